@@ -1,0 +1,34 @@
+using System.Text.Json;
+
+namespace Tervalo.Lab;
+
+/// <summary>Reads a content document for a lab command, turning every reading failure into one error line.</summary>
+static class LabDocument
+{
+    public static T? TryRead<T>(string command, string path, TextWriter error) where T : class
+    {
+        try
+        {
+            return TownJson.ReadFile<T>(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            error.WriteLine($"{command}: file not found: {path}");
+        }
+        catch (JsonException ex)
+        {
+            error.WriteLine($"{command}: malformed JSON in {path}: {OneLine(ex.Message)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{command}: cannot read {path}: {OneLine(ex.Message)}");
+        }
+        return null;
+    }
+
+    /// <summary>Tests and scripts read one line per error.</summary>
+    public static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>Stable placeholder for a missing or empty text column.</summary>
+    public static string Text(string? value) => string.IsNullOrEmpty(value) ? "-" : OneLine(value);
+}
