@@ -102,6 +102,11 @@ public sealed partial class EngineHost
             Guard("Start", () => driver.Start(context), drawing: false);
             Loop();
             Guard("Shutdown", driver.Shutdown, drawing: false);
+            if (runner is { Finished: false } && !context.QuitRequested)
+            {
+                EngineLog.Error("the window closed before the script ended");
+                context.Quit(ExitFailure);
+            }
         }
         finally
         {

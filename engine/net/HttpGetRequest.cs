@@ -14,6 +14,7 @@ public sealed class HttpGetRequest : IDisposable
 {
     public const string TimeoutError = "Request timeout";
     public const string AbortedError = "Request aborted";
+    public const string InvalidUrlError = "Invalid URL";
 
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
@@ -37,13 +38,17 @@ public sealed class HttpGetRequest : IDisposable
     bool aborted;
     bool disposed;
 
-    HttpGetRequest(Uri uri, TimeSpan timeout)
+    HttpGetRequest(string url, TimeSpan timeout)
     {
-        Uri = uri;
+        Url = url;
         Timeout = timeout;
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/> that fails with <see cref="TimeoutError"/> after <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/> that fails with <see cref="TimeoutError"/> after <paramref name="timeout"/>.
+    /// A URL that is not absolute http or https (the service address is a setting) gives a request that has
+    /// already failed with <see cref="InvalidUrlError"/>, never an exception.
+    /// </summary>
     public static HttpGetRequest Start(string url, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(url);
@@ -51,15 +56,20 @@ public sealed class HttpGetRequest : IDisposable
         {
             throw new ArgumentOutOfRangeException(nameof(timeout), "The time-out must be positive.");
         }
-        var request = new HttpGetRequest(new Uri(url, UriKind.Absolute), timeout);
-        _ = Task.Run(request.RunAsync);
+        var request = new HttpGetRequest(url, timeout);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            request.Finish(null, InvalidUrlError);
+            return request;
+        }
+        _ = Task.Run(() => request.RunAsync(uri));
         return request;
     }
 
     /// <summary>Whether any network interface is up (the desktop's reachability).</summary>
     public static bool NetworkReachable => NetworkInterface.GetIsNetworkAvailable();
 
-    public Uri Uri { get; }
+    public string Url { get; }
 
     public TimeSpan Timeout { get; }
 
@@ -173,13 +183,13 @@ public sealed class HttpGetRequest : IDisposable
         Abort();
     }
 
-    async Task RunAsync()
+    async Task RunAsync(Uri uri)
     {
         using var timeout = new CancellationTokenSource(Timeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort.Token, timeout.Token);
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, Uri);
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             message.Headers.ExpectContinue = false;
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             TakeHeaders(response);

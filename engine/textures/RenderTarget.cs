@@ -17,6 +17,7 @@ public sealed class RenderTarget : IDisposable
         {
             throw new ArgumentOutOfRangeException(nameof(width), "A render target needs at least 1 × 1 pixels.");
         }
+        Texture.RequireWindow();
         target = Raylib.LoadRenderTexture(width, height);
         if (target.Id == 0)
         {

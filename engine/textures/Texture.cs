@@ -34,6 +34,7 @@ public sealed class Texture : IDisposable
     public static unsafe Texture FromImage(PixelImage image, string name = "", bool mipmaps = false)
     {
         ArgumentNullException.ThrowIfNull(image);
+        RequireWindow();
         var topDown = image.ToTopDown();
         Texture2D texture;
         fixed (byte* data = topDown)
@@ -135,6 +136,15 @@ public sealed class Texture : IDisposable
             Raylib.UnloadTexture(handle);
         }
         handle = default;
+    }
+
+    /// <summary>GPU objects need the window's OpenGL context; without it raylib would crash the process.</summary>
+    internal static void RequireWindow()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("GPU textures need the open window.");
+        }
     }
 
     void EnsureAlive()

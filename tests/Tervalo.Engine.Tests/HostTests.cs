@@ -54,4 +54,11 @@ public class HostTests
         Assert.Null(HostCommandLine.Parse(args, out var error, out _));
         Assert.Equal(expected, error);
     }
+
+    [Fact]
+    public void A_gpu_texture_without_the_window_is_a_clear_error_rather_than_a_crash()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => Tervalo.Engine.Textures.Texture.Create(2, 2));
+        Assert.Equal("GPU textures need the open window.", error.Message);
+    }
 }

@@ -139,4 +139,18 @@ public class HttpGetRequestTests
         Assert.Equal(0, request.Status);
         Assert.False(request.TransportSucceeded);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("maps/manifest.json")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public void A_url_that_is_not_http_fails_at_once_without_an_exception(string url)
+    {
+        using var request = HttpGetRequest.Start(url, Long);
+        Assert.True(request.IsDone);
+        Assert.Equal(HttpGetRequest.InvalidUrlError, request.Error);
+        Assert.Equal(0, request.Status);
+        Assert.Null(request.Body);
+    }
 }
