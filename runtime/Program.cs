@@ -1,10 +1,24 @@
+using Tervalo.Engine.Host;
+
 namespace Tervalo.Runtime;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Tervalo.Engine.TitleWindow.Run("Tervalo");
-        return 0;
+        var options = HostCommandLine.Parse(args, out var error, out var help);
+        if (help)
+        {
+            Console.WriteLine(HostCommandLine.Usage);
+            return EngineHost.ExitOk;
+        }
+        if (options is null)
+        {
+            Console.Error.WriteLine("tervalo: " + error);
+            Console.Error.WriteLine(HostCommandLine.Usage);
+            return EngineHost.ExitBadInput;
+        }
+        // The game's driver object replaces the title card once the app shell exists.
+        return EngineHost.Run(options, new TitleCardDriver("Tervalo"));
     }
 }

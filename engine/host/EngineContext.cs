@@ -1,0 +1,85 @@
+using Tervalo.Engine.Input;
+using Tervalo.Engine.Resources;
+using Tervalo.Engine.Storage;
+using Tervalo.Engine.Textures;
+
+namespace Tervalo.Engine.Host;
+
+/// <summary>What the host offers its driver: time, input, the screen and its canvas fit, settings, the data
+/// folder, resources, end-of-frame work and quitting. Main thread only.</summary>
+public sealed class EngineContext
+{
+    readonly List<Action> endOfFrame = [];
+
+    internal EngineContext(HostOptions options, SettingsStore settings, DataFolder data, ResourceStore resources)
+    {
+        Options = options;
+        Settings = settings;
+        Data = data;
+        Resources = resources;
+    }
+
+    public HostOptions Options { get; }
+
+    public FrameClock Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    /// <summary>Synthetic input, merged into the next frame's device report.</summary>
+    public InputInjector Injector { get; } = new();
+
+    public SettingsStore Settings { get; }
+
+    public DataFolder Data { get; }
+
+    public ResourceStore Resources { get; }
+
+    /// <summary>The window is hidden (batch run): there is no one to look at it.</summary>
+    public bool Headless => Options.Headless;
+
+    public int ScreenWidth { get; internal set; }
+
+    public int ScreenHeight { get; internal set; }
+
+    /// <summary>The 1280 × 720 canvas fitted into the whole window this frame (the desktop's safe area).</summary>
+    public CanvasFit Canvas { get; internal set; }
+
+    public bool HasFocus { get; internal set; } = true;
+
+    public bool IsPaused { get; internal set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Ends the run after the current frame; the driver's shutdown still runs.</summary>
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        ExitCode = exitCode;
+    }
+
+    /// <summary>Runs <paramref name="action"/> once at the end of this frame, after the UI pass, before the buffers swap.</summary>
+    public void AtEndOfFrame(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        endOfFrame.Add(action);
+    }
+
+    /// <summary>
+    /// Captures the whole screen at the end of this frame (after the UI pass) as a picture, rows from the
+    /// bottom, and hands it to <paramref name="onCaptured"/>; null when the capture failed.
+    /// </summary>
+    public void CaptureScreenAtEndOfFrame(Action<PixelImage?> onCaptured)
+    {
+        ArgumentNullException.ThrowIfNull(onCaptured);
+        AtEndOfFrame(() => onCaptured(ScreenCapture.TryCapture()));
+    }
+
+    internal List<Action> TakeEndOfFrameActions()
+    {
+        var actions = new List<Action>(endOfFrame);
+        endOfFrame.Clear();
+        return actions;
+    }
+}

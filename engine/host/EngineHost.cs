@@ -1,0 +1,117 @@
+using Raylib_cs;
+using Tervalo.Engine.Input;
+using Tervalo.Engine.Resources;
+using Tervalo.Engine.Script;
+using Tervalo.Engine.Storage;
+
+namespace Tervalo.Engine.Host;
+
+/// <summary>
+/// Owns the process's one window and runs the frame loop around one <see cref="IEngineDriver"/>.
+/// Escape is the game's Back key, never a quit; closing the window is the shutdown.
+/// Exit codes: 0 after a normal close or quit, 1 when the window cannot open or a script step failed,
+/// 2 for a bad command line or a script that does not parse.
+/// </summary>
+public sealed partial class EngineHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadInput = 2;
+
+    readonly HostOptions options;
+    readonly IEngineDriver driver;
+    readonly EngineContext context;
+    readonly RawInput raw = new();
+    ScriptRunner? runner;
+
+    EngineHost(HostOptions options, IEngineDriver driver)
+    {
+        this.options = options;
+        this.driver = driver;
+        var settings = new SettingsStore(options.ConfigDir ?? AppFolders.ConfigRoot());
+        var data = new DataFolder(AppFolders.DataRoot(options.DataDir));
+        var resources = options.ContentDir is null ? ResourceStore.BesideExecutable() : new ResourceStore(options.ContentDir);
+        context = new EngineContext(options, settings, data, resources);
+    }
+
+    /// <summary>Opens the window, runs the driver until the window closes or a quit, and returns the exit code.</summary>
+    public static int Run(HostOptions options, IEngineDriver driver)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(driver);
+        GameScript? script = null;
+        if (options.ScriptPath is not null)
+        {
+            try
+            {
+                script = ScriptParser.ParseFile(options.ScriptPath);
+            }
+            catch (ScriptException exception)
+            {
+                EngineLog.Error(exception.Message);
+                return ExitBadInput;
+            }
+        }
+        var problem = DisplayProblem(Environment.GetEnvironmentVariable);
+        if (problem is not null)
+        {
+            EngineLog.Error(problem);
+            return ExitFailure;
+        }
+        var host = new EngineHost(options, driver);
+        if (script is not null)
+        {
+            host.runner = new ScriptRunner(script, host.context, driver);
+        }
+        return host.Execute();
+    }
+
+    /// <summary>Why no window can open here, or null. Without an X or Wayland display GLFW would fail deep inside.</summary>
+    public static string? DisplayProblem(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        return string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "no display: DISPLAY is not set, so no window can open (run under xvfb-run for a virtual display)"
+            : null;
+    }
+
+    int Execute()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        if (options.Headless)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            EngineLog.Error("the window could not be opened (no usable display or OpenGL 3.3)");
+            return ExitFailure;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(options.TargetFps);
+            context.Time.Start();
+            MeasureScreen();
+            Guard("Start", () => driver.Start(context), drawing: false);
+            Loop();
+            Guard("Shutdown", driver.Shutdown, drawing: false);
+            if (runner is { Finished: false } && !context.QuitRequested)
+            {
+                EngineLog.Error("the window closed before the script ended");
+                context.Quit(ExitFailure);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return context.ExitCode;
+    }
+}

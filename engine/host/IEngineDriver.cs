@@ -1,0 +1,47 @@
+namespace Tervalo.Engine.Host;
+
+/// <summary>
+/// The one object the host calls. Every callback has an empty default, so a driver implements what it needs.
+/// Order per frame: <see cref="Frame"/> (update and 3D drawing), <see cref="LateFrame"/>, <see cref="OnGui"/>
+/// (the immediate-mode UI pass), all inside one BeginDrawing/EndDrawing. An exception in any callback is
+/// logged with its stack and the loop goes on.
+/// </summary>
+public interface IEngineDriver
+{
+    /// <summary>Once, after the window exists and before the first frame.</summary>
+    void Start(EngineContext engine)
+    {
+    }
+
+    void Frame()
+    {
+    }
+
+    void LateFrame()
+    {
+    }
+
+    void OnGui()
+    {
+    }
+
+    /// <summary>The window gained (true) or lost (false) input focus.</summary>
+    void FocusChanged(bool focused)
+    {
+    }
+
+    /// <summary>The window was minimised (true) or restored (false).</summary>
+    void PauseChanged(bool paused)
+    {
+    }
+
+    /// <summary>The system is short of memory. The desktop host never reports it.</summary>
+    void LowMemory()
+    {
+    }
+
+    /// <summary>Once, when the window closes or a quit was asked for, before the window goes away.</summary>
+    void Shutdown()
+    {
+    }
+}

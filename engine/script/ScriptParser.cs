@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tervalo.Engine.Script;
+
+/// <summary>
+/// Reads the text of a scripted run, one step per line:
+/// <c>wait N</c> (frames), <c>waits S</c> (seconds), <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 S</c> (canvas units,
+/// S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>quit</c>.
+/// Blank lines and lines starting with # are skipped. Numbers are invariant ("0.5"). Any other line is an
+/// error naming its line.
+/// </summary>
+public static class ScriptParser
+{
+    public static GameScript ParseFile(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException("cannot read the script " + path + ": " + exception.Message, exception);
+        }
+        return Parse(text, path);
+    }
+
+    public static GameScript Parse(string text, string source = "script")
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (var index = 0; index < lines.Length; index++)
+        {
+            var line = lines[index].TrimEnd('\r').Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+            steps.Add(ParseLine(line, index + 1, source));
+        }
+        return new GameScript(source, steps);
+    }
+
+    static ScriptStep ParseLine(string line, int number, string source)
+    {
+        var space = line.IndexOfAny([' ', '\t']);
+        var verb = space < 0 ? line : line[..space];
+        var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+        var args = rest.Length == 0 ? [] : rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        ScriptException Fail(string problem) => new(source, number, problem);
+        switch (verb)
+        {
+            case "wait":
+                Expect(args, 1, "wait needs a number of frames", Fail);
+                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                {
+                    throw Fail("wait needs a whole number of frames, not \"" + args[0] + "\"");
+                }
+                return new ScriptStep(ScriptStepKind.Wait, number) { Frames = frames };
+            case "waits":
+                Expect(args, 1, "waits needs a number of seconds", Fail);
+                return new ScriptStep(ScriptStepKind.WaitSeconds, number) { Seconds = Seconds(args[0], Fail) };
+            case "tap":
+                Expect(args, 2, "tap needs X Y in canvas units", Fail);
+                return new ScriptStep(ScriptStepKind.Tap, number) { From = Point(args, 0, Fail) };
+            case "drag":
+                Expect(args, 5, "drag needs X1 Y1 X2 Y2 S (canvas units, seconds)", Fail);
+                return new ScriptStep(ScriptStepKind.Drag, number)
+                {
+                    From = Point(args, 0, Fail),
+                    To = Point(args, 2, Fail),
+                    Seconds = Seconds(args[4], Fail),
+                };
+            case "key":
+                Expect(args, 1, "key needs a key name", Fail);
+                return new ScriptStep(ScriptStepKind.Key, number)
+                {
+                    Key = KeyNamed(args[0]) ?? throw Fail("unknown key \"" + args[0] + "\""),
+                };
+            case "type":
+                if (rest.Length == 0)
+                {
+                    throw Fail("type needs the text to type");
+                }
+                return new ScriptStep(ScriptStepKind.Type, number) { Text = rest };
+            case "shot":
+                return new ScriptStep(ScriptStepKind.Shot, number) { Text = FileName(rest, ".png", "shot", Fail) };
+            case "dump":
+                return new ScriptStep(ScriptStepKind.Dump, number) { Text = FileName(rest, ".json", "dump", Fail) };
+            case "quit":
+                Expect(args, 0, "quit takes nothing", Fail);
+                return new ScriptStep(ScriptStepKind.Quit, number);
+            default:
+                throw Fail("unknown step \"" + verb + "\"");
+        }
+    }
+
+    /// <summary>The raylib key for a script's key name: raylib's names in any case ("Escape", "f1", "a",
+    /// "One" or "1"), plus "Back" and "Esc" for Escape and "Return" for Enter.</summary>
+    public static KeyboardKey? KeyNamed(string name)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
+        {
+            return KeyboardKey.Zero + (name[0] - '0');
+        }
+        switch (name.ToLowerInvariant())
+        {
+            case "back" or "esc":
+                return KeyboardKey.Escape;
+            case "return":
+                return KeyboardKey.Enter;
+        }
+        // Enum parsing also takes numbers ("65"); only names count here.
+        if (name.Length == 0 || !char.IsAsciiLetter(name[0]))
+        {
+            return null;
+        }
+        return Enum.TryParse<KeyboardKey>(name, ignoreCase: true, out var key) && key != KeyboardKey.Null ? key : null;
+    }
+
+    static void Expect(string[] args, int count, string problem, Func<string, ScriptException> fail)
+    {
+        if (args.Length != count)
+        {
+            throw fail(problem);
+        }
+    }
+
+    static Vector2 Point(string[] args, int at, Func<string, ScriptException> fail) =>
+        new(Number(args[at], fail), Number(args[at + 1], fail));
+
+    static float Number(string text, Func<string, ScriptException> fail)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            throw fail("\"" + text + "\" is not a number");
+        }
+        return value;
+    }
+
+    static double Seconds(string text, Func<string, ScriptException> fail)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value < 0)
+        {
+            throw fail("\"" + text + "\" is not a number of seconds");
+        }
+        return value;
+    }
+
+    static string FileName(string rest, string extension, string verb, Func<string, ScriptException> fail)
+    {
+        if (!rest.EndsWith(extension, StringComparison.OrdinalIgnoreCase) || rest.Length == extension.Length)
+        {
+            throw fail(verb + " needs a file name ending in " + extension);
+        }
+        return rest;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Tervalo.Engine.Host;
+
+namespace Tervalo.Engine.Script;
+
+/// <summary>
+/// Plays a script, one step after the other, at the start of each frame (before the driver runs).
+/// Timing: <c>wait N</c> takes N frames; <c>waits S</c> the frames until S seconds have passed; <c>tap</c>
+/// presses in one frame and releases in the next; <c>drag</c> presses, moves each frame along the line by
+/// the time elapsed and releases in the frame after it arrives; <c>key</c> holds a key for one frame;
+/// <c>type</c> delivers its text in one frame; <c>shot</c> and <c>dump</c> act at the end of their frame,
+/// after the UI pass. After <c>quit</c> or the last step the run ends: exit code 0, or 1 when a shot or dump
+/// failed. Input goes through the host's <see cref="Input.InputInjector"/>, the same path as real input.
+/// </summary>
+public sealed partial class ScriptRunner
+{
+    readonly GameScript script;
+    readonly EngineContext engine;
+    readonly IEngineDriver driver;
+    int index;
+    int tick;
+    double stepStart;
+    bool dragArrived;
+    bool dragReleased;
+
+    public ScriptRunner(GameScript script, EngineContext engine, IEngineDriver driver)
+    {
+        this.script = script;
+        this.engine = engine;
+        this.driver = driver;
+    }
+
+    /// <summary>A shot or dump could not be written; the run ends with exit code 1.</summary>
+    public bool Failed { get; private set; }
+
+    public bool Finished => index >= script.Steps.Count;
+
+    public void BeforeFrame()
+    {
+        while (true)
+        {
+            if (Finished)
+            {
+                engine.Quit(Failed ? EngineHost.ExitFailure : EngineHost.ExitOk);
+                return;
+            }
+            var step = script.Steps[index];
+            if (tick == 0)
+            {
+                stepStart = engine.Time.UnscaledTime;
+            }
+            if (Perform(step))
+            {
+                tick++;
+                return;
+            }
+            index++;
+            tick = 0;
+        }
+    }
+
+    /// <summary>Does this frame's part of the step; false when the step is over and the next may run in this frame.</summary>
+    bool Perform(ScriptStep step)
+    {
+        var injector = engine.Injector;
+        switch (step.Kind)
+        {
+            case ScriptStepKind.Wait:
+                return tick < step.Frames;
+            case ScriptStepKind.WaitSeconds:
+                return engine.Time.UnscaledTime - stepStart < step.Seconds;
+            case ScriptStepKind.Tap:
+                if (tick == 0)
+                {
+                    injector.PointerDown(ToWindow(step.From));
+                    return true;
+                }
+                if (tick == 1)
+                {
+                    injector.PointerUp();
+                    return true;
+                }
+                return false;
+            case ScriptStepKind.Drag:
+                return Drag(step);
+            case ScriptStepKind.Key:
+                if (tick == 0)
+                {
+                    injector.KeyDown(step.Key);
+                    return true;
+                }
+                if (tick == 1)
+                {
+                    injector.KeyUp(step.Key);
+                    return true;
+                }
+                return false;
+            case ScriptStepKind.Type:
+                if (tick == 0)
+                {
+                    injector.Type(step.Text);
+                    return true;
+                }
+                return false;
+            case ScriptStepKind.Shot:
+                if (tick == 0)
+                {
+                    engine.CaptureScreenAtEndOfFrame(image => WriteShot(step, image));
+                    return true;
+                }
+                return false;
+            case ScriptStepKind.Dump:
+                if (tick == 0)
+                {
+                    engine.AtEndOfFrame(() => WriteDump(step));
+                    return true;
+                }
+                return false;
+            case ScriptStepKind.Quit:
+                index = script.Steps.Count;
+                engine.Quit(Failed ? EngineHost.ExitFailure : EngineHost.ExitOk);
+                return true;
+            default:
+                throw new InvalidOperationException("Unhandled step " + step.Kind);
+        }
+    }
+
+    bool Drag(ScriptStep step)
+    {
+        var injector = engine.Injector;
+        if (tick == 0)
+        {
+            injector.PointerDown(ToWindow(step.From));
+            dragArrived = false;
+            dragReleased = false;
+            return true;
+        }
+        if (!dragArrived)
+        {
+            var elapsed = engine.Time.UnscaledTime - stepStart;
+            var t = step.Seconds <= 0 ? 1.0 : Math.Clamp(elapsed / step.Seconds, 0.0, 1.0);
+            dragArrived = t >= 1.0;
+            injector.PointerMove(ToWindow(dragArrived ? step.To : Vector2.Lerp(step.From, step.To, (float)t)));
+            return true;
+        }
+        if (!dragReleased)
+        {
+            injector.PointerUp();
+            dragReleased = true;
+            return true;
+        }
+        return false;
+    }
+
+    Vector2 ToWindow(Vector2 canvas) => engine.Canvas.CanvasToWindow(canvas);
+
+    void Fail(ScriptStep step, string problem)
+    {
+        Failed = true;
+        EngineLog.Error(script.Source + ":" + step.Line + ": " + problem);
+    }
+}

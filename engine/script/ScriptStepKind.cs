@@ -1,0 +1,31 @@
+namespace Tervalo.Engine.Script;
+
+public enum ScriptStepKind
+{
+    /// <summary><c>wait N</c>: N frames.</summary>
+    Wait,
+
+    /// <summary><c>waits S</c>: S seconds of real time.</summary>
+    WaitSeconds,
+
+    /// <summary><c>tap X Y</c>: press and release at a canvas point.</summary>
+    Tap,
+
+    /// <summary><c>drag X1 Y1 X2 Y2 S</c>: press, move over S seconds, release.</summary>
+    Drag,
+
+    /// <summary><c>key NAME</c>: press and release a key.</summary>
+    Key,
+
+    /// <summary><c>type TEXT</c>: type the rest of the line.</summary>
+    Type,
+
+    /// <summary><c>shot FILE.png</c>: capture the screen at the end of the frame.</summary>
+    Shot,
+
+    /// <summary><c>dump FILE.json</c>: write the state at the end of the frame.</summary>
+    Dump,
+
+    /// <summary><c>quit</c>: end the run.</summary>
+    Quit,
+}

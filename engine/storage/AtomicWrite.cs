@@ -1,0 +1,54 @@
+namespace Tervalo.Engine.Storage;
+
+/// <summary>
+/// Writes a file so that a crash or a full disk never leaves a half-written target: the bytes go to a fresh
+/// temporary file beside the target, are flushed to disk, then renamed over it. The engine keeps its own copy
+/// of this small routine because it must not depend on the game's core.
+/// </summary>
+public static class AtomicWrite
+{
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var buffer = bytes.ToArray();
+        Write(path, stream => stream.Write(buffer));
+    }
+
+    /// <summary>Runs <paramref name="writer"/> on a temporary file and replaces <paramref name="path"/> with it.</summary>
+    public static void Write(string path, Action<Stream> writer)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(writer);
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full) ?? throw new ArgumentException("The path has no folder.", nameof(path));
+        Directory.CreateDirectory(directory);
+        var temp = Path.Combine(directory, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                writer(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using Raylib_cs;
+using StbImageSharp;
+
+namespace Tervalo.Engine.Textures;
+
+/// <summary>PNG and JPEG decoding (StbImageSharp) and PNG encoding (raylib's encoder, which needs no window).</summary>
+public static class ImageCodec
+{
+    /// <summary>Decodes a PNG or JPEG picture, or returns null for anything else, a damaged file or one too large.</summary>
+    public static PixelImage? TryDecode(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!IsPng(bytes) && !IsJpeg(bytes))
+        {
+            return null;
+        }
+        try
+        {
+            // The header's size is checked before the decoder allocates the pixels.
+            using (var header = new MemoryStream(bytes, writable: false))
+            {
+                var info = ImageInfo.FromStream(header);
+                if (info is null || info.Value.Width < 1 || info.Value.Height < 1
+                    || (long)info.Value.Width * info.Value.Height > PixelImage.MaxPixels)
+                {
+                    return null;
+                }
+            }
+            var result = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            return PixelImage.FromTopDown(result.Width, result.Height, result.Data);
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+
+    public static bool IsPng(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G'
+        && bytes[4] == 0x0D && bytes[5] == 0x0A && bytes[6] == 0x1A && bytes[7] == 0x0A;
+
+    public static bool IsJpeg(ReadOnlySpan<byte> bytes) => bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
+
+    /// <summary>Encodes the picture as an RGBA PNG (the file's first row is the picture's top row).</summary>
+    public static unsafe byte[] EncodePng(PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var topDown = image.ToTopDown();
+        fixed (byte* data = topDown)
+        {
+            var native = new Image
+            {
+                Data = data,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            sbyte* fileType = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            int size;
+            var encoded = Raylib.ExportImageToMemory(native, fileType, &size);
+            if (encoded is null || size <= 0)
+            {
+                throw new InvalidOperationException("The PNG encoder failed.");
+            }
+            try
+            {
+                return new ReadOnlySpan<byte>(encoded, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(encoded);
+            }
+        }
+    }
+
+    /// <summary>Encodes the picture as PNG and writes it through a temporary file and a rename.</summary>
+    public static void WritePng(string path, PixelImage image) => Storage.AtomicWrite.WriteAllBytes(path, EncodePng(image));
+}

@@ -1,0 +1,157 @@
+using Raylib_cs;
+
+namespace Tervalo.Engine.Textures;
+
+/// <summary>
+/// A GPU texture filled from the CPU. Pictures come in with rows from the bottom and are flipped once on
+/// upload, so the picture's top row is drawn at the top. Needs the window; dispose before it closes.
+/// </summary>
+public sealed class Texture : IDisposable
+{
+    Texture2D handle;
+
+    Texture(Texture2D handle, string name)
+    {
+        this.handle = handle;
+        Name = name;
+    }
+
+    public string Name { get; set; }
+
+    public int Width => handle.Width;
+
+    public int Height => handle.Height;
+
+    /// <summary>The raylib texture, for drawing.</summary>
+    public Texture2D Handle => handle;
+
+    /// <summary>False once disposed (or when the upload failed).</summary>
+    public bool IsAlive => handle.Id != 0;
+
+    public bool HasMipmaps => handle.Mipmaps > 1;
+
+    /// <summary>Uploads <paramref name="image"/>; with <paramref name="mipmaps"/> the full mip chain is built.</summary>
+    public static unsafe Texture FromImage(PixelImage image, string name = "", bool mipmaps = false)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        RequireWindow();
+        var topDown = image.ToTopDown();
+        Texture2D texture;
+        fixed (byte* data = topDown)
+        {
+            texture = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = data,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        if (texture.Id == 0)
+        {
+            throw new InvalidOperationException("The texture \"" + name + "\" could not be created.");
+        }
+        var result = new Texture(texture, name);
+        if (mipmaps)
+        {
+            result.GenerateMipmaps();
+        }
+        return result;
+    }
+
+    /// <summary>A transparent texture of the given size.</summary>
+    public static Texture Create(int width, int height, string name = "", bool mipmaps = false) =>
+        FromImage(new PixelImage(width, height), name, mipmaps);
+
+    /// <summary>Replaces the pixels (same size); the mip chain is rebuilt when the texture has one.</summary>
+    public unsafe void Upload(PixelImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        EnsureAlive();
+        if (image.Width != Width || image.Height != Height)
+        {
+            throw new ArgumentException("The picture is " + image.Width + " × " + image.Height + ", the texture " + Width + " × " + Height + ".", nameof(image));
+        }
+        var topDown = image.ToTopDown();
+        fixed (byte* data = topDown)
+        {
+            Raylib.UpdateTexture(handle, data);
+        }
+        if (HasMipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref handle);
+        }
+    }
+
+    public void GenerateMipmaps()
+    {
+        EnsureAlive();
+        Raylib.GenTextureMipmaps(ref handle);
+    }
+
+    /// <summary>Point, bilinear or trilinear sampling (trilinear needs mipmaps).</summary>
+    public void SetFilter(TextureFilter filter)
+    {
+        EnsureAlive();
+        Raylib.SetTextureFilter(handle, filter);
+    }
+
+    /// <summary>Anisotropic filtering of the given level (1 turns it off), on top of the filter already set.</summary>
+    public void SetAnisotropy(int level)
+    {
+        EnsureAlive();
+        Rlgl.TextureParameters(handle.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, Math.Max(1, level));
+    }
+
+    public void SetWrap(TextureWrap wrap)
+    {
+        EnsureAlive();
+        Raylib.SetTextureWrap(handle, wrap);
+    }
+
+    /// <summary>Reads the pixels back from the GPU, rows from the bottom.</summary>
+    public unsafe PixelImage ReadPixels()
+    {
+        EnsureAlive();
+        var image = Raylib.LoadImageFromTexture(handle);
+        try
+        {
+            if (image.Data is null)
+            {
+                throw new InvalidOperationException("The texture \"" + Name + "\" could not be read back.");
+            }
+            return PixelImage.FromTopDown(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (handle.Id != 0 && Raylib.IsWindowReady())
+        {
+            Raylib.UnloadTexture(handle);
+        }
+        handle = default;
+    }
+
+    /// <summary>GPU objects need the window's OpenGL context; without it raylib would crash the process.</summary>
+    internal static void RequireWindow()
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("GPU textures need the open window.");
+        }
+    }
+
+    void EnsureAlive()
+    {
+        if (handle.Id == 0)
+        {
+            throw new ObjectDisposedException("Texture " + Name);
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using Raylib_cs;
+using Tervalo.Engine.Textures;
+
+namespace Tervalo.Engine.Tests;
+
+public class ImageCodecTests
+{
+    static readonly Color Red = new(255, 0, 0, 255);
+    static readonly Color Blue = new(0, 0, 255, 255);
+
+    [Fact]
+    public void A_png_keeps_the_bottom_row_at_the_bottom_of_the_file()
+    {
+        var picture = new PixelImage(3, 2);
+        picture.SetPixel(0, 0, Red);
+        picture.SetPixel(2, 1, Blue);
+
+        var png = ImageCodec.EncodePng(picture);
+
+        // StbImageSharp reads files top-down: the picture's top row (y = 1) comes first.
+        var file = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((3, 2), (file.Width, file.Height));
+        Assert.Equal([0, 0, 255, 255], file.Data[8..12]);
+        Assert.Equal([255, 0, 0, 255], file.Data[12..16]);
+        var back = ImageCodec.TryDecode(png);
+        Assert.NotNull(back);
+        Assert.Equal(picture.Pixels, back.Pixels);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { })]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0, 0 })]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0x7F, 0xFF, 0xFF, 0xFF, 0x7F, 0xFF, 0xFF, 0xFF, 8, 6, 0, 0, 0 })]
+    public void Bytes_that_are_no_whole_picture_decode_to_none(byte[] bytes)
+    {
+        Assert.Null(ImageCodec.TryDecode(bytes));
+    }
+
+    [Fact]
+    public void Crop_counts_its_corner_from_the_bottom_left()
+    {
+        var picture = new PixelImage(4, 4);
+        picture.SetPixel(1, 2, Red);
+        var block = picture.Crop(1, 2, 2, 2);
+        Assert.Equal(Red, block.GetPixel(0, 0));
+        Assert.Equal(new Color(0, 0, 0, 0), block.GetPixel(1, 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => picture.Crop(3, 3, 2, 1));
+    }
+}

@@ -1,0 +1,22 @@
+using Tervalo.Engine.Host;
+
+namespace Tervalo.Engine.Tests;
+
+/// <summary>Collects the engine log while alive. Tests that read the log share one collection, so they never overlap.</summary>
+sealed class LogCapture : IDisposable
+{
+    readonly StringWriter writer = new();
+
+    public LogCapture() => EngineLog.RedirectTo(writer);
+
+    public string Text => writer.ToString();
+
+    public void Dispose() => EngineLog.RedirectTo(null);
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SerialCollection
+{
+    /// <summary>Tests that redirect the process-wide log or open the process's one window.</summary>
+    public const string Name = "serial";
+}

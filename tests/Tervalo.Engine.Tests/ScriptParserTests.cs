@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using Tervalo.Engine.Script;
+
+namespace Tervalo.Engine.Tests;
+
+public class ScriptParserTests
+{
+    [Fact]
+    public void Every_step_kind_parses_and_comments_and_blank_lines_are_skipped()
+    {
+        var script = ScriptParser.Parse(string.Join("\r\n",
+            "# a comment",
+            "",
+            "wait 3",
+            "  waits 0.25  ",
+            "tap 640 360.5",
+            "drag 10 20 30 40 1.5",
+            "key Escape",
+            "key f1",
+            "key 2",
+            "type Città  di   Milano",
+            "shot out/first shot.png",
+            "dump state.JSON",
+            "quit"));
+
+        Assert.Equal(
+            [
+                new ScriptStep(ScriptStepKind.Wait, 3) { Frames = 3 },
+                new ScriptStep(ScriptStepKind.WaitSeconds, 4) { Seconds = 0.25 },
+                new ScriptStep(ScriptStepKind.Tap, 5) { From = new Vector2(640, 360.5f) },
+                new ScriptStep(ScriptStepKind.Drag, 6) { From = new Vector2(10, 20), To = new Vector2(30, 40), Seconds = 1.5 },
+                new ScriptStep(ScriptStepKind.Key, 7) { Key = KeyboardKey.Escape },
+                new ScriptStep(ScriptStepKind.Key, 8) { Key = KeyboardKey.F1 },
+                new ScriptStep(ScriptStepKind.Key, 9) { Key = KeyboardKey.Two },
+                new ScriptStep(ScriptStepKind.Type, 10) { Text = "Città  di   Milano" },
+                new ScriptStep(ScriptStepKind.Shot, 11) { Text = "out/first shot.png" },
+                new ScriptStep(ScriptStepKind.Dump, 12) { Text = "state.JSON" },
+                new ScriptStep(ScriptStepKind.Quit, 13),
+            ],
+            script.Steps);
+    }
+
+    [Theory]
+    [InlineData("jump 3", 1, "unknown step \"jump\"")]
+    [InlineData("wait 1\n\n# c\nWAIT 2", 4, "unknown step \"WAIT\"")]
+    [InlineData("wait", 1, "wait needs a number of frames")]
+    [InlineData("wait -1", 1, "wait needs a whole number of frames, not \"-1\"")]
+    [InlineData("wait 1.5", 1, "wait needs a whole number of frames, not \"1.5\"")]
+    [InlineData("waits soon", 1, "\"soon\" is not a number of seconds")]
+    [InlineData("waits -0.5", 1, "\"-0.5\" is not a number of seconds")]
+    [InlineData("tap 1", 1, "tap needs X Y in canvas units")]
+    [InlineData("tap 1,5 2", 1, "\"1,5\" is not a number")]
+    [InlineData("tap NaN 2", 1, "\"NaN\" is not a number")]
+    [InlineData("drag 1 2 3 4", 1, "drag needs X1 Y1 X2 Y2 S (canvas units, seconds)")]
+    [InlineData("drag 1 2 3 4 ∞", 1, "\"∞\" is not a number of seconds")]
+    [InlineData("key Hyperspace", 1, "unknown key \"Hyperspace\"")]
+    [InlineData("key 65", 1, "unknown key \"65\"")]
+    [InlineData("key", 1, "key needs a key name")]
+    [InlineData("type", 1, "type needs the text to type")]
+    [InlineData("shot screen.jpg", 1, "shot needs a file name ending in .png")]
+    [InlineData("shot .png", 1, "shot needs a file name ending in .png")]
+    [InlineData("dump", 1, "dump needs a file name ending in .json")]
+    [InlineData("quit now", 1, "quit takes nothing")]
+    public void A_bad_line_is_an_error_naming_its_line(string text, int line, string problem)
+    {
+        var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text, "run.txt"));
+        Assert.Equal(line, error.Line);
+        Assert.Equal(problem, error.Problem);
+        Assert.Equal("run.txt:" + line + ": " + problem, error.Message);
+    }
+
+    [Theory]
+    [InlineData("Back", KeyboardKey.Escape)]
+    [InlineData("esc", KeyboardKey.Escape)]
+    [InlineData("Return", KeyboardKey.Enter)]
+    [InlineData("space", KeyboardKey.Space)]
+    [InlineData("W", KeyboardKey.W)]
+    [InlineData("0", KeyboardKey.Zero)]
+    [InlineData("Left", KeyboardKey.Left)]
+    public void Key_names_are_raylibs_in_any_case_with_a_few_aliases(string name, KeyboardKey key)
+    {
+        Assert.Equal(key, ScriptParser.KeyNamed(name));
+    }
+
+    [Fact]
+    public void A_script_file_that_cannot_be_read_is_a_script_error()
+    {
+        var error = Assert.Throws<ScriptException>(() => ScriptParser.ParseFile("/no/such/script.txt"));
+        Assert.StartsWith("cannot read the script /no/such/script.txt", error.Message);
+    }
+}
