@@ -269,6 +269,15 @@ public sealed class TownDesktopPlatformTests : IDisposable
     public void Machines_under_3901_MB_count_as_low_on_memory(int memoryMb, bool low) =>
         Assert.Equal(low, Create(memoryMb: memoryMb).IsLowRamDevice());
 
+    [Theory]
+    [InlineData("MemTotal:       16316412 kB\nMemFree:         1000 kB\n", 15933)]
+    [InlineData("MemFree:         1000 kB\nMemTotal:    3993600 kB", 3900)]
+    [InlineData("MemFree:         1000 kB\n", 0)]
+    [InlineData("MemTotal: lots\n", 0)]
+    [InlineData("MemTotal: 4096 MB\n", 0)]
+    public void The_machine_memory_is_read_from_meminfo(string meminfo, int expectedMb) =>
+        Assert.Equal(expectedMb, TownMachineMemory.ParseMemTotalMb(meminfo));
+
     [Fact]
     public void The_desktop_display_is_the_whole_window()
     {
