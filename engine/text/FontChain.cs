@@ -1,10 +1,13 @@
+using System.Collections.Concurrent;
+
 namespace Tervalo.Engine.Text;
 
-/// <summary>An ordered list of faces; each codepoint is drawn with the first face that has it.</summary>
+/// <summary>An ordered list of faces; each codepoint is drawn with the first face that has it. Safe to share
+/// between threads (measuring may run off the main thread).</summary>
 public sealed class FontChain
 {
     private readonly FontFace[] faces;
-    private readonly Dictionary<int, (int Face, int Glyph)> resolved = new();
+    private readonly ConcurrentDictionary<int, (int Face, int Glyph)> resolved = new();
 
     public FontChain(IEnumerable<FontFace> faces)
     {

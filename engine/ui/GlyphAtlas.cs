@@ -32,7 +32,7 @@ public sealed class GlyphAtlas : IDisposable
     /// <summary>Rasterises and uploads the codepoints not cached yet.</summary>
     public void Ensure(FontFace face, int size, IReadOnlyCollection<int> codepoints)
     {
-        List<int>? missing = null;
+        HashSet<int>? missing = null;
         foreach (var cp in codepoints)
             if (!glyphs.ContainsKey((face.Id, size, cp))) (missing ??= new()).Add(cp);
         if (missing == null) return;

@@ -11,14 +11,15 @@ public sealed class RaylibWindowCollection;
 [Collection("RaylibWindow")]
 public class UiWindowTests
 {
-    private const int W = 1280, H = 720;
-
-    [Fact]
-    public void The_test_page_draws_text_boxes_and_clips_where_it_should()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)] // canvas scale 1.5: glyphs are rasterised at the larger size, not stretched
+    [InlineData(1000, 720)] // scale 0.78125, with bleed above and below
+    public void The_test_page_draws_text_boxes_and_clips_where_it_should(int W, int H)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
             "window tests need an X display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
-        var png = Path.Combine(AppContext.BaseDirectory, "ui-testpage.png");
+        var png = Path.Combine(AppContext.BaseDirectory, W == 1280 ? "ui-testpage.png" : $"ui-testpage-{W}x{H}.png");
         var font = UiFont.Default;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -51,7 +52,8 @@ public class UiWindowTests
         var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(W, image.Width);
         Assert.Equal(H, image.Height);
-        var px = new Pixels(image);
+        var fit = CanvasFit.ForWindow(W, H);
+        var px = new Pixels(image, fit);
         var paper = UiTestPage.Paper.ToRaylib();
 
         // Ink where the bold title is, in its first line.
@@ -67,9 +69,9 @@ public class UiWindowTests
 
         // The card: white inside, paper beyond its rounded corner, keyline on its edge.
         var card = UiTestPage.CardRect;
-        Assert.Equal(new Color(255, 255, 255, 255), px.At((int)card.X + 40, (int)card.YMax - 30));
+        Assert.Equal(new Color(255, 255, 255, 255), px.At(card.X + 40, card.YMax - 30));
         Assert.Equal(0, px.CountDifferent(new UiRect(card.X, card.Y, 4, 4), paper));
-        Assert.NotEqual(paper, px.At((int)card.X, (int)card.Center.Y));
+        Assert.NotEqual(paper, px.At(card.X + 0.5f / fit.Scale, card.Center.Y));
 
         // The paragraph wraps onto several lines, each with ink.
         var para = gui2.LayoutFor(UiTestPage.Paragraph, UiTestPage.ParagraphRect.Width, new GuiStyle { FontSize = 19, WordWrap = true });
@@ -81,22 +83,30 @@ public class UiWindowTests
         }
     }
 
-    private sealed class Pixels(StbImageSharp.ImageResult img)
+    /// <summary>Screenshot pixels addressed in canvas units.</summary>
+    private sealed class Pixels(StbImageSharp.ImageResult img, CanvasFit fit)
     {
-        public Color At(int x, int y)
+        public Color At(float canvasX, float canvasY)
+        {
+            var w = fit.CanvasToWindow(new System.Numerics.Vector2(canvasX, canvasY));
+            return Raw((int)w.X, (int)w.Y);
+        }
+
+        private Color Raw(int x, int y)
         {
             var o = (y * img.Width + x) * 4;
             return new Color(img.Data[o], img.Data[o + 1], img.Data[o + 2], img.Data[o + 3]);
         }
 
-        /// <summary>Pixels in the rectangle farther than a little from the colour on any channel.</summary>
-        public int CountDifferent(UiRect r, Color c)
+        /// <summary>Window pixels inside the canvas rectangle farther than a little from the colour on any channel.</summary>
+        public int CountDifferent(UiRect canvas, Color c)
         {
+            var r = UiTransform.Bounds(canvas, fit.Matrix);
             var n = 0;
-            for (var y = (int)r.Y; y < (int)r.YMax; y++)
-            for (var x = (int)r.X; x < (int)r.XMax; x++)
+            for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
+            for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
             {
-                var p = At(x, y);
+                var p = Raw(x, y);
                 if (Math.Abs(p.R - c.R) > 6 || Math.Abs(p.G - c.G) > 6 || Math.Abs(p.B - c.B) > 6) n++;
             }
             return n;
