@@ -17,6 +17,6 @@ sealed class LogCapture : IDisposable
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SerialCollection
 {
-    /// <summary>Tests that redirect the process-wide log or open the process's one window.</summary>
+    /// <summary>Tests that redirect the process-wide log (window tests have their own serial collection).</summary>
     public const string Name = "serial";
 }
