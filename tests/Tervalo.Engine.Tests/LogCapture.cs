@@ -2,7 +2,7 @@ using Tervalo.Engine.Host;
 
 namespace Tervalo.Engine.Tests;
 
-/// <summary>Collects the engine log while alive. Tests that read the log share one collection, so they never overlap.</summary>
+/// <summary>Collects the engine log while alive. Tests that read the log run in a non-parallel collection (this one or the window tests'), so they never overlap.</summary>
 sealed class LogCapture : IDisposable
 {
     readonly StringWriter writer = new();
