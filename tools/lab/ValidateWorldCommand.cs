@@ -1,6 +1,9 @@
 namespace Tervalo.Lab;
 
-/// <summary><c>lab validate-world FILE</c>: reads a world document and prints a one-line summary.</summary>
+/// <summary>
+/// <c>lab validate-world FILE</c>: reads and validates a world document; prints <c>OK</c> and a one-line
+/// summary, or the first validation message and exits with 1.
+/// </summary>
 public sealed class ValidateWorldCommand : ILabCommand
 {
     public string Name => "validate-world";
@@ -17,6 +20,15 @@ public sealed class ValidateWorldCommand : ILabCommand
         var town = LabDocument.TryRead<TownDefinition>(Name, args[0], error);
         if (town is null)
         {
+            return 1;
+        }
+        try
+        {
+            town.Validate();
+        }
+        catch (ArgumentException ex)
+        {
+            output.WriteLine(LabDocument.OneLine(ex.Message));
             return 1;
         }
         output.WriteLine($"OK {Summary(town)}");

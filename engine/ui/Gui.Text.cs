@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tervalo.Engine.Text;
+
+namespace Tervalo.Engine.Ui;
+
+public sealed partial class Gui
+{
+    private readonly Dictionary<(UiFont, string, float, bool, float), TextLayout> layoutCache = new();
+
+    /// <summary>
+    /// Draws a text in the rectangle with the style: wrapped at the rectangle's inner width when the style wraps,
+    /// placed by its alignment inside the padding, clipped at the rectangle when the style clips. The colour is the
+    /// style's text colour times <see cref="ContentColor"/> times <see cref="Color"/>. Repaint only.
+    /// </summary>
+    public void Label(UiRect rect, string? text, GuiStyle style)
+    {
+        if (!IsRepaint || Renderer == null || string.IsNullOrEmpty(text)) return;
+        var layout = LayoutFor(text, rect.Width, style);
+        var inner = rect.Inset(style.Padding);
+        var (origin, lineX) = Place(layout, inner, style.Alignment);
+        var clip = CurrentClip;
+        if (style.Clip) clip = ClipMath.Push(rect, Matrix, clip);
+        Renderer.DrawText(new UiTextRun(Matrix, layout, origin, lineX, style.TextColor * ContentColor * Color, clip));
+    }
+
+    /// <summary>One-line size (explicit line breaks only), padding included.</summary>
+    public Vector2 CalcSize(string? text, GuiStyle style)
+    {
+        var layout = Cached(style.Font ?? Font, text ?? "", style.EffectiveSize, style.Bold, float.PositiveInfinity);
+        return new Vector2(layout.Width + style.Padding.Horizontal, layout.Height + style.Padding.Vertical);
+    }
+
+    /// <summary>Height in a rectangle of this width (wrapped when the style wraps), padding included.</summary>
+    public float CalcHeight(string? text, float width, GuiStyle style) =>
+        LayoutFor(text ?? "", width, style).Height + style.Padding.Vertical;
+
+    /// <summary>The layout a label of this width would draw.</summary>
+    public TextLayout LayoutFor(string? text, float width, GuiStyle style)
+    {
+        var wrap = style.WordWrap ? MathF.Max(1e-3f, width - style.Padding.Horizontal) : float.PositiveInfinity;
+        return Cached(style.Font ?? Font, text ?? "", style.EffectiveSize, style.Bold, wrap);
+    }
+
+    /// <summary>Where the block and each of its lines start inside the rectangle for an alignment.</summary>
+    public static (Vector2 Origin, float[] LineX) Place(TextLayout layout, UiRect inner, TextAnchor anchor)
+    {
+        var col = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var y = row switch
+        {
+            0 => inner.Y,
+            1 => inner.Y + (inner.Height - layout.Height) / 2f,
+            _ => inner.YMax - layout.Height,
+        };
+        var xs = new float[layout.Lines.Count];
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var w = layout.Lines[i].Width;
+            xs[i] = col switch { 0 => 0, 1 => (inner.Width - w) / 2f, _ => inner.Width - w };
+        }
+        return (new Vector2(inner.X, y), xs);
+    }
+
+    private TextLayout Cached(UiFont font, string text, float size, bool bold, float wrap)
+    {
+        var key = (font, text, size, bold, wrap);
+        if (layoutCache.TryGetValue(key, out var hit)) return hit;
+        if (layoutCache.Count >= 4096) layoutCache.Clear(); // texts that change every frame must not grow it forever
+        var layout = TextLayout.Create(font, text, size, bold, wrap);
+        layoutCache[key] = layout;
+        return layout;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+using Tervalo.Engine.Text;
+
+namespace Tervalo.Engine.Ui;
+
+/// <summary>
+/// Draws the UI's repaint through raylib's batch: boxes as anti-aliased triangle meshes, text as glyph quads from
+/// the atlas at the pixel size on screen. Text under a transform without rotation is placed on whole pixels, so it
+/// stays sharp. Call the UI's repaint between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
+{
+    private const int Quads = 0x0007;
+
+    private readonly List<Vector2> outline = new();
+    private readonly List<FringeVertex> mesh = new();
+    private readonly Dictionary<int, List<int>> byFace = new();
+    private PixelRect? scissor;
+    private int windowWidth, windowHeight;
+
+    public GlyphAtlas Atlas { get; } = new();
+
+    public void BeginRepaint(int width, int height)
+    {
+        windowWidth = width;
+        windowHeight = height;
+        Atlas.BeginFrame();
+        scissor = null;
+    }
+
+    public void EndRepaint()
+    {
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose() => Atlas.Dispose();
+
+    public void DrawQuad(in UiQuad q)
+    {
+        if (!SetClip(q.Clip)) return;
+        RoundedRectGeometry.Outline(q.Rect, q.Radius, q.Transform, outline);
+        var coverage = RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(q.Rect, q.Transform), mesh);
+        if (mesh.Count == 0) return;
+        var textured = q.Texture is { IsValid: true };
+        var texId = textured ? q.Texture!.Value.Id : Rlgl.GetTextureIdDefault();
+        Matrix3x2 inverse = default;
+        if (textured && !Matrix3x2.Invert(q.Transform, out inverse)) return;
+        var c = q.Color with { A = q.Color.A * coverage };
+        Rlgl.CheckRenderBatchLimit(mesh.Count / 3 * 4);
+        BeginQuads(texId);
+        for (var i = 0; i < mesh.Count; i++)
+        {
+            var v = mesh[i];
+            Color(c, v.Coverage);
+            if (textured)
+            {
+                // Texture coordinates follow the local rectangle, also on the fringe just outside it.
+                var local = Vector2.Transform(v.Position, inverse);
+                var u = q.Uv.X + (local.X - q.Rect.X) / q.Rect.Width * q.Uv.Width;
+                var t = q.Uv.Y + (local.Y - q.Rect.Y) / q.Rect.Height * q.Uv.Height;
+                Rlgl.TexCoord2f(u, t);
+            }
+            else Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            if (i % 3 == 2) Rlgl.Vertex2f(v.Position.X, v.Position.Y); // each triangle as a quad with its last corner twice
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawText(in UiTextRun run)
+    {
+        if (!SetClip(run.Clip)) return;
+        var layout = run.Layout;
+        var m = run.Transform;
+        var snap = UiTransform.IsAxisAligned(m) && MathF.Abs(m.M11 - m.M22) < 1e-4f;
+        var pxScale = snap ? m.M22 : UiTransform.PixelScale(m);
+        if (!(pxScale > 0) || !float.IsFinite(pxScale)) return;
+        var chain = layout.Chain;
+        var emPx = layout.Size * pxScale;
+
+        // Rasterise what this text needs, one batch per face.
+        foreach (var list in byFace.Values) list.Clear();
+        foreach (var line in layout.Lines)
+        foreach (var g in line.Glyphs)
+        {
+            if (!byFace.TryGetValue(g.Face, out var list)) byFace[g.Face] = list = new List<int>();
+            list.Add(g.Codepoint);
+        }
+        Span<int> sizes = stackalloc int[chain.Faces.Count];
+        for (var f = 0; f < chain.Faces.Count; f++)
+        {
+            sizes[f] = GlyphRasterizer.RaylibSize(chain.Faces[f].File, emPx);
+            if (byFace.TryGetValue(f, out var cps) && cps.Count > 0) Atlas.Ensure(chain.Faces[f], sizes[f], cps);
+        }
+
+        var visible = scissor is { } s ? new UiRect(s.X, s.Y, s.Width, s.Height) : new UiRect(0, 0, windowWidth, windowHeight);
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var baseline = run.Origin.Y + i * layout.LineHeight + layout.Ascent;
+            var lineX = run.Origin.X + (i < run.LineX.Length ? run.LineX[i] : 0);
+            foreach (var g in line.Glyphs)
+            {
+                var face = chain.Faces[g.Face];
+                if (!Atlas.TryGet(face, sizes[g.Face], g.Codepoint, out var a) || a.Page < 0) continue;
+                var pen = new Vector2(lineX + g.X, baseline);
+                Vector2 p0, p1, p2, p3;
+                if (snap)
+                {
+                    var w = Vector2.Transform(pen, m);
+                    var x = MathF.Round(w.X) + a.OffsetX;
+                    var y = MathF.Round(w.Y) + a.OffsetY;
+                    p0 = new Vector2(x, y);
+                    p2 = new Vector2(x + a.Width, y + a.Height);
+                    p1 = new Vector2(p2.X, y);
+                    p3 = new Vector2(x, p2.Y);
+                }
+                else
+                {
+                    var o = pen + new Vector2(a.OffsetX, a.OffsetY) / pxScale;
+                    var size = new Vector2(a.Width, a.Height) / pxScale;
+                    p0 = Vector2.Transform(o, m);
+                    p1 = Vector2.Transform(o + new Vector2(size.X, 0), m);
+                    p2 = Vector2.Transform(o + size, m);
+                    p3 = Vector2.Transform(o + new Vector2(0, size.Y), m);
+                }
+                if (!Overlaps(visible, p0, p1, p2, p3)) continue;
+                GlyphQuad(a, p0, p1, p2, p3, run.Color);
+            }
+        }
+    }
+
+    private void GlyphQuad(AtlasGlyph a, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, UiColor c)
+    {
+        const float inv = 1f / GlyphAtlas.PageSize;
+        float u0 = a.X * inv, v0 = a.Y * inv, u1 = (a.X + a.Width) * inv, v1 = (a.Y + a.Height) * inv;
+        Rlgl.CheckRenderBatchLimit(4);
+        BeginQuads(Atlas.Page(a.Page).Id);
+        // Counter-clockwise on screen: top left, bottom left, bottom right, top right.
+        Vertex(p0, u0, v0, c);
+        Vertex(p3, u0, v1, c);
+        Vertex(p2, u1, v1, c);
+        Vertex(p1, u1, v0, c);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Everything goes in as quads (triangles as quads with a repeated corner): rlgl pads triangle draws
+    /// with stray vertices when the texture changes. It also starts a draw call with the default texture when the
+    /// mode changes, so the texture is set after the mode.</summary>
+    private static void BeginQuads(uint texture)
+    {
+        Rlgl.Begin(Quads);
+        Rlgl.SetTexture(texture);
+    }
+
+    private static void Vertex(Vector2 p, float u, float v, UiColor c)
+    {
+        Color(c, 1);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void Color(UiColor c, float coverage)
+    {
+        var k = c.ToRaylib();
+        Rlgl.Color4ub(k.R, k.G, k.B, (byte)MathF.Round(k.A * Math.Clamp(coverage, 0f, 1f)));
+    }
+
+    private static bool Overlaps(UiRect r, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return max.X > r.X && min.X < r.XMax && max.Y > r.Y && min.Y < r.YMax;
+    }
+
+    /// <summary>Makes the scissor match the clip; false when the clip hides everything.</summary>
+    private bool SetClip(UiRect? clip)
+    {
+        PixelRect? want = clip is { } c ? ClipMath.ToScissor(c, windowWidth, windowHeight) : null;
+        if (want is { IsEmpty: true }) return false;
+        if (want == scissor) return true;
+        if (want is { } w) Raylib.BeginScissorMode(w.X, w.Y, w.Width, w.Height);
+        else Raylib.EndScissorMode();
+        scissor = want;
+        return true;
+    }
+}

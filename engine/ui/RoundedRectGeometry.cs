@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Tervalo.Engine.Ui;
+
+/// <summary>A mesh vertex in window pixels with its coverage (1 inside, 0 on the outer rim of the fringe).</summary>
+public readonly record struct FringeVertex(Vector2 Position, float Coverage);
+
+/// <summary>
+/// Geometry of filled rounded rectangles: the outline with arcs fine enough for their size on screen, then a
+/// convex fill with a one-pixel fading fringe, so edges are smooth without multisampling or a shader.
+/// </summary>
+public static class RoundedRectGeometry
+{
+    /// <summary>Arc segments per corner for a radius of this many pixels: about one per 1.6 px of arc.</summary>
+    public static int Segments(float radiusPx) =>
+        radiusPx < 0.5f || !float.IsFinite(radiusPx) ? 0 : Math.Clamp((int)MathF.Ceiling(radiusPx * MathF.PI / 2f / 1.6f), 2, 40);
+
+    /// <summary>The outline in window pixels, clockwise on screen, starting at the top-left corner.</summary>
+    public static void Outline(UiRect r, float radius, in Matrix3x2 m, List<Vector2> into)
+    {
+        into.Clear();
+        var rad = Gui.EffectiveRadius(r, radius);
+        var segs = Segments(rad * UiTransform.PixelScale(m));
+        if (segs == 0)
+        {
+            Add(into, Vector2.Transform(new Vector2(r.X, r.Y), m));
+            Add(into, Vector2.Transform(new Vector2(r.XMax, r.Y), m));
+            Add(into, Vector2.Transform(new Vector2(r.XMax, r.YMax), m));
+            Add(into, Vector2.Transform(new Vector2(r.X, r.YMax), m));
+        }
+        else
+        {
+            Corner(into, new Vector2(r.X + rad, r.Y + rad), rad, 180, segs, m);
+            Corner(into, new Vector2(r.XMax - rad, r.Y + rad), rad, 270, segs, m);
+            Corner(into, new Vector2(r.XMax - rad, r.YMax - rad), rad, 0, segs, m);
+            Corner(into, new Vector2(r.X + rad, r.YMax - rad), rad, 90, segs, m);
+        }
+        if (into.Count > 1 && Vector2.DistanceSquared(into[0], into[^1]) < 1e-8f) into.RemoveAt(into.Count - 1);
+        if (SignedArea(into) < 0) into.Reverse(); // a mirroring transform: keep one orientation
+    }
+
+    /// <summary>Triangles (three vertices each, counter-clockwise on screen) filling the convex outline, with a
+    /// fringe half a pixel inside to half a pixel outside it. A shape thinner than a pixel keeps its coverage
+    /// in proportion.</summary>
+    public static float Triangulate(List<Vector2> outline, float thicknessPx, List<FringeVertex> into)
+    {
+        into.Clear();
+        var n = outline.Count;
+        if (n < 3 || !(thicknessPx > 0)) return 0;
+        var thin = thicknessPx;
+        var inset = MathF.Min(0.5f, thin / 2f);
+        var coverage = MathF.Min(1f, thin);
+        Span<Vector2> inner = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
+        Span<Vector2> outer = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var p = outline[i];
+            var a = Normal(outline[(i + n - 1) % n], p);
+            var b = Normal(p, outline[(i + 1) % n]);
+            var v = a + b;
+            var len = v.Length();
+            v = len > 1e-6f ? v / len : b;
+            var d = Vector2.Dot(v, b);
+            var miter = d > 0.5f ? 1f / d : 2f;
+            inner[i] = p - v * (miter * inset);
+            outer[i] = p + v * (miter * 0.5f);
+        }
+        for (var i = 1; i + 1 < n; i++)
+        {
+            into.Add(new FringeVertex(inner[0], 1));
+            into.Add(new FringeVertex(inner[i + 1], 1));
+            into.Add(new FringeVertex(inner[i], 1));
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            into.Add(new FringeVertex(inner[i], 1));
+            into.Add(new FringeVertex(inner[j], 1));
+            into.Add(new FringeVertex(outer[j], 0));
+            into.Add(new FringeVertex(inner[i], 1));
+            into.Add(new FringeVertex(outer[j], 0));
+            into.Add(new FringeVertex(outer[i], 0));
+        }
+        return coverage;
+    }
+
+    /// <summary>Shoelace area with y down: positive for a clockwise-on-screen outline.</summary>
+    public static float SignedArea(List<Vector2> pts)
+    {
+        var a = 0f;
+        for (var i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i];
+            var q = pts[(i + 1) % pts.Count];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a / 2f;
+    }
+
+    private static void Corner(List<Vector2> into, Vector2 c, float rad, float startDeg, int segs, in Matrix3x2 m)
+    {
+        for (var k = 0; k <= segs; k++)
+        {
+            var t = (startDeg + 90f * k / segs) * MathF.PI / 180f;
+            Add(into, Vector2.Transform(c + new Vector2(MathF.Cos(t), MathF.Sin(t)) * rad, m));
+        }
+    }
+
+    private static void Add(List<Vector2> into, Vector2 p)
+    {
+        if (into.Count == 0 || Vector2.DistanceSquared(into[^1], p) > 1e-8f) into.Add(p);
+    }
+
+    /// <summary>Outward unit normal of the edge a→b for a clockwise-on-screen outline.</summary>
+    private static Vector2 Normal(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        var len = d.Length();
+        return len > 1e-6f ? new Vector2(d.Y, -d.X) / len : Vector2.Zero;
+    }
+
+    /// <summary>The shorter side of a rectangle on screen, in pixels.</summary>
+    public static float Thickness(UiRect r, in Matrix3x2 m)
+    {
+        var w = new Vector2(m.M11, m.M12) * r.Width;
+        var h = new Vector2(m.M21, m.M22) * r.Height;
+        return MathF.Min(w.Length(), h.Length());
+    }
+}

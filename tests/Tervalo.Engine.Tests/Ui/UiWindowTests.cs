@@ -1,0 +1,115 @@
+using Raylib_cs;
+using Tervalo.Engine.Text;
+using Tervalo.Engine.Ui;
+
+namespace Tervalo.Engine.Tests.Ui;
+
+[CollectionDefinition("RaylibWindow", DisableParallelization = true)]
+public sealed class RaylibWindowCollection;
+
+/// <summary>Draws the test page in a real window (under Xvfb in CI) and checks the screenshot's pixels.</summary>
+[Collection("RaylibWindow")]
+public class UiWindowTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)] // canvas scale 1.5: glyphs are rasterised at the larger size, not stretched
+    [InlineData(1000, 720)] // scale 0.78125, with bleed above and below
+    public void The_test_page_draws_text_boxes_and_clips_where_it_should(int W, int H)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need an X display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+        var png = Path.Combine(AppContext.BaseDirectory, W == 1280 ? "ui-testpage.png" : $"ui-testpage-{W}x{H}.png");
+        var font = UiFont.Default;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(W, H, "ui test page");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "raylib could not open a window");
+            using var renderer = new RaylibUiRenderer();
+            var gui = new Gui(font, renderer);
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                gui.RunFrame(new UiInputFrame { Time = frame / 60.0 }, W, H, () => UiTestPage.Draw(gui));
+                if (frame == 2)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var shot = Raylib.LoadImageFromScreen();
+                    Assert.True(Raylib.ExportImage(shot, png), "could not write " + png);
+                    Raylib.UnloadImage(shot);
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal(W, image.Width);
+        Assert.Equal(H, image.Height);
+        var fit = CanvasFit.ForWindow(W, H);
+        var px = new Pixels(image, fit);
+        var paper = UiTestPage.Paper.ToRaylib();
+
+        // Ink where the bold title is, in its first line.
+        var title = UiTestPage.TitleRect;
+        Assert.True(px.CountDifferent(title with { Height = 48 * font.LineHeightEm }, paper) > 400, "the title left no ink");
+
+        // The clipped label is cut at its box: past the right edge only paper remains, though the text runs on.
+        var clip = UiTestPage.ClipRect;
+        var gui2 = new Gui(font);
+        Assert.True(gui2.CalcSize(UiTestPage.ClippedText, new GuiStyle { FontSize = 26 }).X > clip.Width + 200);
+        Assert.True(px.CountDifferent(clip.Inset(6), UiColor.FromBytes(232, 240, 235).ToRaylib()) > 200, "the clipped label left no ink");
+        Assert.Equal(0, px.CountDifferent(new UiRect(clip.XMax + 1, clip.Y, 15, clip.Height), paper));
+
+        // The card: white inside, paper beyond its rounded corner, keyline on its edge.
+        var card = UiTestPage.CardRect;
+        Assert.Equal(new Color(255, 255, 255, 255), px.At(card.X + 40, card.YMax - 30));
+        Assert.Equal(0, px.CountDifferent(new UiRect(card.X, card.Y, 4, 4), paper));
+        Assert.NotEqual(paper, px.At(card.X + 0.5f / fit.Scale, card.Center.Y));
+
+        // The paragraph wraps onto several lines, each with ink.
+        var para = gui2.LayoutFor(UiTestPage.Paragraph, UiTestPage.ParagraphRect.Width, new GuiStyle { FontSize = 19, WordWrap = true });
+        Assert.InRange(para.Lines.Count, 5, 11);
+        for (var i = 0; i < para.Lines.Count; i++)
+        {
+            var line = new UiRect(UiTestPage.ParagraphRect.X, UiTestPage.ParagraphRect.Y + i * para.LineHeight, UiTestPage.ParagraphRect.Width, para.LineHeight);
+            Assert.True(px.CountDifferent(line, new Color(255, 255, 255, 255)) > 100, $"paragraph line {i} left no ink");
+        }
+    }
+
+    /// <summary>Screenshot pixels addressed in canvas units.</summary>
+    private sealed class Pixels(StbImageSharp.ImageResult img, CanvasFit fit)
+    {
+        public Color At(float canvasX, float canvasY)
+        {
+            var w = fit.CanvasToWindow(new System.Numerics.Vector2(canvasX, canvasY));
+            return Raw((int)w.X, (int)w.Y);
+        }
+
+        private Color Raw(int x, int y)
+        {
+            var o = (y * img.Width + x) * 4;
+            return new Color(img.Data[o], img.Data[o + 1], img.Data[o + 2], img.Data[o + 3]);
+        }
+
+        /// <summary>Window pixels inside the canvas rectangle farther than a little from the colour on any channel.</summary>
+        public int CountDifferent(UiRect canvas, Color c)
+        {
+            var r = UiTransform.Bounds(canvas, fit.Matrix);
+            var n = 0;
+            for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
+            for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
+            {
+                var p = Raw(x, y);
+                if (Math.Abs(p.R - c.R) > 6 || Math.Abs(p.G - c.G) > 6 || Math.Abs(p.B - c.B) > 6) n++;
+            }
+            return n;
+        }
+    }
+}

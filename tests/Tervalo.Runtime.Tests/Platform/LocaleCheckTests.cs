@@ -1,0 +1,71 @@
+using Tervalo.LocaleCheck;
+
+namespace Tervalo.Runtime.Tests.Platform;
+
+public sealed class LocaleCheckTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("tervalo-locale-check-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    void Write(string relative, string text)
+    {
+        var path = Path.Combine(root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    (int Code, string Output) Run()
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var code = LocaleCheckProgram.Run([root], output, new StringWriter());
+        return (code, output.ToString());
+    }
+
+    [Fact]
+    public void Chinese_literals_without_both_translations_are_listed_until_the_catalog_covers_them()
+    {
+        Write("runtime/A.cs", """"
+            // 注释里的中文不算 "引号里也不算"
+            class A
+            {
+                string a = "保存到相册", f = "Latin only"; char e = '"';
+                string b = "未翻译的文字";
+                string c = $"第 {n} 项：{"嵌套"}";
+                string d = @"逐字""引号""";
+                string g = """
+                    原始文字
+                    """;
+                string h = "  内置条目  ";
+                void M() { PutBuiltin("内置条目", "Voce", "Entry"); PutBuiltin("半条", "", "Half"); }
+            }
+            """");
+        Write("runtime/Skip.cs", "// " + LocaleCheckProgram.SkipFileMarker + "\nclass S { string s = \"模板\"; }");
+        Write("runtime/bin/Debug/Generated.cs", "class G { string s = \"生成的\"; }");
+        Write("tests/T.cs", "class T { string s = \"测试里的\"; }");
+        Write("content/Doc.json", """{"title_zh": "只有意语", "名字": "Latin", "list": ["保存到相册", 3, {"x": "扣分 3 处"}]}""");
+        Write(LocaleCheckProgram.CatalogPath, """{"entries": [{"zh": "保存到相册", "it": "Salva", "en": "Save"}, {"zh": "只有意语", "it": "Solo", "en": ""}, null]}""");
+
+        var (code, output) = Run();
+        Assert.Equal(1, code);
+        Assert.Equal(
+            """
+            runtime/A.cs:5: 未翻译的文字
+            runtime/A.cs:6: 第 
+            runtime/A.cs:6:  项：
+            runtime/A.cs:6: 嵌套
+            runtime/A.cs:7: 逐字"引号"
+            runtime/A.cs:8: 原始文字
+            runtime/A.cs:12: 半条
+            content/Doc.json:$.title_zh: 只有意语
+            content/Doc.json:$.list[2].x: 扣分 3 处
+            9 Chinese texts not covered
+
+            """, output);
+
+        string[] rest = ["未翻译的文字", "第", "项：", "嵌套", "逐字\\\"引号\\\"", "原始文字", "半条", "只有意语", "扣分 3 处"];
+        Write(LocaleCheckProgram.CatalogPath, "{\"entries\": [" + string.Join(", ", rest.Select(zh => $"{{\"zh\": \"{zh}\", \"it\": \"x\", \"en\": \"y\"}}")) + ", {\"zh\": \"保存到相册\", \"it\": \"Salva\", \"en\": \"Save\"}]}");
+        (code, output) = Run();
+        Assert.Equal((0, "all Chinese texts covered (11 translated)\n"), (code, output));
+    }
+}
