@@ -64,5 +64,6 @@ public sealed class GlWindow : IDisposable
     }
 }
 
-[CollectionDefinition("GL window")]
+// Runs apart from the parallel tests and from the other window tests: raylib holds one window per process.
+[CollectionDefinition("GL window", DisableParallelization = true)]
 public sealed class GlWindowCollection : ICollectionFixture<GlWindow> { }
