@@ -1,4 +1,6 @@
 using Tervalo.Engine.Host;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime;
 
@@ -6,19 +8,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = HostCommandLine.Parse(args, out var error, out var help);
+        // The device services log where the engine logs, from the first line on.
+        TownLog.Sink = new EnginePlatformLog();
+        var options = TownCommandLine.Parse(args, out var testPage, out var error, out var help);
         if (help)
         {
-            Console.WriteLine(HostCommandLine.Usage);
+            Console.WriteLine(TownCommandLine.Usage);
             return EngineHost.ExitOk;
         }
         if (options is null)
         {
             Console.Error.WriteLine("tervalo: " + error);
-            Console.Error.WriteLine(HostCommandLine.Usage);
+            Console.Error.WriteLine(TownCommandLine.Usage);
             return EngineHost.ExitBadInput;
         }
-        // The game's driver object replaces the title card once the app shell exists.
-        return EngineHost.Run(options, new TitleCardDriver("Tervalo"));
+        // The startup driver installs the platform, the locale's settings and resources once the window is open;
+        // the game's driver object replaces it once the app shell exists.
+        return EngineHost.Run(options, new TownStartupDriver(testPage));
     }
 }

@@ -1,10 +1,10 @@
 namespace Tervalo.Core.Assessment;
 
-// World-model checks the evaluator relies on. Stand-ins until the scenario support checks and the drivable
-// and parking-fit tests are part of the world model; each forwards to the real operation once it exists.
+// World-model checks the evaluator relies on. The drivable and parking-fit tests are stand-ins until they are
+// part of the world model; each then forwards to the real operation.
 public sealed partial class TownRuleEvaluator
 {
-    static string[] SupportErrorsOf(TownScenarioDefinition scenario, TownDefinition town) => [];
+    static string[] SupportErrorsOf(TownScenarioDefinition scenario, TownDefinition town) => scenario.SupportErrors(town);
 
     static bool DrivableAt(TownDefinition town, TownPoint point) => true;
 

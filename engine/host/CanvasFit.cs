@@ -1,12 +1,13 @@
 using System.Numerics;
+using Tervalo.Engine.Ui;
 
 namespace Tervalo.Engine.Host;
 
 /// <summary>
 /// The virtual UI canvas (1280 × 720 units) fitted into the window: scaled uniformly by the largest factor
-/// that fits, centred, the margin on the longer side left as bleed. Offsets are window pixels from the left
-/// and from the top to the canvas origin. Canvas units have y downwards. Pure: usable by the UI pass, input
-/// and scripts alike.
+/// that fits, centred, the margin on the longer side left as bleed (canvas units usable beyond the canvas on
+/// each side). Offsets are window pixels from the left and from the top to the canvas origin. Canvas units
+/// have y downwards. Pure: the one fit that the UI pass, input and scripts all use.
 /// </summary>
 public readonly record struct CanvasFit(float Scale, float OffsetX, float OffsetY, float BleedX, float BleedY, int ScreenWidth, int ScreenHeight)
 {
@@ -19,17 +20,25 @@ public readonly record struct CanvasFit(float Scale, float OffsetX, float Offset
 
     /// <summary>
     /// Fits the canvas into a safe area given in screen pixels with the origin at the bottom left
-    /// (x, y its lower-left corner). The scale is at least 0.01.
+    /// (x, y its lower-left corner). The scale is at least 0.01, also when the area is not a number.
     /// </summary>
     public static CanvasFit For(int screenWidth, int screenHeight, float safeX, float safeY, float safeWidth, float safeHeight)
     {
         var scale = MathF.Max(0.01f, MathF.Min(safeWidth / CanvasWidth, safeHeight / CanvasHeight));
+        // MathF.Max passes NaN through; a broken safe area must not make every later division NaN.
+        if (!float.IsFinite(scale))
+        {
+            scale = 0.01f;
+        }
         var offsetX = safeX + (safeWidth - CanvasWidth * scale) / 2f;
         var offsetY = screenHeight - (safeY + safeHeight) + (safeHeight - CanvasHeight * scale) / 2f;
         var bleedX = MathF.Max(0f, (safeWidth / scale - CanvasWidth) / 2f);
         var bleedY = MathF.Max(0f, (safeHeight / scale - CanvasHeight) / 2f);
         return new CanvasFit(scale, offsetX, offsetY, bleedX, bleedY, screenWidth, screenHeight);
     }
+
+    /// <summary>Canvas units to window pixels (origin top left) as a UI transform: scale, then offset.</summary>
+    public Matrix3x2 Matrix => UiTransform.TranslateScale(OffsetX, OffsetY, Scale);
 
     /// <summary>Window pixels (origin top left) to canvas units.</summary>
     public Vector2 WindowToCanvas(Vector2 window) => new((window.X - OffsetX) / SafeScale, (window.Y - OffsetY) / SafeScale);

@@ -1,22 +1,25 @@
+using Tervalo.Engine.Audio;
 using Tervalo.Engine.Input;
 using Tervalo.Engine.Resources;
 using Tervalo.Engine.Storage;
 using Tervalo.Engine.Textures;
+using Tervalo.Engine.Ui;
 
 namespace Tervalo.Engine.Host;
 
-/// <summary>What the host offers its driver: time, input, the screen and its canvas fit, settings, the data
-/// folder, resources, end-of-frame work and quitting. Main thread only.</summary>
+/// <summary>What the host offers its driver: time, input, the screen and its canvas fit, the UI, the sound
+/// mixer, settings, the data folder, resources, end-of-frame work and quitting. Main thread only.</summary>
 public sealed class EngineContext
 {
     readonly List<Action> endOfFrame = [];
 
-    internal EngineContext(HostOptions options, SettingsStore settings, DataFolder data, ResourceStore resources)
+    internal EngineContext(HostOptions options, SettingsStore settings, DataFolder data, ResourceStore resources, Gui gui)
     {
         Options = options;
         Settings = settings;
         Data = data;
         Resources = resources;
+        Gui = gui;
     }
 
     public HostOptions Options { get; }
@@ -27,6 +30,17 @@ public sealed class EngineContext
 
     /// <summary>Synthetic input, merged into the next frame's device report.</summary>
     public InputInjector Injector { get; } = new();
+
+    /// <summary>
+    /// The one immediate-mode UI, drawn with the UI font through raylib. The host runs
+    /// <see cref="IEngineDriver.OnGui"/> as its pass once per UI event of the frame; its input is this frame's
+    /// <see cref="Input"/>, injected input included. Its transform starts as the identity (window pixels):
+    /// set it to <see cref="CanvasFit.Matrix"/> of <see cref="Canvas"/> to draw in canvas units.
+    /// </summary>
+    public Gui Gui { get; }
+
+    /// <summary>The one sound mixer: fed to the sound device each frame, or run silently when there is none.</summary>
+    public AudioMixer Audio { get; } = new();
 
     public SettingsStore Settings { get; }
 

@@ -20,11 +20,13 @@ public sealed partial class EngineHost
             Raylib.BeginDrawing();
             Guard("Frame", driver.Frame, drawing: true);
             Guard("LateFrame", driver.LateFrame, drawing: true);
-            Guard("OnGui", driver.OnGui, drawing: true);
+            var ui = uiInput.Read(context.Input, context.Time.UnscaledTime, Raylib.GetClipboardText_);
+            Guard("OnGui", () => context.Gui.RunFrame(ui, context.ScreenWidth, context.ScreenHeight, driver.OnGui), drawing: true);
             foreach (var action in context.TakeEndOfFrameActions())
             {
                 Guard("end of frame", action, drawing: true);
             }
+            Guard("audio", () => context.Audio.Update(context.Time.UnscaledDeltaTime), drawing: false);
             Raylib.EndDrawing();
 
             if (context.QuitRequested || (options.MaxFrames > 0 && context.Time.FrameCount >= options.MaxFrames))

@@ -3,6 +3,8 @@ using Tervalo.Engine.Input;
 using Tervalo.Engine.Resources;
 using Tervalo.Engine.Script;
 using Tervalo.Engine.Storage;
+using Tervalo.Engine.Text;
+using Tervalo.Engine.Ui;
 
 namespace Tervalo.Engine.Host;
 
@@ -22,16 +24,18 @@ public sealed partial class EngineHost
     readonly IEngineDriver driver;
     readonly EngineContext context;
     readonly RawInput raw = new();
+    readonly UiInputReader uiInput = new();
+    readonly RaylibUiRenderer uiRenderer = new();
     ScriptRunner? runner;
 
-    EngineHost(HostOptions options, IEngineDriver driver)
+    EngineHost(HostOptions options, IEngineDriver driver, UiFont font)
     {
         this.options = options;
         this.driver = driver;
         var settings = new SettingsStore(options.ConfigDir ?? AppFolders.ConfigRoot());
         var data = new DataFolder(AppFolders.DataRoot(options.DataDir));
         var resources = options.ContentDir is null ? ResourceStore.BesideExecutable() : new ResourceStore(options.ContentDir);
-        context = new EngineContext(options, settings, data, resources);
+        context = new EngineContext(options, settings, data, resources, new Gui(font, uiRenderer));
     }
 
     /// <summary>Opens the window, runs the driver until the window closes or a quit, and returns the exit code.</summary>
@@ -58,7 +62,17 @@ public sealed partial class EngineHost
             EngineLog.Error(problem);
             return ExitFailure;
         }
-        var host = new EngineHost(options, driver);
+        UiFont font;
+        try
+        {
+            font = UiFont.Default;
+        }
+        catch (Exception exception) when (exception is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("the UI font could not be loaded: " + exception.Message);
+            return ExitFailure;
+        }
+        var host = new EngineHost(options, driver, font);
         if (script is not null)
         {
             host.runner = new ScriptRunner(script, host.context, driver);
@@ -97,6 +111,11 @@ public sealed partial class EngineHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(options.TargetFps);
+            // Without a sound device (a build server, a muted container) the mixer keeps time silently.
+            if (!context.Audio.OpenDevice())
+            {
+                EngineLog.Info("no sound device: sound is mixed silently");
+            }
             context.Time.Start();
             MeasureScreen();
             Guard("Start", () => driver.Start(context), drawing: false);
@@ -110,6 +129,8 @@ public sealed partial class EngineHost
         }
         finally
         {
+            context.Audio.Dispose();
+            uiRenderer.Dispose();
             Raylib.CloseWindow();
         }
         return context.ExitCode;

@@ -3,8 +3,8 @@ namespace Tervalo.Engine.Host;
 /// <summary>
 /// The one object the host calls. Every callback has an empty default, so a driver implements what it needs.
 /// Order per frame: <see cref="Frame"/> (update and 3D drawing), <see cref="LateFrame"/>, <see cref="OnGui"/>
-/// (the immediate-mode UI pass), all inside one BeginDrawing/EndDrawing. An exception in any callback is
-/// logged with its stack and the loop goes on.
+/// (the immediate-mode UI pass), all inside one BeginDrawing/EndDrawing; then the sound mixer is fed.
+/// An exception in any callback is logged with its stack and the loop goes on.
 /// </summary>
 public interface IEngineDriver
 {
@@ -21,6 +21,11 @@ public interface IEngineDriver
     {
     }
 
+    /// <summary>
+    /// The UI pass over <see cref="EngineContext.Gui"/>: run once per UI event of the frame (layout, each
+    /// input event, repaint last), so controls both see input and draw; anything drawn belongs in the repaint
+    /// (<see cref="Ui.Gui.IsRepaint"/>). An exception ends the frame's UI pass.
+    /// </summary>
     void OnGui()
     {
     }

@@ -21,6 +21,7 @@ public sealed class InputState
     readonly HashSet<KeyboardKey> previousHeld = [];
     readonly HashSet<KeyboardKey> down = [];
     readonly HashSet<KeyboardKey> up = [];
+    readonly HashSet<KeyboardKey> repeated = [];
     readonly bool[] buttons = new bool[3];
     readonly bool[] previousButtons = new bool[3];
     readonly Dictionary<int, Vector2> previousContacts = [];
@@ -68,6 +69,12 @@ public sealed class InputState
     public bool GetKey(KeyboardKey key) => held.Contains(key);
 
     public bool GetKeyUp(KeyboardKey key) => up.Contains(key);
+
+    /// <summary>Keys that went down this frame.</summary>
+    public IReadOnlyCollection<KeyboardKey> KeysDown => down;
+
+    /// <summary>Held keys whose auto-repeat fired this frame (editing keys; see <see cref="RaylibInputReader.RepeatingKeys"/>).</summary>
+    public IReadOnlyCollection<KeyboardKey> KeysRepeated => repeated;
 
     /// <summary>Any key pressed this frame.</summary>
     public bool AnyKeyDown => down.Count > 0;
@@ -120,6 +127,14 @@ public sealed class InputState
             if (!held.Contains(key))
             {
                 up.Add(key);
+            }
+        }
+        repeated.Clear();
+        foreach (var key in raw.KeysRepeated)
+        {
+            if (held.Contains(key) && !down.Contains(key))
+            {
+                repeated.Add(key);
             }
         }
     }

@@ -21,6 +21,9 @@ public sealed class RawInput
 
     public readonly HashSet<KeyboardKey> KeysHeld = [];
 
+    /// <summary>Held keys whose auto-repeat fired this frame (the editing keys only).</summary>
+    public readonly HashSet<KeyboardKey> KeysRepeated = [];
+
     /// <summary>Characters typed this frame, in order.</summary>
     public readonly StringBuilder Typed = new();
 
@@ -36,6 +39,7 @@ public sealed class RawInput
         Array.Clear(MouseButtons);
         WheelNotches = 0;
         KeysHeld.Clear();
+        KeysRepeated.Clear();
         Typed.Clear();
         Contacts.Clear();
         CanceledContacts.Clear();

@@ -11,6 +11,10 @@ public static class RaylibInputReader
 {
     static readonly KeyboardKey[] AllKeys = Enum.GetValues<KeyboardKey>().Where(key => key != KeyboardKey.Null).ToArray();
 
+    /// <summary>Keys whose auto-repeat matters: held to delete or move the caret through a text.</summary>
+    public static readonly KeyboardKey[] RepeatingKeys =
+        [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
+
     public static void Read(RawInput raw)
     {
         raw.Clear();
@@ -24,6 +28,13 @@ public static class RaylibInputReader
             if (Raylib.IsKeyDown(key))
             {
                 raw.KeysHeld.Add(key);
+            }
+        }
+        foreach (var key in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressedRepeat(key))
+            {
+                raw.KeysRepeated.Add(key);
             }
         }
         for (var codepoint = Raylib.GetCharPressed(); codepoint != 0; codepoint = Raylib.GetCharPressed())

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Tervalo.Engine.Ui;
 
 /// <summary>
-/// Everything the UI needs from one frame of input, as plain data: the host fills it once per frame (from raylib
-/// with <see cref="FromRaylib"/>, or by hand in tests and scripted runs) and hands it to <see cref="Gui.RunFrame"/>.
+/// Everything the UI needs from one frame of input, as plain data: the host fills it once per frame from its
+/// input state (<see cref="UiInputReader"/>), tests fill it by hand, and it goes to <see cref="Gui.RunFrame"/>.
 /// </summary>
 public sealed class UiInputFrame
 {
@@ -25,31 +25,4 @@ public sealed class UiInputFrame
     public string? Paste { get; set; }
     /// <summary>Unscaled time in seconds.</summary>
     public double Time { get; set; }
-
-    // Editing keys that repeat while held; other keys report only their first press.
-    private static readonly KeyboardKey[] RepeatKeys =
-        [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];
-
-    /// <summary>Reads this frame's input from raylib; call once per frame after raylib polled its events.</summary>
-    public static UiInputFrame FromRaylib()
-    {
-        var f = new UiInputFrame
-        {
-            Pointer = Raylib.GetMousePosition(),
-            PrimaryPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            PrimaryHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PrimaryReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
-            Wheel = Raylib.GetMouseWheelMoveV(),
-            Time = Raylib.GetTime(),
-        };
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) f.KeysPressed.Add((KeyboardKey)k);
-        foreach (var k in RepeatKeys)
-            if (Raylib.IsKeyPressedRepeat(k)) f.KeysPressed.Add(k);
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) f.Characters.Add(c);
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if ((ctrl && f.KeysPressed.Contains(KeyboardKey.V)) || (shift && f.KeysPressed.Contains(KeyboardKey.Insert)))
-            f.Paste = Raylib.GetClipboardText_();
-        return f;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tervalo.Engine.Host;
 
 namespace Tervalo.Engine.Ui;
 
@@ -15,6 +16,8 @@ public static class UiTestPage
     public static readonly UiColor Keyline = UiColor.FromBytes(214, 224, 218);
 
     public static readonly UiRect TitleRect = new(60, 36, 560, 60);
+    public static readonly UiRect ItalianTitleRect = new(60, 104, 560, 50);
+    public static readonly UiRect EnglishTitleRect = new(60, 160, 560, 44);
     public static readonly UiRect CardRect = new(60, 250, 560, 330);
     public const float CardRadius = 24;
     public static readonly UiRect ParagraphRect = new(86, 300, 508, 260);
@@ -38,12 +41,12 @@ public static class UiTestPage
     {
         gui.Matrix = Matrix3x2.Identity;
         gui.DrawRect(new UiRect(0, 0, gui.WindowWidth, gui.WindowHeight), Paper);
-        gui.Matrix = CanvasFit.ForWindow(gui.WindowWidth, gui.WindowHeight).Matrix;
+        gui.Matrix = CanvasFit.For(gui.WindowWidth, gui.WindowHeight).Matrix;
 
         // Titles: bold on the left, regular on the right.
         gui.Label(TitleRect, "开始驾驶", Style(48, true, Ink));
-        gui.Label(new UiRect(60, 104, 560, 50), "Inizia a guidare", Style(40, true, Ink));
-        gui.Label(new UiRect(60, 160, 560, 44), "Start driving", Style(32, true, Green));
+        gui.Label(ItalianTitleRect, "Inizia a guidare", Style(40, true, Ink));
+        gui.Label(EnglishTitleRect, "Start driving", Style(32, true, Green));
         gui.Label(new UiRect(660, 36, 560, 60), "开始驾驶", Style(48, false, Ink));
         gui.Label(new UiRect(660, 104, 560, 50), "Inizia a guidare", Style(40, false, Ink));
         gui.Label(new UiRect(660, 160, 560, 44), "Start driving", Style(32, false, Green));

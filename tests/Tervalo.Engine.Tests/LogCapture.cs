@@ -2,7 +2,7 @@ using Tervalo.Engine.Host;
 
 namespace Tervalo.Engine.Tests;
 
-/// <summary>Collects the engine log while alive. Tests that read the log share one collection, so they never overlap.</summary>
+/// <summary>Collects the engine log while alive. Tests that read the log run in a non-parallel collection (this one or the window tests'), so they never overlap.</summary>
 sealed class LogCapture : IDisposable
 {
     readonly StringWriter writer = new();
@@ -17,6 +17,6 @@ sealed class LogCapture : IDisposable
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SerialCollection
 {
-    /// <summary>Tests that redirect the process-wide log or open the process's one window.</summary>
+    /// <summary>Tests that redirect the process-wide log (window tests have their own serial collection).</summary>
     public const string Name = "serial";
 }

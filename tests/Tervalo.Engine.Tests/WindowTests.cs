@@ -8,13 +8,13 @@ using Tervalo.Engine.Textures;
 namespace Tervalo.Engine.Tests;
 
 /// <summary>Runs the real host in a hidden window; needs an X display (test.sh runs the suite under Xvfb).</summary>
-[Collection(SerialCollection.Name)]
+[Collection(RaylibWindowCollection.Name)]
 public class WindowTests
 {
     static readonly Color Backdrop = new(0, 0, 255, 255);
     static readonly Color Marker = new(255, 0, 0, 255);
 
-    static void RequireDisplay()
+    internal static void RequireDisplay()
     {
         var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
         if (problem is not null)
@@ -23,7 +23,7 @@ public class WindowTests
         }
     }
 
-    static HostOptions Options(TempFolder folder, int width = 1280, int height = 720) => new()
+    internal static HostOptions Options(TempFolder folder, int width = 1280, int height = 720) => new()
     {
         Width = width,
         Height = height,
@@ -144,6 +144,11 @@ public class WindowTests
 
         public void OnGui()
         {
+            // The UI pass runs once per UI event; drawing and counting belong in the repaint.
+            if (!engine!.Gui.IsRepaint)
+            {
+                return;
+            }
             Guis++;
             if (Guis == 3)
             {

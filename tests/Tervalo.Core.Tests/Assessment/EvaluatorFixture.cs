@@ -52,7 +52,9 @@ sealed class EvaluatorFixture
     {
         Scenario.free_drive = true;
         Scenario.scenario_id = "exploration.free";
-        Scenario.world_overlay_id = "tervalo.exploration.north_east";
+        // A free drive runs on the exploration overlay, and only on a world composed with exactly that overlay.
+        Scenario.world_overlay_id = Town.world_overlay_id = "tervalo.exploration.north_east";
+        Scenario.world_overlay_version = Town.world_overlay_version = "2026-01-01.1";
         return this;
     }
 

@@ -135,6 +135,15 @@ public class RuleEvaluatorHookTests
     }
 
     [Fact]
+    public void A_scenario_with_support_errors_is_refused_with_all_of_them()
+    {
+        var fixture = new EvaluatorFixture().With(Rule("odd", "x"));
+        fixture.Scenario.skill_id = " ";
+        var error = Assert.Throws<ArgumentException>(() => fixture.Build());
+        Assert.Equal("Missing stable scenario/skill/version identity.; Unsupported rule kind: x", error.Message);
+    }
+
+    [Fact]
     public void Result_is_live_and_the_read_outs_are_new_arrays()
     {
         TownRuleEvaluator evaluator = new EvaluatorFixture().With(Rule("cp", "checkpoint")).Build();

@@ -8,39 +8,6 @@ public class GuiTransformTests
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
-    public static TheoryData<float, float, float, float, float, float, float, float> Fits => new()
-    {
-        // window w, h → scale, offset x, offset y, bleed x, bleed y, (unused)
-        { 2400, 1080, 1.5f, 240, 0, 160, 0, 0 },
-        { 1280, 720, 1, 0, 0, 0, 0, 0 },
-        { 1280, 1024, 1, 0, 152, 0, 152, 0 },
-        { 0, 720, 0.01f, -6.4f, 356.4f, 0, 35640, 0 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Fits))]
-    public void The_canvas_is_scaled_uniformly_and_centred_with_the_rest_as_bleed(
-        float w, float h, float scale, float offX, float offY, float bleedX, float bleedY, float _)
-    {
-        var fit = CanvasFit.Compute(0, 0, w, h, h);
-        Assert.Equal(scale, fit.Scale, 4);
-        Assert.Equal(offX, fit.OffsetX, 3);
-        Assert.Equal(offY, fit.OffsetY, 3);
-        Assert.Equal(bleedX, fit.BleedX, 3);
-        Assert.Equal(bleedY, fit.BleedY, 2);
-    }
-
-    [Fact]
-    public void A_safe_area_given_from_the_bottom_left_sets_the_offset_from_the_top()
-    {
-        // 2400×1080 screen, safe area inset 100 px from the bottom and 60 from the left.
-        var fit = CanvasFit.Compute(60, 100, 2340, 980, 1080);
-        Assert.Equal(980 / 720f, fit.Scale, 5);
-        Assert.Equal(0, fit.OffsetY, 3); // the area reaches the top, the canvas fills its height
-        Near(new Vector2(640, 360), fit.WindowToCanvas(fit.CanvasToWindow(new Vector2(640, 360))));
-        Near(fit.CanvasToWindow(new Vector2(10, 20)), Vector2.Transform(new Vector2(10, 20), fit.Matrix));
-    }
-
     [Fact]
     public void Translate_scale_and_rotation_about_a_point_map_points_and_invert_for_hit_tests()
     {

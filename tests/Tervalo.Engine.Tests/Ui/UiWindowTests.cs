@@ -1,14 +1,12 @@
 using Raylib_cs;
+using Tervalo.Engine.Host;
 using Tervalo.Engine.Text;
 using Tervalo.Engine.Ui;
 
 namespace Tervalo.Engine.Tests.Ui;
 
-[CollectionDefinition("RaylibWindow", DisableParallelization = true)]
-public sealed class RaylibWindowCollection;
-
 /// <summary>Draws the test page in a real window (under Xvfb in CI) and checks the screenshot's pixels.</summary>
-[Collection("RaylibWindow")]
+[Collection(RaylibWindowCollection.Name)]
 public class UiWindowTests
 {
     [Theory]
@@ -52,7 +50,7 @@ public class UiWindowTests
         var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(W, image.Width);
         Assert.Equal(H, image.Height);
-        var fit = CanvasFit.ForWindow(W, H);
+        var fit = CanvasFit.For(W, H);
         var px = new Pixels(image, fit);
         var paper = UiTestPage.Paper.ToRaylib();
 

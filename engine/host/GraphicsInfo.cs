@@ -1,0 +1,33 @@
+using System.Runtime.InteropServices;
+
+namespace Tervalo.Engine.Host;
+
+/// <summary>Facts about the GPU that raylib does not pass on. Main thread, with the window open.</summary>
+public static class GraphicsInfo
+{
+    const uint GlRenderer = 0x1F01;
+
+    // The system's OpenGL library exports glGetString for whatever context is current on this thread.
+    static readonly string[] Libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libOpenGL.so.0"];
+
+    /// <summary>The OpenGL renderer string ("Mesa Intel(R) UHD Graphics 620 (KBL GT2)"), or "" when unknown.</summary>
+    public static unsafe string RendererName()
+    {
+        foreach (var library in Libraries)
+        {
+            if (!NativeLibrary.TryLoad(library, out var handle))
+            {
+                continue;
+            }
+            if (NativeLibrary.TryGetExport(handle, "glGetString", out var export))
+            {
+                var text = ((delegate* unmanaged<uint, byte*>)export)(GlRenderer);
+                // Null without a current context.
+                return text is null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+            }
+        }
+        return "";
+    }
+}
