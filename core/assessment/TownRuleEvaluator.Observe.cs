@@ -114,7 +114,7 @@ public sealed partial class TownRuleEvaluator
         CarCorners(frame.position, frame.heading_degrees, corners);
         foreach (TownPoint corner in corners)
         {
-            if (!DrivableAt(town, corner))
+            if (!TownMath.Drivable(town, corner))
                 return false;
         }
         return true;

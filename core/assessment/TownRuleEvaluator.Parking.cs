@@ -20,7 +20,7 @@ public sealed partial class TownRuleEvaluator
         TownRuleDefinition rule = c.Rule;
         TownRuleState state = c.State;
         TownParkingSpace space = SpaceOf(rule);
-        bool fits = ParkingFitsOf(frame.position, frame.heading_degrees, vehicle, space);
+        bool fits = TownMath.ParkingFits(frame.position, frame.heading_degrees, vehicle, space);
         if (hasPrevious && frame.speed < -StandStill && TownMath.Distance(frame.position, space.center) < space.length + 6f)
             state.reverse_distance += TownMath.Distance(previous!.position, frame.position);
         if (fits && !state.was_inside)

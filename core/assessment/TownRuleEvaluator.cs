@@ -57,7 +57,7 @@ public sealed partial class TownRuleEvaluator
     {
         ArgumentNullException.ThrowIfNull(town);
         ArgumentNullException.ThrowIfNull(scenario);
-        string[] errors = SupportErrorsOf(scenario, town);
+        string[] errors = scenario.SupportErrors(town);
         if (errors.Length > 0)
             throw new ArgumentException(string.Join("; ", errors));
         this.town = town;

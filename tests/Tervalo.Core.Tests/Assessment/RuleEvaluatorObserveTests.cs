@@ -188,6 +188,26 @@ public class RuleEvaluatorObserveTests
         Assert.Equal(interrupted, drive.Result.interrupted);
     }
 
+    /// <summary>
+    /// A 7 m street along x = 0 with 0.12 m of tolerance: a corner of the 1.8 m wide car leaves it once the car is
+    /// more than 2.72 m aside.
+    /// </summary>
+    [Theory]
+    [InlineData(2.7f, false, "in_progress")]
+    [InlineData(2.8f, false, "outside_drivable_surface")]
+    [InlineData(2.8f, true, "in_progress")]
+    public void Lessons_stop_when_the_car_leaves_the_paved_surface(float aside, bool freeDrive, string reason)
+    {
+        EvaluatorFixture fixture = Lesson();
+        if (freeDrive)
+            fixture.FreeDrive();
+        fixture.Town.roads = [new TownRoad { id = "r1", kind = "street", width = 7f, points = [P(0, -200), P(0, 200)] }];
+        ScriptedDrive drive = fixture.Start(P(0, -180)).MoveTo(P(aside, -175), 1f);
+        Assert.Equal(reason, drive.Result.reason_code);
+        Assert.Equal(reason != "in_progress", drive.Result.interrupted);
+        Assert.Equal(0, drive.Result.exploration_warning_count);
+    }
+
     /// <summary>A one-way motorway section 11 m wide along x = 0, 130 km/h, no reversing.</summary>
     [Theory]
     [InlineData("130 km/h northbound", "in_progress")]
