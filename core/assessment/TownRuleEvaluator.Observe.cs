@@ -46,7 +46,7 @@ public sealed partial class TownRuleEvaluator
         CheckContact(frame);
         if (frame.movement_recovery_failed)
             Fail(frame, frame.movement_block_id, "movement_recovery_unavailable", "车辆当前位置无法安全恢复，请从安全点重新开始。", true);
-        if (frame.speed > TownMotorway.AbsoluteSpeedCap(town) + ReverseSpeed || frame.speed < -ReverseSpeed - vehicle.max_reverse_speed)
+        if (frame.speed > speedCap + ReverseSpeed || frame.speed < -ReverseSpeed - vehicle.max_reverse_speed)
             Fail(frame, "", "simulation_speed_cap_exceeded", "车速超出当前内部模型的安全运行范围，暂停本次练习。", true);
         CheckMotorway(frame);
         if (!freeDrive && town.roads is { Length: > 0 } && !FootprintDrivable(frame))

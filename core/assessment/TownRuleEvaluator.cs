@@ -18,6 +18,8 @@ public sealed partial class TownRuleEvaluator
     readonly bool freeDrive;
     readonly TownPoint[] path;
     readonly float pathLength;
+    /// <summary>The highest speed any part of the world allows; the world never changes, so it is taken once.</summary>
+    readonly float speedCap;
 
     /// <summary>The scenario's rules, then rules of active controls, then rail approaches; index i is state i.</summary>
     readonly TownRuleDefinition[] rules;
@@ -67,6 +69,7 @@ public sealed partial class TownRuleEvaluator
         freeDrive = scenario.free_drive;
         path = scenario.path ?? [];
         pathLength = TownMath.Length(path);
+        speedCap = TownMotorway.AbsoluteSpeedCap(town);
 
         var effective = new List<TownRuleDefinition>();
         foreach (TownRuleDefinition? rule in scenario.rules ?? [])
