@@ -1,0 +1,151 @@
+using System.Numerics;
+using Tervalo.Engine.Scene;
+
+namespace Tervalo.Engine.Render;
+
+/// <summary>
+/// A shader with parameter values and keywords. Values of names the shader does not declare are kept (and read
+/// back) but not drawn. Main colour is "_Color", main texture "_MainTex", emission "_EmissionColor" with the
+/// keyword "_EMISSION". A render queue above 2500 draws the material as transparent (blended, sorted back to front).
+/// </summary>
+public sealed class Material : PropertyBag
+{
+    readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    Shader shader;
+    int renderQueue = -1;
+
+    public Material(Shader shader, string name = "Material")
+    {
+        this.shader = shader ?? throw new ArgumentNullException(nameof(shader));
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+    }
+
+    /// <summary>A material on the named shader, or on "Standard" when that name is not registered.</summary>
+    public Material(string shaderName, string name = "Material") : this(Shader.FindOrFallback(shaderName), name) { }
+
+    /// <summary>A copy with its own values, keywords and queue.</summary>
+    public Material(Material source) : this(source.shader, source.Name)
+    {
+        foreach (var kv in source.Values) Values[kv.Key] = kv.Value;
+        foreach (var k in source.keywords) keywords.Add(k);
+        renderQueue = source.renderQueue;
+        EnableInstancing = source.EnableInstancing;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Changing the shader keeps the values; keywords stay until cleared.</summary>
+    public Shader Shader
+    {
+        get => shader;
+        set { shader = value ?? throw new ArgumentNullException(nameof(value)); Revision++; }
+    }
+
+    /// <summary>Kept for the game's settings; every material is drawn one renderer at a time.</summary>
+    public bool EnableInstancing { get; set; }
+
+    /// <summary>The queue in use: the material's own, or the shader's when set to −1.</summary>
+    public int RenderQueue
+    {
+        get => renderQueue >= 0 ? renderQueue : shader.RenderQueue;
+        set { renderQueue = value < 0 ? -1 : value; Revision++; }
+    }
+
+    public bool IsTransparent => RenderQueue > 2500;
+
+    /// <summary>True when the shader declares the parameter.</summary>
+    public bool HasProperty(string name) => shader.HasProperty(name);
+
+    public ColorF Color
+    {
+        get => GetColor("_Color", DefaultColor("_Color"));
+        set => SetColor("_Color", value);
+    }
+
+    public ITexture? MainTexture
+    {
+        get => GetTexture("_MainTex");
+        set => SetTexture("_MainTex", value);
+    }
+
+    public Vector2 MainTextureScale
+    {
+        get => GetTextureScale("_MainTex");
+        set => SetTextureScale("_MainTex", value);
+    }
+
+    public Vector2 MainTextureOffset
+    {
+        get => GetTextureOffset("_MainTex");
+        set => SetTextureOffset("_MainTex", value);
+    }
+
+    public Vector2 GetTextureScale(string name)
+    {
+        var st = GetVector(name + "_ST", new Vector4(1, 1, 0, 0));
+        return new Vector2(st.X, st.Y);
+    }
+
+    public Vector2 GetTextureOffset(string name)
+    {
+        var st = GetVector(name + "_ST", new Vector4(1, 1, 0, 0));
+        return new Vector2(st.Z, st.W);
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        var st = GetVector(name + "_ST", new Vector4(1, 1, 0, 0));
+        SetVector(name + "_ST", new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        var st = GetVector(name + "_ST", new Vector4(1, 1, 0, 0));
+        SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
+
+    ColorF DefaultColor(string name) =>
+        shader.GetProperty(name) is { } p ? ColorF.FromVector4(p.Default) : ColorF.White;
+
+    public void EnableKeyword(string keyword)
+    {
+        if (keywords.Add(keyword)) Revision++;
+    }
+
+    public void DisableKeyword(string keyword)
+    {
+        if (keywords.Remove(keyword)) Revision++;
+    }
+
+    public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
+
+    public IReadOnlyCollection<string> ShaderKeywords => keywords;
+
+    public void ClearKeywords()
+    {
+        keywords.Clear();
+        Revision++;
+    }
+
+    /// <summary>Copies every value and keyword of <paramref name="other"/> over this material's.</summary>
+    public void CopyPropertiesFrom(Material other)
+    {
+        foreach (var kv in other.Values) Values[kv.Key] = kv.Value;
+        keywords.Clear();
+        foreach (var k in other.keywords) keywords.Add(k);
+        Revision++;
+    }
+
+    /// <summary>The keywords that change the compiled program, in the shader's order.</summary>
+    internal string VariantKey()
+    {
+        var kw = shader.Keywords;
+        if (kw.Count == 0 || keywords.Count == 0) return "";
+        var parts = new List<string>();
+        foreach (var k in kw)
+            if (keywords.Contains(k)) parts.Add(k);
+        return string.Join(' ', parts);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,179 @@
+namespace Tervalo.Engine.Render;
+
+/// <summary>
+/// An off-screen RGBA8 target with optional depth (16 or 24 bits, also readable as <see cref="DepthTexture"/>).
+/// With <see cref="AntiAliasing"/> above 1 the camera draws into a multisample buffer that is resolved into the
+/// colour texture when it finishes. GL objects are made on the main thread when first drawn into.
+/// </summary>
+public sealed unsafe class RenderTexture : ITexture, IDisposable
+{
+    uint resolveFbo, colorTex, depthTex;
+    uint msFbo, msColor, msDepth;
+    int builtSamples;
+
+    public RenderTexture(int width, int height, int depthBits = 24, int antiAliasing = 1, string name = "RenderTexture")
+    {
+        if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "A render texture is 1 to 16384 pixels on each side.");
+        if (depthBits is not (0 or 16 or 24))
+            throw new ArgumentOutOfRangeException(nameof(depthBits), depthBits, "Depth is 0, 16 or 24 bits.");
+        if (antiAliasing is not (1 or 2 or 4 or 8))
+            throw new ArgumentOutOfRangeException(nameof(antiAliasing), antiAliasing, "Anti-aliasing is 1, 2, 4 or 8 samples.");
+        Width = width;
+        Height = height;
+        DepthBits = depthBits;
+        AntiAliasing = antiAliasing;
+        Name = name;
+        DepthTexture = new DepthView(this);
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public int DepthBits { get; }
+    public int AntiAliasing { get; }
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public bool IsDisposed { get; private set; }
+    public bool IsCreated => resolveFbo != 0;
+
+    /// <summary>The depth of the last resolved frame as a texture (white when the target has no depth).</summary>
+    public ITexture DepthTexture { get; }
+
+    /// <summary>Samples actually used; the GL limit may lower the request.</summary>
+    public int Samples => builtSamples;
+
+    public uint GetGlTexture()
+    {
+        if (IsDisposed) return 0;
+        Create();
+        return colorTex;
+    }
+
+    /// <summary>Makes the GL objects now (main thread).</summary>
+    public unsafe void Create()
+    {
+        if (IsDisposed) throw new ObjectDisposedException(Name);
+        if (resolveFbo != 0) return;
+        Gl.EnsureLoaded();
+        var prevDraw = Gl.GetInt(Gl.DRAW_FRAMEBUFFER_BINDING);
+        var prevRead = Gl.GetInt(Gl.READ_FRAMEBUFFER_BINDING);
+        colorTex = Gl.Gen(Gl.GenTextures);
+        Gl.BindTexture(Gl.TEXTURE_2D, colorTex);
+        Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, null);
+        var f = (int)(Filter == TextureFilter.Point ? Gl.NEAREST : Gl.LINEAR);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, f);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, f);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, (int)Gl.CLAMP_TO_EDGE);
+        Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, (int)Gl.CLAMP_TO_EDGE);
+        var depthFormat = DepthBits == 16 ? Gl.DEPTH_COMPONENT16 : Gl.DEPTH_COMPONENT24;
+        if (DepthBits > 0)
+        {
+            depthTex = Gl.Gen(Gl.GenTextures);
+            Gl.BindTexture(Gl.TEXTURE_2D, depthTex);
+            Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)depthFormat, Width, Height, 0, Gl.DEPTH_COMPONENT, Gl.UNSIGNED_INT, null);
+            Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, (int)Gl.NEAREST);
+            Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, (int)Gl.NEAREST);
+            Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, (int)Gl.CLAMP_TO_EDGE);
+            Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, (int)Gl.CLAMP_TO_EDGE);
+        }
+        Gl.BindTexture(Gl.TEXTURE_2D, 0);
+        resolveFbo = Gl.Gen(Gl.GenFramebuffers);
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, resolveFbo);
+        Gl.FramebufferTexture2D(Gl.FRAMEBUFFER, Gl.COLOR_ATTACHMENT0, Gl.TEXTURE_2D, colorTex, 0);
+        if (depthTex != 0) Gl.FramebufferTexture2D(Gl.FRAMEBUFFER, Gl.DEPTH_ATTACHMENT, Gl.TEXTURE_2D, depthTex, 0);
+        var status = Gl.CheckFramebufferStatus(Gl.FRAMEBUFFER);
+        builtSamples = 1;
+        if (status == Gl.FRAMEBUFFER_COMPLETE && AntiAliasing > 1)
+        {
+            var samples = Math.Min(AntiAliasing, Math.Max(1, Gl.GetInt(Gl.MAX_SAMPLES)));
+            if (samples > 1)
+            {
+                msFbo = Gl.Gen(Gl.GenFramebuffers);
+                Gl.BindFramebuffer(Gl.FRAMEBUFFER, msFbo);
+                msColor = Gl.Gen(Gl.GenRenderbuffers);
+                Gl.BindRenderbuffer(Gl.RENDERBUFFER, msColor);
+                Gl.RenderbufferStorageMultisample(Gl.RENDERBUFFER, samples, Gl.RGBA8, Width, Height);
+                Gl.FramebufferRenderbuffer(Gl.FRAMEBUFFER, Gl.COLOR_ATTACHMENT0, Gl.RENDERBUFFER, msColor);
+                if (DepthBits > 0)
+                {
+                    msDepth = Gl.Gen(Gl.GenRenderbuffers);
+                    Gl.BindRenderbuffer(Gl.RENDERBUFFER, msDepth);
+                    Gl.RenderbufferStorageMultisample(Gl.RENDERBUFFER, samples, depthFormat, Width, Height);
+                    Gl.FramebufferRenderbuffer(Gl.FRAMEBUFFER, Gl.DEPTH_ATTACHMENT, Gl.RENDERBUFFER, msDepth);
+                }
+                Gl.BindRenderbuffer(Gl.RENDERBUFFER, 0);
+                status = Gl.CheckFramebufferStatus(Gl.FRAMEBUFFER);
+                builtSamples = samples;
+            }
+        }
+        Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, (uint)prevDraw);
+        Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, (uint)prevRead);
+        if (status != Gl.FRAMEBUFFER_COMPLETE)
+        {
+            Dispose();
+            throw new InvalidOperationException($"The render texture \"{Name}\" ({Width}x{Height}) could not be made complete (status 0x{status:X}).");
+        }
+    }
+
+    /// <summary>The framebuffer a camera draws into.</summary>
+    internal uint DrawFramebuffer
+    {
+        get { Create(); return msFbo != 0 ? msFbo : resolveFbo; }
+    }
+
+    internal uint ResolveFramebuffer => resolveFbo;
+
+    /// <summary>Copies the multisample buffer into the textures; nothing to do without multisampling.</summary>
+    internal void Resolve()
+    {
+        if (msFbo == 0) return;
+        var prevDraw = Gl.GetInt(Gl.DRAW_FRAMEBUFFER_BINDING);
+        var prevRead = Gl.GetInt(Gl.READ_FRAMEBUFFER_BINDING);
+        Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, msFbo);
+        Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, resolveFbo);
+        Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, Gl.COLOR_BUFFER_BIT, Gl.NEAREST);
+        if (DepthBits > 0)
+            Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, Gl.DEPTH_BUFFER_BIT, Gl.NEAREST);
+        Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, (uint)prevDraw);
+        Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, (uint)prevRead);
+    }
+
+    /// <summary>Reads the resolved colour back: RGBA bytes, rows bottom-up. Main thread; for tests and captures.</summary>
+    public unsafe byte[] ReadPixels()
+    {
+        Create();
+        var data = new byte[Width * Height * 4];
+        var prevRead = Gl.GetInt(Gl.READ_FRAMEBUFFER_BINDING);
+        Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, resolveFbo);
+        Gl.PixelStorei(Gl.PACK_ALIGNMENT, 1);
+        fixed (byte* p = data)
+            Gl.ReadPixels(0, 0, Width, Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+        Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, (uint)prevRead);
+        return data;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        if (!Gl.IsLoaded) return;
+        Gl.Delete(Gl.DeleteFramebuffers, ref resolveFbo);
+        Gl.Delete(Gl.DeleteFramebuffers, ref msFbo);
+        Gl.Delete(Gl.DeleteTextures, ref colorTex);
+        Gl.Delete(Gl.DeleteTextures, ref depthTex);
+        Gl.Delete(Gl.DeleteRenderbuffers, ref msColor);
+        Gl.Delete(Gl.DeleteRenderbuffers, ref msDepth);
+    }
+
+    sealed class DepthView(RenderTexture owner) : ITexture
+    {
+        public int Width => owner.Width;
+        public int Height => owner.Height;
+
+        public uint GetGlTexture()
+        {
+            owner.Create();
+            return owner.depthTex != 0 ? owner.depthTex : PixelTexture.White.GetGlTexture();
+        }
+    }
+}

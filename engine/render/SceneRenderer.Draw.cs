@@ -1,0 +1,240 @@
+using System.Numerics;
+using Tervalo.Engine.Scene;
+
+namespace Tervalo.Engine.Render;
+
+public static unsafe partial class SceneRenderer
+{
+    struct DrawItem
+    {
+        public Renderer Renderer;
+        public Mesh Mesh;
+        public int SubMesh;
+        public Material Material;
+        public int Queue;
+        public float Distance;
+        public int ShaderKey;
+        public int MaterialKey;
+    }
+
+    static readonly List<DrawItem> items = new();
+    static readonly List<Renderer> renderers = new();
+    static readonly List<Light> lights = new();
+    static readonly List<LodGroup> lodGroups = new();
+    static int frameStamp;
+
+    static void Draw(Scene.Scene scene, Camera camera, uint fbo, Vector4 rect)
+    {
+        frameStamp++;
+        int x = (int)rect.X, y = (int)rect.Y, w = Math.Max(0, (int)rect.Z), h = Math.Max(0, (int)rect.W);
+        Gl.BindFramebuffer(Gl.FRAMEBUFFER, fbo);
+        Gl.Viewport(x, y, w, h);
+        Gl.Scissor(x, y, w, h);
+        Gl.Enable(Gl.SCISSOR_TEST);
+        Gl.DepthMask(1);
+        var env = scene.Environment;
+        var flags = camera.ClearFlags;
+        uint clear = 0;
+        if (flags is CameraClearFlags.SolidColor || (flags == CameraClearFlags.Skybox && env.Skybox == null))
+        {
+            var bg = camera.BackgroundColor;
+            Gl.ClearColor(bg.R, bg.G, bg.B, bg.A);
+            clear |= Gl.COLOR_BUFFER_BIT;
+        }
+        if (flags != CameraClearFlags.Nothing)
+        {
+            Gl.ClearDepth(1.0);
+            clear |= Gl.DEPTH_BUFFER_BIT;
+        }
+        if (clear != 0) Gl.Clear(clear);
+        Gl.Disable(Gl.SCISSOR_TEST);
+
+        var view = camera.WorldToCameraMatrix;
+        var viewProj = view * camera.ProjectionMatrix;
+        var eye = camera.Node.Position;
+        var frame = new FrameUniforms(scene, camera, viewProj, eye);
+
+        if (flags == CameraClearFlags.Skybox && env.Skybox != null)
+            DrawFullScreen(env.Skybox, null, frame, depthTest: false);
+
+        Collect(scene, camera, viewProj, eye, out var culled);
+        Gl.Enable(Gl.DEPTH_TEST);
+        Gl.DepthFunc(Gl.LEQUAL);
+        Gl.FrontFace(Gl.CW);
+        var draws = 0;
+        var tris = 0;
+        ShaderVariant? program = null;
+        Material? lastMaterial = null;
+        MaterialPropertyBlock? lastBlock = null;
+        MaterialPropertyBlock? lastSlot = null;
+        int lastRevision = -1;
+        bool? blending = null;
+        CullMode? lastCull = null;
+        bool? flipped = null;
+        MeshGpu? boundMesh = null;
+        foreach (var it in items)
+        {
+            var mat = it.Material;
+            var variant = ShaderCompiled.For(mat.Shader, mat.VariantKey());
+            if (variant != program)
+            {
+                Gl.UseProgram(variant.Program);
+                program = variant;
+                frame.Apply(variant, mat.Shader);
+                lastMaterial = null;
+            }
+            var wide = it.Renderer.WideBlock;
+            var slot = it.Renderer.BlockFor(it.SubMesh);
+            if (mat != lastMaterial || wide != lastBlock || slot != lastSlot || mat.Revision != lastRevision || wide != null || slot != null)
+            {
+                ApplyProperties(variant, mat, wide, slot);
+                lastMaterial = mat;
+                lastBlock = wide;
+                lastSlot = slot;
+                lastRevision = mat.Revision;
+            }
+            var transparent = mat.IsTransparent;
+            if (blending != transparent)
+            {
+                if (transparent) { Gl.Enable(Gl.BLEND); Gl.BlendFunc(Gl.SRC_ALPHA, Gl.ONE_MINUS_SRC_ALPHA); Gl.DepthMask(0); }
+                else { Gl.Disable(Gl.BLEND); Gl.DepthMask(1); }
+                blending = transparent;
+            }
+            var cull = mat.HasValue("_Cull") ? (CullMode)Math.Clamp((int)mat.GetFloat("_Cull"), 0, 2) : mat.Shader.Cull;
+            if (cull != lastCull)
+            {
+                if (cull == CullMode.Off) Gl.Disable(Gl.CULL_FACE);
+                else { Gl.Enable(Gl.CULL_FACE); Gl.CullFace(cull == CullMode.Back ? Gl.BACK : Gl.FRONT); }
+                lastCull = cull;
+            }
+            var model = it.Renderer.DrawMatrix;
+            var mirrored = model.GetDeterminant() < 0f;
+            if (mirrored != flipped)
+            {
+                // A mirrored transform reverses the on-screen winding of every face.
+                Gl.FrontFace(mirrored ? Gl.CCW : Gl.CW);
+                flipped = mirrored;
+            }
+            Gl.SetMatrix(variant.Model, model);
+            if (variant.NormalMatrix >= 0)
+            {
+                Matrix4x4.Invert(model, out var inv);
+                Gl.SetMatrix(variant.NormalMatrix, Matrix4x4.Transpose(inv));
+            }
+            if (mat.Shader.Lit) frame.ApplyLights(variant, it.Renderer, lights);
+            var gpu = MeshGpu.Ensure(it.Mesh);
+            if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
+            gpu.Draw(it.SubMesh);
+            draws++;
+            tris += it.Mesh.GetIndexCount(it.SubMesh) / 3;
+        }
+        Gl.BindVertexArray(0);
+        Gl.DepthMask(1);
+        LastStats = new RenderStats(items.Count, culled, draws, tris);
+        items.Clear();
+    }
+
+    static void Collect(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye, out int culled)
+    {
+        renderers.Clear();
+        lights.Clear();
+        lodGroups.Clear();
+        Walk(scene.Root);
+        foreach (var g in lodGroups) g.Apply(camera);
+        Span<Plane> planes = stackalloc Plane[6];
+        Camera.FrustumPlanes(viewProj).CopyTo(planes);
+        var mask = camera.CullingMask;
+        culled = 0;
+        foreach (var r in renderers)
+        {
+            if (r.HiddenByLod || (mask & (1 << r.Node.Layer)) == 0) continue;
+            var mesh = r.MeshForDraw(camera);
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var b = r.Bounds;
+            if (!Camera.TestPlanesAabb(planes, b)) { culled++; continue; }
+            var dist = Vector3.DistanceSquared(b.Center, eye);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var mat = r.MaterialAt(s) ?? (r is TextMesh t && s == 0 ? t.DefaultMaterial : null);
+                if (mat == null || mat.Shader.Kind != ShaderKind.Surface || mesh.GetIndexCount(s) == 0) continue;
+                items.Add(new DrawItem
+                {
+                    Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, Queue = mat.RenderQueue, Distance = dist,
+                    ShaderKey = mat.Shader.GetHashCode(), MaterialKey = mat.GetHashCode(),
+                });
+            }
+        }
+        foreach (var g in lodGroups)
+            foreach (var l in g.GetLods())
+                foreach (var r in l.Renderers)
+                    if (r != null) r.HiddenByLod = false;
+        items.Sort(static (a, b) =>
+        {
+            var ta = a.Queue > 2500;
+            var tb = b.Queue > 2500;
+            if (ta != tb) return ta ? 1 : -1;
+            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+            if (ta) return b.Distance.CompareTo(a.Distance);
+            if (a.ShaderKey != b.ShaderKey) return a.ShaderKey.CompareTo(b.ShaderKey);
+            if (a.MaterialKey != b.MaterialKey) return a.MaterialKey.CompareTo(b.MaterialKey);
+            return a.Distance.CompareTo(b.Distance);
+        });
+    }
+
+    static void Walk(SceneNode node)
+    {
+        if (!node.ActiveSelf) return;
+        foreach (var c in node.Components)
+        {
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Renderer r: renderers.Add(r); break;
+                case Light l: lights.Add(l); break;
+                case LodGroup g: lodGroups.Add(g); break;
+            }
+        }
+        foreach (var child in node.Children) Walk(child);
+    }
+
+    internal static void ApplyProperties(ShaderVariant v, Material mat, MaterialPropertyBlock? wide, MaterialPropertyBlock? slot)
+    {
+        var props = mat.Shader.PropertyList;
+        for (var i = 0; i < props.Count; i++)
+        {
+            var p = props[i];
+            var loc = v.PropertyLocations[i];
+            if (p.Type == ShaderPropertyType.Texture)
+            {
+                var unit = v.TextureUnits[i];
+                ITexture? tex = null;
+                if (slot != null && slot.TryGet(p.Name, out var sv)) tex = sv.Texture;
+                else if (wide != null && wide.TryGet(p.Name, out var wv)) tex = wv.Texture;
+                else if (mat.TryGet(p.Name, out var mv)) tex = mv.Texture;
+                var id = tex?.GetGlTexture() ?? 0;
+                if (id == 0) id = PixelTexture.White.GetGlTexture();
+                Gl.ActiveTexture(Gl.TEXTURE0 + (uint)unit);
+                Gl.BindTexture(Gl.TEXTURE_2D, id);
+                var stLoc = v.ScaleOffsetLocations[i];
+                if (stLoc >= 0)
+                {
+                    var st = new Vector4(1, 1, 0, 0);
+                    var stName = p.Name + "_ST";
+                    if (slot != null && slot.TryGet(stName, out var s2)) st = s2.Value;
+                    else if (wide != null && wide.TryGet(stName, out var w2)) st = w2.Value;
+                    else if (mat.TryGet(stName, out var m2)) st = m2.Value;
+                    Gl.SetVector(stLoc, st);
+                }
+                continue;
+            }
+            if (loc < 0) continue;
+            var value = p.Default;
+            if (slot != null && slot.TryGet(p.Name, out var a)) value = a.Value;
+            else if (wide != null && wide.TryGet(p.Name, out var b)) value = b.Value;
+            else if (mat.TryGet(p.Name, out var c)) value = c.Value;
+            if (p.Type == ShaderPropertyType.Float) Gl.Uniform1f(loc, value.X);
+            else Gl.SetVector(loc, value);
+        }
+        Gl.ActiveTexture(Gl.TEXTURE0);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tervalo.Engine.Scene;
+
+namespace Tervalo.Engine.Render;
+
+/// <summary>Counts of the last camera drawn, for the benchmark and tests.</summary>
+public readonly record struct RenderStats(int Renderers, int Culled, int DrawCalls, int Triangles);
+
+/// <summary>
+/// Draws scenes through OpenGL 3.3 on the main thread. Call <see cref="Render(Scene)"/> once per frame between
+/// raylib's BeginDrawing and EndDrawing, before the 2D UI: it pumps <see cref="GpuUploadQueue"/>, then draws every
+/// enabled camera in depth order into its target texture or its screen rectangle. The game's left-handed frame
+/// needs no mirroring: view space keeps z forward and the projection maps it to GL depth; visible faces, clockwise
+/// on screen, are GL's front faces.
+/// </summary>
+public static unsafe partial class SceneRenderer
+{
+    public static RenderStats LastStats { get; private set; }
+
+    /// <summary>Draws every enabled camera of the scene (cameras on inactive nodes are skipped).</summary>
+    public static void Render(Scene.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Gl.EnsureLoaded();
+        GpuUploadQueue.Pump();
+        var cams = scene.Root.GetComponentsInChildren<Camera>().Where(c => c.IsActiveAndEnabled)
+            .Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        foreach (var c in cams) RenderCamera(c);
+    }
+
+    /// <summary>Draws one camera now into its target (or its screen rectangle), then runs its post hook.</summary>
+    public static void RenderCamera(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var scene = camera.Node.Scene ?? throw new InvalidOperationException("The camera is not in a scene.");
+        Gl.EnsureLoaded();
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var saved = GlState.Save();
+        try
+        {
+            if (camera.PostProcess != null)
+                RenderWithPost(scene, camera, saved);
+            else if (camera.TargetTexture is { } rt)
+            {
+                var r = camera.PixelRect;
+                Draw(scene, camera, rt.DrawFramebuffer, r);
+                rt.Resolve();
+            }
+            else
+                Draw(scene, camera, (uint)saved.DrawFbo, camera.PixelRect);
+        }
+        finally
+        {
+            saved.Restore();
+        }
+    }
+
+    static void RenderWithPost(Scene.Scene scene, Camera camera, GlState saved)
+    {
+        var rect = camera.PixelRect;
+        var w = Math.Max(1, (int)rect.Z);
+        var h = Math.Max(1, (int)rect.W);
+        var aa = camera.TargetTexture?.AntiAliasing ?? (camera.AllowMsaa ? Math.Clamp(QualitySettings.AntiAliasing, 1, 8) : 1);
+        if (aa is not (1 or 2 or 4 or 8)) aa = 1;
+        var temp = TempTargets.Get(w, h, aa);
+        Draw(scene, camera, temp.DrawFramebuffer, new Vector4(0, 0, w, h));
+        temp.Resolve();
+        var prevFbo = Graphics.ScreenFramebuffer;
+        var prevRect = Graphics.ScreenRect;
+        Graphics.ScreenFramebuffer = camera.TargetTexture == null ? (uint)saved.DrawFbo : 0;
+        Graphics.ScreenRect = rect;
+        try
+        {
+            camera.PostProcess!(temp, camera.TargetTexture);
+        }
+        finally
+        {
+            Graphics.ScreenFramebuffer = prevFbo;
+            Graphics.ScreenRect = prevRect;
+        }
+    }
+
+    /// <summary>A default frame state saved and put back around each camera so raylib's 2D drawing is unaffected.</summary>
+    internal readonly unsafe struct GlState
+    {
+        public readonly int DrawFbo, ReadFbo;
+        public readonly int VX, VY, VW, VH;
+
+        GlState(int d, int r, int x, int y, int w, int h)
+        {
+            DrawFbo = d; ReadFbo = r; VX = x; VY = y; VW = w; VH = h;
+        }
+
+        public static GlState Save()
+        {
+            var vp = stackalloc int[4];
+            Gl.GetIntegerv(Gl.VIEWPORT, vp);
+            return new GlState(Gl.GetInt(Gl.DRAW_FRAMEBUFFER_BINDING), Gl.GetInt(Gl.READ_FRAMEBUFFER_BINDING), vp[0], vp[1], vp[2], vp[3]);
+        }
+
+        public void Restore()
+        {
+            Gl.BindVertexArray(0);
+            Gl.UseProgram(0);
+            Gl.ActiveTexture(Gl.TEXTURE0);
+            Gl.BindTexture(Gl.TEXTURE_2D, 0);
+            Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, (uint)DrawFbo);
+            Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, (uint)ReadFbo);
+            Gl.Viewport(VX, VY, VW, VH);
+            Gl.Disable(Gl.SCISSOR_TEST);
+            Gl.Disable(Gl.DEPTH_TEST);
+            Gl.DepthMask(1);
+            Gl.DepthFunc(Gl.LEQUAL);
+            Gl.Enable(Gl.CULL_FACE);
+            Gl.CullFace(Gl.BACK);
+            Gl.FrontFace(Gl.CCW);
+            Gl.Enable(Gl.BLEND);
+            Gl.BlendFunc(Gl.SRC_ALPHA, Gl.ONE_MINUS_SRC_ALPHA);
+        }
+    }
+
+    /// <summary>Reused off-screen targets for cameras with a post hook.</summary>
+    static class TempTargets
+    {
+        static readonly Dictionary<(int, int, int), RenderTexture> pool = new();
+
+        public static RenderTexture Get(int w, int h, int aa)
+        {
+            if (!pool.TryGetValue((w, h, aa), out var rt) || rt.IsDisposed)
+            {
+                rt = new RenderTexture(w, h, 24, aa, "Camera post source");
+                pool[(w, h, aa)] = rt;
+            }
+            return rt;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace Tervalo.Engine.Scene;
+
+/// <summary>
+/// One drawable world: a hidden root under which every drawn node lives, its environment (sky, fog, ambient)
+/// and its frame hooks. The host calls <see cref="Tick"/>, then <c>SceneRenderer.Render</c>, then <see cref="EndFrame"/>.
+/// </summary>
+public sealed class Scene
+{
+    public Scene(string name = "Scene")
+    {
+        Root = new SceneNode(name) { OwnerScene = this };
+    }
+
+    /// <summary>The hidden root; nodes made with a null parent through <see cref="CreateNode"/> hang here.</summary>
+    public SceneNode Root { get; }
+
+    public SceneEnvironment Environment { get; } = new();
+
+    /// <summary>Frames counted by <see cref="EndFrame"/>.</summary>
+    public long FrameCount { get; private set; }
+
+    public SceneNode CreateNode(string name, SceneNode? parent = null) => new(name, parent ?? Root);
+
+    /// <summary>Clones a template (or any node) into this scene.</summary>
+    public SceneNode Instantiate(SceneNode original, SceneNode? parent = null) =>
+        SceneNode.Instantiate(original, parent ?? Root);
+
+    /// <summary>The first node of this name anywhere in the scene, depth first, inactive ones included.</summary>
+    public SceneNode? Find(string name) => Root.FindDeep(name);
+
+    /// <summary>Advances self-playing clip players by the frame time.</summary>
+    public void Tick(float deltaTime)
+    {
+        foreach (var player in Root.GetComponentsInChildren<ClipPlayer>())
+            if (player.IsActiveAndEnabled) player.Advance(deltaTime);
+    }
+
+    /// <summary>Ends the frame: destroys the nodes whose destroy was asked for during it.</summary>
+    public void EndFrame()
+    {
+        SceneNode.FlushDestroyed();
+        FrameCount++;
+    }
+}

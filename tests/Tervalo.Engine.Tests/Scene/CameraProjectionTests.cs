@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tervalo.Engine.Scene;
+using SceneGraph = Tervalo.Engine.Scene.Scene;
+
+namespace Tervalo.Engine.Tests.Scene;
+
+public sealed class CameraProjectionTests
+{
+    static Camera MakeCamera(bool ortho)
+    {
+        var scene = new SceneGraph();
+        var n = scene.CreateNode("Camera");
+        n.Position = new Vector3(3, 4, -5);
+        n.LocalRotation = SceneMath.Euler(15, 30, 0);
+        var cam = n.AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.OrthographicSize = 6;
+        cam.FieldOfView = 50;
+        cam.NearClipPlane = 0.1f;
+        cam.FarClipPlane = 500f;
+        cam.Rect = new Vector4(0.25f, 0.1f, 0.5f, 0.8f);
+        cam.Aspect = 16f / 9f;
+        return cam;
+    }
+
+    public static TheoryData<bool, float, float, float> Points => new()
+    {
+        { false, 0.5f, 0.5f, 10f },
+        { false, 0.1f, 0.9f, 2f },
+        { false, 0.95f, 0.05f, 250f },
+        { true, 0.5f, 0.5f, 10f },
+        { true, 0.2f, 0.7f, 40f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void ViewportPointsAndScreenRaysRoundTrip(bool ortho, float vx, float vy, float depth)
+    {
+        var cam = MakeCamera(ortho);
+        var world = cam.ViewportToWorldPoint(new Vector3(vx, vy, depth));
+        var back = cam.WorldToViewportPoint(world);
+        Assert.Equal(vx, back.X, 3);
+        Assert.Equal(vy, back.Y, 3);
+        Assert.Equal(depth, back.Z, 2);
+        var screen = cam.WorldToScreenPoint(world);
+        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var along = Vector3.Dot(world - ray.Origin, ray.Direction);
+        var closest = ray.GetPoint(along);
+        Assert.True(Vector3.Distance(closest, world) < 1e-3f * MathF.Max(1, depth), $"ray misses by {Vector3.Distance(closest, world)}");
+    }
+
+    [Fact]
+    public void PointAheadProjectsToTheCentreAndLensShiftMovesIt()
+    {
+        var cam = MakeCamera(false);
+        var ahead = cam.Node.Position + cam.Node.Forward * 20f;
+        var v = cam.WorldToViewportPoint(ahead);
+        Assert.Equal(0.5f, v.X, 4);
+        Assert.Equal(0.5f, v.Y, 4);
+        Assert.Equal(20f, v.Z, 3);
+        var p = cam.ProjectionMatrix;
+        p.M31 = -0.15f; // normalised x of every point decreases by 0.15
+        cam.ProjectionMatrix = p;
+        Assert.Equal(0.5f - 0.075f, cam.WorldToViewportPoint(ahead).X, 4);
+        cam.ResetProjectionMatrix();
+        Assert.False(cam.HasExplicitProjection);
+    }
+
+    [Fact]
+    public void FrustumTestsBoxes()
+    {
+        var cam = MakeCamera(false);
+        var planes = cam.CalculateFrustumPlanes();
+        var f = cam.Node.Forward;
+        Assert.True(Camera.TestPlanesAabb(planes, new Bounds(cam.Node.Position + f * 10, Vector3.One)));
+        Assert.False(Camera.TestPlanesAabb(planes, new Bounds(cam.Node.Position - f * 10, Vector3.One)));
+        Assert.False(Camera.TestPlanesAabb(planes, new Bounds(cam.Node.Position + f * 600, Vector3.One)));
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+using SceneGraph = Tervalo.Engine.Scene.Scene;
+
+namespace Tervalo.Engine.Tests.Scene;
+
+[Collection("GL window")]
+public sealed class PostAndUploadTests(GlWindow window)
+{
+    [Fact]
+    public void PostHookWritesTheCameraTargetFromItsSource()
+    {
+        var (plain, graded, called) = window.Run(() =>
+        {
+            var scene = new SceneGraph();
+            using var rt = new RenderTexture(32, 32, 24, 2);
+            var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = new ColorF(1, 1, 1);
+            cam.TargetTexture = rt;
+            cam.Render();
+            var before = Pixels.Read(rt).At(16, 16);
+            var grade = new Material(Shader.Find("Hidden/Blit")!) { Color = new ColorF(0.5f, 0.25f, 1f) };
+            var n = 0;
+            cam.PostProcess = (src, dst) => { n++; Graphics.Blit(src, dst, grade); };
+            cam.Render();
+            return (before, Pixels.Read(rt).At(16, 16), n);
+        });
+        Assert.Equal((255, 255, 255), plain);
+        Assert.Equal(1, called);
+        Assert.InRange(graded.R, 125, 130);
+        Assert.InRange(graded.G, 62, 66);
+        Assert.Equal(255, graded.B);
+    }
+
+    [Fact]
+    public async Task MeshesBuiltOnWorkersUploadWhenTheFramePumps()
+    {
+        var mesh = await Task.Run(() =>
+        {
+            var m = TestScene.GroundMesh(300, 4f);
+            GpuUploadQueue.Enqueue(m);
+            return m;
+        });
+        var uploaded = window.Run(() =>
+        {
+            GpuUploadQueue.Pump();
+            return mesh.Gpu?.Version == mesh.Version;
+        });
+        Assert.True(uploaded);
+        Assert.Equal(IndexFormat.UInt32, mesh.IndexFormat);
+    }
+}
