@@ -14,7 +14,7 @@ public sealed partial class TownAtlasDefinition
             "Missing/duplicate atlas places.");
 
         TownVehicleParameters car = w.vehicle_parameters;
-        List<TownObstacle> obstacles = TownMapComposition.DerivedObstacles(w);
+        List<TownObstacle> obstacles = TownMath.Obstacles(w);
         foreach (TownAtlasPlace place in places)
         {
             TownAnchor anchor = place.anchor!;
@@ -67,7 +67,7 @@ public sealed partial class TownAtlasDefinition
     void ValidateNewRoads(TownDefinition w)
     {
         float carHeight = w.vehicle_parameters.height;
-        List<TownObstacle> obstacles = TownMapComposition.DerivedObstacles(w);
+        List<TownObstacle> obstacles = TownMath.Obstacles(w);
         foreach (TownRoad? road in w.roads)
         {
             if (road?.id is null || !road.id.StartsWith(NewRoadPrefix, StringComparison.Ordinal))

@@ -16,7 +16,7 @@ public static partial class TownExplorationComposition
         Require(pending.Count == 0, "Disconnected exploration roads: " + string.Join(",", pending.Select(r => r.id)));
 
         TownVehicleParameters car = composed.vehicle_parameters;
-        List<TownObstacle> obstacles = TownMapComposition.DerivedObstacles(composed);
+        List<TownObstacle> obstacles = TownMath.Obstacles(composed);
         if (TownMapComposition.FirstObstacleOverlap(d.roads, obstacles, car.height, 0f) is { } hit)
             throw new ArgumentException("Exploration road overlaps physical obstacle: " + hit.Road.id + " / " + hit.Obstacle.id);
 

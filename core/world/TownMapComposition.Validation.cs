@@ -69,7 +69,7 @@ public static partial class TownMapComposition
         if (pending.Count > 0)
             throw Fail("Overlay has disconnected streets: " + string.Join(",", pending.Select(r => r.id)));
 
-        List<TownObstacle> obstacles = DerivedObstacles(basis);
+        List<TownObstacle> obstacles = TownMath.Obstacles(basis);
         obstacles.AddRange(overlay.obstacles);
         float carHeight = basis.vehicle_parameters?.height ?? float.NaN;
         if (FirstObstacleOverlap(overlay.roads, obstacles, carHeight, ShortSegment) is { } hit)

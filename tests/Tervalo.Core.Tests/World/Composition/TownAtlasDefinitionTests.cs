@@ -82,6 +82,8 @@ public class TownAtlasDefinitionTests
             f.Car.path_id = "l1";
         }),
         ("obstacle on the new ring road", "New atlas road crosses obstacle: atlas.ring", f => f.Atlas.world!.obstacles[0].center = P(40, 1, 100)),
+        ("a derived column on the new ring road", "New atlas road crosses obstacle: atlas.ring",
+            f => f.Atlas.world!.structures = [new TownStructure { id = "atlas.shed", kind = "scenery", columns = [new TownColumn { position = P(40, 0, 100), size = P(1, 2, 1) }] }]),
         ("unknown coverage status", "Unknown atlas coverage status.", f => f.Atlas.coverage[0].status = "Ready"),
         ("missing coverage item", "Unknown atlas coverage status.", f => f.Atlas.coverage = [null!]),
     ];

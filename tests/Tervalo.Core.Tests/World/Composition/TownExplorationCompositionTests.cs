@@ -78,6 +78,8 @@ public class TownExplorationCompositionTests
             f => f.Main.points = [P(500, 0, 100), P(500, 0, 150), P(500, 0, 200)]),
         ("rock on the main road", "Exploration road overlaps physical obstacle: exploration.main / exploration.rock", f => f.Overlay.obstacles[0].center = P(0, 1, 130)),
         ("base obstacle on the hump road", "Exploration road overlaps physical obstacle: exploration.hump / o1", f => f.Base.obstacles[0].center = P(30, 1, 150)),
+        ("derived obstacles of the composed world count", "Exploration road overlaps physical obstacle: exploration.main / base.shed.column.0",
+            f => f.Base.structures = [new TownStructure { id = "base.shed", kind = "scenery", columns = [new TownColumn { position = P(0, 0, 130), size = P(1, 2, 1) }] }]),
         ("spawn point without anchor", Unsafe, f => f.Overlay.spawn_points[1].id = "exploration.spawn.x"),
         ("missing spawn point", Unsafe, f => f.Overlay.spawn_points[2] = null!),
         ("spawn heading NaN", Unsafe, f => f.Overlay.spawn_points[0].heading_degrees = NaN),

@@ -75,6 +75,8 @@ public class TownMapCompositionTests
             f => f.Overlay.obstacles[0].center = P(0, 1.5f, 150)),
         ("base obstacles come first", "Overlay street overlaps a physical obstacle: " + D + "cross/o1",
             f => { f.Base.obstacles[0].center = P(20, 1, 130); f.Overlay.obstacles[0].center = P(20, 1.5f, 130); }),
+        ("the base's derived obstacles count", "Overlay street overlaps a physical obstacle: " + D + "main/base.gazebo.footprint",
+            f => f.Base.placements = [new TownPlacement { id = "base.gazebo", zone_id = "z1", asset_id = "Daily_Gazebo", position = P(0, 0, 140), scale = P(1, 1, 1) }]),
         ("obstacle within the height band", "Overlay street overlaps a physical obstacle: " + D + "main/" + D + "kiosk",
             f => f.Overlay.obstacles[0].center = P(0, 3.3f, 150)),
     ];
