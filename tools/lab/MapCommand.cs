@@ -26,10 +26,10 @@ public sealed class MapCommand : ILabCommand
             else if (world is null && !args[i].StartsWith("--", StringComparison.Ordinal))
                 world = args[i];
             else
-                return Usage_(error);
+                return UsageError(error);
         }
         if (world is null || png is null)
-            return Usage_(error);
+            return UsageError(error);
         var town = LabDocument.TryRead<TownDefinition>(Name, world, error);
         if (town is null)
             return 1;
@@ -65,7 +65,7 @@ public sealed class MapCommand : ILabCommand
         new MapPainter.MapMarker(MapPainter.MarkerKind.Exhibit, PinnedGeometry.SchoolExhibit.X, PinnedGeometry.SchoolExhibit.Z),
     ];
 
-    int Usage_(TextWriter error)
+    int UsageError(TextWriter error)
     {
         error.WriteLine($"usage: lab {Name} {Usage}");
         return 2;

@@ -5,6 +5,17 @@ using Tervalo.Lab;
 
 namespace Tervalo.Core.Tests.Content;
 
+/// <summary>
+/// Map pictures are large buffers; drawing them beside other tests would stir the collector under tests
+/// that count their own thread's allocations, so these run alone.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MapDrawingCollection
+{
+    public const string Name = "Map drawing";
+}
+
+[Collection(MapDrawingCollection.Name)]
 public sealed class LabMapCommandTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-map-").FullName;
@@ -20,7 +31,7 @@ public sealed class LabMapCommandTests : IDisposable
     }
 
     [Fact]
-    public void Map_writes_a_well_formed_png_of_the_reported_size()
+    public void Map_writes_a_well_formed_png_of_the_reported_size_with_valid_checksums()
     {
         string png = Path.Combine(folder, "town.png");
         var (code, output, error) = Lab("map", ShippedContent.LayoutPath, "--png", png);
@@ -34,30 +45,13 @@ public sealed class LabMapCommandTests : IDisposable
         Assert.Equal([0, 0, 0, 0, (byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82], file[^12..]);
         byte[] rows = Inflate(IdatData(file));
         Assert.Equal(height * (1 + 4 * width), rows.Length);
-    }
-
-    [Theory]
-    [InlineData("IHDR")]
-    [InlineData("IDAT")]
-    public void Chunk_checksums_match_a_bitwise_crc32(string type)
-    {
-        string png = Path.Combine(folder, "town.png");
-        Assert.Equal(0, Lab("map", ShippedContent.LayoutPath, "--png", png).Code);
-        byte[] file = File.ReadAllBytes(png);
-        int at = 8;
-        while (at < file.Length)
+        // Every chunk's checksum agrees with a plain bitwise CRC-32 over its type and data.
+        for (int at = 8; at < file.Length;)
         {
             int length = BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
-            string name = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
-            if (name == type)
-            {
-                uint stored = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 8 + length));
-                Assert.Equal(BitwiseCrc(file.AsSpan(at + 4, length + 4)), stored);
-                return;
-            }
+            Assert.Equal(BitwiseCrc(file.AsSpan(at + 4, length + 4)), BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(at + 8 + length)));
             at += 12 + length;
         }
-        Assert.Fail("no " + type);
     }
 
     [Fact]

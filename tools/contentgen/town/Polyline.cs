@@ -180,8 +180,8 @@ static class Polyline
                 continue;
             }
             double t = Math.Min(tangent, 0.45 * Math.Min(V2.Distance(points[i - 1], p), V2.Distance(p, points[i + 1])));
-            V2 a = Lerp(points[i - 1], p, 1 - t / V2.Distance(points[i - 1], p));
-            V2 b = Lerp(p, points[i + 1], t / V2.Distance(p, points[i + 1]));
+            V2 a = V2.Lerp(points[i - 1], p, 1 - t / V2.Distance(points[i - 1], p));
+            V2 b = V2.Lerp(p, points[i + 1], t / V2.Distance(p, points[i + 1]));
             for (int k = 0; k <= 6; k++)
             {
                 double q = k / 6.0, w = 1 - q;
@@ -191,6 +191,4 @@ static class Polyline
         result.Add(points[^1]);
         return result;
     }
-
-    static V2 Lerp(V2 a, V2 b, double t) => V2.Lerp(a, b, t);
 }

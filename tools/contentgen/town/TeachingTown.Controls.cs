@@ -71,7 +71,7 @@ sealed partial class TeachingTown
         Yield("yield.slope_centre.slope", "slope_centre.r", P(-2.25, -140.5), 180, 4.1f, b["slope"]);
         Yield("yield.hill_exit.slope_e", "hill_exit.f", P(60, -157.5), 0, 5.5f, b["slope_e"]);
         NoEntry("no_entry.hill_exit", "hill_exit.f", P(60, -159.5), 180, 6f);
-        Stop("stop.hill_training.salita", "hill_training.f", P(-15, -192, HillHeight(-15)), 90, 5.5f, null);
+        Stop("stop.hill_training.salita", "hill_training.f", P(-15, -192), 90, 5.5f, null);
 
         // Car park and garage streets.
         Stop("stop.lot_exit.p_exit", "lot_exit.f", P(158.5, -38), 270, 3.4f, b["p_exit"]);
