@@ -22,6 +22,11 @@ public static partial class TownMath
         float width = candidate.size.x + CoverGrowth;
         float length = candidate.size.z + CoverGrowth;
         bool AtHeight(float surfaceY) => MathF.Abs(c.y - surfaceY) <= reachY;
+        // Two rectangles whose centres lie farther apart than their half-diagonals cannot overlap; the skip keeps
+        // the exact overlap test for the few nearby surfaces (it dominated building a town's obstacles).
+        float candidateReach = Hypot(width, length) / 2f;
+        bool Near(TownPoint centre, float w, float l) =>
+            !(Distance(centre, c) > candidateReach + Hypot(w, l) / 2f + 0.01f);
 
         foreach (TownRoad? road in town.roads ?? [])
         {
@@ -35,19 +40,21 @@ public static partial class TownMath
                 if (!(segment >= MinUsefulSegment))
                     continue;
                 TownPoint mid = (a + b) * 0.5f;
-                if (AtHeight(mid.y) && Overlap(mid, Heading(a, b), road.width + CoverGrowth, segment + CoverGrowth, c, heading, width, length))
+                if (AtHeight(mid.y) && Near(mid, road.width + CoverGrowth, segment + CoverGrowth) && Overlap(mid, Heading(a, b), road.width + CoverGrowth, segment + CoverGrowth, c, heading, width, length))
                     return true;
             }
         }
         foreach (TownDrivableArea? area in town.drivable_areas ?? [])
         {
             if (area is not null && AtHeight(area.center.y)
+                && Near(area.center, area.size.x + CoverGrowth, area.size.z + CoverGrowth)
                 && Overlap(area.center, area.heading_degrees, area.size.x + CoverGrowth, area.size.z + CoverGrowth, c, heading, width, length))
                 return true;
         }
         foreach (TownParkingSpace? bay in town.parking_spaces ?? [])
         {
             if (bay is not null && AtHeight(bay.center.y)
+                && Near(bay.center, bay.width + CoverGrowth, bay.length + CoverGrowth)
                 && Overlap(bay.center, bay.heading_degrees, bay.width + CoverGrowth, bay.length + CoverGrowth, c, heading, width, length))
                 return true;
         }

@@ -4,14 +4,16 @@ using Tervalo.Engine.Resources;
 using Tervalo.Engine.Storage;
 using Tervalo.Engine.Textures;
 using Tervalo.Engine.Ui;
+using SceneGraph = Tervalo.Engine.Scene.Scene;
 
 namespace Tervalo.Engine.Host;
 
-/// <summary>What the host offers its driver: time, input, the screen and its canvas fit, the UI, the sound
-/// mixer, settings, the data folder, resources, end-of-frame work and quitting. Main thread only.</summary>
+/// <summary>What the host offers its driver: time, input, the screen and its canvas fit, the 3D scene, the UI, the
+/// sound mixer, settings, the data folder, resources, end-of-frame work and quitting. Main thread only.</summary>
 public sealed class EngineContext
 {
     readonly List<Action> endOfFrame = [];
+    SceneGraph scene = new("Main");
 
     internal EngineContext(HostOptions options, SettingsStore settings, DataFolder data, ResourceStore resources, Gui gui)
     {
@@ -38,6 +40,17 @@ public sealed class EngineContext
     /// set it to <see cref="CanvasFit.Matrix"/> of <see cref="Canvas"/> to draw in canvas units.
     /// </summary>
     public Gui Gui { get; }
+
+    /// <summary>
+    /// The 3D scene the host runs each frame: ticked after <see cref="IEngineDriver.Frame"/>, drawn through its
+    /// cameras (in depth order, before the UI pass) and ended after the buffers swap. The driver may put a scene
+    /// of its own in its place; the host starts with an empty one.
+    /// </summary>
+    public SceneGraph Scene
+    {
+        get => scene;
+        set => scene = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The one sound mixer: fed to the sound device each frame, or run silently when there is none.</summary>
     public AudioMixer Audio { get; } = new();

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tervalo.Engine.Input;
+using Tervalo.Engine.Render;
 
 namespace Tervalo.Engine.Host;
 
@@ -17,9 +18,15 @@ public sealed partial class EngineHost
             context.Input.Update(raw, context.ScreenWidth, context.ScreenHeight);
             UpdateLifecycle();
 
-            Raylib.BeginDrawing();
+            // The scene is the one the driver left in place after its update.
             Guard("Frame", driver.Frame, drawing: true);
+            var scene = context.Scene;
+            Guard("scene tick", () => scene.Tick(context.Time.UnscaledDeltaTime), drawing: false, what: "the");
             Guard("LateFrame", driver.LateFrame, drawing: true);
+
+            Raylib.BeginDrawing();
+            // Uploads queued by workers, then every camera into its target or onto the screen, under the UI.
+            Guard("scene render", () => SceneRenderer.Render(scene), drawing: true, what: "the");
             var ui = uiInput.Read(context.Input, context.Time.UnscaledTime, Raylib.GetClipboardText_);
             Guard("OnGui", () => context.Gui.RunFrame(ui, context.ScreenWidth, context.ScreenHeight, driver.OnGui), drawing: true);
             foreach (var action in context.TakeEndOfFrameActions())
@@ -28,6 +35,7 @@ public sealed partial class EngineHost
             }
             Guard("audio", () => context.Audio.Update(context.Time.UnscaledDeltaTime), drawing: false);
             Raylib.EndDrawing();
+            Guard("scene end of frame", scene.EndFrame, drawing: false, what: "the");
 
             if (context.QuitRequested || (options.MaxFrames > 0 && context.Time.FrameCount >= options.MaxFrames))
             {
@@ -41,6 +49,8 @@ public sealed partial class EngineHost
         context.ScreenWidth = Raylib.GetScreenWidth();
         context.ScreenHeight = Raylib.GetScreenHeight();
         context.Canvas = CanvasFit.For(context.ScreenWidth, context.ScreenHeight);
+        // Cameras draw into the framebuffer, which counts real pixels (more than screen units on a dense display).
+        renderSize = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     // Focus and minimising are polled; the driver hears only changes. A hidden window never has focus,
@@ -61,8 +71,8 @@ public sealed partial class EngineHost
         }
     }
 
-    /// <summary>Runs one callback; an exception is logged with its stack and the loop goes on.</summary>
-    void Guard(string callback, Action action, bool drawing)
+    /// <summary>Runs one callback (or one of the host's own steps); an exception is logged with its stack and the loop goes on.</summary>
+    void Guard(string callback, Action action, bool drawing, string what = "driver callback")
     {
         try
         {
@@ -70,7 +80,7 @@ public sealed partial class EngineHost
         }
         catch (Exception exception)
         {
-            EngineLog.Error("driver callback " + callback + " failed in frame " + context.Time.FrameCount, exception);
+            EngineLog.Error(what + " " + callback + " failed in frame " + context.Time.FrameCount, exception);
             if (drawing)
             {
                 ResetDrawState();

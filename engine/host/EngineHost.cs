@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Tervalo.Engine.Input;
+using Tervalo.Engine.Render;
 using Tervalo.Engine.Resources;
+using Tervalo.Engine.Scene;
 using Tervalo.Engine.Script;
 using Tervalo.Engine.Storage;
 using Tervalo.Engine.Text;
@@ -27,6 +29,8 @@ public sealed partial class EngineHost
     readonly UiInputReader uiInput = new();
     readonly RaylibUiRenderer uiRenderer = new();
     ScriptRunner? runner;
+    (int Width, int Height) renderSize;
+    Func<(int Width, int Height)>? previousScreenSize;
 
     EngineHost(HostOptions options, IEngineDriver driver, UiFont font)
     {
@@ -118,6 +122,8 @@ public sealed partial class EngineHost
             }
             context.Time.Start();
             MeasureScreen();
+            previousScreenSize = Camera.ScreenSize;
+            Camera.ScreenSize = () => renderSize;
             Guard("Start", () => driver.Start(context), drawing: false);
             Loop();
             Guard("Shutdown", driver.Shutdown, drawing: false);
@@ -131,6 +137,11 @@ public sealed partial class EngineHost
         {
             context.Audio.Dispose();
             uiRenderer.Dispose();
+            if (previousScreenSize is not null)
+            {
+                Camera.ScreenSize = previousScreenSize;
+            }
+            SceneRenderer.ForgetGpuObjects();
             Raylib.CloseWindow();
         }
         return context.ExitCode;

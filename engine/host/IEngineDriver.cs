@@ -2,9 +2,12 @@ namespace Tervalo.Engine.Host;
 
 /// <summary>
 /// The one object the host calls. Every callback has an empty default, so a driver implements what it needs.
-/// Order per frame: <see cref="Frame"/> (update and 3D drawing), <see cref="LateFrame"/>, <see cref="OnGui"/>
-/// (the immediate-mode UI pass), all inside one BeginDrawing/EndDrawing; then the sound mixer is fed.
-/// An exception in any callback is logged with its stack and the loop goes on.
+/// Order per frame: <see cref="Frame"/> (the update), the scene's tick (<see cref="EngineContext.Scene"/>),
+/// <see cref="LateFrame"/>; then inside BeginDrawing/EndDrawing the scene's cameras (uploads queued by workers
+/// first), <see cref="OnGui"/> (the immediate-mode UI pass, over the 3D picture), end-of-frame work and the
+/// sound mixer; after the buffers swap, the scene's end of frame. 2D drawn in <see cref="Frame"/> (a clear of
+/// the screen, say) lies under the scene's cameras. An exception in any callback is logged with its stack and
+/// the loop goes on.
 /// </summary>
 public interface IEngineDriver
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SharpGLTF.Schema2;
-using StbImageSharp;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Engine.Textures;
 using GltfNode = SharpGLTF.Schema2.Node;
 using GltfMesh = SharpGLTF.Schema2.Mesh;
 using GltfMaterial = SharpGLTF.Schema2.Material;
@@ -193,19 +193,11 @@ public static class GltfImporter
     {
         if (textures.TryGetValue(src, out var done)) return done;
         var img = src.PrimaryImage?.Content;
-        if (img == null || img.Value.IsEmpty || !(img.Value.IsPng || img.Value.IsJpg)) return null;
-        var bytes = img.Value.Content.ToArray();
-        var info = ImageInfo.FromStream(new MemoryStream(bytes));
-        if (info == null || info.Value.Width <= 0 || info.Value.Height <= 0 || info.Value.Width > MaxImageSide || info.Value.Height > MaxImageSide)
-            return null;
-        var decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-        var w = decoded.Width;
-        var h = decoded.Height;
-        // Decoded rows run top-down; ours run bottom-up, matching the flipped v of the UVs.
-        var flipped = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-            Array.Copy(decoded.Data, y * w * 4, flipped, (h - 1 - y) * w * 4, w * 4);
-        var t = new PixelTexture(w, h, flipped, src.PrimaryImage!.Name ?? "Texture") { Mipmaps = true, Filter = TextureFilter.Trilinear };
+        if (img == null || img.Value.IsEmpty) return null;
+        // Decoded pictures keep their rows bottom-up, matching the flipped v of the UVs.
+        var picture = ImageCodec.TryDecode(img.Value.Content.ToArray(), MaxImageSide);
+        if (picture == null) return null;
+        var t = new PixelTexture(picture, src.PrimaryImage!.Name ?? "Texture") { Mipmaps = true, Filter = TextureFilter.Trilinear };
         textures[src] = t;
         return t;
     }

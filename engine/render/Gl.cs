@@ -102,6 +102,20 @@ internal static unsafe class Gl
 
     public static bool IsLoaded => loaded;
 
+    /// <summary>
+    /// Counts the GL contexts drawn in. A GL object belongs to the context it was made in, so each cached object
+    /// keeps the generation it was made in and is made again (never deleted: that name may be another object's
+    /// now) once the window that owned it has closed.
+    /// </summary>
+    public static int Generation { get; private set; } = 1;
+
+    /// <summary>The window's context is gone: every cached object is stale and the entry points are read again.</summary>
+    public static void ForgetContext()
+    {
+        loaded = false;
+        Generation++;
+    }
+
     /// <summary>Reads the entry points; throws when no window (GL context) is open.</summary>
     public static void EnsureLoaded()
     {

@@ -15,6 +15,7 @@ internal sealed unsafe class MeshGpu
     public uint IndexType;
     public int[] SubOffsets = Array.Empty<int>();
     public int[] SubCounts = Array.Empty<int>();
+    readonly int generation = Gl.Generation;
 
     public void Upload(Mesh mesh)
     {
@@ -95,7 +96,7 @@ internal sealed unsafe class MeshGpu
 
     public void Release()
     {
-        if (!Gl.IsLoaded) return;
+        if (!Gl.IsLoaded || generation != Gl.Generation) return;
         Gl.Delete(Gl.DeleteBuffers, ref vboPos);
         Gl.Delete(Gl.DeleteBuffers, ref vboUv);
         Gl.Delete(Gl.DeleteBuffers, ref vboNormal);
@@ -109,6 +110,7 @@ internal sealed unsafe class MeshGpu
     /// <summary>The GL copy of <paramref name="mesh"/>, uploaded again when its data changed.</summary>
     public static MeshGpu Ensure(Mesh mesh)
     {
+        if (mesh.Gpu is { } old && old.generation != Gl.Generation) mesh.Gpu = null;
         var gpu = mesh.Gpu ??= new MeshGpu();
         if (gpu.Version != mesh.Version) gpu.Upload(mesh);
         return gpu;

@@ -1,3 +1,5 @@
+using Tervalo.Engine.Textures;
+
 namespace Tervalo.Engine.Render;
 
 public enum TextureFilter
@@ -14,30 +16,51 @@ public enum TextureWrap
 }
 
 /// <summary>
-/// An RGBA8 texture filled on the CPU (rows bottom-up: row 0 is sampled at v = 0) and uploaded on the main thread
-/// when first drawn after a change. Texture loading and decoding live elsewhere; this is the scene's own simple kind.
+/// A texture over a <see cref="PixelImage"/> kept on the CPU (rows bottom-up: row 0 is sampled at v = 0), uploaded
+/// on the main thread when first drawn after a change, so workers can build it. <see cref="Textures.Texture"/> is
+/// the GPU-only kind for pictures that never change on the CPU.
 /// </summary>
 public sealed unsafe class PixelTexture : ITexture, IDisposable
 {
-    byte[] pixels;
     uint glId;
+    int glGeneration;
     bool dirty = true;
 
     public PixelTexture(int width, int height, byte[]? rgba = null, string name = "Texture")
+        : this(NewImage(width, height, rgba), name)
+    {
+    }
+
+    /// <summary>A texture over <paramref name="image"/>, which it takes without copying.</summary>
+    public PixelTexture(PixelImage image, string name = "Texture")
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        CheckSize(image.Width, image.Height);
+        Image = image;
+        Name = name;
+    }
+
+    static PixelImage NewImage(int width, int height, byte[]? rgba)
+    {
+        CheckSize(width, height);
+        if (rgba != null && rgba.Length != width * height * 4)
+            throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {rgba.Length}.", nameof(rgba));
+        return rgba != null ? new PixelImage(width, height, (byte[])rgba.Clone()) : new PixelImage(width, height);
+    }
+
+    static void CheckSize(int width, int height)
     {
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
             throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "A texture is 1 to 16384 pixels on each side.");
-        Width = width;
-        Height = height;
-        Name = name;
-        if (rgba != null && rgba.Length != width * height * 4)
-            throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {rgba.Length}.", nameof(rgba));
-        pixels = rgba != null ? (byte[])rgba.Clone() : new byte[width * height * 4];
     }
 
     public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
+
+    /// <summary>The picture; call <see cref="Apply"/> after changing it.</summary>
+    public PixelImage Image { get; }
+
+    public int Width => Image.Width;
+    public int Height => Image.Height;
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
     public bool Mipmaps { get; set; }
@@ -48,31 +71,34 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
     public bool IsDisposed { get; private set; }
 
     /// <summary>The pixel bytes (RGBA, rows bottom-up); call <see cref="Apply"/> after changing them.</summary>
-    public byte[] Pixels => pixels;
+    public byte[] Pixels => Image.Pixels;
 
-    public void SetPixel(int x, int y, Scene.ColorF c)
-    {
-        var i = (y * Width + x) * 4;
-        pixels[i] = ToByte(c.R);
-        pixels[i + 1] = ToByte(c.G);
-        pixels[i + 2] = ToByte(c.B);
-        pixels[i + 3] = ToByte(c.A);
-    }
+    public void SetPixel(int x, int y, Scene.ColorF c) =>
+        Image.SetPixel(x, y, new Raylib_cs.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A)));
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Marks the pixels for upload before the next draw.</summary>
     public void Apply() => dirty = true;
 
-    public unsafe uint GetGlTexture()
+    public uint GetGlTexture()
     {
         if (IsDisposed) return 0;
+        if (glGeneration != Gl.Generation)
+        {
+            glId = 0;
+            dirty = true;
+        }
         if (glId != 0 && !dirty) return glId;
         Gl.EnsureLoaded();
-        if (glId == 0) glId = Gl.Gen(Gl.GenTextures);
+        if (glId == 0)
+        {
+            glId = Gl.Gen(Gl.GenTextures);
+            glGeneration = Gl.Generation;
+        }
         Gl.BindTexture(Gl.TEXTURE_2D, glId);
         Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
-        fixed (byte* p = pixels)
+        fixed (byte* p = Image.Pixels)
             Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
         var wrap = (int)(Wrap == TextureWrap.Repeat ? Gl.REPEAT : Gl.CLAMP_TO_EDGE);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, wrap);
@@ -96,7 +122,7 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        if (Gl.IsLoaded) Gl.Delete(Gl.DeleteTextures, ref glId);
+        if (Gl.IsLoaded && glGeneration == Gl.Generation) Gl.Delete(Gl.DeleteTextures, ref glId);
     }
 
     /// <summary>A shared 1×1 white texture for unset texture parameters.</summary>

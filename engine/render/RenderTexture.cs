@@ -1,15 +1,20 @@
+using Raylib_cs;
+using Tervalo.Engine.Textures;
+
 namespace Tervalo.Engine.Render;
 
 /// <summary>
-/// An off-screen RGBA8 target with optional depth (16 or 24 bits, also readable as <see cref="DepthTexture"/>).
-/// With <see cref="AntiAliasing"/> above 1 the camera draws into a multisample buffer that is resolved into the
-/// colour texture when it finishes. GL objects are made on the main thread when first drawn into.
+/// An off-screen RGBA8 target with optional depth (16 or 24 bits, also readable as <see cref="DepthTexture"/>),
+/// drawn into by cameras, or by raylib and the UI between <see cref="Begin"/> and <see cref="End"/>.
+/// With <see cref="AntiAliasing"/> above 1 drawing goes into a multisample buffer that is resolved into the
+/// colour texture when it finishes. GL keeps the rows bottom-up: the top of the drawing is the last row.
+/// GL objects are made on the main thread when first drawn into.
 /// </summary>
 public sealed unsafe class RenderTexture : ITexture, IDisposable
 {
     uint resolveFbo, colorTex, depthTex;
     uint msFbo, msColor, msDepth;
-    int builtSamples;
+    int builtSamples, generation;
 
     public RenderTexture(int width, int height, int depthBits = 24, int antiAliasing = 1, string name = "RenderTexture")
     {
@@ -34,7 +39,7 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
     public int AntiAliasing { get; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public bool IsDisposed { get; private set; }
-    public bool IsCreated => resolveFbo != 0;
+    public bool IsCreated => resolveFbo != 0 && generation == Gl.Generation;
 
     /// <summary>The depth of the last resolved frame as a texture (white when the target has no depth).</summary>
     public ITexture DepthTexture { get; }
@@ -53,8 +58,14 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
     public unsafe void Create()
     {
         if (IsDisposed) throw new ObjectDisposedException(Name);
+        if (generation != Gl.Generation)
+        {
+            // Made in a window that has closed: those names mean nothing now.
+            resolveFbo = colorTex = depthTex = msFbo = msColor = msDepth = 0;
+        }
         if (resolveFbo != 0) return;
         Gl.EnsureLoaded();
+        generation = Gl.Generation;
         var prevDraw = Gl.GetInt(Gl.DRAW_FRAMEBUFFER_BINDING);
         var prevRead = Gl.GetInt(Gl.READ_FRAMEBUFFER_BINDING);
         colorTex = Gl.Gen(Gl.GenTextures);
@@ -138,8 +149,30 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
         Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, (uint)prevRead);
     }
 
-    /// <summary>Reads the resolved colour back: RGBA bytes, rows bottom-up. Main thread; for tests and captures.</summary>
-    public unsafe byte[] ReadPixels()
+    /// <summary>
+    /// Starts raylib drawing (and the UI's) into this target instead of the screen, in pixels from its top left;
+    /// <see cref="End"/> goes back to the screen. Main thread.
+    /// </summary>
+    public void Begin()
+    {
+        var fbo = DrawFramebuffer;
+        Raylib.BeginTextureMode(new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colorTex, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            Depth = new Texture2D { Id = depthTex, Width = Width, Height = Height, Mipmaps = 1 },
+        });
+    }
+
+    /// <summary>Ends <see cref="Begin"/>: raylib's pending drawing lands here, then drawing goes back to the screen.</summary>
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        Resolve();
+    }
+
+    /// <summary>Reads the resolved colour back, rows from the bottom (the top of the drawing is the last row). Main thread.</summary>
+    public unsafe PixelImage ReadPixels()
     {
         Create();
         var data = new byte[Width * Height * 4];
@@ -149,14 +182,14 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
         fixed (byte* p = data)
             Gl.ReadPixels(0, 0, Width, Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
         Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, (uint)prevRead);
-        return data;
+        return new PixelImage(Width, Height, data);
     }
 
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        if (!Gl.IsLoaded) return;
+        if (!Gl.IsLoaded || generation != Gl.Generation) return;
         Gl.Delete(Gl.DeleteFramebuffers, ref resolveFbo);
         Gl.Delete(Gl.DeleteFramebuffers, ref msFbo);
         Gl.Delete(Gl.DeleteTextures, ref colorTex);

@@ -223,6 +223,8 @@ public static unsafe partial class SceneRenderer
                     if (slot != null && slot.TryGet(stName, out var s2)) st = s2.Value;
                     else if (wide != null && wide.TryGet(stName, out var w2)) st = w2.Value;
                     else if (mat.TryGet(stName, out var m2)) st = m2.Value;
+                    // A texture stored top row first samples at 1 − v: v = 0 stays the picture's bottom.
+                    if (tex is { BottomUp: false }) st = new Vector4(st.X, -st.Y, st.Z, 1f - st.W);
                     Gl.SetVector(stLoc, st);
                 }
                 continue;

@@ -5,12 +5,17 @@ namespace Tervalo.Engine.Render;
 public static unsafe partial class SceneRenderer
 {
     static uint emptyVao;
+    static int emptyVaoGeneration;
 
     /// <summary>Draws a full-screen triangle with a sky or full-screen material into the bound framebuffer.</summary>
     internal static void DrawFullScreen(Material material, MaterialPropertyBlock? block, FrameUniforms? frame, bool depthTest)
     {
         var variant = ShaderCompiled.For(material.Shader, material.VariantKey());
-        if (emptyVao == 0) emptyVao = Gl.Gen(Gl.GenVertexArrays);
+        if (emptyVao == 0 || emptyVaoGeneration != Gl.Generation)
+        {
+            emptyVao = Gl.Gen(Gl.GenVertexArrays);
+            emptyVaoGeneration = Gl.Generation;
+        }
         Gl.UseProgram(variant.Program);
         frame?.Apply(variant, material.Shader);
         ApplyProperties(variant, material, block, null);

@@ -28,6 +28,13 @@ public static unsafe partial class SceneRenderer
         foreach (var c in cams) RenderCamera(c);
     }
 
+    /// <summary>
+    /// The window is closing, and its GL context with it: every GL object the scene layer made (programs, meshes,
+    /// textures, targets) goes too. Each is made again when drawn in a later window. The host calls this before it
+    /// closes its window; so must anything else that opens and closes raylib windows in one process.
+    /// </summary>
+    public static void ForgetGpuObjects() => Gl.ForgetContext();
+
     /// <summary>Draws one camera now into its target (or its screen rectangle), then runs its post hook.</summary>
     public static void RenderCamera(Camera camera)
     {

@@ -7,6 +7,7 @@ internal sealed class ShaderCompiled
 {
     readonly Shader shader;
     readonly Dictionary<string, ShaderVariant> variants = new(StringComparer.Ordinal);
+    readonly int generation = Gl.Generation;
 
     public ShaderCompiled(Shader shader) => this.shader = shader;
 
@@ -20,7 +21,8 @@ internal sealed class ShaderCompiled
 
     public static ShaderVariant For(Shader shader, string keywordKey)
     {
-        shader.Compiled ??= new ShaderCompiled(shader);
+        // Programs of a closed window's context are gone with it.
+        if (shader.Compiled is null || shader.Compiled.generation != Gl.Generation) shader.Compiled = new ShaderCompiled(shader);
         return shader.Compiled.Get(keywordKey);
     }
 }

@@ -3,7 +3,7 @@ using Tervalo.Engine.Render;
 
 namespace Tervalo.Engine.Scene;
 
-/// <summary>Glyphs of raylib's built-in bitmap font (ASCII and Latin-1), for 3D text until a real font is given.</summary>
+/// <summary>Glyphs of raylib's built-in bitmap font (ASCII and Latin-1), for 3D text when no font file is found.</summary>
 public sealed unsafe class RaylibGlyphSource : IGlyphSource
 {
     public static RaylibGlyphSource Default { get; } = new();
@@ -37,14 +37,15 @@ public sealed unsafe class RaylibGlyphSource : IGlyphSource
         var r = font.Recs[i];
         float w = font.Texture.Width, h = font.Texture.Height;
         var advance = (g.AdvanceX > 0 ? g.AdvanceX : r.Width) + 1;
-        // raylib stores images top row first, so v grows downward in this atlas.
+        // Picture coordinates (v = 0 at the bottom); the renderer flips them for raylib's top-row-first atlas.
         glyph = new GlyphQuad(g.OffsetX * scale, g.OffsetY * scale, r.Width * scale, r.Height * scale, advance * scale,
-            r.X / w, r.Y / h, (r.X + r.Width) / w, (r.Y + r.Height) / h);
+            r.X / w, 1f - r.Y / h, (r.X + r.Width) / w, 1f - (r.Y + r.Height) / h);
         return true;
     }
 
     sealed class AtlasTexture : ITexture
     {
+        public bool BottomUp => false;
         public int Width => Raylib.IsWindowReady() ? Raylib.GetFontDefault().Texture.Width : 1;
         public int Height => Raylib.IsWindowReady() ? Raylib.GetFontDefault().Texture.Height : 1;
         public uint GetGlTexture() => Raylib.IsWindowReady() ? Raylib.GetFontDefault().Texture.Id : 0;

@@ -20,8 +20,9 @@ public enum TextAlignment
 
 /// <summary>
 /// Text as glyph quads in the node's x–y plane, read from the node's −z side (looking along +z), coloured by
-/// vertex colour. One font pixel is 0.1 × <see cref="CharacterSize"/> metres. Without a material of its own the
-/// text draws with "Sprites/Default" on the font's atlas.
+/// vertex colour. One font pixel is 0.1 × <see cref="CharacterSize"/> metres. Without a font of its own the text
+/// is set in the UI font's regular chain (raylib's built-in font when no font file is found); without a material
+/// of its own it draws with "Sprites/Default" on the font's atlas.
 /// </summary>
 public sealed class TextMesh : Renderer
 {
@@ -38,7 +39,7 @@ public sealed class TextMesh : Renderer
 
     public string Text { get => text; set { text = value ?? ""; dirty = true; } }
 
-    /// <summary>The glyph source; none uses the built-in raylib font.</summary>
+    /// <summary>The glyph source (<see cref="UiFontGlyphSource.Bold"/> for bold); none uses <see cref="DefaultFont"/>.</summary>
     public IGlyphSource? Font { get => font; set { font = value; dirty = true; } }
 
     public float FontSize { get => fontSize; set { fontSize = value > 0 ? value : 13f; dirty = true; } }
@@ -48,7 +49,10 @@ public sealed class TextMesh : Renderer
     public TextAlignment Alignment { get => alignment; set { alignment = value; dirty = true; } }
     public ColorF Color { get => color; set { color = value; dirty = true; } }
 
-    IGlyphSource Source => font ?? RaylibGlyphSource.Default;
+    /// <summary>The UI font's regular chain, or raylib's built-in font when no font file is found.</summary>
+    public static IGlyphSource DefaultFont => (IGlyphSource?)UiFontGlyphSource.Regular ?? RaylibGlyphSource.Default;
+
+    IGlyphSource Source => font ?? DefaultFont;
 
     /// <summary>The box of the glyph quads in the node's local space.</summary>
     public Bounds LocalBounds { get { Rebuild(); return mesh.Bounds; } }
@@ -81,6 +85,8 @@ public sealed class TextMesh : Renderer
         var scale = 0.1f * characterSize;
         var lineH = src.LineHeight(fontSize) * lineSpacing;
         var lines = text.Replace("\r\n", "\n").Split('\n');
+        // Every glyph is asked for here, before any quad is made: should the atlas grow meanwhile, the quads
+        // below still read where each glyph lies now.
         var widths = new float[lines.Length];
         for (var i = 0; i < lines.Length; i++)
             foreach (var cp in Codepoints(lines[i]))

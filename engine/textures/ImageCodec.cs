@@ -6,8 +6,11 @@ namespace Tervalo.Engine.Textures;
 /// <summary>PNG and JPEG decoding (StbImageSharp) and PNG encoding (raylib's encoder, which needs no window).</summary>
 public static class ImageCodec
 {
-    /// <summary>Decodes a PNG or JPEG picture, or returns null for anything else, a damaged file or one too large.</summary>
-    public static PixelImage? TryDecode(byte[] bytes)
+    /// <summary>
+    /// Decodes a PNG or JPEG picture, or returns null for anything else, a damaged file or one too large: more
+    /// than <paramref name="maxSide"/> pixels on a side or <see cref="PixelImage.MaxPixels"/> in all.
+    /// </summary>
+    public static PixelImage? TryDecode(byte[] bytes, int maxSide = 16384)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         if (!IsPng(bytes) && !IsJpeg(bytes))
@@ -21,6 +24,7 @@ public static class ImageCodec
             {
                 var info = ImageInfo.FromStream(header);
                 if (info is null || info.Value.Width < 1 || info.Value.Height < 1
+                    || info.Value.Width > maxSide || info.Value.Height > maxSide
                     || (long)info.Value.Width * info.Value.Height > PixelImage.MaxPixels)
                 {
                     return null;

@@ -4,9 +4,10 @@ namespace Tervalo.Engine.Textures;
 
 /// <summary>
 /// A GPU texture filled from the CPU. Pictures come in with rows from the bottom and are flipped once on
-/// upload, so the picture's top row is drawn at the top. Needs the window; dispose before it closes.
+/// upload into raylib's order (top row first), so raylib draws it upright; as a material's texture the scene
+/// renderer flips it back (<see cref="Render.ITexture.BottomUp"/> is false). Needs the window; dispose before it closes.
 /// </summary>
-public sealed class Texture : IDisposable
+public sealed class Texture : Render.ITexture, IDisposable
 {
     Texture2D handle;
 
@@ -29,6 +30,12 @@ public sealed class Texture : IDisposable
     public bool IsAlive => handle.Id != 0;
 
     public bool HasMipmaps => handle.Mipmaps > 1;
+
+    /// <summary>The first row in GL is the picture's top.</summary>
+    public bool BottomUp => false;
+
+    /// <summary>The GL texture name; 0 once disposed.</summary>
+    public uint GetGlTexture() => handle.Id;
 
     /// <summary>Uploads <paramref name="image"/>; with <paramref name="mipmaps"/> the full mip chain is built.</summary>
     public static unsafe Texture FromImage(PixelImage image, string name = "", bool mipmaps = false)

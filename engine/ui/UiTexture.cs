@@ -14,4 +14,14 @@ public readonly record struct UiTexture(uint Id, int Width, int Height, bool Bot
     public static implicit operator UiTexture(Texture2D t) => new(t.Id, t.Width, t.Height);
 
     public static UiTexture FromRaylib(Texture2D t, bool bottomUp) => new(t.Id, t.Width, t.Height, bottomUp);
+
+    /// <summary>
+    /// Any of our textures for the UI: an image texture, a CPU texture, or a render texture a camera drew into
+    /// (bottom row first, so the UI flips it). Main thread: it may upload first.
+    /// </summary>
+    public static UiTexture From(Render.ITexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new UiTexture(texture.GetGlTexture(), texture.Width, texture.Height, texture.BottomUp);
+    }
 }

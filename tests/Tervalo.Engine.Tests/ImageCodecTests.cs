@@ -37,6 +37,16 @@ public class ImageCodecTests
         Assert.Null(ImageCodec.TryDecode(bytes));
     }
 
+    [Theory]
+    [InlineData(20, 5, 20, true)]
+    [InlineData(20, 5, 19, false)]
+    [InlineData(5, 20, 19, false)]
+    public void A_picture_wider_or_taller_than_the_side_limit_decodes_to_none(int width, int height, int maxSide, bool decoded)
+    {
+        var png = ImageCodec.EncodePng(new PixelImage(width, height));
+        Assert.Equal(decoded, ImageCodec.TryDecode(png, maxSide) is not null);
+    }
+
     [Fact]
     public void Crop_counts_its_corner_from_the_bottom_left()
     {

@@ -224,7 +224,7 @@ public class WindowTests
             ReadBack = texture.ReadPixels();
             Raylib.DrawTexturePro(texture.Handle, new Rectangle(0, 0, 2, 2), new Rectangle(0, 0, 20, 20), Vector2.Zero, 0, Color.White);
 
-            using var target = new RenderTarget(4, 4);
+            using var target = new Render.RenderTexture(4, 4);
             target.Begin();
             Raylib.ClearBackground(new Color(0, 0, 0, 255));
             Raylib.DrawRectangle(0, 0, 4, 1, Marker);

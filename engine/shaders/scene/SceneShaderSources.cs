@@ -153,15 +153,17 @@ internal static class SceneShaderSources
         }
         """;
 
-    /// <summary>A triangle covering the screen at the far plane; vWorldDir points from the eye into the scene.</summary>
+    /// <summary>A triangle covering the screen at the far plane; vWorldDir points from the eye into the scene, and
+    /// vUv runs over the screen through _MainTex_ST (which flips a texture stored top row first).</summary>
     public const string FullScreenVertex = """
         uniform mat4 tv_InvViewProj;
         uniform vec3 tv_CameraPos;
+        uniform vec4 _MainTex_ST;
         out vec3 vWorldDir;
         out vec2 vUv;
         void main() {
             vec2 p = vec2((gl_VertexID == 1) ? 3.0 : -1.0, (gl_VertexID == 2) ? 3.0 : -1.0);
-            vUv = p * 0.5 + 0.5;
+            vUv = (p * 0.5 + 0.5) * _MainTex_ST.xy + _MainTex_ST.zw;
             vec4 far = tv_InvViewProj * vec4(p, 1.0, 1.0);
             vWorldDir = far.xyz / far.w - tv_CameraPos;
             gl_Position = vec4(p, 1.0, 1.0);

@@ -36,6 +36,8 @@ public sealed class GlWindow : IDisposable
             ready.Set();
             if (error != null) return;
             foreach (var a in work.GetConsumingEnumerable()) a();
+            // The window tests that follow open their own window and context.
+            Render.SceneRenderer.ForgetGpuObjects();
             Raylib.CloseWindow();
         }) { IsBackground = true, Name = "GL" };
         thread.Start();

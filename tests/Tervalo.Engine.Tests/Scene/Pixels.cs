@@ -1,4 +1,5 @@
 using Tervalo.Engine.Render;
+using Tervalo.Engine.Textures;
 
 namespace Tervalo.Engine.Tests.Scene;
 
@@ -16,7 +17,7 @@ public sealed class Pixels
     public int Height { get; }
     public byte[] Data { get; }
 
-    public static Pixels Read(RenderTexture rt) => new(rt.Width, rt.Height, rt.ReadPixels());
+    public static Pixels Read(RenderTexture rt) => new(rt.Width, rt.Height, rt.ReadPixels().Pixels);
 
     /// <summary>The pixel at x, y counted from the bottom-left corner (clamped to the frame).</summary>
     public (int R, int G, int B) At(float x, float y)
@@ -36,6 +37,6 @@ public sealed class Pixels
         return false;
     }
 
-    /// <summary>Writes a PNG (top row first); GL thread only.</summary>
-    public void SavePng(string path) => PngExport.WriteBottomUp(path, Width, Height, Data);
+    /// <summary>Writes a PNG (top row first).</summary>
+    public void SavePng(string path) => ImageCodec.WritePng(path, new PixelImage(Width, Height, Data));
 }

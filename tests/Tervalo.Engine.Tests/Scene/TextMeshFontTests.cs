@@ -1,0 +1,129 @@
+using System.Numerics;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+using Tervalo.Engine.Text;
+using SceneGraph = Tervalo.Engine.Scene.Scene;
+
+namespace Tervalo.Engine.Tests.Scene;
+
+/// <summary>3D text set in the UI font: layout, atlas and drawing.</summary>
+[Collection("GL window")]
+public sealed class TextMeshFontTests(GlWindow window)
+{
+    const int W = 320, H = 180;
+
+    /// <summary>White text 4 m ahead of a camera at the origin, drawn on black.</summary>
+    static (Pixels Px, Vector3 Origin) Draw(IGlyphSource? font, string text, float characterSize)
+    {
+        var scene = new SceneGraph();
+        var node = scene.CreateNode("Label");
+        node.Position = new Vector3(0, 0, 4);
+        var mesh = node.AddComponent<TextMesh>();
+        mesh.Text = text;
+        mesh.Font = font;
+        mesh.FontSize = 48;
+        mesh.CharacterSize = characterSize;
+        mesh.Anchor = TextAnchor.MiddleCenter;
+        mesh.Alignment = TextAlignment.Center;
+        using var rt = new RenderTexture(W, H, 24, 1, "Text");
+        var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = ColorF.Black;
+        cam.TargetTexture = rt;
+        cam.Render();
+        return (Pixels.Read(rt), cam.WorldToScreenPoint(node.Position));
+    }
+
+    static bool Ink((int R, int G, int B) c) => c.R > 128 && c.G > 128 && c.B > 128;
+
+    static int CountInk(Pixels px, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                n += Ink(px.At(x, y)) ? 1 : 0;
+        return n;
+    }
+
+    [Fact]
+    public void ChineseItalianAndEnglishTextIsCentredOnItsAnchorAndDrawsInkInRegularAndBold()
+    {
+        Assert.Same(UiFontGlyphSource.Regular, TextMesh.DefaultFont); // font files are installed here
+        var bounds = new TextMesh { Text = "停车 Stop è", FontSize = 48, Anchor = TextAnchor.MiddleCenter }.LocalBounds;
+        Assert.True(bounds.Size.X > 0 && bounds.Size.Y > 0, $"empty bounds {bounds.Size}");
+        Assert.True(bounds.Min.X < 0 && bounds.Max.X > 0 && bounds.Min.Y < 0 && bounds.Max.Y > 0, $"the origin lies outside {bounds.Min}..{bounds.Max}");
+        Assert.True(MathF.Abs(bounds.Center.X) < 0.05f * bounds.Size.X, $"not centred across: {bounds.Center}");
+        Assert.True(MathF.Abs(bounds.Center.Y) < 0.25f * bounds.Size.Y, $"not centred up and down: {bounds.Center}");
+        Assert.Equal(0f, bounds.Center.Z);
+
+        var (regular, bold) = window.Run(() =>
+            (Draw(null, "停车 Stop è", 0.24f).Px, Draw(UiFontGlyphSource.Bold, "停车 Stop è", 0.24f).Px));
+        regular.SavePng(Path.Combine(Path.GetTempPath(), "tervalo-text-regular.png"));
+        bold.SavePng(Path.Combine(Path.GetTempPath(), "tervalo-text-bold.png"));
+        foreach (var px in new[] { regular, bold })
+        {
+            // Ink in the Chinese third, the Latin middle and around the accented letter, and none at the edges.
+            Assert.True(CountInk(px, 60, 70, 130, 110) > 150, "the Chinese words left too little ink");
+            Assert.True(CountInk(px, 150, 70, 230, 110) > 150, "\"Stop\" left too little ink");
+            Assert.True(CountInk(px, 235, 70, 270, 110) > 30, "the è left too little ink");
+            Assert.Equal(0, CountInk(px, 0, 0, W, 40));
+            Assert.Equal(0, CountInk(px, 0, 0, 40, H));
+        }
+        var regularInk = CountInk(regular, 0, 0, W, H);
+        var boldInk = CountInk(bold, 0, 0, W, H);
+        Assert.True(boldInk > regularInk * 1.15f, $"bold ({boldInk}) should carry clearly more ink than regular ({regularInk})");
+    }
+
+    public static TheoryData<string> Sources => new() { "ui font", "raylib font" };
+
+    static IGlyphSource SourceNamed(string name) => name == "ui font" ? UiFontGlyphSource.Regular! : RaylibGlyphSource.Default;
+
+    [Theory]
+    [MemberData(nameof(Sources))]
+    public void GlyphsAreUprightAndTheAnchorLiesOnTheObjectsPosition(string source)
+    {
+        var (px, origin) = window.Run(() => Draw(SourceNamed(source), "T", 0.3f));
+        AssertUprightT(px);
+        Assert.True(px.Any(origin.X, origin.Y, 6, Ink), "the stem does not pass the anchor");
+    }
+
+    /// <summary>A T (the only ink between rows y0 and y1) is wide at its top and narrow at its foot.</summary>
+    static void AssertUprightT(Pixels px, int y0 = 0, int y1 = H)
+    {
+        int top = -1, bottom = y1;
+        for (var y = y0; y < y1; y++)
+            if (CountInk(px, 0, y, W, y + 1) > 0)
+            {
+                top = Math.Max(top, y);
+                bottom = Math.Min(bottom, y);
+            }
+        Assert.True(top > bottom + 10, "the T left no ink");
+        var bar = CountInk(px, 0, top - 1, W, top + 1);
+        var foot = CountInk(px, 0, bottom, W, bottom + 2);
+        Assert.True(bar > 2 * foot, $"upside down: {bar} ink pixels at the top, {foot} at the foot");
+    }
+
+    [Fact]
+    public void GlyphsHandedOutBeforeTheAtlasGrewAreRebuiltAtTheirNewPlace()
+    {
+        // At 128 pixels per em the first 512² atlas holds about a dozen ideographs.
+        var source = new UiFontGlyphSource(UiFont.Default, rasterEmPixels: 128);
+        var ideographs = string.Concat(Enumerable.Range(0x4E00, 2000).Where(UiFont.Default.Regular.Covers).Take(40)
+            .Select(char.ConvertFromUtf32));
+        var early = new TextMesh { Text = "T", Font = source };
+        Assert.True(early.LocalBounds.Size.X > 0);
+        var before = (source.Version, source.Atlas.Width);
+
+        // This text takes its T, then outgrows the atlas with its second line while it is built for the draw.
+        var px = window.Run(() => Draw(source, "T\n" + ideographs, 0.3f).Px);
+        Assert.True(source.Version > before.Version && source.Atlas.Width > before.Width,
+            $"the atlas did not grow: version {source.Version}, {source.Atlas.Width} px");
+        AssertUprightT(px, H / 2, H);
+
+        // The text built before is rebuilt from the grown atlas.
+        var uv = early.MeshForDraw(null)!.Uv;
+        Assert.True(source.TryGetGlyph('T', early.FontSize, out var t));
+        Assert.Equal(new Vector2(t.U0, t.V0), uv[0]);
+        Assert.Equal(new Vector2(t.U1, t.V1), uv[2]);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+using Tervalo.Engine.Text;
+using Tervalo.Engine.Textures;
+using Tervalo.Engine.Ui;
+using Material = Tervalo.Engine.Render.Material;
+using SceneGraph = Tervalo.Engine.Scene.Scene;
+
+namespace Tervalo.Engine.Tests.Scene;
+
+/// <summary>Every kind of texture, whatever its row order in GL, comes out upright in a material and in the UI.</summary>
+[Collection("GL window")]
+public sealed class TextureKindsTests(GlWindow window)
+{
+    const int Size = 64;
+
+    public static TheoryData<string> Kinds => new() { "image texture", "pixel texture", "render texture" };
+
+    /// <summary>A picture red in its top half and blue in its bottom half, as a texture of the kind.</summary>
+    static (ITexture Texture, IDisposable Owner) RedOverBlue(string kind)
+    {
+        var picture = new PixelImage(4, 4);
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++)
+                picture.SetPixel(x, y, y >= 2 ? new Color(255, 0, 0, 255) : new Color(0, 0, 255, 255));
+        switch (kind)
+        {
+            case "image texture":
+                var image = Textures.Texture.FromImage(picture, "red over blue");
+                image.SetFilter(Raylib_cs.TextureFilter.Point);
+                return (image, image);
+            case "pixel texture":
+                var pixels = new PixelTexture(picture, "red over blue") { Filter = Render.TextureFilter.Point };
+                return (pixels, pixels);
+            default:
+                // Two cameras fill the halves of a target: the upper one red, the lower one blue.
+                var target = new RenderTexture(32, 32, 0, 1, "red over blue");
+                var scene = new SceneGraph();
+                foreach (var (rect, color) in new[] { (new Vector4(0, 0.5f, 1, 0.5f), new ColorF(1, 0, 0)), (new Vector4(0, 0, 1, 0.5f), new ColorF(0, 0, 1)) })
+                {
+                    var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+                    cam.ClearFlags = CameraClearFlags.SolidColor;
+                    cam.BackgroundColor = color;
+                    cam.Rect = rect;
+                    cam.TargetTexture = target;
+                    cam.Render();
+                }
+                return (target, target);
+        }
+    }
+
+    static bool Red((int R, int G, int B) c) => c.R > 200 && c.B < 50;
+    static bool Blue((int R, int G, int B) c) => c.B > 200 && c.R < 50;
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void TexturesAreUprightOnAQuadAndInTheUi(string kind)
+    {
+        var (onQuad, inUi) = window.Run(() =>
+        {
+            var (texture, owner) = RedOverBlue(kind);
+            using var _ = owner;
+
+            var scene = new SceneGraph();
+            var quad = scene.CreateNode("Quad");
+            quad.Position = new Vector3(0, 0, 2);
+            quad.LocalScale = new Vector3(2, 2, 1);
+            var r = quad.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Quad();
+            r.SharedMaterial = new Material("Unlit/Texture") { MainTexture = texture };
+            using var frame = new RenderTexture(Size, Size, 24, 1, "Frame");
+            var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.BackgroundColor = ColorF.Black;
+            cam.TargetTexture = frame;
+            cam.Render();
+
+            using var screen = new RenderTexture(Size, Size, 0, 1, "UI");
+            using var renderer = new RaylibUiRenderer();
+            var gui = new Gui(UiFont.Default, renderer);
+            screen.Begin();
+            Raylib.ClearBackground(Color.Black);
+            gui.RunFrame(new UiInputFrame(), Size, Size, () => gui.DrawTexture(new UiRect(0, 0, Size, Size), UiTexture.From(texture)));
+            screen.End();
+            return (Pixels.Read(frame), Pixels.Read(screen));
+        });
+        // Pixels count rows from the bottom: the upper half has the larger y.
+        foreach (var (px, what) in new[] { (onQuad, "on the quad"), (inUi, "in the UI") })
+        {
+            Assert.True(Red(px.At(Size / 2, Size * 3 / 4)), $"{kind} {what}: the upper half is {px.At(Size / 2, Size * 3 / 4)}");
+            Assert.True(Blue(px.At(Size / 2, Size / 4)), $"{kind} {what}: the lower half is {px.At(Size / 2, Size / 4)}");
+        }
+    }
+}
