@@ -21,6 +21,12 @@ sealed class ScriptedDrive
     /// <summary>Applied to every frame before it is observed.</summary>
     public Action<TownFrame>? Edit;
     public TownFrame? Last;
+    /// <summary>Observed right after the evaluator with its result, as the lesson controller does; none by default.</summary>
+    public TownPracticeScorer? Scorer;
+    /// <summary>The scorer's state after the last frame.</summary>
+    public TownPracticeScoreState? Score;
+    /// <summary>The frame's route progress for the car's position; 0 by default.</summary>
+    public Func<TownPoint, float> Progress = static _ => 0f;
 
     public ScriptedDrive(TownRuleEvaluator evaluator, TownPoint position, float heading = 0f)
     {
@@ -39,6 +45,7 @@ sealed class ScriptedDrive
             position = Position,
             heading_degrees = Heading,
             speed = Speed,
+            route_progress = Progress(Position),
             input = Input.Copy(),
             participants = Participants(Time),
             signals = Signals(Time),
@@ -53,6 +60,8 @@ sealed class ScriptedDrive
     {
         Last = Frame();
         Evaluator.Observe(Last);
+        if (Scorer is not null)
+            Score = Scorer.Observe(Last, Evaluator.Result, Evaluator);
         return this;
     }
 
