@@ -12,7 +12,7 @@ public sealed partial class TownSimulation
     /// </summary>
     static TownObstacle[] CollectObstacles(TownDefinition town, TownScenarioDefinition scenario)
     {
-        IReadOnlyList<TownObstacle?> derived = DerivedObstacles(town);
+        List<TownObstacle> derived = TownMath.Obstacles(town);
         TownObstacle?[] extra = scenario.extra_obstacles ?? [];
         HashSet<string>? disabled = scenario.disabled_obstacle_ids is { Length: > 0 } ids
             ? new HashSet<string>(ids.Where(id => id is not null), StringComparer.Ordinal)
@@ -33,8 +33,6 @@ public sealed partial class TownSimulation
         }
         return [.. list];
     }
-
-    static IReadOnlyList<TownObstacle?> DerivedObstacles(TownDefinition town) => town.obstacles ?? [];
 
     /// <summary>True for the boxes that stand in for the atlas river banks and lake basin below the water.</summary>
     public static bool IsSubsurfaceWaterFallbackObstacle(TownObstacle? obstacle)

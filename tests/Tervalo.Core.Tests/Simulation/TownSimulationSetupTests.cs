@@ -85,6 +85,20 @@ public class TownSimulationSetupTests
         Assert.False(TownSimulation.IsSubsurfaceWaterFallbackObstacle(null));
     }
 
+    [Fact]
+    public void The_car_collides_with_the_derived_obstacles_of_structures_after_the_authored_ones()
+    {
+        TownDefinition town = Road();
+        town.obstacles = [Box("o.keep", 20, 0, 1, 1)];
+        town.structures = [new TownStructure { id = "garage", kind = "garage", center = P(30, 0, 60), size = P(12, 3, 10), clear_height = 2.5f }];
+        TownSimulation sim = Sim(town, Lesson(P(0, 0, 0)));
+        List<TownObstacle> derived = TownMath.Obstacles(town);
+        Assert.True(derived.Count > 1);
+        Assert.Equal(derived.Select(o => o.id), sim.obstacles.Select(o => o.id));
+        Assert.Equal("o.keep", sim.obstacles[0].id);
+        Assert.StartsWith("garage.", sim.obstacles[1].id);
+    }
+
     [Theory]
     [InlineData(31, false)]
     [InlineData(32, true)]
