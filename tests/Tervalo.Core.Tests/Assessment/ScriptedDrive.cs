@@ -20,6 +20,8 @@ sealed class ScriptedDrive
     public Func<float, TownRailState[]> Rails = static _ => [];
     /// <summary>Applied to every frame before it is observed.</summary>
     public Action<TownFrame>? Edit;
+    /// <summary>Called with every frame right after the evaluator has observed it (the exam and scorer steps of a sub-step).</summary>
+    public Action<TownFrame>? Observed;
     public TownFrame? Last;
 
     public ScriptedDrive(TownRuleEvaluator evaluator, TownPoint position, float heading = 0f)
@@ -53,6 +55,7 @@ sealed class ScriptedDrive
     {
         Last = Frame();
         Evaluator.Observe(Last);
+        Observed?.Invoke(Last);
         return this;
     }
 
