@@ -7,11 +7,11 @@ public sealed partial class TownExamSession
     const float StandingSpeed = 0.05f;
 
     /// <summary>
-    /// Observes one sub-step, after the evaluator (and the practice scorer, when there is one), and writes a
+    /// Observes one sub-step, after the evaluator and the practice scorer (which may be absent), and writes a
     /// copy of the exam state into <c>frame.exam</c>. Once the attempt has passed or failed it only marks the
     /// evaluation as an exam.
     /// </summary>
-    public void Observe(TownFrame frame, TownRuleEvaluator evaluator)
+    public void Observe(TownFrame frame, TownRuleEvaluator evaluator, TownPracticeScorer? scorer)
     {
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(evaluator);
@@ -22,9 +22,14 @@ public sealed partial class TownExamSession
             return;
         }
         state.preparation_completed = frame.preparation is { completed: true };
+        if (scorer is not null)
+        {
+            DeductPracticePenalties(frame, evaluator, evaluation, scorer);
+        }
         DeductRouteDeviation(frame, evaluator, evaluation);
         DeductVehicleSpace(frame, evaluator);
-        if (frame.input is not null)
+        // A comprehensive practice scorer judges the parking brake and reversing itself.
+        if ((scorer is null || !scorer.State.comprehensive) && frame.input is not null)
         {
             WatchParkingBrakeAndReverse(frame, evaluator, evaluation);
         }

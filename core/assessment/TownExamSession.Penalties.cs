@@ -58,6 +58,31 @@ public sealed partial class TownExamSession
                 : "Controlli gli specchi e guardi da entrambi i lati.");
     }
 
+    /// <summary>
+    /// Deducts the practice penalties the scorer added since the last step. A traffic-rule penalty is left out
+    /// while the run has failed: the failure already decides the attempt. Penalties are numbered from 1 in
+    /// list order, so the last sequence seen is also the next index.
+    /// </summary>
+    void DeductPracticePenalties(TownFrame frame, TownRuleEvaluator evaluator, TownEvaluation evaluation, TownPracticeScorer scorer)
+    {
+        int count = scorer.EventCount;
+        for (int i = penaltySequenceSeen; i < count; i++)
+        {
+            var penalty = scorer.CopyEventAt(i);
+            if (penalty.sequence <= penaltySequenceSeen)
+            {
+                continue;
+            }
+            penaltySequenceSeen = penalty.sequence;
+            if (penalty.category == "traffic_rule" && evaluation.LearnerFailed)
+            {
+                continue;
+            }
+            Deduct(frame, evaluator, "indicator:" + Number(penalty.sequence) + ":" + penalty.requirement_id, penalty.requirement_id,
+                penalty.reason_code, penalty.text_zh, penalty.points, penalty.text_it);
+        }
+    }
+
     /// <summary>One deduction per rise of the evaluator's route-error count, however many errors it rose by.</summary>
     void DeductRouteDeviation(TownFrame frame, TownRuleEvaluator evaluator, TownEvaluation evaluation)
     {

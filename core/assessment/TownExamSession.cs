@@ -38,6 +38,7 @@ public sealed partial class TownExamSession
     string blockText = "";
     int blockEpisodes;
     int routeErrorsSeen;
+    int penaltySequenceSeen;
     float dragSeconds;
     int brakeEpisodes;
     int reverseEpisodes;
@@ -87,6 +88,7 @@ public sealed partial class TownExamSession
         blockText = "";
         blockEpisodes = 0;
         routeErrorsSeen = 0;
+        penaltySequenceSeen = 0;
         dragSeconds = 0f;
         brakeEpisodes = 0;
         reverseEpisodes = 0;

@@ -6,10 +6,6 @@ public sealed partial class TownPreparationDefinition
     public const string InvalidDefinitionMessage = "Invalid versioned preparation definition.";
     public const string IncompleteChecklistMessage = "The complete preparation checklist and bilingual cues are required.";
     public const string MissingCueMessage = "Missing preparation cue for a required action or gentle feedback.";
-    /// <summary>The coach catalog's message for a cue it cannot use; the checklist's cues must pass the same rules.</summary>
-    public const string InvalidCoachCatalogMessage = "Invalid versioned coach catalog.";
-
-    static readonly string[] CoachModes = ["beginner", "coach", "exam"];
 
     /// <summary>Throws an <see cref="ArgumentException"/> naming the first problem of the document.</summary>
     public void Validate()
@@ -18,7 +14,8 @@ public sealed partial class TownPreparationDefinition
             throw new ArgumentException(InvalidDefinitionMessage);
         if (!ChecklistComplete())
             throw new ArgumentException(IncompleteChecklistMessage);
-        ValidateCuesAsCoachCatalog();
+        // The cues must be usable as a coach catalog; a catalog of cues alone has no bindings to fail.
+        new TownCoachCatalog { content_version = content_version, cues = cues }.Validate();
         foreach (string id in ItemIds.Concat(FeedbackIds))
         {
             if (Cue(id) is null)
@@ -52,22 +49,6 @@ public sealed partial class TownPreparationDefinition
         if (items.Select(i => i.id).Distinct(StringComparer.Ordinal).Count() != items.Length)
             return false;
         return cues is not null && cues.All(c => c is not null && !Blank(c.text_zh) && !Blank(c.text_it));
-    }
-
-    // The cue rules of the coach catalog (a catalog of this document's cues has no completion bindings, so
-    // only the cue rules can fail). A cue without a mode list cannot be placed in any mode and fails too.
-    void ValidateCuesAsCoachCatalog()
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (TownCoachCue cue in cues!)
-        {
-            bool valid = !Blank(cue.cue_id) && !Blank(cue.text_it)
-                && float.IsFinite(cue.cooldown_seconds) && cue.cooldown_seconds >= 0f
-                && float.IsFinite(cue.duration_seconds) && cue.duration_seconds > 0f
-                && cue.modes is not null && cue.modes.All(m => m is not null && CoachModes.Contains(m));
-            if (!valid || !seen.Add(cue.cue_id!))
-                throw new ArgumentException(InvalidCoachCatalogMessage);
-        }
     }
 
     static bool Blank(string? text) => string.IsNullOrWhiteSpace(text);

@@ -86,17 +86,14 @@ sealed class ExamDrive
         TownPoint[] path = fixture.Scenario.path;
         Drive = new ScriptedDrive(evaluator, start)
         {
+            Progress = p => TownMath.Project(path, p, out _, out _),
             Edit = f =>
             {
-                f.route_progress = TownMath.Project(path, f.position, out _, out _);
                 if (Prepared)
                     f.preparation = new TownPreparationState { completed = true };
             },
-            Observed = f =>
-            {
-                Exam.ResolveObservationPenalty(f, evaluator);
-                Exam.Observe(f, evaluator);
-            },
+            AfterEvaluator = f => Exam.ResolveObservationPenalty(f, evaluator),
+            AfterScorer = f => Exam.Observe(f, evaluator, Drive!.Scorer),
         };
         Drive.Observe();
     }

@@ -20,9 +20,17 @@ sealed class ScriptedDrive
     public Func<float, TownRailState[]> Rails = static _ => [];
     /// <summary>Applied to every frame before it is observed.</summary>
     public Action<TownFrame>? Edit;
-    /// <summary>Called with every frame right after the evaluator has observed it (the exam and scorer steps of a sub-step).</summary>
-    public Action<TownFrame>? Observed;
+    /// <summary>Called with every frame after the evaluator and before the scorer (the exam's observation-penalty step).</summary>
+    public Action<TownFrame>? AfterEvaluator;
+    /// <summary>Called with every frame after the scorer (the exam's observation step).</summary>
+    public Action<TownFrame>? AfterScorer;
     public TownFrame? Last;
+    /// <summary>Observed right after the evaluator with its result, as the lesson controller does; none by default.</summary>
+    public TownPracticeScorer? Scorer;
+    /// <summary>The scorer's state after the last frame.</summary>
+    public TownPracticeScoreState? Score;
+    /// <summary>The frame's route progress for the car's position; 0 by default.</summary>
+    public Func<TownPoint, float> Progress = static _ => 0f;
 
     public ScriptedDrive(TownRuleEvaluator evaluator, TownPoint position, float heading = 0f)
     {
@@ -41,6 +49,7 @@ sealed class ScriptedDrive
             position = Position,
             heading_degrees = Heading,
             speed = Speed,
+            route_progress = Progress(Position),
             input = Input.Copy(),
             participants = Participants(Time),
             signals = Signals(Time),
@@ -55,7 +64,10 @@ sealed class ScriptedDrive
     {
         Last = Frame();
         Evaluator.Observe(Last);
-        Observed?.Invoke(Last);
+        AfterEvaluator?.Invoke(Last);
+        if (Scorer is not null)
+            Score = Scorer.Observe(Last, Evaluator.Result, Evaluator);
+        AfterScorer?.Invoke(Last);
         return this;
     }
 

@@ -1,0 +1,181 @@
+namespace Tervalo.Core.Assessment;
+
+/// <summary>
+/// Decides, once per simulation sub-step, the single coach prompt that is current: the route line that is
+/// due, the lesson task of the nearest engaged rule, a conflict risk or an active correction. Knows nothing
+/// of presentation; hands out copies of its <see cref="TownCoachState"/>. Used from one thread.
+/// This file: members, construction, reset and the step.
+/// </summary>
+public sealed partial class TownCoachScheduler
+{
+    public const string UnknownModeMessage = "Unknown coach mode.";
+    public const string MissingCuePrefix = "Coach cue missing: ";
+    public const string NonMonotonicTimeMessage = "Coach time must be monotonic; replay reads saved state.";
+
+    /// <summary>Shortest time between two manual repetitions, s.</summary>
+    const float RepeatSeconds = 0.75f;
+    const float NeverRepeated = -1000f;
+
+    /// <summary>Views checked before entering from a stop line or an observation rule.</summary>
+    static readonly string[] sides = ["left", "right"];
+    /// <summary>Views checked once the car is parked and secured.</summary>
+    static readonly string[] rearMirror = ["rear", "mirror"];
+
+    readonly TownScenarioDefinition scenario;
+    readonly TownRuleDefinition[] rules;
+    readonly TownRuleEvaluator? evaluator;
+    readonly Dictionary<string, TownCoachCue> cues = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> ruleIndexes = new(StringComparer.Ordinal);
+    readonly RouteOrder[] orders;
+    /// <summary>Distance along the scenario path of each rule's position.</summary>
+    readonly float[] approach;
+    /// <summary>Index into <see cref="rules"/> of each of the scenario's own rules, −1 when it is not judged.</summary>
+    readonly int[] scenarioRuleIndexes;
+    readonly bool exam;
+    readonly bool freeDrive;
+
+    // Per attempt.
+    readonly bool[] engaged;
+    TownCoachState current = new();
+    float lastRepeat = NeverRepeated;
+    float lastClock = -1f;
+    int sequence;
+    // The owner text of the last correction seen, so a correction that stays up builds no new string per step.
+    string? correctionCode;
+    string correctionOwner = "";
+
+    /// <summary>
+    /// Builds the scheduler of one drive. <paramref name="rules"/> are the rules the evaluator judges (ids
+    /// distinct); the catalog may be absent (an empty one) and so may the evaluator. Throws an
+    /// <see cref="ArgumentException"/> for an unknown mode, an invalid catalog, or an instructor line whose
+    /// cue the catalog does not hold.
+    /// </summary>
+    public TownCoachScheduler(TownScenarioDefinition scenario, TownRuleDefinition[] rules, TownCoachCatalog? catalog,
+        string mode, TownRuleEvaluator? evaluator)
+    {
+        ArgumentNullException.ThrowIfNull(scenario);
+        ArgumentNullException.ThrowIfNull(rules);
+        if (mode is not ("beginner" or "coach" or "exam"))
+            throw new ArgumentException(UnknownModeMessage);
+        this.scenario = scenario;
+        this.rules = [.. rules];
+        this.evaluator = evaluator;
+        freeDrive = scenario.free_drive;
+        exam = mode == "exam" || scenario.route_id == "route_exam";
+        string effectiveMode = exam ? "exam" : mode;
+
+        catalog ??= new TownCoachCatalog();
+        catalog.Validate();
+        foreach (TownCoachCue cue in catalog.cues!)
+        {
+            if (cue.modes!.Contains(effectiveMode))
+                cues[cue.cue_id!] = cue;
+        }
+
+        for (int i = 0; i < this.rules.Length; i++)
+        {
+            if (this.rules[i]?.id is string id)
+                ruleIndexes.TryAdd(id, i);
+        }
+        orders = BuildOrders(catalog);
+
+        TownPoint[] path = scenario.path ?? [];
+        approach = new float[this.rules.Length];
+        for (int i = 0; i < this.rules.Length; i++)
+        {
+            if (path.Length >= 2 && this.rules[i] is TownRuleDefinition rule)
+                approach[i] = TownMath.Project(path, rule.position, out _, out _);
+        }
+        TownRuleDefinition[] own = scenario.rules ?? [];
+        scenarioRuleIndexes = new int[own.Length];
+        for (int i = 0; i < own.Length; i++)
+            scenarioRuleIndexes[i] = own[i]?.id is string id && ruleIndexes.TryGetValue(id, out int index) ? index : -1;
+        engaged = new bool[this.rules.Length];
+    }
+
+    /// <summary>Starts a new attempt: every line waits again, no rule is engaged and no prompt is up.</summary>
+    public void Reset()
+    {
+        foreach (RouteOrder order in orders)
+        {
+            order.reached = false;
+            order.finished = false;
+        }
+        Array.Clear(engaged);
+        current = new TownCoachState();
+        sequence = 0;
+        lastRepeat = NeverRepeated;
+        lastClock = -1f;
+    }
+
+    /// <summary>
+    /// The prompt for this frame, as a copy. A prompt that stays the best choice is issued once; the learner's
+    /// <paramref name="manualRepeat"/> issues an awaiting prompt again, at most once per 0.75 s.
+    /// </summary>
+    public TownCoachState Step(TownFrame frame, TownEvaluation evaluation, bool manualRepeat)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ArgumentNullException.ThrowIfNull(evaluation);
+        float now = frame.time;
+        // Prompts depend on what happened before (reached lines, engaged rules); a replay must read the saved
+        // states instead of stepping the scheduler out of order.
+        if (!float.IsFinite(now) || now < lastClock)
+            throw new ArgumentException(NonMonotonicTimeMessage);
+        lastClock = now;
+
+        Choice choice = Select(frame, evaluation);
+        bool repeat = false;
+        if (string.Equals(choice.cue?.cue_id ?? "", current.cue_id, StringComparison.Ordinal)
+            && string.Equals(choice.owner ?? "", current.instruction_id, StringComparison.Ordinal))
+        {
+            if (!manualRepeat || !choice.awaiting || now - lastRepeat < RepeatSeconds)
+                return current.Copy();
+            lastRepeat = now;
+            repeat = true;
+        }
+        current = Issue(choice, now, repeat);
+        return current.Copy();
+    }
+
+    TownCoachState Issue(Choice choice, float now, bool repeat)
+    {
+        sequence++;
+        TownCoachCue? cue = choice.cue;
+        return new TownCoachState
+        {
+            cue_id = cue?.cue_id ?? "",
+            instruction_id = choice.owner ?? "",
+            text_it = cue?.text_it ?? "",
+            // The exam is in Italian only.
+            text_zh = exam ? "" : cue?.text_zh ?? "",
+            action = string.IsNullOrEmpty(cue?.action) ? "QuietWait" : cue.action,
+            source = repeat ? "manual_repeat" : choice.source ?? "",
+            priority = choice.priority,
+            sequence = sequence,
+            started_at = now,
+            expires_at = now + (cue?.duration_seconds ?? 0f),
+            awaiting_action = choice.awaiting,
+        };
+    }
+
+    /// <summary>The evaluation's state of the scheduler's rule <paramref name="index"/>, or none.</summary>
+    static TownRuleState? StateAt(TownEvaluation evaluation, string? ruleId, int index)
+    {
+        TownRuleState[]? states = evaluation.rules;
+        if (states is null || ruleId is null)
+            return null;
+        // The evaluator keeps its states in its rule order, which the scheduler's rules copy.
+        if (index < states.Length && states[index]?.rule_id == ruleId)
+            return states[index];
+        foreach (TownRuleState? state in states)
+        {
+            if (state is not null && state.rule_id == ruleId)
+                return state;
+        }
+        return null;
+    }
+
+    /// <summary>The state of a rule id; only the scheduler's rules are found.</summary>
+    TownRuleState? StateOf(TownEvaluation evaluation, string? ruleId) =>
+        ruleId is not null && ruleIndexes.TryGetValue(ruleId, out int index) ? StateAt(evaluation, ruleId, index) : null;
+}
