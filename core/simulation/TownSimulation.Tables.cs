@@ -29,6 +29,9 @@ public sealed partial class TownSimulation
     /// <summary>A slab from its full sizes.</summary>
     public static RaisedSlabRect S(float cx, float cz, float sx, float sz, float topY) => new(cx, cz, sx * 0.5f, sz * 0.5f, topY);
 
+    /// <summary>The teaching town's slabs, read-only, for the content generator and the map that lay the town around them.</summary>
+    public static ReadOnlySpan<RaisedSlabRect> TeachingSlabs => TeachingTownStoneSlabs;
+
     /// <summary>The teaching town's raised stone slabs (kerbed parking rows, squares and islands).</summary>
     internal static readonly RaisedSlabRect[] TeachingTownStoneSlabs =
     [

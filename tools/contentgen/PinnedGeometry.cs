@@ -24,28 +24,19 @@ public readonly record struct FixedPoint(string Label, float X, float Z, float M
 /// </summary>
 public static class PinnedGeometry
 {
-    /// <summary>The simulation's 106 raised stone slabs of the teaching town, in its order.</summary>
-    public static readonly StoneSlab[] TeachingSlabs =
-    [
-        new(-187, 183, 46, 43), new(-160, -120, 5, 9), new(-140, -120, 5, 8), new(-160, -104, 5, 10), new(-140, -104, 5, 9), new(-160, -88, 5, 9),
-        new(-140, -88, 5, 8), new(-160, -72, 5, 10), new(-140, -72, 5, 9), new(-160, -56, 5, 9), new(-140, -56, 5, 8), new(-160, -40, 5, 10),
-        new(-140, -40, 5, 9), new(-160, 30, 5, 9), new(-160, 46, 5, 8), new(-140, 46, 5, 10), new(-160, 62, 5, 9), new(-140, 62, 5, 9),
-        new(-160, 78, 5, 8), new(-140, 78, 5, 10), new(-160, 94, 5, 9), new(-140, 94, 5, 9), new(-160, 110, 5, 8), new(-140, 110, 5, 10),
-        new(-120, 160, 9, 5), new(-120, 140, 9, 5), new(-104, 160, 8, 5), new(-104, 140, 10, 5), new(-88, 160, 9, 5), new(-88, 140, 9, 5),
-        new(-72, 160, 8, 5), new(-72, 140, 10, 5), new(-56, 160, 9, 5), new(-56, 140, 9, 5), new(-40, 160, 8, 5), new(-40, -10, 10, 5),
-        new(-40, 140, 10, 5), new(30, 160, 9, 5), new(30, 140, 9, 5), new(46, 160, 8, 5), new(46, 140, 10, 5), new(62, 160, 9, 5),
-        new(62, 140, 9, 5), new(78, 160, 8, 5), new(78, 140, 10, 5), new(94, 160, 9, 5), new(94, 140, 9, 5), new(110, 160, 8, 5),
-        new(110, 140, 10, 5), new(-10, 30, 5, 9), new(10, 30, 5, 9), new(-10, 46, 5, 8), new(10, 46, 5, 10), new(-10, 62, 5, 9),
-        new(10, 62, 5, 9), new(-10, 78, 5, 8), new(10, 78, 5, 10), new(-10, 94, 5, 9), new(10, 94, 5, 9), new(-10, 110, 5, 8),
-        new(10, 110, 5, 10), new(-120, 10, 9, 5), new(-120, -10, 9, 5), new(-104, 10, 8, 5), new(-104, -10, 10, 5), new(-88, 10, 9, 5),
-        new(-88, -10, 9, 5), new(-72, 10, 8, 5), new(-72, -10, 10, 5), new(-56, 10, 9, 5), new(-56, -10, 9, 5), new(-40, 10, 8, 5),
-        new(30, 10, 9, 5), new(30, -10, 9, 5), new(46, 10, 8, 5), new(46, -10, 10, 5), new(62, 10, 9, 5), new(62, -10, 9, 5),
-        new(78, 10, 8, 5), new(78, -10, 10, 5), new(94, 10, 9, 5), new(94, -10, 9, 5), new(110, 10, 8, 5), new(110, -10, 10, 5),
-        new(140, 30, 5, 9), new(140, 46, 5, 9), new(140, 62, 5, 8), new(140, 78, 5, 10), new(160, 78, 5, 9), new(140, 94, 5, 9),
-        new(160, 94, 5, 8), new(140, 110, 5, 10), new(160, 110, 5, 9), new(-120, -140, 9, 5), new(-120, -160, 8, 5), new(-104, -140, 10, 5),
-        new(-104, -160, 9, 5), new(-88, -140, 9, 5), new(-88, -160, 8, 5), new(80, -140, 10, 5), new(80, -160, 9, 5), new(96, -140, 9, 5),
-        new(96, -160, 8, 5), new(112, -140, 10, 5), new(112, -160, 9, 5), new(-75, 75, 40, 40),
-    ];
+    /// <summary>The simulation's 106 raised stone slabs of the teaching town, in its order, as full sizes.</summary>
+    public static readonly StoneSlab[] TeachingSlabs = FromSimulation();
+
+    static StoneSlab[] FromSimulation()
+    {
+        var slabs = Tervalo.Core.Simulation.TownSimulation.TeachingSlabs;
+        var result = new StoneSlab[slabs.Length];
+        for (int i = 0; i < slabs.Length; i++)
+        {
+            result[i] = new StoneSlab(slabs[i].cx, slabs[i].cz, slabs[i].hx * 2f, slabs[i].hz * 2f);
+        }
+        return result;
+    }
 
     /// <summary>Ground within this distance of a slab is lifted onto it in free drive.</summary>
     public const float SlabLiftReach = 0.85f;
