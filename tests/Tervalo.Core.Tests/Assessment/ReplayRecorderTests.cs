@@ -203,10 +203,10 @@ public sealed class ReplayRecorderTests
         Assert.Null(recorder.PracticeScore);
         Assert.Null(recorder.PreparationState);
         Assert.Equal(
-            ["town.v1", "test.lesson", "2026-01-01.1", "prep", "prep.v1", "policy", "policy.v1", "", ""],
-            [recorder.town_version, recorder.scenario_id, recorder.scenario_version, recorder.preparation_id,
+            "town.v1|test.lesson|2026-01-01.1|prep|prep.v1|policy|policy.v1||",
+            string.Join("|", recorder.town_version, recorder.scenario_id, recorder.scenario_version, recorder.preparation_id,
                 recorder.preparation_version, recorder.scoring_policy_id, recorder.scoring_policy_version,
-                recorder.world_overlay_id, recorder.world_overlay_version]);
+                recorder.world_overlay_id, recorder.world_overlay_version));
         // The sampling clock starts again too: the next attempt's first frame is kept.
         recorder.Record(Frame(0f), false, false);
         Assert.True(recorder.IsKeyframe(0));
@@ -261,7 +261,7 @@ public sealed class ReplayRecorderTests
     /// already be retrying. The writer must see only the exported attempt, however far the next one gets.
     /// </summary>
     [Fact]
-    public void A_replay_written_in_the_background_holds_only_its_attempt_while_the_main_thread_retries()
+    public async Task A_replay_written_in_the_background_holds_only_its_attempt_while_the_main_thread_retries()
     {
         var recorder = Recorder();
         Drive(recorder, 500, i => Frame(i * 0.02f, input => input.steer = 0.25f));
@@ -290,7 +290,7 @@ public sealed class ReplayRecorderTests
                 Drive(recorder, 50, i => Frame(i * 0.02f, input => input.steer = -0.5f), step);
                 step += 50;
             }
-            writer.GetAwaiter().GetResult();
+            await writer;
 
             using var gzip = new GZipStream(File.OpenRead(path), CompressionMode.Decompress);
             using var document = JsonDocument.Parse(gzip);

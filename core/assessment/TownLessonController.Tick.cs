@@ -1,0 +1,77 @@
+namespace Tervalo.Core.Assessment;
+
+// One displayed frame of driving, split into fixed sub-steps that every component sees in the same order.
+public sealed partial class TownLessonController
+{
+    const string ElapsedMessage = "Invalid elapsed step.";
+    /// <summary>Longest sub-step, s.</summary>
+    public const float SubStep = 0.02f;
+    /// <summary>A remainder this small is dropped rather than stepped.</summary>
+    const float Remainder = 1e-6f;
+
+    /// <summary>
+    /// Advances a driving attempt by <paramref name="deltaTime"/> seconds (0 to 1) under <paramref name="input"/>
+    /// and returns the evaluator's result. Outside "driving" it does nothing, not even check the time. A sub-step
+    /// that fails or completes the attempt moves the drive to "feedback" and ends the tick there. An error of a
+    /// component passes through; the sub-steps already run stay applied.
+    /// </summary>
+    public TownEvaluation Tick(TownInput input, float deltaTime)
+    {
+        if (State != Driving)
+        {
+            return Evaluator.Result;
+        }
+        if (!(deltaTime >= 0f && deltaTime <= 1f))
+        {
+            throw new ArgumentException(ElapsedMessage);
+        }
+        TownInput prepared = WithPreparation(input);
+        float rest = deltaTime;
+        while (rest > Remainder && State == Driving)
+        {
+            float h = MathF.Min(SubStep, rest);
+            SubStepOnce(prepared, h);
+            rest -= h;
+        }
+        return Evaluator.Result;
+    }
+
+    /// <summary>Sub-steps run since construction; for tests and benchmarks.</summary>
+    internal long SubSteps { get; private set; }
+
+    void SubStepOnce(TownInput input, float h)
+    {
+        SubSteps++;
+        TownFrame frame = Simulation.Step(input, h);
+        TownEvaluation evaluation = Evaluator.Observe(frame);
+        Exam?.ResolveObservationPenalty(frame, Evaluator);
+
+        TownFrame current = Simulation.Current;
+        TownPracticeScoreState? score = Scoring?.Observe(frame, evaluation, Evaluator);
+        frame.practice_score = score;
+        current.practice_score = score?.Copy();
+
+        if (Exam is not null)
+        {
+            Exam.Observe(frame, Evaluator, Scoring);
+            current.exam = frame.exam?.Copy();
+        }
+
+        TownCoachState coach = Coach.Step(frame, evaluation, input.repeat_coach);
+        frame.coach = coach;
+        current.coach = coach.Copy();
+        current.correction = frame.correction.Copy();
+
+        // Read after the exam: it may have turned an observation failure into a deduction, or settled the verdict.
+        bool terminal = evaluation.failed || evaluation.completed;
+        if (recordReplay)
+        {
+            Replay.RecordScoring(Scoring, frame.practice_score);
+            Replay.Record(frame, terminal, Evaluator.RequiresReplayKeyframe || (Scoring?.RequiresReplayKeyframe ?? false));
+        }
+        if (terminal)
+        {
+            State = Feedback;
+        }
+    }
+}
