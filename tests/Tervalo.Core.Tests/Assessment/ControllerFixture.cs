@@ -14,6 +14,7 @@ sealed class ControllerFixture
     public TownScenarioDefinition Scenario = Lesson(P(0, 0, 0));
     public TownPreparationDefinition? Preparation;
     public TownPracticeScoringPolicy? Scoring;
+    public TownExamPolicy? Exam;
     public string CoachMode = "coach";
     public bool RecordReplay = true;
 
@@ -32,6 +33,32 @@ sealed class ControllerFixture
         Scoring.assess_conduct = true;
         return this;
     }
+
+    /// <summary>
+    /// A mock exam of the lesson: the exam coach, the checklist (run in its cabin form) and a policy whose
+    /// profile "exam.road" has one 8.33 m/s gate at z = 200.
+    /// </summary>
+    public ControllerFixture WithExam()
+    {
+        WithPreparation();
+        CoachMode = "exam";
+        Scenario.exam_profile_id = "exam.road";
+        Scenario.exam_seed = 11;
+        Exam = ExamFixture.NewPolicy();
+        Exam.profiles =
+        [
+            new TownExamProfile
+            {
+                id = "exam.road", scenario_id = Scenario.scenario_id, scenario_version = Scenario.scenario_version, title_zh = "直路",
+                speed_gates = [ExamFixture.Gate("school", "学校", 0f, 200f, 300f)],
+            },
+            Exam.profiles![1],
+        ];
+        return this;
+    }
+
+    /// <summary>The checklist in the order the cabin form accepts (boarding and the parking brake first).</summary>
+    public const string CabinSequence = "board_vehicle;confirm_parking_brake;" + PreparationFixture.FullSequence;
 
     public ControllerFixture FreeDrive()
     {
@@ -63,7 +90,7 @@ sealed class ControllerFixture
     }
 
     public TownLessonController Build() =>
-        new(Town, Scenario, null, CoachMode, null, RecordReplay, Preparation, Scoring, null);
+        new(Town, Scenario, null, CoachMode, null, RecordReplay, Preparation, Scoring, Exam);
 
     /// <summary>Built and started.</summary>
     public TownLessonController Started()
