@@ -1,50 +1,62 @@
 using System.Globalization;
-using System.Text.Json;
 using Tervalo.Core.IO;
 
 namespace Tervalo.Lab;
 
 /// <summary>
-/// <c>lab drive WORLD CATALOG SCENARIO_ID --sim-only --inputs FILE [--frames OUT.jsonl]</c>: builds the
-/// simulation of one scenario and steps it at 0.02 s under scripted inputs, then prints the final pose, speed
-/// and block reason on one line. With <c>--frames</c> every stepped frame is written as one compact JSON line.
+/// <c>lab drive WORLD CATALOG SCENARIO_ID</c>: one headless drive of a scenario under a scripted input.
+/// By default (and with <c>--exam</c>) the whole drive runs through the lesson controller and prints its state
+/// changes, coach prompts, evaluation and progress record; <c>--replay</c> saves the replay. <c>--judge</c>
+/// runs the simulation and the rule evaluator only, <c>--practice</c> adds the practice scorer, and
+/// <c>--sim-only</c> steps the simulation alone and prints the final pose (optionally every frame).
 /// </summary>
-public sealed class DriveCommand : ILabCommand
+public sealed partial class DriveCommand : ILabCommand
 {
-    const float StepSeconds = 0.02f;
+    const float StepSeconds = DriveScript.StepSeconds;
 
     public string Name => "drive";
 
-    public string Usage => "WORLD CATALOG SCENARIO_ID --sim-only --inputs FILE [--frames OUT.jsonl]";
+    public string Usage =>
+        "WORLD CATALOG SCENARIO_ID [--exam [--profile ID] [--exam-policy FILE]] [--inputs FILE] [--replay OUT.gz] [--content DIR] "
+        + "| ... --judge [--inputs FILE] | ... --practice [--inputs FILE] | ... --sim-only --inputs FILE [--frames OUT.jsonl]";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (!ParseArguments(args, out string[] positional, out bool simOnly, out string? inputsPath, out string? framesPath)
-            || positional.Length != 3 || inputsPath is null)
+        DriveOptions? options = DriveOptions.Parse(args);
+        string? mode = options?.Mode();
+        if (options is null || mode is null || options.Positional.Length != 3)
         {
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
         }
-        if (!simOnly)
+        List<ScriptLine>? script = null;
+        if (options.Inputs is not null)
         {
-            error.WriteLine($"{Name}: only the simulation runs headless so far; pass --sim-only");
-            return 2;
+            script = DriveScript.TryRead(Name, options.Inputs, error);
+            if (script is null)
+                return 1;
         }
+        return mode switch
+        {
+            "sim" => RunSimulation(options, script!, output, error),
+            "judge" => RunJudge(options, script, output, error),
+            _ => RunLesson(options, mode, script, output, error),
+        };
+    }
 
-        TownDefinition? town = LabDocument.TryRead<TownDefinition>(Name, positional[0], error);
-        TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryRead<TownScenarioCatalog>(Name, positional[1], error);
+    int RunSimulation(DriveOptions options, List<ScriptLine> script, TextWriter output, TextWriter error)
+    {
+        TownDefinition? town = LabDocument.TryRead<TownDefinition>(Name, options.Positional[0], error);
+        TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryRead<TownScenarioCatalog>(Name, options.Positional[1], error);
         if (town is null || catalog is null)
             return 1;
         TownScenarioDefinition? scenario = (catalog.scenarios ?? [])
-            .FirstOrDefault(s => s is not null && string.Equals(s.scenario_id, positional[2], StringComparison.Ordinal));
+            .FirstOrDefault(s => s is not null && string.Equals(s.scenario_id, options.Positional[2], StringComparison.Ordinal));
         if (scenario is null)
         {
-            error.WriteLine($"{Name}: scenario not found: {positional[2]}");
+            error.WriteLine($"{Name}: scenario not found: {options.Positional[2]}");
             return 1;
         }
-        List<ScriptLine>? script = DriveScript.TryRead(Name, inputsPath, error);
-        if (script is null)
-            return 1;
 
         TownSimulation sim;
         try
@@ -57,6 +69,7 @@ public sealed class DriveCommand : ILabCommand
             return 1;
         }
 
+        string? framesPath = options.Frames;
         try
         {
             if (framesPath is null)
@@ -71,39 +84,6 @@ public sealed class DriveCommand : ILabCommand
         }
         output.WriteLine(FinalLine(sim.Current));
         return 0;
-    }
-
-    static bool ParseArguments(IReadOnlyList<string> args, out string[] positional, out bool simOnly,
-        out string? inputs, out string? frames)
-    {
-        var rest = new List<string>();
-        simOnly = false;
-        inputs = frames = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--sim-only":
-                    simOnly = true;
-                    break;
-                case "--inputs" when i + 1 < args.Count && inputs is null:
-                    inputs = args[++i];
-                    break;
-                case "--frames" when i + 1 < args.Count && frames is null:
-                    frames = args[++i];
-                    break;
-                default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        positional = [];
-                        return false;
-                    }
-                    rest.Add(args[i]);
-                    break;
-            }
-        }
-        positional = [.. rest];
-        return true;
     }
 
     /// <summary>Steps from the first line's time to the last line's; each input holds until the next line's time.</summary>
@@ -130,93 +110,4 @@ public sealed class DriveCommand : ILabCommand
     public static string FinalLine(TownFrame f) => string.Create(CultureInfo.InvariantCulture,
         $"final: x={f.position.x:F3} y={f.position.y:F3} z={f.position.z:F3} heading={f.heading_degrees:F3} " +
         $"speed={f.speed:F3} block={(string.IsNullOrEmpty(f.movement_block_reason) ? "-" : f.movement_block_reason)}");
-
-    /// <summary>A timed input, its time rounded to whole 0.02 s steps; an end line has no input.</summary>
-    internal readonly record struct ScriptLine(long step, TownInput? input);
-
-    /// <summary>Reads the JSON-lines input script, naming the first bad line.</summary>
-    static class DriveScript
-    {
-        /// <summary>A week of simulated time; later times are refused before any step count is cast.</summary>
-        const double MaxSeconds = 604800;
-
-        public static List<ScriptLine>? TryRead(string command, string path, TextWriter error)
-        {
-            string[] lines;
-            try
-            {
-                lines = File.ReadAllLines(path);
-            }
-            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-            {
-                error.WriteLine($"{command}: file not found: {path}");
-                return null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"{command}: cannot read {path}: {LabDocument.OneLine(ex.Message)}");
-                return null;
-            }
-            var script = new List<ScriptLine>();
-            bool ended = false;
-            for (int n = 0; n < lines.Length; n++)
-            {
-                if (string.IsNullOrWhiteSpace(lines[n]))
-                    continue;
-                string? problem = ended ? "a line after the end line" : Parse(lines[n], script, out ended);
-                if (problem is not null)
-                {
-                    error.WriteLine($"{command}: {path} line {n + 1}: {problem}");
-                    return null;
-                }
-            }
-            if (script.Count == 0)
-            {
-                error.WriteLine($"{command}: {path}: no input lines");
-                return null;
-            }
-            return script;
-        }
-
-        static string? Parse(string line, List<ScriptLine> script, out bool end)
-        {
-            end = false;
-            try
-            {
-                using JsonDocument doc = JsonDocument.Parse(line);
-                JsonElement root = doc.RootElement;
-                if (root.ValueKind != JsonValueKind.Object)
-                    return "expected an object";
-                if (!root.TryGetProperty("t", out JsonElement t) || t.ValueKind != JsonValueKind.Number)
-                    return "\"t\" must be a number of seconds";
-                double seconds = t.GetDouble();
-                // Tested before the step count is cast: a cast would saturate a huge time.
-                if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
-                    return $"\"t\" must lie in 0 … {MaxSeconds} s";
-                long step = (long)Math.Round(seconds / StepSeconds, MidpointRounding.AwayFromZero);
-                if (script.Count > 0 && step < script[^1].step)
-                    return "times must not decrease";
-                end = root.TryGetProperty("end", out JsonElement e) && e.ValueKind == JsonValueKind.True;
-                TownInput? input = null;
-                if (root.TryGetProperty("input", out JsonElement i))
-                {
-                    if (i.ValueKind != JsonValueKind.Object)
-                        return "\"input\" must be an object";
-                    input = TownJson.Read<TownInput>(i.GetRawText());
-                    if (!float.IsFinite(input.throttle) || !float.IsFinite(input.brake) || !float.IsFinite(input.steer))
-                        return "throttle, brake and steer must be finite";
-                }
-                else if (!end)
-                {
-                    return "needs \"input\" or \"end\": true";
-                }
-                script.Add(new ScriptLine(step, end ? null : input));
-                return null;
-            }
-            catch (JsonException ex)
-            {
-                return "malformed JSON: " + LabDocument.OneLine(ex.Message);
-            }
-        }
-    }
 }

@@ -101,7 +101,7 @@ public sealed class LabDriveCommandTests : IDisposable
     {
         (string world, string catalog) = Documents();
         string inputs = Write("inputs.jsonl", Script);
-        Assert.Equal(2, Lab("drive", world, catalog, "test.lesson", "--inputs", inputs).Code);
+        Assert.Equal(2, Lab("drive", world, catalog, "test.lesson", "--inputs", inputs, "--frames", "f.jsonl").Code);
         Assert.Equal(2, Lab("drive", world, catalog, "--sim-only", "--inputs", inputs).Code);
         Assert.Equal(2, Lab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs, "--fast").Code);
         Assert.Equal(2, Lab("drive", world, catalog, "test.lesson", "--sim-only").Code);

@@ -1,0 +1,71 @@
+namespace Tervalo.Lab;
+
+/// <summary>The command line of <c>lab drive</c> and <c>lab bench lesson|observe</c>.</summary>
+sealed class DriveOptions
+{
+    public string[] Positional = [];
+    public bool SimOnly;
+    public bool Judge;
+    public bool Practice;
+    public bool Exam;
+    public string? Profile;
+    public string? Inputs;
+    public string? Frames;
+    public string? Replay;
+    /// <summary>Folder of the shipped documents (coach catalog, checklist, scoring policy, motion profiles, exam policy).</summary>
+    public string Content = "content";
+    public string? ExamPolicy;
+
+    /// <summary>None when an option is unknown, repeated or lacks its value.</summary>
+    public static DriveOptions? Parse(IReadOnlyList<string> args)
+    {
+        var options = new DriveOptions();
+        var positional = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                positional.Add(arg);
+                continue;
+            }
+            if (!seen.Add(arg))
+                return null;
+            bool hasValue = i + 1 < args.Count;
+            switch (arg)
+            {
+                case "--sim-only": options.SimOnly = true; break;
+                case "--judge": options.Judge = true; break;
+                case "--practice": options.Practice = true; break;
+                case "--exam": options.Exam = true; break;
+                case "--profile" when hasValue: options.Profile = args[++i]; break;
+                case "--inputs" when hasValue: options.Inputs = args[++i]; break;
+                case "--frames" when hasValue: options.Frames = args[++i]; break;
+                case "--replay" when hasValue: options.Replay = args[++i]; break;
+                case "--content" when hasValue: options.Content = args[++i]; break;
+                case "--exam-policy" when hasValue: options.ExamPolicy = args[++i]; break;
+                default: return null;
+            }
+        }
+        options.Positional = [.. positional];
+        return options;
+    }
+
+    /// <summary>The one run mode, or none when the modes and their options do not fit together.</summary>
+    public string? Mode()
+    {
+        int modes = (SimOnly ? 1 : 0) + (Judge ? 1 : 0) + (Practice ? 1 : 0);
+        if (modes > 1 || (Profile is not null && !Exam) || (ExamPolicy is not null && !Exam))
+            return null;
+        if (SimOnly)
+            return Exam || Replay is not null || Inputs is null ? null : "sim";
+        if (Frames is not null)
+            return null;
+        if (Judge)
+            return Exam || Replay is not null ? null : "judge";
+        if (Practice)
+            return Exam ? null : "practice";
+        return Exam ? "exam" : "lesson";
+    }
+}

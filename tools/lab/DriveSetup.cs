@@ -1,0 +1,113 @@
+namespace Tervalo.Lab;
+
+/// <summary>
+/// The documents of one headless drive, read as the app reads them: the world, the scenario from its catalog
+/// and, from the content folder, the coach catalog, motion profiles, checklist, scoring policy and exam policy
+/// that the drive needs. Every problem becomes one error line.
+/// </summary>
+sealed class DriveSetup
+{
+    public const string CoachFile = "DriveCoach.json";
+    public const string PreparationFile = "DrivePreparation.json";
+    public const string ScoringFile = "DriveScoring.json";
+    public const string ExamFile = "DriveExam.json";
+    static readonly string MotionFile = Path.Combine("motion", "DriveMotion.json");
+
+    /// <summary>
+    /// A lawful checklist for both cabin forms; the screen-list form accepts boarding and the parking-brake
+    /// check as no-ops.
+    /// </summary>
+    public static readonly (string Action, float Value, int Index)[] Checklist =
+    [
+        ("board_vehicle", 0f, -1), ("confirm_parking_brake", 0f, -1), ("seat_fore_aft", 0.2f, -1),
+        ("confirm_seat", 0f, -1), ("confirm_headrest", 0f, -1), ("confirm_mirror", 0f, 0), ("confirm_mirror", 0f, 1),
+        ("confirm_mirror", 0f, 2), ("toggle_belt", 0f, -1), ("confirm_door", 0f, -1), ("brake", 1f, -1),
+        ("start_engine", 0f, -1), ("select_drive", 0f, -1), ("finish", 0f, -1),
+    ];
+
+    public required TownDefinition Town;
+    public required TownScenarioDefinition Scenario;
+    public TownCoachCatalog? Coach;
+    public TownMotionCatalog? Motion;
+    public TownPreparationDefinition? Preparation;
+    public TownPracticeScoringPolicy? Scoring;
+    public TownExamPolicy? ExamPolicy;
+    public string CoachMode = "coach";
+
+    /// <summary>Reads what <paramref name="mode"/> needs ("judge", "practice", "lesson" or "exam").</summary>
+    public static DriveSetup? TryLoad(string command, DriveOptions options, string mode, TextWriter error)
+    {
+        TownDefinition? town = LabDocument.TryRead<TownDefinition>(command, options.Positional[0], error);
+        TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryRead<TownScenarioCatalog>(command, options.Positional[1], error);
+        if (town is null || catalog is null)
+            return null;
+        TownScenarioDefinition? scenario = (catalog.scenarios ?? [])
+            .FirstOrDefault(s => s is not null && string.Equals(s.scenario_id, options.Positional[2], StringComparison.Ordinal));
+        if (scenario is null)
+        {
+            error.WriteLine($"{command}: scenario not found: {options.Positional[2]}");
+            return null;
+        }
+        var setup = new DriveSetup { Town = town, Scenario = scenario };
+        if (mode == "judge")
+            return setup;
+
+        bool ok = true;
+        setup.Scoring = Optional<TownPracticeScoringPolicy>(command, options.Content, ScoringFile, required: mode == "practice", error, ref ok);
+        if (mode == "practice")
+            return ok ? setup : null;
+
+        setup.Coach = Optional<TownCoachCatalog>(command, options.Content, CoachFile, required: false, error, ref ok);
+        setup.Motion = Optional<TownMotionCatalog>(command, options.Content, MotionFile, required: false, error, ref ok);
+        if (mode == "exam")
+        {
+            setup.CoachMode = "exam";
+            if (options.Profile is not null)
+                scenario.exam_profile_id = options.Profile;
+            string examPath = options.ExamPolicy ?? Path.Combine(options.Content, ExamFile);
+            setup.ExamPolicy = LabDocument.TryRead<TownExamPolicy>(command, examPath, error);
+            ok &= setup.ExamPolicy is not null;
+        }
+        bool checklist = mode == "exam" || TownPreparationDefinition.RequiredFor(scenario, setup.CoachMode);
+        if (checklist)
+            setup.Preparation = Optional<TownPreparationDefinition>(command, options.Content, PreparationFile, required: mode == "exam", error, ref ok);
+        return ok ? setup : null;
+    }
+
+    /// <summary>A document of the content folder; an absent optional one is none.</summary>
+    static T? Optional<T>(string command, string folder, string name, bool required, TextWriter error, ref bool ok) where T : class
+    {
+        string path = Path.Combine(folder, name);
+        if (!required && !File.Exists(path))
+            return null;
+        T? document = LabDocument.TryRead<T>(command, path, error);
+        ok &= document is not null;
+        return document;
+    }
+
+    /// <summary>The drive's controller; construction errors (unsupported scenario, bad policy) become one line.</summary>
+    public TownLessonController? TryBuild(string command, bool recordReplay, TextWriter error)
+    {
+        try
+        {
+            return new TownLessonController(Town, Scenario, Coach, CoachMode, Motion, recordReplay, Preparation, Scoring, ExamPolicy);
+        }
+        catch (ArgumentException ex)
+        {
+            error.WriteLine($"{command}: {LabDocument.OneLine(ex.Message)}");
+            return null;
+        }
+    }
+
+    /// <summary>Runs the lawful checklist; each refused action is reported.</summary>
+    public static void Prepare(TownLessonController controller, Action<string>? refused)
+    {
+        foreach (var (action, value, index) in Checklist)
+        {
+            if (controller.State != TownLessonController.Preparing)
+                return;
+            if (!controller.PreparationAction(action, value, index))
+                refused?.Invoke($"{action} {controller.Preparation!.LastReason}");
+        }
+    }
+}
