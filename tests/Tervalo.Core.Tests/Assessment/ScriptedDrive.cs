@@ -20,6 +20,10 @@ sealed class ScriptedDrive
     public Func<float, TownRailState[]> Rails = static _ => [];
     /// <summary>Applied to every frame before it is observed.</summary>
     public Action<TownFrame>? Edit;
+    /// <summary>Called with every frame after the evaluator and before the scorer (the exam's observation-penalty step).</summary>
+    public Action<TownFrame>? AfterEvaluator;
+    /// <summary>Called with every frame after the scorer (the exam's observation step).</summary>
+    public Action<TownFrame>? AfterScorer;
     public TownFrame? Last;
     /// <summary>Observed right after the evaluator with its result, as the lesson controller does; none by default.</summary>
     public TownPracticeScorer? Scorer;
@@ -60,8 +64,10 @@ sealed class ScriptedDrive
     {
         Last = Frame();
         Evaluator.Observe(Last);
+        AfterEvaluator?.Invoke(Last);
         if (Scorer is not null)
             Score = Scorer.Observe(Last, Evaluator.Result, Evaluator);
+        AfterScorer?.Invoke(Last);
         return this;
     }
 

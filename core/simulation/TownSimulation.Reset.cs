@@ -1,0 +1,71 @@
+namespace Tervalo.Core.Simulation;
+
+// Restarting a drive: a new live frame at the spawn or at the retry anchor, with signals, crossings and
+// participants at time 0.
+public sealed partial class TownSimulation
+{
+    /// <summary>
+    /// Replaces the live frame with a new one at the scenario's spawn (<paramref name="retry"/> false) or at its
+    /// retry anchor: the scenario's own retry pose when it has one, else the world anchor it names.
+    /// </summary>
+    public void Reset(bool retry)
+    {
+        safePoseKnown = false;
+        actorPaths.Clear();
+        actorDistances.Clear();
+        actorActivatedAt.Clear();
+        actorStops.Clear();
+
+        TownPoint position = scenario.spawn;
+        float heading = scenario.spawn_heading_degrees;
+        if (retry && RetryAnchor() is { } anchor)
+        {
+            position = anchor.position;
+            heading = anchor.heading_degrees;
+        }
+        Current = new TownFrame { position = position, heading_degrees = heading };
+
+        UpdateSignalsInPlace(0f);
+        Current.rail_crossings = TownRailCrossing.RailStates(town, 0.0, scenario.rail_clock_offset_seconds);
+
+        TownParticipantDefinition[] participants = scenario.participants ?? [];
+        TownActorState[] states = participants.Length == 0 ? [] : new TownActorState[participants.Length];
+        for (int i = 0; i < participants.Length; i++)
+        {
+            TownParticipantDefinition p = participants[i];
+            TownPoint[] path = participantPaths[i];
+            string id = participantIds[i];
+            actorPaths[id] = path;
+            actorDistances[id] = StartProgress(p, participantPathLengths[i]);
+            if (p.activation_distance <= 0f && string.IsNullOrEmpty(p.activation_actor_id))
+                actorActivatedAt[id] = 0f;
+            states[i] = NewActor(p, path);
+        }
+        Current.participants = states;
+
+        Current.route_progress = TownMath.Project(scenario.path, Current.position, out _, out _);
+
+        if (scenario.free_drive)
+        {
+            Current.position.y = Ground(Current.position);
+            SyncFreeDriveSurfaceInitial();
+        }
+        else if (hasAtlasWorld)
+        {
+            Current.position.y = Ground(Current.position);
+        }
+    }
+
+    /// <summary>The scenario's own retry pose, else the first world anchor with the scenario's retry anchor id.</summary>
+    TownAnchor? RetryAnchor()
+    {
+        if (scenario.LocalRetryAnchor is { } local)
+            return local;
+        foreach (TownAnchor? anchor in town.anchors ?? [])
+        {
+            if (anchor is not null && string.Equals(anchor.id, scenario.safe_retry_anchor_id, StringComparison.Ordinal))
+                return anchor;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,95 @@
+namespace Tervalo.ContentGen;
+
+/// <summary>
+/// Ids that the game's code looks for in the shipped teaching town. The generator builds from these and the
+/// content tests check the documents against them, so a rename shows up as a failing test, not a quiet gap.
+/// </summary>
+public static class PinnedIds
+{
+    public const string TownId = "tervalo.teaching_town";
+
+    public const string CoordinateSystem = "scene_x_east_y_up_z_north";
+
+    /// <summary>Path of the layout document below the content folder.</summary>
+    public const string LayoutFile = "town/tervalo.teaching_town.json";
+
+    /// <summary>Zones the code names; the first is where start-up puts the car, so its centre must be drivable.</summary>
+    public static readonly string[] ZoneIds =
+    [
+        "school", "residential", "commercial", "junctions", "parking", "garage", "roundabout", "slope", "north", "rail",
+    ];
+
+    /// <summary>The core roads of the navigation name table, in table order.</summary>
+    public static readonly string[] CoreRoadIds =
+    [
+        "school_res", "res_com", "yard_access", "yard_s", "yard_e", "yard_n", "yard_w", "com_junction", "junction_rb",
+        "centre_junction", "slope_centre", "res_centre", "centre_parking", "parking_rb", "parking_p_exit",
+        "p_exit_g_entry", "g_entry_garage", "garage_g_exit", "school_slope_w", "slope_w_slope", "slope_slope_e",
+        "slope_e_garage", "rb_n_branch", "rail_north_spur", "rb_e_branch", "rb_outer_link", "ring_se", "ring_en",
+        "ring_nw", "ring_ws", "lot_entry", "lot_w", "lot_n", "lot_e", "lot_exit", "garage_ramp_in", "garage_n",
+        "garage_e", "garage_s", "garage_ramp_out", "hill_entry", "hill_exit", "hill_training",
+    ];
+
+    /// <summary>
+    /// The closed lane chains of the ambient free-drive fleet. Lanes beginning "atlas." belong to the atlas
+    /// districts, not to this layout.
+    /// </summary>
+    public static readonly (string Loop, string[] Lanes)[] AmbientLoops =
+    [
+        ("central",
+        [
+            "slope_centre.f", "centre_junction.f", "junction_rb.f", "ring_ws.f", "parking_rb.r", "parking_p_exit.f",
+            "p_exit_g_entry.f", "g_entry_garage.f", "slope_e_garage.r", "slope_slope_e.r",
+        ]),
+        ("northwest", ["res_centre.r", "res_com.f", "com_junction.f", "centre_junction.r"]),
+        ("roundabout",
+        [
+            "centre_parking.f", "parking_rb.f", "ring_se.f", "ring_en.f", "ring_nw.f", "junction_rb.r", "centre_junction.r",
+        ]),
+        ("westtunnel",
+        [
+            "school_res.r", "atlas.west_access.out", "atlas.west_tunnel.out", "atlas.west_return.out", "com_junction.f",
+            "centre_junction.r", "res_centre.r",
+        ]),
+    ];
+
+    public const string AtlasPrefix = "atlas.";
+
+    /// <summary>The main roundabout; its presence gives the world the atlas terrain and its fountain.</summary>
+    public const string Roundabout = "j_roundabout";
+
+    /// <summary>The exam clock offsets this group by half a cycle against the other group of its junction.</summary>
+    public const string SignalEastWest = "signal_j_e";
+
+    public const string SignalNorthSouth = "signal_j_n";
+
+    public const string SignalCorsoCrossing = "signal_corso";
+
+    public const string RailCrossing = "rail.north_spur";
+
+    public const string RouteExam = "route_exam";
+
+    public const string RouteParking = "route_parking";
+
+    public const string RouteSample = "route_sample";
+
+    public static readonly string[] RouteIds = [RouteExam, RouteParking, RouteSample];
+
+    /// <summary>Safe retry and spawn poses that lessons may name; each route starts at its own.</summary>
+    public static readonly string[] AnchorIds =
+    [
+        "anchor.school.yard", "anchor.school.yard_exit", "anchor.school.gate", "anchor.residential.school_res",
+        "anchor.residential.res_com", "anchor.commercial.com_junction", "anchor.commercial.corso",
+        "anchor.junctions.slope_centre", "anchor.junctions.centre_junction", "anchor.parking.lot_entry",
+        "anchor.parking.lot", "anchor.garage.entry", "anchor.garage.floor", "anchor.roundabout.south",
+        "anchor.roundabout.west", "anchor.slope.hill", "anchor.rail.south", "anchor.rail.north",
+        "anchor.north.east_branch", "anchor.route_exam", "anchor.route_parking", "anchor.route_sample",
+    ];
+
+    /// <summary>Speed sign models: the limit and its end sign for each posted speed.</summary>
+    public static string SpeedLimitAsset(int kmh) => "Sign_IT_SpeedLimit" + kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string SpeedEndAsset(int kmh) => "Sign_IT_SpeedLimitEnd" + kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public const string TreeAsset = "Environment_Tree";
+}
