@@ -1,5 +1,7 @@
 namespace Tervalo.Engine.Text;
 
+// locale-check: skip-file (the Chinese here are punctuation classes for line breaking, not texts)
+
 /// <summary>Where a line may break: after spaces, and between ideographs, except before closing punctuation or
 /// after opening punctuation (so "，" and "）" never start a line and "（" never ends one).</summary>
 public static class LineBreaking

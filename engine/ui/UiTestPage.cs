@@ -3,6 +3,8 @@ using Tervalo.Engine.Host;
 
 namespace Tervalo.Engine.Ui;
 
+// locale-check: skip-file (mixed-language font fixtures, drawn as they are in every language)
+
 /// <summary>
 /// A page that shows what the UI layer draws: Chinese, Italian and English labels in regular and bold, symbols,
 /// a rounded card with a wrapped paragraph, a clipped label, the nine alignments, small and large sizes and a

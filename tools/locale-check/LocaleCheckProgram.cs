@@ -5,7 +5,8 @@ namespace Tervalo.LocaleCheck;
 /// <summary>
 /// Lists the Chinese texts of the game (string literals of its C# source, string values of its content
 /// documents) that neither the localisation catalog nor the built-in table translates into both Italian
-/// and English. Exit code 0 when everything is covered, 1 when something is missing, 2 on a usage error.
+/// and English, and that are not fixed pieces of a compound-translation template (<see cref="TemplatePieces"/>).
+/// Exit code 0 when everything is covered, 1 when something is missing, 2 on a usage error.
 /// </summary>
 public static class LocaleCheckProgram
 {
@@ -33,8 +34,9 @@ public static class LocaleCheckProgram
         {
             var sources = SourceFiles(root).ToList();
             var covered = CoveredTexts(root, sources);
+            var pieces = TemplatePieces.Read(sources.Select(File.ReadAllText));
             var missing = Literals(root, sources)
-                .Where(l => HasCjk(l.Text) && !covered.Contains(l.Text) && !covered.Contains(l.Text.Trim()))
+                .Where(l => HasCjk(l.Text) && !TemplatePieces.Covers(covered, pieces, l.Text))
                 .Distinct()
                 .ToList();
             foreach (var literal in missing)

@@ -68,4 +68,47 @@ public sealed class LocaleCheckTests : IDisposable
         (code, output) = Run();
         Assert.Equal((0, "all Chinese texts covered (11 translated)\n"), (code, output));
     }
+
+    [Fact]
+    public void Fixed_pieces_of_the_translator_templates_count_as_covered_and_nothing_else_does()
+    {
+        Write("runtime/Templates.cs", """"
+            // locale-check: skip-file
+            class R
+            {
+                [GeneratedRegex(@"^(.+)前减速偏晚（(\d+) km/h），请提前收油备刹。$")] static partial Regex A { get; }
+                [GeneratedRegex(@"^(?:已扣|扣分)\s*(\d+)\s*处$")] static partial Regex B { get; }
+                [GeneratedRegex(@"^控速 ≤ (\d+) km/h$")] static partial Regex C { get; }
+                [GeneratedRegex(@"^第 (\d+) 项 \[(.+?)\]$")] static partial Regex D { get; }
+                [GeneratedRegex(@"^最近扣分?：(.+)$")] static partial Regex E { get; }
+                bool F(string t) => t.StartsWith("返回");
+            }
+            """");
+        Write("runtime/Other.cs", """"class O { [GeneratedRegex(@"^另一个(.+)$")] static partial Regex G { get; } }"""");
+        Write("core/Uses.cs", """"
+            class U
+            {
+                string a = t + "前减速偏晚（" + n + " km/h），请提前收油备刹。";
+                string b = n + " 处", c = "扣分";
+                string d = title + " · 控速 ≤ " + n, e = title + " · 未知 ";
+                string f = "第 " + n + " 项 [" + x + "]";
+                string g = "最近扣" + "最近扣分";
+                string h = "返回", i = "另一个";
+            }
+            """");
+
+        var (code, output) = Run();
+        Assert.Equal(1, code);
+        Assert.Equal(
+            """
+            core/Uses.cs:4: 扣分
+            core/Uses.cs:5:  · 未知 
+            core/Uses.cs:7: 最近扣分
+            core/Uses.cs:8: 返回
+            core/Uses.cs:8: 另一个
+            runtime/Other.cs:1: ^另一个(.+)$
+            6 Chinese texts not covered
+
+            """, output);
+    }
 }
