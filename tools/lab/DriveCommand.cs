@@ -50,8 +50,7 @@ public sealed partial class DriveCommand : ILabCommand
         TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryRead<TownScenarioCatalog>(Name, options.Positional[1], error);
         if (town is null || catalog is null)
             return 1;
-        TownScenarioDefinition? scenario = (catalog.scenarios ?? [])
-            .FirstOrDefault(s => s is not null && string.Equals(s.scenario_id, options.Positional[2], StringComparison.Ordinal));
+        TownScenarioDefinition? scenario = LabDocument.FindScenario(town, catalog, options.Positional[2]);
         if (scenario is null)
         {
             error.WriteLine($"{Name}: scenario not found: {options.Positional[2]}");

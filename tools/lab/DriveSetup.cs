@@ -41,8 +41,7 @@ sealed class DriveSetup
         TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryRead<TownScenarioCatalog>(command, options.Positional[1], error);
         if (town is null || catalog is null)
             return null;
-        TownScenarioDefinition? scenario = (catalog.scenarios ?? [])
-            .FirstOrDefault(s => s is not null && string.Equals(s.scenario_id, options.Positional[2], StringComparison.Ordinal));
+        TownScenarioDefinition? scenario = LabDocument.FindScenario(town, catalog, options.Positional[2]);
         if (scenario is null)
         {
             error.WriteLine($"{command}: scenario not found: {options.Positional[2]}");
@@ -62,16 +61,41 @@ sealed class DriveSetup
         if (mode == "exam")
         {
             setup.CoachMode = "exam";
-            if (options.Profile is not null)
-                scenario.exam_profile_id = options.Profile;
             string examPath = options.ExamPolicy ?? Path.Combine(options.Content, ExamFile);
             setup.ExamPolicy = LabDocument.TryRead<TownExamPolicy>(command, examPath, error);
             ok &= setup.ExamPolicy is not null;
+            if (setup.ExamPolicy is not null && !TryPrepareExam(command, setup, options.Profile, error))
+                return null;
         }
-        bool checklist = mode == "exam" || TownPreparationDefinition.RequiredFor(scenario, setup.CoachMode);
+        bool checklist = mode == "exam" || TownPreparationDefinition.RequiredFor(setup.Scenario, setup.CoachMode);
         if (checklist)
             setup.Preparation = Optional<TownPreparationDefinition>(command, options.Content, PreparationFile, required: mode == "exam", error, ref ok);
         return ok ? setup : null;
+    }
+
+    /// <summary>
+    /// As the exam screens set an exam up: the world with the policy's signal timings, and the scenario's exam
+    /// copy for the named profile, else the one it already names, else the profile written for its route.
+    /// </summary>
+    static bool TryPrepareExam(string command, DriveSetup setup, string? profileOption, TextWriter error)
+    {
+        TownExamPolicy policy = setup.ExamPolicy!;
+        string? profile = profileOption;
+        if (string.IsNullOrEmpty(profile))
+            profile = setup.Scenario.exam_profile_id;
+        if (string.IsNullOrEmpty(profile))
+            profile = Array.Find(policy.profiles ?? [], p => p is not null && p.scenario_id == setup.Scenario.scenario_id)?.id;
+        try
+        {
+            setup.Town = policy.ApplySignals(setup.Town);
+            setup.Scenario = setup.Scenario.ForExam(profile ?? "", 0);
+            return true;
+        }
+        catch (ArgumentException ex)
+        {
+            error.WriteLine($"{command}: {LabDocument.OneLine(ex.Message)}");
+            return false;
+        }
     }
 
     /// <summary>A document of the content folder; an absent optional one is none.</summary>

@@ -27,6 +27,20 @@ static class LabDocument
     }
 
     /// <summary>Tests and scripts read one line per error.</summary>
+    /// <summary>
+    /// The catalog scenario with this id, else the world route of that id as its composite lesson (the game adds
+    /// one scenario per town route at start-up), else none.
+    /// </summary>
+    public static TownScenarioDefinition? FindScenario(TownDefinition town, TownScenarioCatalog catalog, string id)
+    {
+        TownScenarioDefinition? scenario = (catalog.scenarios ?? [])
+            .FirstOrDefault(s => s is not null && string.Equals(s.scenario_id, id, StringComparison.Ordinal));
+        if (scenario is not null)
+            return scenario;
+        TownRoute? route = (town.routes ?? []).FirstOrDefault(r => r is not null && string.Equals(r.id, id, StringComparison.Ordinal));
+        return route?.AsScenario(catalog);
+    }
+
     public static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>Stable placeholder for a missing or empty text column.</summary>

@@ -147,8 +147,13 @@ public sealed class LabLessonDriveTests : IDisposable
         Assert.Contains("verdict: BOCCIATO", lines);
         Assert.Contains("  \"exam_recorded\": true,", lines);
 
-        // Without its profile the exam cannot be built for the scenario.
-        var mismatch = Lab("drive", world, examCatalog, "test.lesson", "--exam", "--exam-policy", policy, "--inputs", inputs, "--content", content);
+        // Without --profile the exam takes the profile written for its route, so it runs the same drive.
+        var chosen = Lab("drive", world, examCatalog, "test.lesson", "--exam", "--exam-policy", policy, "--inputs", inputs, "--content", content);
+        static string WithoutAttempt(string text) =>
+            Regex.Replace(text, "\"(attempt_id|completed_at_utc)\": \"[^\"]*\"", "\"$1\": \"\"");
+        Assert.Equal((0, "", WithoutAttempt(output)), (chosen.Code, chosen.Error, WithoutAttempt(chosen.Output)));
+        // A profile written for another scenario cannot be used for this one.
+        var mismatch = Lab("drive", world, examCatalog, "test.lesson", "--exam", "--profile", "exam.other", "--exam-policy", policy, "--inputs", inputs, "--content", content);
         Assert.Equal((1, "drive: Exam profile and scenario version do not match.\n"), (mismatch.Code, mismatch.Error));
         var noPolicy = Lab("drive", world, examCatalog, "test.lesson", "--exam", "--inputs", inputs, "--content", content);
         Assert.Equal(1, noPolicy.Code);
