@@ -5,9 +5,10 @@ using Tervalo.Core.IO;
 namespace Tervalo.Lab;
 
 /// <summary>
-/// <c>lab drive WORLD CATALOG SCENARIO_ID --sim-only --inputs FILE [--frames OUT.jsonl]</c>: builds the
-/// simulation of one scenario and steps it at 0.02 s under scripted inputs, then prints the final pose, speed
-/// and block reason on one line. With <c>--frames</c> every stepped frame is written as one compact JSON line.
+/// <c>lab drive WORLD CATALOG SCENARIO_ID --sim-only --inputs FILE [--frames OUT.jsonl] [--traffic MODE]</c>:
+/// builds the simulation of one scenario, with its participants and, when asked, the generated traffic of one
+/// populator, and steps it at 0.02 s under scripted inputs, then prints the final pose, speed and block reason
+/// on one line. With <c>--frames</c> every stepped frame is written as one compact JSON line.
 /// </summary>
 public sealed class DriveCommand : ILabCommand
 {
@@ -15,14 +16,20 @@ public sealed class DriveCommand : ILabCommand
 
     public string Name => "drive";
 
-    public string Usage => "WORLD CATALOG SCENARIO_ID --sim-only --inputs FILE [--frames OUT.jsonl]";
+    public string Usage => "WORLD CATALOG SCENARIO_ID --sim-only --inputs FILE [--frames OUT.jsonl] [--traffic " + LabTraffic.Modes + "]";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (!ParseArguments(args, out string[] positional, out bool simOnly, out string? inputsPath, out string? framesPath)
+        if (!ParseArguments(args, out string[] positional, out bool simOnly, out string? inputsPath, out string? framesPath,
+                out string? traffic)
             || positional.Length != 3 || inputsPath is null)
         {
             error.WriteLine($"usage: lab {Name} {Usage}");
+            return 2;
+        }
+        if (traffic is not null && !LabTraffic.IsMode(traffic))
+        {
+            error.WriteLine($"{Name}: unknown traffic '{traffic}' (use {LabTraffic.Modes})");
             return 2;
         }
         if (!simOnly)
@@ -42,6 +49,8 @@ public sealed class DriveCommand : ILabCommand
             error.WriteLine($"{Name}: scenario not found: {positional[2]}");
             return 1;
         }
+        if (traffic is not null)
+            scenario = LabTraffic.Populate(traffic, town, scenario)!;
         List<ScriptLine>? script = DriveScript.TryRead(Name, inputsPath, error);
         if (script is null)
             return 1;
@@ -74,11 +83,11 @@ public sealed class DriveCommand : ILabCommand
     }
 
     static bool ParseArguments(IReadOnlyList<string> args, out string[] positional, out bool simOnly,
-        out string? inputs, out string? frames)
+        out string? inputs, out string? frames, out string? traffic)
     {
         var rest = new List<string>();
         simOnly = false;
-        inputs = frames = null;
+        inputs = frames = traffic = null;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -91,6 +100,9 @@ public sealed class DriveCommand : ILabCommand
                     break;
                 case "--frames" when i + 1 < args.Count && frames is null:
                     frames = args[++i];
+                    break;
+                case "--traffic" when i + 1 < args.Count && traffic is null:
+                    traffic = args[++i];
                     break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal))
