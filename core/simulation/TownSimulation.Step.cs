@@ -59,8 +59,8 @@ public sealed partial class TownSimulation
         return f.Copy();
     }
 
-    // The participants' own movement (free-traffic re-arming, the snapshot they all see and their update) is
-    // implemented beside the NPC rules; until then participants keep their reset states.
+    // The participants' own movement: free-traffic re-arming, the snapshot they all see and their update
+    // (TownSimulation.Traffic.cs and TownSimulation.Participant.cs).
     partial void RearmFreeTraffic();
     partial void BuildTrafficSnapshot();
     partial void UpdateParticipants(float dt);

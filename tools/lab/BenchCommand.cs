@@ -17,10 +17,12 @@ public sealed class BenchCommand : ILabCommand
 
     public string Name => "bench";
 
-    public string Usage => "lesson|observe WORLD CATALOG SCENARIO_ID [--inputs FILE] [--content DIR]";
+    public string Usage => "lesson|observe WORLD CATALOG SCENARIO_ID [--inputs FILE] [--content DIR] | " + BenchStep.Usage;
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && args[0] == "step")
+            return BenchStep.Run(args, output, error);
         DriveOptions? options = args.Count == 0 ? null : DriveOptions.Parse(args.Skip(1).ToArray());
         string kind = args.Count == 0 ? "" : args[0];
         if (options is null || kind is not ("lesson" or "observe") || options.Positional.Length != 3 || options.Mode() != "lesson"
@@ -29,6 +31,8 @@ public sealed class BenchCommand : ILabCommand
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
         }
+        if (!options.TrafficKnown(Name, error))
+            return 2;
         List<ScriptLine>? script = null;
         if (options.Inputs is not null && (script = DriveScript.TryRead(Name, options.Inputs, error)) is null)
             return 1;

@@ -9,6 +9,7 @@ namespace Tervalo.Lab;
 /// changes, coach prompts, evaluation and progress record; <c>--replay</c> saves the replay. <c>--judge</c>
 /// runs the simulation and the rule evaluator only, <c>--practice</c> adds the practice scorer, and
 /// <c>--sim-only</c> steps the simulation alone and prints the final pose (optionally every frame).
+/// <c>--traffic MODE</c> first adds the generated traffic of one populator, as the drive screens do.
 /// </summary>
 public sealed partial class DriveCommand : ILabCommand
 {
@@ -18,7 +19,8 @@ public sealed partial class DriveCommand : ILabCommand
 
     public string Usage =>
         "WORLD CATALOG SCENARIO_ID [--exam [--profile ID] [--exam-policy FILE]] [--inputs FILE] [--replay OUT.gz] [--content DIR] "
-        + "| ... --judge [--inputs FILE] | ... --practice [--inputs FILE] | ... --sim-only --inputs FILE [--frames OUT.jsonl]";
+        + "| ... --judge [--inputs FILE] | ... --practice [--inputs FILE] | ... --sim-only --inputs FILE [--frames OUT.jsonl] "
+        + "| any of them with [--traffic " + LabTraffic.Modes + "]";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -29,6 +31,8 @@ public sealed partial class DriveCommand : ILabCommand
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
         }
+        if (!options.TrafficKnown(Name, error))
+            return 2;
         List<ScriptLine>? script = null;
         if (options.Inputs is not null)
         {
@@ -56,6 +60,8 @@ public sealed partial class DriveCommand : ILabCommand
             error.WriteLine($"{Name}: scenario not found: {options.Positional[2]}");
             return 1;
         }
+        if (options.Traffic is not null)
+            scenario = LabTraffic.Populate(options.Traffic, town, scenario)!;
 
         TownSimulation sim;
         try

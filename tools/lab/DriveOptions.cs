@@ -15,6 +15,8 @@ sealed class DriveOptions
     /// <summary>Folder of the shipped documents (coach catalog, checklist, scoring policy, motion profiles, exam policy).</summary>
     public string Content = "content";
     public string? ExamPolicy;
+    /// <summary>Generated traffic added before the drive: one of <see cref="LabTraffic.Modes"/>.</summary>
+    public string? Traffic;
 
     /// <summary>None when an option is unknown, repeated or lacks its value.</summary>
     public static DriveOptions? Parse(IReadOnlyList<string> args)
@@ -45,11 +47,21 @@ sealed class DriveOptions
                 case "--replay" when hasValue: options.Replay = args[++i]; break;
                 case "--content" when hasValue: options.Content = args[++i]; break;
                 case "--exam-policy" when hasValue: options.ExamPolicy = args[++i]; break;
+                case "--traffic" when hasValue: options.Traffic = args[++i]; break;
                 default: return null;
             }
         }
         options.Positional = [.. positional];
         return options;
+    }
+
+    /// <summary>False, with the message written, when <c>--traffic</c> names no populator.</summary>
+    public bool TrafficKnown(string command, TextWriter error)
+    {
+        if (Traffic is null || LabTraffic.IsMode(Traffic))
+            return true;
+        error.WriteLine($"{command}: unknown traffic '{Traffic}' (use {LabTraffic.Modes})");
+        return false;
     }
 
     /// <summary>The one run mode, or none when the modes and their options do not fit together.</summary>

@@ -47,6 +47,8 @@ sealed class DriveSetup
             error.WriteLine($"{command}: scenario not found: {options.Positional[2]}");
             return null;
         }
+        if (options.Traffic is not null)
+            scenario = LabTraffic.Populate(options.Traffic, town, scenario)!;
         var setup = new DriveSetup { Town = town, Scenario = scenario };
         if (mode == "judge")
             return setup;

@@ -22,7 +22,7 @@ public class TownSimulationStepTests
     [MemberData(nameof(Rejected))]
     public void An_invalid_step_or_input_is_rejected_and_changes_nothing(float dt, float throttle, float brake, float steer)
     {
-        TownSimulation sim = Sim(Road(), Lesson(P(0, 0, 0)));
+        TownSimulation sim = Sim(Road(), TrafficLesson(Lesson(P(0, 0, 0))));
         Run(sim, Drive(throttle: 1f, steer: 0.2f), 0.5f);
         TownFrame live = sim.Current;
         string before = TownJson.Write(live);
@@ -73,6 +73,33 @@ public class TownSimulationStepTests
         Assert.Equal(0f, f.indicator_edge.started_at);
         TownFrame g = sim.Step(input, 0.02f);
         Assert.Equal(0f, g.indicator_edge.started_at);
+    }
+
+    /// <summary>Moving traffic of every kind, with a signal, a stop line and a tram stop on the way.</summary>
+    static TownScenarioDefinition TrafficLesson(TownScenarioDefinition lesson)
+    {
+        TownParticipantDefinition tram = NpcFixtures.North("tram", -40f, 300f, speed: 9f, kind: "tram");
+        tram.path = [P(-2.5f, 0, 380), P(-2.5f, 0, -90)];
+        tram.transit_stops = [new TownTransitStop { id = "t1", path_distance = 120f, dwell_seconds = 2f, door_seconds = 1f }];
+        TownParticipantDefinition walker = NpcFixtures.Walker("walker", P(-6, 0, 70), P(6, 0, 70), 1.4f);
+        walker.path_kind = "crosswalk";
+        lesson.participants =
+        [
+            NpcFixtures.North("car", 10f, speed: 8f),
+            NpcFixtures.North("ambient.car", -20f, speed: 11f),
+            NpcFixtures.North("bike", 30f, speed: 4f, kind: "cyclist"),
+            tram,
+            walker,
+        ];
+        return lesson;
+    }
+
+    static TownDefinition TrafficRoad()
+    {
+        TownDefinition town = WithCrossing(Road());
+        town.signal_groups = [NpcFixtures.RedFirst()];
+        town.controls = [NpcFixtures.Control("sig", "vehicle_signal", 60f, "g1"), NpcFixtures.Control("stop", "stop_line", 140f)];
+        return town;
     }
 
     static TownSimulation WithParticipants(params TownParticipantDefinition[] participants)
@@ -172,7 +199,13 @@ public class TownSimulationStepTests
             town.obstacles = [Box("wall", 0, 30, 80, 0.5f, 20f)];
             return Sim(town, FreeDrive(town, P(0, 0, 10)));
         }
-        foreach (Func<TownSimulation> build in new[] { Lessons, FreeWall })
+        TownSimulation Traffic()
+        {
+            TownScenarioDefinition lesson = TrafficLesson(Lesson(P(0, 0, 0)));
+            lesson.rail_clock_offset_seconds = 20f;
+            return Sim(TrafficRoad(), lesson);
+        }
+        foreach (Func<TownSimulation> build in new[] { Lessons, FreeWall, Traffic })
         {
             List<string> a = Frames(build, Script, 450);
             List<string> b = Frames(build, Script, 450);
