@@ -41,6 +41,21 @@ static class LabDocument
         return route?.AsScenario(catalog);
     }
 
+    /// <summary>Validates a world as the game does when it loads one; the first message goes to output as one line.</summary>
+    public static bool TryValidate(TownDefinition town, TextWriter output)
+    {
+        try
+        {
+            town.Validate();
+            return true;
+        }
+        catch (ArgumentException ex)
+        {
+            output.WriteLine(OneLine(ex.Message));
+            return false;
+        }
+    }
+
     public static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>Stable placeholder for a missing or empty text column.</summary>

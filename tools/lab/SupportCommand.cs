@@ -28,13 +28,8 @@ public sealed class SupportCommand : ILabCommand
         {
             return 1;
         }
-        try
+        if (!LabDocument.TryValidate(town, output))
         {
-            town.Validate();
-        }
-        catch (ArgumentException ex)
-        {
-            output.WriteLine(LabDocument.OneLine(ex.Message));
             return 1;
         }
 

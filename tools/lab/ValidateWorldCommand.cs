@@ -22,13 +22,8 @@ public sealed class ValidateWorldCommand : ILabCommand
         {
             return 1;
         }
-        try
+        if (!LabDocument.TryValidate(town, output))
         {
-            town.Validate();
-        }
-        catch (ArgumentException ex)
-        {
-            output.WriteLine(LabDocument.OneLine(ex.Message));
             return 1;
         }
         output.WriteLine($"OK {Summary(town)}");
