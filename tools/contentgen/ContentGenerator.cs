@@ -1,3 +1,4 @@
+using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Town;
 
 namespace Tervalo.ContentGen;
@@ -5,7 +6,8 @@ namespace Tervalo.ContentGen;
 /// <summary>
 /// Builds the documents this generator owns. Output depends only on the code: no clock, no unseeded
 /// randomness, invariant number formatting, keys in record order, UTF-8 without BOM and "\n" line ends.
-/// Each world passes the game's own validation before it is returned.
+/// Each world passes the game's own validation, and each lesson the support check on its world, before
+/// anything is returned.
 /// </summary>
 public static class ContentGenerator
 {
@@ -13,11 +15,35 @@ public static class ContentGenerator
     {
         TownDefinition town = TeachingTownWorld();
         town.Validate();
-        return [Document(PinnedIds.LayoutFile, town)];
+        var documents = new List<GeneratedDocument> { Document(PinnedIds.LayoutFile, town) };
+        var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(town)))).ToList();
+        LessonCatalogs.Validate(town, catalogs);
+        documents.AddRange(catalogs.Select(c => Document(c.Catalog.RelativePath, c.Document)));
+        documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
+        return documents;
     }
 
     /// <summary>The teaching-town layout as built, before it is written.</summary>
     public static TownDefinition TeachingTownWorld() => TeachingTown.Build();
+
+    /// <summary>
+    /// Every text of the generated lessons that reaches the screen, with its Italian and English renderings,
+    /// once each in document order: what the localisation catalog must cover.
+    /// </summary>
+    public static IReadOnlyList<(string Zh, string It, string En)> LessonTexts()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var texts = new List<(string, string, string)>();
+        foreach (LessonCatalog catalog in LessonCatalogs.For(TeachingTownWorld()))
+        {
+            foreach (Tri text in catalog.Lessons.SelectMany(l => l.Texts))
+            {
+                if (seen.Add(text.Zh))
+                    texts.Add((text.Zh, text.It, text.En));
+            }
+        }
+        return texts;
+    }
 
     static GeneratedDocument Document<T>(string path, T record)
     {

@@ -83,7 +83,8 @@ public static class PinnedIds
         "anchor.junctions.slope_centre", "anchor.junctions.centre_junction", "anchor.parking.lot_entry",
         "anchor.parking.lot", "anchor.garage.entry", "anchor.garage.floor", "anchor.roundabout.south",
         "anchor.roundabout.west", "anchor.slope.hill", "anchor.rail.south", "anchor.rail.north",
-        "anchor.north.east_branch", "anchor.route_exam", "anchor.route_parking", "anchor.route_sample",
+        "anchor.north.east_branch", "anchor.junctions.slope_centre_south", "anchor.school.pad_west", "anchor.route_exam",
+        "anchor.route_parking", "anchor.route_sample",
     ];
 
     /// <summary>Speed sign models: the limit and its end sign for each posted speed.</summary>
@@ -92,4 +93,49 @@ public static class PinnedIds
     public static string SpeedEndAsset(int kmh) => "Sign_IT_SpeedLimitEnd" + kmh.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public const string TreeAsset = "Environment_Tree";
+
+    /// <summary>The lesson catalog of the teaching town (the scene's lessons file): the town.* lessons.</summary>
+    public const string LessonsFile = "town/tervalo.teaching_town.lessons.json";
+
+    /// <summary>The parking variants catalog: parking.01 to parking.12.</summary>
+    public const string ParkingVariantsFile = "town/tervalo.teaching_town.parking.json";
+
+    /// <summary>The traffic-lab catalog: the sign yard and the level-crossing lessons.</summary>
+    public const string TrafficLessonsFile = "town/tervalo.teaching_town.traffic.json";
+
+    /// <summary>Resources read by name at start-up.</summary>
+    public const string ManeuversResource = "DriveManeuvers.json";
+
+    public const string PublicationResource = "DrivePublication.json";
+
+    /// <summary>The driving-school curriculum's lessons that run on the teaching town, in curriculum order.</summary>
+    public static readonly string[] CurriculumTownLessons =
+    [
+        "town.06", "town.04", "town.23", "town.14", "town.08", "town.10", "town.20", "parking.06", "parking.03",
+        "maneuver.uturn.01", "town.12",
+    ];
+
+    /// <summary>
+    /// Town lessons the practice library, the course suggestions, the sign practice map and the preparation
+    /// checklist name.
+    /// </summary>
+    public static readonly string[] TownLessonIds =
+    [
+        "town.01", "town.02", "town.04", "town.06", "town.07", "town.08", "town.09", "town.10", "town.11", "town.12",
+        "town.14", "town.17", "town.19", "town.20", "town.21", "town.22", "town.23", "town.24", "town.25", "town.26",
+        "town.27", "town.28", "town.30",
+    ];
+
+    public static readonly string[] ParkingLessonIds =
+    [
+        "parking.01", "parking.02", "parking.03", "parking.04", "parking.05", "parking.06", "parking.07", "parking.08",
+        "parking.09", "parking.10", "parking.11", "parking.12",
+    ];
+
+    /// <summary>The sign-yard course, turned into one course per sign when a sign is chosen.</summary>
+    public const string SignYardLesson = "signs.yard";
+
+    public static readonly string[] RailLessonIds = ["rail.01", "rail.02"];
+
+    public static readonly string[] ManeuverLessonIds = ["maneuver.uturn.01"];
 }

@@ -25,6 +25,9 @@ sealed partial class TeachingTown
         OnLane("anchor.rail.south", "rb_n_branch.f", P(152.25, 318));
         OnLane("anchor.rail.north", "rb_n_branch.r", P(147.75, 420));
         OnLane("anchor.north.east_branch", "rb_e_branch.f", P(206, 147.75));
+        // Lessons that start southbound on Via della Salita, and the practice bays of the west pad.
+        OnLane("anchor.junctions.slope_centre_south", "slope_centre.r", P(-2.25, -80));
+        Pad("anchor.school.pad_west", P(-225.5, -224), 90);
         OnLane("anchor.route_exam", "school_res.f", RouteExamStart);
         OnLane("anchor.route_parking", "centre_parking.f", RouteParkingStart);
         OnLane("anchor.route_sample", "yard_access.r", RouteSampleStart);

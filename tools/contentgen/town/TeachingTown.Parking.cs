@@ -54,6 +54,9 @@ sealed partial class TeachingTown
             Bay($"yard.pad.parallel.{i + 1}", "practice_parallel", null, P(-227, -196 - 8 * i), 2.5f, 6.5f, 0);
         for (int i = 0; i < 4; i++)
             Bay($"yard.pad.perpendicular.{i + 1}", "practice_perpendicular", null, P(-222 + 3.2 * i, -233.4), 2.8f, 5.2f, 180);
+        // Herringbone practice bays on the east pad, entered forwards by turning left off a northbound pass.
+        for (int i = 0; i < 4; i++)
+            Bay($"yard.pad.angled.{i + 1}", "practice_angled", null, P(-184, -216 + 3.8 * i), 2.5f, 5.2f, 315);
 
         areas.Add(Area("pad.yard.east", "practice_pad", P(-177.25, -212), 21.5, 52));
         areas.Add(Area("pad.yard.west", "practice_pad", P(-214, -212), 30, 52));
