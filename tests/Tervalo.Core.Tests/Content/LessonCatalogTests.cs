@@ -31,6 +31,15 @@ public sealed class LessonCatalogTests
             _ = new TownCoachScheduler(s, evaluator.Rules, ShippedLessons.CoachCatalog, mode, evaluator);
         var sim = new TownSimulation(Town, s, null);
         Assert.Equal(s.participants.Length, sim.Current.participants.Length);
+        // Moving cars keep to the carriageway over the whole of their scripted run.
+        Assert.All(s.participants.Where(p => p.kind == "vehicle" && p.speed > 0f), p =>
+        {
+            for (float d = 0f; d <= TownMath.Length(p.path); d += 1f)
+            {
+                TownPoint q = TownMath.Along(p.path, d, out _);
+                Assert.True(TownMath.Drivable(Town, q), $"{p.id} leaves the road at {q}");
+            }
+        });
     }
 
     [Theory]

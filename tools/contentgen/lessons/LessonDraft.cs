@@ -42,9 +42,12 @@ sealed class LessonDraft
     /// <summary>The full-width colon that separates a parking title's family from its exercise.</summary>
     const char TitleColon = '\uFF1A';
 
-    /// <summary>A family and a name joined as a course list reads them: "A：B" in Chinese, "A: B" otherwise.</summary>
+    /// <summary>
+    /// A family and a name joined as a course list reads them: "A：B" in Chinese, "A: B" otherwise; Italian
+    /// carries on in lower case after the colon.
+    /// </summary>
     public static Tri Joined(Tri family, Tri name) =>
-        new(family.Zh + TitleColon + name.Zh, $"{family.It}: {name.It}", $"{family.En}: {name.En}");
+        new(family.Zh + TitleColon + name.Zh, $"{family.It}: {char.ToLowerInvariant(name.It[0])}{name.It[1..]}", $"{family.En}: {name.En}");
 
     /// <summary>
     /// An instructor line bound to one of the lesson's rules: due <paramref name="lead"/> metres of route before

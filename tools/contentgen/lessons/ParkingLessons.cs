@@ -164,22 +164,23 @@ sealed class ParkingLessons(CourseKit k)
 
     LessonDraft Parking07()
     {
-        TownParkingSpace bay = k.Bay("parking_p_exit.paid");
-        LessonDraft lesson = Draft("parking.07", "it.b.parking.parallel", "parking", "anchor.commercial.corso", Parallel,
-            new("停车场路路边侧方停车", "Parcheggio in linea in Via del Parcheggio", "Parallel Parking on Via del Parcheggio"),
-            new("沿意大利大道行驶，在松树大道路口右转进入停车场路，驶过右侧的路边车位后停稳，挂倒挡倒车侧方停入并拉起手刹。",
-                "Percorra Corso Italia, all'incrocio con Viale dei Pini svolti a destra in Via del Parcheggio, superi lo stallo a destra e si fermi; inserisca la retromarcia, entri in linea nello stallo e tiri il freno di stazionamento.",
-                "Drive along Corso Italia, at the Viale dei Pini junction turn right into Via del Parcheggio, pass the bay on the right and stop; select reverse, back into the bay parallel to the kerb and apply the parking brake."),
-            new("转弯后先稳定车速再找车位；停车前看后视镜并打灯提醒后车，倒车全程以步行速度进行，停好后车身应与路缘平行。",
-                "Dopo la svolta si stabilizza la velocità e poi si cerca lo stallo; prima di fermarsi si guarda lo specchietto e si segnala a chi segue; la retromarcia si fa tutta a passo d'uomo e alla fine l'auto è parallela al marciapiede.",
-                "After the turn, settle your speed before looking for the bay; check the mirror and signal to the traffic behind before stopping; reverse at walking pace throughout and finish parallel to the kerb."),
+        TownParkingSpace bay = k.Bay("yard.pad.parallel.2");
+        V2 centre = At(bay.center);
+        LessonDraft lesson = Draft("parking.07", "it.b.parking.parallel", "school", "anchor.school.pad_west", Parallel,
+            new("训练场侧方倒车停车", "Parcheggio in linea nel piazzale", "Parallel Parking in the Yard"),
+            new("在训练场西侧场地转向北行，与左侧的侧方练习车位保持约一米的间距，驶过指定车位后停稳；挂倒挡，观察后视镜和后方，倒车侧方停入车位并拉起手刹。",
+                "Sul piazzale ovest svolti verso nord e proceda a circa un metro dagli stalli in linea sulla sinistra; superato lo stallo indicato si fermi, inserisca la retromarcia, controlli specchietti e lunotto, entri in linea nello stallo e tiri il freno di stazionamento.",
+                "On the west pad turn north and drive about a metre from the parallel practice bays on your left; pass the marked bay and stop, select reverse, check the mirrors and behind, reverse into the bay and apply the parking brake."),
+            new("侧方停车的关键是起始位置：与车位保持适当的横向距离，在车尾越过车位前端后开始转向；倒车全程以步行速度进行，停好后车身应与车位线平行。",
+                "Nel parcheggio in linea conta la posizione di partenza: si tiene la giusta distanza laterale e si comincia a sterzare quando la coda ha superato l'inizio dello stallo; la retromarcia si fa tutta a passo d'uomo e alla fine l'auto è parallela alle strisce.",
+                "In parallel parking the starting position matters: keep the right side distance and start steering once the tail has passed the start of the bay; reverse at walking pace throughout and finish parallel to the lines."),
             [
-                .. k.Along(["centre_parking.f", "parking_p_exit.f"], Start("anchor.commercial.corso"), P(147.75, -24)),
-                At(bay.center),
+                Start("anchor.school.pad_west"), P(-223.8, -224), P(-222.9, -222.6), P(-222.8, -220), P(-222.8, centre.Z + 6.5),
+                P(-223.6, centre.Z + 3.5), P(-225.6, centre.Z + 1.5), centre,
             ], [Phrases.BayLines, Phrases.Mirrors]);
         lesson.Rules.Add(k.Park("parking.07.park", bay.id!, "park", true));
         lesson.Zones.Add(Zone(bay));
-        return lesson.Say("parking.reverse", "parking.07.park", 20f);
+        return lesson.Say("parking.reverse", "parking.07.park", 15f);
     }
 
     LessonDraft Parking08()
