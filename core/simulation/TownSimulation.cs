@@ -17,6 +17,8 @@ public sealed partial class TownSimulation
 
     // Derived at construction, never changed afterwards.
     internal readonly TownSpatialIndex spatial;
+    readonly Dictionary<long, int[]>? structureCells;
+    readonly int[] allStructureIndices;
     internal readonly bool hasAtlasWorld;
     internal readonly bool hasDailyHills;
     internal readonly bool hasTeachingSlabWorld;
@@ -90,6 +92,8 @@ public sealed partial class TownSimulation
             throw new ArgumentException(string.Join(";", support));
         vehicle = town.vehicle_parameters;
         spatial = TownSpatialIndex.For(town)!;
+        structureCells = BuildStructureGrid(spatial.Structures);
+        allStructureIndices = [.. Enumerable.Range(0, spatial.Structures.Length)];
 
         (hasAtlasWorld, hasDailyHills, hasTeachingSlabWorld) = WorldFlags(town);
         obstacles = CollectObstacles(town, scenario);
