@@ -44,8 +44,13 @@ public sealed partial class TownSimulation
             }
         }
 
-        foreach (TownActorState other in trafficSnapshot)
+        TownActorState[] snapshot = trafficSnapshot;
+        float reach = PairReach(lookLead, (actor.width + snapshotMaxWidth) * 0.5f + 0.35f);
+        for (int k = 0; k < snapshot.Length; k++)
         {
+            if (SnapshotBeyond(k, actor.position, reach))
+                continue;
+            TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
                 continue;
@@ -179,8 +184,13 @@ public sealed partial class TownSimulation
                 result = MathF.Min(result, MathF.Max(0.2f, distance - 0.3f));
         }
 
-        foreach (TownActorState other in trafficSnapshot)
+        TownActorState[] snapshot = trafficSnapshot;
+        float reach = PairReach(look, (actor.width + snapshotMaxWidth) * 0.5f + 0.3f);
+        for (int k = 0; k < snapshot.Length; k++)
         {
+            if (SnapshotBeyond(k, actor.position, reach))
+                continue;
+            TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
                 continue;

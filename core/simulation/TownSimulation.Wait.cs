@@ -144,8 +144,17 @@ public sealed partial class TownSimulation
     bool TrafficAheadBlocks(TownActorState actor, bool road, TownPoint fwd, TownPoint right)
     {
         float v = actor.speed;
-        foreach (TownActorState other in trafficSnapshot)
+        // Only a record this far ahead can block: the largest gap any of the tests below accepts.
+        float halfBodies = (actor.length + snapshotMaxLength) * 0.5f;
+        float c = MathF.Max(0f, v);
+        float ahead = road ? halfBodies + MathF.Max(2.48f, c * c / 6.8f + 1.9f) : halfBodies + MathF.Max(2f, v * v / 6f + 1f);
+        float reach = PairReach(ahead, (actor.width + snapshotMaxWidth) * 0.5f + 0.2f);
+        TownActorState[] snapshot = trafficSnapshot;
+        for (int k = 0; k < snapshot.Length; k++)
         {
+            if (SnapshotBeyond(k, actor.position, reach))
+                continue;
+            TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
                 || (road && MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance))
                 continue;

@@ -113,6 +113,8 @@ public sealed partial class TownSimulation
         TownParticipantDefinition[] participants = scenario.participants ?? [];
         int count = participants.Length;
         snapshotPool = new TownActorState[count];
+        snapshotX = new float[count];
+        snapshotZ = new float[count];
         participantIds = new string[count];
         participantPaths = new TownPoint[count][];
         participantPathLengths = new float[count];
