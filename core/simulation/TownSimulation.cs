@@ -114,6 +114,7 @@ public sealed partial class TownSimulation
         int count = participants.Length;
         snapshotPool = new TownActorState[count];
         snapshotX = new float[count];
+        participantGroundMemo = new GroundMemo[count];
         snapshotZ = new float[count];
         participantIds = new string[count];
         participantPaths = new TownPoint[count][];
