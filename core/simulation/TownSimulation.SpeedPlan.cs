@@ -35,7 +35,10 @@ public sealed partial class TownSimulation
         int count = HoldCandidates(front, lookCtl, out bool gathered);
         for (int k = 0; k < count; k++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[gathered ? holdCandBuffer![k] : k];
+            int j = gathered ? holdCandBuffer![k] : k;
+            if (HoldBeyond(j, front, lookCtl))
+                continue;
+            ref readonly ActiveHoldControl hc = ref holdControls[j];
             if (StopAheadAt(in hc, pIdx, actor, front, lookCtl) is { } distance)
             {
                 minStopGap = MathF.Min(minStopGap, distance);
@@ -179,7 +182,10 @@ public sealed partial class TownSimulation
         int count = HoldCandidates(front, look, out bool gathered);
         for (int k = 0; k < count; k++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[gathered ? holdCandBuffer![k] : k];
+            int j = gathered ? holdCandBuffer![k] : k;
+            if (HoldBeyond(j, front, look))
+                continue;
+            ref readonly ActiveHoldControl hc = ref holdControls[j];
             if (StopAheadAt(in hc, pIdx, actor, front, look) is { } distance)
                 result = MathF.Min(result, MathF.Max(0.2f, distance - 0.3f));
         }

@@ -104,7 +104,10 @@ public sealed partial class TownSimulation
         int count = HoldCandidates(front, look, out bool gathered);
         for (int k = 0; k < count; k++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[gathered ? holdCandBuffer![k] : k];
+            int j = gathered ? holdCandBuffer![k] : k;
+            if (HoldBeyond(j, front, look))
+                continue;
+            ref readonly ActiveHoldControl hc = ref holdControls[j];
             TownPoint c = hc.control.position;
             float reach = look + hc.halfWidthPlusOne + HoldControlSlack;
             if (MathF.Abs(front.x - c.x) > reach || MathF.Abs(front.z - c.z) > reach

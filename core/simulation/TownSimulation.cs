@@ -103,6 +103,9 @@ public sealed partial class TownSimulation
         activeControlSet = scenario.active_control_ids is { } ids ? new HashSet<string>(ids, StringComparer.Ordinal) : null;
         signalGroupTotals = SignalTotals(town.signal_groups ?? [], out Dictionary<string, int> groupIndex);
         holdControls = BuildHoldControls(groupIndex, out holdStopLineIndices, out HashSet<string> activeGroups);
+        holdX = HoldAxis(holdControls, true);
+        holdZ = HoldAxis(holdControls, false);
+        holdMaxHalfWidth = MaxHalfWidth(holdControls);
         if (holdControls.Length >= GridMinimumCount)
         {
             holdControlCells = BuildHoldGrid(holdControls, out maxHoldControlExtent);
