@@ -28,8 +28,7 @@ public sealed partial class TownSimulation
         float lookCtl = ambient ? MathF.Max(14.5f, v * v / 4.6f + 5f) : 14.5f;
         float lookLead = ambient ? MathF.Max(18f, 1.35f * v + v * v / 4.4f + 10f) : 18f;
         float target = baseTarget;
-        TownPoint fwd = TownMath.Forward(actor.heading_degrees);
-        TownPoint right = TownMath.Right(actor.heading_degrees);
+        HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
         int count = HoldCandidates(front, lookCtl, out bool gathered);
@@ -175,8 +174,7 @@ public sealed partial class TownSimulation
         TownFrame f = Current;
         float v = actor.speed;
         float look = MathF.Max(22f, 1.4f * v + v * v / 3.6f + 10f);
-        TownPoint fwd = TownMath.Forward(actor.heading_degrees);
-        TownPoint right = TownMath.Right(actor.heading_degrees);
+        HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
         int count = HoldCandidates(front, look, out bool gathered);

@@ -63,8 +63,7 @@ public sealed partial class TownSimulation
         if (!road && actor.kind != "cyclist")
             return false;
 
-        TownPoint fwd = TownMath.Forward(actor.heading_degrees);
-        TownPoint right = TownMath.Right(actor.heading_degrees);
+        HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
         return HoldControlStops(pIdx, actor, road)
             || TrafficAheadBlocks(actor, road, fwd, right)
             || LearnerAheadBlocks(pIdx, actor, road, fwd, right);
@@ -100,7 +99,8 @@ public sealed partial class TownSimulation
     {
         float v = actor.speed;
         float look = road ? MathF.Max(0.55f, v * v / 6.8f + 0.2f) : MathF.Max(2f, v * v / 6f + 1f);
-        TownPoint front = FrontOf(actor, TownMath.Forward(actor.heading_degrees));
+        HeadingAxes(actor.heading_degrees, out TownPoint forward, out _);
+        TownPoint front = FrontOf(actor, forward);
         int count = HoldCandidates(front, look, out bool gathered);
         for (int k = 0; k < count; k++)
         {
