@@ -12,7 +12,7 @@ public sealed partial class TownSimulation
     {
         const float margin = ElevatedDeckEdgeMargin;
         StructureBound[] structures = spatial.Structures;
-        for (int i = 0; i < structures.Length; i++)
+        foreach (int i in StructureCandidates(point))
         {
             ref readonly StructureBound s = ref structures[i];
             if (spatial.sourceStructures[i] is not null

@@ -28,7 +28,7 @@ public sealed partial class TownSimulation
     public float FreeDriveGround(TownPoint p)
     {
         StructureBound[] structures = spatial.Structures;
-        for (int i = 0; i < structures.Length; i++)
+        foreach (int i in StructureCandidates(p))
         {
             ref readonly StructureBound s = ref structures[i];
             if (MathF.Abs(p.x - s.center.x) < s.hx && MathF.Abs(p.z - s.center.z) < s.hz

@@ -16,8 +16,10 @@ public sealed partial class TownSimulation
 
     float LessonGround(TownPoint p)
     {
-        foreach (ref readonly StructureBound s in spatial.Structures.AsSpan())
+        StructureBound[] structures = spatial.Structures;
+        foreach (int k in StructureCandidates(p))
         {
+            ref readonly StructureBound s = ref structures[k];
             if (MathF.Abs(p.x - s.center.x) < s.hx && MathF.Abs(p.z - s.center.z) < s.hz)
                 return s.floorElevation;
         }

@@ -169,7 +169,7 @@ public sealed partial class TownSimulation
         {
             if (MathF.Abs(position.y) < 0.001f && MathF.Abs(previousHeight) > 0.01f)
                 position.y = previousHeight;
-            position.y = Ground(position);
+            position.y = ParticipantGround(i, position);
             if (recycled || actor.total_distance == 0f)
                 actor.heading_degrees = h;
             else if (actor.speed > 0.01f || d > 0.0001f)

@@ -28,14 +28,16 @@ public sealed partial class TownSimulation
         float lookCtl = ambient ? MathF.Max(14.5f, v * v / 4.6f + 5f) : 14.5f;
         float lookLead = ambient ? MathF.Max(18f, 1.35f * v + v * v / 4.4f + 10f) : 18f;
         float target = baseTarget;
-        TownPoint fwd = TownMath.Forward(actor.heading_degrees);
-        TownPoint right = TownMath.Right(actor.heading_degrees);
+        HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
         int count = HoldCandidates(front, lookCtl, out bool gathered);
         for (int k = 0; k < count; k++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[gathered ? holdCandBuffer![k] : k];
+            int j = gathered ? holdCandBuffer![k] : k;
+            if (HoldBeyond(j, front, lookCtl))
+                continue;
+            ref readonly ActiveHoldControl hc = ref holdControls[j];
             if (StopAheadAt(in hc, pIdx, actor, front, lookCtl) is { } distance)
             {
                 minStopGap = MathF.Min(minStopGap, distance);
@@ -44,8 +46,13 @@ public sealed partial class TownSimulation
             }
         }
 
-        foreach (TownActorState other in trafficSnapshot)
+        TownActorState[] snapshot = trafficSnapshot;
+        float reach = PairReach(lookLead, (actor.width + snapshotMaxWidth) * 0.5f + 0.35f);
+        for (int k = 0; k < snapshot.Length; k++)
         {
+            if (SnapshotBeyond(k, actor.position, reach))
+                continue;
+            TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
                 continue;
@@ -167,20 +174,27 @@ public sealed partial class TownSimulation
         TownFrame f = Current;
         float v = actor.speed;
         float look = MathF.Max(22f, 1.4f * v + v * v / 3.6f + 10f);
-        TownPoint fwd = TownMath.Forward(actor.heading_degrees);
-        TownPoint right = TownMath.Right(actor.heading_degrees);
+        HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
         int count = HoldCandidates(front, look, out bool gathered);
         for (int k = 0; k < count; k++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[gathered ? holdCandBuffer![k] : k];
+            int j = gathered ? holdCandBuffer![k] : k;
+            if (HoldBeyond(j, front, look))
+                continue;
+            ref readonly ActiveHoldControl hc = ref holdControls[j];
             if (StopAheadAt(in hc, pIdx, actor, front, look) is { } distance)
                 result = MathF.Min(result, MathF.Max(0.2f, distance - 0.3f));
         }
 
-        foreach (TownActorState other in trafficSnapshot)
+        TownActorState[] snapshot = trafficSnapshot;
+        float reach = PairReach(look, (actor.width + snapshotMaxWidth) * 0.5f + 0.3f);
+        for (int k = 0; k < snapshot.Length; k++)
         {
+            if (SnapshotBeyond(k, actor.position, reach))
+                continue;
+            TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
                 continue;

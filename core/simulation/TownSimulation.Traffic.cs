@@ -55,6 +55,7 @@ public sealed partial class TownSimulation
                 continue;
             TownActorState copy = snapshotPool[count++];
             TownFrameBuffer.CopyActorInto(actor, copy);
+            NoteSnapshotBounds(count - 1, copy);
             if (copy.kind == "pedestrian" && copy.crossing && copy.state == "moving")
                 crossingPedPositions[crossingPedCount++] = copy.position;
         }

@@ -63,8 +63,7 @@ public sealed partial class TownSimulation
         if (!road && actor.kind != "cyclist")
             return false;
 
-        TownPoint fwd = TownMath.Forward(actor.heading_degrees);
-        TownPoint right = TownMath.Right(actor.heading_degrees);
+        HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
         return HoldControlStops(pIdx, actor, road)
             || TrafficAheadBlocks(actor, road, fwd, right)
             || LearnerAheadBlocks(pIdx, actor, road, fwd, right);
@@ -100,11 +99,15 @@ public sealed partial class TownSimulation
     {
         float v = actor.speed;
         float look = road ? MathF.Max(0.55f, v * v / 6.8f + 0.2f) : MathF.Max(2f, v * v / 6f + 1f);
-        TownPoint front = FrontOf(actor, TownMath.Forward(actor.heading_degrees));
+        HeadingAxes(actor.heading_degrees, out TownPoint forward, out _);
+        TownPoint front = FrontOf(actor, forward);
         int count = HoldCandidates(front, look, out bool gathered);
         for (int k = 0; k < count; k++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[gathered ? holdCandBuffer![k] : k];
+            int j = gathered ? holdCandBuffer![k] : k;
+            if (HoldBeyond(j, front, look))
+                continue;
+            ref readonly ActiveHoldControl hc = ref holdControls[j];
             TownPoint c = hc.control.position;
             float reach = look + hc.halfWidthPlusOne + HoldControlSlack;
             if (MathF.Abs(front.x - c.x) > reach || MathF.Abs(front.z - c.z) > reach
@@ -144,8 +147,17 @@ public sealed partial class TownSimulation
     bool TrafficAheadBlocks(TownActorState actor, bool road, TownPoint fwd, TownPoint right)
     {
         float v = actor.speed;
-        foreach (TownActorState other in trafficSnapshot)
+        // Only a record this far ahead can block: the largest gap any of the tests below accepts.
+        float halfBodies = (actor.length + snapshotMaxLength) * 0.5f;
+        float c = MathF.Max(0f, v);
+        float ahead = road ? halfBodies + MathF.Max(2.48f, c * c / 6.8f + 1.9f) : halfBodies + MathF.Max(2f, v * v / 6f + 1f);
+        float reach = PairReach(ahead, (actor.width + snapshotMaxWidth) * 0.5f + 0.2f);
+        TownActorState[] snapshot = trafficSnapshot;
+        for (int k = 0; k < snapshot.Length; k++)
         {
+            if (SnapshotBeyond(k, actor.position, reach))
+                continue;
+            TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
                 || (road && MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance))
                 continue;

@@ -17,6 +17,8 @@ public sealed partial class TownSimulation
 
     // Derived at construction, never changed afterwards.
     internal readonly TownSpatialIndex spatial;
+    readonly Dictionary<long, int[]>? structureCells;
+    readonly int[] allStructureIndices;
     internal readonly bool hasAtlasWorld;
     internal readonly bool hasDailyHills;
     internal readonly bool hasTeachingSlabWorld;
@@ -90,6 +92,8 @@ public sealed partial class TownSimulation
             throw new ArgumentException(string.Join(";", support));
         vehicle = town.vehicle_parameters;
         spatial = TownSpatialIndex.For(town)!;
+        structureCells = BuildStructureGrid(spatial.Structures);
+        allStructureIndices = [.. Enumerable.Range(0, spatial.Structures.Length)];
 
         (hasAtlasWorld, hasDailyHills, hasTeachingSlabWorld) = WorldFlags(town);
         obstacles = CollectObstacles(town, scenario);
@@ -99,6 +103,9 @@ public sealed partial class TownSimulation
         activeControlSet = scenario.active_control_ids is { } ids ? new HashSet<string>(ids, StringComparer.Ordinal) : null;
         signalGroupTotals = SignalTotals(town.signal_groups ?? [], out Dictionary<string, int> groupIndex);
         holdControls = BuildHoldControls(groupIndex, out holdStopLineIndices, out HashSet<string> activeGroups);
+        holdX = HoldAxis(holdControls, true);
+        holdZ = HoldAxis(holdControls, false);
+        holdMaxHalfWidth = MaxHalfWidth(holdControls);
         if (holdControls.Length >= GridMinimumCount)
         {
             holdControlCells = BuildHoldGrid(holdControls, out maxHoldControlExtent);
@@ -109,6 +116,9 @@ public sealed partial class TownSimulation
         TownParticipantDefinition[] participants = scenario.participants ?? [];
         int count = participants.Length;
         snapshotPool = new TownActorState[count];
+        snapshotX = new float[count];
+        participantGroundMemo = new GroundMemo[count];
+        snapshotZ = new float[count];
         participantIds = new string[count];
         participantPaths = new TownPoint[count][];
         participantPathLengths = new float[count];
