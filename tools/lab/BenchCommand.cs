@@ -17,7 +17,7 @@ public sealed class BenchCommand : ILabCommand
 
     public string Name => "bench";
 
-    public string Usage => "lesson|observe WORLD CATALOG SCENARIO_ID [--inputs FILE] [--content DIR] | " + BenchStep.Usage;
+    public string Usage => "lesson|observe WORLD CATALOG SCENARIO_ID [--inputs FILE] [--content DIR] [--traffic MODE] [--participants N] | " + BenchStep.Usage;
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {

@@ -33,6 +33,11 @@ public sealed partial class DriveCommand : ILabCommand
         }
         if (!options.TrafficKnown(Name, error))
             return 2;
+        if (options.Participants is not null)
+        {
+            error.WriteLine($"usage: lab {Name} {Usage}");
+            return 2;
+        }
         List<ScriptLine>? script = null;
         if (options.Inputs is not null)
         {

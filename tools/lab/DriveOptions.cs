@@ -17,6 +17,8 @@ sealed class DriveOptions
     public string? ExamPolicy;
     /// <summary>Generated traffic added before the drive: one of <see cref="LabTraffic.Modes"/>.</summary>
     public string? Traffic;
+    /// <summary>With <c>lab bench</c>: the participant count the drive is brought to (see LabTraffic.WithCount).</summary>
+    public int? Participants;
 
     /// <summary>None when an option is unknown, repeated or lacks its value.</summary>
     public static DriveOptions? Parse(IReadOnlyList<string> args)
@@ -48,6 +50,11 @@ sealed class DriveOptions
                 case "--content" when hasValue: options.Content = args[++i]; break;
                 case "--exam-policy" when hasValue: options.ExamPolicy = args[++i]; break;
                 case "--traffic" when hasValue: options.Traffic = args[++i]; break;
+                case "--participants" when hasValue:
+                    if (!int.TryParse(args[++i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n > 10000)
+                        return null;
+                    options.Participants = n;
+                    break;
                 default: return null;
             }
         }

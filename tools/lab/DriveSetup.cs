@@ -49,6 +49,8 @@ sealed class DriveSetup
         }
         if (options.Traffic is not null)
             scenario = LabTraffic.Populate(options.Traffic, town, scenario)!;
+        if (options.Participants is { } count)
+            scenario = LabTraffic.WithCount(town, scenario, count);
         var setup = new DriveSetup { Town = town, Scenario = scenario };
         if (mode == "judge")
             return setup;
