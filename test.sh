@@ -6,13 +6,31 @@ bash tools/setup-deps.sh || exit 1
 results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 dotnet build Tervalo.slnx -c Release -nologo -v q || exit 1
-xvfb-run -a -s "-screen 0 1920x1080x24" \
-  dotnet test Tervalo.slnx -c Release --no-build -nologo \
-  --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results" "$@"
-rc=$?
+rc=0
+# One test project at a time: each owns the virtual display while its window tests run.
+for project in tests/*/*.csproj; do
+  name=$(basename "$project" .csproj)
+  for attempt in 1 2; do
+    rm -rf "${results:?}/$name"
+    xvfb-run -a -s "-screen 0 1920x1080x24" \
+      dotnet test "$project" -c Release --no-build -nologo \
+      --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results/$name" "$@" \
+      > "$results/$name.log" 2>&1
+    status=$?
+    grep -v '^ALSA lib ' "$results/$name.log"
+    # A crash of the test host itself (the native GL driver under load) is reported and run once more;
+    # a failing test is never retried.
+    if [ $status -ne 0 ] && [ $attempt -eq 1 ] && grep -q 'Test host process crashed' "$results/$name.log"; then
+      echo "warning: the test host of $name crashed; running it once more"
+      continue
+    fi
+    break
+  done
+  [ $status -eq 0 ] || rc=$status
+done
 # One closing line over all test assemblies.
 passed=0 failed=0 skipped=0
-for f in "$results"/*.trx; do
+for f in "$results"/*/*.trx; do
   [ -f "$f" ] || continue
   counters=$(grep -o '<Counters [^>]*>' "$f" | head -1)
   get() { echo "$counters" | sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p"; }
