@@ -31,7 +31,7 @@ public static partial class TownTrafficConfiguration
 
     /// <summary>Every archetype's model id in catalogue order; each needs a model binding.</summary>
     public static readonly IReadOnlyList<string> AllVehicleAssetIds =
-        [.. FleetCatalog.Select(spec => spec.AssetId)];
+        [.. FleetCatalog.Select(archetype => archetype.AssetId)];
 
     /// <summary>The virtual archetypes, drawn with a base model.</summary>
     public static readonly IReadOnlyList<string> NewItalianArchetypeIds =
@@ -59,19 +59,19 @@ public static partial class TownTrafficConfiguration
 
     /// <summary>Motorway-eligible archetypes in catalogue order.</summary>
     internal static NpcVehicleArchetypeSpec[] MotorwayEligible() =>
-        [.. FleetCatalog.Where(spec => spec.MotorwayEligible)];
+        [.. FleetCatalog.Where(archetype => archetype.MotorwayEligible)];
 
     /// <summary>Passing-lane archetypes in catalogue order, taken from the eligible ones.</summary>
     internal static NpcVehicleArchetypeSpec[] MotorwayFastLane() =>
-        [.. FleetCatalog.Where(spec => spec.MotorwayEligible && spec.MotorwayFastLane)];
+        [.. FleetCatalog.Where(archetype => archetype.MotorwayEligible && archetype.MotorwayFastLane)];
 
     /// <summary>The archetype of a model id; an unknown or missing id takes the first row's size.</summary>
     public static NpcVehicleArchetypeSpec SpecFor(string? assetId)
     {
-        foreach (NpcVehicleArchetypeSpec spec in FleetCatalog)
+        foreach (NpcVehicleArchetypeSpec archetype in FleetCatalog)
         {
-            if (string.Equals(spec.AssetId, assetId, StringComparison.Ordinal))
-                return spec;
+            if (string.Equals(archetype.AssetId, assetId, StringComparison.Ordinal))
+                return archetype;
         }
         return FleetCatalog[0];
     }

@@ -106,8 +106,8 @@ internal static class SceneShaderSources
                 }
                 float ndl = max(dot(n, l), 0.0);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.13 * _Glossiness;
-                lit += tv_LightColor[i].rgb * atten * ndl * (diffuse + specular * spec);
+                float highlight = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.13 * _Glossiness;
+                lit += tv_LightColor[i].rgb * atten * ndl * (diffuse + specular * highlight);
             }
         #ifdef _EMISSION
             lit += _EmissionColor.rgb;

@@ -44,11 +44,11 @@ public class AmbientFleetTests
         {
             var (id, asset, loop, fraction, speed) = Roster[n];
             var vehicle = fleet[n];
-            var spec = TownTrafficConfiguration.SpecFor(asset);
+            var archetype = TownTrafficConfiguration.SpecFor(asset);
             bool motorway = loop.StartsWith("atlas.motorway.", StringComparison.Ordinal);
             TownPoint[] path = ExpectedPath(world, loop, DailyLoops)!;
             Assert.Equal(path, vehicle.path);
-            Assert.Equal((id, asset, "vehicle", speed, spec.Length, spec.Width, !motorway, false, motorway, 0f),
+            Assert.Equal((id, asset, "vehicle", speed, archetype.Length, archetype.Width, !motorway, false, motorway, 0f),
                 (vehicle.id, vehicle.asset_id, vehicle.kind, vehicle.speed, vehicle.length, vehicle.width, vehicle.loop,
                  vehicle.hide_until_activation, vehicle.recycle_when_distant, vehicle.start_delay));
             Assert.Null(vehicle.path_id);

@@ -47,10 +47,10 @@ public class SessionFleetTests
         {
             var v = vehicles[i];
             // Every fixture lane is 300 m long, so no long archetype is swapped.
-            var spec = TownTrafficConfiguration.FleetCatalog[(3 * i + seed) % 14];
-            Assert.Equal((spec.AssetId, "vehicle", spec.Length, spec.Width, false, true, 0f),
+            var archetype = TownTrafficConfiguration.FleetCatalog[(3 * i + seed) % 14];
+            Assert.Equal((archetype.AssetId, "vehicle", archetype.Length, archetype.Width, false, true, 0f),
                 (v.asset_id, v.kind, v.length, v.width, v.loop, v.recycle_when_distant, v.start_delay));
-            Assert.Equal(spec.Length > 6f ? 7.3f : 7.6f + 0.55f * (seed % 5), v.speed);
+            Assert.Equal(archetype.Length > 6f ? 7.3f : 7.6f + 0.55f * (seed % 5), v.speed);
             Assert.Empty(v.path);
             Assert.Equal(0.27f * i % 0.65f * 300f, v.initial_progress, 3);
         }
