@@ -1,14 +1,10 @@
 namespace Tervalo.Lab;
 
-// The manoeuvre worked out from the bay pose: where the forward drive stops, and the reversing path from there
-// into the bay (one arc onto the bay's axis, or, for a bay alongside the lane, an S of two arcs joined by a
-// straight), chosen among a few sizes so that the swept car keeps clear of standing cars, scenery and the edge
-// of the drivable surface.
+// The manoeuvre worked out from the bay pose: the reversing paths from a stop on (or across from) the lane's
+// line into the bay, one arc onto the bay's axis or, for a bay alongside the lane, an S of two arcs joined by a
+// straight, in a few sizes to choose from (AutoParkDriver.Choice.cs).
 sealed partial class AutoParkDriver
 {
-    /// <summary>A turn of more than this against the way the path ran, near the bay, is where reversing starts.</summary>
-    const float TurnBackDegrees = 100f;
-    const float TurnBackReach = 12f;
     /// <summary>Between the bay's axis and the lane, less than this makes a bay alongside the lane.</summary>
     const float AlongsideDegrees = 25f;
     /// <summary>Straight reversing before the first arc, m.</summary>
@@ -17,12 +13,9 @@ sealed partial class AutoParkDriver
     const float Overrun = 3f;
     /// <summary>The reference runs on past its end, so the tracker always has path under it, m.</summary>
     const float Beyond = 3f;
-    /// <summary>The swept car is tested every this many samples (0.2 m).</summary>
-    const int ClearanceStride = 4;
-
-    /// <summary>Clearances asked of a plan in turn, m: the first that some candidate keeps is taken.</summary>
-    static readonly float[] Margins = [0.3f, 0.25f, 0.2f, 0.15f, 0.1f, 0.05f];
     static readonly float[] CornerRadii = [4.5f, 5f, 4.2f, 5.5f, 6f, 4f];
+    /// <summary>How far across the lane, away from a bay off to its side, the reversing may start, m.</summary>
+    static readonly float[] Swings = [0f, 0.8f, 1.6f];
     // The S alongside the lane, in order of preference: how far short of the bay's axis, towards the lane, the
     // car ends (the straightening moves then bring it onto the axis), where along the bay the S ends (positive
     // short of the centre), the two radii and the angle of the straight between them.
@@ -32,38 +25,12 @@ sealed partial class AutoParkDriver
     static readonly float[] SecondRadii = [8f, 6.5f, 5f, 10f];
     static readonly float[] Angles = [30f, 35f, 25f, 40f];
 
-    /// <summary>The scenario path up to where the car turns back; the forward drive follows it.</summary>
-    static TownPoint[] ForwardLeg(TownPoint[] path, TownPoint bay, out int turnBack)
-    {
-        for (int i = 1; i + 1 < path.Length; i++)
-        {
-            float before = TownMath.Heading(path[i - 1], path[i]);
-            float after = TownMath.Heading(path[i], path[i + 1]);
-            if (TownMath.Distance(path[i], bay) < TurnBackReach && MathF.Abs(TownMath.Angle(after, before)) > TurnBackDegrees)
-            {
-                turnBack = i;
-                return path[..(i + 1)];
-            }
-        }
-        turnBack = -1;
-        return path;
-    }
-
-    /// <summary>
-    /// The car's heading once parked: the bay's axis, whichever way round points against the path's last
-    /// (reversing) leg, so the nose faces out of the bay.
-    /// </summary>
-    static float ParkedHeading(TownPoint[] path, TownParkingSpace space)
-    {
-        float nose = TownMath.Heading(path[^2], path[^1]) + 180f;
-        return MathF.Abs(TownMath.Angle(nose, space.heading_degrees)) <= 90f ? space.heading_degrees : space.heading_degrees + 180f;
-    }
-
     /// <summary>
     /// One candidate: the reversing path (its samples from <see cref="StopAt"/> to <see cref="BayAt"/> are
-    /// the manoeuvre) and the stop on the lane's line the forward drive makes for it.
+    /// the manoeuvre), the stop the forward drive makes for it and how far that stop lies to the right of the
+    /// lane's line.
     /// </summary>
-    sealed record Manoeuvre(ParkPath Path, TownPoint Stop, float StopAt, float BayAt);
+    sealed record Manoeuvre(ParkPath Path, TownPoint Stop, float StopAt, float BayAt, float Shift);
 
     /// <summary>
     /// The reversing paths from the lane's line (through <paramref name="lineOrigin"/>, driven along
@@ -78,10 +45,13 @@ sealed partial class AutoParkDriver
         TownPoint f1 = TownMath.Forward(m1);
         if (MathF.Abs(turn) >= AlongsideDegrees)
         {
-            // The corner where the lane's line meets the bay's axis; the arc is tangent to both.
-            TownPoint corner = Intersection(lineOrigin, f0, space.center, f1);
+            // The corner where the lane's line meets the bay's axis; the arc is tangent to both. A bay too close
+            // to the lane for the tightest arc is reached from a line further across, away from the bay.
+            TownPoint away = TownMath.Right(laneHeading) * -MathF.Sign(TownMath.Dot(space.center - lineOrigin, TownMath.Right(laneHeading)));
+            foreach (float swing in Swings)
             foreach (float radius in CornerRadii)
             {
+                TownPoint corner = Intersection(lineOrigin + away * swing, f0, space.center, f1);
                 float tangent = radius * MathF.Tan(MathF.Abs(turn) * TownMath.Deg / 2f);
                 TownPoint arcStart = corner - f0 * tangent;
                 float straight = TownMath.Dot(space.center - (corner + f1 * tangent), f1);
@@ -90,7 +60,8 @@ sealed partial class AutoParkDriver
                 TownPoint stop = arcStart - f0 * Preamble;
                 var path = new ParkPath(stop - f0 * Overrun, m0).Straight(Overrun + Preamble).Arc(radius, turn);
                 float bayAt = path.Length + straight;
-                yield return new Manoeuvre(path.Straight(straight + Beyond), stop, Overrun, bayAt);
+                float shift = TownMath.Dot(away, TownMath.Right(laneHeading)) * swing;
+                yield return new Manoeuvre(path.Straight(straight + Beyond), stop, Overrun, bayAt, shift);
             }
             yield break;
         }
@@ -119,7 +90,7 @@ sealed partial class AutoParkDriver
             var path = new ParkPath(stop - f0 * Overrun, m0).Straight(Overrun + Preamble)
                 .Arc(r1, side * angle).Straight(diagonal).Arc(r2, -side * angle + turn);
             float bayAt = path.Length + MathF.Max(0f, end);
-            yield return new Manoeuvre(path.Straight(MathF.Max(0f, end) + Beyond), stop, Overrun, bayAt);
+            yield return new Manoeuvre(path.Straight(MathF.Max(0f, end) + Beyond), stop, Overrun, bayAt, 0f);
         }
     }
 
@@ -130,72 +101,5 @@ sealed partial class AutoParkDriver
         TownPoint ab = b - a;
         float t = (ab.x * db.z - ab.z * db.x) / cross;
         return a + da * t;
-    }
-
-    /// <summary>The first candidate, in order, that keeps the largest clearance any keeps; the first one when none is clear.</summary>
-    Manoeuvre ChooseManoeuvre(TownSimulation simulation, TownPoint lineOrigin, float laneHeading)
-    {
-        TownActorState[] standing = [.. (simulation.Current.participants ?? []).Where(a => a is { dormant: false } && !Moving(a))];
-        foreach (TownActorState actor in standing)
-            plannedAround.Add(actor.id ?? "");
-        Manoeuvre? best = null, first = null;
-        int bestTier = Margins.Length;
-        foreach (Manoeuvre m in Candidates(lineOrigin, laneHeading))
-        {
-            first ??= m;
-            int tier = ClearTier(simulation, standing, m, bestTier);
-            if (tier < bestTier)
-            {
-                best = m;
-                bestTier = tier;
-                if (tier == 0)
-                    break;
-            }
-        }
-        return best ?? first ?? throw new InvalidOperationException("No reversing path fits between the lane and the bay " + space.id + ".");
-    }
-
-    /// <summary>
-    /// The index of the largest of <see cref="Margins"/> by which the car can grow on every side and still,
-    /// at every tested pose from the stop to the bay, stay on the drivable surface and off the standing road
-    /// users (the car itself off the scenery too); <paramref name="worst"/> when it is not smaller than that.
-    /// </summary>
-    int ClearTier(TownSimulation simulation, TownActorState[] standing, Manoeuvre m, int worst)
-    {
-        int from = m.Path.IndexAt(m.StopAt);
-        int to = m.Path.IndexAt(m.BayAt);
-        float y = simulation.Current.position.y;
-        int tier = 0;
-        for (int i = from; i <= to; i = i == to ? to + 1 : Math.Min(to, i + ClearanceStride))
-        {
-            TownPoint p = m.Path.PointAt(i);
-            p.y = y;
-            float heading = m.Path.HeadingAt(i) + 180f;
-            if (simulation.PositionBlock(p, heading, out _, false).Length > 0)
-                return worst;
-            // A pose clear by a margin is clear by every smaller one: the tier only ever drops.
-            while (tier < worst && !Clear(p, heading, Margins[tier], standing))
-                tier++;
-            if (tier >= worst)
-                return worst;
-        }
-        return tier;
-    }
-
-    bool Clear(TownPoint p, float heading, float margin, TownActorState[] standing)
-    {
-        float width = vehicle.width + 2f * margin;
-        float length = vehicle.length + 2f * margin;
-        foreach (TownPoint corner in TownMath.Corners(p, heading, width, length))
-        {
-            if (!TownMath.Drivable(town, corner))
-                return false;
-        }
-        foreach (TownActorState actor in standing)
-        {
-            if (TownMath.Overlap(p, heading, width, length, actor.position, actor.heading_degrees, actor.width, actor.length))
-                return false;
-        }
-        return true;
     }
 }

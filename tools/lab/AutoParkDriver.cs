@@ -9,26 +9,8 @@ namespace Tervalo.Lab;
 /// </summary>
 sealed partial class AutoParkDriver : IAutoDriver
 {
-    /// <summary>Speed along the scenario path, m/s.</summary>
-    const float Cruise = 3f;
-    /// <summary>Reversing speed, m/s, and the slower speed for the last metre and a half.</summary>
-    const float Backing = 0.7f;
-    const float Creep = 0.35f;
-    const float CreepReach = 1.5f;
-    /// <summary>Below this the car counts as stopped, m/s.</summary>
-    const float Stopped = 0.02f;
     /// <summary>Path metres before the reversing stop from which the indicator shows the bay's side.</summary>
     const float SignalReach = 25f;
-    /// <summary>How long the look round before reversing lasts, s.</summary>
-    const float LookRoundSeconds = 3.2f;
-    /// <summary>Straightening moves allowed before the car is secured wherever it stands.</summary>
-    const int MaxAdjustments = 4;
-    /// <summary>The forward leg runs on this far past the path's turning point, for a stop beyond it, m.</summary>
-    const float LegExtension = 6f;
-    /// <summary>A straightening move goes this far beyond where the car leaves the bay's lines, m.</summary>
-    const float ClearOfLines = 0.5f;
-    /// <summary>The axis paths of a straightening move start this far before the car, m.</summary>
-    const float AxisRunUp = 4f;
 
     enum Phase { Approach, LookRound, Reverse, Settle, PullForward, Secure }
 
@@ -39,8 +21,6 @@ sealed partial class AutoParkDriver : IAutoDriver
     readonly float parkedHeading;
     /// <summary>The scenario path up to its turning point.</summary>
     readonly TownPoint[] leg;
-    /// <summary>The same, run on beyond the turning point: the forward drive follows it.</summary>
-    readonly TownPoint[] forwardLeg;
     readonly bool reverses;
     readonly float laneHeading;
     readonly int bayside;
@@ -49,6 +29,8 @@ sealed partial class AutoParkDriver : IAutoDriver
     readonly HashSet<string> plannedAround = new(StringComparer.Ordinal);
     Phase phase = Phase.Approach;
     Manoeuvre? plan;
+    /// <summary>What the forward drive follows: <see cref="leg"/> run on past the stop, eased across to a stop off the lane's line.</summary>
+    TownPoint[] forwardLeg;
     ParkPath? reversing;
     float reverseEnd;
     ParkPath? forwarding;
@@ -88,7 +70,7 @@ sealed partial class AutoParkDriver : IAutoDriver
         if (plan is null && reverses)
         {
             plan = ChooseManoeuvre(controller.Simulation, leg[^1], laneHeading);
-            forwardStop = TownMath.Length(leg) + TownMath.Dot(plan.Stop - leg[^1], TownMath.Forward(laneHeading));
+            forwardLeg = ApproachLeg(plan, out forwardStop);
             reversing = plan.Path;
             reverseEnd = plan.BayAt;
         }
@@ -115,122 +97,5 @@ sealed partial class AutoParkDriver : IAutoDriver
         phase = next;
         phaseStart = f.time;
         trackIndex = 0;
-    }
-
-    void Approach(TownFrame f, TownInput input)
-    {
-        progress = TownMath.ProjectNear(forwardLeg, f.position, progress);
-        float remaining = forwardStop - progress;
-        input.steer = PursueSteer(f, forwardLeg, progress);
-        LookAhead(f, input);
-        if (MovingRoadUserAhead(f))
-        {
-            input.brake = 1f;
-            return;
-        }
-        Pedals(input, f, Cruise, remaining);
-        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
-            Enter(reverses ? Phase.LookRound : Phase.Settle, f);
-    }
-
-    /// <summary>Stopped with reverse selected: mirror, both sides, then over the shoulder, before moving back.</summary>
-    void LookRound(TownFrame f, TownInput input)
-    {
-        input.brake = 1f;
-        float t = f.time - phaseStart;
-        input.look_mirror = t < 0.6f;
-        input.look_left = t >= 0.6f && t < 1.2f;
-        input.look_right = t >= 1.2f && t < 1.8f;
-        input.look_rear = t >= 1.8f;
-        if (t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, reversing!, reversing!.Nearest(f.position, 0), false, reverseEnd))
-            Enter(Phase.Reverse, f);
-    }
-
-    void Reverse(TownFrame f, TownInput input)
-    {
-        ParkPath path = reversing!;
-        input.steer = TrackSteer(f, path, forward: false, ref trackIndex);
-        LookBack(f, input);
-        if (RoadUserNearManoeuvre(f) || PathTaken(f, path, trackIndex, false, reverseEnd))
-        {
-            input.brake = 1f;
-            return;
-        }
-        float remaining = reverseEnd - Along(path, trackIndex, f.position);
-        Pedals(input, f, remaining < CreepReach ? Creep : Backing, remaining);
-        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
-            Enter(Phase.Settle, f);
-    }
-
-    /// <summary>Stopped in the bay: secure the car when the evaluator has it inside the lines, reversed in; else straighten up.</summary>
-    void Settle(TownFrame f, TownInput input, TownEvaluation result)
-    {
-        input.brake = 1f;
-        LookBack(f, input);
-        TownRuleState? state = Array.Find(result.rules ?? [], s => s?.rule_id == ruleId);
-        bool inside = TownMath.ParkingFits(f.position, f.heading_degrees, vehicle, space);
-        bool qualified = !reverses || state is null || state.reverse_entry_qualified;
-        if ((inside && qualified) || adjustments >= MaxAdjustments || !reverses)
-        {
-            Enter(Phase.Secure, f);
-            return;
-        }
-        if (f.time - phaseStart < 0.3f)
-            return;
-        adjustments++;
-        // Forward along the bay's axis until the car is out of the lines, then back in along it.
-        TownPoint nose = TownMath.Forward(parkedHeading);
-        float slack = space.length / 2f - vehicle.length / 2f;
-        float clear = slack + ClearOfLines;
-        forwarding = new ParkPath(space.center - nose * AxisRunUp, parkedHeading).Straight(AxisRunUp + clear + Beyond);
-        reversing = new ParkPath(space.center + nose * (clear + AxisRunUp), parkedHeading + 180f).Straight(clear + AxisRunUp + Beyond);
-        reverseEnd = clear + AxisRunUp;
-        Enter(Phase.PullForward, f);
-    }
-
-    void PullForward(TownFrame f, TownInput input)
-    {
-        ParkPath path = forwarding!;
-        input.steer = TrackSteer(f, path, forward: true, ref trackIndex);
-        LookAhead(f, input);
-        float stop = AxisRunUp + space.length / 2f - vehicle.length / 2f + ClearOfLines;
-        float remaining = stop - Along(path, trackIndex, f.position);
-        if (MovingRoadUserAhead(f) || PathTaken(f, path, trackIndex, true, stop))
-        {
-            input.brake = 1f;
-            return;
-        }
-        Pedals(input, f, Creep, remaining);
-        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
-            Enter(Phase.LookRound, f);
-    }
-
-    static void Secure(TownInput input)
-    {
-        input.brake = 1f;
-        input.parking_brake = true;
-        input.look_rear = true;
-        input.look_mirror = true;
-    }
-
-    /// <summary>Metres along a reference path of the car's centre, between samples as well.</summary>
-    static float Along(ParkPath path, int index, TownPoint position) =>
-        path.DistanceAt(index) + TownMath.Dot(position - path.PointAt(index), TownMath.Forward(path.HeadingAt(index)));
-
-    /// <summary>Driving forwards: the mirror, then left, then right, every four seconds.</summary>
-    void LookAhead(TownFrame f, TownInput input)
-    {
-        float t = (f.time - phaseStart) % 4f;
-        input.look_mirror = t < 0.5f;
-        input.look_left = t >= 1.3f && t < 1.8f;
-        input.look_right = t >= 2.6f && t < 3.1f;
-    }
-
-    /// <summary>Reversing: mostly over the shoulder, with a glance in the mirror every 2.5 s.</summary>
-    void LookBack(TownFrame f, TownInput input)
-    {
-        float t = (f.time - phaseStart) % 2.5f;
-        input.look_rear = t < 1.8f;
-        input.look_mirror = t >= 1.8f;
     }
 }
