@@ -27,8 +27,9 @@ sealed partial class CarefulDriver
         step.Station = s;
         float end = step.StopStation ?? line.Length;
         input.steer = PursuitSteer(line, s, reverse: false);
-        input.left_signal = step.Indicator < 0 || TurnSide(step, s) < 0;
-        input.right_signal = step.Indicator > 0 || TurnSide(step, s) > 0;
+        int side = step.Indicator != 0 ? step.Indicator : TurnSide(step, s);
+        input.left_signal = side < 0;
+        input.right_signal = side > 0;
         if (step.IndicatorUntilRule is { } rule && StateOf(rule) is { satisfied: true })
             input.left_signal = input.right_signal = false;
 

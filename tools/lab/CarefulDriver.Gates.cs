@@ -4,7 +4,10 @@ namespace Tervalo.Lab;
 // level crossing), speed zones, places to look, and the turns it signals.
 sealed partial class CarefulDriver
 {
-    /// <summary>A rule line on the driver's line, in front-of-car stations.</summary>
+    /// <summary>
+    /// A rule line on the driver's line. Its stations are where the line crosses the rule line, which is where
+    /// the car's front stands on reaching it (the front's station is the centre's plus half the car).
+    /// </summary>
     sealed class Gate
     {
         public required int Rule;
@@ -54,22 +57,22 @@ sealed partial class CarefulDriver
         switch (rule.kind)
         {
             case "stop":
-                if (FrontCrossing(line, rule.position, rule.heading_degrees, rule.radius, 0f) is { } stopLine)
+                if (line.Crossing(rule.position, rule.heading_degrees, rule.radius, 0f) is { } stopLine)
                 {
                     TownPoint entry = rule.position + TownMath.Forward(rule.heading_degrees) * rule.entry_offset;
-                    float entryLine = FrontCrossing(line, entry, rule.heading_degrees, rule.radius, stopLine) ?? stopLine + rule.entry_offset;
+                    float entryLine = line.Crossing(entry, rule.heading_degrees, rule.radius, stopLine) ?? stopLine + rule.entry_offset;
                     step.Gates.Add(new Gate { Rule = index, Def = rule, Line = stopLine, Entry = entryLine, Views = views });
                 }
                 break;
             case "yield" or "pedestrian_yield" or "signal":
-                if (FrontCrossing(line, rule.position, rule.heading_degrees, rule.radius, 0f) is { } at)
+                if (line.Crossing(rule.position, rule.heading_degrees, rule.radius, 0f) is { } at)
                     step.Gates.Add(new Gate { Rule = index, Def = rule, Line = at, Entry = at, Views = views });
                 break;
             case "rail_crossing":
                 if (Array.Find(town.rail_crossings ?? [], c => c?.id == rule.crossing_id) is { } site)
                 {
                     TownPoint near = site.center - TownMath.Forward(rule.heading_degrees) * site.stop_offset;
-                    if (FrontCrossing(line, near, rule.heading_degrees, site.road_width / 2f, 0f) is { } railLine)
+                    if (line.Crossing(near, rule.heading_degrees, site.road_width / 2f, 0f) is { } railLine)
                         step.Gates.Add(new Gate { Rule = index, Def = rule, Line = railLine, Entry = railLine, Views = rule.required_observations ?? [] });
                 }
                 break;
@@ -78,9 +81,9 @@ sealed partial class CarefulDriver
                     step.Zones.Add(new SpeedZone(span.From, span.To, rule.value - LimitMargin));
                 break;
             case "speed_segment":
-                if (FrontCrossing(line, rule.position, rule.heading_degrees, rule.radius, 0f) is { } from)
+                if (line.Crossing(rule.position, rule.heading_degrees, rule.radius, 0f) is { } from)
                 {
-                    float to = FrontCrossing(line, rule.target_position, rule.end_heading_degrees, rule.radius, from) ?? line.Length + CarHalf;
+                    float to = line.Crossing(rule.target_position, rule.end_heading_degrees, rule.radius, from) ?? line.Length + CarHalf;
                     step.Zones.Add(new SpeedZone(from - CarHalf - 1f, to - CarHalf, rule.value - LimitMargin));
                 }
                 break;
@@ -90,10 +93,6 @@ sealed partial class CarefulDriver
                 break;
         }
     }
-
-    /// <summary>The station where the line crosses the rule line: where the car's front stands on reaching it.</summary>
-    float? FrontCrossing(CarefulDriverLine line, TownPoint origin, float heading, float radius, float from) =>
-        line.Crossing(origin, heading, radius, from);
 
     /// <summary>The stretch of the line within <paramref name="radius"/> of the point, in centre stations.</summary>
     static (float From, float To)? Within(CarefulDriverLine line, TownPoint point, float radius)

@@ -91,9 +91,9 @@ sealed partial class CarefulDriver
         int side = laneOffset < 0f ? -1 : 1;
         return
         [
-            new PlanStep { Kind = StepKind.Follow, Line = lineIn, StopAtEnd = true, StopStation = centreStation, Indicator = -side, Bay = space },
+            new PlanStep { Kind = StepKind.Follow, Line = lineIn, StopAtEnd = true, StopStation = centreStation, Indicator = -side },
             new PlanStep { Kind = StepKind.Secure, RuleId = park.id },
-            new PlanStep { Kind = StepKind.AwaitGap, RuleId = merge.id, Indicator = side, Views = ["mirror", "left", "right", "mirror"], ParkedStart = true },
+            new PlanStep { Kind = StepKind.AwaitGap, RuleId = merge.id, Indicator = side, Views = ["mirror", "left", "right"], ParkedStart = true },
             new PlanStep { Kind = StepKind.Follow, Line = CarefulDriverLine.Through(outLine), StopAtEnd = true, Indicator = side, IndicatorUntilRule = merge.id },
         ];
     }
@@ -114,7 +114,6 @@ sealed partial class CarefulDriver
         var approach = new List<TownPoint>(path[..turn]);
         approach.RemoveAll(p => TownMath.Dot(p - stop, f0) > -14f);
         approach.Add(stop - f0 * 12f);
-        approach.Add(stop - f0 * 6f + r0 * 0f);
         approach.Add(stop);
         approach.Add(stop + f0 * 5f);
         CarefulDriverLine lineIn = CarefulDriverLine.Through(approach);
@@ -131,7 +130,7 @@ sealed partial class CarefulDriver
         return
         [
             new PlanStep { Kind = StepKind.Follow, Line = lineIn, StopAtEnd = true, StopStation = stopStation },
-            new PlanStep { Kind = StepKind.AwaitGap, Indicator = side, Views = ["mirror", "left", "right", "rear", "mirror", "left"], Zone = zone },
+            new PlanStep { Kind = StepKind.AwaitGap, Indicator = side, Views = ["mirror", "left", "right", "rear"], Zone = zone },
             new PlanStep { Kind = StepKind.Lock, Steer = side, Indicator = side },
             // Back until the car is turned all but the last 30°, forwards through those onto the lane.
             new PlanStep { Kind = StepKind.Lock, Steer = -side, Reverse = true, Indicator = side, UntilHeading = back - side * 30f, HeadingTolerance = 4f },

@@ -6,8 +6,8 @@ namespace Tervalo.Lab;
 /// posted limits allow with planned braking, signals before turns and bay manoeuvres, looks where the rules
 /// ask, stops at stop lines, gives way at yield lines and crossings, waits for green and for an open level
 /// crossing, follows traffic at a distance, and carries out the lesson's manoeuvre (leaving a parking bay, a
-/// three-point turn). It reads the drive through the controller: the frame, the effective rules and their
-/// states, never anything the learner could not see or know from the lesson.
+/// three-point turn). It reads the drive through the controller (the frame, the effective rules and their
+/// states) and foresees the other road users along their paths from what holds each of them now.
 /// This file: members, the plan's steps and the step of one sub-step.
 /// </summary>
 sealed partial class CarefulDriver : IAutoDriver
@@ -76,8 +76,6 @@ sealed partial class CarefulDriver : IAutoDriver
         public string[] Views = [];
         /// <summary>Follow: the indicator goes off once this rule is satisfied.</summary>
         public string? IndicatorUntilRule;
-        /// <summary>Follow: the bay the line ends in.</summary>
-        public TownParkingSpace? Bay;
         /// <summary>AwaitGap: the car stands in a bay with its parking brake on until it moves off.</summary>
         public bool ParkedStart;
         /// <summary>AwaitGap without a rule: the place that must stay free of traffic.</summary>

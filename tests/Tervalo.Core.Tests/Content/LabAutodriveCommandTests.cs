@@ -52,6 +52,35 @@ public sealed class LabAutodriveCommandTests : IDisposable
         Assert.Single(Lines(output, "evaluation: completed -"));
     }
 
+    /// <summary>
+    /// The driver gives way because it watches the traffic, not because the shipped timing happens to suit it:
+    /// the lesson's road users start later, or move slower or faster, and it still passes without a fault.
+    /// </summary>
+    [Theory]
+    [InlineData("town.08", 3f, 1f)]
+    [InlineData("town.08", 6f, 1.4f)]
+    [InlineData("town.10", 2f, 0.6f)]
+    [InlineData("town.14", 3f, 0.7f)]
+    [InlineData("town.12", 0f, 1.3f)]
+    [InlineData("town.20", 2f, 1.4f)]
+    [InlineData("town.06", 3f, 0.7f)]
+    [InlineData("maneuver.uturn.01", 3f, 1.3f)]
+    public void The_careful_driver_gives_way_whatever_the_timing_of_the_traffic(string id, float laterBy, float speedFactor)
+    {
+        TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(TownJson.Write(ShippedLessons.Scenario(id)));
+        foreach (TownParticipantDefinition p in scenario.participants)
+        {
+            p.start_delay += laterBy;
+            p.speed *= speedFactor;
+        }
+        string catalog = Path.Combine(folder, "varied.json");
+        File.WriteAllText(catalog, TownJson.Write(new TownScenarioCatalog { scenarios = [scenario] }));
+        var (code, output, error) = Lab("autodrive", World, catalog, id, "--content", ShippedContent.ContentFolder);
+        string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
+        Assert.True(code == 0 && faults.Length == 0,
+            $"{id} +{laterBy} s ×{speedFactor}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]));
+    }
+
     [Theory]
     [InlineData("town.08")]
     [InlineData("town.06")]
@@ -107,5 +136,12 @@ public sealed class LabAutodriveCommandTests : IDisposable
         File.WriteAllText(replay, "earlier");
         Assert.Equal((1, "", $"autodrive: cannot write {replay}: {TownReplayArchive.ExistsMessage}\n"), Autodrive("town.08", "--replay", replay));
         Assert.Equal("earlier", File.ReadAllText(replay));
+
+        // Beneath a file: no folder can be made there.
+        string nowhere = Path.Combine(replay, "drive.jsonl");
+        var unwritable = Autodrive("town.08", "--record", nowhere);
+        Assert.Equal(1, unwritable.Code);
+        Assert.StartsWith($"autodrive: cannot write {nowhere}: ", unwritable.Error, StringComparison.Ordinal);
+        Assert.False(File.Exists(nowhere));
     }
 }
