@@ -39,7 +39,7 @@ public sealed partial class DriveCommand
         $"event: {e.time:F2} {LabDocument.Text(e.kind)} {LabDocument.Text(e.rule_id)} {LabDocument.Text(e.reason_code)} {LabDocument.Text(e.explanation_zh)}");
 
     /// <summary>The running judgement; the last line is always <c>evaluation: STATUS CODE</c>.</summary>
-    static void WriteEvaluation(TextWriter output, TownEvaluation result, float time)
+    internal static void WriteEvaluation(TextWriter output, TownEvaluation result, float time)
     {
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"smoothness: {result.operation_smoothness:F3} route_errors: {result.route_errors} gates: {result.route_gate_index}/{result.route_gate_count} time: {time:F2}"));

@@ -87,7 +87,7 @@ public sealed partial class DriveCommand
         return 0;
     }
 
-    static void WritePractice(TextWriter output, TownLessonController controller)
+    internal static void WritePractice(TextWriter output, TownLessonController controller)
     {
         if (controller.Scoring is null)
             return;

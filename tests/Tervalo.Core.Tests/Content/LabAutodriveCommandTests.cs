@@ -1,0 +1,147 @@
+using Tervalo.ContentGen;
+using Tervalo.Lab;
+
+namespace Tervalo.Core.Tests.Content;
+
+/// <summary>
+/// <c>lab autodrive</c> on the shipped teaching town: the careful driver passes each curriculum lesson it is
+/// given with real controls only (the traffic, pedestrians and signals of each lesson included), its recorded
+/// controls replay to the same drive through <c>lab drive --inputs</c>, and a drive that runs the stop line
+/// fails with the stop rule's code.
+/// </summary>
+public sealed class LabAutodriveCommandTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-autodrive-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string World => ShippedContent.LayoutPath;
+
+    static string CatalogOf(string id) =>
+        ShippedLessons.PathOf(id.StartsWith("maneuver.", StringComparison.Ordinal) ? PinnedIds.ManeuversResource : PinnedIds.LessonsFile);
+
+    static (int Code, string Output, string Error) Lab(params string[] args)
+    {
+        var output = new StringWriter { NewLine = "\n" };
+        var error = new StringWriter { NewLine = "\n" };
+        int code = LabProgram.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    static (int Code, string Output, string Error) Autodrive(string id, params string[] options) =>
+        Lab(["autodrive", World, CatalogOf(id), id, "--content", ShippedContent.ContentFolder, .. options]);
+
+    static string[] Lines(string output, string prefix) =>
+        [.. output.Split('\n').Where(l => l.StartsWith(prefix, StringComparison.Ordinal))];
+
+    public static TheoryData<string> CurriculumLessons() =>
+        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01"];
+
+    [Theory]
+    [MemberData(nameof(CurriculumLessons))]
+    public void The_careful_driver_passes_the_lesson_without_a_fault(string id)
+    {
+        var (code, output, error) = Autodrive(id);
+        string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
+        string summary = $"{id}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. Lines(output, "explanation:"), .. faults, error]);
+        Assert.True(code == 0 && Lines(output, "verdict: pass").Length == 1, summary);
+        // No practice deduction, no correction raised and no excursion from the route on the way.
+        Assert.True(faults.Length == 0, summary);
+        Assert.Equal("", error);
+        Assert.Single(Lines(output, "practice: 100 deductions=0 "));
+        Assert.Single(Lines(output, "evaluation: completed -"));
+    }
+
+    /// <summary>
+    /// The driver gives way because it watches the traffic, not because the shipped timing happens to suit it:
+    /// the lesson's road users start later, or move slower or faster, and it still passes without a fault.
+    /// </summary>
+    [Theory]
+    [InlineData("town.08", 3f, 1f)]
+    [InlineData("town.08", 6f, 1.4f)]
+    [InlineData("town.10", 2f, 0.6f)]
+    [InlineData("town.14", 3f, 0.7f)]
+    [InlineData("town.12", 0f, 1.3f)]
+    [InlineData("town.20", 2f, 1.4f)]
+    [InlineData("town.06", 3f, 0.7f)]
+    [InlineData("maneuver.uturn.01", 3f, 1.3f)]
+    public void The_careful_driver_gives_way_whatever_the_timing_of_the_traffic(string id, float laterBy, float speedFactor)
+    {
+        TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(TownJson.Write(ShippedLessons.Scenario(id)));
+        foreach (TownParticipantDefinition p in scenario.participants)
+        {
+            p.start_delay += laterBy;
+            p.speed *= speedFactor;
+        }
+        string catalog = Path.Combine(folder, "varied.json");
+        File.WriteAllText(catalog, TownJson.Write(new TownScenarioCatalog { scenarios = [scenario] }));
+        var (code, output, error) = Lab("autodrive", World, catalog, id, "--content", ShippedContent.ContentFolder);
+        string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
+        Assert.True(code == 0 && faults.Length == 0,
+            $"{id} +{laterBy} s ×{speedFactor}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]));
+    }
+
+    [Theory]
+    [InlineData("town.08")]
+    [InlineData("town.06")]
+    [InlineData("maneuver.uturn.01")]
+    public void The_recorded_controls_replay_to_the_same_drive(string id)
+    {
+        string record = Path.Combine(folder, id + ".jsonl");
+        string replay = Path.Combine(folder, id + ".gz");
+        var auto = Autodrive(id, "--record", record, "--replay", replay);
+        Assert.Equal((0, ""), (auto.Code, auto.Error));
+        Assert.Single(Lines(auto.Output, $"record: {record} steps="));
+        Assert.Single(Lines(auto.Output, $"replay: {replay} frames="));
+        Assert.Equal(0, Lab("replay-check", replay).Code);
+
+        // Real controls only: the script never asks for the lesson's steering assistance.
+        string[] script = File.ReadAllLines(record);
+        Assert.EndsWith("\"end\":true}", script[^1], StringComparison.Ordinal);
+        Assert.All(script[..^1], line => Assert.Contains("\"assisted\":false", line, StringComparison.Ordinal));
+
+        var drive = Lab("drive", World, CatalogOf(id), id, "--content", ShippedContent.ContentFolder, "--inputs", record);
+        Assert.Equal((0, ""), (drive.Code, drive.Error));
+        string[] Judged(string output) => [.. Lines(output, "smoothness:"), .. Lines(output, "evaluation:"), .. Lines(output, "state:")];
+        Assert.Equal(Judged(auto.Output), Judged(drive.Output));
+        Assert.Single(Lines(drive.Output, "evaluation: completed -"));
+    }
+
+    [Fact]
+    public void Running_the_stop_line_at_full_throttle_fails_with_the_stop_rule()
+    {
+        string inputs = Path.Combine(folder, "full.jsonl");
+        File.WriteAllText(inputs, """
+            {"t": 0, "input": {"throttle": 1}}
+            {"t": 30, "end": true}
+            """);
+        var drive = Lab("drive", World, CatalogOf("town.08"), "town.08", "--judge", "--inputs", inputs);
+        Assert.Equal((0, ""), (drive.Code, drive.Error));
+        Assert.Single(Lines(drive.Output, "event: "), l => l.Contains(" failure town.08.stop stop_line_crossed_without_stop ", StringComparison.Ordinal));
+        Assert.EndsWith("evaluation: failed stop_line_crossed_without_stop\n", drive.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Usage_unknown_scenario_and_an_existing_replay_are_refused()
+    {
+        const string usage = "usage: lab autodrive WORLD CATALOG SCENARIO_ID [--replay OUT.gz] [--record OUT.jsonl] [--content DIR]\n";
+        Assert.Equal((2, "", usage), Lab("autodrive", World, CatalogOf("town.08")));
+        Assert.Equal((2, "", usage), Lab("autodrive", World, CatalogOf("town.08"), "town.08", "--fast"));
+        Assert.Equal((2, "", usage), Lab("autodrive", World, CatalogOf("town.08"), "town.08", "--record"));
+        Assert.Equal((2, "", usage), Lab("autodrive", World, CatalogOf("town.08"), "town.08", "--record", "a", "--record", "b"));
+
+        Assert.Equal((1, "", "autodrive: scenario not found: town.99\n"), Autodrive("town.99"));
+
+        string replay = Path.Combine(folder, "kept.gz");
+        File.WriteAllText(replay, "earlier");
+        Assert.Equal((1, "", $"autodrive: cannot write {replay}: {TownReplayArchive.ExistsMessage}\n"), Autodrive("town.08", "--replay", replay));
+        Assert.Equal("earlier", File.ReadAllText(replay));
+
+        // Beneath a file: no folder can be made there.
+        string nowhere = Path.Combine(replay, "drive.jsonl");
+        var unwritable = Autodrive("town.08", "--record", nowhere);
+        Assert.Equal(1, unwritable.Code);
+        Assert.StartsWith($"autodrive: cannot write {nowhere}: ", unwritable.Error, StringComparison.Ordinal);
+        Assert.False(File.Exists(nowhere));
+    }
+}

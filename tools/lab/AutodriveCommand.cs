@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Text;
+using Tervalo.Core.IO;
+
+namespace Tervalo.Lab;
+
+/// <summary>
+/// <c>lab autodrive WORLD CATALOG SCENARIO_ID</c>: drives a lesson headless through the lesson controller with a
+/// careful automatic driver (real controls only), then prints the state changes, coach prompts, the practice
+/// deductions, the warnings the drive raised, the evaluation and the verdict. <c>--replay</c> saves the replay
+/// as <c>lab drive --replay</c> does; <c>--record</c> writes the driver's controls as an input script that
+/// <c>lab drive --inputs</c> replays to the same drive. Exit code 0 when the lesson was passed.
+/// </summary>
+public sealed class AutodriveCommand : ILabCommand
+{
+    const float StepSeconds = DriveScript.StepSeconds;
+    /// <summary>Longest drive, s: ten minutes of simulated time.</summary>
+    const int MaxSeconds = 600;
+
+    public string Name => "autodrive";
+
+    public string Usage => "WORLD CATALOG SCENARIO_ID [--replay OUT.gz] [--record OUT.jsonl] [--content DIR]";
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        DriveOptions? options = Parse(args, out string? record);
+        if (options is null || options.Positional.Length != 3)
+        {
+            error.WriteLine($"usage: lab {Name} {Usage}");
+            return 2;
+        }
+        if (options.Replay is not null && File.Exists(options.Replay))
+        {
+            // Refused before driving: a saved replay is never replaced.
+            error.WriteLine($"{Name}: cannot write {options.Replay}: {TownReplayArchive.ExistsMessage}");
+            return 1;
+        }
+        DriveSetup? setup = DriveSetup.TryLoad(Name, options, "lesson", error);
+        TownLessonController? controller = setup?.TryBuild(Name, options.Replay is not null, error);
+        if (setup is null || controller is null)
+            return 1;
+
+        IAutoDriver driver = AutoDrivers.For(setup.Town, setup.Scenario);
+        var script = new StringBuilder();
+        long steps;
+        try
+        {
+            steps = Drive(controller, driver, output, record is null ? null : script);
+        }
+        catch (ArgumentException ex)
+        {
+            error.WriteLine($"{Name}: {LabDocument.OneLine(ex.Message)}");
+            return 1;
+        }
+
+        TownEvaluation result = controller.Evaluator.Result;
+        DriveCommand.WritePractice(output, controller);
+        foreach (TownEvent e in controller.Evaluator.Events)
+        {
+            if (e.kind is "correction_started" or "route_warning")
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"warning: {e.time:F2} {LabDocument.Text(e.kind)} {LabDocument.Text(e.reason_code)} {LabDocument.Text(e.rule_id)}"));
+            }
+        }
+        DriveCommand.WriteEvaluation(output, result, controller.Simulation.Current.time);
+        bool passed = result.completed && !result.failed;
+        output.WriteLine($"verdict: {(passed ? "pass" : result.failed ? "fail" : "incomplete")}");
+
+        if (options.Replay is not null)
+        {
+            int written = LabReplay.TryWrite(Name, options.Replay, controller, error);
+            if (written < 0)
+                return 1;
+            output.WriteLine($"replay: {options.Replay} frames={written}");
+        }
+        if (record is not null)
+        {
+            script.Append(string.Create(CultureInfo.InvariantCulture, $"{{\"t\":{steps * (double)StepSeconds:F2},\"end\":true}}\n"));
+            try
+            {
+                byte[] bytes = Encoding.UTF8.GetBytes(script.ToString());
+                AtomicFile.Write(record, stream => stream.Write(bytes));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error.WriteLine($"{Name}: cannot write {record}: {LabDocument.OneLine(ex.Message)}");
+                return 1;
+            }
+            output.WriteLine($"record: {record} steps={steps}");
+        }
+        return passed ? 0 : 1;
+    }
+
+    /// <summary>None when an option is unknown, repeated or lacks its value.</summary>
+    static DriveOptions? Parse(IReadOnlyList<string> args, out string? record)
+    {
+        record = null;
+        var options = new DriveOptions();
+        var positional = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                positional.Add(arg);
+                continue;
+            }
+            if (!seen.Add(arg) || i + 1 >= args.Count)
+                return null;
+            switch (arg)
+            {
+                case "--replay": options.Replay = args[++i]; break;
+                case "--record": record = args[++i]; break;
+                case "--content": options.Content = args[++i]; break;
+                default: return null;
+            }
+        }
+        options.Positional = [.. positional];
+        return options;
+    }
+
+    /// <summary>
+    /// The whole drive: the checklist, then one driver decision per 0.02 s step until the lesson ends or time
+    /// runs out. Each input that differs from the one before is added to <paramref name="script"/>. Returns the
+    /// steps driven.
+    /// </summary>
+    static long Drive(TownLessonController controller, IAutoDriver driver, TextWriter log, StringBuilder? script)
+    {
+        string state = controller.State;
+        int coachSequence = 0;
+        void Watch()
+        {
+            TownFrame current = controller.Simulation.Current;
+            if (controller.State != state)
+            {
+                state = controller.State;
+                log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state: {current.time:F2} {state}"));
+            }
+            if (current.coach is { sequence: > 0 } coach && coach.sequence != coachSequence)
+            {
+                coachSequence = coach.sequence;
+                string text = string.IsNullOrEmpty(coach.text_it) ? coach.text_zh : coach.text_it;
+                log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"coach: {coach.started_at:F2} {LabDocument.Text(coach.cue_id)} {LabDocument.Text(text)}"));
+            }
+        }
+
+        log.WriteLine($"state: 0.00 {state}");
+        controller.Start();
+        Watch();
+        DriveSetup.Prepare(controller, refused => log.WriteLine($"preparation: refused {refused}"));
+        Watch();
+        long limit = (long)MaxSeconds * 50;
+        string? last = null;
+        long step = 0;
+        for (; step < limit && controller.State == TownLessonController.Driving; step++)
+        {
+            TownInput input = driver.Next(controller);
+            if (script is not null)
+            {
+                string json = TownJson.Write(input);
+                if (json != last)
+                {
+                    script.Append(string.Create(CultureInfo.InvariantCulture, $"{{\"t\":{step * (double)StepSeconds:F2},\"input\":{json}}}\n"));
+                    last = json;
+                }
+            }
+            controller.Tick(input, StepSeconds);
+            Watch();
+        }
+        return step;
+    }
+}

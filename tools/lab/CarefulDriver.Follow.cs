@@ -1,0 +1,151 @@
+namespace Tervalo.Lab;
+
+// Driving along a line: pure-pursuit steering, the speed the line, the rules and the traffic allow now, and the
+// pedals that hold that speed without a harsh change.
+sealed partial class CarefulDriver
+{
+    /// <summary>Comfortable planned deceleration, m/s².</summary>
+    const float PlanBrake = 1.4f;
+    /// <summary>Lateral acceleration the driver allows in a bend, m/s².</summary>
+    const float BendAcceleration = 1.6f;
+    /// <summary>Below the car's top speed, so the lesson never meets the cap.</summary>
+    const float CruiseMargin = 0.45f;
+    /// <summary>Kept under a speed limit, m/s.</summary>
+    const float LimitMargin = 0.45f;
+    /// <summary>Hard braking the driver never exceeds, m/s² (the smoothness measure counts 4.5).</summary>
+    const float MaxBrake = 3.6f;
+
+    /// <summary>A slope steeper than this is a hill start, degrees of pitch.</summary>
+    const float HillDegrees = 2f;
+
+    float CarHalf => vehicle.length / 2f;
+
+    bool Follow(PlanStep step, TownInput input)
+    {
+        CarefulDriverLine line = step.Line!;
+        float s = line.Project(frame.position, step.Station, out _);
+        step.Station = s;
+        float end = step.StopStation ?? line.Length;
+        input.steer = PursuitSteer(line, s, reverse: false);
+        int side = step.Indicator != 0 ? step.Indicator : TurnSide(step, s);
+        input.left_signal = side < 0;
+        input.right_signal = side > 0;
+        if (step.IndicatorUntilRule is { } rule && StateOf(rule) is { satisfied: true })
+            input.left_signal = input.right_signal = false;
+
+        var plan = new SpeedPlan(MathF.Abs(frame.speed), vehicle.max_forward_speed - CruiseMargin);
+        LimitByLine(step, line, s, ref plan);
+        if (step.StopAtEnd)
+            plan.StopAt(end - s);
+        LimitByGates(step, s, ref plan);
+        LimitByTraffic(line, s, ref plan);
+        Pedals(input, plan);
+        // Waiting on a slope, the parking brake holds the car; it comes off as the accelerator goes down.
+        if (plan.Target <= 0.05f && Stationary && MathF.Abs(frame.pitch_degrees) > HillDegrees)
+            input.parking_brake = true;
+        return step.StopAtEnd && s >= end - 0.6f && Stationary;
+    }
+
+    /// <summary>
+    /// The speed the driver aims at now: the lowest of the cruising speed and every braking curve down to a
+    /// limit ahead; <see cref="Feed"/> is the deceleration of the binding curve.
+    /// </summary>
+    struct SpeedPlan(float speed, float cruise)
+    {
+        public readonly float Speed = speed;
+        public float Target = cruise;
+        public float Feed;
+        public bool Hold;
+
+        /// <summary>At most <paramref name="limit"/> once <paramref name="distance"/> metres further on.</summary>
+        public void Limit(float distance, float limit)
+        {
+            float d = MathF.Max(0f, distance);
+            float v = MathF.Sqrt(limit * limit + 2f * PlanBrake * d);
+            if (v >= Target)
+                return;
+            Target = v;
+            // Following the curve down asks for its deceleration at the present speed.
+            Feed = d > 0.05f && Speed > limit ? PlanBrake * MathF.Min(1.5f, Speed / MathF.Max(0.3f, v)) : 0f;
+        }
+
+        /// <summary>Standing still at <paramref name="distance"/> metres.</summary>
+        public void StopAt(float distance)
+        {
+            if (distance <= 0.25f)
+            {
+                Target = 0f;
+                Feed = 0f;
+                Hold = true;
+                return;
+            }
+            Limit(distance - 0.15f, 0f);
+        }
+    }
+
+    void LimitByLine(PlanStep step, CarefulDriverLine line, float s, ref SpeedPlan plan)
+    {
+        for (float d = 0f; d <= 40f; d += 1f)
+        {
+            float k = MathF.Abs(line.CurvatureAt(s + d));
+            if (k > 1e-3f)
+                plan.Limit(d - 1f, MathF.Max(1.8f, MathF.Sqrt(BendAcceleration / k)));
+        }
+        foreach (SpeedZone zone in step.Zones)
+        {
+            if (s < zone.To)
+                plan.Limit(zone.From - s, zone.Limit);
+        }
+    }
+
+    /// <summary>Pure pursuit of the point a speed-dependent distance ahead; in reverse the tail points the way.</summary>
+    float PursuitSteer(CarefulDriverLine line, float s, bool reverse)
+    {
+        float v = MathF.Abs(frame.speed);
+        float look = TownMath.Clamp(2.2f + 0.55f * v, 3f, 7.5f);
+        TownPoint target = Ahead(line, s + look);
+        float heading = frame.heading_degrees + (reverse ? 180f : 0f);
+        float alpha = TownMath.Angle(TownMath.Heading(frame.position, target), heading) * TownMath.Deg;
+        float distance = MathF.Max(0.5f, TownMath.Distance(frame.position, target));
+        float curvature = 2f * MathF.Sin(alpha) / distance;
+        float wheel = MathF.Atan(vehicle.wheelbase * curvature) / TownMath.Deg;
+        float demand = TownMath.Clamp(wheel / TownFiat500Dynamics.MaxSteerAngleDegrees(v, vehicle.wheelbase), -1f, 1f);
+        return reverse ? -demand : demand;
+    }
+
+    /// <summary>The line's point at the station, continued straight past its end.</summary>
+    static TownPoint Ahead(CarefulDriverLine line, float station)
+    {
+        if (station <= line.Length)
+            return line.At(station);
+        return line.End + TownMath.Forward(line.HeadingAt(line.Length)) * (station - line.Length);
+    }
+
+    /// <summary>Throttle or brake for the planned speed; the brake is held once the car stands.</summary>
+    void Pedals(TownInput input, in SpeedPlan plan)
+    {
+        float v = plan.Speed;
+        input.throttle = 0f;
+        input.brake = 0f;
+        if (plan.Target <= 0.05f && (plan.Hold || v < 0.35f))
+        {
+            // Standing: the brake held firmly; on the way down, firmly but never harshly.
+            input.brake = v <= 0.06f ? 1f : MathF.Min(0.55f, 0.25f + v);
+            return;
+        }
+        float a = 2.2f * (plan.Target - v) - plan.Feed;
+        a = TownMath.Clamp(a, -MaxBrake, 1.8f);
+        if (a > 0.02f)
+        {
+            float full = TownFiat500Dynamics.ForwardAcceleration(v, 1f, 0f);
+            float half = TownFiat500Dynamics.ForwardAcceleration(v, 0.5f, 0f);
+            float gain = MathF.Max(0.2f, 2f * (full - half));
+            float drag = gain - full;
+            input.throttle = TownMath.Clamp((a + drag) / gain, 0.015f, 1f);
+        }
+        else if (a < -0.5f)
+        {
+            input.brake = TownMath.Clamp(-a / vehicle.brake_deceleration, 0.02f, MaxBrake / vehicle.brake_deceleration);
+        }
+    }
+}

@@ -1,0 +1,161 @@
+namespace Tervalo.Lab;
+
+/// <summary>
+/// A careful learner for <c>lab autodrive</c>, driving the real car with real controls only: it steers along
+/// the lesson path (pure pursuit on <see cref="CarefulDriverLine"/>), keeps the speeds the lesson and the
+/// posted limits allow with planned braking, signals before turns and bay manoeuvres, looks where the rules
+/// ask, stops at stop lines, gives way at yield lines and crossings, waits for green and for an open level
+/// crossing, follows traffic at a distance, and carries out the lesson's manoeuvre (leaving a parking bay, a
+/// three-point turn). It reads the drive through the controller (the frame, the effective rules and their
+/// states) and foresees the other road users along their paths from what holds each of them now.
+/// This file: members, the plan's steps and the step of one sub-step.
+/// </summary>
+sealed partial class CarefulDriver : IAutoDriver
+{
+    const float Step = DriveScript.StepSeconds;
+
+    readonly TownDefinition town;
+    readonly TownScenarioDefinition scenario;
+    readonly TownVehicleParameters vehicle;
+    readonly List<PlanStep> plan;
+    int stepIndex;
+    bool started;
+
+    // Read from the controller on the first call.
+    TownRuleDefinition[] rules = [];
+
+    // The current sub-step.
+    TownFrame frame = new();
+    TownEvaluation result = new();
+    float now;
+
+    public CarefulDriver(TownDefinition town, TownScenarioDefinition scenario)
+    {
+        ArgumentNullException.ThrowIfNull(town);
+        ArgumentNullException.ThrowIfNull(scenario);
+        this.town = town;
+        this.scenario = scenario;
+        vehicle = town.vehicle_parameters ?? new TownVehicleParameters();
+        plan = BuildPlan();
+        PrepareParticipants();
+    }
+
+    /// <summary>What the driver does now: one entry per phase of the lesson, carried out in order.</summary>
+    enum StepKind
+    {
+        /// <summary>Drive along a line; stop at its end when <see cref="PlanStep.StopAtEnd"/>.</summary>
+        Follow,
+        /// <summary>Stand in the bay with the parking brake on and look behind until the rule records it.</summary>
+        Secure,
+        /// <summary>Stand still, signalling, until the way is clear and the looks are fresh.</summary>
+        AwaitGap,
+        /// <summary>Drive at a fixed full lock, forwards or in reverse, until the kerb or the heading is reached.</summary>
+        Lock,
+    }
+
+    sealed class PlanStep
+    {
+        public StepKind Kind;
+        public CarefulDriverLine? Line;
+        public bool StopAtEnd;
+        /// <summary>Follow: ends when the car stands this far along the line (its end by default).</summary>
+        public float? StopStation;
+        /// <summary>-1 left, +1 right, 0 none, for the whole step.</summary>
+        public int Indicator;
+        public bool Reverse;
+        /// <summary>Lock: steering demand.</summary>
+        public float Steer;
+        /// <summary>Lock: ends once the heading is within <see cref="HeadingTolerance"/> of this, when set.</summary>
+        public float? UntilHeading;
+        public float HeadingTolerance;
+        /// <summary>Lock: the next step takes over on the move rather than after a stop.</summary>
+        public bool RollOn;
+        /// <summary>Secure/AwaitGap: the rule (index into the effective rules is looked up by id).</summary>
+        public string? RuleId;
+        /// <summary>AwaitGap: the views to take just before moving off.</summary>
+        public string[] Views = [];
+        /// <summary>Follow: the indicator goes off once this rule is satisfied.</summary>
+        public string? IndicatorUntilRule;
+        /// <summary>AwaitGap: the car stands in a bay with its parking brake on until it moves off.</summary>
+        public bool ParkedStart;
+        /// <summary>AwaitGap without a rule: the place that must stay free of traffic.</summary>
+        public TownManeuverZone? Zone;
+        /// <summary>Follow: the rules met along the line (see PrepareGates).</summary>
+        public readonly List<Gate> Gates = [];
+        public readonly List<SpeedZone> Zones = [];
+        public readonly List<LookZone> Looks = [];
+        public readonly List<Turn> Turns = [];
+        /// <summary>AwaitGap/Lock: when the looks before moving off began; −1 before.</summary>
+        public float ViewsFrom = -1f;
+        /// <summary>Lock: looked and the wheels turned; then stopping short of the kerb.</summary>
+        public bool Ready;
+        public bool Stopping;
+        /// <summary>Follow: station state kept between sub-steps.</summary>
+        public float Station;
+        public float StartedAt = -1f;
+    }
+
+    PlanStep Current => plan[Math.Min(stepIndex, plan.Count - 1)];
+
+    public TownInput Next(TownLessonController controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        if (!started)
+        {
+            rules = controller.Evaluator.Rules;
+            PrepareGates();
+            started = true;
+        }
+        frame = controller.Simulation.Current;
+        result = controller.Evaluator.Result;
+        now = frame.time;
+        WatchParticipants();
+
+        var input = new TownInput();
+        Drive(input);
+        ApplyLooks(input);
+        return input;
+    }
+
+    /// <summary>Runs the current plan step, moving on to the next one when it reports done.</summary>
+    void Drive(TownInput input)
+    {
+        for (int guard = 0; guard < 4; guard++)
+        {
+            PlanStep step = Current;
+            if (step.StartedAt < 0f)
+                step.StartedAt = now;
+            bool done = step.Kind switch
+            {
+                StepKind.Follow => Follow(step, input),
+                StepKind.Secure => Secure(step, input),
+                StepKind.AwaitGap => AwaitGap(step, input),
+                _ => Lock(step, input),
+            };
+            if (!done || stepIndex >= plan.Count - 1)
+                return;
+            stepIndex++;
+            // The next step starts from scratch in this same sub-step.
+            input.throttle = input.brake = input.steer = 0f;
+            input.reverse = input.parking_brake = false;
+        }
+    }
+
+    bool Stationary => MathF.Abs(frame.speed) <= 0.02f;
+
+    int RuleIndex(string? id)
+    {
+        for (int i = 0; i < rules.Length; i++)
+        {
+            if (rules[i].id == id)
+                return i;
+        }
+        return -1;
+    }
+
+    TownRuleState? StateOf(string? id)
+    {
+        int i = RuleIndex(id);
+        return i >= 0 && i < result.rules.Length ? result.rules[i] : null;
+    }
+}
