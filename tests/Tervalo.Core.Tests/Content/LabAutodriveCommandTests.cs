@@ -17,8 +17,10 @@ public sealed class LabAutodriveCommandTests : IDisposable
 
     static string World => ShippedContent.LayoutPath;
 
-    static string CatalogOf(string id) =>
-        ShippedLessons.PathOf(id.StartsWith("maneuver.", StringComparison.Ordinal) ? PinnedIds.ManeuversResource : PinnedIds.LessonsFile);
+    static string CatalogOf(string id) => ShippedLessons.PathOf(
+        id.StartsWith("maneuver.", StringComparison.Ordinal) ? PinnedIds.ManeuversResource
+        : id.StartsWith("parking.", StringComparison.Ordinal) ? PinnedIds.ParkingVariantsFile
+        : PinnedIds.LessonsFile);
 
     static (int Code, string Output, string Error) Lab(params string[] args)
     {
@@ -35,7 +37,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
         [.. output.Split('\n').Where(l => l.StartsWith(prefix, StringComparison.Ordinal))];
 
     public static TheoryData<string> CurriculumLessons() =>
-        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01"];
+        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01", "parking.06", "parking.03"];
 
     [Theory]
     [MemberData(nameof(CurriculumLessons))]
@@ -85,6 +87,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
     [InlineData("town.08")]
     [InlineData("town.06")]
     [InlineData("maneuver.uturn.01")]
+    [InlineData("parking.06")]
     public void The_recorded_controls_replay_to_the_same_drive(string id)
     {
         string record = Path.Combine(folder, id + ".jsonl");
