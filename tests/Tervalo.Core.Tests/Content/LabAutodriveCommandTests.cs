@@ -1,4 +1,3 @@
-using Tervalo.ContentGen;
 using Tervalo.Lab;
 
 namespace Tervalo.Core.Tests.Content;
@@ -17,10 +16,9 @@ public sealed class LabAutodriveCommandTests : IDisposable
 
     static string World => ShippedContent.LayoutPath;
 
+    /// <summary>The catalog holding the lesson; an unknown id is looked for in the town's lesson catalog.</summary>
     static string CatalogOf(string id) => ShippedLessons.PathOf(
-        id.StartsWith("maneuver.", StringComparison.Ordinal) ? PinnedIds.ManeuversResource
-        : id.StartsWith("parking.", StringComparison.Ordinal) ? PinnedIds.ParkingVariantsFile
-        : PinnedIds.LessonsFile);
+        ShippedLessons.All().Where(x => x.Scenario.scenario_id == id).Select(x => x.File).FirstOrDefault() ?? ShippedLessons.CatalogFiles[0]);
 
     static (int Code, string Output, string Error) Lab(params string[] args)
     {
@@ -39,8 +37,19 @@ public sealed class LabAutodriveCommandTests : IDisposable
     public static TheoryData<string> CurriculumLessons() =>
         ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01", "parking.06", "parking.03"];
 
+    /// <summary>
+    /// The town's other lessons that end on the road: each must be passable by a lawful driver too (town.30 once
+    /// deadlocked, its two riders meeting head-on on one line of the crossing).
+    /// </summary>
+    public static TheoryData<string> FurtherLessons() =>
+    [
+        "town.01", "town.02", "town.07", "town.09", "town.11", "town.17", "town.19", "town.21", "town.22", "town.24",
+        "town.26", "town.27", "town.30", "signs.yard", "rail.01", "rail.02",
+    ];
+
     [Theory]
     [MemberData(nameof(CurriculumLessons))]
+    [MemberData(nameof(FurtherLessons))]
     public void The_careful_driver_passes_the_lesson_without_a_fault(string id)
     {
         var (code, output, error) = Autodrive(id);

@@ -117,6 +117,23 @@ public sealed class LessonCatalogTests
 
     [Theory]
     [MemberData(nameof(ScenarioIds))]
+    public void A_checkpoint_is_reached_where_the_path_passes_it_not_earlier_from_another_lane(string id)
+    {
+        TownScenarioDefinition s = ShippedLessons.Scenario(id);
+        float length = TownMath.Length(s.path);
+        Assert.All(s.rules.Where(r => r.kind == "checkpoint"), r =>
+        {
+            float nearest = TownMath.Project(s.path, r.position, out _, out _);
+            float first = 0f;
+            while (first < length && TownMath.Distance(TownMath.Along(s.path, first, out _), r.position) > r.radius)
+                first += 0.25f;
+            // A path that doubles back (a U-turn) must not pass within reach on the way out.
+            Assert.True(nearest - first <= r.radius + 0.5f, $"{id}: {r.id} is reached {nearest - first:0.0} m before the path passes it");
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(ScenarioIds))]
     public void Coach_lines_name_catalog_cues_and_rules_of_the_lesson(string id)
     {
         TownScenarioDefinition s = ShippedLessons.Scenario(id);

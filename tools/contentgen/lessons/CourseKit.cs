@@ -103,7 +103,7 @@ sealed class CourseKit(TownDefinition town)
         };
     }
 
-    public TownRuleDefinition Checkpoint(string ruleId, string laneId, V2 near) => OnLaneLine(ruleId, "checkpoint", laneId, near, 6f);
+    public TownRuleDefinition Checkpoint(string ruleId, string laneId, V2 near, float radius = 6f) => OnLaneLine(ruleId, "checkpoint", laneId, near, radius);
 
     /// <summary>Practice speed (m/s) within <paramref name="radius"/> of a point of a lane.</summary>
     public TownRuleDefinition Speed(string ruleId, string laneId, V2 near, float radius, float kmh)

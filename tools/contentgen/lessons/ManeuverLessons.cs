@@ -42,7 +42,8 @@ sealed class ManeuverLessons(CourseKit k)
             Sources = [LegalSources.Manoeuvres],
         };
         lesson.Rules.Add(k.Look("maneuver.uturn.01.look", "res_com.f", P(-147.75, 105), 5f, "left", "right", "mirror", "rear"));
-        lesson.Rules.Add(k.Checkpoint("maneuver.uturn.01.done", "res_com.r", P(-152.25, 90)));
+        // Narrower than a lane apart, so the approach in the other lane cannot reach it before the turn.
+        lesson.Rules.Add(k.Checkpoint("maneuver.uturn.01.done", "res_com.r", P(-152.25, 90), 3f));
         lesson.Participants.Add(Traffic.Car("maneuver.uturn.01.oncoming",
             k.Along(["res_com.r"], P(-152.25, 140), P(-152.25, 20)), 6f, P(-147.75, 96), 4f));
         lesson.Zones.Add(new TownManeuverZone { kind = "uturn", center = P(-150, 107).ToPoint(), radius = 9f });

@@ -272,8 +272,9 @@ sealed partial class TownLessons
             conflict_radius = 3.5f,
         });
         lesson.Rules.Add(k.Checkpoint("town.30.past", "rb_e_branch.f", P(258, 147.75)));
-        lesson.Participants.Add(Traffic.Bike("town.30.cyclist", [P(244.5, 161), P(244.5, 139)], P(222, 147.75), 5f));
-        lesson.Participants.Add(Traffic.Bike("town.30.cyclist_back", [P(244.5, 139), P(244.5, 161)], P(222, 147.75), 5f, 4f));
+        // Each direction keeps to its own half of the crossing: on one line the two riders would meet head-on.
+        lesson.Participants.Add(Traffic.Bike("town.30.cyclist", [P(243.75, 161), P(243.75, 139)], P(222, 147.75), 5f));
+        lesson.Participants.Add(Traffic.Bike("town.30.cyclist_back", [P(245.25, 139), P(245.25, 161)], P(222, 147.75), 5f, 4f));
         return lesson.Say("lesson.speed", "town.30.slow", 12f).Say("lesson.yield", "town.30.cyclists", 12f);
     }
 }
