@@ -23,12 +23,13 @@ public sealed class AutodriveCommand : ILabCommand
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        DriveOptions? options = Parse(args, out string? record);
-        if (options is null || options.Positional.Length != 3)
+        DriveOptions? options = DriveOptions.Parse(args);
+        if (options is null || options.Positional.Length != 3 || !options.AutodriveOnly())
         {
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
         }
+        string? record = options.Record;
         if (options.Replay is not null && File.Exists(options.Replay))
         {
             // Refused before driving: a saved replay is never replaced.
@@ -92,35 +93,6 @@ public sealed class AutodriveCommand : ILabCommand
         return passed ? 0 : 1;
     }
 
-    /// <summary>None when an option is unknown, repeated or lacks its value.</summary>
-    static DriveOptions? Parse(IReadOnlyList<string> args, out string? record)
-    {
-        record = null;
-        var options = new DriveOptions();
-        var positional = new List<string>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal))
-            {
-                positional.Add(arg);
-                continue;
-            }
-            if (!seen.Add(arg) || i + 1 >= args.Count)
-                return null;
-            switch (arg)
-            {
-                case "--replay": options.Replay = args[++i]; break;
-                case "--record": record = args[++i]; break;
-                case "--content": options.Content = args[++i]; break;
-                default: return null;
-            }
-        }
-        options.Positional = [.. positional];
-        return options;
-    }
-
     /// <summary>
     /// The whole drive: the checklist, then one driver decision per 0.02 s step until the lesson ends or time
     /// runs out. Each input that differs from the one before is added to <paramref name="script"/>. Returns the
@@ -128,30 +100,12 @@ public sealed class AutodriveCommand : ILabCommand
     /// </summary>
     static long Drive(TownLessonController controller, IAutoDriver driver, TextWriter log, StringBuilder? script)
     {
-        string state = controller.State;
-        int coachSequence = 0;
-        void Watch()
-        {
-            TownFrame current = controller.Simulation.Current;
-            if (controller.State != state)
-            {
-                state = controller.State;
-                log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state: {current.time:F2} {state}"));
-            }
-            if (current.coach is { sequence: > 0 } coach && coach.sequence != coachSequence)
-            {
-                coachSequence = coach.sequence;
-                string text = string.IsNullOrEmpty(coach.text_it) ? coach.text_zh : coach.text_it;
-                log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"coach: {coach.started_at:F2} {LabDocument.Text(coach.cue_id)} {LabDocument.Text(text)}"));
-            }
-        }
-
-        log.WriteLine($"state: 0.00 {state}");
+        var watch = new LessonLog(controller, log);
+        watch.Begin();
         controller.Start();
-        Watch();
+        watch.Watch();
         DriveSetup.Prepare(controller, refused => log.WriteLine($"preparation: refused {refused}"));
-        Watch();
+        watch.Watch();
         long limit = (long)MaxSeconds * 50;
         string? last = null;
         long step = 0;
@@ -168,7 +122,7 @@ public sealed class AutodriveCommand : ILabCommand
                 }
             }
             controller.Tick(input, StepSeconds);
-            Watch();
+            watch.Watch();
         }
         return step;
     }

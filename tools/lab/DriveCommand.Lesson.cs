@@ -22,37 +22,19 @@ public sealed partial class DriveCommand
         bool full = mode != "practice";
         TextWriter log = full ? output : TextWriter.Null;
 
-        string state = controller.State;
-        int coachSequence = 0;
-        void Watch()
-        {
-            TownFrame current = controller.Simulation.Current;
-            if (controller.State != state)
-            {
-                state = controller.State;
-                log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state: {current.time:F2} {state}"));
-            }
-            if (current.coach is { sequence: > 0 } coach && coach.sequence != coachSequence)
-            {
-                coachSequence = coach.sequence;
-                string text = string.IsNullOrEmpty(coach.text_it) ? coach.text_zh : coach.text_it;
-                log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"coach: {coach.started_at:F2} {LabDocument.Text(coach.cue_id)} {LabDocument.Text(text)}"));
-            }
-        }
-
-        log.WriteLine($"state: 0.00 {state}");
+        var watch = new LessonLog(controller, log);
+        watch.Begin();
         try
         {
             controller.Start();
-            Watch();
+            watch.Watch();
             DriveSetup.Prepare(controller, refused => log.WriteLine($"preparation: refused {refused}"));
-            Watch();
+            watch.Watch();
             var timeline = new ScriptTimeline(script);
             for (long step = 0; step < timeline.EndStep && controller.State == TownLessonController.Driving; step++)
             {
                 controller.Tick(timeline.At(step), StepSeconds);
-                Watch();
+                watch.Watch();
             }
         }
         catch (ArgumentException ex)

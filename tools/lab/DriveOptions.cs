@@ -1,6 +1,6 @@
 namespace Tervalo.Lab;
 
-/// <summary>The command line of <c>lab drive</c> and <c>lab bench lesson|observe</c>.</summary>
+/// <summary>The command line of <c>lab drive</c>, <c>lab autodrive</c> and <c>lab bench lesson|observe</c>.</summary>
 sealed class DriveOptions
 {
     public string[] Positional = [];
@@ -12,6 +12,8 @@ sealed class DriveOptions
     public string? Inputs;
     public string? Frames;
     public string? Replay;
+    /// <summary>With <c>lab autodrive</c>: where the driver's controls are written as an input script.</summary>
+    public string? Record;
     /// <summary>Folder of the shipped documents (coach catalog, checklist, scoring policy, motion profiles, exam policy).</summary>
     public string Content = "content";
     public string? ExamPolicy;
@@ -47,6 +49,7 @@ sealed class DriveOptions
                 case "--inputs" when hasValue: options.Inputs = args[++i]; break;
                 case "--frames" when hasValue: options.Frames = args[++i]; break;
                 case "--replay" when hasValue: options.Replay = args[++i]; break;
+                case "--record" when hasValue: options.Record = args[++i]; break;
                 case "--content" when hasValue: options.Content = args[++i]; break;
                 case "--exam-policy" when hasValue: options.ExamPolicy = args[++i]; break;
                 case "--traffic" when hasValue: options.Traffic = args[++i]; break;
@@ -62,6 +65,11 @@ sealed class DriveOptions
         return options;
     }
 
+    /// <summary>True when nothing but <c>--replay</c>, <c>--record</c> and <c>--content</c> was given, as <c>lab autodrive</c> takes.</summary>
+    public bool AutodriveOnly() =>
+        !SimOnly && !Judge && !Practice && !Exam && Profile is null && Inputs is null && Frames is null && ExamPolicy is null
+        && Traffic is null && Participants is null;
+
     /// <summary>False, with the message written, when <c>--traffic</c> names no populator.</summary>
     public bool TrafficKnown(string command, TextWriter error)
     {
@@ -74,6 +82,8 @@ sealed class DriveOptions
     /// <summary>The one run mode, or none when the modes and their options do not fit together.</summary>
     public string? Mode()
     {
+        if (Record is not null)
+            return null;
         int modes = (SimOnly ? 1 : 0) + (Judge ? 1 : 0) + (Practice ? 1 : 0);
         if (modes > 1 || (Profile is not null && !Exam) || (ExamPolicy is not null && !Exam))
             return null;
