@@ -124,8 +124,8 @@ public sealed partial class TownRuleEvaluator
     {
         if (!(frame.speed < -ReverseSpeed))
             return;
-        TownPoint forward = TownMath.Forward(frame.heading_degrees);
-        TownPoint right = TownMath.Right(frame.heading_degrees);
+        TownPoint forward = headingVectors.Forward(frame.heading_degrees);
+        TownPoint right = headingVectors.Right(frame.heading_degrees);
         float reach = vehicle.length / 2f + MathF.Max(2f, 2f * MathF.Abs(frame.speed));
         foreach (TownActorState? actor in frame.participants ?? [])
         {

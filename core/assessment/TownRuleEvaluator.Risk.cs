@@ -28,7 +28,7 @@ public sealed partial class TownRuleEvaluator
 
     TownPoint Front(TownFrame frame) => Front(frame.position, frame.heading_degrees);
 
-    TownPoint Front(TownPoint position, float heading) => position + TownMath.Forward(heading) * (vehicle.length / 2f);
+    TownPoint Front(TownPoint position, float heading) => position + headingVectors.Forward(heading) * (vehicle.length / 2f);
 
     bool Crossed(TownRuleDefinition rule, TownFrame frame, float offset) =>
         CrossedLine(rule.position, rule.heading_degrees, rule.radius, frame, offset);
@@ -39,11 +39,11 @@ public sealed partial class TownRuleEvaluator
         if (!hasPrevious || frame.speed < 0f
             || MathF.Abs(TownMath.Angle(frame.heading_degrees, heading)) > CrossingHeadingDegrees)
             return false;
-        TownPoint forward = TownMath.Forward(heading);
+        TownPoint forward = headingVectors.Forward(heading);
         TownPoint front = Front(frame);
         float a0 = TownMath.Dot(Front(previous!) - origin, forward) - offset;
         float a1 = TownMath.Dot(front - origin, forward) - offset;
-        return a0 <= 0f && 0f < a1 && MathF.Abs(TownMath.Dot(front - origin, TownMath.Right(heading))) <= radius;
+        return a0 <= 0f && 0f < a1 && MathF.Abs(TownMath.Dot(front - origin, headingVectors.Right(heading))) <= radius;
     }
 
     /// <summary>Every listed view was looked at no earlier than <paramref name="after"/> and within the last 8 s.</summary>
@@ -133,8 +133,8 @@ public sealed partial class TownRuleEvaluator
             else
             {
                 TownPoint offset = point - actor.position;
-                along = TownMath.Dot(offset, TownMath.Forward(actor.heading_degrees));
-                lateral = MathF.Abs(TownMath.Dot(offset, TownMath.Right(actor.heading_degrees)));
+                along = TownMath.Dot(offset, headingVectors.Forward(actor.heading_degrees));
+                lateral = MathF.Abs(TownMath.Dot(offset, headingVectors.Right(actor.heading_degrees)));
             }
             if (along >= -halfLength && along < look && lateral < clear)
                 return true;
@@ -147,8 +147,8 @@ public sealed partial class TownRuleEvaluator
     /// <summary>A vehicle in the target lane is too close behind or ahead for the car to move in.</summary>
     bool LaneChangeUnsafe(TownFrame frame, TownRuleDefinition rule)
     {
-        TownPoint side = TownMath.Right(rule.heading_degrees);
-        TownPoint forward = TownMath.Forward(rule.heading_degrees);
+        TownPoint side = headingVectors.Right(rule.heading_degrees);
+        TownPoint forward = headingVectors.Forward(rule.heading_degrees);
         float carSpeed = MathF.Max(0f, frame.speed);
         foreach (TownActorState? actor in frame.participants ?? [])
         {
