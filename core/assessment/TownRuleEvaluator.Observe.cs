@@ -34,6 +34,7 @@ public sealed partial class TownRuleEvaluator
             || !TownMath.Finite(frame.heading_degrees) || frame.time < 0f || (hasPrevious && frame.time < previous!.time))
             throw new ArgumentException("Non-finite or non-monotonic observation.");
         RequiresReplayKeyframe = false;
+        observationCount++;
         if (freeDrive)
             RearmDistantRules(frame);
         ObserveViews(frame);

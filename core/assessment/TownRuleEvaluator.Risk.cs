@@ -74,14 +74,12 @@ public sealed partial class TownRuleEvaluator
             ? listed
             : new ReadOnlySpan<TownPoint>(in rule.position);
         float r = rule.conflict_radius > 0f ? rule.conflict_radius : rule.radius;
-        foreach (TownActorState? actor in frame.participants ?? [])
+        // Dormant participants and pedestrians off a crossing are already left out of the table.
+        foreach (ref readonly ConflictActor a in ConflictActors(frame))
         {
-            if (actor is null || actor.dormant)
+            if (pedestriansOnly && !a.Pedestrian)
                 continue;
-            bool pedestrian = actor.kind == "pedestrian";
-            if ((pedestriansOnly && !pedestrian) || (pedestrian && !actor.crossing))
-                continue;
-            if (ActorConflicts(frame, rule, actor, points, r))
+            if (NearAnyPoint(in a, points, r) && ActorConflicts(frame, rule, a.Actor, points, r))
                 return true;
         }
         return false;

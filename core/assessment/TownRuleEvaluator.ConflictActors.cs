@@ -1,0 +1,85 @@
+namespace Tervalo.Core.Assessment;
+
+// The participants as the conflict test sees them, laid out once per observation: every rule judged in an
+// observation scans all participants, and most of them stand far from the rule. The scan passes over those by
+// the same near-box test the full test opens with, from these numbers, without reading the records.
+public sealed partial class TownRuleEvaluator
+{
+    /// <summary>One participant that can be in conflict: not dormant, and a pedestrian only while crossing.</summary>
+    struct ConflictActor
+    {
+        public TownActorState Actor;
+        public bool Pedestrian;
+        public float X;
+        public float Z;
+        /// <summary>Half the longer body side, as the conflict clearance adds it to the rule's radius.</summary>
+        public float HalfExtent;
+        public float HalfLength;
+        /// <summary>Distance covered in the prediction time at the predicted speed.</summary>
+        public float Reach;
+    }
+
+    ConflictActor[] conflictActors = [];
+    int conflictActorCount;
+    /// <summary>The observation and the frame the table was laid out for.</summary>
+    long conflictTableObservation = -1;
+    TownFrame? conflictTableFrame;
+    /// <summary>Counts observations, so the table is laid out again for every one.</summary>
+    long observationCount;
+
+    void LoadConflictActors(TownFrame frame)
+    {
+        TownActorState?[] participants = frame.participants ?? [];
+        if (conflictActors.Length < participants.Length)
+            conflictActors = new ConflictActor[participants.Length];
+        int n = 0;
+        foreach (TownActorState? actor in participants)
+        {
+            if (actor is null || actor.dormant)
+                continue;
+            bool pedestrian = actor.kind == "pedestrian";
+            if (pedestrian && !actor.crossing)
+                continue;
+            float v = PredictedSpeed(actor, frame.time);
+            conflictActors[n++] = new ConflictActor
+            {
+                Actor = actor,
+                Pedestrian = pedestrian,
+                X = actor.position.x,
+                Z = actor.position.z,
+                HalfExtent = MathF.Max(actor.length, actor.width) / 2f,
+                HalfLength = actor.length / 2f,
+                Reach = PredictionSeconds * MathF.Max(0f, v),
+            };
+        }
+        // Stale records beyond the count would keep participants of old frames alive.
+        Array.Clear(conflictActors, n, conflictActorCount > n ? conflictActorCount - n : 0);
+        conflictActorCount = n;
+        conflictTableObservation = observationCount;
+        conflictTableFrame = frame;
+    }
+
+    /// <summary>The conflict table of this observation's frame, laid out on first use.</summary>
+    ReadOnlySpan<ConflictActor> ConflictActors(TownFrame frame)
+    {
+        if (conflictTableObservation != observationCount || !ReferenceEquals(conflictTableFrame, frame))
+            LoadConflictActors(frame);
+        return new ReadOnlySpan<ConflictActor>(conflictActors, 0, conflictActorCount);
+    }
+
+    /// <summary>
+    /// The near-box test <see cref="ActorConflicts"/> opens with, from the table: false means that test would
+    /// answer no conflict at once.
+    /// </summary>
+    static bool NearAnyPoint(in ConflictActor a, ReadOnlySpan<TownPoint> points, float r)
+    {
+        float clear = r + a.HalfExtent;
+        float box = MathF.Max(clear, clear + MathF.Max(a.HalfLength, a.Reach + clear) + 4f);
+        foreach (TownPoint point in points)
+        {
+            if (MathF.Abs(a.X - point.x) < box && MathF.Abs(a.Z - point.z) < box)
+                return true;
+        }
+        return false;
+    }
+}
