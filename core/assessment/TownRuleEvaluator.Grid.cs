@@ -172,7 +172,9 @@ public sealed partial class TownRuleEvaluator
         if (state.satisfied || state.stopped || state.line_crossed_after_stop || state.rail_entered || state.risk_was_active)
             return true;
         string? id = rules[index].id;
-        return id is not null && (amberPermissions.ContainsKey(id) || openCorrections.ContainsKey(id));
+        // Both maps are empty most of the time; asking an empty map still hashes the id.
+        return id is not null && ((amberPermissions.Count > 0 && amberPermissions.ContainsKey(id))
+            || (openCorrections.Count > 0 && openCorrections.ContainsKey(id)));
     }
 
     void TrackActiveState(int index)
