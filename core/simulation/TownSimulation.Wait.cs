@@ -169,7 +169,7 @@ public sealed partial class TownSimulation
             if (road)
             {
                 float gap = along - (actor.length + other.length) * 0.5f;
-                float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(TownMath.Forward(other.heading_degrees) * other.speed, fwd)));
+                float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd)));
                 blocks = gap <= 2f || (gap <= 2.48f && other.speed < 0.35f) || closing * closing / 6.8f > gap - 1.9f;
             }
             else
@@ -197,7 +197,7 @@ public sealed partial class TownSimulation
         if (road)
         {
             float gap = along - (actor.length + vehicle.length) * 0.5f;
-            float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(TownMath.Forward(f.heading_degrees) * f.speed, fwd)));
+            float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(headingVectors.Forward(f.heading_degrees) * f.speed, fwd)));
             holds = gap <= 2f || (gap <= 2.88f && MathF.Abs(f.speed) < 0.35f) || closing * closing / 6.8f > gap - 2f;
         }
         else
