@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tervalo.Core.World;
 
 /// <summary>
@@ -11,25 +13,36 @@ public sealed class TownHeadingVectors
     /// <summary>Slots of the direct-mapped table; a power of two.</summary>
     const int Slots = 256;
 
-    readonly int[] bits = new int[Slots];
-    readonly bool[] known = new bool[Slots];
-    readonly TownPoint[] vectors = new TownPoint[Slots];
+    struct Slot
+    {
+        public bool Known;
+        public int Bits;
+        public TownPoint Vector;
+    }
+
+    readonly Slot[] slots = new Slot[Slots];
 
     /// <summary>The unit vector the heading faces, as <see cref="TownMath.Forward"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TownPoint Forward(float heading)
     {
         int key = BitConverter.SingleToInt32Bits(heading);
-        // Fibonacci hashing spreads nearby headings over the table.
-        int slot = (int)(((uint)key * 2654435769u) >> 24);
-        if (known[slot] && bits[slot] == key)
-            return vectors[slot];
-        TownPoint vector = TownMath.Forward(heading);
-        bits[slot] = key;
-        known[slot] = true;
-        vectors[slot] = vector;
-        return vector;
+        // Fibonacci hashing spreads nearby headings over the table; the top 8 bits index 256 slots.
+        ref Slot slot = ref slots[(int)(((uint)key * 2654435769u) >> 24)];
+        if (slot.Known && slot.Bits == key)
+            return slot.Vector;
+        return Remember(ref slot, key, heading);
     }
 
     /// <summary>The unit vector 90° clockwise of the heading, as <see cref="TownMath.Right"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TownPoint Right(float heading) => Forward(heading + 90f);
+
+    static TownPoint Remember(ref Slot slot, int key, float heading)
+    {
+        slot.Vector = TownMath.Forward(heading);
+        slot.Bits = key;
+        slot.Known = true;
+        return slot.Vector;
+    }
 }
