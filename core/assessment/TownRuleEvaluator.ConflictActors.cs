@@ -21,6 +21,12 @@ public sealed partial class TownRuleEvaluator
 
     ConflictActor[] conflictActors = [];
     int conflictActorCount;
+    /// <summary>Table indices of the records with a finite x, ordered by x, and those x values.</summary>
+    int[] conflictByX = [];
+    float[] conflictX = [];
+    int conflictSortedCount;
+    /// <summary>The largest half extent, half length and reach of the table; NaN when one is NaN.</summary>
+    float conflictMaxHalfExtent, conflictMaxHalfLength, conflictMaxReach;
     /// <summary>The observation and the frame the table was laid out for.</summary>
     long conflictTableObservation = -1;
     TownFrame? conflictTableFrame;
@@ -31,8 +37,14 @@ public sealed partial class TownRuleEvaluator
     {
         TownActorState?[] participants = frame.participants ?? [];
         if (conflictActors.Length < participants.Length)
+        {
             conflictActors = new ConflictActor[participants.Length];
+            conflictByX = new int[participants.Length];
+            conflictX = new float[participants.Length];
+        }
         int n = 0;
+        int sorted = 0;
+        float maxHalfExtent = 0f, maxHalfLength = 0f, maxReach = 0f;
         foreach (TownActorState? actor in participants)
         {
             if (actor is null || actor.dormant)
@@ -41,7 +53,7 @@ public sealed partial class TownRuleEvaluator
             if (pedestrian && !actor.crossing)
                 continue;
             float v = PredictedSpeed(actor, frame.time);
-            conflictActors[n++] = new ConflictActor
+            var record = new ConflictActor
             {
                 Actor = actor,
                 Pedestrian = pedestrian,
@@ -51,7 +63,22 @@ public sealed partial class TownRuleEvaluator
                 HalfLength = actor.length / 2f,
                 Reach = PredictionSeconds * MathF.Max(0f, v),
             };
+            maxHalfExtent = MathF.Max(maxHalfExtent, record.HalfExtent);
+            maxHalfLength = MathF.Max(maxHalfLength, record.HalfLength);
+            maxReach = MathF.Max(maxReach, record.Reach);
+            // A record off the finite x axis is never inside a near box: its distance is infinite or NaN.
+            if (float.IsFinite(record.X))
+            {
+                conflictX[sorted] = record.X;
+                conflictByX[sorted++] = n;
+            }
+            conflictActors[n++] = record;
         }
+        Array.Sort(conflictX, conflictByX, 0, sorted);
+        conflictSortedCount = sorted;
+        conflictMaxHalfExtent = maxHalfExtent;
+        conflictMaxHalfLength = maxHalfLength;
+        conflictMaxReach = maxReach;
         // Stale records beyond the count would keep participants of old frames alive.
         Array.Clear(conflictActors, n, conflictActorCount > n ? conflictActorCount - n : 0);
         conflictActorCount = n;
@@ -65,6 +92,39 @@ public sealed partial class TownRuleEvaluator
         if (conflictTableObservation != observationCount || !ReferenceEquals(conflictTableFrame, frame))
             LoadConflictActors(frame);
         return new ReadOnlySpan<ConflictActor>(conflictActors, 0, conflictActorCount);
+    }
+
+    /// <summary>
+    /// The positions in the x-ordered records that can lie inside some point's near box for radius
+    /// <paramref name="r"/>: every record's box is at most the box of the table's largest body and reach, and a
+    /// record inside a box lies within its half size on x. False when that bound or a point is not finite;
+    /// then only a scan of the whole table answers.
+    /// </summary>
+    bool ConflictWindow(ReadOnlySpan<TownPoint> points, float r, out int from, out int to)
+    {
+        from = to = 0;
+        float clear = r + conflictMaxHalfExtent;
+        float box = MathF.Max(clear, clear + MathF.Max(conflictMaxHalfLength, conflictMaxReach + clear) + 4f);
+        if (!float.IsFinite(box))
+            return false;
+        double low = double.PositiveInfinity, high = double.NegativeInfinity;
+        foreach (TownPoint point in points)
+        {
+            if (!float.IsFinite(point.x))
+                return false;
+            low = Math.Min(low, point.x);
+            high = Math.Max(high, point.x);
+        }
+        // The bounds in double, widened by a millimetre, so their own rounding cannot drop a record.
+        low -= box + 1e-3;
+        high += box + 1e-3;
+        ReadOnlySpan<float> xs = new(conflictX, 0, conflictSortedCount);
+        while (from < xs.Length && xs[from] <= low)
+            from++;
+        to = from;
+        while (to < xs.Length && xs[to] < high)
+            to++;
+        return true;
     }
 
     /// <summary>

@@ -74,15 +74,32 @@ public sealed partial class TownRuleEvaluator
             ? listed
             : new ReadOnlySpan<TownPoint>(in rule.position);
         float r = rule.conflict_radius > 0f ? rule.conflict_radius : rule.radius;
-        // Dormant participants and pedestrians off a crossing are already left out of the table.
-        foreach (ref readonly ConflictActor a in ConflictActors(frame))
+        // Dormant participants and pedestrians off a crossing are already left out of the table. Whether any
+        // participant conflicts does not depend on the order they are asked in.
+        ReadOnlySpan<ConflictActor> table = ConflictActors(frame);
+        if (ConflictWindow(points, r, out int from, out int to))
         {
-            if (pedestriansOnly && !a.Pedestrian)
-                continue;
-            if (NearAnyPoint(in a, points, r) && ActorConflicts(frame, rule, a.Actor, points, r))
+            for (int k = from; k < to; k++)
+            {
+                if (ActorConflictsNear(frame, rule, in table[conflictByX[k]], points, r, pedestriansOnly))
+                    return true;
+            }
+            return false;
+        }
+        foreach (ref readonly ConflictActor a in table)
+        {
+            if (ActorConflictsNear(frame, rule, in a, points, r, pedestriansOnly))
                 return true;
         }
         return false;
+    }
+
+    bool ActorConflictsNear(TownFrame frame, TownRuleDefinition rule, in ConflictActor a, ReadOnlySpan<TownPoint> points, float r,
+        bool pedestriansOnly)
+    {
+        if (pedestriansOnly && !a.Pedestrian)
+            return false;
+        return NearAnyPoint(in a, points, r) && ActorConflicts(frame, rule, a.Actor, points, r);
     }
 
     bool ActorConflicts(TownFrame frame, TownRuleDefinition rule, TownActorState actor, ReadOnlySpan<TownPoint> points, float r)
