@@ -118,13 +118,24 @@ public sealed partial class TownRuleEvaluator
         // The bounds in double, widened by a millimetre, so their own rounding cannot drop a record.
         low -= box + 1e-3;
         high += box + 1e-3;
-        ReadOnlySpan<float> xs = new(conflictX, 0, conflictSortedCount);
-        while (from < xs.Length && xs[from] <= low)
-            from++;
-        to = from;
-        while (to < xs.Length && xs[to] < high)
-            to++;
+        from = FirstAbove(low);
+        to = FirstAbove(high);
         return true;
+    }
+
+    /// <summary>The first position in the x order whose x lies above <paramref name="bound"/> (the count when none does).</summary>
+    int FirstAbove(double bound)
+    {
+        int lo = 0, hi = conflictSortedCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (conflictX[mid] <= bound)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>
