@@ -139,10 +139,10 @@ public static partial class TownFrameBuffer
     {
         ArgumentNullException.ThrowIfNull(src);
         ArgumentNullException.ThrowIfNull(dst);
-        dst.id = src.id;
-        dst.phase_id = src.phase_id;
-        dst.vehicle_state = src.vehicle_state;
-        dst.pedestrian_state = src.pedestrian_state;
+        Store(ref dst.id, src.id);
+        Store(ref dst.phase_id, src.phase_id);
+        Store(ref dst.vehicle_state, src.vehicle_state);
+        Store(ref dst.pedestrian_state, src.pedestrian_state);
         dst.seconds_remaining = src.seconds_remaining;
     }
 
@@ -150,8 +150,8 @@ public static partial class TownFrameBuffer
     {
         ArgumentNullException.ThrowIfNull(src);
         ArgumentNullException.ThrowIfNull(dst);
-        dst.id = src.id;
-        dst.phase = src.phase;
+        Store(ref dst.id, src.id);
+        Store(ref dst.phase, src.phase);
         dst.warning_active = src.warning_active;
         dst.flash_left = src.flash_left;
         dst.train_visible = src.train_visible;
@@ -162,7 +162,7 @@ public static partial class TownFrameBuffer
 
     /// <summary>
     /// Sets a reference field only when it holds another object: every stored reference pays the collector's
-    /// write barrier, and the three actor copies of each step store mostly the strings already there.
+    /// write barrier, and the frame copies of each step store mostly the strings already there.
     /// </summary>
     static void Store<T>(ref T field, T value) where T : class?
     {
