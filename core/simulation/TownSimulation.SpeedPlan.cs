@@ -53,7 +53,7 @@ public sealed partial class TownSimulation
             if (SnapshotBeyond(k, actor.position, reach))
                 continue;
             TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
+            if (string.Equals(other.id, actor.id)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
                 continue;
             TownPoint rel = other.position - actor.position;
@@ -195,7 +195,7 @@ public sealed partial class TownSimulation
             if (SnapshotBeyond(k, actor.position, reach))
                 continue;
             TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
+            if (string.Equals(other.id, actor.id)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
                 continue;
             TownPoint rel = other.position - actor.position;

@@ -158,7 +158,7 @@ public sealed partial class TownSimulation
             if (SnapshotBeyond(k, actor.position, reach))
                 continue;
             TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
+            if (string.Equals(other.id, actor.id)
                 || (road && MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance))
                 continue;
             TownPoint rel = other.position - actor.position;
@@ -249,7 +249,7 @@ public sealed partial class TownSimulation
     {
         foreach (TownActorState other in trafficSnapshot)
         {
-            if (string.Equals(other.id, actor.id, StringComparison.Ordinal))
+            if (string.Equals(other.id, actor.id))
                 continue;
             if (Within(other.position, actor.position, MathF.Max(other.length, actor.length) + SpawnClearanceMargin))
                 return true;
