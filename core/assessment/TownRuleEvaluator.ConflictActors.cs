@@ -17,6 +17,9 @@ public sealed partial class TownRuleEvaluator
         public float HalfLength;
         /// <summary>Distance covered in the prediction time at the predicted speed.</summary>
         public float Reach;
+        /// <summary>The participant's own path, when the scenario gives it one.</summary>
+        public bool HasPath;
+        public ParticipantPath Path;
     }
 
     ConflictActor[] conflictActors = [];
@@ -63,6 +66,7 @@ public sealed partial class TownRuleEvaluator
                 HalfLength = actor.length / 2f,
                 Reach = PredictionSeconds * MathF.Max(0f, v),
             };
+            record.HasPath = actor.id is not null && participantPaths.TryGetValue(actor.id, out record.Path);
             maxHalfExtent = MathF.Max(maxHalfExtent, record.HalfExtent);
             maxHalfLength = MathF.Max(maxHalfLength, record.HalfLength);
             maxReach = MathF.Max(maxReach, record.Reach);

@@ -99,11 +99,12 @@ public sealed partial class TownRuleEvaluator
     {
         if (pedestriansOnly && !a.Pedestrian)
             return false;
-        return NearAnyPoint(in a, points, r) && ActorConflicts(frame, rule, a.Actor, points, r);
+        return NearAnyPoint(in a, points, r) && ActorConflicts(frame, rule, in a, points, r);
     }
 
-    bool ActorConflicts(TownFrame frame, TownRuleDefinition rule, TownActorState actor, ReadOnlySpan<TownPoint> points, float r)
+    bool ActorConflicts(TownFrame frame, TownRuleDefinition rule, in ConflictActor record, ReadOnlySpan<TownPoint> points, float r)
     {
+        TownActorState actor = record.Actor;
         float v = PredictedSpeed(actor, frame.time);
         float halfLength = actor.length / 2f;
         float clear = r + MathF.Max(actor.length, actor.width) / 2f;
@@ -122,10 +123,10 @@ public sealed partial class TownRuleEvaluator
             return false;
         reach = MathF.Min(reach, TownPriorityTraffic.PredictionLimit(scenario, rule, frame, actor, vehicle));
         float look = clear + reach;
-        // Asked only when needed, and once per participant.
+        // The hold question is asked only when needed, and once per participant; the path comes from the table.
         int held = -1;
-        ParticipantPath known = default;
-        bool hasPath = actor.id is not null && participantPaths.TryGetValue(actor.id, out known);
+        ParticipantPath known = record.Path;
+        bool hasPath = record.HasPath;
         foreach (TownPoint point in points)
         {
             if (!InBox(actor.position, point, box))
