@@ -83,7 +83,7 @@ public sealed partial class TownSimulation
         if (progress < PedestrianSignalStart && signal >= 0 && SignalState(signal) is { } state && state.pedestrian_state != "green")
             return Wait(actor, "pedestrian_red");
         TownFrame f = Current;
-        TownPoint next = TownMath.Along(path, progress + MathF.Max(0.35f, 0.35f * actor.speed), out _);
+        TownPoint next = TownMath.AlongPoint(path, progress + MathF.Max(0.35f, 0.35f * actor.speed));
         if (TownMath.Overlap(next, actor.heading_degrees, actor.width, actor.length,
                 f.position, f.heading_degrees, vehicle.width, vehicle.length))
         {
