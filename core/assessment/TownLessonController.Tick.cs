@@ -39,10 +39,17 @@ public sealed partial class TownLessonController
     /// <summary>Sub-steps run since construction; for tests and benchmarks.</summary>
     internal long SubSteps { get; private set; }
 
+    /// <summary>
+    /// The frame each sub-step hands to the components, refilled every sub-step. None of them keeps it or any
+    /// part of it (they copy what they keep), so it is reused rather than allocated afresh.
+    /// </summary>
+    TownFrame? stepFrame;
+
     void SubStepOnce(TownInput input, float h)
     {
         SubSteps++;
-        TownFrame frame = Simulation.Step(input, h);
+        Simulation.Step(input, h, ref stepFrame);
+        TownFrame frame = stepFrame!;
         TownEvaluation evaluation = Evaluator.Observe(frame);
         Exam?.ResolveObservationPenalty(frame, Evaluator);
 

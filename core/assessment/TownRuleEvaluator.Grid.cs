@@ -13,6 +13,13 @@ public sealed partial class TownRuleEvaluator
     readonly float maxRuleCellExtent;
     readonly Dictionary<long, int[]> cells = [];
     int minCellX, maxCellX, minCellZ, maxCellZ;
+    /// <summary>
+    /// The same cells as an array over the occupied range, x-major, when that range is small enough
+    /// (<see cref="DenseCellLimit"/>); empty cells are null. Reading it costs less than hashing a cell key.
+    /// </summary>
+    int[]?[]? denseCells;
+    int denseSpanZ;
+    const long DenseCellLimit = 1 << 16;
     int[] alwaysEvaluated = [];
     // Scratch of the gathering, sized once.
     bool[] candidateMark = [];
@@ -62,6 +69,17 @@ public sealed partial class TownRuleEvaluator
         }
         foreach (KeyValuePair<long, List<int>> pair in lists)
             cells[pair.Key] = [.. pair.Value];
+        long spanX = (long)maxCellX - minCellX + 1, spanZ = (long)maxCellZ - minCellZ + 1;
+        if (any && spanX * spanZ <= DenseCellLimit)
+        {
+            denseSpanZ = (int)spanZ;
+            denseCells = new int[]?[spanX * spanZ];
+            foreach (KeyValuePair<long, int[]> cell in cells)
+            {
+                int cx = (int)(cell.Key >> 32), cz = (int)(uint)cell.Key;
+                denseCells[(cx - minCellX) * spanZ + (cz - minCellZ)] = cell.Value;
+            }
+        }
         alwaysEvaluated = [.. always];
         candidateMark = new bool[rules.Length];
         activeState = new bool[rules.Length];
@@ -137,6 +155,24 @@ public sealed partial class TownRuleEvaluator
         if (centre.x + half < minCellX * CellSize || centre.x - half >= (maxCellX + 1f) * CellSize
             || centre.z + half < minCellZ * CellSize || centre.z - half >= (maxCellZ + 1f) * CellSize)
             return;
+        if (denseCells is not null)
+        {
+            // The bounds are held to the occupied range, so every index lies inside the array; long
+            // counters, as below, so a range ending at int.MaxValue does not wrap.
+            for (long cx = x0; cx <= x1; cx++)
+            {
+                long row = (cx - minCellX) * denseSpanZ - minCellZ;
+                for (long cz = z0; cz <= z1; cz++)
+                {
+                    if (denseCells[row + cz] is { } list)
+                    {
+                        foreach (int i in list)
+                            Mark(i);
+                    }
+                }
+            }
+            return;
+        }
         // A square wider than the grid has cells is cheaper to answer by walking the occupied cells.
         if (((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > cells.Count)
         {
@@ -172,7 +208,9 @@ public sealed partial class TownRuleEvaluator
         if (state.satisfied || state.stopped || state.line_crossed_after_stop || state.rail_entered || state.risk_was_active)
             return true;
         string? id = rules[index].id;
-        return id is not null && (amberPermissions.ContainsKey(id) || openCorrections.ContainsKey(id));
+        // Both maps are empty most of the time; asking an empty map still hashes the id.
+        return id is not null && ((amberPermissions.Count > 0 && amberPermissions.ContainsKey(id))
+            || (openCorrections.Count > 0 && openCorrections.ContainsKey(id)));
     }
 
     void TrackActiveState(int index)

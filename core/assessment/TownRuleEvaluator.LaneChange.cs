@@ -22,7 +22,7 @@ public sealed partial class TownRuleEvaluator
         }
         if (state.satisfied)
             return;
-        TownPoint side = TownMath.Right(rule.heading_degrees);
+        TownPoint side = headingVectors.Right(rule.heading_degrees);
         float toward = TownMath.Dot(rule.target_position - rule.from_position, side);
         // Not MathF.Sign: it throws on NaN.
         float sign = toward > 0f ? 1f : toward < 0f ? -1f : 0f;
@@ -71,7 +71,7 @@ public sealed partial class TownRuleEvaluator
             if (!(MathF.Abs(TownMath.Dot(corner - rule.target_position, side)) <= rule.lane_width / 2f))
                 return;
         }
-        if (headingOff <= 12f && TownMath.Dot(frame.position - rule.target_position, TownMath.Forward(rule.heading_degrees)) >= -3f)
+        if (headingOff <= 12f && TownMath.Dot(frame.position - rule.target_position, headingVectors.Forward(rule.heading_degrees)) >= -3f)
             Satisfy(frame, state, scorerSignals
                 ? "已观察并在安全间距下完成实际横移，全车进入目标车道。"
                 : "已观察、示意并在安全间距下完成实际横移，全车进入目标车道。");

@@ -34,6 +34,7 @@ public sealed partial class TownRuleEvaluator
             || !TownMath.Finite(frame.heading_degrees) || frame.time < 0f || (hasPrevious && frame.time < previous!.time))
             throw new ArgumentException("Non-finite or non-monotonic observation.");
         RequiresReplayKeyframe = false;
+        observationCount++;
         if (freeDrive)
             RearmDistantRules(frame);
         ObserveViews(frame);
@@ -124,8 +125,8 @@ public sealed partial class TownRuleEvaluator
     {
         if (!(frame.speed < -ReverseSpeed))
             return;
-        TownPoint forward = TownMath.Forward(frame.heading_degrees);
-        TownPoint right = TownMath.Right(frame.heading_degrees);
+        TownPoint forward = headingVectors.Forward(frame.heading_degrees);
+        TownPoint right = headingVectors.Right(frame.heading_degrees);
         float reach = vehicle.length / 2f + MathF.Max(2f, 2f * MathF.Abs(frame.speed));
         foreach (TownActorState? actor in frame.participants ?? [])
         {

@@ -112,7 +112,7 @@ public sealed partial class TownRuleEvaluator
     {
         Span<TownPoint> corners = stackalloc TownPoint[4];
         CarCorners(position, heading, corners);
-        TownPoint forward = TownMath.Forward(rule.heading_degrees);
+        TownPoint forward = headingVectors.Forward(rule.heading_degrees);
         min = float.PositiveInfinity;
         max = float.NegativeInfinity;
         foreach (TownPoint corner in corners)
@@ -126,8 +126,8 @@ public sealed partial class TownRuleEvaluator
     /// <summary>The car's footprint corners in the order of <c>TownMath.Corners</c>, without an array.</summary>
     void CarCorners(TownPoint position, float heading, Span<TownPoint> corners)
     {
-        TownPoint f = TownMath.Forward(heading) * (vehicle.length / 2f);
-        TownPoint r = TownMath.Right(heading) * (vehicle.width / 2f);
+        TownPoint f = headingVectors.Forward(heading) * (vehicle.length / 2f);
+        TownPoint r = headingVectors.Right(heading) * (vehicle.width / 2f);
         corners[0] = position + f + r;
         corners[1] = position + f - r;
         corners[2] = position - f - r;

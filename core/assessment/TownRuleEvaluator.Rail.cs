@@ -27,7 +27,7 @@ public sealed partial class TownRuleEvaluator
     /// <summary>The car's leading edge relative to the near stop line of the approach, positive past it.</summary>
     float RailFront(TownRailCrossing site, TownRuleDefinition rule, TownPoint position, float heading)
     {
-        float along = TownMath.Dot(position - site.center, TownMath.Forward(rule.heading_degrees));
+        float along = TownMath.Dot(position - site.center, headingVectors.Forward(rule.heading_degrees));
         float half = TownRailCrossing.HalfExtent(heading, vehicle.width, vehicle.length, rule.heading_degrees);
         return along + half + site.stop_offset;
     }
@@ -36,8 +36,8 @@ public sealed partial class TownRuleEvaluator
     {
         TownRailCrossing site = SiteOf(rule);
         TownPoint rel = frame.position - site.center;
-        float along = TownMath.Dot(rel, TownMath.Forward(rule.heading_degrees));
-        float lat = TownMath.Dot(rel, TownMath.Right(rule.heading_degrees));
+        float along = TownMath.Dot(rel, headingVectors.Forward(rule.heading_degrees));
+        float lat = TownMath.Dot(rel, headingVectors.Right(rule.heading_degrees));
         float half = TownRailCrossing.HalfExtent(frame.heading_degrees, vehicle.width, vehicle.length, rule.heading_degrees);
         float halfLat = TownRailCrossing.HalfExtent(frame.heading_degrees, vehicle.width, vehicle.length, rule.heading_degrees + 90f);
         if (MathF.Abs(lat) > halfLat + site.road_width / 2f || MathF.Abs(rel.y) > 2f

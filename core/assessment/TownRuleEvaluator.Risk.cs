@@ -28,7 +28,7 @@ public sealed partial class TownRuleEvaluator
 
     TownPoint Front(TownFrame frame) => Front(frame.position, frame.heading_degrees);
 
-    TownPoint Front(TownPoint position, float heading) => position + TownMath.Forward(heading) * (vehicle.length / 2f);
+    TownPoint Front(TownPoint position, float heading) => position + headingVectors.Forward(heading) * (vehicle.length / 2f);
 
     bool Crossed(TownRuleDefinition rule, TownFrame frame, float offset) =>
         CrossedLine(rule.position, rule.heading_degrees, rule.radius, frame, offset);
@@ -39,11 +39,11 @@ public sealed partial class TownRuleEvaluator
         if (!hasPrevious || frame.speed < 0f
             || MathF.Abs(TownMath.Angle(frame.heading_degrees, heading)) > CrossingHeadingDegrees)
             return false;
-        TownPoint forward = TownMath.Forward(heading);
+        TownPoint forward = headingVectors.Forward(heading);
         TownPoint front = Front(frame);
         float a0 = TownMath.Dot(Front(previous!) - origin, forward) - offset;
         float a1 = TownMath.Dot(front - origin, forward) - offset;
-        return a0 <= 0f && 0f < a1 && MathF.Abs(TownMath.Dot(front - origin, TownMath.Right(heading))) <= radius;
+        return a0 <= 0f && 0f < a1 && MathF.Abs(TownMath.Dot(front - origin, headingVectors.Right(heading))) <= radius;
     }
 
     /// <summary>Every listed view was looked at no earlier than <paramref name="after"/> and within the last 8 s.</summary>
@@ -74,21 +74,37 @@ public sealed partial class TownRuleEvaluator
             ? listed
             : new ReadOnlySpan<TownPoint>(in rule.position);
         float r = rule.conflict_radius > 0f ? rule.conflict_radius : rule.radius;
-        foreach (TownActorState? actor in frame.participants ?? [])
+        // Dormant participants and pedestrians off a crossing are already left out of the table. Whether any
+        // participant conflicts does not depend on the order they are asked in.
+        ReadOnlySpan<ConflictActor> table = ConflictActors(frame);
+        if (ConflictWindow(points, r, out int from, out int to))
         {
-            if (actor is null || actor.dormant)
-                continue;
-            bool pedestrian = actor.kind == "pedestrian";
-            if ((pedestriansOnly && !pedestrian) || (pedestrian && !actor.crossing))
-                continue;
-            if (ActorConflicts(frame, rule, actor, points, r))
+            for (int k = from; k < to; k++)
+            {
+                if (ActorConflictsNear(frame, rule, in table[conflictByX[k]], points, r, pedestriansOnly))
+                    return true;
+            }
+            return false;
+        }
+        foreach (ref readonly ConflictActor a in table)
+        {
+            if (ActorConflictsNear(frame, rule, in a, points, r, pedestriansOnly))
                 return true;
         }
         return false;
     }
 
-    bool ActorConflicts(TownFrame frame, TownRuleDefinition rule, TownActorState actor, ReadOnlySpan<TownPoint> points, float r)
+    bool ActorConflictsNear(TownFrame frame, TownRuleDefinition rule, in ConflictActor a, ReadOnlySpan<TownPoint> points, float r,
+        bool pedestriansOnly)
     {
+        if (pedestriansOnly && !a.Pedestrian)
+            return false;
+        return NearAnyPoint(in a, points, r) && ActorConflicts(frame, rule, in a, points, r);
+    }
+
+    bool ActorConflicts(TownFrame frame, TownRuleDefinition rule, in ConflictActor record, ReadOnlySpan<TownPoint> points, float r)
+    {
+        TownActorState actor = record.Actor;
         float v = PredictedSpeed(actor, frame.time);
         float halfLength = actor.length / 2f;
         float clear = r + MathF.Max(actor.length, actor.width) / 2f;
@@ -107,10 +123,10 @@ public sealed partial class TownRuleEvaluator
             return false;
         reach = MathF.Min(reach, TownPriorityTraffic.PredictionLimit(scenario, rule, frame, actor, vehicle));
         float look = clear + reach;
-        // Asked only when needed, and once per participant.
+        // The hold question is asked only when needed, and once per participant; the path comes from the table.
         int held = -1;
-        ParticipantPath known = default;
-        bool hasPath = actor.id is not null && participantPaths.TryGetValue(actor.id, out known);
+        ParticipantPath known = record.Path;
+        bool hasPath = record.HasPath;
         foreach (TownPoint point in points)
         {
             if (!InBox(actor.position, point, box))
@@ -133,8 +149,8 @@ public sealed partial class TownRuleEvaluator
             else
             {
                 TownPoint offset = point - actor.position;
-                along = TownMath.Dot(offset, TownMath.Forward(actor.heading_degrees));
-                lateral = MathF.Abs(TownMath.Dot(offset, TownMath.Right(actor.heading_degrees)));
+                along = TownMath.Dot(offset, headingVectors.Forward(actor.heading_degrees));
+                lateral = MathF.Abs(TownMath.Dot(offset, headingVectors.Right(actor.heading_degrees)));
             }
             if (along >= -halfLength && along < look && lateral < clear)
                 return true;
@@ -147,8 +163,8 @@ public sealed partial class TownRuleEvaluator
     /// <summary>A vehicle in the target lane is too close behind or ahead for the car to move in.</summary>
     bool LaneChangeUnsafe(TownFrame frame, TownRuleDefinition rule)
     {
-        TownPoint side = TownMath.Right(rule.heading_degrees);
-        TownPoint forward = TownMath.Forward(rule.heading_degrees);
+        TownPoint side = headingVectors.Right(rule.heading_degrees);
+        TownPoint forward = headingVectors.Forward(rule.heading_degrees);
         float carSpeed = MathF.Max(0f, frame.speed);
         foreach (TownActorState? actor in frame.participants ?? [])
         {

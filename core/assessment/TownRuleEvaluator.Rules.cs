@@ -57,8 +57,8 @@ public sealed partial class TownRuleEvaluator
             state.risk_changed_at = frame.time;
         }
         TownPoint offset = Front(frame) - rule.position;
-        float along = TownMath.Dot(offset, TownMath.Forward(rule.heading_degrees));
-        float across = TownMath.Dot(offset, TownMath.Right(rule.heading_degrees));
+        float along = TownMath.Dot(offset, headingVectors.Forward(rule.heading_degrees));
+        float across = TownMath.Dot(offset, headingVectors.Right(rule.heading_degrees));
         var c = new RuleContext(index, rule, state, d, crossed, risk, along, across);
         switch (rule.kind)
         {

@@ -33,7 +33,7 @@ public sealed partial class TownRuleEvaluator
         }
         TownSignalState? prev = hasPrevious ? FindSignalById(previous!.signals, rule.signal_group_id) : null;
         float pAlong = hasPrevious
-            ? TownMath.Dot(Front(previous!) - rule.position, TownMath.Forward(rule.heading_degrees))
+            ? TownMath.Dot(Front(previous!) - rule.position, headingVectors.Forward(rule.heading_degrees))
             : c.Along;
         // The share of the step after which the previous phase ended.
         float f = 0f;

@@ -31,6 +31,8 @@ public sealed partial class TownRuleEvaluator
     readonly Dictionary<string, TownParkingSpace> parkingSpaces = new(StringComparer.Ordinal);
     readonly HashSet<string> disabledObstacleIds = new(StringComparer.Ordinal);
     readonly TownPoint[] routeGates;
+    /// <summary>Unit vectors of the rule, car and participant headings, asked many times in one observation.</summary>
+    readonly TownHeadingVectors headingVectors = new();
     /// <summary>Correction keys of the stop rules' recheck, made once so no key is built per step.</summary>
     readonly string?[] recheckKeys;
     /// <summary>For each parking-merge rule, the parking rules of the same bay.</summary>

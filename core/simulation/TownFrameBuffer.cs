@@ -91,18 +91,19 @@ public static partial class TownFrameBuffer
     {
         ArgumentNullException.ThrowIfNull(src);
         ArgumentNullException.ThrowIfNull(dst);
-        dst.priority_gate_id = src.priority_gate_id;
-        dst.priority_state = src.priority_state;
+        // The strings go through Store: an actor's strings rarely change from one step to the next.
+        Store(ref dst.priority_gate_id, src.priority_gate_id);
+        Store(ref dst.priority_state, src.priority_state);
         dst.dormant = src.dormant;
-        dst.id = src.id;
-        dst.asset_id = src.asset_id;
-        dst.kind = src.kind;
-        dst.state = src.state;
-        dst.wait_reason = src.wait_reason;
-        dst.motion = src.motion;
-        dst.motion_blend_from = src.motion_blend_from;
-        dst.blocked_by = src.blocked_by;
-        dst.queue_state = src.queue_state;
+        Store(ref dst.id, src.id);
+        Store(ref dst.asset_id, src.asset_id);
+        Store(ref dst.kind, src.kind);
+        Store(ref dst.state, src.state);
+        Store(ref dst.wait_reason, src.wait_reason);
+        Store(ref dst.motion, src.motion);
+        Store(ref dst.motion_blend_from, src.motion_blend_from);
+        Store(ref dst.blocked_by, src.blocked_by);
+        Store(ref dst.queue_state, src.queue_state);
         dst.position = src.position;
         dst.heading_degrees = src.heading_degrees;
         dst.speed = src.speed;
@@ -128,8 +129,8 @@ public static partial class TownFrameBuffer
         dst.sequenced_motion = src.sequenced_motion;
         dst.brake_lights = src.brake_lights;
         dst.transit_stop_index = src.transit_stop_index;
-        dst.transit_stop_id = src.transit_stop_id;
-        dst.transit_phase = src.transit_phase;
+        Store(ref dst.transit_stop_id, src.transit_stop_id);
+        Store(ref dst.transit_phase, src.transit_phase);
         dst.transit_phase_started = src.transit_phase_started;
         dst.transit_door_open = src.transit_door_open;
     }
@@ -138,10 +139,10 @@ public static partial class TownFrameBuffer
     {
         ArgumentNullException.ThrowIfNull(src);
         ArgumentNullException.ThrowIfNull(dst);
-        dst.id = src.id;
-        dst.phase_id = src.phase_id;
-        dst.vehicle_state = src.vehicle_state;
-        dst.pedestrian_state = src.pedestrian_state;
+        Store(ref dst.id, src.id);
+        Store(ref dst.phase_id, src.phase_id);
+        Store(ref dst.vehicle_state, src.vehicle_state);
+        Store(ref dst.pedestrian_state, src.pedestrian_state);
         dst.seconds_remaining = src.seconds_remaining;
     }
 
@@ -149,14 +150,24 @@ public static partial class TownFrameBuffer
     {
         ArgumentNullException.ThrowIfNull(src);
         ArgumentNullException.ThrowIfNull(dst);
-        dst.id = src.id;
-        dst.phase = src.phase;
+        Store(ref dst.id, src.id);
+        Store(ref dst.phase, src.phase);
         dst.warning_active = src.warning_active;
         dst.flash_left = src.flash_left;
         dst.train_visible = src.train_visible;
         dst.barrier_fraction = src.barrier_fraction;
         dst.train_offset = src.train_offset;
         dst.seconds_remaining = src.seconds_remaining;
+    }
+
+    /// <summary>
+    /// Sets a reference field only when it holds another object: every stored reference pays the collector's
+    /// write barrier, and the frame copies of each step store mostly the strings already there.
+    /// </summary>
+    static void Store<T>(ref T field, T value) where T : class?
+    {
+        if (!ReferenceEquals(field, value))
+            field = value;
     }
 
     /// <summary>The target's object when it exists and is not the source's own, else a new one.</summary>

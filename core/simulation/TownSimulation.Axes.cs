@@ -1,23 +1,16 @@
 namespace Tervalo.Core.Simulation;
 
-// A participant's forward and right vectors, asked for by four rules in one update under the same heading:
-// the two sines and cosines are worked out once per heading instead of once per rule.
+// Unit vectors of headings, asked many times in one step under the same few headings: a participant's by four
+// rules of its update, the others' and the learner's by every pair scan that meets them, the crossings' road
+// headings by every participant. The sines and cosines are worked out once per heading.
 public sealed partial class TownSimulation
 {
-    float axesHeading = float.NaN;
-    TownPoint axesForward;
-    TownPoint axesRight;
+    readonly TownHeadingVectors headingVectors = new();
 
-    /// <summary><see cref="TownMath.Forward"/> and <see cref="TownMath.Right"/> of the heading, from the last heading's when bit for bit the same.</summary>
+    /// <summary><see cref="TownMath.Forward"/> and <see cref="TownMath.Right"/> of the heading, bit for bit.</summary>
     void HeadingAxes(float heading, out TownPoint forward, out TownPoint right)
     {
-        if (!SameBits(heading, axesHeading))
-        {
-            axesForward = TownMath.Forward(heading);
-            axesRight = TownMath.Right(heading);
-            axesHeading = heading;
-        }
-        forward = axesForward;
-        right = axesRight;
+        forward = headingVectors.Forward(heading);
+        right = headingVectors.Right(heading);
     }
 }

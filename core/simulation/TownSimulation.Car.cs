@@ -27,7 +27,7 @@ public sealed partial class TownSimulation
             k = 1f - 0.14f * grass * TownMath.Clamp((MathF.Abs(f.speed) - 7.5f) / 8.5f, 0f, 1f);
         float yaw = dt * k * (f.speed / vehicle.wheelbase) * MathF.Tan(f.steer_angle * TownMath.Deg) / TownMath.Deg;
         f.heading_degrees = NormalizeHeading(f.heading_degrees + yaw);
-        f.position += TownMath.Forward(f.heading_degrees) * (f.speed * dt);
+        f.position += headingVectors.Forward(f.heading_degrees) * (f.speed * dt);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ public sealed partial class TownSimulation
     void UpdatePitch()
     {
         TownFrame f = Current;
-        TownPoint half = TownMath.Forward(f.heading_degrees) * (vehicle.wheelbase * 0.5f);
+        TownPoint half = headingVectors.Forward(f.heading_degrees) * (vehicle.wheelbase * 0.5f);
         float front = Ground(f.position + half);
         float rear = Ground(f.position - half);
         f.pitch_degrees = -MathF.Atan2(front - rear, vehicle.wheelbase) / TownMath.Deg;

@@ -240,8 +240,8 @@ public sealed partial class TownSimulation
             a = TownMath.Clamp(progress - e, 0f, length);
             b = TownMath.Clamp(progress + e, 0f, MathF.Max(a, limit));
         }
-        TownPoint first = TownMath.Along(path, a, out _);
-        TownPoint second = TownMath.Along(path, b, out _);
+        TownPoint first = TownMath.AlongPoint(path, a);
+        TownPoint second = TownMath.AlongPoint(path, b);
         return TownMath.Distance(first, second) > 0.02f ? TownMath.Heading(first, second) : fallback;
     }
 

@@ -38,9 +38,9 @@ public sealed partial class TownSimulation
                 continue;
             float h = d < 90f ? crossing.road_heading_degrees : crossing.road_heading_degrees + 180f;
             TownPoint rel = actor.position - crossing.center;
-            if (MathF.Abs(TownMath.Dot(rel, TownMath.Right(h))) > crossing.road_width * 0.5f + RailLaneSlack)
+            if (MathF.Abs(TownMath.Dot(rel, headingVectors.Right(h))) > crossing.road_width * 0.5f + RailLaneSlack)
                 continue;
-            float gap = -TownMath.Dot(rel, TownMath.Forward(h)) - crossing.stop_offset
+            float gap = -TownMath.Dot(rel, headingVectors.Forward(h)) - crossing.stop_offset
                 - TownRailCrossing.HalfExtent(actor.heading_degrees, actor.width, actor.length, h);
             if (gap < -0.001f || gap > look)
                 continue;

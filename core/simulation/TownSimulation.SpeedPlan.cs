@@ -53,7 +53,7 @@ public sealed partial class TownSimulation
             if (SnapshotBeyond(k, actor.position, reach))
                 continue;
             TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
+            if (string.Equals(other.id, actor.id)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
                 continue;
             TownPoint rel = other.position - actor.position;
@@ -68,7 +68,7 @@ public sealed partial class TownSimulation
             float o;
             if (ambient && h < CrossingTrafficMinHeading && other.speed > SameDirectionMinSpeed)
             {
-                float lead = MathF.Max(0f, TownMath.Dot(TownMath.Forward(other.heading_degrees) * other.speed, fwd));
+                float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd));
                 o = FollowSpeed(lead, gap, 1.05f, 2.6f, 2.1f);
             }
             else
@@ -94,7 +94,7 @@ public sealed partial class TownSimulation
                 float r;
                 if (ambient && h < CrossingTrafficMinHeading && f.speed > SameDirectionMinSpeed)
                 {
-                    float lead = MathF.Max(0f, TownMath.Dot(TownMath.Forward(f.heading_degrees) * f.speed, fwd));
+                    float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(f.heading_degrees) * f.speed, fwd));
                     r = FollowSpeed(lead, gap, 1.12f, 2.8f, 2.3f);
                 }
                 else
@@ -195,14 +195,14 @@ public sealed partial class TownSimulation
             if (SnapshotBeyond(k, actor.position, reach))
                 continue;
             TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
+            if (string.Equals(other.id, actor.id)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
                 continue;
             TownPoint rel = other.position - actor.position;
             float along = TownMath.Dot(rel, fwd);
             if (!(along > 0f && along <= look) || !(MathF.Abs(TownMath.Dot(rel, right)) < (actor.width + other.width) * 0.5f + 0.3f))
                 continue;
-            float lead = MathF.Max(0f, TownMath.Dot(TownMath.Forward(other.heading_degrees) * other.speed, fwd));
+            float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd));
             float gap = along - (actor.length + other.length) * 0.5f;
             hardMoveLimit = MathF.Min(hardMoveLimit, MathF.Max(0f, gap - 1.75f));
             if (gap - 2f < result)
@@ -220,7 +220,7 @@ public sealed partial class TownSimulation
             if (along > 0f && along <= look && MathF.Abs(TownMath.Dot(rel, right)) < (actor.width + vehicle.width) * 0.5f + 0.3f
                 && (h < CrossingTrafficMinHeading || h > CrossingTrafficMaxHeading || MathF.Abs(f.speed) < SameDirectionMinSpeed))
             {
-                float lead = h < CrossingTrafficMinHeading ? MathF.Max(0f, TownMath.Dot(TownMath.Forward(f.heading_degrees) * f.speed, fwd)) : 0f;
+                float lead = h < CrossingTrafficMinHeading ? MathF.Max(0f, TownMath.Dot(headingVectors.Forward(f.heading_degrees) * f.speed, fwd)) : 0f;
                 float gap = along - (actor.length + vehicle.length) * 0.5f;
                 hardMoveLimit = MathF.Min(hardMoveLimit, MathF.Max(0f, gap - 1.85f));
                 if (gap - 2.2f < result)

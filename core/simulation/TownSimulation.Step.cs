@@ -16,6 +16,23 @@ public sealed partial class TownSimulation
     /// </summary>
     public TownFrame Step(TownInput input, float dt)
     {
+        Advance(input, dt);
+        return Current.Copy();
+    }
+
+    /// <summary>
+    /// As <see cref="Step(TownInput, float)"/>, but the new frame is copied into <paramref name="frame"/>,
+    /// reusing it and its nested objects (see <see cref="TownFrameBuffer.CopyInto"/>): a caller that keeps
+    /// no part of the previous frame steps without allocating a new frame graph each time.
+    /// </summary>
+    public void Step(TownInput input, float dt, ref TownFrame? frame)
+    {
+        Advance(input, dt);
+        TownFrameBuffer.CopyInto(Current, ref frame);
+    }
+
+    void Advance(TownInput input, float dt)
+    {
         if (input is null || !(dt > 0f && dt <= MaxStep)
             || !float.IsFinite(input.throttle) || !float.IsFinite(input.brake) || !float.IsFinite(input.steer))
             throw new ArgumentException(InvalidStep);
@@ -56,7 +73,6 @@ public sealed partial class TownSimulation
 
         DetectParticipantCollision();
         DetectTrainCollision();
-        return f.Copy();
     }
 
     // The participants' own movement: free-traffic re-arming, the snapshot they all see and their update

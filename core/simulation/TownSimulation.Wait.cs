@@ -83,7 +83,7 @@ public sealed partial class TownSimulation
         if (progress < PedestrianSignalStart && signal >= 0 && SignalState(signal) is { } state && state.pedestrian_state != "green")
             return Wait(actor, "pedestrian_red");
         TownFrame f = Current;
-        TownPoint next = TownMath.Along(path, progress + MathF.Max(0.35f, 0.35f * actor.speed), out _);
+        TownPoint next = TownMath.AlongPoint(path, progress + MathF.Max(0.35f, 0.35f * actor.speed));
         if (TownMath.Overlap(next, actor.heading_degrees, actor.width, actor.length,
                 f.position, f.heading_degrees, vehicle.width, vehicle.length))
         {
@@ -158,7 +158,7 @@ public sealed partial class TownSimulation
             if (SnapshotBeyond(k, actor.position, reach))
                 continue;
             TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id, StringComparison.Ordinal)
+            if (string.Equals(other.id, actor.id)
                 || (road && MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance))
                 continue;
             TownPoint rel = other.position - actor.position;
@@ -169,7 +169,7 @@ public sealed partial class TownSimulation
             if (road)
             {
                 float gap = along - (actor.length + other.length) * 0.5f;
-                float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(TownMath.Forward(other.heading_degrees) * other.speed, fwd)));
+                float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd)));
                 blocks = gap <= 2f || (gap <= 2.48f && other.speed < 0.35f) || closing * closing / 6.8f > gap - 1.9f;
             }
             else
@@ -197,7 +197,7 @@ public sealed partial class TownSimulation
         if (road)
         {
             float gap = along - (actor.length + vehicle.length) * 0.5f;
-            float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(TownMath.Forward(f.heading_degrees) * f.speed, fwd)));
+            float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(headingVectors.Forward(f.heading_degrees) * f.speed, fwd)));
             holds = gap <= 2f || (gap <= 2.88f && MathF.Abs(f.speed) < 0.35f) || closing * closing / 6.8f > gap - 2f;
         }
         else
@@ -249,7 +249,7 @@ public sealed partial class TownSimulation
     {
         foreach (TownActorState other in trafficSnapshot)
         {
-            if (string.Equals(other.id, actor.id, StringComparison.Ordinal))
+            if (string.Equals(other.id, actor.id))
                 continue;
             if (Within(other.position, actor.position, MathF.Max(other.length, actor.length) + SpawnClearanceMargin))
                 return true;

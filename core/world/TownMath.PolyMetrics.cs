@@ -157,7 +157,7 @@ public static partial class TownMath
     }
 
     /// <summary>Point-along over the metrics, for a distance already clamped to 0 or more.</summary>
-    static TownPoint AlongCached(TownPoint[] path, PolylineMetrics metrics, float d, out float heading)
+    static TownPoint AlongCached(TownPoint[] path, PolylineMetrics metrics, float d, bool wantHeading, out float heading)
     {
         int n = path.Length;
         int v = metrics.lastValidSeg;
@@ -176,7 +176,7 @@ public static partial class TownMath
         }
         if (d >= usable)
         {
-            heading = Heading(path[v - 1], path[v]);
+            heading = wantHeading ? Heading(path[v - 1], path[v]) : 0f;
             return path[v];
         }
         int lo = 1;
@@ -196,7 +196,7 @@ public static partial class TownMath
             lo = v;
         TownPoint a = path[lo - 1];
         TownPoint b = path[lo];
-        heading = Heading(a, b);
+        heading = wantHeading ? Heading(a, b) : 0f;
         return a + (b - a) * Clamp((d - cumDist[lo - 1]) / metrics.segLengths[lo], 0f, 1f);
     }
 }

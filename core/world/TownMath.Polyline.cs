@@ -27,14 +27,21 @@ public static partial class TownMath
     /// The point at a horizontal distance from the start of the path and the heading of its segment.
     /// Segments shorter than 1 mm are skipped; a negative distance means the start, one beyond the end the end.
     /// </summary>
-    public static TownPoint Along(TownPoint[]? path, float distance, out float heading)
+    public static TownPoint Along(TownPoint[]? path, float distance, out float heading) =>
+        Along(path, distance, true, out heading);
+
+    /// <summary><see cref="Along"/>'s point alone: the heading of the segment costs an arctangent.</summary>
+    public static TownPoint AlongPoint(TownPoint[]? path, float distance) => Along(path, distance, false, out _);
+
+    /// <summary>Without <paramref name="wantHeading"/> the heading is left 0.</summary>
+    static TownPoint Along(TownPoint[]? path, float distance, bool wantHeading, out float heading)
     {
         if (path is null || path.Length < 2)
             throw new ArgumentException("A path needs two points.");
         float d = MathF.Max(0f, distance);
         if (path.Length >= CachedPathPoints)
-            return AlongCached(path, GetPolyMetrics(path)!, d, out heading);
-        return AlongDirect(path, d, out heading);
+            return AlongCached(path, GetPolyMetrics(path)!, d, wantHeading, out heading);
+        return AlongDirect(path, d, wantHeading, out heading);
     }
 
     /// <summary>
@@ -129,7 +136,9 @@ public static partial class TownMath
     }
 
     /// <summary>Linear walk of <see cref="Along"/> for a distance already clamped to 0 or more. Needs two points or more.</summary>
-    internal static TownPoint AlongDirect(TownPoint[] path, float d, out float heading)
+    internal static TownPoint AlongDirect(TownPoint[] path, float d, out float heading) => AlongDirect(path, d, true, out heading);
+
+    static TownPoint AlongDirect(TownPoint[] path, float d, bool wantHeading, out float heading)
     {
         int last = path.Length - 1;
         for (int i = 1; i <= last; i++)
@@ -141,7 +150,7 @@ public static partial class TownMath
                 continue;
             if (d <= s || i == last)
             {
-                heading = Heading(a, b);
+                heading = wantHeading ? Heading(a, b) : 0f;
                 return a + (b - a) * Clamp(d / s, 0f, 1f);
             }
             d -= s;

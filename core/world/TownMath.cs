@@ -55,8 +55,10 @@ public static partial class TownMath
     /// <summary>Signed difference a − b wrapped into [−180, 180]; exactly ±180 keeps its sign.</summary>
     public static float Angle(float a, float b)
     {
-        // C# % truncates and keeps the sign of the dividend.
-        float r = (a - b) % 360f;
+        // C# % truncates and keeps the sign of the dividend; it returns a difference already inside (−360, 360)
+        // unchanged, so the remainder (a library call) is taken only outside it.
+        float d = a - b;
+        float r = MathF.Abs(d) < 360f ? d : d % 360f;
         if (r > 180f)
             r -= 360f;
         if (r < -180f)

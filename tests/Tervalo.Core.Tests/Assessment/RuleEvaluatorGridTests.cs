@@ -53,6 +53,33 @@ public class RuleEvaluatorGridTests
         Assert.Equal("missing_signal_state", drive.Result.reason_code);
     }
 
+    /// <summary>
+    /// Rules 2 km apart fit the grid's array of cells; rules 6400 km apart leave it too wide for one, and the
+    /// occupied cells are looked up by key instead. Either way the far signal is judged only near it.
+    /// </summary>
+    [Theory]
+    [InlineData(2000f)]
+    [InlineData(6_400_016f)]
+    public void Far_rules_are_judged_once_the_car_is_near_in_a_compact_and_in_a_sparse_grid(float signalX)
+    {
+        var rules = new List<TownRuleDefinition>();
+        for (int i = 0; i < 31; i++)
+            rules.Add(Rule("cp." + i, "checkpoint", 0f, 180f));
+        TownRuleDefinition signal = Rule("sig", "signal", signalX, 0f);
+        signal.signal_group_id = "g1";
+        rules.Add(signal);
+        ScriptedDrive drive = new EvaluatorFixture().With([.. rules]).Start(P(0, -190)).Drive(1f, 5f);
+        Assert.False(drive.Result.failed);
+        drive.Heading = 90f;
+        drive.Position = P(signalX - 100f, 0f);
+        drive.Stand(0.02f);
+        drive.Stand(0.02f);
+        Assert.False(drive.Result.failed);
+        drive.Position = P(signalX - 25f, 0f);
+        drive.Stand(0.02f);
+        Assert.Equal("missing_signal_state", drive.Result.reason_code);
+    }
+
     [Theory]
     [InlineData("standing far away", 1900f, 0f, false)]
     [InlineData("fast, far away", 1900f, 25f, true)]

@@ -140,4 +140,28 @@ public class TownMathPolylineTests
         Assert.Equal(expected.y, actual.y, digits);
         Assert.Equal(expected.z, actual.z, digits);
     }
+
+    /// <summary>
+    /// AlongPoint skips the heading only: on a short path and on one long enough for the cached metrics, with a
+    /// segment shorter than 1 mm, before the start and past the end, its point is Along's bit for bit.
+    /// </summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(40)]
+    public void AlongPoint_is_Alongs_point(int points)
+    {
+        var path = new TownPoint[points];
+        for (int i = 0; i < points; i++)
+            path[i] = P(i * 3.7f, 0.1f * i, MathF.Sin(i) * 4f);
+        path[2] = path[1] + P(0.0004f, 0f, 0f);
+        float length = TownMath.Length(path);
+        for (float d = -2f; d < length + 3f; d += 0.37f)
+        {
+            TownPoint expected = TownMath.Along(path, d, out _);
+            TownPoint actual = TownMath.AlongPoint(path, d);
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.x), BitConverter.SingleToInt32Bits(actual.x));
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.y), BitConverter.SingleToInt32Bits(actual.y));
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.z), BitConverter.SingleToInt32Bits(actual.z));
+        }
+    }
 }

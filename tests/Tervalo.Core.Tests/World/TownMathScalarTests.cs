@@ -108,6 +108,30 @@ public class TownMathScalarTests
         Assert.Equal(expected, TownMath.Angle(a, b));
     }
 
+    /// <summary>
+    /// Angle skips the remainder for differences inside (−360, 360): over differences on both sides of ±360,
+    /// signed zeros and huge values its bits are those of always taking the remainder.
+    /// </summary>
+    [Fact]
+    public void Angle_is_bit_for_bit_the_remainder_form()
+    {
+        static float Reference(float a, float b)
+        {
+            float r = (a - b) % 360f;
+            if (r > 180f)
+                r -= 360f;
+            if (r < -180f)
+                r += 360f;
+            return r;
+        }
+        var random = new Random(11);
+        var pairs = new List<(float, float)> { (0f, -0f), (-0f, 0f), (360f, 0f), (-360f, 0f), (359.99997f, 0f), (0f, 359.99997f), (1e30f, -1e30f) };
+        for (int i = 0; i < 20000; i++)
+            pairs.Add(((float)(random.NextDouble() * 1500 - 750), (float)(random.NextDouble() * 1500 - 750)));
+        foreach ((float a, float b) in pairs)
+            Assert.Equal(BitConverter.SingleToInt32Bits(Reference(a, b)), BitConverter.SingleToInt32Bits(TownMath.Angle(a, b)));
+    }
+
     [Theory]
     [InlineData(0f, 10f, 3f, 3f)]
     [InlineData(9f, 10f, 3f, 10f)]
