@@ -12,14 +12,14 @@ sealed partial class AutoParkDriver
     static readonly float[] Margins = [0.3f, 0.25f, 0.2f, 0.15f, 0.1f, 0.05f];
 
     /// <summary>The first candidate, in order, that keeps the largest clearance any keeps; the first one when none is clear.</summary>
-    Manoeuvre ChooseManoeuvre(TownSimulation simulation, TownPoint lineOrigin, float laneHeading)
+    Manoeuvre ChooseManoeuvre(TownSimulation simulation, IEnumerable<Manoeuvre> candidates)
     {
         TownActorState[] standing = [.. (simulation.Current.participants ?? []).Where(a => a is { dormant: false } && !Moving(a))];
         foreach (TownActorState actor in standing)
             plannedAround.Add(actor.id ?? "");
         Manoeuvre? best = null, first = null;
         int bestTier = Margins.Length;
-        foreach (Manoeuvre m in Candidates(lineOrigin, laneHeading))
+        foreach (Manoeuvre m in candidates)
         {
             first ??= m;
             int tier = ClearTier(simulation, standing, m, bestTier);
@@ -31,7 +31,7 @@ sealed partial class AutoParkDriver
                     break;
             }
         }
-        return best ?? first ?? throw new InvalidOperationException("No reversing path fits between the lane and the bay " + space.id + ".");
+        return best ?? first ?? throw new InvalidOperationException("No path fits between the lane and the bay " + space.id + ".");
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ sealed partial class AutoParkDriver
         {
             TownPoint p = m.Path.PointAt(i);
             p.y = y;
-            float heading = m.Path.HeadingAt(i) + 180f;
+            float heading = m.Forward ? m.Path.HeadingAt(i) : m.Path.HeadingAt(i) + 180f;
             if (simulation.PositionBlock(p, heading, out _, false).Length > 0)
                 return worst;
             // A pose clear by a margin is clear by every smaller one: the tier only ever drops.

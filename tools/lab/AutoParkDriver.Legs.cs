@@ -12,6 +12,24 @@ sealed partial class AutoParkDriver
     const float SwingSettle = 7f;
     /// <summary>The forward leg runs on this far past the stop, m.</summary>
     const float LegExtension = 6f;
+    /// <summary>A path whose last leg turns into the bay by more than this off its axis is not followed into it, degrees.</summary>
+    const float AlignedDegrees = 5f;
+
+    /// <summary>The index of the path's vertex nearest to <paramref name="p"/>.</summary>
+    static int NearestVertex(TownPoint[] path, TownPoint p)
+    {
+        int best = 0;
+        for (int i = 1; i < path.Length; i++)
+        {
+            if (TownMath.Distance(path[i], p) < TownMath.Distance(path[best], p))
+                best = i;
+        }
+        return best;
+    }
+
+    /// <summary>The bay's axis, whichever way round lies nearer to <paramref name="heading"/>.</summary>
+    static float AxisAlong(TownParkingSpace space, float heading) =>
+        MathF.Abs(TownMath.Angle(heading, space.heading_degrees)) <= 90f ? space.heading_degrees : space.heading_degrees + 180f;
 
     /// <summary>The scenario path up to where the car turns back; the forward drive follows it.</summary>
     static TownPoint[] ForwardLeg(TownPoint[] path, TownPoint bay, out int turnBack)
@@ -36,12 +54,12 @@ sealed partial class AutoParkDriver
     /// </summary>
     static float ParkedHeading(TownPoint[] path, TownParkingSpace space)
     {
-        float nose = TownMath.Heading(path[^2], path[^1]) + 180f;
-        return MathF.Abs(TownMath.Angle(nose, space.heading_degrees)) <= 90f ? space.heading_degrees : space.heading_degrees + 180f;
+        return AxisAlong(space, TownMath.Heading(path[^2], path[^1]) + 180f);
     }
 
     /// <summary>
-    /// The forward drive's path: the scenario path up to the turning point, run on past the stop; for a stop
+    /// The forward drive's path: the scenario path up to the turning point (or, nose first, up to where it
+    /// turns into the bay), run on past the stop; for a stop
     /// across from the lane's line, the last stretch eases over to the stop first. Sets how far along it the stop is.
     /// </summary>
     TownPoint[] ApproachLeg(Manoeuvre m, out float stopAt)

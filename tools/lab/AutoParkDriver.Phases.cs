@@ -1,7 +1,8 @@
 namespace Tervalo.Lab;
 
-// The drive, phase by phase: along the path to the stop, the look round, reversing, settling in the bay (and
-// the straightening moves) and securing the car; and where the driver looks in each.
+// The drive, phase by phase: along the path to the stop, the look round, reversing (or driving nose first)
+// into the bay, settling in it (and the straightening moves), securing the car and, for a lesson that drives
+// out again, the look round, reversing out and the drive on; and where the driver looks in each.
 sealed partial class AutoParkDriver
 {
     /// <summary>Speed along the scenario path, m/s.</summary>
@@ -9,6 +10,14 @@ sealed partial class AutoParkDriver
     /// <summary>Reversing speed, m/s, and the slower speed for the last metre and a half.</summary>
     const float Backing = 0.7f;
     const float Creep = 0.35f;
+    /// <summary>Speed driving nose first into the bay, m/s.</summary>
+    const float Entry = 1f;
+    /// <summary>The planned path into the bay takes over this far short of its stop, m.</summary>
+    const float HandOver = 1f;
+    /// <summary>How long the car stands secured before it sets off out of the bay, s.</summary>
+    const float ParkedSeconds = 1f;
+    /// <summary>How long the parking brake is off, the foot brake holding, before the car moves, s.</summary>
+    const float ReleaseSeconds = 0.3f;
     const float CreepReach = 1.5f;
     /// <summary>Below this the car counts as stopped, m/s.</summary>
     const float Stopped = 0.02f;
@@ -32,9 +41,34 @@ sealed partial class AutoParkDriver
             input.brake = 1f;
             return;
         }
+        if (entering)
+        {
+            // Slowed to walking pace by where the planned path takes over, and rolling on into the bay.
+            Pedals(input, f, MathF.Min(Cruise, MathF.Sqrt(Entry * Entry + 2f * StopDeceleration * MathF.Max(0f, remaining))), float.MaxValue);
+            if (remaining <= HandOver)
+                Enter(Phase.EnterBay, f);
+            return;
+        }
         Pedals(input, f, Cruise, remaining);
         if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
             Enter(reverses ? Phase.LookRound : Phase.Settle, f);
+    }
+
+    /// <summary>Nose first along the planned path into the bay, at walking pace.</summary>
+    void EnterBay(TownFrame f, TownInput input)
+    {
+        Manoeuvre m = plan!;
+        input.steer = TrackSteer(f, m.Path, forward: true, ref trackIndex);
+        LookAhead(f, input);
+        if (MovingRoadUserAhead(f) || PathTaken(f, m.Path, trackIndex, true, m.BayAt))
+        {
+            input.brake = 1f;
+            return;
+        }
+        float remaining = m.BayAt - Along(m.Path, trackIndex, f.position);
+        Pedals(input, f, remaining < CreepReach ? Creep : Entry, remaining);
+        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
+            Enter(Phase.Settle, f);
     }
 
     /// <summary>Stopped with reverse selected: mirror, both sides, then over the shoulder, before moving back.</summary>
@@ -109,12 +143,91 @@ sealed partial class AutoParkDriver
             Enter(Phase.LookRound, f);
     }
 
-    static void Secure(TownInput input)
+    /// <summary>Parking brake on, looking behind; a lesson that drives out again sets off once the evaluator has the car parked.</summary>
+    void Secure(TownFrame f, TownInput input, TownEvaluation result, TownSimulation simulation)
     {
         input.brake = 1f;
         input.parking_brake = true;
         input.look_rear = true;
         input.look_mirror = true;
+        if (leaving is null || f.time - phaseStart < ParkedSeconds)
+            return;
+        if (Array.Find(result.rules ?? [], s => s?.rule_id == ruleId) is { parked: true })
+        {
+            exit ??= ChooseManoeuvre(simulation, ExitCandidates(leaving[1], exitHeading));
+            releasedAt = -1f;
+            Enter(Phase.ExitLook, f);
+        }
+    }
+
+    /// <summary>
+    /// Secured, reverse selected: mirror, both sides, then over the shoulder; once the way out is free the
+    /// parking brake comes off, the foot brake holding a moment longer.
+    /// </summary>
+    void ExitLook(TownFrame f, TownInput input)
+    {
+        input.brake = 1f;
+        float t = f.time - phaseStart;
+        input.look_mirror = t < 0.6f;
+        input.look_left = t >= 0.6f && t < 1.2f;
+        input.look_right = t >= 1.2f && t < 1.8f;
+        input.look_rear = t >= 1.8f;
+        bool clear = t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, exit!.Path, exit.Path.Nearest(f.position, 0), false, exit.BayAt);
+        if (!clear)
+        {
+            releasedAt = -1f;
+            input.parking_brake = true;
+            return;
+        }
+        if (releasedAt < 0f)
+            releasedAt = f.time;
+        if (f.time - releasedAt >= ReleaseSeconds)
+            Enter(Phase.ExitReverse, f);
+    }
+
+    /// <summary>Back out of the bay along the planned path onto the lane, at walking pace, looking back.</summary>
+    void ExitReverse(TownFrame f, TownInput input)
+    {
+        Manoeuvre m = exit!;
+        input.steer = TrackSteer(f, m.Path, forward: false, ref trackIndex);
+        LookBack(f, input);
+        if (RoadUserNearManoeuvre(f) || PathTaken(f, m.Path, trackIndex, false, m.BayAt))
+        {
+            input.brake = 1f;
+            return;
+        }
+        float remaining = m.BayAt - Along(m.Path, trackIndex, f.position);
+        Pedals(input, f, remaining < CreepReach ? Creep : Backing, remaining);
+        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
+        {
+            driveOff = DriveOffLeg(f);
+            driveProgress = 0f;
+            Enter(Phase.DriveOff, f);
+        }
+    }
+
+    /// <summary>On along the rest of the scenario path to its end.</summary>
+    void DriveOff(TownFrame f, TownInput input)
+    {
+        driveProgress = TownMath.ProjectNear(driveOff, f.position, driveProgress);
+        input.steer = PursueSteer(f, driveOff, driveProgress);
+        LookAhead(f, input);
+        if (MovingRoadUserAhead(f))
+        {
+            input.brake = 1f;
+            return;
+        }
+        Pedals(input, f, Cruise, TownMath.Length(driveOff) - driveProgress);
+    }
+
+    /// <summary>From where the car stands, the rest of the scenario path from its first vertex ahead of the car.</summary>
+    TownPoint[] DriveOffLeg(TownFrame f)
+    {
+        TownPoint forward = TownMath.Forward(f.heading_degrees);
+        int first = 1;
+        while (first < leaving!.Length - 1 && TownMath.Dot(leaving[first] - f.position, forward) < 1f)
+            first++;
+        return [f.position, .. leaving[first..]];
     }
 
     /// <summary>Metres along a reference path of the car's centre, between samples as well.</summary>

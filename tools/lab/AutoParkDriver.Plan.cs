@@ -1,8 +1,9 @@
 namespace Tervalo.Lab;
 
-// The manoeuvre worked out from the bay pose: the reversing paths from a stop on (or across from) the lane's
-// line into the bay, one arc onto the bay's axis or, for a bay alongside the lane, an S of two arcs joined by a
-// straight, in a few sizes to choose from (AutoParkDriver.Choice.cs).
+// The manoeuvre worked out from the bay pose: the paths from a stop on (or across from) the lane's line into the
+// bay, reversing or nose first, one arc onto the bay's axis or, for a bay alongside the lane, an S of two arcs
+// joined by a straight, and the reversing paths out of the bay onto the lane the lesson leaves along, in a few
+// sizes to choose from (AutoParkDriver.Choice.cs).
 sealed partial class AutoParkDriver
 {
     /// <summary>Between the bay's axis and the lane, less than this makes a bay alongside the lane.</summary>
@@ -20,26 +21,29 @@ sealed partial class AutoParkDriver
     // car ends (the straightening moves then bring it onto the axis), where along the bay the S ends (positive
     // short of the centre), the two radii and the angle of the straight between them.
     static readonly float[] Shallows = [0f, 0.1f, 0.2f];
+    static readonly float[] NoShallow = [0f];
     static readonly float[] Ends = [0.8f, 0.3f, 0f, -0.4f, -0.8f];
     static readonly float[] FirstRadii = [5f, 4.2f, 6f];
     static readonly float[] SecondRadii = [8f, 6.5f, 5f, 10f];
     static readonly float[] Angles = [30f, 35f, 25f, 40f];
 
     /// <summary>
-    /// One candidate: the reversing path (its samples from <see cref="StopAt"/> to <see cref="BayAt"/> are
-    /// the manoeuvre), the stop the forward drive makes for it and how far that stop lies to the right of the
-    /// lane's line.
+    /// One candidate: the path (its samples from <see cref="StopAt"/> to <see cref="BayAt"/> are the
+    /// manoeuvre, driven nose first when <see cref="Forward"/>), the stop the forward drive makes for it (or,
+    /// nose first, where it takes over without stopping) and how far that stop lies to the right of the lane's line.
     /// </summary>
-    sealed record Manoeuvre(ParkPath Path, TownPoint Stop, float StopAt, float BayAt, float Shift);
+    sealed record Manoeuvre(ParkPath Path, TownPoint Stop, float StopAt, float BayAt, float Shift, bool Forward = false);
 
     /// <summary>
-    /// The reversing paths from the lane's line (through <paramref name="lineOrigin"/>, driven along
-    /// <paramref name="laneHeading"/>) into the bay, tail first, in order of preference.
+    /// The paths from the lane's line (through <paramref name="lineOrigin"/>, driven along
+    /// <paramref name="laneHeading"/>) into the bay, tail first or, when <paramref name="forward"/>, nose
+    /// first, in order of preference.
     /// </summary>
-    IEnumerable<Manoeuvre> Candidates(TownPoint lineOrigin, float laneHeading)
+    IEnumerable<Manoeuvre> Candidates(TownPoint lineOrigin, float laneHeading, bool forward)
     {
-        float m0 = laneHeading + 180f;
-        float m1 = parkedHeading + 180f;
+        float back = forward ? 0f : 180f;
+        float m0 = laneHeading + back;
+        float m1 = parkedHeading + back;
         float turn = TownMath.Angle(m1, m0);
         TownPoint f0 = TownMath.Forward(m0);
         TownPoint f1 = TownMath.Forward(m1);
@@ -61,14 +65,15 @@ sealed partial class AutoParkDriver
                 var path = new ParkPath(stop - f0 * Overrun, m0).Straight(Overrun + Preamble).Arc(radius, turn);
                 float bayAt = path.Length + straight;
                 float shift = TownMath.Dot(away, TownMath.Right(laneHeading)) * swing;
-                yield return new Manoeuvre(path.Straight(straight + Beyond), stop, Overrun, bayAt, shift);
+                yield return new Manoeuvre(path.Straight(straight + Beyond), stop, Overrun, bayAt, shift, forward);
             }
             yield break;
         }
         TownPoint across = TownMath.Right(m0);
         float offset = TownMath.Dot(space.center - lineOrigin, across);
         float side = MathF.Sign(offset);
-        foreach (float shallow in Shallows)
+        // Nose first there are no straightening moves: the S ends on the bay's axis.
+        foreach (float shallow in forward ? NoShallow : Shallows)
         foreach (float end in Ends)
         foreach (float r1 in FirstRadii)
         foreach (float r2 in SecondRadii)
@@ -90,7 +95,31 @@ sealed partial class AutoParkDriver
             var path = new ParkPath(stop - f0 * Overrun, m0).Straight(Overrun + Preamble)
                 .Arc(r1, side * angle).Straight(diagonal).Arc(r2, -side * angle + turn);
             float bayAt = path.Length + MathF.Max(0f, end);
-            yield return new Manoeuvre(path.Straight(MathF.Max(0f, end) + Beyond), stop, Overrun, bayAt, 0f);
+            yield return new Manoeuvre(path.Straight(MathF.Max(0f, end) + Beyond), stop, Overrun, bayAt, 0f, forward);
+        }
+    }
+
+    /// <summary>
+    /// The reversing paths out of the bay: back along its axis, then one arc onto the line through
+    /// <paramref name="lineOrigin"/> along which the car then drives off on <paramref name="driveHeading"/>, in
+    /// order of preference; the stop is the bay's centre.
+    /// </summary>
+    IEnumerable<Manoeuvre> ExitCandidates(TownPoint lineOrigin, float driveHeading)
+    {
+        float m0 = parkedHeading + 180f;
+        float m1 = driveHeading + 180f;
+        float turn = TownMath.Angle(m1, m0);
+        TownPoint f0 = TownMath.Forward(m0);
+        TownPoint corner = Intersection(space.center, f0, lineOrigin, TownMath.Forward(m1));
+        foreach (float radius in CornerRadii)
+        {
+            float tangent = radius * MathF.Tan(MathF.Abs(turn) * TownMath.Deg / 2f);
+            float straight = TownMath.Dot(corner - space.center, f0) - tangent;
+            if (!(straight >= 0f))
+                continue;
+            var path = new ParkPath(space.center - f0 * Overrun, m0).Straight(Overrun + straight).Arc(radius, turn);
+            float endAt = path.Length;
+            yield return new Manoeuvre(path.Straight(Beyond), space.center, Overrun, endAt, 0f);
         }
     }
 

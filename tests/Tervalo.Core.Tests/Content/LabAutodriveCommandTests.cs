@@ -44,7 +44,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
     public static TheoryData<string> FurtherLessons() =>
     [
         "town.01", "town.02", "town.07", "town.09", "town.11", "town.17", "town.19", "town.21", "town.22", "town.24",
-        "town.26", "town.27", "town.30", "signs.yard", "rail.01", "rail.02",
+        "town.25", "town.26", "town.27", "town.28", "town.30", "signs.yard", "rail.01", "rail.02",
     ];
 
     [Theory]

@@ -6,23 +6,33 @@ using Tervalo.Lab;
 namespace Tervalo.Core.Tests.Lab;
 
 /// <summary>
-/// The parking driver drives the shipped reversing lessons from the spawn to a secured car in the bay, as
-/// <c>lab autodrive</c> runs it: the shipped documents, the lawful checklist, then one input per 0.02 s sub-step.
-/// Parking.06 reverses between two parked cars into a bay only 0.4 m wider than the car.
+/// The parking driver drives the shipped parking lessons from the spawn to a secured car in the bay (and, where
+/// the lesson asks, out of it again to the path's end), as <c>lab autodrive</c> runs it: the shipped documents,
+/// the lawful checklist, then one input per 0.02 s sub-step. Parking.06 reverses between two parked cars into a
+/// bay only 0.4 m wider than the car.
 /// </summary>
 public sealed class AutoParkDriverTests
 {
     const float Step = TownLessonController.SubStep;
     const float Seconds = 240f;
 
-    /// <summary>Every shipped lesson that asks for reversing into the bay: perpendicular pads and bays, and parallel ones.</summary>
+    /// <summary>
+    /// Every shipped lesson that asks for reversing into the bay (perpendicular pads and bays, and parallel
+    /// ones), the bays entered nose first along a planned path where the lesson's path cuts into them askew (a
+    /// perpendicular bay, a kerbside one), and those that then reverse out onto the aisle and drive on (an
+    /// angled pad, the garage).
+    /// </summary>
     [Theory]
     [InlineData("parking.03")]
     [InlineData("parking.04")]
     [InlineData("parking.06")]
     [InlineData("parking.07")]
     [InlineData("parking.10")]
-    public void The_driver_reverses_into_the_bay_and_completes_the_lesson(string id)
+    [InlineData("parking.01")]
+    [InlineData("parking.05")]
+    [InlineData("parking.09")]
+    [InlineData("parking.11")]
+    public void The_driver_parks_in_the_bay_and_completes_the_lesson(string id)
     {
         (TownLessonController controller, string trace) = Drive(id);
         TownEvaluation result = controller.Evaluator.Result;
