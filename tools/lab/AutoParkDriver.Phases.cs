@@ -74,14 +74,21 @@ sealed partial class AutoParkDriver
     /// <summary>Stopped with reverse selected: mirror, both sides, then over the shoulder, before moving back.</summary>
     void LookRound(TownFrame f, TownInput input)
     {
+        float t = LookRoundSequence(f, input);
+        if (t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, reversing!, reversing!.Nearest(f.position, 0), false, reverseEnd))
+            Enter(Phase.Reverse, f);
+    }
+
+    /// <summary>Held on the brake: mirror, left, right, then over the shoulder. Returns the time spent looking, s.</summary>
+    float LookRoundSequence(TownFrame f, TownInput input)
+    {
         input.brake = 1f;
         float t = f.time - phaseStart;
         input.look_mirror = t < 0.6f;
         input.look_left = t >= 0.6f && t < 1.2f;
         input.look_right = t >= 1.2f && t < 1.8f;
         input.look_rear = t >= 1.8f;
-        if (t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, reversing!, reversing!.Nearest(f.position, 0), false, reverseEnd))
-            Enter(Phase.Reverse, f);
+        return t;
     }
 
     void Reverse(TownFrame f, TownInput input)
@@ -166,12 +173,7 @@ sealed partial class AutoParkDriver
     /// </summary>
     void ExitLook(TownFrame f, TownInput input)
     {
-        input.brake = 1f;
-        float t = f.time - phaseStart;
-        input.look_mirror = t < 0.6f;
-        input.look_left = t >= 0.6f && t < 1.2f;
-        input.look_right = t >= 1.2f && t < 1.8f;
-        input.look_rear = t >= 1.8f;
+        float t = LookRoundSequence(f, input);
         bool clear = t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, exit!.Path, exit.Path.Nearest(f.position, 0), false, exit.BayAt);
         if (!clear)
         {
