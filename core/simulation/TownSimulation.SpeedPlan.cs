@@ -48,10 +48,8 @@ public sealed partial class TownSimulation
 
         TownActorState[] snapshot = trafficSnapshot;
         float reach = PairReach(lookLead, (actor.width + snapshotMaxWidth) * 0.5f + 0.35f);
-        for (int k = 0; k < snapshot.Length; k++)
+        foreach (int k in SnapshotNear(actor.position, reach))
         {
-            if (SnapshotBeyond(k, actor.position, reach))
-                continue;
             TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
@@ -190,10 +188,8 @@ public sealed partial class TownSimulation
 
         TownActorState[] snapshot = trafficSnapshot;
         float reach = PairReach(look, (actor.width + snapshotMaxWidth) * 0.5f + 0.3f);
-        for (int k = 0; k < snapshot.Length; k++)
+        foreach (int k in SnapshotNear(actor.position, reach))
         {
-            if (SnapshotBeyond(k, actor.position, reach))
-                continue;
             TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)

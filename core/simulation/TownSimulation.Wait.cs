@@ -153,10 +153,8 @@ public sealed partial class TownSimulation
         float ahead = road ? halfBodies + MathF.Max(2.48f, c * c / 6.8f + 1.9f) : halfBodies + MathF.Max(2f, v * v / 6f + 1f);
         float reach = PairReach(ahead, (actor.width + snapshotMaxWidth) * 0.5f + 0.2f);
         TownActorState[] snapshot = trafficSnapshot;
-        for (int k = 0; k < snapshot.Length; k++)
+        foreach (int k in SnapshotNear(actor.position, reach))
         {
-            if (SnapshotBeyond(k, actor.position, reach))
-                continue;
             TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id)
                 || (road && MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance))

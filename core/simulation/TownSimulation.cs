@@ -119,6 +119,7 @@ public sealed partial class TownSimulation
         snapshotX = new float[count];
         participantGroundMemo = new GroundMemo[count];
         snapshotZ = new float[count];
+        snapshotNear = new ulong[(count + 63) >> 6];
         participantIds = new string[count];
         participantPaths = new TownPoint[count][];
         participantPathLengths = new float[count];
