@@ -31,12 +31,8 @@ public sealed partial class TownSimulation
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
-        int count = HoldCandidates(front, lookCtl, out bool gathered);
-        for (int k = 0; k < count; k++)
+        foreach (int j in HoldsNear(front, lookCtl))
         {
-            int j = gathered ? holdCandBuffer![k] : k;
-            if (HoldBeyond(j, front, lookCtl))
-                continue;
             ref readonly ActiveHoldControl hc = ref holdControls[j];
             if (StopAheadAt(in hc, pIdx, actor, front, lookCtl) is { } distance)
             {
@@ -175,12 +171,8 @@ public sealed partial class TownSimulation
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
-        int count = HoldCandidates(front, look, out bool gathered);
-        for (int k = 0; k < count; k++)
+        foreach (int j in HoldsNear(front, look))
         {
-            int j = gathered ? holdCandBuffer![k] : k;
-            if (HoldBeyond(j, front, look))
-                continue;
             ref readonly ActiveHoldControl hc = ref holdControls[j];
             if (StopAheadAt(in hc, pIdx, actor, front, look) is { } distance)
                 result = MathF.Min(result, MathF.Max(0.2f, distance - 0.3f));

@@ -101,12 +101,8 @@ public sealed partial class TownSimulation
         float look = road ? MathF.Max(0.55f, v * v / 6.8f + 0.2f) : MathF.Max(2f, v * v / 6f + 1f);
         HeadingAxes(actor.heading_degrees, out TownPoint forward, out _);
         TownPoint front = FrontOf(actor, forward);
-        int count = HoldCandidates(front, look, out bool gathered);
-        for (int k = 0; k < count; k++)
+        foreach (int j in HoldsNear(front, look))
         {
-            int j = gathered ? holdCandBuffer![k] : k;
-            if (HoldBeyond(j, front, look))
-                continue;
             ref readonly ActiveHoldControl hc = ref holdControls[j];
             TownPoint c = hc.control.position;
             float reach = look + hc.halfWidthPlusOne + HoldControlSlack;

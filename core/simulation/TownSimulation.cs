@@ -106,6 +106,7 @@ public sealed partial class TownSimulation
         holdX = HoldAxis(holdControls, true);
         holdZ = HoldAxis(holdControls, false);
         holdMaxHalfWidth = MaxHalfWidth(holdControls);
+        holdNear = new ulong[(holdControls.Length + 63) >> 6];
         if (holdControls.Length >= GridMinimumCount)
         {
             holdControlCells = BuildHoldGrid(holdControls, out maxHoldControlExtent);
