@@ -27,7 +27,7 @@ public sealed partial class TownSimulation
         bool closed = participantClosedLoop[i];
         bool ambient = participantIsAmbient[i];
         bool road = IsRoadVehicle(actor.kind);
-        float p = actorDistances.TryGetValue(id, out float stored) ? stored : actor.path_distance;
+        float p = participantProgress[i];
         float startSpeed = actor.speed;
         float startHeading = actor.heading_degrees;
 
@@ -160,7 +160,7 @@ public sealed partial class TownSimulation
                 actor.speed = 0f;
             }
         }
-        actorDistances[id] = next;
+        participantProgress[i] = next;
         actor.path_distance = next;
         float previousHeight = actor.position.y;
         TownPoint position = TownMath.Along(path, next, out float h);

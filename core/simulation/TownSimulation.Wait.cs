@@ -34,7 +34,7 @@ public sealed partial class TownSimulation
         actor.wait_reason = "";
         actor.blocked_by = "";
 
-        if (!actorActivatedAt.TryGetValue(id, out float activatedAt))
+        if (!participantActivated[pIdx])
         {
             if (!TransitActivationReady(def))
                 return Wait(actor, "waiting_for_transit_stop");
@@ -46,9 +46,11 @@ public sealed partial class TownSimulation
             if ((actor.dormant && TownMath.Distance(f.position, actor.position) < DormantPlayerClearance)
                 || AnySnapshotWithinSpawnClearance(actor))
                 return Wait(actor, "spawn_space_occupied");
-            actorActivatedAt[id] = activatedAt = now;
+            participantActivated[pIdx] = true;
+            participantActivatedAt[pIdx] = now;
             actor.dormant = false;
         }
+        float activatedAt = participantActivatedAt[pIdx];
         if (now < activatedAt + def.start_delay)
             return Wait(actor, "start_delay");
 

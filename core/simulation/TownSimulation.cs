@@ -60,8 +60,11 @@ public sealed partial class TownSimulation
 
     // Per drive, rebuilt by Reset.
     internal readonly Dictionary<string, TownPoint[]> actorPaths = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, float> actorDistances = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, float> actorActivatedAt = new(StringComparer.Ordinal);
+    /// <summary>Each participant's progress along its path, by participant index.</summary>
+    internal readonly float[] participantProgress;
+    /// <summary>Whether each participant has been activated, and when; by participant index.</summary>
+    internal readonly bool[] participantActivated;
+    internal readonly float[] participantActivatedAt;
     internal readonly HashSet<string> actorStops = new(StringComparer.Ordinal);
     internal TownActorState[] trafficSnapshot = [];
     internal int crossingPedCount;
@@ -129,6 +132,9 @@ public sealed partial class TownSimulation
         participantPathKinds = new string[count];
         participantPedSignalIndex = new int[count];
         participantMotionProfiles = new TownMotionProfile?[count];
+        participantProgress = new float[count];
+        participantActivated = new bool[count];
+        participantActivatedAt = new float[count];
         for (int i = 0; i < count; i++)
             PrepareParticipant(i, participants[i], groupIndex, activeGroups);
         stopKeys = new string?[count, holdControls.Length];
