@@ -105,8 +105,8 @@ public sealed partial class TownSimulation
         {
             bool closed = participantClosedLoop[pIdx];
             float dev = MathF.Max(
-                HeadingDifference(PathHeadingAt(path, length, progress + 3f, closed), actor.heading_degrees),
-                HeadingDifference(PathHeadingAt(path, length, progress + 6.5f, closed), actor.heading_degrees));
+                HeadingDifference(PathHeadingAt(participantSegments[pIdx], length, progress + 3f, closed), actor.heading_degrees),
+                HeadingDifference(PathHeadingAt(participantSegments[pIdx], length, progress + 6.5f, closed), actor.heading_degrees));
             if (dev > BendThreshold)
             {
                 // A turn of 90° or more slows the car to 72 % of its cruise speed.
@@ -130,10 +130,10 @@ public sealed partial class TownSimulation
         return lead * TownMath.Clamp((gap - standstill) / MathF.Max(0.4f, desired - standstill), 0f, 1f);
     }
 
-    static float PathHeadingAt(TownPoint[] path, float length, float distance, bool closed)
+    static float PathHeadingAt(TownPathSegments path, float length, float distance, bool closed)
     {
         float d = closed ? distance % length : MathF.Min(distance, length);
-        TownMath.Along(path, d, out float heading);
+        path.Along(d, out float heading);
         return heading;
     }
 

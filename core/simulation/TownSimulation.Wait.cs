@@ -61,7 +61,7 @@ public sealed partial class TownSimulation
             return Wait(actor, "priority_hold", PriorityBlockingActor(id));
 
         if (actor.kind == "pedestrian")
-            return PedestrianShouldWait(pIdx, actor, path, progress);
+            return PedestrianShouldWait(pIdx, actor, progress);
         if (!road && actor.kind != "cyclist")
             return false;
 
@@ -79,13 +79,13 @@ public sealed partial class TownSimulation
     }
 
     /// <summary>A pedestrian holds at the start of a crossing while its signal is not green, and for the learner's car.</summary>
-    bool PedestrianShouldWait(int pIdx, TownActorState actor, TownPoint[] path, float progress)
+    bool PedestrianShouldWait(int pIdx, TownActorState actor, float progress)
     {
         int signal = participantPedSignalIndex[pIdx];
         if (progress < PedestrianSignalStart && signal >= 0 && SignalState(signal) is { } state && state.pedestrian_state != "green")
             return Wait(actor, "pedestrian_red");
         TownFrame f = Current;
-        TownPoint next = TownMath.AlongPoint(path, progress + MathF.Max(0.35f, 0.35f * actor.speed));
+        TownPoint next = participantSegments[pIdx].AlongPoint(progress + MathF.Max(0.35f, 0.35f * actor.speed));
         if (TownMath.Overlap(next, actor.heading_degrees, actor.width, actor.length,
                 f.position, f.heading_degrees, vehicle.width, vehicle.length))
         {

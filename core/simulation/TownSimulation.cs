@@ -41,6 +41,7 @@ public sealed partial class TownSimulation
     internal readonly TownParkingSpace[] scenarioParkingRuleSpaces;
     internal readonly string[] participantIds;
     internal readonly TownPoint[][] participantPaths;
+    internal readonly TownPathSegments[] participantSegments;
     internal readonly float[] participantPathLengths;
     internal readonly bool[] participantClosedLoop;
     internal readonly bool[] participantIsAmbient;
@@ -126,6 +127,7 @@ public sealed partial class TownSimulation
         snapshotNear = new ulong[(count + 63) >> 6];
         participantIds = new string[count];
         participantPaths = new TownPoint[count][];
+        participantSegments = new TownPathSegments[count];
         participantPathLengths = new float[count];
         participantClosedLoop = new bool[count];
         participantIsAmbient = new bool[count];
@@ -190,6 +192,7 @@ public sealed partial class TownSimulation
         participantIds[i] = p.id!;
         TownPoint[] path = p.path is { Length: >= 2 } own ? own : town.ResolvePath(p.path_id) ?? [];
         participantPaths[i] = path;
+        participantSegments[i] = new TownPathSegments(path);
         participantPathLengths[i] = TownMath.Length(path);
         participantClosedLoop[i] = p.loop && path.Length > 1 && TownMath.Distance(path[0], path[^1]) < 0.1f;
         participantIsAmbient[i] = IsAmbientTraffic(p);
