@@ -35,6 +35,14 @@ public sealed partial class TownRuleEvaluator
     TownFrame? conflictTableFrame;
     /// <summary>Counts observations, so the table is laid out again for every one.</summary>
     long observationCount;
+    /// <summary>
+    /// The path look-up of the participant at each frame index, with the id it was made for: frames hold the
+    /// same id strings step after step, so the map (fixed since construction) is asked again only for a new one.
+    /// </summary>
+    string?[] pathLookupIds = [];
+    bool[] pathLookupDone = [];
+    bool[] pathLookupFound = [];
+    ParticipantPath[] pathLookups = [];
 
     void LoadConflictActors(TownFrame frame)
     {
@@ -44,12 +52,17 @@ public sealed partial class TownRuleEvaluator
             conflictActors = new ConflictActor[participants.Length];
             conflictByX = new int[participants.Length];
             conflictX = new float[participants.Length];
+            pathLookupIds = new string?[participants.Length];
+            pathLookupDone = new bool[participants.Length];
+            pathLookupFound = new bool[participants.Length];
+            pathLookups = new ParticipantPath[participants.Length];
         }
         int n = 0;
         int sorted = 0;
         float maxHalfExtent = 0f, maxHalfLength = 0f, maxReach = 0f;
-        foreach (TownActorState? actor in participants)
+        for (int i = 0; i < participants.Length; i++)
         {
+            TownActorState? actor = participants[i];
             if (actor is null || actor.dormant)
                 continue;
             bool pedestrian = actor.kind == "pedestrian";
@@ -66,7 +79,16 @@ public sealed partial class TownRuleEvaluator
                 HalfLength = actor.length / 2f,
                 Reach = PredictionSeconds * MathF.Max(0f, v),
             };
-            record.HasPath = actor.id is not null && participantPaths.TryGetValue(actor.id, out record.Path);
+            if (!pathLookupDone[i] || !ReferenceEquals(pathLookupIds[i], actor.id))
+            {
+                pathLookupFound[i] = actor.id is not null && participantPaths.TryGetValue(actor.id, out pathLookups[i]);
+                if (!pathLookupFound[i])
+                    pathLookups[i] = default;
+                pathLookupIds[i] = actor.id;
+                pathLookupDone[i] = true;
+            }
+            record.HasPath = pathLookupFound[i];
+            record.Path = pathLookups[i];
             maxHalfExtent = MathF.Max(maxHalfExtent, record.HalfExtent);
             maxHalfLength = MathF.Max(maxHalfLength, record.HalfLength);
             maxReach = MathF.Max(maxReach, record.Reach);

@@ -222,10 +222,16 @@ public sealed partial class TownSimulation
     /// about half a body length each way; an open path never looks past its end or past a right-of-way stop.
     /// </summary>
     public static float SampleSmoothPathHeading(bool closedLoop, TownActorState actor, TownPoint[]? path, float length,
+        float progress, float priorityLimit, float fallback) =>
+        path is null ? SampleSmoothPathHeading(closedLoop, actor, (TownPathSegments?)null, length, progress, priorityLimit, fallback)
+            : SampleSmoothPathHeading(closedLoop, actor, new TownPathSegments(path), length, progress, priorityLimit, fallback);
+
+    /// <summary><see cref="SampleSmoothPathHeading(bool, TownActorState, TownPoint[], float, float, float, float)"/> on the path's segments.</summary>
+    internal static float SampleSmoothPathHeading(bool closedLoop, TownActorState actor, TownPathSegments? path, float length,
         float progress, float priorityLimit, float fallback)
     {
         ArgumentNullException.ThrowIfNull(actor);
-        if (path is null || path.Length < 2 || length < 0.05f)
+        if (path is null || path.Count < 2 || length < 0.05f)
             return fallback;
         float e = TownMath.Clamp(0.62f * actor.length, 1.8f, 3.4f);
         float a, b;
@@ -240,8 +246,8 @@ public sealed partial class TownSimulation
             a = TownMath.Clamp(progress - e, 0f, length);
             b = TownMath.Clamp(progress + e, 0f, MathF.Max(a, limit));
         }
-        TownPoint first = TownMath.AlongPoint(path, a);
-        TownPoint second = TownMath.AlongPoint(path, b);
+        TownPoint first = path.AlongPoint(a);
+        TownPoint second = path.AlongPoint(b);
         return TownMath.Distance(first, second) > 0.02f ? TownMath.Heading(first, second) : fallback;
     }
 

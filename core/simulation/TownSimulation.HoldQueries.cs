@@ -49,16 +49,6 @@ public sealed partial class TownSimulation
         return count;
     }
 
-    /// <summary>
-    /// The hold records to look at around <paramref name="front"/>: gathered into the candidate buffer when
-    /// the table has a grid (then <paramref name="gathered"/> is true), else the whole table in order.
-    /// </summary>
-    int HoldCandidates(TownPoint front, float look, out bool gathered)
-    {
-        gathered = holdCandBuffer is not null;
-        return gathered ? GatherHoldControls(front, look, holdCandBuffer!) : holdControls.Length;
-    }
-
     /// <summary>"participant id:control id", built once per pair and cached.</summary>
     internal string StopKey(int pIdx, int controlIndex) =>
         stopKeys[pIdx, controlIndex] ??= participantIds[pIdx] + ":" + holdControls[controlIndex].control.id;

@@ -27,7 +27,7 @@ public sealed partial class TownSimulation
         bool closed = participantClosedLoop[i];
         bool ambient = participantIsAmbient[i];
         bool road = IsRoadVehicle(actor.kind);
-        float p = actorDistances.TryGetValue(id, out float stored) ? stored : actor.path_distance;
+        float p = participantProgress[i];
         float startSpeed = actor.speed;
         float startHeading = actor.heading_degrees;
 
@@ -160,10 +160,11 @@ public sealed partial class TownSimulation
                 actor.speed = 0f;
             }
         }
-        actorDistances[id] = next;
+        participantProgress[i] = next;
         actor.path_distance = next;
         float previousHeight = actor.position.y;
-        TownPoint position = TownMath.Along(path, next, out float h);
+        TownPathSegments segments = participantSegments[i];
+        TownPoint position = segments.Along(next, out float h);
 
         if (road)
         {
@@ -174,7 +175,7 @@ public sealed partial class TownSimulation
                 actor.heading_degrees = h;
             else if (actor.speed > 0.01f || d > 0.0001f)
                 actor.heading_degrees = MoveTowardsAngle(actor.heading_degrees,
-                    SampleSmoothPathHeading(closed, actor, path, length, next, priorityLimit, h),
+                    SampleSmoothPathHeading(closed, actor, segments, length, next, priorityLimit, h),
                     MathF.Max(1.2f, actor.speed) * HeadingTurnRate * dt);
         }
         else if (integrated || actor.motion is TownPedestrianMotion.Walk or TownPedestrianMotion.Cross or TownPedestrianMotion.Start)

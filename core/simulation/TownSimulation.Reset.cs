@@ -12,8 +12,8 @@ public sealed partial class TownSimulation
     {
         safePoseKnown = false;
         actorPaths.Clear();
-        actorDistances.Clear();
-        actorActivatedAt.Clear();
+        Array.Clear(participantActivated);
+        Array.Clear(participantActivatedAt);
         actorStops.Clear();
 
         TownPoint position = scenario.spawn;
@@ -36,9 +36,8 @@ public sealed partial class TownSimulation
             TownPoint[] path = participantPaths[i];
             string id = participantIds[i];
             actorPaths[id] = path;
-            actorDistances[id] = StartProgress(p, participantPathLengths[i]);
-            if (p.activation_distance <= 0f && string.IsNullOrEmpty(p.activation_actor_id))
-                actorActivatedAt[id] = 0f;
+            participantProgress[i] = StartProgress(p, participantPathLengths[i]);
+            participantActivated[i] = p.activation_distance <= 0f && string.IsNullOrEmpty(p.activation_actor_id);
             states[i] = NewActor(p, path);
         }
         Current.participants = states;
@@ -54,6 +53,14 @@ public sealed partial class TownSimulation
         {
             Current.position.y = Ground(Current.position);
         }
+    }
+
+    /// <summary>Whether the participant with the id has been activated, and when.</summary>
+    internal bool TryGetActivatedAt(string id, out float at)
+    {
+        int i = Array.IndexOf(participantIds, id);
+        at = i >= 0 ? participantActivatedAt[i] : 0f;
+        return i >= 0 && participantActivated[i];
     }
 
     /// <summary>The scenario's own retry pose, else the first world anchor with the scenario's retry anchor id.</summary>

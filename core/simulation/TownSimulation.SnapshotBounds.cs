@@ -10,6 +10,8 @@ public sealed partial class TownSimulation
     /// <summary>Widest and longest body in the snapshot; NaN when one is NaN, so nothing is passed over.</summary>
     float snapshotMaxWidth;
     float snapshotMaxLength;
+    /// <summary>Scratch bit set of the records one pair scan reads, one bit per snapshot index.</summary>
+    readonly ulong[] snapshotNear;
 
     void NoteSnapshotBounds(int k, TownActorState copy)
     {
@@ -26,7 +28,10 @@ public sealed partial class TownSimulation
     /// </summary>
     static float PairReach(float along, float lateral) => (MathF.Max(0f, along) + MathF.Max(0f, lateral)) * 1.001f + 1f;
 
-    /// <summary>Whether snapshot record k lies farther than <paramref name="reach"/> from the point on x or z.</summary>
-    bool SnapshotBeyond(int k, TownPoint from, float reach) =>
-        MathF.Abs(snapshotX[k] - from.x) > reach || MathF.Abs(snapshotZ[k] - from.z) > reach;
+    /// <summary>
+    /// The snapshot indices, ascending, of the records that lie no farther than <paramref name="reach"/> from the
+    /// point on x and on z; the others are passed over. One scan at a time: the set is scratch.
+    /// </summary>
+    TownNearBits.Indices SnapshotNear(TownPoint from, float reach) =>
+        new(snapshotNear, TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z, reach, snapshotNear));
 }

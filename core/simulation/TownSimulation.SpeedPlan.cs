@@ -31,12 +31,8 @@ public sealed partial class TownSimulation
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
-        int count = HoldCandidates(front, lookCtl, out bool gathered);
-        for (int k = 0; k < count; k++)
+        foreach (int j in HoldsNear(front, lookCtl))
         {
-            int j = gathered ? holdCandBuffer![k] : k;
-            if (HoldBeyond(j, front, lookCtl))
-                continue;
             ref readonly ActiveHoldControl hc = ref holdControls[j];
             if (StopAheadAt(in hc, pIdx, actor, front, lookCtl) is { } distance)
             {
@@ -48,10 +44,8 @@ public sealed partial class TownSimulation
 
         TownActorState[] snapshot = trafficSnapshot;
         float reach = PairReach(lookLead, (actor.width + snapshotMaxWidth) * 0.5f + 0.35f);
-        for (int k = 0; k < snapshot.Length; k++)
+        foreach (int k in SnapshotNear(actor.position, reach))
         {
-            if (SnapshotBeyond(k, actor.position, reach))
-                continue;
             TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
@@ -111,8 +105,8 @@ public sealed partial class TownSimulation
         {
             bool closed = participantClosedLoop[pIdx];
             float dev = MathF.Max(
-                HeadingDifference(PathHeadingAt(path, length, progress + 3f, closed), actor.heading_degrees),
-                HeadingDifference(PathHeadingAt(path, length, progress + 6.5f, closed), actor.heading_degrees));
+                HeadingDifference(PathHeadingAt(participantSegments[pIdx], length, progress + 3f, closed), actor.heading_degrees),
+                HeadingDifference(PathHeadingAt(participantSegments[pIdx], length, progress + 6.5f, closed), actor.heading_degrees));
             if (dev > BendThreshold)
             {
                 // A turn of 90° or more slows the car to 72 % of its cruise speed.
@@ -136,10 +130,10 @@ public sealed partial class TownSimulation
         return lead * TownMath.Clamp((gap - standstill) / MathF.Max(0.4f, desired - standstill), 0f, 1f);
     }
 
-    static float PathHeadingAt(TownPoint[] path, float length, float distance, bool closed)
+    static float PathHeadingAt(TownPathSegments path, float length, float distance, bool closed)
     {
         float d = closed ? distance % length : MathF.Min(distance, length);
-        TownMath.Along(path, d, out float heading);
+        path.Along(d, out float heading);
         return heading;
     }
 
@@ -177,12 +171,8 @@ public sealed partial class TownSimulation
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
-        int count = HoldCandidates(front, look, out bool gathered);
-        for (int k = 0; k < count; k++)
+        foreach (int j in HoldsNear(front, look))
         {
-            int j = gathered ? holdCandBuffer![k] : k;
-            if (HoldBeyond(j, front, look))
-                continue;
             ref readonly ActiveHoldControl hc = ref holdControls[j];
             if (StopAheadAt(in hc, pIdx, actor, front, look) is { } distance)
                 result = MathF.Min(result, MathF.Max(0.2f, distance - 0.3f));
@@ -190,10 +180,8 @@ public sealed partial class TownSimulation
 
         TownActorState[] snapshot = trafficSnapshot;
         float reach = PairReach(look, (actor.width + snapshotMaxWidth) * 0.5f + 0.3f);
-        for (int k = 0; k < snapshot.Length; k++)
+        foreach (int k in SnapshotNear(actor.position, reach))
         {
-            if (SnapshotBeyond(k, actor.position, reach))
-                continue;
             TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id)
                 || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)

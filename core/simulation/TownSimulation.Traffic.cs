@@ -21,9 +21,8 @@ public sealed partial class TownSimulation
         for (int i = 0; i < definitions.Length && i < states.Length; i++)
         {
             TownParticipantDefinition def = definitions[i];
-            string id = participantIds[i];
-            if (!def.hide_until_activation || !actorActivatedAt.TryGetValue(id, out float activatedAt)
-                || !(f.time - activatedAt >= RearmAfterSeconds))
+            if (!def.hide_until_activation || !participantActivated[i]
+                || !(f.time - participantActivatedAt[i] >= RearmAfterSeconds))
                 continue;
             TownPoint[] path = participantPaths[i];
             if (TownMath.Distance(f.position, def.trigger_position) < RearmLearnerDistance
@@ -31,10 +30,11 @@ public sealed partial class TownSimulation
                 || (path.Length > 0 && TownMath.Distance(f.position, path[0]) < RearmLearnerDistance))
                 continue;
             float length = participantPathLengths[i];
-            actorDistances[id] = def.initial_progress > 0f && path.Length >= 2
+            participantProgress[i] = def.initial_progress > 0f && path.Length >= 2
                 ? TownMath.Clamp(def.initial_progress, 0f, MathF.Max(0f, length - 0.05f))
                 : 0f;
-            actorActivatedAt.Remove(id);
+            participantActivated[i] = false;
+            participantActivatedAt[i] = 0f;
             ForgetAllStops(i);
             states[i] = NewActor(def, path);
         }

@@ -34,7 +34,7 @@ public sealed partial class TownSimulation
         actor.wait_reason = "";
         actor.blocked_by = "";
 
-        if (!actorActivatedAt.TryGetValue(id, out float activatedAt))
+        if (!participantActivated[pIdx])
         {
             if (!TransitActivationReady(def))
                 return Wait(actor, "waiting_for_transit_stop");
@@ -46,9 +46,11 @@ public sealed partial class TownSimulation
             if ((actor.dormant && TownMath.Distance(f.position, actor.position) < DormantPlayerClearance)
                 || AnySnapshotWithinSpawnClearance(actor))
                 return Wait(actor, "spawn_space_occupied");
-            actorActivatedAt[id] = activatedAt = now;
+            participantActivated[pIdx] = true;
+            participantActivatedAt[pIdx] = now;
             actor.dormant = false;
         }
+        float activatedAt = participantActivatedAt[pIdx];
         if (now < activatedAt + def.start_delay)
             return Wait(actor, "start_delay");
 
@@ -59,7 +61,7 @@ public sealed partial class TownSimulation
             return Wait(actor, "priority_hold", PriorityBlockingActor(id));
 
         if (actor.kind == "pedestrian")
-            return PedestrianShouldWait(pIdx, actor, path, progress);
+            return PedestrianShouldWait(pIdx, actor, progress);
         if (!road && actor.kind != "cyclist")
             return false;
 
@@ -77,13 +79,13 @@ public sealed partial class TownSimulation
     }
 
     /// <summary>A pedestrian holds at the start of a crossing while its signal is not green, and for the learner's car.</summary>
-    bool PedestrianShouldWait(int pIdx, TownActorState actor, TownPoint[] path, float progress)
+    bool PedestrianShouldWait(int pIdx, TownActorState actor, float progress)
     {
         int signal = participantPedSignalIndex[pIdx];
         if (progress < PedestrianSignalStart && signal >= 0 && SignalState(signal) is { } state && state.pedestrian_state != "green")
             return Wait(actor, "pedestrian_red");
         TownFrame f = Current;
-        TownPoint next = TownMath.AlongPoint(path, progress + MathF.Max(0.35f, 0.35f * actor.speed));
+        TownPoint next = participantSegments[pIdx].AlongPoint(progress + MathF.Max(0.35f, 0.35f * actor.speed));
         if (TownMath.Overlap(next, actor.heading_degrees, actor.width, actor.length,
                 f.position, f.heading_degrees, vehicle.width, vehicle.length))
         {
@@ -101,12 +103,8 @@ public sealed partial class TownSimulation
         float look = road ? MathF.Max(0.55f, v * v / 6.8f + 0.2f) : MathF.Max(2f, v * v / 6f + 1f);
         HeadingAxes(actor.heading_degrees, out TownPoint forward, out _);
         TownPoint front = FrontOf(actor, forward);
-        int count = HoldCandidates(front, look, out bool gathered);
-        for (int k = 0; k < count; k++)
+        foreach (int j in HoldsNear(front, look))
         {
-            int j = gathered ? holdCandBuffer![k] : k;
-            if (HoldBeyond(j, front, look))
-                continue;
             ref readonly ActiveHoldControl hc = ref holdControls[j];
             TownPoint c = hc.control.position;
             float reach = look + hc.halfWidthPlusOne + HoldControlSlack;
@@ -153,10 +151,8 @@ public sealed partial class TownSimulation
         float ahead = road ? halfBodies + MathF.Max(2.48f, c * c / 6.8f + 1.9f) : halfBodies + MathF.Max(2f, v * v / 6f + 1f);
         float reach = PairReach(ahead, (actor.width + snapshotMaxWidth) * 0.5f + 0.2f);
         TownActorState[] snapshot = trafficSnapshot;
-        for (int k = 0; k < snapshot.Length; k++)
+        foreach (int k in SnapshotNear(actor.position, reach))
         {
-            if (SnapshotBeyond(k, actor.position, reach))
-                continue;
             TownActorState other = snapshot[k];
             if (string.Equals(other.id, actor.id)
                 || (road && MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance))

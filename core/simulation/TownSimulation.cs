@@ -41,6 +41,7 @@ public sealed partial class TownSimulation
     internal readonly TownParkingSpace[] scenarioParkingRuleSpaces;
     internal readonly string[] participantIds;
     internal readonly TownPoint[][] participantPaths;
+    internal readonly TownPathSegments[] participantSegments;
     internal readonly float[] participantPathLengths;
     internal readonly bool[] participantClosedLoop;
     internal readonly bool[] participantIsAmbient;
@@ -60,8 +61,11 @@ public sealed partial class TownSimulation
 
     // Per drive, rebuilt by Reset.
     internal readonly Dictionary<string, TownPoint[]> actorPaths = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, float> actorDistances = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, float> actorActivatedAt = new(StringComparer.Ordinal);
+    /// <summary>Each participant's progress along its path, by participant index.</summary>
+    internal readonly float[] participantProgress;
+    /// <summary>Whether each participant has been activated, and when; by participant index.</summary>
+    internal readonly bool[] participantActivated;
+    internal readonly float[] participantActivatedAt;
     internal readonly HashSet<string> actorStops = new(StringComparer.Ordinal);
     internal TownActorState[] trafficSnapshot = [];
     internal int crossingPedCount;
@@ -106,6 +110,7 @@ public sealed partial class TownSimulation
         holdX = HoldAxis(holdControls, true);
         holdZ = HoldAxis(holdControls, false);
         holdMaxHalfWidth = MaxHalfWidth(holdControls);
+        holdNear = new ulong[(holdControls.Length + 63) >> 6];
         if (holdControls.Length >= GridMinimumCount)
         {
             holdControlCells = BuildHoldGrid(holdControls, out maxHoldControlExtent);
@@ -119,14 +124,19 @@ public sealed partial class TownSimulation
         snapshotX = new float[count];
         participantGroundMemo = new GroundMemo[count];
         snapshotZ = new float[count];
+        snapshotNear = new ulong[(count + 63) >> 6];
         participantIds = new string[count];
         participantPaths = new TownPoint[count][];
+        participantSegments = new TownPathSegments[count];
         participantPathLengths = new float[count];
         participantClosedLoop = new bool[count];
         participantIsAmbient = new bool[count];
         participantPathKinds = new string[count];
         participantPedSignalIndex = new int[count];
         participantMotionProfiles = new TownMotionProfile?[count];
+        participantProgress = new float[count];
+        participantActivated = new bool[count];
+        participantActivatedAt = new float[count];
         for (int i = 0; i < count; i++)
             PrepareParticipant(i, participants[i], groupIndex, activeGroups);
         stopKeys = new string?[count, holdControls.Length];
@@ -182,6 +192,7 @@ public sealed partial class TownSimulation
         participantIds[i] = p.id!;
         TownPoint[] path = p.path is { Length: >= 2 } own ? own : town.ResolvePath(p.path_id) ?? [];
         participantPaths[i] = path;
+        participantSegments[i] = new TownPathSegments(path);
         participantPathLengths[i] = TownMath.Length(path);
         participantClosedLoop[i] = p.loop && path.Length > 1 && TownMath.Distance(path[0], path[^1]) < 0.1f;
         participantIsAmbient[i] = IsAmbientTraffic(p);

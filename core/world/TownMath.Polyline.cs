@@ -8,7 +8,7 @@ public static partial class TownMath
     internal const int CachedPathPoints = 32;
 
     /// <summary>Segments shorter than this carry no heading and are skipped by <see cref="Along"/>.</summary>
-    const float MinUsefulSegment = 0.001f;
+    internal const float MinUsefulSegment = 0.001f;
 
     /// <summary>Horizontal length of a path, every segment counted; 0 for a missing path or one of fewer than two points.</summary>
     public static float Length(TownPoint[]? path)

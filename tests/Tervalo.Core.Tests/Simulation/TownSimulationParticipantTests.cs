@@ -286,7 +286,7 @@ public class TownSimulationParticipantTests
         {
             Assert.Equal(45.02f, rearmedAt!.Value, 2);
             Assert.Equal((true, 10f, "not_activated"), (a.dormant, a.path_distance, a.wait_reason));
-            Assert.False(sim.actorActivatedAt.ContainsKey("hidden"));
+            Assert.False(sim.TryGetActivatedAt("hidden", out _));
             Assert.Equal(["hiddenx:stop"], sim.actorStops);
         }
         else

@@ -43,11 +43,11 @@ public class TownSimulationResetTests
         car.initial_progress = 20f;
         lesson.participants = [car];
         TownSimulation sim = Sim(Road(), lesson);
-        sim.actorDistances["car"] = 75f;
+        sim.participantProgress[0] = 75f;
         sim.actorStops.Add("car:c.stop");
         sim.Current.participants[0].speed = 9f;
         sim.Reset(false);
-        Assert.Equal(20f, sim.actorDistances["car"]);
+        Assert.Equal(20f, sim.participantProgress[0]);
         Assert.Empty(sim.actorStops);
         Assert.Equal(0f, sim.Current.participants[0].speed);
         Assert.Equal(120f, sim.Current.participants[0].position.z);

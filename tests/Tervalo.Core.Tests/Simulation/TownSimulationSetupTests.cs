@@ -148,7 +148,7 @@ public class TownSimulationSetupTests
         car.initial_progress = initial;
         lesson.participants = [car];
         TownSimulation sim = Sim(Road(), lesson);
-        Assert.Equal(expected, sim.actorDistances["car"], 4);
+        Assert.Equal(expected, sim.participantProgress[0], 4);
         Assert.Equal(expected, sim.Current.participants[0].path_distance, 4);
         Assert.Equal(100f + expected, sim.Current.participants[0].position.z, 3);
     }
@@ -209,8 +209,8 @@ public class TownSimulationSetupTests
         near.activation_distance = 30f;
         lesson.participants = [Vehicle("free", P(3, 0, 120), P(3, 0, 200)), near];
         TownSimulation sim = Sim(Road(), lesson);
-        Assert.Equal(["free"], sim.actorActivatedAt.Keys);
-        Assert.Equal(0f, sim.actorActivatedAt["free"]);
+        Assert.Equal([true, false], sim.participantActivated);
+        Assert.Equal(0f, sim.participantActivatedAt[0]);
         Assert.Equal(["free", "near"], sim.participantIds);
         Assert.Equal(2, sim.actorPaths.Count);
         Assert.Equal(3, sim.snapshotArraysByCount.Length);

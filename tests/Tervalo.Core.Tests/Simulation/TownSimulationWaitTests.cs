@@ -165,10 +165,10 @@ public class TownSimulationWaitTests
         p.activation_heading_tolerance = tolerance;
         p.activation_heading_degrees = heading;
         TownSimulation sim = TrafficSim(p);
-        Assert.False(sim.actorActivatedAt.ContainsKey("p"));
+        Assert.False(sim.TryGetActivatedAt("p", out _));
         TownFrame f = sim.Step(new TownInput(), 0.02f);
         Assert.Equal(reason, f.participants[0].wait_reason);
-        Assert.Equal(activated, sim.actorActivatedAt.TryGetValue("p", out float at));
+        Assert.Equal(activated, sim.TryGetActivatedAt("p", out float at));
         if (activated)
             Assert.Equal(0.02f, at);
     }
@@ -182,7 +182,7 @@ public class TownSimulationWaitTests
         {
             if (halfOpen is null && Actor(sim, "bus").transit_door_open > 0.5f)
                 halfOpen = f.time;
-            if (activated is null && sim.actorActivatedAt.ContainsKey("rider"))
+            if (activated is null && sim.TryGetActivatedAt("rider", out _))
                 activated = f.time;
         });
         Assert.NotNull(halfOpen);

@@ -1,0 +1,79 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
+namespace Tervalo.Core.Simulation;
+
+/// <summary>
+/// The pair scans' first test, eight records at a time: which of a table of horizontal positions lie within a
+/// reach of a point on both x and z (|x − px| ≤ reach and |z − pz| ≤ reach, a NaN counting as within). The
+/// vector lanes do the very subtraction, absolute value and comparison of the one-record test, so the set is
+/// the same bit for bit; a scan then reads only the records the set names, in table order.
+/// </summary>
+internal static class TownNearBits
+{
+    /// <summary>Fills <paramref name="bits"/> (one bit per record) for the first <paramref name="count"/> records; returns the words used.</summary>
+    internal static int Fill(float[] xs, float[] zs, int count, float px, float pz, float reach, ulong[] bits)
+    {
+        int words = (count + 63) >> 6;
+        bool vector = Vector256.IsHardwareAccelerated;
+        Vector256<float> vx = Vector256.Create(px), vz = Vector256.Create(pz), vr = Vector256.Create(reach);
+        for (int w = 0; w < words; w++)
+        {
+            int i = w << 6;
+            int end = Math.Min(count, i + 64);
+            ulong word = 0;
+            if (vector)
+            {
+                for (; i + Vector256<float>.Count <= end; i += Vector256<float>.Count)
+                {
+                    Vector256<float> beyond = Vector256.GreaterThan(Vector256.Abs(Vector256.Create(xs.AsSpan(i)) - vx), vr)
+                        | Vector256.GreaterThan(Vector256.Abs(Vector256.Create(zs.AsSpan(i)) - vz), vr);
+                    word |= (~beyond.ExtractMostSignificantBits() & 0xFFUL) << (i & 63);
+                }
+            }
+            for (; i < end; i++)
+            {
+                if (!(MathF.Abs(xs[i] - px) > reach || MathF.Abs(zs[i] - pz) > reach))
+                    word |= 1UL << (i & 63);
+            }
+            bits[w] = word;
+        }
+        return words;
+    }
+
+    /// <summary>The set indices of a bit set, ascending, for <c>foreach</c>.</summary>
+    internal ref struct Indices
+    {
+        readonly ulong[] bits;
+        readonly int words;
+        int word;
+        ulong rest;
+        int current;
+
+        internal Indices(ulong[] bits, int words)
+        {
+            this.bits = bits;
+            this.words = words;
+            word = -1;
+        }
+
+        public readonly Indices GetEnumerator() => this;
+
+        public readonly int Current => current;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool MoveNext()
+        {
+            while (rest == 0)
+            {
+                if (++word >= words)
+                    return false;
+                rest = bits[word];
+            }
+            current = (word << 6) + BitOperations.TrailingZeroCount(rest);
+            rest &= rest - 1;
+            return true;
+        }
+    }
+}
