@@ -57,18 +57,31 @@ sealed partial class AutoParkDriver
     /// <summary>Nose first along the planned path into the bay, at walking pace.</summary>
     void EnterBay(TownFrame f, TownInput input)
     {
-        Manoeuvre m = plan!;
-        input.steer = TrackSteer(f, m.Path, forward: true, ref trackIndex);
-        LookAhead(f, input);
-        if (MovingRoadUserAhead(f) || PathTaken(f, m.Path, trackIndex, true, m.BayAt))
+        if (AlongPlanned(f, input, plan!.Path, plan.BayAt, forward: true, Entry))
+            Enter(Phase.Settle, f);
+    }
+
+    /// <summary>
+    /// One step along a planned path towards <paramref name="end"/>: steering on it, looking the way the car
+    /// moves, held on the brake while a road user or anything on the path is in the way, creeping over the last
+    /// stretch. True once the car stands at the end.
+    /// </summary>
+    bool AlongPlanned(TownFrame f, TownInput input, ParkPath path, float end, bool forward, float speed)
+    {
+        input.steer = TrackSteer(f, path, forward, ref trackIndex);
+        if (forward)
+            LookAhead(f, input);
+        else
+            LookBack(f, input);
+        bool roadUser = forward ? MovingRoadUserAhead(f) : RoadUserNearManoeuvre(f);
+        if (roadUser || PathTaken(f, path, trackIndex, forward, end))
         {
             input.brake = 1f;
-            return;
+            return false;
         }
-        float remaining = m.BayAt - Along(m.Path, trackIndex, f.position);
-        Pedals(input, f, remaining < CreepReach ? Creep : Entry, remaining);
-        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
-            Enter(Phase.Settle, f);
+        float remaining = end - Along(path, trackIndex, f.position);
+        Pedals(input, f, remaining < CreepReach ? Creep : speed, remaining);
+        return remaining <= 0.03f && MathF.Abs(f.speed) < Stopped;
     }
 
     /// <summary>Stopped with reverse selected: mirror, both sides, then over the shoulder, before moving back.</summary>
@@ -93,17 +106,7 @@ sealed partial class AutoParkDriver
 
     void Reverse(TownFrame f, TownInput input)
     {
-        ParkPath path = reversing!;
-        input.steer = TrackSteer(f, path, forward: false, ref trackIndex);
-        LookBack(f, input);
-        if (RoadUserNearManoeuvre(f) || PathTaken(f, path, trackIndex, false, reverseEnd))
-        {
-            input.brake = 1f;
-            return;
-        }
-        float remaining = reverseEnd - Along(path, trackIndex, f.position);
-        Pedals(input, f, remaining < CreepReach ? Creep : Backing, remaining);
-        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
+        if (AlongPlanned(f, input, reversing!, reverseEnd, forward: false, Backing))
             Enter(Phase.Settle, f);
     }
 
@@ -135,18 +138,8 @@ sealed partial class AutoParkDriver
 
     void PullForward(TownFrame f, TownInput input)
     {
-        ParkPath path = forwarding!;
-        input.steer = TrackSteer(f, path, forward: true, ref trackIndex);
-        LookAhead(f, input);
         float stop = AxisRunUp + space.length / 2f - vehicle.length / 2f + ClearOfLines;
-        float remaining = stop - Along(path, trackIndex, f.position);
-        if (MovingRoadUserAhead(f) || PathTaken(f, path, trackIndex, true, stop))
-        {
-            input.brake = 1f;
-            return;
-        }
-        Pedals(input, f, Creep, remaining);
-        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
+        if (AlongPlanned(f, input, forwarding!, stop, forward: true, Creep))
             Enter(Phase.LookRound, f);
     }
 
@@ -190,17 +183,7 @@ sealed partial class AutoParkDriver
     /// <summary>Back out of the bay along the planned path onto the lane, at walking pace, looking back.</summary>
     void ExitReverse(TownFrame f, TownInput input)
     {
-        Manoeuvre m = exit!;
-        input.steer = TrackSteer(f, m.Path, forward: false, ref trackIndex);
-        LookBack(f, input);
-        if (RoadUserNearManoeuvre(f) || PathTaken(f, m.Path, trackIndex, false, m.BayAt))
-        {
-            input.brake = 1f;
-            return;
-        }
-        float remaining = m.BayAt - Along(m.Path, trackIndex, f.position);
-        Pedals(input, f, remaining < CreepReach ? Creep : Backing, remaining);
-        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
+        if (AlongPlanned(f, input, exit!.Path, exit.BayAt, forward: false, Backing))
         {
             driveOff = DriveOffLeg(f);
             driveProgress = 0f;
