@@ -18,10 +18,7 @@ sealed partial class AutoParkDriver
     {
         float lookahead = MathF.Max(3f, 1.2f * MathF.Abs(f.speed));
         TownPoint target = PointAlong(line, progress + lookahead);
-        float alpha = TownMath.Angle(TownMath.Heading(f.position, target), f.heading_degrees) * TownMath.Deg;
-        float distance = MathF.Max(0.5f, TownMath.Distance(f.position, target));
-        float curvature = 2f * MathF.Sin(alpha) / distance;
-        return SteerFor(curvature, f, forward: true);
+        return AutoSteering.Demand(AutoSteering.PursuitCurvature(f.position, f.heading_degrees, target), f.speed, vehicle, reverse: false);
     }
 
     /// <summary>A point along a polyline; beyond its end the last segment runs on.</summary>
@@ -52,18 +49,7 @@ sealed partial class AutoParkDriver
         wanted = TownMath.Clamp(wanted, -limit, limit);
         int preview = path.IndexAt(path.DistanceAt(index) + MathF.Abs(f.speed) * SteerPreviewSeconds);
         float curvature = path.CurvatureAt(preview) + 2f * TrackOmega * (wanted - headingError);
-        return SteerFor(curvature, f, forward);
-    }
-
-    /// <summary>The steering demand for a curvature of the centre's motion (positive clockwise).</summary>
-    float SteerFor(float curvature, TownFrame f, bool forward)
-    {
-        float angle = MathF.Atan(curvature * vehicle.wheelbase) / TownMath.Deg;
-        // Reversing, the same wheel angle turns the way of motion the other way.
-        if (!forward)
-            angle = -angle;
-        float limit = TownFiat500Dynamics.MaxSteerAngleDegrees(MathF.Abs(f.speed), vehicle.wheelbase);
-        return TownMath.Clamp(angle / limit, -1f, 1f);
+        return AutoSteering.Demand(curvature, f.speed, vehicle, reverse: !forward);
     }
 
     /// <summary>

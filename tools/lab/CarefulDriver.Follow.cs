@@ -101,16 +101,10 @@ sealed partial class CarefulDriver
     /// <summary>Pure pursuit of the point a speed-dependent distance ahead; in reverse the tail points the way.</summary>
     float PursuitSteer(CarefulDriverLine line, float s, bool reverse)
     {
-        float v = MathF.Abs(frame.speed);
-        float look = TownMath.Clamp(2.2f + 0.55f * v, 3f, 7.5f);
+        float look = TownMath.Clamp(2.2f + 0.55f * MathF.Abs(frame.speed), 3f, 7.5f);
         TownPoint target = Ahead(line, s + look);
-        float heading = frame.heading_degrees + (reverse ? 180f : 0f);
-        float alpha = TownMath.Angle(TownMath.Heading(frame.position, target), heading) * TownMath.Deg;
-        float distance = MathF.Max(0.5f, TownMath.Distance(frame.position, target));
-        float curvature = 2f * MathF.Sin(alpha) / distance;
-        float wheel = MathF.Atan(vehicle.wheelbase * curvature) / TownMath.Deg;
-        float demand = TownMath.Clamp(wheel / TownFiat500Dynamics.MaxSteerAngleDegrees(v, vehicle.wheelbase), -1f, 1f);
-        return reverse ? -demand : demand;
+        float curvature = AutoSteering.PursuitCurvature(frame.position, frame.heading_degrees + (reverse ? 180f : 0f), target);
+        return AutoSteering.Demand(curvature, frame.speed, vehicle, reverse);
     }
 
     /// <summary>The line's point at the station, continued straight past its end.</summary>
