@@ -21,6 +21,6 @@ public class TownCommandLineTests
     {
         Assert.Null(TownCommandLine.Parse(["--test-page", "--fullscreen"], out _, out var error, out _));
         Assert.Equal("unknown argument \"--fullscreen\"", error);
-        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--test-page]", TownCommandLine.Usage);
+        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--test-page]", TownCommandLine.Usage);
     }
 }
