@@ -15,5 +15,6 @@ public sealed partial class TownGame
             table[each] = new TownPlaceholderPage(each);
         }
         table[Page.Error] = new TownErrorPage();
+        table[Page.Welcome] = new Home.HomePage();
     }
 }

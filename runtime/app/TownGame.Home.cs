@@ -1,0 +1,58 @@
+using Tervalo.Core.Assessment;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App.Home;
+using Tervalo.Runtime.App.Ui;
+
+namespace Tervalo.Runtime.App;
+
+// The widget kit, the card texts and the home data, and the members other screens call by name.
+public sealed partial class TownGame
+{
+    TownCardText? cardTexts;
+    TownWidgets? widgets;
+    TownHomeData? home;
+
+    /// <summary>Card text fitting with its caches, over the engine's UI (needs the window).</summary>
+    public TownCardText CardTexts => cardTexts ??= new TownCardText(Gui);
+
+    /// <summary>The widget kit over the engine's UI (needs the window).</summary>
+    public TownWidgets Widgets
+    {
+        get
+        {
+            widgets ??= new TownWidgets(Gui, CardTexts);
+            widgets.Automation = automation;
+            return widgets;
+        }
+    }
+
+    public TownHomeData Home => home ??= new TownHomeData(this);
+
+    /// <summary>Real time in seconds at which the home cards began to settle; negative: never.</summary>
+    public double homeIntroSettleStartedAt = -100;
+
+    public void RefreshHome() => Home.RefreshHome();
+
+    public TownScenarioDefinition[] NonFreeScenarios() => Home.NonFreeScenarios();
+
+    public TownScenarioDefinition? FindHomeCourse(string? id) => Home.FindHomeCourse(id);
+
+    public bool HomeCanOpen(string? id) => Home.HomeCanOpen(id);
+
+    public TownPracticeGroup[] PracticeGroupsFor(TownPracticeLibraryKind kind) => Home.PracticeGroupsFor(kind);
+
+    public void CardText(Tervalo.Engine.Ui.UiRect rect, string? text, int size, Tervalo.Engine.Ui.UiColor color, bool bold,
+        Tervalo.Engine.Ui.TextAnchor anchor, bool wrap) => CardTexts.CardText(rect, text, size, color, bold, anchor, wrap);
+
+    /// <summary>Switches the UI language from a widget: the home and practice data rebuild, the course filter resets.</summary>
+    public void SelectAppLanguage(Platform.DriveLanguage lang)
+    {
+        if (!Widgets.SelectAppLanguage(lang)) return;
+        homeDirty = true;
+        practiceDirty = true;
+        experienceFilterKey = "";
+    }
+
+    /// <summary>The course filter of the course page; emptied by a language switch.</summary>
+    public string experienceFilterKey = "";
+}
