@@ -22,6 +22,7 @@ public sealed partial class ScriptRunner
     double stepStart;
     bool dragArrived;
     bool dragReleased;
+    readonly FrameStats stats = new();
 
     public ScriptRunner(GameScript script, EngineContext engine, IEngineDriver driver)
     {
@@ -37,6 +38,7 @@ public sealed partial class ScriptRunner
 
     public void BeforeFrame()
     {
+        stats.Sample(engine.Time.UnscaledDeltaTime);
         while (true)
         {
             if (Finished)
@@ -115,6 +117,9 @@ public sealed partial class ScriptRunner
                     engine.AtEndOfFrame(() => WriteDump(step));
                     return true;
                 }
+                return false;
+            case ScriptStepKind.Stats:
+                WriteStats(step);
                 return false;
             case ScriptStepKind.Quit:
                 index = script.Steps.Count;

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Tervalo.Engine.Host;
 using Tervalo.Runtime.Platform;
 
@@ -14,8 +15,15 @@ public sealed partial class TownGame : IEngineDriver
         Startup.Run();
     }
 
-    /// <summary>The per-frame update.</summary>
-    public void Frame() => FrameLoop.Update(Engine?.Time.UnscaledDeltaTime ?? 0f);
+    /// <summary>The per-frame update; F11 toggles full screen (a borderless window over the monitor).</summary>
+    public void Frame()
+    {
+        if (Engine is { } engine && engine.Input.GetKeyDown(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        FrameLoop.Update(Engine?.Time.UnscaledDeltaTime ?? 0f);
+    }
 
     /// <summary>The UI pass, once per UI event.</summary>
     public void OnGui() => UiPass.Draw();
