@@ -28,6 +28,13 @@ public sealed partial class TownGame
 
     public TownHomeData Home => home ??= new TownHomeData(this);
 
+    /// <summary>Draws the pages through this kit instead of the window's (tests drive pages without a window).</summary>
+    internal void UseWidgets(TownWidgets kit)
+    {
+        widgets = kit;
+        cardTexts = kit.Text;
+    }
+
     /// <summary>Real time in seconds at which the home cards began to settle; negative: never.</summary>
     public double homeIntroSettleStartedAt = -100;
 

@@ -22,7 +22,7 @@ public sealed partial class HomePage
     /// shortcut's), then the cards drawn and their clicks taken in order. True when a click ended the pass.</summary>
     bool DrawCards()
     {
-        var gui = game.Gui;
+        var gui = kit.Gui;
         var y0 = CardTop + CardSettleOffset(0);
         var y1 = CardTop + CardSettleOffset(1);
         var y2 = CardTop + CardSettleOffset(2);
@@ -108,7 +108,7 @@ public sealed partial class HomePage
     /// <summary>A large mode card: picture well, title, detail and its action bar; returns its click.</summary>
     public bool ExperienceModeCard(UiRect b, UiTexture? art, string title, string detail, string action, bool primary)
     {
-        var gui = game.Gui;
+        var gui = kit.Gui;
         var click = gui.Button(b);
         if (!gui.IsRepaint) return click;
         var pressed = kit.IsPressed(b);
@@ -152,7 +152,7 @@ public sealed partial class HomePage
     /// <summary>The badge over a card's picture (drawing only; the page owns its button).</summary>
     public void DrawHomeFloatingArtBadge(UiRect b, string label)
     {
-        if (!game.Gui.IsRepaint) return;
+        if (!kit.Gui.IsRepaint) return;
         kit.RoundBox(b.X, b.Y + 1.5f, b.Width, b.Height, new UiColor(0.03f, 0.09f, 0.06f, 0.18f), 14);
         kit.RoundBox(b, MintBorder, 14);
         kit.RoundBox(b.Inset(1), kit.IsPressed(b) ? Mint : UiColor.White.WithAlpha(0.94f), 13);
@@ -162,7 +162,7 @@ public sealed partial class HomePage
     /// <summary>A scene pill on the free card (drawing only).</summary>
     public void DrawHomeSceneTeleportPill(UiRect b, string label, bool highlight)
     {
-        if (!game.Gui.IsRepaint) return;
+        if (!kit.Gui.IsRepaint) return;
         kit.RoundBox(b, highlight ? MintBorder : SegmentedRim, 10);
         var inner = kit.IsPressed(b) ? Mint : highlight ? MintSoft : UiColor.FromBytes(246, 249, 247);
         kit.RoundBox(b.Inset(1), inner, 9);
@@ -173,7 +173,7 @@ public sealed partial class HomePage
     /// <summary>A thin strip under a card's picture (drawing only).</summary>
     public void DrawHomeSubtleInfoStrip(UiRect b, string text, bool interactive)
     {
-        if (!game.Gui.IsRepaint) return;
+        if (!kit.Gui.IsRepaint) return;
         kit.RoundBox(b, interactive ? MintBorder : HomeLine, 10);
         var inner = interactive ? (kit.IsPressed(b) ? Mint : UiColor.FromBytes(245, 251, 247)) : UiColor.FromBytes(247, 250, 248);
         kit.RoundBox(b.Inset(1), inner, 9);

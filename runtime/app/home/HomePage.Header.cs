@@ -16,7 +16,7 @@ public sealed partial class HomePage
     bool DrawLogo()
     {
         if (game.appLogo is not { } logo) return false;
-        var gui = game.Gui;
+        var gui = kit.Gui;
         if (gui.IsRepaint)
         {
             kit.RoundBox(LogoRect, HomeKeyline, 13);
@@ -37,7 +37,7 @@ public sealed partial class HomePage
 
     void DrawName()
     {
-        if (!game.Gui.IsRepaint) return;
+        if (!kit.Gui.IsRepaint) return;
         var x0 = NameX(game.appLogo != null);
         kit.Label(new UiRect(x0, 29, 252, 46), AppName, 31, HeroInk, true, TextAnchor.MiddleLeft);
         var bx = DividerX(x0, kit.Text.MeasureCardTextWidth(AppName, 31, true));
@@ -49,7 +49,7 @@ public sealed partial class HomePage
     /// <summary>The map pill opens the Milan district picker; nothing else is drawn in that pass.</summary>
     bool DrawMapPill()
     {
-        var gui = game.Gui;
+        var gui = kit.Gui;
         if (gui.Button(MapPillRect))
         {
             Haptic();
@@ -68,7 +68,7 @@ public sealed partial class HomePage
     /// a tap opens the city selector.</summary>
     public bool DrawCitySwitchHeaderPill(UiRect box)
     {
-        var gui = game.Gui;
+        var gui = kit.Gui;
         if (gui.Button(box))
         {
             Haptic();
@@ -92,7 +92,7 @@ public sealed partial class HomePage
     /// <summary>The round "i" button; returns its click.</summary>
     public bool DrawHomeInfoIconButton(UiRect box)
     {
-        var gui = game.Gui;
+        var gui = kit.Gui;
         var click = gui.Button(box);
         if (!gui.IsRepaint) return click;
         var pressed = kit.IsPressed(box);
@@ -123,7 +123,7 @@ public sealed partial class HomePage
 
     void DrawLanguageSwitch()
     {
-        if (game.Gui.IsRepaint)
+        if (kit.Gui.IsRepaint)
         {
             kit.RoundBox(1028, 30, 204, 44, SegmentedRim, 14);
             kit.RoundBox(1029, 31, 202, 42, LanguageTrack, 13);

@@ -48,7 +48,7 @@ public sealed partial class HomePage
     /// <summary>A feature tile: icon well, title, subtitle and chevron; a disabled tile has no button.</summary>
     public bool ExperienceFeatureTile(UiRect b, int iconKind, string title, string subtitle, bool enabled)
     {
-        var gui = game.Gui;
+        var gui = kit.Gui;
         var click = enabled && gui.Button(b);
         if (!gui.IsRepaint) return click;
         var pressed = enabled && kit.IsPressed(b);
