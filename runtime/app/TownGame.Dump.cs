@@ -22,5 +22,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["ui_scale"] = Canvas.uiScale,
         ["refits"] = Canvas.RefitCount,
         ["exit_prompt"] = UiPass.ExitPromptShown,
+        ["city_selector"] = citySelectorModalOpen,
+        ["district_picker"] = milanoDistrictModalOpen,
+        ["transition"] = LastTransitionName,
     };
 }
