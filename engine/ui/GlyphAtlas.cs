@@ -30,9 +30,10 @@ public sealed class GlyphAtlas : IDisposable
         glyphs.TryGetValue((face.Id, size, codepoint), out glyph);
 
     /// <summary>Rasterises and uploads the codepoints not cached yet.</summary>
-    public void Ensure(FontFace face, int size, IReadOnlyCollection<int> codepoints)
+    public void Ensure(FontFace face, int size, List<int> codepoints)
     {
         HashSet<int>? missing = null;
+        // A concrete list: its struct enumerator allocates nothing on the every-frame path where all glyphs are known.
         foreach (var cp in codepoints)
             if (!glyphs.ContainsKey((face.Id, size, cp))) (missing ??= new()).Add(cp);
         if (missing == null) return;

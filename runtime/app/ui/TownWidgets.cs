@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Shell;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 
 namespace Tervalo.Runtime.App.Ui;
@@ -15,8 +16,6 @@ public sealed partial class TownWidgets
 {
     static readonly UiColor SoftShadow = new(0.05f, 0.1f, 0.08f, 0.055f);
     static readonly UiColor NearShadow = new(0.05f, 0.1f, 0.08f, 0.04f);
-    static readonly UiColor Glow = UiColor.White.WithAlpha(0.05f);
-    static readonly float[] GlowBands = [0.27f, 0.21f, 0.16f, 0.11f, 0.07f, 0.03f];
 
     public TownWidgets(Gui gui, TownCardText text)
     {
@@ -43,26 +42,7 @@ public sealed partial class TownWidgets
         Gui.DrawRect(new UiRect(x, y, w, h), color, radius);
 
     /// <summary>Fills the whole screen in pixels. The paper colour adds the soft top glow and the tricolour strip.</summary>
-    public void FillScreen(UiColor color)
-    {
-        if (!Repaint) return;
-        var saved = Gui.Matrix;
-        Gui.Matrix = Matrix3x2.Identity;
-        float sw = Gui.WindowWidth, sh = Gui.WindowHeight;
-        RoundBox(0, 0, sw, sh, color, 0);
-        if (IsPaper(color))
-        {
-            for (var i = 0; i < GlowBands.Length; i++) RoundBox(0, 0, sw, sh * GlowBands[i], Glow, 0);
-            var third = sw / 3f;
-            RoundBox(0, 0, third + 1, 3, UiColor.FromBytes(0, 146, 70, 215), 0);
-            RoundBox(third, 0, third + 1, 3, UiColor.FromBytes(252, 254, 252, 235), 0);
-            RoundBox(2 * third, 0, third + 2, 3, UiColor.FromBytes(206, 43, 55, 215), 0);
-        }
-        Gui.Matrix = saved;
-    }
-
-    /// <summary>The paper theme is recognised by red and green each within 0.03 of the paper colour.</summary>
-    public static bool IsPaper(UiColor c) => MathF.Abs(c.R - HomePaper.R) < 0.03f && MathF.Abs(c.G - HomePaper.G) < 0.03f;
+    public void FillScreen(UiColor color) => TownPaper.FillScreen(Gui, color);
 
     /// <summary>A segment from (x, y) by (dx, dy) with round ends: a box turned about its start.</summary>
     public void Stroke(float x, float y, float dx, float dy, float width, UiColor color)
