@@ -35,7 +35,7 @@ public static partial class TownLocale
         PutBuiltin("换一题辨析", "Altra domanda", "Next Question");
         PutBuiltin("路牌图鉴 →", "Catalogo segnali →", "Sign Book →");
         PutBuiltin("路牌图鉴", "Catalogo segnali", "Sign Book");
-        PutBuiltin("返回列表", "Torna all'elenco", "Back to List");
+        PutBuiltin("返回列表", "Torni all'elenco", "Back to List");
         PutBuiltin("打开图鉴详解", "Apra la scheda del catalogo", "Open Sign Book Entry");
         PutBuiltin("实景路牌点位", "Punti con segnali 3D", "3D Sign Locations");
         PutBuiltin("驾校识牌", "Campo segnali", "Sign Yard");
@@ -144,7 +144,7 @@ public static partial class TownLocale
         PutBuiltin("完整教学全岛", "Isola didattica completa", "Complete Teaching Island");
         PutBuiltin("真实城市实景", "Città reale in 3D", "Real City in 3D");
         PutBuiltin("切换到综合教学全岛 →", "Passa all'isola didattica →", "Switch to Teaching Island →");
-        PutBuiltin("继续使用综合教学全岛 →", "Continua sull'isola didattica →", "Stay on Teaching Island →");
+        PutBuiltin("继续使用综合教学全岛 →", "Continui sull'isola didattica →", "Stay on Teaching Island →");
         PutBuiltin("进入米兰分区地图 →", "Apra la mappa dei municipi di Milano →", "Open Milan District Map →");
         PutBuiltin("已开放", "Disponibile", "Open");
         PutBuiltin("M8 已开放", "M8 disponibile", "M8 Open");
@@ -203,7 +203,7 @@ public static partial class TownLocale
         PutBuiltin("点选真题路线编号直接进入考试准备，或随机抽取考官路线：", "Tocchi il numero di un percorso per andare subito alla preparazione d'esame, oppure estragga un percorso a caso:", "Tap a route number to go straight to exam preparation, or draw an examiner route at random:");
         PutBuiltin("随机抽考", "Estrazione casuale", "Random Draw");
         PutBuiltin("浏览 3D 卫星图", "Esplora la vista satellitare 3D", "Browse 3D Satellite View");
-        PutBuiltin("直接发车开进 M8", "Parti subito nel M8", "Drive Straight into M8");
+        PutBuiltin("直接发车开进 M8", "Parta subito nel M8", "Drive Straight into M8");
         PutBuiltin("核心片区与地标", "Zone principali e luoghi simbolo", "Key Areas & Landmarks");
         PutBuiltin("规划路考难点与街景", "Difficoltà d'esame e vie in programma", "Planned Exam Challenges & Streets");
         PutBuiltin("当前版本优先完整开放包含米兰官方总考场（Via Cilea 119）与华人街在内的 Municipio 8；其余城区将在后续版本分批上线。", "Questa versione apre per primo il Municipio 8 completo, con la sede d'esame ufficiale di Milano (Via Cilea 119) e Chinatown; gli altri municipi arriveranno a tappe nelle prossime versioni.", "This version opens Municipio 8 in full first, including Milan's official exam centre (Via Cilea 119) and Chinatown; the other districts will follow in later versions.");

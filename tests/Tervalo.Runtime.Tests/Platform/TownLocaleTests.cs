@@ -216,7 +216,7 @@ public sealed class TownLocaleTests : IDisposable
         Assert.All(catalog.entries!, e => Assert.False(string.IsNullOrWhiteSpace(e!.it) || string.IsNullOrWhiteSpace(e.en), e.zh));
 
         TownLocale.SetLanguage(DriveLanguage.Italian, false, false);
-        Assert.Equal("Torna all'elenco", TownLocale.Tr("返回列表"));
+        Assert.Equal("Torni all'elenco", TownLocale.Tr("返回列表"));
         Assert.Empty(log.Warnings);
     }
 
