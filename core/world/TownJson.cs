@@ -9,7 +9,8 @@ namespace Tervalo.Core.World;
 /// The one reader and writer of content documents and saved records.
 /// Records are plain classes whose public fields are the document's keys, written in declaration order.
 /// Reading: a key absent from the document keeps the default of a freshly made record; unknown keys are
-/// ignored; keys are case-sensitive. An explicit <c>null</c> leaves a string, array or nested record as
+/// ignored; keys are case-sensitive; a key given twice is an error. A float or double beyond its range
+/// (1e308 in a float field) is an error, never infinity. An explicit <c>null</c> leaves a string, array or nested record as
 /// none (null), exactly as code that never set it; <c>null</c> for a number, bool or point is an error.
 /// Writing: UTF-8 without BOM, invariant number formatting, non-finite floats refused.
 /// </summary>
@@ -39,9 +40,13 @@ public static class TownJson
             IgnoreReadOnlyProperties = true,
             WriteIndented = indented,
             MaxDepth = 64,
+            // A key given twice is a mistake in the document, not a choice of the last value.
+            AllowDuplicateProperties = false,
             // Chinese and Italian texts stay readable in written documents.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
+        foreach (JsonConverter converter in TownJsonFiniteNumbers.Converters)
+            options.Converters.Add(converter);
         if (indented)
         {
             options.IndentSize = 2;
