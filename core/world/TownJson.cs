@@ -60,9 +60,25 @@ public static class TownJson
     public static T Read<T>(string json) where T : class
     {
         ArgumentNullException.ThrowIfNull(json);
-        return JsonSerializer.Deserialize<T>(json, Options)
-            ?? throw new JsonException($"The document is null; a {typeof(T).Name} was expected.");
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Options)
+                ?? throw new JsonException($"The document is null; a {typeof(T).Name} was expected.");
+        }
+        catch (JsonException ex)
+        {
+            throw OneLine(ex);
+        }
     }
+
+    /// <summary>
+    /// The reader's own messages quote the document, line breaks and all, as far as they like; the message
+    /// is made one short line with control characters escaped (<see cref="TownText"/>), the position kept.
+    /// </summary>
+    static JsonException OneLine(JsonException ex) =>
+        ex.Message is { } message && TownText.OneLine(message) == message
+            ? ex
+            : new JsonException(TownText.OneLine(ex.Message), ex.Path, ex.LineNumber, ex.BytePositionInLine, ex);
 
     public static T Read<T>(ReadOnlySpan<byte> utf8) where T : class
     {
@@ -71,8 +87,15 @@ public static class TownJson
         {
             utf8 = utf8[3..];
         }
-        return JsonSerializer.Deserialize<T>(utf8, Options)
-            ?? throw new JsonException($"The document is null; a {typeof(T).Name} was expected.");
+        try
+        {
+            return JsonSerializer.Deserialize<T>(utf8, Options)
+                ?? throw new JsonException($"The document is null; a {typeof(T).Name} was expected.");
+        }
+        catch (JsonException ex)
+        {
+            throw OneLine(ex);
+        }
     }
 
     public static T ReadFile<T>(string path) where T : class => Read<T>(File.ReadAllBytes(path));

@@ -73,27 +73,22 @@ sealed partial class FuzzMutator(Random random)
     string ReplaceString(string text, string value) =>
         ReplaceMatch(text, StringToken(), _ => "\"" + Escape(value) + "\"");
 
-    string ReplaceValue(string text, string value)
-    {
-        var keys = KeyToken().Matches(text);
-        if (keys.Count == 0)
-            return text;
-        Match key = keys[random.Next(keys.Count)];
-        int start = key.Index + key.Length;
-        int end = ValueEnd(text, start);
-        return text[..start] + value + text[end..];
-    }
+    string ReplaceValue(string text, string value) =>
+        RandomMember(text) is var (_, start, end) ? text[..start] + value + text[end..] : text;
 
-    /// <summary>The same key again, with another value, right after the first.</summary>
-    string DuplicateKey(string text)
+    /// <summary>The same key again, with the same value, right after the first.</summary>
+    string DuplicateKey(string text) =>
+        RandomMember(text) is var (key, start, end) ? text[..end] + ", \"" + key + "\": " + text[start..end] + text[end..] : text;
+
+    /// <summary>A random key of the text with where its value starts and ends, or none.</summary>
+    (string Key, int Start, int End)? RandomMember(string text)
     {
         var keys = KeyToken().Matches(text);
         if (keys.Count == 0)
-            return text;
+            return null;
         Match key = keys[random.Next(keys.Count)];
         int start = key.Index + key.Length;
-        int end = ValueEnd(text, start);
-        return text[..end] + ", \"" + key.Groups[1].Value + "\": " + text[start..end] + text[end..];
+        return (key.Groups[1].Value, start, ValueEnd(text, start));
     }
 
     /// <summary>Where the JSON value starting at <paramref name="start"/> ends (its brackets matched, strings skipped).</summary>

@@ -65,7 +65,8 @@ public static class FuzzProgram
         for (int index = 0; index < cases && watch.Elapsed.TotalSeconds < seconds; index++)
         {
             string name = FuzzTargets.Names[index % FuzzTargets.Names.Length];
-            var random = new Random(HashCode.Combine(seed, index));
+            // Not HashCode.Combine: its seed differs in every process.
+            var random = new Random(unchecked(seed * 1_000_003 + index));
             string? failure = RunWatched(() => targets.Run(name, new FuzzMutator(random), random, index), out string outcome);
             if (failure is not null)
             {
