@@ -57,10 +57,12 @@ sealed class DriveSetup
 
         bool ok = true;
         setup.Scoring = Optional<TownPracticeScoringPolicy>(command, options.Content, ScoringFile, required: mode == "practice", error, ref ok);
+        // The practice scorer prompts through the coach catalog as the game's does: without it every lesson
+        // that names a cue would fail with that cue missing.
+        setup.Coach = Optional<TownCoachCatalog>(command, options.Content, CoachFile, required: false, error, ref ok);
         if (mode == "practice")
             return ok ? setup : null;
 
-        setup.Coach = Optional<TownCoachCatalog>(command, options.Content, CoachFile, required: false, error, ref ok);
         setup.Motion = Optional<TownMotionCatalog>(command, options.Content, MotionFile, required: false, error, ref ok);
         if (mode == "exam")
         {

@@ -40,6 +40,14 @@ public sealed class MapCommand : ILabCommand
             if (catalog is null)
                 return 1;
         }
+        // A world is drawn only once it is known to be drivable: its geometry then lies within the world bound.
+        if (!LabDocument.TryValidate(town, error, $"{Name}: {world}: "))
+            return 1;
+        if (catalog is not null && TownDocumentBounds.FirstViolation(catalog, "Catalog") is { } outside)
+        {
+            error.WriteLine($"{Name}: {catalogPath}: {LabDocument.OneLine(outside)}");
+            return 1;
+        }
         bool teachingTown = town.town_id == PinnedIds.TownId;
         var slabs = teachingTown ? PinnedGeometry.TeachingSlabs.Select(s => (s.Cx, s.Cz, s.Sx, s.Sz)).ToArray() : [];
         var markers = teachingTown ? TeachingTownMarkers() : [];
