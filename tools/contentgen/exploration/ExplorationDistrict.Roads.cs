@@ -56,14 +56,19 @@ sealed partial class ExplorationDistrict
             Sampled(160, 300, 4, z => P(SpineX, z, CrestHeight(z))));
         Road(CurvesDescent, "north", "rural", "Discesa delle Curve", Id("node.crest_north"), Id("node.curves_foot"), MainWidth,
             CurvesLine());
-        Road(NarrowApproach, "north", "rural", "Strada del Ponticello", Id("node.curves_foot"), Id("node.narrow_south"), MainWidth,
-            [P(SpineX, 404), P(SpineX, 414)]);
+        RoadDraft approach = Road(NarrowApproach, "north", "rural", "Strada del Ponticello", Id("node.curves_foot"), Id("node.narrow_south"),
+            MainWidth, [P(SpineX, 404), P(SpineX, 414)]);
+        // Both lanes ease onto the bridge's single lane over 8 m.
+        approach.ForwardOffset = s => Ease(s, 2, 10, LaneOffset, 0);
+        approach.ReverseOffset = s => Ease(s, 0, 8, 0, LaneOffset);
         RoadDraft narrow = Road(NarrowBridge, "north", "bridge", "Ponticello sul Rio", Id("node.narrow_south"), Id("node.narrow_north"),
             NarrowWidth, Sampled(414, 444, 2, z => P(SpineX, z, NarrowHeight(z))));
         // One lane for both directions: traffic takes turns on the bridge.
         narrow.LaneOffset = 0;
-        Road(NorthApproach, "north", "rural", "Rettilineo Nord", Id("node.narrow_north"), Id("node.north_curve"), MainWidth,
-            [P(SpineX, 444), P(SpineX, 510)]);
+        RoadDraft north = Road(NorthApproach, "north", "rural", "Rettilineo Nord", Id("node.narrow_north"), Id("node.north_curve"),
+            MainWidth, [P(SpineX, 444), P(SpineX, 510)]);
+        north.ForwardOffset = s => Ease(s, 0, 8, 0, LaneOffset);
+        north.ReverseOffset = s => Ease(s, 58, 66, LaneOffset, 0);
         Road(NortheastCurve, "north", "rural", "Curva del Ponte", Id("node.north_curve"), Id("node.bridge_east"), MainWidth,
             Polyline.Arc(P(290, 510), 20, 0, 90, 7.5));
         Road(NorthBridge, "north", "bridge", "Ponte della Valle", Id("node.bridge_east"), Id("node.bridge_west"), MainWidth,
@@ -78,6 +83,13 @@ sealed partial class ExplorationDistrict
         b.Junction(Id("junction.north_end"), "rail", "priority", b[BaseNorthEnd], 8f, 0f,
             "rb_n_branch", NorthLookoutAccess, LookoutAccess);
     }
+
+    /// <summary>A lane's distance right of a main road's centreline.</summary>
+    const double LaneOffset = MainWidth / 4.0;
+
+    /// <summary><paramref name="from"/> before <paramref name="a"/>, <paramref name="to"/> after <paramref name="b"/>, linear between.</summary>
+    static double Ease(double s, double a, double b, double from, double to) =>
+        from + (to - from) * Math.Clamp((s - a) / (b - a), 0, 1);
 
     RoadDraft Road(string id, string zone, string kind, string name, string from, string to, float width, List<V2> points) =>
         b.Road(new RoadDraft

@@ -45,7 +45,7 @@ static class ExplorationFeatures
                 "Ponte alto sulla valle: si rallenta prima di salire e si resta in corsia alla distanza di sicurezza.",
                 "High bridge over the valley: slow down before going up and keep to your lane at a safe distance."),
             ExplorationLessons.Bridge),
-        new("lookout", LookoutAccess, new(150, 450), new(116, 450), 16, 0.2,
+        new("lookout", LookoutAccess, new(144, 450), new(116, 450), 22, 0.2,
             new("北郊观景台", "Belvedere Nord", "North Lookout"),
             new("观景台停车场：只在车位内停车，并拉起手刹。",
                 "Parcheggio del belvedere: si sosta solo negli stalli, con il freno di stazionamento tirato.",
@@ -62,10 +62,10 @@ static class ExplorationFeatures
             List<V2> road = district.RoadDraftOf(f.Road).Points;
             double from = Polyline.Project(road, f.From), to = Polyline.Project(road, f.To);
             V2 a = Polyline.At(road, from), b = Polyline.At(road, to);
-            // The box spans the stretch's ends along its chord and the road's width (or the curves' swing) across.
+            // The box spans the stretch's ends along its chord, the road's width (or the curves' swing) across,
+            // and rises from the ground to above the road's highest point.
             double along = Math.Max(V2.Distance(a, b), 1);
-            double baseY = Math.Min(a.Y, b.Y);
-            V2 centre = V2.Lerp(a, b, 0.5).WithY(baseY + f.Height / 2);
+            V2 centre = V2.Lerp(a, b, 0.5).WithY(f.Height / 2);
             return new TownExplorationFeature
             {
                 id = PinnedIds.ExplorationPrefix + "feature." + f.Kind,

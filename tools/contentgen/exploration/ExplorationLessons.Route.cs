@@ -49,16 +49,7 @@ sealed partial class ExplorationLessons
         lesson.Rules.Add(k.Checkpoint("exploration.exam.crest_top", Crest + ".f", P(311.75, 227)));
         lesson.Rules.Add(k.Speed("exploration.exam.west_bend", CurvesDescent + ".f", P(301, 332), 12f, 20f));
         lesson.Rules.Add(k.Speed("exploration.exam.east_bend", CurvesDescent + ".f", P(318, 370), 12f, 20f));
-        lesson.Rules.Add(new TownRuleDefinition
-        {
-            id = "exploration.exam.narrow_bridge",
-            kind = "yield",
-            position = P(311.75, 410).ToPoint(),
-            heading_degrees = 0f,
-            radius = 3f,
-            conflict_points = [P(310, 429, NarrowDeck).ToPoint()],
-            conflict_radius = 16f,
-        });
+        lesson.Rules.Add(GiveWayAtNarrowBridge("exploration.exam.narrow_bridge"));
         lesson.Rules.Add(k.Speed("exploration.exam.north_bridge", NorthBridge + ".f", P(268, 531.75), 14f, 25f));
         lesson.Rules.Add(k.Checkpoint("exploration.exam.bridge_deck", NorthBridge + ".f", P(230, 531.75)));
         lesson.Rules.Add(k.Checkpoint("exploration.exam.lookout_road", NorthLookoutAccess + ".f", P(148.25, 470)));

@@ -157,16 +157,7 @@ sealed partial class ExplorationLessons(CourseKit k)
                 At(k.Anchor(AnchorCurvesFoot).position), P(311.75, 460)),
             Sources = [LegalSources.Signs, LegalSources.Speed],
         };
-        lesson.Rules.Add(new TownRuleDefinition
-        {
-            id = "exploration.narrow_bridge.give_way",
-            kind = "yield",
-            position = P(311.75, 410).ToPoint(),
-            heading_degrees = 0f,
-            radius = 3f,
-            conflict_points = [P(310, 429, NarrowDeck).ToPoint()],
-            conflict_radius = 16f,
-        });
+        lesson.Rules.Add(GiveWayAtNarrowBridge("exploration.narrow_bridge.give_way"));
         lesson.Rules.Add(k.Checkpoint("exploration.narrow_bridge.across", NorthApproach + ".f", P(311.75, 452)));
         lesson.Participants.Add(Traffic.Car("exploration.narrow_bridge.oncoming",
             k.Along([NorthApproach + ".r", NarrowBridge + ".r", NarrowApproach + ".r", CurvesDescent + ".r"], P(308.25, 486), P(306, 380)),
@@ -253,6 +244,19 @@ sealed partial class ExplorationLessons(CourseKit k)
         lesson.Zones.Add(new TownManeuverZone { kind = "parking", parking_space_id = bay.id, center = bay.center, radius = 9f });
         Sign(lesson, "exploration.parking.sign", "it.sign.parking_start", "exploration_parking", "rail", LookoutAccess + ".f", P(141, 451.5), 3.2);
         return lesson.Say("parking.enter", "exploration.parking.park", 15f);
+    }
+
+    /// <summary>
+    /// Waiting at the south end of the single-lane bridge for traffic from the other side: the conflict area
+    /// covers the bridge and the 60 m of road beyond it, where a car coming the other way would meet the
+    /// learner on the bridge.
+    /// </summary>
+    TownRuleDefinition GiveWayAtNarrowBridge(string id)
+    {
+        TownRuleDefinition rule = k.OnLaneLine(id, "yield", NarrowApproach + ".f", P(311, 410), 3f);
+        rule.conflict_points = [P(310, 429, NarrowDeck).ToPoint(), P(308.25, 458).ToPoint(), P(308.25, 487).ToPoint()];
+        rule.conflict_radius = 16f;
+        return rule;
     }
 
     /// <summary>
