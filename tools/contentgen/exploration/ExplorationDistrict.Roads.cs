@@ -46,43 +46,46 @@ sealed partial class ExplorationDistrict
         b.Node(Id("node.bridge_west"), 170, 530, LaneEnd.Corner);
         b.Node(Id("node.lookout"), 116, 450, LaneEnd.DeadEnd);
 
-        Road(EastConnector, "roundabout", "rural", "Strada del Dosso", BaseEastLink, Id("node.hump_east"), MainWidth,
+        Road(EastConnector, "roundabout", "rural", HillRoadName, BaseEastLink, Id("node.hump_east"), MainWidth,
         [
             P(285, 150), P(293, 150), P(294.5, 150, HumpTop), P(296, 150), P(300, 150),
         ]);
-        Road(SoutheastCurve, "roundabout", "rural", "Curva di Levante", Id("node.hump_east"), Id("node.crest_south"), MainWidth,
+        Road(SoutheastCurve, "roundabout", "rural", HillRoadName, Id("node.hump_east"), Id("node.crest_south"), MainWidth,
             Polyline.Arc(P(300, 160), 10, -90, 0, 7.5));
-        Road(Crest, "roundabout", "rural", "Salita del Colle", Id("node.crest_south"), Id("node.crest_north"), MainWidth,
+        Road(Crest, "roundabout", "rural", HillRoadName, Id("node.crest_south"), Id("node.crest_north"), MainWidth,
             Sampled(160, 300, 4, z => P(SpineX, z, CrestHeight(z))));
-        Road(CurvesDescent, "north", "rural", "Discesa delle Curve", Id("node.crest_north"), Id("node.curves_foot"), MainWidth,
+        Road(CurvesDescent, "north", "rural", HillRoadName, Id("node.crest_north"), Id("node.curves_foot"), MainWidth,
             CurvesLine());
-        RoadDraft approach = Road(NarrowApproach, "north", "rural", "Strada del Ponticello", Id("node.curves_foot"), Id("node.narrow_south"),
+        RoadDraft approach = Road(NarrowApproach, "north", "rural", HillRoadName, Id("node.curves_foot"), Id("node.narrow_south"),
             MainWidth, [P(SpineX, 404), P(SpineX, 414)]);
         // Both lanes ease onto the bridge's single lane over 8 m.
         approach.ForwardOffset = s => Ease(s, 2, 10, LaneOffset, 0);
         approach.ReverseOffset = s => Ease(s, 0, 8, 0, LaneOffset);
-        RoadDraft narrow = Road(NarrowBridge, "north", "bridge", "Ponticello sul Rio", Id("node.narrow_south"), Id("node.narrow_north"),
+        RoadDraft narrow = Road(NarrowBridge, "north", "bridge", "Strettoia sul Ponte", Id("node.narrow_south"), Id("node.narrow_north"),
             NarrowWidth, Sampled(414, 444, 2, z => P(SpineX, z, NarrowHeight(z))));
         // One lane for both directions: traffic takes turns on the bridge.
         narrow.LaneOffset = 0;
-        RoadDraft north = Road(NorthApproach, "north", "rural", "Rettilineo Nord", Id("node.narrow_north"), Id("node.north_curve"),
+        RoadDraft north = Road(NorthApproach, "north", "rural", HillRoadName, Id("node.narrow_north"), Id("node.north_curve"),
             MainWidth, [P(SpineX, 444), P(SpineX, 510)]);
         north.ForwardOffset = s => Ease(s, 0, 8, 0, LaneOffset);
         north.ReverseOffset = s => Ease(s, 58, 66, LaneOffset, 0);
-        Road(NortheastCurve, "north", "rural", "Curva del Ponte", Id("node.north_curve"), Id("node.bridge_east"), MainWidth,
+        Road(NortheastCurve, "north", "rural", HillRoadName, Id("node.north_curve"), Id("node.bridge_east"), MainWidth,
             Polyline.Arc(P(290, 510), 20, 0, 90, 7.5));
-        Road(NorthBridge, "north", "bridge", "Ponte della Valle", Id("node.bridge_east"), Id("node.bridge_west"), MainWidth,
+        Road(NorthBridge, "north", "bridge", "Ponte Nord", Id("node.bridge_east"), Id("node.bridge_west"), MainWidth,
             Sampled(0, 120, 2, s => P(290 - s, 530, BridgeHeight(290 - s))));
-        Road(NorthLookoutAccess, "rail", "rural", "Strada del Belvedere", Id("node.bridge_west"), BaseNorthEnd, MainWidth,
+        Road(NorthLookoutAccess, "rail", "rural", HillRoadName, Id("node.bridge_west"), BaseNorthEnd, MainWidth,
         [
             .. Polyline.Arc(P(170, 510), 20, 90, 180, 7.5), P(150, 450),
         ]);
-        Road(LookoutAccess, "rail", "access", "Accesso al Belvedere", BaseNorthEnd, Id("node.lookout"), AccessWidth,
+        Road(LookoutAccess, "rail", "access", HillRoadName, BaseNorthEnd, Id("node.lookout"), AccessWidth,
             [P(150, 450), P(116, 450)]);
 
         b.Junction(Id("junction.north_end"), "rail", "priority", b[BaseNorthEnd], 8f, 0f,
             "rb_n_branch", NorthLookoutAccess, LookoutAccess);
     }
+
+    /// <summary>The name the route guidance gives every road of the district but its two bridges.</summary>
+    const string HillRoadName = "Strada Collinare Nord";
 
     /// <summary>A lane's distance right of a main road's centreline.</summary>
     const double LaneOffset = MainWidth / 4.0;

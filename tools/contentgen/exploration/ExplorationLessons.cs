@@ -75,7 +75,7 @@ sealed partial class ExplorationLessons(CourseKit k)
                 "Dosso con visibilità limitata",
                 "Blind Hill Crest"),
             Task = new("沿山坡路向北爬坡，接近坡顶时靠右行驶并减速到 20 公里/小时以下，越过坡顶前不要超车，看清前方路况后再继续下坡。",
-                "Salga verso nord lungo la strada del colle; avvicinandosi alla sommità tenga la destra e scenda sotto i 20 km/h, non sorpassi prima del dosso e prosegua oltre la sommità solo dopo aver visto la strada davanti.",
+                "Salga verso nord lungo la strada del colle; avvicinandosi alla sommità tenga la destra e porti la velocità sotto i 20 km/h, non sorpassi prima del dosso e prosegua oltre la sommità solo dopo aver visto la strada davanti.",
                 "Climb north up the hill road; approaching the top, keep right and slow to below 20 km/h, do not overtake before the crest, and carry on over the top only once you can see the road ahead."),
             // Codice della strada, art. 141: slow down where the view is limited; art. 143: keep to the right-hand
             // edge, above all on crests; art. 148: no overtaking on or near a crest; art. 158: no stopping there.
@@ -109,7 +109,7 @@ sealed partial class ExplorationLessons(CourseKit k)
                 "Discesa con curve",
                 "Winding Descent"),
             Task = new("越过山坡后沿连续弯道下坡：每个弯道前减速到 20 公里/小时以下，始终靠右、不越过中线，用低挡和刹车控制车速直到坡底。",
-                "Superato il colle, scenda lungo la strada a curve: prima di ogni curva rallenti sotto i 20 km/h, tenga sempre la destra senza superare la mezzeria e controlli la velocità con marcia bassa e freno fino in fondo alla discesa.",
+                "Superato il colle, scenda lungo la strada a curve: prima di ogni curva porti la velocità sotto i 20 km/h, tenga sempre la destra senza superare la mezzeria e controlli la velocità con marcia bassa e freno fino in fondo alla discesa.",
                 "Past the hill, drive down the winding road: before each bend slow to below 20 km/h, always keep right without crossing the centre line, and hold your speed with a low gear and the brake to the bottom of the descent."),
             // Codice della strada, art. 141: reduce speed in bends and on steep descents; art. 143: in bends keep
             // close to the right-hand edge.
@@ -182,7 +182,7 @@ sealed partial class ExplorationLessons(CourseKit k)
                 "Sul ponte della valle",
                 "Over the Valley Bridge"),
             Task = new("沿北侧直路驶入左弯后上桥：上桥前减速到 25 公里/小时以下，在桥上保持本车道，驶下引桥时控制车速。",
-                "Dal rettilineo nord prenda la curva a sinistra e salga sul ponte: prima del ponte scenda sotto i 25 km/h, sul ponte resti nella sua corsia e controlli la velocità scendendo dalla rampa.",
+                "Dal rettilineo nord prenda la curva a sinistra e salga sul ponte: prima del ponte porti la velocità sotto i 25 km/h, sul ponte resti nella sua corsia e controlli la velocità scendendo dalla rampa.",
                 "From the north straight take the left-hand bend and go up onto the bridge: before the bridge slow to below 25 km/h, keep to your lane on the bridge and control your speed down the ramp."),
             // Codice della strada, art. 141: speed fitted to the road and the weather; art. 149: a safe distance
             // from the vehicle in front.
