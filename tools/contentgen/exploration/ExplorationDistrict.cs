@@ -58,7 +58,7 @@ sealed partial class ExplorationDistrict
         return district;
     }
 
-    public TownRoad[] Roads => [.. b.Roads.Select(ToRoad)];
+    public TownRoad[] Roads => [.. b.Roads.Select(TeachingTown.ToRoad)];
 
     public TownLane[] Lanes => [.. lanes.Select(l => l.ToLane())];
 
@@ -78,18 +78,6 @@ sealed partial class ExplorationDistrict
     public List<V2> Lane(string id) => lanes.First(l => l.Id == id).Points;
 
     public RoadDraft RoadDraftOf(string id) => b.Roads.First(r => r.Id == id);
-
-    static TownRoad ToRoad(RoadDraft r) => new()
-    {
-        id = r.Id,
-        zone_id = r.Zone,
-        kind = r.Kind,
-        width = r.Width,
-        sidewalk_width = r.Sidewalk,
-        one_way = r.OneWay,
-        points = [.. Polyline.Dedupe(r.Points).Select(p => p.ToPoint())],
-        name = r.Name,
-    };
 
     static string Id(string local) => PinnedIds.ExplorationPrefix + local;
 
