@@ -37,11 +37,11 @@ sealed partial class ExplorationLessons(CourseKit k)
             Title = new("减速丘前减速",
                 "Rallentare prima del dosso",
                 "Slowing for the Speed Bump"),
+            // D.P.R. 495/1992, art. 179: speed bumps are announced by the "dosso" warning sign.
+            // Codice della strada, art. 141: speed is fitted to the state of the road.
             Task = new("沿东街向东驶出小镇，看到减速丘警告标志后提前减速，以不超过 10 公里/小时的车速平稳通过减速丘，再驶入左弯。",
                 "Percorra Via Orientale verso est uscendo dal paese; al segnale di dosso rallenti per tempo, superi il dosso artificiale a non più di 10 km/h senza scossoni e prosegua nella curva a sinistra.",
                 "Drive east along Via Orientale out of town; at the speed bump warning sign slow down early, cross the speed bump at no more than 10 km/h without a jolt and carry on into the left-hand bend."),
-            // D.P.R. 495/1992, art. 179: speed bumps are announced by the "dosso" warning sign.
-            // Codice della strada, art. 141: speed is fitted to the state of the road.
             Explanation = new("减速丘用来强制降低车速，前方有警告标志提示：应在到达前完成减速，通过时不要加速或急刹，过后再平稳提速。",
                 "I dossi artificiali servono a moderare la velocità e sono annunciati dal segnale di dosso: si rallenta prima di arrivarci, sopra non si accelera né si frena di colpo e si riprende velocità con gradualità solo dopo averli superati.",
                 "Speed bumps are there to bring speeds down and a warning sign announces them: finish slowing before you reach one, do not accelerate or brake hard on top of it, and pick up speed gently only once you are over it."),
@@ -74,11 +74,11 @@ sealed partial class ExplorationLessons(CourseKit k)
             Title = new("坡顶视线受限",
                 "Dosso con visibilità limitata",
                 "Blind Hill Crest"),
+            // Codice della strada, art. 141: slow down where the view is limited; art. 143: keep to the right-hand
+            // edge, above all on crests; art. 148: no overtaking on or near a crest; art. 158: no stopping there.
             Task = new("沿山坡路向北爬坡，接近坡顶时靠右行驶并减速到 20 公里/小时以下，越过坡顶前不要超车，看清前方路况后再继续下坡。",
                 "Salga verso nord lungo la strada del colle; avvicinandosi alla sommità tenga la destra e porti la velocità sotto i 20 km/h, non sorpassi prima del dosso e prosegua oltre la sommità solo dopo aver visto la strada davanti.",
                 "Climb north up the hill road; approaching the top, keep right and slow to below 20 km/h, do not overtake before the crest, and carry on over the top only once you can see the road ahead."),
-            // Codice della strada, art. 141: slow down where the view is limited; art. 143: keep to the right-hand
-            // edge, above all on crests; art. 148: no overtaking on or near a crest; art. 158: no stopping there.
             Explanation = new("坡顶会挡住视线，看不到对向来车和坡后的障碍：必须靠右并减速，禁止在坡顶附近超车或停车。",
                 "Il dosso nasconde i veicoli che arrivano di fronte e gli ostacoli oltre la sommità: si tiene la destra e si rallenta, e in prossimità del dosso è vietato sorpassare e fermarsi.",
                 "A crest hides oncoming traffic and anything beyond the top: keep right and slow down; overtaking and stopping near a crest are prohibited."),
@@ -108,11 +108,11 @@ sealed partial class ExplorationLessons(CourseKit k)
             Title = new("连续弯道下坡",
                 "Discesa con curve",
                 "Winding Descent"),
+            // Codice della strada, art. 141: reduce speed in bends and on steep descents; art. 143: in bends keep
+            // close to the right-hand edge.
             Task = new("越过山坡后沿连续弯道下坡：每个弯道前减速到 20 公里/小时以下，始终靠右、不越过中线，用低挡和刹车控制车速直到坡底。",
                 "Superato il colle, scenda lungo la strada a curve: prima di ogni curva porti la velocità sotto i 20 km/h, tenga sempre la destra senza superare la mezzeria e controlli la velocità con marcia bassa e freno fino in fondo alla discesa.",
                 "Past the hill, drive down the winding road: before each bend slow to below 20 km/h, always keep right without crossing the centre line, and hold your speed with a low gear and the brake to the bottom of the descent."),
-            // Codice della strada, art. 141: reduce speed in bends and on steep descents; art. 143: in bends keep
-            // close to the right-hand edge.
             Explanation = new("下坡时车辆会越来越快，必须在进弯前完成减速；弯中不要急刹，视线看向弯道出口，不要占用对向车道。",
                 "In discesa l'auto tende ad acquistare velocità: si rallenta prima di entrare in curva, in curva non si frena di colpo, si guarda verso l'uscita e non si invade la corsia opposta.",
                 "Going downhill the car keeps gaining speed: slow down before entering each bend, do not brake hard in it, look towards its exit and never stray into the oncoming lane."),
@@ -142,11 +142,11 @@ sealed partial class ExplorationLessons(CourseKit k)
             Title = new("窄桥让对向来车",
                 "Ponte stretto: precedenza a chi viene di fronte",
                 "Narrow Bridge: Giving Way to Oncoming Traffic"),
+            // Codice della strada, art. 39: the give-way-to-oncoming-traffic sign makes its side wait for the other;
+            // art. 141: slow down in narrow passages.
             Task = new("驶向单车道窄桥：看到会车让行标志后减速，在桥头停车，让对向已上桥的车辆先通过，确认桥上无车后再低速过桥。",
                 "Si avvicini al ponticello a una sola corsia: al segnale di dare precedenza nel senso unico alternato rallenti, si fermi all'imbocco e lasci passare il veicolo che sta già attraversando dal senso opposto; attraversi piano solo quando il ponte è libero.",
                 "Approach the single-lane bridge: at the sign to give way to oncoming traffic slow down, stop at the end of the bridge and let the car already crossing from the other side come through; cross slowly only once the bridge is clear."),
-            // Codice della strada, art. 39: the give-way-to-oncoming-traffic sign makes its side wait for the other;
-            // art. 141: slow down in narrow passages.
             Explanation = new("窄桥一次只能通过一辆车：面对会车让行标志的一方必须让对向车辆先行；不要在桥上停车，也不要与对向车在桥上相遇。",
                 "Il ponticello lascia passare un solo veicolo alla volta: chi ha il segnale di dare precedenza nel senso unico alternato lascia passare chi arriva di fronte; sul ponte non ci si ferma e non si incrocia nessuno.",
                 "The bridge takes one vehicle at a time: the side facing the give-way-to-oncoming-traffic sign lets traffic from the other side go first; never stop on the bridge or meet another car on it."),
@@ -181,11 +181,11 @@ sealed partial class ExplorationLessons(CourseKit k)
             Title = new("驶过跨谷大桥",
                 "Sul ponte della valle",
                 "Over the Valley Bridge"),
+            // Codice della strada, art. 141: speed fitted to the road and the weather; art. 149: a safe distance
+            // from the vehicle in front.
             Task = new("沿北侧直路驶入左弯后上桥：上桥前减速到 25 公里/小时以下，在桥上保持本车道，驶下引桥时控制车速。",
                 "Dal rettilineo nord prenda la curva a sinistra e salga sul ponte: prima del ponte porti la velocità sotto i 25 km/h, sul ponte resti nella sua corsia e controlli la velocità scendendo dalla rampa.",
                 "From the north straight take the left-hand bend and go up onto the bridge: before the bridge slow to below 25 km/h, keep to your lane on the bridge and control your speed down the ramp."),
-            // Codice della strada, art. 141: speed fitted to the road and the weather; art. 149: a safe distance
-            // from the vehicle in front.
             Explanation = new("桥上没有路肩可以停靠，侧风和结冰也更常见：上桥前先减速，在桥上保持本车道和安全车距，下引桥时控制车速。",
                 "Sul ponte non c'è una banchina dove fermarsi e il vento laterale e il ghiaccio sono più frequenti: si rallenta prima di salire, sul ponte si resta nella propria corsia alla distanza di sicurezza e scendendo dalla rampa si controlla la velocità.",
                 "The bridge has no verge to stop on, and side winds and ice are more common there: slow down before going up, keep to your lane at a safe distance on the bridge, and control your speed down the ramp."),
@@ -219,11 +219,11 @@ sealed partial class ExplorationLessons(CourseKit k)
             Title = new("观景台停车",
                 "Parcheggio al belvedere",
                 "Parking at the Lookout"),
+            // Codice della strada, art. 157: park inside the marked bay and secure the car before leaving it;
+            // art. 158: no parking at junctions or on the access lane.
             Task = new("沿观景台路南行，在路口打右转向灯驶入观景台停车场，过了停车区开始标志后低速行驶，向前驶入右侧指定车位，居中停稳并拉起手刹。",
                 "Percorra verso sud la strada del belvedere, all'incrocio metta la freccia a destra ed entri nel parcheggio; dopo il segnale di inizio parcheggio proceda piano, entri in avanti nello stallo indicato a destra, si fermi al centro e tiri il freno di stazionamento.",
                 "Drive south along the lookout road, signal right at the junction and turn into the car park; past the start-of-parking sign drive slowly, drive forwards into the marked bay on the right, stop in the middle and apply the parking brake."),
-            // Codice della strada, art. 157: park inside the marked bay and secure the car before leaving it;
-            // art. 158: no parking at junctions or on the access lane.
             Explanation = new("观景台只在标志所示的区域内允许停车：车辆要完全停在车位线内，不能停在通道或路口，下车前拉紧手刹。",
                 "Al belvedere si può sostare solo nell'area indicata dal segnale: l'auto va lasciata tutta dentro le strisce dello stallo, mai sulla corsia di accesso o all'incrocio, e prima di scendere si tira il freno di stazionamento.",
                 "At the lookout, parking is allowed only in the area the sign marks: leave the car wholly inside the bay lines, never on the access lane or at the junction, and apply the parking brake before getting out."),
