@@ -15,11 +15,11 @@ sealed partial class ExplorationDistrict
     const double HumpTop = 0.08;
 
     /// <summary>The crest's summit and the height the hill road keeps on its north side.</summary>
-    public const double CrestTop = 5.0;
+    const double CrestTop = 5.0;
     const double HillShoulder = 4.2;
 
     /// <summary>The valley bridge's deck, high enough to clear its piers by more than a car's height.</summary>
-    public const double BridgeDeck = 4.0;
+    const double BridgeDeck = 4.0;
 
     /// <summary>The narrow bridge rises a little over the creek.</summary>
     public const double NarrowDeck = 0.5;
