@@ -27,6 +27,25 @@ static class LabDocument
     }
 
     /// <summary>
+    /// A lesson catalog; the exploration overlay document serves as one too, holding its six lessons, then its
+    /// exam route and its free drive, in the order the game adds them.
+    /// </summary>
+    public static TownScenarioCatalog? TryReadCatalog(string command, string path, TextWriter error)
+    {
+        var exploration = TryRead<TownExplorationDefinition>(command, path, error);
+        if (exploration is null)
+            return null;
+        if (exploration.id != TownExplorationComposition.OverlayId)
+            return TryRead<TownScenarioCatalog>(command, path, error);
+        TownScenarioDefinition?[] lessons = [.. exploration.scenarios ?? [], exploration.exam_route, exploration.free_drive];
+        return new TownScenarioCatalog
+        {
+            content_version = exploration.content_version,
+            scenarios = [.. lessons.Where(s => s is not null).Select(s => s!)],
+        };
+    }
+
+    /// <summary>
     /// The catalog scenario with this id, else the world route of that id as its composite lesson (the game adds
     /// one scenario per town route at start-up), else none.
     /// </summary>

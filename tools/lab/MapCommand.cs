@@ -36,7 +36,7 @@ public sealed class MapCommand : ILabCommand
         TownScenarioCatalog? catalog = null;
         if (catalogPath is not null)
         {
-            catalog = LabDocument.TryRead<TownScenarioCatalog>(Name, catalogPath, error);
+            catalog = LabDocument.TryReadCatalog(Name, catalogPath, error);
             if (catalog is null)
                 return 1;
         }
