@@ -15,6 +15,10 @@ public sealed partial class TownGame
             table[each] = new TownPlaceholderPage(each);
         }
         table[Page.Error] = new TownErrorPage();
-        table[Page.Welcome] = new Home.HomePage();
+        table[Page.Welcome] = new App.Home.HomePage { Actions = new Course.TownCourseHomeActions(App.Home.TownHomeStandInActions.Instance) };
+        table[Page.Select] = new Course.CoursePage();
+        table[Page.Practice] = new Practice.PracticePage();
+        table[Page.Records] = new Records.RecordsPage();
+        table[Page.Credits] = new About.AboutPage();
     }
 }
