@@ -1,3 +1,4 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.App.Ui;

@@ -68,21 +68,6 @@ public sealed partial class TownGame
         };
     }
 
-    /// <summary>The learning group of a course: start, priority, parking, city, rural or motorway.</summary>
-    public static string ExperienceGroup(TownScenarioDefinition course)
-    {
-        var id = course.scenario_id ?? "";
-        var title = course.title_zh ?? "";
-        if (id.StartsWith("maneuver.", StringComparison.Ordinal)) return "city";
-        if (id.StartsWith("motorway.", StringComparison.Ordinal)) return "motorway";
-        if (id.StartsWith("exploration.", StringComparison.Ordinal)) return "rural";
-        if (course.HasPriorityCase || course.kind is "stop" or "yield" or "intersection") return "priority";
-        if (id == "town.01" || title.Contains("起步", StringComparison.Ordinal) || title.Contains("观察", StringComparison.Ordinal)) return "start";
-        if (course.kind == "parking" || id.StartsWith("parking.", StringComparison.Ordinal)
-            || title.Contains("停车", StringComparison.Ordinal) || title.Contains("入库", StringComparison.Ordinal)) return "parking";
-        return "city";
-    }
-
     /// <summary>The title of a course in lists, briefs and maps: the parking studio's own title outside Chinese,
     /// the part after the colon of a parking course's "A：B" title, else the Chinese title (translated when drawn).</summary>
     public static string PracticeCourseTitle(TownScenarioDefinition? course)

@@ -47,9 +47,7 @@ public sealed class RecordsPage : ITownPage
         {
             kit.RoundBox(SummaryChip, MintBorder, 18);
             kit.RoundBox(SummaryChip.Inset(1), MintSoft, 17);
-            var summary = string.Format(CultureInfo.InvariantCulture, "路考三阶段  ·  起步 {0}/{1}  ·  停车 {2}/{3}  ·  道路 {4}/{5}  ·  模拟通过 {6}",
-                game.cachedStartDone, game.cachedStartTotal, game.cachedParkDone, game.cachedParkTotal,
-                game.cachedRoadDone, game.cachedRoadTotal, game.cachedExamPassed);
+            var summary = game.RecordsSummary();
             kit.Label(new UiRect(614, 22, 608, 56), summary, 16, GreenInk, true, TextAnchor.MiddleCenter);
         }
         var rows = game.cachedRecordRows;

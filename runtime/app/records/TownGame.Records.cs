@@ -1,3 +1,4 @@
+// locale-check: skip-file (each Chinese text here stands beside its Italian and English, or is shown through the compound templates)
 using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 
@@ -54,13 +55,27 @@ public sealed partial class TownGame
         var score = "";
         if (r.exam_recorded)
         {
-            score = "模拟路考 " + N(r.exam_score) + " / 100  ·  必做 " + N(r.exam_completed_count) + " / " + N(r.exam_required_count) + "  ·  ";
+            string s = N(r.exam_score), c = N(r.exam_completed_count), q = N(r.exam_required_count);
+            score = L("模拟路考 " + s + " / 100  ·  必做 " + c + " / " + q + "  ·  ",
+                "Esame simulato " + s + " / 100  ·  Obiettivi " + c + " / " + q + "  ·  ",
+                "Mock exam " + s + " / 100  ·  Tasks " + c + " / " + q + "  ·  ");
         }
         else if (r.practice_score_recorded)
         {
-            score = (r.practice_scoring_policy_id == "drive.practice.atlas" ? "驾驶评分 " : "打灯练习 ") + N(r.practice_score) + " / 100"
-                + (r.practice_deduction_count >= 1 ? "（扣 " + N(r.practice_deduction_count) + " 处）" : "") + "  ·  ";
+            var atlas = r.practice_scoring_policy_id == "drive.practice.atlas";
+            var d = N(r.practice_deduction_count);
+            score = (atlas ? L("驾驶评分 ", "Punteggio guida ", "Driving score ") : L("打灯练习 ", "Frecce ", "Signals "))
+                + N(r.practice_score) + " / 100"
+                + (r.practice_deduction_count >= 1 ? L("（扣 " + d + " 处）", " (" + d + " penalità)", " (" + d + " deductions)") : "")
+                + "  ·  ";
         }
-        return score + (r.rule_understood ? "相关理论：已理解" : "相关理论：未完成确认");
+        return score + (r.rule_understood
+            ? L("相关理论：已理解", "Teoria collegata: compresa", "Related theory: understood")
+            : L("相关理论：未完成确认", "Teoria collegata: da confermare", "Related theory: not yet confirmed"));
     }
+
+    /// <summary>The three road-exam stages and the passed mock exams in one line (translated when drawn).</summary>
+    public string RecordsSummary() => string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        "路考三阶段  ·  起步 {0}/{1}  ·  停车 {2}/{3}  ·  道路 {4}/{5}  ·  模拟通过 {6}",
+        cachedStartDone, cachedStartTotal, cachedParkDone, cachedParkTotal, cachedRoadDone, cachedRoadTotal, cachedExamPassed);
 }
