@@ -1,0 +1,270 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Raylib_cs;
+using Tervalo.Core.App;
+using Tervalo.Core.Assessment;
+using Tervalo.Engine.Host;
+using Tervalo.Engine.Textures;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Course;
+using Tervalo.Runtime.App.Records;
+using Tervalo.Runtime.App.Ui;
+
+namespace Tervalo.Runtime.Tests.App.Course;
+
+/// <summary>The built game's course, records, about and practice pages reached by taps from the home page.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class CoursePagesRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-course-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    string Data => Path.Combine(folder, "data");
+
+    void Run(string script, string? ownScreen = null)
+    {
+        var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
+        Assert.True(problem is null, "window tests need a display: " + problem);
+        File.WriteAllText(Path.Combine(folder, "run.txt"), script);
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(ownScreen is null ? dotnet : "xvfb-run")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        if (ownScreen is not null)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 " + ownScreen + "x24", dotnet }) info.ArgumentList.Add(a);
+        }
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tervalo.dll"));
+        foreach (var a in new[] { "--script", "run.txt", "--headless", "--data-dir", Data }) info.ArgumentList.Add(a);
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        info.Environment["TERVALO_SKIP_INTRO"] = "1";
+        using var game = Process.Start(info)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(120_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end its script");
+        }
+        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "\n" + stdout.Result + stderr.Result);
+        Assert.DoesNotContain("Unhandled exception", stderr.Result);
+    }
+
+    JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
+
+    string Page(string name) => Dump(name).GetProperty("page").GetString()!;
+
+    void SeedRecords(int count)
+    {
+        var progress = new TownDraftProgressService(Data);
+        var ids = TownTables.AutoscuolaCurriculum.Select(l => l.ScenarioId).ToArray();
+        for (var i = 0; i < count; i++)
+        {
+            progress.Save(new ProgressRecord
+            {
+                scenario_id = ids[i], completed = i % 2 == 0, completed_at_utc = $"2026-01-{i + 1:00}T10:00:00.0000000Z",
+                practice_score_recorded = true, practice_score = 70 + i, practice_deduction_count = i % 3, rule_understood = i % 2 == 1,
+            });
+        }
+    }
+
+    [Fact]
+    public void Every_page_is_reached_by_taps_and_Back_returns_as_its_table_says()
+    {
+        SeedRecords(5);
+        var replays = Path.Combine(Data, "town-replays");
+        Directory.CreateDirectory(replays);
+        File.WriteAllBytes(Path.Combine(replays, "a.json.gz"), new byte[2048]);
+        File.WriteAllBytes(Path.Combine(replays, "a.replaymeta"), new byte[10]);
+        Run("""
+            wait 3
+            tap 761 132
+            wait 3
+            dump select.json
+            tap 1148 55
+            wait 2
+            dump coach.json
+            tap 490 275
+            wait 2
+            dump stage.json
+            tap 1100 188
+            wait 2
+            dump start.json
+            key Escape
+            wait 2
+            dump brief-back.json
+            tap 778 55
+            wait 3
+            dump records.json
+            tap 1138 604
+            wait 2
+            dump records-next.json
+            tap 1098 180
+            wait 2
+            dump retry.json
+            key Escape
+            wait 2
+            key Escape
+            wait 2
+            dump home.json
+            tap 996 52
+            wait 3
+            dump about.json
+            tap 1057 252
+            wait 2
+            dump confirm.json
+            tap 456 126
+            wait 2
+            dump tab1.json
+            tap 180 126
+            wait 2
+            tap 1057 252
+            wait 2
+            tap 974 252
+            wait 3
+            dump cleared.json
+            key Escape
+            wait 2
+            dump about-back.json
+            tap 188 609
+            wait 3
+            dump parking.json
+            tap 1142 63
+            wait 3
+            dump city.json
+            key Escape
+            wait 2
+            dump practice-back.json
+            """);
+        Assert.Equal("Select", Page("select.json"));
+        Assert.Equal("Coach", Dump("coach.json").GetProperty("coach_mode").GetString());
+        Assert.Equal(1, Dump("stage.json").GetProperty("stage_tab").GetInt32());
+        // The banner's start button starts the current lesson (the first open one: lesson 2) as a lesson drive.
+        var start = Dump("start.json");
+        Assert.Equal(("Brief", "drive", 1), (start.GetProperty("page").GetString(), start.GetProperty("course_request").GetString(),
+            start.GetProperty("lesson_drive").GetInt32()));
+        Assert.Equal(TownTables.AutoscuolaCurriculum[1].ScenarioId, start.GetProperty("course").GetString());
+        Assert.Equal("Select", Page("brief-back.json"));
+        Assert.Equal(("Records", 5), (Page("records.json"), Dump("records.json").GetProperty("records").GetInt32()));
+        var retry = Dump("retry.json");
+        Assert.Equal("Brief", retry.GetProperty("page").GetString());
+        // Page 2 holds the oldest record alone.
+        Assert.Equal(TownTables.AutoscuolaCurriculum[0].ScenarioId, retry.GetProperty("course").GetString());
+        Assert.Equal("Welcome", Page("home.json"));
+        Assert.Equal(("Credits", 1), (Page("about.json"), Dump("about.json").GetProperty("replays").GetInt32()));
+        Assert.True(Dump("confirm.json").GetProperty("confirm_clear").GetBoolean());
+        Assert.Equal((1, false), (Dump("tab1.json").GetProperty("about_tab").GetInt32(), Dump("tab1.json").GetProperty("confirm_clear").GetBoolean()));
+        Assert.Equal(0, Dump("cleared.json").GetProperty("replays").GetInt32());
+        Assert.Empty(Directory.GetFiles(replays));
+        Assert.True(File.Exists(Path.Combine(Data, TownDraftProgressService.FileName)), "clearing replays keeps the progress");
+        Assert.Equal("Welcome", Page("about-back.json"));
+        Assert.Equal("Practice", Page("parking.json"));
+        Assert.Equal("Practice", Page("city.json"));
+        Assert.NotEqual(Dump("parking.json").GetProperty("practice_group").GetString(), Dump("city.json").GetProperty("practice_group").GetString());
+        Assert.Equal("Welcome", Page("practice-back.json"));
+    }
+
+    sealed class Shot(PixelImage image)
+    {
+        readonly CanvasFit fit = CanvasFit.For(image.Width, image.Height);
+
+        public int Count(UiRect canvas, Func<Color, bool> match)
+        {
+            var r = UiTransform.Bounds(canvas, fit.Matrix);
+            var n = 0;
+            for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
+            for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
+                if (match(image.GetPixel(x, image.Height - 1 - y))) n++;
+            return n;
+        }
+    }
+
+    static Func<Color, bool> Near(UiColor c, int tolerance)
+    {
+        var k = c.ToRaylib();
+        return p => Math.Abs(p.R - k.R) <= tolerance && Math.Abs(p.G - k.G) <= tolerance && Math.Abs(p.B - k.B) <= tolerance;
+    }
+
+    Shot Load(string name)
+    {
+        var image = ImageCodec.TryDecode(File.ReadAllBytes(Path.Combine(folder, name)));
+        Assert.NotNull(image);
+        File.Copy(Path.Combine(folder, name), Path.Combine(AppContext.BaseDirectory, "course-" + name), overwrite: true);
+        return new Shot(image);
+    }
+
+    /// <summary>Visits each page in one language and shoots it (names lang-page.png).</summary>
+    static string Visit(string lang) => $"""
+        tap 761 132
+        wait 3
+        shot {lang}-select.png
+        tap 778 55
+        wait 3
+        shot {lang}-records.png
+        key Escape
+        wait 2
+        tap 996 52
+        wait 3
+        shot {lang}-about.png
+        tap 456 126
+        wait 3
+        shot {lang}-credits.png
+        key Escape
+        wait 2
+        tap 188 609
+        wait 3
+        shot {lang}-practice.png
+        key Escape
+        wait 2
+
+        """;
+
+    [Fact]
+    public void The_pages_in_three_languages_at_two_sizes_have_ink_where_their_texts_stand_and_paper_between()
+    {
+        SeedRecords(3);
+        var script = "wait 3\n" + Visit("zh") + "tap 1130 52\nwait 3\n" + Visit("it") + "tap 1196 52\nwait 3\n" + Visit("en")
+            + "key F11\nwait 10\ntap 1064 52\nwait 3\n" + Visit("zhfull") + "dump full.json\n";
+        Run(script);
+        var full = Dump("full.json").GetProperty("screen");
+        Assert.Equal(1920, full.GetProperty("width").GetInt32());
+        var paper = Near(TownPalette.HomePaper, 5);
+        var ink = Near(TownPalette.HeroInk, 50);
+        var zhTitles = new Dictionary<string, int>();
+        foreach (var lang in new[] { "zh", "it", "en", "zhfull" })
+        {
+            var scale = lang == "zhfull" ? 2.25f : 1f;
+            var select = Load(lang + "-select.png");
+            // Banner title and the three stage-1 card titles in headline ink; paper below the cards.
+            Assert.True(select.Count(new UiRect(202, 179, 300, 30), ink) > 80 * scale, lang + ": banner title");
+            for (var i = 0; i < 3; i++)
+            {
+                var (box, _) = CoursePage.CardRect(i, 3);
+                Assert.True(select.Count(new UiRect(box.X + 18, box.Y + 168, 200, 30), ink) > 60 * scale, $"{lang}: card {i} title");
+            }
+            Assert.Equal(0, select.Count(new UiRect(40, 630, 1200, 40), p => !paper(p)));
+            var records = Load(lang + "-records.png");
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.True(records.Count(new UiRect(184, RecordsPage.RowY(i) + 12, 300, 40), Near(TownPalette.HomeInk, 50)) > 80 * scale, $"{lang}: record {i}");
+            }
+            Assert.Equal(0, records.Count(new UiRect(40, 460, 1200, 110), p => !paper(p)));
+            var about = Load(lang + "-about.png");
+            Assert.True(about.Count(new UiRect(76, 178, 300, 32), ink) > 80 * scale, lang + ": about heading");
+            Assert.Equal(0, about.Count(new UiRect(40, 307, 1200, 5), p => !paper(p)));
+            var credits = Load(lang + "-credits.png");
+            Assert.True(credits.Count(new UiRect(80, 190, 500, 80), Near(TownPalette.HomeInk, 50)) > 100 * scale, lang + ": credits text");
+            var practice = Load(lang + "-practice.png");
+            Assert.True(practice.Count(new UiRect(198, 20, 200, 58), ink) > 100 * scale, lang + ": practice title");
+            zhTitles[lang] = select.Count(new UiRect(202, 179, 300, 30), ink);
+        }
+        // The same title region differs between the languages: the texts were translated.
+        Assert.NotEqual(zhTitles["zh"], zhTitles["it"]);
+        Assert.NotEqual(zhTitles["zh"], zhTitles["en"]);
+    }
+}
