@@ -69,6 +69,17 @@ public sealed class ShellWindowTests : IDisposable
         Assert.False(File.Exists(Path.Combine(content.Root, "late.json")), "the game quit on the second Back");
     }
 
+    [Fact]
+    public void Idle_frames_on_the_home_page_allocate_nothing_on_the_main_thread()
+    {
+        var (exit, log) = Play("wait 120\nstats warm.json\nwait 120\nstats idle.json\nquit\n");
+
+        Assert.True(exit == 0, log);
+        var idle = Dump("idle.json");
+        Assert.Equal(120, idle.GetProperty("frames").GetInt32());
+        Assert.Equal(0, idle.GetProperty("max_bytes_per_frame").GetInt64());
+    }
+
     public static TheoryData<string, int, string, int, int> Screens()
     {
         var data = new TheoryData<string, int, string, int, int>();
