@@ -18,6 +18,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["pending_saves"] = drive.PendingReplaySaves,
         ["settings_dirty"] = Settings.prefsDirty,
         ["startup_ms"] = StartupMs,
+        ["startup_routine_ms"] = Startup.ElapsedMs,
         ["scenarios"] = catalog.scenarios.Length,
         ["ui_scale"] = Canvas.uiScale,
         ["refits"] = Canvas.RefitCount,

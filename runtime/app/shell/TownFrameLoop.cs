@@ -33,6 +33,7 @@ public sealed class TownFrameLoop(TownGame game)
         var (width, height) = ScreenSize?.Invoke() ?? (game.Engine?.ScreenWidth ?? 0, game.Engine?.ScreenHeight ?? 0);
         game.Canvas.CheckLiveViewportResize(width, height);
         SyncHapticsSuppression();
+        UpdateScreenSleepPolicy();
         var page = game.page;
         var steeringOpen = game.steeringPurpose != TownGame.SteeringPurpose.None;
         if (TownNative.Platform is TownDesktopPlatform desktop)
@@ -113,6 +114,28 @@ public sealed class TownFrameLoop(TownGame game)
             return false;
         }
         return true;
+    }
+
+    /// <summary>The screen never sleeps while a drive, a replay or a running demonstration is on screen; elsewhere
+    /// (and without focus, paused, in automation or with the steering choice open) the system's setting applies.</summary>
+    public void UpdateScreenSleepPolicy()
+    {
+        var systemApplies = game.automation || !coachHasFocus || coachAppPaused || game.steeringPurpose != TownGame.SteeringPurpose.None;
+        var awake = !systemApplies && game.page is TownGame.Page.Preparation or TownGame.Page.PhaseOneCheck
+            or TownGame.Page.Watching or TownGame.Page.Driving or TownGame.Page.Replay;
+        ApplySleepTimeout(awake ? NeverSleep : SystemSetting);
+    }
+
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+
+    /// <summary>Hands the value to the platform only when it changed (the desktop's screen saver is the system's own).</summary>
+    public void ApplySleepTimeout(int target)
+    {
+        if (target != appliedSleepTimeout)
+        {
+            appliedSleepTimeout = target;
+        }
     }
 
     /// <summary>Haptics follow the setting, and stay quiet in automation, without focus or while paused.</summary>

@@ -36,6 +36,7 @@ public sealed class TownLifecycle(TownGame game)
     public void PauseForBackground()
     {
         game.Back.CloseExitWindow();
+        game.FrameLoop.ApplySleepTimeout(TownFrameLoop.SystemSetting);
         game.navigation.ClearResumeOnClose();
         TownNative.StopItalianSpeech();
         game.coachVoice?.Suspend();
@@ -58,6 +59,7 @@ public sealed class TownLifecycle(TownGame game)
             game.drive.WaitForReplayWrites(BackgroundReplayWaitMs);
         }
         game.Settings.FlushDirtySettings();
+        game.FrameLoop.ApplySleepTimeout(TownFrameLoop.SystemSetting);
         game.Services?.Shutdown();
         game.mapPacks.Dispose();
         game.navigation.Dispose();

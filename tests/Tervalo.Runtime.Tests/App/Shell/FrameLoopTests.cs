@@ -244,6 +244,21 @@ public sealed class FrameLoopTests : IDisposable
         Assert.False(TownHaptics.Suppressed);
     }
 
+    [Theory]
+    [InlineData(TownGame.Page.Driving, true, TownFrameLoop.NeverSleep)]
+    [InlineData(TownGame.Page.Replay, true, TownFrameLoop.NeverSleep)]
+    [InlineData(TownGame.Page.Driving, false, TownFrameLoop.SystemSetting)]
+    [InlineData(TownGame.Page.Welcome, true, TownFrameLoop.SystemSetting)]
+    public void The_screen_stays_awake_only_on_a_focused_drive_screen(TownGame.Page page, bool focused, int sleep)
+    {
+        game.page = page;
+        game.FrameLoop.coachHasFocus = focused;
+
+        Frame();
+
+        Assert.Equal(sleep, game.FrameLoop.appliedSleepTimeout);
+    }
+
     [Fact]
     public void The_first_update_of_a_failed_start_does_nothing()
     {

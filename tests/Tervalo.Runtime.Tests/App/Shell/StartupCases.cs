@@ -45,6 +45,11 @@ public static class StartupCases
         new("exploration overlay named but missing", c => c.EditScene(s => s["explorationFile"] = "DriveExploration"),
             TownStartupMessages.ExplorationMissing),
         new("atlas named but missing", c => c.EditScene(s => s["atlasFile"] = "DriveAtlas"), TownStartupMessages.AtlasMissing),
+        // An invalid document stops start-up with its validator's own message.
+        new("exploration overlay of another base", c => { c.Write("DriveExploration.json", "{}"); c.EditScene(s => s["explorationFile"] = "DriveExploration"); },
+            "Unsupported base/exploration identity or review state."),
+        new("atlas of another base", c => { c.Write("DriveAtlas.json", "{}"); c.EditScene(s => s["atlasFile"] = "DriveAtlas"); },
+            "Atlas version/base mismatch."),
         new("sign lessons without the sign documents", c => c.EditScene(s => s["trafficLessonsFile"] = "town/tervalo.teaching_town.traffic"),
             TownStartupMessages.TrafficLabIncomplete),
     ];
