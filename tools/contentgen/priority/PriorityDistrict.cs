@@ -55,6 +55,16 @@ sealed class PriorityDistrict
     public const string AnchorNorthWest = Prefix + "anchor.north_street.west";
     public const string AnchorConnectorMid = Prefix + "anchor.connector.mid";
 
+    /// <summary>
+    /// The district's painted markings, which the roadside dressing places at these coordinates in worlds that
+    /// hold the district: each lies on a lane of the district, the lines on their controls.
+    /// </summary>
+    public static readonly FixedPoint[] Markings =
+    [
+        new("stop bar west_street", -57.75f, 223f), new("yield row cross_street centre", 12.2f, 237.25f),
+        new("yield row cross_street east", 72.2f, 237.25f), new("roundel 50 connector", 2.25f, 182f),
+    ];
+
     readonly LayoutBuilder b = new();
     readonly List<TownControl> controls = [];
     readonly List<TownAnchor> anchors = [];
@@ -116,8 +126,8 @@ sealed class PriorityDistrict
         Street(Connector, "Corso Centrale", BaseJunction, Prefix + "north_t");
         Street(CrossStreet, "Via Traversa", Prefix + "west_t", Prefix + "provincial_t");
         Street(WestStreet, "Via Ovest", Prefix + "west_end", Prefix + "north_west");
-        Street(NorthStreet, "Via Nord", Prefix + "north_west", Prefix + "north_east");
         Street(EastStreet, "Via Est", Prefix + "north_east", Prefix + "east_t");
+        Street(NorthStreet, "Via Nord", Prefix + "north_west", Prefix + "north_east");
 
         b.Junction(Prefix + "j_centre", Zone, "priority", CentreCross, 7f, 0f, Connector, CrossStreet);
         b.Junction(Prefix + "j_north", Zone, "uncontrolled", NorthT, 7f, 0f, Connector, NorthStreet);
