@@ -159,6 +159,6 @@ public static class PinnedIds
     /// <summary>Right-of-way lessons the practice library and the sign practice map name.</summary>
     public static readonly string[] PriorityLessonIds =
     [
-        "priority.01", "priority.04", "priority.05", "priority.06", "priority.07", "priority.08", "priority.09",
+        "priority.01", "priority.04", "priority.05", "priority.06", "priority.07", "priority.08", "priority.09", "priority.10",
     ];
 }

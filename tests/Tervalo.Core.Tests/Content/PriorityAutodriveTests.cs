@@ -28,7 +28,8 @@ public sealed class PriorityAutodriveTests : IDisposable
     /// Every lesson but priority.06: there the car on the side road waits at its give-way line for the learner
     /// on the priority road, and the driver, taking a waiting car for one about to move, waits for it in turn.
     /// </summary>
-    public static TheoryData<string> Lessons() => ["priority.01", "priority.04", "priority.05", "priority.07", "priority.08", "priority.09"];
+    public static TheoryData<string> Lessons() =>
+        ["priority.01", "priority.04", "priority.05", "priority.07", "priority.08", "priority.09", "priority.10"];
 
     [Theory]
     [MemberData(nameof(Lessons))]
@@ -50,6 +51,7 @@ public sealed class PriorityAutodriveTests : IDisposable
     [InlineData("priority.05", 2f, 0.7f)]
     [InlineData("priority.08", 0f, 1.3f)]
     [InlineData("priority.09", 2f, 0.8f)]
+    [InlineData("priority.10", 1f, 1.2f)]
     public void The_careful_driver_gives_way_whatever_the_timing_of_the_traffic(string id, float laterBy, float speedFactor)
     {
         TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(TownJson.Write(ShippedPriority.Scenario(id)));

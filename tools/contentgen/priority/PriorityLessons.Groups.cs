@@ -173,4 +173,64 @@ sealed partial class PriorityLessons
         }, [YieldCentreWest, YieldCentreEast]);
         return lesson.Say("lesson.yield", "priority.09.give_way");
     }
+
+    /// <summary>
+    /// Three cars at the STOP of Via Ovest: the learner gives way to both cars on the block's streets, which
+    /// keep to their own sides of the corner and may pass in either order.
+    /// </summary>
+    LessonDraft Priority10()
+    {
+        const string fromRight = "priority.10.from_right", fromAhead = "priority.10.from_ahead";
+        var lesson = new LessonDraft
+        {
+            Id = "priority.10",
+            Skill = "it.b.priority.stop_three_vehicles",
+            Kind = "stop",
+            Zone = Zone,
+            Anchor = AnchorWestSouth,
+            Title = new("STOP 路口：让两个方向的来车",
+                "STOP: precedenza a chi arriva dai due lati",
+                "STOP: Give Way Both Ways"),
+            Task = new("沿西街向北行驶，在 STOP 停止线前停稳：右侧横街驶来的 A 右转进入西街，前方西街驶来的 B 左转进入横街，两车都在主路上；等它们都通过后，你再直行。",
+                "Percorra Via Ovest verso nord e si fermi alla linea dello STOP: A arriva da destra su Via Traversa e svolta in Via Ovest, B scende da Via Ovest di fronte a Lei e svolta in Via Traversa, entrambi sulla strada principale; quando sono passati tutti e due, prosegua dritto.",
+                "Drive north along Via Ovest and stop at the STOP line: A comes from the right along Via Traversa and turns into Via Ovest, B comes down Via Ovest ahead of you and turns into Via Traversa, both on the main road; once both have passed, go straight on."),
+            // Art. 145: at a STOP the driver gives way to all traffic on the road being entered, from either side.
+            Explanation = new("在 STOP 前要让所有在主路上行驶的车辆先行，不论它们来自哪一侧、去往哪个方向；两辆主路车的路线互不交叉时，它们谁先通过都可以。",
+                "Allo STOP si lascia passare chiunque circoli sulla strada principale, da qualunque lato arrivi e ovunque vada; se le traiettorie dei due veicoli della strada principale non si incrociano, possono passare in qualunque ordine.",
+                "At a STOP let everyone on the main road go first, whichever side they come from and wherever they go; when the two main-road cars do not cross each other's path, they may go in either order."),
+            Prerequisites = [Phrases.PriorityBasics],
+            Cues = [Phrases.StopSign, Phrases.FromTheRight, Phrases.Oncoming],
+            Allowed = [Phrases.MayWait],
+            Path = Straight(WestStreet + ".f", Start(AnchorWestSouth), P(-57.75, 268)),
+            Sources = [LegalSources.Priority, LegalSources.Signs],
+        };
+        lesson.Rules.Add(OnLine("priority.10.stop", StopWest));
+        lesson.Rules.Add(k.Checkpoint("priority.10.through", WestStreet + ".f", P(-57.75, 252)));
+        lesson.Participants.Add(Car(fromRight,
+            Turn(CrossStreet + ".r", P(-24, 237.25), P(-57.75, 237.25), 5, [WestStreet + ".f", NorthStreet + ".f"], P(30, 282.75)),
+            P(-57.75, 216), 4f, waiting: false));
+        lesson.Participants.Add(Car(fromAhead,
+            Turn(WestStreet + ".r", P(-62.25, 279), P(-62.25, 232.75), 7, [CrossStreet + ".f"], P(-20, 232.75)),
+            P(-57.75, 212), 4f, waiting: false, family: true));
+        Attach(lesson, new CaseDraft
+        {
+            Prompt = new("你停在 STOP 线前，两侧都有车，通过顺序是什么？", "Allo STOP, con veicoli dai due lati: in che ordine si passa?",
+                "At the STOP, with cars from both sides: in what order do you go?"),
+            // Art. 145: the STOP gives way to both; the two main-road cars do not cross.
+            Answer = new("A 和 B 都在主路上，先于你通过，它们之间谁先都可以；你最后通过。",
+                "A e B sono sulla strada principale e passano prima di Lei, in qualunque ordine tra loro; Lei passa per ultimo.",
+                "A and B are on the main road and go before you, in either order between them; you go last."),
+            RuleId = "priority.10.stop",
+            Centre = WestT,
+            Vehicles =
+            [
+                new(Player, "", GoesStraight, P(-57.75, 223)),
+                new(fromRight, "A", TurnsRight, P(-48, 237.25)),
+                new(fromAhead, "B", TurnsLeft, P(-62.25, 246)),
+            ],
+            Orders = [[fromRight, fromAhead, Player], [fromAhead, fromRight, Player]],
+            Before = [(fromRight, Player), (fromAhead, Player)],
+        }, [StopWest]);
+        return lesson.Say("stop.line", "priority.10.stop");
+    }
 }
