@@ -67,6 +67,7 @@ public sealed class PriorityDistrictTests : IDisposable
         { "anchor", "priority_district.anchor.cross_street.west", -44f, 232.75f, 90f },
         { "anchor", "priority_district.anchor.north_street.west", -44f, 282.75f, 90f },
         { "anchor", "priority_district.anchor.connector.mid", 2.25f, 246f, 0f },
+        { "anchor", "priority_district.anchor.cross_street.eastbound", 90f, 232.75f, 90f },
         { "junction", "priority_district.j_centre", 0f, 235f, 0f },
         { "junction", "priority_district.j_north", 0f, 285f, 0f },
         { "junction", "priority_district.j_west", -60f, 235f, 0f },

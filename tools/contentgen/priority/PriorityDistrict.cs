@@ -54,6 +54,7 @@ sealed class PriorityDistrict
     public const string AnchorCrossWest = Prefix + "anchor.cross_street.west";
     public const string AnchorNorthWest = Prefix + "anchor.north_street.west";
     public const string AnchorConnectorMid = Prefix + "anchor.connector.mid";
+    public const string AnchorCrossEastbound = Prefix + "anchor.cross_street.eastbound";
 
     /// <summary>
     /// The district's painted markings, which the roadside dressing places at these coordinates in worlds that
@@ -185,6 +186,7 @@ sealed class PriorityDistrict
         OnLane(AnchorCrossWest, CrossStreet + ".f", new V2(-44, 232.75));
         OnLane(AnchorNorthWest, NorthStreet + ".f", new V2(-44, 282.75));
         OnLane(AnchorConnectorMid, Connector + ".f", new V2(2.25, 246));
+        OnLane(AnchorCrossEastbound, CrossStreet + ".f", new V2(90, 232.75));
     }
 
     void OnLane(string id, string lane, V2 near) => anchors.Add(lanes.First(l => l.Id == lane).AnchorNear(id, near, _ => Zone));

@@ -213,6 +213,57 @@ sealed partial class PriorityLessons
         return lesson.Say("observe.sides", "priority.06.crossing", 15f);
     }
 
+    /// <summary>Via Traversa ends on the provincial road: give way, then turn left across the lane from the left.</summary>
+    LessonDraft Priority11()
+    {
+        var lesson = new LessonDraft
+        {
+            Id = "priority.11",
+            Skill = "it.b.priority.give_way_left_turn",
+            Kind = "yield",
+            Zone = Zone,
+            Anchor = AnchorCrossEastbound,
+            Title = new("让行后左转汇入省道",
+                "Dare precedenza e svoltare a sinistra sulla provinciale",
+                "Give Way, Then Turn Left onto the Main Road"),
+            Task = new("沿横街向东行驶到省道路口，在让行线前减速观察：让从左侧驶来、沿省道南行的车辆先通过，再打左转向灯左转，向北驶向铁路道口方向。",
+                "Percorra Via Traversa verso est fino alla Strada Provinciale del Borgo e rallenti alla linea di dare precedenza osservando: lasci passare il veicolo che arriva da sinistra e scende verso sud, poi con la freccia a sinistra svolti a sinistra verso nord, in direzione del passaggio a livello.",
+                "Drive east along Via Traversa to the provincial road and slow down at the give-way line, looking: let the car coming from the left and heading south pass, then signal left and turn left towards the north and the level crossing."),
+            // Art. 145 with the give-way sign (art. 39), and art. 154 for the left turn: traffic on the main road from both sides goes first.
+            Explanation = new("在让行标志前左转，要横穿左侧来车的车道并汇入右侧来车的车道：两侧的主路车辆都优先，只有两边都有足够空当时才能转弯。",
+                "Svoltando a sinistra dal dare precedenza si taglia la corsia di chi arriva da sinistra e ci si immette in quella di chi arriva da destra: hanno la precedenza i veicoli della strada principale da entrambi i lati, e si svolta solo quando c'è spazio sufficiente su tutte e due.",
+                "Turning left from a give-way line, you cut across the lane of traffic from the left and join the lane of traffic from the right: main-road traffic from both sides goes first, so turn only when there is a big enough gap on both."),
+            Prerequisites = [Phrases.PriorityBasics],
+            Cues = [Phrases.YieldSign, MainRoadTraffic],
+            Allowed = [Phrases.MayWait],
+            Path = Turn(CrossStreet + ".f", Start(AnchorCrossEastbound), P(152.25, 232.75), 6, ["rb_n_branch.f"], P(152.25, 272)),
+            Sources = [LegalSources.Priority, LegalSources.Signs, LegalSources.Manoeuvres],
+        };
+        lesson.Rules.Add(OnLine("priority.11.give_way", YieldProvincial));
+        lesson.Rules.Add(k.Checkpoint("priority.11.turned", "rb_n_branch.f", P(152.25, 255)));
+        lesson.Participants.Add(Car("priority.11.from_left",
+            Straight("rb_n_branch.r", P(147.75, 280), P(147.75, 190)), P(112, 232.75), 5f, waiting: false, family: true));
+        Attach(lesson, new CaseDraft
+        {
+            Prompt = new("你在让行线前要左转，左侧有车驶来，谁先通过？", "Lei deve svoltare a sinistra dal dare precedenza e da sinistra arriva un veicolo: chi passa per primo?",
+                "You are turning left from the give-way line and a car is coming from the left: who goes first?"),
+            // Art. 145: the give-way sign gives precedence to the main road from both sides.
+            Answer = new("A 在主路上先行；你等它驶过、右侧也没有来车时再左转。",
+                "A, sulla strada principale, passa per primo; Lei svolta a sinistra quando è passato e da destra non arriva nessuno.",
+                "A, on the main road, goes first; you turn left once it has passed and nothing is coming from the right."),
+            RuleId = "priority.11.give_way",
+            Centre = ProvincialT,
+            Vehicles =
+            [
+                new(Player, "", TurnsLeft, P(137.8, 232.75)),
+                new("priority.11.from_left", "A", GoesStraight, P(147.75, 250)),
+            ],
+            Orders = [["priority.11.from_left", Player]],
+            Before = [("priority.11.from_left", Player)],
+        }, [YieldProvincial]);
+        return lesson.Say("lesson.yield", "priority.11.give_way");
+    }
+
     // Visible cues of the district's junctions.
     static readonly Tri JunctionWarning = new(
         "路口右侧优先的三角形警告标志",
