@@ -42,6 +42,8 @@ public sealed class PriorityDistrictTests : IDisposable
             .. Overlay.junctions.Select(j => j.id!), .. Overlay.controls.Select(c => c.id!), .. Overlay.anchors.Select(a => a.id!),
         ];
         Assert.All(ids, id => Assert.StartsWith(PinnedIds.PriorityPrefix, id, StringComparison.Ordinal));
+        // A district line needs a sign from the course, so only lessons that list it (and carry it) switch it on.
+        Assert.All(Overlay.controls, c => Assert.False(c.default_active, c.id));
 
         var (code, output, error) = Lab("compose", ShippedContent.LayoutPath, ShippedPriority.OverlayPath);
         Assert.Equal((0, ""), (code, error));

@@ -175,6 +175,9 @@ sealed class PriorityDistrict
             entry_offset = (float)Math.Round(Math.Max(1, along - ConflictRadius), 2),
             conflict_radius = ConflictRadius,
             conflict_points = [conflict.ToPoint()],
+            // The presenter dresses a district line only with a sign the course itself sets up, so a line is
+            // active only in the lessons that list it and carry its sign.
+            default_active = false,
         });
     }
 
