@@ -77,7 +77,7 @@ sealed partial class PriorityLessons
                 "Three Cars at an Unsigned Junction"),
             // Codice della strada art. 145: with no signs each driver gives way to the vehicle on the right.
             Task = new("沿北街向东直行到中央大街路口，路口没有标志：从东面直行的 B 右侧无车，先行；从中央大街左转的 A 让 B；你让右侧的 A，最后通过。",
-                "Percorra Via Nord verso est fino all'incrocio con Corso Centrale, dove non ci sono segnali: B, che arriva da est e va dritto, non ha nessuno alla sua destra e passa per primo; A, che sale da Corso Centrale e svolta a sinistra, lo lascia passare; Lei lascia passare A, alla Sua destra, e passa per ultimo.",
+                "Percorra Via Nord verso est fino all'incrocio con Corso Centrale, dove non ci sono segnali: B, che arriva da est e va dritto, non ha nessuno alla sua destra e passa per primo; A, che sale da Corso Centrale e svolta a sinistra, lo lascia passare; Lei lascia passare A, alla Sua destra, e passa dopo di loro.",
                 "Drive east along Via Nord to the junction with Corso Centrale, which has no signs: B, coming from the east and going straight on, has no one on its right and goes first; A, coming up Corso Centrale and turning left, lets B pass; you let A, on your right, pass and go last."),
             // Codice della strada art. 145: with no signs each driver gives way to the vehicle on the right.
             Explanation = new("没有标志时，每辆车都让自己右侧的车：右侧没有来车的车先行，其余依次通过；互相礼让时用眼神和手势确认，不要抢行。",
@@ -102,7 +102,7 @@ sealed partial class PriorityLessons
                 "Three cars reach the unsigned junction together: in what order do they go?"),
             // Codice della strada art. 145: precedence to the right, applied car by car.
             Answer = new("B 右侧无车，先行；A 让右侧的 B，第二；你让右侧的 A，最后通过。",
-                "B non ha nessuno alla sua destra e passa per primo; A dà la precedenza a B, alla sua destra, e passa per secondo; Lei dà la precedenza ad A, alla Sua destra, e passa per ultimo.",
+                "B non ha nessuno alla sua destra e passa per primo; A dà la precedenza a B, alla sua destra, e passa per secondo; Lei dà la precedenza ad A, alla Sua destra, e passa dopo di loro.",
                 "B has no one on its right and goes first; A gives way to B on its right and goes second; you give way to A on your right and go last."),
             RuleId = "priority.08.give_way",
             Centre = NorthT,
@@ -226,7 +226,7 @@ sealed partial class PriorityLessons
                 "At the STOP, with cars from both sides: in what order do you go?"),
             // Codice della strada art. 145: the STOP gives way to both; the two main-road cars do not cross.
             Answer = new("A 和 B 都在主路上，先于你通过，它们之间谁先都可以；你最后通过。",
-                "A e B sono sulla strada principale e passano prima di Lei, in qualunque ordine tra loro; Lei passa per ultimo.",
+                "A e B sono sulla strada principale e passano prima di Lei, in qualunque ordine tra loro; Lei passa dopo di loro.",
                 "A and B are on the main road and go before you, in either order between them; you go last."),
             RuleId = "priority.10.stop",
             Centre = WestT,

@@ -202,7 +202,7 @@ sealed partial class PriorityLessons
             Prompt = new("你在优先道路上，谁先通过？", "Lei è sulla strada con diritto di precedenza: chi passa per primo?", "You are on the priority road: who goes first?"),
             // Codice della strada art. 145: traffic on the side road with the give-way sign waits for the priority road.
             Answer = new("你在优先道路上先行；A 面对让行标志，等你通过后再走。",
-                "Lei è sulla strada con diritto di precedenza e passa per primo; A ha il dare precedenza e passa dopo di Lei.",
+                "Lei è sulla strada con diritto di precedenza e ha la precedenza; A ha il dare precedenza e passa dopo di Lei.",
                 "You are on the priority road and go first; A faces a give-way sign and goes after you."),
             RuleId = "priority.06.crossing",
             Centre = CentreCross,
