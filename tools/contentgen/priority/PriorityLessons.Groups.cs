@@ -40,24 +40,17 @@ sealed partial class PriorityLessons
         lesson.Rules.Add(k.Checkpoint("priority.07.turned", CrossStreet + ".r", P(-24, 237.25)));
         lesson.Participants.Add(Car("priority.07.oncoming",
             Straight(Connector + ".r", P(-2.25, 276), P(-2.25, 160)), P(2.25, 200), 6f, waiting: false, family: true));
-        Attach(lesson, new CaseDraft
-        {
-            Prompt = new("你要左转，对面有车直行，谁先通过？", "Lei svolta a sinistra e di fronte arriva un veicolo che va dritto: chi passa per primo?",
+        Attach(lesson, CaseDraft.Pair(
+            new("你要左转，对面有车直行，谁先通过？", "Lei svolta a sinistra e di fronte arriva un veicolo che va dritto: chi passa per primo?",
                 "You are turning left and an oncoming car is going straight on: who goes first?"),
             // Codice della strada art. 145: the driver turning left gives way to oncoming traffic.
-            Answer = new("左转要让对向直行车：A 先通过，你随后左转。",
+            new("左转要让对向直行车：A 先通过，你随后左转。",
                 "Chi svolta a sinistra dà la precedenza a chi viene di fronte: A passa per primo, poi Lei svolta.",
                 "Turning left, you give way to oncoming traffic: A goes first, then you turn."),
-            RuleId = "priority.07.oncoming",
-            Centre = conflict,
-            Vehicles =
-            [
-                new(Player, "", TurnsLeft, P(2.25, 228)),
-                new("priority.07.oncoming", "A", GoesStraight, P(-2.25, 250)),
-            ],
-            Orders = [["priority.07.oncoming", Player]],
-            Before = [("priority.07.oncoming", Player)],
-        }, [YieldCentreEast, YieldCentreWest], Sign("priority.07.priority_road", "it.sign.priority_road", Connector + ".f", P(2.25, 182)));
+            "priority.07.oncoming", conflict,
+            new(Player, "", TurnsLeft, P(2.25, 228)),
+            new("priority.07.oncoming", "A", GoesStraight, P(-2.25, 250)), learnerFirst: false),
+            [YieldCentreEast, YieldCentreWest], Sign("priority.07.priority_road", "it.sign.priority_road", Connector + ".f", P(2.25, 182)));
         return lesson.Say("lesson.yield", "priority.07.oncoming", 15f);
     }
 

@@ -42,23 +42,16 @@ sealed partial class PriorityLessons
         lesson.Rules.Add(k.Checkpoint("priority.01.turned", NorthStreet + ".r", P(-18, 287.25)));
         lesson.Participants.Add(Car("priority.01.from_right",
             k.Along([NorthStreet + ".r", WestStreet + ".r"], P(45, 287.25), P(-62.25, 240)), P(2.25, 255), 5f, waiting: false));
-        Attach(lesson, new CaseDraft
-        {
-            Prompt = new("没有标志的丁字路口，谁先通过？", "Incrocio a T senza segnali: chi passa per primo?", "A T-junction with no signs: who goes first?"),
+        Attach(lesson, CaseDraft.Pair(
+            new("没有标志的丁字路口，谁先通过？", "Incrocio a T senza segnali: chi passa per primo?", "A T-junction with no signs: who goes first?"),
             // Codice della strada art. 145: the car from the right has precedence at an unsigned junction.
-            Answer = new("A 从你的右侧驶来，先行；你等它通过后再左转。",
+            new("A 从你的右侧驶来，先行；你等它通过后再左转。",
                 "A arriva dalla Sua destra e passa per primo; Lei svolta a sinistra dopo che è passato.",
                 "A comes from your right and goes first; you turn left once it has passed."),
-            RuleId = "priority.01.give_way",
-            Centre = NorthT,
-            Vehicles =
-            [
-                new(Player, "", TurnsLeft, P(2.25, 277)),
-                new("priority.01.from_right", "A", GoesStraight, P(12, 287.25)),
-            ],
-            Orders = [["priority.01.from_right", Player]],
-            Before = [("priority.01.from_right", Player)],
-        }, [], Sign("priority.01.warning", "it.sign.priority_right", Connector + ".f", P(2.25, 252)));
+            "priority.01.give_way", NorthT,
+            new(Player, "", TurnsLeft, P(2.25, 277)),
+            new("priority.01.from_right", "A", GoesStraight, P(12, 287.25)), learnerFirst: false),
+            [], Sign("priority.01.warning", "it.sign.priority_right", Connector + ".f", P(2.25, 252)));
         return lesson.Say("lesson.yield", "priority.01.give_way");
     }
 
@@ -94,23 +87,16 @@ sealed partial class PriorityLessons
         lesson.Participants.Add(Car("priority.04.from_right",
             Turn(CrossStreet + ".r", P(-26, 237.25), P(-57.75, 237.25), 5, [WestStreet + ".f", NorthStreet + ".f"], P(30, 282.75)),
             P(-57.75, 216), 4f, waiting: false));
-        Attach(lesson, new CaseDraft
-        {
-            Prompt = new("你停在 STOP 线前，谁先通过？", "Allo STOP, con l'auto ferma alla linea: chi passa per primo?", "At the STOP, with the car stopped at the line: who goes first?"),
+        Attach(lesson, CaseDraft.Pair(
+            new("你停在 STOP 线前，谁先通过？", "Allo STOP, con l'auto ferma alla linea: chi passa per primo?", "At the STOP, with the car stopped at the line: who goes first?"),
             // Codice della strada art. 145: at a STOP the driver gives way to every vehicle on the other road.
-            Answer = new("STOP 要求你停车并让行：A 在主路上先行，你等它驶过后再通过。",
+            new("STOP 要求你停车并让行：A 在主路上先行，你等它驶过后再通过。",
                 "Lo STOP Le impone di fermarsi e dare precedenza: A, sulla strada principale, passa per primo; Lei passa dopo di lui.",
                 "The STOP makes you stop and give way: A, on the main road, goes first; you go after it."),
-            RuleId = "priority.04.stop",
-            Centre = WestT,
-            Vehicles =
-            [
-                new(Player, "", GoesStraight, P(-57.75, 223)),
-                new("priority.04.from_right", "A", TurnsRight, P(-48, 237.25)),
-            ],
-            Orders = [["priority.04.from_right", Player]],
-            Before = [("priority.04.from_right", Player)],
-        }, [StopWest]);
+            "priority.04.stop", WestT,
+            new(Player, "", GoesStraight, P(-57.75, 223)),
+            new("priority.04.from_right", "A", TurnsRight, P(-48, 237.25)), learnerFirst: false),
+            [StopWest]);
         return lesson.Say("stop.line", "priority.04.stop");
     }
 
@@ -146,23 +132,16 @@ sealed partial class PriorityLessons
         lesson.Participants.Add(Car("priority.05.main_road",
             Turn(EastStreet + ".f", P(57.75, 272), P(57.75, 237.25), 4, [CrossStreet + ".r"], P(-48, 237.25)),
             P(100, 237.25), 6f, waiting: false));
-        Attach(lesson, new CaseDraft
-        {
-            Prompt = new("你面对让行标志，谁先通过？", "Lei ha il segnale di dare precedenza: chi passa per primo?", "You face a give-way sign: who goes first?"),
+        Attach(lesson, CaseDraft.Pair(
+            new("你面对让行标志，谁先通过？", "Lei ha il segnale di dare precedenza: chi passa per primo?", "You face a give-way sign: who goes first?"),
             // Codice della strada art. 145: the give-way sign gives precedence to traffic on the road being entered.
-            Answer = new("让行标志对着你：A 在主路上先行，你等它转入横街后再通过。",
+            new("让行标志对着你：A 在主路上先行，你等它转入横街后再通过。",
                 "Il dare precedenza è rivolto a Lei: A, sulla strada principale, passa per primo; Lei passa dopo che ha svoltato in Via Traversa.",
                 "The give-way sign faces you: A, on the main road, goes first; you go once it has turned into Via Traversa."),
-            RuleId = "priority.05.give_way",
-            Centre = EastT,
-            Vehicles =
-            [
-                new(Player, "", GoesStraight, P(72.2, 237.25)),
-                new("priority.05.main_road", "A", TurnsRight, P(57.75, 250)),
-            ],
-            Orders = [["priority.05.main_road", Player]],
-            Before = [("priority.05.main_road", Player)],
-        }, [YieldEast]);
+            "priority.05.give_way", EastT,
+            new(Player, "", GoesStraight, P(72.2, 237.25)),
+            new("priority.05.main_road", "A", TurnsRight, P(57.75, 250)), learnerFirst: false),
+            [YieldEast]);
         return lesson.Say("lesson.yield", "priority.05.give_way");
     }
 
@@ -197,23 +176,16 @@ sealed partial class PriorityLessons
         lesson.Rules.Add(k.Checkpoint("priority.06.through", Connector + ".f", P(2.25, 250)));
         lesson.Participants.Add(Car("priority.06.side_road",
             Straight(CrossStreet + ".r", P(34, 237.25), P(-50, 237.25)), Start(AnchorConnector), 6f, waiting: true));
-        Attach(lesson, new CaseDraft
-        {
-            Prompt = new("你在优先道路上，谁先通过？", "Lei è sulla strada con diritto di precedenza: chi passa per primo?", "You are on the priority road: who goes first?"),
+        Attach(lesson, CaseDraft.Pair(
+            new("你在优先道路上，谁先通过？", "Lei è sulla strada con diritto di precedenza: chi passa per primo?", "You are on the priority road: who goes first?"),
             // Codice della strada art. 145: traffic on the side road with the give-way sign waits for the priority road.
-            Answer = new("你在优先道路上先行；A 面对让行标志，等你通过后再走。",
+            new("你在优先道路上先行；A 面对让行标志，等你通过后再走。",
                 "Lei è sulla strada con diritto di precedenza e ha la precedenza; A ha il dare precedenza e passa dopo di Lei.",
                 "You are on the priority road and go first; A faces a give-way sign and goes after you."),
-            RuleId = "priority.06.crossing",
-            Centre = CentreCross,
-            Vehicles =
-            [
-                new(Player, "", GoesStraight, P(2.25, 226)),
-                new("priority.06.side_road", "A", GoesStraight, P(12.2, 237.25)),
-            ],
-            Orders = [[Player, "priority.06.side_road"]],
-            Before = [(Player, "priority.06.side_road")],
-        }, [YieldCentreEast, YieldCentreWest], Sign("priority.06.priority_road", "it.sign.priority_road", Connector + ".f", P(2.25, 182)));
+            "priority.06.crossing", CentreCross,
+            new(Player, "", GoesStraight, P(2.25, 226)),
+            new("priority.06.side_road", "A", GoesStraight, P(12.2, 237.25)), learnerFirst: true),
+            [YieldCentreEast, YieldCentreWest], Sign("priority.06.priority_road", "it.sign.priority_road", Connector + ".f", P(2.25, 182)));
         return lesson.Say("observe.sides", "priority.06.crossing", 15f);
     }
 
@@ -248,24 +220,17 @@ sealed partial class PriorityLessons
         lesson.Rules.Add(k.Checkpoint("priority.11.turned", "rb_n_branch.f", P(152.25, 255)));
         lesson.Participants.Add(Car("priority.11.from_left",
             Straight("rb_n_branch.r", P(147.75, 280), P(147.75, 190)), P(112, 232.75), 5f, waiting: false, family: true));
-        Attach(lesson, new CaseDraft
-        {
-            Prompt = new("你在让行线前要左转，左侧有车驶来，谁先通过？", "Lei deve svoltare a sinistra dal dare precedenza e da sinistra arriva un veicolo: chi passa per primo?",
+        Attach(lesson, CaseDraft.Pair(
+            new("你在让行线前要左转，左侧有车驶来，谁先通过？", "Lei deve svoltare a sinistra dal dare precedenza e da sinistra arriva un veicolo: chi passa per primo?",
                 "You are turning left from the give-way line and a car is coming from the left: who goes first?"),
             // Codice della strada art. 145: the give-way sign gives precedence to the main road from both sides.
-            Answer = new("A 在主路上先行；你等它驶过、右侧也没有来车时再左转。",
+            new("A 在主路上先行；你等它驶过、右侧也没有来车时再左转。",
                 "A, sulla strada principale, passa per primo; Lei svolta a sinistra quando è passato e da destra non arriva nessuno.",
                 "A, on the main road, goes first; you turn left once it has passed and nothing is coming from the right."),
-            RuleId = "priority.11.give_way",
-            Centre = ProvincialT,
-            Vehicles =
-            [
-                new(Player, "", TurnsLeft, P(137.8, 232.75)),
-                new("priority.11.from_left", "A", GoesStraight, P(147.75, 250)),
-            ],
-            Orders = [["priority.11.from_left", Player]],
-            Before = [("priority.11.from_left", Player)],
-        }, [YieldProvincial]);
+            "priority.11.give_way", ProvincialT,
+            new(Player, "", TurnsLeft, P(137.8, 232.75)),
+            new("priority.11.from_left", "A", GoesStraight, P(147.75, 250)), learnerFirst: false),
+            [YieldProvincial]);
         return lesson.Say("lesson.yield", "priority.11.give_way");
     }
 
