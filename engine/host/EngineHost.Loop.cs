@@ -16,7 +16,7 @@ public sealed partial class EngineHost
         public readonly Action TickScene = () => host.currentScene.Tick(host.context.Time.UnscaledDeltaTime);
         public readonly Action RenderScene = () => SceneRenderer.Render(host.currentScene);
         public readonly Action EndScene = () => host.currentScene.EndFrame();
-        public readonly Action RunGui = () => host.context.Gui.RunFrame(host.uiFrame!, host.context.ScreenWidth, host.context.ScreenHeight, host.steps!.OnGui);
+        public readonly Action RunGui = () => host.context.Gui.RunFrame(host.uiFrame, host.context.ScreenWidth, host.context.ScreenHeight, host.steps!.OnGui);
         public readonly Action UpdateAudio = () => host.context.Audio.Update(host.context.Time.UnscaledDeltaTime);
         public readonly Action FocusChanged = () => host.driver.FocusChanged(host.context.HasFocus);
         public readonly Action PauseChanged = () => host.driver.PauseChanged(host.context.IsPaused);
@@ -25,7 +25,7 @@ public sealed partial class EngineHost
 
     Steps? steps;
     Scene.Scene currentScene = null!;
-    Ui.UiInputFrame? uiFrame;
+    readonly Ui.UiInputFrame uiFrame = new();
     readonly List<Action> endOfFrameNow = [];
 
     void Loop()
@@ -50,7 +50,7 @@ public sealed partial class EngineHost
             Raylib.BeginDrawing();
             // Uploads queued by workers, then every camera into its target or onto the screen, under the UI.
             Guard("scene render", s.RenderScene, drawing: true, what: "the");
-            uiFrame = uiInput.Read(context.Input, context.Time.UnscaledTime, s.Clipboard);
+            uiInput.Read(context.Input, context.Time.UnscaledTime, s.Clipboard, uiFrame);
             Guard("OnGui", s.RunGui, drawing: true);
             context.TakeEndOfFrameActions(endOfFrameNow);
             foreach (var action in endOfFrameNow)

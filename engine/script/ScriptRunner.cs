@@ -107,14 +107,14 @@ public sealed partial class ScriptRunner
             case ScriptStepKind.Shot:
                 if (tick == 0)
                 {
-                    engine.CaptureScreenAtEndOfFrame(image => WriteShot(step, image));
+                    QueueShot(step);
                     return true;
                 }
                 return false;
             case ScriptStepKind.Dump:
                 if (tick == 0)
                 {
-                    engine.AtEndOfFrame(() => WriteDump(step));
+                    QueueDump(step);
                     return true;
                 }
                 return false;
@@ -129,6 +129,12 @@ public sealed partial class ScriptRunner
                 throw new InvalidOperationException("Unhandled step " + step.Kind);
         }
     }
+
+    // The lambdas live in their own methods: one capturing a parameter of Perform would be allocated on every
+    // call of Perform, each frame of a wait included.
+    void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image => WriteShot(step, image));
+
+    void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() => WriteDump(step));
 
     bool Drag(ScriptStep step)
     {

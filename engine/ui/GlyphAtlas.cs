@@ -33,7 +33,7 @@ public sealed class GlyphAtlas : IDisposable
     public void Ensure(FontFace face, int size, List<int> codepoints)
     {
         HashSet<int>? missing = null;
-        // A concrete list: its struct enumerator allocates nothing on the every-frame path where all glyphs are known.
+        // The list's own enumerator: a text already in the atlas costs no allocation.
         foreach (var cp in codepoints)
             if (!glyphs.ContainsKey((face.Id, size, cp))) (missing ??= new()).Add(cp);
         if (missing == null) return;

@@ -60,6 +60,28 @@ public sealed partial class TownGame
         experienceFilterKey = "";
     }
 
+    /// <summary>The title width of the standard page header on the page now shown.</summary>
+    public static float HeaderTitleWidth(Page shown) => shown switch
+    {
+        Page.Explore => 396,
+        Page.Exams => 444,
+        Page.Records => 232,
+        Page.Select => 660,
+        _ => 834,
+    };
+
+    /// <summary>The standard page header; its back button suspends the instructor voice and shows <paramref name="back"/>.</summary>
+    public void ExperienceHeader(string titleText, string? subtitle, Page back)
+    {
+        if (Widgets.ExperienceHeaderBack(back == Page.Welcome))
+        {
+            coachVoice?.Suspend();
+            page = back;
+        }
+        // The title fits the page shown after a possible switch.
+        Widgets.ExperienceHeaderTitle(titleText, subtitle, HeaderTitleWidth(page));
+    }
+
     /// <summary>The course filter of the course page; emptied by a language switch.</summary>
     public string experienceFilterKey = "";
 }

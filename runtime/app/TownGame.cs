@@ -69,6 +69,16 @@ public sealed partial class TownGame
     public ITownMapPacks mapPacks = TownInertMapPacks.Instance;
     public ITownShowcase showcase = TownInertShowcase.Instance;
 
+    // Each feature's own state, at its starting values; the feature's screens read and write it.
+    public readonly TownDriveState driveState = new();
+    public readonly Replay.TownReplayState replayState = new();
+    public readonly Watch.TownWatchState watchState = new();
+    public readonly Atlas.TownAtlasState atlasState = new();
+    public readonly TownMinimapState minimapState = new();
+    public readonly TownMilanoState milanoState = new();
+    public readonly Signs.TownSignState signState = new();
+    public readonly TownShowcaseState showcaseState = new();
+
     // The drive, shared by the drive screens.
     public TownScenarioDefinition? selected;
     public TownScenarioDefinition? selectedBase;

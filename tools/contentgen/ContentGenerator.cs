@@ -1,5 +1,6 @@
 using Tervalo.ContentGen.Exploration;
 using Tervalo.ContentGen.Lessons;
+using Tervalo.ContentGen.Priority;
 using Tervalo.ContentGen.Town;
 
 namespace Tervalo.ContentGen;
@@ -17,7 +18,10 @@ public static class ContentGenerator
         TownDefinition town = TeachingTownWorld();
         town.Validate();
         var documents = new List<GeneratedDocument> { Document(PinnedIds.LayoutFile, town) };
-        var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(town)))).ToList();
+        TownLayoutOverlay district = PriorityDistrict.Build(town);
+        TownMapComposition.Validate(town, district);
+        documents.Add(Document(PinnedIds.PriorityLayoutFile, district));
+        var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(c.World ?? town)))).ToList();
         LessonCatalogs.Validate(town, catalogs);
         documents.AddRange(catalogs.Select(c => Document(c.Catalog.RelativePath, c.Document)));
         TownExplorationDefinition exploration = ExplorationOverlay.Build(town);

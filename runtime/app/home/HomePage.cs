@@ -60,6 +60,7 @@ public sealed partial class HomePage : ITownPage
         kit = g.Widgets;
         var refreshed = g.homeDirty;
         g.RefreshHome();
+        if (refreshed) LoadExperienceArt();
         if (refreshed || texts.Stale(g)) RefreshTexts(refreshed);
         kit.HomeIconAtlas = g.Home.homeIconAtlas;
         kit.FillScreen(HomePaper);
@@ -71,6 +72,17 @@ public sealed partial class HomePage : ITownPage
         DrawLanguageSwitch();
         if (DrawCards()) return;
         DrawTiles();
+    }
+
+    /// <summary>Loads each card picture still missing. Tried again with each home refresh, not every frame, so a
+    /// missing picture costs no file look-up per frame.</summary>
+    void LoadExperienceArt()
+    {
+        experienceFreeArt ??= Load("DriveExperience/FreeDrive");
+        experienceLearnArt ??= Load("DriveExperience/Learn");
+        experienceExamArt ??= Load("DriveExperience/Exam");
+
+        UiTexture? Load(string name) => game.Engine?.Resources.TryLoadTexture(name) is { } t ? UiTexture.From(t) : null;
     }
 
     static long Stamp() => Stopwatch.GetTimestamp();

@@ -37,6 +37,7 @@ public sealed class TownLifecycle(TownGame game)
     {
         game.Back.CloseExitWindow();
         game.FrameLoop.ApplySleepTimeout(TownFrameLoop.SystemSetting);
+        EdgeGesturesOff();
         game.navigation.ClearResumeOnClose();
         TownNative.StopItalianSpeech();
         game.coachVoice?.Suspend();
@@ -48,11 +49,14 @@ public sealed class TownLifecycle(TownGame game)
         }
     }
 
+    static void EdgeGesturesOff() => (TownNative.Platform as TownDesktopPlatform)?.SetDrivingEdgeGestureExclusion(false);
+
     public void OnLowMemory() => game.world?.TrimInactiveCaches();
 
     /// <summary>Saves and waits (bounded) for the replay, flushes the settings, stops speech, then disposes every view, the style last.</summary>
     public void Shutdown()
     {
+        EdgeGesturesOff();
         if (!game.automation)
         {
             game.drive.SaveCurrentReplay(game);

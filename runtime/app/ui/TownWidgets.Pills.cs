@@ -81,16 +81,25 @@ public sealed partial class TownWidgets
     /// and a rule. Returns the back button's click; the caller switches the page.</summary>
     public bool ExperienceHeader(string title, string? subtitle, bool backIsHome, float titleWidth)
     {
-        FillScreen(HomePaper);
-        var back = ReviewButton(HeaderBackRect, HeaderBackLabel(backIsHome), false);
-        var titleRect = new UiRect(194, 18, titleWidth, 62);
-        if (Repaint)
-        {
-            var size = Text.CachedWatchFontSize(title, titleRect, 37, 25);
-            Label(titleRect, title, size, HomeInk, true, TextAnchor.MiddleLeft);
-            Label(new UiRect(196, 83, 1040, 38), subtitle, 19, HomeSecondary, false, TextAnchor.MiddleLeft);
-            RoundBox(40, 127, 1198, 1, HomeLine, 0);
-        }
+        var back = ExperienceHeaderBack(backIsHome);
+        ExperienceHeaderTitle(title, subtitle, titleWidth);
         return back;
+    }
+
+    /// <summary>The header's paper and back button; returns its click.</summary>
+    public bool ExperienceHeaderBack(bool backIsHome)
+    {
+        FillScreen(HomePaper);
+        return ReviewButton(HeaderBackRect, HeaderBackLabel(backIsHome), false);
+    }
+
+    /// <summary>The header's title (37 down to 25 to fit its width), subtitle and rule.</summary>
+    public void ExperienceHeaderTitle(string title, string? subtitle, float titleWidth)
+    {
+        if (!Repaint) return;
+        var titleRect = new UiRect(194, 18, titleWidth, 62);
+        Label(titleRect, title, Text.CachedWatchFontSize(title, titleRect, 37, 25), HomeInk, true, TextAnchor.MiddleLeft);
+        Label(new UiRect(196, 83, 1040, 38), subtitle, 19, HomeSecondary, false, TextAnchor.MiddleLeft);
+        RoundBox(40, 127, 1198, 1, HomeLine, 0);
     }
 }

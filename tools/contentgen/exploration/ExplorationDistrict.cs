@@ -58,7 +58,7 @@ sealed partial class ExplorationDistrict
         return district;
     }
 
-    public TownRoad[] Roads => [.. b.Roads.Select(TeachingTown.ToRoad)];
+    public TownRoad[] Roads => [.. b.Roads.Select(r => r.ToRoad())];
 
     public TownLane[] Lanes => [.. lanes.Select(l => l.ToLane())];
 

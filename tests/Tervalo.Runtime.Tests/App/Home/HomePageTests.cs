@@ -141,4 +141,19 @@ public sealed class HomePageTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ui.Renderer.Texts.Count > 30);
     }
+
+    [Theory]
+    [InlineData(TownGame.Page.Records, 232)]
+    [InlineData(TownGame.Page.Select, 660)]
+    [InlineData(TownGame.Page.Credits, 834)]
+    public void The_page_header_fits_its_title_to_the_page_shown_and_its_back_button_returns(TownGame.Page shown, float width)
+    {
+        game.page = shown;
+        ui.Repaint(() => game.ExperienceHeader("练习记录", "副标题", TownGame.Page.Welcome));
+        var title = ui.Renderer.Texts.Single(t => t.Layout.Text == "练习记录");
+        Assert.Equal(width, title.Clip!.Value.Width, 2);
+        Assert.Contains("< 返回首页", ui.Renderer.Strings);
+        ui.Tap(() => { game.ExperienceHeader("练习记录", "副标题", TownGame.Page.Select); return false; }, new Vector2(100, 55));
+        Assert.Equal(TownGame.Page.Select, game.page);
+    }
 }

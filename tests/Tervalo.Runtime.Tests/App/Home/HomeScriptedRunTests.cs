@@ -17,27 +17,24 @@ public sealed class HomeScriptedRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>Plays a script in the built game; with a screen size, on its own virtual display of that size
-    /// (full screen then fills it), else on the test's display.</summary>
-    void Run(string script, string? ownScreen = null)
+    /// <summary>Plays a script in the built game, hidden, with its own settings and data folders.</summary>
+    void Run(string script, params string[] extra)
     {
         var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
         Assert.True(problem is null, "window tests need a display: " + problem);
         File.WriteAllText(Path.Combine(folder, "run.txt"), script);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = new ProcessStartInfo(ownScreen is null ? dotnet : "xvfb-run")
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = folder,
         };
-        if (ownScreen is not null)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 " + ownScreen + "x24", dotnet }) info.ArgumentList.Add(a);
-        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tervalo.dll"));
-        foreach (var a in new[] { "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data") }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data") }.Concat(extra))
+        {
+            info.ArgumentList.Add(a);
+        }
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         info.Environment["TERVALO_SKIP_INTRO"] = "1";
         using var game = Process.Start(info)!;
@@ -72,9 +69,10 @@ public sealed class HomeScriptedRunTests : IDisposable
     ];
 
     [Fact]
-    public void Each_tap_opens_the_page_its_card_or_tile_names_and_Back_returns_home()
+    public void A_warm_home_frame_allocates_nothing_and_each_tap_opens_its_page_and_Back_returns_home()
     {
-        var script = new System.Text.StringBuilder("wait 3\n");
+        // First the resting home page: once warm, a frame allocates nothing.
+        var script = new System.Text.StringBuilder("wait 120\nstats warm.json\nwait 120\nstats home-stats.json\n");
         for (var i = 0; i < Taps.Length; i++)
         {
             var t = Taps[i];
@@ -83,6 +81,7 @@ public sealed class HomeScriptedRunTests : IDisposable
             script.Append($"dump back{i}.json\n");
         }
         Run(script.ToString());
+        Assert.Equal(0, Dump("home-stats.json").GetProperty("bytes_per_frame").GetDouble());
         for (var i = 0; i < Taps.Length; i++)
         {
             var t = Taps[i];
@@ -132,7 +131,7 @@ public sealed class HomeScriptedRunTests : IDisposable
         // Shots are also kept beside the test assembly, to be looked at.
         Run("wait 3\nshot zh.png\ntap 1130 52\nwait 3\nshot it.png\ntap 1196 52\nwait 3\nshot en.png\nkey F11\nwait 10\nshot en-full.png\n" +
             "tap 1064 52\nwait 3\nshot zh-full.png\ndump full.json\n");
-        Run("wait 3\nkey F11\nwait 10\ntap 1130 52\nwait 3\nshot it-narrow.png\ndump narrow.json\n", ownScreen: "1000x720");
+        Run("wait 3\ntap 1130 52\nwait 3\nshot it-narrow.png\ndump narrow.json\n", "--window", "1000x720");
         Assert.Equal(1000, Dump("narrow.json").GetProperty("screen").GetProperty("width").GetInt32());
         foreach (var name in new[] { "zh.png", "it.png", "en.png", "zh-full.png", "en-full.png", "it-narrow.png" })
         {

@@ -33,6 +33,12 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(["route_exam", "route_parking", "route_sample"], ids[^3..]);
         Assert.Contains("parking.01", ids);
         Assert.Contains("maneuver.uturn.01", ids);
+        Assert.Contains("exploration.exam", ids);
+        Assert.Contains("exploration.free", ids);
+        Assert.NotNull(game.exploration);
+        Assert.NotNull(game.priorityOverlay);
+        Assert.Contains(ids, id => id!.StartsWith("priority.", StringComparison.Ordinal));
+        Assert.Equal(game.exploration!.spawn_points[0].id, game.freeAnchorId);
         Assert.True(ids.IndexOf("town.01") < ids.IndexOf("parking.01"), "the parking variants follow the lessons");
         Assert.NotNull(game.preparationDefinition);
         Assert.NotNull(game.scoringPolicy);

@@ -97,4 +97,86 @@ public sealed class TownLookupTablesTests
         Assert.Equal("3D ×128", TownTables.CachedPlacedLatinBadges[128]);
         Assert.Equal("exam.milano.m8_08", TownTables.MilanoExamProfileIds[7]);
     }
+
+    /// <summary>Every string field and property of a table row, by name.</summary>
+    static IEnumerable<(string Name, string? Value)> Texts(object row) =>
+        row.GetType().GetFields().Where(f => f.FieldType == typeof(string)).Select(f => (f.Name, (string?)f.GetValue(row)))
+            .Concat(row.GetType().GetProperties().Where(p => p.PropertyType == typeof(string) && p.GetIndexParameters().Length == 0
+                && p.DeclaringType == row.GetType() && p.CanWrite).Select(p => (p.Name, (string?)p.GetValue(row))));
+
+    public static TheoryData<string, object[]> TextTables() => new()
+    {
+        { "oral cards", TownTables.ExamOralCatalog.Cast<object>().ToArray() },
+        { "venues", TownTables.ExamVenueCatalog.Cast<object>().ToArray() },
+        { "parking studio", TownTables.ParkingStudioCatalog.Cast<object>().ToArray() },
+        { "curriculum", TownTables.AutoscuolaCurriculum.Cast<object>().ToArray() },
+        { "vehicle-check parts", TownTables.PhaseOneParts },
+        { "vehicle-check questions", TownTables.PhaseOneQuestions },
+        { "exterior spots", TownTables.ExplorerExteriorSpots },
+        { "bonnet parts", TownTables.ExplorerHoodParts },
+        { "tyre topics", TownTables.ExplorerTireTopics },
+        { "cabin spots", TownTables.ExplorerCabinSpots },
+        { "backdrops", TownTables.CarShowcaseBackdrops.Cast<object>().ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextTables))]
+    public void No_text_of_a_table_is_empty_and_bullets_start_each_body_line(string table, object[] rows)
+    {
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            var texts = Texts(row).ToList();
+            Assert.NotEmpty(texts);
+            foreach (var (name, value) in texts)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(value), $"{table}: {name} is empty");
+                if (name.StartsWith("Body", StringComparison.Ordinal))
+                    Assert.All(value!.Split('\n'), line => Assert.StartsWith("• ", line));
+            }
+        }
+    }
+
+    [Fact]
+    public void The_oral_cards_are_four_per_category_in_order_with_three_distinct_options()
+    {
+        var cards = TownTables.ExamOralCatalog;
+        Assert.Equal(16, cards.Length);
+        for (var i = 0; i < cards.Length; i++)
+        {
+            Assert.Equal(i / 4, cards[i].Category);
+            Assert.Equal(3, new[] { cards[i].Opt0It, cards[i].Opt1It, cards[i].Opt2It }.Distinct().Count());
+            Assert.Equal(3, new[] { cards[i].Opt0Zh, cards[i].Opt1Zh, cards[i].Opt2Zh }.Distinct().Count());
+        }
+        Assert.Equal("Qual è lo spessore minimo del battistrada per autoveicoli?", cards[0].QuestionIt);
+    }
+
+    [Fact]
+    public void Vehicle_check_questions_belong_to_their_parts_and_the_bonnet_shares_the_first_five_ids()
+    {
+        var parts = TownTables.PhaseOneParts.ToDictionary(p => p.id);
+        Assert.Equal(8, parts.Count);
+        Assert.Equal(12, TownTables.PhaseOneQuestions.Length);
+        foreach (var q in TownTables.PhaseOneQuestions)
+        {
+            Assert.StartsWith("p1.", q.id);
+            Assert.Equal(parts[q.partId].preset, q.preset);
+            Assert.Equal(0, q.correctIndex);
+            Assert.Equal(3, q.options.Length);
+        }
+        var horn = TownTables.PhaseOneQuestions.Single(q => q.id == "p1.horn");
+        Assert.Equal(("spie", 2), (horn.partId, horn.preset));
+        Assert.All(TownTables.PhaseOneQuestions.Where(q => q.partId == "pneumatici"), q => Assert.Equal(1, q.preset));
+        Assert.Equal(TownTables.PhaseOneParts.Take(5).Select(p => p.id), TownTables.ExplorerHoodParts.Select(h => h.id));
+    }
+
+    [Theory]
+    [InlineData(7, 4)]
+    [InlineData(-1, 0)]
+    [InlineData(2, 2)]
+    public void Explorer_spot_selections_clamp_into_their_tables(int asked, int index)
+    {
+        Assert.Equal(index, TownTables.ExteriorSpotIndex(asked));
+        Assert.Equal(index, TownTables.CabinSpotIndex(asked));
+    }
 }
