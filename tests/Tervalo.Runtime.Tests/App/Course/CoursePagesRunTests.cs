@@ -285,7 +285,11 @@ public sealed class CoursePagesRunTests : IDisposable
         {
             progress.Save(new ProgressRecord { scenario_id = lesson.ScenarioId, completed = true, completed_at_utc = "2026-02-01T10:00:00.0000000Z" });
         }
-        Run("wait 3\ntap 761 132\nwait 3\nshot zh.png\ndump select.json\ntap 1130 52\nwait 3\nshot it.png\ntap 1196 52\nwait 3\nshot en.png\n");
+        // The language switch is on the home page: back there between the languages.
+        Run("wait 3\ntap 761 132\nwait 3\nshot zh.png\ndump select.json\nkey Escape\nwait 2\ntap 1130 52\nwait 2\ntap 761 132\nwait 3\nshot it.png\n"
+            + "dump it.json\nkey Escape\nwait 2\ntap 1196 52\nwait 2\ntap 761 132\nwait 3\nshot en.png\ndump en.json\n");
+        Assert.Equal(("Italian", "English"), (Dump("it.json").GetProperty("language").GetString(), Dump("en.json").GetProperty("language").GetString()));
+        Assert.Equal("Beginner", Dump("en.json").GetProperty("coach_mode").GetString());
         var dump = Dump("select.json");
         Assert.Equal((current, passed), (dump.GetProperty("current_lesson").GetInt32(), dump.GetProperty("lessons_passed").GetInt32()));
         Assert.Equal(TownTables.AutoscuolaCurriculum[current].Stage, dump.GetProperty("stage_tab").GetInt32());
