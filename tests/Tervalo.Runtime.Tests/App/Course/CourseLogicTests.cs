@@ -3,15 +3,29 @@ using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.About;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.Platform;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>Learning groups, titles, the presentation's checks, the replay cache, links and the records rows.</summary>
+[Collection(PlatformStatics.Name)]
 public sealed class CourseLogicTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-course-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public CourseLogicTests()
+    {
+        TownLocale.ResetForTests();
+        TownLocale.Attach(new FakeSettings(), new FakeResources());
+        TownLocale.SetLanguage(DriveLanguage.Chinese, persist: false, fromTest: true);
+    }
+
+    public void Dispose()
+    {
+        TownLocale.ResetForTests();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Theory]
     [InlineData("maneuver.uturn.01", "stop", "", "city")]

@@ -5,15 +5,29 @@ using Tervalo.Engine.Storage;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.Platform;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>The current lesson over a data folder: which lessons are passed and what the setting holds.</summary>
+[Collection(PlatformStatics.Name)]
 public sealed class CurriculumTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-curriculum-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public CurriculumTests()
+    {
+        TownLocale.ResetForTests();
+        TownLocale.Attach(new FakeSettings(), new FakeResources());
+        TownLocale.SetLanguage(DriveLanguage.Chinese, persist: false, fromTest: true);
+    }
+
+    public void Dispose()
+    {
+        TownLocale.ResetForTests();
+        Directory.Delete(folder, recursive: true);
+    }
 
     TownGame Game()
     {
