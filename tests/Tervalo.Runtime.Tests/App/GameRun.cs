@@ -10,7 +10,11 @@ namespace Tervalo.Runtime.Tests.App;
 public static class GameRun
 {
     /// <summary>Runs with <paramref name="folder"/> as the working folder and <c>folder/config</c> as the settings' home.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args) =>
+        Run(folder, new Dictionary<string, string>(), args);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, with more environment variables for the game.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
         Assert.True(problem is null, "window tests need a display: " + problem);
@@ -27,6 +31,10 @@ public static class GameRun
             info.ArgumentList.Add(argument);
         }
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        foreach (var (name, value) in environment)
+        {
+            info.Environment[name] = value;
+        }
         using var game = Process.Start(info)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();

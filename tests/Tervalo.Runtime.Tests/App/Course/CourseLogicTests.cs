@@ -3,27 +3,17 @@ using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.About;
-using Tervalo.Runtime.Platform;
-using Tervalo.Runtime.Tests.Platform;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>Learning groups, titles, the presentation's checks, the replay cache, links and the records rows.</summary>
-[Collection(PlatformStatics.Name)]
-public sealed class CourseLogicTests : IDisposable
+public sealed class CourseLogicTests : ChineseLocaleTest
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-course-").FullName;
 
-    public CourseLogicTests()
+    public override void Dispose()
     {
-        TownLocale.ResetForTests();
-        TownLocale.Attach(new FakeSettings(), new FakeResources());
-        TownLocale.SetLanguage(DriveLanguage.Chinese, persist: false, fromTest: true);
-    }
-
-    public void Dispose()
-    {
-        TownLocale.ResetForTests();
+        base.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

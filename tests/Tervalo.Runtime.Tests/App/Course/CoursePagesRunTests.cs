@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
 using Tervalo.Core.App;
@@ -24,36 +23,13 @@ public sealed class CoursePagesRunTests : IDisposable
 
     void Run(string script, string? window = null)
     {
-        var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
-        Assert.True(problem is null, "window tests need a display: " + problem);
         File.WriteAllText(Path.Combine(folder, "run.txt"), script);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = new ProcessStartInfo(dotnet)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tervalo.dll"));
-        foreach (var a in new[] { "--script", "run.txt", "--headless", "--data-dir", Data }) info.ArgumentList.Add(a);
-        if (window != null)
-        {
-            info.ArgumentList.Add("--window");
-            info.ArgumentList.Add(window);
-        }
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        info.Environment["TERVALO_SKIP_INTRO"] = "1";
-        using var game = Process.Start(info)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(120_000))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end its script");
-        }
-        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "\n" + stdout.Result + stderr.Result);
-        Assert.DoesNotContain("Unhandled exception", stderr.Result);
+        string[] args = window == null
+            ? ["--script", "run.txt", "--headless", "--data-dir", Data]
+            : ["--script", "run.txt", "--headless", "--data-dir", Data, "--window", window];
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" }, args);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
     }
 
     JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;

@@ -5,27 +5,17 @@ using Tervalo.Engine.Storage;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.App.Ui;
-using Tervalo.Runtime.Platform;
-using Tervalo.Runtime.Tests.Platform;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>The current lesson over a data folder: which lessons are passed and what the setting holds.</summary>
-[Collection(PlatformStatics.Name)]
-public sealed class CurriculumTests : IDisposable
+public sealed class CurriculumTests : ChineseLocaleTest
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-curriculum-").FullName;
 
-    public CurriculumTests()
+    public override void Dispose()
     {
-        TownLocale.ResetForTests();
-        TownLocale.Attach(new FakeSettings(), new FakeResources());
-        TownLocale.SetLanguage(DriveLanguage.Chinese, persist: false, fromTest: true);
-    }
-
-    public void Dispose()
-    {
-        TownLocale.ResetForTests();
+        base.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

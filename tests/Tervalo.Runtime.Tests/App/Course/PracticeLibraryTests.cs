@@ -2,23 +2,12 @@ using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
-using Tervalo.Runtime.Tests.Platform;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>The practice library's state: groups by kind, pages of four, and the openers.</summary>
-[Collection(PlatformStatics.Name)]
-public sealed class PracticeLibraryTests : IDisposable
+public sealed class PracticeLibraryTests : ChineseLocaleTest
 {
-    public PracticeLibraryTests()
-    {
-        TownLocale.ResetForTests();
-        TownLocale.Attach(new FakeSettings(), new FakeResources());
-        TownLocale.SetLanguage(DriveLanguage.Chinese, persist: false, fromTest: true);
-    }
-
-    public void Dispose() => TownLocale.ResetForTests();
-
     /// <summary>Five reverse-parking courses (two pages), one forward-parking course and one U-turn.</summary>
     static TownGame Game() => new()
     {
