@@ -2,8 +2,6 @@ using System.Text.Json;
 using Raylib_cs;
 using Tervalo.Core.App;
 using Tervalo.Core.Assessment;
-using Tervalo.Engine.Host;
-using Tervalo.Engine.Textures;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Course;
 using Tervalo.Runtime.App.Records;
@@ -146,21 +144,6 @@ public sealed class CoursePagesRunTests : IDisposable
         Assert.Equal("Welcome", Page("practice-back.json"));
     }
 
-    sealed class Shot(PixelImage image)
-    {
-        readonly CanvasFit fit = CanvasFit.For(image.Width, image.Height);
-
-        public int Count(UiRect canvas, Func<Color, bool> match)
-        {
-            var r = UiTransform.Bounds(canvas, fit.Matrix);
-            var n = 0;
-            for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
-            for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
-                if (match(image.GetPixel(x, image.Height - 1 - y))) n++;
-            return n;
-        }
-    }
-
     static Func<Color, bool> Near(UiColor c, int tolerance)
     {
         var k = c.ToRaylib();
@@ -168,12 +151,10 @@ public sealed class CoursePagesRunTests : IDisposable
     }
 
     /// <summary>Reads a shot; it is also kept beside the test assembly, to be looked at.</summary>
-    Shot Load(string name, string tag)
+    Picture Load(string name, string tag)
     {
-        var image = ImageCodec.TryDecode(File.ReadAllBytes(Path.Combine(folder, name)));
-        Assert.NotNull(image);
         File.Copy(Path.Combine(folder, name), Path.Combine(AppContext.BaseDirectory, "course-" + tag + "-" + name), overwrite: true);
-        return new Shot(image);
+        return Picture.Read(Path.Combine(folder, name));
     }
 
     /// <summary>Visits each page in one language and shoots it (names lang-page.png).</summary>
