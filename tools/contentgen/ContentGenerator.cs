@@ -1,3 +1,4 @@
+using Tervalo.ContentGen.Atlas;
 using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Town;
 
@@ -19,6 +20,7 @@ public static class ContentGenerator
         var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(town)))).ToList();
         LessonCatalogs.Validate(town, catalogs);
         documents.AddRange(catalogs.Select(c => Document(c.Catalog.RelativePath, c.Document)));
+        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         return documents;
     }
@@ -34,13 +36,11 @@ public static class ContentGenerator
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var texts = new List<(string, string, string)>();
-        foreach (LessonCatalog catalog in LessonCatalogs.For(TeachingTownWorld()))
+        TownDefinition town = TeachingTownWorld();
+        foreach (Tri text in LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts).Concat(TeachingAtlas.Texts(town)))
         {
-            foreach (Tri text in catalog.Lessons.SelectMany(l => l.Texts))
-            {
-                if (seen.Add(text.Zh))
-                    texts.Add((text.Zh, text.It, text.En));
-            }
+            if (seen.Add(text.Zh))
+                texts.Add((text.Zh, text.It, text.En));
         }
         return texts;
     }
