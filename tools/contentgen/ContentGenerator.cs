@@ -1,4 +1,5 @@
 using Tervalo.ContentGen.Atlas;
+using Tervalo.ContentGen.Exploration;
 using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Town;
 
@@ -20,13 +21,19 @@ public static class ContentGenerator
         var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(town)))).ToList();
         LessonCatalogs.Validate(town, catalogs);
         documents.AddRange(catalogs.Select(c => Document(c.Catalog.RelativePath, c.Document)));
-        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town)));
+        TownExplorationDefinition exploration = ExplorationOverlay.Build(town);
+        exploration.Validate(town);
+        documents.Add(Document(PinnedIds.ExplorationResource, exploration));
+        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town, exploration)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         return documents;
     }
 
     /// <summary>The teaching-town layout as built, before it is written.</summary>
     public static TownDefinition TeachingTownWorld() => TeachingTown.Build();
+
+    /// <summary>The exploration overlay as built for the teaching town, before it is written.</summary>
+    public static TownExplorationDefinition ExplorationOverlayDocument() => ExplorationOverlay.Build(TeachingTownWorld());
 
     /// <summary>
     /// Every text of the generated lessons that reaches the screen, with its Italian and English renderings,
@@ -37,7 +44,12 @@ public static class ContentGenerator
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var texts = new List<(string, string, string)>();
         TownDefinition town = TeachingTownWorld();
-        foreach (Tri text in LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts).Concat(TeachingAtlas.Texts(town)))
+        IEnumerable<Tri> all =
+        [
+            .. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town),
+            .. TeachingAtlas.Texts(town, ExplorationOverlay.Build(town)),
+        ];
+        foreach (Tri text in all)
         {
             if (seen.Add(text.Zh))
                 texts.Add((text.Zh, text.It, text.En));

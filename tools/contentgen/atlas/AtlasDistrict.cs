@@ -23,6 +23,21 @@ sealed class AtlasDistrict
     public TownTunnelDefinition[] Tunnels = [];
     public TownMapDistrict[] MapDistricts = [];
 
+    /// <summary>The world part of the countryside overlay, its spawn points among its anchors.</summary>
+    public static AtlasDistrict From(TownExplorationDefinition d) => new()
+    {
+        Nodes = d.nodes ?? [],
+        Roads = d.roads ?? [],
+        Lanes = d.lanes ?? [],
+        Junctions = d.junctions ?? [],
+        Placements = d.placements ?? [],
+        ParkingSpaces = d.parking_spaces ?? [],
+        Controls = d.controls ?? [],
+        Anchors = d.anchors ?? [],
+        Obstacles = d.obstacles ?? [],
+        Areas = d.drivable_areas ?? [],
+    };
+
     /// <summary>
     /// The atlas world: the town's identity, car, zones, signals, structures, level crossing and routes, with
     /// every district's records after the town's own.

@@ -12,15 +12,15 @@ namespace Tervalo.ContentGen.Atlas;
 /// </summary>
 static class TeachingAtlas
 {
-    /// <summary>The districts composed into the atlas world ahead of its own roads, in order.</summary>
-    static IReadOnlyList<AtlasDistrict> Districts(TownDefinition town) => [];
+    /// <summary>
+    /// The districts composed into the atlas world ahead of its own roads, in order: the countryside north-east
+    /// of the town. The west, east and south-east districts will follow it here.
+    /// </summary>
+    static IReadOnlyList<AtlasDistrict> Districts(TownExplorationDefinition exploration) => [AtlasDistrict.From(exploration)];
 
-    /// <summary>The countryside's geometry version, once the countryside is composed in.</summary>
-    const string ExplorationGeometryVersion = "";
-
-    public static TownAtlasDefinition Build(TownDefinition town)
+    public static TownAtlasDefinition Build(TownDefinition town, TownExplorationDefinition exploration)
     {
-        TownDefinition world = AtlasWorld.Build(town, Districts(town), ExplorationGeometryVersion);
+        TownDefinition world = AtlasWorld.Build(town, Districts(exploration), exploration.content_version!);
         List<TownAnchor> placeAnchors = AtlasPlaces.Anchors(world);
         world.anchors = [.. world.anchors, .. placeAnchors, .. AtlasLessons.StartAnchors(world)];
 
@@ -48,9 +48,9 @@ static class TeachingAtlas
     }
 
     /// <summary>Every text of the atlas that reaches the screen, in document order.</summary>
-    public static IEnumerable<Tri> Texts(TownDefinition town)
+    public static IEnumerable<Tri> Texts(TownDefinition town, TownExplorationDefinition exploration)
     {
-        var lessons = new AtlasLessons(new CourseKit(AtlasWorldWithAnchors(town)));
+        var lessons = new AtlasLessons(new CourseKit(AtlasWorldWithAnchors(town, exploration)));
         return
         [
             .. AtlasPlaces.Texts, .. AtlasWorld.Texts, .. AtlasFreeDrive.Texts, .. Coverage.SelectMany(c => new[] { c.Title, c.Detail }),
@@ -58,9 +58,9 @@ static class TeachingAtlas
         ];
     }
 
-    static TownDefinition AtlasWorldWithAnchors(TownDefinition town)
+    static TownDefinition AtlasWorldWithAnchors(TownDefinition town, TownExplorationDefinition exploration)
     {
-        TownDefinition world = AtlasWorld.Build(town, Districts(town), ExplorationGeometryVersion);
+        TownDefinition world = AtlasWorld.Build(town, Districts(exploration), exploration.content_version!);
         world.anchors = [.. world.anchors, .. AtlasPlaces.Anchors(world), .. AtlasLessons.StartAnchors(world)];
         return world;
     }
