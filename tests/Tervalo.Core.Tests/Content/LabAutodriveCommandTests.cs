@@ -1,3 +1,4 @@
+using Tervalo.ContentGen;
 using Tervalo.Lab;
 
 namespace Tervalo.Core.Tests.Content;
@@ -50,9 +51,21 @@ public sealed class LabAutodriveCommandTests : IDisposable
     [Theory]
     [MemberData(nameof(CurriculumLessons))]
     [MemberData(nameof(FurtherLessons))]
-    public void The_careful_driver_passes_the_lesson_without_a_fault(string id)
+    public void The_careful_driver_passes_the_lesson_without_a_fault(string id) => PassesWithoutFault(World, CatalogOf(id), id);
+
+    /// <summary>The atlas document is both the world and the catalog of its lessons.</summary>
+    static string Atlas => Path.Combine(ShippedContent.ContentFolder, PinnedIds.AtlasResource);
+
+    /// <summary>The atlas's daily lessons on its own world.</summary>
+    public static TheoryData<string> AtlasLessons() => ["daily.01", "daily.02", "daily.03", "daily.04", "daily.05", "daily.08"];
+
+    [Theory]
+    [MemberData(nameof(AtlasLessons))]
+    public void The_careful_driver_passes_the_atlas_lesson_without_a_fault(string id) => PassesWithoutFault(Atlas, Atlas, id);
+
+    static void PassesWithoutFault(string world, string catalog, string id)
     {
-        var (code, output, error) = Autodrive(id);
+        var (code, output, error) = Lab("autodrive", world, catalog, id, "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         string summary = $"{id}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. Lines(output, "explanation:"), .. faults, error]);
         Assert.True(code == 0 && Lines(output, "verdict: pass").Length == 1, summary);
