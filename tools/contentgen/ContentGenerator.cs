@@ -1,6 +1,7 @@
 using Tervalo.ContentGen.Atlas;
 using Tervalo.ContentGen.Exploration;
 using Tervalo.ContentGen.Lessons;
+using Tervalo.ContentGen.Priority;
 using Tervalo.ContentGen.Town;
 
 namespace Tervalo.ContentGen;
@@ -18,13 +19,16 @@ public static class ContentGenerator
         TownDefinition town = TeachingTownWorld();
         town.Validate();
         var documents = new List<GeneratedDocument> { Document(PinnedIds.LayoutFile, town) };
-        var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(town)))).ToList();
+        TownLayoutOverlay district = PriorityDistrict.Build(town);
+        TownMapComposition.Validate(town, district);
+        documents.Add(Document(PinnedIds.PriorityLayoutFile, district));
+        var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(c.World ?? town)))).ToList();
         LessonCatalogs.Validate(town, catalogs);
         documents.AddRange(catalogs.Select(c => Document(c.Catalog.RelativePath, c.Document)));
         TownExplorationDefinition exploration = ExplorationOverlay.Build(town);
         exploration.Validate(town);
         documents.Add(Document(PinnedIds.ExplorationResource, exploration));
-        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town, exploration)));
+        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town, district, exploration)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         return documents;
     }
@@ -47,7 +51,7 @@ public static class ContentGenerator
         IEnumerable<Tri> all =
         [
             .. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town),
-            .. TeachingAtlas.Texts(town, ExplorationOverlay.Build(town)),
+            .. TeachingAtlas.Texts(town, PriorityDistrict.Build(town), ExplorationOverlay.Build(town)),
         ];
         foreach (Tri text in all)
         {

@@ -170,4 +170,27 @@ public static class PinnedIds
     public const string ExplorationExam = "exploration.exam";
 
     public const string ExplorationFreeDrive = "exploration.free";
+
+    /// <summary>The right-of-way district: its overlay, named by every priority.* lesson, and their catalog.</summary>
+    public const string PriorityOverlayId = "tervalo.priority_district";
+
+    public const string PriorityLayoutFile = "town/tervalo.priority_district.json";
+
+    public const string PriorityLessonsFile = "town/tervalo.priority_district.lessons.json";
+
+    /// <summary>Every element id of the district starts with this.</summary>
+    public const string PriorityPrefix = "priority_district.";
+
+    /// <summary>The district's streets of the navigation name table, in table order.</summary>
+    public static readonly string[] PriorityRoadIds =
+    [
+        "priority_district.connector", "priority_district.cross_street", "priority_district.west_street",
+        "priority_district.east_street", "priority_district.north_street",
+    ];
+
+    /// <summary>Right-of-way lessons the practice library and the sign practice map name.</summary>
+    public static readonly string[] PriorityLessonIds =
+    [
+        "priority.01", "priority.04", "priority.05", "priority.06", "priority.07", "priority.08", "priority.09", "priority.10",
+    ];
 }

@@ -44,14 +44,17 @@ public sealed class TeachingAtlasTests
     }
 
     [Fact]
-    public void The_atlas_world_holds_the_town_and_the_countryside_unchanged_ahead_of_its_own_roads()
+    public void The_atlas_world_holds_the_town_the_right_of_way_district_and_the_countryside_unchanged_ahead_of_its_own_roads()
     {
         TownDefinition town = ShippedContent.TeachingTown;
+        TownLayoutOverlay district = TownJson.ReadFile<TownLayoutOverlay>(Path.Combine(ShippedContent.ContentFolder, PinnedIds.PriorityLayoutFile));
         TownExplorationDefinition countryside = TownJson.ReadFile<TownExplorationDefinition>(Path.Combine(ShippedContent.ContentFolder, PinnedIds.ExplorationResource));
         string[] roads = [.. World.roads.Select(r => r.id!)];
-        Assert.Equal([.. town.roads.Select(r => r.id!), .. countryside.roads.Select(r => r.id!)], roads[..(town.roads.Length + countryside.roads.Length)]);
-        Assert.All(roads[(town.roads.Length + countryside.roads.Length)..], id => Assert.StartsWith("atlas.", id, StringComparison.Ordinal));
+        string[] composed = [.. town.roads.Select(r => r.id!), .. district.roads.Select(r => r.id!), .. countryside.roads.Select(r => r.id!)];
+        Assert.Equal(composed, roads[..composed.Length]);
+        Assert.All(roads[composed.Length..], id => Assert.StartsWith("atlas.", id, StringComparison.Ordinal));
         Assert.Equal(TownJson.Write(town.lanes), TownJson.Write(World.lanes[..town.lanes.Length]));
+        Assert.Equal(TownJson.Write(district.lanes), TownJson.Write(World.lanes[town.lanes.Length..(town.lanes.Length + district.lanes.Length)]));
         Assert.Equal(countryside.content_version, World.exploration_geometry_version);
         Assert.Equal(town.content_version, Atlas.base_content_version);
     }

@@ -23,6 +23,19 @@ sealed class AtlasDistrict
     public TownTunnelDefinition[] Tunnels = [];
     public TownMapDistrict[] MapDistricts = [];
 
+    /// <summary>The right-of-way district's overlay.</summary>
+    public static AtlasDistrict From(TownLayoutOverlay o) => new()
+    {
+        Nodes = o.nodes ?? [],
+        Roads = o.roads ?? [],
+        Lanes = o.lanes ?? [],
+        Junctions = o.junctions ?? [],
+        Placements = o.placements ?? [],
+        Controls = o.controls ?? [],
+        Anchors = o.anchors ?? [],
+        Obstacles = o.obstacles ?? [],
+    };
+
     /// <summary>The world part of the countryside overlay, its spawn points among its anchors.</summary>
     public static AtlasDistrict From(TownExplorationDefinition d) => new()
     {

@@ -13,14 +13,16 @@ namespace Tervalo.ContentGen.Atlas;
 static class TeachingAtlas
 {
     /// <summary>
-    /// The districts composed into the atlas world ahead of its own roads, in order: the countryside north-east
-    /// of the town. The west, east and south-east districts will follow it here.
+    /// The districts composed into the atlas world ahead of its own roads, in order: the right-of-way district
+    /// north of the piazza and the countryside north-east of the town. The west, east and south-east districts
+    /// will follow them here.
     /// </summary>
-    static IReadOnlyList<AtlasDistrict> Districts(TownExplorationDefinition exploration) => [AtlasDistrict.From(exploration)];
+    static IReadOnlyList<AtlasDistrict> Districts(TownLayoutOverlay priority, TownExplorationDefinition exploration) =>
+        [AtlasDistrict.From(priority), AtlasDistrict.From(exploration)];
 
-    public static TownAtlasDefinition Build(TownDefinition town, TownExplorationDefinition exploration)
+    public static TownAtlasDefinition Build(TownDefinition town, TownLayoutOverlay priority, TownExplorationDefinition exploration)
     {
-        TownDefinition world = AtlasWorld.Build(town, Districts(exploration), exploration.content_version!);
+        TownDefinition world = AtlasWorld.Build(town, Districts(priority, exploration), exploration.content_version!);
         List<TownAnchor> placeAnchors = AtlasPlaces.Anchors(world);
         world.anchors = [.. world.anchors, .. placeAnchors, .. AtlasLessons.StartAnchors(world)];
 
@@ -48,9 +50,9 @@ static class TeachingAtlas
     }
 
     /// <summary>Every text of the atlas that reaches the screen, in document order.</summary>
-    public static IEnumerable<Tri> Texts(TownDefinition town, TownExplorationDefinition exploration)
+    public static IEnumerable<Tri> Texts(TownDefinition town, TownLayoutOverlay priority, TownExplorationDefinition exploration)
     {
-        var lessons = new AtlasLessons(new CourseKit(AtlasWorldWithAnchors(town, exploration)));
+        var lessons = new AtlasLessons(new CourseKit(AtlasWorldWithAnchors(town, priority, exploration)));
         return
         [
             .. AtlasPlaces.Texts, .. AtlasWorld.Texts, .. AtlasFreeDrive.Texts, .. Coverage.SelectMany(c => new[] { c.Title, c.Detail }),
@@ -58,9 +60,9 @@ static class TeachingAtlas
         ];
     }
 
-    static TownDefinition AtlasWorldWithAnchors(TownDefinition town, TownExplorationDefinition exploration)
+    static TownDefinition AtlasWorldWithAnchors(TownDefinition town, TownLayoutOverlay priority, TownExplorationDefinition exploration)
     {
-        TownDefinition world = AtlasWorld.Build(town, Districts(exploration), exploration.content_version!);
+        TownDefinition world = AtlasWorld.Build(town, Districts(priority, exploration), exploration.content_version!);
         world.anchors = [.. world.anchors, .. AtlasPlaces.Anchors(world), .. AtlasLessons.StartAnchors(world)];
         return world;
     }
