@@ -101,6 +101,9 @@ sealed partial class CarefulDriver
                     step.Zones.Add(new SpeedZone(from - CarHalf - 1f, to - CarHalf, rule.value - LimitMargin));
                 }
                 break;
+            case "lane_change":
+                AddLaneChange(step, line, rule);
+                break;
             case "observation":
                 if (Within(line, rule.position, rule.radius - 0.4f) is { } inside)
                     step.Looks.Add(new LookZone(inside.From, inside.To, views));

@@ -89,6 +89,11 @@ sealed partial class CarefulDriver
             }
             if (foresight.SpeedOf(a) <= 0.1f)
                 continue;
+            // One coming up behind in the car's own way keeps its distance itself: braking for it would only
+            // bring it closer.
+            float behind = line.Project(a.Position, s - 40f, s + 1f, out float aside);
+            if (behind < s - CarHalf && MathF.Abs(aside) < corridor && MathF.Abs(TownMath.Angle(a.Heading, line.HeadingAt(s))) < 60f)
+                continue;
             for (float t = 0.5f; t <= 4f; t += 0.5f)
             {
                 bool meets = false;

@@ -87,6 +87,7 @@ sealed partial class CarefulDriver : IAutoDriver
         public readonly List<SpeedZone> Zones = [];
         public readonly List<LookZone> Looks = [];
         public readonly List<Turn> Turns = [];
+        public readonly List<LaneChange> LaneChanges = [];
         /// <summary>AwaitGap/Lock: when the looks before moving off began; −1 before.</summary>
         public float ViewsFrom = -1f;
         /// <summary>Lock: looked and the wheels turned; then stopping short of the kerb.</summary>
