@@ -67,4 +67,25 @@ public sealed class PriorityAutodriveTests : IDisposable
         Assert.True(code == 0 && faults.Length == 0,
             $"{id} +{laterBy} s ×{speedFactor}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]));
     }
+    /// <summary>A learner who rolls on at a steady pace, giving way to no one, fails at the lesson's line.</summary>
+    [Theory]
+    [InlineData("priority.01", "priority.01.give_way", "unsafe_entry")]
+    [InlineData("priority.04", "priority.04.stop", "stop_line_crossed_without_stop")]
+    [InlineData("priority.05", "priority.05.give_way", "unsafe_entry")]
+    [InlineData("priority.07", "priority.07.oncoming", "unsafe_entry")]
+    [InlineData("priority.08", "priority.08.give_way", "unsafe_entry")]
+    [InlineData("priority.09", "priority.09.give_way", "unsafe_entry")]
+    [InlineData("priority.10", "priority.10.stop", "stop_line_crossed_without_stop")]
+    public void Rolling_on_without_giving_way_fails_at_the_lesson_line(string id, string rule, string code)
+    {
+        string inputs = Path.Combine(folder, "steady.jsonl");
+        File.WriteAllText(inputs, """
+            {"t": 0, "input": {"throttle": 0.35}}
+            {"t": 25, "end": true}
+            """);
+        var drive = Lab("drive", ShippedPriority.WriteWorld(folder), ShippedPriority.LessonsPath, id, "--judge", "--inputs", inputs);
+        Assert.Equal((0, ""), (drive.Code, drive.Error));
+        Assert.Single(Lines(drive.Output, "event: "), l => l.Contains($" failure {rule} {code} ", StringComparison.Ordinal));
+        Assert.EndsWith($"evaluation: failed {code}\n", drive.Output, StringComparison.Ordinal);
+    }
 }

@@ -100,7 +100,7 @@ sealed class PriorityDistrict
             content_version = ContentVersion,
             base_town_id = basis.town_id ?? "",
             base_content_version = basis.content_version ?? "",
-            roads = [.. b.Roads.Select(ToRoad)],
+            roads = [.. b.Roads.Select(r => r.ToRoad())],
             lanes = [.. lanes.Select(l => l.ToLane())],
             nodes = [.. b.TownNodes().Where(n => n.id!.StartsWith(Prefix, StringComparison.Ordinal))],
             junctions = [.. b.Junctions],
@@ -145,18 +145,6 @@ sealed class PriorityDistrict
             Points = [b[from], b[to]],
         });
 
-    static TownRoad ToRoad(RoadDraft r) => new()
-    {
-        id = r.Id,
-        zone_id = r.Zone,
-        kind = r.Kind,
-        width = r.Width,
-        sidewalk_width = r.Sidewalk,
-        one_way = r.OneWay,
-        points = [.. Polyline.Dedupe(r.Points).Select(p => p.ToPoint())],
-        name = r.Name,
-    };
-
     void AddControls()
     {
         // Via Ovest's southern arm meets the block at a STOP; the block's streets have priority there.
@@ -199,22 +187,7 @@ sealed class PriorityDistrict
         OnLane(AnchorConnectorMid, Connector + ".f", new V2(2.25, 246));
     }
 
-    void OnLane(string id, string lane, V2 near)
-    {
-        List<V2> points = lanes.First(l => l.Id == lane).Points;
-        double s = Polyline.Project(points, near);
-        V2 at = Polyline.At(points, s);
-        V2 ahead = Polyline.At(points, Math.Min(s + 1, Polyline.Length(points)));
-        V2 behind = Polyline.At(points, Math.Max(s - 1, 0));
-        anchors.Add(new TownAnchor
-        {
-            id = id,
-            kind = "safe_retry",
-            zone_id = Zone,
-            position = at.ToPoint(),
-            heading_degrees = V2.Round((ahead - behind).Heading),
-        });
-    }
+    void OnLane(string id, string lane, V2 near) => anchors.Add(lanes.First(l => l.Id == lane).AnchorNear(id, near, _ => Zone));
 
     /// <summary>
     /// The sign a course must set up beside a district line, where the presenter looks for it: right of the

@@ -146,7 +146,11 @@ sealed partial class PriorityLessons
             Path = Straight(CrossStreet + ".f", Start(AnchorCrossWest), P(38, 232.75)),
             Sources = [LegalSources.Priority, LegalSources.Signs],
         };
-        lesson.Rules.Add(OnLine("priority.09.give_way", YieldCentreWest));
+        TownRuleDefinition giveWay = OnLine("priority.09.give_way", YieldCentreWest);
+        // Only the corso's lanes cross the learner's way: the car opposite, going straight on, keeps to its own lane.
+        giveWay.conflict_points = [P(-2.25, 232.75).ToPoint(), P(2.25, 232.75).ToPoint()];
+        giveWay.conflict_radius = 1.8f;
+        lesson.Rules.Add(giveWay);
         lesson.Rules.Add(k.Checkpoint("priority.09.through", CrossStreet + ".f", P(24, 232.75)));
         lesson.Participants.Add(Car(onCorso,
             Straight(Connector + ".f", P(2.25, 196), P(2.25, 272)), P(-32, 232.75), 6f, waiting: false));
