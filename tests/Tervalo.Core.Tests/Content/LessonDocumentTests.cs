@@ -51,6 +51,20 @@ public sealed class LessonDocumentTests
     }
 
     [Fact]
+    public void The_catalog_renders_each_lesson_text_as_the_generator_does()
+    {
+        // One meaning, one text: a lesson's Italian and English are written once, in the generator.
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedContent.ContentFolder, "DriveLocalization.json")));
+        var catalog = new Dictionary<string, (string? It, string? En)>(StringComparer.Ordinal);
+        foreach (JsonElement e in doc.RootElement.GetProperty("entries").EnumerateArray())
+            catalog.TryAdd(e.GetProperty("zh").GetString()!, (e.GetProperty("it").GetString(), e.GetProperty("en").GetString()));
+        string[] differing = [.. ContentGenerator.LessonTexts()
+            .Where(t => !catalog.TryGetValue(t.Zh, out var c) || c != (t.It, t.En))
+            .Select(t => JsonSerializer.Serialize(new { zh = t.Zh, it = t.It, en = t.En }))];
+        Assert.True(differing.Length == 0, string.Join("\n", differing));
+    }
+
+    [Fact]
     public void The_publication_is_a_valid_draft_disclosure_of_a_practice_game()
     {
         PublicationRecord p = TownJson.ReadFile<PublicationRecord>(Path.Combine(ShippedContent.ContentFolder, PinnedIds.PublicationResource));
