@@ -56,8 +56,9 @@ public sealed class LabAutodriveCommandTests : IDisposable
     /// <summary>The atlas document is both the world and the catalog of its lessons.</summary>
     static string Atlas => Path.Combine(ShippedContent.ContentFolder, PinnedIds.AtlasResource);
 
-    /// <summary>The atlas's daily lessons on its own world.</summary>
-    public static TheoryData<string> AtlasLessons() => ["daily.01", "daily.02", "daily.03", "daily.04", "daily.05", "daily.08"];
+    /// <summary>The atlas's daily and motorway lessons on its own world.</summary>
+    public static TheoryData<string> AtlasLessons() =>
+        ["daily.01", "daily.02", "daily.03", "daily.04", "daily.05", "daily.08", "motorway.01", "motorway.02"];
 
     [Theory]
     [MemberData(nameof(AtlasLessons))]
