@@ -176,6 +176,15 @@ public sealed class TeachingAtlasTests
         }
     }
 
+    [Theory]
+    [InlineData(-82.2f, -383.55f)]
+    [InlineData(-125.8f, -301.2f)]
+    public void A_traffic_police_post_of_the_district_stands_off_the_carriageway(float x, float z)
+    {
+        Assert.Contains((x, z), AtlasPins.PolicePosts.Select(p => (p.X, p.Z)));
+        Assert.False(TownMath.DrivableWithMargin(World, new TownPoint(x, 0f, z), 0.5f));
+    }
+
     [Fact]
     public void Every_atlas_road_and_place_lies_inside_the_free_drive_horizon()
     {

@@ -59,16 +59,16 @@ static class AtlasFreeDrive
         (string Lane, V2 From, V2 To)[][] loops =
         [
             [
-                (wide + ".f", P(-85.25, -389), P(-85.25, -640)), ("atlas.daily.south.r", P(-80, -637.75), P(-290, -637.75)),
-                ("atlas.daily.west.r", P(-287.75, -640), P(-287.75, -389)), ("atlas.daily.boulevard.f", P(-290, -391.25), P(-80, -391.25)),
+                (wide + ".f", P(-85.25, -393.5), P(-85.25, -635.5)), ("atlas.daily.south.r", P(-88, -637.75), P(-290, -637.75)),
+                ("atlas.daily.west.r", P(-287.75, -640), P(-287.75, -389)), ("atlas.daily.boulevard.f", P(-290, -391.25), P(-88, -391.25)),
             ],
             [
                 ("atlas.daily.residential.f", P(-290, -292.25), P(150, -292.25)), ("atlas.daily.east.f", P(147.75, -290), P(147.75, -640)),
                 ("atlas.daily.south.r", P(150, -637.75), P(-290, -637.75)), ("atlas.daily.west.r", P(-287.75, -640), P(-287.75, -290)),
             ],
             [
-                ("atlas.daily.boulevard.f", P(-80, -391.25), P(150, -391.25)), ("atlas.daily.east.f", P(147.75, -389), P(147.75, -640)),
-                ("atlas.daily.south.r", P(150, -637.75), P(-80, -637.75)), (wide + ".r", P(-74.75, -640), P(-74.75, -389)),
+                ("atlas.daily.boulevard.f", P(-72, -391.25), P(150, -391.25)), ("atlas.daily.east.f", P(147.75, -389), P(147.75, -640)),
+                ("atlas.daily.south.r", P(150, -637.75), P(-72, -637.75)), (wide + ".r", P(-74.75, -635.5), P(-74.75, -393.5)),
             ],
         ];
         float[] speeds = [9.5f, 9f, 8.5f];

@@ -96,6 +96,12 @@ public static class AtlasPins
         "east_viaduct", "east_monte_verde", "east_stazione_est", "se_lungomare", "se_valley_bridge", "se_harbor", "tram",
     ];
 
+    /// <summary>Traffic police posts the roadside dressing stands beside the district's roads, off the carriageway.</summary>
+    public static readonly (string Id, float X, float Z)[] PolicePosts =
+    [
+        ("daily_boulevard_patrol", -82.2f, -383.55f), ("autovelox_checkpoint", -125.8f, -301.2f),
+    ];
+
     /// <summary>The curriculum's motorway lesson.</summary>
     public const string CurriculumMotorwayLesson = "motorway.01";
 

@@ -42,30 +42,35 @@ static class AtlasPlaces
                 "Drive in the driving lane of the motorway's eastbound carriageway: keep to the right and overtake only on the left.")),
         // Art. 152: dipped headlights in tunnels; art. 149: keep a safe distance.
         new("showcase.galleria_ovest", "showcase", "daily.05", ["it.b.rural.tunnel"],
-            new("西侧隧道", "La galleria ovest", "The West Tunnel"),
+            AtlasWorld.TunnelTitle,
             new("向北驶入西侧隧道：进入前打开近光灯，隧道内与前车保持安全距离。",
                 "Entri verso nord nella galleria ovest: accenda gli anabbaglianti prima dell'imbocco e in galleria mantenga la distanza di sicurezza.",
                 "Drive north into the west tunnel: switch on dipped headlights before the entrance and keep a safe distance inside.")),
+        // Art. 143: keep to the right-hand lane; art. 154: mirror and signal before changing lane.
         new("showcase.viale_largo", "showcase", "daily.04", ["it.b.urban.multi_lane"],
             new("四车道宽阔大道", "Il viale a quattro corsie", "The Four-Lane Avenue"),
             new("在宽阔大道南行，留在右侧车道，变道前看后视镜并打灯。",
                 "Percorra verso sud il Viale Largo restando nella corsia di destra; prima di cambiare corsia guardi lo specchietto e metta la freccia.",
                 "Drive south along Viale Largo in the right-hand lane; before changing lanes check the mirror and signal.")),
+        // Art. 145: a STOP obliges a full stop and giving way.
         new("showcase.distributore", "showcase", "daily.03", ["it.b.daily.fuel_station"],
             new("加油站", "Il distributore", "The Filling Station"),
             new("从东侧道路驶入加油站，在加油岛旁停车，再在 STOP 处停稳后驶出。",
                 "Dalla strada est entri nel distributore, si fermi accanto all'isola delle pompe e poi esca fermandosi allo STOP.",
                 "From the east road enter the filling station, stop beside the pump island and leave again by stopping at the STOP.")),
+        // Art. 145: STOP, then give way to the road joined.
         new("showcase.mercato", "showcase", "daily.02", ["it.b.priority.stop"],
             new("新市场街", "Via del Mercato Nuovo", "The New Market Street"),
             new("沿市场街西行，在宽阔大道前的 STOP 停稳，观察后右转。",
                 "Percorra verso ovest Via del Mercato Nuovo, si fermi allo STOP prima del Viale Largo, guardi e svolti a destra.",
                 "Drive west along Via del Mercato Nuovo, stop at the STOP before Viale Largo, look and turn right.")),
+        // Art. 176: leave the carriageway by the deceleration lane.
         new("showcase.area_servizio", "showcase", "motorway.02", ["it.b.motorway.exit"],
             new("高速服务区", "L'area di servizio", "The Service Area"),
             new("在高速公路行车道上行驶，经减速车道驶入服务区，在区内低速行驶。",
                 "Percorra la corsia di marcia dell'autostrada, entri nell'area di servizio per la corsia di decelerazione e al suo interno proceda piano.",
                 "Drive in the motorway's driving lane, enter the service area by the deceleration lane and go slowly inside it.")),
+        // Art. 41: go through as the traffic lights allow.
         new("signals", "city", "town.12", ["it.b.urban.signals"],
             new("中心信号灯路口", "Incrocio semaforico centrale", "Central Traffic-Light Junction"),
             new("沿意大利大道西行，驶向中心信号灯路口，按灯通行。",
@@ -76,16 +81,19 @@ static class AtlasPlaces
             new("在城镇主街加里波第路北行，保持车道和平稳车速。",
                 "Percorra verso nord Via Garibaldi, la strada principale del paese, restando nella corsia a velocità regolare.",
                 "Drive north along Via Garibaldi, the town's main street, keeping to your lane at a steady speed.")),
+        // Art. 41: stop at the line when the lights require it.
         new("stop", "priority", "town.08", ["it.b.priority.stop"],
             new("坡道路北行起点", "Via della Salita verso nord", "Via della Salita Northbound"),
             new("沿坡道路北行，驶向中心路口；在停止线前按信号停车。",
                 "Percorra verso nord Via della Salita fino all'incrocio centrale; si fermi alla linea quando il semaforo lo richiede.",
                 "Drive north along Via della Salita to the central junction; stop at the line when the lights require it.")),
+        // Art. 145: at a give-way line, traffic on the ring goes first.
         new("roundabout", "priority", "town.19", ["it.b.priority.roundabout"],
             new("环岛入口", "Ingresso della rotatoria", "Roundabout Entry"),
             new("沿松树大道北行驶向环岛，在让行线前让环岛内车辆先行。",
                 "Percorra verso nord Viale dei Pini fino alla rotatoria e, alla linea di precedenza, lasci passare chi è già nell'anello.",
                 "Drive north along Viale dei Pini to the roundabout and, at the give-way line, let traffic already on the ring go first.")),
+        // Art. 145: give way at the give-way sign.
         new("yield", "priority", "town.10", ["it.b.priority.yield"],
             new("东路让行", "La precedenza di Via Orientale", "Give Way on Via Orientale"),
             new("沿东路西行驶向环岛，在让行标志前减速并让行。",
@@ -96,6 +104,7 @@ static class AtlasPlaces
             new("沿停车场路南行，前方是地下车库入口。",
                 "Percorra verso sud Via del Parcheggio: più avanti c'è l'ingresso dell'autorimessa sotterranea.",
                 "Drive south along Via del Parcheggio: the underground garage entrance lies ahead.")),
+        // Art. 145: full stop at the STOP.
         new("t_junction", "priority", "town.08", ["it.b.priority.stop"],
             new("丁字路口", "L'incrocio a T", "The T-Junction"),
             new("沿驾校大道北行，驶向马志尼路的丁字路口，在 STOP 前停稳。",
@@ -111,11 +120,13 @@ static class AtlasPlaces
             new("在驾校训练场的单向车道上练习起步、直行和转弯。",
                 "Nel piazzale dell'autoscuola si eserciti a partire, procedere dritto e curvare sulla pista a senso unico.",
                 "In the driving-school yard practise moving off, going straight and turning on the one-way track.")),
+        // Art. 145: full stop at the STOP on the way out.
         new("daily_fuel", "city", "daily.03", ["it.b.daily.fuel_station"],
             new("加油岛", "L'isola delle pompe", "The Pump Island"),
             new("在加油站的单向车道上低速驶过加油岛，出口处 STOP 停车。",
                 "Nel distributore passi piano accanto all'isola delle pompe sulla corsia a senso unico e all'uscita si fermi allo STOP.",
                 "In the filling station pass the pump island slowly on the one-way lane and stop at the STOP on the way out.")),
+        // Art. 142: the posted 70 km/h is the limit on the avenue.
         new("wide", "city", "daily.04", ["it.b.urban.multi_lane"],
             new("宽阔大道", "Viale Largo", "Viale Largo"),
             new("在双向四车道的宽阔大道上南行，限速每小时 70 公里。",

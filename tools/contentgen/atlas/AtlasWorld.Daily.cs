@@ -42,8 +42,9 @@ sealed partial class AtlasWorld
             [b["atlas.node.daily_sw"], b["atlas.node.daily_se"]]);
 
         // The wide road: two 3.5 m lanes each way between the boulevard and the south road, 70 km/h.
+        // It runs from kerb to kerb of the roads it joins, so its rounded ends stay within their carriageways.
         RoadDraft wide = Road(AtlasPins.WideRoad, "school", "arterial", "Viale Largo", "atlas.node.wide_n", "atlas.node.wide_s",
-            [b["atlas.node.wide_n"], b["atlas.node.wide_s"]], width: WideRoadWidth, lanes: false);
+            [P(xm, zb - 4.5), P(xm, zs + 4.5)], width: WideRoadWidth, lanes: false);
         foreach (bool forward in new[] { true, false })
         {
             string dir = forward ? ".f" : ".r";
@@ -65,7 +66,8 @@ sealed partial class AtlasWorld
         Junctions4("atlas.junction.daily_se", b["atlas.node.daily_se"], "atlas.daily.east", "atlas.daily.south");
         Junctions4("atlas.junction.boulevard_w", b["atlas.node.boulevard_w"], "atlas.daily.west", "atlas.daily.boulevard");
         Junctions4("atlas.junction.boulevard_e", b["atlas.node.boulevard_e"], "atlas.daily.east", "atlas.daily.boulevard");
-        b.Junction("atlas.junction.wide_n", "school", "priority", b["atlas.node.wide_n"], 10f, 0f, "atlas.daily.boulevard", AtlasPins.WideRoad);
+        // The T's disk sits on the wide road's side, so the boulevard's far verge (the traffic patrol's post) stays off it.
+        b.Junction("atlas.junction.wide_n", "school", "priority", b["atlas.node.wide_n"] + P(0, -8), 10f, 0f, "atlas.daily.boulevard", AtlasPins.WideRoad);
         b.Junction("atlas.junction.wide_s", "school", "priority", b["atlas.node.wide_s"], 10f, 0f, "atlas.daily.south", AtlasPins.WideRoad);
     }
 

@@ -11,7 +11,8 @@ sealed partial class AtlasWorld
     const float TunnelWallThickness = 0.6f;
     const float TunnelClearHeight = 4.8f;
 
-    static readonly Lessons.Tri TunnelTitle = new("西侧隧道", "La galleria ovest", "The West Tunnel");
+    /// <summary>The tunnel's name, which navigation reads from the tunnel record.</summary>
+    public static readonly Lessons.Tri TunnelTitle = new("西环山岭隧道", "Galleria Ovest", "West Ring Tunnel");
 
     /// <summary>Texts of the world itself that reach the screen.</summary>
     public static IEnumerable<Lessons.Tri> Texts => [TunnelTitle];
