@@ -43,7 +43,7 @@ sealed partial class AtlasWorld
         return new AtlasDistrict
         {
             Nodes = [.. b.TownNodes()],
-            Roads = [.. b.Roads.Select(ToRoad)],
+            Roads = [.. b.Roads.Select(r => r.ToRoad())],
             Lanes = [.. lanes.Select(l => l.ToLane())],
             Junctions = [.. b.Junctions],
             Controls = [.. controls],
@@ -56,18 +56,6 @@ sealed partial class AtlasWorld
             MapDistricts = [.. districts],
         };
     }
-
-    static TownRoad ToRoad(RoadDraft r) => new()
-    {
-        id = r.Id,
-        zone_id = r.Zone,
-        kind = r.Kind,
-        width = r.Width,
-        sidewalk_width = r.Sidewalk,
-        one_way = r.OneWay,
-        points = Polyline.Dedupe(r.Points).Select(p => p.ToPoint()).ToArray(),
-        name = r.Name,
-    };
 
     RoadDraft Road(string id, string zone, string kind, string name, string from, string to, List<V2> points,
         float width = 9f, float sidewalk = 0f, bool oneWay = false, bool lanes = true) =>
