@@ -82,6 +82,7 @@ sealed partial class AtlasLessons
         ];
         LessonDraft lesson = Draft("daily.03", "it.b.daily.fuel_station", "stop",
             new("进出加油站", "Entrare e uscire dal distributore", "In & Out of the Filling Station"),
+            // Art. 145: the STOP at the exit obliges a full stop before joining the road.
             new("沿东侧道路南行，右转驶入加油站，在加油岛旁停车，再在出口的 STOP 停稳、观察后右转回到道路上。",
                 "Percorra verso sud la strada est, svolti a destra nel distributore, si fermi accanto all'isola delle pompe, poi all'uscita si fermi allo STOP, guardi e svolti a destra sulla strada.",
                 "Drive south along the east road, turn right into the filling station, stop beside the pump island, then stop at the STOP on the way out, look and turn right onto the road."),
