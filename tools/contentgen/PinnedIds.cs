@@ -192,5 +192,6 @@ public static class PinnedIds
     public static readonly string[] PriorityLessonIds =
     [
         "priority.01", "priority.04", "priority.05", "priority.06", "priority.07", "priority.08", "priority.09", "priority.10",
+        "priority.11",
     ];
 }

@@ -29,7 +29,7 @@ public sealed class PriorityAutodriveTests : IDisposable
     /// on the priority road, and the driver, taking a waiting car for one about to move, waits for it in turn.
     /// </summary>
     public static TheoryData<string> Lessons() =>
-        ["priority.01", "priority.04", "priority.05", "priority.07", "priority.08", "priority.09", "priority.10"];
+        ["priority.01", "priority.04", "priority.05", "priority.07", "priority.08", "priority.09", "priority.10", "priority.11"];
 
     [Theory]
     [MemberData(nameof(Lessons))]
@@ -52,6 +52,7 @@ public sealed class PriorityAutodriveTests : IDisposable
     [InlineData("priority.08", 0f, 1.3f)]
     [InlineData("priority.09", 2f, 0.8f)]
     [InlineData("priority.10", 1f, 1.2f)]
+    [InlineData("priority.11", 3f, 1.2f)]
     public void The_careful_driver_gives_way_whatever_the_timing_of_the_traffic(string id, float laterBy, float speedFactor)
     {
         TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(TownJson.Write(ShippedPriority.Scenario(id)));
@@ -76,6 +77,7 @@ public sealed class PriorityAutodriveTests : IDisposable
     [InlineData("priority.08", "priority.08.give_way", "unsafe_entry")]
     [InlineData("priority.09", "priority.09.give_way", "unsafe_entry")]
     [InlineData("priority.10", "priority.10.stop", "stop_line_crossed_without_stop")]
+    [InlineData("priority.11", "priority.11.give_way", "unsafe_entry")]
     public void Rolling_on_without_giving_way_fails_at_the_lesson_line(string id, string rule, string code)
     {
         string inputs = Path.Combine(folder, "steady.jsonl");

@@ -42,6 +42,8 @@ public sealed class PriorityDistrictTests : IDisposable
             .. Overlay.junctions.Select(j => j.id!), .. Overlay.controls.Select(c => c.id!), .. Overlay.anchors.Select(a => a.id!),
         ];
         Assert.All(ids, id => Assert.StartsWith(PinnedIds.PriorityPrefix, id, StringComparison.Ordinal));
+        // A district line needs a sign from the course, so only lessons that list it (and carry it) switch it on.
+        Assert.All(Overlay.controls, c => Assert.False(c.default_active, c.id));
 
         var (code, output, error) = Lab("compose", ShippedContent.LayoutPath, ShippedPriority.OverlayPath);
         Assert.Equal((0, ""), (code, error));
@@ -67,6 +69,7 @@ public sealed class PriorityDistrictTests : IDisposable
         { "anchor", "priority_district.anchor.cross_street.west", -44f, 232.75f, 90f },
         { "anchor", "priority_district.anchor.north_street.west", -44f, 282.75f, 90f },
         { "anchor", "priority_district.anchor.connector.mid", 2.25f, 246f, 0f },
+        { "anchor", "priority_district.anchor.cross_street.eastbound", 90f, 232.75f, 90f },
         { "junction", "priority_district.j_centre", 0f, 235f, 0f },
         { "junction", "priority_district.j_north", 0f, 285f, 0f },
         { "junction", "priority_district.j_west", -60f, 235f, 0f },

@@ -54,6 +54,7 @@ sealed class PriorityDistrict
     public const string AnchorCrossWest = Prefix + "anchor.cross_street.west";
     public const string AnchorNorthWest = Prefix + "anchor.north_street.west";
     public const string AnchorConnectorMid = Prefix + "anchor.connector.mid";
+    public const string AnchorCrossEastbound = Prefix + "anchor.cross_street.eastbound";
 
     /// <summary>
     /// The district's painted markings, which the roadside dressing places at these coordinates in worlds that
@@ -174,6 +175,9 @@ sealed class PriorityDistrict
             entry_offset = (float)Math.Round(Math.Max(1, along - ConflictRadius), 2),
             conflict_radius = ConflictRadius,
             conflict_points = [conflict.ToPoint()],
+            // The presenter dresses a district line only with a sign the course itself sets up, so a line is
+            // active only in the lessons that list it and carry its sign.
+            default_active = false,
         });
     }
 
@@ -185,6 +189,7 @@ sealed class PriorityDistrict
         OnLane(AnchorCrossWest, CrossStreet + ".f", new V2(-44, 232.75));
         OnLane(AnchorNorthWest, NorthStreet + ".f", new V2(-44, 282.75));
         OnLane(AnchorConnectorMid, Connector + ".f", new V2(2.25, 246));
+        OnLane(AnchorCrossEastbound, CrossStreet + ".f", new V2(90, 232.75));
     }
 
     void OnLane(string id, string lane, V2 near) => anchors.Add(lanes.First(l => l.Id == lane).AnchorNear(id, near, _ => Zone));

@@ -19,6 +19,23 @@ sealed class CaseDraft
     public required CaseVehicle[] Vehicles;
     public required string[][] Orders;
     public required (string First, string Then)[] Before;
+
+    /// <summary>A case of the learner and one other car; <paramref name="learnerFirst"/> says which of the two goes first.</summary>
+    public static CaseDraft Pair(Tri prompt, Tri answer, string ruleId, V2 centre, CaseVehicle learner, CaseVehicle other,
+        bool learnerFirst)
+    {
+        (string first, string then) = learnerFirst ? (learner.Actor, other.Actor) : (other.Actor, learner.Actor);
+        return new CaseDraft
+        {
+            Prompt = prompt,
+            Answer = answer,
+            RuleId = ruleId,
+            Centre = centre,
+            Vehicles = [learner, other],
+            Orders = [[first, then]],
+            Before = [(first, then)],
+        };
+    }
 }
 
 sealed partial class PriorityLessons

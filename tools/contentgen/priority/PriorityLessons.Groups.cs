@@ -20,10 +20,11 @@ sealed partial class PriorityLessons
             Title = new("左转：让对向直行车先行",
                 "Svolta a sinistra: prima chi viene di fronte",
                 "Left Turn: Oncoming Traffic First"),
+            // Codice della strada art. 145 and art. 154: turning left, give way to oncoming traffic.
             Task = new("沿中央大街向北行驶，打左转向灯，在横街路口左转进入横街：先让对向驶来、直行的车辆通过，再完成左转。",
                 "Percorra Corso Centrale verso nord, metta la freccia a sinistra e all'incrocio con Via Traversa svolti a sinistra: prima lasci passare il veicolo che arriva di fronte e prosegue dritto, poi completi la svolta.",
                 "Drive north along Corso Centrale, signal left and at the junction with Via Traversa turn left: first let the oncoming car going straight on pass, then complete the turn."),
-            // Art. 145 and art. 154: turning left, give way to vehicles coming the other way.
+            // Codice della strada art. 145 and art. 154: turning left, give way to vehicles coming the other way.
             Explanation = new("左转会横穿对向车道：即使你在优先道路上，也必须让对向直行和右转的车辆先行；在路口中心右侧等待，不要挡住对向车道。",
                 "Svoltando a sinistra si taglia la corsia opposta: anche sulla strada con diritto di precedenza si lasciano passare i veicoli che arrivano di fronte e vanno dritto o svoltano a destra; si attende a destra del centro dell'incrocio senza ostruire l'altra corsia.",
                 "A left turn cuts across the oncoming lane: even on the priority road, let oncoming traffic going straight on or turning right pass first; wait to the right of the junction's centre without blocking the other lane."),
@@ -39,24 +40,17 @@ sealed partial class PriorityLessons
         lesson.Rules.Add(k.Checkpoint("priority.07.turned", CrossStreet + ".r", P(-24, 237.25)));
         lesson.Participants.Add(Car("priority.07.oncoming",
             Straight(Connector + ".r", P(-2.25, 276), P(-2.25, 160)), P(2.25, 200), 6f, waiting: false, family: true));
-        Attach(lesson, new CaseDraft
-        {
-            Prompt = new("你要左转，对面有车直行，谁先通过？", "Lei svolta a sinistra e di fronte arriva un veicolo che va dritto: chi passa per primo?",
+        Attach(lesson, CaseDraft.Pair(
+            new("你要左转，对面有车直行，谁先通过？", "Lei svolta a sinistra e di fronte arriva un veicolo che va dritto: chi passa per primo?",
                 "You are turning left and an oncoming car is going straight on: who goes first?"),
-            // Art. 145: the driver turning left gives way to oncoming traffic.
-            Answer = new("左转要让对向直行车：A 先通过，你随后左转。",
+            // Codice della strada art. 145: the driver turning left gives way to oncoming traffic.
+            new("左转要让对向直行车：A 先通过，你随后左转。",
                 "Chi svolta a sinistra dà la precedenza a chi viene di fronte: A passa per primo, poi Lei svolta.",
                 "Turning left, you give way to oncoming traffic: A goes first, then you turn."),
-            RuleId = "priority.07.oncoming",
-            Centre = conflict,
-            Vehicles =
-            [
-                new(Player, "", TurnsLeft, P(2.25, 228)),
-                new("priority.07.oncoming", "A", GoesStraight, P(-2.25, 250)),
-            ],
-            Orders = [["priority.07.oncoming", Player]],
-            Before = [("priority.07.oncoming", Player)],
-        }, [YieldCentreEast, YieldCentreWest], Sign("priority.07.priority_road", "it.sign.priority_road", Connector + ".f", P(2.25, 182)));
+            "priority.07.oncoming", conflict,
+            new(Player, "", TurnsLeft, P(2.25, 228)),
+            new("priority.07.oncoming", "A", GoesStraight, P(-2.25, 250)), learnerFirst: false),
+            [YieldCentreEast, YieldCentreWest], Sign("priority.07.priority_road", "it.sign.priority_road", Connector + ".f", P(2.25, 182)));
         return lesson.Say("lesson.yield", "priority.07.oncoming", 15f);
     }
 
@@ -74,10 +68,11 @@ sealed partial class PriorityLessons
             Title = new("三车同时到达无标志路口",
                 "Tre veicoli all'incrocio senza segnali",
                 "Three Cars at an Unsigned Junction"),
+            // Codice della strada art. 145: with no signs each driver gives way to the vehicle on the right.
             Task = new("沿北街向东直行到中央大街路口，路口没有标志：从东面直行的 B 右侧无车，先行；从中央大街左转的 A 让 B；你让右侧的 A，最后通过。",
-                "Percorra Via Nord verso est fino all'incrocio con Corso Centrale, dove non ci sono segnali: B, che arriva da est e va dritto, non ha nessuno alla sua destra e passa per primo; A, che sale da Corso Centrale e svolta a sinistra, lo lascia passare; Lei lascia passare A, alla Sua destra, e passa per ultimo.",
+                "Percorra Via Nord verso est fino all'incrocio con Corso Centrale, dove non ci sono segnali: B, che arriva da est e va dritto, non ha nessuno alla sua destra e passa per primo; A, che sale da Corso Centrale e svolta a sinistra, lo lascia passare; Lei lascia passare A, alla Sua destra, e passa dopo di loro.",
                 "Drive east along Via Nord to the junction with Corso Centrale, which has no signs: B, coming from the east and going straight on, has no one on its right and goes first; A, coming up Corso Centrale and turning left, lets B pass; you let A, on your right, pass and go last."),
-            // Art. 145: with no signs each driver gives way to the vehicle on the right.
+            // Codice della strada art. 145: with no signs each driver gives way to the vehicle on the right.
             Explanation = new("没有标志时，每辆车都让自己右侧的车：右侧没有来车的车先行，其余依次通过；互相礼让时用眼神和手势确认，不要抢行。",
                 "Senza segnali ciascuno dà la precedenza al veicolo alla propria destra: passa per primo chi non ha nessuno a destra, poi gli altri in ordine; se serve ci si intende con lo sguardo o un gesto, senza forzare il passaggio.",
                 "With no signs each driver gives way to the vehicle on their right: the one with no one on its right goes first, then the others in turn; if needed, agree by eye contact or a gesture and never force your way."),
@@ -98,9 +93,9 @@ sealed partial class PriorityLessons
         {
             Prompt = new("三辆车同时到达没有标志的路口，通过顺序是什么？", "Tre veicoli arrivano insieme all'incrocio senza segnali: in che ordine passano?",
                 "Three cars reach the unsigned junction together: in what order do they go?"),
-            // Art. 145: precedence to the right, applied car by car.
+            // Codice della strada art. 145: precedence to the right, applied car by car.
             Answer = new("B 右侧无车，先行；A 让右侧的 B，第二；你让右侧的 A，最后通过。",
-                "B non ha nessuno alla sua destra e passa per primo; A dà la precedenza a B, alla sua destra, e passa per secondo; Lei dà la precedenza ad A, alla Sua destra, e passa per ultimo.",
+                "B non ha nessuno alla sua destra e passa per primo; A dà la precedenza a B, alla sua destra, e passa per secondo; Lei dà la precedenza ad A, alla Sua destra, e passa dopo di loro.",
                 "B has no one on its right and goes first; A gives way to B on its right and goes second; you give way to A on your right and go last."),
             RuleId = "priority.08.give_way",
             Centre = NorthT,
@@ -133,10 +128,11 @@ sealed partial class PriorityLessons
             Title = new("三车路口：优先道路与让行",
                 "Tre veicoli: strada principale e dare precedenza",
                 "Three Cars: Priority Road and Give Way"),
+            // Codice della strada art. 145: the side roads give way to the priority road.
             Task = new("沿横街向东行驶，在中央大街前的让行线减速观察：先让中央大街上的 A 通过；对面让行线前的 B 也直行，和你的路线不交叉，你们可以随后各自通过。",
                 "Percorra Via Traversa verso est e rallenti alla linea di dare precedenza prima di Corso Centrale: lasci passare prima A, su Corso Centrale; B, fermo alla linea di fronte, va anche lui dritto senza incrociare la Sua traiettoria, quindi dopo A possono passare entrambi.",
                 "Drive east along Via Traversa and slow down at the give-way line before Corso Centrale: first let A, on Corso Centrale, pass; B, at the line opposite, is also going straight on without crossing your path, so you may both go after that."),
-            // Art. 145: side-road traffic gives way to the priority road; two drivers going straight on from opposite side roads do not conflict.
+            // Codice della strada art. 145: side-road traffic gives way to the priority road; two drivers going straight on from opposite side roads do not conflict.
             Explanation = new("两侧支路都有让行标志时，先让优先道路上的车辆通过；对面支路直行的车和你的路线不交叉，可以同时通过，但仍要互相留意。",
                 "Quando entrambe le laterali hanno il dare precedenza, si lasciano passare prima i veicoli sulla strada principale; chi arriva di fronte dalla laterale e va dritto non incrocia la Sua traiettoria e può passare insieme a Lei, facendo comunque attenzione l'uno all'altro.",
                 "When both side roads have give-way signs, let the traffic on the priority road pass first; the car opposite on the side road going straight on does not cross your path and may go at the same time, but keep an eye on each other."),
@@ -160,7 +156,7 @@ sealed partial class PriorityLessons
         {
             Prompt = new("两条支路都有让行标志，三辆车谁先通过？", "Entrambe le laterali hanno il dare precedenza: chi passa per primo dei tre veicoli?",
                 "Both side roads have give-way signs: which of the three cars goes first?"),
-            // Art. 145: the priority road first; the two straight-on cars from the side roads may then go in either order.
+            // Codice della strada art. 145: the priority road first; the two straight-on cars from the side roads may then go in either order.
             Answer = new("A 在优先道路上先行；你和 B 都直行、路线不交叉，A 通过后谁先走都可以。",
                 "A, sulla strada principale, passa per primo; Lei e B proseguono dritto senza incrociarsi e, passato A, possono passare in qualunque ordine.",
                 "A, on the priority road, goes first; you and B both go straight on without crossing, so once A has passed either of you may go first."),
@@ -195,10 +191,11 @@ sealed partial class PriorityLessons
             Title = new("STOP 路口：让两个方向的来车",
                 "STOP: precedenza a chi arriva dai due lati",
                 "STOP: Give Way Both Ways"),
+            // Codice della strada art. 145: at a STOP, give way to the main road from both sides.
             Task = new("沿西街向北行驶，在 STOP 停止线前停稳：右侧横街驶来的 A 右转进入西街，前方西街驶来的 B 左转进入横街，两车都在主路上；等它们都通过后，你再直行。",
                 "Percorra Via Ovest verso nord e si fermi alla linea dello STOP: A arriva da destra su Via Traversa e svolta in Via Ovest, B scende da Via Ovest di fronte a Lei e svolta in Via Traversa, entrambi sulla strada principale; quando sono passati tutti e due, prosegua dritto.",
                 "Drive north along Via Ovest and stop at the STOP line: A comes from the right along Via Traversa and turns into Via Ovest, B comes down Via Ovest ahead of you and turns into Via Traversa, both on the main road; once both have passed, go straight on."),
-            // Art. 145: at a STOP the driver gives way to all traffic on the road being entered, from either side.
+            // Codice della strada art. 145: at a STOP the driver gives way to all traffic on the road being entered, from either side.
             Explanation = new("在 STOP 前要让所有在主路上行驶的车辆先行，不论它们来自哪一侧、去往哪个方向；两辆主路车的路线互不交叉时，它们谁先通过都可以。",
                 "Allo STOP si lascia passare chiunque circoli sulla strada principale, da qualunque lato arrivi e ovunque vada; se le traiettorie dei due veicoli della strada principale non si incrociano, possono passare in qualunque ordine.",
                 "At a STOP let everyone on the main road go first, whichever side they come from and wherever they go; when the two main-road cars do not cross each other's path, they may go in either order."),
@@ -220,9 +217,9 @@ sealed partial class PriorityLessons
         {
             Prompt = new("你停在 STOP 线前，两侧都有车，通过顺序是什么？", "Allo STOP, con veicoli dai due lati: in che ordine si passa?",
                 "At the STOP, with cars from both sides: in what order do you go?"),
-            // Art. 145: the STOP gives way to both; the two main-road cars do not cross.
+            // Codice della strada art. 145: the STOP gives way to both; the two main-road cars do not cross.
             Answer = new("A 和 B 都在主路上，先于你通过，它们之间谁先都可以；你最后通过。",
-                "A e B sono sulla strada principale e passano prima di Lei, in qualunque ordine tra loro; Lei passa per ultimo.",
+                "A e B sono sulla strada principale e passano prima di Lei, in qualunque ordine tra loro; Lei passa dopo di loro.",
                 "A and B are on the main road and go before you, in either order between them; you go last."),
             RuleId = "priority.10.stop",
             Centre = WestT,

@@ -30,7 +30,11 @@ sealed partial class PriorityLessons(CourseKit k)
         });
     }
 
-    public List<LessonDraft> All() => [Priority01(), Priority04(), Priority05(), Priority06(), Priority07(), Priority08(), Priority09(), Priority10()];
+    public List<LessonDraft> All() =>
+    [
+        Priority01(), Priority04(), Priority05(), Priority06(), Priority07(), Priority08(), Priority09(), Priority10(),
+        Priority11(),
+    ];
 
     const float CarSpeed = 6f;
     /// <summary>The conflict circle of a case: the junction's middle.</summary>
