@@ -29,7 +29,8 @@ sealed partial class CarefulDriver
         input.steer = PursuitSteer(line, s, reverse: false, step);
         int side = step.Indicator != 0 ? step.Indicator : TurnSide(step, s);
 
-        var plan = new SpeedPlan(MathF.Abs(view.Speed), vehicle.max_forward_speed - CruiseMargin);
+        var plan = new SpeedPlan(MathF.Abs(view.Speed), TopSpeed(view.Position) - CruiseMargin);
+        LimitBySections(line, s, ref plan);
         LimitByLine(step, line, s, ref plan);
         if (step.StopAtEnd)
             plan.StopAt(end - s);
@@ -116,10 +117,33 @@ sealed partial class CarefulDriver
         return MathF.Abs(TownMath.Angle(view.Heading, axis)) <= 8f || MathF.Abs(TownMath.Angle(view.Heading, axis + 180f)) <= 8f;
     }
 
+    /// <summary>
+    /// The top speed the map allows at a point: the car's own, or on a motorway carriageway, ramp or link its
+    /// section's top speed and posted limit.
+    /// </summary>
+    float TopSpeed(TownPoint p)
+    {
+        if (town.driving_sections is not { Length: > 0 } || TownMotorway.At(town, p, out _) is not { } section)
+            return vehicle.max_forward_speed;
+        float top = section.max_forward_speed > 0f ? section.max_forward_speed : vehicle.max_forward_speed;
+        return section.speed_limit_kmh > 0f ? MathF.Min(top, section.speed_limit_kmh / 3.6f) : top;
+    }
+
+    /// <summary>Slows in time for a lower top speed ahead on the line (a motorway's exit ramp, the town beyond).</summary>
+    void LimitBySections(CarefulDriverLine line, float s, ref SpeedPlan plan)
+    {
+        if (town.driving_sections is not { Length: > 0 })
+            return;
+        float reach = plan.Speed * plan.Speed / (2f * PlanBrake) + 20f;
+        for (float d = 5f; d <= reach; d += 5f)
+            plan.Limit(d - CarHalf, TopSpeed(Ahead(line, s + d)) - CruiseMargin);
+    }
+
     /// <summary>Pure pursuit of the point a speed-dependent distance ahead; in reverse the tail points the way.</summary>
     float PursuitSteer(CarefulDriverLine line, float s, bool reverse, PlanStep? step = null)
     {
-        float look = TownMath.Clamp(2.2f + 0.55f * MathF.Abs(view.Speed), 3f, 7.5f);
+        // Faster than town speeds, the point is taken further ahead, so the steering stays calm.
+        float look = TownMath.Clamp(2.2f + 0.55f * MathF.Abs(view.Speed), 3f, MathF.Max(7.5f, 0.6f * MathF.Abs(view.Speed)));
         TownPoint target = Ahead(line, s + look);
         if (step is not null)
             target = LaneTarget(step, s + look, target);

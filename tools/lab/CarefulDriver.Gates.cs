@@ -26,6 +26,8 @@ sealed partial class CarefulDriver
         /// <summary>A signal: the colour seen last, and whether the amber that came on lets the car go on.</summary>
         public string LastColour = "";
         public bool AmberGo;
+        /// <summary>When the car came to stand before the gate, s; −1 while it moves.</summary>
+        public float WaitingSince = -1f;
     }
 
     /// <summary>The car's centre keeps under <see cref="Limit"/> from <see cref="From"/> to <see cref="To"/>.</summary>

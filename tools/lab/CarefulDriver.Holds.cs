@@ -20,6 +20,8 @@ sealed partial class CarefulDriver
     const float AmberBraking = 0.7f;
     /// <summary>Gates nearer than this are watched for traffic, m.</summary>
     const float GateReach = 70f;
+    /// <summary>How long the car stands for someone at the kerb who does not set off, s.</summary>
+    const float KerbPatience = 8f;
     /// <summary>Speed over a level crossing's stop line, m/s.</summary>
     const float RailApproach = 3f;
 
@@ -82,6 +84,10 @@ sealed partial class CarefulDriver
     /// </summary>
     bool ConflictClear(Gate g, float crossIn)
     {
+        if (!Stationary)
+            g.WaitingSince = -1f;
+        else if (g.WaitingSince < 0f)
+            g.WaitingSince = now;
         bool clear = EarliestRisk(g.Def, g.Def.kind == "pedestrian_yield", crossIn + ConflictMargin) > crossIn + ConflictMargin
             && (g.Def.kind != "pedestrian_yield" || WalkersClear(g, crossIn));
         if (!clear)
@@ -172,7 +178,9 @@ sealed partial class CarefulDriver
 
     /// <summary>
     /// No pedestrian on or about to step onto the crossing will be in the car's lane while it passes: the car
-    /// waits until they have walked clear of it, whatever the rule would already allow.
+    /// waits until they have walked clear of it, whatever the rule would already allow. Someone standing at the
+    /// kerb at the end of the crossing, facing the road, is about to cross and is let over first, unless they
+    /// have not moved while the car stood waiting a good while.
     /// </summary>
     bool WalkersClear(Gate g, float crossIn)
     {
@@ -180,12 +188,17 @@ sealed partial class CarefulDriver
         TownPoint along = TownMath.Forward(g.Def.heading_degrees);
         TownPoint lane = view.Position;
         float reach = vehicle.width / 2f + 1.2f;
+        bool patient = g.WaitingSince >= 0f && now - g.WaitingSince < KerbPatience;
         foreach (SeenRoadUser a in view.Others)
         {
-            if (!a.IsPedestrian || !(a.OnCarriageway || MathF.Abs(a.Speed) > 0.1f))
+            if (!a.IsPedestrian || TownMath.Distance(a.Position, g.Def.position) > g.Def.radius + 8f)
                 continue;
-            if (TownMath.Distance(a.Position, g.Def.position) > g.Def.radius + 8f)
+            if (!a.OnCarriageway && MathF.Abs(a.Speed) <= 0.1f)
+            {
+                if ((g.WaitingSince < 0f || patient) && AtKerbFacingRoad(g, a))
+                    return false;
                 continue;
+            }
             for (float t = 0f; t <= crossIn + 3f; t += PredictStep)
             {
                 foreach (TownPoint p in foresight.PlacesAt(a, t))
@@ -197,6 +210,16 @@ sealed partial class CarefulDriver
             }
         }
         return true;
+    }
+
+    /// <summary>Standing at an end of the crossing, just off the road, turned towards the other side.</summary>
+    static bool AtKerbFacingRoad(Gate g, SeenRoadUser a)
+    {
+        TownPoint along = TownMath.Forward(g.Def.heading_degrees);
+        TownPoint toCentre = g.Def.position - a.Position;
+        float off = MathF.Abs(TownMath.Dot(toCentre, TownMath.Right(g.Def.heading_degrees)));
+        return MathF.Abs(TownMath.Dot(toCentre, along)) < 3f && off < g.Def.radius + 3f
+            && MathF.Abs(TownMath.Angle(a.Heading, TownMath.Heading(a.Position, g.Def.position))) < 60f;
     }
 
     void RailGate(Gate g, float front, ref SpeedPlan plan)

@@ -96,28 +96,40 @@ sealed partial class CarefulDriver
                 continue;
             for (float t = 0.5f; t <= 4f; t += 0.5f)
             {
-                bool meets = false;
-                float sq = 0f;
-                foreach (TownPoint q in foresight.PlacesAt(a, t))
+                if (Meets(line, s, v, a, t) is { } meet)
                 {
-                    sq = line.Project(q, s, s + 40f, out float off);
-                    if (!(MathF.Abs(off) < corridor + 0.4f) || sq <= s + CarHalf - 0.5f || sq >= s + 40f)
-                        continue;
-                    // Would the car be there then, going on as it goes now?
-                    float mine = s + v * t + 0.5f * t * t;
-                    if (mine + CarHalf >= sq - a.Length / 2f - 1.5f && mine - CarHalf <= sq + a.Length / 2f + 1.5f)
-                    {
-                        meets = true;
-                        break;
-                    }
-                }
-                if (meets)
-                {
-                    plan.Limit(sq - a.Length / 2f - CarHalf - 2.5f - s, 0f);
+                    plan.Limit(meet.Station - a.Length / 2f - CarHalf - 2.5f - s, meet.SameWay ? foresight.SpeedOf(a) : 0f);
                     break;
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Where on the line ahead the road user may be in <paramref name="t"/> s, across the car's way just where the
+    /// car would be then going on as it goes now; none when it will not be. One joining the car's way behind or
+    /// beside it, the same way, is left to keep its own distance; one joining ahead is followed.
+    /// </summary>
+    (float Station, bool SameWay)? Meets(CarefulDriverLine line, float s, float v, SeenRoadUser a, float t)
+    {
+        float corridor = (vehicle.width + a.Width) / 2f + 0.6f;
+        float mine = s + v * t + 0.5f * t * t;
+        foreach (RoadUserForesight.Track track in foresight.TracksOf(a))
+        {
+            float d = foresight.DistanceAt(a, t);
+            TownPoint q = track.At(d);
+            float sq = line.Project(q, s, s + 40f, out float off);
+            if (!(MathF.Abs(off) < corridor + 0.4f) || sq <= s + CarHalf - 0.5f || sq >= s + 40f)
+                continue;
+            if (!(mine + CarHalf >= sq - a.Length / 2f - 1.5f && mine - CarHalf <= sq + a.Length / 2f + 1.5f))
+                continue;
+            float heading = TownMath.Heading(track.At(d - 1f), track.At(d + 1f));
+            bool sameWay = d > 1f && MathF.Abs(TownMath.Angle(heading, line.HeadingAt(sq))) < 60f;
+            if (sameWay && sq <= mine + CarHalf)
+                continue;
+            return (sq, sameWay);
+        }
+        return null;
     }
 
     /// <summary>Asked on screen to look again before moving on, the driver looks both ways.</summary>

@@ -79,15 +79,19 @@ public sealed class LabAutodriveCommandTests : IDisposable
 
     /// <summary>
     /// The driver gives way because it watches the traffic, not because the shipped timing happens to suit it:
-    /// the lesson's road users start later, or move slower or faster, and it still passes without a fault.
+    /// the lesson's road users start later, or move slower or faster, and it still passes without a fault (the
+    /// pedestrian of town.14 then stands at the kerb as the car comes, and the car on the ring of town.19 joins
+    /// the car's way just behind it).
     /// </summary>
     [Theory]
     [InlineData("town.08", 3f, 1f)]
     [InlineData("town.08", 6f, 1.4f)]
     [InlineData("town.10", 2f, 0.6f)]
     [InlineData("town.14", 3f, 0.7f)]
+    [InlineData("town.14", 5f, 1.25f)]
     [InlineData("town.12", 0f, 1.3f)]
     [InlineData("town.20", 2f, 1.4f)]
+    [InlineData("town.19", 3f, 1.25f)]
     [InlineData("town.06", 3f, 0.7f)]
     [InlineData("maneuver.uturn.01", 3f, 1.3f)]
     public void The_careful_driver_gives_way_whatever_the_timing_of_the_traffic(string id, float laterBy, float speedFactor)
