@@ -1,3 +1,4 @@
+using Tervalo.ContentGen.Atlas;
 using Tervalo.ContentGen.Exploration;
 using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Priority;
@@ -27,6 +28,7 @@ public static class ContentGenerator
         TownExplorationDefinition exploration = ExplorationOverlay.Build(town);
         exploration.Validate(town);
         documents.Add(Document(PinnedIds.ExplorationResource, exploration));
+        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town, district, exploration)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         return documents;
     }
@@ -46,7 +48,11 @@ public static class ContentGenerator
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var texts = new List<(string, string, string)>();
         TownDefinition town = TeachingTownWorld();
-        IEnumerable<Tri> all = [.. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town)];
+        IEnumerable<Tri> all =
+        [
+            .. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town),
+            .. TeachingAtlas.Texts(town, PriorityDistrict.Build(town), ExplorationOverlay.Build(town)),
+        ];
         foreach (Tri text in all)
         {
             if (seen.Add(text.Zh))

@@ -108,6 +108,9 @@ public static class PinnedIds
 
     public const string PublicationResource = "DrivePublication.json";
 
+    /// <summary>The teaching atlas: its world, places, free drive, daily and motorway lessons (ids in <c>AtlasPins</c>).</summary>
+    public const string AtlasResource = "DriveAtlas.json";
+
     /// <summary>The driving-school curriculum's lessons that run on the teaching town, in curriculum order.</summary>
     public static readonly string[] CurriculumTownLessons =
     [
