@@ -35,7 +35,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
         [.. output.Split('\n').Where(l => l.StartsWith(prefix, StringComparison.Ordinal))];
 
     public static TheoryData<string> CurriculumLessons() =>
-        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01", "parking.06", "parking.03"];
+        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01", "parking.06", "parking.03", "transit.01"];
 
     /// <summary>
     /// The town's other lessons that end on the road: each must be passable by a lawful driver too (town.30 once
@@ -44,7 +44,8 @@ public sealed class LabAutodriveCommandTests : IDisposable
     public static TheoryData<string> FurtherLessons() =>
     [
         "town.01", "town.02", "town.07", "town.09", "town.11", "town.17", "town.19", "town.21", "town.22", "town.24",
-        "town.25", "town.26", "town.27", "town.28", "town.30", "signs.yard", "rail.01", "rail.02",
+        "town.25", "town.26", "town.27", "town.28", "town.30", "signs.yard", "rail.01", "rail.02", "transit.02", "school.01",
+        "school.02",
     ];
 
     [Theory]

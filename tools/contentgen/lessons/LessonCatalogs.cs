@@ -23,6 +23,7 @@ static class LessonCatalogs
             new(PinnedIds.ParkingVariantsFile, "tervalo.teaching_town.parking.draft.1", new ParkingLessons(kit).All()),
             new(PinnedIds.TrafficLessonsFile, "tervalo.teaching_town.traffic.draft.1", new TrafficLessons(kit).All()),
             new(PinnedIds.ManeuversResource, "tervalo.teaching_town.maneuvers.draft.1", new ManeuverLessons(kit).All()),
+            new(PinnedIds.UrbanLessonsFile, "tervalo.teaching_town.urban.draft.1", new Urban.UrbanLessons(kit).All()),
         ];
     }
 
