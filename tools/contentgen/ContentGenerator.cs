@@ -1,4 +1,5 @@
 using Tervalo.ContentGen.Lessons;
+using Tervalo.ContentGen.Questions;
 using Tervalo.ContentGen.Town;
 
 namespace Tervalo.ContentGen;
@@ -20,6 +21,8 @@ public static class ContentGenerator
         LessonCatalogs.Validate(town, catalogs);
         documents.AddRange(catalogs.Select(c => Document(c.Catalog.RelativePath, c.Document)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
+        QuestionBank.Validate(catalogs.SelectMany(c => c.Catalog.Lessons).Select(l => l.Id));
+        documents.Add(Document(PinnedIds.QuestionsFile, QuestionBank.Catalog()));
         return documents;
     }
 

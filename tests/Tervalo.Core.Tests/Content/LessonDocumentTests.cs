@@ -6,10 +6,10 @@ namespace Tervalo.Core.Tests.Content;
 public sealed class LessonDocumentTests
 {
     [Fact]
-    public void The_generator_writes_the_lesson_catalogs_the_maneuvers_and_the_publication()
+    public void The_generator_writes_the_lesson_catalogs_the_maneuvers_the_publication_and_the_question_bank()
     {
         string[] written = [.. ContentGenerator.Generate().Select(d => d.RelativePath)];
-        Assert.Equal([PinnedIds.LayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PublicationResource], written);
+        Assert.Equal([PinnedIds.LayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PublicationResource, PinnedIds.QuestionsFile], written);
     }
 
     /// <summary>Every Chinese text of the lessons that a screen shows, with the part after the colon of parking titles.</summary>

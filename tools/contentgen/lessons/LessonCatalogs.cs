@@ -17,7 +17,7 @@ static class LessonCatalogs
     public static IReadOnlyList<LessonCatalog> For(TownDefinition town)
     {
         var kit = new CourseKit(town);
-        return
+        LessonCatalog[] catalogs =
         [
             new(PinnedIds.LessonsFile, "tervalo.teaching_town.lessons.draft.1", new TownLessons(kit).All()),
             new(PinnedIds.ParkingVariantsFile, "tervalo.teaching_town.parking.draft.1", new ParkingLessons(kit).All()),
@@ -25,6 +25,10 @@ static class LessonCatalogs
             new(PinnedIds.ManeuversResource, "tervalo.teaching_town.maneuvers.draft.1", new ManeuverLessons(kit).All()),
             new(PinnedIds.UrbanLessonsFile, "tervalo.teaching_town.urban.draft.1", new Urban.UrbanLessons(kit).All()),
         ];
+        // Each lesson asks the theory statements the question bank links to it.
+        foreach (LessonDraft lesson in catalogs.SelectMany(c => c.Lessons))
+            lesson.Questions = Questions.QuestionBank.ForLesson(lesson.Id);
+        return catalogs;
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ sealed partial class UrbanLessons
             Task = new("沿驾校大道北行，在马志尼路口的 STOP 停稳后直行进入椴树路；看到注意儿童标志后把车速降到很低，在学校门前的斑马线前停车，让过街的孩子走完再继续行驶。",
                 "Percorra Viale Autoscuola verso nord, si fermi allo STOP all'incrocio con Via Mazzini e prosegua dritto in Via dei Tigli; al segnale di pericolo per i bambini rallenti molto, si fermi prima delle strisce davanti alla scuola e riparta solo quando i bambini hanno finito di attraversare.",
                 "Drive north along Viale Autoscuola, stop at the STOP at Via Mazzini and go straight on into Via dei Tigli; at the children warning sign slow right down, stop before the zebra outside the school and move on only when the children have finished crossing."),
-            // Art. 141 c. 4 (velocità presso le scuole), art. 191 c. 1 (precedenza ai pedoni sulle strisce).
+            // Art. 141 c. 3 (velocità presso le scuole), art. 191 c. 1 (precedenza ai pedoni sulle strisce).
             Explanation = new("学校附近和有注意儿童标志的路段必须特别减速，孩子可能突然跑出；行人在斑马线上或正准备过街时要停车让行，等孩子全部走完再起步。",
                 "Vicino alle scuole e dove c'è il segnale di pericolo per i bambini si deve rallentare in modo particolare, perché un bambino può sbucare all'improvviso; se un pedone attraversa sulle strisce o sta per farlo ci si ferma e si riparte solo quando tutti i bambini sono passati.",
                 "Near schools and where the children warning sign stands you must slow down especially, as a child may dart out; when a pedestrian is on the zebra or about to step on it, stop, and move off only when all the children have crossed."),
@@ -75,7 +75,7 @@ sealed partial class UrbanLessons
             Task = new("沿椴树路北行，对面车道的校车停在站台并打开车门；减速并准备停车，本侧人行道上等车的孩子会跑过马路去上车，让他们走到对面后再继续行驶。",
                 "Percorra Via dei Tigli verso nord: sulla corsia opposta lo scuolabus è fermo alla fermata e apre le porte. Rallenti e sia pronto a fermarsi, perché i bambini che aspettano sul suo lato della strada attraversano di corsa per salire; riparta solo quando sono arrivati dall'altra parte.",
                 "Drive north along Via dei Tigli: in the opposite lane the school bus stands at its stop and opens its doors. Slow down and be ready to stop, as the children waiting on your side of the road run across to get on; move on only once they have reached the other side."),
-            // Art. 140 (comportamento prudente), art. 141 c. 4 (velocità dove ci sono bambini), art. 191 (pedoni).
+            // Art. 140 (comportamento prudente), art. 141 c. 3 e c. 4 (scuole, pedoni incerti), art. 191 (pedoni).
             Explanation = new("校车停靠上下学生时，孩子常从车后或车前突然出现；看到校车站标志和停靠的校车要减速慢行，必要时停车，让孩子安全通过。",
                 "Quando uno scuolabus si ferma per far salire o scendere gli alunni, i bambini spesso sbucano da dietro o davanti al mezzo; al segnale di fermata scuolabus e davanti allo scuolabus fermo si rallenta, ci si ferma se occorre e si lasciano passare i bambini in sicurezza.",
                 "When a school bus stops to let pupils on or off, children often appear suddenly from behind or in front of it; at the school-bus stop sign and beside the standing bus, slow down, stop if needed and let the children cross safely."),
