@@ -1,6 +1,8 @@
 using Tervalo.ContentGen.Lessons;
+using Tervalo.ContentGen.Presentation;
 using Tervalo.ContentGen.Questions;
 using Tervalo.ContentGen.Town;
+using Tervalo.Core.Assessment;
 
 namespace Tervalo.ContentGen;
 
@@ -23,6 +25,9 @@ public static class ContentGenerator
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         QuestionBank.Validate(catalogs.SelectMany(c => c.Catalog.Lessons).Select(l => l.Id));
         documents.Add(Document(PinnedIds.QuestionsFile, QuestionBank.Catalog()));
+        TownLearningPresentation presentation = LearningPresentation.Build(
+            [.. catalogs.SelectMany(c => c.Catalog.Lessons)], [.. catalogs.SelectMany(c => c.Document.scenarios)]);
+        documents.Add(Document(PinnedIds.LearningPresentationResource, presentation));
         return documents;
     }
 

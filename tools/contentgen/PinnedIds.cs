@@ -120,6 +120,9 @@ public static class PinnedIds
 
     public const string PublicationResource = "DrivePublication.json";
 
+    /// <summary>Pictures and Italian titles of the practice families and lessons.</summary>
+    public const string LearningPresentationResource = "DriveLearningPresentation.json";
+
     /// <summary>The driving-school curriculum's lessons that run on the teaching town, in curriculum order.</summary>
     public static readonly string[] CurriculumTownLessons =
     [

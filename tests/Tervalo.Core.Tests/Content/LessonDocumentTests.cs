@@ -9,7 +9,8 @@ public sealed class LessonDocumentTests
     public void The_generator_writes_the_lesson_catalogs_the_maneuvers_the_publication_and_the_question_bank()
     {
         string[] written = [.. ContentGenerator.Generate().Select(d => d.RelativePath)];
-        Assert.Equal([PinnedIds.LayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PublicationResource, PinnedIds.QuestionsFile], written);
+        Assert.Equal([PinnedIds.LayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PublicationResource, PinnedIds.QuestionsFile,
+            PinnedIds.LearningPresentationResource], written);
     }
 
     /// <summary>Every Chinese text of the lessons that a screen shows, with the part after the colon of parking titles.</summary>
