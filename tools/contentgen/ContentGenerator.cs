@@ -1,3 +1,4 @@
+using Tervalo.ContentGen.Images;
 using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Presentation;
 using Tervalo.ContentGen.Questions;
@@ -28,6 +29,7 @@ public static class ContentGenerator
         TownLearningPresentation presentation = LearningPresentation.Build(
             [.. catalogs.SelectMany(c => c.Catalog.Lessons)], [.. catalogs.SelectMany(c => c.Document.scenarios)]);
         documents.Add(Document(PinnedIds.LearningPresentationResource, presentation));
+        documents.AddRange(ShippedImages.All(LearningPresentation.ImageIds(presentation)));
         return documents;
     }
 
