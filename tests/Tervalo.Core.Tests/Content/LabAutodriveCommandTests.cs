@@ -77,6 +77,10 @@ public sealed class LabAutodriveCommandTests : IDisposable
     [InlineData("town.20", 2f, 1.4f)]
     [InlineData("town.06", 3f, 0.7f)]
     [InlineData("maneuver.uturn.01", 3f, 1.3f)]
+    [InlineData("school.01", 3f, 0.7f)]
+    [InlineData("school.02", 3f, 1.3f)]
+    [InlineData("transit.01", 2f, 1.4f)]
+    [InlineData("transit.02", 4f, 0.7f)]
     public void The_careful_driver_gives_way_whatever_the_timing_of_the_traffic(string id, float laterBy, float speedFactor)
     {
         TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(TownJson.Write(ShippedLessons.Scenario(id)));
