@@ -175,11 +175,11 @@ static partial class QuestionBank
             new("第二排停车一律禁止，危险报警灯不能让违规停车变得合法。",
                 "La sosta in seconda fila è sempre vietata: le luci di emergenza non la rendono lecita.",
                 "Double parking is always forbidden: hazard lights do not make it lawful.")),
-        // CdS art. 157: take the precautions that stop a parked car moving.
+        // CdS art. 157: the precautions that keep a parked car from moving (a learner's-book advice on slopes).
         S("q.park.07", ParkingPractice, true,
             new("在坡道上停车离开时，应拉紧驻车制动器并挂入挡位。",
-                "Lasciando il veicolo in sosta su una strada in pendenza si deve azionare il freno di stazionamento e inserire una marcia.",
-                "When leaving the car parked on a slope you must apply the parking brake and engage a gear."),
+                "Lasciando il veicolo in sosta su una strada in pendenza è opportuno azionare il freno di stazionamento e inserire una marcia.",
+                "When leaving the car parked on a slope it is advisable to apply the parking brake and engage a gear."),
             new("这样可以防止车辆溜动；车轮朝向路缘转动也能增加安全。",
                 "Così l'auto non si muove da sola; sterzare le ruote verso il marciapiede aggiunge sicurezza.",
                 "This keeps the car from moving on its own; turning the wheels towards the kerb adds safety.")),
