@@ -73,7 +73,7 @@ sealed partial class UrbanLessons
                 "Scuolabus alla fermata: bambini che attraversano",
                 "School Bus Stop: Children Crossing"),
             Task = new("沿椴树路北行，对面车道的校车停在站台并打开车门；减速并准备停车，本侧人行道上等车的孩子会跑过马路去上车，让他们走到对面后再继续行驶。",
-                "Percorra Via dei Tigli verso nord: sulla corsia opposta lo scuolabus è fermo alla fermata e apre le porte. Rallenti e sia pronto a fermarsi, perché i bambini che aspettano sul suo lato della strada attraversano di corsa per salire; riparta solo quando sono arrivati dall'altra parte.",
+                "Percorra Via dei Tigli verso nord: sulla corsia opposta lo scuolabus è fermo alla fermata e apre le porte. Rallenti e si prepari a fermarsi, perché i bambini che aspettano sul Suo lato della strada attraversano di corsa per salire; riparta solo quando sono arrivati dall'altra parte.",
                 "Drive north along Via dei Tigli: in the opposite lane the school bus stands at its stop and opens its doors. Slow down and be ready to stop, as the children waiting on your side of the road run across to get on; move on only once they have reached the other side."),
             // Art. 140 (comportamento prudente), art. 141 c. 3 e c. 4 (scuole, pedoni incerti), art. 191 (pedoni).
             Explanation = new("校车停靠上下学生时，孩子常从车后或车前突然出现；看到校车站标志和停靠的校车要减速慢行，必要时停车，让孩子安全通过。",
