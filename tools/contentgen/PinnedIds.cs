@@ -127,7 +127,7 @@ public static class PinnedIds
     public static readonly string[] CurriculumTownLessons =
     [
         "town.06", "town.04", "town.23", "town.14", "town.08", "town.10", "town.20", "parking.06", "parking.03",
-        "maneuver.uturn.01", "town.12",
+        "maneuver.uturn.01", "town.12", "transit.01",
     ];
 
     /// <summary>
