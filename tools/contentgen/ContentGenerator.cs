@@ -1,3 +1,4 @@
+using Tervalo.ContentGen.Exploration;
 using Tervalo.ContentGen.Images;
 using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Presentation;
@@ -23,6 +24,9 @@ public static class ContentGenerator
         var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(town)))).ToList();
         LessonCatalogs.Validate(town, catalogs);
         documents.AddRange(catalogs.Select(c => Document(c.Catalog.RelativePath, c.Document)));
+        TownExplorationDefinition exploration = ExplorationOverlay.Build(town);
+        exploration.Validate(town);
+        documents.Add(Document(PinnedIds.ExplorationResource, exploration));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         QuestionBank.Validate(catalogs.SelectMany(c => c.Catalog.Lessons).Select(l => l.Id));
         documents.Add(Document(PinnedIds.QuestionsFile, QuestionBank.Catalog()));
@@ -36,6 +40,9 @@ public static class ContentGenerator
     /// <summary>The teaching-town layout as built, before it is written.</summary>
     public static TownDefinition TeachingTownWorld() => TeachingTown.Build();
 
+    /// <summary>The exploration overlay as built for the teaching town, before it is written.</summary>
+    public static TownExplorationDefinition ExplorationOverlayDocument() => ExplorationOverlay.Build(TeachingTownWorld());
+
     /// <summary>
     /// Every text of the generated lessons that reaches the screen, with its Italian and English renderings,
     /// once each in document order: what the localisation catalog must cover.
@@ -44,13 +51,12 @@ public static class ContentGenerator
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var texts = new List<(string, string, string)>();
-        foreach (LessonCatalog catalog in LessonCatalogs.For(TeachingTownWorld()))
+        TownDefinition town = TeachingTownWorld();
+        IEnumerable<Tri> all = [.. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town)];
+        foreach (Tri text in all)
         {
-            foreach (Tri text in catalog.Lessons.SelectMany(l => l.Texts))
-            {
-                if (seen.Add(text.Zh))
-                    texts.Add((text.Zh, text.It, text.En));
-            }
+            if (seen.Add(text.Zh))
+                texts.Add((text.Zh, text.It, text.En));
         }
         return texts;
     }

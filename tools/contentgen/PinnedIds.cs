@@ -165,4 +165,33 @@ public static class PinnedIds
 
     /// <summary>The school-bus model, which the school-bus stop sign needs beside it.</summary>
     public const string SchoolBusAsset = "Urban_SchoolBus_LOD1";
+
+    /// <summary>The countryside district's overlay: its id, the resource it ships as and its element id prefix.</summary>
+    public const string ExplorationOverlayId = TownExplorationComposition.OverlayId;
+
+    public const string ExplorationResource = "DriveExploration.json";
+
+    public const string ExplorationPrefix = "exploration.";
+
+    /// <summary>
+    /// The district's roads: the first eight are named by the sign contexts and the fixed scenery, the last three
+    /// by the navigation's road names.
+    /// </summary>
+    public static readonly string[] ExplorationRoadIds =
+    [
+        "exploration.crest", "exploration.east_connector", "exploration.north_bridge", "exploration.curves_descent",
+        "exploration.narrow_bridge", "exploration.southeast_curve", "exploration.north_approach", "exploration.northeast_curve",
+        "exploration.narrow_approach", "exploration.lookout_access", "exploration.north_lookout_access",
+    ];
+
+    /// <summary>The overlay's six lessons, then its exam route and its free drive (the only free-drive id).</summary>
+    public static readonly string[] ExplorationLessonIds =
+    [
+        "exploration.speed_hump", "exploration.crest", "exploration.curves", "exploration.narrow_bridge",
+        "exploration.north_bridge", "exploration.parking",
+    ];
+
+    public const string ExplorationExam = "exploration.exam";
+
+    public const string ExplorationFreeDrive = "exploration.free";
 }

@@ -32,7 +32,7 @@ static class BenchStep
             return 2;
         }
         TownDefinition? town = LabDocument.TryRead<TownDefinition>(Name, positional[1], error);
-        TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryRead<TownScenarioCatalog>(Name, positional[2], error);
+        TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryReadCatalog(Name, positional[2], error);
         if (town is null || catalog is null)
             return 1;
         TownScenarioDefinition? scenario = LabDocument.FindScenario(town, catalog, positional[3]);

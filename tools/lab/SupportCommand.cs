@@ -23,7 +23,7 @@ public sealed class SupportCommand : ILabCommand
         {
             return 1;
         }
-        var catalog = LabDocument.TryRead<TownScenarioCatalog>(Name, args[1], error);
+        var catalog = LabDocument.TryReadCatalog(Name, args[1], error);
         if (catalog is null)
         {
             return 1;

@@ -12,19 +12,22 @@ static class LearningPresentation
 {
     public const string ContentVersion = "tervalo.learning_presentation.draft.1";
 
-    /// <summary>Italian title and gear hint of each practice family, by group id.</summary>
+    /// <summary>
+    /// Italian title and gear hint of each practice family, by group id; the title is the localisation catalog's
+    /// Italian for the family's Chinese title, so the two never disagree.
+    /// </summary>
     static readonly Dictionary<string, (string TitleIt, string Gear)> Families = new(StringComparer.Ordinal)
     {
-        ["parking.forward"] = ("Parcheggio in avanti", "D"),
+        ["parking.forward"] = ("Parcheggio a marcia avanti", "D"),
         ["parking.reverse"] = ("Parcheggio in retromarcia", "R"),
         ["parking.parallel"] = ("Parcheggio in linea", "R"),
-        ["parking.angled"] = ("Parcheggio a spina", "D"),
-        ["parking.garage"] = ("Autorimessa", "D · R"),
-        ["parking.hill"] = ("Sosta in pendenza", "D"),
-        ["parking.curb"] = ("Accostamento al marciapiede", "D"),
-        ["parking.merge"] = ("Uscita e immissione nel traffico", "D"),
+        ["parking.angled"] = ("Parcheggio a spina di pesce", "D"),
+        ["parking.garage"] = ("Autorimessa coperta", "D · R"),
+        ["parking.hill"] = ("Parcheggio in pendenza", "D"),
+        ["parking.curb"] = ("Sosta a bordo strada", "D"),
+        ["parking.merge"] = ("Uscita e immissione", "D"),
         ["city.priority"] = ("Precedenza agli incroci", "D"),
-        ["city.transit"] = ("Tram e fermate", "D"),
+        ["city.transit"] = ("Tram", "D"),
         ["city.school"] = ("Vicino alle scuole", "D"),
         ["city.maneuver"] = ("Inversione di marcia", "D · R · D"),
         ["city.daily"] = ("Ponti, gallerie, porto e autoscuole", "D"),

@@ -73,7 +73,7 @@ sealed partial class TeachingTown
         };
     }
 
-    static TownRoad ToRoad(RoadDraft r) => new()
+    internal static TownRoad ToRoad(RoadDraft r) => new()
     {
         id = r.Id,
         zone_id = r.Zone,
