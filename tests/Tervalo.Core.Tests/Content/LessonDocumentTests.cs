@@ -68,7 +68,8 @@ public sealed class LessonDocumentTests
     [Fact]
     public void The_publication_is_a_valid_draft_disclosure_of_a_practice_game()
     {
-        PublicationRecord p = TownJson.ReadFile<PublicationRecord>(Path.Combine(ShippedContent.ContentFolder, PinnedIds.PublicationResource));
+        Tervalo.Core.App.TownGamePublication p = TownJson.ReadFile<Tervalo.Core.App.TownGamePublication>(Path.Combine(ShippedContent.ContentFolder, PinnedIds.PublicationResource));
+        p.Validate();
         Assert.False(string.IsNullOrWhiteSpace(p.release_id));
         string[] parts = p.version!.Split('.');
         Assert.InRange(parts.Length, 2, 4);
