@@ -11,10 +11,11 @@ public static class GameRun
 {
     /// <summary>Runs with <paramref name="folder"/> as the working folder and <c>folder/config</c> as the settings' home.</summary>
     public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args) =>
-        Run(folder, new Dictionary<string, string>(), args);
+        Run(folder, null, args);
 
-    /// <summary>As <see cref="Run(string, string[])"/>, with more environment variables for the game.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, IReadOnlyDictionary<string, string> environment, params string[] args)
+    /// <summary>The same with extra environment variables for the game.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, IReadOnlyDictionary<string, string>? environment,
+        params string[] args)
     {
         var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
         Assert.True(problem is null, "window tests need a display: " + problem);
@@ -31,7 +32,7 @@ public static class GameRun
             info.ArgumentList.Add(argument);
         }
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        foreach (var (name, value) in environment)
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;
         }
