@@ -16,5 +16,7 @@ public sealed partial class TownGame
         }
         table[Page.Error] = new TownErrorPage();
         table[Page.Welcome] = new Home.HomePage();
+        table[Page.Priority] = new Priority.PriorityPage();
+        table[Page.Practice] = new Parking.ParkingStudioPage();
     }
 }
