@@ -177,7 +177,8 @@ public sealed partial class PriorityPage : ITownPage
     void DrawOrderAndNotice(TownPriorityLesson lesson)
     {
         if (!kit.Gui.IsRepaint) return;
-        var order = TownGame.PublicDisplayText("已选顺序") + "  " + (lesson.prefix.Count == 0 ? TownGame.PublicDisplayText(TownPriorityLesson.NothingChosen) : lesson.SequenceLabel);
+        var order = TownGame.PublicDisplayText("已选顺序") + "  " + (lesson.prefix.Count == 0 ? TownGame.PublicDisplayText(TownPriorityLesson.NothingChosen)
+            : string.Join("  →  ", lesson.prefix.Select(id => TownGame.PublicDisplayText(lesson.Actor(id)?.label is { Length: > 0 } l ? l : "?"))));
         kit.Label(new UiRect(193, 594, 593, 55), order, 23, HomeInk, true, TextAnchor.MiddleLeft, true);
         var notice = lesson.storageNotice.Length > 0 ? lesson.storageNotice
             : lesson.previouslyCompleted ? "这题练过了，可以再观察一次。" : "先判断，也可以随时看教练或自己开。";
