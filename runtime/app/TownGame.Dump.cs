@@ -26,5 +26,9 @@ public sealed partial class TownGame : IStateDumpSource
         ["city_selector"] = citySelectorModalOpen,
         ["district_picker"] = milanoDistrictModalOpen,
         ["transition"] = LastTransitionName,
+        ["priority_scenario"] = priorityLesson?.course?.scenario_id ?? "",
+        ["priority_notice"] = priorityLesson?.storageNotice ?? "",
+        ["priority_result"] = priorityLesson?.decision?.understanding_result ?? "",
+        ["priority_overlay_builds"] = priorityOverlayBuildCount,
     };
 }

@@ -47,6 +47,13 @@ public sealed class PriorityScriptedRunTests : IDisposable
         shot details.png
         """;
 
+    [Fact]
+    public void Back_leaves_the_lesson_for_home()
+    {
+        Run(2, "wait 10\nkey Escape\nwait 3\ndump back.json\n", "--open", "priority.01");
+        Assert.Equal("Welcome", JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "back.json"))).RootElement.GetProperty("page").GetString());
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -54,7 +61,11 @@ public sealed class PriorityScriptedRunTests : IDisposable
     public void A_wrong_choice_then_the_right_order_is_saved_after_correction_and_each_state_is_drawn(int language)
     {
         Run(language, WrongThenRight, "--open", "priority.01");
-        Assert.Equal("Priority", JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "done.json"))).RootElement.GetProperty("page").GetString());
+        var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "done.json"))).RootElement;
+        Assert.Equal(("Priority", "understood_after_correction", ""), (dump.GetProperty("page").GetString(),
+            dump.GetProperty("priority_result").GetString(), dump.GetProperty("priority_notice").GetString()));
+        // The overlay was painted once and reused on every later frame.
+        Assert.Equal(1, dump.GetProperty("priority_overlay_builds").GetInt32());
         var root = Path.Combine(folder, "data", TownPriorityDecisionStore.FolderName);
         var file = Assert.Single(Directory.GetFiles(root, "*.json", SearchOption.AllDirectories));
         Assert.Matches("^[0-9a-f]{64}$", Path.GetFileName(Path.GetDirectoryName(file)!));
@@ -83,6 +94,9 @@ public sealed class PriorityScriptedRunTests : IDisposable
         // A file where the records' folder should be: every save fails.
         File.WriteAllText(Path.Combine(folder, "data", TownPriorityDecisionStore.FolderName), "");
         Run(0, WrongThenRight, "--open", "priority.01");
+        var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "done.json"))).RootElement;
+        Assert.Equal(("understood_after_correction", TownPriorityLesson.StorageFailedNotice),
+            (dump.GetProperty("priority_result").GetString(), dump.GetProperty("priority_notice").GetString()));
         var done = Picture.Read(Path.Combine(folder, "done.png"));
         Assert.True(Count(done, new UiRect(822, 600, 40, 10), new Color(0, 0, 0, 0), mint: true) > 300, "the order is still judged");
     }
