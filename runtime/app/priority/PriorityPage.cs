@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
@@ -49,6 +50,7 @@ public sealed partial class PriorityPage : ITownPage
         var gui = kit.Gui;
         var lesson = g.PriorityLesson;
         if (gui.IsLayout) g.UpdatePriorityPreview();
+        lesson.FeedbackScrolledToTop = () => feedbackScroll = Vector2.Zero;
         var enabled = gui.Enabled;
         try
         {
@@ -155,13 +157,17 @@ public sealed partial class PriorityPage : ITownPage
 
     void DrawFeedback(TownPriorityLesson lesson)
     {
-        if (!kit.Gui.IsRepaint) return;
         var complete = lesson.Complete;
+        var text = lesson.feedback.Length > 0 ? lesson.feedback : "precedenza = 优先通行。先观察路牌、来车方向和各车意图。";
+        if (!kit.Gui.IsRepaint)
+        {
+            feedbackScroll = ScrollableText(new UiRect(835, 550, 396, 60), text, 19, HomeSecondary, feedbackScroll);
+            return;
+        }
         kit.HomeSurface(FeedbackRect, lesson.wrongChoice ? WrongFill : complete ? Mint : UiColor.White, 17, HomeLine);
         kit.Label(new UiRect(835, 515, 396, 30), TownPriorityLesson.FeedbackHeading(lesson.wrongChoice, complete), 21,
             lesson.wrongChoice ? ExamInk : complete ? GreenInk : HomeInk, true, TextAnchor.MiddleLeft);
-        var text = lesson.feedback.Length > 0 ? lesson.feedback : "precedenza = 优先通行。先观察路牌、来车方向和各车意图。";
-        kit.Label(new UiRect(835, 550, 396, 60), text, 19, HomeSecondary, false, TextAnchor.UpperLeft, true);
+        feedbackScroll = ScrollableText(new UiRect(835, 550, 396, 60), text, 19, HomeSecondary, feedbackScroll);
     }
 
     bool ExplanationAvailable(TownPriorityLesson lesson) => lesson.wrongChoice || lesson.Complete;
@@ -171,6 +177,7 @@ public sealed partial class PriorityPage : ITownPage
         var label = game.priorityShowDetails ? "收起说明" : ExplanationAvailable(lesson) ? "看解释" : "观察线索";
         if (!kit.ReviewButton(DetailsButtonRect, label, false)) return false;
         game.priorityShowDetails = !game.priorityShowDetails;
+        detailsScroll = Vector2.Zero;
         return false;
     }
 
@@ -195,10 +202,9 @@ public sealed partial class PriorityPage : ITownPage
             game.priorityShowDetails = false;
             return;
         }
-        if (!gui.IsRepaint) return;
         var explained = ExplanationAvailable(lesson);
-        kit.Label(new UiRect(70, 160, 530, 43), explained ? "为什么这样通行" : "先看前提，再看路牌和来向", 25, HomeInk, true, TextAnchor.MiddleLeft);
-        kit.Label(new UiRect(72, 218, 684, 310), DetailsText(lesson, explained), 23, HomeSecondary, false, TextAnchor.UpperLeft, true);
+        if (gui.IsRepaint) kit.Label(new UiRect(70, 160, 530, 43), explained ? "为什么这样通行" : "先看前提，再看路牌和来向", 25, HomeInk, true, TextAnchor.MiddleLeft);
+        detailsScroll = ScrollableText(new UiRect(72, 218, 684, 310), DetailsText(lesson, explained), 23, HomeSecondary, detailsScroll);
     }
 
     /// <summary>The sheet's text, each Chinese piece translated on its own so the catalog finds it.</summary>

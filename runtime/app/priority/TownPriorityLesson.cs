@@ -68,6 +68,7 @@ public sealed class TownPriorityLesson
         selected = "";
         previouslyCompleted = false;
         wrongChoice = false;
+        FeedbackScrolledToTop?.Invoke();
         judgement = TownPriorityJudge.Evaluate(definition, prefix);
         available = judgement.valid;
         try
