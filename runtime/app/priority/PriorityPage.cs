@@ -49,6 +49,8 @@ public sealed partial class PriorityPage : ITownPage
         kit = g.Widgets;
         var gui = kit.Gui;
         var lesson = g.PriorityLesson;
+        // Whoever shows this page for another right-of-way scenario gets its lesson begun here.
+        if (gui.IsLayout && g.selected is { HasPriorityCase: true } chosen && !ReferenceEquals(lesson.course, chosen)) g.OpenSelectedPriority();
         if (gui.IsLayout) g.UpdatePriorityPreview();
         lesson.FeedbackScrolledToTop = () => feedbackScroll = Vector2.Zero;
         var enabled = gui.Enabled;

@@ -66,6 +66,7 @@ public sealed partial class TownGame
             try
             {
                 frame = new TownSimulation(world, course, motionCatalog).Current.Copy();
+                TownPriorityView.HoldAtApproaches(course, frame);
             }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException)
             {

@@ -54,6 +54,28 @@ public sealed class TownPriorityView
         return view;
     }
 
+    /// <summary>Moves the case's vehicles of a start frame to where their approaches hold them before the
+    /// conflict, so the frozen junction shows the moment of the decision.</summary>
+    public static void HoldAtApproaches(TownScenarioDefinition course, TownFrame frame)
+    {
+        foreach (var approach in course.LocalPriorityFlow?.approaches ?? [])
+        {
+            if (approach is null) continue;
+            if (approach.actor_id == TownPriorityLesson.Player)
+            {
+                frame.position = approach.hold_position;
+                frame.heading_degrees = approach.heading_degrees;
+                continue;
+            }
+            foreach (var state in frame.participants)
+            {
+                if (state is null || state.id != approach.actor_id) continue;
+                state.position = approach.hold_position;
+                state.heading_degrees = approach.heading_degrees;
+            }
+        }
+    }
+
     /// <summary>Where a vehicle of the case stands in the frozen frame: the learner's car for "player", else the
     /// participant of that id; false without a frame or such a participant.</summary>
     public static bool Position(TownScenarioDefinition? course, TownFrame? frame, string? id, out TownPoint position)
