@@ -40,6 +40,10 @@ public sealed class ParkingStudioTests
         catalog.scenarios[1].free_drive = true;
         Assert.Equal(1, ParkingStudio.Total(catalog));
         Assert.Equal(0, ParkingStudio.Total(new TownScenarioCatalog()));
+        var progress = new Tervalo.Core.Assessment.MemoryProgressService();
+        progress.Save(new Tervalo.Core.Assessment.ProgressRecord { scenario_id = "parking.06", completed = true });
+        progress.Save(new Tervalo.Core.Assessment.ProgressRecord { scenario_id = "parking.03", completed = true });
+        Assert.Equal(1, ParkingStudio.MasteredCount(catalog, progress));
         Assert.Empty(ParkingStudio.Shown(new TownScenarioCatalog(), 0));
         var game = new TownGame { catalog = catalog };
         var page = new ParkingStudioPage();
