@@ -55,12 +55,14 @@ public sealed class PriorityScriptedRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void A_wrong_choice_then_the_right_order_is_saved_after_correction_and_each_state_is_drawn(int language)
+    [InlineData(0, "1280x720")]
+    [InlineData(1, "1280x720")]
+    [InlineData(2, "1280x720")]
+    [InlineData(1, "1024x768")]
+    [InlineData(0, "1920x1080")]
+    public void A_wrong_choice_then_the_right_order_is_saved_after_correction_and_each_state_is_drawn(int language, string window)
     {
-        Run(language, WrongThenRight, "--open", "priority.01");
+        Run(language, WrongThenRight, "--open", "priority.01", "--window", window);
         var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "done.json"))).RootElement;
         Assert.Equal(("Priority", "understood_after_correction", ""), (dump.GetProperty("page").GetString(),
             dump.GetProperty("priority_result").GetString(), dump.GetProperty("priority_notice").GetString()));
@@ -78,13 +80,13 @@ public sealed class PriorityScriptedRunTests : IDisposable
         var green = new Color(0, 137, 85, 255);
         var blue = new Color(36, 104, 201, 255);
         // The panel shows the learner's path and badge in green and the other car's in blue.
-        Assert.True(Count(ready, PriorityPage.PreviewRect, green) > 200, "the learner's path and badge");
-        Assert.True(Count(ready, PriorityPage.PreviewRect, blue) > 200, "the other car's path and badge");
+        Assert.True(Share(ready, PriorityPage.PreviewRect, green) > 0.002, "the learner's path and badge");
+        Assert.True(Share(ready, PriorityPage.PreviewRect, blue) > 0.002, "the other car's path and badge");
         // The feedback box turns amber after the wrong choice and mint once the order is found.
-        Assert.True(Count(Picture.Read(Path.Combine(folder, "wrong.png")), new UiRect(822, 600, 40, 10), new Color(255, 244, 219, 255)) > 300);
-        Assert.True(Count(Picture.Read(Path.Combine(folder, "done.png")), new UiRect(822, 600, 40, 10), new Color(0, 0, 0, 0), mint: true) > 300);
+        Assert.True(Share(Picture.Read(Path.Combine(folder, "wrong.png")), new UiRect(822, 600, 40, 10), new Color(255, 244, 219, 255)) > 0.75);
+        Assert.True(Share(Picture.Read(Path.Combine(folder, "done.png")), new UiRect(822, 600, 40, 10), new Color(0, 0, 0, 0), mint: true) > 0.75);
         // The details sheet covers the panel in white.
-        Assert.True(Count(Picture.Read(Path.Combine(folder, "details.png")), new UiRect(80, 480, 600, 60), new Color(255, 255, 255, 255)) > 20000);
+        Assert.True(Share(Picture.Read(Path.Combine(folder, "details.png")), new UiRect(80, 480, 600, 60), new Color(255, 255, 255, 255)) > 0.5);
     }
 
     [Fact]
@@ -98,11 +100,11 @@ public sealed class PriorityScriptedRunTests : IDisposable
         Assert.Equal(("understood_after_correction", TownPriorityLesson.StorageFailedNotice),
             (dump.GetProperty("priority_result").GetString(), dump.GetProperty("priority_notice").GetString()));
         var done = Picture.Read(Path.Combine(folder, "done.png"));
-        Assert.True(Count(done, new UiRect(822, 600, 40, 10), new Color(0, 0, 0, 0), mint: true) > 300, "the order is still judged");
+        Assert.True(Share(done, new UiRect(822, 600, 40, 10), new Color(0, 0, 0, 0), mint: true) > 0.75, "the order is still judged");
     }
 
-    /// <summary>Pixels close to the colour (or, with <paramref name="mint"/>, to the kit's mint) in a canvas rect.</summary>
-    static int Count(Picture picture, UiRect rect, Color color, bool mint = false)
+    /// <summary>The share of pixels close to the colour (or, with <paramref name="mint"/>, to the kit's mint) in a canvas rect.</summary>
+    static double Share(Picture picture, UiRect rect, Color color, bool mint = false)
     {
         if (mint)
         {
@@ -112,18 +114,19 @@ public sealed class PriorityScriptedRunTests : IDisposable
         return CountClose(picture, rect, color);
     }
 
-    static int CountClose(Picture picture, UiRect rect, Color color)
+    static double CountClose(Picture picture, UiRect rect, Color color)
     {
         var image = picture.Image;
         var fit = Tervalo.Engine.Host.CanvasFit.For(image.Width, image.Height);
         var r = UiTransform.Bounds(rect, fit.Matrix).Intersect(new UiRect(0, 0, image.Width, image.Height));
-        var n = 0;
+        int n = 0, all = 0;
         for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
         for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
         {
             var p = image.GetPixel(x, image.Height - 1 - y);
+            all++;
             if (Math.Abs(p.R - color.R) <= 8 && Math.Abs(p.G - color.G) <= 8 && Math.Abs(p.B - color.B) <= 8) n++;
         }
-        return n;
+        return all == 0 ? 0 : (double)n / all;
     }
 }
