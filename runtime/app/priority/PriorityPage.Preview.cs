@@ -34,5 +34,25 @@ public sealed partial class PriorityPage
             var label = player && vehicle.label != "你" ? vehicle.label + " · 你" : vehicle.label;
             kit.Label(badge, label, 23, UiColor.White, true, TextAnchor.MiddleCenter);
         }
+        DrawClues(lesson, view);
+    }
+
+    /// <summary>Enlarged copies of the signs that decide the order, in white boxes clear of the badges.</summary>
+    void DrawClues(TownPriorityLesson lesson, TownPriorityView view)
+    {
+        var clues = game.PriorityVisibleClues();
+        if (clues.Count == 0) return;
+        var occupied = TownPriorityClues.Occupied(lesson, view);
+        foreach (var clue in clues)
+        {
+            var box = TownPriorityClues.Place(TownPriorityView.PanelPoint(view.Project(clue.Position)), occupied);
+            occupied.Add(box);
+            var rect = new UiRect(PreviewRect.X + box.X, PreviewRect.Y + box.Y, box.W, box.H);
+            kit.RoundBox(rect, UiColor.White, 8);
+            game.priorityDrawSign?.Invoke(rect.Inset(5), clue.SignId);
+        }
+        var tag = new UiRect(PreviewRect.X + 10, PreviewRect.Y + 8, 125, 28);
+        kit.RoundBox(tag, UiColor.White, 8);
+        kit.Label(tag, "路牌已放大", 16, HomeSecondary, false, TextAnchor.MiddleCenter);
     }
 }

@@ -24,6 +24,16 @@ public sealed partial class TownGame
     public int priorityPreviewSettle;
     public bool priorityShowDetails;
     public Page priorityBack = Page.Welcome;
+    /// <summary>Whether a road sign can be drawn (the sign screens supply it); null: no sign clues.</summary>
+    public Func<string, bool>? prioritySignDrawable;
+    /// <summary>Draws a road sign's face into a box (the sign screens supply it).</summary>
+    public Action<UiRect, string>? priorityDrawSign;
+
+    /// <summary>The sign clues shown over the preview now.</summary>
+    public List<TownPriorityClues.Clue> PriorityVisibleClues() => priorityView is null
+        ? []
+        : TownPriorityClues.Visible(TownPriorityClues.Candidates(PriorityLesson.course, PriorityLesson.world), priorityView, prioritySignDrawable);
+
     /// <summary>The scenario a scripted run opens once start-up is done (<c>--open ID</c>); empty: none.</summary>
     public string openAtStart = "";
 
@@ -134,7 +144,7 @@ public sealed partial class TownGame
             priorityView.CentreX, priorityView.CentreZ, priorityView.HalfHeight);
         if (priorityOverlayTexture is { IsAlive: true } && priorityOverlayKey == key) return;
         var image = new PixelImage(TownPriorityView.TargetWidth, TownPriorityView.TargetHeight,
-            TownPriorityPicture.Overlay(lesson, priorityView, TownPriorityView.TargetWidth, TownPriorityView.TargetHeight));
+            TownPriorityPicture.Overlay(lesson, priorityView, TownPriorityView.TargetWidth, TownPriorityView.TargetHeight, PriorityVisibleClues()));
         priorityOverlayTexture?.Dispose();
         priorityOverlayTexture = Texture.FromImage(image, "Frozen priority route overlay");
         priorityOverlayTexture.SetFilter(Raylib_cs.TextureFilter.Bilinear);

@@ -18,6 +18,7 @@ public static class TownPriorityPicture
     static readonly Rgba Marking = Rgba.Bytes(250, 250, 246);
     static readonly Rgba OtherCar = Rgba.Bytes(150, 156, 160);
     static readonly Rgba Outline = Rgba.Bytes(255, 255, 255);
+    static readonly Rgba Ink = new(Ui.TownPalette.HomeInk.R, Ui.TownPalette.HomeInk.G, Ui.TownPalette.HomeInk.B, 1);
 
     public static byte[] Scene(TownPriorityLesson lesson, TownPriorityView view, int width, int height)
     {
@@ -85,7 +86,8 @@ public static class TownPriorityPicture
     }
 
     /// <summary>The route overlay: paths with arrows, then the leader lines from the badges.</summary>
-    public static byte[] Overlay(TownPriorityLesson lesson, TownPriorityView view, int width, int height)
+    public static byte[] Overlay(TownPriorityLesson lesson, TownPriorityView view, int width, int height,
+        List<TownPriorityClues.Clue>? clues = null)
     {
         var pixels = new byte[width * height * 4];
         var vehicles = lesson.definition?.vehicles ?? [];
@@ -105,6 +107,19 @@ public static class TownPriorityPicture
             var badge = BadgeRect(point, id == TownPriorityLesson.Player);
             var start = new Vector2(badge.X + badge.W / 2, point.Y < badge.Y ? badge.Y : badge.Y + badge.H);
             Line(pixels, width, height, start, point, ActorColor(i), 2);
+        }
+        if (clues is { Count: > 0 })
+        {
+            var occupied = TownPriorityClues.Occupied(lesson, view);
+            foreach (var clue in clues)
+            {
+                var anchor = TownPriorityView.PanelPoint(view.Project(clue.Position));
+                var box = TownPriorityClues.Place(anchor, occupied);
+                occupied.Add(box);
+                var centre = new Vector2(box.X + box.W / 2, box.Y + box.H / 2);
+                Line(pixels, width, height, anchor, centre, Outline, 4);
+                Line(pixels, width, height, anchor, centre, Ink, 1.5f);
+            }
         }
         return pixels;
     }

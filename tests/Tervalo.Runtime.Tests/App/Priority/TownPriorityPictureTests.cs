@@ -1,9 +1,7 @@
-using System.Numerics;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Priority;
-using static Tervalo.Runtime.App.Priority.TownPriorityRaster;
 
 namespace Tervalo.Runtime.Tests.App.Priority;
 
