@@ -38,5 +38,10 @@ public sealed partial class TownGame : IStateDumpSource
         ["confirm_clear"] = aboutConfirmClearReplays,
         ["records"] = cachedRecordRows.Length,
         ["practice_group"] = practiceGroupId,
+        ["practice_kind"] = practiceKind.ToString(),
+        ["priority_scenario"] = priorityLesson?.course?.scenario_id ?? "",
+        ["priority_notice"] = priorityLesson?.storageNotice ?? "",
+        ["priority_result"] = priorityLesson?.decision?.understanding_result ?? "",
+        ["priority_overlay_builds"] = priorityOverlayBuildCount,
     };
 }

@@ -17,8 +17,9 @@ public sealed partial class TownGame
         table[Page.Error] = new TownErrorPage();
         table[Page.Welcome] = new App.Home.HomePage { Actions = new Course.TownCourseHomeActions(App.Home.TownHomeStandInActions.Instance) };
         table[Page.Select] = new Course.CoursePage();
-        table[Page.Practice] = new Practice.PracticePage();
+        table[Page.Practice] = new Practice.TownPracticeKindPage(new Practice.PracticePage(), new Parking.ParkingStudioPage());
         table[Page.Records] = new Records.RecordsPage();
         table[Page.Credits] = new About.AboutPage();
+        table[Page.Priority] = new Priority.PriorityPage();
     }
 }

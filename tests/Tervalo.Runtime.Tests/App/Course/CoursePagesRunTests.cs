@@ -109,9 +109,6 @@ public sealed class CoursePagesRunTests : IDisposable
             tap 188 609
             wait 3
             dump parking.json
-            tap 1142 63
-            wait 3
-            dump city.json
             key Escape
             wait 2
             dump practice-back.json
@@ -138,9 +135,8 @@ public sealed class CoursePagesRunTests : IDisposable
         Assert.Empty(Directory.GetFiles(replays));
         Assert.True(File.Exists(Path.Combine(Data, TownDraftProgressService.FileName)), "clearing replays keeps the progress");
         Assert.Equal("Welcome", Page("about-back.json"));
-        Assert.Equal("Practice", Page("parking.json"));
-        Assert.Equal("Practice", Page("city.json"));
-        Assert.NotEqual(Dump("parking.json").GetProperty("practice_group").GetString(), Dump("city.json").GetProperty("practice_group").GetString());
+        // The parking tile opens the parking studio, the Practice page of the parking kind.
+        Assert.Equal(("Practice", "Parking"), (Page("parking.json"), Dump("parking.json").GetProperty("practice_kind").GetString()));
         Assert.Equal("Welcome", Page("practice-back.json"));
     }
 
@@ -220,8 +216,9 @@ public sealed class CoursePagesRunTests : IDisposable
             var credits = Load(lang + "-credits.png", window);
             Assert.True(credits.Count(new UiRect(80, 190, 500, 80), Near(TownPalette.HomeInk, 50)) > 100 * scale, lang + ": credits text");
             var practice = Load(lang + "-practice.png", window);
-            Assert.True(practice.Count(new UiRect(198, 20, 200, 58), ink) > 100 * scale, lang + ": practice title");
-            Assert.Equal(0, practice.Count(new UiRect(285, 140, 4, 460), p => !paper(p)));
+            // The parking tile's page is the parking studio: its title in headline ink, paper between the card columns.
+            Assert.True(practice.Count(new UiRect(188, 22, 300, 36), ink) > 100 * scale, lang + ": studio title");
+            Assert.Equal(0, practice.Count(new UiRect(634, 160, 12, 460), p => !paper(p)));
             titles[lang] = select.Count(new UiRect(202, 179, 300, 30), ink);
         }
         // The same title region differs between the languages: the texts were translated.
