@@ -16,5 +16,8 @@ public sealed partial class TownGame
         }
         table[Page.Error] = new TownErrorPage();
         table[Page.Welcome] = new Home.HomePage();
+        table[Page.SignBook] = new Signs.SignBookPage();
+        table[Page.SignDetail] = new Signs.SignDetailPage();
+        table[Page.Map] = new Signs.LearningMapPage();
     }
 }

@@ -20,6 +20,8 @@ public sealed class TownSignState
     public float mapZoom = 1f;
     public float mapFocusX, mapFocusZ;
     public bool mapFocusInitialized;
+    /// <summary>The page a sign visit or sign lesson returns to.</summary>
+    public TownGame.Page visitOrigin = TownGame.Page.SignDetail;
 
     public string mapZone = "school";
     public string lastObservedMapZone = "school";
