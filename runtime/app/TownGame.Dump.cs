@@ -26,5 +26,17 @@ public sealed partial class TownGame : IStateDumpSource
         ["city_selector"] = citySelectorModalOpen,
         ["district_picker"] = milanoDistrictModalOpen,
         ["transition"] = LastTransitionName,
+        ["course"] = selected?.scenario_id,
+        ["course_request"] = courseRequest,
+        ["lesson_drive"] = activeAutoscuolaIndex,
+        ["current_lesson"] = ResolveCurrentAutoscuolaIndex(),
+        ["lessons_passed"] = AutoscuolaCompletedCount(),
+        ["stage_tab"] = autoscuolaStageTab,
+        ["coach_mode"] = mode.ToString(),
+        ["about_tab"] = aboutTab,
+        ["replays"] = aboutReplayCount,
+        ["confirm_clear"] = aboutConfirmClearReplays,
+        ["records"] = cachedRecordRows.Length,
+        ["practice_group"] = practiceGroupId,
     };
 }
