@@ -21,5 +21,8 @@ public sealed partial class TownGame
         table[Page.Records] = new Records.RecordsPage();
         table[Page.Credits] = new About.AboutPage();
         table[Page.Priority] = new Priority.PriorityPage();
+        table[Page.SignBook] = new Signs.SignBookPage();
+        table[Page.SignDetail] = new Signs.SignDetailPage();
+        table[Page.Map] = new Signs.LearningMapPage();
     }
 }

@@ -11,7 +11,7 @@ public sealed class TownHomeStandInActions : ITownHomeActions
 {
     public static readonly TownHomeStandInActions Instance = new();
 
-    public bool SignCatalogLoaded(TownGame game) => false;
+    public bool SignCatalogLoaded(TownGame game) => game.signState.library is { signCatalog.signs.Length: > 0 };
 
     public string LastSelectedExamVenueId(TownGame game)
     {
@@ -56,7 +56,7 @@ public sealed class TownHomeStandInActions : ITownHomeActions
 
     public void OpenParkingStudio(TownGame game, TownGame.Page origin) => game.page = TownGame.Page.Practice;
 
-    public void OpenSignBook(TownGame game, TownGame.Page back) => game.page = TownGame.Page.SignBook;
+    public void OpenSignBook(TownGame game, TownGame.Page back) => game.SignKit.OpenSignBook(back);
 
     public void OpenExamOralGuide(TownGame game, TownGame.Page origin) => game.page = TownGame.Page.Exams;
 

@@ -44,7 +44,7 @@ public sealed class HomeScriptedRunTests : IDisposable
         ("info button", 996, 52, "Credits", false, 1),
         ("map pill", 624, 52, "Welcome", true, 1),
         ("free badge", 350, 132, "Welcome", true, 1),
-        ("sign tile without signs", 489, 609, "Welcome", false, 0),
+        ("sign tile", 489, 609, "SignBook", false, 1),
     ];
 
     [Fact]
