@@ -223,7 +223,8 @@ internal static partial class AssetKit
         {
             var y = step * (1 - i);
             var l = head.Child(id + "_lens_" + channels[i], new(0, y, 0.101f));
-            l.Part(Lens).Disc(Vector3.Zero, Vector3.UnitZ, lens, 20);
+            // Each lens shows its own band of the lens picture: red on top, amber, green.
+            l.Part(Lens).Disc(Vector3.Zero, Vector3.UnitZ, lens, 20, i / 3f, (i + 1) / 3f);
             head.Part(Housing).Box(new(0, y + lens + 0.01f, 0.16f), new(lens * 2.2f, 0.02f, 0.12f));
         }
         return new Asset(id, "signals", root, Face: "lens");

@@ -130,13 +130,17 @@ internal static class FacePainter
                 c.Bar(new(0.49f, 0.48f), new(0.6f, 0.55f), 0.02f, FaceCanvas.Black);
                 break;
             case "Signal_IT_Vehicle" or "Signal_IT_Pedestrian":
-                // A lens: bright centre fading to its rim; the live surface tints it per channel.
-                c.Fill(p => true, new(0.55f, 0.55f, 0.55f, 1));
-                for (var k = 0; k < 8; k++)
+                // The lens picture: three bands (red, amber, green from the top), each a disc bright at its
+                // centre; lit lenses show it in full, unlit ones darkened by their colour override.
+                Vector4[] tints = [new(1f, 0.1f, 0.06f, 1), new(1f, 0.68f, 0.02f, 1), new(0.05f, 0.9f, 0.4f, 1)];
+                for (var band = 0; band < 3; band++)
                 {
-                    var r = 0.5f - k * 0.05f;
-                    var v = 0.6f + k * 0.05f;
-                    c.Circle(r, new(v, v, v, 1));
+                    var tint = tints[band];
+                    var cy = (band + 0.5f) / 3f;
+                    c.Rect(0, band / 3f, 1, (band + 1) / 3f, tint * 0.75f + new Vector4(0, 0, 0, 0.25f));
+                    c.Fill(p => p.Y >= band / 3f && p.Y < (band + 1) / 3f
+                        && Vector2.Distance(new(p.X, (p.Y - cy) * 3f + 0.5f), new(0.5f, 0.5f)) < 0.3f,
+                        Vector4.Lerp(tint, Vector4.One, 0.35f));
                 }
                 break;
             default:

@@ -70,8 +70,10 @@ internal sealed class MeshPart
         }
     }
 
-    /// <summary>A flat disc facing <paramref name="n"/>, with uv spanning its square.</summary>
-    public void Disc(Vector3 centre, Vector3 n, float radius, int segments = 16)
+    static Vector2 Uv(float x, float y, float v0, float v1) => new(0.5f + x / 2, v0 + (v1 - v0) * (0.5f - y / 2));
+
+    /// <summary>A flat disc facing <paramref name="n"/>; its uv span the square, or the band v0..v1 of the picture.</summary>
+    public void Disc(Vector3 centre, Vector3 n, float radius, int segments = 16, float v0 = 0, float v1 = 1)
     {
         n = Vector3.Normalize(n);
         var side = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
@@ -82,7 +84,7 @@ internal sealed class MeshPart
             var p0 = new Vector2(MathF.Cos(t0), MathF.Sin(t0));
             var p1 = new Vector2(MathF.Cos(t1), MathF.Sin(t1));
             Triangle(centre, centre + (side * p0.X + up * p0.Y) * radius, centre + (side * p1.X + up * p1.Y) * radius, n,
-                new(0.5f, 0.5f), new(0.5f + p0.X / 2, 0.5f - p0.Y / 2), new(0.5f + p1.X / 2, 0.5f - p1.Y / 2));
+                Uv(0, 0, v0, v1), Uv(p0.X, p0.Y, v0, v1), Uv(p1.X, p1.Y, v0, v1));
         }
     }
 }

@@ -1,0 +1,109 @@
+namespace Tervalo.Runtime.World;
+
+/// <summary>GLSL 330 fragment stages of the town's own shaders (the renderer adds #version and keyword defines).</summary>
+internal static class TownShaderSources
+{
+    const string Fog = """
+        uniform int tv_FogMode;
+        uniform vec4 tv_FogColor;
+        uniform vec3 tv_FogParams;
+        uniform vec3 tv_CameraPos;
+        float tvFog(float d) {
+            if (tv_FogMode == 1) return clamp((tv_FogParams.z - d) / max(tv_FogParams.z - tv_FogParams.y, 1e-4), 0.0, 1.0);
+            if (tv_FogMode == 2) return exp(-tv_FogParams.x * d);
+            if (tv_FogMode == 3) { float k = tv_FogParams.x * d; return exp(-k * k); }
+            return 1.0;
+        }
+        """;
+
+    /// <summary>Self-lit surfaces (lenses, lit windows, sign faces): texture × colour plus emission, fogged, no lighting.</summary>
+    public const string LiveSurface = """
+        in vec3 vWorldPos;
+        in vec2 vUv;
+        in vec4 vColor;
+        out vec4 fragColor;
+        uniform vec4 _Color;
+        uniform sampler2D _MainTex;
+        uniform vec4 _EmissionColor;
+        uniform float _Cutoff;
+        uniform float _Exposure;
+        """ + Fog + """
+
+        void main() {
+            vec4 c = texture(_MainTex, vUv) * _Color * vColor;
+            if (c.a < _Cutoff) discard;
+            vec3 rgb = c.rgb * _Exposure + _EmissionColor.rgb;
+            rgb = mix(tv_FogColor.rgb, rgb, tvFog(length(tv_CameraPos - vWorldPos)));
+            fragColor = vec4(rgb, c.a);
+        }
+        """;
+
+    /// <summary>The town sky: zenith to horizon gradient by time of day, overcast greying, a sun glow and disc.</summary>
+    public const string DaySky = """
+        in vec3 vWorldDir;
+        out vec4 fragColor;
+        uniform sampler2D _CloudTex;
+        uniform vec4 _SunDir;
+        uniform float _Overcast;
+        uniform float _TimeOfDay;
+        void main() {
+            vec3 d = normalize(vWorldDir);
+            float t = clamp(_TimeOfDay, 0.0, 1.0);
+            float day = clamp(1.0 - 2.0 * t, 0.0, 1.0);
+            float night = clamp(2.0 * t - 1.0, 0.0, 1.0);
+            float dusk = 1.0 - day - night;
+            vec3 zenith = day * vec3(0.22, 0.45, 0.82) + dusk * vec3(0.25, 0.25, 0.45) + night * vec3(0.015, 0.025, 0.06);
+            vec3 horizon = day * vec3(0.74, 0.84, 0.93) + dusk * vec3(0.95, 0.55, 0.32) + night * vec3(0.06, 0.08, 0.13);
+            vec3 grey = mix(vec3(0.62, 0.64, 0.66), vec3(0.07, 0.075, 0.085), night);
+            zenith = mix(zenith, grey, _Overcast * 0.8);
+            horizon = mix(horizon, grey * 1.08, _Overcast * 0.8);
+            float up = clamp(d.y, 0.0, 1.0);
+            vec3 c = mix(horizon, zenith, pow(up, 0.55));
+            if (d.y < 0.0) c = mix(horizon, horizon * 0.55, clamp(-d.y * 4.0, 0.0, 1.0));
+            vec3 s = normalize(_SunDir.xyz);
+            float cs = max(dot(d, s), 0.0);
+            vec3 sunTint = mix(vec3(1.0, 0.93, 0.8), vec3(1.0, 0.6, 0.3), dusk);
+            float glow = pow(cs, 24.0) * 0.35 + smoothstep(0.9992, 0.9997, cs) * 1.6;
+            c += sunTint * glow * (1.0 - night) * (1.0 - 0.85 * _Overcast);
+            // Clouds: the cloud texture drawn on a dome above the town.
+            if (d.y > 0.02) {
+                vec2 uv = d.xz / (d.y + 0.25) * 0.35;
+                float cl = texture(_CloudTex, uv).r;
+                float cover = smoothstep(0.55 - 0.5 * _Overcast, 0.95, cl) * smoothstep(0.02, 0.25, d.y);
+                vec3 cloud = mix(vec3(1.0), grey, 0.5 + 0.5 * night) * mix(1.0, 0.8, dusk);
+                c = mix(c, cloud, cover * 0.7);
+            }
+            fragColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>The soft ground darkening under a vehicle, strongest at the middle of its quad.</summary>
+    public const string ContactShadow = """
+        in vec2 vUv;
+        out vec4 fragColor;
+        uniform vec4 _Color;
+        uniform float _Strength;
+        void main() {
+            vec2 q = (vUv - 0.5) * 2.0;
+            float a = clamp(1.0 - dot(q, q), 0.0, 1.0);
+            fragColor = vec4(_Color.rgb, a * a * _Strength * _Color.a);
+        }
+        """;
+
+    /// <summary>The learner's ground guide: a flat colour fading with the opacity, tinted amber below the clearance.</summary>
+    public const string GroundGuide = """
+        in vec3 vWorldPos;
+        in vec2 vUv;
+        out vec4 fragColor;
+        uniform vec4 _Color;
+        uniform float _Opacity;
+        uniform float _Clearance;
+        uniform vec4 _BadgeOffsets;
+        void main() {
+            vec3 c = mix(vec3(1.0, 0.62, 0.1), _Color.rgb, clamp(_Clearance, 0.0, 1.0));
+            float edge = smoothstep(0.0, 0.12, min(vUv.x, 1.0 - vUv.x));
+            float badge = step(0.5, fract(vUv.y * 4.0 + _BadgeOffsets.x)) * 0.15;
+            fragColor = vec4(c + badge, _Color.a * _Opacity * mix(0.55, 1.0, edge));
+        }
+        """;
+}
