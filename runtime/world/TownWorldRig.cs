@@ -13,6 +13,18 @@ public sealed class TownWorldRig : IDisposable
 {
     public const float EyeHeight = 1.2f;
 
+    /// <summary>The bundle provider of the shipped scenery, or none (with the catalog's message) when it cannot be opened.</summary>
+    public static ITownChapterProvider? OpenBundles(string contentDir, out string? error)
+    {
+        error = null;
+        try { return TownBundleChapterProvider.Open(Path.Combine(contentDir, "TownBundles", "Active")); }
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidDataException or System.Text.Json.JsonException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
     public TownWorldRig(string contentDir, ITownChapterProvider? provider = null, TownDefinition? town = null)
     {
         Scene = new Scene("Teaching town");

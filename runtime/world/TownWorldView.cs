@@ -50,6 +50,8 @@ public sealed partial class TownWorldView : IDisposable
         lampOff.SetColor("_Color", new ColorF(0.026f, 0.027f, 0.032f, 1));
         lampOff.SetColor("_EmissionColor", new ColorF(0, 0, 0, 1));
         RebuildZoneLookup();
+        Clock = null!;
+        HookProvider();
         var available = new HashSet<string>(this.chapters.AvailableZoneIds, StringComparer.Ordinal);
         HasAllZoneChunks = (town.zones ?? []).All(z => string.IsNullOrEmpty(z.id) || available.Contains(z.id));
         if (!HasAllZoneChunks)
@@ -129,7 +131,7 @@ public sealed partial class TownWorldView : IDisposable
         disposed = true;
         ClearCourse();
         ClearZones();
-        chapters.Release(VisibleCityOwner, 0);
+        chapters.Release(VisibleCityOwner, Clock());
         chapters.Dispose();
         if (!root.IsDestroyed) root.DestroyImmediate();
         staticMaterials.Clear();

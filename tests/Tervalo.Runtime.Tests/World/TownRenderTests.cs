@@ -34,6 +34,25 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
         return frame;
     }
 
+    static TownWorldRig BundleRig(TownDefinition town)
+    {
+        var provider = TownWorldRig.OpenBundles(RepoFiles.Content, out var error);
+        Assert.True(provider != null, error);
+        return new TownWorldRig(RepoFiles.Content, provider, town);
+    }
+
+    /// <summary>Frames until every zone of the streaming set is shown, as a car waiting at <paramref name="frame"/> would see.</summary>
+    static void Settle(TownWorldRig rig, TownFrame frame)
+    {
+        for (var i = 0; i < 3000; i++)
+        {
+            var before = rig.View.LoadedZoneCount;
+            rig.View.Apply(frame, false);
+            if (rig.View.LastNewChunks == 0 && before == rig.View.LoadedZoneCount && i > 200) break;
+            Thread.Sleep(1);
+        }
+    }
+
     static Shot Render(TownWorldRig rig, string name)
     {
         using var rt = new RenderTexture(W, H, 24, 1, name);
@@ -64,10 +83,11 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
         var (town, course) = ExamCourse();
         var results = gl.Run(() =>
         {
-            using var rig = new TownWorldRig(RepoFiles.Content, town: town);
+            using var rig = BundleRig(town);
             var sim = new TownSimulation(town, course, null);
             var red = AtSignalApproach(StepUntil(sim, f => f.signals.Any(s => s.id == "signal_j_n" && s.vehicle_state == "red")));
             rig.View.Configure(course, red, hints: false, learnerParking: false);
+            Settle(rig, red);
             var list = new List<(string Mode, string Phase, Shot Shot, Vector3 RedLens, Vector3 GreenLens)>();
             Vector3 Lens(string ch) => rig.Camera.WorldToScreenPoint(
                 rig.View.ControlRoot.FindDeep("control_signal.centre.s")!.FindDeep("Signal_IT_Vehicle_lens_" + ch)!
@@ -86,9 +106,10 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
             list.Add(("Day", "green", Render(rig, "driver-green-Day"), Lens("red"), Lens("green")));
             rig.Above(new Vector3(0, 0, 0), 70);
             list.Add(("Day", "above", Render(rig, "above-centre-Day"), default, default));
-            return (list, rig.View.MissingAssets, rig.View.ResourceError, rig.View.SignalViewCount, rig.View.ActorViewCount);
+            return (list, MissingAssets: rig.View.MissingAssets, rig.View.ResourceError, rig.View.SignalViewCount, rig.View.ActorViewCount);
         });
         Assert.Equal("", results.ResourceError);
+        Assert.Equal(0, results.MissingAssets);
         Assert.True(results.SignalViewCount >= 6, "every default signal head has a view");
         Assert.True(results.ActorViewCount >= 10, "the session fleet is drawn");
         foreach (var (mode, phase, shot, redLens, greenLens) in results.list.Where(r => r.Phase != "above"))
@@ -118,7 +139,7 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
         var (town, course) = ExamCourse();
         var result = gl.Run(() =>
         {
-            using var rig = new TownWorldRig(RepoFiles.Content, town: town);
+            using var rig = BundleRig(town);
             var sim = new TownSimulation(town, course, null);
             var crossing = town.rail_crossings[0];
             TownFrame Near(TownFrame f)
@@ -133,7 +154,7 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
             var view = rig.View.RailViews.Single();
             var openAngle = view.BarrierAngle;
             var passing = Near(StepUntil(sim, f => f.rail_crossings.Any(r => r.train_visible && r.barrier_fraction >= 1 && Math.Abs(r.train_offset) < 6)));
-            rig.View.Apply(passing, false);
+            Settle(rig, passing);
             rig.DriverEye(passing);
             var shot = Render(rig, "crossing-train-Day");
             var train = rig.Camera.WorldToScreenPoint(view.Train.Position + new Vector3(0, 1.9f, 0));
@@ -145,5 +166,22 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
         // The train's pale livery fills the view across the road where the track is.
         var c = result.shot.At(result.train.X, result.train.Y);
         Assert.True(c.R > 150 && c.G > 150 && c.B > 140, $"train body where the track crosses the road, got {c}");
+    }
+
+    [Fact]
+    public void WithoutBundlesTheFallbackCityStillHasRoadsAndBuildings()
+    {
+        var (town, course) = ExamCourse();
+        var shot = gl.Run(() =>
+        {
+            using var rig = new TownWorldRig(RepoFiles.Content, town: town);
+            var sim = new TownSimulation(town, course, null);
+            rig.View.Configure(course, sim.Current, false, false);
+            Assert.True(rig.View.UsingFallback);
+            rig.Above(Vector3.Zero, 70);
+            return Render(rig, "fallback-above-Day");
+        });
+        // The junction's asphalt in the middle of the view, grass beside it.
+        Assert.True(RoadGrey(shot.At(W / 2f, H / 2f)), $"asphalt at the junction, got {shot.At(W / 2f, H / 2f)}");
     }
 }
