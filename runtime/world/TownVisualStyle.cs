@@ -191,7 +191,7 @@ public sealed partial class TownVisualStyle : IDisposable
         env.Skybox = savedSky;
         env.Sun = savedSun;
         (env.AmbientMode, env.AmbientSkyColor, env.AmbientEquatorColor, env.AmbientGroundColor, env.ReflectionIntensity) = savedAmbient;
-        if (sunlight != null && !sunlight.IsDestroyed) sunlight.Destroy();
+        if (sunlight != null && !sunlight.IsDestroyed) sunlight.DestroyImmediate();
         sunlight = null;
         sunLight = null;
         DropAllStyled();
