@@ -90,20 +90,45 @@ internal static class TownShaderSources
         }
         """;
 
-    /// <summary>The learner's ground guide: a flat colour fading with the opacity, tinted amber below the clearance.</summary>
+    /// <summary>
+    /// The learner's ground guide (route line, parking cue, navigation ribbon): vertex colour × colour, alpha
+    /// scaled by _Opacity; nothing is drawn inside the _Clearance circle (x, z, radius; a negative radius means
+    /// none). With _BadgeOffsets.x set, a vertex's uv spreads it from its anchor in an upright, camera-facing plane.
+    /// </summary>
+    public const string GroundGuideVertex = """
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 tv_Model;
+        uniform mat4 tv_ViewProj;
+        uniform vec3 tv_CameraPos;
+        uniform vec4 _BadgeOffsets;
+        out vec3 vWorldPos;
+        out vec4 vColor;
+        void main() {
+            vec4 wp = tv_Model * vec4(vertexPosition, 1.0);
+            vec3 toCam = tv_CameraPos - wp.xyz;
+            vec3 side = normalize(cross(vec3(0.0, 1.0, 0.0), toCam + vec3(1e-4, 0.0, 0.0)));
+            wp.xyz += (side * vertexTexCoord.x + vec3(0.0, 1.0, 0.0) * vertexTexCoord.y) * _BadgeOffsets.x;
+            vWorldPos = wp.xyz;
+            vColor = vertexColor;
+            gl_Position = tv_ViewProj * wp;
+        }
+        """;
+
     public const string GroundGuide = """
         in vec3 vWorldPos;
-        in vec2 vUv;
+        in vec4 vColor;
         out vec4 fragColor;
         uniform vec4 _Color;
         uniform float _Opacity;
-        uniform float _Clearance;
-        uniform vec4 _BadgeOffsets;
+        uniform vec4 _Clearance;
         void main() {
-            vec3 c = mix(vec3(1.0, 0.62, 0.1), _Color.rgb, clamp(_Clearance, 0.0, 1.0));
-            float edge = smoothstep(0.0, 0.12, min(vUv.x, 1.0 - vUv.x));
-            float badge = step(0.5, fract(vUv.y * 4.0 + _BadgeOffsets.x)) * 0.15;
-            fragColor = vec4(c + badge, _Color.a * _Opacity * mix(0.55, 1.0, edge));
+            if (_Clearance.z > 0.0 && distance(vWorldPos.xz, _Clearance.xy) < _Clearance.z) discard;
+            vec4 c = vColor * _Color;
+            c.a *= _Opacity;
+            if (c.a <= 0.002) discard;
+            fragColor = c;
         }
         """;
 }

@@ -40,9 +40,9 @@ public static class TownShaders
         ], kind: ShaderKind.Sky));
         Shader.Register(new Shader(ContactShadow, vertex, TownShaderSources.ContactShadow,
             [P.Color("_Color", 0, 0, 0, 1), P.Float("_Strength", 0.55f)]) { RenderQueue = 2900, Cull = CullMode.Off });
-        Shader.Register(new Shader(GroundGuide, vertex, TownShaderSources.GroundGuide,
+        Shader.Register(new Shader(GroundGuide, TownShaderSources.GroundGuideVertex, TownShaderSources.GroundGuide,
         [
-            P.Color("_Color", 0.13f, 0.78f, 0.38f), P.Float("_Opacity", 1f), P.Float("_Clearance", 1f), P.Vector("_BadgeOffsets", default),
+            P.Color("_Color", 1, 1, 1), P.Float("_Opacity", 1f), P.Vector("_Clearance", new(0, 0, -100, 0)), P.Vector("_BadgeOffsets", default),
         ]) { RenderQueue = 3000, Cull = CullMode.Off });
     }
 }

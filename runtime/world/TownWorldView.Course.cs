@@ -25,6 +25,9 @@ public sealed partial class TownWorldView
     readonly List<Material> courseMaterials = new();
     readonly TownActorPool actorPool = new();
     SceneNode? routeLine, target;
+    TownParkingGuide? parkingGuide;
+
+    public TownParkingGuide? ParkingGuide => parkingGuide;
 
     public TownScenarioDefinition? Scenario => scenario;
     public int SignalViewCount => signals.Count;
@@ -40,6 +43,8 @@ public sealed partial class TownWorldView
 
     void ClearCourse()
     {
+        parkingGuide?.Dispose();
+        parkingGuide = null;
         foreach (var v in railViewList) v.Dispose();
         railViewList.Clear();
         foreach (var a in actors.Values) actorPool.Release(a);
@@ -58,6 +63,7 @@ public sealed partial class TownWorldView
         ArgumentNullException.ThrowIfNull(frame);
         ChunkLoadVersion++;
         prewarmNextEnsure = true;
+        SetNavigationGuide(null);
         ClearCourse();
         scenario = selected;
         if (!HasAllZoneChunks)
@@ -95,7 +101,7 @@ public sealed partial class TownWorldView
             }
         }
         BuildControls(selected);
-        BuildHints(selected, hints);
+        BuildHints(selected, hints, learnerParking);
         Apply(frame, replay: false);
     }
 
@@ -112,7 +118,7 @@ public sealed partial class TownWorldView
         }
     }
 
-    void BuildHints(TownScenarioDefinition selected, bool hints)
+    void BuildHints(TownScenarioDefinition selected, bool hints, bool learnerParking)
     {
         var path = selected.path ?? [];
         if (path.Length == 0) return;
@@ -120,26 +126,35 @@ public sealed partial class TownWorldView
         var line = routeLine.AddComponent<LineRenderer>();
         line.Positions = path.Select(p => TownVisualUtility.V(p) + new Vector3(0, 0.1f, 0)).ToArray();
         line.StartWidth = line.EndWidth = 0.12f;
-        line.SharedMaterial = Own(TownVisualUtility.Material("Route hint", new ColorF(0.13f, 0.78f, 0.38f, 1)));
+        if (learnerParking && (selected.rules ?? []).Any(TownParkingGuide.IsTarget))
+        {
+            var shader = Shader.Find(TownShaders.GroundGuide) ?? throw new InvalidOperationException("Missing learner ground guide shader");
+            var learner = Own(new Material(shader, "Learner route") { Color = new ColorF(0.13f, 0.78f, 0.38f, 1) });
+            line.SharedMaterial = learner;
+            parkingGuide = new TownParkingGuide(town, selected, dynamicRoot, learner);
+        }
+        else line.SharedMaterial = Own(TownVisualUtility.Material("Route hint", new ColorF(0.13f, 0.78f, 0.38f, 1)));
         routeLine.SetActive(hints);
         var mat = Own(TownVisualUtility.Material("Destination", new ColorF(0.17f, 0.76f, 0.41f, 1)));
         target = TownVisualUtility.Box(dynamicRoot, "Lesson destination", TownVisualUtility.V(path[^1]) + new Vector3(0, 0.03f, 0),
             new Vector3(1.4f, 0.02f, 1.4f), mat, 0);
-        target.SetActive(hints);
+        target.SetActive(hints && parkingGuide is not { ContainsDestination: true });
     }
 
     /// <summary>Shows or hides the route line and the destination pad.</summary>
     public void Hints(bool active)
     {
         routeLine?.SetActive(active);
-        target?.SetActive(active);
+        target?.SetActive(active && parkingGuide is not { ContainsDestination: true });
     }
 
     /// <summary>Presents one frame: streaming, participants, level crossings and signal lenses.</summary>
     public void Apply(TownFrame frame, bool replay)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        parkingGuide?.Apply(frame, replay);
         EnsureRegions(frame, replay);
+        UpdateNavigationChevrons(frame, replay);
         foreach (var s in frame.participants ?? [])
             if (s.id != null && actors.TryGetValue(s.id, out var view)) view.Apply(s);
         foreach (var v in railViewList)

@@ -135,6 +135,7 @@ public sealed partial class TownWorldView : IDisposable
         chapters.Dispose();
         if (!root.IsDestroyed) root.DestroyImmediate();
         staticMaterials.Clear();
+        navChevronMesh?.ReleaseGpu();
         foreach (var m in staticMeshes) m.ReleaseGpu();
         staticMeshes.Clear();
     }

@@ -184,4 +184,30 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
         // The junction's asphalt in the middle of the view, grass beside it.
         Assert.True(RoadGrey(shot.At(W / 2f, H / 2f)), $"asphalt at the junction, got {shot.At(W / 2f, H / 2f)}");
     }
+
+    [Fact]
+    public void ParkingLessonShowsTheRouteRibbonAndTheBayCue()
+    {
+        var town = TownJson.ReadFile<TownDefinition>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.json"));
+        var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.parking.json"));
+        var course = catalog.scenarios.First(c => c.scenario_id == "parking.01");
+        var result = gl.Run(() =>
+        {
+            using var rig = BundleRig(town);
+            var sim = new TownSimulation(town, course, null);
+            var frame = sim.Current;
+            rig.View.Configure(course, frame, hints: true, learnerParking: true);
+            rig.View.SetNavigationGuide(course.path);
+            Settle(rig, frame);
+            rig.DriverEye(frame);
+            rig.Camera.Node.Position += new Vector3(0, 2.5f, -6);
+            var shot = Render(rig, "parking-ribbon-Day");
+            var ahead = rig.Camera.WorldToScreenPoint(new Vector3(course.path[0].x, 0.04f, course.path[0].z + 14));
+            return (shot, ahead, chevrons: rig.View.ActiveNavChevronCount, guide: rig.View.ParkingGuide != null);
+        });
+        Assert.True(result.guide);
+        Assert.True(result.chevrons > 0);
+        Assert.True(result.shot.Any(result.ahead.X, result.ahead.Y, 4, c => c.B > c.R + 40 && c.B > 120),
+            $"blue ribbon on the road ahead, got {result.shot.At(result.ahead.X, result.ahead.Y)}");
+    }
 }
