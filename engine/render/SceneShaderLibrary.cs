@@ -14,6 +14,9 @@ public static class SceneShaderLibrary
     /// <summary>The lit surface of the "Standard" shader (sun and lights, trilight ambient, fog, emission).</summary>
     public static string StandardFragment => SceneShaderSources.StandardFragment;
 
+    /// <summary>The fog uniforms (tv_FogMode, tv_FogColor, tv_FogParams) and tvFog(distance), the visibility 0..1.</summary>
+    public static string FogFunctions => SceneShaderSources.FogFunctions;
+
     /// <summary>Full-screen triangle for sky shaders: outputs vWorldDir and vUv.</summary>
     public static string FullScreenVertex => SceneShaderSources.FullScreenVertex;
 }

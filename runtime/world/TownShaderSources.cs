@@ -3,21 +3,13 @@ namespace Tervalo.Runtime.World;
 /// <summary>GLSL 330 fragment stages of the town's own shaders (the renderer adds #version and keyword defines).</summary>
 internal static class TownShaderSources
 {
-    const string Fog = """
-        uniform int tv_FogMode;
-        uniform vec4 tv_FogColor;
-        uniform vec3 tv_FogParams;
+    static readonly string Fog = Tervalo.Engine.Render.SceneShaderLibrary.FogFunctions + """
+
         uniform vec3 tv_CameraPos;
-        float tvFog(float d) {
-            if (tv_FogMode == 1) return clamp((tv_FogParams.z - d) / max(tv_FogParams.z - tv_FogParams.y, 1e-4), 0.0, 1.0);
-            if (tv_FogMode == 2) return exp(-tv_FogParams.x * d);
-            if (tv_FogMode == 3) { float k = tv_FogParams.x * d; return exp(-k * k); }
-            return 1.0;
-        }
         """;
 
     /// <summary>Self-lit surfaces (lenses, lit windows, sign faces): texture × colour plus emission, fogged, no lighting.</summary>
-    public const string LiveSurface = """
+    public static readonly string LiveSurface = """
         in vec3 vWorldPos;
         in vec2 vUv;
         in vec4 vColor;
