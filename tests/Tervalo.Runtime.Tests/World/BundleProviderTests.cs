@@ -79,6 +79,47 @@ public sealed class BundleProviderTests : IDisposable
     }
 
     [Fact]
+    public void DrivingAcrossTownShowsAtMostOneNewChunkPerFrame()
+    {
+        var now = new[] { 0.0 };
+        using var view = View(Town(), out _, now);
+        // From the school north along the west side and east to the rail zone at 14 m/s (50 km/h), 60 frames a second.
+        TownPoint[] route = [new() { x = -150, z = -150 }, new() { x = -150, z = 180 }, new() { x = 150, z = 180 }, new() { x = 150, z = 400 }];
+        var seen = new HashSet<string>();
+        for (var leg = 0; leg + 1 < route.Length; leg++)
+        {
+            var a = route[leg];
+            var b = route[leg + 1];
+            var len = TownMath.Distance(a, b);
+            var heading = TownMath.Heading(a, b);
+            for (var d = 0f; d < len; d += 14f / 60f)
+            {
+                now[0] += 1 / 60.0;
+                var f = At(a.x + (b.x - a.x) * d / len, a.z + (b.z - a.z) * d / len, 14, heading);
+                view.EnsureRegions(f, false);
+                // The first frame shows the whole needed set; after it, one new chunk a frame at most.
+                if (leg > 0 || d > 0)
+                    Assert.True(view.LastNewChunks <= 1, $"{view.LastNewChunks} new chunks in one frame at {f.position.x}, {f.position.z}");
+                seen.UnionWith(view.ShownZoneIds);
+            }
+        }
+        Assert.Equal("", view.ResourceError);
+        Assert.Contains("rail", seen);
+        Assert.Contains("school", seen);
+    }
+
+    [Fact]
+    public void RemoteBundlesMustBeHttps()
+    {
+        var catalog = TownJson.ReadFile<TownBundleCatalog>(Path.Combine(folder, "catalog.json"));
+        using var provider = new TownBundleChapterProvider(catalog, "http://127.0.0.1:9/bundles", new HttpClient());
+        provider.Request("visible_city", ["school"], 0);
+        provider.Pump(0).Wait(TimeSpan.FromSeconds(10));
+        provider.Pump(0);
+        Assert.Equal("Remote bundles are read over https only: zone.school", provider.Error);
+    }
+
+    [Fact]
     public void ZonesLeftBehindAreDestroyedAndTheirBundlesUnloadAfterTheDelay()
     {
         var now = new[] { 0.0 };
