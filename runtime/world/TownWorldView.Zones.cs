@@ -69,7 +69,10 @@ public sealed partial class TownWorldView
     public void EnsureRegions(TownFrame frame, bool replay)
     {
         LastNewChunks = 0;
-        if (!HasAllZoneChunks || streamingFallback) return;
+        // The first pass after a course set-up builds no background stage.
+        EnsureCacheStagesForLiveFrame(allowBackgroundStage: !prewarmNextEnsure && !replay);
+        if (replay) CompleteDefinitionCacheBuild(activeDefinitionCache);
+        if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
         var now = Clock();
         var regions = Regions();

@@ -63,6 +63,7 @@ public sealed partial class TownWorldView : IDisposable
             }
             BuildFallback();
         }
+        GetOrCreateDefinitionCacheEntry(town, makeActive: true);
     }
 
     public SceneNode Root => root;
@@ -106,9 +107,14 @@ public sealed partial class TownWorldView : IDisposable
         RebuildZoneLookup();
         ClearCourse();
         ClearZones();
+        GetOrCreateDefinitionCacheEntry(definition, makeActive: true);
         if (!HasAllZoneChunks)
         {
-            Clear(staticRoot, keep: islandGroundBox);
+            for (var i = staticRoot.ChildCount - 1; i >= 0; i--)
+            {
+                var c = staticRoot.GetChild(i);
+                if (c != islandGroundBox && !definitionCaches.Any(d => d.BundleRoot == c)) c.DestroyImmediate();
+            }
             fallbackBuilt = false;
             BuildFallback();
         }
@@ -131,6 +137,7 @@ public sealed partial class TownWorldView : IDisposable
         disposed = true;
         ClearCourse();
         ClearZones();
+        DisposeAllDefinitionCaches();
         chapters.Release(VisibleCityOwner, Clock());
         chapters.Dispose();
         if (!root.IsDestroyed) root.DestroyImmediate();
