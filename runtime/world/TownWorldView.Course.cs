@@ -155,6 +155,7 @@ public sealed partial class TownWorldView
         parkingGuide?.Apply(frame, replay);
         EnsureRegions(frame, replay);
         UpdateNavigationChevrons(frame, replay);
+        ApplyDetailLevels(frame);
         foreach (var s in frame.participants ?? [])
             if (s.id != null && actors.TryGetValue(s.id, out var view)) view.Apply(s);
         foreach (var v in railViewList)

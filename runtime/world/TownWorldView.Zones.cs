@@ -53,6 +53,7 @@ public sealed partial class TownWorldView
     /// <summary>A chunk never outlives its bundle: its instance goes first, then the styled copies of its materials.</summary>
     void OnBundleUnloaded(string? zoneId, IReadOnlyList<Material> materials)
     {
+        if (zoneId != null) activeZoneDetails.Remove(zoneId);
         if (zoneId != null && activeChunks.Remove(zoneId, out var node) && !node.IsDestroyed)
         {
             node.DestroyImmediate();
@@ -108,6 +109,7 @@ public sealed partial class TownWorldView
         foreach (var z in activeChunks.Keys.Where(z => !lease.Contains(z)).ToList())
         {
             activeChunks.Remove(z, out var node);
+            activeZoneDetails.Remove(z);
             node!.DestroyImmediate();
             ChunkLoadVersion++;
         }
@@ -133,6 +135,7 @@ public sealed partial class TownWorldView
         foreach (var p in town.placements ?? [])
             if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
         activeChunks[zoneId] = node;
+        RegisterDetails(zoneId, node, binding);
         LastNewChunks++;
         ChunkLoadVersion++;
     }
@@ -160,5 +163,6 @@ public sealed partial class TownWorldView
             if (!n.IsDestroyed) n.DestroyImmediate();
         if (activeChunks.Count > 0) ChunkLoadVersion++;
         activeChunks.Clear();
+        activeZoneDetails.Clear();
     }
 }

@@ -71,6 +71,7 @@ internal static class AssetGenerator
                 bytes = glb.Length,
                 world_space = true,
                 bounds_engine = new TownBounds { min = min, max = max },
+                detail_roots = [new TownDetailRoot { node = ZoneChunkBuilder.WindowsNode(zone.id), show_within_m = 240, hide_beyond_m = 280 }],
             });
         }
         catalog.bundles = bundles.ToArray();

@@ -39,13 +39,17 @@ internal static class ZoneChunkBuilder
         var bays = root.Child("Town_Zone_" + zone.id + "__Batch_Town_LineWhite_bays");
         foreach (var p in (town.parking_spaces ?? []).Where(p => p.zone_id == zone.id)) Bay(bays.Part(LineWhite), p);
         var buildings = root.Child("Town_Zone_" + zone.id + "__Buildings");
+        var windows = root.Child(WindowsNode(zone.id));
         foreach (var s in (town.structures ?? []).Where(s => s.zone_id == zone.id))
         {
             if (s.kind == "garage") Garage(root, s);
-            else Building(buildings, s);
+            else Building(buildings, windows, s);
         }
         return root;
     }
+
+    /// <summary>The zone's windows: a near detail, shown only when the viewer is close to the zone.</summary>
+    public static string WindowsNode(string? zoneId) => "Town_Zone_" + zoneId + "__Windows";
 
     static bool Inside(TownZone z, TownPoint p) =>
         MathF.Abs(p.x - z.center.x) <= z.size.x / 2 && MathF.Abs(p.z - z.center.z) <= z.size.z / 2;
@@ -171,7 +175,7 @@ internal static class ZoneChunkBuilder
         Strip(part, end - r * (p.width / 2 - 0.1f), end + r * (p.width / 2 - 0.1f), 0, 0.05f, 0.012f, 0.02f);
     }
 
-    static void Building(ModelNode parent, TownStructure s)
+    static void Building(ModelNode parent, ModelNode windowRoot, TownStructure s)
     {
         var node = parent.Child("Building " + s.id);
         var look = Plaster[(int)((uint)StableHash(s.id) % Plaster.Length)];
@@ -183,7 +187,7 @@ internal static class ZoneChunkBuilder
         roofNode.Part(Roof).Box(new(s.center.x, baseY + height + 0.15f, s.center.z), new(s.size.x + 0.4f, 0.3f, s.size.z + 0.4f));
         roofNode.Part(Roof).Box(new(s.center.x, baseY + height + 0.6f, s.center.z), new(s.size.x * 0.7f, 0.6f, s.size.z * 0.7f));
         // Windows in rows on all four faces: 1.2 × 1.4 m every 3 m, one row per 3 m storey from 1 m up.
-        var windows = parent.Child("Building " + s.id + " windows").Part(Window);
+        var windows = windowRoot.Child("Building " + s.id + " windows").Part(Window);
         for (var floor = 0; 1f + floor * 3f + 1.4f < height - 0.3f; floor++)
         {
             var y = baseY + 1f + floor * 3f + 0.7f;

@@ -109,6 +109,27 @@ public sealed class BundleProviderTests : IDisposable
     }
 
     [Fact]
+    public void WindowsAreANearDetailSwitchedByDistance()
+    {
+        var now = new[] { 0.0 };
+        using var view = View(Town(), out var provider, now);
+        var start = At(2.25f, -20);
+        view.Apply(start, false);
+        var windows = view.StaticRoot.FindDeep("Town_Zone_junctions__Windows")!;
+        Assert.True(windows.ActiveSelf);
+        var passes = view.DetailPassCount;
+        view.Apply(At(2.25f, -19), false);
+        Assert.Equal(passes, view.DetailPassCount);
+        // 300 m south of the junctions zone (still streamed, as the zone stays resident up to 377 m): windows off.
+        var bounds = provider.Regions.First(r => r.zone_id == "junctions").bounds!;
+        view.Apply(At(2.25f, bounds.min.z - 300), false);
+        Assert.Contains("junctions", view.ShownZoneIds);
+        Assert.False(windows.ActiveSelf);
+        view.Apply(start, false);
+        Assert.True(view.StaticRoot.FindDeep("Town_Zone_junctions__Windows")!.ActiveSelf);
+    }
+
+    [Fact]
     public void RemoteBundlesMustBeHttps()
     {
         var catalog = TownJson.ReadFile<TownBundleCatalog>(Path.Combine(folder, "catalog.json"));
