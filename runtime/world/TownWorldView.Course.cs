@@ -30,6 +30,9 @@ public sealed partial class TownWorldView
     public TownParkingGuide? ParkingGuide => parkingGuide;
 
     public TownScenarioDefinition? Scenario => scenario;
+
+    /// <summary>The mixer the level-crossing bells play through; none keeps the crossings silent.</summary>
+    public Engine.Audio.AudioMixer? Audio { get; set; }
     public int SignalViewCount => signals.Count;
     public int ActorViewCount => actors.Count;
     public IReadOnlyList<TownRailCrossingView> RailViews => railViewList;
@@ -96,7 +99,7 @@ public sealed partial class TownWorldView
             var lens = Own(new Material(TownVisualUtility.LiveSurface, "Alternating red rail lenses"));
             foreach (var c in town.rail_crossings!)
             {
-                try { railViewList.Add(new TownRailCrossingView(c, controlRoot, Asset, paint, lens)); }
+                try { railViewList.Add(new TownRailCrossingView(c, controlRoot, Asset, paint, lens, Audio)); }
                 catch (InvalidOperationException e) { Latch(e.Message); }
             }
         }

@@ -190,4 +190,39 @@ public sealed class WorldViewTests
         Assert.Equal("Garage roof node missing", view.ResourceError);
         Assert.Null(view.StaticRoot.FindDeep("Town_Zone_garage"));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(128)]
+    [InlineData(9279)]
+    public void BellFollowsItsFormula(int n)
+    {
+        var t = n / 16000.0;
+        var expected = 0.42 * Math.Exp(-10.5 * t) * Math.Clamp(t / 0.008, 0, 1) * (Math.Sin(2 * Math.PI * 760 * t) + 0.32 * Math.Sin(2 * Math.PI * 1135 * t));
+        Assert.Equal(expected, TownRailCrossingView.Bell()[n], 5);
+        Assert.Equal(6720, TownRailCrossingView.BellStartSample(1f));
+    }
+
+    [Fact]
+    public void TheBellRingsOnTheCarsSideAndNeverInReplay()
+    {
+        var crossing = new TownRailCrossing { id = "x", road_width = 9, stop_offset = 8, track_half_width = 3, train_length = 32 };
+        using var view = View(new TownDefinition { rail_crossings = [crossing] });
+        view.Audio = new Engine.Audio.AudioMixer();
+        view.Configure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        var rail = view.RailViews.Single();
+        var warning = new TownRailState { id = "x", warning_active = true, flash_left = true };
+        TownFrame At(float z, float time) => new() { position = new TownPoint { x = 2, z = z }, time = time };
+        rail.Apply(warning, At(-20, 1), false);
+        Assert.Equal(0, rail.SoundingHead);
+        rail.Apply(warning, At(20, 1.1f), false);
+        Assert.Equal(1, rail.SoundingHead);
+        rail.Apply(warning, At(20, 1.2f), true);
+        Assert.Equal(-1, rail.SoundingHead);
+        // A run restarted at an earlier time is silent for that frame.
+        rail.Apply(warning, At(20, 0.5f), false);
+        Assert.Equal(-1, rail.SoundingHead);
+        rail.Apply(warning, At(100, 0.6f), false);
+        Assert.Equal(-1, rail.SoundingHead);
+    }
 }
