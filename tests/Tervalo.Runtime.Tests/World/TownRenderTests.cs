@@ -104,14 +104,26 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
             rig.View.Apply(green, replay: false);
             rig.DriverEye(green);
             list.Add(("Day", "green", Render(rig, "driver-green-Day"), Lens("red"), Lens("green")));
-            rig.Above(new Vector3(0, 0, 0), 70);
-            list.Add(("Day", "above", Render(rig, "above-centre-Day"), default, default));
+            foreach (var mode in new[] { TownDayTimeMode.Day, TownDayTimeMode.Dusk, TownDayTimeMode.Night })
+            {
+                rig.Style.SetTestTimeOfDay(mode);
+                rig.Above(new Vector3(0, 0, 0), 70);
+                list.Add((mode.ToString(), "above", Render(rig, "above-centre-" + mode), default, default));
+            }
             return (list, MissingAssets: rig.View.MissingAssets, rig.View.ResourceError, rig.View.SignalViewCount, rig.View.ActorViewCount);
         });
         Assert.Equal("", results.ResourceError);
         Assert.Equal(0, results.MissingAssets);
         Assert.True(results.SignalViewCount >= 6, "every default signal head has a view");
         Assert.True(results.ActorViewCount >= 10, "the session fleet is drawn");
+        static double Mean(Shot s)
+        {
+            long sum = 0;
+            for (var i = 0; i < s.Image.Pixels.Length; i += 4) sum += s.Image.Pixels[i] + s.Image.Pixels[i + 1] + s.Image.Pixels[i + 2];
+            return sum / (s.Image.Pixels.Length / 4.0 * 3);
+        }
+        var above = results.list.Where(r => r.Phase == "above").ToDictionary(r => r.Mode, r => Mean(r.Shot));
+        Assert.True(above["Day"] > above["Dusk"] && above["Dusk"] > above["Night"], $"the town darkens from day to night: {string.Join(", ", above)}");
         foreach (var (mode, phase, shot, redLens, greenLens) in results.list.Where(r => r.Phase != "above"))
         {
             var sky = shot.At(W / 2f, H - 4);
