@@ -22,4 +22,8 @@ public sealed class TownAssetManifestEntry
     public float walk_speed = 1.25f;
     public float wheel_radius_m = 0.34f;
     public float wheelbase_m = 2.5f;
+    /// <summary>Nodes that spin with the wheels, nodes that turn with the steering, and the lamp nodes.</summary>
+    public string[] wheel_roll_nodes = [];
+    public string[] wheel_steer_nodes = [];
+    public string[] lamp_nodes = [];
 }

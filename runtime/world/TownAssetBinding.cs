@@ -20,7 +20,11 @@ public sealed class TownAssetBinding
     public ITexture? teachingFace;
     public AnimationClip[] clips = [];
     public float walk_speed = 1.25f;
+    public TownInstrumentInterface instrument_interface = new();
+    public TownMirrorCalibration[] mirror_calibration = [];
     public TownDetailRoot[] detail_roots = [];
+    public TownClipMotion[] motion = [];
+    public TownRigControls control_nodes = new();
     public TownModelParameters parameters = new();
 }
 
@@ -29,4 +33,71 @@ public sealed class TownModelParameters
 {
     public float wheel_radius_m = 0.34f;
     public float wheelbase_m = 2.5f;
+}
+
+/// <summary>Where the cockpit's live instrument texts sit.</summary>
+public sealed class TownInstrumentInterface
+{
+    public TownInstrumentAnchor[] anchors = [];
+}
+
+public sealed class TownInstrumentAnchor
+{
+    public string? name;
+    public string? surface_node;
+    public float[] normal_engine = [];
+    public float[] up_engine = [];
+    public float[] physical_size_m = [];
+}
+
+/// <summary>One mirror camera of the cockpit.</summary>
+public sealed class TownMirrorCalibration
+{
+    public string? id;
+    public string? anchor;
+    public string? surface_node;
+    public float[] camera_forward_engine = [];
+    public float[] camera_up_engine = [];
+    public float vertical_fov_degrees;
+    public bool horizontal_flip;
+    public bool include_player_cabin_for_physical_reflection;
+}
+
+/// <summary>Node names of the rigged parts of a vehicle model.</summary>
+public sealed class TownRigControls
+{
+    public TownRigNodeGroup wheel_roll = new();
+    public TownRigNodeGroup wheel_steer = new();
+    public string[] lamps = [];
+    public string door_right_anchor = "";
+    public string door_forward_anchor = "";
+    public TownSlidingDoor[] sliding_doors = [];
+}
+
+public sealed class TownRigNodeGroup
+{
+    public string[] nodes = [];
+}
+
+public sealed class TownSlidingDoor
+{
+    public string? node;
+    public float right_m;
+    public float forward_m;
+}
+
+/// <summary>Per-clip motion data of a figure.</summary>
+public sealed class TownClipMotion
+{
+    public string? name;
+    public float nominal_speed_mps;
+    public float stride_m;
+    public bool loop;
+}
+
+public static class TownBindingVectors
+{
+    /// <summary>A direction array as a vector: exactly three values, else forward (0, 0, 1).</summary>
+    public static System.Numerics.Vector3 Direction(float[]? v) =>
+        v is { Length: 3 } ? new System.Numerics.Vector3(v[0], v[1], v[2]) : System.Numerics.Vector3.UnitZ;
 }

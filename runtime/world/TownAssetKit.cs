@@ -38,6 +38,12 @@ public static class TownAssetKit
                     clips = model.Clips.ToArray(),
                     walk_speed = e.walk_speed,
                     parameters = new TownModelParameters { wheel_radius_m = e.wheel_radius_m, wheelbase_m = e.wheelbase_m },
+                    control_nodes = new TownRigControls
+                    {
+                        wheel_roll = new TownRigNodeGroup { nodes = e.wheel_roll_nodes ?? [] },
+                        wheel_steer = new TownRigNodeGroup { nodes = e.wheel_steer_nodes ?? [] },
+                        lamps = e.lamp_nodes ?? [],
+                    },
                 });
             }
             catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException

@@ -56,7 +56,9 @@ public sealed partial class TownWorldView
         return new TownAssetBinding
         {
             asset_id = id, category = "vehicles", bounds_engine = source.bounds_engine, prefab = source.prefab,
-            clips = source.clips, walk_speed = source.walk_speed, detail_roots = source.detail_roots, parameters = p,
+            clips = source.clips, walk_speed = source.walk_speed, instrument_interface = source.instrument_interface,
+            mirror_calibration = source.mirror_calibration, detail_roots = source.detail_roots, motion = source.motion,
+            control_nodes = source.control_nodes, parameters = p,
         };
     }
 

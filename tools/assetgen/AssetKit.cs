@@ -240,5 +240,8 @@ internal static partial class AssetKit
         walk_speed = a.WalkSpeed,
         wheel_radius_m = a.WheelRadius,
         wheelbase_m = a.Wheelbase,
+        wheel_roll_nodes = a.Root.Find("wheel_FL") != null ? ["wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR"] : [],
+        wheel_steer_nodes = a.Root.Find("wheel_FL") != null ? ["wheel_FL", "wheel_FR"] : [],
+        lamp_nodes = a.Root.Find("lamps") != null ? ["lamps"] : [],
     };
 }

@@ -31,4 +31,11 @@ public sealed class AssetSelectionTests
         Assert.Equal("Sign_IT_NoEntry", ids[0]);
         Assert.Equal(TownAssetSelection.FixedIds.OrderBy(x => x, StringComparer.Ordinal), ids);
     }
+
+    [Theory]
+    [InlineData(new float[] { 1, 0 }, 0f, 0f, 1f)]
+    [InlineData(new float[0], 0f, 0f, 1f)]
+    [InlineData(new float[] { 0, 1, 0 }, 0f, 1f, 0f)]
+    public void DirectionArraysNeedThreeValues(float[] v, float x, float y, float z) =>
+        Assert.Equal(new System.Numerics.Vector3(x, y, z), Tervalo.Runtime.World.TownBindingVectors.Direction(v));
 }
