@@ -7,7 +7,12 @@ internal static class TownCloudTexture
 {
     public const int Size = 128;
 
-    public static PixelTexture Make()
+    public static PixelTexture Make() => Noise(4, "TownVisuals/Clouds");
+
+    /// <summary>Fine grain for the surface shaders: more octaves starting at a higher frequency.</summary>
+    public static PixelTexture MakeGrain() => Noise(16, "TownVisuals/SurfaceGrain");
+
+    static PixelTexture Noise(int baseCells, string name)
     {
         var px = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -16,7 +21,7 @@ internal static class TownCloudTexture
                 float v = 0, amp = 0.5f;
                 for (var o = 0; o < 4; o++)
                 {
-                    var cells = 4 << o;
+                    var cells = baseCells << o;
                     v += amp * Noise(x * cells / (float)Size, y * cells / (float)Size, cells);
                     amp *= 0.5f;
                 }
@@ -25,7 +30,7 @@ internal static class TownCloudTexture
                 px[i] = px[i + 1] = px[i + 2] = b;
                 px[i + 3] = 255;
             }
-        return new PixelTexture(Size, Size, px, "TownVisuals/Clouds") { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Bilinear };
+        return new PixelTexture(Size, Size, px, name) { Wrap = TextureWrap.Repeat, Filter = TextureFilter.Bilinear, Mipmaps = true };
     }
 
     static float Noise(float x, float y, int period)

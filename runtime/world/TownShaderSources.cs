@@ -8,6 +8,36 @@ internal static class TownShaderSources
         uniform vec3 tv_CameraPos;
         """;
 
+    /// <summary>
+    /// The detailed and trim surfaces: the engine's lit surface with a world-space grain (_DetailTex at
+    /// _DetailScale, _DetailStrength, plus a broad _MacroStrength variation), and wetness that darkens and glosses.
+    /// </summary>
+    public static string DetailedFragment(string standard)
+    {
+        static string Swap(string s, string from, string to) =>
+            s.Contains(from, StringComparison.Ordinal) ? s.Replace(from, to, StringComparison.Ordinal)
+                : throw new InvalidOperationException("The engine's lit surface changed: " + from);
+        var f = Swap(standard, "uniform float _Cutoff;", """
+            uniform float _Cutoff;
+            uniform sampler2D _DetailTex;
+            uniform float _DetailScale;
+            uniform float _DetailStrength;
+            uniform float _MacroStrength;
+            uniform float _Wetness;
+            """);
+        f = Swap(f, "vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;", """
+            vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;
+                // Floors take the grain in plan, walls along their face, so it never streaks.
+                vec2 gp = abs(normalize(vNormal).y) > 0.5 ? vWorldPos.xz : vec2(vWorldPos.x + vWorldPos.z, vWorldPos.y);
+                float grainV = texture(_DetailTex, gp * 0.25 * _DetailScale).r;
+                float macroV = texture(_DetailTex, gp * 0.011).r;
+                albedo.rgb *= (1.0 + (grainV - 0.5) * 2.0 * _DetailStrength) * (1.0 + (macroV - 0.5) * 2.0 * _MacroStrength) * (1.0 - 0.3 * _Wetness);
+            """);
+        f = Swap(f, "float shininess = exp2(10.0 * _Glossiness + 1.0);",
+            "float gloss = clamp(_Glossiness + 0.5 * _Wetness, 0.0, 1.0);\n    float shininess = exp2(10.0 * gloss + 1.0);");
+        return Swap(f, "(shininess + 8.0) / 25.13 * _Glossiness;", "(shininess + 8.0) / 25.13 * gloss;");
+    }
+
     /// <summary>Self-lit surfaces (lenses, lit windows, sign faces): texture × colour plus emission, fogged, no lighting.</summary>
     public static readonly string LiveSurface = """
         in vec3 vWorldPos;

@@ -23,12 +23,15 @@ public static class TownShaders
         // material by the visual style (a wet surface is darker and glossier).
         P[] lit =
         [
-            P.Color("_Color", 1, 1, 1), P.Texture("_MainTex"), P.Color("_EmissionColor", 0, 0, 0), P.Float("_Glossiness", 0.2f),
-            P.Float("_Metallic", 0f), P.Float("_Cutoff", 0.5f), P.Float("_Cull", 2f), P.Float("_Wetness", 0f),
-            P.Texture("_GrainTex"), P.Float("_GrainStrength", 0f), P.Float("_UseDepthAO", 1f),
+            P.Color("_Color", 1, 1, 1), P.Texture("_MainTex"), P.Color("_EmissionColor", 0, 0, 0), P.Float("_Glossiness", 0.12f),
+            P.Float("_Metallic", 0f), P.Float("_Cutoff", 0.5f), P.Float("_Cull", 2f), P.Texture("_DetailTex"), P.Float("_DetailScale", 1.35f),
+            P.Float("_DetailStrength", 0f), P.Float("_MacroStrength", 0f), P.Float("_GroundAO", 0.55f), P.Float("_WallMode", 0f),
+            P.Float("_Paving", 0f), P.Float("_GrassMode", 0f), P.Float("_AsphaltMode", 0f), P.Float("_Wetness", 0f),
+            P.Float("_Weave", 0f), P.Float("_Grain", 0f), P.Float("_UseDepthAO", 1f),
         ];
-        Shader.Register(new Shader(DetailedSurface, vertex, SceneShaderLibrary.StandardFragment, lit, ["_EMISSION", "_ALPHATEST_ON"]) { Lit = true, Fogged = true });
-        Shader.Register(new Shader(TrimSurface, vertex, SceneShaderLibrary.StandardFragment, lit, ["_EMISSION", "_ALPHATEST_ON"]) { Lit = true, Fogged = true });
+        var fragment = TownShaderSources.DetailedFragment(SceneShaderLibrary.StandardFragment);
+        Shader.Register(new Shader(DetailedSurface, vertex, fragment, lit, ["_EMISSION", "_ALPHATEST_ON"]) { Lit = true, Fogged = true });
+        Shader.Register(new Shader(TrimSurface, vertex, fragment, lit, ["_EMISSION", "_ALPHATEST_ON"]) { Lit = true, Fogged = true });
         Shader.Register(new Shader(LiveSurface, vertex, TownShaderSources.LiveSurface,
         [
             P.Color("_Color", 1, 1, 1), P.Texture("_MainTex"), P.Color("_EmissionColor", 0, 0, 0), P.Float("_Cutoff", 0.5f),

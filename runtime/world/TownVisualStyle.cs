@@ -41,6 +41,7 @@ public sealed partial class TownVisualStyle : IDisposable
     public TownVisualStyle(Scene scene, SceneNode? parent = null, ISettingsStore? settings = null)
     {
         TownShaders.EnsureRegistered();
+        activeInstance = this;
         this.scene = scene;
         this.settings = settings;
         var env = scene.Environment;

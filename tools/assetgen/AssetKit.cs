@@ -22,9 +22,9 @@ internal static partial class AssetKit
     static readonly Look SignBack = new("sign back metal", new(0.5f, 0.52f, 0.54f, 1), Roughness: 0.6f, Metallic: 0.5f);
     static readonly Look Housing = new("signal housing", new(0.07f, 0.075f, 0.07f, 1));
     static readonly Look Lens = new("signal lens", new(0.2f, 0.2f, 0.2f, 1), Texture: "lens");
-    static readonly Look Skin = new("skin figure", new(0.86f, 0.68f, 0.55f, 1));
+    static readonly Look Skin = new("actor_skin", new(0.86f, 0.68f, 0.55f, 1));
     static readonly Look Bark = new("bark tree trunk", new(0.35f, 0.25f, 0.16f, 1));
-    static readonly Look Leaves = new("foliage leaves tree", new(0.2f, 0.42f, 0.16f, 1));
+    static readonly Look Leaves = new("tree foliage_pine", new(0.2f, 0.42f, 0.16f, 1));
     static readonly Look StripeRed = new("barrier red paint", new(0.8f, 0.08f, 0.06f, 1));
     static readonly Look StripeWhite = new("barrier white paint", new(0.95f, 0.95f, 0.93f, 1));
     static readonly Look Concrete = new("concrete base", new(0.6f, 0.6f, 0.58f, 1));
@@ -61,7 +61,7 @@ internal static partial class AssetKit
         "Sign_IT_SpeedLimitEnd10", "Sign_IT_SpeedLimitEnd20", "Sign_IT_SpeedLimitEnd30",
     ];
 
-    static Look Paint(Vector4 c) => new("car_livrea body paint", c, Roughness: 0.35f, Metallic: 0.3f);
+    static Look Paint(Vector4 c) => new("townnpc_paint body", c, Roughness: 0.35f, Metallic: 0.3f);
 
     static void Wheels(ModelNode root, float wheelbase, float track, float radius, float width = 0.2f)
     {
@@ -154,8 +154,8 @@ internal static partial class AssetKit
     {
         var root = new ModelNode(id);
         var body = root.Child("body");
-        var cloth = new Look("clothing jacket", clothes);
-        var trousers = new Look("clothing trousers", new(0.12f, 0.13f, 0.18f, 1));
+        var cloth = new Look("actor_coat jacket", clothes);
+        var trousers = new Look("actor_chino trousers", new(0.12f, 0.13f, 0.18f, 1));
         body.Part(trousers).Box(new(-0.1f, 0.45f, 0), new(0.14f, 0.9f, 0.16f));
         body.Part(trousers).Box(new(0.1f, 0.45f, 0), new(0.14f, 0.9f, 0.16f));
         body.Part(cloth).Box(new(0, 1.2f, 0), new(0.42f, 0.62f, 0.24f));

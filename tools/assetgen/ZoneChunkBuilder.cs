@@ -15,15 +15,15 @@ internal static class ZoneChunkBuilder
 
     static readonly Look Asphalt = new("RefinedTown_Asphalt_Main", new(0.24f, 0.25f, 0.26f, 1), Roughness: 0.9f);
     static readonly Look LineWhite = new("Town_LineWhite paint marking", new(0.93f, 0.93f, 0.9f, 1));
-    static readonly Look Kerb = new("Town_Kerb trim stone", new(0.62f, 0.61f, 0.58f, 1));
-    static readonly Look Pavement = new("Town_Pavement concrete slabs", new(0.7f, 0.68f, 0.64f, 1));
-    static readonly Look Green = new("Town_Green lawn", new(0.34f, 0.52f, 0.24f, 1));
-    static readonly Look Roof = new("Town_Roof terracotta tiles", new(0.62f, 0.3f, 0.2f, 1));
-    static readonly Look Window = new("Town_Window glass pane", new(0.16f, 0.2f, 0.26f, 1), Roughness: 0.15f);
+    static readonly Look Kerb = new("RefinedTown_Curb stone", new(0.62f, 0.61f, 0.58f, 1));
+    static readonly Look Pavement = new("Town_Paving slabs", new(0.7f, 0.68f, 0.64f, 1));
+    static readonly Look Green = new("Town_Grass lawn", new(0.34f, 0.52f, 0.24f, 1));
+    static readonly Look Roof = new("RefinedTown_Roof tiles", new(0.62f, 0.3f, 0.2f, 1));
+    static readonly Look Window = new("RefinedTown_WarmGlass window", new(0.16f, 0.2f, 0.26f, 1), Roughness: 0.15f);
     static readonly Look[] Plaster =
     [
-        new("Town_Plaster ochre wall", new(0.86f, 0.72f, 0.5f, 1)), new("Town_Plaster cream wall", new(0.9f, 0.86f, 0.76f, 1)),
-        new("Town_Plaster rose wall", new(0.84f, 0.62f, 0.55f, 1)), new("Town_Plaster grey wall", new(0.74f, 0.74f, 0.72f, 1)),
+        new("RefinedTown_Lime plaster", new(0.86f, 0.72f, 0.5f, 1)), new("RefinedTown_Ivory plaster", new(0.9f, 0.86f, 0.76f, 1)),
+        new("RefinedTown_Rose plaster", new(0.84f, 0.62f, 0.55f, 1)), new("RefinedTown_Sage plaster", new(0.74f, 0.74f, 0.72f, 1)),
     ];
 
     public static ModelNode Build(TownDefinition town, TownZone zone)

@@ -75,7 +75,7 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
 
     static bool Red((int R, int G, int B) c) => c.R > 150 && c.R > c.G * 2 && c.R > c.B * 2;
     static bool Green((int R, int G, int B) c) => c.G > 120 && c.G > c.R * 1.5 && c.G > c.B;
-    static bool RoadGrey((int R, int G, int B) c) => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R is > 30 and < 170;
+    static bool RoadGrey((int R, int G, int B) c) => Math.Abs(c.R - c.G) < 25 && Math.Abs(c.G - c.B) < 25 && c.R is > 12 and < 170;
 
     [Fact]
     public void DriverSeesSignalPhasesSkyAndRoadAtDayDuskAndNight()

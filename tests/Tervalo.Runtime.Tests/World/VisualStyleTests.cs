@@ -68,4 +68,60 @@ public sealed class VisualStyleTests
         style.ForgetSources([source]);
         Assert.Equal(0, style.StyledMaterialCount);
     }
+
+    static Material Imported(string name, ColorF? colour = null) => new("Standard", name) { Color = colour ?? ColorF.White };
+
+    [Fact]
+    public void ImportedSurfacesAreStyledByTheirNames()
+    {
+        using var style = new TownVisualStyle(new Scene());
+        var asphalt = style.GetOrCreateStyledMaterial(Imported("RefinedTown_Asphalt_Main"));
+        Assert.Equal("RefinedTown_Asphalt_Main · daylight", asphalt.Name);
+        Assert.Equal(TownShaders.DetailedSurface, asphalt.Shader.Name);
+        Assert.Equal(1f, asphalt.GetFloat("_AsphaltMode"));
+        Assert.Equal(0.23f, asphalt.GetFloat("_Glossiness"));
+        Assert.Contains(style.WetSurfaces, w => w.Material == asphalt && w.MaxWetness == 1);
+        var stone = style.GetOrCreateStyledMaterial(Imported("motorway_barrier_stone"));
+        Assert.Equal(0.42f, stone.GetFloat("_Paving"));
+        Assert.Equal(1f, stone.GetFloat("_WallMode"));
+        Assert.Contains(style.WetSurfaces, w => w.Material == stone && w.MaxWetness == 0.8f);
+        var house = style.GetOrCreateStyledMaterial(Imported("daily_house_white"));
+        Assert.Equal(new ColorF(0.84f, 0.83f, 0.78f, 1), house.Color);
+        Assert.DoesNotContain(style.WetSurfaces, w => w.Material == house);
+        var mat = style.GetOrCreateStyledMaterial(Imported("Cabin_int_tappeto_gomma", new ColorF(0.8f, 0.5f, 0.8f)));
+        Assert.Equal(new ColorF(0.202f, 0.203f, 0.202f, 1), mat.Color);
+        Assert.Equal(TownShaders.TrimSurface, mat.Shader.Name);
+    }
+
+    [Fact]
+    public void MarkingsShineAtNightAndNeverGetWet()
+    {
+        using var style = new TownVisualStyle(new Scene());
+        var line = TownVisualStyle.Surface("Town white line", ColorF.White);
+        Assert.Equal(new ColorF(0.925f, 0.935f, 0.915f, 1), line.Color);
+        Assert.Equal(0.26f, line.GetFloat("_Glossiness"), 3);
+        style.SetTestTimeOfDay(TownDayTimeMode.Night);
+        Assert.Equal(0.99f, line.Color.R, 3);
+        Assert.Equal(0.97f, line.Color.B, 3);
+        Assert.Equal(0.48f, line.GetFloat("_Glossiness"), 3);
+        Assert.DoesNotContain(style.WetSurfaces, w => w.Material == line);
+    }
+
+    [Fact]
+    public void ApplyStylesAnUnchangedRootOnceAndLeavesOwnShadersAlone()
+    {
+        using var style = new TownVisualStyle(new Scene());
+        var root = new SceneNode("model");
+        var r = new SceneNode("part", root).AddComponent<MeshRenderer>();
+        var own = new Material(Shader.Find(TownShaders.LiveSurface)!, "lens");
+        var paint = Imported("townnpc_paint");
+        r.SharedMaterials = [own, paint];
+        style.Apply(root);
+        var after = r.SharedMaterials;
+        Assert.Same(own, after[0]);
+        Assert.Equal("townnpc_paint · daylight", after[1]!.Name);
+        r.SharedMaterials = [own, paint];
+        style.Apply(root);
+        Assert.Same(paint, r.SharedMaterials[1]);
+    }
 }
