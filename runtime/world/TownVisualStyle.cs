@@ -35,6 +35,7 @@ public sealed partial class TownVisualStyle : IDisposable
     Light? sunLight;
     TownDayTimeMode timeMode;
     TownDayTimeMode? testTimeOverride;
+    float? introTimeOfDayOverride;
     float appliedOvercast = -1, appliedWetness = -1, appliedTimeOfDay = -1;
     bool disposed;
 
@@ -111,11 +112,18 @@ public sealed partial class TownVisualStyle : IDisposable
         SetWeather(MathF.Max(appliedOvercast, 0), MathF.Max(appliedWetness, 0), false);
     }
 
+    /// <summary>A continuous time of day 0..1 for the opening intro (none clears it), applied at once.</summary>
+    public void SetIntroTimeOfDay(float? value)
+    {
+        introTimeOfDayOverride = value is { } v ? Math.Clamp(v, 0, 1) : null;
+        SetWeather(MathF.Max(appliedOvercast, 0), MathF.Max(appliedWetness, 0), false);
+    }
+
     /// <summary>Applies the look for the overcast and wetness (each 0..1) at the current time of day.</summary>
     public void SetWeather(float overcast, float roadWetness, bool automation)
     {
         var mode = EffectiveTimeMode(automation);
-        var t = mode switch { TownDayTimeMode.Night => 1f, TownDayTimeMode.Dusk => 0.5f, _ => 0f };
+        var t = introTimeOfDayOverride ?? mode switch { TownDayTimeMode.Night => 1f, TownDayTimeMode.Dusk => 0.5f, _ => 0f };
         CurrentTimeOfDay = t;
         var oc = Math.Clamp(overcast, 0, 1);
         var wet = Math.Clamp(roadWetness, 0, 1);
@@ -128,7 +136,10 @@ public sealed partial class TownVisualStyle : IDisposable
         var euler = mode switch { TownDayTimeMode.Night => NightEuler, TownDayTimeMode.Dusk => DuskEuler, _ => DayEuler };
         if (sunlight != null && !sunlight.IsDestroyed)
         {
-            sunlight.LocalRotation = SceneMath.Euler(euler);
+            // The intro sweeps the sun: day to dusk over the first half, dusk to night over the second.
+            sunlight.LocalRotation = introTimeOfDayOverride == null ? SceneMath.Euler(euler)
+                : t <= 0.5f ? Quaternion.Slerp(SceneMath.Euler(DayEuler), SceneMath.Euler(DuskEuler), 2 * t)
+                : Quaternion.Slerp(SceneMath.Euler(DuskEuler), SceneMath.Euler(NightEuler), 2 * t - 1);
             CurrentSunRotation = sunlight.LocalRotation;
             SetSunDir();
         }

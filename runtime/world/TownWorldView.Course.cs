@@ -104,6 +104,7 @@ public sealed partial class TownWorldView
             }
         }
         BuildControls(selected);
+        BuildLaneChangeMarkings(selected);
         BuildHints(selected, hints, learnerParking);
         Apply(frame, replay: false);
     }
@@ -118,6 +119,32 @@ public sealed partial class TownWorldView
             if (!on) continue;
             try { BuildControl(c); }
             catch (InvalidOperationException e) { Latch(e.Message); }
+        }
+    }
+
+    /// <summary>Dashes 1.5 m long every 3 m along each lane-change exercise, over the stretch the course path covers.</summary>
+    void BuildLaneChangeMarkings(TownScenarioDefinition selected)
+    {
+        var path = selected.path ?? [];
+        if (path.Length == 0) return;
+        foreach (var rule in selected.rules ?? [])
+        {
+            if (rule.kind != "lane_change") continue;
+            var f = TownMath.Forward(rule.heading_degrees);
+            var m = new TownPoint
+            {
+                x = (rule.from_position.x + rule.target_position.x) / 2, y = (rule.from_position.y + rule.target_position.y) / 2,
+                z = (rule.from_position.z + rule.target_position.z) / 2,
+            };
+            float Along(TownPoint p) => (p.x - m.x) * f.x + (p.z - m.z) * f.z;
+            var start = Along(path[0]);
+            var end = Along(path[^1]);
+            for (var i = 0; start + 3f * i < end; i++)
+            {
+                var s = start + 3f * i;
+                TownVisualUtility.Box(controlRoot, "Practice lane divider", new Vector3(m.x + f.x * s, m.y + 0.03f, m.z + f.z * s),
+                    new Vector3(0.1f, 0.025f, 1.5f), paint, rule.heading_degrees);
+            }
         }
     }
 

@@ -124,4 +124,16 @@ public sealed class VisualStyleTests
         style.Apply(root);
         Assert.Same(paint, r.SharedMaterials[1]);
     }
+
+    [Fact]
+    public void IntroQuarterSetsTheSunHalfwayToDusk()
+    {
+        using var style = new TownVisualStyle(new Scene());
+        style.SetIntroTimeOfDay(0.25f);
+        Assert.Equal(0.25f, TownVisualStyle.CurrentTimeOfDay);
+        var expected = System.Numerics.Quaternion.Slerp(SceneMath.Euler(41, -36, 0), SceneMath.Euler(14, -54, 0), 0.5f);
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(expected, TownVisualStyle.CurrentSunRotation)) > 0.9999f);
+        style.SetIntroTimeOfDay(null);
+        Assert.Equal(0f, TownVisualStyle.CurrentTimeOfDay);
+    }
 }

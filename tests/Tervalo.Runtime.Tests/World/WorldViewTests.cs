@@ -225,4 +225,52 @@ public sealed class WorldViewTests
         rail.Apply(warning, At(100, 0.6f), false);
         Assert.Equal(-1, rail.SoundingHead);
     }
+
+    [Theory]
+    [InlineData(0f, 30f, 10)]
+    [InlineData(30f, 0f, 0)]
+    public void LaneChangeDashesRunAlongThePathOnly(float fromZ, float toZ, int dashes)
+    {
+        using var view = View(new TownDefinition());
+        var rule = new TownRuleDefinition
+        {
+            kind = "lane_change", heading_degrees = 0, from_position = new TownPoint { x = 0, z = 15 }, target_position = new TownPoint { x = 3.5f, z = 15 },
+        };
+        view.Configure(new TownScenarioDefinition { path = [new() { z = fromZ }, new() { z = toZ }], rules = [rule] }, new TownFrame(), false, false);
+        Assert.Equal(dashes, view.ControlRoot.Children.Count(n => n.Name == "Practice lane divider"));
+    }
+
+    [Fact]
+    public void SceneUtilitiesFindLayerAndPlaceBars()
+    {
+        var root = new SceneNode("Root");
+        var hidden = new SceneNode("Hidden", root);
+        hidden.SetActive(false);
+        var deep = new SceneNode("Deep", hidden);
+        Assert.Same(root, TownVisualUtility.Find(root, "Root"));
+        Assert.Same(deep, TownVisualUtility.Find(root, "Deep"));
+        var proxy = new SceneNode("Wheel_COLLIDER", root);
+        var inner = new SceneNode("mesh", proxy);
+        Assert.True(TownVisualUtility.IsCollisionReference(inner, root));
+        var above = new SceneNode("collision group");
+        var model = new SceneNode("model", above);
+        Assert.False(TownVisualUtility.IsCollisionReference(model, model));
+        TownVisualUtility.Layer(root, 11);
+        Assert.Equal(11, deep.Layer);
+        var paint = TownVisualUtility.Material("Town white paint", ColorF.White);
+        var bar = TownVisualUtility.StopLine(root, "bar", new System.Numerics.Vector3(10, 0, 5), 3.5f, paint, 90);
+        Assert.Equal(10.25f, bar.LocalPosition.X, 4);
+        Assert.Equal(0.028f, bar.LocalPosition.Y, 4);
+        var shadow = TownVisualUtility.AttachVehicleContactShadow(root, 1.2f, 2.5f, 0.02f)!;
+        Assert.Equal(1.4f * 1.3f, shadow.LocalScale.X, 4);
+        Assert.Equal(2.8f * 1.16f, shadow.LocalScale.Z, 4);
+        var other = TownVisualUtility.AttachVehicleContactShadow(root, 2, 5, 0)!;
+        Assert.Same(shadow.GetComponent<MeshRenderer>()!.Mesh, other.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Equal(90f, TownVisualUtility.AlignHeading(System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.UnitX).ToEulerY(), 2);
+    }
+}
+
+static class QuaternionTestExtensions
+{
+    public static float ToEulerY(this System.Numerics.Quaternion q) => SceneMath.ToEuler(q).Y;
 }
