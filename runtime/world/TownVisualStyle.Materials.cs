@@ -30,7 +30,11 @@ public sealed partial class TownVisualStyle
     readonly List<WetSurface> wetSurfaces = new();
     readonly List<Material> retroPaintMaterials = new();
     readonly List<Material> warmWindowMaterials = new();
-    static TownVisualStyle? activeInstance;
+    /// <summary>
+    /// The style that registers new surfaces for weather and time. Per thread: the game draws on one thread, and a
+    /// material made on another (a loader, a test) must never be added to lists the drawing thread walks.
+    /// </summary>
+    [ThreadStatic] static TownVisualStyle? activeInstance;
 
     public int StyledMaterialCount => materials.Count;
     public IReadOnlyList<WetSurface> WetSurfaces => wetSurfaces;
