@@ -30,6 +30,15 @@ public sealed class TownLocalChapterProvider : ITownChapterProvider
     public TownLocalChapterProvider(IEnumerable<TownAssetBinding>? assets) =>
         chunks = (assets ?? []).Where(a => a.category == "scene_chunk" && a.prefab != null).ToArray();
 
+    /// <summary>The scene's bindings by name only (no templates in memory): no chunks, so the fallback city is drawn.</summary>
+    public TownLocalChapterProvider(IReadOnlyList<string> assetBindings)
+    {
+        chunks = [];
+        AssetBindings = assetBindings;
+    }
+
+    public IReadOnlyList<string> AssetBindings { get; } = [];
+
     public string DeliveryMode => "SOURCE PREVIEW: serialized references, no memory streaming";
     public string Error => "";
     public bool IsStreaming => false;

@@ -34,6 +34,16 @@ public sealed class TownActorPool
 
     public int PooledCount => free.Values.Sum(s => s.Count);
 
+    public int PooledFor(string key) => free.TryGetValue(key, out var s) ? s.Count : 0;
+
+    /// <summary>Makes views of a model until <paramref name="count"/> wait in the pool.</summary>
+    public void Prewarm(TownAssetBinding binding, string kind, int count, TownVisualStyle? style)
+    {
+        var key = binding.asset_id ?? "block:" + kind;
+        var state = new Core.Simulation.TownActorState { id = "prewarm", asset_id = binding.asset_id, kind = kind, length = 4, width = 1.8f };
+        while (PooledFor(key) < Math.Min(count, MaxPerKey)) Release(Make(key, binding, state, style));
+    }
+
     public TownActorView Acquire(SceneNode parent, TownAssetBinding? binding, TownActorState state, TownVisualStyle? style)
     {
         var key = binding?.asset_id ?? "block:" + state.kind;

@@ -9,7 +9,7 @@ namespace Tervalo.Runtime.World;
 /// The look of the town's scene: sky, sun, ambient light and fog for day, dusk and night (saved in the settings
 /// store), and the restyling of imported materials by the keywords of their names. One per run.
 /// </summary>
-public sealed partial class TownVisualStyle : IDisposable
+public sealed partial class TownVisualStyle : ITownVisualStyle
 {
     public const string TimeOfDayPrefKey = "tervalo.drive.timeofday.v1";
     public const int CabinLayer = 9;

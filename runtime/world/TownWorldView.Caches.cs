@@ -191,6 +191,18 @@ public sealed partial class TownWorldView
         if (!built && allowBackgroundStage) BuildNextPendingDefinitionStage(cache);
     }
 
+    /// <summary>Disposes the cached builds of every world but the shown one (a low-memory notice).</summary>
+    public void TrimInactiveCaches()
+    {
+        for (var i = definitionCaches.Count - 1; i >= 0; i--)
+        {
+            var c = definitionCaches[i];
+            if (c == activeDefinitionCache) continue;
+            definitionCaches.RemoveAt(i);
+            DisposeDefinitionCache(c);
+        }
+    }
+
     void DisposeDefinitionCache(DefinitionStaticCache cache)
     {
         foreach (var m in cache.Modules) m?.Dispose();

@@ -105,6 +105,7 @@ public sealed partial class TownWorldView
             }
         }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
+        missingNeeded = needed.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
         // Zones that left the streaming set are destroyed, not pooled: nothing shown can outlive its bundle.
         foreach (var z in activeChunks.Keys.Where(z => !lease.Contains(z)).ToList())
         {
@@ -153,6 +154,11 @@ public sealed partial class TownWorldView
         foreach (var p in town.placements ?? [])
             if (!TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, staticRoot);
     }
+
+    /// <summary>No resource error and every zone needed around the last frame is shown (always, for the fallback city).</summary>
+    public bool ResourcesReady => ResourceError.Length == 0 && (UsingFallback || !missingNeeded);
+
+    bool missingNeeded;
 
     /// <summary>True when the provider failed and the fallback city is drawn in place of the chunks.</summary>
     public bool UsingFallback => !HasAllZoneChunks || streamingFallback;

@@ -11,7 +11,7 @@ namespace Tervalo.Runtime.World;
 /// Shows one drivable world in 3D: the static scenery of a <see cref="TownDefinition"/> (zone chunks from the
 /// chunk provider, or the fallback city) and, each frame, the course state of a <c>TownFrame</c>.
 /// </summary>
-public sealed partial class TownWorldView : IDisposable
+public sealed partial class TownWorldView : ITownWorldView
 {
     public static readonly string[] SignalLensChannels = ["red", "amber", "green"];
 

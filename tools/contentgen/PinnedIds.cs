@@ -103,16 +103,33 @@ public static class PinnedIds
     /// <summary>The traffic-lab catalog: the sign yard and the level-crossing lessons.</summary>
     public const string TrafficLessonsFile = "town/tervalo.teaching_town.traffic.json";
 
+    /// <summary>The urban catalog: the tram and bus lessons (transit.*) and the school surroundings (school.*).</summary>
+    public const string UrbanLessonsFile = "town/tervalo.teaching_town.urban.json";
+
+    /// <summary>The question catalog of true/false theory statements that lessons link to.</summary>
+    public const string QuestionsFile = "town/tervalo.teaching_town.questions.json";
+
+    /// <summary>
+    /// The question bank's version. Lessons carry it beside their question ids, and the sign catalog and sign
+    /// studies must carry the same one, or start-up refuses the sign content.
+    /// </summary>
+    public const string QuestionBankVersion = "tervalo.questionbank.2026-12-18.1";
+
     /// <summary>Resources read by name at start-up.</summary>
     public const string ManeuversResource = "DriveManeuvers.json";
 
     public const string PublicationResource = "DrivePublication.json";
 
+    /// <summary>The teaching atlas: its world, places, free drive, daily and motorway lessons (ids in <c>AtlasPins</c>).</summary>
+    public const string AtlasResource = "DriveAtlas.json";
+    /// <summary>Pictures and Italian titles of the practice families and lessons.</summary>
+    public const string LearningPresentationResource = "DriveLearningPresentation.json";
+
     /// <summary>The driving-school curriculum's lessons that run on the teaching town, in curriculum order.</summary>
     public static readonly string[] CurriculumTownLessons =
     [
         "town.06", "town.04", "town.23", "town.14", "town.08", "town.10", "town.20", "parking.06", "parking.03",
-        "maneuver.uturn.01", "town.12",
+        "maneuver.uturn.01", "town.12", "transit.01",
     ];
 
     /// <summary>
@@ -138,4 +155,68 @@ public static class PinnedIds
     public static readonly string[] RailLessonIds = ["rail.01", "rail.02"];
 
     public static readonly string[] ManeuverLessonIds = ["maneuver.uturn.01"];
+
+    /// <summary>The right-of-way district: its overlay, named by every priority.* lesson, and their catalog.</summary>
+    public const string PriorityOverlayId = "tervalo.priority_district";
+
+    public const string PriorityLayoutFile = "town/tervalo.priority_district.json";
+
+    public const string PriorityLessonsFile = "town/tervalo.priority_district.lessons.json";
+
+    /// <summary>Every element id of the district starts with this.</summary>
+    public const string PriorityPrefix = "priority_district.";
+
+    /// <summary>The district's streets of the navigation name table, in table order.</summary>
+    public static readonly string[] PriorityRoadIds =
+    [
+        "priority_district.connector", "priority_district.cross_street", "priority_district.west_street",
+        "priority_district.east_street", "priority_district.north_street",
+    ];
+
+    /// <summary>Right-of-way lessons the practice library and the sign practice map name.</summary>
+    public static readonly string[] PriorityLessonIds =
+    [
+        "priority.01", "priority.04", "priority.05", "priority.06", "priority.07", "priority.08", "priority.09", "priority.10",
+        "priority.11",
+    ];
+    /// <summary>transit.01 is the curriculum's tram lesson.</summary>
+    public static readonly string[] TransitLessonIds = ["transit.01", "transit.02"];
+
+    /// <summary>The "school." prefix is what lets a lesson carry the school-entry warning sign.</summary>
+    public static readonly string[] SchoolLessonIds = ["school.01", "school.02"];
+
+    /// <summary>The tram model; trams must be the twelve-metre, 2.4 m wide prototype.</summary>
+    public const string TramAsset = "Urban_Tram_LOD1";
+
+    /// <summary>The school-bus model, which the school-bus stop sign needs beside it.</summary>
+    public const string SchoolBusAsset = "Urban_SchoolBus_LOD1";
+
+    /// <summary>The countryside district's overlay: its id, the resource it ships as and its element id prefix.</summary>
+    public const string ExplorationOverlayId = TownExplorationComposition.OverlayId;
+
+    public const string ExplorationResource = "DriveExploration.json";
+
+    public const string ExplorationPrefix = "exploration.";
+
+    /// <summary>
+    /// The district's roads: the first eight are named by the sign contexts and the fixed scenery, the last three
+    /// by the navigation's road names.
+    /// </summary>
+    public static readonly string[] ExplorationRoadIds =
+    [
+        "exploration.crest", "exploration.east_connector", "exploration.north_bridge", "exploration.curves_descent",
+        "exploration.narrow_bridge", "exploration.southeast_curve", "exploration.north_approach", "exploration.northeast_curve",
+        "exploration.narrow_approach", "exploration.lookout_access", "exploration.north_lookout_access",
+    ];
+
+    /// <summary>The overlay's six lessons, then its exam route and its free drive (the only free-drive id).</summary>
+    public static readonly string[] ExplorationLessonIds =
+    [
+        "exploration.speed_hump", "exploration.crest", "exploration.curves", "exploration.narrow_bridge",
+        "exploration.north_bridge", "exploration.parking",
+    ];
+
+    public const string ExplorationExam = "exploration.exam";
+
+    public const string ExplorationFreeDrive = "exploration.free";
 }

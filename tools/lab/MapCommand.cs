@@ -30,13 +30,13 @@ public sealed class MapCommand : ILabCommand
         }
         if (world is null || png is null)
             return UsageError(error);
-        var town = LabDocument.TryRead<TownDefinition>(Name, world, error);
+        var town = LabDocument.TryReadWorld(Name, world, error);
         if (town is null)
             return 1;
         TownScenarioCatalog? catalog = null;
         if (catalogPath is not null)
         {
-            catalog = LabDocument.TryRead<TownScenarioCatalog>(Name, catalogPath, error);
+            catalog = LabDocument.TryReadCatalog(Name, catalogPath, error);
             if (catalog is null)
                 return 1;
         }

@@ -241,6 +241,18 @@ public sealed class WorldViewTests
     }
 
     [Fact]
+    public void ActorPoolPrewarmsOneSlotPerCall()
+    {
+        using var view = View(new TownDefinition());
+        var calls = 1;
+        while (!view.WarmupActorPoolStep(null)) calls++;
+        // Sixteen slots: each call does one that needs work and skips the ones after it that need none.
+        Assert.InRange(calls, 13, 16);
+        Assert.True(view.WarmupActorPoolStep(null));
+        Assert.True(view.ResourcesReady);
+    }
+
+    [Fact]
     public void SceneUtilitiesFindLayerAndPlaceBars()
     {
         var root = new SceneNode("Root");

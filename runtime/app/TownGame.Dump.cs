@@ -1,0 +1,42 @@
+using Tervalo.Engine.Host;
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.App;
+
+// What a scripted run's dump reports of the game.
+public sealed partial class TownGame : IStateDumpSource
+{
+    /// <summary>Milliseconds from the process start to the first drawn frame of the first page; -1 before it.</summary>
+    public double StartupMs { get; internal set; } = -1;
+
+    public IReadOnlyDictionary<string, object?> DumpState() => new Dictionary<string, object?>
+    {
+        ["page"] = page.ToString(),
+        ["error"] = fatal,
+        ["notice"] = notice,
+        ["language"] = TownLocale.Current.ToString(),
+        ["pending_saves"] = drive.PendingReplaySaves,
+        ["settings_dirty"] = Settings.prefsDirty,
+        ["startup_ms"] = StartupMs,
+        ["startup_routine_ms"] = Startup.ElapsedMs,
+        ["scenarios"] = catalog.scenarios.Length,
+        ["ui_scale"] = Canvas.uiScale,
+        ["refits"] = Canvas.RefitCount,
+        ["exit_prompt"] = UiPass.ExitPromptShown,
+        ["city_selector"] = citySelectorModalOpen,
+        ["district_picker"] = milanoDistrictModalOpen,
+        ["transition"] = LastTransitionName,
+        ["course"] = selected?.scenario_id,
+        ["course_request"] = courseRequest,
+        ["lesson_drive"] = activeAutoscuolaIndex,
+        ["current_lesson"] = ResolveCurrentAutoscuolaIndex(),
+        ["lessons_passed"] = AutoscuolaCompletedCount(),
+        ["stage_tab"] = autoscuolaStageTab,
+        ["coach_mode"] = mode.ToString(),
+        ["about_tab"] = aboutTab,
+        ["replays"] = aboutReplayCount,
+        ["confirm_clear"] = aboutConfirmClearReplays,
+        ["records"] = cachedRecordRows.Length,
+        ["practice_group"] = practiceGroupId,
+    };
+}
