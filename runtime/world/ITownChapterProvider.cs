@@ -1,18 +1,60 @@
+using Tervalo.Core.Streaming;
+
 namespace Tervalo.Runtime.World;
 
-/// <summary>The world view's provider of scenery chunks; its error becomes the world's resource error.</summary>
-public interface ITownChapterProvider
+/// <summary>Supplies the world view with the template of each zone chunk.</summary>
+public interface ITownChapterProvider : IDisposable
 {
+    string DeliveryMode { get; }
+    /// <summary>Empty while healthy; else the failure that stopped loading.</summary>
     string Error { get; }
+    /// <summary>True when chunks load on demand; the world view then needs every zone covered.</summary>
+    bool IsStreaming { get; }
+    string[] AvailableZoneIds { get; }
+    TownChapterRegion[] Regions { get; }
+    /// <summary>Makes <paramref name="zoneIds"/> the owner's whole lease; loads happen on later pumps.</summary>
+    void Request(string owner, IReadOnlyList<string>? zoneIds, double now);
+    /// <summary>Makes <paramref name="zoneIds"/> the owner's lease and loads them before returning where it can.</summary>
+    void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now);
+    void Release(string owner, double now);
+    /// <summary>Starts the loads and unloads that are due; completes when they have finished.</summary>
+    Task Pump(double now);
+    bool TryGetZone(string zoneId, out TownAssetBinding? binding);
 }
 
-/// <summary>
-/// The chunk provider over the scene's own asset bindings (the source preview). The desktop has no scenery
-/// bundles yet, so this is the provider it starts with; it holds no chunks and reports no error.
-/// </summary>
-public sealed class TownLocalChapterProvider(IReadOnlyList<string> assetBindings) : ITownChapterProvider
+/// <summary>Zone chunks that are already in memory (source preview), or none: the world view then draws its fallback city.</summary>
+public sealed class TownLocalChapterProvider : ITownChapterProvider
 {
-    public IReadOnlyList<string> AssetBindings { get; } = assetBindings;
+    readonly TownAssetBinding[] chunks;
 
+    public TownLocalChapterProvider(IEnumerable<TownAssetBinding>? assets) =>
+        chunks = (assets ?? []).Where(a => a.category == "scene_chunk" && a.prefab != null).ToArray();
+
+    /// <summary>The scene's bindings by name only (no templates in memory): no chunks, so the fallback city is drawn.</summary>
+    public TownLocalChapterProvider(IReadOnlyList<string> assetBindings)
+    {
+        chunks = [];
+        AssetBindings = assetBindings;
+    }
+
+    public IReadOnlyList<string> AssetBindings { get; } = [];
+
+    public string DeliveryMode => "SOURCE PREVIEW: serialized references, no memory streaming";
     public string Error => "";
+    public bool IsStreaming => false;
+    public string[] AvailableZoneIds => chunks.Select(c => c.zone_id ?? "").ToArray();
+    public TownChapterRegion[] Regions => chunks.Where(c => c.bounds_engine != null)
+        .Select(c => new TownChapterRegion { zone_id = c.zone_id, bounds = c.bounds_engine }).ToArray();
+    public void Request(string owner, IReadOnlyList<string>? zoneIds, double now) { }
+    public void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now) { }
+    public void Release(string owner, double now) { }
+    public Task Pump(double now) => Task.CompletedTask;
+
+    public bool TryGetZone(string zoneId, out TownAssetBinding? binding)
+    {
+        binding = chunks.FirstOrDefault(c => c.zone_id == zoneId);
+        return binding != null;
+    }
+
+    public void Dispose() { }
 }

@@ -34,7 +34,7 @@ internal static class SceneShaderSources
         }
         """;
 
-    const string FogFunctions = """
+    internal const string FogFunctions = """
         uniform int tv_FogMode;
         uniform vec4 tv_FogColor;
         uniform vec3 tv_FogParams;

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Render;
+using Tervalo.Runtime.World;
+using Raylib = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Tervalo.Bench;
+
+/// <summary>
+/// Frame time of the teaching town from the driver's eye at 1280×720 (`-- world [frames] [content]`): the exam
+/// route with its session traffic, the shipped scenery bundles streamed in, the learner's car waiting 15 m before
+/// the centre junction. Each frame steps the simulation, applies it to the world view and renders.
+/// </summary>
+public static class WorldBench
+{
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 300;
+        var content = args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "content");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "world bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("no window (run under xvfb-run)");
+            return 1;
+        }
+        Raylib.SetTargetFPS(0);
+        var town = TownJson.ReadFile<TownDefinition>(Path.Combine(content, "town", "tervalo.teaching_town.json"));
+        var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"));
+        var course = TownTrafficConfiguration.PopulateSessionFleet(town, town.routes.First(r => r.id == "route_exam").AsScenario(catalog), 10)!;
+        var provider = TownWorldRig.OpenBundles(content, out var error);
+        if (provider == null) Console.Error.WriteLine("bundles: " + error + " (fallback city)");
+        using var rig = new TownWorldRig(content, provider, town);
+        var sim = new TownSimulation(town, course, null);
+        TownFrame Pose(TownFrame fr)
+        {
+            var c = fr.Copy();
+            c.position = new TownPoint { x = 2.25f, z = -27 };
+            c.heading_degrees = 0;
+            return c;
+        }
+        var frame = Pose(sim.Current);
+        rig.View.Configure(course, frame, false, false);
+        rig.DriverEye(frame);
+        // Let the streaming set arrive before timing.
+        for (var i = 0; i < 240; i++) { Frame(rig, sim, Pose); Thread.Sleep(1); }
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            Frame(rig, sim, Pose);
+            times[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        var stats = SceneRenderer.LastStats;
+        Console.WriteLine(FormattableString.Invariant(
+            $"world: {rig.View.LoadedZoneCount} zones, {rig.View.ActorViewCount} participants; last frame {stats.DrawCalls} draws, {stats.Triangles} triangles, culled {stats.Culled}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"world: {frames} frames at 1280x720, mean {times.Average():F2} ms, median {times[frames / 2]:F2} ms, p95 {times[(int)(frames * 0.95)]:F2} ms (GL {Raylib_cs.Rlgl.GetVersion()})"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static void Frame(TownWorldRig rig, TownSimulation sim, Func<TownFrame, TownFrame> pose)
+    {
+        var frame = pose(sim.Step(new TownInput(), 1f / 60f));
+        rig.View.Apply(frame, false);
+        Raylib.BeginDrawing();
+        SceneRenderer.Render(rig.Scene);
+        Raylib.EndDrawing();
+        rig.Scene.EndFrame();
+    }
+}

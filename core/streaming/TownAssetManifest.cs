@@ -1,0 +1,29 @@
+namespace Tervalo.Core.Streaming;
+
+/// <summary>
+/// The asset kit's index: one entry per model the game binds, with the file it is read from and the data the
+/// views need beside the model (sign face, wheel geometry). Written by the asset generator, read at start-up.
+/// </summary>
+public sealed class TownAssetManifest
+{
+    public int schema_version = 1;
+    public TownAssetManifestEntry[] assets = [];
+}
+
+/// <summary>One model of the kit. File names are relative to the manifest's folder.</summary>
+public sealed class TownAssetManifestEntry
+{
+    public string? asset_id;
+    public string? category;
+    public string? replaces_asset_id;
+    public string? model;
+    /// <summary>The sign face (Sign_IT_*) or the lens picture (Signal_IT_*), a PNG beside the model.</summary>
+    public string? teaching_face;
+    public float walk_speed = 1.25f;
+    public float wheel_radius_m = 0.34f;
+    public float wheelbase_m = 2.5f;
+    /// <summary>Nodes that spin with the wheels, nodes that turn with the steering, and the lamp nodes.</summary>
+    public string[] wheel_roll_nodes = [];
+    public string[] wheel_steer_nodes = [];
+    public string[] lamp_nodes = [];
+}

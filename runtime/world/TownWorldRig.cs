@@ -1,0 +1,72 @@
+using System.Numerics;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Scene;
+
+namespace Tervalo.Runtime.World;
+
+/// <summary>
+/// A scene showing the teaching town as the drive pages will: the visual style, the asset kit, the world view
+/// with its provider, and a driver's-eye camera. Used by the render tests and the frame-time bench.
+/// </summary>
+public sealed class TownWorldRig : IDisposable
+{
+    public const float EyeHeight = 1.2f;
+
+    /// <summary>The bundle provider of the shipped scenery, or none (with the catalog's message) when it cannot be opened.</summary>
+    public static ITownChapterProvider? OpenBundles(string contentDir, out string? error)
+    {
+        error = null;
+        try { return TownBundleChapterProvider.Open(Path.Combine(contentDir, "TownBundles", "Active")); }
+        catch (Exception e) when (e is ArgumentException or IOException or InvalidDataException or System.Text.Json.JsonException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    public TownWorldRig(string contentDir, ITownChapterProvider? provider = null, TownDefinition? town = null)
+    {
+        Scene = new Scene("Teaching town");
+        Style = new TownVisualStyle(Scene);
+        Town = town ?? TownJson.ReadFile<TownDefinition>(Path.Combine(contentDir, "town", "tervalo.teaching_town.json"));
+        Assets = TownAssetKit.Load(contentDir);
+        View = new TownWorldView(Town, Assets, Scene.Root, provider, Style);
+        var camNode = Scene.CreateNode("Driver camera");
+        Camera = camNode.AddComponent<Camera>();
+        Camera.FieldOfView = 60;
+        Camera.NearClipPlane = 0.2f;
+        Camera.FarClipPlane = 1600;
+        Camera.CullingMask = ~(1 << 11);
+    }
+
+    public Scene Scene { get; }
+    public TownVisualStyle Style { get; }
+    public TownDefinition Town { get; }
+    public TownAssetBinding[] Assets { get; }
+    public TownWorldView View { get; }
+    public Camera Camera { get; }
+
+    /// <summary>Puts the camera at the driver's eye of a car at <paramref name="frame"/>'s pose, looking ahead and slightly down.</summary>
+    public void DriverEye(TownFrame frame)
+    {
+        var p = new Vector3(frame.position.x, frame.position.y, frame.position.z);
+        var heading = TownVisualUtility.Heading(frame.heading_degrees);
+        var left = Vector3.Transform(new Vector3(-0.35f, 0, 0.2f), heading);
+        Camera.Node.Position = p + left + new Vector3(0, EyeHeight, 0);
+        Camera.Node.Rotation = heading * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathF.PI / 180f);
+    }
+
+    /// <summary>Looks down on <paramref name="centre"/> from <paramref name="height"/> metres, from the south.</summary>
+    public void Above(Vector3 centre, float height)
+    {
+        Camera.Node.Position = centre + new Vector3(0, height, -height * 0.75f);
+        Camera.Node.LookAt(centre);
+    }
+
+    public void Dispose()
+    {
+        View.Dispose();
+        Style.Dispose();
+    }
+}

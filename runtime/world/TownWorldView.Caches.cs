@@ -1,0 +1,220 @@
+using Tervalo.Core.World;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.World;
+
+public sealed partial class TownWorldView
+{
+    public const int MaxCachedDefinitions = 8;
+    public const int TotalDefinitionBuildStages = 12;
+
+    /// <summary>The static scenery of one world, built in twelve stages (one scenery module each) under its bundle root.</summary>
+    public sealed class DefinitionStaticCache
+    {
+        internal DefinitionStaticCache(TownDefinition definition, SceneNode bundleRoot)
+        {
+            Definition = definition;
+            BundleRoot = bundleRoot;
+        }
+
+        public TownDefinition Definition { get; }
+        public SceneNode BundleRoot { get; }
+        public bool ModulesDetected { get; internal set; }
+        public bool HasExploration, HasOverlay, HasDaily, HasMotorway, HasWest, HasEast, HasSe;
+        public int RequiredStageMask { get; internal set; }
+        public int BuiltStageMask { get; internal set; }
+        internal readonly IDisposable?[] Modules = new IDisposable?[TotalDefinitionBuildStages];
+
+        public bool IsBuildComplete => ModulesDetected && (RequiredStageMask & ~BuiltStageMask) == 0;
+    }
+
+    /// <summary>Builds one stage's module under the bundle root; modules of other parts of the game register here.</summary>
+    public delegate IDisposable? StageBuilder(TownDefinition definition, SceneNode bundleRoot, TownWorldView view);
+
+    readonly StageBuilder?[] stageBuilders = new StageBuilder?[TotalDefinitionBuildStages];
+    readonly List<DefinitionStaticCache> definitionCaches = new();
+    DefinitionStaticCache? activeDefinitionCache;
+
+    /// <summary>The system memory the cache limit is chosen by (MB) and the low-RAM flag; the machine's unless a test sets them.</summary>
+    public int SystemMemoryMb { get; set; } = TownMachineMemory.SystemMemoryMb();
+    public bool IsLowRamDevice { get; set; } = Environment.GetEnvironmentVariable("TERVALO_LOW_RAM") == "1";
+
+    public IReadOnlyList<DefinitionStaticCache> DefinitionCaches => definitionCaches;
+    public DefinitionStaticCache? ActiveDefinitionCache => activeDefinitionCache;
+
+    public void RegisterStageBuilder(int stage, StageBuilder builder)
+    {
+        if (stage is < 0 or >= TotalDefinitionBuildStages) throw new ArgumentOutOfRangeException(nameof(stage));
+        stageBuilders[stage] = builder;
+    }
+
+    public static int MaxCachedDefinitionsLimit(int systemMemoryMb, bool lowRam) =>
+        lowRam ? 2 : systemMemoryMb < 1 ? 8 : systemMemoryMb < 4201 ? 2 : systemMemoryMb < 6501 ? 4 : 8;
+
+    public static bool SameStaticGeometry(TownDefinition? a, TownDefinition? b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        if (a == null || b == null) return false;
+        return a.town_id == b.town_id && a.world_overlay_id == b.world_overlay_id && a.world_overlay_version == b.world_overlay_version
+            && a.exploration_geometry_version == b.exploration_geometry_version && ReferenceEquals(a.roads, b.roads)
+            && ReferenceEquals(a.junctions, b.junctions) && ReferenceEquals(a.drivable_areas, b.drivable_areas)
+            && ReferenceEquals(a.zones, b.zones) && ReferenceEquals(a.structures, b.structures) && ReferenceEquals(a.placements, b.placements)
+            && ReferenceEquals(a.pedestrian_paths, b.pedestrian_paths) && ReferenceEquals(a.obstacles, b.obstacles)
+            && ReferenceEquals(a.rail_crossings, b.rail_crossings) && ReferenceEquals(a.water_bodies, b.water_bodies)
+            && ReferenceEquals(a.bridges, b.bridges) && ReferenceEquals(a.tunnels, b.tunnels);
+    }
+
+    public DefinitionStaticCache GetOrCreateDefinitionCacheEntry(TownDefinition definition, bool makeActive)
+    {
+        var found = definitionCaches.FirstOrDefault(c => SameStaticGeometry(c.Definition, definition));
+        if (found != null)
+        {
+            definitionCaches.Remove(found);
+            definitionCaches.Add(found);
+            if (makeActive) Bind(found);
+            return found;
+        }
+        if (makeActive) activeDefinitionCache?.BundleRoot.SetActive(false);
+        var limit = MaxCachedDefinitionsLimit(SystemMemoryMb, IsLowRamDevice);
+        while (definitionCaches.Count >= limit)
+        {
+            var victim = definitionCaches[0] == activeDefinitionCache && definitionCaches.Count > 1 ? definitionCaches[1] : definitionCaches[0];
+            if (!makeActive && victim == activeDefinitionCache) break;
+            definitionCaches.Remove(victim);
+            DisposeDefinitionCache(victim);
+        }
+        var name = "StaticBundle_" + (!string.IsNullOrEmpty(definition.world_overlay_id) ? definition.world_overlay_id : definition.town_id ?? "town");
+        var bundleRoot = new SceneNode(name, staticRoot);
+        bundleRoot.SetActive(makeActive);
+        var cache = new DefinitionStaticCache(definition, bundleRoot);
+        EnsureCacheModulesDetected(cache);
+        definitionCaches.Add(cache);
+        if (makeActive) Bind(cache);
+        return cache;
+    }
+
+    void Bind(DefinitionStaticCache cache)
+    {
+        if (activeDefinitionCache != null && activeDefinitionCache != cache) activeDefinitionCache.BundleRoot.SetActive(false);
+        activeDefinitionCache = cache;
+        cache.BundleRoot.SetActive(true);
+    }
+
+    static void EnsureCacheModulesDetected(DefinitionStaticCache cache)
+    {
+        if (cache.ModulesDetected) return;
+        cache.ModulesDetected = true;
+        foreach (var r in cache.Definition.roads ?? [])
+        {
+            var id = r.id ?? "";
+            if (id.StartsWith("exploration.", StringComparison.Ordinal)) cache.HasExploration = true;
+            if (id.StartsWith("priority_district.", StringComparison.Ordinal) || id.StartsWith("atlas.", StringComparison.Ordinal)) cache.HasOverlay = true;
+            if (id.StartsWith("atlas.daily.", StringComparison.Ordinal)) cache.HasDaily = true;
+            if (id.StartsWith("atlas.motorway.", StringComparison.Ordinal)) cache.HasMotorway = true;
+            if (id.StartsWith("atlas.west_exp.", StringComparison.Ordinal)) cache.HasWest = true;
+            if (id.StartsWith("atlas.east_exp.", StringComparison.Ordinal)) cache.HasEast = true;
+            if (id.StartsWith("atlas.se_exp.", StringComparison.Ordinal)) cache.HasSe = true;
+        }
+        var mask = 0x780;
+        if (cache.HasExploration) mask |= 1;
+        if (cache.HasOverlay) mask |= 2;
+        if (cache.HasDaily) mask |= 4;
+        if (cache.HasMotorway) mask |= 8;
+        if (cache.HasWest) mask |= 16;
+        if (cache.HasEast) mask |= 32;
+        if (cache.HasSe) mask |= 64;
+        cache.RequiredStageMask = mask;
+    }
+
+    /// <summary>
+    /// Builds one required stage once. A builder that throws leaves the stage marked built (it is not retried
+    /// every frame) and its error is kept for the error page instead of being lost or crashing the frame.
+    /// </summary>
+    public bool BuildSpecificDefinitionStage(DefinitionStaticCache? cache, int stage)
+    {
+        if (cache == null || stage is < 0 or >= TotalDefinitionBuildStages) return false;
+        var bit = 1 << stage;
+        if ((cache.RequiredStageMask & bit) == 0 || (cache.BuiltStageMask & bit) != 0) return false;
+        cache.BuiltStageMask |= bit;
+        if (stageBuilders[stage] is not { } builder) return true;
+        try
+        {
+            cache.Modules[stage] = builder(cache.Definition, cache.BundleRoot, this);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or InvalidDataException or IOException or NullReferenceException or IndexOutOfRangeException)
+        {
+            Latch(e.Message);
+            LastStageError = $"stage {stage}: {e.Message}";
+        }
+        return true;
+    }
+
+    /// <summary>The last stage failure, with its stage number, for logs.</summary>
+    public string? LastStageError { get; private set; }
+
+    public bool BuildNextPendingDefinitionStage(DefinitionStaticCache? cache)
+    {
+        if (cache == null) return false;
+        EnsureCacheModulesDetected(cache);
+        if (cache.IsBuildComplete) return false;
+        for (var s = 0; s < TotalDefinitionBuildStages; s++)
+            if ((cache.RequiredStageMask & ~cache.BuiltStageMask & (1 << s)) != 0) return BuildSpecificDefinitionStage(cache, s);
+        return false;
+    }
+
+    public void CompleteDefinitionCacheBuild(DefinitionStaticCache? cache)
+    {
+        if (cache == null) return;
+        EnsureCacheModulesDetected(cache);
+        for (var s = 0; s < TotalDefinitionBuildStages && !cache.IsBuildComplete; s++) BuildSpecificDefinitionStage(cache, s);
+    }
+
+    /// <summary>One stage of <paramref name="definition"/>'s cache per call; true when the cache is complete.</summary>
+    public bool WarmupDefinitionStep(TownDefinition? definition, double maxBudgetMs)
+    {
+        if (definition == null) return true;
+        var cache = activeDefinitionCache != null && SameStaticGeometry(activeDefinitionCache.Definition, definition)
+            ? activeDefinitionCache : GetOrCreateDefinitionCacheEntry(definition, false);
+        if (cache.IsBuildComplete) return true;
+        if (maxBudgetMs <= 0) return false;
+        BuildNextPendingDefinitionStage(cache);
+        return cache.IsBuildComplete;
+    }
+
+    /// <summary>While driving: the overlay stages at once, then at most one further stage a frame.</summary>
+    void EnsureCacheStagesForLiveFrame(bool allowBackgroundStage)
+    {
+        var cache = activeDefinitionCache;
+        if (cache == null || cache.IsBuildComplete) return;
+        var built = BuildSpecificDefinitionStage(cache, 0) | BuildSpecificDefinitionStage(cache, 1);
+        if (!built && allowBackgroundStage) BuildNextPendingDefinitionStage(cache);
+    }
+
+    /// <summary>Disposes the cached builds of every world but the shown one (a low-memory notice).</summary>
+    public void TrimInactiveCaches()
+    {
+        for (var i = definitionCaches.Count - 1; i >= 0; i--)
+        {
+            var c = definitionCaches[i];
+            if (c == activeDefinitionCache) continue;
+            definitionCaches.RemoveAt(i);
+            DisposeDefinitionCache(c);
+        }
+    }
+
+    void DisposeDefinitionCache(DefinitionStaticCache cache)
+    {
+        foreach (var m in cache.Modules) m?.Dispose();
+        Array.Clear(cache.Modules);
+        if (activeDefinitionCache == cache) activeDefinitionCache = null;
+        if (!cache.BundleRoot.IsDestroyed) cache.BundleRoot.DestroyImmediate();
+    }
+
+    void DisposeAllDefinitionCaches()
+    {
+        foreach (var c in definitionCaches) DisposeDefinitionCache(c);
+        definitionCaches.Clear();
+        activeDefinitionCache = null;
+    }
+}

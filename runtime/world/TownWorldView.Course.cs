@@ -1,0 +1,212 @@
+using System.Numerics;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+
+namespace Tervalo.Runtime.World;
+
+public sealed partial class TownWorldView
+{
+    /// <summary>The lenses of one signal head, red, amber, green, and the phase they now show.</summary>
+    sealed class SignalView(string? group, bool pedestrian, Renderer[] lenses)
+    {
+        public readonly string? Group = group;
+        public readonly bool Pedestrian = pedestrian;
+        public readonly Renderer[] Lenses = lenses;
+        public string? ShownPhase = "uninitialized";
+    }
+
+    TownScenarioDefinition? scenario;
+    readonly Dictionary<string, TownActorView> actors = new(StringComparer.Ordinal);
+    readonly List<SignalView> signals = new();
+    readonly Dictionary<string, TownSignalState> signalStateById = new(StringComparer.Ordinal);
+    readonly List<TownRailCrossingView> railViewList = new();
+    readonly List<Material> courseMaterials = new();
+    readonly TownActorPool actorPool = new();
+    SceneNode? routeLine, target;
+    TownParkingGuide? parkingGuide;
+
+    public TownParkingGuide? ParkingGuide => parkingGuide;
+
+    public TownScenarioDefinition? Scenario => scenario;
+
+    /// <summary>The mixer the level-crossing bells play through; none keeps the crossings silent.</summary>
+    public Engine.Audio.AudioMixer? Audio { get; set; }
+    public int SignalViewCount => signals.Count;
+    public int ActorViewCount => actors.Count;
+    public IReadOnlyList<TownRailCrossingView> RailViews => railViewList;
+    public int ChunkLoadVersion { get; private set; }
+
+    Material Own(Material m)
+    {
+        courseMaterials.Add(m);
+        return m;
+    }
+
+    void ClearCourse()
+    {
+        parkingGuide?.Dispose();
+        parkingGuide = null;
+        foreach (var v in railViewList) v.Dispose();
+        railViewList.Clear();
+        foreach (var a in actors.Values) actorPool.Release(a);
+        actors.Clear();
+        Clear(dynamicRoot);
+        Clear(controlRoot);
+        signals.Clear();
+        courseMaterials.Clear();
+        routeLine = target = null;
+    }
+
+    /// <summary>Builds the course (controls, signals, crossings, placements, participants, hints) and shows <paramref name="frame"/>.</summary>
+    public void Configure(TownScenarioDefinition selected, TownFrame frame, bool hints, bool learnerParking)
+    {
+        ArgumentNullException.ThrowIfNull(selected);
+        ArgumentNullException.ThrowIfNull(frame);
+        ChunkLoadVersion++;
+        prewarmNextEnsure = true;
+        SetNavigationGuide(null);
+        ClearCourse();
+        scenario = selected;
+        if (!HasAllZoneChunks)
+        {
+            var disabled = new HashSet<string>(selected.disabled_placement_ids ?? [], StringComparer.Ordinal);
+            foreach (var p in town.placements ?? [])
+                if (p.id == null || !disabled.Contains(p.id)) PlaceSlot(p, controlRoot);
+            var block = Own(TownVisualUtility.Material("Fallback collision reference", new ColorF(0.65f, 0.58f, 0.47f, 1)));
+            var skip = new HashSet<string>(selected.disabled_obstacle_ids ?? [], StringComparer.Ordinal);
+            foreach (var o in TownMath.Obstacles(town).Concat(selected.extra_obstacles ?? []))
+                if (o.id == null || !skip.Contains(o.id))
+                    TownVisualUtility.Box(controlRoot, "FALLBACK obstacle " + o.id, TownVisualUtility.V(o.center),
+                        new Vector3(o.size.x, o.size.y, o.size.z), block, o.heading_degrees);
+        }
+        else
+        {
+            foreach (var p in town.placements ?? [])
+                if (p.id != null && p.id.StartsWith("priority_district.", StringComparison.Ordinal)) PlaceSlot(p, controlRoot);
+        }
+        foreach (var p in selected.extra_placements ?? []) PlaceSlot(p, controlRoot);
+        foreach (var state in frame.participants ?? [])
+        {
+            if (string.IsNullOrEmpty(state.id)) continue;
+            var binding = Asset(state.asset_id);
+            if (binding == null) MissingAssets++;
+            actors[state.id] = actorPool.Acquire(dynamicRoot, binding, state, visualStyle);
+        }
+        if ((town.rail_crossings ?? []).Length > 0)
+        {
+            var lens = Own(new Material(TownVisualUtility.LiveSurface, "Alternating red rail lenses"));
+            foreach (var c in town.rail_crossings!)
+            {
+                try { railViewList.Add(new TownRailCrossingView(c, controlRoot, Asset, paint, lens, Audio)); }
+                catch (InvalidOperationException e) { Latch(e.Message); }
+            }
+        }
+        BuildControls(selected);
+        BuildLaneChangeMarkings(selected);
+        BuildHints(selected, hints, learnerParking);
+        Apply(frame, replay: false);
+    }
+
+    void BuildControls(TownScenarioDefinition selected)
+    {
+        var ids = selected.active_control_ids;
+        var wanted = ids == null ? null : new HashSet<string>(ids, StringComparer.Ordinal);
+        foreach (var c in town.controls ?? [])
+        {
+            var on = wanted == null ? c.default_active : c.id != null && wanted.Contains(c.id);
+            if (!on) continue;
+            try { BuildControl(c); }
+            catch (InvalidOperationException e) { Latch(e.Message); }
+        }
+    }
+
+    /// <summary>Dashes 1.5 m long every 3 m along each lane-change exercise, over the stretch the course path covers.</summary>
+    void BuildLaneChangeMarkings(TownScenarioDefinition selected)
+    {
+        var path = selected.path ?? [];
+        if (path.Length == 0) return;
+        foreach (var rule in selected.rules ?? [])
+        {
+            if (rule.kind != "lane_change") continue;
+            var f = TownMath.Forward(rule.heading_degrees);
+            var m = new TownPoint
+            {
+                x = (rule.from_position.x + rule.target_position.x) / 2, y = (rule.from_position.y + rule.target_position.y) / 2,
+                z = (rule.from_position.z + rule.target_position.z) / 2,
+            };
+            float Along(TownPoint p) => (p.x - m.x) * f.x + (p.z - m.z) * f.z;
+            var start = Along(path[0]);
+            var end = Along(path[^1]);
+            for (var i = 0; start + 3f * i < end; i++)
+            {
+                var s = start + 3f * i;
+                TownVisualUtility.Box(controlRoot, "Practice lane divider", new Vector3(m.x + f.x * s, m.y + 0.03f, m.z + f.z * s),
+                    new Vector3(0.1f, 0.025f, 1.5f), paint, rule.heading_degrees);
+            }
+        }
+    }
+
+    void BuildHints(TownScenarioDefinition selected, bool hints, bool learnerParking)
+    {
+        var path = selected.path ?? [];
+        if (path.Length == 0) return;
+        routeLine = new SceneNode("Beginner route guide", dynamicRoot);
+        var line = routeLine.AddComponent<LineRenderer>();
+        line.Positions = path.Select(p => TownVisualUtility.V(p) + new Vector3(0, 0.1f, 0)).ToArray();
+        line.StartWidth = line.EndWidth = 0.12f;
+        if (learnerParking && (selected.rules ?? []).Any(TownParkingGuide.IsTarget))
+        {
+            var shader = Shader.Find(TownShaders.GroundGuide) ?? throw new InvalidOperationException("Missing learner ground guide shader");
+            var learner = Own(new Material(shader, "Learner route") { Color = new ColorF(0.13f, 0.78f, 0.38f, 1) });
+            line.SharedMaterial = learner;
+            parkingGuide = new TownParkingGuide(town, selected, dynamicRoot, learner);
+        }
+        else line.SharedMaterial = Own(TownVisualUtility.Material("Route hint", new ColorF(0.13f, 0.78f, 0.38f, 1)));
+        routeLine.SetActive(hints);
+        var mat = Own(TownVisualUtility.Material("Destination", new ColorF(0.17f, 0.76f, 0.41f, 1)));
+        target = TownVisualUtility.Box(dynamicRoot, "Lesson destination", TownVisualUtility.V(path[^1]) + new Vector3(0, 0.03f, 0),
+            new Vector3(1.4f, 0.02f, 1.4f), mat, 0);
+        target.SetActive(hints && parkingGuide is not { ContainsDestination: true });
+    }
+
+    /// <summary>Shows or hides the route line and the destination pad.</summary>
+    public void Hints(bool active)
+    {
+        routeLine?.SetActive(active);
+        target?.SetActive(active && parkingGuide is not { ContainsDestination: true });
+    }
+
+    /// <summary>Presents one frame: streaming, participants, level crossings and signal lenses.</summary>
+    public void Apply(TownFrame frame, bool replay)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        parkingGuide?.Apply(frame, replay);
+        EnsureRegions(frame, replay);
+        UpdateNavigationChevrons(frame, replay);
+        ApplyDetailLevels(frame);
+        foreach (var s in frame.participants ?? [])
+            if (s.id != null && actors.TryGetValue(s.id, out var view)) view.Apply(s);
+        foreach (var v in railViewList)
+        {
+            TownRailState? state = null;
+            foreach (var r in frame.rail_crossings ?? [])
+                if (r.id == v.Id) { state = r; break; }
+            v.Apply(state, frame, replay);
+        }
+        signalStateById.Clear();
+        foreach (var s in frame.signals ?? [])
+            if (!string.IsNullOrEmpty(s.id)) signalStateById[s.id] = s;
+        foreach (var sv in signals)
+        {
+            signalStateById.TryGetValue(sv.Group ?? "", out var st);
+            var phase = st == null ? null : sv.Pedestrian ? st.pedestrian_state : st.vehicle_state;
+            if (phase == sv.ShownPhase) continue;
+            var lit = phase switch { "red" => 0, "amber" => 1, "green" => 2, _ => -1 };
+            for (var j = 0; j < sv.Lenses.Length; j++)
+                sv.Lenses[j].SetPropertyBlock(j % 3 == lit ? lampOn : lampOff);
+            sv.ShownPhase = phase;
+        }
+    }
+}

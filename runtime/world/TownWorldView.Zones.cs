@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.Streaming;
+using Tervalo.Core.World;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+
+namespace Tervalo.Runtime.World;
+
+public sealed partial class TownWorldView
+{
+    public const string VisibleCityOwner = "visible_city";
+    public const string GarageZone = "garage";
+    public const string GarageRoofNode = "Town_Zone_garage__Batch_Town_Green_78";
+    public const int GarageRoofLayer = 11;
+
+    readonly Dictionary<string, SceneNode> activeChunks = new(StringComparer.Ordinal);
+    readonly HashSet<string> refusedZones = new(StringComparer.Ordinal);
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    Task pumping = Task.CompletedTask;
+    bool prewarmNextEnsure = true;
+    bool streamingFallback;
+
+    /// <summary>Seconds for leases and unload delays; unscaled time since the view was made unless a test sets it.</summary>
+    public Func<double> Clock { get; set; }
+
+    /// <summary>Zone chunks now shown.</summary>
+    public int LoadedZoneCount => activeChunks.Count;
+
+    public IReadOnlyCollection<string> ShownZoneIds => activeChunks.Keys;
+
+    /// <summary>Zones newly shown by the last <see cref="EnsureRegions"/> call.</summary>
+    public int LastNewChunks { get; private set; }
+
+    TownChapterRegion[] Regions() =>
+        chapters.Regions.Length > 0 ? chapters.Regions
+            : (town.zones ?? []).Select(z => new TownChapterRegion
+            {
+                zone_id = z.id,
+                bounds = new TownBounds
+                {
+                    min = new TownPoint { x = z.center.x - z.size.x / 2, z = z.center.z - z.size.z / 2 },
+                    max = new TownPoint { x = z.center.x + z.size.x / 2, z = z.center.z + z.size.z / 2 },
+                },
+            }).ToArray();
+
+    void HookProvider()
+    {
+        Clock = () => clock.Elapsed.TotalSeconds;
+        if (chapters is TownBundleChapterProvider bundles) bundles.Unloaded += OnBundleUnloaded;
+    }
+
+    /// <summary>A chunk never outlives its bundle: its instance goes first, then the styled copies of its materials.</summary>
+    void OnBundleUnloaded(string? zoneId, IReadOnlyList<Material> materials)
+    {
+        if (zoneId != null) activeZoneDetails.Remove(zoneId);
+        if (zoneId != null && activeChunks.Remove(zoneId, out var node) && !node.IsDestroyed)
+        {
+            node.DestroyImmediate();
+            ChunkLoadVersion++;
+        }
+        visualStyle?.ForgetSources(materials);
+    }
+
+    /// <summary>
+    /// Keeps the zones near the car shown: the needed set is loaded and shown at once when the view starts or a
+    /// course begins; while driving, the streaming set is leased and at most one new chunk appears per frame.
+    /// A provider failure switches the view to the fallback city and keeps the message for the error page.
+    /// </summary>
+    public void EnsureRegions(TownFrame frame, bool replay)
+    {
+        LastNewChunks = 0;
+        // The first pass after a course set-up builds no background stage.
+        EnsureCacheStagesForLiveFrame(allowBackgroundStage: !prewarmNextEnsure && !replay);
+        if (replay) CompleteDefinitionCacheBuild(activeDefinitionCache);
+        if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
+        if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
+        var now = Clock();
+        var regions = Regions();
+        var shown = activeChunks.Keys;
+        var needed = TownRegionPolicy.Needed(regions, frame.position, shown, replay);
+        var streaming = TownRegionPolicy.StreamingSet(regions, frame.position, frame.speed, frame.heading_degrees, shown, replay);
+        var lease = streaming.Union(needed).ToArray();
+        if (prewarmNextEnsure)
+        {
+            prewarmNextEnsure = false;
+            chapters.EnsureLoadedSync(VisibleCityOwner, needed, now);
+            chapters.Request(VisibleCityOwner, lease, now);
+            foreach (var z in needed) Show(z);
+        }
+        else
+        {
+            // A zone the car has reached is loaded at once; the rest stream in the background.
+            var missing = needed.Where(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && !chapters.TryGetZone(z, out _)).ToArray();
+            if (missing.Length > 0) chapters.EnsureLoadedSync(VisibleCityOwner, needed, now);
+            chapters.Request(VisibleCityOwner, lease, now);
+            foreach (var z in needed) Show(z);
+            if (pumping.IsCompleted) pumping = chapters.Pump(now);
+            // One new chunk a frame, nearest first.
+            if (LastNewChunks == 0)
+            {
+                var next = streaming.Where(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && chapters.TryGetZone(z, out _))
+                    .OrderBy(z => TownRegionPolicy.Distance(regions.First(r => r.zone_id == z).bounds!, frame.position)).FirstOrDefault();
+                if (next != null) Show(next);
+            }
+        }
+        if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
+        missingNeeded = needed.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
+        // Zones that left the streaming set are destroyed, not pooled: nothing shown can outlive its bundle.
+        foreach (var z in activeChunks.Keys.Where(z => !lease.Contains(z)).ToList())
+        {
+            activeChunks.Remove(z, out var node);
+            activeZoneDetails.Remove(z);
+            node!.DestroyImmediate();
+            ChunkLoadVersion++;
+        }
+    }
+
+    void Show(string zoneId)
+    {
+        if (activeChunks.ContainsKey(zoneId) || refusedZones.Contains(zoneId)) return;
+        if (!chapters.TryGetZone(zoneId, out var binding) || binding?.prefab == null) return;
+        // Checked before anything is made, so a bad garage chunk is refused once, not rebuilt every frame.
+        if (zoneId == GarageZone && TownVisualUtility.Find(binding.prefab, GarageRoofNode) == null)
+        {
+            refusedZones.Add(zoneId);
+            Latch("Garage roof node missing");
+            return;
+        }
+        var node = SceneNode.Instantiate(binding.prefab, staticRoot);
+        node.Name = binding.asset_id ?? node.Name;
+        if (!binding.world_space && zoneById.TryGetValue(zoneId, out var zone)) node.LocalPosition = TownVisualUtility.V(zone.center);
+        TownVisualUtility.RemoveImportedColliders(node);
+        visualStyle?.Apply(node);
+        if (TownVisualUtility.Find(node, GarageRoofNode) is { } roof) TownVisualUtility.Layer(roof, GarageRoofLayer);
+        foreach (var p in town.placements ?? [])
+            if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
+        activeChunks[zoneId] = node;
+        RegisterDetails(zoneId, node, binding);
+        LastNewChunks++;
+        ChunkLoadVersion++;
+    }
+
+    /// <summary>The provider failed: drop the chunks and draw the fallback city with its buildings instead.</summary>
+    void EnterStreamingFallback()
+    {
+        streamingFallback = true;
+        ClearZones();
+        BuildFallback();
+        var block = TownVisualUtility.Material("Fallback collision reference", new ColorF(0.65f, 0.58f, 0.47f, 1));
+        staticMaterials.Add(block);
+        foreach (var o in TownMath.Obstacles(town))
+            TownVisualUtility.Box(staticRoot, "FALLBACK obstacle " + o.id, TownVisualUtility.V(o.center), new System.Numerics.Vector3(o.size.x, o.size.y, o.size.z), block, o.heading_degrees);
+        foreach (var p in town.placements ?? [])
+            if (!TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, staticRoot);
+    }
+
+    /// <summary>No resource error and every zone needed around the last frame is shown (always, for the fallback city).</summary>
+    public bool ResourcesReady => ResourceError.Length == 0 && (UsingFallback || !missingNeeded);
+
+    bool missingNeeded;
+
+    /// <summary>True when the provider failed and the fallback city is drawn in place of the chunks.</summary>
+    public bool UsingFallback => !HasAllZoneChunks || streamingFallback;
+
+    void ClearZones()
+    {
+        foreach (var n in activeChunks.Values)
+            if (!n.IsDestroyed) n.DestroyImmediate();
+        if (activeChunks.Count > 0) ChunkLoadVersion++;
+        activeChunks.Clear();
+        activeZoneDetails.Clear();
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Tervalo.AssetGen;
+using Tervalo.Core.Streaming;
+using Tervalo.Core.World;
+using Tervalo.Engine.Models;
+using Tervalo.Engine.Scene;
+
+namespace Tervalo.Runtime.Tests.World;
+
+public sealed class AssetKitTests
+{
+    static readonly SortedDictionary<string, byte[]> Generated =
+        AssetGenerator.Generate(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.json"));
+
+    [Fact]
+    public void CommittedKitIsTheGeneratorsOutputByteForByte()
+    {
+        foreach (var (path, bytes) in Generated)
+        {
+            var committed = Path.Combine(RepoFiles.Content, path);
+            Assert.True(File.Exists(committed), "missing generated file " + path + ": run `dotnet run --project tools/assetgen`");
+            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(committed)), "stale generated file " + path);
+        }
+        foreach (var folder in new[] { AssetGenerator.KitFolder, AssetGenerator.BundleFolder })
+        {
+            var root = Path.Combine(RepoFiles.Content, folder);
+            if (!Directory.Exists(root)) continue;
+            foreach (var f in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(RepoFiles.Content, f).Replace('\\', '/');
+                Assert.True(Generated.ContainsKey(rel), "file not made by the generator: " + rel);
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryGeneratedModelPassesTheKhronosValidator()
+    {
+        var script = Path.Combine(RepoFiles.Root, "tools", "assetgen", "validator", "check.mjs");
+        var psi = new ProcessStartInfo("node") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = RepoFiles.Root };
+        psi.ArgumentList.Add(script);
+        psi.ArgumentList.Add(Path.Combine(RepoFiles.Content, AssetGenerator.KitFolder));
+        if (Directory.Exists(Path.Combine(RepoFiles.Content, AssetGenerator.BundleFolder)))
+            psi.ArgumentList.Add(Path.Combine(RepoFiles.Content, AssetGenerator.BundleFolder));
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, "glTF validator (run tools/setup-deps.sh to install it):\n" + output);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(Generated.Keys.Count(k => k.EndsWith(".glb", StringComparison.Ordinal)), lines.Count(l => l.EndsWith(".glb", StringComparison.Ordinal)));
+        Assert.All(lines, l => Assert.StartsWith("0 ", l));
+    }
+
+    static TownAssetManifest Manifest() =>
+        TownJson.ReadFile<TownAssetManifest>(Path.Combine(RepoFiles.Content, AssetGenerator.KitFolder, "bindings.json"));
+
+    static ModelAsset Load(string id)
+    {
+        var entry = Manifest().assets.Single(a => a.asset_id == id);
+        return GltfImporter.LoadGlb(File.ReadAllBytes(Path.Combine(RepoFiles.Content, AssetGenerator.KitFolder, entry.model!)), id);
+    }
+
+    [Fact]
+    public void KitBindsEveryIdTheTeachingTownNeeds()
+    {
+        var town = TownJson.ReadFile<TownDefinition>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.json"));
+        var catalog = new TownScenarioCatalog();
+        foreach (var f in Directory.GetFiles(Path.Combine(RepoFiles.Content, "town"), "tervalo.teaching_town.*.json"))
+            catalog.scenarios = [.. catalog.scenarios, .. TownJson.ReadFile<TownScenarioCatalog>(f).scenarios];
+        var bound = Manifest().assets.Select(a => a.asset_id).ToHashSet();
+        var needed = TownAssetSelection.SharedIds(town, catalog, sourcePreview: true)
+            .Concat(Core.Simulation.TownTrafficConfiguration.AllVehicleAssetIds)
+            .Concat(["RailLab_TrackRoad", "RailLab_RegionalTrain", "RailLab_HalfBarrier", "RailLab_WarningSignal", "Town_PropBarrier"])
+            // The virtual Italian archetypes are drawn with their base model.
+            .Select(id => Core.Simulation.TownTrafficConfiguration.BasePrefabAssetId(id)!);
+        Assert.Empty(needed.Where(id => !bound.Contains(id)).Distinct());
+    }
+
+    public static TheoryData<string, string[]> RequiredNodes => new()
+    {
+        { "Sign_IT_Stop", ["Sign_IT_Stop_face", "Sign_IT_Stop_pole"] },
+        { "Sign_IT_SpeedLimit30", ["Sign_IT_SpeedLimit30_face"] },
+        { "Signal_IT_Vehicle", ["Signal_IT_Vehicle_pole", "Signal_IT_Vehicle_lens_red", "Signal_IT_Vehicle_lens_amber", "Signal_IT_Vehicle_lens_green"] },
+        { "Signal_IT_Pedestrian", ["Signal_IT_Pedestrian_pole", "Signal_IT_Pedestrian_lens_red", "Signal_IT_Pedestrian_lens_green"] },
+        { "RailLab_HalfBarrier", ["rail_arm_pivot", "rail_arm_tip"] },
+        { "RailLab_WarningSignal", ["rail_lens_left", "rail_lens_right"] },
+        { "Town_PropBarrier", ["pivot_barrier_arm"] },
+        { "Town_Npc_Hatchback_LOD1", ["body", "wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR", "lamps"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RequiredNodes))]
+    public void ImportedModelsKeepTheNodesTheViewsLookUp(string id, string[] nodes)
+    {
+        using var model = Load(id);
+        foreach (var n in nodes) Assert.True(model.Root.FindDeep(n) != null, $"{id} lacks node {n}");
+    }
+
+    [Fact]
+    public void ModelsHaveTheirNamedProportions()
+    {
+        using var barrier = Load("RailLab_HalfBarrier");
+        var d = barrier.Root.FindDeep("rail_arm_tip")!.Position - barrier.Root.FindDeep("rail_arm_pivot")!.Position;
+        Assert.Equal(4.325f, d.Length(), 3);
+        using var train = Load("RailLab_RegionalTrain");
+        var size = train.Root.GetComponentsInChildren<MeshRenderer>().Select(r => r.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; }).Size;
+        Assert.Equal(32f, size.X, 1);
+        // A car faces +z, its right side at +x: the front lamps sit at the positive end.
+        using var car = Load("Npc_Compact_LOD1");
+        var fl = car.Root.FindDeep("wheel_FL")!.Position;
+        Assert.True(fl.Z > 0 && fl.X < 0, $"front-left wheel at {fl}");
+        var faces = Manifest().assets.Where(a => a.asset_id!.StartsWith("Sign_IT_", StringComparison.Ordinal));
+        Assert.All(faces, a => Assert.True(File.Exists(Path.Combine(RepoFiles.Content, AssetGenerator.KitFolder, a.teaching_face!)), a.asset_id));
+    }
+}

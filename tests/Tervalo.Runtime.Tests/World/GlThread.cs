@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+
+namespace Tervalo.Runtime.Tests.World;
+
+/// <summary>
+/// A hidden raylib window owned by one thread for a test class: the GL context belongs to the thread that made
+/// it, and xunit moves tests between threads. Tests hand their GL work to <see cref="Run{T}"/>.
+/// </summary>
+public sealed class GlThread : IDisposable
+{
+    readonly BlockingCollection<Action> work = new();
+    readonly Thread thread;
+    readonly string? startError;
+
+    public GlThread()
+    {
+        var ready = new ManualResetEventSlim();
+        string? error = null;
+        thread = new Thread(() =>
+        {
+            try
+            {
+                if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                    throw new InvalidOperationException("Render tests need a display: run them under xvfb-run.");
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+                Raylib.InitWindow(640, 360, "world tests");
+                if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The test window did not open.");
+            }
+            catch (Exception e) { error = e.Message; }
+            ready.Set();
+            if (error != null) return;
+            foreach (var a in work.GetConsumingEnumerable()) a();
+            Engine.Render.SceneRenderer.ForgetGpuObjects();
+            Raylib.CloseWindow();
+        }) { IsBackground = true, Name = "GL world" };
+        thread.Start();
+        ready.Wait();
+        startError = error;
+    }
+
+    public T Run<T>(Func<T> f)
+    {
+        if (startError != null) throw new InvalidOperationException(startError);
+        var tcs = new TaskCompletionSource<T>();
+        work.Add(() =>
+        {
+            try { tcs.SetResult(f()); }
+            catch (Exception e) { tcs.SetException(e); }
+        });
+        return tcs.Task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        work.CompleteAdding();
+        thread.Join(10000);
+    }
+}
