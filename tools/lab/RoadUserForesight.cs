@@ -23,6 +23,9 @@ sealed class RoadUserForesight
     /// <summary>How a standing vehicle is taken to move off: m/s² up to m/s.</summary>
     const float MoveOffAcceleration = 3f;
     const float MoveOffTopSpeed = 10f;
+    /// <summary>A road user speeding up is taken to keep at it up to this much, m/s², and this much faster, m/s.</summary>
+    const float MaxSpeedUp = 3f;
+    const float SpeedUpReach = 5f;
 
     readonly TownDefinition map;
     readonly Dictionary<string, TownLane> lanes = new(StringComparer.Ordinal);
@@ -99,6 +102,24 @@ sealed class RoadUserForesight
         return v;
     }
 
+    /// <summary>How fast the road user has been speeding up over the last half second, m/s² (0 when it has not).</summary>
+    public float SpeedingUp(SeenRoadUser u)
+    {
+        if (!memory.TryGetValue(u.Id, out Memory? m) || m.Speeds.Count < 2)
+            return 0f;
+        (float t0, float v0) = (float.NaN, 0f);
+        foreach ((float time, float speed) in m.Speeds)
+        {
+            if (time >= m.SeenAt - 0.5f)
+            {
+                (t0, v0) = (time, speed);
+                break;
+            }
+        }
+        float dt = m.SeenAt - t0;
+        return dt > 0.2f ? TownMath.Clamp((MathF.Abs(u.Speed) - v0) / dt, 0f, MaxSpeedUp) : 0f;
+    }
+
     /// <summary>The ways the road user may go, each starting where it stands now.</summary>
     public IReadOnlyList<Track> TracksOf(SeenRoadUser u) =>
         memory.TryGetValue(u.Id, out Memory? m) ? m.Tracks : TracksOf(u, 0f);
@@ -116,7 +137,13 @@ sealed class RoadUserForesight
     public float DistanceAt(SeenRoadUser u, float seconds, bool moveOff = false)
     {
         if (!(moveOff && MayMoveOff(u)))
-            return SpeedOf(u) * seconds;
+        {
+            // Speeding up, it is taken to go on speeding up as it does, to a little above its speed now.
+            float v = SpeedOf(u), a = SpeedingUp(u);
+            float top = MathF.Max(v, MathF.Min(v + SpeedUpReach, MoveOffTopSpeed + SpeedUpReach));
+            float until = a > 0f ? MathF.Min(seconds, (top - v) / a) : 0f;
+            return v * seconds + 0.5f * a * until * until + a * until * (seconds - until);
+        }
         float speedUp = MoveOffTopSpeed / MoveOffAcceleration;
         return seconds <= speedUp
             ? 0.5f * MoveOffAcceleration * seconds * seconds
