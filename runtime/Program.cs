@@ -1,6 +1,7 @@
 using Tervalo.Engine.Host;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime;
 
@@ -8,6 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Offline sound renders need neither a window nor an audio device.
+        if (args.Length > 0 && args[0] == TownSoundCommand.Name)
+            return TownSoundCommand.Run(args[1..], Console.Out, Console.Error);
         // The device services log where the engine logs, from the first line on.
         TownLog.Sink = new EnginePlatformLog();
         var options = TownCommandLine.Parse(args, out var testPage, out var error, out var help);

@@ -9,6 +9,8 @@ public sealed partial class TownRuleEvaluator
     const float GateSpacing = 20f;
     /// <summary>No gate this close to the end of the path; the finish circle takes over there.</summary>
     const float GateEndMargin = 8f;
+    /// <summary>Gates of a 200 km route; no lesson comes near it.</summary>
+    const int MaxRouteGates = 10_000;
 
     static readonly string[] ControlObservations = ["left", "right"];
 
@@ -176,8 +178,12 @@ public sealed partial class TownRuleEvaluator
         if (freeDrive || !(pathLength > MinGatedPathLength))
             return [];
         var gates = new List<TownPoint>();
-        for (float d = GateSpacing; d < pathLength - GateEndMargin; d += GateSpacing)
+        // Counted in whole gates and capped: a path of absurd length must not become millions of gates.
+        for (int k = 1; k <= MaxRouteGates; k++)
         {
+            float d = k * GateSpacing;
+            if (!(d < pathLength - GateEndMargin))
+                break;
             TownPoint gate = TownMath.Along(path, d, out _);
             if (!InManoeuvreArea(gate))
                 gates.Add(gate);

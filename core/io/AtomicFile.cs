@@ -23,6 +23,7 @@ public static class AtomicFile
         var full = Path.GetFullPath(path);
         var directory = Path.GetDirectoryName(full) ?? throw new ArgumentException("The path has no folder.", nameof(path));
         Directory.CreateDirectory(directory);
+        RemoveStaleTemporaries(directory, "." + Path.GetFileName(full) + ".");
         var temp = Path.Combine(directory, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
@@ -37,6 +38,43 @@ public static class AtomicFile
         {
             TryDelete(temp);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Removes what an earlier writer of the same target left when it was killed mid-write: files named
+    /// <paramref name="prefix"/> + 32 hex digits + ".tmp" that nobody holds open. A writer still at work holds
+    /// its temporary file exclusively, so opening it fails and it is left alone.
+    /// </summary>
+    internal static void RemoveStaleTemporaries(string directory, string prefix)
+    {
+        IEnumerable<string> candidates;
+        try
+        {
+            candidates = Directory.EnumerateFiles(directory, "*.tmp").ToArray();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var candidate in candidates)
+        {
+            var name = Path.GetFileName(candidate);
+            if (name.Length != prefix.Length + 32 + 4 || !name.StartsWith(prefix, StringComparison.Ordinal)
+                || name.AsSpan(prefix.Length, 32).IndexOfAnyExcept("0123456789abcdef") >= 0)
+            {
+                continue;
+            }
+            try
+            {
+                using (new FileStream(candidate, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                {
+                }
+                File.Delete(candidate);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 

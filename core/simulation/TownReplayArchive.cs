@@ -46,6 +46,9 @@ public static partial class TownReplayArchive
         }
 
         TownFrame[] snapshot = frames.ToArray();
+        string full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } folder)
+            Tervalo.Core.IO.AtomicFile.RemoveStaleTemporaries(folder, Path.GetFileName(full) + ".");
         string temp = path + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)) + ".tmp";
         bool created = false;
         try

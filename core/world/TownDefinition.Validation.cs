@@ -60,6 +60,8 @@ public sealed partial class TownDefinition
         ValidateSignalGroups();
         ValidateParkingSpaces();
         ValidateControls(signalIds);
+        if (TownDocumentBounds.FirstViolation(this, "World") is { } outside)
+            throw Invalid(outside);
 
         if (Memoisable)
         {

@@ -9,7 +9,8 @@ namespace Tervalo.Core.World;
 /// The one reader and writer of content documents and saved records.
 /// Records are plain classes whose public fields are the document's keys, written in declaration order.
 /// Reading: a key absent from the document keeps the default of a freshly made record; unknown keys are
-/// ignored; keys are case-sensitive. An explicit <c>null</c> leaves a string, array or nested record as
+/// ignored; keys are case-sensitive; a key given twice is an error. A float or double beyond its range
+/// (1e308 in a float field) is an error, never infinity. An explicit <c>null</c> leaves a string, array or nested record as
 /// none (null), exactly as code that never set it; <c>null</c> for a number, bool or point is an error.
 /// Writing: UTF-8 without BOM, invariant number formatting, non-finite floats refused.
 /// </summary>
@@ -39,9 +40,13 @@ public static class TownJson
             IgnoreReadOnlyProperties = true,
             WriteIndented = indented,
             MaxDepth = 64,
+            // A key given twice is a mistake in the document, not a choice of the last value.
+            AllowDuplicateProperties = false,
             // Chinese and Italian texts stay readable in written documents.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
+        foreach (JsonConverter converter in TownJsonFiniteNumbers.Converters)
+            options.Converters.Add(converter);
         if (indented)
         {
             options.IndentSize = 2;
@@ -55,9 +60,25 @@ public static class TownJson
     public static T Read<T>(string json) where T : class
     {
         ArgumentNullException.ThrowIfNull(json);
-        return JsonSerializer.Deserialize<T>(json, Options)
-            ?? throw new JsonException($"The document is null; a {typeof(T).Name} was expected.");
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Options)
+                ?? throw new JsonException($"The document is null; a {typeof(T).Name} was expected.");
+        }
+        catch (JsonException ex)
+        {
+            throw OneLine(ex);
+        }
     }
+
+    /// <summary>
+    /// The reader's own messages quote the document, line breaks and all, as far as they like; the message
+    /// is made one short line with control characters escaped (<see cref="TownText"/>), the position kept.
+    /// </summary>
+    static JsonException OneLine(JsonException ex) =>
+        ex.Message is { } message && TownText.OneLine(message) == message
+            ? ex
+            : new JsonException(TownText.OneLine(ex.Message), ex.Path, ex.LineNumber, ex.BytePositionInLine, ex);
 
     public static T Read<T>(ReadOnlySpan<byte> utf8) where T : class
     {
@@ -66,8 +87,15 @@ public static class TownJson
         {
             utf8 = utf8[3..];
         }
-        return JsonSerializer.Deserialize<T>(utf8, Options)
-            ?? throw new JsonException($"The document is null; a {typeof(T).Name} was expected.");
+        try
+        {
+            return JsonSerializer.Deserialize<T>(utf8, Options)
+                ?? throw new JsonException($"The document is null; a {typeof(T).Name} was expected.");
+        }
+        catch (JsonException ex)
+        {
+            throw OneLine(ex);
+        }
     }
 
     public static T ReadFile<T>(string path) where T : class => Read<T>(File.ReadAllBytes(path));

@@ -44,6 +44,8 @@ public sealed partial class TownScenarioDefinition
         TownAtlasDefinition.ValidateTraffic(this, errors);
         if (question_ids is { Length: > 0 } && Blank(questionbank_version))
             errors.Add(TownSupportTexts.QuestionsNeedBank);
+        if (TownDocumentBounds.FirstViolation(this, "Scenario") is { } outside)
+            errors.Add(outside);
         return [.. errors];
     }
 

@@ -23,10 +23,34 @@ public static class EngineLog
     public static void Warning(string message) => Write("warning", message);
 
     public static void Error(string message, Exception? exception = null) =>
-        Write("error", exception is null ? message : message + ": " + exception);
+        Write("error", exception is null ? Safe(message) : Safe(message) + ": " + exception, safe: true);
 
-    static void Write(string level, string message)
+    /// <summary>The longest message line written; what a message quotes from outside can be any size.</summary>
+    internal const int MaxMessage = 1000;
+
+    /// <summary>A message as one line: control characters (ESC, line breaks …) escaped, the length capped.</summary>
+    internal static string Safe(string message)
     {
+        var builder = new System.Text.StringBuilder(Math.Min(message.Length, MaxMessage) + 8);
+        foreach (var c in message)
+        {
+            if (builder.Length >= MaxMessage)
+            {
+                return builder.Append('…').ToString();
+            }
+            builder.Append(char.IsControl(c) || c is '\u2028' or '\u2029'
+                ? "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)
+                : c);
+        }
+        return builder.ToString();
+    }
+
+    static void Write(string level, string message, bool safe = false)
+    {
+        if (!safe)
+        {
+            message = Safe(message);
+        }
         lock (Gate)
         {
             var target = writer ?? Console.Error;

@@ -9,10 +9,20 @@ namespace Tervalo.Engine.Script;
 /// <c>wait N</c> (frames), <c>waits S</c> (seconds), <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 S</c> (canvas units,
 /// S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Numbers are invariant ("0.5"). Any other line is an
-/// error naming its line.
+/// error naming its line. A wait or a drag lasts at most <see cref="MaxWaitFrames"/> frames or
+/// <see cref="MaxWaitSeconds"/> seconds, so a script always ends.
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>The longest <c>wait</c>, frames: 10 minutes at 60 frames a second.</summary>
+    public const int MaxWaitFrames = 36_000;
+
+    /// <summary>The longest <c>waits</c> or <c>drag</c>, seconds.</summary>
+    public const double MaxWaitSeconds = 600;
+
+    /// <summary>The characters of a script's own text quoted in a message.</summary>
+    const int QuoteLength = 60;
+
     public static GameScript ParseFile(string path)
     {
         string text;
@@ -57,7 +67,11 @@ public static class ScriptParser
                 Expect(args, 1, "wait needs a number of frames", Fail);
                 if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
                 {
-                    throw Fail("wait needs a whole number of frames, not \"" + args[0] + "\"");
+                    throw Fail("wait needs a whole number of frames, not " + Quote(args[0]));
+                }
+                if (frames > MaxWaitFrames)
+                {
+                    throw Fail("wait takes at most " + MaxWaitFrames + " frames (10 minutes at 60 frames a second), not " + Quote(args[0]));
                 }
                 return new ScriptStep(ScriptStepKind.Wait, number) { Frames = frames };
             case "waits":
@@ -78,7 +92,7 @@ public static class ScriptParser
                 Expect(args, 1, "key needs a key name", Fail);
                 return new ScriptStep(ScriptStepKind.Key, number)
                 {
-                    Key = KeyNamed(args[0]) ?? throw Fail("unknown key \"" + args[0] + "\""),
+                    Key = KeyNamed(args[0]) ?? throw Fail("unknown key " + Quote(args[0])),
                 };
             case "type":
                 if (rest.Length == 0)
@@ -94,7 +108,7 @@ public static class ScriptParser
                 Expect(args, 0, "quit takes nothing", Fail);
                 return new ScriptStep(ScriptStepKind.Quit, number);
             default:
-                throw Fail("unknown step \"" + verb + "\"");
+                throw Fail("unknown step " + Quote(verb));
         }
     }
 
@@ -136,7 +150,7 @@ public static class ScriptParser
     {
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
         {
-            throw fail("\"" + text + "\" is not a number");
+            throw fail(Quote(text) + " is not a number");
         }
         return value;
     }
@@ -145,9 +159,24 @@ public static class ScriptParser
     {
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value < 0)
         {
-            throw fail("\"" + text + "\" is not a number of seconds");
+            throw fail(Quote(text) + " is not a number of seconds");
+        }
+        if (value > MaxWaitSeconds)
+        {
+            throw fail("a step lasts at most " + MaxWaitSeconds + " seconds, not " + Quote(text));
         }
         return value;
+    }
+
+    /// <summary>Script text in quotes for a message: cut short, control characters (ESC …) escaped.</summary>
+    internal static string Quote(string text)
+    {
+        var builder = new System.Text.StringBuilder("\"");
+        foreach (var c in text.Length > QuoteLength ? text[..QuoteLength] : text)
+        {
+            builder.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture) : c);
+        }
+        return builder.Append(text.Length > QuoteLength ? "…\"" : "\"").ToString();
     }
 
     static string FileName(string rest, string extension, string verb, Func<string, ScriptException> fail)

@@ -9,17 +9,17 @@ public static partial class TownLocale
     public static void RegisterSignAndMapBuiltinEntries()
     {
         // Sign search, sign book and sign map.
-        PutBuiltin("点选区域查看课程与 3D 路牌分布，支持双指自由缩放平移全岛道路。", "Tocca una zona per vedere lezioni e segnali 3D; pizzica per zoomare e trascina per esplorare le strade dell'isola.", "Tap an area to see its lessons and 3D signs; pinch to zoom and drag to pan across the island's roads.");
-        PutBuiltin("搜索中文 / 意语 / 编号 / 30 / ZTL", "Cerca in cinese / italiano / codice / 30 / ZTL", "Search Chinese / Italian / code / 30 / ZTL");
+        PutBuiltin("点选区域查看课程与 3D 路牌分布，支持双指自由缩放平移全岛道路。", "Tocchi una zona per vedere lezioni e segnali 3D; avvicini o allontani due dita per lo zoom e trascini per esplorare le strade dell'isola.", "Tap an area to see its lessons and 3D signs; pinch to zoom and drag to pan across the island's roads.");
+        PutBuiltin("搜索中文 / 意语 / 编号 / 30 / ZTL", "Ricerca in cinese / italiano / codice / 30 / ZTL", "Search Chinese / Italian / code / 30 / ZTL");
         PutBuiltin("清空", "Cancella", "Clear");
         PutBuiltin("重置条件", "Azzera filtri", "Reset Filters");
         PutBuiltin("显示全部路牌", "Mostra tutti i segnali", "Show All Signs");
         PutBuiltin("未找到匹配的路牌", "Nessun segnale trovato", "No Matching Signs");
-        PutBuiltin("请换一个中文、意语关键词或数字编号，或点击下方重置条件。", "Prova un'altra parola in cinese o in italiano, un numero di codice, oppure azzera i filtri qui sotto.", "Try another Chinese or Italian keyword or a code number, or reset the filters below.");
+        PutBuiltin("请换一个中文、意语关键词或数字编号，或点击下方重置条件。", "Provi un'altra parola in cinese o in italiano, un numero di codice, oppure azzeri i filtri qui sotto.", "Try another Chinese or Italian keyword or a code number, or reset the filters below.");
         PutBuiltin("地图实景", "In mappa", "3D Map");
         PutBuiltin("实景", "3D", "3D");
-        PutBuiltin("去路边看实景 →", "Vai al segnale 3D →", "View on 3D Road →");
-        PutBuiltin("去路边看实景", "Vai al segnale 3D", "View on 3D Road");
+        PutBuiltin("去路边看实景 →", "Vada al segnale 3D su strada →", "See the 3D Sign by the Road →");
+        PutBuiltin("去路边看实景", "Vada al segnale 3D su strada", "See the 3D Sign by the Road");
         PutBuiltin("换一处实景", "Altro punto 3D", "Another 3D Spot");
         PutBuiltin("地图定位", "Trova in mappa", "Locate on Map");
         PutBuiltin("在学习地图定位", "Trova sulla mappa didattica", "Locate on Learning Map");
@@ -28,29 +28,29 @@ public static partial class TownLocale
         PutBuiltin("去学习地图看全岛路牌 →", "Vedi tutti i segnali sulla mappa didattica →", "See All Signs on the Learning Map →");
         PutBuiltin("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e strada reale", "D.P.R. 495/1992 · Rule & Real Road");
         PutBuiltin("官方图解", "Figura ufficiale", "Official Figure");
-        PutBuiltin("点选下方位置可直达 3D 路边看牌，或在学习地图定位：", "Tocca un punto qui sotto per andare al segnale 3D sulla strada, o trovalo sulla mappa didattica:", "Tap a spot below to jump to the 3D roadside sign, or locate it on the learning map:");
-        PutBuiltin("本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", "Segnale standard del Regolamento del Codice della Strada (D.P.R. 495/1992): puoi osservarlo da vicino in 3D al campo segnali della scuola guida.", "A standard sign of the Italian road regulations (D.P.R. 495/1992); view the 3D sign up close at the driving school's sign yard.");
+        PutBuiltin("点选下方位置可直达 3D 路边看牌，或在学习地图定位：", "Tocchi un punto qui sotto per andare al segnale 3D sulla strada, o lo trovi sulla mappa didattica:", "Tap a spot below to jump to the 3D roadside sign, or locate it on the learning map:");
+        PutBuiltin("本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", "Segnale standard del Regolamento del Codice della Strada (D.P.R. 495/1992): può osservarlo da vicino in 3D al campo segnali della scuola guida.", "A standard sign of the Italian road regulations (D.P.R. 495/1992); view the 3D sign up close at the driving school's sign yard.");
         PutBuiltin("牌面辨析 · Vero / Falso", "Riconosci il segnale · Vero / Falso", "Sign Check · Vero / Falso");
         PutBuiltin("识牌自测", "Quiz segnali", "Sign Quiz");
         PutBuiltin("换一题辨析", "Altra domanda", "Next Question");
         PutBuiltin("路牌图鉴 →", "Catalogo segnali →", "Sign Book →");
         PutBuiltin("路牌图鉴", "Catalogo segnali", "Sign Book");
-        PutBuiltin("返回列表", "Lezioni", "Courses");
-        PutBuiltin("打开图鉴详解", "Apri la scheda del catalogo", "Open Sign Book Entry");
+        PutBuiltin("返回列表", "Torni all'elenco", "Back to List");
+        PutBuiltin("打开图鉴详解", "Apra la scheda del catalogo", "Open Sign Book Entry");
         PutBuiltin("实景路牌点位", "Punti con segnali 3D", "3D Sign Locations");
         PutBuiltin("驾校识牌", "Campo segnali", "Sign Yard");
         PutBuiltin("同杆标志", "Segnali sullo stesso palo", "Signs on the Same Post");
-        PutBuiltin("重置区域", "Zona", "Zone");
+        PutBuiltin("重置区域", "Reimposta zona", "Reset Area");
         PutBuiltin("查看全图", "Isola", "Full");
-        PutBuiltin("3D 俯视", "2D Alto", "Top-Down");
+        PutBuiltin("3D 俯视", "Vista 3D dall'alto", "3D Top-Down");
         PutBuiltin("3D 鸟瞰", "3D Aereo", "Aerial 3D");
         PutBuiltin("精选实景", "Punti 3D scelti", "Featured 3D Spots");
-        PutBuiltin("一键直达实景 ›", "Vai subito al 3D ›", "Jump to 3D ›");
-        PutBuiltin("一键直达实景", "Vai subito al 3D", "Jump to 3D");
+        PutBuiltin("一键直达实景 ›", "Vada subito al 3D ›", "Jump to 3D ›");
+        PutBuiltin("一键直达实景", "Vada subito al 3D", "Jump to 3D");
 
         // Teaching-town area names.
         PutBuiltin("全岛总览", "Isola intera", "Full Island");
-        PutBuiltin("生活城区", "Quartiere Sud", "Daily South");
+        PutBuiltin("生活城区", "Quartiere residenziale", "Residential District");
         PutBuiltin("A25 高速", "Autostrada A25", "A25 Motorway");
         PutBuiltin("西岸河湖", "Laghi e fiume a ovest", "West Lakes & River");
         PutBuiltin("东岭隧道", "Gallerie dei colli a est", "East Ridge Tunnels");
@@ -59,10 +59,10 @@ public static partial class TownLocale
         // Featured spots: a title and its description each.
         PutBuiltin("交警指挥路口 · Piazza del Vigile", "Incrocio del vigile · Piazza del Vigile", "Officer-Controlled Junction · Piazza del Vigile");
         PutBuiltin("直面广场中央指挥台交警手势、有轨电车双线与信号灯协同通行。", "Di fronte ai gesti del vigile sul podio al centro della piazza, al doppio binario del tram e ai semafori coordinati.", "Face the officer's hand signals on the podium in the middle of the square, the twin tram tracks and the coordinated traffic lights.");
-        PutBuiltin("老城 ZTL 门禁与五色停车街", "Varco ZTL del centro storico e via della sosta a cinque colori", "Old Town ZTL Gate & Five-Color Parking Street");
+        PutBuiltin("老城 ZTL 门禁与五色停车街", "Varco ZTL del centro storico e via della sosta a cinque colori", "Old Town ZTL Gate & Five-Colour Parking Street");
         PutBuiltin("直面老城 ZTL 电子门禁拱门、市政交警与右侧白蓝黄粉绿五色车位。", "Davanti all'arco del varco elettronico ZTL del centro storico, alla polizia locale e agli stalli bianchi, blu, gialli, rosa e verdi sulla destra.", "Face the old town's electronic ZTL gate arch, the municipal police and the white, blue, yellow, pink and green bays on the right.");
         PutBuiltin("交警四式手势与路牌学院", "I quattro gesti del vigile e l'accademia dei segnali", "Four Officer Signals & Sign Academy");
-        PutBuiltin("近距离观察四座交警标准手势展台与户外官方路牌长廊，随时起步实练。", "Osserva da vicino i quattro podi con i gesti standard del vigile e la galleria all'aperto dei segnali ufficiali, poi parti quando vuoi.", "See the four stands of standard officer signals and the outdoor gallery of official signs up close, then drive off whenever you like.");
+        PutBuiltin("近距离观察四座交警标准手势展台与户外官方路牌长廊，随时起步实练。", "Osservi da vicino i quattro podi con i gesti standard del vigile e la galleria all'aperto dei segnali ufficiali, poi parta quando vuole.", "See the four stands of standard officer signals and the outdoor gallery of official signs up close, then drive off whenever you like.");
         PutBuiltin("城郊测速与公路警察临检", "Autovelox extraurbano e controllo della Polizia Stradale", "Suburban Speed Camera & Traffic Police Check");
         PutBuiltin("城郊干道实景：前方停靠公路警察巡逻车、临检停车牌、橙色测速箱与施工段。", "Strada extraurbana: più avanti un'auto della Polizia Stradale, la paletta di controllo, il box arancione dell'autovelox e un cantiere.", "Suburban main road: ahead are a Traffic Police patrol car, a checkpoint stop paddle, an orange speed-camera box and a work zone.");
         PutBuiltin("东岭发夹弯与山岭双隧道", "Tornanti dei colli a est e doppia galleria", "East Ridge Hairpins & Twin Tunnels");
@@ -80,7 +80,7 @@ public static partial class TownLocale
         PutBuiltin("电车让行", "Precedenza al tram", "Yield to Trams");
         PutBuiltin("ZTL 门禁", "Varco ZTL", "ZTL Gate");
         PutBuiltin("市政交警", "Polizia locale", "Municipal Police");
-        PutBuiltin("五色停车", "Sosta a 5 colori", "5-Color Parking");
+        PutBuiltin("五色停车", "Sosta a 5 colori", "5-Colour Parking");
         PutBuiltin("交警四式", "4 gesti del vigile", "4 Officer Signals");
         PutBuiltin("路牌长廊", "Galleria segnali", "Sign Gallery");
         PutBuiltin("安全起步", "Partenza sicura", "Safe Pull-out");
@@ -113,29 +113,29 @@ public static partial class TownLocale
 
         // Traffic officer signals: a title and its description each.
         PutBuiltin("交警正面或背面平举双臂（等同红灯停车）", "Vigile di fronte o di spalle con le braccia tese orizzontali (equivale al rosso: fermarsi)", "Officer facing you or with back to you, both arms outstretched (same as red: stop)");
-        PutBuiltin("交警面向或背对本车道平举双臂时，效力等同于红灯（Alt）。无论路口信号灯是否为绿灯，驾驶人都必须在停止线前平稳停住，严禁直行或转弯。", "Quando il vigile è di fronte o di spalle alla tua corsia con le braccia tese orizzontali, vale come il rosso (Alt). Anche se il semaforo dell'incrocio è verde, devi fermarti dolcemente prima della linea di arresto: vietato proseguire o svoltare.", "When the officer faces your lane or has their back to it with both arms outstretched, it counts as a red light (Alt). Even if the junction's traffic light is green, you must stop smoothly before the stop line; going straight or turning is forbidden.");
+        PutBuiltin("交警面向或背对本车道平举双臂时，效力等同于红灯（Alt）。无论路口信号灯是否为绿灯，驾驶人都必须在停止线前平稳停住，严禁直行或转弯。", "Quando il vigile è di fronte o di spalle alla Sua corsia con le braccia tese orizzontali, vale come il rosso (Alt). Anche se il semaforo dell'incrocio è verde, deve fermarsi dolcemente prima della linea di arresto: vietato proseguire o svoltare.", "When the officer faces your lane or has their back to it with both arms outstretched, it counts as a red light (Alt). Even if the junction's traffic light is green, you must stop smoothly before the stop line; going straight or turning is forbidden.");
         PutBuiltin("交警侧面顺车流平举双臂（等同绿灯通行）", "Vigile di fianco con le braccia tese nel senso di marcia (equivale al verde: via libera)", "Officer side-on, arms outstretched along your traffic flow (same as green: go)");
-        PutBuiltin("交警身体侧面朝向本车道、双臂顺着车流方向平举时，效力等同于绿灯（Via libera）。在确认安全的前提下可以直行，也可以左转或右转，转弯时须让行过街行人。", "Quando il vigile mostra il fianco alla tua corsia con le braccia tese nel senso di marcia, vale come il verde (Via libera). Dopo aver verificato che è sicuro puoi proseguire diritto o svoltare a sinistra o a destra, dando la precedenza ai pedoni che attraversano.", "When the officer stands side-on to your lane with both arms stretched along the traffic flow, it counts as a green light (Via libera). Once it is safe you may go straight or turn left or right, yielding to crossing pedestrians when you turn.");
+        PutBuiltin("交警身体侧面朝向本车道、双臂顺着车流方向平举时，效力等同于绿灯（Via libera）。在确认安全的前提下可以直行，也可以左转或右转，转弯时须让行过街行人。", "Quando il vigile mostra il fianco alla Sua corsia con le braccia tese nel senso di marcia, vale come il verde (Via libera). Dopo aver verificato che è sicuro può proseguire diritto o svoltare a sinistra o a destra, dando la precedenza ai pedoni che attraversano.", "When the officer stands side-on to your lane with both arms stretched along the traffic flow, it counts as a green light (Via libera). Once it is safe you may go straight or turn left or right, yielding to crossing pedestrians when you turn.");
         PutBuiltin("交警单臂垂直高举（等同黄灯注意停车）", "Vigile con un braccio alzato verticalmente (equivale al giallo: attenzione, fermarsi)", "Officer with one arm raised straight up (same as amber: prepare to stop)");
         PutBuiltin("交警将单只手臂垂直高举过头顶时，效力等同于固定黄灯（Attenzione）。尚未越过停止线的车辆若能安全停住，必须在路口前停车；已进入路口的车辆应尽快安全驶离。", "Quando il vigile alza un braccio verticalmente sopra la testa, vale come il giallo fisso (Attenzione). Chi non ha ancora superato la linea di arresto e può fermarsi in sicurezza deve fermarsi prima dell'incrocio; chi è già nell'incrocio deve liberarlo al più presto con prudenza.", "When the officer raises one arm straight above their head, it counts as a steady amber light (Attenzione). Vehicles not yet past the stop line must stop before the junction if they can do so safely; vehicles already in the junction should clear it promptly and safely.");
         PutBuiltin("交警双臂成直角指挥（准许左转与对应方向通行）", "Vigile con le braccia ad angolo retto (via libera alla svolta a sinistra e alla direzione indicata)", "Officer with arms at a right angle (left turn and the matching direction may go)");
-        PutBuiltin("交警一臂向前、另一臂向侧方成直角伸出时，准许从其左侧驶来的车辆左转、直行或右转；同时阻止从其右侧、正面及背后驶来的车辆通行。", "Quando il vigile tende un braccio in avanti e l'altro di lato ad angolo retto, i veicoli che arrivano dalla sua sinistra possono svoltare a sinistra, proseguire diritto o svoltare a destra; i veicoli che arrivano dalla sua destra, di fronte o da dietro devono fermarsi.", "When the officer holds one arm forward and the other out to the side at a right angle, vehicles coming from their left may turn left, go straight or turn right, while vehicles coming from their right, front or back must stop.");
+        PutBuiltin("交警一臂向前、另一臂向侧方成直角伸出时，准许从其左侧驶来的车辆左转、直行或右转；同时阻止从其右侧、正面及背后驶来的车辆通行。", "Quando il vigile tende un braccio in avanti e l'altro di lato ad angolo retto, i veicoli che arrivano dalla sua sinistra possono procedere con prudenza nella direzione indicata dal vigile; i veicoli che arrivano dalla sua destra, di fronte o da dietro devono fermarsi.", "When the officer holds one arm forward and the other out to the side at a right angle, vehicles coming from the officer's left may proceed with care in the direction the officer shows, while vehicles coming from the officer's right, front or back must stop.");
         PutBuiltin("交警长音警笛指令（全路口立即停车让行急救车）", "Fischio prolungato del vigile (tutti fermi: precedenza ai mezzi di soccorso)", "Officer's long whistle (whole junction stops for emergency vehicles)");
         PutBuiltin("交警连续吹响长音警笛（Suono prolungato del fischietto）表示紧急避让指令：所有尚未进入路口的车辆必须立即安全停住，已在路口内的车辆须迅速清空路口，为出动紧急救援的救护车、警车或消防车让出通道。", "Il fischio prolungato e continuo del vigile (Suono prolungato del fischietto) ordina di liberare la strada: i veicoli non ancora entrati nell'incrocio devono fermarsi subito in sicurezza, quelli già dentro devono liberarlo rapidamente, per far passare ambulanze, polizia o vigili del fuoco in emergenza.", "A continuous long blast of the officer's whistle (Suono prolungato del fischietto) is an emergency clearance order: vehicles not yet in the junction must stop safely at once, and vehicles inside must clear it quickly to open a path for ambulances, police cars or fire engines on an emergency call.");
         PutBuiltin("意大利交警红白停车指挥牌（Paletta 临检必停）", "Paletta bianca e rossa della polizia (al controllo ci si ferma sempre)", "Italian police red-and-white stop paddle (Paletta: always stop for the check)");
-        PutBuiltin("意大利道路警察与交通警员专用的白边红心圆形指挥牌（Paletta）。当警员向本车出示指挥牌示意靠边时，必须开启右转向灯安全减速停靠，并按要求出示驾驶证、行驶证与保险凭证。", "La paletta circolare rossa con il bordo bianco è riservata alla Polizia Stradale e agli agenti del traffico (Paletta). Quando un agente la mostra alla tua auto per farti accostare, inserisci la freccia destra, rallenta e fermati in sicurezza, poi esibisci patente, carta di circolazione e assicurazione se richiesto.", "The round red paddle with a white rim is used only by Italian road police and traffic officers (Paletta). When an officer shows it to your car to pull you over, switch on the right indicator, slow down and stop safely, then show your license, registration and insurance papers as requested.");
+        PutBuiltin("意大利道路警察与交通警员专用的白边红心圆形指挥牌（Paletta）。当警员向本车出示指挥牌示意靠边时，必须开启右转向灯安全减速停靠，并按要求出示驾驶证、行驶证与保险凭证。", "La paletta circolare rossa con il bordo bianco è riservata alla Polizia Stradale e agli agenti del traffico (Paletta). Quando un agente la mostra alla Sua auto per farLa accostare, inserisca la freccia destra, rallenti e si fermi in sicurezza, poi esibisca patente, carta di circolazione e assicurazione se richiesto.", "The round red paddle with a white rim is used only by Italian road police and traffic officers (Paletta). When an officer shows it to your car to pull you over, switch on the right indicator, slow down and stop safely, then show your licence, registration and insurance papers as requested.");
 
         // Result poster and leaving the app.
         PutBuiltin("保存到相册", "Salva in Galleria", "Save Poster");
         PutBuiltin("已保存到系统相册 · Pictures/Tervalo", "Salvato nella Galleria · Pictures/Tervalo", "Saved to Gallery · Pictures/Tervalo");
-        PutBuiltin("再按一次返回键退出 Tervalo", "Premi Indietro di nuovo per uscire", "Press Back again to exit");
+        PutBuiltin("再按一次返回键退出 Tervalo", "Prema di nuovo Indietro per uscire da Tervalo", "Press Back Again to Exit Tervalo");
 
         // Map and city selection.
         PutBuiltin("综合全岛", "Isola completa", "Teaching Island");
         PutBuiltin("综合全岛 ▾", "Isola completa ▾", "Teaching Island ▾");
         PutBuiltin("米兰 · 8区", "Milano · M8", "Milan · M8");
         PutBuiltin("米兰 · 8区 ▾", "Milano · M8 ▾", "Milan · M8 ▾");
-        PutBuiltin("选择训练地图与城市", "Scegli mappa e città", "Choose Map & City");
+        PutBuiltin("选择训练地图与城市", "Scelga la mappa e la città di esercitazione", "Choose Map & City");
         PutBuiltin("切换综合教学全岛或真实意大利城市考区（当前已开放综合全岛与米兰 Municipio 8）", "Passa all'isola didattica completa o alle aree d'esame di vere città italiane (ora disponibili: l'isola completa e Milano Municipio 8)", "Switch between the full teaching island and real Italian city exam areas (now open: the full island and Milan Municipio 8)");
         PutBuiltin("已开放实景地图 · 2 个", "Mappe 3D disponibili · 2", "Live 3D Maps · 2");
         PutBuiltin("意大利代表城市 · 敬请期待", "Altre città italiane · Prossimamente", "More Italian Cities · Coming Soon");
@@ -144,8 +144,8 @@ public static partial class TownLocale
         PutBuiltin("完整教学全岛", "Isola didattica completa", "Complete Teaching Island");
         PutBuiltin("真实城市实景", "Città reale in 3D", "Real City in 3D");
         PutBuiltin("切换到综合教学全岛 →", "Passa all'isola didattica →", "Switch to Teaching Island →");
-        PutBuiltin("继续使用综合教学全岛 →", "Continua sull'isola didattica →", "Stay on Teaching Island →");
-        PutBuiltin("进入米兰分区地图 →", "Apri la mappa dei municipi di Milano →", "Open Milan District Map →");
+        PutBuiltin("继续使用综合教学全岛 →", "Continui sull'isola didattica →", "Stay on Teaching Island →");
+        PutBuiltin("进入米兰分区地图 →", "Apra la mappa dei municipi di Milano →", "Open Milan District Map →");
         PutBuiltin("已开放", "Disponibile", "Open");
         PutBuiltin("M8 已开放", "M8 disponibile", "M8 Open");
         PutBuiltin("敬请期待", "Prossimamente", "Coming Soon");
@@ -153,15 +153,15 @@ public static partial class TownLocale
         PutBuiltin("全套 13 节驾校课程 · 18 座模拟考场 · 485 枚意大利交规标识", "13 lezioni di scuola guida · 18 sedi d'esame simulate · 485 segnali del Codice della Strada", "13 driving-school lessons · 18 mock exam venues · 485 Italian road signs");
         PutBuiltin("老城 ZTL · 海港码头 · 东岭山路 · 西岸总院 · A25 高速", "ZTL del centro storico · Porto · Strade dei colli a est · Ospedale a ovest · Autostrada A25", "Old Town ZTL · Harbor Pier · East Ridge Roads · West Hospital · A25 Motorway");
         PutBuiltin("米兰 · Municipio 8 实景区", "Milano · Municipio 8 in 3D", "Milan · Municipio 8 in 3D");
-        PutBuiltin("Via Cilea 119 车管所总考场 · 主辅路 Controviali · ATM 有轨电车 · 华人街 ZTL", "Sede d'esame della Motorizzazione di Via Cilea 119 · Controviali · Tram ATM · ZTL di Chinatown", "Via Cilea 119 licensing exam center · Controviali side roads · ATM trams · Chinatown ZTL");
+        PutBuiltin("Via Cilea 119 车管所总考场 · 主辅路 Controviali · ATM 有轨电车 · 华人街 ZTL", "Sede d'esame della Motorizzazione di Via Cilea 119 · Controviali · Tram ATM · ZTL di Chinatown", "Via Cilea 119 licensing exam centre · Controviali side roads · ATM trams · Chinatown ZTL");
         PutBuiltin("8 区已上线 · 其余 1–7 及 9 区正在制作中 · 含 8 条路考真题线", "Municipio 8 disponibile · Municipi 1–7 e 9 in costruzione · 8 percorsi d'esame reali", "Municipio 8 live · Municipi 1–7 and 9 in progress · 8 real exam routes");
 
         // Planned Italian cities, three lines each.
         PutBuiltin("罗马 · EUR 与环形大道", "Roma · EUR e Grande Raccordo Anulare", "Rome · EUR & Ring Road");
-        PutBuiltin("规划亮点：Laurentina 考场 · GRA 多车道立交 · 台伯河桥与环形广场", "In programma: sede d'esame Laurentina · svincoli multicorsia del GRA · ponti sul Tevere e piazze rotonde", "Planned highlights: Laurentina exam center · multi-lane GRA interchanges · Tiber bridges & circular piazzas");
-        PutBuiltin("高密度多环岛辅路 · 历史中心 ZTL · 丘陵坡道起步", "Complanari fitte di rotatorie · ZTL del centro storico · Partenze in salita sui colli", "Side roads dense with roundabouts · Historic-center ZTL · Hill starts");
+        PutBuiltin("规划亮点：Laurentina 考场 · GRA 多车道立交 · 台伯河桥与环形广场", "In programma: sede d'esame Laurentina · svincoli multicorsia del GRA · ponti sul Tevere e piazze rotonde", "Planned highlights: Laurentina exam centre · multi-lane GRA interchanges · Tiber bridges & circular piazzas");
+        PutBuiltin("高密度多环岛辅路 · 历史中心 ZTL · 丘陵坡道起步", "Complanari fitte di rotatorie · ZTL del centro storico · Partenze in salita sui colli", "Side roads dense with roundabouts · Historic-centre ZTL · Hill starts");
         PutBuiltin("普拉托 / 佛罗伦萨", "Prato / Firenze", "Prato / Florence");
-        PutBuiltin("规划亮点：普拉托工业区考场 · Viale dei Mille 主干道 · 双城工业辅道", "In programma: sede d'esame nella zona industriale di Prato · arteria di Viale dei Mille · strade di servizio industriali tra le due città", "Planned highlights: Prato industrial-zone exam center · Viale dei Mille arterial · industrial service roads between the two cities");
+        PutBuiltin("规划亮点：普拉托工业区考场 · Viale dei Mille 主干道 · 双城工业辅道", "In programma: sede d'esame nella zona industriale di Prato · arteria di Viale dei Mille · strade di servizio industriali tra le due città", "Planned highlights: Prato industrial-zone exam centre · Viale dei Mille arterial · industrial service roads between the two cities");
         PutBuiltin("华人高频考区 · 紧凑老城单行网 · 托斯卡纳省道限速交替", "Area d'esame molto scelta dai cinesi · Fitta rete di sensi unici in centro · Limiti alternati sulle provinciali toscane", "Popular exam area for Chinese learners · Tight old-town one-way grid · Alternating limits on Tuscan provincial roads");
         PutBuiltin("都灵 · 棋盘主辅林荫道", "Torino · Viali alberati a scacchiera con controviali", "Turin · Grid of Tree-Lined Avenues & Side Roads");
         PutBuiltin("规划亮点：Corso Massimo d'Azeglio · Mirafiori 考区 · 大型电车广场", "In programma: Corso Massimo d'Azeglio · area d'esame Mirafiori · grandi piazze del tram", "Planned highlights: Corso Massimo d'Azeglio · Mirafiori exam area · large tram squares");
@@ -179,20 +179,20 @@ public static partial class TownLocale
         // Milan districts page.
         PutBuiltin("← 城市列表", "← Città", "← Cities");
         PutBuiltin("米兰 9 大行政区 · Municipi di Milano", "Milano · 9 Municipi", "Milan's 9 Districts · Municipi di Milano");
-        PutBuiltin("点击环状分区查看各区路考特色；当前开放 Municipio 8 实景与 Via Cilea 119 总考场", "Tocca un municipio dell'anello per le sue caratteristiche d'esame; ora disponibili il Municipio 8 in 3D e la sede d'esame di Via Cilea 119", "Tap a district on the ring to see its exam features; Municipio 8 in 3D and the Via Cilea 119 exam center are open now");
+        PutBuiltin("点击环状分区查看各区路考特色；当前开放 Municipio 8 实景与 Via Cilea 119 总考场", "Tocchi un municipio dell'anello per le sue caratteristiche d'esame; ora disponibili il Municipio 8 in 3D e la sede d'esame di Via Cilea 119", "Tap a district on the ring to see its exam features; Municipio 8 in 3D and the Via Cilea 119 exam centre are open now");
         PutBuiltin("已开放 · APERTO", "APERTO", "LIVE");
         PutBuiltin("M8 · 已开放实景", "M8 · 3D disponibile", "M8 · 3D Live");
         PutBuiltin("M8 · 已开放", "M8 · Disponibile", "M8 · Open");
         PutBuiltin("M1–M7, M9 · 正在制作中", "M1–M7, M9 · In costruzione", "M1–M7, M9 · In Progress");
         PutBuiltin("正在制作中", "In costruzione", "In Progress");
-        PutBuiltin("正在制作中 · In costruzione · In Progress", "In costruzione · Coming Soon", "In Progress · Coming Soon");
-        PutBuiltin("点选任意分区查看详情 · M8 已全实景开放", "Tocca un municipio per i dettagli · M8 è tutto in 3D", "Tap any district for details · M8 fully open in 3D");
+        PutBuiltin("正在制作中 · In costruzione · In Progress", "In costruzione", "In Progress");
+        PutBuiltin("点选任意分区查看详情 · M8 已全实景开放", "Tocchi un municipio per i dettagli · M8 è tutto in 3D", "Tap any district for details · M8 fully open in 3D");
         PutBuiltin("Controviali 主辅路", "Controviali", "Controviali Side Roads");
         PutBuiltin("ATM 14/1/19 电车", "Tram ATM 14/1/19", "ATM Trams 14/1/19");
         PutBuiltin("Pavé 花岗岩石板路", "Pavé in granito", "Granite Pavé");
         PutBuiltin("Paolo Sarpi Area B / ZTL 电子眼", "Paolo Sarpi Area B / varchi ZTL", "Paolo Sarpi Area B / ZTL Cameras");
         PutBuiltin("Monte Stella 真实坡道 + A8 高速立交", "Salite reali del Monte Stella + svincolo A8", "Real Monte Stella Slopes + A8 Interchange");
-        PutBuiltin("一键空降地标实景", "Vai subito ai luoghi simbolo in 3D", "Jump to 3D Landmarks");
+        PutBuiltin("一键空降地标实景", "Vada subito ai luoghi simbolo in 3D", "Jump to 3D Landmarks");
         PutBuiltin("Via Cilea 119 车管所", "Motorizzazione di Via Cilea 119", "Via Cilea 119 Licensing Office");
         PutBuiltin("Accursio 主辅路", "Controviali di Accursio", "Accursio Side Roads");
         PutBuiltin("CityLife 三塔", "Le tre torri di CityLife", "CityLife Three Towers");
@@ -200,14 +200,14 @@ public static partial class TownLocale
         PutBuiltin("Paolo Sarpi 华人街", "Chinatown di Paolo Sarpi", "Paolo Sarpi Chinatown");
         PutBuiltin("Monte Stella 坡道", "Salite del Monte Stella", "Monte Stella Slopes");
         PutBuiltin("Via Cilea 119 考官抽考线 · 8 条真题", "Percorsi d'esame di Via Cilea 119 · 8 percorsi reali", "Via Cilea 119 Examiner Routes · 8 Real Routes");
-        PutBuiltin("点选真题路线编号直接进入考试准备，或随机抽取考官路线：", "Tocca il numero di un percorso per andare subito alla preparazione d'esame, oppure estrai un percorso a caso:", "Tap a route number to go straight to exam preparation, or draw an examiner route at random:");
+        PutBuiltin("点选真题路线编号直接进入考试准备，或随机抽取考官路线：", "Tocchi il numero di un percorso per andare subito alla preparazione d'esame, oppure estragga un percorso a caso:", "Tap a route number to go straight to exam preparation, or draw an examiner route at random:");
         PutBuiltin("随机抽考", "Estrazione casuale", "Random Draw");
         PutBuiltin("浏览 3D 卫星图", "Esplora la vista satellitare 3D", "Browse 3D Satellite View");
-        PutBuiltin("直接发车开进 M8", "Parti subito nel M8", "Drive Straight into M8");
+        PutBuiltin("直接发车开进 M8", "Parta subito nel M8", "Drive Straight into M8");
         PutBuiltin("核心片区与地标", "Zone principali e luoghi simbolo", "Key Areas & Landmarks");
         PutBuiltin("规划路考难点与街景", "Difficoltà d'esame e vie in programma", "Planned Exam Challenges & Streets");
-        PutBuiltin("当前版本优先完整开放包含米兰官方总考场（Via Cilea 119）与华人街在内的 Municipio 8；其余城区将在后续版本分批上线。", "Questa versione apre per primo il Municipio 8 completo, con la sede d'esame ufficiale di Milano (Via Cilea 119) e Chinatown; gli altri municipi arriveranno a tappe nelle prossime versioni.", "This version opens Municipio 8 in full first, including Milan's official exam center (Via Cilea 119) and Chinatown; the other districts will follow in later versions.");
+        PutBuiltin("当前版本优先完整开放包含米兰官方总考场（Via Cilea 119）与华人街在内的 Municipio 8；其余城区将在后续版本分批上线。", "Questa versione apre per primo il Municipio 8 completo, con la sede d'esame ufficiale di Milano (Via Cilea 119) e Chinatown; gli altri municipi arriveranno a tappe nelle prossime versioni.", "This version opens Municipio 8 in full first, including Milan's official exam centre (Via Cilea 119) and Chinatown; the other districts will follow in later versions.");
         PutBuiltin("查看 M8 详情", "Dettagli M8", "M8 Details");
-        PutBuiltin("一键进入已开放的 Municipio 8 →", "Entra nel Municipio 8 disponibile →", "Enter Open Municipio 8 →");
+        PutBuiltin("一键进入已开放的 Municipio 8 →", "Entri nel Municipio 8 disponibile →", "Enter Open Municipio 8 →");
     }
 }

@@ -38,6 +38,23 @@ public class TownJsonTests
         Assert.ThrowsAny<JsonException>(() => TownJson.Read<Sample>(json));
     }
 
+    /// <summary>
+    /// A number past a float's range used to read as infinity, and a key given twice kept its last value; both
+    /// are refused, the duplicate naming its key.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"values\":[1e308]}", "out of range")]
+    [InlineData("{\"values\":[-3.5e38]}", "out of range")]
+    [InlineData("{\"at\":{\"x\":1e39,\"y\":0,\"z\":0}}", "out of range")]
+    [InlineData("{\"name\":\"a\",\"name\":\"b\"}", "'name'")]
+    [InlineData("{\"at\":{\"x\":1,\"x\":2}}", "'x'")]
+    public void Numbers_past_their_range_and_keys_given_twice_are_errors(string json, string named)
+    {
+        var error = Assert.ThrowsAny<JsonException>(() => TownJson.Read<Sample>(json));
+        Assert.Contains(named, error.Message);
+        Assert.Equal(3.4e38f, TownJson.Read<Sample>("{\"values\":[3.4e38]}").values[0]);
+    }
+
     [Fact]
     public void Keys_are_case_sensitive_and_written_in_declaration_order_without_bom()
     {

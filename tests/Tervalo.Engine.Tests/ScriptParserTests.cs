@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tervalo.Engine.Host;
 using Tervalo.Engine.Script;
 
 namespace Tervalo.Engine.Tests;
@@ -62,12 +63,33 @@ public class ScriptParserTests
     [InlineData("shot .png", 1, "shot needs a file name ending in .png")]
     [InlineData("dump", 1, "dump needs a file name ending in .json")]
     [InlineData("quit now", 1, "quit takes nothing")]
+    // Waits that would never end in practice, past the stated maximum.
+    [InlineData("wait 2147483647", 1, "wait takes at most 36000 frames (10 minutes at 60 frames a second), not \"2147483647\"")]
+    [InlineData("wait 36001", 1, "wait takes at most 36000 frames (10 minutes at 60 frames a second), not \"36001\"")]
+    [InlineData("waits 1e308", 1, "a step lasts at most 600 seconds, not \"1e308\"")]
+    [InlineData("drag 1 2 3 4 600.5", 1, "a step lasts at most 600 seconds, not \"600.5\"")]
+    // Quoted script text is escaped and cut short.
+    [InlineData("jump\u001b[2J\u0007", 1, "unknown step \"jump\\u001B[2J\\u0007\"")]
+    [InlineData("key \u001b]0;title", 1, "unknown key \"\\u001B]0;title\"")]
     public void A_bad_line_is_an_error_naming_its_line(string text, int line, string problem)
     {
         var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text, "run.txt"));
         Assert.Equal(line, error.Line);
         Assert.Equal(problem, error.Problem);
         Assert.Equal("run.txt:" + line + ": " + problem, error.Message);
+    }
+
+    [Fact]
+    public void The_longest_waits_parse_and_a_huge_token_is_quoted_as_a_short_excerpt()
+    {
+        var script = ScriptParser.Parse("wait 36000\nwaits 600\ndrag 0 0 1 1 600");
+        Assert.Equal([36000, 0, 0], script.Steps.Select(s => s.Frames));
+        Assert.Equal([0, 600, 600], script.Steps.Select(s => s.Seconds));
+        var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse(new string('x', 20_000_000)));
+        Assert.Equal("unknown step \"" + new string('x', 60) + "…\"", error.Problem);
+        // The log writes every message through the same escaping, however it was made.
+        Assert.Equal("a\\u001B[31mb\\u000Ac", EngineLog.Safe("a\u001b[31mb\nc"));
+        Assert.Equal(EngineLog.MaxMessage + 1, EngineLog.Safe(new string('y', 5000)).Length);
     }
 
     [Theory]

@@ -1,4 +1,7 @@
+using Tervalo.ContentGen.Atlas;
+using Tervalo.ContentGen.Exploration;
 using Tervalo.ContentGen.Lessons;
+using Tervalo.ContentGen.Priority;
 using Tervalo.ContentGen.Town;
 
 namespace Tervalo.ContentGen;
@@ -16,15 +19,25 @@ public static class ContentGenerator
         TownDefinition town = TeachingTownWorld();
         town.Validate();
         var documents = new List<GeneratedDocument> { Document(PinnedIds.LayoutFile, town) };
-        var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(town)))).ToList();
+        TownLayoutOverlay district = PriorityDistrict.Build(town);
+        TownMapComposition.Validate(town, district);
+        documents.Add(Document(PinnedIds.PriorityLayoutFile, district));
+        var catalogs = LessonCatalogs.For(town).Select(c => (Catalog: c, Document: c.ToDocument(new CourseKit(c.World ?? town)))).ToList();
         LessonCatalogs.Validate(town, catalogs);
         documents.AddRange(catalogs.Select(c => Document(c.Catalog.RelativePath, c.Document)));
+        TownExplorationDefinition exploration = ExplorationOverlay.Build(town);
+        exploration.Validate(town);
+        documents.Add(Document(PinnedIds.ExplorationResource, exploration));
+        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town, district, exploration)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         return documents;
     }
 
     /// <summary>The teaching-town layout as built, before it is written.</summary>
     public static TownDefinition TeachingTownWorld() => TeachingTown.Build();
+
+    /// <summary>The exploration overlay as built for the teaching town, before it is written.</summary>
+    public static TownExplorationDefinition ExplorationOverlayDocument() => ExplorationOverlay.Build(TeachingTownWorld());
 
     /// <summary>
     /// Every text of the generated lessons that reaches the screen, with its Italian and English renderings,
@@ -34,13 +47,16 @@ public static class ContentGenerator
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var texts = new List<(string, string, string)>();
-        foreach (LessonCatalog catalog in LessonCatalogs.For(TeachingTownWorld()))
+        TownDefinition town = TeachingTownWorld();
+        IEnumerable<Tri> all =
+        [
+            .. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town),
+            .. TeachingAtlas.Texts(town, PriorityDistrict.Build(town), ExplorationOverlay.Build(town)),
+        ];
+        foreach (Tri text in all)
         {
-            foreach (Tri text in catalog.Lessons.SelectMany(l => l.Texts))
-            {
-                if (seen.Add(text.Zh))
-                    texts.Add((text.Zh, text.It, text.En));
-            }
+            if (seen.Add(text.Zh))
+                texts.Add((text.Zh, text.It, text.En));
         }
         return texts;
     }

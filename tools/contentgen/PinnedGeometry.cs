@@ -103,4 +103,22 @@ public static class PinnedGeometry
         (57.75f, 276.5f), (57.75f, 244f), (56.2f, 239f), (51.5f, 237.25f), (-51.5f, 237.25f), (-56.2f, 239f),
         (-57.75f, 244f),
     ];
+
+    /// <summary>
+    /// The countryside's fixed cypresses, in the game's order, with the road each belongs to: the scenery stands
+    /// one wherever its road exists and its point is clear of drivable surface, so every road keeps away from them.
+    /// </summary>
+    public static readonly (string Road, float X, float Z)[] ExplorationCypresses =
+    [
+        ("exploration.southeast_curve", 304.731f, 143.856f), ("exploration.crest", 323.8f, 198f),
+        ("exploration.crest", 296.2f, 227f), ("exploration.crest", 323.8f, 256f), ("exploration.crest", 296.2f, 285f),
+        ("exploration.curves_descent", 327.503f, 309.966f), ("exploration.curves_descent", 314.155f, 344.138f),
+        ("exploration.curves_descent", 329.517f, 376.708f), ("exploration.north_approach", 323.8f, 466f),
+        ("exploration.northeast_curve", 316.144f, 524.731f),
+    ];
+
+    /// <summary>The valley bridge's four piers stand at these x, at z 530, 1.6 m tall; its deck must clear them.</summary>
+    public static readonly float[] NorthBridgePierX = [239.58f, 233.2f, 226.8f, 220.42f];
+
+    public const float NorthBridgePierZ = 530f;
 }

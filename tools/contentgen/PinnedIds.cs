@@ -108,6 +108,9 @@ public static class PinnedIds
 
     public const string PublicationResource = "DrivePublication.json";
 
+    /// <summary>The teaching atlas: its world, places, free drive, daily and motorway lessons (ids in <c>AtlasPins</c>).</summary>
+    public const string AtlasResource = "DriveAtlas.json";
+
     /// <summary>The driving-school curriculum's lessons that run on the teaching town, in curriculum order.</summary>
     public static readonly string[] CurriculumTownLessons =
     [
@@ -138,4 +141,57 @@ public static class PinnedIds
     public static readonly string[] RailLessonIds = ["rail.01", "rail.02"];
 
     public static readonly string[] ManeuverLessonIds = ["maneuver.uturn.01"];
+
+    /// <summary>The right-of-way district: its overlay, named by every priority.* lesson, and their catalog.</summary>
+    public const string PriorityOverlayId = "tervalo.priority_district";
+
+    public const string PriorityLayoutFile = "town/tervalo.priority_district.json";
+
+    public const string PriorityLessonsFile = "town/tervalo.priority_district.lessons.json";
+
+    /// <summary>Every element id of the district starts with this.</summary>
+    public const string PriorityPrefix = "priority_district.";
+
+    /// <summary>The district's streets of the navigation name table, in table order.</summary>
+    public static readonly string[] PriorityRoadIds =
+    [
+        "priority_district.connector", "priority_district.cross_street", "priority_district.west_street",
+        "priority_district.east_street", "priority_district.north_street",
+    ];
+
+    /// <summary>Right-of-way lessons the practice library and the sign practice map name.</summary>
+    public static readonly string[] PriorityLessonIds =
+    [
+        "priority.01", "priority.04", "priority.05", "priority.06", "priority.07", "priority.08", "priority.09", "priority.10",
+        "priority.11",
+    ];
+
+    /// <summary>The countryside district's overlay: its id, the resource it ships as and its element id prefix.</summary>
+    public const string ExplorationOverlayId = TownExplorationComposition.OverlayId;
+
+    public const string ExplorationResource = "DriveExploration.json";
+
+    public const string ExplorationPrefix = "exploration.";
+
+    /// <summary>
+    /// The district's roads: the first eight are named by the sign contexts and the fixed scenery, the last three
+    /// by the navigation's road names.
+    /// </summary>
+    public static readonly string[] ExplorationRoadIds =
+    [
+        "exploration.crest", "exploration.east_connector", "exploration.north_bridge", "exploration.curves_descent",
+        "exploration.narrow_bridge", "exploration.southeast_curve", "exploration.north_approach", "exploration.northeast_curve",
+        "exploration.narrow_approach", "exploration.lookout_access", "exploration.north_lookout_access",
+    ];
+
+    /// <summary>The overlay's six lessons, then its exam route and its free drive (the only free-drive id).</summary>
+    public static readonly string[] ExplorationLessonIds =
+    [
+        "exploration.speed_hump", "exploration.crest", "exploration.curves", "exploration.narrow_bridge",
+        "exploration.north_bridge", "exploration.parking",
+    ];
+
+    public const string ExplorationExam = "exploration.exam";
+
+    public const string ExplorationFreeDrive = "exploration.free";
 }

@@ -30,12 +30,9 @@ public sealed class AutodriveCommand : ILabCommand
             return 2;
         }
         string? record = options.Record;
-        if (options.Replay is not null && File.Exists(options.Replay))
-        {
-            // Refused before driving: a saved replay is never replaced.
-            error.WriteLine($"{Name}: cannot write {options.Replay}: {TownReplayArchive.ExistsMessage}");
+        // Refused before driving rather than after: a saved replay is never replaced.
+        if (options.Replay is not null && !LabReplay.CheckTarget(Name, options.Replay, error))
             return 1;
-        }
         DriveSetup? setup = DriveSetup.TryLoad(Name, options, "lesson", error);
         TownLessonController? controller = setup?.TryBuild(Name, options.Replay is not null, error);
         if (setup is null || controller is null)

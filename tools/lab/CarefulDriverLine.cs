@@ -9,6 +9,9 @@ namespace Tervalo.Lab;
 sealed class CarefulDriverLine
 {
     public const float Spacing = 0.2f;
+
+    /// <summary>The most points of a line: 50 km, far past any lesson path.</summary>
+    const int MaxPoints = 250_000;
     /// <summary>A path corner this close to a junction's centre is that junction's meeting point of lanes.</summary>
     const float CentreReach = 1.5f;
     /// <summary>Lanes whose headings differ less than this go straight through the junction.</summary>
@@ -118,7 +121,8 @@ sealed class CarefulDriverLine
             TownPoint a = clean[i - 1], b = clean[i];
             float len = TownMath.Distance(a, b);
             float d = Spacing - carry;
-            while (d <= len)
+            // Capped in points: every station walk along the line is then bounded too.
+            while (d <= len && dense.Count < MaxPoints)
             {
                 dense.Add(a + (b - a) * (d / len));
                 d += Spacing;

@@ -14,7 +14,7 @@ public sealed class CatalogCommand : ILabCommand
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
         }
-        var catalog = LabDocument.TryRead<TownScenarioCatalog>(Name, args[0], error);
+        var catalog = LabDocument.TryReadCatalog(Name, args[0], error);
         if (catalog is null)
         {
             return 1;

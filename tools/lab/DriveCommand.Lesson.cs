@@ -9,12 +9,9 @@ public sealed partial class DriveCommand
 
     int RunLesson(DriveOptions options, string mode, List<ScriptLine>? script, TextWriter output, TextWriter error)
     {
-        if (options.Replay is not null && File.Exists(options.Replay))
-        {
-            // Refused before driving rather than after: a saved replay is never replaced.
-            error.WriteLine($"{Name}: cannot write {options.Replay}: {TownReplayArchive.ExistsMessage}");
+        // Refused before driving rather than after: a saved replay is never replaced.
+        if (options.Replay is not null && !LabReplay.CheckTarget(Name, options.Replay, error))
             return 1;
-        }
         DriveSetup? setup = DriveSetup.TryLoad(Name, options, mode, error);
         TownLessonController? controller = setup?.TryBuild(Name, options.Replay is not null, error);
         if (setup is null || controller is null)

@@ -11,8 +11,11 @@ static class DriveScript
     /// <summary>Script times are whole steps of this length, s.</summary>
     public const float StepSeconds = 0.02f;
 
-    /// <summary>A week of simulated time; later times are refused before any step count is cast.</summary>
-    const double MaxSeconds = 604800;
+    /// <summary>
+    /// The longest drive a script may ask for, s: an hour, longer than any lesson or exam. Later times are
+    /// refused before any step count is cast, so a two-line script cannot run for days or write gigabytes of frames.
+    /// </summary>
+    public const double MaxSeconds = 3600;
 
     public static List<ScriptLine>? TryRead(string command, string path, TextWriter error)
     {
@@ -23,12 +26,12 @@ static class DriveScript
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            error.WriteLine($"{command}: file not found: {path}");
+            error.WriteLine($"{command}: file not found: {LabDocument.OneLine(path)}");
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"{command}: cannot read {path}: {LabDocument.OneLine(ex.Message)}");
+            error.WriteLine($"{command}: cannot read {LabDocument.OneLine(path)}: {LabDocument.OneLine(ex.Message)}");
             return null;
         }
         var script = new List<ScriptLine>();
@@ -40,13 +43,13 @@ static class DriveScript
             string? problem = ended ? "a line after the end line" : Parse(lines[n], script, out ended);
             if (problem is not null)
             {
-                error.WriteLine($"{command}: {path} line {n + 1}: {problem}");
+                error.WriteLine($"{command}: {LabDocument.OneLine(path)} line {n + 1}: {problem}");
                 return null;
             }
         }
         if (script.Count == 0)
         {
-            error.WriteLine($"{command}: {path}: no input lines");
+            error.WriteLine($"{command}: {LabDocument.OneLine(path)}: no input lines");
             return null;
         }
         return script;

@@ -37,8 +37,8 @@ sealed class DriveSetup
     /// <summary>Reads what <paramref name="mode"/> needs ("judge", "practice", "lesson" or "exam").</summary>
     public static DriveSetup? TryLoad(string command, DriveOptions options, string mode, TextWriter error)
     {
-        TownDefinition? town = LabDocument.TryRead<TownDefinition>(command, options.Positional[0], error);
-        TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryRead<TownScenarioCatalog>(command, options.Positional[1], error);
+        TownDefinition? town = LabDocument.TryReadWorld(command, options.Positional[0], error);
+        TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryReadCatalog(command, options.Positional[1], error);
         if (town is null || catalog is null)
             return null;
         TownScenarioDefinition? scenario = LabDocument.FindScenario(town, catalog, options.Positional[2]);
@@ -57,10 +57,12 @@ sealed class DriveSetup
 
         bool ok = true;
         setup.Scoring = Optional<TownPracticeScoringPolicy>(command, options.Content, ScoringFile, required: mode == "practice", error, ref ok);
+        // The practice scorer prompts through the coach catalog as the game's does: without it every lesson
+        // that names a cue would fail with that cue missing.
+        setup.Coach = Optional<TownCoachCatalog>(command, options.Content, CoachFile, required: false, error, ref ok);
         if (mode == "practice")
             return ok ? setup : null;
 
-        setup.Coach = Optional<TownCoachCatalog>(command, options.Content, CoachFile, required: false, error, ref ok);
         setup.Motion = Optional<TownMotionCatalog>(command, options.Content, MotionFile, required: false, error, ref ok);
         if (mode == "exam")
         {

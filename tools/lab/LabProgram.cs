@@ -11,6 +11,25 @@ public static class LabProgram
     /// <summary>Entry point shared by the console and the tests.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        // Nothing a document, script or argument holds reaches the terminal raw or as a megabyte line.
+        var safeOutput = new SafeLineWriter(output, MaxOutputLine);
+        var safeError = new SafeLineWriter(error, MaxErrorLine);
+        try
+        {
+            return RunSafely(args, safeOutput, safeError);
+        }
+        finally
+        {
+            safeOutput.Flush();
+            safeError.Flush();
+        }
+    }
+
+    const int MaxOutputLine = 8000;
+    const int MaxErrorLine = 1000;
+
+    static int RunSafely(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
         if (args.Count == 0 || args[0] is "help" or "--help" or "-h")
         {
             output.WriteLine("usage: lab <command> [arguments]");
@@ -22,7 +41,7 @@ public static class LabProgram
         }
         if (!Commands.Value.TryGetValue(args[0], out var found))
         {
-            error.WriteLine($"lab: unknown command '{args[0]}' (try 'lab help')");
+            error.WriteLine($"lab: unknown command '{LabDocument.OneLine(args[0])}' (try 'lab help')");
             return 2;
         }
         return found.Run(args.Skip(1).ToArray(), output, error);

@@ -29,6 +29,23 @@ static class LabReplay
         public TownFrame[] frames = [];
     }
 
+    /// <summary>
+    /// Whether a replay can be saved at <paramref name="path"/>: asked before the drive, so a drive is never run
+    /// only to find its replay refused. An existing file or folder is never replaced, and the folder must exist.
+    /// </summary>
+    public static bool CheckTarget(string command, string path, TextWriter error)
+    {
+        string? problem = null;
+        if (File.Exists(path) || Directory.Exists(path))
+            problem = TownReplayArchive.ExistsMessage;
+        else if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder && !Directory.Exists(folder))
+            problem = "the folder does not exist";
+        if (problem is null)
+            return true;
+        error.WriteLine($"{command}: cannot write {LabDocument.OneLine(path)}: {problem}");
+        return false;
+    }
+
     /// <summary>The number of frames written, or −1 after reporting why nothing was written.</summary>
     public static int TryWrite(string command, string path, TownLessonController controller, TextWriter error)
     {

@@ -30,15 +30,23 @@ public sealed class MapCommand : ILabCommand
         }
         if (world is null || png is null)
             return UsageError(error);
-        var town = LabDocument.TryRead<TownDefinition>(Name, world, error);
+        var town = LabDocument.TryReadWorld(Name, world, error);
         if (town is null)
             return 1;
         TownScenarioCatalog? catalog = null;
         if (catalogPath is not null)
         {
-            catalog = LabDocument.TryRead<TownScenarioCatalog>(Name, catalogPath, error);
+            catalog = LabDocument.TryReadCatalog(Name, catalogPath, error);
             if (catalog is null)
                 return 1;
+        }
+        // A world is drawn only once it is known to be drivable: its geometry then lies within the world bound.
+        if (!LabDocument.TryValidate(town, error, $"{Name}: {world}: "))
+            return 1;
+        if (catalog is not null && TownDocumentBounds.FirstViolation(catalog, "Catalog") is { } outside)
+        {
+            error.WriteLine($"{Name}: {catalogPath}: {LabDocument.OneLine(outside)}");
+            return 1;
         }
         bool teachingTown = town.town_id == PinnedIds.TownId;
         var slabs = teachingTown ? PinnedGeometry.TeachingSlabs.Select(s => (s.Cx, s.Cz, s.Sx, s.Sz)).ToArray() : [];

@@ -74,12 +74,12 @@ sealed partial class MapPainter
             var (x0, y0) = Px(z.center.x - z.size.x / 2, z.center.z + z.size.z / 2);
             var (x1, y1) = Px(z.center.x + z.size.x / 2, z.center.z - z.size.z / 2);
             Rgba edge = Rgba.Hex(0x5C6E4A, 150);
-            for (double x = x0; x < x1; x += 12)
+            for (double x = x0; x < x1 && Mark(); x += 12)
             {
                 canvas.FillRect(x, y0, Math.Min(x + 6, x1), y0 + 1.5, edge);
                 canvas.FillRect(x, y1 - 1.5, Math.Min(x + 6, x1), y1, edge);
             }
-            for (double y = y0; y < y1; y += 12)
+            for (double y = y0; y < y1 && Mark(); y += 12)
             {
                 canvas.FillRect(x0, y, x0 + 1.5, Math.Min(y + 6, y1), edge);
                 canvas.FillRect(x1 - 1.5, y, x1, Math.Min(y + 6, y1), edge);
@@ -246,7 +246,7 @@ sealed partial class MapPainter
             {
                 TownPoint a = r.points[i - 1], b = r.points[i];
                 double len = TownMath.Distance(a, b);
-                for (double s = Math.Ceiling(walked / 8) * 8 - walked; s < len; s += 8)
+                for (double s = Math.Ceiling(walked / 8) * 8 - walked; s < len && Mark(); s += 8)
                 {
                     double t0 = s / len, t1 = Math.Min(1, (s + 3.5) / len);
                     var p0 = new TownPoint(a.x + (b.x - a.x) * (float)t0, 0, a.z + (b.z - a.z) * (float)t0);
@@ -278,7 +278,7 @@ sealed partial class MapPainter
                 TownPoint a = r.points[i - 1], b = r.points[i];
                 double len = TownMath.Distance(a, b);
                 double fx = (b.x - a.x) / len, fz = (b.z - a.z) / len;
-                for (double s = 0; s < len; s += 2.5)
+                for (double s = 0; s < len && Mark(); s += 2.5)
                 {
                     var (x0, y0) = Px(a.x + fx * s + fz * 1.4, a.z + fz * s - fx * 1.4);
                     var (x1, y1) = Px(a.x + fx * s - fz * 1.4, a.z + fz * s + fx * 1.4);

@@ -23,7 +23,7 @@ sealed partial class MapPainter
                 continue;
             canvas.Stroke(Px(pts), Math.Max(1, M(0.3)), Colors.Lane.WithAlpha(200));
             float length = TownMath.Length(pts);
-            for (float s = Math.Min(12f, length / 2); s < length; s += 24f)
+            for (float s = Math.Min(12f, length / 2); s < length && Mark(); s += 24f)
                 Arrow(TownMath.Along(pts, s, out float heading), heading, Colors.Lane);
         }
     }
@@ -51,7 +51,7 @@ sealed partial class MapPainter
             for (int i = 1; i < pts.Count; i++)
             {
                 double dx = pts[i].X - pts[i - 1].X, dy = pts[i].Y - pts[i - 1].Y, len = Math.Sqrt(dx * dx + dy * dy);
-                for (double s = 0; s < len; s += 7)
+                for (double s = 0; s < len && Mark(); s += 7)
                     canvas.Disc(pts[i - 1].X + dx * s / len, pts[i - 1].Y + dy * s / len, 1.1, Rgba.Hex(0x8A8478));
             }
         }
@@ -115,7 +115,7 @@ sealed partial class MapPainter
     void YieldRow(TownControl c)
     {
         TownPoint right = TownMath.Right(c.heading_degrees);
-        for (double x = 0.3 - c.width / 2; x < c.width / 2 - 0.2; x += 0.75)
+        for (double x = 0.3 - c.width / 2; x < c.width / 2 - 0.2 && Mark(); x += 0.75)
         {
             var at = new TownPoint(c.position.x + right.x * (float)x, 0, c.position.z + right.z * (float)x);
             canvas.FillPolygon(Rect(at, 0.45, 0.55, c.heading_degrees), Colors.YieldLine);
@@ -128,7 +128,7 @@ sealed partial class MapPainter
     void Zebra(TownControl c)
     {
         TownPoint right = TownMath.Right(c.heading_degrees);
-        for (double x = 0.25 - c.width / 2; x < c.width / 2; x += 0.9)
+        for (double x = 0.25 - c.width / 2; x < c.width / 2 && Mark(); x += 0.9)
         {
             var at = new TownPoint(c.position.x + right.x * (float)x, 0, c.position.z + right.z * (float)x);
             canvas.FillPolygon(Rect(at, 0.45, 3.5, c.heading_degrees), Colors.Paint);
@@ -262,7 +262,7 @@ sealed partial class MapPainter
     {
         canvas.Stroke(Px(points), 4, c);
         float length = TownMath.Length(points);
-        for (float s = 20f; s < length; s += 40f)
+        for (float s = 20f; s < length && Mark(); s += 40f)
             Arrow(TownMath.Along(points, s, out float heading), heading, c.WithAlpha(255), 3.2);
         var (x0, y0) = Px(points[0]);
         canvas.Ring(x0, y0, 4, 7.5, c.WithAlpha(255));

@@ -19,6 +19,16 @@ sealed partial class MapPainter
     readonly IReadOnlyList<MapMarker> markers;
     readonly double minX, maxZ, scale;
     readonly int mapWidth, mapHeight;
+    int marks;
+
+    /// <summary>The most dashes, ties, arrows and hatch lines of one map, counted across it.</summary>
+    const int MaxMarks = 2_000_000;
+
+    /// <summary>
+    /// Counts one repeated mark; false once the map has drawn <see cref="MaxMarks"/>, so no walk along a
+    /// line, however long, draws for ever.
+    /// </summary>
+    bool Mark() => ++marks <= MaxMarks;
     MapCanvas canvas = null!;
 
     public MapPainter(TownDefinition town, TownScenarioCatalog? catalog,

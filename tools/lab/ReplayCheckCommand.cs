@@ -1,15 +1,14 @@
-using System.IO.Compression;
 using System.Text.Json;
 
 namespace Tervalo.Lab;
 
 /// <summary>
 /// <c>lab replay-check FILE</c>: opens a saved replay, checks the gzip container and the envelope, and prints
-/// <c>OK frames=N</c>. The file comes from outside, so the decompressed text is capped before it is held.
+/// <c>OK frames=N</c>. The file comes from outside, so it is read by the replay archive's capped reader.
 /// </summary>
 public sealed class ReplayCheckCommand : ILabCommand
 {
-    public const long DefaultMaxDecompressedBytes = 512L * 1024 * 1024;
+    public const long DefaultMaxDecompressedBytes = TownReplayArchive.MaxTextBytes;
 
     /// <summary>The most decompressed bytes read; tests lower it.</summary>
     internal long MaxDecompressedBytes { get; init; } = DefaultMaxDecompressedBytes;
@@ -31,7 +30,7 @@ public sealed class ReplayCheckCommand : ILabCommand
             var problem = Check(path, out int frames);
             if (problem is not null)
             {
-                error.WriteLine($"{Name}: {problem}: {path}");
+                error.WriteLine($"{Name}: {problem}: {LabDocument.OneLine(path)}");
                 return 1;
             }
             output.WriteLine($"OK frames={frames}");
@@ -39,11 +38,11 @@ public sealed class ReplayCheckCommand : ILabCommand
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
-            error.WriteLine($"{Name}: file not found: {path}");
+            error.WriteLine($"{Name}: file not found: {LabDocument.OneLine(path)}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"{Name}: cannot read {path}: {LabDocument.OneLine(ex.Message)}");
+            error.WriteLine($"{Name}: cannot read {LabDocument.OneLine(path)}: {LabDocument.OneLine(ex.Message)}");
         }
         return 1;
     }
@@ -52,26 +51,14 @@ public sealed class ReplayCheckCommand : ILabCommand
     string? Check(string path, out int frames)
     {
         frames = 0;
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        Span<byte> magic = stackalloc byte[2];
-        if (file.ReadAtLeast(magic, 2, throwOnEndOfStream: false) < 2 || magic[0] != 0x1F || magic[1] != 0x8B)
-        {
-            return "not a gzip file";
-        }
-        file.Position = 0;
         ReadOnlyMemory<byte> text;
         try
         {
-            using var gzip = new GZipStream(file, CompressionMode.Decompress);
-            text = ReadCapped(gzip, MaxDecompressedBytes, out bool tooLarge);
-            if (tooLarge)
-            {
-                return $"decompressed replay is larger than {MaxDecompressedBytes} bytes";
-            }
+            text = TownReplayArchive.ReadText(path, MaxDecompressedBytes);
         }
         catch (InvalidDataException ex)
         {
-            return $"corrupt gzip data ({LabDocument.OneLine(ex.Message)})";
+            return ex.Message;
         }
         if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
@@ -104,25 +91,5 @@ public sealed class ReplayCheckCommand : ILabCommand
         {
             return $"malformed JSON ({LabDocument.OneLine(ex.Message)})";
         }
-    }
-
-    /// <summary>Reads the whole stream unless it holds more than <paramref name="cap"/> bytes; never buffers past the cap.</summary>
-    static ReadOnlyMemory<byte> ReadCapped(Stream stream, long cap, out bool tooLarge)
-    {
-        var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        tooLarge = false;
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (buffer.Length + read > cap)
-            {
-                tooLarge = true;
-                return ReadOnlyMemory<byte>.Empty;
-            }
-            buffer.Write(chunk, 0, read);
-        }
-        // The buffer itself, not a second copy of up to the cap.
-        return new ReadOnlyMemory<byte>(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 }

@@ -18,12 +18,12 @@ public sealed class SupportCommand : ILabCommand
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
         }
-        var town = LabDocument.TryRead<TownDefinition>(Name, args[0], error);
+        var town = LabDocument.TryReadWorld(Name, args[0], error);
         if (town is null)
         {
             return 1;
         }
-        var catalog = LabDocument.TryRead<TownScenarioCatalog>(Name, args[1], error);
+        var catalog = LabDocument.TryReadCatalog(Name, args[1], error);
         if (catalog is null)
         {
             return 1;

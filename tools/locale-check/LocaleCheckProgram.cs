@@ -41,12 +41,27 @@ public static class LocaleCheckProgram
                 .ToList();
             foreach (var literal in missing)
             {
-                output.WriteLine($"{literal.File}:{literal.Where}: {literal.Text.Replace("\n", "\\n", StringComparison.Ordinal)}");
+                output.WriteLine($"{literal.File}:{literal.Where}: {OneLine(literal.Text)}");
             }
-            output.WriteLine(missing.Count == 0
-                ? $"all Chinese texts covered ({covered.Count} translated)"
-                : $"{missing.Count} Chinese texts not covered");
-            return missing.Count == 0 ? 0 : 1;
+            var differing = TranslationConsistency.Differences(root, sources, CatalogPath).ToList();
+            foreach (var difference in differing)
+            {
+                output.WriteLine(difference);
+            }
+            if (missing.Count == 0 && differing.Count == 0)
+            {
+                output.WriteLine($"all Chinese texts covered ({covered.Count} translated)");
+                return 0;
+            }
+            if (missing.Count > 0)
+            {
+                output.WriteLine($"{missing.Count} Chinese texts not covered");
+            }
+            if (differing.Count > 0)
+            {
+                output.WriteLine($"{differing.Count} translations differ from the catalog");
+            }
+            return 1;
         }
         catch (JsonException e)
         {
@@ -54,6 +69,8 @@ public static class LocaleCheckProgram
             return 2;
         }
     }
+
+    internal static string OneLine(string text) => text.Replace("\n", "\\n", StringComparison.Ordinal);
 
     static string? FindRepositoryRoot(string from)
     {

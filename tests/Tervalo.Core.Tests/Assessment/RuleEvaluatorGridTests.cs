@@ -54,17 +54,20 @@ public class RuleEvaluatorGridTests
     }
 
     /// <summary>
-    /// Rules 2 km apart fit the grid's array of cells; rules 6400 km apart leave it too wide for one, and the
-    /// occupied cells are looked up by key instead. Either way the far signal is judged only near it.
+    /// Rules within 12 km by 20 km fit the grid's array of cells; rules spread 20 km by 20 km, across the whole
+    /// world bound, leave it too wide for one, and the occupied cells are looked up by key instead. Either way
+    /// the far signal is judged only near it.
     /// </summary>
     [Theory]
     [InlineData(2000f)]
-    [InlineData(6_400_016f)]
+    [InlineData(9_616f)]
     public void Far_rules_are_judged_once_the_car_is_near_in_a_compact_and_in_a_sparse_grid(float signalX)
     {
         var rules = new List<TownRuleDefinition>();
-        for (int i = 0; i < 31; i++)
+        for (int i = 0; i < 29; i++)
             rules.Add(Rule("cp." + i, "checkpoint", 0f, 180f));
+        rules.Add(Rule("far.stop.n", "stop", -9_990f, 9_990f));
+        rules.Add(Rule("far.stop.s", "stop", -9_990f, -9_990f));
         TownRuleDefinition signal = Rule("sig", "signal", signalX, 0f);
         signal.signal_group_id = "g1";
         rules.Add(signal);

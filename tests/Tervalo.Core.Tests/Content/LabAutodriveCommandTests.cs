@@ -1,3 +1,4 @@
+using Tervalo.ContentGen;
 using Tervalo.Lab;
 
 namespace Tervalo.Core.Tests.Content;
@@ -50,9 +51,22 @@ public sealed class LabAutodriveCommandTests : IDisposable
     [Theory]
     [MemberData(nameof(CurriculumLessons))]
     [MemberData(nameof(FurtherLessons))]
-    public void The_careful_driver_passes_the_lesson_without_a_fault(string id)
+    public void The_careful_driver_passes_the_lesson_without_a_fault(string id) => PassesWithoutFault(World, CatalogOf(id), id);
+
+    /// <summary>The atlas document is both the world and the catalog of its lessons.</summary>
+    static string Atlas => Path.Combine(ShippedContent.ContentFolder, PinnedIds.AtlasResource);
+
+    /// <summary>The atlas's daily and motorway lessons on its own world.</summary>
+    public static TheoryData<string> AtlasLessons() =>
+        ["daily.01", "daily.02", "daily.03", "daily.04", "daily.05", "daily.08", "motorway.01", "motorway.02"];
+
+    [Theory]
+    [MemberData(nameof(AtlasLessons))]
+    public void The_careful_driver_passes_the_atlas_lesson_without_a_fault(string id) => PassesWithoutFault(Atlas, Atlas, id);
+
+    static void PassesWithoutFault(string world, string catalog, string id)
     {
-        var (code, output, error) = Autodrive(id);
+        var (code, output, error) = Lab("autodrive", world, catalog, id, "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         string summary = $"{id}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. Lines(output, "explanation:"), .. faults, error]);
         Assert.True(code == 0 && Lines(output, "verdict: pass").Length == 1, summary);
@@ -61,6 +75,49 @@ public sealed class LabAutodriveCommandTests : IDisposable
         Assert.Equal("", error);
         Assert.Single(Lines(output, "practice: 100 deductions=0 "));
         Assert.Single(Lines(output, "evaluation: completed -"));
+    }
+
+    /// <summary>
+    /// The countryside lessons and exam route, each driven on the world <c>lab compose</c> makes of the town and
+    /// the exploration overlay, with the overlay document as the catalog (the free drive has no finish).
+    /// </summary>
+    public static TheoryData<string> ExplorationLessons() => [.. ShippedExploration.Lessons.Where(s => !s.free_drive).Select(s => s.scenario_id!)];
+
+    [Theory]
+    [MemberData(nameof(ExplorationLessons))]
+    public void The_careful_driver_passes_the_exploration_lesson_without_a_fault(string id)
+    {
+        string world = Path.Combine(folder, "exploration.json");
+        Assert.Equal(0, Lab("compose", World, ShippedExploration.Path, "--out", world).Code);
+        var (code, output, error) = Lab("autodrive", world, ShippedExploration.Path, id, "--content", ShippedContent.ContentFolder);
+        string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
+        string summary = $"{id}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]);
+        Assert.True(code == 0 && Lines(output, "verdict: pass").Length == 1, summary);
+        Assert.True(faults.Length == 0, summary);
+        Assert.Equal("", error);
+        Assert.Single(Lines(output, "evaluation: completed -"));
+    }
+
+    /// <summary>At the single-lane bridge the driver waits for the oncoming car however late or fast it comes.</summary>
+    [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(0f, 0.6f)]
+    [InlineData(6f, 1.4f)]
+    public void The_careful_driver_gives_way_at_the_narrow_bridge_whatever_the_timing(float laterBy, float speedFactor)
+    {
+        string world = Path.Combine(folder, "exploration.json");
+        Assert.Equal(0, Lab("compose", World, ShippedExploration.Path, "--out", world).Code);
+        TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(
+            TownJson.Write(ShippedExploration.Lessons.Single(s => s.scenario_id == "exploration.narrow_bridge")));
+        TownParticipantDefinition oncoming = Assert.Single(scenario.participants);
+        oncoming.start_delay += laterBy;
+        oncoming.speed *= speedFactor;
+        string catalog = Path.Combine(folder, "varied.json");
+        File.WriteAllText(catalog, TownJson.Write(new TownScenarioCatalog { scenarios = [scenario] }));
+        var (code, output, error) = Lab("autodrive", world, catalog, scenario.scenario_id!, "--content", ShippedContent.ContentFolder);
+        string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
+        Assert.True(code == 0 && faults.Length == 0,
+            $"+{laterBy} s ×{speedFactor}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]));
     }
 
     /// <summary>

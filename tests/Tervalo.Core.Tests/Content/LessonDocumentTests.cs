@@ -6,10 +6,11 @@ namespace Tervalo.Core.Tests.Content;
 public sealed class LessonDocumentTests
 {
     [Fact]
-    public void The_generator_writes_the_lesson_catalogs_the_maneuvers_and_the_publication()
+    public void The_generator_writes_the_lesson_catalogs_the_maneuvers_the_district_the_overlays_the_atlas_and_the_publication()
     {
         string[] written = [.. ContentGenerator.Generate().Select(d => d.RelativePath)];
-        Assert.Equal([PinnedIds.LayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PublicationResource], written);
+        Assert.Equal([PinnedIds.LayoutFile, PinnedIds.PriorityLayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PriorityLessonsFile,
+            PinnedIds.ExplorationResource, PinnedIds.AtlasResource, PinnedIds.PublicationResource], written);
     }
 
     /// <summary>Every Chinese text of the lessons that a screen shows, with the part after the colon of parking titles.</summary>
@@ -47,6 +48,20 @@ public sealed class LessonDocumentTests
             Assert.False(string.IsNullOrWhiteSpace(t.En), t.Zh);
             Assert.DoesNotContain(t.It, c => c is >= '\u4E00' and <= '\u9FFF');
         });
+    }
+
+    [Fact]
+    public void The_catalog_renders_each_lesson_text_as_the_generator_does()
+    {
+        // One meaning, one text: a lesson's Italian and English are written once, in the generator.
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedContent.ContentFolder, "DriveLocalization.json")));
+        var catalog = new Dictionary<string, (string? It, string? En)>(StringComparer.Ordinal);
+        foreach (JsonElement e in doc.RootElement.GetProperty("entries").EnumerateArray())
+            catalog.TryAdd(e.GetProperty("zh").GetString()!, (e.GetProperty("it").GetString(), e.GetProperty("en").GetString()));
+        string[] differing = [.. ContentGenerator.LessonTexts()
+            .Where(t => !catalog.TryGetValue(t.Zh, out var c) || c != (t.It, t.En))
+            .Select(t => JsonSerializer.Serialize(new { zh = t.Zh, it = t.It, en = t.En }))];
+        Assert.True(differing.Length == 0, string.Join("\n", differing));
     }
 
     [Fact]

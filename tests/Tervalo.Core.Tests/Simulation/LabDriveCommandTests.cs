@@ -78,9 +78,11 @@ public sealed class LabDriveCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"t": 0, "input": {"throttle": 1}}""" + "\n" + """{"t": -1, "end": true}""", " line 2: \"t\" must lie in 0 … 604800 s")]
+    [InlineData("""{"t": 0, "input": {"throttle": 1}}""" + "\n" + """{"t": -1, "end": true}""", " line 2: \"t\" must lie in 0 … 3600 s")]
     [InlineData("""{"t": 1, "input": {}}""" + "\n" + """{"t": 0.5, "end": true}""", " line 2: times must not decrease")]
-    [InlineData("""{"t": 1e300, "end": true}""", " line 1: \"t\" must lie in 0 … 604800 s")]
+    [InlineData("""{"t": 1e300, "end": true}""", " line 1: \"t\" must lie in 0 … 3600 s")]
+    // A week-long drive from a two-line script: past the stated hour.
+    [InlineData("""{"t": 0, "input": {"throttle": 1}}""" + "\n" + """{"t": 604800, "end": true}""", " line 2: \"t\" must lie in 0 … 3600 s")]
     [InlineData("""{"t": 0}""", " line 1: needs \"input\" or \"end\": true")]
     [InlineData("""{"t": 0, "end": true}""" + "\n" + """{"t": 1, "end": true}""", " line 2: a line after the end line")]
     [InlineData("""{"t": "0", "end": true}""", " line 1: \"t\" must be a number of seconds")]

@@ -111,6 +111,6 @@ public sealed class LabReplayCheckTests : IDisposable
         Assert.Equal((0, "OK frames=29\n", ""), Run(new ReplayCheckCommand { MaxDecompressedBytes = 100 }, path));
         Assert.Equal((1, "", $"replay-check: decompressed replay is larger than 99 bytes: {path}\n"),
             Run(new ReplayCheckCommand { MaxDecompressedBytes = 99 }, path));
-        Assert.Equal(512L * 1024 * 1024, new ReplayCheckCommand().MaxDecompressedBytes);
+        Assert.Equal(TownReplayArchive.MaxTextBytes, new ReplayCheckCommand().MaxDecompressedBytes);
     }
 }

@@ -42,7 +42,7 @@ public sealed class EngineAdapterTests : IDisposable
         TownLocale.Attach(new EngineSettingsStore(new SettingsStore(config)), new EngineTextResources(shipped));
 
         Assert.Equal(DriveLanguage.Italian, TownLocale.Current);
-        Assert.Equal("Cerca in cinese / italiano / codice / 30 / ZTL", TownLocale.Tr("搜索中文 / 意语 / 编号 / 30 / ZTL"));
+        Assert.Equal("Ricerca in cinese / italiano / codice / 30 / ZTL", TownLocale.Tr("搜索中文 / 意语 / 编号 / 30 / ZTL"));
 
         TownLocale.SetLanguage(DriveLanguage.English, persist: true, fromTest: false);
         Assert.Equal((int)DriveLanguage.English, new SettingsStore(config).GetInt(TownLocale.PrefKey, -1));

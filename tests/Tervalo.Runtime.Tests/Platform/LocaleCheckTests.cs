@@ -37,7 +37,7 @@ public sealed class LocaleCheckTests : IDisposable
                     原始文字
                     """;
                 string h = "  内置条目  ";
-                void M() { PutBuiltin("内置条目", "Voce", "Entry"); PutBuiltin("半条", "", "Half"); }
+                void M() { PutBuiltin("内置条目", "Voce", "Entry"); PutBuiltin("半条", "", "y"); }
             }
             """");
         Write("runtime/Skip.cs", "// " + LocaleCheckProgram.SkipFileMarker + "\nclass S { string s = \"模板\"; }");
@@ -108,6 +108,32 @@ public sealed class LocaleCheckTests : IDisposable
             core/Uses.cs:8: 另一个
             runtime/Other.cs:1: ^另一个(.+)$
             6 Chinese texts not covered
+
+            """, output);
+    }
+
+    [Fact]
+    public void A_second_rendering_of_a_catalog_text_is_listed_wherever_it_stands()
+    {
+        Write("runtime/B.cs", """class B { void M() { PutBuiltin("返回", "Indietro", "Back"); PutBuiltin("清空", "Svuota", "Clear"); } }""");
+        // Beside text_zh: a differing Italian is listed, an absent or empty English is a gap, not a second text.
+        Write("content/Doc.json", """
+            {"feedback": [{"text_zh": "返回", "text_it": "Torna", "text_en": ""}, {"title_zh": "清空", "title_it": "Cancella"}],
+             "plain": {"zh_note": "清空", "text_it": "Altro"}}
+            """);
+        Write(LocaleCheckProgram.CatalogPath, """
+            {"entries": [{"zh": "返回", "it": "Indietro", "en": "Back"}, {"zh": "清空", "it": "Cancella", "en": "Clear"},
+                         {"zh": "清空", "it": "Cancella", "en": "Empty"}]}
+            """);
+
+        var (code, output) = Run();
+        Assert.Equal(1, code);
+        Assert.Equal(
+            """
+            content/DriveLocalization.json:entries[2]: 清空: "Cancella" / "Empty" differs from entries[1] "Cancella" / "Clear"
+            runtime/B.cs:PutBuiltin: 清空: it "Svuota" differs from the catalog's "Cancella"
+            content/Doc.json:$.feedback[0].text: 返回: it "Torna" differs from the catalog's "Indietro"
+            3 translations differ from the catalog
 
             """, output);
     }

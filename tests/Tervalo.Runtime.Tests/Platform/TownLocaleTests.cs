@@ -109,7 +109,7 @@ public sealed class TownLocaleTests : IDisposable
     [Theory]
     [InlineData(DriveLanguage.Italian, "保存到相册", "Salva in Galleria")]
     [InlineData(DriveLanguage.English, "保存到相册", "Save Poster")]
-    [InlineData(DriveLanguage.Italian, "3D 俯视", "2D Alto")]
+    [InlineData(DriveLanguage.Italian, "3D 俯视", "Vista 3D dall'alto")]
     [InlineData(DriveLanguage.English, "已开放 · APERTO", "LIVE")]
     [InlineData(DriveLanguage.Italian, "中文", "中文")]
     [InlineData(DriveLanguage.English, "", "")]
@@ -216,7 +216,7 @@ public sealed class TownLocaleTests : IDisposable
         Assert.All(catalog.entries!, e => Assert.False(string.IsNullOrWhiteSpace(e!.it) || string.IsNullOrWhiteSpace(e.en), e.zh));
 
         TownLocale.SetLanguage(DriveLanguage.Italian, false, false);
-        Assert.Equal("Lezioni", TownLocale.Tr("返回列表"));
+        Assert.Equal("Torni all'elenco", TownLocale.Tr("返回列表"));
         Assert.Empty(log.Warnings);
     }
 

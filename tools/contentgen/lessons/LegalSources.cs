@@ -15,6 +15,16 @@ static class LegalSources
         verification_status = "unverified",
     };
 
+    const string Regolamento = "https://www.normattiva.it/uri-res/N2Ls?urn:nir:presidente.repubblica:decreto:1992-12-16;495";
+
+    /// <summary>An article of the highway code's implementing regulation (D.P.R. 495/1992).</summary>
+    public static TownSourceReference RegulationArticle(int number, string subject) => new()
+    {
+        url = Regolamento,
+        article = $"Regolamento del codice della strada, art. {number.ToString(System.Globalization.CultureInfo.InvariantCulture)} ({subject})",
+        verification_status = "unverified",
+    };
+
     public static readonly TownSourceReference Signs = Article(39, "segnali verticali");
     public static readonly TownSourceReference Lights = Article(41, "segnali luminosi");
     public static readonly TownSourceReference Officers = Article(43, "segnalazioni degli agenti del traffico");
@@ -22,6 +32,9 @@ static class LegalSources
     public static readonly TownSourceReference Position = Article(143, "posizione dei veicoli sulla carreggiata");
     public static readonly TownSourceReference Priority = Article(145, "precedenza");
     public static readonly TownSourceReference RailCrossings = Article(147, "comportamento ai passaggi a livello");
+    public static readonly TownSourceReference Overtaking = Article(148, "sorpasso");
+    public static readonly TownSourceReference Distance = Article(149, "distanza di sicurezza tra veicoli");
+    public static readonly TownSourceReference SpeedBumps = RegulationArticle(179, "rallentatori di velocità");
     public static readonly TownSourceReference Manoeuvres = Article(154, "cambiamento di direzione o di corsia e altre manovre");
     public static readonly TownSourceReference Stopping = Article(157, "arresto, fermata e sosta dei veicoli");
     public static readonly TownSourceReference NoStopping = Article(158, "divieto di fermata e di sosta");

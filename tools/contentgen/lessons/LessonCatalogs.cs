@@ -1,7 +1,12 @@
+using Tervalo.ContentGen.Priority;
+
 namespace Tervalo.ContentGen.Lessons;
 
-/// <summary>One lesson catalog as written: where it goes, its version and its lessons.</summary>
-sealed record LessonCatalog(string RelativePath, string ContentVersion, IReadOnlyList<LessonDraft> Lessons)
+/// <summary>
+/// One lesson catalog as written: where it goes, its version, its lessons and, for lessons on an overlay, the
+/// composed world they run on (none: the town itself).
+/// </summary>
+sealed record LessonCatalog(string RelativePath, string ContentVersion, IReadOnlyList<LessonDraft> Lessons, TownDefinition? World = null)
 {
     public TownScenarioCatalog ToDocument(CourseKit kit) => new()
     {
@@ -23,6 +28,7 @@ static class LessonCatalogs
             new(PinnedIds.ParkingVariantsFile, "tervalo.teaching_town.parking.draft.1", new ParkingLessons(kit).All()),
             new(PinnedIds.TrafficLessonsFile, "tervalo.teaching_town.traffic.draft.1", new TrafficLessons(kit).All()),
             new(PinnedIds.ManeuversResource, "tervalo.teaching_town.maneuvers.draft.1", new ManeuverLessons(kit).All()),
+            PriorityLessons.Catalog(town),
         ];
     }
 
@@ -41,7 +47,7 @@ static class LessonCatalogs
             {
                 if (!seen.Add(scenario.scenario_id!))
                     throw new ArgumentException($"{catalog.RelativePath}: duplicate scenario id {scenario.scenario_id}");
-                string[] errors = scenario.SupportErrors(town);
+                string[] errors = scenario.SupportErrors(catalog.World ?? town);
                 if (errors.Length > 0)
                     throw new ArgumentException($"{catalog.RelativePath}: {scenario.scenario_id}: {string.Join("; ", errors)}");
             }

@@ -33,11 +33,15 @@ sealed class LessonDraft
     public List<TownManeuverZone> Zones = [];
     public List<TownObstacle> Obstacles = [];
     public List<TownSourceReference> Sources = [];
+    /// <summary>Further texts the lesson shows, such as those of a right-of-way case.</summary>
+    public Tri[] MoreTexts = [];
+    /// <summary>Fills in what only some lessons carry (a world overlay, a right-of-way case), once the record is made.</summary>
+    public Action<TownScenarioDefinition>? Complete;
     readonly List<TownCoachInstruction> coach = [];
 
     /// <summary>Every text of the lesson that reaches the screen, in document order.</summary>
     public IEnumerable<Tri> Texts =>
-        [Title, .. TitleParts, Task, Explanation, .. Prerequisites, .. Cues, .. Allowed];
+        [Title, .. TitleParts, Task, Explanation, .. Prerequisites, .. Cues, .. Allowed, .. MoreTexts];
 
     /// <summary>The full-width colon that separates a parking title's family from its exercise.</summary>
     const char TitleColon = '\uFF1A';
@@ -70,7 +74,7 @@ sealed class LessonDraft
     public TownScenarioDefinition ToScenario(CourseKit kit)
     {
         TownAnchor anchor = kit.Anchor(Anchor);
-        return new TownScenarioDefinition
+        var scenario = new TownScenarioDefinition
         {
             scenario_id = Id,
             scenario_version = Id + ".draft.1",
@@ -98,5 +102,7 @@ sealed class LessonDraft
             maneuver_zones = Zones.ToArray(),
             extra_obstacles = Obstacles.ToArray(),
         };
+        Complete?.Invoke(scenario);
+        return scenario;
     }
 }

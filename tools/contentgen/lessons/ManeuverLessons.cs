@@ -27,6 +27,8 @@ sealed class ManeuverLessons(CourseKit k)
             Task = new("在椴树路靠右停稳，观察双向来车；确认安全后打左转向灯，向左打满方向前进至对侧路边，挂倒挡向右打满慢退，再挂前进挡驶回本方车道向南行驶。",
                 "In Via dei Tigli si fermi a destra e controlli i due sensi di marcia; quando è sicuro metta la freccia a sinistra, avanzi sterzando tutto a sinistra fino al bordo opposto, inserisca la retromarcia e arretri piano sterzando tutto a destra, poi riparta in avanti nella corsia verso sud.",
                 "In Via dei Tigli stop on the right and check both directions; when safe, signal left, drive forward on full left lock to the far kerb, select reverse and back slowly on full right lock, then drive forward into the southbound lane."),
+            // CdS art. 154: a U-turn is a manoeuvre made only where it creates no danger and is not prohibited, giving
+            // way to other road users.
             Explanation = new("掉头会横过两条车道，只能在视线良好、没有禁止掉头标志的地方进行；每一步前都要重新观察双向来车，让所有车辆和行人先行，车轮不要碰撞路缘。",
                 "L'inversione di marcia taglia entrambe le corsie: si fa solo dove la visuale è buona e non è vietata; prima di ogni tempo si osservano di nuovo i due sensi, si dà precedenza a veicoli e pedoni e si evita di urtare il marciapiede con le ruote.",
                 "A U-turn cuts across both lanes: make it only where the view is good and it is not prohibited; before each step look both ways again, give way to vehicles and pedestrians, and keep the wheels off the kerb."),

@@ -10,13 +10,13 @@ namespace Tervalo.ContentGen.Lessons;
 /// </summary>
 sealed class ParkingLessons(CourseKit k)
 {
-    static readonly Tri Forward = new("前进入位", "Parcheggio in avanti", "Forward Parking");
+    static readonly Tri Forward = new("前进入位", "Parcheggio a marcia avanti", "Forward Parking");
     static readonly Tri Reverse = new("倒车入库", "Parcheggio in retromarcia", "Reverse Parking");
-    static readonly Tri Kerb = new("靠边停放", "Sosta a bordo strada", "Kerbside Stop");
+    static readonly Tri Kerb = new("靠边停放", "Sosta a bordo strada", "Pulling Over");
     static readonly Tri Parallel = new("侧方停车", "Parcheggio in linea", "Parallel Parking");
-    static readonly Tri Angled = new("斜列车位", "Parcheggio a spina", "Angled Parking");
-    static readonly Tri Garage = new("室内车库", "Autorimessa", "Indoor Garage");
-    static readonly Tri Merge = new("驶出汇入", "Uscita e immissione", "Pulling Out & Merging");
+    static readonly Tri Angled = new("斜列车位", "Parcheggio a spina di pesce", "Angled Parking");
+    static readonly Tri Garage = new("室内车库", "Autorimessa coperta", "Indoor Garage");
+    static readonly Tri Merge = new("驶出汇入", "Uscita e immissione", "Pulling Out and Merging");
 
     public List<LessonDraft> All() =>
     [
@@ -96,9 +96,9 @@ sealed class ParkingLessons(CourseKit k)
         TownParkingSpace bay = k.Bay("yard.pad.perpendicular.2");
         V2 centre = At(bay.center);
         LessonDraft lesson = Draft("parking.03", "it.b.parking.reverse_right", "school", "anchor.school.pad_west", Reverse,
-            new("右侧车位垂直倒车入库", "Parcheggio a box destro in retro", "Right Perpendicular Reverse Bay"),
+            new("右侧车位垂直倒车入库", "A pettine, stallo a destra", "Perpendicular Bay on the Right"),
             new("在训练场西侧场地向东行驶，驶过右侧的练习车位后停稳，挂倒挡，看右后视镜避开车位右角，倒车入库，两侧标线平行后回正并拉起手刹。",
-                "Sul piazzale ovest proceda verso est, superi lo stallo di esercitazione a destra e si fermi; inserisca la retromarcia, segua nello specchietto destro l'angolo dello stallo ed entri in retromarcia, raddrizzando quando è parallela alle strisce; poi tiri il freno di stazionamento.",
+                "Sul piazzale ovest proceda verso est, superi lo stallo di esercitazione a destra e si fermi; inserisca la retromarcia, segua nello specchietto destro l'angolo dello stallo ed entri in retromarcia, raddrizzando quando l'auto è parallela alle strisce; poi tiri il freno di stazionamento.",
                 "On the west pad drive east, pass the practice bay on the right and stop; select reverse, watch the bay's corner in the right mirror and reverse in, straightening up once parallel to the lines; then apply the parking brake."),
             new("驶过库位停稳再挂倒挡；倒车时以步行速度后退，交替查看左右后视镜，车身与标线平行时及时回正方向。",
                 "Si supera lo stallo, ci si ferma e solo allora si inserisce la retromarcia; si arretra a passo d'uomo guardando a turno i due specchietti e si raddrizza appena l'auto è parallela alle strisce.",
@@ -113,7 +113,7 @@ sealed class ParkingLessons(CourseKit k)
     {
         TownParkingSpace bay = k.Bay("lot.middle_w.06");
         LessonDraft lesson = Draft("parking.04", "it.b.parking.reverse_left", "parking", "anchor.parking.lot", Reverse,
-            new("左侧车位垂直倒车入库", "Parcheggio a box sinistro in retro", "Left Perpendicular Reverse Bay"),
+            new("左侧车位垂直倒车入库", "A pettine, stallo a sinistra", "Perpendicular Bay on the Left"),
             new("沿停车场西侧通道南行，驶过左侧指定车位后停稳，挂倒挡，看左后视镜控制车位左角的距离，低速倒车入库并拉起手刹。",
                 "Percorra verso sud la corsia ovest del parcheggio, superi lo stallo indicato a sinistra e si fermi; inserisca la retromarcia, controlli nello specchietto sinistro la distanza dall'angolo dello stallo, entri piano in retromarcia e tiri il freno di stazionamento.",
                 "Drive south along the west aisle of the car park, pass the marked bay on the left and stop; select reverse, watch the distance to the bay's corner in the left mirror, reverse in slowly and apply the parking brake."),
@@ -130,10 +130,13 @@ sealed class ParkingLessons(CourseKit k)
     {
         TownParkingSpace bay = k.Bay("corso.paid.1");
         LessonDraft lesson = Draft("parking.05", "it.b.parking.kerbside", "junctions", "anchor.commercial.corso", Kerb,
-            new("意大利大道路边靠边停车", "Accostare in Corso Italia", "Pulling Over in Corso Italia"),
+            new("意大利大道路边靠边停车", "Accostare in Corso Italia", "At the Kerb in Corso Italia"),
             new("在意大利大道看后视镜、打右转向灯，减速靠向路边，停入前方的收费车位，车身与路缘平行，停稳后拉起手刹。",
-                "In Corso Italia guardi lo specchietto, metta la freccia a destra, rallenti e accosti al marciapiede nello stallo a pagamento davanti a lei, parallela al bordo; fermata l'auto, tiri il freno di stazionamento.",
+                "In Corso Italia guardi lo specchietto, metta la freccia a destra, rallenti e accosti al marciapiede nello stallo a pagamento davanti a Lei, con l'auto parallela al bordo; fermata l'auto, tiri il freno di stazionamento.",
                 "In Corso Italia check the mirror, signal right, slow down and pull in to the kerb in the paid bay ahead, parallel to the edge; once stopped, apply the parking brake."),
+            // CdS art. 154: check behind and signal before pulling in; art. 157: park close to the edge; art. 158 and
+            // 188: no
+            // parking in bays reserved for disabled drivers, taxis or loading.
             new("靠边前先确认后方情况并提前打灯；停车位置要合法，离路缘近而不碰路缘，不得占用残疾人、出租车或装卸专用车位。",
                 "Prima di accostare si controlla dietro e si segnala in anticipo; ci si ferma solo dove è consentito, vicini al marciapiede senza urtarlo, e mai negli stalli riservati a disabili, taxi o carico e scarico.",
                 "Before pulling in, check behind and signal early; stop only where it is allowed, close to the kerb without touching it, and never in bays reserved for disabled drivers, taxis or loading."),
@@ -147,10 +150,11 @@ sealed class ParkingLessons(CourseKit k)
     {
         TownParkingSpace bay = k.Bay("corso.paid.2");
         LessonDraft lesson = Draft("parking.06", "it.b.parking.parallel_between_cars", "junctions", "anchor.commercial.corso", Parallel,
-            new("两车之间倒车侧方停车", "Parcheggio ad S tra due auto", "Reverse Parallel S-Parking"),
+            new("两车之间倒车侧方停车", "In retromarcia tra due auto", "Reversing Between Two Cars"),
             new("在意大利大道打右转向灯，驶过两辆停放车辆之间的空位，与前车平行停稳；挂倒挡，观察后视镜和后方，倒车侧方停入车位并拉起手刹。",
-                "In Corso Italia metta la freccia a destra, superi lo spazio libero tra le due auto parcheggiate e si fermi affiancata a quella davanti; inserisca la retromarcia, controlli specchietti e lunotto, entri ad S nello stallo e tiri il freno di stazionamento.",
+                "In Corso Italia metta la freccia a destra, superi lo spazio libero tra le due auto parcheggiate e si fermi con l'auto affiancata a quella davanti; inserisca la retromarcia, controlli specchietti e lunotto, entri ad S nello stallo e tiri il freno di stazionamento.",
                 "In Corso Italia signal right, pass the gap between the two parked cars and stop alongside the front one; select reverse, check the mirrors and behind, reverse into the bay in an S and apply the parking brake."),
+            // CdS art. 158: no parking where signs forbid it, across driveways or in reserved bays.
             new("先与前车平行对齐，挂倒挡后向右打方向，车身约成 45° 时回正，再向左打方向使车身与路缘平行；留意禁停、车道出入口与残疾人车位的标志。",
                 "Ci si allinea all'auto davanti, in retromarcia si sterza a destra, a circa 45 gradi si raddrizza e poi si sterza a sinistra fino a essere paralleli al marciapiede; si rispettano i segnali di divieto di sosta, i passi carrabili e gli stalli per disabili.",
                 "Line up with the front car; in reverse steer right, straighten at about 45 degrees, then steer left until parallel to the kerb; respect no-parking signs, driveways and disabled bays."),
@@ -167,7 +171,7 @@ sealed class ParkingLessons(CourseKit k)
         TownParkingSpace bay = k.Bay("yard.pad.parallel.2");
         V2 centre = At(bay.center);
         LessonDraft lesson = Draft("parking.07", "it.b.parking.parallel", "school", "anchor.school.pad_west", Parallel,
-            new("训练场侧方倒车停车", "Parcheggio in linea nel piazzale", "Parallel Parking in the Yard"),
+            new("训练场侧方倒车停车", "In retromarcia nel piazzale", "Reversing in the Yard"),
             new("在训练场西侧场地转向北行，与左侧的侧方练习车位保持约一米的间距，驶过指定车位后停稳；挂倒挡，观察后视镜和后方，倒车侧方停入车位并拉起手刹。",
                 "Sul piazzale ovest svolti verso nord e proceda a circa un metro dagli stalli in linea sulla sinistra; superato lo stallo indicato si fermi, inserisca la retromarcia, controlli specchietti e lunotto, entri in linea nello stallo e tiri il freno di stazionamento.",
                 "On the west pad turn north and drive about a metre from the parallel practice bays on your left; pass the marked bay and stop, select reverse, check the mirrors and behind, reverse into the bay and apply the parking brake."),
@@ -187,7 +191,7 @@ sealed class ParkingLessons(CourseKit k)
     {
         TownParkingSpace bay = k.Bay("yard.pad.angled.3");
         LessonDraft lesson = Draft("parking.08", "it.b.parking.angled", "school", "anchor.school.yard", Angled,
-            new("斜列式鱼骨车位顺向泊车", "Parcheggio obliquo a spina", "Angled Herringbone Parking"),
+            new("斜列式鱼骨车位顺向泊车", "Entrata a marcia avanti", "Driving In Forwards"),
             new("在训练场东侧场地向北低速行驶，与车位保持横向余量，提前打左转向灯，顺着 45° 斜线缓慢转入斜列车位，居中停稳并拉起手刹。",
                 "Sul piazzale est proceda piano verso nord mantenendo margine laterale dagli stalli, metta per tempo la freccia a sinistra ed entri dolcemente a 45 gradi nello stallo a spina; si fermi al centro e tiri il freno di stazionamento.",
                 "On the east pad drive slowly north keeping clear of the bays, signal left early and sweep gently at 45 degrees into the angled bay; stop in the middle and apply the parking brake."),
@@ -205,10 +209,11 @@ sealed class ParkingLessons(CourseKit k)
         TownParkingSpace bay = k.Bay("yard.pad.angled.1");
         V2 centre = At(bay.center);
         LessonDraft lesson = Draft("parking.09", "it.b.parking.angled_exit", "school", "anchor.school.yard", Angled,
-            new("斜列车位停车与倒车驶出", "Spina di pesce: sosta e uscita in retromarcia", "Angled Bay: Park & Reverse Out"),
+            new("斜列车位停车与倒车驶出", "Sosta e uscita in retromarcia", "Park and Reverse Out"),
             new("向前驶入训练场东侧的斜列车位并拉起手刹；再查看后视镜并回头观察，缓慢倒出车位，待车身摆正后向北驶离。",
                 "Entri in avanti nello stallo a spina del piazzale est e tiri il freno di stazionamento; poi guardi gli specchietti, si volti a controllare, esca lentamente in retromarcia e, raddrizzata l'auto, riparta verso nord.",
                 "Drive forwards into the angled bay on the east pad and apply the parking brake; then check the mirrors, look over your shoulder, reverse out slowly and, once straight, drive off north."),
+            // CdS art. 154: reversing out gives way to vehicles and pedestrians in the aisle.
             new("从斜列车位倒出时车尾会先进入通道，视线受限：倒车前回头观察，以步行速度后退，并让通道内的车辆和行人先行。",
                 "Uscendo in retromarcia da uno stallo a spina la coda entra per prima nella corsia e la visuale è ridotta: prima di arretrare ci si volta a guardare, si procede a passo d'uomo e si dà precedenza a veicoli e pedoni.",
                 "Reversing out of an angled bay, the tail enters the aisle first and your view is limited: look over your shoulder first, move at walking pace and give way to cars and pedestrians."),
@@ -222,10 +227,13 @@ sealed class ParkingLessons(CourseKit k)
     {
         TownParkingSpace bay = k.Bay("lot.east.03");
         LessonDraft lesson = Draft("parking.10", "it.b.parking.reverse", "parking", "anchor.parking.lot_entry", Reverse,
-            new("停车场东排倒车入库", "Retromarcia nella fila est del parcheggio", "Reversing into the East Row"),
+            new("停车场东排倒车入库", "Fila est del parcheggio", "East Row of the Car Park"),
             new("沿停车场东侧通道南行，驶过左侧东排的指定车位后停稳，挂倒挡，观察后方与左后视镜，倒车入库并拉起手刹。",
                 "Percorra verso sud la corsia est del parcheggio, superi lo stallo indicato della fila est a sinistra e si fermi; inserisca la retromarcia, controlli dietro e nello specchietto sinistro, entri in retromarcia e tiri il freno di stazionamento.",
                 "Drive south along the east aisle of the car park, pass the marked bay of the east row on your left and stop; select reverse, check behind and the left mirror, reverse in and apply the parking brake."),
+            // CdS art. 158 and 188: reserved bays (disabled drivers, charging) are for their users only; art. 154: make
+            // sure
+            // nobody is behind before reversing.
             new("东排车位较宽，但两侧可能有充电或残疾人专用车位：只停在指定车位内，倒车前确认通道内没有行人。",
                 "Gli stalli della fila est sono larghi, ma accanto possono esserci stalli per la ricarica o per disabili: si parcheggia solo nello stallo indicato e prima di arretrare ci si accerta che nella corsia non ci siano pedoni.",
                 "The east-row bays are wide, but next to them there may be charging or disabled bays: park only in the marked bay and make sure no pedestrian is in the aisle before reversing."),
@@ -239,10 +247,13 @@ sealed class ParkingLessons(CourseKit k)
     {
         TownParkingSpace bay = k.Bay("garage.c.05");
         LessonDraft lesson = Draft("parking.11", "it.b.parking.garage_exit", "garage", "anchor.garage.floor", Garage,
-            new("车库车位停放与驶离", "Stallo in autorimessa e uscita", "Garage Bay & Exit"),
+            new("车库车位停放与驶离", "Sosta nello stallo e uscita", "Park in a Bay and Drive Out"),
             new("在地下车库沿单向通道低速绕行，打右转向灯，向前停入立柱旁的指定车位并拉起手刹；再观察两侧与后方，倒出车位，沿通道驶向出口坡道。",
                 "Nell'autorimessa segua piano la corsia a senso unico, metta la freccia a destra, entri in avanti nello stallo indicato vicino ai pilastri e tiri il freno di stazionamento; poi guardi ai lati e dietro, esca in retromarcia e prosegua verso la rampa di uscita.",
                 "In the underground garage follow the one-way aisle slowly, signal right, drive forwards into the marked bay by the pillars and apply the parking brake; then look both sides and behind, reverse out and carry on to the exit ramp."),
+            // CdS art. 152: dipped headlights where visibility is poor; art. 154: leaving a bay gives way to traffic in
+            // the
+            // aisle.
             new("车库通道为单向行驶，转弯处视线被立柱遮挡：减速、开近光灯，必要时鸣笛前先确认；倒出车位时让通道内的车辆先行。",
                 "Le corsie dell'autorimessa sono a senso unico e in curva i pilastri coprono la visuale: si rallenta, si accendono gli anabbaglianti e si procede con prudenza; uscendo dallo stallo si dà precedenza a chi percorre la corsia.",
                 "The garage aisles are one-way and pillars hide the view at the turns: slow down, switch on dipped headlights and go carefully; when leaving the bay, give way to cars in the aisle."),
@@ -261,10 +272,11 @@ sealed class ParkingLessons(CourseKit k)
         TownParkingSpace bay = k.Bay("corso.paid.3");
         V2 centre = At(bay.center);
         LessonDraft lesson = Draft("parking.12", "it.b.parking.pull_out", "junctions", "anchor.commercial.corso", Merge,
-            new("路边侧方停稳与打灯驶出", "Sosta in linea e uscita col segnale", "Curbside Park & Signal Pull-Out"),
+            new("路边侧方停稳与打灯驶出", "Dalla sosta in linea, con l'indicatore", "From the Kerb, Signalling"),
             new("在意大利大道靠边停入路边车位并拉起手刹；驶出前看左后视镜和盲区，打左转向灯，让后方直行车辆先过，再平稳汇入车道。",
                 "In Corso Italia accosti nello stallo a bordo strada e tiri il freno di stazionamento; prima di ripartire guardi lo specchietto sinistro e l'angolo cieco, metta la freccia a sinistra, lasci passare i veicoli che arrivano da dietro e si immetta con dolcezza nella corsia.",
                 "In Corso Italia pull into the kerbside bay and apply the parking brake; before pulling out, check the left mirror and the blind spot, signal left, let the traffic coming from behind pass and merge smoothly into the lane."),
+            // CdS art. 154: pulling out into traffic is a manoeuvre that gives way to vehicles in the lane.
             new("从路边驶出属于汇入车流，必须让行车道上的车辆；车身挡住车道前就要完成观察，汇入后尽快与车流速度一致。",
                 "Ripartire dal bordo strada significa immettersi nel traffico: si dà la precedenza a chi percorre la corsia, si osserva prima di occuparla con l'auto e, una volta dentro, ci si adegua subito alla velocità del flusso.",
                 "Pulling out from the kerb means joining traffic: give way to cars in the lane, look before the car starts to block it and, once in, match the speed of the flow."),

@@ -23,6 +23,8 @@ sealed partial class TownLessons
             Task = new("沿意大利大道驶向松树大道路口，路口没有让行标志：减速观察，让右侧驶来的车辆先行，再左转进入松树大道。",
                 "Percorra Corso Italia fino all'incrocio con Viale dei Pini, dove non ci sono segnali di precedenza: rallenti, osservi, lasci passare il veicolo che arriva da destra e poi svolti a sinistra in Viale dei Pini.",
                 "Drive along Corso Italia to the junction with Viale dei Pini, which has no priority signs: slow down, look, let the car coming from the right go first, then turn left into Viale dei Pini."),
+            // CdS art. 145 c. 2: without signs or signals, give way to traffic from the right; c. 1: approach junctions
+            // with care.
             Explanation = new("没有标志和信号灯的路口，应让右侧来车先行；接近路口时减速，以便需要时能及时停车。",
                 "Negli incroci senza segnaletica né semaforo si dà la precedenza a chi proviene da destra; avvicinandosi si modera la velocità per potersi fermare in tempo.",
                 "At junctions without signs or lights, give way to traffic from the right; approach slowly enough to be able to stop in time."),
@@ -58,6 +60,8 @@ sealed partial class TownLessons
             Task = new("沿驾校大道行驶至 STOP 路口，在停止线前完全停稳，向左右观察，让所有来车先行，确认安全后右转进入马志尼路。",
                 "Percorra Viale Autoscuola fino allo STOP, si fermi completamente alla linea di arresto, guardi a sinistra e a destra, dia la precedenza a tutti i veicoli e, quando è sicuro, svolti a destra in Via Mazzini.",
                 "Drive along Viale Autoscuola to the STOP, come to a complete stop at the line, look left and right, give way to all traffic and, when it is safe, turn right into Via Mazzini."),
+            // CdS art. 145 and D.P.R. 495/1992 art. 107: STOP means stop at the line and give way to traffic from every
+            // direction.
             Explanation = new("STOP 标志要求在停止线前完全停车，即使路口没有来车也必须停；停稳后观察两侧，让所有方向的来车先行。",
                 "Il segnale di STOP obbliga a fermarsi completamente alla linea di arresto, anche se non arriva nessuno; dopo l'arresto si osservano i due lati e si dà la precedenza a tutti.",
                 "The STOP sign requires a complete stop at the line even when no one is coming; after stopping, look both ways and give way to traffic from every direction."),
@@ -90,6 +94,8 @@ sealed partial class TownLessons
             Task = new("沿坡道路驶向中心信号灯路口，绿灯时驶入路口中心，让对向直行的车辆先通过，再左转进入马志尼路。",
                 "Percorra Via della Salita fino all'incrocio semaforico centrale, col verde avanzi verso il centro dell'incrocio, lasci passare il veicolo che arriva di fronte e prosegue dritto, poi svolti a sinistra in Via Mazzini.",
                 "Drive along Via della Salita to the central traffic lights; on green move towards the centre of the junction, let the oncoming car going straight on pass, then turn left into Via Mazzini."),
+            // CdS art. 41 and D.P.R. 495/1992 art. 160: green allows going on, but turning traffic gives way to
+            // oncoming vehicles and crossing pedestrians.
             Explanation = new("绿灯只表示可以进入路口，不表示优先；左转时必须让对向直行和右转的车辆先行，并注意正在过街的行人。",
                 "Il verde permette di entrare nell'incrocio ma non dà la precedenza: chi svolta a sinistra la dà ai veicoli che arrivano di fronte e ai pedoni che attraversano.",
                 "Green lets you enter the junction but gives no priority: when turning left, give way to oncoming traffic and to pedestrians crossing."),
@@ -131,6 +137,8 @@ sealed partial class TownLessons
             Task = new("沿坡道路向南行驶，在让行线前减速观察：让山丘路上的车辆先行，确认有足够空当后右转汇入。",
                 "Percorra Via della Salita verso sud, rallenti alla linea di dare precedenza e osservi: lasci passare i veicoli su Via della Collina e svolti a destra solo quando lo spazio è sufficiente.",
                 "Drive south along Via della Salita, slow down at the give-way line and look: let the traffic on Via della Collina pass and turn right only when the gap is big enough."),
+            // CdS art. 145 and D.P.R. 495/1992 art. 106: give way to traffic on the road you join, stopping where
+            // needed.
             Explanation = new("让行标志不要求一定停车，但必须让主路车辆先行；看不清或有来车时应停在让行线前等待。",
                 "Il segnale di dare precedenza non obbliga sempre a fermarsi, ma impone di lasciar passare chi circola sulla strada principale; se la visuale è scarsa o arriva qualcuno ci si ferma alla linea.",
                 "The give-way sign does not always require a stop, but traffic on the main road goes first; if you cannot see well or someone is coming, stop at the line and wait."),
@@ -161,8 +169,9 @@ sealed partial class TownLessons
                 "Strada con diritto di precedenza e strada laterale",
                 "Priority Road Past a Side Road"),
             Task = new("沿工坊路南行，右转进入山丘路。左侧车库路上的车辆须在 STOP 前让行，但仍要减速观察，确认对方已停下。",
-                "Percorra Via delle Officine verso sud e svolti a destra in Via della Collina. Il veicolo su Via dell'Autorimessa, a sinistra, deve fermarsi allo STOP, ma lei rallenti comunque e si accerti che si sia fermato.",
+                "Percorra Via delle Officine verso sud e svolti a destra in Via della Collina. Il veicolo su Via dell'Autorimessa, a sinistra, deve fermarsi allo STOP, ma Lei rallenti comunque e si accerti che si sia fermato.",
                 "Drive south along Via delle Officine and turn right into Via della Collina. The car on Via dell'Autorimessa, on your left, must stop at its STOP, but still slow down and make sure it has stopped."),
+            // CdS art. 145 c. 1 and art. 141: prudence at every junction, priority or not.
             Explanation = new("在有优先权的道路上也要保持谨慎：接近路口时减速，观察支路车辆是否真的停下让行，随时准备停车。",
                 "Anche sulla strada con diritto di precedenza serve prudenza: avvicinandosi all'incrocio si rallenta, si controlla che chi arriva dalla laterale si fermi davvero e si è pronti a frenare.",
                 "Even on the priority road be careful: slow down near the junction, check that traffic from the side road really stops, and be ready to brake."),
@@ -197,6 +206,9 @@ sealed partial class TownLessons
             Task = new("沿坡道路驶向中心信号灯路口：红灯时在停止线前停车，绿灯时观察后直行进入加里波第路；交警的手势优先于信号灯。",
                 "Percorra Via della Salita fino all'incrocio semaforico centrale: col rosso si fermi alla linea di arresto, col verde osservi e prosegua dritto in Via Garibaldi; i gesti dell'agente prevalgono sul semaforo.",
                 "Drive along Via della Salita to the central traffic lights: on red stop at the line, on green look and go straight on into Via Garibaldi; the officer's signals override the lights."),
+            // CdS art. 43 and D.P.R. 495/1992 art. 181: officers' signals prevail over lights and signs; arms
+            // outstretched stop traffic from front and back and let it go from the sides; CdS art. 41: amber means stop
+            // unless you cannot safely.
             Explanation = new("交警的指挥优先于信号灯和标志：交警侧身对你时可以通行，正面或背面对你时必须停车；黄灯时若能安全停车就应停下。",
                 "Le segnalazioni dell'agente prevalgono su semafori e segnali: con l'agente di fianco si può passare, di fronte o di spalle ci si deve fermare; col giallo ci si ferma se lo si può fare in sicurezza.",
                 "An officer's signals override lights and signs: with the officer side-on you may go, facing you or with their back to you, you must stop; on amber, stop if you can do so safely."),

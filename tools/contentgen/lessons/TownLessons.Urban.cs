@@ -23,6 +23,8 @@ sealed partial class TownLessons
             Task = new("沿加里波第路北行，接近无信号灯的斑马线时提前收油减速；有行人正在或准备过街时在斑马线前停车，待行人走过后再右转进入环岛大道。",
                 "Percorra Via Garibaldi verso nord e, avvicinandosi alle strisce pedonali senza semaforo, rallenti per tempo; se ci sono pedoni che attraversano o stanno per farlo, si fermi prima delle strisce e svolti a destra in Viale della Rotonda solo dopo il loro passaggio.",
                 "Drive north along Via Garibaldi and ease off early before the zebra crossing without lights; if pedestrians are crossing or about to, stop before the stripes and turn right into Viale della Rotonda only after they have passed."),
+            // CdS art. 191 c. 1: give way to pedestrians on or about to step on a zebra crossing; art. 148: no
+            // overtaking a vehicle stopped for them; art. 158: no stopping on the crossing.
             Explanation = new("行人在斑马线上或正准备过街时，驾驶人必须停车让行；不要在斑马线上停车，也不要超越为行人停下的车辆。",
                 "Quando un pedone attraversa sulle strisce o sta per farlo, il conducente deve fermarsi e dargli la precedenza; non ci si ferma sulle strisce e non si sorpassa un veicolo fermo per far passare i pedoni.",
                 "When a pedestrian is on the zebra or about to step on it, the driver must stop and give way; never stop on the stripes and never overtake a vehicle that has stopped for pedestrians."),
@@ -56,6 +58,7 @@ sealed partial class TownLessons
             Task = new("从松树大道右转驶入停车场入口，按单向行驶方向穿过停车场，在出口 STOP 停稳后左转驶向停车场路；不得从出口驶入，也不得逆向驶出入口。",
                 "Da Viale dei Pini svolti a destra nell'ingresso del parcheggio, lo attraversi nel senso di marcia indicato, si fermi allo STOP dell'uscita e svolti a sinistra verso Via del Parcheggio; non si entra dall'uscita né si esce dall'ingresso.",
                 "From Viale dei Pini turn right into the car-park entrance, cross the car park in the signed one-way direction, stop at the exit STOP and turn left towards Via del Parcheggio; never enter by the exit or leave by the entrance."),
+            // D.P.R. 495/1992 art. 116 (no entry) and art. 135 (one way); CdS art. 7: one-way circulation in towns.
             Explanation = new("禁止驶入标志表示该方向不得进入；单行道只能按箭头方向行驶。进出停车场要走指定的入口和出口，并遵守场内限速。",
                 "Il segnale di senso vietato vieta l'accesso in quella direzione e il senso unico si percorre solo nel verso della freccia; nel parcheggio si usano l'ingresso e l'uscita indicati e si rispetta il limite di velocità.",
                 "The no-entry sign forbids entry in that direction and a one-way street is driven only in the direction of the arrow; use the marked entrance and exit of the car park and keep to its speed limit."),
@@ -91,12 +94,16 @@ sealed partial class TownLessons
             Title = new("环岛入口让行",
                 "Ingresso in rotatoria",
                 "Entering the Roundabout"),
-            Task = new("沿松树大道驶向中央环岛，在让行线前减速，让左侧环岛内的车辆先行，逆时针绕行后从北出口驶入镇郊省道。",
-                "Percorra Viale dei Pini fino alla rotatoria centrale, rallenti alla linea di dare precedenza, lasci passare i veicoli che circolano nell'anello da sinistra, giri in senso antiorario ed esca a nord sulla Strada Provinciale del Borgo.",
-                "Drive along Viale dei Pini to the central roundabout, slow down at the give-way line, let the traffic on the ring from the left go first, drive round anticlockwise and leave by the north exit onto the Strada Provinciale del Borgo."),
-            Explanation = new("进入环岛前要让环内车辆先行；在环内靠右行驶，驶出前打右转向灯，并注意出口处的行人。",
-                "Prima di entrare in rotatoria si dà la precedenza a chi circola nell'anello; dentro si tiene la destra, prima di uscire si mette la freccia a destra e si fa attenzione ai pedoni all'uscita.",
-                "Before entering the roundabout, give way to traffic on the ring; on the ring keep right, signal right before leaving and watch for pedestrians at the exit."),
+            // The entries carry the give-way sign (D.P.R. 495/1992 art. 106, fig. II.36): entering traffic gives way to
+            // the ring (CdS art. 145); without it the rule of the right would apply.
+            Task = new("沿松树大道驶向中央环岛，入口设有让行标志：在让行线前减速，让左侧环岛内的车辆先行，逆时针绕行后从北出口驶入镇郊省道。",
+                "Percorra Viale dei Pini fino alla rotatoria centrale, il cui ingresso ha il segnale di dare precedenza: rallenti alla linea di dare precedenza, lasci passare i veicoli che circolano nell'anello da sinistra, giri in senso antiorario ed esca a nord sulla Strada Provinciale del Borgo.",
+                "Drive along Viale dei Pini to the central roundabout, whose entry has a give-way sign: slow down at the give-way line, let the traffic on the ring from the left go first, drive round anticlockwise and leave by the north exit onto the Strada Provinciale del Borgo."),
+            // CdS art. 145 and D.P.R. 495/1992 art. 106: at a signed entry, entering traffic gives way to the ring; CdS
+            // art. 143: keep right; art. 154: signal before leaving.
+            Explanation = new("入口设有让行标志时，进入环岛前要让环内车辆先行；在环内靠右行驶，驶出前打右转向灯，并注意出口处的行人。",
+                "Dove l'ingresso ha il segnale di dare precedenza, prima di entrare in rotatoria si dà la precedenza a chi circola nell'anello; dentro si tiene la destra, prima di uscire si mette la freccia a destra e si fa attenzione ai pedoni all'uscita.",
+                "Where the entry has a give-way sign, give way to traffic on the ring before entering the roundabout; on the ring keep right, signal right before leaving and watch for pedestrians at the exit."),
             Prerequisites = [Phrases.PriorityBasics],
             Cues = [Phrases.Roundabout, Phrases.YieldSign],
             Allowed = [Phrases.MayWait],
@@ -126,12 +133,14 @@ sealed partial class TownLessons
             Title = new("环岛通行与右转向灯驶出",
                 "Rotatoria e freccia in uscita",
                 "Roundabout & Exit Signal"),
-            Task = new("沿环岛大道驶入中央环岛，让环内车辆先行；顺环岛车道平稳行驶，驶出前看右后视镜并打右转向灯，从东出口驶入东街。",
-                "Da Viale della Rotonda entri nella rotatoria centrale dando la precedenza a chi circola nell'anello; percorra l'anello con fluidità e, prima di uscire, guardi lo specchietto destro, metta la freccia a destra ed esca a est in Via Orientale.",
-                "From Viale della Rotonda enter the central roundabout, giving way to traffic on the ring; follow the ring smoothly and, before leaving, check the right mirror, signal right and leave by the east exit into Via Orientale."),
+            // Give way at the signed entry (D.P.R. 495/1992 art. 106; CdS art. 145); signal the exit (CdS art. 154).
+            Task = new("沿环岛大道驶入中央环岛，入口设有让行标志，让环内车辆先行；顺环岛车道平稳行驶，驶出前看右后视镜并打右转向灯，从东出口驶入东街。",
+                "Da Viale della Rotonda entri nella rotatoria centrale: l'ingresso ha il segnale di dare precedenza, quindi dia la precedenza a chi circola nell'anello; percorra l'anello con fluidità e, prima di uscire, guardi lo specchietto destro, metta la freccia a destra ed esca a est in Via Orientale.",
+                "From Viale della Rotonda enter the central roundabout; its entry has a give-way sign, so give way to traffic on the ring; follow the ring smoothly and, before leaving, check the right mirror, signal right and leave by the east exit into Via Orientale."),
+            // CdS art. 154: signal every change of direction, the exit included; D.P.R. 495/1992 art. 179: speed bumps.
             Explanation = new("在环岛内不需要打左转向灯，但驶出前必须打右转向灯，让后方车辆和行人知道你的意图；驶出后进入 30 限速区，注意减速带。",
                 "Nell'anello la freccia a sinistra non serve, ma prima di uscire si mette sempre la freccia a destra per avvisare chi segue e i pedoni; dopo l'uscita inizia la zona 30 con i dossi rallentatori.",
-                "On the ring you need not signal left, but before leaving always signal right so that traffic behind and pedestrians know; after the exit the 30 zone with its speed cushions begins."),
+                "On the ring you need not signal left, but before leaving always signal right so that traffic behind and pedestrians know; after the exit the 30 zone with its speed bumps begins."),
             Prerequisites = [Phrases.PriorityBasics],
             Cues = [Phrases.Roundabout, Phrases.Mirrors],
             Allowed = [Phrases.MayWait],
@@ -164,6 +173,8 @@ sealed partial class TownLessons
             Task = new("经环岛驶入镇郊省道，按路况和限速保持车速；前方警察举起示意停车牌时，在指示位置停稳，得到示意后观察并继续行驶。",
                 "Attraverso la rotatoria entri sulla Strada Provinciale del Borgo e mantenga una velocità adeguata al limite e alla strada; quando l'agente alza la paletta, si fermi nel punto indicato e riparta osservando solo dopo il suo cenno.",
                 "Go through the roundabout onto the Strada Provinciale del Borgo and keep a speed suited to the limit and the road; when the officer raises the paddle, stop where shown and move on, looking, only after the officer's sign."),
+            // CdS art. 192: stop when an officer signals with the paddle; art. 141: speed suited to the road, not only
+            // the limit.
             Explanation = new("警察用示意停车牌要求停车时必须立即靠右停下；郊外道路上要根据视线、弯道警告和测速提示调整车速，不能只看最高限速。",
                 "Quando un agente intima l'alt con la paletta ci si deve fermare subito sul lato destro; fuori città la velocità si adegua a visibilità, curve segnalate e controlli, non solo al limite massimo.",
                 "When an officer signals you to stop with the paddle, stop at once on the right; outside town, adapt your speed to visibility, signed bends and speed checks, not only to the maximum limit."),
@@ -199,8 +210,10 @@ sealed partial class TownLessons
                 "Lavori in corso: strettoia e precedenza",
                 "Roadworks: Narrowing & Oncoming Traffic"),
             Task = new("沿坡道路南行，本车道被施工路障封闭：在路障前减速，必要时停车，让对向来车先通过，再靠左绕过路障并回到本车道。",
-                "Percorra Via della Salita verso sud: la sua corsia è chiusa da un cantiere. Rallenti prima degli sbarramenti, si fermi se necessario, lasci passare i veicoli che arrivano di fronte, poi aggiri il cantiere e rientri nella sua corsia.",
+                "Percorra Via della Salita verso sud: la Sua corsia è chiusa da un cantiere. Rallenti prima degli sbarramenti, si fermi se necessario, lasci passare i veicoli che arrivano di fronte, poi aggiri il cantiere e rientri nella Sua corsia.",
                 "Drive south along Via della Salita: your lane is closed by roadworks. Slow down before the barriers, stop if needed, let oncoming traffic pass, then go round the works and return to your lane."),
+            // CdS art. 21 and D.P.R. 495/1992 art. 31: at roadworks follow the signs and the workers' directions;
+            // whoever has the obstruction on their side gives way.
             Explanation = new("障碍物在本方车道时，应让对向来车先行；施工路段要减速、保持右侧通行，并服从施工标志和人员的指挥。",
                 "Quando l'ostacolo è sulla propria corsia si dà la precedenza a chi viene di fronte; nei cantieri si rallenta, si tiene la destra appena possibile e si seguono segnali e indicazioni del personale.",
                 "When the obstruction is in your lane, oncoming traffic goes first; at roadworks slow down, keep right as soon as you can and follow the signs and the workers' directions."),
@@ -251,6 +264,7 @@ sealed partial class TownLessons
             Task = new("沿东街进入 30 限速区，接近自行车过街带时减速；有骑车人正在过街时停车让行，待其通过后再继续。",
                 "Percorra Via Orientale nella zona 30 e rallenti avvicinandosi all'attraversamento ciclabile; se un ciclista sta attraversando si fermi, gli dia la precedenza e riparta dopo il suo passaggio.",
                 "Drive along Via Orientale into the 30 zone and slow down before the cycle crossing; if a cyclist is crossing, stop, give way and go on after they have passed."),
+            // CdS art. 40 and art. 182: cyclists on a cycle crossing are to be let across; art. 141: approach slowly.
             Explanation = new("自行车过街带上的骑车人享有优先通行权；骑车人速度比行人快，接近时要提前减速并观察两侧。",
                 "I ciclisti sull'attraversamento ciclabile hanno la precedenza; sono più veloci dei pedoni, quindi ci si avvicina rallentando in anticipo e guardando da entrambi i lati.",
                 "Cyclists on the cycle crossing have priority; they are faster than pedestrians, so approach slowing down early and looking both ways."),

@@ -33,6 +33,7 @@ sealed partial class TownLessons(CourseKit k)
             Task = new("在驾校训练场完成座椅、后视镜和安全带检查，查看后视镜并回头确认后，平稳起步沿场地直行。",
                 "Nel piazzale dell'autoscuola regoli sedile, specchietti e cintura; poi controlli lo specchietto, si volti a guardare e parta con dolcezza proseguendo dritto.",
                 "In the driving-school yard, set the seat, mirrors and belt; then check the mirror, look over your shoulder and move off smoothly straight ahead."),
+            // CdS art. 172: seat belts; art. 154: look and signal before moving off.
             Explanation = new("每次出发前都要调好座椅和后视镜并系好安全带；起步前先看后视镜和盲区，确认安全后再平稳起步。",
                 "Prima di ogni partenza si regolano sedile e specchietti e si allaccia la cintura; prima di muoversi si controllano specchietto e angolo cieco e si parte solo quando è sicuro.",
                 "Before every drive, adjust the seat and mirrors and fasten the belt; before moving off, check the mirror and the blind spot and go only when it is safe."),
@@ -69,6 +70,7 @@ sealed partial class TownLessons(CourseKit k)
             Task = new("沿驾校训练场的单向车道绕行一圈：保持在车道中间，弯前减速，在南侧停止线前停稳后再继续。",
                 "Percorra un giro della pista a senso unico del piazzale: resti al centro della corsia, rallenti prima delle curve e si fermi alla linea sul lato sud prima di ripartire.",
                 "Drive one lap of the yard's one-way track: keep to the middle of the lane, slow down before the bends and stop at the line on the south side before going on."),
+            // CdS art. 141: speed reduced before bends and wherever visibility is limited.
             Explanation = new("入弯前完成减速，转弯时视线看向弯道出口；停车时逐渐加力刹车，车停稳后再观察起步。",
                 "Si rallenta prima di entrare in curva e si guarda verso l'uscita della curva; per fermarsi si frena in modo progressivo e si riparte solo dopo aver osservato.",
                 "Slow down before entering a bend and look towards its exit; brake progressively to stop and move off again only after looking."),
@@ -105,9 +107,12 @@ sealed partial class TownLessons(CourseKit k)
             Task = new("沿市场路行驶，在 STOP 停稳后右转进入加里波第路，保持平稳车速；在中心信号灯路口按灯左转进入意大利大道。",
                 "Percorra Via del Mercato, si fermi allo STOP e svolti a destra in Via Garibaldi mantenendo una velocità regolare; all'incrocio semaforico centrale svolti a sinistra in Corso Italia col verde.",
                 "Drive along Via del Mercato, stop at the STOP and turn right into Via Garibaldi at a steady speed; at the central traffic lights turn left into Corso Italia on green."),
-            Explanation = new("转弯前提前打灯、减速并靠向转弯方向；右转贴近右侧，左转从路口中心右侧绕过，转弯时让行行人。",
-                "Prima di svoltare si mette la freccia per tempo, si rallenta e ci si porta dal lato della svolta: a destra si resta vicini al margine, a sinistra si gira attorno al centro dell'incrocio, dando precedenza ai pedoni.",
-                "Before turning, signal early, slow down and move to the side you turn to: keep close to the kerb for a right turn, pass round the centre of the junction for a left turn, and give way to pedestrians."),
+            // CdS art. 154 c. 3: right turns keep close to the right edge; left turns keep close to the centre line and
+            // turn near the centre of the junction, to its left (the centre stays on the driver's right). Art. 191 c. 1:
+            // turning drivers give way to pedestrians crossing the road they turn into.
+            Explanation = new("转弯前提前打灯、减速并靠向转弯方向；右转贴近右侧，左转靠近道路中线，在路口中心附近、从中心左侧转弯（路口中心保持在驾驶人右侧），转弯时让行行人。",
+                "Prima di svoltare si mette la freccia per tempo, si rallenta e ci si porta dal lato della svolta: a destra si resta vicini al margine destro, a sinistra ci si avvicina all'asse della carreggiata e si svolta in prossimità del centro dell'incrocio, alla sua sinistra (lasciando il centro alla propria destra), dando precedenza ai pedoni.",
+                "Before turning, signal early, slow down and move to the side you turn to: keep close to the kerb for a right turn; for a left turn keep close to the centre line and turn near the centre of the junction, to its left (keeping the centre on your right), and give way to pedestrians."),
             Prerequisites = [Phrases.CarControl],
             Cues = [Phrases.StopSign, Phrases.TrafficLight],
             Allowed = [Phrases.MayGoSlower],
@@ -141,6 +146,8 @@ sealed partial class TownLessons(CourseKit k)
             Task = new("在意大利大道看后视镜、打右转向灯，靠边停入路边车位并拉起手刹；再看后视镜和左侧盲区，打左转向灯，待后方来车驶过后平稳驶出。",
                 "In Corso Italia guardi lo specchietto, metta la freccia a destra, accosti nello stallo a bordo strada e tiri il freno di stazionamento; poi controlli specchietto e angolo cieco a sinistra, metta la freccia a sinistra e riparta quando il veicolo che arriva da dietro è passato.",
                 "In Corso Italia check the mirror, signal right, pull into the kerbside bay and apply the parking brake; then check the mirror and the left blind spot, signal left and pull out once the car coming from behind has passed."),
+            // CdS art. 154: mirror, signal and make sure the manoeuvre is safe; pulling out gives way to traffic in the
+            // lane.
             Explanation = new("靠边和驶出都会改变行驶位置，必须先看后视镜、再打灯、最后确认盲区；驶出时要让行车道上的车辆，不能迫使它们减速。注意禁止停车标志处不可停靠。",
                 "Accostare e ripartire cambiano la posizione sulla strada: prima lo specchietto, poi la freccia, infine l'angolo cieco; ripartendo si dà precedenza a chi circola sulla corsia, senza costringerlo a rallentare. Dove c'è il divieto di fermata non ci si può fermare.",
                 "Pulling in and pulling out both change your position on the road: mirror first, then the signal, then the blind spot; when pulling out, give way to traffic in the lane without making it slow down. Never stop where a no-stopping sign applies."),
@@ -179,6 +186,7 @@ sealed partial class TownLessons(CourseKit k)
             Task = new("驶上学校坡道，在坡上的停止线前停稳并拉起手刹；观察后在不溜车的情况下起步，越过坡顶后低速下坡。",
                 "Salga sulla rampa della scuola, si fermi alla linea di arresto in salita e tiri il freno di stazionamento; dopo aver osservato riparta senza arretrare, superi il dosso e scenda a velocità moderata.",
                 "Drive up the school ramp, stop at the stop line on the climb and apply the parking brake; after looking, move off without rolling back, pass the crest and go down slowly."),
+            // CdS art. 141: keep the speed under control on gradients; the rest is technique.
             Explanation = new("坡上起步要先用手刹保持车辆，配合油门和离合（或刹车）建立牵引后再松手刹；下坡时提前减速，用低挡和刹车控制车速。",
                 "In salita si tiene l'auto col freno di stazionamento, si dosano acceleratore e frizione (o freno) fino a sentire la trazione e solo allora lo si rilascia; in discesa si rallenta per tempo e si controlla la velocità con marcia bassa e freno.",
                 "On a climb, hold the car with the parking brake, balance throttle and clutch (or brake) until it pulls, and only then release the brake; going down, slow down early and control the speed with a low gear and the brake."),

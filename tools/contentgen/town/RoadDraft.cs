@@ -47,4 +47,16 @@ sealed class RoadDraft
     public double Offset => LaneOffset ?? (OneWay ? 0 : Width / 4.0);
 
     public float EffectiveLaneWidth => LaneWidth > 0 ? LaneWidth : OneWay ? Width : Width / 2f;
+
+    public TownRoad ToRoad() => new()
+    {
+        id = Id,
+        zone_id = Zone,
+        kind = Kind,
+        width = Width,
+        sidewalk_width = Sidewalk,
+        one_way = OneWay,
+        points = Polyline.Dedupe(Points).Select(p => p.ToPoint()).ToArray(),
+        name = Name,
+    };
 }

@@ -37,22 +37,7 @@ sealed partial class TeachingTown
     static readonly V2 RouteParkingStart = new(24, -2.25);
     static readonly V2 RouteSampleStart = new(-153, -169);
 
-    void OnLane(string id, string lane, V2 near)
-    {
-        List<V2> points = Lane(lane).Points;
-        double s = Polyline.Project(points, near);
-        V2 at = Polyline.At(points, s);
-        V2 ahead = Polyline.At(points, Math.Min(s + 1, Polyline.Length(points)));
-        V2 behind = Polyline.At(points, Math.Max(s - 1, 0));
-        anchors.Add(new TownAnchor
-        {
-            id = id,
-            kind = "safe_retry",
-            zone_id = ZoneOf(at),
-            position = at.ToPoint(),
-            heading_degrees = V2.Round((ahead - behind).Heading),
-        });
-    }
+    void OnLane(string id, string lane, V2 near) => anchors.Add(Lane(lane).AnchorNear(id, near, ZoneOf));
 
     void Pad(string id, V2 at, double heading) =>
         anchors.Add(new TownAnchor

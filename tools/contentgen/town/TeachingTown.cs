@@ -51,7 +51,7 @@ sealed partial class TeachingTown
             vehicle_parameters = new TownVehicleParameters(),
             zones = Zones(),
             nodes = b.TownNodes().ToArray(),
-            roads = b.Roads.Select(ToRoad).ToArray(),
+            roads = b.Roads.Select(r => r.ToRoad()).ToArray(),
             lanes = lanes.Select(l => l.ToLane()).ToArray(),
             pedestrian_paths = walkways.ToArray(),
             junctions = b.Junctions.ToArray(),
@@ -72,18 +72,6 @@ sealed partial class TeachingTown
             map_districts = districts.ToArray(),
         };
     }
-
-    static TownRoad ToRoad(RoadDraft r) => new()
-    {
-        id = r.Id,
-        zone_id = r.Zone,
-        kind = r.Kind,
-        width = r.Width,
-        sidewalk_width = r.Sidewalk,
-        one_way = r.OneWay,
-        points = Polyline.Dedupe(r.Points).Select(p => p.ToPoint()).ToArray(),
-        name = r.Name,
-    };
 
     LaneDraft Lane(string id) => lanes.First(l => l.Id == id);
 
