@@ -94,6 +94,8 @@ public sealed class AutoDriverSightTests
     public void A_driver_shown_scrambled_hidden_state_drives_the_same(string catalog, string id)
     {
         (LessonBrief brief, TownLessonController controller) = AutoDrive.Prepare(ShippedLessons.PathOf(catalog), id);
+        // The map in the brief carries no signal timing plan.
+        Assert.Empty(brief.Map.signal_groups);
         IAutoDriver shown = AutoDrivers.For(brief), scrambled = AutoDrivers.For(brief);
         var random = new Random(7);
         int steps = 0;
