@@ -26,8 +26,7 @@ public static class Program
             Console.Error.WriteLine(TownCommandLine.Usage);
             return EngineHost.ExitBadInput;
         }
-        // The startup driver installs the platform, the locale's settings and resources once the window is open;
-        // the game's driver object replaces it once the app shell exists.
-        return EngineHost.Run(options, new TownStartupDriver(testPage));
+        IEngineDriver driver = testPage ? new TownTestPageDriver() : new TownGame();
+        return EngineHost.Run(options, driver);
     }
 }

@@ -103,10 +103,12 @@ public sealed class EngineContext
         AtEndOfFrame(() => onCaptured(ScreenCapture.TryCapture()));
     }
 
-    internal List<Action> TakeEndOfFrameActions()
+    /// <summary>Moves this frame's end-of-frame actions into <paramref name="into"/> (cleared first), so that
+    /// actions added while they run wait for the next frame; no allocation once the lists have grown.</summary>
+    internal void TakeEndOfFrameActions(List<Action> into)
     {
-        var actions = new List<Action>(endOfFrame);
+        into.Clear();
+        into.AddRange(endOfFrame);
         endOfFrame.Clear();
-        return actions;
     }
 }

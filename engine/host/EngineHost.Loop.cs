@@ -6,8 +6,31 @@ namespace Tervalo.Engine.Host;
 
 public sealed partial class EngineHost
 {
+    // The loop's steps as delegates made once: a method group or a lambda written in the loop would be a new
+    // object every frame.
+    sealed class Steps(EngineHost host)
+    {
+        public readonly Action Frame = host.driver.Frame;
+        public readonly Action LateFrame = host.driver.LateFrame;
+        public readonly Action OnGui = host.driver.OnGui;
+        public readonly Action TickScene = () => host.currentScene.Tick(host.context.Time.UnscaledDeltaTime);
+        public readonly Action RenderScene = () => SceneRenderer.Render(host.currentScene);
+        public readonly Action EndScene = () => host.currentScene.EndFrame();
+        public readonly Action RunGui = () => host.context.Gui.RunFrame(host.uiFrame, host.context.ScreenWidth, host.context.ScreenHeight, host.steps!.OnGui);
+        public readonly Action UpdateAudio = () => host.context.Audio.Update(host.context.Time.UnscaledDeltaTime);
+        public readonly Action FocusChanged = () => host.driver.FocusChanged(host.context.HasFocus);
+        public readonly Action PauseChanged = () => host.driver.PauseChanged(host.context.IsPaused);
+        public readonly Func<string?> Clipboard = Raylib.GetClipboardText_;
+    }
+
+    Steps? steps;
+    Scene.Scene currentScene = null!;
+    readonly Ui.UiInputFrame uiFrame = new();
+    readonly List<Action> endOfFrameNow = [];
+
     void Loop()
     {
+        var s = steps ??= new Steps(this);
         while (!Raylib.WindowShouldClose())
         {
             context.Time.BeginFrame();
@@ -16,26 +39,27 @@ public sealed partial class EngineHost
             runner?.BeforeFrame();
             context.Injector.Apply(raw);
             context.Input.Update(raw, context.ScreenWidth, context.ScreenHeight);
-            UpdateLifecycle();
+            UpdateLifecycle(s);
 
+            Guard("Frame", s.Frame, drawing: true);
             // The scene is the one the driver left in place after its update.
-            Guard("Frame", driver.Frame, drawing: true);
-            var scene = context.Scene;
-            Guard("scene tick", () => scene.Tick(context.Time.UnscaledDeltaTime), drawing: false, what: "the");
-            Guard("LateFrame", driver.LateFrame, drawing: true);
+            currentScene = context.Scene;
+            Guard("scene tick", s.TickScene, drawing: false, what: "the");
+            Guard("LateFrame", s.LateFrame, drawing: true);
 
             Raylib.BeginDrawing();
             // Uploads queued by workers, then every camera into its target or onto the screen, under the UI.
-            Guard("scene render", () => SceneRenderer.Render(scene), drawing: true, what: "the");
-            var ui = uiInput.Read(context.Input, context.Time.UnscaledTime, Raylib.GetClipboardText_);
-            Guard("OnGui", () => context.Gui.RunFrame(ui, context.ScreenWidth, context.ScreenHeight, driver.OnGui), drawing: true);
-            foreach (var action in context.TakeEndOfFrameActions())
+            Guard("scene render", s.RenderScene, drawing: true, what: "the");
+            uiInput.Read(context.Input, context.Time.UnscaledTime, s.Clipboard, uiFrame);
+            Guard("OnGui", s.RunGui, drawing: true);
+            context.TakeEndOfFrameActions(endOfFrameNow);
+            foreach (var action in endOfFrameNow)
             {
                 Guard("end of frame", action, drawing: true);
             }
-            Guard("audio", () => context.Audio.Update(context.Time.UnscaledDeltaTime), drawing: false);
+            Guard("audio", s.UpdateAudio, drawing: false);
             Raylib.EndDrawing();
-            Guard("scene end of frame", scene.EndFrame, drawing: false, what: "the");
+            Guard("scene end of frame", s.EndScene, drawing: false, what: "the");
 
             if (context.QuitRequested || (options.MaxFrames > 0 && context.Time.FrameCount >= options.MaxFrames))
             {
@@ -55,19 +79,19 @@ public sealed partial class EngineHost
 
     // Focus and minimising are polled; the driver hears only changes. A hidden window never has focus,
     // so a headless run counts as focused and never paused.
-    void UpdateLifecycle()
+    void UpdateLifecycle(Steps s)
     {
         var focused = options.Headless || Raylib.IsWindowFocused();
         var paused = !options.Headless && Raylib.IsWindowMinimized();
         if (focused != context.HasFocus)
         {
             context.HasFocus = focused;
-            Guard("FocusChanged", () => driver.FocusChanged(focused), drawing: false);
+            Guard("FocusChanged", s.FocusChanged, drawing: false);
         }
         if (paused != context.IsPaused)
         {
             context.IsPaused = paused;
-            Guard("PauseChanged", () => driver.PauseChanged(paused), drawing: false);
+            Guard("PauseChanged", s.PauseChanged, drawing: false);
         }
     }
 

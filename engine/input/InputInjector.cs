@@ -89,7 +89,11 @@ public sealed class InputInjector
             raw.MousePosition = pointer;
             raw.MouseButtons[(int)MouseButton.Left] = pointerDown;
         }
-        raw.KeysHeld.UnionWith(keys);
+        // Set to set through the sets' own enumerators: UnionWith walks an interface and allocates each frame.
+        foreach (var key in keys)
+        {
+            raw.KeysHeld.Add(key);
+        }
         raw.Typed.Append(typed);
         typed.Clear();
         raw.WheelNotches += wheel;
@@ -98,7 +102,10 @@ public sealed class InputInjector
         {
             raw.Contacts.Add(contact);
         }
-        raw.CanceledContacts.UnionWith(canceled);
+        foreach (var id in canceled)
+        {
+            raw.CanceledContacts.Add(id);
+        }
         canceled.Clear();
     }
 }

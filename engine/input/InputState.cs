@@ -17,8 +17,9 @@ public sealed class InputState
     /// <summary>Wheel units per raylib notch: one notch reads as a delta of 3, as the game's zoom rules expect.</summary>
     public const float WheelUnitsPerNotch = 3f;
 
-    readonly HashSet<KeyboardKey> held = [];
-    readonly HashSet<KeyboardKey> previousHeld = [];
+    HashSet<KeyboardKey> held = [];
+    HashSet<KeyboardKey> previousHeld = [];
+    readonly HashSet<int> currentContacts = [];
     readonly HashSet<KeyboardKey> down = [];
     readonly HashSet<KeyboardKey> up = [];
     readonly HashSet<KeyboardKey> repeated = [];
@@ -109,10 +110,13 @@ public sealed class InputState
 
     void UpdateKeys(RawInput raw)
     {
-        previousHeld.Clear();
-        previousHeld.UnionWith(held);
+        // Swapped and refilled through the sets' own enumerators: no allocation per frame.
+        (previousHeld, held) = (held, previousHeld);
         held.Clear();
-        held.UnionWith(raw.KeysHeld);
+        foreach (var key in raw.KeysHeld)
+        {
+            held.Add(key);
+        }
         down.Clear();
         up.Clear();
         foreach (var key in held)
@@ -143,7 +147,8 @@ public sealed class InputState
     void UpdateTouches(RawInput raw)
     {
         touches.Clear();
-        var current = new HashSet<int>();
+        var current = currentContacts;
+        current.Clear();
         foreach (var (id, window) in raw.Contacts)
         {
             if (!current.Add(id))

@@ -23,10 +23,25 @@ public static unsafe partial class SceneRenderer
         ArgumentNullException.ThrowIfNull(scene);
         Gl.EnsureLoaded();
         GpuUploadQueue.Pump();
-        var cams = scene.Root.GetComponentsInChildren<Camera>().Where(c => c.IsActiveAndEnabled)
-            .Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        // Active cameras by depth, equal depths in scene order (a stable insertion sort of a few items), into a
+        // list kept between frames: rendering an unchanged scene allocates nothing.
+        var cams = renderCameras;
+        scene.Root.GetComponentsInChildren(cams);
+        cams.RemoveAll(IsInactive);
+        for (var i = 1; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            var j = i - 1;
+            for (; j >= 0 && cams[j].Depth > c.Depth; j--) cams[j + 1] = cams[j];
+            cams[j + 1] = c;
+        }
         foreach (var c in cams) RenderCamera(c);
+        cams.Clear();
     }
+
+    // Main thread only, like all rendering.
+    static readonly List<Camera> renderCameras = [];
+    static readonly Predicate<Camera> IsInactive = c => !c.IsActiveAndEnabled;
 
     /// <summary>
     /// The window is closing, and its GL context with it: every GL object the scene layer made (programs, meshes,

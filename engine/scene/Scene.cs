@@ -31,9 +31,14 @@ public sealed class Scene
     /// <summary>Advances self-playing clip players by the frame time.</summary>
     public void Tick(float deltaTime)
     {
-        foreach (var player in Root.GetComponentsInChildren<ClipPlayer>())
+        // A list kept between frames: ticking an unchanged scene allocates nothing.
+        Root.GetComponentsInChildren(tickPlayers);
+        foreach (var player in tickPlayers)
             if (player.IsActiveAndEnabled) player.Advance(deltaTime);
+        tickPlayers.Clear();
     }
+
+    readonly List<ClipPlayer> tickPlayers = [];
 
     /// <summary>Ends the frame: destroys the nodes whose destroy was asked for during it.</summary>
     public void EndFrame()

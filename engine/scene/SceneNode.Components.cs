@@ -44,6 +44,13 @@ public sealed partial class SceneNode
         return list;
     }
 
+    /// <summary>The same, into a list the caller keeps (cleared first), for per-frame use without allocation.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        Collect(this, includeInactive, into);
+    }
+
     static void Collect<T>(SceneNode n, bool includeInactive, List<T> list) where T : class
     {
         if (!includeInactive && !n.ActiveSelf) return;

@@ -7,7 +7,7 @@ namespace Tervalo.Engine.Script;
 /// <summary>
 /// Reads the text of a scripted run, one step per line:
 /// <c>wait N</c> (frames), <c>waits S</c> (seconds), <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 S</c> (canvas units,
-/// S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>quit</c>.
+/// S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>stats FILE.json</c>, <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Numbers are invariant ("0.5"). Any other line is an
 /// error naming its line. A wait or a drag lasts at most <see cref="MaxWaitFrames"/> frames or
 /// <see cref="MaxWaitSeconds"/> seconds, so a script always ends.
@@ -104,6 +104,8 @@ public static class ScriptParser
                 return new ScriptStep(ScriptStepKind.Shot, number) { Text = FileName(rest, ".png", "shot", Fail) };
             case "dump":
                 return new ScriptStep(ScriptStepKind.Dump, number) { Text = FileName(rest, ".json", "dump", Fail) };
+            case "stats":
+                return new ScriptStep(ScriptStepKind.Stats, number) { Text = FileName(rest, ".json", "stats", Fail) };
             case "quit":
                 Expect(args, 0, "quit takes nothing", Fail);
                 return new ScriptStep(ScriptStepKind.Quit, number);

@@ -39,6 +39,20 @@ public sealed partial class ScriptRunner
         }
     }
 
+    void WriteStats(ScriptStep step)
+    {
+        var summary = stats.TakeWindow();
+        try
+        {
+            AtomicWrite.WriteAllBytes(step.Text, JsonSerializer.SerializeToUtf8Bytes(summary, DumpJson));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Fail(step, "could not write " + step.Text + ": " + exception.Message);
+        }
+        stats.Rebase();
+    }
+
     /// <summary>The engine's own facts, the settings, then whatever the driver reports (its keys win).</summary>
     internal Dictionary<string, object?> DumpState()
     {

@@ -22,6 +22,7 @@ public sealed partial class ScriptRunner
     double stepStart;
     bool dragArrived;
     bool dragReleased;
+    readonly FrameStats stats = new();
 
     public ScriptRunner(GameScript script, EngineContext engine, IEngineDriver driver)
     {
@@ -37,6 +38,7 @@ public sealed partial class ScriptRunner
 
     public void BeforeFrame()
     {
+        stats.Sample(engine.Time.UnscaledDeltaTime);
         while (true)
         {
             if (Finished)
@@ -105,16 +107,19 @@ public sealed partial class ScriptRunner
             case ScriptStepKind.Shot:
                 if (tick == 0)
                 {
-                    engine.CaptureScreenAtEndOfFrame(image => WriteShot(step, image));
+                    QueueShot(step);
                     return true;
                 }
                 return false;
             case ScriptStepKind.Dump:
                 if (tick == 0)
                 {
-                    engine.AtEndOfFrame(() => WriteDump(step));
+                    QueueDump(step);
                     return true;
                 }
+                return false;
+            case ScriptStepKind.Stats:
+                WriteStats(step);
                 return false;
             case ScriptStepKind.Quit:
                 index = script.Steps.Count;
@@ -124,6 +129,12 @@ public sealed partial class ScriptRunner
                 throw new InvalidOperationException("Unhandled step " + step.Kind);
         }
     }
+
+    // The lambdas live in their own methods: one capturing a parameter of Perform would be allocated on every
+    // call of Perform, each frame of a wait included.
+    void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image => WriteShot(step, image));
+
+    void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() => WriteDump(step));
 
     bool Drag(ScriptStep step)
     {

@@ -28,4 +28,7 @@ public enum ScriptStepKind
 
     /// <summary><c>quit</c>: end the run.</summary>
     Quit,
+
+    /// <summary><c>stats FILE.json</c>: frame times and allocations since the previous <c>stats</c> (or the start).</summary>
+    Stats,
 }

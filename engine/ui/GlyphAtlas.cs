@@ -30,9 +30,10 @@ public sealed class GlyphAtlas : IDisposable
         glyphs.TryGetValue((face.Id, size, codepoint), out glyph);
 
     /// <summary>Rasterises and uploads the codepoints not cached yet.</summary>
-    public void Ensure(FontFace face, int size, IReadOnlyCollection<int> codepoints)
+    public void Ensure(FontFace face, int size, List<int> codepoints)
     {
         HashSet<int>? missing = null;
+        // The list's own enumerator: a text already in the atlas costs no allocation.
         foreach (var cp in codepoints)
             if (!glyphs.ContainsKey((face.Id, size, cp))) (missing ??= new()).Add(cp);
         if (missing == null) return;

@@ -6,6 +6,7 @@ namespace Tervalo.Engine.Ui;
 public sealed partial class Gui
 {
     private readonly Dictionary<(UiFont, string, float, bool, float), TextLayout> layoutCache = new();
+    private readonly Dictionary<(TextLayout, float, int), float[]> lineXCache = new();
 
     /// <summary>
     /// Draws a text in the rectangle with the style: wrapped at the rectangle's inner width when the style wraps,
@@ -17,7 +18,8 @@ public sealed partial class Gui
         if (!IsRepaint || Renderer == null || string.IsNullOrEmpty(text)) return;
         var layout = LayoutFor(text, rect.Width, style);
         var inner = rect.Inset(style.Padding);
-        var (origin, lineX) = Place(layout, inner, style.Alignment);
+        var origin = PlaceOrigin(layout, inner, style.Alignment);
+        var lineX = CachedLineX(layout, inner.Width, style.Alignment);
         var clip = CurrentClip;
         if (style.Clip) clip = ClipMath.Push(rect, Matrix, clip);
         Renderer.DrawText(new UiTextRun(Matrix, layout, origin, lineX, style.TextColor * ContentColor * Color, clip));
@@ -42,23 +44,42 @@ public sealed partial class Gui
     }
 
     /// <summary>Where the block and each of its lines start inside the rectangle for an alignment.</summary>
-    public static (Vector2 Origin, float[] LineX) Place(TextLayout layout, UiRect inner, TextAnchor anchor)
+    public static (Vector2 Origin, float[] LineX) Place(TextLayout layout, UiRect inner, TextAnchor anchor) =>
+        (PlaceOrigin(layout, inner, anchor), LineStarts(layout, inner.Width, anchor));
+
+    static Vector2 PlaceOrigin(TextLayout layout, UiRect inner, TextAnchor anchor)
     {
-        var col = (int)anchor % 3;
-        var row = (int)anchor / 3;
-        var y = row switch
+        var y = ((int)anchor / 3) switch
         {
             0 => inner.Y,
             1 => inner.Y + (inner.Height - layout.Height) / 2f,
             _ => inner.YMax - layout.Height,
         };
+        return new Vector2(inner.X, y);
+    }
+
+    static float[] LineStarts(TextLayout layout, float innerWidth, TextAnchor anchor)
+    {
+        var col = (int)anchor % 3;
         var xs = new float[layout.Lines.Count];
         for (var i = 0; i < xs.Length; i++)
         {
             var w = layout.Lines[i].Width;
-            xs[i] = col switch { 0 => 0, 1 => (inner.Width - w) / 2f, _ => inner.Width - w };
+            xs[i] = col switch { 0 => 0, 1 => (innerWidth - w) / 2f, _ => innerWidth - w };
         }
-        return (new Vector2(inner.X, y), xs);
+        return xs;
+    }
+
+    // A label drawn every frame finds its line starts here instead of allocating them each time; the arrays
+    // are shared and never written after they are made.
+    float[] CachedLineX(TextLayout layout, float innerWidth, TextAnchor anchor)
+    {
+        var key = (layout, innerWidth, (int)anchor % 3);
+        if (lineXCache.TryGetValue(key, out var hit)) return hit;
+        if (lineXCache.Count >= 4096) lineXCache.Clear();
+        var xs = LineStarts(layout, innerWidth, anchor);
+        lineXCache[key] = xs;
+        return xs;
     }
 
     private TextLayout Cached(UiFont font, string text, float size, bool bold, float wrap)

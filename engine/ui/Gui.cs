@@ -17,6 +17,11 @@ public sealed partial class Gui
     private bool pointerSeen;
     private UiEvent current = new(UiEventType.Layout, Vector2.Zero);
 
+    // This frame's events, kept between frames (see UiEventQueue.Fill).
+    readonly List<UiEvent> frameEvents = [];
+    UiEvent? layoutEvent;
+    UiEvent? repaintEvent;
+
     public Gui(UiFont font, IUiRenderer? renderer = null)
     {
         Font = font;
@@ -77,9 +82,9 @@ public sealed partial class Gui
         pointerSeen = true;
         // A release that never arrived (focus lost mid-press) must not leave a control owning the pointer.
         if (HotControl != 0 && !input.PrimaryHeld && !input.PrimaryPressed && !input.PrimaryReleased) HotControl = 0;
-        var events = UiEventQueue.FromFrame(input, lastPointer);
+        UiEventQueue.Fill(frameEvents, input, lastPointer, ref layoutEvent, ref repaintEvent);
         lastPointer = input.Pointer;
-        foreach (var e in events) Dispatch(e, pass);
+        foreach (var e in frameEvents) Dispatch(e, pass);
     }
 
     /// <summary>Runs the UI pass for one event. A release nobody claimed ends the press all the same; a press on

@@ -83,8 +83,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
         // Rasterise what this text needs, one batch per face.
         foreach (var list in byFace.Values) list.Clear();
-        foreach (var line in layout.Lines)
-        foreach (var g in line.Glyphs)
+        // Indexed: the lines are an interface list, whose enumerator would be allocated per text.
+        for (var li = 0; li < layout.Lines.Count; li++)
+        foreach (var g in layout.Lines[li].Glyphs)
         {
             if (!byFace.TryGetValue(g.Face, out var list)) byFace[g.Face] = list = new List<int>();
             list.Add(g.Codepoint);

@@ -69,7 +69,23 @@ public static class UiEventQueue
     /// <summary>Layout, then press, drag, release, wheel, keys, typed characters and paste, then repaint.</summary>
     public static List<UiEvent> FromFrame(UiInputFrame f, Vector2 lastPointer)
     {
-        var list = new List<UiEvent> { new(UiEventType.Layout, f.Pointer) };
+        var list = new List<UiEvent>();
+        UiEvent? layout = null, repaint = null;
+        Fill(list, f, lastPointer, ref layout, ref repaint);
+        return list;
+    }
+
+    /// <summary>
+    /// The same events into a list the caller keeps. The layout and repaint events are taken again from
+    /// <paramref name="layout"/> and <paramref name="repaint"/> while the pointer stays put (they can never be
+    /// used up), so an idle frame allocates nothing.
+    /// </summary>
+    public static void Fill(List<UiEvent> list, UiInputFrame f, Vector2 lastPointer, ref UiEvent? layout, ref UiEvent? repaint)
+    {
+        list.Clear();
+        if (layout is null || layout.WindowPosition != f.Pointer) layout = new UiEvent(UiEventType.Layout, f.Pointer);
+        if (repaint is null || repaint.WindowPosition != f.Pointer) repaint = new UiEvent(UiEventType.Repaint, f.Pointer);
+        list.Add(layout);
         var moved = f.Pointer != lastPointer;
         if (f.PrimaryPressed) list.Add(new UiEvent(UiEventType.MouseDown, f.Pointer));
         else if (moved && (f.PrimaryHeld || f.PrimaryReleased))
@@ -80,7 +96,6 @@ public static class UiEventQueue
         foreach (var k in f.KeysPressed) list.Add(new UiEvent(UiEventType.KeyDown, f.Pointer, key: k));
         foreach (var c in f.Characters) list.Add(new UiEvent(UiEventType.KeyDown, f.Pointer, character: c));
         if (!string.IsNullOrEmpty(f.Paste)) list.Add(new UiEvent(UiEventType.Paste, f.Pointer, text: f.Paste));
-        list.Add(new UiEvent(UiEventType.Repaint, f.Pointer));
-        return list;
+        list.Add(repaint);
     }
 }

@@ -17,10 +17,21 @@ public sealed class UiInputReader
     /// This frame's UI input. <paramref name="clipboard"/> is read only when the paste chord (Ctrl+V or
     /// Shift+Insert) went down this frame.
     /// </summary>
-    public UiInputFrame Read(InputState input, double time, Func<string?>? clipboard = null)
+    public UiInputFrame Read(InputState input, double time, Func<string?>? clipboard = null) =>
+        Read(input, time, clipboard, new UiInputFrame());
+
+    /// <summary>The same, into a frame the caller keeps from frame to frame (every field is set afresh).</summary>
+    public UiInputFrame Read(InputState input, double time, Func<string?>? clipboard, UiInputFrame frame)
     {
         ArgumentNullException.ThrowIfNull(input);
-        var frame = new UiInputFrame { Time = time, Wheel = new System.Numerics.Vector2(0, input.WheelNotches) };
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.Time = time;
+        frame.Wheel = new System.Numerics.Vector2(0, input.WheelNotches);
+        frame.Pointer = default;
+        frame.PrimaryPressed = frame.PrimaryHeld = frame.PrimaryReleased = false;
+        frame.KeysPressed.Clear();
+        frame.Characters.Clear();
+        frame.Paste = null;
         ReadPointer(input, frame);
         frame.KeysPressed.AddRange(input.KeysDown);
         frame.KeysPressed.AddRange(input.KeysRepeated);

@@ -1,8 +1,12 @@
 using Tervalo.ContentGen.Atlas;
 using Tervalo.ContentGen.Exploration;
+using Tervalo.ContentGen.Images;
 using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Priority;
+using Tervalo.ContentGen.Presentation;
+using Tervalo.ContentGen.Questions;
 using Tervalo.ContentGen.Town;
+using Tervalo.Core.Assessment;
 
 namespace Tervalo.ContentGen;
 
@@ -30,6 +34,12 @@ public static class ContentGenerator
         documents.Add(Document(PinnedIds.ExplorationResource, exploration));
         documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town, district, exploration)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
+        QuestionBank.Validate(catalogs.SelectMany(c => c.Catalog.Lessons).Select(l => l.Id));
+        documents.Add(Document(PinnedIds.QuestionsFile, QuestionBank.Catalog()));
+        TownLearningPresentation presentation = LearningPresentation.Build(
+            [.. catalogs.SelectMany(c => c.Catalog.Lessons)], [.. catalogs.SelectMany(c => c.Document.scenarios)]);
+        documents.Add(Document(PinnedIds.LearningPresentationResource, presentation));
+        documents.AddRange(ShippedImages.All(LearningPresentation.ImageIds(presentation)));
         return documents;
     }
 

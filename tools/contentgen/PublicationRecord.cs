@@ -1,23 +1,13 @@
+using Tervalo.Core.App;
+
 namespace Tervalo.ContentGen;
 
 /// <summary>
-/// The public release disclosure read at start-up as "DrivePublication": keys in the order the game reads
-/// them. This build is a practice game in draft: no professional review, no official exam scoring and no
-/// driving certification.
+/// The public release disclosure read at start-up as "DrivePublication", in the game's own record. This build
+/// is a practice game in draft: no professional review, no official exam scoring and no driving certification.
 /// </summary>
-public sealed class PublicationRecord
+public static class PublicationRecord
 {
-    public string? release_id;
-    public string? version;
-    public string? build_number;
-    public string? bundle_id;
-    public string? privacy_url;
-    public string? support_url;
-    public string? product_kind;
-    public string? professional_review_status;
-    public bool official_exam_scoring;
-    public bool driving_certification;
-
     public const string Version = "0.1";
 
     public const string BuildNumber = "45";
@@ -28,7 +18,7 @@ public sealed class PublicationRecord
     /// </summary>
     public const string ServiceBase = "https://tervalo.example";
 
-    public static PublicationRecord Draft() => new()
+    public static TownGamePublication Draft() => new()
     {
         release_id = "tervalo-ios-" + Version + "-" + BuildNumber,
         version = Version,

@@ -36,7 +36,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
         [.. output.Split('\n').Where(l => l.StartsWith(prefix, StringComparison.Ordinal))];
 
     public static TheoryData<string> CurriculumLessons() =>
-        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01", "parking.06", "parking.03"];
+        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01", "parking.06", "parking.03", "transit.01"];
 
     /// <summary>
     /// The town's other lessons that end on the road: each must be passable by a lawful driver too (town.30 once
@@ -45,7 +45,8 @@ public sealed class LabAutodriveCommandTests : IDisposable
     public static TheoryData<string> FurtherLessons() =>
     [
         "town.01", "town.02", "town.07", "town.09", "town.11", "town.17", "town.19", "town.21", "town.22", "town.24",
-        "town.25", "town.26", "town.27", "town.28", "town.30", "signs.yard", "rail.01", "rail.02",
+        "town.25", "town.26", "town.27", "town.28", "town.30", "signs.yard", "rail.01", "rail.02", "transit.02", "school.01",
+        "school.02",
     ];
 
     [Theory]
@@ -139,6 +140,10 @@ public sealed class LabAutodriveCommandTests : IDisposable
     [InlineData("town.19", 3f, 1.25f)]
     [InlineData("town.06", 3f, 0.7f)]
     [InlineData("maneuver.uturn.01", 3f, 1.3f)]
+    [InlineData("school.01", 3f, 0.7f)]
+    [InlineData("school.02", 3f, 1.3f)]
+    [InlineData("transit.01", 2f, 1.4f)]
+    [InlineData("transit.02", 4f, 0.7f)]
     public void The_careful_driver_gives_way_whatever_the_timing_of_the_traffic(string id, float laterBy, float speedFactor)
     {
         TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(TownJson.Write(ShippedLessons.Scenario(id)));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using Tervalo.Engine.Host;
 using Tervalo.Engine.Textures;
@@ -14,35 +13,6 @@ public sealed class ScriptedRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>Runs <c>dotnet tervalo.dll</c> from beside this assembly with its own settings and data folders.</summary>
-    (int ExitCode, string Stdout, string Stderr) RunGame(params string[] args)
-    {
-        var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
-        Assert.True(problem is null, "window tests need a display: " + problem);
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tervalo.dll"));
-        foreach (var argument in args)
-        {
-            info.ArgumentList.Add(argument);
-        }
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        using var game = Process.Start(info)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(120_000))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end its script");
-        }
-        return (game.ExitCode, stdout.Result, stderr.Result);
-    }
-
     [Fact]
     public void A_scripted_headless_run_of_the_test_page_starts_without_sound_or_network_and_shoots_the_page()
     {
@@ -51,7 +21,7 @@ public sealed class ScriptedRunTests : IDisposable
         File.Delete(shot);
         File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 3\nshot " + shot + "\nquit\n");
 
-        var (exit, stdout, stderr) = RunGame("--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"), "--test-page");
+        var (exit, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"), "--test-page");
 
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
@@ -74,26 +44,5 @@ public sealed class ScriptedRunTests : IDisposable
         var clip = UiTestPage.ClipRect;
         Assert.True(page.CountDifferent(clip.Inset(6), UiColor.FromBytes(232, 240, 235).ToRaylib()) > 200, "the clipped label left no ink");
         Assert.Equal(0, page.CountDifferent(new UiRect(clip.XMax + 1, clip.Y, 15, clip.Height), paper));
-    }
-
-    /// <summary>A screenshot addressed in canvas units.</summary>
-    sealed class Picture(PixelImage image, CanvasFit fit)
-    {
-        /// <summary>Pixels inside the canvas rectangle farther than a little from the colour on any channel.</summary>
-        public int CountDifferent(UiRect canvas, Color color)
-        {
-            var r = UiTransform.Bounds(canvas, fit.Matrix);
-            var n = 0;
-            for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
-            for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
-            {
-                var p = image.GetPixel(x, image.Height - 1 - y);
-                if (Math.Abs(p.R - color.R) > 6 || Math.Abs(p.G - color.G) > 6 || Math.Abs(p.B - color.B) > 6)
-                {
-                    n++;
-                }
-            }
-            return n;
-        }
     }
 }

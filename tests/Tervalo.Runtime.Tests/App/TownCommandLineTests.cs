@@ -21,6 +21,39 @@ public class TownCommandLineTests
     {
         Assert.Null(TownCommandLine.Parse(["--test-page", "--fullscreen"], out _, out var error, out _));
         Assert.Equal("unknown argument \"--fullscreen\"", error);
-        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--test-page]", TownCommandLine.Usage);
+        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--test-page]", TownCommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--window", "1600x900" }, null, 1600, 900)]
+    [InlineData(new[] { "--window", "1600" }, "--window needs WIDTHxHEIGHT between 320x240 and 7680x4320, not \"1600\"", 0, 0)]
+    [InlineData(new[] { "--window", "100x100" }, "--window needs WIDTHxHEIGHT between 320x240 and 7680x4320, not \"100x100\"", 0, 0)]
+    [InlineData(new[] { "--content" }, "--content needs a value", 0, 0)]
+    [InlineData(new[] { "--content", "/no/such/folder" }, "--content: no folder /no/such/folder", 0, 0)]
+    public void The_window_and_content_flags_are_checked(string[] args, string? error, int width, int height)
+    {
+        var options = TownCommandLine.Parse(args, out _, out var problem, out _);
+        Assert.Equal(error, problem);
+        Assert.Equal(error is null, options is not null);
+        if (options is not null)
+        {
+            Assert.Equal((width, height), (options.Width, options.Height));
+        }
+    }
+
+    [Fact]
+    public void The_content_flag_names_the_resource_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("tervalo-content-").FullName;
+        try
+        {
+            var options = TownCommandLine.Parse(["--content", folder, "--headless"], out _, out var error, out _);
+            Assert.Null(error);
+            Assert.Equal((Path.GetFullPath(folder), true), (options!.ContentDir, options.Headless));
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
     }
 }

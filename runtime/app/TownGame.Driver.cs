@@ -1,0 +1,38 @@
+using Raylib_cs;
+using Tervalo.Engine.Host;
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.App;
+
+// The host's callbacks, each handed to the feature object that owns that part of the frame.
+public sealed partial class TownGame : IEngineDriver
+{
+    /// <summary>The host's start: installs the device services, then runs the start routine (which never throws).</summary>
+    public void Start(EngineContext engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Attach(engine, TownEngineServices.Install(engine));
+        Startup.Run();
+    }
+
+    /// <summary>The per-frame update; F11 toggles full screen (a borderless window over the monitor).</summary>
+    public void Frame()
+    {
+        if (Engine is { } engine && engine.Input.GetKeyDown(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        FrameLoop.Update(Engine?.Time.UnscaledDeltaTime ?? 0f);
+    }
+
+    /// <summary>The UI pass, once per UI event.</summary>
+    public void OnGui() => UiPass.Draw();
+
+    public void FocusChanged(bool focused) => Lifecycle.FocusChanged(focused);
+
+    public void PauseChanged(bool paused) => Lifecycle.PauseChanged(paused);
+
+    public void LowMemory() => Lifecycle.OnLowMemory();
+
+    public void Shutdown() => Lifecycle.Shutdown();
+}

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using Tervalo.Core.App;
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Host;
+using Tervalo.Engine.Textures;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.App.Hud;
+using Tervalo.Runtime.App.Knowledge;
+using Tervalo.Runtime.App.Milano;
+using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.App.Shell;
+using Tervalo.Runtime.App.Theory;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.App;
+
+/// <summary>
+/// The app's one driver object: the state every screen shares (the content, the drive, the page, the notice),
+/// the services it owns and the dispatch to the feature objects that do the work (start-up, frame loop, Back
+/// key, canvas, UI pass, settings; one class per concern under <c>app/&lt;feature&gt;/</c>). Members that
+/// other screens call by name forward to those objects. Main thread only.
+/// </summary>
+public sealed partial class TownGame
+{
+    // Content, set by the start routine.
+    public TownDefinition? town;
+    public TownDefinition? baseTown;
+    public TownScenarioCatalog catalog = new();
+    public TownQuestionCatalog questions = new();
+    public TownLayoutOverlay? priorityOverlay;
+    public TownExplorationDefinition? exploration;
+    public TownAtlasDefinition? atlas;
+    public TownCoachCatalog? coachCatalog;
+    public TownMotionCatalog? motionCatalog;
+    public TownPreparationDefinition? preparationDefinition;
+    public TownPracticeScoringPolicy? scoringPolicy;
+    public TownExamPolicy? examPolicy;
+    public TownExamProfile[] baseExamProfiles = [];
+    public TownGamePublication? publication;
+    public bool publicationLoaded;
+
+    // Services, injected by a host (ConfigureServices) or created by the start routine.
+    public IAccountService? account;
+    public IProgressService? progress;
+    public ITownQuestionHandoff? handoff;
+    public ITownChapterProvider? chapters;
+
+    // Views and device services, created by the start routine; inert stand-ins until their subsystems exist.
+    public ITownVisualStyle? visualStyle;
+    public TownPerformanceGovernor? perfGovernor;
+    public ITownWeather? weather;
+    public ITownWorldView? world;
+    public ITownVehicleView? vehicle;
+    public ITownDrivingHud? drivingHud;
+    public TownCoachVoice? coachVoice;
+    public int worldCullingMask = -1;
+    /// <summary>The app icon; null when the icon resource is missing.</summary>
+    public Texture? appLogo;
+
+    // Neighbouring features the shell calls (drive screens, navigation, map packs, showroom).
+    public ITownDriveScreens drive = TownInertDriveScreens.Instance;
+    public ITownNavigation navigation = TownInertNavigation.Instance;
+    public ITownMapPacks mapPacks = TownInertMapPacks.Instance;
+    public ITownShowcase showcase = TownInertShowcase.Instance;
+
+    // Each feature's own state, at its starting values; the feature's screens read and write it.
+    public readonly TownDriveState driveState = new();
+    public readonly Replay.TownReplayState replayState = new();
+    public readonly Watch.TownWatchState watchState = new();
+    public readonly Atlas.TownAtlasState atlasState = new();
+    public readonly TownMinimapState minimapState = new();
+    public readonly TownMilanoState milanoState = new();
+    public readonly Signs.TownSignState signState = new();
+    public readonly TownShowcaseState showcaseState = new();
+
+    // The drive, shared by the drive screens.
+    public TownScenarioDefinition? selected;
+    public TownScenarioDefinition? selectedBase;
+    public TownLessonController? lesson;
+    public TownFrame? shown;
+    public readonly TownInput controls = new() { headlights = true };
+    public readonly TownFrame liveShownFrame = new();
+    public readonly TownFrame openingIntroFrame = new();
+    public readonly TownInput atlasPreviewInput = new();
+    public readonly TownPedalHaptics pedalHaptics = new();
+    public readonly object replaySaveLock = new();
+
+    // The shell's state.
+    public Page page = Page.Welcome;
+    public SteeringPurpose steeringPurpose = SteeringPurpose.None;
+    /// <summary>The one-line notice of the shell (empty: none).</summary>
+    public string notice = "";
+    /// <summary>The error page's message (empty: none).</summary>
+    public string fatal = "";
+    public bool automation;
+    public bool inAutomationStep;
+    public bool forceAudioInAutomation;
+    public bool sourcePreview;
+    public string bundleRelativePath = "TownBundles/Active";
+    public bool citySelectorModalOpen;
+    public bool milanoDistrictModalOpen;
+    public bool homeDirty = true;
+    public bool practiceDirty = true;
+    public bool homeWasVisible;
+    public int experienceDataGeneration;
+    public TownCityId activeCity = TownCityId.IsolaScuola;
+    public string activeMilanoMunicipioId = "municipio_all";
+    public int selectedMilanoMunicipioIndex;
+    public string freeAnchorId = "";
+    public TownDefinition? explorationPreview;
+    public readonly Dictionary<string, TownAtlasPlace> atlasPlaceById = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, TownAtlasPlace[]> atlasPlacesByCategory = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, TownAtlasPlace> nearestPlaceByMapZone = new(StringComparer.Ordinal);
+    public string LastTransitionName = "";
+    public double LastTransitionMs;
+    public double LastSaveReplayMs;
+
+    readonly TownPages pages;
+    Func<double> clock;
+
+    /// <summary>Creates the owned objects and initial values and nothing else: reads no setting and no file.</summary>
+    public TownGame()
+    {
+        var watch = Stopwatch.StartNew();
+        clock = () => watch.Elapsed.TotalSeconds;
+        Canvas = new TownCanvas(this);
+        Settings = new TownSettings(this);
+        Startup = new TownStartup(this);
+        FrameLoop = new TownFrameLoop(this);
+        Back = new TownBackKey(this);
+        Warmup = new TownIdleWarmup(this);
+        Lifecycle = new TownLifecycle(this);
+        UiPass = new TownUiPass(this);
+        pages = new TownPages();
+        RegisterPages(pages);
+    }
+
+    /// <summary>The engine while the window is open; null before <see cref="Start"/> and in unit tests.</summary>
+    public EngineContext? Engine { get; private set; }
+
+    /// <summary>The device services over the engine, installed by <see cref="Start"/>.</summary>
+    public TownEngineServices? Services { get; private set; }
+
+    /// <summary>The UI of the engine; pages draw through it.</summary>
+    public Gui Gui => Engine?.Gui ?? throw new InvalidOperationException("The UI exists once the window is open.");
+
+    public TownCanvas Canvas { get; }
+
+    public TownSettings Settings { get; }
+
+    public TownStartup Startup { get; }
+
+    public TownFrameLoop FrameLoop { get; }
+
+    public TownBackKey Back { get; }
+
+    public TownIdleWarmup Warmup { get; }
+
+    public TownLifecycle Lifecycle { get; }
+
+    public TownUiPass UiPass { get; }
+
+    /// <summary>Real time in seconds, unscaled: the frame's start once the engine runs.</summary>
+    public double Now => clock();
+
+    /// <summary>Replaces the real clock (tests).</summary>
+    public void UseClock(Func<double> realTime) => clock = realTime ?? throw new ArgumentNullException(nameof(realTime));
+
+    /// <summary>The object that draws <paramref name="of"/>.</summary>
+    public ITownPage PageObject(Page of) => pages[of];
+
+    /// <summary>Replaces the drawer of a page (a feature registers its page object here).</summary>
+    public void SetPage(Page of, ITownPage drawer) => pages[of] = drawer;
+
+    /// <summary>Called by the host once the window exists (and by tests without one).</summary>
+    internal void Attach(EngineContext engine, TownEngineServices services)
+    {
+        Engine = engine;
+        Services = services;
+        clock = () => engine.Time.UnscaledTime;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Tervalo.Runtime.App.Drive;
+
+/// <summary>The drive screens' presentation state and the driving HUD's caches, at their starting values.</summary>
+public sealed class TownDriveState
+{
+    public bool assistantSteer = true;
+    public int choosingSteeringFeel = 1;
+    public int focusedMirror = -1;
+    public int gearCandidate = -1;
+    public int boardingActionIndex = -1;
+    public int preparationFocus = -1;
+    public float lastParkingBrakeHintTime = -10f;
+    public float lastPenaltyNoticeTime = -100f;
+    public int briefReadingFrame = -1;
+    public string coachText = "";
+    public string coachTranslation = "";
+    public string boardingAction = "";
+    public string drivingNotice = "";
+    public string preparationHintId = "";
+    public string preparationVoiceId = "";
+
+    // The driving HUD's caches: -100 and -1 make the first frame rebuild them.
+    public float lastSpeedGuidanceTime = -100f;
+    public float lastSpeedGuidanceSimTime = -100f;
+    public float cachedSpeedBestMps = float.MaxValue;
+    public int cachedExamCoachLang = -1;
+    public int cachedExamCoachDone = -1;
+    public int cachedExamCoachReq = -1;
+    public int cachedExamLatestSeq = -1;
+    public int cachedExamLatestPts = -1;
+    public int cachedHudAutoscuolaIdx = -2;
+    public int cachedHudAutoscuolaLang = -1;
+    public int cachedHudExamLang = -1;
+}

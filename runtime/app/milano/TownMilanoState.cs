@@ -1,0 +1,13 @@
+namespace Tervalo.Runtime.App.Milano;
+
+/// <summary>The Milan city switch's and map packs' timers, at their starting values (real seconds in the past).</summary>
+public sealed class TownMilanoState
+{
+    public float cityNoticeToastUntil = -10f;
+    public float lastManifestFetchTime = -1000f;
+    public float uninstallConfirmExpiresAt = -10f;
+    public string cityNoticeToast = "";
+    public string autoEnterAfterDownloadPackId = "";
+    public string autoEnterPlaceId = "";
+    public string uninstallConfirmPackId = "";
+}

@@ -1,0 +1,36 @@
+namespace Tervalo.Runtime.App.Replay;
+
+/// <summary>The replay page's and the replay library's state on the driver object, at its starting values.</summary>
+public sealed class TownReplayState
+{
+    public ReplayCameraMode replayCameraMode = ReplayCameraMode.Chase;
+    public float replaySpeed = 1f;
+    public float replayOrbitYaw = 28f;
+    public float replayOrbitPitch = 17f;
+    public float replayOrbitDistance = 6.5f;
+    public float replayPinchLastDist = -1f;
+    public TownGame.Page replayReturnPage = TownGame.Page.Feedback;
+    public TownGame.Page replayLibraryBackPage = TownGame.Page.Welcome;
+    public string replayLibraryFilter = "all";
+    public int cachedReplayLibraryVersion = -1;
+    public int cachedReplayLibraryLocaleGen = -1;
+    public int cachedReplayLibraryLanguage = -1;
+    public int cachedReplayCurSec = -1;
+    public int cachedReplayEndSec = -1;
+    public string cachedReplayTimeLabel = "00:00 / 00:00";
+    public string replayDeleteConfirmStem = "";
+    public string replayLibraryNotice = "";
+    public string cachedReplayCountBadge = "";
+    public string lastSavedAttemptId = "";
+}
+
+/// <summary>The replay page's cameras.</summary>
+public enum ReplayCameraMode
+{
+    Cockpit = 0,
+    Chase = 1,
+    Orbit = 2,
+    Hood = 3,
+    Roadside = 4,
+    Overhead = 5,
+}

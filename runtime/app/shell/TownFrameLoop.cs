@@ -1,0 +1,163 @@
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.App.Shell;
+
+/// <summary>
+/// The per-frame update in its fixed order: canvas refit and device policies, the vehicle's switches, the
+/// steering modal, the Back key, world streaming and the page's tick, weather, the governor, and last the
+/// settings flush or the idle warm-up. Every time is the frame's unscaled real time.
+/// </summary>
+public sealed class TownFrameLoop(TownGame game)
+{
+    /// <summary>Updates that reached the last step.</summary>
+    public int framesSinceStart;
+    public bool coachHasFocus = true;
+    public bool coachAppPaused;
+    /// <summary>Last screen-sleep value handed to the platform; -999: none yet.</summary>
+    public int appliedSleepTimeout = -999;
+
+    /// <summary>The screen size the loop measures; the engine's, or a test's.</summary>
+    public Func<(int Width, int Height)>? ScreenSize { get; set; }
+
+    /// <summary>Back was pressed this frame; the engine's input, or a test's.</summary>
+    public Func<bool>? BackSource { get; set; }
+
+    bool BackPressed => BackSource?.Invoke() ?? game.Engine?.Input.BackPressed ?? false;
+
+    public void Update(float dt)
+    {
+        if (game.vehicle is not { } vehicle)
+        {
+            return;
+        }
+        var (width, height) = ScreenSize?.Invoke() ?? (game.Engine?.ScreenWidth ?? 0, game.Engine?.ScreenHeight ?? 0);
+        game.Canvas.CheckLiveViewportResize(width, height);
+        SyncHapticsSuppression();
+        UpdateScreenSleepPolicy();
+        var page = game.page;
+        var steeringOpen = game.steeringPurpose != TownGame.SteeringPurpose.None;
+        if (TownNative.Platform is TownDesktopPlatform desktop)
+        {
+            desktop.SetDrivingEdgeGestureExclusion(page == TownGame.Page.Driving && !steeringOpen && !game.navigation.DrivingMapOpen);
+        }
+        if (page is not (TownGame.Page.Driving or TownGame.Page.Intro))
+        {
+            vehicle.SetHazardFlash(false, false);
+        }
+        vehicle.VehicleSfxEnabled = game.Settings.vehicleSfxEnabled;
+        var audioLive = game.forceAudioInAutomation || (coachHasFocus && !coachAppPaused && !game.automation);
+        vehicle.CabinAudioEnabled = audioLive && page is TownGame.Page.Preparation or TownGame.Page.Intro
+            or TownGame.Page.Watching or TownGame.Page.Driving or TownGame.Page.Replay;
+        var back = BackPressed;
+        if (steeringOpen)
+        {
+            game.Back.CloseExitWindow();
+            game.coachVoice?.Suspend();
+            if (back)
+            {
+                game.steeringPurpose = TownGame.SteeringPurpose.None;
+            }
+            return;
+        }
+        if (page != TownGame.Page.Welcome)
+        {
+            game.Back.CloseExitWindow();
+        }
+        if (page is not (TownGame.Page.Preparation or TownGame.Page.Watching or TownGame.Page.Driving)
+            && game.Back.HandleEscapeNavigation(back))
+        {
+            return;
+        }
+        if (StreamWorld(page))
+        {
+            game.drive.TickPage(game, page, dt, back);
+        }
+        game.weather?.Tick(dt, ActiveSimulation(page), game.automation);
+        if (game.perfGovernor is { } governor)
+        {
+            governor.SetAutomationMode(game.automation || game.inAutomationStep);
+            governor.Tick(dt, ActiveGameplay(page), (int)page, coachHasFocus && !coachAppPaused);
+            vehicle.SetQualityTier(governor.QualityTier);
+        }
+        framesSinceStart++;
+        if (game.automation || game.inAutomationStep)
+        {
+            return;
+        }
+        if (page is TownGame.Page.Welcome or TownGame.Page.Select or TownGame.Page.Intro)
+        {
+            if (framesSinceStart < 3 || game.Warmup.HasNothingLeft)
+            {
+                game.Settings.FlushDirtySettings();
+            }
+            else
+            {
+                game.Warmup.Tick(TownIdleWarmup.BudgetMs(page, TownNative.Platform is TownDesktopPlatform d && d.IsLowRamDevice(),
+                    TownMachineMemory.SystemMemoryMb(), Environment.ProcessorCount));
+            }
+        }
+    }
+
+    /// <summary>Streams the world around the shown frame; false when a resource error sent the app to the error page.</summary>
+    bool StreamWorld(TownGame.Page page)
+    {
+        if (game.shown is not { } shown || game.world is not { } world
+            || page is TownGame.Page.Map or TownGame.Page.Explore or TownGame.Page.Intro)
+        {
+            return true;
+        }
+        world.EnsureRegions(shown, page is TownGame.Page.Replay or TownGame.Page.Watching);
+        if (world.ResourceError is { Length: > 0 } error)
+        {
+            game.fatal = error;
+            game.page = TownGame.Page.Error;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The screen never sleeps while a drive, a replay or a running demonstration is on screen; elsewhere
+    /// (and without focus, paused, in automation or with the steering choice open) the system's setting applies.</summary>
+    public void UpdateScreenSleepPolicy()
+    {
+        var systemApplies = game.automation || !coachHasFocus || coachAppPaused || game.steeringPurpose != TownGame.SteeringPurpose.None;
+        var awake = !systemApplies && game.page is TownGame.Page.Preparation or TownGame.Page.PhaseOneCheck
+            or TownGame.Page.Watching or TownGame.Page.Driving or TownGame.Page.Replay;
+        ApplySleepTimeout(awake ? NeverSleep : SystemSetting);
+    }
+
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+
+    /// <summary>Hands the value to the platform only when it changed (the desktop's screen saver is the system's own).</summary>
+    public void ApplySleepTimeout(int target)
+    {
+        if (target != appliedSleepTimeout)
+        {
+            appliedSleepTimeout = target;
+        }
+    }
+
+    /// <summary>Haptics follow the setting, and stay quiet in automation, without focus or while paused.</summary>
+    public void SyncHapticsSuppression()
+    {
+        TownHaptics.Enabled = game.Settings.hapticsEnabled;
+        TownHaptics.Suppressed = game.automation || !coachHasFocus || coachAppPaused;
+    }
+
+    static bool ActiveSimulation(TownGame.Page page) => page is TownGame.Page.Preparation;
+
+    bool ActiveGameplay(TownGame.Page page) =>
+        !game.automation && !game.inAutomationStep && coachHasFocus && !coachAppPaused
+        && TownGame.IsWorldPage(page) && game.world?.ResourcesReady == true
+        && page is TownGame.Page.Driving or TownGame.Page.Watching or TownGame.Page.Preparation or TownGame.Page.Replay;
+
+    /// <summary>After a refit: every cache that measured the old screen is dropped.</summary>
+    public void OnRefit()
+    {
+        game.drivingHud?.InvalidateLayoutCaches();
+        game.homeDirty = true;
+        game.practiceDirty = true;
+        game.perfGovernor?.NotifyTransition();
+    }
+}

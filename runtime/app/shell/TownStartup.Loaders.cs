@@ -1,0 +1,191 @@
+using System.Text.Json;
+using Tervalo.Core.Assessment;
+using Tervalo.Core.World;
+
+namespace Tervalo.Runtime.App.Shell;
+
+// The shell's own loaders, in start-up order.
+public sealed partial class TownStartup
+{
+    /// <summary>
+    /// The sign-learning lessons: nothing without the traffic-lessons reference; with it, all three sign
+    /// documents must be there too. The sign catalog, studies and indexes are read by the sign screens.
+    /// </summary>
+    void LoadTrafficLab(TownSceneReferences scene)
+    {
+        if (Text(scene.trafficLessonsFile) is not { } lessons)
+        {
+            return;
+        }
+        if (Text(scene.signCatalogFile) is null || Text(scene.signPlacementsFile) is null || Text(scene.signStudyFile) is null)
+        {
+            throw new InvalidOperationException(TownStartupMessages.TrafficLabIncomplete);
+        }
+        Append(TownJson.Read<TownScenarioCatalog>(lessons).scenarios);
+    }
+
+    void LoadUrbanLessons(TownSceneReferences scene)
+    {
+        if (Text(scene.urbanLessonsFile) is not { } text)
+        {
+            return;
+        }
+        TownScenarioCatalog? urban;
+        try
+        {
+            urban = ReadOrNull<TownScenarioCatalog>(text);
+        }
+        catch (JsonException)
+        {
+            urban = null;
+        }
+        if (urban is null)
+        {
+            throw new InvalidOperationException(TownStartupMessages.UrbanUnreadable);
+        }
+        Append(urban.scenarios);
+    }
+
+    void LoadPriorityLessons(TownSceneReferences scene)
+    {
+        var lessonsSet = TownSceneReferences.IsSet(scene.priorityLessonsFile);
+        if (lessonsSet != TownSceneReferences.IsSet(scene.priorityLayoutFile))
+        {
+            throw new InvalidOperationException(TownStartupMessages.PriorityPairIncomplete);
+        }
+        if (!lessonsSet)
+        {
+            return;
+        }
+        var overlayText = Text(scene.priorityLayoutFile);
+        var lessonsText = Text(scene.priorityLessonsFile);
+        if (overlayText is null || lessonsText is null)
+        {
+            throw new InvalidOperationException(TownStartupMessages.PriorityPairIncomplete);
+        }
+        var overlay = TownJson.Read<TownLayoutOverlay>(overlayText);
+        TownMapComposition.Validate(game.baseTown, overlay);
+        game.priorityOverlay = overlay;
+        TownScenarioCatalog? lessons;
+        try
+        {
+            lessons = ReadOrNull<TownScenarioCatalog>(lessonsText);
+        }
+        catch (JsonException)
+        {
+            lessons = null;
+        }
+        if (lessons?.scenarios is not { Length: > 0 } scenarios)
+        {
+            throw new InvalidOperationException(TownStartupMessages.PriorityEmpty);
+        }
+        Append(scenarios);
+    }
+
+    /// <summary>The manoeuvre lessons: silently nothing when the document is missing, empty or has no scenarios.</summary>
+    void LoadManeuvers()
+    {
+        if (LoadText("DriveManeuvers") is not { } text)
+        {
+            return;
+        }
+        TownScenarioCatalog? maneuvers;
+        try
+        {
+            maneuvers = ReadOrNull<TownScenarioCatalog>(text);
+        }
+        catch (JsonException)
+        {
+            maneuvers = null;
+        }
+        if (maneuvers?.scenarios is { Length: > 0 } scenarios)
+        {
+            Append(scenarios);
+        }
+    }
+
+    void LoadPreparationDefinition()
+    {
+        var text = LoadText("DrivePreparation") ?? throw new InvalidOperationException(TownStartupMessages.PreparationMissing);
+        var definition = TownJson.Read<TownPreparationDefinition>(text);
+        definition.Validate();
+        game.preparationDefinition = definition;
+    }
+
+    void LoadScoringPolicy()
+    {
+        var text = LoadText("DriveScoring") ?? throw new InvalidOperationException(TownStartupMessages.ScoringMissing);
+        var policy = TownJson.Read<TownPracticeScoringPolicy>(text);
+        policy.Validate();
+        game.scoringPolicy = policy;
+    }
+
+    /// <summary>
+    /// The exam policy "DriveExam": its profiles (the Milan ones set apart), validated, and each profile checked
+    /// against its scenario in the catalog. The built-in venues and the speed-camera route join it with the exam screens.
+    /// </summary>
+    void LoadExamPolicy()
+    {
+        var text = LoadText("DriveExam") ?? throw new InvalidOperationException(TownStartupMessages.ExamMissing);
+        var policy = TownJson.Read<TownExamPolicy>(text);
+        var profiles = (policy.profiles ?? []).OfType<TownExamProfile>().ToArray();
+        game.baseExamProfiles = [.. profiles.Where(p => p.id is null || !p.id.StartsWith("exam.milano.", StringComparison.Ordinal))];
+        policy.profiles = [.. game.baseExamProfiles];
+        policy.Validate();
+        game.examPolicy = policy;
+        if (game.catalog.scenarios.Length == 0)
+        {
+            return;
+        }
+        foreach (var profile in game.baseExamProfiles)
+        {
+            var scenario = game.catalog.scenarios.FirstOrDefault(s => s?.scenario_id == profile.scenario_id);
+            if (scenario is not null && profile.id is { } id)
+            {
+                // Throws when the profile does not match its scenario (id, version or route).
+                _ = policy.For(scenario.ForExam(id, 0));
+            }
+        }
+    }
+
+    /// <summary>Automation only: the first scenario that cannot run on its world stops start-up with its reasons.</summary>
+    void CheckSupportInAutomation()
+    {
+        foreach (var scenario in game.catalog.scenarios)
+        {
+            var world = EffectiveTown(scenario);
+            if (scenario is null || world is null)
+            {
+                continue;
+            }
+            var errors = scenario.SupportErrors(world);
+            if (errors.Length > 0)
+            {
+                throw new InvalidOperationException(scenario.scenario_id + ": " + string.Join("; ", errors));
+            }
+        }
+    }
+
+    /// <summary>The world a scenario runs on, as far as start-up knows: the atlas world, the composed
+    /// exploration or right-of-way world, else the base town.</summary>
+    TownDefinition? EffectiveTown(TownScenarioDefinition? scenario)
+    {
+        if (scenario is null)
+        {
+            return null;
+        }
+        if (game.atlas?.world is { } atlasWorld && scenario.world_overlay_id == TownAtlasDefinition.OverlayId)
+        {
+            return atlasWorld;
+        }
+        if (game.exploration is { } exploration && scenario.world_overlay_id == exploration.id && game.baseTown is { } basis)
+        {
+            return TownExplorationComposition.ForScenario(basis, exploration, scenario);
+        }
+        if (game.priorityOverlay is { } overlay && scenario.world_overlay_id == overlay.id && game.baseTown is { } priorityBasis)
+        {
+            return TownMapComposition.ForScenario(priorityBasis, overlay, scenario);
+        }
+        return game.baseTown;
+    }
+}

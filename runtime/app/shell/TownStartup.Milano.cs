@@ -1,0 +1,45 @@
+using Tervalo.Runtime.App.Milano;
+using Tervalo.Runtime.App.Settings;
+
+namespace Tervalo.Runtime.App.Shell;
+
+// The installed Milan packs and the active city. Without a pack (the desktop today) the run starts in the teaching town.
+public sealed partial class TownStartup
+{
+    public const string WholeCity = "municipio_all";
+
+    void LoadMilanoPackageAndRegisterScenarios()
+    {
+        var packs = game.mapPacks;
+        packs.InitializeMapPacksFromDisk(game, false);
+        packs.RefreshInstalledMapPackCatalog(game);
+        var wanted = string.Equals(game.Settings.GetString(TownSettingKeys.ActiveCity, "isola"), "milano", StringComparison.OrdinalIgnoreCase);
+        var stored = game.Settings.GetString(TownSettingKeys.ActiveMilanoMunicipio, WholeCity);
+        var known = TownMunicipioIds.Number(stored);
+        if (string.Equals(stored, WholeCity, StringComparison.OrdinalIgnoreCase) || known > 0)
+        {
+            game.activeMilanoMunicipioId = stored;
+            if (known > 0)
+            {
+                game.selectedMilanoMunicipioIndex = known - 1;
+            }
+        }
+        else
+        {
+            game.activeMilanoMunicipioId = packs.CityPackageInstalled ? WholeCity : "municipio_8";
+        }
+        if (wanted && packs.AnyMilanoPackageInstalled)
+        {
+            game.activeCity = TownCityId.Milano;
+            if (!packs.EnsureMilanoPackageForMunicipio(game, game.activeMilanoMunicipioId))
+            {
+                game.activeMilanoMunicipioId = packs.CityPackageInstalled ? WholeCity : "municipio_8";
+            }
+        }
+        else
+        {
+            game.activeCity = TownCityId.IsolaScuola;
+        }
+        packs.SyncActiveMilanoPackageRef(game);
+    }
+}

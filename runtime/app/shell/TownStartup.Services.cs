@@ -1,0 +1,118 @@
+using Tervalo.Core.App;
+using Tervalo.Core.Assessment;
+using Tervalo.Runtime.App.Hud;
+using Tervalo.Runtime.App.Theory;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.App.Shell;
+
+// Services, device settings, views and the intro decision.
+public sealed partial class TownStartup
+{
+    public const string SkipIntroVariable = "TERVALO_SKIP_INTRO";
+    public static readonly string[] QaRequestFiles = ["device-qa.request", "hero-cards.request"];
+
+    string? Data => DataFolder ?? game.Engine?.Data.Root;
+
+    /// <summary>Each service a host did not inject: the local account, no question app, progress in the data folder.</summary>
+    void CreateServices()
+    {
+        game.account ??= new MockAccountService();
+        game.handoff ??= new TownUnboundQuestionHandoff();
+        if (game.progress is not null)
+        {
+            return;
+        }
+        if (Data is not { } data)
+        {
+            game.progress = new MemoryProgressService();
+            return;
+        }
+        try
+        {
+            game.progress = new TownDraftProgressService(data);
+        }
+        catch (Exception exception) when (TownDraftProgressService.IsReadFailure(exception))
+        {
+            // The unreadable file stays as it is; this run's records go beside it.
+            game.progress = new TownHeldProgressService(System.IO.Path.Combine(data, TownDraftProgressService.FileName));
+            game.notice = TownStartupMessages.ProgressInMemory + exception.Message;
+            TownLog.Warning("progress: " + game.notice);
+        }
+    }
+
+    /// <summary>60 frames per second without vertical sync, no shadows, 4× anti-aliasing.</summary>
+    void ApplyDeviceSettings()
+    {
+        if (game.Services?.Display is not { } display)
+        {
+            return;
+        }
+        display.TargetFrameRate = 60;
+        display.VSyncCount = 0;
+        display.Shadows = TownShadowMode.Off;
+        display.AntiAliasing = 4;
+    }
+
+    void CreateViews(TownSceneReferences scene)
+    {
+        game.visualStyle = new TownInertVisualStyle();
+        if (game.Services is { } services)
+        {
+            game.perfGovernor = new TownPerformanceGovernor(services.Display, services.Platform, TownStopwatchClock.Shared, TownDeviceInfo.Current());
+            game.perfGovernor.SetAutomationMode(game.automation);
+        }
+        game.weather = new TownInertWeather();
+        if (game.chapters is null)
+        {
+            game.chapters = scene.sourcePreview ? new TownLocalChapterProvider(scene.assetBindings) : BundleProvider(scene);
+        }
+        game.world = new TownInertWorldView();
+        game.vehicle = new TownInertVehicleView();
+        game.vehicle.SetQualityTier(game.perfGovernor?.QualityTier ?? TownPerformanceGovernor.TierHigh);
+        game.page = TownGame.Page.Welcome;
+        game.vehicle.PositionOverviewCamera();
+        if (game.Engine is { } engine)
+        {
+            game.Canvas.lastUiScreenW = engine.ScreenWidth;
+            game.Canvas.lastUiScreenH = engine.ScreenHeight;
+        }
+        game.drivingHud = new TownInertDrivingHud();
+    }
+
+    ITownChapterProvider BundleProvider(TownSceneReferences scene)
+    {
+        var catalog = !string.IsNullOrEmpty(scene.chapterCatalogJson) ? scene.chapterCatalogJson : Text(scene.chapterCatalogFile);
+        if (string.IsNullOrEmpty(catalog))
+        {
+            throw new InvalidOperationException(TownStartupMessages.ChapterCatalogMissing);
+        }
+        throw new InvalidOperationException("Scenery bundles are not supported by this build; set sourcePreview in the scene.");
+    }
+
+    /// <summary>
+    /// Whether the opening intro plays at boot: not in automation, not without the views, not with
+    /// TERVALO_SKIP_INTRO=1, not when a QA request file waits in the data folder.
+    /// </summary>
+    public bool ShouldPlayOpeningIntroOnBoot()
+    {
+        if (game.automation || game.vehicle is null || game.world is null || game.visualStyle is null)
+        {
+            return false;
+        }
+        if (string.Equals(Environment.GetEnvironmentVariable(SkipIntroVariable), "1", StringComparison.Ordinal))
+        {
+            return false;
+        }
+        try
+        {
+            return string.IsNullOrEmpty(Data) || !QaRequestFiles.Any(name => File.Exists(System.IO.Path.Combine(Data, name)));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return true;
+        }
+    }
+}

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tervalo.Core.App;
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.App.Shell;
+
+/// <summary>
+/// The start routine: turns the shipped content into the driver object's catalogs, creates its services and
+/// views, applies the device settings and leaves the app on the home page, or on the error page with the
+/// first failure's message. It never throws.
+/// </summary>
+public sealed partial class TownStartup(TownGame game)
+{
+    /// <summary>The scene's references, read from "DriveScene" unless a test gave its own.</summary>
+    public TownSceneReferences? Scene { get; set; }
+
+    /// <summary>Reads a text resource by name; the engine's content folder unless a test gave its own.</summary>
+    public Func<string, string?>? TextResource { get; set; }
+
+    /// <summary>The data folder; the engine's unless a test gave its own.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>How long the start routine took, in milliseconds.</summary>
+    public double ElapsedMs { get; private set; }
+
+    public void Run()
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            RunSteps();
+        }
+        catch (Exception exception)
+        {
+            game.fatal = exception.Message;
+            game.page = TownGame.Page.Error;
+            TownLog.Error("start-up failed: " + exception);
+        }
+        ElapsedMs = watch.Elapsed.TotalMilliseconds;
+    }
+
+    void RunSteps()
+    {
+        TownLocale.Initialize(game.automation);
+        _ = PublicGameRelease;
+        LoadAppIcon();
+        var scene = Scene ??= ReadScene();
+        game.sourcePreview = scene.sourcePreview;
+        if (TownSceneReferences.IsSet(scene.bundleRelativePath))
+        {
+            game.bundleRelativePath = scene.bundleRelativePath!;
+        }
+        var layoutText = Text(scene.layoutFile);
+        var lessonsText = Text(scene.lessonsFile);
+        if (layoutText is null || lessonsText is null)
+        {
+            throw new InvalidOperationException(TownStartupMessages.LayoutMissing);
+        }
+        var town = TownJson.Read<TownDefinition>(layoutText);
+        town.Validate();
+        game.town = town;
+        game.baseTown = town;
+        game.catalog = TownJson.Read<TownScenarioCatalog>(lessonsText);
+        game.catalog.scenarios ??= [];
+        game.questions = Text(scene.questionsFile) is { } questions ? TownJson.Read<TownQuestionCatalog>(questions) : new();
+        if (Text(scene.parkingVariantsFile) is { } parking)
+        {
+            Append(TownJson.Read<TownScenarioCatalog>(parking).scenarios);
+        }
+        LoadTrafficLab(scene);
+        LoadUrbanLessons(scene);
+        LoadPriorityLessons(scene);
+        if (TownSceneReferences.IsSet(scene.explorationFile))
+        {
+            LoadExploration(scene.explorationFile!);
+        }
+        if (TownSceneReferences.IsSet(scene.atlasFile))
+        {
+            LoadAtlas(scene.atlasFile!);
+        }
+        LoadMilanoPackageAndRegisterScenarios();
+        LoadManeuvers();
+        LoadPreparationDefinition();
+        LoadScoringPolicy();
+        game.coachCatalog = Text(scene.coachCatalogFile) is { } coach ? TownJson.Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
+        game.coachCatalog.Validate();
+        game.motionCatalog = Text(scene.motionProfilesFile) is { } motion ? TownJson.Read<TownMotionCatalog>(motion) : new TownMotionCatalog();
+        game.motionCatalog.Validate();
+        foreach (var route in town.routes ?? [])
+        {
+            Append([route.AsScenario(game.catalog)]);
+        }
+        // Checked after the route scenarios are in: a route repeating a lesson's id would otherwise make the
+        // course look-up silently take the first of the two.
+        CheckUniqueScenarioIds(game.catalog.scenarios);
+        LoadExamPolicy();
+        if (game.automation)
+        {
+            CheckSupportInAutomation();
+        }
+        CreateServices();
+        ApplyDeviceSettings();
+        CreateViews(scene);
+        game.Settings.LoadSteeringPreference();
+        game.Settings.LoadControlOptions();
+        game.Settings.LoadCoachVoice();
+        game.Settings.LoadHapticsOption();
+        game.Settings.LoadExamExtraOptions();
+        if (ShouldPlayOpeningIntroOnBoot())
+        {
+            game.drive.StartOpeningIntro(game, false);
+        }
+    }
+
+    /// <summary>Whether a disclosure is loaded; loads and validates "DrivePublication" on first use (an invalid one throws).</summary>
+    public bool PublicGameRelease
+    {
+        get
+        {
+            if (!game.publicationLoaded)
+            {
+                game.publicationLoaded = true;
+                if (LoadText(TownGamePublication.ResourceName) is { } text)
+                {
+                    var publication = TownJson.Read<TownGamePublication>(text);
+                    publication.Validate();
+                    game.publication = publication;
+                }
+            }
+            return game.publication is not null;
+        }
+    }
+
+    /// <summary>The first repeated scenario id (ordinal) stops start-up.</summary>
+    public static void CheckUniqueScenarioIds(IEnumerable<TownScenarioDefinition?> scenarios)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var scenario in scenarios)
+        {
+            if (scenario?.scenario_id is { } id && !seen.Add(id))
+            {
+                throw new ArgumentException(TownStartupMessages.DuplicateScenarioIds);
+            }
+        }
+    }
+
+    TownSceneReferences ReadScene() =>
+        LoadText(TownSceneReferences.ResourceName) is { } text ? TownJson.Read<TownSceneReferences>(text) : new TownSceneReferences();
+
+    void LoadAppIcon()
+    {
+        if (game.Engine?.Resources.TryLoadTexture("TervaloBrand/AppIcon") is { } icon)
+        {
+            game.appLogo = icon;
+        }
+    }
+
+    /// <summary>The text of a scene reference; null when the reference is not set or names no resource.</summary>
+    string? Text(string? reference) => TownSceneReferences.IsSet(reference) ? LoadText(reference!) : null;
+
+    string? LoadText(string name) => TextResource is { } load ? load(name) : game.Engine?.Resources.TryLoadText(name);
+
+    void Append(IEnumerable<TownScenarioDefinition?>? scenarios)
+    {
+        if (scenarios is null)
+        {
+            return;
+        }
+        game.catalog.scenarios = [.. game.catalog.scenarios, .. scenarios.OfType<TownScenarioDefinition>()];
+    }
+
+    /// <summary>A document that may parse to nothing (JSON null) without that being a parse error.</summary>
+    static T? ReadOrNull<T>(string text) where T : class => JsonSerializer.Deserialize<T>(text, TownJson.Options);
+}

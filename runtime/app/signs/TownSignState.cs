@@ -1,0 +1,24 @@
+namespace Tervalo.Runtime.App.Signs;
+
+/// <summary>The sign learning map's, sign book's and exam information pages' state, at their starting values.</summary>
+public sealed class TownSignState
+{
+    public string mapZone = "school";
+    public string lastObservedMapZone = "school";
+    public bool showMapSignPins = true;
+    // The learning map's world bounds, in metres.
+    public float fullWorldMinX = -600f;
+    public float fullWorldMaxX = 835f;
+    public float fullWorldMinZ = -945f;
+    public float fullWorldMaxZ = 560f;
+    public int selectedMapStandIndex = -1;
+    public int cachedLearningMapGen = -1;
+    public int cachedBookPlacementsGen = -1;
+    public int cachedPlacementsTextLength = -1;
+    public int examScrollFrame = -1;
+    public int examOralQuizChosen = -1;
+    public string family = "";
+    public string signSearchQuery = "";
+    public string lastSpokenSignText = "";
+    public string lastSelectedExamVenueId = "";
+}

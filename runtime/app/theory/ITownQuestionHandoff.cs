@@ -1,0 +1,26 @@
+namespace Tervalo.Runtime.App.Theory;
+
+/// <summary>One theory question of a lesson, handed back to a host question app.</summary>
+public sealed class TownQuestionLink
+{
+    public string? scenario_id;
+    public string? skill_id;
+    public string? question_id;
+    public string? questionbank_version;
+}
+
+/// <summary>Hands a question back to a host question app, when one is bound.</summary>
+public interface ITownQuestionHandoff
+{
+    bool TryReturn(TownQuestionLink link, out string message);
+}
+
+/// <summary>The default: no question app is bound, so nothing is handed over.</summary>
+public sealed class TownUnboundQuestionHandoff : ITownQuestionHandoff
+{
+    public bool TryReturn(TownQuestionLink link, out string message)
+    {
+        message = "";
+        return false;
+    }
+}

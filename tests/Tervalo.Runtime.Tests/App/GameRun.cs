@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tervalo.Engine.Host;
+using Tervalo.Engine.Textures;
+using Tervalo.Engine.Ui;
+
+namespace Tervalo.Runtime.Tests.App;
+
+/// <summary>Runs the built game (<c>dotnet tervalo.dll</c> from beside this assembly) with a script, as a user would.</summary>
+public static class GameRun
+{
+    /// <summary>Runs with <paramref name="folder"/> as the working folder and <c>folder/config</c> as the settings' home.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args)
+    {
+        var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
+        Assert.True(problem is null, "window tests need a display: " + problem);
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = folder,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tervalo.dll"));
+        foreach (var argument in args)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        using var game = Process.Start(info)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        if (!game.WaitForExit(120_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end its script");
+        }
+        return (game.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Writes the settings file the game will read from <c>folder/config/tervalo</c>.</summary>
+    public static void WriteSettings(string folder, string json)
+    {
+        var dir = Path.Combine(folder, "config", "tervalo");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), json);
+    }
+}
+
+/// <summary>A screenshot addressed in canvas units.</summary>
+public sealed class Picture(PixelImage image, CanvasFit fit)
+{
+    public static Picture Read(string png)
+    {
+        var image = ImageCodec.TryDecode(File.ReadAllBytes(png));
+        Assert.NotNull(image);
+        return new Picture(image, CanvasFit.For(image.Width, image.Height));
+    }
+
+    public PixelImage Image => image;
+
+    /// <summary>Pixels inside the canvas rectangle (and the picture) farther than a little from the colour on any channel.</summary>
+    public int CountDifferent(UiRect canvas, Color color)
+    {
+        var r = UiTransform.Bounds(canvas, fit.Matrix).Intersect(new UiRect(0, 0, image.Width, image.Height));
+        var n = 0;
+        for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
+        for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
+        {
+            var p = image.GetPixel(x, image.Height - 1 - y);
+            if (Math.Abs(p.R - color.R) > 6 || Math.Abs(p.G - color.G) > 6 || Math.Abs(p.B - color.B) > 6)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text.Json.Nodes;
+using Tervalo.Runtime.App.Shell;
+
+namespace Tervalo.Runtime.Tests.App.Shell;
+
+/// <summary>One document removed or broken, and the message the start routine must stop with ("" = it starts).</summary>
+public static class StartupCases
+{
+    public sealed record Case(string Name, Action<ContentCopy> Break, string Message)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static readonly Case[] All =
+    [
+        new("shipped content", _ => { }, ""),
+        new("no scene document", c => c.Delete("DriveScene.json"), TownStartupMessages.LayoutMissing),
+        new("no town layout", c => c.Delete("town/tervalo.teaching_town.json"), TownStartupMessages.LayoutMissing),
+        new("no lesson catalog", c => c.EditScene(s => s.Remove("lessonsFile")), TownStartupMessages.LayoutMissing),
+        new("no preparation", c => c.Delete("DrivePreparation.json"), TownStartupMessages.PreparationMissing),
+        new("no scoring policy", c => c.Delete("DriveScoring.json"), TownStartupMessages.ScoringMissing),
+        new("no exam policy", c => c.Delete("DriveExam.json"), TownStartupMessages.ExamMissing),
+        new("urban catalog parses to nothing", c => { c.Write("urban.json", "null"); c.EditScene(s => s["urbanLessonsFile"] = "urban"); },
+            TownStartupMessages.UrbanUnreadable),
+        new("urban catalog is not JSON", c => { c.Write("urban.json", "{ scenarios"); c.EditScene(s => s["urbanLessonsFile"] = "urban"); },
+            TownStartupMessages.UrbanUnreadable),
+        new("right-of-way overlay without its lessons", c => c.EditScene(s => s.Remove("priorityLessonsFile")),
+            TownStartupMessages.PriorityPairIncomplete),
+        new("right-of-way lessons without the overlay", c => c.EditScene(s => s.Remove("priorityLayoutFile")),
+            TownStartupMessages.PriorityPairIncomplete),
+        new("right-of-way lessons named but missing", c => c.Delete("town/tervalo.priority_district.lessons.json"),
+            TownStartupMessages.PriorityPairIncomplete),
+        new("right-of-way catalog without lessons", c => c.Write("town/tervalo.priority_district.lessons.json", "{\"scenarios\": []}"),
+            TownStartupMessages.PriorityEmpty),
+        new("right-of-way catalog parses to nothing", c => c.Write("town/tervalo.priority_district.lessons.json", "null"),
+            TownStartupMessages.PriorityEmpty),
+        new("a manoeuvre repeats a lesson id", c => c.Write("DriveManeuvers.json", File.ReadAllText(c.PathOf("town/tervalo.teaching_town.lessons.json"))),
+            TownStartupMessages.DuplicateScenarioIds),
+        new("a manoeuvre repeats a route scenario's id", c => c.EditJson("DriveManeuvers.json", m => m["scenarios"]![0]!["scenario_id"] = "route_exam"),
+            TownStartupMessages.DuplicateScenarioIds),
+        new("no manoeuvres", c => c.Delete("DriveManeuvers.json"), ""),
+        new("no publication disclosure", c => c.Delete("DrivePublication.json"), ""),
+        new("disclosure with a foreign bundle id", c => c.EditJson("DrivePublication.json", p => p["bundle_id"] = "com.example.game"),
+            "Invalid driving-game publication disclosure."),
+        new("disclosure with a three-part build version", c => c.EditJson("DrivePublication.json", p => p["version"] = "1.2.x"),
+            "Invalid driving-game publication disclosure."),
+        new("disclosure with a plain-http support link", c => c.EditJson("DrivePublication.json", p => p["support_url"] = "http://tervalo.example/support"),
+            "Public HTTPS privacy and support links are required."),
+        new("scenery bundles without a chunk catalog", c => c.EditScene(s => s["sourcePreview"] = false),
+            TownStartupMessages.ChapterCatalogMissing),
+        new("exploration overlay named but missing", c => c.Delete("DriveExploration.json"), TownStartupMessages.ExplorationMissing),
+        new("atlas named but missing", c => c.Delete("DriveAtlas.json"), TownStartupMessages.AtlasMissing),
+        // An invalid document stops start-up with its validator's own message.
+        new("exploration overlay of another base", c => { c.Write("DriveExploration.json", "{}"); c.EditScene(s => s["explorationFile"] = "DriveExploration"); },
+            "Unsupported base/exploration identity or review state."),
+        new("atlas of another base", c => { c.Write("DriveAtlas.json", "{}"); c.EditScene(s => s["atlasFile"] = "DriveAtlas"); },
+            "Atlas version/base mismatch."),
+        new("sign lessons without the sign documents", c => c.EditScene(s => s["trafficLessonsFile"] = "town/tervalo.teaching_town.traffic"),
+            TownStartupMessages.TrafficLabIncomplete),
+    ];
+
+    public static TheoryData<Case> Data()
+    {
+        var data = new TheoryData<Case>();
+        foreach (var each in All)
+        {
+            data.Add(each);
+        }
+        return data;
+    }
+
+    /// <summary>The cases run on the real executable: one per kind of failure, and the shipped content.</summary>
+    public static TheoryData<Case> WindowData()
+    {
+        var data = new TheoryData<Case>();
+        foreach (var name in new[] { "shipped content", "no town layout", "no preparation", "urban catalog parses to nothing",
+            "a manoeuvre repeats a route scenario's id", "disclosure with a plain-http support link", "atlas named but missing" })
+        {
+            data.Add(All.Single(c => c.Name == name));
+        }
+        return data;
+    }
+
+    internal static JsonNode? Node(string json) => JsonNode.Parse(json);
+}
