@@ -8,13 +8,20 @@ public static class TownCommandLine
     public const string TestPageFlag = "--test-page";
     public const string ContentFlag = "--content";
     public const string WindowFlag = "--window";
-    public const string Usage = HostCommandLine.Usage + " [" + ContentFlag + " DIR] [" + WindowFlag + " WxH] [" + TestPageFlag + "]";
+    public const string OpenFlag = "--open";
+    public const string Usage = HostCommandLine.Usage + " [" + ContentFlag + " DIR] [" + WindowFlag + " WxH] [" + OpenFlag + " SCENARIO_ID] [" + TestPageFlag + "]";
 
     /// <summary>The host's options, or null with <paramref name="error"/> set; <paramref name="testPage"/> when the flag is given.</summary>
-    public static HostOptions? Parse(IReadOnlyList<string> args, out bool testPage, out string? error, out bool help)
+    public static HostOptions? Parse(IReadOnlyList<string> args, out bool testPage, out string? error, out bool help) =>
+        Parse(args, out testPage, out _, out error, out help);
+
+    /// <summary>As above; <paramref name="open"/> is the scenario <c>--open</c> names (its right-of-way lesson opens
+    /// once start-up is done), else empty.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out bool testPage, out string open, out string? error, out bool help)
     {
         ArgumentNullException.ThrowIfNull(args);
         testPage = false;
+        open = "";
         string? content = null;
         (int Width, int Height)? window = null;
         var rest = new List<string>();
@@ -24,7 +31,7 @@ public static class TownCommandLine
             {
                 testPage = true;
             }
-            else if (args[i] is ContentFlag or WindowFlag)
+            else if (args[i] is ContentFlag or WindowFlag or OpenFlag)
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0)
                 {
@@ -32,7 +39,11 @@ public static class TownCommandLine
                     help = false;
                     return null;
                 }
-                if (args[i] == ContentFlag)
+                if (args[i] == OpenFlag)
+                {
+                    open = args[++i];
+                }
+                else if (args[i] == ContentFlag)
                 {
                     content = args[++i];
                 }

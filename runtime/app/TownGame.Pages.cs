@@ -15,5 +15,14 @@ public sealed partial class TownGame
             table[each] = new TownPlaceholderPage(each);
         }
         table[Page.Error] = new TownErrorPage();
+        table[Page.Welcome] = new App.Home.HomePage { Actions = new Course.TownCourseHomeActions(App.Home.TownHomeStandInActions.Instance) };
+        table[Page.Select] = new Course.CoursePage();
+        table[Page.Practice] = new Practice.TownPracticeKindPage(new Practice.PracticePage(), new Parking.ParkingStudioPage());
+        table[Page.Records] = new Records.RecordsPage();
+        table[Page.Credits] = new About.AboutPage();
+        table[Page.Priority] = new Priority.PriorityPage();
+        table[Page.SignBook] = new Signs.SignBookPage();
+        table[Page.SignDetail] = new Signs.SignDetailPage();
+        table[Page.Map] = new Signs.LearningMapPage();
     }
 }

@@ -5,6 +5,7 @@ using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Priority;
 using Tervalo.ContentGen.Presentation;
 using Tervalo.ContentGen.Questions;
+using Tervalo.ContentGen.Signs;
 using Tervalo.ContentGen.Town;
 using Tervalo.Core.Assessment;
 
@@ -40,6 +41,13 @@ public static class ContentGenerator
             [.. catalogs.SelectMany(c => c.Catalog.Lessons)], [.. catalogs.SelectMany(c => c.Document.scenarios)]);
         documents.Add(Document(PinnedIds.LearningPresentationResource, presentation));
         documents.AddRange(ShippedImages.All(LearningPresentation.ImageIds(presentation)));
+        documents.AddRange(SignContent.Documents(town, (path, record) => record switch
+        {
+            Core.Signs.TownSignCatalog c => Document(path, c),
+            Core.Signs.TownSignPlacements p => Document(path, p),
+            Core.Signs.TownSignStudies st => Document(path, st),
+            _ => throw new ArgumentException("no writer for " + path),
+        }));
         return documents;
     }
 
@@ -62,6 +70,7 @@ public static class ContentGenerator
         [
             .. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town),
             .. TeachingAtlas.Texts(town, PriorityDistrict.Build(town), ExplorationOverlay.Build(town)),
+            .. SignCatalog.All.SelectMany(s => new[] { s.Title, s.Meaning }), .. SignStudies.Texts,
         ];
         foreach (Tri text in all)
         {

@@ -109,6 +109,11 @@ public static class PinnedIds
     /// <summary>The question catalog of true/false theory statements that lessons link to.</summary>
     public const string QuestionsFile = "town/tervalo.teaching_town.questions.json";
 
+    /// <summary>The sign documents: the catalog, the placements in the town and the studies linked to the question bank.</summary>
+    public const string SignCatalogFile = "town/tervalo.teaching_town.signs.json";
+    public const string SignPlacementsFile = "town/tervalo.teaching_town.sign_placements.json";
+    public const string SignStudiesFile = "town/tervalo.teaching_town.sign_studies.json";
+
     /// <summary>
     /// The question bank's version. Lessons carry it beside their question ids, and the sign catalog and sign
     /// studies must carry the same one, or start-up refuses the sign content.

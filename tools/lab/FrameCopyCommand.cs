@@ -45,12 +45,19 @@ public sealed class FrameCopyCommand : ILabCommand
             FrameCopySample.Advance(source, 0.02f);
             TownFrameBuffer.CopyInto(source, ref target);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Copies; i++)
+        // The least of three rounds: the runtime's own one-off work (a method promoted to optimised code while the
+        // loop runs) lands in one round, garbage of the copy itself in every round.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            FrameCopySample.Advance(source, 0.02f);
-            TownFrameBuffer.CopyInto(source, ref target);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Copies; i++)
+            {
+                FrameCopySample.Advance(source, 0.02f);
+                TownFrameBuffer.CopyInto(source, ref target);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return least;
     }
 }

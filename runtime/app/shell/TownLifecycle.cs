@@ -69,6 +69,7 @@ public sealed class TownLifecycle(TownGame game)
         game.navigation.Dispose();
         game.coachVoice?.Dispose();
         game.drivingHud?.Dispose();
+        game.DisposePriorityPreview();
         game.weather?.Dispose();
         game.world?.Dispose();
         game.vehicle?.Dispose();

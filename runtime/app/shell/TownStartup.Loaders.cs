@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Tervalo.Core.Assessment;
+using Tervalo.Core.Signs;
+using Tervalo.Runtime.App.Signs;
 using Tervalo.Core.World;
 
 namespace Tervalo.Runtime.App.Shell;
@@ -8,8 +10,9 @@ namespace Tervalo.Runtime.App.Shell;
 public sealed partial class TownStartup
 {
     /// <summary>
-    /// The sign-learning lessons: nothing without the traffic-lessons reference; with it, all three sign
-    /// documents must be there too. The sign catalog, studies and indexes are read by the sign screens.
+    /// The sign-learning lessons and the sign content: nothing without the traffic-lessons reference; with it,
+    /// all three sign documents must be there too. The sign library checks them against the question bank,
+    /// merges the studies' questions into it and indexes the placements.
     /// </summary>
     void LoadTrafficLab(TownSceneReferences scene)
     {
@@ -17,11 +20,18 @@ public sealed partial class TownStartup
         {
             return;
         }
-        if (Text(scene.signCatalogFile) is null || Text(scene.signPlacementsFile) is null || Text(scene.signStudyFile) is null)
+        var catalogText = Text(scene.signCatalogFile);
+        var placementsText = Text(scene.signPlacementsFile);
+        var studiesText = Text(scene.signStudyFile);
+        if (catalogText is null || placementsText is null || studiesText is null)
         {
             throw new InvalidOperationException(TownStartupMessages.TrafficLabIncomplete);
         }
-        Append(TownJson.Read<TownScenarioCatalog>(lessons).scenarios);
+        if (TownJson.Read<TownScenarioCatalog>(lessons).scenarios is { Length: > 0 } scenarios)
+        {
+            Append(scenarios);
+        }
+        game.signState.library = TownSignLibrary.Load(catalogText, placementsText, studiesText, game.questions, TownSignTexts.Order);
     }
 
     void LoadUrbanLessons(TownSceneReferences scene)

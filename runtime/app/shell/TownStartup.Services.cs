@@ -73,6 +73,7 @@ public sealed partial class TownStartup
         game.vehicle = new TownInertVehicleView();
         game.vehicle.SetQualityTier(game.perfGovernor?.QualityTier ?? TownPerformanceGovernor.TierHigh);
         game.page = TownGame.Page.Welcome;
+        game.OpenAtStart();
         game.vehicle.PositionOverviewCamera();
         if (game.Engine is { } engine)
         {

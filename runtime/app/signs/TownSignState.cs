@@ -1,8 +1,28 @@
+using Tervalo.Core.Signs;
+
 namespace Tervalo.Runtime.App.Signs;
 
 /// <summary>The sign learning map's, sign book's and exam information pages' state, at their starting values.</summary>
 public sealed class TownSignState
 {
+    /// <summary>The sign content and its look-ups; null when the app ships no sign content.</summary>
+    public TownSignLibrary? library;
+    public bool signFilterPlacedOnly;
+    public int bookPage;
+    public TownGame.Page bookBack = TownGame.Page.Welcome;
+    public float signBookScrollY;
+    public int detailQuestion;
+    public int detailPlacementIndex;
+    public bool? studyAnswer;
+    public string mapExpansionDistrict = "";
+    public int mapPage;
+    public int selectedMapPoleSignSlot;
+    public float mapZoom = 1f;
+    public float mapFocusX, mapFocusZ;
+    public bool mapFocusInitialized;
+    /// <summary>The page a sign visit or sign lesson returns to.</summary>
+    public TownGame.Page visitOrigin = TownGame.Page.SignDetail;
+
     public string mapZone = "school";
     public string lastObservedMapZone = "school";
     public bool showMapSignPins = true;

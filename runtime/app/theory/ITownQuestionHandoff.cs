@@ -18,9 +18,11 @@ public interface ITownQuestionHandoff
 /// <summary>The default: no question app is bound, so nothing is handed over.</summary>
 public sealed class TownUnboundQuestionHandoff : ITownQuestionHandoff
 {
+    public const string DeclinedMessage = "请在当前理论题卡片中查看规则解析，并返回实景继续练习。";
+
     public bool TryReturn(TownQuestionLink link, out string message)
     {
-        message = "";
+        message = DeclinedMessage;
         return false;
     }
 }

@@ -21,7 +21,7 @@ public class TownCommandLineTests
     {
         Assert.Null(TownCommandLine.Parse(["--test-page", "--fullscreen"], out _, out var error, out _));
         Assert.Equal("unknown argument \"--fullscreen\"", error);
-        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--test-page]", TownCommandLine.Usage);
+        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--test-page]", TownCommandLine.Usage);
     }
 
     [Theory]
@@ -39,6 +39,18 @@ public class TownCommandLineTests
         {
             Assert.Equal((width, height), (options.Width, options.Height));
         }
+    }
+
+    [Theory]
+    [InlineData(new[] { "--open", "priority.01", "--headless" }, null, "priority.01")]
+    [InlineData(new[] { "--headless" }, null, "")]
+    [InlineData(new[] { "--open" }, "--open needs a value", "")]
+    public void The_open_flag_names_the_lesson_to_open(string[] args, string? error, string open)
+    {
+        var options = TownCommandLine.Parse(args, out _, out var named, out var problem, out _);
+        Assert.Equal(error, problem);
+        Assert.Equal(error is null, options is not null);
+        Assert.Equal(open, named);
     }
 
     [Fact]

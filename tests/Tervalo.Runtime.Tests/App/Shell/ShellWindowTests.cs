@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Home;
 using Tervalo.Runtime.App.Shell;
 
 namespace Tervalo.Runtime.Tests.App.Shell;
@@ -94,7 +95,7 @@ public sealed class ShellWindowTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void The_home_placeholder_and_the_error_page_are_drawn_on_paper_in_each_language_and_size(string page, int language, string code, int w, int h)
+    public void The_home_page_and_the_error_page_are_drawn_on_paper_in_each_language_and_size(string page, int language, string code, int w, int h)
     {
         GameRun.WriteSettings(content.Root, "{\"ints\": {\"tervalo.drive.language.v1\": " + language + "}}");
         if (page == "error")
@@ -114,12 +115,13 @@ public sealed class ShellWindowTests : IDisposable
         var white = Raylib_cs.Color.White;
         if (page == "home")
         {
-            var name = TownPlaceholderPage.NameRect;
-            Assert.True(picture.CountDifferent(name, white) > 300, "the page name left no ink");
-            Assert.True(picture.CountDifferent(TownPlaceholderPage.LineRect, white) > 150, "the not-ready line left no ink");
-            // White card around the text, paper outside the card.
-            Assert.Equal(0, picture.CountDifferent(new UiRect(name.X, name.YMax + 2, name.Width, 20), white));
-            Assert.Equal(0, picture.CountDifferent(new UiRect(0, 560, 1280, 150), paper));
+            // The home page: ink in the first card's title, white card body under it, paper between the cards
+            // and below the tiles.
+            var title = new UiRect(HomePage.CardX[0] + 24, HomePage.CardTop + 244, 200, 36);
+            Assert.True(picture.CountDifferent(title, white) > 300, "the card title left no ink");
+            Assert.Equal(0, picture.CountDifferent(new UiRect(262, HomePage.CardTop + 256, 140, 10), white));
+            Assert.Equal(0, picture.CountDifferent(new UiRect(431, 200, 16, 300), paper));
+            Assert.Equal(0, picture.CountDifferent(new UiRect(40, 676, 1200, 40), paper));
         }
         else
         {

@@ -55,9 +55,16 @@ public static class StartupCases
             "Unsupported base/exploration identity or review state."),
         new("atlas of another base", c => { c.Write("DriveAtlas.json", "{}"); c.EditScene(s => s["atlasFile"] = "DriveAtlas"); },
             "Atlas version/base mismatch."),
-        new("sign lessons without the sign documents", c => c.EditScene(s => s["trafficLessonsFile"] = "town/tervalo.teaching_town.traffic"),
-            TownStartupMessages.TrafficLabIncomplete),
+        new("sign lessons without the sign catalog", c => c.Delete("town/tervalo.teaching_town.signs.json"), TownStartupMessages.TrafficLabIncomplete),
+        new("sign lessons without the sign studies", c => c.Delete("town/tervalo.teaching_town.sign_studies.json"), TownStartupMessages.TrafficLabIncomplete),
+        new("sign catalog of another question bank", c => Replace(c, "town/tervalo.teaching_town.signs.json",
+            "\"questionbank_version\": \"tervalo.questionbank.", "\"questionbank_version\": \"old."), "路牌与题库版本不一致。"),
+        new("sign placement of an unknown sign", c => Replace(c, "town/tervalo.teaching_town.sign_placements.json",
+            "\"sign_id\": \"it.sign.stop\"", "\"sign_id\": \"it.sign.nope\""), "Unknown road sign it.sign.nope"),
     ];
+
+    static void Replace(ContentCopy c, string relative, string from, string to) =>
+        c.Write(relative, File.ReadAllText(c.PathOf(relative)).Replace(from, to, StringComparison.Ordinal));
 
     public static TheoryData<Case> Data()
     {

@@ -1,0 +1,64 @@
+using Tervalo.Runtime.App.Settings;
+
+namespace Tervalo.Runtime.App.Home;
+
+/// <summary>
+/// Until the atlas, curriculum, exam, practice, sign and showroom features exist, each home action opens the
+/// page that feature shows first (its placeholder) or the modal it opens, so the home page can be used and
+/// checked end to end.
+/// </summary>
+public sealed class TownHomeStandInActions : ITownHomeActions
+{
+    public static readonly TownHomeStandInActions Instance = new();
+
+    public bool SignCatalogLoaded(TownGame game) => game.signState.library is { signCatalog.signs.Length: > 0 };
+
+    public string LastSelectedExamVenueId(TownGame game)
+    {
+        var previous = game.Settings.GetString(TownSettingKeys.ExamPreviousPrefKey, "");
+        if (previous.Length > 0) return previous;
+        var history = game.Settings.GetString(TownSettingKeys.ExamRecentHistoryPrefKey, "");
+        return history.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() ?? "";
+    }
+
+    public void SetHomePracticeMode(TownGame game)
+    {
+    }
+
+    public void StartOpeningIntro(TownGame game, bool manualReplay) => game.drive.StartOpeningIntro(game, manualReplay);
+
+    public void OpenCitySelector(TownGame game) => game.citySelectorModalOpen = true;
+
+    public void OpenMilanoDistrictModal(TownGame game)
+    {
+        game.citySelectorModalOpen = false;
+        game.milanoDistrictModalOpen = true;
+    }
+
+    public void OpenExperienceFree(TownGame game) => game.page = TownGame.Page.Explore;
+
+    public void StartShowcaseDirectTeleport(TownGame game, string placeId, TownGame.Page origin, bool forceTraffic)
+    {
+        if (game.atlasPlaceById.ContainsKey(placeId)) game.freeAnchorId = placeId;
+        game.page = TownGame.Page.Brief;
+    }
+
+    public void OpenExperienceCourses(TownGame game, string category) => game.page = TownGame.Page.Select;
+
+    public void StartAutoscuolaCurrentLesson(TownGame game) => game.page = TownGame.Page.Brief;
+
+    public void StartDirectRandomExam(TownGame game, TownGame.Page origin)
+    {
+        // No exam policy or no profile: nothing to start.
+        if (game.examPolicy == null || game.baseExamProfiles.Length == 0) return;
+        game.page = TownGame.Page.Brief;
+    }
+
+    public void OpenParkingStudio(TownGame game, TownGame.Page origin) => game.page = TownGame.Page.Practice;
+
+    public void OpenSignBook(TownGame game, TownGame.Page back) => game.SignKit.OpenSignBook(back);
+
+    public void OpenExamOralGuide(TownGame game, TownGame.Page origin) => game.page = TownGame.Page.Exams;
+
+    public void OpenVehicleShowcase(TownGame game) => game.page = TownGame.Page.VehicleShowcase;
+}

@@ -1,0 +1,124 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+namespace Tervalo.Runtime.App.Ui;
+
+public static partial class TownTables
+{
+    /// <summary>One lesson of the driving-school curriculum.</summary>
+    public readonly record struct AutoscuolaLessonSpec(
+        int Number, int Stage, string ScenarioId,
+        string ShortZh, string ShortIt, string ShortEn,
+        string TitleZh, string TitleIt, string TitleEn,
+        string GoalZh, string GoalIt, string GoalEn)
+    {
+        public string Short => TownTables.Pick(ShortZh, ShortIt, ShortEn);
+        public string Title => TownTables.Pick(TitleZh, TitleIt, TitleEn);
+        public string Goal => TownTables.Pick(GoalZh, GoalIt, GoalEn);
+    }
+
+    /// <summary>The thirteen lessons in order; a stage's lessons are contiguous and <c>Number</c> is the row + 1.</summary>
+    public static readonly AutoscuolaLessonSpec[] AutoscuolaCurriculum =
+    [
+        new(1, 0, "town.06",
+            "观察打灯起步", "Specchietti e avvio", "Mirrors & Pull-Out",
+            "观察后视镜与打灯起步", "Specchietti, frecce e partenza", "Mirrors, Signals & Pull-Out",
+            "看后视镜、打转向灯平稳靠边停车与再次起步",
+            "Controlla gli specchietti e usa la freccia per accostare e ripartire",
+            "Check mirrors and signal cleanly to pull over and depart"),
+        new(2, 0, "town.04",
+            "控速与路口转弯", "Velocità e svolte", "Speed & Turns",
+            "城市控速与路口左右转", "Controllo velocità e svolte", "City Speed Control & Turns",
+            "平稳控制车速，提前开启转向灯完成右转与左转",
+            "Regola la velocità e segnala in anticipo le svolte a destra e sinistra",
+            "Hold steady speed and signal early for right and left turns"),
+        new(3, 0, "town.23",
+            "坡道控车与驻车", "Guida in pendenza", "Slope & Parking",
+            "上下坡控车与平稳驻车", "Controllo e sosta in pendenza", "Hill Control & Smooth Stop",
+            "在坡道稳住油门与刹车，在安全点停稳防溜车",
+            "Dosa gas e freno in salita e fermati in sicurezza senza arretrare",
+            "Balance throttle and brake on slopes and stop securely"),
+        new(4, 1, "town.14",
+            "斑马线礼让", "Strisce pedonali", "Crosswalk Yield",
+            "斑马线减速与礼让行人", "Strisce pedonali e pedoni", "Crosswalk & Pedestrians",
+            "接近无信号斑马线提前收油减速，停车让行人先过",
+            "Rallenta prima delle strisce e lascia passare i pedoni in sicurezza",
+            "Ease off early before crosswalks and let pedestrians cross"),
+        new(5, 1, "town.08",
+            "STOP 停稳让行", "Fermata allo STOP", "STOP & Yield",
+            "STOP 停止线停稳与让行", "Arresto allo STOP e precedenza", "Full STOP & Right of Way",
+            "在停止线前完全刹停，观察冲突来车后再安全起步",
+            "Fermati del tutto alla linea di STOP e dai precedenza prima di partire",
+            "Stop completely at the line and yield to conflicting traffic"),
+        new(6, 1, "town.10",
+            "倒三角让行", "Dare precedenza", "Yield & Merge",
+            "倒三角减速观察与汇入", "Dare precedenza e immissione", "Yield Sign & Safe Entry",
+            "识别倒三角让行标志，减速确认主路空当后再进入",
+            "Rallenta al segnale di Dare precedenza ed entra con strada libera",
+            "Slow down for the Yield sign and enter only when clear"),
+        new(7, 1, "town.20",
+            "环岛进出打灯", "Rotatoria e uscita", "Roundabout Exit",
+            "环岛通行与右转向灯驶出", "Rotatoria e freccia in uscita", "Roundabout & Exit Signal",
+            "顺环岛车道平稳行驶，驶出出口前提前开启右转向灯",
+            "Percorri la rotatoria con fluidità e metti la freccia destra per uscire",
+            "Follow the roundabout smoothly and signal right before exiting"),
+        new(8, 2, "parking.06",
+            "路边侧方停车", "Parcheggio ad S", "Parallel Parking",
+            "两车之间倒车侧方停车", "Parcheggio in linea ad S", "Reverse Parallel S-Parking",
+            "打右灯驶过空位旁，挂倒挡观察后视镜侧方入位",
+            "Segnala a destra, supera lo stallo ed entra in retromarcia ad S",
+            "Signal right past the space and reverse into parallel parking"),
+        new(9, 2, "parking.03",
+            "垂直倒车入库", "Parcheggio a box", "Bay Parking",
+            "右侧车位垂直倒车入库", "Parcheggio a box in retromarcia", "Reverse Perpendicular Bay",
+            "停稳挂 R 挡兼顾左右后视镜，低速倒车垂直入库",
+            "Inserisci la retromarcia, guarda gli specchietti ed entra nello stallo",
+            "Shift to R, check both mirrors, and reverse slowly into the bay"),
+        new(10, 2, "maneuver.uturn.01",
+            "窄路三点掉头", "Inversione a U", "3-Point Turn",
+            "住宅窄路分步三点掉头", "Inversione di marcia in tre tempi", "Narrow-Street 3-Point Turn",
+            "观察双向来车，分步完成左转前进、右打倒车与挂 D 驶回",
+            "Controlla i due sensi ed esegui l'inversione in tre manovre sicure",
+            "Check both ways, pull left forward, reverse right, and drive back"),
+        new(11, 3, "town.12",
+            "交警信号路口", "Vigile e semaforo", "Officer & Signal",
+            "交警手势与信号路口通行", "Incrocio con Vigile e semaforo", "Traffic Officer & Signal Junction",
+            "观察路口中央指挥台交警手势与信号灯，按指令平顺通行",
+            "Osserva i gesti del Vigile sulla pedana e attraversa in sicurezza",
+            "Read the traffic officer's hand signals on the podium and proceed safely"),
+        new(12, 3, "transit.01",
+            "城区有轨电车", "Città e tram", "Urban & Tram",
+            "复杂城区与有轨电车让行", "Traffico urbano e precedenza tram", "Urban Traffic & Tram Yield",
+            "留意轨道后方电车接近，先礼让有轨电车再打右灯转弯",
+            "Controlla i binari, dai precedenza al tram e gira a destra col segnale",
+            "Check the tracks, yield to the tram, then signal and turn right"),
+        new(13, 3, "motorway.01",
+            "高速加速汇入", "Ingresso autostrada", "Motorway Merge",
+            "高速公路加速车道汇入", "Corsia di accelerazione autostrada", "Motorway Acceleration Merge",
+            "在加速车道提速看左镜、打左灯，汇入主路完成结业",
+            "Accelera sulla corsia dedicata, guarda a sinistra e immettiti col segnale",
+            "Build speed, check left mirror, signal left, and merge to graduate"),
+    ];
+
+    public static readonly string[] AutoscuolaStageTabsZh = ["第 1–3 课 · 起步控车", "第 4–7 课 · 路口让行", "第 8–10 课 · 倒车泊车", "第 11–13 课 · 交警高速"];
+    public static readonly string[] AutoscuolaStageTabsIt = ["Lez. 1–3 · Partenza", "Lez. 4–7 · Precedenze", "Lez. 8–10 · Parcheggi", "Lez. 11–13 · Vigile e A25"];
+    public static readonly string[] AutoscuolaStageTabsEn = ["Lessons 1–3 · Control", "Lessons 4–7 · Priority", "Lessons 8–10 · Parking", "Lessons 11–13 · Police & A25"];
+    public static readonly string[] AutoscuolaStageNamesZh = ["阶段一 · 基础控车与起步", "阶段二 · 路口观察与让行规则", "阶段三 · 路考必考机动与泊车", "阶段四 · 复杂城区与高速结业"];
+    public static readonly string[] AutoscuolaStageNamesIt = ["Modulo 1 · Partenza e controllo base", "Modulo 2 · Incroci e precedenze", "Modulo 3 · Manovre e parcheggi d'esame", "Modulo 4 · Urbano complesso e autostrada"];
+    public static readonly string[] AutoscuolaStageNamesEn = ["Stage 1 · Departure & Base Control", "Stage 2 · Junctions & Right of Way", "Stage 3 · Exam Maneuvers & Parking", "Stage 4 · Complex Urban & Motorway"];
+
+    /// <summary>Course categories of the practice pages, by category number.</summary>
+    public static readonly string[] ExperienceCategoryNames = ["全部课程", "日常驾驶", "起步观察", "路口让行", "停车专项", "城市道路", "郊区公路", "高速公路", "错题重练"];
+    public static readonly string[] ExperienceCategoryNamesIt = ["Tutte le lezioni", "Vita quotidiana", "Partenza", "Precedenza", "Parcheggi", "Città", "Extraurbano", "Autostrada", "Ripasso"];
+    public static readonly string[] ExperienceCategoryNamesEn = ["All Lessons", "Daily Driving", "Pulling Out", "Right of Way", "Parking", "City Traffic", "Rural Roads", "Motorway", "Review"];
+
+    /// <summary>The stage tab label in the current language; the stage is clamped to 0..3.</summary>
+    public static string AutoscuolaStageTabLabel(int stage) =>
+        Pick(AutoscuolaStageTabsZh, AutoscuolaStageTabsIt, AutoscuolaStageTabsEn, Math.Clamp(stage, 0, 3));
+
+    /// <summary>The stage title in the current language; the stage is clamped to 0..3.</summary>
+    public static string AutoscuolaStageTitle(int stage) =>
+        Pick(AutoscuolaStageNamesZh, AutoscuolaStageNamesIt, AutoscuolaStageNamesEn, Math.Clamp(stage, 0, 3));
+
+    /// <summary>The category name in the current language; callers pass a valid index (0..8).</summary>
+    public static string ExperienceCategoryLabel(int index) =>
+        Pick(ExperienceCategoryNames, ExperienceCategoryNamesIt, ExperienceCategoryNamesEn, index);
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Home;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App.Ui;
+using Tervalo.Runtime.Tests.Platform;
+
+namespace Tervalo.Runtime.Tests.App.Home;
+
+/// <summary>The home page driven without a window: its taps, its settle animation and its drawing cost.</summary>
+[Collection(PlatformStatics.Name)]
+public sealed class HomePageTests : IDisposable
+{
+    readonly KitHarness ui = new();
+    readonly TownGame game = new();
+    readonly HomePage home = new();
+    double now = 10;
+
+    public HomePageTests()
+    {
+        TownLocale.ResetForTests();
+        TownLocale.Attach(new FakeSettings(), new FakeResources());
+        TownLocale.SetLanguage(DriveLanguage.Chinese, persist: false, fromTest: true);
+        game.UseClock(() => now);
+        game.UseWidgets(ui.Kit);
+    }
+
+    public void Dispose() => TownLocale.ResetForTests();
+
+    static Vector2 Centre(UiRect r) => r.Center;
+
+    bool TapLeaves(Vector2 at)
+    {
+        game.page = TownGame.Page.Welcome;
+        ui.Frame(() => home.Draw(game), at);
+        ui.Frame(() => home.Draw(game), at, press: true);
+        ui.Frame(() => home.Draw(game), at, release: true);
+        return game.page != TownGame.Page.Welcome;
+    }
+
+    public static TheoryData<string, float, float, TownGame.Page> Taps() => new()
+    {
+        { "free card", 238, 250, TownGame.Page.Explore },
+        { "free card action", 238, 483, TownGame.Page.Explore },
+        { "scene pill 1", 122, 427, TownGame.Page.Brief },
+        { "scene pill 3", 353, 427, TownGame.Page.Brief },
+        { "course badge", 761, 132, TownGame.Page.Select },
+        { "course strip", 640, 427, TownGame.Page.Select },
+        { "driving-school card", 640, 250, TownGame.Page.Brief },
+        { "parking tile", 188, 609, TownGame.Page.Practice },
+        { "exam questions tile", 790, 609, TownGame.Page.Exams },
+        { "car tile", 1091, 609, TownGame.Page.VehicleShowcase },
+        { "info button", 996, 52, TownGame.Page.Credits },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void Each_card_shortcut_and_tile_opens_its_page(string what, float x, float y, TownGame.Page expected)
+    {
+        Assert.True(TapLeaves(new Vector2(x, y)), what + " did nothing");
+        Assert.Equal(expected, game.page);
+    }
+
+    [Fact]
+    public void The_free_badge_and_the_map_pill_open_the_district_picker_not_free_drive()
+    {
+        Assert.False(TapLeaves(Centre(HomePage.FreeBadgeRect(HomePage.CardTop))));
+        Assert.True(game.milanoDistrictModalOpen);
+        game.milanoDistrictModalOpen = false;
+        Assert.False(TapLeaves(Centre(HomePage.MapPillRect)));
+        Assert.True(game.milanoDistrictModalOpen);
+    }
+
+    [Fact]
+    public void Without_a_sign_catalog_the_sign_tile_cannot_be_tapped_and_the_mock_exam_needs_a_policy()
+    {
+        Assert.False(TapLeaves(Centre(HomePage.TileRect(1))));
+        Assert.False(TapLeaves(new Vector2(1042, 250)));
+        Assert.Equal("StartDirectRandomExam", game.LastTransitionName);
+    }
+
+    [Fact]
+    public void The_language_segments_switch_the_language_and_the_home_redraws_in_it()
+    {
+        TapLeaves(new Vector2(1130, 52));
+        Assert.Equal(DriveLanguage.Italian, TownLocale.Current);
+        // The home rebuilt in the same frame's repaint; the practice library waits for its page.
+        Assert.False(game.homeDirty);
+        Assert.True(game.practiceDirty);
+        ui.Frame(() => home.Draw(game), default);
+        ui.Repaint(() => home.Draw(game));
+        Assert.Contains("Scuola guida", ui.Renderer.Strings);
+        Assert.Contains("Inizia Lezione 1", ui.Renderer.Strings);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 16)]
+    [InlineData(1, 0.055, 16)]
+    [InlineData(2, 0.11, 16)]
+    [InlineData(0, 0.42, 0)]
+    [InlineData(2, 0.53, 0)]
+    [InlineData(0, 0.21, 2)]
+    public void Cards_settle_from_16_units_low_over_042_s_each_55_ms_after_the_last(int card, double since, float offset)
+    {
+        Assert.Equal(offset, HomePage.CardSettleOffset(100 + since, 100, card, automation: false), 3);
+        Assert.Equal(0, HomePage.CardSettleOffset(100 + since, 100, card, automation: true));
+        Assert.Equal(0, HomePage.CardSettleOffset(100 + since, -100, card, automation: false));
+    }
+
+    [Theory]
+    [InlineData(false, 48, 258)]
+    [InlineData(true, 106, 316)]
+    public void Without_a_logo_the_name_and_the_tricolour_move_left(bool logo, float nameX, float dividerX)
+    {
+        Assert.Equal(nameX, HomePage.NameX(logo));
+        Assert.Equal(dividerX, HomePage.DividerX(nameX, 120));
+        Assert.Equal(nameX + 244 + 18, HomePage.DividerX(nameX, 300));
+    }
+
+    [Theory]
+    [InlineData(-1, new bool[] { false, false, false }, 0)]
+    [InlineData(7, new bool[] { true, false, false }, 1)]
+    [InlineData(1, new bool[] { false, true, true }, 0)]
+    [InlineData(2, new bool[] { false, true, false }, 2)]
+    [InlineData(1, new bool[] { true, true, true }, 1)]
+    [InlineData(-1, new bool[] { true, true, true }, 0)]
+    public void The_driving_school_card_continues_the_stored_or_the_first_open_lesson(int stored, bool[] completed, int current) =>
+        Assert.Equal(current, HomePage.CurrentLessonIndex(stored, completed));
+
+    [Fact]
+    public void A_warm_home_page_draws_a_frame_without_allocating()
+    {
+        Action pass = () => home.Draw(game);
+        for (var i = 0; i < 5; i++) ui.Frame(pass, new Vector2(640, 250));
+        var layout = new UiEvent(UiEventType.Layout, new Vector2(640, 250));
+        var repaint = new UiEvent(UiEventType.Repaint, new Vector2(640, 250));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ui.Gui.Dispatch(layout, pass);
+        ui.Gui.Dispatch(repaint, pass);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ui.Renderer.Texts.Count > 30);
+    }
+
+    [Theory]
+    [InlineData(TownGame.Page.Records, 232)]
+    [InlineData(TownGame.Page.Select, 660)]
+    [InlineData(TownGame.Page.Credits, 834)]
+    public void The_page_header_fits_its_title_to_the_page_shown_and_its_back_button_returns(TownGame.Page shown, float width)
+    {
+        game.page = shown;
+        ui.Repaint(() => game.ExperienceHeader("练习记录", "副标题", TownGame.Page.Welcome));
+        var title = ui.Renderer.Texts.Single(t => t.Layout.Text == "练习记录");
+        Assert.Equal(width, title.Clip!.Value.Width, 2);
+        Assert.Contains("< 返回首页", ui.Renderer.Strings);
+        ui.Tap(() => { game.ExperienceHeader("练习记录", "副标题", TownGame.Page.Select); return false; }, new Vector2(100, 55));
+        Assert.Equal(TownGame.Page.Select, game.page);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Raylib_cs;
+using Tervalo.Engine.Ui;
+
+namespace Tervalo.Runtime.Tests.App.Signs;
+
+/// <summary>The sign book, the sign detail page and the learning map in the built game, in each language.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class SignScriptedRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-signs-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static Color C(int r, int g, int b) => new((byte)r, (byte)g, (byte)b, (byte)255);
+
+    static readonly Color White = C(255, 255, 255);
+    static readonly Color AgentePedestal = C(241, 247, 253);
+    static readonly Color ErrorPaper = C(255, 235, 237);
+    static readonly Color MapGround = C(226, 234, 222);
+
+    JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
+
+    Picture Shot(string name) => Picture.Read(Path.Combine(folder, name));
+
+    [Theory]
+    [InlineData("zh", 1032)]
+    [InlineData("it", 1098)]
+    [InlineData("en", 1164)]
+    public void The_book_filters_and_searches_the_detail_judges_an_answer_and_the_map_shows_the_stands(string language, int switchX)
+    {
+        File.WriteAllText(Path.Combine(folder, "run.txt"), $"""
+            wait 5
+            tap {switchX} 52
+            wait 3
+            tap 489 609
+            wait 3
+            shot book.png
+            dump book.json
+            tap 700 49
+            type zzzz
+            wait 3
+            shot empty.png
+            tap 640 414
+            wait 3
+            dump reset.json
+            tap 230 250
+            wait 3
+            tap 1069 417
+            wait 3
+            shot answered.png
+            dump detail.json
+            tap 150 50
+            wait 3
+            tap 1094 663
+            wait 3
+            shot map.png
+            dump map.json
+            """);
+        var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
+        Assert.Equal("SignBook", Dump("book.json").GetProperty("page").GetString());
+        Assert.Equal("", Dump("book.json").GetProperty("error").GetString());
+        // The first card's face (a traffic officer) is painted on its pedestal.
+        Assert.True(Shot("book.png").CountDifferent(new UiRect(64, 189, 90, 90), AgentePedestal) > 1500);
+        // Nothing matches: the empty state's white panel has no card in it; its reset clears the search.
+        Assert.Equal(0, Shot("empty.png").CountDifferent(new UiRect(260, 236, 760, 24), White));
+        Assert.True(Shot("empty.png").CountDifferent(new UiRect(530, 394, 220, 40), White) > 4000, "the reset button is drawn");
+        Assert.Equal("SignBook", Dump("reset.json").GetProperty("page").GetString());
+        // The first sign's linked statement is true; answering Falso marks that button wrong.
+        Assert.Equal("SignDetail", Dump("detail.json").GetProperty("page").GetString());
+        Assert.True(Shot("answered.png").CountDifferent(new UiRect(960, 396, 220, 10), ErrorPaper) < 40, "the chosen wrong answer is on error paper");
+        Assert.Equal("Map", Dump("map.json").GetProperty("page").GetString());
+        Assert.True(Shot("map.png").CountDifferent(new UiRect(60, 210, 670, 240), MapGround) > 3000, "roads and pins are drawn on the map");
+    }
+}

@@ -1,0 +1,95 @@
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Signs;
+using Tervalo.Core.World;
+using Tervalo.LocaleCheck;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Signs;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.Platform;
+using static Tervalo.Runtime.App.Signs.TownSignTexts;
+
+namespace Tervalo.Runtime.Tests.App.Signs;
+
+/// <summary>The sign texts over the shipped catalog and localisation, and stepping through the book.</summary>
+[Collection(PlatformStatics.Name)]
+public sealed class SignTextsTests : IDisposable
+{
+    readonly FakeResources resources = new();
+    readonly TownSignLibrary library;
+
+    public SignTextsTests()
+    {
+        TownLocale.ResetForTests();
+        TownLocale.Attach(new FakeSettings(), resources);
+        var root = Root();
+        resources.Texts[TownLocale.ResourceName] = File.ReadAllText(Path.Combine(root, LocaleCheckProgram.CatalogPath));
+        string Town(string name) => File.ReadAllText(Path.Combine(root, "content", "town", name));
+        library = TownSignLibrary.Load(Town("tervalo.teaching_town.signs.json"), Town("tervalo.teaching_town.sign_placements.json"),
+            Town("tervalo.teaching_town.sign_studies.json"), TownJson.Read<TownQuestionCatalog>(Town("tervalo.teaching_town.questions.json")), Order);
+    }
+
+    public void Dispose() => TownLocale.ResetForTests();
+
+    static string Root()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tervalo.slnx"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("the tests run outside the repository");
+    }
+
+    [Theory]
+    [InlineData(DriveLanguage.Italian)]
+    [InlineData(DriveLanguage.English)]
+    public void Every_shipped_sign_reads_without_Chinese_in_Italian_and_English(DriveLanguage language)
+    {
+        TownLocale.SetLanguage(language, false, true);
+        Assert.All(library.signCatalog.signs, s =>
+        {
+            foreach (var text in new[] { SignPrimaryTitle(s), SignMeaningText(s), SignExamActionText(s), FamilyBadgeLabel(s.family), SignShortExamRuleIt(s) })
+            {
+                Assert.False(SignHasCjk(text) || text.Length == 0, s.id + ": " + text);
+            }
+        });
+    }
+
+    [Fact]
+    public void An_untranslated_sign_falls_back_to_its_Italian_title_and_the_family_rule()
+    {
+        var sign = new TownTeachingSign { id = "it.sign.test_only", family = "divieto", title_zh = "未翻译的标志", title_it = "Divieto di prova", description_zh = "没有译文的说明。" };
+        TownLocale.SetLanguage(DriveLanguage.Italian, false, true);
+        Assert.Equal("Segnale ufficiale (segnale di divieto): \"Divieto di prova\". Rispetta il divieto imposto dal segnale fin dal punto di installazione.", SignMeaningText(sign));
+        TownLocale.SetLanguage(DriveLanguage.English, false, true);
+        Assert.Equal("Divieto di prova", SignEnglishTitle(sign));
+        Assert.Equal("SPEED-80", ShortSignCode(new TownTeachingSign { id = "it.sign.speed_80" }));
+        Assert.Equal("zeta", FamilyFilterLabel("zeta"));
+        Assert.Equal("Road Sign", FamilyBadgeLabel("zeta"));
+        Assert.Equal("3D ×3", FormatCardPlacedBadge(3));
+        Assert.Equal("3D ×200", FormatCardPlacedBadge(200));
+        Assert.Equal("", FormatCardPlacedBadge(0));
+    }
+
+    [Fact]
+    public void Stepping_the_highlighted_sign_wraps_and_the_book_follows_to_its_page()
+    {
+        var game = new TownGame();
+        game.signState.library = library;
+        game.signState.family = "agente";
+        var list = game.SignKit.CurrentBookSigns();
+        Assert.Equal(library.signsByFamily["agente"], list);
+        library.highlightedSign = list[^1];
+        game.SignKit.StepHighlightedSign(1);
+        Assert.Same(list[0], library.highlightedSign);
+        game.SignKit.StepHighlightedSign(-1);
+        Assert.Same(list[^1], library.highlightedSign);
+        Assert.Equal((list.Length - 1) / 6, game.signState.bookPage);
+        Assert.Equal((list.Length - 1) / 3 * 240f, game.signState.signBookScrollY);
+        // A query of spaces filters nothing; "ztl" finds the ZTL signs and not all signs.
+        game.signState.family = "";
+        game.signState.signSearchQuery = "   ";
+        Assert.Equal(library.galleryAllSigns.Length, game.SignKit.CurrentBookSigns().Length);
+        game.signState.signSearchQuery = "ztl";
+        Assert.Equal(["it.sign.ztl", "it.sign.ztl_varco_attivo"], game.SignKit.CurrentBookSigns().Select(s => s.id).Order());
+    }
+}
