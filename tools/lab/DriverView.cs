@@ -82,22 +82,3 @@ sealed class DriverView
         };
     }
 }
-
-/// <summary>
-/// A road user in sight. <see cref="OnCarriageway"/>: a pedestrian walking on the road part of a crossing.
-/// </summary>
-sealed record SeenRoadUser(string Id, string Kind, TownPoint Position, float Heading, float Speed, float Length, float Width,
-    bool BrakeLights, bool OnCarriageway)
-{
-    public bool IsPedestrian => Kind == "pedestrian";
-}
-
-/// <summary>The colours a signal group shows to vehicles and to pedestrians ("green", "amber", "red", …).</summary>
-sealed record SeenLamp(string Group, string Vehicles, string Pedestrians);
-
-/// <summary>A level crossing as seen: its lamps flashing, how far down its barrier is (0 up, 1 down), a train in sight.</summary>
-sealed record SeenLevelCrossing(string Id, bool Flashing, float Barrier, bool TrainInSight)
-{
-    /// <summary>Lamps dark, barrier fully up, no train: the road may cross.</summary>
-    public bool Open => !Flashing && Barrier == 0f && !TrainInSight;
-}

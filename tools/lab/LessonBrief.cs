@@ -9,6 +9,7 @@ namespace Tervalo.Lab;
 sealed class LessonBrief
 {
     public required string Id { get; init; }
+    /// <summary>The map, without the signals' timing plan.</summary>
     public required TownDefinition Map { get; init; }
     public required TownPoint[] Path { get; init; }
     /// <summary>The rules the drive is judged by: the lesson's own and those of the map's controls and crossings.</summary>
@@ -84,7 +85,8 @@ sealed class LessonBrief
         return new LessonBrief
         {
             Id = scenario.scenario_id ?? "",
-            Map = town,
+            // The map as the learner has it: every road, lane, line and sign, but not the signals' timing plan.
+            Map = town.WithSignals([]),
             Path = scenario.path ?? [],
             Rules = controller.Evaluator.Rules,
             ManeuverZones = [.. (scenario.maneuver_zones ?? []).OfType<TownManeuverZone>()],

@@ -124,13 +124,15 @@ public sealed class LabAutodriveCommandTests : IDisposable
     /// <summary>
     /// The driver gives way because it watches the traffic, not because the shipped timing happens to suit it:
     /// the lesson's road users start later, or move slower or faster, and it still passes without a fault (the
-    /// pedestrian of town.14 then stands at the kerb as the car comes, and the car on the ring of town.19 joins
-    /// the car's way just behind it).
+    /// pedestrian of town.14 then stands at the kerb as the car comes, the car on the ring of town.19 joins
+    /// the car's way just behind it, and the car from the left in town.10 is still speeding up as the car comes
+    /// to the line).
     /// </summary>
     [Theory]
     [InlineData("town.08", 3f, 1f)]
     [InlineData("town.08", 6f, 1.4f)]
     [InlineData("town.10", 2f, 0.6f)]
+    [InlineData("town.10", 3f, 1.5f)]
     [InlineData("town.14", 3f, 0.7f)]
     [InlineData("town.14", 5f, 1.25f)]
     [InlineData("town.12", 0f, 1.3f)]

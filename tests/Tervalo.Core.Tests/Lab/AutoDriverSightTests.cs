@@ -14,8 +14,6 @@ namespace Tervalo.Core.Tests.Lab;
 /// </summary>
 public sealed class AutoDriverSightTests
 {
-    const float Step = TownLessonController.SubStep;
-
     /// <summary>What a learner cannot know: the drive's machinery and the other road users' scripts.</summary>
     static readonly Type[] Hidden =
     [
@@ -95,26 +93,18 @@ public sealed class AutoDriverSightTests
     [MemberData(nameof(Lessons))]
     public void A_driver_shown_scrambled_hidden_state_drives_the_same(string catalog, string id)
     {
-        var options = new DriveOptions
-        {
-            Positional = [ShippedContent.LayoutPath, ShippedLessons.PathOf(catalog), id],
-            Content = ShippedContent.ContentFolder,
-        };
-        var error = new StringWriter();
-        DriveSetup setup = DriveSetup.TryLoad("autodrive", options, "lesson", error) ?? throw new InvalidOperationException(error.ToString());
-        TownLessonController controller = setup.TryBuild("autodrive", false, error) ?? throw new InvalidOperationException(error.ToString());
-        LessonBrief brief = LessonBrief.Of(setup.Town, setup.Scenario, controller);
+        (LessonBrief brief, TownLessonController controller) = AutoDrive.Prepare(ShippedLessons.PathOf(catalog), id);
+        // The map in the brief carries no signal timing plan.
+        Assert.Empty(brief.Map.signal_groups);
         IAutoDriver shown = AutoDrivers.For(brief), scrambled = AutoDrivers.For(brief);
-        controller.Start();
-        DriveSetup.Prepare(controller, _ => { });
         var random = new Random(7);
         int steps = 0;
-        for (; steps < 240 / Step && controller.State == TownLessonController.Driving; steps++)
+        for (; steps < 240 / AutoDrive.Step && controller.State == TownLessonController.Driving; steps++)
         {
             TownInput input = shown.Next(DriverView.Of(controller));
             TownInput other = scrambled.Next(DriverView.Of(Scramble(controller.Simulation.Current.Copy(), random)));
             Assert.True(TownJson.Write(input) == TownJson.Write(other), $"{id}: the drivers part at {controller.Simulation.Current.time:F2} s");
-            controller.Tick(input, Step);
+            controller.Tick(input, AutoDrive.Step);
         }
         Assert.True(controller.Evaluator.Result is { completed: true, failed: false }, $"{id}: {controller.Evaluator.Result.reason_code}");
     }

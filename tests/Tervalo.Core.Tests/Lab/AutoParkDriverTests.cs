@@ -13,7 +13,6 @@ namespace Tervalo.Core.Tests.Lab;
 /// </summary>
 public sealed class AutoParkDriverTests
 {
-    const float Step = TownLessonController.SubStep;
     const float Seconds = 240f;
 
     /// <summary>
@@ -68,32 +67,15 @@ public sealed class AutoParkDriverTests
     internal static (TownLessonController Controller, string Trace) Drive(string id,
         Func<TownScenarioDefinition, TownScenarioDefinition>? change = null, Action<TownFrame>? watch = null)
     {
-        var options = new DriveOptions
-        {
-            Positional = [ShippedContent.LayoutPath, ShippedLessons.PathOf(PinnedIds.ParkingVariantsFile), id],
-            Content = ShippedContent.ContentFolder,
-        };
-        var error = new StringWriter();
-        DriveSetup setup = DriveSetup.TryLoad("autodrive", options, "lesson", error) ?? throw new InvalidOperationException(error.ToString());
-        if (change is not null)
-            setup.Scenario = change(setup.Scenario);
-        TownLessonController controller = setup.TryBuild("autodrive", false, error) ?? throw new InvalidOperationException(error.ToString());
-        controller.Start();
-        DriveSetup.Prepare(controller, refused => error.WriteLine("refused " + refused));
-        Assert.Equal(TownLessonController.Driving, controller.State);
-        var driver = new AutoParkDriver(LessonBrief.Of(setup.Town, setup.Scenario, controller));
-        for (int n = 0; n < Seconds / Step && controller.State == TownLessonController.Driving; n++)
-        {
-            controller.Tick(driver.Next(DriverView.Of(controller)), Step);
-            watch?.Invoke(controller.Simulation.Current);
-        }
-        return (controller, Trace(controller, error.ToString()));
+        (LessonBrief brief, TownLessonController controller) = AutoDrive.Prepare(ShippedLessons.PathOf(PinnedIds.ParkingVariantsFile), id, change);
+        AutoDrive.Run(controller, new AutoParkDriver(brief), Seconds, watch);
+        return (controller, Trace(controller));
     }
 
     /// <summary>The evaluator's events, any practice deductions and the final pose, one per line.</summary>
-    static string Trace(TownLessonController controller, string refused)
+    static string Trace(TownLessonController controller)
     {
-        var lines = new List<string> { refused.TrimEnd() };
+        var lines = new List<string>();
         foreach (TownEvent e in controller.Evaluator.Events.Where(e => e.kind != "view_proxy"))
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"{e.time:F2} {e.kind} {e.rule_id} {e.reason_code} ({e.position.x:F2}, {e.position.z:F2})"));
         foreach (TownPracticePenalty p in controller.Scoring?.Events ?? [])

@@ -12,7 +12,6 @@ namespace Tervalo.Core.Tests.Lab;
 /// </summary>
 public sealed class LaneChangeDriverTests : IDisposable
 {
-    const float Step = TownLessonController.SubStep;
     const float SourceX = 152.25f, TargetX = 147.75f;
 
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-lanes-").FullName;
@@ -55,24 +54,16 @@ public sealed class LaneChangeDriverTests : IDisposable
     {
         string catalog = Path.Combine(folder, "lanes.json");
         File.WriteAllText(catalog, TownJson.Write(new TownScenarioCatalog { scenarios = [scenario] }));
-        var options = new DriveOptions { Positional = [ShippedContent.LayoutPath, catalog, scenario.scenario_id!], Content = ShippedContent.ContentFolder };
-        var error = new StringWriter();
-        DriveSetup setup = DriveSetup.TryLoad("autodrive", options, "lesson", error) ?? throw new InvalidOperationException(error.ToString());
-        TownLessonController controller = setup.TryBuild("autodrive", false, error) ?? throw new InvalidOperationException(error.ToString());
-        IAutoDriver driver = AutoDrivers.For(LessonBrief.Of(setup.Town, setup.Scenario, controller));
-        controller.Start();
-        DriveSetup.Prepare(controller, _ => { });
+        (LessonBrief brief, TownLessonController controller) = AutoDrive.Prepare(catalog, scenario.scenario_id!);
         float movedAcross = float.NaN, passed = float.NaN;
-        for (int n = 0; n < 120 / Step && controller.State == TownLessonController.Driving; n++)
+        AutoDrive.Run(controller, AutoDrivers.For(brief), 120f, f =>
         {
-            controller.Tick(driver.Next(DriverView.Of(controller)), Step);
-            TownFrame f = controller.Simulation.Current;
             // Half the car over the lanes' dividing line.
             if (float.IsNaN(movedAcross) && f.position.x < (SourceX + TargetX) / 2f)
                 movedAcross = f.time;
             if (float.IsNaN(passed) && f.participants.Length > 0 && f.participants[0].position.z > f.position.z + 4f)
                 passed = f.time;
-        }
+        });
         return (controller, movedAcross, passed);
     }
 
