@@ -1,7 +1,9 @@
 using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
+using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Home;
 using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App;
 
@@ -28,8 +30,8 @@ public sealed partial class TownGame
 
     public TownHomeData Home => home ??= new TownHomeData(this);
 
-    /// <summary>Draws the pages through this kit instead of the window's (tests drive pages without a window).</summary>
-    internal void UseWidgets(TownWidgets kit)
+    /// <summary>Draws the pages through this kit instead of the window's (tests and benchmarks drive pages without a window).</summary>
+    public void UseWidgets(TownWidgets kit)
     {
         widgets = kit;
         cardTexts = kit.Text;
@@ -48,11 +50,10 @@ public sealed partial class TownGame
 
     public TownPracticeGroup[] PracticeGroupsFor(TownPracticeLibraryKind kind) => Home.PracticeGroupsFor(kind);
 
-    public void CardText(Tervalo.Engine.Ui.UiRect rect, string? text, int size, Tervalo.Engine.Ui.UiColor color, bool bold,
-        Tervalo.Engine.Ui.TextAnchor anchor, bool wrap) => CardTexts.CardText(rect, text, size, color, bold, anchor, wrap);
+    public void CardText(UiRect rect, string? text, int size, UiColor color, bool bold, TextAnchor anchor, bool wrap) => CardTexts.CardText(rect, text, size, color, bold, anchor, wrap);
 
     /// <summary>Switches the UI language from a widget: the home and practice data rebuild, the course filter resets.</summary>
-    public void SelectAppLanguage(Platform.DriveLanguage lang)
+    public void SelectAppLanguage(DriveLanguage lang)
     {
         if (!Widgets.SelectAppLanguage(lang)) return;
         homeDirty = true;

@@ -1,0 +1,54 @@
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Ui;
+
+namespace Tervalo.Runtime.App;
+
+// The widget kit and the card texts under the names other screens call them by; each forwards to the kit.
+public sealed partial class TownGame
+{
+    public void RoundBox(UiRect rect, UiColor color, float radius) => Widgets.RoundBox(rect, color, radius);
+
+    public void FillScreen(UiColor color) => Widgets.FillScreen(color);
+
+    public void Stroke(float x, float y, float dx, float dy, float width, UiColor color) => Widgets.Stroke(x, y, dx, dy, width, color);
+
+    public bool IsPressed(UiRect rect) => Widgets.IsPressed(rect);
+
+    public UiColor HomeTouch(UiRect rect, UiColor paper) => Widgets.HomeTouch(rect, paper);
+
+    public void HomeSurface(UiRect rect, UiColor fill, float radius, UiColor border) => Widgets.HomeSurface(rect, fill, radius, border);
+
+    public void CardSurface(UiRect rect, UiColor fill) => Widgets.CardSurface(rect, fill);
+
+    public void SegmentedTray(UiRect outer, float radius) => Widgets.SegmentedTray(outer, radius);
+
+    public void DrawTricoloreMark(UiRect rect) => Widgets.DrawTricoloreMark(rect);
+
+    public bool ReviewButton(UiRect rect, string text, bool primary) => Widgets.ReviewButton(rect, text, primary);
+
+    public bool TactileButton(UiRect rect, string text, bool primary, bool quiet, int size, int icon) =>
+        Widgets.TactileButton(rect, text, primary, quiet, size, icon);
+
+    public bool HomeAction(UiRect rect, string text, bool drive) => Widgets.HomeAction(rect, text, drive);
+
+    public bool ExperiencePill(UiRect box, string text, bool active, bool enabled) => Widgets.ExperiencePill(box, text, active, enabled);
+
+    public bool ExperienceLanguageSegment(UiRect box, string label, bool active) => Widgets.ExperienceLanguageSegment(box, label, active);
+
+    public void Chevron(float x, float y, UiColor color) => Widgets.Chevron(x, y, color);
+
+    public void HomeSymbol(HomeGlyph glyph, UiRect rect, UiColor tint) => Widgets.HomeSymbol(glyph, rect, tint);
+
+    public void DrawFeatureTileIcon(UiRect badge, int iconKind) => Widgets.DrawFeatureTileIcon(badge, iconKind);
+
+    public float MeasureCardTextWidth(string? text, int size, bool bold) => CardTexts.MeasureCardTextWidth(text, size, bold);
+
+    public int WatchFontSize(string? text, UiRect rect, int preferred, int minimum) => CardTexts.WatchFontSize(text, rect, preferred, minimum);
+
+    public int CachedWatchFontSize(string? text, UiRect rect, int preferred, int minimum) =>
+        CardTexts.CachedWatchFontSize(text, rect, preferred, minimum);
+
+    public void EnsureCardTextCacheValid() => CardTexts.EnsureCardTextCacheValid();
+
+    public int CardTextFitCacheCount => CardTexts.CardTextFitCacheCount;
+}
