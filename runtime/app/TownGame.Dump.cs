@@ -36,5 +36,12 @@ public sealed partial class TownGame : IStateDumpSource
         ["confirm_clear"] = aboutConfirmClearReplays,
         ["records"] = cachedRecordRows.Length,
         ["practice_group"] = practiceGroupId,
+        ["drive_state"] = lesson?.State,
+        ["drive_time"] = shown?.time,
+        ["drive_speed"] = shown?.speed,
+        ["evaluation"] = lesson == null ? null : lesson.Evaluator.Result.failed ? "failed" : lesson.Evaluator.Result.completed ? "completed" : "in_progress",
+        ["reason"] = lesson?.Evaluator.Result.reason_code,
+        ["practice_score"] = lesson?.Scoring?.State.score,
+        ["paused"] = paused,
     };
 }

@@ -20,5 +20,10 @@ public sealed partial class TownGame
         table[Page.Practice] = new Practice.PracticePage();
         table[Page.Records] = new Records.RecordsPage();
         table[Page.Credits] = new About.AboutPage();
+        table[Page.Brief] = new Drive.BriefPage();
+        table[Page.Driving] = new Drive.DrivingPage();
+        table[Page.Feedback] = new Drive.FeedbackPage();
+        table[Page.Theory] = new Drive.TheoryPage();
+        table[Page.End] = new Drive.EndPage();
     }
 }
