@@ -29,6 +29,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["course"] = selected?.scenario_id,
         ["course_request"] = courseRequest,
         ["lesson_drive"] = activeAutoscuolaIndex,
+        ["current_lesson"] = ResolveCurrentAutoscuolaIndex(),
+        ["lessons_passed"] = AutoscuolaCompletedCount(),
         ["stage_tab"] = autoscuolaStageTab,
         ["coach_mode"] = mode.ToString(),
         ["about_tab"] = aboutTab,

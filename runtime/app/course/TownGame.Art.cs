@@ -1,4 +1,4 @@
-using Tervalo.Core.App;
+using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
@@ -11,6 +11,8 @@ public sealed partial class TownGame
 {
     /// <summary>The validated learning presentation; null when it is missing or invalid.</summary>
     public TownLearningPresentation? learningPresentation;
+
+    public const string LearningPresentationResource = "DriveLearningPresentation";
     bool learningPresentationLoaded;
 
     /// <summary>The generic pictures; null until loaded (a missing one is tried again on the next call).</summary>
@@ -27,7 +29,7 @@ public sealed partial class TownGame
     {
         if (learningPresentationLoaded) return learningPresentation;
         learningPresentationLoaded = true;
-        var text = (PresentationText ?? (name => Engine?.Resources.TryLoadText(name)))(TownLearningPresentation.ResourceName);
+        var text = (PresentationText ?? (name => Engine?.Resources.TryLoadText(name)))(LearningPresentationResource);
         if (text == null) return null;
         try
         {

@@ -124,7 +124,7 @@ public sealed class PracticePage : ITownPage
                 kit.HomeSurface(b, kit.HomeTouch(b, UiColor.White), 18, HomeKeyline);
             }
             var cy = b.Y + b.Height / 2;
-            kit.Label(new UiRect(b.X + 19, cy - 18.5f, b.Width - 78, 37), group.title_zh, 23, selected ? HomeAccentInk : HeroInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(b.X + 19, cy - 18.5f, b.Width - 78, 37), group.title_zh, 23, selected ? HomeAccentInk : HeroInk, true, TextAnchor.MiddleLeft, true);
             var badge = new UiRect(b.X + b.Width - 50, cy - 16, 34, 32);
             kit.RoundBox(badge, selected ? Mint : HomePaper, 12);
             kit.Label(badge, N(group.courses.Length), 17, selected ? HomeAccentInk : HomeMuted, true, TextAnchor.MiddleCenter);

@@ -10,7 +10,12 @@ namespace Tervalo.Runtime.Tests.App;
 public static class GameRun
 {
     /// <summary>Runs with <paramref name="folder"/> as the working folder and <c>folder/config</c> as the settings' home.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args) =>
+        Run(folder, null, args);
+
+    /// <summary>The same with extra environment variables for the game.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, IReadOnlyDictionary<string, string>? environment,
+        params string[] args)
     {
         var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
         Assert.True(problem is null, "window tests need a display: " + problem);
@@ -27,6 +32,10 @@ public static class GameRun
             info.ArgumentList.Add(argument);
         }
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
         using var game = Process.Start(info)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
@@ -58,6 +67,19 @@ public sealed class Picture(PixelImage image, CanvasFit fit)
     }
 
     public PixelImage Image => image;
+
+    /// <summary>Pixels inside the canvas rectangle (and the picture) that match.</summary>
+    public int Count(UiRect canvas, Func<Color, bool> match)
+    {
+        var r = UiTransform.Bounds(canvas, fit.Matrix).Intersect(new UiRect(0, 0, image.Width, image.Height));
+        var n = 0;
+        for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
+        for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
+        {
+            if (match(image.GetPixel(x, image.Height - 1 - y))) n++;
+        }
+        return n;
+    }
 
     /// <summary>Pixels inside the canvas rectangle (and the picture) farther than a little from the colour on any channel.</summary>
     public int CountDifferent(UiRect canvas, Color color)

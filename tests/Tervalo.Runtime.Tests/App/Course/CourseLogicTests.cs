@@ -7,11 +7,15 @@ using Tervalo.Runtime.App.About;
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>Learning groups, titles, the presentation's checks, the replay cache, links and the records rows.</summary>
-public sealed class CourseLogicTests : IDisposable
+public sealed class CourseLogicTests : ChineseLocaleTest
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-course-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     [Theory]
     [InlineData("maneuver.uturn.01", "stop", "", "city")]
@@ -35,12 +39,12 @@ public sealed class CourseLogicTests : IDisposable
 
     public static TheoryData<string, string?> PresentationCases => new()
     {
-        { """{"schema_version":2,"content_version":"a"}""", TownLearningPresentation.UnsupportedVersion },
-        { """{"schema_version":1,"content_version":" "}""", TownLearningPresentation.UnsupportedVersion },
-        { """{"schema_version":1,"content_version":"a","families":[{"group_id":"g","title_it":"x","image_id":"a"},{"group_id":"g","title_it":"y","image_id":"b"}]}""", TownLearningPresentation.InvalidFamily },
-        { """{"schema_version":1,"content_version":"a","families":[{"group_id":"g","title_it":"x","image_id":"Bad-id"}]}""", TownLearningPresentation.InvalidFamily },
-        { """{"schema_version":1,"content_version":"a","families":[{"group_id":"g","title_it":"x"}],"lessons":[{"scenario_id":"s","title_it":"t","image_id":"a.b"}]}""", TownLearningPresentation.InvalidFamily },
-        { """{"schema_version":1,"content_version":"a","lessons":[{"scenario_id":"s","title_it":"t","image_id":"a.b"}]}""", TownLearningPresentation.InvalidLesson },
+        { """{"schema_version":2,"content_version":"a"}""", TownLearningPresentation.UnsupportedVersionMessage },
+        { """{"schema_version":1,"content_version":" "}""", TownLearningPresentation.UnsupportedVersionMessage },
+        { """{"schema_version":1,"content_version":"a","families":[{"group_id":"g","title_it":"x","image_id":"a"},{"group_id":"g","title_it":"y","image_id":"b"}]}""", TownLearningPresentation.InvalidFamilyMessage },
+        { """{"schema_version":1,"content_version":"a","families":[{"group_id":"g","title_it":"x","image_id":"Bad-id"}]}""", TownLearningPresentation.InvalidFamilyMessage },
+        { """{"schema_version":1,"content_version":"a","families":[{"group_id":"g","title_it":"x"}],"lessons":[{"scenario_id":"s","title_it":"t","image_id":"a.b"}]}""", TownLearningPresentation.InvalidFamilyMessage },
+        { """{"schema_version":1,"content_version":"a","lessons":[{"scenario_id":"s","title_it":"t","image_id":"a.b"}]}""", TownLearningPresentation.InvalidLabelMessage },
         { """{"schema_version":1,"content_version":"a","lessons":[{"scenario_id":"s","title_it":"t","image_id":""}]}""", null },
     };
 

@@ -1,10 +1,7 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
 using Tervalo.Core.App;
 using Tervalo.Core.Assessment;
-using Tervalo.Engine.Host;
-using Tervalo.Engine.Textures;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Course;
 using Tervalo.Runtime.App.Records;
@@ -22,37 +19,15 @@ public sealed class CoursePagesRunTests : IDisposable
 
     string Data => Path.Combine(folder, "data");
 
-    void Run(string script, string? ownScreen = null)
+    void Run(string script, string? window = null)
     {
-        var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
-        Assert.True(problem is null, "window tests need a display: " + problem);
         File.WriteAllText(Path.Combine(folder, "run.txt"), script);
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = new ProcessStartInfo(ownScreen is null ? dotnet : "xvfb-run")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder,
-        };
-        if (ownScreen is not null)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 " + ownScreen + "x24", dotnet }) info.ArgumentList.Add(a);
-        }
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tervalo.dll"));
-        foreach (var a in new[] { "--script", "run.txt", "--headless", "--data-dir", Data }) info.ArgumentList.Add(a);
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        info.Environment["TERVALO_SKIP_INTRO"] = "1";
-        using var game = Process.Start(info)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(120_000))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end its script");
-        }
-        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "\n" + stdout.Result + stderr.Result);
-        Assert.DoesNotContain("Unhandled exception", stderr.Result);
+        string[] args = window == null
+            ? ["--script", "run.txt", "--headless", "--data-dir", Data]
+            : ["--script", "run.txt", "--headless", "--data-dir", Data, "--window", window];
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" }, args);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
     }
 
     JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
@@ -169,33 +144,17 @@ public sealed class CoursePagesRunTests : IDisposable
         Assert.Equal("Welcome", Page("practice-back.json"));
     }
 
-    sealed class Shot(PixelImage image)
-    {
-        readonly CanvasFit fit = CanvasFit.For(image.Width, image.Height);
-
-        public int Count(UiRect canvas, Func<Color, bool> match)
-        {
-            var r = UiTransform.Bounds(canvas, fit.Matrix);
-            var n = 0;
-            for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
-            for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
-                if (match(image.GetPixel(x, image.Height - 1 - y))) n++;
-            return n;
-        }
-    }
-
     static Func<Color, bool> Near(UiColor c, int tolerance)
     {
         var k = c.ToRaylib();
         return p => Math.Abs(p.R - k.R) <= tolerance && Math.Abs(p.G - k.G) <= tolerance && Math.Abs(p.B - k.B) <= tolerance;
     }
 
-    Shot Load(string name)
+    /// <summary>Reads a shot; it is also kept beside the test assembly, to be looked at.</summary>
+    Picture Load(string name, string tag)
     {
-        var image = ImageCodec.TryDecode(File.ReadAllBytes(Path.Combine(folder, name)));
-        Assert.NotNull(image);
-        File.Copy(Path.Combine(folder, name), Path.Combine(AppContext.BaseDirectory, "course-" + name), overwrite: true);
-        return new Shot(image);
+        File.Copy(Path.Combine(folder, name), Path.Combine(AppContext.BaseDirectory, "course-" + tag + "-" + name), overwrite: true);
+        return Picture.Read(Path.Combine(folder, name));
     }
 
     /// <summary>Visits each page in one language and shoots it (names lang-page.png).</summary>
@@ -224,22 +183,23 @@ public sealed class CoursePagesRunTests : IDisposable
 
         """;
 
-    [Fact]
-    public void The_pages_in_three_languages_at_two_sizes_have_ink_where_their_texts_stand_and_paper_between()
+    static string AllLanguages() => "wait 3\n" + Visit("zh") + "tap 1130 52\nwait 3\n" + Visit("it") + "tap 1196 52\nwait 3\n" + Visit("en");
+
+    [Theory]
+    [InlineData("1280x720", 1f)]
+    [InlineData("1600x900", 1.5625f)]
+    public void The_pages_in_three_languages_have_ink_where_their_texts_stand_and_paper_between(string window, float scale)
     {
         SeedRecords(3);
-        var script = "wait 3\n" + Visit("zh") + "tap 1130 52\nwait 3\n" + Visit("it") + "tap 1196 52\nwait 3\n" + Visit("en")
-            + "key F11\nwait 10\ntap 1064 52\nwait 3\n" + Visit("zhfull") + "dump full.json\n";
-        Run(script);
-        var full = Dump("full.json").GetProperty("screen");
-        Assert.Equal(1920, full.GetProperty("width").GetInt32());
+        Run(AllLanguages() + "dump size.json\n", window);
+        var screen = Dump("size.json").GetProperty("screen");
+        Assert.Equal(window, screen.GetProperty("width").GetInt32() + "x" + screen.GetProperty("height").GetInt32());
         var paper = Near(TownPalette.HomePaper, 5);
         var ink = Near(TownPalette.HeroInk, 50);
-        var zhTitles = new Dictionary<string, int>();
-        foreach (var lang in new[] { "zh", "it", "en", "zhfull" })
+        var titles = new Dictionary<string, int>();
+        foreach (var lang in new[] { "zh", "it", "en" })
         {
-            var scale = lang == "zhfull" ? 2.25f : 1f;
-            var select = Load(lang + "-select.png");
+            var select = Load(lang + "-select.png", window);
             // Banner title and the three stage-1 card titles in headline ink; paper below the cards.
             Assert.True(select.Count(new UiRect(202, 179, 300, 30), ink) > 80 * scale, lang + ": banner title");
             for (var i = 0; i < 3; i++)
@@ -248,23 +208,65 @@ public sealed class CoursePagesRunTests : IDisposable
                 Assert.True(select.Count(new UiRect(box.X + 18, box.Y + 168, 200, 30), ink) > 60 * scale, $"{lang}: card {i} title");
             }
             Assert.Equal(0, select.Count(new UiRect(40, 630, 1200, 40), p => !paper(p)));
-            var records = Load(lang + "-records.png");
+            var records = Load(lang + "-records.png", window);
             for (var i = 0; i < 3; i++)
             {
                 Assert.True(records.Count(new UiRect(184, RecordsPage.RowY(i) + 12, 300, 40), Near(TownPalette.HomeInk, 50)) > 80 * scale, $"{lang}: record {i}");
             }
             Assert.Equal(0, records.Count(new UiRect(40, 460, 1200, 110), p => !paper(p)));
-            var about = Load(lang + "-about.png");
+            var about = Load(lang + "-about.png", window);
             Assert.True(about.Count(new UiRect(76, 178, 300, 32), ink) > 80 * scale, lang + ": about heading");
             Assert.Equal(0, about.Count(new UiRect(40, 307, 1200, 5), p => !paper(p)));
-            var credits = Load(lang + "-credits.png");
+            var credits = Load(lang + "-credits.png", window);
             Assert.True(credits.Count(new UiRect(80, 190, 500, 80), Near(TownPalette.HomeInk, 50)) > 100 * scale, lang + ": credits text");
-            var practice = Load(lang + "-practice.png");
+            var practice = Load(lang + "-practice.png", window);
             Assert.True(practice.Count(new UiRect(198, 20, 200, 58), ink) > 100 * scale, lang + ": practice title");
-            zhTitles[lang] = select.Count(new UiRect(202, 179, 300, 30), ink);
+            Assert.Equal(0, practice.Count(new UiRect(285, 140, 4, 460), p => !paper(p)));
+            titles[lang] = select.Count(new UiRect(202, 179, 300, 30), ink);
         }
         // The same title region differs between the languages: the texts were translated.
-        Assert.NotEqual(zhTitles["zh"], zhTitles["it"]);
-        Assert.NotEqual(zhTitles["zh"], zhTitles["en"]);
+        Assert.NotEqual(titles["zh"], titles["it"]);
+        Assert.NotEqual(titles["zh"], titles["en"]);
+    }
+
+    /// <summary>An empty data folder, some lessons passed and all passed: the current lesson the banner shows
+    /// and the state of the first stage's cards, in three languages.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    [InlineData(13, 0)]
+    public void The_curriculum_shows_the_right_current_lesson_for_a_learner_with_none_some_or_all_lessons_passed(int passed, int current)
+    {
+        var progress = new TownDraftProgressService(Data);
+        foreach (var lesson in TownTables.AutoscuolaCurriculum.Take(passed))
+        {
+            progress.Save(new ProgressRecord { scenario_id = lesson.ScenarioId, completed = true, completed_at_utc = "2026-02-01T10:00:00.0000000Z" });
+        }
+        // The language switch is on the home page: back there between the languages.
+        Run("wait 3\ntap 761 132\nwait 3\nshot zh.png\ndump select.json\nkey Escape\nwait 2\ntap 1130 52\nwait 2\ntap 761 132\nwait 3\nshot it.png\n"
+            + "dump it.json\nkey Escape\nwait 2\ntap 1196 52\nwait 2\ntap 761 132\nwait 3\nshot en.png\ndump en.json\n");
+        Assert.Equal(("Italian", "English"), (Dump("it.json").GetProperty("language").GetString(), Dump("en.json").GetProperty("language").GetString()));
+        Assert.Equal("Beginner", Dump("en.json").GetProperty("coach_mode").GetString());
+        var dump = Dump("select.json");
+        Assert.Equal((current, passed), (dump.GetProperty("current_lesson").GetInt32(), dump.GetProperty("lessons_passed").GetInt32()));
+        Assert.Equal(TownTables.AutoscuolaCurriculum[current].Stage, dump.GetProperty("stage_tab").GetInt32());
+        var mint = Near(TownPalette.Mint, 3);
+        var primary = Near(TownPalette.PrimaryFill, 6);
+        foreach (var lang in new[] { "zh", "it", "en" })
+        {
+            var shot = Load(lang + ".png", "state" + passed);
+            var tab = CoursePage.StagePill(dump.GetProperty("stage_tab").GetInt32());
+            Assert.True(shot.Count(new UiRect(tab.X + 4, tab.Y + 4, 20, 10), mint) > 100, lang + ": the current stage's tab is marked");
+            var k = TownTables.AutoscuolaCurriculum.Count(l => l.Stage == TownTables.AutoscuolaCurriculum[current].Stage);
+            var first = Array.FindIndex(TownTables.AutoscuolaCurriculum, l => l.Stage == TownTables.AutoscuolaCurriculum[current].Stage);
+            var (box, _) = CoursePage.CardRect(current - first, k);
+            // The current lesson's tag is filled with the primary green; a passed lesson's with mint.
+            Assert.True(shot.Count(new UiRect(box.X + 20, box.Y + 16, 10, 20), primary) > 150, lang + ": current lesson tag");
+            if (passed == 13)
+            {
+                var (other, _) = CoursePage.CardRect(1, k);
+                Assert.True(shot.Count(new UiRect(other.X + 20, other.Y + 16, 10, 20), mint) > 150, lang + ": passed lesson tag");
+            }
+        }
     }
 }

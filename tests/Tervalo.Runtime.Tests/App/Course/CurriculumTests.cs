@@ -9,11 +9,15 @@ using Tervalo.Runtime.App.Ui;
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>The current lesson over a data folder: which lessons are passed and what the setting holds.</summary>
-public sealed class CurriculumTests : IDisposable
+public sealed class CurriculumTests : ChineseLocaleTest
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-curriculum-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     TownGame Game()
     {
