@@ -95,10 +95,10 @@ public static class ScriptParser
                     Key = KeyNamed(args[0]) ?? throw Fail("unknown key " + Quote(args[0])),
                 };
             case "hold":
-                Expect(args, 2, "hold needs a key name and a number of seconds", Fail);
+                Expect(args, 2, "hold needs key names joined by + and a number of seconds", Fail);
                 return new ScriptStep(ScriptStepKind.Hold, number)
                 {
-                    Key = KeyNamed(args[0]) ?? throw Fail("unknown key " + Quote(args[0])),
+                    Keys = Array.ConvertAll(args[0].Split('+'), name => KeyNamed(name) ?? throw Fail("unknown key " + Quote(name))),
                     Seconds = Seconds(args[1], Fail),
                 };
             case "inputs":

@@ -100,14 +100,20 @@ public sealed partial class ScriptRunner
             case ScriptStepKind.Hold:
                 if (tick == 0)
                 {
-                    injector.KeyDown(step.Key);
+                    foreach (var key in step.Keys)
+                    {
+                        injector.KeyDown(key);
+                    }
                     return true;
                 }
                 if (engine.Time.UnscaledTime - stepStart < step.Seconds)
                 {
                     return true;
                 }
-                injector.KeyUp(step.Key);
+                foreach (var key in step.Keys)
+                {
+                    injector.KeyUp(key);
+                }
                 return false;
             case ScriptStepKind.Inputs:
                 return DriveInputs(step);

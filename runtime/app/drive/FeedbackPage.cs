@@ -19,7 +19,9 @@ public sealed class FeedbackPage : ITownPage
 
     /// <summary>The heading of an attempt's result.</summary>
     public static string Heading(TownEvaluation result) =>
-        result.interrupted ? "练习暂时中断" : result.completed && !result.failed ? "本次任务已完成" : "调整后再试一次";
+        result.interrupted ? TownGame.L("练习暂时中断", "Esercitazione interrotta", "Practice Interrupted")
+        : result.completed && !result.failed ? TownGame.L("本次任务已完成", "Compito completato", "Task Completed")
+        : TownGame.L("调整后再试一次", "Corregga e riprovi", "Adjust and Try Again");
 
     public void Draw(TownGame game)
     {
@@ -37,7 +39,7 @@ public sealed class FeedbackPage : ITownPage
         {
             kit.RoundBox(TopCard, HomeLine, 24);
             kit.RoundBox(TopCard.Inset(1), paper, 23);
-            kit.Label(new UiRect(79, 46, 790, 82), TownGame.PublicDisplayText(Heading(result)), 52, ink, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(79, 46, 790, 82), Heading(result), 52, ink, true, TextAnchor.MiddleLeft);
             if (score is { active: true })
             {
                 kit.Label(new UiRect(890, 62, 305, 48), score.score.ToString(CultureInfo.InvariantCulture) + " / 100", 24, ink, true, TextAnchor.MiddleRight);
@@ -45,9 +47,10 @@ public sealed class FeedbackPage : ITownPage
             kit.Label(new UiRect(80, 136, 1110, 98), TownGame.PublicDisplayText(result.explanation_zh), 25, ink, false, TextAnchor.UpperLeft, true);
             kit.RoundBox(SecondCard, HomeLine, 24);
             kit.RoundBox(SecondCard.Inset(1), UiColor.White, 23);
-            kit.Label(new UiRect(79, 284, 700, 48), TownGame.PublicDisplayText("学习记录与扣分复盘"), 28, HomeInk, true, TextAnchor.MiddleLeft);
-            var state = result.interrupted ? "待验证" : result.completed && !result.failed ? "已完成" : "需要重试";
-            var summary = TownGame.L("情景判断  ", "Valutazione  ", "Situation  ") + TownGame.PublicDisplayText(state)
+            kit.Label(new UiRect(79, 284, 700, 48), TownGame.L("学习记录与扣分复盘", "Registro e penalità", "Record and Deductions"), 28, HomeInk, true, TextAnchor.MiddleLeft);
+            var state = result.interrupted ? TownGame.L("待验证", "da verificare", "to be checked")
+                : result.completed && !result.failed ? TownGame.L("已完成", "completata", "completed") : TownGame.L("需要重试", "da ripetere", "retry needed");
+            var summary = TownGame.L("情景判断  ", "Valutazione  ", "Situation  ") + state
                 + TownGame.L("       路线偏离  ", "       Deviazioni  ", "       Route errors  ") + result.route_errors.ToString(CultureInfo.InvariantCulture)
                 + TownGame.L("       游戏操作平稳度  ", "       Fluidità  ", "       Smoothness  ")
                 + Math.Round(result.operation_smoothness * 100).ToString(CultureInfo.InvariantCulture) + "%";
@@ -77,7 +80,9 @@ public sealed class FeedbackPage : ITownPage
         var events = lesson.Scoring?.Events;
         if (events is not { Length: > 0 })
         {
-            kit.Label(new UiRect(79, 424, 1116, 34), TownGame.PublicDisplayText("练习分是游戏反馈。规则理解单独记录，触屏操作不代表实际驾驶能力。"),
+            kit.Label(new UiRect(79, 424, 1116, 34), TownGame.L("练习分是游戏反馈。规则理解单独记录，触屏操作不代表实际驾驶能力。",
+                "Il punteggio è un riscontro del gioco. La comprensione delle regole è registrata a parte; i comandi a schermo non dimostrano la guida reale.",
+                "The practice score is game feedback. Rule understanding is recorded separately; on-screen controls do not show real driving ability."),
                 18, HomeMuted, false, TextAnchor.MiddleLeft);
             return;
         }

@@ -64,7 +64,7 @@ public sealed class TheoryPage : ITownPage
                 if (!right)
                 {
                     kit.RoundBox(new UiRect(911, 44, 272, 56), ErrorPaper, 28);
-                    kit.Label(new UiRect(911, 44, 272, 56), TownGame.PublicDisplayText("再想一想  ·  查看解释"), 18, ErrorInk, true, TextAnchor.MiddleCenter);
+                    kit.Label(new UiRect(911, 44, 272, 56), TownGame.L("再想一想  ·  查看解释", "Ci ripensi  ·  veda la spiegazione", "Think Again  ·  See Why"), 18, ErrorInk, true, TextAnchor.MiddleCenter);
                 }
             }
             else if (!figureOk)

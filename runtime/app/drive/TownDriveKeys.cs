@@ -12,8 +12,14 @@ namespace Tervalo.Runtime.App.Drive;
 public sealed class TownDriveKeys
 {
     bool waitForKeysUp;
+    bool lookLeft, lookRight, lookRear;
 
-    public void WaitForKeysUp() => waitForKeysUp = true;
+    /// <summary>Also lets go of the glances the keys hold.</summary>
+    public void WaitForKeysUp()
+    {
+        waitForKeysUp = true;
+        lookLeft = lookRight = lookRear = false;
+    }
 
     public bool LockedOut => waitForKeysUp;
 
@@ -52,12 +58,18 @@ public sealed class TownDriveKeys
         controls.assisted = assisted && !touch.SteeringHeld && MathF.Abs(steering) < 0.025f;
     }
 
-    /// <summary>The one-shot keys of this frame.</summary>
-    public static void ReadOneShots(InputState input, TownInput controls)
+    /// <summary>
+    /// The one-shot keys of this frame. Q, E and C toggle a held glance (left, right, behind): the look lasts
+    /// until its key is pressed again, as a learner keeps looking while waiting at a line.
+    /// </summary>
+    public void ReadOneShots(InputState input, TownInput controls)
     {
-        if (input.GetKeyDown(KeyboardKey.Q)) controls.look_left = true;
-        if (input.GetKeyDown(KeyboardKey.E)) controls.look_right = true;
-        if (input.GetKeyDown(KeyboardKey.C)) controls.look_rear = true;
+        if (input.GetKeyDown(KeyboardKey.Q)) lookLeft = !lookLeft;
+        if (input.GetKeyDown(KeyboardKey.E)) lookRight = !lookRight;
+        if (input.GetKeyDown(KeyboardKey.C)) lookRear = !lookRear;
+        controls.look_left |= lookLeft;
+        controls.look_right |= lookRight;
+        controls.look_rear |= lookRear;
         if (input.GetKeyDown(KeyboardKey.Z) || input.GetKeyDown(KeyboardKey.Comma))
         {
             controls.left_signal = !controls.left_signal;

@@ -77,7 +77,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         var input = engine.Input;
         TownDriveControls.Read(this, input);
         if (paused) return;
-        TownDriveKeys.ReadOneShots(input, controls);
+        keys.ReadOneShots(input, controls);
         keys.Compose(dt, TownDriveKeys.Held.Read(input), touchDrive, controls, mode == CoachMode.Beginner && assistantSteer);
     }
 
