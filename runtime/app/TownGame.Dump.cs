@@ -43,5 +43,13 @@ public sealed partial class TownGame : IStateDumpSource
         ["priority_notice"] = priorityLesson?.storageNotice ?? "",
         ["priority_result"] = priorityLesson?.decision?.understanding_result ?? "",
         ["priority_overlay_builds"] = priorityOverlayBuildCount,
+        ["drive_state"] = lesson?.State,
+        ["drive_time"] = shown?.time,
+        ["drive_speed"] = shown?.speed,
+        ["drive_position"] = shown == null ? null : new[] { shown.position.x, shown.position.z },
+        ["evaluation"] = lesson == null ? null : lesson.Evaluator.Result.failed ? "failed" : lesson.Evaluator.Result.completed ? "completed" : "in_progress",
+        ["reason"] = lesson?.Evaluator.Result.reason_code,
+        ["practice_score"] = lesson?.Scoring?.State.score,
+        ["paused"] = paused,
     };
 }

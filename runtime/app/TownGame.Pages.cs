@@ -24,5 +24,10 @@ public sealed partial class TownGame
         table[Page.SignBook] = new Signs.SignBookPage();
         table[Page.SignDetail] = new Signs.SignDetailPage();
         table[Page.Map] = new Signs.LearningMapPage();
+        table[Page.Brief] = new Drive.BriefPage();
+        table[Page.Driving] = new Drive.DrivingPage();
+        table[Page.Feedback] = new Drive.FeedbackPage();
+        table[Page.Theory] = new Drive.TheoryPage();
+        table[Page.End] = new Drive.EndPage();
     }
 }

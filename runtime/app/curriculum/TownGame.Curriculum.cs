@@ -34,7 +34,7 @@ public sealed partial class TownGame
     public string courseRequest = "";
 
     /// <summary>The drive screens' side of the course openers.</summary>
-    public ITownCourseLauncher launcher = TownStandInCourseLauncher.Instance;
+    public ITownCourseLauncher launcher = Drive.TownDriveLauncher.Instance;
 
     string passedSource = "\0";
     readonly HashSet<string> passedLessons = new(StringComparer.Ordinal);
