@@ -1,7 +1,12 @@
+using Tervalo.ContentGen.Atlas;
 using Tervalo.ContentGen.Exploration;
+using Tervalo.ContentGen.Images;
 using Tervalo.ContentGen.Lessons;
 using Tervalo.ContentGen.Priority;
+using Tervalo.ContentGen.Presentation;
+using Tervalo.ContentGen.Questions;
 using Tervalo.ContentGen.Town;
+using Tervalo.Core.Assessment;
 
 namespace Tervalo.ContentGen;
 
@@ -27,7 +32,14 @@ public static class ContentGenerator
         TownExplorationDefinition exploration = ExplorationOverlay.Build(town);
         exploration.Validate(town);
         documents.Add(Document(PinnedIds.ExplorationResource, exploration));
+        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town, district, exploration)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
+        QuestionBank.Validate(catalogs.SelectMany(c => c.Catalog.Lessons).Select(l => l.Id));
+        documents.Add(Document(PinnedIds.QuestionsFile, QuestionBank.Catalog()));
+        TownLearningPresentation presentation = LearningPresentation.Build(
+            [.. catalogs.SelectMany(c => c.Catalog.Lessons)], [.. catalogs.SelectMany(c => c.Document.scenarios)]);
+        documents.Add(Document(PinnedIds.LearningPresentationResource, presentation));
+        documents.AddRange(ShippedImages.All(LearningPresentation.ImageIds(presentation)));
         return documents;
     }
 
@@ -46,7 +58,11 @@ public static class ContentGenerator
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var texts = new List<(string, string, string)>();
         TownDefinition town = TeachingTownWorld();
-        IEnumerable<Tri> all = [.. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town)];
+        IEnumerable<Tri> all =
+        [
+            .. LessonCatalogs.For(town).SelectMany(c => c.Lessons).SelectMany(l => l.Texts), .. ExplorationOverlay.Texts(town),
+            .. TeachingAtlas.Texts(town, PriorityDistrict.Build(town), ExplorationOverlay.Build(town)),
+        ];
         foreach (Tri text in all)
         {
             if (seen.Add(text.Zh))

@@ -103,16 +103,33 @@ public static class PinnedIds
     /// <summary>The traffic-lab catalog: the sign yard and the level-crossing lessons.</summary>
     public const string TrafficLessonsFile = "town/tervalo.teaching_town.traffic.json";
 
+    /// <summary>The urban catalog: the tram and bus lessons (transit.*) and the school surroundings (school.*).</summary>
+    public const string UrbanLessonsFile = "town/tervalo.teaching_town.urban.json";
+
+    /// <summary>The question catalog of true/false theory statements that lessons link to.</summary>
+    public const string QuestionsFile = "town/tervalo.teaching_town.questions.json";
+
+    /// <summary>
+    /// The question bank's version. Lessons carry it beside their question ids, and the sign catalog and sign
+    /// studies must carry the same one, or start-up refuses the sign content.
+    /// </summary>
+    public const string QuestionBankVersion = "tervalo.questionbank.2026-12-18.1";
+
     /// <summary>Resources read by name at start-up.</summary>
     public const string ManeuversResource = "DriveManeuvers.json";
 
     public const string PublicationResource = "DrivePublication.json";
 
+    /// <summary>The teaching atlas: its world, places, free drive, daily and motorway lessons (ids in <c>AtlasPins</c>).</summary>
+    public const string AtlasResource = "DriveAtlas.json";
+    /// <summary>Pictures and Italian titles of the practice families and lessons.</summary>
+    public const string LearningPresentationResource = "DriveLearningPresentation.json";
+
     /// <summary>The driving-school curriculum's lessons that run on the teaching town, in curriculum order.</summary>
     public static readonly string[] CurriculumTownLessons =
     [
         "town.06", "town.04", "town.23", "town.14", "town.08", "town.10", "town.20", "parking.06", "parking.03",
-        "maneuver.uturn.01", "town.12",
+        "maneuver.uturn.01", "town.12", "transit.01",
     ];
 
     /// <summary>
@@ -162,6 +179,17 @@ public static class PinnedIds
         "priority.01", "priority.04", "priority.05", "priority.06", "priority.07", "priority.08", "priority.09", "priority.10",
         "priority.11",
     ];
+    /// <summary>transit.01 is the curriculum's tram lesson.</summary>
+    public static readonly string[] TransitLessonIds = ["transit.01", "transit.02"];
+
+    /// <summary>The "school." prefix is what lets a lesson carry the school-entry warning sign.</summary>
+    public static readonly string[] SchoolLessonIds = ["school.01", "school.02"];
+
+    /// <summary>The tram model; trams must be the twelve-metre, 2.4 m wide prototype.</summary>
+    public const string TramAsset = "Urban_Tram_LOD1";
+
+    /// <summary>The school-bus model, which the school-bus stop sign needs beside it.</summary>
+    public const string SchoolBusAsset = "Urban_SchoolBus_LOD1";
 
     /// <summary>The countryside district's overlay: its id, the resource it ships as and its element id prefix.</summary>
     public const string ExplorationOverlayId = TownExplorationComposition.OverlayId;

@@ -12,17 +12,17 @@ sealed partial class AutoParkDriver
     static readonly float[] Margins = [0.3f, 0.25f, 0.2f, 0.15f, 0.1f, 0.05f];
 
     /// <summary>The first candidate, in order, that keeps the largest clearance any keeps; the first one when none is clear.</summary>
-    Manoeuvre ChooseManoeuvre(TownSimulation simulation, IEnumerable<Manoeuvre> candidates)
+    Manoeuvre ChooseManoeuvre(DriverView f, IEnumerable<Manoeuvre> candidates)
     {
-        TownActorState[] standing = [.. (simulation.Current.participants ?? []).Where(a => a is { dormant: false } && !Moving(a))];
-        foreach (TownActorState actor in standing)
-            plannedAround.Add(actor.id ?? "");
+        SeenRoadUser[] standing = [.. f.Others.Where(a => !Moving(a))];
+        foreach (SeenRoadUser actor in standing)
+            plannedAround.Add(actor.Id);
         Manoeuvre? best = null, first = null;
         int bestTier = Margins.Length;
         foreach (Manoeuvre m in candidates)
         {
             first ??= m;
-            int tier = ClearTier(simulation, standing, m, bestTier);
+            int tier = ClearTier(f, standing, m, bestTier);
             if (tier < bestTier)
             {
                 best = m;
@@ -39,18 +39,18 @@ sealed partial class AutoParkDriver
     /// at every tested pose from the stop to the bay, stay on the drivable surface and off the standing road
     /// users (the car itself off the scenery too); <paramref name="worst"/> when it is not smaller than that.
     /// </summary>
-    int ClearTier(TownSimulation simulation, TownActorState[] standing, Manoeuvre m, int worst)
+    int ClearTier(DriverView f, SeenRoadUser[] standing, Manoeuvre m, int worst)
     {
         int from = m.Path.IndexAt(m.StopAt);
         int to = m.Path.IndexAt(m.BayAt);
-        float y = simulation.Current.position.y;
+        float y = f.Position.y;
         int tier = 0;
         for (int i = from; i <= to; i = i == to ? to + 1 : Math.Min(to, i + ClearanceStride))
         {
             TownPoint p = m.Path.PointAt(i);
             p.y = y;
             float heading = m.Forward ? m.Path.HeadingAt(i) : m.Path.HeadingAt(i) + 180f;
-            if (simulation.PositionBlock(p, heading, out _, false).Length > 0)
+            if (brief.OffLimits(p, heading))
                 return worst;
             // A pose clear by a margin is clear by every smaller one: the tier only ever drops.
             while (tier < worst && !Clear(p, heading, Margins[tier], standing))
@@ -61,7 +61,7 @@ sealed partial class AutoParkDriver
         return tier;
     }
 
-    bool Clear(TownPoint p, float heading, float margin, TownActorState[] standing)
+    bool Clear(TownPoint p, float heading, float margin, SeenRoadUser[] standing)
     {
         float width = vehicle.width + 2f * margin;
         float length = vehicle.length + 2f * margin;
@@ -70,9 +70,9 @@ sealed partial class AutoParkDriver
             if (!TownMath.Drivable(town, corner))
                 return false;
         }
-        foreach (TownActorState actor in standing)
+        foreach (SeenRoadUser actor in standing)
         {
-            if (TownMath.Overlap(p, heading, width, length, actor.position, actor.heading_degrees, actor.width, actor.length))
+            if (TownMath.Overlap(p, heading, width, length, actor.Position, actor.Heading, actor.Width, actor.Length))
                 return false;
         }
         return true;

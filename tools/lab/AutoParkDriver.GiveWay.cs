@@ -17,27 +17,27 @@ sealed partial class AutoParkDriver
     const float PathWatch = 3f;
     const float PathRoom = 0.2f;
 
-    static bool Moving(TownActorState actor) => MathF.Abs(actor.speed) > 0.2f || (actor.kind == "pedestrian" && actor.crossing);
+    static bool Moving(SeenRoadUser actor) => MathF.Abs(actor.Speed) > 0.2f || (actor.IsPedestrian && actor.OnCarriageway);
 
     /// <summary>
     /// A moving road user that, in the next seconds, comes in front of the car within its width and some room,
     /// the car driving straight on at its speed (at least 1 m/s) and the road user too.
     /// </summary>
-    bool MovingRoadUserAhead(TownFrame f)
+    bool MovingRoadUserAhead(DriverView f)
     {
-        TownPoint forward = TownMath.Forward(f.heading_degrees);
-        TownPoint right = TownMath.Right(f.heading_degrees);
-        float ownSpeed = MathF.Max(1f, f.speed);
-        foreach (TownActorState? actor in f.participants ?? [])
+        TownPoint forward = TownMath.Forward(f.Heading);
+        TownPoint right = TownMath.Right(f.Heading);
+        float ownSpeed = MathF.Max(1f, f.Speed);
+        foreach (SeenRoadUser actor in f.Others)
         {
-            if (actor is null || actor.dormant || !Moving(actor))
+            if (!Moving(actor))
                 continue;
-            TownPoint way = TownMath.Forward(actor.heading_degrees) * actor.speed;
-            float side = (vehicle.width + actor.width) / 2f + SideRoom;
-            float ahead = (vehicle.length + actor.length) / 2f + FrontRoom;
+            TownPoint way = TownMath.Forward(actor.Heading) * actor.Speed;
+            float side = (vehicle.width + actor.Width) / 2f + SideRoom;
+            float ahead = (vehicle.length + actor.Length) / 2f + FrontRoom;
             for (float t = 0f; t <= GiveWaySeconds; t += 0.25f)
             {
-                TownPoint offset = actor.position + way * t - (f.position + forward * (ownSpeed * t));
+                TownPoint offset = actor.Position + way * t - (f.Position + forward * (ownSpeed * t));
                 float along = TownMath.Dot(offset, forward);
                 if (along > -vehicle.length / 2f && along < ahead && MathF.Abs(TownMath.Dot(offset, right)) < side)
                     return true;
@@ -47,16 +47,25 @@ sealed partial class AutoParkDriver
     }
 
     /// <summary>A moving road user near the car or the bay, or a pedestrian close to the car.</summary>
-    bool RoadUserNearManoeuvre(TownFrame f)
+    bool RoadUserNearManoeuvre(DriverView f)
     {
-        foreach (TownActorState? actor in f.participants ?? [])
+        foreach (SeenRoadUser actor in f.Others)
         {
-            if (actor is null || actor.dormant)
-                continue;
-            float near = MathF.Min(TownMath.Distance(actor.position, f.position), TownMath.Distance(actor.position, space.center));
+            float near = MathF.Min(TownMath.Distance(actor.Position, f.Position), TownMath.Distance(actor.Position, space.center));
             if (Moving(actor) && near < ManoeuvreReach)
                 return true;
-            if (actor.kind == "pedestrian" && TownMath.Distance(actor.position, f.position) < PedestrianReach)
+            if (actor.IsPedestrian && TownMath.Distance(actor.Position, f.Position) < PedestrianReach)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Someone on foot within reach of the bay or the car.</summary>
+    bool PedestrianNear(DriverView f)
+    {
+        foreach (SeenRoadUser actor in f.Others)
+        {
+            if (actor.IsPedestrian && MathF.Min(TownMath.Distance(actor.Position, f.Position), TownMath.Distance(actor.Position, space.center)) < ManoeuvreReach)
                 return true;
         }
         return false;
@@ -66,19 +75,19 @@ sealed partial class AutoParkDriver
     /// Some road user the plan did not already keep clear of stands on, or within room of, the path from the
     /// sample the car is at to a few metres on (no further than <paramref name="until"/>).
     /// </summary>
-    bool PathTaken(TownFrame f, ParkPath path, int index, bool forward, float until)
+    bool PathTaken(DriverView f, ParkPath path, int index, bool forward, float until)
     {
         float end = MathF.Min(until, path.DistanceAt(index) + PathWatch);
         float width = vehicle.width + 2f * PathRoom;
         float length = vehicle.length + 2f * PathRoom;
-        foreach (TownActorState? actor in f.participants ?? [])
+        foreach (SeenRoadUser actor in f.Others)
         {
-            if (actor is null || actor.dormant || plannedAround.Contains(actor.id ?? ""))
+            if (plannedAround.Contains(actor.Id))
                 continue;
             for (int i = index; i < path.Count && path.DistanceAt(i) <= end; i += ClearanceStride)
             {
                 float heading = forward ? path.HeadingAt(i) : path.HeadingAt(i) + 180f;
-                if (TownMath.Overlap(path.PointAt(i), heading, width, length, actor.position, actor.heading_degrees, actor.width, actor.length))
+                if (TownMath.Overlap(path.PointAt(i), heading, width, length, actor.Position, actor.Heading, actor.Width, actor.Length))
                     return true;
             }
         }

@@ -15,7 +15,7 @@ sealed partial class AutoParkDriver
     /// <summary>The planned path into the bay takes over this far short of its stop, m.</summary>
     const float HandOver = 1f;
     /// <summary>How long the car stands secured before it sets off out of the bay, s.</summary>
-    const float ParkedSeconds = 1f;
+    const float ParkedSeconds = 1.5f;
     /// <summary>How long the parking brake is off, the foot brake holding, before the car moves, s.</summary>
     const float ReleaseSeconds = 0.3f;
     const float CreepReach = 1.5f;
@@ -30,9 +30,9 @@ sealed partial class AutoParkDriver
     /// <summary>The axis paths of a straightening move start this far before the car, m.</summary>
     const float AxisRunUp = 4f;
 
-    void Approach(TownFrame f, TownInput input)
+    void Approach(DriverView f, TownInput input)
     {
-        progress = TownMath.ProjectNear(forwardLeg, f.position, progress);
+        progress = TownMath.ProjectNear(forwardLeg, f.Position, progress);
         float remaining = forwardStop - progress;
         input.steer = PursueSteer(f, forwardLeg, progress);
         LookAhead(f, input);
@@ -50,12 +50,12 @@ sealed partial class AutoParkDriver
             return;
         }
         Pedals(input, f, Cruise, remaining);
-        if (remaining <= 0.03f && MathF.Abs(f.speed) < Stopped)
+        if (remaining <= 0.03f && MathF.Abs(f.Speed) < Stopped)
             Enter(reverses ? Phase.LookRound : Phase.Settle, f);
     }
 
     /// <summary>Nose first along the planned path into the bay, at walking pace.</summary>
-    void EnterBay(TownFrame f, TownInput input)
+    void EnterBay(DriverView f, TownInput input)
     {
         if (AlongPlanned(f, input, plan!.Path, plan.BayAt, forward: true, Entry))
             Enter(Phase.Settle, f);
@@ -66,7 +66,7 @@ sealed partial class AutoParkDriver
     /// moves, held on the brake while a road user or anything on the path is in the way, creeping over the last
     /// stretch. True once the car stands at the end.
     /// </summary>
-    bool AlongPlanned(TownFrame f, TownInput input, ParkPath path, float end, bool forward, float speed)
+    bool AlongPlanned(DriverView f, TownInput input, ParkPath path, float end, bool forward, float speed)
     {
         input.steer = TrackSteer(f, path, forward, ref trackIndex);
         if (forward)
@@ -79,24 +79,24 @@ sealed partial class AutoParkDriver
             input.brake = 1f;
             return false;
         }
-        float remaining = end - Along(path, trackIndex, f.position);
+        float remaining = end - Along(path, trackIndex, f.Position);
         Pedals(input, f, remaining < CreepReach ? Creep : speed, remaining);
-        return remaining <= 0.03f && MathF.Abs(f.speed) < Stopped;
+        return remaining <= 0.03f && MathF.Abs(f.Speed) < Stopped;
     }
 
     /// <summary>Stopped with reverse selected: mirror, both sides, then over the shoulder, before moving back.</summary>
-    void LookRound(TownFrame f, TownInput input)
+    void LookRound(DriverView f, TownInput input)
     {
         float t = LookRoundSequence(f, input);
-        if (t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, reversing!, reversing!.Nearest(f.position, 0), false, reverseEnd))
+        if (t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, reversing!, reversing!.Nearest(f.Position, 0), false, reverseEnd))
             Enter(Phase.Reverse, f);
     }
 
     /// <summary>Held on the brake: mirror, left, right, then over the shoulder. Returns the time spent looking, s.</summary>
-    float LookRoundSequence(TownFrame f, TownInput input)
+    float LookRoundSequence(DriverView f, TownInput input)
     {
         input.brake = 1f;
-        float t = f.time - phaseStart;
+        float t = f.Time - phaseStart;
         input.look_mirror = t < 0.6f;
         input.look_left = t >= 0.6f && t < 1.2f;
         input.look_right = t >= 1.2f && t < 1.8f;
@@ -104,26 +104,25 @@ sealed partial class AutoParkDriver
         return t;
     }
 
-    void Reverse(TownFrame f, TownInput input)
+    void Reverse(DriverView f, TownInput input)
     {
         if (AlongPlanned(f, input, reversing!, reverseEnd, forward: false, Backing))
             Enter(Phase.Settle, f);
     }
 
-    /// <summary>Stopped in the bay: secure the car when the evaluator has it inside the lines, reversed in; else straighten up.</summary>
-    void Settle(TownFrame f, TownInput input, TownEvaluation result)
+    /// <summary>Stopped in the bay: secure the car when it sits inside the lines, reversed in; else straighten up.</summary>
+    void Settle(DriverView f, TownInput input)
     {
         input.brake = 1f;
         LookBack(f, input);
-        TownRuleState? state = Array.Find(result.rules ?? [], s => s?.rule_id == ruleId);
-        bool inside = TownMath.ParkingFits(f.position, f.heading_degrees, vehicle, space);
-        bool qualified = !reverses || state is null || state.reverse_entry_qualified;
+        bool inside = TownMath.ParkingFits(f.Position, f.Heading, vehicle, space);
+        bool qualified = !reverses || reversedIn;
         if ((inside && qualified) || adjustments >= MaxAdjustments || !reverses)
         {
             Enter(Phase.Secure, f);
             return;
         }
-        if (f.time - phaseStart < 0.3f)
+        if (f.Time - phaseStart < 0.3f)
             return;
         adjustments++;
         // Forward along the bay's axis until the car is out of the lines, then back in along it.
@@ -136,38 +135,38 @@ sealed partial class AutoParkDriver
         Enter(Phase.PullForward, f);
     }
 
-    void PullForward(TownFrame f, TownInput input)
+    void PullForward(DriverView f, TownInput input)
     {
         float stop = AxisRunUp + space.length / 2f - vehicle.length / 2f + ClearOfLines;
         if (AlongPlanned(f, input, forwarding!, stop, forward: true, Creep))
             Enter(Phase.LookRound, f);
     }
 
-    /// <summary>Parking brake on, looking behind; a lesson that drives out again sets off once the evaluator has the car parked.</summary>
-    void Secure(TownFrame f, TownInput input, TownEvaluation result, TownSimulation simulation)
+    /// <summary>
+    /// Parking brake on, looking behind and in the mirror; a lesson that drives out again sets off once the car
+    /// has stood secured a while with nobody on foot close by.
+    /// </summary>
+    void Secure(DriverView f, TownInput input)
     {
         input.brake = 1f;
         input.parking_brake = true;
         input.look_rear = true;
         input.look_mirror = true;
-        if (leaving is null || f.time - phaseStart < ParkedSeconds)
+        if (leaving is null || f.Time - phaseStart < ParkedSeconds || PedestrianNear(f))
             return;
-        if (Array.Find(result.rules ?? [], s => s?.rule_id == ruleId) is { parked: true })
-        {
-            exit ??= ChooseManoeuvre(simulation, ExitCandidates(leaving[1], exitHeading));
-            releasedAt = -1f;
-            Enter(Phase.ExitLook, f);
-        }
+        exit ??= ChooseManoeuvre(f, ExitCandidates(leaving[1], exitHeading));
+        releasedAt = -1f;
+        Enter(Phase.ExitLook, f);
     }
 
     /// <summary>
     /// Secured, reverse selected: mirror, both sides, then over the shoulder; once the way out is free the
     /// parking brake comes off, the foot brake holding a moment longer.
     /// </summary>
-    void ExitLook(TownFrame f, TownInput input)
+    void ExitLook(DriverView f, TownInput input)
     {
         float t = LookRoundSequence(f, input);
-        bool clear = t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, exit!.Path, exit.Path.Nearest(f.position, 0), false, exit.BayAt);
+        bool clear = t >= LookRoundSeconds && !RoadUserNearManoeuvre(f) && !PathTaken(f, exit!.Path, exit.Path.Nearest(f.Position, 0), false, exit.BayAt);
         if (!clear)
         {
             releasedAt = -1f;
@@ -175,13 +174,13 @@ sealed partial class AutoParkDriver
             return;
         }
         if (releasedAt < 0f)
-            releasedAt = f.time;
-        if (f.time - releasedAt >= ReleaseSeconds)
+            releasedAt = f.Time;
+        if (f.Time - releasedAt >= ReleaseSeconds)
             Enter(Phase.ExitReverse, f);
     }
 
     /// <summary>Back out of the bay along the planned path onto the lane, at walking pace, looking back.</summary>
-    void ExitReverse(TownFrame f, TownInput input)
+    void ExitReverse(DriverView f, TownInput input)
     {
         if (AlongPlanned(f, input, exit!.Path, exit.BayAt, forward: false, Backing))
         {
@@ -192,9 +191,9 @@ sealed partial class AutoParkDriver
     }
 
     /// <summary>On along the rest of the scenario path to its end.</summary>
-    void DriveOff(TownFrame f, TownInput input)
+    void DriveOff(DriverView f, TownInput input)
     {
-        driveProgress = TownMath.ProjectNear(driveOff, f.position, driveProgress);
+        driveProgress = TownMath.ProjectNear(driveOff, f.Position, driveProgress);
         input.steer = PursueSteer(f, driveOff, driveProgress);
         LookAhead(f, input);
         if (MovingRoadUserAhead(f))
@@ -206,13 +205,13 @@ sealed partial class AutoParkDriver
     }
 
     /// <summary>From where the car stands, the rest of the scenario path from its first vertex ahead of the car.</summary>
-    TownPoint[] DriveOffLeg(TownFrame f)
+    TownPoint[] DriveOffLeg(DriverView f)
     {
-        TownPoint forward = TownMath.Forward(f.heading_degrees);
+        TownPoint forward = TownMath.Forward(f.Heading);
         int first = 1;
-        while (first < leaving!.Length - 1 && TownMath.Dot(leaving[first] - f.position, forward) < 1f)
+        while (first < leaving!.Length - 1 && TownMath.Dot(leaving[first] - f.Position, forward) < 1f)
             first++;
-        return [f.position, .. leaving[first..]];
+        return [f.Position, .. leaving[first..]];
     }
 
     /// <summary>Metres along a reference path of the car's centre, between samples as well.</summary>
@@ -220,18 +219,18 @@ sealed partial class AutoParkDriver
         path.DistanceAt(index) + TownMath.Dot(position - path.PointAt(index), TownMath.Forward(path.HeadingAt(index)));
 
     /// <summary>Driving forwards: the mirror, then left, then right, every four seconds.</summary>
-    void LookAhead(TownFrame f, TownInput input)
+    void LookAhead(DriverView f, TownInput input)
     {
-        float t = (f.time - phaseStart) % 4f;
+        float t = (f.Time - phaseStart) % 4f;
         input.look_mirror = t < 0.5f;
         input.look_left = t >= 1.3f && t < 1.8f;
         input.look_right = t >= 2.6f && t < 3.1f;
     }
 
     /// <summary>Reversing: mostly over the shoulder, with a glance in the mirror every 2.5 s.</summary>
-    void LookBack(TownFrame f, TownInput input)
+    void LookBack(DriverView f, TownInput input)
     {
-        float t = (f.time - phaseStart) % 2.5f;
+        float t = (f.Time - phaseStart) % 2.5f;
         input.look_rear = t < 1.8f;
         input.look_mirror = t >= 1.8f;
     }

@@ -14,11 +14,11 @@ sealed partial class AutoParkDriver
     const float StopDeceleration = 0.9f;
 
     /// <summary>Pure pursuit on a polyline, forwards: a target a speed-dependent distance ahead.</summary>
-    float PursueSteer(TownFrame f, TownPoint[] line, float progress)
+    float PursueSteer(DriverView f, TownPoint[] line, float progress)
     {
-        float lookahead = MathF.Max(3f, 1.2f * MathF.Abs(f.speed));
+        float lookahead = MathF.Max(3f, 1.2f * MathF.Abs(f.Speed));
         TownPoint target = PointAlong(line, progress + lookahead);
-        return AutoSteering.Demand(AutoSteering.PursuitCurvature(f.position, f.heading_degrees, target), f.speed, vehicle, reverse: false);
+        return AutoSteering.Demand(AutoSteering.PursuitCurvature(f.Position, f.Heading, target), f.Speed, vehicle, reverse: false);
     }
 
     /// <summary>A point along a polyline; beyond its end the last segment runs on.</summary>
@@ -35,32 +35,32 @@ sealed partial class AutoParkDriver
     /// The steering that keeps the car's centre on <paramref name="path"/>, driving forwards or reversing;
     /// <paramref name="index"/> is the sample the car was last nearest, updated.
     /// </summary>
-    float TrackSteer(TownFrame f, ParkPath path, bool forward, ref int index)
+    float TrackSteer(DriverView f, ParkPath path, bool forward, ref int index)
     {
-        index = path.Nearest(f.position, index);
+        index = path.Nearest(f.Position, index);
         TownPoint p = path.PointAt(index);
         float pathHeading = path.HeadingAt(index);
-        float motion = forward ? f.heading_degrees : f.heading_degrees + 180f;
-        float lateral = TownMath.Dot(f.position - p, TownMath.Right(pathHeading));
+        float motion = forward ? f.Heading : f.Heading + 180f;
+        float lateral = TownMath.Dot(f.Position - p, TownMath.Right(pathHeading));
         float headingError = TownMath.Angle(motion, pathHeading) * TownMath.Deg;
         // Second order in distance: heading gain 2ω, lateral through the wanted heading with gain ω/2.
         float wanted = -MathF.Atan(TrackOmega / 2f * lateral);
         float limit = MaxCorrectionDegrees * TownMath.Deg;
         wanted = TownMath.Clamp(wanted, -limit, limit);
-        int preview = path.IndexAt(path.DistanceAt(index) + MathF.Abs(f.speed) * SteerPreviewSeconds);
+        int preview = path.IndexAt(path.DistanceAt(index) + MathF.Abs(f.Speed) * SteerPreviewSeconds);
         float curvature = path.CurvatureAt(preview) + 2f * TrackOmega * (wanted - headingError);
-        return AutoSteering.Demand(curvature, f.speed, vehicle, reverse: !forward);
+        return AutoSteering.Demand(curvature, f.Speed, vehicle, reverse: !forward);
     }
 
     /// <summary>
     /// Pedals for <paramref name="cruise"/> m/s that come to a stop <paramref name="remaining"/> metres on;
     /// the gear is the input's.
     /// </summary>
-    static void Pedals(TownInput input, TownFrame f, float cruise, float remaining)
+    static void Pedals(TownInput input, DriverView f, float cruise, float remaining)
     {
         float target = MathF.Min(cruise, MathF.Sqrt(2f * StopDeceleration * MathF.Max(0f, remaining - 0.03f)));
-        float speed = MathF.Abs(f.speed);
-        bool wrongWay = input.reverse ? f.speed > 0.05f : f.speed < -0.05f;
+        float speed = MathF.Abs(f.Speed);
+        bool wrongWay = input.reverse ? f.Speed > 0.05f : f.Speed < -0.05f;
         if (remaining <= 0.03f || wrongWay)
         {
             input.brake = 1f;

@@ -16,10 +16,10 @@ sealed partial class AutoParkDriver : IAutoDriver
 
     enum Phase { Approach, EnterBay, LookRound, Reverse, Settle, PullForward, Secure, ExitLook, ExitReverse, DriveOff }
 
+    readonly LessonBrief brief;
     readonly TownDefinition town;
     readonly TownVehicleParameters vehicle;
     readonly TownParkingSpace space;
-    readonly string ruleId;
     readonly float parkedHeading;
     /// <summary>The scenario path up to its turning point.</summary>
     readonly TownPoint[] leg;
@@ -53,21 +53,24 @@ sealed partial class AutoParkDriver : IAutoDriver
     int trackIndex;
     float phaseStart;
     int adjustments;
+    /// <summary>The car came inside the bay's lines while reversing: the entry a reversing lesson asks for.</summary>
+    bool reversedIn;
+    bool wasInside;
+    float lastSpeed;
 
-    public AutoParkDriver(TownDefinition town, TownScenarioDefinition scenario)
+    public AutoParkDriver(LessonBrief brief)
     {
-        ArgumentNullException.ThrowIfNull(town);
-        ArgumentNullException.ThrowIfNull(scenario);
-        this.town = town;
-        vehicle = town.vehicle_parameters ?? new TownVehicleParameters();
-        TownRuleDefinition rule = Array.Find(scenario.rules ?? [], r => r?.kind == "parking")
-            ?? throw new ArgumentException("The scenario has no parking rule: " + scenario.scenario_id);
-        ruleId = rule.id ?? "";
+        ArgumentNullException.ThrowIfNull(brief);
+        this.brief = brief;
+        town = brief.Map;
+        vehicle = brief.Vehicle;
+        TownRuleDefinition rule = Array.Find(brief.Rules, r => r.kind == "parking")
+            ?? throw new ArgumentException("The scenario has no parking rule: " + brief.Id);
         space = Array.Find(town.parking_spaces ?? [], s => s?.id == rule.parking_space_id)
             ?? throw new ArgumentException("Parking space missing: " + rule.parking_space_id);
-        TownPoint[] path = scenario.path ?? [];
+        TownPoint[] path = brief.Path;
         if (path.Length < 2)
-            throw new ArgumentException("The scenario has no path: " + scenario.scenario_id);
+            throw new ArgumentException("The scenario has no path: " + brief.Id);
         TownPoint[] entry = path;
         if (rule.completion_mode == "exit")
         {
@@ -103,13 +106,13 @@ sealed partial class AutoParkDriver : IAutoDriver
         bayside = TownMath.Dot(space.center - leg[^1], TownMath.Right(laneHeading)) >= 0f ? 1 : -1;
     }
 
-    public TownInput Next(TownLessonController controller)
+    public TownInput Next(DriverView f)
     {
-        ArgumentNullException.ThrowIfNull(controller);
-        TownFrame f = controller.Simulation.Current;
+        ArgumentNullException.ThrowIfNull(f);
+        WatchOwnEntry(f);
         if (plan is null && (reverses || entering))
         {
-            plan = ChooseManoeuvre(controller.Simulation, Candidates(leg[^1], laneHeading, entering));
+            plan = ChooseManoeuvre(f, Candidates(leg[^1], laneHeading, entering));
             forwardLeg = ApproachLeg(plan, out forwardStop);
             reversing = plan.Path;
             reverseEnd = plan.BayAt;
@@ -118,16 +121,15 @@ sealed partial class AutoParkDriver : IAutoDriver
         {
             reverse = phase is Phase.LookRound or Phase.Reverse or Phase.Settle or Phase.Secure or Phase.ExitLook or Phase.ExitReverse,
         };
-        TownEvaluation result = controller.Evaluator.Result;
         switch (phase)
         {
             case Phase.Approach: Approach(f, input); break;
             case Phase.EnterBay: EnterBay(f, input); break;
             case Phase.LookRound: LookRound(f, input); break;
             case Phase.Reverse: Reverse(f, input); break;
-            case Phase.Settle: Settle(f, input, result); break;
+            case Phase.Settle: Settle(f, input); break;
             case Phase.PullForward: PullForward(f, input); break;
-            case Phase.Secure: Secure(f, input, result, controller.Simulation); break;
+            case Phase.Secure: Secure(f, input); break;
             case Phase.ExitLook: ExitLook(f, input); break;
             case Phase.ExitReverse: ExitReverse(f, input); break;
             default: DriveOff(f, input); break;
@@ -147,10 +149,20 @@ sealed partial class AutoParkDriver : IAutoDriver
         return input;
     }
 
-    void Enter(Phase next, TownFrame f)
+    /// <summary>What the learner knows of their own entry: whether the car was reversing as it came inside the lines.</summary>
+    void WatchOwnEntry(DriverView f)
+    {
+        bool inside = TownMath.ParkingFits(f.Position, f.Heading, vehicle, space);
+        if (inside && !wasInside)
+            reversedIn = f.Speed < -0.05f && lastSpeed < -0.05f;
+        wasInside = inside;
+        lastSpeed = f.Speed;
+    }
+
+    void Enter(Phase next, DriverView f)
     {
         phase = next;
-        phaseStart = f.time;
+        phaseStart = f.Time;
         trackIndex = 0;
     }
 }

@@ -38,7 +38,7 @@ public sealed class AutodriveCommand : ILabCommand
         if (setup is null || controller is null)
             return 1;
 
-        IAutoDriver driver = AutoDrivers.For(setup.Town, setup.Scenario);
+        IAutoDriver driver = AutoDrivers.For(LessonBrief.Of(setup.Town, setup.Scenario, controller));
         var script = new StringBuilder();
         long steps;
         try
@@ -108,7 +108,7 @@ public sealed class AutodriveCommand : ILabCommand
         long step = 0;
         for (; step < limit && controller.State == TownLessonController.Driving; step++)
         {
-            TownInput input = driver.Next(controller);
+            TownInput input = driver.Next(DriverView.Of(controller));
             if (script is not null)
             {
                 string json = TownJson.Write(input);

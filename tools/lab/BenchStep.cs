@@ -31,7 +31,7 @@ static class BenchStep
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
         }
-        TownDefinition? town = LabDocument.TryRead<TownDefinition>(Name, positional[1], error);
+        TownDefinition? town = LabDocument.TryReadWorld(Name, positional[1], error);
         TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryReadCatalog(Name, positional[2], error);
         if (town is null || catalog is null)
             return 1;

@@ -23,25 +23,28 @@ sealed partial class CarefulDriver
     bool Follow(PlanStep step, TownInput input)
     {
         CarefulDriverLine line = step.Line!;
-        float s = line.Project(frame.position, step.Station, out _);
+        float s = line.Project(view.Position, step.Station, out _);
         step.Station = s;
         float end = step.StopStation ?? line.Length;
-        input.steer = PursuitSteer(line, s, reverse: false);
+        input.steer = PursuitSteer(line, s, reverse: false, step);
         int side = step.Indicator != 0 ? step.Indicator : TurnSide(step, s);
-        input.left_signal = side < 0;
-        input.right_signal = side > 0;
-        if (step.IndicatorUntilRule is { } rule && StateOf(rule) is { satisfied: true })
-            input.left_signal = input.right_signal = false;
 
-        var plan = new SpeedPlan(MathF.Abs(frame.speed), vehicle.max_forward_speed - CruiseMargin);
+        var plan = new SpeedPlan(MathF.Abs(view.Speed), TopSpeed(view.Position) - CruiseMargin);
+        LimitBySections(line, s, ref plan);
         LimitByLine(step, line, s, ref plan);
         if (step.StopAtEnd)
             plan.StopAt(end - s);
         LimitByGates(step, s, ref plan);
         LimitByTraffic(line, s, ref plan);
+        if (LaneChanges(step, s, ref plan) is not 0 and int lane)
+            side = lane;
+        input.left_signal = side < 0;
+        input.right_signal = side > 0;
+        if (step.IndicatorUntilMerged is { } merge && Merged(merge, step.Space))
+            input.left_signal = input.right_signal = false;
         Pedals(input, plan);
         // Waiting on a slope, the parking brake holds the car; it comes off as the accelerator goes down.
-        if (plan.Target <= 0.05f && Stationary && MathF.Abs(frame.pitch_degrees) > HillDegrees)
+        if (plan.Target <= 0.05f && Stationary && MathF.Abs(view.Pitch) > HillDegrees)
             input.parking_brake = true;
         return step.StopAtEnd && s >= end - 0.6f && Stationary;
     }
@@ -88,7 +91,7 @@ sealed partial class CarefulDriver
         for (float d = 0f; d <= 40f; d += 1f)
         {
             float k = MathF.Abs(line.CurvatureAt(s + d));
-            if (k > 1e-3f)
+            if (k > 1e-3f && !LaneKink(step, line, s + d))
                 plan.Limit(d - 1f, MathF.Max(1.8f, MathF.Sqrt(BendAcceleration / k)));
         }
         foreach (SpeedZone zone in step.Zones)
@@ -98,13 +101,54 @@ sealed partial class CarefulDriver
         }
     }
 
-    /// <summary>Pure pursuit of the point a speed-dependent distance ahead; in reverse the tail points the way.</summary>
-    float PursuitSteer(CarefulDriverLine line, float s, bool reverse)
+    /// <summary>
+    /// The whole car is over the line the car leaves its bay across, and it runs straight along the bay's axis:
+    /// it is in the lane.
+    /// </summary>
+    bool Merged(TownRuleDefinition merge, TownParkingSpace? space)
     {
-        float look = TownMath.Clamp(2.2f + 0.55f * MathF.Abs(frame.speed), 3f, 7.5f);
+        TownPoint into = TownMath.Forward(merge.heading_degrees);
+        foreach (TownPoint corner in TownMath.Corners(view.Position, view.Heading, vehicle.width, vehicle.length))
+        {
+            if (TownMath.Dot(corner - merge.position, into) <= 0.3f)
+                return false;
+        }
+        float axis = space?.heading_degrees ?? view.Heading;
+        return MathF.Abs(TownMath.Angle(view.Heading, axis)) <= 8f || MathF.Abs(TownMath.Angle(view.Heading, axis + 180f)) <= 8f;
+    }
+
+    /// <summary>
+    /// The top speed the map allows at a point: the car's own, or on a motorway carriageway, ramp or link its
+    /// section's top speed and posted limit.
+    /// </summary>
+    float TopSpeed(TownPoint p)
+    {
+        if (town.driving_sections is not { Length: > 0 } || TownMotorway.At(town, p, out _) is not { } section)
+            return vehicle.max_forward_speed;
+        float top = section.max_forward_speed > 0f ? section.max_forward_speed : vehicle.max_forward_speed;
+        return section.speed_limit_kmh > 0f ? MathF.Min(top, section.speed_limit_kmh / 3.6f) : top;
+    }
+
+    /// <summary>Slows in time for a lower top speed ahead on the line (a motorway's exit ramp, the town beyond).</summary>
+    void LimitBySections(CarefulDriverLine line, float s, ref SpeedPlan plan)
+    {
+        if (town.driving_sections is not { Length: > 0 })
+            return;
+        float reach = plan.Speed * plan.Speed / (2f * PlanBrake) + 20f;
+        for (float d = 5f; d <= reach; d += 5f)
+            plan.Limit(d - CarHalf, TopSpeed(Ahead(line, s + d)) - CruiseMargin);
+    }
+
+    /// <summary>Pure pursuit of the point a speed-dependent distance ahead; in reverse the tail points the way.</summary>
+    float PursuitSteer(CarefulDriverLine line, float s, bool reverse, PlanStep? step = null)
+    {
+        // Faster than town speeds, the point is taken further ahead, so the steering stays calm.
+        float look = TownMath.Clamp(2.2f + 0.55f * MathF.Abs(view.Speed), 3f, MathF.Max(7.5f, 0.6f * MathF.Abs(view.Speed)));
         TownPoint target = Ahead(line, s + look);
-        float curvature = AutoSteering.PursuitCurvature(frame.position, frame.heading_degrees + (reverse ? 180f : 0f), target);
-        return AutoSteering.Demand(curvature, frame.speed, vehicle, reverse);
+        if (step is not null)
+            target = LaneTarget(step, s + look, target);
+        float curvature = AutoSteering.PursuitCurvature(view.Position, view.Heading + (reverse ? 180f : 0f), target);
+        return AutoSteering.Demand(curvature, view.Speed, vehicle, reverse);
     }
 
     /// <summary>The line's point at the station, continued straight past its end.</summary>

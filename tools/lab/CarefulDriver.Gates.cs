@@ -21,13 +21,29 @@ sealed partial class CarefulDriver
         public float StoodSince = -1f;
         /// <summary>The looks after the stop are done.</summary>
         public bool Released;
+        /// <summary>When the driver last saw something that might come into the conflict area in time, s.</summary>
+        public float ClearSince = -100f;
+        /// <summary>A signal: the colour seen last, and whether the amber that came on lets the car go on.</summary>
+        public string LastColour = "";
+        public bool AmberGo;
+        /// <summary>When the car came to stand before the gate, s; −1 while it moves.</summary>
+        public float WaitingSince = -1f;
     }
 
     /// <summary>The car's centre keeps under <see cref="Limit"/> from <see cref="From"/> to <see cref="To"/>.</summary>
     sealed record SpeedZone(float From, float To, float Limit);
 
     /// <summary>Inside this stretch the car is within an observation rule's radius.</summary>
-    sealed record LookZone(int Rule, float From, float To, string[] Views);
+    sealed class LookZone(float from, float to, string[] views)
+    {
+        public float From { get; } = from;
+        public float To { get; } = to;
+        public string[] Views { get; } = views;
+        /// <summary>When the car came within the radius, s; −1 before.</summary>
+        public float EnteredAt = -1f;
+        /// <summary>Every view was taken inside the radius.</summary>
+        public bool Done;
+    }
 
     /// <summary>A turn of the line: signal from <see cref="From"/> until <see cref="To"/> (centre stations).</summary>
     sealed record Turn(float From, float To, int Side);
@@ -87,9 +103,12 @@ sealed partial class CarefulDriver
                     step.Zones.Add(new SpeedZone(from - CarHalf - 1f, to - CarHalf, rule.value - LimitMargin));
                 }
                 break;
+            case "lane_change":
+                AddLaneChange(step, line, rule);
+                break;
             case "observation":
                 if (Within(line, rule.position, rule.radius - 0.4f) is { } inside)
-                    step.Looks.Add(new LookZone(index, inside.From, inside.To, views));
+                    step.Looks.Add(new LookZone(inside.From, inside.To, views));
                 break;
         }
     }

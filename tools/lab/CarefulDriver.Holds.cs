@@ -1,8 +1,8 @@
 namespace Tervalo.Lab;
 
 // The lines on the way: stop lines (a full stop, looks both ways, on only when the junction is clear),
-// yield lines and crossings (slow, look, give way), signals (on green with time to cross), level crossings
-// (open, and open long enough), and the looks observation rules ask for.
+// yield lines and crossings (slow, look, give way), signals (on green, on amber only when too close to stop), level crossings
+// (lamps dark and barrier up), and the looks observation rules ask for.
 sealed partial class CarefulDriver
 {
     /// <summary>Where the front stands at a stop, behind the line, m.</summary>
@@ -15,8 +15,15 @@ sealed partial class CarefulDriver
     const float CreepSpeed = 3f;
     /// <summary>Spare time a conflict must stay away beyond the moment the car crosses the judged line, s.</summary>
     const float ConflictMargin = 2f;
-    /// <summary>Spare green time beyond the moment the car crosses a signal's line, s.</summary>
-    const float GreenMargin = 3f;
+    /// <summary>The reaction time and the share of the car's braking by which amber is judged.</summary>
+    const float AmberReaction = 0.55f;
+    const float AmberBraking = 0.7f;
+    /// <summary>Gates nearer than this are watched for traffic, m.</summary>
+    const float GateReach = 70f;
+    /// <summary>How long the car stands for someone at the kerb who does not set off, s.</summary>
+    const float KerbPatience = 8f;
+    /// <summary>Speed over a level crossing's stop line, m/s.</summary>
+    const float RailApproach = 3f;
 
     void LimitByGates(PlanStep step, float s, ref SpeedPlan plan)
     {
@@ -25,6 +32,13 @@ sealed partial class CarefulDriver
         {
             if (front > g.Entry + 0.3f)
                 continue;
+            // Far off, the traffic there does not matter yet (the looks are taken nearer): the car only keeps
+            // able to stop at the line.
+            if (g.Line - front > GateReach + view.Speed * view.Speed / (2f * PlanBrake))
+            {
+                plan.StopAt(g.Line - StopShort - front);
+                continue;
+            }
             switch (g.Def.kind)
             {
                 case "stop": StopGate(g, front, ref plan); break;
@@ -34,11 +48,17 @@ sealed partial class CarefulDriver
         }
         foreach (LookZone zone in step.Looks)
         {
-            if (s > zone.To || result.rules[zone.Rule].satisfied)
+            if (s > zone.To || zone.Done)
                 continue;
             plan.Limit(zone.From - 6f - s, 3.5f);
-            // Looked at inside the radius, where the rule counts them.
-            if (s >= zone.From - 1.5f)
+            // Looked at inside the radius, where the rule counts them, each held a moment.
+            if (s < zone.From)
+                continue;
+            if (zone.EnteredAt < 0f)
+                zone.EnteredAt = now;
+            if (Fresh(zone.Views, zone.EnteredAt, now))
+                zone.Done = true;
+            else
                 RequestViews(zone.Views);
         }
     }
@@ -48,7 +68,7 @@ sealed partial class CarefulDriver
     {
         if (distance <= 0f)
             return 0f;
-        float v = MathF.Max(0f, frame.speed);
+        float v = MathF.Max(0f, view.Speed);
         float vmax = MathF.Max(v, cap);
         float ta = (vmax - v) / 1.2f;
         float da = (v + vmax) / 2f * ta;
@@ -57,20 +77,32 @@ sealed partial class CarefulDriver
         return ta + (distance - da) / vmax;
     }
 
+    /// <summary>
+    /// Nothing in sight will make the rule's conflict area unsafe before the car has crossed its line
+    /// (<paramref name="crossIn"/> s) and some seconds more; while something might, the gate's clear time moves on,
+    /// so the looks that count are those taken after the way was last seen to clear.
+    /// </summary>
     bool ConflictClear(Gate g, float crossIn)
     {
-        TownRuleState state = result.rules[g.Rule];
-        if (state.risk_was_active)
-            return false;
-        return EarliestRisk(g.Def, g.Def.kind == "pedestrian_yield", crossIn + ConflictMargin) > crossIn + ConflictMargin;
+        if (!Stationary)
+            g.WaitingSince = -1f;
+        else if (g.WaitingSince < 0f)
+            g.WaitingSince = now;
+        bool clear = EarliestRisk(g.Def, g.Def.kind == "pedestrian_yield", crossIn + ConflictMargin) > crossIn + ConflictMargin
+            && (g.Def.kind != "pedestrian_yield" || WalkersClear(g, crossIn));
+        if (!clear)
+            g.ClearSince = now;
+        return clear;
     }
+
+    /// <summary>Stationary with the front just behind the stop line, where a stop counts.</summary>
+    bool StandingAtLine(Gate g, float front) => Stationary && front >= g.Line - 2.3f && front <= g.Line;
 
     void StopGate(Gate g, float front, ref SpeedPlan plan)
     {
-        TownRuleState state = result.rules[g.Rule];
         if (!g.Released)
         {
-            if (state.stopped && Stationary && g.StoodSince < 0f)
+            if (StandingAtLine(g, front) && g.StoodSince < 0f)
             {
                 g.StoodSince = now;
                 RequestViews(g.Views);
@@ -80,7 +112,7 @@ sealed partial class CarefulDriver
             if (g.StoodSince >= 0f && !clear)
                 watchBoth = true;
             g.Released = g.StoodSince >= 0f && now - g.StoodSince >= StopSeconds && clear
-                && Fresh(g.Views, MathF.Max(g.StoodSince, state.risk_changed_at), now);
+                && Fresh(g.Views, MathF.Max(g.StoodSince, g.ClearSince), now);
             if (!g.Released)
             {
                 plan.Limit(g.Line - front - 12f, 4f);
@@ -92,9 +124,9 @@ sealed partial class CarefulDriver
         float inTime = TimeTo(g.Entry - front, CreepSpeed);
         plan.Limit(0f, CreepSpeed);
         bool entryClear = ConflictClear(g, inTime);
-        if (!Fresh(g.Views, state.risk_changed_at, now + inTime + 0.8f))
+        if (!Fresh(g.Views, g.ClearSince, now + inTime + 0.8f))
             RequestViews(g.Views);
-        if (entryClear && FreshOrComing(g.Views, state.risk_changed_at, now + inTime))
+        if (entryClear && FreshOrComing(g.Views, g.ClearSince, now + inTime))
             return;
         if (!entryClear)
             watchBoth = true;
@@ -103,19 +135,18 @@ sealed partial class CarefulDriver
 
     void GiveWayGate(Gate g, float front, ref SpeedPlan plan)
     {
-        TownRuleState state = result.rules[g.Rule];
         string kind = g.Def.kind!;
         float approach = kind switch { "yield" => 2.8f, "pedestrian_yield" => 4f, _ => 5f };
         float shortBy = kind == "pedestrian_yield" ? CrossingShort : StopShort;
         float distance = g.Line - front;
         plan.Limit(distance, approach);
         float crossIn = TimeTo(distance, approach);
-        bool clear = ConflictClear(g, crossIn) && (kind != "pedestrian_yield" || WalkersClear(g, crossIn));
-        bool light = kind != "signal" || GreenFor(g.Def.signal_group_id, crossIn + GreenMargin);
-        // Look in good time: a few seconds out, and again whenever the traffic changed after the last look.
-        if (crossIn < 4.5f && !Fresh(g.Views, state.risk_changed_at, now + crossIn + 0.5f))
+        bool clear = ConflictClear(g, crossIn);
+        bool light = kind != "signal" || SignalLetsGo(g, distance);
+        // Look in good time, a few seconds out, and again whenever the way cleared after the last look.
+        if (crossIn < 4.5f && !Fresh(g.Views, g.ClearSince, now + crossIn + 0.5f))
             RequestViews(g.Views);
-        bool fresh = FreshOrComing(g.Views, state.risk_changed_at, now + crossIn);
+        bool fresh = FreshOrComing(g.Views, g.ClearSince, now + crossIn);
         if (clear && light && fresh)
             return;
         if (!clear && distance < 15f)
@@ -123,62 +154,108 @@ sealed partial class CarefulDriver
         plan.StopAt(distance - shortBy);
     }
 
-    /// <summary>The group shows green and keeps it for at least <paramref name="seconds"/> more.</summary>
-    bool GreenFor(string? groupId, float seconds)
+    /// <summary>
+    /// The lamp lets the car over the line: green; or amber that came on when the car, at its speed, could no
+    /// longer have stopped before the line (the reaction time and firm braking of the rule of the road), with a
+    /// little to spare. Any other light, or none in sight, holds the car.
+    /// </summary>
+    bool SignalLetsGo(Gate g, float distance)
     {
-        TownSignalState? state = Array.Find(frame.signals ?? [], x => x?.id == groupId);
-        return state is { vehicle_state: "green" } && state.seconds_remaining > seconds;
+        string colour = view.Lamp(g.Def.signal_group_id)?.Vehicles ?? "";
+        if (colour == "amber" && g.LastColour == "green")
+        {
+            float v = MathF.Max(0f, view.Speed);
+            float reach = AmberReaction * v + v * v / (2f * AmberBraking * vehicle.brake_deceleration);
+            g.AmberGo = v > 0.2f && distance >= 0f && reach > distance + v * Step + 0.1f;
+        }
+        else if (colour != "amber")
+        {
+            g.AmberGo = false;
+        }
+        g.LastColour = colour;
+        return colour == "green" || (colour == "amber" && g.AmberGo);
     }
 
     /// <summary>
     /// No pedestrian on or about to step onto the crossing will be in the car's lane while it passes: the car
-    /// waits until they have walked clear of it, whatever the rule would already allow.
+    /// waits until they have walked clear of it, whatever the rule would already allow. Someone standing at the
+    /// kerb at the end of the crossing, facing the road, is about to cross and is let over first, unless they
+    /// have not moved while the car stood waiting a good while.
     /// </summary>
     bool WalkersClear(Gate g, float crossIn)
     {
-        TownActorState[] actors = frame.participants ?? [];
         TownPoint across = TownMath.Right(g.Def.heading_degrees);
-        TownPoint lane = frame.position;
+        TownPoint along = TownMath.Forward(g.Def.heading_degrees);
+        TownPoint lane = view.Position;
         float reach = vehicle.width / 2f + 1.2f;
-        for (int i = 0; i < actors.Length && i < movers.Length; i++)
+        bool patient = g.WaitingSince >= 0f && now - g.WaitingSince < KerbPatience;
+        foreach (SeenRoadUser a in view.Others)
         {
-            TownActorState? a = actors[i];
-            if (a is null || a.dormant || a.kind != "pedestrian" || !movers[i].Crosses)
+            if (!a.IsPedestrian || TownMath.Distance(a.Position, g.Def.position) > g.Def.radius + 8f)
                 continue;
-            if (TownMath.Distance(a.position, g.Def.position) > g.Def.radius + 8f)
+            if (!a.OnCarriageway && MathF.Abs(a.Speed) <= 0.1f)
+            {
+                if ((g.WaitingSince < 0f || patient) && AtKerbFacingRoad(g, a))
+                    return false;
                 continue;
-            float hold = HoldSeconds(i, a);
+            }
             for (float t = 0f; t <= crossIn + 3f; t += PredictStep)
             {
-                TownPoint p = PlaceAt(i, a, hold, t, out float distance, out _);
-                if (!(distance > 0.01f && distance < movers[i].Length - 0.01f))
-                    continue;
-                // Across the car's lane, measured along the crossing.
-                if (MathF.Abs(TownMath.Dot(p - lane, across)) < reach + a.width / 2f)
-                    return false;
+                foreach (TownPoint p in foresight.PlacesAt(a, t))
+                {
+                    // On the crossing's stripe, across the car's lane.
+                    if (MathF.Abs(TownMath.Dot(p - g.Def.position, along)) < 3f && MathF.Abs(TownMath.Dot(p - lane, across)) < reach + a.Width / 2f)
+                        return false;
+                }
             }
         }
         return true;
     }
 
+    /// <summary>Standing at an end of the crossing, just off the road, turned towards the other side.</summary>
+    static bool AtKerbFacingRoad(Gate g, SeenRoadUser a)
+    {
+        TownPoint along = TownMath.Forward(g.Def.heading_degrees);
+        TownPoint toCentre = g.Def.position - a.Position;
+        float off = MathF.Abs(TownMath.Dot(toCentre, TownMath.Right(g.Def.heading_degrees)));
+        return MathF.Abs(TownMath.Dot(toCentre, along)) < 3f && off < g.Def.radius + 3f
+            && MathF.Abs(TownMath.Angle(a.Heading, TownMath.Heading(a.Position, g.Def.position))) < 60f;
+    }
+
     void RailGate(Gate g, float front, ref SpeedPlan plan)
     {
         TownRailCrossing? site = Array.Find(town.rail_crossings ?? [], c => c?.id == g.Def.crossing_id);
-        TownRailState? state = Array.Find(frame.rail_crossings ?? [], r => r?.id == g.Def.crossing_id);
+        SeenLevelCrossing? seen = view.LevelCrossing(g.Def.crossing_id);
         float distance = g.Line - front;
-        plan.Limit(distance, 4f);
+        plan.Limit(distance, RailApproach);
         if (site is null)
             return;
-        float crossIn = TimeTo(distance, 4f);
-        // Open long enough for the whole car to pass the far stop line at a steady pace.
-        float through = crossIn + (2f * site.stop_offset + vehicle.length + 2f) / 4f + 4f;
-        bool open = state is { OpenToRoad: true } && state.seconds_remaining > through;
-        bool exitFree = !site.ExitBlocked(frame.position, g.Def.heading_degrees, vehicle.width, vehicle.length, frame.participants ?? [], null);
+        float crossIn = TimeTo(distance, RailApproach);
+        bool exitFree = !RailExitBlocked(site, g.Def.heading_degrees);
         if (crossIn < 4.5f && !Fresh(BothWays, -100f, now + crossIn + 0.5f))
             RequestViews(BothWays);
         bool fresh = FreshOrComing(g.Views, -100f, now + crossIn);
-        if (open && exitFree && fresh)
+        if (seen is { Open: true } && exitFree && fresh)
             return;
         plan.StopAt(distance - StopShort);
+    }
+
+    /// <summary>
+    /// A road user beyond the crossing stands, or brakes, where the car would have to stop on the far side:
+    /// there is no room to cross without stopping on the tracks.
+    /// </summary>
+    bool RailExitBlocked(TownRailCrossing site, float heading)
+    {
+        foreach (SeenRoadUser u in view.Others)
+        {
+            if (!site.ObstructsPassage(view.Position, heading, vehicle.width, vehicle.length, u.Position, u.Heading, u.Width, u.Length))
+                continue;
+            if (MathF.Abs(u.Speed) <= 0.25f || u.BrakeLights)
+                return true;
+            TownPoint ahead = u.Position + TownMath.Forward(u.Heading) * (u.Speed * 0.6f);
+            if (site.ObstructsPassage(view.Position, heading, vehicle.width, vehicle.length, ahead, u.Heading, u.Width, u.Length))
+                return true;
+        }
+        return false;
     }
 }

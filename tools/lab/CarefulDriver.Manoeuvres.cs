@@ -14,6 +14,9 @@ sealed partial class CarefulDriver
     /// <summary>How far ahead of the gap the way must stay free while a manoeuvre is under way, s.</summary>
     const float GapSeconds = 9f;
 
+    /// <summary>How long the car stands secured in a bay before it sets off again, s.</summary>
+    const float SecureSeconds = 1.5f;
+
     static readonly string[] RearMirror = ["rear", "mirror"];
 
     static void Stand(TownInput input, bool parkingBrake)
@@ -23,12 +26,13 @@ sealed partial class CarefulDriver
         input.parking_brake = parkingBrake;
     }
 
+    /// <summary>Secured: the parking brake on and the foot brake held, a look behind and in the mirror, for a while.</summary>
     bool Secure(PlanStep step, TownInput input)
     {
         Stand(input, parkingBrake: true);
         if (!Fresh(RearMirror, step.StartedAt, now + 0.5f))
             RequestViews(RearMirror);
-        return StateOf(step.RuleId) is { parked: true };
+        return now - step.StartedAt >= SecureSeconds && Fresh(RearMirror, step.StartedAt, now);
     }
 
     bool AwaitGap(PlanStep step, TownInput input)
@@ -54,16 +58,16 @@ sealed partial class CarefulDriver
         return looked && now - step.StartedAt >= 2f;
     }
 
-    /// <summary>No road user makes the merge, or the bay's own conflict area, unsafe for the next seconds.</summary>
+    /// <summary>No road user in sight may make the merge, or the bay's own conflict area, unsafe for the next seconds.</summary>
     bool MergeClear(string ruleId)
     {
         int merge = RuleIndex(ruleId);
-        if (merge < 0 || result.rules[merge].risk_was_active || EarliestRisk(rules[merge], false, GapSeconds) <= GapSeconds)
+        if (merge < 0 || EarliestRisk(rules[merge], false, GapSeconds, moveOff: true) <= GapSeconds)
             return false;
         foreach (TownRuleDefinition rule in rules)
         {
             if (rule.kind == "parking" && rule.parking_space_id == rules[merge].parking_space_id
-                && EarliestRisk(rule, false, GapSeconds) <= GapSeconds)
+                && EarliestRisk(rule, false, GapSeconds, moveOff: true) <= GapSeconds)
                 return false;
         }
         return true;
@@ -74,17 +78,15 @@ sealed partial class CarefulDriver
     {
         if (zone is null)
             return true;
-        TownActorState[] actors = frame.participants ?? [];
-        for (int i = 0; i < actors.Length && i < movers.Length; i++)
+        foreach (SeenRoadUser a in view.Others)
         {
-            TownActorState? a = actors[i];
-            if (a is null || a.dormant)
-                continue;
-            float hold = HoldSeconds(i, a);
             for (float t = 0f; t <= GapSeconds * 1.6f; t += PredictStep)
             {
-                if (TownMath.Distance(PlaceAt(i, a, hold, t, out _, out _), zone.center) < zone.radius + 4f)
-                    return false;
+                foreach (TownPoint p in foresight.PlacesAt(a, t, moveOff: true))
+                {
+                    if (TownMath.Distance(p, zone.center) < zone.radius + 4f)
+                        return false;
+                }
             }
         }
         return true;
@@ -107,15 +109,15 @@ sealed partial class CarefulDriver
                 step.ViewsFrom = now;
                 RequestViews(step.Reverse ? RearMirror : ["mirror", "left", "right"]);
             }
-            step.Ready = lookNow is null && lookQueue.Count == 0 && MathF.Abs(frame.steer_angle - step.Steer * 32f) < 1f;
+            step.Ready = lookNow is null && lookQueue.Count == 0 && MathF.Abs(view.SteerAngle - step.Steer * 32f) < 1f;
             return false;
         }
-        bool turned = step.UntilHeading is { } heading && MathF.Abs(TownMath.Angle(frame.heading_degrees, heading)) < step.HeadingTolerance;
+        bool turned = step.UntilHeading is { } heading && MathF.Abs(TownMath.Angle(view.Heading, heading)) < step.HeadingTolerance;
         if (turned && step.RollOn)
             return true;
         if (!step.Stopping && (turned || NearKerb(step.Reverse)))
             step.Stopping = true;
-        var plan = new SpeedPlan(MathF.Abs(frame.speed), step.Stopping ? 0f : LockSpeed) { Hold = step.Stopping };
+        var plan = new SpeedPlan(MathF.Abs(view.Speed), step.Stopping ? 0f : LockSpeed) { Hold = step.Stopping };
         Pedals(input, plan);
         return step.Stopping && Stationary;
     }
@@ -123,10 +125,10 @@ sealed partial class CarefulDriver
     /// <summary>Half a metre further on the present arc some corner of the car would come near the edge of the surface.</summary>
     bool NearKerb(bool reverse)
     {
-        float h = frame.heading_degrees;
+        float h = view.Heading;
         float travel = reverse ? -0.5f : 0.5f;
-        float yaw = travel / vehicle.wheelbase * MathF.Tan(frame.steer_angle * TownMath.Deg) / TownMath.Deg;
-        TownPoint p = frame.position + TownMath.Forward(h + yaw / 2f) * travel;
+        float yaw = travel / vehicle.wheelbase * MathF.Tan(view.SteerAngle * TownMath.Deg) / TownMath.Deg;
+        TownPoint p = view.Position + TownMath.Forward(h + yaw / 2f) * travel;
         float ph = h + yaw;
         TownPoint fwd = TownMath.Forward(ph), right = TownMath.Right(ph);
         // The leading end is watched with room to stop; the trailing end only sideways, as it swings out.

@@ -13,12 +13,12 @@ sealed partial class CarefulDriver
 
     List<PlanStep> BuildPlan()
     {
-        TownPoint[] path = scenario.path ?? [];
+        TownPoint[] path = brief.Path;
         if (path.Length < 2)
             return [new PlanStep { Kind = StepKind.Secure }];
         if (ExitBay() is { } bay)
             return BayExitPlan(path, bay.Space, bay.Park, bay.Merge);
-        if (Array.Find(scenario.maneuver_zones ?? [], z => z?.kind == "uturn") is { } zone)
+        if (Array.Find(brief.ManeuverZones, z => z.kind == "uturn") is { } zone)
             return ThreePointTurnPlan(path, zone);
         return [new PlanStep { Kind = StepKind.Follow, Line = CarefulDriverLine.FromPath(town, path), StopAtEnd = true }];
     }
@@ -26,11 +26,11 @@ sealed partial class CarefulDriver
     /// <summary>A parking rule that is completed by driving out again, its bay and the merge rule of that bay.</summary>
     (TownParkingSpace Space, TownRuleDefinition Park, TownRuleDefinition Merge)? ExitBay()
     {
-        foreach (TownRuleDefinition? park in scenario.rules ?? [])
+        foreach (TownRuleDefinition park in brief.Rules)
         {
             if (park is not { kind: "parking", completion_mode: "exit" })
                 continue;
-            TownRuleDefinition? merge = Array.Find(scenario.rules ?? [], r => r?.kind == "parking_merge" && r.parking_space_id == park.parking_space_id);
+            TownRuleDefinition? merge = Array.Find(brief.Rules, r => r.kind == "parking_merge" && r.parking_space_id == park.parking_space_id);
             TownParkingSpace? space = Array.Find(town.parking_spaces ?? [], s => s?.id == park.parking_space_id);
             if (merge is not null && space is not null)
                 return (space, park, merge);
@@ -92,9 +92,9 @@ sealed partial class CarefulDriver
         return
         [
             new PlanStep { Kind = StepKind.Follow, Line = lineIn, StopAtEnd = true, StopStation = centreStation, Indicator = -side },
-            new PlanStep { Kind = StepKind.Secure, RuleId = park.id },
+            new PlanStep { Kind = StepKind.Secure, RuleId = park.id, Space = space },
             new PlanStep { Kind = StepKind.AwaitGap, RuleId = merge.id, Indicator = side, Views = ["mirror", "left", "right"], ParkedStart = true },
-            new PlanStep { Kind = StepKind.Follow, Line = CarefulDriverLine.Through(outLine), StopAtEnd = true, Indicator = side, IndicatorUntilRule = merge.id },
+            new PlanStep { Kind = StepKind.Follow, Line = CarefulDriverLine.Through(outLine), StopAtEnd = true, Indicator = side, IndicatorUntilMerged = merge, Space = space },
         ];
     }
 

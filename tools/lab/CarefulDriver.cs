@@ -3,41 +3,41 @@ namespace Tervalo.Lab;
 /// <summary>
 /// A careful learner for <c>lab autodrive</c>, driving the real car with real controls only: it steers along
 /// the lesson path (pure pursuit on <see cref="CarefulDriverLine"/>), keeps the speeds the lesson and the
-/// posted limits allow with planned braking, signals before turns and bay manoeuvres, looks where the rules
-/// ask, stops at stop lines, gives way at yield lines and crossings, waits for green and for an open level
-/// crossing, follows traffic at a distance, and carries out the lesson's manoeuvre (leaving a parking bay, a
-/// three-point turn). It reads the drive through the controller (the frame, the effective rules and their
-/// states) and foresees the other road users along their paths from what holds each of them now.
+/// posted limits allow with planned braking, signals before turns, lane changes and bay manoeuvres, looks where
+/// the rules ask, stops at stop lines, gives way at yield lines and crossings, goes on green (and on amber only
+/// where it could no longer stop), waits for an open level crossing, follows traffic at a distance, changes lane
+/// into a safe gap, and carries out the lesson's manoeuvre (leaving a parking bay, a three-point turn). It knows
+/// only the lesson's brief and what it sees (<see cref="DriverView"/>): where a rule cannot be seen to be met it
+/// keeps a learner's rule of thumb (a full stop held a while, each look held a moment and taken again just
+/// before moving on), and it foresees the other road users from their seen motion and the map.
 /// This file: members, the plan's steps and the step of one sub-step.
 /// </summary>
 sealed partial class CarefulDriver : IAutoDriver
 {
     const float Step = DriveScript.StepSeconds;
 
+    readonly LessonBrief brief;
     readonly TownDefinition town;
-    readonly TownScenarioDefinition scenario;
     readonly TownVehicleParameters vehicle;
+    readonly TownRuleDefinition[] rules;
     readonly List<PlanStep> plan;
+    readonly RoadUserForesight foresight;
     int stepIndex;
-    bool started;
-
-    // Read from the controller on the first call.
-    TownRuleDefinition[] rules = [];
 
     // The current sub-step.
-    TownFrame frame = new();
-    TownEvaluation result = new();
+    DriverView view = null!;
     float now;
 
-    public CarefulDriver(TownDefinition town, TownScenarioDefinition scenario)
+    public CarefulDriver(LessonBrief brief)
     {
-        ArgumentNullException.ThrowIfNull(town);
-        ArgumentNullException.ThrowIfNull(scenario);
-        this.town = town;
-        this.scenario = scenario;
-        vehicle = town.vehicle_parameters ?? new TownVehicleParameters();
+        ArgumentNullException.ThrowIfNull(brief);
+        this.brief = brief;
+        town = brief.Map;
+        vehicle = brief.Vehicle;
+        rules = brief.Rules;
+        foresight = new RoadUserForesight(town);
         plan = BuildPlan();
-        PrepareParticipants();
+        PrepareGates();
     }
 
     /// <summary>What the driver does now: one entry per phase of the lesson, carried out in order.</summary>
@@ -45,7 +45,7 @@ sealed partial class CarefulDriver : IAutoDriver
     {
         /// <summary>Drive along a line; stop at its end when <see cref="PlanStep.StopAtEnd"/>.</summary>
         Follow,
-        /// <summary>Stand in the bay with the parking brake on and look behind until the rule records it.</summary>
+        /// <summary>Stand in the bay with the parking brake on, looking behind, for a while.</summary>
         Secure,
         /// <summary>Stand still, signalling, until the way is clear and the looks are fresh.</summary>
         AwaitGap,
@@ -74,8 +74,10 @@ sealed partial class CarefulDriver : IAutoDriver
         public string? RuleId;
         /// <summary>AwaitGap: the views to take just before moving off.</summary>
         public string[] Views = [];
-        /// <summary>Follow: the indicator goes off once this rule is satisfied.</summary>
-        public string? IndicatorUntilRule;
+        /// <summary>Follow: the indicator goes off once the whole car is over this merge rule's line, straight in the lane.</summary>
+        public TownRuleDefinition? IndicatorUntilMerged;
+        /// <summary>Secure and the way out: the bay.</summary>
+        public TownParkingSpace? Space;
         /// <summary>AwaitGap: the car stands in a bay with its parking brake on until it moves off.</summary>
         public bool ParkedStart;
         /// <summary>AwaitGap without a rule: the place that must stay free of traffic.</summary>
@@ -85,6 +87,7 @@ sealed partial class CarefulDriver : IAutoDriver
         public readonly List<SpeedZone> Zones = [];
         public readonly List<LookZone> Looks = [];
         public readonly List<Turn> Turns = [];
+        public readonly List<LaneChange> LaneChanges = [];
         /// <summary>AwaitGap/Lock: when the looks before moving off began; −1 before.</summary>
         public float ViewsFrom = -1f;
         /// <summary>Lock: looked and the wheels turned; then stopping short of the kerb.</summary>
@@ -97,19 +100,13 @@ sealed partial class CarefulDriver : IAutoDriver
 
     PlanStep Current => plan[Math.Min(stepIndex, plan.Count - 1)];
 
-    public TownInput Next(TownLessonController controller)
+    public TownInput Next(DriverView seen)
     {
-        ArgumentNullException.ThrowIfNull(controller);
-        if (!started)
-        {
-            rules = controller.Evaluator.Rules;
-            PrepareGates();
-            started = true;
-        }
-        frame = controller.Simulation.Current;
-        result = controller.Evaluator.Result;
-        now = frame.time;
-        WatchParticipants();
+        ArgumentNullException.ThrowIfNull(seen);
+        view = seen;
+        now = seen.Time;
+        foresight.Watch(seen);
+        HeedCorrection();
 
         var input = new TownInput();
         Drive(input);
@@ -141,21 +138,7 @@ sealed partial class CarefulDriver : IAutoDriver
         }
     }
 
-    bool Stationary => MathF.Abs(frame.speed) <= 0.02f;
+    bool Stationary => MathF.Abs(view.Speed) <= 0.02f;
 
-    int RuleIndex(string? id)
-    {
-        for (int i = 0; i < rules.Length; i++)
-        {
-            if (rules[i].id == id)
-                return i;
-        }
-        return -1;
-    }
-
-    TownRuleState? StateOf(string? id)
-    {
-        int i = RuleIndex(id);
-        return i >= 0 && i < result.rules.Length ? result.rules[i] : null;
-    }
+    int RuleIndex(string? id) => Array.FindIndex(rules, r => r.id == id);
 }

@@ -55,7 +55,7 @@ public sealed partial class DriveCommand : ILabCommand
 
     int RunSimulation(DriveOptions options, List<ScriptLine> script, TextWriter output, TextWriter error)
     {
-        TownDefinition? town = LabDocument.TryRead<TownDefinition>(Name, options.Positional[0], error);
+        TownDefinition? town = LabDocument.TryReadWorld(Name, options.Positional[0], error);
         TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryReadCatalog(Name, options.Positional[1], error);
         if (town is null || catalog is null)
             return 1;

@@ -37,7 +37,7 @@ sealed class DriveSetup
     /// <summary>Reads what <paramref name="mode"/> needs ("judge", "practice", "lesson" or "exam").</summary>
     public static DriveSetup? TryLoad(string command, DriveOptions options, string mode, TextWriter error)
     {
-        TownDefinition? town = LabDocument.TryRead<TownDefinition>(command, options.Positional[0], error);
+        TownDefinition? town = LabDocument.TryReadWorld(command, options.Positional[0], error);
         TownScenarioCatalog? catalog = town is null ? null : LabDocument.TryReadCatalog(command, options.Positional[1], error);
         if (town is null || catalog is null)
             return null;

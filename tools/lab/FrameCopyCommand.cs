@@ -28,24 +28,29 @@ public sealed class FrameCopyCommand : ILabCommand
             return 2;
         }
 
-        var source = FrameCopySample.Build(participants);
+        var bytes = Measure(FrameCopySample.Build(participants));
+
+        var perCopy = ((double)bytes / Copies).ToString("0.##", CultureInfo.InvariantCulture);
+        output.WriteLine($"frame-copy: {perCopy} B/copy over {Copies} copies, {participants} participants");
+        return 0;
+    }
+
+    // Optimised from the first call: a loop that the tiered JIT replaces on the stack allocates while it does.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static long Measure(TownFrame source)
+    {
         TownFrame? target = null;
         for (var i = 0; i < 100; i++)
         {
             FrameCopySample.Advance(source, 0.02f);
             TownFrameBuffer.CopyInto(source, ref target);
         }
-
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Copies; i++)
         {
             FrameCopySample.Advance(source, 0.02f);
             TownFrameBuffer.CopyInto(source, ref target);
         }
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        var perCopy = ((double)bytes / Copies).ToString("0.##", CultureInfo.InvariantCulture);
-        output.WriteLine($"frame-copy: {perCopy} B/copy over {Copies} copies, {participants} participants");
-        return 0;
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -35,12 +35,43 @@ static class LabDocument
         var exploration = TryRead<TownExplorationDefinition>(command, path, error);
         if (exploration is null)
             return null;
+        if (AtlasIn(command, path, error) is { } atlas)
+            return AtlasCatalog(atlas);
         if (exploration.id != TownExplorationComposition.OverlayId)
             return TryRead<TownScenarioCatalog>(command, path, error);
         TownScenarioDefinition?[] lessons = [.. exploration.scenarios ?? [], exploration.exam_route, exploration.free_drive];
         return new TownScenarioCatalog
         {
             content_version = exploration.content_version,
+            scenarios = [.. lessons.Where(s => s is not null).Select(s => s!)],
+        };
+    }
+
+    /// <summary>A world document; the teaching atlas document serves as one too, standing for its own world.</summary>
+    public static TownDefinition? TryReadWorld(string command, string path, TextWriter error)
+    {
+        var atlas = TryRead<TownAtlasDefinition>(command, path, error);
+        if (atlas is null)
+            return null;
+        return IsAtlas(atlas) ? atlas.world : TryRead<TownDefinition>(command, path, error);
+    }
+
+    /// <summary>The file as a teaching atlas with a world of its own, else none (a plain world or catalog).</summary>
+    static TownAtlasDefinition? AtlasIn(string command, string path, TextWriter error)
+    {
+        var atlas = TryRead<TownAtlasDefinition>(command, path, error);
+        return atlas is not null && IsAtlas(atlas) ? atlas : null;
+    }
+
+    static bool IsAtlas(TownAtlasDefinition atlas) => atlas.world?.world_overlay_id == TownAtlasDefinition.OverlayId;
+
+    /// <summary>The atlas's lessons in the order the game adds them: the free drive, the daily lessons, the motorway lessons.</summary>
+    static TownScenarioCatalog AtlasCatalog(TownAtlasDefinition atlas)
+    {
+        TownScenarioDefinition?[] lessons = [atlas.free_drive, .. atlas.daily_scenarios ?? [], .. atlas.motorway_scenarios ?? []];
+        return new TownScenarioCatalog
+        {
+            content_version = atlas.content_version,
             scenarios = [.. lessons.Where(s => s is not null).Select(s => s!)],
         };
     }

@@ -30,7 +30,7 @@ public sealed class MapCommand : ILabCommand
         }
         if (world is null || png is null)
             return UsageError(error);
-        var town = LabDocument.TryRead<TownDefinition>(Name, world, error);
+        var town = LabDocument.TryReadWorld(Name, world, error);
         if (town is null)
             return 1;
         TownScenarioCatalog? catalog = null;

@@ -18,7 +18,7 @@ public sealed class SupportCommand : ILabCommand
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
         }
-        var town = LabDocument.TryRead<TownDefinition>(Name, args[0], error);
+        var town = LabDocument.TryReadWorld(Name, args[0], error);
         if (town is null)
         {
             return 1;

@@ -66,7 +66,7 @@ public sealed partial class TownStartup(TownGame game)
         game.baseTown = town;
         game.catalog = TownJson.Read<TownScenarioCatalog>(lessonsText);
         game.catalog.scenarios ??= [];
-        game.questions = Text(scene.questionsFile) is { } questions ? TownJson.Read<Theory.TownQuestionCatalog>(questions) : new();
+        game.questions = Text(scene.questionsFile) is { } questions ? TownJson.Read<TownQuestionCatalog>(questions) : new();
         if (Text(scene.parkingVariantsFile) is { } parking)
         {
             Append(TownJson.Read<TownScenarioCatalog>(parking).scenarios);

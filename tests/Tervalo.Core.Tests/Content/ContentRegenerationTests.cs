@@ -38,7 +38,7 @@ public sealed class ContentRegenerationTests : IDisposable
     [Fact]
     public void Documents_are_utf8_without_bom_with_unix_line_ends_and_a_final_newline()
     {
-        foreach (GeneratedDocument doc in ContentGenerator.Generate())
+        foreach (GeneratedDocument doc in ContentGenerator.Generate().Where(d => !d.RelativePath.EndsWith(".png", StringComparison.Ordinal)))
         {
             Assert.False(doc.Bytes is [0xEF, 0xBB, 0xBF, ..], doc.RelativePath);
             Assert.DoesNotContain((byte)'\r', doc.Bytes);

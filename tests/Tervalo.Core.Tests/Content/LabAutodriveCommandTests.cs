@@ -1,3 +1,4 @@
+using Tervalo.ContentGen;
 using Tervalo.Lab;
 
 namespace Tervalo.Core.Tests.Content;
@@ -35,7 +36,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
         [.. output.Split('\n').Where(l => l.StartsWith(prefix, StringComparison.Ordinal))];
 
     public static TheoryData<string> CurriculumLessons() =>
-        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01", "parking.06", "parking.03"];
+        ["town.08", "town.10", "town.12", "town.14", "town.04", "town.23", "town.20", "town.06", "maneuver.uturn.01", "parking.06", "parking.03", "transit.01"];
 
     /// <summary>
     /// The town's other lessons that end on the road: each must be passable by a lawful driver too (town.30 once
@@ -44,15 +45,29 @@ public sealed class LabAutodriveCommandTests : IDisposable
     public static TheoryData<string> FurtherLessons() =>
     [
         "town.01", "town.02", "town.07", "town.09", "town.11", "town.17", "town.19", "town.21", "town.22", "town.24",
-        "town.25", "town.26", "town.27", "town.28", "town.30", "signs.yard", "rail.01", "rail.02",
+        "town.25", "town.26", "town.27", "town.28", "town.30", "signs.yard", "rail.01", "rail.02", "transit.02", "school.01",
+        "school.02",
     ];
 
     [Theory]
     [MemberData(nameof(CurriculumLessons))]
     [MemberData(nameof(FurtherLessons))]
-    public void The_careful_driver_passes_the_lesson_without_a_fault(string id)
+    public void The_careful_driver_passes_the_lesson_without_a_fault(string id) => PassesWithoutFault(World, CatalogOf(id), id);
+
+    /// <summary>The atlas document is both the world and the catalog of its lessons.</summary>
+    static string Atlas => Path.Combine(ShippedContent.ContentFolder, PinnedIds.AtlasResource);
+
+    /// <summary>The atlas's daily and motorway lessons on its own world.</summary>
+    public static TheoryData<string> AtlasLessons() =>
+        ["daily.01", "daily.02", "daily.03", "daily.04", "daily.05", "daily.08", "motorway.01", "motorway.02"];
+
+    [Theory]
+    [MemberData(nameof(AtlasLessons))]
+    public void The_careful_driver_passes_the_atlas_lesson_without_a_fault(string id) => PassesWithoutFault(Atlas, Atlas, id);
+
+    static void PassesWithoutFault(string world, string catalog, string id)
     {
-        var (code, output, error) = Autodrive(id);
+        var (code, output, error) = Lab("autodrive", world, catalog, id, "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         string summary = $"{id}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. Lines(output, "explanation:"), .. faults, error]);
         Assert.True(code == 0 && Lines(output, "verdict: pass").Length == 1, summary);
@@ -108,17 +123,25 @@ public sealed class LabAutodriveCommandTests : IDisposable
 
     /// <summary>
     /// The driver gives way because it watches the traffic, not because the shipped timing happens to suit it:
-    /// the lesson's road users start later, or move slower or faster, and it still passes without a fault.
+    /// the lesson's road users start later, or move slower or faster, and it still passes without a fault (the
+    /// pedestrian of town.14 then stands at the kerb as the car comes, and the car on the ring of town.19 joins
+    /// the car's way just behind it).
     /// </summary>
     [Theory]
     [InlineData("town.08", 3f, 1f)]
     [InlineData("town.08", 6f, 1.4f)]
     [InlineData("town.10", 2f, 0.6f)]
     [InlineData("town.14", 3f, 0.7f)]
+    [InlineData("town.14", 5f, 1.25f)]
     [InlineData("town.12", 0f, 1.3f)]
     [InlineData("town.20", 2f, 1.4f)]
+    [InlineData("town.19", 3f, 1.25f)]
     [InlineData("town.06", 3f, 0.7f)]
     [InlineData("maneuver.uturn.01", 3f, 1.3f)]
+    [InlineData("school.01", 3f, 0.7f)]
+    [InlineData("school.02", 3f, 1.3f)]
+    [InlineData("transit.01", 2f, 1.4f)]
+    [InlineData("transit.02", 4f, 0.7f)]
     public void The_careful_driver_gives_way_whatever_the_timing_of_the_traffic(string id, float laterBy, float speedFactor)
     {
         TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(TownJson.Write(ShippedLessons.Scenario(id)));

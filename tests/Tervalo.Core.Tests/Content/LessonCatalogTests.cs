@@ -63,6 +63,7 @@ public sealed class LessonCatalogTests
         Assert.Equal(PinnedIds.ParkingLessonIds, Ids(PinnedIds.ParkingVariantsFile));
         Assert.Equal([PinnedIds.SignYardLesson, .. PinnedIds.RailLessonIds], Ids(PinnedIds.TrafficLessonsFile));
         Assert.Equal(PinnedIds.ManeuverLessonIds, Ids(PinnedIds.ManeuversResource));
+        Assert.Equal([.. PinnedIds.TransitLessonIds, .. PinnedIds.SchoolLessonIds], Ids(PinnedIds.UrbanLessonsFile));
         Assert.All(PinnedIds.CurriculumTownLessons, id => Assert.Contains(id, ids));
         Assert.All(["town.04", "town.06", "town.08", "town.10", "town.12", "town.14", "town.20", "town.23"], id => Assert.Contains(id, ids));
         // Every lesson of the town file lies in the town.* range, and so on for the other catalogs.

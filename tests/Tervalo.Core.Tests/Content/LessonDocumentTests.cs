@@ -6,14 +6,12 @@ namespace Tervalo.Core.Tests.Content;
 public sealed class LessonDocumentTests
 {
     [Fact]
-    public void The_generator_writes_the_lesson_catalogs_the_maneuvers_the_overlays_and_the_publication()
+    public void The_generator_writes_the_catalogs_the_district_the_overlays_the_atlas_the_publication_the_question_bank_and_the_pictures()
     {
         string[] written = [.. ContentGenerator.Generate().Select(d => d.RelativePath)];
-        Assert.Equal(
-            [
-                PinnedIds.LayoutFile, PinnedIds.PriorityLayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PriorityLessonsFile,
-                PinnedIds.ExplorationResource, PinnedIds.PublicationResource,
-            ], written);
+        Assert.Equal([PinnedIds.LayoutFile, PinnedIds.PriorityLayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PriorityLessonsFile,
+            PinnedIds.ExplorationResource, PinnedIds.AtlasResource, PinnedIds.PublicationResource, PinnedIds.QuestionsFile,
+            PinnedIds.LearningPresentationResource], written.Where(p => !p.EndsWith(".png", StringComparison.Ordinal)));
     }
 
     /// <summary>Every Chinese text of the lessons that a screen shows, with the part after the colon of parking titles.</summary>

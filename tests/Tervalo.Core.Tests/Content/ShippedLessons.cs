@@ -7,7 +7,7 @@ static class ShippedLessons
 {
     /// <summary>Every lesson catalog the generator writes for the base town, in the order it writes them.</summary>
     public static readonly string[] CatalogFiles =
-        [PinnedIds.LessonsFile, PinnedIds.ParkingVariantsFile, PinnedIds.TrafficLessonsFile, PinnedIds.ManeuversResource];
+        [PinnedIds.LessonsFile, PinnedIds.ParkingVariantsFile, PinnedIds.TrafficLessonsFile, PinnedIds.ManeuversResource, PinnedIds.UrbanLessonsFile];
 
     static readonly Lazy<Dictionary<string, TownScenarioCatalog>> Catalogs = new(() =>
         CatalogFiles.ToDictionary(f => f, f => TownJson.ReadFile<TownScenarioCatalog>(PathOf(f)), StringComparer.Ordinal));

@@ -81,10 +81,10 @@ public sealed class AutoParkDriverTests
         controller.Start();
         DriveSetup.Prepare(controller, refused => error.WriteLine("refused " + refused));
         Assert.Equal(TownLessonController.Driving, controller.State);
-        var driver = new AutoParkDriver(setup.Town, setup.Scenario);
+        var driver = new AutoParkDriver(LessonBrief.Of(setup.Town, setup.Scenario, controller));
         for (int n = 0; n < Seconds / Step && controller.State == TownLessonController.Driving; n++)
         {
-            controller.Tick(driver.Next(controller), Step);
+            controller.Tick(driver.Next(DriverView.Of(controller)), Step);
             watch?.Invoke(controller.Simulation.Current);
         }
         return (controller, Trace(controller, error.ToString()));

@@ -28,6 +28,7 @@ static class LegalSources
     public static readonly TownSourceReference Signs = Article(39, "segnali verticali");
     public static readonly TownSourceReference Lights = Article(41, "segnali luminosi");
     public static readonly TownSourceReference Officers = Article(43, "segnalazioni degli agenti del traffico");
+    public static readonly TownSourceReference Prudence = Article(140, "principio informatore della circolazione");
     public static readonly TownSourceReference Speed = Article(141, "velocità");
     public static readonly TownSourceReference Position = Article(143, "posizione dei veicoli sulla carreggiata");
     public static readonly TownSourceReference Priority = Article(145, "precedenza");

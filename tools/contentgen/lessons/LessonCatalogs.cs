@@ -22,14 +22,19 @@ static class LessonCatalogs
     public static IReadOnlyList<LessonCatalog> For(TownDefinition town)
     {
         var kit = new CourseKit(town);
-        return
+        LessonCatalog[] catalogs =
         [
             new(PinnedIds.LessonsFile, "tervalo.teaching_town.lessons.draft.1", new TownLessons(kit).All()),
             new(PinnedIds.ParkingVariantsFile, "tervalo.teaching_town.parking.draft.1", new ParkingLessons(kit).All()),
             new(PinnedIds.TrafficLessonsFile, "tervalo.teaching_town.traffic.draft.1", new TrafficLessons(kit).All()),
             new(PinnedIds.ManeuversResource, "tervalo.teaching_town.maneuvers.draft.1", new ManeuverLessons(kit).All()),
+            new(PinnedIds.UrbanLessonsFile, "tervalo.teaching_town.urban.draft.1", new Urban.UrbanLessons(kit).All()),
             PriorityLessons.Catalog(town),
         ];
+        // Each lesson asks the theory statements the question bank links to it.
+        foreach (LessonDraft lesson in catalogs.SelectMany(c => c.Lessons))
+            lesson.Questions = Questions.QuestionBank.ForLesson(lesson.Id);
+        return catalogs;
     }
 
     /// <summary>

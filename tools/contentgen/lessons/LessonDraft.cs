@@ -37,6 +37,10 @@ sealed class LessonDraft
     public Tri[] MoreTexts = [];
     /// <summary>Fills in what only some lessons carry (a world overlay, a right-of-way case), once the record is made.</summary>
     public Action<TownScenarioDefinition>? Complete;
+    /// <summary>Road signs set up for this lesson only.</summary>
+    public List<TownScenarioSign> Signs = [];
+    /// <summary>Theory statements of the question bank that belong to the lesson, asked after the drive.</summary>
+    public string[] Questions = [];
     readonly List<TownCoachInstruction> coach = [];
 
     /// <summary>Every text of the lesson that reaches the screen, in document order.</summary>
@@ -79,6 +83,7 @@ sealed class LessonDraft
             scenario_id = Id,
             scenario_version = Id + ".draft.1",
             skill_id = Skill,
+            questionbank_version = Questions.Length > 0 ? PinnedIds.QuestionBankVersion : null,
             title_zh = Title.Zh,
             task_zh = Task.Zh,
             explanation_zh = Explanation.Zh,
@@ -87,6 +92,7 @@ sealed class LessonDraft
             review_status = "draft",
             source_verification_status = "unverified",
             safe_retry_anchor_id = Anchor,
+            question_ids = Questions,
             prerequisites = Prerequisites.Select(t => t.Zh).ToArray(),
             visible_cues = Cues.Select(t => t.Zh).ToArray(),
             allowed_behaviors = Allowed.Select(t => t.Zh).ToArray(),
@@ -101,6 +107,7 @@ sealed class LessonDraft
             coach_instructions = coach.ToArray(),
             maneuver_zones = Zones.ToArray(),
             extra_obstacles = Obstacles.ToArray(),
+            teaching_signs = Signs.ToArray(),
         };
         Complete?.Invoke(scenario);
         return scenario;

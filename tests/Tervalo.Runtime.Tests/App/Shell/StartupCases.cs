@@ -49,7 +49,7 @@ public static class StartupCases
         new("scenery bundles without a chunk catalog", c => c.EditScene(s => s["sourcePreview"] = false),
             TownStartupMessages.ChapterCatalogMissing),
         new("exploration overlay named but missing", c => c.Delete("DriveExploration.json"), TownStartupMessages.ExplorationMissing),
-        new("atlas named but missing", c => c.EditScene(s => s["atlasFile"] = "DriveAtlas"), TownStartupMessages.AtlasMissing),
+        new("atlas named but missing", c => c.Delete("DriveAtlas.json"), TownStartupMessages.AtlasMissing),
         // An invalid document stops start-up with its validator's own message.
         new("exploration overlay of another base", c => { c.Write("DriveExploration.json", "{}"); c.EditScene(s => s["explorationFile"] = "DriveExploration"); },
             "Unsupported base/exploration identity or review state."),

@@ -38,7 +38,12 @@ public sealed class StartupTests : IDisposable
         Assert.NotNull(game.exploration);
         Assert.NotNull(game.priorityOverlay);
         Assert.Contains(ids, id => id!.StartsWith("priority.", StringComparison.Ordinal));
-        Assert.Equal(game.exploration!.spawn_points[0].id, game.freeAnchorId);
+        // The atlas loads after the exploration overlay, so the free drive departs from the atlas's remembered place.
+        Assert.Equal("showcase.vigile_piazza", game.freeAnchorId);
+        Assert.Contains("daily.08", ids);
+        Assert.Contains("motorway.01", ids);
+        Assert.Contains("transit.01", ids);
+        Assert.NotEmpty(game.questions.questions);
         Assert.True(ids.IndexOf("town.01") < ids.IndexOf("parking.01"), "the parking variants follow the lessons");
         Assert.NotNull(game.preparationDefinition);
         Assert.NotNull(game.scoringPolicy);
