@@ -30,8 +30,8 @@ public sealed partial class TownGame
 
     public TownHomeData Home => home ??= new TownHomeData(this);
 
-    /// <summary>Draws the pages through this kit instead of the window's (tests drive pages without a window).</summary>
-    internal void UseWidgets(TownWidgets kit)
+    /// <summary>Draws the pages through this kit instead of the window's (tests and benchmarks drive pages without a window).</summary>
+    public void UseWidgets(TownWidgets kit)
     {
         widgets = kit;
         cardTexts = kit.Text;

@@ -20,7 +20,7 @@ public sealed partial class HomePage
         if (gui.IsRepaint)
         {
             kit.RoundBox(LogoRect, HomeKeyline, 13);
-            gui.DrawTexture(new UiRect(49, 31, 42, 42), UiTexture.From(logo), ScaleMode.ScaleAndCrop, radius: 12);
+            gui.DrawTexture(new UiRect(49, 31, 42, 42), UiTexture.From(logo), ScaleMode.ScaleToFit, radius: 12);
         }
         if (!gui.Button(LogoRect)) return false;
         Haptic();

@@ -190,4 +190,33 @@ public sealed class TownWidgetsTests : IDisposable
         ui.Repaint(() => ui.Kit.HomeSymbol(glyph, new UiRect(0, 0, 30, 30), UiColor.White));
         Assert.Empty(ui.Renderer.Quads);
     }
+
+    [Theory]
+    [InlineData(DriveLanguage.Chinese, "十六个字的很长很长很长的药丸标签文字呀", 240, 16)]
+    [InlineData(DriveLanguage.Chinese, "十六个字的很长很长很长的药丸标签文字呀", 241, -1)]
+    [InlineData(DriveLanguage.English, "A label of twenty-four ch", 240, 16)]
+    [InlineData(DriveLanguage.English, "Short", 200, 19)]
+    public void A_long_label_in_a_narrow_pill_takes_16_else_the_fitted_size(DriveLanguage lang, string text, float w, int size)
+    {
+        TownLocale.SetLanguage(lang, persist: false, fromTest: true);
+        var got = 0;
+        ui.Repaint(() => got = ui.Kit.PillLabelSize(new UiRect(0, 0, w, 40), text));
+        // -1: past 240 wide the label is fitted between 19 and 14 like any other.
+        Assert.Equal(size < 0 ? ui.Text.WatchFontSize(text, new UiRect(0, 0, w, 40), 19, 14) : size, got);
+        if (size < 0) Assert.NotEqual(16, got);
+    }
+
+    [Theory]
+    [InlineData(419, TextAnchor.MiddleLeft)]
+    [InlineData(420, TextAnchor.MiddleCenter)]
+    public void A_wide_secondary_tactile_button_centres_its_label_beside_the_icon(float w, TextAnchor anchor)
+    {
+        ui.Repaint(() => ui.Kit.TactileButton(new UiRect(0, 0, w, 60), "视角", false, false, 20, 4));
+        var run = Assert.Single(ui.Renderer.Texts);
+        // Label box from face x + 42, width face w - 54: centred text starts past the middle of that box's left half.
+        var box = new UiRect(1 + 42, 0, w - 2 - 54, 60);
+        var x = run.Origin.X + run.LineX[0];
+        if (anchor == TextAnchor.MiddleLeft) Assert.Equal(box.X, x, 2);
+        else Assert.Equal(box.X + (box.Width - run.Layout.Lines[0].Width) / 2, x, 2);
+    }
 }
