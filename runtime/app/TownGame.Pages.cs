@@ -15,6 +15,8 @@ public sealed partial class TownGame
             table[each] = new TownPlaceholderPage(each);
         }
         table[Page.Error] = new TownErrorPage();
-        table[Page.Welcome] = new Home.HomePage();
+        table[Page.Welcome] = new Home.HomePage { Actions = new Exam.TownExamHomeActions(App.Home.TownHomeStandInActions.Instance) };
+        table[Page.Exams] = new Exam.TownExamOralPage();
+        table[Page.Feedback] = new Exam.TownExamVerdictPage(new TownPlaceholderPage(Page.Feedback));
     }
 }
