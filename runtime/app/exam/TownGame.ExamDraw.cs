@@ -158,6 +158,23 @@ public sealed partial class TownGame
     /// <summary>The drive screens begin the selected exam drive here; without them the launch shows the brief page.</summary>
     public Action<TownGame>? ExamLaunched;
 
+    static readonly (string Action, float Value, int Index)[] ExamPreparationSteps =
+    [
+        ("board_vehicle", 0, -1), ("confirm_door", 0, -1), ("confirm_parking_brake", 0, -1), ("confirm_seat", 0, -1),
+        ("confirm_headrest", 0, -1), ("confirm_mirror", 0, 0), ("confirm_mirror", 0, 1), ("confirm_mirror", 0, 2),
+        ("toggle_belt", 0, -1), ("brake", 1, -1), ("start_engine", 0, -1), ("select_drive", 0, -1), ("brake", 0, -1), ("finish", 0, -1),
+    ];
+
+    /// <summary>An examiner drive skips the cabin preparation the examiner does not teach: every step is done for the learner.</summary>
+    public void AutoCompleteExamPreparation()
+    {
+        if (lesson is null || lesson.State != TownLessonController.Preparing || lesson.Preparation is null) return;
+        foreach (var (action, value, index) in ExamPreparationSteps) lesson.PreparationAction(action, value, index);
+        controls.reverse = false;
+        controls.parking_brake = false;
+        if (lesson.Simulation.Current.input is { } input) input.parking_brake = false;
+    }
+
     /// <summary>Leaves an exam: saves its replay, closes the poster, ends a lesson no longer driving, goes home.</summary>
     public void ReturnHomeFromExam()
     {

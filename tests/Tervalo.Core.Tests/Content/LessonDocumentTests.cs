@@ -10,7 +10,7 @@ public sealed class LessonDocumentTests
     {
         string[] written = [.. ContentGenerator.Generate().Select(d => d.RelativePath)];
         Assert.Equal([PinnedIds.LayoutFile, PinnedIds.PriorityLayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PriorityLessonsFile,
-            PinnedIds.ExplorationResource, PinnedIds.AtlasResource, PinnedIds.PublicationResource, PinnedIds.QuestionsFile,
+            PinnedIds.ExplorationResource, PinnedIds.AtlasResource, Tervalo.ContentGen.Exam.ExamPolicyDocument.Resource, PinnedIds.PublicationResource, PinnedIds.QuestionsFile,
             PinnedIds.LearningPresentationResource], written.Where(p => !p.EndsWith(".png", StringComparison.Ordinal)));
     }
 
