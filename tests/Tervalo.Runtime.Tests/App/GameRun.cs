@@ -10,7 +10,12 @@ namespace Tervalo.Runtime.Tests.App;
 public static class GameRun
 {
     /// <summary>Runs with <paramref name="folder"/> as the working folder and <c>folder/config</c> as the settings' home.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args) =>
+        Run(folder, null, args);
+
+    /// <summary>The same with extra environment variables for the game.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, IReadOnlyDictionary<string, string>? environment,
+        params string[] args)
     {
         var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
         Assert.True(problem is null, "window tests need a display: " + problem);
@@ -27,6 +32,10 @@ public static class GameRun
             info.ArgumentList.Add(argument);
         }
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
         using var game = Process.Start(info)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
 using Tervalo.Engine.Host;
@@ -17,36 +16,16 @@ public sealed class HomeScriptedRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    /// <summary>Plays a script in the built game, hidden, with its own settings and data folders.</summary>
+    static readonly Dictionary<string, string> NoIntro = new() { ["TERVALO_SKIP_INTRO"] = "1" };
+
+    /// <summary>Plays a script in the built game, hidden, with its own settings and data folders, without the intro.</summary>
     void Run(string script, params string[] extra)
     {
-        var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
-        Assert.True(problem is null, "window tests need a display: " + problem);
         File.WriteAllText(Path.Combine(folder, "run.txt"), script);
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = folder,
-        };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tervalo.dll"));
-        foreach (var a in new[] { "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data") }.Concat(extra))
-        {
-            info.ArgumentList.Add(a);
-        }
-        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        info.Environment["TERVALO_SKIP_INTRO"] = "1";
-        using var game = Process.Start(info)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(120_000))
-        {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end its script");
-        }
-        Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + "\n" + stdout.Result + stderr.Result);
-        Assert.DoesNotContain("Unhandled exception", stderr.Result);
+        var (exit, stdout, stderr) = GameRun.Run(folder, NoIntro,
+            ["--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"), .. extra]);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
     }
 
     JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
