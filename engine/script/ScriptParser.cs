@@ -94,6 +94,15 @@ public static class ScriptParser
                 {
                     Key = KeyNamed(args[0]) ?? throw Fail("unknown key " + Quote(args[0])),
                 };
+            case "hold":
+                Expect(args, 2, "hold needs key names joined by + and a number of seconds", Fail);
+                return new ScriptStep(ScriptStepKind.Hold, number)
+                {
+                    Keys = Array.ConvertAll(args[0].Split('+'), name => KeyNamed(name) ?? throw Fail("unknown key " + Quote(name))),
+                    Seconds = Seconds(args[1], Fail),
+                };
+            case "inputs":
+                return new ScriptStep(ScriptStepKind.Inputs, number) { Text = FileName(rest, ".jsonl", "inputs", Fail) };
             case "type":
                 if (rest.Length == 0)
                 {

@@ -97,6 +97,26 @@ public sealed partial class ScriptRunner
                     return true;
                 }
                 return false;
+            case ScriptStepKind.Hold:
+                if (tick == 0)
+                {
+                    foreach (var key in step.Keys)
+                    {
+                        injector.KeyDown(key);
+                    }
+                    return true;
+                }
+                if (engine.Time.UnscaledTime - stepStart < step.Seconds)
+                {
+                    return true;
+                }
+                foreach (var key in step.Keys)
+                {
+                    injector.KeyUp(key);
+                }
+                return false;
+            case ScriptStepKind.Inputs:
+                return DriveInputs(step);
             case ScriptStepKind.Type:
                 if (tick == 0)
                 {
@@ -135,6 +155,23 @@ public sealed partial class ScriptRunner
     void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image => WriteShot(step, image));
 
     void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() => WriteDump(step));
+
+    /// <summary>Hands the file to the driver, then lasts as long as the driver drives from it.</summary>
+    bool DriveInputs(ScriptStep step)
+    {
+        if (tick > 0)
+        {
+            return driver is IScriptedInputs { ScriptedInputsRunning: true };
+        }
+        var problem = driver is IScriptedInputs scripted ? scripted.StartScriptedInputs(step.Text) : "this game cannot drive from an input file";
+        if (problem == null)
+        {
+            return true;
+        }
+        Console.Error.WriteLine("script line " + step.Line + ": " + problem);
+        Failed = true;
+        return false;
+    }
 
     bool Drag(ScriptStep step)
     {

@@ -16,6 +16,9 @@ public sealed record ScriptStep(ScriptStepKind Kind, int Line)
 
     public KeyboardKey Key { get; init; }
 
+    /// <summary>The keys a <c>hold</c> holds together.</summary>
+    public KeyboardKey[] Keys { get; init; } = [];
+
     /// <summary>The typed text, or the file of a shot or dump.</summary>
     public string Text { get; init; } = "";
 }

@@ -31,4 +31,10 @@ public enum ScriptStepKind
 
     /// <summary><c>stats FILE.json</c>: frame times and allocations since the previous <c>stats</c> (or the start).</summary>
     Stats,
+
+    /// <summary><c>hold NAME S</c>: hold a key down for S seconds of real time.</summary>
+    Hold,
+
+    /// <summary><c>inputs FILE.jsonl</c>: the driver drives from a recorded input file until it ends.</summary>
+    Inputs,
 }

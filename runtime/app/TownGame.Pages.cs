@@ -15,8 +15,19 @@ public sealed partial class TownGame
             table[each] = new TownPlaceholderPage(each);
         }
         table[Page.Error] = new TownErrorPage();
-        table[Page.Welcome] = new Home.HomePage { Actions = new Exam.TownExamHomeActions(App.Home.TownHomeStandInActions.Instance) };
+        table[Page.Welcome] = new App.Home.HomePage
+        {
+            Actions = new Exam.TownExamHomeActions(new Course.TownCourseHomeActions(App.Home.TownHomeStandInActions.Instance)),
+        };
+        table[Page.Select] = new Course.CoursePage();
+        table[Page.Practice] = new Practice.PracticePage();
+        table[Page.Records] = new Records.RecordsPage();
+        table[Page.Credits] = new About.AboutPage();
+        table[Page.Brief] = new Drive.BriefPage();
+        table[Page.Driving] = new Drive.DrivingPage();
+        table[Page.Feedback] = new Exam.TownExamVerdictPage(new Drive.FeedbackPage());
+        table[Page.Theory] = new Drive.TheoryPage();
+        table[Page.End] = new Drive.EndPage();
         table[Page.Exams] = new Exam.TownExamOralPage();
-        table[Page.Feedback] = new Exam.TownExamVerdictPage(new TownPlaceholderPage(Page.Feedback));
     }
 }

@@ -64,7 +64,7 @@ public sealed partial class TownGame
     public Texture? appLogo;
 
     // Neighbouring features the shell calls (drive screens, navigation, map packs, showroom).
-    public ITownDriveScreens drive = TownInertDriveScreens.Instance;
+    public ITownDriveScreens drive = TownDriveScreens.Instance;
     public ITownNavigation navigation = TownInertNavigation.Instance;
     public ITownMapPacks mapPacks = TownInertMapPacks.Instance;
     public ITownShowcase showcase = TownInertShowcase.Instance;

@@ -15,7 +15,6 @@ public sealed partial class TownGame
     public List<string> recentExamProfileIds = [];
     public bool recentExamHistoryLoaded;
     public string lastSelectedExamVenueId = "";
-    public bool startingDirectExam;
     public TownExamProfile? pendingExam;
     public int pendingExamSeed;
     public Page examOriginPage = Page.Welcome;
@@ -137,26 +136,30 @@ public sealed partial class TownGame
             notice = L("该考场的路线暂不可用。", "Il percorso di questa sede non è disponibile.", "This venue's route is not available.");
             return;
         }
+        mode = CoachMode.Exam;
         startingDirectExam = true;
         pendingExamSeed = seed;
         pendingExam = profile;
+        var medium = mediumTraffic;
+        mediumTraffic = false;
         try
         {
-            selectedBase = scenario;
-            selected = scenario.ForExam(profile.id, seed);
-            lastExamSeed = seed;
+            // The selection turns the scenario into its exam copy for this profile and seed.
+            MapCourse(scenario.scenario_id!);
         }
         finally
         {
             pendingExam = null;
             startingDirectExam = false;
+            mediumTraffic = medium;
         }
-        ExamLaunched?.Invoke(this);
-        if (ExamLaunched is null) page = Page.Brief;
+        if (selected?.scenario_id != profile.scenario_id || selected.exam_profile_id != profile.id) return;
+        lastExamSeed = seed;
+        experienceBriefOrigin = examOriginPage;
+        Begin(false);
+        AutoCompleteExamPreparation();
+        if (lesson?.State == TownLessonController.Driving) page = Page.Driving;
     }
-
-    /// <summary>The drive screens begin the selected exam drive here; without them the launch shows the brief page.</summary>
-    public Action<TownGame>? ExamLaunched;
 
     static readonly (string Action, float Value, int Index)[] ExamPreparationSteps =
     [

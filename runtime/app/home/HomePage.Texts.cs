@@ -78,8 +78,8 @@ public sealed partial class HomePage
         var done = 0;
         for (var i = 0; i < lessons.Length && progress != null; i++)
         {
-            var id = lessons[i].ScenarioId;
-            completed[i] = progress.Load(id) is { completed: true } r && r.scenario_id == id;
+            // The curriculum's own reading: a passed lesson stays passed after a later unsuccessful drive.
+            completed[i] = game.IsAutoscuolaCompleted(i);
             if (completed[i]) done++;
         }
         CompletedLessons = done;

@@ -68,6 +68,19 @@ public sealed class Picture(PixelImage image, CanvasFit fit)
 
     public PixelImage Image => image;
 
+    /// <summary>Pixels inside the canvas rectangle (and the picture) that match.</summary>
+    public int Count(UiRect canvas, Func<Color, bool> match)
+    {
+        var r = UiTransform.Bounds(canvas, fit.Matrix).Intersect(new UiRect(0, 0, image.Width, image.Height));
+        var n = 0;
+        for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
+        for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
+        {
+            if (match(image.GetPixel(x, image.Height - 1 - y))) n++;
+        }
+        return n;
+    }
+
     /// <summary>Pixels inside the canvas rectangle (and the picture) farther than a little from the colour on any channel.</summary>
     public int CountDifferent(UiRect canvas, Color color)
     {

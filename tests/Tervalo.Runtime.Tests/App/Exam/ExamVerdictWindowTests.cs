@@ -64,14 +64,8 @@ public sealed class ExamVerdictWindowTests : IDisposable
     static void DriveExam(TownGame game, float throttleScale)
     {
         var profile = game.FindExamProfile("exam.maneuver.uturn")!;
-        game.ExamLaunched = g =>
-        {
-            g.lesson = new TownLessonController(g.town!, g.selected!, g.coachCatalog, "exam", g.motionCatalog, true,
-                g.preparationDefinition, g.scoringPolicy, g.examPolicy);
-            g.lesson.Start();
-            g.AutoCompleteExamPreparation();
-        };
         game.StartDirectSpecificExam(profile, TownGame.Page.Welcome);
+        Assert.Equal((TownGame.Page.Driving, "exam.maneuver.uturn"), (game.page, game.selected!.exam_profile_id));
         var controls = Controls(throttleScale);
         var end = controls[^1].T;
         var at = 0;

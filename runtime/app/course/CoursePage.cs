@@ -1,0 +1,160 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using System.Globalization;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Shell;
+using Tervalo.Runtime.App.Ui;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App.Course;
+
+/// <summary>
+/// The course page (page Select): the driving-school curriculum with its current-lesson banner, the switch
+/// between guided and less-assisted coaching, four stage tabs and the lesson cards of the chosen stage.
+/// A button beside the title opens the learner's records.
+/// </summary>
+public sealed partial class CoursePage : ITownPage
+{
+    public static readonly UiRect CoachTray = new(868, 28, 370, 54);
+    public static readonly UiRect GuidedPill = new(873, 33, 178, 44);
+    public static readonly UiRect LessAssistPill = new(1055, 33, 178, 44);
+    public static readonly UiRect RecordsButton = new(700, 28, 156, 54);
+    public static readonly UiRect Banner = new(40, 136, 1200, 104);
+    public static readonly UiRect BannerWatch = new(780, 160, 186, 56);
+    public static readonly UiRect BannerStart = new(978, 160, 244, 56);
+    public static readonly UiRect StageTray = new(40, 250, 1200, 50);
+    static readonly UiColor BannerFill = UiColor.FromBytes(243, 250, 246);
+
+    TownGame game = null!;
+    TownWidgets kit = null!;
+
+    public static UiRect StagePill(int i) => new(45 + 298 * i, 254, 294, 42);
+
+    /// <summary>The rectangle of card i of a stage with k lessons (and whether it is a tall card).</summary>
+    public static (UiRect Box, bool Tall) CardRect(int i, int k) => k switch
+    {
+        2 => (new UiRect(40 + 608 * i, 314, 592, 304), true),
+        4 => (new UiRect(40 + 608 * (i % 2), 312 + 158 * (i / 2), 592, 148), false),
+        _ => (new UiRect(40 + 406 * i, 314, 388, 304), true),
+    };
+
+    static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    public void Draw(TownGame g)
+    {
+        game = g;
+        kit = g.Widgets;
+        g.RefreshExperienceCourses();
+        g.RefreshHome();
+        g.LoadExperienceArt();
+        var count = g.AutoscuolaLessonCount;
+        var title = TownGame.L("驾校课程 · " + N(count) + " 节实车进阶课", "Scuola guida · Programma " + N(count) + " lezioni",
+            "Driving School · " + N(count) + "-Lesson Curriculum");
+        var subtitle = TownGame.L("按意大利 B 照实车教学编排 · 点任意一课直接上车开，或先看教练示范",
+            "Percorso pratico Patente B in 4 moduli · Tocca una lezione per guidare subito o guardare la demo",
+            "Progressive 4-stage Patente B road syllabus · Tap any lesson to drive immediately or watch the coach");
+        if (kit.ExperienceHeader(title, subtitle, true, 494))
+        {
+            g.coachVoice?.Suspend();
+            g.page = TownGame.Page.Welcome;
+            return;
+        }
+        g.LeaveExamCoaching();
+        if (kit.ReviewButton(RecordsButton, "学习记录", false))
+        {
+            g.recordsPage = 0;
+            g.page = TownGame.Page.Records;
+            return;
+        }
+        DrawCoachSwitch();
+        var current = g.ResolveCurrentAutoscuolaIndex();
+        if (DrawBanner(current)) return;
+        g.autoscuolaStageTab = Math.Clamp(g.autoscuolaStageTab, 0, 3);
+        if (kit.Gui.IsRepaint) kit.SegmentedTray(StageTray, 18);
+        for (var i = 0; i < 4; i++)
+        {
+            if (kit.ExperiencePill(StagePill(i), g.AutoscuolaStageTabLabel(i), g.autoscuolaStageTab == i, true)) g.autoscuolaStageTab = i;
+        }
+        var lessons = TownTables.AutoscuolaCurriculum;
+        var first = -1;
+        var k = 0;
+        for (var r = 0; r < lessons.Length; r++)
+        {
+            if (lessons[r].Stage != g.autoscuolaStageTab) continue;
+            if (first < 0) first = r;
+            k++;
+        }
+        for (var i = 0; i < k && g.page == TownGame.Page.Select; i++)
+        {
+            var (box, tall) = CardRect(i, k);
+            DrawAutoscuolaLessonCard(box, first + i, current, tall);
+        }
+    }
+
+    void DrawCoachSwitch()
+    {
+        if (kit.Gui.IsRepaint) kit.SegmentedTray(CoachTray, 18);
+        if (kit.ExperiencePill(GuidedPill, TownGame.L("全程中文陪练", "Guida assistita", "Guided Coach"), game.mode == TownGame.CoachMode.Beginner, true))
+        {
+            game.mode = TownGame.CoachMode.Beginner;
+            game.assistantSteer = true;
+        }
+        if (kit.ExperiencePill(LessAssistPill, TownGame.L("减少辅助", "Guida autonoma", "Less Assist"), game.mode == TownGame.CoachMode.Coach, true))
+        {
+            game.mode = TownGame.CoachMode.Coach;
+            game.assistantSteer = false;
+        }
+    }
+
+    /// <summary>The current lesson's banner; true when one of its buttons started something.</summary>
+    bool DrawBanner(int c)
+    {
+        var n = N(c + 1);
+        var count = game.AutoscuolaLessonCount;
+        var total = N(count);
+        var done = game.AutoscuolaCompletedCount();
+        var all = done >= count;
+        if (kit.Gui.IsRepaint)
+        {
+            kit.RoundBox(Banner, MintBorder, 22);
+            kit.RoundBox(Banner.Inset(1), BannerFill, 21);
+            kit.RoundBox(54, 154, 4, 68, PrimaryFill, 2);
+            kit.RoundBox(58, 150, 128, 76, HomeKeyline, 14);
+            kit.RoundBox(59, 151, 126, 74, UiColor.White, 13);
+            game.ExperienceImage(new UiRect(59, 151, 126, 74), game.ExperienceArtFor(game.FindAutoscuolaScenario(c)), 13);
+            var badge = new UiRect(202, 148, 134, 26);
+            kit.RoundBox(badge, PrimaryFill, 13);
+            var badgeText = all
+                ? TownGame.L("已结业 · 第 " + n + " 课", total + "/" + total + " · Lez. " + n, total + "/" + total + " · Lesson " + n)
+                : TownGame.L("当前 · 第 " + n + " 课", "Attuale · Lez. " + n, "Current · Lesson " + n);
+            kit.Label(badge, badgeText, 14, UiColor.White, true, TextAnchor.MiddleCenter);
+            var chip = new UiRect(344, 148, 176, 26);
+            kit.RoundBox(chip, MintBorder, 13);
+            kit.RoundBox(chip.Inset(1), UiColor.White, 12);
+            kit.Label(chip, TownGame.L("已掌握 " + N(done) + " / " + total + " 课", "Completate " + N(done) + " / " + total,
+                "Mastered " + N(done) + " / " + total), 14, GreenInk, true, TextAnchor.MiddleCenter);
+            var stage = TownTables.AutoscuolaCurriculum[Math.Clamp(c, 0, count - 1)].Stage;
+            kit.Label(new UiRect(530, 148, 244, 26), game.AutoscuolaStageTitle(stage), 14, HomeSecondary, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(202, 179, 566, 30), game.AutoscuolaLessonTag(c) + " · " + game.AutoscuolaTitle(c), 22, HeroInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(202, 210, 566, 24), game.AutoscuolaGoal(c), 15, HomeSecondary, false, TextAnchor.MiddleLeft);
+        }
+        var available = game.FindAutoscuolaScenario(c) != null;
+        var enabled = kit.Gui.Enabled;
+        kit.Gui.Enabled = enabled && available;
+        var watch = kit.ReviewButton(BannerWatch, TownGame.L("看教练示范", "Demo istruttore", "Coach Demo"), false);
+        var start = kit.ReviewButton(BannerStart, all
+            ? TownGame.L("复训第 " + n + " 课", "Ripeti Lezione " + n, "Practice Lesson " + n)
+            : TownGame.L("直接开始第 " + n + " 课", "Inizia Lezione " + n, "Start Lesson " + n), true);
+        kit.Gui.Enabled = enabled;
+        if (watch)
+        {
+            game.WatchAutoscuolaLesson(c, TownGame.Page.Select);
+            return true;
+        }
+        if (start)
+        {
+            game.StartAutoscuolaLesson(c, TownGame.Page.Select);
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,56 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Shell;
+using Tervalo.Runtime.App.Ui;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App.Drive;
+
+/// <summary>The brief of the selected course (page Brief): its title, task and explanation, and the ways on.</summary>
+public sealed class BriefPage : ITownPage
+{
+    public static readonly UiRect Card = new(60, 110, 1160, 440);
+    public static readonly UiRect WatchButton = new(560, 590, 300, 80);
+    public static readonly UiRect DriveButton = new(880, 590, 340, 80);
+
+    public void Draw(TownGame game)
+    {
+        var kit = game.Widgets;
+        var course = game.selected;
+        if (course == null)
+        {
+            game.page = TownGame.Page.Select;
+            return;
+        }
+        var title = TownGame.PublicDisplayText(course.title_zh) ?? course.scenario_id ?? "";
+        if (kit.ExperienceHeader(title, course.scenario_id, false, 900))
+        {
+            game.drive.ReturnFromBrief(game);
+            return;
+        }
+        if (kit.Gui.IsRepaint)
+        {
+            kit.RoundBox(Card, HomeLine, 24);
+            kit.RoundBox(Card.Inset(1), UiColor.White, 23);
+            kit.Label(new UiRect(100, 135, 1080, 40), TownGame.L("本课任务", "Compito della lezione", "Your task"), 24, GreenInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(100, 180, 1080, 110), TownGame.PublicDisplayText(course.task_zh), 24, HomeInk, false, TextAnchor.UpperLeft, true);
+            kit.Label(new UiRect(100, 300, 1080, 40), TownGame.L("要点", "Cosa conta", "What matters"), 24, GreenInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(100, 345, 1080, 130), TownGame.PublicDisplayText(course.explanation_zh), 21, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            kit.Label(new UiRect(100, 485, 1080, 50), TownGame.L("键盘：W/↑ 油门 · 空格/↓ 刹车 · A/D 转向 · Z/X 转向灯 · Q/E/C 左看/右看/后看 · 1/2/3 后视镜 · Esc 暂停",
+                "Tastiera: W/↑ gas · Spazio/↓ freno · A/D sterzo · Z/X frecce · Q/E/C guardi a sinistra/destra/indietro · 1/2/3 specchietti · Esc pausa",
+                "Keys: W/↑ throttle · Space/↓ brake · A/D steer · Z/X indicators · Q/E/C look left/right/behind · 1/2/3 mirrors · Esc pause"),
+                16, HomeMuted, false, TextAnchor.UpperLeft, true);
+            if (game.notice.Length > 0) kit.Label(new UiRect(60, 560, 480, 28), game.notice, 16, ErrorInk, false, TextAnchor.MiddleLeft);
+        }
+        if (kit.ReviewButton(WatchButton, TownGame.L("看教练示范", "Demo istruttore", "Coach Demo"), game.preferWatch))
+        {
+            game.launcher.BeginWatch(game, false);
+            return;
+        }
+        if (kit.ReviewButton(DriveButton, TownGame.L("开始驾驶", "Inizi a guidare", "Start Driving"), !game.preferWatch))
+        {
+            game.notice = "";
+            game.StartSelfDrive();
+        }
+    }
+}

@@ -1,0 +1,191 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using System.Globalization;
+using System.Numerics;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Shell;
+using Tervalo.Runtime.App.Ui;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App.Drive;
+
+/// <summary>
+/// The driving page until the 3D view exists: the world from above around the car (roads, stop and give-way
+/// lines, the car and every participant of the shown frame), north up, with the HUD over it (speed, gear,
+/// indicators, the coach's line, the notice), the touch wheel and pedals, and the pause menu.
+/// </summary>
+public sealed class DrivingPage : ITownPage
+{
+    /// <summary>Canvas units per metre of the view from above.</summary>
+    public const float Scale = 4.5f;
+    public static readonly Vector2 ViewCentre = new(640, 400);
+    public static readonly UiRect SpeedPanel = new(24, 24, 230, 120);
+    public static readonly UiRect CoachPanel = new(280, 24, 720, 96);
+    public static readonly UiRect NoticeLine = new(280, 128, 720, 40);
+    public static readonly UiRect PauseButton = new(1160, 24, 96, 64);
+    public static readonly UiRect ResumeButton = new(440, 330, 400, 80);
+    public static readonly UiRect QuitButton = new(440, 430, 400, 80);
+
+    static readonly UiColor Grass = UiColor.FromBytes(196, 214, 184);
+    static readonly UiColor Asphalt = UiColor.FromBytes(92, 98, 104);
+    static readonly UiColor Pavement = UiColor.FromBytes(206, 206, 198);
+    static readonly UiColor StopLine = UiColor.White;
+    static readonly UiColor LearnerCar = UiColor.FromBytes(21, 160, 83);
+    static readonly UiColor OtherCar = UiColor.FromBytes(40, 90, 170);
+    static readonly UiColor Walker = UiColor.FromBytes(214, 120, 30);
+    static readonly UiColor Veil = UiColor.FromBytes(10, 14, 12, 150);
+
+    // The HUD's texts change rarely; each is rebuilt only when what it shows changes, so a warm frame allocates nothing.
+    int shownKph = -1;
+    string speedText = "";
+    string coachShown = "";
+    string coachSource = "";
+
+    public void Draw(TownGame game)
+    {
+        var gui = game.Gui;
+        if (game.shown is not { } frame || game.town is not { } world)
+        {
+            return;
+        }
+        if (gui.IsRepaint)
+        {
+            DrawWorld(gui, world, frame);
+            DrawHud(game, frame);
+            TownDriveControls.Draw(game);
+        }
+        var kit = game.Widgets;
+        if (!game.paused)
+        {
+            if (kit.ReviewButton(PauseButton, "II", false)) game.SetDrivingPaused(true);
+            return;
+        }
+        if (gui.IsRepaint) kit.RoundBox(new UiRect(0, 0, 1280, 720), Veil, 0);
+        if (gui.IsRepaint) kit.Label(new UiRect(440, 240, 400, 70), TownGame.L("已暂停", "In pausa", "Paused"), 40, UiColor.White, true, TextAnchor.MiddleCenter);
+        if (kit.ReviewButton(ResumeButton, TownGame.L("继续驾驶", "Riprenda la guida", "Resume"), true))
+        {
+            game.SetDrivingPaused(false);
+        }
+        else if (kit.ReviewButton(QuitButton, TownGame.L("结束本次驾驶", "Interrompa la guida", "End This Drive"), false))
+        {
+            game.SetDrivingPaused(false);
+            game.lesson?.End();
+            game.page = TownGame.Page.Brief;
+        }
+    }
+
+    /// <summary>Where a world point lies on the canvas, the car at the view's centre and north up.</summary>
+    public static Vector2 ToCanvas(TownPoint p, TownPoint car) =>
+        new(ViewCentre.X + (p.x - car.x) * Scale, ViewCentre.Y - (p.z - car.z) * Scale);
+
+    static void DrawWorld(Gui gui, TownDefinition world, TownFrame frame)
+    {
+        gui.DrawRect(new UiRect(0, 0, 1280, 720), Grass);
+        var car = frame.position;
+        var saved = gui.Matrix;
+        try
+        {
+            foreach (var road in world.roads)
+            {
+                var pts = road.points;
+                for (var i = 0; i + 1 < pts.Length; i++)
+                {
+                    Band(gui, saved, ToCanvas(pts[i], car), ToCanvas(pts[i + 1], car), (road.width + 2 * road.sidewalk_width) * Scale, Pavement);
+                }
+            }
+            foreach (var road in world.roads)
+            {
+                var pts = road.points;
+                for (var i = 0; i + 1 < pts.Length; i++)
+                {
+                    Band(gui, saved, ToCanvas(pts[i], car), ToCanvas(pts[i + 1], car), road.width * Scale, Asphalt);
+                }
+            }
+            foreach (var control in world.controls)
+            {
+                if (control.kind is not ("stop_line" or "yield_line" or "stop" or "yield")) continue;
+                var c = ToCanvas(control.position, car);
+                Box(gui, saved, c, control.heading_degrees + 90f, MathF.Max(control.width, 3f) * Scale, 0.5f * Scale, StopLine);
+            }
+            foreach (var actor in frame.participants)
+            {
+                if (actor.dormant) continue;
+                var walker = actor.kind is "pedestrian" or "cyclist";
+                Box(gui, saved, ToCanvas(actor.position, car), actor.heading_degrees,
+                    MathF.Max(actor.length, walker ? 0.8f : 3f) * Scale, MathF.Max(actor.width, walker ? 0.8f : 1.6f) * Scale, walker ? Walker : OtherCar);
+            }
+            Box(gui, saved, ViewCentre, frame.heading_degrees, 3.8f * Scale, 1.7f * Scale, LearnerCar);
+            Box(gui, saved, ViewCentre + Heading(frame.heading_degrees) * (1.3f * Scale), frame.heading_degrees, 0.7f * Scale, 1.5f * Scale, UiColor.White);
+        }
+        finally
+        {
+            gui.Matrix = saved;
+        }
+    }
+
+    /// <summary>The canvas direction of a compass heading (clockwise from north, y down).</summary>
+    public static Vector2 Heading(float degrees)
+    {
+        var r = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Sin(r), -MathF.Cos(r));
+    }
+
+    static bool Off(Vector2 a, Vector2 b, float margin) =>
+        (MathF.Max(a.X, b.X) < -margin) || (MathF.Min(a.X, b.X) > 1280 + margin) || (MathF.Max(a.Y, b.Y) < -margin) || (MathF.Min(a.Y, b.Y) > 720 + margin);
+
+    /// <summary>A band of the given width from a to b, drawn as one turned box.</summary>
+    static void Band(Gui gui, Matrix3x2 canvas, Vector2 a, Vector2 b, float width, UiColor color)
+    {
+        if (Off(a, b, width)) return;
+        var d = b - a;
+        var length = d.Length();
+        if (length < 0.01f) return;
+        gui.Matrix = Matrix3x2.CreateRotation(MathF.Atan2(d.Y, d.X)) * Matrix3x2.CreateTranslation(a) * canvas;
+        gui.DrawRect(new UiRect(-width / 2, -width / 2, length + width, width), color, width / 2);
+    }
+
+    /// <summary>A box centred on c, its length along the compass heading.</summary>
+    static void Box(Gui gui, Matrix3x2 canvas, Vector2 c, float heading, float length, float width, UiColor color)
+    {
+        if (Off(c, c, length)) return;
+        var d = Heading(heading);
+        gui.Matrix = Matrix3x2.CreateRotation(MathF.Atan2(d.Y, d.X)) * Matrix3x2.CreateTranslation(c) * canvas;
+        gui.DrawRect(new UiRect(-length / 2, -width / 2, length, width), color, MathF.Min(width, length) * 0.2f);
+    }
+
+    void DrawHud(TownGame game, TownFrame frame)
+    {
+        var kit = game.Widgets;
+        kit.RoundBox(SpeedPanel, UiColor.FromBytes(255, 255, 255, 230), 18);
+        var kph = (int)MathF.Round(MathF.Abs(frame.speed) * 3.6f);
+        if (kph != shownKph)
+        {
+            shownKph = kph;
+            speedText = kph.ToString(CultureInfo.InvariantCulture);
+        }
+        kit.Label(new UiRect(40, 30, 130, 70), speedText, 52, HomeInk, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(150, 52, 90, 36), "km/h", 20, HomeSecondary, false, TextAnchor.MiddleLeft);
+        var input = frame.input;
+        kit.Label(new UiRect(40, 100, 60, 36), input.reverse ? "R" : "D", 24, GreenInk, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(90, 100, 60, 36), "◀", 24, input.left_signal ? HomeGreen : HomeLine, true, TextAnchor.MiddleCenter);
+        kit.Label(new UiRect(150, 100, 60, 36), "▶", 24, input.right_signal ? HomeGreen : HomeLine, true, TextAnchor.MiddleCenter);
+        if (input.parking_brake) kit.Label(new UiRect(200, 100, 50, 36), "P", 24, ErrorInk, true, TextAnchor.MiddleCenter);
+        var source = game.driveState.coachTranslation;
+        if (!ReferenceEquals(source, coachSource))
+        {
+            coachSource = source;
+            coachShown = TownGame.L(source, game.driveState.coachText, TownGame.PublicDisplayText(source) ?? "");
+        }
+        if (coachShown.Length > 0)
+        {
+            kit.RoundBox(CoachPanel, UiColor.FromBytes(255, 255, 255, 230), 18);
+            kit.Label(CoachPanel.Inset(14), coachShown, 20, HomeInk, false, TextAnchor.MiddleLeft, true);
+        }
+        if (game.drivingNotice.Length > 0 && frame.time <= game.noticeUntil)
+        {
+            kit.RoundBox(NoticeLine, game.noticeIsMistake ? ErrorPaper : MintSoft, 14);
+            kit.Label(NoticeLine.Inset(10), TownGame.PublicDisplayText(game.drivingNotice), 18, game.noticeIsMistake ? ErrorInk : GreenInk, true, TextAnchor.MiddleLeft);
+        }
+    }
+}

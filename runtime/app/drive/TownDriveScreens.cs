@@ -1,0 +1,75 @@
+namespace Tervalo.Runtime.App.Drive;
+
+/// <summary>
+/// The drive screens' part of the shell: Back on the brief, feedback and end pages, and the driving page's
+/// tick. What is not built yet (replays, demonstrations, the learning pages) keeps the stand-in's behaviour.
+/// </summary>
+public sealed class TownDriveScreens : ITownDriveScreens
+{
+    public static readonly TownDriveScreens Instance = new();
+    static readonly TownInertDriveScreens Rest = TownInertDriveScreens.Instance;
+
+    public bool ReturnFromBrief(TownGame game)
+    {
+        game.notice = "";
+        game.page = game.experienceBriefOrigin is TownGame.Page.Brief or TownGame.Page.Driving ? TownGame.Page.Select : game.experienceBriefOrigin;
+        return true;
+    }
+
+    public bool FeedbackBack(TownGame game)
+    {
+        game.page = TownGame.Page.End;
+        return true;
+    }
+
+    public bool ReturnFromReplay(TownGame game) => Rest.ReturnFromReplay(game);
+
+    public bool LeaveReplayLibrary(TownGame game) => Rest.LeaveReplayLibrary(game);
+
+    public bool EndBack(TownGame game)
+    {
+        game.LeaveDrive(TownGame.Page.Welcome);
+        return true;
+    }
+
+    public bool LearningBack(TownGame game, TownGame.Page page)
+    {
+        if (page == TownGame.Page.Theory)
+        {
+            game.page = TownGame.Page.Feedback;
+            return true;
+        }
+        return Rest.LearningBack(game, page);
+    }
+
+    public bool SkipOpeningIntro(TownGame game) => Rest.SkipOpeningIntro(game);
+
+    public bool StartOpeningIntro(TownGame game, bool replay) => Rest.StartOpeningIntro(game, replay);
+
+    public void LeavePracticeLibrary(TownGame game) => Rest.LeavePracticeLibrary(game);
+
+    public TownGame.Page PracticeOrigin(TownGame game) => Rest.PracticeOrigin(game);
+
+    public void DropAboutConfirmation(TownGame game) => Rest.DropAboutConfirmation(game);
+
+    public void TickPage(TownGame game, TownGame.Page page, float dt, bool backPressed)
+    {
+        if (page == TownGame.Page.Driving) game.DrivingFrame(dt, backPressed);
+        else if (page is TownGame.Page.Preparation && backPressed) game.page = TownGame.Page.Brief;
+    }
+
+    public void SaveCurrentReplay(TownGame game)
+    {
+        if (game.lesson?.AttemptId is { } id) game.replayState.lastSavedAttemptId = id;
+    }
+
+    public bool WaitForReplayWrites(int timeoutMs) => true;
+
+    public int PendingReplaySaves => 0;
+
+    public void PauseForBackground(TownGame game)
+    {
+        if (game.page == TownGame.Page.Driving) game.SetDrivingPaused(true);
+        game.ReleaseDrivingInput();
+    }
+}

@@ -1,0 +1,335 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using System.Diagnostics;
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App.Drive;
+
+namespace Tervalo.Runtime.App;
+
+// From the learner's choice of a course to the first frame of its drive: the scenario, its world, its traffic
+// and a fresh lesson controller.
+public sealed partial class TownGame
+{
+    public const string PreparationMissing = "上车准备课程不可用，暂时不能开始本次考试。";
+
+    public bool selectedMedium;
+    public bool paused;
+    public bool briefFromHome;
+    public bool startingDirectExam;
+    public bool suppressSessionFleet;
+    public string[] linkedQuestions = [];
+    public readonly Dictionary<string, bool> answers = new(StringComparer.Ordinal);
+    public int questionIndex;
+    public bool theoryAnswered;
+    public bool theoryCorrect;
+    public string drivingNotice = "";
+    public bool noticeIsMistake;
+    public float noticeUntil;
+    public int noticedPenaltySequence;
+    public readonly TownDriveTouch touchDrive = new();
+    HashSet<string>? knownQuestionIds;
+
+    readonly Dictionary<FreeDriveFleetKey, TownScenarioDefinition> populatedFreeDriveCache = new();
+    TownDefinition? cachedExplorationBasis;
+    TownExplorationDefinition? cachedExplorationSource;
+    // Keyed by the course as well: each course drives on the world composed for it, never on another's.
+    readonly Dictionary<TownScenarioDefinition, TownDefinition> explorationTowns = new(ReferenceEqualityComparer.Instance);
+    TownDefinition? cachedPriorityBasis;
+    TownLayoutOverlay? cachedPrioritySource;
+    readonly Dictionary<TownScenarioDefinition, TownDefinition> priorityTowns = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<TownDefinition, TownDefinition> signaledTownCache = new(ReferenceEqualityComparer.Instance);
+    TownExamPolicy? signaledTownCachePolicy;
+
+    /// <summary>A free-drive fleet key: the world by reference, the anchor by ordinal text.</summary>
+    readonly record struct FreeDriveFleetKey(TownDefinition World, string Anchor)
+    {
+        public bool Equals(FreeDriveFleetKey other) => ReferenceEquals(World, other.World) && string.Equals(Anchor, other.Anchor, StringComparison.Ordinal);
+
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(World), Anchor);
+    }
+
+    public bool Examiner => mode == CoachMode.Exam || selected?.route_id == "route_exam";
+
+    public string SelfCoachMode => Examiner ? "exam" : mode.ToString().ToLowerInvariant();
+
+    public int FreeDriveFleetCount => populatedFreeDriveCache.Count;
+
+    public void MapCourse(string id)
+    {
+        var scenarios = catalog.scenarios ?? [];
+        for (var i = 0; i < scenarios.Length; i++)
+        {
+            if (scenarios[i] != null && string.Equals(scenarios[i].scenario_id, id, StringComparison.Ordinal))
+            {
+                SelectScenario(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Selects catalog course <paramref name="index"/> and opens its brief. A course whose world or checklist
+    /// cannot be resolved is refused here, once, with a notice, and the previous drive stays as it was.
+    /// </summary>
+    public void SelectScenario(int index)
+    {
+        var scenarios = catalog.scenarios ?? [];
+        if (index < 0 || index >= scenarios.Length || scenarios[index] is not { } scenario) return;
+        // An exam launch drives the exam copy of the venue's scenario with its seed.
+        if (pendingExam?.id is { } examId) scenario = scenario.ForExam(examId, pendingExamSeed);
+        var start = Stopwatch.GetTimestamp();
+        var effective = EffectiveTown(scenario);
+        if (effective == null)
+        {
+            notice = L("此课程所需的米兰地图包未安装，暂时不能开始。",
+                "Il pacchetto della mappa di Milano richiesto da questo corso non è installato: per ora non è possibile iniziarlo.",
+                "The Milan map pack this course needs is not installed, so it cannot start yet.");
+            return;
+        }
+        TownPreparationDefinition? preparation;
+        try
+        {
+            preparation = PreparationFor(scenario);
+        }
+        catch (InvalidOperationException missing)
+        {
+            notice = missing.Message;
+            return;
+        }
+        if (!automation) drive.SaveCurrentReplay(this);
+        NoteScenarioSelected();
+        briefFromPractice = false;
+        briefFromHome = false;
+        experienceBriefOrigin = Page.Select;
+        town = effective;
+        selectedBase = scenario;
+        selectedMedium = mediumTraffic && !suppressSessionFleet;
+        var withTraffic = TrafficFor(effective, scenario);
+        TownLessonController controller;
+        try
+        {
+            controller = suppressSessionFleet
+                ? new TownLessonController(effective, withTraffic, coachCatalog, SelfCoachMode, motionCatalog, false, null, null, null)
+                : new TownLessonController(effective, withTraffic, coachCatalog, SelfCoachMode, motionCatalog, true, preparation,
+                    ScoringFor(withTraffic), string.IsNullOrEmpty(withTraffic.exam_profile_id) ? null : examPolicy);
+        }
+        catch (ArgumentException refused)
+        {
+            notice = refused.Message;
+            return;
+        }
+        selected = withTraffic;
+        lesson = controller;
+        ResetControls();
+        SyncLiveShown();
+        page = Page.Brief;
+        linkedQuestions = suppressSessionFleet || selected.questionbank_version != questions.questionbank_version
+            ? [] : FilterKnownQuestionIds(selected.question_ids);
+        ClearTheoryAnswers();
+        RecordTransitionTiming("SelectScenario", start);
+    }
+
+    TownScenarioDefinition TrafficFor(TownDefinition world, TownScenarioDefinition scenario)
+    {
+        if (suppressSessionFleet)
+        {
+            var bare = TownJson.Read<TownScenarioDefinition>(TownJson.Write(scenario));
+            bare.participants = [];
+            return bare;
+        }
+        if (!automation && scenario.free_drive && scenario.participants is { Length: > 0 })
+            return GetOrPopulateFreeDriveFleet(world, scenario, scenario.safe_retry_anchor_id ?? "") ?? scenario;
+        if (!string.IsNullOrEmpty(scenario.exam_profile_id) || (!automation && mediumTraffic && !scenario.free_drive))
+            return TownTrafficConfiguration.PopulateSessionFleet(world, scenario, 10) ?? scenario;
+        return TownTrafficConfiguration.Density(world, scenario, selectedMedium);
+    }
+
+    /// <summary>The world a course runs on: atlas, exploration or right-of-way composition, or the base world; none for Milan without its pack.</summary>
+    public TownDefinition? EffectiveTown(TownScenarioDefinition course)
+    {
+        var overlay = course.world_overlay_id ?? "";
+        TownDefinition? chosen;
+        if (overlay is "tervalo.milano.city" or "tervalo.milano.m8" or "tervalo.milano.m1")
+        {
+            chosen = null;
+        }
+        else if (overlay == "tervalo.teaching_atlas")
+        {
+            chosen = atlas?.world;
+        }
+        else if (overlay == "tervalo.exploration.north_east")
+        {
+            if (!ReferenceEquals(cachedExplorationBasis, baseTown) || !ReferenceEquals(cachedExplorationSource, exploration))
+            {
+                explorationTowns.Clear();
+                cachedExplorationBasis = baseTown;
+                cachedExplorationSource = exploration;
+            }
+            if (!explorationTowns.TryGetValue(course, out chosen) || chosen == null)
+            {
+                chosen = TownExplorationComposition.ForScenario(baseTown, exploration, course);
+                explorationTowns[course] = chosen;
+            }
+        }
+        else if (string.IsNullOrEmpty(course.world_overlay_id) && string.IsNullOrEmpty(course.world_overlay_version)
+            && baseTown != null && string.IsNullOrEmpty(baseTown.world_overlay_id) && string.IsNullOrEmpty(baseTown.world_overlay_version))
+        {
+            chosen = baseTown;
+        }
+        else
+        {
+            if (!ReferenceEquals(cachedPriorityBasis, baseTown) || !ReferenceEquals(cachedPrioritySource, priorityOverlay))
+            {
+                priorityTowns.Clear();
+                cachedPriorityBasis = baseTown;
+                cachedPrioritySource = priorityOverlay;
+            }
+            if (!priorityTowns.TryGetValue(course, out chosen) || chosen == null)
+            {
+                chosen = TownMapComposition.ForScenario(baseTown, priorityOverlay, course);
+                priorityTowns[course] = chosen;
+            }
+        }
+        if (chosen == null || examPolicy == null || !(course.free_drive || !string.IsNullOrEmpty(course.exam_profile_id))) return chosen;
+        if (!ReferenceEquals(signaledTownCachePolicy, examPolicy))
+        {
+            signaledTownCache.Clear();
+            signaledTownCachePolicy = examPolicy;
+        }
+        if (!signaledTownCache.TryGetValue(chosen, out var signaled))
+        {
+            signaled = examPolicy.ApplySignals(chosen);
+            signaledTownCache[chosen] = signaled;
+        }
+        return signaled;
+    }
+
+    /// <summary>The free-drive scenario with its ambient fleet, cached per world and anchor (at most 32 entries).</summary>
+    public TownScenarioDefinition? GetOrPopulateFreeDriveFleet(TownDefinition? world, TownScenarioDefinition? scenario, string anchorKey)
+    {
+        if (world == null || scenario == null) return scenario;
+        if (string.IsNullOrEmpty(anchorKey)) anchorKey = scenario.safe_retry_anchor_id ?? "";
+        var key = new FreeDriveFleetKey(world, anchorKey);
+        if (populatedFreeDriveCache.TryGetValue(key, out var cached)) return cached;
+        var populated = TownTrafficConfiguration.PopulateAmbientFleet(world, scenario) ?? scenario;
+        if (populatedFreeDriveCache.Count > 31) populatedFreeDriveCache.Clear();
+        populatedFreeDriveCache[key] = populated;
+        return populated;
+    }
+
+    public TownPracticeScoringPolicy? ScoringFor(TownScenarioDefinition? scenario)
+    {
+        if (scenario == null || scenario.free_drive) return null;
+        var overlay = scenario.world_overlay_id ?? "";
+        if (overlay.StartsWith("tervalo.milano.", StringComparison.Ordinal) || overlay == "tervalo.teaching_atlas") return atlas?.scoring_policy;
+        return scoringPolicy;
+    }
+
+    /// <summary>The checklist the course needs, or none; a needed checklist that is not loaded is an error.</summary>
+    public TownPreparationDefinition? PreparationFor(TownScenarioDefinition? scenario)
+    {
+        if (!TownPreparationDefinition.RequiredFor(scenario, SelfCoachMode)) return null;
+        return preparationDefinition ?? throw new InvalidOperationException(PreparationMissing);
+    }
+
+    /// <summary>Copies the controller's live frame into the reused copy target the views read.</summary>
+    public void SyncLiveShown()
+    {
+        if (lesson?.Simulation?.Current is not { } current) return;
+        TownFrame? target = liveShownFrame;
+        TownFrameBuffer.CopyInto(current, ref target);
+        shown = target;
+    }
+
+    public void ResetControls()
+    {
+        noticedPenaltySequence = 0;
+        var fresh = new TownInput();
+        controls.accelerator_contact = fresh.accelerator_contact;
+        controls.throttle = fresh.throttle;
+        controls.brake = fresh.brake;
+        controls.steer = fresh.steer;
+        controls.reverse = fresh.reverse;
+        controls.parking_brake = fresh.parking_brake;
+        controls.assisted = fresh.assisted;
+        controls.left_signal = fresh.left_signal;
+        controls.right_signal = fresh.right_signal;
+        controls.headlights = true;
+        controls.seat_checked = fresh.seat_checked;
+        controls.mirrors_checked = fresh.mirrors_checked;
+        controls.seatbelt_checked = fresh.seatbelt_checked;
+        drivingNotice = "";
+        noticeIsMistake = false;
+        noticeUntil = 0f;
+        driveState.lastParkingBrakeHintTime = -10f;
+        driveState.coachText = "";
+        driveState.coachTranslation = "";
+        ReleaseDrivingInput();
+        paused = false;
+    }
+
+    /// <summary>Drops every finger and every pedal, one-frame pulse and axis of the drive's input.</summary>
+    public void ReleaseDrivingInput()
+    {
+        touchDrive.Clear();
+        pedalHaptics.Reset();
+        controls.mirror_view = 0;
+        controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;
+        controls.accelerator_contact = controls.throttle = controls.brake = controls.steer = 0f;
+        keys.WaitForKeysUp();
+    }
+
+    void ClearTheoryAnswers()
+    {
+        answers.Clear();
+        questionIndex = 0;
+        theoryAnswered = theoryCorrect = false;
+    }
+
+    /// <summary>Starts (or, with <paramref name="retry"/>, restarts) the selected drive on its preparation or driving page.</summary>
+    public void Begin(bool retry)
+    {
+        if (lesson == null) return;
+        var start = Stopwatch.GetTimestamp();
+        if (retry && !automation) drive.SaveCurrentReplay(this);
+        ResetControls();
+        ClearTheoryAnswers();
+        if (retry) lesson.Retry();
+        else lesson.Start();
+        SyncLiveShown();
+        page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
+        UpdateCoach();
+        RecordTransitionTiming(retry ? "BeginRetry" : "BeginDrive", start);
+    }
+
+    public void UpdateCoach()
+    {
+        if (selected?.free_drive == true && page == Page.Driving)
+        {
+            driveState.coachText = driveState.coachTranslation = "";
+            return;
+        }
+        if (shown?.coach is { } coach)
+        {
+            driveState.coachText = coach.text_it ?? "";
+            driveState.coachTranslation = coach.text_zh ?? "";
+        }
+    }
+
+    /// <summary>The given ids that the loaded question catalog knows, in their order.</summary>
+    public string[] FilterKnownQuestionIds(string[]? ids)
+    {
+        if (ids is not { Length: > 0 } || questions.questions is not { Length: > 0 }) return [];
+        if (knownQuestionIds == null)
+        {
+            knownQuestionIds = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var q in questions.questions)
+            {
+                if (!string.IsNullOrEmpty(q?.id)) knownQuestionIds.Add(q.id);
+            }
+        }
+        var known = knownQuestionIds;
+        return Array.FindAll(ids, id => id != null && known.Contains(id));
+    }
+}

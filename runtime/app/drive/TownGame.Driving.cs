@@ -1,0 +1,203 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Simulation;
+using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
+
+namespace Tervalo.Runtime.App;
+
+// The per-frame life of a running drive: controls into the input, the clamped advance, the car's sound, the
+// notices of each advance, and the end of the attempt.
+public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
+{
+    public const float MaxDriveStep = 0.1f;
+    public const string OffRouteNotice = "已偏离指示路线，在安全处重新接回";
+
+    readonly TownDriveKeys keys = new();
+    TownVehicleAudio? vehicleAudio;
+    TownInputScript? scriptedInputs;
+    long scriptedStep;
+
+    /// <summary>A scripted input file drives the car in place of the keys, one 0.02 s step a frame.</summary>
+    public bool ScriptedInputsRunning => scriptedInputs != null;
+
+    /// <summary>Drives the current drive from an input file; the message of a file that cannot be used, else null.</summary>
+    public string? StartScriptedInputs(string path)
+    {
+        string[] text;
+        try
+        {
+            text = File.ReadAllLines(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "cannot read " + path + ": " + ex.Message;
+        }
+        var script = TownInputScript.Parse(text, out var line, out var problem);
+        if (script == null) return path + (line > 0 ? " line " + line : "") + ": " + problem;
+        if (page != Page.Driving || lesson?.State != TownLessonController.Driving) return "no drive is running";
+        scriptedInputs = script;
+        scriptedStep = 0;
+        return null;
+    }
+
+    /// <summary>The driving page's frame: Escape pauses; otherwise the controls (or the scripted inputs) advance the drive.</summary>
+    public void DrivingFrame(float dt, bool backPressed)
+    {
+        if (backPressed && !automation)
+        {
+            SetDrivingPaused(!paused);
+        }
+        if (paused || lesson == null)
+        {
+            UpdateVehicleAudio(dt, false);
+            return;
+        }
+        if (scriptedInputs is { } script)
+        {
+            // Exactly the steps the lab takes, so the game judges the file as the lab does.
+            var input = script.At(scriptedStep++);
+            if (scriptedStep > script.EndStep) scriptedInputs = null;
+            else Advance(input, TownInputScript.StepSeconds);
+        }
+        else
+        {
+            ReadDrivingInput(dt);
+            Advance(controls, Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxDriveStep));
+            controls.mirror_view = 0;
+            controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;
+        }
+        UpdateVehicleAudio(dt, page == Page.Driving);
+    }
+
+    void ReadDrivingInput(float dt)
+    {
+        if (Engine is not { } engine) return;
+        var input = engine.Input;
+        TownDriveControls.Read(this, input);
+        if (paused) return;
+        keys.ReadOneShots(input, controls);
+        keys.Compose(dt, TownDriveKeys.Held.Read(input), touchDrive, controls, mode == CoachMode.Beginner && assistantSteer);
+    }
+
+    /// <summary>One advance of the drive; a failed or completed attempt is finalised.</summary>
+    public void Advance(TownInput input, float dt)
+    {
+        if (lesson == null) return;
+        var routeErrors = lesson.Evaluator.Result.route_errors;
+        var result = lesson.Tick(input, dt);
+        SyncLiveShown();
+        if (shown is { } frame)
+        {
+            pedalHaptics.Tick(dt, frame.speed, input.throttle, input.accelerator_contact, input.brake, input.parking_brake,
+                frame.grass_blend, frame.curb_jolt);
+        }
+        UpdateCoach();
+        PresentPracticeDeduction();
+        if (selected?.free_drive != true && result.route_errors > routeErrors)
+        {
+            NotifyDriver(OffRouteNotice, true, 3.5f);
+        }
+        if (result.failed || result.completed) FinalizeAttemptToFeedback(result);
+    }
+
+    /// <summary>Shows the HUD's notice line until <paramref name="seconds"/> of drive time from now.</summary>
+    public void NotifyDriver(string text, bool mistake, float seconds)
+    {
+        drivingNotice = text;
+        noticeIsMistake = mistake;
+        noticeUntil = (shown?.time ?? 0f) + seconds;
+    }
+
+    /// <summary>Each practice deduction is announced once, by its sequence number.</summary>
+    void PresentPracticeDeduction()
+    {
+        if (selected?.free_drive == true || shown?.practice_score?.latest is not { } penalty) return;
+        if (penalty.sequence <= noticedPenaltySequence) return;
+        noticedPenaltySequence = penalty.sequence;
+        NotifyDriver("\u2212" + penalty.points + " 练习分 · " + (penalty.text_zh ?? ""), true, 5.5f);
+    }
+
+    public void SetDrivingPaused(bool value)
+    {
+        if (paused == value) return;
+        ReleaseDrivingInput();
+        paused = value;
+        if (value) coachVoice?.Suspend();
+    }
+
+    /// <summary>The car's sound follows the shown frame; the cabin is audible only while the drive runs.</summary>
+    void UpdateVehicleAudio(float dt, bool driving)
+    {
+        if (Engine is not { } engine) return;
+        vehicleAudio ??= new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
+        vehicleAudio.VehicleSfxEnabled = Settings.vehicleSfxEnabled;
+        vehicleAudio.CabinAudioEnabled = driving && !paused;
+        vehicleAudio.UpdateVehicleAudio(dt, shown, TownDriveCamera.Cockpit, true, driving && !paused, true, 0f, false);
+    }
+
+    /// <summary>The end of an attempt: stop the car's input, store the learning record and open the feedback page.</summary>
+    public void FinalizeAttemptToFeedback(TownEvaluation? result)
+    {
+        scriptedInputs = null;
+        paused = false;
+        ReleaseDrivingInput();
+        var passed = result is { completed: true, failed: false };
+        if (passed) TownHaptics.Success();
+        else TownHaptics.Error();
+        page = Page.Feedback;
+        SaveAttempt();
+        if (lesson != null && replayState.lastSavedAttemptId != lesson.AttemptId)
+        {
+            drive.SaveCurrentReplay(this);
+        }
+        UpdateCoach();
+        if (Engine != null) UpdateVehicleAudio(0f, false);
+    }
+
+    /// <summary>Stores the attempt's learning record; a failure becomes the notice and leaves the drive as it is.</summary>
+    public void SaveAttempt()
+    {
+        if (lesson == null || !lesson.CanRecordLearningProgress || lesson.Evaluator.Result.interrupted) return;
+        try
+        {
+            var session = account?.GetSession() ?? new AccountSession();
+            var record = lesson.Progress(session, theoryAnswered, theoryCorrect);
+            (progress ?? throw new InvalidOperationException("no progress store")).Save(record);
+            var result = lesson.Evaluator.Result;
+            if (activeAutoscuolaIndex >= 0 && result.completed && !result.failed) AdvanceAutoscuolaProgressOnCompletion(activeAutoscuolaIndex);
+            practiceDirty = true;
+            homeDirty = true;
+            experienceDataGeneration++;
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            notice = L("练习已完成，但记录未保存：", "Esercitazione completata, ma il registro non è stato salvato: ",
+                "Practice finished, but the record was not saved: ") + ex.Message;
+        }
+    }
+
+    /// <summary>A theory answer; the record is stored again with the updated theory flags.</summary>
+    public void Answer(TownQuestion question, bool value)
+    {
+        if (question.id is not { } id) return;
+        answers[id] = value;
+        theoryAnswered = linkedQuestions.Length > 0 && Array.TrueForAll(linkedQuestions, q => answers.ContainsKey(q));
+        theoryCorrect = theoryAnswered && Array.TrueForAll(linkedQuestions, q => answers[q] == FindQuestion(q)?.correctAnswer);
+        SaveAttempt();
+    }
+
+    public TownQuestion? FindQuestion(string id) => Array.Find(questions.questions ?? [], q => q?.id == id);
+
+    /// <summary>Ends the finished drive and leaves for <paramref name="to"/>.</summary>
+    public void LeaveDrive(Page to)
+    {
+        drive.SaveCurrentReplay(this);
+        ReleaseDrivingInput();
+        paused = false;
+        coachVoice?.Reset();
+        if (lesson != null && lesson.State != TownLessonController.Driving) lesson.End();
+        page = to;
+    }
+}
