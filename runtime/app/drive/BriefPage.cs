@@ -13,13 +13,16 @@ public sealed class BriefPage : ITownPage
     public static readonly UiRect WatchButton = new(560, 590, 300, 80);
     public static readonly UiRect DriveButton = new(880, 590, 340, 80);
 
+    readonly TownPlaceholderPage placeholder = new(TownGame.Page.Brief);
+
     public void Draw(TownGame game)
     {
         var kit = game.Widgets;
         var course = game.selected;
         if (course == null)
         {
-            game.page = TownGame.Page.Select;
+            // A start path that is not built yet (free drive, exam) opens the brief without a course.
+            placeholder.Draw(game);
             return;
         }
         var title = TownGame.PublicDisplayText(course.title_zh) ?? course.scenario_id ?? "";

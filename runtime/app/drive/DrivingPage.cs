@@ -69,8 +69,8 @@ public sealed class DrivingPage : ITownPage
         }
         else if (kit.ReviewButton(QuitButton, TownGame.L("结束本次驾驶", "Interrompa la guida", "End This Drive"), false))
         {
+            // The abandoned attempt stays as it is; the brief's start begins a fresh one.
             game.SetDrivingPaused(false);
-            game.lesson?.End();
             game.page = TownGame.Page.Brief;
         }
     }

@@ -55,7 +55,6 @@ public sealed class TownDriveScreens : ITownDriveScreens
     public void TickPage(TownGame game, TownGame.Page page, float dt, bool backPressed)
     {
         if (page == TownGame.Page.Driving) game.DrivingFrame(dt, backPressed);
-        else if (page is TownGame.Page.Preparation && backPressed) game.page = TownGame.Page.Brief;
     }
 
     public void SaveCurrentReplay(TownGame game)

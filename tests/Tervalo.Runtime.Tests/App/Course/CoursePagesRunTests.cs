@@ -72,6 +72,10 @@ public sealed class CoursePagesRunTests : IDisposable
             dump start.json
             key Escape
             wait 2
+            tap 640 470
+            wait 2
+            key Escape
+            wait 2
             dump brief-back.json
             tap 778 55
             wait 3
@@ -119,9 +123,10 @@ public sealed class CoursePagesRunTests : IDisposable
         Assert.Equal("Select", Page("select.json"));
         Assert.Equal("Coach", Dump("coach.json").GetProperty("coach_mode").GetString());
         Assert.Equal(1, Dump("stage.json").GetProperty("stage_tab").GetInt32());
-        // The banner's start button starts the current lesson (the first open one: lesson 2) as a lesson drive.
+        // The banner's start button starts the current lesson (the first open one: lesson 2) as a lesson drive;
+        // Back on the driving page pauses it, and the pause menu's end leads to the brief.
         var start = Dump("start.json");
-        Assert.Equal(("Brief", "drive", 1), (start.GetProperty("page").GetString(), start.GetProperty("course_request").GetString(),
+        Assert.Equal(("Driving", "drive", 1), (start.GetProperty("page").GetString(), start.GetProperty("course_request").GetString(),
             start.GetProperty("lesson_drive").GetInt32()));
         Assert.Equal(TownTables.AutoscuolaCurriculum[1].ScenarioId, start.GetProperty("course").GetString());
         Assert.Equal("Select", Page("brief-back.json"));

@@ -1,3 +1,4 @@
+using Tervalo.Runtime.App.Course;
 using Tervalo.Core.App;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
@@ -21,7 +22,8 @@ public sealed class CurriculumTests : ChineseLocaleTest
 
     TownGame Game()
     {
-        var game = new TownGame { progress = new TownDraftProgressService(Path.Combine(folder, "data")) };
+        // The course logic on its own: selection through the stand-in launcher, with no world to drive on.
+        var game = new TownGame { progress = new TownDraftProgressService(Path.Combine(folder, "data")), launcher = TownStandInCourseLauncher.Instance };
         game.Settings.Store = new SettingsStore(Path.Combine(folder, "config"));
         game.catalog = new TownScenarioCatalog
         {

@@ -1,3 +1,4 @@
+using Tervalo.Runtime.App.Course;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
@@ -9,8 +10,10 @@ namespace Tervalo.Runtime.Tests.App.Course;
 public sealed class PracticeLibraryTests : ChineseLocaleTest
 {
     /// <summary>Five reverse-parking courses (two pages), one forward-parking course and one U-turn.</summary>
+    // The library's logic on its own: selection through the stand-in launcher, with no world to drive on.
     static TownGame Game() => new()
     {
+        launcher = TownStandInCourseLauncher.Instance,
         catalog = new TownScenarioCatalog
         {
             scenarios =

@@ -59,9 +59,11 @@ public sealed class TownDriveTouchTests
         var tapped = new TownDriveTouch();
         tapped.HoldDirection(Finger, 1);
         tapped.Lift(Finger, false);
-        tapped.UpdateSteering(0.1f);
+        tapped.UpdateSteering(0.05f);
         Assert.Equal(TownDriveTouch.TapAmplitude, tapped.SteeringTarget, 5);
+        tapped.UpdateSteering(0.05f);
         Assert.True(tapped.Steering > 0.09f && tapped.Steering <= 0.12f, "nudge " + tapped.Steering);
+        Assert.Equal(0f, tapped.SteeringTarget); // the nudge is over: springing back
         for (var i = 0; i < 5; i++) tapped.UpdateSteering(0.1f); // 0.42 s of return and a little more
         Assert.Equal(0f, tapped.Steering);
 
@@ -85,11 +87,13 @@ public sealed class TownDriveTouchTests
         reference.HoldDirection(Finger, -1);
         reference.UpdateSteering(0.1f);
         Assert.Equal(reference.Steering, once);
-        for (var i = 0; i < 6; i++) touch.UpdateSteering(0.1f);
-        Assert.Equal(-1f, touch.Steering, 2);
+        for (var i = 0; i < 5; i++) touch.UpdateSteering(0.1f);
+        Assert.Equal(-1f, touch.SteeringTarget);
+        Assert.True(touch.Steering < -0.95f, "steering " + touch.Steering);
+        var before = touch.Steering;
         touch.UpdateSteering(float.NaN);
         touch.UpdateSteering(0f);
-        Assert.Equal(-1f, touch.Steering, 2);
+        Assert.Equal(before, touch.Steering);
     }
 
     [Fact]
@@ -107,10 +111,15 @@ public sealed class TownDriveTouchTests
         lifted.Turn(Finger, 0.918f, 0f);
         for (var i = 0; i < 5; i++) lifted.UpdateSteering(0.1f);
         lifted.Lift(Finger, false);
-        lifted.UpdateSteering(0.21f);
-        Assert.Equal(0.5f, lifted.Steering / 1f, 1); // smoothstep at half time is half way
+        var origin = lifted.Steering;
         lifted.UpdateSteering(0.1f);
-        lifted.UpdateSteering(0.11f);
+        lifted.UpdateSteering(0.1f);
+        lifted.UpdateSteering(0.01f);
+        Assert.Equal(origin / 2, lifted.Steering, 4); // smoothstep at half time is half way
+        lifted.UpdateSteering(0.1f);
+        lifted.UpdateSteering(0.1f);
+        Assert.True(lifted.Steering > 0f, "still returning at 0.41 s");
+        lifted.UpdateSteering(0.01f);
         Assert.Equal(0f, lifted.Steering);
     }
 
