@@ -157,6 +157,13 @@ public sealed class ExamVerdictWindowTests : IDisposable
         var gallery = Directory.GetFiles(Path.Combine(pictures, TownGallery.FolderName), "*.png");
         Assert.Single(gallery);
         Assert.Equal(File.ReadAllBytes(poster), File.ReadAllBytes(gallery[0]));
+        File.Copy(gallery[0], Path.Combine(folder, "gallery.png"));
+        Keep(folder, code);
+        // The saved picture is the card alone: its white inside and the tricolour's green bar at the top left.
+        var card = Engine.Textures.ImageCodec.TryDecode(File.ReadAllBytes(gallery[0]))!;
+        Assert.Equal((980, 552), (card.Width, card.Height));
+        var green = card.GetPixel(60, card.Height - 1 - 16);
+        Assert.True(green.G > 120 && green.R < 40, "the tricolour's green bar at the card's top");
         Assert.Empty(Directory.GetFiles(content.Data, "*.tmp*"));
         Assert.Equal(TownGame.L("已保存到系统相册 · Pictures/Tervalo", "Salvato nella Galleria · Pictures/Tervalo", "Saved to Gallery · Pictures/Tervalo"), game.examPosterStatus);
     }
