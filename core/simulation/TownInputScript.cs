@@ -28,6 +28,9 @@ public sealed class TownInputScript
     /// <summary>The drive stops before this step.</summary>
     public long EndStep { get; }
 
+    /// <summary>The lines in order: each one's step, and its input (none on the end line).</summary>
+    public IReadOnlyList<(long Step, TownInput? Input)> Lines => lines;
+
     /// <summary>The input of <paramref name="step"/>; steps must be asked for in increasing order.</summary>
     public TownInput At(long step)
     {
@@ -100,7 +103,7 @@ public sealed class TownInputScript
         }
         catch (JsonException ex)
         {
-            return "malformed JSON: " + ex.Message.ReplaceLineEndings(" ");
+            return "malformed JSON: " + TownText.OneLine(ex.Message);
         }
     }
 }

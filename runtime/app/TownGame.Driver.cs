@@ -13,6 +13,8 @@ public sealed partial class TownGame : IEngineDriver
         ArgumentNullException.ThrowIfNull(engine);
         Attach(engine, TownEngineServices.Install(engine));
         Startup.Run();
+        // The car's sound is synthesised on a worker, so the first drive never waits for it in one frame.
+        Task.Run(Vehicle.TownVehicleView.WarmClips);
     }
 
     /// <summary>The per-frame update; F11 toggles full screen (a borderless window over the monitor).</summary>

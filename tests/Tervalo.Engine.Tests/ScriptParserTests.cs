@@ -42,6 +42,15 @@ public class ScriptParserTests
             script.Steps);
     }
 
+    [Fact]
+    public void Hold_takes_keys_joined_by_plus_and_inputs_a_jsonl_file()
+    {
+        var steps = ScriptParser.Parse("hold W+d 2.5\ninputs runs/town 08.jsonl").Steps;
+        Assert.Equal((ScriptStepKind.Hold, 2.5), (steps[0].Kind, steps[0].Seconds));
+        Assert.Equal([KeyboardKey.W, KeyboardKey.D], steps[0].Keys);
+        Assert.Equal((ScriptStepKind.Inputs, "runs/town 08.jsonl"), (steps[1].Kind, steps[1].Text));
+    }
+
     [Theory]
     [InlineData("jump 3", 1, "unknown step \"jump\"")]
     [InlineData("wait 1\n\n# c\nWAIT 2", 4, "unknown step \"WAIT\"")]
@@ -63,6 +72,10 @@ public class ScriptParserTests
     [InlineData("shot .png", 1, "shot needs a file name ending in .png")]
     [InlineData("dump", 1, "dump needs a file name ending in .json")]
     [InlineData("quit now", 1, "quit takes nothing")]
+    [InlineData("hold W", 1, "hold needs key names joined by + and a number of seconds")]
+    [InlineData("hold W+Warp 1", 1, "unknown key \"Warp\"")]
+    [InlineData("hold W 601", 1, "a step lasts at most 600 seconds, not \"601\"")]
+    [InlineData("inputs drive.json", 1, "inputs needs a file name ending in .jsonl")]
     // Waits that would never end in practice, past the stated maximum.
     [InlineData("wait 2147483647", 1, "wait takes at most 36000 frames (10 minutes at 60 frames a second), not \"2147483647\"")]
     [InlineData("wait 36001", 1, "wait takes at most 36000 frames (10 minutes at 60 frames a second), not \"36001\"")]

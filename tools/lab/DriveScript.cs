@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Tervalo.Lab;
 
 /// <summary>A timed input, its time rounded to whole 0.02 s steps; an end line has no input.</summary>
@@ -9,13 +7,13 @@ internal readonly record struct ScriptLine(long step, TownInput? input);
 static class DriveScript
 {
     /// <summary>Script times are whole steps of this length, s.</summary>
-    public const float StepSeconds = 0.02f;
+    public const float StepSeconds = TownInputScript.StepSeconds;
 
     /// <summary>
     /// The longest drive a script may ask for, s: an hour, longer than any lesson or exam. Later times are
     /// refused before any step count is cast, so a two-line script cannot run for days or write gigabytes of frames.
     /// </summary>
-    public const double MaxSeconds = 3600;
+    public const double MaxSeconds = TownInputScript.MaxSeconds;
 
     public static List<ScriptLine>? TryRead(string command, string path, TextWriter error)
     {
@@ -34,66 +32,18 @@ static class DriveScript
             error.WriteLine($"{command}: cannot read {LabDocument.OneLine(path)}: {LabDocument.OneLine(ex.Message)}");
             return null;
         }
-        var script = new List<ScriptLine>();
-        bool ended = false;
-        for (int n = 0; n < lines.Length; n++)
+        TownInputScript? parsed = TownInputScript.Parse(lines, out int badLine, out string problem);
+        if (parsed is null)
         {
-            if (string.IsNullOrWhiteSpace(lines[n]))
-                continue;
-            string? problem = ended ? "a line after the end line" : Parse(lines[n], script, out ended);
-            if (problem is not null)
-            {
-                error.WriteLine($"{command}: {LabDocument.OneLine(path)} line {n + 1}: {problem}");
-                return null;
-            }
-        }
-        if (script.Count == 0)
-        {
-            error.WriteLine($"{command}: {LabDocument.OneLine(path)}: no input lines");
+            error.WriteLine(badLine > 0
+                ? $"{command}: {LabDocument.OneLine(path)} line {badLine}: {LabDocument.OneLine(problem)}"
+                : $"{command}: {LabDocument.OneLine(path)}: {problem}");
             return null;
         }
+        var script = new List<ScriptLine>(parsed.Lines.Count);
+        foreach (var (step, input) in parsed.Lines)
+            script.Add(new ScriptLine(step, input));
         return script;
-    }
-
-    static string? Parse(string line, List<ScriptLine> script, out bool end)
-    {
-        end = false;
-        try
-        {
-            using JsonDocument doc = JsonDocument.Parse(line);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return "expected an object";
-            if (!root.TryGetProperty("t", out JsonElement t) || t.ValueKind != JsonValueKind.Number)
-                return "\"t\" must be a number of seconds";
-            double seconds = t.GetDouble();
-            // Tested before the step count is cast: a cast would saturate a huge time.
-            if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxSeconds)
-                return $"\"t\" must lie in 0 … {MaxSeconds} s";
-            long step = (long)Math.Round(seconds / StepSeconds, MidpointRounding.AwayFromZero);
-            if (script.Count > 0 && step < script[^1].step)
-                return "times must not decrease";
-            end = root.TryGetProperty("end", out JsonElement e) && e.ValueKind == JsonValueKind.True;
-            TownInput? input = null;
-            if (root.TryGetProperty("input", out JsonElement i))
-            {
-                if (i.ValueKind != JsonValueKind.Object)
-                    return "\"input\" must be an object";
-                input = TownJson.Read<TownInput>(i.GetRawText());
-                if (!float.IsFinite(input.throttle) || !float.IsFinite(input.brake) || !float.IsFinite(input.steer))
-                    return "throttle, brake and steer must be finite";
-            }
-            else if (!end)
-            {
-                return "needs \"input\" or \"end\": true";
-            }
-            script.Add(new ScriptLine(step, end ? null : input));
-            return null;
-        }
-        catch (JsonException ex)
-        {
-            return "malformed JSON: " + LabDocument.OneLine(ex.Message);
-        }
     }
 }
 

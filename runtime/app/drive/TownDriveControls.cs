@@ -38,8 +38,11 @@ public static class TownDriveControls
         var touch = game.touchDrive;
         var canvas = game.Canvas;
         var scale = canvas.uiScale > 0 ? canvas.uiScale : 1f;
-        foreach (var pointer in input.Pointers)
+        // Indexed: a foreach over the interface would allocate an enumerator every frame.
+        var pointers = input.Pointers;
+        for (var i = 0; i < pointers.Count; i++)
         {
+            var pointer = pointers[i];
             var p = new Vector2((pointer.WindowPosition.X - canvas.uiOffsetX) / scale, (pointer.WindowPosition.Y - canvas.uiOffsetY) / scale);
             var id = pointer.FingerId;
             var wx = (p.X - WheelCentre.X) / WheelRadius;

@@ -37,6 +37,8 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         var script = TownInputScript.Parse(text, out var line, out var problem);
         if (script == null) return path + (line > 0 ? " line " + line : "") + ": " + problem;
         if (page != Page.Driving || lesson?.State != TownLessonController.Driving) return "no drive is running";
+        // The file drives a fresh first attempt from its first step, as the lab does.
+        Begin(false);
         scriptedInputs = script;
         scriptedStep = 0;
         return null;

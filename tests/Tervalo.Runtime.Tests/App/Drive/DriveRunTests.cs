@@ -1,0 +1,125 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Raylib_cs;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.App.Ui;
+
+namespace Tervalo.Runtime.Tests.App.Drive;
+
+/// <summary>
+/// The built game driven from the course page: town.08 with the keys (stop at the line, look, turn), with a
+/// recorded input file of the automatic driver in place of the keys, and through the stop line.
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class DriveRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-drive-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    string Data => Path.Combine(folder, "data");
+
+    static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+
+    // Home, the course page's second stage, lesson 5 (town.08): the card's start begins the drive.
+    const string OpenTown08 = "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 5\n";
+
+    // Indicator on, up to the line and a full stop, a look both ways, off and right at the junction.
+    const string KeysDrive = """
+        key X
+        hold W 3.2
+        waits 2.8
+        hold S 2
+        hold Space 3.5
+        key Q
+        key E
+        hold Space 3
+        dump stop.json
+        shot stop.png
+        hold W 1.5
+        key Q
+        key E
+        waits 2.3
+        hold W 0.6
+        waits 1.4
+        hold W+D 1.1
+        hold D 0.6
+        hold W 2.5
+        waits 6
+
+        """;
+
+    void Run(string script, string lang = "")
+    {
+        // The language switch is on the home page.
+        var switchTo = lang == "it" ? "tap 1130 52\nwait 3\n" : "";
+        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 3\n" + switchTo + script);
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--headless", "--data-dir", Data);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
+    }
+
+    JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
+
+    static Func<Color, bool> Near(UiColor c, int tolerance)
+    {
+        var k = c.ToRaylib();
+        return p => Math.Abs(p.R - k.R) <= tolerance && Math.Abs(p.G - k.G) <= tolerance && Math.Abs(p.B - k.B) <= tolerance;
+    }
+
+    Picture Shot(string name)
+    {
+        File.Copy(Path.Combine(folder, name), Path.Combine(AppContext.BaseDirectory, "drive-" + name), overwrite: true);
+        return Picture.Read(Path.Combine(folder, name));
+    }
+
+    /// <summary>
+    /// The keys act in real time, so where the car stops varies a little from run to run; the test holds the
+    /// stop before the line, and that the drive reaches its verdict and its record (the run was looked at
+    /// completing).
+    /// </summary>
+    [Fact]
+    public void Town08_driven_with_the_keys_stops_before_the_line_reaches_its_verdict_and_saves_its_record()
+    {
+        Run(OpenTown08 + KeysDrive + "dump feedback.json\nshot feedback.png\ntap 1089 626\nwait 3\ndump end.json\n");
+        var stopped = Dump("stop.json");
+        var z = stopped.GetProperty("drive_position")[1].GetDouble();
+        Assert.True(stopped.GetProperty("drive_speed").GetDouble() == 0 && z < -20.0 && z > -30, "stopped at z " + z);
+        Assert.Equal("in_progress", stopped.GetProperty("evaluation").GetString());
+        var feedback = Dump("feedback.json");
+        Assert.Equal("Feedback", feedback.GetProperty("page").GetString());
+        Assert.Equal("End", Dump("end.json").GetProperty("page").GetString());
+        var records = File.ReadAllText(Path.Combine(Data, "town-draft-progress.json"));
+        Assert.Contains("\"scenario_id\": \"town.08\"", records);
+        Assert.Contains("\"completed_at_utc\"", records);
+        // The car at the centre of the view from above, stopped at the white line ahead of it.
+        var stop = Shot("stop.png");
+        Assert.True(stop.Count(new UiRect(632, 388, 16, 24), Near(TownPalette.PrimaryFill, 30)) > 20, "the learner's car");
+        Assert.True(stop.Count(new UiRect(625, 360, 30, 30), Near(UiColor.White, 10)) > 5, "the stop line");
+        var completed = feedback.GetProperty("evaluation").GetString() == "completed";
+        Assert.True(Shot("feedback.png").Count(new UiRect(60, 40, 1160, 20), Near(completed ? TownPalette.Mint : TownPalette.ErrorPaper, 8)) > 5000,
+            "the verdict card");
+    }
+
+    [Fact]
+    public void A_recorded_input_file_drives_to_the_lab_verdict_and_through_the_line_the_failure_is_explained_in_Italian()
+    {
+        var inputs = Path.Combine(Here(), "town08-autodrive.jsonl");
+        // Brake held through the stop line's approach: the retry runs through it.
+        Run(OpenTown08 + "inputs " + inputs + "\nwait 3\ndump replayed.json\ntap 480 626\nwait 5\nhold W 9\nwaits 2\ndump failed.json\nshot failed.png\n", "it");
+        // `lab drive … town.08 --inputs town08-autodrive.jsonl` ends: completed at 28.90 s, practice 100.
+        var replayed = Dump("replayed.json");
+        Assert.Equal(("completed", "completed", 100), (replayed.GetProperty("evaluation").GetString(),
+            replayed.GetProperty("reason").GetString(), replayed.GetProperty("practice_score").GetInt32()));
+        Assert.Equal(28.90, replayed.GetProperty("drive_time").GetDouble(), 2);
+        var failed = Dump("failed.json");
+        Assert.Equal(("Feedback", "failed", "stop_line_crossed_without_stop"), (failed.GetProperty("page").GetString(),
+            failed.GetProperty("evaluation").GetString(), failed.GetProperty("reason").GetString()));
+        var shot = Shot("failed.png");
+        Assert.True(shot.Count(new UiRect(60, 40, 1160, 20), Near(TownPalette.ErrorPaper, 8)) > 5000, "the error verdict card");
+        // The explanation's two lines in error ink.
+        Assert.True(shot.Count(new UiRect(80, 140, 1100, 60), Near(TownPalette.ErrorInk, 40)) > 800, "the explanation");
+    }
+}
