@@ -20,6 +20,11 @@ public sealed partial class TownGame
     public Page examOriginPage = Page.Welcome;
     /// <summary>The seed of the last launch (the exam seed of its drive).</summary>
     public int lastExamSeed;
+    /// <summary>Draws made in this run; scripted runs seed each draw from it so they see the same venues.</summary>
+    public int examDrawRound;
+
+    /// <summary>A fresh random seed; in automation a fixed one per draw.</summary>
+    public int NewExamSeed() => automation ? ExamOralAutomationSeed + 31 * examDrawRound++ : TownExamDraw.NewSeed();
 
     public string LastSelectedExamVenueId =>
         lastSelectedExamVenueId.Length > 0 ? lastSelectedExamVenueId
@@ -86,7 +91,7 @@ public sealed partial class TownGame
     public void StartDirectRandomExam(Page originPage)
     {
         if (examPolicy?.profiles is not { Length: > 0 }) return;
-        var seed = TownExamDraw.NewSeed();
+        var seed = NewExamSeed();
         var profile = PickDirectRandomExamProfile(seed);
         if (profile is null)
         {
@@ -99,7 +104,7 @@ public sealed partial class TownGame
     public void StartDirectSpecificExam(TownExamProfile? profile, Page originPage)
     {
         if (profile is null) return;
-        var seed = TownExamDraw.NewSeed();
+        var seed = NewExamSeed();
         RecordDrawnExamProfile(profile.id);
         LaunchDirectExamProfile(profile, seed, originPage);
     }
