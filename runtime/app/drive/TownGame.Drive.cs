@@ -297,6 +297,8 @@ public sealed partial class TownGame
         ClearTheoryAnswers();
         if (retry) lesson.Retry();
         else lesson.Start();
+        // An examiner drive skips the cabin preparation the examiner does not teach.
+        if (!string.IsNullOrEmpty(selected?.exam_profile_id)) AutoCompleteExamPreparation();
         SyncLiveShown();
         page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
         UpdateCoach();
