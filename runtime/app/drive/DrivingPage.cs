@@ -61,7 +61,7 @@ public sealed class DrivingPage : ITownPage
             if (kit.ReviewButton(PauseButton, "II", false)) game.SetDrivingPaused(true);
             return;
         }
-        if (gui.IsRepaint) kit.RoundBox(new UiRect(0, 0, 1280, 720), Veil, 0);
+        if (gui.IsRepaint) kit.RoundBox(Reach, Veil, 0);
         if (gui.IsRepaint) kit.Label(new UiRect(440, 240, 400, 70), TownGame.L("已暂停", "In pausa", "Paused"), 40, UiColor.White, true, TextAnchor.MiddleCenter);
         if (kit.ReviewButton(ResumeButton, TownGame.L("继续驾驶", "Riprenda la guida", "Resume"), true))
         {
@@ -81,7 +81,8 @@ public sealed class DrivingPage : ITownPage
 
     static void DrawWorld(Gui gui, TownDefinition world, TownFrame frame)
     {
-        gui.DrawRect(new UiRect(0, 0, 1280, 720), Grass);
+        // The view fills the window, the bands beside a fitted canvas included.
+        gui.DrawRect(Reach, Grass);
         var car = frame.position;
         var saved = gui.Matrix;
         try
@@ -131,8 +132,12 @@ public sealed class DrivingPage : ITownPage
         return new Vector2(MathF.Sin(r), -MathF.Cos(r));
     }
 
+    /// <summary>The canvas area the view covers: the canvas and any band a wider or taller window adds beside it.</summary>
+    static readonly UiRect Reach = new(-640, -360, 2560, 1440);
+
     static bool Off(Vector2 a, Vector2 b, float margin) =>
-        (MathF.Max(a.X, b.X) < -margin) || (MathF.Min(a.X, b.X) > 1280 + margin) || (MathF.Max(a.Y, b.Y) < -margin) || (MathF.Min(a.Y, b.Y) > 720 + margin);
+        MathF.Max(a.X, b.X) < Reach.X - margin || MathF.Min(a.X, b.X) > Reach.X + Reach.Width + margin
+        || MathF.Max(a.Y, b.Y) < Reach.Y - margin || MathF.Min(a.Y, b.Y) > Reach.Y + Reach.Height + margin;
 
     /// <summary>A band of the given width from a to b, drawn as one turned box.</summary>
     static void Band(Gui gui, Matrix3x2 canvas, Vector2 a, Vector2 b, float width, UiColor color)

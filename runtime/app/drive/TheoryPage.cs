@@ -47,7 +47,7 @@ public sealed class TheoryPage : ITownPage
         {
             kit.RoundBox(new UiRect(60, 118, 1160, 372), MintSoft, 16);
             kit.Label(new UiRect(76, 128, 1128, 120), question.italianText, 24, HomeInk, true, TextAnchor.UpperLeft, true);
-            if (TownGame.L("zh", "", "") == "zh")
+            if (Tervalo.Runtime.Platform.TownLocale.IsChinese)
                 kit.Label(new UiRect(76, 258, 1128, 90), question.chineseTranslation, 20, HomeSecondary, false, TextAnchor.UpperLeft, true);
             else
                 kit.Label(new UiRect(76, 258, 1128, 40), TownGame.L("", "Quesito ministeriale ufficiale Patente B · Scegli Vero o Falso.",

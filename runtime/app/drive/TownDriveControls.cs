@@ -15,8 +15,8 @@ public static class TownDriveControls
 {
     public static readonly Vector2 WheelCentre = new(150, 590);
     public const float WheelRadius = 110f;
-    public static readonly UiRect BrakePedal = new(1010, 540, 110, 150);
-    public static readonly UiRect GasPedal = new(1140, 520, 110, 170);
+    public static readonly UiRect BrakePedal = new(1010, 520, 110, 150);
+    public static readonly UiRect GasPedal = new(1140, 500, 110, 170);
 
     /// <summary>What a finger landing at a canvas point takes hold of.</summary>
     public enum Target { None, Wheel, Brake, Gas }

@@ -54,7 +54,16 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public void TickPage(TownGame game, TownGame.Page page, float dt, bool backPressed)
     {
-        if (page == TownGame.Page.Driving) game.DrivingFrame(dt, backPressed);
+        if (page == TownGame.Page.Driving)
+        {
+            game.DrivingFrame(dt, backPressed);
+        }
+        else if (page == TownGame.Page.Preparation && backPressed)
+        {
+            // The checklist page is not built yet: Back leaves it for the brief, so no learner is held there.
+            game.ReleaseDrivingInput();
+            game.page = TownGame.Page.Brief;
+        }
     }
 
     public void SaveCurrentReplay(TownGame game)

@@ -29,7 +29,7 @@ public sealed class DriveRunTests : IDisposable
     const string KeysDrive = """
         key X
         hold W 3.2
-        waits 2.8
+        waits 2.6
         hold S 2
         hold Space 3.5
         key Q
@@ -86,7 +86,8 @@ public sealed class DriveRunTests : IDisposable
         Run(OpenTown08 + KeysDrive + "dump feedback.json\nshot feedback.png\ntap 1089 626\nwait 3\ndump end.json\n");
         var stopped = Dump("stop.json");
         var z = stopped.GetProperty("drive_position")[1].GetDouble();
-        Assert.True(stopped.GetProperty("drive_speed").GetDouble() == 0 && z < -20.0 && z > -30, "stopped at z " + z);
+        // Stopped at the line (z −20.2) or a little short of it, and the judge took the stop.
+        Assert.True(stopped.GetProperty("drive_speed").GetDouble() == 0 && z < -19.5 && z > -30, "stopped at z " + z);
         Assert.Equal("in_progress", stopped.GetProperty("evaluation").GetString());
         var feedback = Dump("feedback.json");
         Assert.Equal("Feedback", feedback.GetProperty("page").GetString());
@@ -104,11 +105,12 @@ public sealed class DriveRunTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_input_file_drives_to_the_lab_verdict_and_through_the_line_the_failure_is_explained_in_Italian()
+    public void A_recorded_input_file_drives_to_the_lab_verdict_and_the_pedal_through_the_line_fails_explained_in_Italian()
     {
         var inputs = Path.Combine(Here(), "town08-autodrive.jsonl");
-        // Brake held through the stop line's approach: the retry runs through it.
-        Run(OpenTown08 + "inputs " + inputs + "\nwait 3\ndump replayed.json\ntap 480 626\nwait 5\nhold W 9\nwaits 2\ndump failed.json\nshot failed.png\n", "it");
+        // The retry is driven with the mouse as a finger on the accelerator pedal, through the stop line.
+        Run(OpenTown08 + "inputs " + inputs + "\nwait 3\ndump replayed.json\ntap 480 626\nwait 5\n"
+            + "drag 1195 640 1195 640 9\nwaits 2\ndump failed.json\nshot failed.png\n", "it");
         // `lab drive … town.08 --inputs town08-autodrive.jsonl` ends: completed at 28.90 s, practice 100.
         var replayed = Dump("replayed.json");
         Assert.Equal(("completed", "completed", 100), (replayed.GetProperty("evaluation").GetString(),

@@ -114,4 +114,16 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
         }
         Assert.True(game.theoryAnswered && game.theoryCorrect);
     }
+
+    [Fact]
+    public void A_course_with_its_checklist_begins_on_the_preparation_page_and_Back_there_returns_to_the_brief()
+    {
+        var game = Game();
+        game.preparationDefinition = TownJson.Read<TownPreparationDefinition>(File.ReadAllText(Path.Combine(Content, "DrivePreparation.json")));
+        game.MapCourse("town.01");
+        game.Begin(false);
+        Assert.Equal((TownGame.Page.Preparation, TownLessonController.Preparing), (game.page, game.lesson?.State));
+        game.drive.TickPage(game, game.page, 0.016f, backPressed: true);
+        Assert.Equal(TownGame.Page.Brief, game.page);
+    }
 }

@@ -142,6 +142,8 @@ public sealed class FrameLoopTests : IDisposable
     [InlineData(TownGame.Page.Watching, TownGame.Page.Watching)]
     public void Back_on_each_page_goes_where_its_row_says(TownGame.Page from, TownGame.Page to)
     {
+        // The shell's own routing: the drive screens' page ticks stand aside.
+        game.drive = Tervalo.Runtime.App.Drive.TownInertDriveScreens.Instance;
         game.page = from;
 
         Back();
