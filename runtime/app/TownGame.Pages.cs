@@ -15,7 +15,10 @@ public sealed partial class TownGame
             table[each] = new TownPlaceholderPage(each);
         }
         table[Page.Error] = new TownErrorPage();
-        table[Page.Welcome] = new App.Home.HomePage { Actions = new Course.TownCourseHomeActions(App.Home.TownHomeStandInActions.Instance) };
+        table[Page.Welcome] = new App.Home.HomePage
+        {
+            Actions = new Exam.TownExamHomeActions(new Course.TownCourseHomeActions(App.Home.TownHomeStandInActions.Instance)),
+        };
         table[Page.Select] = new Course.CoursePage();
         table[Page.Practice] = new Practice.TownPracticeKindPage(new Practice.PracticePage(), new Parking.ParkingStudioPage());
         table[Page.Records] = new Records.RecordsPage();
@@ -26,8 +29,9 @@ public sealed partial class TownGame
         table[Page.Map] = new Signs.LearningMapPage();
         table[Page.Brief] = new Drive.BriefPage();
         table[Page.Driving] = new Drive.DrivingPage();
-        table[Page.Feedback] = new Drive.FeedbackPage();
+        table[Page.Feedback] = new Exam.TownExamVerdictPage(new Drive.FeedbackPage());
         table[Page.Theory] = new Drive.TheoryPage();
         table[Page.End] = new Drive.EndPage();
+        table[Page.Exams] = new Exam.TownExamOralPage();
     }
 }

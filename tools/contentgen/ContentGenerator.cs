@@ -33,7 +33,13 @@ public static class ContentGenerator
         TownExplorationDefinition exploration = ExplorationOverlay.Build(town);
         exploration.Validate(town);
         documents.Add(Document(PinnedIds.ExplorationResource, exploration));
-        documents.Add(Document(PinnedIds.AtlasResource, TeachingAtlas.Build(town, district, exploration)));
+        TownAtlasDefinition atlas = TeachingAtlas.Build(town, district, exploration);
+        documents.Add(Document(PinnedIds.AtlasResource, atlas));
+        documents.Add(Document(Exam.ExamPolicyDocument.Resource, Exam.ExamPolicyDocument.Build(
+        [
+            .. catalogs.SelectMany(c => c.Document.scenarios), .. exploration.scenarios, .. (exploration.exam_route is { } route ? [route] : Array.Empty<TownScenarioDefinition>()),
+            .. atlas.daily_scenarios, .. atlas.motorway_scenarios,
+        ])));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         QuestionBank.Validate(catalogs.SelectMany(c => c.Catalog.Lessons).Select(l => l.Id));
         documents.Add(Document(PinnedIds.QuestionsFile, QuestionBank.Catalog()));

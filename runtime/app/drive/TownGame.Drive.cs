@@ -76,6 +76,8 @@ public sealed partial class TownGame
     {
         var scenarios = catalog.scenarios ?? [];
         if (index < 0 || index >= scenarios.Length || scenarios[index] is not { } scenario) return;
+        // An exam launch drives the exam copy of the venue's scenario with its seed.
+        if (pendingExam?.id is { } examId) scenario = scenario.ForExam(examId, pendingExamSeed);
         var start = Stopwatch.GetTimestamp();
         var effective = EffectiveTown(scenario);
         if (effective == null)
@@ -295,6 +297,8 @@ public sealed partial class TownGame
         ClearTheoryAnswers();
         if (retry) lesson.Retry();
         else lesson.Start();
+        // An examiner drive skips the cabin preparation the examiner does not teach.
+        if (!string.IsNullOrEmpty(selected?.exam_profile_id)) AutoCompleteExamPreparation();
         SyncLiveShown();
         page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
         UpdateCoach();

@@ -130,33 +130,8 @@ public sealed partial class TownStartup
         game.scoringPolicy = policy;
     }
 
-    /// <summary>
-    /// The exam policy "DriveExam": its profiles (the Milan ones set apart), validated, and each profile checked
-    /// against its scenario in the catalog. The built-in venues and the speed-camera route join it with the exam screens.
-    /// </summary>
-    void LoadExamPolicy()
-    {
-        var text = LoadText("DriveExam") ?? throw new InvalidOperationException(TownStartupMessages.ExamMissing);
-        var policy = TownJson.Read<TownExamPolicy>(text);
-        var profiles = (policy.profiles ?? []).OfType<TownExamProfile>().ToArray();
-        game.baseExamProfiles = [.. profiles.Where(p => p.id is null || !p.id.StartsWith("exam.milano.", StringComparison.Ordinal))];
-        policy.profiles = [.. game.baseExamProfiles];
-        policy.Validate();
-        game.examPolicy = policy;
-        if (game.catalog.scenarios.Length == 0)
-        {
-            return;
-        }
-        foreach (var profile in game.baseExamProfiles)
-        {
-            var scenario = game.catalog.scenarios.FirstOrDefault(s => s?.scenario_id == profile.scenario_id);
-            if (scenario is not null && profile.id is { } id)
-            {
-                // Throws when the profile does not match its scenario (id, version or route).
-                _ = policy.For(scenario.ForExam(id, 0));
-            }
-        }
-    }
+    /// <summary>The exam policy "DriveExam" with the built-in venues and the installed packs' routes.</summary>
+    void LoadExamPolicy() => game.LoadExamPolicy(LoadText("DriveExam"));
 
     /// <summary>Automation only: the first scenario that cannot run on its world stops start-up with its reasons.</summary>
     void CheckSupportInAutomation()

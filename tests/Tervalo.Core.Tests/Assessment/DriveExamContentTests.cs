@@ -21,12 +21,15 @@ public class DriveExamContentTests
     }
 
     [Fact]
-    public void Every_profile_fits_its_teaching_town_route_and_starts_a_session()
+    public void Every_route_profile_fits_its_teaching_town_route_and_starts_a_session()
     {
         TownExamPolicy policy = Shipped();
         TownDefinition town = ShippedContent.TeachingTown;
         var catalog = new TownScenarioCatalog();
-        foreach (TownExamProfile profile in policy.profiles!)
+        // The other venues drive lesson scenarios; the start-up checks them against the loaded catalog.
+        TownExamProfile[] onRoutes = [.. policy.profiles!.Where(p => town.routes.Any(r => r.id == p.scenario_id))];
+        Assert.Equal(["exam.route_exam", "exam.route_parking", "exam.route_sample"], onRoutes.Select(p => p.id));
+        foreach (TownExamProfile profile in onRoutes)
         {
             TownRoute route = town.routes.Single(r => r.id == profile.scenario_id);
             TownScenarioDefinition scenario = route.AsScenario(catalog).ForExam(profile.id!, 11);

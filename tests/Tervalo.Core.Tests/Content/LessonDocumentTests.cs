@@ -10,8 +10,9 @@ public sealed class LessonDocumentTests
     {
         string[] written = [.. ContentGenerator.Generate().Select(d => d.RelativePath)];
         Assert.Equal([PinnedIds.LayoutFile, PinnedIds.PriorityLayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PriorityLessonsFile,
-            PinnedIds.ExplorationResource, PinnedIds.AtlasResource, PinnedIds.PublicationResource, PinnedIds.QuestionsFile,
-            PinnedIds.LearningPresentationResource, PinnedIds.SignCatalogFile, PinnedIds.SignPlacementsFile, PinnedIds.SignStudiesFile], written.Where(p => !p.EndsWith(".png", StringComparison.Ordinal)));
+            PinnedIds.ExplorationResource, PinnedIds.AtlasResource, Tervalo.ContentGen.Exam.ExamPolicyDocument.Resource, PinnedIds.PublicationResource,
+            PinnedIds.QuestionsFile, PinnedIds.LearningPresentationResource, PinnedIds.SignCatalogFile, PinnedIds.SignPlacementsFile,
+            PinnedIds.SignStudiesFile], written.Where(p => !p.EndsWith(".png", StringComparison.Ordinal)));
     }
 
     /// <summary>Every Chinese text of the lessons that a screen shows, with the part after the colon of parking titles.</summary>

@@ -38,7 +38,8 @@ public sealed class HomeScriptedRunTests : IDisposable
         ("course strip", 640, 427, "Select", false, 1),
         // The current lesson's drive begins at once; Back pauses it (Backs counts the taps below: pause, end, brief).
         ("driving-school card", 640, 250, "Driving", false, -1),
-        ("mock-exam card", 1042, 250, "Brief", false, 2),
+        // The mock exam draws a venue and begins its examiner drive with the preparation done.
+        ("mock-exam card", 1042, 250, "Driving", false, -1),
         ("parking tile", 188, 609, "Practice", false, 1),
         ("exam questions tile", 790, 609, "Exams", false, 1),
         ("car tile", 1091, 609, "VehicleShowcase", false, 1),

@@ -30,7 +30,8 @@ public sealed class StartupTests : IDisposable
 
         var ids = game.catalog.scenarios.Select(s => s.scenario_id).ToList();
         Assert.Equal(ids.Count, ids.Distinct(StringComparer.Ordinal).Count());
-        Assert.Equal(["route_exam", "route_parking", "route_sample"], ids[^3..]);
+        // The speed-camera exam route, built on the atlas, joins after the route scenarios.
+        Assert.Equal(["route_exam", "route_parking", "route_sample", TownGame.AutoveloxScenarioId], ids[^4..]);
         Assert.Contains("parking.01", ids);
         Assert.Contains("maneuver.uturn.01", ids);
         Assert.Contains("exploration.exam", ids);

@@ -1,0 +1,196 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using Tervalo.Core.Assessment;
+using Tervalo.Runtime.App.Settings;
+
+namespace Tervalo.Runtime.App;
+
+/// <summary>
+/// One tap to a mock exam: a seeded venue draw that avoids the last four venues (kept in the settings), the
+/// launch into the examiner drive of the venue's scenario, and the way back home.
+/// </summary>
+public sealed partial class TownGame
+{
+    public const int ExamRollingHistoryMax = TownExamDraw.RollingHistoryMax;
+
+    public List<string> recentExamProfileIds = [];
+    public bool recentExamHistoryLoaded;
+    public string lastSelectedExamVenueId = "";
+    public TownExamProfile? pendingExam;
+    public int pendingExamSeed;
+    public Page examOriginPage = Page.Welcome;
+    /// <summary>The seed of the last launch (the exam seed of its drive).</summary>
+    public int lastExamSeed;
+    /// <summary>Draws made in this run; scripted runs seed each draw from it so they see the same venues.</summary>
+    public int examDrawRound;
+
+    /// <summary>A fresh random seed; in automation a fixed one per draw.</summary>
+    public int NewExamSeed() => automation ? ExamOralAutomationSeed + 31 * examDrawRound++ : TownExamDraw.NewSeed();
+
+    public string LastSelectedExamVenueId =>
+        lastSelectedExamVenueId.Length > 0 ? lastSelectedExamVenueId
+        : (EnsureRecentExamHistoryLoaded() is var _ && recentExamProfileIds.Count > 0 ? recentExamProfileIds[^1] : "");
+
+    public bool EnsureRecentExamHistoryLoaded()
+    {
+        if (recentExamHistoryLoaded) return false;
+        recentExamHistoryLoaded = true;
+        recentExamProfileIds = TownExamDraw.ParseRecent(
+            Settings.GetString(TownSettingKeys.ExamRecentHistoryPrefKey, ""),
+            Settings.GetString(TownSettingKeys.ExamPreviousPrefKey, ""));
+        return true;
+    }
+
+    public void RecordDrawnExamProfile(string? profileId)
+    {
+        if (string.IsNullOrEmpty(profileId)) return;
+        lastSelectedExamVenueId = profileId;
+        EnsureRecentExamHistoryLoaded();
+        TownExamDraw.Record(recentExamProfileIds, profileId);
+        if (automation) return;
+        Settings.Store?.SetString(TownSettingKeys.ExamRecentHistoryPrefKey, string.Join(",", recentExamProfileIds));
+        Settings.SetStringNow(TownSettingKeys.ExamPreviousPrefKey, profileId);
+    }
+
+    /// <summary>
+    /// The eligible venues in policy order: the active Milan district's in a Milan world, else the non-Milan
+    /// ones, falling back to every profile. Only profiles whose scenario the catalog holds are drawn, so a
+    /// tap never lands on nothing.
+    /// </summary>
+    public List<TownExamProfile> EligibleExamProfiles()
+    {
+        var all = (examPolicy?.profiles ?? []).Where(p => p is not null && FindScenario(p.scenario_id) is not null).ToList();
+        var milanoWorld = activeCity == Milano.TownCityId.Milano && mapPacks.AnyMilanoPackageInstalled;
+        var eligible = all.Where(p => milanoWorld ? IsMilanoExamProfileFor(p, activeMilanoMunicipioId) : !IsMilanoExamProfile(p)).ToList();
+        return eligible.Count > 0 ? eligible : all;
+    }
+
+    /// <summary>Every Milan profile for the whole city; else the ids with the district's prefix ("municipio_1" → "exam.milano.m1_").</summary>
+    public static bool IsMilanoExamProfileFor(TownExamProfile profile, string? municipioId)
+    {
+        if (!IsMilanoExamProfile(profile)) return false;
+        if (string.IsNullOrEmpty(municipioId) || municipioId == "municipio_all") return true;
+        var digits = municipioId.StartsWith("municipio_", StringComparison.Ordinal) ? municipioId["municipio_".Length..] : municipioId;
+        return profile.id!.StartsWith("exam.milano.m" + digits + "_", StringComparison.Ordinal);
+    }
+
+    public TownExamProfile? PickDirectRandomExamProfile(int seed)
+    {
+        EnsureRecentExamHistoryLoaded();
+        if (examPolicy?.profiles is not { Length: > 0 }) return null;
+        var result = TownExamDraw.Pick(EligibleExamProfiles(), recentExamProfileIds, seed);
+        if (result is null) return null;
+        RecordDrawnExamProfile(result.id);
+        return result;
+    }
+
+    public TownExamProfile? FindExamProfile(string? profileId) =>
+        profileId is null ? null : Array.Find(examPolicy?.profiles ?? [], p => p?.id == profileId);
+
+    public void StartRandomExam() => StartDirectRandomExam(Page.Welcome);
+
+    public void StartDirectRandomExam(Page originPage)
+    {
+        if (examPolicy?.profiles is not { Length: > 0 }) return;
+        var seed = NewExamSeed();
+        var profile = PickDirectRandomExamProfile(seed);
+        if (profile is null)
+        {
+            notice = L("没有可以开考的模拟考场。", "Nessun percorso d'esame disponibile.", "No exam route is available.");
+            return;
+        }
+        LaunchDirectExamProfile(profile, seed, originPage);
+    }
+
+    public void StartDirectSpecificExam(TownExamProfile? profile, Page originPage)
+    {
+        if (profile is null) return;
+        var seed = NewExamSeed();
+        RecordDrawnExamProfile(profile.id);
+        LaunchDirectExamProfile(profile, seed, originPage);
+    }
+
+    public void StartSpecificExam(TownExamProfile? profile, bool watch)
+    {
+        if (profile is null) return;
+        coachVoice?.StopPreview();
+        if (!watch)
+        {
+            StartDirectSpecificExam(profile, Page.Welcome);
+            return;
+        }
+        pendingExam = null;
+        selected = FindScenario(profile.scenario_id);
+        selectedBase = selected;
+        page = Page.Watching;
+    }
+
+    /// <summary>
+    /// Turns the app into the examiner drive of <paramref name="profile"/>: the exam copy of its scenario with
+    /// this seed is selected and the drive begins. A profile whose scenario is missing selects nothing and says so.
+    /// </summary>
+    public void LaunchDirectExamProfile(TownExamProfile? profile, int seed, Page originPage)
+    {
+        if (profile is null) return;
+        lastSelectedExamVenueId = profile.id ?? "";
+        coachVoice?.StopPreview();
+        CloseExamPosterModal(pulse: false);
+        examOriginPage = originPage is Page.Records or Page.Select ? originPage : Page.Welcome;
+        var scenario = FindScenario(profile.scenario_id);
+        if (scenario is null || profile.id is null)
+        {
+            notice = L("该考场的路线暂不可用。", "Il percorso di questa sede non è disponibile.", "This venue's route is not available.");
+            return;
+        }
+        mode = CoachMode.Exam;
+        startingDirectExam = true;
+        pendingExamSeed = seed;
+        pendingExam = profile;
+        var medium = mediumTraffic;
+        mediumTraffic = false;
+        try
+        {
+            // The selection turns the scenario into its exam copy for this profile and seed.
+            MapCourse(scenario.scenario_id!);
+        }
+        finally
+        {
+            pendingExam = null;
+            startingDirectExam = false;
+            mediumTraffic = medium;
+        }
+        if (selected?.scenario_id != profile.scenario_id || selected.exam_profile_id != profile.id) return;
+        lastExamSeed = seed;
+        experienceBriefOrigin = examOriginPage;
+        Begin(false);
+        AutoCompleteExamPreparation();
+        if (lesson?.State == TownLessonController.Driving) page = Page.Driving;
+    }
+
+    static readonly (string Action, float Value, int Index)[] ExamPreparationSteps =
+    [
+        ("board_vehicle", 0, -1), ("confirm_door", 0, -1), ("confirm_parking_brake", 0, -1), ("confirm_seat", 0, -1),
+        ("confirm_headrest", 0, -1), ("confirm_mirror", 0, 0), ("confirm_mirror", 0, 1), ("confirm_mirror", 0, 2),
+        ("toggle_belt", 0, -1), ("brake", 1, -1), ("start_engine", 0, -1), ("select_drive", 0, -1), ("brake", 0, -1), ("finish", 0, -1),
+    ];
+
+    /// <summary>An examiner drive skips the cabin preparation the examiner does not teach: every step is done for the learner.</summary>
+    public void AutoCompleteExamPreparation()
+    {
+        if (lesson is null || lesson.State != TownLessonController.Preparing || lesson.Preparation is null) return;
+        foreach (var (action, value, index) in ExamPreparationSteps) lesson.PreparationAction(action, value, index);
+        controls.reverse = false;
+        controls.parking_brake = false;
+        if (lesson.Simulation.Current.input is { } input) input.parking_brake = false;
+    }
+
+    /// <summary>Leaves an exam: saves its replay, closes the poster, ends a lesson no longer driving, goes home.</summary>
+    public void ReturnHomeFromExam()
+    {
+        if (!automation) drive.SaveCurrentReplay(this);
+        CloseExamPosterModal(pulse: false);
+        coachVoice?.StopPreview();
+        if (lesson is not null && lesson.State != TownLessonController.Driving) lesson.End();
+        page = Page.Welcome;
+        homeDirty = true;
+    }
+}

@@ -1,0 +1,224 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using System.Globalization;
+using Tervalo.Engine.Textures;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Exam;
+using Tervalo.Runtime.Platform;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App;
+
+/// <summary>
+/// The exam result poster over the verdict page: verdict, score, venue, tags, phases and the route map. Opening
+/// it saves the card as "tervalo-exam-poster.png" in the data folder; the save button copies that capture's file
+/// into the gallery.
+/// </summary>
+public sealed partial class TownGame
+{
+    public const string ExamPosterFileName = "tervalo-exam-poster.png";
+    public static readonly UiRect ExamPosterCardRect = new(150, 30, 980, 552);
+
+    public bool examPosterModalOpen;
+    public bool examPosterBusy;
+    public Texture? examRouteMapTexture;
+    public string examPosterFilePath = "";
+    public string examPosterStatus = "";
+
+    public string? ExamPosterFolder => Startup.DataFolder ?? Engine?.Data.Root;
+
+    public void OpenExamPosterModal(TownExamResult result)
+    {
+        BuildExamRouteMapTexture(result);
+        examPosterModalOpen = true;
+        examPosterStatus = "";
+        Pulse(TownHaptics.Medium);
+        if (!examPosterBusy) CaptureExamPoster(ExamPosterCardRect, false);
+    }
+
+    public void CloseExamPosterModal(bool pulse = true)
+    {
+        if (!examPosterModalOpen) return;
+        examPosterModalOpen = false;
+        examPosterStatus = "";
+        if (pulse) Pulse(TownHaptics.Light);
+    }
+
+    public void DisposeExamPoster()
+    {
+        examRouteMapTexture?.Dispose();
+        examRouteMapTexture = null;
+    }
+
+    public void BuildExamRouteMapTexture(TownExamResult result)
+    {
+        DisposeExamPoster();
+        var pixels = TownExamRouteMap.Build(result.Route, TownExamRouteMap.Positions(result.Frames), !result.Failed);
+        if (Engine is null) return;
+        var texture = Texture.FromImage(new PixelImage(TownExamRouteMap.Width, TownExamRouteMap.Height, pixels), "ExamPosterRouteMap");
+        texture.SetFilter(Raylib_cs.TextureFilter.Bilinear);
+        texture.SetWrap(Raylib_cs.TextureWrap.Clamp);
+        examRouteMapTexture = texture;
+    }
+
+    /// <summary>
+    /// Captures the card at the end of this frame into the poster file (a temporary file renamed over it), then,
+    /// when asked, hands exactly that file to the gallery. A failed capture or write reports failure and never
+    /// passes on an older poster.
+    /// </summary>
+    public void CaptureExamPoster(UiRect card, bool saveToGallery)
+    {
+        if (Engine is null || examPosterBusy) return;
+        examPosterBusy = true;
+        Engine.CaptureScreenAtEndOfFrame(screen =>
+        {
+            string? written = null;
+            try
+            {
+                if (screen is not null && ExamPosterFolder is { } folder)
+                {
+                    var crop = CropCanvasRect(screen, card, Canvas.uiOffsetX, Canvas.uiOffsetY, Canvas.uiScale);
+                    Directory.CreateDirectory(folder);
+                    var path = Path.Combine(folder, ExamPosterFileName);
+                    ImageCodec.WritePng(path, crop);
+                    written = path;
+                    examPosterFilePath = path;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                TownLog.Warning("exam poster: " + e.Message);
+            }
+            finally
+            {
+                examPosterBusy = false;
+            }
+            if (!saveToGallery) return;
+            if (written is null)
+            {
+                examPosterStatus = L("海报生成失败，未能保存。", "Impossibile creare la scheda: nulla è stato salvato.", "The poster could not be made; nothing was saved.");
+                return;
+            }
+            Pulse(TownHaptics.Success);
+            examPosterStatus = TownNative.Platform.SavePosterToGallery(written, out var location)
+                ? L("已保存到系统相册 · Pictures/Tervalo", "Salvato nella Galleria · Pictures/Tervalo", "Saved to Gallery · Pictures/Tervalo")
+                : L("已保存高清成绩单 PNG：", "Scheda PNG salvata: ", "Poster PNG saved: ") + (location.Length > 0 ? location : written);
+        });
+    }
+
+    /// <summary>The canvas rectangle's pixels of a screen picture (rows from the bottom), clamped into it.</summary>
+    public static PixelImage CropCanvasRect(PixelImage screen, UiRect rect, float offsetX, float offsetY, float scale)
+    {
+        int W = screen.Width, H = screen.Height;
+        var left = Math.Clamp((int)Math.Round(offsetX + rect.X * scale, MidpointRounding.ToEven), 0, Math.Max(0, W - 2));
+        var bottom = Math.Clamp((int)Math.Round(H - offsetY - (rect.Y + rect.Height) * scale, MidpointRounding.ToEven), 0, Math.Max(0, H - 2));
+        var w = Math.Clamp((int)Math.Round(rect.Width * scale, MidpointRounding.ToEven), 2, Math.Max(2, W - left));
+        var h = Math.Clamp((int)Math.Round(rect.Height * scale, MidpointRounding.ToEven), 2, Math.Max(2, H - bottom));
+        w = Math.Min(w, W - left);
+        h = Math.Min(h, H - bottom);
+        var pixels = new byte[w * h * 4];
+        for (var row = 0; row < h; row++)
+        {
+            Array.Copy(screen.Pixels, ((bottom + row) * W + left) * 4, pixels, row * w * 4, w * 4);
+        }
+        return new PixelImage(w, h, pixels);
+    }
+
+    static string Percent(float fraction) => Math.Round(fraction * 100, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + "%";
+
+    static (UiColor Fill, UiColor Ink) PhaseChipColours(string text) =>
+        text.StartsWith('✓') ? (MintSoft, GreenInk) : text.StartsWith('×') ? (ErrorPaper, ErrorInk) : (UiColor.FromBytes(244, 247, 245), HomeSecondary);
+
+    public void DrawExamPosterModal(TownExamResult result)
+    {
+        var ex = result.Exam;
+        bool failed = result.Failed, eliminated = result.Eliminated;
+        var verdict = failed ? ErrorInk : GreenInk;
+        var lang = TownLocale.Current;
+        RoundBox(new UiRect(-160, -160, 1600, 1040), new UiColor(0.05f, 0.1f, 0.08f, 0.76f), 0);
+        HomeSurface(ExamPosterCardRect, UiColor.White, 28, failed ? UiColor.FromBytes(232, 178, 184) : MintBorder);
+        const float third = 944f / 3;
+        RoundBox(new UiRect(168, 44, third, 6), UiColor.FromBytes(0, 146, 70), 3);
+        RoundBox(new UiRect(168 + third, 44, third, 6), UiColor.FromBytes(236, 240, 237), 0);
+        RoundBox(new UiRect(168 + 2 * third, 44, third, 6), UiColor.FromBytes(206, 43, 55), 3);
+        if (appLogo is { } logo) Gui.DrawTexture(new UiRect(178, 62, 48, 48), UiTexture.From(logo), ScaleMode.ScaleToFit);
+        CardText(new UiRect(238, 60, 520, 30), L("Tervalo · 意大利 B 照模拟路考成绩单", "Tervalo · Scheda dell'esame simulato B", "Tervalo · Mock Category B Road Exam Report"), 22, HomeInk, true, TextAnchor.MiddleLeft, false);
+        CardText(new UiRect(238, 86, 520, 22), "SCHEDA DI RIEPILOGO ESAME PRATICO · PATENTE B", 13, HomeSecondary, true, TextAnchor.MiddleLeft, false);
+        CardText(new UiRect(870, 68, 232, 28), DateTime.Now.ToString("yyyy-MM-dd  HH:mm", CultureInfo.InvariantCulture), 15, HomeSecondary, true, TextAnchor.MiddleRight, false);
+        RoundBox(new UiRect(178, 122, 924, 1), HomeKeyline, 0);
+
+        RoundBox(new UiRect(178, 138, 512, 272), failed ? ErrorPaper : Mint, 22);
+        RoundBox(new UiRect(200, 156, failed ? 284 : 248, 30), failed ? ErrorInk : PrimaryFill, 10);
+        var chip = eliminated ? L("ELIMINATO · 严重违章淘汰", "ELIMINATO · INFRAZIONE GRAVE", "ELIMINATED · GRAVE FAULT")
+            : failed ? L("NON IDONEO · 积分未达标", "NON IDONEO · SOTTO SOGLIA", "NOT PASSED · BELOW 80")
+            : L("ESAME SUPERATO · 合格通过", "ESAME SUPERATO · IDONEO", "ESAME SUPERATO · PASSED");
+        CardText(new UiRect(200, 156, failed ? 284 : 248, 30), chip, 13, UiColor.White, true, TextAnchor.MiddleCenter, false);
+        CardText(new UiRect(200, 192, 310, 68), failed ? "BOCCIATO" : "PASSATO", 56, verdict, true, TextAnchor.MiddleLeft, false);
+        HomeSurface(new UiRect(522, 158, 148, 102), UiColor.White, 18, failed ? UiColor.FromBytes(232, 182, 188) : MintBorder);
+        CardText(new UiRect(530, 168, 132, 20), L("综合得分", "Punteggio", "Score"), 13, HomeSecondary, true, TextAnchor.MiddleCenter, false);
+        var score = ex.score.ToString(CultureInfo.InvariantCulture);
+        CardText(new UiRect(530, 190, 132, 44), eliminated ? L("淘汰", "Eliminato", "Out") : score, eliminated ? 26 : 34, verdict, true, TextAnchor.MiddleCenter, false);
+        CardText(new UiRect(530, 232, 132, 20), eliminated ? L("中断前 ", "Prima dello stop ", "Before stop ") + score + "/100"
+            : L("满分 100 · 合格 80", "Su 100 · Idoneo 80", "Out of 100 · Pass 80"), 12, HomeSecondary, false, TextAnchor.MiddleCenter, false);
+        var area = ExamVenueArea(ex.profile_id, lang);
+        var title = ExamVenueTitle(ex.profile_id, ex.route_title, lang);
+        CardText(new UiRect(200, 270, 472, 28), L("抽考：", "Sede: ", "Site: ") + area + " · " + title + L("  ·  平稳度 ", "  ·  Fluidità ", "  ·  Smoothness ")
+            + Percent(result.Evaluation.operation_smoothness), 15, HomeInk, true, TextAnchor.MiddleLeft, false);
+        CardText(new UiRect(200, 300, 468, 58), result.Evaluation.explanation_zh, 15, HomeInk, false, TextAnchor.UpperLeft, true);
+        var x = 200f;
+        void Tag(string text, UiColor fill, UiColor ink)
+        {
+            var w = Math.Clamp((TownLocale.IsLatin ? 7.8f : 15f) * text.Length + 22, 84, 168);
+            RoundBox(new UiRect(x, 368, w, 28), fill, 9);
+            CardText(new UiRect(x, 368, w, 28), text, 12, ink, true, TextAnchor.MiddleCenter, false);
+            x += w + 8;
+        }
+        if (Settings.examBlindMode) Tag(L("纯意语盲听真考", "Solo audio italiano", "Italian audio only"), PrimaryFill, UiColor.White);
+        if ((weather?.RainAmount ?? 0) > 0.2f) Tag(L("雨天湿滑路面", "Asfalto bagnato", "Wet road"), UiColor.FromBytes(46, 108, 156), UiColor.White);
+        Tag(ex.deduction_count > 0 ? L("小错 ", "Errori lievi ", "Minor faults ") + ex.deduction_count.ToString(CultureInfo.InvariantCulture) + L(" 处", "", "")
+            : L("★ 零扣分", "★ Zero penalità", "★ Zero faults"), UiColor.White, verdict);
+
+        HomeSurface(new UiRect(708, 138, 394, 272), UiColor.FromBytes(248, 251, 249), 22, HomeKeyline);
+        CardText(new UiRect(724, 148, 186, 26), L("实测行驶轨迹复盘", "Traccia percorsa", "Route Driven"), 16, HomeInk, true, TextAnchor.MiddleLeft, false);
+        CardText(new UiRect(912, 150, 174, 22), L("绿点起点 · 实线车迹", "Punto verde: partenza", "Green dot: start"), 13, HomeSecondary, false, TextAnchor.MiddleRight, false);
+        if (examRouteMapTexture is { } map) Gui.DrawTexture(new UiRect(720, 178, 370, 218), UiTexture.From(map), ScaleMode.StretchToFill);
+
+        string[] phases =
+        [
+            (ex.preparation_completed ? "✓ " : "· ") + L("Fase 1 · 机舱与上车准备", "Fase 1 · Controlli e preparazione", "Fase 1 · Checks & set-up"),
+            (eliminated ? "× " : "✓ ") + L("Fase 2–3 · 路线与机动（", "Fase 2–3 · Percorso e manovre (", "Fase 2–3 · Route & manoeuvres (")
+                + ex.completed_count.ToString(CultureInfo.InvariantCulture) + "/" + ex.required_count.ToString(CultureInfo.InvariantCulture) + L("）", ")", ")"),
+            ex.finish_secured ? "✓ " + L("终点驻车手刹与开门观察", "Arrivo: freno di stazionamento", "Finish: parking brake set")
+                : !eliminated ? "· " + L("终点驻车手刹", "Freno di stazionamento all'arrivo", "Parking brake at finish")
+                : "— " + L("违章提前终止", "Interrotto per infrazione", "Ended early by a fault"),
+        ];
+        for (var i = 0; i < 3; i++)
+        {
+            var (fill, ink) = PhaseChipColours(phases[i]);
+            var r = new UiRect(178 + 312 * i, 426, 300, 44);
+            RoundBox(r, fill, 12);
+            CardText(r, phases[i], 15, ink, true, TextAnchor.MiddleCenter, false);
+        }
+        RoundBox(new UiRect(178, 484, 924, 76), UiColor.FromBytes(246, 250, 247), 16);
+        var venues = InstalledExamProfileCount.ToString(CultureInfo.InvariantCulture);
+        CardText(new UiRect(196, 494, 888, 28), L("Tervalo · 练熟意大利 B 照上车准备、机动泊车与 " + venues + " 处模拟考场",
+            "Tervalo · Preparazione, manovre e " + venues + " percorsi d'esame simulati della patente B",
+            "Tervalo · Category B set-up, manoeuvres and " + venues + " mock exam routes"), 15, GreenInk, true, TextAnchor.MiddleLeft, false);
+        CardText(new UiRect(196, 524, 888, 24), L("说明：本成绩单为《Tervalo》驾驶模拟训练反馈，不代表意大利交通部（MIT）官方路考评定结果。",
+            "Nota: scheda di allenamento simulato di Tervalo, non un esito ufficiale del Ministero (MIT).",
+            "Note: a Tervalo training simulation report, not an official result of the Italian ministry (MIT)."), 13, HomeSecondary, false, TextAnchor.MiddleLeft, false);
+
+        var y = 604f;
+        if (examPosterStatus.Length > 0)
+        {
+            RoundBox(new UiRect(260, 590, 760, 28), new UiColor(0.08f, 0.16f, 0.12f, 0.86f), 10);
+            CardText(new UiRect(260, 590, 760, 28), examPosterStatus, 14, UiColor.White, true, TextAnchor.MiddleCenter, false);
+            y = 624;
+        }
+        if (HomeAction(new UiRect(310, y, 376, 60), examPosterBusy ? L("正在生成高清海报…", "Creazione della scheda…", "Making the poster…")
+                : L("保存到相册", "Salva nella Galleria", "Save to Gallery"), true) && !examPosterBusy)
+        {
+            CaptureExamPoster(ExamPosterCardRect, true);
+        }
+        if (ReviewButton(new UiRect(706, y, 244, 60), L("关闭海报预览", "Chiudi anteprima", "Close Preview"), false)) CloseExamPosterModal();
+    }
+}

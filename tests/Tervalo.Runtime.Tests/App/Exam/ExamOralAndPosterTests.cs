@@ -1,0 +1,115 @@
+using Tervalo.Core.World;
+using Tervalo.Engine.Storage;
+using Tervalo.Engine.Textures;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Exam;
+using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Tests.Platform;
+
+namespace Tervalo.Runtime.Tests.App.Exam;
+
+[Collection(PlatformStatics.Name)]
+public sealed class ExamOralAndPosterTests : IDisposable
+{
+    readonly string config = Directory.CreateTempSubdirectory("tervalo-oral-").FullName;
+
+    public void Dispose() => Directory.Delete(config, recursive: true);
+
+    [Fact]
+    public void Every_quiz_holds_five_distinct_cards_with_each_category_and_the_same_seed_draws_the_same()
+    {
+        for (var seed = 0; seed < 300; seed++)
+        {
+            var order = TownGame.DrawExamOralQuiz(seed);
+            Assert.Equal(5, order.Distinct().Count());
+            Assert.Equal([0, 1, 2, 3], order.Select(c => TownTables.ExamOralCatalog[c].Category).Distinct().Order());
+        }
+        Assert.Equal(TownGame.DrawExamOralQuiz(TownGame.ExamOralAutomationSeed), TownGame.DrawExamOralQuiz(TownGame.ExamOralAutomationSeed));
+    }
+
+    [Fact]
+    public void Automated_quizzes_follow_the_fixed_seeds_and_the_answer_order_rule()
+    {
+        var game = new TownGame { automation = true };
+        game.StartNewExamOralQuiz(false);
+        Assert.Equal(TownGame.DrawExamOralQuiz(TownGame.ExamOralAutomationSeed), game.examOralQuizOrder);
+        game.StartNewExamOralQuiz(false);
+        Assert.Equal(TownGame.DrawExamOralQuiz(TownGame.ExamOralAutomationSeed + 97), game.examOralQuizOrder);
+        // Card index 8 at step 0 in round 1: row (40 + 0 + 1) mod 6 = 5, so C holds the right answer.
+        game.examOralQuizOrder = [8, 0, 4, 12, 9];
+        game.examOralQuizRound = 1;
+        Assert.Equal([2, 1, 0], new[] { game.ExamOralAnswerAt(0), game.ExamOralAnswerAt(1), game.ExamOralAnswerAt(2) });
+        game.ChooseExamOralAnswer(2);
+        game.ChooseExamOralAnswer(0);
+        Assert.Equal((2, true), (game.examOralQuizChosen, game.examOralQuizCorrect[0]));
+        for (var i = 0; i < 5; i++) game.AdvanceExamOralQuiz();
+        Assert.Equal(5, game.examOralQuizStep);
+    }
+
+    [Fact]
+    public void The_seen_mask_keeps_sixteen_bits_and_is_stored_at_once_outside_automation_only()
+    {
+        var store = new SettingsStore(config);
+        store.SetInt(TownSettingKeys.ExamOralSeenPrefKey, 0x1FFFF);
+        store.Save();
+        var game = new TownGame();
+        game.Settings.Store = new SettingsStore(config);
+        Assert.Equal(16, game.CountExamOralSeen());
+
+        var fresh = Directory.CreateTempSubdirectory("tervalo-oral-").FullName;
+        try
+        {
+            var learner = new TownGame();
+            learner.Settings.Store = new SettingsStore(fresh);
+            learner.MarkExamOralViewed(3);
+            learner.MarkExamOralViewed(16);
+            learner.MarkExamOralViewed(-1);
+            Assert.Equal(1 << 3, new SettingsStore(fresh).GetInt(TownSettingKeys.ExamOralSeenPrefKey, 0));
+            var automated = new TownGame { automation = true };
+            automated.Settings.Store = new SettingsStore(fresh);
+            automated.MarkExamOralViewed(5);
+            Assert.Equal(1 << 3, new SettingsStore(fresh).GetInt(TownSettingKeys.ExamOralSeenPrefKey, 0));
+        }
+        finally
+        {
+            Directory.Delete(fresh, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(1000, 4)]
+    [InlineData(300, 1)]
+    [InlineData(480, 2)]
+    [InlineData(0, 1)]
+    public void The_trace_is_drawn_every_kth_frame(int frames, int step) => Assert.Equal(step, TownExamRouteMap.TraceStep(frames));
+
+    [Fact]
+    public void The_route_map_is_a_plain_grid_without_points_and_centres_a_single_point()
+    {
+        var empty = TownExamRouteMap.Build([], [], true);
+        Assert.Equal(TownExamRouteMap.Width * TownExamRouteMap.Height * 4, empty.Length);
+        Assert.Equal([228, 238, 232, 255], empty[0..4]);
+        var o = (1 * TownExamRouteMap.Width + 1) * 4;
+        Assert.Equal([244, 249, 246, 255], empty[o..(o + 4)]);
+
+        var one = TownExamRouteMap.Build([], [new TownPoint(500, 0, -70)], false);
+        var c = (108 * TownExamRouteMap.Width + 190) * 4;
+        // The end mark in the failed colour lies over the start, at the image centre.
+        Assert.Equal([204, 58, 66, 255], one[c..(c + 4)]);
+    }
+
+    [Fact]
+    public void The_poster_crop_takes_the_card_from_a_scaled_screen_with_rows_from_the_bottom()
+    {
+        var screen = new PixelImage(200, 100);
+        screen.SetPixel(20, 100 - 1 - 10, new Raylib_cs.Color(9, 8, 7, 255));
+        // Canvas scale 0.5 with a 10-pixel bar at the left: canvas (20, 0) is pixel (20, top row).
+        var crop = TownGame.CropCanvasRect(screen, new UiRect(20, 20, 100, 40), 10, 0, 0.5f);
+        Assert.Equal((50, 20), (crop.Width, crop.Height));
+        Assert.Equal(new Raylib_cs.Color(9, 8, 7, 255), crop.GetPixel(0, 19));
+        var clamped = TownGame.CropCanvasRect(screen, new UiRect(1270, 700, 500, 500), 0, 0, 1);
+        Assert.True(clamped.Width >= 2 && clamped.Height >= 2);
+    }
+}
