@@ -113,6 +113,9 @@ public sealed class CoursePagesRunTests : IDisposable
             tap 188 609
             wait 3
             dump parking.json
+            tap 326 664
+            wait 3
+            dump city.json
             key Escape
             wait 2
             dump practice-back.json
@@ -142,6 +145,8 @@ public sealed class CoursePagesRunTests : IDisposable
         Assert.Equal("Welcome", Page("about-back.json"));
         // The parking tile opens the parking studio, the Practice page of the parking kind.
         Assert.Equal(("Practice", "Parking"), (Page("parking.json"), Dump("parking.json").GetProperty("practice_kind").GetString()));
+        // The studio keeps the library's kind switch: the city exercises are one tap away.
+        Assert.Equal(("Practice", "City"), (Page("city.json"), Dump("city.json").GetProperty("practice_kind").GetString()));
         Assert.Equal("Welcome", Page("practice-back.json"));
     }
 
