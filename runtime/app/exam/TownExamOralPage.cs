@@ -131,32 +131,32 @@ public sealed class TownExamOralPage : ITownPage
                 return;
             }
         }
-        var spec = TownTables.ExamOralCatalog[index];
+        var oral = TownTables.ExamOralCatalog[index];
         g.HomeSurface(new UiRect(496, 152, 736, 524), UiColor.White, 24, HomeKeyline);
         g.RoundBox(new UiRect(518, 170, 692, 120), MintBorder, 18);
         g.RoundBox(new UiRect(519, 171, 690, 118), MintSoft, 17);
         g.RoundBox(new UiRect(532, 186, 4, 88), PrimaryFill, 2);
         g.CardText(new UiRect(546, 180, 456, 24), L("考官意大利语原问 · #", "DOMANDA DELL'ESAMINATORE · #", "EXAMINER ITALIAN QUESTION · #") + Two(index + 1), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
-        var speaking = g.IsExamOralVoiceSpeaking(spec.QuestionIt);
+        var speaking = g.IsExamOralVoiceSpeaking(oral.QuestionIt);
         if (VoiceButton(new UiRect(1014, 178, 184, 38), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("听考官意语发问", "Ascolta domanda", "Play Italian"), speaking))
         {
-            g.PlayExamOralVoice(spec.QuestionIt, true);
+            g.PlayExamOralVoice(oral.QuestionIt, true);
             Pulse();
         }
-        g.CardText(new UiRect(546, 214, 648, 38), "\"" + spec.QuestionIt + "\"", 19, HeroInk, true, TextAnchor.UpperLeft, true);
-        g.CardText(new UiRect(546, 254, 648, 28), Pick(lang, spec.PromptZh, spec.PromptIt, spec.PromptEn), 15, GreenInk, false, TextAnchor.MiddleLeft, false);
+        g.CardText(new UiRect(546, 214, 648, 38), "\"" + oral.QuestionIt + "\"", 19, HeroInk, true, TextAnchor.UpperLeft, true);
+        g.CardText(new UiRect(546, 254, 648, 28), Pick(lang, oral.PromptZh, oral.PromptIt, oral.PromptEn), 15, GreenInk, false, TextAnchor.MiddleLeft, false);
         g.RoundBox(new UiRect(518, 300, 692, 64), MintBorder, 16);
         g.RoundBox(new UiRect(519, 301, 690, 62), Mint, 15);
-        CategoryIcon(new UiRect(530, 311, 42, 42), spec.Category);
-        g.CardText(new UiRect(584, 303, 612, 58), Pick(lang, spec.KeyZh, spec.KeyIt, spec.KeyEn), lang == DriveLanguage.Chinese ? 18 : 17, GreenInk, true, TextAnchor.MiddleLeft, true);
-        g.CardText(new UiRect(522, 372, 684, 136), Pick(lang, spec.BodyZh, spec.BodyIt, spec.BodyEn), lang == DriveLanguage.Chinese ? 19 : 18, HomeInk, false, TextAnchor.UpperLeft, true);
+        CategoryIcon(new UiRect(530, 311, 42, 42), oral.Category);
+        g.CardText(new UiRect(584, 303, 612, 58), Pick(lang, oral.KeyZh, oral.KeyIt, oral.KeyEn), lang == DriveLanguage.Chinese ? 18 : 17, GreenInk, true, TextAnchor.MiddleLeft, true);
+        g.CardText(new UiRect(522, 372, 684, 136), Pick(lang, oral.BodyZh, oral.BodyIt, oral.BodyEn), lang == DriveLanguage.Chinese ? 19 : 18, HomeInk, false, TextAnchor.UpperLeft, true);
         g.RoundBox(new UiRect(518, 514, 692, 82), HomeKeyline, 16);
         g.RoundBox(new UiRect(519, 515, 690, 80), UiColor.FromBytes(246, 250, 248), 15);
         g.CardText(new UiRect(534, 520, 660, 22), L("关键词速记（考官嘴里听到这几个词立刻秒答 · 点词可听发音）",
             "Parole chiave da cogliere al volo (tocca per ascoltare la pronuncia)",
             "Italian Keywords to Listen For (tap a chip to hear pronunciation)"), 13, HomeSecondary, true, TextAnchor.MiddleLeft, false);
-        KeywordChip(new UiRect(532, 546, 324, 38), spec.Kw1It, TownGame.OralKeywordChipText(spec.Kw1It, spec.Kw1Zh, spec.Kw1ItNote, spec.Kw1En, lang));
-        KeywordChip(new UiRect(872, 546, 324, 38), spec.Kw2It, TownGame.OralKeywordChipText(spec.Kw2It, spec.Kw2Zh, spec.Kw2ItNote, spec.Kw2En, lang));
+        KeywordChip(new UiRect(532, 546, 324, 38), oral.Kw1It, TownGame.OralKeywordChipText(oral.Kw1It, oral.Kw1Zh, oral.Kw1ItNote, oral.Kw1En, lang));
+        KeywordChip(new UiRect(872, 546, 324, 38), oral.Kw2It, TownGame.OralKeywordChipText(oral.Kw2It, oral.Kw2Zh, oral.Kw2ItNote, oral.Kw2En, lang));
         var enabled = gui.Enabled;
         gui.Enabled = enabled && index > 0;
         var previous = g.ReviewButton(new UiRect(518, 608, 188, 50), L("← 上一问", "← Precedente", "← Previous"), false);

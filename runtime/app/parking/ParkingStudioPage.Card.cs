@@ -15,35 +15,35 @@ public sealed partial class ParkingStudioPage
     static readonly UiColor Amber = UiColor.FromBytes(246, 178, 52);
 
     /// <summary>Draws one card; true when a tap left the page.</summary>
-    bool DrawCard(UiRect box, ParkingStudioSpec spec, TownScenarioDefinition? course)
+    bool DrawCard(UiRect box, ParkingStudioSpec card, TownScenarioDefinition? course)
     {
         var gui = kit.Gui;
-        var mastered = ParkingStudio.Mastered(game.progress, spec.ScenarioId);
+        var mastered = ParkingStudio.Mastered(game.progress, card.ScenarioId);
         float x = box.X, y = box.Y, w = box.Width;
         if (gui.IsRepaint)
         {
             kit.HomeSurface(box, mastered ? UiColor.FromBytes(250, 253, 251) : UiColor.White, 22, mastered ? MintBorder : HomeKeyline);
             kit.RoundBox(x + 14, y + 14, 240, 135, UiColor.FromBytes(218, 228, 222), 15);
             var inner = new UiRect(x + 15, y + 15, 238, 133);
-            if (spec.ScenarioId == UTurnId) DrawThreePointTurnDiagram(inner);
+            if (card.ScenarioId == UTurnId) DrawThreePointTurnDiagram(inner);
             else if (game.StudioArtFor(course) is { } art) gui.DrawTexture(inner, art, ScaleMode.ScaleAndCrop, true, 0, 14);
             else DrawParkingFallbackDiagram(inner);
             kit.RoundBox(x + 22, y + 22, 96, 24, new UiColor(0.06f, 0.16f, 0.11f, 0.84f), 10);
-            kit.Label(new UiRect(x + 28, y + 22, 84, 24), ParkingStudio.Tag(spec), 12, UiColor.White, true, TextAnchor.MiddleCenter);
+            kit.Label(new UiRect(x + 28, y + 22, 84, 24), ParkingStudio.Tag(card), 12, UiColor.White, true, TextAnchor.MiddleCenter);
             kit.RoundBox(x + 268, y + 14, 108, 24, mastered ? Mint : MintSoft, 12);
             var status = mastered ? TownGame.L("✓ 已掌握", "✓ Idoneo", "✓ Mastered") : TownGame.L("路考必练", "Manovra B", "Exam Drill");
             kit.Label(new UiRect(x + 268, y + 14, 108, 24), status, 13, GreenInk, true, TextAnchor.MiddleCenter);
             kit.RoundBox(x + w - 110, y + 14, 96, 24, HomePaper, 12);
-            kit.Label(new UiRect(x + w - 110, y + 14, 96, 24), ParkingStudio.Gear(spec), 12, HomeSecondary, true, TextAnchor.MiddleCenter);
-            kit.Label(new UiRect(x + 268, y + 44, w - 282, 30), ParkingStudio.Title(spec), TownLocale.IsChinese ? 21 : 19, HeroInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(x + w - 110, y + 14, 96, 24), ParkingStudio.Gear(card), 12, HomeSecondary, true, TextAnchor.MiddleCenter);
+            kit.Label(new UiRect(x + 268, y + 44, w - 282, 30), ParkingStudio.Title(card), TownLocale.IsChinese ? 21 : 19, HeroInk, true, TextAnchor.MiddleLeft);
             kit.RoundBox(x + 268, y + 80, w - 282, 69, UiColor.FromBytes(244, 249, 246), 11);
             kit.RoundBox(x + 275, y + 89, 3, 51, PrimaryFill, 1.5f);
-            kit.Label(new UiRect(x + 284, y + 86, w - 304, 57), ParkingStudio.Tip(spec), 14, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            kit.Label(new UiRect(x + 284, y + 86, w - 304, 57), ParkingStudio.Tip(card), 14, HomeSecondary, false, TextAnchor.UpperLeft, true);
         }
         var watch = kit.HomeAction(new UiRect(x + 14, y + 164, 240, 48), TownGame.L("看教练", "Demo", "Watch"), false);
         var drive = kit.HomeAction(new UiRect(x + 268, y + 164, w - 282, 48), TownGame.L("直接开练", "Guida ora", "Drive Now"), true);
         if (!watch && !drive) return false;
-        Start(game, spec.ScenarioId, watch);
+        Start(game, card.ScenarioId, watch);
         return game.page != TownGame.Page.Practice;
     }
 

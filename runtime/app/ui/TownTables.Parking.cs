@@ -73,9 +73,9 @@ public static partial class TownTables
         Pick(ParkingFilterLabelsZh, ParkingFilterLabelsIt, ParkingFilterLabelsEn, Math.Clamp(index, 0, 3));
 
     /// <summary>Whether the gallery shows an exercise under a filter (0 shows all; stored filters are clamped).</summary>
-    public static bool ParkingFilterShows(in ParkingStudioSpec spec, int filter)
+    public static bool ParkingFilterShows(in ParkingStudioSpec row, int filter)
     {
         var f = Math.Clamp(filter, 0, 3);
-        return f == 0 || f == spec.FilterCategory;
+        return f == 0 || f == row.FilterCategory;
     }
 }
