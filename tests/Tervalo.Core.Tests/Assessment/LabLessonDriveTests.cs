@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tervalo.Lab;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Assessment;
 
@@ -48,16 +49,8 @@ public sealed class LabLessonDriveTests : IDisposable
         throw new DirectoryNotFoundException("The repository root was not found above " + AppContext.BaseDirectory);
     }
 
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     (int Code, string Output, string Error) Drive(params string[] options) =>
-        Lab(["drive", world, catalog, "test.lesson", "--inputs", Write("inputs.jsonl", Script), "--content", content, .. options]);
+        RunLab(["drive", world, catalog, "test.lesson", "--inputs", Write("inputs.jsonl", Script), "--content", content, .. options]);
 
     [Fact]
     public void A_lesson_prints_its_states_coach_prompts_evaluation_and_progress_and_saves_its_replay()
@@ -82,7 +75,7 @@ public sealed class LabLessonDriveTests : IDisposable
 
         Match saved = Regex.Match(output, @"replay: .+ frames=(\d+)\n$");
         Assert.True(saved.Success, output);
-        Assert.Equal($"OK frames={saved.Groups[1].Value}\n", Lab("replay-check", replay).Output);
+        Assert.Equal($"OK frames={saved.Groups[1].Value}\n", RunLab("replay-check", replay).Output);
 
         // A second run never replaces the saved replay and says so before it drives.
         byte[] before = File.ReadAllBytes(replay);
@@ -136,7 +129,7 @@ public sealed class LabLessonDriveTests : IDisposable
             {"t": 40, "end": true}
             """);
 
-        var (code, output, error) = Lab("drive", world, examCatalog, "test.lesson", "--exam", "--profile", "exam.road",
+        var (code, output, error) = RunLab("drive", world, examCatalog, "test.lesson", "--exam", "--profile", "exam.road",
             "--exam-policy", policy, "--inputs", inputs, "--content", content);
         Assert.Equal((0, ""), (code, error));
         string[] lines = output.Split('\n');
@@ -148,14 +141,14 @@ public sealed class LabLessonDriveTests : IDisposable
         Assert.Contains("  \"exam_recorded\": true,", lines);
 
         // Without --profile the exam takes the profile written for its route, so it runs the same drive.
-        var chosen = Lab("drive", world, examCatalog, "test.lesson", "--exam", "--exam-policy", policy, "--inputs", inputs, "--content", content);
+        var chosen = RunLab("drive", world, examCatalog, "test.lesson", "--exam", "--exam-policy", policy, "--inputs", inputs, "--content", content);
         static string WithoutAttempt(string text) =>
             Regex.Replace(text, "\"(attempt_id|completed_at_utc)\": \"[^\"]*\"", "\"$1\": \"\"");
         Assert.Equal((0, "", WithoutAttempt(output)), (chosen.Code, chosen.Error, WithoutAttempt(chosen.Output)));
         // A profile written for another scenario cannot be used for this one.
-        var mismatch = Lab("drive", world, examCatalog, "test.lesson", "--exam", "--profile", "exam.other", "--exam-policy", policy, "--inputs", inputs, "--content", content);
+        var mismatch = RunLab("drive", world, examCatalog, "test.lesson", "--exam", "--profile", "exam.other", "--exam-policy", policy, "--inputs", inputs, "--content", content);
         Assert.Equal((1, "drive: Exam profile and scenario version do not match.\n"), (mismatch.Code, mismatch.Error));
-        var noPolicy = Lab("drive", world, examCatalog, "test.lesson", "--exam", "--inputs", inputs, "--content", content);
+        var noPolicy = RunLab("drive", world, examCatalog, "test.lesson", "--exam", "--inputs", inputs, "--content", content);
         Assert.Equal(1, noPolicy.Code);
         Assert.StartsWith("drive: file not found: ", noPolicy.Error);
     }
@@ -180,10 +173,10 @@ public sealed class LabLessonDriveTests : IDisposable
     [InlineData("observe", @"^observe: \d+\.\d\d us/sub-step, \d+ B/sub-step, 1 rules$")]
     public void Bench_runs_the_drive_and_ends_with_its_figure(string kind, string last)
     {
-        var (code, output, error) = Lab("bench", kind, world, catalog, "test.lesson", "--inputs", Write("inputs.jsonl", Script),
+        var (code, output, error) = RunLab("bench", kind, world, catalog, "test.lesson", "--inputs", Write("inputs.jsonl", Script),
             "--content", ShippedContent());
         Assert.Equal((0, ""), (code, error));
         Assert.Matches(last, output.TrimEnd('\n').Split('\n')[^1]);
-        Assert.Equal(2, Lab("bench", "nothing", world, catalog, "test.lesson").Code);
+        Assert.Equal(2, RunLab("bench", "nothing", world, catalog, "test.lesson").Code);
     }
 }

@@ -1,5 +1,6 @@
 using Tervalo.ContentGen;
 using Tervalo.Lab;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Content;
 
@@ -145,25 +146,17 @@ public sealed class ExplorationOverlayTests : IDisposable
         Assert.Equal(new TownPoint(121f, 0f, 457.5f), Overlay.parking_spaces[0].center);
     }
 
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void Lab_composes_the_exploration_world_and_supports_every_lesson_on_it()
     {
         string world = Path.Combine(folder, "exploration.json");
         const string summary = "OK tervalo.teaching_town roads=54 lanes=85 junctions=17 controls=62 routes=3\n";
-        Assert.Equal((0, summary, ""), Lab("compose", ShippedContent.LayoutPath, ShippedExploration.Path, "--out", world));
-        Assert.Equal((0, summary, ""), Lab("validate-world", world));
+        Assert.Equal((0, summary, ""), RunLab("compose", ShippedContent.LayoutPath, ShippedExploration.Path, "--out", world));
+        Assert.Equal((0, summary, ""), RunLab("validate-world", world));
         string expected = string.Concat(ShippedExploration.Lessons.Select(s => s.scenario_id + " OK\n"));
-        Assert.Equal((0, expected, ""), Lab("support", world, ShippedExploration.Path));
+        Assert.Equal((0, expected, ""), RunLab("support", world, ShippedExploration.Path));
         // The lessons run on the composed world only: the town alone lacks the district's roads and poses.
-        Assert.Equal(1, Lab("support", ShippedContent.LayoutPath, ShippedExploration.Path).Code);
+        Assert.Equal(1, RunLab("support", ShippedContent.LayoutPath, ShippedExploration.Path).Code);
     }
 
     [Fact]
@@ -174,7 +167,7 @@ public sealed class ExplorationOverlayTests : IDisposable
         string overlay = Path.Combine(folder, "broken.json");
         File.WriteAllText(overlay, TownJson.Write(broken));
         string world = Path.Combine(folder, "exploration.json");
-        Assert.Equal((1, "Exploration lesson identity/review mismatch.\n", ""), Lab("compose", ShippedContent.LayoutPath, overlay, "--out", world));
+        Assert.Equal((1, "Exploration lesson identity/review mismatch.\n", ""), RunLab("compose", ShippedContent.LayoutPath, overlay, "--out", world));
         Assert.False(File.Exists(world));
     }
 }

@@ -1,5 +1,6 @@
 using Tervalo.ContentGen;
 using Tervalo.Lab;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Content;
 
@@ -21,16 +22,8 @@ public sealed class LabAutodriveCommandTests : IDisposable
     static string CatalogOf(string id) => ShippedLessons.PathOf(
         ShippedLessons.All().Where(x => x.Scenario.scenario_id == id).Select(x => x.File).FirstOrDefault() ?? ShippedLessons.CatalogFiles[0]);
 
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     static (int Code, string Output, string Error) Autodrive(string id, params string[] options) =>
-        Lab(["autodrive", World, CatalogOf(id), id, "--content", ShippedContent.ContentFolder, .. options]);
+        RunLab(["autodrive", World, CatalogOf(id), id, "--content", ShippedContent.ContentFolder, .. options]);
 
     static string[] Lines(string output, string prefix) =>
         [.. output.Split('\n').Where(l => l.StartsWith(prefix, StringComparison.Ordinal))];
@@ -67,7 +60,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
 
     static void PassesWithoutFault(string world, string catalog, string id)
     {
-        var (code, output, error) = Lab("autodrive", world, catalog, id, "--content", ShippedContent.ContentFolder);
+        var (code, output, error) = RunLab("autodrive", world, catalog, id, "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         string summary = $"{id}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. Lines(output, "explanation:"), .. faults, error]);
         Assert.True(code == 0 && Lines(output, "verdict: pass").Length == 1, summary);
@@ -89,8 +82,8 @@ public sealed class LabAutodriveCommandTests : IDisposable
     public void The_careful_driver_passes_the_exploration_lesson_without_a_fault(string id)
     {
         string world = Path.Combine(folder, "exploration.json");
-        Assert.Equal(0, Lab("compose", World, ShippedExploration.Path, "--out", world).Code);
-        var (code, output, error) = Lab("autodrive", world, ShippedExploration.Path, id, "--content", ShippedContent.ContentFolder);
+        Assert.Equal(0, RunLab("compose", World, ShippedExploration.Path, "--out", world).Code);
+        var (code, output, error) = RunLab("autodrive", world, ShippedExploration.Path, id, "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         string summary = $"{id}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]);
         Assert.True(code == 0 && Lines(output, "verdict: pass").Length == 1, summary);
@@ -107,7 +100,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
     public void The_careful_driver_gives_way_at_the_narrow_bridge_whatever_the_timing(float laterBy, float speedFactor)
     {
         string world = Path.Combine(folder, "exploration.json");
-        Assert.Equal(0, Lab("compose", World, ShippedExploration.Path, "--out", world).Code);
+        Assert.Equal(0, RunLab("compose", World, ShippedExploration.Path, "--out", world).Code);
         TownScenarioDefinition scenario = TownJson.Read<TownScenarioDefinition>(
             TownJson.Write(ShippedExploration.Lessons.Single(s => s.scenario_id == "exploration.narrow_bridge")));
         TownParticipantDefinition oncoming = Assert.Single(scenario.participants);
@@ -115,7 +108,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
         oncoming.speed *= speedFactor;
         string catalog = Path.Combine(folder, "varied.json");
         File.WriteAllText(catalog, TownJson.Write(new TownScenarioCatalog { scenarios = [scenario] }));
-        var (code, output, error) = Lab("autodrive", world, catalog, scenario.scenario_id!, "--content", ShippedContent.ContentFolder);
+        var (code, output, error) = RunLab("autodrive", world, catalog, scenario.scenario_id!, "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         Assert.True(code == 0 && faults.Length == 0,
             $"+{laterBy} s ×{speedFactor}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]));
@@ -154,7 +147,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
         }
         string catalog = Path.Combine(folder, "varied.json");
         File.WriteAllText(catalog, TownJson.Write(new TownScenarioCatalog { scenarios = [scenario] }));
-        var (code, output, error) = Lab("autodrive", World, catalog, id, "--content", ShippedContent.ContentFolder);
+        var (code, output, error) = RunLab("autodrive", World, catalog, id, "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         Assert.True(code == 0 && faults.Length == 0,
             $"{id} +{laterBy} s ×{speedFactor}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]));
@@ -173,14 +166,14 @@ public sealed class LabAutodriveCommandTests : IDisposable
         Assert.Equal((0, ""), (auto.Code, auto.Error));
         Assert.Single(Lines(auto.Output, $"record: {record} steps="));
         Assert.Single(Lines(auto.Output, $"replay: {replay} frames="));
-        Assert.Equal(0, Lab("replay-check", replay).Code);
+        Assert.Equal(0, RunLab("replay-check", replay).Code);
 
         // Real controls only: the script never asks for the lesson's steering assistance.
         string[] script = File.ReadAllLines(record);
         Assert.EndsWith("\"end\":true}", script[^1], StringComparison.Ordinal);
         Assert.All(script[..^1], line => Assert.Contains("\"assisted\":false", line, StringComparison.Ordinal));
 
-        var drive = Lab("drive", World, CatalogOf(id), id, "--content", ShippedContent.ContentFolder, "--inputs", record);
+        var drive = RunLab("drive", World, CatalogOf(id), id, "--content", ShippedContent.ContentFolder, "--inputs", record);
         Assert.Equal((0, ""), (drive.Code, drive.Error));
         string[] Judged(string output) => [.. Lines(output, "smoothness:"), .. Lines(output, "evaluation:"), .. Lines(output, "state:")];
         Assert.Equal(Judged(auto.Output), Judged(drive.Output));
@@ -195,7 +188,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
             {"t": 0, "input": {"throttle": 1}}
             {"t": 30, "end": true}
             """);
-        var drive = Lab("drive", World, CatalogOf("town.08"), "town.08", "--judge", "--inputs", inputs);
+        var drive = RunLab("drive", World, CatalogOf("town.08"), "town.08", "--judge", "--inputs", inputs);
         Assert.Equal((0, ""), (drive.Code, drive.Error));
         Assert.Single(Lines(drive.Output, "event: "), l => l.Contains(" failure town.08.stop stop_line_crossed_without_stop ", StringComparison.Ordinal));
         Assert.EndsWith("evaluation: failed stop_line_crossed_without_stop\n", drive.Output, StringComparison.Ordinal);
@@ -205,10 +198,10 @@ public sealed class LabAutodriveCommandTests : IDisposable
     public void Usage_unknown_scenario_and_an_existing_replay_are_refused()
     {
         const string usage = "usage: lab autodrive WORLD CATALOG SCENARIO_ID [--replay OUT.gz] [--record OUT.jsonl] [--content DIR]\n";
-        Assert.Equal((2, "", usage), Lab("autodrive", World, CatalogOf("town.08")));
-        Assert.Equal((2, "", usage), Lab("autodrive", World, CatalogOf("town.08"), "town.08", "--fast"));
-        Assert.Equal((2, "", usage), Lab("autodrive", World, CatalogOf("town.08"), "town.08", "--record"));
-        Assert.Equal((2, "", usage), Lab("autodrive", World, CatalogOf("town.08"), "town.08", "--record", "a", "--record", "b"));
+        Assert.Equal((2, "", usage), RunLab("autodrive", World, CatalogOf("town.08")));
+        Assert.Equal((2, "", usage), RunLab("autodrive", World, CatalogOf("town.08"), "town.08", "--fast"));
+        Assert.Equal((2, "", usage), RunLab("autodrive", World, CatalogOf("town.08"), "town.08", "--record"));
+        Assert.Equal((2, "", usage), RunLab("autodrive", World, CatalogOf("town.08"), "town.08", "--record", "a", "--record", "b"));
 
         Assert.Equal((1, "", "autodrive: scenario not found: town.99\n"), Autodrive("town.99"));
 

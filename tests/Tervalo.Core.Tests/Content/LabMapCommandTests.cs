@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Tervalo.ContentGen;
 using Tervalo.Lab;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Content;
 
@@ -22,19 +23,11 @@ public sealed class LabMapCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void Map_writes_a_well_formed_png_of_the_reported_size_with_valid_checksums()
     {
         string png = Path.Combine(folder, "town.png");
-        var (code, output, error) = Lab("map", ShippedContent.LayoutPath, "--png", png);
+        var (code, output, error) = RunLab("map", ShippedContent.LayoutPath, "--png", png);
         Assert.Equal((0, ""), (code, error));
         byte[] file = File.ReadAllBytes(png);
         Assert.Equal([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A], file[..8]);
@@ -86,7 +79,7 @@ public sealed class LabMapCommandTests : IDisposable
         var (px, py) = painter.PixelOf(50, 300);
         int i = ((int)py * canvas.Width + (int)px) * 4;
         Assert.NotEqual(Colors.Grass, new Rgba(canvas.Pixels[i], canvas.Pixels[i + 1], canvas.Pixels[i + 2], canvas.Pixels[i + 3]));
-        Assert.Equal(0, Lab("map", ShippedContent.LayoutPath, "--catalog", catalog, "--png", Path.Combine(folder, "c.png")).Code);
+        Assert.Equal(0, RunLab("map", ShippedContent.LayoutPath, "--catalog", catalog, "--png", Path.Combine(folder, "c.png")).Code);
     }
 
     [Theory]
@@ -97,16 +90,16 @@ public sealed class LabMapCommandTests : IDisposable
     [InlineData("--png", "a.png")]
     public void Bad_usage_prints_the_usage_and_exits_with_2(params string[] args)
     {
-        Assert.Equal((2, "", "usage: lab map WORLD [--catalog CATALOG] --png OUT.png\n"), Lab(["map", .. args]));
+        Assert.Equal((2, "", "usage: lab map WORLD [--catalog CATALOG] --png OUT.png\n"), RunLab(["map", .. args]));
     }
 
     [Fact]
     public void A_missing_world_or_an_unwritable_picture_is_one_error_line_and_exit_1()
     {
         string missing = Path.Combine(folder, "none.json");
-        Assert.Equal((1, "", $"map: file not found: {missing}\n"), Lab("map", missing, "--png", Path.Combine(folder, "x.png")));
+        Assert.Equal((1, "", $"map: file not found: {missing}\n"), RunLab("map", missing, "--png", Path.Combine(folder, "x.png")));
         string blocked = Directory.CreateDirectory(Path.Combine(folder, "a-folder")).FullName;
-        var (code, output, error) = Lab("map", ShippedContent.LayoutPath, "--png", blocked);
+        var (code, output, error) = RunLab("map", ShippedContent.LayoutPath, "--png", blocked);
         Assert.Equal((1, ""), (code, output));
         Assert.StartsWith($"map: cannot write {blocked}: ", error, StringComparison.Ordinal);
     }

@@ -1,4 +1,5 @@
 using Tervalo.Lab;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Content;
 
@@ -12,14 +13,6 @@ public sealed class PriorityAutodriveTests : IDisposable
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-priority-autodrive-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
 
     static string[] Lines(string output, string prefix) =>
         [.. output.Split('\n').Where(l => l.StartsWith(prefix, StringComparison.Ordinal))];
@@ -35,7 +28,7 @@ public sealed class PriorityAutodriveTests : IDisposable
     [MemberData(nameof(Lessons))]
     public void The_careful_driver_passes_the_lesson_without_a_fault(string id)
     {
-        var (code, output, error) = Lab("autodrive", ShippedPriority.WriteWorld(folder), ShippedPriority.LessonsPath, id,
+        var (code, output, error) = RunLab("autodrive", ShippedPriority.WriteWorld(folder), ShippedPriority.LessonsPath, id,
             "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         string summary = $"{id}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]);
@@ -63,7 +56,7 @@ public sealed class PriorityAutodriveTests : IDisposable
         }
         string catalog = Path.Combine(folder, "varied.json");
         File.WriteAllText(catalog, TownJson.Write(new TownScenarioCatalog { scenarios = [scenario] }));
-        var (code, output, error) = Lab("autodrive", ShippedPriority.WriteWorld(folder), catalog, id, "--content", ShippedContent.ContentFolder);
+        var (code, output, error) = RunLab("autodrive", ShippedPriority.WriteWorld(folder), catalog, id, "--content", ShippedContent.ContentFolder);
         string[] faults = [.. Lines(output, "deduction:"), .. Lines(output, "warning:")];
         Assert.True(code == 0 && faults.Length == 0,
             $"{id} +{laterBy} s ×{speedFactor}: exit {code}; " + string.Join(" | ", [.. Lines(output, "evaluation:"), .. faults, error]));
@@ -85,7 +78,7 @@ public sealed class PriorityAutodriveTests : IDisposable
             {"t": 0, "input": {"throttle": 0.35}}
             {"t": 25, "end": true}
             """);
-        var drive = Lab("drive", ShippedPriority.WriteWorld(folder), ShippedPriority.LessonsPath, id, "--judge", "--inputs", inputs);
+        var drive = RunLab("drive", ShippedPriority.WriteWorld(folder), ShippedPriority.LessonsPath, id, "--judge", "--inputs", inputs);
         Assert.Equal((0, ""), (drive.Code, drive.Error));
         Assert.Single(Lines(drive.Output, "event: "), l => l.Contains($" failure {rule} {code} ", StringComparison.Ordinal));
         Assert.EndsWith($"evaluation: failed {code}\n", drive.Output, StringComparison.Ordinal);

@@ -1,5 +1,6 @@
 using Tervalo.ContentGen;
 using Tervalo.Lab;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Content;
 
@@ -17,14 +18,6 @@ public sealed class PriorityDistrictTests : IDisposable
     static TownLayoutOverlay Overlay => ShippedPriority.Overlay;
 
     static TownDefinition World => ShippedPriority.World;
-
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
 
     [Fact]
     public void The_overlay_names_the_town_it_extends_and_composes_into_a_valid_world()
@@ -45,7 +38,7 @@ public sealed class PriorityDistrictTests : IDisposable
         // A district line needs a sign from the course, so only lessons that list it (and carry it) switch it on.
         Assert.All(Overlay.controls, c => Assert.False(c.default_active, c.id));
 
-        var (code, output, error) = Lab("compose", ShippedContent.LayoutPath, ShippedPriority.OverlayPath);
+        var (code, output, error) = RunLab("compose", ShippedContent.LayoutPath, ShippedPriority.OverlayPath);
         Assert.Equal((0, ""), (code, error));
         Assert.StartsWith("OK tervalo.teaching_town roads=48 ", output, StringComparison.Ordinal);
     }
@@ -138,11 +131,11 @@ public sealed class PriorityDistrictTests : IDisposable
         Assert.Empty(ids.Intersect(ShippedLessons.All().Select(x => x.Scenario.scenario_id!)));
 
         string world = ShippedPriority.WriteWorld(folder);
-        var (code, output, error) = Lab("support", world, ShippedPriority.LessonsPath);
+        var (code, output, error) = RunLab("support", world, ShippedPriority.LessonsPath);
         Assert.Equal((0, ""), (code, error));
         Assert.Equal(string.Concat(ids.Select(id => id + " OK\n")), output);
         // On the plain town they cannot run: they name the district.
-        Assert.Equal(1, Lab("support", ShippedContent.LayoutPath, ShippedPriority.LessonsPath).Code);
+        Assert.Equal(1, RunLab("support", ShippedContent.LayoutPath, ShippedPriority.LessonsPath).Code);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Tervalo.ContentGen.Atlas;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
 using Tervalo.Lab;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Content;
 
@@ -22,19 +23,11 @@ public sealed class TeachingAtlasTests
 
     static TownDefinition World => Atlas.world!;
 
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [Fact]
     public void The_atlas_validates_against_the_shipped_town_and_every_lesson_runs_on_its_world()
     {
-        Assert.Equal((0, "OK\n", ""), Lab("validate-atlas", AtlasPath, ShippedContent.LayoutPath));
-        var (code, output, error) = Lab("support", AtlasPath, AtlasPath);
+        Assert.Equal((0, "OK\n", ""), RunLab("validate-atlas", AtlasPath, ShippedContent.LayoutPath));
+        var (code, output, error) = RunLab("support", AtlasPath, AtlasPath);
         string[] ids = [Atlas.free_drive!.scenario_id!, .. Atlas.daily_scenarios.Select(s => s.scenario_id!), .. Atlas.motorway_scenarios.Select(s => s.scenario_id!)];
         Assert.Equal((0, string.Concat(ids.Select(id => id + " OK\n")), ""), (code, output, error));
         Assert.Equal(TownAtlasDefinition.OverlayId, World.world_overlay_id);

@@ -1,5 +1,6 @@
 using Tervalo.Lab;
 using static Tervalo.Core.Tests.Simulation.SimWorlds;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Simulation;
 
@@ -24,14 +25,6 @@ public sealed class LabDriveCommandTests : IDisposable
         return (Write("world.json", TownJson.Write(town)), Write("catalog.json", TownJson.Write(catalog)));
     }
 
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     const string Script = """
         {"t": 0, "input": {"throttle": 1}}
         {"t": 1.5, "input": {"throttle": 0.3, "steer": 0}}
@@ -45,7 +38,7 @@ public sealed class LabDriveCommandTests : IDisposable
         (string world, string catalog) = Documents();
         string inputs = Write("inputs.jsonl", Script);
         string frames = Path.Combine(folder, "frames.jsonl");
-        var result = Lab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs, "--frames", frames);
+        var result = RunLab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs, "--frames", frames);
         Assert.Equal((0, ""), (result.Code, result.Error));
         // Into the wall 30 m ahead: the car stops with its front at the wall face.
         Assert.Equal("final: x=0.000 y=0.000 z=27.650 heading=0.000 speed=0.000 block=static_obstacle_contact\n", result.Output);
@@ -59,7 +52,7 @@ public sealed class LabDriveCommandTests : IDisposable
         Assert.Equal(8f, last.time, 3);
         // Byte-identical on a second run.
         string again = Path.Combine(folder, "again.jsonl");
-        Lab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs, "--frames", again);
+        RunLab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs, "--frames", again);
         Assert.Equal(File.ReadAllBytes(frames), File.ReadAllBytes(again));
     }
 
@@ -71,7 +64,7 @@ public sealed class LabDriveCommandTests : IDisposable
             {"t": 0.5, "input": {"throttle": 1}}
             {"t": 1, "input": {}}
             """);
-        var result = Lab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs);
+        var result = RunLab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs);
         Assert.Equal(0, result.Code);
         // Idle until 0.5 s, full throttle for 0.5 s: 2.2 m/s² × 0.5 s.
         Assert.Equal("final: x=0.000 y=0.000 z=0.286 heading=0.000 speed=1.100 block=-\n", result.Output);
@@ -93,7 +86,7 @@ public sealed class LabDriveCommandTests : IDisposable
     {
         (string world, string catalog) = Documents();
         string inputs = Write("bad.jsonl", script);
-        var result = Lab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs);
+        var result = RunLab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs);
         Assert.Equal((1, ""), (result.Code, result.Output));
         Assert.StartsWith($"drive: {inputs}{message}", result.Error);
     }
@@ -103,21 +96,21 @@ public sealed class LabDriveCommandTests : IDisposable
     {
         (string world, string catalog) = Documents();
         string inputs = Write("inputs.jsonl", Script);
-        Assert.Equal(2, Lab("drive", world, catalog, "test.lesson", "--inputs", inputs, "--frames", "f.jsonl").Code);
-        Assert.Equal(2, Lab("drive", world, catalog, "--sim-only", "--inputs", inputs).Code);
-        Assert.Equal(2, Lab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs, "--fast").Code);
-        Assert.Equal(2, Lab("drive", world, catalog, "test.lesson", "--sim-only").Code);
+        Assert.Equal(2, RunLab("drive", world, catalog, "test.lesson", "--inputs", inputs, "--frames", "f.jsonl").Code);
+        Assert.Equal(2, RunLab("drive", world, catalog, "--sim-only", "--inputs", inputs).Code);
+        Assert.Equal(2, RunLab("drive", world, catalog, "test.lesson", "--sim-only", "--inputs", inputs, "--fast").Code);
+        Assert.Equal(2, RunLab("drive", world, catalog, "test.lesson", "--sim-only").Code);
 
-        var missing = Lab("drive", world, catalog, "nope", "--sim-only", "--inputs", inputs);
+        var missing = RunLab("drive", world, catalog, "nope", "--sim-only", "--inputs", inputs);
         Assert.Equal((1, "drive: scenario not found: nope\n"), (missing.Code, missing.Error));
 
         TownScenarioDefinition broken = Lesson(P(0, 0, 0));
         broken.rules = [];
         string brokenCatalog = Write("broken.json", TownJson.Write(new TownScenarioCatalog { scenarios = [broken] }));
-        var unsupported = Lab("drive", world, brokenCatalog, "test.lesson", "--sim-only", "--inputs", inputs);
+        var unsupported = RunLab("drive", world, brokenCatalog, "test.lesson", "--sim-only", "--inputs", inputs);
         Assert.Equal((1, "drive: Lesson has no implemented assessment criteria.\n"), (unsupported.Code, unsupported.Error));
 
-        var noFile = Lab("drive", Path.Combine(folder, "none.json"), catalog, "test.lesson", "--sim-only", "--inputs", inputs);
+        var noFile = RunLab("drive", Path.Combine(folder, "none.json"), catalog, "test.lesson", "--sim-only", "--inputs", inputs);
         Assert.Equal(1, noFile.Code);
         Assert.StartsWith("drive: file not found: ", noFile.Error);
     }

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Tervalo.Core.Tests.Content;
 using Tervalo.Lab;
 using static Tervalo.Core.Tests.Simulation.SimWorlds;
+using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Simulation;
 
@@ -26,14 +27,6 @@ public sealed partial class LabTrafficCommandTests : IDisposable
         return Write("routes.json", TownJson.Write(new TownScenarioCatalog { scenarios = [route] }));
     }
 
-    static (int Code, string Output, string Error) Lab(params string[] args)
-    {
-        var output = new StringWriter { NewLine = "\n" };
-        var error = new StringWriter { NewLine = "\n" };
-        int code = LabProgram.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
     [GeneratedRegex(@"^step: \d+\.\d us/step, \d+ B/step, (\d+) participants\n$")]
     private static partial Regex StepLine();
 
@@ -45,7 +38,7 @@ public sealed partial class LabTrafficCommandTests : IDisposable
     public void Bench_step_on_the_teaching_town_reaches_the_asked_participant_count(string? participants, int expected)
     {
         string[] args = ["bench", "step", ShippedContent.LayoutPath, RouteCatalog(), "route_exam", "--steps", "20"];
-        var result = Lab(participants is null ? args : [.. args, "--participants", participants]);
+        var result = RunLab(participants is null ? args : [.. args, "--participants", participants]);
         Assert.Equal((0, ""), (result.Code, result.Error));
         Match line = StepLine().Match(result.Output);
         Assert.True(line.Success, result.Output);
@@ -63,7 +56,7 @@ public sealed partial class LabTrafficCommandTests : IDisposable
     [InlineData("bench", "step", "w", "c", "s", "--fast")]
     public void Bench_usage_errors(params string[] args)
     {
-        var result = Lab(args);
+        var result = RunLab(args);
         Assert.Equal(2, result.Code);
         // The bench's own usage lists every kind; the step usage is part of it.
         Assert.StartsWith("usage: lab bench ", result.Error);
@@ -73,7 +66,7 @@ public sealed partial class LabTrafficCommandTests : IDisposable
     [Fact]
     public void Bench_names_a_missing_scenario()
     {
-        var result = Lab("bench", "step", ShippedContent.LayoutPath, RouteCatalog(), "nope", "--steps", "1");
+        var result = RunLab("bench", "step", ShippedContent.LayoutPath, RouteCatalog(), "nope", "--steps", "1");
         Assert.Equal((1, "bench: scenario not found: nope\n"), (result.Code, result.Error));
     }
 
@@ -109,7 +102,7 @@ public sealed partial class LabTrafficCommandTests : IDisposable
         string catalog = RouteCatalog();
         string inputs = Write("inputs.jsonl", """{"t": 6, "end": true}""");
         string frames = Path.Combine(folder, "frames.jsonl");
-        var result = Lab("drive", ShippedContent.LayoutPath, catalog, "route_exam", "--sim-only", "--inputs", inputs,
+        var result = RunLab("drive", ShippedContent.LayoutPath, catalog, "route_exam", "--sim-only", "--inputs", inputs,
             "--frames", frames, "--traffic", "session");
         Assert.Equal((0, ""), (result.Code, result.Error));
         string[] lines = File.ReadAllLines(frames);
@@ -120,7 +113,7 @@ public sealed partial class LabTrafficCommandTests : IDisposable
         Assert.Contains(last.participants, p => p.kind == "vehicle" && p.total_distance > 5f);
         Assert.Equal(first.participants.Select(p => p.id), last.participants.Select(p => p.id));
 
-        var unknown = Lab("drive", ShippedContent.LayoutPath, catalog, "route_exam", "--sim-only", "--inputs", inputs, "--traffic", "heavy");
+        var unknown = RunLab("drive", ShippedContent.LayoutPath, catalog, "route_exam", "--sim-only", "--inputs", inputs, "--traffic", "heavy");
         Assert.Equal((2, "drive: unknown traffic 'heavy' (use session|medium|ambient)\n"), (unknown.Code, unknown.Error));
     }
 }
