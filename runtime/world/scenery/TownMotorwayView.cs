@@ -31,7 +31,7 @@ public sealed partial class TownMotorwayView : IDisposable
 
     /// <param name="templates">Finds a prop model by its resource name ("DriveMotorway/…", "DriveDistricts/…", "TownVisuals/OliveTree").</param>
     public TownMotorwayView(TownDefinition town, SceneNode parent, Material asphalt, Material white, Material grass, TownVisualStyle? style,
-        Func<string, SceneNode?>? templates = null)
+        Func<string, SceneNode?>? templates = null, Action<string>? logError = null)
     {
         ArgumentNullException.ThrowIfNull(town);
         root = new SceneNode("Small motorway and service area");
@@ -68,7 +68,7 @@ public sealed partial class TownMotorwayView : IDisposable
         Mesh("Motorway white markings", whiteBatch, white);
         Mesh("Motorway guardrail batch", railBatch, rail);
         Mesh("Motorway median", medianBatch, paving);
-        PlaceProps(town, style, templates);
+        PlaceProps(town, style, templates, logError ?? TownLog.Error);
     }
 
     static void DressRoad(TownRoad r, TownMotorwayMeshBatch asphalt, TownMotorwayMeshBatch white)
@@ -153,7 +153,7 @@ public sealed partial class TownMotorwayView : IDisposable
         return ((e + r) * (e + r), (e + r + 35) * (e + r + 35));
     }
 
-    void PlaceProps(TownDefinition town, TownVisualStyle? style, Func<string, SceneNode?>? templates)
+    void PlaceProps(TownDefinition town, TownVisualStyle? style, Func<string, SceneNode?>? templates, Action<string> logError)
     {
         foreach (var p in town.placements ?? [])
         {
@@ -162,7 +162,7 @@ public sealed partial class TownMotorwayView : IDisposable
             var template = templates?.Invoke(TemplateResource(p.asset_id));
             if (template == null)
             {
-                TownLog.Error("Missing motorway model " + p.asset_id);
+                logError("Missing motorway model " + p.asset_id);
                 continue;
             }
             var node = SceneNode.Instantiate(template, root);

@@ -117,7 +117,8 @@ public sealed partial class TownOverlayRoadView
         var id = j.id!;
         if (id.StartsWith("atlas.west_exp.", StringComparison.Ordinal) || id.StartsWith("atlas.east_exp.", StringComparison.Ordinal)
             || id.StartsWith("atlas.se_exp.", StringComparison.Ordinal) || ri <= 0) return;
-        if (big - ri >= 3.2f)
+        // A carriageway authored as 3.2 m must get its rings although its float difference falls a hair short.
+        if (big - ri >= 3.2f - 1e-4f)
         {
             var m = ri + (big - ri) * 0.48f;
             b.Wear.Ring(c, m - 0.96f, m - 0.48f, -0.0015f, minX, maxX, minZ, maxZ);
