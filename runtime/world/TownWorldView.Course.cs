@@ -64,6 +64,7 @@ public sealed partial class TownWorldView
     {
         ArgumentNullException.ThrowIfNull(selected);
         ArgumentNullException.ThrowIfNull(frame);
+        EndAerialOverview();
         ChunkLoadVersion++;
         prewarmNextEnsure = true;
         SetNavigationGuide(null);

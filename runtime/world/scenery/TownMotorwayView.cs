@@ -11,7 +11,7 @@ namespace Tervalo.Runtime.World.Scenery;
 /// median, lines, delineators and guardrails along the carriageway at z ≈ −820, pads, bay lines, and the placed
 /// props, shown and hidden by distance from the learner's car with a 35 m hysteresis.
 /// </summary>
-public sealed partial class TownMotorwayView : IDisposable
+public sealed partial class TownMotorwayView : IDisposable, ITownAerialModule
 {
     public const string Prefix = "atlas.motorway.";
 
