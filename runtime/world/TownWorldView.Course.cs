@@ -69,6 +69,7 @@ public sealed partial class TownWorldView
         prewarmNextEnsure = true;
         SetNavigationGuide(null);
         ClearCourse();
+        ResetMilanoControlChunks(town);
         scenario = selected;
         if (!HasAllZoneChunks)
         {

@@ -40,6 +40,7 @@ public sealed partial class TownWorldView
         var wasOn = EnterAerial();
         PlacePriorityDistrictForAerial();
         SyncActiveCacheAerialMode(activeDefinitionCache);
+        SetMilanoControlChunksAerial(true);
         LastAerialNewChunks = 0;
         if (UsingFallback || TownMilanoWorlds.IsAnyMilanoDefinition(town))
         {
@@ -90,6 +91,7 @@ public sealed partial class TownWorldView
             return false;
         }
         SyncActiveCacheAerialMode(activeDefinitionCache);
+        SetMilanoControlChunksAerial(true);
         if (!bundleMode)
         {
             aerialNeeded = [];
@@ -177,5 +179,6 @@ public sealed partial class TownWorldView
         foreach (var c in definitionCaches)
             foreach (var m in c.Modules)
                 if (m is ITownAerialModule aerial) aerial.SetAerialOverview(false);
+        SetMilanoControlChunksAerial(false);
     }
 }
