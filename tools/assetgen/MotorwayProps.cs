@@ -52,17 +52,17 @@ internal static class MotorwayProps
             steel.Box(new Vector3(x, 3.35f, 0), new Vector3(0.6f, 6.7f, 0.8f));
             steel.Box(new Vector3(x, 0.15f, 0), new Vector3(1.2f, 0.3f, 1.5f));
         }
-        steel.Box(new Vector3(0, 6.45f, -0.25f), new Vector3(31.8f, 0.25f, 0.25f));
-        steel.Box(new Vector3(0, 7.45f, -0.25f), new Vector3(31.8f, 0.25f, 0.25f));
-        for (var x = -15f; x <= 15f; x += 2.5f) steel.Box(new Vector3(x, 6.95f, -0.25f), new Vector3(0.12f, 1.0f, 0.12f));
+        steel.Box(new Vector3(0, 6.45f, 0.25f), new Vector3(31.8f, 0.25f, 0.25f));
+        steel.Box(new Vector3(0, 7.45f, 0.25f), new Vector3(31.8f, 0.25f, 0.25f));
+        for (var x = -15f; x <= 15f; x += 2.5f) steel.Box(new Vector3(x, 6.95f, 0.25f), new Vector3(0.12f, 1.0f, 0.12f));
         var face = root.Child("Motorway_Gantry.panels").Part(SignGreen);
         var text = root.Child("Motorway_Gantry.legend").Part(SignWhite);
         foreach (var x in (ReadOnlySpan<float>)[-6.5f, 6.5f])
         {
-            face.Box(new Vector3(x, 6.95f, 0.05f), new Vector3(8.5f, 2.4f, 0.12f));
+            face.Box(new Vector3(x, 6.95f, -0.05f), new Vector3(8.5f, 2.4f, 0.12f));
             for (var row = 0; row < 2; row++)
-                text.Box(new Vector3(x - 0.6f, 7.45f - row * 0.9f, 0.13f), new Vector3(5.6f - row * 1.6f, 0.32f, 0.02f));
-            text.Box(new Vector3(x + 3.2f, 6.6f, 0.13f), new Vector3(0.9f, 0.9f, 0.02f));
+                text.Box(new Vector3(x - 0.6f, 7.45f - row * 0.9f, -0.13f), new Vector3(5.6f - row * 1.6f, 0.32f, 0.02f));
+            text.Box(new Vector3(x + 3.2f, 6.6f, -0.13f), new Vector3(0.9f, 0.9f, 0.02f));
         }
         return root;
     }
@@ -85,7 +85,7 @@ internal static class MotorwayProps
     {
         var root = new ModelNode("Motorway_SOS");
         root.Child("Motorway_SOS.column").Part(Orange).Box(new Vector3(0, 0.75f, 0), new Vector3(0.45f, 1.5f, 0.35f));
-        root.Child("Motorway_SOS.label").Part(SignWhite).Box(new Vector3(0, 1.2f, 0.18f), new Vector3(0.32f, 0.14f, 0.02f));
+        root.Child("Motorway_SOS.label").Part(SignWhite).Box(new Vector3(0, 1.2f, -0.18f), new Vector3(0.32f, 0.14f, 0.02f));
         return root;
     }
 
@@ -93,8 +93,8 @@ internal static class MotorwayProps
     {
         var root = new ModelNode(id);
         root.Child(id + ".pole").Part(Steel).Cylinder(new Vector3(0, 0, 0), new Vector3(0, 2.6f, 0), 0.045f, 0.045f, 8);
-        root.Child(id + ".ring").Part(SignRed).Disc(new Vector3(0, 2.6f, 0.05f), Vector3.UnitZ, 0.45f, 24);
-        root.Child(id + ".face").Part(SignWhite).Disc(new Vector3(0, 2.6f, 0.06f), Vector3.UnitZ, 0.36f, 24);
+        root.Child(id + ".ring").Part(SignRed).Disc(new Vector3(0, 2.6f, -0.05f), -Vector3.UnitZ, 0.45f, 24);
+        root.Child(id + ".face").Part(SignWhite).Disc(new Vector3(0, 2.6f, -0.06f), -Vector3.UnitZ, 0.36f, 24);
         return root;
     }
 
@@ -103,10 +103,10 @@ internal static class MotorwayProps
         var root = new ModelNode(id);
         var pole = root.Child(id + ".poles").Part(Steel);
         foreach (var x in (ReadOnlySpan<float>)[-1.2f, 1.2f]) pole.Box(new Vector3(x, 1.6f, 0), new Vector3(0.12f, 3.2f, 0.12f));
-        root.Child(id + ".face").Part(face).Box(new Vector3(0, 2.6f, 0.08f), new Vector3(3.2f, 1.4f, 0.08f));
+        root.Child(id + ".face").Part(face).Box(new Vector3(0, 2.6f, -0.08f), new Vector3(3.2f, 1.4f, 0.08f));
         var text = root.Child(id + ".legend").Part(SignWhite);
-        text.Box(new Vector3(-0.2f, 2.85f, 0.13f), new Vector3(2.2f, 0.22f, 0.02f));
-        text.Box(new Vector3(-0.5f, 2.4f, 0.13f), new Vector3(1.6f, 0.22f, 0.02f));
+        text.Box(new Vector3(-0.2f, 2.85f, -0.13f), new Vector3(2.2f, 0.22f, 0.02f));
+        text.Box(new Vector3(-0.5f, 2.4f, -0.13f), new Vector3(1.6f, 0.22f, 0.02f));
         return root;
     }
 

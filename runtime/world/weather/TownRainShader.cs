@@ -80,7 +80,7 @@ public static class TownRainShader
                     float len = 0.32 + 0.34 * vertexColor.g;
                     vec3 toCam = tv_CameraPos - head;
                     vec3 side = normalize(cross(dir, toCam + vec3(1e-4, 0.0, 0.0)));
-                    wp = head - dir * len * vertexTexCoord.y + side * 0.011 * vertexTexCoord.x;
+                    wp = head - dir * len * vertexTexCoord.y + side * 0.014 * vertexTexCoord.x;
                     if (head.y < _GroundY || InCabin(head)) vAlpha = 0.0;
                     // Fade at the box's top and bottom so the wrap is never seen.
                     float h = (head.y - lo.y) / size.y;
@@ -115,7 +115,7 @@ public static class TownRainShader
             float a;
             vec3 rgb = _Color.rgb;
             if (_Mode < 0.5) {
-                a = (1.0 - abs(vCorner.x)) * (0.25 + 0.75 * vCorner.y) * 0.55;
+                a = (1.0 - abs(vCorner.x)) * (0.3 + 0.7 * vCorner.y) * 0.8;
             } else if (_Mode < 1.5) {
                 float d = length(vCorner);
                 a = smoothstep(0.7, 0.88, d) * smoothstep(1.0, 0.9, d) * (1.0 - vPhase) * 0.75;
