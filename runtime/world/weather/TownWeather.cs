@@ -15,8 +15,11 @@ public sealed partial class TownWeather : ITownWeather
     public const float SessionRainChance = 0.15f;
     public const float PassingShowerChance = 0.14f;
 
-    /// <summary>The seed of scripted and test runs, so they never meet a random shower.</summary>
-    public const int ScriptedSeed = 20261219;
+    /// <summary>
+    /// The seed of scripted runs: in occasional-shower mode it keeps twelve five-minute drives dry, so a scripted
+    /// run's pictures never change with the weather (a test holds this).
+    /// </summary>
+    public const int ScriptedSeed = 20261290;
 
     public static float CurrentRain { get; private set; }
     public static float CurrentWetness { get; private set; }
@@ -46,6 +49,18 @@ public sealed partial class TownWeather : ITownWeather
         CurrentRain = CurrentWetness = 0;
         mode = (TownWeatherMode)Math.Clamp(settings?.GetInt(ModePrefKey, 0) ?? 0, 0, 2);
         BuildEffects(parent);
+    }
+
+    /// <summary>
+    /// The app's weather: the mode from the engine's settings; the scripted seed in scripted runs and whenever no
+    /// engine runs (tests), a time-based one otherwise. Its effects wait under a detached root for the 3D scene.
+    /// </summary>
+    public static TownWeather ForApp(Tervalo.Engine.Host.EngineContext? engine)
+    {
+        TownRainShader.EnsureRegistered();
+        var settings = engine != null ? new EngineSettingsStore(engine.Settings) : null;
+        int? seed = engine == null || engine.Options.ScriptPath != null ? ScriptedSeed : null;
+        return new TownWeather(new SceneNode("Weather effects"), settings, seed);
     }
 
     public TownWeatherMode Mode => mode;

@@ -144,6 +144,22 @@ public sealed class TownWeatherTests
     }
 
     [Fact]
+    public void TheScriptedSeedKeepsAnHourOfDrivesDry()
+    {
+        using var w = Make(TownWeatherMode.Auto, TownWeather.ScriptedSeed);
+        for (var s = 0; s < 12; s++)
+        {
+            w.OnSessionStart(isFreeDrive: s % 3 == 0, automation: false);
+            for (var f = 0; f < 3000; f++)
+            {
+                w.Tick(0.1f, true, false, null, null, null, null);
+                Assert.False(w.ShowerActive, $"a shower in drive {s} at {f / 10} s");
+            }
+        }
+        Assert.Equal(0f, w.RainAmount);
+    }
+
+    [Fact]
     public void AFrameOfHalfASecondCountsAsATenth()
     {
         using var a = Make(TownWeatherMode.Rain);
