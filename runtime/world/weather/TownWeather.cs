@@ -76,7 +76,12 @@ public sealed partial class TownWeather : ITownWeather
     public bool IsRaining => rainAmount > 0.18f;
 
     public string ModeShortLabel => ShortLabel(mode);
-    public string ModeButtonLabel => "天气 · " + ShortLabel(mode);
+    public string ModeButtonLabel => mode switch
+    {
+        TownWeatherMode.Clear => "天气 · 晴朗",
+        TownWeatherMode.Rain => "天气 · 小雨",
+        _ => "天气 · 偶发",
+    };
 
     public static string ShortLabel(TownWeatherMode m) => m switch
     {
