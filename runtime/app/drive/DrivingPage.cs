@@ -51,7 +51,8 @@ public sealed class DrivingPage : ITownPage
         }
         if (gui.IsRepaint)
         {
-            DrawWorld(gui, world, frame);
+            // The view from above stands in while the 3D town is not drawn behind the HUD.
+            if (!game.WorldDrawn) DrawWorld(gui, world, frame);
             DrawHud(game, frame);
             TownDriveControls.Draw(game);
         }
