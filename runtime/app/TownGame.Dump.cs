@@ -51,5 +51,6 @@ public sealed partial class TownGame : IStateDumpSource
         ["reason"] = lesson?.Evaluator.Result.reason_code,
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["paused"] = paused,
+        ["world"] = WorldDump(),
     };
 }

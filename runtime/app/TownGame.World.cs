@@ -123,4 +123,36 @@ public sealed partial class TownGame
         rig.View.UseDefinition(layout);
         rig.View.Configure(course, frame, mode == CoachMode.Beginner, mode == CoachMode.Beginner);
     }
+
+    /// <summary>What a scripted run's dump reports of the 3D world: its roots, streaming and the last frame's drawing.</summary>
+    public Dictionary<string, object?> WorldDump()
+    {
+        var stats = Tervalo.Engine.Render.SceneRenderer.LastStats;
+        var view = worldRig?.View;
+        var roots = new List<string>();
+        if (view != null)
+        {
+            roots.Add(view.Root.Name);
+            for (var i = 0; i < view.Root.ChildCount; i++) roots.Add(view.Root.Name + "/" + view.Root.GetChild(i).Name);
+        }
+        return new Dictionary<string, object?>
+        {
+            ["drawn"] = WorldDrawn,
+            ["problem"] = WorldProblem,
+            ["camera"] = driveCamera.ToString(),
+            ["time_of_day"] = worldRig?.Style.EffectiveTimeMode(automation).ToString(),
+            ["roots"] = roots,
+            ["fallback"] = view?.UsingFallback,
+            ["zones"] = view?.ShownZoneIds.Order(StringComparer.Ordinal).ToArray(),
+            ["pooled_chunks"] = view?.PooledChunkCount,
+            ["chunk_version"] = view?.ChunkLoadVersion,
+            ["ready"] = view?.ResourcesReady,
+            ["error"] = view?.ResourceError,
+            ["participants"] = view?.ActorViewCount,
+            ["signals"] = view?.SignalViewCount,
+            ["draw_calls"] = WorldDrawn ? stats.DrawCalls : 0,
+            ["triangles"] = WorldDrawn ? stats.Triangles : 0,
+            ["culled"] = WorldDrawn ? stats.Culled : 0,
+        };
+    }
 }

@@ -50,16 +50,57 @@ public sealed partial class TownWorldView
         if (chapters is TownBundleChapterProvider bundles) bundles.Unloaded += OnBundleUnloaded;
     }
 
-    /// <summary>A chunk never outlives its bundle: its instance goes first, then the styled copies of its materials.</summary>
+    /// <summary>A chunk made from a bundle, kept by its world's cache while its zone is away.</summary>
+    internal sealed record PooledChunk(SceneNode Node, List<DetailView> Details);
+
+    /// <summary>
+    /// A chunk never outlives its bundle: its instances, shown or pooled in any world's cache, go first, then the
+    /// styled copies of its materials.
+    /// </summary>
     void OnBundleUnloaded(string? zoneId, IReadOnlyList<Material> materials)
     {
-        if (zoneId != null) activeZoneDetails.Remove(zoneId);
-        if (zoneId != null && activeChunks.Remove(zoneId, out var node) && !node.IsDestroyed)
+        if (zoneId != null)
         {
-            node.DestroyImmediate();
+            activeZoneDetails.Remove(zoneId);
+            if (activeChunks.Remove(zoneId, out var node) && !node.IsDestroyed) node.DestroyImmediate();
+            foreach (var cache in definitionCaches)
+            {
+                if (cache.ChunkPool.Remove(zoneId, out var pooled) && !pooled.Node.IsDestroyed) pooled.Node.DestroyImmediate();
+            }
             ChunkLoadVersion++;
         }
         visualStyle?.ForgetSources(materials);
+    }
+
+    /// <summary>Chunks the active world keeps hidden for a cheap return.</summary>
+    public int PooledChunkCount
+    {
+        get
+        {
+            var n = 0;
+            if (activeDefinitionCache != null)
+                foreach (var (zone, pooled) in activeDefinitionCache.ChunkPool)
+                    if (!pooled.Node.IsDestroyed && !activeChunks.ContainsKey(zone)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The chunk of a zone, shown or pooled in the active world's cache; none when it was never made or is gone.</summary>
+    public SceneNode? ChunkOf(string zoneId) =>
+        activeChunks.TryGetValue(zoneId, out var shown) ? shown
+            : activeDefinitionCache?.ChunkPool.TryGetValue(zoneId, out var pooled) == true && !pooled.Node.IsDestroyed ? pooled.Node : null;
+
+    /// <summary>Destroys the hidden pooled chunks of a cache (a low-memory notice).</summary>
+    void DropHiddenChunks(DefinitionStaticCache cache)
+    {
+        var hidden = new List<string>();
+        foreach (var (zone, pooled) in cache.ChunkPool)
+            if (!activeChunks.TryGetValue(zone, out var shown) || shown != pooled.Node) hidden.Add(zone);
+        foreach (var zone in hidden)
+        {
+            cache.ChunkPool.Remove(zone, out var pooled);
+            if (!pooled!.Node.IsDestroyed) pooled.Node.DestroyImmediate();
+        }
     }
 
     /// <summary>
@@ -97,6 +138,9 @@ public sealed partial class TownWorldView
             foreach (var z in needed) Show(z);
             if (pumping.IsCompleted) pumping = chapters.Pump(now);
             // One new chunk a frame, nearest first.
+            // Pooled chunks come back at once; they are not new.
+            foreach (var z in streaming)
+                if (!activeChunks.ContainsKey(z) && activeDefinitionCache?.ChunkPool.ContainsKey(z) == true) Show(z);
             if (LastNewChunks == 0)
             {
                 var next = streaming.Where(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && chapters.TryGetZone(z, out _))
@@ -106,12 +150,12 @@ public sealed partial class TownWorldView
         }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
         missingNeeded = needed.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
-        // Zones that left the streaming set are destroyed, not pooled: nothing shown can outlive its bundle.
+        // Zones that left the streaming set are hidden and pooled; the unload of their bundle destroys them.
         foreach (var z in activeChunks.Keys.Where(z => !lease.Contains(z)).ToList())
         {
             activeChunks.Remove(z, out var node);
             activeZoneDetails.Remove(z);
-            node!.DestroyImmediate();
+            if (!node!.IsDestroyed) node.SetActive(false);
             ChunkLoadVersion++;
         }
     }
@@ -119,6 +163,18 @@ public sealed partial class TownWorldView
     void Show(string zoneId)
     {
         if (activeChunks.ContainsKey(zoneId) || refusedZones.Contains(zoneId)) return;
+        if (activeDefinitionCache?.ChunkPool.TryGetValue(zoneId, out var pooled) == true)
+        {
+            if (!pooled.Node.IsDestroyed)
+            {
+                pooled.Node.SetActive(true);
+                activeChunks[zoneId] = pooled.Node;
+                activeZoneDetails[zoneId] = pooled.Details;
+                ChunkLoadVersion++;
+                return;
+            }
+            activeDefinitionCache.ChunkPool.Remove(zoneId);
+        }
         if (!chapters.TryGetZone(zoneId, out var binding) || binding?.prefab == null) return;
         // Checked before anything is made, so a bad garage chunk is refused once, not rebuilt every frame.
         if (zoneId == GarageZone && TownVisualUtility.Find(binding.prefab, GarageRoofNode) == null)
@@ -137,6 +193,7 @@ public sealed partial class TownWorldView
             if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
         activeChunks[zoneId] = node;
         RegisterDetails(zoneId, node, binding);
+        activeDefinitionCache?.ChunkPool.TryAdd(zoneId, new PooledChunk(node, activeZoneDetails[zoneId]));
         LastNewChunks++;
         ChunkLoadVersion++;
     }
@@ -163,10 +220,27 @@ public sealed partial class TownWorldView
     /// <summary>True when the provider failed and the fallback city is drawn in place of the chunks.</summary>
     public bool UsingFallback => !HasAllZoneChunks || streamingFallback;
 
+    /// <summary>Destroys every chunk, shown or pooled, of every world.</summary>
     void ClearZones()
     {
         foreach (var n in activeChunks.Values)
             if (!n.IsDestroyed) n.DestroyImmediate();
+        foreach (var cache in definitionCaches)
+        {
+            foreach (var pooled in cache.ChunkPool.Values)
+                if (!pooled.Node.IsDestroyed) pooled.Node.DestroyImmediate();
+            cache.ChunkPool.Clear();
+        }
+        if (activeChunks.Count > 0) ChunkLoadVersion++;
+        activeChunks.Clear();
+        activeZoneDetails.Clear();
+    }
+
+    /// <summary>Hides every shown chunk; they stay pooled in their world's cache.</summary>
+    void DeactivateActiveChunks()
+    {
+        foreach (var n in activeChunks.Values)
+            if (!n.IsDestroyed) n.SetActive(false);
         if (activeChunks.Count > 0) ChunkLoadVersion++;
         activeChunks.Clear();
         activeZoneDetails.Clear();

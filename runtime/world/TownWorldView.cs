@@ -106,7 +106,8 @@ public sealed partial class TownWorldView : ITownWorldView
         town = definition;
         RebuildZoneLookup();
         ClearCourse();
-        ClearZones();
+        DeactivateActiveChunks();
+        prewarmNextEnsure = true;
         GetOrCreateDefinitionCacheEntry(definition, makeActive: true);
         if (!HasAllZoneChunks)
         {
