@@ -32,7 +32,10 @@ public sealed partial class TownWorldView
     /// <summary>Zones newly shown by the last <see cref="EnsureRegions"/> call.</summary>
     public int LastNewChunks { get; private set; }
 
-    TownChapterRegion[] Regions() =>
+    TownChapterRegion[]? cachedRegions;
+
+    // The provider's regions are fixed; without any, the zones of the shown world are measured to their boxes.
+    TownChapterRegion[] Regions() => cachedRegions ??=
         chapters.Regions.Length > 0 ? chapters.Regions
             : (town.zones ?? []).Select(z => new TownChapterRegion
             {
@@ -43,6 +46,11 @@ public sealed partial class TownWorldView
                     max = new TownPoint { x = z.center.x + z.size.x / 2, z = z.center.z + z.size.z / 2 },
                 },
             }).ToArray();
+
+    // The last full streaming pass: skipped while the car stays within 2 m and nothing is pending.
+    bool lastPassValid, lastPassReplay, pendingStreaming;
+    TownPoint lastPassPosition;
+    double lastQuietPump = double.NegativeInfinity;
 
     void HookProvider()
     {
@@ -68,6 +76,7 @@ public sealed partial class TownWorldView
                 if (cache.ChunkPool.Remove(zoneId, out var pooled) && !pooled.Node.IsDestroyed) pooled.Node.DestroyImmediate();
             }
             ChunkLoadVersion++;
+            lastPassValid = false;
         }
         visualStyle?.ForgetSources(materials);
     }
@@ -117,6 +126,22 @@ public sealed partial class TownWorldView
         if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
         var now = Clock();
+        var first = prewarmNextEnsure;
+        var dx = frame.position.x - lastPassPosition.x;
+        var dz = frame.position.z - lastPassPosition.z;
+        if (!first && lastPassValid && lastPassReplay == replay && !pendingStreaming && dx * dx + dz * dz < 4f && ResourcesReady)
+        {
+            // Unloads that fell due still run, a few times a second.
+            if (now - lastQuietPump >= 0.25 && pumping.IsCompleted)
+            {
+                lastQuietPump = now;
+                pumping = chapters.Pump(now);
+            }
+            return;
+        }
+        lastPassValid = true;
+        lastPassReplay = replay;
+        lastPassPosition = frame.position;
         var regions = Regions();
         var shown = activeChunks.Keys;
         var needed = TownRegionPolicy.Needed(regions, frame.position, shown, replay);
@@ -150,6 +175,7 @@ public sealed partial class TownWorldView
         }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
         missingNeeded = needed.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
+        pendingStreaming = streaming.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
         // Zones that left the streaming set are hidden and pooled; the unload of their bundle destroys them.
         foreach (var z in activeChunks.Keys.Where(z => !lease.Contains(z)).ToList())
         {

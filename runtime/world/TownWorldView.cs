@@ -108,6 +108,7 @@ public sealed partial class TownWorldView : ITownWorldView
         ClearCourse();
         DeactivateActiveChunks();
         prewarmNextEnsure = true;
+        cachedRegions = null;
         GetOrCreateDefinitionCacheEntry(definition, makeActive: true);
         if (!HasAllZoneChunks)
         {
