@@ -47,6 +47,38 @@ public sealed partial class TownWorldView
                 },
             }).ToArray();
 
+    // Reused every pass, so a warm drive allocates nothing here.
+    readonly List<string> neededBuf = new(16), streamingBuf = new(16), leaseBuf = new(16), staleBuf = new(12);
+    string[] lease = [];
+
+    /// <summary>Zones within <paramref name="radius"/> (plus the hysteresis for a shown one) of any of the three points.</summary>
+    void SelectZones(TownChapterRegion[] regions, List<string> into, float radius, float hysteresis, TownPoint a, TownPoint b, TownPoint c)
+    {
+        into.Clear();
+        foreach (var r in regions)
+        {
+            if (string.IsNullOrEmpty(r.zone_id) || r.bounds == null) continue;
+            var limit = radius + (activeChunks.ContainsKey(r.zone_id) ? hysteresis : 0);
+            var d = MathF.Min(TownRegionPolicy.Distance(r.bounds, a), MathF.Min(TownRegionPolicy.Distance(r.bounds, b), TownRegionPolicy.Distance(r.bounds, c)));
+            if (d < limit) into.Add(r.zone_id);
+        }
+    }
+
+    static float ZoneDistance(TownChapterRegion[] regions, string zoneId, TownPoint p)
+    {
+        foreach (var r in regions)
+            if (r.zone_id == zoneId && r.bounds != null) return TownRegionPolicy.Distance(r.bounds, p);
+        return float.MaxValue;
+    }
+
+    static bool SameIds(List<string> a, string[] b)
+    {
+        if (a.Count != b.Length) return false;
+        for (var i = 0; i < b.Length; i++)
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal)) return false;
+        return true;
+    }
+
     // The last full streaming pass: skipped while the car stays within 2 m and nothing is pending.
     bool lastPassValid, lastPassReplay, pendingStreaming;
     TownPoint lastPassPosition;
@@ -143,41 +175,73 @@ public sealed partial class TownWorldView
         lastPassReplay = replay;
         lastPassPosition = frame.position;
         var regions = Regions();
-        var shown = activeChunks.Keys;
-        var needed = TownRegionPolicy.Needed(regions, frame.position, shown, replay);
-        var streaming = TownRegionPolicy.StreamingSet(regions, frame.position, frame.speed, frame.heading_degrees, shown, replay);
-        var lease = streaming.Union(needed).ToArray();
+        SelectZones(regions, neededBuf, replay ? TownRegionPolicy.NeededReplayRadius : TownRegionPolicy.NeededRadius,
+            TownRegionPolicy.NeededHysteresis, frame.position, frame.position, frame.position);
+        var nearAhead = TownRegionPolicy.ProjectAhead(frame.position, frame.speed, frame.heading_degrees,
+            TownRegionPolicy.ImmediateAdvanceSeconds, TownRegionPolicy.MaxImmediateAdvance);
+        var farAhead = TownRegionPolicy.ProjectAhead(frame.position, frame.speed, frame.heading_degrees,
+            TownRegionPolicy.LookaheadSeconds, TownRegionPolicy.MaxLookaheadAdvance);
+        SelectZones(regions, streamingBuf, replay ? TownRegionPolicy.StreamingReplayRadius : TownRegionPolicy.StreamingRadius,
+            TownRegionPolicy.StreamingHysteresis, frame.position, nearAhead, farAhead);
+        var needed = neededBuf;
+        var streaming = streamingBuf;
+        // The lease changes only when the sets do; an unchanged one is not asked for again.
+        leaseBuf.Clear();
+        leaseBuf.AddRange(streaming);
+        foreach (var z in needed)
+            if (!streaming.Contains(z)) leaseBuf.Add(z);
+        var leaseChanged = !SameIds(leaseBuf, lease);
+        if (leaseChanged) lease = leaseBuf.ToArray();
         if (prewarmNextEnsure)
         {
             prewarmNextEnsure = false;
-            chapters.EnsureLoadedSync(VisibleCityOwner, needed, now);
+            chapters.EnsureLoadedSync(VisibleCityOwner, needed.ToArray(), now);
             chapters.Request(VisibleCityOwner, lease, now);
             foreach (var z in needed) Show(z);
         }
         else
         {
             // A zone the car has reached is loaded at once; the rest stream in the background.
-            var missing = needed.Where(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && !chapters.TryGetZone(z, out _)).ToArray();
-            if (missing.Length > 0) chapters.EnsureLoadedSync(VisibleCityOwner, needed, now);
-            chapters.Request(VisibleCityOwner, lease, now);
+            var missing = false;
+            foreach (var z in needed)
+                if (!activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && !chapters.TryGetZone(z, out _)) missing = true;
+            if (missing) chapters.EnsureLoadedSync(VisibleCityOwner, needed.ToArray(), now);
+            if (leaseChanged) chapters.Request(VisibleCityOwner, lease, now);
             foreach (var z in needed) Show(z);
-            if (pumping.IsCompleted) pumping = chapters.Pump(now);
-            // One new chunk a frame, nearest first.
+            if (pumping.IsCompleted && (leaseChanged || pendingStreaming || now - lastQuietPump >= 0.25))
+            {
+                lastQuietPump = now;
+                pumping = chapters.Pump(now);
+            }
             // Pooled chunks come back at once; they are not new.
             foreach (var z in streaming)
                 if (!activeChunks.ContainsKey(z) && activeDefinitionCache?.ChunkPool.ContainsKey(z) == true) Show(z);
+            // One new chunk a frame, nearest first.
             if (LastNewChunks == 0)
             {
-                var next = streaming.Where(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && chapters.TryGetZone(z, out _))
-                    .OrderBy(z => TownRegionPolicy.Distance(regions.First(r => r.zone_id == z).bounds!, frame.position)).FirstOrDefault();
+                string? next = null;
+                var best = float.MaxValue;
+                foreach (var z in streaming)
+                {
+                    if (activeChunks.ContainsKey(z) || refusedZones.Contains(z) || !chapters.TryGetZone(z, out _)) continue;
+                    var d = ZoneDistance(regions, z, frame.position);
+                    if (d < best) { best = d; next = z; }
+                }
                 if (next != null) Show(next);
             }
         }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
-        missingNeeded = needed.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
-        pendingStreaming = streaming.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
+        missingNeeded = false;
+        foreach (var z in needed)
+            if (!activeChunks.ContainsKey(z) && !refusedZones.Contains(z)) missingNeeded = true;
+        pendingStreaming = false;
+        foreach (var z in streaming)
+            if (!activeChunks.ContainsKey(z) && !refusedZones.Contains(z)) pendingStreaming = true;
         // Zones that left the streaming set are hidden and pooled; the unload of their bundle destroys them.
-        foreach (var z in activeChunks.Keys.Where(z => !lease.Contains(z)).ToList())
+        staleBuf.Clear();
+        foreach (var z in activeChunks.Keys)
+            if (Array.IndexOf(lease, z) < 0) staleBuf.Add(z);
+        foreach (var z in staleBuf)
         {
             activeChunks.Remove(z, out var node);
             activeZoneDetails.Remove(z);
