@@ -51,5 +51,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["reason"] = lesson?.Evaluator.Result.reason_code,
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["paused"] = paused,
+        ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,
+        ["mirror_tier"] = vehicle?.QualityTier,
     };
 }

@@ -181,9 +181,9 @@ public sealed partial class TownVehicleView
         }
         foreach (var x in new[] { -0.36f, 0.36f })
         {
-            Box(new(x, 0.4f, -0.35f), new(0.48f, 0.12f, 0.48f));
-            Box(new(x, 0.74f, -0.62f), new(0.48f, 0.58f, 0.1f));
-            Box(new(x, 1.1f, -0.64f), new(0.26f, 0.16f, 0.08f));
+            Box(new(x, 0.4f, -0.51f), new(0.48f, 0.12f, 0.48f));
+            Box(new(x, 0.74f, -0.78f), new(0.48f, 0.58f, 0.1f));
+            Box(new(x, 1.1f, -0.8f), new(0.26f, 0.16f, 0.08f));
         }
         Box(new(0, 0.86f, 0.58f), new(1.46f, 0.1f, 0.34f));
         Box(new(-0.36f, 0.93f, 0.2f), new(0.38f, 0.38f, 0.04f));
@@ -195,6 +195,7 @@ public sealed partial class TownVehicleView
         var shell = TownVisualUtility.MeshObject("Exterior cabin shell", exteriorCabinMesh);
         shell.SetParent(exterior, false);
         shell.GetComponent<MeshRenderer>()!.SharedMaterial = exteriorCabinMaterial;
+        shell.Layer = ExteriorLayer;
         exteriorDashMesh = Primitives.Cube("Fiat500 Exterior Dash Fascia");
         exteriorDashMaterial = TownVisualUtility.Material("Exterior dash mint fascia", new ColorF(0.22f, 0.46f, 0.28f, 1));
         var dash = TownVisualUtility.MeshObject("Exterior dash fascia", exteriorDashMesh);
@@ -202,6 +203,7 @@ public sealed partial class TownVehicleView
         dash.LocalPosition = new Vector3(0, 0.78f, 0.5f);
         dash.LocalScale = new Vector3(1.44f, 0.14f, 0.04f);
         dash.GetComponent<MeshRenderer>()!.SharedMaterial = exteriorDashMaterial;
+        dash.Layer = ExteriorLayer;
     }
 
     void DisposeCabin()

@@ -135,7 +135,7 @@ internal static partial class AssetKit
                      (1f, "polymsh1_SUB0_GLOBAL_Specchio_0", "polymsh1_SUB2_CAR_Livrea_0", "polymsh1_SUB1_CAR_PLASTICA_0", GlassU[2]),
                  })
         {
-            var mirror = root.Child(x < 0 ? "wing_mirror_L" : "wing_mirror_R", new(x * 0.9f, 1.0f, 0.5f));
+            var mirror = root.Child(x < 0 ? "wing_mirror_L" : "wing_mirror_R", new(x * 0.9f, 1.0f, 0.6f));
             mirror.Child(housing).Part(CarPlastic).Box(new(-x * 0.06f, 0, 0.03f), new(0.1f, 0.05f, 0.05f));
             mirror.Child(cap).Part(Mint).Box(new(0, 0, 0.045f), new(0.2f, 0.12f, 0.07f));
             var g = mirror.Child(glassName).Part(new Look("live mirror glass " + glassName, new(0.6f, 0.65f, 0.7f, 1), Roughness: 0.05f, Uv: true));
@@ -148,10 +148,10 @@ internal static partial class AssetKit
     static Asset CarCockpit()
     {
         var root = new ModelNode("Zadov500_Cockpit_LOD1");
-        root.Child("camera_driver", new(-0.36f, 1.17f, -0.34f));
-        root.Child("anchor_instructor_seat_contact", new(0.36f, 0.44f, -0.36f));
-        root.Child("mirror_view_L", new(-0.9f, 1.0f, 0.5f));
-        root.Child("mirror_view_R", new(0.9f, 1.0f, 0.5f));
+        root.Child("camera_driver", new(-0.36f, 1.17f, -0.5f));
+        root.Child("anchor_instructor_seat_contact", new(0.36f, 0.44f, -0.52f));
+        root.Child("mirror_view_L", new(-0.9f, 1.0f, 0.6f));
+        root.Child("mirror_view_R", new(0.9f, 1.0f, 0.6f));
         root.Child("mirror_view_rear", new(0, 1.33f, 0.1f));
         var shell = root.Child("cabin_shell");
         // Dashboard: mint fascia across the car, soft upper dash, the instrument hood behind the wheel.
@@ -190,7 +190,7 @@ internal static partial class AssetKit
         {
             var anchor = root.Child(name, new(x, y, 0.425f));
             // The live label's font pixels are 0.1 m at scale 1: the anchor's scale sets the printed size.
-            anchor.Scale = new Vector3(name == "anchor_speed_display" ? 0.0006f : 0.0004f);
+            anchor.Scale = new Vector3(name == "anchor_speed_display" ? 0.0042f : 0.0026f);
         }
         shell.Part(ConsoleDisplay).Quad(new(-0.09f, 0.8f, 0.595f), new(0.09f, 0.8f, 0.595f), new(0.09f, 0.9f, 0.62f), new(-0.09f, 0.9f, 0.62f), Vector3.Normalize(new Vector3(0, 0.3f, -1)));
         root.Child("int_display_console").Part(ConsoleDisplay).Box(new(0, 0.74f, 0.435f), new(0.16f, 0.07f, 0.01f));
@@ -225,7 +225,7 @@ internal static partial class AssetKit
         // Seats with headrests, then the doors.
         foreach (var (name, x) in new[] { ("seat_driver", -0.36f), ("seat_passenger", 0.36f) })
         {
-            var seat = root.Child(name, new(x, 0, -0.4f));
+            var seat = root.Child(name, new(x, 0, -0.56f));
             var leather = seat.Part(SeatLeather);
             leather.Box(new(0, 0.38f, 0.05f), new(0.5f, 0.12f, 0.5f));
             leather.Box(new(0, 0.72f, -0.24f), new(0.5f, 0.6f, 0.1f));
@@ -322,7 +322,7 @@ internal static partial class AssetKit
             var elbow = new Vector3(x * 0.26f, -0.16f, -0.3f);
             var grip = new Vector3(x * WheelRim, 0, -0.01f);
             var forearm = pivot.Child("forearm_" + side, elbow);
-            forearm.Part(ActorNavy).Cylinder(Vector3.Zero, (grip - elbow) * 0.78f, 0.04f, 0.033f, 10);
+            forearm.Part(ActorNavy).Cylinder((grip - elbow) * 0.45f, (grip - elbow) * 0.78f, 0.036f, 0.032f, 10);
             forearm.Part(ActorCuff).Cylinder((grip - elbow) * 0.78f, (grip - elbow) * 0.83f, 0.034f, 0.034f, 10);
             var hand = forearm.Child("hand_" + side, grip - elbow);
             hand.Part(ActorSkin).Box(new(0, 0, -0.01f), new(0.05f, 0.095f, 0.08f));
@@ -332,8 +332,8 @@ internal static partial class AssetKit
         var tilt = WheelTilt;
         root.Clips.Add(new ModelClip("Hands|Hands_Hold", [("hands_pivot", [0, 1f], [tilt, tilt])]));
         // Full lock sits in the middle of each steering clip.
-        root.Clips.Add(new ModelClip("Hands|Hands_SteerLeft", [("hands_pivot", [0, 0.5f, 1f, 1.5f, 2f], [tilt, tilt * Rz(45), tilt * Rz(90), tilt * Rz(45), tilt])]));
-        root.Clips.Add(new ModelClip("Hands|Hands_SteerRight", [("hands_pivot", [0, 0.5f, 1f, 1.5f, 2f], [tilt, tilt * Rz(-45), tilt * Rz(-90), tilt * Rz(-45), tilt])]));
+        root.Clips.Add(new ModelClip("Hands|Hands_SteerLeft", [("hands_pivot", [0, 0.5f, 1f, 1.5f, 2f], [tilt, tilt * Rz(30), tilt * Rz(60), tilt * Rz(30), tilt])]));
+        root.Clips.Add(new ModelClip("Hands|Hands_SteerRight", [("hands_pivot", [0, 0.5f, 1f, 1.5f, 2f], [tilt, tilt * Rz(-30), tilt * Rz(-60), tilt * Rz(-30), tilt])]));
         return new Asset("Town_DriverHands", "figures", root);
     }
 }
