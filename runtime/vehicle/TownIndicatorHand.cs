@@ -69,6 +69,15 @@ public sealed class TownIndicatorHand
         restingHand = Quaternion.Inverse(vehicle.Rotation) * h.Rotation;
     }
 
+    /// <summary>Takes back the reach of the previous frame where no clip has rewritten the arm since.</summary>
+    public void Undo()
+    {
+        if (!hasOverlay || forearm == null || hand == null) return;
+        LocalPose.RestoreUnkeyed(forearm, appliedArm, baseArm);
+        LocalPose.RestoreUnkeyed(hand, appliedHand, baseHand);
+        hasOverlay = false;
+    }
+
     public void Apply(TownIndicatorHandPose pose)
     {
         if (stalk == null) return;
@@ -78,12 +87,7 @@ public sealed class TownIndicatorHand
             stalk.LocalRotation = Quaternion.CreateFromAxisAngle(stalkAxis, -DetentDegrees * pose.stalkPosition * MathF.PI / 180f) * stalkRest;
         }
         if (fingertip == null || forearm == null || hand == null || knob == null) return;
-        if (hasOverlay)
-        {
-            LocalPose.RestoreUnkeyed(forearm, appliedArm, baseArm);
-            LocalPose.RestoreUnkeyed(hand, appliedHand, baseHand);
-            hasOverlay = false;
-        }
+        Undo();
         var r = Math.Clamp(pose.handReach, 0f, 1f);
         if (r <= 0f) return;
         baseArm = LocalPose.Of(forearm);

@@ -251,6 +251,8 @@ public sealed partial class TownVehicleView
     void PoseHands(float steerAngle)
     {
         if (handClips.Count == 0) return;
+        // The wheel follows the grips as the steering clip holds them, before the left hand reaches for the stalk.
+        indicatorHand.Undo();
         var (state, _) = HandClipFor(steerAngle, 0);
         var clip = state switch { 0 => handHoldState, 1 => handSteerLeftState, _ => handSteerRightState };
         if (clip == null) return;
