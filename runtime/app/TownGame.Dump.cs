@@ -52,5 +52,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["paused"] = paused,
         ["world"] = WorldDump(),
+        ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,
+        ["mirror_tier"] = vehicle?.QualityTier,
     };
 }
