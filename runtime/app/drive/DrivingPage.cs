@@ -52,9 +52,14 @@ public sealed class DrivingPage : ITownPage
         if (gui.IsRepaint)
         {
             DrawWorld(gui, world, frame);
-            DrawHud(game, frame);
-            TownDriveControls.Draw(game);
+            if (game.DrawingHud != null) game.DrawDrivingHud(frame);
+            else
+            {
+                DrawHud(game, frame);
+                TownDriveControls.Draw(game);
+            }
         }
+        if (game.DrawingHud != null) { game.DrawDrivingOverlays(); return; }
         var kit = game.Widgets;
         if (!game.paused)
         {
