@@ -23,6 +23,10 @@ public sealed partial class TownDrivingHud
     string cachedNoticeHeightSrc = "";
     float cachedNoticeHeight;
 
+    internal float CueTextWidth => cachedCueTextWidth;
+
+    internal float NoticeTextWidth => cachedNoticeTextWidth;
+
     /// <summary>Where the card, notice and repeat button went in the last drawn frame (empty when not drawn).</summary>
     public UiRect LastCardRect { get; private set; }
 

@@ -89,14 +89,17 @@ public sealed partial class TownDrivingHud
                 pixels[at + 3] = 255;
                 return;
             }
-            var src = c * color.A / 255f;
-            var dst = pixels[at + 3] / 255f * (1 - src);
+            var src = c * color.A / 255.0;
+            var dst = pixels[at + 3] / 255.0 * (1 - src);
             var a = src + dst;
             // A transparent colour over an empty pixel leaves it as it is (the mix would divide by zero).
             if (src <= 0 || a <= 0) return;
-            pixels[at] = (byte)((color.R * src + pixels[at] * dst) / a);
-            pixels[at + 1] = (byte)((color.G * src + pixels[at + 1] * dst) / a);
-            pixels[at + 2] = (byte)((color.B * src + pixels[at + 2] * dst) / a);
+            // (src·a_src + dst·a_dst) / a, as a weight so that paint over an empty pixel keeps its colour exactly.
+            // Truncated, with a hair of slack so a mix of two equal channels stays that channel.
+            var w = src / a;
+            pixels[at] = (byte)(color.R * w + pixels[at] * (1 - w) + 1e-9);
+            pixels[at + 1] = (byte)(color.G * w + pixels[at + 1] * (1 - w) + 1e-9);
+            pixels[at + 2] = (byte)(color.B * w + pixels[at + 2] * (1 - w) + 1e-9);
             pixels[at + 3] = (byte)Math.Round(a * 255, MidpointRounding.ToEven);
         }
 

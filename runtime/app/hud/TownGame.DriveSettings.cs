@@ -168,6 +168,15 @@ public sealed partial class TownGame
         if (glanceDirection is -1 or 2) examExitSawBlindSpot = true;
     }
 
+    /// <summary>A run without its own preparation session judges the preparation as a rule; true while it is unmet.</summary>
+    public bool PreparationPending()
+    {
+        if (lesson is not { } run || run.Preparation != null || preparationRule.Length == 0) return false;
+        if (run.Evaluator.Result is not { } result) return false;
+        var rule = Array.Find(result.rules, r => r.rule_id == preparationRule);
+        return rule is { satisfied: false };
+    }
+
     public void ClearSafeExit() => examExitCheckActive = examExitSawMirror = examExitSawBlindSpot = examExitCheckCompleted = false;
 
     public void DrawExamSafeExitOverlay()
