@@ -219,7 +219,7 @@ public sealed partial class TownGame
     /// <summary>The door opened without the looks: 5 exam points, then the result as usual.</summary>
     public void SkipSafeExitLooks()
     {
-        if (lesson?.Exam is { } exam && shown is { } frame)
+        if (lesson?.Exam is { } exam && lesson.Simulation?.Current is { } frame)
         {
             exam.RecordExitCheckDeduction(frame, lesson.Evaluator, SafeExitSkipPoints);
             SyncLiveShown();

@@ -130,12 +130,14 @@ public sealed partial class TownGame
     };
 
     /// <summary>Chinese → Italian → English → Chinese.</summary>
-    public void CycleAppLanguage() => SelectAppLanguage(TownLocale.Current switch
+    public void CycleAppLanguage() => SelectAppLanguage(NextLanguage(TownLocale.Current));
+
+    public static DriveLanguage NextLanguage(DriveLanguage current) => current switch
     {
         DriveLanguage.Chinese => DriveLanguage.Italian,
         DriveLanguage.Italian => DriveLanguage.English,
         _ => DriveLanguage.Chinese,
-    });
+    };
 
     void StatusBoxes(UiRect outer, bool warm, UiColor accentBar, UiRect bar)
     {
