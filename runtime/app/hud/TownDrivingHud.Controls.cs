@@ -17,7 +17,7 @@ public sealed partial class TownDrivingHud
         if (a >= 0.035f)
         {
             var k = Math.Min(100, (int)Math.Round(100 * a, MidpointRounding.ToEven));
-            Label(new UiRect(x, y - 1, 208, 23), s < 0 ? steerLeftLabels[k] : steerRightLabels[k], small, Mint);
+            Label(new UiRect(x, y - 1, 208, 23), s < 0 ? steerLeftLabels[Lang][k] : steerRightLabels[Lang][k], small, Mint);
             Round(x + 104 - (s < 0 ? 92 * a : 0), y + 23, 92 * a, 2.5f, Mint, 1.25f);
         }
         else

@@ -102,7 +102,7 @@ public sealed partial class TownDrivingHud
         {
             cachedCueLocaleGen = TownLocale.Generation;
             cachedCueTextWidth = cachedNoticeTextWidth = -1;
-            cachedCoachItSrc = cachedCoachZhSrc = cachedNoticeHeightSrc = "";
+            cachedCoachItSrc = cachedCoachZhSrc = cachedNoticeHeightSrc = cachedNoticeRaw = "";
         }
         if (s.coachIt.Length > 0 || s.coachZh.Length > 0)
         {
@@ -161,7 +161,8 @@ public sealed partial class TownDrivingHud
             {
                 cachedNoticeRaw = s.notice;
                 cachedNoticeMistake = s.noticeIsMistake;
-                cachedNoticeFormatted = NoticeText(s);
+                // Prefix and notice translated apart, so the catalogue finds each.
+                cachedNoticeFormatted = s.noticeIsMistake ? Translate(MistakePrefix) + Translate(s.notice) : Translate(s.notice);
             }
             var nw = w - 30;
             if (MathF.Abs(nw - cachedNoticeTextWidth) > 0.05f || !ReferenceEquals(cachedNoticeFormatted, cachedNoticeHeightSrc))

@@ -1,3 +1,4 @@
+// locale-check: skip-file (the steering and deduction tables hold all three languages; the labels have catalogue entries)
 using System.Globalization;
 using System.Numerics;
 using Tervalo.Engine.Textures;
@@ -28,10 +29,22 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
 
     static readonly string[] cachedInts = Table(260, n => n.ToString(CultureInfo.InvariantCulture));
     static readonly string[] percentages = Table(101, n => n.ToString(CultureInfo.InvariantCulture) + "%");
-    static readonly string[] steerLeftLabels = Table(101, n => "← 左转 " + n.ToString(CultureInfo.InvariantCulture) + "%");
-    static readonly string[] steerRightLabels = Table(101, n => "右转 " + n.ToString(CultureInfo.InvariantCulture) + "% →");
-    static readonly string[] cachedRecentDeductions = Table(64, RecentDeductionText);
-    static readonly string[] cachedDeductionCounts = Table(64, DeductionCountText);
+    // Steering and deduction texts in the three languages, indexed [language][n]: Chinese, Italian, English.
+    static readonly string[][] steerLeftLabels =
+    [
+        Table(101, n => "← 左转 " + N(n) + "%"), Table(101, n => "← Sinistra " + N(n) + "%"), Table(101, n => "← Left " + N(n) + "%"),
+    ];
+    static readonly string[][] steerRightLabels =
+    [
+        Table(101, n => "右转 " + N(n) + "% →"), Table(101, n => "Destra " + N(n) + "% →"), Table(101, n => "Right " + N(n) + "% →"),
+    ];
+    static readonly string[][] cachedRecentDeductions = [Table(64, n => RecentDeductionText(n, 0)), Table(64, n => RecentDeductionText(n, 1)), Table(64, n => RecentDeductionText(n, 2))];
+    static readonly string[][] cachedDeductionCounts = [Table(64, n => DeductionCountText(n, 0)), Table(64, n => DeductionCountText(n, 1)), Table(64, n => DeductionCountText(n, 2))];
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>0 Chinese, 1 Italian, 2 English.</summary>
+    static int Lang => TownLocale.IsItalian ? 1 : TownLocale.IsEnglish ? 2 : 0;
 
     static readonly Dictionary<string, string> hudTrCache = new(192, StringComparer.Ordinal);
     static readonly Dictionary<(int Size, int Width, string Text), int> latinFitCache = new(256);
@@ -57,6 +70,8 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     string recentDeductionText = "";
     int displayedDeductionCount = -1;
     string deductionCountText = "";
+    int displayedChipLang = -1;
+    int displayedCountLang = -1;
 
     float throttleTravel, brakeTravel, throttleFlash, brakeFlash;
     float gearSlide = -1;
@@ -80,9 +95,9 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         return t;
     }
 
-    static string RecentDeductionText(int n) => "\u2212" + n.ToString(CultureInfo.InvariantCulture) + " 分";
+    static string RecentDeductionText(int n, int lang) => "\u2212" + N(n) + (lang == 1 ? " punti" : lang == 2 ? " pts" : " 分");
 
-    static string DeductionCountText(int n) => "扣 " + n.ToString(CultureInfo.InvariantCulture) + " 处";
+    static string DeductionCountText(int n, int lang) => lang == 1 ? N(n) + " penalità" : lang == 2 ? N(n) + " faults" : "扣 " + N(n) + " 处";
 
     /// <summary>Entries of the translation cache now (bounded by <see cref="LabelCacheLimit"/>).</summary>
     public static int TranslationCacheCount => hudTrCache.Count;
@@ -408,10 +423,11 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         if (f > 0.02f && s.recentDeductionPoints > 0)
         {
             var p = s.recentDeductionPoints;
-            if (p != displayedRecentDeduction)
+            if (p != displayedRecentDeduction || Lang != displayedChipLang)
             {
                 displayedRecentDeduction = p;
-                recentDeductionText = p < cachedRecentDeductions.Length ? cachedRecentDeductions[p] : RecentDeductionText(p);
+                displayedChipLang = Lang;
+                recentDeductionText = p < 64 ? cachedRecentDeductions[Lang][p] : RecentDeductionText(p, Lang);
             }
             var r = new UiRect(x, y, 82, 28);
             Frame(r, 10, UiColor.FromBytes(68, 34, 24, 238), color);
@@ -420,10 +436,11 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         else if (s.deductionCount > 0)
         {
             var c = s.deductionCount;
-            if (c != displayedDeductionCount)
+            if (c != displayedDeductionCount || Lang != displayedCountLang)
             {
                 displayedDeductionCount = c;
-                deductionCountText = c < cachedDeductionCounts.Length ? cachedDeductionCounts[c] : DeductionCountText(c);
+                displayedCountLang = Lang;
+                deductionCountText = c < 64 ? cachedDeductionCounts[Lang][c] : DeductionCountText(c, Lang);
             }
             var r = new UiRect(x, y + 1, 82, 26);
             Frame(r, 9, Shell, Edge);

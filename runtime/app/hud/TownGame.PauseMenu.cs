@@ -163,24 +163,28 @@ public sealed partial class TownGame
                 StatusBoxes(new UiRect(332, 172, 616, 76), warm, warm ? WarmAccent : PrimaryFill, new UiRect(342, 184, 4, 52));
                 if (exam != null)
                 {
-                    var line = "模拟训练分  " + exam.score.ToString(CultureInfo.InvariantCulture) + " / 100   ·   必做 "
-                        + exam.completed_count.ToString(CultureInfo.InvariantCulture) + " / " + exam.required_count.ToString(CultureInfo.InvariantCulture)
-                        + (count == 0 ? "   ·   零扣分" : "   ·   已扣 " + count.ToString(CultureInfo.InvariantCulture) + " 处");
+                    var sc = N(exam.score) + " / 100   ·   ";
+                    var tasks = N(exam.completed_count) + " / " + N(exam.required_count);
+                    var line = L("模拟训练分  " + sc + "必做 " + tasks + (count == 0 ? "   ·   零扣分" : "   ·   已扣 " + N(count) + " 处"),
+                        "Punteggio di allenamento  " + sc + "Obbligatori " + tasks + (count == 0 ? "   ·   Nessuna penalità" : "   ·   " + N(count) + " penalità"),
+                        "Training score  " + sc + "Required " + tasks + (count == 0 ? "   ·   No deductions" : "   ·   " + N(count) + " deductions"));
                     kit.Label(new UiRect(354, 180, 576, 30), line, 20, exam.score < 80 ? ErrorInk : GreenInk, true, TextAnchor.MiddleLeft);
                     var latest = exam.latest is { } ev
-                        ? "最近扣分：\u2212" + ev.points.ToString(CultureInfo.InvariantCulture) + " · " + (ev.explanation_zh ?? "")
+                        ? L("最近扣分：", "Ultima penalità: ", "Latest deduction: ") + "\u2212" + N(ev.points) + " · " + PublicDisplayText(ev.explanation_zh ?? "")
                         : "训练分 ≥ 80 且无危险违章可通过本次模拟路线";
                     kit.Label(new UiRect(354, 212, 576, 28), latest, 16, HomeSecondary, false, TextAnchor.MiddleLeft);
                 }
                 else
                 {
                     var p = practice!;
-                    var line = "当前练习分  " + p.score.ToString(CultureInfo.InvariantCulture) + " / 100   ·   "
-                        + (count == 0 ? "当前保持零扣分" : "已扣 " + count.ToString(CultureInfo.InvariantCulture) + " 处（转向 " + p.indicator_deductions.ToString(CultureInfo.InvariantCulture)
-                            + " · 规范 " + p.conduct_deductions.ToString(CultureInfo.InvariantCulture) + " · 路权 " + p.rule_deductions.ToString(CultureInfo.InvariantCulture) + "）");
+                    var sc = N(p.score) + " / 100   ·   ";
+                    var parts = " · ";
+                    var line = L("当前练习分  " + sc + (count == 0 ? "当前保持零扣分" : "已扣 " + N(count) + " 处（转向 " + N(p.indicator_deductions) + parts + "规范 " + N(p.conduct_deductions) + parts + "路权 " + N(p.rule_deductions) + "）"),
+                        "Punteggio attuale  " + sc + (count == 0 ? "Ancora nessuna penalità" : N(count) + " penalità (frecce " + N(p.indicator_deductions) + parts + "condotta " + N(p.conduct_deductions) + parts + "precedenza " + N(p.rule_deductions) + ")"),
+                        "Current score  " + sc + (count == 0 ? "No deductions so far" : N(count) + " deductions (indicators " + N(p.indicator_deductions) + parts + "conduct " + N(p.conduct_deductions) + parts + "right of way " + N(p.rule_deductions) + ")"));
                     kit.Label(new UiRect(354, 180, 576, 30), line, 19, count == 0 ? GreenInk : ExamInk, true, TextAnchor.MiddleLeft);
                     var latest = p.latest is { } pen
-                        ? "最近：\u2212" + pen.points.ToString(CultureInfo.InvariantCulture) + " · " + (pen.text_zh ?? "")
+                        ? L("最近：", "Ultima: ", "Latest: ") + "\u2212" + N(pen.points) + " · " + (TownLocale.IsItalian && !string.IsNullOrEmpty(pen.text_it) ? pen.text_it : PublicDisplayText(pen.text_zh ?? ""))
                         : "转向示意、倒车观察、起步手刹与道路规则实时反馈中";
                     kit.Label(new UiRect(354, 212, 576, 28), latest, 16, HomeSecondary, false, TextAnchor.MiddleLeft);
                 }
