@@ -63,9 +63,18 @@ public sealed partial class TownDrivingHud
         var cx = b.X + b.Width / 2;
         Frame(b, 15, active ? UiColor.FromBytes(23, 86, 58, 248) : Shell, active ? Mint : Edge);
         Icon(action, new UiRect(cx - 17, b.Y + 3, 34, 28), active ? Mint : White);
-        Label(new UiRect(b.X, b.Y + b.Height - 24, b.Width, 22), title, small, active ? Mint : White);
+        Label(new UiRect(b.X, b.Y + b.Height - 24, b.Width, 22), MirrorTitle(title), small, active ? Mint : White);
         if (active) Round(cx - 12, b.Y + b.Height - 4.5f, 24, 2.5f, Mint, 1.25f);
     }
+
+    /// <summary>The catalogue's Italian mirror names do not fit a 64-unit button even at the floor size; the HUD
+    /// shows their short forms.</summary>
+    static string MirrorTitle(string title) => !TownLocale.IsItalian ? title : title switch
+    {
+        "左镜" => "Specchio sx",
+        "右镜" => "Specchio dx",
+        _ => title,
+    };
 
     void DrawGlance(TownHudAction action, string title, bool active)
     {
