@@ -53,9 +53,14 @@ public sealed class DrivingPage : ITownPage
         {
             // The view from above stands in while the 3D town is not drawn behind the HUD.
             if (!game.WorldDrawn) DrawWorld(gui, world, frame);
-            DrawHud(game, frame);
-            TownDriveControls.Draw(game);
+            if (game.DrawingHud != null) game.DrawDrivingHud(frame);
+            else
+            {
+                DrawHud(game, frame);
+                TownDriveControls.Draw(game);
+            }
         }
+        if (game.DrawingHud != null) { game.DrawDrivingOverlays(); return; }
         var kit = game.Widgets;
         if (!game.paused)
         {

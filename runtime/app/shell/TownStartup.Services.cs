@@ -83,7 +83,7 @@ public sealed partial class TownStartup
             game.Canvas.lastUiScreenW = engine.ScreenWidth;
             game.Canvas.lastUiScreenH = engine.ScreenHeight;
         }
-        game.drivingHud = new TownInertDrivingHud();
+        game.drivingHud = game.Engine is { } window ? new TownDrivingHud(window.Gui) : new TownInertDrivingHud();
     }
 
     ITownChapterProvider BundleProvider(TownSceneReferences scene)
