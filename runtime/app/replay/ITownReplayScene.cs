@@ -25,12 +25,12 @@ public sealed class TownReplayTopDownScene : ITownReplayScene
     /// <summary>Scale against the driving page's view, the turn of the world (degrees) and where the car sits.</summary>
     public static (float Zoom, float Turn, Vector2 Car) Framing(ReplayCameraMode mode, float heading, TownReplayState s) => mode switch
     {
-        ReplayCameraMode.Cockpit => (2.4f, -heading, new Vector2(640, 470)),
-        ReplayCameraMode.Chase => (1.5f, -heading, new Vector2(640, 430)),
-        ReplayCameraMode.Hood => (2f, -heading, new Vector2(640, 500)),
-        ReplayCameraMode.Orbit => (1.3f * 6.5f / Math.Clamp(s.replayOrbitDistance, 3.8f, 15f), -heading - s.replayOrbitYaw, new Vector2(640, 360)),
-        ReplayCameraMode.Roadside => (1.8f, -heading - 90f, new Vector2(640, 360)),
-        _ => (s.replayWide ? 0.5f : 1f, 0f, new Vector2(640, 360)),
+        ReplayCameraMode.Cockpit => (5f, -heading, new Vector2(640, 470)),
+        ReplayCameraMode.Chase => (3f, -heading, new Vector2(640, 430)),
+        ReplayCameraMode.Hood => (4f, -heading, new Vector2(640, 500)),
+        ReplayCameraMode.Orbit => (2.6f * 6.5f / Math.Clamp(s.replayOrbitDistance, 3.8f, 15f), -heading - s.replayOrbitYaw, new Vector2(640, 360)),
+        ReplayCameraMode.Roadside => (3f, -heading - 90f, new Vector2(640, 360)),
+        _ => (s.replayWide ? 0.6f : 1.2f, 0f, new Vector2(640, 360)),
     };
 
     public void Draw(TownGame game, TownFrame frame, ReplayCameraMode mode)
