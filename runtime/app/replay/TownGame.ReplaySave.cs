@@ -66,7 +66,7 @@ public sealed partial class TownGame
         var controller = lesson!;
         var course = selected!;
         var recorder = controller.Replay;
-        var frames = TownReplayFiles.ExportDetachedReplayFrames(recorder.ExportFrames(), course.free_drive && !automation, out var raw, out var thinned);
+        var frames = TownReplayFiles.ExportDetachedReplayFrames(recorder.ShareFrames(), course.free_drive && !automation, out var raw, out var thinned);
         if (requireMinFrames && raw < MinReplayFrames) return null;
         var evaluation = controller.Evaluator.Result;
         var exam = controller.Exam;

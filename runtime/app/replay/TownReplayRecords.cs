@@ -97,7 +97,7 @@ public sealed class RunEvidence
     public string limitations = Limitations;
 }
 
-/// <summary>One queued write: everything serialised on the main thread except the frames, which are detached copies.</summary>
+/// <summary>One queued write: everything serialised on the main thread except the frames, which nobody changes any more.</summary>
 public sealed class PendingReplaySaveJob
 {
     public string folder = "";
