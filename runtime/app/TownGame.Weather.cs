@@ -19,7 +19,7 @@ public sealed partial class TownGame
     {
         if (weather is not TownWeather w) return;
         if (w.EffectsRoot.Parent != rig.Scene.Root) w.EffectsRoot.SetParent(rig.Scene.Root, false);
-        var car = carDrawn ? vehicle as TownVehicleView : null;
+        var car = !carDrawn ? null : vehicle is TownVehicleViewHost host ? host.View : vehicle as TownVehicleView;
         w.BoundTown = town;
         w.BoundVehicleRoot = car?.SprungTransform;
         w.BoundCamera = rig.Camera;

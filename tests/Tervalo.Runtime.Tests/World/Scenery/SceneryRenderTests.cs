@@ -214,11 +214,11 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         });
         Assert.True(shots.DropsVisible);
         Assert.True(shots.Item4);
-        // An overcast, graded sky: grey rather than blue, from both cameras.
-        foreach (var shot in new[] { shots.cabinShot, shots.chaseShot })
-        {
-            var sky = shot.At(W / 2f, H - 6);
-            Assert.True(Math.Abs(sky.B - sky.R) < 40 && sky.R > 90, $"grey rain sky, got {sky}");
-        }
+        // An overcast, graded sky above the road ahead: grey rather than blue.
+        var sky = shots.cabinShot.At(W / 2f, H - 200);
+        Assert.True(Math.Abs(sky.B - sky.R) < 40 && sky.R > 90, $"grey rain sky, got {sky}");
+        // The wet road beside the car from behind: dark grey asphalt.
+        var road = shots.chaseShot.At(250, 250);
+        Assert.True(Math.Abs(road.R - road.G) < 25 && Math.Abs(road.G - road.B) < 25 && road.R < 110, $"wet asphalt beside the car, got {road}");
     }
 }
