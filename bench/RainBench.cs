@@ -6,7 +6,6 @@ using Tervalo.Engine.Render;
 using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Weather;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Tervalo.Bench;
 
@@ -19,16 +18,8 @@ public static class RainBench
 {
     public static int Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 300;
-        var content = args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "content");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "rain bench");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("no window (run under xvfb-run)");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
+        var (frames, content) = BenchWindow.Arguments(args);
+        if (!BenchWindow.Open("rain bench")) return 1;
         TownRainShader.EnsureRegistered();
         TownCameraPostFx.EnsureRegistered();
         var atlas = TownJson.ReadFile<TownAtlasDefinition>(Path.Combine(content, "DriveAtlas.json")).world!;
@@ -62,10 +53,10 @@ public static class RainBench
             Frame(rig, weather, car, frame);
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
-        Array.Sort(times);
+        var summary = BenchWindow.Summary(times);
         var stats = SceneRenderer.LastStats;
         Console.WriteLine(FormattableString.Invariant(
-            $"motorway {label}: {frames} frames at 1280x720, mean {times.Average():F2} ms ({1000 / times.Average():F1} fps), median {times[frames / 2]:F2} ms, p95 {times[(int)(frames * 0.95)]:F2} ms; {stats.DrawCalls} draws, {stats.Triangles} triangles (GL {Raylib_cs.Rlgl.GetVersion()})"));
+            $"motorway {label}: {summary}; {stats.DrawCalls} draws, {stats.Triangles} triangles (GL {Raylib_cs.Rlgl.GetVersion()})"));
     }
 
     static void Frame(TownWorldRig rig, TownWeather weather, Engine.Scene.SceneNode car, TownFrame frame)

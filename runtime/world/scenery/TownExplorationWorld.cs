@@ -202,13 +202,7 @@ public sealed partial class TownExplorationWorld : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        if (root != null && !root.IsDestroyed)
-        {
-            root.SetActive(false);
-            root.DestroyImmediate();
-        }
-        foreach (var m in runtimeMeshes) m.ReleaseGpu();
-        runtimeMeshes.Clear();
+        TownSceneryTeardown.Destroy(root, runtimeMeshes);
         materials.Clear();
     }
 }

@@ -121,14 +121,8 @@ public sealed class TownHorizonHills : IDisposable
 
     public void DisposeCacheHorizon()
     {
-        if (horizonRoot != null && !horizonRoot.IsDestroyed)
-        {
-            horizonRoot.SetActive(false);
-            horizonRoot.DestroyImmediate();
-        }
+        TownSceneryTeardown.Destroy(horizonRoot, horizonMeshes);
         horizonRoot = null;
-        foreach (var m in horizonMeshes) m.ReleaseGpu();
-        horizonMeshes.Clear();
         horizonMaterials.Clear();
         Built = false;
     }

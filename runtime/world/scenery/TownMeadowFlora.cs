@@ -87,14 +87,8 @@ public sealed partial class TownMeadowFlora : IDisposable
 
     public void DisposeCacheMeadowFlora()
     {
-        if (meadowFloraRoot != null && !meadowFloraRoot.IsDestroyed)
-        {
-            meadowFloraRoot.SetActive(false);
-            meadowFloraRoot.DestroyImmediate();
-        }
+        TownSceneryTeardown.Destroy(meadowFloraRoot, meadowMeshes);
         meadowFloraRoot = null;
-        foreach (var m in meadowMeshes) m.ReleaseGpu();
-        meadowMeshes.Clear();
         meadowMaterials.Clear();
     }
 

@@ -232,13 +232,7 @@ public sealed partial class TownMotorwayView : IDisposable, ITownAerialModule
 
     public void Dispose()
     {
-        if (!root.IsDestroyed)
-        {
-            root.SetActive(false);
-            root.DestroyImmediate();
-        }
-        foreach (var m in meshes) m.ReleaseGpu();
-        meshes.Clear();
+        TownSceneryTeardown.Destroy(root, meshes);
         owned.Clear();
         props.Clear();
     }

@@ -169,12 +169,6 @@ public sealed partial class TownOverlayRoadView : IDisposable
 
     public void Dispose()
     {
-        if (!root.IsDestroyed)
-        {
-            root.SetActive(false);
-            root.DestroyImmediate();
-        }
-        foreach (var m in meshes) m.ReleaseGpu();
-        meshes.Clear();
+        TownSceneryTeardown.Destroy(root, meshes);
     }
 }

@@ -10,10 +10,6 @@ namespace Tervalo.Runtime.Tests.World.Scenery;
 /// <summary>The motorway's markings from the world and the fixed line table, and its props' distance culling.</summary>
 public sealed class MotorwayViewTests
 {
-    static readonly Material Asphalt = TownVisualUtility.Material("a", new(0.2f, 0.2f, 0.2f, 1));
-    static readonly Material White = TownVisualUtility.Material("w", new(1, 1, 1, 1));
-    static readonly Material Grass = TownVisualUtility.Material("g", new(0, 1, 0, 1));
-
     /// <summary>A prop template whose bounds have half extents (3, 4, 12): e = 13.</summary>
     static SceneNode Template(string name)
     {
@@ -25,7 +21,7 @@ public sealed class MotorwayViewTests
     }
 
     static TownMotorwayView View(TownDefinition town, List<string>? errors = null) =>
-        new(town, new SceneNode("bundle"), Asphalt, White, Grass, null, name => name.EndsWith("Missing", StringComparison.Ordinal) ? null : Template(name),
+        new(town, new SceneNode("bundle"), SceneryWorlds.Asphalt, SceneryWorlds.White, SceneryWorlds.Grass, null, name => name.EndsWith("Missing", StringComparison.Ordinal) ? null : Template(name),
             m => errors?.Add(m));
 
     static int Quads(TownMotorwayView v, string node) =>

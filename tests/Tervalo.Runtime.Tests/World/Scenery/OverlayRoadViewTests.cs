@@ -10,11 +10,8 @@ namespace Tervalo.Runtime.Tests.World.Scenery;
 /// <summary>The overlay streetscape on one-road and one-junction fixtures, counted in quads per material batch.</summary>
 public sealed class OverlayRoadViewTests
 {
-    static readonly Material Asphalt = TownVisualUtility.Material("a", new(0.2f, 0.2f, 0.2f, 1));
-    static readonly Material Paint = TownVisualUtility.Material("p", new(1, 1, 1, 1));
-    static readonly Material Grass = TownVisualUtility.Material("g", new(0, 1, 0, 1));
-
-    static TownOverlayRoadView View(TownDefinition town) => new(town, new SceneNode("bundle"), Asphalt, Paint, Grass);
+    static TownOverlayRoadView View(TownDefinition town) =>
+        new(town, new SceneNode("bundle"), SceneryWorlds.Asphalt, SceneryWorlds.White, SceneryWorlds.Grass);
 
     static TownRoad Straight(string id, float width, float sidewalk, string kind = "street") =>
         new() { id = id, kind = kind, width = width, sidewalk_width = sidewalk, points = [new(0, 0, 0), new(20, 0, 0)] };
