@@ -124,9 +124,9 @@ public static class TownRainShader
                 if (d > 1.0) discard;
                 // A bead: darker rim, bright highlight towards the top left.
                 float rim = smoothstep(0.55, 1.0, d);
-                float spec = smoothstep(0.35, 0.0, length(vCorner - vec2(-0.35, 0.4)));
-                rgb = mix(_Color.rgb * 0.75, vec3(1.0), spec);
-                a = (0.35 + 0.5 * rim + 0.4 * spec) * smoothstep(1.0, 0.85, d);
+                float glint = smoothstep(0.35, 0.0, length(vCorner - vec2(-0.35, 0.4)));
+                rgb = mix(_Color.rgb * 0.75, vec3(1.0), glint);
+                a = (0.35 + 0.5 * rim + 0.4 * glint) * smoothstep(1.0, 0.85, d);
             }
             a *= vAlpha * _Color.a;
             if (a <= 0.003) discard;
