@@ -55,9 +55,11 @@ public static class TownSignStandLayouts
     /// <summary>
     /// The stand of one group of placements (in document order). The first placement gives position, heading
     /// and name; the first control id is the stand's; the widest face decides twin posts, the tallest the post top.
-    /// Throws an argument error for a sign the catalog lacks or an exhibit-only one outside the school yard.
+    /// Throws an argument error for a sign the catalog lacks or an exhibit-only one outside the school yard
+    /// (a course's own signs pass <paramref name="exhibitAllowed"/> once their own rule has approved them).
     /// </summary>
-    public static TownSignStandLayout Build(string key, IReadOnlyList<TownSignPlacement> placements, IReadOnlyDictionary<string, TownTeachingSign> byId)
+    public static TownSignStandLayout Build(string key, IReadOnlyList<TownSignPlacement> placements, IReadOnlyDictionary<string, TownTeachingSign> byId,
+        bool exhibitAllowed = false)
     {
         if (placements.Count == 0) throw new ArgumentException("A sign stand needs a placement.", nameof(placements));
         var signs = new TownTeachingSign[placements.Count];
@@ -66,7 +68,7 @@ public static class TownSignStandLayouts
             var id = placements[i].sign_id ?? "";
             if (!byId.TryGetValue(id, out var sign)) throw new ArgumentException(TownSignLibrary.UnknownSignMessage + id);
             // As the loader rules: an exhibit-only sign may stand in the school yard, never on a public road.
-            if (!sign.IsContextual && placements[i].zone_id != TownSignLibrary.SchoolZone) throw new ArgumentException(TownSignLibrary.ExhibitOnRoadMessage + id);
+            if (!sign.IsContextual && !exhibitAllowed && placements[i].zone_id != TownSignLibrary.SchoolZone) throw new ArgumentException(TownSignLibrary.ExhibitOnRoadMessage + id);
             signs[i] = sign;
         }
         var first = placements[0];

@@ -1,3 +1,4 @@
+// locale-check: skip-file (the school display's painted label is bilingual, Chinese and Italian, in every language)
 using System.Numerics;
 using Tervalo.Core.Signs;
 using Tervalo.Engine.Render;
@@ -16,7 +17,7 @@ namespace Tervalo.Runtime.World.Signs;
 /// Faces share one quad and one material per atlas page; each face picks its sign's rectangle through the page
 /// texture's scale and offset in one reused per-renderer block, so no material is made per sign.
 /// </summary>
-public sealed class TownTrafficSigns : IDisposable
+public sealed partial class TownTrafficSigns : IDisposable
 {
     public const string AssetsMissingMessage = "Sign atlas assets missing.";
     public const string InvalidAtlasMessage = "Invalid sign atlas coordinates ";
@@ -82,12 +83,7 @@ public sealed class TownTrafficSigns : IDisposable
         for (var i = 0; i < Layouts.Length; i++)
         {
             var layout = Layouts[i];
-            var stand = BuildStand(layout.Key, layout.Position, layout.Heading, layout.PostX, layout.PoleCentreY, layout.PoleLength);
-            foreach (var face in layout.Faces)
-            {
-                var node = Face(stand, face.Placement.id ?? layout.Key, face.Height, face.Brackets, face.Crossbar);
-                Paint(node, face.Sign, face.Width, face.Backing);
-            }
+            var stand = BuildStand(root, layout);
             stand.SetActive(false);
             standNodes[i] = stand;
             standControls[i] = layout.ControlId;
@@ -95,7 +91,7 @@ public sealed class TownTrafficSigns : IDisposable
         }
         controlledStandIndices = [.. controlled];
 
-        var school = BuildStand("School exhibit", ExhibitPosition, ExhibitHeading, [0f], (1.92f - TownSignStandLayouts.FootingSink) * 0.5f,
+        var school = BuildStand(root, "School exhibit", ExhibitPosition, ExhibitHeading, [0f], (1.92f - TownSignStandLayouts.FootingSink) * 0.5f,
             1.92f + TownSignStandLayouts.FootingSink);
         TownVisualUtility.Box(school, "Display plinth", new Vector3(0, 0.12f, 0.1f), new Vector3(2.15f, 0.25f, 0.75f), exhibitPaint, 0);
         TownVisualUtility.Box(school, "Study panel", new Vector3(0, 1.28f, 0.14f), new Vector3(2.04f, 2.04f, 0.1f), exhibitPaint, 0);
@@ -115,6 +111,24 @@ public sealed class TownTrafficSigns : IDisposable
         Visibility = new TownSignVisibility([.. Layouts.Select(l => l.Position), ExhibitPosition], Layouts.Length, (i, shown) => standNodes[i].SetActive(shown));
         if (!byId.TryGetValue(TownSignLibrary.StopSignId, out var stop)) throw new ArgumentException(TownSignLibrary.MissingStopMessage);
         ShowExhibit(stop, false);
+    }
+
+    /// <summary>The atlas page resource names, "DriveSigns/Page0" onwards.</summary>
+    public const string PagePrefix = "DriveSigns/Page";
+
+    /// <summary>
+    /// The stands of <paramref name="library"/> under <paramref name="parent"/>, with the atlas pages read from
+    /// <paramref name="loadImage"/> (mipmapped, as the faces are seen small and at a slant); null without a library.
+    /// </summary>
+    public static TownTrafficSigns? Create(SceneNode parent, TownSignLibrary? library, Func<string, Engine.Textures.PixelImage?> loadImage)
+    {
+        ArgumentNullException.ThrowIfNull(loadImage);
+        if (library is null || library.signCatalog.signs.Length == 0) return null;
+        var count = library.signCatalog.signs.Max(s => s?.atlas_page ?? 0) + 1;
+        var pages = new ITexture?[count];
+        for (var i = 0; i < count; i++)
+            pages[i] = loadImage(PagePrefix + i) is { } image ? new PixelTexture(image, "Sign page " + i) { Mipmaps = true } : null;
+        return new TownTrafficSigns(parent, library, pages);
     }
 
     /// <summary>The road stands in build order (the exhibit not among them).</summary>
@@ -143,11 +157,27 @@ public sealed class TownTrafficSigns : IDisposable
     }
 
     /// <summary>Shows the stands near the viewer; cheap while the viewer stays within 2 m and nothing changed.</summary>
-    public void UpdateVisibility(Vector3 viewer) => Visibility.Update(viewer);
-
-    SceneNode BuildStand(string name, Vector3 anchor, float heading, float[] postX, float poleCentreY, float poleLength)
+    public void UpdateVisibility(Vector3 viewer)
     {
-        var stand = new SceneNode(name, root) { LocalPosition = anchor, LocalRotation = TownVisualUtility.Heading(heading) };
+        Visibility.Update(viewer);
+        UpdateLessonVisibility(viewer);
+    }
+
+    /// <summary>A stand with its posts and every face painted.</summary>
+    SceneNode BuildStand(SceneNode parent, TownSignStandLayout layout)
+    {
+        var stand = BuildStand(parent, layout.Key, layout.Position, layout.Heading, layout.PostX, layout.PoleCentreY, layout.PoleLength);
+        foreach (var face in layout.Faces)
+        {
+            var node = Face(stand, face.Placement.id ?? layout.Key, face.Height, face.Brackets, face.Crossbar);
+            Paint(node, face.Sign, face.Width, face.Backing);
+        }
+        return stand;
+    }
+
+    SceneNode BuildStand(SceneNode parent, string name, Vector3 anchor, float heading, float[] postX, float poleCentreY, float poleLength)
+    {
+        var stand = new SceneNode(name, parent) { LocalPosition = anchor, LocalRotation = TownVisualUtility.Heading(heading) };
         foreach (var x in postX)
         {
             Part(stand, "Tubular steel post", postMesh, new Vector3(x, poleCentreY, 0.048f), new Vector3(0.064f, poleLength, 0.064f), metal, true);

@@ -84,6 +84,26 @@ public sealed class SignStandLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(0, new[] { 0f, 0f, 0.1f, 0.1f }, 1f, "Sign atlas assets missing.")]
+    [InlineData(1, new[] { 0f, 0f, 0.1f, 0.1f }, 1f, null)]
+    [InlineData(1, new[] { 0.95f, 0f, 0.1f, 0.1f }, 1f, "Invalid sign atlas coordinates it.sign.stop")]
+    [InlineData(1, new[] { 0f, 0f, 0.1f }, 1f, "Invalid sign atlas coordinates it.sign.stop")]
+    [InlineData(1, new[] { 0f, 0f, 0.1f, 0.1f }, 0f, "Invalid sign atlas coordinates it.sign.stop")]
+    public void Missing_pages_and_faces_off_their_page_are_refused_before_anything_is_built(int pages, float[] uv, float aspect, string? message)
+    {
+        var library = new TownSignLibrary { signCatalog = new TownSignCatalog { signs = [new() { id = "it.sign.stop", aspect = aspect, uv = uv, atlas_page = 0 }] } };
+        var textures = Enumerable.Repeat<Engine.Render.ITexture?>(new Engine.Render.PixelTexture(1, 1), pages).ToArray();
+        var root = new Engine.Scene.SceneNode("world");
+        if (message is null)
+        {
+            Assert.Null(TownTrafficSigns.Create(root, null, _ => null));
+            return;
+        }
+        Assert.Equal(message, Assert.Throws<ArgumentException>(() => new TownTrafficSigns(root, library, textures)).Message);
+        Assert.Empty(root.Children);
+    }
+
     [Fact]
     public void Plates_keep_the_callers_outline_and_face_outwards_in_either_winding()
     {

@@ -5,7 +5,6 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
-using Tervalo.Engine.Textures;
 using Tervalo.Runtime.App.Signs;
 using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Signs;
@@ -27,9 +26,6 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
             Town("tervalo.teaching_town.sign_studies.json"), TownJson.Read<TownQuestionCatalog>(Town("tervalo.teaching_town.questions.json")), TownSignTexts.Order);
     }
 
-    static PixelTexture[] Pages(TownSignLibrary library) =>
-        [.. Enumerable.Range(0, library.signCatalog.signs.Max(s => s.atlas_page) + 1).Select(i =>
-            new PixelTexture(ImageCodec.TryDecode(File.ReadAllBytes(Path.Combine(RepoFiles.Content, "DriveSigns", "Page" + i + ".png")))!, "Page" + i) { Mipmaps = true })];
 
     static bool Blue((int R, int G, int B) c) => c.B > 110 && c.B > c.R * 1.6 && c.B > c.G * 1.15;
 
@@ -41,7 +37,7 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
             var library = Library();
             var town = TownJson.ReadFile<TownDefinition>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.json"));
             using var rig = new TownWorldRig(RepoFiles.Content, null, town);
-            using var signs = new TownTrafficSigns(rig.Scene.Root, library, Pages(library));
+            using var signs = TownTrafficSigns.Create(rig.Scene.Root, library, new Engine.Resources.ResourceStore(RepoFiles.Content).TryLoadImage)!;
             Assert.Equal(library.allSignStands.Length, signs.StandCount);
 
             // A car on slope_centre.f heading north, 10 m short of the crosswalk stand at (5.7, 8.5).
