@@ -36,13 +36,22 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
         {
             var library = Library();
             var town = TownJson.ReadFile<TownDefinition>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.json"));
-            using var rig = new TownWorldRig(RepoFiles.Content, null, town);
+            var provider = TownWorldRig.OpenBundles(RepoFiles.Content, out var error);
+            Assert.True(provider != null, error);
+            using var rig = new TownWorldRig(RepoFiles.Content, provider, town);
             using var signs = TownTrafficSigns.Create(rig.Scene.Root, library, new Engine.Resources.ResourceStore(RepoFiles.Content).TryLoadImage)!;
             Assert.Equal(library.allSignStands.Length, signs.StandCount);
 
             // A car on slope_centre.f heading north, 10 m short of the crosswalk stand at (5.7, 8.5).
             var frame = new TownFrame { position = new TownPoint { x = 2.25f, y = 0, z = -2 }, heading_degrees = 0 };
-            rig.View.Apply(frame, false);
+            // The zones around the car streamed in, as a car waiting there would see them.
+            for (var i = 0; i < 3000; i++)
+            {
+                var before = rig.View.LoadedZoneCount;
+                rig.View.Apply(frame, false);
+                if (rig.View.LastNewChunks == 0 && before == rig.View.LoadedZoneCount && i > 200) break;
+                Thread.Sleep(1);
+            }
             signs.UpdateVisibility(new Vector3(2.25f, 0, -2));
             var stand = Array.FindIndex(signs.Layouts, l => l.Key == "post.crosswalk.centre.n");
             Assert.True(signs.Visibility.IsVisible(stand), "the near stand is shown");
@@ -51,7 +60,7 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
             Assert.True(signs.Visibility.ShownCount < signs.StandCount / 2, "only the stands near the car are shown");
 
             rig.DriverEye(frame);
-            using var rt = new RenderTexture(640, 360, 24, 1, "signs");
+            using var rt = new RenderTexture(1280, 720, 24, 1, "signs");
             rig.Camera.TargetTexture = rt;
             SceneRenderer.Render(rig.Scene);
             rig.Scene.EndFrame();
@@ -62,10 +71,10 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
             var (sx, sy) = (screen.X, screen.Y);
             rig.Camera.TargetTexture = null;
             var blue = 0;
-            for (var dy = -10; dy <= 10; dy++)
-                for (var dx = -10; dx <= 10; dx++)
+            for (var dy = -16; dy <= 16; dy++)
+                for (var dx = -16; dx <= 16; dx++)
                     if (Blue(shot.At(sx + dx, sy + dy))) blue++;
-            Assert.True(blue > 21 * 21 / 4, $"the blue face of the crosswalk sign at ({sx:0}, {sy:0}) covers a share of its box ({blue} of 441)");
+            Assert.True(blue > 33 * 33 / 4, $"the blue face of the crosswalk sign at ({sx:0}, {sy:0}) covers a share of its box ({blue} of 1089)");
             return 0;
         });
     }
