@@ -33,6 +33,8 @@ public static class ExamPolicyDocument
             [new("道口距离预告段控速", 0.45f, 8.33f)]),
         new("exam.motorway.merge", "motorway.01", "高速加速车道汇入考场", "沿匝道驶入加速车道，观察后方来车，打灯后平顺汇入高速主路。", "高速公路",
             [new("匝道衔接段稳速观察", 0.25f, 16.67f)]),
+        new("exam.motorway.overtake", "motorway.03", "高速主路超车与回道考场", "在行车道观察并打灯后驶入超车道，超越后及时打灯回到右侧行车道。", "高速公路",
+            [new("超车道稳速超越", 0.5f, 16.67f)]),
         new("exam.maneuver.uturn", "maneuver.uturn.01", "城区窄路三点掉头考场", "住宅窄路上分步完成三点掉头，全程观察来车与行人。", "掉头机动",
             [new("窄路掉头区提前降速", 0.3f, 4.17f)]),
     ];
