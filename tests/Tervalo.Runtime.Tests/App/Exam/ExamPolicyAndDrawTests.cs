@@ -19,7 +19,7 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
     static readonly string[] DocumentVenues =
     [
         "exam.route_exam", "exam.route_parking", "exam.route_sample", "exam.urban.tram", "exam.exploration.exam", "exam.daily.supermarket",
-        "exam.daily.fuel_stop", "exam.daily.residential", "exam.rail.crossing", "exam.motorway.merge", "exam.motorway.overtake", "exam.maneuver.uturn",
+        "exam.daily.fuel_stop", "exam.daily.residential", "exam.rail.crossing", "exam.garage.indoor", "exam.motorway.merge", "exam.motorway.overtake", "exam.maneuver.uturn",
     ];
 
     [Fact]
