@@ -56,9 +56,11 @@ public sealed class ExamScriptedRunTests : IDisposable
         WriteInputs(Path.Combine(root, "pass.jsonl"), 1f);
         WriteInputs(Path.Combine(root, "fault.jsonl"), 1.1f);
         GameRun.WriteSettings(root, "{\"strings\":{\"" + TownSettingKeys.ExamRecentHistoryPrefKey + "\":\"" + Recent + "\"}}");
-        // Home's exam card draws and launches; each input file lasts as long as the car drives from it; the
+        // Home's exam card draws and launches; each input file lasts as long as the car drives from it; at the
+        // finish of a pass the door check wants the left mirror and a glance left before the verdict; then the
         // verdict page's poster button, save and close; then "retry here".
-        var script = "wait 5\ntap 1040 200\nwait 5\ndump draw.json\ninputs pass.jsonl\nwait 20\ndump pass.json\nshot pass.png\n"
+        var script = "wait 5\ntap 1040 200\nwait 5\ndump draw.json\ninputs pass.jsonl\nwait 20\ndump finish.json\n"
+            + "tap 60 380\nwait 3\ntap 60 443\nwait 3\ntap 499 259\nwait 5\ndump pass.json\nshot pass.png\n"
             + "tap 768 56\nwait 6\ntap 498 634\nwait 6\ntap 828 654\nwait 3\ntap 598 621\nwait 5\ninputs fault.jsonl\nwait 20\ndump fault.json\nshot fault.png\nquit\n";
         File.WriteAllText(Path.Combine(root, "run.txt"), script);
         var pictures = Path.Combine(root, "pictures");
@@ -70,6 +72,7 @@ public sealed class ExamScriptedRunTests : IDisposable
         string Text(JsonElement e, string key) => e.GetProperty(key).GetString()!;
         var draw = Dump("draw.json");
         Assert.Equal(("Driving", "maneuver.uturn.01"), (Text(draw, "page"), Text(draw, "course")));
+        Assert.Equal(("Driving", "feedback"), (Text(Dump("finish.json"), "page"), Text(Dump("finish.json"), "drive_state")));
         var pass = Dump("pass.json");
         Assert.Equal(("Feedback", "completed"), (Text(pass, "page"), Text(pass, "evaluation")));
         var fault = Dump("fault.json");
