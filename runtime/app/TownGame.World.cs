@@ -50,6 +50,7 @@ public sealed partial class TownGame
             var frame = shown!;
             ConfigureWorld(rig, frame);
             rig.View.Apply(frame, false);
+            PresentSignStands(rig, frame);
             var carDrawn = vehicle?.PresentInWorld(frame, driveCamera, rig.Scene.Root, rig.Camera) == true;
             PresentWeather(rig, carDrawn);
             if (!carDrawn)
