@@ -51,10 +51,16 @@ public sealed class DrivingPage : ITownPage
         }
         if (gui.IsRepaint)
         {
-            DrawWorld(gui, world, frame);
-            DrawHud(game, frame);
-            TownDriveControls.Draw(game);
+            // The view from above stands in while the 3D town is not drawn behind the HUD.
+            if (!game.WorldDrawn) DrawWorld(gui, world, frame);
+            if (game.DrawingHud != null) game.DrawDrivingHud(frame);
+            else
+            {
+                DrawHud(game, frame);
+                TownDriveControls.Draw(game);
+            }
         }
+        if (game.DrawingHud != null) { game.DrawDrivingOverlays(); return; }
         var kit = game.Widgets;
         if (!game.paused)
         {
