@@ -5,6 +5,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App;
 

@@ -6,6 +6,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Course;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.Tests.App.Replay;
 

@@ -5,6 +5,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.App.Ui;
 using Tervalo.Core.World;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.Tests.App.Replay;
 
@@ -34,7 +35,7 @@ public sealed class ReplayRunTests : IDisposable
     // then the library, the drive watched from there, and the older replay deleted.
     static string DriveScript() =>
         "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 5\n"
-        + "inputs " + Path.GetFullPath(Inputs) + "\nwait 3\ndump feedback.json\n"
+        + "inputs " + Path.GetFullPath(Inputs) + "\nwait 3\ndump feedback.json\nshot feedback.png\n"
         + "tap 177 626\nwait 3\ndump opened.json\n" + PlayAndScrub + Views()
         + "tap 1125 656\nwait 3\ndump back.json\n"
         // The end page, home.
@@ -98,7 +99,7 @@ public sealed class ReplayRunTests : IDisposable
     {
         for (var i = 0; i < 6; i++)
         {
-            var mode = ReplayPage.ReplayCameraModes[i];
+            var mode = Tervalo.Runtime.App.Ui.TownTables.ReplayCameraModes[i];
             var shot = Shot("view-" + ViewNames[i] + ".png", tag);
             var car = TownReplayTopDownScene.Framing(mode, 0, new TownReplayState()).Car;
             Assert.True(shot.Count(new UiRect(car.X - 6, car.Y - 6, 12, 12), Near(TownPalette.PrimaryFill, 30)) > 40, ViewNames[i] + ": the learner's car");
@@ -115,6 +116,7 @@ public sealed class ReplayRunTests : IDisposable
         Run(0, "1280x720", DriveScript());
         var tag = "0-1280x720";
         Assert.Equal("Feedback", Dump("feedback.json").GetProperty("page").GetString());
+        Shot("feedback.png", tag);
         var opened = Dump("opened.json");
         Assert.Equal(("Replay", "Chase"), (opened.GetProperty("page").GetString(), opened.GetProperty("replay_camera").GetString()));
         var frames = opened.GetProperty("replay_frames").GetInt32();
