@@ -256,6 +256,7 @@ public sealed partial class TownGame
         selected = course;
         selectedBase = course;
         town = world;
+        vehicle?.SetCameraObstacles(world, course);
         s.replay = stored.frames;
         s.replayTime = stored.frames[0].time;
         shown = stored.frames[0].Copy();

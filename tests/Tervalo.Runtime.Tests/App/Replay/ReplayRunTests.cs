@@ -57,14 +57,15 @@ public sealed class ReplayRunTests : IDisposable
         File.SetLastWriteTimeUtc(path, new DateTime(2026, 3, 1, 9, 15, 0, DateTimeKind.Utc));
     }
 
-    void Run(int language, string window, string script)
+    void Run(int language, string window, string script, bool headless = true)
     {
         GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.language.v1\": " + language + "}}");
         var size = window.Split('x').Select(int.Parse).ToArray();
         // A 16:9 window fits the canvas exactly: no bleed.
         File.WriteAllText(Path.Combine(folder, "run.txt"), script);
         var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
-            "--script", "run.txt", "--headless", "--data-dir", Data, "--window", window);
+            headless ? ["--script", "run.txt", "--headless", "--data-dir", Data, "--window", window]
+                : ["--script", "run.txt", "--data-dir", Data, "--window", window]);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
         Assert.Equal(16 * size[1], 9 * size[0]);
@@ -94,15 +95,31 @@ public sealed class ReplayRunTests : IDisposable
         return views + "tap 1167 100\nwait 3\nshot view-wide.png\n";
     }
 
-    /// <summary>Each view draws the learner's car where its framing puts it, its pill active and the panel white.</summary>
-    void LookAtViews(string tag)
+    static bool Sky(Color p) => p.B > p.R + 40 && p.B > p.G;
+
+    /// <summary>
+    /// Each view with its pill active and the panel white; from above, the learner's car where the view's framing
+    /// puts it; in 3D, the sky over the road in the views from the car's height and none from overhead.
+    /// </summary>
+    void LookAtViews(string tag, bool threeD = false)
     {
+        var band = new UiRect(0, 80, 1280, 120);
         for (var i = 0; i < 6; i++)
         {
             var mode = Tervalo.Runtime.App.Ui.TownTables.ReplayCameraModes[i];
             var shot = Shot("view-" + ViewNames[i] + ".png", tag);
-            var car = TownReplayTopDownScene.Framing(mode, 0, new TownReplayState()).Car;
-            Assert.True(shot.Count(new UiRect(car.X - 6, car.Y - 6, 12, 12), Near(TownPalette.PrimaryFill, 30)) > 40, ViewNames[i] + ": the learner's car");
+            if (threeD)
+            {
+                var sky = shot.Count(band, Sky) / (band.Width * band.Height * shot.Image.Width / 1280f * shot.Image.Height / 720f);
+                if (mode is ReplayCameraMode.Chase or ReplayCameraMode.Cockpit or ReplayCameraMode.Hood or ReplayCameraMode.Roadside)
+                    Assert.True(sky > 0.15, ViewNames[i] + ": the sky over the town, share " + sky);
+                else if (mode == ReplayCameraMode.Overhead) Assert.True(sky < 0.02, "overhead: no sky, share " + sky);
+            }
+            else
+            {
+                var car = TownReplayTopDownScene.Framing(mode, 0, new TownReplayState()).Car;
+                Assert.True(shot.Count(new UiRect(car.X - 6, car.Y - 6, 12, 12), Near(TownPalette.PrimaryFill, 30)) > 40, ViewNames[i] + ": the learner's car");
+            }
             Assert.True(shot.Count(ReplayPage.Pill(i, 0).Inset(12), Near(TownPalette.Mint, 6)) > 300, ViewNames[i] + ": its pill");
             Assert.True(shot.Count(new UiRect(40, 556, 1200, 130), Near(UiColor.White, 12)) > 60_000, ViewNames[i] + ": the panel");
         }
@@ -171,7 +188,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.True(Shot("empty.png", tag).Count(new UiRect(60, 220, 1160, 20), Near(UiColor.White, 6)) > 15_000, "the empty card");
     }
 
-    /// <summary>A replay of town.08 written as the game writes it: the car driven off and through the junction.</summary>
+    /// <summary>A replay of town.08 written as the game writes it: the car waiting, then driven off towards the junction.</summary>
     int SeedDrivenReplay()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
@@ -185,19 +202,21 @@ public sealed class ReplayRunTests : IDisposable
         game.Startup.DataFolder = Data;
         game.MapCourse("town.08");
         game.lesson!.Start();
+        // Held at the start for 25 s, so the replay is long enough not to end while the run looks at it, then off.
+        var held = new Tervalo.Core.Simulation.TownInput { brake = 1 };
         var input = new Tervalo.Core.Simulation.TownInput { accelerator_contact = 1, throttle = 0.25f };
-        for (var i = 0; i < 150 && game.lesson.State == Tervalo.Core.Assessment.TownLessonController.Driving; i++) game.lesson.Tick(input, 0.1f);
+        for (var i = 0; i < 400 && game.lesson.State == Tervalo.Core.Assessment.TownLessonController.Driving; i++) game.lesson.Tick(i < 250 ? held : input, 0.1f);
         game.WriteReplay();
         Assert.True(game.replayQueue.Flush(30_000));
         return game.lesson.Replay.Count;
     }
 
     [Fact]
-    public void A_saved_replay_opens_from_the_library_in_every_view_in_Italian_on_a_large_window()
+    public void A_saved_replay_opens_from_the_library_in_the_3D_town_in_every_view_in_Italian_on_a_large_window()
     {
         var frames = SeedDrivenReplay();
         Run(1, "1920x1080", OpenLibrary + "dump library.json\nshot library.png\ntap 988 239\nwait 5\ndump opened.json\n"
-            + PlayAndScrub + Views() + "tap 1074 656\nwait 3\ndump back.json\nshot back.png\n");
+            + PlayAndScrub + Views() + "tap 1074 656\nwait 3\ndump back.json\nshot back.png\n", headless: false);
         const string tag = "1-1920x1080";
         Assert.Equal(("ReplayLibrary", 1), (Dump("library.json").GetProperty("page").GetString(), Dump("library.json").GetProperty("replay_entries").GetInt32()));
         Assert.True(Shot("library.png", tag).Count(ReplayLibraryPage.WatchButton(0).Inset(8), Near(TownPalette.PrimaryFill, 30)) > 2000, "the row's watch button");
@@ -207,7 +226,8 @@ public sealed class ReplayRunTests : IDisposable
         var paused = Dump("paused.json");
         Assert.Equal((2.0, true), (paused.GetProperty("replay_speed").GetDouble(), paused.GetProperty("paused").GetBoolean()));
         Assert.Equal(paused.GetProperty("replay_time").GetDouble(), Dump("still.json").GetProperty("replay_time").GetDouble());
-        LookAtViews(tag);
+        Assert.True(opened.GetProperty("world").GetProperty("drawn").GetBoolean(), "the 3D town under the replay page");
+        LookAtViews(tag, threeD: true);
         Assert.Equal(("ReplayLibrary", 1), (Dump("back.json").GetProperty("page").GetString(), Dump("back.json").GetProperty("replay_entries").GetInt32()));
     }
 }
