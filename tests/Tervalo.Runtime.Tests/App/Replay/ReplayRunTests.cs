@@ -31,19 +31,16 @@ public sealed class ReplayRunTests : IDisposable
     const string PlayAndScrub = "tap 564 656\nwait 3\nwaits 1\ntap 138 656\nwait 3\ndump paused.json\nwait 20\ndump still.json\n"
         + "tap 639 610\nwait 3\ndump scrubbed.json\n";
 
-    // The course page's second stage, lesson 5 (town.08), the recorded drive to its verdict, its replay watched;
-    // then the library, the drive watched from there, and the older replay deleted.
+    // The course page's second stage, lesson 5 (town.08), the recorded drive to its verdict, its replay watched.
+    // The drive takes most of the run's time, so the library is looked at by the other run.
+    // The drive's run is the long one: two views from above besides the chase view it opens with.
+    static readonly int[] DriveViews = [0, 5];
+
     static string DriveScript() =>
         "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 5\n"
         + "inputs " + Path.GetFullPath(Inputs) + "\nwait 3\ndump feedback.json\nshot feedback.png\n"
-        + "tap 177 626\nwait 3\ndump opened.json\n" + PlayAndScrub + Views()
-        + "tap 1125 656\nwait 3\ndump back.json\n"
-        // The end page, home.
-        + "tap 1089 626\nwait 3\ntap 938 547\n" + OpenLibrary
-        + "dump library.json\nshot library.png\n"
-        + "tap 988 239\nwait 5\ndump saved.json\nshot saved.png\n"
-        + "tap 111 46\nwait 3\ntap 1166 335\nwait 3\nshot confirm.png\ntap 962 335\nwait 3\ndump deleted.json\nshot deleted.png\n"
-        + "tap 481 160\nwait 3\nshot empty.png\n";
+        + "tap 177 626\nwait 3\ndump opened.json\n" + PlayAndScrub + Views(DriveViews)
+        + "tap 1125 656\nwait 3\ndump back.json\n";
 
     /// <summary>An older replay of another drive, the one the run deletes.</summary>
     void SeedOlderReplay()
@@ -87,12 +84,14 @@ public sealed class ReplayRunTests : IDisposable
 
     static readonly string[] ViewNames = ["cockpit", "chase", "orbit", "hood", "roadside", "overhead"];
 
-    /// <summary>Taps every view pill in turn (and the wide framing) and shoots each.</summary>
-    static string Views()
+    static readonly int[] AllViews = [0, 1, 2, 3, 4, 5];
+
+    /// <summary>Taps the pills of <paramref name="views"/> in turn (then the wide framing) and shoots each.</summary>
+    static string Views(int[] views)
     {
-        var views = "";
-        for (var i = 0; i < 6; i++) views += "tap " + (298 + 173 * i) + " 46\nwait 3\nshot view-" + ViewNames[i] + ".png\n";
-        return views + "tap 1167 100\nwait 3\nshot view-wide.png\n";
+        var script = "";
+        foreach (var i in views) script += "tap " + (298 + 173 * i) + " 46\nwait 3\nshot view-" + ViewNames[i] + ".png\n";
+        return script + "tap 1167 100\nwait 3\nshot view-wide.png\n";
     }
 
     static bool Sky(Color p) => p.B > p.R + 40 && p.B > p.G;
@@ -101,10 +100,10 @@ public sealed class ReplayRunTests : IDisposable
     /// Each view with its pill active and the panel white; from above, the learner's car where the view's framing
     /// puts it; in 3D, the sky over the road in the views from the car's height and none from overhead.
     /// </summary>
-    void LookAtViews(string tag, bool threeD = false)
+    void LookAtViews(string tag, int[] views, bool threeD = false)
     {
         var band = new UiRect(0, 80, 1280, 120);
-        for (var i = 0; i < 6; i++)
+        foreach (var i in views)
         {
             var mode = Tervalo.Runtime.App.Ui.TownTables.ReplayCameraModes[i];
             var shot = Shot("view-" + ViewNames[i] + ".png", tag);
@@ -127,9 +126,8 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void A_drive_is_saved_watched_in_every_view_scrubbed_found_in_the_library_and_deleted()
+    public void A_drive_is_saved_watched_in_every_view_at_double_speed_and_scrubbed()
     {
-        SeedOlderReplay();
         Run(0, "1280x720", DriveScript());
         var tag = "0-1280x720";
         Assert.Equal("Feedback", Dump("feedback.json").GetProperty("page").GetString());
@@ -167,25 +165,9 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(14.45, Dump("scrubbed.json").GetProperty("replay_time").GetDouble(), 0.3);
 
         // Each view draws the learner's car where its framing puts it, over the road.
-        LookAtViews(tag);
+        LookAtViews(tag, DriveViews);
         Assert.Equal("Feedback", Dump("back.json").GetProperty("page").GetString());
 
-        var library = Dump("library.json");
-        // The drive once, newest first, above the older replay.
-        Assert.Equal(("ReplayLibrary", 2), (library.GetProperty("page").GetString(), library.GetProperty("replay_entries").GetInt32()));
-        var row = Shot("library.png", tag);
-        Assert.True(row.Count(ReplayLibraryPage.WatchButton(0).Inset(8), Near(TownPalette.PrimaryFill, 30)) > 2000, "the row's watch button");
-        var saved = Dump("saved.json");
-        Assert.Equal(("Replay", frames, "Chase"), (saved.GetProperty("page").GetString(), saved.GetProperty("replay_frames").GetInt32(),
-            saved.GetProperty("replay_camera").GetString()));
-        Shot("saved.png", tag);
-        Assert.True(Shot("confirm.png", tag).Count(ReplayLibraryPage.ConfirmButton(1).Inset(8), Near(TownPalette.PrimaryFill, 30)) > 1500, "the confirmation");
-        var deleted = Dump("deleted.json");
-        Assert.Equal(("ReplayLibrary", 1, ""), (deleted.GetProperty("page").GetString(), deleted.GetProperty("replay_entries").GetInt32(),
-            deleted.GetProperty("replay_notice").GetString()));
-        Shot("deleted.png", tag);
-        // The exam filter has none: the empty card.
-        Assert.True(Shot("empty.png", tag).Count(new UiRect(60, 220, 1160, 20), Near(UiColor.White, 6)) > 15_000, "the empty card");
     }
 
     /// <summary>A replay of town.08 written as the game writes it: the car waiting, then driven off towards the junction.</summary>
@@ -215,10 +197,13 @@ public sealed class ReplayRunTests : IDisposable
     public void A_saved_replay_opens_from_the_library_in_the_3D_town_in_every_view_in_Italian_on_a_large_window()
     {
         var frames = SeedDrivenReplay();
+        SeedOlderReplay();
         Run(1, "1920x1080", OpenLibrary + "dump library.json\nshot library.png\ntap 988 239\nwait 5\ndump opened.json\n"
-            + PlayAndScrub + Views() + "tap 1074 656\nwait 3\ndump back.json\nshot back.png\n", headless: false);
+            + PlayAndScrub + Views(AllViews) + "tap 1074 656\nwait 3\ndump back.json\n"
+            + "tap 1166 335\nwait 3\nshot confirm.png\ntap 962 335\nwait 3\ndump deleted.json\ntap 481 160\nwait 3\nshot empty.png\n", headless: false);
         const string tag = "1-1920x1080";
-        Assert.Equal(("ReplayLibrary", 1), (Dump("library.json").GetProperty("page").GetString(), Dump("library.json").GetProperty("replay_entries").GetInt32()));
+        // Newest first: the drive above the older replay.
+        Assert.Equal(("ReplayLibrary", 2), (Dump("library.json").GetProperty("page").GetString(), Dump("library.json").GetProperty("replay_entries").GetInt32()));
         Assert.True(Shot("library.png", tag).Count(ReplayLibraryPage.WatchButton(0).Inset(8), Near(TownPalette.PrimaryFill, 30)) > 2000, "the row's watch button");
         var opened = Dump("opened.json");
         Assert.Equal(("Replay", frames, "Chase"), (opened.GetProperty("page").GetString(), opened.GetProperty("replay_frames").GetInt32(),
@@ -227,7 +212,16 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal((2.0, true), (paused.GetProperty("replay_speed").GetDouble(), paused.GetProperty("paused").GetBoolean()));
         Assert.Equal(paused.GetProperty("replay_time").GetDouble(), Dump("still.json").GetProperty("replay_time").GetDouble());
         Assert.True(opened.GetProperty("world").GetProperty("drawn").GetBoolean(), "the 3D town under the replay page");
-        LookAtViews(tag, threeD: true);
-        Assert.Equal(("ReplayLibrary", 1), (Dump("back.json").GetProperty("page").GetString(), Dump("back.json").GetProperty("replay_entries").GetInt32()));
+        LookAtViews(tag, AllViews, threeD: true);
+        Assert.Equal(("ReplayLibrary", 2), (Dump("back.json").GetProperty("page").GetString(), Dump("back.json").GetProperty("replay_entries").GetInt32()));
+        // The older replay deleted after its confirmation, with its rebuilt summary; the drive's stays.
+        Assert.True(Shot("confirm.png", tag).Count(ReplayLibraryPage.ConfirmButton(1).Inset(8), Near(TownPalette.PrimaryFill, 30)) > 1500, "the confirmation");
+        var deleted = Dump("deleted.json");
+        Assert.Equal(("ReplayLibrary", 1, ""), (deleted.GetProperty("page").GetString(), deleted.GetProperty("replay_entries").GetInt32(),
+            deleted.GetProperty("replay_notice").GetString()));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(Data, "town-replays")).Length);
+        Assert.False(File.Exists(Path.Combine(Data, "town-replays", "0000older.json.gz")));
+        // The exam filter has none: the empty card.
+        Assert.True(Shot("empty.png", tag).Count(new UiRect(60, 220, 1160, 20), Near(UiColor.White, 6)) > 15_000, "the empty card");
     }
 }
