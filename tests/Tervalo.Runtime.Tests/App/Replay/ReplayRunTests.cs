@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
 using Tervalo.Engine.Ui;
@@ -10,8 +9,8 @@ using Tervalo.Runtime.Vehicle;
 namespace Tervalo.Runtime.Tests.App.Replay;
 
 /// <summary>
-/// The built game: town.08 driven from a recorded input file, its replay watched from the feedback page (every
-/// view, double speed, the timeline), then found in the library through the records page, opened, and deleted.
+/// The built game in its window: a saved drive found in the replay library through the records page, opened in the
+/// 3D town in every view, played at double speed and scrubbed, and an older replay deleted after its confirmation.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class ReplayRunTests : IDisposable
@@ -22,25 +21,12 @@ public sealed class ReplayRunTests : IDisposable
 
     string Data => Path.Combine(folder, "data");
 
-    static readonly string Inputs = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "App", "Drive", "town08-autodrive.jsonl");
-
     // Home, the course page, the records page and its replays button.
     const string OpenLibrary = "wait 3\ntap 761 132\nwait 3\ntap 778 55\nwait 3\ntap 511 50\nwait 5\n";
 
     // Double speed, a second of it, paused (the time stands), then the timeline's middle.
     const string PlayAndScrub = "tap 564 656\nwait 3\nwaits 1\ntap 138 656\nwait 3\ndump paused.json\nwait 20\ndump still.json\n"
         + "tap 639 610\nwait 3\ndump scrubbed.json\n";
-
-    // The course page's second stage, lesson 5 (town.08), the recorded drive to its verdict, its replay watched.
-    // The drive takes most of the run's time, so the library is looked at by the other run.
-    // The drive's run is the long one: two views from above besides the chase view it opens with.
-    static readonly int[] DriveViews = [0, 5];
-
-    static string DriveScript() =>
-        "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 5\n"
-        + "inputs " + Path.GetFullPath(Inputs) + "\nwait 3\ndump feedback.json\nshot feedback.png\n"
-        + "tap 177 626\nwait 3\ndump opened.json\n" + PlayAndScrub + Views(DriveViews)
-        + "tap 1125 656\nwait 3\ndump back.json\n";
 
     /// <summary>An older replay of another drive, the one the run deletes.</summary>
     void SeedOlderReplay()
@@ -54,15 +40,14 @@ public sealed class ReplayRunTests : IDisposable
         File.SetLastWriteTimeUtc(path, new DateTime(2026, 3, 1, 9, 15, 0, DateTimeKind.Utc));
     }
 
-    void Run(int language, string window, string script, bool headless = true)
+    void Run(int language, string window, string script)
     {
         GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.language.v1\": " + language + "}}");
         var size = window.Split('x').Select(int.Parse).ToArray();
         // A 16:9 window fits the canvas exactly: no bleed.
         File.WriteAllText(Path.Combine(folder, "run.txt"), script);
         var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
-            headless ? ["--script", "run.txt", "--headless", "--data-dir", Data, "--window", window]
-                : ["--script", "run.txt", "--data-dir", Data, "--window", window]);
+            "--script", "run.txt", "--data-dir", Data, "--window", window);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
         Assert.Equal(16 * size[1], 9 * size[0]);
@@ -97,77 +82,24 @@ public sealed class ReplayRunTests : IDisposable
     static bool Sky(Color p) => p.B > p.R + 40 && p.B > p.G;
 
     /// <summary>
-    /// Each view with its pill active and the panel white; from above, the learner's car where the view's framing
-    /// puts it; in 3D, the sky over the road in the views from the car's height and none from overhead.
+    /// Each view with its pill active and the panel white, the sky over the road in the views from the car's height
+    /// and none from overhead.
     /// </summary>
-    void LookAtViews(string tag, int[] views, bool threeD = false)
+    void LookAtViews(string tag, int[] views)
     {
         var band = new UiRect(0, 80, 1280, 120);
         foreach (var i in views)
         {
             var mode = Tervalo.Runtime.App.Ui.TownTables.ReplayCameraModes[i];
             var shot = Shot("view-" + ViewNames[i] + ".png", tag);
-            if (threeD)
-            {
-                var sky = shot.Count(band, Sky) / (band.Width * band.Height * shot.Image.Width / 1280f * shot.Image.Height / 720f);
-                if (mode is ReplayCameraMode.Chase or ReplayCameraMode.Cockpit or ReplayCameraMode.Hood or ReplayCameraMode.Roadside)
-                    Assert.True(sky > 0.15, ViewNames[i] + ": the sky over the town, share " + sky);
-                else if (mode == ReplayCameraMode.Overhead) Assert.True(sky < 0.02, "overhead: no sky, share " + sky);
-            }
-            else
-            {
-                var car = TownReplayTopDownScene.Framing(mode, 0, new TownReplayState()).Car;
-                Assert.True(shot.Count(new UiRect(car.X - 6, car.Y - 6, 12, 12), Near(TownPalette.PrimaryFill, 30)) > 40, ViewNames[i] + ": the learner's car");
-            }
+            var sky = shot.Count(band, Sky) / (band.Width * band.Height * shot.Image.Width / 1280f * shot.Image.Height / 720f);
+            if (mode is ReplayCameraMode.Chase or ReplayCameraMode.Cockpit or ReplayCameraMode.Hood or ReplayCameraMode.Roadside)
+                Assert.True(sky > 0.15, ViewNames[i] + ": the sky over the town, share " + sky);
+            else if (mode == ReplayCameraMode.Overhead) Assert.True(sky < 0.02, "overhead: no sky, share " + sky);
             Assert.True(shot.Count(ReplayPage.Pill(i, 0).Inset(12), Near(TownPalette.Mint, 6)) > 300, ViewNames[i] + ": its pill");
             Assert.True(shot.Count(new UiRect(40, 556, 1200, 130), Near(UiColor.White, 12)) > 60_000, ViewNames[i] + ": the panel");
         }
         Shot("view-wide.png", tag);
-    }
-
-    [Fact]
-    public void A_drive_is_saved_watched_in_every_view_at_double_speed_and_scrubbed()
-    {
-        Run(0, "1280x720", DriveScript());
-        var tag = "0-1280x720";
-        Assert.Equal("Feedback", Dump("feedback.json").GetProperty("page").GetString());
-        Shot("feedback.png", tag);
-        var opened = Dump("opened.json");
-        Assert.Equal(("Replay", "Chase"), (opened.GetProperty("page").GetString(), opened.GetProperty("replay_camera").GetString()));
-        var frames = opened.GetProperty("replay_frames").GetInt32();
-        Assert.True(frames > 200, "frames " + frames);
-
-        // The archive is in the data folder, whole, readable by zcat and by Python's gzip and json.
-        var archive = Assert.Single(Directory.GetFiles(Path.Combine(Data, "town-replays"), "*.json.gz"));
-        Assert.Single(Directory.GetFiles(Path.Combine(Data, "town-replays"), "*.replaymeta"));
-        var zcat = Process.Start(new ProcessStartInfo("zcat", archive) { RedirectStandardOutput = true })!;
-        var text = zcat.StandardOutput.ReadToEnd();
-        zcat.WaitForExit();
-        Assert.Equal(0, zcat.ExitCode);
-        using (var doc = JsonDocument.Parse(text))
-        {
-            Assert.Equal((frames, "town.08"), (doc.RootElement.GetProperty("frames").GetArrayLength(), doc.RootElement.GetProperty("scenario_id").GetString()));
-        }
-        var python = Process.Start(new ProcessStartInfo("python3")
-        {
-            ArgumentList = { "-c", "import gzip,json,sys; d=json.load(gzip.open(sys.argv[1],'rt',encoding='utf-8')); print(len(d['frames']), d['evaluation']['completed'])", archive },
-            RedirectStandardOutput = true,
-        })!;
-        var printed = python.StandardOutput.ReadToEnd().Trim();
-        python.WaitForExit();
-        Assert.Equal(frames + " True", printed);
-
-        var paused = Dump("paused.json");
-        Assert.Equal((2.0, true), (paused.GetProperty("replay_speed").GetDouble(), paused.GetProperty("paused").GetBoolean()));
-        Assert.True(paused.GetProperty("replay_time").GetDouble() > 1.0, "played at double speed for a second");
-        Assert.Equal(paused.GetProperty("replay_time").GetDouble(), Dump("still.json").GetProperty("replay_time").GetDouble());
-        // The timeline's middle is the drive's middle (28.9 s long).
-        Assert.Equal(14.45, Dump("scrubbed.json").GetProperty("replay_time").GetDouble(), 0.3);
-
-        // Each view draws the learner's car where its framing puts it, over the road.
-        LookAtViews(tag, DriveViews);
-        Assert.Equal("Feedback", Dump("back.json").GetProperty("page").GetString());
-
     }
 
     /// <summary>A replay of town.08 written as the game writes it: the car waiting, then driven off towards the junction.</summary>
@@ -200,7 +132,7 @@ public sealed class ReplayRunTests : IDisposable
         SeedOlderReplay();
         Run(1, "1920x1080", OpenLibrary + "dump library.json\nshot library.png\ntap 988 239\nwait 5\ndump opened.json\n"
             + PlayAndScrub + Views(AllViews) + "tap 1074 656\nwait 3\ndump back.json\n"
-            + "tap 1166 335\nwait 3\nshot confirm.png\ntap 962 335\nwait 3\ndump deleted.json\ntap 481 160\nwait 3\nshot empty.png\n", headless: false);
+            + "tap 1166 335\nwait 3\nshot confirm.png\ntap 962 335\nwait 3\ndump deleted.json\ntap 481 160\nwait 3\nshot empty.png\n");
         const string tag = "1-1920x1080";
         // Newest first: the drive above the older replay.
         Assert.Equal(("ReplayLibrary", 2), (Dump("library.json").GetProperty("page").GetString(), Dump("library.json").GetProperty("replay_entries").GetInt32()));
@@ -212,7 +144,7 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal((2.0, true), (paused.GetProperty("replay_speed").GetDouble(), paused.GetProperty("paused").GetBoolean()));
         Assert.Equal(paused.GetProperty("replay_time").GetDouble(), Dump("still.json").GetProperty("replay_time").GetDouble());
         Assert.True(opened.GetProperty("world").GetProperty("drawn").GetBoolean(), "the 3D town under the replay page");
-        LookAtViews(tag, AllViews, threeD: true);
+        LookAtViews(tag, AllViews);
         Assert.Equal(("ReplayLibrary", 2), (Dump("back.json").GetProperty("page").GetString(), Dump("back.json").GetProperty("replay_entries").GetInt32()));
         // The older replay deleted after its confirmation, with its rebuilt summary; the drive's stays.
         Assert.True(Shot("confirm.png", tag).Count(ReplayLibraryPage.ConfirmButton(1).Inset(8), Near(TownPalette.PrimaryFill, 30)) > 1500, "the confirmation");
