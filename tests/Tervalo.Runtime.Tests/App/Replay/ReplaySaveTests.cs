@@ -13,33 +13,8 @@ namespace Tervalo.Runtime.Tests.App.Replay;
 /// Saving replays: the job built from a drive, the background queue, the folder's 80-replay cap, long free drives
 /// thinned to 900 frames, one archive per attempt, deletes that beat a pending save, and failures that are told.
 /// </summary>
-public sealed class ReplaySaveTests : ChineseLocaleTest
+public sealed class ReplaySaveTests : ReplayFixture
 {
-    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    static readonly TownDefinition Town = TownJson.Read<TownDefinition>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.json")));
-    static readonly TownScenarioCatalog Lessons =
-        TownJson.Read<TownScenarioCatalog>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.lessons.json")));
-    static readonly TownCoachCatalog Coach = TownJson.Read<TownCoachCatalog>(File.ReadAllText(Path.Combine(Content, "DriveCoach.json")));
-    static readonly TownAtlasDefinition Atlas = TownJson.Read<TownAtlasDefinition>(File.ReadAllText(Path.Combine(Content, "DriveAtlas.json")));
-
-    readonly string data = Directory.CreateTempSubdirectory("tervalo-replay-save-").FullName;
-
-    string Folder => Path.Combine(data, "town-replays");
-
-    public override void Dispose()
-    {
-        Directory.Delete(data, recursive: true);
-        base.Dispose();
-    }
-
-    TownGame Game()
-    {
-        var game = new TownGame { baseTown = Town, atlas = Atlas, coachCatalog = Coach, replayQueue = new TownReplaySaveQueue() };
-        game.catalog = new TownScenarioCatalog { scenarios = [.. Lessons.scenarios] };
-        game.Startup.DataFolder = data;
-        return game;
-    }
-
     /// <summary>town.08 started and driven forward for <paramref name="ticks"/> steps of 0.1 s.</summary>
     static void Drive(TownGame game, int ticks)
     {
