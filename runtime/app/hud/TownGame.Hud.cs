@@ -55,7 +55,7 @@ public sealed partial class TownGame
         s.cockpit = hudSwitches.camera == 0;
         var free = selected?.free_drive == true;
         var exam = frame.exam;
-        var practice = frame.practice_score ?? lesson?.Scoring?.State;
+        var practice = frame.practice_score;
         s.examScoreMode = !free && exam != null && !string.IsNullOrEmpty(exam.policy_id);
         s.practiceScoreActive = !free && (s.examScoreMode || practice is { active: true });
         s.practiceScore = s.examScoreMode ? exam!.score : practice?.score ?? 100;

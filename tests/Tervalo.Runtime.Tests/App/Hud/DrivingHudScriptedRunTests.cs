@@ -8,8 +8,8 @@ namespace Tervalo.Runtime.Tests.App.Hud;
 
 /// <summary>
 /// The built game driven through a city practice, a mock exam and a driving-school lesson with the HUD's
-/// controls tapped by the mouse, each paused: the three pause bodies and the driving HUD in one language and
-/// screen size per run (the pictures are left beside the tests).
+/// controls tapped by the mouse, each paused and its card shown in the three languages by the card's own
+/// language switch (the pictures are left beside the tests).
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class DrivingHudScriptedRunTests : IDisposable
@@ -38,7 +38,15 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         shot practice-drive.png
         key Esc
         wait 5
-        shot pause-practice.png
+        shot pause-practice-zh.png
+        tap 920 120
+        wait 5
+        shot pause-practice-it.png
+        tap 920 120
+        wait 5
+        shot pause-practice-en.png
+        tap 920 120
+        wait 5
         dump pause-practice.json
         tap 797 482
         wait 10
@@ -50,7 +58,15 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         shot exam-drive.png
         key Esc
         wait 5
-        shot pause-exam.png
+        shot pause-exam-zh.png
+        tap 920 120
+        wait 5
+        shot pause-exam-it.png
+        tap 920 120
+        wait 5
+        shot pause-exam-en.png
+        tap 920 120
+        wait 5
         dump pause-exam.json
         tap 797 462
         wait 10
@@ -71,7 +87,15 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         shot lesson-drive.png
         key Esc
         wait 5
-        shot pause-lesson.png
+        shot pause-lesson-zh.png
+        tap 920 120
+        wait 5
+        shot pause-lesson-it.png
+        tap 920 120
+        wait 5
+        shot pause-lesson-en.png
+        tap 920 120
+        wait 5
         dump pause-lesson.json
         quit
 
@@ -85,34 +109,33 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
 
     static float Share(Picture p, UiRect r, Func<Color, bool> match) => p.Count(r, match) / (float)Math.Max(1, p.Count(r, _ => true));
 
-    [Theory]
-    [InlineData("zh", 1280, 720)]
-    [InlineData("it", 1920, 1080)]
-    [InlineData("en", 1280, 720)]
-    public void Each_kind_of_run_pauses_into_its_own_card_over_the_hud(string lang, int w, int h)
+    [Fact]
+    public void Each_kind_of_run_pauses_into_its_own_card_over_the_hud_in_three_languages()
     {
-        var switchTo = lang switch { "it" => "tap 1130 52\nwait 3\n", "en" => "tap 1196 52\nwait 3\n", _ => "" };
-        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 3\n" + switchTo + Script);
+        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 3\n" + Script);
         var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
-            "--script", "run.txt", "--headless", "--window", w + "x" + h, "--data-dir", Path.Combine(folder, "data"));
+            "--script", "run.txt", "--headless", "--window", "1920x1080", "--data-dir", Path.Combine(folder, "data"));
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
         foreach (var name in new[] { "pause-practice", "pause-exam", "pause-lesson" })
         {
             var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json"))).RootElement;
             Assert.Equal("Driving", dump.GetProperty("page").GetString());
+            Assert.Equal("Chinese", dump.GetProperty("language").GetString());
         }
         Picture Shot(string name)
         {
             var from = Path.Combine(folder, name + ".png");
-            File.Copy(from, Path.Combine(AppContext.BaseDirectory, "hud-run-" + lang + "-" + name + ".png"), overwrite: true);
+            File.Copy(from, Path.Combine(AppContext.BaseDirectory, "hud-run-" + name + ".png"), overwrite: true);
             return Picture.Read(from);
         }
         var paper = Near(UiColor.FromBytes(250, 252, 251), 6);
         var primary = Near(TownPalette.PrimaryFill, 40);
         // The card's paper and its primary resume button, where each body puts it.
-        foreach (var (name, resume) in new[] { ("pause-practice", new UiRect(350, 470, 260, 30)), ("pause-exam", new UiRect(350, 306, 260, 20)), ("pause-lesson", new UiRect(350, 450, 260, 30)) })
+        foreach (var (body, resume) in new[] { ("pause-practice", new UiRect(350, 470, 260, 30)), ("pause-exam", new UiRect(350, 306, 260, 20)), ("pause-lesson", new UiRect(350, 450, 260, 30)) })
+        foreach (var lang in new[] { "zh", "it", "en" })
         {
+            var name = body + "-" + lang;
             var shot = Shot(name);
             Assert.True(Share(shot, new UiRect(310, 618, 660, 16), paper) > 0.8f, name + ": the card");
             Assert.True(Share(shot, resume, primary) > 0.4f, name + ": the resume button");
