@@ -151,10 +151,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         else TownHaptics.Error();
         page = Page.Feedback;
         SaveAttempt();
-        if (lesson != null && replayState.lastSavedAttemptId != lesson.AttemptId)
-        {
-            drive.SaveCurrentReplay(this);
-        }
+        WriteReplay();
         UpdateCoach();
         if (Engine != null) UpdateVehicleAudio(0f, false);
     }
