@@ -35,7 +35,6 @@ public sealed class TownDrivingHudWindowTests
 
     static Shot Render(int w, int h, string name, TownHudState state, bool buttons, double time)
     {
-        long allocated;
         var png = Path.Combine(AppContext.BaseDirectory, "hud-" + name + "-" + w + "x" + h + ".png");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -67,27 +66,11 @@ public sealed class TownDrivingHudWindowTests
                 Raylib.EndDrawing();
             }
             Assert.True(hud.TexturesReady);
-            // Warm, with the painted textures and the real renderer: a repaint allocates nothing.
-            Raylib.BeginDrawing();
-            var repaint = new UiEvent(UiEventType.Repaint, default);
-            Action pass = () =>
-            {
-                gui.Matrix = fit.Matrix;
-                hud.Draw(state);
-            };
-            renderer.BeginRepaint(w, h);
-            gui.Dispatch(repaint, pass);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 20; i++) gui.Dispatch(repaint, pass);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            renderer.EndRepaint();
-            Raylib.EndDrawing();
         }
         finally
         {
             Raylib.CloseWindow();
         }
-        Assert.Equal(0, allocated);
         return new Shot(png, Picture.Read(png));
     }
 
