@@ -4,6 +4,8 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Hud;
 using Tervalo.Runtime.App.Ui;
 
+using static Tervalo.Runtime.Tests.App.Hud.HudPixels;
+
 namespace Tervalo.Runtime.Tests.App.Hud;
 
 /// <summary>
@@ -22,7 +24,8 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
     // tapped and the accelerator pressed against it; paused; back to the library and home. Then the direct
     // exam from home, paused and ended; then lesson 5 of the course page with the left indicator, the hazard
     // button, the left mirror and the chase view tapped, paused.
-    const string Script = """
+    static readonly string Script =
+        """
         wait 3
         tap 188 608
         waits 1
@@ -36,18 +39,10 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         tap 60 440
         hold W 0.5
         shot practice-drive.png
-        key Esc
-        wait 5
-        shot pause-practice-zh.png
-        tap 920 120
-        wait 5
-        shot pause-practice-it.png
-        tap 920 120
-        wait 5
-        shot pause-practice-en.png
-        tap 920 120
-        wait 5
-        dump pause-practice.json
+
+        """ +
+        Paused("practice") +
+        """
         tap 797 482
         wait 10
         tap 108 52
@@ -56,18 +51,10 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         wait 10
         hold W 1
         shot exam-drive.png
-        key Esc
-        wait 5
-        shot pause-exam-zh.png
-        tap 920 120
-        wait 5
-        shot pause-exam-it.png
-        tap 920 120
-        wait 5
-        shot pause-exam-en.png
-        tap 920 120
-        wait 5
-        dump pause-exam.json
+
+        """ +
+        Paused("exam") +
+        """
         tap 797 462
         wait 10
         tap 761 132
@@ -85,29 +72,22 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         tap 146 128
         wait 5
         shot lesson-drive.png
-        key Esc
-        wait 5
-        shot pause-lesson-zh.png
-        tap 920 120
-        wait 5
-        shot pause-lesson-it.png
-        tap 920 120
-        wait 5
-        shot pause-lesson-en.png
-        tap 920 120
-        wait 5
-        dump pause-lesson.json
+
+        """ +
+        Paused("lesson") +
+        """
         quit
 
         """;
 
-    static Func<Color, bool> Near(UiColor c, int tolerance)
+    /// <summary>Escape pauses; the card is shot in Chinese, then after each tap on its language switch in Italian
+    /// and English, and the switch is tapped once more back to Chinese.</summary>
+    static string Paused(string body)
     {
-        var k = c.ToRaylib();
-        return p => Math.Abs(p.R - k.R) <= tolerance && Math.Abs(p.G - k.G) <= tolerance && Math.Abs(p.B - k.B) <= tolerance;
+        var steps = "key Esc\nwait 5\n";
+        foreach (var lang in new[] { "zh", "it", "en" }) steps += "shot pause-" + body + "-" + lang + ".png\ntap 920 120\nwait 5\n";
+        return steps + "dump pause-" + body + ".json\n";
     }
-
-    static float Share(Picture p, UiRect r, Func<Color, bool> match) => p.Count(r, match) / (float)Math.Max(1, p.Count(r, _ => true));
 
     [Fact]
     public void Each_kind_of_run_pauses_into_its_own_card_over_the_hud_in_three_languages()
