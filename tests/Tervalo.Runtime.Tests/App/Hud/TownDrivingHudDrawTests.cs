@@ -129,6 +129,9 @@ public sealed class TownDrivingHudDrawTests : IDisposable
         Draw(s);
         var tag = ui.Renderer.Texts.Single(t => t.Layout.Text == s.autoscuolaTag);
         Assert.Equal(9, tag.Layout.Size);
+        // Cut at its rectangle; a text that fits is drawn whole.
+        Assert.NotNull(tag.Clip);
+        Assert.Null(ui.Renderer.Texts.First(t => t.Layout.Text == "km/h").Clip);
     }
 
     [Fact]
