@@ -79,6 +79,9 @@ public sealed class TownDemonstrationLibrary
 
     public int TrackCount => entries.Count;
 
+    /// <summary>The course id and traffic of every track, in no particular order.</summary>
+    public IEnumerable<(string Id, bool Medium)> Tracks => entries.Keys;
+
     void ReadIndex()
     {
         int at = HeaderBytes;

@@ -54,9 +54,12 @@ public sealed class DemoPacksCommand : ILabCommand
         string? townVersion, signVersion;
         string[] signIds;
         TownCoachCatalog? coach;
+        TownMotionCatalog? motion;
         try
         {
             courses = LoadCourses(content, out townVersion, out signVersion, out signIds, out coach);
+            string motionPath = Path.Combine(content, "motion", "DriveMotion.json");
+            motion = File.Exists(motionPath) ? TownJson.ReadFile<TownMotionCatalog>(motionPath) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException
                                        or System.Text.Json.JsonException)
@@ -72,7 +75,7 @@ public sealed class DemoPacksCommand : ILabCommand
         foreach (Course course in courses)
         {
             string id = course.Scenario.scenario_id!;
-            var (samples, verdict) = Record(course, coach);
+            var (samples, verdict) = Record(course, coach, motion);
             if (samples is null)
             {
                 output.WriteLine($"left out: {id} {verdict}");
@@ -119,12 +122,12 @@ public sealed class DemoPacksCommand : ILabCommand
     }
 
     /// <summary>The drive of one course as the watch plays it; the samples when it completed without failing.</summary>
-    static (TownDemonstrationTrack.Sample[]? Samples, string Verdict) Record(Course course, TownCoachCatalog? coach)
+    static (TownDemonstrationTrack.Sample[]? Samples, string Verdict) Record(Course course, TownCoachCatalog? coach, TownMotionCatalog? motion)
     {
         TownLessonController controller;
         try
         {
-            controller = new TownLessonController(course.World, course.Scenario, coach, "beginner", null, false, null, course.Scoring, null);
+            controller = new TownLessonController(course.World, course.Scenario, coach, "beginner", motion, false, null, course.Scoring, null);
         }
         catch (ArgumentException ex)
         {

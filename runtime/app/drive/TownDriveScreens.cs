@@ -58,6 +58,10 @@ public sealed class TownDriveScreens : ITownDriveScreens
         {
             game.DrivingFrame(dt, backPressed);
         }
+        else if (page == TownGame.Page.Watching)
+        {
+            game.UpdateWatch(dt, backPressed);
+        }
         else if (page == TownGame.Page.Preparation && backPressed)
         {
             // The checklist page is not built yet: Back leaves it for the brief, so no learner is held there.
