@@ -79,7 +79,7 @@ public sealed class DrivingPage : ITownPage
     public static Vector2 ToCanvas(TownPoint p, TownPoint car) =>
         new(ViewCentre.X + (p.x - car.x) * Scale, ViewCentre.Y - (p.z - car.z) * Scale);
 
-    static void DrawWorld(Gui gui, TownDefinition world, TownFrame frame)
+    internal static void DrawWorld(Gui gui, TownDefinition world, TownFrame frame)
     {
         // The view fills the window, the bands beside a fitted canvas included.
         gui.DrawRect(Reach, Grass);
