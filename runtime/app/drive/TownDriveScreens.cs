@@ -62,11 +62,9 @@ public sealed class TownDriveScreens : ITownDriveScreens
         {
             game.UpdateWatch(dt, backPressed);
         }
-        else if (page == TownGame.Page.Preparation && backPressed)
+        else if (page == TownGame.Page.Preparation)
         {
-            // The checklist page is not built yet: Back leaves it for the brief, so no learner is held there.
-            game.ReleaseDrivingInput();
-            game.page = TownGame.Page.Brief;
+            game.UpdatePreparation(dt, backPressed);
         }
     }
 

@@ -1,0 +1,78 @@
+using Tervalo.Engine.Resources;
+using Tervalo.Engine.Storage;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Tests.App.Course;
+
+namespace Tervalo.Runtime.Tests.App.Watch;
+
+/// <summary>
+/// The pre-drive checklist of the lesson that needs one (town.01), on the shipped content without a window:
+/// each panel button sends its checks, a refusal leaves its reason as the hint, and the finished checklist
+/// opens the driving page with its notice.
+/// </summary>
+public sealed class PreparationFlowTests : ChineseLocaleTest
+{
+    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-prep-").FullName;
+
+    public override void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+
+    TownGame Preparing()
+    {
+        var game = new TownGame();
+        game.Startup.TextResource = new ResourceStore(Content).TryLoadText;
+        game.Startup.DataFolder = Path.Combine(folder, "data");
+        game.Settings.Store = new SettingsStore(Path.Combine(folder, "config"));
+        game.Startup.Run();
+        game.MapCourse("town.01");
+        game.StartSelfDrive();
+        Assert.Equal(TownGame.Page.Preparation, game.page);
+        return game;
+    }
+
+    [Fact]
+    public void The_panel_goes_from_the_seat_to_the_drive_and_the_drive_starts_with_its_notice()
+    {
+        var game = Preparing();
+        Assert.Equal((0, -1, "seat"), (game.preparationStep, game.preparationFocus, game.preparationHintId));
+        // A slider change below 0.002 is ignored.
+        game.ApplyPreparationSlider(0, 0.3f);
+        Assert.Equal(0.3f, game.CurrentPreparationState!.seat_fore_aft, 3);
+        game.ApplyPreparationSlider(0, 0.301f);
+        Assert.Equal(0.3f, game.CurrentPreparationState!.seat_fore_aft, 3);
+        game.PreparationConfirm();
+        Assert.True(game.CurrentPreparationState!.seat_confirmed && game.CurrentPreparationState.headrest_checked);
+        Assert.Equal((1, 0), (game.preparationStep, game.preparationFocus));
+        for (int mirror = 0; mirror < 3; mirror++) game.PreparationConfirm();
+        // Confirming the right mirror moves on to the belt with the whole seat in view.
+        Assert.Equal((4, -1), (game.preparationStep, game.preparationFocus));
+        game.PreparationConfirm();
+        Assert.True(game.CurrentPreparationState!.belt_fastened && game.CurrentPreparationState.doors_checked);
+        Assert.Equal(5, game.preparationStep);
+        // One tap: the brake is held, the engine starts and D is selected.
+        game.PreparationEngineOrDrive();
+        var state = game.CurrentPreparationState!;
+        Assert.Equal((true, "D", true), (state.engine_running, state.gear, state.brake_held));
+        Assert.True(state.ready_to_drive);
+        Assert.True(game.PreparationApply("finish"));
+        Assert.Equal(TownGame.Page.Driving, game.page);
+        Assert.Equal(TownGame.PreparationDoneNotice, game.drivingNotice);
+    }
+
+    [Fact]
+    public void A_refused_check_leaves_its_reason_and_Back_returns_to_the_brief()
+    {
+        var game = Preparing();
+        game.SelectPreparationStep(5);
+        Assert.False(game.PreparationApply("finish"));
+        Assert.NotEqual("", game.preparationHintId);
+        Assert.Equal(game.lesson!.Preparation!.LastReason, game.preparationHintId);
+        Assert.Equal(TownGame.Page.Preparation, game.page);
+        game.UpdatePreparation(0.05f, backPressed: true);
+        Assert.Equal(TownGame.Page.Brief, game.page);
+    }
+}
