@@ -42,9 +42,9 @@ public sealed class TownDriveScreens : ITownDriveScreens
         return Rest.LearningBack(game, page);
     }
 
-    public bool SkipOpeningIntro(TownGame game) => Rest.SkipOpeningIntro(game);
+    public bool SkipOpeningIntro(TownGame game) => game.SkipOpeningIntro() || Rest.SkipOpeningIntro(game);
 
-    public bool StartOpeningIntro(TownGame game, bool replay) => Rest.StartOpeningIntro(game, replay);
+    public bool StartOpeningIntro(TownGame game, bool replay) => (replay || TownGame.PlaysAtBoot) && game.StartOpeningIntro();
 
     public void LeavePracticeLibrary(TownGame game) => Rest.LeavePracticeLibrary(game);
 
@@ -57,6 +57,10 @@ public sealed class TownDriveScreens : ITownDriveScreens
         if (page == TownGame.Page.Driving)
         {
             game.DrivingFrame(dt, backPressed);
+        }
+        else if (page == TownGame.Page.Intro)
+        {
+            game.UpdateOpeningIntro(dt);
         }
         else if (page == TownGame.Page.Watching)
         {

@@ -49,8 +49,9 @@ public sealed class PreparationPage : ITownPage
             kit.Label(new UiRect(168, 24, 822, 45), "上车准备  ·  Prima di partire", 30, HomeInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(170, 76, 894, 30), "考试时别急着起步：先调好座椅和三面后视镜，再系安全带", 19, HomeSecondary, false, TextAnchor.MiddleLeft);
             DrawCabin(game, state);
-            kit.RoundBox(new UiRect(40, 140, 210, 40), Shade, 13);
-            kit.Label(new UiRect(51, 140, 188, 40),
+            // Wider than the seat's label needs: a mirror's name with its note is long in Italian.
+            kit.RoundBox(new UiRect(40, 140, 400, 40), Shade, 13);
+            kit.Label(new UiRect(51, 140, 378, 40),
                 game.preparationFocus < 0 ? "驾驶席 · 车辆已停稳" : TownGame.PublicDisplayText(TownTables.PreparationStepNames[game.preparationFocus + 1]) + TownGame.PublicDisplayText(" · 实体镜面"),
                 18, UiColor.White, true, TextAnchor.MiddleLeft);
             var cue = definition.Cue(game.PreparationCurrentItemId());
@@ -78,7 +79,8 @@ public sealed class PreparationPage : ITownPage
             if (gui.IsRepaint)
             {
                 kit.HomeSurface(r, current ? Mint : UiColor.White, 17, current ? HomeGreen : HomeLine);
-                kit.Label(new UiRect(r.X + 4, 561, 117, 31), TownTables.PreparationStepNames[i], 21, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter);
+                // Wrapped: a mirror's name is long in Italian.
+                kit.Label(new UiRect(r.X + 4, 556, 117, 38), TownTables.PreparationStepNames[i], 21, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter, true);
                 bool done = TownGame.PreparationStepComplete(i, state);
                 kit.Label(new UiRect(r.X + 4, 594, 117, 24), done ? "✓ 已完成" : "待确认", 16, done ? GreenInk : HomeSecondary, false, TextAnchor.MiddleCenter);
             }

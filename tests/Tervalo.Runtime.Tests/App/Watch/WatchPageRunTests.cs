@@ -5,9 +5,10 @@ using Tervalo.Engine.Ui;
 namespace Tervalo.Runtime.Tests.App.Watch;
 
 /// <summary>
-/// The watch page in the built game: a lesson's demonstration opened from the course page plays under its bars,
-/// the cockpit camera lifts the caption, and the reading panel pauses it. Only the page's own surfaces are
-/// looked at: where the car has got to depends on the machine's speed.
+/// The home page's logo plays the opening intro (dark under its splash veil at first) and Back skips it home;
+/// then a lesson's demonstration opened from the course page plays under its bars, the cockpit camera lifts the
+/// caption, and the reading panel pauses it. Only the pages' own surfaces are looked at: how far the intro or
+/// the car has got depends on the machine's speed (a frame moves the intro by 0.05 s at most).
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class WatchPageRunTests : IDisposable
@@ -19,10 +20,17 @@ public sealed class WatchPageRunTests : IDisposable
     static bool White(Color c) => c.R > 235 && c.G > 235 && c.B > 235;
 
     [Fact]
-    public void The_demonstration_plays_under_its_bars_and_the_reading_panel_pauses_it()
+    public void The_intro_skips_home_and_the_demonstration_plays_under_its_bars_and_the_reading_panel_pauses_it()
     {
         File.WriteAllText(Path.Combine(folder, "run.txt"), """
-            wait 3
+            wait 5
+            tap 70 52
+            wait 2
+            shot intro.png
+            dump intro.json
+            key Escape
+            wait 60
+            dump home.json
             tap 761 132
             wait 3
             tap 490 275
@@ -38,8 +46,14 @@ public sealed class WatchPageRunTests : IDisposable
             shot reading.png
             dump reading.json
             """);
-        var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"));
+        var (code, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"));
         Assert.True(code == 0, stdout + stderr);
+        string PageOf(string dump) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, dump))).RootElement.GetProperty("page").GetString()!;
+        Assert.Equal(("Intro", "Welcome"), (PageOf("intro.json"), PageOf("home.json")));
+        var intro = Picture.Read(Path.Combine(folder, "intro.png"));
+        var middle = new UiRect(200, 200, 880, 320);
+        Assert.True(intro.Count(middle, c => c.R < 90 && c.G < 90 && c.B < 90) > middle.Width * middle.Height * 0.7f, "splash veil");
         var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "reading.json"))).RootElement;
         Assert.Equal("Watching", state.GetProperty("page").GetString());
 
@@ -55,8 +69,8 @@ public sealed class WatchPageRunTests : IDisposable
         var cockpit = Picture.Read(Path.Combine(folder, "cockpit.png"));
         var card = new UiRect(360, 240, 400, 12);
         Assert.True(cockpit.Count(card, White) > card.Width * card.Height * 0.8f, "caption card");
-        var middle = new UiRect(400, 650, 400, 30);
-        Assert.True(cockpit.Count(middle, White) < middle.Width * middle.Height * 0.2f, "the road below");
+        var below = new UiRect(400, 650, 400, 30);
+        Assert.True(cockpit.Count(below, White) < below.Width * below.Height * 0.2f, "the road below");
 
         // The reading panel stands over a dimmed page.
         var reading = Picture.Read(Path.Combine(folder, "reading.png"));
