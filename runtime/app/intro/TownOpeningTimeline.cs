@@ -1,19 +1,6 @@
-namespace Tervalo.Runtime.App.Intro;
+using Tervalo.Runtime.Vehicle;
 
-/// <summary>One-shot sound cues of the opening intro.</summary>
-[Flags]
-public enum TownOpeningCueFlags
-{
-    None = 0,
-    KeyFobTick1 = 1,
-    KeyFobTock1 = 2,
-    KeyFobTick2 = 4,
-    KeyFobTock2 = 8,
-    HeadlampClick = 16,
-    StarterCrank = 32,
-    EngineBark = 64,
-    BrandChime = 128,
-}
+namespace Tervalo.Runtime.App.Intro;
 
 /// <summary>Everything the opening intro shows at one moment: the car, the crane camera, the overlay's alphas, the sound's gain.</summary>
 public readonly record struct TownOpeningPose(

@@ -3,6 +3,7 @@ using Tervalo.Engine.Resources;
 using Tervalo.Engine.Storage;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Intro;
+using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.Tests.App.Course;
 using T = Tervalo.Runtime.App.Intro.TownOpeningTimeline;
 
