@@ -11,7 +11,7 @@ namespace Tervalo.Runtime.App.Watch;
 /// <summary>
 /// The watch page: the coach's drive behind a bar of camera, reading, pause, drive and speed buttons, with the
 /// clock and progress bar, the caption, the pedals, gear, looks and indicators of the played input, and the
-/// finished, reading and unavailable panels. Until the 3D view is shown every camera draws the world from above.
+/// finished, reading and unavailable panels, over the 3D town (from above where the 3D world is not drawn).
 /// </summary>
 public sealed class WatchPage : ITownPage
 {
@@ -20,9 +20,6 @@ public sealed class WatchPage : ITownPage
     static readonly UiColor Scrim = UiColor.FromBytes(0, 0, 0, 128);
     static readonly UiColor Bar = UiColor.FromBytes(255, 255, 255, 245);
     static readonly UiColor Pill = UiColor.FromBytes(20, 28, 25, 210);
-
-    /// <summary>The seam for the world behind the page; the view from above until the 3D world is drawn.</summary>
-    public static Action<TownGame>? DrawWorld;
 
     public void Draw(TownGame game)
     {
@@ -36,8 +33,7 @@ public sealed class WatchPage : ITownPage
         }
         if (gui.IsRepaint)
         {
-            if (DrawWorld is { } world) world(game);
-            else if (game.shown is { } frame && game.town is { } town) DrivingPage.DrawWorld(gui, town, frame);
+            if (!game.WorldDrawn && game.shown is { } frame && game.town is { } town) DrivingPage.DrawWorld(gui, town, frame);
             kit.RoundBox(new UiRect(20, 18, 1240, 80), Bar, 22);
             kit.Label(new UiRect(182, 27, 600, 31), "看教练开", 28, HomeInk, true, TextAnchor.MiddleLeft);
             var subtitle = (game.selected?.title_zh is { Length: > 0 } t ? t : "先看再练");
