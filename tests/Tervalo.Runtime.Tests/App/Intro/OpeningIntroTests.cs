@@ -1,6 +1,5 @@
 using Tervalo.Core.World;
-using Tervalo.Engine.Resources;
-using Tervalo.Engine.Storage;
+using Tervalo.Runtime.Tests.App.Watch;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Intro;
 using Tervalo.Runtime.Vehicle;
@@ -74,7 +73,6 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
         Assert.Equal((0f, 1f, 0f), (done.LetterboxRatio, done.HomePaperDissolveAlpha, done.AudioMasterGain));
     }
 
-    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-intro-").FullName;
 
     public override void Dispose()
@@ -83,16 +81,7 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
         base.Dispose();
     }
 
-    TownGame Start(Action<TownGame>? change = null)
-    {
-        var game = new TownGame();
-        game.Startup.TextResource = new ResourceStore(Content).TryLoadText;
-        game.Startup.DataFolder = Path.Combine(folder, "data");
-        game.Settings.Store = new SettingsStore(Path.Combine(folder, "config"));
-        game.Startup.Run();
-        change?.Invoke(game);
-        return game;
-    }
+    TownGame Start(Action<TownGame>? change = null) => ShippedGame.Start(folder, change);
 
     [Fact]
     public void The_intro_drives_past_its_anchor_hands_over_to_home_and_gives_the_world_back()

@@ -1,5 +1,3 @@
-using Tervalo.Engine.Resources;
-using Tervalo.Engine.Storage;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Course;
 
@@ -12,7 +10,6 @@ namespace Tervalo.Runtime.Tests.App.Watch;
 /// </summary>
 public sealed class PreparationFlowTests : ChineseLocaleTest
 {
-    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-prep-").FullName;
 
     public override void Dispose()
@@ -23,11 +20,7 @@ public sealed class PreparationFlowTests : ChineseLocaleTest
 
     TownGame Preparing()
     {
-        var game = new TownGame();
-        game.Startup.TextResource = new ResourceStore(Content).TryLoadText;
-        game.Startup.DataFolder = Path.Combine(folder, "data");
-        game.Settings.Store = new SettingsStore(Path.Combine(folder, "config"));
-        game.Startup.Run();
+        var game = ShippedGame.Start(folder);
         game.MapCourse("town.01");
         game.StartSelfDrive();
         Assert.Equal(TownGame.Page.Preparation, game.page);

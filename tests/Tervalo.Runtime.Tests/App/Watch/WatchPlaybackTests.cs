@@ -1,8 +1,6 @@
 using Tervalo.Core.App;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
-using Tervalo.Engine.Resources;
-using Tervalo.Engine.Storage;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Watch;
 using Tervalo.Runtime.Tests.App.Course;
@@ -16,7 +14,7 @@ namespace Tervalo.Runtime.Tests.App.Watch;
 /// </summary>
 public sealed class WatchPlaybackTests : ChineseLocaleTest
 {
-    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly string Content = ShippedGame.Content;
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-watch-").FullName;
 
     public override void Dispose()
@@ -27,13 +25,7 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
 
     TownGame Start()
     {
-        var game = new TownGame();
-        var resources = new ResourceStore(Content);
-        game.Startup.TextResource = resources.TryLoadText;
-        game.Startup.DataFolder = Path.Combine(folder, "data");
-        game.Settings.Store = new SettingsStore(Path.Combine(folder, "config"));
-        game.DemonstrationBytes = resources.TryLoadBytes;
-        game.Startup.Run();
+        var game = ShippedGame.Start(folder);
         Assert.Equal(TownGame.Page.Welcome, game.page);
         return game;
     }
