@@ -11,7 +11,7 @@ namespace Tervalo.Lab;
 /// "beginner", no checklist, the course's scoring policy, standard traffic); each sample is ticked exactly as
 /// the watch will read it back, so playback repeats the drive. A course the driver brings to completion
 /// becomes a track of its family's pack, tied to the world's and the course's versions; a course it does not
-/// is listed and left out. Each pack is written as CONTENT/Name.bytes. Exit code 0 when every pack was written.
+/// is listed and left out. Each pack is written as CONTENT/Name.bytes (or into the --out folder). Exit code 0 when every pack was written.
 /// </summary>
 public sealed class DemoPacksCommand : ILabCommand
 {
@@ -21,7 +21,7 @@ public sealed class DemoPacksCommand : ILabCommand
 
     public string Name => "demopacks";
 
-    public string Usage => "CONTENT [--only SCENARIO_ID]";
+    public string Usage => "CONTENT [--only SCENARIO_ID] [--out DIR]";
 
     /// <summary>The pack resource of a course, as the course pages choose it.</summary>
     public static string PackOf(TownScenarioDefinition course)
@@ -41,10 +41,15 @@ public sealed class DemoPacksCommand : ILabCommand
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? only = null;
-        if (args.Count == 3 && args[1] == "--only")
-            only = args[2];
-        else if (args.Count != 1)
+        string? only = null, outFolder = null;
+        bool good = args.Count % 2 == 1;
+        for (int i = 1; good && i + 1 < args.Count; i += 2)
+        {
+            if (args[i] == "--only" && only is null) only = args[i + 1];
+            else if (args[i] == "--out" && outFolder is null) outFolder = args[i + 1];
+            else good = false;
+        }
+        if (!good)
         {
             error.WriteLine($"usage: lab {Name} {Usage}");
             return 2;
@@ -108,7 +113,7 @@ public sealed class DemoPacksCommand : ILabCommand
             {
                 bool signs = pack == "DriveDemonstrations";
                 byte[] bytes = TownDemonstrationPackWriter.Write(worlds[pack], signVersion ?? "-", signs ? signIds : [], tracks[pack]);
-                string path = Path.Combine(content, pack + ".bytes");
+                string path = Path.Combine(outFolder ?? content, pack + ".bytes");
                 AtomicFile.Write(path, stream => stream.Write(bytes));
                 output.WriteLine($"pack: {pack} tracks={tracks[pack].Count} bytes={bytes.Length}");
             }
