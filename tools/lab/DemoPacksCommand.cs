@@ -140,10 +140,19 @@ public sealed class DemoPacksCommand : ILabCommand
         }
         IAutoDriver driver = AutoDrivers.For(LessonBrief.Of(course.World, course.Scenario, controller));
         controller.Start();
+        // A course with a checklist is demonstrated after the coach has done it: every step carries the
+        // vehicle-check flags a completed checklist gives the learner's own drive.
+        bool prepared = TownPreparationDefinition.RequiredFor(course.Scenario, "beginner");
         var samples = new List<TownDemonstrationTrack.Sample>();
         while (samples.Count < MaxSteps && controller.State == TownLessonController.Driving)
         {
-            var sample = TownDemonstrationPackWriter.SampleOf(driver.Next(DriverView.Of(controller)));
+            TownInput next = driver.Next(DriverView.Of(controller));
+            if (prepared)
+            {
+                next = next.Copy();
+                next.seat_checked = next.mirrors_checked = next.seatbelt_checked = true;
+            }
+            var sample = TownDemonstrationPackWriter.SampleOf(next);
             samples.Add(sample);
             TownInput input = TownDemonstrationTrack.InputOf(sample);
             if (controller.Scoring is { } scorer && controller.Simulation.Current is { } frame)
