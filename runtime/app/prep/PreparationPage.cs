@@ -32,7 +32,7 @@ public sealed class PreparationPage : ITownPage
         var kit = game.Widgets;
         var gui = kit.Gui;
         if (gui.IsRepaint) kit.FillScreen(HomePaper);
-        if (game.lesson?.Preparation is not { } session)
+        if (game.ActivePreparation is not { } session)
         {
             if (kit.ReviewButton(BackRect, "返回", false)) game.CancelPreparation();
             return;
@@ -46,7 +46,7 @@ public sealed class PreparationPage : ITownPage
         }
         if (gui.IsRepaint)
         {
-            kit.Label(new UiRect(168, 24, 822, 45), "上车准备  ·  Prima di partire", 30, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(168, 24, 822, 45), game.preparationWatching ? "看教练准备  ·  Prima di partire" : "上车准备  ·  Prima di partire", 30, HomeInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(170, 76, 894, 30), "考试时别急着起步：先调好座椅和三面后视镜，再系安全带", 19, HomeSecondary, false, TextAnchor.MiddleLeft);
             DrawCabin(game, state);
             // Wider than the seat's label needs: a mirror's name with its note is long in Italian.
@@ -70,8 +70,17 @@ public sealed class PreparationPage : ITownPage
             kit.Label(new UiRect(864, 183, 372, game.preparationStep <= 3 ? 54 : 73), TownGame.PreparationDescription(found), game.preparationStep <= 3 ? 16 : 18, HomeSecondary, false, TextAnchor.UpperLeft, true);
         }
         if (kit.ReviewButton(new UiRect(630, 140, 178, 44), "回驾驶席", false)) game.preparationFocus = -1;
+        if (game.preparationWatching && kit.ReviewButton(new UiRect(638, 196, 170, 48), game.preparationWatchPaused ? "继续示范" : "暂停示范", game.preparationWatchPaused))
+        {
+            game.preparationWatchPaused = !game.preparationWatchPaused;
+            if (game.preparationWatchPaused) game.coachVoice?.Suspend();
+        }
         if (kit.ReviewButton(new UiRect(1090, 30, 166, 56), "重听口令", false)) game.preparationHintId = "";
+        // While the coach demonstrates, no check can be done by hand.
+        var enabled = gui.Enabled;
+        gui.Enabled = enabled && !game.preparationWatching;
         StepPanel(game, state);
+        gui.Enabled = enabled;
         for (int i = 0; i < 6; i++)
         {
             var r = StepRect(i);
@@ -86,24 +95,42 @@ public sealed class PreparationPage : ITownPage
             }
             if (gui.Button(r)) game.SelectPreparationStep(i);
         }
-        if (kit.ReviewButton(BrakeRect, state.brake_held ? "刹车 · 已踩住" : "按住刹车", state.brake_held))
+        if (game.preparationWatching)
         {
-            game.preparationBrakeLatched = !state.brake_held;
-            game.RefreshPreparationBrake();
+            if (gui.IsRepaint)
+            {
+                kit.HomeSurface(BrakeRect, state.brake_held ? Mint : UiColor.White, 18, HomeLine);
+                kit.Label(BrakeRect, state.brake_held ? "教练踩住刹车" : "教练准备中", 20, GreenInk, true, TextAnchor.MiddleCenter);
+                kit.HomeSurface(EngineRect, UiColor.White, 18, HomeLine);
+                kit.Label(EngineRect, state.engine_running ? TownGame.PublicDisplayText("发动机已开 · ") + state.gear : "发动机未启动", 20, HomeInk, true, TextAnchor.MiddleCenter);
+            }
         }
-        string engine = !state.engine_running ? "START · 启动" : state.gear == "D" ? "D · 已选前进挡" : "D · 选择前进挡";
-        if (kit.ReviewButton(EngineRect, engine, state.gear == "D")) game.PreparationEngineOrDrive();
+        else
+        {
+            if (kit.ReviewButton(BrakeRect, state.brake_held ? "刹车 · 已踩住" : "按住刹车", state.brake_held))
+            {
+                game.preparationBrakeLatched = !state.brake_held;
+                game.RefreshPreparationBrake();
+            }
+            string engine = !state.engine_running ? "START · 启动" : state.gear == "D" ? "D · 已选前进挡" : "D · 选择前进挡";
+            if (kit.ReviewButton(EngineRect, engine, state.gear == "D")) game.PreparationEngineOrDrive();
+        }
         state = game.CurrentPreparationState ?? state;
         if (gui.IsRepaint)
         {
             bool hint = game.preparationHintId.Length > 0;
             kit.HomeSurface(new UiRect(24, 644, 996, 62), hint ? PreparationAmberPaper : UiColor.White, 18, HomeLine);
-            string text = state.ready_to_drive ? "准备完成。起步前仍需观察，进入驾驶后再释放驻车制动。"
+            string text = game.preparationWatching ? "观看不计为自己完成。之后仍需亲自准备。"
+                : state.ready_to_drive ? "准备完成。起步前仍需观察，进入驾驶后再释放驻车制动。"
                 : definition.Cue(game.PreparationCurrentItemId())?.text_zh is { Length: > 0 } zh ? zh : "按需要调整并确认，车辆会保持停车。";
             kit.Label(new UiRect(42, 648, 953, 56), text, 19, hint ? PreparationAmber : HomeInk, false, TextAnchor.MiddleLeft, true);
         }
         var missing = session.MissingIds.Length > 0;
-        if (kit.ReviewButton(FinishRect, missing ? "检查并进入驾驶" : "准备好了 · 进入驾驶", state.ready_to_drive)) game.PreparationApply("finish");
+        if (game.preparationWatching)
+        {
+            if (kit.ReviewButton(FinishRect, "自己来准备", false)) game.TakeOverPreparation();
+        }
+        else if (kit.ReviewButton(FinishRect, missing ? "检查并进入驾驶" : "准备好了 · 进入驾驶", state.ready_to_drive)) game.PreparationApply("finish");
     }
 
     static void StepPanel(TownGame game, TownPreparationState state)

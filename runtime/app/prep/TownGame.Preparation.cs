@@ -21,11 +21,27 @@ public sealed partial class TownGame
     public bool preparationWaitForKeyRelease;
     public float preparationClock;
 
-    public TownPreparationState? CurrentPreparationState => lesson?.Preparation?.State;
+    /// <summary>The coach demonstrates the checklist on a checklist of its own; watching never counts as the learner's.</summary>
+    public bool preparationWatching;
+    public bool preparationWatchPaused;
+    public bool preparationStandard;
+    public int preparationWatchStage;
+    public float preparationWatchTime;
+    public TownPreparationSession? preparationWatchSession;
+    public Page preparationEntryPage = Page.Brief;
+    /// <summary>The demonstrated checklist's final state, shown in the road demonstration's frames.</summary>
+    public TownPreparationState? watchCompletedPreparation;
+
+    /// <summary>The checklist the page works on: the coach's while watching, else the drive's.</summary>
+    public TownPreparationSession? ActivePreparation => preparationWatching ? preparationWatchSession : lesson?.Preparation;
+
+    public TownPreparationState? CurrentPreparationState => ActivePreparation?.State;
 
     /// <summary>Opens the checklist page on the seat step.</summary>
     public void EnterPreparation()
     {
+        preparationWatching = false;
+        preparationWatchSession = null;
         preparationStep = 0;
         preparationFocus = -1;
         preparationHintId = "seat";
@@ -38,9 +54,9 @@ public sealed partial class TownGame
     /// <summary>One check sent to the checklist; a refusal leaves its reason as the hint.</summary>
     public bool PreparationApply(string action, float value = 0f, int index = -1)
     {
-        if (lesson?.Preparation is not { } session || page != Page.Preparation) return false;
+        if (ActivePreparation is not { } session || page != Page.Preparation) return false;
         session.SetPresentationTime(preparationClock);
-        bool accepted = lesson.PreparationAction(action, value, index);
+        bool accepted = preparationWatching ? session.Apply(action, value, index) : lesson!.PreparationAction(action, value, index);
         if (!accepted)
         {
             preparationHintId = session.LastReason;
@@ -49,7 +65,11 @@ public sealed partial class TownGame
         preparationHintId = "";
         if (action is not ("finish" or "seat_fore_aft" or "seat_height" or "mirror_yaw" or "mirror_pitch"))
             vehicleAudio?.CabinActionSound(action, session.State.belt_fastened);
-        if (lesson.State == TownLessonController.Driving) CompletePreparationDrive();
+        if (preparationWatching)
+        {
+            if (action == "finish") CompletePreparationWatch();
+        }
+        else if (lesson!.State == TownLessonController.Driving) CompletePreparationDrive();
         return true;
     }
 
@@ -60,6 +80,11 @@ public sealed partial class TownGame
         if (backPressed)
         {
             CancelPreparation();
+            return;
+        }
+        if (preparationWatching)
+        {
+            if (!preparationWatchPaused) AdvancePreparationWatch(dt);
             return;
         }
         bool space = Engine?.Input.GetKey(KeyboardKey.Space) == true;
@@ -196,8 +221,97 @@ public sealed partial class TownGame
         coachVoice?.Reset();
         preparationBrakeLatched = preparationSpaceHeld = false;
         ReleaseDrivingInput();
-        page = Page.Brief;
+        page = preparationWatching ? preparationEntryPage : Page.Brief;
+        preparationWatching = false;
+        preparationWatchSession = null;
         SyncLiveShown();
+    }
+
+    /// <summary>The coach's checklist demonstration, then the road demonstration with the same traffic.</summary>
+    public void BeginPreparationWatch(bool standard)
+    {
+        var definition = PreparationFor(standard ? selectedBase ?? selected : selected);
+        if (definition is null) return;
+        preparationEntryPage = page == Page.Watching ? watchReturnPage : page;
+        if (page == Page.Watching) LeaveWatch();
+        preparationStandard = standard;
+        watchCompletedPreparation = null;
+        ReleaseDrivingInput();
+        coachVoice?.Reset();
+        page = Page.Preparation;
+        EnterPreparation();
+        preparationWatching = true;
+        preparationWatchPaused = false;
+        preparationWatchSession = new TownPreparationSession(definition);
+        preparationWatchStage = 0;
+        preparationWatchTime = 0f;
+    }
+
+    /// <summary>Each stage shows a step for its time (an adjustment ramping over its first 2 s), then closes with its check.</summary>
+    static readonly (int Step, string Hint, float Seconds)[] WatchStages =
+    [
+        (0, "seat", 4.4f), (0, "headrest", 4.4f), (1, "mirror_left", 5f), (2, "mirror_center", 5f), (3, "mirror_right", 5f),
+        (4, "belt", 4.4f), (4, "door", 4.4f), (5, "brake", 4.4f), (5, "engine", 4.4f), (5, "drive", 4.4f), (5, "drive", 4.4f),
+    ];
+
+    public void AdvancePreparationWatch(float dt)
+    {
+        if (preparationWatchSession is not { } session || session.State.completed) return;
+        int stage = Math.Clamp(preparationWatchStage, 0, WatchStages.Length - 1);
+        var (step, hint, seconds) = WatchStages[stage];
+        preparationWatchTime += Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, 0.1f);
+        float a = Math.Clamp(preparationWatchTime / 2f, 0f, 1f);
+        preparationStep = step;
+        preparationFocus = step is >= 1 and <= 3 ? step - 1 : -1;
+        preparationHintId = hint;
+        session.SetPresentationTime(preparationClock);
+        switch (stage)
+        {
+            case 0: session.Apply("seat_fore_aft", 0.18f * a, -1); session.Apply("seat_height", 0.10f * a, -1); break;
+            case 2: session.Apply("mirror_yaw", -0.12f * a, 0); session.Apply("mirror_pitch", 0.06f * a, 0); break;
+            case 3: session.Apply("mirror_yaw", 0.10f * a, 1); session.Apply("mirror_pitch", 0.06f * a, 1); break;
+            case 4: session.Apply("mirror_yaw", 0.10f * a, 2); session.Apply("mirror_pitch", 0.06f * a, 2); break;
+            case 8 or 9: session.Apply("brake", 1f, -1); break;
+        }
+        if (preparationWatchTime < seconds) return;
+        switch (stage)
+        {
+            case 0: session.Apply("confirm_seat", 0f, -1); break;
+            case 1: session.Apply("confirm_headrest", 0f, -1); break;
+            case 2 or 3 or 4: session.Apply("confirm_mirror", 0f, stage - 2); break;
+            case 5: session.Apply("toggle_belt", 0f, -1); break;
+            case 6: session.Apply("confirm_door", 0f, -1); break;
+            case 7: session.Apply("brake", 1f, -1); break;
+            case 8: session.Apply("start_engine", 0f, -1); break;
+            case 9: session.Apply("select_drive", 0f, -1); break;
+            default:
+                // The last stage ends the demonstration; a refused finish is tried again next frame.
+                session.Apply("brake", 0f, -1);
+                PreparationApply("finish");
+                return;
+        }
+        preparationWatchStage = stage + 1;
+        preparationWatchTime = 0f;
+    }
+
+    /// <summary>The demonstrated checklist is done: its state goes with the road demonstration.</summary>
+    public void CompletePreparationWatch()
+    {
+        watchCompletedPreparation = preparationWatchSession?.State;
+        preparationWatching = false;
+        preparationWatchSession = null;
+        page = preparationEntryPage;
+        BeginRoadWatch(preparationStandard);
+    }
+
+    /// <summary>The learner takes over from the coach's checklist: back to the brief and into their own drive.</summary>
+    public void TakeOverPreparation()
+    {
+        if (!preparationWatching) return;
+        CancelPreparation();
+        preferWatch = false;
+        page = Page.Brief;
+        StartSelfDrive();
     }
 
     /// <summary>An item's description as shown; a mirror's breaks its line before "必要时".</summary>
@@ -210,7 +324,7 @@ public sealed partial class TownGame
     /// <summary>The item the page speaks of: the hint when set, else the step's first missing item.</summary>
     public string PreparationCurrentItemId()
     {
-        if (lesson?.Preparation is not { } session) return "seat";
+        if (ActivePreparation is not { } session) return "seat";
         var state = session.State;
         if (preparationHintId.Length > 0) return preparationHintId;
         if (state.ready_to_drive) return "ready";

@@ -46,6 +46,21 @@ public sealed partial class TownGame
     public void BeginWatch(bool standard)
     {
         if (page is not (Page.Select or Page.Brief or Page.Watching or Page.Driving or Page.Feedback)) return;
+        TownPreparationDefinition? checklist;
+        try
+        {
+            checklist = PreparationFor(standard ? selectedBase ?? selected : selected);
+        }
+        catch (InvalidOperationException)
+        {
+            checklist = null;
+        }
+        if (checklist is not null)
+        {
+            BeginPreparationWatch(standard);
+            return;
+        }
+        watchCompletedPreparation = null;
         BeginRoadWatch(standard);
     }
 
@@ -173,6 +188,7 @@ public sealed partial class TownGame
             }
         }
         shown = session.Simulation.Current.Copy();
+        shown.preparation = watchCompletedPreparation?.Copy();
     }
 
     /// <summary>Turns a played frame into the page's cues: speed, brake, look tags, indicator change and caption.</summary>

@@ -5,8 +5,8 @@ namespace Tervalo.Runtime.Tests.App.Watch;
 
 /// <summary>
 /// The pre-drive checklist of the lesson that needs one (town.01), on the shipped content without a window:
-/// each panel button sends its checks, a refusal leaves its reason as the hint, and the finished checklist
-/// opens the driving page with its notice.
+/// each panel button sends its checks, a refusal leaves its reason as the hint, the finished checklist opens the
+/// driving page with its notice, and the coach's demonstration does the checklist on its own before the road.
 /// </summary>
 public sealed class PreparationFlowTests : ChineseLocaleTest
 {
@@ -67,5 +67,31 @@ public sealed class PreparationFlowTests : ChineseLocaleTest
         Assert.Equal(TownGame.Page.Preparation, game.page);
         game.UpdatePreparation(0.05f, backPressed: true);
         Assert.Equal(TownGame.Page.Brief, game.page);
+    }
+
+    [Fact]
+    public void The_coach_demonstrates_the_checklist_on_its_own_then_drives_the_lesson_to_completion()
+    {
+        var game = ShippedGame.Start(folder);
+        game.MapCourse("town.01");
+        game.BeginWatch(false);
+        Assert.Equal((TownGame.Page.Preparation, true), (game.page, game.preparationWatching));
+        // A paused demonstration stands still; the checks cannot be done by hand meanwhile.
+        game.preparationWatchPaused = true;
+        game.UpdatePreparation(0.1f, false);
+        Assert.Equal((0, 0f), (game.preparationWatchStage, game.preparationWatchTime));
+        game.preparationWatchPaused = false;
+        for (int frame = 0; frame < 700 && game.page == TownGame.Page.Preparation; frame++) game.UpdatePreparation(0.1f, false);
+        Assert.Equal(TownGame.Page.Watching, game.page);
+        Assert.True(game.watchCompletedPreparation is { completed: true, belt_fastened: true, engine_running: true });
+        // Watching never counts as the learner's own preparation.
+        Assert.False(game.lesson!.Preparation!.State.completed);
+        Assert.True(game.watchTrack is not null, game.watchState.watchNote);
+        for (int frame = 0; frame < 400 && !game.watchComplete && game.watchState.watchNote.Length == 0; frame++) game.UpdateWatch(0.1f, false);
+        Assert.True(game.watchComplete, game.watchState.watchNote);
+        Assert.True(game.shown!.preparation is { completed: true });
+        // Taking the wheel opens the learner's own checklist.
+        game.DriveAfterWatch();
+        Assert.Equal((TownGame.Page.Preparation, false), (game.page, game.preparationWatching));
     }
 }

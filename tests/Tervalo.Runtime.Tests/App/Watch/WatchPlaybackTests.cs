@@ -60,6 +60,8 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
             Assert.Equal(pack, TownGame.DemonstrationPackOf(game.selected!).Resource);
             game.page = TownGame.Page.Brief;
             game.BeginWatch(false);
+            // A course with a checklist is first demonstrated at the checklist.
+            for (int frame = 0; frame < 700 && game.page == TownGame.Page.Preparation; frame++) game.UpdatePreparation(0.1f, false);
             Assert.Equal(TownGame.Page.Watching, game.page);
             Assert.True(game.watchTrack is not null,
                 $"{id}: {game.watchState.watchNote} (a course or world changed: run dotnet run --project tools/lab -- demopacks content)");
