@@ -53,6 +53,7 @@ public sealed partial class TownGame
             ConfigureWorld(rig, frame);
             rig.View.Apply(frame, false);
             var carDrawn = vehicle?.PresentInWorld(frame, driveCamera, rig.Scene.Root, rig.Camera) == true;
+            PresentWeather(rig, carDrawn);
             if (!carDrawn)
             {
                 switch (driveCamera)
