@@ -29,6 +29,9 @@ public sealed partial class TownGame
         table[Page.Map] = new Signs.LearningMapPage();
         table[Page.Brief] = new Drive.BriefPage();
         table[Page.Driving] = new Drive.DrivingPage();
+        table[Page.Watching] = new Watch.WatchPage();
+        table[Page.Preparation] = new Prep.PreparationPage();
+        table[Page.Intro] = new Intro.IntroPage();
         table[Page.Feedback] = new Exam.TownExamVerdictPage(new Drive.FeedbackPage());
         table[Page.Theory] = new Drive.TheoryPage();
         table[Page.End] = new Drive.EndPage();

@@ -44,7 +44,9 @@ public sealed partial class TownGame
     /// </summary>
     public void PresentWorld()
     {
-        var wanted = page is Page.Driving or Page.Replay && shown != null && Engine is { Headless: false };
+        // The coach's demonstration is drawn in the same world, from the camera the watch page chose.
+        var wanted = page is Page.Driving or Page.Replay or Page.Watching && shown != null && Engine is { Headless: false };
+        var driveCamera = page == Page.Watching ? watchCamera : this.driveCamera;
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;

@@ -4,7 +4,7 @@ namespace Tervalo.Runtime.App.Drive;
 
 /// <summary>
 /// The course openers' way into a drive: selecting a course builds its drive and opens the brief, and the
-/// learner's own drive begins it. Demonstrations, exams and the replay library keep the stand-in until they exist.
+/// learner's own drive begins it, and the watch plays the coach's demonstration. Exams and the replay library keep the stand-in until they exist.
 /// </summary>
 public sealed class TownDriveLauncher : ITownCourseLauncher
 {
@@ -24,7 +24,7 @@ public sealed class TownDriveLauncher : ITownCourseLauncher
         game.Begin(false);
     }
 
-    public void BeginWatch(TownGame game, bool standard) => Rest.BeginWatch(game, standard);
+    public void BeginWatch(TownGame game, bool standard) => game.BeginWatch(standard);
 
     public void StartDirectRandomExam(TownGame game, TownGame.Page origin) => Rest.StartDirectRandomExam(game, origin);
 

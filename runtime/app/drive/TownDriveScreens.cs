@@ -51,9 +51,9 @@ public sealed class TownDriveScreens : ITownDriveScreens
         return Rest.LearningBack(game, page);
     }
 
-    public bool SkipOpeningIntro(TownGame game) => Rest.SkipOpeningIntro(game);
+    public bool SkipOpeningIntro(TownGame game) => game.SkipOpeningIntro() || Rest.SkipOpeningIntro(game);
 
-    public bool StartOpeningIntro(TownGame game, bool replay) => Rest.StartOpeningIntro(game, replay);
+    public bool StartOpeningIntro(TownGame game, bool replay) => (replay || TownGame.PlaysAtBoot) && game.StartOpeningIntro();
 
     public void LeavePracticeLibrary(TownGame game) => Rest.LeavePracticeLibrary(game);
 
@@ -73,11 +73,17 @@ public sealed class TownDriveScreens : ITownDriveScreens
             if (backPressed) game.ReturnFromReplay();
             else game.ReplayTick(dt);
         }
-        else if (page == TownGame.Page.Preparation && backPressed)
+        else if (page == TownGame.Page.Intro)
         {
-            // The checklist page is not built yet: Back leaves it for the brief, so no learner is held there.
-            game.ReleaseDrivingInput();
-            game.page = TownGame.Page.Brief;
+            game.UpdateOpeningIntro(dt);
+        }
+        else if (page == TownGame.Page.Watching)
+        {
+            game.UpdateWatch(dt, backPressed);
+        }
+        else if (page == TownGame.Page.Preparation)
+        {
+            game.UpdatePreparation(dt, backPressed);
         }
     }
 

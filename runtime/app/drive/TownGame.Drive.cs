@@ -301,6 +301,7 @@ public sealed partial class TownGame
         if (!string.IsNullOrEmpty(selected?.exam_profile_id)) AutoCompleteExamPreparation();
         SyncLiveShown();
         page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
+        if (page == Page.Preparation) EnterPreparation();
         UpdateCoach();
         RecordTransitionTiming(retry ? "BeginRetry" : "BeginDrive", start);
     }

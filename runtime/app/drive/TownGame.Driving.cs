@@ -134,10 +134,15 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     void UpdateVehicleAudio(float dt, bool driving)
     {
         if (Engine is not { } engine) return;
-        vehicleAudio ??= new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
+        if (vehicleAudio is null)
+        {
+            vehicleAudio = new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
+            TownCabinRelay.Attach(vehicleAudio, engine.Audio, CabinProps);
+        }
         vehicleAudio.VehicleSfxEnabled = Settings.vehicleSfxEnabled;
         vehicleAudio.CabinAudioEnabled = driving && !paused;
         vehicleAudio.UpdateVehicleAudio(dt, shown, TownDriveCamera.Cockpit, true, driving && !paused, true, 0f, false);
+        TownCabinRelay.Update(vehicleAudio, shown);
     }
 
     /// <summary>The end of an attempt: stop the car's input, store the learning record and open the feedback page.</summary>

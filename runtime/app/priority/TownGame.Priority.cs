@@ -52,13 +52,18 @@ public sealed partial class TownGame
     /// <summary>Replaces the decision store (tests, hosts); later lessons keep it.</summary>
     public void ConfigurePriorityDecisions(ITownPriorityDecisionStore records) => PriorityLesson.ConfigureDecisions(records);
 
-    /// <summary>Opens the scenario named on the command line: its right-of-way lesson when it has a case.</summary>
+    /// <summary>Opens the scenario named on the command line: its right-of-way lesson when it has a case, else its brief.</summary>
     public void OpenAtStart()
     {
         if (openAtStart.Length == 0) return;
         var course = catalog.scenarios.FirstOrDefault(s => s?.scenario_id == openAtStart);
         openAtStart = "";
-        if (course is null || !course.HasPriorityCase) return;
+        if (course is null) return;
+        if (!course.HasPriorityCase)
+        {
+            launcher.MapCourse(this, course.scenario_id!);
+            return;
+        }
         selected = course;
         selectedBase = course;
         OpenSelectedPriority();

@@ -14,6 +14,11 @@ public sealed class TownWatchState
     public float watchHudCueUntil = -1f;
     public float watchRoadWaitSince = -1f;
     public float watchRoadHintUntil = -1f;
+    /// <summary>Reading clock: demonstration time divided by the playback rate, summed.</summary>
+    public float watchReadTime;
+    public float watchCaptionSince = -3f;
+    public bool watchHudLeft;
+    public bool watchHudRight;
     public string watchHudSpeed = "0";
     public string watchHudBrakeText = "刹车 0%";
     public string watchHudClock = "00:00 / 00:00";
@@ -24,5 +29,29 @@ public sealed class TownWatchState
     public string watchHudCueZh = "";
     public string watchHudCueIt = "";
     public string watchHudCueId = "";
-    public readonly float[] watchLookUntil = new float[4];
+    /// <summary>Per look (left, right, mirror, rear): the reading-clock time until which its tag is lit.</summary>
+    public readonly float[] watchLookUntil = [-1f, -1f, -1f, -1f];
+
+    /// <summary>Back to the starting values of the cue capture (the note and the rate are not cues).</summary>
+    public void ResetCues()
+    {
+        watchHudLastTime = -1f;
+        watchReadTime = 0f;
+        watchCaptionSince = -3f;
+        Array.Fill(watchLookUntil, -1f);
+        watchHudLeft = watchHudRight = false;
+        watchHudSignalChange = "";
+        watchHudSignalUntil = -1f;
+        watchHudCoachSequence = -1;
+        watchHudCueId = watchHudCueZh = watchHudCueIt = "";
+        watchHudCueUntil = -1f;
+        watchCaptionZh = watchCaptionIt = "";
+        watchHudKmh = -1;
+        watchHudSpeed = "0";
+        watchHudBrake = -1;
+        watchHudBrakeText = "刹车 0%";
+        watchHudClockSecond = watchHudDurationSecond = -1;
+        watchHudClock = "00:00 / 00:00";
+        watchRoadWaitSince = watchRoadHintUntil = -1f;
+    }
 }

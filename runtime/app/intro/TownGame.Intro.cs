@@ -1,0 +1,163 @@
+using Raylib_cs;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App.Intro;
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.App;
+
+// The opening intro: its clock, the pose it samples each frame, the car's frame written from the pose (never
+// simulated), and the hand-over to the home page.
+public sealed partial class TownGame
+{
+    public const string IntroPlace = "showcase.ztl_corso";
+    static readonly TownPoint IntroAnchor = new(1.85f, 0f, 3.6f);
+    const float IntroHeading = 12f;
+    const float IntroAnchorTime = 3.25f;
+    const float IntroMaxStep = 0.05f;
+
+    bool openingIntroActive;
+    bool openingIntroSkipping;
+    float openingIntroElapsed;
+    float openingIntroSkipElapsed;
+    TownDefinition? openingIntroSavedTown;
+    TownFrame? openingIntroSavedShown;
+    TownOpeningPose openingIntroPose = TownOpeningTimeline.Sample(0f, false, 0f);
+
+    /// <summary>
+    /// Whether start-up plays the intro. Off while the street behind the overlay is drawn from above: the boot
+    /// would wait 4.75 s for a cinematic without its 3D view. The home page's logo plays it either way.
+    /// </summary>
+    public static bool PlaysAtBoot;
+
+    public bool IsOpeningIntroActive => openingIntroActive;
+
+    public bool IsOpeningIntroSkipping => openingIntroSkipping;
+
+    public TownOpeningPose CurrentOpeningIntroPose => openingIntroPose;
+
+    /// <summary>
+    /// Starts the intro on the atlas's showcase course. Without that place the intro is skipped with one log
+    /// line (the boot goes on to the home page); false when it did not start.
+    /// </summary>
+    public bool StartOpeningIntro()
+    {
+        TownScenarioDefinition? course = selected;
+        if (atlas is { } loaded)
+        {
+            try
+            {
+                course = loaded.At(IntroPlace, false);
+            }
+            catch (ArgumentException missing)
+            {
+                TownLog.Warning("opening intro skipped: " + missing.Message);
+                return false;
+            }
+        }
+        Back.CloseExitWindow();
+        notice = "";
+        coachVoice?.Suspend();
+        openingIntroSavedTown = town ?? baseTown;
+        openingIntroSavedShown = ReferenceEquals(shown, openingIntroFrame) ? null : shown;
+        var world = (course is null ? null : EffectiveTown(course)) ?? atlas?.world ?? baseTown ?? town;
+        if (world is not null) town = world;
+        ResetIntroFrame();
+        openingIntroActive = true;
+        openingIntroSkipping = false;
+        openingIntroElapsed = openingIntroSkipElapsed = 0f;
+        shown = openingIntroFrame;
+        page = Page.Intro;
+        ApplyOpeningIntroPose();
+        return true;
+    }
+
+    void ResetIntroFrame()
+    {
+        var f = openingIntroFrame;
+        f.position = Along(IntroAnchor, -TownOpeningTimeline.ForwardDistanceAt(IntroAnchorTime));
+        f.heading_degrees = IntroHeading;
+        f.time = f.speed = f.pitch_degrees = f.steer_angle = f.travelled = f.signed_distance = 0f;
+        f.collided = false;
+        f.on_grass = false;
+        f.grass_blend = f.curb_jolt = 0f;
+        f.participants = [];
+        f.signals = [];
+        f.rail_crossings = [];
+        f.input ??= new TownInput();
+        f.input.left_signal = f.input.right_signal = f.input.reverse = false;
+        f.input.parking_brake = true;
+        f.input.accelerator_contact = f.input.throttle = 0f;
+        f.input.brake = 0.25f;
+        f.input.steer = 0f;
+        f.input.headlights = false;
+    }
+
+    static TownPoint Along(TownPoint from, float metres)
+    {
+        float r = IntroHeading * MathF.PI / 180f;
+        return new TownPoint(from.x + MathF.Sin(r) * metres, from.y, from.z + MathF.Cos(r) * metres);
+    }
+
+    /// <summary>One frame of the intro: Space or Return skip after 0.35 s, the clock advances at most 0.05 s.</summary>
+    public void UpdateOpeningIntro(float rawDt)
+    {
+        if (!openingIntroActive) return;
+        if (!automation && !openingIntroSkipping && openingIntroElapsed >= TownOpeningTimeline.SkipEnableTime && Engine is { } engine
+            && (engine.Input.GetKeyDown(KeyboardKey.Space) || engine.Input.GetKeyDown(KeyboardKey.Enter)))
+            SkipOpeningIntro();
+        float dt = Math.Clamp(float.IsFinite(rawDt) ? rawDt : 0f, 0f, IntroMaxStep);
+        if (openingIntroSkipping) openingIntroSkipElapsed += dt;
+        else openingIntroElapsed = MathF.Min(TownOpeningTimeline.TotalDuration, openingIntroElapsed + dt);
+        ApplyOpeningIntroPose();
+        if (openingIntroPose.Completed) FinishOpeningIntro();
+    }
+
+    void ApplyOpeningIntroPose()
+    {
+        var pose = openingIntroPose = TownOpeningTimeline.Sample(openingIntroElapsed, openingIntroSkipping, openingIntroSkipElapsed);
+        var f = openingIntroFrame;
+        f.position = Along(IntroAnchor, pose.ForwardDistanceM - TownOpeningTimeline.ForwardDistanceAt(IntroAnchorTime));
+        f.time = pose.Elapsed;
+        f.heading_degrees = IntroHeading;
+        f.speed = pose.SpeedMps;
+        f.steer_angle = 0f;
+        f.travelled = f.signed_distance = pose.ForwardDistanceM;
+        f.input.headlights = pose.HeadlightsOn;
+        f.input.accelerator_contact = f.input.throttle = pose.ThrottleInput;
+        bool held = pose.Elapsed < TownOpeningTimeline.MotionStartTime;
+        f.input.parking_brake = held;
+        f.input.brake = held ? 0.25f : 0f;
+        shown = f;
+    }
+
+    /// <summary>Asks for the fast dissolve; the Back key skips at any time, Space, Return and the pill from 0.35 s.</summary>
+    public bool SkipOpeningIntro()
+    {
+        if (!openingIntroActive || openingIntroSkipping) return false;
+        openingIntroSkipping = true;
+        openingIntroSkipElapsed = 0f;
+        return true;
+    }
+
+    public void FinishOpeningIntro()
+    {
+        openingIntroActive = false;
+        openingIntroSkipping = false;
+        town = openingIntroSavedTown ?? baseTown ?? town;
+        openingIntroSavedTown = null;
+        shown = openingIntroSavedShown;
+        openingIntroSavedShown = null;
+        page = Page.Welcome;
+        homeDirty = true;
+    }
+
+    /// <summary>Moves the intro to a time as if played (tests): the clock is set and the pose applied.</summary>
+    public void SeekOpeningIntroForQa(float seconds)
+    {
+        if (!openingIntroActive && !StartOpeningIntro()) return;
+        openingIntroSkipping = false;
+        openingIntroElapsed = Math.Clamp(seconds, 0f, TownOpeningTimeline.TotalDuration);
+        ApplyOpeningIntroPose();
+    }
+}

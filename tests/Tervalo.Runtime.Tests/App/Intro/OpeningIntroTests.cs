@@ -1,0 +1,122 @@
+using Tervalo.Core.World;
+using Tervalo.Runtime.Tests.App.Watch;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Intro;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.Tests.App.Course;
+using T = Tervalo.Runtime.App.Intro.TownOpeningTimeline;
+
+namespace Tervalo.Runtime.Tests.App.Intro;
+
+/// <summary>
+/// The opening intro: its timeline's moments, cues and skip fades, and the intro on the shipped content
+/// (the car's path, the skip, the hand-over to the home page, and the boot going on without the showcase place).
+/// </summary>
+public sealed class OpeningIntroTests : ChineseLocaleTest
+{
+    [Fact]
+    public void The_timeline_clamps_its_time_and_completes_at_its_end()
+    {
+        Assert.Equal(T.Sample(0f, false, 0f), T.Sample(-1f, false, 0f));
+        var end = T.Sample(10f, false, 0f);
+        Assert.True(end.Completed);
+        Assert.Equal(T.Sample(4.75f, false, 0f) with { Completed = true }, end);
+        Assert.False(T.Sample(4.7f, false, 0f).Completed);
+    }
+
+    [Theory]
+    [InlineData(0.19f, false)]
+    [InlineData(0.20f, true)]
+    [InlineData(0.33f, true)]
+    [InlineData(0.34f, false)]
+    [InlineData(0.44f, true)]
+    [InlineData(0.57f, true)]
+    [InlineData(0.58f, false)]
+    public void The_hazard_lamps_blink_twice_on_closed_intervals(float time, bool lit) => Assert.Equal(lit, T.Sample(time, false, 0f).HazardLit);
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, TownOpeningCueFlags.None)]
+    [InlineData(0.2f, 0.3f, TownOpeningCueFlags.None)]
+    [InlineData(0.19f, 0.2f, TownOpeningCueFlags.KeyFobTick1)]
+    [InlineData(0f, 1.5f, (TownOpeningCueFlags)127)]
+    [InlineData(2.5f, 2.6f, TownOpeningCueFlags.BrandChime)]
+    [InlineData(1f, 0.5f, TownOpeningCueFlags.None)]
+    public void Cues_are_those_crossed_after_the_previous_time(float from, float to, TownOpeningCueFlags cues) =>
+        Assert.Equal(cues, T.TriggeredCues(from, to));
+
+    [Theory]
+    [InlineData(1.46f, 0f)]
+    [InlineData(2.46f, 2.9f)]
+    [InlineData(3.25f, 7.482f)]
+    [InlineData(4.75f, 16.182f)]
+    [InlineData(9f, 16.182f)]
+    public void The_car_rolls_the_integral_of_its_speed(float time, float metres) => Assert.Equal(metres, T.ForwardDistanceAt(time), 3);
+
+    [Fact]
+    public void Engine_speed_and_throttle_follow_the_start()
+    {
+        Assert.Equal(320f * T.Smoothstep01(0.1f / 0.14f) + 22f * MathF.Sin(0.68f), T.SampleVirtualRpm(1.2f), 2);
+        Assert.Equal((2280f, 1520f, 1380f), (T.SampleVirtualRpm(1.56f), T.SampleVirtualRpm(2.15f), T.SampleVirtualRpm(4f)));
+        Assert.Equal((0f, 0.78f, 0.36f), (T.SampleThrottle(1.39f), T.SampleThrottle(1.52f), T.SampleThrottle(2f)));
+        Assert.Equal(5.8f, T.Sample(4f, false, 0f).SpeedMps, 3);
+    }
+
+    [Fact]
+    public void A_skip_fades_the_overlay_and_completes_after_a_quarter_second()
+    {
+        var early = T.Sample(3f, true, 0.16f);
+        Assert.Equal((0f, 0f, 0f), (early.BrandLockupAlpha, early.TelemetryStripAlpha, early.FeaturePill1Alpha));
+        Assert.Equal(0f, T.Sample(3f, true, 0.1f).SkipPillAlpha);
+        Assert.False(early.Completed);
+        var done = T.Sample(3f, true, 0.24f);
+        Assert.True(done.Completed);
+        Assert.Equal((0f, 1f, 0f), (done.LetterboxRatio, done.HomePaperDissolveAlpha, done.AudioMasterGain));
+    }
+
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-intro-").FullName;
+
+    public override void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+
+    TownGame Start(Action<TownGame>? change = null) => ShippedGame.Start(folder, change);
+
+    [Fact]
+    public void The_intro_drives_past_its_anchor_hands_over_to_home_and_gives_the_world_back()
+    {
+        var game = Start();
+        var before = game.town;
+        Assert.True(game.StartOpeningIntro());
+        Assert.Equal(TownGame.Page.Intro, game.page);
+        var start = game.shown!;
+        Assert.Equal((true, false, 0.25f), (start.input.parking_brake, start.input.headlights, start.input.brake));
+        game.SeekOpeningIntroForQa(3.25f);
+        Assert.Equal((1.85f, 3.6f), (game.shown!.position.x, game.shown.position.z), new Near());
+        // A frame of 0.5 s moves the timeline by 0.05 s only.
+        game.UpdateOpeningIntro(0.5f);
+        Assert.Equal(3.3f, game.CurrentOpeningIntroPose.Elapsed, 3);
+        Assert.True(game.SkipOpeningIntro());
+        for (int i = 0; i < 4; i++) game.UpdateOpeningIntro(0.05f);
+        Assert.Equal(TownGame.Page.Intro, game.page);
+        game.UpdateOpeningIntro(0.05f);
+        Assert.Equal((TownGame.Page.Welcome, false), (game.page, game.IsOpeningIntroActive));
+        Assert.Same(before, game.town);
+    }
+
+    [Fact]
+    public void Without_the_showcase_place_the_intro_is_skipped_and_the_page_stays()
+    {
+        var game = Start(g => g.atlas!.places = [.. g.atlas.places!.Where(p => p?.id != TownGame.IntroPlace)]);
+        Assert.Equal(TownGame.Page.Welcome, game.page);
+        Assert.False(game.StartOpeningIntro());
+        Assert.Equal((TownGame.Page.Welcome, false, ""), (game.page, game.IsOpeningIntroActive, game.fatal));
+    }
+
+    sealed class Near : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f;
+        public int GetHashCode((float, float) obj) => 0;
+    }
+}

@@ -1,0 +1,97 @@
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Tests.App.Course;
+
+namespace Tervalo.Runtime.Tests.App.Watch;
+
+/// <summary>
+/// The pre-drive checklist of the lesson that needs one (town.01), on the shipped content without a window:
+/// each panel button sends its checks, a refusal leaves its reason as the hint, the finished checklist opens the
+/// driving page with its notice, and the coach's demonstration does the checklist on its own before the road.
+/// </summary>
+public sealed class PreparationFlowTests : ChineseLocaleTest
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-prep-").FullName;
+
+    public override void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+
+    TownGame Preparing()
+    {
+        var game = ShippedGame.Start(folder);
+        game.MapCourse("town.01");
+        game.StartSelfDrive();
+        Assert.Equal(TownGame.Page.Preparation, game.page);
+        return game;
+    }
+
+    [Fact]
+    public void The_panel_goes_from_the_seat_to_the_drive_and_the_drive_starts_with_its_notice()
+    {
+        var game = Preparing();
+        Assert.Equal((0, -1, "seat"), (game.preparationStep, game.preparationFocus, game.preparationHintId));
+        // A slider change below 0.002 is ignored.
+        game.ApplyPreparationSlider(0, 0.3f);
+        Assert.Equal(0.3f, game.CurrentPreparationState!.seat_fore_aft, 3);
+        game.ApplyPreparationSlider(0, 0.301f);
+        Assert.Equal(0.3f, game.CurrentPreparationState!.seat_fore_aft, 3);
+        game.PreparationConfirm();
+        Assert.True(game.CurrentPreparationState!.seat_confirmed && game.CurrentPreparationState.headrest_checked);
+        Assert.Equal((1, 0), (game.preparationStep, game.preparationFocus));
+        for (int mirror = 0; mirror < 3; mirror++) game.PreparationConfirm();
+        // Confirming the right mirror moves on to the belt with the whole seat in view.
+        Assert.Equal((4, -1), (game.preparationStep, game.preparationFocus));
+        game.PreparationConfirm();
+        Assert.True(game.CurrentPreparationState!.belt_fastened && game.CurrentPreparationState.doors_checked);
+        Assert.Equal(5, game.preparationStep);
+        // One tap: the brake is held, the engine starts and D is selected.
+        game.PreparationEngineOrDrive();
+        var state = game.CurrentPreparationState!;
+        Assert.Equal((true, "D", true), (state.engine_running, state.gear, state.brake_held));
+        Assert.True(state.ready_to_drive);
+        Assert.True(game.PreparationApply("finish"));
+        Assert.Equal(TownGame.Page.Driving, game.page);
+        Assert.Equal(TownGame.PreparationDoneNotice, game.drivingNotice);
+    }
+
+    [Fact]
+    public void A_refused_check_leaves_its_reason_and_Back_returns_to_the_brief()
+    {
+        var game = Preparing();
+        game.SelectPreparationStep(5);
+        Assert.False(game.PreparationApply("finish"));
+        Assert.NotEqual("", game.preparationHintId);
+        Assert.Equal(game.lesson!.Preparation!.LastReason, game.preparationHintId);
+        Assert.Equal(TownGame.Page.Preparation, game.page);
+        game.UpdatePreparation(0.05f, backPressed: true);
+        Assert.Equal(TownGame.Page.Brief, game.page);
+    }
+
+    [Fact]
+    public void The_coach_demonstrates_the_checklist_on_its_own_then_drives_the_lesson_to_completion()
+    {
+        var game = ShippedGame.Start(folder);
+        game.MapCourse("town.01");
+        game.BeginWatch(false);
+        Assert.Equal((TownGame.Page.Preparation, true), (game.page, game.preparationWatching));
+        // A paused demonstration stands still; the checks cannot be done by hand meanwhile.
+        game.preparationWatchPaused = true;
+        game.UpdatePreparation(0.1f, false);
+        Assert.Equal((0, 0f), (game.preparationWatchStage, game.preparationWatchTime));
+        game.preparationWatchPaused = false;
+        for (int frame = 0; frame < 700 && game.page == TownGame.Page.Preparation; frame++) game.UpdatePreparation(0.1f, false);
+        Assert.Equal(TownGame.Page.Watching, game.page);
+        Assert.True(game.watchCompletedPreparation is { completed: true, belt_fastened: true, engine_running: true });
+        // Watching never counts as the learner's own preparation.
+        Assert.False(game.lesson!.Preparation!.State.completed);
+        Assert.True(game.watchTrack is not null, game.watchState.watchNote);
+        for (int frame = 0; frame < 400 && !game.watchComplete && game.watchState.watchNote.Length == 0; frame++) game.UpdateWatch(0.1f, false);
+        Assert.True(game.watchComplete, game.watchState.watchNote);
+        Assert.True(game.shown!.preparation is { completed: true });
+        // Taking the wheel opens the learner's own checklist.
+        game.DriveAfterWatch();
+        Assert.Equal((TownGame.Page.Preparation, false), (game.page, game.preparationWatching));
+    }
+}

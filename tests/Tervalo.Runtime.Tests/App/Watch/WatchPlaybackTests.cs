@@ -1,0 +1,154 @@
+using Tervalo.Core.App;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Watch;
+using Tervalo.Runtime.Tests.App.Course;
+
+namespace Tervalo.Runtime.Tests.App.Watch;
+
+/// <summary>
+/// The coach's demonstrations as the watch page plays them: every track of every shipped pack brings its course
+/// to completion, a world of another version finds no track and shows its note, and the playback rate and the
+/// reading clock follow their rules.
+/// </summary>
+public sealed class WatchPlaybackTests : ChineseLocaleTest
+{
+    static readonly string Content = ShippedGame.Content;
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-watch-").FullName;
+
+    public override void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+
+    TownGame Start()
+    {
+        var game = ShippedGame.Start(folder);
+        Assert.Equal(TownGame.Page.Welcome, game.page);
+        return game;
+    }
+
+    public static readonly string[] Packs =
+        ["DriveDemonstrations", "DriveManeuverDemonstrations", "DriveMotorwayDemonstrations", "DriveDailyDemonstrations", "DriveExplorationDemonstrations"];
+
+    public static TheoryData<string> PackNames() => [.. Packs];
+
+    /// <summary>Plays the watch frame by frame (0.1 s frames) until it completes, shows a note or runs out of frames.</summary>
+    static void Play(TownGame game, float rate = 1f)
+    {
+        game.SetWatchSpeed(rate);
+        int frames = (int)(game.WatchDuration / (0.1f * rate)) + 20;
+        for (int i = 0; i < frames && !game.watchComplete && game.watchState.watchNote.Length == 0; i++)
+            game.UpdateWatch(0.1f, false);
+    }
+
+    [Theory]
+    [MemberData(nameof(PackNames))]
+    public void Every_track_of_the_pack_completes_its_lesson_on_the_watch(string pack)
+    {
+        var game = Start();
+        var library = new TownDemonstrationLibrary(File.ReadAllBytes(Path.Combine(Content, pack + ".bytes")));
+        var failures = new List<string>();
+        foreach (var (id, _) in library.Tracks.Order())
+        {
+            string course = id;
+            game.page = TownGame.Page.Select;
+            game.MapCourse(course);
+            Assert.Equal(course, game.selected?.scenario_id);
+            Assert.Equal(pack, TownGame.DemonstrationPackOf(game.selected!).Resource);
+            game.page = TownGame.Page.Brief;
+            game.BeginWatch(false);
+            // A course with a checklist is first demonstrated at the checklist.
+            for (int frame = 0; frame < 700 && game.page == TownGame.Page.Preparation; frame++) game.UpdatePreparation(0.1f, false);
+            Assert.Equal(TownGame.Page.Watching, game.page);
+            Assert.True(game.watchTrack is not null,
+                $"{id}: {game.watchState.watchNote} (a course or world changed: run dotnet run --project tools/lab -- demopacks content)");
+            Play(game);
+            if (!game.watchComplete || game.watchState.watchNote.Length > 0)
+                failures.Add($"{id}: step {game.watchStep}/{game.watchTrack?.Steps} {game.watchState.watchNote}");
+            game.BackFromWatch();
+            Assert.Equal(TownGame.Page.Brief, game.page);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n(regenerate: dotnet run --project tools/lab -- demopacks content)");
+    }
+
+    [Fact]
+    public void A_world_of_another_version_finds_no_track_and_the_note_says_so_and_a_fast_watch_still_completes()
+    {
+        var game = Start();
+        game.MapCourse("town.08");
+        var older = TownJson.Read<TownDefinition>(TownJson.Write(game.town!));
+        older.content_version += ".older";
+        var current = game.town;
+        game.town = older;
+        game.BeginWatch(false);
+        Assert.Equal((TownGame.Page.Watching, TownGame.WatchNoTrack), (game.page, game.watchState.watchNote));
+        Assert.Null(game.watchSession);
+        // Playing does nothing with a note; Back returns to the brief.
+        game.UpdateWatch(0.1f, false);
+        Assert.Equal(0, game.watchStep);
+        game.UpdateWatch(0.1f, true);
+        Assert.Equal(TownGame.Page.Brief, game.page);
+
+        game.town = current;
+        game.BeginWatch(false);
+        Assert.Equal("", game.watchState.watchNote);
+        // At x2 a 0.3 s frame plays 0.2 s of the drive, ten steps.
+        game.SetWatchSpeed(2f);
+        game.UpdateWatch(0.3f, false);
+        Assert.Equal(10, game.watchStep);
+        game.WatchTogglePause();
+        game.UpdateWatch(0.1f, false);
+        Assert.Equal(10, game.watchStep);
+        game.WatchTogglePause();
+        Play(game, 2f);
+        Assert.True(game.watchComplete);
+        Assert.Equal(game.WatchClockText(), TownGame.WatchClock((int)MathF.Ceiling(game.WatchDuration)) + " / " + TownGame.WatchClock((int)MathF.Ceiling(game.WatchDuration)));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 1f, 0.1f)]
+    [InlineData(0.3f, 2f, 0.2f)]
+    [InlineData(0.05f, 0.5f, 0.025f)]
+    [InlineData(0.1f, 1.25f, 0.1f)]
+    [InlineData(-0.1f, 1f, 0f)]
+    [InlineData(float.NaN, 2f, 0f)]
+    [InlineData(float.PositiveInfinity, 2f, 0f)]
+    public void A_frame_owes_at_most_a_tenth_of_a_second_at_the_rate(float wall, float rate, float budget) =>
+        Assert.Equal(budget, TownWatchPlayback.StepBudget(wall, rate), 5);
+
+    [Fact]
+    public void Rates_outside_the_four_are_refused()
+    {
+        Assert.Equal([0.5f, 1f, 1.5f, 2f, 1f, 1f], new[] { 0, 1, 2, 3, 4, -1 }.Select(TownWatchPlayback.RateAt));
+        Assert.False(TownWatchPlayback.IsSupported(1.25f));
+    }
+
+    /// <summary>The reading clock runs at the playback rate: at x2 a 4 s look tag stays lit for 8 s of the drive.</summary>
+    [Theory]
+    [InlineData(1f, 4f)]
+    [InlineData(2f, 8f)]
+    [InlineData(0.5f, 2f)]
+    public void A_look_tag_lasts_four_seconds_of_reading_time(float rate, float driveSeconds)
+    {
+        var game = new TownGame();
+        game.watchState.watchSpeed = rate;
+        static TownFrame At(float time, bool look) => new() { time = time, speed = 5f, input = new TownInput { look_left = look, left_signal = look } };
+        game.CaptureWatchInput(At(0f, true));
+        Assert.Equal("开启左转向灯", game.watchState.watchHudSignalChange);
+        for (float t = 0.5f; t < driveSeconds - 0.25f; t += 0.5f)
+        {
+            game.CaptureWatchInput(At(t, false));
+            Assert.True(game.WatchLookLit(TownGame.WatchLook.Left), $"x{rate} at {t} s");
+        }
+        game.CaptureWatchInput(At(driveSeconds + 0.25f, false));
+        Assert.False(game.WatchLookLit(TownGame.WatchLook.Left));
+        Assert.False(game.WatchLookLit(TownGame.WatchLook.Right));
+        Assert.Equal("关闭转向灯", game.watchState.watchHudSignalChange);
+        // An earlier frame (a jump back) resets every cue.
+        game.CaptureWatchInput(At(1f, false));
+        Assert.Equal((0f, ""), (game.watchState.watchReadTime, game.watchState.watchHudSignalChange));
+    }
+}
