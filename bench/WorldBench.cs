@@ -20,19 +20,7 @@ public static class WorldBench
     {
         var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 300;
         var content = args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "content");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "world bench");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("no window (run under xvfb-run)");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
-        var town = TownJson.ReadFile<TownDefinition>(Path.Combine(content, "town", "tervalo.teaching_town.json"));
-        var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"));
-        var course = TownTrafficConfiguration.PopulateSessionFleet(town, town.routes.First(r => r.id == "route_exam").AsScenario(catalog), 10)!;
-        var provider = TownWorldRig.OpenBundles(content, out var error);
-        if (provider == null) Console.Error.WriteLine("bundles: " + error + " (fallback city)");
+        if (!OpenExamTown(content, "world bench", out var town, out var course, out var provider)) return 1;
         using var rig = new TownWorldRig(content, provider, town);
         var sim = new TownSimulation(town, course, null);
         TownFrame Pose(TownFrame fr)
@@ -73,6 +61,29 @@ public static class WorldBench
         Console.WriteLine($"probe apply {ApplyBytes / frames} render {RenderBytes / frames} end {EndBytes / frames}");
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>A 1280×720 window without a frame cap, and the exam route with its session traffic and the shipped scenery.</summary>
+    public static bool OpenExamTown(string content, string title, out TownDefinition town, out TownScenarioDefinition course,
+        out ITownChapterProvider? provider)
+    {
+        town = null!;
+        course = null!;
+        provider = null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("no window (run under xvfb-run)");
+            return false;
+        }
+        Raylib.SetTargetFPS(0);
+        town = TownJson.ReadFile<TownDefinition>(Path.Combine(content, "town", "tervalo.teaching_town.json"));
+        var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"));
+        course = TownTrafficConfiguration.PopulateSessionFleet(town, town.routes.First(r => r.id == "route_exam").AsScenario(catalog), 10)!;
+        provider = TownWorldRig.OpenBundles(content, out var error);
+        if (provider == null) Console.Error.WriteLine("bundles: " + error + " (fallback city)");
+        return true;
     }
 
     static void Frame(TownWorldRig rig, TownSimulation sim, Func<TownFrame, TownFrame> pose) =>
