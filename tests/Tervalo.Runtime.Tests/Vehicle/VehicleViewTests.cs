@@ -29,6 +29,8 @@ public sealed class VehicleViewTests : IDisposable
     {
         view.Dispose();
         TownVehicleView.MirrorRenderer = savedRenderer;
+        // The view installs the cabin motion sampler for the simulation; other tests expect the resting one.
+        TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
     }
 
     static TownFrame Frame(float time, float speedKmh, float steer, bool left = false, bool right = false, bool parking = false)
