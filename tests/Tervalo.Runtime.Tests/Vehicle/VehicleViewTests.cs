@@ -253,6 +253,22 @@ public sealed class VehicleViewTests : IDisposable
         Assert.Equal(open, view.camera.Node.Position);
     }
 
+    [Fact]
+    public void MissingTurnOpticsFailTheCarWithTheirNameAndAMissingBodyGivesTheFallbackBox()
+    {
+        var parent = new SceneNode("car test parent");
+        var exterior = Kit.Value[TownVehicleViewHost.ExteriorId].prefab;
+        var e = Assert.Throws<InvalidOperationException>(() => new TownVehicleView(parent, exterior, null, 4.2f, null, _ => null));
+        Assert.Equal("Missing Zadov500TurnOptics.", e.Message);
+        var lensless = new SceneNode("Zadov500TurnOptics");
+        e = Assert.Throws<InvalidOperationException>(() => new TownVehicleView(parent, exterior, null, 4.2f, null, _ => lensless));
+        Assert.Equal("Missing optical cover Zadov500_Indicator_Left", e.Message);
+        using var bare = new TownVehicleView(parent, null, null, 4.2f, null);
+        Assert.Equal("MISSING approved player exterior", bare.ExteriorTransform!.Name);
+        Assert.Equal(4.2f, bare.ExteriorTransform.LocalScale.Z);
+        TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
+    }
+
     [Theory]
     [InlineData("LIGHT_POSITION_BRAKE_L", 1)]
     [InlineData("FRONT_LIGHT_POSITION_L", 2)]
