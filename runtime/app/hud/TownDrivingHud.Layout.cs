@@ -146,27 +146,14 @@ public sealed partial class TownDrivingHud
         }
     }
 
-    public UiRect MinimapPanel
-    {
-        get
-        {
-            var s = Math.Clamp(MinimapSlide, 0f, 1f);
-            var a = PadX + 1284;
-            var b = PadX + 1012;
-            return new UiRect(a + (b - a) * s, 92 - PadY, 244, 188);
-        }
-    }
+    /// <summary>Fully open at (PadX + 1012, 92 − PadY); hidden 4 units beyond the canvas's right edge and the bleed.</summary>
+    public UiRect MinimapPanel => new(Slid(PadX + 1284, PadX + 1012), 92 - PadY, 244, 188);
 
-    public UiRect MinimapTab
-    {
-        get
-        {
-            var s = Math.Clamp(MinimapSlide, 0f, 1f);
-            var a = PadX + 1212;
-            var b = PadX + 964;
-            return new UiRect(a + (b - a) * s, 190 - PadY, 44, 60);
-        }
-    }
+    /// <summary>Rides on the panel's left edge when open; stays visible at the right edge when the panel is hidden.</summary>
+    public UiRect MinimapTab => new(Slid(PadX + 1212, PadX + 964), 190 - PadY, 44, 60);
+
+    /// <summary>From the hidden x to the open x by the slide.</summary>
+    float Slid(float hidden, float open) => hidden + (open - hidden) * Math.Clamp(MinimapSlide, 0f, 1f);
 
     public UiRect MinimapCompass
     {

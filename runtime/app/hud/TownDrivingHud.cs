@@ -47,7 +47,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     static int Lang => TownLocale.IsItalian ? 1 : TownLocale.IsEnglish ? 2 : 0;
 
     static readonly Dictionary<string, string> hudTrCache = new(192, StringComparer.Ordinal);
-    static readonly Dictionary<(int Size, int Width, string Text), int> latinFitCache = new(256);
+    static readonly Dictionary<(int Size, int Width, string Text), (int Size, bool Fits)> latinFitCache = new(256);
     static int fitCacheLocaleGen = -1;
 
     readonly Gui gui;
@@ -172,10 +172,18 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         var shown = Translate(text);
         var size = style.FontSize;
         var clip = style.Clip;
+        // A text that fits its rectangle is drawn unclipped: the picture is the same, and each clip rectangle
+        // would cost the renderer a batch of its own.
         if (!style.WordWrap && shown.Length > 0 && r.Width > 8)
         {
-            style.Clip = true;
-            style.FontSize = FittedSize(shown, style, r.Width);
+            var (size2, fits) = FittedSize(shown, style, r.Width);
+            style.FontSize = size2;
+            style.Clip = !fits;
+        }
+        else if (style.WordWrap)
+        {
+            // Wrapped lines are drawn in rectangles measured to their height.
+            style.Clip = false;
         }
         gui.Label(r, shown, style);
         style.FontSize = size;
@@ -202,20 +210,21 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         return shown;
     }
 
-    int FittedSize(string shown, GuiStyle style, float width)
+    /// <summary>The size a one-line text is drawn at in a width, and whether it fits there (else it is clipped).</summary>
+    (int Size, bool Fits) FittedSize(string shown, GuiStyle style, float width)
     {
         CheckLocale();
         var key = (style.FontSize, (int)Math.Round(width * 2, MidpointRounding.ToEven), shown);
         if (latinFitCache.TryGetValue(key, out var fitted)) return fitted;
         var size = style.FontSize;
         var min = Math.Max(9, (int)Math.Round(size * 0.6, MidpointRounding.ToEven));
-        fitted = min;
+        fitted = (min, false);
         for (var s = size; s >= min; s--)
         {
             style.FontSize = s;
             if (gui.CalcSize(shown, style).X <= width - 2)
             {
-                fitted = s;
+                fitted = (s, true);
                 break;
             }
         }

@@ -6,7 +6,7 @@ using Tervalo.Runtime.App.Hud;
 namespace Tervalo.Runtime.App;
 
 // The driving HUD's side of the driver object: the frame's HUD record, the HUD-only switches (hazard lights,
-// the chosen view, a held mirror or glance), the record's filling from the shown frame, and the mouse or fingers
+// a held mirror or glance), the record's filling from the shown frame, and the mouse or fingers
 // on the HUD's controls.
 public sealed partial class TownGame
 {
@@ -51,11 +51,11 @@ public sealed partial class TownGame
         s.activeLookDirection = input.look_left ? -1 : input.look_rear ? 2 : input.look_right ? 1 : hudSwitches.look;
         s.activeMirror = hudSwitches.mirror;
         s.gearCandidate = -1;
-        s.selectedCamera = hudSwitches.camera;
-        s.cockpit = hudSwitches.camera == 0;
+        s.selectedCamera = (int)driveCamera;
+        s.cockpit = driveCamera == Vehicle.TownDriveCamera.Cockpit;
         var free = selected?.free_drive == true;
         var exam = frame.exam;
-        var practice = frame.practice_score ?? lesson?.Scoring?.State;
+        var practice = frame.practice_score;
         s.examScoreMode = !free && exam != null && !string.IsNullOrEmpty(exam.policy_id);
         s.practiceScoreActive = !free && (s.examScoreMode || practice is { active: true });
         s.practiceScore = s.examScoreMode ? exam!.score : practice?.score ?? 100;
@@ -231,7 +231,7 @@ public sealed partial class TownGame
                 c.look_rear = hudSwitches.look == 2;
                 break;
             case TownHudAction.CameraCockpit or TownHudAction.CameraChase or TownHudAction.CameraOverhead:
-                hudSwitches.camera = action - TownHudAction.CameraCockpit;
+                driveCamera = (Vehicle.TownDriveCamera)(action - TownHudAction.CameraCockpit);
                 break;
             case TownHudAction.Pause:
                 SetDrivingPaused(true);
@@ -249,12 +249,10 @@ public sealed partial class TownGame
     }
 }
 
-/// <summary>The HUD's own switches of a drive: hazard lights, the chosen view, the held mirror and glance.</summary>
+/// <summary>The HUD's own switches of a drive: hazard lights, the held mirror and glance, the latest deduction.</summary>
 public sealed class TownHudSwitches
 {
     public bool hazard;
-    /// <summary>0 cockpit, 1 chase, 2 overhead.</summary>
-    public int camera;
     /// <summary>−1 none, 0 left, 1 interior, 2 right.</summary>
     public int mirror = -1;
     /// <summary>−1 left, 1 right, 2 rear, 0 none.</summary>
@@ -277,7 +275,6 @@ public sealed class TownHudSwitches
     public void Clear()
     {
         hazard = false;
-        camera = 0;
         mirror = -1;
         look = 0;
         lastPenaltyPoints = 0;

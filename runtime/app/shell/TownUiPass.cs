@@ -111,7 +111,9 @@ public sealed class TownUiPass(TownGame game)
             DrawExitPrompt(gui);
         }
         if (game.sourcePreview && page is not (TownGame.Page.Welcome or TownGame.Page.Replay or TownGame.Page.ReplayLibrary
-            or TownGame.Page.Practice or TownGame.Page.Priority or TownGame.Page.Intro))
+            or TownGame.Page.Practice or TownGame.Page.Priority or TownGame.Page.Intro
+            // The driving HUD's controls reach the bottom edge; the footer would sit over the parking brake.
+            or TownGame.Page.Driving))
         {
             gui.Label(SourcePreviewRect, TownGame.PublicDisplayText(SourcePreviewLabel), Styles.small);
         }

@@ -72,9 +72,7 @@ public sealed class CoursePagesRunTests : IDisposable
             dump start.json
             key Escape
             wait 2
-            tap 640 470
-            wait 2
-            key Escape
+            tap 797 327
             wait 2
             dump brief-back.json
             tap 778 55
@@ -124,7 +122,7 @@ public sealed class CoursePagesRunTests : IDisposable
         Assert.Equal("Coach", Dump("coach.json").GetProperty("coach_mode").GetString());
         Assert.Equal(1, Dump("stage.json").GetProperty("stage_tab").GetInt32());
         // The banner's start button starts the current lesson (the first open one: lesson 2) as a lesson drive;
-        // Back on the driving page pauses it, and the pause menu's end leads to the brief.
+        // Back on the driving page pauses it, and the lesson card's syllabus button leads back to the course list.
         var start = Dump("start.json");
         Assert.Equal(("Driving", "drive", 1), (start.GetProperty("page").GetString(), start.GetProperty("course_request").GetString(),
             start.GetProperty("lesson_drive").GetInt32()));

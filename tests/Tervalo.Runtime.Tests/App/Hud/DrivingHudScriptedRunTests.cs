@@ -4,12 +4,14 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Hud;
 using Tervalo.Runtime.App.Ui;
 
+using static Tervalo.Runtime.Tests.App.Hud.HudPixels;
+
 namespace Tervalo.Runtime.Tests.App.Hud;
 
 /// <summary>
 /// The built game driven through a city practice, a mock exam and a driving-school lesson with the HUD's
-/// controls tapped by the mouse, each paused: the three pause bodies and the driving HUD in one language and
-/// screen size per run (the pictures are left beside the tests).
+/// controls tapped by the mouse, each paused and its card shown in the three languages by the card's own
+/// language switch (the pictures are left beside the tests).
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class DrivingHudScriptedRunTests : IDisposable
@@ -22,7 +24,8 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
     // tapped and the accelerator pressed against it; paused; back to the library and home. Then the direct
     // exam from home, paused and ended; then lesson 5 of the course page with the left indicator, the hazard
     // button, the left mirror and the chase view tapped, paused.
-    const string Script = """
+    static readonly string Script =
+        """
         wait 3
         tap 188 608
         waits 1
@@ -36,10 +39,10 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         tap 60 440
         hold W 0.5
         shot practice-drive.png
-        key Esc
-        wait 5
-        shot pause-practice.png
-        dump pause-practice.json
+
+        """ +
+        Paused("practice") +
+        """
         tap 797 482
         wait 10
         tap 108 52
@@ -48,10 +51,10 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         wait 10
         hold W 1
         shot exam-drive.png
-        key Esc
-        wait 5
-        shot pause-exam.png
-        dump pause-exam.json
+
+        """ +
+        Paused("exam") +
+        """
         tap 797 462
         wait 10
         tap 761 132
@@ -69,50 +72,50 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         tap 146 128
         wait 5
         shot lesson-drive.png
-        key Esc
-        wait 5
-        shot pause-lesson.png
-        dump pause-lesson.json
+
+        """ +
+        Paused("lesson") +
+        """
         quit
 
         """;
 
-    static Func<Color, bool> Near(UiColor c, int tolerance)
+    /// <summary>Escape pauses; the card is shot in Chinese, then after each tap on its language switch in Italian
+    /// and English, and the switch is tapped once more back to Chinese.</summary>
+    static string Paused(string body)
     {
-        var k = c.ToRaylib();
-        return p => Math.Abs(p.R - k.R) <= tolerance && Math.Abs(p.G - k.G) <= tolerance && Math.Abs(p.B - k.B) <= tolerance;
+        var steps = "key Esc\nwait 5\n";
+        foreach (var lang in new[] { "zh", "it", "en" }) steps += "shot pause-" + body + "-" + lang + ".png\ntap 920 120\nwait 5\n";
+        return steps + "dump pause-" + body + ".json\n";
     }
 
-    static float Share(Picture p, UiRect r, Func<Color, bool> match) => p.Count(r, match) / (float)Math.Max(1, p.Count(r, _ => true));
-
-    [Theory]
-    [InlineData("zh", 1280, 720)]
-    [InlineData("it", 1920, 1080)]
-    [InlineData("en", 1280, 720)]
-    public void Each_kind_of_run_pauses_into_its_own_card_over_the_hud(string lang, int w, int h)
+    [Fact]
+    public void Each_kind_of_run_pauses_into_its_own_card_over_the_hud_in_three_languages()
     {
-        var switchTo = lang switch { "it" => "tap 1130 52\nwait 3\n", "en" => "tap 1196 52\nwait 3\n", _ => "" };
-        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 3\n" + switchTo + Script);
+        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 3\n" + Script);
         var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
-            "--script", "run.txt", "--headless", "--window", w + "x" + h, "--data-dir", Path.Combine(folder, "data"));
+            "--script", "run.txt", "--headless", "--window", "1920x1080", "--data-dir", Path.Combine(folder, "data"));
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
         foreach (var name in new[] { "pause-practice", "pause-exam", "pause-lesson" })
         {
             var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json"))).RootElement;
             Assert.Equal("Driving", dump.GetProperty("page").GetString());
+            Assert.Equal("Chinese", dump.GetProperty("language").GetString());
         }
         Picture Shot(string name)
         {
             var from = Path.Combine(folder, name + ".png");
-            File.Copy(from, Path.Combine(AppContext.BaseDirectory, "hud-run-" + lang + "-" + name + ".png"), overwrite: true);
+            File.Copy(from, Path.Combine(AppContext.BaseDirectory, "hud-run-" + name + ".png"), overwrite: true);
             return Picture.Read(from);
         }
         var paper = Near(UiColor.FromBytes(250, 252, 251), 6);
         var primary = Near(TownPalette.PrimaryFill, 40);
         // The card's paper and its primary resume button, where each body puts it.
-        foreach (var (name, resume) in new[] { ("pause-practice", new UiRect(350, 470, 260, 30)), ("pause-exam", new UiRect(350, 306, 260, 20)), ("pause-lesson", new UiRect(350, 450, 260, 30)) })
+        foreach (var (body, resume) in new[] { ("pause-practice", new UiRect(350, 470, 260, 30)), ("pause-exam", new UiRect(350, 306, 260, 20)), ("pause-lesson", new UiRect(350, 450, 260, 30)) })
+        foreach (var lang in new[] { "zh", "it", "en" })
         {
+            var name = body + "-" + lang;
             var shot = Shot(name);
             Assert.True(Share(shot, new UiRect(310, 618, 660, 16), paper) > 0.8f, name + ": the card");
             Assert.True(Share(shot, resume, primary) > 0.4f, name + ": the resume button");

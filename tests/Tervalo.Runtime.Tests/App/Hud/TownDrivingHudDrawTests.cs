@@ -129,6 +129,9 @@ public sealed class TownDrivingHudDrawTests : IDisposable
         Draw(s);
         var tag = ui.Renderer.Texts.Single(t => t.Layout.Text == s.autoscuolaTag);
         Assert.Equal(9, tag.Layout.Size);
+        // Cut at its rectangle; a text that fits is drawn whole.
+        Assert.NotNull(tag.Clip);
+        Assert.Null(ui.Renderer.Texts.First(t => t.Layout.Text == "km/h").Clip);
     }
 
     [Fact]
@@ -146,15 +149,20 @@ public sealed class TownDrivingHudDrawTests : IDisposable
         Assert.InRange(TownDrivingHud.TranslationCacheCount, 1, TownDrivingHud.LabelCacheLimit);
     }
 
-    [Fact]
-    public void A_warm_steady_draw_allocates_nothing()
+    public static TheoryData<bool> SteeringModes => [false, true];
+
+    [Theory]
+    [MemberData(nameof(SteeringModes))]
+    public void A_warm_steady_draw_allocates_nothing(bool buttons)
     {
+        hud.ButtonSteering = buttons;
         var s = new TownHudState
         {
-            speedKph = 42, steer = -0.4f, throttle = 0.6f, throttleTouch = 0.6f, practiceScoreActive = true, practiceScore = 95,
-            deductionCount = 1, speedLimitKph = 30, speedWarning = true, signalLeft = true, hazardLights = true, raining = true,
+            speedKph = 42, steer = -0.4f, throttle = buttons ? 0 : 0.6f, throttleTouch = 0.6f, parkingBrake = buttons, brakeTouch = 0.3f,
+            practiceScoreActive = true, practiceScore = 95, deductionCount = 1, speedLimitKph = 30, speedWarning = true, signalLeft = true,
+            hazardLights = true, raining = true, heldSteerDirection = buttons ? 1 : 0, gearCandidate = buttons ? 1 : -1,
             coachIt = "Si fermi allo STOP.", coachZh = "在停止线前停稳。", notice = "注意行人", noticeIsMistake = true,
-            examVenueTag = "模拟路考", examVenueTitle = "考场", examVenueMeta = "≥80", milanoActive = true, cockpit = true,
+            examVenueTag = "模拟路考", examVenueTitle = "考场", examVenueMeta = "≥80", milanoActive = true, cockpit = !buttons,
         };
         for (var i = 0; i < 5; i++) Draw(s);
         var repaint = new UiEvent(UiEventType.Repaint, default);

@@ -4,6 +4,8 @@ using Tervalo.Engine.Text;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Hud;
 
+using static Tervalo.Runtime.Tests.App.Hud.HudPixels;
+
 namespace Tervalo.Runtime.Tests.App.Hud;
 
 /// <summary>
@@ -72,14 +74,6 @@ public sealed class TownDrivingHudWindowTests
             Raylib.CloseWindow();
         }
         return new Shot(png, Picture.Read(png));
-    }
-
-    static float Share(Picture p, UiRect r, Func<Color, bool> match) => p.Count(r, match) / (float)Math.Max(1, p.Count(r, _ => true));
-
-    static Func<Color, bool> Near(UiColor c, int tolerance)
-    {
-        var k = c.ToRaylib();
-        return p => Math.Abs(p.R - k.R) <= tolerance && Math.Abs(p.G - k.G) <= tolerance && Math.Abs(p.B - k.B) <= tolerance;
     }
 
     static bool Mint(Color p) => p.G > 200 && p.R > 90 && p.R < 170 && p.B > 130 && p.B < 200;
