@@ -24,11 +24,7 @@ public static class CarBench
         var tier = args.Length > 2 && int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 2;
         var content = args.Length > 3 ? args[3] : Path.Combine(AppContext.BaseDirectory, "content");
         if (!BenchWindow.Open("car bench")) return 1;
-        var town = TownJson.ReadFile<TownDefinition>(Path.Combine(content, "town", "tervalo.teaching_town.json"));
-        var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"));
-        var course = TownTrafficConfiguration.PopulateSessionFleet(town, town.routes.First(r => r.id == "route_exam").AsScenario(catalog), 10)!;
-        var provider = TownWorldRig.OpenBundles(content, out var error);
-        if (provider == null) Console.Error.WriteLine("bundles: " + error + " (fallback city)");
+        var (town, course, provider) = BenchWindow.ExamTown(content);
         using var rig = new TownWorldRig(content, provider, town);
         using var car = TownVehicleAssets.Build(rig.Scene.Root, TownVehicleAssets.Load(content), town.vehicle_parameters.length);
         car.SetCameraObstacles(town, course);
