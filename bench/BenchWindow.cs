@@ -25,6 +25,18 @@ internal static class BenchWindow
         return true;
     }
 
+    /// <summary>The teaching town and its exam route with the session traffic, and the shipped scenery (none: the fallback city).</summary>
+    public static (Tervalo.Core.World.TownDefinition Town, Tervalo.Core.World.TownScenarioDefinition Course, Tervalo.Runtime.World.ITownChapterProvider? Provider)
+        ExamTown(string content)
+    {
+        var town = Tervalo.Core.World.TownJson.ReadFile<Tervalo.Core.World.TownDefinition>(Path.Combine(content, "town", "tervalo.teaching_town.json"));
+        var catalog = Tervalo.Core.World.TownJson.ReadFile<Tervalo.Core.World.TownScenarioCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"));
+        var course = Tervalo.Core.Simulation.TownTrafficConfiguration.PopulateSessionFleet(town, town.routes.First(r => r.id == "route_exam").AsScenario(catalog), 10)!;
+        var provider = Tervalo.Runtime.World.TownWorldRig.OpenBundles(content, out var error);
+        if (provider == null) Console.Error.WriteLine("bundles: " + error + " (fallback city)");
+        return (town, course, provider);
+    }
+
     /// <summary>Sorts <paramref name="times"/> (ms) and says their mean, median and 95th percentile.</summary>
     public static string Summary(double[] times)
     {

@@ -6,7 +6,6 @@ using Tervalo.Engine.Render;
 using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.World;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Tervalo.Bench;
 
@@ -24,19 +23,8 @@ public static class CarBench
         var frames = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 300;
         var tier = args.Length > 2 && int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 2;
         var content = args.Length > 3 ? args[3] : Path.Combine(AppContext.BaseDirectory, "content");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "car bench");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("no window (run under xvfb-run)");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
-        var town = TownJson.ReadFile<TownDefinition>(Path.Combine(content, "town", "tervalo.teaching_town.json"));
-        var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"));
-        var course = TownTrafficConfiguration.PopulateSessionFleet(town, town.routes.First(r => r.id == "route_exam").AsScenario(catalog), 10)!;
-        var provider = TownWorldRig.OpenBundles(content, out var error);
-        if (provider == null) Console.Error.WriteLine("bundles: " + error + " (fallback city)");
+        if (!BenchWindow.Open("car bench")) return 1;
+        var (town, course, provider) = BenchWindow.ExamTown(content);
         using var rig = new TownWorldRig(content, provider, town);
         using var car = TownVehicleAssets.Build(rig.Scene.Root, TownVehicleAssets.Load(content), town.vehicle_parameters.length);
         car.SetCameraObstacles(town, course);

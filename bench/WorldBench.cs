@@ -18,11 +18,7 @@ public static class WorldBench
     {
         var (frames, content) = BenchWindow.Arguments(args);
         if (!BenchWindow.Open("world bench")) return 1;
-        var town = TownJson.ReadFile<TownDefinition>(Path.Combine(content, "town", "tervalo.teaching_town.json"));
-        var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"));
-        var course = TownTrafficConfiguration.PopulateSessionFleet(town, town.routes.First(r => r.id == "route_exam").AsScenario(catalog), 10)!;
-        var provider = TownWorldRig.OpenBundles(content, out var error);
-        if (provider == null) Console.Error.WriteLine("bundles: " + error + " (fallback city)");
+        var (town, course, provider) = BenchWindow.ExamTown(content);
         using var rig = new TownWorldRig(content, provider, town);
         var sim = new TownSimulation(town, course, null);
         TownFrame Pose(TownFrame fr)

@@ -6,11 +6,23 @@ namespace Tervalo.Engine.Render;
 /// <summary>Registers the scene's own shaders once, on first lookup.</summary>
 internal static class BuiltinShaders
 {
-    static int registered;
+    static volatile bool registered;
+    static readonly Lock RegistrationLock = new();
 
+    // Locked to the end: a second thread must not look "Standard" up while the first is still registering it.
     public static void EnsureRegistered()
     {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
+        if (registered) return;
+        lock (RegistrationLock)
+        {
+            if (registered) return;
+            Register();
+            registered = true;
+        }
+    }
+
+    static void Register()
+    {
         var surface = SceneShaderSources.SurfaceVertex;
         Shader.Register(new Shader("Standard", surface, SceneShaderSources.StandardFragment, new[]
         {

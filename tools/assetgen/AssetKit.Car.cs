@@ -325,7 +325,7 @@ internal static partial class AssetKit
             var elbow = new Vector3(x * 0.26f, -0.16f, -0.3f);
             var grip = new Vector3(x * WheelRim, 0, -0.01f);
             var forearm = pivot.Child("forearm_" + side, elbow);
-            forearm.Part(ActorNavy).Cylinder((grip - elbow) * 0.45f, (grip - elbow) * 0.78f, 0.036f, 0.032f, 10);
+            forearm.Part(ActorNavy).Cylinder((grip - elbow) * 0.58f, (grip - elbow) * 0.78f, 0.034f, 0.031f, 10);
             forearm.Part(ActorCuff).Cylinder((grip - elbow) * 0.78f, (grip - elbow) * 0.83f, 0.034f, 0.034f, 10);
             var hand = forearm.Child("hand_" + side, grip - elbow);
             hand.Part(ActorSkin).Box(new(0, 0, -0.01f), new(0.05f, 0.095f, 0.08f));

@@ -139,6 +139,7 @@ public sealed class VehicleRenderTests(GlThread gl) : IClassFixture<GlThread>
                 view.PositionReplayCamera(moving, mode, 35, 20, 7, false);
                 shots["replay-" + mode] = Render(rig, view, "car-replay-" + mode);
             }
+            TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
             return (shots, mirrorSpread, labels, view.LastFrameMirrorRenders);
         });
         Assert.Equal("50", r.labels.Item1);

@@ -29,6 +29,8 @@ public sealed class VehicleViewTests : IDisposable
     {
         view.Dispose();
         TownVehicleView.MirrorRenderer = savedRenderer;
+        // The view installs the cabin motion sampler for the simulation; other tests expect the resting one.
+        TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
     }
 
     static TownFrame Frame(float time, float speedKmh, float steer, bool left = false, bool right = false, bool parking = false)
@@ -249,6 +251,22 @@ public sealed class VehicleViewTests : IDisposable
         view.SetCameraObstacles(town, course);
         view.PositionCamera(TownDriveCamera.Chase, 0, false, -1, false, -1, false);
         Assert.Equal(open, view.camera.Node.Position);
+    }
+
+    [Fact]
+    public void MissingTurnOpticsFailTheCarWithTheirNameAndAMissingBodyGivesTheFallbackBox()
+    {
+        var parent = new SceneNode("car test parent");
+        var exterior = Kit.Value[TownVehicleViewHost.ExteriorId].prefab;
+        var e = Assert.Throws<InvalidOperationException>(() => new TownVehicleView(parent, exterior, null, 4.2f, null, _ => null));
+        Assert.Equal("Missing Zadov500TurnOptics.", e.Message);
+        var lensless = new SceneNode("Zadov500TurnOptics");
+        e = Assert.Throws<InvalidOperationException>(() => new TownVehicleView(parent, exterior, null, 4.2f, null, _ => lensless));
+        Assert.Equal("Missing optical cover Zadov500_Indicator_Left", e.Message);
+        using var bare = new TownVehicleView(parent, null, null, 4.2f, null);
+        Assert.Equal("MISSING approved player exterior", bare.ExteriorTransform!.Name);
+        Assert.Equal(4.2f, bare.ExteriorTransform.LocalScale.Z);
+        TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
     }
 
     [Theory]
