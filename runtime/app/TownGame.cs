@@ -139,6 +139,7 @@ public sealed partial class TownGame
         UiPass = new TownUiPass(this);
         pages = new TownPages();
         RegisterPages(pages);
+        UiPass.SteeringChoice = new Drive.SteeringChoicePage();
     }
 
     /// <summary>The engine while the window is open; null before <see cref="Start"/> and in unit tests.</summary>

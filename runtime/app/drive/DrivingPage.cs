@@ -21,6 +21,8 @@ public sealed class DrivingPage : ITownPage
     public const float Scale = 4.5f;
     public static readonly Vector2 ViewCentre = new(640, 400);
     public static readonly UiRect SpeedPanel = new(24, 24, 230, 120);
+    /// <summary>The round limit sign under the speed panel.</summary>
+    public static readonly UiRect LimitSign = new(24, 154, 64, 64);
     public static readonly UiRect CoachPanel = new(280, 24, 720, 96);
     public static readonly UiRect NoticeLine = new(280, 128, 720, 40);
     public static readonly UiRect PauseButton = new(1160, 24, 96, 64);
@@ -39,6 +41,8 @@ public sealed class DrivingPage : ITownPage
     // The HUD's texts change rarely; each is rebuilt only when what it shows changes, so a warm frame allocates nothing.
     int shownKph = -1;
     string speedText = "";
+    int shownLimit = -1;
+    string limitText = "";
     string coachShown = "";
     string coachSource = "";
 
@@ -52,6 +56,7 @@ public sealed class DrivingPage : ITownPage
         if (gui.IsRepaint)
         {
             DrawWorld(gui, world, frame);
+            game.DrawCameraSelectionCover(gui);
             DrawHud(game, frame);
             TownDriveControls.Draw(game);
         }
@@ -169,7 +174,19 @@ public sealed class DrivingPage : ITownPage
             shownKph = kph;
             speedText = kph.ToString(CultureInfo.InvariantCulture);
         }
-        kit.Label(new UiRect(40, 30, 130, 70), speedText, 52, HomeInk, true, TextAnchor.MiddleLeft);
+        var guidance = game.EvaluateActiveSpeedGuidance();
+        kit.Label(new UiRect(40, 30, 130, 70), speedText, 52, guidance.Warning ? ErrorInk : HomeInk, true, TextAnchor.MiddleLeft);
+        if (guidance.LimitKph > 0)
+        {
+            if (guidance.LimitKph != shownLimit)
+            {
+                shownLimit = guidance.LimitKph;
+                limitText = shownLimit.ToString(CultureInfo.InvariantCulture);
+            }
+            kit.RoundBox(LimitSign, ErrorInk, LimitSign.Width / 2);
+            kit.RoundBox(LimitSign.Inset(7), UiColor.White, LimitSign.Width / 2 - 7);
+            kit.Label(LimitSign, limitText, 24, HomeInk, true, TextAnchor.MiddleCenter);
+        }
         kit.Label(new UiRect(150, 52, 90, 36), "km/h", 20, HomeSecondary, false, TextAnchor.MiddleLeft);
         var input = frame.input;
         kit.Label(new UiRect(40, 100, 60, 36), input.reverse ? "R" : "D", 24, GreenInk, true, TextAnchor.MiddleLeft);

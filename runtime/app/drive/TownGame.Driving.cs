@@ -65,13 +65,19 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         }
         else
         {
+            var step = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxDriveStep);
             ReadDrivingInput(dt);
-            Advance(controls, Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxDriveStep));
+            if (!paused) UpdateSignalAutoCancel(step);
+            UpdateHazardFlash();
+            if (!paused) Advance(controls, step);
             controls.mirror_view = 0;
             controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;
         }
+        UpdateCameraSelection(dt);
         UpdateVehicleAudio(dt, page == Page.Driving);
     }
+
+    void UpdateHazardFlash() => vehicle?.SetHazardFlash(driveState.hazardLightsActive, HazardLampsLit(driveState.hazardLightsActive, Now));
 
     void ReadDrivingInput(float dt)
     {
@@ -79,7 +85,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         var input = engine.Input;
         TownDriveControls.Read(this, input);
         if (paused) return;
-        keys.ReadOneShots(input, controls);
+        TownDriveKeys.ReadOneShots(input, this);
         keys.Compose(dt, TownDriveKeys.Held.Read(input), touchDrive, controls, mode == CoachMode.Beginner && assistantSteer);
     }
 
@@ -97,6 +103,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         }
         UpdateCoach();
         PresentPracticeDeduction();
+        ReturnLookTowardsRoad(dt);
         if (selected?.free_drive != true && result.route_errors > routeErrors)
         {
             NotifyDriver(OffRouteNotice, true, 3.5f);
@@ -136,7 +143,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         vehicleAudio ??= new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
         vehicleAudio.VehicleSfxEnabled = Settings.vehicleSfxEnabled;
         vehicleAudio.CabinAudioEnabled = driving && !paused;
-        vehicleAudio.UpdateVehicleAudio(dt, shown, TownDriveCamera.Cockpit, true, driving && !paused, true, 0f, false);
+        vehicleAudio.UpdateVehicleAudio(dt, shown, cameraView, true, driving && !paused, true, 0f, false);
     }
 
     /// <summary>The end of an attempt: stop the car's input, store the learning record and open the feedback page.</summary>
