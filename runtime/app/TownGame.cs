@@ -184,6 +184,8 @@ public sealed partial class TownGame
     {
         Engine = engine;
         Services = services;
+        // The learner's settings live in the engine's store; without it no choice would outlast the session.
+        Settings.Store ??= engine.Settings;
         clock = () => engine.Time.UnscaledTime;
     }
 }
