@@ -47,31 +47,50 @@ public static class WorldBench
         rig.DriverEye(frame);
         // Let the streaming set arrive before timing.
         for (var i = 0; i < 240; i++) { Frame(rig, sim, Pose); Thread.Sleep(1); }
+        ApplyBytes = RenderBytes = EndBytes = 0;
         var times = new double[frames];
         var sw = new Stopwatch();
+        var simBytes = 0L;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
             sw.Restart();
-            Frame(rig, sim, Pose);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var next = Pose(sim.Step(new TownInput(), 1f / 60f));
+            simBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Present(rig, next);
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
         var stats = SceneRenderer.LastStats;
         Console.WriteLine(FormattableString.Invariant(
             $"world: {rig.View.LoadedZoneCount} zones, {rig.View.ActorViewCount} participants; last frame {stats.DrawCalls} draws, {stats.Triangles} triangles, culled {stats.Culled}"));
         Console.WriteLine(FormattableString.Invariant(
             $"world: {frames} frames at 1280x720, mean {times.Average():F2} ms, median {times[frames / 2]:F2} ms, p95 {times[(int)(frames * 0.95)]:F2} ms (GL {Raylib_cs.Rlgl.GetVersion()})"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"world: {(double)(allocated - simBytes) / frames:F0} B/frame presenting and drawing, {(double)simBytes / frames:F0} B/frame the bench's own simulation step and pose"));
+        Console.WriteLine($"probe apply {ApplyBytes / frames} render {RenderBytes / frames} end {EndBytes / frames}");
         Raylib.CloseWindow();
         return 0;
     }
 
-    static void Frame(TownWorldRig rig, TownSimulation sim, Func<TownFrame, TownFrame> pose)
+    static void Frame(TownWorldRig rig, TownSimulation sim, Func<TownFrame, TownFrame> pose) =>
+        Present(rig, pose(sim.Step(new TownInput(), 1f / 60f)));
+
+    public static long ApplyBytes, RenderBytes, EndBytes;
+
+    static void Present(TownWorldRig rig, TownFrame frame)
     {
-        var frame = pose(sim.Step(new TownInput(), 1f / 60f));
+        var a = GC.GetAllocatedBytesForCurrentThread();
         rig.View.Apply(frame, false);
+        var b = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         SceneRenderer.Render(rig.Scene);
         Raylib.EndDrawing();
+        var c = GC.GetAllocatedBytesForCurrentThread();
         rig.Scene.EndFrame();
+        var d = GC.GetAllocatedBytesForCurrentThread();
+        ApplyBytes += b - a; RenderBytes += c - b; EndBytes += d - c;
     }
 }

@@ -7,18 +7,22 @@ namespace Tervalo.Engine.Render;
 internal sealed unsafe class FrameUniforms
 {
     public const int MaxLights = 8;
-    readonly Matrix4x4 viewProj, invViewProj;
-    readonly Vector3 eye, ambSky, ambEq, ambGround, sunDir, sunColor;
-    readonly int fogMode;
-    readonly Vector4 fogColor;
-    readonly Vector3 fogParams;
-    readonly float time;
+    Matrix4x4 viewProj, invViewProj;
+    Vector3 eye, ambSky, ambEq, ambGround, sunDir, sunColor;
+    int fogMode;
+    Vector4 fogColor;
+    Vector3 fogParams;
+    float time;
     readonly float[] lightPos = new float[MaxLights * 4];
     readonly float[] lightColor = new float[MaxLights * 4];
     readonly float[] lightSpot = new float[MaxLights * 4];
     readonly List<(Light Light, float Score)> candidates = new();
 
-    public FrameUniforms(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye)
+    /// <summary>One object for every camera of every frame (main thread only): its buffers are reused.</summary>
+    public static readonly FrameUniforms Shared = new();
+
+    /// <summary>Takes the values of the camera about to be drawn.</summary>
+    public FrameUniforms For(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye)
     {
         this.viewProj = viewProj;
         Matrix4x4.Invert(viewProj, out invViewProj);
@@ -53,6 +57,7 @@ internal sealed unsafe class FrameUniforms
             sunColor = Vector3.One;
         }
         time = (float)(Environment.TickCount64 % 3_600_000) / 1000f;
+        return this;
     }
 
     static Vector3 V3(ColorF c) => new(c.R, c.G, c.B);

@@ -139,13 +139,24 @@ public sealed class Material : PropertyBag
     /// <summary>The keywords that change the compiled program, in the shader's order.</summary>
     internal string VariantKey()
     {
+        // Kept until the material changes: the renderer asks for it at every draw.
+        if (variantKey != null && variantRevision == Revision) return variantKey;
         var kw = shader.Keywords;
-        if (kw.Count == 0 || keywords.Count == 0) return "";
-        var parts = new List<string>();
-        foreach (var k in kw)
-            if (keywords.Contains(k)) parts.Add(k);
-        return string.Join(' ', parts);
+        var key = "";
+        if (kw.Count > 0 && keywords.Count > 0)
+        {
+            var parts = new List<string>();
+            for (var i = 0; i < kw.Count; i++)
+                if (keywords.Contains(kw[i])) parts.Add(kw[i]);
+            key = string.Join(' ', parts);
+        }
+        variantKey = key;
+        variantRevision = Revision;
+        return key;
     }
+
+    string? variantKey;
+    int variantRevision = -1;
 
     public override string ToString() => Name;
 }

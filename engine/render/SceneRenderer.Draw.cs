@@ -52,7 +52,7 @@ public static unsafe partial class SceneRenderer
         var view = camera.WorldToCameraMatrix;
         var viewProj = view * camera.ProjectionMatrix;
         var eye = camera.Node.Position;
-        var frame = new FrameUniforms(scene, camera, viewProj, eye);
+        var frame = FrameUniforms.Shared.For(scene, camera, viewProj, eye);
 
         if (flags == CameraClearFlags.Skybox && env.Skybox != null)
             DrawFullScreen(env.Skybox, null, frame, depthTest: false);
@@ -165,7 +165,7 @@ public static unsafe partial class SceneRenderer
             }
         }
         foreach (var g in lodGroups)
-            foreach (var l in g.GetLods())
+            foreach (var l in g.Levels)
                 foreach (var r in l.Renderers)
                     if (r != null) r.HiddenByLod = false;
         items.Sort(static (a, b) =>
@@ -181,11 +181,14 @@ public static unsafe partial class SceneRenderer
         });
     }
 
+    // Index loops: a foreach over the read-only lists would box an enumerator at every node of every frame.
     static void Walk(SceneNode node)
     {
         if (!node.ActiveSelf) return;
-        foreach (var c in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled) continue;
             switch (c)
             {
@@ -194,7 +197,8 @@ public static unsafe partial class SceneRenderer
                 case LodGroup g: lodGroups.Add(g); break;
             }
         }
-        foreach (var child in node.Children) Walk(child);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i]);
     }
 
     internal static void ApplyProperties(ShaderVariant v, Material mat, MaterialPropertyBlock? wide, MaterialPropertyBlock? slot)
@@ -219,7 +223,7 @@ public static unsafe partial class SceneRenderer
                 if (stLoc >= 0)
                 {
                     var st = new Vector4(1, 1, 0, 0);
-                    var stName = p.Name + "_ST";
+                    var stName = p.ScaleOffsetName;
                     if (slot != null && slot.TryGet(stName, out var s2)) st = s2.Value;
                     else if (wide != null && wide.TryGet(stName, out var w2)) st = w2.Value;
                     else if (mat.TryGet(stName, out var m2)) st = m2.Value;

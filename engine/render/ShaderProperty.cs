@@ -19,6 +19,11 @@ public sealed record ShaderProperty(string Name, ShaderPropertyType Type, Vector
 
     /// <summary>A texture; unset ones sample white. Its scale and offset go to the vec4 uniform Name + "_ST".</summary>
     public static ShaderProperty Texture(string name) => new(name, ShaderPropertyType.Texture, Vector4.One);
+
+    string? scaleOffsetName;
+
+    /// <summary>Name + "_ST", made once: the renderer looks it up at every draw.</summary>
+    internal string ScaleOffsetName => scaleOffsetName ??= Name + "_ST";
 }
 
 public enum CullMode

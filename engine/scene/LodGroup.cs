@@ -36,6 +36,9 @@ public sealed class LodGroup : NodeComponent
 
     public LodLevel[] GetLods() => (LodLevel[])levels.Clone();
 
+    /// <summary>The levels themselves, for the renderer's walk (no copy).</summary>
+    internal LodLevel[] Levels => levels;
+
     public void SetLods(LodLevel[] lods)
     {
         ArgumentNullException.ThrowIfNull(lods);

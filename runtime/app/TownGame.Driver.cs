@@ -27,6 +27,7 @@ public sealed partial class TownGame : IEngineDriver
             Raylib.ToggleBorderlessWindowed();
         }
         FrameLoop.Update(Engine?.Time.UnscaledDeltaTime ?? 0f);
+        PresentWorld();
     }
 
     /// <summary>The UI pass, once per UI event.</summary>

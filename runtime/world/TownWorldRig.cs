@@ -2,12 +2,14 @@ using System.Numerics;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.World;
 
 /// <summary>
-/// A scene showing the teaching town as the drive pages will: the visual style, the asset kit, the world view
-/// with its provider, and a driver's-eye camera. Used by the render tests and the frame-time bench.
+/// A scene showing the teaching town: the visual style, the asset kit, the world view with its provider, and one
+/// camera (the driver's eye, a chase view or a view from above). The driving page draws it behind the HUD; the
+/// render tests and the frame-time bench use it alone.
 /// </summary>
 public sealed class TownWorldRig : IDisposable
 {
@@ -25,10 +27,12 @@ public sealed class TownWorldRig : IDisposable
         }
     }
 
-    public TownWorldRig(string contentDir, ITownChapterProvider? provider = null, TownDefinition? town = null)
+    public const string LearnerStandInAsset = "Npc_It_Autoscuola";
+
+    public TownWorldRig(string contentDir, ITownChapterProvider? provider = null, TownDefinition? town = null, ISettingsStore? settings = null)
     {
         Scene = new Scene("Teaching town");
-        Style = new TownVisualStyle(Scene);
+        Style = new TownVisualStyle(Scene, null, settings);
         Town = town ?? TownJson.ReadFile<TownDefinition>(Path.Combine(contentDir, "town", "tervalo.teaching_town.json"));
         Assets = TownAssetKit.Load(contentDir);
         View = new TownWorldView(Town, Assets, Scene.Root, provider, Style);
@@ -55,6 +59,41 @@ public sealed class TownWorldRig : IDisposable
         var left = Vector3.Transform(new Vector3(-0.35f, 0, 0.2f), heading);
         Camera.Node.Position = p + left + new Vector3(0, EyeHeight, 0);
         Camera.Node.Rotation = heading * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathF.PI / 180f);
+    }
+
+    /// <summary>Behind and above a car at the frame's pose, looking past it along its heading.</summary>
+    public void Chase(TownFrame frame)
+    {
+        var p = new Vector3(frame.position.x, frame.position.y, frame.position.z);
+        var heading = TownVisualUtility.Heading(frame.heading_degrees);
+        Camera.Node.Position = p + Vector3.Transform(new Vector3(0, 2.6f, -6.5f), heading);
+        Camera.Node.LookAt(p + Vector3.Transform(new Vector3(0, 1.1f, 6f), heading));
+    }
+
+    SceneNode? learnerStandIn;
+
+    /// <summary>
+    /// The driving-school car at the frame's pose, for views that see the learner's car while no vehicle view
+    /// draws it; hidden otherwise. Made from the kit on first use; none when the kit lacks the model.
+    /// </summary>
+    public void LearnerStandIn(TownFrame? frame)
+    {
+        if (frame == null)
+        {
+            learnerStandIn?.SetActive(false);
+            return;
+        }
+        if (learnerStandIn == null)
+        {
+            if (View.Asset(LearnerStandInAsset)?.prefab is not { } prefab) return;
+            learnerStandIn = SceneNode.Instantiate(prefab, Scene.Root);
+            learnerStandIn.Name = "Learner car stand-in";
+            TownVisualUtility.RemoveImportedColliders(learnerStandIn);
+            Style.Apply(learnerStandIn);
+        }
+        learnerStandIn.SetActive(true);
+        learnerStandIn.LocalPosition = new Vector3(frame.position.x, frame.position.y, frame.position.z);
+        learnerStandIn.LocalRotation = TownVisualUtility.Heading(frame.heading_degrees);
     }
 
     /// <summary>Looks down on <paramref name="centre"/> from <paramref name="height"/> metres, from the south.</summary>

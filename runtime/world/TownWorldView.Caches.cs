@@ -26,6 +26,9 @@ public sealed partial class TownWorldView
         public int BuiltStageMask { get; internal set; }
         internal readonly IDisposable?[] Modules = new IDisposable?[TotalDefinitionBuildStages];
 
+        /// <summary>Every chunk made for this world, shown or hidden, with its detail roots; reused when its zone comes back.</summary>
+        internal readonly Dictionary<string, PooledChunk> ChunkPool = new(StringComparer.Ordinal);
+
         public bool IsBuildComplete => ModulesDetected && (RequiredStageMask & ~BuiltStageMask) == 0;
     }
 
@@ -201,10 +204,21 @@ public sealed partial class TownWorldView
             definitionCaches.RemoveAt(i);
             DisposeDefinitionCache(c);
         }
+        if (activeDefinitionCache is { } active) DropHiddenChunks(active);
     }
 
     void DisposeDefinitionCache(DefinitionStaticCache cache)
     {
+        foreach (var (zone, pooled) in cache.ChunkPool)
+        {
+            if (cache == activeDefinitionCache && activeChunks.TryGetValue(zone, out var shown) && shown == pooled.Node)
+            {
+                activeChunks.Remove(zone);
+                activeZoneDetails.Remove(zone);
+            }
+            if (!pooled.Node.IsDestroyed) pooled.Node.DestroyImmediate();
+        }
+        cache.ChunkPool.Clear();
         foreach (var m in cache.Modules) m?.Dispose();
         Array.Clear(cache.Modules);
         if (activeDefinitionCache == cache) activeDefinitionCache = null;

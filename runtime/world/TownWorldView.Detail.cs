@@ -7,7 +7,7 @@ namespace Tervalo.Runtime.World;
 
 public sealed partial class TownWorldView
 {
-    sealed record DetailView(SceneNode Node, TownDetailRoot Rule, TownBounds Bounds);
+    internal sealed record DetailView(SceneNode Node, TownDetailRoot Rule, TownBounds Bounds);
 
     readonly Dictionary<string, List<DetailView>> activeZoneDetails = new(StringComparer.Ordinal);
     int lastDetailVersion = -1;

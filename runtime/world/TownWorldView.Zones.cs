@@ -32,7 +32,10 @@ public sealed partial class TownWorldView
     /// <summary>Zones newly shown by the last <see cref="EnsureRegions"/> call.</summary>
     public int LastNewChunks { get; private set; }
 
-    TownChapterRegion[] Regions() =>
+    TownChapterRegion[]? cachedRegions;
+
+    // The provider's regions are fixed; without any, the zones of the shown world are measured to their boxes.
+    TownChapterRegion[] Regions() => cachedRegions ??=
         chapters.Regions.Length > 0 ? chapters.Regions
             : (town.zones ?? []).Select(z => new TownChapterRegion
             {
@@ -44,22 +47,101 @@ public sealed partial class TownWorldView
                 },
             }).ToArray();
 
+    // Reused every pass, so a warm drive allocates nothing here.
+    readonly List<string> neededBuf = new(16), streamingBuf = new(16), leaseBuf = new(16), staleBuf = new(12);
+    string[] lease = [];
+
+    /// <summary>Zones within <paramref name="radius"/> (plus the hysteresis for a shown one) of any of the three points.</summary>
+    void SelectZones(TownChapterRegion[] regions, List<string> into, float radius, float hysteresis, TownPoint a, TownPoint b, TownPoint c)
+    {
+        into.Clear();
+        foreach (var r in regions)
+        {
+            if (string.IsNullOrEmpty(r.zone_id) || r.bounds == null) continue;
+            var limit = radius + (activeChunks.ContainsKey(r.zone_id) ? hysteresis : 0);
+            var d = MathF.Min(TownRegionPolicy.Distance(r.bounds, a), MathF.Min(TownRegionPolicy.Distance(r.bounds, b), TownRegionPolicy.Distance(r.bounds, c)));
+            if (d < limit) into.Add(r.zone_id);
+        }
+    }
+
+    static float ZoneDistance(TownChapterRegion[] regions, string zoneId, TownPoint p)
+    {
+        foreach (var r in regions)
+            if (r.zone_id == zoneId && r.bounds != null) return TownRegionPolicy.Distance(r.bounds, p);
+        return float.MaxValue;
+    }
+
+    static bool SameIds(List<string> a, string[] b)
+    {
+        if (a.Count != b.Length) return false;
+        for (var i = 0; i < b.Length; i++)
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal)) return false;
+        return true;
+    }
+
+    // The last full streaming pass: skipped while the car stays within 2 m and nothing is pending.
+    bool lastPassValid, lastPassReplay, pendingStreaming;
+    TownPoint lastPassPosition;
+    double lastQuietPump = double.NegativeInfinity;
+
     void HookProvider()
     {
         Clock = () => clock.Elapsed.TotalSeconds;
         if (chapters is TownBundleChapterProvider bundles) bundles.Unloaded += OnBundleUnloaded;
     }
 
-    /// <summary>A chunk never outlives its bundle: its instance goes first, then the styled copies of its materials.</summary>
+    /// <summary>A chunk made from a bundle, kept by its world's cache while its zone is away.</summary>
+    internal sealed record PooledChunk(SceneNode Node, List<DetailView> Details);
+
+    /// <summary>
+    /// A chunk never outlives its bundle: its instances, shown or pooled in any world's cache, go first, then the
+    /// styled copies of its materials.
+    /// </summary>
     void OnBundleUnloaded(string? zoneId, IReadOnlyList<Material> materials)
     {
-        if (zoneId != null) activeZoneDetails.Remove(zoneId);
-        if (zoneId != null && activeChunks.Remove(zoneId, out var node) && !node.IsDestroyed)
+        if (zoneId != null)
         {
-            node.DestroyImmediate();
+            activeZoneDetails.Remove(zoneId);
+            if (activeChunks.Remove(zoneId, out var node) && !node.IsDestroyed) node.DestroyImmediate();
+            foreach (var cache in definitionCaches)
+            {
+                if (cache.ChunkPool.Remove(zoneId, out var pooled) && !pooled.Node.IsDestroyed) pooled.Node.DestroyImmediate();
+            }
             ChunkLoadVersion++;
+            lastPassValid = false;
         }
         visualStyle?.ForgetSources(materials);
+    }
+
+    /// <summary>Chunks the active world keeps hidden for a cheap return.</summary>
+    public int PooledChunkCount
+    {
+        get
+        {
+            var n = 0;
+            if (activeDefinitionCache != null)
+                foreach (var (zone, pooled) in activeDefinitionCache.ChunkPool)
+                    if (!pooled.Node.IsDestroyed && !activeChunks.ContainsKey(zone)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The chunk of a zone, shown or pooled in the active world's cache; none when it was never made or is gone.</summary>
+    public SceneNode? ChunkOf(string zoneId) =>
+        activeChunks.TryGetValue(zoneId, out var shown) ? shown
+            : activeDefinitionCache?.ChunkPool.TryGetValue(zoneId, out var pooled) == true && !pooled.Node.IsDestroyed ? pooled.Node : null;
+
+    /// <summary>Destroys the hidden pooled chunks of a cache (a low-memory notice).</summary>
+    void DropHiddenChunks(DefinitionStaticCache cache)
+    {
+        var hidden = new List<string>();
+        foreach (var (zone, pooled) in cache.ChunkPool)
+            if (!activeChunks.TryGetValue(zone, out var shown) || shown != pooled.Node) hidden.Add(zone);
+        foreach (var zone in hidden)
+        {
+            cache.ChunkPool.Remove(zone, out var pooled);
+            if (!pooled!.Node.IsDestroyed) pooled.Node.DestroyImmediate();
+        }
     }
 
     /// <summary>
@@ -76,42 +158,94 @@ public sealed partial class TownWorldView
         if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
         var now = Clock();
+        var first = prewarmNextEnsure;
+        var dx = frame.position.x - lastPassPosition.x;
+        var dz = frame.position.z - lastPassPosition.z;
+        if (!first && lastPassValid && lastPassReplay == replay && !pendingStreaming && dx * dx + dz * dz < 4f && ResourcesReady)
+        {
+            // Unloads that fell due still run, a few times a second.
+            if (now - lastQuietPump >= 0.25 && pumping.IsCompleted)
+            {
+                lastQuietPump = now;
+                pumping = chapters.Pump(now);
+            }
+            return;
+        }
+        lastPassValid = true;
+        lastPassReplay = replay;
+        lastPassPosition = frame.position;
         var regions = Regions();
-        var shown = activeChunks.Keys;
-        var needed = TownRegionPolicy.Needed(regions, frame.position, shown, replay);
-        var streaming = TownRegionPolicy.StreamingSet(regions, frame.position, frame.speed, frame.heading_degrees, shown, replay);
-        var lease = streaming.Union(needed).ToArray();
+        SelectZones(regions, neededBuf, replay ? TownRegionPolicy.NeededReplayRadius : TownRegionPolicy.NeededRadius,
+            TownRegionPolicy.NeededHysteresis, frame.position, frame.position, frame.position);
+        var nearAhead = TownRegionPolicy.ProjectAhead(frame.position, frame.speed, frame.heading_degrees,
+            TownRegionPolicy.ImmediateAdvanceSeconds, TownRegionPolicy.MaxImmediateAdvance);
+        var farAhead = TownRegionPolicy.ProjectAhead(frame.position, frame.speed, frame.heading_degrees,
+            TownRegionPolicy.LookaheadSeconds, TownRegionPolicy.MaxLookaheadAdvance);
+        SelectZones(regions, streamingBuf, replay ? TownRegionPolicy.StreamingReplayRadius : TownRegionPolicy.StreamingRadius,
+            TownRegionPolicy.StreamingHysteresis, frame.position, nearAhead, farAhead);
+        var needed = neededBuf;
+        var streaming = streamingBuf;
+        // The lease changes only when the sets do; an unchanged one is not asked for again.
+        leaseBuf.Clear();
+        leaseBuf.AddRange(streaming);
+        foreach (var z in needed)
+            if (!streaming.Contains(z)) leaseBuf.Add(z);
+        var leaseChanged = !SameIds(leaseBuf, lease);
+        if (leaseChanged) lease = leaseBuf.ToArray();
         if (prewarmNextEnsure)
         {
             prewarmNextEnsure = false;
-            chapters.EnsureLoadedSync(VisibleCityOwner, needed, now);
+            chapters.EnsureLoadedSync(VisibleCityOwner, needed.ToArray(), now);
             chapters.Request(VisibleCityOwner, lease, now);
             foreach (var z in needed) Show(z);
         }
         else
         {
             // A zone the car has reached is loaded at once; the rest stream in the background.
-            var missing = needed.Where(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && !chapters.TryGetZone(z, out _)).ToArray();
-            if (missing.Length > 0) chapters.EnsureLoadedSync(VisibleCityOwner, needed, now);
-            chapters.Request(VisibleCityOwner, lease, now);
+            var missing = false;
+            foreach (var z in needed)
+                if (!activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && !chapters.TryGetZone(z, out _)) missing = true;
+            if (missing) chapters.EnsureLoadedSync(VisibleCityOwner, needed.ToArray(), now);
+            if (leaseChanged) chapters.Request(VisibleCityOwner, lease, now);
             foreach (var z in needed) Show(z);
-            if (pumping.IsCompleted) pumping = chapters.Pump(now);
+            if (pumping.IsCompleted && (leaseChanged || pendingStreaming || now - lastQuietPump >= 0.25))
+            {
+                lastQuietPump = now;
+                pumping = chapters.Pump(now);
+            }
+            // Pooled chunks come back at once; they are not new.
+            foreach (var z in streaming)
+                if (!activeChunks.ContainsKey(z) && activeDefinitionCache?.ChunkPool.ContainsKey(z) == true) Show(z);
             // One new chunk a frame, nearest first.
             if (LastNewChunks == 0)
             {
-                var next = streaming.Where(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && chapters.TryGetZone(z, out _))
-                    .OrderBy(z => TownRegionPolicy.Distance(regions.First(r => r.zone_id == z).bounds!, frame.position)).FirstOrDefault();
+                string? next = null;
+                var best = float.MaxValue;
+                foreach (var z in streaming)
+                {
+                    if (activeChunks.ContainsKey(z) || refusedZones.Contains(z) || !chapters.TryGetZone(z, out _)) continue;
+                    var d = ZoneDistance(regions, z, frame.position);
+                    if (d < best) { best = d; next = z; }
+                }
                 if (next != null) Show(next);
             }
         }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
-        missingNeeded = needed.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
-        // Zones that left the streaming set are destroyed, not pooled: nothing shown can outlive its bundle.
-        foreach (var z in activeChunks.Keys.Where(z => !lease.Contains(z)).ToList())
+        missingNeeded = false;
+        foreach (var z in needed)
+            if (!activeChunks.ContainsKey(z) && !refusedZones.Contains(z)) missingNeeded = true;
+        pendingStreaming = false;
+        foreach (var z in streaming)
+            if (!activeChunks.ContainsKey(z) && !refusedZones.Contains(z)) pendingStreaming = true;
+        // Zones that left the streaming set are hidden and pooled; the unload of their bundle destroys them.
+        staleBuf.Clear();
+        foreach (var z in activeChunks.Keys)
+            if (Array.IndexOf(lease, z) < 0) staleBuf.Add(z);
+        foreach (var z in staleBuf)
         {
             activeChunks.Remove(z, out var node);
             activeZoneDetails.Remove(z);
-            node!.DestroyImmediate();
+            if (!node!.IsDestroyed) node.SetActive(false);
             ChunkLoadVersion++;
         }
     }
@@ -119,6 +253,18 @@ public sealed partial class TownWorldView
     void Show(string zoneId)
     {
         if (activeChunks.ContainsKey(zoneId) || refusedZones.Contains(zoneId)) return;
+        if (activeDefinitionCache?.ChunkPool.TryGetValue(zoneId, out var pooled) == true)
+        {
+            if (!pooled.Node.IsDestroyed)
+            {
+                pooled.Node.SetActive(true);
+                activeChunks[zoneId] = pooled.Node;
+                activeZoneDetails[zoneId] = pooled.Details;
+                ChunkLoadVersion++;
+                return;
+            }
+            activeDefinitionCache.ChunkPool.Remove(zoneId);
+        }
         if (!chapters.TryGetZone(zoneId, out var binding) || binding?.prefab == null) return;
         // Checked before anything is made, so a bad garage chunk is refused once, not rebuilt every frame.
         if (zoneId == GarageZone && TownVisualUtility.Find(binding.prefab, GarageRoofNode) == null)
@@ -137,6 +283,7 @@ public sealed partial class TownWorldView
             if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
         activeChunks[zoneId] = node;
         RegisterDetails(zoneId, node, binding);
+        activeDefinitionCache?.ChunkPool.TryAdd(zoneId, new PooledChunk(node, activeZoneDetails[zoneId]));
         LastNewChunks++;
         ChunkLoadVersion++;
     }
@@ -163,10 +310,27 @@ public sealed partial class TownWorldView
     /// <summary>True when the provider failed and the fallback city is drawn in place of the chunks.</summary>
     public bool UsingFallback => !HasAllZoneChunks || streamingFallback;
 
+    /// <summary>Destroys every chunk, shown or pooled, of every world.</summary>
     void ClearZones()
     {
         foreach (var n in activeChunks.Values)
             if (!n.IsDestroyed) n.DestroyImmediate();
+        foreach (var cache in definitionCaches)
+        {
+            foreach (var pooled in cache.ChunkPool.Values)
+                if (!pooled.Node.IsDestroyed) pooled.Node.DestroyImmediate();
+            cache.ChunkPool.Clear();
+        }
+        if (activeChunks.Count > 0) ChunkLoadVersion++;
+        activeChunks.Clear();
+        activeZoneDetails.Clear();
+    }
+
+    /// <summary>Hides every shown chunk; they stay pooled in their world's cache.</summary>
+    void DeactivateActiveChunks()
+    {
+        foreach (var n in activeChunks.Values)
+            if (!n.IsDestroyed) n.SetActive(false);
         if (activeChunks.Count > 0) ChunkLoadVersion++;
         activeChunks.Clear();
         activeZoneDetails.Clear();

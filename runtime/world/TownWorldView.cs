@@ -106,7 +106,9 @@ public sealed partial class TownWorldView : ITownWorldView
         town = definition;
         RebuildZoneLookup();
         ClearCourse();
-        ClearZones();
+        DeactivateActiveChunks();
+        prewarmNextEnsure = true;
+        cachedRegions = null;
         GetOrCreateDefinitionCacheEntry(definition, makeActive: true);
         if (!HasAllZoneChunks)
         {

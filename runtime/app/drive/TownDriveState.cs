@@ -5,8 +5,6 @@ public sealed class TownDriveState
 {
     public bool assistantSteer = true;
     public int choosingSteeringFeel = 1;
-    public bool choosingButtons;
-    public bool choosingPhoneLook;
     public int focusedMirror = -1;
     public bool freeHead;
     public bool movedHead;
@@ -14,9 +12,6 @@ public sealed class TownDriveState
     public float lookYaw;
     /// <summary>Drive time until which a timed glance holds the head.</summary>
     public float lookUntil;
-    public bool examExitSawMirror;
-    public bool examExitSawBlindSpot;
-    public bool hazardLightsActive;
     public int armedSignalSide;
     public float armedSignalHeading;
     public float armedSignalStraightTimer;

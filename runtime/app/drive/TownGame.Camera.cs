@@ -10,7 +10,6 @@ public sealed partial class TownGame
 {
     public static readonly UiColor CameraCoverColor = new(0.035f, 0.07f, 0.055f);
 
-    public TownDriveCamera cameraView = TownDriveCamera.Cockpit;
     public readonly TownCameraTransition cameraSelection = new();
 
     /// <summary>The view is off the road: a mirror, a dragged head, a latched glance or a turned yaw.</summary>
@@ -18,12 +17,12 @@ public sealed partial class TownGame
         || MathF.Abs(driveState.lookYaw) > 0.5f;
 
     /// <summary>The camera the HUD shows as chosen: the one being switched to, else the one in use.</summary>
-    public int SelectedCamera => cameraSelection.Active ? cameraSelection.Selected : (int)cameraView;
+    public int SelectedCamera => cameraSelection.Active ? cameraSelection.Selected : (int)driveCamera;
 
     public void SelectDrivingCamera(TownDriveCamera choice)
     {
         if (page != Page.Driving || paused) return;
-        cameraSelection.Request((int)choice, (int)cameraView, LookOffRoad);
+        cameraSelection.Request((int)choice, (int)driveCamera, LookOffRoad);
     }
 
     /// <summary>Advances the cover; on the frame it is opaque the camera switches and, while driving, the view returns to the road.</summary>
@@ -31,11 +30,11 @@ public sealed partial class TownGame
     {
         if (page is not (Page.Driving or Page.Watching))
         {
-            cameraSelection.Reset((int)cameraView);
+            cameraSelection.Reset((int)driveCamera);
             return;
         }
         if (!cameraSelection.Tick(unscaledDelta)) return;
-        cameraView = (TownDriveCamera)cameraSelection.Selected;
+        driveCamera = (TownDriveCamera)cameraSelection.Selected;
         if (page == Page.Driving) ReturnToRoad();
     }
 

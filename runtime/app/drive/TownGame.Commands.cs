@@ -150,11 +150,10 @@ public sealed partial class TownGame
 
     public void ToggleHazardLights()
     {
-        var state = driveState;
-        state.hazardLightsActive = !state.hazardLightsActive;
+        hudSwitches.hazard = !hudSwitches.hazard;
         vehicleAudio?.PlayStalkClickAudio();
         TownHaptics.Medium();
-        NotifyDriver(state.hazardLightsActive ? HazardOnNotice : HazardOffNotice, false, 2f);
+        NotifyDriver(hudSwitches.hazard ? HazardOnNotice : HazardOffNotice, false, 2f);
     }
 
     /// <summary>The hazard lamps blink at 1.3 Hz of real time while switched on.</summary>

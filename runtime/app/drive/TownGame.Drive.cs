@@ -265,11 +265,9 @@ public sealed partial class TownGame
         driveState.lastParkingBrakeHintTime = -10f;
         driveState.coachText = "";
         driveState.coachTranslation = "";
-        driveState.hazardLightsActive = false;
         driveState.armedSignalSide = 0;
         driveState.armedSignalTurned = false;
         driveState.armedSignalStraightTimer = 0f;
-        driveState.examExitSawMirror = driveState.examExitSawBlindSpot = false;
         ReleaseDrivingInput();
         ReturnToRoad();
         speedGuidance.Invalidate();

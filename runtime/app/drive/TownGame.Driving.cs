@@ -77,13 +77,14 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         UpdateVehicleAudio(dt, page == Page.Driving);
     }
 
-    void UpdateHazardFlash() => vehicle?.SetHazardFlash(driveState.hazardLightsActive, HazardLampsLit(driveState.hazardLightsActive, Now));
+    void UpdateHazardFlash() => vehicle?.SetHazardFlash(hudSwitches.hazard, HazardLampsLit(hudSwitches.hazard, Now));
 
     void ReadDrivingInput(float dt)
     {
         if (Engine is not { } engine) return;
         var input = engine.Input;
-        TownDriveControls.Read(this, input);
+        if (DrawingHud != null) ReadHudPointers(input);
+        else TownDriveControls.Read(this, input);
         if (paused) return;
         TownDriveKeys.ReadOneShots(input, this);
         keys.Compose(dt, TownDriveKeys.Held.Read(input), touchDrive, controls, mode == CoachMode.Beginner && assistantSteer);
@@ -108,7 +109,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         {
             NotifyDriver(OffRouteNotice, true, 3.5f);
         }
-        if (result.failed || result.completed) FinalizeAttemptToFeedback(result);
+        if ((result.failed || result.completed) && !SafeExitCheckInstead(result)) FinalizeAttemptToFeedback(result);
     }
 
     /// <summary>Shows the HUD's notice line until <paramref name="seconds"/> of drive time from now.</summary>
@@ -143,7 +144,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         vehicleAudio ??= new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
         vehicleAudio.VehicleSfxEnabled = Settings.vehicleSfxEnabled;
         vehicleAudio.CabinAudioEnabled = driving && !paused;
-        vehicleAudio.UpdateVehicleAudio(dt, shown, cameraView, true, driving && !paused, true, 0f, false);
+        vehicleAudio.UpdateVehicleAudio(dt, shown, driveCamera, true, driving && !paused, true, 0f, false);
     }
 
     /// <summary>The end of an attempt: stop the car's input, store the learning record and open the feedback page.</summary>
@@ -157,10 +158,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         else TownHaptics.Error();
         page = Page.Feedback;
         SaveAttempt();
-        if (lesson != null && replayState.lastSavedAttemptId != lesson.AttemptId)
-        {
-            drive.SaveCurrentReplay(this);
-        }
+        WriteReplay();
         UpdateCoach();
         if (Engine != null) UpdateVehicleAudio(0f, false);
     }

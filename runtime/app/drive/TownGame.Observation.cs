@@ -74,7 +74,7 @@ public sealed partial class TownGame
             vehicleAudio?.PlayMirrorTickAudio();
             TownHaptics.Selection();
         }
-        if (index == 0) state.examExitSawMirror = true;
+        if (index == 0) examExitSawMirror = true;
         observation.SetMirror(index);
         state.freeHead = false;
         state.focusedMirror = index;
@@ -108,7 +108,7 @@ public sealed partial class TownGame
             case -1:
                 controls.look_left = true;
                 state.lookYaw = -GlanceYaw;
-                state.examExitSawBlindSpot = true;
+                examExitSawBlindSpot = true;
                 break;
             case 1:
                 controls.look_right = true;
@@ -117,7 +117,7 @@ public sealed partial class TownGame
             case 2:
                 controls.look_rear = true;
                 state.lookYaw = 180f;
-                state.examExitSawBlindSpot = true;
+                examExitSawBlindSpot = true;
                 break;
         }
     }

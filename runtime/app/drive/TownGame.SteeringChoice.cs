@@ -1,5 +1,4 @@
 using Tervalo.Runtime.App.Settings;
-using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App;
 
@@ -11,10 +10,8 @@ public sealed partial class TownGame
     public bool OpenSteeringChoice(SteeringPurpose purpose)
     {
         if (purpose == SteeringPurpose.None || (purpose != SteeringPurpose.Pause && Settings.hasSteeringPreference)) return false;
-        var state = driveState;
-        state.choosingButtons = drivingHud?.ButtonSteering ?? false;
-        state.choosingPhoneLook = Settings.usePhoneLook;
-        state.choosingSteeringFeel = Settings.steeringFeel;
+        choosingButtons = drivingHud?.ButtonSteering ?? false;
+        BeginChoosingControls();
         steeringPurpose = purpose;
         return true;
     }
@@ -24,10 +21,9 @@ public sealed partial class TownGame
     {
         var purpose = steeringPurpose;
         if (purpose == SteeringPurpose.None) return;
-        var state = driveState;
-        Settings.SetStringNow(TownSettingKeys.SteeringKey, state.choosingButtons ? "buttons" : "wheel");
+        Settings.SetStringNow(TownSettingKeys.SteeringKey, choosingButtons ? "buttons" : "wheel");
         Settings.hasSteeringPreference = true;
-        if (drivingHud != null) drivingHud.ButtonSteering = state.choosingButtons;
+        if (drivingHud != null) drivingHud.ButtonSteering = choosingButtons;
         SaveControlOptions();
         steeringPurpose = SteeringPurpose.None;
         switch (purpose)
@@ -48,20 +44,6 @@ public sealed partial class TownGame
 
     public void CloseSteeringChoice() => steeringPurpose = SteeringPurpose.None;
 
-    /// <summary>Applies and stores the modal's head-control and steering-feel choices.</summary>
-    public void SaveControlOptions()
-    {
-        var state = driveState;
-        var feel = Math.Clamp(state.choosingSteeringFeel, 0, TownSettings.SteeringFeelValues.Length - 1);
-        Settings.usePhoneLook = state.choosingPhoneLook;
-        Settings.steeringFeel = feel;
-        touchDrive.Sensitivity = TownSettingsFeel(feel);
-        Settings.SetIntNow(TownSettingKeys.PhoneLookKey, state.choosingPhoneLook ? 1 : 0);
-        Settings.SetIntNow(TownSettingKeys.SteeringFeelKey, feel);
-    }
-
-    static float TownSettingsFeel(int feel) => TownSettings.SteeringFeelValues[feel];
-
     /// <summary>Exam, curriculum and showroom starts never meet the choice: without one, the wheel is chosen silently.</summary>
     public void EnsureExamSteeringInitialized()
     {
@@ -69,13 +51,5 @@ public sealed partial class TownGame
         Settings.hasSteeringPreference = true;
         if (drivingHud != null) drivingHud.ButtonSteering = false;
         Settings.SetStringNow(TownSettingKeys.SteeringKey, "wheel");
-    }
-
-    /// <summary>The haptics switch of the choice's header, stored at once.</summary>
-    public void SetHapticsEnabled(bool enabled)
-    {
-        Settings.hapticsEnabled = enabled;
-        TownHaptics.Enabled = enabled;
-        Settings.SetIntNow(TownSettingKeys.HapticsPrefKey, enabled ? 1 : 0);
     }
 }

@@ -169,6 +169,40 @@ public sealed class BundleProviderTests : IDisposable
         Assert.True(provider.VerifiedLoads > loadsBefore, "a reloaded bundle is verified again");
     }
 
+    [Fact]
+    public void AZoneLeftBehindIsPooledWhileItsBundleStaysAndDiesWithTheUnload()
+    {
+        var now = new[] { 0.0 };
+        using var view = View(Town(), out var provider, now);
+        var school = At(-177, -200);
+        var far = At(205, 420);
+        view.EnsureRegions(school, false);
+        var chunk = view.ChunkOf("school")!;
+        // Away: hidden and kept; back within the unload delay: the same chunk, shown again.
+        view.EnsureRegions(far, false);
+        Assert.False(chunk.IsDestroyed || chunk.ActiveSelf);
+        Assert.True(view.PooledChunkCount > 0);
+        now[0] = 10;
+        view.EnsureRegions(school, false);
+        Assert.Same(chunk, view.ChunkOf("school"));
+        Assert.True(chunk.ActiveSelf);
+        // Away again until the bundle unloads: the pooled chunk goes with it, and coming back makes a new one.
+        now[0] = 20;
+        view.EnsureRegions(far, false);
+        now[0] = 320.5;
+        for (var i = 0; i < 2000 && provider.StateOf("school") != "unloaded"; i++)
+        {
+            view.EnsureRegions(far, false);
+            Thread.Sleep(1);
+        }
+        Assert.Equal("unloaded", provider.StateOf("school"));
+        Assert.True(chunk.IsDestroyed, "a pooled chunk outlived its bundle");
+        Assert.Null(view.ChunkOf("school"));
+        view.EnsureRegions(school, false);
+        Assert.NotSame(chunk, view.ChunkOf("school"));
+        Assert.Contains("school", view.ShownZoneIds);
+    }
+
     public static TheoryData<string, string> Corruptions => new()
     {
         { "size", "Local bundle size mismatch: zone.junctions" },

@@ -52,11 +52,11 @@ public sealed class CameraTransitionTests
         game.UpdateCameraSelection(0.1f);
         Assert.Equal(1, game.driveState.focusedMirror);
         game.UpdateCameraSelection(0.1f);
-        Assert.Equal((-1, TownDriveCamera.Cockpit), (game.driveState.focusedMirror, game.cameraView));
+        Assert.Equal((-1, TownDriveCamera.Cockpit), (game.driveState.focusedMirror, game.driveCamera));
         game.SelectDrivingCamera(TownDriveCamera.Overhead);
         Assert.Equal(2, game.SelectedCamera);
         game.UpdateCameraSelection(0.1f);
         game.UpdateCameraSelection(0.1f);
-        Assert.Equal(TownDriveCamera.Overhead, game.cameraView);
+        Assert.Equal(TownDriveCamera.Overhead, game.driveCamera);
     }
 }

@@ -78,7 +78,7 @@ public sealed class ObservationTests
         var game = Driving();
         game.Look(direction, true);
         Assert.Equal((direction == "left", direction == "right", direction == "rear"), (game.controls.look_left, game.controls.look_right, game.controls.look_rear));
-        Assert.Equal((yaw, blindSpot), (game.driveState.lookYaw, game.driveState.examExitSawBlindSpot));
+        Assert.Equal((yaw, blindSpot), (game.driveState.lookYaw, game.examExitSawBlindSpot));
         Assert.Equal(TownGame.GlanceDirection(direction), game.CurrentActiveLookDirection());
         game.controls.look_left = game.controls.look_right = game.controls.look_rear = false;
         game.Look(direction, true);
@@ -108,6 +108,6 @@ public sealed class ObservationTests
         game.Look("left", true);
         game.ObserveMirror(0, false);
         Assert.Equal((0, 0, 0, 1), (game.observation.LatchedGlance, game.CurrentActiveLookDirection(), game.driveState.focusedMirror, game.controls.mirror_view));
-        Assert.True(game.driveState.examExitSawMirror);
+        Assert.True(game.examExitSawMirror);
     }
 }

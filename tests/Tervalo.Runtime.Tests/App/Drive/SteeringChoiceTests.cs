@@ -21,7 +21,7 @@ public sealed class SteeringChoiceTests : IDisposable
     {
         var game = content.Start();
         Assert.True(game.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson));
-        game.driveState.choosingButtons = true;
+        game.choosingButtons = true;
         game.driveState.choosingSteeringFeel = 2;
         game.ConfirmSteeringChoice();
         Assert.Equal((TownGame.SteeringPurpose.None, "buttons", true), (game.steeringPurpose, Stored, game.drivingHud!.ButtonSteering));
@@ -30,7 +30,7 @@ public sealed class SteeringChoiceTests : IDisposable
         Assert.False(game.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog));
         Assert.True(game.OpenSteeringChoice(TownGame.SteeringPurpose.Pause));
         // The working copy starts from what is in effect.
-        Assert.True(game.driveState.choosingButtons);
+        Assert.True(game.choosingButtons);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class SteeringChoiceTests : IDisposable
     {
         var game = content.Start();
         game.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog);
-        game.driveState.choosingButtons = true;
+        game.choosingButtons = true;
         game.CloseSteeringChoice();
         game.ConfirmSteeringChoice();
         Assert.Equal(("", false), (Stored, game.Settings.hasSteeringPreference));

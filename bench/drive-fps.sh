@@ -1,0 +1,108 @@
+#!/usr/bin/env bash
+# Frame rate of a drive through the game's real pages: builds the game and the lab, records the automatic
+# driver's inputs for the course, opens the course from the home page under Xvfb (Mesa llvmpipe) in a
+# 1280x720 window, lets the town stream in for 120 frames with the car waiting, then drives 600 frames from
+# the recording and prints one line:
+#   drive-fps: <fps> fps, p95 <ms> ms, <bytes> B/frame, <n> draw calls
+# Usage: bench/drive-fps.sh [SCENARIO_ID] [CAMERA]   (default town.04 cockpit; CAMERA: cockpit, chase, overhead)
+# SCENARIO_ID is one of the thirteen driving-school lessons (the course page's cards).
+set -euo pipefail
+here="$(cd "$(dirname "$0")/.." && pwd)"
+scenario="${1:-town.04}"
+camera="${2:-cockpit}"
+frames=600
+
+# The course page's stage tab and the lesson card's start button, in canvas units.
+case "$scenario" in
+  town.06) tab=190; start="304 583" ;;
+  town.04) tab=190; start="710 583" ;;
+  town.23) tab=190; start="1116 583" ;;
+  town.14) tab=490; start="445 423" ;;
+  town.08) tab=490; start="1052 423" ;;
+  town.10) tab=490; start="445 581" ;;
+  town.20) tab=490; start="1052 581" ;;
+  parking.06) tab=788; start="304 583" ;;
+  parking.03) tab=788; start="710 583" ;;
+  maneuver.uturn.01) tab=788; start="1116 583" ;;
+  town.12) tab=1088; start="304 583" ;;
+  transit.01) tab=1088; start="710 583" ;;
+  motorway.01) tab=1088; start="1116 583" ;;
+  *) echo "drive-fps: $scenario is not a lesson of the course page" >&2; exit 2 ;;
+esac
+case "$camera" in
+  cockpit|chase|overhead) ;;
+  *) echo "drive-fps: camera is cockpit, chase or overhead, not $camera" >&2; exit 2 ;;
+esac
+
+dotnet build "$here/runtime/Tervalo.Runtime.csproj" -c Release -nologo -v q >/dev/null
+dotnet build "$here/tools/lab/Tervalo.Lab.csproj" -c Release -nologo -v q >/dev/null
+game="$here/runtime/bin/Release/net10.0/tervalo.dll"
+lab="$here/tools/lab/bin/Release/net10.0/lab.dll"
+content="$here/content"
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+# The catalog that holds the course, and its world.
+world="$content/town/tervalo.teaching_town.json"
+catalog=""
+for c in "$content/town/tervalo.teaching_town.lessons.json" "$content/town/tervalo.teaching_town.parking.json" \
+         "$content/town/tervalo.teaching_town.urban.json" "$content/town/tervalo.teaching_town.traffic.json" "$content/DriveAtlas.json"; do
+  if [ -f "$c" ] && grep -q "\"scenario_id\": *\"$scenario\"" "$c"; then catalog="$c"; break; fi
+done
+[ "$catalog" = "$content/DriveAtlas.json" ] && world="$content/DriveAtlas.json"
+if [ -n "$catalog" ] && dotnet "$lab" autodrive "$world" "$catalog" "$scenario" --content "$content" --record "$work/all.jsonl" >/dev/null 2>&1; then
+  # The recording's first $frames steps of 0.02 s (a line holds the input from its time on).
+  python3 - "$work/all.jsonl" "$work/drive.jsonl" "$frames" <<'PY'
+import json, sys
+end = round((int(sys.argv[3]) - 1) * 0.02, 2)
+kept = [json.loads(l) for l in open(sys.argv[1]) if l.strip()]
+kept = [k for k in kept if k["t"] <= end + 1e-6]
+if abs(kept[-1]["t"] - end) > 1e-6:
+    last = dict(kept[-1])
+    last["t"] = end
+    kept.append(last)
+with open(sys.argv[2], "w") as f:
+    for k in kept:
+        f.write(json.dumps(k) + "\n")
+PY
+  drive="inputs $work/drive.jsonl"
+else
+  # No recording: the car waits with the traffic moving around it.
+  echo "drive-fps: no automatic drive of $scenario; measuring with the car waiting" >&2
+  drive="wait $frames"
+fi
+
+cat > "$work/run.txt" <<EOF
+wait 3
+tap 761 132
+wait 3
+tap $tab 275
+wait 3
+tap $start
+wait 120
+stats $work/warm.json
+$drive
+stats $work/drive.json
+dump $work/dump.json
+EOF
+
+cd "$work"
+TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \
+  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --script run.txt --window 1280x720 --data-dir "$work/data" \
+  >"$work/out.txt" 2>&1 || { cat "$work/out.txt" >&2; exit 1; }
+
+python3 - "$work/drive.json" "$work/dump.json" <<'EOF'
+import json, sys
+stats = json.load(open(sys.argv[1]))
+dump = json.load(open(sys.argv[2]))
+world = dump.get("world") or {}
+if not world.get("drawn"):
+    print("drive-fps: the 3D world was not drawn (" + (world.get("problem") or dump.get("error") or "page " + dump.get("page", "?")) + ")", file=sys.stderr)
+mean = stats["mean_ms"]
+print("drive-fps: %.1f fps, p95 %.1f ms, %d B/frame, %d draw calls" % (1000.0 / mean if mean > 0 else 0, stats["p95_ms"],
+      round(stats["bytes_per_frame"]), world.get("draw_calls", 0)), flush=True)
+print("drive-fps: %d frames, mean %.2f ms, max %.1f ms, max %d B in a frame; %s, %s zones shown, %s participants" % (
+      stats["frames"], mean, stats["max_ms"], stats["max_bytes_per_frame"], dump.get("course"), len(world.get("zones") or []),
+      world.get("participants")), file=sys.stderr)
+EOF

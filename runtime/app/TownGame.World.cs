@@ -1,0 +1,158 @@
+using Tervalo.Core.Simulation;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.App;
+
+// The 3D town behind the driving page's HUD: made with the first drive, set up for each attempt, posed from the
+// shown frame every frame. A hidden window (a batch run) and a world that cannot be made keep the view from above.
+public sealed partial class TownGame
+{
+    public const string DriveCameraVariable = "TERVALO_DRIVE_CAMERA";
+
+    TownWorldRig? worldRig;
+    Scene? hostScene;
+    object? configuredAttempt;
+    TownScenarioDefinitionKey configuredCourse;
+
+    /// <summary>Why the 3D world could not be made (the view from above is drawn instead); empty while none failed.</summary>
+    public string WorldProblem { get; private set; } = "";
+
+    public TownWorldRig? WorldRig => worldRig;
+
+    /// <summary>The 3D world is drawn under the UI this frame; the driving page then draws no view from above.</summary>
+    public bool WorldDrawn { get; private set; }
+
+    /// <summary>The camera of the 3D drive: the driver's eye unless the environment asks for another (the bench does).</summary>
+    public TownDriveCamera driveCamera = ParseDriveCamera(Environment.GetEnvironmentVariable(DriveCameraVariable));
+
+    public static TownDriveCamera ParseDriveCamera(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        "chase" => TownDriveCamera.Chase,
+        "overhead" or "above" => TownDriveCamera.Overhead,
+        _ => TownDriveCamera.Cockpit,
+    };
+
+    readonly record struct TownScenarioDefinitionKey(object? Course, object? World);
+
+    /// <summary>
+    /// Once per frame after the update: on the driving page the world is set up for a new attempt (its needed
+    /// zones loaded before it is first drawn), the shown frame applied and the camera placed; elsewhere the
+    /// host's own scene is put back.
+    /// </summary>
+    public void PresentWorld()
+    {
+        var wanted = page == Page.Driving && shown != null && Engine is { Headless: false };
+        if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
+        {
+            var frame = shown!;
+            ConfigureWorld(rig, frame);
+            rig.View.Apply(frame, false);
+            var carDrawn = vehicle?.PresentInWorld(frame, driveCamera, rig.Scene.Root, rig.Camera) == true;
+            if (!carDrawn)
+            {
+                switch (driveCamera)
+                {
+                    case TownDriveCamera.Chase: rig.Chase(frame); break;
+                    case TownDriveCamera.Overhead: rig.Above(new System.Numerics.Vector3(frame.position.x, frame.position.y, frame.position.z), 70f); break;
+                    default: rig.DriverEye(frame); break;
+                }
+                rig.LearnerStandIn(driveCamera == TownDriveCamera.Cockpit ? null : frame);
+            }
+            if (!WorldDrawn)
+            {
+                hostScene = Engine!.Scene;
+                Engine.Scene = rig.Scene;
+                WorldDrawn = true;
+            }
+            return;
+        }
+        if (WorldDrawn && Engine is { } engine && hostScene != null) engine.Scene = hostScene;
+        WorldDrawn = false;
+    }
+
+    /// <summary>The world rig, made on first use; none (and the reason kept) when it cannot be made.</summary>
+    TownWorldRig? EnsureWorldRig()
+    {
+        if (worldRig != null || WorldProblem.Length > 0 || Engine is not { } engine || baseTown is not { } layout) return worldRig;
+        var content = engine.Resources.Root;
+        ITownChapterProvider? provider = null;
+        // No shipped scenery is not a fault: the fallback city is drawn. A catalog that is there but wrong is.
+        if (Directory.Exists(Path.Combine(content, bundleRelativePath)))
+        {
+            provider = TownWorldRig.OpenBundles(content, out var error);
+            if (error != null)
+            {
+                WorldProblem = error;
+                fatal = error;
+                page = Page.Error;
+                return null;
+            }
+        }
+        try
+        {
+            worldRig = new TownWorldRig(content, provider, layout, new EngineSettingsStore(engine.Settings));
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException
+            or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            provider?.Dispose();
+            WorldProblem = e.Message;
+            TownLog.Warning("3D world unavailable, drawing the view from above: " + e.Message);
+            return null;
+        }
+        worldRig.View.Audio = engine.Audio;
+        // The real presenter replaces the stand-ins; the shell streams it, reports its errors and disposes it.
+        world?.Dispose();
+        world = worldRig.View;
+        visualStyle?.Dispose();
+        visualStyle = worldRig.Style;
+        return worldRig;
+    }
+
+    /// <summary>Builds the course in the world once per attempt, and again when the course or its world changes.</summary>
+    void ConfigureWorld(TownWorldRig rig, TownFrame frame)
+    {
+        var attempt = (object?)lesson?.AttemptId ?? lesson;
+        var key = new TownScenarioDefinitionKey(selected, town);
+        if (selected is not { } course || town is not { } layout || (ReferenceEquals(attempt, configuredAttempt) && key == configuredCourse)) return;
+        configuredAttempt = attempt;
+        configuredCourse = key;
+        rig.View.UseDefinition(layout);
+        rig.View.Configure(course, frame, mode == CoachMode.Beginner, mode == CoachMode.Beginner);
+    }
+
+    /// <summary>What a scripted run's dump reports of the 3D world: its roots, streaming and the last frame's drawing.</summary>
+    public Dictionary<string, object?> WorldDump()
+    {
+        var stats = Tervalo.Engine.Render.SceneRenderer.LastStats;
+        var view = worldRig?.View;
+        var roots = new List<string>();
+        if (view != null)
+        {
+            roots.Add(view.Root.Name);
+            for (var i = 0; i < view.Root.ChildCount; i++) roots.Add(view.Root.Name + "/" + view.Root.GetChild(i).Name);
+        }
+        return new Dictionary<string, object?>
+        {
+            ["drawn"] = WorldDrawn,
+            ["problem"] = WorldProblem,
+            ["camera"] = driveCamera.ToString(),
+            ["time_of_day"] = worldRig?.Style.EffectiveTimeMode(automation).ToString(),
+            ["roots"] = roots,
+            ["fallback"] = view?.UsingFallback,
+            ["zones"] = view?.ShownZoneIds.Order(StringComparer.Ordinal).ToArray(),
+            ["pooled_chunks"] = view?.PooledChunkCount,
+            ["chunk_version"] = view?.ChunkLoadVersion,
+            ["ready"] = view?.ResourcesReady,
+            ["error"] = view?.ResourceError,
+            ["participants"] = view?.ActorViewCount,
+            ["signals"] = view?.SignalViewCount,
+            ["draw_calls"] = WorldDrawn ? stats.DrawCalls : 0,
+            ["triangles"] = WorldDrawn ? stats.Triangles : 0,
+            ["culled"] = WorldDrawn ? stats.Culled : 0,
+        };
+    }
+}
