@@ -140,6 +140,7 @@ public sealed partial class TownGame
         pages = new TownPages();
         RegisterPages(pages);
         UiPass.SteeringChoice = new Drive.SteeringChoicePage();
+        openSteeringChoiceFromPause = game => game.OpenSteeringChoice(SteeringPurpose.Pause);
     }
 
     /// <summary>The engine while the window is open; null before <see cref="Start"/> and in unit tests.</summary>
