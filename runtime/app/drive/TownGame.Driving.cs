@@ -12,6 +12,8 @@ namespace Tervalo.Runtime.App;
 public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
 {
     public const float MaxDriveStep = 0.1f;
+    /// <summary>Steps of an input file a frame: 0.1 s of drive, as much as one frame of keys may advance.</summary>
+    public const int ScriptedStepsPerFrame = 5;
     public const string OffRouteNotice = "已偏离指示路线，在安全处重新接回";
 
     readonly TownDriveKeys keys = new();
@@ -19,7 +21,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     TownInputScript? scriptedInputs;
     long scriptedStep;
 
-    /// <summary>A scripted input file drives the car in place of the keys, one 0.02 s step a frame.</summary>
+    /// <summary>A scripted input file drives the car in place of the keys, five 0.02 s steps a frame.</summary>
     public bool ScriptedInputsRunning => scriptedInputs != null;
 
     /// <summary>Drives the current drive from an input file; the message of a file that cannot be used, else null.</summary>
@@ -56,12 +58,16 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
             UpdateVehicleAudio(dt, false);
             return;
         }
-        if (scriptedInputs is { } script)
+        if (scriptedInputs != null)
         {
-            // Exactly the steps the lab takes, so the game judges the file as the lab does.
-            var input = script.At(scriptedStep++);
-            if (scriptedStep > script.EndStep) scriptedInputs = null;
-            else Advance(input, TownInputScript.StepSeconds);
+            // Exactly the steps the lab takes, so the game judges the file as the lab does; several a frame, so
+            // a slow machine does not stretch a scripted drive past its run's time.
+            for (var i = 0; i < ScriptedStepsPerFrame && scriptedInputs is { } script; i++)
+            {
+                var input = script.At(scriptedStep++);
+                if (scriptedStep > script.EndStep) scriptedInputs = null;
+                else Advance(input, TownInputScript.StepSeconds);
+            }
         }
         else
         {
