@@ -44,13 +44,16 @@ public sealed partial class TownGame
     /// </summary>
     public void PresentWorld()
     {
-        var wanted = page == Page.Driving && shown != null && Engine is { Headless: false };
+        var wanted = page is Page.Driving or Page.Replay && shown != null && Engine is { Headless: false };
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;
             ConfigureWorld(rig, frame);
-            rig.View.Apply(frame, false);
-            var carDrawn = vehicle?.PresentInWorld(frame, driveCamera, rig.Scene.Root, rig.Camera) == true;
+            rig.View.Apply(frame, page == Page.Replay);
+            PresentSignStands(rig, frame);
+            if (page == Page.Replay) PresentReplayCamera(rig, frame);
+            var carDrawn = page == Page.Replay || vehicle?.PresentInWorld(frame, driveCamera, rig.Scene.Root, rig.Camera) == true;
+            PresentWeather(rig, carDrawn);
             if (!carDrawn)
             {
                 switch (driveCamera)
