@@ -28,6 +28,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["transition"] = LastTransitionName,
         ["course"] = selected?.scenario_id,
         ["course_request"] = courseRequest,
+        ["steering_choice"] = steeringPurpose.ToString(),
         ["lesson_drive"] = activeAutoscuolaIndex,
         ["current_lesson"] = ResolveCurrentAutoscuolaIndex(),
         ["lessons_passed"] = AutoscuolaCompletedCount(),

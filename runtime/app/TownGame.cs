@@ -141,6 +141,8 @@ public sealed partial class TownGame
         UiPass = new TownUiPass(this);
         pages = new TownPages();
         RegisterPages(pages);
+        UiPass.SteeringChoice = new Drive.SteeringChoicePage();
+        openSteeringChoiceFromPause = game => game.OpenSteeringChoice(SteeringPurpose.Pause);
     }
 
     /// <summary>The engine while the window is open; null before <see cref="Start"/> and in unit tests.</summary>

@@ -175,6 +175,7 @@ public sealed partial class TownGame
         experienceBriefOrigin = originPage;
         autoscuolaStageTab = lesson.Stage;
         preferWatch = false;
+        EnsureExamSteeringInitialized();
         StartSelfDrive();
         RecordTransitionTiming("StartAutoscuolaLesson", start);
     }

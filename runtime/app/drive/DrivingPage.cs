@@ -21,6 +21,8 @@ public sealed class DrivingPage : ITownPage
     public const float Scale = 4.5f;
     public static readonly Vector2 ViewCentre = new(640, 400);
     public static readonly UiRect SpeedPanel = new(24, 24, 230, 120);
+    /// <summary>The round limit sign under the speed panel.</summary>
+    public static readonly UiRect LimitSign = new(24, 154, 64, 64);
     public static readonly UiRect CoachPanel = new(280, 24, 720, 96);
     public static readonly UiRect NoticeLine = new(280, 128, 720, 40);
     public static readonly UiRect PauseButton = new(1160, 24, 96, 64);
@@ -36,9 +38,7 @@ public sealed class DrivingPage : ITownPage
     static readonly UiColor Walker = UiColor.FromBytes(214, 120, 30);
     static readonly UiColor Veil = UiColor.FromBytes(10, 14, 12, 150);
 
-    // The HUD's texts change rarely; each is rebuilt only when what it shows changes, so a warm frame allocates nothing.
-    int shownKph = -1;
-    string speedText = "";
+    // The coach's line changes rarely; it is rebuilt only when its text changes, so a warm frame allocates nothing.
     string coachShown = "";
     string coachSource = "";
 
@@ -53,6 +53,7 @@ public sealed class DrivingPage : ITownPage
         {
             // The view from above stands in while the 3D town is not drawn behind the HUD.
             if (!game.WorldDrawn) DrawWorld(gui, world, frame);
+            game.DrawCameraSelectionCover(gui);
             if (game.DrawingHud != null) game.DrawDrivingHud(frame);
             else
             {
@@ -80,6 +81,18 @@ public sealed class DrivingPage : ITownPage
             game.page = TownGame.Page.Brief;
         }
     }
+
+    static readonly string[] Numbers = BuildNumbers(400);
+
+    static string[] BuildNumbers(int count)
+    {
+        var numbers = new string[count];
+        for (var i = 0; i < count; i++) numbers[i] = i.ToString(CultureInfo.InvariantCulture);
+        return numbers;
+    }
+
+    /// <summary>The text of a speed or limit; the common ones are made once, so a changing speed allocates nothing.</summary>
+    public static string Number(int value) => value >= 0 && value < Numbers.Length ? Numbers[value] : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Where a world point lies on the canvas, the car at the view's centre and north up.</summary>
     public static Vector2 ToCanvas(TownPoint p, TownPoint car) =>
@@ -170,12 +183,15 @@ public sealed class DrivingPage : ITownPage
         var kit = game.Widgets;
         kit.RoundBox(SpeedPanel, UiColor.FromBytes(255, 255, 255, 230), 18);
         var kph = (int)MathF.Round(MathF.Abs(frame.speed) * 3.6f);
-        if (kph != shownKph)
+        var speedText = Number(kph);
+        var guidance = game.EvaluateActiveSpeedGuidance();
+        kit.Label(new UiRect(40, 30, 130, 70), speedText, 52, guidance.Warning ? ErrorInk : HomeInk, true, TextAnchor.MiddleLeft);
+        if (guidance.LimitKph > 0)
         {
-            shownKph = kph;
-            speedText = kph.ToString(CultureInfo.InvariantCulture);
+            kit.RoundBox(LimitSign, ErrorInk, LimitSign.Width / 2);
+            kit.RoundBox(LimitSign.Inset(7), UiColor.White, LimitSign.Width / 2 - 7);
+            kit.Label(LimitSign, Number(guidance.LimitKph), 24, HomeInk, true, TextAnchor.MiddleCenter);
         }
-        kit.Label(new UiRect(40, 30, 130, 70), speedText, 52, HomeInk, true, TextAnchor.MiddleLeft);
         kit.Label(new UiRect(150, 52, 90, 36), "km/h", 20, HomeSecondary, false, TextAnchor.MiddleLeft);
         var input = frame.input;
         kit.Label(new UiRect(40, 100, 60, 36), input.reverse ? "R" : "D", 24, GreenInk, true, TextAnchor.MiddleLeft);
@@ -183,7 +199,8 @@ public sealed class DrivingPage : ITownPage
         kit.Label(new UiRect(150, 100, 60, 36), "▶", 24, input.right_signal ? HomeGreen : HomeLine, true, TextAnchor.MiddleCenter);
         if (input.parking_brake) kit.Label(new UiRect(200, 100, 50, 36), "P", 24, ErrorInk, true, TextAnchor.MiddleCenter);
         var source = game.driveState.coachTranslation;
-        if (!ReferenceEquals(source, coachSource))
+        // By content: the coach hands over an equal text in a new string now and then.
+        if (!string.Equals(source, coachSource, StringComparison.Ordinal))
         {
             coachSource = source;
             coachShown = TownGame.L(source, game.driveState.coachText, TownGame.PublicDisplayText(source) ?? "");

@@ -1,25 +1,20 @@
 using Raylib_cs;
 using Tervalo.Core.Simulation;
 using Tervalo.Engine.Input;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App.Drive;
 
 /// <summary>
 /// The desktop's driving keys: the held keys of the three axes and the one-shot keys of signals, looks,
-/// mirrors, gear, parking brake and lights. After a release of all driving input the held keys are ignored
+/// mirrors, cameras, gear, parking brake and lights. After a release of all driving input the held keys are ignored
 /// until every one of them is up, so a key held through a pause does not drive off at once.
 /// </summary>
 public sealed class TownDriveKeys
 {
     bool waitForKeysUp;
-    bool lookLeft, lookRight, lookRear;
 
-    /// <summary>Also lets go of the glances the keys hold.</summary>
-    public void WaitForKeysUp()
-    {
-        waitForKeysUp = true;
-        lookLeft = lookRight = lookRear = false;
-    }
+    public void WaitForKeysUp() => waitForKeysUp = true;
 
     public bool LockedOut => waitForKeysUp;
 
@@ -59,39 +54,28 @@ public sealed class TownDriveKeys
     }
 
     /// <summary>
-    /// The one-shot keys of this frame. Q, E and C toggle a held glance (left, right, behind): the look lasts
-    /// until its key is pressed again, as a learner keeps looking while waiting at a line.
+    /// The one-shot keys of this frame, in a fixed order: Q, E and C glance left, right and behind (pressed
+    /// again, back to the road), Z / comma and X / period the indicators, F or 4 the hazard lights, 1, M or 2
+    /// and 3 the mirrors, F1 or V, F2 and F3 the cameras, R toggles D and R, H the parking brake, L the low beams.
     /// </summary>
-    public void ReadOneShots(InputState input, TownInput controls)
+    public static void ReadOneShots(InputState input, TownGame game)
     {
-        if (input.GetKeyDown(KeyboardKey.Q)) lookLeft = !lookLeft;
-        if (input.GetKeyDown(KeyboardKey.E)) lookRight = !lookRight;
-        if (input.GetKeyDown(KeyboardKey.C)) lookRear = !lookRear;
-        controls.look_left |= lookLeft;
-        controls.look_right |= lookRight;
-        controls.look_rear |= lookRear;
-        if (input.GetKeyDown(KeyboardKey.Z) || input.GetKeyDown(KeyboardKey.Comma))
-        {
-            controls.left_signal = !controls.left_signal;
-            controls.right_signal = false;
-        }
-        if (input.GetKeyDown(KeyboardKey.X) || input.GetKeyDown(KeyboardKey.Period))
-        {
-            controls.right_signal = !controls.right_signal;
-            controls.left_signal = false;
-        }
-        Mirror(input, controls, KeyboardKey.One, KeyboardKey.Null, 1);
-        Mirror(input, controls, KeyboardKey.M, KeyboardKey.Two, 2);
-        Mirror(input, controls, KeyboardKey.Three, KeyboardKey.Null, 3);
-        if (input.GetKeyDown(KeyboardKey.R)) controls.reverse = !controls.reverse;
-        if (input.GetKeyDown(KeyboardKey.H)) controls.parking_brake = !controls.parking_brake;
-        if (input.GetKeyDown(KeyboardKey.L)) controls.headlights = !controls.headlights;
+        if (input.GetKeyDown(KeyboardKey.Q)) game.Look("left", true);
+        if (input.GetKeyDown(KeyboardKey.E)) game.Look("right", true);
+        if (input.GetKeyDown(KeyboardKey.C)) game.Look("rear", true);
+        if (Down(input, KeyboardKey.Z, KeyboardKey.Comma)) game.ToggleSignal(-1);
+        if (Down(input, KeyboardKey.X, KeyboardKey.Period)) game.ToggleSignal(1);
+        if (Down(input, KeyboardKey.F, KeyboardKey.Four)) game.ToggleHazardLights();
+        if (input.GetKeyDown(KeyboardKey.One)) game.ObserveMirror(0, true);
+        if (Down(input, KeyboardKey.M, KeyboardKey.Two)) game.ObserveMirror(1, true);
+        if (input.GetKeyDown(KeyboardKey.Three)) game.ObserveMirror(2, true);
+        if (Down(input, KeyboardKey.F1, KeyboardKey.V)) game.SelectDrivingCamera(TownDriveCamera.Cockpit);
+        if (input.GetKeyDown(KeyboardKey.F2)) game.SelectDrivingCamera(TownDriveCamera.Chase);
+        if (input.GetKeyDown(KeyboardKey.F3)) game.SelectDrivingCamera(TownDriveCamera.Overhead);
+        if (input.GetKeyDown(KeyboardKey.R)) game.ChangeGear(!game.controls.reverse);
+        if (input.GetKeyDown(KeyboardKey.H)) game.ParkingBrake();
+        if (input.GetKeyDown(KeyboardKey.L)) game.ToggleHeadlightsWithNotice();
     }
 
-    static void Mirror(InputState input, TownInput controls, KeyboardKey key, KeyboardKey alternative, int view)
-    {
-        if (!input.GetKeyDown(key) && (alternative == KeyboardKey.Null || !input.GetKeyDown(alternative))) return;
-        controls.look_mirror = true;
-        controls.mirror_view = view;
-    }
+    static bool Down(InputState input, KeyboardKey key, KeyboardKey alternative) => input.GetKeyDown(key) || input.GetKeyDown(alternative);
 }

@@ -20,6 +20,8 @@ public sealed class TownDriveLauncher : ITownCourseLauncher
     public void StartSelfDrive(TownGame game)
     {
         if (game.lesson == null) return;
+        // The first own drive asks how to steer; its confirm comes back here.
+        if (game.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson)) return;
         game.courseRequest = "drive";
         game.Begin(false);
     }

@@ -6,6 +6,16 @@ public sealed class TownDriveState
     public bool assistantSteer = true;
     public int choosingSteeringFeel = 1;
     public int focusedMirror = -1;
+    public bool freeHead;
+    public bool movedHead;
+    /// <summary>Head yaw in degrees, 0 ahead, negative to the left.</summary>
+    public float lookYaw;
+    /// <summary>Drive time until which a timed glance holds the head.</summary>
+    public float lookUntil;
+    public int armedSignalSide;
+    public float armedSignalHeading;
+    public float armedSignalStraightTimer;
+    public bool armedSignalTurned;
     public int gearCandidate = -1;
     public int boardingActionIndex = -1;
     public int preparationFocus = -1;

@@ -265,7 +265,12 @@ public sealed partial class TownGame
         driveState.lastParkingBrakeHintTime = -10f;
         driveState.coachText = "";
         driveState.coachTranslation = "";
+        driveState.armedSignalSide = 0;
+        driveState.armedSignalTurned = false;
+        driveState.armedSignalStraightTimer = 0f;
         ReleaseDrivingInput();
+        ReturnToRoad();
+        speedGuidance.Invalidate();
         paused = false;
     }
 
@@ -273,6 +278,8 @@ public sealed partial class TownGame
     public void ReleaseDrivingInput()
     {
         touchDrive.Clear();
+        gearLever.Clear();
+        observation.ReleaseGesture();
         pedalHaptics.Reset();
         controls.mirror_view = 0;
         controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;

@@ -12,6 +12,8 @@ namespace Tervalo.Runtime.App;
 public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
 {
     public const float MaxDriveStep = 0.1f;
+    /// <summary>Steps of an input file a frame: 0.1 s of drive, as much as one frame of keys may advance.</summary>
+    public const int ScriptedStepsPerFrame = 5;
     public const string OffRouteNotice = "已偏离指示路线，在安全处重新接回";
 
     readonly TownDriveKeys keys = new();
@@ -19,7 +21,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     TownInputScript? scriptedInputs;
     long scriptedStep;
 
-    /// <summary>A scripted input file drives the car in place of the keys, one 0.02 s step a frame.</summary>
+    /// <summary>A scripted input file drives the car in place of the keys, five 0.02 s steps a frame.</summary>
     public bool ScriptedInputsRunning => scriptedInputs != null;
 
     /// <summary>Drives the current drive from an input file; the message of a file that cannot be used, else null.</summary>
@@ -56,22 +58,32 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
             UpdateVehicleAudio(dt, false);
             return;
         }
-        if (scriptedInputs is { } script)
+        if (scriptedInputs != null)
         {
-            // Exactly the steps the lab takes, so the game judges the file as the lab does.
-            var input = script.At(scriptedStep++);
-            if (scriptedStep > script.EndStep) scriptedInputs = null;
-            else Advance(input, TownInputScript.StepSeconds);
+            // Exactly the steps the lab takes, so the game judges the file as the lab does; several a frame, so
+            // a slow machine does not stretch a scripted drive past its run's time.
+            for (var i = 0; i < ScriptedStepsPerFrame && scriptedInputs is { } script; i++)
+            {
+                var input = script.At(scriptedStep++);
+                if (scriptedStep > script.EndStep) scriptedInputs = null;
+                else Advance(input, TownInputScript.StepSeconds);
+            }
         }
         else
         {
+            var step = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxDriveStep);
             ReadDrivingInput(dt);
-            Advance(controls, Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxDriveStep));
+            if (!paused) UpdateSignalAutoCancel(step);
+            UpdateHazardFlash();
+            if (!paused) Advance(controls, step);
             controls.mirror_view = 0;
             controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;
         }
+        UpdateCameraSelection(dt);
         UpdateVehicleAudio(dt, page == Page.Driving);
     }
+
+    void UpdateHazardFlash() => vehicle?.SetHazardFlash(hudSwitches.hazard, HazardLampsLit(hudSwitches.hazard, Now));
 
     void ReadDrivingInput(float dt)
     {
@@ -80,7 +92,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         if (DrawingHud != null) ReadHudPointers(input);
         else TownDriveControls.Read(this, input);
         if (paused) return;
-        keys.ReadOneShots(input, controls);
+        TownDriveKeys.ReadOneShots(input, this);
         keys.Compose(dt, TownDriveKeys.Held.Read(input), touchDrive, controls, mode == CoachMode.Beginner && assistantSteer);
     }
 
@@ -98,6 +110,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         }
         UpdateCoach();
         PresentPracticeDeduction();
+        ReturnLookTowardsRoad(dt);
         if (selected?.free_drive != true && result.route_errors > routeErrors)
         {
             NotifyDriver(OffRouteNotice, true, 3.5f);
@@ -141,7 +154,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         }
         vehicleAudio.VehicleSfxEnabled = Settings.vehicleSfxEnabled;
         vehicleAudio.CabinAudioEnabled = driving && !paused;
-        vehicleAudio.UpdateVehicleAudio(dt, shown, TownDriveCamera.Cockpit, true, driving && !paused, true, 0f, false);
+        vehicleAudio.UpdateVehicleAudio(dt, shown, driveCamera, true, driving && !paused, true, 0f, false);
         TownCabinRelay.Update(vehicleAudio, shown);
     }
 

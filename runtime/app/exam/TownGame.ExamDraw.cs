@@ -161,6 +161,7 @@ public sealed partial class TownGame
         if (selected?.scenario_id != profile.scenario_id || selected.exam_profile_id != profile.id) return;
         lastExamSeed = seed;
         experienceBriefOrigin = examOriginPage;
+        EnsureExamSteeringInitialized();
         Begin(false);
         AutoCompleteExamPreparation();
         if (lesson?.State == TownLessonController.Driving) page = Page.Driving;

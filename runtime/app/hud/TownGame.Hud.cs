@@ -48,10 +48,10 @@ public sealed partial class TownGame
         s.brake = input.brake;
         s.brakeTouch = MathF.Max(input.brake, touchDrive.Brake);
         s.heldSteerDirection = touchDrive.HeldDirection;
-        s.activeLookDirection = input.look_left ? -1 : input.look_rear ? 2 : input.look_right ? 1 : hudSwitches.look;
-        s.activeMirror = hudSwitches.mirror;
-        s.gearCandidate = -1;
-        s.selectedCamera = (int)driveCamera;
+        s.activeLookDirection = CurrentActiveLookDirection();
+        s.activeMirror = driveState.focusedMirror;
+        s.gearCandidate = GearCandidate;
+        s.selectedCamera = SelectedCamera;
         s.cockpit = driveCamera == Vehicle.TownDriveCamera.Cockpit;
         var free = selected?.free_drive == true;
         var exam = frame.exam;
@@ -71,9 +71,10 @@ public sealed partial class TownGame
         var since = frame.time - hudSwitches.penaltyTime;
         s.deductionFlash = !free && since >= 0 && since < 4 && hudSwitches.lastPenaltyPoints > 0 ? 1 - since / 4 : 0;
         s.recentDeductionPoints = s.deductionFlash > 0 ? hudSwitches.lastPenaltyPoints : 0;
-        s.speedLimitKph = PostedLimitNear(frame.position);
-        s.speedHazardGate = false;
-        s.speedWarning = s.speedLimitKph > 0 && s.speedKph > s.speedLimitKph + 0.8f;
+        var guidance = EvaluateActiveSpeedGuidance();
+        s.speedLimitKph = guidance.LimitKph;
+        s.speedHazardGate = guidance.HazardGate;
+        s.speedWarning = guidance.Warning;
         s.headlights = input.headlights;
         s.hazardLights = hudSwitches.hazard;
         s.blindExamMode = Settings.examBlindMode;
@@ -88,7 +89,7 @@ public sealed partial class TownGame
         s.coachZh = free || TownLocaleIsItalian ? "" : driveState.coachTranslation;
         s.notice = drivingNotice.Length > 0 && frame.time <= noticeUntil ? drivingNotice : "";
         s.noticeIsMistake = noticeIsMistake;
-        NoteSafeExitLook(input.mirror_view == 1 || hudSwitches.mirror == 0, s.activeLookDirection);
+        NoteSafeExitLook(input.mirror_view == 1 || driveState.focusedMirror == 0, s.activeLookDirection);
         s.voiceEnabled = Settings.coachVoiceEnabled;
         s.speaking = false;
         if (hud != null)
@@ -99,27 +100,6 @@ public sealed partial class TownGame
     }
 
     static bool TownLocaleIsItalian => Platform.TownLocale.IsItalian;
-
-    /// <summary>The posted limit of the nearest speed-limit sign within 60 m, else none.</summary>
-    int PostedLimitNear(Core.World.TownPoint at)
-    {
-        if (town is not { } world) return 0;
-        var best = 60f * 60f;
-        var limit = 0;
-        foreach (var c in world.controls)
-        {
-            if (c.kind != "speed_limit" || !(c.speed_kmh > 0)) continue;
-            var dx = c.position.x - at.x;
-            var dz = c.position.z - at.z;
-            var d = dx * dx + dz * dz;
-            if (d < best)
-            {
-                best = d;
-                limit = (int)MathF.Round(c.speed_kmh);
-            }
-        }
-        return limit;
-    }
 
     /// <summary>
     /// Every pointer of this frame on the HUD (the mouse is finger −1 and acts as one): the wheel, pedals and
@@ -190,48 +170,37 @@ public sealed partial class TownGame
         switch (action)
         {
             case TownHudAction.SignalLeft:
-                c.left_signal = !c.left_signal;
-                c.right_signal = false;
+                ToggleSignal(-1);
                 break;
             case TownHudAction.SignalRight:
-                c.right_signal = !c.right_signal;
-                c.left_signal = false;
+                ToggleSignal(1);
                 break;
             case TownHudAction.HazardLights:
-                hudSwitches.hazard = !hudSwitches.hazard;
+                ToggleHazardLights();
                 break;
             case TownHudAction.ParkingBrake:
-                c.parking_brake = !c.parking_brake;
+                ParkingBrake();
                 break;
             case TownHudAction.Drive:
-                c.reverse = false;
+                ChangeGear(false);
                 break;
             case TownHudAction.Reverse:
-                c.reverse = true;
+                ChangeGear(true);
                 break;
             case TownHudAction.MirrorLeft or TownHudAction.MirrorCenter or TownHudAction.MirrorRight:
-                var m = action - TownHudAction.MirrorLeft;
-                hudSwitches.mirror = hudSwitches.mirror == m ? -1 : m;
-                if (hudSwitches.mirror >= 0)
-                {
-                    c.look_mirror = true;
-                    c.mirror_view = m + 1;
-                }
+                ObserveMirror(action - TownHudAction.MirrorLeft, true);
                 break;
             case TownHudAction.LookLeft:
-                hudSwitches.look = hudSwitches.look == -1 ? 0 : -1;
-                c.look_left = hudSwitches.look == -1;
+                Look("left", true);
                 break;
             case TownHudAction.LookRight:
-                hudSwitches.look = hudSwitches.look == 1 ? 0 : 1;
-                c.look_right = hudSwitches.look == 1;
+                Look("right", true);
                 break;
             case TownHudAction.LookRear:
-                hudSwitches.look = hudSwitches.look == 2 ? 0 : 2;
-                c.look_rear = hudSwitches.look == 2;
+                Look("rear", true);
                 break;
             case TownHudAction.CameraCockpit or TownHudAction.CameraChase or TownHudAction.CameraOverhead:
-                driveCamera = (Vehicle.TownDriveCamera)(action - TownHudAction.CameraCockpit);
+                SelectDrivingCamera((Vehicle.TownDriveCamera)(action - TownHudAction.CameraCockpit));
                 break;
             case TownHudAction.Pause:
                 SetDrivingPaused(true);
@@ -240,10 +209,10 @@ public sealed partial class TownGame
                 c.repeat_coach = true;
                 break;
             case TownHudAction.WeatherHeadlights:
-                c.headlights = !c.headlights;
+                ToggleHeadlightsWithNotice();
                 break;
             case TownHudAction.NavigationToggle:
-                hud.SetMinimapVisible(!hud.MinimapVisible, false);
+                ToggleDrivingMinimap();
                 break;
         }
     }

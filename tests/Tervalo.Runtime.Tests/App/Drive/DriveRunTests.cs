@@ -124,4 +124,34 @@ public sealed class DriveRunTests : IDisposable
         // The explanation's two lines in error ink.
         Assert.True(shot.Count(new UiRect(80, 140, 1100, 60), Near(TownPalette.ErrorInk, 40)) > 800, "the explanation");
     }
+
+    // Home, the parking studio, its switch to the city exercises, the school group, its first course: the brief.
+    const string OpenSchoolBrief = "wait 3\ntap 188 608\nwait 5\ntap 326 664\nwait 5\ntap 155 307\nwait 5\ntap 634 343\nwait 5\n";
+
+    /// <summary>
+    /// The brief's own drive asks once how to steer, in each language; the buttons chosen there are stored and
+    /// the drive begins.
+    /// </summary>
+    [Fact]
+    public void The_first_own_drive_asks_how_to_steer_and_stores_the_choice()
+    {
+        Run(OpenSchoolBrief + "tap 1050 630\nwait 5\ndump choice.json\nshot choice-zh.png\ntap 924 53\nwait 5\nshot choice-it.png\n"
+            + "tap 1008 53\nwait 5\nshot choice-en.png\ntap 940 240\nwait 3\nshot choice-buttons.png\ntap 1052 645\nwait 5\ndump driving.json\n");
+        Assert.Equal(("Brief", "Lesson"), (Dump("choice.json").GetProperty("page").GetString(), Dump("choice.json").GetProperty("steering_choice").GetString()));
+        var driving = Dump("driving.json");
+        Assert.Equal(("Driving", "None"), (driving.GetProperty("page").GetString(), driving.GetProperty("steering_choice").GetString()));
+        var chosenSurface = Near(UiColor.FromBytes(235, 249, 239), 6);
+        foreach (var lang in new[] { "zh", "it", "en" })
+        {
+            var shot = Shot("choice-" + lang + ".png");
+            // The wheel card marked as the choice, the confirm button's green face.
+            Assert.True(shot.Count(new UiRect(200, 290, 380, 30), chosenSurface) > 5000, lang + ": the wheel card");
+            Assert.True(shot.Count(new UiRect(880, 650, 340, 25), Near(TownPalette.PrimaryFill, 30)) > 4000, lang + ": the confirm button");
+        }
+        var buttons = Shot("choice-buttons.png");
+        Assert.True(buttons.Count(new UiRect(800, 290, 380, 30), chosenSurface) > 5000, "the buttons card marked");
+        Assert.True(buttons.Count(new UiRect(200, 290, 380, 30), chosenSurface) < 500, "the wheel card no longer marked");
+        var settings = File.ReadAllText(Path.Combine(folder, "config", "tervalo", "settings.json"));
+        Assert.True(settings.Contains("\"buttons\"", StringComparison.Ordinal), settings);
+    }
 }

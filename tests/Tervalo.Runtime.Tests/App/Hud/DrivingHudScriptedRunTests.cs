@@ -20,10 +20,10 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Practice library, city tab, first exercise, its brief's start; the parking brake on, the left glance
+    // Practice library, city tab, first exercise, its brief's start and the steering choice; the parking brake on, the left glance
     // tapped and the accelerator pressed against it; paused; back to the library and home. Then the direct
     // exam from home, paused and ended; then lesson 5 of the course page with the left indicator, the hazard
-    // button, the left mirror and the chase view tapped, paused.
+    // button, the chase view and then the left mirror tapped (a camera switch looks back at the road), paused.
     static readonly string Script =
         """
         wait 3
@@ -34,6 +34,8 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         tap 461 343
         waits 2
         tap 1050 630
+        waits 2
+        tap 1052 645
         waits 2
         key H
         tap 60 440
@@ -68,8 +70,9 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         key X
         tap 428 666
         wait 2
-        tap 60 380
         tap 146 128
+        wait 20
+        tap 60 380
         wait 5
         shot lesson-drive.png
 
