@@ -31,6 +31,13 @@ public sealed partial class TownReplayRecorder
         return copies;
     }
 
+    /// <summary>
+    /// The kept frames themselves in a new array, for a writer on another thread: a kept frame is a copy the
+    /// recorder made and never changes (a frame at the same instant replaces it, a reset clears only the list),
+    /// so the array stays valid after later recording or a retry. Callers must not change the frames.
+    /// </summary>
+    public TownFrame[] ShareFrames() => frames.ToArray();
+
     /// <summary>Takes the score and the scorer's penalties not yet recorded; nothing without a scorer.</summary>
     public void RecordScoring(TownPracticeScorer? scorer, TownPracticeScoreState? score)
     {

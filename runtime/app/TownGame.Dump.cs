@@ -52,5 +52,13 @@ public sealed partial class TownGame : IStateDumpSource
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["paused"] = paused,
         ["world"] = WorldDump(),
+        ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,
+        ["mirror_tier"] = vehicle?.QualityTier,
+        ["replay_time"] = replayState.replayTime,
+        ["replay_frames"] = replayState.replay.Length,
+        ["replay_speed"] = replayState.replaySpeed,
+        ["replay_camera"] = Replay.ReplayPage.EffectiveMode(this).ToString(),
+        ["replay_entries"] = replayState.savedReplayEntries.Length,
+        ["replay_notice"] = replayState.replayLibraryNotice,
     };
 }

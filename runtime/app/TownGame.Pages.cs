@@ -33,5 +33,7 @@ public sealed partial class TownGame
         table[Page.Theory] = new Drive.TheoryPage();
         table[Page.End] = new Drive.EndPage();
         table[Page.Exams] = new Exam.TownExamOralPage();
+        table[Page.Replay] = new Replay.ReplayPage();
+        table[Page.ReplayLibrary] = new Replay.ReplayLibraryPage();
     }
 }

@@ -1,14 +1,21 @@
 using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
 using Tervalo.Engine.Scene;
 
 namespace Tervalo.Runtime.Vehicle;
 
-/// <summary>The learner's car as the shell drives it: quality tier, sound switches, hazard lamps, the overview camera.</summary>
+/// <summary>The learner's car as the shell drives it: quality tier, sound switches, hazard lamps, the cameras and the 3D car.</summary>
 public interface ITownVehicleView : IDisposable
 {
     bool VehicleSfxEnabled { get; set; }
 
     bool CabinAudioEnabled { get; set; }
+
+    /// <summary>The stored quality tier, 0..2.</summary>
+    int QualityTier { get; }
+
+    /// <summary>Mirror images rendered in the latest refresh pass (at most 1 on tiers 0 and 1, 3 on tier 2).</summary>
+    int LastFrameMirrorRenders { get; }
 
     /// <summary>Clamps to 0..2.</summary>
     void SetQualityTier(int tier);
@@ -18,11 +25,23 @@ public interface ITownVehicleView : IDisposable
     void PositionOverviewCamera();
 
     /// <summary>
-    /// Poses the car's body under <paramref name="worldRoot"/> and puts <paramref name="camera"/> where
-    /// <paramref name="mode"/> looks from, for the shown frame of the 3D drive; false when this view draws no car,
-    /// so the world places its own stand-in and camera.
+    /// Shows the car in the 3D world under <paramref name="worldRoot"/> for one frame: poses it from
+    /// <paramref name="frame"/> (the frame's own clock), places <paramref name="worldCamera"/> for
+    /// <paramref name="view"/> and renders the mirrors the cockpit sees. False when there is no car to show (the
+    /// caller then places its own camera).
     /// </summary>
-    bool PresentInWorld(TownFrame frame, TownDriveCamera mode, SceneNode worldRoot, Camera camera) => false;
+    bool PresentInWorld(TownFrame frame, TownDriveCamera view, SceneNode worldRoot, Camera worldCamera);
+
+    /// <summary>
+    /// Places <paramref name="worldCamera"/> for a replay frame in <paramref name="mode"/> (orbit yaw relative to the
+    /// car, pitch in degrees, distance in metres); the car is posed from the frame at <paramref name="clock"/> (the
+    /// replay clock). The cockpit mode is the live cockpit eye. False when there is no car.
+    /// </summary>
+    bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
+        bool wideOverhead, SceneNode worldRoot, Camera worldCamera);
+
+    /// <summary>The walls and buildings the cameras keep in front of, for a course on a world (call when a course is set up).</summary>
+    void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course);
 }
 
 /// <summary>The car until the vehicle view exists: it keeps its switches and draws nothing.</summary>
@@ -34,6 +53,8 @@ public sealed class TownInertVehicleView : ITownVehicleView
 
     public int QualityTier { get; private set; }
 
+    public int LastFrameMirrorRenders => 0;
+
     public void SetQualityTier(int tier) => QualityTier = Math.Clamp(tier, 0, 2);
 
     public void SetHazardFlash(bool active, bool lit)
@@ -41,6 +62,15 @@ public sealed class TownInertVehicleView : ITownVehicleView
     }
 
     public void PositionOverviewCamera()
+    {
+    }
+
+    public bool PresentInWorld(TownFrame frame, TownDriveCamera view, SceneNode worldRoot, Camera worldCamera) => false;
+
+    public bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
+        bool wideOverhead, SceneNode worldRoot, Camera worldCamera) => false;
+
+    public void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course)
     {
     }
 

@@ -42,10 +42,7 @@ internal static partial class AssetKit
         list.Add(Cyclist("Town_Npc_Cyclist_LOD1"));
         list.Add(Figure("Town_AdultSlim_LOD1", new(0.2f, 0.3f, 0.5f, 1), false));
         list.Add(Figure("Town_BackpackWalker_LOD1", new(0.3f, 0.45f, 0.25f, 1), true));
-        list.Add(Figure("Town_Coach_LOD1", new(0.15f, 0.2f, 0.35f, 1), false));
-        list.Add(Figure("Town_Examiner_LOD1", new(0.3f, 0.3f, 0.32f, 1), false));
-        list.Add(Hands());
-        list.Add(Cockpit());
+        list.AddRange(CarKit());
         foreach (var id in SignIds) list.Add(Sign(id));
         list.Add(Signal("Signal_IT_Vehicle", false));
         list.Add(Signal("Signal_IT_Pedestrian", true));
@@ -164,31 +161,6 @@ internal static partial class AssetKit
         body.Part(Skin).Box(new(0, 1.66f, 0), new(0.22f, 0.26f, 0.24f));
         if (backpack) body.Part(new Look("backpack fabric", new(0.6f, 0.15f, 0.1f, 1))).Box(new(0, 1.2f, -0.2f), new(0.34f, 0.44f, 0.16f));
         return new Asset(id, "figures", root);
-    }
-
-    static Asset Hands()
-    {
-        var root = new ModelNode("Town_DriverHands");
-        foreach (var (name, x) in new[] { ("hand_left", -0.18f), ("hand_right", 0.18f) })
-            root.Child(name, new(x, 0, 0)).Part(Skin).Box(Vector3.Zero, new(0.08f, 0.1f, 0.06f));
-        return new Asset("Town_DriverHands", "figures", root);
-    }
-
-    static Asset Cockpit()
-    {
-        var root = new ModelNode("Zadov500_Cockpit_LOD1");
-        var dash = root.Child("dashboard");
-        dash.Part(new Look("int_plancia dashboard", new(0.12f, 0.12f, 0.13f, 1))).Box(new(0, 0.85f, 0.75f), new(1.4f, 0.22f, 0.45f));
-        var wheel = root.Child("steering_wheel", new(-0.36f, 0.95f, 0.45f));
-        wheel.Part(Trim).Cylinder(new(0, 0, -0.02f), new(0, 0, 0.02f), 0.19f, 0.19f, 20);
-        foreach (var x in new[] { -0.36f, 0.36f })
-        {
-            var seat = root.Child(x < 0 ? "seat_driver" : "seat_passenger");
-            var fabric = new Look("int_sedile seat fabric", new(0.2f, 0.2f, 0.22f, 1));
-            seat.Part(fabric).Box(new(x, 0.35f, -0.1f), new(0.5f, 0.12f, 0.5f));
-            seat.Part(fabric).Box(new(x, 0.7f, -0.38f), new(0.5f, 0.65f, 0.1f));
-        }
-        return new Asset("Zadov500_Cockpit_LOD1", "vehicles", root, WheelRadius: 0.3f, Wheelbase: 2.3f);
     }
 
     static Asset Sign(string id)

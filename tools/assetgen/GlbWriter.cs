@@ -17,15 +17,29 @@ internal static class GlbWriter
         var scene = model.UseScene("Scene");
         var materials = new Dictionary<Look, Material>();
         var images = new Dictionary<string, Image>();
-        AddNode(model, scene.CreateNode(root.Name), root, materials, images, textures);
+        var nodes = new Dictionary<string, Node>(StringComparer.Ordinal);
+        AddNode(model, scene.CreateNode(root.Name), root, materials, images, textures, nodes);
+        foreach (var clip in root.Clips)
+        {
+            var anim = model.CreateAnimation(clip.Name);
+            foreach (var (name, times, rotations) in clip.Channels)
+            {
+                var keys = new Dictionary<float, Quaternion>();
+                for (var i = 0; i < times.Length; i++) keys[times[i]] = FlipRotation(rotations[i]);
+                anim.CreateRotationChannel(nodes[name], keys);
+            }
+        }
         return model.WriteGLB().ToArray();
     }
 
     static void AddNode(ModelRoot model, Node node, ModelNode src, Dictionary<Look, Material> materials,
-        Dictionary<string, Image> images, IReadOnlyDictionary<string, byte[]> textures)
+        Dictionary<string, Image> images, IReadOnlyDictionary<string, byte[]> textures, Dictionary<string, Node> nodes)
     {
-        node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(src.Scale,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, -src.Yaw * MathF.PI / 180f), Flip(src.Position));
+        nodes.TryAdd(src.Name, node);
+        var rotation = src.Rotation.IsIdentity
+            ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, -src.Yaw * MathF.PI / 180f)
+            : FlipRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, src.Yaw * MathF.PI / 180f) * src.Rotation);
+        node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(src.Scale, rotation, Flip(src.Position));
         if (src.Parts.Count > 0)
         {
             var mesh = model.CreateMesh(src.Name);
@@ -46,16 +60,19 @@ internal static class GlbWriter
                 }
                 prim.SetVertexAccessor("POSITION", Vec3Accessor(model, pos));
                 prim.SetVertexAccessor("NORMAL", Vec3Accessor(model, nrm));
-                if (look.Texture != null) prim.SetVertexAccessor("TEXCOORD_0", Vec2Accessor(model, part.Uvs.ToArray()));
+                if (look.Texture != null || look.Uv) prim.SetVertexAccessor("TEXCOORD_0", Vec2Accessor(model, part.Uvs.ToArray()));
                 prim.SetIndexAccessor(IndexAccessor(model, idx));
                 prim.Material = MaterialFor(model, look, materials, images, textures);
             }
             node.Mesh = mesh;
         }
-        foreach (var c in src.Children) AddNode(model, node.CreateNode(c.Name), c, materials, images, textures);
+        foreach (var c in src.Children) AddNode(model, node.CreateNode(c.Name), c, materials, images, textures, nodes);
     }
 
     static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    /// <summary>The mirror through x = 0 keeps turns about x and reverses those about y and z.</summary>
+    static Quaternion FlipRotation(Quaternion q) => Quaternion.Normalize(new Quaternion(q.X, -q.Y, -q.Z, q.W));
 
     static Accessor Vec3Accessor(ModelRoot model, Vector3[] values)
     {

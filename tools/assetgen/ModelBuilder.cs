@@ -4,7 +4,7 @@ namespace Tervalo.AssetGen;
 
 /// <summary>A flat-coloured (or textured) look of a model part; the name carries the styling keywords.</summary>
 internal sealed record Look(string Name, Vector4 Color, Vector3 Emission = default, string? Texture = null,
-    bool AlphaMask = false, float Roughness = 0.8f, float Metallic = 0f);
+    bool AlphaMask = false, float Roughness = 0.8f, float Metallic = 0f, bool Uv = false);
 
 /// <summary>
 /// Geometry of one node, authored in the game's frame (x right or east, y up, z forward or north). Every triangle
@@ -97,6 +97,12 @@ internal sealed class ModelNode(string name)
     /// <summary>Turn about the vertical, degrees clockwise seen from above.</summary>
     public float Yaw { get; set; }
     public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>A further turn applied before <see cref="Yaw"/>, in the game's frame.</summary>
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Keyframed clips of the model (on its root only): node name to local rotations over time.</summary>
+    public readonly List<ModelClip> Clips = new();
     public readonly List<(Look Look, MeshPart Part)> Parts = new();
     public readonly List<ModelNode> Children = new();
 
@@ -125,3 +131,6 @@ internal sealed class ModelNode(string name)
         return null;
     }
 }
+
+/// <summary>One named clip: for each animated node, its local rotation (game frame) at each key time.</summary>
+internal sealed record ModelClip(string Name, List<(string Node, float[] Times, Quaternion[] Rotations)> Channels);

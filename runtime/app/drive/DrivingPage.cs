@@ -53,9 +53,14 @@ public sealed class DrivingPage : ITownPage
         {
             // The view from above stands in while the 3D town is not drawn behind the HUD.
             if (!game.WorldDrawn) DrawWorld(gui, world, frame);
-            DrawHud(game, frame);
-            TownDriveControls.Draw(game);
+            if (game.DrawingHud != null) game.DrawDrivingHud(frame);
+            else
+            {
+                DrawHud(game, frame);
+                TownDriveControls.Draw(game);
+            }
         }
+        if (game.DrawingHud != null) { game.DrawDrivingOverlays(); return; }
         var kit = game.Widgets;
         if (!game.paused)
         {
@@ -80,7 +85,7 @@ public sealed class DrivingPage : ITownPage
     public static Vector2 ToCanvas(TownPoint p, TownPoint car) =>
         new(ViewCentre.X + (p.x - car.x) * Scale, ViewCentre.Y - (p.z - car.z) * Scale);
 
-    static void DrawWorld(Gui gui, TownDefinition world, TownFrame frame)
+    public static void DrawWorld(Gui gui, TownDefinition world, TownFrame frame)
     {
         // The view fills the window, the bands beside a fitted canvas included.
         gui.DrawRect(Reach, Grass);

@@ -13,6 +13,7 @@ public sealed class FeedbackPage : ITownPage
 {
     public static readonly UiRect TopCard = new(46, 32, 1188, 224);
     public static readonly UiRect SecondCard = new(46, 272, 1188, 296);
+    public static readonly UiRect ReplayButton = new(46, 586, 263, 81);
     public static readonly UiRect RetryButton = new(326, 586, 310, 81);
     public static readonly UiRect TheoryButton = new(653, 586, 275, 81);
     public static readonly UiRect EndButton = new(945, 586, 289, 81);
@@ -57,6 +58,11 @@ public sealed class FeedbackPage : ITownPage
             kit.Label(new UiRect(79, 338, 1116, 38), summary, 21, HomeSecondary, false, TextAnchor.MiddleLeft);
             DrawDeductions(game, lesson);
             if (game.notice.Length > 0) kit.Label(new UiRect(79, 526, 1116, 32), game.notice, 16, ErrorInk, false, TextAnchor.MiddleLeft);
+        }
+        if (kit.ReviewButton(ReplayButton, TownGame.L("观看回放", "Guardi il replay", "Watch Replay"), false))
+        {
+            game.StartReplay();
+            return;
         }
         if (kit.ReviewButton(RetryButton, TownGame.L("从安全点重试", "Riprova dal punto sicuro", "Retry from Safe Point"), true))
         {

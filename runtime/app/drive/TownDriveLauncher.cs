@@ -28,5 +28,5 @@ public sealed class TownDriveLauncher : ITownCourseLauncher
 
     public void StartDirectRandomExam(TownGame game, TownGame.Page origin) => Rest.StartDirectRandomExam(game, origin);
 
-    public void OpenReplayLibrary(TownGame game, TownGame.Page origin) => Rest.OpenReplayLibrary(game, origin);
+    public void OpenReplayLibrary(TownGame game, TownGame.Page origin) => game.OpenReplayLibrary(origin);
 }

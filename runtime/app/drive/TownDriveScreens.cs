@@ -22,9 +22,18 @@ public sealed class TownDriveScreens : ITownDriveScreens
         return true;
     }
 
-    public bool ReturnFromReplay(TownGame game) => Rest.ReturnFromReplay(game);
+    public bool ReturnFromReplay(TownGame game)
+    {
+        game.ReturnFromReplay();
+        return true;
+    }
 
-    public bool LeaveReplayLibrary(TownGame game) => Rest.LeaveReplayLibrary(game);
+    public bool LeaveReplayLibrary(TownGame game)
+    {
+        game.replayState.replayDeleteConfirmStem = "";
+        game.page = game.replayState.replayLibraryBackPage;
+        return true;
+    }
 
     public bool EndBack(TownGame game)
     {
@@ -58,6 +67,11 @@ public sealed class TownDriveScreens : ITownDriveScreens
         {
             game.DrivingFrame(dt, backPressed);
         }
+        else if (page == TownGame.Page.Replay)
+        {
+            if (backPressed) game.ReturnFromReplay();
+            else game.ReplayTick(dt);
+        }
         else if (page == TownGame.Page.Preparation && backPressed)
         {
             // The checklist page is not built yet: Back leaves it for the brief, so no learner is held there.
@@ -66,14 +80,11 @@ public sealed class TownDriveScreens : ITownDriveScreens
         }
     }
 
-    public void SaveCurrentReplay(TownGame game)
-    {
-        if (game.lesson?.AttemptId is { } id) game.replayState.lastSavedAttemptId = id;
-    }
+    public void SaveCurrentReplay(TownGame game) => game.SaveCurrentReplayIfAny();
 
-    public bool WaitForReplayWrites(int timeoutMs) => true;
+    public bool WaitForReplayWrites(int timeoutMs) => Replay.TownReplaySaveQueue.Shared.Flush(timeoutMs);
 
-    public int PendingReplaySaves => 0;
+    public int PendingReplaySaves => Replay.TownReplaySaveQueue.Shared.PendingCount;
 
     public void PauseForBackground(TownGame game)
     {

@@ -77,7 +77,8 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     {
         if (Engine is not { } engine) return;
         var input = engine.Input;
-        TownDriveControls.Read(this, input);
+        if (DrawingHud != null) ReadHudPointers(input);
+        else TownDriveControls.Read(this, input);
         if (paused) return;
         keys.ReadOneShots(input, controls);
         keys.Compose(dt, TownDriveKeys.Held.Read(input), touchDrive, controls, mode == CoachMode.Beginner && assistantSteer);
@@ -101,7 +102,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         {
             NotifyDriver(OffRouteNotice, true, 3.5f);
         }
-        if (result.failed || result.completed) FinalizeAttemptToFeedback(result);
+        if ((result.failed || result.completed) && !SafeExitCheckInstead(result)) FinalizeAttemptToFeedback(result);
     }
 
     /// <summary>Shows the HUD's notice line until <paramref name="seconds"/> of drive time from now.</summary>
@@ -150,10 +151,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         else TownHaptics.Error();
         page = Page.Feedback;
         SaveAttempt();
-        if (lesson != null && replayState.lastSavedAttemptId != lesson.AttemptId)
-        {
-            drive.SaveCurrentReplay(this);
-        }
+        WriteReplay();
         UpdateCoach();
         if (Engine != null) UpdateVehicleAudio(0f, false);
     }

@@ -1,3 +1,6 @@
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Simulation;
+
 namespace Tervalo.Runtime.App.Replay;
 
 /// <summary>The replay page's and the replay library's state on the driver object, at its starting values.</summary>
@@ -22,6 +25,29 @@ public sealed class TownReplayState
     public string replayLibraryNotice = "";
     public string cachedReplayCountBadge = "";
     public string lastSavedAttemptId = "";
+
+    // The library's list and its filtered view.
+    public SavedReplayEntry[] savedReplayEntries = [];
+    public int savedReplayEntriesVersion;
+    public int replayLibraryPage;
+    public SavedReplayEntry[] cachedFilteredReplayEntries = [];
+    public string cachedReplayLibraryFilter = "";
+    public readonly List<SavedReplayEntry> replayFilterScratch = [];
+
+    // Playback.
+    public TownFrame[] replay = [];
+    public float replayTime;
+    public bool replayCameraExplicit;
+    public bool replayWide;
+    public bool replayOrbitDragging;
+    public bool replayFromLibrary;
+    public TownEvaluation? replayEvaluation;
+    public TownEvent[] reviewEvents = [];
+    public readonly TownFrame replaySampledFrame = new();
+    public readonly TownInput replaySampledInput = new();
+    public readonly List<TownActorState> replayActorPool = [];
+    public readonly Dictionary<int, TownActorState[]> replayActorArraysByCount = [];
+    public readonly Dictionary<string, int> replayNextActorById = new(StringComparer.Ordinal);
 }
 
 /// <summary>The replay page's cameras.</summary>

@@ -70,7 +70,10 @@ public sealed partial class TownStartup
             game.chapters = scene.sourcePreview ? new TownLocalChapterProvider(scene.assetBindings) : BundleProvider(scene);
         }
         game.world = new TownInertWorldView();
-        game.vehicle = new TownInertVehicleView();
+        // The car is built into the 3D world when a page first shows it; batch runs without a window keep the stand-in.
+        game.vehicle = game.Engine is { Headless: false } engine3d
+            ? new TownVehicleViewHost(engine3d.Resources.Root, game.baseTown?.vehicle_parameters?.length ?? 4.2f)
+            : new TownInertVehicleView();
         game.vehicle.SetQualityTier(game.perfGovernor?.QualityTier ?? TownPerformanceGovernor.TierHigh);
         game.page = TownGame.Page.Welcome;
         game.OpenAtStart();
@@ -80,7 +83,7 @@ public sealed partial class TownStartup
             game.Canvas.lastUiScreenW = engine.ScreenWidth;
             game.Canvas.lastUiScreenH = engine.ScreenHeight;
         }
-        game.drivingHud = new TownInertDrivingHud();
+        game.drivingHud = game.Engine is { } window ? new TownDrivingHud(window.Gui) : new TownInertDrivingHud();
     }
 
     ITownChapterProvider BundleProvider(TownSceneReferences scene)

@@ -258,14 +258,17 @@ public sealed class ReplayRecorderTests
 
     /// <summary>
     /// The save queue exports on the main thread and writes on a background task while the learner may
-    /// already be retrying. The writer must see only the exported attempt, however far the next one gets.
+    /// already be retrying. The writer must see only the exported attempt, however far the next one gets,
+    /// whether it was handed copies or the kept frames themselves.
     /// </summary>
-    [Fact]
-    public async Task A_replay_written_in_the_background_holds_only_its_attempt_while_the_main_thread_retries()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_replay_written_in_the_background_holds_only_its_attempt_while_the_main_thread_retries(bool shared)
     {
         var recorder = Recorder();
         Drive(recorder, 500, i => Frame(i * 0.02f, input => input.steer = 0.25f));
-        var exported = recorder.ExportFrames();
+        var exported = shared ? recorder.ShareFrames() : recorder.ExportFrames();
         int expected = exported.Length;
 
         string folder = Directory.CreateTempSubdirectory("tervalo-recorder-").FullName;

@@ -86,7 +86,39 @@ public sealed class AssetKitTests
         { "RailLab_WarningSignal", ["rail_lens_left", "rail_lens_right"] },
         { "Town_PropBarrier", ["pivot_barrier_arm"] },
         { "Town_Npc_Hatchback_LOD1", ["body", "wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR", "lamps"] },
+        { "Zadov500_Exterior_LOD1", ["front_bumper_anchor", "rear_bumper_anchor", "wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR",
+            "control_wheel_steer_FL", "control_wheel_steer_FR", "FRONT_LIGHT_L", "FRONT_LIGHT_POSITION_R", "LIGHT_BRAKE_L", "FANALE_POSTERIORE_R",
+            "Side_lights_L", "Side_lights_R", "specchietto_destro", "polymsh1_SUB0_GLOBAL_Specchio_0", "polymsh_SUB2_CAR_PLASTICA_0",
+            "polymsh_SUB4_CAR_Livrea_0", "polymsh1_SUB1_CAR_PLASTICA_0", "polymsh1_SUB2_CAR_Livrea_0", "batch_Zadov500_Exterior_LOD1_CAR_Vetro_Fanali_ANTERIORI"] },
+        { "Zadov500_Cockpit_LOD1", ["camera_driver", "control_steering", "control_pedal_accelerator", "control_pedal_brake", "control_stalk_L",
+            "mirror_view_L", "mirror_view_rear", "mirror_view_R", "specchietto_sinistro", "anchor_instructor_seat_contact", "seat_driver",
+            "seat_passenger", "door_L", "door_R", "anchor_speed_display", "anchor_gear_display", "anchor_indicator_left", "anchor_indicator_right",
+            "anchor_parking_brake", "anchor_headlights", "Geometry82_hazard"] },
+        { "Zadov500TurnOptics", ["Zadov500_Indicator_Left", "Zadov500_Indicator_Right"] },
+        { "Town_DriverHands", ["anchor_grip_L", "anchor_grip_R", "forearm_L", "hand_L", "forearm_R", "hand_R"] },
+        { "Town_Coach_LOD1", ["anchor_root", "anchor_forward", "head", "arm_R", "CoachSeatbelt_PassengerSide", "CoachSeatbelt_DriverSide"] },
+        { "Town_Examiner_LOD1", ["anchor_root", "anchor_forward", "head", "arm_R", "CoachSeatbelt_DriverSide"] },
     };
+
+    public static TheoryData<string, string[]> RequiredClips => new()
+    {
+        { "Town_DriverHands", ["Hands|Hands_Hold", "Hands|Hands_SteerLeft", "Hands|Hands_SteerRight"] },
+        { "Town_Coach_LOD1", ["Coach|Coach_LookRoad", "Coach|Coach_QuietWait", "Coach|Coach_Point", "Coach|Coach_Remind"] },
+        { "Town_Examiner_LOD1", ["Examiner|Examiner_LookRoad", "Examiner|Examiner_QuietWait", "Examiner|Examiner_Point", "Examiner|Examiner_Remind"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RequiredClips))]
+    public void FiguresCarryTheirNamedClipsAsKeyframedNodeAnimations(string id, string[] clips)
+    {
+        using var model = Load(id);
+        foreach (var c in clips)
+        {
+            var clip = model.Clips.SingleOrDefault(x => x.Name == c);
+            Assert.True(clip != null, $"{id} lacks clip {c}");
+            Assert.True(clip!.Length > 0 && clip.Curves.All(k => model.Root.Find(k.Path) != null), $"{c} animates nodes of {id}");
+        }
+    }
 
     [Theory]
     [MemberData(nameof(RequiredNodes))]

@@ -1,0 +1,554 @@
+// locale-check: skip-file (the steering and deduction tables hold all three languages; the labels have catalogue entries)
+using System.Globalization;
+using System.Numerics;
+using Tervalo.Engine.Textures;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.App.Hud;
+
+/// <summary>
+/// The driving HUD over the road: status widgets, driving controls, the coach's cue stack, drawn in immediate
+/// mode once per repaint from the frame's <see cref="TownHudState"/>. Its texts are Chinese source texts shown
+/// through the locale's translation. Number and label texts come from tables and bounded caches, so a steady
+/// frame builds no strings. Main thread only.
+/// </summary>
+public sealed partial class TownDrivingHud : ITownDrivingHud
+{
+    public static readonly UiColor Shell = UiColor.FromBytes(15, 26, 26, 225);
+    public static readonly UiColor Edge = UiColor.FromBytes(149, 168, 163, 174);
+    public static readonly UiColor Mint = UiColor.FromBytes(127, 244, 167);
+    public static readonly UiColor White = UiColor.FromBytes(246, 251, 248);
+    public static readonly UiColor Muted = UiColor.FromBytes(189, 205, 198);
+    public static readonly UiColor ReverseAmber = UiColor.FromBytes(255, 197, 112);
+    public static readonly UiColor Red = UiColor.FromBytes(255, 147, 126);
+    public static readonly UiColor ShadowColor = UiColor.FromBytes(6, 12, 12, 105);
+    public static readonly UiColor Ivory = UiColor.FromBytes(255, 237, 204);
+
+    public const int LabelCacheLimit = 512;
+
+    static readonly string[] cachedInts = Table(260, n => n.ToString(CultureInfo.InvariantCulture));
+    static readonly string[] percentages = Table(101, n => n.ToString(CultureInfo.InvariantCulture) + "%");
+    // Steering and deduction texts in the three languages, indexed [language][n]: Chinese, Italian, English.
+    static readonly string[][] steerLeftLabels =
+    [
+        Table(101, n => "← 左转 " + N(n) + "%"), Table(101, n => "← Sinistra " + N(n) + "%"), Table(101, n => "← Left " + N(n) + "%"),
+    ];
+    static readonly string[][] steerRightLabels =
+    [
+        Table(101, n => "右转 " + N(n) + "% →"), Table(101, n => "Destra " + N(n) + "% →"), Table(101, n => "Right " + N(n) + "% →"),
+    ];
+    static readonly string[][] cachedRecentDeductions = [Table(64, n => RecentDeductionText(n, 0)), Table(64, n => RecentDeductionText(n, 1)), Table(64, n => RecentDeductionText(n, 2))];
+    static readonly string[][] cachedDeductionCounts = [Table(64, n => DeductionCountText(n, 0)), Table(64, n => DeductionCountText(n, 1)), Table(64, n => DeductionCountText(n, 2))];
+
+    static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>0 Chinese, 1 Italian, 2 English.</summary>
+    static int Lang => TownLocale.IsItalian ? 1 : TownLocale.IsEnglish ? 2 : 0;
+
+    static readonly Dictionary<string, string> hudTrCache = new(192, StringComparer.Ordinal);
+    static readonly Dictionary<(int Size, int Width, string Text), int> latinFitCache = new(256);
+    static int fitCacheLocaleGen = -1;
+
+    readonly Gui gui;
+    readonly bool paintTextures;
+    readonly UiTexture[] icons = new UiTexture[ActionCount];
+    readonly Texture?[] iconTextures = new Texture?[ActionCount];
+    Texture? wheelTexture;
+    UiTexture wheel;
+    bool prepared;
+
+    GuiStyle large = null!, selector = null!, small = null!, controlText = null!, cameraText = null!, cueIt = null!, cueZh = null!;
+
+    int displayedSpeed = -1;
+    string speedText = "0";
+    int displayedSpeedLimit = -1;
+    string speedLimitText = "";
+    int displayedPracticeScore = -1;
+    string practiceScoreText = "100";
+    int displayedRecentDeduction = -1;
+    string recentDeductionText = "";
+    int displayedDeductionCount = -1;
+    string deductionCountText = "";
+    int displayedChipLang = -1;
+    int displayedCountLang = -1;
+
+    float throttleTravel, brakeTravel, throttleFlash, brakeFlash;
+    float gearSlide = -1;
+    bool prevThrottleContact, prevBrakeContact;
+    long feedbackFrame = -1;
+    double lastFeedbackTime = double.NaN;
+
+    /// <summary>The HUD drawing with the UI's font; without <paramref name="paintTextures"/> (no window) it draws
+    /// everything but the icons and the wheel picture.</summary>
+    public TownDrivingHud(Gui gui, bool paintTextures = true)
+    {
+        this.gui = gui ?? throw new ArgumentNullException(nameof(gui));
+        this.paintTextures = paintTextures;
+        TopCenterCueBottomY = -999;
+    }
+
+    static string[] Table(int n, Func<int, string> make)
+    {
+        var t = new string[n];
+        for (var i = 0; i < n; i++) t[i] = make(i);
+        return t;
+    }
+
+    static string RecentDeductionText(int n, int lang) => "\u2212" + N(n) + (lang == 1 ? " punti" : lang == 2 ? " pts" : " 分");
+
+    static string DeductionCountText(int n, int lang) => lang == 1 ? N(n) + " penalità" : lang == 2 ? N(n) + " faults" : "扣 " + N(n) + " 处";
+
+    /// <summary>Entries of the translation cache now (bounded by <see cref="LabelCacheLimit"/>).</summary>
+    public static int TranslationCacheCount => hudTrCache.Count;
+
+    /// <summary>Entries of the fitted-size cache now (bounded by <see cref="LabelCacheLimit"/>).</summary>
+    public static int FitCacheCount => latinFitCache.Count;
+
+    public bool TexturesReady => prepared;
+
+    // ---- kit ----------------------------------------------------------------------------------------------
+
+    void Prepare()
+    {
+        if (prepared) return;
+        prepared = true;
+        large = Style(43, TextAnchor.MiddleCenter, true, false);
+        selector = Style(23, TextAnchor.MiddleCenter, true, false);
+        small = Style(15, TextAnchor.MiddleCenter, false, false);
+        controlText = Style(19, TextAnchor.MiddleCenter, true, false);
+        cameraText = Style(17, TextAnchor.MiddleLeft, true, false);
+        cueIt = Style(21, TextAnchor.UpperLeft, false, true);
+        cueZh = Style(17, TextAnchor.UpperLeft, false, true);
+        if (!paintTextures) return;
+        wheelTexture = MakeWheel();
+        wheel = UiTexture.From(wheelTexture);
+        foreach (var action in IconActions)
+        {
+            var t = MakeIcon(action);
+            iconTextures[(int)action] = t;
+            icons[(int)action] = UiTexture.From(t);
+        }
+    }
+
+    GuiStyle Style(int size, TextAnchor anchor, bool bold, bool wrap) => new()
+    {
+        FontSize = size, Alignment = anchor, Bold = bold, WordWrap = wrap, Clip = true, TextColor = UiColor.White, Font = gui.Font,
+    };
+
+    public void Round(UiRect r, UiColor color, float radius) => gui.DrawRect(r, color, radius);
+
+    void Round(float x, float y, float w, float h, UiColor color, float radius) => gui.DrawRect(new UiRect(x, y, w, h), color, radius);
+
+    /// <summary>Shadow, rim and fill: every panel and button of the HUD.</summary>
+    public void Frame(UiRect r, float radius, UiColor fill, UiColor rim)
+    {
+        gui.DrawRect(new UiRect(r.X, r.Y + 3, r.Width, r.Height), ShadowColor, radius);
+        gui.DrawRect(r, rim, radius);
+        gui.DrawRect(Inset(r, 1.5f), fill, radius - 1.5f);
+    }
+
+    public static UiRect Inset(UiRect r, float a) => new(r.X + a, r.Y + a, r.Width - 2 * a, r.Height - 2 * a);
+
+    void Image(UiRect r, UiTexture texture, UiColor tint)
+    {
+        if (!texture.IsValid) return;
+        var saved = gui.Color;
+        gui.Color = tint;
+        gui.DrawTexture(r, texture, ScaleMode.ScaleToFit);
+        gui.Color = saved;
+    }
+
+    void Icon(TownHudAction action, UiRect r, UiColor tint) => Image(r, icons[(int)action], tint);
+
+    void RotateLogical(float degrees, Vector2 pivot) => gui.RotateAroundPivot(degrees, pivot);
+
+    /// <summary>A translated label, shrunk to fit its width in the non-wrapping styles.</summary>
+    public void Label(UiRect r, string? text, GuiStyle style, UiColor color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var savedColor = gui.ContentColor;
+        gui.ContentColor = color;
+        var shown = Translate(text);
+        var size = style.FontSize;
+        var clip = style.Clip;
+        if (!style.WordWrap && shown.Length > 0 && r.Width > 8)
+        {
+            style.Clip = true;
+            style.FontSize = FittedSize(shown, style, r.Width);
+        }
+        gui.Label(r, shown, style);
+        style.FontSize = size;
+        style.Clip = clip;
+        gui.ContentColor = savedColor;
+    }
+
+    static void CheckLocale()
+    {
+        if (TownLocale.Generation == fitCacheLocaleGen) return;
+        fitCacheLocaleGen = TownLocale.Generation;
+        hudTrCache.Clear();
+        latinFitCache.Clear();
+    }
+
+    /// <summary>The text in the current language through the bounded translation cache.</summary>
+    public static string Translate(string text)
+    {
+        CheckLocale();
+        if (hudTrCache.TryGetValue(text, out var hit)) return hit;
+        var shown = TownLocale.Tr(text) ?? "";
+        if (hudTrCache.Count >= LabelCacheLimit) hudTrCache.Clear();
+        hudTrCache[text] = shown;
+        return shown;
+    }
+
+    int FittedSize(string shown, GuiStyle style, float width)
+    {
+        CheckLocale();
+        var key = (style.FontSize, (int)Math.Round(width * 2, MidpointRounding.ToEven), shown);
+        if (latinFitCache.TryGetValue(key, out var fitted)) return fitted;
+        var size = style.FontSize;
+        var min = Math.Max(9, (int)Math.Round(size * 0.6, MidpointRounding.ToEven));
+        fitted = min;
+        for (var s = size; s >= min; s--)
+        {
+            style.FontSize = s;
+            if (gui.CalcSize(shown, style).X <= width - 2)
+            {
+                fitted = s;
+                break;
+            }
+        }
+        style.FontSize = size;
+        if (latinFitCache.Count >= LabelCacheLimit) latinFitCache.Clear();
+        latinFitCache[key] = fitted;
+        return fitted;
+    }
+
+    /// <summary>Wrapped height of a translated text at a width, whole units; 0 for none.</summary>
+    public float TextHeight(GuiStyle style, string? text, float width)
+    {
+        var shown = TownLocale.Tr(text);
+        if (string.IsNullOrEmpty(shown)) return 0;
+        return MathF.Ceiling(gui.CalcHeight(shown, width, style));
+    }
+
+    public static string CachedInt(int value) =>
+        value >= 0 && value < cachedInts.Length ? cachedInts[value] : value.ToString(CultureInfo.InvariantCulture);
+
+    public static float MovePedal(float travel, float contact, float dt)
+    {
+        var target = contact > 0 ? contact * 0.7f + 0.3f : 0f;
+        var rate = target > travel ? 19f : 13.5f;
+        var step = rate * dt;
+        return MathF.Abs(target - travel) <= step ? target : travel + MathF.Sign(target - travel) * step;
+    }
+
+    static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : float.IsNaN(v) ? 0 : v;
+
+    /// <summary>km/h as the speedometer shows them: |kph| rounded with halves away from zero, 0 … 999.</summary>
+    public static int DisplayKmh(float kph) =>
+        !float.IsFinite(kph) ? 0 : (int)Math.Min(999, Math.Round(Math.Abs((double)kph), MidpointRounding.AwayFromZero));
+
+    // ---- life ---------------------------------------------------------------------------------------------
+
+    public void ResetFeedback()
+    {
+        throttleFlash = brakeFlash = throttleTravel = brakeTravel = 0;
+        prevThrottleContact = prevBrakeContact = false;
+        gearSlide = -1;
+        repeatArea = default;
+        feedbackFrame = -1;
+    }
+
+    public void InvalidateLayoutCaches()
+    {
+        cachedCueTextWidth = -1;
+        cachedNoticeTextWidth = -1;
+        latinFitCache.Clear();
+    }
+
+    public void Dispose()
+    {
+        wheelTexture?.Dispose();
+        wheelTexture = null;
+        wheel = default;
+        for (var i = 0; i < iconTextures.Length; i++)
+        {
+            iconTextures[i]?.Dispose();
+            iconTextures[i] = null;
+            icons[i] = default;
+        }
+        prepared = false;
+    }
+
+    // ---- draw ---------------------------------------------------------------------------------------------
+
+    public void Draw(TownHudState s)
+    {
+        if (!gui.IsRepaint) return;
+        Prepare();
+        var savedTint = gui.Color;
+        gui.Color = UiColor.White;
+        DrawSpeed(s);
+        DrawWeatherPill(s);
+        DrawPracticeScore(s);
+        DrawViewButtons(s);
+        if (s.canRecenter)
+        {
+            var r = Bounds(TownHudAction.RecenterLook);
+            Frame(r, 15, Shell, Edge);
+            Label(r, "视线回正", selector, Mint);
+        }
+        if (ButtonSteering) DrawSteeringButtons(s);
+        else DrawWheel(s.steer);
+        DrawMirror(TownHudAction.MirrorLeft, "左镜", s.activeMirror == 0);
+        DrawMirror(TownHudAction.MirrorCenter, "内镜", s.activeMirror == 1);
+        DrawMirror(TownHudAction.MirrorRight, "右镜", s.activeMirror == 2);
+        DrawGlance(TownHudAction.LookLeft, "左", s.activeLookDirection < 0);
+        DrawGlance(TownHudAction.LookRear, "后", s.activeLookDirection == 2);
+        DrawGlance(TownHudAction.LookRight, "右", s.activeLookDirection > 0 && s.activeLookDirection != 2);
+        DrawSignal(TownHudAction.SignalLeft, s.signalLeft);
+        DrawSignal(TownHudAction.SignalRight, s.signalRight);
+        DrawHazard(s.hazardLights);
+        var ct = Clamp01(MathF.Max(s.throttle, s.throttleTouch));
+        var cb = Clamp01(MathF.Max(s.brake, s.brakeTouch));
+        Animate(s, ct, cb);
+        DrawSelector(s);
+        DrawPedal(TownHudAction.Brake, s.brake, cb, brakeTravel, brakeFlash, "受限");
+        DrawPedal(TownHudAction.Throttle, s.throttle, ct, throttleTravel, throttleFlash, s.parkingBrake ? "驻车" : s.brake > 0 ? "制动" : "受限");
+        DrawCue(s);
+        DrawGoogleAttributionPill(s);
+        gui.Color = savedTint;
+    }
+
+    /// <summary>The pedals' and gear slider's animation, once per rendered frame however often Draw runs.</summary>
+    void Animate(TownHudState s, float ct, float cb)
+    {
+        var g = s.gearCandidate >= 0 ? s.gearCandidate : s.reverse ? 1 : 0;
+        if (feedbackFrame == gui.FrameCount)
+        {
+            if (gearSlide < 0) gearSlide = g;
+            return;
+        }
+        feedbackFrame = gui.FrameCount;
+        var dt = double.IsNaN(lastFeedbackTime) ? 0f : (float)Math.Clamp(gui.Time - lastFeedbackTime, 0, 0.1);
+        lastFeedbackTime = gui.Time;
+        throttleFlash = ct > 0.001f && !prevThrottleContact ? 1 : MathF.Max(0, throttleFlash - dt / 0.18f);
+        prevThrottleContact = ct > 0.001f;
+        brakeFlash = cb > 0.001f && !prevBrakeContact ? 1 : MathF.Max(0, brakeFlash - dt / 0.18f);
+        prevBrakeContact = cb > 0.001f;
+        throttleTravel = MovePedal(throttleTravel, ct, dt);
+        brakeTravel = MovePedal(brakeTravel, cb, dt);
+        if (gearSlide < 0) gearSlide = g;
+        else
+        {
+            var step = 14 * dt;
+            gearSlide = MathF.Abs(g - gearSlide) <= step ? g : gearSlide + MathF.Sign(g - gearSlide) * step;
+        }
+    }
+
+    float T => (float)gui.Time;
+
+    static bool WeatherPillShown(TownHudState s) => s.raining || s.inTunnel || s.timeOfDayMode != 0;
+
+    void DrawSpeed(TownHudState s)
+    {
+        var w = s.speedWarning;
+        Frame(new UiRect(24 - PadX, 17 - PadY, 160, 66), 16, w ? UiColor.FromBytes(62, 30, 24, 240) : Shell, w ? Red : Edge);
+        var n = DisplayKmh(s.speedKph);
+        if (n != displayedSpeed)
+        {
+            displayedSpeed = n;
+            speedText = CachedInt(n);
+        }
+        Label(new UiRect(28 - PadX, 16 - PadY, 86, 66), speedText, large, w ? Red : White);
+        Label(new UiRect(115 - PadX, 45 - PadY, 62, 27), "km/h", small, w ? ReverseAmber : Muted);
+        Round(116 - PadX, 29 - PadY, 7, 7, s.assisted ? Mint : Muted, 3.5f);
+        Label(new UiRect(126 - PadX, 21 - PadY, 52, 22), "AUTO", small, White);
+        if (s.speedLimitKph <= 0) return;
+        float x0 = 191, y0 = 17;
+        if (s.practiceScoreActive)
+        {
+            x0 = WeatherPillShown(s) ? 216 : 24;
+            y0 = 160;
+        }
+        x0 -= PadX;
+        y0 -= PadY;
+        Frame(new UiRect(x0, y0, 68, 66), 16, w ? UiColor.FromBytes(68, 30, 24, 242) : Shell, w ? Red : Edge);
+        Round(x0 + 12, y0 + 3, 44, 44, s.speedHazardGate ? ReverseAmber : UiColor.FromBytes(214, 38, 32), 22);
+        Round(x0 + 17, y0 + 8, 34, 34, UiColor.FromBytes(248, 250, 246), 17);
+        if (s.speedLimitKph != displayedSpeedLimit)
+        {
+            displayedSpeedLimit = s.speedLimitKph;
+            speedLimitText = CachedInt(s.speedLimitKph);
+        }
+        Label(new UiRect(x0 + 15, y0 + 8, 38, 34), s.blindExamMode && s.speedHazardGate ? "!" : speedLimitText, selector, UiColor.FromBytes(20, 26, 28));
+        Label(new UiRect(x0 + 4, y0 + 45, 60, 18), s.speedHazardGate ? "控速" : "限速", small, w ? Red : Muted);
+    }
+
+    /// <summary>The score's colour: practice mint at 100, amber from 85; exam mint from 85, amber from 80; else red.</summary>
+    public static UiColor ScoreColor(int score, bool exam) =>
+        exam ? score >= 85 ? Mint : score >= 80 ? ReverseAmber : Red
+             : score >= 100 ? Mint : score >= 85 ? ReverseAmber : Red;
+
+    /// <summary>Rim and fill of the score panel at a deduction flash strength.</summary>
+    public static (UiColor Rim, UiColor Fill) ScoreFlash(UiColor scoreColor, float flash)
+    {
+        var f = Clamp01(flash);
+        var rim = f > 0.02f ? UiColor.Lerp(Edge, scoreColor, Clamp01(1.15f * f)) : Edge;
+        var fill = f > 0.25f ? UiColor.Lerp(Shell, UiColor.FromBytes(64, 34, 24, 242), Clamp01((f - 0.25f) / 0.75f)) : Shell;
+        return (rim, fill);
+    }
+
+    void DrawPracticeScore(TownHudState s)
+    {
+        if (!s.practiceScoreActive) return;
+        var score = s.practiceScore;
+        var exam = s.examScoreMode;
+        var color = ScoreColor(score, exam);
+        var f = Clamp01(s.deductionFlash);
+        var (rim, fill) = ScoreFlash(color, f);
+        Frame(new UiRect(191 - PadX, 17 - PadY, 79, 66), 16, fill, rim);
+        Label(new UiRect(194 - PadX, 21 - PadY, 73, 23), exam ? "路考分" : "练习分", small, exam && score < 80 ? Red : Muted);
+        if (score != displayedPracticeScore)
+        {
+            displayedPracticeScore = score;
+            practiceScoreText = CachedInt(score);
+        }
+        Label(new UiRect(194 - PadX, 44 - PadY, 73, 34), practiceScoreText, selector, color);
+        var pill = WeatherPillShown(s);
+        var x = (pill || s.speedLimitKph < 1 ? 24 : 100) - PadX;
+        var y = (pill ? 210 : 160) - PadY;
+        if (f > 0.02f && s.recentDeductionPoints > 0)
+        {
+            var p = s.recentDeductionPoints;
+            if (p != displayedRecentDeduction || Lang != displayedChipLang)
+            {
+                displayedRecentDeduction = p;
+                displayedChipLang = Lang;
+                recentDeductionText = p < 64 ? cachedRecentDeductions[Lang][p] : RecentDeductionText(p, Lang);
+            }
+            var r = new UiRect(x, y, 82, 28);
+            Frame(r, 10, UiColor.FromBytes(68, 34, 24, 238), color);
+            Label(r, recentDeductionText, small, White);
+        }
+        else if (s.deductionCount > 0)
+        {
+            var c = s.deductionCount;
+            if (c != displayedDeductionCount || Lang != displayedCountLang)
+            {
+                displayedDeductionCount = c;
+                displayedCountLang = Lang;
+                deductionCountText = c < 64 ? cachedDeductionCounts[Lang][c] : DeductionCountText(c, Lang);
+            }
+            var r = new UiRect(x, y + 1, 82, 26);
+            Frame(r, 9, Shell, Edge);
+            Label(r, deductionCountText, small, color);
+        }
+        else if (exam)
+        {
+            var r = new UiRect(x, y + 1, 86, 26);
+            Frame(r, 9, Shell, Edge);
+            Label(r, "≥80通过", small, Mint);
+        }
+    }
+
+    /// <summary>The texts the deduction chip shows (for a count beyond the table they are built on the spot).</summary>
+    public string RecentDeductionShown => recentDeductionText;
+
+    public string DeductionCountShown => deductionCountText;
+
+    void DrawWeatherPill(TownHudState s)
+    {
+        if (!WeatherPillShown(s)) return;
+        var r = Bounds(TownHudAction.WeatherHeadlights);
+        if (r.IsEmpty) r = Offset(touchAreas[(int)TownHudAction.WeatherHeadlights], -PadX, -PadY);
+        UiColor fill, rim, accent;
+        if (s.headlights)
+        {
+            fill = UiColor.FromBytes(18, 36, 44, 236);
+            rim = accent = UiColor.FromBytes(132, 214, 250);
+        }
+        else
+        {
+            fill = UiColor.FromBytes(58, 40, 18, 242);
+            accent = ReverseAmber;
+            rim = UiColor.Lerp(ReverseAmber, Red, Clamp01((MathF.Sin(5.2f * T) * 0.5f + 0.5f) * 0.45f));
+        }
+        Frame(r, 13, fill, rim);
+        float ix = r.X + 11, iy = r.Y + 10;
+        string text;
+        if (s.inTunnel)
+        {
+            Round(ix, iy + 2, 20, 17, accent, 9);
+            Round(ix + 4, iy + 7, 12, 13, fill, 6);
+            text = s.headlights ? "隧道 · 近光已开" : "隧道 · 点开近光";
+        }
+        else if (s.raining)
+        {
+            Round(ix + 4, iy + 2, 12, 9, accent, 4.5f);
+            Round(ix, iy + 5, 20, 7, accent, 3.5f);
+            for (var k = 0; k <= 12; k += 6) Round(ix + 3 + k, iy + 14, 2.4f, 5.5f, accent, 1.2f);
+            text = s.headlights ? "小雨 · 近光已开" : "小雨 · 点开近光";
+        }
+        else if (s.timeOfDayMode == 2)
+        {
+            Round(ix + 2, iy + 2, 15, 15, accent, 7.5f);
+            Round(ix + 7, iy + 1, 13, 13, fill, 6.5f);
+            Round(ix + 16, iy + 13, 3.5f, 3.5f, accent, 1.7f);
+            text = s.headlights ? "夜间 · 近光已开" : "夜间 · 点开近光";
+        }
+        else
+        {
+            Round(ix + 4, iy + 4, 12, 12, accent, 6);
+            Round(ix, iy + 14, 20, 3, accent, 1.5f);
+            text = s.headlights ? "黄昏 · 近光已开" : "黄昏 · 点开近光";
+        }
+        Label(new UiRect(r.X + 34, r.Y, r.Width - 38, r.Height), text, small, s.headlights ? White : Ivory);
+    }
+
+    static readonly string[] cameraLabels = ["车内", "车外", "俯视"];
+
+    void DrawViewButtons(TownHudState s)
+    {
+        for (var view = 0; view < 3; view++)
+        {
+            var r = Bounds(TownHudAction.CameraCockpit + view);
+            var selected = view == s.selectedCamera;
+            Frame(r, 13, selected ? UiColor.FromBytes(223, 247, 230, 250) : UiColor.FromBytes(250, 253, 250, 245),
+                selected ? UiColor.FromBytes(37, 183, 95) : UiColor.FromBytes(207, 221, 212));
+            var ink = selected ? UiColor.FromBytes(19, 99, 54) : UiColor.FromBytes(70, 88, 79);
+            CameraGlyph(new UiRect(r.X + r.Width / 2 - 13, r.Y + 7, 26, 26), view, ink);
+            Label(new UiRect(r.X, r.Y + 34, r.Width, 25), cameraLabels[view], controlText, ink);
+        }
+        var p = Bounds(TownHudAction.Pause);
+        Frame(p, 15, Shell, Edge);
+        Icon(TownHudAction.Pause, new UiRect(p.X + p.Width / 2 - 15, p.Y + p.Height / 2 - 15, 30, 30), White);
+    }
+
+    /// <summary>Small pictograms of the three views: a wheel seen from the seat, a car from behind, a car from above.</summary>
+    void CameraGlyph(UiRect r, int view, UiColor ink)
+    {
+        float x = r.X, y = r.Y;
+        switch (view)
+        {
+            case 0:
+                Round(x + 2, y + 2, 22, 22, ink, 11);
+                Round(x + 5.5f, y + 5.5f, 15, 15, UiColor.FromBytes(250, 253, 250), 7.5f);
+                Round(x + 4, y + 12, 18, 3, ink, 1.5f);
+                Round(x + 11.5f, y + 12, 3, 11, ink, 1.5f);
+                break;
+            case 1:
+                Round(x + 3, y + 6, 20, 12, ink, 4);
+                Round(x + 6, y + 2, 14, 7, ink, 3);
+                Round(x + 3, y + 18, 5, 5, ink, 2);
+                Round(x + 18, y + 18, 5, 5, ink, 2);
+                break;
+            default:
+                Round(x + 7, y + 1, 12, 24, ink, 4);
+                Round(x + 9, y + 5, 8, 5, UiColor.FromBytes(250, 253, 250), 2);
+                break;
+        }
+    }
+}

@@ -1,0 +1,236 @@
+// locale-check: skip-file (the Chinese labels have catalogue entries; the spoken line is Italian)
+using Tervalo.Core.Assessment;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.Platform;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App;
+
+// The learner's driving switches (each stored at once), the steering setup's head-control rows, and the exam's
+// safe-exit prompt at the finish: look in the left mirror and over the shoulder before the door opens.
+public sealed partial class TownGame
+{
+    public static readonly string[] SteeringFeelNames = ["轻柔", "标准", "灵敏"];
+    public static readonly UiRect SafeExitPromptRect = new(298, 114, 650, 188);
+    public const string SafeExitVoiceIt = "Prima di aprire la portiera, controlli lo specchietto sinistro e guardi indietro.";
+    public const int SafeExitSkipPoints = 5;
+
+    public bool examExitCheckActive;
+    public bool examExitSawMirror;
+    public bool examExitSawBlindSpot;
+    public bool examExitCheckCompleted;
+    public bool choosingPhoneLook;
+    public string preparationRule = "";
+
+    /// <summary>Whether the device can turn the view with its motion sensors (none on the desktop).</summary>
+    public bool phoneLookSupported;
+
+    public void EnableCoachVoice(bool enabled)
+    {
+        Settings.coachVoiceEnabled = enabled;
+        Settings.SetIntNow(TownSettingKeys.CoachVoiceKey, enabled ? 1 : 0);
+        coachVoice?.Suspend();
+    }
+
+    public void EnableVehicleSfx(bool enabled)
+    {
+        Settings.vehicleSfxEnabled = enabled;
+        Settings.SetIntNow(TownSettingKeys.VehicleSfxKey, enabled ? 1 : 0);
+    }
+
+    public void EnableHaptics(bool enabled)
+    {
+        Settings.hapticsEnabled = enabled;
+        TownHaptics.Enabled = enabled;
+        Settings.SetIntNow(TownSettingKeys.HapticsPrefKey, enabled ? 1 : 0);
+        if (enabled && !automation) TownHaptics.Selection();
+    }
+
+    public void SetExamBlindMode(bool on)
+    {
+        Settings.examBlindMode = on;
+        Settings.SetIntNow(TownSettingKeys.ExamBlindModePrefKey, on ? 1 : 0);
+        TownHaptics.Selection();
+    }
+
+    /// <summary>Replays the current instruction, switching the voice on first when it is off.</summary>
+    public void RepeatCoach()
+    {
+        if (!Settings.coachVoiceEnabled) EnableCoachVoice(true);
+        controls.repeat_coach = true;
+    }
+
+    public void BeginChoosingControls()
+    {
+        choosingPhoneLook = Settings.usePhoneLook;
+        driveState.choosingSteeringFeel = Settings.steeringFeel;
+    }
+
+    public void SaveControlOptions()
+    {
+        Settings.usePhoneLook = choosingPhoneLook && phoneLookSupported;
+        Settings.steeringFeel = Math.Clamp(driveState.choosingSteeringFeel, 0, SteeringFeelNames.Length - 1);
+        touchDrive.Sensitivity = TownSettings.SteeringFeelValues[Settings.steeringFeel];
+        Settings.Store?.SetInt(TownSettingKeys.PhoneLookKey, Settings.usePhoneLook ? 1 : 0);
+        Settings.SetIntNow(TownSettingKeys.SteeringFeelKey, Settings.steeringFeel);
+    }
+
+    /// <summary>The steering setup's head-control and steering-feel rows.</summary>
+    public void DrawHeadControlOptions()
+    {
+        var kit = Widgets;
+        if (Gui.IsRepaint)
+        {
+            kit.Label(new UiRect(44, 350, 245, 60), "转头方式", 25, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.SegmentedTray(new UiRect(305, 345, 936, 76), 19);
+        }
+        var fingerClicked = SegmentedOptionButton(new UiRect(310, 350, 439, 66), "手指滑动看左右", !choosingPhoneLook, true);
+        if (fingerClicked) choosingPhoneLook = false;
+        if (SegmentedOptionButton(new UiRect(770, 350, 466, 66), "手机转动看左右", choosingPhoneLook && !fingerClicked, phoneLookSupported) && phoneLookSupported)
+        {
+            choosingPhoneLook = true;
+        }
+        if (Gui.IsRepaint)
+        {
+            kit.Label(new UiRect(310, 425, 926, 56), HeadControlExplanation(), 20, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            kit.Label(new UiRect(44, 503, 245, 62), "转向手感", 25, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.SegmentedTray(new UiRect(305, 495, 931, 74), 19);
+        }
+        for (var i = 0; i < SteeringFeelNames.Length; i++)
+        {
+            if (SegmentedOptionButton(new UiRect(310 + 316 * i, 500, 294, 64), SteeringFeelNames[i], driveState.choosingSteeringFeel == i, true))
+            {
+                driveState.choosingSteeringFeel = i;
+            }
+        }
+    }
+
+    public string HeadControlExplanation() =>
+        !phoneLookSupported ? "这台设备没有可用陀螺仪，继续用手指或左右看按钮。"
+        : choosingPhoneLook ? "横着拿稳手机设为正前方。转动手机只改变视角，点「回正」可重新定中。"
+        : "在前窗左右滑动转头，也可以点左右看按钮。转向始终由方向盘或按钮控制。";
+
+    public bool SegmentedOptionButton(UiRect r, string text, bool selected, bool enabled)
+    {
+        var kit = Widgets;
+        var wasEnabled = Gui.Enabled;
+        Gui.Enabled = wasEnabled && enabled;
+        var click = Gui.Button(r);
+        Gui.Enabled = wasEnabled;
+        if (!Gui.IsRepaint) return click;
+        if (selected)
+        {
+            kit.RoundBox(new UiRect(r.X, r.Y + 2, r.Width, r.Height), new UiColor(0.04f, 0.2f, 0.1f, 0.14f), 15);
+            kit.RoundBox(r, PrimaryLip, 15);
+            kit.RoundBox(new UiRect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 3), PrimaryFill, 14);
+            kit.RoundBox(new UiRect(r.X + 18, r.Y + r.Height / 2 - 5, 10, 10), UiColor.White, 5);
+            kit.Label(new UiRect(r.X + 34, r.Y, r.Width - 46, r.Height), text, 23, UiColor.White, true, TextAnchor.MiddleCenter);
+        }
+        else
+        {
+            kit.RoundBox(r, UiColor.FromBytes(204, 215, 209), 15);
+            var face = UiColor.FromBytes(235, 239, 236);
+            kit.RoundBox(new UiRect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2.5f), enabled ? kit.HomeTouch(r, face) : face, 14);
+            kit.Label(new UiRect(r.X + 12, r.Y, r.Width - 24, r.Height), text, 23, enabled ? HomeInk : HomeSecondary, true, TextAnchor.MiddleCenter);
+        }
+        return click;
+    }
+
+    /// <summary>
+    /// At the finish of a passed exam whose two looks were not both made, the door check comes before the
+    /// result; true while it stands in for the result page.
+    /// </summary>
+    public bool SafeExitCheckInstead(TownEvaluation result)
+    {
+        if (examExitCheckActive) return true;
+        if (examExitCheckCompleted || result.failed || !result.completed || lesson?.Exam is null) return false;
+        if (shown?.exam is not { passed: true, finish_secured: true }) return false;
+        if (examExitSawMirror && examExitSawBlindSpot) return false;
+        BeginSafeExitCheck();
+        return true;
+    }
+
+    /// <summary>Starts the door check at the finish of a passed exam: input released, the examiner's line spoken.</summary>
+    public void BeginSafeExitCheck()
+    {
+        examExitCheckActive = true;
+        ReleaseDrivingInput();
+        if (Settings.coachVoiceEnabled && !automation) coachVoice?.PlayPreview(SafeExitVoiceIt);
+        TownHaptics.Light();
+    }
+
+    /// <summary>A look made while the prompt is up: the left mirror, or a left or rear glance (a right one does not count).</summary>
+    public void NoteSafeExitLook(bool leftMirror, int glanceDirection)
+    {
+        if (!examExitCheckActive) return;
+        if (leftMirror) examExitSawMirror = true;
+        if (glanceDirection is -1 or 2) examExitSawBlindSpot = true;
+    }
+
+    /// <summary>A run without its own preparation session judges the preparation as a rule; true while it is unmet.</summary>
+    public bool PreparationPending()
+    {
+        if (lesson is not { } run || run.Preparation != null || preparationRule.Length == 0) return false;
+        if (run.Evaluator.Result is not { } result) return false;
+        var rule = Array.Find(result.rules, r => r.rule_id == preparationRule);
+        return rule is { satisfied: false };
+    }
+
+    public void ClearSafeExit() => examExitCheckActive = examExitSawMirror = examExitSawBlindSpot = examExitCheckCompleted = false;
+
+    public void DrawExamSafeExitOverlay()
+    {
+        var kit = Widgets;
+        var r = SafeExitPromptRect;
+        var both = examExitSawMirror && examExitSawBlindSpot;
+        if (Gui.IsRepaint)
+        {
+            kit.HomeSurface(r, new UiColor(0.98f, 0.995f, 0.985f, 0.97f), 22, MintBorder);
+            kit.RoundBox(new UiRect(r.X + 2, r.Y + 2, r.Width - 4, 52), Mint, 20);
+            kit.DrawTricoloreMark(new UiRect(r.X + 18, r.Y + 18, 26, 16));
+            kit.Label(new UiRect(r.X + 52, r.Y + 8, 440, 26), "终点安全推门下车 · Discesa sicura", 19, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(r.X + 52, r.Y + 31, 576, 20), SafeExitVoiceIt, 13, GreenInk, true, TextAnchor.MiddleLeft);
+            SafeExitStep(new UiRect(r.X + 18, r.Y + 62, 298, 44), "① 点左下「左镜」看后方来车", examExitSawMirror);
+            SafeExitStep(new UiRect(r.X + 334, r.Y + 62, 298, 44), "② 点「左 / 后」或滑风挡看盲区", examExitSawBlindSpot);
+        }
+        var wasEnabled = Gui.Enabled;
+        Gui.Enabled = wasEnabled && both;
+        var main = kit.HomeAction(new UiRect(r.X + 18, r.Y + 118, 366, 54), both ? "✓ 安全推门下车 · 查看路考成绩 →" : "请先看左镜与左后盲区再开门", true);
+        Gui.Enabled = wasEnabled;
+        if (main && both)
+        {
+            CompleteSafeExit();
+            return;
+        }
+        if (kit.TactileButton(new UiRect(r.X + 396, r.Y + 118, 236, 54), "直接开门（漏看 −5 分）", false, true, 17, 0))
+        {
+            SkipSafeExitLooks();
+        }
+    }
+
+    void SafeExitStep(UiRect box, string text, bool done)
+    {
+        var kit = Widgets;
+        kit.RoundBox(box, done ? Mint : UiColor.FromBytes(244, 247, 245), 12);
+        kit.Label(box, (done ? "✓ " : "○ ") + PublicDisplayText(text), 15, done ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter);
+    }
+
+    /// <summary>The door opened without the looks: 5 exam points, then the result as usual.</summary>
+    public void SkipSafeExitLooks()
+    {
+        if (lesson?.Exam is { } exam && lesson.Simulation?.Current is { } frame)
+        {
+            exam.RecordExitCheckDeduction(frame, lesson.Evaluator, SafeExitSkipPoints);
+            SyncLiveShown();
+        }
+        CompleteSafeExit();
+    }
+
+    public void CompleteSafeExit()
+    {
+        examExitCheckCompleted = true;
+        examExitCheckActive = false;
+        FinalizeAttemptToFeedback(lesson?.Evaluator.Result);
+    }
+}

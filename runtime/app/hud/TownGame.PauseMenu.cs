@@ -1,0 +1,536 @@
+// locale-check: skip-file (the Chinese-only labels have catalogue entries; the others stand beside their Italian and English)
+using System.Globalization;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Platform;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App;
+
+// The card over a paused drive: what is running and how it goes, quick switches, and the ways on. Its body
+// depends on the kind of run; a click acts at once and ends the menu's drawing for that frame.
+public sealed partial class TownGame
+{
+    public enum PauseKind { FreeDrive, Practice, Curriculum, Exam }
+
+    /// <summary>Which body the pause menu shows for the run now.</summary>
+    public PauseKind PauseMenuKind()
+    {
+        if (selected?.free_drive == true) return PauseKind.FreeDrive;
+        if (Examiner) return PauseKind.Exam;
+        if (activeAutoscuolaIndex >= 0 && activeAutoscuolaIndex < 12) return PauseKind.Curriculum;
+        return PauseKind.Practice;
+    }
+
+    /// <summary>Set by the steering setup modal's owner; the menu's controls button opens it.</summary>
+    public Action<TownGame>? openSteeringChoiceFromPause;
+
+    static readonly UiColor WarmBorder = UiColor.FromBytes(234, 192, 134);
+    static readonly UiColor WarmAccent = UiColor.FromBytes(224, 136, 36);
+
+    /// <summary>The pause menu or the exam's safe-exit prompt over the drive; true when one was drawn.</summary>
+    public bool DrawDrivingOverlays()
+    {
+        if (paused)
+        {
+            DrivingPauseMenu();
+            return true;
+        }
+        if (examExitCheckActive)
+        {
+            DrawExamSafeExitOverlay();
+            return true;
+        }
+        return false;
+    }
+
+    public void DrivingPauseMenu()
+    {
+        var kit = Widgets;
+        var kind = PauseMenuKind();
+        if (Gui.IsRepaint)
+        {
+            kit.RoundBox(new UiRect(-640, -360, 2560, 1440), UiColor.FromBytes(8, 14, 12).WithAlpha(0.58f), 0);
+            kit.HomeSurface(new UiRect(300, 78, 680, 564), UiColor.FromBytes(250, 252, 251), 26, HomeKeyline);
+            kit.RoundBox(new UiRect(302, 80, 676, 80), UiColor.FromBytes(240, 247, 243), 24);
+            kit.RoundBox(new UiRect(324, 160, 632, 1), HomeKeyline, 0);
+            kit.DrawTricoloreMark(new UiRect(326, 100, 26, 16));
+            PauseHeader(kind);
+        }
+        if (PausePills()) return;
+        var done = kind switch
+        {
+            PauseKind.Exam => PauseExamBody(),
+            PauseKind.Curriculum => PauseCurriculumBody(),
+            _ => PausePracticeBody(kind == PauseKind.FreeDrive),
+        };
+        _ = done;
+    }
+
+    void PauseHeader(PauseKind kind)
+    {
+        var kit = Widgets;
+        var title = new UiRect(358, 90, 136, 38);
+        if (kind == PauseKind.Exam)
+        {
+            kit.Label(title, L("路考已暂停", "Esame in pausa", "Exam Paused"), TownLocale.IsItalian ? 16 : TownLocale.IsEnglish ? 17 : 25, HomeInk, true, TextAnchor.MiddleLeft);
+        }
+        else
+        {
+            kit.Label(title, "练习已暂停", TownLocale.IsChinese ? 26 : 22, HomeInk, true, TextAnchor.MiddleLeft);
+        }
+        var subtitle = kind switch
+        {
+            PauseKind.Exam => L("随机考场 · ", "Sede: ", "Site: ") + ExamVenueArea(PauseExamProfile()),
+            PauseKind.Curriculum => L("驾校实车 · 第 " + (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture) + " / 12 课",
+                "Scuola guida · Lezione " + (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture) + "/12",
+                "School · Lesson " + (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture) + "/12"),
+            PauseKind.FreeDrive => "自由探索 · 周围车流已暂停",
+            _ => PracticeCourseTitle(selected),
+        };
+        kit.Label(new UiRect(326, 128, 170, 24), subtitle, 13, HomeSecondary, false, TextAnchor.MiddleLeft);
+    }
+
+    string PauseExamProfile() => shown?.exam?.profile_id is { Length: > 0 } p ? p : pendingExam?.id ?? "";
+
+    /// <summary>The quick switches of the header; true when one acted.</summary>
+    bool PausePills()
+    {
+        var kit = Widgets;
+        if (visualStyle is Tervalo.Runtime.World.TownVisualStyle style
+            && kit.ExperiencePill(new UiRect(498, 95, 96, 50), TimeModeLabel(style.EffectiveTimeMode(automation)), true, true))
+        {
+            style.CycleTimeMode(automation);
+            TownHaptics.Selection();
+            return true;
+        }
+        if (kit.ExperiencePill(new UiRect(702, 95, 86, 50), Settings.vehicleSfxEnabled ? "音效·开" : "音效·关", Settings.vehicleSfxEnabled, true))
+        {
+            EnableVehicleSfx(!Settings.vehicleSfxEnabled);
+            return true;
+        }
+        if (kit.ExperiencePill(new UiRect(793, 95, 86, 50), Settings.coachVoiceEnabled ? "语音·开" : "语音·关", Settings.coachVoiceEnabled, true))
+        {
+            EnableCoachVoice(!Settings.coachVoiceEnabled);
+            return true;
+        }
+        if (kit.ExperiencePill(new UiRect(884, 95, 72, 50), TownLocale.ShortCode, true, true))
+        {
+            CycleAppLanguage();
+            return true;
+        }
+        return false;
+    }
+
+    static string TimeModeLabel(Tervalo.Runtime.World.TownDayTimeMode mode) => mode switch
+    {
+        Tervalo.Runtime.World.TownDayTimeMode.Dusk => "黄昏",
+        Tervalo.Runtime.World.TownDayTimeMode.Night => "夜间",
+        _ => "白天",
+    };
+
+    /// <summary>Chinese → Italian → English → Chinese.</summary>
+    public void CycleAppLanguage() => SelectAppLanguage(NextLanguage(TownLocale.Current));
+
+    public static DriveLanguage NextLanguage(DriveLanguage current) => current switch
+    {
+        DriveLanguage.Chinese => DriveLanguage.Italian,
+        DriveLanguage.Italian => DriveLanguage.English,
+        _ => DriveLanguage.Chinese,
+    };
+
+    void StatusBoxes(UiRect outer, bool warm, UiColor accentBar, UiRect bar)
+    {
+        var kit = Widgets;
+        kit.RoundBox(outer, warm ? WarmBorder : MintBorder, 16);
+        kit.RoundBox(outer.Inset(1), warm ? UiColor.FromBytes(255, 246, 232) : MintSoft, 15);
+        kit.RoundBox(bar, accentBar, 2);
+    }
+
+    bool PausePracticeBody(bool free)
+    {
+        var kit = Widgets;
+        var frame = shown;
+        var exam = frame?.exam is { policy_id.Length: > 0 } e ? e : null;
+        var practice = frame?.practice_score is { active: true } ps ? ps : null;
+        var scored = !free && (exam != null || practice != null);
+        if (Gui.IsRepaint)
+        {
+            if (scored)
+            {
+                var count = exam?.deduction_count ?? practice!.deduction_count;
+                var warm = count > 0;
+                StatusBoxes(new UiRect(332, 172, 616, 76), warm, warm ? WarmAccent : PrimaryFill, new UiRect(342, 184, 4, 52));
+                if (exam != null)
+                {
+                    var sc = N(exam.score) + " / 100   ·   ";
+                    var tasks = N(exam.completed_count) + " / " + N(exam.required_count);
+                    var line = L("模拟训练分  " + sc + "必做 " + tasks + (count == 0 ? "   ·   零扣分" : "   ·   已扣 " + N(count) + " 处"),
+                        "Punteggio di allenamento  " + sc + "Obbligatori " + tasks + (count == 0 ? "   ·   Nessuna penalità" : "   ·   " + N(count) + " penalità"),
+                        "Training score  " + sc + "Required " + tasks + (count == 0 ? "   ·   No deductions" : "   ·   " + N(count) + " deductions"));
+                    kit.Label(new UiRect(354, 180, 576, 30), line, 20, exam.score < 80 ? ErrorInk : GreenInk, true, TextAnchor.MiddleLeft);
+                    var latest = exam.latest is { } ev
+                        ? L("最近扣分：", "Ultima penalità: ", "Latest deduction: ") + "\u2212" + N(ev.points) + " · " + PublicDisplayText(ev.explanation_zh ?? "")
+                        : "训练分 ≥ 80 且无危险违章可通过本次模拟路线";
+                    kit.Label(new UiRect(354, 212, 576, 28), latest, 16, HomeSecondary, false, TextAnchor.MiddleLeft);
+                }
+                else
+                {
+                    var p = practice!;
+                    var sc = N(p.score) + " / 100   ·   ";
+                    var parts = " · ";
+                    var line = L("当前练习分  " + sc + (count == 0 ? "当前保持零扣分" : "已扣 " + N(count) + " 处（转向 " + N(p.indicator_deductions) + parts + "规范 " + N(p.conduct_deductions) + parts + "路权 " + N(p.rule_deductions) + "）"),
+                        "Punteggio attuale  " + sc + (count == 0 ? "Ancora nessuna penalità" : N(count) + " penalità (frecce " + N(p.indicator_deductions) + parts + "condotta " + N(p.conduct_deductions) + parts + "precedenza " + N(p.rule_deductions) + ")"),
+                        "Current score  " + sc + (count == 0 ? "No deductions so far" : N(count) + " deductions (indicators " + N(p.indicator_deductions) + parts + "conduct " + N(p.conduct_deductions) + parts + "right of way " + N(p.rule_deductions) + ")"));
+                    kit.Label(new UiRect(354, 180, 576, 30), line, 19, count == 0 ? GreenInk : ExamInk, true, TextAnchor.MiddleLeft);
+                    var latest = p.latest is { } pen
+                        ? L("最近：", "Ultima: ", "Latest: ") + "\u2212" + N(pen.points) + " · " + (TownLocale.IsItalian && !string.IsNullOrEmpty(pen.text_it) ? pen.text_it : PublicDisplayText(pen.text_zh ?? ""))
+                        : "转向示意、倒车观察、起步手刹与道路规则实时反馈中";
+                    kit.Label(new UiRect(354, 212, 576, 28), latest, 16, HomeSecondary, false, TextAnchor.MiddleLeft);
+                }
+                kit.RoundBox(new UiRect(332, 256, 616, 36), UiColor.FromBytes(218, 228, 222), 11);
+                kit.RoundBox(new UiRect(333, 257, 614, 34), UiColor.FromBytes(242, 246, 244), 10);
+                kit.Label(new UiRect(332, 256, 616, 36), "自动挡  D 前进 / R 倒车    ·    松油门滑行，轻踩踏板上端减速、深踩下端刹停", 15, HomeInk, false, TextAnchor.MiddleCenter);
+            }
+            else
+            {
+                kit.RoundBox(new UiRect(332, 174, 616, 114), UiColor.FromBytes(212, 225, 217), 16);
+                kit.RoundBox(new UiRect(333, 175, 614, 112), UiColor.FromBytes(243, 248, 245), 15);
+                kit.RoundBox(new UiRect(342, 188, 4, 86), PrimaryFill, 2);
+                kit.Label(new UiRect(354, 182, 576, 56), PauseTaskText(free), 18, HomeInk, false, TextAnchor.MiddleLeft, true);
+                kit.RoundBox(new UiRect(354, 244, 576, 1), HomeKeyline, 0);
+                kit.Label(new UiRect(354, 250, 576, 30), "自动挡  D 前进 / R 倒车    ·    松油门滑行，轻踩上端、深踩下端", 16, HomeInk, false, TextAnchor.MiddleLeft);
+            }
+        }
+        if (kit.TactileButton(new UiRect(336, 306, 294, 58), Settings.coachVoiceEnabled ? "重听教练口令" : "开启语音并重听", false, false, 21, 2))
+        {
+            SetDrivingPaused(false);
+            RepeatCoach();
+            return true;
+        }
+        if (TactileToggleButton(new UiRect(650, 306, 294, 58), "近光车灯", controls.headlights, 2, 21))
+        {
+            controls.headlights = !controls.headlights;
+            TownHaptics.Selection();
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(336, 376, free ? 294 : 608, 58), free ? "操控设置" : "操控设置  ·  方向盘 / 转头与手感", false, false, 21, 3))
+        {
+            openSteeringChoiceFromPause?.Invoke(this);
+            return true;
+        }
+        if (free && kit.TactileButton(new UiRect(650, 376, 294, 58), "回到出发点", false, false, 21, 5))
+        {
+            RestartFromPause();
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(336, 448, 294, 68), "继续驾驶", true, false, 24, 1))
+        {
+            SetDrivingPaused(false);
+            return true;
+        }
+        var leave = free ? "返回地图选点" : briefFromPractice ? "返回练习分类" : "返回选课";
+        if (kit.TactileButton(new UiRect(650, 448, 294, 68), leave, false, true, 22, 6))
+        {
+            LeaveFromPause(free, false);
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(336, 530, 608, 50), "360° 看车  ·  环顾座舱与外观细节", false, false, 20, 4))
+        {
+            SetDrivingPaused(false);
+            HomeActions.OpenVehicleShowcase(this);
+            return true;
+        }
+        if (Gui.IsRepaint) kit.Label(new UiRect(336, 590, 608, 26), "暂停期间车辆与路况静止  ·  按 Esc 可快速继续驾驶", 15, HomeSecondary, false, TextAnchor.MiddleCenter);
+        return false;
+    }
+
+    /// <summary>The task line of an unscored body.</summary>
+    public string PauseTaskText(bool free) =>
+        free ? "自由探索模式 · 无计分、不中断，遇到路况或擦碰可挂 R 挡调整后继续开"
+            : string.IsNullOrWhiteSpace(selected?.task_zh) ? "观察路况与交通标志，平稳控制车速与方向。" : selected!.task_zh!;
+
+    bool PauseCurriculumBody()
+    {
+        var kit = Widgets;
+        var n = (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture);
+        var practice = shown?.practice_score is { active: true } ps ? ps : null;
+        var count = practice?.deduction_count ?? 0;
+        if (Gui.IsRepaint)
+        {
+            StatusBoxes(new UiRect(332, 170, 616, 118), count > 0, count > 0 ? WarmAccent : PrimaryFill, new UiRect(344, 184, 4, 90));
+            var title = AutoscuolaTitle(activeAutoscuolaIndex);
+            kit.Label(new UiRect(354, 178, 578, 30), L("驾校第 " + n + " 课 / 12 · " + title, "Scuola guida · Lezione " + n + " / 12 · " + title,
+                "Driving School · Lesson " + n + " / 12 · " + title), 19, GreenInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(354, 210, 578, 26), AutoscuolaGoal(activeAutoscuolaIndex), 15, HomeInk, false, TextAnchor.MiddleLeft);
+            kit.RoundBox(new UiRect(354, 242, 578, 1), HomeKeyline, 0);
+            string status;
+            if (practice != null)
+            {
+                var sc = practice.score.ToString(CultureInfo.InvariantCulture);
+                var c = count.ToString(CultureInfo.InvariantCulture);
+                status = L("当前练习分 " + sc + " / 100 · " + (count == 0 ? "当前零扣分" : "已扣 " + c + " 处"),
+                    "Punteggio " + sc + " / 100 · " + (count == 0 ? "Zero penalità" : c + " penalità"),
+                    "Score " + sc + " / 100 · " + (count == 0 ? "Zero deductions" : c + " deductions"));
+            }
+            else
+            {
+                status = L("教练随车陪练 · 自动挡 D 前进 / R 倒车", "Cambio automatico D / R · Istruttore a bordo", "Auto D / R · Instructor on board");
+            }
+            kit.Label(new UiRect(354, 248, 392, 28), status, 15, count > 0 ? ExamInk : HomeSecondary, true, TextAnchor.MiddleLeft);
+            var k = AutoscuolaCompletedCount().ToString(CultureInfo.InvariantCulture);
+            kit.Label(new UiRect(750, 248, 182, 28), L("已掌握 " + k + " / 12 课", "Completate " + k + " / 12", "Mastered " + k + " / 12"), 15, GreenInk, true, TextAnchor.MiddleRight);
+        }
+        if (kit.TactileButton(new UiRect(336, 300, 294, 54), L("看教练示范", "Demo istruttore", "Instructor Demo"), false, false, 20, 2))
+        {
+            if (!automation) drive.SaveCurrentReplay(this);
+            ResetDriveExtras();
+            SetDrivingPaused(false);
+            launcher.BeginWatch(this, false);
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(650, 300, 294, 54), L("驾校课表（1–12 课）", "Programma 1–12", "Syllabus 1–12"), false, false, 20, 6))
+        {
+            LeaveDrive(Page.Select);
+            ResetDriveExtras();
+            HomeActions.OpenExperienceCourses(this, "all");
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(336, 366, 294, 54), Settings.coachVoiceEnabled ? "重听教练口令" : "开启语音并重听", false, false, 20, 2))
+        {
+            SetDrivingPaused(false);
+            RepeatCoach();
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(650, 366, 294, 54), "操控设置", false, false, 20, 3))
+        {
+            openSteeringChoiceFromPause?.Invoke(this);
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(336, 432, 294, 64), L("继续第 " + n + " 课", "Continua Lezione " + n, "Resume Lesson " + n), true, false, 23, 1))
+        {
+            SetDrivingPaused(false);
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(650, 432, 294, 64), L("重练第 " + n + " 课", "Riprova Lezione " + n, "Retry Lesson " + n), false, false, 21, 5))
+        {
+            RestartFromPause();
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(336, 508, 294, 48), "360° 看车", false, false, 19, 4))
+        {
+            SetDrivingPaused(false);
+            HomeActions.OpenVehicleShowcase(this);
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(650, 508, 294, 48), L("返回首页", "Torna alla Home", "Back to Home"), false, true, 19, 6))
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            ResetDriveExtras();
+            LeaveDrive(Page.Welcome);
+            RecordTransitionTiming("ExitAutoscuolaToHome", start);
+            return true;
+        }
+        if (Gui.IsRepaint)
+        {
+            kit.Label(new UiRect(336, 574, 608, 26), L("暂停期间车辆与路况静止  ·  按 Esc 可快速继续驾驶",
+                "Veicolo e traffico in pausa · Tocca Continua per riprendere la guida", "Vehicle and traffic paused · Tap Resume to continue driving"),
+                15, HomeSecondary, false, TextAnchor.MiddleCenter);
+        }
+        return false;
+    }
+
+    bool PauseExamBody()
+    {
+        var kit = Widgets;
+        var exam = shown?.exam is { policy_id.Length: > 0 } e ? e : null;
+        var s = exam?.score ?? 100;
+        var d = exam?.deduction_count ?? 0;
+        var c = exam?.completed_count ?? 0;
+        var r = exam?.required_count ?? 0;
+        var latin = TownLocale.IsLatin;
+        if (Gui.IsRepaint)
+        {
+            StatusBoxes(new UiRect(332, 168, 616, 114), d > 0, d > 0 ? WarmAccent : PrimaryFill, new UiRect(344, 182, 4, 86));
+            var profile = PauseExamProfile();
+            kit.Label(new UiRect(354, 176, 578, 28), L("模拟路考 · 随机考场：", "Esame simulato · Sede: ", "Mock Exam · Random Site: ") + ExamVenueArea(profile),
+                18, GreenInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(354, 206, 578, 26), ExamVenueTitle(profile), 16, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.RoundBox(new UiRect(354, 238, 578, 1), HomeKeyline, 0);
+            var ss = s.ToString(CultureInfo.InvariantCulture);
+            kit.Label(new UiRect(354, 244, 396, 28), PauseExamScoreText(s), 15, s < 80 ? ErrorInk : d > 0 ? ExamInk : HomeSecondary, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(754, 244, 178, 28), PauseExamTasksText(c, r, d), 15, GreenInk, true, TextAnchor.MiddleRight);
+            _ = ss;
+        }
+        var sizeL = latin ? 18 : 20;
+        var sizeM = latin ? 18 : 19;
+        if (kit.TactileButton(new UiRect(336, 296, 294, 62), "▶  " + L("继续本场考试", "Continua esame", "Resume Exam"), true, false, 21, 0))
+        {
+            SetDrivingPaused(false);
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(650, 296, 294, 62), L("换个随机地点重考", "Nuovo luogo casuale", "New Random Location"), false, false, sizeL, 5))
+        {
+            drive.SaveCurrentReplay(this);
+            ResetDriveExtras();
+            ReleaseDrivingInput();
+            SetDrivingPaused(false);
+            StartDirectRandomExam(examOriginPage);
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(336, 370, 294, 54), L("本考场重考一次", "Riprova questa sede", "Retry This Site"), false, false, sizeL, 5))
+        {
+            RestartFromPause();
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(650, 370, 294, 54), L("考前机舱问答（Fase 1）", "Controlli Fase 1", "Phase 1 Oral Check"), false, false, sizeM, 4))
+        {
+            LeaveDrive(Page.Exams);
+            ResetDriveExtras();
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(336, 436, 294, 52), L("操控设置", "Comandi", "Controls"), false, false, 19, 3))
+        {
+            openSteeringChoiceFromPause?.Invoke(this);
+            return true;
+        }
+        if (kit.TactileButton(new UiRect(650, 436, 294, 52), L("结束考试回首页", "Torna alla Home", "Back to Home"), false, true, 19, 6))
+        {
+            SetDrivingPaused(false);
+            ResetDriveExtras();
+            ReturnHomeFromExam();
+            return true;
+        }
+        var voice = Settings.coachVoiceEnabled;
+        if (kit.ExperiencePill(new UiRect(336, 500, 294, 44), voice ? L("重听考官口令", "Ripeti ordine vocale", "Repeat Examiner Voice")
+                : L("开启语音并重听", "Attiva voce esaminatore", "Enable Examiner Voice"), voice, true))
+        {
+            SetDrivingPaused(false);
+            RepeatCoach();
+            return true;
+        }
+        var blind = Settings.examBlindMode;
+        if (kit.ExperiencePill(new UiRect(650, 500, 294, 44), blind ? L("纯意语盲听真考 · 已开", "Solo audio IT · Attivo", "IT Audio Only · ON")
+                : L("纯意语盲听真考 · 关", "Solo audio IT · Off", "IT Audio Only · OFF"), blind, true))
+        {
+            SetExamBlindMode(!blind);
+            return true;
+        }
+        if (Gui.IsRepaint)
+        {
+            kit.Label(new UiRect(336, 562, 608, 26), L("暂停期间考官计时与周边车流静止  ·  点「继续本场考试」恢复实车路考",
+                "Tempo d'esame e traffico in pausa · Tocca Continua esame per riprendere", "Exam timer and traffic paused · Tap Resume Exam to continue"),
+                15, HomeSecondary, false, TextAnchor.MiddleCenter);
+        }
+        return false;
+    }
+
+    public static string PauseExamScoreText(int s)
+    {
+        var ss = s.ToString(CultureInfo.InvariantCulture);
+        return L("当前得分 " + ss + " / 100 · 满 80 分通过", "Punteggio " + ss + " / 100 · Idoneo ≥ 80", "Score " + ss + " / 100 · Pass ≥ 80");
+    }
+
+    public static string PauseExamTasksText(int c, int r, int d)
+    {
+        var t = c.ToString(CultureInfo.InvariantCulture) + "/" + r.ToString(CultureInfo.InvariantCulture);
+        var n = d.ToString(CultureInfo.InvariantCulture);
+        return L("必做 " + t + (d > 0 ? " · 扣 " + n + " 处" : " · 零扣分"), "Tappe " + t + (d > 0 ? " · -" + n : " · Netto"),
+            "Tasks " + t + (d > 0 ? " · " + n + " flt" : " · Clean"));
+    }
+
+    App.Home.ITownHomeActions HomeActions => (pages[Page.Welcome] as App.Home.HomePage)?.Actions ?? App.Home.TownHomeStandInActions.Instance;
+
+    void RestartFromPause()
+    {
+        drive.SaveCurrentReplay(this);
+        SetDrivingPaused(false);
+        Begin(true);
+    }
+
+    void LeaveFromPause(bool free, bool toHome)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        ResetDriveExtras();
+        LeaveDrive(toHome ? Page.Welcome : Page.Select);
+        if (free)
+        {
+            HomeActions.OpenExperienceFree(this);
+            RecordTransitionTiming("ExitFreeDriveToExplore", start);
+        }
+        else
+        {
+            ReturnToPracticeLibrary();
+            RecordTransitionTiming("ExitDrivingToMenu", start);
+        }
+    }
+
+    /// <summary>Hazard lights off and the safe-exit flags cleared, as every leaving of a drive does.</summary>
+    public void ResetDriveExtras()
+    {
+        hudSwitches.hazard = false;
+        ClearSafeExit();
+    }
+
+    /// <summary>Back to the practice library when the brief came from it.</summary>
+    public bool ReturnToPracticeLibrary()
+    {
+        if (!briefFromPractice) return false;
+        coachVoice?.Suspend();
+        practiceDirty = true;
+        RefreshPracticeLibrary();
+        page = Page.Practice;
+        return true;
+    }
+
+    /// <summary>A row with an icon, a label and an on/off switch on the right; its click is the result.</summary>
+    public bool TactileToggleButton(UiRect r, string label, bool isOn, int iconKind, int size)
+    {
+        var kit = Widgets;
+        var click = Gui.Button(r);
+        if (!Gui.IsRepaint) return click;
+        var radius = MathF.Min(16, 0.32f * r.Height);
+        kit.RoundBox(new UiRect(r.X, r.Y + 2.5f, r.Width, r.Height), new UiColor(0.05f, 0.1f, 0.08f, 0.06f), radius);
+        kit.RoundBox(r, isOn ? MintBorder : SecondaryLip, radius);
+        var face = isOn ? MintSoft : UiColor.White;
+        if (kit.IsPressed(r)) face = UiColor.Lerp(face, Mint, 0.45f);
+        var f = new UiRect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 3.2f);
+        kit.RoundBox(f, face, MathF.Max(2, radius - 1));
+        var cy = f.Y + f.Height / 2;
+        var ink = isOn ? GreenInk : HomeSecondary;
+        var textX = 16f;
+        if (iconKind > 0)
+        {
+            textX = 44;
+            var ix = r.X + 24;
+            switch (iconKind)
+            {
+                case 2:
+                    kit.RoundBox(new UiRect(ix - 8, cy - 6, 10, 12), ink, 5);
+                    for (var k = -1; k <= 1; k++) kit.RoundBox(new UiRect(ix + 4, cy - 1 + 5 * k, isOn ? 8 : 5, 2), ink, 1);
+                    break;
+                case 1:
+                    kit.RoundBox(new UiRect(ix - 8, cy - 4, 6, 8), ink, 1);
+                    kit.RoundBox(new UiRect(ix - 3, cy - 7, 6, 14), ink, 2);
+                    break;
+                default:
+                    kit.RoundBox(new UiRect(ix - 9, cy - 9, 18, 18), ink, 9);
+                    kit.RoundBox(new UiRect(ix - 6, cy - 6, 12, 12), face, 6);
+                    break;
+            }
+        }
+        kit.Label(new UiRect(r.X + textX, r.Y, r.Width - textX - 66, r.Height), label, size, isOn ? GreenInk : HomeInk, true, TextAnchor.MiddleLeft);
+        var track = new UiRect(r.XMax - 56, r.Y + r.Height / 2 - 13, 44, 26);
+        kit.RoundBox(track, isOn ? PrimaryFill : UiColor.FromBytes(194, 206, 199), 13);
+        kit.RoundBox(new UiRect(isOn ? track.XMax - 23 : track.X + 3, track.Y + 3, 20, 20), UiColor.White, 10);
+        return click;
+    }
+
+    /// <summary>The short name of a practice deduction's category.</summary>
+    public static string PenaltyCategoryLabel(string? category) => category switch
+    {
+        "traffic_rule" => "路权信号",
+        "conduct" => "操作规范",
+        _ => "转向示意",
+    };
+}

@@ -1,0 +1,151 @@
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Course;
+using Tervalo.Runtime.App.Shell;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App.Replay;
+
+/// <summary>
+/// The replay library (page ReplayLibrary): saved and pending replays newest first, four a page, filtered by
+/// kind; each row watches its replay or deletes it after a confirmation.
+/// </summary>
+public sealed class ReplayLibraryPage : ITownPage
+{
+    public static readonly string[] ReplayLibraryFilterIds = ["all", "free", "exam", "lesson"];
+    public static readonly string[] ReplayLibraryFilterLabels = ["全部", "自由探索", "模拟路考", "驾校课程"];
+    public static readonly float[] ReplayLibraryFilterX = [45, 199, 389, 579];
+    public static readonly float[] ReplayLibraryFilterW = [148, 184, 184, 172];
+    public static readonly UiRect NoticeBox = new(768, 138, 280, 44);
+    public static readonly UiRect CountBadge = new(1060, 138, 178, 44);
+    public static readonly UiRect EmptyCard = new(40, 204, 1198, 344);
+    static readonly UiColor ExamRim = new(0.925f, 0.753f, 0.525f, 1f);
+    static readonly UiColor WarmFill = UiColor.FromBytes(255, 246, 232);
+
+    public static float RowY(int i) => 196 + 96 * i;
+
+    public static UiRect WatchButton(int i) => new(876, RowY(i) + 17, 224, 52);
+
+    public static UiRect DeleteButton(int i) => new(1112, RowY(i) + 17, 108, 52);
+
+    public static UiRect ConfirmButton(int i) => new(876, RowY(i) + 17, 172, 52);
+
+    public static UiRect CancelButton(int i) => new(1058, RowY(i) + 17, 162, 52);
+
+    public void Draw(TownGame game)
+    {
+        var kit = game.Widgets;
+        var gui = kit.Gui;
+        var s = game.replayState;
+        game.DrainReplayFailures();
+        if (kit.ExperienceHeader("历史回放", "随时回看之前的自由驾驶、课程练习与模拟路考，支持开始/暂停与多机位切换",
+            s.replayLibraryBackPage == TownGame.Page.Welcome, 300))
+        {
+            s.replayDeleteConfirmStem = "";
+            game.drive.LeaveReplayLibrary(game);
+            return;
+        }
+        if (gui.IsRepaint) kit.SegmentedTray(new UiRect(40, 134, 716, 52), 18);
+        for (var i = 0; i < ReplayLibraryFilterIds.Length; i++)
+        {
+            var id = ReplayLibraryFilterIds[i];
+            if (!kit.ExperiencePill(new UiRect(ReplayLibraryFilterX[i], 139, ReplayLibraryFilterW[i], 42), ReplayLibraryFilterLabels[i], s.replayLibraryFilter == id, true)) continue;
+            s.replayLibraryFilter = id;
+            s.replayLibraryPage = 0;
+            s.replayDeleteConfirmStem = "";
+        }
+        var entries = game.EnsureFilteredReplayLibraryEntries();
+        var pages = Math.Max(1, (entries.Length + 3) / 4);
+        s.replayLibraryPage = Math.Clamp(s.replayLibraryPage, 0, pages - 1);
+        if (gui.IsRepaint)
+        {
+            if (s.replayLibraryNotice.Length > 0)
+            {
+                kit.RoundBox(NoticeBox, ErrorInk, 14);
+                kit.RoundBox(NoticeBox.Inset(1), ErrorPaper, 13);
+                kit.Label(NoticeBox.Inset(8), s.replayLibraryNotice, 15, ErrorInk, true, TextAnchor.MiddleCenter, true);
+            }
+            kit.RoundBox(CountBadge, HomeLine, 14);
+            kit.RoundBox(CountBadge.Inset(1), UiColor.White, 13);
+            kit.Label(CountBadge, s.cachedReplayCountBadge, 18, GreenInk, true, TextAnchor.MiddleCenter);
+        }
+        if (entries.Length == 0)
+        {
+            DrawEmpty(game, s.savedReplayEntries.Length > 0);
+            return;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var index = 4 * s.replayLibraryPage + i;
+            if (index >= entries.Length) break;
+            if (DrawRow(game, i, entries[index])) return;
+        }
+        if (entries.Length >= 5)
+        {
+            var step = TownPager.ExperiencePagination(kit, 40, 1238, 594, s.replayLibraryPage, pages);
+            if (step != 0) game.OnReplayLibraryPageDelta(step);
+        }
+    }
+
+    /// <summary>One row; true when it opened a replay or changed the list.</summary>
+    static bool DrawRow(TownGame game, int i, SavedReplayEntry entry)
+    {
+        var kit = game.Widgets;
+        var s = game.replayState;
+        var y = RowY(i);
+        var meta = entry.meta;
+        if (kit.Gui.IsRepaint)
+        {
+            var surface = new UiRect(40, y, 1198, 86);
+            kit.RoundBox(surface, meta.free_drive ? MintBorder : HomeKeyline, 19);
+            kit.RoundBox(surface.Inset(1), UiColor.White, 18);
+            var badge = new UiRect(58, y + 18, 128, 50);
+            var (text, rim, fill, ink) = meta.free_drive ? ("自由探索", MintBorder, MintSoft, GreenInk)
+                : meta.exam_mode ? (meta.exam_passed ? ("模拟路考", MintBorder, MintSoft, GreenInk) : ("模拟路考", ExamRim, WarmFill, ExamInk))
+                : meta.completed ? ("驾校课程", MintBorder, MintSoft, GreenInk) : ("驾校课程", HomeLine, UiColor.White, HomeSecondary);
+            kit.RoundBox(badge, rim, 14);
+            kit.RoundBox(badge.Inset(1), fill, 13);
+            kit.Label(badge, text, 17, ink, true, TextAnchor.MiddleCenter);
+            kit.Label(new UiRect(204, y + 11, 652, 36), entry.cachedTitle, 24, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(205, y + 48, 652, 26), entry.cachedSubtitle, 17, HomeSecondary, false, TextAnchor.MiddleLeft);
+        }
+        if (s.replayDeleteConfirmStem == entry.stem)
+        {
+            if (kit.ReviewButton(ConfirmButton(i), "确认删除", true))
+            {
+                game.DeleteSavedReplay(entry);
+                return true;
+            }
+            if (kit.ReviewButton(CancelButton(i), "取消", false)) s.replayDeleteConfirmStem = "";
+            return false;
+        }
+        if (kit.ReviewButton(WatchButton(i), "▶ 观看回放", true) && game.OpenSavedReplayArchive(entry.gzPath)) return true;
+        if (kit.ReviewButton(DeleteButton(i), "删除", false)) s.replayDeleteConfirmStem = entry.stem;
+        return false;
+    }
+
+    static void DrawEmpty(TownGame game, bool anyReplay)
+    {
+        var kit = game.Widgets;
+        var s = game.replayState;
+        if (kit.Gui.IsRepaint)
+        {
+            kit.HomeSurface(EmptyCard, UiColor.White, 24, HomeKeyline);
+            kit.RoundBox(new UiRect(88, 248, 64, 64), MintSoft, 16);
+            kit.DrawReplayHistoryMini(120, 280, GreenInk, MintSoft);
+            kit.Label(new UiRect(172, 244, 990, 48), anyReplay ? "该分类下暂无回放记录" : "还没有保存的驾驶回放", 32, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(174, 304, 990, 68), "出发开上一段自由探索、驾校课程或模拟路考，结束后会自动保存在这里，随时多角度回看。",
+                21, HomeSecondary, false, TextAnchor.UpperLeft, true);
+        }
+        if (kit.ReviewButton(new UiRect(174, 412, 286, 62), "去自由探索", true))
+        {
+            s.replayDeleteConfirmStem = "";
+            game.page = TownGame.Page.Explore;
+            return;
+        }
+        if (anyReplay && s.replayLibraryFilter != "all" && kit.ReviewButton(new UiRect(478, 412, 236, 62), "查看全部回放", false))
+        {
+            s.replayLibraryFilter = "all";
+            s.replayLibraryPage = 0;
+        }
+    }
+}

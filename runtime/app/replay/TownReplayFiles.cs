@@ -1,0 +1,230 @@
+using System.Globalization;
+using System.Text.Json;
+using Tervalo.Core.IO;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+
+namespace Tervalo.Runtime.App.Replay;
+
+/// <summary>
+/// The replay folder's files: an archive per attempt ("<c>id</c>.json.gz", written once, never replaced) with its
+/// summary (".replaymeta") and frame-time evidence ("-performance.json"), both replaced through a temporary file.
+/// Free drives keep at most <see cref="FreeDriveFrames"/> frames; the folder keeps the newest <see cref="MaxReplays"/>.
+/// </summary>
+public static class TownReplayFiles
+{
+    public const string ArchiveSuffix = ".json.gz";
+    public const string MetaSuffix = ".replaymeta";
+    public const string PerformanceSuffix = "-performance.json";
+    public const int MaxReplays = 80;
+    public const int FreeDriveFrames = 900;
+    public const string FreeDriveScenarioId = "exploration.free";
+
+    /// <summary>The stem of an archive path (the path without ".json.gz"); null for any other name.</summary>
+    public static string? StemOf(string gzPath) =>
+        gzPath.EndsWith(ArchiveSuffix, StringComparison.Ordinal) ? gzPath[..^ArchiveSuffix.Length] : null;
+
+    /// <summary>
+    /// The frames to write, detached: all of them, or for a long free drive exactly 900 spread evenly with the
+    /// first and the last kept.
+    /// </summary>
+    public static TownFrame[] ExportDetachedReplayFrames(IReadOnlyList<TownFrame>? source, bool allowFreeDriveDownsample,
+        out int rawCount, out bool wasDownsampled)
+    {
+        wasDownsampled = false;
+        rawCount = source?.Count ?? 0;
+        if (source == null || rawCount == 0) return [];
+        var n = rawCount;
+        if (!allowFreeDriveDownsample || n <= FreeDriveFrames) return source.ToArray();
+        var kept = new TownFrame[FreeDriveFrames];
+        kept[0] = source[0];
+        kept[^1] = source[n - 1];
+        const int steps = FreeDriveFrames - 1;
+        for (var k = 1; k < FreeDriveFrames - 1; k++)
+        {
+            // k·(n−1)/899 to the nearest integer; 899 is odd, so there is never an exact half.
+            var q = (long)k * (n - 1);
+            var index = q / steps + (2 * (q % steps) > steps ? 1 : 0);
+            kept[k] = source[(int)Math.Clamp(index, 1, n - 2)];
+        }
+        wasDownsampled = true;
+        return kept;
+    }
+
+    /// <summary>Last minus first frame time, never below 0; 0 with fewer than two frames.</summary>
+    public static float Duration(TownFrame[] frames) =>
+        frames.Length < 2 ? 0f : MathF.Max(0f, frames[^1].time - frames[0].time);
+
+    /// <summary>The save-time form of a UTC time: round trip, seven fractional digits and Z.</summary>
+    public static string FormatUtc(DateTime utc) =>
+        DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Writes one job's files. The archive is written only when none exists under its name; a <paramref name="cancelled"/>
+    /// job (its replay was deleted meanwhile) removes the archive it has just made and writes no sidecar. Failures
+    /// propagate once the archive step is done or refused, so the caller can tell the learner.
+    /// </summary>
+    public static void WriteReplayJobToDisk(PendingReplaySaveJob job, Func<bool>? cancelled = null)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        cancelled ??= static () => false;
+        if (cancelled()) return;
+        Directory.CreateDirectory(job.folder);
+        var made = false;
+        if (!File.Exists(job.gzPath))
+        {
+            try
+            {
+                TownReplayArchive.Write(job.gzPath, job.envelopeJson, job.frames, static f => TownJson.Write(f));
+                made = true;
+            }
+            catch (IOException) when (File.Exists(job.gzPath))
+            {
+                // Another writer published this attempt first; its archive stays as it is.
+            }
+        }
+        if (cancelled())
+        {
+            if (made) TryDelete(job.gzPath);
+            return;
+        }
+        if (job.metaJson.Length > 0) AtomicFile.WriteAllText(job.metaPath, job.metaJson);
+        if (job.perfJson.Length > 0) AtomicFile.WriteAllText(job.perfPath, job.perfJson);
+        PruneOldReplays(job.folder, MaxReplays);
+    }
+
+    /// <summary>Deletes the oldest archives beyond <paramref name="maxCount"/>, each with its two sidecars; errors end it quietly.</summary>
+    public static void PruneOldReplays(string folder, int maxCount)
+    {
+        try
+        {
+            var archives = new DirectoryInfo(folder).GetFiles("*" + ArchiveSuffix)
+                .Where(static f => f.Name.EndsWith(ArchiveSuffix, StringComparison.Ordinal)).ToList();
+            if (archives.Count <= maxCount) return;
+            archives.Sort(static (a, b) =>
+            {
+                var byTime = a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc);
+                return byTime != 0 ? byTime : string.CompareOrdinal(a.FullName, b.FullName);
+            });
+            for (var i = 0; i < archives.Count - maxCount; i++)
+            {
+                var stem = StemOf(archives[i].FullName)!;
+                File.Delete(archives[i].FullName);
+                if (File.Exists(stem + MetaSuffix)) File.Delete(stem + MetaSuffix);
+                if (File.Exists(stem + PerformanceSuffix)) File.Delete(stem + PerformanceSuffix);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// A saved replay read back with the archive reader's size cap; null for blank text. Damage, a wrong format or
+    /// text beyond the cap throw (<see cref="InvalidDataException"/>, <see cref="JsonException"/>, I/O errors).
+    /// </summary>
+    public static SavedReplay? ReadReplay(string gzPath, long maxBytes = TownReplayArchive.MaxTextBytes)
+    {
+        var text = TownReplayArchive.ReadText(gzPath, maxBytes);
+        if (IsBlank(text.Span)) return null;
+        return TownJson.Read<SavedReplay>(text.Span).Complete();
+    }
+
+    static bool IsBlank(ReadOnlySpan<byte> text)
+    {
+        foreach (var b in text)
+        {
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The summary of a saved replay: its sidecar when that is usable, else one rebuilt from the archive and
+    /// written back (a failed write-back is ignored); null when the archive cannot be read or holds no frames.
+    /// <paramref name="findScenario"/> looks up the course; <paramref name="nearPlaceTitle"/> names the atlas place
+    /// near a free drive's first position ("" when none lies close).
+    /// </summary>
+    public static SavedReplayMeta? ReadOrBuildReplayMeta(string gzPath, string metaPath, string fallbackAttemptId, DateTime lastWriteUtc,
+        Func<string, string, TownScenarioDefinition?> findScenario, Func<TownPoint, string> nearPlaceTitle)
+    {
+        try
+        {
+            if (File.Exists(metaPath))
+            {
+                var text = File.ReadAllText(metaPath, TownJson.Utf8);
+                if (!string.IsNullOrWhiteSpace(text))
+                {
+                    var meta = TownJson.Read<SavedReplayMeta>(text);
+                    if (!string.IsNullOrEmpty(meta.scenario_id) || meta.frame_count > 0)
+                    {
+                        meta.attempt_id = string.IsNullOrEmpty(meta.attempt_id) ? fallbackAttemptId : meta.attempt_id;
+                        meta.saved_utc = string.IsNullOrEmpty(meta.saved_utc) ? FormatUtc(lastWriteUtc) : meta.saved_utc;
+                        meta.scenario_id ??= "";
+                        meta.world_overlay_id ??= "";
+                        meta.route_title ??= "";
+                        return meta;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+        }
+        SavedReplay? replay;
+        try
+        {
+            replay = ReadReplay(gzPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            return null;
+        }
+        if (replay == null || replay.frames.Length == 0) return null;
+        var course = findScenario(replay.scenario_id, replay.world_overlay_id);
+        var exam = replay.IsExam;
+        var rebuilt = new SavedReplayMeta
+        {
+            attempt_id = replay.attempt_id.Length > 0 ? replay.attempt_id : fallbackAttemptId,
+            scenario_id = replay.scenario_id.Length > 0 ? replay.scenario_id : course?.scenario_id ?? "",
+            world_overlay_id = replay.world_overlay_id,
+            saved_utc = FormatUtc(lastWriteUtc),
+            free_drive = course?.free_drive == true || (!exam && replay.scenario_id == FreeDriveScenarioId),
+            exam_mode = exam || !string.IsNullOrEmpty(course?.exam_profile_id),
+            duration_sec = Duration(replay.frames),
+            frame_count = replay.frames.Length,
+        };
+        if (exam)
+        {
+            rebuilt.exam_passed = rebuilt.completed = replay.exam_state.passed && !replay.exam_state.failed;
+            rebuilt.route_title = replay.exam_state.route_title ?? "";
+        }
+        else
+        {
+            rebuilt.completed = replay.evaluation.completed && !replay.evaluation.failed;
+        }
+        if (rebuilt.route_title.Length == 0 && rebuilt.free_drive)
+        {
+            rebuilt.route_title = nearPlaceTitle(replay.frames[0].position);
+        }
+        try
+        {
+            AtomicFile.WriteAllText(metaPath, TownJson.Write(rebuilt));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return rebuilt;
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

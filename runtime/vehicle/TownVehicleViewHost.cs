@@ -1,0 +1,131 @@
+using Tervalo.Core.Simulation;
+using Tervalo.Core.Streaming;
+using Tervalo.Core.World;
+using Tervalo.Engine.Models;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.Vehicle;
+
+/// <summary>
+/// The shell's car: keeps the switches from start-up on and builds the real <see cref="TownVehicleView"/> from the
+/// asset kit the first time a page shows the 3D world. A kit that cannot be read leaves it drawing nothing.
+/// </summary>
+public sealed class TownVehicleViewHost(string contentDir, float envelopeLength) : ITownVehicleView
+{
+    public const string ExteriorId = "Zadov500_Exterior_LOD1", CockpitId = "Zadov500_Cockpit_LOD1", HandsId = "Town_DriverHands",
+        CoachId = "Town_Coach_LOD1", ExaminerId = "Town_Examiner_LOD1";
+
+    TownVehicleView? view;
+    bool failed, hazardActive, hazardLit;
+    int tier = 2;
+    TownDefinition? obstacleTown;
+    TownScenarioDefinition? obstacleCourse;
+
+    public TownVehicleView? View => view;
+
+    /// <summary>Why the car could not be built; empty while none failed.</summary>
+    public string Problem { get; private set; } = "";
+
+    public bool VehicleSfxEnabled { get; set; } = true;
+
+    public bool CabinAudioEnabled { get; set; }
+
+    public int QualityTier => tier;
+
+    public int LastFrameMirrorRenders => view?.LastFrameMirrorRenders ?? 0;
+
+    public void SetQualityTier(int value)
+    {
+        tier = Math.Clamp(value, 0, 2);
+        view?.SetQualityTier(value);
+    }
+
+    public void SetHazardFlash(bool active, bool lit)
+    {
+        hazardActive = active;
+        hazardLit = lit;
+        view?.SetHazardFlash(active, lit);
+    }
+
+    public void PositionOverviewCamera() => view?.PositionOverviewCamera();
+
+    public void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course)
+    {
+        obstacleTown = town;
+        obstacleCourse = course;
+        view?.SetCameraObstacles(town, course);
+    }
+
+    public bool PresentInWorld(TownFrame frame, TownDriveCamera camera, SceneNode worldRoot, Camera worldCamera) =>
+        Ensure(worldRoot) is { } v && v.PresentInWorld(frame, camera, worldRoot, worldCamera);
+
+    public bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
+        bool wideOverhead, SceneNode worldRoot, Camera worldCamera) =>
+        Ensure(worldRoot) is { } v && v.PresentReplay(frame, clock, mode, orbitYaw, orbitPitch, orbitDist, wideOverhead, worldRoot, worldCamera);
+
+    TownVehicleView? Ensure(SceneNode worldRoot)
+    {
+        if (view != null || failed) return view;
+        try
+        {
+            var kit = TownVehicleAssets.Load(contentDir);
+            view = TownVehicleAssets.Build(worldRoot, kit, envelopeLength);
+            view.VehicleSfxEnabled = VehicleSfxEnabled;
+            view.CabinAudioEnabled = CabinAudioEnabled;
+            view.SetQualityTier(tier);
+            view.SetHazardFlash(hazardActive, hazardLit);
+            view.SetCameraObstacles(obstacleTown, obstacleCourse);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException
+                                   or System.Text.Json.JsonException)
+        {
+            failed = true;
+            Problem = e.Message;
+            TownLog.Warning("learner's car unavailable: " + e.Message);
+        }
+        return view;
+    }
+
+    public void Dispose() => view?.Dispose();
+}
+
+/// <summary>The car's models read from the asset kit, and a view built from them with hands, instructor and instruments.</summary>
+public static class TownVehicleAssets
+{
+    static readonly string[] Ids =
+        [TownVehicleViewHost.ExteriorId, TownVehicleViewHost.CockpitId, TownTurnLamps.OpticsResource, TownVehicleViewHost.HandsId,
+            TownVehicleViewHost.CoachId, TownVehicleViewHost.ExaminerId];
+
+    const long MaxModelBytes = 16L << 20;
+
+    /// <summary>The bindings of the car's six models, by asset id; a missing model is left out.</summary>
+    public static Dictionary<string, TownAssetBinding> Load(string contentDir)
+    {
+        var dir = Path.Combine(contentDir, TownAssetKit.Folder);
+        var manifest = TownJson.ReadFile<TownAssetManifest>(Path.Combine(dir, "bindings.json"));
+        var found = new Dictionary<string, TownAssetBinding>(StringComparer.Ordinal);
+        foreach (var e in manifest.assets)
+        {
+            if (e.asset_id is not { } id || e.model is not { } file || Array.IndexOf(Ids, id) < 0) continue;
+            var path = Path.Combine(dir, file);
+            if (!File.Exists(path)) continue;
+            if (new FileInfo(path).Length > MaxModelBytes) throw new InvalidDataException($"{file} is larger than {MaxModelBytes >> 20} MB.");
+            var model = GltfImporter.LoadGlb(File.ReadAllBytes(path), id);
+            found[id] = new TownAssetBinding { asset_id = id, category = e.category, prefab = model.Root, clips = model.Clips.ToArray() };
+        }
+        return found;
+    }
+
+    public static TownVehicleView Build(SceneNode parent, IReadOnlyDictionary<string, TownAssetBinding> kit, float envelopeLength, bool examiner = false)
+    {
+        var view = new TownVehicleView(parent, kit.GetValueOrDefault(TownVehicleViewHost.ExteriorId)?.prefab,
+            kit.GetValueOrDefault(TownVehicleViewHost.CockpitId)?.prefab, envelopeLength, null,
+            name => kit.GetValueOrDefault(name)?.prefab);
+        view.SetHands(kit.GetValueOrDefault(TownVehicleViewHost.HandsId));
+        view.SetInstruments(null, kit.GetValueOrDefault(TownVehicleViewHost.CockpitId));
+        view.SetCoach(kit.GetValueOrDefault(examiner ? TownVehicleViewHost.ExaminerId : TownVehicleViewHost.CoachId), false);
+        return view;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Text.Json;
+using Raylib_cs;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Hud;
+using Tervalo.Runtime.App.Ui;
+
+namespace Tervalo.Runtime.Tests.App.Hud;
+
+/// <summary>
+/// The built game driven through a city practice, a mock exam and a driving-school lesson with the HUD's
+/// controls tapped by the mouse, each paused: the three pause bodies and the driving HUD in one language and
+/// screen size per run (the pictures are left beside the tests).
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class DrivingHudScriptedRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-hud-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Practice library, city tab, first exercise, its brief's start; the parking brake on, the left glance
+    // tapped and the accelerator pressed against it; paused; back to the library and home. Then the direct
+    // exam from home, paused and ended; then lesson 5 of the course page with the left indicator, the hazard
+    // button, the left mirror and the chase view tapped, paused.
+    const string Script = """
+        wait 3
+        tap 188 608
+        waits 1
+        tap 326 664
+        waits 1
+        tap 461 343
+        waits 2
+        tap 1050 630
+        waits 2
+        key H
+        tap 60 440
+        hold W 0.5
+        shot practice-drive.png
+        key Esc
+        wait 5
+        shot pause-practice.png
+        dump pause-practice.json
+        tap 797 482
+        wait 10
+        tap 108 52
+        wait 10
+        tap 1040 483
+        wait 10
+        hold W 1
+        shot exam-drive.png
+        key Esc
+        wait 5
+        shot pause-exam.png
+        dump pause-exam.json
+        tap 797 462
+        wait 10
+        tap 761 132
+        wait 3
+        tap 490 275
+        wait 3
+        tap 1052 423
+        waits 2
+        tap 1050 630
+        waits 2
+        key X
+        tap 428 666
+        wait 2
+        tap 60 380
+        tap 146 128
+        wait 5
+        shot lesson-drive.png
+        key Esc
+        wait 5
+        shot pause-lesson.png
+        dump pause-lesson.json
+        quit
+
+        """;
+
+    static Func<Color, bool> Near(UiColor c, int tolerance)
+    {
+        var k = c.ToRaylib();
+        return p => Math.Abs(p.R - k.R) <= tolerance && Math.Abs(p.G - k.G) <= tolerance && Math.Abs(p.B - k.B) <= tolerance;
+    }
+
+    static float Share(Picture p, UiRect r, Func<Color, bool> match) => p.Count(r, match) / (float)Math.Max(1, p.Count(r, _ => true));
+
+    [Theory]
+    [InlineData("zh", 1280, 720)]
+    [InlineData("it", 1920, 1080)]
+    [InlineData("en", 1280, 720)]
+    public void Each_kind_of_run_pauses_into_its_own_card_over_the_hud(string lang, int w, int h)
+    {
+        var switchTo = lang switch { "it" => "tap 1130 52\nwait 3\n", "en" => "tap 1196 52\nwait 3\n", _ => "" };
+        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 3\n" + switchTo + Script);
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--headless", "--window", w + "x" + h, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
+        foreach (var name in new[] { "pause-practice", "pause-exam", "pause-lesson" })
+        {
+            var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json"))).RootElement;
+            Assert.Equal("Driving", dump.GetProperty("page").GetString());
+        }
+        Picture Shot(string name)
+        {
+            var from = Path.Combine(folder, name + ".png");
+            File.Copy(from, Path.Combine(AppContext.BaseDirectory, "hud-run-" + lang + "-" + name + ".png"), overwrite: true);
+            return Picture.Read(from);
+        }
+        var paper = Near(UiColor.FromBytes(250, 252, 251), 6);
+        var primary = Near(TownPalette.PrimaryFill, 40);
+        // The card's paper and its primary resume button, where each body puts it.
+        foreach (var (name, resume) in new[] { ("pause-practice", new UiRect(350, 470, 260, 30)), ("pause-exam", new UiRect(350, 306, 260, 20)), ("pause-lesson", new UiRect(350, 450, 260, 30)) })
+        {
+            var shot = Shot(name);
+            Assert.True(Share(shot, new UiRect(310, 618, 660, 16), paper) > 0.8f, name + ": the card");
+            Assert.True(Share(shot, resume, primary) > 0.4f, name + ": the resume button");
+        }
+        var practice = Shot("practice-drive");
+        Assert.True(Share(practice, new UiRect(900, 655, 60, 10), Near(UiColor.FromBytes(88, 42, 36), 35)) > 0.3f, "parking brake on");
+        Assert.True(Share(practice, new UiRect(32, 420, 56, 14), Near(UiColor.FromBytes(25, 81, 54), 35)) > 0.3f, "left glance lit");
+        var lesson = Shot("lesson-drive");
+        Assert.True(Share(lesson, new UiRect(400, 640, 57, 14), Near(UiColor.FromBytes(84, 32, 28), 40)) > 0.2f, "hazard lights on");
+        Assert.True(Share(lesson, new UiRect(32, 357, 56, 14), Near(UiColor.FromBytes(23, 86, 58), 35)) > 0.3f, "left mirror lit");
+        Assert.True(Share(lesson, new UiRect(112, 100, 70, 8), Near(UiColor.FromBytes(223, 247, 230), 20)) > 0.4f, "chase view chosen");
+        Shot("exam-drive");
+    }
+}

@@ -1,0 +1,197 @@
+using System.IO.Compression;
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Replay;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App.Course;
+
+namespace Tervalo.Runtime.Tests.App.Replay;
+
+/// <summary>The library over a fixture folder: summaries kept or rebuilt, order, filters, titles, badges, opening and its refusals.</summary>
+public sealed class ReplayLibraryTests : ChineseLocaleTest
+{
+    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly TownDefinition Town = TownJson.Read<TownDefinition>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.json")));
+    static readonly TownScenarioCatalog Lessons =
+        TownJson.Read<TownScenarioCatalog>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.lessons.json")));
+    static readonly TownAtlasDefinition Atlas = TownJson.Read<TownAtlasDefinition>(File.ReadAllText(Path.Combine(Content, "DriveAtlas.json")));
+
+    readonly string data = Directory.CreateTempSubdirectory("tervalo-replay-library-").FullName;
+
+    string Folder => Path.Combine(data, "town-replays");
+
+    public override void Dispose()
+    {
+        Directory.Delete(data, recursive: true);
+        base.Dispose();
+    }
+
+    TownGame Game()
+    {
+        var game = new TownGame { baseTown = Town, atlas = Atlas, replayQueue = new TownReplaySaveQueue() };
+        game.catalog = new TownScenarioCatalog { scenarios = [.. Lessons.scenarios] };
+        game.Startup.DataFolder = data;
+        return game;
+    }
+
+    /// <summary>An archive written as the game writes it, with an optional sidecar, at a given write time.</summary>
+    string Archive(string stem, SavedReplay replay, DateTime written, SavedReplayMeta? meta = null)
+    {
+        Directory.CreateDirectory(Folder);
+        var path = Path.Combine(Folder, stem + ".json.gz");
+        var frames = replay.frames;
+        replay.frames = [];
+        TownReplayArchive.Write(path, TownJson.Write(replay), frames, f => TownJson.Write(f));
+        if (meta != null) File.WriteAllText(Path.Combine(Folder, stem + ".replaymeta"), TownJson.Write(meta));
+        File.SetLastWriteTimeUtc(path, written);
+        return path;
+    }
+
+    static TownFrame[] Frames(int n, TownPoint start) =>
+        Enumerable.Range(0, n).Select(i => new TownFrame { time = 0.1f * i, position = new TownPoint(start.x, 0, start.z + i) }).ToArray();
+
+    static readonly DateTime T0 = new(2026, 3, 1, 9, 15, 0, DateTimeKind.Utc);
+
+    [Fact]
+    public void Sidecars_are_used_or_rebuilt_and_written_back_and_files_are_listed_newest_first_ties_by_path()
+    {
+        var game = Game();
+        Archive("b", new SavedReplay { scenario_id = "town.08", attempt_id = "b", frames = Frames(12, default) }, T0,
+            new SavedReplayMeta { scenario_id = "town.08", frame_count = 0, saved_utc = "" });
+        // Same time as b: the greater path comes first.
+        Archive("c", new SavedReplay { scenario_id = "town.08", attempt_id = "c", frames = Frames(5, default) }, T0,
+            new SavedReplayMeta { scenario_id = "", frame_count = 0 });
+        // A valid sidecar is used as it is even though the archive is damaged.
+        var damaged = Archive("d", new SavedReplay { scenario_id = "town.08", frames = Frames(3, default) }, T0.AddMinutes(5),
+            new SavedReplayMeta { scenario_id = "town.08", frame_count = 3, attempt_id = "" });
+        File.WriteAllBytes(damaged, [.. File.ReadAllBytes(damaged)[..40]]);
+        File.SetLastWriteTimeUtc(damaged, T0.AddMinutes(5));
+        // No sidecar, no frames: not listed.
+        Archive("e", new SavedReplay { scenario_id = "town.08" }, T0.AddMinutes(9));
+        game.RefreshReplayLibrary();
+        var entries = game.replayState.savedReplayEntries;
+        Assert.Equal(["d", "c", "b"], entries.Select(e => e.stem));
+        Assert.Equal(("d", TownReplayFiles.FormatUtc(T0.AddMinutes(5))), (entries[0].meta.attempt_id, entries[0].meta.saved_utc));
+        // c's sidecar named no course and no frames: rebuilt from the archive and written back.
+        Assert.Equal((5, "town.08"), (entries[1].meta.frame_count, entries[1].meta.scenario_id));
+        Assert.Equal(0.4f, entries[1].meta.duration_sec, 3);
+        Assert.Equal(5, TownJson.Read<SavedReplayMeta>(File.ReadAllText(Path.Combine(Folder, "c.replaymeta"))).frame_count);
+        // b's sidecar had a course and no frames: accepted, its empty time filled from the file.
+        Assert.Equal((0, TownReplayFiles.FormatUtc(T0)), (entries[2].meta.frame_count, entries[2].meta.saved_utc));
+
+        Assert.False(game.OpenSavedReplayArchive(damaged));
+        Assert.Equal(TownGame.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
+        Assert.False(game.OpenSavedReplayArchive(Path.Combine(Folder, "gone.json.gz")));
+        Assert.Equal(TownGame.ReplayMissingNotice, game.replayState.replayLibraryNotice);
+    }
+
+    [Fact]
+    public void An_archive_that_decompresses_beyond_the_cap_is_refused_while_reading()
+    {
+        var path = Path.Combine(data, "big.json.gz");
+        using (var gzip = new GZipStream(File.Create(path), CompressionLevel.Fastest))
+        {
+            gzip.Write(new byte[4096]);
+        }
+        Assert.Throws<InvalidDataException>(() => TownReplayFiles.ReadReplay(path, maxBytes: 1024));
+    }
+
+    [Fact]
+    public void A_replay_opens_only_on_its_own_course_or_the_atlas_free_drive_never_an_unrelated_one()
+    {
+        var game = Game();
+        Assert.Equal("town.08", game.FindReplayScenario("town.08", "")?.scenario_id);
+        Assert.Null(game.FindReplayScenario("town.gone", ""));
+        Assert.Null(game.FindReplayScenario("", ""));
+        Assert.Same(Atlas.free_drive, game.FindReplayScenario("atlas.gone", TownAtlasDefinition.OverlayId));
+
+        var gone = Archive("gone", new SavedReplay { scenario_id = "town.gone", frames = Frames(10, default) }, T0);
+        Assert.False(game.OpenSavedReplayArchive(gone));
+        Assert.Equal((TownGame.ReplayCourseMissingNotice, TownGame.Page.Welcome), (game.replayState.replayLibraryNotice, game.page));
+        game.RefreshReplayLibrary();
+        Assert.Equal("驾驶回放", Assert.Single(game.replayState.savedReplayEntries).meta is { } m ? game.ReplayEntryTitle(m) : "");
+
+        var stored = new SavedReplay
+        {
+            scenario_id = "town.08",
+            frames = Frames(30, default),
+            events = [new() { kind = "view_proxy", time = 1 }, new() { kind = "stop_line", time = 2, explanation_zh = "停" }, new() { kind = "route_checkpoint", time = 1 }],
+            scoring_events = [new() { points = 5, time = 1.5f, text_zh = "未打灯" }],
+        };
+        stored.frames[0].time = 0.8f;
+        var path = Archive("ok", stored, T0);
+        Assert.True(game.OpenSavedReplayArchive(path));
+        var s = game.replayState;
+        Assert.Equal((TownGame.Page.Replay, TownGame.Page.ReplayLibrary, ReplayCameraMode.Chase, true), (game.page, s.replayReturnPage, s.replayCameraMode, s.replayCameraExplicit));
+        Assert.Equal(("town.08", 0.8f), (game.selected?.scenario_id, s.replayTime));
+        Assert.Null(game.lesson);
+        // Review list: no view proxies or checkpoints, the deduction as an event, by time.
+        Assert.Equal(["practice_deduction", "stop_line"], s.reviewEvents.Select(e => e.kind));
+        Assert.Equal("\u22125 练习分 · 未打灯", s.reviewEvents[0].explanation_zh);
+    }
+
+    static SavedReplayEntry Entry(string stem, bool free, bool exam, bool passed = false, bool completed = false, string route = "", string scenario = "town.08") => new()
+    {
+        stem = stem,
+        gzPath = "/r/" + stem + ".json.gz",
+        lastWriteUtc = T0,
+        meta = new SavedReplayMeta
+        {
+            attempt_id = stem, scenario_id = scenario, free_drive = free, exam_mode = exam, exam_passed = passed, completed = completed,
+            route_title = route, duration_sec = 65.9f, saved_utc = "not a time",
+        },
+    };
+
+    [Theory]
+    [InlineData("all", 4)]
+    [InlineData("free", 1)]
+    [InlineData("exam", 2)]
+    [InlineData("lesson", 1)]
+    public void Filters_pick_their_kind_and_the_badge_counts_them(string filter, int count)
+    {
+        var game = Game();
+        game.replayState.savedReplayEntries = [Entry("f", true, true), Entry("x1", false, true), Entry("x2", false, true), Entry("l", false, false)];
+        game.replayState.savedReplayEntriesVersion++;
+        game.replayState.replayLibraryFilter = filter;
+        var shown = game.EnsureFilteredReplayLibraryEntries();
+        Assert.Equal(count, shown.Length);
+        Assert.Equal(count + " 段录像", game.replayState.cachedReplayCountBadge);
+        Assert.Same(shown, game.EnsureFilteredReplayLibraryEntries());
+    }
+
+    [Fact]
+    public void Titles_subtitles_and_badges_follow_the_kind_and_the_language()
+    {
+        var game = Game();
+        var place = Atlas.places.First(p => !string.IsNullOrEmpty(p.title_it));
+        Assert.Equal("自由探索", game.ReplayEntryTitle(Entry("f", true, false, scenario: "").meta));
+        Assert.Equal(place.title_zh, game.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
+        Assert.Equal("Via Roma", game.ReplayEntryTitle(Entry("x", false, true, route: "Via Roma").meta));
+        Assert.Equal(TownGame.PracticeCourseTitle(game.FindReplayScenario("town.08", "")), game.ReplayEntryTitle(Entry("l", false, false).meta));
+        // An unparsable save time falls back to the file's.
+        var local = T0.ToLocalTime().ToString("MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(local + "   ·   时长 01:05   ·   ✓ 已完成", TownGame.BuildReplayEntrySubtitle(Entry("l", false, false, completed: true)));
+        Assert.Equal(local + "   ·   时长 01:05   ·   PASSATO", TownGame.BuildReplayEntrySubtitle(Entry("x", false, true, passed: true)));
+        Assert.Equal(local + "   ·   时长 01:05", TownGame.BuildReplayEntrySubtitle(Entry("f", true, false)));
+        TownLocale.SetLanguage(DriveLanguage.Italian, persist: false, fromTest: true);
+        Assert.Equal(place.title_it, game.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
+        Assert.Equal(("1 replay", "3 replay"), (TownGame.ReplayCountBadgeText(1), TownGame.ReplayCountBadgeText(3)));
+        TownLocale.SetLanguage(DriveLanguage.English, persist: false, fromTest: true);
+        Assert.Equal(("1 replay", "3 replays"), (TownGame.ReplayCountBadgeText(1), TownGame.ReplayCountBadgeText(3)));
+        Assert.Equal(place.title_zh, game.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
+    }
+
+    [Fact]
+    public void Nine_entries_make_three_pages_and_a_page_step_drops_the_confirmation()
+    {
+        var game = Game();
+        game.replayState.savedReplayEntries = Enumerable.Range(0, 9).Select(i => Entry("e" + i, false, false)).ToArray();
+        game.replayState.savedReplayEntriesVersion++;
+        Assert.Equal(3, (game.EnsureFilteredReplayLibraryEntries().Length + 3) / 4);
+        game.replayState.replayDeleteConfirmStem = "e1";
+        game.OnReplayLibraryPageDelta(1);
+        Assert.Equal(("", 1), (game.replayState.replayDeleteConfirmStem, game.replayState.replayLibraryPage));
+    }
+}
