@@ -122,6 +122,7 @@ public sealed partial class TownGame
         configuredCourse = key;
         rig.View.UseDefinition(layout);
         rig.View.Configure(course, frame, mode == CoachMode.Beginner, mode == CoachMode.Beginner);
+        vehicle?.SetCameraObstacles(layout, course);
     }
 
     /// <summary>What a scripted run's dump reports of the 3D world: its roots, streaming and the last frame's drawing.</summary>

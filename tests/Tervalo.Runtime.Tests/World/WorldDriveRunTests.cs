@@ -39,9 +39,6 @@ public sealed class WorldDriveRunTests : IDisposable
 
     static bool Sky(Color p) => p.B > 150 && p.B > p.R + 25;
 
-    // Asphalt, kerb and pavement: grey, without the sky's blue cast.
-    static bool Road(Color p) => Math.Abs(p.R - p.G) < 30 && p.B < p.R + 25 && p.R < 225;
-
     [Fact]
     public void The_driving_page_shows_the_town_in_3D_from_the_drivers_eye_with_its_roots_and_needed_zones()
     {
@@ -55,13 +52,12 @@ public sealed class WorldDriveRunTests : IDisposable
         Assert.False(world.GetProperty("fallback").GetBoolean());
         Assert.Contains("residential", world.GetProperty("zones").EnumerateArray().Select(z => z.GetString()));
         Assert.True(world.GetProperty("draw_calls").GetInt32() > 50, "the town was drawn with its chunks");
-        // Looked at: sky between the buildings above the horizon, the road and pavements below it.
+        // Looked at: the day sky between the buildings over the road ahead, through the windscreen (the view from
+        // above has no sky). The cockpit below the horizon is the car's, so it is not checked here.
         var picture = Picture.Read(Path.Combine(content.Root, "drive.png"));
         File.Copy(Path.Combine(content.Root, "drive.png"), Path.Combine(AppContext.BaseDirectory, "world-drive-town04.png"), overwrite: true);
-        var sky = new UiRect(520, 150, 240, 90);
-        var road = new UiRect(300, 400, 680, 60);
+        var sky = new UiRect(540, 170, 200, 70);
         Assert.True(picture.Count(sky, Sky) > sky.Width * sky.Height * 0.5f, "sky above the road ahead");
-        Assert.True(picture.Count(road, Road) > road.Width * road.Height * 0.6f, "road and pavement below the horizon");
     }
 
     public static TheoryData<string, string> Breakages => new()
