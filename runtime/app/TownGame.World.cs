@@ -76,6 +76,8 @@ public sealed partial class TownGame
         }
         if (WorldDrawn && Engine is { } engine && hostScene != null) engine.Scene = hostScene;
         WorldDrawn = false;
+        // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
+        if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
     }
 
     /// <summary>The world rig, made on first use; none (and the reason kept) when it cannot be made.</summary>
