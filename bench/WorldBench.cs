@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using System.Globalization;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Runtime.World;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Tervalo.Bench;
 
@@ -18,16 +16,8 @@ public static class WorldBench
 {
     public static int Run(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 300;
-        var content = args.Length > 1 ? args[1] : Path.Combine(AppContext.BaseDirectory, "content");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "world bench");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("no window (run under xvfb-run)");
-            return 1;
-        }
-        Raylib.SetTargetFPS(0);
+        var (frames, content) = BenchWindow.Arguments(args);
+        if (!BenchWindow.Open("world bench")) return 1;
         var town = TownJson.ReadFile<TownDefinition>(Path.Combine(content, "town", "tervalo.teaching_town.json"));
         var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"));
         var course = TownTrafficConfiguration.PopulateSessionFleet(town, town.routes.First(r => r.id == "route_exam").AsScenario(catalog), 10)!;
@@ -62,12 +52,12 @@ public static class WorldBench
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        Array.Sort(times);
+        var summary = BenchWindow.Summary(times);
         var stats = SceneRenderer.LastStats;
         Console.WriteLine(FormattableString.Invariant(
             $"world: {rig.View.LoadedZoneCount} zones, {rig.View.ActorViewCount} participants; last frame {stats.DrawCalls} draws, {stats.Triangles} triangles, culled {stats.Culled}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"world: {frames} frames at 1280x720, mean {times.Average():F2} ms, median {times[frames / 2]:F2} ms, p95 {times[(int)(frames * 0.95)]:F2} ms (GL {Raylib_cs.Rlgl.GetVersion()})"));
+            $"world: {summary} (GL {Raylib_cs.Rlgl.GetVersion()})"));
         Console.WriteLine(FormattableString.Invariant(
             $"world: {(double)(allocated - simBytes) / frames:F0} B/frame presenting and drawing, {(double)simBytes / frames:F0} B/frame the bench's own simulation step and pose"));
         Console.WriteLine($"probe apply {ApplyBytes / frames} render {RenderBytes / frames} end {EndBytes / frames}");

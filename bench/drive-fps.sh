@@ -5,6 +5,7 @@
 # the recording and prints one line:
 #   drive-fps: <fps> fps, p95 <ms> ms, <bytes> B/frame, <n> draw calls
 # Usage: bench/drive-fps.sh [SCENARIO_ID] [CAMERA]   (default town.04 cockpit; CAMERA: cockpit, chase, overhead)
+# TERVALO_BENCH_WEATHER=rain drives in steady rain.
 # SCENARIO_ID is one of the thirteen driving-school lessons (the course page's cards).
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
@@ -86,6 +87,16 @@ $drive
 stats $work/drive.json
 dump $work/dump.json
 EOF
+
+# TERVALO_BENCH_WEATHER=rain (or clear) stores that weather mode before the game starts.
+case "${TERVALO_BENCH_WEATHER:-}" in
+  "") ;;
+  rain|clear)
+    mode=$([ "$TERVALO_BENCH_WEATHER" = rain ] && echo 2 || echo 1)
+    mkdir -p "$work/config/tervalo"
+    printf '{"ints":{"tervalo.drive.weather.mode.v1":%s},"floats":{},"strings":{}}\n' "$mode" > "$work/config/tervalo/settings.json" ;;
+  *) echo "drive-fps: TERVALO_BENCH_WEATHER is rain or clear, not $TERVALO_BENCH_WEATHER" >&2; exit 2 ;;
+esac
 
 cd "$work"
 TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \

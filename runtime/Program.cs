@@ -14,7 +14,7 @@ public static class Program
             return TownSoundCommand.Run(args[1..], Console.Out, Console.Error);
         // The device services log where the engine logs, from the first line on.
         TownLog.Sink = new EnginePlatformLog();
-        var options = TownCommandLine.Parse(args, out var testPage, out var open, out var error, out var help);
+        var options = TownCommandLine.ParseFlags(args, out var flags, out var error, out var help);
         if (help)
         {
             Console.WriteLine(TownCommandLine.Usage);
@@ -26,7 +26,9 @@ public static class Program
             Console.Error.WriteLine(TownCommandLine.Usage);
             return EngineHost.ExitBadInput;
         }
-        IEngineDriver driver = testPage ? new TownTestPageDriver() : new TownGame { openAtStart = open };
+        IEngineDriver driver = flags.TestPage
+            ? new TownTestPageDriver()
+            : new TownGame { openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language };
         return EngineHost.Run(options, driver);
     }
 }

@@ -1,15 +1,23 @@
 using Tervalo.Engine.Host;
+using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App;
 
-/// <summary>The host's command line plus the game's own flags, <c>--test-page</c> and <c>--content DIR</c>.</summary>
+/// <summary>The game's own flags beside the host's: automation fixes every draw and seed; a language holds for the run.</summary>
+public sealed record TownLaunchFlags(bool TestPage, string Open, bool Automation, DriveLanguage? Language);
+
+/// <summary>The host's command line plus the game's own flags, <c>--test-page</c>, <c>--content DIR</c>,
+/// <c>--automation</c> and <c>--lang zh|it|en</c>.</summary>
 public static class TownCommandLine
 {
     public const string TestPageFlag = "--test-page";
     public const string ContentFlag = "--content";
     public const string WindowFlag = "--window";
     public const string OpenFlag = "--open";
-    public const string Usage = HostCommandLine.Usage + " [" + ContentFlag + " DIR] [" + WindowFlag + " WxH] [" + OpenFlag + " SCENARIO_ID] [" + TestPageFlag + "]";
+    public const string AutomationFlag = "--automation";
+    public const string LanguageFlag = "--lang";
+    public const string Usage = HostCommandLine.Usage + " [" + ContentFlag + " DIR] [" + WindowFlag + " WxH] [" + OpenFlag + " SCENARIO_ID] ["
+        + AutomationFlag + "] [" + LanguageFlag + " zh|it|en] [" + TestPageFlag + "]";
 
     /// <summary>The host's options, or null with <paramref name="error"/> set; <paramref name="testPage"/> when the flag is given.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out bool testPage, out string? error, out bool help) =>
@@ -19,9 +27,20 @@ public static class TownCommandLine
     /// once start-up is done), else empty.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out bool testPage, out string open, out string? error, out bool help)
     {
+        var options = ParseFlags(args, out var flags, out error, out help);
+        (testPage, open) = (flags.TestPage, flags.Open);
+        return options;
+    }
+
+    /// <summary>As above, with every flag of the game's own in <paramref name="flags"/>.</summary>
+    public static HostOptions? ParseFlags(IReadOnlyList<string> args, out TownLaunchFlags flags, out string? error, out bool help)
+    {
         ArgumentNullException.ThrowIfNull(args);
-        testPage = false;
-        open = "";
+        var testPage = false;
+        var automation = false;
+        DriveLanguage? language = null;
+        var open = "";
+        flags = new TownLaunchFlags(false, "", false, null);
         string? content = null;
         (int Width, int Height)? window = null;
         var rest = new List<string>();
@@ -30,6 +49,20 @@ public static class TownCommandLine
             if (args[i] == TestPageFlag)
             {
                 testPage = true;
+            }
+            else if (args[i] == AutomationFlag)
+            {
+                automation = true;
+            }
+            else if (args[i] == LanguageFlag)
+            {
+                if ((language = i + 1 < args.Count ? Language(args[i + 1]) : null) is null)
+                {
+                    error = LanguageFlag + " needs zh, it or en";
+                    help = false;
+                    return null;
+                }
+                i++;
             }
             else if (args[i] is ContentFlag or WindowFlag or OpenFlag)
             {
@@ -60,6 +93,7 @@ public static class TownCommandLine
             }
         }
         var options = HostCommandLine.Parse(rest, out error, out help);
+        flags = new TownLaunchFlags(testPage, open, automation, language);
         if (options is not null && content is not null)
         {
             if (!Directory.Exists(content))
@@ -75,6 +109,14 @@ public static class TownCommandLine
         }
         return options;
     }
+
+    static DriveLanguage? Language(string code) => code switch
+    {
+        "zh" => DriveLanguage.Chinese,
+        "it" => DriveLanguage.Italian,
+        "en" => DriveLanguage.English,
+        _ => null,
+    };
 
     /// <summary>"1600x900" as a window size, or null.</summary>
     static (int, int)? WindowSize(string text)

@@ -52,6 +52,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["paused"] = paused,
         ["world"] = WorldDump(),
+        ["sign_stands"] = SignStandsDump(),
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,
         ["mirror_tier"] = vehicle?.QualityTier,
         ["replay_time"] = replayState.replayTime,

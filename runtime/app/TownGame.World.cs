@@ -48,14 +48,17 @@ public sealed partial class TownGame
     /// </summary>
     public void PresentWorld()
     {
-        var wanted = page == Page.Driving && shown != null && Engine is { Headless: false };
+        var wanted = page is Page.Driving or Page.Replay && shown != null && Engine is { Headless: false };
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;
             ConfigureWorld(rig, frame);
-            rig.View.Apply(frame, false);
+            rig.View.Apply(frame, page == Page.Replay);
+            PresentSignStands(rig, frame);
+            if (page == Page.Replay) PresentReplayCamera(rig, frame);
             var view = ShownCamera;
-            var carDrawn = vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true;
+            var carDrawn = page == Page.Replay || vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true;
+            PresentWeather(rig, carDrawn);
             if (!carDrawn)
             {
                 switch (view)

@@ -64,7 +64,7 @@ public sealed partial class TownGame
     public Texture? appLogo;
 
     // Neighbouring features the shell calls (drive screens, navigation, map packs, showroom).
-    public ITownDriveScreens drive = TownDriveScreens.Instance;
+    public ITownDriveScreens drive = new App.Exam.TownExamDriveScreens(TownDriveScreens.Instance);
     public ITownNavigation navigation = TownInertNavigation.Instance;
     public ITownMapPacks mapPacks = TownInertMapPacks.Instance;
     public ITownShowcase showcase = TownInertShowcase.Instance;
@@ -99,6 +99,8 @@ public sealed partial class TownGame
     /// <summary>The error page's message (empty: none).</summary>
     public string fatal = "";
     public bool automation;
+    /// <summary>The language the command line holds for this run, else the learner's choice.</summary>
+    public DriveLanguage? runLanguage;
     public bool inAutomationStep;
     public bool forceAudioInAutomation;
     public bool sourcePreview;
@@ -183,6 +185,8 @@ public sealed partial class TownGame
     {
         Engine = engine;
         Services = services;
+        // The game's settings live in the host's store (a test may have set its own).
+        Settings.Store ??= engine.Settings;
         clock = () => engine.Time.UnscaledTime;
     }
 }

@@ -36,6 +36,7 @@ public sealed class TownWorldRig : IDisposable
         Town = town ?? TownJson.ReadFile<TownDefinition>(Path.Combine(contentDir, "town", "tervalo.teaching_town.json"));
         Assets = TownAssetKit.Load(contentDir);
         View = new TownWorldView(Town, Assets, Scene.Root, provider, Style);
+        Scenery.TownSceneryStages.Register(View, new Scenery.TownSceneryResources(contentDir));
         var camNode = Scene.CreateNode("Driver camera");
         Camera = camNode.AddComponent<Camera>();
         Camera.FieldOfView = 60;

@@ -12,7 +12,7 @@ public sealed partial class TownWorldView
     /// <summary>Dresses one traffic control: lines, stripes, signs, or a signal head whose lenses the frames light.</summary>
     void BuildControl(TownControl control)
     {
-        var node = new SceneNode("control_" + control.id, controlRoot);
+        var node = new SceneNode("control_" + control.id, ResolveControlParent(control));
         node.LocalPosition = TownVisualUtility.V(control.position);
         node.LocalRotation = TownVisualUtility.Heading(control.heading_degrees);
         var w = control.width;

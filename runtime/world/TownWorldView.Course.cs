@@ -64,10 +64,12 @@ public sealed partial class TownWorldView
     {
         ArgumentNullException.ThrowIfNull(selected);
         ArgumentNullException.ThrowIfNull(frame);
+        EndAerialOverview();
         ChunkLoadVersion++;
         prewarmNextEnsure = true;
         SetNavigationGuide(null);
         ClearCourse();
+        ResetMilanoControlChunks(town);
         scenario = selected;
         if (!HasAllZoneChunks)
         {

@@ -151,6 +151,8 @@ public sealed partial class TownWorldView
     /// </summary>
     public void EnsureRegions(TownFrame frame, bool replay)
     {
+        EndAerialOverview();
+        UpdateMilanoControlChunksVisibility(frame.position);
         LastNewChunks = 0;
         // The first pass after a course set-up builds no background stage.
         EnsureCacheStagesForLiveFrame(allowBackgroundStage: !prewarmNextEnsure && !replay);

@@ -10,6 +10,9 @@ internal static class AssetGenerator
     public const string KitFolder = "TownAssets";
     public const string BundleFolder = "TownBundles/Active";
 
+    /// <summary>Folders of the props and the countryside bake, which the game loads by resource name.</summary>
+    public static readonly string[] SceneryFolders = ["DriveMotorway", "DriveDistricts", "TownVisuals", CountrysideBake.Folder];
+
     /// <summary>The box round every vertex of a chunk (its nodes carry no transforms).</summary>
     static (TownPoint, TownPoint) Bounds(ModelNode root)
     {
@@ -47,6 +50,8 @@ internal static class AssetGenerator
             files[$"{KitFolder}/models/{asset.Id}.glb"] = GlbWriter.Write(asset.Root, faces);
             entries.Add(AssetKit.Entry(asset));
         }
+        foreach (var (path, root) in MotorwayProps.All()) files[path + ".glb"] = GlbWriter.Write(root, faces);
+        CountrysideBake.Add(files, Path.Combine(Path.GetDirectoryName(layoutPath)!, "..", "DriveExploration.json"));
         manifest.assets = entries.ToArray();
         files[$"{KitFolder}/bindings.json"] = TownJson.WriteUtf8(manifest, indented: true);
         var town = TownJson.ReadFile<TownDefinition>(layoutPath);

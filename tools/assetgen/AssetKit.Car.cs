@@ -117,6 +117,9 @@ internal static partial class AssetKit
             wheel.Part(CarRim).Disc(new(x * 0.095f, 0, 0), new(x, 0, 0), CarWheelRadius * 0.66f, 12);
             wheel.Part(CarPlastic).Box(new(x * 0.1f, CarWheelRadius * 0.4f, 0), new(0.01f, 0.06f, 0.03f));
         }
+        // Wiper arms at the foot of the windscreen, parked along it; they sweep about their own forward axis.
+        foreach (var (side, x) in new[] { ("L", -0.56f), ("R", 0.04f) })
+            root.Child("control_wiper_" + side, new(x, 0.935f, 0.62f)).Part(CarPlastic).Box(new(0.25f, 0.012f, 0), new(0.5f, 0.018f, 0.024f));
         // Lamps, each its own renderer so the view can light it.
         foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
         {

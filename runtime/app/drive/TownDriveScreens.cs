@@ -63,6 +63,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public void TickPage(TownGame game, TownGame.Page page, float dt, bool backPressed)
     {
+        game.DrainReplayFailures();
         if (page == TownGame.Page.Driving)
         {
             game.DrivingFrame(dt, backPressed);

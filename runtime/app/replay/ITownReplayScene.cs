@@ -2,6 +2,7 @@ using System.Numerics;
 using Tervalo.Core.Simulation;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App.Replay;
 

@@ -1,6 +1,7 @@
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Course;
 using Tervalo.Runtime.App.Shell;
+using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 
 namespace Tervalo.Runtime.App.Replay;
@@ -11,10 +12,6 @@ namespace Tervalo.Runtime.App.Replay;
 /// </summary>
 public sealed class ReplayLibraryPage : ITownPage
 {
-    public static readonly string[] ReplayLibraryFilterIds = ["all", "free", "exam", "lesson"];
-    public static readonly string[] ReplayLibraryFilterLabels = ["全部", "自由探索", "模拟路考", "驾校课程"];
-    public static readonly float[] ReplayLibraryFilterX = [45, 199, 389, 579];
-    public static readonly float[] ReplayLibraryFilterW = [148, 184, 184, 172];
     public static readonly UiRect NoticeBox = new(768, 138, 280, 44);
     public static readonly UiRect CountBadge = new(1060, 138, 178, 44);
     public static readonly UiRect EmptyCard = new(40, 204, 1198, 344);
@@ -45,10 +42,10 @@ public sealed class ReplayLibraryPage : ITownPage
             return;
         }
         if (gui.IsRepaint) kit.SegmentedTray(new UiRect(40, 134, 716, 52), 18);
-        for (var i = 0; i < ReplayLibraryFilterIds.Length; i++)
+        for (var i = 0; i < TownTables.ReplayLibraryFilterIds.Length; i++)
         {
-            var id = ReplayLibraryFilterIds[i];
-            if (!kit.ExperiencePill(new UiRect(ReplayLibraryFilterX[i], 139, ReplayLibraryFilterW[i], 42), ReplayLibraryFilterLabels[i], s.replayLibraryFilter == id, true)) continue;
+            var id = TownTables.ReplayLibraryFilterIds[i];
+            if (!kit.ExperiencePill(new UiRect(TownTables.ReplayLibraryFilterX[i], 139, TownTables.ReplayLibraryFilterW[i], 42), TownTables.ReplayLibraryFilterLabels[i], s.replayLibraryFilter == id, true)) continue;
             s.replayLibraryFilter = id;
             s.replayLibraryPage = 0;
             s.replayDeleteConfirmStem = "";

@@ -3,7 +3,9 @@ using Tervalo.Core.Assessment;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App.Replay;
 
@@ -14,9 +16,6 @@ namespace Tervalo.Runtime.App.Replay;
 /// </summary>
 public sealed class ReplayPage : ITownPage
 {
-    public static readonly ReplayCameraMode[] ReplayCameraModes =
-        [ReplayCameraMode.Cockpit, ReplayCameraMode.Chase, ReplayCameraMode.Orbit, ReplayCameraMode.Hood, ReplayCameraMode.Roadside, ReplayCameraMode.Overhead];
-    public static readonly string[] ReplayCameraLabels = ["车内", "跟车", "360°环绕", "车头", "街景", "俯视"];
     public static readonly UiColor DeductionAmber = UiColor.FromBytes(230, 142, 36);
     static readonly UiColor AmberNote = new(1f, 0.945f, 0.859f, 1f);
     static readonly UiColor PanelPaper = UiColor.FromBytes(255, 255, 255, 240);
@@ -47,7 +46,8 @@ public sealed class ReplayPage : ITownPage
         var p = MathF.Min(game.Canvas.uiBleedY, 125f);
         var mode = EffectiveMode(game);
         var frames = s.replay;
-        if (gui.IsRepaint && game.shown is { } frame) Scene.Draw(game, frame, mode);
+        // The 3D town is drawn under the page when it could be made; else the view from above.
+        if (gui.IsRepaint && !game.WorldDrawn && game.shown is { } frame) Scene.Draw(game, frame, mode);
 
         if (kit.ReviewButton(new UiRect(28, 20 - p, 166, 52), s.replayFromLibrary ? "返回列表" : "返回", false))
         {
@@ -55,12 +55,12 @@ public sealed class ReplayPage : ITownPage
             return;
         }
         if (gui.IsRepaint) kit.SegmentedTray(new UiRect(208, 20 - p, 1044, 52), 18);
-        for (var i = 0; i < ReplayCameraModes.Length; i++)
+        for (var i = 0; i < TownTables.ReplayCameraModes.Length; i++)
         {
-            if (!kit.ExperiencePill(Pill(i, p), ReplayCameraLabels[i], mode == ReplayCameraModes[i], true)) continue;
+            if (!kit.ExperiencePill(Pill(i, p), TownTables.ReplayCameraLabels[i], mode == TownTables.ReplayCameraModes[i], true)) continue;
             TownHaptics.Selection();
-            if (mode == ReplayCameraMode.Overhead && ReplayCameraModes[i] == ReplayCameraMode.Overhead) s.replayWide = !s.replayWide;
-            else SelectCamera(game, ReplayCameraModes[i]);
+            if (mode == ReplayCameraMode.Overhead && TownTables.ReplayCameraModes[i] == ReplayCameraMode.Overhead) s.replayWide = !s.replayWide;
+            else SelectCamera(game, TownTables.ReplayCameraModes[i]);
         }
         var free = game.selected?.free_drive == true;
         var scoreShown = !free && game.shown is { } current && (current.exam != null && !string.IsNullOrEmpty(current.exam.profile_id) || current.practice_score is { active: true });

@@ -5,6 +5,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App;
 
@@ -255,6 +256,7 @@ public sealed partial class TownGame
         selected = course;
         selectedBase = course;
         town = world;
+        vehicle?.SetCameraObstacles(world, course);
         s.replay = stored.frames;
         s.replayTime = stored.frames[0].time;
         shown = stored.frames[0].Copy();

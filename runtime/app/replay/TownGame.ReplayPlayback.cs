@@ -3,6 +3,7 @@ using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Replay;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App;
 
@@ -261,5 +262,24 @@ public sealed partial class TownGame
     {
         var whole = float.IsFinite(seconds) && seconds > 0 ? (long)seconds : 0;
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", whole / 60, whole % 60);
+    }
+
+    /// <summary>
+    /// Places the 3D camera for the replay's view: the car's replay camera when there is a car, else the world's
+    /// own chase, driver's-eye or overhead framing with a stand-in for the car.
+    /// </summary>
+    void PresentReplayCamera(Tervalo.Runtime.World.TownWorldRig rig, TownFrame frame)
+    {
+        var s = replayState;
+        var mode = ReplayPage.EffectiveMode(this);
+        if (vehicle?.PresentReplay(frame, s.replayTime, mode, s.replayOrbitYaw, s.replayOrbitPitch, s.replayOrbitDistance, s.replayWide,
+            rig.Scene.Root, rig.Camera) == true) return;
+        switch (mode)
+        {
+            case ReplayCameraMode.Overhead: rig.Above(new System.Numerics.Vector3(frame.position.x, frame.position.y, frame.position.z), s.replayWide ? 140f : 70f); break;
+            case ReplayCameraMode.Cockpit: rig.DriverEye(frame); break;
+            default: rig.Chase(frame); break;
+        }
+        rig.LearnerStandIn(mode == ReplayCameraMode.Cockpit ? null : frame);
     }
 }

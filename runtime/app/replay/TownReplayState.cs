@@ -1,5 +1,6 @@
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App.Replay;
 
@@ -48,15 +49,4 @@ public sealed class TownReplayState
     public readonly List<TownActorState> replayActorPool = [];
     public readonly Dictionary<int, TownActorState[]> replayActorArraysByCount = [];
     public readonly Dictionary<string, int> replayNextActorById = new(StringComparer.Ordinal);
-}
-
-/// <summary>The replay page's cameras.</summary>
-public enum ReplayCameraMode
-{
-    Cockpit = 0,
-    Chase = 1,
-    Orbit = 2,
-    Hood = 3,
-    Roadside = 4,
-    Overhead = 5,
 }

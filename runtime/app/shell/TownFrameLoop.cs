@@ -145,7 +145,10 @@ public sealed class TownFrameLoop(TownGame game)
         TownHaptics.Suppressed = game.automation || !coachHasFocus || coachAppPaused;
     }
 
-    static bool ActiveSimulation(TownGame.Page page) => page is TownGame.Page.Preparation;
+    /// <summary>The scene is live: preparation, and an unpaused drive, demonstration or replay on a ready world (the weather's clock).</summary>
+    bool ActiveSimulation(TownGame.Page page) =>
+        page is TownGame.Page.Preparation
+        || (page is TownGame.Page.Driving or TownGame.Page.Watching or TownGame.Page.Replay && !game.paused && game.world?.ResourcesReady == true);
 
     bool ActiveGameplay(TownGame.Page page) =>
         !game.automation && !game.inAutomationStep && coachHasFocus && !coachAppPaused

@@ -72,6 +72,7 @@ public sealed class TownLifecycle(TownGame game)
         game.drivingHud?.Dispose();
         game.DisposePriorityPreview();
         game.weather?.Dispose();
+        game.signStands?.Dispose();
         game.world?.Dispose();
         game.vehicle?.Dispose();
         game.visualStyle?.Dispose();

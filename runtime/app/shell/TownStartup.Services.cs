@@ -64,7 +64,7 @@ public sealed partial class TownStartup
             game.perfGovernor = new TownPerformanceGovernor(services.Display, services.Platform, TownStopwatchClock.Shared, TownDeviceInfo.Current());
             game.perfGovernor.SetAutomationMode(game.automation);
         }
-        game.weather = new TownInertWeather();
+        game.weather = World.Weather.TownWeather.ForApp(game.Engine);
         if (game.chapters is null)
         {
             game.chapters = scene.sourcePreview ? new TownLocalChapterProvider(scene.assetBindings) : BundleProvider(scene);

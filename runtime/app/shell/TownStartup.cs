@@ -46,6 +46,8 @@ public sealed partial class TownStartup(TownGame game)
     void RunSteps()
     {
         TownLocale.Initialize(game.automation);
+        // Held as an override, so automation's Chinese gives way and nothing is stored.
+        if (game.runLanguage is { } language) TownLocale.SetLanguage(language, false, true);
         _ = PublicGameRelease;
         LoadAppIcon();
         var scene = Scene ??= ReadScene();

@@ -1,6 +1,6 @@
 using Tervalo.Core.Assessment;
 using Tervalo.Engine.Ui;
-using Tervalo.Runtime.App.Replay;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App.Ui;
 

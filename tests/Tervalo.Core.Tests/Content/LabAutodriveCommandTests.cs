@@ -52,7 +52,7 @@ public sealed class LabAutodriveCommandTests : IDisposable
 
     /// <summary>The atlas's daily and motorway lessons on its own world.</summary>
     public static TheoryData<string> AtlasLessons() =>
-        ["daily.01", "daily.02", "daily.03", "daily.04", "daily.05", "daily.08", "motorway.01", "motorway.02"];
+        ["daily.01", "daily.02", "daily.03", "daily.04", "daily.05", "daily.08", "motorway.01", "motorway.02", "motorway.03"];
 
     [Theory]
     [MemberData(nameof(AtlasLessons))]

@@ -15,6 +15,11 @@ public static class GameRun
 
     /// <summary>The same with extra environment variables for the game.</summary>
     public static (int ExitCode, string Stdout, string Stderr) Run(string folder, IReadOnlyDictionary<string, string>? environment,
+        params string[] args) =>
+        Run(folder, TimeSpan.FromMinutes(2), environment, args);
+
+    /// <summary>The same for a long script (a whole drive at one step a frame), allowed <paramref name="limit"/>.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) Run(string folder, TimeSpan limit, IReadOnlyDictionary<string, string>? environment,
         params string[] args)
     {
         var problem = EngineHost.DisplayProblem(Environment.GetEnvironmentVariable);
@@ -39,7 +44,7 @@ public static class GameRun
         using var game = Process.Start(info)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(120_000))
+        if (!game.WaitForExit(limit))
         {
             game.Kill(entireProcessTree: true);
             Assert.Fail("the game did not end its script");

@@ -21,7 +21,7 @@ public class TownCommandLineTests
     {
         Assert.Null(TownCommandLine.Parse(["--test-page", "--fullscreen"], out _, out var error, out _));
         Assert.Equal("unknown argument \"--fullscreen\"", error);
-        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--test-page]", TownCommandLine.Usage);
+        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--automation] [--lang zh|it|en] [--test-page]", TownCommandLine.Usage);
     }
 
     [Theory]
@@ -51,6 +51,21 @@ public class TownCommandLineTests
         Assert.Equal(error, problem);
         Assert.Equal(error is null, options is not null);
         Assert.Equal(open, named);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--automation", "--lang", "it", "--headless" }, null, true, "Italian")]
+    [InlineData(new[] { "--lang", "en" }, null, false, "English")]
+    [InlineData(new[] { "--lang", "zh", "--automation" }, null, true, "Chinese")]
+    [InlineData(new[] { "--headless" }, null, false, null)]
+    [InlineData(new[] { "--lang", "fr" }, "--lang needs zh, it or en", false, null)]
+    [InlineData(new[] { "--lang" }, "--lang needs zh, it or en", false, null)]
+    public void Automation_and_the_run_language_are_flags_of_their_own(string[] args, string? error, bool automation, string? language)
+    {
+        var options = TownCommandLine.ParseFlags(args, out var flags, out var problem, out _);
+        Assert.Equal(error, problem);
+        Assert.Equal(error is null, options is not null);
+        if (options is not null) Assert.Equal((automation, language), (flags.Automation, flags.Language?.ToString()));
     }
 
     [Fact]

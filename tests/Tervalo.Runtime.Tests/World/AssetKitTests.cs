@@ -21,7 +21,7 @@ public sealed class AssetKitTests
             Assert.True(File.Exists(committed), "missing generated file " + path + ": run `dotnet run --project tools/assetgen`");
             Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(committed)), "stale generated file " + path);
         }
-        foreach (var folder in new[] { AssetGenerator.KitFolder, AssetGenerator.BundleFolder })
+        foreach (var folder in new[] { AssetGenerator.KitFolder, AssetGenerator.BundleFolder }.Concat(AssetGenerator.SceneryFolders))
         {
             var root = Path.Combine(RepoFiles.Content, folder);
             if (!Directory.Exists(root)) continue;
@@ -42,6 +42,7 @@ public sealed class AssetKitTests
         psi.ArgumentList.Add(Path.Combine(RepoFiles.Content, AssetGenerator.KitFolder));
         if (Directory.Exists(Path.Combine(RepoFiles.Content, AssetGenerator.BundleFolder)))
             psi.ArgumentList.Add(Path.Combine(RepoFiles.Content, AssetGenerator.BundleFolder));
+        foreach (var folder in AssetGenerator.SceneryFolders) psi.ArgumentList.Add(Path.Combine(RepoFiles.Content, folder));
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
         p.WaitForExit();

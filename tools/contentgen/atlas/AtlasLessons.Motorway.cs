@@ -88,4 +88,39 @@ sealed partial class AtlasLessons
         lesson.Rules.Add(k.Checkpoint("motorway.02.inside", "atlas.motorway.service.aisle.f", P(270, -925)));
         return lesson.Say("lesson.lane", "motorway.02.exit", 30f).Say("lesson.speed", "motorway.02.service", 10f);
     }
+
+    /// <summary>From the driving lane, a signalled change into the passing lane, a stretch there, and the
+    /// signalled return to the driving lane.</summary>
+    LessonDraft Motorway03()
+    {
+        const double outFrom = -120, outTo = -60, backFrom = 40, backTo = 100;
+        float passingZ = AtlasPins.MotorwayMainLanes[1].Z;
+        V2 leave = P(outFrom, DrivingLaneZ), passing = P(outTo, passingZ), stay = P(backFrom, passingZ), back = P(backTo, DrivingLaneZ);
+        List<V2> path =
+        [
+            .. k.Along(["atlas.motorway.main.east.f"], Start("motorway.03"), leave),
+            .. Polyline.Blend(leave, V2.FromHeading(90), passing, V2.FromHeading(90), 10).Skip(1),
+            .. k.Along(["atlas.motorway.main.east.passing"], P(outTo + 1, passingZ), stay).Skip(1),
+            .. Polyline.Blend(stay, V2.FromHeading(90), back, V2.FromHeading(90), 10).Skip(1),
+            .. k.Along(["atlas.motorway.main.east.f"], P(backTo + 1, DrivingLaneZ), P(220, DrivingLaneZ)).Skip(1),
+        ];
+        LessonDraft lesson = MotorwayDraft("motorway.03", "it.b.motorway.overtaking",
+            new("高速公路超车并回到行车道", "Sorpasso in autostrada e rientro", "Motorway Overtake & Return"),
+            // Art. 148: look, signal and overtake on the left; art. 143: back to the right as soon as it is safe.
+            new("在右侧行车道行驶，看左后视镜和左侧盲区，打左转向灯后驶入左侧超车道；超越后看右后视镜、打右转向灯，平顺回到右侧行车道并保持在该车道内。",
+                "Viaggi sulla corsia di marcia; guardi lo specchietto sinistro e l'angolo cieco, metta la freccia a sinistra e passi nella corsia di sorpasso; completato il sorpasso guardi lo specchietto destro, metta la freccia a destra e rientri con dolcezza nella corsia di marcia, restandovi.",
+                "Drive in the driving lane; check the left mirror and blind spot, signal left and move into the passing lane; once past, check the right mirror, signal right and ease back into the driving lane, then stay there."),
+            // Art. 148: overtaking is on the left after checking it is safe; art. 143 and 176: keep right, the passing lane is only for passing.
+            new("超车只能从左侧进行，变道前必须确认后方和左侧没有更快的车辆并提前示意；超车道只用于超车，完成超越后应尽快回到右侧行车道，不能长时间占用超车道。",
+                "Si sorpassa solo a sinistra, dopo aver controllato che nessun veicolo più veloce stia arrivando da dietro e aver segnalato per tempo; la corsia di sorpasso serve solo a sorpassare: completato il sorpasso si rientra a destra appena possibile, senza occuparla a lungo.",
+                "Overtake only on the left, after checking that no faster vehicle is coming up behind and signalling in good time; the passing lane is only for overtaking: once past, return to the right as soon as you can instead of staying in it."),
+            path);
+        lesson.Sources.Add(LegalSources.Article(148, "sorpasso"));
+        lesson.Rules.Add(Rule("motorway.03.look", "observation", P(-160, DrivingLaneZ), 90, 30f));
+        lesson.Rules[^1].required_observations = ["mirror", "left"];
+        lesson.Rules.Add(LaneChange("motorway.03.out", leave, passing, 90, MotorwayLane, 60f));
+        lesson.Rules.Add(LaneChange("motorway.03.back", stay, back, 90, MotorwayLane, 60f));
+        lesson.Rules.Add(k.Checkpoint("motorway.03.driving_lane", "atlas.motorway.main.east.f", P(160, DrivingLaneZ)));
+        return lesson.Say("lesson.lane", "motorway.03.out", 30f).Say("lesson.lane", "motorway.03.back", 30f);
+    }
 }

@@ -22,6 +22,7 @@ sealed partial class AtlasLessons(CourseKit k)
         ("daily.08", -74.75f, -598f, 0f),
         ("motorway.01", -592f, -800f, 180f),
         ("motorway.02", -120f, -827.75f, 90f),
+        ("motorway.03", -220f, -827.75f, 90f),
     ];
 
     public static List<TownAnchor> StartAnchors(TownDefinition world) =>
@@ -29,7 +30,7 @@ sealed partial class AtlasLessons(CourseKit k)
 
     public List<LessonDraft> Daily() => [Daily01(), Daily02(), Daily03(), Daily04(), Daily05(), Daily08()];
 
-    public List<LessonDraft> Motorway() => [Motorway01(), Motorway02()];
+    public List<LessonDraft> Motorway() => [Motorway01(), Motorway02(), Motorway03()];
 
     /// <summary>The Italian titles and pictures the daily lesson list shows.</summary>
     public static TownAtlasLessonLabel[] Labels(IEnumerable<LessonDraft> daily) =>

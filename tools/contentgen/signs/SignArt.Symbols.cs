@@ -16,7 +16,8 @@ static partial class SignArt
         {
             case "": break;
             case "text": StrokeFont.Text(s, arg, cx, cy, arg.Length > 3 ? 46 : 64, ink, arg.Length > 3 ? 9 : 12); break;
-            case "num": StrokeFont.Text(s, arg, cx, cy, 84, Black, 14); break;
+            case "num": StrokeFont.Text(s, arg, cx, cy, arg.Length > 2 ? 60 : 84, Black, arg.Length > 2 ? 11 : 14); break;
+            case "wnum": StrokeFont.Text(s, arg, cx, cy, 84, W, 14); break;
             case "endnum":
                 StrokeFont.Text(s, arg, cx, cy, 70, new SKColor(0x70, 0x70, 0x70), 12);
                 EndBars(s, x, y, w, h);

@@ -9,9 +9,9 @@ namespace Tervalo.ContentGen.Signs;
 /// </summary>
 static partial class SignCatalog
 {
-    public const string ContentVersion = "tervalo.signs.2026-12-18.1";
+    public const string ContentVersion = "tervalo.signs.2026-12-19.1";
 
-    public static IReadOnlyList<SignDraft> All { get; } = [.. Agente(), .. Precedenza(), .. Pericolo(), .. Divieto(), .. Obbligo(), .. Indicazione(), .. Cantiere(), .. Integrativo(), .. Complementare()];
+    public static IReadOnlyList<SignDraft> All { get; } = [.. Agente(), .. Precedenza(), .. Pericolo(), .. Divieto(), .. Obbligo(), .. Limits(), .. Indicazione(), .. Cantiere(), .. Integrativo(), .. Complementare()];
 
     static SignDraft S(string id, string family, FaceShape shape, string symbol, string zh, string it, string en, string mZh, string mIt, string mEn, bool contextual = true) =>
         new("it.sign." + id, family, contextual, shape, symbol, new Tri(zh, it, en), new Tri(mZh, mIt, mEn));

@@ -76,6 +76,7 @@ static class SignContent
             p.height_m = height;
             list.Add(p);
         }
+        foreach (var crossing in town.rail_crossings) list.AddRange(RailApproach(crossing));
         for (var i = 0; i < SignCatalog.All.Count; i++)
         {
             var sign = SignCatalog.All[i];
@@ -96,6 +97,42 @@ static class SignContent
     }
 
     /// <summary>The signs that announce a control to its traffic.</summary>
+    /// <summary>
+    /// Both approaches of a level crossing: the barrier warning with its three-bar countdown panel 60 m out and
+    /// the two- and one-bar panels at 40 and 20 m, on the right of the road (Art. 87 Reg., fig. II.10, II.11).
+    /// </summary>
+    static IEnumerable<TownSignPlacement> RailApproach(TownRailCrossing crossing)
+    {
+        foreach (var (direction, heading) in new[] { ("n", crossing.road_heading_degrees), ("s", crossing.road_heading_degrees + 180f) })
+        {
+            var h = heading * MathF.PI / 180f;
+            float fx = MathF.Sin(h), fz = MathF.Cos(h);
+            float rx = fz, rz = -fx;
+            var side = crossing.road_width / 2f + 1.2f;
+            foreach (var (back, signs) in new (float, string[])[] { (60f, ["it.sign.rail_barriers", "it.sign.rail_countdown_3"]), (40f, ["it.sign.rail_countdown_2"]), (20f, ["it.sign.rail_countdown_1"]) })
+            {
+                var group = "post." + crossing.id + "." + direction + "." + (int)back;
+                for (var k = 0; k < signs.Length; k++)
+                {
+                    var x = crossing.center.x + rx * side - fx * (back + crossing.stop_offset);
+                    var z = crossing.center.z + rz * side - fz * (back + crossing.stop_offset);
+                    yield return new TownSignPlacement
+                    {
+                        id = group + "." + signs[k]["it.sign.".Length..],
+                        sign_id = signs[k],
+                        zone_id = crossing.zone_id,
+                        post_group = group,
+                        position = new TownPoint(MathF.Round(x, 2), crossing.center.y, MathF.Round(z, 2)),
+                        heading_degrees = ((heading % 360f) + 360f) % 360f,
+                        // The warning triangle above, its countdown panel below it on the same post.
+                        height_m = k == 0 && signs.Length > 1 ? 2.5f : 1.5f,
+                        width_m = signs[k].StartsWith("it.sign.rail_countdown", StringComparison.Ordinal) ? 0.35f : 0.6f,
+                    };
+                }
+            }
+        }
+    }
+
     static IEnumerable<string> SignsFor(TownControl control) => control.kind switch
     {
         "stop_line" => ["it.sign.stop"],

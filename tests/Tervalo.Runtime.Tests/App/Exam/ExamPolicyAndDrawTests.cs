@@ -19,7 +19,7 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
     static readonly string[] DocumentVenues =
     [
         "exam.route_exam", "exam.route_parking", "exam.route_sample", "exam.urban.tram", "exam.exploration.exam", "exam.daily.supermarket",
-        "exam.daily.fuel_stop", "exam.daily.residential", "exam.rail.crossing", "exam.motorway.merge", "exam.maneuver.uturn",
+        "exam.daily.fuel_stop", "exam.daily.residential", "exam.rail.crossing", "exam.garage.indoor", "exam.motorway.merge", "exam.motorway.overtake", "exam.maneuver.uturn",
     ];
 
     [Fact]
@@ -132,5 +132,38 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
         Assert.Equal("", new SettingsStore(content.Config).GetString(TownSettingKeys.ExamRecentHistoryPrefKey, ""));
         game.LaunchDirectExamProfile(profile, 3, TownGame.Page.Theory);
         Assert.Equal(TownGame.Page.Welcome, game.examOriginPage);
+    }
+}
+
+/// <summary>Back on the exam's pages: the verdict page closes its poster first, then leaves the exam for home;
+/// a drive that is no exam keeps the feedback page's own Back; the exam information page returns where it was opened from.</summary>
+public sealed class ExamBackTests : IDisposable
+{
+    readonly ContentCopy content = new();
+
+    public void Dispose() => content.Dispose();
+
+    [Fact]
+    public void Back_closes_the_poster_then_leaves_the_exam_and_the_information_page_returns_to_its_origin()
+    {
+        var game = content.Start();
+        game.automation = true;
+        game.StartDirectSpecificExam(game.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
+        game.page = TownGame.Page.Feedback;
+        game.examPosterModalOpen = true;
+        Assert.True(game.drive.FeedbackBack(game));
+        Assert.Equal((false, TownGame.Page.Feedback), (game.examPosterModalOpen, game.page));
+        Assert.True(game.drive.FeedbackBack(game));
+        Assert.Equal(TownGame.Page.Welcome, game.page);
+
+        game.selected = new TownScenarioDefinition { scenario_id = "maneuver.uturn.01" };
+        game.page = TownGame.Page.Feedback;
+        game.drive.FeedbackBack(game);
+        Assert.Equal(TownGame.Page.End, game.page);
+
+        game.OpenExamOralGuide(TownGame.Page.Records);
+        Assert.Equal(TownGame.Page.Exams, game.page);
+        Assert.True(game.drive.LearningBack(game, TownGame.Page.Exams));
+        Assert.Equal(TownGame.Page.Records, game.page);
     }
 }

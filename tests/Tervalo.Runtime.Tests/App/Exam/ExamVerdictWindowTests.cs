@@ -106,6 +106,8 @@ public sealed class ExamVerdictWindowTests : IDisposable
         File.WriteAllText(file, script);
         var options = TownCommandLine.Parse(["--script", file, "--headless", "--data-dir", content.Data, "--content", content.Content], out _, out var error, out _);
         Assert.True(options is not null, error);
+        // The game keeps its settings in the host's store: this run's, never the machine's.
+        options!.ConfigDir = content.Config;
         var game = new TownGame();
         var previous = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(folder);

@@ -6,36 +6,13 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Course;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.Tests.App.Replay;
 
 /// <summary>The library over a fixture folder: summaries kept or rebuilt, order, filters, titles, badges, opening and its refusals.</summary>
-public sealed class ReplayLibraryTests : ChineseLocaleTest
+public sealed class ReplayLibraryTests : ReplayFixture
 {
-    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    static readonly TownDefinition Town = TownJson.Read<TownDefinition>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.json")));
-    static readonly TownScenarioCatalog Lessons =
-        TownJson.Read<TownScenarioCatalog>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.lessons.json")));
-    static readonly TownAtlasDefinition Atlas = TownJson.Read<TownAtlasDefinition>(File.ReadAllText(Path.Combine(Content, "DriveAtlas.json")));
-
-    readonly string data = Directory.CreateTempSubdirectory("tervalo-replay-library-").FullName;
-
-    string Folder => Path.Combine(data, "town-replays");
-
-    public override void Dispose()
-    {
-        Directory.Delete(data, recursive: true);
-        base.Dispose();
-    }
-
-    TownGame Game()
-    {
-        var game = new TownGame { baseTown = Town, atlas = Atlas, replayQueue = new TownReplaySaveQueue() };
-        game.catalog = new TownScenarioCatalog { scenarios = [.. Lessons.scenarios] };
-        game.Startup.DataFolder = data;
-        return game;
-    }
-
     /// <summary>An archive written as the game writes it, with an optional sidecar, at a given write time.</summary>
     string Archive(string stem, SavedReplay replay, DateTime written, SavedReplayMeta? meta = null)
     {

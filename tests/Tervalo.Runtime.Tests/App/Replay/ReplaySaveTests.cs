@@ -13,33 +13,8 @@ namespace Tervalo.Runtime.Tests.App.Replay;
 /// Saving replays: the job built from a drive, the background queue, the folder's 80-replay cap, long free drives
 /// thinned to 900 frames, one archive per attempt, deletes that beat a pending save, and failures that are told.
 /// </summary>
-public sealed class ReplaySaveTests : ChineseLocaleTest
+public sealed class ReplaySaveTests : ReplayFixture
 {
-    static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    static readonly TownDefinition Town = TownJson.Read<TownDefinition>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.json")));
-    static readonly TownScenarioCatalog Lessons =
-        TownJson.Read<TownScenarioCatalog>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.lessons.json")));
-    static readonly TownCoachCatalog Coach = TownJson.Read<TownCoachCatalog>(File.ReadAllText(Path.Combine(Content, "DriveCoach.json")));
-    static readonly TownAtlasDefinition Atlas = TownJson.Read<TownAtlasDefinition>(File.ReadAllText(Path.Combine(Content, "DriveAtlas.json")));
-
-    readonly string data = Directory.CreateTempSubdirectory("tervalo-replay-save-").FullName;
-
-    string Folder => Path.Combine(data, "town-replays");
-
-    public override void Dispose()
-    {
-        Directory.Delete(data, recursive: true);
-        base.Dispose();
-    }
-
-    TownGame Game()
-    {
-        var game = new TownGame { baseTown = Town, atlas = Atlas, coachCatalog = Coach, replayQueue = new TownReplaySaveQueue() };
-        game.catalog = new TownScenarioCatalog { scenarios = [.. Lessons.scenarios] };
-        game.Startup.DataFolder = data;
-        return game;
-    }
-
     /// <summary>town.08 started and driven forward for <paramref name="ticks"/> steps of 0.1 s.</summary>
     static void Drive(TownGame game, int ticks)
     {
@@ -102,6 +77,48 @@ public sealed class ReplaySaveTests : ChineseLocaleTest
         Assert.Single(Directory.GetFiles(Folder, "*.json.gz"));
         Assert.NotEqual(meta.saved_utc, TownJson.Read<SavedReplayMeta>(File.ReadAllText(Path.Combine(Folder, attempt + ".replaymeta"))).saved_utc);
         Assert.Equal("", game.notice);
+    }
+
+    [Fact]
+    public void The_end_of_a_drive_saves_its_replay_for_zcat_and_python_and_the_feedback_page_plays_it_back()
+    {
+        var game = Game();
+        game.MapCourse("town.08");
+        Drive(game, 2000);
+        Assert.Equal(TownLessonController.Feedback, game.lesson!.State);
+        game.FinalizeAttemptToFeedback(game.lesson.Evaluator.Result);
+        Assert.True(game.replayQueue.Flush(30_000));
+        var archive = Assert.Single(Directory.GetFiles(Folder, "*.json.gz"));
+        var recorded = game.lesson.Replay.Count;
+        static string Tool(string file, params string[] args)
+        {
+            var info = new System.Diagnostics.ProcessStartInfo(file) { RedirectStandardOutput = true };
+            foreach (var a in args) info.ArgumentList.Add(a);
+            using var tool = System.Diagnostics.Process.Start(info)!;
+            var text = tool.StandardOutput.ReadToEnd();
+            tool.WaitForExit();
+            Assert.Equal(0, tool.ExitCode);
+            return text;
+        }
+        using (var doc = JsonDocument.Parse(Tool("zcat", archive)))
+        {
+            Assert.Equal((recorded, "town.08"), (doc.RootElement.GetProperty("frames").GetArrayLength(), doc.RootElement.GetProperty("scenario_id").GetString()));
+        }
+        Assert.Equal(recorded + " True", Tool("python3", "-c",
+            "import gzip,json,sys; d=json.load(gzip.open(sys.argv[1],'rt',encoding='utf-8')); print(len(d['frames']), d['evaluation']['failed'])", archive).Trim());
+
+        // The feedback page's watch button: the attempt's own frames from the first, back to the feedback.
+        game.StartReplay();
+        var s = game.replayState;
+        Assert.Equal((TownGame.Page.Replay, recorded, TownLessonController.ReplayState, false), (game.page, s.replay.Length, game.lesson.State, s.replayFromLibrary));
+        Assert.Equal(s.replay[0].time, s.replayTime);
+        game.AutomationSeek(s.replay[^1].time / 2);
+        Assert.Equal(s.replay[^1].time / 2, game.shown!.time, 3);
+        game.ReturnFromReplay();
+        Assert.Equal((TownGame.Page.Feedback, TownLessonController.Feedback), (game.page, game.lesson.State));
+        // Leaving afterwards saves nothing more.
+        game.SaveCurrentReplayIfAny();
+        Assert.Equal(0, game.replayQueue.PendingCount);
     }
 
     [Fact]

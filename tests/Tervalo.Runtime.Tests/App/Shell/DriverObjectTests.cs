@@ -1,5 +1,6 @@
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Replay;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.Tests.App.Shell;
 

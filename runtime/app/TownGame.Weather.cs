@@ -1,0 +1,59 @@
+using Tervalo.Engine.Audio;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World;
+using Tervalo.Runtime.World.Weather;
+
+namespace Tervalo.Runtime.App;
+
+// The weather in the 3D drive: its effects hang in the world's scene and follow the drive camera, each attempt
+// starts its own weather, the car gets its drops, wipers and beams, and the camera its grade.
+public sealed partial class TownGame
+{
+    TownVehicleWeather? carWeather;
+    TownCameraPostFx? cameraGrade;
+    object? weatherAttempt;
+
+    /// <summary>Called by <see cref="PresentWorld"/> once the world and the car are placed for this frame.</summary>
+    void PresentWeather(TownWorldRig rig, bool carDrawn)
+    {
+        if (weather is not TownWeather w) return;
+        if (w.EffectsRoot.Parent != rig.Scene.Root) w.EffectsRoot.SetParent(rig.Scene.Root, false);
+        var car = !carDrawn ? null : vehicle is TownVehicleViewHost host ? host.View : vehicle as TownVehicleView;
+        w.BoundTown = town;
+        w.BoundVehicleRoot = car?.SprungTransform;
+        w.BoundCamera = rig.Camera;
+        w.BoundStyle = rig.Style;
+        cameraGrade ??= TownCameraPostFx.Attach(rig.Camera);
+        var attempt = (object?)lesson?.AttemptId ?? lesson;
+        var newAttempt = !ReferenceEquals(attempt, weatherAttempt);
+        if (newAttempt)
+        {
+            weatherAttempt = attempt;
+            w.OnSessionStart(selected?.free_drive == true, automation);
+        }
+        if (car == null) return;
+        car.Rain = w.RainAmount;
+        car.Tunnel = w.InTunnel;
+        carWeather ??= new TownVehicleWeather(new CarWeatherHost(car, Engine?.Audio));
+        if (newAttempt) carWeather.ResetWeatherState();
+        var live = !paused && world?.ResourcesReady == true;
+        carWeather.UpdateWeatherEffects(Engine?.Time.UnscaledDeltaTime ?? 0f, w.RainAmount, w.EffectiveOutdoorRain, live, false);
+    }
+
+    /// <summary>The learner's car as the weather rig sees it.</summary>
+    sealed class CarWeatherHost(TownVehicleView car, AudioMixer? mixer) : ITownVehicleWeatherHost
+    {
+        public SceneNode? SprungBody => car.SprungTransform;
+        public SceneNode? ExteriorModel => car.ExteriorTransform;
+        public SceneNode? CockpitModel => car.CockpitTransform;
+        public bool HasAppliedFrame => car.appliedFrame != null;
+        public bool HeadlightsOn => car.appliedFrame?.input?.headlights == true;
+        public float Speed => car.appliedFrame?.speed ?? 0;
+        public bool CabinAudioEnabled => car.CabinAudioEnabled;
+        public bool VehicleSfxEnabled => car.VehicleSfxEnabled;
+        public AudioSource? CabinSound => null;
+        public AudioSource? CreateLoopSource() => mixer?.CreateSource();
+        public void ResetChassisFeel() { }
+    }
+}

@@ -1,0 +1,38 @@
+using Tervalo.Engine.Models;
+using Tervalo.Engine.Resources;
+using Tervalo.Engine.Scene;
+
+namespace Tervalo.Runtime.World.Scenery;
+
+/// <summary>
+/// The scenery's resources by name in the content folder: texts ("DriveExploration/ExplorationGeometry") and GLB
+/// models ("DriveMotorway/Motorway_Gantry"), each model imported once and kept as a template.
+/// </summary>
+public sealed class TownSceneryResources(string contentDir)
+{
+    const long MaxModelBytes = 64L << 20;
+    readonly ResourceStore store = new(contentDir);
+    readonly Dictionary<string, SceneNode?> models = new(StringComparer.Ordinal);
+
+    public string? Text(string name) => store.TryLoadText(name);
+
+    /// <summary>The model's template, or none when the file is missing, too large or not a readable GLB.</summary>
+    public SceneNode? Model(string name)
+    {
+        if (models.TryGetValue(name, out var cached)) return cached;
+        SceneNode? root = null;
+        var path = Path.Combine(store.Root, name + ".glb");
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length <= MaxModelBytes) root = GltfImporter.LoadGlb(File.ReadAllBytes(path), Path.GetFileName(name)).Root;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException
+                                  || e.GetType().Namespace?.StartsWith("SharpGLTF", StringComparison.Ordinal) == true)
+        {
+            root = null;
+        }
+        models[name] = root;
+        return root;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Signs;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.App.Signs;
+using Tervalo.Runtime.World;
+using Tervalo.Runtime.World.Signs;
+
+namespace Tervalo.Runtime.Tests.World;
+
+/// <summary>
+/// The sign stands of the shipped placements in the teaching town, rendered offscreen from the driver's eye
+/// (PNGs in $TERVALO_WORLD_SHOTS): the crosswalk sign north of the centre junction reads blue and white beside
+/// the road, and the stands far from the car stay hidden.
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
+{
+    static TownSignLibrary Library()
+    {
+        string Town(string name) => File.ReadAllText(Path.Combine(RepoFiles.Content, "town", name));
+        return TownSignLibrary.Load(Town("tervalo.teaching_town.signs.json"), Town("tervalo.teaching_town.sign_placements.json"),
+            Town("tervalo.teaching_town.sign_studies.json"), TownJson.Read<TownQuestionCatalog>(Town("tervalo.teaching_town.questions.json")), TownSignTexts.Order);
+    }
+
+
+    static bool Blue((int R, int G, int B) c) => c.B > 110 && c.B > c.R * 1.6 && c.B > c.G * 1.15;
+
+    [Fact]
+    public void The_crosswalk_stand_beside_the_road_is_seen_from_the_car_and_far_stands_stay_hidden()
+    {
+        gl.Run(() =>
+        {
+            var library = Library();
+            var town = TownJson.ReadFile<TownDefinition>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.json"));
+            var provider = TownWorldRig.OpenBundles(RepoFiles.Content, out var error);
+            Assert.True(provider != null, error);
+            using var rig = new TownWorldRig(RepoFiles.Content, provider, town);
+            using var signs = TownTrafficSigns.Create(rig.Scene.Root, library, new Engine.Resources.ResourceStore(RepoFiles.Content).TryLoadImage)!;
+            Assert.Equal(library.allSignStands.Length, signs.StandCount);
+
+            // A car on slope_centre.f heading north, 10 m short of the crosswalk stand at (5.7, 8.5).
+            var frame = new TownFrame { position = new TownPoint { x = 2.25f, y = 0, z = -2 }, heading_degrees = 0 };
+            // The zones around the car streamed in, as a car waiting there would see them.
+            for (var i = 0; i < 3000; i++)
+            {
+                var before = rig.View.LoadedZoneCount;
+                rig.View.Apply(frame, false);
+                if (rig.View.LastNewChunks == 0 && before == rig.View.LoadedZoneCount && i > 200) break;
+                Thread.Sleep(1);
+            }
+            signs.UpdateVisibility(new Vector3(2.25f, 0, -2));
+            var stand = Array.FindIndex(signs.Layouts, l => l.Key == "post.crosswalk.centre.n");
+            Assert.True(signs.Visibility.IsVisible(stand), "the near stand is shown");
+            var far = Array.FindIndex(signs.Layouts, l => Vector3.Distance(l.Position, new Vector3(2.25f, 0, -2)) > 260);
+            Assert.False(signs.StandNode(far).ActiveSelf, "a stand far from the car stays hidden");
+            Assert.True(signs.Visibility.ShownCount < signs.StandCount / 2, "only the stands near the car are shown");
+
+            rig.DriverEye(frame);
+            using var rt = new RenderTexture(1280, 720, 24, 1, "signs");
+            rig.Camera.TargetTexture = rt;
+            SceneRenderer.Render(rig.Scene);
+            rig.Scene.EndFrame();
+            var shot = Shot.Read(rt, "sign-stand-crosswalk");
+            // Where the face projects: the screen point of the stand's face centre, and a box around it.
+            var centre = signs.Layouts[stand].Position + new Vector3(0, signs.Layouts[stand].Faces[0].Height, 0);
+            var screen = rig.Camera.WorldToScreenPoint(centre);
+            var (sx, sy) = (screen.X, screen.Y);
+            rig.Camera.TargetTexture = null;
+            var blue = 0;
+            for (var dy = -16; dy <= 16; dy++)
+                for (var dx = -16; dx <= 16; dx++)
+                    if (Blue(shot.At(sx + dx, sy + dy))) blue++;
+            Assert.True(blue > 33 * 33 / 4, $"the blue face of the crosswalk sign at ({sx:0}, {sy:0}) covers a share of its box ({blue} of 1089)");
+            return 0;
+        });
+    }
+}
