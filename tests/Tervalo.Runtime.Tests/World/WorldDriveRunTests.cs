@@ -29,6 +29,8 @@ public sealed class WorldDriveRunTests : IDisposable
     JsonElement Run()
     {
         File.WriteAllText(Path.Combine(content.Root, "run.txt"), OpenTown04);
+        // Daylight and clear weather, chosen in the settings: no shower is drawn by chance.
+        GameRun.WriteSettings(content.Root, "{\"ints\": {\"tervalo.drive.timeofday.v1\": 0, \"tervalo.drive.weather.mode.v1\": 1}}");
         // Not --headless: a batch run draws the view from above.
         var (exit, stdout, stderr) = GameRun.Run(content.Root, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--window", "1280x720", "--data-dir", content.Data, "--content", content.Content);
