@@ -56,7 +56,7 @@ public static class WorldBench
             $"world: {summary} (GL {Raylib_cs.Rlgl.GetVersion()})"));
         Console.WriteLine(FormattableString.Invariant(
             $"world: {(double)(allocated - simBytes) / frames:F0} B/frame presenting and drawing, {(double)simBytes / frames:F0} B/frame the bench's own simulation step and pose"));
-        Console.WriteLine($"probe apply {ApplyBytes / frames} render {RenderBytes / frames} end {EndBytes / frames}");
+        Console.WriteLine(FormattableString.Invariant($"world: B/frame by step: apply {ApplyBytes / frames}, render {RenderBytes / frames}, end of frame {EndBytes / frames}"));
         Raylib.CloseWindow();
         return 0;
     }

@@ -76,6 +76,21 @@ public sealed class TownChapterState
 
     public bool IsLeased(string bundleId) => leases.Values.Any(s => s.Contains(bundleId));
 
+    /// <summary>Whether <see cref="Poll"/> would return anything now; asks without allocating, for a per-frame check.</summary>
+    public bool HasDueWork(double now, double unloadDelay)
+    {
+        foreach (var id in order)
+        {
+            var leased = false;
+            foreach (var set in leases.Values)
+                if (set.Contains(id)) { leased = true; break; }
+            var st = state[id];
+            if (leased && st == "unloaded") return true;
+            if (!leased && st == "loaded" && unleasedSince.TryGetValue(id, out var t) && now - t >= unloadDelay) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// The loads due now (leased, not loaded or loading; dependencies first) and the unloads due (loaded and
     /// unleased for at least <paramref name="unloadDelay"/> seconds). Loads are marked loading.

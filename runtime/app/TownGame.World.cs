@@ -25,8 +25,12 @@ public sealed partial class TownGame
     /// <summary>The 3D world is drawn under the UI this frame; the driving page then draws no view from above.</summary>
     public bool WorldDrawn { get; private set; }
 
-    /// <summary>The camera of the 3D drive: the driver's eye unless the environment asks for another (the bench does).</summary>
+    /// <summary>The camera of the 3D drive until the HUD's camera buttons pick another: the driver's eye unless the
+    /// environment asks for another (the bench does).</summary>
     public TownDriveCamera driveCamera = ParseDriveCamera(Environment.GetEnvironmentVariable(DriveCameraVariable));
+
+    /// <summary>The camera the 3D drive looks through now.</summary>
+    public TownDriveCamera ShownCamera => hudSwitches.camera is > 0 and <= 2 ? (TownDriveCamera)hudSwitches.camera : driveCamera;
 
     public static TownDriveCamera ParseDriveCamera(string? name) => name?.Trim().ToLowerInvariant() switch
     {
@@ -54,17 +58,18 @@ public sealed partial class TownGame
             rig.View.Apply(frame, page == Page.Replay);
             PresentSignStands(rig, frame);
             if (page == Page.Replay) PresentReplayCamera(rig, frame);
-            var carDrawn = page == Page.Replay || vehicle?.PresentInWorld(frame, driveCamera, rig.Scene.Root, rig.Camera) == true;
+            var view = ShownCamera;
+            var carDrawn = page == Page.Replay || vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true;
             PresentWeather(rig, carDrawn);
             if (!carDrawn)
             {
-                switch (driveCamera)
+                switch (view)
                 {
                     case TownDriveCamera.Chase: rig.Chase(frame); break;
                     case TownDriveCamera.Overhead: rig.Above(new System.Numerics.Vector3(frame.position.x, frame.position.y, frame.position.z), 70f); break;
                     default: rig.DriverEye(frame); break;
                 }
-                rig.LearnerStandIn(driveCamera == TownDriveCamera.Cockpit ? null : frame);
+                rig.LearnerStandIn(view == TownDriveCamera.Cockpit ? null : frame);
             }
             if (!WorldDrawn)
             {
@@ -76,6 +81,8 @@ public sealed partial class TownGame
         }
         if (WorldDrawn && Engine is { } engine && hostScene != null) engine.Scene = hostScene;
         WorldDrawn = false;
+        // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
+        if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
     }
 
     /// <summary>The world rig, made on first use; none (and the reason kept) when it cannot be made.</summary>
@@ -145,7 +152,7 @@ public sealed partial class TownGame
         {
             ["drawn"] = WorldDrawn,
             ["problem"] = WorldProblem,
-            ["camera"] = driveCamera.ToString(),
+            ["camera"] = ShownCamera.ToString(),
             ["time_of_day"] = worldRig?.Style.EffectiveTimeMode(automation).ToString(),
             ["roots"] = roots,
             ["fallback"] = view?.UsingFallback,

@@ -99,7 +99,8 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     {
         if (disposed) return Task.CompletedTask;
         Drain();
-        if (Error.Length > 0) return Task.CompletedTask;
+        // Nothing loaded, due or finished: a quiet frame allocates nothing.
+        if (Error.Length > 0 || !lifecycle.HasDueWork(now, StreamingUnloadDelay)) return Task.CompletedTask;
         var tasks = new List<Task>();
         foreach (var op in lifecycle.Poll(now, StreamingUnloadDelay))
         {

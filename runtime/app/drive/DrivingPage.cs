@@ -11,8 +11,8 @@ using static Tervalo.Runtime.App.Ui.TownPalette;
 namespace Tervalo.Runtime.App.Drive;
 
 /// <summary>
-/// The driving page until the 3D view exists: the world from above around the car (roads, stop and give-way
-/// lines, the car and every participant of the shown frame), north up, with the HUD over it (speed, gear,
+/// The driving page: the 3D town behind the HUD when it is drawn, otherwise the world from above around the car
+/// (roads, stop and give-way lines, the car and every participant of the shown frame), north up; the HUD over it (speed, gear,
 /// indicators, the coach's line, the notice), the touch wheel and pedals, and the pause menu.
 /// </summary>
 public sealed class DrivingPage : ITownPage

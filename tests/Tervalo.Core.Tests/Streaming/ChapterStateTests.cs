@@ -23,6 +23,22 @@ public sealed class ChapterStateTests
     }
 
     [Fact]
+    public void DueWorkIsReportedExactlyWhenAPollWouldReturnSomething()
+    {
+        var s = State();
+        Assert.False(s.HasDueWork(0, 300));
+        s.Request("visible_city", ["B"], 0);
+        Assert.True(s.HasDueWork(0, 300));
+        foreach (var o in s.Poll(0, 300)) s.Complete(o.BundleId, o.Generation, true);
+        Assert.False(s.HasDueWork(1, 300));
+        s.Release("visible_city", 10);
+        Assert.False(s.HasDueWork(309.9, 300));
+        Assert.True(s.HasDueWork(310, 300));
+        Assert.NotEmpty(s.Poll(310, 300));
+        Assert.False(s.HasDueWork(310, 300));
+    }
+
+    [Fact]
     public void AStaleAnswerIsIgnoredAndBadLeasesAreRefused()
     {
         var s = State();
