@@ -29,8 +29,8 @@ public sealed partial class TownGame
     /// environment asks for another (the bench does).</summary>
     public TownDriveCamera driveCamera = ParseDriveCamera(Environment.GetEnvironmentVariable(DriveCameraVariable));
 
-    /// <summary>The camera the 3D drive looks through now.</summary>
-    public TownDriveCamera ShownCamera => hudSwitches.camera is > 0 and <= 2 ? (TownDriveCamera)hudSwitches.camera : driveCamera;
+    /// <summary>The camera the 3D drive looks through now (the HUD's camera buttons set <see cref="driveCamera"/>).</summary>
+    public TownDriveCamera ShownCamera => page == Page.Watching ? watchCamera : driveCamera;
 
     public static TownDriveCamera ParseDriveCamera(string? name) => name?.Trim().ToLowerInvariant() switch
     {
@@ -50,7 +50,6 @@ public sealed partial class TownGame
     {
         // The coach's demonstration is drawn in the same world, from the camera the watch page chose.
         var wanted = page is Page.Driving or Page.Replay or Page.Watching && shown != null && Engine is { Headless: false };
-        var driveCamera = page == Page.Watching ? watchCamera : this.driveCamera;
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;
