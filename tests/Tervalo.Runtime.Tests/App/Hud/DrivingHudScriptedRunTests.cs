@@ -20,7 +20,7 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Practice library, city tab, first exercise, its brief's start and the steering choice; the parking brake on, the left glance
+    // Practice library, city tab, the tram group's first exercise driven by the learner, its brief's start and the steering choice; the parking brake on, the left glance
     // tapped and the accelerator pressed against it; paused; back to the library and home. Then the direct
     // exam from home, paused and ended; then lesson 5 of the course page with the left indicator, the hazard
     // button, the chase view and then the left mirror tapped (a camera switch looks back at the road), paused.
@@ -31,7 +31,9 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         waits 1
         tap 326 664
         waits 1
-        tap 461 343
+        tap 154 243
+        waits 1
+        tap 633 343
         waits 2
         tap 1050 630
         waits 2
