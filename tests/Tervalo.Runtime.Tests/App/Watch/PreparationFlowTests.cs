@@ -23,6 +23,8 @@ public sealed class PreparationFlowTests : ChineseLocaleTest
         var game = ShippedGame.Start(folder);
         game.MapCourse("town.01");
         game.StartSelfDrive();
+        // The first own drive asks how to steer; confirming the choice goes on to the checklist.
+        game.ConfirmSteeringChoice();
         Assert.Equal(TownGame.Page.Preparation, game.page);
         return game;
     }
