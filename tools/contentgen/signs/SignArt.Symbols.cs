@@ -219,7 +219,11 @@ static partial class SignArt
                 s.Round(cx - 52, cy - 20, 74, 40, 18, Black); s.Rect(cx + 10, cy - 20, 46, 18, Black); s.Circle(cx - 22, cy, 9, W);
                 foreach (var k in new[] { -1, 0, 1 }) s.Line(cx + 62, cy - 30 + k * 22, cx + 86, cy - 40 + k * 28, Black, 6);
                 break;
-            default: throw new InvalidOperationException("No drawing for the sign symbol " + symbol + " of " + sign.Id + ".");
+            default:
+                if (!WarningSymbol(s, sign, kind, arg, x, y, w, h, cx, cy) && !RuleSymbol(s, sign, kind, arg, x, y, w, h, cx, cy)
+                    && !GuidanceSymbol(s, sign, kind, arg, x, y, w, h, cx, cy))
+                    throw new InvalidOperationException("No drawing for the sign symbol " + symbol + " of " + sign.Id + ".");
+                break;
         }
     }
 

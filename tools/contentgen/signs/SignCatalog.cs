@@ -11,7 +11,8 @@ static partial class SignCatalog
 {
     public const string ContentVersion = "tervalo.signs.2026-12-19.1";
 
-    public static IReadOnlyList<SignDraft> All { get; } = [.. Agente(), .. Precedenza(), .. Pericolo(), .. Divieto(), .. Obbligo(), .. Limits(), .. Indicazione(), .. Cantiere(), .. Integrativo(), .. Complementare()];
+    public static IReadOnlyList<SignDraft> All { get; } = [.. Agente(), .. Precedenza(), .. Pericolo(), .. Divieto(), .. Obbligo(), .. Limits(), .. Indicazione(), .. Cantiere(), .. Integrativo(), .. Complementare(),
+        .. MoreWarnings(), .. MoreRules(), .. MoreGuidance()];
 
     static SignDraft S(string id, string family, FaceShape shape, string symbol, string zh, string it, string en, string mZh, string mIt, string mEn, bool contextual = true) =>
         new("it.sign." + id, family, contextual, shape, symbol, new Tri(zh, it, en), new Tri(mZh, mIt, mEn));
