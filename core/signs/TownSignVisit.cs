@@ -2,83 +2,232 @@ using Tervalo.Core.World;
 
 namespace Tervalo.Core.Signs;
 
+/// <summary>How a visit pose was found: on a road passing the sign, beside the sign, at the nearest atlas
+/// place, or not at all (the car then stands at the sign's foot).</summary>
+public enum TownSignVisitOutcome
+{
+    None,
+    Road,
+    BesideSign,
+    AtlasPlace,
+}
+
 /// <summary>
-/// Where a visit puts the car in front of a sign: on the nearest road that passes the sign, 7 to 21 m before
-/// it, facing it, with the sign 4.5 to 34 m ahead and within view. <see cref="TryFindPose"/> says whether such
-/// a place exists; a visit without one must not claim that it arrived.
+/// Where a visit puts the car in front of a sign stand: on a road passing the sign, 7 to 21 m before it,
+/// facing it, with the sign 4.5 to 34 m ahead and within view, the car's footprint on drivable ground and clear
+/// of the world's obstacles. Only a road or beside-sign pose counts as arriving; the atlas place is a start
+/// somewhere else, which the visit must say.
 /// </summary>
 public static class TownSignVisit
 {
-    static readonly float[] BackDistances = [14.5f, 12f, 17.5f, 9.5f, 21f, 7f];
-    const float MaxRoadGap = 22f, MaxHeightGap = 3.6f;
+    public static readonly float[] BackDistances = [14.5f, 12f, 17.5f, 9.5f, 21f, 7f];
+    public static readonly float[] LateralOffsets = [-1.8f, 0f, 1.8f, -3.2f, 3.2f, -4.8f, 4.8f];
+    /// <summary>A service spur that never serves as a visit road.</summary>
+    public const string SkippedRoadId = "rail_north_spur";
+    const float MaxRoadGap = 22f, MaxHeightGap = 3.6f, SurfaceTolerance = 3.5f, SurfaceReach = 2.5f;
 
     public readonly record struct Pose(TownPoint Position, float HeadingDegrees);
 
-    public static bool TryFindPose(IReadOnlyList<TownRoad?> roads, TownPoint sign, float signHeading, out Pose pose)
+    /// <summary>A road considered for a visit; lower scores fit better.</summary>
+    public readonly record struct SignRoadApproachCandidate(float score, TownRoad road, TownPoint nearest, int segIndex);
+
+    /// <summary>Whether the outcome put the car before the sign, where the arrival notice is true.</summary>
+    public static bool Arrived(this TownSignVisitOutcome outcome) => outcome is TownSignVisitOutcome.Road or TownSignVisitOutcome.BesideSign;
+
+    /// <summary>
+    /// The visit pose for a placement on a world. Without a placement the pose is the origin; otherwise it starts
+    /// as the placement's own position and heading and keeps them when nothing better is found.
+    /// </summary>
+    public static TownSignVisitOutcome TryResolveSignVisitPose(TownDefinition? def, TownSignPlacement? placement, IReadOnlyList<TownAtlasPlace?>? places, out Pose pose)
     {
-        var candidates = new List<(float Score, TownRoad Road, int Segment, TownPoint Nearest)>();
-        foreach (var road in roads)
+        if (placement is null)
         {
-            if (road?.points is not { Length: >= 2 } points) continue;
-            var best = (Distance: float.MaxValue, Segment: -1, Point: default(TownPoint));
-            for (var i = 0; i + 1 < points.Length; i++)
-            {
-                var p = Nearest(points[i], points[i + 1], sign);
-                var d = Horizontal(p, sign);
-                if (d < best.Distance) best = (d, i, p);
-            }
-            if (best.Segment >= 0 && best.Distance <= MaxRoadGap + road.width / 2 && MathF.Abs(best.Point.y - sign.y) <= MaxHeightGap)
-            {
-                candidates.Add((best.Distance, road, best.Segment, best.Point));
-            }
+            pose = default;
+            return TownSignVisitOutcome.None;
         }
-        var hx = MathF.Sin(signHeading * MathF.PI / 180f);
-        var hz = MathF.Cos(signHeading * MathF.PI / 180f);
-        foreach (var (_, road, segment, nearest) in candidates.OrderBy(c => c.Score).Take(4))
+        var sign = placement.position;
+        pose = new Pose(sign, placement.heading_degrees);
+        if (def is null) return TownSignVisitOutcome.None;
+        var fwd = TownMath.Forward(placement.heading_degrees);
+        var obstacles = TownMath.Obstacles(def);
+
+        var candidates = new List<SignRoadApproachCandidate>();
+        foreach (var road in def.roads ?? [])
         {
-            var a = road.points[segment];
-            var b = road.points[segment + 1];
-            float dx = b.x - a.x, dz = b.z - a.z;
-            var len = MathF.Sqrt(dx * dx + dz * dz);
-            if (len < 1e-3f) continue;
-            dx /= len;
-            dz /= len;
-            // Drive the way the sign addresses.
-            if (dx * hx + dz * hz < 0)
-            {
-                dx = -dx;
-                dz = -dz;
-            }
-            var offset = road.width / 4f;
+            if (road?.points is not { Length: >= 2 } points || road.id == SkippedRoadId) continue;
+            TownMath.Project(points, sign, out var lateral, out var nearest);
+            var gap = MathF.Abs(nearest.y - sign.y);
+            if (gap > MaxHeightGap || lateral > road.width / 2 + MaxRoadGap) continue;
+            var seg = NearestSegment(points, sign);
+            var dir = points[seg + 1] - points[seg];
+            var len = Horizontal(dir);
+            var misalignment = len > 0.01f ? (1 - MathF.Abs(Dot(fwd, dir)) / len) * 6 : 0;
+            candidates.Add(new SignRoadApproachCandidate(misalignment + gap * 2.5f + lateral, road, nearest, seg));
+        }
+        // A stable sort: of equal scores the earlier road is tried first.
+        foreach (var c in candidates.OrderBy(c => c.score).Take(4))
+        {
+            var points = c.road.points;
+            var u = points[c.segIndex + 1] - points[c.segIndex];
+            u = new TownPoint(u.x, 0, u.z);
+            if (Dot(u, fwd) < 0) u *= -1;
+            var ulen = Horizontal(u);
+            u = ulen > 0.01f ? u * (1 / ulen) : fwd;
+            var w = Math.Clamp(c.road.width * 0.23f, 1.25f, 2.45f);
+            ReadOnlySpan<float> offsets = [w, 0.55f * w, 0, -0.55f * w];
             foreach (var back in BackDistances)
             {
-                var at = new TownPoint(nearest.x - dx * back + dz * offset, nearest.y, nearest.z - dz * back - dx * offset);
-                if (SignInView(at, dx, dz, sign))
+                var p = new TownPoint(c.nearest.x - u.x * back, c.nearest.y, c.nearest.z - u.z * back);
+                TownMath.Project(points, p, out _, out var q);
+                var seg = NearestSegment(points, q);
+                var d = points[seg + 1] - points[seg];
+                d = new TownPoint(d.x, 0, d.z);
+                if (Dot(d, sign - q) < 0) d *= -1;
+                var h = Horizontal(d) > 0.01f ? Normalise(MathF.Atan2(d.x, d.z) * 180f / MathF.PI) : placement.heading_degrees;
+                var r = TownMath.Right(h);
+                foreach (var o in offsets)
                 {
-                    pose = new Pose(at, Heading(dx, dz));
-                    return true;
+                    var at = q + r * o;
+                    at = new TownPoint(at.x, ResolveElevationCompatibleSurfaceY(def, at.x, at.z, q.y), at.z);
+                    if (IsValidSignVisitPose(def, obstacles, at, h, sign))
+                    {
+                        pose = new Pose(at, h);
+                        return TownSignVisitOutcome.Road;
+                    }
                 }
             }
         }
-        pose = new Pose(sign, signHeading);
-        return false;
+
+        var right = TownMath.Right(placement.heading_degrees);
+        foreach (var back in BackDistances)
+        {
+            foreach (var o in LateralOffsets)
+            {
+                var at = sign - fwd * back + right * o;
+                at = new TownPoint(at.x, ResolveElevationCompatibleSurfaceY(def, at.x, at.z, sign.y), at.z);
+                if (IsValidSignVisitPose(def, obstacles, at, placement.heading_degrees, sign))
+                {
+                    pose = new Pose(at, placement.heading_degrees);
+                    return TownSignVisitOutcome.BesideSign;
+                }
+            }
+        }
+
+        TownAnchor? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var place in places ?? [])
+        {
+            if (place?.anchor is not { } anchor) continue;
+            var distance = TownMath.Distance(anchor.position, sign);
+            if (distance < bestDistance)
+            {
+                best = anchor;
+                bestDistance = distance;
+            }
+        }
+        if (best is null) return TownSignVisitOutcome.None;
+        var ground = best.position;
+        pose = new Pose(new TownPoint(ground.x, ResolveElevationCompatibleSurfaceY(def, ground.x, ground.z, ground.y), ground.z), best.heading_degrees);
+        return TownSignVisitOutcome.AtlasPlace;
     }
 
-    /// <summary>The sign 4.5 to 34 m ahead and no more than about 63° off the nose.</summary>
-    static bool SignInView(TownPoint car, float dx, float dz, TownPoint sign)
+    /// <summary>Whether a car at <paramref name="pos"/> heading <paramref name="headingDeg"/> sees the sign ahead,
+    /// stands on drivable ground and touches no obstacle at its height.</summary>
+    public static bool IsValidSignVisitPose(TownDefinition? def, IReadOnlyList<TownObstacle?>? obstacles, TownPoint pos, float headingDeg, TownPoint signPos)
     {
-        float sx = sign.x - car.x, sz = sign.z - car.z;
-        var distance = MathF.Sqrt(sx * sx + sz * sz);
-        return distance is >= 4.5f and <= 34f && (sx * dx + sz * dz) / distance >= 0.45f;
+        if (def is null) return false;
+        var distance = TownMath.Distance(pos, signPos);
+        var ahead = Dot(TownMath.Forward(headingDeg), signPos - pos);
+        if (distance < 4.5f || distance > 34f || ahead < 4f || ahead / distance < 0.45f) return false;
+        var vehicle = def.vehicle_parameters;
+        var width = MathF.Max(vehicle?.width ?? 0, 1.6f);
+        var length = MathF.Max(vehicle?.length ?? 0, 3.6f);
+        foreach (var corner in TownMath.Corners(pos, headingDeg, width, length))
+        {
+            if (!TownMath.Drivable(def, corner)) return false;
+        }
+        var height = vehicle?.height > 0 ? vehicle.height : 1.55f;
+        foreach (var o in obstacles ?? [])
+        {
+            if (o is null || MathF.Abs(o.center.y - pos.y) > height + o.size.y / 2 + 0.05f) continue;
+            if (TownMath.Overlap(pos, headingDeg, width, length, o.center, o.heading_degrees, o.size.x, o.size.z)) return false;
+        }
+        return true;
     }
 
-    static float Heading(float dx, float dz)
+    /// <summary>
+    /// The height of the drivable surface at (x, z) that lies within 3.5 m of <paramref name="refY"/>: a covered
+    /// floor over the point, else the nearest road there; <paramref name="refY"/> itself when there is none.
+    /// </summary>
+    public static float ResolveElevationCompatibleSurfaceY(TownDefinition? def, float x, float z, float refY)
     {
-        var h = MathF.Atan2(dx, dz) * 180f / MathF.PI;
-        return MathF.Round(h < 0 ? h + 360f : h, 3);
+        if (def is null) return refY;
+        var at = new TownPoint(x, refY, z);
+        if (TownSpatialIndex.For(def) is { } index)
+        {
+            foreach (var s in index.Structures)
+            {
+                if (MathF.Abs(x - s.center.x) < s.hx && MathF.Abs(z - s.center.z) < s.hz && MathF.Abs(s.floorElevation - refY) <= SurfaceTolerance)
+                    return s.floorElevation;
+            }
+            var bestLateral = float.MaxValue;
+            float? found = null;
+            foreach (var i in index.RoadCandidates(x, z))
+            {
+                var b = index.Roads[i];
+                var reach = b.halfWidth + SurfaceReach;
+                if (x < b.minX - reach || x > b.maxX + reach || z < b.minZ - reach || z > b.maxZ + reach) continue;
+                if (RoadSurface(index.sourceRoads[i], at, reach, refY) is { } hit && hit.Lateral < bestLateral)
+                {
+                    bestLateral = hit.Lateral;
+                    found = hit.Y;
+                }
+            }
+            if (found is { } y) return y;
+        }
+        var bestAll = float.MaxValue;
+        var result = refY;
+        foreach (var road in def.roads ?? [])
+        {
+            if (road?.points is not { Length: >= 2 }) continue;
+            if (RoadSurface(road, at, road.width / 2 + SurfaceReach, refY) is { } hit && hit.Lateral < bestAll)
+            {
+                bestAll = hit.Lateral;
+                result = hit.Y;
+            }
+        }
+        return result;
     }
 
-    static float Horizontal(TownPoint a, TownPoint b) => MathF.Sqrt((a.x - b.x) * (a.x - b.x) + (a.z - b.z) * (a.z - b.z));
+    static (float Lateral, float Y)? RoadSurface(TownRoad? road, TownPoint at, float reach, float refY)
+    {
+        if (road?.points is not { Length: >= 2 } points) return null;
+        TownMath.Project(points, at, out var lateral, out var nearest);
+        return MathF.Abs(nearest.y - refY) <= SurfaceTolerance && lateral <= reach ? (lateral, nearest.y) : null;
+    }
+
+    /// <summary>The segment horizontally nearest to the point; the first of equal ones.</summary>
+    static int NearestSegment(TownPoint[] points, TownPoint p)
+    {
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            var d = Horizontal(p - Nearest(points[i], points[i + 1], p));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    static float Dot(TownPoint a, TownPoint b) => a.x * b.x + a.z * b.z;
+
+    static float Horizontal(TownPoint v) => MathF.Sqrt(v.x * v.x + v.z * v.z);
+
+    static float Normalise(float degrees) => degrees < 0 ? degrees + 360f : degrees;
 
     static TownPoint Nearest(TownPoint a, TownPoint b, TownPoint p)
     {

@@ -1,6 +1,9 @@
+using System.Numerics;
+using Tervalo.Core.Assessment;
 using Tervalo.Core.Signs;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Ui;
+using static Tervalo.Runtime.App.Signs.TownSignTexts;
 
 namespace Tervalo.Runtime.App.Signs;
 
@@ -14,6 +17,7 @@ public sealed class TownSignMap(TownGame game)
     public const float DefaultSpan = 1567f;
     public const string ArrivedNotice = "已到达路牌实景前方";
     public const string NoPoseNotice = "路牌附近没有可停车的道路，车辆停在路牌旁，请小心起步。";
+    public const string FarPlaceNotice = "路牌附近没有可停车的道路，已从最近的地点出发，请开车前往路牌。";
     public const string VisitPrefix = "sign_visit_";
 
     TownSignState S => game.signState;
@@ -149,42 +153,117 @@ public sealed class TownSignMap(TownGame game)
         return scenarios.FirstOrDefault(s => s is { free_drive: false } && s.scenario_id == "signs.yard");
     }
 
+    /// <summary>The pose search of a visit on a world, with the atlas places as the last resort.</summary>
+    public TownSignVisitOutcome TryResolveSignVisitPose(TownDefinition? def, TownSignPlacement? placement, out TownSignVisit.Pose pose) =>
+        TownSignVisit.TryResolveSignVisitPose(def, placement, game.atlas?.places, out pose);
+
     /// <summary>
-    /// A free drive that starts in front of the stand, facing the sign, with its retry point there. When no
-    /// road place fits, the car starts at the sign's foot and the notice says so instead of claiming arrival.
+    /// A short free drive on the teaching atlas's world that starts in front of the stand, facing the sign, and
+    /// retries there. Only a pose before the sign is announced as arrival; the nearest atlas place, or the
+    /// sign's own foot when there is none, is announced as a warning. Null when no visit could start.
     /// </summary>
-    public TownScenarioDefinition StartSignPlacementVisit(TownTeachingSign? sign, TownSignPlacement placement, TownGame.Page origin)
+    public TownScenarioDefinition? StartSignPlacementVisit(TownTeachingSign? sign, TownSignPlacement? placement, TownGame.Page origin)
     {
+        if (placement is null || game.atlas is not { free_drive: { } free } atlas) return null;
         game.SignKit.StopSignSpeech();
-        var found = TownSignVisit.TryFindPose(Roads, placement.position, placement.heading_degrees, out var pose);
+        if (!game.automation) game.SaveCurrentReplayIfAny();
+        game.EnsureExamSteeringInitialized();
+
+        var course = atlas.places is { Length: > 0 } places && places[0]?.id is { } first ? atlas.At(first, false) : free.WithParticipants([]);
+        course.free_priority_flows = [];
+        course.encounters = [];
+        course.teaching_signs = [.. (course.teaching_signs ?? []).Where(s => s?.teaching_context != "tram_crossing")];
+
+        var def = game.EffectiveTown(course);
+        var outcome = TryResolveSignVisitPose(def, placement, out var pose);
+        LastVisitOutcome = outcome;
         var anchorId = VisitPrefix + (placement.id is { Length: > 0 } id ? id : "stand");
-        var visit = new TownScenarioDefinition
-        {
-            scenario_id = anchorId,
-            title_zh = sign?.title_zh,
-            free_drive = true,
-            zone_id = placement.zone_id,
-            world_overlay_id = game.atlas is not null ? TownAtlasDefinition.OverlayId : "",
-            spawn = pose.Position,
-            spawn_heading_degrees = pose.HeadingDegrees,
-            retry_anchor = new TownAnchor { id = anchorId, kind = "spawn", zone_id = placement.zone_id, position = pose.Position, heading_degrees = pose.HeadingDegrees },
-        };
-        if (sign is not null && S.library is { } lib) lib.highlightedSign = sign;
+        var zones = def?.zones ?? [];
+        var zone = zones.FirstOrDefault(z => z is not null && z.id == placement.zone_id)?.id ?? zones.FirstOrDefault()?.id ?? TownSignLibrary.SchoolZone;
+        var anchor = new TownAnchor { id = anchorId, kind = "spawn", zone_id = zone, position = pose.Position, heading_degrees = pose.HeadingDegrees };
+        course.retry_anchor = anchor;
+        course.safe_retry_anchor_id = anchorId;
+        course.spawn = pose.Position;
+        course.spawn_heading_degrees = pose.HeadingDegrees;
+        if (def is null) return null;
+
+        game.experienceBriefOrigin = origin;
         S.visitOrigin = origin;
-        game.selected = visit;
-        game.notice = found ? ArrivedNotice : NoPoseNotice;
-        game.page = TownGame.Page.Driving;
-        return visit;
+        game.assistantSteer = false;
+        game.mode = TownGame.CoachMode.Coach;
+        game.activeAutoscuolaIndex = -1;
+        game.briefFromPractice = false;
+        game.briefFromHome = false;
+        game.town = def;
+        if (sign is not null && S.library is { } lib) lib.highlightedSign = sign;
+
+        var prepared = game.PrepareSignExercise(course);
+        game.selected = prepared;
+        game.selectedBase = prepared;
+        game.showcaseState.activeExhibitId = sign?.id ?? "";
+        game.selectedMedium = false;
+        game.vehicle?.SetCameraObstacles(def, prepared);
+        game.lesson = new TownLessonController(def, prepared, game.coachCatalog, game.SelfCoachMode, game.motionCatalog, true, null, game.ScoringFor(prepared), null);
+        game.ResetControls();
+        game.SyncLiveShown();
+        game.linkedQuestions = [];
+        game.preferWatch = false;
+        game.Begin(false);
+        game.signStands?.UpdateVisibility(new Vector3(pose.Position.x, pose.Position.y, pose.Position.z));
+
+        if (!outcome.Arrived())
+        {
+            game.NotifyDriver(outcome == TownSignVisitOutcome.AtlasPlace
+                ? SignText(FarPlaceNotice, "Vicino al segnale non c'è una strada dove fermarsi: si parte dal luogo più vicino, raggiunga il segnale guidando.",
+                    "There is no road to stop on near the sign: the drive starts at the nearest place, so drive to the sign from there.")
+                : SignText(NoPoseNotice, "Vicino al segnale non c'è una strada adatta: l'auto parte accanto al segnale, si muova con prudenza.",
+                    "There is no suitable road near the sign: the car starts beside it, so move off carefully."), true, 4f);
+        }
+        else if (sign is not null)
+        {
+            game.NotifyDriver(ArrivalNotice(sign), false, 2f);
+        }
+        return prepared;
     }
 
-    /// <summary>Selects the lesson that teaches the sign and opens its brief.</summary>
+    /// <summary>What the last visit's pose search found.</summary>
+    public TownSignVisitOutcome LastVisitOutcome { get; private set; }
+
+    public static string ArrivalNotice(TownTeachingSign sign) => SignText(
+        ArrivedNotice + " · 前方右侧即为「" + sign.title_zh + "」",
+        "Sei davanti al segnale 3D: " + sign.title_it,
+        "Arrived at 3D sign stand: " + SignEnglishTitle(sign));
+
+    /// <summary>
+    /// Starts the lesson that teaches the sign, as a beginner with steering assistance and without medium
+    /// traffic; a right-of-way lesson stays on its own page and goes back to the sign detail page.
+    /// </summary>
     public void StartSignRoadPractice(TownTeachingSign? sign, TownScenarioDefinition? target)
     {
-        if (sign is null || target is null) return;
+        if (sign is null || target?.scenario_id is not { } targetId) return;
         game.SignKit.StopSignSpeech();
         if (S.library is { } lib) lib.highlightedSign = sign;
+        game.EnsureExamSteeringInitialized();
+        game.mode = TownGame.CoachMode.Beginner;
+        game.assistantSteer = true;
+        var traffic = game.mediumTraffic;
+        game.mediumTraffic = false;
+        try
+        {
+            game.launcher.MapCourse(game, targetId);
+        }
+        finally
+        {
+            game.mediumTraffic = traffic;
+        }
+        game.showcaseState.activeExhibitId = sign.id ?? "";
+        game.activeAutoscuolaIndex = -1;
+        game.experienceBriefOrigin = TownGame.Page.SignDetail;
         S.visitOrigin = TownGame.Page.SignDetail;
-        game.selected = target;
-        game.page = TownGame.Page.Brief;
+        game.preferWatch = false;
+        // A refused selection keeps the previous drive and its notice; that drive must not start instead.
+        if (game.selectedBase?.scenario_id != targetId) return;
+        if (game.selected?.HasPriorityCase == true) game.priorityBack = TownGame.Page.SignDetail;
+        else game.StartSelfDrive();
     }
 }
