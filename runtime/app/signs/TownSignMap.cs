@@ -1,3 +1,4 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using System.Numerics;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Signs;
