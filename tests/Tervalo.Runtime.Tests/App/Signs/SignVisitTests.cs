@@ -30,6 +30,8 @@ public sealed class SignVisitTests : ChineseLocaleTest
     {
         var game = Start();
         Assert.Equal("", game.fatal);
+        // No replay is saved in the background when the retry ends the first attempt.
+        game.automation = true;
         var stop = Sign(game, TownSignLibrary.StopSignId);
         var placement = FirstPlacement(game, stop.id!);
         var course = game.SignMap.StartSignPlacementVisit(stop, placement, TownGame.Page.Map);
@@ -60,6 +62,9 @@ public sealed class SignVisitTests : ChineseLocaleTest
         for (var i = 0; i < 60; i++) game.Advance(new TownInput { throttle = 0.6f, accelerator_contact = 0.6f, headlights = true, seatbelt_checked = true }, 1 / 20f);
         Assert.True(TownMath.Distance(start, game.shown!.position) > 1f, "the car moved off");
         Assert.True(TownMath.Distance(game.shown.position, placement.position) < TownMath.Distance(start, placement.position), "towards the sign");
+        // A retry starts again in front of the sign.
+        game.Begin(true);
+        Assert.True(TownMath.Distance(start, game.shown!.position) < 0.01f, "the retry is at the visit's anchor");
     }
 
     [Fact]
