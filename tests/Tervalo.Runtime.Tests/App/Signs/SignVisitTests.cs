@@ -152,4 +152,20 @@ public sealed class SignVisitTests : ChineseLocaleTest
         Assert.Equal(TownGame.Page.Priority, game.page);
         Assert.Equal(TownGame.Page.SignDetail, game.priorityBack);
     }
+
+    [Fact]
+    public void Road_practice_of_a_lesson_that_cannot_be_selected_starts_nothing_else()
+    {
+        var game = Start();
+        var stop = Sign(game, TownSignLibrary.StopSignId);
+        game.SignMap.StartSignPlacementVisit(stop, FirstPlacement(game, stop.id!), TownGame.Page.SignDetail);
+        var visit = game.selected;
+        var lesson = game.lesson;
+        var attempt = lesson!.AttemptId;
+        game.SignMap.StartSignRoadPractice(stop, new TownScenarioDefinition { scenario_id = "no.such.lesson" });
+        Assert.Same(visit, game.selected);
+        Assert.Same(lesson, game.lesson);
+        Assert.Equal(attempt, lesson.AttemptId);
+        Assert.Equal(TownGame.Page.Driving, game.page);
+    }
 }
