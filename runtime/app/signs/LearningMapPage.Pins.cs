@@ -87,14 +87,24 @@ public sealed partial class LearningMapPage
     {
         BuildClusters();
         if (ClusterCount == 0) return false;
-        var stands = S.library!.allSignStands;
+        // The selected stand's pin and title are drawn last, so crowded neighbours never cover them.
+        var selected = -1;
         for (var c = 0; c < ClusterCount; c++)
         {
-            var cluster = clusters[c];
-            var single = cluster.count == 1 || S.mapZoom >= 4.2f && cluster.containsSelected || S.mapZoom >= 6f;
-            if (single ? Pin(cluster.firstStandIndex, stands[cluster.firstStandIndex], cluster.screenAnchor) : Bubble(cluster)) return true;
+            if (clusters[c].containsSelected && selected < 0)
+            {
+                selected = c;
+                continue;
+            }
+            if (DrawCluster(clusters[c])) return true;
         }
-        return false;
+        return selected >= 0 && DrawCluster(clusters[selected]);
+    }
+
+    bool DrawCluster(in SignPinCluster cluster)
+    {
+        var single = cluster.count == 1 || S.mapZoom >= 4.2f && cluster.containsSelected || S.mapZoom >= 6f;
+        return single ? Pin(cluster.firstStandIndex, S.library!.allSignStands[cluster.firstStandIndex], cluster.screenAnchor) : Bubble(cluster);
     }
 
     bool Pin(int index, TownSignStandEntry stand, Vector2 a)
