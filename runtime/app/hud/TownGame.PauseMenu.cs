@@ -229,7 +229,7 @@ public sealed partial class TownGame
             SetDrivingPaused(false);
             return true;
         }
-        var leave = free ? "返回地图选点" : briefFromPractice ? "返回练习分类" : "返回选课";
+        var leave = free ? (SignVisitDrive ? "返回路牌" : "返回地图选点") : briefFromPractice ? "返回练习分类" : "返回选课";
         if (kit.TactileButton(new UiRect(650, 448, 294, 68), leave, false, true, 22, 6))
         {
             LeaveFromPause(free, false);
@@ -453,7 +453,11 @@ public sealed partial class TownGame
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         ResetDriveExtras();
         LeaveDrive(toHome ? Page.Welcome : Page.Select);
-        if (free)
+        if (free && !toHome && SignVisitDrive)
+        {
+            page = experienceBriefOrigin;
+        }
+        else if (free)
         {
             HomeActions.OpenExperienceFree(this);
             RecordTransitionTiming("ExitFreeDriveToExplore", start);

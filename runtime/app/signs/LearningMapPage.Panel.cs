@@ -68,11 +68,17 @@ public sealed partial class LearningMapPage
                     Kit.RoundBox(new UiRect(793, y + 21.5f, 6, 32), PrimaryFill, 3);
                     Kit.Label(new UiRect(809, y + 8, 376, 59), lesson.title_zh ?? lesson.scenario_id, 22, HomeInk, true, TextAnchor.MiddleLeft, true);
                 }
-                if (clicked)
+                if (clicked && lesson.scenario_id is { } id)
                 {
-                    game.selected = lesson;
+                    // The course is selected as from any list, so its brief starts its own drive.
+                    game.preferWatch = false;
+                    if (game.mode == TownGame.CoachMode.Exam)
+                    {
+                        game.mode = TownGame.CoachMode.Beginner;
+                        game.assistantSteer = true;
+                    }
                     S.visitOrigin = TownGame.Page.Map;
-                    game.page = TownGame.Page.Brief;
+                    game.OpenExperienceCourse(id, false, TownGame.Page.Map);
                     return;
                 }
             }

@@ -9,6 +9,10 @@ public sealed partial class TownGame
 {
     public const string SignYardId = "signs.yard";
 
+    /// <summary>Whether the drive is a visit in front of a sign stand, which leaves back to the sign's page.</summary>
+    public bool SignVisitDrive => selected is { free_drive: true } course
+        && course.safe_retry_anchor_id?.StartsWith(Signs.TownSignMap.VisitPrefix, StringComparison.Ordinal) == true;
+
     /// <summary>
     /// Adapts the sign stands to <paramref name="candidate"/> and returns the course to drive: for the sign yard
     /// a copy of it for the highlighted sign, with that sign's questions; any other course unchanged.

@@ -6,7 +6,8 @@ namespace Tervalo.Runtime.Tests.App.Signs;
 
 /// <summary>
 /// From the sign book to the stop sign's detail page and its visit in the 3D town: the car stands on the road
-/// before the stand with the sign's red face ahead, and moves off when the learner accelerates (the pictures
+/// before the stand with the sign's red face ahead, moves off when the learner accelerates, and the pause card
+/// leads back to the sign. Then a lesson card of the learning map starts that lesson's own drive (the pictures
 /// are left beside the tests).
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
@@ -16,7 +17,8 @@ public sealed class SignVisitScriptedRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Home's sign book, a search for the stop sign, its card, its first visit; then the accelerator held.
+    // Home's sign book, a search for the stop sign, its card, its first visit; the accelerator held; paused and
+    // left. Back to the book, its map, the crossings zone, its first lesson card and that lesson's start.
     const string Script = """
         wait 5
         tap 489 609
@@ -37,6 +39,24 @@ public sealed class SignVisitScriptedRunTests : IDisposable
         wait 2
         shot drive.png
         dump drive.json
+        key Esc
+        wait 5
+        shot pause.png
+        tap 797 482
+        wait 5
+        dump left.json
+        tap 150 50
+        wait 3
+        tap 1094 663
+        wait 3
+        tap 250 553
+        wait 3
+        shot map.png
+        tap 1000 238
+        wait 3
+        tap 1050 630
+        waits 2
+        dump lesson.json
         quit
         """;
 
@@ -54,7 +74,7 @@ public sealed class SignVisitScriptedRunTests : IDisposable
             "--script", "run.txt", "--window", window, "--lang", language, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
-        foreach (var name in new[] { "book", "detail", "arrived", "drive" })
+        foreach (var name in new[] { "book", "detail", "arrived", "drive", "pause", "map" })
             File.Copy(Path.Combine(folder, name + ".png"), Path.Combine(AppContext.BaseDirectory, "sign-visit-" + language + "-" + name + ".png"), overwrite: true);
 
         Assert.Equal("SignDetail", Dump("detail.json").GetProperty("page").GetString());
@@ -67,6 +87,13 @@ public sealed class SignVisitScriptedRunTests : IDisposable
         var dx = moved[0].GetSingle() - start[0].GetSingle();
         var dz = moved[1].GetSingle() - start[1].GetSingle();
         Assert.True(dx * dx + dz * dz > 0.04f, "the learner drives off from the visit's pose");
+
+        Assert.Equal("SignDetail", Dump("left.json").GetProperty("page").GetString());
+        // The lesson card's drive is that lesson's own, from its spawn, not the visit's.
+        var lesson = Dump("lesson.json");
+        Assert.Equal(("Driving", "town.04"), (lesson.GetProperty("page").GetString(), lesson.GetProperty("course").GetString()));
+        Assert.Equal(-95f, lesson.GetProperty("drive_position")[0].GetSingle(), 0.5f);
+        Assert.Equal(147.75f, lesson.GetProperty("drive_position")[1].GetSingle(), 0.5f);
 
         // The stop face stands right of the road ahead, above the bonnet: its red, seen small, in that quarter of the view.
         var view = new UiRect(560, 200, 420, 160);
