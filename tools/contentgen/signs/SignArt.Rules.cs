@@ -61,6 +61,10 @@ static partial class SignArt
                 FittedLine(s, arg, cx + 22, cy, 50, w - 100);
                 break;
             case "rcat": Category(s, head, cx, cy); break;
+            case "rexcept":
+                FittedLine(s, "ECCETTO", cx, cy - 40, 24, w - 56);
+                s.Scaled(cx, cy + 22, 0.62f, () => Category(s, head, 0, 0));
+                break;
             case "rarrow": PanelArrows(s, head, x, w, cx, cy); break;
             default: return false;
         }
@@ -84,6 +88,14 @@ static partial class SignArt
                 Walker(s, cx + 34, cy + 4, Black, 0.9f);
                 s.Rect(cx - 66, cy - 12, 62, 30, Black); s.Line(cx - 4, cy - 4, cx + 18, cy - 14, Black, 6);
                 s.Ring(cx - 36, cy + 32, 14, Black, 6);
+                break;
+            case "bike_walker":
+                s.Scaled(cx, cy - 34, 0.62f, () => Bike(s, 0, 0, Black));
+                Walker(s, cx, cy + 40, Black, 0.66f);
+                break;
+            case "car_moto":
+                CarSide(s, cx, cy - 30, Black, 0.72f);
+                s.Scaled(cx, cy + 38, 0.6f, () => Motorcycle(s, 0, 0, Black));
                 break;
             case "car": CarSide(s, cx, cy + 4, Black, 1f); break;
             case "bus": BusSide(s, cx, cy, Black); break;

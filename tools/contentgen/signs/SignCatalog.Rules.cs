@@ -75,6 +75,11 @@ static partial class SignCatalog
         // Art. 117 Reg., fig. II.59.
         S("no_buses", "divieto", FaceShape.Ban, "rveh:bus", "禁止大客车通行", "Transito vietato agli autobus", "No buses",
             "禁止大客车通行。", "Vieta il transito agli autobus.", "Buses may not pass."),
+        // Art. 117 Reg.: two symbols in one disc ban both kinds of user.
+        S("no_pedestrians_bicycles", "divieto", FaceShape.Ban, "rveh:bike_walker", "禁止行人和自行车通行", "Transito vietato ai pedoni e alle biciclette", "No pedestrians or cycling",
+            "行人和自行车均不得通行，常见于快速道路入口。", "Vieta il transito sia ai pedoni sia ai velocipedi, per esempio all'ingresso delle strade veloci.", "Neither pedestrians nor bicycles may pass, for example at the start of fast roads."),
+        S("no_motorcycles_cars", "divieto", FaceShape.Ban, "rveh:car_moto", "禁止汽车和摩托车通行", "Transito vietato agli autoveicoli e ai motocicli", "No motor vehicles or motorcycles",
+            "汽车和摩托车均不得通行。", "Vieta il transito sia agli autoveicoli sia ai motocicli.", "Neither motor cars and lorries nor motorcycles may pass."),
         LorriesOver("6,5"), LorriesOver("7,5"), LorriesOver("12"),
         // Art. 117 Reg., fig. II.61: caravans and boat trailers too; a light trailer may be let through by a panel.
         S("no_trailers", "divieto", FaceShape.Ban, "rveh:trailer", "禁止牵引挂车的机动车通行", "Transito vietato ai veicoli a motore trainanti un rimorchio", "No vehicles towing a trailer",
@@ -234,6 +239,12 @@ static partial class SignCatalog
             "主标志的规定对持通行许可的车辆不适用。", "Il divieto non vale per i veicoli muniti di autorizzazione.", "The ban does not apply to vehicles with a permit."),
         CategoryPanel("except_frontage", "rtext2:ECCETTO|FRONTISTI", "沿街出入车辆除外附牌", "Pannello eccetto frontisti", "Except for access panel",
             "主标志的规定对需进出沿街住户或场所的车辆不适用。", "Il divieto non vale per chi deve raggiungere gli accessi lungo la strada.", "The ban does not apply to vehicles going to premises along the road."),
+        CategoryPanel("except_buses", "rexcept:bus", "大客车除外附牌", "Pannello eccetto autobus", "Except buses panel",
+            "主标志的规定对大客车不适用。", "Il segnale non vale per gli autobus.", "The sign does not apply to buses."),
+        CategoryPanel("except_bicycles", "rexcept:bike", "自行车除外附牌", "Pannello eccetto velocipedi", "Except cycles panel",
+            "主标志的规定对自行车不适用，例如允许自行车逆向驶入单行道。", "Il segnale non vale per i velocipedi, per esempio in un senso vietato aperto alle biciclette.", "The sign does not apply to bicycles, for example on a one-way street open to cycles both ways."),
+        CategoryPanel("loading", "rtext2:CARICO E|SCARICO", "装卸货物附牌", "Pannello carico e scarico", "Loading panel",
+            "该处停车位留作装卸货物使用。", "Lo spazio è riservato alle operazioni di carico e scarico delle merci.", "The space is kept for loading and unloading goods."),
         // Art. 83 Reg., model II.5: where along the kerb the sign applies.
         S("panel_start", "integrativo", FaceShape.WhitePanel, "rarrow:start", "起点附牌", "Pannello inizio", "Start panel",
             "主标志的规定从此处开始。", "La prescrizione del segnale comincia da qui.", "What the sign orders begins here."),
