@@ -80,7 +80,7 @@ static partial class SignCatalog
             "行人和自行车均不得通行，常见于快速道路入口。", "Vieta il transito sia ai pedoni sia ai velocipedi, per esempio all'ingresso delle strade veloci.", "Neither pedestrians nor bicycles may pass, for example at the start of fast roads."),
         S("no_motorcycles_cars", "divieto", FaceShape.Ban, "rveh:car_moto", "禁止汽车和摩托车通行", "Transito vietato agli autoveicoli e ai motocicli", "No motor vehicles or motorcycles",
             "汽车和摩托车均不得通行。", "Vieta il transito sia agli autoveicoli sia ai motocicli.", "Neither motor cars and lorries nor motorcycles may pass."),
-        LorriesOver("6,5"), LorriesOver("7,5"), LorriesOver("12"),
+        LorriesOver("5"), LorriesOver("6,5"), LorriesOver("7,5"), LorriesOver("10"), LorriesOver("12"),
         // Art. 117 Reg., fig. II.61: caravans and boat trailers too; a light trailer may be let through by a panel.
         S("no_trailers", "divieto", FaceShape.Ban, "rveh:trailer", "禁止牵引挂车的机动车通行", "Transito vietato ai veicoli a motore trainanti un rimorchio", "No vehicles towing a trailer",
             "禁止牵引挂车（包括房车挂车）的机动车通行。", "Vieta il transito ai veicoli a motore che trainano un rimorchio, roulotte comprese.", "No motor vehicle towing a trailer, caravans included, may pass."),
@@ -96,12 +96,12 @@ static partial class SignCatalog
         // Art. 117 Reg.: near springs and reservoirs.
         S("no_water_pollutants", "divieto", FaceShape.Ban, "rveh:water", "禁止运输可能污染水源物品的车辆通行", "Transito vietato ai veicoli che trasportano prodotti suscettibili di contaminare l'acqua", "No vehicles carrying water pollutants",
             "禁止运输可能污染水源物品的车辆通行，常见于水源保护区。", "Vieta il transito ai veicoli che trasportano prodotti che possono inquinare l'acqua, per esempio vicino a sorgenti.", "No vehicles carrying goods that could pollute water, for example near springs."),
-        MaxWidth("2"), MaxWidth("2,2"), MaxWidth("2,3"), MaxWidth("2,5"),
-        MaxHeight("3"), MaxHeight("3,2"), MaxHeight("3,5"), MaxHeight("3,8"), MaxHeight("4"),
-        MaxLength("8"), MaxLength("10"), MaxLength("12"),
-        MaxMass("3,5"), MaxMass("5"), MaxMass("7,5"), MaxMass("10"), MaxMass("20"),
+        MaxWidth("1,8"), MaxWidth("2"), MaxWidth("2,2"), MaxWidth("2,3"), MaxWidth("2,5"),
+        MaxHeight("2,2"), MaxHeight("2,5"), MaxHeight("3"), MaxHeight("3,2"), MaxHeight("3,5"), MaxHeight("3,8"), MaxHeight("4"),
+        MaxLength("6"), MaxLength("8"), MaxLength("10"), MaxLength("12"), MaxLength("15"),
+        MaxMass("2,5"), MaxMass("3,5"), MaxMass("5"), MaxMass("6,5"), MaxMass("7,5"), MaxMass("10"), MaxMass("15"), MaxMass("20"),
         MaxAxle("6"), MaxAxle("8"), MaxAxle("10"),
-        MinGap(50), MinGap(70), MinGap(100),
+        MinGap(50), MinGap(70), MinGap(100), MinGap(150),
         // Art. 119 Reg., fig. II.72.
         S("no_overtaking_end", "divieto", FaceShape.EndDisc, "rendover:car", "解除禁止超车", "Fine del divieto di sorpasso", "End of no overtaking",
             "禁止超车路段到此结束，确认安全后方可超车。", "Termina il divieto di sorpasso: si può sorpassare quando è sicuro e consentito.", "The overtaking ban ends; overtake only when it is safe and allowed."),
@@ -205,8 +205,8 @@ static partial class SignCatalog
 
     static IEnumerable<SignDraft> MorePanels() =>
     [
-        DistancePanel(50), DistancePanel(100), DistancePanel(200), DistancePanel(300),
-        ExtentPanel("200m", "200 m", "200 米", "200 m"), ExtentPanel("1km", "1 km", "1 公里", "1 km"), ExtentPanel("3km", "3 km", "3 公里", "3 km"),
+        DistancePanel(50), DistancePanel(100), DistancePanel(200), DistancePanel(250), DistancePanel(300), DistancePanel(500),
+        ExtentPanel("200m", "200 m", "200 米", "200 m"), ExtentPanel("1km", "1 km", "1 公里", "1 km"), ExtentPanel("2km", "2 km", "2 公里", "2 km"), ExtentPanel("3km", "3 km", "3 公里", "3 km"),
         // Art. 83 Reg., model II.3: when the sign applies.
         S("panel_time_0_24", "integrativo", FaceShape.WhitePanel, "rtext:0-24", "全天时段附牌", "Pannello orario 0-24", "All-day panel (0-24)",
             "主标志全天 24 小时有效。", "Il segnale vale per tutte le 24 ore.", "The sign applies round the clock."),
@@ -243,6 +243,8 @@ static partial class SignCatalog
             "主标志的规定对大客车不适用。", "Il segnale non vale per gli autobus.", "The sign does not apply to buses."),
         CategoryPanel("except_bicycles", "rexcept:bike", "自行车除外附牌", "Pannello eccetto velocipedi", "Except cycles panel",
             "主标志的规定对自行车不适用，例如允许自行车逆向驶入单行道。", "Il segnale non vale per i velocipedi, per esempio in un senso vietato aperto alle biciclette.", "The sign does not apply to bicycles, for example on a one-way street open to cycles both ways."),
+        CategoryPanel("except_taxis", "rtext2:ECCETTO|TAXI", "出租车除外附牌", "Pannello eccetto taxi", "Except taxis panel",
+            "主标志的规定对出租车不适用。", "Il segnale non vale per i taxi.", "The sign does not apply to taxis."),
         CategoryPanel("loading", "rtext2:CARICO E|SCARICO", "装卸货物附牌", "Pannello carico e scarico", "Loading panel",
             "该处停车位留作装卸货物使用。", "Lo spazio è riservato alle operazioni di carico e scarico delle merci.", "The space is kept for loading and unloading goods."),
         // Art. 83 Reg., model II.5: where along the kerb the sign applies.
