@@ -243,6 +243,12 @@ static partial class SignArt
                 s.Rect(cx - 86, cy - 22, 64, 38, Black); s.Line(cx - 24, cy + 8, cx + 4, cy + 8, Black, 6);
                 s.Circle(cx - 54, cy + 22, 12, Black);
                 break;
+            case "tractor": Tractor(s, cx, cy, Black); break;
+            case "adr":
+                s.Rect(cx - 70, cy - 40, 140, 80, Black); s.Rect(cx - 64, cy - 34, 128, 68, HazardOrange);
+                s.Line(cx - 64, cy, cx + 64, cy, Black, 5, false);
+                Letters(s, "33", cx, cy - 17, 18, Black); Letters(s, "1203", cx, cy + 17, 18, Black);
+                break;
             case "wheelchair":
                 s.Circle(cx - 4, cy - 50, 12, Black); s.Line(cx - 6, cy - 30, cx - 6, cy + 10, Black, 14); s.Line(cx - 6, cy + 8, cx + 36, cy + 8, Black, 12);
                 s.Line(cx + 36, cy + 8, cx + 46, cy + 40, Black, 10);
