@@ -312,10 +312,11 @@ static partial class SignArt
 
     static void Motorcycle(Sketch s, float cx, float cy, SKColor c)
     {
-        s.Ring(cx - 42, cy + 20, 20, c, 7); s.Ring(cx + 42, cy + 20, 20, c, 7);
-        s.Polygon(c, P(cx - 30, cy + 4), P(cx + 24, cy + 4), P(cx + 36, cy - 14), P(cx + 10, cy - 14), P(cx - 6, cy - 4), P(cx - 30, cy - 8));
-        s.Line(cx + 30, cy - 10, cx + 42, cy + 20, c, 6); s.Line(cx + 28, cy - 12, cx + 22, cy - 30, c, 6);
-        s.Circle(cx - 4, cy - 46, 10, c); s.Line(cx - 6, cy - 34, cx - 12, cy - 10, c, 10); s.Line(cx - 6, cy - 28, cx + 20, cy - 26, c, 7);
+        foreach (var wx in new[] { cx - 42, cx + 42 }) { s.Circle(wx, cy + 20, 21, c); s.Circle(wx, cy + 20, 8, W); }
+        s.Polygon(c, P(cx - 38, cy + 6), P(cx - 22, cy - 10), P(cx + 6, cy - 12), P(cx + 28, cy - 22), P(cx + 38, cy - 10), P(cx + 20, cy + 16), P(cx - 22, cy + 18));
+        s.Line(cx + 34, cy - 16, cx + 42, cy + 20, c, 7); s.Line(cx + 30, cy - 20, cx + 22, cy - 34, c, 6);
+        s.Circle(cx - 4, cy - 50, 12, c);
+        s.Line(cx - 8, cy - 38, cx - 16, cy - 12, c, 12); s.Line(cx - 6, cy - 32, cx + 22, cy - 32, c, 8); s.Line(cx - 16, cy - 12, cx + 4, cy + 2, c, 9);
     }
 
     static void Tractor(Sketch s, float cx, float cy, SKColor c)
