@@ -55,10 +55,10 @@ static partial class SignArt
                 {
                     // The road goes on; the side road to one side has no way out.
                     var d = arg == "l" ? -1 : 1;
-                    var stem = cx - 34 * d;
-                    s.Rect(stem - 18, y + 30, 36, h - 56, W);
-                    s.Rect(d > 0 ? stem : stem - 76, cy - 18, 76, 36, W);
-                    s.Rect(d > 0 ? stem + 76 : stem - 98, cy - 40, 22, 80, SignRed);
+                    var stem = cx - 30 * d;
+                    s.Rect(stem - 24, y + 24, 48, h - 48, W);
+                    s.Rect(d > 0 ? stem : stem - 70, cy - 16, 70, 32, W);
+                    s.Rect(d > 0 ? stem + 70 : stem - 90, cy - 30, 20, 60, SignRed);
                     return true;
                 }
             case "gpark":
@@ -162,9 +162,9 @@ static partial class SignArt
                 for (var k = 0; k < 4; k++)
                 {
                     var bx = x + 60 + k * 40;
-                    s.Rect(bx - 10, cy - 8, 20, 44, W); s.Rect(bx - 16, cy - 24, 32, 10, W);
+                    s.Rect(bx - 10, cy - 20, 20, 42, W); s.Rect(bx - 16, cy - 36, 32, 10, W);
                 }
-                s.Rect(x + 34, cy - 34, 172, 8, W);
+                s.Rect(x + 34, cy - 46, 172, 8, W);
                 Label(s, "PEDAGGIO", cx, y + h - 30, 22, W, 200, 4.5f);
                 return true;
             case "gemexit":
@@ -372,6 +372,11 @@ static partial class SignArt
             case "picnic":
                 s.Rect(-66, -4, 84, 10, c); s.Line(-54, 6, -66, 54, c, 8); s.Line(6, 6, 18, 54, c, 8); s.Rect(-72, 24, 96, 8, c);
                 s.Circle(42, -30, 30, c); s.Rect(37, -4, 10, 58, c);
+                break;
+            case "hostel":
+                s.Polygon(c, P(-68, -6), P(-22, -50), P(24, -6));
+                s.Rect(-58, -6, 72, 62, c); s.Rect(-32, 20, 20, 36, W);
+                s.Circle(44, -18, 26, c); s.Rect(39, 4, 10, 52, c);
                 break;
             case "police": Label(s, "POLIZIA", 0, 0, 26, c, 140, 5.5f); break;
             case "cc": Label(s, "CARABINIERI", 0, 0, 16, c, 146, 3.6f); break;

@@ -52,6 +52,9 @@ static partial class SignCatalog
         // Art. 136 Reg.; Art. 185 CdS: area for motorhomes to stop and empty their tanks.
         G("caravan_area", FaceShape.Blue, "gsvc:caravan", "房车服务区", "Area attrezzata per autocaravan", "Motorhome service area",
             "附近有供房车停放和排污的专用场地。", "Indica un'area attrezzata per la sosta delle autocaravan e lo scarico dei serbatoi.", "Marks an area equipped for motorhomes to stop and empty their tanks."),
+        // Art. 136 Reg.: youth hostel.
+        G("youth_hostel", FaceShape.Blue, "gsvc:hostel", "青年旅舍", "Ostello per la gioventù", "Youth hostel",
+            "附近有青年旅舍。", "Indica un ostello per la gioventù.", "Marks a youth hostel."),
         // Art. 136 Reg.: picnic area.
         G("picnic", FaceShape.Blue, "gsvc:picnic", "野餐区", "Area pic-nic", "Picnic area",
             "附近有野餐休息区。", "Indica un'area attrezzata per il pic-nic.", "Marks a picnic area."),
@@ -137,7 +140,7 @@ static partial class SignCatalog
             "建议速度路段结束。", "Indica la fine del tratto con velocità consigliata.", "The advisory speed section ends."),
         // Art. 135 Reg.; Art. 175 CdS: main extra-urban road, motor vehicles only.
         G("motor_road", FaceShape.Blue, "gcar", "汽车专用公路起点", "Strada extraurbana principale", "Main road for motor vehicles",
-            "驶入城外主干公路：禁止行人、自行车和轻便摩托车通行，一般限速 110 公里/小时。", "Indica l'inizio di una strada extraurbana principale: vietata a pedoni, velocipedi e ciclomotori; limite generale di 110 km/h.", "A main extra-urban road begins: no pedestrians, cycles or mopeds; the general limit is 110 km/h."),
+            "驶入城外主干公路：禁止行人、自行车、轻便摩托车等通行，一般限速 110 公里/小时。", "Indica l'inizio di una strada extraurbana principale: vietata tra gli altri a pedoni, velocipedi e ciclomotori; limite generale di 110 km/h.", "A main extra-urban road begins: closed to pedestrians, cycles and mopeds among others; the general limit is 110 km/h."),
         // Art. 135 Reg.: end of the main extra-urban road.
         G("motor_road_end", FaceShape.Blue, "gcar_end", "汽车专用公路终点", "Fine strada extraurbana principale", "End of main road for motor vehicles",
             "汽车专用公路到此结束，恢复普通道路的规则。", "Indica la fine della strada extraurbana principale: tornano le regole delle strade ordinarie.", "The main extra-urban road ends; ordinary road rules apply again."),
@@ -261,6 +264,9 @@ static partial class SignCatalog
         // Art. 134 Reg.: industrial, craft and commercial areas.
         G("direction_industrial", FaceShape.BluePanel, "gdir:k:l:ZONA IND.:factory", "工业区方向标志", "Direzione zona industriale", "Industrial area direction sign",
             "黑底方向标志：指向工业区、手工业区或商业区。", "Segnale di direzione a fondo nero: indica una zona industriale, artigianale o commerciale.", "Black direction sign: points to an industrial, craft or commercial area."),
+        // Art. 136 c. 2 Reg.: the way to the first aid post, at the main junctions.
+        G("direction_first_aid", FaceShape.WhitePanel, "gdir:w:r:SOCCORSO:cross", "急救站方向标志", "Direzione pronto soccorso", "First aid direction sign",
+            "在主要路口指出前往急救站的路线。", "Indica, nelle intersezioni principali, l'itinerario per il pronto soccorso.", "At the main junctions, shows the way to the first aid post."),
         // Art. 128 Reg. with the symbol of Art. 135: hospital.
         G("direction_hospital", FaceShape.WhitePanel, "gdir:w:r:OSPEDALE:hosp", "医院方向标志", "Direzione ospedale", "Hospital direction sign",
             "指出前往医院的方向。", "Indica la direzione per l'ospedale.", "Shows the way to the hospital."),
@@ -301,10 +307,10 @@ static partial class SignCatalog
         G("motorway_toll", FaceShape.GreenPanel, "gtoll", "高速公路收费站", "Stazione di pedaggio", "Motorway toll station",
             "前方为收费站：减速并选择合适的缴费车道。", "Preannuncia la stazione di pedaggio: rallenti e scelga la pista di pagamento adatta.", "Warns of the toll station: slow down and choose the right payment lane."),
         // Art. 129 Reg.: route confirmation with distances.
-        G("confirmation_extraurban", FaceShape.BluePanel, "gtext:b:SIENA 12 km|ROMA 198 km", "确认标志（城外）", "Segnale di conferma", "Route confirmation sign",
+        G("confirmation_extraurban", FaceShape.BluePanel, "gtext:b:SIENA 12 km|ROMA 242 km", "确认标志（城外）", "Segnale di conferma", "Route confirmation sign",
             "路口后确认所行道路，并标出到前方地点的距离。", "Conferma, dopo l'intersezione, la direzione seguita e le distanze dalle località.", "After a junction, confirms your route and the distances to the places ahead."),
         // Art. 129 Reg.: motorway confirmation.
-        G("confirmation_motorway", FaceShape.GreenPanel, "gtext:g:A1|FIRENZE 84 km|ROMA 270 km", "高速公路确认标志", "Segnale di conferma autostradale", "Motorway confirmation sign",
+        G("confirmation_motorway", FaceShape.GreenPanel, "gtext:g:A1|FIRENZE 84 km|ROMA 357 km", "高速公路确认标志", "Segnale di conferma autostradale", "Motorway confirmation sign",
             "确认所行驶的高速公路，并标出到前方城市的距离。", "Conferma l'autostrada percorsa e le distanze dalle città successive.", "Confirms the motorway you are on and the distances to the next cities."),
         // Art. 130 Reg., fig. II.272: itinerary before a motorway exit.
         G("itinerary", FaceShape.GreenPanel, "gtext:g:USCITA|MONTERIGGIONI|CHIANTI", "出口沿线地点标志", "Segnale di itinerario", "Exit destinations sign",
@@ -338,7 +344,7 @@ static partial class SignCatalog
         G("street_name", FaceShape.WhitePanel, "gtext:w:VIA ROMA", "街道名称标志", "Nome della strada", "Street name sign",
             "标明所在街道的名称。", "Indica il nome della via.", "Gives the name of the street."),
         // Art. 131 Reg.: tunnel name and length.
-        G("tunnel_name", FaceShape.BluePanel, "gtext:b:GALLERIA|MONTE BIANCO|1250 m", "隧道名称与长度", "Denominazione della galleria", "Tunnel name and length",
+        G("tunnel_name", FaceShape.BluePanel, "gtext:b:GALLERIA|SAN ROCCO|1250 m", "隧道名称与长度", "Denominazione della galleria", "Tunnel name and length",
             "标明前方隧道的名称和长度。", "Indica il nome e la lunghezza della galleria.", "Gives the name and length of the tunnel ahead."),
         // Art. 131 Reg.: bridge name.
         G("bridge_name", FaceShape.BluePanel, "gtext:b:PONTE|SAN GIORGIO", "桥梁名称", "Denominazione del ponte", "Bridge name",
