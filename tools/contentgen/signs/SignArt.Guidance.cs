@@ -140,6 +140,17 @@ static partial class SignArt
                     Label(s, "ROMA", x + w - 44, cy - 22, 16, ink, 70, 3.5f);
                     return true;
                 }
+            case "gring":
+                // Roundabout ahead: the ring, our approach and the exits with their destinations.
+                s.Line(cx, y + h - 12, cx, cy + 34, W, 14, false);
+                s.Ring(cx, cy, 30, W, 12);
+                Arrow(s, cx - 30, cy, x + 50, cy, W, 10);
+                Arrow(s, cx, cy - 30, cx, y + 34, W, 10);
+                Arrow(s, cx + 30, cy, x + w - 50, cy, W, 10);
+                Label(s, "CENTRO", cx, y + 20, 16, W, 100, 3.5f);
+                Label(s, "SIENA", x + 40, cy - 24, 16, W, 66, 3.5f);
+                Label(s, "ROMA", x + w - 40, cy - 24, 16, W, 66, 3.5f);
+                return true;
             case "gpresel":
                 // Lanes over the carriageway, each with its destination.
                 for (var k = 0; k < 2; k++)
@@ -220,7 +231,10 @@ static partial class SignArt
             Pictogram(s, parts[3], px, cy - 30, 0.45f, ink);
             textX = d == "l" ? cx + 10 : cx - 10;
         }
-        Label(s, parts[2], textX, hasPict ? cy + 40 : cy, 34, ink, hasPict ? 150 : 136, 6.5f);
+        var lines = parts[2].Split('|');
+        var lineHeight = MathF.Min(28, (hasPict ? 150 : 136) / (lines.Max(l => l.Length) * 5.6f - 1.6f) * 6f);
+        for (var k = 0; k < lines.Length; k++)
+            Label(s, lines[k], textX, (hasPict ? cy + 40 : cy) + (k - (lines.Length - 1) / 2f) * 40, lines.Length > 1 ? lineHeight : 34, ink, hasPict ? 150 : 136, lines.Length > 1 ? lineHeight / 5f : 6.5f);
         switch (d)
         {
             case "r": s.Line(x + w - 70, cy, x + w - 36, cy, ink, 16, false); Head(s, x + w - 16, cy, 0, ink, 1.2f); break;
@@ -530,6 +544,8 @@ static partial class SignArt
         ['À'] = "0,6 2,0 4,6 . 0.7,4 3.3,4 . 1.2,-1.8 2.4,-0.8",
         ['.'] = "1.7,5.7 2.3,5.7",
         ['\''] = "2,0 2,1.6",
+        ['('] = "2.8,0 1.2,1.5 1.2,4.5 2.8,6",
+        [')'] = "1.2,0 2.8,1.5 2.8,4.5 1.2,6",
         ['+'] = "2,1.5 2,4.5 . 0.5,3 3.5,3",
     };
 

@@ -255,6 +255,12 @@ static partial class SignCatalog
             "城镇内的白底方向标志：前往所示目的地须向右行驶。", "Segnale di direzione urbana a fondo bianco: per la destinazione indicata svolti a destra.", "White direction sign in town: turn right for the destination shown."),
         G("direction_urban_ahead", FaceShape.WhitePanel, "gdir:w:u:MUNICIPIO", "城镇内方向标志（直行）", "Direzione urbana diritto", "Urban direction sign (ahead)",
             "城镇内的白底方向标志：前往所示目的地须直行。", "Segnale di direzione urbana a fondo bianco: per la destinazione indicata prosegua diritto.", "White direction sign in town: go straight on for the destination shown."),
+        // Art. 128 Reg.: in town, the way for every destination.
+        G("direction_all_routes", FaceShape.WhitePanel, "gdir:w:r:TUTTE LE|DIREZIONI", "所有方向", "Tutte le direzioni", "All routes",
+            "前往所有目的地的车辆均沿箭头方向行驶。", "Indica la strada da seguire per tutte le destinazioni.", "Shows the way to follow for every destination."),
+        // Art. 128 Reg.: in town, the way for the destinations not signed on their own.
+        G("direction_other_routes", FaceShape.WhitePanel, "gdir:w:l:ALTRE|DIREZIONI", "其他方向", "Altre direzioni", "Other routes",
+            "前往未单独标出的其他目的地沿箭头方向行驶。", "Indica la strada per le destinazioni non segnalate altrimenti.", "Shows the way to destinations not signed separately."),
         // Art. 128 Reg.: green for the way to the motorway.
         G("direction_motorway", FaceShape.GreenPanel, "gdir:g:r:A1", "高速公路方向标志", "Direzione per l'autostrada", "Motorway direction sign",
             "绿底方向标志：指出前往高速公路的方向。", "Segnale di direzione a fondo verde: indica la strada per l'autostrada.", "Green direction sign: shows the way to the motorway."),
@@ -288,6 +294,9 @@ static partial class SignCatalog
         // Art. 127 Reg.: junction ahead, in town.
         G("presignal_urban", FaceShape.WhitePanel, "gpre:w", "交叉口预告（城镇内）", "Preavviso di intersezione urbano", "Junction ahead sign (in town)",
             "城镇内预告前方路口及各方向的目的地。", "Preannuncia in città un'intersezione con le destinazioni di ciascuna direzione.", "In town, warns of a junction ahead and where each way leads."),
+        // Art. 127 Reg.: junction ahead laid out as a roundabout.
+        G("presignal_roundabout", FaceShape.BluePanel, "gring", "环岛交叉口预告", "Preavviso di intersezione a rotatoria", "Roundabout ahead with destinations",
+            "预告前方环岛，并标出各出口通往的地点。", "Preannuncia una rotatoria con le destinazioni delle sue uscite.", "Warns of a roundabout ahead and where each exit leads."),
         // Art. 127 Reg.: lane destinations over the carriageway.
         G("preselection", FaceShape.BluePanel, "gpresel", "车道预选标志", "Segnale di preselezione", "Lane destination sign",
             "标出前方路口各车道通往的目的地：须提前进入相应车道。", "Indica le destinazioni delle corsie all'intersezione: si porti per tempo sulla corsia giusta.", "Shows where each lane leads at the junction: get into the proper lane in good time."),
@@ -319,6 +328,9 @@ static partial class SignCatalog
 
     static IEnumerable<SignDraft> Localisation() =>
     [
+        // Art. 131 c. 5 Reg.: start of the built-up area of a hamlet, its municipality in brackets.
+        G("town_start_hamlet", FaceShape.WhitePanel, "gtext:w:BORGO NUOVO|(TERVALO)", "村镇起点（注明所属市镇）", "Inizio centro abitato di una frazione", "Built-up area of a hamlet begins",
+            "进入村镇的建成区：一般限速 50 公里/小时；括号内为所属市镇。", "Indica l'inizio del centro abitato di una frazione: limite generale di 50 km/h; tra parentesi il comune di appartenenza.", "A hamlet's built-up area begins: the general limit is 50 km/h; its municipality is shown in brackets."),
         // Art. 129 Reg., fig. II.256: international route, green.
         G("route_european", FaceShape.GreenPanel, "gtext:g:E35", "欧洲公路编号", "Itinerario internazionale", "European route number",
             "标明所行驶的欧洲国际公路（E）编号。", "Indica il numero dell'itinerario internazionale europeo percorso.", "Gives the number of the European route (E) you are on."),
@@ -361,6 +373,9 @@ static partial class SignCatalog
         // Art. 134 Reg.: territory sign at a municipal boundary.
         G("municipal_boundary", FaceShape.BluePanel, "gtext:n:COMUNE DI|TERVALO", "市镇辖区边界标志", "Confine comunale", "Municipal boundary",
             "棕底地域标志：进入该市镇辖区（不等于进入城镇，城镇限速不因此生效）。", "Segnale di territorio a fondo marrone: indica l'ingresso nel territorio comunale, non l'inizio del centro abitato.", "Brown territory sign: you enter the municipality, not a built-up area, so town limits do not start here."),
+        // Art. 134 Reg.: territory sign of a park or protected area.
+        G("protected_area", FaceShape.BluePanel, "gtext:n:PARCO NAZIONALE|GRAN SASSO", "国家公园（自然保护区）", "Parco nazionale", "National park",
+            "棕底地域标志：进入国家公园或自然保护区。", "Segnale di territorio a fondo marrone: indica l'ingresso in un parco o in un'area protetta.", "Brown territory sign: you enter a national park or protected area."),
         // Art. 134 Reg.: tourist site.
         G("tourist_site", FaceShape.BluePanel, "gtext:n:ZONA|ARCHEOLOGICA", "旅游景点标志", "Località turistica", "Tourist site",
             "棕底旅游标志：标出名胜、古迹或旅游区。", "Segnale turistico a fondo marrone: indica un luogo di interesse storico, artistico o turistico.", "Brown tourist sign: marks a place of historical, artistic or tourist interest."),
