@@ -9,9 +9,8 @@ namespace Tervalo.ContentGen.Signs;
 // n brown (tourist and territory), k black (industrial and craft areas).
 static partial class SignArt
 {
-    static readonly SKColor SignBrown = new(0x7B, 0x4A, 0x24);
-    static readonly SKColor PanelBlack = new(0x22, 0x22, 0x22);
-    static readonly SKColor Grey = new(0x70, 0x70, 0x70);
+    static readonly SKColor GuideBrown = new(0x7B, 0x4A, 0x24);
+    static readonly SKColor GuideBlack = new(0x22, 0x22, 0x22);
 
     static bool GuidanceSymbol(Sketch s, SignDraft sign, string kind, string arg, float x, float y, float w, float h, float cx, float cy)
     {
@@ -24,28 +23,28 @@ static partial class SignArt
                     var parts = arg.Split('/');
                     float bx = x + 36, by = y + 22, bs = w - 72;
                     s.Round(bx, by, bs, bs, 8, W);
-                    Pictogram(s, parts[0], cx, by + bs / 2, 1f, Black);
-                    if (parts.Length > 1) Label(s, parts[1], cx, y + h - 29, 24, W, w - 60, 4.5f);
+                    GuidePictogram(s, parts[0], cx, by + bs / 2, 1f, Black);
+                    if (parts.Length > 1) GuideLabel(s, parts[1], cx, y + h - 29, 24, W, w - 60, 4.5f);
                     return true;
                 }
             case "gsym":
                 // A white symbol straight on a blue square.
-                Pictogram(s, arg, cx, cy, 1.1f, W);
+                GuidePictogram(s, arg, cx, cy, 1.1f, W);
                 return true;
             case "ghosp":
-                Label(s, "H", cx, cy, 130, W, 200, 26);
+                GuideLabel(s, "H", cx, cy, 130, W, 200, 26);
                 return true;
             case "gcar" or "gcar_end":
-                CarFront(s, cx, cy, 1.2f, W);
-                if (kind == "gcar_end") RedBar(s, x, y, w, h);
+                GuideCarFront(s, cx, cy, 1.2f, W);
+                if (kind == "gcar_end") GuideEndBar(s, x, y, w, h);
                 return true;
             case "gmotorway_end":
                 Symbol(s, sign, "motorway", x, y, w, h, cx, cy);
-                RedBar(s, x, y, w, h);
+                GuideEndBar(s, x, y, w, h);
                 return true;
             case "gadvised" or "gadvised_end":
-                Label(s, arg, cx, cy, 100, W, 190, 18);
-                if (kind == "gadvised_end") RedBar(s, x, y, w, h);
+                GuideLabel(s, arg, cx, cy, 100, W, 190, 18);
+                if (kind == "gadvised_end") GuideEndBar(s, x, y, w, h);
                 return true;
             case "gcycle_x":
                 s.Polygon(W, P(x + 26, y + h - 28), P(cx, y + 24), P(x + w - 26, y + h - 28));
@@ -66,78 +65,78 @@ static partial class SignArt
                 {
                     case "cover":
                         s.Polyline(W, 14, P(cx - 80, cy - 40), P(cx, cy - 84), P(cx + 80, cy - 40));
-                        Label(s, "P", cx, cy + 24, 120, W, 200, 22);
+                        GuideLabel(s, "P", cx, cy + 24, 120, W, 200, 22);
                         break;
                     case "green":
                         s.Round(x + 5, y + 5, w - 10, h - 10, 14, SignGreen);
-                        Label(s, "P", cx, cy, 150, W, 200, 26);
+                        GuideLabel(s, "P", cx, cy, 150, W, 200, 26);
                         break;
                     case "moto":
-                        Label(s, "P", cx, cy - 26, 110, W, 200, 20);
-                        Moto(s, cx, cy + 72, 0.8f, W);
+                        GuideLabel(s, "P", cx, cy - 26, 110, W, 200, 20);
+                        GuideMoto(s, cx, cy + 72, 0.8f, W);
                         break;
                     default:
-                        Label(s, "P", cx, cy - 22, 116, W, 200, 20);
-                        Label(s, arg, cx, cy + 80, 34, W, 190, 6);
+                        GuideLabel(s, "P", cx, cy - 22, 116, W, 200, 20);
+                        GuideLabel(s, arg, cx, cy + 80, 34, W, 190, 6);
                         break;
                 }
                 return true;
             case "gpark_left":
-                Label(s, "P", cx + 50, cy, 80, W, 100, 14);
+                GuideLabel(s, "P", cx + 50, cy, 80, W, 100, 14);
                 Arrow(s, cx + 4, cy + 30, cx - 96, cy - 30, W, 16);
                 return true;
             case "gpr":
-                Label(s, "P", cx - 62, cy, 92, W, 100, 16);
+                GuideLabel(s, "P", cx - 62, cy, 92, W, 100, 16);
                 s.Line(cx - 8, cy - 54, cx - 8, cy + 54, W, 4);
-                Pictogram(s, arg, cx + 56, cy, 0.7f, W);
+                GuidePictogram(s, arg, cx + 56, cy, 0.7f, W);
                 return true;
-            case "glanes": Lanes(s, arg, x, y, w, h); return true;
+            case "glanes": GuideLanes(s, arg, x, y, w, h); return true;
             case "gzone" or "gzone_end":
-                Zone(s, arg, x, y, w, h, cx, cy);
-                if (kind == "gzone_end") RedBar(s, x, y, w, h);
+                GuideZone(s, arg, x, y, w, h, cx, cy);
+                if (kind == "gzone_end") GuideEndBar(s, x, y, w, h);
                 return true;
             case "glimits":
                 {
                     var limits = new[] { "50", "90", "110", "130" };
-                    Label(s, "LIMITI", cx, y + 30, 24, W, 200, 5);
+                    GuideLabel(s, "LIMITI", cx, y + 30, 24, W, 200, 5);
                     for (var k = 0; k < 4; k++)
                     {
                         var lx = x + 36 + k * 56;
                         s.Circle(lx, cy + 20, 25, SignRed); s.Circle(lx, cy + 20, 19, W);
-                        Label(s, limits[k], lx, cy + 20, 16, Black, 32, 3.5f);
+                        GuideLabel(s, limits[k], lx, cy + 20, 16, Black, 32, 3.5f);
                     }
-                    Label(s, "km/h", cx, y + h - 24, 20, W, 100, 4);
+                    GuideLabel(s, "km/h", cx, y + h - 24, 20, W, 100, 4);
                     return true;
                 }
             case "gcam":
                 {
                     if (arg == "avg") s.Round(x + 5, y + 5, w - 10, h - 10, 10, SignGreen);
-                    Camera(s, x + 52, cy - 4, W, arg == "avg" ? SignGreen : SignBlue);
-                    Label(s, "CONTROLLO", cx + 46, cy - 42, 20, W, 118, 4);
-                    Label(s, arg == "avg" ? "VELOCITÀ" : "ELETTRONICO", cx + 46, cy - 2, 20, W, 118, 4);
-                    Label(s, arg == "avg" ? "MEDIA" : "VELOCITÀ", cx + 46, cy + 38, 20, W, 118, 4);
+                    GuideCamera(s, x + 52, cy - 4, W, arg == "avg" ? SignGreen : SignBlue);
+                    GuideLabel(s, "CONTROLLO", cx + 46, cy - 42, 20, W, 118, 4);
+                    GuideLabel(s, arg == "avg" ? "VELOCITÀ" : "ELETTRONICO", cx + 46, cy - 2, 20, W, 118, 4);
+                    GuideLabel(s, arg == "avg" ? "MEDIA" : "VELOCITÀ", cx + 46, cy + 38, 20, W, 118, 4);
                     return true;
                 }
-            case "gdir": Direction(s, arg, x, y, w, h, cx, cy); return true;
+            case "gdir": GuideDirection(s, arg, x, y, w, h, cx, cy); return true;
             case "gtext":
                 {
-                    var (ink, lines) = TextPanel(s, arg, x, y, w, h);
+                    var (ink, lines) = GuidePanel(s, arg, x, y, w, h);
                     var size = MathF.Min(46, (h - 40) / lines.Length * 0.62f);
                     for (var k = 0; k < lines.Length; k++)
-                        Label(s, lines[k], cx, cy + (k - (lines.Length - 1) / 2f) * (h - 30) / lines.Length, size, ink, w - 36);
+                        GuideLabel(s, lines[k], cx, cy + (k - (lines.Length - 1) / 2f) * (h - 30) / lines.Length, size, ink, w - 36);
                     return true;
                 }
             case "gpre":
                 {
                     // Junction ahead: the stem is the road we are on, the destinations at the ends.
-                    var (ink, _) = TextPanel(s, arg + ":", x, y, w, h);
+                    var (ink, _) = GuidePanel(s, arg + ":", x, y, w, h);
                     s.Line(cx, y + h - 14, cx, cy - 10, ink, 16, false);
                     Arrow(s, cx, cy - 8, cx, y + 36, ink, 12);
                     Arrow(s, cx, cy + 8, cx - 62, cy + 8, ink, 12);
                     Arrow(s, cx, cy + 8, cx + 62, cy + 8, ink, 12);
-                    Label(s, "CENTRO", cx, y + 20, 16, ink, 100, 3.5f);
-                    Label(s, "SIENA", x + 44, cy - 22, 16, ink, 70, 3.5f);
-                    Label(s, "ROMA", x + w - 44, cy - 22, 16, ink, 70, 3.5f);
+                    GuideLabel(s, "CENTRO", cx, y + 20, 16, ink, 100, 3.5f);
+                    GuideLabel(s, "SIENA", x + 44, cy - 22, 16, ink, 70, 3.5f);
+                    GuideLabel(s, "ROMA", x + w - 44, cy - 22, 16, ink, 70, 3.5f);
                     return true;
                 }
             case "gring":
@@ -147,16 +146,16 @@ static partial class SignArt
                 Arrow(s, cx - 30, cy, x + 50, cy, W, 10);
                 Arrow(s, cx, cy - 30, cx, y + 34, W, 10);
                 Arrow(s, cx + 30, cy, x + w - 50, cy, W, 10);
-                Label(s, "CENTRO", cx, y + 20, 16, W, 100, 3.5f);
-                Label(s, "SIENA", x + 40, cy - 24, 16, W, 66, 3.5f);
-                Label(s, "ROMA", x + w - 40, cy - 24, 16, W, 66, 3.5f);
+                GuideLabel(s, "CENTRO", cx, y + 20, 16, W, 100, 3.5f);
+                GuideLabel(s, "SIENA", x + 40, cy - 24, 16, W, 66, 3.5f);
+                GuideLabel(s, "ROMA", x + w - 40, cy - 24, 16, W, 66, 3.5f);
                 return true;
             case "gpresel":
-                // Lanes over the carriageway, each with its destination.
+                // GuideLanes over the carriageway, each with its destination.
                 for (var k = 0; k < 2; k++)
                 {
                     var lx = x + 64 + k * 112;
-                    Label(s, k == 0 ? "CENTRO" : "ROMA", lx, y + 30, 20, W, 100, 4);
+                    GuideLabel(s, k == 0 ? "CENTRO" : "ROMA", lx, y + 30, 20, W, 100, 4);
                     if (k == 0) Arrow(s, lx, y + h - 20, lx, y + 56, W, 18);
                     else { s.Polyline(W, 18, P(lx, y + h - 20), P(lx, cy + 4), P(lx + 30, cy + 4)); Head(s, lx + 42, cy + 4, 0, W, 1.1f); }
                 }
@@ -164,8 +163,8 @@ static partial class SignArt
                 return true;
             case "gexit":
                 s.Round(x + 5, y + 5, w - 10, h - 10, 10, SignGreen);
-                Label(s, "USCITA", cx - 38, cy - 30, 30, W, 130, 6);
-                Label(s, arg, cx - 38, cy + 30, 36, W, 130, 7);
+                GuideLabel(s, "USCITA", cx - 38, cy - 30, 30, W, 130, 6);
+                GuideLabel(s, arg, cx - 38, cy + 30, 36, W, 130, 7);
                 Arrow(s, x + w - 70, y + h - 30, x + w - 22, y + 34, W, 18);
                 return true;
             case "gtoll":
@@ -176,65 +175,65 @@ static partial class SignArt
                     s.Rect(bx - 10, cy - 20, 20, 42, W); s.Rect(bx - 16, cy - 36, 32, 10, W);
                 }
                 s.Rect(x + 34, cy - 46, 172, 8, W);
-                Label(s, "PEDAGGIO", cx, y + h - 30, 22, W, 200, 4.5f);
+                GuideLabel(s, "PEDAGGIO", cx, y + h - 30, 22, W, 200, 4.5f);
                 return true;
             case "gemexit":
                 s.Round(x + 5, y + 5, w - 10, h - 10, 10, SignGreen);
                 s.Rect(x + 150, cy - 56, 56, 112, W);
                 s.Rect(x + 160, cy - 46, 36, 92, SignGreen);
-                Runner(s, x + 90, cy, 1f, W);
+                GuideRunner(s, x + 90, cy, 1f, W);
                 if (arg == "dist")
                 {
-                    Label(s, "150 m", x + 58, y + h - 22, 18, W, 90, 4);
+                    GuideLabel(s, "150 m", x + 58, y + h - 22, 18, W, 90, 4);
                     Arrow(s, x + 110, y + 22, x + 24, y + 22, W, 8);
                 }
                 return true;
             case "gemdist":
                 // The two nearest emergency exits, each way, with their distances.
                 s.Round(x + 5, y + 5, w - 10, h - 10, 10, SignGreen);
-                Runner(s, cx, cy - 18, 0.75f, W);
+                GuideRunner(s, cx, cy - 18, 0.75f, W);
                 Arrow(s, cx - 40, cy - 18, x + 18, cy - 18, W, 10);
                 Arrow(s, cx + 40, cy - 18, x + w - 18, cy - 18, W, 10);
-                Label(s, "250 m", x + 56, cy + 46, 22, W, 90, 4.5f);
-                Label(s, "100 m", x + w - 56, cy + 46, 22, W, 90, 4.5f);
+                GuideLabel(s, "250 m", x + 56, cy + 46, 22, W, 90, 4.5f);
+                GuideLabel(s, "100 m", x + w - 56, cy + 46, 22, W, 90, 4.5f);
                 return true;
             default: return false;
         }
     }
 
     /// <summary>Paints a text panel's field for its colour letter (the part of <paramref name="arg"/> before ':') and returns the ink and the lines ('|'-separated).</summary>
-    static (SKColor Ink, string[] Lines) TextPanel(Sketch s, string arg, float x, float y, float w, float h)
+    static (SKColor Ink, string[] Lines) GuidePanel(Sketch s, string arg, float x, float y, float w, float h)
     {
         var colon = arg.IndexOf(':');
         var code = colon >= 0 ? arg[..colon] : arg;
         var text = colon >= 0 ? arg[(colon + 1)..] : "";
         switch (code)
         {
-            case "n": s.Round(x + 5, y + 5, w - 10, h - 10, 10, SignBrown); break;
-            case "k": s.Round(x + 5, y + 5, w - 10, h - 10, 10, PanelBlack); break;
+            case "n": s.Round(x + 5, y + 5, w - 10, h - 10, 10, GuideBrown); break;
+            case "k": s.Round(x + 5, y + 5, w - 10, h - 10, 10, GuideBlack); break;
         }
         var ink = code is "w" or "y" ? Black : W;
         return (ink, text.Split('|'));
     }
 
     // gdir: colour, direction (r, l, u), destination[, pictogram].
-    static void Direction(Sketch s, string arg, float x, float y, float w, float h, float cx, float cy)
+    static void GuideDirection(Sketch s, string arg, float x, float y, float w, float h, float cx, float cy)
     {
         var parts = arg.Split(':');
-        var (ink, _) = TextPanel(s, parts[0] + ":", x, y, w, h);
+        var (ink, _) = GuidePanel(s, parts[0] + ":", x, y, w, h);
         var d = parts[1];
         var hasPict = parts.Length > 3;
         var textX = d switch { "r" => cx - 30, "l" => cx + 30, _ => cx - 24 };
         if (hasPict)
         {
             var px = d == "l" ? x + w - 44 : x + 44;
-            Pictogram(s, parts[3], px, cy - 30, 0.45f, ink);
+            GuidePictogram(s, parts[3], px, cy - 30, 0.45f, ink);
             textX = d == "l" ? cx + 10 : cx - 10;
         }
         var lines = parts[2].Split('|');
         var lineHeight = MathF.Min(28, (hasPict ? 150 : 136) / (lines.Max(l => l.Length) * 5.6f - 1.6f) * 6f);
         for (var k = 0; k < lines.Length; k++)
-            Label(s, lines[k], textX, (hasPict ? cy + 40 : cy) + (k - (lines.Length - 1) / 2f) * 40, lines.Length > 1 ? lineHeight : 34, ink, hasPict ? 150 : 136, lines.Length > 1 ? lineHeight / 5f : 6.5f);
+            GuideLabel(s, lines[k], textX, (hasPict ? cy + 40 : cy) + (k - (lines.Length - 1) / 2f) * 40, lines.Length > 1 ? lineHeight : 34, ink, hasPict ? 150 : 136, lines.Length > 1 ? lineHeight / 5f : 6.5f);
         switch (d)
         {
             case "r": s.Line(x + w - 70, cy, x + w - 36, cy, ink, 16, false); Head(s, x + w - 16, cy, 0, ink, 1.2f); break;
@@ -246,7 +245,7 @@ static partial class SignArt
     // glanes: one letter a lane, left to right (u up, d down, l left turn, r right turn, m right lane ends,
     // n left lane ends, s a lane added on the right, B bus lane, b bus lane against the flow, T slow lane);
     // ";end" crosses the panel out.
-    static void Lanes(Sketch s, string arg, float x, float y, float w, float h)
+    static void GuideLanes(Sketch s, string arg, float x, float y, float w, float h)
     {
         var end = arg.EndsWith(";end", StringComparison.Ordinal);
         var spec = end ? arg[..^4] : arg;
@@ -276,23 +275,23 @@ static partial class SignArt
                     Head(s, lx, top + 6, -90, W, 1f);
                     break;
                 case 'B' or 'b':
-                    Label(s, "BUS", lx, cy(y, h) + (spec[k] == 'B' ? 22 : -22), 26, W, lane - 12, 5);
+                    GuideLabel(s, "BUS", lx, cy(y, h) + (spec[k] == 'B' ? 22 : -22), 26, W, lane - 12, 5);
                     if (spec[k] == 'B') Arrow(s, lx, cy(y, h) - 6, lx, top, W, 12);
                     else Arrow(s, lx, cy(y, h) + 6, lx, bottom, W, 12);
                     break;
                 case 'T':
-                    s.Scaled(lx, cy(y, h) + 20, 0.5f, () => Pictogram(s, "truck", 0, 0, 1f, W));
+                    s.Scaled(lx, cy(y, h) + 20, 0.5f, () => GuidePictogram(s, "truck", 0, 0, 1f, W));
                     Arrow(s, lx, cy(y, h) - 14, lx, top, W, 12);
                     break;
             }
         }
-        if (end) RedBar(s, x, y, w, h);
+        if (end) GuideEndBar(s, x, y, w, h);
 
         static float cy(float y, float h) => y + h / 2;
     }
 
     // gzone: the white zone panels of Art. 135 Reg., with their symbol above and the name below.
-    static void Zone(Sketch s, string zone, float x, float y, float w, float h, float cx, float cy)
+    static void GuideZone(Sketch s, string zone, float x, float y, float w, float h, float cx, float cy)
     {
         var sy = y + 54;
         switch (zone)
@@ -300,7 +299,7 @@ static partial class SignArt
             case "ped":
                 s.Circle(cx, sy, 40, SignBlue);
                 Walker(s, cx - 12, sy + 6, W, 0.62f); Walker(s, cx + 16, sy + 12, W, 0.45f);
-                Label(s, "AREA PEDONALE", cx, y + h - 30, 22, Black, w - 30, 4.5f);
+                GuideLabel(s, "AREA PEDONALE", cx, y + h - 30, 22, Black, w - 30, 4.5f);
                 break;
             case "res":
                 s.Round(cx - 50, sy - 38, 100, 76, 6, SignBlue);
@@ -308,34 +307,34 @@ static partial class SignArt
                 s.Rect(cx - 36, sy - 4, 28, 24, W);
                 Walker(s, cx + 18, sy + 6, W, 0.5f);
                 s.Circle(cx + 38, sy + 26, 6, W);
-                Label(s, "ZONA RESIDENZIALE", cx, y + h - 30, 20, Black, w - 24, 4);
+                GuideLabel(s, "ZONA RESIDENZIALE", cx, y + h - 30, 20, Black, w - 24, 4);
                 break;
             case "ztl":
                 s.Ring(cx, sy, 38, SignRed, 12);
-                Label(s, "ZONA A TRAFFICO", cx, y + h - 46, 18, Black, w - 30, 3.8f);
-                Label(s, "LIMITATO", cx, y + h - 20, 18, Black, w - 30, 3.8f);
+                GuideLabel(s, "ZONA A TRAFFICO", cx, y + h - 46, 18, Black, w - 30, 3.8f);
+                GuideLabel(s, "LIMITATO", cx, y + h - 20, 18, Black, w - 30, 3.8f);
                 break;
             case "z30":
                 s.Circle(cx, sy, 40, SignRed); s.Circle(cx, sy, 30, W);
-                Label(s, "30", cx, sy, 30, Black, 50, 6);
-                Label(s, "ZONA", cx, y + h - 30, 30, Black, w - 30, 6);
+                GuideLabel(s, "30", cx, sy, 30, Black, 50, 6);
+                GuideLabel(s, "ZONA", cx, y + h - 30, 30, Black, w - 30, 6);
                 break;
             case "school":
                 s.Rect(cx - 46, sy - 6, 92, 42, SignBlue);
                 s.Polygon(SignBlue, P(cx - 54, sy - 4), P(cx, sy - 40), P(cx + 54, sy - 4));
                 s.Rect(cx - 10, sy + 12, 20, 24, W);
-                Label(s, "ZONA SCOLASTICA", cx, y + h - 30, 20, Black, w - 24, 4);
+                GuideLabel(s, "ZONA SCOLASTICA", cx, y + h - 30, 20, Black, w - 24, 4);
                 break;
             case "cyc":
                 s.Circle(cx, sy, 40, SignBlue);
                 s.Scaled(cx, sy + 8, 0.55f, () => Bike(s, 0, 0, W));
-                Label(s, "STRADA CICLABILE", cx, y + h - 30, 20, Black, w - 24, 4);
+                GuideLabel(s, "STRADA CICLABILE", cx, y + h - 30, 20, Black, w - 24, 4);
                 break;
         }
     }
 
     /// <summary>The black (or <paramref name="c"/>) pictograms of services and destinations, about 150 × 150 at scale 1, centred.</summary>
-    static void Pictogram(Sketch s, string name, float px, float py, float k, SKColor c) => s.Scaled(px, py, k, () =>
+    static void GuidePictogram(Sketch s, string name, float px, float py, float k, SKColor c) => s.Scaled(px, py, k, () =>
     {
         switch (name)
         {
@@ -392,9 +391,9 @@ static partial class SignArt
                 s.Rect(-58, -6, 72, 62, c); s.Rect(-32, 20, 20, 36, W);
                 s.Circle(44, -18, 26, c); s.Rect(39, 4, 10, 52, c);
                 break;
-            case "police": Label(s, "POLIZIA", 0, 0, 26, c, 140, 5.5f); break;
-            case "cc": Label(s, "CARABINIERI", 0, 0, 16, c, 146, 3.6f); break;
-            case "taxi": Label(s, "TAXI", 0, 0, 44, c, 140, 8); break;
+            case "police": GuideLabel(s, "POLIZIA", 0, 0, 26, c, 140, 5.5f); break;
+            case "cc": GuideLabel(s, "CARABINIERI", 0, 0, 16, c, 146, 3.6f); break;
+            case "taxi": GuideLabel(s, "TAXI", 0, 0, 44, c, 140, 8); break;
             case "bus":
                 s.Round(-66, -40, 132, 70, 10, c); s.Rect(-56, -30, 112, 26, W);
                 s.Circle(-40, 36, 12, c); s.Circle(40, 36, 12, c);
@@ -438,15 +437,15 @@ static partial class SignArt
             case "radio":
                 s.Round(-64, -20, 128, 78, 10, c); s.Circle(-30, 20, 20, W); s.Rect(8, 4, 44, 8, W); s.Rect(8, 24, 44, 8, W);
                 s.Line(30, -20, 56, -64, c, 6);
-                Label(s, "FM", -30, 20, 16, c, 30, 3.5f);
+                GuideLabel(s, "FM", -30, 20, 16, c, 30, 3.5f);
                 break;
             case "service":
-                s.Scaled(-36, 0, 0.62f, () => Pictogram(s, "pump", 0, 0, 1f, c));
-                s.Scaled(38, 0, 0.62f, () => Pictogram(s, "fork", 0, 0, 1f, c));
+                s.Scaled(-36, 0, 0.62f, () => GuidePictogram(s, "pump", 0, 0, 1f, c));
+                s.Scaled(38, 0, 0.62f, () => GuidePictogram(s, "fork", 0, 0, 1f, c));
                 break;
             case "sos":
-                s.Scaled(0, -26, 0.6f, () => Pictogram(s, "phone", 0, 0, 1f, c));
-                Label(s, "SOS", 0, 40, 36, c, 120, 7);
+                s.Scaled(0, -26, 0.6f, () => GuidePictogram(s, "phone", 0, 0, 1f, c));
+                GuideLabel(s, "SOS", 0, 40, 36, c, 120, 7);
                 break;
             case "extinguisher":
                 s.Round(-26, -34, 52, 100, 14, SignRed); s.Rect(-10, -52, 20, 20, SignRed);
@@ -456,11 +455,11 @@ static partial class SignArt
             case "layby":
                 s.Polyline(c, 10, P(-70, 60), P(-70, -60));
                 s.Polyline(c, 10, P(30, 60), P(30, 30), P(58, 14), P(58, -14), P(30, -30), P(30, -60));
-                Label(s, "SOS", -20, 0, 30, c, 80, 6);
+                GuideLabel(s, "SOS", -20, 0, 30, c, 80, 6);
                 break;
             case "hosp":
                 s.Rect(-56, -56, 112, 112, SignBlue);
-                Label(s, "H", 0, 0, 76, W, 100, 16);
+                GuideLabel(s, "H", 0, 0, 76, W, 100, 16);
                 break;
             case "truck":
                 s.Rect(-66, -34, 86, 56, c); s.Round(24, -16, 40, 38, 6, c);
@@ -486,14 +485,14 @@ static partial class SignArt
                 }
             case "tunnel":
                 s.Shape("M-74,64 L-74,-10 Q-74,-70 0,-70 Q74,-70 74,-10 L74,64 Z", c);
-                s.Shape("M-50,64 L-50,-4 Q-50,-46 0,-46 Q50,-46 50,-4 L50,64 Z", PanelBlack);
+                s.Shape("M-50,64 L-50,-4 Q-50,-46 0,-46 Q50,-46 50,-4 L50,64 Z", GuideBlack);
                 s.Polygon(c, P(-8, 64), P(-4, 10), P(4, 10), P(8, 64));
                 break;
             default: throw new InvalidOperationException("No pictogram " + name + ".");
         }
     });
 
-    static void CarFront(Sketch s, float cx, float cy, float k, SKColor c) => s.Scaled(cx, cy, k, () =>
+    static void GuideCarFront(Sketch s, float cx, float cy, float k, SKColor c) => s.Scaled(cx, cy, k, () =>
     {
         s.Shape("M-40,-34 L40,-34 L52,-4 L-52,-4 Z", c);
         s.Round(-62, -8, 124, 40, 10, c);
@@ -502,14 +501,14 @@ static partial class SignArt
         s.Circle(-42, 10, 8, SignBlue); s.Circle(42, 10, 8, SignBlue);
     });
 
-    static void Moto(Sketch s, float cx, float cy, float k, SKColor c) => s.Scaled(cx, cy, k, () =>
+    static void GuideMoto(Sketch s, float cx, float cy, float k, SKColor c) => s.Scaled(cx, cy, k, () =>
     {
         s.Ring(-40, 10, 18, c, 7); s.Ring(40, 10, 18, c, 7);
         s.Polygon(c, P(-40, 10), P(-10, -16), P(26, -16), P(40, 10), P(10, 6));
         s.Line(26, -16, 34, -30, c, 6);
     });
 
-    static void Camera(Sketch s, float cx, float cy, SKColor c, SKColor lens)
+    static void GuideCamera(Sketch s, float cx, float cy, SKColor c, SKColor lens)
     {
         s.Round(cx - 40, cy - 24, 66, 44, 8, c);
         s.Polygon(c, P(cx + 26, cy - 10), P(cx + 46, cy - 22), P(cx + 46, cy + 18), P(cx + 26, cy + 6));
@@ -517,7 +516,7 @@ static partial class SignArt
         s.Rect(cx - 12, cy + 20, 10, 40, c);
     }
 
-    static void Runner(Sketch s, float cx, float cy, float k, SKColor c)
+    static void GuideRunner(Sketch s, float cx, float cy, float k, SKColor c)
     {
         s.Circle(cx + 12 * k, cy - 48 * k, 12 * k, c);
         s.Line(cx + 6 * k, cy - 32 * k, cx - 6 * k, cy + 8 * k, c, 14 * k);
@@ -528,10 +527,10 @@ static partial class SignArt
     }
 
     /// <summary>The red diagonal that ends a zone or an indication, lower left to upper right.</summary>
-    static void RedBar(Sketch s, float x, float y, float w, float h) => s.Line(x + 16, y + h - 16, x + w - 16, y + 16, SignRed, 14, false);
+    static void GuideEndBar(Sketch s, float x, float y, float w, float h) => s.Line(x + 16, y + h - 16, x + w - 16, y + 16, SignRed, 14, false);
 
     // Letters the stroke font lacks, on its 4 × 6 grid.
-    static readonly Dictionary<char, string> ExtraGlyphs = new()
+    static readonly Dictionary<char, string> GuideGlyphs = new()
     {
         ['G'] = "4,0 0,0 0,6 4,6 4,3 2,3",
         ['H'] = "0,0 0,6 . 4,0 4,6 . 0,3 4,3",
@@ -550,7 +549,7 @@ static partial class SignArt
     };
 
     /// <summary>A line of text centred on (cx, cy), at most <paramref name="maxWidth"/> wide, through the stroke font and the extra glyphs.</summary>
-    static void Label(Sketch s, string text, float cx, float cy, float height, SKColor c, float maxWidth, float? weight = null)
+    static void GuideLabel(Sketch s, string text, float cx, float cy, float height, SKColor c, float maxWidth, float? weight = null)
     {
         var fit = maxWidth / (text.Length * 5.6f - 1.6f) * 6f;
         if (fit < height)
@@ -567,7 +566,7 @@ static partial class SignArt
             var ch = text[i];
             if (ch == ' ') continue;
             var gx = x0 + i * advance;
-            if (!ExtraGlyphs.TryGetValue(ch, out var strokes))
+            if (!GuideGlyphs.TryGetValue(ch, out var strokes))
             {
                 StrokeFont.Text(s, ch.ToString(), gx + 2 * unit, cy, height, c, pen);
                 continue;
