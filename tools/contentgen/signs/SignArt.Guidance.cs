@@ -243,7 +243,7 @@ static partial class SignArt
     }
 
     // glanes: one letter a lane, left to right (u up, d down, l left turn, r right turn, m right lane ends,
-    // n left lane ends, s a lane added on the right, B bus lane, b bus lane against the flow, T slow lane);
+    // n left lane ends, s and t a lane added on the right and on the left, B bus lane, b bus lane against the flow, T slow lane);
     // ";end" crosses the panel out.
     static void GuideLanes(Sketch s, string arg, float x, float y, float w, float h)
     {
@@ -270,8 +270,9 @@ static partial class SignArt
                 case 'r': s.Polyline(W, 16, P(lx - 10, bottom), P(lx - 10, y + h * 0.45f), P(lx + 12, y + h * 0.45f)); Head(s, lx + 22, y + h * 0.45f, 0, W, 1.05f); break;
                 case 'm': s.Polyline(W, 16, P(lx, bottom), P(lx, y + h * 0.55f), P(lx - lane + 24, top + 26)); Head(s, lx - lane + 16, top + 16, -135, W, 1f); break;
                 case 'n': s.Polyline(W, 16, P(lx, bottom), P(lx, y + h * 0.55f), P(lx + lane - 24, top + 26)); Head(s, lx + lane - 16, top + 16, -45, W, 1f); break;
-                case 's':
-                    s.Polyline(W, 16, P(lx - lane / 2 + 6, bottom), P(lx - lane / 2 + 6, y + h * 0.6f), P(lx, y + h * 0.42f), P(lx, top + 20));
+                case 's' or 't':
+                    var from = lx + (spec[k] == 's' ? -1 : 1) * (lane / 2 - 6);
+                    s.Polyline(W, 16, P(from, bottom), P(from, y + h * 0.6f), P(lx, y + h * 0.42f), P(lx, top + 20));
                     Head(s, lx, top + 6, -90, W, 1f);
                     break;
                 case 'B' or 'b':
@@ -456,6 +457,10 @@ static partial class SignArt
                 s.Polyline(c, 10, P(-70, 60), P(-70, -60));
                 s.Polyline(c, 10, P(30, 60), P(30, 30), P(58, 14), P(58, -14), P(30, -30), P(30, -60));
                 GuideLabel(s, "SOS", -20, 0, 30, c, 80, 6);
+                break;
+            case "park":
+                s.Rect(-56, -56, 112, 112, SignBlue);
+                GuideLabel(s, "P", 0, 0, 76, W, 100, 16);
                 break;
             case "hosp":
                 s.Rect(-56, -56, 112, 112, SignBlue);

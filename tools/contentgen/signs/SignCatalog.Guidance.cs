@@ -214,6 +214,9 @@ static partial class SignCatalog
         // Art. 135 Reg.: lanes available, one of them for the other direction.
         G("lanes_two_way", FaceShape.BluePanel, "glanes:uud", "可用车道（含对向车道）", "Corsie disponibili a doppio senso", "Lanes available, two-way",
             "道路共有三条车道：两条为本方向，一条为对向。", "Indica tre corsie: due nel suo senso di marcia e una per il senso opposto.", "Three lanes: two in your direction and one for oncoming traffic."),
+        // Art. 135 Reg.: lanes available, two of them for the other direction.
+        G("lanes_two_way_one", FaceShape.BluePanel, "glanes:udd", "可用车道（本向一条）", "Corsie disponibili: una nel senso di marcia", "Lanes available, one your way",
+            "道路共有三条车道：本方向一条，对向两条；不得占用对向车道超车。", "Indica tre corsie: una nel suo senso di marcia e due per il senso opposto; non può usare quelle opposte per sorpassare.", "Three lanes: one in your direction and two for oncoming traffic; you may not use theirs to overtake."),
         // Art. 135 Reg.: change in the lanes available, right lane ends.
         G("lane_ends_right", FaceShape.BluePanel, "glanes:um", "右侧车道减少", "Variazione corsie disponibili: riduzione a destra", "Right lane ends",
             "前方右侧车道消失：须提前并入左侧车道。", "Indica che la corsia di destra termina: si immetta per tempo nella corsia di sinistra.", "The right lane ends ahead: move into the left lane in good time."),
@@ -223,6 +226,9 @@ static partial class SignCatalog
         // Art. 135 Reg.: change in the lanes available, a lane added.
         G("lane_added_right", FaceShape.BluePanel, "glanes:us", "右侧增加车道", "Variazione corsie disponibili: aumento a destra", "Lane added on the right",
             "前方右侧增加一条车道。", "Indica che a destra si aggiunge una corsia.", "An extra lane begins on the right."),
+        // Art. 135 Reg.: change in the lanes available, a lane added on the left.
+        G("lane_added_left", FaceShape.BluePanel, "glanes:tu", "左侧增加车道", "Variazione corsie disponibili: aumento a sinistra", "Lane added on the left",
+            "前方左侧增加一条车道。", "Indica che a sinistra si aggiunge una corsia.", "An extra lane begins on the left."),
         // Art. 135 Reg.: use of the lanes at the junction ahead.
         G("lane_use", FaceShape.BluePanel, "glanes:lur", "车道行驶方向（预选车道）", "Uso corsie disponibili", "Lane use ahead",
             "标出前方路口各车道的行驶方向：须提前进入所需车道。", "Indica la direzione consentita da ciascuna corsia all'intersezione: si porti per tempo nella corsia giusta.", "Shows the direction of each lane at the junction ahead: get into the right lane in good time."),
@@ -261,6 +267,12 @@ static partial class SignCatalog
         // Art. 128 Reg.: in town, the way for the destinations not signed on their own.
         G("direction_other_routes", FaceShape.WhitePanel, "gdir:w:l:ALTRE|DIREZIONI", "其他方向", "Altre direzioni", "Other routes",
             "前往未单独标出的其他目的地沿箭头方向行驶。", "Indica la strada per le destinazioni non segnalate altrimenti.", "Shows the way to destinations not signed separately."),
+        // Art. 128 Reg. with the parking symbol: the way to a car park.
+        G("direction_parking", FaceShape.WhitePanel, "gdir:w:r:PARCHEGGIO:park", "停车场方向标志", "Direzione parcheggio", "Car park direction sign",
+            "城镇内指出前往停车场的方向。", "Indica in città la direzione per un parcheggio.", "In town, shows the way to a car park."),
+        // Art. 128 Reg. with the bus symbol: the way to the bus station.
+        G("direction_bus_station", FaceShape.WhitePanel, "gdir:w:l:AUTOSTAZIONE:bus", "长途汽车站方向标志", "Direzione autostazione", "Coach station direction sign",
+            "指出前往长途汽车站的方向。", "Indica la direzione per l'autostazione delle autolinee.", "Shows the way to the coach station."),
         // Art. 128 Reg.: green for the way to the motorway.
         G("direction_motorway", FaceShape.GreenPanel, "gdir:g:r:A1", "高速公路方向标志", "Direzione per l'autostrada", "Motorway direction sign",
             "绿底方向标志：指出前往高速公路的方向。", "Segnale di direzione a fondo verde: indica la strada per l'autostrada.", "Green direction sign: shows the way to the motorway."),
@@ -312,6 +324,9 @@ static partial class SignCatalog
         // Art. 136 Reg. on motorways: services ahead.
         G("motorway_services_ahead", FaceShape.GreenPanel, "gtext:g:AREA DI SERVIZIO|2 km", "高速公路服务区预告", "Preavviso di area di servizio", "Motorway services ahead",
             "预告 2 公里后有高速公路服务区。", "Preannuncia un'area di servizio a 2 km.", "Warns of motorway services 2 km ahead."),
+        // Art. 136 Reg. on motorways: parking area ahead.
+        G("motorway_parking_ahead", FaceShape.GreenPanel, "gtext:g:AREA DI PARCHEGGIO|1 km", "高速公路停车区预告", "Preavviso di area di parcheggio", "Motorway parking area ahead",
+            "预告 1 公里后有高速公路停车区。", "Preannuncia un'area di parcheggio autostradale a 1 km.", "Warns of a motorway parking area 1 km ahead."),
         // Art. 176 CdS: the toll station.
         G("motorway_toll", FaceShape.GreenPanel, "gtoll", "高速公路收费站", "Stazione di pedaggio", "Motorway toll station",
             "前方为收费站：减速并选择合适的缴费车道。", "Preannuncia la stazione di pedaggio: rallenti e scelga la pista di pagamento adatta.", "Warns of the toll station: slow down and choose the right payment lane."),
