@@ -534,26 +534,19 @@ static partial class SignArt
     /// <summary>The red diagonal that ends a zone or an indication, lower left to upper right.</summary>
     static void GuideEndBar(Sketch s, float x, float y, float w, float h) => s.Line(x + 16, y + h - 16, x + w - 16, y + 16, SignRed, 14, false);
 
-    // Letters the stroke font lacks, on its 4 × 6 grid.
+    // Letters neither the stroke font nor the face lettering has, on the same 4 × 6 grid.
     static readonly Dictionary<char, string> GuideGlyphs = new()
     {
-        ['G'] = "4,0 0,0 0,6 4,6 4,3 2,3",
-        ['H'] = "0,0 0,6 . 4,0 4,6 . 0,3 4,3",
         ['J'] = "4,0 4,6 0,6 0,4",
         ['Q'] = "0,0 4,0 4,5 3,6 0,6 0,0 . 2.5,4.5 4,6",
-        ['W'] = "0,0 1,6 2,3 3,6 4,0",
-        ['X'] = "0,0 4,6 . 4,0 0,6",
-        ['Y'] = "0,0 2,3 4,0 . 2,3 2,6",
-        ['k'] = "0,0 0,6 . 3.5,2.5 0,4.5 . 1.2,3.8 3.8,6",
         ['À'] = "0,6 2,0 4,6 . 0.7,4 3.3,4 . 1.2,-1.8 2.4,-0.8",
-        ['.'] = "1.7,5.7 2.3,5.7",
         ['\''] = "2,0 2,1.6",
         ['('] = "2.8,0 1.2,1.5 1.2,4.5 2.8,6",
         [')'] = "1.2,0 2.8,1.5 2.8,4.5 1.2,6",
         ['+'] = "2,1.5 2,4.5 . 0.5,3 3.5,3",
     };
 
-    /// <summary>A line of text centred on (cx, cy), at most <paramref name="maxWidth"/> wide, through the stroke font and the extra glyphs.</summary>
+    /// <summary>A line of text centred on (cx, cy), at most <paramref name="maxWidth"/> wide, one glyph a fixed advance, through the face lettering and the glyphs above.</summary>
     static void GuideLabel(Sketch s, string text, float cx, float cy, float height, SKColor c, float maxWidth, float? weight = null)
     {
         var fit = maxWidth / (text.Length * 5.6f - 1.6f) * 6f;
@@ -573,7 +566,7 @@ static partial class SignArt
             var gx = x0 + i * advance;
             if (!GuideGlyphs.TryGetValue(ch, out var strokes))
             {
-                StrokeFont.Text(s, ch.ToString(), gx + 2 * unit, cy, height, c, pen);
+                Letters(s, ch.ToString(), gx + 2 * unit, cy, height, c, pen);
                 continue;
             }
             foreach (var stroke in strokes.Split(" . "))
