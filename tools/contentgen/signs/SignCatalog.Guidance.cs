@@ -215,8 +215,8 @@ static partial class SignCatalog
         G("lanes_two_way", FaceShape.BluePanel, "glanes:uud", "可用车道（含对向车道）", "Corsie disponibili a doppio senso", "Lanes available, two-way",
             "道路共有三条车道：两条为本方向，一条为对向。", "Indica tre corsie: due nel suo senso di marcia e una per il senso opposto.", "Three lanes: two in your direction and one for oncoming traffic."),
         // Art. 135 Reg.: lanes available, two of them for the other direction.
-        G("lanes_two_way_one", FaceShape.BluePanel, "glanes:udd", "可用车道（本向一条）", "Corsie disponibili: una nel senso di marcia", "Lanes available, one your way",
-            "道路共有三条车道：本方向一条，对向两条；不得占用对向车道超车。", "Indica tre corsie: una nel suo senso di marcia e due per il senso opposto; non può usare quelle opposte per sorpassare.", "Three lanes: one in your direction and two for oncoming traffic; you may not use theirs to overtake."),
+        G("lanes_two_way_one", FaceShape.BluePanel, "glanes:udd", "可用车道（本向一条）", "Corsie disponibili: una nel senso di marcia", "Lanes available, one in your direction",
+            "道路共有三条车道：本方向一条，对向两条。", "Indica tre corsie: una nel suo senso di marcia e due per il senso opposto.", "Three lanes: one in your direction and two for oncoming traffic."),
         // Art. 135 Reg.: change in the lanes available, right lane ends.
         G("lane_ends_right", FaceShape.BluePanel, "glanes:um", "右侧车道减少", "Variazione corsie disponibili: riduzione a destra", "Right lane ends",
             "前方右侧车道消失：须提前并入左侧车道。", "Indica che la corsia di destra termina: si immetta per tempo nella corsia di sinistra.", "The right lane ends ahead: move into the left lane in good time."),
