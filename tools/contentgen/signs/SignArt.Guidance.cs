@@ -150,6 +150,15 @@ static partial class SignArt
                 GuideLabel(s, "SIENA", x + 40, cy - 24, 16, W, 66, 3.5f);
                 GuideLabel(s, "ROMA", x + w - 40, cy - 24, 16, W, 66, 3.5f);
                 return true;
+            case "gbusx":
+                // Our road meets a road whose near lane is reserved for buses, coming from the left.
+                s.Rect(x + 14, y + 22, w - 28, 66, W);
+                s.Rect(x + 14, y + 53, w - 28, 5, SignBlue);
+                GuideLabel(s, "BUS", x + 64, y + 73, 20, SignBlue, 60, 4.5f);
+                Arrow(s, x + 100, y + 73, x + 170, y + 73, SignBlue, 8);
+                s.Line(cx, y + h - 10, cx, y + 120, W, 18, false);
+                Head(s, cx, y + 98, -90, W, 1.3f);
+                return true;
             case "gpresel":
                 // GuideLanes over the carriageway, each with its destination.
                 for (var k = 0; k < 2; k++)

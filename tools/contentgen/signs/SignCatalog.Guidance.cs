@@ -241,6 +241,9 @@ static partial class SignCatalog
         // Art. 135 Reg.: one-way street with a reserved lane the other way.
         G("bus_lane_contraflow", FaceShape.BluePanel, "glanes:buu", "逆向公交专用车道", "Corsia riservata ai mezzi pubblici in senso contrario", "Contraflow bus lane",
             "单行道上设有反向行驶的公交专用车道：注意对面驶来的公交车。", "Su una strada a senso unico c'è una corsia riservata ai mezzi pubblici in senso contrario: attenzione agli autobus in arrivo.", "On this one-way street a bus lane runs the other way: watch for oncoming buses."),
+        // Art. 135 Reg.: junction with a road that has a lane reserved for public transport.
+        G("bus_lane_junction", FaceShape.BluePanel, "gbusx", "与公交专用车道相交的路口", "Intersezione con corsia riservata ai mezzi pubblici", "Junction with a bus lane",
+            "预告前方路口的横向道路设有公交专用车道：注意驶来的公交车。", "Preannuncia un'intersezione con una strada che ha una corsia riservata ai mezzi pubblici: attenzione agli autobus.", "Warns of a junction with a road that has a bus lane: watch for buses."),
         // Art. 135 Reg.: lane for slow vehicles.
         G("slow_lane", FaceShape.BluePanel, "glanes:uT", "慢车道", "Corsia riservata ai veicoli lenti", "Crawler lane",
             "右侧设有慢车道，通常在上坡路段：慢速车辆应使用该车道，让出左侧车道。", "Indica una corsia per i veicoli lenti, di norma in salita: i veicoli lenti la impegnano lasciando libera la corsia di sinistra.", "A lane for slow vehicles, usually uphill: slow vehicles use it and leave the left lane free."),
@@ -394,6 +397,9 @@ static partial class SignCatalog
         // Art. 134 Reg.: tourist site.
         G("tourist_site", FaceShape.BluePanel, "gtext:n:ZONA|ARCHEOLOGICA", "旅游景点标志", "Località turistica", "Tourist site",
             "棕底旅游标志：标出名胜、古迹或旅游区。", "Segnale turistico a fondo marrone: indica un luogo di interesse storico, artistico o turistico.", "Brown tourist sign: marks a place of historical, artistic or tourist interest."),
+        // Art. 134 Reg.: tourist route.
+        G("tourist_route", FaceShape.BluePanel, "gtext:n:STRADA DEL VINO|COLLI SENESI", "旅游线路标志", "Itinerario turistico", "Tourist route",
+            "棕底旅游标志：标出一条旅游线路，如葡萄酒之路。", "Segnale turistico a fondo marrone: indica un itinerario turistico, come una strada del vino.", "Brown tourist sign: marks a tourist route, such as a wine road."),
         // Art. 134 Reg.: industrial area.
         G("industrial_area", FaceShape.BluePanel, "gtext:k:ZONA|INDUSTRIALE", "工业区标志", "Zona industriale", "Industrial area",
             "黑底标志：标出工业区或手工业区的位置。", "Segnale a fondo nero: indica una zona industriale o artigianale.", "Black sign: marks an industrial or craft area."),
