@@ -145,8 +145,8 @@ static partial class SignArt
                 }
                 break;
             case "w_queue":
-                CarRear(s, cx, cy - 22, 0.72f, Black);
-                CarRear(s, cx, cy + 24, 1f, Black);
+                CarRear(s, cx, cy - 32, 0.6f, Black);
+                CarRear(s, cx, cy + 26, 0.95f, Black);
                 break;
             case "w_works_limit":
                 s.Scaled(x + 12, cy - 48, 0.46f, () => WorksTriangle(s));
@@ -166,6 +166,26 @@ static partial class SignArt
                 if (arg == "r") Arrow(s, cx - 24, cy - 24, cx + 28, cy + 28, W, 15);
                 else Arrow(s, cx + 24, cy - 24, cx - 28, cy + 28, W, 15);
                 s.Circle(x + 29, y + 22, 11, SignYellow); s.Circle(x + w - 29, y + 22, 11, SignYellow);
+                break;
+            case "w_mobile_guard":
+                Striped(s, x + 6, y + 6, 40, h - 12, arg == "l");
+                Striped(s, x + w - 46, y + 6, 40, h - 12, arg == "l");
+                s.Rect(x + 46, y + 6, w - 92, h - 12, SignYellow);
+                s.Scaled(cx - 40, y + 12, 0.34f, () => WorksTriangle(s));
+                s.Circle(cx, y + 118, 32, W); s.Circle(cx, y + 118, 29, SignBlue);
+                if (arg == "r") Arrow(s, cx - 14, y + 104, cx + 17, y + 135, W, 10);
+                else Arrow(s, cx + 14, y + 104, cx - 17, y + 135, W, 10);
+                foreach (var (lx, ly) in new[] { (x + 26, y + 22), (x + w - 26, y + 22), (x + 26, y + h - 22), (x + w - 26, y + h - 22) })
+                {
+                    s.Circle(lx, ly, 13, Black); s.Circle(lx, ly, 10, SignYellow);
+                }
+                break;
+            case "w_detour_plan":
+                StrokeFont.Text(s, "DEVIAZIONE", cx, y + 26, 16, Black, 3.6f);
+                s.Line(cx - 40, y + h - 12, cx - 40, y + 50, Black, 14, false);
+                s.Rect(cx - 62, cy - 4, 44, 12, SignRed);
+                s.Polyline(Black, 8, P(cx - 40, cy + 40), P(cx + 44, cy + 40), P(cx + 44, y + 62), P(cx - 24, y + 62));
+                Head(s, cx - 30, y + 62, 180, Black, 0.7f);
                 break;
             case "w_barrier":
                 s.Round(x + 6, y + 6, w - 12, h - 12, 6, Pale);
@@ -203,9 +223,16 @@ static partial class SignArt
             case "w_bays":
                 {
                     AsphaltFace(s, x, y, w, h);
-                    var c = arg switch { "blue" => new SKColor(0x2E, 0x7C, 0xF0), "yellow" => LineYellow, _ => W };
+                    var c = arg switch { "blue" => new SKColor(0x2E, 0x7C, 0xF0), "white" => W, _ => LineYellow };
                     s.Rect(x + 16, y + 26, w - 32, 6, c);
-                    for (var k = 0; k < 4; k++) s.Rect(x + 18 + k * 66, y + 26, 6, h - 44, c);
+                    if (arg is "disabled" or "load")
+                    {
+                        s.Rect(x + 16, y + 26, 6, h - 44, c); s.Rect(x + w - 22, y + 26, 6, h - 44, c);
+                        if (arg == "disabled") s.Scaled(cx, cy + 14, 0.62f, () => Symbol(s, sign, "wheelchair", -60, -60, 120, 120, 0, 0));
+                        else { StrokeFont.Text(s, "CARICO", cx, cy, 22, c, 4.5f); StrokeFont.Text(s, "SCARICO", cx, cy + 36, 22, c, 4.5f); }
+                    }
+                    else
+                        for (var k = 0; k < 4; k++) s.Rect(x + 18 + k * 66, y + 26, 6, h - 44, c);
                     break;
                 }
             case "w_post":
@@ -505,6 +532,18 @@ static partial class SignArt
                 s.Circle(x + w - 20, y + 25, 7, SignRed); s.Circle(x + w - 20, y + 43, 7, SignYellow); s.Circle(x + w - 20, y + 61, 7, new SKColor(0x1C, 0x9C, 0x4C));
                 Arrow(s, cx + w / 4 - 8, bottom - 4, cx + w / 4 - 8, y + 76, W, 12);
                 break;
+            case "guide":
+                foreach (var lx in new[] { x + 60, x + w - 60 })
+                {
+                    s.Rect(lx - 3, top, 6, 30, W); s.Rect(lx - 3, bottom - 30, 6, 30, W);
+                    for (var yy = top + 40; yy < bottom - 40; yy += 16) s.Rect(lx - 3, yy, 6, 8, W);
+                }
+                foreach (var ly in new[] { top + 30, bottom - 30 })
+                {
+                    s.Rect(x + 8, ly - 3, 55, 6, W); s.Rect(x + w - 63, ly - 3, 55, 6, W);
+                }
+                Dashes(cx, 6, W);
+                break;
             case "rumble":
                 foreach (var g in new[] { top + 14, cy - 10, bottom - 40 })
                     for (var k = 0; k < 3; k++) s.Rect(x + 18, g + k * 10, w - 36, 5, W);
@@ -553,6 +592,11 @@ static partial class SignArt
                     Head(s, cx + d * 42, cy + 18, d > 0 ? 0 : 180, W, 1.2f);
                     break;
                 }
+            case "lr":
+                s.Line(cx, bottom, cx, cy - 10, W, 16, false);
+                s.Line(cx - 34, cy - 10, cx + 34, cy - 10, W, 16, false);
+                Head(s, cx - 48, cy - 10, 180, W, 1.2f); Head(s, cx + 48, cy - 10, 0, W, 1.2f);
+                break;
             case "back":
                 s.Outline($"M{cx - 34},{bottom} Q{cx - 34},{cy - 8} {cx + 26},{top + 20}", W, 16);
                 Head(s, cx + 34, top + 14, -40, W, 1.2f);

@@ -142,7 +142,7 @@ static partial class SignCatalog
 
     static IEnumerable<SignDraft> MoreWorks() =>
     [
-        // Art. 31 Reg.: temporary warnings, yellow ground.
+        // Art. 30 and 31 Reg.: temporary warnings, on yellow ground.
         S("works_uneven", "cantiere", FaceShape.Works, "uneven", "施工路段路面不平", "Strada deformata (temporaneo)", "Temporary uneven road",
             "施工造成路面不平：减速通过。", "Il cantiere rende la pavimentazione irregolare: moderi la velocità.", "Works leave the surface uneven: slow down."),
         S("works_narrow_left", "cantiere", FaceShape.Works, "narrow_l", "施工路段左侧变窄", "Strettoia asimmetrica a sinistra (temporanea)", "Temporary narrowing on the left",
@@ -159,11 +159,23 @@ static partial class SignCatalog
             "前方施工路段设有临时信号灯，通常为单车道交替通行：红灯时在停止线停车。", "Preannuncia un semaforo di cantiere, spesso per il senso unico alternato: col rosso si fermi alla striscia.", "Warns of temporary lights, often for one-lane working: stop at the line on red."),
         S("works_queue", "cantiere", FaceShape.Works, "w_queue", "施工路段排队", "Coda (temporaneo)", "Queue at the works",
             "施工造成车辆排队：减速，准备停车，打开危险报警灯提醒后车。", "Preannuncia una coda causata dal cantiere: rallenti, si prepari a fermarsi e avvisi chi segue.", "Warns of a queue caused by the works: slow down, be ready to stop and warn those behind."),
+        S("works_curve_right", "cantiere", FaceShape.Works, "curve_r", "施工路段向右急弯", "Curva pericolosa a destra (temporanea)", "Temporary bend to the right",
+            "施工改道形成向右的急弯：提前减速，不得超车。", "Il cantiere crea una curva pericolosa a destra: rallenti per tempo e non sorpassi.", "The works create a sharp bend to the right: slow down early and do not overtake."),
+        S("works_curve_left", "cantiere", FaceShape.Works, "curve_l", "施工路段向左急弯", "Curva pericolosa a sinistra (temporanea)", "Temporary bend to the left",
+            "施工改道形成向左的急弯：提前减速，不得超车。", "Il cantiere crea una curva pericolosa a sinistra: rallenti per tempo e non sorpassi.", "The works create a sharp bend to the left: slow down early and do not overtake."),
+        S("works_hump", "cantiere", FaceShape.Works, "hump", "施工路段路面隆起", "Dosso (temporaneo)", "Temporary hump",
+            "施工造成路面隆起，视线受限：减速并靠右。", "Il cantiere forma un dosso che limita la visibilità: rallenti e tenga la destra.", "The works leave a hump that hides the road beyond: slow down and keep right."),
+        S("works_verge", "cantiere", FaceShape.Works, "w_verge", "施工路段路肩危险", "Banchina pericolosa (temporanea)", "Temporary soft verge",
+            "施工使路肩松软或低于路面：不要驶上路肩。", "Per i lavori la banchina è cedevole o più bassa della carreggiata: non vi transiti.", "Because of the works the verge is soft or lower than the road: keep off it."),
+        S("works_crosswalk", "cantiere", FaceShape.Works, "walker", "施工路段临时人行横道", "Attraversamento pedonale (temporaneo)", "Temporary pedestrian crossing",
+            "施工区设有临时人行通道：减速，准备让行行人。", "Preannuncia un attraversamento pedonale provvisorio del cantiere: rallenti e sia pronto a fermarsi.", "Warns of a temporary crossing at the works: slow down and be ready to stop for pedestrians."),
         // Art. 31 Reg.: the works warning joined with the speed limit in force through them.
         S("works_limit_30", "cantiere", FaceShape.YellowPanel, "w_works_limit:30", "施工路段限速 30", "Lavori con limite di velocità 30 km/h", "Works: 30 km/h limit",
             "前方施工路段限速 30 公里/小时，直到施工结束。", "Preannuncia un cantiere in cui non si possono superare i 30 km/h.", "Works ahead: do not exceed 30 km/h through them."),
         S("works_limit_40", "cantiere", FaceShape.YellowPanel, "w_works_limit:40", "施工路段限速 40", "Lavori con limite di velocità 40 km/h", "Works: 40 km/h limit",
             "前方施工路段限速 40 公里/小时，直到施工结束。", "Preannuncia un cantiere in cui non si possono superare i 40 km/h.", "Works ahead: do not exceed 40 km/h through them."),
+        S("works_limit_50", "cantiere", FaceShape.YellowPanel, "w_works_limit:50", "施工路段限速 50", "Lavori con limite di velocità 50 km/h", "Works: 50 km/h limit",
+            "前方施工路段限速 50 公里/小时，直到施工结束。", "Preannuncia un cantiere in cui non si possono superare i 50 km/h.", "Works ahead: do not exceed 50 km/h through them."),
         S("works_limit_60", "cantiere", FaceShape.YellowPanel, "w_works_limit:60", "施工路段限速 60", "Lavori con limite di velocità 60 km/h", "Works: 60 km/h limit",
             "前方施工路段限速 60 公里/小时，直到施工结束。", "Preannuncia un cantiere in cui non si possono superare i 60 km/h.", "Works ahead: do not exceed 60 km/h through them."),
         // Art. 43 Reg., fig. II.411: lanes still open through the works.
@@ -177,7 +189,7 @@ static partial class SignCatalog
             "三条车道中最左侧车道封闭：提前向右变道。", "Su tre corsie è chiusa quella di sinistra: cambi corsia per tempo verso destra.", "Of three lanes the left one is closed: change lanes to the right in good time."),
         S("lanes_3_one_open", "cantiere", FaceShape.YellowPanel, "w_lanes:AXX", "施工车道：仅左车道开放（三车道）", "Corsie disponibili: una sola corsia aperta a sinistra", "Lanes: only the left lane of three open",
             "三条车道中只有左侧车道开放：提前并入，依次通行。", "Su tre corsie resta aperta solo quella di sinistra: si immetta per tempo e proceda in fila.", "Of three lanes only the left one stays open: merge early and go through in turn."),
-        // Art. 31 Reg.: temporary direction of a detour, yellow ground.
+        // Art. 43 Reg., fig. II.407: direction of a detour, yellow ground as every temporary indication.
         S("deviazione_sinistra", "cantiere", FaceShape.YellowPanel, "w_detour:l", "施工绕行（向左）", "Deviazione a sinistra", "Diversion to the left",
             "因施工道路封闭，按箭头向左绕行。", "Per i lavori la strada è chiusa: segua la deviazione a sinistra.", "The road is closed for works: follow the diversion to the left."),
         S("deviazione_destra", "cantiere", FaceShape.YellowPanel, "w_detour:r", "施工绕行（向右）", "Deviazione a destra", "Diversion to the right",
@@ -189,6 +201,14 @@ static partial class SignCatalog
             "前方为停驶或慢行的作业车辆：必须从右侧绕过。", "Il pannello sul veicolo operativo obbliga a passare sulla destra.", "The panel on the works vehicle means you must pass on the right."),
         S("veicolo_operativo_sinistra", "cantiere", FaceShape.WhitePanel, "w_works_vehicle:l", "作业车辆（从左侧通过）", "Passaggio obbligatorio per veicoli operativi a sinistra", "Works vehicle: pass on the left",
             "前方为停驶或慢行的作业车辆：必须从左侧绕过。", "Il pannello sul veicolo operativo obbliga a passare sulla sinistra.", "The panel on the works vehicle means you must pass on the left."),
+        // Art. 39 Reg.: the mobile protection sign of a moving works site, on the rear of its vehicle.
+        S("segnale_mobile_destra", "cantiere", FaceShape.WhitePanel, "w_mobile_guard:r", "移动施工防护标志（右侧通过）", "Segnale mobile di protezione, passaggio a destra", "Mobile works protection sign: pass on the right",
+            "移动施工车辆尾部的防护标志，灯光闪烁：减速，从右侧超越。", "Il segnale mobile di protezione, con luci lampeggianti, chiude il cantiere mobile: rallenti e lo superi a destra.", "The flashing protection sign ends a moving works site: slow down and pass it on the right."),
+        S("segnale_mobile_sinistra", "cantiere", FaceShape.WhitePanel, "w_mobile_guard:l", "移动施工防护标志（左侧通过）", "Segnale mobile di protezione, passaggio a sinistra", "Mobile works protection sign: pass on the left",
+            "移动施工车辆尾部的防护标志，灯光闪烁：减速，从左侧超越。", "Il segnale mobile di protezione, con luci lampeggianti, chiude il cantiere mobile: rallenti e lo superi a sinistra.", "The flashing protection sign ends a moving works site: slow down and pass it on the left."),
+        // Art. 43 Reg., fig. II.405: advance notice of the detour with its plan.
+        S("preavviso_deviazione", "cantiere", FaceShape.YellowPanel, "w_detour_plan", "前方施工绕行预告", "Preavviso di deviazione", "Diversion ahead",
+            "预告前方道路封闭及绕行路线：按图示提前选好车道。", "Preannuncia la chiusura della strada e mostra il percorso della deviazione: si disponga per tempo.", "Warns that the road ahead is closed and shows the way round: get in lane in good time."),
         // Art. 32 Reg., fig. II.392: plain barrier across the closed road.
         S("barriera_normale", "cantiere", FaceShape.Marker, "w_barrier", "施工路栏（封闭）", "Barriera normale", "Works barrier",
             "红白相间的路栏横在道路上：此处封闭，不得通过。", "La barriera a strisce bianche e rosse chiude il tratto: non si può passare.", "The red and white barrier closes the way: you may not pass."),
@@ -248,6 +268,8 @@ static partial class SignCatalog
             "本车道可直行或右转。", "Dalla corsia si può proseguire diritto o svoltare a destra.", "From this lane you may go straight on or turn right."),
         S("freccia_diritto_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:sl", "直行和左转导向箭头", "Freccia direzionale diritto e a sinistra", "Lane arrow: straight on or left",
             "本车道可直行或左转。", "Dalla corsia si può proseguire diritto o svoltare a sinistra.", "From this lane you may go straight on or turn left."),
+        S("freccia_destra_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:lr", "左转和右转导向箭头", "Freccia direzionale a destra e a sinistra", "Lane arrow: left or right",
+            "本车道只能左转或右转，不能直行。", "Dalla corsia si può svoltare a destra o a sinistra, non proseguire diritto.", "From this lane you may turn left or right, not go straight on."),
         // Art. 147 Reg.: return arrow before a continuous line.
         S("freccia_rientro", "complementare", FaceShape.WhitePanel, "w_arrow:back", "回归原车道箭头", "Freccia di rientro", "Return arrow",
             "前方虚线即将变为实线：超车的车辆应尽快驶回右侧车道。", "Avvisa che la striscia discontinua diventa continua: chi sorpassa rientri subito a destra.", "The broken line is about to become continuous: if overtaking, move back to the right now."),
@@ -261,9 +283,16 @@ static partial class SignCatalog
             "蓝线停车位为收费停车，须按规定付费。", "Gli stalli blu indicano la sosta a pagamento: paghi la tariffa prevista.", "Blue bays are pay-and-display parking: pay the charge."),
         S("stalli_gialli", "complementare", FaceShape.WhitePanel, "w_bays:yellow", "黄色停车位（专用）", "Stalli di sosta gialli", "Yellow parking bays",
             "黄线停车位为专用车位（如残疾人、公共车辆），其他车辆不得停放。", "Gli stalli gialli sono riservati, per esempio a disabili o a mezzi pubblici: gli altri non vi sostano.", "Yellow bays are reserved, for example for disabled drivers or public vehicles: others may not park."),
+        S("stallo_disabili", "complementare", FaceShape.WhitePanel, "w_bays:disabled", "残疾人专用停车位标线", "Stallo riservato alle persone con disabilità", "Disabled parking bay",
+            "黄线和轮椅图案标出残疾人专用车位：只有持证车辆可以停放。", "Lo stallo giallo con il simbolo della carrozzina è riservato ai veicoli con contrassegno per disabili.", "A yellow bay with the wheelchair symbol is only for vehicles showing a disabled permit."),
+        S("stallo_carico_scarico", "complementare", FaceShape.WhitePanel, "w_bays:load", "装卸货车位标线", "Stallo per carico e scarico merci", "Loading bay",
+            "黄线及装卸字样标出装卸货物车位：仅供装卸时短暂停放。", "Lo stallo giallo con la scritta è riservato al carico e scarico delle merci, per il tempo necessario.", "A yellow bay marked for loading is only for loading and unloading goods, for as long as that takes."),
         // Art. 151 Reg.: yellow zigzag of a bus stop.
         S("zigzag_fermata", "complementare", FaceShape.WhitePanel, "w_mark:zigzag", "公交车站黄色锯齿线", "Striscia gialla a zig-zag", "Yellow zigzag at a bus stop",
             "黄色锯齿线标出公交车站：禁止停放车辆。", "La striscia gialla a zig-zag delimita la fermata dei bus: vi è vietata la sosta.", "A yellow zigzag marks a bus stop: no parking on it."),
+        // Art. 140 Reg.: guide lines across a junction.
+        S("strisce_guida", "complementare", FaceShape.WhitePanel, "w_mark:guide", "路口导向虚线", "Strisce di guida sulle intersezioni", "Guide lines through a junction",
+            "路口内的短虚线引导车辆按正确轨迹通过或转弯。", "Le strisce di guida tratteggiate accompagnano i veicoli attraverso l'intersezione e nelle svolte.", "Short broken lines guide vehicles through the junction and round the turns."),
         // Art. 148 Reg.: reserved bus lane with its inscription.
         S("corsia_bus", "complementare", FaceShape.WhitePanel, "w_mark:bus", "公交专用车道", "Corsia riservata BUS", "Bus lane",
             "路面 BUS 字样和黄线标出公交专用道：其他车辆不得驶入。", "La scritta BUS e la striscia gialla delimitano la corsia riservata ai mezzi pubblici: gli altri non vi circolano.", "BUS on the road and a yellow line mark a bus lane: other vehicles keep out."),
