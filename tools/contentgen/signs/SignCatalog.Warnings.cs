@@ -120,9 +120,9 @@ static partial class SignCatalog
             "须让行主路车辆；附图粗线为主路，主路在路口向右转弯。", "Dia precedenza: la striscia più larga mostra la strada principale, che piega a destra.", "Give way: the wide band shows the main road, which bends to the right."),
         // Art. 110 Reg. with the panel of mod. II.7 joined to the priority road sign.
         S("priority_layout_left", "precedenza", FaceShape.Diamond, "w_prio_layout:l", "优先道路（主路向左弯）", "Diritto di precedenza, strada principale a sinistra", "Priority road bends left",
-            "本道路享有优先权，主路在路口向左转弯：转弯时打左转向灯，仍享有优先权。", "Ha la precedenza; la strada principale piega a sinistra: segua la curva segnalando, mantenendo la precedenza.", "You have priority; the main road bends left: signal as you follow it and you keep priority."),
+            "本道路享有优先权；附图粗线表示主路在路口向左转弯，支路车辆须让行。", "Strada con diritto di precedenza: la striscia più larga mostra che la strada principale piega a sinistra; i veicoli delle strade laterali danno precedenza.", "Priority road: the wide band shows the main road bending left; traffic from the side roads gives way."),
         S("priority_layout_right", "precedenza", FaceShape.Diamond, "w_prio_layout:r", "优先道路（主路向右弯）", "Diritto di precedenza, strada principale a destra", "Priority road bends right",
-            "本道路享有优先权，主路在路口向右转弯：转弯时打右转向灯，仍享有优先权。", "Ha la precedenza; la strada principale piega a destra: segua la curva segnalando, mantenendo la precedenza.", "You have priority; the main road bends right: signal as you follow it and you keep priority."),
+            "本道路享有优先权；附图粗线表示主路在路口向右转弯，支路车辆须让行。", "Strada con diritto di precedenza: la striscia più larga mostra che la strada principale piega a destra; i veicoli delle strade laterali danno precedenza.", "Priority road: the wide band shows the main road bending right; traffic from the side roads gives way."),
     ];
 
     static IEnumerable<SignDraft> MoreOfficers() =>
@@ -209,18 +209,18 @@ static partial class SignCatalog
         // Art. 43 Reg., fig. II.405: advance notice of the detour with its plan.
         S("preavviso_deviazione", "cantiere", FaceShape.YellowPanel, "w_detour_plan", "前方施工绕行预告", "Preavviso di deviazione", "Diversion ahead",
             "预告前方道路封闭及绕行路线：按图示提前选好车道。", "Preannuncia la chiusura della strada e mostra il percorso della deviazione: si disponga per tempo.", "Warns that the road ahead is closed and shows the way round: get in lane in good time."),
-        // Art. 32 Reg., fig. II.392: plain barrier across the closed road.
+        // Art. 32 Reg.: plain barrier across the closed road.
         S("barriera_normale", "cantiere", FaceShape.Marker, "w_barrier", "施工路栏（封闭）", "Barriera normale", "Works barrier",
             "红白相间的路栏横在道路上：此处封闭，不得通过。", "La barriera a strisce bianche e rosse chiude il tratto: non si può passare.", "The red and white barrier closes the way: you may not pass."),
-        // Art. 32 Reg., fig. II.393: directional barrier, arrows to the side of the detour.
+        // Art. 32 Reg.: directional barrier, arrows to the side of the detour.
         S("barriera_direzionale_sinistra", "cantiere", FaceShape.WhitePanel, "w_chev_red:l", "导向路栏（向左）", "Barriera direzionale verso sinistra", "Directional barrier to the left",
             "箭头指向绕行方向：按箭头向左行驶。", "Le frecce indicano il lato della deviazione: prosegua verso sinistra.", "The arrows show the way round: go to the left."),
         S("barriera_direzionale_destra", "cantiere", FaceShape.WhitePanel, "w_chev_red:r", "导向路栏（向右）", "Barriera direzionale verso destra", "Directional barrier to the right",
             "箭头指向绕行方向：按箭头向右行驶。", "Le frecce indicano il lato della deviazione: prosegua verso destra.", "The arrows show the way round: go to the right."),
-        // Art. 33 Reg., fig. II.396: traffic cone.
+        // Art. 33 Reg.: traffic cone.
         S("cono", "cantiere", FaceShape.WhitePanel, "w_cone", "交通锥", "Cono", "Traffic cone",
             "交通锥标出施工区边缘或临时车道：不得越过或碾压。", "Il cono delimita il cantiere o una corsia provvisoria: non lo oltrepassi.", "Cones mark the edge of the works or a temporary lane: do not cross them."),
-        // Art. 33 Reg., fig. II.397: flexible delineator post.
+        // Art. 33 Reg.: flexible delineator post.
         S("delineatore_flessibile", "cantiere", FaceShape.WhitePanel, "w_flex_post", "施工弹性警示柱", "Delineatore flessibile", "Flexible delineator post",
             "弹性警示柱分隔临时车道或施工区：沿其内侧行驶。", "Il delineatore flessibile separa le corsie provvisorie o il cantiere: resti dal lato giusto.", "Flexible posts separate temporary lanes or the works: keep on your side of them."),
         // Art. 35 Reg.: temporary markings are yellow and prevail over the white ones.
@@ -232,7 +232,7 @@ static partial class SignCatalog
     [
         // Art. 138 Reg.: continuous line, not to be crossed or driven on.
         S("striscia_continua", "complementare", FaceShape.WhitePanel, "w_mark:solid", "中心实线", "Striscia longitudinale continua", "Continuous centre line",
-            "白色实线不得跨越或骑轧：禁止借道超车或掉头。", "La striscia continua non si può oltrepassare né percorrere: vietato sorpassarla.", "A continuous line must not be crossed or straddled: no overtaking across it."),
+            "白色实线不得跨越或骑轧：禁止借道超车或掉头。", "La striscia continua non si può oltrepassare né si può circolare sopra di essa.", "A continuous line must not be crossed or straddled: no overtaking across it."),
         // Art. 138 Reg.: broken line, may be crossed with care.
         S("striscia_discontinua", "complementare", FaceShape.WhitePanel, "w_mark:dashed", "中心虚线", "Striscia longitudinale discontinua", "Broken centre line",
             "白色虚线可以在安全时跨越，例如超车。", "La striscia discontinua si può oltrepassare quando è sicuro, per esempio per sorpassare.", "A broken line may be crossed when it is safe, for example to overtake."),
@@ -249,7 +249,7 @@ static partial class SignCatalog
         S("striscia_arresto_stop", "complementare", FaceShape.WhitePanel, "w_mark:stopline", "停车线（STOP）", "Striscia di arresto con iscrizione STOP", "Stop line with STOP",
             "白色横向实线及 STOP 字样：必须在线前完全停车后再让行。", "La striscia continua trasversale con la scritta STOP obbliga a fermarsi prima della linea.", "A solid line across with STOP on it: stop fully before the line."),
         // Art. 144 Reg.: give-way line with its triangles.
-        S("linea_precedenza", "complementare", FaceShape.WhitePanel, "w_mark:giveway", "让行线（倒三角）", "Striscia di arresto per dare precedenza", "Give-way line",
+        S("linea_precedenza", "complementare", FaceShape.WhitePanel, "w_mark:giveway", "让行线（倒三角）", "Striscia trasversale discontinua di dare precedenza", "Give-way line",
             "白色横向虚线配倒三角：减速让行，必要时在线前停车。", "La striscia discontinua con i triangoli indica dove dare precedenza, fermandosi se serve.", "A broken line across with triangles: give way there, stopping if needed."),
         // Art. 145 Reg.: pedestrian crossing markings.
         S("zebratura_pedonale", "complementare", FaceShape.WhitePanel, "w_mark:zebra", "斑马线", "Attraversamento pedonale zebrato", "Zebra crossing markings",
@@ -316,7 +316,7 @@ static partial class SignCatalog
             "右侧路边的白色立柱带红色反光片，夜间显示道路走向。", "Il delineatore di destra, bianco con catadiottro rosso, mostra di notte l'andamento della strada.", "The right-hand post, white with a red reflector, shows the road's course at night."),
         S("delineatore_margine_sinistro", "complementare", FaceShape.WhitePanel, "w_post:l", "左侧路边轮廓标", "Delineatore normale di margine sinistro", "Edge marker post, left side",
             "左侧路边的白色立柱带白色反光片，夜间显示道路走向。", "Il delineatore di sinistra, bianco con catadiottri bianchi, mostra di notte l'andamento della strada.", "The left-hand post, white with white reflectors, shows the road's course at night."),
-        // Art. 174 Reg., fig. II.470: marker of a sharp bend or hairpin.
+        // Art. 174 Reg.: marker of a sharp bend or hairpin.
         S("delineatore_tornante", "complementare", FaceShape.Marker, "w_hairpin_marker", "急弯及回头弯诱导标", "Delineatore di curva stretta o di tornante", "Sharp bend or hairpin marker",
             "标在急弯或回头弯外侧：大幅减速，沿箭头方向转弯。", "Segnala una curva stretta o un tornante: rallenti molto e giri nel senso della freccia.", "Marks a sharp bend or hairpin: slow right down and turn the way the arrow points."),
         // Art. 180 Reg.: parking deterrent bollards.
