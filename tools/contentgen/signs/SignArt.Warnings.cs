@@ -218,6 +218,11 @@ static partial class SignArt
                 s.Polyline(LineYellow, 9, P(cx - 40, y + h - 10), P(cx - 40, cy + 10), P(cx + 20, cy - 30), P(cx + 20, y + 10));
                 s.Polyline(LineYellow, 9, P(x + w - 24, y + h - 10), P(x + w - 24, y + 10));
                 break;
+            case "w_mark" when arg.StartsWith("word:", StringComparison.Ordinal):
+                AsphaltFace(s, x, y, w, h);
+                foreach (var lx in new[] { x + 22, x + w - 22 }) s.Rect(lx - 3, y + 12, 6, h - 24, W);
+                Narrow(s, arg[5..], cx, cy, w - 86, 70);
+                break;
             case "w_mark": Marking(s, arg, x, y, w, h, cx, cy); break;
             case "w_arrow": LaneArrow(s, arg, x, y, w, h, cx, cy); break;
             case "w_bays":
@@ -272,6 +277,21 @@ static partial class SignArt
         s.Ring(px + markW * 0.2f, py + height * 0.18f, height * 0.13f, c, height / 10f);
         s.Ring(px + markW * 0.8f, py + height * 0.82f, height * 0.13f, c, height / 10f);
         s.Line(px + markW, py, px, py + height, c, height / 9f);
+    }
+
+    // Road words are painted tall and narrow, as drivers see them foreshortened: each letter drawn squeezed sideways.
+    static void Narrow(Sketch s, string word, float cx, float cy, float width, float height)
+    {
+        var advance = width / word.Length;
+        for (var i = 0; i < word.Length; i++)
+        {
+            var gx = cx - width / 2 + advance * (i + 0.5f);
+            s.Canvas.Save();
+            s.Canvas.Translate(gx, cy);
+            s.Canvas.Scale(advance * 0.8f / (height * 4 / 6f), 1);
+            StrokeFont.Text(s, word[i].ToString(), 0, 0, height, W, height / 7f);
+            s.Canvas.Restore();
+        }
     }
 
     static void Waves(Sketch s, float x1, float x2, float yy, SKColor c, float width)
@@ -543,6 +563,25 @@ static partial class SignArt
                     s.Rect(x + 8, ly - 3, 55, 6, W); s.Rect(x + w - 63, ly - 3, 55, 6, W);
                 }
                 Dashes(cx, 6, W);
+                break;
+            case "lanes":
+                Solid(x + 20, 6, W); Solid(x + w - 20, 6, W);
+                Dashes(x + 20 + (w - 40) / 3, 8, W); Dashes(x + 20 + 2 * (w - 40) / 3, 8, W);
+                foreach (var k in new[] { 0.5f, 1.5f, 2.5f }) Arrow(s, x + 20 + k * (w - 40) / 3, bottom - 6, x + 20 + k * (w - 40) / 3, cy + 4, new SKColor(0xC8, 0xCA, 0xCE), 8);
+                break;
+            case "merge":
+                Solid(x + 20, 6, W); Dashes(cx - 30, 8, W); Solid(x + w - 20, 6, W);
+                for (var yy = top + 4; yy < bottom - 4; yy += 26) s.Rect(cx + 40 - 7, yy, 14, 14, W);
+                s.Outline($"M{cx + 76},{bottom} Q{cx + 76},{cy} {cx + 10},{top + 24}", new SKColor(0xC8, 0xCA, 0xCE), 6);
+                break;
+            case "refuge":
+                Dashes(x + 22, 6, W); Dashes(x + w - 22, 6, W);
+                s.Polygon(W, P(cx, cy - 66), P(cx + 18, cy - 40), P(cx - 18, cy - 40));
+                s.Polygon(W, P(cx, cy + 66), P(cx + 18, cy + 40), P(cx - 18, cy + 40));
+                s.Round(cx - 20, cy - 42, 40, 84, 18, new SKColor(0xB8, 0xBC, 0xC0));
+                s.RoundOutline(cx - 20, cy - 42, 40, 84, 18, W, 4);
+                s.Circle(cx, cy - 20, 13, W); s.Circle(cx, cy - 20, 10, SignBlue);
+                Arrow(s, cx - 5, cy - 25, cx + 6, cy - 14, W, 3);
                 break;
             case "rumble":
                 foreach (var g in new[] { top + 14, cy - 10, bottom - 40 })

@@ -163,6 +163,10 @@ static partial class SignCatalog
             "施工改道形成向右的急弯：提前减速，不得超车。", "Il cantiere crea una curva pericolosa a destra: rallenti per tempo e non sorpassi.", "The works create a sharp bend to the right: slow down early and do not overtake."),
         S("works_curve_left", "cantiere", FaceShape.Works, "curve_l", "施工路段向左急弯", "Curva pericolosa a sinistra (temporanea)", "Temporary bend to the left",
             "施工改道形成向左的急弯：提前减速，不得超车。", "Il cantiere crea una curva pericolosa a sinistra: rallenti per tempo e non sorpassi.", "The works create a sharp bend to the left: slow down early and do not overtake."),
+        S("works_double_bend_left", "cantiere", FaceShape.Works, "double_l", "施工路段连续弯路（先向左）", "Doppia curva, la prima a sinistra (temporanea)", "Temporary double bend, first to the left",
+            "施工改道形成连续弯路，第一个弯向左：减速，保持车道。", "Il cantiere devia la strada in due curve, la prima a sinistra: rallenti e resti nella corsia.", "The works divert the road into two bends, the first to the left: slow down and keep to your lane."),
+        S("works_double_bend_right", "cantiere", FaceShape.Works, "w_double_r", "施工路段连续弯路（先向右）", "Doppia curva, la prima a destra (temporanea)", "Temporary double bend, first to the right",
+            "施工改道形成连续弯路，第一个弯向右：减速，保持车道。", "Il cantiere devia la strada in due curve, la prima a destra: rallenti e resti nella corsia.", "The works divert the road into two bends, the first to the right: slow down and keep to your lane."),
         S("works_hump", "cantiere", FaceShape.Works, "hump", "施工路段路面隆起", "Dosso (temporaneo)", "Temporary hump",
             "施工造成路面隆起，视线受限：减速并靠右。", "Il cantiere forma un dosso che limita la visibilità: rallenti e tenga la destra.", "The works leave a hump that hides the road beyond: slow down and keep right."),
         S("works_verge", "cantiere", FaceShape.Works, "w_verge", "施工路段路肩危险", "Banchina pericolosa (temporanea)", "Temporary soft verge",
@@ -293,6 +297,20 @@ static partial class SignCatalog
         // Art. 140 Reg.: guide lines across a junction.
         S("strisce_guida", "complementare", FaceShape.WhitePanel, "w_mark:guide", "路口导向虚线", "Strisce di guida sulle intersezioni", "Guide lines through a junction",
             "路口内的短虚线引导车辆按正确轨迹通过或转弯。", "Le strisce di guida tratteggiate accompagnano i veicoli attraverso l'intersezione e nelle svolte.", "Short broken lines guide vehicles through the junction and round the turns."),
+        // Art. 140 Reg.: lane lines of a carriageway with several lanes one way.
+        S("strisce_corsia", "complementare", FaceShape.WhitePanel, "w_mark:lanes", "同向车道分界线", "Strisce di separazione delle corsie", "Lane lines",
+            "同向多车道之间的白色虚线：变道前观察并打转向灯。", "Le strisce discontinue separano le corsie dello stesso senso: prima di cambiare corsia controlli e segnali.", "Broken lines part the lanes going the same way: check and signal before changing lanes."),
+        // Art. 141 Reg.: wide broken line of an acceleration lane.
+        S("striscia_accelerazione", "complementare", FaceShape.WhitePanel, "w_mark:merge", "加速车道分界线", "Striscia di corsia di accelerazione", "Acceleration lane line",
+            "宽虚线分隔加速车道：在加速车道内提速，让行主线车辆后再并入。", "La striscia discontinua larga delimita la corsia di accelerazione: vi prenda velocità e si immetta dando precedenza.", "A wide broken line marks the acceleration lane: build up speed in it and merge giving way to the main flow."),
+        // Art. 148 Reg.: words painted on the carriageway.
+        S("scritta_rallentare", "complementare", FaceShape.WhitePanel, "w_mark:word:RALLENTARE", "路面文字“减速”", "Iscrizione RALLENTARE", "SLOW painted on the road",
+            "路面上写有 RALLENTARE（减速）：立即降低车速。", "La scritta RALLENTARE sulla carreggiata invita a ridurre subito la velocità.", "RALLENTARE on the road surface tells you to slow down now."),
+        S("scritta_scuola", "complementare", FaceShape.WhitePanel, "w_mark:word:SCUOLA", "路面文字“学校”", "Iscrizione SCUOLA", "SCHOOL painted on the road",
+            "路面上写有 SCUOLA（学校）：附近有学校，减速并注意儿童。", "La scritta SCUOLA sulla carreggiata segnala una scuola vicina: rallenti e faccia attenzione ai bambini.", "SCUOLA on the road marks a school nearby: slow down and watch for children."),
+        // Art. 178 Reg.: pedestrian refuge in the middle of the road.
+        S("salvagente_pedonale", "complementare", FaceShape.WhitePanel, "w_mark:refuge", "行人安全岛", "Salvagente pedonale", "Pedestrian refuge",
+            "道路中间的行人安全岛：从其右侧通过，注意在岛上等候的行人。", "Il salvagente al centro della strada protegge i pedoni: lo superi sulla destra e faccia attenzione a chi attende.", "The refuge in the middle of the road shelters pedestrians: pass it on the right and watch for people waiting."),
         // Art. 148 Reg.: reserved bus lane with its inscription.
         S("corsia_bus", "complementare", FaceShape.WhitePanel, "w_mark:bus", "公交专用车道", "Corsia riservata BUS", "Bus lane",
             "路面 BUS 字样和黄线标出公交专用道：其他车辆不得驶入。", "La scritta BUS e la striscia gialla delimitano la corsia riservata ai mezzi pubblici: gli altri non vi circolano.", "BUS on the road and a yellow line mark a bus lane: other vehicles keep out."),
