@@ -143,7 +143,7 @@ static partial class SignCatalog
     static IEnumerable<SignDraft> MoreWorks() =>
     [
         // Art. 30 and 31 Reg.: temporary warnings, on yellow ground.
-        S("works_uneven", "cantiere", FaceShape.Works, "uneven", "施工路段路面不平", "Strada deformata (temporaneo)", "Temporary uneven road",
+        S("works_uneven", "cantiere", FaceShape.Works, "uneven", "施工路段路面不平", "Strada deformata (temporanea)", "Temporary uneven road",
             "施工造成路面不平：减速通过。", "Il cantiere rende la pavimentazione irregolare: moderi la velocità.", "Works leave the surface uneven: slow down."),
         S("works_narrow_left", "cantiere", FaceShape.Works, "narrow_l", "施工路段左侧变窄", "Strettoia asimmetrica a sinistra (temporanea)", "Temporary narrowing on the left",
             "施工使道路左侧变窄：减速，靠右行驶。", "Il cantiere restringe la carreggiata a sinistra: rallenti e tenga la destra.", "Works narrow the road on the left: slow down and keep right."),
@@ -153,7 +153,7 @@ static partial class SignCatalog
             "因施工，本车道临时改为双向通行：靠右行驶，不得超车。", "Per i lavori la carreggiata è temporaneamente a doppio senso: tenga la destra e non sorpassi.", "Because of the works traffic runs both ways here: keep right and do not overtake."),
         S("works_gravel", "cantiere", FaceShape.Works, "w_gravel", "施工路段有碎石", "Materiale instabile sulla strada (temporaneo)", "Temporary loose chippings",
             "施工留下碎石或砂砾：减速，加大车距。", "Il cantiere lascia ghiaia o pietrisco sulla strada: rallenti e aumenti la distanza.", "Works leave loose chippings: slow down and keep your distance."),
-        S("works_slippery", "cantiere", FaceShape.Works, "skid", "施工路段路滑", "Strada sdrucciolevole (temporaneo)", "Temporary slippery road",
+        S("works_slippery", "cantiere", FaceShape.Works, "skid", "施工路段路滑", "Strada sdrucciolevole (temporanea)", "Temporary slippery road",
             "施工使路面湿滑（如泥土、油污）：减速，避免急刹。", "Il cantiere rende la strada sdrucciolevole, per fango o altro: rallenti ed eviti frenate brusche.", "Works make the road slippery, with mud or the like: slow down and avoid harsh braking."),
         S("works_signal", "cantiere", FaceShape.Works, "lights", "施工临时信号灯", "Semaforo (temporaneo)", "Temporary traffic lights",
             "前方施工路段设有临时信号灯，通常为单车道交替通行：红灯时在停止线停车。", "Preannuncia un semaforo di cantiere, spesso per il senso unico alternato: col rosso si fermi alla striscia.", "Warns of temporary lights, often for one-lane working: stop at the line on red."),
