@@ -183,151 +183,151 @@ static partial class SignCatalog
         S("works_limit_60", "cantiere", FaceShape.YellowPanel, "w_works_limit:60", "施工路段限速 60", "Lavori con limite di velocità 60 km/h", "Works: 60 km/h limit",
             "前方施工路段限速 60 公里/小时，直到施工结束。", "Preannuncia un cantiere in cui non si possono superare i 60 km/h.", "Works ahead: do not exceed 60 km/h through them."),
         // Art. 43 Reg., fig. II.411: lanes still open through the works.
-        S("lanes_2_right_closed", "cantiere", FaceShape.YellowPanel, "w_lanes:AX", "施工车道：右车道封闭（两车道）", "Corsie disponibili: chiusa la corsia di destra", "Lanes: right lane closed (two lanes)",
+        S("works_lanes_2_right_closed", "cantiere", FaceShape.YellowPanel, "w_lanes:AX", "施工车道：右车道封闭（两车道）", "Corsie disponibili: chiusa la corsia di destra", "Lanes: right lane closed (two lanes)",
             "两条车道中右侧车道封闭：提前并入左侧车道。", "Su due corsie è chiusa quella di destra: si porti per tempo sulla corsia di sinistra.", "Of two lanes the right one is closed: move into the left lane in good time."),
-        S("lanes_2_left_closed", "cantiere", FaceShape.YellowPanel, "w_lanes:XA", "施工车道：左车道封闭（两车道）", "Corsie disponibili: chiusa la corsia di sinistra", "Lanes: left lane closed (two lanes)",
+        S("works_lanes_2_left_closed", "cantiere", FaceShape.YellowPanel, "w_lanes:XA", "施工车道：左车道封闭（两车道）", "Corsie disponibili: chiusa la corsia di sinistra", "Lanes: left lane closed (two lanes)",
             "两条车道中左侧车道封闭：提前并入右侧车道。", "Su due corsie è chiusa quella di sinistra: si porti per tempo sulla corsia di destra.", "Of two lanes the left one is closed: move into the right lane in good time."),
-        S("lanes_3_right_closed", "cantiere", FaceShape.YellowPanel, "w_lanes:AAX", "施工车道：右车道封闭（三车道）", "Corsie disponibili: chiusa la corsia di destra su tre", "Lanes: right lane of three closed",
+        S("works_lanes_3_right_closed", "cantiere", FaceShape.YellowPanel, "w_lanes:AAX", "施工车道：右车道封闭（三车道）", "Corsie disponibili: chiusa la corsia di destra su tre", "Lanes: right lane of three closed",
             "三条车道中最右侧车道封闭：提前向左变道。", "Su tre corsie è chiusa quella di destra: cambi corsia per tempo verso sinistra.", "Of three lanes the right one is closed: change lanes to the left in good time."),
-        S("lanes_3_left_closed", "cantiere", FaceShape.YellowPanel, "w_lanes:XAA", "施工车道：左车道封闭（三车道）", "Corsie disponibili: chiusa la corsia di sinistra su tre", "Lanes: left lane of three closed",
+        S("works_lanes_3_left_closed", "cantiere", FaceShape.YellowPanel, "w_lanes:XAA", "施工车道：左车道封闭（三车道）", "Corsie disponibili: chiusa la corsia di sinistra su tre", "Lanes: left lane of three closed",
             "三条车道中最左侧车道封闭：提前向右变道。", "Su tre corsie è chiusa quella di sinistra: cambi corsia per tempo verso destra.", "Of three lanes the left one is closed: change lanes to the right in good time."),
-        S("lanes_3_one_open", "cantiere", FaceShape.YellowPanel, "w_lanes:AXX", "施工车道：仅左车道开放（三车道）", "Corsie disponibili: una sola corsia aperta a sinistra", "Lanes: only the left lane of three open",
+        S("works_lanes_3_one_open", "cantiere", FaceShape.YellowPanel, "w_lanes:AXX", "施工车道：仅左车道开放（三车道）", "Corsie disponibili: una sola corsia aperta a sinistra", "Lanes: only the left lane of three open",
             "三条车道中只有左侧车道开放：提前并入，依次通行。", "Su tre corsie resta aperta solo quella di sinistra: si immetta per tempo e proceda in fila.", "Of three lanes only the left one stays open: merge early and go through in turn."),
         // Art. 43 Reg., fig. II.407: direction of a detour, yellow ground as every temporary indication.
-        S("deviazione_sinistra", "cantiere", FaceShape.YellowPanel, "w_detour:l", "施工绕行（向左）", "Deviazione a sinistra", "Diversion to the left",
+        S("works_detour_left", "cantiere", FaceShape.YellowPanel, "w_detour:l", "施工绕行（向左）", "Deviazione a sinistra", "Diversion to the left",
             "因施工道路封闭，按箭头向左绕行。", "Per i lavori la strada è chiusa: segua la deviazione a sinistra.", "The road is closed for works: follow the diversion to the left."),
-        S("deviazione_destra", "cantiere", FaceShape.YellowPanel, "w_detour:r", "施工绕行（向右）", "Deviazione a destra", "Diversion to the right",
+        S("works_detour_right", "cantiere", FaceShape.YellowPanel, "w_detour:r", "施工绕行（向右）", "Deviazione a destra", "Diversion to the right",
             "因施工道路封闭，按箭头向右绕行。", "Per i lavori la strada è chiusa: segua la deviazione a destra.", "The road is closed for works: follow the diversion to the right."),
-        S("deviazione_diritto", "cantiere", FaceShape.YellowPanel, "w_detour:s", "施工绕行（直行）", "Deviazione diritto", "Diversion straight ahead",
+        S("works_detour_straight", "cantiere", FaceShape.YellowPanel, "w_detour:s", "施工绕行（直行）", "Deviazione diritto", "Diversion straight ahead",
             "绕行路线在此路口直行。", "Il percorso di deviazione prosegue diritto a questa intersezione.", "The diversion goes straight on at this junction."),
         // Art. 38 Reg., fig. II.398: the panel on a works vehicle: pass on the side shown.
-        S("veicolo_operativo_destra", "cantiere", FaceShape.WhitePanel, "w_works_vehicle:r", "作业车辆（从右侧通过）", "Passaggio obbligatorio per veicoli operativi a destra", "Works vehicle: pass on the right",
+        S("works_vehicle_pass_right", "cantiere", FaceShape.WhitePanel, "w_works_vehicle:r", "作业车辆（从右侧通过）", "Passaggio obbligatorio per veicoli operativi a destra", "Works vehicle: pass on the right",
             "前方为停驶或慢行的作业车辆：必须从右侧绕过。", "Il pannello sul veicolo operativo obbliga a passare sulla destra.", "The panel on the works vehicle means you must pass on the right."),
-        S("veicolo_operativo_sinistra", "cantiere", FaceShape.WhitePanel, "w_works_vehicle:l", "作业车辆（从左侧通过）", "Passaggio obbligatorio per veicoli operativi a sinistra", "Works vehicle: pass on the left",
+        S("works_vehicle_pass_left", "cantiere", FaceShape.WhitePanel, "w_works_vehicle:l", "作业车辆（从左侧通过）", "Passaggio obbligatorio per veicoli operativi a sinistra", "Works vehicle: pass on the left",
             "前方为停驶或慢行的作业车辆：必须从左侧绕过。", "Il pannello sul veicolo operativo obbliga a passare sulla sinistra.", "The panel on the works vehicle means you must pass on the left."),
         // Art. 39 Reg.: the mobile protection sign of a moving works site, on the rear of its vehicle.
-        S("segnale_mobile_destra", "cantiere", FaceShape.WhitePanel, "w_mobile_guard:r", "移动施工防护标志（右侧通过）", "Segnale mobile di protezione, passaggio a destra", "Mobile works protection sign: pass on the right",
+        S("works_mobile_guard_right", "cantiere", FaceShape.WhitePanel, "w_mobile_guard:r", "移动施工防护标志（右侧通过）", "Segnale mobile di protezione, passaggio a destra", "Mobile works protection sign: pass on the right",
             "移动施工车辆尾部的防护标志，灯光闪烁：减速，从右侧超越。", "Il segnale mobile di protezione, con luci lampeggianti, chiude il cantiere mobile: rallenti e lo superi a destra.", "The flashing protection sign ends a moving works site: slow down and pass it on the right."),
-        S("segnale_mobile_sinistra", "cantiere", FaceShape.WhitePanel, "w_mobile_guard:l", "移动施工防护标志（左侧通过）", "Segnale mobile di protezione, passaggio a sinistra", "Mobile works protection sign: pass on the left",
+        S("works_mobile_guard_left", "cantiere", FaceShape.WhitePanel, "w_mobile_guard:l", "移动施工防护标志（左侧通过）", "Segnale mobile di protezione, passaggio a sinistra", "Mobile works protection sign: pass on the left",
             "移动施工车辆尾部的防护标志，灯光闪烁：减速，从左侧超越。", "Il segnale mobile di protezione, con luci lampeggianti, chiude il cantiere mobile: rallenti e lo superi a sinistra.", "The flashing protection sign ends a moving works site: slow down and pass it on the left."),
         // Art. 43 Reg., fig. II.405: advance notice of the detour with its plan.
-        S("preavviso_deviazione", "cantiere", FaceShape.YellowPanel, "w_detour_plan", "前方施工绕行预告", "Preavviso di deviazione", "Diversion ahead",
+        S("works_detour_ahead", "cantiere", FaceShape.YellowPanel, "w_detour_plan", "前方施工绕行预告", "Preavviso di deviazione", "Diversion ahead",
             "预告前方道路封闭及绕行路线：按图示提前选好车道。", "Preannuncia la chiusura della strada e mostra il percorso della deviazione: si disponga per tempo.", "Warns that the road ahead is closed and shows the way round: get in lane in good time."),
         // Art. 32 Reg.: plain barrier across the closed road.
-        S("barriera_normale", "cantiere", FaceShape.Marker, "w_barrier", "施工路栏（封闭）", "Barriera normale", "Works barrier",
+        S("works_barrier", "cantiere", FaceShape.Marker, "w_barrier", "施工路栏（封闭）", "Barriera normale", "Works barrier",
             "红白相间的路栏横在道路上：此处封闭，不得通过。", "La barriera a strisce bianche e rosse chiude il tratto: non si può passare.", "The red and white barrier closes the way: you may not pass."),
         // Art. 32 Reg.: directional barrier, arrows to the side of the detour.
-        S("barriera_direzionale_sinistra", "cantiere", FaceShape.WhitePanel, "w_chev_red:l", "导向路栏（向左）", "Barriera direzionale verso sinistra", "Directional barrier to the left",
+        S("works_barrier_left", "cantiere", FaceShape.WhitePanel, "w_chev_red:l", "导向路栏（向左）", "Barriera direzionale verso sinistra", "Directional barrier to the left",
             "箭头指向绕行方向：按箭头向左行驶。", "Le frecce indicano il lato della deviazione: prosegua verso sinistra.", "The arrows show the way round: go to the left."),
-        S("barriera_direzionale_destra", "cantiere", FaceShape.WhitePanel, "w_chev_red:r", "导向路栏（向右）", "Barriera direzionale verso destra", "Directional barrier to the right",
+        S("works_barrier_right", "cantiere", FaceShape.WhitePanel, "w_chev_red:r", "导向路栏（向右）", "Barriera direzionale verso destra", "Directional barrier to the right",
             "箭头指向绕行方向：按箭头向右行驶。", "Le frecce indicano il lato della deviazione: prosegua verso destra.", "The arrows show the way round: go to the right."),
         // Art. 33 Reg.: traffic cone.
-        S("cono", "cantiere", FaceShape.WhitePanel, "w_cone", "交通锥", "Cono", "Traffic cone",
+        S("works_cone", "cantiere", FaceShape.WhitePanel, "w_cone", "交通锥", "Cono", "Traffic cone",
             "交通锥标出施工区边缘或临时车道：不得越过或碾压。", "Il cono delimita il cantiere o una corsia provvisoria: non lo oltrepassi.", "Cones mark the edge of the works or a temporary lane: do not cross them."),
         // Art. 33 Reg.: flexible delineator post.
-        S("delineatore_flessibile", "cantiere", FaceShape.WhitePanel, "w_flex_post", "施工弹性警示柱", "Delineatore flessibile", "Flexible delineator post",
+        S("works_flexible_post", "cantiere", FaceShape.WhitePanel, "w_flex_post", "施工弹性警示柱", "Delineatore flessibile", "Flexible delineator post",
             "弹性警示柱分隔临时车道或施工区：沿其内侧行驶。", "Il delineatore flessibile separa le corsie provvisorie o il cantiere: resti dal lato giusto.", "Flexible posts separate temporary lanes or the works: keep on your side of them."),
         // Art. 35 Reg.: temporary markings are yellow and prevail over the white ones.
-        S("segnaletica_gialla", "cantiere", FaceShape.WhitePanel, "w_yellow_lines", "施工临时黄色标线", "Segnaletica orizzontale temporanea gialla", "Temporary yellow road markings",
+        S("works_yellow_markings", "cantiere", FaceShape.WhitePanel, "w_yellow_lines", "施工临时黄色标线", "Segnaletica orizzontale temporanea gialla", "Temporary yellow road markings",
             "施工路段的黄色标线为临时标线，优先于原有白色标线：按黄线行驶。", "Le strisce gialle del cantiere sono temporanee e prevalgono su quelle bianche: le segua.", "Yellow lines at works are temporary and override the white ones: follow them."),
     ];
 
     static IEnumerable<SignDraft> Markings() =>
     [
         // Art. 138 Reg.: continuous line, not to be crossed or driven on.
-        S("striscia_continua", "complementare", FaceShape.WhitePanel, "w_mark:solid", "中心实线", "Striscia longitudinale continua", "Continuous centre line",
+        S("mark_striscia_continua", "complementare", FaceShape.WhitePanel, "w_mark:solid", "中心实线", "Striscia longitudinale continua", "Continuous centre line",
             "白色实线不得跨越或骑轧：禁止借道超车或掉头。", "La striscia continua non si può oltrepassare né si può circolare sopra di essa.", "A continuous line must not be crossed or straddled: no overtaking across it."),
         // Art. 138 Reg.: broken line, may be crossed with care.
-        S("striscia_discontinua", "complementare", FaceShape.WhitePanel, "w_mark:dashed", "中心虚线", "Striscia longitudinale discontinua", "Broken centre line",
+        S("mark_striscia_discontinua", "complementare", FaceShape.WhitePanel, "w_mark:dashed", "中心虚线", "Striscia longitudinale discontinua", "Broken centre line",
             "白色虚线可以在安全时跨越，例如超车。", "La striscia discontinua si può oltrepassare quando è sicuro, per esempio per sorpassare.", "A broken line may be crossed when it is safe, for example to overtake."),
         // Art. 138 Reg.: double continuous line.
-        S("striscia_doppia_continua", "complementare", FaceShape.WhitePanel, "w_mark:double", "双实线", "Doppia striscia continua", "Double continuous line",
+        S("mark_striscia_doppia_continua", "complementare", FaceShape.WhitePanel, "w_mark:double", "双实线", "Doppia striscia continua", "Double continuous line",
             "双实线分隔对向车道，任何情况下都不得跨越。", "La doppia striscia continua separa i sensi di marcia e non si può mai oltrepassare.", "A double continuous line separates the two directions and must never be crossed."),
         // Art. 138 Reg.: continuous beside broken: only the broken side may cross.
-        S("striscia_mista", "complementare", FaceShape.WhitePanel, "w_mark:mixed", "虚实线（虚线侧可越）", "Striscia continua affiancata a discontinua", "Continuous beside broken line",
+        S("mark_striscia_mista", "complementare", FaceShape.WhitePanel, "w_mark:mixed", "虚实线（虚线侧可越）", "Striscia continua affiancata a discontinua", "Continuous beside broken line",
             "虚实线：靠虚线一侧的车辆可以跨越，靠实线一侧的不得跨越。", "Può oltrepassarla solo chi ha accanto la striscia discontinua; chi ha quella continua no.", "Only traffic beside the broken line may cross; traffic beside the continuous line may not."),
         // Art. 141 Reg.: edge line of the carriageway.
-        S("striscia_margine", "complementare", FaceShape.WhitePanel, "w_mark:edge", "车行道边缘线", "Striscia di margine", "Edge line",
+        S("mark_striscia_margine", "complementare", FaceShape.WhitePanel, "w_mark:edge", "车行道边缘线", "Striscia di margine", "Edge line",
             "标出车行道的边缘：不要驶出边缘线外，路肩不供行车。", "Delimita il margine della carreggiata: non la oltrepassi per circolare sulla banchina.", "Marks the edge of the carriageway: do not drive beyond it on the verge."),
         // Art. 144 Reg.: stop line with the word STOP.
-        S("striscia_arresto_stop", "complementare", FaceShape.WhitePanel, "w_mark:stopline", "停车线（STOP）", "Striscia di arresto con iscrizione STOP", "Stop line with STOP",
+        S("mark_striscia_arresto_stop", "complementare", FaceShape.WhitePanel, "w_mark:stopline", "停车线（STOP）", "Striscia di arresto con iscrizione STOP", "Stop line with STOP",
             "白色横向实线及 STOP 字样：必须在线前完全停车后再让行。", "La striscia continua trasversale con la scritta STOP obbliga a fermarsi prima della linea.", "A solid line across with STOP on it: stop fully before the line."),
         // Art. 144 Reg.: give-way line with its triangles.
-        S("linea_precedenza", "complementare", FaceShape.WhitePanel, "w_mark:giveway", "让行线（倒三角）", "Striscia trasversale discontinua di dare precedenza", "Give-way line",
+        S("mark_linea_precedenza", "complementare", FaceShape.WhitePanel, "w_mark:giveway", "让行线（倒三角）", "Striscia trasversale discontinua di dare precedenza", "Give-way line",
             "白色横向虚线配倒三角：减速让行，必要时在线前停车。", "La striscia discontinua con i triangoli indica dove dare precedenza, fermandosi se serve.", "A broken line across with triangles: give way there, stopping if needed."),
         // Art. 145 Reg.: pedestrian crossing markings.
-        S("zebratura_pedonale", "complementare", FaceShape.WhitePanel, "w_mark:zebra", "斑马线", "Attraversamento pedonale zebrato", "Zebra crossing markings",
+        S("mark_zebratura_pedonale", "complementare", FaceShape.WhitePanel, "w_mark:zebra", "斑马线", "Attraversamento pedonale zebrato", "Zebra crossing markings",
             "斑马线：行人正在通过或准备通过时必须停车让行。", "Le strisce zebrate indicano l'attraversamento pedonale: si fermi se un pedone attraversa o sta per farlo.", "Zebra stripes mark a pedestrian crossing: stop for anyone crossing or about to."),
         // Art. 146 Reg.: cycle crossing markings.
-        S("attraversamento_ciclabile_segnato", "complementare", FaceShape.WhitePanel, "w_mark:cycle", "自行车过街标线", "Attraversamento ciclabile segnato", "Cycle crossing markings",
+        S("mark_attraversamento_ciclabile_segnato", "complementare", FaceShape.WhitePanel, "w_mark:cycle", "自行车过街标线", "Attraversamento ciclabile segnato", "Cycle crossing markings",
             "两条平行虚线标出自行车横穿道路的位置：让行骑车人。", "Due strisce discontinue parallele segnano l'attraversamento ciclabile: dia precedenza ai ciclisti.", "Two parallel broken lines mark a cycle crossing: give way to cyclists."),
         // Art. 147 Reg.: lane arrows.
-        S("freccia_diritto", "complementare", FaceShape.WhitePanel, "w_arrow:s", "直行导向箭头", "Freccia direzionale diritto", "Lane arrow: straight on",
+        S("mark_freccia_diritto", "complementare", FaceShape.WhitePanel, "w_arrow:s", "直行导向箭头", "Freccia direzionale diritto", "Lane arrow: straight on",
             "本车道只能直行。", "La corsia è riservata a chi prosegue diritto.", "This lane is for going straight on."),
-        S("freccia_destra", "complementare", FaceShape.WhitePanel, "w_arrow:r", "右转导向箭头", "Freccia direzionale a destra", "Lane arrow: right",
+        S("mark_freccia_destra", "complementare", FaceShape.WhitePanel, "w_arrow:r", "右转导向箭头", "Freccia direzionale a destra", "Lane arrow: right",
             "本车道只能右转。", "La corsia è riservata a chi svolta a destra.", "This lane is for turning right."),
-        S("freccia_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:l", "左转导向箭头", "Freccia direzionale a sinistra", "Lane arrow: left",
+        S("mark_freccia_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:l", "左转导向箭头", "Freccia direzionale a sinistra", "Lane arrow: left",
             "本车道只能左转。", "La corsia è riservata a chi svolta a sinistra.", "This lane is for turning left."),
-        S("freccia_diritto_destra", "complementare", FaceShape.WhitePanel, "w_arrow:sr", "直行和右转导向箭头", "Freccia direzionale diritto e a destra", "Lane arrow: straight on or right",
+        S("mark_freccia_diritto_destra", "complementare", FaceShape.WhitePanel, "w_arrow:sr", "直行和右转导向箭头", "Freccia direzionale diritto e a destra", "Lane arrow: straight on or right",
             "本车道可直行或右转。", "Dalla corsia si può proseguire diritto o svoltare a destra.", "From this lane you may go straight on or turn right."),
-        S("freccia_diritto_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:sl", "直行和左转导向箭头", "Freccia direzionale diritto e a sinistra", "Lane arrow: straight on or left",
+        S("mark_freccia_diritto_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:sl", "直行和左转导向箭头", "Freccia direzionale diritto e a sinistra", "Lane arrow: straight on or left",
             "本车道可直行或左转。", "Dalla corsia si può proseguire diritto o svoltare a sinistra.", "From this lane you may go straight on or turn left."),
-        S("freccia_destra_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:lr", "左转和右转导向箭头", "Freccia direzionale a destra e a sinistra", "Lane arrow: left or right",
+        S("mark_freccia_destra_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:lr", "左转和右转导向箭头", "Freccia direzionale a destra e a sinistra", "Lane arrow: left or right",
             "本车道只能左转或右转，不能直行。", "Dalla corsia si può svoltare a destra o a sinistra, non proseguire diritto.", "From this lane you may turn left or right, not go straight on."),
         // Art. 147 Reg.: return arrow before a continuous line.
-        S("freccia_rientro", "complementare", FaceShape.WhitePanel, "w_arrow:back", "回归原车道箭头", "Freccia di rientro", "Return arrow",
+        S("mark_freccia_rientro", "complementare", FaceShape.WhitePanel, "w_arrow:back", "回归原车道箭头", "Freccia di rientro", "Return arrow",
             "前方虚线即将变为实线：超车的车辆应尽快驶回右侧车道。", "Avvisa che la striscia discontinua diventa continua: chi sorpassa rientri subito a destra.", "The broken line is about to become continuous: if overtaking, move back to the right now."),
         // Art. 150 Reg.: hatched traffic island.
-        S("zebratura_isola", "complementare", FaceShape.WhitePanel, "w_mark:island", "导流线（禁驶区）", "Zebratura di isola di traffico", "Hatched traffic island",
+        S("mark_zebratura_isola", "complementare", FaceShape.WhitePanel, "w_mark:island", "导流线（禁驶区）", "Zebratura di isola di traffico", "Hatched traffic island",
             "斜线围成的区域为导流岛：不得驶入、停车。", "La zebratura delimita un'isola di traffico: non vi si può transitare né sostare.", "Hatching marks a traffic island: you may not drive or stop on it."),
         // Art. 149 Reg.: parking bays: white free, blue paid, yellow reserved.
-        S("stalli_bianchi", "complementare", FaceShape.WhitePanel, "w_bays:white", "白色停车位（免费）", "Stalli di sosta bianchi", "White parking bays",
+        S("mark_stalli_bianchi", "complementare", FaceShape.WhitePanel, "w_bays:white", "白色停车位（免费）", "Stalli di sosta bianchi", "White parking bays",
             "白线停车位一般免费停放，须停在线内。", "Gli stalli bianchi indicano la sosta libera, dentro le strisce.", "White bays are free parking; park inside the lines."),
-        S("stalli_blu", "complementare", FaceShape.WhitePanel, "w_bays:blue", "蓝色停车位（收费）", "Stalli di sosta blu", "Blue parking bays",
+        S("mark_stalli_blu", "complementare", FaceShape.WhitePanel, "w_bays:blue", "蓝色停车位（收费）", "Stalli di sosta blu", "Blue parking bays",
             "蓝线停车位为收费停车，须按规定付费。", "Gli stalli blu indicano la sosta a pagamento: paghi la tariffa prevista.", "Blue bays are pay-and-display parking: pay the charge."),
-        S("stalli_gialli", "complementare", FaceShape.WhitePanel, "w_bays:yellow", "黄色停车位（专用）", "Stalli di sosta gialli", "Yellow parking bays",
+        S("mark_stalli_gialli", "complementare", FaceShape.WhitePanel, "w_bays:yellow", "黄色停车位（专用）", "Stalli di sosta gialli", "Yellow parking bays",
             "黄线停车位为专用车位（如残疾人、公共车辆），其他车辆不得停放。", "Gli stalli gialli sono riservati, per esempio a disabili o a mezzi pubblici: gli altri non vi sostano.", "Yellow bays are reserved, for example for disabled drivers or public vehicles: others may not park."),
-        S("stallo_disabili", "complementare", FaceShape.WhitePanel, "w_bays:disabled", "残疾人专用停车位标线", "Stallo riservato alle persone con disabilità", "Disabled parking bay",
+        S("mark_stallo_disabili", "complementare", FaceShape.WhitePanel, "w_bays:disabled", "残疾人专用停车位标线", "Stallo riservato alle persone con disabilità", "Disabled parking bay",
             "黄线和轮椅图案标出残疾人专用车位：只有持证车辆可以停放。", "Lo stallo giallo con il simbolo della carrozzina è riservato ai veicoli con contrassegno per disabili.", "A yellow bay with the wheelchair symbol is only for vehicles showing a disabled permit."),
-        S("stallo_carico_scarico", "complementare", FaceShape.WhitePanel, "w_bays:load", "装卸货车位标线", "Stallo per carico e scarico merci", "Loading bay",
+        S("mark_stallo_carico_scarico", "complementare", FaceShape.WhitePanel, "w_bays:load", "装卸货车位标线", "Stallo per carico e scarico merci", "Loading bay",
             "黄线及装卸字样标出装卸货物车位：仅供装卸时短暂停放。", "Lo stallo giallo con la scritta è riservato al carico e scarico delle merci, per il tempo necessario.", "A yellow bay marked for loading is only for loading and unloading goods, for as long as that takes."),
         // Art. 151 Reg.: yellow zigzag of a bus stop.
-        S("zigzag_fermata", "complementare", FaceShape.WhitePanel, "w_mark:zigzag", "公交车站黄色锯齿线", "Striscia gialla a zig-zag", "Yellow zigzag at a bus stop",
+        S("mark_zigzag_fermata", "complementare", FaceShape.WhitePanel, "w_mark:zigzag", "公交车站黄色锯齿线", "Striscia gialla a zig-zag", "Yellow zigzag at a bus stop",
             "黄色锯齿线标出公交车站：禁止停放车辆。", "La striscia gialla a zig-zag delimita la fermata dei bus: vi è vietata la sosta.", "A yellow zigzag marks a bus stop: no parking on it."),
         // Art. 140 Reg.: guide lines across a junction.
-        S("strisce_guida", "complementare", FaceShape.WhitePanel, "w_mark:guide", "路口导向虚线", "Strisce di guida sulle intersezioni", "Guide lines through a junction",
+        S("mark_strisce_guida", "complementare", FaceShape.WhitePanel, "w_mark:guide", "路口导向虚线", "Strisce di guida sulle intersezioni", "Guide lines through a junction",
             "路口内的短虚线引导车辆按正确轨迹通过或转弯。", "Le strisce di guida tratteggiate accompagnano i veicoli attraverso l'intersezione e nelle svolte.", "Short broken lines guide vehicles through the junction and round the turns."),
         // Art. 140 Reg.: lane lines of a carriageway with several lanes one way.
-        S("strisce_corsia", "complementare", FaceShape.WhitePanel, "w_mark:lanes", "同向车道分界线", "Strisce di separazione delle corsie", "Lane lines",
+        S("mark_strisce_corsia", "complementare", FaceShape.WhitePanel, "w_mark:lanes", "同向车道分界线", "Strisce di separazione delle corsie", "Lane lines",
             "同向多车道之间的白色虚线：变道前观察并打转向灯。", "Le strisce discontinue separano le corsie dello stesso senso: prima di cambiare corsia controlli e segnali.", "Broken lines part the lanes going the same way: check and signal before changing lanes."),
         // Art. 141 Reg.: wide broken line of an acceleration lane.
-        S("striscia_accelerazione", "complementare", FaceShape.WhitePanel, "w_mark:merge", "加速车道分界线", "Striscia di corsia di accelerazione", "Acceleration lane line",
+        S("mark_striscia_accelerazione", "complementare", FaceShape.WhitePanel, "w_mark:merge", "加速车道分界线", "Striscia di corsia di accelerazione", "Acceleration lane line",
             "宽虚线分隔加速车道：在加速车道内提速，让行主线车辆后再并入。", "La striscia discontinua larga delimita la corsia di accelerazione: vi prenda velocità e si immetta dando precedenza.", "A wide broken line marks the acceleration lane: build up speed in it and merge giving way to the main flow."),
         // Art. 148 Reg.: words painted on the carriageway.
-        S("scritta_rallentare", "complementare", FaceShape.WhitePanel, "w_mark:word:RALLENTARE", "路面文字“减速”", "Iscrizione RALLENTARE", "SLOW painted on the road",
+        S("mark_scritta_rallentare", "complementare", FaceShape.WhitePanel, "w_mark:word:RALLENTARE", "路面文字“减速”", "Iscrizione RALLENTARE", "SLOW painted on the road",
             "路面上写有 RALLENTARE（减速）：立即降低车速。", "La scritta RALLENTARE sulla carreggiata invita a ridurre subito la velocità.", "RALLENTARE on the road surface tells you to slow down now."),
-        S("scritta_scuola", "complementare", FaceShape.WhitePanel, "w_mark:word:SCUOLA", "路面文字“学校”", "Iscrizione SCUOLA", "SCHOOL painted on the road",
+        S("mark_scritta_scuola", "complementare", FaceShape.WhitePanel, "w_mark:word:SCUOLA", "路面文字“学校”", "Iscrizione SCUOLA", "SCHOOL painted on the road",
             "路面上写有 SCUOLA（学校）：附近有学校，减速并注意儿童。", "La scritta SCUOLA sulla carreggiata segnala una scuola vicina: rallenti e faccia attenzione ai bambini.", "SCUOLA on the road marks a school nearby: slow down and watch for children."),
         // Art. 178 Reg.: pedestrian refuge in the middle of the road.
         S("salvagente_pedonale", "complementare", FaceShape.WhitePanel, "w_mark:refuge", "行人安全岛", "Salvagente pedonale", "Pedestrian refuge",
             "道路中间的行人安全岛：从其右侧通过，注意在岛上等候的行人。", "Il salvagente al centro della strada protegge i pedoni: lo superi sulla destra e faccia attenzione a chi attende.", "The refuge in the middle of the road shelters pedestrians: pass it on the right and watch for people waiting."),
         // Art. 148 Reg.: reserved bus lane with its inscription.
-        S("corsia_bus", "complementare", FaceShape.WhitePanel, "w_mark:bus", "公交专用车道", "Corsia riservata BUS", "Bus lane",
+        S("mark_corsia_bus", "complementare", FaceShape.WhitePanel, "w_mark:bus", "公交专用车道", "Corsia riservata BUS", "Bus lane",
             "路面 BUS 字样和黄线标出公交专用道：其他车辆不得驶入。", "La scritta BUS e la striscia gialla delimitano la corsia riservata ai mezzi pubblici: gli altri non vi circolano.", "BUS on the road and a yellow line mark a bus lane: other vehicles keep out."),
         // Art. 148 Reg.: cycle lane symbol on the surface.
-        S("simbolo_ciclabile", "complementare", FaceShape.WhitePanel, "w_mark:bike", "路面自行车道标记", "Simbolo di pista ciclabile", "Cycle lane symbol",
+        S("mark_simbolo_ciclabile", "complementare", FaceShape.WhitePanel, "w_mark:bike", "路面自行车道标记", "Simbolo di pista ciclabile", "Cycle lane symbol",
             "路面自行车图案标出自行车道：机动车不得驶入或停放。", "Il simbolo della bicicletta segna la pista ciclabile: i veicoli a motore non vi circolano né sostano.", "A bicycle on the surface marks a cycle lane: motor vehicles keep off it."),
         // Art. 144 Reg.: stop line at traffic lights.
-        S("striscia_arresto_semaforo", "complementare", FaceShape.WhitePanel, "w_mark:lightline", "信号灯停止线", "Striscia di arresto al semaforo", "Stop line at traffic lights",
+        S("mark_striscia_arresto_semaforo", "complementare", FaceShape.WhitePanel, "w_mark:lightline", "信号灯停止线", "Striscia di arresto al semaforo", "Stop line at traffic lights",
             "信号灯路口的停止线：红灯或黄灯时须在线前停车。", "Al semaforo rosso o giallo si fermi prima della striscia di arresto.", "At a red or amber light, stop before this line."),
         // Art. 179 Reg.: rumble strips across the road.
-        S("bande_rumorose", "complementare", FaceShape.WhitePanel, "w_mark:rumble", "减速振动带", "Bande trasversali rallentatrici", "Rumble strips",
+        S("mark_bande_rumorose", "complementare", FaceShape.WhitePanel, "w_mark:rumble", "减速振动带", "Bande trasversali rallentatrici", "Rumble strips",
             "横向减速带通过时产生震动和噪声：提醒减速。", "Le bande trasversali producono vibrazioni e rumore per indurla a rallentare.", "Strips across the road make noise and vibration to get you to slow down."),
         // Art. 179 Reg.: artificial hump, yellow and black.
-        S("dosso_artificiale", "complementare", FaceShape.WhitePanel, "w_mark:hump", "人工减速垄", "Dosso artificiale", "Speed hump",
+        S("mark_dosso_artificiale", "complementare", FaceShape.WhitePanel, "w_mark:hump", "人工减速垄", "Dosso artificiale", "Speed hump",
             "黄黑相间的人工减速垄：低速通过。", "Il dosso artificiale a strisce gialle e nere impone di passare lentamente.", "A yellow and black speed hump: go over it slowly."),
         // Art. 153 Reg.: retroreflective road studs.
-        S("inserti_catarifrangenti", "complementare", FaceShape.WhitePanel, "w_mark:studs", "路面反光道钉", "Dispositivi retroriflettenti integrativi", "Road studs",
+        S("mark_inserti_catarifrangenti", "complementare", FaceShape.WhitePanel, "w_mark:studs", "路面反光道钉", "Dispositivi retroriflettenti integrativi", "Road studs",
             "嵌在标线上的反光道钉，夜间和雨中帮助看清车道。", "I dispositivi retroriflettenti rafforzano le strisce di notte e con la pioggia.", "Reflective studs strengthen the lines at night and in rain."),
         // Art. 173 Reg., fig. II.463: edge delineator posts, red reflector on the right, white on the left.
         S("delineatore_margine_destro", "complementare", FaceShape.WhitePanel, "w_post:r", "右侧路边轮廓标", "Delineatore normale di margine destro", "Edge marker post, right side",
