@@ -149,7 +149,7 @@ static partial class SignArt
                 CarRear(s, cx, cy + 26, 0.95f, Black);
                 break;
             case "w_works_limit":
-                s.Scaled(x + 12, cy - 48, 0.46f, () => WorksTriangle(s));
+                s.Scaled(x + 12, cy - 48, 0.46f, () => DangerTriangle(s, sign, "worker", SignYellow));
                 s.Circle(x + w - 66, cy, 56, SignRed); s.Circle(x + w - 66, cy, 42, W);
                 StrokeFont.Text(s, arg, x + w - 66, cy, 40, Black, 8);
                 break;
@@ -171,7 +171,7 @@ static partial class SignArt
                 Striped(s, x + 6, y + 6, 40, h - 12, arg == "l");
                 Striped(s, x + w - 46, y + 6, 40, h - 12, arg == "l");
                 s.Rect(x + 46, y + 6, w - 92, h - 12, SignYellow);
-                s.Scaled(cx - 40, y + 12, 0.34f, () => WorksTriangle(s));
+                s.Scaled(cx - 40, y + 12, 0.34f, () => DangerTriangle(s, sign, "worker", SignYellow));
                 s.Circle(cx, y + 118, 32, W); s.Circle(cx, y + 118, 29, SignBlue);
                 if (arg == "r") Arrow(s, cx - 14, y + 104, cx + 17, y + 135, W, 10);
                 else Arrow(s, cx + 14, y + 104, cx - 17, y + 135, W, 10);
@@ -347,16 +347,6 @@ static partial class SignArt
         s.Polygon(SignRed, P(120, 0), P(240, 208.7f), P(0, 208.7f));
         s.Polygon(ground, P(120, 34), P(212, 193.7f), P(28, 193.7f));
         if (symbol.Length > 0) Symbol(s, sign, symbol, 0, 0, 240, 208.7f, 120, 133.6f);
-    }
-
-    static void WorksTriangle(Sketch s)
-    {
-        s.Polygon(SignRed, P(120, 0), P(240, 208.7f), P(0, 208.7f));
-        s.Polygon(SignYellow, P(120, 34), P(212, 193.7f), P(28, 193.7f));
-        float cx = 120, cy = 133.6f;
-        s.Circle(cx + 6, cy - 32, 10, Black); s.Line(cx + 2, cy - 18, cx - 8, cy + 14, Black, 12);
-        s.Line(cx - 8, cy + 14, cx - 24, cy + 40, Black, 9); s.Line(cx - 8, cy + 14, cx + 10, cy + 40, Black, 9);
-        s.Line(cx, cy - 10, cx + 28, cy + 6, Black, 8); s.Polygon(Black, P(cx + 22, cy + 40), P(cx + 52, cy + 40), P(cx + 36, cy + 16));
     }
 
     // A warning joined with its supplementary panel into one composite sign: the triangle on the left, the panel's picture on the right.
