@@ -312,7 +312,7 @@ static partial class SignCatalog
         S("salvagente_pedonale", "complementare", FaceShape.WhitePanel, "w_mark:refuge", "行人安全岛", "Salvagente pedonale", "Pedestrian refuge",
             "道路中间的行人安全岛：从其右侧通过，注意在岛上等候的行人。", "Il salvagente al centro della strada protegge i pedoni: lo superi sulla destra e faccia attenzione a chi attende.", "The refuge in the middle of the road shelters pedestrians: pass it on the right and watch for people waiting."),
         // Art. 148 Reg.: reserved bus lane with its inscription.
-        S("mark_corsia_bus", "complementare", FaceShape.WhitePanel, "w_mark:bus", "公交专用车道", "Corsia riservata BUS", "Bus lane",
+        S("mark_corsia_bus", "complementare", FaceShape.WhitePanel, "w_mark:bus", "公交专用道路面标线", "Corsia riservata BUS", "Bus lane markings",
             "路面 BUS 字样和黄线标出公交专用道：其他车辆不得驶入。", "La scritta BUS e la striscia gialla delimitano la corsia riservata ai mezzi pubblici: gli altri non vi circolano.", "BUS on the road and a yellow line mark a bus lane: other vehicles keep out."),
         // Art. 148 Reg.: cycle lane symbol on the surface.
         S("mark_simbolo_ciclabile", "complementare", FaceShape.WhitePanel, "w_mark:bike", "路面自行车道标记", "Simbolo di pista ciclabile", "Cycle lane symbol",
