@@ -88,7 +88,7 @@ internal static partial class AssetKit
         // Torso: seated upright in front of the backrest, the chest where the belt crosses it.
         var torso = root.Child("LearnerTorso").Part(LearnerWool);
         Block(torso, -0.36f, 0.47f, 0.17f, -0.62f, -0.3f, 0.725f, 0.18f, -0.66f, -0.28f);
-        Block(torso, -0.36f, 0.725f, 0.18f, -0.66f, -0.28f, 1.0f, 0.2f, -0.7f, -0.38f);
+        Block(torso, -0.36f, 0.725f, 0.18f, -0.66f, -0.28f, 0.96f, 0.19f, -0.7f, -0.4f);
         root.Child("LearnerNeck").Part(LearnerSkin).Cylinder(new(-0.36f, 0.98f, -0.55f), new(-0.36f, 1.1f, -0.56f), 0.055f, 0.05f, 10);
 
         // Left leg: thigh over the cushion, shin down to the foot rest left of the brake.
@@ -106,7 +106,7 @@ internal static partial class AssetKit
         var buckle = new Vector3(-0.14f, 0.55f, -0.33f);
         root.Child("anchor_belt_upper", upper);
         root.Child("anchor_belt_lower", lower);
-        root.Child("anchor_belt_shoulder", new(-0.53f, 1.01f, -0.46f));
+        root.Child("anchor_belt_shoulder", new(-0.52f, 0.97f, -0.47f));
         root.Child("anchor_belt_lap", new(-0.56f, 0.6f, -0.26f));
         root.Child("anchor_buckle", buckle);
         var guide = root.Child("BeltUpperGuide").Part(CabinStalk);
