@@ -29,7 +29,7 @@ internal static partial class AssetKit
     static readonly Quaternion PadTilt = Rx(44);
 
     /// <summary>The right leg's bone lengths: ankle to knee, knee to hip.</summary>
-    const float ShinLength = 0.42f, ThighLength = 0.44f;
+    const float ShinLength = 0.44f, ThighLength = 0.46f;
 
     static IEnumerable<Asset> CabinKit()
     {
