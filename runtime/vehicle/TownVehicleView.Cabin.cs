@@ -115,6 +115,7 @@ public sealed partial class TownVehicleView
         cabinKeyRest = cabinKey.LocalRotation;
         cabinKeyAxis = AxisIn(cabinKey, sprungRoot.Forward);
         (cabinTorso, leftThigh, learnerNeck) = (N("LearnerTorso"), N("LearnerLeftThigh"), N("LearnerNeck"));
+        learnerNeck.SetActive(false);
         boardingDoors.Clear();
         boardingDoorRest.Clear();
         foreach (var door in new[] { TownVisualUtility.Find(exterior, "control_door_L_exterior"), TownVisualUtility.Find(cockpit, "control_door_L_interior") })
