@@ -261,9 +261,16 @@ public sealed class CabinActionTests : IDisposable
         Assert.True(Node(TownCabinProps.FootNode).ActiveSelf && Node("Driver hands body attachment").ActiveSelf);
         var parent = new SceneNode("bare parent");
         var kit = Kit.Value;
+        var asked = 0;
         using var bare = new TownVehicleView(parent, kit[TownVehicleViewHost.ExteriorId].prefab, kit[TownVehicleViewHost.CockpitId].prefab, 4.2f, null,
-            name => name is TownCabinProps.ResourceName or TownCabinProps.FootAsset ? null : kit.GetValueOrDefault(name)?.prefab);
-        bare.Apply(Drive(2f, new TownPreparationState { belt_fastened = true }), -1);
+            name =>
+            {
+                if (name == TownCabinProps.ResourceName) asked++;
+                return name is TownCabinProps.ResourceName or TownCabinProps.FootAsset ? null : kit.GetValueOrDefault(name)?.prefab;
+            });
+        for (var i = 0; i < 5; i++) bare.Apply(Drive(2f + i, new TownPreparationState { belt_fastened = true }), -1);
+        // Looked for once (one log line), then off for good rather than failing every frame.
+        Assert.Equal(1, asked);
         bare.ApplyPedalPose(new TownPedalPose(0, 1, 1, 0));
         Assert.Null(bare.CabinPropsNode);
         Assert.False(bare.PedalFoot.Built);
@@ -271,6 +278,12 @@ public sealed class CabinActionTests : IDisposable
         bare.CabinBelt(1);
         bare.CabinLever(1);
         bare.ReachCabin(Vector3.Zero, 1, false);
+        using var shell = new TownVehicleView(parent, null, null, 4.2f, null);
+        var eye = shell.SprungTransform.TransformPoint(new Vector3(-0.33f, 1.26f, 0.25f));
+        Assert.Equal(eye, shell.DefaultDriverEye());
+        Near(eye + shell.SprungTransform.TransformDirection(new Vector3(0.32f, -0.37f, 0.55f)), shell.GearContact(), 1e-5f, "gear fallback");
+        shell.EnsureCabinProps();
+        Assert.Null(shell.CabinPropsNode);
         TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
     }
 }
