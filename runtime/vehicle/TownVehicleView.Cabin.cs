@@ -173,8 +173,7 @@ public sealed partial class TownVehicleView
             var mats = new Material?[Math.Max(1, r.MaterialCount)];
             Array.Fill(mats, m);
             r.SharedMaterials = mats;
-            r.ShadowCastingMode = ShadowCastingMode.Off;
-            r.ReceiveShadows = false;
+            NoShadows(r);
         }
     }
 
@@ -225,8 +224,7 @@ public sealed partial class TownVehicleView
         beltNode.Layer = CabinLayer;
         var r = beltNode.GetComponent<MeshRenderer>()!;
         r.SharedMaterial = beltMaterial;
-        r.ShadowCastingMode = ShadowCastingMode.Off;
-        r.ReceiveShadows = false;
+        NoShadows(r);
     }
 
     void MakeCabinSound()
@@ -417,22 +415,20 @@ public sealed partial class TownVehicleView
     public static void DisableRendererShadows(SceneNode? node)
     {
         if (node == null) return;
-        foreach (var r in node.GetComponentsInChildren<Renderer>(true))
-        {
-            r.ShadowCastingMode = ShadowCastingMode.Off;
-            r.ReceiveShadows = false;
-        }
+        foreach (var r in node.GetComponentsInChildren<Renderer>(true)) NoShadows(r);
+    }
+
+    static void NoShadows(Renderer r)
+    {
+        r.ShadowCastingMode = ShadowCastingMode.Off;
+        r.ReceiveShadows = false;
     }
 
     /// <summary>The cabin layer is shadow-free: every renderer on it under the car loses its shadows.</summary>
     public void EnforceCabinLayerShadowFree()
     {
         foreach (var r in root.GetComponentsInChildren<Renderer>(true))
-        {
-            if (r.Node.Layer != CabinLayer) continue;
-            r.ShadowCastingMode = ShadowCastingMode.Off;
-            r.ReceiveShadows = false;
-        }
+            if (r.Node.Layer == CabinLayer) NoShadows(r);
     }
 
     /// <summary>Turns the pedals for a pedal pose and puts the shoe and leg on them.</summary>

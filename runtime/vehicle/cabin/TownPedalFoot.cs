@@ -142,7 +142,7 @@ public sealed class TownPedalFoot
     {
         var v = contact - heelTarget;
         var flat = up.LengthSquared() < float.Epsilon ? v : v - up * Vector3.Dot(v, up);
-        var d = Unit(flat);
+        var d = TownCabinProps.Unit(flat);
         var sin = Math.Clamp(Vector3.Dot(up, v) / soleLength, -MaxSoleSine, MaxSoleSine);
         var cos = MathF.Sqrt(1f - sin * sin);
         return up * sin + d * cos;
@@ -158,7 +158,7 @@ public sealed class TownPedalFoot
         var reach = toAnkle.Length();
         var d = Math.Clamp(reach, MinHipDistance, shin + thigh - 0.0001f);
         var n = reach <= 1e-5f ? Vector3.Zero : toAnkle / reach;
-        var k = Unit(n.LengthSquared() < float.Epsilon ? up : up - n * Vector3.Dot(up, n));
+        var k = TownCabinProps.Unit(n.LengthSquared() < float.Epsilon ? up : up - n * Vector3.Dot(up, n));
         var x = (d * d + thigh * thigh - shin * shin) / (2f * d);
         var h = MathF.Sqrt(MathF.Max(0f, thigh * thigh - x * x));
         return (hip + n * x + k * h, d, h);
@@ -184,10 +184,4 @@ public sealed class TownPedalFoot
 
     static SceneNode Marker(SceneNode under, string name) =>
         TownVisualUtility.Find(under, name) ?? throw new InvalidOperationException("Missing " + name + " in " + TownCabinProps.FootAsset);
-
-    static Vector3 Unit(Vector3 v)
-    {
-        var length = v.Length();
-        return length <= 1e-5f ? Vector3.Zero : v / length;
-    }
 }
