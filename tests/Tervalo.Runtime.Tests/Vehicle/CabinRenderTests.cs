@@ -10,13 +10,16 @@ namespace Tervalo.Runtime.Tests.Vehicle;
 
 /// <summary>
 /// The cabin from the driver's seat, rendered offscreen at two sizes: the cockpit view and a look down into the
-/// footwell, at rest and braking with the belt fastened. PNGs go to $TERVALO_WORLD_SHOTS (default: a temp folder).
+/// footwell, at rest and braking with the belt fastened, and the driver's door from outside. PNGs go to $TERVALO_WORLD_SHOTS (default: a temp folder).
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class CabinRenderTests(GlThread gl) : IClassFixture<GlThread>
 {
     /// <summary>Warm tan of the chino trousers.</summary>
     static bool Chino((int R, int G, int B) c) => c.R > 25 && c.R > c.B + 7 && c.G >= c.B;
+
+    /// <summary>Anything of the car, against the pale sky of the empty scene.</summary>
+    static bool Body((int R, int G, int B) c) => Math.Max(c.R, Math.Max(c.G, c.B)) < 130;
 
     /// <summary>The navy wool of the torso.</summary>
     static bool Navy((int R, int G, int B) c) => c.B > c.R + 14 && c.B > 30 && c.B < 110;
@@ -99,13 +102,41 @@ public sealed class CabinRenderTests(GlThread gl) : IClassFixture<GlThread>
                         shots.Add(new Look(name, Shot.Read(rt, name), view.camera.WorldToViewportPoint(shin), view.camera.WorldToViewportPoint(foot.Shoe!.Position)));
                         view.camera.TargetTexture = null;
                     }
+            // From above the driver's side: open the door, then shut it, looking at the same spot by its rear edge.
+            var door = view.CabinDoors[0];
+            var mask = view.camera.CullingMask;
+            view.camera.CullingMask = TownVehicleView.ExteriorCameraMask;
+            view.camera.Aspect = 16f / 9f;
+            view.camera.Node.Position = view.SprungTransform.TransformPoint(new Vector3(-0.9f, 6f, 0f));
+            view.camera.Node.LookAt(view.SprungTransform.TransformPoint(new Vector3(-0.9f, 0f, 0.01f)), view.Root.Forward);
+            view.CabinDoor(1);
+            var edge = view.camera.WorldToViewportPoint(door.TransformPoint(new Vector3(0, 0.6f, -0.85f)));
+            foreach (var (state, amount) in new[] { ("open", 1f), ("shut", 0f) })
+            {
+                view.CabinDoor(amount);
+                using var rt = new RenderTexture(1280, 720, 24, 1, "door");
+                view.camera.TargetTexture = rt;
+                SceneRenderer.RenderCamera(view.camera);
+                scene.EndFrame();
+                var name = "cabin-door-" + state + "-1280x720";
+                shots.Add(new Look(name, Shot.Read(rt, name), edge, edge));
+                view.camera.TargetTexture = null;
+            }
+            view.camera.CullingMask = mask;
             TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
             return shots;
         });
         foreach (var l in looks)
         {
             var braking = l.Name.Contains("braking", StringComparison.Ordinal);
-            if (l.Name.Contains("pedals", StringComparison.Ordinal))
+            if (l.Name.Contains("door", StringComparison.Ordinal))
+            {
+                // Open, the door sticks out beyond the body there; shut, the spot is the pale background beside the car.
+                // Seen from above the door is a thin line: a few percent of the box round its rear edge.
+                var door = Around(l.Shot, l.Shoe, 0.03f, Body);
+                Assert.True(l.Name.Contains("open", StringComparison.Ordinal) ? door > 0.04 : door < 0.005, $"{l.Name}: the door's rear edge swings out ({door:F3})");
+            }
+            else if (l.Name.Contains("pedals", StringComparison.Ordinal))
                 Assert.True(Around(l.Shot, l.Shin, 0.03f, Chino) > 0.3, $"{l.Name}: the trouser leg shows above the shoe");
             else if (l.Name.Contains("lap", StringComparison.Ordinal))
             {
