@@ -13,7 +13,7 @@ internal static partial class AssetKit
     static readonly Look CabinStalk = new("cabin satin charcoal", new(0.078f, 0.084f, 0.092f, 1), Roughness: 0.7f);
     static readonly Look CabinChrome = new("cabin chrome hardware", new(0.89f, 0.91f, 0.94f, 1), Roughness: 0.15f, Metallic: 0.9f);
     static readonly Look BuckleRed = new("cabin buckle release red", new(0.82f, 0.07f, 0.055f, 1), Roughness: 0.35f);
-    static readonly Look ShoeUpper = new("driveshoe_graphite suede", new(0.16f, 0.165f, 0.175f, 1), Roughness: 0.7f);
+    static readonly Look ShoeUpper = new("driveshoe_graphite suede", new(0.22f, 0.225f, 0.235f, 1), Roughness: 0.7f);
     static readonly Look ShoeSole = new("driveshoe_rubber sole", new(0.05f, 0.05f, 0.055f, 1), Roughness: 0.85f);
     static readonly Look LegChino = new("driveleg_chino trousers", new(0.26f, 0.23f, 0.185f, 1));
     static readonly Look BeltWebbing = new("int_cintura webbing", new(0.025f, 0.033f, 0.037f, 1));

@@ -155,6 +155,9 @@ public sealed class CabinActionTests : IDisposable
             view.CabinLever(held);
             Assert.Equal(degrees, Degrees(rest, lever.LocalRotation), 2);
         }
+        view.CabinLever(float.NaN);
+        Assert.Equal(rest, lever.LocalRotation);
+        view.CabinLever(1);
         var tip = view.SprungTransform.InverseTransformPoint(Node("HandbrakeButton").GetComponent<Renderer>()!.Bounds.Center);
         view.CabinLever(0);
         Assert.True(view.SprungTransform.InverseTransformPoint(Node("HandbrakeButton").GetComponent<Renderer>()!.Bounds.Center).Y < tip.Y - 0.03f, "pulled is raised");
