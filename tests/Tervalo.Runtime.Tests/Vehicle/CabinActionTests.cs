@@ -4,33 +4,14 @@ using Tervalo.Core.Car;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Scene;
-using Tervalo.Runtime.Tests.World;
 using Tervalo.Runtime.Vehicle;
-using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Tests.Vehicle;
 
 /// <summary>The cabin props, the cabin actions and the pedal foot on the car built from the shipped kit, turned and moved off the origin.</summary>
 [Collection(RaylibWindowCollection.Name)]
-public sealed class CabinActionTests : IDisposable
+public sealed class CabinActionTests() : ShippedCarTest("cabin test", Drive(3f))
 {
-    static readonly Lazy<Dictionary<string, TownAssetBinding>> Kit = new(() => TownVehicleAssets.Load(RepoFiles.Content));
-    readonly Scene scene = new("cabin test");
-    readonly TownVehicleView view;
-
-    public CabinActionTests()
-    {
-        TownVehicleView.MirrorRenderer = _ => { };
-        view = TownVehicleAssets.Build(scene.Root, Kit.Value, 4.2f);
-        view.Apply(Drive(3f), -1);
-    }
-
-    public void Dispose()
-    {
-        view.Dispose();
-        TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
-    }
-
     static TownFrame Drive(float time, TownPreparationState? preparation = null)
     {
         var f = new TownFrame
@@ -263,7 +244,7 @@ public sealed class CabinActionTests : IDisposable
         Assert.Equal(closed, view.CabinDoors.Select(d => d.LocalRotation));
         Assert.True(Node(TownCabinProps.FootNode).ActiveSelf && Node("Driver hands body attachment").ActiveSelf);
         var parent = new SceneNode("bare parent");
-        var kit = Kit.Value;
+        var kit = Kit;
         var asked = 0;
         using var bare = new TownVehicleView(parent, kit[TownVehicleViewHost.ExteriorId].prefab, kit[TownVehicleViewHost.CockpitId].prefab, 4.2f, null,
             name =>

@@ -2,36 +2,17 @@ using System.Numerics;
 using Tervalo.Core.Car;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
-using Tervalo.Engine.Scene;
-using Tervalo.Runtime.Tests.World;
 using Tervalo.Runtime.Vehicle;
-using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Tests.Vehicle;
 
 /// <summary>The right shoe and leg: the pure placement rules, then the foot posed on the shipped car turned off the axes.</summary>
 [Collection(RaylibWindowCollection.Name)]
-public sealed class PedalFootTests : IDisposable
+public sealed class PedalFootTests() : ShippedCarTest("foot test",
+    new TownFrame { time = 2, heading_degrees = -70, pitch_degrees = -3, position = new TownPoint { x = -4, y = 2, z = 9 } })
 {
-    static readonly Lazy<Dictionary<string, TownAssetBinding>> Kit = new(() => TownVehicleAssets.Load(RepoFiles.Content));
     static readonly Vector3 Up = Vector3.UnitY, Forward = Vector3.UnitZ;
     static readonly Vector3 Gas = new(0.1f, 0.3f, 0.5f), Brake = new(-0.1f, 0.28f, 0.5f);
-    readonly Scene scene = new("foot test");
-    readonly TownVehicleView view;
-
-    public PedalFootTests()
-    {
-        TownVehicleView.MirrorRenderer = _ => { };
-        view = TownVehicleAssets.Build(scene.Root, Kit.Value, 4.2f);
-        var f = new TownFrame { time = 2, heading_degrees = -70, pitch_degrees = -3, position = new TownPoint { x = -4, y = 2, z = 9 } };
-        view.Apply(f, -1);
-    }
-
-    public void Dispose()
-    {
-        view.Dispose();
-        TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
-    }
 
     [Theory]
     [InlineData(-1f, 0f)]
