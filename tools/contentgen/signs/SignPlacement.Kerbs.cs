@@ -4,7 +4,8 @@ namespace Tervalo.ContentGen.Signs;
 
 // The kerb slots of the town's public streets: every few metres along each side, beside the right edge of the
 // lane and facing its traffic, wherever a post may stand: off every carriageway, bay, pad and the railway,
-// clear of junction boxes, crossings, controls and their own signs, furniture, trees and walls.
+// clear of junction boxes, crossings, controls and their own signs, furniture, trees and walls, and only where
+// a visit can bring the car onto the road before the post.
 static partial class SignPlacement
 {
     /// <summary>Metres between neighbouring slots along one kerb.</summary>
@@ -72,7 +73,8 @@ static partial class SignPlacement
                     var h = heading * MathF.PI / 180f;
                     float fx = MathF.Sin(h), fz = MathF.Cos(h);
                     var foot = new TownPoint(MathF.Round(axis.x + fz * lateral, 2), MathF.Round(axis.y, 2), MathF.Round(axis.z - fx * lateral, 2));
-                    if (!site.Clear(foot) || stands.Any(p => Horizontal(p, foot) < StandGap)) continue;
+                    var facing = MathF.Round(((heading % 360f) + 360f) % 360f, 2);
+                    if (!site.Clear(foot) || stands.Any(p => Horizontal(p, foot) < StandGap) || !Visitable(world, foot, facing)) continue;
                     stands.Add(foot);
                     slots.Add(new Slot
                     {
@@ -81,7 +83,7 @@ static partial class SignPlacement
                         Direction = direction,
                         Step = step,
                         Foot = foot,
-                        Heading = MathF.Round(((heading % 360f) + 360f) % 360f, 2),
+                        Heading = facing,
                         Rural = IsRural(road),
                         SpeedKmh = Array.IndexOf(ThirtyZones, road.zone_id) >= 0 ? 30 : 50,
                         Order = slots.Count,
@@ -91,6 +93,10 @@ static partial class SignPlacement
         }
         return slots;
     }
+
+    /// <summary>Whether a visit finds a place on the road before the post from which the car sees the sign.</summary>
+    static bool Visitable(TownDefinition world, TownPoint foot, float heading) =>
+        Core.Signs.TownSignVisit.TryFindPose(world.roads, foot, heading, out var pose) && TownMath.Drivable(world, pose.Position);
 
     static float Horizontal(TownPoint a, TownPoint b) => MathF.Sqrt((a.x - b.x) * (a.x - b.x) + (a.z - b.z) * (a.z - b.z));
 
