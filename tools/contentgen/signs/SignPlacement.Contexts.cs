@@ -5,8 +5,9 @@ namespace Tervalo.ContentGen.Signs;
 
 // Where a sign's meaning fits in the teaching town. A context scores the free slots (lower is better, null
 // where the sign does not belong): warnings stand 20 to 160 m before the hazard they announce, on the road
-// leading to it; limits on streets of their speed class; parking and service signs by the bays; country and
-// motorway signs on the two-lane country roads. Signs without a context of their own fill the streets evenly.
+// leading to it; officers' signals before the crossings where the police stand; limits on streets of their
+// speed class; parking and service signs by the bays; country and motorway signs on the two-lane country
+// roads. Signs without a context of their own fill the streets evenly.
 static partial class SignPlacement
 {
     const float MinAhead = 20f, MaxAhead = 160f, IdealAhead = 60f, MaxOffAxis = 14f;
@@ -29,7 +30,15 @@ static partial class SignPlacement
             .Where(e => world.roads.Count(r => r.points.Length >= 2 && (Horizontal(r.points[0], e) < 1f || Horizontal(r.points[^1], e) < 1f)) == 1
                 && !world.junctions.Any(j => Horizontal(j.center, e) < j.radius + 1f))];
         public readonly TownPoint[] Hills = [.. town.roads.Where(r => r.kind == "hill").SelectMany(r => new[] { r.points[0], r.points[^1] })];
-        public readonly TownPoint[] Schools = [.. town.zones.Where(z => z.id == Core.Signs.TownSignLibrary.SchoolZone).Select(z => z.center)];
+        /// <summary>Where the driving school's gate meets the street.</summary>
+        public readonly TownPoint[] Schools = [.. town.zones.Where(z => z.id == Core.Signs.TownSignLibrary.SchoolZone)
+            .SelectMany(z => town.nodes.Where(n => n.id == z.entry_node_id)).Select(n => n.position)];
+
+        /// <summary>The middle of the town, which the built-up-area signs look towards or away from.</summary>
+        public readonly TownPoint Middle = new(town.junctions.Average(j => j.center.x), 0, town.junctions.Average(j => j.center.z));
+
+        /// <summary>The crossings where traffic police stand and direct the traffic.</summary>
+        public readonly TownPoint[] Officers = [.. PinnedGeometry.PoliceStations.Select(f => new TownPoint(f.X, 0, f.Z))];
 
         static TownPoint Mid(TownPoint a, TownPoint b) => new((a.x + b.x) / 2, (a.y + b.y) / 2, (a.z + b.z) / 2);
 
@@ -58,6 +67,7 @@ static partial class SignPlacement
     static Context? ContextOf(SignDraft sign, Landmarks at)
     {
         var id = sign.Id;
+        if (id.StartsWith("it.sign.min_speed_", StringComparison.Ordinal)) return OnRoads(s => s.Rural);
         if (Speed.Match(id) is { Success: true } m)
         {
             var kmh = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
@@ -65,15 +75,21 @@ static partial class SignPlacement
                 : kmh <= 50 ? OnRoads(s => !s.Rural && s.SpeedKmh == 50)
                 : OnRoads(s => s.Rural);
         }
+        if (sign.Family == "agente") return Before(at.Officers);
+        // Built-up area signs on the country roads, where they enter the town or leave it.
+        if (Has(id, "town_start", "inizio_centro")) return OnRoads(s => s.Rural && Towards(s, at.Middle));
+        if (Has(id, "town_end", "fine_centro")) return OnRoads(s => s.Rural && !Towards(s, at.Middle));
+        // The town's level crossing has barriers: the warning of one without them stands elsewhere.
+        if (Has(id, "no_barrier", "senza_barriere")) return OnRoads(s => !s.Rural);
         if (Has(id, "rail", "level_crossing", "train")) return Before(at.RailCrossings);
         if (Has(id, "roundabout")) return Before(at.Roundabouts);
         if (Has(id, "signal", "traffic_light", "semaforo")) return Before(at.Signals);
         if (Has(id, "crosswalk", "pedestrian", "pedoni", "zebra")) return Before(at.Crosswalks);
-        if (Has(id, "children", "school", "scuola", "bambini")) return Before(at.Schools, 220f);
+        if (Has(id, "children", "school", "scuola", "bambini")) return Before(at.Schools);
         if (Has(id, "descent", "ascent", "steep", "hill", "salita", "discesa")) return Before(at.Hills);
         if (Has(id, "curve", "bend", "chevron", "hairpin", "tornant")) return Before(at.Bends);
         if (Has(id, "dead_end", "no_through", "senza_uscita")) return Before(at.DeadEnds, 300f);
-        if (Has(id, "parking", "park_", "sosta", "tow", "driveway", "disabled", "accessible", "no_stopping", "bus", "taxi"))
+        if (Has(id, "parking", "park_", "sosta", "_tow", "rimozione", "driveway", "disabled", "accessible", "no_stopping", "bus", "taxi"))
             return OnRoads(s => Array.IndexOf(ParkingRoads, s.Road) >= 0);
         if (Has(id, "cycle", "bike", "bicycle")) return OnRoads(s => s.Zone == "residential");
         if (Has(id, "motorway", "autostrada", "expressway", "extraurban", "superstrada", "town_end", "town_start", "animal", "cattle",
@@ -85,6 +101,8 @@ static partial class SignPlacement
         if (sign.Family == "indicazione") return OnRoads(s => !s.Rural && s.Zone is "commercial" or "junctions");
         return null;
     }
+
+    static bool Towards(Slot slot, TownPoint target) => (target.x - slot.Foot.x) * slot.Fx + (target.z - slot.Foot.z) * slot.Fz > 0;
 
     /// <summary>Slots on the fitting roads, the least loaded road first so that a kind of sign spreads over all of them.</summary>
     static Context OnRoads(Func<Slot, bool> fits) => (slot, load) => fits(slot) ? load.GetValueOrDefault(slot.Road) : null;

@@ -84,7 +84,7 @@ static partial class SignPlacement
     /// under warnings and works, anything else under the first free sign.
     /// </summary>
     static string[] PanelFamilies(SignDraft panel) =>
-        Has(panel.Id, "time", "orario", "tow", "rimozione", "vehicle", "except", "eccetto", "day", "giorn") ? ["divieto"]
+        Has(panel.Id, "time", "orario", "_tow", "rimozione", "vehicle", "except", "eccetto", "day", "giorn") ? ["divieto"]
         : Has(panel.Id, "distance", "extent", "length", "estesa", "distanza") ? ["pericolo", "cantiere", "precedenza"]
         : ["pericolo", "divieto", "cantiere", "precedenza", "obbligo"];
 
