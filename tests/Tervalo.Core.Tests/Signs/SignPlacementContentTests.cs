@@ -105,6 +105,10 @@ public sealed class SignPlacementContentTests
         NoneOf(stands.Where(s => s.All.Any(p => p.position != s.First.position || p.heading_degrees != s.First.heading_degrees)).Select(s => s.Key),
             "stands whose faces disagree on the post's place");
         NoneOf(stands.Where(s => TownMath.Drivable(world, s.First.position)).Select(s => s.Key), "stands on drivable ground");
+        var solids = TownMath.Obstacles(world);
+        NoneOf(stands.SelectMany(s => solids.Where(o => MathF.Abs(o.center.y - s.First.position.y) < o.size.y / 2 + 2f
+                && TownMath.Overlap(s.First.position, s.First.heading_degrees, 0.3f, 0.3f, o.center, o.heading_degrees, o.size.x, o.size.z))
+            .Select(o => $"{s.Key} in {o.id}")), "stands inside walls, trunks or columns");
         var close = new List<string>();
         for (var i = 0; i < stands.Length; i++)
         {
