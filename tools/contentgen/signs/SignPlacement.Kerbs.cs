@@ -9,7 +9,7 @@ namespace Tervalo.ContentGen.Signs;
 static partial class SignPlacement
 {
     /// <summary>Metres between neighbouring slots along one kerb.</summary>
-    const float Spacing = 10f;
+    const float Spacing = 8f;
 
     /// <summary>No slot this close to a road's ends; junction and crossing clearances do the rest.</summary>
     const float EndGap = 5f;
