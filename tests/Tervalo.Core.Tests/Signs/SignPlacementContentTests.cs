@@ -69,6 +69,13 @@ public sealed class SignPlacementContentTests
     }
 
     [Fact]
+    public void The_town_holds_at_least_500_placements_on_450_stands()
+    {
+        Assert.True(Placements.Length >= 500, $"{Placements.Length} placements");
+        Assert.True(Stands.Count() >= 450, $"{Stands.Count()} stands");
+    }
+
+    [Fact]
     public void Every_contextual_sign_stands_on_a_public_road_and_exhibit_only_signs_stay_in_the_school_yard()
     {
         var signs = Shipped.Value.Catalog.signs;

@@ -95,7 +95,7 @@ static class SignContent
         list.AddRange(SignPlacement.OnBridge(world, SignCatalog.All, BridgeRoad));
         var lessonStands = courses.SelectMany(c => c?.teaching_signs ?? []).Select(s => s.position);
         list.AddRange(SignPlacement.Kerbside(town, world, list, lessonStands, SignCatalog.All));
-        list.AddRange(Exhibit(SignCatalog.All));
+        list.AddRange(Exhibit(SignCatalog.All, new SignPlacement.Site(town, world)));
         return new TownSignPlacements { schema_version = 1, content_version = SignCatalog.ContentVersion, review_status = "approved", placements = [.. list] };
     }
 
@@ -103,13 +103,16 @@ static class SignContent
     /// Every sign of the catalog once in the school-yard garden, exhibit-only ones too: one sign a post while the
     /// garden has posts enough, else two or more stacked a post, the first on top.
     /// </summary>
-    static IEnumerable<TownSignPlacement> Exhibit(IReadOnlyList<SignDraft> signs)
+    static IEnumerable<TownSignPlacement> Exhibit(IReadOnlyList<SignDraft> signs, SignPlacement.Site site)
     {
-        const int posts = ExhibitColumns * ExhibitRows;
-        var perPost = (signs.Count + posts - 1) / posts;
+        // Alternate rows shift by half a step, so a post behind shows between the two in front; spots on a
+        // verge tree or too near a road are left out.
+        var spots = Enumerable.Range(0, ExhibitColumns * ExhibitRows)
+            .Select(i => new TownPoint(ExhibitOrigin.x + ExhibitColumnStep * (i % ExhibitColumns + (i / ExhibitColumns % 2) * 0.5f), 0f, ExhibitOrigin.z + ExhibitRowStep * (i / ExhibitColumns)))
+            .Where(site.Clear).ToArray();
+        var perPost = (signs.Count + spots.Length - 1) / spots.Length;
         for (var post = 0; post * perPost < signs.Count; post++)
         {
-            int row = post / ExhibitColumns, col = post % ExhibitColumns;
             var group = "school.exhibit.post." + post;
             var faces = signs.Skip(post * perPost).Take(perPost).ToArray();
             var heights = faces.Select(f => ExhibitWidth / f.Aspect).ToArray();
@@ -123,8 +126,7 @@ static class SignContent
                     sign_id = faces[i].Id,
                     zone_id = TownSignLibrary.SchoolZone,
                     post_group = group,
-                    // Alternate rows shift by half a step, so a post behind shows between the two in front.
-                    position = new TownPoint(ExhibitOrigin.x + ExhibitColumnStep * (col + (row % 2) * 0.5f), 0f, ExhibitOrigin.z + ExhibitRowStep * row),
+                    position = spots[post],
                     heading_degrees = 0f,
                     height_m = MathF.Round(centre, 2),
                     width_m = ExhibitWidth,

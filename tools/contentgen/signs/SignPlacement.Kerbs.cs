@@ -101,7 +101,7 @@ static partial class SignPlacement
     static float Horizontal(TownPoint a, TownPoint b) => MathF.Sqrt((a.x - b.x) * (a.x - b.x) + (a.z - b.z) * (a.z - b.z));
 
     /// <summary>What a post must keep clear of, gathered once from the town and the wider world built on it.</summary>
-    sealed class Site(TownDefinition town, TownDefinition world)
+    public sealed class Site(TownDefinition town, TownDefinition world)
     {
         readonly TownRoad[] roads = [.. town.roads.Concat(world.roads).Where(r => r.points is { Length: >= 2 })];
         readonly TownJunction[] junctions = [.. town.junctions.Concat(world.junctions)];
