@@ -89,6 +89,38 @@ public sealed class SignPlacementContentTests
         Assert.Contains(OnRoads, p => p.position.y > 3f);
     }
 
+    /// <summary>Whether the stand's traffic heads for <paramref name="target"/>, 20 to 160 m before it and near its line.</summary>
+    static bool Before(TownSignPlacement p, float x, float z)
+    {
+        float h = p.heading_degrees * MathF.PI / 180f, fx = MathF.Sin(h), fz = MathF.Cos(h), dx = x - p.position.x, dz = z - p.position.z;
+        var ahead = dx * fx + dz * fz;
+        return ahead is >= 20f and <= 160f && MathF.Abs(dx * fz - dz * fx) <= 14f;
+    }
+
+    static string Road(TownSignPlacement p) => p.post_group!.Split('.')[2];
+
+    public static TheoryData<string, string, Func<TownSignPlacement, bool>> Contexts => new()
+    {
+        { "it.sign.warn_roundabout", "before the roundabout", p => Before(p, 150, 150) },
+        { "it.sign.warn_signal", "before the signalised crossing", p => Before(p, 0, 0) || Before(p, 126, 0) },
+        { "it.sign.warn_crosswalk", "before a zebra", p => Shipped.Value.World.pedestrian_paths.Any(w => w.kind == "crosswalk" && Before(p, (w.points[0].x + w.points[^1].x) / 2, (w.points[0].z + w.points[^1].z) / 2)) },
+        { "it.sign.warn_children", "before the driving school's gate", p => Before(p, -150, -150) },
+        { "it.sign.fig_301", "before a crossing with a traffic officer", p => PinnedGeometry.PoliceStations.Any(f => Before(p, f.X, f.Z)) },
+        { "it.sign.speed_90", "on a country road", p => Road(p) is "rb_n_branch" or "rb_outer_link" },
+        { "it.sign.speed_40", "on a 50 km/h street", p => Shipped.Value.World.roads.Single(r => r.id == Road(p)).zone_id is not ("residential" or "parking" or "garage" or "school") },
+        { "it.sign.parking", "by the bays", p => Road(p) is "centre_parking" or "parking_rb" or "parking_p_exit" or "com_junction" },
+        { "it.sign.town_start", "where a country road enters the town", p => Road(p) is "rb_n_branch" or "rb_outer_link" && (p.position.x * MathF.Sin(p.heading_degrees * MathF.PI / 180f) + p.position.z * MathF.Cos(p.heading_degrees * MathF.PI / 180f)) < 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Contexts))]
+    public void A_sign_with_a_place_in_the_town_stands_there(string sign, string where, Func<TownSignPlacement, bool> fits)
+    {
+        var kerb = Placements.Where(p => p.sign_id == sign && IsKerbOrBridge(p.post_group)).ToArray();
+        Assert.True(kerb.Length > 0 || Placements.Any(p => p.sign_id == sign && p.control_id is not null), sign + " stands on no kerb");
+        Assert.All(kerb, p => Assert.True(fits(p), $"{p.id} at ({p.position.x:0.0}, {p.position.z:0.0}) heading {p.heading_degrees:0} is not {where}"));
+    }
+
     [Fact]
     public void Every_road_stand_has_a_visit_pose_on_the_road_before_it()
     {
