@@ -84,6 +84,11 @@ public sealed class SignPlacementContentTests
         NoneOf(signs.Where(s => !s.IsContextual && onRoads.Contains(s.id)).Select(s => s.id!), "exhibit-only signs on a road");
         NoneOf(signs.Where(s => !Placements.Any(p => p.sign_id == s.id && p.zone_id == TownSignLibrary.SchoolZone)).Select(s => s.id!), "signs missing from the school exhibit");
         NoneOf(Placements.GroupBy(p => p.id).Where(g => g.Count() > 1).Select(g => g.Key!), "repeated placement ids");
+        // The exhibit stays inside the school's zone however large the catalog grows.
+        var school = Shipped.Value.World.zones.Single(z => z.id == TownSignLibrary.SchoolZone);
+        NoneOf(Placements.Where(p => p.zone_id == TownSignLibrary.SchoolZone
+                && (MathF.Abs(p.position.x - school.center.x) > school.size.x / 2 || MathF.Abs(p.position.z - school.center.z) > school.size.z / 2))
+            .Select(p => $"{p.id} at ({p.position.x:0.0}, {p.position.z:0.0})"), "school-yard placements outside the school");
         Assert.Contains(Placements, p => p.id!.StartsWith("core.ztl.corso.in", StringComparison.Ordinal));
         // The valley bridge's deck carries stands, and a visit can reach them on it.
         Assert.Contains(OnRoads, p => p.position.y > 3f);
