@@ -24,6 +24,9 @@ public interface ITownVehicleView : IDisposable
 
     void PositionOverviewCamera();
 
+    /// <summary>Puts the cabin back to its start-of-preparation look (boarding begins or restarts).</summary>
+    void ResetCabinPresentation();
+
     /// <summary>
     /// Shows the car in the 3D world under <paramref name="worldRoot"/> for one frame: poses it from
     /// <paramref name="frame"/> (the frame's own clock), places <paramref name="worldCamera"/> for
@@ -62,6 +65,10 @@ public sealed class TownInertVehicleView : ITownVehicleView
     }
 
     public void PositionOverviewCamera()
+    {
+    }
+
+    public void ResetCabinPresentation()
     {
     }
 

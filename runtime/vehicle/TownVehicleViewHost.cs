@@ -51,6 +51,8 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
 
     public void PositionOverviewCamera() => view?.PositionOverviewCamera();
 
+    public void ResetCabinPresentation() => view?.ResetCabinPresentation();
+
     public void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course)
     {
         obstacleTown = town;
@@ -96,11 +98,11 @@ public static class TownVehicleAssets
 {
     static readonly string[] Ids =
         [TownVehicleViewHost.ExteriorId, TownVehicleViewHost.CockpitId, TownTurnLamps.OpticsResource, TownVehicleViewHost.HandsId,
-            TownVehicleViewHost.CoachId, TownVehicleViewHost.ExaminerId];
+            TownVehicleViewHost.CoachId, TownVehicleViewHost.ExaminerId, TownCabinProps.ResourceName, TownCabinProps.FootAsset];
 
     const long MaxModelBytes = 16L << 20;
 
-    /// <summary>The bindings of the car's six models, by asset id; a missing model is left out.</summary>
+    /// <summary>The bindings of the car's eight models, by asset id; a missing model is left out.</summary>
     public static Dictionary<string, TownAssetBinding> Load(string contentDir)
     {
         var dir = Path.Combine(contentDir, TownAssetKit.Folder);

@@ -128,7 +128,8 @@ public sealed class TownCabinProps
         }
     }
 
-    static Vector3 Unit(Vector3 v)
+    /// <summary>The vector scaled to length 1, or zero when it is 1e-5 long or less.</summary>
+    internal static Vector3 Unit(Vector3 v)
     {
         float length = v.Length();
         return length <= 1e-5f ? Vector3.Zero : v / length;

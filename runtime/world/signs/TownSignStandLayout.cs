@@ -42,9 +42,12 @@ public static class TownSignStandLayouts
         {
             case TownSignLibrary.StopSignId:
                 return TownSignBacking.Octagon;
-            case "it.sign.yield" or "it.sign.fig_193":
+            // The give-way signs with a distance or layout panel keep the give-way plate, as the main sign does.
+            case "it.sign.yield" or "it.sign.fig_193" or "it.sign.yield_ahead_50" or "it.sign.yield_ahead_100" or "it.sign.yield_layout_left"
+                or "it.sign.yield_layout_right":
                 return TownSignBacking.TriangleDown;
-            case "it.sign.priority_road" or "it.sign.priority_road_end" or "it.sign.fig_188" or "it.sign.fig_189":
+            case "it.sign.priority_road" or "it.sign.priority_road_end" or "it.sign.fig_188" or "it.sign.fig_189" or "it.sign.priority_layout_left"
+                or "it.sign.priority_layout_right":
                 return TownSignBacking.Diamond;
         }
         if (sign.family is "pericolo" or "cantiere" or "precedenza" && sign.aspect is > 1.05f and < 1.25f) return TownSignBacking.TriangleUp;

@@ -90,11 +90,17 @@ public sealed class AssetKitTests
         { "Zadov500_Exterior_LOD1", ["front_bumper_anchor", "rear_bumper_anchor", "wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR",
             "control_wheel_steer_FL", "control_wheel_steer_FR", "FRONT_LIGHT_L", "FRONT_LIGHT_POSITION_R", "LIGHT_BRAKE_L", "FANALE_POSTERIORE_R",
             "Side_lights_L", "Side_lights_R", "specchietto_destro", "polymsh1_SUB0_GLOBAL_Specchio_0", "polymsh_SUB2_CAR_PLASTICA_0",
-            "polymsh_SUB4_CAR_Livrea_0", "polymsh1_SUB1_CAR_PLASTICA_0", "polymsh1_SUB2_CAR_Livrea_0", "batch_Zadov500_Exterior_LOD1_CAR_Vetro_Fanali_ANTERIORI"] },
+            "polymsh_SUB4_CAR_Livrea_0", "polymsh1_SUB1_CAR_PLASTICA_0", "polymsh1_SUB2_CAR_Livrea_0", "batch_Zadov500_Exterior_LOD1_CAR_Vetro_Fanali_ANTERIORI",
+            "control_door_L_exterior"] },
         { "Zadov500_Cockpit_LOD1", ["camera_driver", "control_steering", "control_pedal_accelerator", "control_pedal_brake", "control_stalk_L",
             "mirror_view_L", "mirror_view_rear", "mirror_view_R", "specchietto_sinistro", "anchor_instructor_seat_contact", "seat_driver",
             "seat_passenger", "door_L", "door_R", "anchor_speed_display", "anchor_gear_display", "anchor_indicator_left", "anchor_indicator_right",
-            "anchor_parking_brake", "anchor_headlights", "Geometry82_hazard"] },
+            "anchor_parking_brake", "anchor_headlights", "Geometry82_hazard", "control_door_L_interior", "batch_Zadov500_Cockpit_LOD1_INT_Cintura",
+            "GearKnobNeutralCap", "Geometry65_SUB1_INT_Pedali_0", "Geometry105_SUB0_INT_Pedali_0"] },
+        { "DriveCabinProps", Runtime.Vehicle.TownCabinProps.RequiredNodes },
+        { "DriveRightFoot", ["Driver_RightShoe", "shoe_ball_contact", "shoe_heel_contact", "shoe_ankle", "shoe_up", "Driver_RightShin",
+            "Driver_RightShin_base", "Driver_RightShin_end", "Driver_RightShin_front", "Driver_RightThigh", "Driver_RightThigh_base",
+            "Driver_RightThigh_end", "Driver_RightThigh_front"] },
         { "Zadov500TurnOptics", ["Zadov500_Indicator_Left", "Zadov500_Indicator_Right"] },
         { "Town_DriverHands", ["anchor_grip_L", "anchor_grip_R", "forearm_L", "hand_L", "forearm_R", "hand_R"] },
         { "Town_Coach_LOD1", ["anchor_root", "anchor_forward", "head", "arm_R", "CoachSeatbelt_PassengerSide", "CoachSeatbelt_DriverSide"] },
@@ -144,5 +150,30 @@ public sealed class AssetKitTests
         Assert.True(fl.Z > 0 && fl.X < 0, $"front-left wheel at {fl}");
         var faces = Manifest().assets.Where(a => a.asset_id!.StartsWith("Sign_IT_", StringComparison.Ordinal));
         Assert.All(faces, a => Assert.True(File.Exists(Path.Combine(RepoFiles.Content, AssetGenerator.KitFolder, a.teaching_face!)), a.asset_id));
+    }
+
+    [Fact]
+    public void CabinModelsDrawTheirNamedRenderersAndTheLegsMarkersJoin()
+    {
+        using var props = Load("DriveCabinProps");
+        foreach (var name in new[] { "BeltReleaseButton", "BeltTongueMetal", "HandbrakeButton", "IgnitionKeyBlade", "LearnerTorso", "LearnerLeftThigh", "LearnerNeck" })
+            Assert.True(props.Root.FindDeep(name)!.GetComponent<MeshRenderer>() != null, name + " draws");
+        using var foot = Load("DriveRightFoot");
+        System.Numerics.Vector3 At(string n) => foot.Root.FindDeep(n)!.Position;
+        Assert.True(System.Numerics.Vector3.Distance(At("shoe_ankle"), At("Driver_RightShin_base")) < 1e-4f, "the shin hangs from the ankle");
+        Assert.True(System.Numerics.Vector3.Distance(At("Driver_RightShin_end"), At("Driver_RightThigh_base")) < 1e-4f, "shin and thigh meet at the knee");
+        // The ball of the shoe presses each pad where the pedal foot puts it: on the pad's face.
+        using var cockpit = Load("Zadov500_Cockpit_LOD1");
+        foreach (var (pedal, pad, offset) in new[]
+                 {
+                     ("control_pedal_accelerator", "Geometry65_SUB1_INT_Pedali_0", Runtime.Vehicle.TownPedalFoot.GasFaceOffset),
+                     ("control_pedal_brake", "Geometry105_SUB0_INT_Pedali_0", Runtime.Vehicle.TownPedalFoot.BrakeFaceOffset),
+                 })
+        {
+            var contact = cockpit.Root.FindDeep(pedal)!.Position + offset;
+            var bounds = cockpit.Root.FindDeep(pad)!.GetComponent<MeshRenderer>()!.Bounds;
+            bounds.Extents += new System.Numerics.Vector3(0.002f);
+            Assert.True(bounds.Contains(contact), $"{pad} holds the contact {contact} ({bounds.Min} .. {bounds.Max})");
+        }
     }
 }
