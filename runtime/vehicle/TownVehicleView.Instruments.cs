@@ -94,6 +94,8 @@ public sealed partial class TownVehicleView
             instrumentSlots.Add(new InstrumentSlot(name, label, size, hasSize));
         }
         CreateSpeedometerNeedle(cockpitBinding);
+        // The cluster's own labels have no font of their own here: the status labels share the default one.
+        CreatePreparationIndicators(font ?? TextMesh.DefaultFont);
     }
 
     static TownInstrumentAnchor? FindAnchor(TownAssetBinding? binding, string name)

@@ -104,6 +104,7 @@ public sealed partial class TownVehicleView
         }
         lampCacheValid = true;
         UpdateCabinIllumination(headlights, hazardLit, false);
+        ApplyPreparation(f.preparation);
     }
 
     /// <summary>Either indicator side (or the hazard flash) is lit in the last applied frame.</summary>
