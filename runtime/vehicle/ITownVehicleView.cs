@@ -25,6 +25,9 @@ public interface ITownVehicleView : IDisposable
 
     void PositionOverviewCamera();
 
+    /// <summary>Puts the cabin back to its start-of-preparation look (boarding begins or restarts).</summary>
+    void ResetCabinPresentation();
+
     /// <summary>
     /// Shows the car in the 3D world under <paramref name="worldRoot"/> for one frame: poses it from
     /// <paramref name="frame"/> (the frame's own clock), places <paramref name="worldCamera"/> for
@@ -51,11 +54,6 @@ public interface ITownVehicleView : IDisposable
     /// </summary>
     bool PresentBoarding(TownFrame frame, TownPreparationState state, float elapsed, string action, float progress, int step, float dt,
         SceneNode worldRoot, Camera worldCamera) => false;
-
-    /// <summary>Makes the next boarding frame place its framing directly (boarding begins or restarts).</summary>
-    void ResetBoardingCamera()
-    {
-    }
 }
 
 /// <summary>The car until the vehicle view exists: it keeps its switches and draws nothing.</summary>
@@ -76,6 +74,10 @@ public sealed class TownInertVehicleView : ITownVehicleView
     }
 
     public void PositionOverviewCamera()
+    {
+    }
+
+    public void ResetCabinPresentation()
     {
     }
 

@@ -39,11 +39,10 @@ public sealed partial class TownVehicleView
         return true;
     }
 
-    /// <summary>The next boarding frame places its framing directly instead of easing to it; the lens is reset.</summary>
-    public void ResetBoardingCamera()
+    /// <summary>The next boarding frame places its framing directly instead of easing to it.</summary>
+    partial void OnCabinPresentationReset()
     {
         boardingCameraValid = false;
-        camera.ResetProjectionMatrix();
         BoardingShift = 0;
     }
 
@@ -154,6 +153,37 @@ public sealed partial class TownVehicleView
     /// <summary>The cabin for one boarding frame: door, body, belt, lever, key and the reaching hand.</summary>
     void PoseBoardingCabin(TownPreparationState state, float elapsed, string action, float progress, float seat)
     {
+        EnsureCabinProps();
+        RestoreCabinHand();
         UpdateCabinIllumination(state.engine_running && TimeOfDay > 0.12f, false, false);
+        var p = Clamp01(float.IsFinite(progress) ? progress : 0f);
+        var door = state.boarded ? (state.doors_checked ? 0f : 1f) : TownCabinMotion.DoorOpen(elapsed);
+        if (action == "confirm_door") door = 1f - TownCabinMotion.Ease(p);
+        CabinDoor(door);
+        var body = state.boarded || seat > 0.8f;
+        CabinBodyVisible(body);
+        CabinFiguresVisible(body);
+        var belt = action == "toggle_belt"
+            ? (state.belt_fastened ? 1f - TownCabinMotion.Belt(p) : TownCabinMotion.Belt(p))
+            : state.belt_fastened ? 1f : 0f;
+        CabinBelt(belt);
+        CabinLever(action == "confirm_parking_brake" ? 1f + 0.08f * MathF.Sin(p * MathF.PI) : 1f);
+        var reach = TownCabinMotion.Reach(p);
+        CabinKey(action == "start_engine" ? reach * 36f : state.engine_running ? 14f : 0f);
+        if (reach <= 0.001f || BoardingReachTarget(action) is not { } target) return;
+        ReachCabin(target.point, reach, target.left);
     }
+
+    /// <summary>Where the hand goes for a checklist action, and whether it is the left one; none for no reach.</summary>
+    (Vector3 point, bool left)? BoardingReachTarget(string action) => action switch
+    {
+        "toggle_belt" => (BeltTonguePosition, false),
+        "confirm_parking_brake" => (HandbrakeGripPosition, false),
+        "start_engine" => (IgnitionGripPosition, false),
+        "select_drive" => (GearContact(), false),
+        "confirm_door" => (PreparedDriverEye() + root.TransformDirection(new Vector3(-0.41f, -0.34f, 0.05f)), true),
+        "confirm_seat" => (PreparedDriverEye() + root.TransformDirection(new Vector3(0.13f, -0.7f, 0.14f)), false),
+        "confirm_headrest" => (PreparedDriverEye() + root.TransformDirection(new Vector3(0.17f, -0.05f, -0.14f)), false),
+        _ => null,
+    };
 }

@@ -208,6 +208,7 @@ public sealed partial class TownVehicleView
 
     void DisposeCabin()
     {
+        DisposeCabinProps();
         refinedMaterialCache.Clear();
         cabinMaterials.Clear();
         exteriorCabinMesh = exteriorDashMesh = null;

@@ -63,6 +63,7 @@ public sealed partial class TownVehicleView
     {
         ArgumentNullException.ThrowIfNull(f);
         appliedFrame = f;
+        RestoreCabinHand();
         var c = indicatorTime >= 0f ? indicatorTime : f.time;
         var input = f.input;
         root.LocalPosition = TownVisualUtility.V(f.position);
@@ -79,9 +80,7 @@ public sealed partial class TownVehicleView
         Rotate("control_wheel_steer_FL", f.steer_angle);
         Rotate("control_wheel_steer_FR", f.steer_angle);
         Rotate("control_steering", f.steer_angle * (hands != null ? -1f / 32f * 22.918f : -12f));
-        var pedals = TownCockpitMotion.Pedals(input, f.pedal_edge, c);
-        Rotate("control_pedal_accelerator", pedals.gas * -12f);
-        Rotate("control_pedal_brake", pedals.brake * -14f);
+        ApplyPedalPose(TownCockpitMotion.Pedals(input, f.pedal_edge, c));
         PoseHands(f.steer_angle);
         var indicator = TownCockpitMotion.Indicator(input, f.indicator_edge, c);
         indicatorHand.Apply(indicator);
@@ -105,6 +104,7 @@ public sealed partial class TownVehicleView
         lampCacheValid = true;
         UpdateCabinIllumination(headlights, hazardLit, false);
         ApplyPreparation(f.preparation);
+        ApplyCabinDriving(f, c);
     }
 
     /// <summary>Either indicator side (or the hazard flash) is lit in the last applied frame.</summary>

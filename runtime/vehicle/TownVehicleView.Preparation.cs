@@ -102,11 +102,7 @@ public sealed partial class TownVehicleView
         ApplySpeedometerNeedle(MathF.Abs(frame.speed) * 3.6f, true);
     }
 
-    void PosePedals(TownPedalPose pose)
-    {
-        Rotate("control_pedal_accelerator", pose.gas * -12f);
-        Rotate("control_pedal_brake", pose.brake * -14f);
-    }
+    void PosePedals(TownPedalPose pose) => ApplyPedalPose(pose);
 
     /// <summary>Shows, words and colours the belt and engine labels (nothing until both exist).</summary>
     public void UpdatePreparationIndicators(TownPreparationState? state)

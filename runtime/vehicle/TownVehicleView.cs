@@ -97,6 +97,7 @@ public sealed partial class TownVehicleView : ITownVehicleView
         this.parent = parent;
         this.envelopeLength = envelopeLength;
         this.visualStyle = visualStyle;
+        this.resourceModel = resourceModel;
         TownCabinPoseSampler.Default = TownCockpitMotion.Instance;
         EnsureShaders();
         root = new SceneNode("Player evaluated conservative envelope", parent);
@@ -161,6 +162,8 @@ public sealed partial class TownVehicleView : ITownVehicleView
         camera.CullingMask = CockpitCameraMask;
         camera.Enabled = false;
         CreateMirrors();
+        pedalFoot = new TownPedalFoot(sprungRoot, cockpit, driver, resourceModel?.Invoke(TownCabinProps.FootAsset));
+        ApplyPedalPose(new TownPedalPose(0, 0, TownCockpitMotion.RestSide, TownCockpitMotion.RestGap));
     }
 
     Light PointLight(string name, Vector3 at, ColorF colour, float intensity, float range)

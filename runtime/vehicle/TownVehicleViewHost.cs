@@ -51,6 +51,8 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
 
     public void PositionOverviewCamera() => view?.PositionOverviewCamera();
 
+    public void ResetCabinPresentation() => view?.ResetCabinPresentation();
+
     public void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course)
     {
         obstacleTown = town;
@@ -68,8 +70,6 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
     public bool PresentBoarding(TownFrame frame, Core.Assessment.TownPreparationState state, float elapsed, string action, float progress,
         int step, float dt, SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentBoarding(frame, state, elapsed, action, progress, step, dt, worldRoot, worldCamera);
-
-    public void ResetBoardingCamera() => view?.ResetBoardingCamera();
 
     TownVehicleView? Ensure(SceneNode worldRoot)
     {
@@ -102,11 +102,11 @@ public static class TownVehicleAssets
 {
     static readonly string[] Ids =
         [TownVehicleViewHost.ExteriorId, TownVehicleViewHost.CockpitId, TownTurnLamps.OpticsResource, TownVehicleViewHost.HandsId,
-            TownVehicleViewHost.CoachId, TownVehicleViewHost.ExaminerId];
+            TownVehicleViewHost.CoachId, TownVehicleViewHost.ExaminerId, TownCabinProps.ResourceName, TownCabinProps.FootAsset];
 
     const long MaxModelBytes = 16L << 20;
 
-    /// <summary>The bindings of the car's six models, by asset id; a missing model is left out.</summary>
+    /// <summary>The bindings of the car's eight models, by asset id; a missing model is left out.</summary>
     public static Dictionary<string, TownAssetBinding> Load(string contentDir)
     {
         var dir = Path.Combine(contentDir, TownAssetKit.Folder);

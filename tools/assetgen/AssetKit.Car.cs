@@ -59,6 +59,7 @@ internal static partial class AssetKit
         yield return Instructor("Town_Coach_LOD1", "Coach", ActorTeal, false);
         yield return Instructor("Town_Examiner_LOD1", "Examiner", ActorGrey, true);
         yield return DriverHands();
+        foreach (var a in CabinKit()) yield return a;
     }
 
     static Quaternion Rx(float deg) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, deg * MathF.PI / 180f);
@@ -106,6 +107,10 @@ internal static partial class AssetKit
         trim.Box(new(0, 0.36f, -half - 0.02f), new(1.56f, 0.16f, 0.08f));
         trim.Box(new(0, 0.3f, 0), new(1.64f, 0.08f, 2.0f));
         body.Part(CarGrille).Box(new(0, 0.48f, half + 0.01f), new(0.7f, 0.08f, 0.04f));
+        // The driver's door skin, hinged at its front edge just outside the body side.
+        var door = root.Child("control_door_L_exterior", new(-0.83f, 0, 0.5f));
+        door.Part(Mint).Box(new(0, 0.6f, -0.5f), new(0.02f, 0.56f, 1.0f));
+        door.Part(CarChrome).Box(new(-0.015f, 0.78f, -0.85f), new(0.012f, 0.025f, 0.12f));
         body.Part(CarChrome).Box(new(0, 0.7f, half + 0.005f), new(0.5f, 0.025f, 0.02f));
         // Road wheels: the front pair turn on knuckles.
         foreach (var (name, x, z) in new[] { ("FL", -1f, 1f), ("FR", 1f, 1f), ("RL", -1f, -1f), ("RR", 1f, -1f) })
@@ -218,13 +223,14 @@ internal static partial class AssetKit
         // Indicator stalk left of the column.
         var stalk = root.Child("control_stalk_L", WheelCentre + Vector3.Transform(new Vector3(-0.05f, 0.02f, 0.08f), WheelTilt));
         stalk.Part(UpperDash).Cylinder(Vector3.Zero, new(-0.13f, -0.012f, 0.012f), 0.007f, 0.006f, 6);
-        // Pedals hang from their pivots.
-        foreach (var (name, x, w) in new[] { ("control_pedal_brake", -0.42f, 0.09f), ("control_pedal_accelerator", -0.25f, 0.05f) })
-        {
-            var pedal = root.Child(name, new(x, 0.52f, 0.62f));
-            pedal.Part(Satin).Box(new(0, -0.1f, -0.02f), new(0.015f, 0.2f, 0.015f));
-            pedal.Part(PedalRubber).Box(new(0, -0.2f, -0.05f), new(w, 0.08f, 0.015f), 0);
-        }
+        // Pedals hang from their pivots; the pads are nodes of their own, where the shoe presses.
+        Pedal(root, "control_pedal_brake", "Geometry105_SUB0_INT_Pedali_0", BrakeHinge, BrakeFace, 0.09f);
+        Pedal(root, "control_pedal_accelerator", "Geometry65_SUB1_INT_Pedali_0", GasHinge, GasFace, 0.05f);
+        // Gear selector high on the centre console, its knob capped where the hand lands.
+        var gear = root.Child("gear_lever", new(-0.01f, 0.7f, 0.38f));
+        gear.Part(Satin).Cylinder(Vector3.Zero, new(-0.02f, 0.08f, -0.06f), 0.008f, 0.007f, 6);
+        gear.Part(UpperDash).Box(new(-0.02f, 0.095f, -0.065f), new(0.04f, 0.04f, 0.045f));
+        gear.Child("GearKnobNeutralCap", new(-0.02f, 0.116f, -0.065f)).Part(Satin).Disc(Vector3.Zero, Vector3.UnitY, 0.015f, 10);
         // Seats with headrests, then the doors.
         foreach (var (name, x) in new[] { ("seat_driver", -0.36f), ("seat_passenger", 0.36f) })
         {
@@ -234,9 +240,11 @@ internal static partial class AssetKit
             leather.Box(new(0, 0.72f, -0.24f), new(0.5f, 0.6f, 0.1f));
             leather.Box(new(0, 1.1f, -0.26f), new(0.26f, 0.16f, 0.08f));
         }
+        CockpitBelts(root);
         foreach (var (name, x) in new[] { ("door_L", -1f), ("door_R", 1f) })
         {
-            var door = root.Child(name, new(x * 0.77f, 0, 0.45f));
+            // The driver's door swings on a hinge at its front edge.
+            var door = x < 0 ? root.Child("control_door_L_interior", new(x * 0.77f, 0, 0.45f)).Child(name) : root.Child(name, new(x * 0.77f, 0, 0.45f));
             door.Part(Mint).Box(new(0, 0.86f, -0.5f), new(0.04f, 0.08f, 1.0f));
             door.Part(UpperDash).Box(new(-x * 0.01f, 0.6f, -0.5f), new(0.04f, 0.44f, 1.0f));
             door.Part(Satin).Box(new(-x * 0.035f, 0.75f, -0.15f), new(0.01f, 0.03f, 0.1f));

@@ -104,7 +104,7 @@ public sealed partial class TownGame
         boardingAutoStartDrive = false;
     }
 
-    void ResetCabinPresentation() => vehicle?.ResetBoardingCamera();
+    void ResetCabinPresentation() => vehicle?.ResetCabinPresentation();
 
     /// <summary>One frame of the flow; <paramref name="dt"/> is already limited to 0 … 0.1 s.</summary>
     public void TickBoarding(float dt)
