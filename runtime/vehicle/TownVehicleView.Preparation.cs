@@ -36,6 +36,9 @@ public sealed partial class TownVehicleView
     /// <summary>The mirror adjustment (x yaw, y pitch) last applied to mirror <paramref name="index"/>.</summary>
     public Vector2 PreparationMirror(int index) => preparationMirrors[index];
 
+    /// <summary>Mirror <paramref name="index"/> is to be drawn again at the next refresh.</summary>
+    public bool MirrorAwaitsRedraw(int index) => float.IsNegativeInfinity(mirrorUpdated[index]);
+
     /// <summary>The cluster and pedals follow the checklist rather than the drive's frames.</summary>
     public bool PreparationControlsActive => preparationControlsActive;
 
