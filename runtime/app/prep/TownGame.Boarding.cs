@@ -317,6 +317,16 @@ public sealed partial class TownGame
         return drawn;
     }
 
+    /// <summary>What a scripted run's dump reports of boarding.</summary>
+    Dictionary<string, object?> BoardingDump() => new()
+    {
+        ["step"] = boardingStep,
+        ["boarded"] = CurrentPreparationState?.boarded,
+        ["action"] = boardingAction,
+        ["done"] = BoardingCompletedCount(CurrentPreparationState),
+        ["ready"] = CurrentPreparationState?.ready_to_drive,
+    };
+
     /// <summary>How far the playing action's animation has come, 0 … 1 (0 with none).</summary>
     public float BoardingProgress => boardingAction.Length == 0 ? 0f
         : Math.Clamp(boardingActionTime / TownCabinMotion.Duration(boardingAction), 0f, 1f);
