@@ -153,15 +153,22 @@ public sealed partial class TownVehicleView
         var readout = speed.Node;
         var node = new SceneNode(name, readout.Parent);
         node.SetPositionAndRotation(readout.Position - readout.Up * down, readout.Rotation);
+        var label = ClusterLabel(node, font, 40);
+        node.Layer = CabinLayer;
+        return label;
+    }
+
+    /// <summary>A centred, shadowless text of the instrument cluster on <paramref name="node"/>.</summary>
+    static TextMesh ClusterLabel(SceneNode node, IGlyphSource? font, float size)
+    {
         var label = node.AddComponent<TextMesh>();
         label.Font = font;
-        label.FontSize = 40;
+        label.FontSize = size;
         label.CharacterSize = 1;
         label.Anchor = TextAnchor.MiddleCenter;
         label.Alignment = TextAlignment.Center;
         label.ShadowCastingMode = ShadowCastingMode.Off;
         label.ReceiveShadows = false;
-        node.Layer = CabinLayer;
         return label;
     }
 }

@@ -31,6 +31,9 @@ public static class BoardingPage
         "拉出三点式安全带扣入右侧锁扣（听到咔嗒声即锁紧）。", "可点按刹车+START，也可直接点下方「一键踩刹点火 · 挂 D 挡」。",
     ];
 
+    /// <summary>The box narrowed by <paramref name="d"/> on the left and right only.</summary>
+    static UiRect Across(UiRect r, float d) => new(r.X + d, r.Y, r.Width - 2 * d, r.Height);
+
     public static float PadX(TownGame game) => MathF.Min(game.Canvas.uiBleedX, 96f);
 
     public static float PadY(TownGame game) => MathF.Min(game.Canvas.uiBleedY, 118f);
@@ -101,13 +104,13 @@ public static class BoardingPage
         {
             var badge = new UiRect(32 - px, 108 - py, 250, 38);
             kit.RoundBox(badge, Shade, 12);
-            kit.Label(badge.Inset(10), TownGame.L("第 " + (step + 1) + " / 8 项 · ", "Controllo " + (step + 1) + " / 8 · ", "Check " + (step + 1) + " / 8 · ")
+            kit.Label(Across(badge, 10), TownGame.L("第 " + (step + 1) + " / 8 项 · ", "Controllo " + (step + 1) + " / 8 · ", "Check " + (step + 1) + " / 8 · ")
                 + TownGame.PublicDisplayText(TownGame.BoardingNames[step]), 18, UiColor.White, true, TextAnchor.MiddleLeft);
             if (step is >= 2 and <= 5)
             {
                 var hint = new UiRect(296 - px, 108 - py, 520, 38);
                 kit.RoundBox(hint, Shade, 12);
-                kit.Label(hint.Inset(12), "可直接拖动画面微调视角，点下方确认", 16, UiColor.White, false, TextAnchor.MiddleLeft);
+                kit.Label(Across(hint, 12), "可直接拖动画面微调视角，点下方确认", 16, UiColor.White, false, TextAnchor.MiddleLeft);
             }
         }
         Hotspot(game, state, step, busy, stepDone, px, py);
@@ -130,7 +133,7 @@ public static class BoardingPage
             0 => done ? "✓ 车门已关严 · 点此继续" : "点此拉上车门 · Chiudi portiera",
             1 => done ? "✓ 手刹已检查 · 点此继续" : "点此检查手刹 · Freno a mano",
             2 => done ? "✓ 座椅与头枕已调好 · 点此继续" : "视野合适 · 点此确认座椅与头枕",
-            3 or 4 or 5 => done ? "✓ 此后视镜已确认 · 点此继续" : TownGame.L("镜面清晰 · 点此确认", "Specchio nitido · tocchi per confermare: ", "Mirror clear · tap to confirm the ")
+            3 or 4 or 5 => done ? "✓ 此后视镜已确认 · 点此继续" : TownGame.L("镜面清晰 · 点此确认", "Specchio nitido · tocchi per confermare: ", "Mirror clear · tap to confirm: ")
                 + TownGame.PublicDisplayText(TownGame.BoardingNames[step]),
             6 => done ? "✓ 安全带已扣好 · 点此去点火" : "点此扣好安全带（或斜滑肩带）",
             _ => state.engine_running ? "点此挂入 D 挡完成准备" : "点此踩刹点火 · 挂入 D 挡",
@@ -140,7 +143,7 @@ public static class BoardingPage
             kit.RoundBox(new UiRect(r.X + 3, r.Y + 3, r.Width, r.Height), UiColor.FromBytes(0, 0, 0, 90), 20);
             if (launch) kit.RoundBox(r, PrimaryFill, 20);
             else kit.HomeSurface(r, HotspotFill, 20, done ? MintBorder : HotspotLine);
-            kit.Label(r.Inset(10), label, 20, UiColor.White, true, TextAnchor.MiddleCenter);
+            kit.Label(Across(r, 12), label, 20, UiColor.White, true, TextAnchor.MiddleCenter);
         }
         if (!busy && gui.Button(r)) game.TriggerCurrentBoardingPrimary();
     }
@@ -155,7 +158,10 @@ public static class BoardingPage
             kit.Label(new UiRect(px + 864, 122, 372, 38), TownGame.BoardingNames[step], 26, HomeInk, true, TextAnchor.MiddleLeft);
             string subtitle = TownLocale.IsItalian ? "Controllo preliminare Fase 1 · Prima della partenza" : Subtitles[step];
             kit.Label(new UiRect(px + 864, 160, 372, 26), subtitle, 16, GreenInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(px + 864, 190, 372, 62), Instructions[step], 17, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            // Above the sliders there is room for two lines; the Latin texts run longer, so they are set smaller.
+            bool sliders = step is >= 2 and <= 5;
+            kit.Label(new UiRect(px + 864, 190, 372, sliders ? 46 : 62), Instructions[step], sliders && TownLocale.IsLatin ? 14 : 17, HomeSecondary, false,
+                TextAnchor.UpperLeft, true);
         }
         if (step is >= 2 and <= 5)
         {
@@ -270,7 +276,10 @@ public static class BoardingPage
             if (gui.IsRepaint)
             {
                 kit.HomeSurface(r, current ? Mint : done ? DoneChip : UiColor.White, 15, current ? HomeGreen : done ? MintBorder : HomeLine);
-                kit.Label(new UiRect(r.X + 3, r.Y + 6, r.Width - 6, 30), TownGame.BoardingNames[i], 18, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter);
+                // The Latin names (a mirror's is long) take two smaller lines.
+                if (TownLocale.IsLatin)
+                    kit.Label(new UiRect(r.X + 3, r.Y + 3, r.Width - 6, 36), TownGame.BoardingNames[i], 14, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter, true);
+                else kit.Label(new UiRect(r.X + 3, r.Y + 6, r.Width - 6, 30), TownGame.BoardingNames[i], 18, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter);
                 kit.Label(new UiRect(r.X + 3, r.Y + 38, r.Width - 6, 24), done ? "✓ 已好" : current ? "● 当前" : "待做", 15,
                     done ? GreenInk : HomeSecondary, done || current, TextAnchor.MiddleCenter);
             }

@@ -30,17 +30,7 @@ public sealed class BoardingRenderTests(GlThread gl) : IClassFixture<GlThread>
 
     static bool IsSky((int R, int G, int B) c) => Math.Abs(c.R - 191) < 12 && Math.Abs(c.G - 214) < 12 && Math.Abs(c.B - 219) < 12;
 
-    static double Share(Shot s, float x0, float y0, float x1, float y1, Func<(int R, int G, int B), bool> test)
-    {
-        int hit = 0, all = 0;
-        for (var y = (int)y0; y < (int)y1; y += 2)
-            for (var x = (int)x0; x < (int)x1; x += 2)
-            {
-                all++;
-                if (test(s.At(x, y))) hit++;
-            }
-        return hit / (double)all;
-    }
+    static double Share(Shot s, float x0, float y0, float x1, float y1, Func<(int R, int G, int B), bool> test) => s.Share(x0, y0, x1, y1, test);
 
     [Fact]
     public void The_walk_in_looks_into_the_cabin_from_outside_and_each_seated_step_frames_the_inside_of_the_car()
