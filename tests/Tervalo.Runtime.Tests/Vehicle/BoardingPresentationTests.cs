@@ -256,6 +256,22 @@ public sealed class BoardingPresentationTests : IDisposable
     }
 
     [Fact]
+    public void A_steady_boarding_frame_allocates_nothing()
+    {
+        var state = Checklist(s => s.boarded = true);
+        void Step()
+        {
+            TownVehicleView.FrameNumber++;
+            view.ApplyPreparation(state);
+            view.ApplyBoarding(state, 1.6f, "toggle_belt", 0.5f, 6, 1f / 60f);
+        }
+        for (var i = 0; i < 20; i++) Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Toggling_a_fastened_belt_takes_the_tongue_from_the_buckle_back_to_its_parked_place()
     {
         var state = Checklist(s => s.boarded = true);
