@@ -120,6 +120,8 @@ public static class BoardingPage
         Instructor(game, step, px, py);
         Strip(game, state, step, busy, px, py);
         gui.Enabled = enabled;
+        // Last, so every control above takes its own touches first: what is left of the cabin may be a mirror.
+        if (!busy && gui.Button(ViewportRect(px, py))) game.BoardingMirrorTap(gui.MousePosition);
     }
 
     static void Hotspot(TownGame game, TownPreparationState state, int step, bool busy, bool done, float px, float py)

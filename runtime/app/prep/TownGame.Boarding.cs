@@ -301,6 +301,18 @@ public sealed partial class TownGame
         }
     }
 
+    /// <summary>A tap on the seated cabin at a canvas point: a mirror there is confirmed on its own step, else selected.</summary>
+    public void BoardingMirrorTap(System.Numerics.Vector2 canvas)
+    {
+        if (!BoardingWorldReady || BoardingBusy || (vehicle as Vehicle.TownVehicleViewHost)?.View is not { } car) return;
+        var height = Tervalo.Engine.Scene.Camera.ScreenSize().Height;
+        var screen = new System.Numerics.Vector2(canvas.X * Canvas.uiScale + Canvas.uiOffsetX, height - Canvas.uiOffsetY - canvas.Y * Canvas.uiScale);
+        var mirror = car.MirrorAtScreenPoint(screen);
+        if (mirror < 0) return;
+        if (boardingStep == 3 + mirror) BoardingBegin("confirm_mirror", mirror, true);
+        else BoardingSelect(3 + mirror);
+    }
+
     /// <summary>The examiner's cue for the item the page speaks of, or none.</summary>
     public TownCoachCue? PreparationVoiceCue() => ActivePreparation?.Definition.Cue(PreparationCurrentItemId());
 

@@ -255,6 +255,21 @@ public sealed class BoardingPresentationTests : IDisposable
         Assert.Equal(reaches, view.CabinHandOverlay);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void On_a_mirror_step_the_shifted_view_finds_that_mirror_under_its_glass(int step)
+    {
+        var state = Checklist(s => s.boarded = true);
+        view.ResetCabinPresentation();
+        view.ApplyBoarding(state, 1.6f, "", 0f, step, 0f);
+        var at = view.camera.WorldToScreenPoint(view.MirrorCentre(step - 3));
+        Assert.Equal(step - 3, view.MirrorAtScreenPoint(new Vector2(at.X, at.Y)));
+        // The looked-at glass sits on the forward axis, which the lens puts 17 % of the width left of the centre.
+        Assert.Equal(0.5f - 0.17f, at.X / view.camera.PixelWidth, 2);
+    }
+
     [Fact]
     public void A_steady_boarding_frame_allocates_nothing()
     {
