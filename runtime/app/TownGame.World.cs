@@ -49,7 +49,8 @@ public sealed partial class TownGame
     public void PresentWorld()
     {
         // The coach's demonstration is drawn in the same world, from the camera the watch page chose.
-        var wanted = page is Page.Driving or Page.Replay or Page.Watching && shown != null && Engine is { Headless: false };
+        var boarding = ImmersivePreparation;
+        var wanted = (page is Page.Driving or Page.Replay or Page.Watching || boarding) && shown != null && Engine is { Headless: false };
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;
@@ -58,7 +59,8 @@ public sealed partial class TownGame
             PresentSignStands(rig, frame);
             if (page == Page.Replay) PresentReplayCamera(rig, frame);
             var view = ShownCamera;
-            var carDrawn = page == Page.Replay || vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true;
+            var carDrawn = page == Page.Replay
+                || (boarding ? PresentBoardingView(rig, frame) : vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true);
             PresentWeather(rig, carDrawn);
             if (!carDrawn)
             {

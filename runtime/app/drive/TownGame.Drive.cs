@@ -91,6 +91,8 @@ public sealed partial class TownGame
         try
         {
             preparation = PreparationFor(scenario);
+            // An exam drive boards the 3D cabin step by step; an examiner's drive still skips it at its start.
+            if (preparation != null && (mode == CoachMode.Exam || scenario.route_id == "route_exam")) preparation = preparation.ForInteractiveCabin();
         }
         catch (InvalidOperationException missing)
         {
