@@ -52,6 +52,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["reason"] = lesson?.Evaluator.Result.reason_code,
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["paused"] = paused,
+        ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),
         ["sign_stands"] = SignStandsDump(),
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,

@@ -1,20 +1,43 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Raylib_cs;
 using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Tests.App.Shell;
 
 namespace Tervalo.Runtime.Tests.App.Intro;
 
 /// <summary>
 /// The game opens on its intro over the 3D street when a run asks for it, held at three moments of the timeline
 /// (so nothing depends on the machine's speed): the letterbox and the skip pill early on, the telemetry strip
-/// while the car pulls away, the brand lockup over the town; Back then skips it to the home page.
+/// while the car pulls away, the brand lockup over the town; Back then skips it to the home page. The same run
+/// then drives a lesson that judges its preparation during the drive (here lesson 2, given a vehicle check):
+/// the checklist stands over the drive until its three checks are tapped.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class IntroBootRunTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("tervalo-intro-run-").FullName;
+    readonly ContentCopy content = new();
+    readonly string folder;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public IntroBootRunTests() => folder = content.Root;
+
+    public void Dispose() => content.Dispose();
+
+    /// <summary>Gives town.04 a vehicle check at its start, as town.01 has (town.01 does it on its checklist page).</summary>
+    void AddVehicleCheck()
+    {
+        content.EditJson(Path.Combine("town", "tervalo.teaching_town.lessons.json"), json =>
+        {
+            var courses = json["scenarios"]!.AsArray();
+            var check = courses.First(c => (string?)c!["scenario_id"] == "town.01")!["rules"]!.AsArray()
+                .First(r => (string?)r!["kind"] == "vehicle_check")!.DeepClone();
+            var course = courses.First(c => (string?)c!["scenario_id"] == "town.04")!;
+            check["id"] = "town.04.check";
+            check["position"] = course["spawn"]!.DeepClone();
+            course["rules"]!.AsArray().Insert(0, check);
+        });
+    }
 
     JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
 
@@ -25,7 +48,7 @@ public sealed class IntroBootRunTests : IDisposable
     static float Share(Picture picture, UiRect rect, Func<Color, bool> match) => picture.Count(rect, match) / (rect.Width * rect.Height);
 
     [Fact]
-    public void The_boot_plays_the_intro_over_the_town_and_back_skips_it_home()
+    public void The_boot_plays_the_intro_over_the_town_back_skips_it_home_and_a_drive_shows_its_checklist_until_done()
     {
         File.WriteAllText(Path.Combine(folder, "run.txt"), """
             wait 20
@@ -41,13 +64,31 @@ public sealed class IntroBootRunTests : IDisposable
             key Back
             wait 90
             dump home.json
+            tap 761 132
+            wait 3
+            tap 190 275
+            wait 3
+            tap 710 583
+            wait 90
+            shot checklist.png
+            dump checklist.json
+            tap 442 404
+            wait 5
+            shot seat.png
+            tap 632 404
+            wait 2
+            tap 822 404
+            wait 20
+            shot checked.png
+            dump checked.json
             quit
             """);
+        AddVehicleCheck();
         // Daylight and clear weather, chosen in the settings: the sky after the intro is the same on every run.
         GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.timeofday.v1\": 0, \"tervalo.drive.weather.mode.v1\": 1}}");
         // Not --headless: a batch run draws the street from above.
         var (code, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "0", ["TERVALO_INTRO_HOLD"] = "0.5,1.9,3.5" },
-            "--script", "run.txt", "--window", "1280x720", "--lang", "en", "--data-dir", Path.Combine(folder, "data"));
+            "--script", "run.txt", "--window", "1280x720", "--lang", "en", "--data-dir", content.Data, "--content", content.Content);
         Assert.True(code == 0, stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
         foreach (var (dump, time) in new[] { ("early.json", 0.5), ("lockup.json", 3.5) })
@@ -80,7 +121,25 @@ public sealed class IntroBootRunTests : IDisposable
         var town = new UiRect(700, 100, 560, 520);
         Assert.True(Share(lockup, town, Bar) < 0.1f, "no bar over the town");
         Assert.True(Kinds(lockup, town) > 40, "the town's colours");
+
+        // The drive after the intro has the 3D town set up for its own course, and its checklist over it.
+        var checklist = Dump("checklist.json");
+        Assert.Equal(("Driving", "town.04", true), (checklist.GetProperty("page").GetString(), checklist.GetProperty("course").GetString(),
+            checklist.GetProperty("preparation_pending").GetBoolean()));
+        Assert.True(checklist.GetProperty("world").GetProperty("drawn").GetBoolean() && checklist.GetProperty("world").GetProperty("ready").GetBoolean(),
+            "the drive's 3D town");
+        // Looked at: the panel's paper below its three buttons; a done check turns green, the others stay white.
+        var below = new UiRect(350, 448, 570, 22);
+        Assert.True(Share(Picture.Read(Path.Combine(folder, "checklist.png")), below, Paper) > 0.9f, "checklist panel");
+        var seat = Picture.Read(Path.Combine(folder, "seat.png"));
+        Assert.True(Share(seat, new UiRect(362, 378, 160, 6), c => c.G > c.R + 40 && c.G > c.B + 20) > 0.7f, "the seat check is done");
+        Assert.True(Share(seat, new UiRect(552, 378, 160, 6), Paper) > 0.7f, "the mirror check is not");
+        var checkedState = Dump("checked.json");
+        Assert.Equal(("Driving", false), (checkedState.GetProperty("page").GetString(), checkedState.GetProperty("preparation_pending").GetBoolean()));
+        Assert.True(Share(Picture.Read(Path.Combine(folder, "checked.png")), below, Paper) < 0.3f, "the checklist is gone");
     }
+
+    static bool Paper(Color c) => c.R > 238 && c.G > 238 && c.B > 238;
 
     static readonly UiRect IntroSkipLabel = new(1130, 106, 86, 26);
 
