@@ -3,6 +3,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Intro;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App;
 
@@ -51,6 +52,7 @@ public sealed partial class TownGame
                 return false;
             }
         }
+        citySelectorModalOpen = milanoDistrictModalOpen = aboutConfirmClearReplays = false;
         Back.CloseExitWindow();
         notice = "";
         coachVoice?.Suspend();
@@ -112,9 +114,16 @@ public sealed partial class TownGame
             && (engine.Input.GetKeyDown(KeyboardKey.Space) || engine.Input.GetKeyDown(KeyboardKey.Enter)))
             SkipOpeningIntro();
         float dt = Math.Clamp(float.IsFinite(rawDt) ? rawDt : 0f, 0f, IntroMaxStep);
+        var cues = TownOpeningCueFlags.None;
         if (openingIntroSkipping) openingIntroSkipElapsed += dt;
-        else openingIntroElapsed = MathF.Min(TownOpeningTimeline.TotalDuration, openingIntroElapsed + dt);
+        else
+        {
+            float before = openingIntroElapsed;
+            openingIntroElapsed = MathF.Min(TownOpeningTimeline.TotalDuration, openingIntroElapsed + dt);
+            cues = TownOpeningTimeline.TriggeredCues(before, openingIntroElapsed);
+        }
         ApplyOpeningIntroPose();
+        PlayOpeningIntroSound(dt, cues);
         if (openingIntroPose.Completed) FinishOpeningIntro();
     }
 

@@ -63,10 +63,22 @@ public sealed partial class TownGame
         camera.FieldOfView = pose.FovDeg;
     }
 
+    /// <summary>The car's sound follows the intro frame; the key fob, lamps, starter and chime play as the timeline crosses them.</summary>
+    void PlayOpeningIntroSound(float dt, TownOpeningCueFlags cues)
+    {
+        UpdateVehicleAudio(dt, false);
+        if (vehicleAudio is not { } audio) return;
+        // The intro is heard as the cabin is: its cues are one-shots of the car.
+        audio.CabinAudioEnabled = true;
+        audio.PlayOpeningIntroCue(cues, openingIntroPose.AudioMasterGain);
+    }
+
     /// <summary>Gives the world back its own time of day and the car its lamps when the intro ends.</summary>
     void LeaveIntroWorld()
     {
         worldRig?.Style.SetIntroTimeOfDay(null);
+        // No cue at full gain puts the car's sound back to its own level.
+        vehicleAudio?.PlayOpeningIntroCue(TownOpeningCueFlags.None, 1f);
         vehicle?.SetHazardFlash(false, false);
         openingIntroScenario = null;
     }
