@@ -25,7 +25,13 @@ public sealed class GlThread : IDisposable
                     throw new InvalidOperationException("Render tests need a display: run them under xvfb-run.");
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+                // A loaded X server can refuse a context now and then; a second try a moment later gets one.
                 Raylib.InitWindow(640, 360, "world tests");
+                for (var attempt = 1; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
+                {
+                    Thread.Sleep(2000);
+                    Raylib.InitWindow(640, 360, "world tests");
+                }
                 if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The test window did not open.");
             }
             catch (Exception e) { error = e.Message; }
@@ -55,6 +61,7 @@ public sealed class GlThread : IDisposable
     public void Dispose()
     {
         work.CompleteAdding();
-        thread.Join(10000);
+        // The next class opens its own window only once this one is closed.
+        thread.Join(60000);
     }
 }

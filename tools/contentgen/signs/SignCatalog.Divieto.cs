@@ -33,10 +33,10 @@ static partial class SignCatalog
         // Art. 120 Reg., fig. II.74: no parking.
         S("no_parking", "divieto", FaceShape.NoStop, "slash", "禁止停放", "Divieto di sosta", "No parking",
             "禁止停放车辆，允许短暂临时停车上下客。", "Vieta la sosta; è consentita la fermata per far salire o scendere.", "No parking; a brief stop to let people in or out is allowed."),
-        // Art. 116 Reg., fig. II.49: end of all prohibitions.
+        // Art. 116 Reg.: end of all prohibitions.
         S("end_all", "divieto", FaceShape.EndDisc, "endall", "解除全部禁令", "Via libera", "End of all restrictions",
             "此前各项禁令（限速、禁止超车等）到此结束。", "Termina ogni divieto imposto in precedenza (velocità, sorpasso).", "All earlier restrictions (speed, overtaking) end here."),
-        // Art. 116 Reg., fig. II.49: no left turn.
+        // Art. 116 Reg.: no left turn.
         S("no_left_turn", "divieto", FaceShape.Ban, "noturn_l", "禁止左转", "Divieto di svolta a sinistra", "No left turn",
             "前方路口禁止左转。", "Vieta la svolta a sinistra all'intersezione successiva.", "No left turn at the next junction."),
         S("no_right_turn", "divieto", FaceShape.Ban, "noturn_r", "禁止右转", "Divieto di svolta a destra", "No right turn",

@@ -6,7 +6,7 @@ namespace Tervalo.ContentGen.Signs;
 static partial class SignCatalog
 {
     static SignDraft MinimumSpeed(int kmh) =>
-        // Art. 122 Reg., fig. II.81: minimum speed limit.
+        // Art. 122 Reg., fig. II.85: minimum speed limit.
         S("min_speed_" + kmh, "obbligo", FaceShape.Blue, "wnum:" + kmh, $"最低限速 {kmh} 公里/小时", $"Limite minimo di velocità {kmh} km/h", $"Minimum speed {kmh} km/h",
             $"从此处起，道路与交通条件允许时车速不得低于 {kmh} 公里/小时。", $"Da qui, se le condizioni lo consentono, non si può procedere sotto i {kmh} km/h.",
             $"From here, when conditions allow, you must not drive slower than {kmh} km/h.");

@@ -32,7 +32,9 @@ public sealed class ShellWindowTests : IDisposable
     {
         each.Break(content);
 
-        var (exit, log) = Play("wait 3\ndump first.json\nkey Back\nwait 3\ndump after.json\nshot page.png\nkey Back\nwait 3\ndump last.json\nquit\n");
+// The shot comes first: the home page's second Back must land within its 2 s exit window, which a
+        // screenshot on a loaded machine can outlast.
+        var (exit, log) = Play("wait 3\ndump first.json\nshot page.png\nkey Back\nwait 3\ndump after.json\nkey Back\nwait 3\ndump last.json\nquit\n");
 
         Assert.True(exit == 0, log);
         var first = Dump("first.json");

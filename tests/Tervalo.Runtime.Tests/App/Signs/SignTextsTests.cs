@@ -90,6 +90,6 @@ public sealed class SignTextsTests : IDisposable
         game.signState.signSearchQuery = "   ";
         Assert.Equal(library.galleryAllSigns.Length, game.SignKit.CurrentBookSigns().Length);
         game.signState.signSearchQuery = "ztl";
-        Assert.Equal(["it.sign.ztl", "it.sign.ztl_varco_attivo"], game.SignKit.CurrentBookSigns().Select(s => s.id).Order());
+        Assert.Equal(["it.sign.ztl", "it.sign.ztl_end", "it.sign.ztl_varco_attivo"], game.SignKit.CurrentBookSigns().Select(s => s.id).Order());
     }
 }
