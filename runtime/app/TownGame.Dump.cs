@@ -53,6 +53,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["paused"] = paused,
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
+        ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),
         ["sign_stands"] = SignStandsDump(),
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,

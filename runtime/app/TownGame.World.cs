@@ -72,18 +72,23 @@ public sealed partial class TownGame
                 }
                 rig.LearnerStandIn(view == TownDriveCamera.Cockpit ? null : frame);
             }
-            if (!WorldDrawn)
-            {
-                hostScene = Engine!.Scene;
-                Engine.Scene = rig.Scene;
-                WorldDrawn = true;
-            }
+            ShowWorldScene(rig);
             return;
         }
+        if (page == Page.Intro && PresentIntroWorld()) return;
         if (WorldDrawn && Engine is { } engine && hostScene != null) engine.Scene = hostScene;
         WorldDrawn = false;
         // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
         if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
+    }
+
+    /// <summary>Draws the rig's scene instead of the host's from this frame on.</summary>
+    void ShowWorldScene(TownWorldRig rig)
+    {
+        if (WorldDrawn) return;
+        hostScene = Engine!.Scene;
+        Engine.Scene = rig.Scene;
+        WorldDrawn = true;
     }
 
     /// <summary>The world rig, made on first use; none (and the reason kept) when it cannot be made.</summary>

@@ -261,6 +261,7 @@ public sealed partial class TownGame
         controls.seat_checked = fresh.seat_checked;
         controls.mirrors_checked = fresh.mirrors_checked;
         controls.seatbelt_checked = fresh.seatbelt_checked;
+        preparationRule = PreparationRuleOf(selected);
         drivingNotice = "";
         noticeIsMistake = false;
         noticeUntil = 0f;
