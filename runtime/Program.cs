@@ -26,6 +26,8 @@ public static class Program
             Console.Error.WriteLine(TownCommandLine.Usage);
             return EngineHost.ExitBadInput;
         }
+        // The drive advances by at most this much a frame; scripted holds count the same time.
+        options.ScriptFrameLimitSeconds = TownGame.MaxDriveStep;
         IEngineDriver driver = flags.TestPage
             ? new TownTestPageDriver()
             : new TownGame { openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language };

@@ -1,7 +1,7 @@
 namespace Tervalo.Core.Simulation;
 
 /// <summary>Records where a handbrake or gear change begins, so the levers animate from that pose.</summary>
-public static class TownCabinMotion
+public static partial class TownCabinMotion
 {
     public static bool Changed(TownInput before, TownInput after)
     {

@@ -26,6 +26,12 @@ public sealed class HostOptions
     /// <summary>The resource folder; null: <c>content/</c> beside the executable.</summary>
     public string? ContentDir { get; set; }
 
+    /// <summary>
+    /// The most of one frame a script's timed step (waits, hold, drag) counts. A game that advances by at most
+    /// this much a frame sets it, so a held key lasts as much game time on a loaded machine as on a quiet one.
+    /// </summary>
+    public double ScriptFrameLimitSeconds { get; set; } = double.PositiveInfinity;
+
     /// <summary>Stop after this many frames (tests); 0 runs until closed or quit.</summary>
     public int MaxFrames { get; set; }
 }

@@ -131,6 +131,17 @@ public sealed partial class Camera : NodeComponent
         return m;
     }
 
+    /// <summary>
+    /// The same perspective with its frustum moved sideways by <paramref name="shift"/> half-widths: the visible
+    /// width is unchanged but reaches (1 + shift) half-widths right of the forward axis and (1 − shift) left.
+    /// </summary>
+    public static Matrix4x4 ShiftedPerspectiveMatrix(float fovDegrees, float aspect, float near, float far, float shift)
+    {
+        var m = PerspectiveMatrix(fovDegrees, aspect, near, far);
+        m.M31 = -shift;
+        return m;
+    }
+
     public static Matrix4x4 OrthographicMatrix(float halfHeight, float aspect, float near, float far)
     {
         var m = Matrix4x4.Identity;

@@ -5,7 +5,8 @@ namespace Tervalo.Engine.Script;
 
 /// <summary>
 /// Plays a script, one step after the other, at the start of each frame (before the driver runs).
-/// Timing: <c>wait N</c> takes N frames; <c>waits S</c> the frames until S seconds have passed; <c>tap</c>
+/// Timing: <c>wait N</c> takes N frames; <c>waits S</c> the frames until S seconds have passed, each frame
+/// counting at most <see cref="HostOptions.ScriptFrameLimitSeconds"/>; <c>tap</c>
 /// presses in one frame and releases in the next; <c>drag</c> presses, moves each frame along the line by
 /// the time elapsed and releases in the frame after it arrives; <c>key</c> holds a key for one frame;
 /// <c>type</c> delivers its text in one frame; <c>shot</c> and <c>dump</c> act at the end of their frame,
@@ -19,7 +20,7 @@ public sealed partial class ScriptRunner
     readonly IEngineDriver driver;
     int index;
     int tick;
-    double stepStart;
+    double stepElapsed;
     bool dragArrived;
     bool dragReleased;
     readonly FrameStats stats = new();
@@ -49,7 +50,11 @@ public sealed partial class ScriptRunner
             var step = script.Steps[index];
             if (tick == 0)
             {
-                stepStart = engine.Time.UnscaledTime;
+                stepElapsed = 0;
+            }
+            else
+            {
+                stepElapsed += Math.Min(engine.Time.UnscaledDeltaTime, engine.Options.ScriptFrameLimitSeconds);
             }
             if (Perform(step))
             {
@@ -70,7 +75,7 @@ public sealed partial class ScriptRunner
             case ScriptStepKind.Wait:
                 return tick < step.Frames;
             case ScriptStepKind.WaitSeconds:
-                return engine.Time.UnscaledTime - stepStart < step.Seconds;
+                return stepElapsed < step.Seconds;
             case ScriptStepKind.Tap:
                 if (tick == 0)
                 {
@@ -106,7 +111,7 @@ public sealed partial class ScriptRunner
                     }
                     return true;
                 }
-                if (engine.Time.UnscaledTime - stepStart < step.Seconds)
+                if (stepElapsed < step.Seconds)
                 {
                     return true;
                 }
@@ -185,7 +190,7 @@ public sealed partial class ScriptRunner
         }
         if (!dragArrived)
         {
-            var elapsed = engine.Time.UnscaledTime - stepStart;
+            var elapsed = stepElapsed;
             var t = step.Seconds <= 0 ? 1.0 : Math.Clamp(elapsed / step.Seconds, 0.0, 1.0);
             dragArrived = t >= 1.0;
             injector.PointerMove(ToWindow(dragArrived ? step.To : Vector2.Lerp(step.From, step.To, (float)t)));

@@ -52,6 +52,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["reason"] = lesson?.Evaluator.Result.reason_code,
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["paused"] = paused,
+        ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
+        ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),
         ["sign_stands"] = SignStandsDump(),
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,

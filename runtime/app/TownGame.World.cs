@@ -49,7 +49,8 @@ public sealed partial class TownGame
     public void PresentWorld()
     {
         // The coach's demonstration is drawn in the same world, from the camera the watch page chose.
-        var wanted = page is Page.Driving or Page.Replay or Page.Watching && shown != null && Engine is { Headless: false };
+        var boarding = ImmersivePreparation;
+        var wanted = (page is Page.Driving or Page.Replay or Page.Watching || boarding) && shown != null && Engine is { Headless: false };
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;
@@ -58,7 +59,8 @@ public sealed partial class TownGame
             PresentSignStands(rig, frame);
             if (page == Page.Replay) PresentReplayCamera(rig, frame);
             var view = ShownCamera;
-            var carDrawn = page == Page.Replay || vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true;
+            var carDrawn = page == Page.Replay
+                || (boarding ? PresentBoardingView(rig, frame) : vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true);
             PresentWeather(rig, carDrawn);
             if (!carDrawn)
             {
@@ -70,18 +72,23 @@ public sealed partial class TownGame
                 }
                 rig.LearnerStandIn(view == TownDriveCamera.Cockpit ? null : frame);
             }
-            if (!WorldDrawn)
-            {
-                hostScene = Engine!.Scene;
-                Engine.Scene = rig.Scene;
-                WorldDrawn = true;
-            }
+            ShowWorldScene(rig);
             return;
         }
+        if (page == Page.Intro && PresentIntroWorld()) return;
         if (WorldDrawn && Engine is { } engine && hostScene != null) engine.Scene = hostScene;
         WorldDrawn = false;
         // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
         if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
+    }
+
+    /// <summary>Draws the rig's scene instead of the host's from this frame on.</summary>
+    void ShowWorldScene(TownWorldRig rig)
+    {
+        if (WorldDrawn) return;
+        hostScene = Engine!.Scene;
+        Engine.Scene = rig.Scene;
+        WorldDrawn = true;
     }
 
     /// <summary>The world rig, made on first use; none (and the reason kept) when it cannot be made.</summary>

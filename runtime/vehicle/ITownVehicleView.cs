@@ -1,3 +1,4 @@
+using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Scene;
@@ -45,6 +46,14 @@ public interface ITownVehicleView : IDisposable
 
     /// <summary>The walls and buildings the cameras keep in front of, for a course on a world (call when a course is set up).</summary>
     void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course);
+
+    /// <summary>
+    /// Shows the car for one frame of boarding under <paramref name="worldRoot"/>: posed from <paramref name="frame"/>,
+    /// the checklist <paramref name="state"/> in the cabin and <paramref name="worldCamera"/> placed by the boarding
+    /// camera (walk-in clock, playing action and its progress, step, time since the last call). False without a car.
+    /// </summary>
+    bool PresentBoarding(TownFrame frame, TownPreparationState state, float elapsed, string action, float progress, int step, float dt,
+        SceneNode worldRoot, Camera worldCamera) => false;
 }
 
 /// <summary>The car until the vehicle view exists: it keeps its switches and draws nothing.</summary>

@@ -48,9 +48,6 @@ public sealed partial class TownVehicleView
     public static float LookAhead(float speed, bool reverseGear) =>
         speed < -0.1f || (speed <= 0.1f && reverseGear) ? -1.25f - MathF.Min(MathF.Abs(speed) * 0.55f, 1.1f) : Math.Clamp(speed * 0.55f, 0f, 4.6f);
 
-    /// <summary>The driver's eye in world space (the cockpit's eye anchor, or a fixed point of the body without one).</summary>
-    public Vector3 PreparedDriverEye() => driver?.Position ?? sprungRoot.TransformPoint(new Vector3(-0.36f, 1.17f, -0.3f));
-
     public void PositionCamera(bool overhead, float lookYaw, bool refreshMirrors, bool mirrorFocused) =>
         PositionCamera(overhead ? TownDriveCamera.Overhead : TownDriveCamera.Cockpit, lookYaw, refreshMirrors, mirrorFocused ? 1 : -1, false, -1, false);
 

@@ -66,15 +66,8 @@ public sealed partial class TownVehicleView
         {
             if (TownVisualUtility.Find(root, name) is not { } anchor) continue;
             var node = new SceneNode("Live state " + name, anchor) { LocalPosition = new Vector3(0, 0, 0.0005f) };
-            var label = node.AddComponent<TextMesh>();
-            label.Font = font;
-            label.FontSize = 48;
-            label.CharacterSize = 1;
-            label.Anchor = TextAnchor.MiddleCenter;
-            label.Alignment = TextAlignment.Center;
+            var label = ClusterLabel(node, font, 48);
             label.Color = new ColorF(0.75f, 1, 0.84f, 1);
-            label.ShadowCastingMode = ShadowCastingMode.Off;
-            label.ReceiveShadows = false;
             var size = Vector2.Zero;
             var hasSize = false;
             if (FindAnchor(cockpitBinding, name) is { } entry)
@@ -94,6 +87,8 @@ public sealed partial class TownVehicleView
             instrumentSlots.Add(new InstrumentSlot(name, label, size, hasSize));
         }
         CreateSpeedometerNeedle(cockpitBinding);
+        // The cluster's own labels have no font of their own here: the status labels share the default one.
+        CreatePreparationIndicators(font ?? TextMesh.DefaultFont);
     }
 
     static TownInstrumentAnchor? FindAnchor(TownAssetBinding? binding, string name)

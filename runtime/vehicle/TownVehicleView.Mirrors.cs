@@ -254,6 +254,20 @@ public sealed partial class TownVehicleView
     public Quaternion PreparedMirrorDirection(int index, Vector3 mirrorWorldPosition)
     {
         var r0 = mirrorDirections[index];
+        // A moved seat sees the glass from elsewhere: the mirror then shows what it reflects toward the new eye.
+        if (preparationEyeOffset.LengthSquared() > 1e-10f)
+        {
+            var d0 = Unit(sprungRoot.InverseTransformDirection(mirrorWorldPosition - DefaultDriverEye()));
+            var v = Vector3.Transform(Vector3.UnitZ, r0);
+            var n = d0 - v;
+            if (n.LengthSquared() > 0.0001f)
+            {
+                var d1 = Unit(sprungRoot.InverseTransformDirection(mirrorWorldPosition - PreparedDriverEye()));
+                n = Vector3.Normalize(n);
+                var r = d1 - 2 * Vector3.Dot(d1, n) * n;
+                if (r.LengthSquared() > 0.5f) r0 = FromTo(v, r) * r0;
+            }
+        }
         var x = preparationMirrors[index].X;
         var y = preparationMirrors[index].Y;
         return r0 * SceneMath.Euler(-MirrorPitchDegrees * y, MirrorYawDegrees * x, 0);

@@ -103,6 +103,7 @@ public sealed partial class TownVehicleView
         }
         lampCacheValid = true;
         UpdateCabinIllumination(headlights, hazardLit, false);
+        ApplyPreparation(f.preparation);
         ApplyCabinDriving(f, c);
     }
 

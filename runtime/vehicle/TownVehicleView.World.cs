@@ -69,5 +69,7 @@ public sealed partial class TownVehicleView
         target.NearClipPlane = camera.NearClipPlane;
         target.FarClipPlane = camera.FarClipPlane;
         target.CullingMask = camera.CullingMask;
+        if (camera.HasExplicitProjection) target.ProjectionMatrix = camera.ProjectionMatrix;
+        else target.ResetProjectionMatrix();
     }
 }

@@ -67,6 +67,10 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
         bool wideOverhead, SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentReplay(frame, clock, mode, orbitYaw, orbitPitch, orbitDist, wideOverhead, worldRoot, worldCamera);
 
+    public bool PresentBoarding(TownFrame frame, Core.Assessment.TownPreparationState state, float elapsed, string action, float progress,
+        int step, float dt, SceneNode worldRoot, Camera worldCamera) =>
+        Ensure(worldRoot) is { } v && v.PresentBoarding(frame, state, elapsed, action, progress, step, dt, worldRoot, worldCamera);
+
     TownVehicleView? Ensure(SceneNode worldRoot)
     {
         if (view != null || failed) return view;

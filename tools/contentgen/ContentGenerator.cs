@@ -35,11 +35,12 @@ public static class ContentGenerator
         documents.Add(Document(PinnedIds.ExplorationResource, exploration));
         TownAtlasDefinition atlas = TeachingAtlas.Build(town, district, exploration);
         documents.Add(Document(PinnedIds.AtlasResource, atlas));
-        documents.Add(Document(Exam.ExamPolicyDocument.Resource, Exam.ExamPolicyDocument.Build(
+        TownScenarioDefinition[] courses =
         [
             .. catalogs.SelectMany(c => c.Document.scenarios), .. exploration.scenarios, .. (exploration.exam_route is { } route ? [route] : Array.Empty<TownScenarioDefinition>()),
             .. atlas.daily_scenarios, .. atlas.motorway_scenarios,
-        ])));
+        ];
+        documents.Add(Document(Exam.ExamPolicyDocument.Resource, Exam.ExamPolicyDocument.Build(courses)));
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         QuestionBank.Validate(catalogs.SelectMany(c => c.Catalog.Lessons).Select(l => l.Id));
         documents.Add(Document(PinnedIds.QuestionsFile, QuestionBank.Catalog()));
@@ -47,7 +48,8 @@ public static class ContentGenerator
             [.. catalogs.SelectMany(c => c.Catalog.Lessons)], [.. catalogs.SelectMany(c => c.Document.scenarios)]);
         documents.Add(Document(PinnedIds.LearningPresentationResource, presentation));
         documents.AddRange(ShippedImages.All(LearningPresentation.ImageIds(presentation)));
-        documents.AddRange(SignContent.Documents(town, (path, record) => record switch
+        documents.AddRange(SignContent.Documents(town, atlas.world!,
+            [.. courses, exploration.free_drive, atlas.free_drive], (path, record) => record switch
         {
             Core.Signs.TownSignCatalog c => Document(path, c),
             Core.Signs.TownSignPlacements p => Document(path, p),

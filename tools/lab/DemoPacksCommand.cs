@@ -8,10 +8,11 @@ namespace Tervalo.Lab;
 /// <summary>
 /// <c>lab demopacks CONTENT</c>: makes the demonstration packs the game ships. Every course the learner can
 /// watch is driven by the careful automatic driver, under the conditions the watch page plays it (coach mode
-/// "beginner", no checklist, the course's scoring policy, standard traffic); each sample is ticked exactly as
-/// the watch will read it back, so playback repeats the drive. A course the driver brings to completion
-/// becomes a track of its family's pack, tied to the world's and the course's versions; a course it does not
-/// is listed and left out. Each pack is written as CONTENT/Name.bytes (or into the --out folder). Exit code 0 when every pack was written.
+/// "beginner", no checklist, the course's scoring policy), once in standard traffic and once in medium traffic;
+/// each sample is ticked exactly as the watch will read it back, so playback repeats the drive. A drive the
+/// driver brings to completion becomes a track of its family's pack, tied to the world's and the course's
+/// versions and to its traffic; a drive it does not is listed and left out (the watch then offers the
+/// standard track for medium traffic). Each pack is written as CONTENT/Name.bytes (or into the --out folder). Exit code 0 when every pack was written.
 /// </summary>
 public sealed class DemoPacksCommand : ILabCommand
 {
@@ -80,23 +81,29 @@ public sealed class DemoPacksCommand : ILabCommand
         foreach (Course course in courses)
         {
             string id = course.Scenario.scenario_id!;
-            var (samples, verdict) = Record(course, coach, motion);
-            if (samples is null)
+            foreach (bool medium in new[] { false, true })
             {
-                output.WriteLine($"left out: {id} {verdict}");
-                continue;
+                // Medium traffic is the course with the background traffic the watch adds for it.
+                var driven = medium ? course with { Scenario = TownTrafficConfiguration.Density(course.World, course.Scenario, true) } : course;
+                string traffic = medium ? " medium" : "";
+                var (samples, verdict) = Record(driven, coach, motion);
+                if (samples is null)
+                {
+                    output.WriteLine($"left out: {id}{traffic} {verdict}");
+                    continue;
+                }
+                string pack = PackOf(course.Scenario);
+                string world = course.World.content_version ?? "";
+                // A pack holds one world version: the family's courses all drive on one world.
+                if (worlds.TryGetValue(pack, out string? seen) && seen != world)
+                {
+                    error.WriteLine($"{Name}: {id} drives on world {world}, the pack {pack} on {seen}");
+                    return 1;
+                }
+                worlds[pack] = world;
+                tracks[pack].Add(new(id, course.Scenario.scenario_version ?? "", medium, samples));
+                output.WriteLine($"track: {pack} {id}{traffic} steps={samples.Length}");
             }
-            string pack = PackOf(course.Scenario);
-            string world = course.World.content_version ?? "";
-            // A pack holds one world version: the family's courses all drive on one world.
-            if (worlds.TryGetValue(pack, out string? seen) && seen != world)
-            {
-                error.WriteLine($"{Name}: {id} drives on world {world}, the pack {pack} on {seen}");
-                return 1;
-            }
-            worlds[pack] = world;
-            tracks[pack].Add(new(id, course.Scenario.scenario_version ?? "", false, samples));
-            output.WriteLine($"track: {pack} {id} steps={samples.Length}");
         }
         foreach (string pack in Packs)
         {

@@ -53,7 +53,8 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public bool SkipOpeningIntro(TownGame game) => game.SkipOpeningIntro() || Rest.SkipOpeningIntro(game);
 
-    public bool StartOpeningIntro(TownGame game, bool replay) => (replay || TownGame.PlaysAtBoot) && game.StartOpeningIntro();
+    // Without a window (a driver object run by a program) there is nothing to watch at boot.
+    public bool StartOpeningIntro(TownGame game, bool replay) => (replay || game.Engine is not null) && game.StartOpeningIntro();
 
     public void LeavePracticeLibrary(TownGame game) => Rest.LeavePracticeLibrary(game);
 

@@ -91,6 +91,8 @@ public sealed partial class TownGame
         try
         {
             preparation = PreparationFor(scenario);
+            // An exam drive boards the 3D cabin step by step; an examiner's drive still skips it at its start.
+            if (preparation != null && (mode == CoachMode.Exam || scenario.route_id == "route_exam")) preparation = preparation.ForInteractiveCabin();
         }
         catch (InvalidOperationException missing)
         {
@@ -259,6 +261,7 @@ public sealed partial class TownGame
         controls.seat_checked = fresh.seat_checked;
         controls.mirrors_checked = fresh.mirrors_checked;
         controls.seatbelt_checked = fresh.seatbelt_checked;
+        preparationRule = PreparationRuleOf(selected);
         drivingNotice = "";
         noticeIsMistake = false;
         noticeUntil = 0f;

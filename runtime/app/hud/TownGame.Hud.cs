@@ -125,6 +125,7 @@ public sealed partial class TownGame
                 case TouchPhase.Began:
                     // The door check's prompt keeps the fingers that land on it.
                     if (examExitCheckActive && SafeExitPromptRect.Contains(p)) break;
+                    if (PreparationOverlayShown && PreparationPanel.Contains(p)) break;
                     var action = hud.Hit(p);
                     switch (action)
                     {

@@ -41,6 +41,11 @@ public sealed partial class TownGame
             DrawExamSafeExitOverlay();
             return true;
         }
+        if (PreparationOverlayShown)
+        {
+            DrawPreparation();
+            return true;
+        }
         return false;
     }
 

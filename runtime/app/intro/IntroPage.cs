@@ -10,7 +10,7 @@ namespace Tervalo.Runtime.App.Intro;
 /// <summary>
 /// The opening intro's overlay over the car's street: the left scrim, telemetry strip, brand lockup and feature
 /// pills, the skip pill, and on top the letterbox, the tricolour ribbon, the splash veil and the dissolve into
-/// the home page. Until the 3D view is shown the street is drawn from above.
+/// the home page. Without the 3D view the street is drawn from above.
 /// </summary>
 public sealed class IntroPage : ITownPage
 {
@@ -37,18 +37,25 @@ public sealed class IntroPage : ITownPage
         var pose = game.CurrentOpeningIntroPose;
         if (gui.IsRepaint)
         {
-            if (game.shown is { } frame && game.town is { } town) DrivingPage.DrawWorld(gui, town, frame);
-            // Dusk over the street, lifting to day with the pose's time of day.
-            gui.DrawRect(Reach, Rgba(0.03f, 0.05f, 0.09f, 0.75f * pose.TimeOfDay / 0.68f));
+            // The 3D street carries its own sky; the view from above gets a dusk veil lifting with the time of day.
+            if (!game.WorldDrawn && game.shown is { } frame && game.town is { } town)
+            {
+                DrivingPage.DrawWorld(gui, town, frame);
+                gui.DrawRect(Reach, Rgba(0.03f, 0.05f, 0.09f, 0.75f * pose.TimeOfDay / 0.68f));
+            }
             float b = pose.BrandLockupAlpha;
             if (b > 0.01f)
             {
-                // The left scrim: 16 bands from 0.8 opacity at the left edge to none at 62 % of the width.
-                for (int i = 0; i < 16; i++)
+                // The left scrim over the left 62 % of the real screen, the bands beside the canvas included.
+                if (game.EnsureIntroGradientTexture() is { } scrim)
                 {
-                    float t = (i + 0.5f) / 16f;
-                    float a = 0.8f * (1f - TownOpeningTimeline.Smoothstep01(t));
-                    gui.DrawRect(new UiRect(-640 + i * (640 + 1280 * 0.62f) / 16f, -360, (640 + 1280 * 0.62f) / 16f + 1, 1440), Rgba(12 / 255f, 16 / 255f, 18 / 255f, a * b));
+                    var canvas = game.Canvas;
+                    float scale = canvas.uiScale > 0f ? canvas.uiScale : 1f;
+                    float left = -canvas.uiOffsetX / scale, width = canvas.lastUiScreenW > 0 ? canvas.lastUiScreenW / scale : 1280f;
+                    var tint = gui.Color;
+                    gui.Color = A(UiColor.White, b);
+                    gui.DrawTexture(new UiRect(left, -360, 0.62f * width, 1440), scrim);
+                    gui.Color = tint;
                 }
             }
             DrawTelemetry(game, pose);

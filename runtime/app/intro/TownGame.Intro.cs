@@ -3,6 +3,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Intro;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
 
 namespace Tervalo.Runtime.App;
 
@@ -22,13 +23,9 @@ public sealed partial class TownGame
     float openingIntroSkipElapsed;
     TownDefinition? openingIntroSavedTown;
     TownFrame? openingIntroSavedShown;
+    TownScenarioDefinition? openingIntroScenario;
+    bool openingIntroFreezeForQa;
     TownOpeningPose openingIntroPose = TownOpeningTimeline.Sample(0f, false, 0f);
-
-    /// <summary>
-    /// Whether start-up plays the intro. Off while the street behind the overlay is drawn from above: the boot
-    /// would wait 4.75 s for a cinematic without its 3D view. The home page's logo plays it either way.
-    /// </summary>
-    public static bool PlaysAtBoot;
 
     public bool IsOpeningIntroActive => openingIntroActive;
 
@@ -55,6 +52,7 @@ public sealed partial class TownGame
                 return false;
             }
         }
+        citySelectorModalOpen = milanoDistrictModalOpen = aboutConfirmClearReplays = false;
         Back.CloseExitWindow();
         notice = "";
         coachVoice?.Suspend();
@@ -68,7 +66,11 @@ public sealed partial class TownGame
         openingIntroElapsed = openingIntroSkipElapsed = 0f;
         shown = openingIntroFrame;
         page = Page.Intro;
+        openingIntroScenario = course;
+        openingIntroFreezeForQa = false;
         ApplyOpeningIntroPose();
+        StageIntroWorld();
+        HoldIntroForQa(0);
         return true;
     }
 
@@ -103,13 +105,25 @@ public sealed partial class TownGame
     public void UpdateOpeningIntro(float rawDt)
     {
         if (!openingIntroActive) return;
+        if (openingIntroFreezeForQa)
+        {
+            if (Engine is { } held && (held.Input.GetKeyDown(KeyboardKey.Space) || held.Input.GetKeyDown(KeyboardKey.Enter))) NextIntroHoldForQa();
+            return;
+        }
         if (!automation && !openingIntroSkipping && openingIntroElapsed >= TownOpeningTimeline.SkipEnableTime && Engine is { } engine
             && (engine.Input.GetKeyDown(KeyboardKey.Space) || engine.Input.GetKeyDown(KeyboardKey.Enter)))
             SkipOpeningIntro();
         float dt = Math.Clamp(float.IsFinite(rawDt) ? rawDt : 0f, 0f, IntroMaxStep);
+        var cues = TownOpeningCueFlags.None;
         if (openingIntroSkipping) openingIntroSkipElapsed += dt;
-        else openingIntroElapsed = MathF.Min(TownOpeningTimeline.TotalDuration, openingIntroElapsed + dt);
+        else
+        {
+            float before = openingIntroElapsed;
+            openingIntroElapsed = MathF.Min(TownOpeningTimeline.TotalDuration, openingIntroElapsed + dt);
+            cues = TownOpeningTimeline.TriggeredCues(before, openingIntroElapsed);
+        }
         ApplyOpeningIntroPose();
+        PlayOpeningIntroSound(dt, cues);
         if (openingIntroPose.Completed) FinishOpeningIntro();
     }
 
@@ -137,6 +151,8 @@ public sealed partial class TownGame
         if (!openingIntroActive || openingIntroSkipping) return false;
         openingIntroSkipping = true;
         openingIntroSkipElapsed = 0f;
+        // A frozen intro would never reach the end of its dissolve.
+        openingIntroFreezeForQa = false;
         return true;
     }
 
@@ -144,6 +160,9 @@ public sealed partial class TownGame
     {
         openingIntroActive = false;
         openingIntroSkipping = false;
+        openingIntroFreezeForQa = false;
+        openingIntroHolds = [];
+        LeaveIntroWorld();
         town = openingIntroSavedTown ?? baseTown ?? town;
         openingIntroSavedTown = null;
         shown = openingIntroSavedShown;
@@ -160,4 +179,7 @@ public sealed partial class TownGame
         openingIntroElapsed = Math.Clamp(seconds, 0f, TownOpeningTimeline.TotalDuration);
         ApplyOpeningIntroPose();
     }
+
+    /// <summary>Holds the timeline where it is (tests); a skip lets it go again.</summary>
+    public void SetOpeningIntroFreezeForQa(bool frozen) => openingIntroFreezeForQa = frozen && openingIntroActive;
 }

@@ -31,6 +31,11 @@ public sealed class PreparationPage : ITownPage
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
+        if (game.ImmersivePreparation && game.CurrentPreparationState is { } boarding)
+        {
+            BoardingPage.Draw(game, boarding);
+            return;
+        }
         if (gui.IsRepaint) kit.FillScreen(HomePaper);
         if (game.ActivePreparation is not { } session)
         {

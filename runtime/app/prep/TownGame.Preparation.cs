@@ -49,6 +49,9 @@ public sealed partial class TownGame
         preparationBrakeLatched = false;
         preparationSpaceHeld = false;
         preparationWaitForKeyRelease = Engine?.Input.GetKey(KeyboardKey.Space) == true;
+        if (ImmersivePreparation) BeginBoarding();
+        // Without the 3D cabin (a batch run) the flat page stands in: the learner is seated from the start.
+        else if (lesson?.Preparation is { Definition.interactive_cabin: true, State.boarded: false }) PreparationApply("board_vehicle");
     }
 
     /// <summary>One check sent to the checklist; a refusal leaves its reason as the hint.</summary>
@@ -63,7 +66,8 @@ public sealed partial class TownGame
             return false;
         }
         preparationHintId = "";
-        if (action is not ("finish" or "seat_fore_aft" or "seat_height" or "mirror_yaw" or "mirror_pitch"))
+        // In the 3D cabin the sound comes with the end of the action's animation.
+        if (!ImmersivePreparation && action is not ("finish" or "seat_fore_aft" or "seat_height" or "mirror_yaw" or "mirror_pitch"))
             vehicleAudio?.CabinActionSound(action, session.State.belt_fastened);
         if (preparationWatching)
         {
@@ -76,7 +80,8 @@ public sealed partial class TownGame
     /// <summary>The keyboard's part of the page (Escape cancels, Space holds the brake) and the brake it decides.</summary>
     public void UpdatePreparation(float dt, bool backPressed)
     {
-        preparationClock += Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, 0.1f);
+        var step = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, 0.1f);
+        preparationClock += step;
         if (backPressed)
         {
             CancelPreparation();
@@ -91,6 +96,7 @@ public sealed partial class TownGame
         if (!space) preparationWaitForKeyRelease = false;
         preparationSpaceHeld = space && !preparationWaitForKeyRelease;
         RefreshPreparationBrake();
+        if (ImmersivePreparation) TickBoarding(step);
         UpdateVehicleAudio(dt, false);
     }
 
@@ -155,6 +161,8 @@ public sealed partial class TownGame
             case 4:
                 if (!s.belt_fastened) PreparationApply("toggle_belt");
                 if (CurrentPreparationState is { doors_checked: false }) PreparationApply("confirm_door");
+                if (CurrentPreparationState is { parking_brake_checked: false } && ActivePreparation?.Definition.interactive_cabin == true)
+                    PreparationApply("confirm_parking_brake");
                 AdvancePreparation();
                 break;
         }
@@ -206,6 +214,7 @@ public sealed partial class TownGame
     {
         if (lesson is not { State: TownLessonController.Driving } || lesson.Preparation?.State.completed != true) return;
         ReleaseDrivingInput();
+        ResetCabinPresentation();
         controls.reverse = false;
         controls.parking_brake = true;
         SyncLiveShown();
@@ -218,6 +227,7 @@ public sealed partial class TownGame
     /// <summary>Leaves the checklist: back to the brief, or for a curriculum lesson to where it was opened from.</summary>
     public void CancelPreparation()
     {
+        if (ImmersivePreparation) ResetBoarding();
         coachVoice?.Reset();
         preparationBrakeLatched = preparationSpaceHeld = false;
         ReleaseDrivingInput();
@@ -325,6 +335,7 @@ public sealed partial class TownGame
     public string PreparationCurrentItemId()
     {
         if (ActivePreparation is not { } session) return "seat";
+        if (ImmersivePreparation) return BoardingCueId();
         var state = session.State;
         if (preparationHintId.Length > 0) return preparationHintId;
         if (state.ready_to_drive) return "ready";

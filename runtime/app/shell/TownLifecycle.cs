@@ -65,6 +65,7 @@ public sealed class TownLifecycle(TownGame game)
         game.Settings.FlushDirtySettings();
         game.FrameLoop.ApplySleepTimeout(TownFrameLoop.SystemSetting);
         game.Services?.Shutdown();
+        game.DisposeOpeningIntro();
         game.DisposeExamPoster();
         game.mapPacks.Dispose();
         game.navigation.Dispose();

@@ -98,7 +98,8 @@ public sealed partial class TownStartup
 
     /// <summary>
     /// Whether the opening intro plays at boot: not in automation, not without the views, not with
-    /// TERVALO_SKIP_INTRO=1, not when a QA request file waits in the data folder.
+    /// TERVALO_SKIP_INTRO=1, not when a QA request file waits in the data folder. A scripted run starts on the
+    /// home page its script expects unless it asks for the intro with TERVALO_SKIP_INTRO=0.
     /// </summary>
     public bool ShouldPlayOpeningIntroOnBoot()
     {
@@ -106,7 +107,9 @@ public sealed partial class TownStartup
         {
             return false;
         }
-        if (string.Equals(Environment.GetEnvironmentVariable(SkipIntroVariable), "1", StringComparison.Ordinal))
+        var skip = Environment.GetEnvironmentVariable(SkipIntroVariable);
+        if (string.Equals(skip, "1", StringComparison.Ordinal)
+            || (game.Engine?.Options.ScriptPath is not null && !string.Equals(skip, "0", StringComparison.Ordinal)))
         {
             return false;
         }

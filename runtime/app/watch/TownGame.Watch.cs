@@ -77,8 +77,11 @@ public sealed partial class TownGame
         ReleaseDrivingInput();
         watchOfferStandard = false;
         watchStandardOverride = standard;
-        var course = standard ? selectedBase ?? selected : selected;
         bool medium = selectedMedium && !standard;
+        // Medium traffic is watched with the background traffic its track was recorded in, whatever fleet the
+        // learner's own drive would get.
+        var course = standard ? selectedBase ?? selected
+            : medium && selectedBase is { } basis && town is { } layout ? TownTrafficConfiguration.Density(layout, basis, true) : selected;
         watchSession = null;
         watchTrack = null;
         watchStep = 0;

@@ -21,6 +21,7 @@ public sealed class TownSignVisibility
     readonly Vector3[] positions;
     readonly bool[] visible;
     readonly bool[] controlledInactive;
+    readonly bool[] outsideWorld;
     readonly int exhibit;
     readonly int[] active;
     readonly Action<int, bool> show;
@@ -37,6 +38,7 @@ public sealed class TownSignVisibility
         exhibit = exhibitIndex;
         visible = new bool[positions.Length];
         controlledInactive = new bool[positions.Length];
+        outsideWorld = new bool[positions.Length];
         active = new int[positions.Length];
         Cells = BuildGrid(positions, out var cols, out var rows, out var ox, out var oz);
         (Columns, Rows, OriginX, OriginZ) = (cols, rows, ox, oz);
@@ -77,6 +79,13 @@ public sealed class TownSignVisibility
         dirty = true;
     }
 
+    /// <summary>A raised stand the current world has no road beside stays hidden.</summary>
+    public void SetOutsideWorld(int stand, bool outside)
+    {
+        outsideWorld[stand] = outside;
+        dirty = true;
+    }
+
     public void Update(Vector3 eye)
     {
         if (!dirty && initialized && Vector3.DistanceSquared(eye, lastEye) < MoveStepThresholdSq) return;
@@ -87,7 +96,7 @@ public sealed class TownSignVisibility
         {
             var i = active[k];
             var isExhibit = i == exhibit;
-            if ((SuppressPermanent && !(isExhibit && Studying)) || controlledInactive[i] || (isExhibit && !Studying)
+            if ((SuppressPermanent && !(isExhibit && Studying)) || controlledInactive[i] || outsideWorld[i] || (isExhibit && !Studying)
                 || Vector3.DistanceSquared(eye, positions[i]) >= HideDistSq)
             {
                 Hide(i);
@@ -113,7 +122,7 @@ public sealed class TownSignVisibility
             {
                 foreach (var i in Cells[cx + cz * Columns])
                 {
-                    if (visible[i] || controlledInactive[i] || (i == exhibit && !Studying)) continue;
+                    if (visible[i] || controlledInactive[i] || outsideWorld[i] || (i == exhibit && !Studying)) continue;
                     if (Vector3.DistanceSquared(eye, positions[i]) < ShowDistSq) Show(i);
                 }
             }

@@ -93,6 +93,11 @@ public sealed partial class TownTrafficSigns
 
         var milano = TownMilanoDefinition.IsMilano(town);
         Visibility.SetSuppressed(milano);
+        if (!ReferenceEquals(raisedStandsTown, town))
+        {
+            raisedStandsTown = town;
+            foreach (var stand in raisedStandIndices) Visibility.SetOutsideWorld(stand, !HasRoadBeside(town, Layouts[stand].Position));
+        }
         var map = milano ? null : GetControlMap(town.controls);
         activeControlIds.Clear();
         if (scenario.active_control_ids is { } ids) activeControlIds.UnionWith(ids.Where(id => id is not null));
@@ -108,6 +113,32 @@ public sealed partial class TownTrafficSigns
             var active = scenario.active_control_ids is null ? control.default_active : activeControlIds.Contains(id);
             Visibility.SetControlledInactive(stand, !active);
         }
+    }
+
+    /// <summary>Stands above this height stand on a deck (a bridge, a viaduct) that only some worlds have.</summary>
+    public const float RaisedStandHeight = 1f;
+
+    /// <summary>
+    /// Whether a road of the world passes the stand at its own height: within 22 m of the carriageway's edge and
+    /// 3.6 m up or down. A bridge's stands float in a world without the bridge, so there they stay hidden.
+    /// </summary>
+    public static bool HasRoadBeside(TownDefinition town, Vector3 stand)
+    {
+        if (town.roads is not { } roads) return false;
+        foreach (var road in roads)
+        {
+            if (road?.points is not { Length: >= 2 } p) continue;
+            var reach = 22f + road.width / 2f;
+            for (var i = 0; i + 1 < p.Length; i++)
+            {
+                float ax = p[i].x, az = p[i].z, dx = p[i + 1].x - ax, dz = p[i + 1].z - az;
+                var l2 = dx * dx + dz * dz;
+                var t = l2 <= 0 ? 0 : Math.Clamp(((stand.X - ax) * dx + (stand.Z - az) * dz) / l2, 0f, 1f);
+                float nx = ax + dx * t - stand.X, nz = az + dz * t - stand.Z, ny = p[i].y + (p[i + 1].y - p[i].y) * t - stand.Y;
+                if (nx * nx + nz * nz <= reach * reach && MathF.Abs(ny) <= 3.6f) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A world's controls by id (a later one wins), cached for the last four control arrays.</summary>

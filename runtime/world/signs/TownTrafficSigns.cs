@@ -34,6 +34,8 @@ public sealed partial class TownTrafficSigns : IDisposable
     readonly MeshRenderer exhibit;
     readonly Dictionary<string, TownTeachingSign> byId = new(StringComparer.Ordinal);
     readonly int[] controlledStandIndices;
+    readonly int[] raisedStandIndices;
+    Tervalo.Core.World.TownDefinition? raisedStandsTown;
     readonly string?[] standControls;
 
     /// <summary>Builds every stand, hidden; throws an argument error on missing atlas pages, bad coordinates,
@@ -90,6 +92,7 @@ public sealed partial class TownTrafficSigns : IDisposable
             if (layout.ControlId is not null) controlled.Add(i);
         }
         controlledStandIndices = [.. controlled];
+        raisedStandIndices = [.. Enumerable.Range(0, Layouts.Length).Where(i => Layouts[i].Position.Y > RaisedStandHeight)];
 
         var school = BuildStand(root, "School exhibit", ExhibitPosition, ExhibitHeading, [0f], (1.92f - TownSignStandLayouts.FootingSink) * 0.5f,
             1.92f + TownSignStandLayouts.FootingSink);

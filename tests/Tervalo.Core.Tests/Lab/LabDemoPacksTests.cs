@@ -20,14 +20,20 @@ public sealed class LabDemoPacksTests : IDisposable
     {
         var (code, output, error) = RunLab("demopacks", Content.ShippedContent.ContentFolder, "--only", id, "--out", folder);
         Assert.True(code == 0, output + error);
-        Assert.Contains($"pack: {pack} tracks=1 ", output, StringComparison.Ordinal);
         var made = new TownDemonstrationLibrary(File.ReadAllBytes(Path.Combine(folder, pack + ".bytes")));
         var shipped = new TownDemonstrationLibrary(File.ReadAllBytes(Path.Combine(Content.ShippedContent.ContentFolder, pack + ".bytes")));
         var scenario = Content.ShippedLessons.All().Select(x => x.Scenario).Single(s => s.scenario_id == id);
-        Assert.True(made.TryGet(id, scenario.scenario_version, made.TownVersion, false, out var track));
-        Assert.True(shipped.TryGet(id, scenario.scenario_version, made.TownVersion, false, out var kept),
-            "the shipped pack is stale: run dotnet run --project tools/lab -- demopacks content");
-        Assert.Equal(kept!.Steps, track!.Steps);
+        // The standard drive always, the medium-traffic one when the driver completed it too.
+        Assert.Contains((id, false), made.Tracks);
+        Assert.Contains($"pack: {pack} tracks={made.Tracks.Count()} ", output, StringComparison.Ordinal);
+        foreach (var (_, medium) in made.Tracks)
+        {
+            Assert.True(made.TryGet(id, scenario.scenario_version, made.TownVersion, medium, out var track));
+            Assert.True(shipped.TryGet(id, scenario.scenario_version, made.TownVersion, medium, out var kept),
+                "the shipped pack is stale: run dotnet run --project tools/lab -- demopacks content");
+            Assert.Equal(kept!.Steps, track!.Steps);
+        }
+        Assert.Equal(made.Tracks.Count(), shipped.Tracks.Count(t => t.Id == id));
     }
 
     [Theory]

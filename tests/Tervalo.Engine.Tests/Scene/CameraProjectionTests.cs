@@ -66,6 +66,26 @@ public sealed class CameraProjectionTests
         Assert.False(cam.HasExplicitProjection);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.34f)]
+    [InlineData(-0.2f)]
+    public void A_shifted_frustum_keeps_its_width_and_height_but_moves_the_forward_axis_aside(float shift)
+    {
+        var cam = MakeCamera(false);
+        cam.ProjectionMatrix = Camera.ShiftedPerspectiveMatrix(cam.FieldOfView, cam.Aspect, cam.NearClipPlane, cam.FarClipPlane, shift);
+        var n = cam.Node;
+        var halfHeight = MathF.Tan(cam.FieldOfView * SceneMath.Deg2Rad / 2);
+        var halfWidth = halfHeight * cam.Aspect;
+        Vector3 At(float right, float up) => n.Position + 8f * (n.Forward + n.Right * right * halfWidth + n.Up * up * halfHeight);
+        // The forward axis lies shift half-widths (shift / 2 of the view) left of the centre; the edges reach
+        // (1 + shift) half-widths to the right and (1 − shift) to the left; the vertical extent is unchanged.
+        Assert.Equal(0.5f - shift / 2, cam.WorldToViewportPoint(At(0, 0)).X, 4);
+        Assert.Equal(1f, cam.WorldToViewportPoint(At(1 + shift, 0)).X, 4);
+        Assert.Equal(0f, cam.WorldToViewportPoint(At(-(1 - shift), 0)).X, 4);
+        Assert.Equal(1f, cam.WorldToViewportPoint(At(0, 1)).Y, 4);
+    }
+
     [Fact]
     public void FrustumTestsBoxes()
     {

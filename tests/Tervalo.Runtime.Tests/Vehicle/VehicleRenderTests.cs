@@ -42,17 +42,7 @@ public sealed class VehicleRenderTests(GlThread gl) : IClassFixture<GlThread>
 
     static bool Mint((int R, int G, int B) c) => c.G > 70 && c.G > c.R + 20 && c.G > c.B + 10;
 
-    static double Share(Shot s, float x0, float y0, float x1, float y1, Func<(int R, int G, int B), bool> test)
-    {
-        int hit = 0, all = 0;
-        for (var y = (int)y0; y < (int)y1; y += 2)
-            for (var x = (int)x0; x < (int)x1; x += 2)
-            {
-                all++;
-                if (test(s.At(x, y))) hit++;
-            }
-        return hit / (double)all;
-    }
+    static double Share(Shot s, float x0, float y0, float x1, float y1, Func<(int R, int G, int B), bool> test) => s.Share(x0, y0, x1, y1, test);
 
     /// <summary>The spread of brightness over a picture: a flat colour (a grey, suspended mirror) has almost none.</summary>
     static double Spread(Engine.Textures.PixelImage img)

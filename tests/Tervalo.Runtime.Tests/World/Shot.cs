@@ -29,6 +29,19 @@ internal sealed class Shot(PixelImage image)
         return (p[i], p[i + 1], p[i + 2]);
     }
 
+    /// <summary>The share of every second pixel in the box (bottom-left origin) that passes <paramref name="test"/>.</summary>
+    public double Share(float x0, float y0, float x1, float y1, Func<(int R, int G, int B), bool> test)
+    {
+        int hit = 0, all = 0;
+        for (var y = (int)y0; y < (int)y1; y += 2)
+            for (var x = (int)x0; x < (int)x1; x += 2)
+            {
+                all++;
+                if (test(At(x, y))) hit++;
+            }
+        return hit / (double)all;
+    }
+
     public bool Any(float x, float y, int radius, Func<(int R, int G, int B), bool> test)
     {
         for (var dy = -radius; dy <= radius; dy++)

@@ -155,5 +155,25 @@ public sealed class SignStandLayoutTests
         v.SetControlledInactive(2, true);
         v.Update(Vector3.Zero);
         Assert.Equal((false, 0), (v.IsVisible(2), v.ShownCount));
+        v.SetControlledInactive(2, false);
+        v.SetOutsideWorld(2, true);
+        v.Update(Vector3.Zero);
+        Assert.False(v.IsVisible(2), "a stand outside the world stays hidden");
+        v.SetOutsideWorld(2, false);
+        v.Update(Vector3.Zero);
+        Assert.True(v.IsVisible(2));
+    }
+
+    [Theory]
+    // A 7 m road along x at the given height; a raised stand needs it within 22 m of its edge and 3.6 m in height.
+    [InlineData(4f, 50f, 4f, 25f, true)]
+    [InlineData(4f, 50f, 4f, 25.6f, false)]
+    [InlineData(0f, 50f, 4f, 10f, false)]
+    [InlineData(0.5f, 50f, 4f, 10f, true)]
+    [InlineData(4f, 130f, 4f, 0f, false)]
+    public void A_raised_stand_belongs_to_a_world_with_a_road_at_its_height(float roadY, float x, float y, float z, bool beside)
+    {
+        var town = new TownDefinition { roads = [new TownRoad { id = "deck", width = 7f, points = [new(0, roadY, 0), new(100, roadY, 0)] }] };
+        Assert.Equal(beside, TownTrafficSigns.HasRoadBeside(town, new Vector3(x, y, z)));
     }
 }

@@ -7,7 +7,9 @@ namespace Tervalo.ContentGen.Signs;
 /// <summary>
 /// The sign documents and atlas pages: the catalog with each face's place in the atlas, the placements on the
 /// teaching town's own controls (each control's sign beside its lane, facing its traffic), the ZTL gate on
-/// the Corso and the school-yard exhibit of every sign, and the studies that link signs to the question bank.
+/// the Corso, the level-crossing approaches, a stand on the valley bridge, every other contextual sign on a
+/// kerb of the streets and the school-yard exhibit of every sign, and the studies that link signs to the
+/// question bank.
 /// </summary>
 static class SignContent
 {
@@ -16,15 +18,28 @@ static class SignContent
     public const string StudiesFile = PinnedIds.SignStudiesFile;
     public const string AtlasFolder = "DriveSigns/";
 
-    /// <summary>The corner of the school-yard exhibit, the first sign's foot.</summary>
-    public static readonly TownPoint ExhibitOrigin = new(-191f, 0f, -214.15f);
-    const int ExhibitPerRow = 12;
+    /// <summary>
+    /// The school-yard exhibit: a garden of posts on the strip between the yard's north lane and the road west
+    /// of the school, in staggered rows facing the lane; the first post stands at the west end of the front row.
+    /// </summary>
+    public static readonly TownPoint ExhibitOrigin = new(-232f, 0f, -169.5f);
+    const float ExhibitColumnStep = 1.5f, ExhibitRowStep = 2.5f;
+    const int ExhibitColumns = 46, ExhibitRows = 6;
 
-    public static IEnumerable<GeneratedDocument> Documents(TownDefinition town, Func<string, object, GeneratedDocument> document)
+    /// <summary>The countryside's valley bridge, whose deck carries a stand for each direction.</summary>
+    const string BridgeRoad = "exploration.north_bridge";
+
+    /// <summary>
+    /// The documents; <paramref name="world"/> is the wider world built on <paramref name="town"/> (the atlas
+    /// world), whose roads the kerb posts keep clear of and whose valley bridge carries a pair of stands; the
+    /// stands of <paramref name="courses"/>' own signs keep their room too.
+    /// </summary>
+    public static IEnumerable<GeneratedDocument> Documents(TownDefinition town, TownDefinition world, IEnumerable<TownScenarioDefinition?> courses,
+        Func<string, object, GeneratedDocument> document)
     {
         var (pages, faces) = SignArt.Paint(SignCatalog.All);
         yield return document(CatalogFile, Catalog(faces));
-        yield return document(PlacementsFile, Placements(town));
+        yield return document(PlacementsFile, Placements(town, world, courses));
         yield return document(StudiesFile, SignStudies.Build());
         for (var i = 0; i < pages.Count; i++)
         {
@@ -55,21 +70,21 @@ static class SignContent
         })],
     };
 
-    static TownSignPlacements Placements(TownDefinition town)
+    static TownSignPlacements Placements(TownDefinition town, TownDefinition world, IEnumerable<TownScenarioDefinition?> courses)
     {
         var list = new List<TownSignPlacement>();
         foreach (var control in town.controls)
         {
             foreach (var signId in SignsFor(control))
             {
-                list.Add(Beside(control, signId));
+                list.Add(Beside(world, control, signId));
             }
         }
         // The ZTL gate where the Corso leaves the centre, eastbound.
         var corso = town.controls.First(c => c.id == "crosswalk.corso");
         foreach (var (suffix, signId, height) in new[] { ("", "it.sign.ztl", 2.6f), (".varco", "it.sign.ztl_varco_attivo", 1.8f) })
         {
-            var p = Beside(corso, signId, back: 6f);
+            var p = Beside(world, corso, signId, back: 6f);
             p.id = "core.ztl.corso.in" + suffix;
             p.post_group = "post.core.ztl.corso.in";
             p.control_id = null;
@@ -77,26 +92,52 @@ static class SignContent
             list.Add(p);
         }
         foreach (var crossing in town.rail_crossings) list.AddRange(RailApproach(crossing));
-        for (var i = 0; i < SignCatalog.All.Count; i++)
-        {
-            var sign = SignCatalog.All[i];
-            int row = i / ExhibitPerRow, col = i % ExhibitPerRow;
-            list.Add(new TownSignPlacement
-            {
-                id = "school.exhibit." + sign.Id["it.sign.".Length..],
-                sign_id = sign.Id,
-                zone_id = TownSignLibrary.SchoolZone,
-                post_group = "school.exhibit." + sign.Id["it.sign.".Length..],
-                position = new TownPoint(ExhibitOrigin.x + 3f * col, 0f, ExhibitOrigin.z - 4f * row),
-                heading_degrees = 0f,
-                height_m = 1.6f,
-                width_m = 0.7f,
-            });
-        }
+        list.AddRange(SignPlacement.OnBridge(world, SignCatalog.All, BridgeRoad));
+        var lessonStands = courses.SelectMany(c => c?.teaching_signs ?? []).Select(s => s.position);
+        list.AddRange(SignPlacement.Kerbside(town, world, list, lessonStands, SignCatalog.All));
+        list.AddRange(Exhibit(SignCatalog.All, new SignPlacement.Site(town, world)));
         return new TownSignPlacements { schema_version = 1, content_version = SignCatalog.ContentVersion, review_status = "approved", placements = [.. list] };
     }
 
-    /// <summary>The signs that announce a control to its traffic.</summary>
+    /// <summary>
+    /// Every sign of the catalog once in the school-yard garden, exhibit-only ones too: one sign a post while the
+    /// garden has posts enough, else two or more stacked a post, the first on top.
+    /// </summary>
+    static IEnumerable<TownSignPlacement> Exhibit(IReadOnlyList<SignDraft> signs, SignPlacement.Site site)
+    {
+        // Alternate rows shift by half a step, so a post behind shows between the two in front; spots on a
+        // verge tree or too near a road are left out.
+        var spots = Enumerable.Range(0, ExhibitColumns * ExhibitRows)
+            .Select(i => new TownPoint(ExhibitOrigin.x + ExhibitColumnStep * (i % ExhibitColumns + (i / ExhibitColumns % 2) * 0.5f), 0f, ExhibitOrigin.z + ExhibitRowStep * (i / ExhibitColumns)))
+            .Where(site.Clear).ToArray();
+        var perPost = (signs.Count + spots.Length - 1) / spots.Length;
+        for (var post = 0; post * perPost < signs.Count; post++)
+        {
+            var group = "school.exhibit.post." + post;
+            var faces = signs.Skip(post * perPost).Take(perPost).ToArray();
+            var heights = faces.Select(f => ExhibitWidth / f.Aspect).ToArray();
+            var centre = (faces.Length == 1 ? 1.6f - heights[0] / 2 : 0.9f) + heights.Sum() + 0.1f * (faces.Length - 1);
+            for (var i = 0; i < faces.Length; i++)
+            {
+                centre -= heights[i] / 2;
+                yield return new TownSignPlacement
+                {
+                    id = "school.exhibit." + faces[i].Id["it.sign.".Length..],
+                    sign_id = faces[i].Id,
+                    zone_id = TownSignLibrary.SchoolZone,
+                    post_group = group,
+                    position = spots[post],
+                    heading_degrees = 0f,
+                    height_m = MathF.Round(centre, 2),
+                    width_m = ExhibitWidth,
+                };
+                centre -= heights[i] / 2 + 0.1f;
+            }
+        }
+    }
+
+    const float ExhibitWidth = 0.6f;
+
     /// <summary>
     /// Both approaches of a level crossing: the barrier warning with its three-bar countdown panel 60 m out and
     /// the two- and one-bar panels at 40 and 20 m, on the right of the road (Art. 87 Reg., fig. II.10, II.11).
@@ -133,6 +174,7 @@ static class SignContent
         }
     }
 
+    /// <summary>The signs that announce a control to its traffic.</summary>
     static IEnumerable<string> SignsFor(TownControl control) => control.kind switch
     {
         "stop_line" => ["it.sign.stop"],
@@ -145,16 +187,31 @@ static class SignContent
         _ => [],
     };
 
-    /// <summary>A sign on the kerb to the right of a control's traffic, a little before the control.</summary>
-    static TownSignPlacement Beside(TownControl control, string signId, float back = 1f)
+    /// <summary>
+    /// A sign on the kerb to the right of a control's traffic, a little before the control; where a junction's
+    /// box or another carriageway reaches that far, further out or a few metres on, so that the post stands off
+    /// the drivable ground.
+    /// </summary>
+    static TownSignPlacement Beside(TownDefinition world, TownControl control, string signId, float back = 1f)
     {
         var h = control.heading_degrees * MathF.PI / 180f;
         float fx = MathF.Sin(h), fz = MathF.Cos(h);
         float rx = fz, rz = -fx;
         var side = MathF.Max(2.5f, control.width / 2f + 1.2f);
         var stand = "post." + control.id;
-        var x = control.position.x + rx * side - fx * back;
-        var z = control.position.z + rz * side - fz * back;
+        float x = 0, z = 0;
+        // Past the line by up to 9 m when the kerb before it is another road's carriageway.
+        foreach (var ahead in (ReadOnlySpan<float>)[0f, 3f, 6f, 9f])
+        {
+            for (var extra = 0f; extra <= 6f; extra += 0.5f)
+            {
+                x = control.position.x + rx * (side + extra) - fx * (back - ahead);
+                z = control.position.z + rz * (side + extra) - fz * (back - ahead);
+                if (!TownMath.DrivableWithMargin(world, new TownPoint(x, control.position.y, z), 0.3f)) goto found;
+            }
+        }
+        throw new InvalidOperationException("No kerb beside " + control.id + " for " + signId);
+    found:
         return new TownSignPlacement
         {
             id = stand + "." + signId["it.sign.".Length..],

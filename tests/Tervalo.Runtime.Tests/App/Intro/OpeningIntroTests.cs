@@ -114,6 +114,45 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
         Assert.Equal((TownGame.Page.Welcome, false, ""), (game.page, game.IsOpeningIntroActive, game.fatal));
     }
 
+    [Fact]
+    public void A_frozen_intro_holds_its_moment_until_a_skip_lets_it_finish()
+    {
+        var game = Start();
+        Assert.True(game.StartOpeningIntro());
+        game.SeekOpeningIntroForQa(2f);
+        game.SetOpeningIntroFreezeForQa(true);
+        for (int i = 0; i < 10; i++) game.UpdateOpeningIntro(0.05f);
+        Assert.Equal(2f, game.CurrentOpeningIntroPose.Elapsed, 3);
+        Assert.True(game.SkipOpeningIntro());
+        for (int i = 0; i < 5; i++) game.UpdateOpeningIntro(0.05f);
+        Assert.Equal((TownGame.Page.Welcome, false), (game.page, game.IsOpeningIntroActive));
+        // Frozen only while it runs.
+        game.SetOpeningIntroFreezeForQa(true);
+        Assert.True(game.StartOpeningIntro());
+        game.UpdateOpeningIntro(0.05f);
+        Assert.Equal(0.05f, game.CurrentOpeningIntroPose.Elapsed, 3);
+    }
+
+    [Theory]
+    [InlineData(null, new float[0])]
+    [InlineData(" ", new float[0])]
+    [InlineData("0.5,1.9, 3.5", new[] { 0.5f, 1.9f, 3.5f })]
+    [InlineData("9,-1", new[] { 4.75f, 0f })]
+    [InlineData("1,x", new float[0])]
+    [InlineData("NaN", new float[0])]
+    [InlineData("1,,2", new float[0])]
+    public void Held_moments_are_read_in_seconds_within_the_timeline(string? text, float[] holds) =>
+        Assert.Equal(holds, TownGame.ParseIntroHolds(text));
+
+    [Fact]
+    public void The_scrim_fades_smoothly_from_its_left_edge()
+    {
+        var alphas = Enumerable.Range(0, 64).Select(i => (int)TownGame.IntroScrimAlpha(i)).ToArray();
+        Assert.Equal((204, 0), (alphas[0], alphas[63]));
+        Assert.InRange((alphas[31] + alphas[32]) / 2, 100, 104);
+        Assert.All(alphas.Zip(alphas.Skip(1)), pair => Assert.True(pair.First >= pair.Second && pair.First - pair.Second <= 6));
+    }
+
     sealed class Near : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f;

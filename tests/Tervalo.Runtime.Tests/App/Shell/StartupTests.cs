@@ -110,7 +110,7 @@ public sealed class StartupTests : IDisposable
         {
             Environment.SetEnvironmentVariable("TERVALO_SKIP_INTRO", saved);
         }
-        // The intro is not built yet: boot stays on the home page either way.
+        // Without a window boot stays on the home page either way.
         Assert.Equal(TownGame.Page.Welcome, game.page);
     }
 

@@ -51,12 +51,14 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
         var game = Start();
         var library = new TownDemonstrationLibrary(File.ReadAllBytes(Path.Combine(Content, pack + ".bytes")));
         var failures = new List<string>();
-        foreach (var (id, _) in library.Tracks.Order())
+        foreach (var (id, medium) in library.Tracks.Order())
         {
             string course = id;
             game.page = TownGame.Page.Select;
+            game.mediumTraffic = medium;
             game.MapCourse(course);
             Assert.Equal(course, game.selected?.scenario_id);
+            Assert.Equal(medium, game.selectedMedium);
             Assert.Equal(pack, TownGame.DemonstrationPackOf(game.selected!).Resource);
             game.page = TownGame.Page.Brief;
             game.BeginWatch(false);
@@ -64,10 +66,10 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
             for (int frame = 0; frame < 700 && game.page == TownGame.Page.Preparation; frame++) game.UpdatePreparation(0.1f, false);
             Assert.Equal(TownGame.Page.Watching, game.page);
             Assert.True(game.watchTrack is not null,
-                $"{id}: {game.watchState.watchNote} (a course or world changed: run dotnet run --project tools/lab -- demopacks content)");
+                $"{id}{(medium ? " medium" : "")}: {game.watchState.watchNote} (a course or world changed: run dotnet run --project tools/lab -- demopacks content)");
             Play(game);
             if (!game.watchComplete || game.watchState.watchNote.Length > 0)
-                failures.Add($"{id}: step {game.watchStep}/{game.watchTrack?.Steps} {game.watchState.watchNote}");
+                failures.Add($"{id}{(medium ? " medium" : "")}: step {game.watchStep}/{game.watchTrack?.Steps} {game.watchState.watchNote}");
             game.BackFromWatch();
             Assert.Equal(TownGame.Page.Brief, game.page);
         }
@@ -106,6 +108,27 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
         Play(game, 2f);
         Assert.True(game.watchComplete);
         Assert.Equal(game.WatchClockText(), TownGame.WatchClock((int)MathF.Ceiling(game.WatchDuration)) + " / " + TownGame.WatchClock((int)MathF.Ceiling(game.WatchDuration)));
+    }
+
+    [Fact]
+    public void In_medium_traffic_a_course_with_only_its_standard_track_offers_that_one()
+    {
+        var game = Start();
+        game.mediumTraffic = true;
+        game.page = TownGame.Page.Select;
+        game.MapCourse("town.08");
+        var shipped = new TownDemonstrationLibrary(File.ReadAllBytes(Path.Combine(Content, "DriveDemonstrations.bytes")));
+        Assert.True(shipped.TryGet("town.08", game.selected!.scenario_version, game.town!.content_version, false, out var standard));
+        // A pack as the tool writes it when the medium drive of the course could not be recorded.
+        var only = TownDemonstrationPackWriter.Write(game.town.content_version!, shipped.SignVersion, [],
+            [new("town.08", game.selected.scenario_version!, false, [.. Enumerable.Range(0, standard!.Steps).Select(i => standard[i])])]);
+        game.DemonstrationBytes = name => name == "DriveDemonstrations" ? only : File.ReadAllBytes(Path.Combine(Content, name + ".bytes"));
+        game.page = TownGame.Page.Brief;
+        game.BeginWatch(false);
+        Assert.Equal((TownGame.Page.Watching, TownGame.WatchNoMediumTrack, true), (game.page, game.watchState.watchNote, game.watchOfferStandard));
+        Assert.Null(game.watchTrack);
+        game.BeginWatch(true);
+        Assert.Equal(("", standard.Steps), (game.watchState.watchNote, game.watchTrack?.Steps));
     }
 
     [Theory]
