@@ -131,6 +131,76 @@ public static class TownSignVisit
         return TownSignVisitOutcome.AtlasPlace;
     }
 
+    /// <summary>
+    /// The quick road-only test the placement layout uses to keep posts where a visit can stand before them:
+    /// the nearest roads passing the sign (at most 22 m beside it, 3.6 m above or below), a quarter of the
+    /// road's width right of its centre line, 7 to 21 m back, with the sign in view. It knows nothing of
+    /// obstacles or the car's footprint; a visit itself uses <see cref="TryResolveSignVisitPose"/>.
+    /// </summary>
+    public static bool TryFindPose(IReadOnlyList<TownRoad?> roads, TownPoint sign, float signHeading, out Pose pose)
+    {
+        var candidates = new List<(float Score, TownRoad Road, int Segment, TownPoint Nearest)>();
+        foreach (var road in roads)
+        {
+            if (road?.points is not { Length: >= 2 } points) continue;
+            var best = (Distance: float.MaxValue, Segment: -1, Point: default(TownPoint));
+            for (var i = 0; i + 1 < points.Length; i++)
+            {
+                var p = Nearest(points[i], points[i + 1], sign);
+                var d = Horizontal(p - sign);
+                if (d < best.Distance) best = (d, i, p);
+            }
+            if (best.Segment >= 0 && best.Distance <= MaxRoadGap + road.width / 2 && MathF.Abs(best.Point.y - sign.y) <= MaxHeightGap)
+            {
+                candidates.Add((best.Distance, road, best.Segment, best.Point));
+            }
+        }
+        var hx = MathF.Sin(signHeading * MathF.PI / 180f);
+        var hz = MathF.Cos(signHeading * MathF.PI / 180f);
+        foreach (var (_, road, segment, nearest) in candidates.OrderBy(c => c.Score).Take(4))
+        {
+            var a = road.points[segment];
+            var b = road.points[segment + 1];
+            float dx = b.x - a.x, dz = b.z - a.z;
+            var len = MathF.Sqrt(dx * dx + dz * dz);
+            if (len < 1e-3f) continue;
+            dx /= len;
+            dz /= len;
+            // Drive the way the sign addresses.
+            if (dx * hx + dz * hz < 0)
+            {
+                dx = -dx;
+                dz = -dz;
+            }
+            var offset = road.width / 4f;
+            foreach (var back in BackDistances)
+            {
+                var at = new TownPoint(nearest.x - dx * back + dz * offset, nearest.y, nearest.z - dz * back - dx * offset);
+                if (SignInView(at, dx, dz, sign))
+                {
+                    pose = new Pose(at, HeadingOf(dx, dz));
+                    return true;
+                }
+            }
+        }
+        pose = new Pose(sign, signHeading);
+        return false;
+    }
+
+    /// <summary>The sign 4.5 to 34 m ahead and no more than about 63° off the nose.</summary>
+    static bool SignInView(TownPoint car, float dx, float dz, TownPoint sign)
+    {
+        float sx = sign.x - car.x, sz = sign.z - car.z;
+        var distance = MathF.Sqrt(sx * sx + sz * sz);
+        return distance is >= 4.5f and <= 34f && (sx * dx + sz * dz) / distance >= 0.45f;
+    }
+
+    static float HeadingOf(float dx, float dz)
+    {
+        var h = MathF.Atan2(dx, dz) * 180f / MathF.PI;
+        return MathF.Round(h < 0 ? h + 360f : h, 3);
+    }
+
     /// <summary>Whether a car at <paramref name="pos"/> heading <paramref name="headingDeg"/> sees the sign ahead,
     /// stands on drivable ground and touches no obstacle at its height.</summary>
     public static bool IsValidSignVisitPose(TownDefinition? def, IReadOnlyList<TownObstacle?>? obstacles, TownPoint pos, float headingDeg, TownPoint signPos)
