@@ -100,8 +100,9 @@ internal static partial class AssetKit
         var glass = body.Part(CarGlass);
         glass.Quad(new(-0.72f, 0.92f, 0.56f), new(0.72f, 0.92f, 0.56f), new(0.65f, 1.44f, 0.05f), new(-0.65f, 1.44f, 0.05f), Vector3.Normalize(new Vector3(0, 0.7f, 0.7f)));
         glass.Quad(new(-0.7f, 0.95f, -1.27f), new(0.7f, 0.95f, -1.27f), new(0.64f, 1.44f, -1.13f), new(-0.64f, 1.44f, -1.13f), Vector3.Normalize(new Vector3(0, 0.3f, -1)));
-        foreach (var x in new[] { -1f, 1f })
-            glass.Quad(new(x * 0.76f, 0.94f, 0.54f), new(x * 0.76f, 0.94f, -1.25f), new(x * 0.68f, 1.44f, -1.12f), new(x * 0.68f, 1.44f, 0.05f), Vector3.Normalize(new Vector3(x, 0.15f, 0)));
+        glass.Quad(new(0.76f, 0.94f, 0.54f), new(0.76f, 0.94f, -1.25f), new(0.68f, 1.44f, -1.12f), new(0.68f, 1.44f, 0.05f), Vector3.Normalize(new Vector3(1, 0.15f, 0)));
+        // The driver's side: the quarter light stays with the body; the door's window swings with the door below.
+        glass.Quad(new(-0.76f, 0.94f, -0.5f), new(-0.76f, 0.94f, -1.25f), new(-0.68f, 1.44f, -1.12f), new(-0.68f, 1.44f, -0.5f), Vector3.Normalize(new Vector3(-1, 0.15f, 0)));
         var trim = body.Part(CarPlastic);
         trim.Box(new(0, 0.36f, half + 0.02f), new(1.56f, 0.16f, 0.08f));
         trim.Box(new(0, 0.36f, -half - 0.02f), new(1.56f, 0.16f, 0.08f));
@@ -111,6 +112,7 @@ internal static partial class AssetKit
         var door = root.Child("control_door_L_exterior", new(-0.83f, 0, 0.5f));
         door.Part(Mint).Box(new(0, 0.6f, -0.5f), new(0.02f, 0.56f, 1.0f));
         door.Part(CarChrome).Box(new(-0.015f, 0.78f, -0.85f), new(0.012f, 0.025f, 0.12f));
+        door.Part(CarGlass).Quad(new(0.07f, 0.94f, 0.04f), new(0.07f, 0.94f, -1f), new(0.15f, 1.44f, -1f), new(0.15f, 1.44f, -0.45f), Vector3.Normalize(new Vector3(-1, 0.15f, 0)));
         body.Part(CarChrome).Box(new(0, 0.7f, half + 0.005f), new(0.5f, 0.025f, 0.02f));
         // Road wheels: the front pair turn on knuckles.
         foreach (var (name, x, z) in new[] { ("FL", -1f, 1f), ("FR", 1f, 1f), ("RL", -1f, -1f), ("RR", 1f, -1f) })
