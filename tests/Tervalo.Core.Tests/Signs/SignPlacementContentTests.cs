@@ -133,10 +133,9 @@ public sealed class SignPlacementContentTests
         var offenders = new List<string>();
         foreach (var p in OnRoads)
         {
-            if (!TownSignVisit.TryFindPose(world.roads, p.position, p.heading_degrees, out var pose))
-                offenders.Add(p.id + " has no pose");
-            else if (IsKerbOrBridge(p.post_group) && !TownMath.Drivable(world, pose.Position))
-                offenders.Add($"{p.id}: pose ({pose.Position.x:0.0}, {pose.Position.z:0.0}) is off the road");
+            var outcome = TownSignVisit.TryResolveSignVisitPose(world, p, null, out var pose);
+            if (outcome != TownSignVisitOutcome.Road)
+                offenders.Add($"{p.id}: {outcome} at ({pose.Position.x:0.0}, {pose.Position.z:0.0})");
         }
         NoneOf(offenders, "placements without a visit");
     }

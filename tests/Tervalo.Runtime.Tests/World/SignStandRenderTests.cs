@@ -108,7 +108,7 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
             var stand = Array.FindIndex(signs.Layouts, l => l.Key.StartsWith("post.kerb.centre_junction.f.", StringComparison.Ordinal));
             Assert.True(stand >= 0, "a kerb stand on Via Garibaldi northbound");
             var placement = library.allSignPlacements.First(p => p.post_group == signs.Layouts[stand].Key);
-            Assert.True(TownSignVisit.TryFindPose(town.roads, placement.position, placement.heading_degrees, out var pose));
+            Assert.Equal(TownSignVisitOutcome.Road, TownSignVisit.TryResolveSignVisitPose(town, placement, null, out var pose));
             var frame = new TownFrame { position = pose.Position, heading_degrees = pose.HeadingDegrees };
             StreamAround(rig, frame);
             var eye = new Vector3(pose.Position.x, pose.Position.y, pose.Position.z);

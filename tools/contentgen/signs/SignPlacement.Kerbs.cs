@@ -96,7 +96,8 @@ static partial class SignPlacement
 
     /// <summary>Whether a visit finds a place on the road before the post from which the car sees the sign.</summary>
     static bool Visitable(TownDefinition world, TownPoint foot, float heading) =>
-        Core.Signs.TownSignVisit.TryFindPose(world.roads, foot, heading, out var pose) && TownMath.Drivable(world, pose.Position);
+        Core.Signs.TownSignVisit.TryResolveSignVisitPose(world, new Core.Signs.TownSignPlacement { position = foot, heading_degrees = heading }, null, out _)
+            == Core.Signs.TownSignVisitOutcome.Road;
 
     static float Horizontal(TownPoint a, TownPoint b) => MathF.Sqrt((a.x - b.x) * (a.x - b.x) + (a.z - b.z) * (a.z - b.z));
 
