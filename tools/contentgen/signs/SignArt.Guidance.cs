@@ -257,21 +257,21 @@ static partial class SignArt
     static void GuideLanes(Sketch s, string arg, float x, float y, float w, float h)
     {
         var end = arg.EndsWith(";end", StringComparison.Ordinal);
-        var spec = end ? arg[..^4] : arg;
-        var n = spec.Length;
+        var lanes = end ? arg[..^4] : arg;
+        var n = lanes.Length;
         var lane = (w - 40) / n;
         float top = y + 26, bottom = y + h - 20;
         for (var k = 1; k < n; k++)
         {
             var lx = x + 20 + k * lane;
-            if (spec[k] is 'b' or 'B' or 'T' || spec[k - 1] is 'b' or 'B' or 'T') s.Line(lx, top - 8, lx, bottom + 6, W, 6, false);
-            else if (spec[k - 1] == 'd' || spec[k] == 'd') s.Line(lx, top - 8, lx, bottom + 6, W, 6, false);
+            if (lanes[k] is 'b' or 'B' or 'T' || lanes[k - 1] is 'b' or 'B' or 'T') s.Line(lx, top - 8, lx, bottom + 6, W, 6, false);
+            else if (lanes[k - 1] == 'd' || lanes[k] == 'd') s.Line(lx, top - 8, lx, bottom + 6, W, 6, false);
             else s.Dashed(lx, top - 8, lx, bottom + 6, W, 5, 16, 10);
         }
         for (var k = 0; k < n; k++)
         {
             var lx = x + 20 + lane * (k + 0.5f);
-            switch (spec[k])
+            switch (lanes[k])
             {
                 case 'u': Arrow(s, lx, bottom, lx, top, W, 16); break;
                 case 'd': Arrow(s, lx, top, lx, bottom, W, 16); break;
@@ -280,13 +280,13 @@ static partial class SignArt
                 case 'm': s.Polyline(W, 16, P(lx, bottom), P(lx, y + h * 0.55f), P(lx - lane + 24, top + 26)); Head(s, lx - lane + 16, top + 16, -135, W, 1f); break;
                 case 'n': s.Polyline(W, 16, P(lx, bottom), P(lx, y + h * 0.55f), P(lx + lane - 24, top + 26)); Head(s, lx + lane - 16, top + 16, -45, W, 1f); break;
                 case 's' or 't':
-                    var from = lx + (spec[k] == 's' ? -1 : 1) * (lane / 2 - 6);
+                    var from = lx + (lanes[k] == 's' ? -1 : 1) * (lane / 2 - 6);
                     s.Polyline(W, 16, P(from, bottom), P(from, y + h * 0.6f), P(lx, y + h * 0.42f), P(lx, top + 20));
                     Head(s, lx, top + 6, -90, W, 1f);
                     break;
                 case 'B' or 'b':
-                    GuideLabel(s, "BUS", lx, cy(y, h) + (spec[k] == 'B' ? 22 : -22), 26, W, lane - 12, 5);
-                    if (spec[k] == 'B') Arrow(s, lx, cy(y, h) - 6, lx, top, W, 12);
+                    GuideLabel(s, "BUS", lx, cy(y, h) + (lanes[k] == 'B' ? 22 : -22), 26, W, lane - 12, 5);
+                    if (lanes[k] == 'B') Arrow(s, lx, cy(y, h) - 6, lx, top, W, 12);
                     else Arrow(s, lx, cy(y, h) + 6, lx, bottom, W, 12);
                     break;
                 case 'T':
