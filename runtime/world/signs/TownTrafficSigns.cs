@@ -28,6 +28,8 @@ public sealed partial class TownTrafficSigns : IDisposable
     readonly Mesh faceMesh, postMesh;
     readonly Dictionary<TownSignBacking, Mesh> backings = [];
     readonly Material[] pages;
+    /// <summary>The atlas pages were read for these stands (by <see cref="Create"/>) and go with them.</summary>
+    bool ownsPages;
     readonly Material metal, backingMetal, exhibitPaint;
     readonly MaterialPropertyBlock properties = new();
     readonly SceneNode[] standNodes;
@@ -131,7 +133,7 @@ public sealed partial class TownTrafficSigns : IDisposable
         var pages = new ITexture?[count];
         for (var i = 0; i < count; i++)
             pages[i] = loadImage(PagePrefix + i) is { } image ? new PixelTexture(image, "Sign page " + i) { Mipmaps = true } : null;
-        return new TownTrafficSigns(parent, library, pages);
+        return new TownTrafficSigns(parent, library, pages) { ownsPages = true };
     }
 
     /// <summary>The road stands in build order (the exhibit not among them).</summary>
@@ -226,5 +228,9 @@ public sealed partial class TownTrafficSigns : IDisposable
     public void Dispose()
     {
         root.Destroy();
+        // Eight mipmapped 2048² pages: left behind they keep about 170 MB of texture memory.
+        if (ownsPages)
+            foreach (var page in pages)
+                (page.MainTexture as IDisposable)?.Dispose();
     }
 }
