@@ -9,16 +9,8 @@ using Tervalo.Runtime.Tests.App.Watch;
 namespace Tervalo.Runtime.Tests.App.Signs;
 
 /// <summary>Visits in front of a sign stand and the lesson that teaches a sign, on the shipped content.</summary>
-public sealed class SignVisitTests : ChineseLocaleTest
+public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
 {
-    readonly string folder = Directory.CreateTempSubdirectory("tervalo-sign-visit-").FullName;
-
-    public override void Dispose()
-    {
-        Directory.Delete(folder, recursive: true);
-        base.Dispose();
-    }
-
     TownGame Start() => ShippedGame.Start(folder);
 
     static TownTeachingSign Sign(TownGame game, string id) => game.signState.library!.signById[id];

@@ -9,16 +9,8 @@ namespace Tervalo.Runtime.Tests.App.Watch;
 /// each applied only when its animation ends, the one-touch start, the quick finish and the way into the drive.
 /// Time is stepped by hand.
 /// </summary>
-public sealed class BoardingFlowTests : ChineseLocaleTest
+public sealed class BoardingFlowTests() : ShippedGameTest("tervalo-boarding-")
 {
-    readonly string folder = Directory.CreateTempSubdirectory("tervalo-boarding-").FullName;
-
-    public override void Dispose()
-    {
-        Directory.Delete(folder, recursive: true);
-        base.Dispose();
-    }
-
     TownGame Boarding()
     {
         var game = ShippedGame.Start(folder);

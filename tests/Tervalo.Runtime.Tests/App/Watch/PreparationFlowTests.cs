@@ -8,16 +8,8 @@ namespace Tervalo.Runtime.Tests.App.Watch;
 /// each panel button sends its checks, a refusal leaves its reason as the hint, the finished checklist opens the
 /// driving page with its notice, and the coach's demonstration does the checklist on its own before the road.
 /// </summary>
-public sealed class PreparationFlowTests : ChineseLocaleTest
+public sealed class PreparationFlowTests() : ShippedGameTest("tervalo-prep-")
 {
-    readonly string folder = Directory.CreateTempSubdirectory("tervalo-prep-").FullName;
-
-    public override void Dispose()
-    {
-        Directory.Delete(folder, recursive: true);
-        base.Dispose();
-    }
-
     TownGame Preparing()
     {
         var game = ShippedGame.Start(folder);
