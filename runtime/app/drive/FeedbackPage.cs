@@ -35,17 +35,23 @@ public sealed class FeedbackPage : ITownPage
         var result = lesson.Evaluator.Result;
         var score = lesson.Scoring?.State;
         var failed = result.LearnerFailed;
+        var outcome = FeedbackOutcome.Of(game, result);
         var (paper, ink) = failed ? (ErrorPaper, ErrorInk) : result.completed ? (Mint, GreenInk) : (UiColor.White, HomeInk);
         if (kit.Gui.IsRepaint)
         {
             kit.RoundBox(TopCard, HomeLine, 24);
             kit.RoundBox(TopCard.Inset(1), paper, 23);
-            kit.Label(new UiRect(79, 46, 790, 82), Heading(result), 52, ink, true, TextAnchor.MiddleLeft);
-            if (score is { active: true })
+            if (outcome.Curriculum) DrawLessonTop(game, outcome, score, ink);
+            else
             {
-                kit.Label(new UiRect(890, 62, 305, 48), score.score.ToString(CultureInfo.InvariantCulture) + " / 100", 24, ink, true, TextAnchor.MiddleRight);
+                kit.Label(new UiRect(79, 46, 790, 82), Heading(result), 52, ink, true, TextAnchor.MiddleLeft);
+                if (score is { active: true })
+                {
+                    kit.Label(new UiRect(890, 62, 305, 48), score.score.ToString(CultureInfo.InvariantCulture) + " / 100", 24, ink, true, TextAnchor.MiddleRight);
+                }
             }
-            kit.Label(new UiRect(80, 136, 1110, 98), TownGame.PublicDisplayText(result.explanation_zh), 25, ink, false, TextAnchor.UpperLeft, true);
+            var explanation = outcome.Curriculum ? new UiRect(80, 140, 1110, 98) : new UiRect(80, 136, 1110, 98);
+            kit.Label(explanation, TownGame.PublicDisplayText(result.explanation_zh), outcome.Curriculum ? 23 : 25, ink, false, TextAnchor.UpperLeft, true);
             kit.RoundBox(SecondCard, HomeLine, 24);
             kit.RoundBox(SecondCard.Inset(1), UiColor.White, 23);
             kit.Label(new UiRect(79, 284, 700, 48), TownGame.L("学习记录与扣分复盘", "Registro e penalità", "Record and Deductions"), 28, HomeInk, true, TextAnchor.MiddleLeft);
@@ -59,25 +65,41 @@ public sealed class FeedbackPage : ITownPage
             DrawDeductions(game, lesson);
             if (game.notice.Length > 0) kit.Label(new UiRect(79, 526, 1116, 32), game.notice, 16, ErrorInk, false, TextAnchor.MiddleLeft);
         }
-        if (kit.ReviewButton(ReplayButton, TownGame.L("观看回放", "Guardi il replay", "Watch Replay"), false))
+        var actions = outcome.FeedbackActions;
+        var rects = actions.Count == PassedRow.Length ? PassedRow : Row;
+        for (var i = 0; i < actions.Count; i++)
         {
-            game.StartReplay();
-            return;
+            if (kit.ReviewButton(rects[i], outcome.Label(actions[i]), actions[i] == outcome.FeedbackPrimary))
+            {
+                outcome.Perform(game, actions[i]);
+                return;
+            }
         }
-        if (kit.ReviewButton(RetryButton, TownGame.L("从安全点重试", "Riprova dal punto sicuro", "Retry from Safe Point"), true))
-        {
-            game.Begin(true);
-            return;
-        }
-        if (kit.ReviewButton(TheoryButton, TownGame.L("相关理论题", "Quiz collegati", "Related Quiz"), false))
-        {
-            game.page = TownGame.Page.Theory;
-            return;
-        }
-        if (kit.ReviewButton(EndButton, TownGame.L("结束练习", "Termina", "Finish"), false))
-        {
-            game.page = TownGame.Page.End;
-        }
+    }
+
+    /// <summary>The buttons of a drive that is not a passed lesson: replay, retry, quiz, finish.</summary>
+    public static readonly UiRect[] Row = [ReplayButton, RetryButton, TheoryButton, EndButton];
+
+    /// <summary>After a passed lesson the next lesson leads, wide, and the retry follows.</summary>
+    public static readonly UiRect[] PassedRow =
+    [
+        new(46, 586, 320, 81), new(380, 586, 220, 81), new(614, 586, 190, 81), new(818, 586, 190, 81), new(1022, 586, 212, 81),
+    ];
+
+    /// <summary>A curriculum lesson's top card: its standing and progress, its title, the score.</summary>
+    static void DrawLessonTop(TownGame game, FeedbackOutcome outcome, Core.Assessment.TownPracticeScoreState? score, UiColor ink)
+    {
+        var kit = game.Widgets;
+        var pill = new UiRect(79, 44, 480, 32);
+        var (fill, pillInk) = outcome.Failed ? (UiColor.FromBytes(0xFC, 0xDE, 0xDB), ErrorInk)
+            : outcome.Passed ? (UiColor.FromBytes(0xCC, 0xF0, 0xDB), GreenInk) : (UiColor.FromBytes(0xEC, 0xF2, 0xEE), HomeInk);
+        kit.RoundBox(pill, fill, 16);
+        kit.Label(pill.Inset(new UiEdges(12, 12, 0, 0)), outcome.LessonLine, 16, pillInk, true, TextAnchor.MiddleLeft);
+        var progress = new UiRect(815, 44, 380, 32);
+        kit.RoundBox(progress, new UiColor(1, 1, 1, 0.72f), 16);
+        kit.Label(progress.Inset(new UiEdges(12, 12, 0, 0)), outcome.ProgressLine, 16, GreenInk, true, TextAnchor.MiddleRight);
+        kit.Label(new UiRect(79, 82, 720, 50), game.AutoscuolaLessonTag(outcome.LessonIndex) + " · " + game.AutoscuolaTitle(outcome.LessonIndex), 34, ink, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(815, 84, 380, 44), FeedbackOutcome.ScoreText(score), 23, ink, true, TextAnchor.MiddleRight);
     }
 
     static void DrawDeductions(TownGame game, TownLessonController lesson)

@@ -52,6 +52,18 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             "To correct: before joining a main road, entering a roundabout or changing lane, check the mirrors for the speed and gap of traffic; better to wait than to force it."),
     };
 
+    /// <summary>
+    /// The line of a failed exam with no minor fault listed. An elimination stops the exam at its fault, so
+    /// nothing is known of the rest of the route and no pass is promised.
+    /// </summary>
+    public static string NoFaultsLine(bool eliminated) => eliminated
+        ? L("淘汰前无其他小错扣分记录 · 考试在上方严重违章处结束，其余路线未作评定",
+            "Nessun'altra penalità prima dell'eliminazione · l'esame si è fermato all'infrazione sopra, il resto del percorso non è stato valutato",
+            "No other faults were recorded before the elimination · the exam ended at the fault above; the rest of the route was not judged")
+        : L("淘汰前无其他小错扣分记录 · 纠正上方严重违章即可顺利通过 PASSATO！",
+            "Nessun'altra penalità prima dell'esito · corregga l'errore sopra e sarà PASSATO!",
+            "No other faults were recorded · correct the fault above and you will pass: PASSATO!");
+
     public static string Timestamp(float seconds)
     {
         var s = Math.Max(0, (int)Math.Floor(seconds));
@@ -73,7 +85,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         var verdict = failed ? ErrorInk : GreenInk;
         var lang = TownLocale.Current;
         game.FillScreen(HomePaper);
-        var gui = game.Gui;
+        var gui = game.Widgets.Gui;
         var modal = game.examPosterModalOpen;
         var wasEnabled = gui.Enabled;
         if (modal) gui.Enabled = false;
@@ -165,7 +177,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
     static bool Button(TownGame game, UiRect rect, string label, bool primary, bool enabled)
     {
         var tapped = game.ReviewButton(rect, label, primary);
-        if (tapped) game.Gui.Enabled = enabled;
+        if (tapped) game.Widgets.Gui.Enabled = enabled;
         return tapped;
     }
 
@@ -198,9 +210,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         {
             if (failed)
             {
-                game.CardText(new UiRect(72, area.Y + 18, 1130, 40), L("淘汰前无其他小错扣分记录 · 纠正上方严重违章即可顺利通过 PASSATO！",
-                    "Nessun'altra penalità prima dell'esito · corregga l'errore sopra e sarà PASSATO!",
-                    "No other faults were recorded · correct the fault above and you will pass: PASSATO!"), 19, HomeSecondary, true, TextAnchor.MiddleLeft, false);
+                game.CardText(new UiRect(72, area.Y + 18, 1130, 40), NoFaultsLine(result.Eliminated), 19, HomeSecondary, true, TextAnchor.MiddleLeft, false);
                 return;
             }
             game.RoundBox(new UiRect(68, area.Y + 14, 1144, 116), MintSoft, 16);
@@ -214,7 +224,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         var view = new UiRect(74, area.Y + 4, 1132, area.Height - 8);
         var content = MathF.Max(view.Height, 42 * faults.Length + 6);
         scroll = Math.Clamp(scroll, 0, MathF.Max(0, content - view.Height));
-        game.Gui.BeginClip(view);
+        game.Widgets.Gui.BeginClip(view);
         try
         {
             for (var i = 0; i < faults.Length; i++)
@@ -231,7 +241,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         }
         finally
         {
-            game.Gui.EndClip();
+            game.Widgets.Gui.EndClip();
         }
     }
 }

@@ -1,0 +1,150 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using System.Globalization;
+using Tervalo.Core.Assessment;
+
+namespace Tervalo.Runtime.App.Drive;
+
+/// <summary>A way on from the feedback or end page of a finished attempt.</summary>
+public enum AfterDriveAction
+{
+    NextLesson,
+    MockExam,
+    Retry,
+    Replay,
+    Theory,
+    Finish,
+    ChooseCourse,
+    PractiseAgain,
+    Home,
+}
+
+/// <summary>
+/// Where a finished attempt stands in the driving-school curriculum, what the feedback and end pages say of it
+/// and which ways on they offer, the first one leading. A drive outside the curriculum has no lesson.
+/// </summary>
+public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, bool Passed, bool Failed, int Completed, int NextIndex)
+{
+    public static readonly FeedbackOutcome None = new(-1, 0, false, false, 0, -1);
+
+    public bool Curriculum => LessonIndex >= 0 && LessonIndex < LessonCount;
+
+    /// <summary>A passed lesson that closes the curriculum (the last lesson, or every lesson passed): the mock exam is next.</summary>
+    public bool LastStep => Curriculum && Passed && (Completed >= LessonCount || LessonIndex + 1 == LessonCount);
+
+    /// <summary>The attempt of the game's current drive; <paramref name="result"/> when given, else the evaluator's.</summary>
+    public static FeedbackOutcome Of(TownGame game, TownEvaluation? result = null)
+    {
+        result ??= game.lesson?.Evaluator.Result;
+        var count = game.AutoscuolaLessonCount;
+        var index = game.activeAutoscuolaIndex;
+        if (result is null || game.selected?.free_drive == true || index < 0 || index >= count) return None;
+        var next = index + 1 < count ? index + 1 : game.FirstUncompletedAutoscuolaIndex(0);
+        return new(index, count, result.completed && !result.failed, result.LearnerFailed, game.AutoscuolaCompletedCount(), next);
+    }
+
+    static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The lesson's standing: passed, graduated or to be driven again; null outside the curriculum.</summary>
+    public string? LessonLine
+    {
+        get
+        {
+            if (!Curriculum) return null;
+            var n = N(LessonIndex + 1);
+            if (!Passed) return TownGame.L("第 " + n + " 课 · 教练建议再练一次", "Lezione " + n + " · Da riprovare con l'istruttore", "Lesson " + n + " · Coach Recommends Retry");
+            if (Completed >= LessonCount)
+            {
+                var all = N(LessonCount);
+                return TownGame.L("驾校 " + all + " 课结业 · 教练评定全部通过 ✓", "Idoneo · Tutte le " + all + " lezioni completate ✓", "Graduated · All " + all + " Lessons Passed ✓");
+            }
+            return TownGame.L("第 " + n + " 课 · 教练评定通过 ✓", "Lezione " + n + " · Idoneo istruttore ✓", "Lesson " + n + " · Instructor Passed ✓");
+        }
+    }
+
+    /// <summary>The lessons passed of the curriculum; null outside it.</summary>
+    public string? ProgressLine => !Curriculum ? null
+        : TownGame.L("驾校进度：已掌握 " + N(Completed) + " / " + N(LessonCount) + " 课", "Progresso: " + N(Completed) + " / " + N(LessonCount) + " lezioni",
+            "Progress: " + N(Completed) + " / " + N(LessonCount) + " lessons");
+
+    /// <summary>
+    /// The practice score as the top card shows it (a Chinese source text the widget kit translates). A lesson
+    /// whose scorer assesses nothing still shows the score the HUD showed through the drive.
+    /// </summary>
+    public static string ScoreText(TownPracticeScoreState? score) =>
+        score is { active: false } ? "驾驶评分  " + N(score.score) + " / 100" : TownGame.PracticeFeedbackScore(score);
+
+    static readonly AfterDriveAction[] FeedbackNext = [AfterDriveAction.NextLesson, AfterDriveAction.Retry, AfterDriveAction.Replay, AfterDriveAction.Theory, AfterDriveAction.Finish];
+    static readonly AfterDriveAction[] FeedbackExam = [AfterDriveAction.MockExam, AfterDriveAction.Retry, AfterDriveAction.Replay, AfterDriveAction.Theory, AfterDriveAction.Finish];
+    static readonly AfterDriveAction[] FeedbackOther = [AfterDriveAction.Replay, AfterDriveAction.Retry, AfterDriveAction.Theory, AfterDriveAction.Finish];
+    static readonly AfterDriveAction[] EndNext = [AfterDriveAction.NextLesson, AfterDriveAction.ChooseCourse, AfterDriveAction.PractiseAgain, AfterDriveAction.Home];
+    static readonly AfterDriveAction[] EndExam = [AfterDriveAction.MockExam, AfterDriveAction.ChooseCourse, AfterDriveAction.PractiseAgain, AfterDriveAction.Home];
+    static readonly AfterDriveAction[] EndOther = [AfterDriveAction.ChooseCourse, AfterDriveAction.PractiseAgain, AfterDriveAction.Home];
+
+    /// <summary>The feedback page's buttons, left to right; after a pass the next lesson (or the mock exam) leads.</summary>
+    public IReadOnlyList<AfterDriveAction> FeedbackActions => !(Curriculum && Passed) ? FeedbackOther : LastStep ? FeedbackExam : FeedbackNext;
+
+    /// <summary>The highlighted button of the feedback page: the way on after a pass, else the retry.</summary>
+    public AfterDriveAction FeedbackPrimary => Curriculum && Passed ? FeedbackActions[0] : AfterDriveAction.Retry;
+
+    /// <summary>The end page's buttons, left to right; after a pass the next lesson (or the mock exam) leads.</summary>
+    public IReadOnlyList<AfterDriveAction> EndActions => !(Curriculum && Passed) ? EndOther : LastStep ? EndExam : EndNext;
+
+    /// <summary>The highlighted button of the end page: the way on after a pass, else practising again.</summary>
+    public AfterDriveAction EndPrimary => Curriculum && Passed ? EndActions[0] : AfterDriveAction.PractiseAgain;
+
+    public string Label(AfterDriveAction action, bool fromPractice = false)
+    {
+        var n = N(LessonIndex + 1);
+        return action switch
+        {
+            AfterDriveAction.NextLesson => TownGame.L("直接开始第 " + N(NextIndex + 1) + " 课 →", "Inizia Lezione " + N(NextIndex + 1) + " →", "Start Lesson " + N(NextIndex + 1) + " →"),
+            AfterDriveAction.MockExam => TownGame.L("前往模拟路考 →", "Vai all'esame simulato →", "Go to Mock Exam →"),
+            AfterDriveAction.Retry when Curriculum && Passed => TownGame.L("重练第 " + n + " 课", "Ripeti Lez. " + n, "Retry Lesson " + n),
+            AfterDriveAction.Retry when Curriculum => TownGame.L("重练第 " + n + " 课", "Riprova Lezione " + n, "Retry Lesson " + n),
+            AfterDriveAction.Retry => TownGame.L("从安全点重试", "Riprova dal punto sicuro", "Retry from Safe Point"),
+            AfterDriveAction.Replay => TownGame.L("观看回放", "Guardi il replay", "Watch Replay"),
+            AfterDriveAction.Theory => TownGame.L("相关理论题", "Quiz collegati", "Related Quiz"),
+            AfterDriveAction.Finish => TownGame.L("结束练习", "Termina", "Finish"),
+            AfterDriveAction.ChooseCourse => fromPractice ? TownGame.L("继续专项练习", "Continui la pratica", "Continue Practice") : TownGame.L("继续选课", "Scelga un corso", "Choose a Course"),
+            AfterDriveAction.PractiseAgain => TownGame.L("再次练习", "Riprovi", "Practise Again"),
+            _ => TownGame.L("返回首页", "Home", "Home"),
+        };
+    }
+
+    /// <summary>Carries out a way on; the page it opens is drawn from the next frame.</summary>
+    public void Perform(TownGame game, AfterDriveAction action)
+    {
+        switch (action)
+        {
+            case AfterDriveAction.NextLesson:
+                // The finished drive ends first, so the next lesson starts as from its origin page.
+                var origin = game.autoscuolaOriginPage;
+                game.LeaveDrive(origin);
+                game.StartAutoscuolaLesson(NextIndex, origin);
+                break;
+            case AfterDriveAction.MockExam:
+                game.activeAutoscuolaIndex = -1;
+                game.LeaveDrive(TownGame.Page.Welcome);
+                game.StartDirectRandomExam(TownGame.Page.Welcome);
+                break;
+            case AfterDriveAction.Retry or AfterDriveAction.PractiseAgain:
+                game.Begin(true);
+                break;
+            case AfterDriveAction.Replay:
+                game.StartReplay();
+                break;
+            case AfterDriveAction.Theory:
+                game.page = TownGame.Page.Theory;
+                break;
+            case AfterDriveAction.Finish:
+                game.page = TownGame.Page.End;
+                break;
+            case AfterDriveAction.ChooseCourse:
+                game.LeaveDrive(game.briefFromPractice ? TownGame.Page.Practice : TownGame.Page.Select);
+                break;
+            default:
+                game.LeaveDrive(TownGame.Page.Welcome);
+                break;
+        }
+    }
+}
