@@ -51,6 +51,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["evaluation"] = lesson == null ? null : lesson.Evaluator.Result.failed ? "failed" : lesson.Evaluator.Result.completed ? "completed" : "in_progress",
         ["reason"] = lesson?.Evaluator.Result.reason_code,
         ["practice_score"] = lesson?.Scoring?.State.score,
+        ["after_drive"] = Drive.FeedbackOutcome.Dump(this),
         ["paused"] = paused,
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
         ["preparation_pending"] = PreparationPending(),

@@ -1,6 +1,7 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using System.Globalization;
 using Tervalo.Core.Assessment;
+using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App.Drive;
 
@@ -108,6 +109,23 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
             AfterDriveAction.ChooseCourse => fromPractice ? TownGame.L("继续专项练习", "Continui la pratica", "Continue Practice") : TownGame.L("继续选课", "Scelga un corso", "Choose a Course"),
             AfterDriveAction.PractiseAgain => TownGame.L("再次练习", "Riprovi", "Practise Again"),
             _ => TownGame.L("返回首页", "Home", "Home"),
+        };
+    }
+
+    /// <summary>What a scripted run's dump reports of the feedback or end page of a finished drive; null on any other page or an exam.</summary>
+    public static Dictionary<string, object?>? Dump(TownGame game)
+    {
+        if (game.page is not (TownGame.Page.Feedback or TownGame.Page.End) || game.lesson is not { } lesson || lesson.Exam != null) return null;
+        var outcome = Of(game);
+        var end = game.page == TownGame.Page.End;
+        var actions = end ? outcome.EndActions : outcome.FeedbackActions;
+        return new Dictionary<string, object?>
+        {
+            ["lesson_line"] = outcome.LessonLine,
+            ["progress"] = outcome.ProgressLine,
+            ["score"] = TownLocale.Tr(ScoreText(lesson.Scoring?.State)),
+            ["buttons"] = actions.Select(a => outcome.Label(a, game.briefFromPractice)).ToArray(),
+            ["primary"] = outcome.Label(end ? outcome.EndPrimary : outcome.FeedbackPrimary, game.briefFromPractice),
         };
     }
 
