@@ -119,6 +119,17 @@ public static class TownFiat500Dynamics
         TownVehicleParameters vehicle, float dt, float grassBlend)
     {
         ArgumentNullException.ThrowIfNull(vehicle);
+        return StepLongitudinalSpeed(speed, direction, throttle, brake, vehicle, vehicle.max_forward_speed, dt, grassBlend);
+    }
+
+    /// <summary>
+    /// As above with the forward top speed of the road under the car (a motorway section's own), which may
+    /// differ from the car's.
+    /// </summary>
+    public static float StepLongitudinalSpeed(float speed, float direction, float throttle, float brake,
+        TownVehicleParameters vehicle, float maxForwardSpeed, float dt, float grassBlend)
+    {
+        ArgumentNullException.ThrowIfNull(vehicle);
         float v = MathF.Abs(speed);
         float b = TownMath.Clamp(brake, 0f, 1f);
         if (b > 0f)
@@ -136,11 +147,11 @@ public static class TownFiat500Dynamics
         }
         float a = ForwardAcceleration(v, t, grassBlend);
         float candidate = MathF.Max(0f, speed + a * dt);
-        if (candidate > vehicle.max_forward_speed)
+        if (candidate > maxForwardSpeed)
         {
-            float capped = TownMath.MoveTowards(speed, vehicle.max_forward_speed, MathF.Max(BaseCoast, MathF.Abs(a)) * dt);
-            return MathF.Min(capped, vehicle.max_forward_speed);
+            float capped = TownMath.MoveTowards(speed, maxForwardSpeed, MathF.Max(BaseCoast, MathF.Abs(a)) * dt);
+            return MathF.Min(capped, maxForwardSpeed);
         }
-        return MathF.Min(candidate, vehicle.max_forward_speed);
+        return MathF.Min(candidate, maxForwardSpeed);
     }
 }

@@ -14,7 +14,9 @@ public sealed partial class TownSimulation
         TownInput input = f.input;
         float grass = scenario.free_drive ? f.grass_blend : 0f;
         float brake = input.parking_brake ? 1f : TownMath.Clamp(input.brake, 0f, 1f);
-        f.speed = TownFiat500Dynamics.StepLongitudinalSpeed(f.speed, input.reverse ? -1f : 1f, input.throttle, brake, vehicle, dt, grass);
+        // A motorway section carries its own top speed; elsewhere the car's own holds.
+        float top = TownMotorway.SpeedCap(town, f.position);
+        f.speed = TownFiat500Dynamics.StepLongitudinalSpeed(f.speed, input.reverse ? -1f : 1f, input.throttle, brake, vehicle, top, dt, grass);
 
         float demand = TownMath.Clamp(input.steer, -1f, 1f);
         if (input.assisted && !scenario.free_drive && MathF.Abs(demand) < AssistDeadZone && !IsInManeuverZone(f.position))

@@ -58,12 +58,15 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     UiTexture wheel;
     bool prepared;
 
-    GuiStyle large = null!, selector = null!, small = null!, controlText = null!, cameraText = null!, cueIt = null!, cueZh = null!;
+    GuiStyle large = null!, selector = null!, small = null!, controlText = null!, cameraText = null!, cueIt = null!, cueZh = null!, hintText = null!;
 
     int displayedSpeed = -1;
     string speedText = "0";
     int displayedSpeedLimit = -1;
     string speedLimitText = "";
+    int displayedTopSpeed = -1;
+    int displayedLimiterLang = -1;
+    string limiterText = "";
     int displayedPracticeScore = -1;
     string practiceScoreText = "100";
     int displayedRecentDeduction = -1;
@@ -120,6 +123,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         cameraText = Style(17, TextAnchor.MiddleLeft, true, false);
         cueIt = Style(21, TextAnchor.UpperLeft, false, true);
         cueZh = Style(17, TextAnchor.UpperLeft, false, true);
+        hintText = Style(13, TextAnchor.MiddleLeft, false, true);
         if (!paintTextures) return;
         wheelTexture = MakeWheel();
         wheel = UiTexture.From(wheelTexture);
@@ -303,6 +307,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         DrawWeatherPill(s);
         DrawPracticeScore(s);
         DrawViewButtons(s);
+        DrawAssistHint(s);
         if (s.canRecenter)
         {
             var r = Bounds(TownHudAction.RecenterLook);
@@ -394,6 +399,67 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         }
         Label(new UiRect(x0 + 15, y0 + 8, 38, 34), s.blindExamMode && s.speedHazardGate ? "!" : speedLimitText, selector, UiColor.FromBytes(20, 26, 28));
         Label(new UiRect(x0 + 4, y0 + 45, 60, 18), s.speedHazardGate ? "控速" : "限速", small, w ? Red : Muted);
+        DrawLimiter(s);
+    }
+
+    /// <summary>Whether the posted limit here is above what the school car can do here.</summary>
+    public static bool LimiterShown(TownHudState s) => s.speedLimitKph > 0 && s.topSpeedKph > 0 && s.speedLimitKph > s.topSpeedKph;
+
+    /// <summary>
+    /// Where the limiter note stands: under the camera buttons without a score (the sign shares the top row with the
+    /// speed), else under the limit sign in the second row; empty when it is not shown.
+    /// </summary>
+    public UiRect LimiterRect(TownHudState s)
+    {
+        if (!LimiterShown(s)) return default;
+        var pill = WeatherPillShown(s);
+        float x = 24, y = pill ? 208 : 166;
+        // With a score the note stands under the sign; beside the weather pill the sign sits too far right for
+        // it, so it takes the row under the chip.
+        if (s.practiceScoreActive) y = pill ? 242 : 232;
+        return new UiRect(x - PadX, y - PadY, 156, 26);
+    }
+
+    /// <summary>The area the assist note takes in the left column while it shows, under the limiter; empty otherwise.</summary>
+    public UiRect AssistHintRect(TownHudState s) =>
+        s.assistHint ? new UiRect(24 - PadX, (LimiterShown(s) && s.practiceScoreActive && WeatherPillShown(s) ? 272 : 262) - PadY, 258, 42) : default;
+
+    void DrawLimiter(TownHudState s)
+    {
+        var r = LimiterRect(s);
+        if (r.Width <= 0) return;
+        if (s.topSpeedKph != displayedTopSpeed || Lang != displayedLimiterLang)
+        {
+            displayedTopSpeed = s.topSpeedKph;
+            displayedLimiterLang = Lang;
+            limiterText = LimiterText(s.topSpeedKph, Lang);
+        }
+        Frame(r, 9, Shell, ReverseAmber);
+        Label(Inset(r, 4), limiterText, small, Ivory);
+    }
+
+    /// <summary>The school car's limiter at a top speed, in a language (0 Chinese, 1 Italian, 2 English).</summary>
+    public static string LimiterText(int kph, int lang) =>
+        lang == 1 ? "Limitatore " + N(kph) + " km/h" : lang == 2 ? "Limiter " + N(kph) + " km/h" : "教练车限速 " + N(kph);
+
+    // What the AUTO lamp means, in the three languages: the coach steers along the lesson's path, the pedals stay
+    // with the learner, and steering takes over for as long as the learner steers.
+    static readonly string[] assistHintTexts =
+    [
+        "AUTO：教练沿路线帮您转向，油门刹车由您控制；您一转向就由您接管",
+        "AUTO: sterza l'istruttore, Lei usa i pedali; se sterza Lei, comanda Lei",
+        "AUTO: the instructor steers, you work the pedals; steer and you take over",
+    ];
+
+    public static string AssistHintText(int lang) => assistHintTexts[Math.Clamp(lang, 0, 2)];
+
+    void DrawAssistHint(TownHudState s)
+    {
+        var r = AssistHintRect(s);
+        if (r.Width <= 0) return;
+        Frame(r, 10, Shell, Mint);
+        Round(r.X + 10, r.Y + r.Height / 2 - 3.5f, 7, 7, Mint, 3.5f);
+        Label(new UiRect(r.X + 24, r.Y + 2, r.Width - 30, r.Height - 4), AssistHintText(Lang), hintText, White);
     }
 
     /// <summary>The score's colour: practice mint at 100, amber from 85; exam mint from 85, amber from 80; else red.</summary>

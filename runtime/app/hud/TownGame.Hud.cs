@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
 using Tervalo.Engine.Input;
 using Tervalo.Runtime.App.Hud;
 
@@ -75,6 +76,7 @@ public sealed partial class TownGame
         s.speedLimitKph = guidance.LimitKph;
         s.speedHazardGate = guidance.HazardGate;
         s.speedWarning = guidance.Warning;
+        s.topSpeedKph = town == null ? 0 : (int)MathF.Round(TownMotorway.SpeedCap(town, frame.position) * 3.6f, MidpointRounding.ToEven);
         s.headlights = input.headlights;
         s.hazardLights = hudSwitches.hazard;
         s.blindExamMode = Settings.examBlindMode;
@@ -85,6 +87,7 @@ public sealed partial class TownGame
         s.signalLeft = input.left_signal;
         s.signalRight = input.right_signal;
         s.assisted = input.assisted;
+        s.assistHint = !free && mode == CoachMode.Beginner && assistantSteer && frame.time < AssistHintSeconds;
         s.coachIt = free ? "" : driveState.coachText;
         s.coachZh = free || TownLocaleIsItalian ? "" : driveState.coachTranslation;
         s.notice = drivingNotice.Length > 0 && frame.time <= noticeUntil ? drivingNotice : "";
@@ -98,6 +101,9 @@ public sealed partial class TownGame
             hud.WeatherControlVisible = s.raining || s.inTunnel || s.timeOfDayMode != 0;
         }
     }
+
+    /// <summary>How long an assisted drive says what its AUTO lamp means, s of drive time.</summary>
+    public const float AssistHintSeconds = 12f;
 
     static bool TownLocaleIsItalian => Platform.TownLocale.IsItalian;
 

@@ -34,6 +34,8 @@ public sealed class TownHudState
     public int speedLimitKph;
     public bool speedHazardGate;
     public bool speedWarning;
+    /// <summary>The car's own top speed where it is, km/h (0 unknown); below the limit the HUD says the car is held to it.</summary>
+    public int topSpeedKph;
     public bool raining;
     public bool inTunnel;
     public bool headlights;
@@ -47,6 +49,8 @@ public sealed class TownHudState
     public bool signalLeft;
     public bool signalRight;
     public bool assisted;
+    /// <summary>The first seconds of an assisted drive: the HUD says what the AUTO lamp means.</summary>
+    public bool assistHint;
     public bool noticeIsMistake;
     public bool cockpit;
     public string coachIt = "";

@@ -62,6 +62,50 @@ public class TownSimulationCarTests
         Assert.Equal(share * full, TownMath.Angle(f.heading_degrees, 0f), 3);
     }
 
+    [Theory]
+    // Town streets: the car's own 8.33 m/s (30 km/h), whatever the road's posted limit.
+    [InlineData(false, 8.33f)]
+    // On a motorway section the section's own top speed holds: 25 m/s (90 km/h).
+    [InlineData(true, 25f)]
+    public void Full_throttle_reaches_the_top_speed_of_the_road_under_the_car(bool section, float top)
+    {
+        TownDefinition town = Road(maxSpeed: 8.33f);
+        if (section)
+        {
+            town.driving_sections =
+            [
+                new TownDrivingSection
+                {
+                    id = "mw", kind = "motorway", path = [P(0, 0, -100), P(0, 0, 400)], width = 10f,
+                    max_forward_speed = 25f, speed_limit_kmh = 90f, one_way = true,
+                },
+            ];
+        }
+        TownSimulation sim = Sim(town, Lesson(P(0, 0, -90)));
+        float fastest = 0f;
+        for (int i = 0; i < 1500; i++)
+            fastest = MathF.Max(fastest, sim.Step(Drive(throttle: 1f), 0.02f).speed);
+        Assert.Equal(top, fastest, 3);
+    }
+
+    [Fact]
+    public void Beyond_a_section_the_accelerator_never_takes_the_car_above_its_own_top_speed()
+    {
+        TownDefinition town = Road(maxSpeed: 8.33f);
+        town.driving_sections =
+        [
+            new TownDrivingSection
+            {
+                id = "mw", kind = "motorway", path = [P(0, 0, -100), P(0, 0, 100)], width = 10f,
+                max_forward_speed = 25f, speed_limit_kmh = 90f, one_way = true,
+            },
+        ];
+        TownSimulation sim = Sim(town, Lesson(P(0, 0, 150)));
+        sim.Current.speed = 20f;
+        TownFrame f = sim.Step(Drive(throttle: 1f), 0.02f);
+        Assert.Equal(8.33f, f.speed, 3);
+    }
+
     [Fact]
     public void Pitch_is_negative_when_the_front_axle_stands_higher()
     {

@@ -308,4 +308,80 @@ public sealed class TownDrivingHudDrawTests : IDisposable
         hud.SetMinimapVisible(false, true);
         Assert.DoesNotContain(Draw(s), t => t.Contains("Google"));
     }
+
+    // limit, top speed, score, weather pill, shown, where (x, y) without bleed
+    public static TheoryData<int, int, bool, bool, bool, float, float> LimiterCases() => new()
+    {
+        // A 50 road with the car held to 30: beside the speed panel's column, under the camera buttons.
+        { 50, 30, false, false, true, 24, 166 },
+        { 50, 30, false, true, true, 24, 208 },
+        // With a score the sign moves to the second row and the note stands under it, or under the chip.
+        { 70, 30, true, false, true, 24, 232 },
+        { 50, 30, true, true, true, 24, 242 },
+        // The car can reach the limit: nothing to say.
+        { 30, 30, false, false, false, 0, 0 },
+        { 130, 130, true, false, false, 0, 0 },
+        { 80, 90, false, false, false, 0, 0 },
+        // No limit, or no top speed known.
+        { 0, 30, false, false, false, 0, 0 },
+        { 50, 0, true, false, false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LimiterCases))]
+    public void The_limiter_note_shows_only_where_the_limit_is_above_the_cars_top_speed_and_covers_no_other_widget(
+        int limit, int top, bool score, bool pill, bool shown, float x, float y)
+    {
+        var s = new TownHudState
+        {
+            speedKph = 30, speedLimitKph = limit, topSpeedKph = top, practiceScoreActive = score, practiceScore = 92,
+            deductionCount = score ? 2 : 0, raining = pill, assistHint = true, assisted = true, cockpit = true,
+            coachIt = "Prosegua seguendo il percorso indicato.", coachZh = "请沿指示的路线继续行驶。",
+        };
+        hud.WeatherControlVisible = pill;
+        var texts = Draw(s).ToList();
+        Assert.Equal(shown, texts.Contains("教练车限速 " + top));
+        var note = hud.LimiterRect(s);
+        if (!shown)
+        {
+            Assert.Equal(default, note);
+            return;
+        }
+        Assert.Equal(new UiRect(x, y, 156, 26), note);
+        Assert.True(HasBox(note));
+        var sign = score ? new UiRect(pill ? 216 : 24, 160, 68, 66) : new UiRect(191, 17, 68, 66);
+        var chip = new UiRect(pill ? 24 : 100, pill ? 210 : 160, 86, 28);
+        var others = new List<UiRect>
+        {
+            new(24, 17, 160, 66), sign, hud.AssistHintRect(s), new(27, 317, 208, 28),
+            hud.Bounds(TownHudAction.CameraCockpit), hud.Bounds(TownHudAction.CameraChase), hud.Bounds(TownHudAction.CameraOverhead),
+            hud.Bounds(TownHudAction.MirrorLeft), hud.Bounds(TownHudAction.MirrorRight),
+        };
+        if (score) others.AddRange([new UiRect(191, 17, 79, 66), chip]);
+        if (pill) others.Add(hud.Bounds(TownHudAction.WeatherHeadlights));
+        foreach (var r in others)
+            Assert.False(Overlap(note, r), $"{note} overlaps {r}");
+        // Left of the coach's column, which hangs from the top in the cockpit.
+        Assert.True(note.XMax < hud.CueColumns(true).HeaderX && hud.AssistHintRect(s).XMax < hud.CueColumns(true).HeaderX);
+    }
+
+    [Theory]
+    [InlineData(0, "教练车限速 30")]
+    [InlineData(1, "Limitatore 30 km/h")]
+    [InlineData(2, "Limiter 30 km/h")]
+    public void The_limiter_note_names_the_top_speed_in_each_language(int lang, string text) =>
+        Assert.Equal(text, TownDrivingHud.LimiterText(30, lang));
+
+    [Fact]
+    public void The_assist_note_shows_with_the_lamp_at_the_start_and_then_goes()
+    {
+        var s = new TownHudState { assisted = true, assistHint = true };
+        Assert.Contains(TownDrivingHud.AssistHintText(0), Draw(s));
+        s.assistHint = false;
+        Assert.DoesNotContain(TownDrivingHud.AssistHintText(0), Draw(s));
+        Assert.Equal(default, hud.AssistHintRect(s));
+    }
+
+    static bool Overlap(UiRect a, UiRect b) =>
+        a.Width > 0 && b.Width > 0 && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
