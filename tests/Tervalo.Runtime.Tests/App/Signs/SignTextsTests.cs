@@ -124,4 +124,26 @@ public sealed class SignTextsTests : IDisposable
             Assert.True(ra < rb || ra == rb && matches.IndexOf(a) < matches.IndexOf(b), query + ": " + a.id + " before " + b.id);
         }
     }
+    // The rows of repeated signs on the shipped placements and how many stands each row gathers.
+    public static TheoryData<string, int> RepeatedStands => new()
+    {
+        { "it.sign.crosswalk", 18 }, { "it.sign.stop", 8 }, { "it.sign.speed_30_end", 7 }, { "it.sign.yield", 6 },
+        { "it.sign.speed_30", 6 }, { "it.sign.no_entry", 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedStands))]
+    public void The_learning_map_list_has_one_row_per_sign_with_its_stands(string signId, int stands)
+    {
+        library.EnsureSignPlacementsIndexed(null, null);
+        var all = library.allSignStands;
+        var rows = LearningMapPage.GroupStands(all);
+        // One row per distinct primary sign, every stand in exactly one row, the rows where their first stand is.
+        Assert.Equal(all.Select(s => s.primarySign?.id ?? s.standKey).Distinct().Count(), rows.Length);
+        Assert.Equal(all.Length, rows.Sum(r => r.Stands.Length));
+        Assert.All(rows, r => Assert.Single(r.Stands.Select(s => s.primarySign?.id ?? s.standKey).Distinct()));
+        Assert.Equal(rows.Select(r => Array.IndexOf(all, r.Stands[0])).Order(), rows.Select(r => Array.IndexOf(all, r.Stands[0])));
+        var row = Assert.Single(rows, r => r.Stands[0].primarySign?.id == signId);
+        Assert.Equal((stands, "× " + stands), (row.Stands.Length, row.CountText));
+    }
 }
