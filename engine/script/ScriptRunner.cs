@@ -23,6 +23,7 @@ public sealed partial class ScriptRunner
     double stepElapsed;
     bool dragArrived;
     bool dragReleased;
+    long inputsFrames;
     readonly FrameStats stats = new();
 
     public ScriptRunner(GameScript script, EngineContext engine, IEngineDriver driver)
@@ -161,16 +162,30 @@ public sealed partial class ScriptRunner
 
     void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() => WriteDump(step));
 
-    /// <summary>Hands the file to the driver, then lasts as long as the driver drives from it.</summary>
+    /// <summary>
+    /// Hands the file to the driver, then lasts as long as the driver drives from it, and never longer than the
+    /// file's own frames: a drive that stops reading it (a page that left the drive) cannot hold the script.
+    /// </summary>
     bool DriveInputs(ScriptStep step)
     {
         if (tick > 0)
         {
-            return driver is IScriptedInputs { ScriptedInputsRunning: true };
+            if (driver is not IScriptedInputs running)
+            {
+                return false;
+            }
+            if (tick < inputsFrames && running.ScriptedInputsRunning)
+            {
+                return true;
+            }
+            running.StopScriptedInputs();
+            return false;
         }
-        var problem = driver is IScriptedInputs scripted ? scripted.StartScriptedInputs(step.Text) : "this game cannot drive from an input file";
+        long frames = 0;
+        var problem = driver is IScriptedInputs scripted ? scripted.StartScriptedInputs(step.Text, out frames) : "this game cannot drive from an input file";
         if (problem == null)
         {
+            inputsFrames = frames;
             return true;
         }
         Console.Error.WriteLine("script line " + step.Line + ": " + problem);

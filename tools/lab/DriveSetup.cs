@@ -13,18 +13,6 @@ sealed class DriveSetup
     public const string ExamFile = "DriveExam.json";
     static readonly string MotionFile = Path.Combine("motion", "DriveMotion.json");
 
-    /// <summary>
-    /// A lawful checklist for both cabin forms; the screen-list form accepts boarding and the parking-brake
-    /// check as no-ops.
-    /// </summary>
-    public static readonly (string Action, float Value, int Index)[] Checklist =
-    [
-        ("board_vehicle", 0f, -1), ("confirm_parking_brake", 0f, -1), ("seat_fore_aft", 0.2f, -1),
-        ("confirm_seat", 0f, -1), ("confirm_headrest", 0f, -1), ("confirm_mirror", 0f, 0), ("confirm_mirror", 0f, 1),
-        ("confirm_mirror", 0f, 2), ("toggle_belt", 0f, -1), ("confirm_door", 0f, -1), ("brake", 1f, -1),
-        ("start_engine", 0f, -1), ("select_drive", 0f, -1), ("finish", 0f, -1),
-    ];
-
     public required TownDefinition Town;
     public required TownScenarioDefinition Scenario;
     public TownCoachCatalog? Coach;
@@ -130,14 +118,6 @@ sealed class DriveSetup
     }
 
     /// <summary>Runs the lawful checklist; each refused action is reported.</summary>
-    public static void Prepare(TownLessonController controller, Action<string>? refused)
-    {
-        foreach (var (action, value, index) in Checklist)
-        {
-            if (controller.State != TownLessonController.Preparing)
-                return;
-            if (!controller.PreparationAction(action, value, index))
-                refused?.Invoke($"{action} {controller.Preparation!.LastReason}");
-        }
-    }
+    public static void Prepare(TownLessonController controller, Action<string>? refused) =>
+        TownLawfulChecklist.Complete(controller, refused);
 }

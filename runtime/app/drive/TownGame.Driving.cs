@@ -24,9 +24,13 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     /// <summary>A scripted input file drives the car in place of the keys, five 0.02 s steps a frame.</summary>
     public bool ScriptedInputsRunning => scriptedInputs != null;
 
-    /// <summary>Drives the current drive from an input file; the message of a file that cannot be used, else null.</summary>
-    public string? StartScriptedInputs(string path)
+    /// <summary>
+    /// Drives the current drive from an input file; the message of a file that cannot be used, else null.
+    /// <paramref name="frames"/>: the frames the file lasts at <see cref="ScriptedStepsPerFrame"/> steps a frame.
+    /// </summary>
+    public string? StartScriptedInputs(string path, out long frames)
     {
+        frames = 0;
         string[] text;
         try
         {
@@ -38,13 +42,26 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         }
         var script = TownInputScript.Parse(text, out var line, out var problem);
         if (script == null) return path + (line > 0 ? " line " + line : "") + ": " + problem;
-        if (page != Page.Driving || lesson?.State != TownLessonController.Driving) return "no drive is running";
-        // The file drives a fresh first attempt from its first step, as the lab does.
+        if (lesson == null || page is not (Page.Driving or Page.Preparation)
+            || lesson.State is not (TownLessonController.Driving or TownLessonController.Preparing)) return "no drive is running";
+        // The file drives a fresh first attempt from its first step, as the lab does: after the lab's own
+        // lawful checklist where the course has one, since the file was recorded from there.
         Begin(false);
+        if (page == Page.Preparation)
+        {
+            var refused = new List<string>();
+            if (ImmersivePreparation) ResetBoarding();
+            TownLawfulChecklist.Complete(lesson, refused.Add);
+            if (lesson.State != TownLessonController.Driving) return "the checklist was refused: " + string.Join(", ", refused);
+            CompletePreparationDrive();
+        }
         scriptedInputs = script;
         scriptedStep = 0;
+        frames = (script.EndStep + ScriptedStepsPerFrame - 1) / ScriptedStepsPerFrame;
         return null;
     }
+
+    public void StopScriptedInputs() => scriptedInputs = null;
 
     /// <summary>The driving page's frame: Escape pauses; otherwise the controls (or the scripted inputs) advance the drive.</summary>
     public void DrivingFrame(float dt, bool backPressed)

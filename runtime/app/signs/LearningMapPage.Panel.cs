@@ -34,6 +34,47 @@ public sealed partial class LearningMapPage
         return cachedLessons;
     }
 
+    /// <summary>One row of the stand list: every stand whose primary sign is the same sign, in the list's order.</summary>
+    public sealed record StandGroup(string Key, TownSignStandEntry[] Stands)
+    {
+        /// <summary>The row's count badge, made once so that drawing allocates nothing.</summary>
+        public string CountText { get; } = "× " + Stands.Length.ToString(CultureInfo.InvariantCulture);
+    }
+
+    TownSignStandEntry[]? groupedSource;
+    StandGroup[] groupedStands = [];
+
+    StandGroup[] Grouped(TownSignStandEntry[] stands)
+    {
+        if (!ReferenceEquals(groupedSource, stands))
+        {
+            groupedStands = GroupStands(stands);
+            groupedSource = stands;
+        }
+        return groupedStands;
+    }
+
+    /// <summary>
+    /// The stands grouped by their primary sign, each group where its first stand stands in the list; a stand
+    /// without a sign is a group of its own.
+    /// </summary>
+    public static StandGroup[] GroupStands(TownSignStandEntry[] stands)
+    {
+        var order = new List<string>();
+        var members = new Dictionary<string, List<TownSignStandEntry>>(StringComparer.Ordinal);
+        foreach (var stand in stands)
+        {
+            var key = stand.primarySign?.id is { Length: > 0 } id ? "sign:" + id : "stand:" + stand.standKey;
+            if (!members.TryGetValue(key, out var list))
+            {
+                members[key] = list = [];
+                order.Add(key);
+            }
+            list.Add(stand);
+        }
+        return [.. order.Select(key => new StandGroup(key, [.. members[key]]))];
+    }
+
     void RightList()
     {
         var district = S.mapExpansionDistrict;
@@ -49,7 +90,8 @@ public sealed partial class LearningMapPage
         var lessons = Lessons(string.IsNullOrEmpty(district) ? S.mapZone : "dist:" + district);
         TownSignStandEntry[] stands = lessons.Length > 0 ? [] : district == "all_island" ? S.library?.allSignStands ?? []
             : string.IsNullOrEmpty(district) ? [] : S.library?.signStandsByDistrict.GetValueOrDefault(district) ?? [];
-        var count = lessons.Length > 0 ? lessons.Length : stands.Length;
+        var groups = Grouped(stands);
+        var count = lessons.Length > 0 ? lessons.Length : groups.Length;
         var pages = Math.Max(1, (count + 3) / 4);
         S.mapPage = Math.Clamp(S.mapPage, 0, pages - 1);
         for (var row = 0; row < 4; row++)
@@ -84,19 +126,33 @@ public sealed partial class LearningMapPage
             }
             else
             {
-                var stand = stands[i];
+                var group = groups[i];
+                var cursor = S.mapStandGroupCursor.GetValueOrDefault(group.Key) % group.Stands.Length;
+                var stand = group.Stands[cursor];
                 if (game.Gui.IsRepaint)
                 {
                     FamilyPalette(stand.primarySign?.family, out _, out var border, out _, out var pedestal, out _);
                     Kit.RoundBox(new UiRect(791, y + 9, 57, 57), border, 12);
                     Kit.RoundBox(new UiRect(792, y + 10, 55, 55), pedestal, 11);
                     Signs.DrawSign(new UiRect(797, y + 15, 45, 45), stand.primarySign);
-                    Kit.Label(new UiRect(859, y + 9, 328, 30), stand.primarySign is { } s ? SignPrimaryTitle(s) : stand.standKey, 19, HomeInk, true, TextAnchor.MiddleLeft);
+                    var titleWidth = 328f;
+                    if (group.Stands.Length > 1)
+                    {
+                        var bw = Math.Clamp(game.MeasureCardTextWidth(group.CountText, 12, true) + 18, 46, 80);
+                        Kit.RoundBox(new UiRect(1187 - bw, y + 12, bw, 24), MintBorder, 12);
+                        Kit.RoundBox(new UiRect(1188 - bw, y + 13, bw - 2, 22), MintSoft, 11);
+                        Kit.Label(new UiRect(1187 - bw, y + 12, bw, 24), group.CountText, 12, GreenInk, true, TextAnchor.MiddleCenter);
+                        titleWidth -= bw + 8;
+                    }
+                    Kit.Label(new UiRect(859, y + 9, titleWidth, 30), stand.primarySign is { } s ? SignPrimaryTitle(s) : stand.standKey, 19, HomeInk, true, TextAnchor.MiddleLeft);
+                    // The place of the stand this row opens next.
                     Kit.Label(new UiRect(859, y + 40, 328, 24), stand.placeTitleZh, 14, HomeSecondary, false, TextAnchor.MiddleLeft);
                 }
                 if (clicked)
                 {
                     Signs.Haptic();
+                    // Each tap of a repeated sign's row opens the next of its stands.
+                    S.mapStandGroupCursor[group.Key] = (cursor + 1) % group.Stands.Length;
                     game.SignMap.FocusSignPlacement(stand.primarySign, stand.primaryPlacement);
                     return;
                 }

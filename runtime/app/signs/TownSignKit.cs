@@ -62,7 +62,42 @@ public sealed class TownSignKit(TownGame game)
         return Has(sign.title_zh) || Has(sign.title_it) || Has(sign.id) || Has(sign.description_zh) || Has(sign.family) || Has(TownSignTexts.ShortSignCode(sign));
     }
 
-    /// <summary>The signs the book shows under the family, search and placed-only filters; cached by its key.</summary>
+    /// <summary>
+    /// How closely a matching sign answers the query, best first: 0 when a title shows it whole (a number not
+    /// inside a longer one: "30" in "30 km/h", not in "130" or "300 m") or it is the sign's short code ("STOP"),
+    /// 1 when a title holds it otherwise,
+    /// 2 when only the id or short code does ("FIG-301"), 3 for the meaning or the family.
+    /// </summary>
+    public static int SignSearchRank(TownTeachingSign sign, string trimmedQuery)
+    {
+        if (trimmedQuery.Length == 0) return 0;
+        if (HoldsWhole(sign.title_zh, trimmedQuery) || HoldsWhole(sign.title_it, trimmedQuery)
+            || string.Equals(TownSignTexts.ShortSignCode(sign), trimmedQuery, StringComparison.OrdinalIgnoreCase)) return 0;
+        bool Has(string? s) => !string.IsNullOrEmpty(s) && s.Contains(trimmedQuery, StringComparison.OrdinalIgnoreCase);
+        if (Has(sign.title_zh) || Has(sign.title_it)) return 1;
+        if (Has(sign.id) || Has(TownSignTexts.ShortSignCode(sign))) return 2;
+        return 3;
+    }
+
+    /// <summary>The query occurs in the text with no digit joined to a digit at either of its ends.</summary>
+    static bool HoldsWhole(string? text, string query)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        for (var at = text.IndexOf(query, StringComparison.OrdinalIgnoreCase); at >= 0;
+             at = text.IndexOf(query, at + 1, StringComparison.OrdinalIgnoreCase))
+        {
+            var end = at + query.Length;
+            var joinedBefore = at > 0 && char.IsAsciiDigit(text[at - 1]) && char.IsAsciiDigit(query[0]);
+            var joinedAfter = end < text.Length && char.IsAsciiDigit(text[end]) && char.IsAsciiDigit(query[^1]);
+            if (!joinedBefore && !joinedAfter) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The signs the book shows under the family, search and placed-only filters, in the book's order, the
+    /// matches of a query ranked by <see cref="SignSearchRank"/>; cached by its key.
+    /// </summary>
     public TownTeachingSign[] CurrentBookSigns()
     {
         if (S.library is not { } lib || lib.signCatalog.signs.Length == 0) return None;
@@ -72,8 +107,10 @@ public sealed class TownSignKit(TownGame game)
         if (cachedKey == key) return cachedList;
         TownTeachingSign[] source = !string.IsNullOrEmpty(S.family) && lib.signsByFamily.TryGetValue(S.family, out var group) ? group
             : lib.galleryAllSigns.Length > 0 ? lib.galleryAllSigns : lib.signCatalog.signs;
+        // OrderBy is stable: within a rank the signs keep the book's order.
         cachedList = !S.signFilterPlacedOnly && query.Length == 0 ? source
-            : [.. source.Where(s => s is not null && (!S.signFilterPlacedOnly || lib.placementsBySignId.ContainsKey(s.id ?? "")) && MatchesSignSearch(s, query))];
+            : [.. source.Where(s => s is not null && (!S.signFilterPlacedOnly || lib.placementsBySignId.ContainsKey(s.id ?? "")) && MatchesSignSearch(s, query))
+                .OrderBy(s => SignSearchRank(s, query))];
         cachedKey = key;
         return cachedList;
     }

@@ -32,6 +32,8 @@ public sealed class TownSignState
     public float fullWorldMinZ = -945f;
     public float fullWorldMaxZ = 560f;
     public int selectedMapStandIndex = -1;
+    /// <summary>For each row of the learning map's stand list (its group key), which of its stands a tap opens next.</summary>
+    public readonly Dictionary<string, int> mapStandGroupCursor = new(StringComparer.Ordinal);
     public int cachedLearningMapGen = -1;
     public int cachedBookPlacementsGen = -1;
     public int cachedPlacementsTextLength = -1;

@@ -18,6 +18,8 @@ public sealed class SignScriptedRunTests : IDisposable
     static readonly Color AgentePedestal = C(241, 247, 253);
     static readonly Color ErrorPaper = C(255, 235, 237);
     static readonly Color MapGround = C(226, 234, 222);
+    static readonly Color MintSoft = C(239, 250, 243);
+    static readonly Color GreenInk = C(8, 108, 55);
 
     JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
 
@@ -72,5 +74,47 @@ public sealed class SignScriptedRunTests : IDisposable
         Assert.True(Shot("answered.png").CountDifferent(new UiRect(960, 396, 220, 10), ErrorPaper) < 40, "the chosen wrong answer is on error paper");
         Assert.Equal("Map", Dump("map.json").GetProperty("page").GetString());
         Assert.True(Shot("map.png").CountDifferent(new UiRect(60, 210, 670, 240), MapGround) > 3000, "roads and pins are drawn on the map");
+    }
+    /// <summary>
+    /// The whole island's stand list on the learning map: the crossings that stand at many kerbs are one row with
+    /// its count badge, and the next row is another sign (the stop sign), in each language and window size.
+    /// </summary>
+    [Theory]
+    [InlineData("zh", 1032, "1280x720")]
+    [InlineData("it", 1098, "1280x720")]
+    [InlineData("en", 1164, "1280x720")]
+    [InlineData("zh", 1032, "1000x720")]
+    [InlineData("it", 1098, "1000x720")]
+    [InlineData("en", 1164, "1000x720")]
+    public void The_map_list_shows_a_repeated_sign_once_with_its_count(string language, int switchX, string window)
+    {
+        File.WriteAllText(Path.Combine(folder, "run.txt"), $"""
+            wait 5
+            tap {switchX} 52
+            wait 3
+            tap 489 609
+            wait 3
+            tap 1094 663
+            wait 5
+            shot list.png
+            dump list.json
+            """);
+        var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--headless", "--window", window, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
+        Assert.Equal("Map", Dump("list.json").GetProperty("page").GetString());
+        File.Copy(Path.Combine(folder, "list.png"), Path.Combine(AppContext.BaseDirectory, $"signs-map-list-{language}-{window}.png"), overwrite: true);
+        var shot = Shot("list.png");
+        bool Near(Color p, Color k, int t) => Math.Abs(p.R - k.R) <= t && Math.Abs(p.G - k.G) <= t && Math.Abs(p.B - k.B) <= t;
+        for (var row = 0; row < 4; row++)
+        {
+            // The count badge at the right of the title line, its digits in green ink on mint.
+            var badge = new UiRect(1143, 201 + 87 * row + 13, 42, 22);
+            Assert.True(shot.Count(badge, p => Near(p, MintSoft, 6)) > 150, $"row {row}: the badge's mint");
+            Assert.True(shot.Count(badge, p => Near(p, GreenInk, 60)) > 12, $"row {row}: the badge's count");
+        }
+        // Row 1 is not another crossing (blue face) but the stop sign (red face).
+        bool Red(Color p) => p.R > 170 && p.G < 90 && p.B < 90;
+        Assert.True(shot.Count(new UiRect(797, 216, 45, 45), Red) < 30, "the crossing's face in row 0");
+        Assert.True(shot.Count(new UiRect(797, 303, 45, 45), Red) > 300, "the stop sign's face in row 1");
     }
 }

@@ -92,4 +92,58 @@ public sealed class SignTextsTests : IDisposable
         game.signState.signSearchQuery = "ztl";
         Assert.Equal(["it.sign.ztl", "it.sign.ztl_end", "it.sign.ztl_varco_attivo"], game.SignKit.CurrentBookSigns().Select(s => s.id).Order());
     }
+    // Each query's leading results (among themselves in the book's order); no query keeps the book as it is.
+    public static TheoryData<string, string[]> SearchLeaders => new()
+    {
+        // The signs that show 30 come before 130, 300 m and the officers of FIG-301…305, which match by id only.
+        { "30", ["speed_30", "speed_30_end", "min_speed_30", "min_speed_30_end", "works_limit_30", "speed_zone_30", "speed_zone_30_end"] },
+        { "ztl", ["ztl", "ztl_end", "ztl_varco_attivo"] },
+        { "50", ["speed_50", "speed_50_end", "min_speed_50", "min_speed_50_end", "works_limit_50", "yield_ahead_50", "stop_ahead_50",
+            "min_gap_50", "panel_distance_50"] },
+        // The stop sign by its code and the stop line by its lettering, before the signs with "stop" in their id.
+        { "stop", ["stop", "mark_striscia_arresto_stop"] },
+        { "", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SearchLeaders))]
+    public void A_search_ranks_the_signs_that_show_the_query_first(string query, string[] leaders)
+    {
+        var game = new TownGame();
+        game.signState.library = library;
+        game.signState.signSearchQuery = query;
+        var list = game.SignKit.CurrentBookSigns();
+        Assert.Equal(leaders.Order(), list.Take(leaders.Length).Select(s => s.id!["it.sign.".Length..]).Order());
+        // The ranking orders what the filter keeps and nothing else, and within a rank keeps the book's order.
+        var matches = library.galleryAllSigns.Where(s => TownSignKit.MatchesSignSearch(s, query)).ToList();
+        Assert.Equal(matches.Select(s => s.id).Order(), list.Select(s => s.id).Order());
+        for (var i = 1; i < list.Length; i++)
+        {
+            var (a, b) = (list[i - 1], list[i]);
+            var (ra, rb) = (TownSignKit.SignSearchRank(a, query), TownSignKit.SignSearchRank(b, query));
+            Assert.True(ra < rb || ra == rb && matches.IndexOf(a) < matches.IndexOf(b), query + ": " + a.id + " before " + b.id);
+        }
+    }
+    // The rows of repeated signs on the shipped placements and how many stands each row gathers.
+    public static TheoryData<string, int> RepeatedStands => new()
+    {
+        { "it.sign.crosswalk", 18 }, { "it.sign.stop", 8 }, { "it.sign.speed_30_end", 7 }, { "it.sign.yield", 6 },
+        { "it.sign.speed_30", 6 }, { "it.sign.no_entry", 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedStands))]
+    public void The_learning_map_list_has_one_row_per_sign_with_its_stands(string signId, int stands)
+    {
+        library.EnsureSignPlacementsIndexed(null, null);
+        var all = library.allSignStands;
+        var rows = LearningMapPage.GroupStands(all);
+        // One row per distinct primary sign, every stand in exactly one row, the rows where their first stand is.
+        Assert.Equal(all.Select(s => s.primarySign?.id ?? s.standKey).Distinct().Count(), rows.Length);
+        Assert.Equal(all.Length, rows.Sum(r => r.Stands.Length));
+        Assert.All(rows, r => Assert.Single(r.Stands.Select(s => s.primarySign?.id ?? s.standKey).Distinct()));
+        Assert.Equal(rows.Select(r => Array.IndexOf(all, r.Stands[0])).Order(), rows.Select(r => Array.IndexOf(all, r.Stands[0])));
+        var row = Assert.Single(rows, r => r.Stands[0].primarySign?.id == signId);
+        Assert.Equal((stands, "× " + stands), (row.Stands.Length, row.CountText));
+    }
 }
