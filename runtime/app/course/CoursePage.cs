@@ -39,6 +39,29 @@ public sealed partial class CoursePage : ITownPage
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    // The page's counted texts, each from the curriculum's own numbers.
+
+    public static string TitleText(int count) => TownGame.L("驾校课程 · " + N(count) + " 节实车进阶课",
+        "Scuola guida · Programma " + N(count) + " lezioni", "Driving School · " + N(count) + "-Lesson Curriculum");
+
+    public static string SubtitleText(int stages) => TownGame.L("按意大利 B 照实车教学编排 · 点任意一课直接上车开，或先看教练示范",
+        "Percorso pratico Patente B in " + N(stages) + " moduli · Tocca una lezione per guidare subito o guardare la demo",
+        "Progressive " + N(stages) + "-stage Patente B road syllabus · Tap any lesson to drive immediately or watch the coach");
+
+    /// <summary>The banner's badge: the current lesson, or all lessons done and the one repeated.</summary>
+    public static string BadgeText(int current, int done, int count)
+    {
+        var n = N(current + 1);
+        var total = N(count);
+        return done >= count
+            ? TownGame.L("已结业 · 第 " + n + " 课", total + "/" + total + " · Lez. " + n, total + "/" + total + " · Lesson " + n)
+            : TownGame.L("当前 · 第 " + n + " 课", "Attuale · Lez. " + n, "Current · Lesson " + n);
+    }
+
+    /// <summary>The banner's progress chip: lessons mastered of the count.</summary>
+    public static string ProgressText(int done, int count) => TownGame.L("已掌握 " + N(done) + " / " + N(count) + " 课",
+        "Completate " + N(done) + " / " + N(count), "Mastered " + N(done) + " / " + N(count));
+
     public void Draw(TownGame g)
     {
         game = g;
@@ -46,13 +69,7 @@ public sealed partial class CoursePage : ITownPage
         g.RefreshExperienceCourses();
         g.RefreshHome();
         g.LoadExperienceArt();
-        var count = g.AutoscuolaLessonCount;
-        var title = TownGame.L("驾校课程 · " + N(count) + " 节实车进阶课", "Scuola guida · Programma " + N(count) + " lezioni",
-            "Driving School · " + N(count) + "-Lesson Curriculum");
-        var subtitle = TownGame.L("按意大利 B 照实车教学编排 · 点任意一课直接上车开，或先看教练示范",
-            "Percorso pratico Patente B in 4 moduli · Tocca una lezione per guidare subito o guardare la demo",
-            "Progressive 4-stage Patente B road syllabus · Tap any lesson to drive immediately or watch the coach");
-        if (kit.ExperienceHeader(title, subtitle, true, 494))
+        if (kit.ExperienceHeader(TitleText(g.AutoscuolaLessonCount), SubtitleText(TownGame.AutoscuolaStageCount), true, 494))
         {
             g.coachVoice?.Suspend();
             g.page = TownGame.Page.Welcome;
@@ -88,6 +105,7 @@ public sealed partial class CoursePage : ITownPage
             var (box, tall) = CardRect(i, k);
             DrawAutoscuolaLessonCard(box, first + i, current, tall);
         }
+        if (g.page == TownGame.Page.Select) DrawStartCourses();
     }
 
     void DrawCoachSwitch()
@@ -110,7 +128,6 @@ public sealed partial class CoursePage : ITownPage
     {
         var n = N(c + 1);
         var count = game.AutoscuolaLessonCount;
-        var total = N(count);
         var done = game.AutoscuolaCompletedCount();
         var all = done >= count;
         if (kit.Gui.IsRepaint)
@@ -123,15 +140,11 @@ public sealed partial class CoursePage : ITownPage
             game.ExperienceImage(new UiRect(59, 151, 126, 74), game.ExperienceArtFor(game.FindAutoscuolaScenario(c)), 13);
             var badge = new UiRect(202, 148, 134, 26);
             kit.RoundBox(badge, PrimaryFill, 13);
-            var badgeText = all
-                ? TownGame.L("已结业 · 第 " + n + " 课", total + "/" + total + " · Lez. " + n, total + "/" + total + " · Lesson " + n)
-                : TownGame.L("当前 · 第 " + n + " 课", "Attuale · Lez. " + n, "Current · Lesson " + n);
-            kit.Label(badge, badgeText, 14, UiColor.White, true, TextAnchor.MiddleCenter);
+            kit.Label(badge, BadgeText(c, done, count), 14, UiColor.White, true, TextAnchor.MiddleCenter);
             var chip = new UiRect(344, 148, 176, 26);
             kit.RoundBox(chip, MintBorder, 13);
             kit.RoundBox(chip.Inset(1), UiColor.White, 12);
-            kit.Label(chip, TownGame.L("已掌握 " + N(done) + " / " + total + " 课", "Completate " + N(done) + " / " + total,
-                "Mastered " + N(done) + " / " + total), 14, GreenInk, true, TextAnchor.MiddleCenter);
+            kit.Label(chip, ProgressText(done, count), 14, GreenInk, true, TextAnchor.MiddleCenter);
             var stage = TownTables.AutoscuolaCurriculum[Math.Clamp(c, 0, count - 1)].Stage;
             kit.Label(new UiRect(530, 148, 244, 26), game.AutoscuolaStageTitle(stage), 14, HomeSecondary, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(202, 179, 566, 30), game.AutoscuolaLessonTag(c) + " · " + game.AutoscuolaTitle(c), 22, HeroInk, true, TextAnchor.MiddleLeft);

@@ -41,6 +41,9 @@ public sealed partial class TownGame
 
     public int AutoscuolaLessonCount => TownTables.AutoscuolaCurriculum.Length;
 
+    /// <summary>The curriculum's number of stages (its stages run from 0 without gaps).</summary>
+    public static int AutoscuolaStageCount => TownTables.AutoscuolaCurriculum.Max(l => l.Stage) + 1;
+
     static int ClampLesson(int index) => Math.Clamp(index, 0, TownTables.AutoscuolaCurriculum.Length - 1);
 
     static string N(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -166,7 +169,9 @@ public sealed partial class TownGame
     /// <summary>The home page's main action.</summary>
     public void StartAutoscuolaCurrentLesson() => StartAutoscuolaLesson(ResolveCurrentAutoscuolaIndex(), Page.Welcome);
 
-    /// <summary>Selects the lesson's scenario and begins the learner's own drive at once.</summary>
+    /// <summary>Selects the lesson's scenario as a lesson drive and leaves the learner on its brief (or its
+    /// right-of-way page): the lesson is read before it is driven, and the brief's own drive asks how to steer
+    /// the first time.</summary>
     public void StartAutoscuolaLesson(int lessonIndex, Page originPage)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -175,8 +180,6 @@ public sealed partial class TownGame
         experienceBriefOrigin = originPage;
         autoscuolaStageTab = lesson.Stage;
         preferWatch = false;
-        EnsureExamSteeringInitialized();
-        StartSelfDrive();
         RecordTransitionTiming("StartAutoscuolaLesson", start);
     }
 

@@ -44,7 +44,8 @@ public sealed partial class TownGame
 
     public void CloseSteeringChoice() => steeringPurpose = SteeringPurpose.None;
 
-    /// <summary>Exam, curriculum and showroom starts never meet the choice: without one, the wheel is chosen silently.</summary>
+    /// <summary>Exam and showroom starts never meet the choice: without one, the wheel is chosen silently. A curriculum
+    /// lesson opens its brief, whose own drive asks.</summary>
     public void EnsureExamSteeringInitialized()
     {
         if (Settings.hasSteeringPreference) return;

@@ -51,7 +51,7 @@ public sealed partial class HomePage
         texts.SchoolBadge = HomeTexts.SchoolBadge;
         texts.SchoolStrip = HomeTexts.SchoolStrip;
         texts.ExamTitle = HomeTexts.ExamTitle;
-        var routes = world == HomeWorld.WholeCity ? 24 : game.baseExamProfiles.Length > 0 ? game.baseExamProfiles.Length : 18;
+        var routes = ExamRouteCount(game, world);
         texts.ExamDetail = HomeTexts.ExamDetail(world, PassedExams, routes);
         texts.ExamAction = HomeTexts.ExamAction;
         texts.ExamStrip = HomeTexts.ExamVenueBadge(world, Actions.LastSelectedExamVenueId(game));
@@ -60,6 +60,15 @@ public sealed partial class HomePage
             texts.TileTitles[i] = TownGame.L(TileTitleZh[i], TileTitleIt[i], TileTitleEn[i]);
             texts.TileSubtitles[i] = TownGame.L(TileSubZh[i], TileSubIt[i], TileSubEn[i]);
         }
+    }
+
+    /// <summary>The sites the exam card promises: in the teaching town the venues the draw can pick (the exam
+    /// document's profiles and the built-in venues whose scenario the catalog holds), 18 with none loaded.</summary>
+    public static int ExamRouteCount(TownGame game, HomeWorld world)
+    {
+        if (world == HomeWorld.WholeCity) return 24;
+        var venues = game.EligibleExamProfiles().Count;
+        return venues > 0 ? venues : 18;
     }
 
     static readonly string[] TileTitleZh = ["停车专项", "路牌图鉴", "路考提问", "探索汽车"];

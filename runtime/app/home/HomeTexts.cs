@@ -70,8 +70,17 @@ public static class HomeTexts
 
     public static string SchoolTitle => TownGame.L("驾校课程", "Scuola guida", "Driving School");
     public static string SchoolBadge => TownGame.L("全部课程 ›", "Tutte ›", "Syllabus ›");
-    public static string SchoolStrip => TownGame.L("4 阶 13 课 · 含交警指挥路口与高速 ›",
-        "4 moduli · Incrocio con Vigile e A25 ›", "4 Stages · Live Traffic Officer & A25 ›");
+    /// <summary>The driving-school strip: the curriculum's own numbers of stages and lessons.</summary>
+    public static string SchoolStrip
+    {
+        get
+        {
+            var stages = N(TownGame.AutoscuolaStageCount);
+            var lessons = N(TownTables.AutoscuolaCurriculum.Length);
+            return TownGame.L(stages + " 阶 " + lessons + " 课 · 含交警指挥路口与高速 ›",
+                stages + " moduli · Incrocio con Vigile e A25 ›", stages + " Stages · Live Traffic Officer & A25 ›");
+        }
+    }
 
     public static string ExamTitle => TownGame.L("模拟路考", "Esame simulato", "Mock Exam");
     public static string ExamAction => TownGame.L("直接开始考试", "Inizia esame", "Start Exam");
@@ -100,7 +109,8 @@ public static class HomeTexts
         return TownGame.L($"复训第 {n} 课", "Ripeti Lezione " + n, "Practice Lesson " + n);
     }
 
-    /// <summary>The mock-exam card's detail by world and the number of passed exams.</summary>
+    /// <summary>The mock-exam card's detail by world and the number of passed exams; <paramref name="routes"/> counts
+    /// the venues the teaching town's draw picks from, or the whole city's routes.</summary>
     public static string ExamDetail(HomeWorld world, int passed, int routes)
     {
         var p = N(passed);

@@ -18,7 +18,7 @@ public sealed partial class TownGame
     {
         if (selected?.free_drive == true) return PauseKind.FreeDrive;
         if (Examiner) return PauseKind.Exam;
-        if (activeAutoscuolaIndex >= 0 && activeAutoscuolaIndex < 12) return PauseKind.Curriculum;
+        if (activeAutoscuolaIndex >= 0 && activeAutoscuolaIndex < AutoscuolaLessonCount) return PauseKind.Curriculum;
         return PauseKind.Practice;
     }
 
@@ -87,13 +87,46 @@ public sealed partial class TownGame
         var subtitle = kind switch
         {
             PauseKind.Exam => L("随机考场 · ", "Sede: ", "Site: ") + ExamVenueArea(PauseExamProfile()),
-            PauseKind.Curriculum => L("驾校实车 · 第 " + (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture) + " / 12 课",
-                "Scuola guida · Lezione " + (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture) + "/12",
-                "School · Lesson " + (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture) + "/12"),
+            PauseKind.Curriculum => PauseCurriculumSubtitle(activeAutoscuolaIndex),
             PauseKind.FreeDrive => "自由探索 · 周围车流已暂停",
             _ => PracticeCourseTitle(selected),
         };
         kit.Label(new UiRect(326, 128, 170, 24), subtitle, 13, HomeSecondary, false, TextAnchor.MiddleLeft);
+    }
+
+    // The lesson texts of the menu; every count is the curriculum's own.
+
+    /// <summary>The header's line for a lesson drive: lesson n of the curriculum's count.</summary>
+    public string PauseCurriculumSubtitle(int index)
+    {
+        var n = N(index + 1);
+        var count = N(AutoscuolaLessonCount);
+        return L("驾校实车 · 第 " + n + " / " + count + " 课", "Scuola guida · Lezione " + n + "/" + count, "School · Lesson " + n + "/" + count);
+    }
+
+    /// <summary>The lesson card's first line: lesson n of the count and the lesson's title.</summary>
+    public string PauseCurriculumHeadline(int index)
+    {
+        var n = N(index + 1);
+        var count = N(AutoscuolaLessonCount);
+        var title = AutoscuolaTitle(index);
+        return L("驾校第 " + n + " 课 / " + count + " · " + title, "Scuola guida · Lezione " + n + " / " + count + " · " + title,
+            "Driving School · Lesson " + n + " / " + count + " · " + title);
+    }
+
+    /// <summary>The lesson card's progress: lessons mastered of the count.</summary>
+    public string PauseCurriculumProgress(int done)
+    {
+        var k = N(done);
+        var count = N(AutoscuolaLessonCount);
+        return L("已掌握 " + k + " / " + count + " 课", "Completate " + k + " / " + count, "Mastered " + k + " / " + count);
+    }
+
+    /// <summary>The syllabus button: lessons 1 to the count.</summary>
+    public string PauseSyllabusLabel()
+    {
+        var count = N(AutoscuolaLessonCount);
+        return L("驾校课表（1–" + count + " 课）", "Programma 1–" + count, "Syllabus 1–" + count);
     }
 
     string PauseExamProfile() => shown?.exam?.profile_id is { Length: > 0 } p ? p : pendingExam?.id ?? "";
@@ -258,15 +291,13 @@ public sealed partial class TownGame
     bool PauseCurriculumBody()
     {
         var kit = Widgets;
-        var n = (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture);
+        var n = N(activeAutoscuolaIndex + 1);
         var practice = shown?.practice_score is { active: true } ps ? ps : null;
         var count = practice?.deduction_count ?? 0;
         if (Gui.IsRepaint)
         {
             StatusBoxes(new UiRect(332, 170, 616, 118), count > 0, count > 0 ? WarmAccent : PrimaryFill, new UiRect(344, 184, 4, 90));
-            var title = AutoscuolaTitle(activeAutoscuolaIndex);
-            kit.Label(new UiRect(354, 178, 578, 30), L("驾校第 " + n + " 课 / 12 · " + title, "Scuola guida · Lezione " + n + " / 12 · " + title,
-                "Driving School · Lesson " + n + " / 12 · " + title), 19, GreenInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(354, 178, 578, 30), PauseCurriculumHeadline(activeAutoscuolaIndex), 19, GreenInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(354, 210, 578, 26), AutoscuolaGoal(activeAutoscuolaIndex), 15, HomeInk, false, TextAnchor.MiddleLeft);
             kit.RoundBox(new UiRect(354, 242, 578, 1), HomeKeyline, 0);
             string status;
@@ -283,8 +314,7 @@ public sealed partial class TownGame
                 status = L("教练随车陪练 · 自动挡 D 前进 / R 倒车", "Cambio automatico D / R · Istruttore a bordo", "Auto D / R · Instructor on board");
             }
             kit.Label(new UiRect(354, 248, 392, 28), status, 15, count > 0 ? ExamInk : HomeSecondary, true, TextAnchor.MiddleLeft);
-            var k = AutoscuolaCompletedCount().ToString(CultureInfo.InvariantCulture);
-            kit.Label(new UiRect(750, 248, 182, 28), L("已掌握 " + k + " / 12 课", "Completate " + k + " / 12", "Mastered " + k + " / 12"), 15, GreenInk, true, TextAnchor.MiddleRight);
+            kit.Label(new UiRect(750, 248, 182, 28), PauseCurriculumProgress(AutoscuolaCompletedCount()), 15, GreenInk, true, TextAnchor.MiddleRight);
         }
         if (kit.TactileButton(new UiRect(336, 300, 294, 54), L("看教练示范", "Demo istruttore", "Instructor Demo"), false, false, 20, 2))
         {
@@ -294,7 +324,7 @@ public sealed partial class TownGame
             launcher.BeginWatch(this, false);
             return true;
         }
-        if (kit.TactileButton(new UiRect(650, 300, 294, 54), L("驾校课表（1–12 课）", "Programma 1–12", "Syllabus 1–12"), false, false, 20, 6))
+        if (kit.TactileButton(new UiRect(650, 300, 294, 54), PauseSyllabusLabel(), false, false, 20, 6))
         {
             LeaveDrive(Page.Select);
             ResetDriveExtras();

@@ -167,7 +167,8 @@ sealed partial class TownLessons(CourseKit k)
         lesson.Participants.Add(Traffic.Car("town.06.passing", k.Along(["centre_parking.f"], P(8, -2.25), P(112, -1.15)), 7f,
             centre, 3f, delay: 5f));
         lesson.Zones.Add(new TownManeuverZone { kind = "parking", parking_space_id = bay.id, center = bay.center, radius = 9f });
-        return lesson.Say("parking.enter", "town.06.park", 15f).Say("parking.rejoin", "town.06.pull_out", 0f);
+        // The first line is the approach's own order: mirror and signal before the bay.
+        return lesson.Say("parking.pull_in", "town.06.park", 15f).Say("parking.rejoin", "town.06.pull_out", 0f);
     }
 
     /// <summary>Climb, stop on the slope at the line, move off without rolling back and come down slowly.</summary>

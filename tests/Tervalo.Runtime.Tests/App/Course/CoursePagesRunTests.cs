@@ -72,8 +72,6 @@ public sealed class CoursePagesRunTests : IDisposable
             dump start.json
             key Escape
             wait 2
-            tap 797 327
-            wait 2
             dump brief-back.json
             tap 778 55
             wait 3
@@ -121,11 +119,10 @@ public sealed class CoursePagesRunTests : IDisposable
         Assert.Equal("Select", Page("select.json"));
         Assert.Equal("Coach", Dump("coach.json").GetProperty("coach_mode").GetString());
         Assert.Equal(1, Dump("stage.json").GetProperty("stage_tab").GetInt32());
-        // The banner's start button starts the current lesson (the first open one: lesson 2) as a lesson drive;
-        // Back on the driving page pauses it, and the lesson card's syllabus button leads back to the course list.
+        // The banner's start button opens the current lesson (the first open one: lesson 2) as a lesson drive on
+        // its brief; Back on the brief leads back to the course list.
         var start = Dump("start.json");
-        Assert.Equal(("Driving", "drive", 1), (start.GetProperty("page").GetString(), start.GetProperty("course_request").GetString(),
-            start.GetProperty("lesson_drive").GetInt32()));
+        Assert.Equal(("Brief", 1), (start.GetProperty("page").GetString(), start.GetProperty("lesson_drive").GetInt32()));
         Assert.Equal(TownTables.AutoscuolaCurriculum[1].ScenarioId, start.GetProperty("course").GetString());
         Assert.Equal("Select", Page("brief-back.json"));
         Assert.Equal(("Records", 5), (Page("records.json"), Dump("records.json").GetProperty("records").GetInt32()));
@@ -211,7 +208,10 @@ public sealed class CoursePagesRunTests : IDisposable
                 var (box, _) = CoursePage.CardRect(i, 3);
                 Assert.True(select.Count(new UiRect(box.X + 18, box.Y + 168, 200, 30), ink) > 60 * scale, $"{lang}: card {i} title");
             }
-            Assert.Equal(0, select.Count(new UiRect(40, 630, 1200, 40), p => !paper(p)));
+            // Paper between the cards and the start courses' strip, whose first card names the checklist lesson.
+            Assert.Equal(0, select.Count(new UiRect(40, 620, 1200, 6), p => !paper(p)));
+            var startCard = CoursePage.StartCardRect(0, 2);
+            Assert.True(select.Count(new UiRect(startCard.X + 14, startCard.Y + 8, 160, startCard.Height - 16), ink) > 40 * scale, lang + ": start card title");
             var records = Load(lang + "-records.png", window);
             for (var i = 0; i < 3; i++)
             {

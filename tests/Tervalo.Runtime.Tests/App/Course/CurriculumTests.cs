@@ -117,7 +117,8 @@ public sealed class CurriculumTests : ChineseLocaleTest
         Assert.Equal(TownTables.AutoscuolaCurriculum[4].ScenarioId, game.selected?.scenario_id);
         Assert.Equal(4, game.activeAutoscuolaIndex);
         Assert.Equal((TownGame.CoachMode.Beginner, true), (game.mode, game.assistantSteer));
-        Assert.Equal(("drive", TownGame.Page.Brief), (game.courseRequest, game.page));
+        // The lesson opens on its brief; nothing is driven until the brief's own drive.
+        Assert.Equal(("select", TownGame.Page.Brief), (game.courseRequest, game.page));
         Assert.Equal(4, game.Settings.GetInt(TownSettingKeys.AutoscuolaPrefKey, -1));
         Assert.True(game.Settings.prefsDirty);
         Assert.Equal(1, game.autoscuolaStageTab);

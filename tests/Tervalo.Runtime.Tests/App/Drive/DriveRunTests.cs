@@ -22,8 +22,9 @@ public sealed class DriveRunTests : IDisposable
 
     static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 
-    // Home, the course page's second stage, lesson 5 (town.08): the card's start begins the drive.
-    const string OpenTown08 = "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 5\n";
+    // Home, the course page's second stage, lesson 5 (town.08): the card's start opens the brief, whose drive
+    // asks once how to steer (the wheel kept) and begins.
+    const string OpenTown08 = "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 5\ntap 1050 630\nwait 5\ntap 1052 645\nwait 5\n";
 
     // Indicator on, up to the line and a full stop, a look both ways, off and right at the junction.
     const string KeysDrive = """

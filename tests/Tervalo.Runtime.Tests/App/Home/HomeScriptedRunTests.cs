@@ -36,8 +36,8 @@ public sealed class HomeScriptedRunTests : IDisposable
         ("scene pill", 122, 427, "Brief", false, 2),
         ("course badge", 761, 132, "Select", false, 1),
         ("course strip", 640, 427, "Select", false, 1),
-        // The current lesson's drive begins at once; Back pauses it and the lesson card's home button leaves (Backs −1).
-        ("driving-school card", 640, 250, "Driving", false, -1),
+        // The current lesson opens on its brief; Back returns home.
+        ("driving-school card", 640, 250, "Brief", false, 1),
         // The mock exam draws a venue and begins its examiner drive with the preparation done; Back pauses it and
         // the exam card's home button ends it (Backs −2).
         ("mock-exam card", 1042, 250, "Driving", false, -2),
@@ -59,7 +59,7 @@ public sealed class HomeScriptedRunTests : IDisposable
         {
             var t = Taps[i];
             script.Append($"tap {t.X} {t.Y}\nwait 2\ndump tap{i}.json\n");
-            if (t.Backs < 0) script.Append("key Escape\nwait 3\ntap 797 " + (t.Backs == -1 ? 532 : 462) + "\nwait 3\n");
+            if (t.Backs < 0) script.Append("key Escape\nwait 3\ntap 797 462\nwait 3\n");
             for (var b = 0; b < t.Backs; b++) script.Append("key Escape\nwait 3\n");
             script.Append($"dump back{i}.json\n");
         }

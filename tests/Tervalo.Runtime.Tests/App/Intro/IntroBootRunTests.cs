@@ -69,6 +69,10 @@ public sealed class IntroBootRunTests : IDisposable
             tap 190 275
             wait 3
             tap 710 583
+            wait 5
+            tap 1050 630
+            wait 5
+            tap 1052 645
             wait 90
             shot checklist.png
             dump checklist.json
