@@ -50,7 +50,8 @@ public sealed partial class TownGame
     {
         // The coach's demonstration is drawn in the same world, from the camera the watch page chose.
         var boarding = ImmersivePreparation;
-        var wanted = (page is Page.Driving or Page.Replay or Page.Watching || boarding) && shown != null && Engine is { Headless: false };
+        var checklist = FlatPreparationView;
+        var wanted = (page is Page.Driving or Page.Replay or Page.Watching || boarding || checklist) && shown != null && Engine is { Headless: false };
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;
@@ -59,8 +60,11 @@ public sealed partial class TownGame
             PresentSignStands(rig, frame);
             if (page == Page.Replay) PresentReplayCamera(rig, frame);
             var view = ShownCamera;
+            rig.Camera.Rect = checklist ? PreparationViewport() : new System.Numerics.Vector4(0, 0, 1, 1);
             var carDrawn = page == Page.Replay
-                || (boarding ? PresentBoardingView(rig, frame) : vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true);
+                || (boarding ? PresentBoardingView(rig, frame)
+                    : checklist ? PresentPreparationView(rig, frame)
+                    : vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true);
             PresentWeather(rig, carDrawn);
             if (!carDrawn)
             {
@@ -81,6 +85,24 @@ public sealed partial class TownGame
         // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
         if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
     }
+
+    /// <summary>The checklist page of a drive that is no boarding: the cabin is shown in the page's view box.</summary>
+    public bool FlatPreparationView => page == Page.Preparation && !ImmersivePreparation && CurrentPreparationState != null;
+
+    /// <summary>The checklist page's view box as the camera's normalised viewport (from the bottom left).</summary>
+    System.Numerics.Vector4 PreparationViewport()
+    {
+        var (w, h) = Tervalo.Engine.Scene.Camera.ScreenSize();
+        if (w <= 0 || h <= 0) return new System.Numerics.Vector4(0, 0, 1, 1);
+        var r = Prep.PreparationPage.ViewRect;
+        float s = Canvas.uiScale;
+        float x = Canvas.uiOffsetX + r.X * s, top = Canvas.uiOffsetY + r.Y * s;
+        return new System.Numerics.Vector4(x / w, (h - top - r.Height * s) / h, r.Width * s / w, r.Height * s / h);
+    }
+
+    bool PresentPreparationView(TownWorldRig rig, TownFrame frame) =>
+        vehicle is { } car && CurrentPreparationState is { } state
+        && car.PresentPreparation(frame, state, preparationFocus, PreparationViewport(), rig.Scene.Root, rig.Camera);
 
     /// <summary>Draws the rig's scene instead of the host's from this frame on.</summary>
     void ShowWorldScene(TownWorldRig rig)

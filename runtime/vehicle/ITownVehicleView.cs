@@ -54,6 +54,14 @@ public interface ITownVehicleView : IDisposable
     /// </summary>
     bool PresentBoarding(TownFrame frame, TownPreparationState state, float elapsed, string action, float progress, int step, float dt,
         SceneNode worldRoot, Camera worldCamera) => false;
+
+    /// <summary>
+    /// Shows the car for one frame of the checklist page: the checklist <paramref name="state"/> in the cabin and
+    /// <paramref name="worldCamera"/> drawing into <paramref name="viewport"/> (normalised, from the bottom left) from the
+    /// driver's eye, zoomed on mirror <paramref name="focus"/> (−1: the seat's view). False without a car.
+    /// </summary>
+    bool PresentPreparation(TownFrame frame, TownPreparationState state, int focus, System.Numerics.Vector4 viewport,
+        SceneNode worldRoot, Camera worldCamera) => false;
 }
 
 /// <summary>The car until the vehicle view exists: it keeps its switches and draws nothing.</summary>

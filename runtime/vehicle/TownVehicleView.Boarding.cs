@@ -9,7 +9,7 @@ namespace Tervalo.Runtime.Vehicle;
 // checklist step that the camera eases to, while the cabin shows the door, belt, lever, key and the reaching hand.
 public sealed partial class TownVehicleView
 {
-    public const float BoardingLensShift = 0.34f, WalkInFov = 70f, SeatedFov = 68f, MirrorStepFov = 54f;
+    public const float BoardingLensShift = 0.34f, WalkInFov = 70f, SeatedFov = 68f, MirrorStepFov = 54f, HandbrakeStepFov = 50f;
     /// <summary>Every layer but the garage roofs (walking in), and every layer but the exterior (seated).</summary>
     public const int WalkInMask = ~(1 << GarageRoofLayer), SeatedMask = ~(1 << ExteriorLayer);
 
@@ -62,6 +62,15 @@ public sealed partial class TownVehicleView
 
     /// <summary>The rotation of the car turned by pitch (down positive) and yaw (right positive), in degrees.</summary>
     Quaternion CarLook(float pitch, float yaw) => root.Rotation * SceneMath.Euler(pitch, yaw, 0);
+
+    /// <summary>The car's rotation turned, without roll, to look along <paramref name="direction"/> (world).</summary>
+    Quaternion CarLookAt(Vector3 direction)
+    {
+        var d = root.InverseTransformDirection(direction);
+        if (d.LengthSquared() < 1e-10f) return CarLook(2, 0);
+        d = Vector3.Normalize(d);
+        return CarLook(Deg(MathF.Asin(Math.Clamp(-d.Y, -1f, 1f))), Deg(MathF.Atan2(d.X, d.Z)));
+    }
 
     /// <summary>
     /// One frame of boarding: <paramref name="elapsed"/> is the walk-in clock, <paramref name="action"/> the checklist
@@ -132,9 +141,16 @@ public sealed partial class TownVehicleView
     {
         switch (step)
         {
+            case 0 when doorPanel is { } panel:
+                return (eye, CarLookAt(panel.Bounds.Center - eye), SeatedFov);
             case 0:
                 return (eye, CarLook(24, -68), SeatedFov);
-            case 1 or 6:
+            case 1:
+                {
+                    var from = eye + root.TransformDirection(new Vector3(0.32f, -0.07f, -0.27f));
+                    return (from, CarLookAt(HandbrakeGripPosition + root.Forward * 0.08f - from), HandbrakeStepFov);
+                }
+            case 6:
                 return (eye + root.Forward * 0.36f, CarLook(105, 0), SeatedFov);
             case 3 or 4 or 5:
                 if (mirrorGlassRenderers[step - 3] is { } glass)

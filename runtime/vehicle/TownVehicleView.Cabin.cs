@@ -16,6 +16,7 @@ public sealed partial class TownVehicleView
     public const string BeltMeshName = "Recorded learner three point webbing", BeltNodeName = "Moving three point seatbelt";
     public const string BeltMaterialName = "Charcoal seatbelt webbing";
     public const string PassengerBeltNode = "batch_Zadov500_Cockpit_LOD1_INT_Cintura", GearKnobNode = "GearKnobNeutralCap";
+    public static readonly ColorF HandbrakeGripColour = new(0.42f, 0.44f, 0.47f, 1);
     public const float DoorSwingDegrees = 64f, BeltHalfWidth = 0.023f, CabinSoundVolume = 0.23f;
 
     /// <summary>The unadjusted eye when the cockpit has no eye node, in the sprung body's frame.</summary>
@@ -30,6 +31,8 @@ public sealed partial class TownVehicleView
     Quaternion cabinBrakeRest = Quaternion.Identity, cabinKeyRest = Quaternion.Identity;
     readonly List<SceneNode> boardingDoors = [];
     readonly List<Quaternion> boardingDoorRest = [];
+    /// <summary>The driver door's inner panel, which the door step looks at wherever the door stands.</summary>
+    Renderer? doorPanel;
     Mesh? beltMesh, passengerBeltMesh;
     Material? beltMaterial;
     readonly Vector3[] cabinBeltPoints = new Vector3[7];
@@ -124,6 +127,7 @@ public sealed partial class TownVehicleView
             boardingDoors.Add(door);
             boardingDoorRest.Add(door.LocalRotation);
         }
+        doorPanel = TownVisualUtility.Find(cockpit, "control_door_L_interior")?.GetComponentsInChildren<Renderer>().FirstOrDefault();
         TrimPassengerBelt();
         BuildMovingBelt();
         MakeCabinSound();
@@ -158,6 +162,8 @@ public sealed partial class TownVehicleView
         var stalk = MakePropMat("Cabin satin charcoal stalk", trim, new(0.078f, 0.084f, 0.092f, 1), 0.28f, 0.04f, 0, 0.042f);
         var red = MakePropMat("Cabin buckle release red", standard, new(0.82f, 0.07f, 0.055f, 1), 0.66f, 0.04f, 0, 0);
         var chrome = MakePropMat("Cabin polished chrome hardware", standard, new(0.89f, 0.91f, 0.94f, 1), 0.86f, 0.91f, 0, 0);
+        // The lever's grip is lighter than the tunnel it stands on, so the handbrake reads in the dim footwell.
+        var grip = MakePropMat("Cabin handbrake grip", trim, HandbrakeGripColour, 0.3f, 0.02f, 0, 0.03f);
         var skin = MakePropMat("Cabin learner warm skin", standard, new(0.82f, 0.62f, 0.49f, 1), 0.26f, 0, 0, 0);
         foreach (var r in props.GetComponentsInChildren<Renderer>(true))
         {
@@ -168,6 +174,7 @@ public sealed partial class TownVehicleView
                 "BeltReleaseButton" => red,
                 "BeltTongueMetal" or "HandbrakeButton" or "IgnitionKeyBlade" => chrome,
                 "LearnerNeck" => skin,
+                "HandbrakeLever" => grip,
                 _ => stalk,
             };
             var mats = new Material?[Math.Max(1, r.MaterialCount)];

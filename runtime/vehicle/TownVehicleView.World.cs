@@ -40,7 +40,25 @@ public sealed partial class TownVehicleView
         Attach(worldRoot);
         BeginFrame();
         Apply(frame, -1);
+        camera.Rect = FullViewport;
         PositionCamera(view, 0, true, -1, false, -1, true);
+        CopyCamera(worldCamera);
+        return true;
+    }
+
+    static readonly System.Numerics.Vector4 FullViewport = new(0, 0, 1, 1);
+
+    public bool PresentPreparation(TownFrame frame, Core.Assessment.TownPreparationState state, int focus, System.Numerics.Vector4 viewport,
+        SceneNode worldRoot, Camera worldCamera)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        Attach(worldRoot);
+        BeginFrame();
+        Apply(frame, -1);
+        ApplyPreparation(state);
+        // The lens follows the page's view box, so the mirror zoom keeps the glass in frame.
+        camera.Rect = viewport;
+        PositionPreparationCamera(focus);
         CopyCamera(worldCamera);
         return true;
     }
@@ -52,6 +70,7 @@ public sealed partial class TownVehicleView
         Attach(worldRoot);
         BeginFrame();
         Apply(frame, clock);
+        camera.Rect = FullViewport;
         if (mode == ReplayCameraMode.Cockpit) PositionCamera(TownDriveCamera.Cockpit, 0, true, -1, false, -1, false);
         else PositionReplayCamera(frame, mode, orbitYaw, orbitPitch, orbitDist, wideOverhead);
         CopyCamera(worldCamera);
@@ -69,6 +88,7 @@ public sealed partial class TownVehicleView
         target.NearClipPlane = camera.NearClipPlane;
         target.FarClipPlane = camera.FarClipPlane;
         target.CullingMask = camera.CullingMask;
+        target.Rect = camera.Rect;
         if (camera.HasExplicitProjection) target.ProjectionMatrix = camera.ProjectionMatrix;
         else target.ResetProjectionMatrix();
     }

@@ -71,6 +71,10 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
         int step, float dt, SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentBoarding(frame, state, elapsed, action, progress, step, dt, worldRoot, worldCamera);
 
+    public bool PresentPreparation(TownFrame frame, Core.Assessment.TownPreparationState state, int focus, System.Numerics.Vector4 viewport,
+        SceneNode worldRoot, Camera worldCamera) =>
+        Ensure(worldRoot) is { } v && v.PresentPreparation(frame, state, focus, viewport, worldRoot, worldCamera);
+
     TownVehicleView? Ensure(SceneNode worldRoot)
     {
         if (view != null || failed) return view;

@@ -307,8 +307,8 @@ public sealed partial class TownGame
         ClearTheoryAnswers();
         if (retry) lesson.Retry();
         else lesson.Start();
-        // An examiner drive skips the cabin preparation the examiner does not teach.
-        if (!string.IsNullOrEmpty(selected?.exam_profile_id)) AutoCompleteExamPreparation();
+        // The learner boards the exam's cabin step by step; only an automated run has it done for it.
+        if (automation && !string.IsNullOrEmpty(selected?.exam_profile_id)) AutoCompleteExamPreparation();
         SyncLiveShown();
         page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
         if (page == Page.Preparation) EnterPreparation();

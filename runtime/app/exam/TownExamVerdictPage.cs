@@ -156,8 +156,6 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             if (Button(game, new UiRect(464, 582, 268, 78), L("同地点再考一次", "Riprova qui", "Retry Same Site"), false, wasEnabled))
             {
                 game.Begin(true);
-                game.AutoCompleteExamPreparation();
-                if (game.lesson?.State == Core.Assessment.TownLessonController.Driving) game.page = TownGame.Page.Driving;
                 return;
             }
             Button(game, new UiRect(748, 582, 252, 78), L("观看考试回放", "Guarda replay", "Watch Replay"), false, wasEnabled);

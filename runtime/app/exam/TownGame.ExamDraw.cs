@@ -163,8 +163,6 @@ public sealed partial class TownGame
         experienceBriefOrigin = examOriginPage;
         EnsureExamSteeringInitialized();
         Begin(false);
-        AutoCompleteExamPreparation();
-        if (lesson?.State == TownLessonController.Driving) page = Page.Driving;
     }
 
     static readonly (string Action, float Value, int Index)[] ExamPreparationSteps =
@@ -174,7 +172,7 @@ public sealed partial class TownGame
         ("toggle_belt", 0, -1), ("brake", 1, -1), ("start_engine", 0, -1), ("select_drive", 0, -1), ("brake", 0, -1), ("finish", 0, -1),
     ];
 
-    /// <summary>An examiner drive skips the cabin preparation the examiner does not teach: every step is done for the learner.</summary>
+    /// <summary>An automated exam run skips the cabin preparation: every step is done for it.</summary>
     public void AutoCompleteExamPreparation()
     {
         if (lesson is null || lesson.State != TownLessonController.Preparing || lesson.Preparation is null) return;

@@ -8,8 +8,8 @@ namespace Tervalo.Runtime.App.Prep;
 
 /// <summary>
 /// The pre-drive checklist page: the cabin view beside the step's panel (seat and mirror sliders, belt and
-/// doors, brake, engine and gear), the six step tabs, the hint strip and the way into the drive. Until the
-/// cockpit is drawn in 3D, the view shows the seat and the three mirrors as a plan, the focused one lit.
+/// doors, brake, engine and gear), the six step tabs, the hint strip and the way into the drive. The view is the
+/// 3D cabin from the driver's seat, zoomed on the mirror being set; a batch run shows the seat and mirrors as a plan.
 /// </summary>
 public sealed class PreparationPage : ITownPage
 {
@@ -36,7 +36,13 @@ public sealed class PreparationPage : ITownPage
             BoardingPage.Draw(game, boarding);
             return;
         }
-        if (gui.IsRepaint) kit.FillScreen(HomePaper);
+        // The 3D cabin is drawn into the view box; the paper goes round it.
+        var cabin3D = game.WorldDrawn && game.FlatPreparationView;
+        if (gui.IsRepaint)
+        {
+            if (cabin3D) Backdrop(gui, ViewRect);
+            else kit.FillScreen(HomePaper);
+        }
         if (game.ActivePreparation is not { } session)
         {
             if (kit.ReviewButton(BackRect, "返回", false)) game.CancelPreparation();
@@ -53,7 +59,7 @@ public sealed class PreparationPage : ITownPage
         {
             kit.Label(new UiRect(168, 24, 822, 45), game.preparationWatching ? "看教练准备  ·  Prima di partire" : "上车准备  ·  Prima di partire", 30, HomeInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(170, 76, 894, 30), "考试时别急着起步：先调好座椅和三面后视镜，再系安全带", 19, HomeSecondary, false, TextAnchor.MiddleLeft);
-            DrawCabin(game, state);
+            if (!cabin3D) DrawCabin(game, state);
             // Wider than the seat's label needs: a mirror's name with its note is long in Italian.
             kit.RoundBox(new UiRect(40, 140, 400, 40), Shade, 13);
             kit.Label(new UiRect(51, 140, 378, 40),
@@ -200,6 +206,22 @@ public sealed class PreparationPage : ITownPage
             var at = gui.MousePosition;
             game.ApplyPreparationSlider(row, 2f * Math.Clamp((at.X - 918 - 12) / 240f, 0f, 1f) - 1f);
         }
+    }
+
+    /// <summary>The page's paper on the four sides of <paramref name="hole"/> (canvas units), with the tricolour strip.</summary>
+    static void Backdrop(Gui gui, UiRect hole)
+    {
+        var saved = gui.Matrix;
+        var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(hole.X, hole.Y), saved);
+        var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(hole.X + hole.Width, hole.Y + hole.Height), saved);
+        gui.Matrix = System.Numerics.Matrix3x2.Identity;
+        float w = gui.WindowWidth, h = gui.WindowHeight;
+        gui.DrawRect(new UiRect(0, 0, w, a.Y), HomePaper);
+        gui.DrawRect(new UiRect(0, b.Y, w, h - b.Y), HomePaper);
+        gui.DrawRect(new UiRect(0, a.Y, a.X, b.Y - a.Y), HomePaper);
+        gui.DrawRect(new UiRect(b.X, a.Y, w - b.X, b.Y - a.Y), HomePaper);
+        TownPaper.TricolourStrip(gui, w);
+        gui.Matrix = saved;
     }
 
     /// <summary>The seat and the three mirrors seen as a plan; the mirror in focus is lit, a confirmed one is green.</summary>

@@ -219,23 +219,23 @@ public sealed class BoardingPresentationTests : IDisposable
         var state = Checklist(s => s.boarded = true);
         var root = view.Root;
         view.ResetCabinPresentation();
-        view.ApplyBoarding(state, 1.6f, "", 0f, 0, 0f);
-        Assert.True(Angle(root.Rotation * SceneMath.Euler(24, -68, 0), view.camera.Node.Rotation) < 0.1f);
+        view.ApplyBoarding(state, 1.6f, "", 0f, 2, 0f);
+        Assert.True(Angle(root.Rotation * SceneMath.Euler(2, 0, 0), view.camera.Node.Rotation) < 0.1f);
         Assert.Equal(TownVehicleView.BoardingLensShift, view.BoardingShift);
         // The ignition framing, 25° down and 8° right: a held camera at dt 0, then about 59 % of the way per capped frame.
-        var door = view.camera.Node.Rotation;
+        var seat = view.camera.Node.Rotation;
         view.ApplyBoarding(state, 1.6f, "", 0f, 7, 0f);
-        Assert.True(Angle(door, view.camera.Node.Rotation) < 0.01f);
+        Assert.True(Angle(seat, view.camera.Node.Rotation) < 0.01f);
         var target = root.Rotation * SceneMath.Euler(25, 8, 0);
-        var before = Angle(door, target);
+        var before = Angle(seat, target);
         view.ApplyBoarding(state, 1.6f, "", 0f, 7, 0.5f);
         Assert.Equal(before * (1 - 0.59343f), Angle(view.camera.Node.Rotation, target), 0.5f);
         for (var i = 0; i < 60; i++) view.ApplyBoarding(state, 1.6f, "", 0f, 7, 0.1f);
         Assert.True(Angle(view.camera.Node.Rotation, target) < 0.05f);
-        // A reset forgets the eased pose: the door framing comes back at once.
+        // A reset forgets the eased pose: the seat's framing comes back at once.
         view.ResetCabinPresentation();
-        view.ApplyBoarding(state, 1.6f, "", 0f, 0, 0.016f);
-        Assert.True(Angle(root.Rotation * SceneMath.Euler(24, -68, 0), view.camera.Node.Rotation) < 0.1f);
+        view.ApplyBoarding(state, 1.6f, "", 0f, 2, 0.016f);
+        Assert.True(Angle(root.Rotation * SceneMath.Euler(2, 0, 0), view.camera.Node.Rotation) < 0.1f);
     }
 
     public static TheoryData<string, float, bool> Reaches => new()

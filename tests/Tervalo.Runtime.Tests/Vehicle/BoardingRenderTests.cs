@@ -94,5 +94,14 @@ public sealed class BoardingRenderTests(GlThread gl) : IClassFixture<GlThread>
             var sky = Share(shots[name], 0, 0, W, H * 0.5f, IsSky);
             Assert.True(sky < 0.5, $"{name}: the lower half is the cabin, sky {sky:F2}");
         }
+        // Looked at: the handbrake step looks down the tunnel at the lever, whose light grip stands out from the
+        // charcoal round it; the door step looks at the door's dark inner panel, not out through the opening.
+        var lever = Share(shots["step1-handbrake"], W * 0.28f, H * 0.05f, W * 0.42f, H * 0.3f, IsGrip);
+        Assert.True(lever > 0.08, $"the lever's grip below the axis of the handbrake view, {lever:F3}");
+        var panel = Share(shots["step0-door"], W * 0.2f, H * 0.35f, W * 0.5f, H * 0.6f, c => c.R + c.G + c.B < 90);
+        Assert.True(panel > 0.4, $"the door's inner panel at the door view's axis, {panel:F3}");
     }
+
+    // The lit grip: a light neutral grey, well above the tunnel's charcoal and below the cuff's white.
+    static bool IsGrip((int R, int G, int B) c) => c.R > 110 && Math.Abs(c.R - c.G) < 15 && c.B >= c.R - 5 && c.B - c.R < 35 && c.R + c.G + c.B < 690;
 }

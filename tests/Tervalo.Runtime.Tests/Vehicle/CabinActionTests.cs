@@ -67,7 +67,7 @@ public sealed class CabinActionTests() : ShippedCarTest("cabin test", Drive(3f))
         { "HandbrakeButton", "Cabin polished chrome hardware" },
         { "IgnitionKeyBlade", "Cabin polished chrome hardware" },
         { "LearnerNeck", "Cabin learner warm skin" },
-        { "HandbrakeLever", "Cabin satin charcoal stalk" },
+        { "HandbrakeLever", "Cabin handbrake grip" },
         { "BeltBuckleHousing", "Cabin satin charcoal stalk" },
     };
 

@@ -103,4 +103,50 @@ public sealed class BoardingRunTests : IDisposable
             "the launch button turns green once everything is ready");
         Assert.Equal("Driving", Dump("drive.json").GetProperty("page").GetString());
     }
+
+    [Fact]
+    public void A_mock_exam_from_the_home_card_boards_the_cabin_and_drives_once_every_step_is_done()
+    {
+        // The exam card, the walk-in skipped by a tap, then the quick finish twice: the steps, then the launch.
+        File.WriteAllText(Path.Combine(root, "exam.txt"),
+            "wait 10\ntap 1042 250\nwait 3\ndump start.json\nwait 40\ntap 640 400\nwait 10\ntap 640 400\nwait 10\ndump seated.json\n"
+            + "tap 995 58\nwait 8\ndump ready.json\ntap 995 58\nwait 8\ndump drive.json\nquit\n");
+        var (exit, stdout, stderr) = GameRun.Run(root, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "exam.txt", "--data-dir", Path.Combine(root, "data"), "--content", ShippedContent);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        var start = Dump("start.json");
+        Assert.Equal("Preparation", start.GetProperty("page").GetString());
+        Assert.Equal(JsonValueKind.Object, start.GetProperty("boarding").ValueKind);
+        Assert.True(Dump("seated.json").GetProperty("boarding").GetProperty("boarded").GetBoolean(), "the tap sat the learner down");
+        var ready = Dump("ready.json").GetProperty("boarding");
+        Assert.Equal((8, true), (ready.GetProperty("done").GetInt32(), ready.GetProperty("ready").GetBoolean()));
+        var drive = Dump("drive.json");
+        Assert.Equal(("Driving", JsonValueKind.Null), (drive.GetProperty("page").GetString(), drive.GetProperty("boarding").ValueKind));
+    }
+
+    // The left, centre and right mirror tabs of the checklist page.
+    [Theory]
+    [InlineData(1, "zh", "1280x720")]
+    [InlineData(2, "it", "1920x1080")]
+    [InlineData(3, "en", "1000x720")]
+    public void The_checklist_shows_the_mirror_being_set_in_the_3D_cabin_not_a_plain_box(int tab, string lang, string window)
+    {
+        var x = 24 + 135 * tab + 62;
+        File.WriteAllText(Path.Combine(root, "check.txt"),
+            $"wait 10\ntap 1050 630\nwait 6\ntap 1050 645\nwait 40\ntap {x} 589\nwait 40\nshot mirror.png\ndump mirror.json\nquit\n");
+        var (exit, stdout, stderr) = GameRun.Run(root, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "check.txt", "--window", window, "--lang", lang, "--open", "town.01", "--data-dir", Path.Combine(root, "data"), "--content", ShippedContent);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        var dump = Dump("mirror.json");
+        Assert.Equal("Preparation", dump.GetProperty("page").GetString());
+        Assert.True(dump.GetProperty("world").GetProperty("drawn").GetBoolean(), "the 3D cabin is drawn behind the page");
+        // Looked at: the view box between the label and the caption holds the cabin and the mirror's picture of the
+        // road behind: many colours, not the white box of the old plan.
+        var picture = Shot("mirror.png", lang + "-mirror" + tab);
+        var view = new UiRect(40, 190, 768, 250);
+        Assert.True(Share(picture, view, White) < 0.2f, "the view box is not a white box");
+        var colours = new HashSet<int>();
+        picture.Count(view, c => colours.Add(c.R / 16 * 256 + c.G / 16 * 16 + c.B / 16));
+        Assert.True(colours.Count > 20, $"the view shows a picture, {colours.Count} colours");
+    }
 }

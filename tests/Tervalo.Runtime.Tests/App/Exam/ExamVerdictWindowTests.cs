@@ -65,7 +65,11 @@ public sealed class ExamVerdictWindowTests : IDisposable
     {
         var profile = game.FindExamProfile("exam.maneuver.uturn")!;
         game.StartDirectSpecificExam(profile, TownGame.Page.Welcome);
-        Assert.Equal((TownGame.Page.Driving, "exam.maneuver.uturn"), (game.page, game.selected!.exam_profile_id));
+        // The learner boards the cabin first; the recorded controls begin with the car prepared and the lever down.
+        Assert.Equal((TownGame.Page.Preparation, "exam.maneuver.uturn"), (game.page, game.selected!.exam_profile_id));
+        game.AutoCompleteExamPreparation();
+        game.CompletePreparationDrive();
+        Assert.Equal(TownGame.Page.Driving, game.page);
         var controls = Controls(throttleScale);
         var end = controls[^1].T;
         var at = 0;
