@@ -62,8 +62,8 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
     }
 
     /// <summary>
-    /// The crane never enters the car (3.57 by 1.62 m, 1.5 m high, with a hand's breadth round it) and stays two and a half metres
-    /// length from it until it swings behind; from the hold on it is on its keys.
+    /// The crane never enters the car (3.57 by 1.62 m, 1.5 m high, with a hand's breadth round it) and stays 2.5 m
+    /// from it through its close move at the driver's side; from the hold behind the car on it is on its keys.
     /// </summary>
     [Fact]
     public void The_crane_keeps_clear_of_the_car_and_lands_on_its_keys_behind_it()
