@@ -64,6 +64,35 @@ public sealed partial class TownWorldView : ITownWorldView
             BuildFallback();
         }
         GetOrCreateDefinitionCacheEntry(town, makeActive: true);
+        AddGarageFillLights();
+    }
+
+    /// <summary>Name of the fill lights under a garage's ceiling, followed by 0 or 1.</summary>
+    public const string GarageFillLight = "Garage mobile fill ";
+
+    /// <summary>
+    /// Two fill lights under each garage's ceiling, a fifth of its length in from either end: the sun reaches no
+    /// face that looks down, and the ceiling and the pillars' shaded sides need a light of their own.
+    /// </summary>
+    void AddGarageFillLights()
+    {
+        foreach (var s in town.structures ?? [])
+        {
+            if (s.kind != "garage") continue;
+            for (var i = 0; i < 2; i++)
+            {
+                var node = new SceneNode(GarageFillLight + i, staticRoot)
+                {
+                    LocalPosition = new Vector3(s.center.x, s.center.y + s.clear_height - 0.4f, s.center.z + (i == 0 ? -0.22f : 0.22f) * s.size.z),
+                };
+                var light = node.AddComponent<Light>();
+                light.Type = LightType.Point;
+                light.Range = 28f;
+                light.Intensity = 0.7f;
+                light.Shadows = LightShadows.None;
+                light.RenderMode = LightRenderMode.ForceVertex;
+            }
+        }
     }
 
     public SceneNode Root => root;

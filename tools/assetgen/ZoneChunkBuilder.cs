@@ -34,15 +34,16 @@ internal static class ZoneChunkBuilder
         foreach (var road in (town.roads ?? []).Where(r => r.zone_id == zone.id)) Road(roads, road, junctions);
         foreach (var j in junctions.Where(j => j.zone_id == zone.id)) Junction(roads, j);
         var pads = root.Child("Town_Zone_" + zone.id + "__Pads");
+        // A garage's floor is drawn with the garage.
         foreach (var a in town.drivable_areas ?? [])
-            if (Inside(zone, a.center)) pads.Part(Asphalt).Box(new(a.center.x, a.center.y - 0.03f, a.center.z), new(a.size.x, 0.06f, a.size.z), a.heading_degrees);
+            if (Inside(zone, a.center) && a.kind != "garage_floor") pads.Part(Asphalt).Box(new(a.center.x, a.center.y - 0.03f, a.center.z), new(a.size.x, 0.06f, a.size.z), a.heading_degrees);
         var bays = root.Child("Town_Zone_" + zone.id + "__Batch_Town_LineWhite_bays");
         foreach (var p in (town.parking_spaces ?? []).Where(p => p.zone_id == zone.id)) Bay(bays.Part(LineWhite), p);
         var buildings = root.Child("Town_Zone_" + zone.id + "__Buildings");
         var windows = root.Child(WindowsNode(zone.id));
         foreach (var s in (town.structures ?? []).Where(s => s.zone_id == zone.id))
         {
-            if (s.kind == "garage") Garage(root, s);
+            if (s.kind == "garage") Garage(root, s, town);
             else Building(buildings, windows, s);
         }
         return root;
@@ -203,16 +204,69 @@ internal static class ZoneChunkBuilder
         }
     }
 
-    static void Garage(ModelNode root, TownStructure s)
+    // Under a roof: light concrete, a painted band along the walls and round the pillars, and lamp strips over the
+    // aisles and the bays, so the floor, the bays and the pillars read against the walls (names avoid the keywords
+    // the styling turns into asphalt, grass or road paint).
+    static readonly Look GarageFloor = new("Garage_Concrete floor slab", new(0.46f, 0.46f, 0.44f, 1), Roughness: 0.85f);
+    static readonly Look GarageWall = new("Garage_Concrete wall", new(0.8f, 0.79f, 0.75f, 1));
+    static readonly Look GarageBand = new("Garage_Painted wall band", new(0.16f, 0.4f, 0.38f, 1));
+    static readonly Look GaragePillarBand = new("Garage_Safety yellow band", new(0.93f, 0.72f, 0.1f, 1));
+    // The ceiling faces away from the sun and the sky: its glow stands in for the lamps' light it bounces.
+    static readonly Look GarageSoffit = new("Garage_Concrete soffit", new(0.74f, 0.74f, 0.72f, 1), new(0.2f, 0.2f, 0.19f));
+    static readonly Look GarageLamp = new("Garage_LED ceiling strip", new(1f, 0.98f, 0.93f, 1), new(1.1f, 1.06f, 0.96f));
+
+    /// <summary>Height of the painted band along the walls above the floor.</summary>
+    const float GarageBandHeight = 1.1f;
+
+    static void Garage(ModelNode root, TownStructure s, TownDefinition town)
     {
         var node = root.Child("Garage " + s.id);
         var floor = s.floor_elevation;
-        node.Part(Asphalt).Box(new(s.center.x, floor - 0.03f, s.center.z), new(s.size.x, 0.06f, s.size.z));
+        // A centimetre under the aisles' asphalt, so the two never fight.
+        node.Part(GarageFloor).Box(new(s.center.x, floor - 0.04f, s.center.z), new(s.size.x, 0.06f, s.size.z));
         foreach (var col in s.columns ?? [])
+        {
             node.Part(Kerb).Box(new(col.position.x, floor + col.size.y / 2, col.position.z), new(col.size.x, col.size.y, col.size.z));
-        // The lawn over the garage: hidden from cameras inside it (layer 11 at run time).
+            node.Part(GaragePillarBand).Box(new(col.position.x, floor + 0.55f, col.position.z), new(col.size.x + 0.03f, 0.6f, col.size.z + 0.03f));
+        }
+        // The walls stand where the car meets them: the derived wall obstacles, cut open at the ramps.
+        var walls = node.Child("Garage " + s.id + " walls");
+        foreach (var w in TownMath.Obstacles(town).Where(o => o.kind == "wall" && o.id?.StartsWith(s.id + ".wall.", StringComparison.Ordinal) == true))
+        {
+            var bottom = w.center.y - w.size.y / 2;
+            var band = MathF.Min(GarageBandHeight, w.size.y);
+            var thick = new Vector3(w.size.x > w.size.z ? 0 : 0.03f, 0, w.size.x > w.size.z ? 0.03f : 0);
+            walls.Part(GarageBand).Box(new(w.center.x, bottom + band / 2, w.center.z), new Vector3(w.size.x, band, w.size.z) + thick);
+            if (w.size.y > band)
+                walls.Part(GarageWall).Box(new(w.center.x, bottom + (band + w.size.y) / 2, w.center.z), new(w.size.x, w.size.y - band, w.size.z));
+        }
+        // The lawn over the garage, its concrete ceiling and the lamps under it: hidden from cameras inside it
+        // (layer 11 at run time).
+        var ceiling = floor + s.clear_height;
         var roof = root.Child(GarageRoofNode);
         roof.Part(Green).Box(new(s.center.x, 0.0f, s.center.z), new(s.size.x, 0.12f, s.size.z));
+        if (ceiling < -0.07f)
+            roof.Part(GarageSoffit).Box(new(s.center.x, (ceiling - 0.06f) / 2, s.center.z), new(s.size.x, -0.06f - ceiling, s.size.z));
+        var lamps = roof.Part(GarageLamp);
+        foreach (var z in GarageLampRows(town, s))
+            for (var x = s.center.x - s.size.x / 2 + 3f; x <= s.center.x + s.size.x / 2 - 3f; x += 5f)
+                lamps.Box(new(x, ceiling - 0.03f, z), new(1.5f, 0.05f, 0.16f));
+    }
+
+    /// <summary>One row of lamps over each aisle and over each row of bays, along the garage's length (x).</summary>
+    static IEnumerable<float> GarageLampRows(TownDefinition town, TownStructure s)
+    {
+        bool Inside(TownPoint p) => MathF.Abs(p.x - s.center.x) <= s.size.x / 2 && MathF.Abs(p.z - s.center.z) <= s.size.z / 2;
+        var rows = new SortedSet<float>();
+        foreach (var r in town.roads ?? [])
+        {
+            var pts = r.points ?? [];
+            for (var i = 0; i + 1 < pts.Length; i++)
+                if (pts[i].z == pts[i + 1].z && Inside(pts[i]) && Inside(pts[i + 1])) rows.Add(pts[i].z);
+        }
+        foreach (var p in town.parking_spaces ?? [])
+            if (Inside(p.center)) rows.Add(p.center.z);
+        return rows;
     }
 
     static int StableHash(string? s)

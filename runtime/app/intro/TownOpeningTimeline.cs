@@ -33,6 +33,9 @@ public static class TownOpeningTimeline
     public const float MotionRampDuration = 1.0f;
     public const float CruiseSpeedMps = 5.8f;
 
+    /// <summary>The splash veil's opacity on the first frame: the street already shows through it.</summary>
+    public const float SplashVeilStart = 0.4f;
+
     static readonly (float Time, TownOpeningCueFlags Cue)[] Cues =
     [
         (CueKeyFobTick1Time, TownOpeningCueFlags.KeyFobTick1), (CueKeyFobTock1Time, TownOpeningCueFlags.KeyFobTock1),
@@ -62,7 +65,7 @@ public static class TownOpeningTimeline
         return new TownOpeningPose(
             e, Clamp01(e / TotalDuration), e < 1.1f ? 1 : e < 2.45f ? 2 : e < 3.95f ? 3 : 4,
             skipping ? k >= SkipFastDissolveDuration : elapsed >= TotalDuration,
-            1f - Smoothstep01(e / 0.62f),
+            SplashVeilStart * (1f - Smoothstep01(e / 0.62f)),
             0.115f * (1f - S(3.95f, 4.6f)) * x,
             S(0.08f, 0.95f),
             v * S(0.08f, 0.22f) * (1f - S(2.1f, 2.65f)),
@@ -155,5 +158,17 @@ public static class TownOpeningTimeline
             (lookX, lookY, lookZ) = (Lerp(-0.16f, -0.2f, x), Lerp(1.34f, 1.4f, x), Lerp(9.5f, 12.0f, x));
             fov = Lerp(42.5f, 45f, x);
         }
+        // The keys frame the front wing from about a metre, which on a flat-shaded body is one colour wall-to-wall:
+        // the camera stands further out on the same line of sight and closes in to the keys by the hold.
+        float standoff = t < CraneStandoffEnd ? 1f + (CraneStandoff - 1f) * (1f - Quintic01(t / CraneStandoffEnd)) : 1f;
+        camX = lookX + (camX - lookX) * standoff;
+        camY = lookY + (camY - lookY) * standoff;
+        camZ = lookZ + (camZ - lookZ) * standoff;
     }
+
+    /// <summary>How far out along its line of sight the crane starts, as a multiple of the keys' distance to the look point.</summary>
+    public const float CraneStandoff = 2.6f;
+
+    /// <summary>The crane is on its keys from here (the start of the hold behind the car).</summary>
+    public const float CraneStandoffEnd = 3.15f;
 }

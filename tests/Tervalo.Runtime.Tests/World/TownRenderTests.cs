@@ -197,6 +197,61 @@ public sealed class TownRenderTests(GlThread gl) : IClassFixture<GlThread>
         Assert.True(RoadGrey(shot.At(W / 2f, H / 2f)), $"asphalt at the junction, got {shot.At(W / 2f, H / 2f)}");
     }
 
+    /// <summary>
+    /// From the driver's seat at the start of the garage lesson, as the cockpit sees it (the ceiling included): the
+    /// garage is lit, the white bay lines stand out of the floor and the pillars' yellow bands show. Before, a dark
+    /// lawn underside hung over a grey void, with nothing under the roof to light it.
+    /// </summary>
+    [Fact]
+    public void TheGarageIsLitAndItsBaysAndPillarsReadFromTheDriversSeat()
+    {
+        var town = TownJson.ReadFile<TownDefinition>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.json"));
+        var catalog = TownJson.ReadFile<TownScenarioCatalog>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.lessons.json"));
+        var course = catalog.scenarios.First(c => c.scenario_id == "town.28");
+        var result = gl.Run(() =>
+        {
+            using var rig = BundleRig(town);
+            var frame = new TownSimulation(town, course, null).Current;
+            rig.View.Configure(course, frame, hints: false, learnerParking: false);
+            Settle(rig, frame);
+            rig.Style.SetTestTimeOfDay(TownDayTimeMode.Day);
+            rig.View.Apply(frame, replay: false);
+            rig.DriverEye(frame);
+            rig.Camera.CullingMask = ~(1 << Tervalo.Runtime.Vehicle.TownVehicleView.ExteriorLayer);
+            var shot = Render(rig, "garage-driver-Day");
+            var fills = rig.View.StaticRoot.Children.Count(n => n.Name.StartsWith(TownWorldView.GarageFillLight, StringComparison.Ordinal));
+            return (shot, fills, rig.View.ResourceError);
+        });
+        Assert.Equal("", result.ResourceError);
+        Assert.Equal(2, result.fills);
+        static double Luma((int R, int G, int B) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+        var shot = result.shot;
+        double sum = 0, lowSum = 0, lowSq = 0;
+        int all = 0, low = 0;
+        for (var y = 0; y < H; y += 2)
+            for (var x = 0; x < W; x += 2)
+            {
+                var l = Luma(shot.At(x, y));
+                sum += l;
+                all++;
+                if (y >= H / 2) continue;
+                lowSum += l;
+                lowSq += l * l;
+                low++;
+            }
+        var mean = sum / all;
+        var lowMean = lowSum / low;
+        var lowSpread = Math.Sqrt(Math.Max(0, lowSq / low - lowMean * lowMean));
+        // Looked at: pale walls with their teal band, lamp strips in rows, bays either side of the aisle (mean 97,
+        // spread 56, lines 18 %); the unlit garage gave a mean of 48, a spread of 37 and 4 % lines.
+        Assert.True(mean > 75, $"the garage is lit: mean luminance {mean:F1}");
+        Assert.True(lowSpread > 45, $"the floor shows its lines: spread of the lower half {lowSpread:F1}");
+        var lines = shot.Share(0, 0, W, H / 2f, c => Luma(c) > lowMean + 60);
+        Assert.True(lines > 0.08, $"white bay lines on the floor: {lines:P1}");
+        var bands = shot.Share(0, 0, W, H, c => c.R > 110 && c.G > 80 && c.B < 60 && c.R > c.B * 3);
+        Assert.True(bands > 0.0005, $"the pillars' yellow bands: {bands:P2}");
+    }
+
     [Fact]
     public void ParkingLessonShowsTheRouteRibbonAndTheBayCue()
     {

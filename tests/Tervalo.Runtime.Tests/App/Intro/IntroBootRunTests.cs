@@ -143,6 +143,66 @@ public sealed class IntroBootRunTests : IDisposable
         Assert.True(Share(Picture.Read(Path.Combine(folder, "checked.png")), below, Paper) < 0.3f, "the checklist is gone");
     }
 
+    /// <summary>
+    /// The street shows from the very first frame (the veil only dims it) and the crane frames the car with the
+    /// street round it: before, the first frame was the veil's flat grey and the next two seconds one wall of the
+    /// car's green flank seen from a metre away.
+    /// </summary>
+    [Fact]
+    public void The_intro_opens_on_the_street_with_the_car_framed_whole()
+    {
+        File.WriteAllText(Path.Combine(folder, "run.txt"), """
+            shot first.png
+            dump first.json
+            key Space
+            wait 5
+            shot half.png
+            key Space
+            wait 5
+            shot later.png
+            dump later.json
+            quit
+            """);
+        var (code, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "0", ["TERVALO_INTRO_HOLD"] = "0,0.5,1.5" },
+            "--script", "run.txt", "--window", "1280x720", "--lang", "en", "--data-dir", content.Data, "--content", content.Content);
+        Assert.True(code == 0, stdout + stderr);
+        Assert.Equal(("Intro", 1.5), (Dump("later.json").GetProperty("page").GetString(), Math.Round(Dump("later.json").GetProperty("drive_time").GetDouble(), 3)));
+        Assert.True(Dump("first.json").GetProperty("world").GetProperty("drawn").GetBoolean(), "the first frame draws the 3D street");
+        // Between the cinema bars. Looked at: the dusk street with the whole car, mean luminance 43 to 55; the veil
+        // alone is 31; the flank from close by filled more than half the frame with one colour.
+        var frame = new UiRect(0, 84, 1280, 552);
+        foreach (var shot in new[] { "first.png", "half.png", "later.png" })
+        {
+            var picture = Picture.Read(Path.Combine(folder, shot));
+            Assert.True(MeanLuminance(picture, frame) > 37f, shot + ": mean luminance " + MeanLuminance(picture, frame));
+            Assert.True(LargestColourShare(picture, frame) < 0.45f, shot + ": one colour covers " + LargestColourShare(picture, frame));
+        }
+    }
+
+    static float MeanLuminance(Picture picture, UiRect rect)
+    {
+        double sum = 0;
+        int n = picture.Count(rect, c =>
+        {
+            sum += 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+            return true;
+        });
+        return (float)(sum / n);
+    }
+
+    /// <summary>The share of a rectangle taken by its commonest colour (32 levels a channel).</summary>
+    static float LargestColourShare(Picture picture, UiRect rect)
+    {
+        var counts = new Dictionary<int, int>();
+        int n = picture.Count(rect, c =>
+        {
+            int key = (c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3;
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            return true;
+        });
+        return counts.Values.Max() / (float)n;
+    }
+
     static bool Paper(Color c) => c.R > 238 && c.G > 238 && c.B > 238;
 
     static readonly UiRect IntroSkipLabel = new(1130, 106, 86, 26);

@@ -61,6 +61,29 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
         Assert.Equal(5.8f, T.Sample(4f, false, 0f).SpeedMps, 3);
     }
 
+    /// <summary>
+    /// The crane never enters the car (3.57 by 1.62 m, 1.5 m high, with a hand's breadth round it) and stays 2.5 m
+    /// from it through its close move at the driver's side; from the hold behind the car on it is on its keys.
+    /// </summary>
+    [Fact]
+    public void The_crane_keeps_clear_of_the_car_and_lands_on_its_keys_behind_it()
+    {
+        for (float t = 0f; t <= T.TotalDuration; t += 1f / 60f)
+        {
+            var p = T.Sample(t, false, 0f);
+            bool inside = MathF.Abs(p.CamOffsetX) < 0.91f && p.CamOffsetY < 1.6f && MathF.Abs(p.CamOffsetZ) < 1.9f;
+            Assert.False(inside, "the camera is in the car at " + t);
+            // From the nearest point of the body.
+            float dx = MathF.Max(0f, MathF.Abs(p.CamOffsetX) - 0.81f), dz = MathF.Max(0f, MathF.Abs(p.CamOffsetZ) - 1.785f);
+            if (t <= 1.65f) Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 2.5f, "the camera is close to the car at " + t);
+        }
+        var hold = T.Sample(3.2f, false, 0f);
+        Assert.Equal((-2.18f, 1.68f, -5.3f, -0.16f, 1.34f, 9.5f, 42.5f),
+            (hold.CamOffsetX, hold.CamOffsetY, hold.CamOffsetZ, hold.LookOffsetX, hold.LookOffsetY, hold.LookOffsetZ, hold.FovDeg));
+        // The veil dims the first frame; it never hides it.
+        Assert.Equal((0.4f, 0f), (T.Sample(0f, false, 0f).SplashVeilAlpha, T.Sample(0.62f, false, 0f).SplashVeilAlpha));
+    }
+
     [Fact]
     public void A_skip_fades_the_overlay_and_completes_after_a_quarter_second()
     {
