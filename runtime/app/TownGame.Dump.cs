@@ -56,6 +56,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
         ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),
+        ["hud"] = page == Page.Driving ? HudDump() : null,
         ["sign_stands"] = SignStandsDump(),
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,
         ["mirror_tier"] = vehicle?.QualityTier,

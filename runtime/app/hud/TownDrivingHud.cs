@@ -1,8 +1,9 @@
-// locale-check: skip-file (the steering and deduction tables hold all three languages; the labels have catalogue entries)
+// locale-check: skip-file (the steering tables hold all three languages; the labels have catalogue entries)
 using System.Globalization;
 using System.Numerics;
 using Tervalo.Engine.Textures;
 using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Drive;
 using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App.Hud;
@@ -29,7 +30,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
 
     static readonly string[] cachedInts = Table(260, n => n.ToString(CultureInfo.InvariantCulture));
     static readonly string[] percentages = Table(101, n => n.ToString(CultureInfo.InvariantCulture) + "%");
-    // Steering and deduction texts in the three languages, indexed [language][n]: Chinese, Italian, English.
+    // Steering texts in the three languages, indexed [language][n]: Chinese, Italian, English.
     static readonly string[][] steerLeftLabels =
     [
         Table(101, n => "← 左转 " + N(n) + "%"), Table(101, n => "← Sinistra " + N(n) + "%"), Table(101, n => "← Left " + N(n) + "%"),
@@ -38,8 +39,9 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     [
         Table(101, n => "右转 " + N(n) + "% →"), Table(101, n => "Destra " + N(n) + "% →"), Table(101, n => "Right " + N(n) + "% →"),
     ];
-    static readonly string[][] cachedRecentDeductions = [Table(64, n => RecentDeductionText(n, 0)), Table(64, n => RecentDeductionText(n, 1)), Table(64, n => RecentDeductionText(n, 2))];
-    static readonly string[][] cachedDeductionCounts = [Table(64, n => DeductionCountText(n, 0)), Table(64, n => DeductionCountText(n, 1)), Table(64, n => DeductionCountText(n, 2))];
+    // The deduction chip's Chinese source texts; the label shows them in the learner's language.
+    static readonly string[] cachedRecentDeductions = Table(64, RecentDeductionText);
+    static readonly string[] cachedDeductionCounts = Table(64, DeductionCountText);
 
     static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -73,8 +75,6 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     string recentDeductionText = "";
     int displayedDeductionCount = -1;
     string deductionCountText = "";
-    int displayedChipLang = -1;
-    int displayedCountLang = -1;
 
     float throttleTravel, brakeTravel, throttleFlash, brakeFlash;
     float gearSlide = -1;
@@ -98,9 +98,9 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         return t;
     }
 
-    static string RecentDeductionText(int n, int lang) => "\u2212" + N(n) + (lang == 1 ? " punti" : lang == 2 ? " pts" : " 分");
+    static string RecentDeductionText(int n) => "\u2212" + N(n) + " 分";
 
-    static string DeductionCountText(int n, int lang) => lang == 1 ? N(n) + " penalità" : lang == 2 ? N(n) + " faults" : "扣 " + N(n) + " 处";
+    static string DeductionCountText(int n) => "扣 " + N(n) + " 处";
 
     /// <summary>Entries of the translation cache now (bounded by <see cref="LabelCacheLimit"/>).</summary>
     public static int TranslationCacheCount => hudTrCache.Count;
@@ -498,11 +498,10 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         if (f > 0.02f && s.recentDeductionPoints > 0)
         {
             var p = s.recentDeductionPoints;
-            if (p != displayedRecentDeduction || Lang != displayedChipLang)
+            if (p != displayedRecentDeduction)
             {
                 displayedRecentDeduction = p;
-                displayedChipLang = Lang;
-                recentDeductionText = p < 64 ? cachedRecentDeductions[Lang][p] : RecentDeductionText(p, Lang);
+                recentDeductionText = p < 64 ? cachedRecentDeductions[p] : RecentDeductionText(p);
             }
             var r = new UiRect(x, y, 82, 28);
             Frame(r, 10, UiColor.FromBytes(68, 34, 24, 238), color);
@@ -511,11 +510,10 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         else if (s.deductionCount > 0)
         {
             var c = s.deductionCount;
-            if (c != displayedDeductionCount || Lang != displayedCountLang)
+            if (c != displayedDeductionCount)
             {
                 displayedDeductionCount = c;
-                displayedCountLang = Lang;
-                deductionCountText = c < 64 ? cachedDeductionCounts[Lang][c] : DeductionCountText(c, Lang);
+                deductionCountText = c < 64 ? cachedDeductionCounts[c] : DeductionCountText(c);
             }
             var r = new UiRect(x, y + 1, 82, 26);
             Frame(r, 9, Shell, Edge);
@@ -583,8 +581,6 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         Label(new UiRect(r.X + 34, r.Y, r.Width - 38, r.Height), text, small, s.headlights ? White : Ivory);
     }
 
-    static readonly string[] cameraLabels = ["车内", "车外", "俯视"];
-
     void DrawViewButtons(TownHudState s)
     {
         for (var view = 0; view < 3; view++)
@@ -594,36 +590,11 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
             Frame(r, 13, selected ? UiColor.FromBytes(223, 247, 230, 250) : UiColor.FromBytes(250, 253, 250, 245),
                 selected ? UiColor.FromBytes(37, 183, 95) : UiColor.FromBytes(207, 221, 212));
             var ink = selected ? UiColor.FromBytes(19, 99, 54) : UiColor.FromBytes(70, 88, 79);
-            CameraGlyph(new UiRect(r.X + r.Width / 2 - 13, r.Y + 7, 26, 26), view, ink);
-            Label(new UiRect(r.X, r.Y + 34, r.Width, 25), cameraLabels[view], controlText, ink);
+            TownCameraGlyph.Draw(gui, new UiRect(r.X + r.Width / 2 - 13, r.Y + 7, 26, 26), view, ink);
+            Label(new UiRect(r.X, r.Y + 34, r.Width, 25), TownCameraLayout.Label(view), controlText, ink);
         }
         var p = Bounds(TownHudAction.Pause);
         Frame(p, 15, Shell, Edge);
         Icon(TownHudAction.Pause, new UiRect(p.X + p.Width / 2 - 15, p.Y + p.Height / 2 - 15, 30, 30), White);
-    }
-
-    /// <summary>Small pictograms of the three views: a wheel seen from the seat, a car from behind, a car from above.</summary>
-    void CameraGlyph(UiRect r, int view, UiColor ink)
-    {
-        float x = r.X, y = r.Y;
-        switch (view)
-        {
-            case 0:
-                Round(x + 2, y + 2, 22, 22, ink, 11);
-                Round(x + 5.5f, y + 5.5f, 15, 15, UiColor.FromBytes(250, 253, 250), 7.5f);
-                Round(x + 4, y + 12, 18, 3, ink, 1.5f);
-                Round(x + 11.5f, y + 12, 3, 11, ink, 1.5f);
-                break;
-            case 1:
-                Round(x + 3, y + 6, 20, 12, ink, 4);
-                Round(x + 6, y + 2, 14, 7, ink, 3);
-                Round(x + 3, y + 18, 5, 5, ink, 2);
-                Round(x + 18, y + 18, 5, 5, ink, 2);
-                break;
-            default:
-                Round(x + 7, y + 1, 12, 24, ink, 4);
-                Round(x + 9, y + 5, 8, 5, UiColor.FromBytes(250, 253, 250), 2);
-                break;
-        }
     }
 }

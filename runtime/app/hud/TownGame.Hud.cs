@@ -41,7 +41,8 @@ public sealed partial class TownGame
         var input = controls;
         var hud = DrawingHud;
         s.speedKph = MathF.Abs(frame.speed) * 3.6f;
-        s.steer = input.steer;
+        // The front wheels' angle, a full turn of the graphic at 32°.
+        s.steer = Math.Clamp(frame.steer_angle * 0.03125f, -1f, 1f);
         var requested = MathF.Max(input.throttle, MathF.Max(input.accelerator_contact, touchDrive.Throttle));
         // The parking brake holds the accelerator back: the finger asks, the car gets nothing.
         s.throttle = input.parking_brake ? 0 : input.throttle;
@@ -54,6 +55,8 @@ public sealed partial class TownGame
         s.gearCandidate = GearCandidate;
         s.selectedCamera = SelectedCamera;
         s.cockpit = driveCamera == Vehicle.TownDriveCamera.Cockpit;
+        s.phoneLook = Settings.usePhoneLook && phoneLookSupported && s.cockpit;
+        s.canRecenter = s.phoneLook || LookOffRoad;
         var free = selected?.free_drive == true;
         var exam = frame.exam;
         var practice = frame.practice_score;
@@ -79,25 +82,42 @@ public sealed partial class TownGame
         s.topSpeedKph = town == null ? 0 : (int)MathF.Round(TownMotorway.SpeedCap(town, frame.position) * 3.6f, MidpointRounding.ToEven);
         s.headlights = input.headlights;
         s.hazardLights = hudSwitches.hazard;
-        s.blindExamMode = Settings.examBlindMode;
-        s.finishAwaitingBrake = exam is { finish_secured: false, passed: false, failed: false } && s.examScoreMode
-            && exam.completed_count >= exam.required_count && exam.required_count > 0 && !input.parking_brake;
+        var sky = weather as Tervalo.Runtime.World.Weather.TownWeather;
+        s.raining = sky?.IsRaining == true;
+        s.inTunnel = sky?.InTunnel == true;
+        s.timeOfDayMode = visualStyle is Tervalo.Runtime.World.TownVisualStyle style ? (int)style.EffectiveTimeMode(false) : 0;
+        var examRun = Examiner;
+        s.blindExamMode = examRun && Settings.examBlindMode && !automation;
+        s.finishAwaitingBrake = exam != null && !input.parking_brake && ExamTaskAwaitsStop(exam.next_task_zh);
         s.reverse = input.reverse;
         s.parkingBrake = input.parking_brake;
         s.signalLeft = input.left_signal;
         s.signalRight = input.right_signal;
         s.assisted = input.assisted;
         s.assistHint = !free && mode == CoachMode.Beginner && assistantSteer && frame.time < AssistHintSeconds;
-        s.coachIt = free ? "" : driveState.coachText;
-        s.coachZh = free || TownLocaleIsItalian ? "" : driveState.coachTranslation;
+        var cue = free ? null : ActivePracticeCue;
+        s.coachIt = free ? "" : cue?.text_it is { Length: > 0 } cueIt ? cueIt : driveState.coachText;
+        if (free) s.coachZh = "";
+        else if (exam != null) s.coachZh = ExamCoachLine(exam, s.blindExamMode, s.finishAwaitingBrake);
+        // The coach and the examiner speak Italian only; the gloss is for the beginner who reads another language.
+        else if (mode is CoachMode.Coach or CoachMode.Exam || TownLocaleIsItalian) s.coachZh = "";
+        else s.coachZh = cue?.text_zh is { Length: > 0 } cueZh ? cueZh : driveState.coachTranslation;
         s.notice = drivingNotice.Length > 0 && frame.time <= noticeUntil ? drivingNotice : "";
-        s.noticeIsMistake = noticeIsMistake;
+        s.noticeIsMistake = s.notice.Length > 0 && noticeIsMistake;
+        FillHudFallbackNotice(s, frame, free);
         NoteSafeExitLook(input.mirror_view == 1 || driveState.focusedMirror == 0, s.activeLookDirection);
         s.voiceEnabled = Settings.coachVoiceEnabled;
-        s.speaking = false;
+        s.speaking = !free && coachVoice?.IsSpeaking == true;
+        FillHudExamVenue(s, free || exam == null ? null : exam.profile_id is { Length: > 0 } profile ? profile : pendingExam?.id);
+        var lessonIndex = activeAutoscuolaIndex;
+        FillHudLessonBadge(s, !free && !examRun && lessonIndex >= 0 && lessonIndex < AutoscuolaLessonCount ? lessonIndex : -1);
+        s.milanoActive = activeCity == Milano.TownCityId.Milano && mapPacks.AnyMilanoPackageInstalled;
+        // No photorealistic tiles are streamed yet, so a Milan drive credits the map data.
+        s.photorealistic3DActive = false;
+        s.googleAttribution = GoogleAttribution(s.milanoActive, s.photorealistic3DActive, null);
         if (hud != null)
         {
-            hud.PhoneLookControlVisible = false;
+            hud.PhoneLookControlVisible = s.canRecenter;
             hud.WeatherControlVisible = s.raining || s.inTunnel || s.timeOfDayMode != 0;
         }
     }

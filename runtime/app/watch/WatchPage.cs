@@ -15,7 +15,6 @@ namespace Tervalo.Runtime.App.Watch;
 /// </summary>
 public sealed class WatchPage : ITownPage
 {
-    static readonly string[] CameraLabels = ["车内", "车外", "俯视"];
     static readonly string[] LookLabels = ["左侧", "右侧", "照镜", "后方"];
     static readonly UiColor Scrim = UiColor.FromBytes(0, 0, 0, 128);
     static readonly UiColor Bar = UiColor.FromBytes(255, 255, 255, 245);
@@ -48,7 +47,7 @@ public sealed class WatchPage : ITownPage
         for (int i = 0; i < 3; i++)
         {
             var camera = (TownDriveCamera)i;
-            if (kit.ReviewButton(new UiRect(24 + 104 * i, 110, 98, 62), CameraLabels[i], game.watchCamera == camera))
+            if (kit.ReviewButton(TownCameraLayout.Watching(i), TownCameraLayout.Label(i), game.watchCamera == camera))
                 game.ChooseWatchCamera(camera);
         }
         var enabled = gui.Enabled;
@@ -68,7 +67,7 @@ public sealed class WatchPage : ITownPage
         }
         for (int i = 0; i < 4; i++)
         {
-            if (kit.ReviewButton(new UiRect(924 + 80 * i, 114, 74, 54), TownTables.WatchRates[i], w.watchSpeed == TownWatchPlayback.RateAt(i)))
+            if (kit.ReviewButton(TownCameraLayout.Rate(i), TownTables.WatchRates[i], w.watchSpeed == TownWatchPlayback.RateAt(i)))
                 game.SetWatchSpeed(TownWatchPlayback.RateAt(i));
         }
         if (gui.IsRepaint) DrawHud(game);

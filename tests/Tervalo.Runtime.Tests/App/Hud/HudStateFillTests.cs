@@ -1,0 +1,294 @@
+using Tervalo.Core.Assessment;
+using Tervalo.Core.World;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Hud;
+using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App.Shell;
+using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.World;
+using Tervalo.Runtime.World.Weather;
+
+namespace Tervalo.Runtime.Tests.App.Hud;
+
+/// <summary>The HUD record a drive fills: badges, subtitle, weather, voice, finish prompt and the notice line's order.</summary>
+[Collection(PlatformStatics.Name)]
+public sealed class HudStateFillTests : IDisposable
+{
+    const string ExamProfile = "exam.maneuver.uturn";
+    const int Lesson = 4;
+    readonly ContentCopy content = new();
+    readonly FakePlatform platform = new();
+
+    public HudStateFillTests() => TownNative.Platform = platform;
+
+    public void Dispose()
+    {
+        TownLocale.ClearTestOverride();
+        TownNative.Platform = null!;
+        content.Dispose();
+    }
+
+    static void Drive(TownGame game)
+    {
+        if (game.page is TownGame.Page.Brief or TownGame.Page.Select) game.Begin(false);
+        Assert.NotNull(game.shown);
+    }
+
+    TownGame Exam(bool automation = true)
+    {
+        var game = content.Start();
+        game.automation = automation;
+        game.StartDirectSpecificExam(game.examPolicy!.profiles!.First(p => p.id == ExamProfile), TownGame.Page.Welcome);
+        Drive(game);
+        Assert.NotNull(game.shown!.exam);
+        return game;
+    }
+
+    TownGame CurriculumLesson()
+    {
+        var game = content.Start();
+        game.automation = true;
+        game.StartAutoscuolaLesson(Lesson, TownGame.Page.Select);
+        Drive(game);
+        Assert.Equal(Lesson, game.activeAutoscuolaIndex);
+        return game;
+    }
+
+    TownGame FreeDrive()
+    {
+        var game = content.Start();
+        game.automation = true;
+        game.MapCourse(game.catalog.scenarios.First(s => s.free_drive).scenario_id);
+        Drive(game);
+        return game;
+    }
+
+    static TownWeather Sky() => new(new Scene("weather").Root, null, 1);
+
+    static readonly TownDefinition TunnelWorld = new()
+    {
+        town_id = "fixture",
+        roads = [new TownRoad { id = "fixture_tunnel", kind = "two_way", width = 8, points = [new(0, 0, 0), new(0, 0, 200)] }],
+    };
+
+    static TownCoachVoice PlayingVoice()
+    {
+        var audio = new FakeVoiceAudio();
+        audio.Clips.Add("CoachVoice/lines/cintura");
+        var resources = new FakeResources();
+        resources.Texts[TownCoachVoice.BankResourceName] =
+            """{"schema_version": 1, "language": "it", "lines": [{"text": "Allaccia la cintura.", "clip": "cintura"}]}""";
+        var voice = new TownCoachVoice(audio, resources);
+        Assert.True(voice.PlayPreview("Allaccia la cintura."));
+        return voice;
+    }
+
+    /// <summary>What each case should show: the fields that tell the drives apart.</summary>
+    public readonly record struct Shown(bool Raining, bool InTunnel, int TimeOfDay, bool Speaking, bool AwaitingBrake,
+        bool VenueBadge, string LessonTag, string CoachZhStart, bool Score);
+
+    static readonly Dictionary<string, (Func<HudStateFillTests, TownGame> Arrange, Shown Expected)> Cases = new()
+    {
+        ["exam"] = (t => t.Exam(), new(false, false, 0, false, false, true, "", "必做 ", true)),
+        ["lesson"] = (t => t.CurriculumLesson(), new(false, false, 0, false, false, false, "第 5 课 / 13", "", false)),
+        ["free drive"] = (t => t.FreeDrive(), new(false, false, 0, false, false, false, "", "", false)),
+        ["rain"] = (t =>
+        {
+            var game = t.FreeDrive();
+            var sky = Sky();
+            sky.SetTestRain(0.9f);
+            game.weather = sky;
+            return game;
+        }, new(true, false, 0, false, false, false, "", "", false)),
+        ["tunnel"] = (t =>
+        {
+            var game = t.FreeDrive();
+            var sky = Sky();
+            var car = new Scene("car").CreateNode("car");
+            car.Position = new System.Numerics.Vector3(0, 0, 100);
+            sky.SampleTunnelAndShelter(TunnelWorld, car);
+            game.weather = sky;
+            return game;
+        }, new(false, true, 0, false, false, false, "", "", false)),
+        ["night"] = (t =>
+        {
+            var game = t.CurriculumLesson();
+            var style = new TownVisualStyle(new Scene());
+            style.SetTestTimeOfDay(TownDayTimeMode.Night);
+            game.visualStyle = style;
+            return game;
+        }, new(false, false, 2, false, false, false, "第 5 课 / 13", "", false)),
+        ["speaking"] = (t =>
+        {
+            var game = t.CurriculumLesson();
+            game.coachVoice = PlayingVoice();
+            return game;
+        }, new(false, false, 0, true, false, false, "第 5 课 / 13", "", false)),
+        ["speaking in free drive"] = (t =>
+        {
+            var game = t.FreeDrive();
+            game.coachVoice = PlayingVoice();
+            return game;
+        }, new(false, false, 0, false, false, false, "", "", false)),
+        ["finish awaiting brake"] = (t =>
+        {
+            var game = t.Exam();
+            game.shown!.exam!.next_task_zh = "已停稳 · 请点右下角 P 拉手刹完成路考";
+            return game;
+        }, new(false, false, 0, false, true, true, "", "必做 ", true)),
+        ["finish with the brake on"] = (t =>
+        {
+            var game = t.Exam();
+            game.shown!.exam!.next_task_zh = "已到终点区域 · 请平稳踩刹停稳";
+            game.controls.parking_brake = true;
+            return game;
+        }, new(false, false, 0, false, false, true, "", "必做 ", true)),
+    };
+
+    public static TheoryData<string> CaseNames => [.. Cases.Keys];
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void Each_drive_fills_the_fields_that_set_it_apart(string name)
+    {
+        TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
+        var (arrange, expected) = Cases[name];
+        var game = arrange(this);
+        game.FillHudState(game.shown!);
+        var s = game.hudState;
+        var shown = new Shown(s.raining, s.inTunnel, s.timeOfDayMode, s.speaking, s.finishAwaitingBrake, s.examVenueTag.Length > 0,
+            s.autoscuolaTag, s.coachZh.Length > 0 && expected.CoachZhStart.Length > 0 ? s.coachZh[..Math.Min(s.coachZh.Length, expected.CoachZhStart.Length)] : "",
+            s.practiceScoreActive);
+        Assert.Equal(expected, shown);
+        // The two badges never show together, and each comes as a set.
+        Assert.False(s.examVenueTag.Length > 0 && s.autoscuolaTag.Length > 0);
+        Assert.Equal(s.examVenueTag.Length > 0, s.examVenueTitle.Length > 0 && s.examVenueMeta.Length > 0);
+        Assert.Equal(s.autoscuolaTag.Length > 0, s.autoscuolaTitle.Length > 0 && s.autoscuolaMeta == "驾校实车课");
+        // The teaching town credits no map provider.
+        Assert.Equal((false, false, ""), (s.milanoActive, s.photorealistic3DActive, s.googleAttribution));
+        var dump = game.HudDump();
+        Assert.Equal(s.raining || s.inTunnel || s.timeOfDayMode != 0, dump["weather_pill"]);
+        Assert.Equal(s.examVenueTag, dump["exam_venue_tag"]);
+    }
+
+    [Theory]
+    [InlineData(DriveLanguage.Chinese, "随机考场 · ", "满 80 分合格", "必做 ", "第 5 课 / 13", "驾校实车课")]
+    [InlineData(DriveLanguage.Italian, "Sede · ", "Idoneo ≥ 80", "Obiettivi ", "LEZIONE 5 / 13", "SCUOLA GUIDA")]
+    [InlineData(DriveLanguage.English, "Site · ", "Pass ≥ 80", "Tasks ", "LESSON 5 / 13", "DRIVING SCHOOL")]
+    public void Badges_and_the_exam_subtitle_follow_the_language(DriveLanguage language, string venueStart, string venueMeta,
+        string subtitleStart, string lessonTag, string lessonMeta)
+    {
+        var exam = Exam();
+        var lesson = CurriculumLesson();
+        TownLocale.SetLanguage(language, false, true);
+        exam.FillHudState(exam.shown!);
+        lesson.FillHudState(lesson.shown!);
+        Assert.StartsWith(venueStart, exam.hudState.examVenueTag);
+        Assert.Equal(TownGame.ExamVenueTitle(ExamProfile, language), exam.hudState.examVenueTitle);
+        Assert.Equal(venueMeta, exam.hudState.examVenueMeta);
+        Assert.StartsWith(subtitleStart, exam.hudState.coachZh);
+        Assert.Equal((lessonTag, lessonMeta), (lesson.hudState.autoscuolaTag, lesson.hudState.autoscuolaMeta));
+        Assert.Equal(lesson.AutoscuolaTitle(Lesson), lesson.hudState.autoscuolaTitle);
+        Assert.Equal(TownTables.AutoscuolaCurriculum.Length, 13);
+    }
+
+    [Fact]
+    public void Blind_mode_holds_only_in_an_exam_the_learner_drives()
+    {
+        var exam = Exam(automation: false);
+        exam.Settings.examBlindMode = true;
+        exam.FillHudState(exam.shown!);
+        Assert.True(exam.hudState.blindExamMode);
+        Assert.StartsWith("纯意语真考 · 必做 ", exam.hudState.coachZh);
+        exam.automation = true;
+        exam.FillHudState(exam.shown!);
+        Assert.False(exam.hudState.blindExamMode);
+        var lesson = CurriculumLesson();
+        lesson.Settings.examBlindMode = true;
+        lesson.FillHudState(lesson.shown!);
+        Assert.False(lesson.hudState.blindExamMode);
+    }
+
+    [Fact]
+    public void The_notice_line_takes_the_drive_notice_then_a_fresh_exam_deduction_then_the_open_correction()
+    {
+        TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
+        var game = Exam();
+        var frame = game.shown!;
+        game.lesson!.Evaluator.Result.correction = new TownCorrection { code = "lane", explanation_zh = "请回到本车道" };
+        frame.exam!.latest = new TownExamEvent { sequence = 1, points = 10, time = frame.time, explanation_zh = "未打转向灯" };
+        game.NotifyDriver("车辆碰到路缘已停住", true, 6f);
+        game.FillHudState(frame);
+        Assert.Equal(("车辆碰到路缘已停住", true), (game.hudState.notice, game.hudState.noticeIsMistake));
+        game.noticeUntil = frame.time - 1;
+        game.FillHudState(frame);
+        Assert.Equal(("未打转向灯  −10 训练分", true), (game.hudState.notice, game.hudState.noticeIsMistake));
+        frame.exam.latest.time = frame.time - TownGame.ExamNoticeSeconds;
+        game.FillHudState(frame);
+        Assert.Equal(("请回到本车道", true), (game.hudState.notice, game.hudState.noticeIsMistake));
+        game.lesson.Evaluator.Result.correction = new TownCorrection();
+        game.FillHudState(frame);
+        Assert.Equal("", game.hudState.notice);
+
+        // A free drive shows neither an exam event nor a correction.
+        var free = FreeDrive();
+        free.lesson!.Evaluator.Result.correction = new TownCorrection { code = "lane", explanation_zh = "请回到本车道" };
+        free.FillHudState(free.shown!);
+        Assert.Equal("", free.hudState.notice);
+    }
+
+    [Fact]
+    public void The_scorer_remark_takes_the_coach_card_until_it_runs_out_or_an_urgent_cue_outranks_it()
+    {
+        TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
+        var game = CurriculumLesson();
+        game.page = TownGame.Page.Driving;
+        game.mode = TownGame.CoachMode.Beginner;
+        var frame = game.shown!;
+        frame.coach = new TownCoachState { cue_id = "route.follow", source = "route", text_it = "Prosegui.", text_zh = "继续直行" };
+        game.driveState.coachText = "Prosegui.";
+        game.driveState.coachTranslation = "继续直行";
+        game.PresentScoringVoice(new TownCoachState { text_it = "Attenzione alla velocità.", text_zh = "注意车速" }, 4f);
+        game.FillHudState(frame);
+        Assert.Equal(("Attenzione alla velocità.", "注意车速"), (game.hudState.coachIt, game.hudState.coachZh));
+        foreach (var (cueId, source) in new[] { ("signal.red", "rule"), ("lesson.yield", "rule"), ("x", "risk"), ("x", "complete") })
+        {
+            frame.coach = new TownCoachState { cue_id = cueId, source = source };
+            Assert.Null(game.ActivePracticeCue);
+        }
+        frame.coach = new TownCoachState { cue_id = "route.follow", source = "route" };
+        Assert.NotNull(game.ActivePracticeCue);
+        game.scoringVoiceUntil = game.Now - 0.01;
+        game.FillHudState(frame);
+        Assert.Equal(("Prosegui.", "继续直行"), (game.hudState.coachIt, game.hudState.coachZh));
+        // The coach and exam modes speak Italian only.
+        game.mode = TownGame.CoachMode.Coach;
+        game.FillHudState(frame);
+        Assert.Equal(("Prosegui.", ""), (game.hudState.coachIt, game.hudState.coachZh));
+    }
+
+    [Theory]
+    [InlineData(false, false, null, "")]
+    [InlineData(true, false, null, "地图数据 © Google")]
+    [InlineData(true, true, "", "Google · 3D 实景")]
+    [InlineData(true, true, "GOOGLE", "Google · 3D 实景")]
+    [InlineData(true, true, "Google 2026 · Airbus", "Google 2026 · Airbus")]
+    [InlineData(true, true, "Airbus", "Google · Airbus")]
+    public void The_map_credit_names_Google(bool milano, bool photo3D, string? tiles, string expected) =>
+        Assert.Equal(expected, TownGame.GoogleAttribution(milano, photo3D, tiles));
+
+    [Fact]
+    public void The_steering_readout_follows_the_front_wheels()
+    {
+        var game = CurriculumLesson();
+        var frame = game.shown!;
+        frame.steer_angle = 16f;
+        game.FillHudState(frame);
+        Assert.Equal(0.5f, game.hudState.steer, 4);
+        frame.steer_angle = -40f;
+        game.FillHudState(frame);
+        Assert.Equal(-1f, game.hudState.steer);
+    }
+}
