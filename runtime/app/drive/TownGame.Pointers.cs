@@ -439,6 +439,28 @@ public sealed partial class TownGame
     /// <summary>Where the cockpit camera looks relative to the car now; the head's yaw without a 3D view.</summary>
     float CockpitCameraYaw() => (vehicle as TownVehicleViewHost)?.View is { } car && Engine != null ? car.CameraYawInCar() : driveState.lookYaw;
 
+    /// <summary>The driving page's fingers, look and switches, for a scripted run's dump.</summary>
+    Dictionary<string, object?> DriveInputDump() => new()
+    {
+        ["fingers"] = contacts.Count,
+        ["head_finger"] = headFinger,
+        ["look_yaw"] = driveState.lookYaw,
+        ["free_head"] = driveState.freeHead,
+        ["focused_mirror"] = driveState.focusedMirror,
+        ["latched_glance"] = observation.LatchedGlance,
+        ["gear_candidate"] = GearCandidate,
+        ["reverse"] = controls.reverse,
+        ["parking_brake"] = controls.parking_brake,
+        ["hazard"] = hudSwitches.hazard,
+        ["headlights"] = controls.headlights,
+        ["left_signal"] = controls.left_signal,
+        ["right_signal"] = controls.right_signal,
+        ["requested_throttle"] = requestedThrottle,
+        ["requested_brake"] = requestedBrake,
+        ["steering_sensitivity"] = touchDrive.Sensitivity,
+        ["notice"] = NoticeShowing ? drivingNotice : "",
+    };
+
     /// <summary>Forgets every finger of the drive: bindings, head, pedal holds.</summary>
     void ReleaseFingers()
     {
