@@ -53,6 +53,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["after_drive"] = Drive.FeedbackOutcome.Dump(this),
         ["paused"] = paused,
+        ["drive_input"] = page == Page.Driving ? DriveInputDump() : null,
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
         ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),

@@ -40,6 +40,13 @@ public sealed partial class TownVehicleView
 
     static Vector3 Flat(float yaw) => new(MathF.Sin(Rad(yaw)), 0, MathF.Cos(Rad(yaw)));
 
+    /// <summary>The camera's heading relative to the car, degrees (x over z of its forward in the car's frame); negative to the left.</summary>
+    public float CameraYawInCar()
+    {
+        var f = root.InverseTransformDirection(camera.Node.Forward);
+        return f.X * f.X + f.Z * f.Z < 1e-8f ? 0f : MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+    }
+
     public float CurrentCameraAspect() => camera.Aspect > 0.05f ? camera.Aspect : 1.7777778f;
 
     public float RestingCockpitFov() => TownPerformanceGovernor.AdjustVerticalFovForAspect(68, CurrentCameraAspect(), 78);

@@ -18,6 +18,16 @@ public sealed class TownDriveKeys
 
     public bool LockedOut => waitForKeysUp;
 
+    /// <summary>The frame's pedal demand from touch and keys, before the brake wins over the accelerator.</summary>
+    public float RequestedThrottle { get; private set; }
+
+    public float RequestedBrake { get; private set; }
+
+    /// <summary>A gear change lifts the foot: nothing is asked of the accelerator until the next merge.</summary>
+    public void ClearRequestedThrottle() => RequestedThrottle = 0f;
+
+    public void ClearRequested() => RequestedThrottle = RequestedBrake = 0f;
+
     /// <summary>The held keys: steer left and right, throttle, brake and the light brake ("ease").</summary>
     public readonly record struct Held(bool Left, bool Right, bool Gas, bool Stop, bool Ease)
     {
@@ -48,6 +58,8 @@ public sealed class TownDriveKeys
             brake = MathF.Max(brake, keyBrake);
             if (!touch.SteeringHeld && (held.Left || held.Right)) steering = (held.Right ? 1f : 0f) - (held.Left ? 1f : 0f);
         }
+        RequestedThrottle = throttle;
+        RequestedBrake = brake;
         TownDriveTouch.ApplyPedals(controls, throttle, brake);
         controls.steer = steering;
         controls.assisted = assisted && !touch.SteeringHeld && MathF.Abs(steering) < 0.025f;

@@ -19,7 +19,8 @@ public sealed class TownDriveState
     public int gearCandidate = -1;
     public int boardingActionIndex = -1;
     public int preparationFocus = -1;
-    public float lastParkingBrakeHintTime = -10f;
+    /// <summary>Real time of the last parking-brake hint.</summary>
+    public double lastParkingBrakeHintTime = -10;
     public float lastPenaltyNoticeTime = -100f;
     public int briefReadingFrame = -1;
     public string coachText = "";

@@ -42,9 +42,12 @@ public sealed partial class TownGame
             return;
         }
         BringToRest();
-        touchDrive.ReleaseAccelerator();
+        // The accelerator finger is let go for good: its later moves must not press again.
+        if (touchDrive.ReleaseAccelerator() is { } finger) contacts.Remove(finger);
+        gasFingerHold = default;
         pedalHaptics.OnThrottleRelease();
         controls.accelerator_contact = controls.throttle = 0f;
+        keys.ClearRequestedThrottle();
         keys.WaitForKeysUp();
         controls.reverse = reverse;
         vehicleAudio?.PlayGearShiftAudio(reverse);
@@ -166,6 +169,20 @@ public sealed partial class TownGame
         hud.SetMinimapVisible(visible, false);
         Settings.SetIntNow(TownSettingKeys.MinimapKey, visible ? 1 : 0);
     }
+
+    /// <summary>A finger lands on D or R; false when another finger holds the lever already.</summary>
+    public bool BeginGearGesture(int id, float x, float y, Hud.TownHudAction action)
+    {
+        if (DrawingHud is { } hud)
+        {
+            gearLever.DriveRect = hud.Bounds(Hud.TownHudAction.Drive);
+            gearLever.ReverseRect = hud.Bounds(Hud.TownHudAction.Reverse);
+        }
+        return gearLever.Begin(id, x, y, action == Hud.TownHudAction.Reverse);
+    }
+
+    /// <summary>The lever finger moves: the gear a release would select follows it.</summary>
+    public void MoveGearGesture(int id, float x, float y) => gearLever.Move(id, x, y);
 
     /// <summary>A tap or swipe on the lever ends; a resolved gear is engaged.</summary>
     public void EndGearGesture(int id, float x, float y, bool canceled)

@@ -25,7 +25,8 @@ public sealed partial class TownGame
     public bool theoryCorrect;
     public string drivingNotice = "";
     public bool noticeIsMistake;
-    public float noticeUntil;
+    /// <summary>Real time (<see cref="Now"/>) until which the notice shows.</summary>
+    public double noticeUntil;
     public int noticedPenaltySequence;
     public readonly TownDriveTouch touchDrive = new();
     HashSet<string>? knownQuestionIds;
@@ -283,7 +284,10 @@ public sealed partial class TownGame
         touchDrive.Clear();
         gearLever.Clear();
         observation.ReleaseGesture();
+        ReleaseFingers();
         pedalHaptics.Reset();
+        keys.ClearRequested();
+        DrawingHud?.ResetFeedback();
         controls.mirror_view = 0;
         controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;
         controls.accelerator_contact = controls.throttle = controls.brake = controls.steer = 0f;

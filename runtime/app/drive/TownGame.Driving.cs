@@ -110,7 +110,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         else TownDriveControls.Read(this, input);
         if (paused) return;
         TownDriveKeys.ReadOneShots(input, this);
-        keys.Compose(dt, TownDriveKeys.Held.Read(input), touchDrive, controls, mode == CoachMode.Beginner && assistantSteer);
+        ComposeDrivingAxes(dt, TownDriveKeys.Held.Read(input));
     }
 
     /// <summary>One advance of the drive; a failed or completed attempt is finalised.</summary>
@@ -135,13 +135,16 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         if ((result.failed || result.completed) && !SafeExitCheckInstead(result)) FinalizeAttemptToFeedback(result);
     }
 
-    /// <summary>Shows the HUD's notice line until <paramref name="seconds"/> of drive time from now.</summary>
+    /// <summary>Shows the HUD's notice line for <paramref name="seconds"/> of real time, paused or not.</summary>
     public void NotifyDriver(string text, bool mistake, float seconds)
     {
         drivingNotice = text;
         noticeIsMistake = mistake;
-        noticeUntil = (shown?.time ?? 0f) + seconds;
+        noticeUntil = Now + seconds;
     }
+
+    /// <summary>The notice line is still showing.</summary>
+    public bool NoticeShowing => drivingNotice.Length > 0 && Now <= noticeUntil;
 
     /// <summary>Each practice deduction is announced once, by its sequence number.</summary>
     void PresentPracticeDeduction()

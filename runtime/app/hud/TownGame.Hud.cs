@@ -1,14 +1,12 @@
-using System.Numerics;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
-using Tervalo.Engine.Input;
 using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.App;
 
 // The driving HUD's side of the driver object: the frame's HUD record, the HUD-only switches (hazard lights,
-// a held mirror or glance), the record's filling from the shown frame, and the mouse or fingers
-// on the HUD's controls.
+// a held mirror or glance) and the record's filling from the shown frame. The fingers on the HUD are
+// TownGame.Pointers.cs.
 public sealed partial class TownGame
 {
     public readonly TownHudState hudState = new();
@@ -102,7 +100,7 @@ public sealed partial class TownGame
         // The coach and the examiner speak Italian only; the gloss is for the beginner who reads another language.
         else if (mode is CoachMode.Coach or CoachMode.Exam || TownLocaleIsItalian) s.coachZh = "";
         else s.coachZh = cue?.text_zh is { Length: > 0 } cueZh ? cueZh : driveState.coachTranslation;
-        s.notice = drivingNotice.Length > 0 && frame.time <= noticeUntil ? drivingNotice : "";
+        s.notice = NoticeShowing ? drivingNotice : "";
         s.noticeIsMistake = s.notice.Length > 0 && noticeIsMistake;
         FillHudFallbackNotice(s, frame, free);
         NoteSafeExitLook(input.mirror_view == 1 || driveState.focusedMirror == 0, s.activeLookDirection);
@@ -126,123 +124,6 @@ public sealed partial class TownGame
     public const float AssistHintSeconds = 12f;
 
     static bool TownLocaleIsItalian => Platform.TownLocale.IsItalian;
-
-    /// <summary>
-    /// Every pointer of this frame on the HUD (the mouse is finger −1 and acts as one): the wheel, pedals and
-    /// steer buttons go to the touch steering; a tap on any other control acts on its release-free landing.
-    /// </summary>
-    public void ReadHudPointers(InputState input)
-    {
-        if (DrawingHud is not { } hud) return;
-        var canvas = Canvas;
-        var scale = canvas.uiScale > 0 ? canvas.uiScale : 1f;
-        var touch = touchDrive;
-        var pointers = input.Pointers;
-        for (var i = 0; i < pointers.Count; i++)
-        {
-            var pointer = pointers[i];
-            var p = new Vector2((pointer.WindowPosition.X - canvas.uiOffsetX) / scale, (pointer.WindowPosition.Y - canvas.uiOffsetY) / scale);
-            var id = pointer.FingerId;
-            var centre = hud.WheelCenter;
-            var wx = (p.X - centre.X) / TownDrivingHud.WheelRadius;
-            var wy = (p.Y - centre.Y) / TownDrivingHud.WheelRadius;
-            switch (pointer.Phase)
-            {
-                case TouchPhase.Began:
-                    // The door check's prompt keeps the fingers that land on it.
-                    if (examExitCheckActive && SafeExitPromptRect.Contains(p)) break;
-                    if (PreparationOverlayShown && PreparationPanel.Contains(p)) break;
-                    var action = hud.Hit(p);
-                    switch (action)
-                    {
-                        case TownHudAction.Wheel:
-                            touch.GrabWheel(id, wx, wy);
-                            break;
-                        case TownHudAction.Throttle or TownHudAction.Brake:
-                            touch.GrabPedal(id, action == TownHudAction.Brake, PedalDepth(hud.Bounds(action), p));
-                            break;
-                        case TownHudAction.SteerLeft or TownHudAction.SteerRight:
-                            touch.HoldDirection(id, action == TownHudAction.SteerLeft ? -1 : 1);
-                            break;
-                        default:
-                            HudTap(hud, action);
-                            break;
-                    }
-                    break;
-                case TouchPhase.Ended:
-                    touch.Lift(id, false);
-                    break;
-                case TouchPhase.Canceled:
-                    touch.Lift(id, true);
-                    break;
-                default:
-                    if (touch.WheelHeld) touch.Turn(id, wx, wy);
-                    else if (touch.PedalOwns(id))
-                    {
-                        var r = hud.Bounds(hud.Hit(p) == TownHudAction.Brake ? TownHudAction.Brake : TownHudAction.Throttle);
-                        touch.PressPedal(id, PedalDepth(r, p));
-                    }
-                    break;
-            }
-        }
-    }
-
-    public static float PedalDepth(Tervalo.Engine.Ui.UiRect pedal, Vector2 p) =>
-        pedal.Height > 0 ? Math.Clamp((p.Y - pedal.Y) / pedal.Height, 0f, 1f) : 0f;
-
-    /// <summary>What a tap on one of the HUD's switches does.</summary>
-    public void HudTap(TownDrivingHud hud, TownHudAction action)
-    {
-        var c = controls;
-        switch (action)
-        {
-            case TownHudAction.SignalLeft:
-                ToggleSignal(-1);
-                break;
-            case TownHudAction.SignalRight:
-                ToggleSignal(1);
-                break;
-            case TownHudAction.HazardLights:
-                ToggleHazardLights();
-                break;
-            case TownHudAction.ParkingBrake:
-                ParkingBrake();
-                break;
-            case TownHudAction.Drive:
-                ChangeGear(false);
-                break;
-            case TownHudAction.Reverse:
-                ChangeGear(true);
-                break;
-            case TownHudAction.MirrorLeft or TownHudAction.MirrorCenter or TownHudAction.MirrorRight:
-                ObserveMirror(action - TownHudAction.MirrorLeft, true);
-                break;
-            case TownHudAction.LookLeft:
-                Look("left", true);
-                break;
-            case TownHudAction.LookRight:
-                Look("right", true);
-                break;
-            case TownHudAction.LookRear:
-                Look("rear", true);
-                break;
-            case TownHudAction.CameraCockpit or TownHudAction.CameraChase or TownHudAction.CameraOverhead:
-                SelectDrivingCamera((Vehicle.TownDriveCamera)(action - TownHudAction.CameraCockpit));
-                break;
-            case TownHudAction.Pause:
-                SetDrivingPaused(true);
-                break;
-            case TownHudAction.RepeatCoach:
-                c.repeat_coach = true;
-                break;
-            case TownHudAction.WeatherHeadlights:
-                ToggleHeadlightsWithNotice();
-                break;
-            case TownHudAction.NavigationToggle:
-                ToggleDrivingMinimap();
-                break;
-        }
-    }
 }
 
 /// <summary>The HUD's own switches of a drive: hazard lights, the held mirror and glance, the latest deduction.</summary>
