@@ -29,6 +29,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["page_controls"] = UiPass.PageControls.Select(Rect).ToArray(),
         ["page_surfaces"] = UiPass.PageSurfaces.Select(Rect).ToArray(),
         ["city_selector"] = citySelectorModalOpen,
+        ["toast"] = PublicDisplayText(Shell.CityNoticeToast.Current(this)),
         ["district_picker"] = milanoDistrictModalOpen,
         ["transition"] = LastTransitionName,
         ["course"] = selected?.scenario_id,

@@ -36,7 +36,7 @@ public sealed class TownUiPass(TownGame game)
     /// <summary>Modal drawers of the map packs (city selector, district picker, toast); none until they exist.</summary>
     public ITownPage? CitySelector { get; set; }
     public ITownPage? MilanoDistrictModal { get; set; }
-    public ITownPage? CityNoticeToast { get; set; }
+    public ITownPage? CityNoticeToast { get; set; } = new CityNoticeToast();
 
     /// <summary>Whether the home exit prompt was drawn in the last repaint (for tests and the dump).</summary>
     public bool ExitPromptShown { get; private set; }
