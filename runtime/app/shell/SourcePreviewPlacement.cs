@@ -3,9 +3,10 @@ using Tervalo.Engine.Ui;
 namespace Tervalo.Runtime.App.Shell;
 
 /// <summary>
-/// Where the source-preview label goes on a page: the footer at the bottom right when no control of the page
-/// lies there, else the first free place in the strip above the pages' headers, then among the other edges (a
-/// margin below or above the canvas when the window has one), so the label never sits on a button's face.
+/// Where the source-preview label goes on a page: the footer at the bottom right when no control or marked panel
+/// of the page lies there, else the first free place along the bottom edge, in the strip above the pages' headers,
+/// in a margin below or above the canvas when the window has one, or at a side over the 3D world; so the label
+/// never sits on a button's face.
 /// </summary>
 public static class SourcePreviewPlacement
 {
@@ -88,12 +89,12 @@ public static class SourcePreviewPlacement
         {
             0 => Footer,
             1 => new UiRect(right, Footer.Y, w, Footer.Height),
+            2 => new UiRect(Margin, Footer.Y, w, Footer.Height),
+            3 => new UiRect(centre, Footer.Y, w, Footer.Height),
             // Above the pages' headers, which start below y 28 on every page.
-            2 => new UiRect(right, Top, w, h),
-            3 => new UiRect(Margin, Top, w, h),
-            4 => new UiRect(centre, Top, w, h),
-            5 => new UiRect(Margin, Footer.Y, w, Footer.Height),
-            6 => new UiRect(centre, Footer.Y, w, Footer.Height),
+            4 => new UiRect(right, Top, w, h),
+            5 => new UiRect(Margin, Top, w, h),
+            6 => new UiRect(centre, Top, w, h),
             7 => new UiRect(right, Low, w, h),
             8 => new UiRect(Margin, Low, w, h),
             9 => new UiRect(centre, Low, w, h),
