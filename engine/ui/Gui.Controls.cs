@@ -11,6 +11,7 @@ public sealed partial class Gui
     /// </summary>
     public bool Button(UiRect rect)
     {
+        NoteControl(rect);
         var id = GetControlId(ButtonHint);
         var e = current;
         switch (e.Type)
@@ -35,6 +36,29 @@ public sealed partial class Gui
                 break;
         }
         return false;
+    }
+
+    readonly List<UiRect> controlRects = [];
+    readonly List<UiRect> surfaceRects = [];
+
+    /// <summary>Window-pixel rectangles (clipped) of the buttons and text fields registered so far in the current
+    /// event, in registration order; layers drawn after the page use them to keep clear of its controls.</summary>
+    public IReadOnlyList<UiRect> ControlRects => controlRects;
+
+    /// <summary>Window-pixel rectangles (clipped) of the surfaces marked so far in the current event.</summary>
+    public IReadOnlyList<UiRect> SurfaceRects => surfaceRects;
+
+    /// <summary>Marks a drawn surface that is not a control (a panel of readouts) as one that layers drawn over the
+    /// page keep clear of.</summary>
+    public void MarkSurface(UiRect rect) => Note(surfaceRects, rect);
+
+    void NoteControl(UiRect rect) => Note(controlRects, rect);
+
+    void Note(List<UiRect> into, UiRect rect)
+    {
+        var r = UiTransform.Bounds(rect, Matrix);
+        if (CurrentClip is { } clip) r = r.Intersect(clip);
+        if (!r.IsEmpty) into.Add(r);
     }
 
     /// <summary>True when the UI is enabled, some control holds a press and the pointer lies in the rectangle;

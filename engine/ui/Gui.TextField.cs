@@ -58,6 +58,7 @@ public sealed partial class Gui
     /// </summary>
     public string TextField(UiRect rect, string? text, int maxLength, GuiStyle style)
     {
+        NoteControl(rect);
         var id = GetControlId(TextFieldHint, FocusType.Keyboard);
         text ??= "";
         if (maxLength > 0 && text.Length > maxLength) text = TextEditing.Truncate(text, maxLength);

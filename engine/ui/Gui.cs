@@ -98,6 +98,8 @@ public sealed partial class Gui
         ContentColor = UiColor.White;
         Enabled = true;
         hintCounts.Clear();
+        controlRects.Clear();
+        surfaceRects.Clear();
         clipStack.Clear();
         scrollStack.Clear();
         pendingName = null;

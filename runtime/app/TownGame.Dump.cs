@@ -9,6 +9,8 @@ public sealed partial class TownGame : IStateDumpSource
     /// <summary>Milliseconds from the process start to the first drawn frame of the first page; -1 before it.</summary>
     public double StartupMs { get; internal set; } = -1;
 
+    static float[] Rect(Tervalo.Engine.Ui.UiRect r) => [r.X, r.Y, r.Width, r.Height];
+
     public IReadOnlyDictionary<string, object?> DumpState() => new Dictionary<string, object?>
     {
         ["page"] = page.ToString(),
@@ -23,7 +25,11 @@ public sealed partial class TownGame : IStateDumpSource
         ["ui_scale"] = Canvas.uiScale,
         ["refits"] = Canvas.RefitCount,
         ["exit_prompt"] = UiPass.ExitPromptShown,
+        ["source_preview"] = UiPass.SourcePreviewShown is { } preview ? Rect(preview) : null,
+        ["page_controls"] = UiPass.PageControls.Select(Rect).ToArray(),
+        ["page_surfaces"] = UiPass.PageSurfaces.Select(Rect).ToArray(),
         ["city_selector"] = citySelectorModalOpen,
+        ["toast"] = PublicDisplayText(Shell.CityNoticeToast.Current(this)),
         ["district_picker"] = milanoDistrictModalOpen,
         ["transition"] = LastTransitionName,
         ["course"] = selected?.scenario_id,

@@ -60,5 +60,9 @@ public sealed class TownHomeStandInActions : ITownHomeActions
 
     public void OpenExamOralGuide(TownGame game, TownGame.Page origin) => game.page = TownGame.Page.Exams;
 
-    public void OpenVehicleShowcase(TownGame game) => game.page = TownGame.Page.VehicleShowcase;
+    /// <summary>Until the car explorer exists its tile says so and the learner stays on the page they were on.</summary>
+    public void OpenVehicleShowcase(TownGame game) => Shell.CityNoticeToast.Show(game, VehicleShowcaseNotReady, NoticeSeconds);
+
+    public const string VehicleShowcaseNotReady = "探索汽车正在制作中，敬请期待。";
+    public const float NoticeSeconds = 3.6f;
 }

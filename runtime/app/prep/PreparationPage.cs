@@ -131,6 +131,7 @@ public sealed class PreparationPage : ITownPage
         {
             bool hint = game.preparationHintId.Length > 0;
             kit.HomeSurface(new UiRect(24, 644, 996, 62), hint ? PreparationAmberPaper : UiColor.White, 18, HomeLine);
+            kit.Gui.MarkSurface(new UiRect(24, 644, 996, 62));
             string text = game.preparationWatching ? "观看不计为自己完成。之后仍需亲自准备。"
                 : state.ready_to_drive ? "准备完成。起步前仍需观察，进入驾驶后再释放驻车制动。"
                 : definition.Cue(game.PreparationCurrentItemId())?.text_zh is { Length: > 0 } zh ? zh : "按需要调整并确认，车辆会保持停车。";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tervalo.Engine.Host;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.Platform;
 
@@ -18,9 +19,10 @@ public sealed class TownUiPass(TownGame game)
     public static readonly UiRect ExitPromptOuter = new(390, 646, 500, 44);
     public static readonly UiRect ExitPromptInner = new(391, 647, 498, 42);
     public static readonly UiRect ExitPromptText = new(409, 647, 462, 42);
-    public static readonly UiRect SourcePreviewRect = new(865, 680, 370, 30);
+    public static readonly UiRect SourcePreviewRect = SourcePreviewPlacement.Footer;
     static readonly UiColor ExitPromptRim = UiColor.FromBytes(255, 255, 255, 58);
     static readonly UiColor ExitPromptFill = UiColor.FromBytes(18, 30, 24, 236);
+    public static readonly UiColor SourcePreviewChip = UiColor.FromBytes(243, 246, 243, 235);
 
     TownStyles? styles;
     GuiStyle? exitPromptStyle;
@@ -34,7 +36,7 @@ public sealed class TownUiPass(TownGame game)
     /// <summary>Modal drawers of the map packs (city selector, district picker, toast); none until they exist.</summary>
     public ITownPage? CitySelector { get; set; }
     public ITownPage? MilanoDistrictModal { get; set; }
-    public ITownPage? CityNoticeToast { get; set; }
+    public ITownPage? CityNoticeToast { get; set; } = new CityNoticeToast();
 
     /// <summary>Whether the home exit prompt was drawn in the last repaint (for tests and the dump).</summary>
     public bool ExitPromptShown { get; private set; }
@@ -49,6 +51,9 @@ public sealed class TownUiPass(TownGame game)
         if (gui.IsRepaint)
         {
             ExitPromptShown = false;
+            SourcePreviewShown = null;
+            pageControls.Clear();
+            pageSurfaces.Clear();
             if (steering || TownGame.HasPaperBackground(page))
             {
                 PaperBackground(gui);
@@ -110,14 +115,49 @@ public sealed class TownUiPass(TownGame game)
         {
             DrawExitPrompt(gui);
         }
-        if (game.sourcePreview && page is not (TownGame.Page.Welcome or TownGame.Page.Replay or TownGame.Page.ReplayLibrary
+        if (gui.IsRepaint && game.sourcePreview && page is not (TownGame.Page.Welcome or TownGame.Page.Replay or TownGame.Page.ReplayLibrary
             or TownGame.Page.Practice or TownGame.Page.Priority or TownGame.Page.Intro
             // The driving HUD's controls reach the bottom edge; the footer would sit over the parking brake.
             or TownGame.Page.Driving))
         {
-            gui.Label(SourcePreviewRect, TownGame.PublicDisplayText(SourcePreviewLabel), Styles.small);
+            DrawSourcePreview(gui, fit);
         }
         NoteFirstFrame(gui);
+    }
+
+    /// <summary>Where the source-preview label was drawn in the last repaint (canvas units), null when it was not.</summary>
+    public UiRect? SourcePreviewShown { get; private set; }
+
+    /// <summary>The page's control and marked surface rectangles of the last repaint that drew the label (canvas
+    /// units), as the label kept clear of them.</summary>
+    public IReadOnlyList<UiRect> PageControls => pageControls;
+    public IReadOnlyList<UiRect> PageSurfaces => pageSurfaces;
+
+    readonly List<UiRect> pageControls = [];
+    readonly List<UiRect> pageSurfaces = [];
+
+    /// <summary>The disclosure in the footer, moved off the page's controls registered in this repaint.</summary>
+    void DrawSourcePreview(Gui gui, CanvasFit fit)
+    {
+        var text = TownGame.PublicDisplayText(SourcePreviewLabel);
+        var size = gui.CalcSize(text, Styles.small);
+        var toCanvas = Matrix3x2.Invert(fit.Matrix, out var inverse) ? inverse : Matrix3x2.Identity;
+        for (var i = 0; i < gui.ControlRects.Count; i++)
+        {
+            pageControls.Add(UiTransform.Bounds(gui.ControlRects[i], toCanvas));
+        }
+        for (var i = 0; i < gui.SurfaceRects.Count; i++)
+        {
+            pageSurfaces.Add(UiTransform.Bounds(gui.SurfaceRects[i], toCanvas));
+        }
+        var rect = SourcePreviewPlacement.Place(size.X, size.Y, pageControls, pageSurfaces, game.Canvas.uiBleedY);
+        if (!TownGame.HasPaperBackground(game.page))
+        {
+            // Over the 3D world or a page's own panels the grey text needs its own strip of paper to be read.
+            gui.DrawRect(new UiRect(rect.X - 8, rect.Y - 1, size.X + 16, size.Y + 2), SourcePreviewChip, (size.Y + 2) / 2);
+        }
+        gui.Label(rect, text, Styles.small);
+        SourcePreviewShown = SourcePreviewPlacement.Text(rect, size.X, size.Y);
     }
 
     /// <summary>The first repaint of the first page ends the start-up time.</summary>

@@ -34,6 +34,7 @@ public sealed class WatchPage : ITownPage
         {
             if (!game.WorldDrawn && game.shown is { } frame && game.town is { } town) DrivingPage.DrawWorld(gui, town, frame);
             kit.RoundBox(new UiRect(20, 18, 1240, 80), Bar, 22);
+            gui.MarkSurface(new UiRect(20, 18, 1240, 80));
             kit.Label(new UiRect(182, 27, 600, 31), "看教练开", 28, HomeInk, true, TextAnchor.MiddleLeft);
             var subtitle = (game.selected?.title_zh is { Length: > 0 } t ? t : "先看再练");
             kit.Label(new UiRect(183, 61, 600, 25), TownGame.PublicDisplayText(subtitle) + (game.watchStandardOverride ? TownGame.PublicDisplayText(" · 标准车流") : ""),
@@ -63,6 +64,7 @@ public sealed class WatchPage : ITownPage
         if (gui.IsRepaint)
         {
             kit.RoundBox(new UiRect(836, 110, 412, 62), Bar, 18);
+            gui.MarkSurface(new UiRect(836, 110, 412, 62));
             kit.Label(new UiRect(842, 110, 72, 62), "速度", 18, HomeSecondary, true, TextAnchor.MiddleCenter);
         }
         for (int i = 0; i < 4; i++)
@@ -82,18 +84,24 @@ public sealed class WatchPage : ITownPage
         var input = game.shown?.input;
         bool cockpit = game.watchCamera == TownDriveCamera.Cockpit;
         // From the cockpit the caption rides high so that the road ahead stays in view.
+        // The readout panels are marked so that the layers over the page keep clear of the chips in them.
         if (cockpit)
         {
             kit.RoundBox(new UiRect(24, 578, 242, 124), Bar, 20);
             kit.RoundBox(new UiRect(934, 578, 322, 124), Bar, 20);
+            kit.Gui.MarkSurface(new UiRect(24, 578, 242, 124));
+            kit.Gui.MarkSurface(new UiRect(934, 578, 322, 124));
+            kit.Gui.MarkSurface(new UiRect(350, 110, 430, 151));
             DrawCaption(game, new UiRect(350, 110, 430, 151), true);
         }
         else
         {
             kit.RoundBox(new UiRect(24, 578, 1232, 124), Bar, 20);
+            kit.Gui.MarkSurface(new UiRect(24, 578, 1232, 124));
             DrawCaption(game, new UiRect(250, 584, 662, 112), false);
         }
         kit.RoundBox(new UiRect(1068, 540, 188, 29), Pill, 14.5f);
+        kit.Gui.MarkSurface(new UiRect(1068, 540, 188, 29));
         kit.Label(new UiRect(1068, 540, 188, 29), game.WatchClockText(), 17, UiColor.White, true, TextAnchor.MiddleCenter);
         float progress = game.watchComplete ? 1f : game.WatchDuration > 0f ? Math.Clamp(game.WatchTime / game.WatchDuration, 0f, 1f) : 0f;
         kit.RoundBox(new UiRect(24, 708, 1232, 5), HomeLine, 2.5f);
@@ -179,6 +187,7 @@ public sealed class WatchPage : ITownPage
         {
             kit.RoundBox(new UiRect(-640, -360, 2560, 1440), Scrim, 0);
             kit.HomeSurface(new UiRect(356, 183, 568, 270), UiColor.White, 25, HomeKeyline);
+            kit.Gui.MarkSurface(new UiRect(356, 183, 568, 270));
             kit.Label(new UiRect(390, 205, 500, 50), "教练示范到这里", 30, HomeInk, true, TextAnchor.MiddleCenter);
             kit.RoundBox(new UiRect(384, 260, 512, 82), MintSoft, 16);
             kit.Label(new UiRect(400, 264, 480, 74), w.watchNote.Length > 0 ? w.watchNote : "留意刚才的观察、减速与进入时机\n接下来由你来开",
@@ -200,6 +209,7 @@ public sealed class WatchPage : ITownPage
         {
             kit.RoundBox(new UiRect(-640, -360, 2560, 1440), Scrim, 0);
             kit.HomeSurface(new UiRect(270, 218, 740, 312), UiColor.White, 24, HomeKeyline);
+            kit.Gui.MarkSurface(new UiRect(270, 218, 740, 312));
             kit.Label(new UiRect(297, 234, 686, 40), "先读懂提示，再继续看", 28, HomeInk, true, TextAnchor.MiddleLeft);
             kit.RoundBox(new UiRect(297, 280, 686, 158), MintSoft, 16);
             bool italian = Platform.TownLocale.IsItalian && w.watchCaptionIt.Length > 0;
@@ -219,6 +229,7 @@ public sealed class WatchPage : ITownPage
         {
             kit.FillScreen(HomePaper);
             kit.CardSurface(new UiRect(252, 146, 776, 418), UiColor.White);
+            kit.Gui.MarkSurface(new UiRect(252, 146, 776, 418));
             kit.Label(new UiRect(292, 180, 696, 65), "这段示范暂时无法播放", 34, HomeInk, true, TextAnchor.MiddleCenter);
             kit.Label(new UiRect(294, 262, 692, 130), w.watchNote, 25, HomeSecondary, false, TextAnchor.MiddleCenter, true);
         }

@@ -50,7 +50,6 @@ public sealed class HomePageTests : IDisposable
         { "driving-school card", 640, 250, TownGame.Page.Brief },
         { "parking tile", 188, 609, TownGame.Page.Practice },
         { "exam questions tile", 790, 609, TownGame.Page.Exams },
-        { "car tile", 1091, 609, TownGame.Page.VehicleShowcase },
         { "info button", 996, 52, TownGame.Page.Credits },
     };
 
@@ -60,6 +59,14 @@ public sealed class HomePageTests : IDisposable
     {
         Assert.True(TapLeaves(new Vector2(x, y)), what + " did nothing");
         Assert.Equal(expected, game.page);
+    }
+
+    [Fact]
+    public void The_car_tile_stays_home_and_shows_that_the_explorer_is_still_being_built()
+    {
+        Assert.False(TapLeaves(new Vector2(1091, 609)));
+        Assert.Equal("OpenVehicleShowcase", game.LastTransitionName);
+        Assert.Equal(TownHomeStandInActions.VehicleShowcaseNotReady, Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game));
     }
 
     [Fact]

@@ -1,0 +1,117 @@
+using System.Text.Json;
+using Raylib_cs;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Shell;
+
+namespace Tervalo.Runtime.Tests.App.Shell;
+
+/// <summary>
+/// The built game's source-preview label on the pages that fill the canvas to its bottom edge (the checklist, the
+/// cabin boarding, the coach's demonstration), in each language and at several window sizes: it is drawn, it lies
+/// on none of the page's controls or marked panels, and the primary button's face where the footer used to be is
+/// intact. The car explorer tile stays home with its notice in each language.
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class SourcePreviewRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-preview-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static readonly Dictionary<string, string> NoIntro = new() { ["TERVALO_SKIP_INTRO"] = "1" };
+
+    void Run(string script, params string[] extra)
+    {
+        File.WriteAllText(Path.Combine(folder, "run.txt"), script);
+        var (exit, stdout, stderr) = GameRun.Run(folder, NoIntro,
+            ["--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"), .. extra]);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+    }
+
+    JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
+
+    static UiRect Rect(JsonElement a) => new(a[0].GetSingle(), a[1].GetSingle(), a[2].GetSingle(), a[3].GetSingle());
+
+    static bool White(Color c) => c.R > 232 && c.G > 232 && c.B > 232;
+
+    static bool Ink(Color c) =>
+        Math.Abs(c.R - 84) <= 24 && Math.Abs(c.G - 102) <= 24 && Math.Abs(c.B - 92) <= 24;
+
+    /// <summary>Page, course, steps to reach it, language, window, and a band of the page's primary button (or
+    /// readout panel) that the footer used to cover, clear of the button's own text.</summary>
+    public static TheoryData<string, string, string, string, string, float[]> Pages() => new()
+    {
+        // The brief's drive button, then the steering choice's start: the town.01 checklist.
+        { "Preparation", "town.01", "tap 1050 630\nwait 10\ntap 1050 645\nwait 40\n", "zh", "1280x720", [1036, 692, 60, 8] },
+        { "Preparation", "town.01", "tap 1050 630\nwait 10\ntap 1050 645\nwait 40\n", "en", "1000x720", [1036, 692, 60, 8] },
+        // The exam route boards the cabin: "next step" runs along the bottom.
+        { "Preparation", "route_exam", "tap 1050 630\nwait 10\ntap 1050 645\nwait 60\n", "it", "1920x1080", [870, 694, 220, 6] },
+        { "Preparation", "route_exam", "tap 1050 630\nwait 10\ntap 1050 645\nwait 60\n", "zh", "1280x720", [870, 694, 220, 6] },
+        // The coach's drive from behind: the bottom panel with the indicator chips.
+        { "Watching", "town.06", "tap 710 630\nwaits 5\n", "en", "1280x720", [870, 694, 60, 6] },
+        { "Watching", "town.06", "tap 710 630\nwaits 5\n", "it", "1000x720", [870, 694, 60, 6] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void The_label_is_drawn_clear_of_every_control_and_panel_of_the_page(string page, string course, string steps,
+        string language, string window, float[] band)
+    {
+        Run("wait 30\n" + steps + "shot page.png\ndump page.json\n", "--open", course, "--lang", language, "--window", window);
+        var dump = Dump("page.json");
+        Assert.Equal(page, dump.GetProperty("page").GetString());
+        var label = Rect(dump.GetProperty("source_preview"));
+        var controls = dump.GetProperty("page_controls").EnumerateArray().Select(Rect).ToList();
+        var surfaces = dump.GetProperty("page_surfaces").EnumerateArray().Select(Rect).ToList();
+        Assert.True(controls.Count > 5, "the page's controls were recorded");
+        foreach (var control in controls.Where(SourcePreviewPlacement.IsFace))
+        {
+            Assert.True(label.Intersect(control).IsEmpty, $"label {label} over the control {control}");
+        }
+        foreach (var surface in surfaces)
+        {
+            Assert.True(label.Intersect(surface).IsEmpty, $"label {label} over the panel {surface}");
+        }
+        Assert.True(label.Y + label.Height <= 720 || label.Y >= 720, "inside the canvas or in its own margin");
+
+        var shot = Picture.Read(Path.Combine(folder, "page.png"));
+        var ink = shot.Count(label, Ink);
+        Assert.True(ink > 40, $"the label's text at {label}: {ink} pixels");
+        var where = new UiRect(band[0], band[1], band[2], band[3]);
+        var white = shot.Count(where, White) / (float)Math.Max(1, shot.Count(where, _ => true));
+        Assert.True(white > 0.85f, $"the face at {where} is {white:P0} white");
+    }
+
+    public static TheoryData<string, string> Languages() => new()
+    {
+        { "zh", "探索汽车正在制作中，敬请期待。" },
+        { "it", "Esplora l'auto è in costruzione: sarà disponibile a breve." },
+        { "en", "Explore Car is still being built — coming soon." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_car_tile_stays_home_with_its_notice_and_each_page_from_home_goes_back(string language, string notice)
+    {
+        // Tiles, cards and the info button; each page's Back (Escape) must lead home again.
+        (float X, float Y)[] pages = [(761, 132), (188, 609), (489, 609), (790, 609), (996, 52)];
+        var script = new System.Text.StringBuilder("wait 5\ntap 1091 609\nwait 3\nshot tile.png\ndump tile.json\nwaits 4\ndump after.json\n");
+        for (var i = 0; i < pages.Length; i++)
+        {
+            script.Append($"tap {pages[i].X} {pages[i].Y}\nwait 4\ndump open{i}.json\nkey Escape\nwait 4\ndump back{i}.json\n");
+        }
+        Run(script.ToString(), "--lang", language);
+        var tile = Dump("tile.json");
+        Assert.Equal(("Welcome", notice, "OpenVehicleShowcase"),
+            (tile.GetProperty("page").GetString(), tile.GetProperty("toast").GetString(), tile.GetProperty("transition").GetString()));
+        var shot = Picture.Read(Path.Combine(folder, "tile.png"));
+        var toast = new UiRect(500, 660, 280, 24);
+        Assert.True(shot.Count(toast, c => c.R < 40 && c.G < 50 && c.B < 45) > toast.Width * toast.Height * 0.4f, "the notice's dark box");
+        Assert.Equal(("Welcome", ""), (Dump("after.json").GetProperty("page").GetString(), Dump("after.json").GetProperty("toast").GetString()));
+        for (var i = 0; i < pages.Length; i++)
+        {
+            Assert.NotEqual("Welcome", Dump($"open{i}.json").GetProperty("page").GetString());
+            Assert.Equal("Welcome", Dump($"back{i}.json").GetProperty("page").GetString());
+        }
+    }
+}
