@@ -27,10 +27,18 @@ public sealed partial class TownCoachScheduler
             }
         }
 
+        // The way out is told by the gear of the refused move, not by a gear the learner has chosen since.
+        if (!string.IsNullOrEmpty(frame.movement_block_reason))
+            blockedReversing = frame.input?.reverse == true;
         TownCorrection? correction = evaluation.correction;
         if (correction is not null && correction.Active)
         {
-            Choice fix = Stage(CorrectionCue(correction.code), CorrectionOwner(correction.code), "correction", true);
+            // A car held at the kerb or an obstacle is told what stopped it and which gear frees it; a catalog
+            // without those lines falls back to the general one.
+            string cueId = BlockedCue(correction.code, blockedReversing) is { } blocked && cues.ContainsKey(blocked)
+                ? blocked
+                : CorrectionCue(correction.code);
+            Choice fix = Stage(cueId, CorrectionOwner(correction.code), "correction", true);
             if (fix.cue is not null)
                 return fix;
         }
@@ -97,6 +105,17 @@ public sealed partial class TownCoachScheduler
         "traffic_space_occupied" => "lesson.yield",
         "lane_departure" => "lesson.lane",
         _ => "parking.adjust",
+    };
+
+    /// <summary>
+    /// The line for a move refused at the drivable edge or a static obstacle: the way back out is the other
+    /// gear, R when the car was driving forward and D when it was reversing.
+    /// </summary>
+    static string? BlockedCue(string code, bool reversing) => code switch
+    {
+        "outside_drivable_surface" => reversing ? "correction.kerb_reverse" : "correction.kerb",
+        "static_obstacle_contact" => reversing ? "correction.obstacle_reverse" : "correction.obstacle",
+        _ => null,
     };
 
     string CorrectionOwner(string code)

@@ -43,6 +43,8 @@ public sealed partial class TownCoachScheduler
     // The owner text of the last correction seen, so a correction that stays up builds no new string per step.
     string? correctionCode;
     string correctionOwner = "";
+    /// <summary>The car was in reverse when a move of it was last refused.</summary>
+    bool blockedReversing;
 
     /// <summary>
     /// Builds the scheduler of one drive. <paramref name="rules"/> are the rules the evaluator judges (ids
@@ -106,6 +108,7 @@ public sealed partial class TownCoachScheduler
         sequence = 0;
         lastRepeat = NeverRepeated;
         lastClock = -1f;
+        blockedReversing = false;
     }
 
     /// <summary>
