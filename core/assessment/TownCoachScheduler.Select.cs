@@ -27,14 +27,18 @@ public sealed partial class TownCoachScheduler
             }
         }
 
-        // The way out is told by the gear of the refused move, not by a gear the learner has chosen since.
-        if (!string.IsNullOrEmpty(frame.movement_block_reason))
-            blockedReversing = frame.input?.reverse == true;
         TownCorrection? correction = evaluation.correction;
         if (correction is not null && correction.Active)
         {
-            // A car held at the kerb or an obstacle is told what stopped it and which gear frees it; a catalog
-            // without those lines falls back to the general one.
+            // A car held at the kerb or an obstacle is told what stopped it and which gear frees it: the gear of
+            // the move that raised the reminder, not one chosen since nor a wheel swinging a corner out as the
+            // car pulls away. A catalog without those lines falls back to the general one.
+            if (correction.code != blockCode || correction.started_at != blockStartedAt)
+            {
+                blockCode = correction.code;
+                blockStartedAt = correction.started_at;
+                blockedReversing = frame.input?.reverse == true;
+            }
             string cueId = BlockedCue(correction.code, blockedReversing) is { } blocked && cues.ContainsKey(blocked)
                 ? blocked
                 : CorrectionCue(correction.code);

@@ -43,7 +43,9 @@ public sealed partial class TownCoachScheduler
     // The owner text of the last correction seen, so a correction that stays up builds no new string per step.
     string? correctionCode;
     string correctionOwner = "";
-    /// <summary>The car was in reverse when a move of it was last refused.</summary>
+    /// <summary>The correction last seen (code and start) and whether the car was in reverse when it was raised.</summary>
+    string? blockCode;
+    float blockStartedAt;
     bool blockedReversing;
 
     /// <summary>
@@ -108,6 +110,8 @@ public sealed partial class TownCoachScheduler
         sequence = 0;
         lastRepeat = NeverRepeated;
         lastClock = -1f;
+        blockCode = null;
+        blockStartedAt = 0f;
         blockedReversing = false;
     }
 

@@ -3,20 +3,16 @@ using Tervalo.Core.Simulation;
 namespace Tervalo.Runtime.App;
 
 // A move refused at the kerb or a static obstacle stops the car dead, and neither the accelerator nor the wheel
-// takes it on. The learner is told at once what holds the car and which gear takes it back out; the notice
-// goes once the car rolls free the other way.
+// takes it on. The learner is told at once what holds the car and which gear takes it back out, again each
+// time it presses on after the notice has gone; the notice goes once the car rolls free.
 public sealed partial class TownGame
 {
     const float BlockNoticeSeconds = 6f;
-    /// <summary>Rolling this fast the other way, the car is out.</summary>
-    const float FreedSpeed = 0.2f;
 
-    /// <summary>The block announced last (reason and gear); empty while the car moves freely.</summary>
-    string noticedBlock = "";
-    /// <summary>+1 after a block driving forward, −1 after one reversing, 0 once the car is free.</summary>
-    int blockedDirection;
-    /// <summary>The block notice last shown, so freeing the car takes away that notice and no later one.</summary>
+    /// <summary>The start of the kerb or obstacle reminder last announced; negative when none is up.</summary>
+    float announcedBlockAt = -1f;
     string? blockNoticeShown;
+    bool blockPressed;
 
     /// <summary>The notice of a refused move, by what refused it and the gear the car was in; null for other reasons.</summary>
     public static string? BlockNotice(string? reason, bool reversing) => (reason, reversing) switch
@@ -30,35 +26,39 @@ public sealed partial class TownGame
 
     void ForgetMovementBlock()
     {
-        noticedBlock = "";
-        blockedDirection = 0;
+        announcedBlockAt = -1f;
         blockNoticeShown = null;
+        blockPressed = false;
     }
 
-    /// <summary>After each advance: a new block is announced, and the car rolling out takes its notice away.</summary>
+    /// <summary>
+    /// After each advance, by the judge's reminder for the block: told in the gear of the move that raised it
+    /// (a wheel swinging a corner out as the car pulls away in the other gear tells nothing new).
+    /// </summary>
     void PresentMovementBlock()
     {
         if (selected?.free_drive == true || shown is not TownFrame frame) return;
-        var reversing = frame.input?.reverse == true;
-        if (BlockNotice(frame.movement_block_reason, reversing) is { } text)
+        var correction = frame.correction;
+        var reminder = correction is { code: "outside_drivable_surface" or "static_obstacle_contact" };
+        if (!reminder)
         {
-            var key = frame.movement_block_reason + (reversing ? ":R" : ":D");
-            if (key != noticedBlock)
-            {
-                noticedBlock = key;
-                NotifyDriver(text, true, BlockNoticeSeconds);
-                blockNoticeShown = text;
-            }
-            blockedDirection = reversing ? -1 : 1;
+            // Rolled free: the notice has said its piece.
+            if (announcedBlockAt >= 0 && ReferenceEquals(drivingNotice, blockNoticeShown)) drivingNotice = "";
+            ForgetMovementBlock();
             return;
         }
-        // Pressing on again after letting go is told again.
-        noticedBlock = "";
-        if (blockedDirection != 0 && frame.speed * blockedDirection < -FreedSpeed)
+        var pressed = frame.movement_block_reason == correction!.code;
+        if (correction.started_at != announcedBlockAt)
         {
-            blockedDirection = 0;
-            if (ReferenceEquals(drivingNotice, blockNoticeShown)) drivingNotice = "";
-            blockNoticeShown = null;
+            announcedBlockAt = correction.started_at;
+            blockNoticeShown = BlockNotice(correction.code, frame.input?.reverse == true);
+            NotifyDriver(blockNoticeShown!, true, BlockNoticeSeconds);
         }
+        else if (pressed && !blockPressed && !(ReferenceEquals(drivingNotice, blockNoticeShown) && frame.time <= noticeUntil))
+        {
+            // Pressing on again once the notice has gone.
+            NotifyDriver(blockNoticeShown!, true, BlockNoticeSeconds);
+        }
+        blockPressed = pressed;
     }
 }

@@ -345,7 +345,7 @@ public class TownCoachSchedulerTests
 
     /// <summary>
     /// A car stopped at the kerb or an obstacle is told what holds it and the other gear, by the gear of the
-    /// refused move: putting it into R afterwards does not turn the line into "shift into D".
+    /// move that raised the reminder: putting it into R afterwards does not turn the line into "shift into D".
     /// </summary>
     [Theory]
     [InlineData("outside_drivable_surface", false, "correction.kerb")]
@@ -364,8 +364,9 @@ public class TownCoachSchedulerTests
         TownCoachState told = scheduler.Step(blocked, evaluation, false);
         Assert.Equal((cue, "correction." + code, "correction", "it:" + cue), (told.cue_id, told.instruction_id, told.source, told.text_it));
 
-        // Standing there with the other gear chosen, the line stays.
+        // Pulling away in the other gear, a corner swung against the edge by the wheel: the same reminder, the same line.
         TownFrame standing = Frame(0.5f, 10f);
+        standing.movement_block_reason = code;
         standing.input.reverse = !reversing;
         Assert.Equal((cue, 1), (scheduler.Step(standing, evaluation, false).cue_id, scheduler.Step(standing, evaluation, false).sequence));
 

@@ -17,7 +17,8 @@ public sealed class KerbRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // The brief's drive button, then into the kerb, the wheel turned the other way against it, R and back.
+    // The brief's drive button, then into the kerb, the wheel turned the other way against it, R and a short way
+    // back (the kerb behind is a car's length away).
     const string Script = """
         wait 5
         tap 1050 630
@@ -31,7 +32,7 @@ public sealed class KerbRunTests : IDisposable
         shot kerb.png
         key R
         wait 3
-        hold W 1.5
+        hold W 1
         dump freed.json
 
         """;
@@ -68,13 +69,16 @@ public sealed class KerbRunTests : IDisposable
         Assert.Equal(Position(kerb), Position(steered));
         Assert.Equal("correction.kerb", steered.GetProperty("drive_coach").GetString());
 
-        // In R the car rolls back out; the block, the notice and the kerb line are gone.
+        // In R the car rolls back out; the block, its notice and the kerb line are gone.
         var freed = Dump("freed.json");
         var (x, z) = Position(freed);
         var (kx, kz) = Position(kerb);
-        Assert.True(Math.Sqrt((x - kx) * (x - kx) + (z - kz) * (z - kz)) > 1, $"moved from ({kx}, {kz}) to ({x}, {z})");
+        Assert.True(Math.Sqrt((x - kx) * (x - kx) + (z - kz) * (z - kz)) > 0.5, $"moved from ({kx}, {kz}) to ({x}, {z})");
         Assert.True(freed.GetProperty("drive_speed").GetDouble() < 0, "reversing");
-        Assert.Equal(("", ""), (freed.GetProperty("drive_block").GetString(), freed.GetProperty("drive_notice").GetString()));
+        Assert.Equal("", freed.GetProperty("drive_block").GetString());
+        // The gear's own notice may stand there; none about the kerb, ahead or behind.
+        var notice = freed.GetProperty("drive_notice").GetString();
+        Assert.DoesNotContain(notice, new[] { TownGame.BlockNotice("outside_drivable_surface", false), TownGame.BlockNotice("outside_drivable_surface", true) });
         Assert.DoesNotContain("correction.kerb", freed.GetProperty("drive_coach").GetString());
 
         // The notice's amber-edged box under the coach card, in every language.
