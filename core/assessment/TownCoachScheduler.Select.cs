@@ -30,7 +30,19 @@ public sealed partial class TownCoachScheduler
         TownCorrection? correction = evaluation.correction;
         if (correction is not null && correction.Active)
         {
-            Choice fix = Stage(CorrectionCue(correction.code), CorrectionOwner(correction.code), "correction", true);
+            // A car held at the kerb or an obstacle is told what stopped it and which gear frees it: the gear of
+            // the move that raised the reminder, not one chosen since nor a wheel swinging a corner out as the
+            // car pulls away. A catalog without those lines falls back to the general one.
+            if (correction.code != blockCode || correction.started_at != blockStartedAt)
+            {
+                blockCode = correction.code;
+                blockStartedAt = correction.started_at;
+                blockedReversing = frame.input?.reverse == true;
+            }
+            string cueId = BlockedCue(correction.code, blockedReversing) is { } blocked && cues.ContainsKey(blocked)
+                ? blocked
+                : CorrectionCue(correction.code);
+            Choice fix = Stage(cueId, CorrectionOwner(correction.code), "correction", true);
             if (fix.cue is not null)
                 return fix;
         }
@@ -97,6 +109,17 @@ public sealed partial class TownCoachScheduler
         "traffic_space_occupied" => "lesson.yield",
         "lane_departure" => "lesson.lane",
         _ => "parking.adjust",
+    };
+
+    /// <summary>
+    /// The line for a move refused at the drivable edge or a static obstacle: the way back out is the other
+    /// gear, R when the car was driving forward and D when it was reversing.
+    /// </summary>
+    static string? BlockedCue(string code, bool reversing) => code switch
+    {
+        "outside_drivable_surface" => reversing ? "correction.kerb_reverse" : "correction.kerb",
+        "static_obstacle_contact" => reversing ? "correction.obstacle_reverse" : "correction.obstacle",
+        _ => null,
     };
 
     string CorrectionOwner(string code)

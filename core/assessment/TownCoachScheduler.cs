@@ -43,6 +43,10 @@ public sealed partial class TownCoachScheduler
     // The owner text of the last correction seen, so a correction that stays up builds no new string per step.
     string? correctionCode;
     string correctionOwner = "";
+    /// <summary>The correction last seen (code and start) and whether the car was in reverse when it was raised.</summary>
+    string? blockCode;
+    float blockStartedAt;
+    bool blockedReversing;
 
     /// <summary>
     /// Builds the scheduler of one drive. <paramref name="rules"/> are the rules the evaluator judges (ids
@@ -106,6 +110,9 @@ public sealed partial class TownCoachScheduler
         sequence = 0;
         lastRepeat = NeverRepeated;
         lastClock = -1f;
+        blockCode = null;
+        blockStartedAt = 0f;
+        blockedReversing = false;
     }
 
     /// <summary>

@@ -53,13 +53,22 @@ public sealed partial class TownRuleEvaluator
 
     void CheckMovementCorrection(TownFrame frame)
     {
+        string reason = frame.movement_block_reason ?? "";
         foreach ((string code, string text) in MovementCorrections)
-            Correct(frame, "", code, text, frame.movement_block_reason == code);
+        {
+            // A car stopped at the kerb or an obstacle reports the block only while it presses on; the reminder
+            // stays up while it stands there and goes once it rolls free or something else holds it.
+            if (reason != code && HeldWhileStanding(code) && reason.Length == 0 && MathF.Abs(frame.speed) <= StandStill)
+                continue;
+            Correct(frame, "", code, text, reason == code);
+        }
         if (Fresh(RearView, frame, NeverSince))
             Correct(frame, "", ReverseCorrection, "倒车前先查看后方。现在可以停稳观察，再从当前位置继续调整。", false);
         else if (frame.speed < -ReverseSpeed)
             Correct(frame, "", ReverseCorrection, "倒车前先查看后方。现在可以停稳观察，再从当前位置继续调整。", true);
     }
+
+    static bool HeldWhileStanding(string code) => code is "static_obstacle_contact" or "outside_drivable_surface";
 
     /// <summary>Shows the highest-priority open correction, the oldest among equals; none once the attempt has ended.</summary>
     void PublishCorrection(TownFrame frame)

@@ -72,11 +72,12 @@ public sealed partial class TownSimulation
         float freeHeading = f.heading_degrees;
         TownPoint lastPos = before;
         float lastHeading = beforeHeading;
+        bool blocked = false;
         for (int k = 1; k <= n; k++)
         {
             float t = (float)k / n;
             TownPoint sample = SweepPoseAt(before, moved, t);
-            float heading = beforeHeading + dH * t;
+            float heading = CommittedHeading(beforeHeading + dH * t);
             string reason = PositionBlock(sample, heading, out string id, true);
             if (reason.Length == 0)
             {
@@ -90,7 +91,9 @@ public sealed partial class TownSimulation
             {
                 float mid = (lo + hi) * 0.5f;
                 TownPoint midPos = SweepPoseAt(before, moved, mid);
-                float midHeading = beforeHeading + dH * mid;
+                // Tested as it will be committed: the free pose lies within micrometres of the edge, where the
+                // rounding of a later normalisation would put a corner over it.
+                float midHeading = CommittedHeading(beforeHeading + dH * mid);
                 if (PositionBlock(midPos, midHeading, out _, true).Length == 0)
                 {
                     lo = mid;
@@ -107,10 +110,11 @@ public sealed partial class TownSimulation
             f.speed = 0f;
             freePos = lastPos;
             freeHeading = lastHeading;
+            blocked = true;
             break;
         }
         f.position = freePos;
-        f.heading_degrees = NormalizeHeading(freeHeading);
+        f.heading_degrees = blocked ? freeHeading : NormalizeHeading(freeHeading);
         safePosition = f.position;
         safeHeading = f.heading_degrees;
         safePoseKnown = true;
@@ -176,6 +180,12 @@ public sealed partial class TownSimulation
         corners[2] = center - f - r;
         corners[3] = center - f + r;
     }
+
+    /// <summary>
+    /// A heading as a stopped car keeps it: unchanged within [0, 360), where normalising would only round it,
+    /// else normalised.
+    /// </summary>
+    static float CommittedHeading(float h) => h >= 0f && h < 360f ? h : NormalizeHeading(h);
 
     /// <summary>((h mod 360) + 360) mod 360.</summary>
     internal static float NormalizeHeading(float h) => ((h % 360f) + 360f) % 360f;

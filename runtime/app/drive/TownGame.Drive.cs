@@ -248,6 +248,7 @@ public sealed partial class TownGame
     public void ResetControls()
     {
         noticedPenaltySequence = 0;
+        ForgetMovementBlock();
         var fresh = new TownInput();
         controls.accelerator_contact = fresh.accelerator_contact;
         controls.throttle = fresh.throttle;

@@ -127,6 +127,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         }
         UpdateCoach();
         PresentPracticeDeduction();
+        PresentMovementBlock();
         ReturnLookTowardsRoad(dt);
         if (selected?.free_drive != true && result.route_errors > routeErrors)
         {

@@ -44,6 +44,9 @@ public class DriveCoachContentTests
         Assert.All(SchedulerCueIds.Except(ExamCueIds), id => Assert.DoesNotContain("exam", cues[id].modes!));
         Assert.Equal(["exam"], cues["exam.prepare"].modes!);
         Assert.All(SchedulerCueIds.Where(id => id != "exam.prepare"), id => Assert.Contains("beginner", cues[id].modes!));
+        // A car stopped at the kerb or an obstacle is told so, with the gear that frees it, in both practice modes.
+        Assert.All(["correction.kerb", "correction.kerb_reverse", "correction.obstacle", "correction.obstacle_reverse"],
+            id => Assert.Equal(["beginner", "coach"], cues[id].modes!));
     }
 
     [Theory]

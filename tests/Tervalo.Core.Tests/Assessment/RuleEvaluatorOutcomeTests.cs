@@ -169,6 +169,52 @@ public class RuleEvaluatorOutcomeTests
         Assert.Equal(3, drive.EventsOf("correction_resolved").Length);
     }
 
+    /// <summary>A lesson whose one rule lies far up the road; the blocks are written into the frames by hand.</summary>
+    static ScriptedDrive AtTheKerb() => new EvaluatorFixture().With(Rule("far", "speed", 0f, 150f)).Start(P(0, -190));
+
+    /// <summary>
+    /// The simulation reports a block only in the steps the car presses on; a car stopped at the kerb or an
+    /// obstacle keeps its reminder while it stands there, a car held by traffic only while it is held.
+    /// </summary>
+    [Theory]
+    [InlineData("outside_drivable_surface", true)]
+    [InlineData("static_obstacle_contact", true)]
+    [InlineData("traffic_space_occupied", false)]
+    public void A_car_stopped_at_the_kerb_keeps_its_reminder_until_it_rolls_free(string code, bool held)
+    {
+        ScriptedDrive drive = AtTheKerb();
+        drive.Edit = f => f.movement_block_reason = code;
+        drive.Stand(0.1f);
+        Assert.Equal(code, drive.Last!.correction.code);
+        // The foot off the accelerator, then pressing on again.
+        drive.Edit = null;
+        drive.Stand(2f);
+        Assert.Equal(held ? code : "", drive.Last.correction.code);
+        drive.Edit = f => f.movement_block_reason = code;
+        drive.Stand(0.1f);
+        drive.Edit = null;
+        drive.Stand(0.1f);
+        Assert.Equal(held ? 1 : 2, drive.EventsOf("correction_started").Length);
+        Assert.Equal(held ? 0 : 2, drive.EventsOf("correction_resolved").Length);
+        // Rolling back out frees the car.
+        drive.Input.look_rear = true;
+        drive.Drive(-1f, 1f);
+        Assert.False(drive.Result.correction.Active);
+        Assert.Equal(code, drive.EventsOf("correction_resolved").Last().reason_code);
+    }
+
+    [Fact]
+    public void Another_block_takes_over_from_the_kerb_reminder()
+    {
+        ScriptedDrive drive = AtTheKerb();
+        drive.Edit = f => f.movement_block_reason = "outside_drivable_surface";
+        drive.Stand(0.1f);
+        drive.Edit = f => (f.movement_block_reason, f.movement_block_id) = ("static_obstacle_contact", "bollard.1");
+        drive.Stand(0.1f);
+        Assert.Equal("static_obstacle_contact", drive.Result.correction.code);
+        Assert.Equal(["outside_drivable_surface"], drive.EventsOf("correction_resolved").Select(e => e.reason_code));
+    }
+
     [Theory]
     [InlineData("traffic_space_occupied", 3)]
     [InlineData("world_horizon_boundary", 3)]

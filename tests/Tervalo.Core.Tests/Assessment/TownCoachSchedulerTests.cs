@@ -340,4 +340,38 @@ public class TownCoachSchedulerTests
         TownCoachState task = Scheduler(scenario, Catalog().Without(cue)).Step(Frame(0f, 10f), evaluation, false);
         Assert.Equal(cue == "lesson.lane" ? ("lesson.follow", "route") : ("lesson.lane", "task"), (task.cue_id, task.source));
     }
+
+    static readonly string[] BlockedCueIds = ["correction.kerb", "correction.kerb_reverse", "correction.obstacle", "correction.obstacle_reverse"];
+
+    /// <summary>
+    /// A car stopped at the kerb or an obstacle is told what holds it and the other gear, by the gear of the
+    /// move that raised the reminder: putting it into R afterwards does not turn the line into "shift into D".
+    /// </summary>
+    [Theory]
+    [InlineData("outside_drivable_surface", false, "correction.kerb")]
+    [InlineData("outside_drivable_surface", true, "correction.kerb_reverse")]
+    [InlineData("static_obstacle_contact", false, "correction.obstacle")]
+    [InlineData("static_obstacle_contact", true, "correction.obstacle_reverse")]
+    public void A_blocked_car_is_told_which_gear_frees_it(string code, bool reversing, string cue)
+    {
+        TownScenarioDefinition scenario = Lesson();
+        TownEvaluation evaluation = Evaluation(scenario);
+        evaluation.correction = new TownCorrection { code = code };
+        TownCoachScheduler scheduler = Scheduler(scenario, Catalog([.. BlockedCueIds.Select(id => Cue(id))]));
+        TownFrame blocked = Frame(0f, 10f);
+        blocked.movement_block_reason = code;
+        blocked.input.reverse = reversing;
+        TownCoachState told = scheduler.Step(blocked, evaluation, false);
+        Assert.Equal((cue, "correction." + code, "correction", "it:" + cue), (told.cue_id, told.instruction_id, told.source, told.text_it));
+
+        // Pulling away in the other gear, a corner swung against the edge by the wheel: the same reminder, the same line.
+        TownFrame standing = Frame(0.5f, 10f);
+        standing.movement_block_reason = code;
+        standing.input.reverse = !reversing;
+        Assert.Equal((cue, 1), (scheduler.Step(standing, evaluation, false).cue_id, scheduler.Step(standing, evaluation, false).sequence));
+
+        // A catalog without these lines falls back to the general correction line.
+        TownCoachState general = Scheduler(scenario).Step(blocked, evaluation, false);
+        Assert.Equal("parking.adjust", general.cue_id);
+    }
 }

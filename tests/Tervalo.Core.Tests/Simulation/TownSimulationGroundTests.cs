@@ -197,6 +197,42 @@ public class TownSimulationGroundTests
         Assert.InRange(f.position.x + 2.1f, 5.1f, 5.12f);
     }
 
+    /// <summary>
+    /// Pressing on against the edge at a slant, the wheel turned towards it, some turning across north where the
+    /// heading wraps: every pose the car is left at has its four corners on the surface, as the judge checks them, so
+    /// the stop never reads as having left the road; reverse then takes the car back out.
+    /// </summary>
+    [Theory]
+    [InlineData(-3f, 20f, 1f)]
+    [InlineData(-2f, 5f, 0.3f)]
+    [InlineData(0f, 30f, 0f)]
+    [InlineData(1f, 60f, -0.5f)]
+    [InlineData(3f, 340f, -1f)]
+    [InlineData(2f, 355f, -0.4f)]
+    [InlineData(0f, 330f, 0f)]
+    // Turning across north on the way to the edge.
+    [InlineData(2f, 5f, -1f)]
+    [InlineData(-2f, 355f, 1f)]
+    public void A_lesson_car_pressed_against_the_edge_always_stands_on_the_surface(float x, float heading, float steer)
+    {
+        TownDefinition town = Road();
+        TownSimulation sim = Sim(town, Lesson(P(x, 0, 0), heading));
+        int blocked = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            TownFrame f = sim.Step(Drive(throttle: 1f, steer: steer), 0.02f);
+            if (f.movement_block_reason.Length > 0)
+                blocked++;
+            Assert.All(TownMath.Corners(f.position, f.heading_degrees, 1.8f, 4.2f), c => Assert.True(TownMath.Drivable(town, c), $"step {i}: corner {c}"));
+            Assert.False(f.movement_recovery_failed);
+        }
+        Assert.True(blocked > 50, blocked + " blocked steps");
+        TownFrame stopped = sim.Current.Copy();
+        TownFrame back = Run(sim, Drive(throttle: 1f, reverse: true), 2f);
+        Assert.Equal("", back.movement_block_reason);
+        Assert.True(TownMath.Distance(back.position, stopped.position) > 1f);
+    }
+
     [Fact]
     public void A_lesson_car_spawned_inside_an_obstacle_cannot_move()
     {

@@ -12,7 +12,7 @@ namespace Tervalo.Core.Tests.Simulation;
 public sealed class TrafficGoldenRunTests
 {
     /// <summary>SHA-256 of every frame's JSON in turn, then of the last frame alone.</summary>
-    const string Golden = "CA3425FA9AAB1B9E99401987F618EB3C90C7EC543E7526B3AA28E8A0E82F0D1E E28077421E532C963C6AE619705F56A3CED932B58A6F64DA851EF59C851D1282";
+    const string Golden = "DAD4E1E1DF3EF520268F50C27848590A80E931A1476524B5AFE32E659970738E A852C5DDA076D9F5AF2F44076A9CD518969CDD5E464ABC01F939E998258524DB";
 
     [Fact]
     public void Forty_participants_on_the_exam_route_give_the_recorded_frames()
