@@ -27,6 +27,10 @@ public sealed class DrivingPointerRunTests : IDisposable
             tap 490 275
             wait 3
             tap 1052 423
+            wait 3
+            tap 1050 630
+            wait 3
+            tap 1052 645
             wait 5
             dump start.json
             drag 640 300 500 300 0.3
