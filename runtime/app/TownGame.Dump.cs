@@ -53,6 +53,15 @@ public sealed partial class TownGame : IStateDumpSource
         ["practice_score"] = lesson?.Scoring?.State.score,
         ["after_drive"] = Drive.FeedbackOutcome.Dump(this),
         ["paused"] = paused,
+        ["weather_mode"] = (weather as Tervalo.Runtime.World.Weather.TownWeather)?.Mode.ToString(),
+        ["look"] = new Dictionary<string, object?>
+        {
+            ["yaw"] = driveState.lookYaw,
+            ["drawn_yaw"] = visualLookYaw,
+            ["mirror"] = driveState.focusedMirror,
+            ["direction"] = CurrentActiveLookDirection(),
+        },
+        ["phase_one_return"] = page == Page.PhaseOneCheck ? phaseOneReturnPage.ToString() : null,
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
         ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),

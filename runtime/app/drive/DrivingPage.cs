@@ -210,7 +210,7 @@ public sealed class DrivingPage : ITownPage
             kit.RoundBox(CoachPanel, UiColor.FromBytes(255, 255, 255, 230), 18);
             kit.Label(CoachPanel.Inset(14), coachShown, 20, HomeInk, false, TextAnchor.MiddleLeft, true);
         }
-        if (game.drivingNotice.Length > 0 && frame.time <= game.noticeUntil)
+        if (game.ShownDrivingNotice.Length > 0)
         {
             kit.RoundBox(NoticeLine, game.noticeIsMistake ? ErrorPaper : MintSoft, 14);
             kit.Label(NoticeLine.Inset(10), TownGame.PublicDisplayText(game.drivingNotice), 18, game.noticeIsMistake ? ErrorInk : GreenInk, true, TextAnchor.MiddleLeft);

@@ -25,7 +25,8 @@ public sealed partial class TownGame
     public bool theoryCorrect;
     public string drivingNotice = "";
     public bool noticeIsMistake;
-    public float noticeUntil;
+    /// <summary>Real time (<see cref="Now"/>) until which the notice shows.</summary>
+    public double noticeUntil;
     public int noticedPenaltySequence;
     public readonly TownDriveTouch touchDrive = new();
     HashSet<string>? knownQuestionIds;

@@ -90,7 +90,7 @@ public sealed partial class TownGame
         s.assistHint = !free && mode == CoachMode.Beginner && assistantSteer && frame.time < AssistHintSeconds;
         s.coachIt = free ? "" : driveState.coachText;
         s.coachZh = free || TownLocaleIsItalian ? "" : driveState.coachTranslation;
-        s.notice = drivingNotice.Length > 0 && frame.time <= noticeUntil ? drivingNotice : "";
+        s.notice = ShownDrivingNotice;
         s.noticeIsMistake = noticeIsMistake;
         NoteSafeExitLook(input.mirror_view == 1 || driveState.focusedMirror == 0, s.activeLookDirection);
         s.voiceEnabled = Settings.coachVoiceEnabled;
