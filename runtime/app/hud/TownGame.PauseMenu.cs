@@ -242,7 +242,10 @@ public sealed partial class TownGame
                 kit.RoundBox(new UiRect(332, 174, 616, 114), UiColor.FromBytes(212, 225, 217), 16);
                 kit.RoundBox(new UiRect(333, 175, 614, 112), UiColor.FromBytes(243, 248, 245), 15);
                 kit.RoundBox(new UiRect(342, 188, 4, 86), PrimaryFill, 2);
-                kit.Label(new UiRect(354, 182, 576, 56), PauseTaskText(free), 18, HomeInk, false, TextAnchor.MiddleLeft, true);
+                // A long task steps down from 18 so its last line is not cut by the hairline.
+                var task = new UiRect(354, 182, 576, 56);
+                var text = PauseTaskText(free);
+                kit.Label(task, text, CachedWatchFontSize(text, task, 18, 13), HomeInk, false, TextAnchor.MiddleLeft, true);
                 kit.RoundBox(new UiRect(354, 244, 576, 1), HomeKeyline, 0);
                 kit.Label(new UiRect(354, 250, 576, 30), "自动挡  D 前进 / R 倒车    ·    松油门滑行，轻踩上端、深踩下端", 16, HomeInk, false, TextAnchor.MiddleLeft);
             }
