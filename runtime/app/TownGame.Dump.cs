@@ -64,6 +64,15 @@ public sealed partial class TownGame : IStateDumpSource
         ["drive_coach_it"] = driveState.coachText,
         ["paused"] = paused,
         ["drive_input"] = page == Page.Driving ? DriveInputDump() : null,
+        ["weather_mode"] = (weather as Tervalo.Runtime.World.Weather.TownWeather)?.Mode.ToString(),
+        ["look"] = new Dictionary<string, object?>
+        {
+            ["yaw"] = driveState.lookYaw,
+            ["drawn_yaw"] = visualLookYaw,
+            ["mirror"] = driveState.focusedMirror,
+            ["direction"] = CurrentActiveLookDirection(),
+        },
+        ["phase_one_return"] = page == Page.PhaseOneCheck ? phaseOneReturnPage.ToString() : null,
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
         ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),

@@ -41,6 +41,9 @@ public sealed partial class TownGame
         carWeather.UpdateWeatherEffects(Engine?.Time.UnscaledDeltaTime ?? 0f, w.RainAmount, w.EffectiveOutdoorRain, live, false);
     }
 
+    /// <summary>Dry glass, parked wipers and a silent rain loop, for the next drive after leaving this one.</summary>
+    public void ResetCarWeatherState() => carWeather?.ResetWeatherState();
+
     /// <summary>The learner's car as the weather rig sees it.</summary>
     sealed class CarWeatherHost(TownVehicleView car, AudioMixer? mixer) : ITownVehicleWeatherHost
     {

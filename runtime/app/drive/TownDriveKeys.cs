@@ -66,15 +66,15 @@ public sealed class TownDriveKeys
     }
 
     /// <summary>
-    /// The one-shot keys of this frame, in a fixed order: Q, E and C glance left, right and behind (pressed
-    /// again, back to the road), Z / comma and X / period the indicators, F or 4 the hazard lights, 1, M or 2
+    /// The one-shot keys of this frame, in a fixed order: Q, E and C glance left, right and behind for about a
+    /// second, Z / comma and X / period the indicators, F or 4 the hazard lights, 1, M or 2
     /// and 3 the mirrors, F1 or V, F2 and F3 the cameras, R toggles D and R, H the parking brake, L the low beams.
     /// </summary>
     public static void ReadOneShots(InputState input, TownGame game)
     {
-        if (input.GetKeyDown(KeyboardKey.Q)) game.Look("left", true);
-        if (input.GetKeyDown(KeyboardKey.E)) game.Look("right", true);
-        if (input.GetKeyDown(KeyboardKey.C)) game.Look("rear", true);
+        if (input.GetKeyDown(KeyboardKey.Q)) game.Look("left", false);
+        if (input.GetKeyDown(KeyboardKey.E)) game.Look("right", false);
+        if (input.GetKeyDown(KeyboardKey.C)) game.Look("rear", false);
         if (Down(input, KeyboardKey.Z, KeyboardKey.Comma)) game.ToggleSignal(-1);
         if (Down(input, KeyboardKey.X, KeyboardKey.Period)) game.ToggleSignal(1);
         if (Down(input, KeyboardKey.F, KeyboardKey.Four)) game.ToggleHazardLights();

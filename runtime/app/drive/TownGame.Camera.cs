@@ -38,6 +38,58 @@ public sealed partial class TownGame
         if (page == Page.Driving) ReturnToRoad();
     }
 
+    /// <summary>How quickly the drawn head follows the look: the smoothing time of a critically damped spring, and its top rate.</summary>
+    public const float LookSmoothSeconds = 0.085f;
+    public const float LookSmoothMaxDegreesPerSecond = 300f;
+
+    /// <summary>The head yaw the cockpit camera is drawn with, degrees, and its rate.</summary>
+    public float visualLookYaw, visualLookVelocity;
+
+    /// <summary>
+    /// Eases the drawn head towards <see cref="TownDriveState.lookYaw"/> so a glance swings rather than cuts; a
+    /// shown mirror, the other cameras and other pages take the yaw as it is.
+    /// </summary>
+    public float RenderLookYaw(float dt)
+    {
+        var target = driveState.lookYaw;
+        if (page != Page.Driving || driveState.focusedMirror >= 0 || driveCamera != TownDriveCamera.Cockpit)
+        {
+            visualLookYaw = target;
+            visualLookVelocity = 0f;
+            return visualLookYaw;
+        }
+        dt = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, 0.1f);
+        visualLookYaw = SmoothDamp(visualLookYaw, target, ref visualLookVelocity, LookSmoothSeconds, LookSmoothMaxDegreesPerSecond, dt);
+        if (MathF.Abs(visualLookYaw - target) < 0.01f && MathF.Abs(visualLookVelocity) < 0.05f)
+        {
+            visualLookYaw = target;
+            visualLookVelocity = 0f;
+        }
+        return visualLookYaw;
+    }
+
+    /// <summary>A critically damped spring towards <paramref name="target"/> that never overshoots it and moves at most <paramref name="maxSpeed"/>.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float dt)
+    {
+        if (dt <= 0f) return current;
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * dt;
+        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var maxChange = maxSpeed * smoothTime;
+        var change = Math.Clamp(current - target, -maxChange, maxChange);
+        var goal = current - change;
+        var temp = (velocity + omega * change) * dt;
+        velocity = (velocity - omega * temp) * decay;
+        var next = goal + (change + temp) * decay;
+        if (target - current > 0f == next > target)
+        {
+            next = target;
+            velocity = 0f;
+        }
+        return next;
+    }
+
     /// <summary>The cover over the whole window, in window pixels, while a switch runs.</summary>
     public void DrawCameraSelectionCover(Gui gui)
     {

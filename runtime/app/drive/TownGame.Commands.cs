@@ -38,7 +38,7 @@ public sealed partial class TownGame
         if (!CanShiftAtLowSpeed(shown?.speed ?? 0f))
         {
             TownHaptics.Warning();
-            NotifyDriver(ShiftRefusedNotice, true, 3.5f);
+            NotifyDriver(ShiftRefusedNotice, true);
             return;
         }
         BringToRest();
@@ -52,7 +52,7 @@ public sealed partial class TownGame
         controls.reverse = reverse;
         vehicleAudio?.PlayGearShiftAudio(reverse);
         TownHaptics.Medium();
-        NotifyDriver(reverse ? ReverseNotice : DriveNotice, false, 2f);
+        NotifyDriver(reverse ? ReverseNotice : DriveNotice, false);
     }
 
     /// <summary>Releasing is always allowed; applying needs the car at rest.</summary>
@@ -64,7 +64,7 @@ public sealed partial class TownGame
             if (!CanShiftAtLowSpeed(shown?.speed ?? 0f))
             {
                 TownHaptics.Warning();
-                NotifyDriver(ParkingBrakeRefusedNotice, true, 3.5f);
+                NotifyDriver(ParkingBrakeRefusedNotice, true);
                 return;
             }
             BringToRest();
@@ -72,7 +72,7 @@ public sealed partial class TownGame
         controls.parking_brake = applying;
         vehicleAudio?.PlayHandbrakeAudio(applying);
         TownHaptics.Heavy();
-        NotifyDriver(applying ? ParkingBrakeOnNotice : ParkingBrakeOffNotice, false, 2f);
+        NotifyDriver(applying ? ParkingBrakeOnNotice : ParkingBrakeOffNotice, false);
     }
 
     /// <summary>One side on or off (-1 left, 1 right); the other side always goes off.</summary>
@@ -148,7 +148,7 @@ public sealed partial class TownGame
         controls.headlights = !controls.headlights;
         vehicleAudio?.PlayStalkClickAudio();
         TownHaptics.Light();
-        NotifyDriver(controls.headlights ? HeadlightsOnNotice : HeadlightsOffNotice, false, 2f);
+        NotifyDriver(controls.headlights ? HeadlightsOnNotice : HeadlightsOffNotice, false);
     }
 
     public void ToggleHazardLights()
@@ -156,7 +156,7 @@ public sealed partial class TownGame
         hudSwitches.hazard = !hudSwitches.hazard;
         vehicleAudio?.PlayStalkClickAudio();
         TownHaptics.Medium();
-        NotifyDriver(hudSwitches.hazard ? HazardOnNotice : HazardOffNotice, false, 2f);
+        NotifyDriver(hudSwitches.hazard ? HazardOnNotice : HazardOffNotice, false);
     }
 
     /// <summary>The hazard lamps blink at 1.3 Hz of real time while switched on.</summary>

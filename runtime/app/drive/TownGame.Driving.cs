@@ -97,6 +97,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
             controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;
         }
         UpdateCameraSelection(dt);
+        RenderLookYaw(dt);
         UpdateVehicleAudio(dt, page == Page.Driving);
     }
 
@@ -131,12 +132,22 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         ReturnLookTowardsRoad(dt);
         if (selected?.free_drive != true && result.route_errors > routeErrors)
         {
-            NotifyDriver(OffRouteNotice, true, 3.5f);
+            NotifyDriver(OffRouteNotice, true);
         }
         if ((result.failed || result.completed) && !SafeExitCheckInstead(result)) FinalizeAttemptToFeedback(result);
     }
 
-    /// <summary>Shows the HUD's notice line for <paramref name="seconds"/> of real time, paused or not.</summary>
+    /// <summary>How long a notice stays: a mistake longer than a confirmation.</summary>
+    public const float MistakeNoticeSeconds = 3.5f;
+    public const float NoticeSeconds = 2f;
+
+    /// <summary>Shows the HUD's notice line: 3.5 s for a mistake, else 2 s.</summary>
+    public void NotifyDriver(string text, bool mistake) => NotifyDriver(text, mistake, mistake ? MistakeNoticeSeconds : NoticeSeconds);
+
+    /// <summary>
+    /// Shows the HUD's notice line for <paramref name="seconds"/> of real time, so a notice given just before a
+    /// pause is gone when the drive resumes rather than outliving it.
+    /// </summary>
     public void NotifyDriver(string text, bool mistake, float seconds)
     {
         drivingNotice = text;
@@ -146,6 +157,8 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
 
     /// <summary>The notice line is still showing.</summary>
     public bool NoticeShowing => drivingNotice.Length > 0 && Now <= noticeUntil;
+    /// <summary>The notice the HUD shows now, empty when none or when it has run out.</summary>
+    public string ShownDrivingNotice => drivingNotice.Length > 0 && Now <= noticeUntil ? drivingNotice : "";
 
     /// <summary>Each practice deduction is announced once, by its sequence number.</summary>
     void PresentPracticeDeduction()

@@ -163,7 +163,7 @@ public sealed partial class TownGame
     }
 
     /// <summary>After a timed look the head turns back to the road, landing exactly ahead.</summary>
-    void ReturnLookTowardsRoad(float dt)
+    internal void ReturnLookTowardsRoad(float dt)
     {
         var state = driveState;
         if (state.freeHead || observation.LatchedGlance != 0 || state.focusedMirror >= 0 || shown is not { } frame || frame.time < state.lookUntil) return;

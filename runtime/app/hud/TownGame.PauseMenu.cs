@@ -142,6 +142,13 @@ public sealed partial class TownGame
             TownHaptics.Selection();
             return true;
         }
+        if (weather is Tervalo.Runtime.World.Weather.TownWeather w
+            && kit.ExperiencePill(new UiRect(599, 95, 98, 50), w.ModeShortLabel, true, true))
+        {
+            w.CycleMode(automation);
+            TownHaptics.Selection();
+            return true;
+        }
         if (kit.ExperiencePill(new UiRect(702, 95, 86, 50), Settings.vehicleSfxEnabled ? "音效·开" : "音效·关", Settings.vehicleSfxEnabled, true))
         {
             EnableVehicleSfx(!Settings.vehicleSfxEnabled);
@@ -235,7 +242,10 @@ public sealed partial class TownGame
                 kit.RoundBox(new UiRect(332, 174, 616, 114), UiColor.FromBytes(212, 225, 217), 16);
                 kit.RoundBox(new UiRect(333, 175, 614, 112), UiColor.FromBytes(243, 248, 245), 15);
                 kit.RoundBox(new UiRect(342, 188, 4, 86), PrimaryFill, 2);
-                kit.Label(new UiRect(354, 182, 576, 56), PauseTaskText(free), 18, HomeInk, false, TextAnchor.MiddleLeft, true);
+                // A long task steps down from 18 so its last line is not cut by the hairline.
+                var task = new UiRect(354, 182, 576, 56);
+                var text = PauseTaskText(free);
+                kit.Label(task, text, CachedWatchFontSize(text, task, 18, 13), HomeInk, false, TextAnchor.MiddleLeft, true);
                 kit.RoundBox(new UiRect(354, 244, 576, 1), HomeKeyline, 0);
                 kit.Label(new UiRect(354, 250, 576, 30), "自动挡  D 前进 / R 倒车    ·    松油门滑行，轻踩上端、深踩下端", 16, HomeInk, false, TextAnchor.MiddleLeft);
             }
@@ -249,7 +259,7 @@ public sealed partial class TownGame
         if (TactileToggleButton(new UiRect(650, 306, 294, 58), "近光车灯", controls.headlights, 2, 21))
         {
             controls.headlights = !controls.headlights;
-            TownHaptics.Selection();
+            vehicleAudio?.PlayStalkClickAudio();
             return true;
         }
         if (kit.TactileButton(new UiRect(336, 376, free ? 294 : 608, 58), free ? "操控设置" : "操控设置  ·  方向盘 / 转头与手感", false, false, 21, 3))
@@ -326,8 +336,9 @@ public sealed partial class TownGame
         }
         if (kit.TactileButton(new UiRect(650, 300, 294, 54), PauseSyllabusLabel(), false, false, 20, 6))
         {
-            LeaveDrive(Page.Select);
             ResetDriveExtras();
+            LeaveDrive(Page.Select);
+            ResetCarWeatherState();
             HomeActions.OpenExperienceCourses(this, "all");
             return true;
         }
@@ -363,6 +374,7 @@ public sealed partial class TownGame
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             ResetDriveExtras();
             LeaveDrive(Page.Welcome);
+            ResetCarWeatherState();
             RecordTransitionTiming("ExitAutoscuolaToHome", start);
             return true;
         }
@@ -420,8 +432,7 @@ public sealed partial class TownGame
         }
         if (kit.TactileButton(new UiRect(650, 370, 294, 54), L("考前机舱问答（Fase 1）", "Controlli Fase 1", "Phase 1 Oral Check"), false, false, sizeM, 4))
         {
-            LeaveDrive(Page.Exams);
-            ResetDriveExtras();
+            OpenPhaseOneTraining(Page.Driving, false);
             return true;
         }
         if (kit.TactileButton(new UiRect(336, 436, 294, 52), L("操控设置", "Comandi", "Controls"), false, false, 19, 3))
@@ -488,6 +499,7 @@ public sealed partial class TownGame
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         ResetDriveExtras();
         LeaveDrive(toHome ? Page.Welcome : Page.Select);
+        ResetCarWeatherState();
         if (free && !toHome && SignVisitDrive)
         {
             page = experienceBriefOrigin;
@@ -497,11 +509,24 @@ public sealed partial class TownGame
             HomeActions.OpenExperienceFree(this);
             RecordTransitionTiming("ExitFreeDriveToExplore", start);
         }
+        else if (!toHome && ReturnExperienceBrief())
+        {
+            RecordTransitionTiming("ExitDrivingToBriefOrigin", start);
+        }
         else
         {
             ReturnToPracticeLibrary();
             RecordTransitionTiming("ExitDrivingToMenu", start);
         }
+    }
+
+    /// <summary>Back to the page the brief was opened from when that is a page of its own (map, atlas, exams, records).</summary>
+    public bool ReturnExperienceBrief()
+    {
+        if (experienceBriefOrigin is not (Page.Map or Page.Explore or Page.Exams or Page.Records)) return false;
+        coachVoice?.Suspend();
+        page = experienceBriefOrigin;
+        return true;
     }
 
     /// <summary>Hazard lights off and the safe-exit flags cleared, as every leaving of a drive does.</summary>
@@ -563,6 +588,40 @@ public sealed partial class TownGame
         kit.RoundBox(track, isOn ? PrimaryFill : UiColor.FromBytes(194, 206, 199), 13);
         kit.RoundBox(new UiRect(isOn ? track.XMax - 23 : track.X + 3, track.Y + 3, 20, 20), UiColor.White, 10);
         return click;
+    }
+
+    /// <summary>The replay page's score badge, in its own coordinates (the page scales and places it).</summary>
+    public void DrawReplayPracticeScore()
+    {
+        if (!Gui.IsRepaint || selected?.free_drive == true || ReplayScoreBadge(shown) is not { } badge) return;
+        var kit = Widgets;
+        var box = new UiRect(244, 22, badge.Width, 63);
+        kit.RoundBox(box, UiColor.White, 17);
+        kit.Label(box, badge.Text, badge.Size, HomeInk, true, TextAnchor.MiddleCenter);
+    }
+
+    public readonly record struct ScoreBadge(string Text, float Width, int Size);
+
+    /// <summary>The badge's text, width and size for a frame: the exam's training score, else the practice score; none without either.</summary>
+    public static ScoreBadge? ReplayScoreBadge(Tervalo.Core.Simulation.TownFrame? frame)
+    {
+        if (frame?.exam is { policy_id.Length: > 0 } exam)
+        {
+            var s = N(exam.score);
+            var tasks = N(exam.completed_count) + " / " + N(exam.required_count);
+            var d = exam.deduction_count;
+            var text = L("模拟训练 " + s + " 分  ·  必做 " + tasks, "Simulazione " + s + " punti  ·  Tappe " + tasks, "Mock exam " + s + " pts  ·  Tasks " + tasks)
+                + (d > 0 ? L("  ·  扣 " + N(d) + " 处", "  ·  " + N(d) + " penalità", "  ·  " + N(d) + " faults") : "");
+            return new ScoreBadge(text, d > 0 ? 478 : 410, 21);
+        }
+        if (frame?.practice_score is { active: true } p)
+        {
+            var tail = !p.comprehensive ? L("转向灯", "Frecce", "Indicators")
+                : p.deduction_count == 0 ? L("综合零扣分", "Nessuna penalità", "No deductions")
+                : L("扣分 " + N(p.deduction_count) + " 处", N(p.deduction_count) + " penalità", N(p.deduction_count) + " deductions");
+            return new ScoreBadge(L("练习分 ", "Punteggio ", "Score ") + N(p.score) + "  ·  " + tail, 356, 23);
+        }
+        return null;
     }
 
     /// <summary>The short name of a practice deduction's category.</summary>

@@ -8,7 +8,7 @@ public interface ITownShowcase
     bool ClosePhaseOneCheck(TownGame game);
 }
 
-/// <summary>Until the showroom exists, leaving either page goes home.</summary>
+/// <summary>Until the showroom exists, leaving it goes home; the check goes back to where it was opened from.</summary>
 public sealed class TownInertShowcase : ITownShowcase
 {
     public static readonly TownInertShowcase Instance = new();
@@ -21,7 +21,7 @@ public sealed class TownInertShowcase : ITownShowcase
 
     public bool ClosePhaseOneCheck(TownGame game)
     {
-        game.page = TownGame.Page.Welcome;
+        game.page = game.phaseOneReturnPage;
         return true;
     }
 }

@@ -221,7 +221,7 @@ public sealed partial class TownGame
         page = Page.Driving;
         coachVoice?.Reset();
         UpdateCoach();
-        NotifyDriver(PreparationDoneNotice, false, 2f);
+        NotifyDriver(PreparationDoneNotice, false);
     }
 
     /// <summary>Leaves the checklist: back to the brief, or for a curriculum lesson to where it was opened from.</summary>

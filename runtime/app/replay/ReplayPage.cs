@@ -66,7 +66,7 @@ public sealed class ReplayPage : ITownPage
         var scoreShown = !free && game.shown is { } current && (current.exam != null && !string.IsNullOrEmpty(current.exam.profile_id) || current.practice_score is { active: true });
         if (gui.IsRepaint)
         {
-            if (scoreShown) DrawScoreCard(game, p);
+            if (scoreShown) DrawScoreBadge(game, p);
             if (frames.Length > 0 && frames[0].time > 0.5f)
             {
                 var note = new UiRect(scoreShown ? 404 : 28, 82 - p, 246, 36);
@@ -138,19 +138,23 @@ public sealed class ReplayPage : ITownPage
     /// <summary>Degrees wrapped to [−180, 180).</summary>
     public static float WrapYaw(float degrees) => ((degrees + 180f) % 360f + 360f) % 360f - 180f;
 
-    static void DrawScoreCard(TownGame game, float p)
+    /// <summary>The game's score badge, shrunk to sit under the back button.</summary>
+    static void DrawScoreBadge(TownGame game, float p)
     {
-        var kit = game.Widgets;
-        var f = game.shown!;
-        var exam = f.exam is { } x && !string.IsNullOrEmpty(x.profile_id);
-        var score = exam ? f.exam!.score : f.practice_score?.score ?? 100;
-        // The card's own layout, shrunk to sit under the back button.
-        var card = new UiRect(28, 82 - p, 360, 36);
-        kit.RoundBox(card, PanelPaper, 14);
-        kit.Label(new UiRect(40, 82 - p, 220, 36), exam ? "模拟路考得分" : "练习分", 16, HomeSecondary, true, TextAnchor.MiddleLeft);
-        kit.Label(new UiRect(260, 82 - p, 116, 36), score.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / 100", 18,
-            score >= 90 ? GreenInk : ExamInk, true, TextAnchor.MiddleRight);
+        var gui = game.Gui;
+        var saved = gui.Matrix;
+        try
+        {
+            gui.Matrix = Matrix3x2.CreateScale(BadgeScale) * Matrix3x2.CreateTranslation(-157.44f, 63.28f - p) * saved;
+            game.DrawReplayPracticeScore();
+        }
+        finally
+        {
+            gui.Matrix = saved;
+        }
     }
+
+    const float BadgeScale = 0.76f;
 
     void DrawPanel(TownGame game, float p, bool free)
     {

@@ -222,7 +222,7 @@ public sealed class TownSignMap(TownGame game)
         }
         else if (sign is not null)
         {
-            game.NotifyDriver(ArrivalNotice(sign), false, 2f);
+            game.NotifyDriver(ArrivalNotice(sign), false);
         }
         return prepared;
     }

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Ui;
+
+using static Tervalo.Runtime.Tests.App.Hud.HudPixels;
+
+namespace Tervalo.Runtime.Tests.App.Hud;
+
+/// <summary>
+/// The built game paused in a city practice: the card's weather pill cycles occasional showers, clear and rain,
+/// and the chosen mode is what the next launch starts with (the pictures are left beside the tests).
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class PauseWeatherRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-pause-weather-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Practice library, city tab, the tram group's first exercise, its brief's start and the steering choice; paused.
+    const string ToPausedPractice =
+        """
+        wait 3
+        tap 188 608
+        waits 1
+        tap 326 664
+        waits 1
+        tap 154 243
+        waits 1
+        tap 633 343
+        waits 2
+        tap 1050 630
+        waits 2
+        tap 1052 645
+        waits 2
+        key Esc
+        wait 5
+
+        """;
+
+    [Fact]
+    public void The_weather_pill_cycles_auto_clear_rain_and_the_mode_outlives_the_launch()
+    {
+        var steps = ToPausedPractice + "shot w0.png\ndump w0.json\n";
+        for (var i = 1; i <= 2; i++) steps += "tap 648 120\nwait 3\nshot w" + i + ".png\ndump w" + i + ".json\n";
+        File.WriteAllText(Path.Combine(folder, "run.txt"), steps + "quit\n");
+        File.WriteAllText(Path.Combine(folder, "again.txt"), ToPausedPractice + "dump again.json\nquit\n");
+        foreach (var script in new[] { "run.txt", "again.txt" })
+        {
+            var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+                "--script", script, "--window", "1920x1080", "--data-dir", Path.Combine(folder, "data"));
+            Assert.True(exit == 0, script + ": exit code " + exit + "\n" + stdout + stderr);
+            Assert.DoesNotContain("Unhandled exception", stderr);
+        }
+        string Mode(string name)
+        {
+            var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json"))).RootElement;
+            Assert.Equal(("Driving", true), (dump.GetProperty("page").GetString(), dump.GetProperty("paused").GetBoolean()));
+            return dump.GetProperty("weather_mode").GetString()!;
+        }
+        Assert.Equal(new[] { "Auto", "Clear", "Rain", "Rain" }, new[] { Mode("w0"), Mode("w1"), Mode("w2"), Mode("again") });
+        var pills = new List<Picture>();
+        foreach (var name in new[] { "w0", "w1", "w2" })
+        {
+            var from = Path.Combine(folder, name + ".png");
+            File.Copy(from, Path.Combine(AppContext.BaseDirectory, "pause-weather-" + name + ".png"), overwrite: true);
+            var shot = Picture.Read(from);
+            // The pill's lit face above its label, between the time-of-day and sound pills.
+            Assert.True(Share(shot, new UiRect(612, 99, 72, 6), Near(TownPalette.Mint, 12)) > 0.8f, name + ": the weather pill");
+            pills.Add(shot);
+        }
+        var label = new UiRect(606, 108, 84, 24);
+        var ink = Near(TownPalette.GreenInk, 40);
+        Assert.All(pills, p => Assert.True(p.Count(label, ink) > 20, "a label on the pill"));
+        Assert.NotEqual(pills[0].Count(label, ink), pills[1].Count(label, ink));
+        Assert.NotEqual(pills[1].Count(label, ink), pills[2].Count(label, ink));
+    }
+}
