@@ -44,6 +44,8 @@ public static class ContentGenerator
         documents.Add(Document(PinnedIds.PublicationResource, PublicationRecord.Draft()));
         QuestionBank.Validate(catalogs.SelectMany(c => c.Catalog.Lessons).Select(l => l.Id));
         documents.Add(Document(PinnedIds.QuestionsFile, QuestionBank.Catalog()));
+        QuestionFigures.Validate(QuestionBank.All.Select(q => q.Id).Concat(SignStudies.Build().questions.Select(q => q.id!)), SignCatalog.All.Select(s => s.Id));
+        documents.AddRange(QuestionFigures.Pictures());
         TownLearningPresentation presentation = LearningPresentation.Build(
             [.. catalogs.SelectMany(c => c.Catalog.Lessons)], [.. catalogs.SelectMany(c => c.Document.scenarios)]);
         documents.Add(Document(PinnedIds.LearningPresentationResource, presentation));

@@ -30,6 +30,8 @@ public sealed class TownSceneReferences
     public string? atlasFile;
     public string? modelCredits;
     public string[] assetBindings = [];
+    /// <summary>The pictures of theory questions, each by the resource name its questions' figure paths use.</summary>
+    public string[] questionImages = [];
 
     public static bool IsSet(string? reference) => !string.IsNullOrWhiteSpace(reference);
 }

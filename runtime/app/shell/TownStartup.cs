@@ -69,6 +69,7 @@ public sealed partial class TownStartup(TownGame game)
         game.catalog = TownJson.Read<TownScenarioCatalog>(lessonsText);
         game.catalog.scenarios ??= [];
         game.questions = Text(scene.questionsFile) is { } questions ? TownJson.Read<TownQuestionCatalog>(questions) : new();
+        game.questionImages = [.. (scene.questionImages ?? []).Where(TownSceneReferences.IsSet).Select(p => new Theory.TownQuestionImage { path = p })];
         if (Text(scene.parkingVariantsFile) is { } parking)
         {
             Append(TownJson.Read<TownScenarioCatalog>(parking).scenarios);

@@ -22,12 +22,39 @@ public sealed class QuestionCatalogTests
         {
             Assert.All([q.id, q.practice_id, q.italianText, q.chineseTranslation, q.simpleExplanation],
                 t => Assert.False(string.IsNullOrWhiteSpace(t), q.id));
-            // Without pictures a statement is always answerable.
-            Assert.Equal((0, 0), (q.imageFiles.Length, q.image_paths.Length));
+            // A figure the game cannot resolve makes the statement unanswerable, so each one is checked below.
+            Assert.Equal(q.imageFiles.Length, q.image_paths.Length);
         });
         // A bank of one kind of answer teaches guessing.
         int truths = bank.questions.Count(q => q.correctAnswer);
         Assert.InRange(truths, bank.questions.Length / 4, bank.questions.Length * 3 / 4);
+    }
+
+    /// <summary>
+    /// Every figure of the bank and of the sign studies resolves as the theory page resolves it: "atlas/" and a
+    /// sign of the catalog, or a shipped picture the scene lists; and it is marked checked, or it could not be answered.
+    /// </summary>
+    [Fact]
+    public void Every_figure_is_checked_and_resolves_to_a_sign_or_a_listed_shipped_picture()
+    {
+        string content = ShippedContent.ContentFolder;
+        var studies = TownJson.ReadFile<Core.Signs.TownSignStudies>(Path.Combine(content, "town", "tervalo.teaching_town.sign_studies.json"));
+        var signs = TownJson.ReadFile<Core.Signs.TownSignCatalog>(Path.Combine(content, "town", "tervalo.teaching_town.signs.json"))
+            .signs.Select(s => s.id!).ToHashSet(StringComparer.Ordinal);
+        using JsonDocument scene = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(content, "DriveScene.json")));
+        var listed = scene.RootElement.GetProperty("questionImages").EnumerateArray().Select(e => e.GetString()!).ToHashSet(StringComparer.Ordinal);
+        var figured = Bank.questions.Concat(studies.questions).Where(q => q.image_paths.Length > 0).ToArray();
+        Assert.Contains(figured, q => q.image_paths[0].StartsWith("atlas/", StringComparison.Ordinal));
+        Assert.Contains(figured, q => !q.image_paths[0].StartsWith("atlas/", StringComparison.Ordinal));
+        Assert.All(figured, q =>
+        {
+            Assert.Equal("available", q.image_verification);
+            Assert.Equal(q.image_paths.Length, q.imageFiles.Length);
+            Assert.All(q.image_paths, p => Assert.True(p.StartsWith("atlas/", StringComparison.Ordinal) ? signs.Contains(p["atlas/".Length..])
+                : listed.Contains(p) && File.Exists(Path.Combine(content, p)), q.id + ": " + p));
+        });
+        // Every listed picture is a figure of some statement: the scene loads nothing unused.
+        Assert.All(listed, p => Assert.Contains(figured, q => q.image_paths.Contains(p)));
     }
 
     public static TheoryData<string> LinkedLessons() =>

@@ -5,11 +5,11 @@ namespace Tervalo.ContentGen.Questions;
 
 /// <summary>
 /// One true/false theory statement as a learner's book states it: the Italian wording (with its Chinese and
-/// English renderings), whether it is true, and a short explanation of the rule behind it.
+/// English renderings), whether it is true, a short explanation of the rule behind it, and its figure when it has one.
 /// </summary>
 sealed record Statement(string Id, string Practice, bool True, Tri Text, Tri Explanation)
 {
-    public TownQuestion ToQuestion() => new()
+    public TownQuestion ToQuestion() => QuestionFigures.Dress(new()
     {
         id = Id,
         practice_id = Practice,
@@ -17,5 +17,5 @@ sealed record Statement(string Id, string Practice, bool True, Tri Text, Tri Exp
         chineseTranslation = Text.Zh,
         simpleExplanation = Explanation.Zh,
         correctAnswer = True,
-    };
+    });
 }
