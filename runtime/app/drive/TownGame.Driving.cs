@@ -91,16 +91,24 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
             var step = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxDriveStep);
             ReadDrivingInput(dt);
             if (!paused) UpdateSignalAutoCancel(step);
-            UpdateHazardFlash();
-            if (!paused) Advance(controls, step);
-            controls.mirror_view = 0;
-            controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;
+            UpdateDrivingLightingAndHazard(step);
+            var resourceError = world?.ResourceError is { Length: > 0 };
+            var held = paused || resourceError || examExitCheckActive;
+            if (!held) Advance(controls, step);
+            // A repeat asked for while the world could not load is kept until the drive can answer it.
+            ClearObservationPulse(!paused && !examExitCheckActive && resourceError);
         }
         UpdateCameraSelection(dt);
         UpdateVehicleAudio(dt, page == Page.Driving);
     }
 
-    void UpdateHazardFlash() => vehicle?.SetHazardFlash(hudSwitches.hazard, HazardLampsLit(hudSwitches.hazard, Now));
+    /// <summary>Ends the frame's one-shot looks; the repeat request too unless <paramref name="keepRepeat"/>.</summary>
+    public void ClearObservationPulse(bool keepRepeat)
+    {
+        controls.mirror_view = 0;
+        controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = false;
+        if (!keepRepeat) controls.repeat_coach = false;
+    }
 
     void ReadDrivingInput(float dt)
     {
@@ -128,11 +136,12 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         UpdateCoach();
         PresentPracticeDeduction();
         ReturnLookTowardsRoad(dt);
+        if (!automation) MeasureFrame();
         if (selected?.free_drive != true && result.route_errors > routeErrors)
         {
             NotifyDriver(OffRouteNotice, true, 3.5f);
         }
-        if ((result.failed || result.completed) && !SafeExitCheckInstead(result)) FinalizeAttemptToFeedback(result);
+        if ((result.failed || result.completed) && !SafeExitCheckInstead(result, input)) FinalizeAttemptToFeedback(result);
     }
 
     /// <summary>Shows the HUD's notice line until <paramref name="seconds"/> of drive time from now.</summary>
@@ -143,14 +152,6 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         noticeUntil = (shown?.time ?? 0f) + seconds;
     }
 
-    /// <summary>Each practice deduction is announced once, by its sequence number.</summary>
-    void PresentPracticeDeduction()
-    {
-        if (selected?.free_drive == true || shown?.practice_score?.latest is not { } penalty) return;
-        if (penalty.sequence <= noticedPenaltySequence) return;
-        noticedPenaltySequence = penalty.sequence;
-        NotifyDriver("\u2212" + penalty.points + " 练习分 · " + (penalty.text_zh ?? ""), true, 5.5f);
-    }
 
     public void SetDrivingPaused(bool value)
     {
@@ -181,6 +182,8 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         scriptedInputs = null;
         paused = false;
         ReleaseDrivingInput();
+        darkNoLightsSeconds = 0;
+        darkHeadlightWarned = darkHeadlightPenalized = false;
         var passed = result is { completed: true, failed: false };
         if (passed) TownHaptics.Success();
         else TownHaptics.Error();
