@@ -71,7 +71,16 @@ public sealed partial class TownGame
     {
         vehicle?.SetHazardFlash(hudSwitches.hazard, HazardLampsLit(hudSwitches.hazard, Now));
         NoteExitLooks();
-        if (!DrivingInDark)
+        ApplyLowBeamRule(dt, DrivingInDark, CarInTunnel);
+    }
+
+    /// <summary>
+    /// Low beams in the dark: a warning after 1.2 s of driving without them (not on a free drive), an exam's
+    /// 5 points after 4.2 s; each at most once a drive. Stopping or switching them on starts the count again.
+    /// </summary>
+    public void ApplyLowBeamRule(float dt, bool dark, bool tunnel)
+    {
+        if (!dark)
         {
             darkNoLightsSeconds = 0;
             darkHeadlightWarned = false;
@@ -83,7 +92,6 @@ public sealed partial class TownGame
             return;
         }
         darkNoLightsSeconds += MathF.Max(0, dt);
-        var tunnel = CarInTunnel;
         if (darkNoLightsSeconds >= DarkWarnSeconds && !darkHeadlightWarned)
         {
             darkHeadlightWarned = true;
@@ -131,7 +139,7 @@ public sealed partial class TownGame
     /// Announces each new deduction once, by its sequence: the exam's first (the same moment's practice penalty
     /// is then not announced again), with its sound, a warning haptic, the notice line and the voice cue.
     /// </summary>
-    void PresentPracticeDeduction()
+    public void PresentPracticeDeduction()
     {
         if (selected?.free_drive == true || shown is not { } frame) return;
         TownCoachState? cue = null;
