@@ -79,12 +79,20 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         {
             // Exactly the steps the lab takes, so the game judges the file as the lab does; several a frame, so
             // a slow machine does not stretch a scripted drive past its run's time.
+            var stepped = 0;
             for (var i = 0; i < ScriptedStepsPerFrame && scriptedInputs is { } script; i++)
             {
                 var input = script.At(scriptedStep++);
                 if (scriptedStep > script.EndStep) scriptedInputs = null;
-                else Advance(input, TownInputScript.StepSeconds);
+                else
+                {
+                    // The file's lights are the car's, for the HUD and the lighting rules as for the keys.
+                    controls.headlights = input.headlights;
+                    Advance(input, TownInputScript.StepSeconds);
+                    stepped++;
+                }
             }
+            if (page == Page.Driving) UpdateDrivingLightingAndHazard(stepped * TownInputScript.StepSeconds);
         }
         else
         {
