@@ -95,7 +95,7 @@ public sealed class DrivingFrameRunTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_speech_program_the_drive_goes_on_silently_with_one_log_line()
+    public void Without_a_speech_program_the_drive_goes_on_silently_and_the_missing_program_is_logged_once()
     {
         // The platform finds espeak-ng on the PATH; a PATH without it is a machine without speech.
         var (_, log) = Run(OpenTown08 + "dump start.json\nhold W 3\ndump later.json\nquit\n", 1, 0, "1280x720",
