@@ -152,7 +152,6 @@ public sealed partial class TownGame
     public bool SafeExitCheckInstead(TownEvaluation result, TownInput input)
     {
         if (examExitCheckActive) return true;
-        if (automation || inAutomationStep) return false;
         if (examExitCheckCompleted || result.failed || !result.completed || lesson?.Exam is null) return false;
         if (shown?.exam is not { passed: true, finish_secured: true }) return false;
         // Looks made on the way to the finish count, and so do the looks of this very frame.
