@@ -73,6 +73,26 @@ public sealed partial class TownGame : IStateDumpSource
             ["direction"] = CurrentActiveLookDirection(),
         },
         ["phase_one_return"] = page == Page.PhaseOneCheck ? phaseOneReturnPage.ToString() : null,
+        ["driving_notice"] = NoticeShowing ? drivingNotice : "",
+        ["exam_score"] = shown?.exam?.score,
+        ["low_beam"] = new Dictionary<string, object?>
+        {
+            ["dark"] = DrivingInDark,
+            ["tunnel"] = CarInTunnel,
+            ["headlights"] = controls.headlights,
+            ["dark_seconds"] = darkNoLightsSeconds,
+            ["warned"] = darkHeadlightWarned,
+            ["penalized"] = darkHeadlightPenalized,
+        },
+        ["rain"] = weather?.RainAmount,
+        ["coach_voice"] = coachVoice == null ? null : new Dictionary<string, object?>
+        {
+            ["play_count"] = coachVoice.PlayCount,
+            ["speaking"] = coachVoice.IsSpeaking,
+            ["enabled"] = Settings.coachVoiceEnabled,
+            ["native_speech"] = TownNative.SupportsNativeSpeech,
+        },
+        ["safe_exit"] = new[] { examExitCheckActive, examExitSawMirror, examExitSawBlindSpot, examExitCheckCompleted },
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
         ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),

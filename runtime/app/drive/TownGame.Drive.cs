@@ -309,6 +309,9 @@ public sealed partial class TownGame
         var start = Stopwatch.GetTimestamp();
         if (retry && !automation) drive.SaveCurrentReplay(this);
         ResetControls();
+        // A drive begun again asks for the door check again, and counts its own dark seconds and deductions.
+        ClearSafeExit();
+        ResetDrivingRules();
         ClearTheoryAnswers();
         if (retry) lesson.Retry();
         else lesson.Start();

@@ -79,29 +79,45 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         {
             // Exactly the steps the lab takes, so the game judges the file as the lab does; several a frame, so
             // a slow machine does not stretch a scripted drive past its run's time.
+            var stepped = 0;
             for (var i = 0; i < ScriptedStepsPerFrame && scriptedInputs is { } script; i++)
             {
                 var input = script.At(scriptedStep++);
                 if (scriptedStep > script.EndStep) scriptedInputs = null;
-                else Advance(input, TownInputScript.StepSeconds);
+                else
+                {
+                    // The file's lights are the car's, for the HUD and the lighting rules as for the keys.
+                    controls.headlights = input.headlights;
+                    Advance(input, TownInputScript.StepSeconds);
+                    stepped++;
+                }
             }
+            if (page == Page.Driving) UpdateDrivingLightingAndHazard(stepped * TownInputScript.StepSeconds);
         }
         else
         {
             var step = Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, MaxDriveStep);
             ReadDrivingInput(dt);
             if (!paused) UpdateSignalAutoCancel(step);
-            UpdateHazardFlash();
-            if (!paused) Advance(controls, step);
-            controls.mirror_view = 0;
-            controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = controls.repeat_coach = false;
+            UpdateDrivingLightingAndHazard(step);
+            var resourceError = world?.ResourceError is { Length: > 0 };
+            var held = paused || resourceError || examExitCheckActive;
+            if (!held) Advance(controls, step);
+            // A repeat asked for while the world could not load is kept until the drive can answer it.
+            ClearObservationPulse(!paused && !examExitCheckActive && resourceError);
         }
         UpdateCameraSelection(dt);
         RenderLookYaw(dt);
         UpdateVehicleAudio(dt, page == Page.Driving);
     }
 
-    void UpdateHazardFlash() => vehicle?.SetHazardFlash(hudSwitches.hazard, HazardLampsLit(hudSwitches.hazard, Now));
+    /// <summary>Ends the frame's one-shot looks; the repeat request too unless <paramref name="keepRepeat"/>.</summary>
+    public void ClearObservationPulse(bool keepRepeat)
+    {
+        controls.mirror_view = 0;
+        controls.look_left = controls.look_right = controls.look_rear = controls.look_mirror = false;
+        if (!keepRepeat) controls.repeat_coach = false;
+    }
 
     void ReadDrivingInput(float dt)
     {
@@ -130,11 +146,12 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         PresentPracticeDeduction();
         PresentMovementBlock();
         ReturnLookTowardsRoad(dt);
+        if (!automation) MeasureFrame();
         if (selected?.free_drive != true && result.route_errors > routeErrors)
         {
             NotifyDriver(OffRouteNotice, true);
         }
-        if ((result.failed || result.completed) && !SafeExitCheckInstead(result)) FinalizeAttemptToFeedback(result);
+        if ((result.failed || result.completed) && !SafeExitCheckInstead(result, input)) FinalizeAttemptToFeedback(result);
     }
 
     /// <summary>How long a notice stays: a mistake longer than a confirmation.</summary>
@@ -160,14 +177,6 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     /// <summary>The notice the HUD shows now, empty when none or when it has run out.</summary>
     public string ShownDrivingNotice => drivingNotice.Length > 0 && Now <= noticeUntil ? drivingNotice : "";
 
-    /// <summary>Each practice deduction is announced once, by its sequence number.</summary>
-    void PresentPracticeDeduction()
-    {
-        if (selected?.free_drive == true || shown?.practice_score?.latest is not { } penalty) return;
-        if (penalty.sequence <= noticedPenaltySequence) return;
-        noticedPenaltySequence = penalty.sequence;
-        NotifyDriver("\u2212" + penalty.points + " 练习分 · " + (penalty.text_zh ?? ""), true, 5.5f);
-    }
 
     public void SetDrivingPaused(bool value)
     {
@@ -198,6 +207,8 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         scriptedInputs = null;
         paused = false;
         ReleaseDrivingInput();
+        darkNoLightsSeconds = 0;
+        darkHeadlightWarned = darkHeadlightPenalized = false;
         var passed = result is { completed: true, failed: false };
         if (passed) TownHaptics.Success();
         else TownHaptics.Error();

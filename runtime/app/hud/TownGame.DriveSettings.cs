@@ -1,5 +1,6 @@
 // locale-check: skip-file (the Chinese labels have catalogue entries; the spoken line is Italian)
 using Tervalo.Core.Assessment;
+using Tervalo.Core.Simulation;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Platform;
@@ -58,6 +59,13 @@ public sealed partial class TownGame
     public void RepeatCoach()
     {
         if (!Settings.coachVoiceEnabled) EnableCoachVoice(true);
+        if (ActivePracticeCue != null)
+        {
+            // The deduction's remark is spoken again from its start, and lasts its full time again.
+            coachVoice?.Reset();
+            scoringVoiceUntil = Now + ScoringVoiceSeconds;
+            return;
+        }
         controls.repeat_coach = true;
     }
 
@@ -141,12 +149,19 @@ public sealed partial class TownGame
     /// At the finish of a passed exam whose two looks were not both made, the door check comes before the
     /// result; true while it stands in for the result page.
     /// </summary>
-    public bool SafeExitCheckInstead(TownEvaluation result)
+    public bool SafeExitCheckInstead(TownEvaluation result, TownInput input)
     {
         if (examExitCheckActive) return true;
         if (examExitCheckCompleted || result.failed || !result.completed || lesson?.Exam is null) return false;
         if (shown?.exam is not { passed: true, finish_secured: true }) return false;
-        if (examExitSawMirror && examExitSawBlindSpot) return false;
+        // Looks made on the way to the finish count, and so do the looks of this very frame.
+        var mirror = examExitSawMirror || driveState.focusedMirror == 0 || input.look_mirror;
+        var blindSpot = examExitSawBlindSpot || input.look_left || input.look_rear;
+        if (mirror && blindSpot)
+        {
+            examExitCheckCompleted = true;
+            return false;
+        }
         BeginSafeExitCheck();
         return true;
     }

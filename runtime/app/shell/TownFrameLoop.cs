@@ -4,8 +4,8 @@ namespace Tervalo.Runtime.App.Shell;
 
 /// <summary>
 /// The per-frame update in its fixed order: canvas refit and device policies, the vehicle's switches, the
-/// steering modal, the Back key, world streaming and the page's tick, weather, the governor, and last the
-/// settings flush or the idle warm-up. Every time is the frame's unscaled real time.
+/// steering modal, the Back key, world streaming and the page's tick, the instructor's voice, weather and its
+/// rain reminder, the governor, and last the settings flush or the idle warm-up. Every time is the frame's unscaled real time.
 /// </summary>
 public sealed class TownFrameLoop(TownGame game)
 {
@@ -72,7 +72,9 @@ public sealed class TownFrameLoop(TownGame game)
         {
             game.drive.TickPage(game, page, dt, back);
         }
+        game.PresentCoachVoice(dt);
         game.weather?.Tick(dt, ActiveSimulation(page), game.automation);
+        game.RemindHeadlightsInRain();
         if (game.perfGovernor is { } governor)
         {
             governor.SetAutomationMode(game.automation || game.inAutomationStep);

@@ -1,0 +1,48 @@
+using Tervalo.Core.Assessment;
+
+namespace Tervalo.Runtime.App;
+
+// Which instructor line the voice speaks after each page's tick: the preparation's, the demonstration's, the
+// drive's or the verdict's, with a deduction remark in front while it lasts.
+public sealed partial class TownGame
+{
+    /// <summary>The cue the voice would speak on this page, before the page's own rules.</summary>
+    TownCoachState? CoachVoiceCue() => ActivePracticeCue ?? (page == Page.Preparation ? null : shown?.coach);
+
+    static bool IsTerminalCue(TownCoachState? cue) => cue?.source is "failure" or "complete";
+
+    /// <summary>
+    /// Once a frame after the page's tick. Pages that play their own lines (the oral quiz, the signs, the
+    /// phase-one check) keep the voice to themselves; on the drive pages the current cue is spoken when the
+    /// voice is on, the window is in front and the world is ready, and the voice is held otherwise.
+    /// </summary>
+    public void PresentCoachVoice(float wallSeconds)
+    {
+        if (coachVoice is not { } voice) return;
+        var focused = FrameLoop.coachHasFocus && !FrameLoop.coachAppPaused;
+        var steeringOpen = steeringPurpose != SteeringPurpose.None;
+        if (page is not (Page.Preparation or Page.Watching or Page.Driving or Page.Feedback)) return;
+        // The examiner's door-check line is a preview that must be heard to its end.
+        if (page == Page.Driving && examExitCheckActive) return;
+        voice.StopPreview();
+        var cue = CoachVoiceCue();
+        var allowed = page switch
+        {
+            Page.Preparation => true,
+            Page.Watching => watchSession != null && !watchPaused && watchState.watchNote.Length == 0
+                && (watchComplete ? IsTerminalCue(cue) : cue != null && MatchesWatchCaption(cue)),
+            Page.Driving => !paused && selected?.free_drive != true,
+            _ => IsTerminalCue(cue),
+        };
+        if (allowed && Settings.coachVoiceEnabled && focused && cue != null && !steeringOpen && world?.ResourcesReady != false)
+        {
+            voice.Present(cue.text_it, cue.sequence, cue.awaiting_action, MathF.Min(wallSeconds, 0.25f));
+        }
+        else voice.Suspend();
+    }
+
+    /// <summary>The demonstration speaks only the line its caption shows.</summary>
+    bool MatchesWatchCaption(TownCoachState cue) =>
+        string.Equals(cue.text_it, watchState.watchCaptionIt, StringComparison.Ordinal)
+        && (string.IsNullOrEmpty(cue.text_zh) || string.Equals(cue.text_zh, watchState.watchCaptionZh, StringComparison.Ordinal));
+}
