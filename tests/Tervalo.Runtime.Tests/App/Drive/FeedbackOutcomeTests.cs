@@ -56,9 +56,9 @@ public sealed class FeedbackOutcomeTests : IDisposable
         return [.. ui.Renderer.Strings];
     }
 
-    /// <summary>The labels of <paramref name="buttons"/> in the order they are drawn, left to right.</summary>
+    /// <summary>The labels of <paramref name="buttons"/> in the order they are drawn, left to right (the row comes last: a lesson's demonstration also stands in the card above).</summary>
     static string[] InOrder(List<string> drawn, FeedbackOutcome outcome, IReadOnlyList<AfterDriveAction> buttons, bool fromPractice = false) =>
-        [.. buttons.Select(a => outcome.Label(a, fromPractice)).OrderBy(l => drawn.IndexOf(l))];
+        [.. buttons.Select(a => outcome.Label(a, fromPractice)).OrderBy(l => drawn.LastIndexOf(l))];
 
     static readonly int[] AllButLast = [.. Enumerable.Range(0, 12)];
     static readonly int[] AllButFive = [.. Enumerable.Range(0, 13).Where(i => i != 5)];
