@@ -17,13 +17,16 @@ public enum AfterDriveAction
     ChooseCourse,
     PractiseAgain,
     Home,
+    NewStart,
+    Syllabus,
+    Demo,
 }
 
 /// <summary>
 /// Where a finished attempt stands in the driving-school curriculum, what the feedback and end pages say of it
 /// and which ways on they offer, the first one leading. A drive outside the curriculum has no lesson.
 /// </summary>
-public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, bool Passed, bool Failed, int Completed, int NextIndex)
+public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, bool Passed, bool Failed, int Completed, int NextIndex, bool Free = false)
 {
     public static readonly FeedbackOutcome None = new(-1, 0, false, false, 0, -1);
 
@@ -38,7 +41,8 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
         result ??= game.lesson?.Evaluator.Result;
         var count = game.AutoscuolaLessonCount;
         var index = game.activeAutoscuolaIndex;
-        if (result is null || game.selected?.free_drive == true || index < 0 || index >= count) return None;
+        if (game.selected?.free_drive == true) return None with { Free = true };
+        if (result is null || index < 0 || index >= count) return None;
         var next = index + 1 < count ? index + 1 : game.FirstUncompletedAutoscuolaIndex(0);
         return new(index, count, result.completed && !result.failed, result.LearnerFailed, game.AutoscuolaCompletedCount(), next);
     }
@@ -74,15 +78,21 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
     public static string ScoreText(TownPracticeScoreState? score) =>
         score is { active: false } ? "驾驶评分  " + N(score.score) + " / 100" : TownGame.PracticeFeedbackScore(score);
 
-    static readonly AfterDriveAction[] FeedbackNext = [AfterDriveAction.NextLesson, AfterDriveAction.Retry, AfterDriveAction.Replay, AfterDriveAction.Theory, AfterDriveAction.Finish];
-    static readonly AfterDriveAction[] FeedbackExam = [AfterDriveAction.MockExam, AfterDriveAction.Retry, AfterDriveAction.Replay, AfterDriveAction.Theory, AfterDriveAction.Finish];
+    static readonly AfterDriveAction[] FeedbackNext = [AfterDriveAction.NextLesson, AfterDriveAction.Retry, AfterDriveAction.Replay, AfterDriveAction.Syllabus];
+    static readonly AfterDriveAction[] FeedbackExam = [AfterDriveAction.MockExam, AfterDriveAction.Retry, AfterDriveAction.Replay, AfterDriveAction.Syllabus];
+    static readonly AfterDriveAction[] FeedbackAgain = [AfterDriveAction.Replay, AfterDriveAction.Demo, AfterDriveAction.Retry, AfterDriveAction.Syllabus];
     static readonly AfterDriveAction[] FeedbackOther = [AfterDriveAction.Replay, AfterDriveAction.Retry, AfterDriveAction.Theory, AfterDriveAction.Finish];
+    static readonly AfterDriveAction[] FeedbackFree = [AfterDriveAction.Replay, AfterDriveAction.Retry, AfterDriveAction.Theory, AfterDriveAction.NewStart];
     static readonly AfterDriveAction[] EndNext = [AfterDriveAction.NextLesson, AfterDriveAction.ChooseCourse, AfterDriveAction.PractiseAgain, AfterDriveAction.Home];
     static readonly AfterDriveAction[] EndExam = [AfterDriveAction.MockExam, AfterDriveAction.ChooseCourse, AfterDriveAction.PractiseAgain, AfterDriveAction.Home];
     static readonly AfterDriveAction[] EndOther = [AfterDriveAction.ChooseCourse, AfterDriveAction.PractiseAgain, AfterDriveAction.Home];
 
-    /// <summary>The feedback page's buttons, left to right; after a pass the next lesson (or the mock exam) leads.</summary>
-    public IReadOnlyList<AfterDriveAction> FeedbackActions => !(Curriculum && Passed) ? FeedbackOther : LastStep ? FeedbackExam : FeedbackNext;
+    /// <summary>
+    /// The feedback page's buttons, left to right: after a pass the next lesson (or the mock exam) leads; a lesson
+    /// not passed offers the demonstration and its retry; a free drive ends with a new start.
+    /// </summary>
+    public IReadOnlyList<AfterDriveAction> FeedbackActions => Curriculum ? (!Passed ? FeedbackAgain : LastStep ? FeedbackExam : FeedbackNext)
+        : Free ? FeedbackFree : FeedbackOther;
 
     /// <summary>The highlighted button of the feedback page: the way on after a pass, else the retry.</summary>
     public AfterDriveAction FeedbackPrimary => Curriculum && Passed ? FeedbackActions[0] : AfterDriveAction.Retry;
@@ -92,6 +102,10 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
 
     /// <summary>The highlighted button of the end page: the way on after a pass, else practising again.</summary>
     public AfterDriveAction EndPrimary => Curriculum && Passed ? EndActions[0] : AfterDriveAction.PractiseAgain;
+
+    /// <summary>The coach's demonstration: the lesson's own on a curriculum drive.</summary>
+    public string DemoLabel => Curriculum ? TownGame.L("看教练示范", "Demo istruttore", "Instructor Demo")
+        : TownGame.L("看教练怎么开", "Guardi come guida l'istruttore", "See How the Coach Drives");
 
     public string Label(AfterDriveAction action, bool fromPractice = false)
     {
@@ -103,7 +117,10 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
             AfterDriveAction.Retry when Curriculum && Passed => TownGame.L("重练第 " + n + " 课", "Ripeti Lez. " + n, "Retry Lesson " + n),
             AfterDriveAction.Retry when Curriculum => TownGame.L("重练第 " + n + " 课", "Riprova Lezione " + n, "Retry Lesson " + n),
             AfterDriveAction.Retry => TownGame.L("从安全点重试", "Riprova dal punto sicuro", "Retry from Safe Point"),
-            AfterDriveAction.Replay => TownGame.L("观看回放", "Guardi il replay", "Watch Replay"),
+            AfterDriveAction.Replay => TownGame.L("查看回放", "Guardi il replay", "Watch Replay"),
+            AfterDriveAction.Syllabus => TownGame.L("驾校课表", "Programma 1–13", "Syllabus 1–13"),
+            AfterDriveAction.Demo => DemoLabel,
+            AfterDriveAction.NewStart => TownGame.L("选择新的起点", "Scelga un nuovo punto di partenza", "Choose a New Start"),
             AfterDriveAction.Theory => TownGame.L("相关理论题", "Quiz collegati", "Related Quiz"),
             AfterDriveAction.Finish => TownGame.L("结束练习", "Termina", "Finish"),
             AfterDriveAction.ChooseCourse => fromPractice ? TownGame.L("继续专项练习", "Continui la pratica", "Continue Practice") : TownGame.L("继续选课", "Scelga un corso", "Choose a Course"),
@@ -126,6 +143,10 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
             ["score"] = TownLocale.Tr(ScoreText(lesson.Scoring?.State)),
             ["buttons"] = actions.Select(a => outcome.Label(a, game.briefFromPractice)).ToArray(),
             ["primary"] = outcome.Label(end ? outcome.EndPrimary : outcome.FeedbackPrimary, game.briefFromPractice),
+            ["deductions"] = FeedbackPage.Deductions(lesson).Select(p => new Dictionary<string, object?>
+            {
+                ["time"] = p.time, ["points"] = p.points, ["category"] = p.category,
+            }).ToArray(),
         };
     }
 
@@ -158,7 +179,16 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
                 game.page = TownGame.Page.End;
                 break;
             case AfterDriveAction.ChooseCourse:
-                game.LeaveDrive(game.briefFromPractice ? TownGame.Page.Practice : TownGame.Page.Select);
+                game.ContinueAfterPractice();
+                break;
+            case AfterDriveAction.NewStart:
+                game.ChooseNewFreeStart();
+                break;
+            case AfterDriveAction.Syllabus:
+                game.OpenSyllabusAfterDrive();
+                break;
+            case AfterDriveAction.Demo:
+                game.launcher.BeginWatch(game, false);
                 break;
             default:
                 game.LeaveDrive(TownGame.Page.Welcome);

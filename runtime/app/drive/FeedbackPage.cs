@@ -1,6 +1,8 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using System.Globalization;
 using Tervalo.Core.Assessment;
+using Tervalo.Core.World;
+using Tervalo.Runtime.Platform;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.App.Ui;
@@ -18,11 +20,14 @@ public sealed class FeedbackPage : ITownPage
     public static readonly UiRect TheoryButton = new(653, 586, 275, 81);
     public static readonly UiRect EndButton = new(945, 586, 289, 81);
 
-    /// <summary>The heading of an attempt's result.</summary>
-    public static string Heading(TownEvaluation result) =>
-        result.interrupted ? TownGame.L("练习暂时中断", "Esercitazione interrotta", "Practice Interrupted")
-        : result.completed && !result.failed ? TownGame.L("本次任务已完成", "Compito completato", "Task Completed")
-        : TownGame.L("调整后再试一次", "Corregga e riprovi", "Adjust and Try Again");
+    /// <summary>The coach's demonstration in the second card: on a lesson, or after a failure.</summary>
+    public static readonly UiRect DemoButton = new(921, 286, 278, 50);
+    public static readonly UiRect DeductionBox = new(79, 412, 1116, 92);
+    public static readonly UiRect DeductionView = new(85, 416, 1104, 84);
+    public const float DeductionPitch = 40;
+
+    /// <summary>The "回看 →" of deduction row <paramref name="row"/>, in the list's own coordinates.</summary>
+    public static UiRect JumpButton(int row) => new(990, 5 + DeductionPitch * row, 86, 32);
 
     public void Draw(TownGame game)
     {
@@ -34,8 +39,9 @@ public sealed class FeedbackPage : ITownPage
         }
         var result = lesson.Evaluator.Result;
         var score = lesson.Scoring?.State;
-        var failed = result.LearnerFailed;
+        var failed = TownGame.FailedOnTraffic(result);
         var outcome = FeedbackOutcome.Of(game, result);
+        var ended = outcome.Free && result.reason_code == "exploration_ended";
         var (paper, ink) = failed ? (ErrorPaper, ErrorInk) : result.completed ? (Mint, GreenInk) : (UiColor.White, HomeInk);
         if (kit.Gui.IsRepaint)
         {
@@ -44,29 +50,29 @@ public sealed class FeedbackPage : ITownPage
             if (outcome.Curriculum) DrawLessonTop(game, outcome, score, ink);
             else
             {
-                kit.Label(new UiRect(79, 46, 790, 82), Heading(result), 52, ink, true, TextAnchor.MiddleLeft);
-                if (score is { active: true })
-                {
-                    kit.Label(new UiRect(890, 62, 305, 48), score.score.ToString(CultureInfo.InvariantCulture) + " / 100", 24, ink, true, TextAnchor.MiddleRight);
-                }
+                var heading = ended ? TownGame.L("本次探索已结束", "Esplorazione terminata", "Exploration Ended") : TownGame.FeedbackHeading(result);
+                kit.Label(new UiRect(79, 46, 790, 82), heading, 58, ink, true, TextAnchor.MiddleLeft);
+                kit.Label(new UiRect(890, 62, 305, 48), FeedbackOutcome.ScoreText(score), 24, ink, true, TextAnchor.MiddleRight);
             }
             var explanation = outcome.Curriculum ? new UiRect(80, 140, 1110, 98) : new UiRect(80, 136, 1110, 98);
             kit.Label(explanation, TownGame.PublicDisplayText(result.explanation_zh), outcome.Curriculum ? 23 : 25, ink, false, TextAnchor.UpperLeft, true);
             kit.RoundBox(SecondCard, HomeLine, 24);
             kit.RoundBox(SecondCard.Inset(1), UiColor.White, 23);
-            kit.Label(new UiRect(79, 284, 700, 48), TownGame.L("学习记录与扣分复盘", "Registro e penalità", "Record and Deductions"), 28, HomeInk, true, TextAnchor.MiddleLeft);
-            var state = result.interrupted ? TownGame.L("待验证", "da verificare", "to be checked")
-                : result.completed && !result.failed ? TownGame.L("已完成", "completata", "completed") : TownGame.L("需要重试", "da ripetere", "retry needed");
-            var summary = TownGame.L("情景判断  ", "Valutazione  ", "Situation  ") + state
-                + TownGame.L("       路线偏离  ", "       Deviazioni  ", "       Route errors  ") + result.route_errors.ToString(CultureInfo.InvariantCulture)
-                + TownGame.L("       游戏操作平稳度  ", "       Fluidità  ", "       Smoothness  ")
-                + Math.Round(result.operation_smoothness * 100).ToString(CultureInfo.InvariantCulture) + "%";
-            kit.Label(new UiRect(79, 338, 1116, 38), summary, 21, HomeSecondary, false, TextAnchor.MiddleLeft);
-            DrawDeductions(game, lesson);
-            if (game.notice.Length > 0) kit.Label(new UiRect(79, 526, 1116, 32), game.notice, 16, ErrorInk, false, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(79, 284, 480, 48), TownGame.L("学习记录与扣分复盘", "Registro e penalità", "Record and Deductions"), 28, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(79, 338, 1116, 38), SummaryLine(result, ended), 21, HomeSecondary, false, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(79, 376, 1116, 32), ScoreLine(score, result, outcome.Free), 19, HomeSecondary, false, TextAnchor.MiddleLeft);
+            var notice = game.notice.Length > 0;
+            kit.Label(new UiRect(79, 510, 1123, notice ? 24 : 48), ReferencesLine(game.selected), 15, HomeMuted, false, TextAnchor.UpperLeft, true);
+            if (notice) kit.Label(new UiRect(79, 536, 1116, 28), game.notice, 16, ErrorInk, false, TextAnchor.MiddleLeft);
         }
+        if ((outcome.Curriculum || result.LearnerFailed) && kit.ReviewButton(DemoButton, outcome.DemoLabel, false))
+        {
+            outcome.Perform(game, AfterDriveAction.Demo);
+            return;
+        }
+        if (DrawDeductions(game, lesson, score)) return;
         var actions = outcome.FeedbackActions;
-        var rects = actions.Count == PassedRow.Length ? PassedRow : Row;
+        var rects = !outcome.Curriculum ? Row : outcome.Passed ? PassedRow : AgainRow;
         for (var i = 0; i < actions.Count; i++)
         {
             if (kit.ReviewButton(rects[i], outcome.Label(actions[i]), actions[i] == outcome.FeedbackPrimary))
@@ -77,15 +83,72 @@ public sealed class FeedbackPage : ITownPage
         }
     }
 
-    /// <summary>The buttons of a drive that is not a passed lesson: replay, retry, quiz, finish.</summary>
+    /// <summary>The buttons outside the curriculum: replay, retry, quiz, finish (or a new start on a free drive).</summary>
     public static readonly UiRect[] Row = [ReplayButton, RetryButton, TheoryButton, EndButton];
 
-    /// <summary>After a passed lesson the next lesson leads, wide, and the retry follows.</summary>
+    /// <summary>After a passed lesson the next lesson leads, wide, then the retry, the replay and the syllabus.</summary>
     public static readonly UiRect[] PassedRow =
     [
-        new(46, 586, 320, 81), new(380, 586, 220, 81), new(614, 586, 190, 81), new(818, 586, 190, 81), new(1022, 586, 212, 81),
+        new(46, 586, 410, 81), new(470, 586, 250, 81), new(734, 586, 236, 81), new(984, 586, 250, 81),
     ];
 
+    /// <summary>A lesson not passed: replay, demonstration, the retry leading, the syllabus.</summary>
+    public static readonly UiRect[] AgainRow =
+    [
+        new(46, 586, 246, 81), new(308, 586, 266, 81), new(590, 586, 368, 81), new(974, 586, 260, 81),
+    ];
+
+    /// <summary>The standing of the drive, its route errors and its smoothness.</summary>
+    public static string SummaryLine(TownEvaluation result, bool explorationEnded)
+    {
+        var state = explorationEnded ? TownGame.L("自由探索，不作合格结论", "esplorazione libera, nessun esito", "free exploration, no verdict")
+            : result.interrupted ? TownGame.L("待验证", "da verificare", "to be checked")
+            : result.completed && !result.failed ? TownGame.L("已完成", "completata", "completed") : TownGame.L("需要重试", "da ripetere", "retry needed");
+        return TownGame.L("情景判断  ", "Valutazione  ", "Situation  ") + state
+            + TownGame.L("       路线偏离  ", "       Deviazioni  ", "       Route errors  ") + N(result.route_errors)
+            + TownGame.L("       游戏操作平稳度  ", "       Fluidità  ", "       Smoothness  ")
+            + Math.Round(result.operation_smoothness * 100).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>What the practice score weighed: the comprehensive score, a free drive's reminders, the indicator score, or none.</summary>
+    public static string ScoreLine(TownPracticeScoreState? score, TownEvaluation result, bool free)
+    {
+        if (score is { active: true, comprehensive: true })
+        {
+            var rules = free ? TownGame.L(" · 路权信号 ", " · precedenza e segnali ", " · right of way ") + N(score.rule_deductions) : "";
+            return TownGame.L("综合评分 ", "Punteggio complessivo ", "Overall score ") + N(score.score) + " / 100"
+                + TownGame.L(" · 已检验 ", " · verificati ", " · checked ") + N(score.assessed_count) + TownGame.L(" 项", "", "")
+                + TownGame.L(" · 扣分 ", " · penalità ", " · deductions ") + N(score.deduction_count) + TownGame.L(" 处（转向示意 ", " (frecce ", " (signalling ")
+                + N(score.indicator_deductions) + TownGame.L(" · 操作规范 ", " · condotta ", " · conduct ") + N(score.conduct_deductions) + rules + TownGame.L("）", ")", ")");
+        }
+        if (free)
+        {
+            return TownGame.L("本次驾驶提醒  ", "Avvisi di questa guida  ", "Reminders this drive  ") + N(result.exploration_warning_count)
+                + TownGame.L(" 次 · 在回放中查看原因，不作为考试扣分", " · il motivo è nel replay, non sono penalità d'esame", " · see why in the replay; they are not exam deductions");
+        }
+        if (score is { active: true })
+        {
+            return TownGame.L("转向灯  ", "Frecce  ", "Indicators  ") + N(score.assessed_count) + " / " + N(score.requirement_count)
+                + TownGame.L(" 个动作已检验 · ", " azioni verificate · ", " actions checked · ") + N(score.deduction_count)
+                + TownGame.L(" 次扣分 · 每个动作最多 −5 分", " penalità · al massimo −5 punti per azione", " deductions · at most −5 points per action");
+        }
+        return TownGame.L("本课未启用转向灯计分", "In questa lezione le frecce non sono valutate", "Indicators are not scored in this lesson");
+    }
+
+    /// <summary>The practice reference, with the distinct articles of the course's sources when it names any.</summary>
+    public static string ReferencesLine(TownScenarioDefinition? course)
+    {
+        var head = TownGame.L("练习参考 · 计分为游戏反馈，非官方评分表", "Riferimento di pratica · il punteggio è un riscontro del gioco, non una griglia ufficiale",
+            "Practice reference · the score is game feedback, not an official marking sheet");
+        var articles = (course?.source_refs ?? []).Select(r => r?.article).Where(a => !string.IsNullOrEmpty(a)).Distinct(StringComparer.Ordinal).ToArray();
+        return articles.Length == 0 ? head : head + TownGame.L(" · 相关条款：", " · articoli: ", " · articles: ") + string.Join(" / ", articles);
+    }
+
+    /// <summary>The deductions to list: the replay's record of them when it has any, else the scorer's.</summary>
+    public static TownPracticePenalty[] Deductions(TownLessonController lesson) =>
+        lesson.Replay.ScoringEvents is { Length: > 0 } recorded ? recorded : lesson.Scoring?.Events ?? [];
     /// <summary>A curriculum lesson's top card: its standing and progress, its title, the score.</summary>
     static void DrawLessonTop(TownGame game, FeedbackOutcome outcome, Core.Assessment.TownPracticeScoreState? score, UiColor ink)
     {
@@ -102,27 +165,52 @@ public sealed class FeedbackPage : ITownPage
         kit.Label(new UiRect(815, 84, 380, 44), FeedbackOutcome.ScoreText(score), 23, ink, true, TextAnchor.MiddleRight);
     }
 
-    static void DrawDeductions(TownGame game, TownLessonController lesson)
+    /// <summary>Every deduction with its time and category in a scroll; true when a row's jump opened the replay.</summary>
+    static bool DrawDeductions(TownGame game, TownLessonController lesson, TownPracticeScoreState? score)
     {
         var kit = game.Widgets;
-        var events = lesson.Scoring?.Events;
-        if (events is not { Length: > 0 })
+        var gui = kit.Gui;
+        var events = Deductions(lesson);
+        if (events.Length == 0)
         {
+            if (!gui.IsRepaint) return false;
+            if (score is { active: true, assessed_count: > 0 })
+            {
+                var box = new UiRect(79, 418, 1116, 44);
+                kit.RoundBox(box, MintSoft, 14);
+                kit.Label(box.Inset(new UiEdges(16, 16, 0, 0)), TownGame.L("✓ 本次已检验动作零扣分 · 观察、转向示意与车速控制均保持良好",
+                    "✓ Nessuna penalità nelle azioni verificate · osservazione, frecce e velocità sono state corrette",
+                    "✓ No deductions in the actions checked · observation, signalling and speed were all good"), 18, GreenInk, true, TextAnchor.MiddleLeft);
+                return false;
+            }
             kit.Label(new UiRect(79, 424, 1116, 34), TownGame.L("练习分是游戏反馈。规则理解单独记录，触屏操作不代表实际驾驶能力。",
                 "Il punteggio è un riscontro del gioco. La comprensione delle regole è registrata a parte; i comandi a schermo non dimostrano la guida reale.",
                 "The practice score is game feedback. Rule understanding is recorded separately; on-screen controls do not show real driving ability."),
                 18, HomeMuted, false, TextAnchor.MiddleLeft);
-            return;
+            return false;
         }
-        var y = 380f;
-        for (var i = 0; i < events.Length && i < 3; i++)
+        if (gui.IsRepaint) kit.RoundBox(DeductionBox, HomePaper, 14);
+        var content = new UiRect(0, 0, 1084, MathF.Max(DeductionView.Height, DeductionPitch * events.Length + 6));
+        game.feedbackDeductionScroll = gui.BeginScrollView(DeductionView, game.feedbackDeductionScroll, content, ScrollBarMode.Never, ScrollBarMode.Auto);
+        float? jump = null;
+        for (var i = 0; i < events.Length; i++)
         {
             var p = events[i];
-            var badge = new UiRect(79, y, 74, 32);
-            kit.RoundBox(badge, p.points >= 10 ? ErrorPaper : AmberPaper, 10);
-            kit.Label(badge, "\u2212" + p.points.ToString(CultureInfo.InvariantCulture), 16, p.points >= 10 ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter);
-            kit.Label(new UiRect(167, y, 1020, 32), TownGame.PublicDisplayText(p.text_zh), 18, HomeInk, false, TextAnchor.MiddleLeft);
-            y += 40;
+            var y = 5 + DeductionPitch * i;
+            if (gui.IsRepaint)
+            {
+                var severe = p.points >= 10;
+                var badge = new UiRect(4, y, 74, 32);
+                kit.RoundBox(badge, severe ? ErrorPaper : AmberPaper, 10);
+                kit.Label(badge, "\u2212" + N(p.points) + TownGame.L(" 分", "", ""), 16, severe ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter);
+                var text = TownGame.FormatReplayTimestamp(p.time) + "  [" + TownLocale.Tr(TownGame.PenaltyCategoryLabel(p.category)) + "]  " + TownGame.PublicDisplayText(p.text_zh);
+                kit.Label(new UiRect(88, y, 892, 32), text, 18, HomeInk, false, TextAnchor.MiddleLeft);
+            }
+            if (kit.ReviewButton(JumpButton(i), TownGame.L("回看 →", "Rivedi →", "Review →"), false)) jump = p.time;
         }
+        gui.EndScrollView();
+        if (jump is not { } at) return false;
+        game.JumpToReplayMoment(at);
+        return true;
     }
 }

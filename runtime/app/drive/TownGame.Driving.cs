@@ -209,7 +209,10 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         ReleaseDrivingInput();
         darkNoLightsSeconds = 0;
         darkHeadlightWarned = darkHeadlightPenalized = false;
-        var passed = result is { completed: true, failed: false };
+        // An exam's own verdict decides; otherwise the drive's.
+        var passed = shown?.exam is { } exam && !string.IsNullOrEmpty(exam.profile_id) ? exam.passed && !exam.failed : result is { completed: true, failed: false };
+        PlayVerdict(passed);
+        feedbackDeductionScroll = default;
         if (passed) TownHaptics.Success();
         else TownHaptics.Error();
         page = Page.Feedback;

@@ -84,7 +84,7 @@ public sealed class DriveRunTests : IDisposable
     [Fact]
     public void Town08_driven_with_the_keys_stops_before_the_line_reaches_its_verdict_and_saves_its_record()
     {
-        Run(OpenTown08 + KeysDrive + "dump feedback.json\nshot feedback.png\ntap 1089 626\nwait 3\ndump end.json\n");
+        Run(OpenTown08 + KeysDrive + "dump feedback.json\nshot feedback.png\nkey Escape\nwait 3\ndump end.json\n");
         var stopped = Dump("stop.json");
         var z = stopped.GetProperty("drive_position")[1].GetDouble();
         // Stopped at the line (z −20.2) or a little short of it, and the judge took the stop.

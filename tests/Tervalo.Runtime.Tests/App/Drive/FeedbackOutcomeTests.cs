@@ -56,9 +56,9 @@ public sealed class FeedbackOutcomeTests : IDisposable
         return [.. ui.Renderer.Strings];
     }
 
-    /// <summary>The labels of <paramref name="buttons"/> in the order they are drawn, left to right.</summary>
+    /// <summary>The labels of <paramref name="buttons"/> in the order they are drawn, left to right (the row comes last: a lesson's demonstration also stands in the card above).</summary>
     static string[] InOrder(List<string> drawn, FeedbackOutcome outcome, IReadOnlyList<AfterDriveAction> buttons, bool fromPractice = false) =>
-        [.. buttons.Select(a => outcome.Label(a, fromPractice)).OrderBy(l => drawn.IndexOf(l))];
+        [.. buttons.Select(a => outcome.Label(a, fromPractice)).OrderBy(l => drawn.LastIndexOf(l))];
 
     static readonly int[] AllButLast = [.. Enumerable.Range(0, 12)];
     static readonly int[] AllButFive = [.. Enumerable.Range(0, 13).Where(i => i != 5)];
@@ -71,36 +71,36 @@ public sealed class FeedbackOutcomeTests : IDisposable
     {
         { "lesson 1 passed", 0, true, [], DriveLanguage.Chinese,
             ["第 1 课 · 教练评定通过 ✓", "驾校进度：已掌握 1 / 13 课", "第 1 课 · 观察后视镜与打灯起步", "驾驶评分  100 / 100"],
-            ["直接开始第 2 课 →", "重练第 1 课", "观看回放", "相关理论题", "结束练习"], "直接开始第 2 课 →",
+            ["直接开始第 2 课 →", "重练第 1 课", "查看回放", "驾校课表"], "直接开始第 2 课 →",
             "第 1 课 · 教练评定通过 ✓", "直接开始第 2 课 →" },
         { "lesson 1 passed, Italian", 0, true, [], DriveLanguage.Italian,
             ["Lezione 1 · Idoneo istruttore ✓", "Progresso: 1 / 13 lezioni", "Punteggio guida 100 / 100"],
-            ["Inizia Lezione 2 →", "Ripeti Lez. 1", "Guardi il replay", "Quiz collegati", "Termina"], "Inizia Lezione 2 →",
+            ["Inizia Lezione 2 →", "Ripeti Lez. 1", "Guardi il replay", "Programma 1–13"], "Inizia Lezione 2 →",
             "Lezione 1 · Idoneo istruttore ✓", "Inizia Lezione 2 →" },
         { "lesson 5 passed, English", 4, true, [0, 1], DriveLanguage.English,
             ["Lesson 5 · Instructor Passed ✓", "Progress: 3 / 13 lessons", "Driving score 100 / 100"],
-            ["Start Lesson 6 →", "Retry Lesson 5", "Watch Replay", "Related Quiz", "Finish"], "Start Lesson 6 →",
+            ["Start Lesson 6 →", "Retry Lesson 5", "Watch Replay", "Syllabus 1–13"], "Start Lesson 6 →",
             "Lesson 5 · Instructor Passed ✓", "Start Lesson 6 →" },
         { "lesson 1 failed", 0, false, [], DriveLanguage.Chinese,
             ["第 1 课 · 教练建议再练一次", "驾校进度：已掌握 0 / 13 课"],
-            ["观看回放", "重练第 1 课", "相关理论题", "结束练习"], "重练第 1 课",
+            ["查看回放", "看教练示范", "重练第 1 课", "驾校课表"], "重练第 1 课",
             "这次练习到这里", "继续选课" },
         { "free drive", -1, true, [], DriveLanguage.Chinese,
             ["本次任务已完成"],
-            ["观看回放", "从安全点重试", "相关理论题", "结束练习"], "从安全点重试",
+            ["查看回放", "从安全点重试", "相关理论题", "选择新的起点"], "从安全点重试",
             "这次练习到这里", "继续选课" },
         // The last lesson passed with others open, and any lesson once all are passed: the mock exam is next.
         { "last lesson passed", 12, true, [0, 1], DriveLanguage.Chinese,
             ["第 13 课 · 教练评定通过 ✓", "驾校进度：已掌握 3 / 13 课"],
-            ["前往模拟路考 →", "重练第 13 课", "观看回放", "相关理论题", "结束练习"], "前往模拟路考 →",
+            ["前往模拟路考 →", "重练第 13 课", "查看回放", "驾校课表"], "前往模拟路考 →",
             "第 13 课 · 教练评定通过 ✓", "前往模拟路考 →" },
         { "last lesson passed, all passed", 12, true, AllButLast, DriveLanguage.English,
             ["Graduated · All 13 Lessons Passed ✓", "Progress: 13 / 13 lessons"],
-            ["Go to Mock Exam →", "Retry Lesson 13", "Watch Replay", "Related Quiz", "Finish"], "Go to Mock Exam →",
+            ["Go to Mock Exam →", "Retry Lesson 13", "Watch Replay", "Syllabus 1–13"], "Go to Mock Exam →",
             "Graduated · All 13 Lessons Passed ✓", "Go to Mock Exam →" },
         { "the lesson that completes the curriculum", 5, true, AllButFive, DriveLanguage.Italian,
             ["Idoneo · Tutte le 13 lezioni completate ✓", "Progresso: 13 / 13 lezioni"],
-            ["Vai all'esame simulato →", "Ripeti Lez. 6", "Guardi il replay", "Quiz collegati", "Termina"], "Vai all'esame simulato →",
+            ["Vai all'esame simulato →", "Ripeti Lez. 6", "Guardi il replay", "Programma 1–13"], "Vai all'esame simulato →",
             "Idoneo · Tutte le 13 lezioni completate ✓", "Vai all'esame simulato →" },
     };
 

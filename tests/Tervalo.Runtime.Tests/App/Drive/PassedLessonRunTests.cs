@@ -62,7 +62,7 @@ public sealed class PassedLessonRunTests : IDisposable
             wait 3
             dump feedback.json
             shot feedback.png
-            tap 1128 626
+            key Escape
             wait 3
             dump end.json
             shot end.png
