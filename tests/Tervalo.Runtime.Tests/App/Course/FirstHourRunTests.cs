@@ -86,6 +86,10 @@ public sealed class FirstHourRunTests : IDisposable
             dump 06-feedback01.json
             key Escape
             wait 3
+            shot 07-end01.png
+            dump 07-end01.json
+            {Tap(EndPage.ContinueButton)}
+            wait 3
             shot 07-back.png
             dump 07-back.json
             {Tap(startLesson1)}
@@ -129,7 +133,7 @@ public sealed class FirstHourRunTests : IDisposable
         Assert.Equal("Lesson", Dump("04-steering.json").GetProperty("steering_choice").GetString());
         Assert.Equal("Preparation", Page("05-checklist.json"));
         Assert.Equal(("Feedback", "completed"), (Page("06-feedback01.json"), Dump("06-feedback01.json").GetProperty("evaluation").GetString()));
-        Assert.Equal("Select", Page("07-back.json"));
+        Assert.Equal(("End", "Select"), (Page("07-end01.json"), Page("07-back.json")));
         // Lesson 1 is read before it is driven, and the steering is not asked twice.
         Assert.Equal(("Brief", "town.06", 0), (Page("08-brief06.json"), Course("08-brief06.json"), Dump("08-brief06.json").GetProperty("lesson_drive").GetInt32()));
         Assert.Equal(("Driving", "None"), (Page("09-drive.json"), Dump("09-drive.json").GetProperty("steering_choice").GetString()));
