@@ -35,6 +35,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["course"] = selected?.scenario_id,
         ["course_request"] = courseRequest,
         ["steering_choice"] = steeringPurpose.ToString(),
+        ["brief"] = page == Page.Brief && selected != null ? BriefDump() : null,
         ["lesson_drive"] = activeAutoscuolaIndex,
         ["current_lesson"] = ResolveCurrentAutoscuolaIndex(),
         ["lessons_passed"] = AutoscuolaCompletedCount(),

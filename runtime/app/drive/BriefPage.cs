@@ -9,23 +9,52 @@ using static Tervalo.Runtime.App.Ui.TownPalette;
 
 namespace Tervalo.Runtime.App.Drive;
 
-/// <summary>The brief of the selected course (page Brief): its title, task and explanation, and the ways on.</summary>
+/// <summary>The brief of the selected course (page Brief): its title, the lesson to read, its art and advice,
+/// and the two ways on (watch the instructor, or drive or prepare oneself).</summary>
 public sealed class BriefPage : ITownPage
 {
-    public static readonly UiRect Card = new(60, 110, 1160, 440);
-    public static readonly UiRect WatchButton = new(560, 590, 300, 80);
-    public static readonly UiRect DriveButton = new(880, 590, 340, 80);
-
-    public static readonly UiRect TopSpeedLine = new(100, 512, 1080, 28);
-    public static readonly UiRect AssistToggle = new(60, 598, 170, 48);
-    public static readonly UiRect AssistNote = new(240, 590, 300, 72);
+    public static readonly UiRect BackButton = new(44, 26, 124, 54);
+    public static readonly UiRect TitleRect = new(194, 22, 1042, 52);
+    public static readonly UiRect SubtitleRect = new(195, 77, 1015, 27);
+    public static readonly UiRect Card = new(44, 126, 742, 422);
+    public static readonly UiRect SwipeHintRect = new(534, 143, 212, 28);
+    public static readonly UiRect ArtCard = new(812, 126, 424, 522);
+    public static readonly UiRect ArtRect = new(829, 143, 390, 218);
+    public static readonly UiRect AdviceBox = new(828, 374, 392, 174);
+    public static readonly UiRect NoteRect = new(828, 560, 392, 64);
+    public static readonly UiRect AssistToggle = new(836, 563, 376, 58);
+    public static readonly UiRect WatchButton = TownGame.BriefWatchRect;
+    public static readonly UiRect DriveButton = TownGame.BriefDriveRect;
+    public static readonly UiRect FooterRect = new(45, 667, 1188, 29);
 
     readonly TownPlaceholderPage placeholder = new(TownGame.Page.Brief);
     string topSpeedText = "";
     (TownDefinition? World, int Language) topSpeedKey;
 
-    /// <summary>The assist switch is offered where the coach may steer: guided coaching, a course that is not a free drive.</summary>
-    public static bool AssistOffered(TownGame game) => game.mode == TownGame.CoachMode.Beginner && game.selected is { free_drive: false };
+    /// <summary>The assist switch stands for a guided course without a checklist while driving is preferred;
+    /// otherwise the note that watching does not count.</summary>
+    public static bool AssistOffered(TownGame game, bool preparation) =>
+        !game.preferWatch && game.mode == TownGame.CoachMode.Beginner && !preparation;
+
+    /// <summary>Whether the course boards through a checklist; one that cannot be resolved was refused at selection.</summary>
+    public static bool HasPreparation(TownGame game)
+    {
+        try
+        {
+            return game.PreparationFor(game.selected) != null;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The subtitle: the phrase alone in Italian, else the practice title, " · " and the phrase.</summary>
+    public static string Subtitle(TownScenarioDefinition course, bool preparation)
+    {
+        var phrase = TownGame.PublicDisplayText(preparation ? BriefTexts.ReadyPhrase : BriefTexts.WatchOrDrivePhrase) ?? "";
+        return TownLocale.IsItalian ? phrase : TownGame.PublicDisplayText(TownGame.PracticeCourseTitle(course)) + " · " + phrase;
+    }
 
     /// <summary>The car's top speed in town from the world's vehicle, and whether motorway sections allow more.</summary>
     public static string TopSpeedText(TownDefinition? world, int language)
@@ -55,6 +84,7 @@ public sealed class BriefPage : ITownPage
     public void Draw(TownGame game)
     {
         var kit = game.Widgets;
+        var gui = kit.Gui;
         var course = game.selected;
         if (course == null)
         {
@@ -62,43 +92,63 @@ public sealed class BriefPage : ITownPage
             placeholder.Draw(game);
             return;
         }
-        var title = TownGame.PublicDisplayText(course.title_zh) ?? course.scenario_id ?? "";
-        if (kit.ExperienceHeader(title, course.scenario_id, false, 900))
+        var preparation = HasPreparation(game);
+        kit.FillScreen(HomePaper);
+        if (kit.ReviewButton(BackButton, BriefTexts.Back, false))
         {
             game.drive.ReturnFromBrief(game);
             return;
         }
-        if (kit.Gui.IsRepaint)
+        if (gui.IsRepaint)
         {
+            var title = game.LearningTitle(course);
+            kit.Label(TitleRect, title, kit.Text.CachedWatchFontSize(title, TitleRect, 34, 25), HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(SubtitleRect, Subtitle(course, preparation), 19, HomeSecondary, false, TextAnchor.MiddleLeft);
             kit.RoundBox(Card, HomeLine, 24);
             kit.RoundBox(Card.Inset(1), UiColor.White, 23);
-            kit.Label(new UiRect(100, 135, 1080, 40), TownGame.L("本课任务", "Compito della lezione", "Your task"), 24, GreenInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(100, 180, 1080, 110), TownGame.PublicDisplayText(course.task_zh), 24, HomeInk, false, TextAnchor.UpperLeft, true);
-            kit.Label(new UiRect(100, 300, 1080, 40), TownGame.L("要点", "Cosa conta", "What matters"), 24, GreenInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(100, 345, 1080, 130), TownGame.PublicDisplayText(course.explanation_zh), 21, HomeSecondary, false, TextAnchor.UpperLeft, true);
-            kit.Label(new UiRect(100, 485, 1080, 50), TownGame.L("键盘：W/↑ 油门 · 空格/↓ 刹车 · A/D 转向 · Z/X 转向灯 · Q/E/C 左看/右看/后看 · 1/2/3 后视镜 · Esc 暂停",
-                "Tastiera: W/↑ gas · Spazio/↓ freno · A/D sterzo · Z/X frecce · Q/E/C guardi a sinistra/destra/indietro · 1/2/3 specchietti · Esc pausa",
-                "Keys: W/↑ throttle · Space/↓ brake · A/D steer · Z/X indicators · Q/E/C look left/right/behind · 1/2/3 mirrors · Esc pause"),
-                16, HomeMuted, false, TextAnchor.UpperLeft, true);
-            kit.Label(TopSpeedLine, TopSpeedText(game.town), 16, HomeSecondary, false, TextAnchor.MiddleLeft);
-            if (game.notice.Length > 0) kit.Label(new UiRect(60, 560, 480, 28), game.notice, 16, ErrorInk, false, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(68, 140, 460, 34), BriefTexts.Heading, 25, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.RoundBox(ArtCard, HomeLine, 24);
+            kit.RoundBox(ArtCard.Inset(1), UiColor.White, 23);
+            game.ExperienceImage(ArtRect, game.ExperienceArtFor(course), 16);
+            kit.RoundBox(AdviceBox, MintSoft, 18);
+            kit.Label(new UiRect(AdviceBox.X + 18, AdviceBox.Y + 12, AdviceBox.Width - 36, 36),
+                preparation ? BriefTexts.BoardFirstHeading : BriefTexts.OwnPaceHeading, 26, GreenInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(AdviceBox.X + 18, AdviceBox.Y + 54, AdviceBox.Width - 36, AdviceBox.Height - 64),
+                preparation ? BriefTexts.BoardFirstText : BriefTexts.OwnPaceText, 21, HomeInk, false, TextAnchor.UpperLeft, true);
         }
-        if (AssistOffered(game))
+        // The reading: the course's task and lists, then the car's top speed and the keys.
+        game.DrawBriefReading(TopSpeedText(game.town), TownGame.L("键盘：W/↑ 油门 · 空格/↓ 刹车 · A/D 转向 · Z/X 转向灯 · Q/E/C 左看/右看/后看 · 1/2/3 后视镜 · Esc 暂停",
+            "Tastiera: W/↑ gas · Spazio/↓ freno · A/D sterzo · Z/X frecce · Q/E/C guardi a sinistra/destra/indietro · 1/2/3 specchietti · Esc pausa",
+            "Keys: W/↑ throttle · Space/↓ brake · A/D steer · Z/X indicators · Q/E/C look left/right/behind · 1/2/3 mirrors · Esc pause"));
+        if (gui.IsRepaint && game.BriefReadingHeight > TownGame.BriefReadingRect.Height)
+            kit.Label(SwipeHintRect, BriefTexts.SwipeHint, 16, HomeMuted, false, TextAnchor.MiddleRight);
+        if (AssistOffered(game, preparation))
         {
-            if (kit.ExperiencePill(AssistToggle, TownGame.L("辅助转向", "Sterzo assistito", "Steering assist"), game.assistantSteer, true))
+            if (game.TactileToggleButton(AssistToggle, "", game.assistantSteer, 0, 20))
                 game.assistantSteer = !game.assistantSteer;
-            if (kit.Gui.IsRepaint)
-                kit.Label(AssistNote, TownGame.L("开启时教练沿本课路线帮您转向（HUD 上绿色 AUTO），油门和刹车由您控制；您一转向就由您接管。",
-                    "Se attivo, l'istruttore sterza lungo il percorso (AUTO verde nell'HUD); acceleratore e freno restano a Lei. Se sterza Lei, comanda Lei.",
-                    "When on, the instructor steers along the route (green AUTO on the HUD); throttle and brake stay with you. Steer and you take over."),
-                    14, HomeSecondary, false, TextAnchor.MiddleLeft, true);
+            if (gui.IsRepaint)
+            {
+                var ink = game.assistantSteer ? GreenInk : HomeInk;
+                kit.Label(new UiRect(AssistToggle.X + 18, AssistToggle.Y + 5, AssistToggle.Width - 90, 26), BriefTexts.AssistToggle, 20, ink, true, TextAnchor.MiddleLeft);
+                kit.Label(new UiRect(AssistToggle.X + 18, AssistToggle.Y + 30, AssistToggle.Width - 90, 22), BriefTexts.AssistMeaning, 13, HomeSecondary, false, TextAnchor.MiddleLeft);
+            }
         }
-        if (kit.ReviewButton(WatchButton, TownGame.L("看教练示范", "Demo istruttore", "Coach Demo"), game.preferWatch))
+        else if (gui.IsRepaint)
+        {
+            kit.Label(NoteRect, BriefTexts.WatchNote, 18, HomeSecondary, false, TextAnchor.MiddleCenter, true);
+        }
+        if (gui.IsRepaint)
+        {
+            // A refused start (a missing map pack, a checklist not loaded) says why in the footer's place.
+            if (game.notice.Length > 0) kit.Label(FooterRect, game.notice, 17, ErrorInk, false, TextAnchor.MiddleLeft);
+            else kit.Label(FooterRect, BriefTexts.Footer, 17, HomeMuted, false, TextAnchor.MiddleLeft);
+        }
+        if (game.LessonModeButton(WatchButton, BriefTexts.Watch, game.preferWatch, true))
         {
             game.launcher.BeginWatch(game, false);
             return;
         }
-        if (kit.ReviewButton(DriveButton, TownGame.L("开始驾驶", "Inizi a guidare", "Start Driving"), !game.preferWatch))
+        if (game.LessonModeButton(DriveButton, preparation ? BriefTexts.Prepare : BriefTexts.DriveYourself, !game.preferWatch, false))
         {
             game.notice = "";
             game.StartSelfDrive();

@@ -9,10 +9,24 @@ public sealed class TownDriveScreens : ITownDriveScreens
     public static readonly TownDriveScreens Instance = new();
     static readonly TownInertDriveScreens Rest = TownInertDriveScreens.Instance;
 
+    /// <summary>Back from the brief to where it was opened: the map, free-drive, exam or records page; the
+    /// practice library; home; another page that opened it (a lesson's course page, a sign's detail); else the
+    /// course list.</summary>
     public bool ReturnFromBrief(TownGame game)
     {
         game.notice = "";
-        game.page = game.experienceBriefOrigin is TownGame.Page.Brief or TownGame.Page.Driving ? TownGame.Page.Select : game.experienceBriefOrigin;
+        game.briefScroll.NoTouch();
+        var origin = game.experienceBriefOrigin;
+        if (origin is TownGame.Page.Map or TownGame.Page.Explore or TownGame.Page.Exams or TownGame.Page.Records)
+        {
+            game.coachVoice?.Suspend();
+            game.page = origin;
+        }
+        else if (!game.ReturnToPracticeLibrary())
+        {
+            game.page = game.briefFromHome ? TownGame.Page.Welcome
+                : origin is TownGame.Page.Brief or TownGame.Page.Driving ? TownGame.Page.Select : origin;
+        }
         return true;
     }
 

@@ -59,8 +59,24 @@ public sealed partial class TownGame
         return BriefBlock(y, "可以怎么做", BriefList(course?.allowed_behaviors), draw);
     }
 
-    /// <summary>The reading area drawn scrolled, clipped to its rectangle.</summary>
-    public void DrawBriefReading()
+    /// <summary>The course title on the brief: the parking studio's, else the Italian title of its lesson label,
+    /// else its practice title.</summary>
+    public string LearningTitle(TownScenarioDefinition? course)
+    {
+        var id = course?.scenario_id;
+        if (Parking.ParkingStudio.TitleFor(id) is { Length: > 0 } studio) return studio;
+        if (LoadLearningPresentation()?.Lesson(id)?.title_it is { } it && !string.IsNullOrWhiteSpace(it)) return it;
+        return PracticeCourseTitle(course);
+    }
+
+    static readonly ScrollViewStyle BriefScrollStyle = new() { DragToScroll = false };
+
+    /// <summary>Content height of the reading area last drawn (the task, its lists and the trailing lines).</summary>
+    public float BriefReadingHeight { get; private set; }
+
+    /// <summary>The reading area as a scroll view: the task and its lists, then the trailing lines (small, muted);
+    /// dragged by a finger or the wheel. A new course or version starts at the top.</summary>
+    public void DrawBriefReading(params string[] trailer)
     {
         var id = (selected?.scenario_id ?? "") + "@" + (selected?.scenario_version ?? "");
         if (!string.Equals(id, briefReadingId, StringComparison.Ordinal))
@@ -68,12 +84,38 @@ public sealed partial class TownGame
             briefReadingId = id;
             briefScroll.Reset();
         }
-        var height = BriefReadingContent(false);
+        var lists = BriefReadingContent(false);
+        var height = lists;
+        foreach (var line in trailer)
+        {
+            if (line.Length > 0) height += BriefTextHeight(line, 646, 17) + 8;
+        }
+        BriefReadingHeight = height;
         ReadBriefScrollTouch(height);
-        Gui.BeginClip(BriefReadingRect, new System.Numerics.Vector2(0, -briefScroll.Scroll));
+        var scroll = Gui.BeginScrollView(BriefReadingRect, new System.Numerics.Vector2(0, briefScroll.Scroll),
+            new UiRect(0, 0, 656, height), ScrollBarMode.Never, ScrollBarMode.Auto, BriefScrollStyle);
+        briefScroll.Scroll = scroll.Y;
         BriefReadingContent(true);
-        Gui.EndClip();
+        var y = lists;
+        foreach (var line in trailer)
+        {
+            if (line.Length == 0) continue;
+            var h = BriefTextHeight(line, 646, 17);
+            Widgets.Label(new UiRect(2, y, 646, h), line, 17, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            y += h + 8;
+        }
+        Gui.EndScrollView();
     }
+
+    /// <summary>What a scripted run's dump reports of the brief.</summary>
+    public Dictionary<string, object?> BriefDump() => new()
+    {
+        ["title"] = LearningTitle(selected),
+        ["scroll"] = briefScroll.Scroll,
+        ["content_height"] = BriefReadingHeight,
+        ["dragging"] = briefScroll.Finger is not null,
+        ["assist_steer"] = assistantSteer,
+    };
 
     /// <summary>Touch scrolling of the reading area, at most once per rendered frame.</summary>
     public void ReadBriefScrollTouch(float height)

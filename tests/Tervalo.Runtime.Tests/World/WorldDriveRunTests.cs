@@ -19,7 +19,7 @@ public sealed class WorldDriveRunTests : IDisposable
 
     // Home, the course page's first stage, lesson 2 (town.04), its brief's drive and the steering question's
     // confirm; then the car waits at its start, no key held.
-    const string OpenTown04 = "wait 3\ntap 761 132\nwait 3\ntap 190 275\nwait 3\ntap 710 583\nwait 5\ntap 1050 630\nwait 5\ntap 1052 645\n"
+    const string OpenTown04 = "wait 3\ntap 761 132\nwait 3\ntap 190 275\nwait 3\ntap 710 583\nwait 5\ntap 600 609\nwait 5\ntap 1052 645\n"
         + "wait 90\ndump drive.json\nshot drive.png\nquit\n";
 
     static readonly string[] Roots =

@@ -25,7 +25,7 @@ public sealed class BoardingRunTests : IDisposable
 
     // The brief's own drive, the steering choice, three frames of the walk-in, then a tap sits down.
     static readonly string Script =
-        "wait 10\ntap 1050 630\nwait 6\ntap 1050 645\nwait 3\nshot walkin.png\ndump walkin.json\n"
+        "wait 10\ntap 600 609\nwait 6\ntap 1050 645\nwait 3\nshot walkin.png\ndump walkin.json\n"
         // A tap while the roads still load is not taken: a second one follows.
         + "tap 640 400\nwait 40\ntap 640 400\nwait 10\nshot step0.png\ndump step0.json\n"
         // The door's own action: applied when its animation ends, then the handbrake step is selected.
@@ -133,7 +133,7 @@ public sealed class BoardingRunTests : IDisposable
     {
         var x = 24 + 135 * tab + 62;
         File.WriteAllText(Path.Combine(root, "check.txt"),
-            $"wait 10\ntap 1050 630\nwait 6\ntap 1050 645\nwait 40\ntap {x} 589\nwait 40\nshot mirror.png\ndump mirror.json\nquit\n");
+            $"wait 10\ntap 600 609\nwait 6\ntap 1050 645\nwait 40\ntap {x} 589\nwait 40\nshot mirror.png\ndump mirror.json\nquit\n");
         var (exit, stdout, stderr) = GameRun.Run(root, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "check.txt", "--window", window, "--lang", lang, "--open", "town.01", "--data-dir", Path.Combine(root, "data"), "--content", ShippedContent);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);

@@ -24,7 +24,7 @@ public sealed class DriveRunTests : IDisposable
 
     // Home, the course page's second stage, lesson 5 (town.08): the card's start opens the brief, whose drive
     // asks once how to steer (the wheel kept) and begins.
-    const string OpenTown08 = "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 5\ntap 1050 630\nwait 5\ntap 1052 645\nwait 5\n";
+    const string OpenTown08 = "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 5\ntap 600 609\nwait 5\ntap 1052 645\nwait 5\n";
 
     // Indicator on, up to the line and a full stop, a look both ways, off and right at the junction.
     const string KeysDrive = """
@@ -136,7 +136,7 @@ public sealed class DriveRunTests : IDisposable
     [Fact]
     public void The_first_own_drive_asks_how_to_steer_and_stores_the_choice()
     {
-        Run(OpenSchoolBrief + "tap 1050 630\nwait 5\ndump choice.json\nshot choice-zh.png\ntap 924 53\nwait 5\nshot choice-it.png\n"
+        Run(OpenSchoolBrief + "tap 600 609\nwait 5\ndump choice.json\nshot choice-zh.png\ntap 924 53\nwait 5\nshot choice-it.png\n"
             + "tap 1008 53\nwait 5\nshot choice-en.png\ntap 940 240\nwait 3\nshot choice-buttons.png\ntap 1052 645\nwait 5\ndump driving.json\n");
         Assert.Equal(("Brief", "Lesson"), (Dump("choice.json").GetProperty("page").GetString(), Dump("choice.json").GetProperty("steering_choice").GetString()));
         var driving = Dump("driving.json");

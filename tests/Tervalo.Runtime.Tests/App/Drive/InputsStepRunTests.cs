@@ -36,7 +36,7 @@ public sealed class InputsStepRunTests : IDisposable
     {
         GameRun.WriteSettings(folder, "{\"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
         // The brief's start button opens the course's checklist or its drive.
-        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 10\ntap 1050 630\nwait 10\ndump before.json\ninputs "
+        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 10\ntap 600 609\nwait 10\ndump before.json\ninputs "
             + Path.Combine(Here(), file) + "\ndump after.json\n");
         var (exit, stdout, stderr) = GameRun.Run(folder, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--open", course, "--data-dir", Path.Combine(folder, "data"));

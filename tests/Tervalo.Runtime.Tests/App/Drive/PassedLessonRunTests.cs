@@ -50,13 +50,12 @@ public sealed class PassedLessonRunTests : IDisposable
         // In English, the lesson current, the steering already chosen (the question comes once, on another test's drive).
         GameRun.WriteSettings(folder, "{\"ints\": {\"" + TownSettingKeys.Language + "\": 2, \"" + TownSettingKeys.AutoscuolaPrefKey + "\": " + lesson
             + "}, \"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
-        // The card's start opens the lesson; where it opens the brief first, the brief's drive button (on the
-        // driving page the same point is the brake pedal of a car standing still).
+        // The card's start opens the lesson's brief; then the brief's drive button.
         File.WriteAllText(Path.Combine(folder, "run.txt"), """
             wait 3
             tap 640 250
             wait 5
-            tap 1050 630
+            tap 600 609
             wait 5
             inputs town06.jsonl
             wait 3

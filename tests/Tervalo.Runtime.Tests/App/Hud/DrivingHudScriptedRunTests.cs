@@ -35,7 +35,7 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         waits 1
         tap 633 343
         waits 2
-        tap 1050 630
+        tap 600 609
         waits 2
         tap 1052 645
         waits 2
@@ -67,7 +67,7 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         wait 3
         tap 1052 423
         waits 2
-        tap 1050 630
+        tap 600 609
         waits 2
         key X
         tap 428 666

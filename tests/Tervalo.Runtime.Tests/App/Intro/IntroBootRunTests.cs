@@ -70,7 +70,7 @@ public sealed class IntroBootRunTests : IDisposable
             wait 3
             tap 710 583
             wait 5
-            tap 1050 630
+            tap 600 609
             wait 5
             tap 1052 645
             wait 90

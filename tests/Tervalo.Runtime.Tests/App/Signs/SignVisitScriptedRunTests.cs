@@ -54,7 +54,7 @@ public sealed class SignVisitScriptedRunTests : IDisposable
         shot map.png
         tap 1000 238
         wait 3
-        tap 1050 630
+        tap 600 609
         waits 2
         dump lesson.json
         quit
