@@ -101,7 +101,7 @@ public sealed class FirstHourRunTests : IDisposable
             shot 09-drive.png
             dump 09-drive.json
             hold W 3
-            hold W+A 1.5
+            hold W+A 3
             shot 10-kerb.png
             dump 10-kerb.json
             key R

@@ -28,7 +28,7 @@ public sealed class DrivingFrameRunTests : IDisposable
     // Home, the course page's second stage, lesson 5 (town.08).
     const string OpenTown08 = "wait 3\ntap 761 132\nwait 3\ntap 490 275\nwait 3\ntap 1052 423\nwait 90\n";
     // daily.05 opened on its brief; its start button.
-    const string StartBrief = "wait 30\ntap 1050 630\nwait 90\n";
+    const string StartBrief = "wait 30\ntap 600 609\nwait 90\n";
 
     (int Exit, string Log) Run(string script, int weather, int language, string window, IReadOnlyDictionary<string, string>? environment = null,
         params string[] extra)

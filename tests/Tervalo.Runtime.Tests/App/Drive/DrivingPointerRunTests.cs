@@ -28,7 +28,7 @@ public sealed class DrivingPointerRunTests : IDisposable
             wait 3
             tap 1052 423
             wait 3
-            tap 1050 630
+            tap 600 609
             wait 3
             tap 1052 645
             wait 5

@@ -21,7 +21,7 @@ public sealed class KerbRunTests : IDisposable
     // back (the kerb behind is a car's length away).
     const string Script = """
         wait 5
-        tap 1050 630
+        tap 600 609
         wait 5
         dump start.json
         hold W 3

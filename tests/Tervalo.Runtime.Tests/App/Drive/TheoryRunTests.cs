@@ -51,7 +51,7 @@ public sealed class TheoryRunTests : IDisposable
             wait 3
             tap 640 250
             wait 5
-            tap 1050 630
+            tap 600 609
             wait 5
             inputs town06.jsonl
             wait 3

@@ -22,7 +22,7 @@ public sealed class HudBadgeRunTests : IDisposable
     // opens the current lesson's brief (lesson 5 here), whose drive button starts it.
     [Theory]
     [InlineData("exam", 1, "1920x1080", "tap 1040 483\nwait 40\ntap 640 400\nwait 10\ntap 640 400\nwait 10\ntap 995 58\nwait 8\ntap 995 58")]
-    [InlineData("lesson", 0, "1280x720", "tap 640 250\nwait 5\ntap 1050 630")]
+    [InlineData("lesson", 0, "1280x720", "tap 640 250\nwait 5\ntap 600 609")]
     public void A_drive_in_the_rain_shows_its_header_and_the_weather_pill(string kind, int language, string window, string start)
     {
         GameRun.WriteSettings(folder, "{\"ints\": {\"" + TownSettingKeys.Language + "\": " + language + ", \"tervalo.drive.weather.mode.v1\": 2, \""

@@ -29,7 +29,7 @@ public sealed class PauseWeatherRunTests : IDisposable
         waits 1
         tap 633 343
         waits 2
-        tap 1050 630
+        tap 600 609
         waits 2
         tap 1052 645
         waits 2

@@ -42,11 +42,11 @@ public sealed class SourcePreviewRunTests : IDisposable
     public static TheoryData<string, string, string, string, string, float[]> Pages() => new()
     {
         // The brief's drive button, then the steering choice's start: the town.01 checklist.
-        { "Preparation", "town.01", "tap 1050 630\nwait 10\ntap 1050 645\nwait 40\n", "zh", "1280x720", [1036, 692, 60, 8] },
-        { "Preparation", "town.01", "tap 1050 630\nwait 10\ntap 1050 645\nwait 40\n", "en", "1000x720", [1036, 692, 60, 8] },
+        { "Preparation", "town.01", "tap 600 609\nwait 10\ntap 1050 645\nwait 40\n", "zh", "1280x720", [1036, 692, 60, 8] },
+        { "Preparation", "town.01", "tap 600 609\nwait 10\ntap 1050 645\nwait 40\n", "en", "1000x720", [1036, 692, 60, 8] },
         // The exam route boards the cabin: "next step" runs along the bottom.
-        { "Preparation", "route_exam", "tap 1050 630\nwait 10\ntap 1050 645\nwait 60\n", "it", "1920x1080", [870, 694, 220, 6] },
-        { "Preparation", "route_exam", "tap 1050 630\nwait 10\ntap 1050 645\nwait 60\n", "zh", "1280x720", [870, 694, 220, 6] },
+        { "Preparation", "route_exam", "tap 600 609\nwait 10\ntap 1050 645\nwait 60\n", "it", "1920x1080", [870, 694, 220, 6] },
+        { "Preparation", "route_exam", "tap 600 609\nwait 10\ntap 1050 645\nwait 60\n", "zh", "1280x720", [870, 694, 220, 6] },
         // The coach's drive from behind: the bottom panel with the indicator chips.
         { "Watching", "town.06", "tap 710 630\nwaits 5\n", "en", "1280x720", [870, 694, 60, 6] },
         { "Watching", "town.06", "tap 710 630\nwaits 5\n", "it", "1000x720", [870, 694, 60, 6] },
