@@ -42,7 +42,9 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
         var count = game.AutoscuolaLessonCount;
         var index = game.activeAutoscuolaIndex;
         if (game.selected?.free_drive == true) return None with { Free = true };
-        if (result is null || index < 0 || index >= count) return None;
+        if (result is null) return None;
+        // A drive outside the curriculum has no lesson, but a pass still leads on rather than to a retry.
+        if (index < 0 || index >= count) return None with { Passed = result.completed && !result.failed };
         var next = index + 1 < count ? index + 1 : game.FirstUncompletedAutoscuolaIndex(0);
         return new(index, count, result.completed && !result.failed, result.LearnerFailed, game.AutoscuolaCompletedCount(), next);
     }
@@ -95,13 +97,13 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
         : Free ? FeedbackFree : FeedbackOther;
 
     /// <summary>The highlighted button of the feedback page: the way on after a pass, else the retry.</summary>
-    public AfterDriveAction FeedbackPrimary => Curriculum && Passed ? FeedbackActions[0] : AfterDriveAction.Retry;
+    public AfterDriveAction FeedbackPrimary => Curriculum && Passed ? FeedbackActions[0] : Passed && !Free ? AfterDriveAction.Finish : AfterDriveAction.Retry;
 
     /// <summary>The end page's buttons, left to right; after a pass the next lesson (or the mock exam) leads.</summary>
     public IReadOnlyList<AfterDriveAction> EndActions => !(Curriculum && Passed) ? EndOther : LastStep ? EndExam : EndNext;
 
     /// <summary>The highlighted button of the end page: the way on after a pass, else practising again.</summary>
-    public AfterDriveAction EndPrimary => Curriculum && Passed ? EndActions[0] : AfterDriveAction.PractiseAgain;
+    public AfterDriveAction EndPrimary => Curriculum && Passed ? EndActions[0] : Passed && !Free ? AfterDriveAction.ChooseCourse : AfterDriveAction.PractiseAgain;
 
     /// <summary>The coach's demonstration: the lesson's own on a curriculum drive.</summary>
     public string DemoLabel => Curriculum ? TownGame.L("看教练示范", "Demo istruttore", "Instructor Demo")
@@ -118,7 +120,7 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
             AfterDriveAction.Retry when Curriculum => TownGame.L("重练第 " + n + " 课", "Riprova Lezione " + n, "Retry Lesson " + n),
             AfterDriveAction.Retry => TownGame.L("从安全点重试", "Riprova dal punto sicuro", "Retry from Safe Point"),
             AfterDriveAction.Replay => TownGame.L("查看回放", "Guardi il replay", "Watch Replay"),
-            AfterDriveAction.Syllabus => TownGame.L("驾校课表", "Programma 1–13", "Syllabus 1–13"),
+            AfterDriveAction.Syllabus => TownGame.L("驾校课表", "Programma 1–" + N(LessonCount), "Syllabus 1–" + N(LessonCount)),
             AfterDriveAction.Demo => DemoLabel,
             AfterDriveAction.NewStart => TownGame.L("选择新的起点", "Scelga un nuovo punto di partenza", "Choose a New Start"),
             AfterDriveAction.Theory => TownGame.L("相关理论题", "Quiz collegati", "Related Quiz"),

@@ -53,16 +53,17 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
     };
 
     /// <summary>
-    /// The line of a failed exam with no minor fault listed. An elimination stops the exam at its fault, so
-    /// nothing is known of the rest of the route and no pass is promised.
+    /// The line of a failed exam with no minor fault listed. The exam stopped at the reason shown above (an
+    /// elimination, or a drive that could not go on), so nothing is known of the rest of the route and no pass is
+    /// promised.
     /// </summary>
     public static string NoFaultsLine(bool eliminated) => eliminated
         ? L("淘汰前无其他小错扣分记录 · 考试在上方严重违章处结束，其余路线未作评定",
             "Nessun'altra penalità prima dell'eliminazione · l'esame si è fermato all'infrazione sopra, il resto del percorso non è stato valutato",
             "No other faults were recorded before the elimination · the exam ended at the fault above; the rest of the route was not judged")
-        : L("淘汰前无其他小错扣分记录 · 纠正上方严重违章即可顺利通过 PASSATO！",
-            "Nessun'altra penalità prima dell'esito · corregga l'errore sopra e sarà PASSATO!",
-            "No other faults were recorded · correct the fault above and you will pass: PASSATO!");
+        : L("无其他小错扣分记录 · 考试因上方所示原因结束，其余路线未作评定",
+            "Nessun'altra penalità registrata · l'esame si è concluso per il motivo indicato sopra, il resto del percorso non è stato valutato",
+            "No other faults were recorded · the exam ended for the reason shown above; the rest of the route was not judged");
 
     public static string Timestamp(float seconds)
     {

@@ -168,6 +168,7 @@ public sealed class FeedbackOutcomeTests : IDisposable
         {
             data.Add("eliminated at 7 s", true, false, [], language);
             data.Add("eliminated with other faults", true, false, [5, 3], language);
+            data.Add("stopped, not eliminated, no fault", false, false, [], language);
             data.Add("below the pass mark", false, false, [10, 8, 5], language);
             data.Add("passed", false, true, [5], language);
         }
@@ -183,12 +184,12 @@ public sealed class FeedbackOutcomeTests : IDisposable
         TownLocale.SetLanguage(language, false, true);
         var drawn = Drawn(() => new TownExamVerdictPage(new FeedbackPage()).Draw(game, Exam(eliminated, passed, faults, 7)));
         Assert.Contains(passed ? "PASSATO" : "BOCCIATO", drawn);
-        if (eliminated)
-        {
-            string[] promises = ["即可顺利通过", "sarà PASSATO", "you will pass"];
+        // A failed exam never promises a pass, whatever stopped it.
+        string[] promises = ["即可顺利通过", "sarà PASSATO", "you will pass"];
+        if (!passed)
             Assert.DoesNotContain(drawn, s => promises.Any(p => s.Contains(p, StringComparison.Ordinal)));
+        if (eliminated)
             Assert.Contains(drawn, s => s.Contains("00:07", StringComparison.Ordinal));
-        }
         // The drive was stopped at its fault: with no minor fault listed the page says only that.
         var stopped = TownGame.L("淘汰前无其他小错扣分记录 · 考试在上方严重违章处结束，其余路线未作评定",
             "Nessun'altra penalità prima dell'eliminazione · l'esame si è fermato all'infrazione sopra, il resto del percorso non è stato valutato",
