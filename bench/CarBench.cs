@@ -72,7 +72,7 @@ public static class CarBench
         Raylib.BeginDrawing();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        car.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera);
+        car.PresentInWorld(frame, view, 0f, -1, true, true, rig.Scene.Root, rig.Camera);
         var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         SceneRenderer.Render(rig.Scene);

@@ -70,6 +70,8 @@ public sealed partial class TownGame : IStateDumpSource
         {
             ["yaw"] = driveState.lookYaw,
             ["drawn_yaw"] = visualLookYaw,
+            ["camera_yaw"] = PlacedCameraYaw(),
+            ["camera_fov"] = WorldDrawn ? worldRig?.Camera.FieldOfView : null,
             ["mirror"] = driveState.focusedMirror,
             ["direction"] = CurrentActiveLookDirection(),
         },

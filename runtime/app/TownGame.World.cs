@@ -60,11 +60,16 @@ public sealed partial class TownGame
             PresentSignStands(rig, frame);
             if (page == Page.Replay) PresentReplayCamera(rig, frame);
             var view = ShownCamera;
+            // The drive shows the head where the learner turned it (the eased yaw) and the mirror they focus.
+            var driving = page == Page.Driving;
+            var lookYaw = driving ? visualLookYaw : 0f;
+            var mirror = driving ? driveState.focusedMirror : -1;
+            var live = driving && !paused;
             rig.Camera.Rect = checklist ? PreparationViewport() : new System.Numerics.Vector4(0, 0, 1, 1);
             var carDrawn = page == Page.Replay
                 || (boarding ? PresentBoardingView(rig, frame)
                     : checklist ? PresentPreparationView(rig, frame)
-                    : vehicle?.PresentInWorld(frame, view, rig.Scene.Root, rig.Camera) == true);
+                    : vehicle?.PresentInWorld(frame, view, lookYaw, mirror, live && rig.View.ResourcesReady, live, rig.Scene.Root, rig.Camera) == true);
             PresentWeather(rig, carDrawn);
             if (!carDrawn)
             {
@@ -72,7 +77,7 @@ public sealed partial class TownGame
                 {
                     case TownDriveCamera.Chase: rig.Chase(frame); break;
                     case TownDriveCamera.Overhead: rig.Above(new System.Numerics.Vector3(frame.position.x, frame.position.y, frame.position.z), 70f); break;
-                    default: rig.DriverEye(frame); break;
+                    default: rig.DriverEye(frame, lookYaw); break;
                 }
                 rig.LearnerStandIn(view == TownDriveCamera.Cockpit ? null : frame);
             }

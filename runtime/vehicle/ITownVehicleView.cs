@@ -31,10 +31,13 @@ public interface ITownVehicleView : IDisposable
     /// <summary>
     /// Shows the car in the 3D world under <paramref name="worldRoot"/> for one frame: poses it from
     /// <paramref name="frame"/> (the frame's own clock), places <paramref name="worldCamera"/> for
-    /// <paramref name="view"/> and renders the mirrors the cockpit sees. False when there is no car to show (the
-    /// caller then places its own camera).
+    /// <paramref name="view"/> with the head turned by <paramref name="lookYaw"/> degrees and zoomed on mirror
+    /// <paramref name="focusedMirror"/> (−1: none), renders the mirrors the cockpit sees when
+    /// <paramref name="refreshMirrors"/> and eases back from a mirror when <paramref name="smoothReturn"/>. False
+    /// when there is no car to show (the caller then places its own camera).
     /// </summary>
-    bool PresentInWorld(TownFrame frame, TownDriveCamera view, SceneNode worldRoot, Camera worldCamera);
+    bool PresentInWorld(TownFrame frame, TownDriveCamera view, float lookYaw, int focusedMirror, bool refreshMirrors, bool smoothReturn,
+        SceneNode worldRoot, Camera worldCamera);
 
     /// <summary>
     /// Places <paramref name="worldCamera"/> for a replay frame in <paramref name="mode"/> (orbit yaw relative to the
@@ -89,7 +92,8 @@ public sealed class TownInertVehicleView : ITownVehicleView
     {
     }
 
-    public bool PresentInWorld(TownFrame frame, TownDriveCamera view, SceneNode worldRoot, Camera worldCamera) => false;
+    public bool PresentInWorld(TownFrame frame, TownDriveCamera view, float lookYaw, int focusedMirror, bool refreshMirrors, bool smoothReturn,
+        SceneNode worldRoot, Camera worldCamera) => false;
 
     public bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
         bool wideOverhead, SceneNode worldRoot, Camera worldCamera) => false;

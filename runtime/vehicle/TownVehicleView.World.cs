@@ -34,14 +34,15 @@ public sealed partial class TownVehicleView
         FrameNumber++;
     }
 
-    public bool PresentInWorld(TownFrame frame, TownDriveCamera view, SceneNode worldRoot, Camera worldCamera)
+    public bool PresentInWorld(TownFrame frame, TownDriveCamera view, float lookYaw, int focusedMirror, bool refreshMirrors, bool smoothReturn,
+        SceneNode worldRoot, Camera worldCamera)
     {
         ArgumentNullException.ThrowIfNull(frame);
         Attach(worldRoot);
         BeginFrame();
         Apply(frame, -1);
         camera.Rect = FullViewport;
-        PositionCamera(view, 0, true, -1, false, -1, true);
+        PositionCamera(view, lookYaw, refreshMirrors, focusedMirror, false, -1, smoothReturn);
         CopyCamera(worldCamera);
         return true;
     }

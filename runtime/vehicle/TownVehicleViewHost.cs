@@ -60,8 +60,9 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
         view?.SetCameraObstacles(town, course);
     }
 
-    public bool PresentInWorld(TownFrame frame, TownDriveCamera camera, SceneNode worldRoot, Camera worldCamera) =>
-        Ensure(worldRoot) is { } v && v.PresentInWorld(frame, camera, worldRoot, worldCamera);
+    public bool PresentInWorld(TownFrame frame, TownDriveCamera camera, float lookYaw, int focusedMirror, bool refreshMirrors, bool smoothReturn,
+        SceneNode worldRoot, Camera worldCamera) =>
+        Ensure(worldRoot) is { } v && v.PresentInWorld(frame, camera, lookYaw, focusedMirror, refreshMirrors, smoothReturn, worldRoot, worldCamera);
 
     public bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
         bool wideOverhead, SceneNode worldRoot, Camera worldCamera) =>

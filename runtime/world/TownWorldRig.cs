@@ -52,14 +52,18 @@ public sealed class TownWorldRig : IDisposable
     public TownWorldView View { get; }
     public Camera Camera { get; }
 
-    /// <summary>Puts the camera at the driver's eye of a car at <paramref name="frame"/>'s pose, looking ahead and slightly down.</summary>
-    public void DriverEye(TownFrame frame)
+    /// <summary>
+    /// Puts the camera at the driver's eye of a car at <paramref name="frame"/>'s pose, looking slightly down and
+    /// turned from the car's heading by <paramref name="lookYaw"/> degrees (positive to the right).
+    /// </summary>
+    public void DriverEye(TownFrame frame, float lookYaw = 0f)
     {
         var p = new Vector3(frame.position.x, frame.position.y, frame.position.z);
         var heading = TownVisualUtility.Heading(frame.heading_degrees);
         var left = Vector3.Transform(new Vector3(-0.35f, 0, 0.2f), heading);
         Camera.Node.Position = p + left + new Vector3(0, EyeHeight, 0);
-        Camera.Node.Rotation = heading * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathF.PI / 180f);
+        Camera.Node.Rotation = heading * Quaternion.CreateFromAxisAngle(Vector3.UnitY, lookYaw * MathF.PI / 180f)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathF.PI / 180f);
     }
 
     /// <summary>Behind and above a car at the frame's pose, looking past it along its heading.</summary>

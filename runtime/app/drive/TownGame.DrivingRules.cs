@@ -178,8 +178,7 @@ public sealed partial class TownGame
         cue.source = "practice_score";
         cue.priority = ScoringVoicePriority;
         cue.awaiting_action = false;
-        scoringVoice = cue;
-        scoringVoiceUntil = Now + ScoringVoiceSeconds;
+        PresentScoringVoice(cue, ScoringVoiceSeconds);
     }
 
     void AnnounceDeduction(int points)

@@ -436,8 +436,21 @@ public sealed partial class TownGame
         }
     }
 
-    /// <summary>Where the cockpit camera looks relative to the car now; the head's yaw without a 3D view.</summary>
-    float CockpitCameraYaw() => (vehicle as TownVehicleViewHost)?.View is { } car && Engine != null ? car.CameraYawInCar() : driveState.lookYaw;
+    /// <summary>The drawn camera's heading relative to the car, degrees (negative to the left); none while no world is drawn.</summary>
+    float? PlacedCameraYaw()
+    {
+        if (!WorldDrawn || worldRig is not { } rig || shown is not { } frame) return null;
+        if ((vehicle as TownVehicleViewHost)?.View is { } car) return car.CameraYawInCar();
+        var f = rig.Camera.Node.Forward;
+        var yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI - frame.heading_degrees;
+        return yaw - 360f * MathF.Round(yaw / 360f);
+    }
+
+    /// <summary>
+    /// Where the cockpit camera looks relative to the car now, so a new drag carries on from the head's place; the
+    /// drawn yaw while no car view placed the camera this frame.
+    /// </summary>
+    float CockpitCameraYaw() => WorldDrawn && (vehicle as TownVehicleViewHost)?.View is { } car ? car.CameraYawInCar() : visualLookYaw;
 
     /// <summary>The driving page's fingers, look and switches, for a scripted run's dump.</summary>
     Dictionary<string, object?> DriveInputDump() => new()

@@ -46,7 +46,7 @@ public sealed partial class TownGame
         rig.View.Apply(frame, true);
         rig.Style.SetIntroTimeOfDay(pose.TimeOfDay);
         vehicle?.SetHazardFlash(pose.HazardLit, pose.HazardLit);
-        bool carDrawn = vehicle?.PresentInWorld(frame, TownDriveCamera.Chase, rig.Scene.Root, rig.Camera) == true;
+        bool carDrawn = vehicle?.PresentInWorld(frame, TownDriveCamera.Chase, 0f, -1, true, true, rig.Scene.Root, rig.Camera) == true;
         rig.LearnerStandIn(carDrawn ? null : frame);
         PlaceIntroCrane(rig.Camera, frame, pose);
         ShowWorldScene(rig);
