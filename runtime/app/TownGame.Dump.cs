@@ -61,6 +61,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["after_drive"] = Drive.FeedbackOutcome.Dump(this),
         ["drive_block"] = shown?.movement_block_reason,
         ["drive_notice"] = NoticeShowing ? drivingNotice : "",
+        ["notices_given"] = recentNotices.ToArray(),
         ["drive_coach"] = shown?.coach?.cue_id,
         ["drive_coach_it"] = driveState.coachText,
         ["paused"] = paused,

@@ -315,8 +315,9 @@ public sealed partial class TownGame
         ClearTheoryAnswers();
         if (retry) lesson.Retry();
         else lesson.Start();
-        // The learner boards the exam's cabin step by step; only an automated run has it done for it.
-        if (automation && !string.IsNullOrEmpty(selected?.exam_profile_id)) AutoCompleteExamPreparation();
+        // The learner boards the exam's cabin step by step. An automated run, or a batch run that draws no cabin to
+        // board, has it done for it.
+        if ((automation || Engine is { Headless: true }) && !string.IsNullOrEmpty(selected?.exam_profile_id)) AutoCompleteExamPreparation();
         SyncLiveShown();
         page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
         if (page == Page.Preparation) EnterPreparation();

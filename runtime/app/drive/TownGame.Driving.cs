@@ -154,6 +154,11 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         if ((result.failed || result.completed) && !SafeExitCheckInstead(result, input)) FinalizeAttemptToFeedback(result);
     }
 
+    const int RecentNoticeCount = 8;
+
+    /// <summary>The last notices given, newest last, for a scripted run's dump: a short notice may be gone before it.</summary>
+    readonly Queue<string> recentNotices = new(RecentNoticeCount);
+
     /// <summary>How long a notice stays: a mistake longer than a confirmation.</summary>
     public const float MistakeNoticeSeconds = 3.5f;
     public const float NoticeSeconds = 2f;
@@ -167,6 +172,8 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     /// </summary>
     public void NotifyDriver(string text, bool mistake, float seconds)
     {
+        if (recentNotices.Count == RecentNoticeCount) recentNotices.Dequeue();
+        recentNotices.Enqueue(text);
         drivingNotice = text;
         noticeIsMistake = mistake;
         noticeUntil = Now + seconds;

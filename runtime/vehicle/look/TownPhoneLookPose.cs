@@ -106,23 +106,8 @@ public sealed class TownPhoneLookPose
     }
 
     /// <summary>A critically damped step toward the target that never overshoots it, limited to 240°/s.</summary>
-    void Approach(float target, float smoothTime, float dt)
-    {
-        float omega = 2f / smoothTime, x = omega * dt;
-        float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float maxChange = SpeedLimit * smoothTime;
-        float change = Math.Clamp(Yaw - target, -maxChange, maxChange);
-        float goal = Yaw - change;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * decay;
-        float next = goal + (change + temp) * decay;
-        if (target - Yaw > 0f == next > target)
-        {
-            next = target;
-            velocity = (next - target) / dt;
-        }
-        Yaw = next;
-    }
+    void Approach(float target, float smoothTime, float dt) =>
+        Yaw = TownSpring.SmoothDamp(Yaw, target, ref velocity, smoothTime, SpeedLimit, dt);
 
     static bool Finite(Quaternion q) => Finite(q.X) && Finite(q.Y) && Finite(q.Z) && Finite(q.W);
 

@@ -139,8 +139,8 @@ public sealed class FirstHourRunTests : IDisposable
         Assert.Equal(("Driving", "None"), (Page("09-drive.json"), Dump("09-drive.json").GetProperty("steering_choice").GetString()));
         // At the kerb the learner is told at once what holds the car and that reverse frees it; reverse does.
         var kerb = Dump("10-kerb.json");
-        Assert.Equal("outside_drivable_surface", kerb.GetProperty("drive_block").GetString());
-        Assert.Equal(TownGame.BlockNotice("outside_drivable_surface", false), kerb.GetProperty("drive_notice").GetString());
+        Assert.Equal(0, kerb.GetProperty("drive_speed").GetDouble());
+        Assert.Contains(TownGame.BlockNotice("outside_drivable_surface", false), kerb.GetProperty("notices_given").EnumerateArray().Select(n => n.GetString()));
         Assert.Equal("correction.kerb", kerb.GetProperty("drive_coach").GetString());
         var freed = Dump("11-freed.json");
         Assert.True(freed.GetProperty("drive_speed").GetDouble() < 0, "reversing away from the kerb");

@@ -45,11 +45,10 @@ public sealed class TheoryRunTests : IDisposable
         }
         GameRun.WriteSettings(folder, "{\"ints\": {\"" + TownSettingKeys.Language + "\": 2, \"" + TownSettingKeys.AutoscuolaPrefKey + "\": " + lesson
             + "}, \"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
-        var quiz = FeedbackPage.PassedRow[3];
+        // Opened as a practice drive: its feedback row keeps the related quiz (a passed lesson leads to the next one).
+        var quiz = FeedbackPage.TheoryButton;
         var next = TheoryPage.NextButton;
         File.WriteAllText(Path.Combine(folder, "run.txt"), $"""
-            wait 3
-            tap 640 250
             wait 5
             tap 600 609
             wait 5
@@ -66,7 +65,7 @@ public sealed class TheoryRunTests : IDisposable
 
             """);
         var (exit, stdout, stderr) = GameRun.Run(folder, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
-            "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"));
+            "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"), "--open", "town.06");
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
         Assert.Equal("Theory", Dump("first.json").GetProperty("page").GetString());

@@ -48,8 +48,8 @@ public sealed class SourcePreviewRunTests : IDisposable
         { "Preparation", "route_exam", "tap 600 609\nwait 10\ntap 1050 645\nwait 60\n", "it", "1920x1080", [870, 694, 220, 6] },
         { "Preparation", "route_exam", "tap 600 609\nwait 10\ntap 1050 645\nwait 60\n", "zh", "1280x720", [870, 694, 220, 6] },
         // The coach's drive from behind: the bottom panel with the indicator chips.
-        { "Watching", "town.06", "tap 710 630\nwaits 5\n", "en", "1280x720", [870, 694, 60, 6] },
-        { "Watching", "town.06", "tap 710 630\nwaits 5\n", "it", "1000x720", [870, 694, 60, 6] },
+        { "Watching", "town.06", "tap 220 609\nwaits 5\n", "en", "1280x720", [870, 694, 60, 6] },
+        { "Watching", "town.06", "tap 220 609\nwaits 5\n", "it", "1000x720", [870, 694, 60, 6] },
     };
 
     [Theory]
