@@ -315,12 +315,19 @@ public sealed partial class TownGame
         ClearTheoryAnswers();
         if (retry) lesson.Retry();
         else lesson.Start();
-        // The learner boards the exam's cabin step by step. An automated run, or a batch run that draws no cabin to
-        // board, has it done for it.
-        if ((automation || Engine is { Headless: true }) && !string.IsNullOrEmpty(selected?.exam_profile_id)) AutoCompleteExamPreparation();
+        // The learner boards the exam's cabin step by step; an automated run has it done for it.
+        var exam = !string.IsNullOrEmpty(selected?.exam_profile_id);
+        if (automation && exam) AutoCompleteExamPreparation();
         SyncLiveShown();
         page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
         if (page == Page.Preparation) EnterPreparation();
+        // A batch run draws no cabin to board: its checklist is done for the learner once the page is set up, and
+        // the drive begins.
+        if (page == Page.Preparation && exam && !automation && Engine is { Headless: true })
+        {
+            AutoCompleteExamPreparation();
+            CompletePreparationDrive();
+        }
         UpdateCoach();
         RecordTransitionTiming(retry ? "BeginRetry" : "BeginDrive", start);
     }

@@ -176,6 +176,8 @@ public sealed partial class TownGame
     public void AutoCompleteExamPreparation()
     {
         if (lesson is null || lesson.State != TownLessonController.Preparing || lesson.Preparation is null) return;
+        // Done once: the steps toggle the belt and the engine, so a second pass would undo the first.
+        if (lesson.Preparation.State.completed) return;
         foreach (var (action, value, index) in ExamPreparationSteps) lesson.PreparationAction(action, value, index);
         controls.reverse = false;
         controls.parking_brake = false;

@@ -65,10 +65,14 @@ public sealed class ExamVerdictWindowTests : IDisposable
     {
         var profile = game.FindExamProfile("exam.maneuver.uturn")!;
         game.StartDirectSpecificExam(profile, TownGame.Page.Welcome);
-        // The learner boards the cabin first; the recorded controls begin with the car prepared and the lever down.
-        Assert.Equal((TownGame.Page.Preparation, "exam.maneuver.uturn"), (game.page, game.selected!.exam_profile_id));
-        game.AutoCompleteExamPreparation();
-        game.CompletePreparationDrive();
+        // The recorded controls begin with the car prepared and the lever down. A shown window boards the cabin
+        // first; a batch run has the checklist done for the learner and is driving already.
+        Assert.Equal("exam.maneuver.uturn", game.selected!.exam_profile_id);
+        if (game.page == TownGame.Page.Preparation)
+        {
+            game.AutoCompleteExamPreparation();
+            game.CompletePreparationDrive();
+        }
         Assert.Equal(TownGame.Page.Driving, game.page);
         var controls = Controls(throttleScale);
         var end = controls[^1].T;

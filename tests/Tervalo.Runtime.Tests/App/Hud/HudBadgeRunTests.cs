@@ -28,7 +28,8 @@ public sealed class HudBadgeRunTests : IDisposable
         GameRun.WriteSettings(folder, "{\"ints\": {\"" + TownSettingKeys.Language + "\": " + language + ", \"tervalo.drive.weather.mode.v1\": 2, \""
             + TownSettingKeys.AutoscuolaPrefKey + "\": 4}, \"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"wheel\"}}");
         File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 5\n" + start + "\nwait 12\nhold W 1\nwait 1\ndump hud.json\nshot hud.png\nquit\n");
-        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+        // Boarding the exam in a shown window takes a while under a software renderer.
+        var (exit, stdout, stderr) = GameRun.Run(folder, TimeSpan.FromMinutes(5), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--window", window, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "hud.json"))).RootElement;
