@@ -22,9 +22,12 @@ public sealed partial class TownVehicleWeather
     public static float WiperRate(float outdoorRain, float speed) =>
         0.66f + 0.26f * Clamp01((outdoorRain - 0.2f) * 0.8f + MathF.Abs(speed * 3.6f) / 110f);
 
+    /// <summary>Where the hour of the day is read; the town's style by default, a fixed hour for a rig that has no town.</summary>
+    internal Func<float> TimeOfDaySource { get; init; } = () => TownVisualStyle.CurrentTimeOfDay;
+
     public void UpdateWeatherEffects(float dt, float rainAmount, float outdoorRain, bool activeMotion, bool showcaseActive)
     {
-        var timeOfDay = TownVisualStyle.CurrentTimeOfDay;
+        var timeOfDay = TimeOfDaySource();
         var tunnel = TownWeather.CurrentTunnel;
         if (!weatherRigInitialized && rainAmount <= 0.001f && timeOfDay <= 0.01f && !tunnel && !(host.HasAppliedFrame && host.HeadlightsOn)) return;
         EnsureVehicleWeather();

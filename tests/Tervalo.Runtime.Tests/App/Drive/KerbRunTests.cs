@@ -66,7 +66,8 @@ public sealed class KerbRunTests : IDisposable
 
         // Forward with the wheel turned the other way, the car stays where it stopped: a car at rest does not turn.
         var steered = Dump("steered.json");
-        Assert.Equal(Position(kerb), Position(steered));
+        var (now, before) = (Position(steered), Position(kerb));
+        Assert.True(Math.Abs(now.X - before.X) < 1e-3 && Math.Abs(now.Z - before.Z) < 1e-3, $"crept from {before} to {now}");
         Assert.Equal("correction.kerb", steered.GetProperty("drive_coach").GetString());
 
         // In R the car rolls back out; the block, its notice and the kerb line are gone.

@@ -142,7 +142,9 @@ public sealed class VehicleWeatherTests
         weather.Tick(0.016f, true, false, tunnel, carNode, null, null);
         Assert.True(TownWeather.CurrentTunnel);
         var car = new Car { HeadlightsOn = true };
-        using var w = Rig(car);
+        // Other tests set the town's hour at night in parallel; this one is at noon.
+        TownRainShader.EnsureRegistered();
+        using var w = new TownVehicleWeather(car) { TimeOfDaySource = () => 0 };
         w.UpdateWeatherEffects(1f / 60, 0, 0, true, false);
         Assert.True(w.BeamLeft!.Enabled && w.BeamRight!.Enabled && w.RoadSpill!.Enabled);
         Assert.Equal(0.85f + 1.6f * 0.82f, w.BeamLeft.Intensity, 4);
