@@ -62,17 +62,10 @@ public sealed partial class TownGame
         s.practiceScoreActive = !free && (s.examScoreMode || practice is { active: true });
         s.practiceScore = s.examScoreMode ? exam!.score : practice?.score ?? 100;
         s.deductionCount = s.examScoreMode ? exam!.deduction_count : practice?.deduction_count ?? 0;
-        // A new deduction (by its sequence) flashes the score for 4 s of drive time.
-        var (seq, points) = s.examScoreMode ? (exam!.latest?.sequence ?? 0, exam.latest?.points ?? 0) : (practice?.latest?.sequence ?? 0, practice?.latest?.points ?? 0);
-        if (seq > hudSwitches.penaltySequence && points > 0)
-        {
-            hudSwitches.penaltySequence = seq;
-            hudSwitches.lastPenaltyPoints = points;
-            hudSwitches.penaltyTime = frame.time;
-        }
-        var since = frame.time - hudSwitches.penaltyTime;
-        s.deductionFlash = !free && since >= 0 && since < 4 && hudSwitches.lastPenaltyPoints > 0 ? 1 - since / 4 : 0;
-        s.recentDeductionPoints = s.deductionFlash > 0 ? hudSwitches.lastPenaltyPoints : 0;
+        // The latest announced deduction flashes the score for 4 s of the real clock, as its notice and voice last.
+        var since = Now - lastPenaltyNoticeTime;
+        s.deductionFlash = !free && since >= 0 && since < 4 && lastPenaltyPoints > 0 ? (float)(1 - since / 4) : 0;
+        s.recentDeductionPoints = s.deductionFlash > 0 ? lastPenaltyPoints : 0;
         var guidance = EvaluateActiveSpeedGuidance();
         s.speedLimitKph = guidance.LimitKph;
         s.speedHazardGate = guidance.HazardGate;
@@ -126,7 +119,7 @@ public sealed partial class TownGame
     static bool TownLocaleIsItalian => Platform.TownLocale.IsItalian;
 }
 
-/// <summary>The HUD's own switches of a drive: hazard lights, the held mirror and glance, the latest deduction.</summary>
+/// <summary>The HUD's own switches of a drive: hazard lights, the held mirror and glance.</summary>
 public sealed class TownHudSwitches
 {
     public bool hazard;
@@ -134,9 +127,6 @@ public sealed class TownHudSwitches
     public int mirror = -1;
     /// <summary>−1 left, 1 right, 2 rear, 0 none.</summary>
     public int look;
-    /// <summary>Points of the latest deduction, shown on the score chip while it flashes.</summary>
-    public int lastPenaltyPoints;
-    public int penaltySequence;
     public string attempt = "";
     double lastTime = double.NaN;
 
@@ -147,15 +137,11 @@ public sealed class TownHudSwitches
         lastTime = now;
         return (float)Math.Clamp(dt, 0, 0.1);
     }
-    public float penaltyTime = -100f;
 
     public void Clear()
     {
         hazard = false;
         mirror = -1;
         look = 0;
-        lastPenaltyPoints = 0;
-        penaltySequence = 0;
-        penaltyTime = -100f;
     }
 }

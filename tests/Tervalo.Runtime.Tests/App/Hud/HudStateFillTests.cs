@@ -194,6 +194,32 @@ public sealed class HudStateFillTests : IDisposable
         Assert.Equal(TownTables.AutoscuolaCurriculum.Length, 13);
     }
 
+    [Theory]
+    [InlineData(0.0, 12, 1.0f, 12)]
+    [InlineData(1.0, 12, 0.75f, 12)]
+    [InlineData(3.99, 12, 0.0025f, 12)]
+    [InlineData(4.0, 12, 0f, 0)]
+    [InlineData(-0.5, 12, 0f, 0)]
+    [InlineData(1.0, 0, 0f, 0)]
+    public void The_score_flashes_for_four_seconds_of_the_real_clock_after_a_deduction(double since, int points, float flash, int chip)
+    {
+        var game = CurriculumLesson();
+        var now = 100.0;
+        game.UseClock(() => now);
+        game.lastPenaltyPoints = points;
+        game.lastPenaltyNoticeTime = now - since;
+        // The drive's own time plays no part: a frame far from the deduction still flashes.
+        game.shown!.time += 30;
+        game.FillHudState(game.shown);
+        Assert.Equal(flash, game.hudState.deductionFlash, 4);
+        Assert.Equal(chip, game.hudState.recentDeductionPoints);
+        var free = FreeDrive();
+        free.UseClock(() => now);
+        (free.lastPenaltyPoints, free.lastPenaltyNoticeTime) = (points, now - since);
+        free.FillHudState(free.shown!);
+        Assert.Equal(0f, free.hudState.deductionFlash);
+    }
+
     [Fact]
     public void Blind_mode_holds_only_in_an_exam_the_learner_drives()
     {
