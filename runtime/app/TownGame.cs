@@ -151,8 +151,8 @@ public sealed partial class TownGame
     /// <summary>The device services over the engine, installed by <see cref="Start"/>.</summary>
     public TownEngineServices? Services { get; private set; }
 
-    /// <summary>The UI of the engine; pages draw through it.</summary>
-    public Gui Gui => Engine?.Gui ?? throw new InvalidOperationException("The UI exists once the window is open.");
+    /// <summary>The UI of the engine, or without a window the UI of the widget kit given; pages draw through it.</summary>
+    public Gui Gui => Engine?.Gui ?? widgets?.Gui ?? throw new InvalidOperationException("The UI exists once the window is open.");
 
     public TownCanvas Canvas { get; }
 
