@@ -18,7 +18,7 @@ namespace Tervalo.Bench;
 public class HomePageBenchmarks
 {
     /// <summary>Does the renderer's CPU work and nothing else.</summary>
-    sealed class GeometryRenderer : IUiRenderer
+    internal sealed class GeometryRenderer : IUiRenderer
     {
         readonly List<Vector2> outline = [];
         readonly List<FringeVertex> mesh = [];
@@ -41,7 +41,7 @@ public class HomePageBenchmarks
     }
 
     /// <summary>The shipped localisation catalog, read from the content folder beside the benchmark.</summary>
-    sealed class ContentTexts : ITextResources
+    internal sealed class ContentTexts : ITextResources
     {
         public string? LoadText(string name)
         {

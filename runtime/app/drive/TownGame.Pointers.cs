@@ -279,7 +279,10 @@ public sealed partial class TownGame
                 RepeatCoach();
                 break;
             case TownHudAction.RecenterLook:
-                ReturnToRoad();
+                // With the device's motion turning the view, its orientation is set ahead; a look by finger or key
+                // just returns to the road (there is no orientation to name).
+                if (hudState.phoneLook) RecenterPhoneLook(true);
+                else ReturnToRoad();
                 break;
             case TownHudAction.Navigation:
                 OpenDrivingMap();

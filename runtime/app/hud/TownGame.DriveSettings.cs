@@ -27,6 +27,19 @@ public sealed partial class TownGame
     /// <summary>Whether the device can turn the view with its motion sensors (none on the desktop).</summary>
     public bool phoneLookSupported;
 
+    /// <summary>The view turned by the device's motion; without sensors it never turns the view.</summary>
+    public readonly Tervalo.Runtime.Vehicle.TownPhoneLook phoneLook = new();
+
+    public const string PhoneRecenteredNotice = "已将当前手机方向设为正前方";
+
+    /// <summary>The device's present orientation becomes straight ahead, and every look returns to the road.</summary>
+    public void RecenterPhoneLook(bool notify)
+    {
+        phoneLook.Recenter();
+        ReturnToRoad();
+        if (notify) NotifyDriver(PhoneRecenteredNotice, false, 2);
+    }
+
     public void EnableCoachVoice(bool enabled)
     {
         Settings.coachVoiceEnabled = enabled;
@@ -82,6 +95,7 @@ public sealed partial class TownGame
         touchDrive.Sensitivity = TownSettings.SteeringFeelValues[Settings.steeringFeel];
         Settings.Store?.SetInt(TownSettingKeys.PhoneLookKey, Settings.usePhoneLook ? 1 : 0);
         Settings.SetIntNow(TownSettingKeys.SteeringFeelKey, Settings.steeringFeel);
+        RecenterPhoneLook(false);
     }
 
     /// <summary>The steering setup's head-control and steering-feel rows.</summary>

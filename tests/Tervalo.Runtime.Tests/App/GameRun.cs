@@ -9,6 +9,14 @@ namespace Tervalo.Runtime.Tests.App;
 /// <summary>Runs the built game (<c>dotnet tervalo.dll</c> from beside this assembly) with a script, as a user would.</summary>
 public static class GameRun
 {
+    /// <summary>
+    /// Games running at once. Each draws with the software renderer on every core, so a few side by side keep the
+    /// machine busy without starving the one whose script waits on the clock.
+    /// </summary>
+    public static readonly int Slots = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    static readonly SemaphoreSlim running = new(Slots, Slots);
+
     /// <summary>Runs with <paramref name="folder"/> as the working folder and <c>folder/config</c> as the settings' home.</summary>
     public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args) =>
         Run(folder, null, args);
@@ -37,19 +45,29 @@ public static class GameRun
             info.ArgumentList.Add(argument);
         }
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        // Games run side by side: none may share another's default data folder.
+        info.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "share");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;
         }
-        using var game = Process.Start(info)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        if (!game.WaitForExit(limit))
+        running.Wait();
+        try
         {
-            game.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end its script");
+            using var game = Process.Start(info)!;
+            var stdout = game.StandardOutput.ReadToEndAsync();
+            var stderr = game.StandardError.ReadToEndAsync();
+            if (!game.WaitForExit(limit))
+            {
+                game.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not end its script");
+            }
+            return (game.ExitCode, stdout.Result, stderr.Result);
         }
-        return (game.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            running.Release();
+        }
     }
 
     /// <summary>Writes the settings file the game will read from <c>folder/config/tervalo</c>.</summary>

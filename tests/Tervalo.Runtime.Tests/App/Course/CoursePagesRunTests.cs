@@ -10,7 +10,6 @@ using Tervalo.Runtime.App.Ui;
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>The built game's course, records, about and practice pages reached by taps from the home page.</summary>
-[Collection(RaylibWindowCollection.Name)]
 public sealed class CoursePagesRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-course-run-").FullName;

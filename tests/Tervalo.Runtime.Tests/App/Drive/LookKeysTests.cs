@@ -156,4 +156,32 @@ public sealed class LookKeysTests
         now += 0.02;
         Assert.Equal("", game.ShownDrivingNotice);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Recentring_brings_every_look_back_to_the_road_and_says_so_only_when_asked(bool notify)
+    {
+        var game = Driving();
+        game.UseClock(() => 50.0);
+        Press(game, KeyboardKey.E);
+        game.driveState.freeHead = true;
+        game.driveState.focusedMirror = 2;
+        game.RecenterPhoneLook(notify);
+        Assert.Equal((0f, 0f, -1, false), (game.driveState.lookYaw, game.driveState.lookUntil, game.driveState.focusedMirror, game.driveState.freeHead));
+        Assert.Equal(0, game.CurrentActiveLookDirection());
+        Assert.Equal(notify ? TownGame.PhoneRecenteredNotice : "", game.ShownDrivingNotice);
+        Assert.False(game.noticeIsMistake);
+    }
+
+    [Fact]
+    public void Confirming_the_control_options_recentres_the_look()
+    {
+        var game = Driving();
+        Press(game, KeyboardKey.Q);
+        game.BeginChoosingControls();
+        game.SaveControlOptions();
+        Assert.Equal((0f, 0), (game.driveState.lookYaw, game.CurrentActiveLookDirection()));
+        Assert.Equal("", game.ShownDrivingNotice);
+    }
 }

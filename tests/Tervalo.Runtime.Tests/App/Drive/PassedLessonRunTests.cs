@@ -14,7 +14,6 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// recording drives it to a pass, and the feedback and end pages say the lesson was passed, with its score, and
 /// lead with the next lesson, whose button starts it.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
 public sealed class PassedLessonRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-passed-lesson-").FullName;

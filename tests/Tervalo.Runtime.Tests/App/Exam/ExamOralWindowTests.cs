@@ -6,7 +6,6 @@ using static Tervalo.Runtime.App.Ui.TownPalette;
 namespace Tervalo.Runtime.Tests.App.Exam;
 
 /// <summary>The oral guide by taps from the home page in each language: a study card, a quiz answer, the summary.</summary>
-[Collection(RaylibWindowCollection.Name)]
 public sealed class ExamOralWindowTests : IDisposable
 {
     readonly ContentCopy content = new();

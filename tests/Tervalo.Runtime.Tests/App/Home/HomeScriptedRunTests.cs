@@ -9,7 +9,6 @@ using Tervalo.Runtime.App.Ui;
 namespace Tervalo.Runtime.Tests.App.Home;
 
 /// <summary>The built game's home page in a scripted run: its taps by their dumps, its pictures by their pixels.</summary>
-[Collection(RaylibWindowCollection.Name)]
 public sealed class HomeScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-home-run-").FullName;

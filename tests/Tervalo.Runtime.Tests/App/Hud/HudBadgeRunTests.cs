@@ -11,7 +11,6 @@ namespace Tervalo.Runtime.Tests.App.Hud;
 /// curriculum lesson its lesson header; both show the rain pill (the weather needs the 3D world, so a window).
 /// The dump's HUD record and the picture agree.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
 public sealed class HudBadgeRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-hud-badge-").FullName;

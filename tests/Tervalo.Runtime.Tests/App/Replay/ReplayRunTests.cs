@@ -12,7 +12,6 @@ namespace Tervalo.Runtime.Tests.App.Replay;
 /// The built game in its window: a saved drive found in the replay library through the records page, opened in the
 /// 3D town in every view, played at double speed and scrubbed, and an older replay deleted after its confirmation.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
 public sealed class ReplayRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-replay-run-").FullName;

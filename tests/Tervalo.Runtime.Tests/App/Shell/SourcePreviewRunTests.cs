@@ -11,7 +11,6 @@ namespace Tervalo.Runtime.Tests.App.Shell;
 /// on none of the page's controls or marked panels, and the primary button's face where the footer used to be is
 /// intact. The car explorer tile stays home with its notice in each language.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
 public sealed class SourcePreviewRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-preview-run-").FullName;

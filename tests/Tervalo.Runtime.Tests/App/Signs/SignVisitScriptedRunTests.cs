@@ -10,7 +10,6 @@ namespace Tervalo.Runtime.Tests.App.Signs;
 /// leads back to the sign. Then a lesson card of the learning map starts that lesson's own drive (the pictures
 /// are left beside the tests).
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
 public sealed class SignVisitScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-sign-visit-run-").FullName;
