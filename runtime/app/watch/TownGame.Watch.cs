@@ -289,6 +289,15 @@ public sealed partial class TownGame
         if (watchPaused) coachVoice?.Suspend();
     }
 
+    /// <summary>A demonstration that goes on behind another window would be missed: it waits, paused.</summary>
+    public void PauseWatchForBackground()
+    {
+        if (page != Page.Watching || watchSession is null || watchComplete || watchPaused) return;
+        watchReading = false;
+        watchPaused = true;
+        coachVoice?.Suspend();
+    }
+
     public void WatchReadPrompt()
     {
         if (watchSession is null || watchState.watchNote.Length > 0 || watchComplete) return;
