@@ -70,11 +70,11 @@ public sealed class TownDriveScreens : ITownDriveScreens
     // Without a window (a driver object run by a program) there is nothing to watch at boot.
     public bool StartOpeningIntro(TownGame game, bool replay) => (replay || game.Engine is not null) && game.StartOpeningIntro();
 
-    public void LeavePracticeLibrary(TownGame game) => Rest.LeavePracticeLibrary(game);
+    public void LeavePracticeLibrary(TownGame game) => game.LeavePracticeLibrary();
 
-    public TownGame.Page PracticeOrigin(TownGame game) => Rest.PracticeOrigin(game);
+    public TownGame.Page PracticeOrigin(TownGame game) => game.parkingStudioOrigin;
 
-    public void DropAboutConfirmation(TownGame game) => Rest.DropAboutConfirmation(game);
+    public void DropAboutConfirmation(TownGame game) => game.aboutConfirmClearReplays = false;
 
     public void TickPage(TownGame game, TownGame.Page page, float dt, bool backPressed)
     {
@@ -111,6 +111,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
     public void PauseForBackground(TownGame game)
     {
         if (game.page == TownGame.Page.Driving) game.SetDrivingPaused(true);
+        game.PauseWatchForBackground();
         game.ReleaseDrivingInput();
     }
 }

@@ -209,6 +209,13 @@ public sealed partial class TownGame
     }
 
     /// <summary>The free-drive scenario with its ambient fleet, cached per world and anchor (at most 32 entries).</summary>
+    /// <summary>Fills the fleet cache for the remembered departure, so the free drive's tap does not build it.</summary>
+    public void WarmupDefaultFreeDriveFleet()
+    {
+        if (freeAnchorId.Length == 0 || atlas?.At(freeAnchorId, true) is not { } course) return;
+        GetOrPopulateFreeDriveFleet(EffectiveTown(course), course, course.safe_retry_anchor_id ?? "");
+    }
+
     public TownScenarioDefinition? GetOrPopulateFreeDriveFleet(TownDefinition? world, TownScenarioDefinition? scenario, string anchorKey)
     {
         if (world == null || scenario == null) return scenario;

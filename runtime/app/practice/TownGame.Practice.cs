@@ -66,6 +66,15 @@ public sealed partial class TownGame
         page = Page.Practice;
     }
 
+    /// <summary>Leaving the library: a later brief no longer returns here, its notice is spent, and exam
+    /// coaching (which the library's exercises never use) becomes beginner coaching with assistance.</summary>
+    public void LeavePracticeLibrary()
+    {
+        briefFromPractice = false;
+        practiceNotice = "";
+        LeaveExamCoaching();
+    }
+
     /// <summary>The home page's entry to the parking exercises.</summary>
     public void OpenParkingStudio(Page origin)
     {

@@ -100,6 +100,16 @@ public sealed partial class TownGame
         UpdateVehicleAudio(dt, false);
     }
 
+    /// <summary>Lets go of everything the checklist holds while pressed (the Space brake, fingers on the car's
+    /// controls); a Space key still down must be released before it brakes again.</summary>
+    public void ReleasePreparationTouches()
+    {
+        preparationSpaceHeld = false;
+        preparationWaitForKeyRelease = Engine?.Input.GetKey(KeyboardKey.Space) == true;
+        ReleaseDrivingInput();
+        RefreshPreparationBrake();
+    }
+
     public void RefreshPreparationBrake()
     {
         if (CurrentPreparationState is not { } state) return;

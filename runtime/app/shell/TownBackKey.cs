@@ -100,11 +100,11 @@ public sealed class TownBackKey(TownGame game)
         game.drive.LeavePracticeLibrary(game);
         if (allCourses)
         {
+            game.coursePage = 0;
             return GoTo(TownGame.Page.Select);
         }
         game.homeDirty = true;
-        return GoTo(game.drive.PracticeOrigin(game) is TownGame.Page.Select or TownGame.Page.Records
-            ? game.drive.PracticeOrigin(game)
-            : TownGame.Page.Welcome);
+        var origin = game.drive.PracticeOrigin(game);
+        return GoTo(origin is TownGame.Page.Select or TownGame.Page.Records ? origin : TownGame.Page.Welcome);
     }
 }

@@ -46,8 +46,7 @@ public sealed class TownFrameLoop(TownGame game)
         }
         vehicle.VehicleSfxEnabled = game.Settings.vehicleSfxEnabled;
         var audioLive = game.forceAudioInAutomation || (coachHasFocus && !coachAppPaused && !game.automation);
-        vehicle.CabinAudioEnabled = audioLive && page is TownGame.Page.Preparation or TownGame.Page.Intro
-            or TownGame.Page.Watching or TownGame.Page.Driving or TownGame.Page.Replay;
+        vehicle.CabinAudioEnabled = audioLive && CabinAudible(page);
         var back = BackPressed;
         if (steeringOpen)
         {
@@ -147,6 +146,16 @@ public sealed class TownFrameLoop(TownGame game)
         TownHaptics.Suppressed = game.automation || !coachHasFocus || coachAppPaused;
     }
 
+    /// <summary>The cabin is heard while its scene moves: a paused drive or replay, and a paused or finished
+    /// demonstration, fall silent.</summary>
+    bool CabinAudible(TownGame.Page page) => page switch
+    {
+        TownGame.Page.Preparation or TownGame.Page.Intro => true,
+        TownGame.Page.Watching => !game.watchPaused && !game.watchComplete,
+        TownGame.Page.Driving or TownGame.Page.Replay => !game.paused,
+        _ => false,
+    };
+
     /// <summary>The scene is live: preparation, and an unpaused drive, demonstration or replay on a ready world (the weather's clock).</summary>
     bool ActiveSimulation(TownGame.Page page) =>
         page is TownGame.Page.Preparation
@@ -164,5 +173,14 @@ public sealed class TownFrameLoop(TownGame game)
         game.homeDirty = true;
         game.practiceDirty = true;
         game.perfGovernor?.NotifyTransition();
+        // A finger held across a refit would be read against the old layout: the pedal or wheel under it moved.
+        if (game.page == TownGame.Page.Preparation)
+        {
+            game.ReleasePreparationTouches();
+        }
+        else if (game.page == TownGame.Page.Driving)
+        {
+            game.ReleaseDrivingInput();
+        }
     }
 }

@@ -42,6 +42,9 @@ public sealed class TownIdleWarmup(TownGame game)
         return lowRam || memoryMb is >= 1 and <= 4200 || processors is >= 1 and <= 4 ? SmallDeviceBudgetMs : DefaultBudgetMs;
     }
 
+    /// <summary>Progress of the parking gallery's pictures.</summary>
+    public int idleParkingThumbCursor;
+
     public void Tick(double maxBudgetMs)
     {
         if (IsIdleWarmupComplete || game.world is not { } world || game.atlas is not { } atlas || game.catalog is null)
@@ -51,7 +54,7 @@ public sealed class TownIdleWarmup(TownGame game)
         var start = Stopwatch.GetTimestamp();
         double Elapsed() => Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var course = atlas.free_drive ?? game.exploration?.free_drive;
-        var courseWorld = course is null ? null : atlas.world;
+        var courseWorld = course is null ? null : game.EffectiveTown(course);
         if (!idleFreeTownWarmed)
         {
             if (courseWorld is not null)
@@ -65,8 +68,15 @@ public sealed class TownIdleWarmup(TownGame game)
                 return;
             }
         }
-        // The map steps belong to the atlas maps, which the desktop does not bake yet.
-        idleMapWarmupStage = 7;
+        if (idleMapWarmupStage < 7)
+        {
+            var remaining = Math.Max(0.25, maxBudgetMs - Elapsed());
+            TickIdleMapWarmup(ref remaining);
+            if (Elapsed() >= maxBudgetMs || idleMapWarmupStage < 7)
+            {
+                return;
+            }
+        }
         if (!idleWorldDefWarmed)
         {
             idleWorldDefWarmed = courseWorld is null || world.WarmupDefinitionStep(courseWorld, Math.Max(0.5, maxBudgetMs - Elapsed()));
@@ -92,23 +102,90 @@ public sealed class TownIdleWarmup(TownGame game)
         }
     }
 
+    /// <summary>
+    /// The map's steps, one after another while time remains; a heavy step ends the frame's share. Steps 0, 1,
+    /// 3, 4, 5 and 6 prepare the atlas map, its pose cache, navigation and previews; the desktop draws none of
+    /// those yet, so they only advance. Step 2 fills the obstacle cache of the free-drive world.
+    /// </summary>
+    public void TickIdleMapWarmup(ref double remainingBudgetMs)
+    {
+        if (game.atlas is not { } atlas)
+        {
+            return;
+        }
+        var world = atlas.free_drive is { } free ? game.EffectiveTown(free) ?? atlas.world : atlas.world;
+        while (idleMapWarmupStage <= 6 && remainingBudgetMs > 0.2)
+        {
+            var stepStart = Stopwatch.GetTimestamp();
+            var stage = idleMapWarmupStage++;
+            if (stage == 2)
+            {
+                _ = TownMath.Obstacles(world);
+            }
+            remainingBudgetMs -= Math.Max(0, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
+            // Steps 0, 3, 5 and 6 are heavy where they have work: the frame's share ends after them.
+            if (stage is 0 or 3 or 5 or 6)
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>Every phase at once, as a test or a QA run needs it: up to 180 ticks of 25 ms.</summary>
+    public void RunFullIdleWarmupForQa()
+    {
+        for (var i = 0; i < 180 && !HasNothingLeft; i++)
+        {
+            Tick(25);
+        }
+    }
+
     void AssetStep(TownAtlasDefinition atlas)
     {
         switch (idleAssetStage)
         {
+            case 0:
+                game.LoadExperienceArt();
+                game.RefreshHome();
+                idleAssetStage++;
+                break;
+            case 1:
+                game.RefreshExperienceCourses();
+                idleAssetStage++;
+                break;
+            case 2:
+                game.RefreshPracticeLibrary();
+                idleAssetStage++;
+                break;
+            case 3:
+                if (game.WarmupParkingGalleryStep(ref idleParkingThumbCursor))
+                {
+                    idleAssetStage++;
+                }
+                break;
+            case 4:
+                game.EnsureExamOralSeenLoaded();
+                game.EnsureExamOralQuizReady(false);
+                game.EnsureRecentExamHistoryLoaded();
+                idleAssetStage++;
+                break;
+            case 5:
+                game.WarmupDefaultFreeDriveFleet();
+                idleAssetStage++;
+                break;
             case 6:
                 _ = TownSpatialIndex.For(atlas.world);
                 _ = TownSpatialIndex.For(game.baseTown);
+                if (game.selected is null)
+                {
+                    game.vehicle?.SetCameraObstacles(atlas.world, null);
+                }
                 idleAssetStage++;
-                break;
-            case >= 7:
-                idleAssetStage = 8;
-                idleAssetsWarmed = true;
                 break;
             default:
-                // Art, home data, course and practice refreshes, the parking gallery, the exam history and the
-                // free-drive fleet: each belongs to its screen and runs there once that screen is built.
-                idleAssetStage++;
+                // Step 7 binds the car explorer's bonnet control, which the desktop does not build yet.
+                idleAssetStage = 8;
+                idleAssetsWarmed = true;
                 break;
         }
     }

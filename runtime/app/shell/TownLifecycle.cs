@@ -41,6 +41,10 @@ public sealed class TownLifecycle(TownGame game)
         game.navigation.ClearResumeOnClose();
         TownNative.StopItalianSpeech();
         game.coachVoice?.Suspend();
+        if (game.page == TownGame.Page.Preparation)
+        {
+            game.ReleasePreparationTouches();
+        }
         game.Settings.FlushDirtySettings();
         if (!game.automation)
         {

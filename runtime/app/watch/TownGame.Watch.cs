@@ -156,8 +156,10 @@ public sealed partial class TownGame
             if (input.GetKeyDown(KeyboardKey.F1) || input.GetKeyDown(KeyboardKey.V)) ChooseWatchCamera(TownDriveCamera.Cockpit);
             if (input.GetKeyDown(KeyboardKey.F2)) ChooseWatchCamera(TownDriveCamera.Chase);
             if (input.GetKeyDown(KeyboardKey.F3)) ChooseWatchCamera(TownDriveCamera.Overhead);
-            if (backPressed || input.GetKeyDown(KeyboardKey.Space)) WatchTogglePause();
+            if (input.GetKeyDown(KeyboardKey.Space)) backPressed = true;
         }
+        // Back reaches the tick from whichever input the frame loop reads, with or without a window.
+        if (backPressed && !automation) WatchTogglePause();
         var watch = watchState;
         if (watchPaused || watchComplete || watch.watchNote.Length > 0)
         {
@@ -287,6 +289,15 @@ public sealed partial class TownGame
         watchReading = false;
         watchPaused = !watchPaused;
         if (watchPaused) coachVoice?.Suspend();
+    }
+
+    /// <summary>A demonstration that goes on behind another window would be missed: it waits, paused.</summary>
+    public void PauseWatchForBackground()
+    {
+        if (page != Page.Watching || watchSession is null || watchComplete || watchPaused) return;
+        watchReading = false;
+        watchPaused = true;
+        coachVoice?.Suspend();
     }
 
     public void WatchReadPrompt()

@@ -181,6 +181,8 @@ public sealed class FrameLoopTests : IDisposable
     [Fact]
     public void A_slow_drag_resize_refits_once_it_has_gone_far_enough_from_the_last_refit()
     {
+        // Warmed up first: the warm-up's own home refresh would otherwise clear the flag the refit sets.
+        game.Warmup.RunFullIdleWarmupForQa();
         game.homeDirty = false;
         for (var width = 1290; width <= 1390; width += 10)
         {
