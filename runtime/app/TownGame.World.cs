@@ -166,7 +166,9 @@ public sealed partial class TownGame
         configuredAttempt = attempt;
         configuredCourse = key;
         rig.View.UseDefinition(layout);
-        rig.View.Configure(course, frame, mode == CoachMode.Beginner, mode == CoachMode.Beginner);
+        // A stored replay shows the drive as it was, without the beginner's hints or parking guide.
+        var guided = mode == CoachMode.Beginner && !replayState.replayFromLibrary;
+        rig.View.Configure(course, frame, guided, guided);
         vehicle?.SetCameraObstacles(layout, course);
     }
 

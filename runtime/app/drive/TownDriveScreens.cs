@@ -30,9 +30,12 @@ public sealed class TownDriveScreens : ITownDriveScreens
         return true;
     }
 
+    /// <summary>Back from a finished drive's feedback: a free drive picks a new start on the departure atlas,
+    /// any other drive goes on as the end page's first button would (an exam's verdict is left by its own screens).</summary>
     public bool FeedbackBack(TownGame game)
     {
-        game.page = TownGame.Page.End;
+        if (game.selected?.free_drive == true) game.OpenExperienceFree();
+        else game.ContinueAfterPractice();
         return true;
     }
 

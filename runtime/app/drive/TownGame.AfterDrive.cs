@@ -9,7 +9,15 @@ public sealed partial class TownGame
     public Vector2 feedbackDeductionScroll;
 
     /// <summary>Ends the finished drive and goes back to the practice library it was opened from, else to the course list.</summary>
-    public void ContinueAfterPractice() => LeaveDrive(briefFromPractice ? Page.Practice : Page.Select);
+    public void ContinueAfterPractice()
+    {
+        LeaveDrive(Page.Select);
+        // The library refreshes its records on the way back, so the finished drive shows there at once.
+        ReturnToPracticeLibrary();
+    }
+
+    /// <summary>Opens the free-drive departure atlas of the current world.</summary>
+    public void OpenExperienceFree() => HomeActions.OpenExperienceFree(this);
 
     /// <summary>Ends the finished free drive and opens the departure atlas for a new start.</summary>
     public void ChooseNewFreeStart()

@@ -9,6 +9,12 @@ namespace Tervalo.Runtime.App;
 // Small judgements and labels the feedback and replay pages use for a finished run.
 public sealed partial class TownGame
 {
+    /// <summary>What a replay shows when neither a stored replay nor a drive has an evaluation.</summary>
+    public static readonly TownEvaluation EmptyReplayEvaluation = new();
+
+    /// <summary>The stored replay's evaluation when one is playing, else the current drive's, else an empty one.</summary>
+    public TownEvaluation CurrentReplayEvaluation() => replayState.replayEvaluation ?? lesson?.Evaluator.Result ?? EmptyReplayEvaluation;
+
     /// <summary>Practice deductions, exploration warnings, and exam-training events that cost points (a minus sign).</summary>
     public static bool IsReplayDeductionEvent(TownEvent? e) => e?.kind switch
     {

@@ -231,12 +231,10 @@ public sealed class ReplayPage : ITownPage
         return (null, default, default);
     }
 
-    /// <summary>The event that decided a failed drive: its failure reason at its time.</summary>
-    public static bool IsDecidingFailure(TownGame game, TownEvent e) =>
-        game.replayState.replayEvaluation is { failed: true } result && e.reason_code == result.reason_code && e.kind != "practice_deduction";
+    /// <summary>The event that failed the drive on traffic, marked as the verdict.</summary>
+    public static bool IsDecidingFailure(TownGame game, TownEvent e) => TownGame.ReviewHasTrafficFailure(e, game.CurrentReplayEvaluation());
 
-    public static bool IsDeduction(TownEvent e) => e.kind is "practice_deduction" or "exploration_warning"
-        || (e.kind == "exam_training" && e.explanation_zh?.Contains('\u2212') == true);
+    public static bool IsDeduction(TownEvent e) => TownGame.IsReplayDeductionEvent(e);
 
     /// <summary>The timeline: pressing or dragging on it moves playback to that point.</summary>
     static void Scrub(TownGame game, float p, float first, float last)

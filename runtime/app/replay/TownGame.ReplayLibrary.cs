@@ -261,15 +261,31 @@ public sealed partial class TownGame
         s.replayTime = stored.frames[0].time;
         shown = stored.frames[0].Copy();
         s.replayEvaluation = stored.evaluation ?? new TownEvaluation();
+        s.replayFromLibrary = true;
+        PrepareStoredReplayScene();
         s.reviewEvents = StoredReviewEvents(stored, course, s.replayTime);
         s.replayReturnPage = Page.ReplayLibrary;
-        s.replayFromLibrary = true;
         s.replayCameraExplicit = true;
         ResetReplayView(ReplayCameraMode.Chase);
         s.replayLibraryNotice = "";
         paused = false;
         page = Page.Replay;
         return true;
+    }
+
+    /// <summary>
+    /// Builds the stored replay's course in the world and streams the zones around its first frame (a few
+    /// passes at most), so the replay opens on a drawn scene with the instructor's line of that moment.
+    /// </summary>
+    void PrepareStoredReplayScene()
+    {
+        if (worldRig is { } rig && shown is { } frame && rig.View.ResourceError.Length == 0)
+        {
+            ConfigureWorld(rig, frame);
+            for (var i = 0; i < 8 && !rig.View.ResourcesReady; i++) rig.View.EnsureRegions(frame, true);
+            rig.View.Apply(frame, true);
+        }
+        UpdateCoach();
     }
 
     public static bool IsReviewEvent(TownEvent? e) => e != null && e.kind is not ("view_proxy" or "route_checkpoint");
@@ -310,6 +326,6 @@ public sealed partial class TownGame
         time = p.time,
         position = p.position,
         explanation_zh = "\u2212" + p.points.ToString(CultureInfo.InvariantCulture) + " 练习分"
-            + (comprehensive ? " [" + p.category + "] · " : " · ") + (p.text_zh ?? ""),
+            + (comprehensive ? " [" + PenaltyCategoryLabel(p.category) + "] · " : " · ") + (p.text_zh ?? ""),
     };
 }

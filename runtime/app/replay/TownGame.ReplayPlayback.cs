@@ -23,7 +23,8 @@ public sealed partial class TownGame
         vehicle?.SetHazardFlash(false, false);
         s.replayFromLibrary = false;
         s.replayReturnPage = Page.Feedback;
-        s.replayEvaluation = lesson?.Evaluator.Result;
+        // The drive's own evaluation is read live (CurrentReplayEvaluation); only a stored replay brings one.
+        s.replayEvaluation = null;
         ResetReplayView(automation ? ReplayCameraMode.Overhead : ReplayCameraMode.Chase);
         s.replayCameraExplicit = false;
         s.replay = lesson?.Replay.Frames ?? [];
@@ -64,9 +65,10 @@ public sealed partial class TownGame
         if (lesson == null) return [];
         var kept = new List<TownEvent>();
         var free = selected?.free_drive == true;
+        // Unlike a stored one, the drive just finished keeps a free drive's deductions and failures on its timeline.
         foreach (var e in lesson.Evaluator.Events)
         {
-            if (IsReviewEvent(e) && !(free && e.kind is "practice_deduction" or "failure")) kept.Add(e);
+            if (IsReviewEvent(e)) kept.Add(e);
         }
         if (!free && lesson.Exam == null && lesson.Scoring?.Events is { Length: > 0 } deductions)
         {
@@ -84,15 +86,25 @@ public sealed partial class TownGame
         var s = replayState;
         paused = false;
         s.replayOrbitDragging = false;
-        if (s.replayReturnPage == Page.ReplayLibrary)
+        s.replayPinchLastDist = -1f;
+        coachVoice?.Suspend();
+        if (!s.replayFromLibrary && lesson != null)
         {
-            RefreshReplayLibrary();
-            page = Page.ReplayLibrary;
+            lesson.EndReplay();
+            SyncLiveShown();
+            page = s.replayReturnPage;
+            UpdateCoach();
             return;
         }
-        lesson?.EndReplay();
-        SyncLiveShown();
-        page = lesson != null ? s.replayReturnPage : Page.Welcome;
+        // A stored replay leaves nothing behind: its frames, its evaluation and its instructor's lines go.
+        s.replayFromLibrary = false;
+        ReleaseDrivingInput();
+        coachVoice?.Reset();
+        driveState.coachText = driveState.coachTranslation = "";
+        s.replay = [];
+        s.replayEvaluation = null;
+        RefreshReplayLibrary();
+        page = s.replayReturnPage;
     }
 
     /// <summary>The index of the frame at or before <paramref name="time"/>: the first whose successor is later.</summary>

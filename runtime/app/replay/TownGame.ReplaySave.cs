@@ -79,6 +79,7 @@ public sealed partial class TownGame
             scenario_id = course.scenario_id ?? "",
             scenario_version = course.scenario_version ?? "",
             attempt_id = attempt,
+            displayed_sign_id = showcaseState.activeExhibitId ?? "",
             sign_catalog_version = signState.library?.signCatalog.content_version ?? "",
             preparation_id = recorder.preparation_id ?? "",
             preparation_version = recorder.preparation_version ?? "",

@@ -83,7 +83,7 @@ public sealed class FirstHourRunTests : IDisposable
             wait 3
             shot 06-feedback01.png
             dump 06-feedback01.json
-            key Escape
+            {Tap(FeedbackPage.EndButton)}
             wait 3
             shot 07-end01.png
             dump 07-end01.json

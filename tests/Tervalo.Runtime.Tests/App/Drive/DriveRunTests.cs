@@ -91,7 +91,8 @@ public sealed class DriveRunTests : IDisposable
         Assert.Equal("in_progress", stopped.GetProperty("evaluation").GetString());
         var feedback = Dump("feedback.json");
         Assert.Equal("Feedback", feedback.GetProperty("page").GetString());
-        Assert.Equal("End", Dump("end.json").GetProperty("page").GetString());
+        // Back from the feedback of a course outside the curriculum goes on to the course list.
+        Assert.Equal("Select", Dump("end.json").GetProperty("page").GetString());
         var records = File.ReadAllText(Path.Combine(Data, "town-draft-progress.json"));
         Assert.Contains("\"scenario_id\": \"town.08\"", records);
         Assert.Contains("\"completed_at_utc\"", records);

@@ -146,6 +146,24 @@ public sealed class FeedbackOutcomeTests : IDisposable
         Assert.False(string.IsNullOrEmpty(game.selected!.exam_profile_id), "a drawn exam venue");
     }
 
+    /// <summary>(case, lesson or −1 for the free drive, opened from the practice library, the page Back leads to).</summary>
+    public static TheoryData<string, int, bool, TownGame.Page> BackCases => new()
+    {
+        { "a lesson goes back to the course list", 0, false, TownGame.Page.Select },
+        { "a lesson from the practice library goes back there", 3, true, TownGame.Page.Practice },
+        { "a free drive picks a new start", -1, false, TownGame.Page.Explore },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackCases))]
+    public void Back_on_the_feedback_page_goes_on_as_the_drive_allows_never_to_the_end_page(string name, int lesson, bool fromPractice, TownGame.Page expected)
+    {
+        var game = Finished(lesson, false, [], DriveLanguage.Chinese);
+        game.briefFromPractice = fromPractice;
+        Assert.True(game.drive.FeedbackBack(game), name);
+        Assert.Equal(expected, game.page);
+    }
+
     static TownExamResult Exam(bool eliminated, bool passed, int[] faultPoints, float faultAt)
     {
         var exam = new TownExamState

@@ -11,8 +11,8 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 
 /// <summary>
 /// The built game: the home page's driving-school card starts the lesson on town.06, the automatic driver's
-/// recording drives it to a pass, and the feedback and end pages say the lesson was passed, with its score, and
-/// lead with the next lesson, whose button starts it.
+/// recording drives it to a pass, and the feedback page says the lesson was passed, with its score, and leads
+/// with the next lesson, whose button starts it.
 /// </summary>
 public sealed class PassedLessonRunTests : IDisposable
 {
@@ -49,7 +49,8 @@ public sealed class PassedLessonRunTests : IDisposable
         // In English, the lesson current, the steering already chosen (the question comes once, on another test's drive).
         GameRun.WriteSettings(folder, "{\"ints\": {\"" + TownSettingKeys.Language + "\": 2, \"" + TownSettingKeys.AutoscuolaPrefKey + "\": " + lesson
             + "}, \"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
-        // The card's start opens the lesson's brief; then the brief's drive button.
+        // The card's start opens the lesson's brief; then the brief's drive button; after the pass the feedback's first
+        // button (the centre of FeedbackPage.PassedRow[0]).
         File.WriteAllText(Path.Combine(folder, "run.txt"), """
             wait 3
             tap 640 250
@@ -60,11 +61,7 @@ public sealed class PassedLessonRunTests : IDisposable
             wait 3
             dump feedback.json
             shot feedback.png
-            key Escape
-            wait 3
-            dump end.json
-            shot end.png
-            tap 296 547
+            tap 251 626
             wait 5
             dump next.json
 
@@ -92,10 +89,6 @@ public sealed class PassedLessonRunTests : IDisposable
         Assert.True(page.Count(FeedbackPage.PassedRow[0].Inset(8), Near(TownPalette.PrimaryFill, 30)) > 6000, "the next lesson leads, highlighted");
         Assert.True(page.Count(FeedbackPage.PassedRow[1].Inset(8), Near(TownPalette.PrimaryFill, 30)) < 100, "the retry is a plain button");
 
-        var end = Dump("end.json");
-        Assert.Equal("End", end.GetProperty("page").GetString());
-        Assert.Equal(next, end.GetProperty("after_drive").GetProperty("buttons")[0].GetString());
-        Assert.True(Shot("end.png").Count(EndPage.PassedRow[0].Inset(8), Near(TownPalette.PrimaryFill, 30)) > 5000, "the end page leads with the next lesson");
 
         var started = Dump("next.json");
         Assert.Equal((lesson + 1, TownTables.AutoscuolaCurriculum[lesson + 1].ScenarioId),

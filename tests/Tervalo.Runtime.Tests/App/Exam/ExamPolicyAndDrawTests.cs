@@ -159,7 +159,7 @@ public sealed class ExamBackTests : IDisposable
         game.selected = new TownScenarioDefinition { scenario_id = "maneuver.uturn.01" };
         game.page = TownGame.Page.Feedback;
         game.drive.FeedbackBack(game);
-        Assert.Equal(TownGame.Page.End, game.page);
+        Assert.Equal(TownGame.Page.Select, game.page);
 
         game.OpenExamOralGuide(TownGame.Page.Records);
         Assert.Equal(TownGame.Page.Exams, game.page);

@@ -109,6 +109,59 @@ public sealed class ReplayLibraryTests : ReplayFixture
         Assert.Equal("\u22125 练习分 · 未打灯", s.reviewEvents[0].explanation_zh);
     }
 
+    /// <summary>(comprehensive score, the deduction's category, its line on the timeline): the category by its shown name, which the catalogue translates.</summary>
+    public static TheoryData<bool, string, string> DeductionLines => new()
+    {
+        { true, "conduct", "\u22125 练习分 [操作规范] · 未打灯" },
+        { true, "traffic_rule", "\u22125 练习分 [路权信号] · 未打灯" },
+        { true, "indicator", "\u22125 练习分 [转向示意] · 未打灯" },
+        { false, "conduct", "\u22125 练习分 · 未打灯" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeductionLines))]
+    public void A_stored_deduction_is_labelled_on_the_timeline_by_its_category_name(bool comprehensive, string category, string line)
+    {
+        var stored = new SavedReplay
+        {
+            scenario_id = "town.08",
+            frames = Frames(3, default),
+            practice_score = new TownPracticeScoreState { comprehensive = comprehensive },
+            scoring_events = [new() { points = 5, time = 0.1f, category = category, text_zh = "未打灯" }],
+        };
+        var events = TownGame.StoredReviewEvents(stored, Lessons.scenarios.First(c => c.scenario_id == "town.08"), 0);
+        Assert.Equal(line, Assert.Single(events).explanation_zh);
+    }
+
+    [Fact]
+    public void A_stored_failed_drive_marks_only_its_own_failure_and_leaving_it_drops_the_replay()
+    {
+        var game = Game();
+        const string stop = "stop_line_crossed_without_stop";
+        var stored = new SavedReplay
+        {
+            scenario_id = "town.08",
+            frames = Frames(30, default),
+            evaluation = new TownEvaluation { failed = true, reason_code = stop },
+            events =
+            [
+                new() { kind = "failure", time = 1, reason_code = "route_left" },
+                new() { kind = "failure", time = 2, reason_code = stop },
+                new() { kind = "stop_line", time = 2.5f, reason_code = stop },
+            ],
+            scoring_events = [new() { points = 5, time = 1.5f, reason_code = stop, text_zh = "未停车" }],
+        };
+        Assert.True(game.OpenSavedReplayArchive(Archive("failed", stored, T0)));
+        var events = game.replayState.reviewEvents;
+        Assert.Equal([false, false, true, false], events.Select(e => ReplayPage.IsDecidingFailure(game, e)));
+        Assert.Equal([false, true, false, false], events.Select(ReplayPage.IsDeduction));
+
+        game.ReturnFromReplay();
+        Assert.Equal((TownGame.Page.ReplayLibrary, 0, false), (game.page, game.replayState.replay.Length, game.replayState.replayFromLibrary));
+        // Nothing of the stored drive's verdict is left for the next replay to read.
+        Assert.Same(TownGame.EmptyReplayEvaluation, game.CurrentReplayEvaluation());
+    }
+
     static SavedReplayEntry Entry(string stem, bool free, bool exam, bool passed = false, bool completed = false, string route = "", string scenario = "town.08") => new()
     {
         stem = stem,

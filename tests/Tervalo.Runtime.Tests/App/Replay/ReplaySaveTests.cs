@@ -36,6 +36,8 @@ public sealed class ReplaySaveTests : ReplayFixture
         game.MapCourse("town.08");
         Drive(game, 60);
         var attempt = game.lesson!.AttemptId!;
+        // The 3D sign shown beside the drive is named in its replay.
+        game.showcaseState.activeExhibitId = "it.stop";
         game.RefreshReplayLibrary();
         Assert.Empty(game.replayState.savedReplayEntries);
         using var hold = new ManualResetEventSlim();
@@ -58,7 +60,7 @@ public sealed class ReplaySaveTests : ReplayFixture
         Assert.Equal((attempt, pending.gzPath), (saved.stem, saved.gzPath));
 
         var replay = ReadWithGzip(saved.gzPath);
-        Assert.Equal((10, "town.08", attempt, false), (replay.schema_version, replay.scenario_id, replay.attempt_id, replay.truncated));
+        Assert.Equal((10, "town.08", attempt, false, "it.stop"), (replay.schema_version, replay.scenario_id, replay.attempt_id, replay.truncated, replay.displayed_sign_id));
         Assert.True(replay.frames.Length >= 8, "frames " + replay.frames.Length);
         var meta = TownJson.Read<SavedReplayMeta>(File.ReadAllText(Path.Combine(Folder, attempt + ".replaymeta")));
         Assert.Equal((replay.frames.Length, false, false), (meta.frame_count, meta.free_drive, meta.exam_mode));
