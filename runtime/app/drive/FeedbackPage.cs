@@ -132,7 +132,8 @@ public sealed class FeedbackPage : ITownPage
         {
             return TownGame.L("转向灯  ", "Frecce  ", "Indicators  ") + N(score.assessed_count) + " / " + N(score.requirement_count)
                 + TownGame.L(" 个动作已检验 · ", " azioni verificate · ", " actions checked · ") + N(score.deduction_count)
-                + TownGame.L(" 次扣分 · 每个动作最多 −5 分", " penalità · al massimo −5 punti per azione", " deductions · at most −5 points per action");
+                + TownGame.L(" 次扣分 · 每个动作最多 −5 分", " penalità · al massimo −5 punti per azione",
+                    (score.deduction_count == 1 ? " deduction" : " deductions") + " · at most −5 points per action");
         }
         return TownGame.L("本课未启用转向灯计分", "In questa lezione le frecce non sono valutate", "Indicators are not scored in this lesson");
     }

@@ -197,8 +197,8 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         game.CardText(new UiRect(948, 54, 252, 24), L("最终路考得分（合格 ≥ 80）", "Punteggio finale (Idoneo ≥ 80)", "Final Exam Score (Pass ≥ 80)"), 15, HomeSecondary, true, TextAnchor.MiddleCenter, false);
         game.CardText(new UiRect(948, 82, 252, 56), N(ex.score) + " / 100", 42, verdict, true, TextAnchor.MiddleCenter, false);
         game.CardText(new UiRect(948, 144, 252, 26), n == 0 ? L("★ 零扣分满分表现", "★ Zero penalità · Guida perfetta", "★ Zero Deductions · Clean Drive")
-            : failed ? L("累计小错 " + N(n) + " 处 · 低于 80 分", N(n) + " penalità · Sotto 80 pt", N(n) + " faults · Below 80 pts")
-            : L("小错 " + N(n) + " 处 · 顺利达标通过", N(n) + " penalità lievi · Idoneo", N(n) + " minor faults · Passed"), 15, verdict, true, TextAnchor.MiddleCenter, false);
+            : failed ? L("累计小错 " + N(n) + " 处 · 低于 80 分", N(n) + " penalità · Sotto 80 pt", N(n) + (n == 1 ? " fault" : " faults") + " · Below 80 pts")
+            : L("小错 " + N(n) + " 处 · 顺利达标通过", N(n) + " penalità lievi · Idoneo", N(n) + (n == 1 ? " minor fault" : " minor faults") + " · Passed"), 15, verdict, true, TextAnchor.MiddleCenter, false);
         game.CardText(new UiRect(948, 176, 252, 24), L("抽考：", "Sede: ", "Site: ") + area, 15, HomeSecondary, false, TextAnchor.MiddleCenter, false);
     }
 

@@ -212,7 +212,7 @@ public sealed partial class TownGame
                     var tasks = N(exam.completed_count) + " / " + N(exam.required_count);
                     var line = L("模拟训练分  " + sc + "必做 " + tasks + (count == 0 ? "   ·   零扣分" : "   ·   已扣 " + N(count) + " 处"),
                         "Punteggio di allenamento  " + sc + "Obbligatori " + tasks + (count == 0 ? "   ·   Nessuna penalità" : "   ·   " + N(count) + " penalità"),
-                        "Training score  " + sc + "Required " + tasks + (count == 0 ? "   ·   No deductions" : "   ·   " + N(count) + " deductions"));
+                        "Training score  " + sc + "Required " + tasks + (count == 0 ? "   ·   No deductions" : "   ·   " + Deductions(count)));
                     kit.Label(new UiRect(354, 180, 576, 30), line, 20, exam.score < 80 ? ErrorInk : GreenInk, true, TextAnchor.MiddleLeft);
                     var latest = exam.latest is { } ev
                         ? L("最近扣分：", "Ultima penalità: ", "Latest deduction: ") + "\u2212" + N(ev.points) + " · " + PublicDisplayText(ev.explanation_zh ?? "")
@@ -226,7 +226,7 @@ public sealed partial class TownGame
                     var parts = " · ";
                     var line = L("当前练习分  " + sc + (count == 0 ? "当前保持零扣分" : "已扣 " + N(count) + " 处（转向 " + N(p.indicator_deductions) + parts + "规范 " + N(p.conduct_deductions) + parts + "路权 " + N(p.rule_deductions) + "）"),
                         "Punteggio attuale  " + sc + (count == 0 ? "Ancora nessuna penalità" : N(count) + " penalità (frecce " + N(p.indicator_deductions) + parts + "condotta " + N(p.conduct_deductions) + parts + "precedenza " + N(p.rule_deductions) + ")"),
-                        "Current score  " + sc + (count == 0 ? "No deductions so far" : N(count) + " deductions (indicators " + N(p.indicator_deductions) + parts + "conduct " + N(p.conduct_deductions) + parts + "right of way " + N(p.rule_deductions) + ")"));
+                        "Current score  " + sc + (count == 0 ? "No deductions so far" : Deductions(count) + " (indicators " + N(p.indicator_deductions) + parts + "conduct " + N(p.conduct_deductions) + parts + "right of way " + N(p.rule_deductions) + ")"));
                     kit.Label(new UiRect(354, 180, 576, 30), line, 19, count == 0 ? GreenInk : ExamInk, true, TextAnchor.MiddleLeft);
                     var latest = p.latest is { } pen
                         ? L("最近：", "Ultima: ", "Latest: ") + "\u2212" + N(pen.points) + " · " + (TownLocale.IsItalian && !string.IsNullOrEmpty(pen.text_it) ? pen.text_it : PublicDisplayText(pen.text_zh ?? ""))
@@ -317,7 +317,7 @@ public sealed partial class TownGame
                 var c = count.ToString(CultureInfo.InvariantCulture);
                 status = L("当前练习分 " + sc + " / 100 · " + (count == 0 ? "当前零扣分" : "已扣 " + c + " 处"),
                     "Punteggio " + sc + " / 100 · " + (count == 0 ? "Zero penalità" : c + " penalità"),
-                    "Score " + sc + " / 100 · " + (count == 0 ? "Zero deductions" : c + " deductions"));
+                    "Score " + sc + " / 100 · " + (count == 0 ? "Zero deductions" : Deductions(count)));
             }
             else
             {
@@ -471,6 +471,9 @@ public sealed partial class TownGame
         return false;
     }
 
+    /// <summary>An English count of deductions, "1 deduction" or "n deductions".</summary>
+    public static string Deductions(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " deduction" : " deductions");
+
     public static string PauseExamScoreText(int s)
     {
         var ss = s.ToString(CultureInfo.InvariantCulture);
@@ -618,7 +621,7 @@ public sealed partial class TownGame
         {
             var tail = !p.comprehensive ? L("转向灯", "Frecce", "Indicators")
                 : p.deduction_count == 0 ? L("综合零扣分", "Nessuna penalità", "No deductions")
-                : L("扣分 " + N(p.deduction_count) + " 处", N(p.deduction_count) + " penalità", N(p.deduction_count) + " deductions");
+                : L("扣分 " + N(p.deduction_count) + " 处", N(p.deduction_count) + " penalità", Deductions(p.deduction_count));
             return new ScoreBadge(L("练习分 ", "Punteggio ", "Score ") + N(p.score) + "  ·  " + tail, 356, 23);
         }
         return null;

@@ -66,7 +66,7 @@ public sealed partial class TownGame
             var d = N(r.practice_deduction_count);
             score = (atlas ? L("驾驶评分 ", "Punteggio guida ", "Driving score ") : L("打灯练习 ", "Frecce ", "Signals "))
                 + N(r.practice_score) + " / 100"
-                + (r.practice_deduction_count >= 1 ? L("（扣 " + d + " 处）", " (" + d + " penalità)", " (" + d + " deductions)") : "")
+                + (r.practice_deduction_count >= 1 ? L("（扣 " + d + " 处）", " (" + d + " penalità)", " (" + Deductions(r.practice_deduction_count) + ")") : "")
                 + "  ·  ";
         }
         return score + (r.rule_understood

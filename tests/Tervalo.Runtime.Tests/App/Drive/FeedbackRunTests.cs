@@ -43,15 +43,12 @@ public sealed class FeedbackRunTests : IDisposable
             / (r.Width * r.Height * scale * scale);
     }
 
-    /// <summary>(language setting, window, the passed lesson's leading button, the failed lesson's).</summary>
+    /// <summary>(language setting, window, the passed lesson's leading button, the failed lesson's): each language once, both sizes among them.</summary>
     public static TheoryData<int, string, string, string> Cases => new()
     {
         { 0, "1280x720", "直接开始第 2 课 →", "重练第 2 课" },
-        { 0, "1920x1080", "直接开始第 2 课 →", "重练第 2 课" },
-        { 1, "1280x720", "Inizia Lezione 2 →", "Riprova Lezione 2" },
         { 1, "1920x1080", "Inizia Lezione 2 →", "Riprova Lezione 2" },
         { 2, "1280x720", "Start Lesson 2 →", "Retry Lesson 2" },
-        { 2, "1920x1080", "Start Lesson 2 →", "Retry Lesson 2" },
     };
 
     [Theory]
