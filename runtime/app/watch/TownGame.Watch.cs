@@ -45,16 +45,17 @@ public sealed partial class TownGame
     public const float WatchRoadHintHold = 1.5f;
 
     /// <summary>Holds the road "not ready" for this many seconds from the start of each demonstration, so that a
-    /// scripted run sees the page wait for a slow world.</summary>
+    /// scripted run sees the page wait for a slow world. A frame counts for at most 0.1 s of it, so a slow machine
+    /// still sees the whole hold.</summary>
     public const string WatchRoadHoldVariable = "TERVALO_WATCH_ROAD_HOLD";
 
     /// <summary>Real seconds the watch page has run, summed from its frames: the road wait's clock.</summary>
     public float watchWallTime;
 
-    float watchRoadHoldUntil = -1f;
+    float watchRoadHoldLeft;
 
     /// <summary>The road around the shown frame is loaded (and not held by <see cref="WatchRoadHoldVariable"/>).</summary>
-    public bool WatchRoadReady => world?.ResourcesReady != false && watchWallTime >= watchRoadHoldUntil;
+    public bool WatchRoadReady => world?.ResourcesReady != false && watchRoadHoldLeft <= 0f;
 
     /// <summary>The page says that the road is loading and the clock has stopped.</summary>
     public bool WatchRoadHintShown => watchState.watchRoadHintUntil >= 0f && watchWallTime <= watchState.watchRoadHintUntil;
@@ -120,8 +121,7 @@ public sealed partial class TownGame
         watch.watchNote = "";
         watch.ResetCues();
         cameraSelection.Reset((int)watchCamera);
-        float hold = WatchRoadHoldSeconds();
-        watchRoadHoldUntil = hold > 0f ? watchWallTime + hold : -1f;
+        watchRoadHoldLeft = WatchRoadHoldSeconds();
         page = Page.Watching;
         if (course is null || town is not { } world)
         {
@@ -177,7 +177,11 @@ public sealed partial class TownGame
     /// <summary>One frame of the watch page: keys, then the demonstration time the frame owes, step by step.</summary>
     public void UpdateWatch(float delta, bool backPressed)
     {
-        if (float.IsFinite(delta) && delta > 0f) watchWallTime += delta;
+        if (float.IsFinite(delta) && delta > 0f)
+        {
+            watchWallTime += delta;
+            if (watchRoadHoldLeft > 0f) watchRoadHoldLeft -= MathF.Min(delta, TownWatchPlayback.MaxFrameSeconds);
+        }
         UpdateCameraSelection(delta);
         if (watchSession is not { } session || watchTrack is not { } track)
         {
@@ -371,7 +375,7 @@ public sealed partial class TownGame
         watchPaused = watchComplete = watchReading = false;
         watchCamera = previousCamera;
         cameraSelection.Reset((int)driveCamera);
-        watchRoadHoldUntil = -1f;
+        watchRoadHoldLeft = 0f;
         watchState.ResetCues();
     }
 
