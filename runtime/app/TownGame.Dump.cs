@@ -110,5 +110,6 @@ public sealed partial class TownGame : IStateDumpSource
         ["replay_camera"] = Replay.ReplayPage.EffectiveMode(this).ToString(),
         ["replay_entries"] = replayState.savedReplayEntries.Length,
         ["replay_notice"] = replayState.replayLibraryNotice,
+        ["watch"] = page == Page.Watching ? WatchDump() : null,
     };
 }

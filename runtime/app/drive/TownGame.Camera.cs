@@ -17,7 +17,7 @@ public sealed partial class TownGame
         || MathF.Abs(driveState.lookYaw) > 0.5f;
 
     /// <summary>The camera the HUD shows as chosen: the one being switched to, else the one in use.</summary>
-    public int SelectedCamera => cameraSelection.Active ? cameraSelection.Selected : (int)driveCamera;
+    public int SelectedCamera => cameraSelection.Active ? cameraSelection.Selected : (int)ShownCamera;
 
     public void SelectDrivingCamera(TownDriveCamera choice)
     {
@@ -34,6 +34,11 @@ public sealed partial class TownGame
             return;
         }
         if (!cameraSelection.Tick(unscaledDelta)) return;
+        if (page == Page.Watching)
+        {
+            watchCamera = (TownDriveCamera)cameraSelection.Selected;
+            return;
+        }
         driveCamera = (TownDriveCamera)cameraSelection.Selected;
         if (page == Page.Driving) ReturnToRoad();
     }

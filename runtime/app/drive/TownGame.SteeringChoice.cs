@@ -33,8 +33,11 @@ public sealed partial class TownGame
                 page = Page.Select;
                 break;
             case SteeringPurpose.Lesson:
-            case SteeringPurpose.Takeover:
                 StartSelfDrive();
+                break;
+            case SteeringPurpose.Takeover:
+                if (page == Page.Watching) DriveAfterWatch();
+                else StartSelfDrive();
                 break;
             case SteeringPurpose.Pause:
                 ReleaseDrivingInput();

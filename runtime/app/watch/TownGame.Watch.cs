@@ -38,6 +38,34 @@ public sealed partial class TownGame
     public TownDriveCamera previousCamera = TownDriveCamera.Cockpit;
     readonly Dictionary<string, TownDemonstrationLibrary> demonstrationLibraries = new(StringComparer.Ordinal);
 
+    /// <summary>Seconds the road is waited for before the page says that it is loading.</summary>
+    public const float WatchRoadHintDelay = 0.75f;
+
+    /// <summary>How long the loading hint stays after the latest frame that waited, s.</summary>
+    public const float WatchRoadHintHold = 1.5f;
+
+    /// <summary>Holds the road "not ready" for this many seconds from the start of each demonstration, so that a
+    /// scripted run sees the page wait for a slow world. A frame counts for at most 0.1 s of it, so a slow machine
+    /// still sees the whole hold.</summary>
+    public const string WatchRoadHoldVariable = "TERVALO_WATCH_ROAD_HOLD";
+
+    /// <summary>Real seconds the watch page has run, summed from its frames: the road wait's clock.</summary>
+    public float watchWallTime;
+
+    float watchRoadHoldLeft;
+
+    /// <summary>The road around the shown frame is loaded (and not held by <see cref="WatchRoadHoldVariable"/>).</summary>
+    public bool WatchRoadReady => world?.ResourcesReady != false && watchRoadHoldLeft <= 0f;
+
+    /// <summary>The page says that the road is loading and the clock has stopped.</summary>
+    public bool WatchRoadHintShown => watchState.watchRoadHintUntil >= 0f && watchWallTime <= watchState.watchRoadHintUntil;
+
+    static float WatchRoadHoldSeconds()
+    {
+        var text = Environment.GetEnvironmentVariable(WatchRoadHoldVariable);
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0f ? MathF.Min(s, 600f) : 0f;
+    }
+
     public float WatchTime => watchStep * TownDemonstrationTrack.StepSeconds;
 
     public float WatchDuration => watchTrack?.Duration ?? 0f;
@@ -55,6 +83,8 @@ public sealed partial class TownGame
         {
             checklist = null;
         }
+        // A demonstration is a drive of its own for the weather: it starts dry and seeded afresh.
+        (weather as Tervalo.Runtime.World.Weather.TownWeather)?.OnSessionStart(selected?.free_drive == true, automation);
         if (checklist is not null)
         {
             BeginPreparationWatch(standard);
@@ -90,6 +120,8 @@ public sealed partial class TownGame
         watchPaused = watchComplete = watchReading = false;
         watch.watchNote = "";
         watch.ResetCues();
+        cameraSelection.Reset((int)watchCamera);
+        watchRoadHoldLeft = WatchRoadHoldSeconds();
         page = Page.Watching;
         if (course is null || town is not { } world)
         {
@@ -145,6 +177,12 @@ public sealed partial class TownGame
     /// <summary>One frame of the watch page: keys, then the demonstration time the frame owes, step by step.</summary>
     public void UpdateWatch(float delta, bool backPressed)
     {
+        if (float.IsFinite(delta) && delta > 0f)
+        {
+            watchWallTime += delta;
+            if (watchRoadHoldLeft > 0f) watchRoadHoldLeft -= MathF.Min(delta, TownWatchPlayback.MaxFrameSeconds);
+        }
+        UpdateCameraSelection(delta);
         if (watchSession is not { } session || watchTrack is not { } track)
         {
             if (backPressed) BackFromWatch();
@@ -166,6 +204,10 @@ public sealed partial class TownGame
             watch.watchRoadWaitSince = -1f;
             return;
         }
+        // The clock stops while the world near the car is still loading: the coach never drives through a void.
+        bool waiting = !WatchRoadReady;
+        UpdateWatchRoadHint(waiting, watchWallTime);
+        if (waiting) return;
         watchAccumulator += TownWatchPlayback.StepBudget(delta, watch.watchSpeed);
         while (watchAccumulator + 0.000001f >= TownDemonstrationTrack.StepSeconds && watchStep < track.Steps)
         {
@@ -194,6 +236,22 @@ public sealed partial class TownGame
         }
         shown = session.Simulation.Current.Copy();
         shown.preparation = watchCompletedPreparation?.Copy();
+    }
+
+    /// <summary>
+    /// The road wait: the first waiting call starts it; once it has lasted <see cref="WatchRoadHintDelay"/> the hint
+    /// shows until <see cref="WatchRoadHintHold"/> after the latest waiting call. A ready road ends the wait.
+    /// </summary>
+    public void UpdateWatchRoadHint(bool waiting, float wallTime)
+    {
+        var w = watchState;
+        if (!waiting)
+        {
+            w.watchRoadWaitSince = -1f;
+            return;
+        }
+        if (w.watchRoadWaitSince < 0f) w.watchRoadWaitSince = wallTime;
+        if (wallTime - w.watchRoadWaitSince >= WatchRoadHintDelay) w.watchRoadHintUntil = wallTime + WatchRoadHintHold;
     }
 
     /// <summary>Turns a played frame into the page's cues: speed, brake, look tags, indicator change and caption.</summary>
@@ -280,7 +338,8 @@ public sealed partial class TownGame
     public void ChooseWatchCamera(TownDriveCamera camera)
     {
         if (watchSession is null || watchState.watchNote.Length > 0 || !Enum.IsDefined(camera)) return;
-        watchCamera = camera;
+        // The switch happens behind the same dark cover as in the drive.
+        cameraSelection.Request((int)camera, (int)watchCamera, false);
     }
 
     public void WatchTogglePause()
@@ -326,6 +385,8 @@ public sealed partial class TownGame
         watchAccumulator = 0f;
         watchPaused = watchComplete = watchReading = false;
         watchCamera = previousCamera;
+        cameraSelection.Reset((int)driveCamera);
+        watchRoadHoldLeft = 0f;
         watchState.ResetCues();
     }
 
@@ -340,6 +401,9 @@ public sealed partial class TownGame
     /// <summary>Takes the wheel after the demonstration: the learner drives the course that was watched.</summary>
     public void DriveAfterWatch()
     {
+        if (WatchInCurriculum) EnsureExamSteeringInitialized();
+        // The first own drive asks how to steer; its confirm comes back here.
+        if (OpenSteeringChoice(SteeringPurpose.Takeover)) return;
         bool standard = watchStandardOverride && watchSession is not null;
         LeaveWatch();
         if (standard && selectedBase is { } basis && basis != selected)

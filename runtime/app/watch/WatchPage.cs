@@ -20,6 +20,12 @@ public sealed class WatchPage : ITownPage
     static readonly UiColor Bar = UiColor.FromBytes(255, 255, 255, 245);
     static readonly UiColor Pill = UiColor.FromBytes(20, 28, 25, 210);
 
+    /// <summary>How far the canvas reaches past the safe area that the bars and panels may use: (x, y).</summary>
+    public static (float X, float Y) Bleed(TownGame game) =>
+        (Math.Clamp(game.Canvas.uiBleedX, 0f, 120f), Math.Clamp(game.Canvas.uiBleedY, 0f, 125f));
+
+    static UiRect Move(UiRect r, float dx, float dy) => new(r.X + dx, r.Y + dy, r.Width, r.Height);
+
     public void Draw(TownGame game)
     {
         var kit = game.Widgets;
@@ -30,54 +36,60 @@ public sealed class WatchPage : ITownPage
             DrawUnavailable(game);
             return;
         }
+        // The top row rides up into the bleed of a taller window; the bar widens into it on both sides.
+        var (bx, by) = Bleed(game);
         if (gui.IsRepaint)
         {
             if (!game.WorldDrawn && game.shown is { } frame && game.town is { } town) DrivingPage.DrawWorld(gui, town, frame);
-            kit.RoundBox(new UiRect(20, 18, 1240, 80), Bar, 22);
-            gui.MarkSurface(new UiRect(20, 18, 1240, 80));
-            kit.Label(new UiRect(182, 27, 600, 31), "看教练开", 28, HomeInk, true, TextAnchor.MiddleLeft);
-            var subtitle = (game.selected?.title_zh is { Length: > 0 } t ? t : "先看再练");
-            kit.Label(new UiRect(183, 61, 600, 25), TownGame.PublicDisplayText(subtitle) + (game.watchStandardOverride ? TownGame.PublicDisplayText(" · 标准车流") : ""),
-                17, HomeSecondary, false, TextAnchor.MiddleLeft);
+            game.DrawCameraSelectionCover(gui);
+            var bar = new UiRect(20 - bx, 18 - by, 1240 + 2 * bx, 80);
+            kit.RoundBox(bar, Bar, 22);
+            gui.MarkSurface(bar);
+            kit.Label(new UiRect(182, 27 - by, 600, 31), game.WatchTitle(), 28, HomeInk, true, TextAnchor.MiddleLeft);
+            var subtitle = game.WatchSubtitle();
+            var subtitleRect = new UiRect(183, 61 - by, 600, 25);
+            kit.Label(subtitleRect, subtitle, kit.Text.CachedWatchFontSize(subtitle, subtitleRect, 18, 15), HomeSecondary, false, TextAnchor.MiddleLeft);
         }
-        if (kit.ReviewButton(TownTables.WatchBackRect, "返回", false))
+        if (kit.ReviewButton(Move(TownTables.WatchBackRect, 0, -by), "返回", false))
         {
             game.BackFromWatch();
             return;
         }
         for (int i = 0; i < 3; i++)
         {
-            var camera = (TownDriveCamera)i;
-            if (kit.ReviewButton(TownCameraLayout.Watching(i), TownCameraLayout.Label(i), game.watchCamera == camera))
-                game.ChooseWatchCamera(camera);
+            if (kit.ReviewButton(Move(TownCameraLayout.Watching(i), 0, -by), TownCameraLayout.Label(i), game.SelectedCamera == i))
+                game.ChooseWatchCamera((TownDriveCamera)i);
         }
         var enabled = gui.Enabled;
         gui.Enabled = enabled && !game.watchComplete;
-        if (kit.ReviewButton(TownTables.WatchReadRect, "读提示", false)) game.WatchReadPrompt();
-        if (kit.ReviewButton(TownTables.WatchPauseRect, game.watchPaused ? "继续" : "暂停", false)) game.WatchTogglePause();
+        if (kit.ReviewButton(Move(TownTables.WatchReadRect, 0, -by), "读提示", false)) game.WatchReadPrompt();
+        if (kit.ReviewButton(Move(TownTables.WatchPauseRect, 0, -by), game.watchPaused ? "继续" : "暂停", false)) game.WatchTogglePause();
         gui.Enabled = enabled;
-        if (kit.ReviewButton(TownTables.WatchDriveRect, "自己开", true))
+        if (kit.ReviewButton(Move(TownTables.WatchDriveRect, 0, -by), game.WatchDriveLabel(), true))
         {
             game.DriveAfterWatch();
             return;
         }
         if (gui.IsRepaint)
         {
-            kit.RoundBox(new UiRect(836, 110, 412, 62), Bar, 18);
-            gui.MarkSurface(new UiRect(836, 110, 412, 62));
-            kit.Label(new UiRect(842, 110, 72, 62), "速度", 18, HomeSecondary, true, TextAnchor.MiddleCenter);
+            var rates = new UiRect(836, 110 - by, 412, 62);
+            kit.RoundBox(rates, Bar, 18);
+            gui.MarkSurface(rates);
+            kit.Label(new UiRect(842, 110 - by, 72, 62), "速度", 18, HomeSecondary, true, TextAnchor.MiddleCenter);
         }
         for (int i = 0; i < 4; i++)
         {
-            if (kit.ReviewButton(TownCameraLayout.Rate(i), TownTables.WatchRates[i], w.watchSpeed == TownWatchPlayback.RateAt(i)))
+            if (kit.ReviewButton(Move(TownCameraLayout.Rate(i), 0, -by), TownTables.WatchRates[i], w.watchSpeed == TownWatchPlayback.RateAt(i)))
                 game.SetWatchSpeed(TownWatchPlayback.RateAt(i));
         }
-        if (gui.IsRepaint) DrawHud(game);
+        if (gui.IsRepaint) DrawHud(game, bx, by);
         if (game.watchComplete) DrawFinished(game);
         else if (game.watchReading) DrawReading(game);
     }
 
-    static void DrawHud(TownGame game)
+    /// <summary>The bottom of the page: the left group anchored to the bottom-left corner of the bleed, the looks
+    /// and indicators to the bottom-right one, the caption panel and the progress bar across the full width.</summary>
+    static void DrawHud(TownGame game, float bx, float by)
     {
         var kit = game.Widgets;
         var w = game.watchState;
@@ -87,40 +99,49 @@ public sealed class WatchPage : ITownPage
         // The readout panels are marked so that the layers over the page keep clear of the chips in them.
         if (cockpit)
         {
-            kit.RoundBox(new UiRect(24, 578, 242, 124), Bar, 20);
-            kit.RoundBox(new UiRect(934, 578, 322, 124), Bar, 20);
-            kit.Gui.MarkSurface(new UiRect(24, 578, 242, 124));
-            kit.Gui.MarkSurface(new UiRect(934, 578, 322, 124));
-            kit.Gui.MarkSurface(new UiRect(350, 110, 430, 151));
-            DrawCaption(game, new UiRect(350, 110, 430, 151), true);
+            var left = new UiRect(24 - bx, 578 + by, 242, 124);
+            var right = new UiRect(934 + bx, 578 + by, 322, 124);
+            var card = new UiRect(350, 110 - by, 430, 151);
+            kit.RoundBox(left, Bar, 20);
+            kit.RoundBox(right, Bar, 20);
+            kit.Gui.MarkSurface(left);
+            kit.Gui.MarkSurface(right);
+            kit.Gui.MarkSurface(card);
+            DrawCaption(game, card, true);
         }
         else
         {
-            kit.RoundBox(new UiRect(24, 578, 1232, 124), Bar, 20);
-            kit.Gui.MarkSurface(new UiRect(24, 578, 1232, 124));
-            DrawCaption(game, new UiRect(250, 584, 662, 112), false);
+            var panel = new UiRect(24 - bx, 578 + by, 1232 + 2 * bx, 124);
+            kit.RoundBox(panel, Bar, 20);
+            kit.Gui.MarkSurface(panel);
+            DrawCaption(game, new UiRect(250 - 0.3f * bx, 584 + by, 662 + 0.6f * bx, 112), false);
         }
-        kit.RoundBox(new UiRect(1068, 540, 188, 29), Pill, 14.5f);
-        kit.Gui.MarkSurface(new UiRect(1068, 540, 188, 29));
-        kit.Label(new UiRect(1068, 540, 188, 29), game.WatchClockText(), 17, UiColor.White, true, TextAnchor.MiddleCenter);
+        var clock = new UiRect(1068 + bx, 540 + by, 188, 29);
+        kit.RoundBox(clock, Pill, 14.5f);
+        kit.Gui.MarkSurface(clock);
+        kit.Label(clock, game.WatchClockText(), 17, UiColor.White, true, TextAnchor.MiddleCenter);
         float progress = game.watchComplete ? 1f : game.WatchDuration > 0f ? Math.Clamp(game.WatchTime / game.WatchDuration, 0f, 1f) : 0f;
-        kit.RoundBox(new UiRect(24, 708, 1232, 5), HomeLine, 2.5f);
-        if (progress > 0f) kit.RoundBox(new UiRect(24, 708, 1232 * progress, 5), HomeGreen, 2.5f);
+        float barWidth = 1232 + 2 * bx;
+        kit.RoundBox(new UiRect(24 - bx, 708 + by, barWidth, 5), HomeLine, 2.5f);
+        if (progress > 0f) kit.RoundBox(new UiRect(24 - bx, 708 + by, barWidth * progress, 5), HomeGreen, 2.5f);
 
-        kit.Label(new UiRect(42, 584, 106, 50), w.watchHudSpeed, 38, HomeInk, true, TextAnchor.MiddleRight);
-        kit.Label(new UiRect(152, 596, 60, 30), "km/h", 16, HomeSecondary, false, TextAnchor.MiddleLeft);
-        kit.RoundBox(new UiRect(212, 590, 40, 40), input?.reverse == true ? AmberPaper : Mint, 10);
-        kit.Label(new UiRect(212, 590, 40, 40), input?.reverse == true ? "R" : "D", 22, input?.reverse == true ? PreparationAmber : GreenInk, true, TextAnchor.MiddleCenter);
-        PedalBar(game, "油门", new UiRect(42, 640, 98, 30), Math.Clamp(input?.throttle ?? 0f, 0f, 1f), HomeGreen);
-        PedalBar(game, "刹车", new UiRect(152, 640, 98, 30), Math.Clamp(input?.brake ?? 0f, 0f, 1f), ErrorInk);
-        string status = game.watchComplete ? "示范已完成" : game.watchPaused ? "已暂停"
-            : w.watchRoadHintUntil >= 0f ? "道路准备中 · 计时暂停" : input?.parking_brake == true ? "驻车已拉起" : "教练正在操作";
-        kit.Label(new UiRect(42, 676, 208, 22), status, 15, HomeSecondary, false, TextAnchor.MiddleLeft);
+        float lx = -bx, ly = by;
+        kit.Label(new UiRect(42 + lx, 584 + ly, 106, 50), w.watchHudSpeed, 38, HomeInk, true, TextAnchor.MiddleRight);
+        kit.Label(new UiRect(152 + lx, 596 + ly, 60, 30), "km/h", 16, HomeSecondary, false, TextAnchor.MiddleLeft);
+        var gear = new UiRect(212 + lx, 590 + ly, 40, 40);
+        kit.RoundBox(gear, input?.reverse == true ? AmberPaper : Mint, 10);
+        kit.Label(gear, input?.reverse == true ? "R" : "D", 22, input?.reverse == true ? PreparationAmber : GreenInk, true, TextAnchor.MiddleCenter);
+        PedalBar(game, "油门", new UiRect(42 + lx, 640 + ly, 98, 30), Math.Clamp(input?.throttle ?? 0f, 0f, 1f), HomeGreen);
+        PedalBar(game, "刹车", new UiRect(152 + lx, 640 + ly, 98, 30), Math.Clamp(input?.brake ?? 0f, 0f, 1f), ErrorInk);
+        var statusRect = new UiRect(42 + lx, 676 + ly, 208, 22);
+        var status = game.WatchStatus();
+        kit.Label(statusRect, status, kit.Text.CachedWatchFontSize(status, statusRect, 15, 12), HomeSecondary, false, TextAnchor.MiddleLeft);
 
-        for (int i = 0; i < 4; i++) LookTag(game, new UiRect(949 + 73 * i, 589, 66, 54), (TownGame.WatchLook)i, LookLabels[i]);
-        kit.Label(new UiRect(949, 653, 86, 40), "转向灯", 16, HomeSecondary, true, TextAnchor.MiddleLeft);
-        Signal(game, new UiRect(1039, 653, 91, 40), false, input?.left_signal == true);
-        Signal(game, new UiRect(1138, 653, 91, 40), true, input?.right_signal == true);
+        float rx = bx, ry = by;
+        for (int i = 0; i < 4; i++) LookTag(game, new UiRect(949 + 73 * i + rx, 589 + ry, 66, 54), (TownGame.WatchLook)i, LookLabels[i]);
+        kit.Label(new UiRect(949 + rx, 653 + ry, 86, 40), "转向灯", 16, HomeSecondary, true, TextAnchor.MiddleLeft);
+        Signal(game, new UiRect(1039 + rx, 653 + ry, 91, 40), false, input?.left_signal == true);
+        Signal(game, new UiRect(1138 + rx, 653 + ry, 91, 40), true, input?.right_signal == true);
     }
 
     /// <summary>The coach's caption: the Chinese line over the Italian one, or in Italian the Italian line alone.</summary>
@@ -137,8 +158,11 @@ public sealed class WatchPage : ITownPage
             ? (game.watchPaused ? "In pausa · Osserva specchietti, frecce e traiettoria" : "Osserva pedali, specchietti e indicatori in basso")
             : w.watchCaptionIt;
         float mainHeight = card ? 63 : 47;
-        kit.Label(new UiRect(x, r.Y + 29, width, mainHeight), main, 20, HomeInk, true, TextAnchor.UpperLeft, true);
-        kit.Label(new UiRect(x, r.Y + 32 + mainHeight, width, card ? 49 : 40), second, 16, GreenInk, false, TextAnchor.UpperLeft, true);
+        var mainRect = new UiRect(x, r.Y + 29, width, mainHeight);
+        var secondRect = new UiRect(x, r.Y + 32 + mainHeight, width, card ? 49 : 40);
+        kit.Label(mainRect, main, kit.Text.CachedWatchFontSize(main, mainRect, 22, 18), HomeInk, true, TextAnchor.UpperLeft, true);
+        kit.Label(secondRect, second, italian ? kit.Text.CachedWatchFontSize(second, secondRect, 17, 14) : kit.Text.CachedWatchFontSize(second, secondRect, 18, 15),
+            GreenInk, false, TextAnchor.UpperLeft, true);
     }
 
     static void PedalBar(TownGame game, string title, UiRect r, float amount, UiColor color)
@@ -188,17 +212,20 @@ public sealed class WatchPage : ITownPage
             kit.RoundBox(new UiRect(-640, -360, 2560, 1440), Scrim, 0);
             kit.HomeSurface(new UiRect(356, 183, 568, 270), UiColor.White, 25, HomeKeyline);
             kit.Gui.MarkSurface(new UiRect(356, 183, 568, 270));
-            kit.Label(new UiRect(390, 205, 500, 50), "教练示范到这里", 30, HomeInk, true, TextAnchor.MiddleCenter);
+            var title = game.WatchFinishedTitle();
+            var titleRect = new UiRect(390, 205, 500, 50);
+            kit.Label(titleRect, title, kit.Text.CachedWatchFontSize(title, titleRect, 30, 22), HomeInk, true, TextAnchor.MiddleCenter);
             kit.RoundBox(new UiRect(384, 260, 512, 82), MintSoft, 16);
-            kit.Label(new UiRect(400, 264, 480, 74), w.watchNote.Length > 0 ? w.watchNote : "留意刚才的观察、减速与进入时机\n接下来由你来开",
-                20, GreenInk, false, TextAnchor.MiddleCenter, true);
+            var body = game.WatchFinishedBody();
+            var bodyRect = new UiRect(400, 264, 480, 74);
+            kit.Label(bodyRect, body, kit.Text.CachedWatchFontSize(body, bodyRect, 20, 15), GreenInk, false, TextAnchor.MiddleCenter, true);
         }
         if (kit.ReviewButton(TownTables.WatchAgainRect, "再看一遍", false))
         {
             game.BeginWatch(game.watchStandardOverride);
             return;
         }
-        if (kit.ReviewButton(TownTables.WatchFinishDriveRect, "自己来开", true)) game.DriveAfterWatch();
+        if (kit.ReviewButton(TownTables.WatchFinishDriveRect, game.WatchFinishDriveLabel(), true)) game.DriveAfterWatch();
     }
 
     static void DrawReading(TownGame game)
@@ -213,9 +240,13 @@ public sealed class WatchPage : ITownPage
             kit.Label(new UiRect(297, 234, 686, 40), "先读懂提示，再继续看", 28, HomeInk, true, TextAnchor.MiddleLeft);
             kit.RoundBox(new UiRect(297, 280, 686, 158), MintSoft, 16);
             bool italian = Platform.TownLocale.IsItalian && w.watchCaptionIt.Length > 0;
-            kit.Label(new UiRect(315, 288, 650, 72), italian ? w.watchCaptionIt : w.watchCaptionZh, 23, HomeInk, true, TextAnchor.UpperLeft, true);
-            kit.Label(new UiRect(315, 364, 650, 64),
-                italian ? "Controlla specchietti, indicatore di direzione e velocità prima della manovra." : w.watchCaptionIt, 18, GreenInk, false, TextAnchor.UpperLeft, true);
+            var main = italian ? w.watchCaptionIt : w.watchCaptionZh;
+            var second = italian ? "Controlla specchietti, indicatore di direzione e velocità prima della manovra." : w.watchCaptionIt;
+            var mainRect = new UiRect(315, 288, 650, 72);
+            var secondRect = new UiRect(315, 364, 650, 64);
+            kit.Label(mainRect, main, kit.Text.CachedWatchFontSize(main, mainRect, 25, 20), HomeInk, true, TextAnchor.UpperLeft, true);
+            kit.Label(secondRect, second, italian ? kit.Text.CachedWatchFontSize(second, secondRect, 20, 16) : kit.Text.CachedWatchFontSize(second, secondRect, 22, 18),
+                GreenInk, false, TextAnchor.UpperLeft, true);
         }
         if (kit.ReviewButton(new UiRect(299, 454, 271, 55), "保持暂停", false)) game.watchReading = false;
         if (kit.ReviewButton(new UiRect(594, 454, 387, 55), "继续观看", true)) game.WatchTogglePause();

@@ -84,8 +84,10 @@ public sealed class PreparationFlowTests() : ShippedGameTest("tervalo-prep-")
         for (int frame = 0; frame < 400 && !game.watchComplete && game.watchState.watchNote.Length == 0; frame++) game.UpdateWatch(0.1f, false);
         Assert.True(game.watchComplete, game.watchState.watchNote);
         Assert.True(game.shown!.preparation is { completed: true });
-        // Taking the wheel opens the learner's own checklist.
+        // Taking the wheel first asks how to steer (no choice was made yet), then opens the learner's own checklist.
         game.DriveAfterWatch();
+        Assert.Equal(TownGame.SteeringPurpose.Takeover, game.steeringPurpose);
+        game.ConfirmSteeringChoice();
         Assert.Equal((TownGame.Page.Preparation, false), (game.page, game.preparationWatching));
     }
 }

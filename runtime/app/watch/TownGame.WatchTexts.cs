@@ -1,0 +1,80 @@
+// locale-check: skip-file (every Chinese text here is a catalogued source or stands beside its Italian and English)
+using System.Globalization;
+
+namespace Tervalo.Runtime.App;
+
+// The watch page's texts as shown: a driving-school lesson's demonstration carries the lesson's number, title and
+// goal; any other course its own title.
+public sealed partial class TownGame
+{
+    /// <summary>The demonstration belongs to a lesson of the driving-school curriculum.</summary>
+    public bool WatchInCurriculum => activeAutoscuolaIndex >= 0 && activeAutoscuolaIndex < AutoscuolaLessonCount;
+
+    string WatchLessonNumber => (activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture);
+
+    static string Shown(string zh) => PublicDisplayText(zh) ?? "";
+
+    public string WatchTitle() => WatchInCurriculum
+        ? AutoscuolaLessonTag(activeAutoscuolaIndex) + L(" · 教练实车示范", " · Demo istruttore", " · Coach Demo")
+        : Shown("看教练开");
+
+    public string WatchSubtitle()
+    {
+        var text = WatchInCurriculum
+            ? AutoscuolaTitle(activeAutoscuolaIndex) + "  ·  " + AutoscuolaGoal(activeAutoscuolaIndex)
+            : Shown(selected?.title_zh is { Length: > 0 } title ? title : "先看再练");
+        return watchStandardOverride ? text + Shown(" · 标准车流") : text;
+    }
+
+    /// <summary>The top bar's take-over button.</summary>
+    public string WatchDriveLabel() => WatchInCurriculum
+        ? L("开始第 " + WatchLessonNumber + " 课", "Guida Lez. " + WatchLessonNumber, "Drive Lesson " + WatchLessonNumber)
+        : Shown("自己开");
+
+    public string WatchFinishedTitle() => WatchInCurriculum
+        ? AutoscuolaLessonTag(activeAutoscuolaIndex) + L(" · 教练示范完成", " · Demo completata", " · Demo Complete")
+        : Shown("教练示范到这里");
+
+    public string WatchFinishedBody()
+    {
+        if (watchState.watchNote.Length > 0) return Shown(watchState.watchNote);
+        if (!WatchInCurriculum) return Shown("留意刚才的观察、减速与进入时机\n接下来由你来开");
+        var title = AutoscuolaTitle(activeAutoscuolaIndex);
+        return L("记住刚才的观察、打灯与控速节奏\n现在直接上车完成第 " + WatchLessonNumber + " 课",
+            title + "\nTocca qui sotto per metterti al volante", title + "\nTap below to take the wheel yourself");
+    }
+
+    /// <summary>The finished panel's drive button.</summary>
+    public string WatchFinishDriveLabel() => WatchInCurriculum
+        ? L("开始第 " + WatchLessonNumber + " 课", "Inizia Lezione " + WatchLessonNumber, "Start Lesson " + WatchLessonNumber)
+        : Shown("自己来开");
+
+    /// <summary>The status line under the pedals (a Chinese source text).</summary>
+    public string WatchStatus() =>
+        watchComplete ? "示范已完成"
+        : watchPaused ? "已暂停"
+        : WatchRoadHintShown ? "道路准备中 · 计时暂停"
+        : shown?.input?.parking_brake == true ? "驻车已拉起"
+        : "教练正在操作";
+
+    /// <summary>What a scripted run's dump reports of the watch page.</summary>
+    Dictionary<string, object?> WatchDump() => new()
+    {
+        ["step"] = watchStep,
+        ["time"] = WatchTime,
+        ["duration"] = WatchDuration,
+        ["clock"] = WatchClockText(),
+        ["speed"] = watchState.watchSpeed,
+        ["paused"] = watchPaused,
+        ["complete"] = watchComplete,
+        ["reading"] = watchReading,
+        ["note"] = watchState.watchNote,
+        ["camera"] = watchCamera.ToString(),
+        ["road_ready"] = WatchRoadReady,
+        ["road_hint"] = WatchRoadHintShown,
+        ["status"] = Shown(WatchStatus()),
+        ["title"] = WatchTitle(),
+        ["subtitle"] = WatchSubtitle(),
+        ["drive_label"] = WatchDriveLabel(),
+    };
+}

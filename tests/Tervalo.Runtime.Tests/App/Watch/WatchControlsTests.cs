@@ -1,0 +1,157 @@
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App.Course;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.Tests.App.Watch;
+
+/// <summary>
+/// The watch page around its playback: the coach waits while the road near the car is loading (the clock stands
+/// and the page says why), a camera switch waits for its cover, the first take-over asks how to steer, and a
+/// driving-school lesson's demonstration is named by its lesson in every language.
+/// </summary>
+public sealed class WatchControlsTests : ChineseLocaleTest
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-watch-controls-").FullName;
+
+    public override void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        base.Dispose();
+    }
+
+    /// <summary>A world view whose road is loaded only when the test says so.</summary>
+    sealed class SlowWorld : ITownWorldView
+    {
+        public bool Ready;
+        public string ResourceError => "";
+        public bool ResourcesReady => Ready;
+        public void EnsureRegions(TownFrame frame, bool replay) { }
+        public bool WarmupDefinitionStep(TownDefinition? definition, double maxBudgetMs) => true;
+        public bool WarmupActorPoolStep(TownDefinition? definition) => true;
+        public void TrimInactiveCaches() { }
+        public void Dispose() { }
+    }
+
+    TownGame Watching(string course = "town.08")
+    {
+        var game = ShippedGame.Start(folder);
+        game.page = TownGame.Page.Select;
+        game.MapCourse(course);
+        game.page = TownGame.Page.Brief;
+        game.BeginWatch(false);
+        Assert.Equal((TownGame.Page.Watching, ""), (game.page, game.watchState.watchNote));
+        return game;
+    }
+
+    static void Frames(TownGame game, int count, float seconds = 0.1f)
+    {
+        for (int i = 0; i < count; i++) game.UpdateWatch(seconds, false);
+    }
+
+    [Fact]
+    public void While_the_road_is_loading_the_clock_stands_and_after_a_moment_the_page_says_why()
+    {
+        var game = Watching();
+        var road = new SlowWorld();
+        game.world = road;
+        var clock = game.WatchClockText();
+
+        // A short wait is not worth a word; a longer one is, and nothing plays meanwhile.
+        Frames(game, 5);
+        Assert.Equal((0, false, "教练正在操作"), (game.watchStep, game.WatchRoadHintShown, game.WatchStatus()));
+        Frames(game, 5);
+        Assert.Equal((0, 0f, true, "道路准备中 · 计时暂停"), (game.watchStep, game.watchAccumulator, game.WatchRoadHintShown, game.WatchStatus()));
+        Assert.Equal(clock, game.WatchClockText());
+
+        // Once loaded the coach drives on; the hint lingers a little, then goes.
+        road.Ready = true;
+        Frames(game, 1);
+        Assert.Equal((5, true), (game.watchStep, game.WatchRoadHintShown));
+        Frames(game, 15);
+        Assert.Equal((80, false), (game.watchStep, game.WatchRoadHintShown));
+
+        // A pause forgets the wait: waiting resumes from nothing after it.
+        road.Ready = false;
+        Frames(game, 5);
+        game.WatchTogglePause();
+        Frames(game, 3);
+        game.WatchTogglePause();
+        Frames(game, 5);
+        Assert.Equal((80, false), (game.watchStep, game.WatchRoadHintShown));
+        Frames(game, 4);
+        Assert.True(game.WatchRoadHintShown);
+    }
+
+    [Fact]
+    public void A_camera_switch_waits_for_its_cover_and_the_buttons_show_the_target_at_once()
+    {
+        var game = Watching();
+        Assert.Equal(TownDriveCamera.Chase, game.watchCamera);
+        game.ChooseWatchCamera(TownDriveCamera.Cockpit);
+        Assert.Equal((TownDriveCamera.Chase, (int)TownDriveCamera.Cockpit), (game.watchCamera, game.SelectedCamera));
+        game.UpdateWatch(0.05f, false);
+        Assert.Equal(TownDriveCamera.Chase, game.watchCamera);
+        game.UpdateWatch(0.1f, false);
+        Assert.Equal(TownDriveCamera.Cockpit, game.watchCamera);
+        Frames(game, 3);
+        Assert.False(game.cameraSelection.Active);
+
+        // Back on the brief the drive's own camera is the chosen one again.
+        game.BackFromWatch();
+        Assert.Equal(((int)game.driveCamera, false), (game.SelectedCamera, game.cameraSelection.Active));
+    }
+
+    [Fact]
+    public void The_first_take_over_asks_how_to_steer_and_its_confirm_starts_the_drive_of_the_watched_course()
+    {
+        var game = Watching();
+        Assert.False(game.Settings.hasSteeringPreference);
+        game.DriveAfterWatch();
+        Assert.Equal((TownGame.Page.Watching, TownGame.SteeringPurpose.Takeover), (game.page, game.steeringPurpose));
+        game.ConfirmSteeringChoice();
+        Assert.Equal((TownGame.SteeringPurpose.None, "town.08"), (game.steeringPurpose, game.selected?.scenario_id));
+        Assert.Contains(game.page, new[] { TownGame.Page.Driving, TownGame.Page.Preparation });
+        Assert.Null(game.watchSession);
+
+        // A driving-school lesson's take-over starts at once, with the wheel chosen.
+        var lesson = ShippedGame.Start(Path.Combine(folder, "lesson"));
+        lesson.WatchAutoscuolaLesson(4, TownGame.Page.Select);
+        Assert.Equal((TownGame.Page.Watching, 4), (lesson.page, lesson.activeAutoscuolaIndex));
+        lesson.DriveAfterWatch();
+        Assert.Equal(TownGame.SteeringPurpose.None, lesson.steeringPurpose);
+        Assert.True(lesson.Settings.hasSteeringPreference);
+        Assert.Contains(lesson.page, new[] { TownGame.Page.Driving, TownGame.Page.Preparation });
+    }
+
+    public static TheoryData<DriveLanguage, string, string, string, string> LessonTexts() => new()
+    {
+        { DriveLanguage.Chinese, "第 5 课 · 教练实车示范", "开始第 5 课", "第 5 课 · 教练示范完成", "\n现在直接上车完成第 5 课" },
+        { DriveLanguage.Italian, "Lezione 5 · Demo istruttore", "Guida Lez. 5", "Lezione 5 · Demo completata", "\nTocca qui sotto per metterti al volante" },
+        { DriveLanguage.English, "Lesson 5 · Coach Demo", "Drive Lesson 5", "Lesson 5 · Demo Complete", "\nTap below to take the wheel yourself" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LessonTexts))]
+    public void A_lesson_demonstration_is_named_by_its_lesson(DriveLanguage language, string title, string drive, string finished, string bodyEnd)
+    {
+        var game = ShippedGame.Start(folder);
+        game.WatchAutoscuolaLesson(4, TownGame.Page.Select);
+        TownLocale.SetLanguage(language, persist: false, fromTest: true);
+        Assert.Equal((title, drive, finished), (game.WatchTitle(), game.WatchDriveLabel(), game.WatchFinishedTitle()));
+        Assert.EndsWith(bodyEnd, game.WatchFinishedBody());
+        Assert.StartsWith(game.AutoscuolaTitle(4) + "  ·  " + game.AutoscuolaGoal(4), game.WatchSubtitle());
+
+        // The same course watched from its brief is no lesson.
+        game.BackFromWatch();
+        game.page = TownGame.Page.Select;
+        game.MapCourse(game.selected!.scenario_id!);
+        game.page = TownGame.Page.Brief;
+        game.BeginWatch(false);
+        Assert.Equal(-1, game.activeAutoscuolaIndex);
+        Assert.DoesNotContain("5", game.WatchTitle() + game.WatchDriveLabel());
+    }
+}
