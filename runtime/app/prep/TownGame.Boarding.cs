@@ -342,6 +342,12 @@ public sealed partial class TownGame
         ["action"] = boardingAction,
         ["done"] = BoardingCompletedCount(CurrentPreparationState),
         ["ready"] = CurrentPreparationState?.ready_to_drive,
+        ["brake_held"] = CurrentPreparationState?.brake_held,
+        ["brake_latched"] = preparationBrakeLatched,
+        ["belt"] = CurrentPreparationState?.belt_fastened,
+        ["seat"] = CurrentPreparationState is { } s ? new[] { s.seat_fore_aft, s.seat_height } : null,
+        ["mirrors"] = CurrentPreparationState?.mirrors?.Select(m => new[] { m.yaw, m.pitch }).ToArray(),
+        ["fingers"] = preparationContacts.Count,
     };
 
     /// <summary>How far the playing action's animation has come, 0 … 1 (0 with none).</summary>
