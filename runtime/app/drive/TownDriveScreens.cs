@@ -111,6 +111,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
     public void PauseForBackground(TownGame game)
     {
         if (game.page == TownGame.Page.Driving) game.SetDrivingPaused(true);
+        if (game.page == TownGame.Page.Preparation) game.ReleasePreparationInput();
         game.ReleaseDrivingInput();
     }
 }

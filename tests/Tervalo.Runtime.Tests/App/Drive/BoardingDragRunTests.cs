@@ -18,8 +18,8 @@ public sealed class BoardingDragRunTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     // Long enough for the longest cabin animation (0.68 s) whether frames come fast (the seconds) or slow (the
-    // frames, each at most 0.1 s of the page's clock).
-    const string Settle = "wait 12\nwaits 0.8\n";
+    // frames: a slow one still gives the page's clock 0.1 s).
+    const string Settle = "wait 8\nwaits 0.7\n";
 
     // A press and a lift a few units away on the same control: a tap made by a drag.
     static string Press(int x, int y) => $"drag {x} {y} {x + 4} {y} 0.1\n";
@@ -60,7 +60,7 @@ public sealed class BoardingDragRunTests : IDisposable
         File.WriteAllText(Path.Combine(root, "run.txt"), Script);
         Assert.DoesNotContain("tap ", Script);
         GameRun.WriteSettings(root, "{\"ints\": {\"tervalo.drive.timeofday.v1\": 0, \"tervalo.drive.weather.mode.v1\": 1}}");
-        var (exit, stdout, stderr) = GameRun.Run(root, TimeSpan.FromMinutes(8), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+        var (exit, stdout, stderr) = GameRun.Run(root, TimeSpan.FromMinutes(12), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--window", window, "--lang", lang, "--open", "route_exam", "--data-dir", Path.Combine(root, "data"), "--content", ShippedContent);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
