@@ -115,6 +115,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
     {
         if (game.page == TownGame.Page.Driving) game.SetDrivingPaused(true);
         game.PauseWatchForBackground();
+        if (game.page == TownGame.Page.Preparation) game.ReleasePreparationInput();
         game.ReleaseDrivingInput();
     }
 }

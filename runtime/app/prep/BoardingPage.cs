@@ -62,11 +62,7 @@ public static class BoardingPage
         if (gui.IsRepaint && !game.WorldDrawn) kit.FillScreen(UiColor.FromBytes(36, 42, 46));
         bool ready = game.world?.ResourcesReady ?? true;
         int done = TownGame.BoardingCompletedCount(state);
-        if (kit.ReviewButton(TopBackRect(px, py), "返回", false))
-        {
-            game.CancelPreparation();
-            return;
-        }
+        kit.ReviewButton(TopBackRect(px, py), "返回", false);
         if (gui.IsRepaint)
         {
             var title = new UiRect(162 - px, 24 - py, 736 + px, 68);
@@ -79,9 +75,9 @@ public static class BoardingPage
         }
         var enabled = gui.Enabled;
         gui.Enabled = enabled && ready;
-        if (kit.ReviewButton(QuickReadyRect(px, py), state.ready_to_drive ? "立即出发 →" : "一键准备", state.ready_to_drive)) game.QuickFinishBoarding();
+        kit.ReviewButton(QuickReadyRect(px, py), state.ready_to_drive ? "立即出发 →" : "一键准备", state.ready_to_drive);
         gui.Enabled = enabled;
-        if (kit.ReviewButton(TopRepeatRect(px, py), "重听口令", false)) game.RepeatPreparationCue();
+        kit.ReviewButton(TopRepeatRect(px, py), "重听口令", false);
         if (game.ActivePreparation is null || game.page != TownGame.Page.Preparation) return;
         state = game.CurrentPreparationState ?? state;
         if (!state.boarded)
@@ -93,8 +89,6 @@ public static class BoardingPage
                 kit.Label(new UiRect(box.X + 20, box.Y + 8, box.Width - 40, 42), ready ? "正在打开车门坐进驾驶席…" : "正在加载考场道路与驾驶席…", 24, UiColor.White, true, TextAnchor.MiddleCenter);
                 kit.Label(new UiRect(box.X + 20, box.Y + 50, box.Width - 40, 32), ready ? "Sali in auto · 轻触屏幕可直接入座" : "请稍候…", 18, UiColor.FromBytes(214, 230, 222), false, TextAnchor.MiddleCenter);
             }
-            // Anywhere below the top bar skips the walk-in.
-            if (gui.Button(new UiRect(-px, 100 - py, 1280 + 2 * px, 620 + 2 * py))) game.BoardingViewportTap();
             return;
         }
         int step = game.boardingStep;
@@ -120,8 +114,6 @@ public static class BoardingPage
         Instructor(game, step, px, py);
         Strip(game, state, step, busy, px, py);
         gui.Enabled = enabled;
-        // Last, so every control above takes its own touches first: what is left of the cabin may be a mirror.
-        if (!busy && gui.Button(ViewportRect(px, py))) game.BoardingMirrorTap(gui.MousePosition);
     }
 
     static void Hotspot(TownGame game, TownPreparationState state, int step, bool busy, bool done, float px, float py)
@@ -147,7 +139,6 @@ public static class BoardingPage
             else kit.HomeSurface(r, HotspotFill, 20, done ? MintBorder : HotspotLine);
             kit.Label(Across(r, 12), label, 20, UiColor.White, true, TextAnchor.MiddleCenter);
         }
-        if (!busy && gui.Button(r)) game.TriggerCurrentBoardingPrimary();
     }
 
     static void Panel(TownGame game, TownPreparationState state, int step, bool busy, bool done, float px)
@@ -199,16 +190,10 @@ public static class BoardingPage
                     "Confermi la vista: " + TownGame.PublicDisplayText(TownGame.BoardingNames[step]), "Confirm the view: " + TownGame.PublicDisplayText(TownGame.BoardingNames[step])),
                 _ => done ? "✓ 安全带已系好 · 去点火" : "拉出并扣好安全带",
             };
-            if (kit.ReviewButton(ConfirmRect(px), confirm, !done)) game.TriggerCurrentBoardingPrimary();
-            if (step == 6 && state.belt_fastened)
-            {
-                if (kit.ReviewButton(ExtraRect(px), "重新解开安全带", false)) game.BoardingBegin("toggle_belt", -1, false);
-            }
-            else if (step == 2 && !state.headrest_checked)
-            {
-                if (kit.ReviewButton(ExtraRect(px), "单独检查头枕", false)) game.BoardingBegin("confirm_headrest", -1, true);
-            }
-            if (kit.ReviewButton(NextRect(px), "跳到下一未完项 →", false)) game.BoardingSelect(game.NextIncompleteBoardingStep(state, (step + 1) % 8));
+            kit.ReviewButton(ConfirmRect(px), confirm, !done);
+            if (step == 6 && state.belt_fastened) kit.ReviewButton(ExtraRect(px), "重新解开安全带", false);
+            else if (step == 2 && !state.headrest_checked) kit.ReviewButton(ExtraRect(px), "单独检查头枕", false);
+            kit.ReviewButton(NextRect(px), "跳到下一未完项 →", false);
             return;
         }
         if (gui.IsRepaint)
@@ -217,20 +202,11 @@ public static class BoardingPage
         // The brake answers even while an action plays.
         var enabled = gui.Enabled;
         gui.Enabled = true;
-        if (kit.ReviewButton(BrakeRect(px), state.brake_held ? "脚刹 · 已踩住" : "点按踩住脚刹", state.brake_held))
-        {
-            game.preparationBrakeLatched = !state.brake_held;
-            game.RefreshPreparationBrake();
-        }
+        kit.ReviewButton(BrakeRect(px), state.brake_held ? "脚刹 · 已踩住" : "点按踩住脚刹", state.brake_held);
         gui.Enabled = enabled;
         string ignition = busy ? "启动中…" : !state.engine_running ? "START 点火" : state.gear == "D" ? "✓ 已挂 D 挡" : "挂入 D 挡";
-        if (kit.ReviewButton(IgnitionRect(px), ignition, state.gear == "D"))
-        {
-            if (!state.engine_running) game.BoardingBegin("start_engine", -1, false);
-            else if (state.gear != "D") game.BoardingBegin("select_drive", -1, false);
-        }
-        if (kit.ReviewButton(SmartStartRect(px), state.ready_to_drive ? "✓ 点火与 D 挡已完成 · 点击出发 →" : "一键踩刹点火 · 并挂 D 挡", true))
-            game.StartBoardingEngineAndDrive();
+        kit.ReviewButton(IgnitionRect(px), ignition, state.gear == "D");
+        kit.ReviewButton(SmartStartRect(px), state.ready_to_drive ? "✓ 点火与 D 挡已完成 · 点击出发 →" : "一键踩刹点火 · 并挂 D 挡", true);
     }
 
     static void Slider(TownGame game, float px, int row, string label, string low, string high)
@@ -248,10 +224,8 @@ public static class BoardingPage
             kit.RoundBox(new UiRect(px + 930, y + 20, knob - px - 930, 8), HomeGreen, 4);
             kit.DiscAt(knob, y + 24, 26, GreenInk);
         }
-        if (kit.ReviewButton(new UiRect(px + 858, y, 52, 48), "−", false)) game.ApplyPreparationSlider(row, value - 0.1f);
-        if (kit.ReviewButton(new UiRect(px + 1190, y, 52, 48), "+", false)) game.ApplyPreparationSlider(row, value + 0.1f);
-        if (gui.Button(new UiRect(px + 918, y, 264, 48)))
-            game.ApplyPreparationSlider(row, 2f * Math.Clamp((gui.MousePosition.X - px - 918 - 12) / 240f, 0f, 1f) - 1f);
+        kit.ReviewButton(new UiRect(px + 858, y, 52, 48), "−", false);
+        kit.ReviewButton(new UiRect(px + 1190, y, 52, 48), "+", false);
     }
 
     static void Instructor(TownGame game, int step, float px, float py)
@@ -262,7 +236,9 @@ public static class BoardingPage
         var cue = game.PreparationVoiceCue();
         kit.RoundBox(box, Shade, 16);
         kit.Label(new UiRect(box.X + 18, box.Y + 6, box.Width - 36, 48), cue?.text_it ?? "", 20, UiColor.White, false, TextAnchor.MiddleLeft, true);
-        string below = TownLocale.IsItalian ? "Istruzione dell'esaminatore · Completa i controlli preliminari nell'abitacolo"
+        // In the examiner's Italian-only mode the learner's language is not given: the examiner's words stand alone.
+        string below = game.Settings.examBlindMode && !game.automation ? "纯意语真考模式 · 请听考官意大利语指令完成上车准备"
+            : TownLocale.IsItalian ? "Istruzione dell'esaminatore · Completa i controlli preliminari nell'abitacolo"
             : cue?.text_zh is { Length: > 0 } zh ? zh : "车辆已停稳，完成准备后再起步";
         kit.Label(new UiRect(box.X + 18, box.Y + 54, box.Width - 36, 34), below, 16, UiColor.FromBytes(214, 230, 222), false, TextAnchor.MiddleLeft, true);
     }
@@ -285,7 +261,6 @@ public static class BoardingPage
                 kit.Label(new UiRect(r.X + 3, r.Y + 38, r.Width - 6, 24), done ? "✓ 已好" : current ? "● 当前" : "待做", 15,
                     done ? GreenInk : HomeSecondary, done || current, TextAnchor.MiddleCenter);
             }
-            if (!busy && gui.Button(r)) game.BoardingSelect(i);
         }
         var missing = game.NextIncompleteBoardingStep(state, step);
         string launch = state.ready_to_drive ? "出发 · 开始模拟路考 →"
@@ -293,12 +268,7 @@ public static class BoardingPage
               + TownGame.L("（" + TownGame.BoardingCompletedCount(state) + "/8）", " (" + TownGame.BoardingCompletedCount(state) + "/8)", " (" + TownGame.BoardingCompletedCount(state) + "/8)");
         var enabled = gui.Enabled;
         gui.Enabled = enabled && !busy;
-        if (kit.ReviewButton(LaunchRect(px, py), launch, state.ready_to_drive))
-        {
-            if (state.ready_to_drive) game.PreparationApply("finish");
-            else if (missing != step) game.BoardingSelect(missing);
-            else game.TriggerCurrentBoardingPrimary();
-        }
+        kit.ReviewButton(LaunchRect(px, py), launch, state.ready_to_drive);
         gui.Enabled = enabled;
     }
 }

@@ -43,21 +43,13 @@ public sealed class PreparationPage : ITownPage
             if (cabin3D) Backdrop(gui, ViewRect);
             else kit.FillScreen(HomePaper);
         }
-        if (game.ActivePreparation is not { } session)
-        {
-            if (kit.ReviewButton(BackRect, "返回", false)) game.CancelPreparation();
-            return;
-        }
+        kit.ReviewButton(BackRect, "返回", false);
+        if (game.ActivePreparation is not { } session) return;
         var state = session.State;
         var definition = session.Definition;
-        if (kit.ReviewButton(BackRect, "返回", false))
-        {
-            game.CancelPreparation();
-            return;
-        }
         if (gui.IsRepaint)
         {
-            kit.Label(new UiRect(168, 24, 822, 45), game.preparationWatching ? "看教练准备  ·  Prima di partire" : "上车准备  ·  Prima di partire", 30, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(168, 24, 822, 45), Title(game), 30, HomeInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(170, 76, 894, 30), "考试时别急着起步：先调好座椅和三面后视镜，再系安全带", 19, HomeSecondary, false, TextAnchor.MiddleLeft);
             if (!cabin3D) DrawCabin(game, state);
             // Wider than the seat's label needs: a mirror's name with its note is long in Italian.
@@ -80,13 +72,9 @@ public sealed class PreparationPage : ITownPage
             kit.Label(new UiRect(864, 143, 372, 38), found?.title_zh ?? TownTables.PreparationStepNames[game.preparationStep], 26, HomeInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(864, 183, 372, game.preparationStep <= 3 ? 54 : 73), TownGame.PreparationDescription(found), game.preparationStep <= 3 ? 16 : 18, HomeSecondary, false, TextAnchor.UpperLeft, true);
         }
-        if (kit.ReviewButton(new UiRect(630, 140, 178, 44), "回驾驶席", false)) game.preparationFocus = -1;
-        if (game.preparationWatching && kit.ReviewButton(new UiRect(638, 196, 170, 48), game.preparationWatchPaused ? "继续示范" : "暂停示范", game.preparationWatchPaused))
-        {
-            game.preparationWatchPaused = !game.preparationWatchPaused;
-            if (game.preparationWatchPaused) game.coachVoice?.Suspend();
-        }
-        if (kit.ReviewButton(new UiRect(1090, 30, 166, 56), "重听口令", false)) game.preparationHintId = "";
+        kit.ReviewButton(new UiRect(630, 140, 178, 44), "回驾驶席", false);
+        if (game.preparationWatching) kit.ReviewButton(new UiRect(638, 196, 170, 48), game.preparationWatchPaused ? "继续示范" : "暂停示范", game.preparationWatchPaused);
+        kit.ReviewButton(new UiRect(1090, 30, 166, 56), "重听口令", false);
         // While the coach demonstrates, no check can be done by hand.
         var enabled = gui.Enabled;
         gui.Enabled = enabled && !game.preparationWatching;
@@ -104,7 +92,6 @@ public sealed class PreparationPage : ITownPage
                 bool done = TownGame.PreparationStepComplete(i, state);
                 kit.Label(new UiRect(r.X + 4, 594, 117, 24), done ? "✓ 已完成" : "待确认", 16, done ? GreenInk : HomeSecondary, false, TextAnchor.MiddleCenter);
             }
-            if (gui.Button(r)) game.SelectPreparationStep(i);
         }
         if (game.preparationWatching)
         {
@@ -118,13 +105,9 @@ public sealed class PreparationPage : ITownPage
         }
         else
         {
-            if (kit.ReviewButton(BrakeRect, state.brake_held ? "刹车 · 已踩住" : "按住刹车", state.brake_held))
-            {
-                game.preparationBrakeLatched = !state.brake_held;
-                game.RefreshPreparationBrake();
-            }
+            kit.ReviewButton(BrakeRect, state.brake_held ? "刹车 · 已踩住" : "按住刹车", state.brake_held);
             string engine = !state.engine_running ? "START · 启动" : state.gear == "D" ? "D · 已选前进挡" : "D · 选择前进挡";
-            if (kit.ReviewButton(EngineRect, engine, state.gear == "D")) game.PreparationEngineOrDrive();
+            kit.ReviewButton(EngineRect, engine, state.gear == "D" || game.PreparationPressed("engine_or_drive"));
         }
         state = game.CurrentPreparationState ?? state;
         if (gui.IsRepaint)
@@ -138,11 +121,18 @@ public sealed class PreparationPage : ITownPage
             kit.Label(new UiRect(42, 648, 953, 56), text, 19, hint ? PreparationAmber : HomeInk, false, TextAnchor.MiddleLeft, true);
         }
         var missing = session.MissingIds.Length > 0;
-        if (game.preparationWatching)
-        {
-            if (kit.ReviewButton(FinishRect, "自己来准备", false)) game.TakeOverPreparation();
-        }
-        else if (kit.ReviewButton(FinishRect, missing ? "检查并进入驾驶" : "准备好了 · 进入驾驶", state.ready_to_drive)) game.PreparationApply("finish");
+        if (game.preparationWatching) kit.ReviewButton(FinishRect, "自己来准备", false);
+        else kit.ReviewButton(FinishRect, missing ? "检查并进入驾驶" : "准备好了 · 进入驾驶", state.ready_to_drive);
+    }
+
+    /// <summary>The page's title; a curriculum lesson leads with its tag and names the page in the learner's language.</summary>
+    public static string Title(TownGame game)
+    {
+        bool watch = game.preparationWatching;
+        if (game.activeAutoscuolaIndex < 0) return watch ? "看教练准备  ·  Prima di partire" : "上车准备  ·  Prima di partire";
+        return game.AutoscuolaLessonTag(game.activeAutoscuolaIndex) + "  ·  " + (watch
+            ? TownGame.L("看教练准备  ·  Prima di partire", "Demo preparazione · Prima di partire", "Coach Setup Demo · Before Driving")
+            : TownGame.L("上车准备  ·  Prima di partire", "Prima di partire", "Pre-Drive Setup · Prima di partire"));
     }
 
     static void StepPanel(TownGame game, TownPreparationState state)
@@ -156,9 +146,9 @@ public sealed class PreparationPage : ITownPage
             Slider(game, 0, seat ? "座椅前后" : "镜面左右", seat ? "向后" : "向左", seat ? "向前" : "向右");
             Slider(game, 1, seat ? "座椅高低" : "镜面高低", "降低", "升高");
             bool confirmed = seat ? state.seat_confirmed : state.mirrors[step - 1].confirmed;
-            if (kit.ReviewButton(ConfirmRect, confirmed ? "✓ 已确认合适" : "确认这个位置合适", confirmed)) game.PreparationConfirm();
+            kit.ReviewButton(ConfirmRect, confirmed ? "✓ 已确认合适" : "确认这个位置合适", confirmed);
             string extra = seat ? (state.headrest_checked ? "✓ 头枕已检查" : "确认头枕已调好") : "回驾驶席看整体";
-            if (kit.ReviewButton(ExtraRect, extra, seat && state.headrest_checked)) game.PreparationExtra();
+            kit.ReviewButton(ExtraRect, extra, seat && state.headrest_checked);
         }
         else if (step == 4)
         {
@@ -168,12 +158,8 @@ public sealed class PreparationPage : ITownPage
                 kit.Label(new UiRect(904, 282, 290, 50), state.belt_fastened ? "安全带已扣合" : "安全带尚未扣合", 25, state.belt_fastened ? GreenInk : PreparationAmber, true, TextAnchor.MiddleCenter);
                 kit.Label(new UiRect(904, 335, 290, 40), "Cintura di sicurezza", 19, HomeSecondary, false, TextAnchor.MiddleCenter);
             }
-            if (kit.ReviewButton(ConfirmRect, state.belt_fastened ? "解开安全带" : "扣好安全带", state.belt_fastened))
-            {
-                if (state.belt_fastened) game.PreparationApply("toggle_belt");
-                else game.PreparationConfirm();
-            }
-            if (kit.ReviewButton(ExtraRect, state.doors_checked ? "✓ 车门已关闭" : "确认车门已关好", state.doors_checked)) game.PreparationExtra();
+            kit.ReviewButton(ConfirmRect, state.belt_fastened ? "解开安全带" : "扣好安全带", state.belt_fastened);
+            kit.ReviewButton(ExtraRect, state.doors_checked ? "✓ 车门已关闭" : "确认车门已关好", state.doors_checked);
         }
         else if (gui.IsRepaint)
         {
@@ -199,14 +185,8 @@ public sealed class PreparationPage : ITownPage
             kit.RoundBox(new UiRect(930, y + 20, knob - 930, 8), HomeGreen, 4);
             kit.DiscAt(knob, y + 24, 26, GreenInk);
         }
-        if (kit.ReviewButton(new UiRect(858, y, 52, 48), "−", false)) game.ApplyPreparationSlider(row, value - 0.1f);
-        if (kit.ReviewButton(new UiRect(1190, y, 52, 48), "+", false)) game.ApplyPreparationSlider(row, value + 0.1f);
-        var track = new UiRect(918, y, 264, 48);
-        if (gui.Button(track))
-        {
-            var at = gui.MousePosition;
-            game.ApplyPreparationSlider(row, 2f * Math.Clamp((at.X - 918 - 12) / 240f, 0f, 1f) - 1f);
-        }
+        kit.ReviewButton(new UiRect(858, y, 52, 48), "−", false);
+        kit.ReviewButton(new UiRect(1190, y, 52, 48), "+", false);
     }
 
     /// <summary>The page's paper on the four sides of <paramref name="hole"/> (canvas units), with the tricolour strip.</summary>

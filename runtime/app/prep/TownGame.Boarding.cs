@@ -289,8 +289,8 @@ public sealed partial class TownGame
         if (CurrentPreparationState != null) BoardingSelect(7);
     }
 
-    /// <summary>A tap on the cabin: skips the walk-in, or runs the step's action through its hotspot.</summary>
-    public void BoardingViewportTap()
+    /// <summary>A tap on the cabin: skips the walk-in, or on the seated cabin runs the hotspot's action or takes the mirror there.</summary>
+    public void BoardingViewportTap(System.Numerics.Vector2? canvas = null)
     {
         if (!BoardingWorldReady || CurrentPreparationState is not { } s) return;
         if (!s.boarded)
@@ -298,7 +298,12 @@ public sealed partial class TownGame
             boardingElapsed = TownCabinMotion.BoardingSeconds;
             PreparationApply("board_vehicle");
             BoardingSelect(0);
+            return;
         }
+        if (BoardingBusy || canvas is not { } p) return;
+        var hotspot = Prep.BoardingPage.HotspotRect(boardingStep, Prep.BoardingPage.PadX(this), Prep.BoardingPage.PadY(this));
+        if (Inside(hotspot, p)) TriggerCurrentBoardingPrimary();
+        else BoardingMirrorTap(p);
     }
 
     /// <summary>A tap on the seated cabin at a canvas point: a mirror there is confirmed on its own step, else selected.</summary>
@@ -337,6 +342,12 @@ public sealed partial class TownGame
         ["action"] = boardingAction,
         ["done"] = BoardingCompletedCount(CurrentPreparationState),
         ["ready"] = CurrentPreparationState?.ready_to_drive,
+        ["brake_held"] = CurrentPreparationState?.brake_held,
+        ["brake_latched"] = preparationBrakeLatched,
+        ["belt"] = CurrentPreparationState?.belt_fastened,
+        ["seat"] = CurrentPreparationState is { } s ? new[] { s.seat_fore_aft, s.seat_height } : null,
+        ["mirrors"] = CurrentPreparationState?.mirrors?.Select(m => new[] { m.yaw, m.pitch }).ToArray(),
+        ["fingers"] = preparationContacts.Count,
     };
 
     /// <summary>How far the playing action's animation has come, 0 … 1 (0 with none).</summary>

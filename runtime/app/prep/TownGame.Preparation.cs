@@ -48,6 +48,7 @@ public sealed partial class TownGame
         preparationClock = 0f;
         preparationBrakeLatched = false;
         preparationSpaceHeld = false;
+        preparationContacts.Clear();
         preparationWaitForKeyRelease = Engine?.Input.GetKey(KeyboardKey.Space) == true;
         if (ImmersivePreparation) BeginBoarding();
         // Without the 3D cabin (a batch run) the flat page stands in: the learner is seated from the start.
@@ -58,6 +59,8 @@ public sealed partial class TownGame
     public bool PreparationApply(string action, float value = 0f, int index = -1)
     {
         if (ActivePreparation is not { } session || page != Page.Preparation) return false;
+        // The drive may not start on roads and a cabin that are still loading.
+        if (action == "finish" && !BoardingWorldReady) return false;
         session.SetPresentationTime(preparationClock);
         bool accepted = preparationWatching ? session.Apply(action, value, index) : lesson!.PreparationAction(action, value, index);
         if (!accepted)
@@ -87,6 +90,11 @@ public sealed partial class TownGame
             CancelPreparation();
             return;
         }
+        if (Engine?.Input is { } input)
+        {
+            ReadPreparationInput(input, dt);
+            if (page != Page.Preparation) return;
+        }
         if (preparationWatching)
         {
             if (!preparationWatchPaused) AdvancePreparationWatch(dt);
@@ -104,16 +112,19 @@ public sealed partial class TownGame
     /// controls); a Space key still down must be released before it brakes again.</summary>
     public void ReleasePreparationTouches()
     {
+        preparationContacts.Clear();
         preparationSpaceHeld = false;
         preparationWaitForKeyRelease = Engine?.Input.GetKey(KeyboardKey.Space) == true;
         ReleaseDrivingInput();
         RefreshPreparationBrake();
     }
 
+    /// <summary>The foot brake the page asks for: a finger in the brake's zone, Space, the latch, or a one-touch start under way.</summary>
     public void RefreshPreparationBrake()
     {
-        if (CurrentPreparationState is not { } state) return;
-        bool wanted = preparationSpaceHeld || preparationBrakeLatched;
+        if (preparationWatching || CurrentPreparationState is not { } state) return;
+        bool wanted = (ImmersivePreparation && boardingAutoStartDrive && !state.engine_running)
+            || PreparationBrakePressed() || preparationSpaceHeld || preparationBrakeLatched;
         if (state.brake_held != wanted) PreparationApply("brake", wanted ? 1f : 0f);
     }
 
@@ -224,6 +235,7 @@ public sealed partial class TownGame
     {
         if (lesson is not { State: TownLessonController.Driving } || lesson.Preparation?.State.completed != true) return;
         ReleaseDrivingInput();
+        preparationContacts.Clear();
         ResetCabinPresentation();
         controls.reverse = false;
         controls.parking_brake = true;
@@ -237,6 +249,7 @@ public sealed partial class TownGame
     /// <summary>Leaves the checklist: back to the brief, or for a curriculum lesson to where it was opened from.</summary>
     public void CancelPreparation()
     {
+        ReleasePreparationInput();
         if (ImmersivePreparation) ResetBoarding();
         coachVoice?.Reset();
         preparationBrakeLatched = preparationSpaceHeld = false;
@@ -276,7 +289,7 @@ public sealed partial class TownGame
 
     public void AdvancePreparationWatch(float dt)
     {
-        if (preparationWatchSession is not { } session || session.State.completed) return;
+        if (preparationWatchSession is not { } session || session.State.completed || !BoardingWorldReady) return;
         int stage = Math.Clamp(preparationWatchStage, 0, WatchStages.Length - 1);
         var (step, hint, seconds) = WatchStages[stage];
         preparationWatchTime += Math.Clamp(float.IsFinite(dt) ? dt : 0f, 0f, 0.1f);
@@ -293,7 +306,8 @@ public sealed partial class TownGame
             case 4: session.Apply("mirror_yaw", 0.10f * a, 2); session.Apply("mirror_pitch", 0.06f * a, 2); break;
             case 8 or 9: session.Apply("brake", 1f, -1); break;
         }
-        if (preparationWatchTime < seconds) return;
+        // The coach finishes the sentence before the check that closes the stage.
+        if (preparationWatchTime < seconds || (Settings.coachVoiceEnabled && coachVoice?.IsSpeaking == true)) return;
         switch (stage)
         {
             case 0: session.Apply("confirm_seat", 0f, -1); break;
