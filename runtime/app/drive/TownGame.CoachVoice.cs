@@ -7,7 +7,7 @@ namespace Tervalo.Runtime.App;
 public sealed partial class TownGame
 {
     /// <summary>The cue the voice would speak on this page, before the page's own rules.</summary>
-    TownCoachState? CoachVoiceCue() => ActivePracticeCue ?? (page == Page.Preparation ? null : shown?.coach);
+    TownCoachState? CoachVoiceCue() => page == Page.Preparation ? PreparationVoice() : ActivePracticeCue ?? shown?.coach;
 
     static bool IsTerminalCue(TownCoachState? cue) => cue?.source is "failure" or "complete";
 

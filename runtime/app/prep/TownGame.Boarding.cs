@@ -322,7 +322,48 @@ public sealed partial class TownGame
     public TownCoachCue? PreparationVoiceCue() => ActivePreparation?.Definition.Cue(PreparationCurrentItemId());
 
     /// <summary>The repeat button: a refusal's hint gives way to the current item's cue again.</summary>
-    public void RepeatPreparationCue() => preparationHintId = "";
+    /// <summary>The instructor cue voiced for the current item, kept while it is that item's.</summary>
+    public TownCoachState? preparationCue;
+    public string preparationVoiceId = "";
+    public int preparationVoiceSequence;
+
+    /// <summary>
+    /// The cue the instructor voices on the checklist: none unless a checklist is live or a watched one plays;
+    /// kept while it belongs to the current item, else made afresh with the next sequence so it is spoken.
+    /// </summary>
+    public TownCoachState? PreparationVoice()
+    {
+        if (page != Page.Preparation || ActivePreparation is not { } session || (preparationWatching && preparationWatchPaused)) return null;
+        var item = PreparationCurrentItemId();
+        var instruction = "preparation." + item;
+        if (preparationCue is { } kept && kept.instruction_id == instruction) return kept;
+        if (session.Definition.Cue(item) is not { } cue) return null;
+        if (preparationCue is { } same && preparationVoiceId == cue.cue_id) return same;
+        preparationCue = new TownCoachState
+        {
+            cue_id = cue.cue_id ?? "",
+            text_it = cue.text_it ?? "",
+            text_zh = cue.text_zh ?? "",
+            action = cue.action ?? "Point",
+            priority = cue.priority,
+            instruction_id = instruction,
+            source = "preparation",
+            sequence = ++preparationVoiceSequence,
+            awaiting_action = !preparationWatching,
+            started_at = preparationClock,
+            expires_at = preparationClock + cue.duration_seconds,
+        };
+        preparationVoiceId = preparationCue.cue_id;
+        return preparationCue;
+    }
+
+    /// <summary>The repeat control: the voice on, and the current cue given a new sequence so it is spoken again.</summary>
+    public void RepeatPreparationCue()
+    {
+        preparationHintId = "";
+        if (!Settings.coachVoiceEnabled) EnableCoachVoice(true);
+        if (PreparationVoice() is { } cue) cue.sequence = ++preparationVoiceSequence;
+    }
 
     /// <summary>Draws the car in the world for a boarding frame; the frame time goes to the cabin once.</summary>
     bool PresentBoardingView(World.TownWorldRig rig, TownFrame frame)

@@ -46,6 +46,8 @@ public sealed partial class TownGame
         preparationFocus = -1;
         preparationHintId = "seat";
         preparationClock = 0f;
+        preparationCue = null;
+        preparationVoiceId = "";
         preparationBrakeLatched = false;
         preparationSpaceHeld = false;
         preparationContacts.Clear();

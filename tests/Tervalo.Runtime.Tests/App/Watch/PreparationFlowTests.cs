@@ -51,6 +51,32 @@ public sealed class PreparationFlowTests() : ShippedGameTest("tervalo-prep-")
     }
 
     [Fact]
+    public void The_instructor_voices_one_cue_per_item_and_repeat_turns_the_voice_on_and_says_it_again()
+    {
+        var game = Preparing();
+        var seat = game.PreparationVoice();
+        Assert.NotNull(seat);
+        Assert.Equal(("preparation.seat", "preparation", true), (seat!.instruction_id, seat.source, seat.awaiting_action));
+        Assert.NotEqual("", seat.text_it);
+        // The same item keeps its cue, so the voice does not start it over each frame.
+        Assert.Same(seat, game.PreparationVoice());
+        var first = seat.sequence;
+        game.EnableCoachVoice(false);
+        game.RepeatPreparationCue();
+        Assert.True(game.Settings.coachVoiceEnabled);
+        Assert.Equal(first + 1, game.PreparationVoice()!.sequence);
+        // The next item has a cue of its own.
+        game.PreparationConfirm();
+        var next = game.PreparationVoice();
+        Assert.NotNull(next);
+        Assert.NotEqual(seat.instruction_id, next!.instruction_id);
+        Assert.True(next.sequence > first + 1);
+        // Off the checklist nothing is voiced from it.
+        game.page = TownGame.Page.Brief;
+        Assert.Null(game.PreparationVoice());
+    }
+
+    [Fact]
     public void A_refused_check_leaves_its_reason_and_Back_returns_to_the_brief()
     {
         var game = Preparing();
