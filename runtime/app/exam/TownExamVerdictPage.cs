@@ -32,9 +32,9 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
 
     public static string ExamSevereAdvice(string? reasonCode) => reasonCode switch
     {
-        "signal_entry_prohibited" or "green_but_conflict" => L("纠错要点：接近信号灯提前松油观察；红黄灯严禁越线，绿灯左转仍需礼让对向直行车与过街行人。",
-            "Da correggere: avvicinandosi al semaforo rallenti e osservi; con rosso o giallo non superi la linea, e svoltando a sinistra col verde dia precedenza a chi procede dritto e ai pedoni.",
-            "To correct: ease off approaching the lights; never cross the line on red or amber, and turning left on green still give way to oncoming traffic and pedestrians."),
+        "signal_entry_prohibited" or "green_but_conflict" => L("纠错要点：接近信号灯提前松油观察；红灯严禁越线，黄灯除非已无法安全停车也须停住；绿灯左转仍需礼让对向直行车与过街行人。",
+            "Da correggere: avvicinandosi al semaforo rallenti e osservi; con il rosso non superi la striscia di arresto, con il giallo si fermi salvo che non possa più farlo in sicurezza, e svoltando a sinistra col verde dia precedenza a chi procede dritto e ai pedoni.",
+            "To correct: ease off approaching the lights; never cross the stop line on red, stop on amber unless you can no longer do so safely, and when turning left on green still give way to oncoming traffic and pedestrians."),
         "reverse_pedestrian_risk" or "pedestrian_not_yielded" => L("纠错要点：斑马线与倒车区域一旦有行人接近或踏入，必须提前停车让行人完全通过，切勿抢行。",
             "Da correggere: quando un pedone si avvicina o entra sulle strisce o nella zona di retromarcia, si fermi e lo lasci passare del tutto.",
             "To correct: when a pedestrian approaches or steps onto the crossing or the reversing area, stop early and let them cross completely."),

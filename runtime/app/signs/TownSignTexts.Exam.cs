@@ -7,10 +7,10 @@ public static partial class TownSignTexts
 {
     static readonly Dictionary<string, string> RuleById = Expand(new (string[], string)[]
     {
-        (["it.sign.warn_roundabout", "it.sign.roundabout"], "Rallenta e dai precedenza ai veicoli già nell'anello."),
+        (["it.sign.warn_roundabout", "it.sign.roundabout"], "Circoli in senso antiorario; dia precedenza ai veicoli nell'anello se all'ingresso c'è il segnale di dare precedenza."),
         (["it.sign.fig_303"], "Equivale a semaforo verde: via libera diritto o svolta con prudenza."),
         (["it.sign.fig_301"], "Equivale a semaforo rosso: arresto obbligatorio prima della striscia (Art. 43 CdS)."),
-        (["it.sign.fig_305"], "Braccia ad angolo retto: via libera ai veicoli provenienti dalla sinistra dell'agente."),
+        (["it.sign.fig_305"], "Braccia ad angolo retto: via libera alla corrente che svolta a sinistra; si ferma chi va diritto in senso opposto."),
         (["it.sign.fig_304"], "Equivale a luce gialla fissa: fermarsi se possibile in sicurezza o sgomberare l'incrocio."),
         (["it.sign.warn_crosswalk", "it.sign.crosswalk"], "Rallenta subito e fermati se un pedone attraversa o si accinge."),
         (["it.sign.stop"], "Arresto obbligatorio alla striscia e precedenza a sinistra e destra."),

@@ -66,7 +66,6 @@ public static partial class TownTables
         ["it.sign.yield"] = "town.10",
         ["it.sign.fig_193"] = "town.10",
         ["it.sign.fig_179"] = "town.10",
-        ["it.sign.fig_184"] = "town.10",
         ["it.sign.priority_right"] = "priority.01",
         ["it.sign.priority_road"] = "priority.01",
         ["it.sign.fig_188"] = "priority.01",

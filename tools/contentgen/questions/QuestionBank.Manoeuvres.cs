@@ -140,9 +140,9 @@ static partial class QuestionBank
             new("在双向道路上，可以逆着行驶方向停在道路左侧。",
                 "In una strada a doppio senso si può sostare sul lato sinistro, contro il senso di marcia.",
                 "On a two-way road you may park on the left-hand side, facing against the direction of travel."),
-            new("只有在单行道上才可以停在左侧，而且仍要顺着行驶方向。",
-                "Sul lato sinistro si può sostare solo nelle strade a senso unico, e sempre nel senso di marcia.",
-                "You may park on the left only in one-way streets, and still facing the direction of travel.")),
+            new("只有在城区单行道上才可以停在左侧，仍要顺着行驶方向，并至少留出 3 米通行宽度。",
+                "Sul lato sinistro si può sostare solo nelle strade urbane a senso unico, sempre nel senso di marcia e lasciando libero uno spazio di almeno 3 m.",
+                "You may park on the left only in one-way streets in built-up areas, still facing the direction of travel and leaving at least 3 m clear.")),
         // CdS art. 141: moderate speed where people and vehicles manoeuvre.
         S("q.park.03", ParkingPractice, true,
             new("在停车场内应低速行驶，并注意行人和正在调车的车辆。",

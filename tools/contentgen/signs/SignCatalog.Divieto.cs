@@ -24,7 +24,7 @@ static partial class SignCatalog
             "双向禁止所有车辆通行。", "Vieta il transito a tutti i veicoli in entrambi i sensi.", "No vehicles in either direction."),
         // Art. 116 Reg., fig. II.48: no overtaking.
         S("no_overtaking", "divieto", FaceShape.Ban, "overtake", "禁止超车", "Divieto di sorpasso", "No overtaking",
-            "禁止超越除两轮摩托车以外的机动车。", "Vieta il sorpasso dei veicoli a motore, esclusi i motocicli a due ruote.", "You must not overtake motor vehicles other than two-wheeled motorcycles."),
+            "禁止超越机动车，轻便摩托车和摩托车除外。", "Vieta il sorpasso dei veicoli a motore, eccetto i ciclomotori e i motocicli.", "You must not overtake motor vehicles other than mopeds and motorcycles."),
         Limit(10), Limit(20), Limit(30), Limit(50), Limit(80),
         LimitEnd(10), LimitEnd(20), LimitEnd(30),
         // Art. 120 Reg., fig. II.74: no stopping.
@@ -46,6 +46,6 @@ static partial class SignCatalog
             "禁止使用喇叭，紧急危险情况除外。", "Vieta l'uso del clacson, salvo casi di immediato pericolo.", "Do not sound your horn except in immediate danger."),
         // Art. 117 Reg., fig. II.60: no trucks over the stated mass.
         S("no_trucks", "divieto", FaceShape.Ban, "truck", "禁止货车通行", "Transito vietato agli autocarri", "No lorries",
-            "禁止超过规定总质量的货车通行。", "Vieta il transito agli autocarri oltre la massa indicata.", "No lorries above the stated mass."),
+            "禁止满载总质量超过 3.5 吨的载货车辆通行（以行驶证为准），载客车辆不受此限。", "Vieta il transito ai veicoli per trasporto di cose di massa a pieno carico superiore a 3,5 t (quella della carta di circolazione); non riguarda i veicoli per trasporto di persone.", "No goods vehicles whose maximum laden mass exceeds 3.5 t (as in the registration document); vehicles carrying people are not affected."),
     ];
 }

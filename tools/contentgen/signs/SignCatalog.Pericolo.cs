@@ -67,7 +67,7 @@ static partial class SignCatalog
             "前方有交通信号灯：减速，准备停车。", "Preannuncia un semaforo: rallenti e si prepari a fermarsi.", "Warns of traffic lights: slow down and be ready to stop."),
         // Art. 86 Reg., fig. II.30: roundabout ahead.
         S("warn_roundabout", "pericolo", FaceShape.Danger, "circle_arrows", "注意环岛", "Circolazione rotatoria", "Roundabout ahead",
-            "前方有环岛：减速，准备让行环内车辆。", "Preannuncia una rotatoria: rallenti e si prepari a dare precedenza ai veicoli che vi circolano.", "Warns of a roundabout: slow down and be ready to give way to traffic on it."),
+            "前方有环岛：减速；入口设有让行标志时让行环内车辆。", "Preannuncia una rotatoria: rallenti; se all'ingresso c'è il segnale di dare precedenza, la dia ai veicoli che vi circolano.", "Warns of a roundabout: slow down; where a give-way sign stands at the entry, give way to traffic already on it."),
         // Art. 103 Reg., fig. II.35: other danger.
         S("warn_other", "pericolo", FaceShape.Danger, "bang", "其他危险", "Altri pericoli", "Other danger",
             "前方有其他危险，附牌说明危险性质。", "Preannuncia un pericolo diverso da quelli previsti; il pannello integrativo ne indica la natura.", "Warns of another danger; a panel below says what it is."),

@@ -92,7 +92,7 @@ static partial class SignCatalog
             "前方是连续的回头弯：低速行驶，靠右，不得超车。", "Preannuncia una serie di tornanti: proceda lentamente, tenga la destra e non sorpassi.", "Warns of a series of hairpin bends: go slowly, keep right and do not overtake."),
         // Art. 87 Reg., fig. II.10/b: double St Andrew's cross, two or more tracks.
         S("croce_doppia", "pericolo", FaceShape.Rail, "w_rail_double", "铁路道口（双轨圣安德鲁十字）", "Doppia croce di S. Andrea", "Double St Andrew's cross",
-            "设在无栏杆的两条及以上铁轨道口前：必须在停止线停车，确认无列车后通过。", "Precede un passaggio a livello senza barriere a due o più binari: si fermi alla striscia di arresto.", "Placed before a level crossing without barriers over two or more tracks: stop at the line."),
+            "设在无栏杆的两条及以上铁轨道口前：确认没有列车驶来；有列车驶来或信号灯、警铃工作时必须停车。", "Precede un passaggio a livello senza barriere a due o più binari: si assicuri che non arrivino treni e si fermi se ne arriva uno o se luci o segnale acustico sono in funzione.", "Placed before a level crossing without barriers over two or more tracks: make sure no train is coming, and stop if one is or if the lights or bell are working."),
         // Art. 87 Reg., fig. II.10/c: St Andrew's cross set upright where space is short.
         S("croce_verticale", "pericolo", FaceShape.Rail, "w_rail_tall", "铁路道口（竖置圣安德鲁十字）", "Croce di S. Andrea installata verticalmente", "Upright St Andrew's cross",
             "空间狭窄时竖立设置的单轨道口十字标志：列车通过时必须停车。", "Croce di S. Andrea disposta in verticale dove manca spazio: si fermi al passaggio dei treni.", "A St Andrew's cross set upright where space is short: stop when a train comes."),
@@ -319,7 +319,7 @@ static partial class SignCatalog
             "路面自行车图案标出自行车道：机动车不得驶入或停放。", "Il simbolo della bicicletta segna la pista ciclabile: i veicoli a motore non vi circolano né sostano.", "A bicycle on the surface marks a cycle lane: motor vehicles keep off it."),
         // Art. 144 Reg.: stop line at traffic lights.
         S("mark_striscia_arresto_semaforo", "complementare", FaceShape.WhitePanel, "w_mark:lightline", "信号灯停止线", "Striscia di arresto al semaforo", "Stop line at traffic lights",
-            "信号灯路口的停止线：红灯或黄灯时须在线前停车。", "Al semaforo rosso o giallo si fermi prima della striscia di arresto.", "At a red or amber light, stop before this line."),
+            "信号灯路口的停止线：红灯时须在线前停车；黄灯时也须停车，除非已太近而无法安全停住。", "Con il rosso si fermi prima della striscia di arresto; con il giallo si fermi anche, salvo che sia troppo vicino per farlo in sicurezza.", "On red, stop before this line; on amber, stop too unless you are too close to stop safely."),
         // Art. 179 Reg.: rumble strips across the road.
         S("mark_bande_rumorose", "complementare", FaceShape.WhitePanel, "w_mark:rumble", "减速振动带", "Bande trasversali rallentatrici", "Rumble strips",
             "横向减速带通过时产生震动和噪声：提醒减速。", "Le bande trasversali producono vibrazioni e rumore per indurla a rallentare.", "Strips across the road make noise and vibration to get you to slow down."),

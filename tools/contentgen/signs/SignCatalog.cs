@@ -30,7 +30,7 @@ static partial class SignCatalog
             "交警单臂垂直高举，等同黄灯：能安全停车时必须停车，已进入路口的车辆应尽快驶离。", "Il braccio alzato equivale al giallo: si fermi se può farlo in sicurezza; chi è già nell'incrocio lo liberi.", "One arm raised means amber: stop if you safely can; vehicles already in the junction clear it."),
         // Art. 43 CdS, Art. 172 Reg.: arms at right angles.
         S("fig_305", "agente", FaceShape.Officer, "arms_angle", "交警双臂成直角", "Agente con braccia ad angolo retto", "Officer with arms at right angles",
-            "交警双臂成直角：从交警左侧驶来的车辆可通行，其他方向必须停车。", "Con le braccia ad angolo retto passano i veicoli provenienti dalla sinistra dell'agente; gli altri si fermano.", "Arms at right angles: traffic from the officer's left may go; all other traffic stops."),
+            "交警双臂水平成直角，指向左转车流的来向与去向：该左转车流可通行，对向直行车流须停车。", "Con le braccia orizzontali ad angolo retto l'agente indica da dove viene e dove va la corrente che svolta a sinistra: questa passa, mentre la corrente opposta che va diritto si ferma.", "Arms held level at right angles point to where the left-turning stream comes from and where it goes: that stream may go, while the oncoming straight-on stream stops."),
         // Art. 24 Reg., Art. 192 CdS: the signalling disc orders a stop at a checkpoint.
         S("proc_paletta_polizia", "agente", FaceShape.Officer, "paletta", "警察指挥牌（靠边停车）", "Paletta di segnalazione", "Police signalling disc (pull over)",
             "警察举起红白指挥牌示意停车：必须靠边停车并出示证件。", "La paletta rossa e bianca intima l'Alt: accosti e si fermi dove indicato.", "The red and white disc orders you to stop: pull over where shown and stop."),
@@ -68,9 +68,6 @@ static partial class SignCatalog
         // Art. 109 Reg., fig. II.44: merging from the right.
         S("fig_179", "precedenza", FaceShape.Danger, "merge_right", "右侧车道汇入", "Confluenza a destra", "Traffic merging from the right",
             "前方右侧有车道汇入，汇入车辆须让行。", "Preannuncia una confluenza da destra: i veicoli che si immettono danno precedenza.", "Warns of traffic merging from the right; merging traffic gives way."),
-        // Art. 109 Reg., fig. II.45: T-junction, we have priority.
-        S("fig_184", "precedenza", FaceShape.Danger, "tee", "丁字路口（本道优先）", "Intersezione a T con diritto di precedenza", "T-junction (you have priority)",
-            "前方丁字路口，本道路享有优先权。", "Preannuncia un'intersezione a T in cui si ha la precedenza.", "Warns of a T-junction where you have priority."),
         // Art. 110 Reg., fig. II.46: priority road.
         S("priority_road", "precedenza", FaceShape.Diamond, "", "优先道路", "Diritto di precedenza", "Priority road",
             "本道路享有优先权，直到出现优先道路结束标志。", "Indica una strada con diritto di precedenza negli incroci fino al segnale di fine.", "You have priority at junctions until the end-of-priority sign."),

@@ -127,8 +127,8 @@ public sealed class SignTextsTests : IDisposable
     // The rows of repeated signs on the shipped placements and how many stands each row gathers.
     public static TheoryData<string, int> RepeatedStands => new()
     {
-        { "it.sign.crosswalk", 18 }, { "it.sign.stop", 8 }, { "it.sign.speed_30_end", 7 }, { "it.sign.yield", 6 },
-        { "it.sign.speed_30", 6 }, { "it.sign.no_entry", 5 },
+        { "it.sign.crosswalk", 19 }, { "it.sign.stop", 8 }, { "it.sign.speed_30_end", 6 }, { "it.sign.yield", 6 },
+        { "it.sign.speed_30", 7 }, { "it.sign.no_entry", 4 },
     };
 
     [Theory]
