@@ -21,7 +21,7 @@ public sealed partial class SignDetailPage
         if (question is not null && string.IsNullOrWhiteSpace(question.italianText)) correct = truth;
         if (game.Gui.IsRepaint)
         {
-            Kit.Label(new UiRect(636, 116, 326, 40), SignText("真题检验 · Vero / Falso", "Quiz ministeriale", "Official Quiz · Vero / Falso"), 22, HeroInk, true, TextAnchor.MiddleLeft);
+            Kit.Label(new UiRect(636, 116, 326, 40), SignText("判断练习 · Vero / Falso", "Vero o falso", "True or false · Vero / Falso"), 22, HeroInk, true, TextAnchor.MiddleLeft);
             Kit.RoundBox(new UiRect(966, 120, 126, 34), MintSoft, 17);
             Kit.Label(new UiRect(974, 120, 110, 34), string.Format(CultureInfo.InvariantCulture, SignText("真题检验 {0} / {1}", "Quiz {0} / {1}", "Quiz {0} / {1}"), qIdx + 1, links.Count), 14, GreenInk, true, TextAnchor.MiddleCenter);
             Kit.RoundBox(new UiRect(1098, 120, 110, 34), UiColor.FromBytes(242, 246, 244), 17);
@@ -95,8 +95,11 @@ public sealed partial class SignDetailPage
         }
         else if (game.Gui.IsRepaint)
         {
-            Kit.Label(new UiRect(652, 174, 540, 26), SignText("D.P.R. 495/1992 标准制式牌面", "Segnale regolamentare D.P.R. 495/1992", "D.P.R. 495/1992 Official Sign"), 16, GreenInk, true, TextAnchor.MiddleLeft);
-            Kit.Label(new UiRect(652, 204, 540, 70), "本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", 15, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            var picture = IsTeachingPicture(sign);
+            Kit.Label(new UiRect(652, 174, 540, 26), picture ? SignText("教学示意图 · 非法规牌面", "Immagine didattica, non segnale del Regolamento", "Teaching picture, not a regulation sign")
+                : SignText("D.P.R. 495/1992 标准制式牌面", "Segnale regolamentare D.P.R. 495/1992", "D.P.R. 495/1992 regulation sign"), 16, GreenInk, true, TextAnchor.MiddleLeft);
+            Kit.Label(new UiRect(652, 204, 540, 70), picture ? "本图只用于说明相关规则，D.P.R. 495/1992 中没有这一牌面；可在驾校识牌场观察 3D 立牌。"
+                : "本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", 15, HomeSecondary, false, TextAnchor.UpperLeft, true);
         }
         var (statement, second, explanation, truth) = BuildSignQuizCopy(sign, null, S.detailQuestion, null);
         if (game.Gui.IsRepaint)

@@ -115,6 +115,28 @@ public sealed class RoadLawTextsTests : IDisposable
         Assert.Contains("it.sign.fig_183", library.signById.Keys);
     }
 
+    [Fact]
+    public void Road_markings_are_filed_as_horizontal_markings_and_the_true_statement_says_so()
+    {
+        var markings = library.signCatalog.signs.Where(s => s.family == "orizzontale").ToList();
+        Assert.Contains(markings, s => s.id == "it.sign.mark_striscia_continua");
+        Assert.Contains(markings, s => s.id == "it.sign.mark_zebratura_pedonale");
+        // Humps, rumble strips and studs are complementary devices, not markings.
+        Assert.Equal("complementare", library.signById["it.sign.mark_dosso_artificiale"].family);
+        Assert.DoesNotContain(library.signCatalog.signs, s => s.family == "complementare" && s.id!.StartsWith("it.sign.mark_striscia", StringComparison.Ordinal));
+        Assert.Equal("segnale orizzontale", TownSignTexts.FamilyItalianClause("orizzontale"));
+        TownLocale.SetLanguage(DriveLanguage.English, false, true);
+        Assert.Equal("Road marking · Orizzontale", TownSignTexts.FamilyBadgeLabel("orizzontale"));
+    }
+
+    [Theory]
+    [InlineData("it.sign.no_left_turn", true)]
+    [InlineData("it.sign.fig_189", true)]
+    [InlineData("it.sign.priority_road", false)]
+    [InlineData("it.sign.mark_striscia_continua", false)]
+    public void Only_pictures_without_a_regulation_figure_are_called_teaching_pictures(string id, bool picture) =>
+        Assert.Equal(picture, TownSignTexts.IsTeachingPicture(library.signById[id]));
+
     string Text(Source source, string key, DriveLanguage language)
     {
         string Pick(string zh, string it, string en) => language switch { DriveLanguage.Italian => it, DriveLanguage.English => en, _ => zh };
