@@ -154,13 +154,13 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
                 game.StartDirectRandomExam(TownGame.Page.Welcome);
                 return;
             }
-            if (Button(game, new UiRect(464, 582, 268, 78), L("同地点再考一次", "Riprova qui", "Retry Same Site"), false, wasEnabled))
+            if (Button(game, new UiRect(464, 582, 268, 78), L("同地点再考一次", "Riprovi qui", "Retry Same Site"), false, wasEnabled))
             {
                 game.Begin(true);
                 return;
             }
-            Button(game, new UiRect(748, 582, 252, 78), L("观看考试回放", "Guarda replay", "Watch Replay"), false, wasEnabled);
-            if (Button(game, new UiRect(1016, 582, 220, 78), L("返回首页", "Torna alla Home", "Back to Home"), false, wasEnabled))
+            Button(game, new UiRect(748, 582, 252, 78), L("观看考试回放", "Guardi replay", "Watch Replay"), false, wasEnabled);
+            if (Button(game, new UiRect(1016, 582, 220, 78), L("返回首页", "Torni alla Home", "Back to Home"), false, wasEnabled))
             {
                 game.ReturnHomeFromExam();
                 return;

@@ -39,7 +39,7 @@ public sealed partial class SignDetailPage
         DrawSignQuizVerdictBox(new UiRect(636, 460, 572, 120), correct, explanation);
         var enabled = game.Gui.Enabled;
         game.Gui.Enabled = enabled && S.studyAnswer.HasValue;
-        if (Kit.TactileButton(new UiRect(636, 596, 196, 60), SignText("重做本题", "Riprova", "Retry"), false, true, 18, 0)) S.studyAnswer = null;
+        if (Kit.TactileButton(new UiRect(636, 596, 196, 60), SignText("重做本题", "Riprovi", "Retry"), false, true, 18, 0)) S.studyAnswer = null;
         game.Gui.Enabled = enabled;
         var more = links.Count > 1;
         if (Kit.TactileButton(new UiRect(846, 596, 362, 60), more ? SignText("下一题 →", "Prossima →", "Next →") : SignText("下一枚路牌 →", "Segnale succ. →", "Next Sign →"), S.studyAnswer.HasValue, false, 20, 0))
@@ -190,8 +190,8 @@ public sealed partial class SignDetailPage
         {
             Kit.RoundBox(r, HomeKeyline, 16);
             Kit.RoundBox(r.Inset(1), UiColor.FromBytes(246, 249, 247), 15);
-            Kit.Label(new UiRect(r.X + 18, r.Y + 10, r.Width - 36, 26), SignText("请先观察左侧路牌，再点击 Vero 或 Falso", "Osserva il segnale e scegli Vero o Falso", "Inspect the sign on the left, then choose Vero or Falso"), 16, HomeInk, true, TextAnchor.MiddleLeft);
-            Kit.Label(new UiRect(r.X + 18, r.Y + 38, r.Width - 36, r.Height - 44), SignText("先看标志几何形状与配色（三角警告、红圈禁令、蓝底指令、方牌指示），再核对意大利语关键词。", "Controlla prima forma e colore del segnale, poi verifica la parola chiave nell'enunciato.", "Match the sign's shape and rim color first, then verify the Italian keyword in the statement."), 14, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            Kit.Label(new UiRect(r.X + 18, r.Y + 10, r.Width - 36, 26), SignText("请先观察左侧路牌，再点击 Vero 或 Falso", "Osservi il segnale e scelga Vero o Falso", "Inspect the sign on the left, then choose Vero or Falso"), 16, HomeInk, true, TextAnchor.MiddleLeft);
+            Kit.Label(new UiRect(r.X + 18, r.Y + 38, r.Width - 36, r.Height - 44), SignText("先看标志几何形状与配色（三角警告、红圈禁令、蓝底指令、方牌指示），再核对意大利语关键词。", "Controlli prima forma e colore del segnale, poi verifichi la parola chiave nell'enunciato.", "Match the sign's shape and rim colour first, then verify the Italian keyword in the statement."), 14, HomeSecondary, false, TextAnchor.UpperLeft, true);
             return;
         }
         var w = correct ? "Vero" : "Falso";

@@ -28,7 +28,7 @@ public sealed class TownLocaleCompoundTests
         { "路口 · 课程", "incrocio · Lezioni", "junction · Courses" },
         { "路口 · 未知的词", "incrocio · 未知的词", "junction · 未知的词" },
         { "返回", "返回", "返回" },
-        { "返回课程", "Torna a Lezioni", "Back to Courses" },
+        { "返回课程", "Torni a Lezioni", "Back to Courses" },
         { "没有任何规则的句子", "没有任何规则的句子", "没有任何规则的句子" },
         {
             "管理记录与外部链接\n本机自动保留最近 80 条回放缓存（当前 3 条 · 1.2 MB）。清理缓存不会删除课程进度。查看模型许可会打开外部网页。",

@@ -199,7 +199,7 @@ static partial class QuestionBank
         // CdS art. 145, c. 5 and D.P.R. 495/1992 art. 107 (fermarsi e dare precedenza).
         S("q.stop.01", PriorityPractice, true,
             new("在 STOP 标志处，即使路口没有车辆，也必须在停止线前完全停车。",
-                "Al segnale di STOP ci si deve sempre fermare completamente alla linea di arresto, anche se l'incrocio è libero.",
+                "Al segnale di STOP ci si deve sempre fermare completamente alla striscia di arresto, anche se l'incrocio è libero.",
                 "At a STOP sign you must always stop completely at the stop line, even if the junction is clear."),
             new("STOP 要求停车并让行：先停稳、观察，再让两侧车辆先行后才可通过。",
                 "Lo STOP impone di fermarsi e dare la precedenza: ci si ferma, si osserva e si riparte dopo aver lasciato passare i veicoli da entrambi i lati.",
@@ -283,7 +283,7 @@ static partial class QuestionBank
         // CdS art. 41: red means stop at the line.
         S("q.light.01", SignalsPractice, true,
             new("红灯时必须在停止线前停车，不得越过停止线。",
-                "Con la luce rossa del semaforo ci si deve fermare prima della linea di arresto, senza oltrepassarla.",
+                "Con la luce rossa del semaforo ci si deve fermare prima della striscia di arresto, senza oltrepassarla.",
                 "On a red light you must stop before the stop line and not pass it."),
             new("红灯禁止通行，车辆要停在停止线后面，不能停在人行横道上。",
                 "Il rosso vieta il passaggio: ci si ferma dietro la linea, senza occupare l'attraversamento pedonale.",

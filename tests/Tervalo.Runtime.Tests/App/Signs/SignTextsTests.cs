@@ -59,7 +59,7 @@ public sealed class SignTextsTests : IDisposable
     {
         var sign = new TownTeachingSign { id = "it.sign.test_only", family = "divieto", title_zh = "未翻译的标志", title_it = "Divieto di prova", description_zh = "没有译文的说明。" };
         TownLocale.SetLanguage(DriveLanguage.Italian, false, true);
-        Assert.Equal("Segnale di divieto: \"Divieto di prova\". Rispetta il divieto imposto dal segnale fin dal punto di installazione.", SignMeaningText(sign));
+        Assert.Equal("Segnale di divieto: \"Divieto di prova\". Rispetti il divieto imposto dal segnale fin dal punto in cui è installato.", SignMeaningText(sign));
         TownLocale.SetLanguage(DriveLanguage.English, false, true);
         Assert.Equal("Divieto di prova", SignEnglishTitle(sign));
         Assert.Equal("SPEED-80", ShortSignCode(new TownTeachingSign { id = "it.sign.speed_80" }));

@@ -8,7 +8,7 @@ public sealed class TownLookupTablesTests
 {
     [Theory]
     [InlineData("exam.milano.m8_03", true, "Certosa 立交", "Svincolo A8", "A8 Certosa")]
-    [InlineData("exam.route_exam", true, "城区综合", "Centro città", "City Center")]
+    [InlineData("exam.route_exam", true, "城区综合", "Centro città", "City Centre")]
     [InlineData("EXAM.milano.m8_03", false, "", "", "")]
     [InlineData("exam.milano.m9_01", false, "", "", "")]
     [InlineData(null, false, "", "", "")]
