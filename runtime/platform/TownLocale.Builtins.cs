@@ -27,7 +27,7 @@ public static partial class TownLocale
         PutBuiltin("去驾校识牌场看 3D 牌面 →", "Veda il segnale 3D al campo segnali →", "See the 3D Sign at the Sign Yard →");
         PutBuiltin("去学习地图看全岛路牌 →", "Veda tutti i segnali sulla mappa didattica →", "See All Signs on the Learning Map →");
         PutBuiltin("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e strada reale", "D.P.R. 495/1992 · Rule & Real Road");
-        PutBuiltin("官方图解", "Figura ufficiale", "Official Figure");
+        PutBuiltin("法规图解", "Regolamento", "Regulation");
         PutBuiltin("点选下方位置可直达 3D 路边看牌，或在学习地图定位：", "Tocchi un punto qui sotto per andare al segnale 3D sulla strada, o lo trovi sulla mappa didattica:", "Tap a spot below to jump to the 3D roadside sign, or locate it on the learning map:");
         PutBuiltin("本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", "Segnale standard del Regolamento del Codice della Strada (D.P.R. 495/1992): può osservarlo da vicino in 3D al campo segnali della scuola guida.", "A standard sign of the Italian road regulations (D.P.R. 495/1992); view the 3D sign up close at the driving school's sign yard.");
         PutBuiltin("本图只用于说明相关规则，D.P.R. 495/1992 中没有这一牌面；可在驾校识牌场观察 3D 立牌。", "Questa immagine serve solo a spiegare la regola: il D.P.R. 495/1992 non ha questo segnale. Può osservarla in 3D al campo segnali della scuola guida.", "This picture only explains the rule: D.P.R. 495/1992 has no such sign. You can view it in 3D at the driving school's sign yard.");

@@ -65,7 +65,8 @@ public sealed partial class SignDetailPage
         {
             Kit.Label(new UiRect(636, 114, 420, 38), SignText("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e strada reale", "D.P.R. 495/1992 · Rule & Real Road"), 21, HeroInk, true, TextAnchor.MiddleLeft);
             Kit.RoundBox(new UiRect(1068, 116, 140, 34), MintSoft, 17);
-            Kit.Label(new UiRect(1068, 116, 140, 34), SignText("官方图解", "Ufficiale", "Official"), 14, GreenInk, true, TextAnchor.MiddleCenter);
+            Kit.Label(new UiRect(1068, 116, 140, 34), IsTeachingPicture(sign) ? SignText("教学示意图", "Immagine didattica", "Teaching picture")
+                : SignText("法规图解", "Regolamento", "Regulation"), 14, GreenInk, true, TextAnchor.MiddleCenter);
             Kit.RoundBox(new UiRect(636, 160, 572, 126), UiColor.FromBytes(224, 234, 228), 16);
             Kit.RoundBox(new UiRect(637, 161, 570, 124), UiColor.FromBytes(246, 249, 247), 15);
         }

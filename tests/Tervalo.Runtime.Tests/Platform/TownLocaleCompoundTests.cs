@@ -86,7 +86,7 @@ public sealed class TownLocaleCompoundTests
         { "12.5 / 60.0 秒", "12.5 / 60.0 s", "12.5 / 60.0 s" },
         { "标高 +3.5m", "Quota +3.5m", "Elev +3.5m" },
         { "1.  路口", "1.  incrocio", "1.  junction" },
-        { "去路边看实景 (2/5) →", "Vai al segnale 3D (2/5) →", "View on 3D Road (2/5) →" },
+        { "去路边看实景 (2/5) →", "Vada al segnale 3D (2/5) →", "View on 3D Road (2/5) →" },
         { "控速 ≤ 30 km/h", "Max ≤ 30 km/h", "Max ≤ 30 km/h" },
         { "镜面清晰", "Specchio nitido", "Mirror clear" },
         { TownLocale.ProductTitleZh, TownLocale.ProductTitleIt, TownLocale.ProductTitleEn },
