@@ -151,7 +151,7 @@ public static partial class TownLocale
         PutBuiltin("M8 已开放", "M8 disponibile", "M8 Open");
         PutBuiltin("敬请期待", "Prossimamente", "Coming Soon");
         PutBuiltin("综合教学全岛", "Isola didattica", "Teaching Island");
-        PutBuiltin("全套 13 节驾校课程 · 18 座模拟考场 · 485 枚意大利交规标识", "13 lezioni di scuola guida · 18 sedi d'esame simulate · 485 segnali del Codice della Strada", "13 driving-school lessons · 18 mock exam venues · 485 Italian road signs");
+        PutBuiltin("全套 13 节驾校课程 · 18 座模拟考场 · 500 个路牌与路面标线", "13 lezioni di scuola guida · 18 sedi d'esame simulate · 500 segnali e segnaletica orizzontale", "13 driving-school lessons · 18 mock exam venues · 500 road signs and markings");
         PutBuiltin("老城 ZTL · 海港码头 · 东岭山路 · 西岸总院 · A25 高速", "ZTL del centro storico · Porto · Strade dei colli a est · Ospedale a ovest · Autostrada A25", "Old Town ZTL · Harbour Pier · East Ridge Roads · West Hospital · A25 Motorway");
         PutBuiltin("米兰 · Municipio 8 实景区", "Milano · Municipio 8 in 3D", "Milan · Municipio 8 in 3D");
         PutBuiltin("Via Cilea 119 车管所总考场 · 主辅路 Controviali · ATM 有轨电车 · 华人街 ZTL", "Sede d'esame della Motorizzazione di Via Cilea 119 · Controviali · Tram ATM · ZTL di Chinatown", "Via Cilea 119 licensing exam centre · Controviali side roads · ATM trams · Chinatown ZTL");

@@ -112,7 +112,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.CardText(new UiRect(74, 74, 354, 72), failed ? "BOCCIATO" : "PASSATO", 60, verdict, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(432, 78, 488, 36), eliminated ? L("严重安全违章 · 直接判定淘汰", "Infrazione grave · Esame interrotto", "Serious Fault · Immediate Elimination")
                 : failed ? L("全程完赛 · 小错累计过多未达标", "Percorso concluso · Punteggio sotto 80", "Route Completed · Score Below 80")
-                : L("恭喜通过模拟路考！", "Esame superato con successo!", "Mock Exam Passed!"), 25, HomeInk, true, TextAnchor.MiddleLeft, false);
+                : L("恭喜通过模拟路考！", "Esame simulato superato!", "Mock Exam Passed!"), 25, HomeInk, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(432, 115, 488, 26), site, 16, verdict, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(74, 150, 840, 72), result.Evaluation.explanation_zh, 19, HomeInk, false, TextAnchor.UpperLeft, true);
             DrawScoreCard(game, ex, failed, eliminated, verdict, area);
