@@ -73,7 +73,7 @@ public static partial class TownTables
             "Inserisca la retromarcia, guardi gli specchietti ed entri nello stallo",
             "Shift to R, check both mirrors, and reverse slowly into the bay"),
         new(10, 2, "maneuver.uturn.01",
-            "窄路三点掉头", "Inversione a U", "3-Point Turn",
+            "窄路三点掉头", "Inversione in 3 tempi", "3-Point Turn",
             "住宅窄路分步三点掉头", "Inversione di marcia in tre tempi", "Narrow-Street 3-Point Turn",
             "观察双向来车，分步完成左转前进、右打倒车与挂 D 驶回",
             "Controlli i due sensi ed esegua l'inversione in tre manovre sicure",

@@ -28,7 +28,7 @@ public static partial class TownTables
             "Pull past bay, shift R, clear right corner in mirror, and straighten parallel"),
         new("maneuver.uturn.01", 3, "窄路掉头", "Inversione", "3-Point Turn",
             "D · R · D", "3 tempi D/R", "3-Step D/R",
-            "住宅窄路分步三点掉头", "Inversione di marcia in tre tempi", "Narrow-Street 3-Point U-Turn",
+            "住宅窄路分步三点掉头", "Inversione di marcia in tre tempi", "Narrow-Street Three-Point Turn",
             "确认双向无车：1 打左灯左打满前进，2 挂 R 右打满慢退，3 挂 D 驶回",
             "Strada libera: 1 avanti tutto a sinistra, 2 retro tutto a destra, 3 riparti in D",
             "Clear both ways: 1 forward full left, 2 reverse full right, 3 drive off in D"),

@@ -33,7 +33,7 @@ static partial class SignCatalog
             "交警双臂水平成直角，指向左转车流的来向与去向：该左转车流可通行，对向直行车流须停车。", "Con le braccia orizzontali ad angolo retto l'agente indica da dove viene e dove va la corrente che svolta a sinistra: questa passa, mentre la corrente opposta che va diritto si ferma.", "Arms held level at right angles point to where the left-turning stream comes from and where it goes: that stream may go, while the oncoming straight-on stream stops."),
         // Art. 24 Reg., Art. 192 CdS: the signalling disc orders a stop at a checkpoint.
         S("proc_paletta_polizia", "agente", FaceShape.Officer, "paletta", "警察指挥牌（靠边停车）", "Paletta di segnalazione", "Police signalling disc (pull over)",
-            "警察举起红白指挥牌示意停车：必须靠边停车并出示证件。", "La paletta rossa e bianca intima l'Alt: accosti e si fermi dove indicato.", "The red and white disc orders you to stop: pull over where shown and stop."),
+            "警察举起红白指挥牌示意停车：必须在指示地点靠边停车。", "La paletta rossa e bianca intima l'Alt: accosti e si fermi dove indicato.", "The red and white disc orders you to stop: pull over where shown and stop."),
         // Art. 43 CdS, Art. 182 Reg.: a long whistle blast orders the traffic to stop.
         S("proc_fischietto_agente", "agente", FaceShape.Officer, "whistle", "交警长哨（立即停车）", "Fischio prolungato dell'agente", "Officer's long whistle (stop at once)",
             "交警吹长哨：未进入路口的车辆立即停车，已在路口内的尽快驶离。", "Il fischio prolungato ordina l'arresto: chi non è nell'incrocio si ferma, chi è dentro lo libera.", "A long whistle blast: stop before the junction; anyone already inside clears it."),
