@@ -158,7 +158,7 @@ public sealed partial class TownSignLibrary
         "obbligo" => 4,
         "cantiere" => 5,
         "indicazione" => 6,
-        "complementare" => 7,
+        "complementare" or "orizzontale" => 7,
         "integrativo" => 8,
         _ => 9,
     };

@@ -47,10 +47,10 @@ public static class UiTestPage
 
         // Titles: bold on the left, regular on the right.
         gui.Label(TitleRect, "开始驾驶", Style(48, true, Ink));
-        gui.Label(ItalianTitleRect, "Inizia a guidare", Style(40, true, Ink));
+        gui.Label(ItalianTitleRect, "Inizi a guidare", Style(40, true, Ink));
         gui.Label(EnglishTitleRect, "Start driving", Style(32, true, Green));
         gui.Label(new UiRect(660, 36, 560, 60), "开始驾驶", Style(48, false, Ink));
-        gui.Label(new UiRect(660, 104, 560, 50), "Inizia a guidare", Style(40, false, Ink));
+        gui.Label(new UiRect(660, 104, 560, 50), "Inizi a guidare", Style(40, false, Ink));
         gui.Label(new UiRect(660, 160, 560, 44), "Start driving", Style(32, false, Green));
         gui.Label(new UiRect(660, 214, 560, 34), Symbols, Style(24, false, Ink));
         gui.Label(new UiRect(660, 254, 560, 34), "Città · Perché · 路口礼让 · Fase 2–3（3/5）", Style(22, true, Ink));

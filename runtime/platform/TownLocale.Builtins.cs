@@ -24,12 +24,13 @@ public static partial class TownLocale
         PutBuiltin("地图定位", "Trova in mappa", "Locate on Map");
         PutBuiltin("在学习地图定位", "Trova sulla mappa didattica", "Locate on Learning Map");
         PutBuiltin("专项课程", "Lezione dedicata", "Focused Lesson");
-        PutBuiltin("去驾校识牌场看 3D 牌面 →", "Vedi il segnale 3D al campo segnali →", "See the 3D Sign at the Sign Yard →");
-        PutBuiltin("去学习地图看全岛路牌 →", "Vedi tutti i segnali sulla mappa didattica →", "See All Signs on the Learning Map →");
+        PutBuiltin("去驾校识牌场看 3D 牌面 →", "Veda il segnale 3D al campo segnali →", "See the 3D Sign at the Sign Yard →");
+        PutBuiltin("去学习地图看全岛路牌 →", "Veda tutti i segnali sulla mappa didattica →", "See All Signs on the Learning Map →");
         PutBuiltin("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e strada reale", "D.P.R. 495/1992 · Rule & Real Road");
-        PutBuiltin("官方图解", "Figura ufficiale", "Official Figure");
+        PutBuiltin("法规图解", "Regolamento", "Regulation");
         PutBuiltin("点选下方位置可直达 3D 路边看牌，或在学习地图定位：", "Tocchi un punto qui sotto per andare al segnale 3D sulla strada, o lo trovi sulla mappa didattica:", "Tap a spot below to jump to the 3D roadside sign, or locate it on the learning map:");
         PutBuiltin("本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", "Segnale standard del Regolamento del Codice della Strada (D.P.R. 495/1992): può osservarlo da vicino in 3D al campo segnali della scuola guida.", "A standard sign of the Italian road regulations (D.P.R. 495/1992); view the 3D sign up close at the driving school's sign yard.");
+        PutBuiltin("本图只用于说明相关规则，D.P.R. 495/1992 中没有这一牌面；可在驾校识牌场观察 3D 立牌。", "Questa immagine serve solo a spiegare la regola: il D.P.R. 495/1992 non ha questo segnale. Può osservarla in 3D al campo segnali della scuola guida.", "This picture only explains the rule: D.P.R. 495/1992 has no such sign. You can view it in 3D at the driving school's sign yard.");
         PutBuiltin("牌面辨析 · Vero / Falso", "Riconosci il segnale · Vero / Falso", "Sign Check · Vero / Falso");
         PutBuiltin("识牌自测", "Quiz segnali", "Sign Quiz");
         PutBuiltin("换一题辨析", "Altra domanda", "Next Question");
@@ -54,7 +55,7 @@ public static partial class TownLocale
         PutBuiltin("A25 高速", "Autostrada A25", "A25 Motorway");
         PutBuiltin("西岸河湖", "Laghi e fiume a ovest", "West Lakes & River");
         PutBuiltin("东岭隧道", "Gallerie dei colli a est", "East Ridge Tunnels");
-        PutBuiltin("东南海港", "Porto di sud-est", "Southeast Harbor");
+        PutBuiltin("东南海港", "Porto di sud-est", "Southeast Harbour");
 
         // Featured spots: a title and its description each.
         PutBuiltin("交警指挥路口 · Piazza del Vigile", "Incrocio del vigile · Piazza del Vigile", "Officer-Controlled Junction · Piazza del Vigile");
@@ -68,7 +69,7 @@ public static partial class TownLocale
         PutBuiltin("东岭发夹弯与山岭双隧道", "Tornanti dei colli a est e doppia galleria", "East Ridge Hairpins & Twin Tunnels");
         PutBuiltin("驶向东岭连续发夹弯、坡度警示牌、山路巡逻警车与双连穿山隧道。", "Verso i tornanti in serie dei colli a est, i cartelli di pendenza, la pattuglia di montagna e le due gallerie consecutive.", "Head for the East Ridge hairpin bends, the gradient warning signs, a mountain patrol car and two back-to-back tunnels.");
         PutBuiltin("东南渡轮码头与海滨大道", "Molo dei traghetti di sud-est e lungomare", "Southeast Ferry Pier & Seafront Boulevard");
-        PutBuiltin("面向东南海港登船门架、海关警务检查站与地中海棕榈海滨大道。", "Di fronte al portale d'imbarco del porto di sud-est, al posto di controllo doganale e al lungomare di palme mediterranee.", "Facing the southeast harbor's boarding gantry, the customs police checkpoint and the Mediterranean palm-lined seafront.");
+        PutBuiltin("面向东南海港登船门架、海关警务检查站与地中海棕榈海滨大道。", "Di fronte al portale d'imbarco del porto di sud-est, al posto di controllo doganale e al lungomare di palme mediterranee.", "Facing the southeast harbour's boarding gantry, the customs police checkpoint and the Mediterranean palm-lined seafront.");
         PutBuiltin("西岸古石窄桥与高山湖湾", "Antico ponte stretto in pietra e baia del lago alpino a ovest", "West Bank Old Stone Bridge & Alpine Lake Bay");
         PutBuiltin("驶向西岸古石单跨窄桥、对向优先让行标志、桥头交警与高山湖湾。", "Verso l'antico ponte in pietra a una campata, il segnale di precedenza nel senso unico alternato, il vigile al ponte e la baia del lago alpino.", "Head for the single-span old stone bridge, the priority-for-oncoming-traffic sign, the bridge officer and the alpine lake bay.");
         PutBuiltin("A25 绿牌高速与警务港湾", "Autostrada A25 a segnali verdi e piazzola della Polizia", "A25 Green-Sign Motorway & Police Lay-by");
@@ -77,7 +78,7 @@ public static partial class TownLocale
         // Short tags of the featured spots.
         PutBuiltin("交警手势", "Gesti del vigile", "Officer Signals");
         PutBuiltin("交警手势 · Agente", "Gesti del vigile · Agente", "Officer Signals · Agente");
-        PutBuiltin("电车让行", "Precedenza al tram", "Yield to Trams");
+        PutBuiltin("电车让行", "Precedenza al tram", "Give Way to Trams");
         PutBuiltin("ZTL 门禁", "Varco ZTL", "ZTL Gate");
         PutBuiltin("市政交警", "Polizia locale", "Municipal Police");
         PutBuiltin("五色停车", "Sosta a 5 colori", "5-Colour Parking");
@@ -89,7 +90,7 @@ public static partial class TownLocale
         PutBuiltin("施工避让", "Cantiere", "Work Zone");
         PutBuiltin("发夹弯道", "Tornanti", "Hairpins");
         PutBuiltin("坡道控速", "Velocità in pendenza", "Slope Speed");
-        PutBuiltin("隧道近光", "Anabbaglianti in galleria", "Tunnel Low Beams");
+        PutBuiltin("隧道近光", "Anabbaglianti in galleria", "Tunnel Dipped Beams");
         PutBuiltin("渡轮码头", "Molo traghetti", "Ferry Pier");
         PutBuiltin("警务检查", "Posto di controllo", "Checkpoint");
         PutBuiltin("海滨大道", "Lungomare", "Seafront");
@@ -100,7 +101,7 @@ public static partial class TownLocale
         PutBuiltin("主线巡航", "Carreggiata principale", "Mainline Cruise");
         PutBuiltin("交警路口", "Incrocio col vigile", "Officer Junction");
         PutBuiltin("ZTL街区", "Quartiere ZTL", "ZTL District");
-        PutBuiltin("海港山路", "Porto e colli", "Harbor & Hill Roads");
+        PutBuiltin("海港山路", "Porto e colli", "Harbour & Hill Roads");
 
         // Area labels and the course link.
         PutBuiltin("全部课程 ›", "Tutte le lezioni ›", "All Courses ›");
@@ -113,13 +114,13 @@ public static partial class TownLocale
 
         // Traffic officer signals: a title and its description each.
         PutBuiltin("交警正面或背面平举双臂（等同红灯停车）", "Vigile di fronte o di spalle con le braccia tese orizzontali (equivale al rosso: fermarsi)", "Officer facing you or with back to you, both arms outstretched (same as red: stop)");
-        PutBuiltin("交警面向或背对本车道平举双臂时，效力等同于红灯（Alt）。无论路口信号灯是否为绿灯，驾驶人都必须在停止线前平稳停住，严禁直行或转弯。", "Quando il vigile è di fronte o di spalle alla Sua corsia con le braccia tese orizzontali, vale come il rosso (Alt). Anche se il semaforo dell'incrocio è verde, deve fermarsi dolcemente prima della linea di arresto: vietato proseguire o svoltare.", "When the officer faces your lane or has their back to it with both arms outstretched, it counts as a red light (Alt). Even if the junction's traffic light is green, you must stop smoothly before the stop line; going straight or turning is forbidden.");
+        PutBuiltin("交警面向或背对本车道平举双臂时，效力等同于红灯（Alt）。无论路口信号灯是否为绿灯，驾驶人都必须在停止线前平稳停住，严禁直行或转弯。", "Quando il vigile è di fronte o di spalle alla Sua corsia con le braccia tese orizzontali, vale come il rosso (Alt). Anche se il semaforo dell'incrocio è verde, deve fermarsi dolcemente prima della striscia di arresto: vietato proseguire o svoltare.", "When the officer faces your lane or has their back to it with both arms outstretched, it counts as a red light (Alt). Even if the junction's traffic light is green, you must stop smoothly before the stop line; going straight or turning is forbidden.");
         PutBuiltin("交警侧面顺车流平举双臂（等同绿灯通行）", "Vigile di fianco con le braccia tese nel senso di marcia (equivale al verde: via libera)", "Officer side-on, arms outstretched along your traffic flow (same as green: go)");
-        PutBuiltin("交警身体侧面朝向本车道、双臂顺着车流方向平举时，效力等同于绿灯（Via libera）。在确认安全的前提下可以直行，也可以左转或右转，转弯时须让行过街行人。", "Quando il vigile mostra il fianco alla Sua corsia con le braccia tese nel senso di marcia, vale come il verde (Via libera). Dopo aver verificato che è sicuro può proseguire diritto o svoltare a sinistra o a destra, dando la precedenza ai pedoni che attraversano.", "When the officer stands side-on to your lane with both arms stretched along the traffic flow, it counts as a green light (Via libera). Once it is safe you may go straight or turn left or right, yielding to crossing pedestrians when you turn.");
+        PutBuiltin("交警身体侧面朝向本车道、双臂顺着车流方向平举时，效力等同于绿灯（Via libera）。在确认安全的前提下可以直行，也可以左转或右转，转弯时须让行过街行人。", "Quando il vigile mostra il fianco alla Sua corsia con le braccia tese nel senso di marcia, vale come il verde (Via libera). Dopo aver verificato che è sicuro può proseguire diritto o svoltare a sinistra o a destra, dando la precedenza ai pedoni che attraversano.", "When the officer stands side-on to your lane with both arms stretched along the traffic flow, it counts as a green light (Via libera). Once it is safe you may go straight or turn left or right, giving way to crossing pedestrians when you turn.");
         PutBuiltin("交警单臂垂直高举（等同黄灯注意停车）", "Vigile con un braccio alzato verticalmente (equivale al giallo: attenzione, fermarsi)", "Officer with one arm raised straight up (same as amber: prepare to stop)");
-        PutBuiltin("交警将单只手臂垂直高举过头顶时，效力等同于固定黄灯（Attenzione）。尚未越过停止线的车辆若能安全停住，必须在路口前停车；已进入路口的车辆应尽快安全驶离。", "Quando il vigile alza un braccio verticalmente sopra la testa, vale come il giallo fisso (Attenzione). Chi non ha ancora superato la linea di arresto e può fermarsi in sicurezza deve fermarsi prima dell'incrocio; chi è già nell'incrocio deve liberarlo al più presto con prudenza.", "When the officer raises one arm straight above their head, it counts as a steady amber light (Attenzione). Vehicles not yet past the stop line must stop before the junction if they can do so safely; vehicles already in the junction should clear it promptly and safely.");
-        PutBuiltin("交警双臂成直角指挥（准许左转与对应方向通行）", "Vigile con le braccia ad angolo retto (via libera alla svolta a sinistra e alla direzione indicata)", "Officer with arms at a right angle (left turn and the matching direction may go)");
-        PutBuiltin("交警一臂向前、另一臂向侧方成直角伸出时，准许从其左侧驶来的车辆左转、直行或右转；同时阻止从其右侧、正面及背后驶来的车辆通行。", "Quando il vigile tende un braccio in avanti e l'altro di lato ad angolo retto, i veicoli che arrivano dalla sua sinistra possono procedere con prudenza nella direzione indicata dal vigile; i veicoli che arrivano dalla sua destra, di fronte o da dietro devono fermarsi.", "When the officer holds one arm forward and the other out to the side at a right angle, vehicles coming from the officer's left may proceed with care in the direction the officer shows, while vehicles coming from the officer's right, front or back must stop.");
+        PutBuiltin("交警将单只手臂垂直高举过头顶时，效力等同于固定黄灯（Attenzione）。尚未越过停止线的车辆若能安全停住，必须在路口前停车；已进入路口的车辆应尽快安全驶离。", "Quando il vigile alza un braccio verticalmente sopra la testa, vale come il giallo fisso (Attenzione). Chi non ha ancora superato la striscia di arresto e può fermarsi in sicurezza deve fermarsi prima dell'incrocio; chi è già nell'incrocio deve liberarlo al più presto con prudenza.", "When the officer raises one arm straight above their head, it counts as a steady amber light (Attenzione). Vehicles not yet past the stop line must stop before the junction if they can do so safely; vehicles already in the junction should clear it promptly and safely.");
+        PutBuiltin("交警双臂成直角指挥（准许左转车流通行）", "Agente con le braccia ad angolo retto (via libera alla corrente che svolta a sinistra)", "Officer with arms at right angles (the left-turning stream may go)");
+        PutBuiltin("交警双臂水平伸出成直角时，两臂分别指向左转车流的来向与去向：准许该车流左转通过，同时阻止对向直行车流通行。", "Quando l'agente tiene le braccia orizzontali ad angolo retto, indica da dove viene e dove va la corrente che svolta a sinistra: questa può svoltare con prudenza, mentre la corrente opposta che va diritto deve fermarsi.", "When the officer holds both arms level at right angles, they point to where the left-turning stream comes from and where it goes: that stream may turn left with care, while the oncoming straight-on stream must stop.");
         PutBuiltin("交警长音警笛指令（全路口立即停车让行急救车）", "Fischio prolungato del vigile (tutti fermi: precedenza ai mezzi di soccorso)", "Officer's long whistle (whole junction stops for emergency vehicles)");
         PutBuiltin("交警连续吹响长音警笛（Suono prolungato del fischietto）表示紧急避让指令：所有尚未进入路口的车辆必须立即安全停住，已在路口内的车辆须迅速清空路口，为出动紧急救援的救护车、警车或消防车让出通道。", "Il fischio prolungato e continuo del vigile (Suono prolungato del fischietto) ordina di liberare la strada: i veicoli non ancora entrati nell'incrocio devono fermarsi subito in sicurezza, quelli già dentro devono liberarlo rapidamente, per far passare ambulanze, polizia o vigili del fuoco in emergenza.", "A continuous long blast of the officer's whistle (Suono prolungato del fischietto) is an emergency clearance order: vehicles not yet in the junction must stop safely at once, and vehicles inside must clear it quickly to open a path for ambulances, police cars or fire engines on an emergency call.");
         PutBuiltin("意大利交警红白停车指挥牌（Paletta 临检必停）", "Paletta bianca e rossa della polizia (al controllo ci si ferma sempre)", "Italian police red-and-white stop paddle (Paletta: always stop for the check)");
@@ -150,8 +151,8 @@ public static partial class TownLocale
         PutBuiltin("M8 已开放", "M8 disponibile", "M8 Open");
         PutBuiltin("敬请期待", "Prossimamente", "Coming Soon");
         PutBuiltin("综合教学全岛", "Isola didattica", "Teaching Island");
-        PutBuiltin("全套 13 节驾校课程 · 18 座模拟考场 · 485 枚意大利交规标识", "13 lezioni di scuola guida · 18 sedi d'esame simulate · 485 segnali del Codice della Strada", "13 driving-school lessons · 18 mock exam venues · 485 Italian road signs");
-        PutBuiltin("老城 ZTL · 海港码头 · 东岭山路 · 西岸总院 · A25 高速", "ZTL del centro storico · Porto · Strade dei colli a est · Ospedale a ovest · Autostrada A25", "Old Town ZTL · Harbor Pier · East Ridge Roads · West Hospital · A25 Motorway");
+        PutBuiltin("全套 13 节驾校课程 · 18 座模拟考场 · 500 个路牌与路面标线", "13 lezioni di scuola guida · 18 sedi d'esame simulate · 500 segnali e segnaletica orizzontale", "13 driving-school lessons · 18 mock exam venues · 500 road signs and markings");
+        PutBuiltin("老城 ZTL · 海港码头 · 东岭山路 · 西岸总院 · A25 高速", "ZTL del centro storico · Porto · Strade dei colli a est · Ospedale a ovest · Autostrada A25", "Old Town ZTL · Harbour Pier · East Ridge Roads · West Hospital · A25 Motorway");
         PutBuiltin("米兰 · Municipio 8 实景区", "Milano · Municipio 8 in 3D", "Milan · Municipio 8 in 3D");
         PutBuiltin("Via Cilea 119 车管所总考场 · 主辅路 Controviali · ATM 有轨电车 · 华人街 ZTL", "Sede d'esame della Motorizzazione di Via Cilea 119 · Controviali · Tram ATM · ZTL di Chinatown", "Via Cilea 119 licensing exam centre · Controviali side roads · ATM trams · Chinatown ZTL");
         PutBuiltin("8 区已上线 · 其余 1–7 及 9 区正在制作中 · 含 8 条路考真题线", "Municipio 8 disponibile · Municipi 1–7 e 9 in costruzione · 8 percorsi d'esame reali", "Municipio 8 live · Municipi 1–7 and 9 in progress · 8 real exam routes");
@@ -165,16 +166,16 @@ public static partial class TownLocale
         PutBuiltin("华人高频考区 · 紧凑老城单行网 · 托斯卡纳省道限速交替", "Area d'esame molto scelta dai cinesi · Fitta rete di sensi unici in centro · Limiti alternati sulle provinciali toscane", "Popular exam area for Chinese learners · Tight old-town one-way grid · Alternating limits on Tuscan provincial roads");
         PutBuiltin("都灵 · 棋盘主辅林荫道", "Torino · Viali alberati a scacchiera con controviali", "Turin · Grid of Tree-Lined Avenues & Side Roads");
         PutBuiltin("规划亮点：Corso Massimo d'Azeglio · Mirafiori 考区 · 大型电车广场", "In programma: Corso Massimo d'Azeglio · area d'esame Mirafiori · grandi piazze del tram", "Planned highlights: Corso Massimo d'Azeglio · Mirafiori exam area · large tram squares");
-        PutBuiltin("全意最规整正交大道与长距离 Controviali 左右转避让", "I viali ortogonali più regolari d'Italia e lunghi Controviali con svolte a sinistra e a destra", "Italy's most regular orthogonal avenues and long Controviali with yielding on left and right turns");
+        PutBuiltin("全意最规整正交大道与长距离 Controviali 左右转避让", "I viali ortogonali più regolari d'Italia e lunghi Controviali con svolte a sinistra e a destra", "Italy's most regular orthogonal avenues and long Controviali giving way on left and right turns");
         PutBuiltin("博洛尼亚 · 环形辅道与双塔", "Bologna · Viali di circonvallazione e Due Torri", "Bologna · Ring Avenues & Two Towers");
         PutBuiltin("规划亮点：Roveri 考区 · 绕城大环岛门廊 · Sirio 电子抓拍门架", "In programma: area d'esame Roveri · grandi rotatorie alle porte dei viali · varchi elettronici Sirio", "Planned highlights: Roveri exam area · large ring-road roundabouts at the city gates · Sirio enforcement gantries");
         PutBuiltin("单行古城拱廊 · 多公交专用道 · Tangenziale 并线出口", "Portici e sensi unici in centro · Tante corsie preferenziali · Immissioni e uscite della Tangenziale", "One-way arcaded old town · Many bus lanes · Tangenziale merges & exits");
         PutBuiltin("那不勒斯 · 海滨坡道与高架", "Napoli · Salite sul mare e sopraelevate", "Naples · Seaside Slopes & Flyovers");
         PutBuiltin("规划亮点：Vomero 陡坡连续弯 · Mergellina 海滨 · 高密度老城混行", "In programma: curve in salita ripida al Vomero · lungomare di Mergellina · traffico misto fitto nel centro storico", "Planned highlights: steep Vomero bends · Mergellina seafront · dense mixed traffic in the old town");
-        PutBuiltin("复杂坡道半坡起步 · 密集踏板摩托让行 · 海港隧道切换", "Partenze in salita difficili · Precedenza a tanti scooter · Passaggi tra le gallerie del porto", "Tricky hill starts · Yielding to dense scooter traffic · Harbor tunnel transitions");
+        PutBuiltin("复杂坡道半坡起步 · 密集踏板摩托让行 · 海港隧道切换", "Partenze in salita difficili · Precedenza a tanti scooter · Passaggi tra le gallerie del porto", "Tricky hill starts · Giving way to dense scooter traffic · Harbour tunnel transitions");
         PutBuiltin("威尼斯梅斯特 / 帕多瓦", "Venezia Mestre / Padova", "Venice Mestre / Padua");
         PutBuiltin("规划亮点：Piazzale Roma 桥头 · Marghera 高架环岛 · 电车与机场联络道", "In programma: testa di ponte a Piazzale Roma · rotatorie sopraelevate di Marghera · tram e bretella per l'aeroporto", "Planned highlights: Piazzale Roma bridgehead · Marghera elevated roundabouts · tram & airport link road");
-        PutBuiltin("跨海长桥侧风限速 · 重型卡车港区 · 环形立交匝道", "Limiti per vento laterale sul lungo ponte in laguna · Porto con mezzi pesanti · Rampe degli svincoli", "Crosswind limits on the long lagoon bridge · Heavy-truck port area · Interchange loop ramps");
+        PutBuiltin("跨海长桥侧风限速 · 重型卡车港区 · 环形立交匝道", "Limiti per vento laterale sul lungo ponte in laguna · Porto con mezzi pesanti · Rampe degli svincoli", "Crosswind limits on the long lagoon bridge · Heavy-lorry port area · Interchange loop ramps");
 
         // Milan districts page.
         PutBuiltin("← 城市列表", "← Città", "← Cities");
@@ -202,7 +203,7 @@ public static partial class TownLocale
         PutBuiltin("Via Cilea 119 考官抽考线 · 8 条真题", "Percorsi d'esame di Via Cilea 119 · 8 percorsi reali", "Via Cilea 119 Examiner Routes · 8 Real Routes");
         PutBuiltin("点选真题路线编号直接进入考试准备，或随机抽取考官路线：", "Tocchi il numero di un percorso per andare subito alla preparazione d'esame, oppure estragga un percorso a caso:", "Tap a route number to go straight to exam preparation, or draw an examiner route at random:");
         PutBuiltin("随机抽考", "Estrazione casuale", "Random Draw");
-        PutBuiltin("浏览 3D 卫星图", "Esplora la vista satellitare 3D", "Browse 3D Satellite View");
+        PutBuiltin("浏览 3D 卫星图", "Esplori la vista satellitare 3D", "Browse 3D Satellite View");
         PutBuiltin("直接发车开进 M8", "Parta subito nel M8", "Drive Straight into M8");
         PutBuiltin("核心片区与地标", "Zone principali e luoghi simbolo", "Key Areas & Landmarks");
         PutBuiltin("规划路考难点与街景", "Difficoltà d'esame e vie in programma", "Planned Exam Challenges & Streets");

@@ -171,7 +171,7 @@ public static partial class TownLocale
         }
         if ((m = RxView3DRoadStep.Match(text)).Success)
         {
-            return (it ? "Vai al segnale 3D (" : "View on 3D Road (") + G(m, 1) + "/" + G(m, 2) + ") →";
+            return (it ? "Vada al segnale 3D (" : "View on 3D Road (") + G(m, 1) + "/" + G(m, 2) + ") →";
         }
         if ((m = RxSamePostCount.Match(text)).Success)
         {

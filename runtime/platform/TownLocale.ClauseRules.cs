@@ -81,11 +81,11 @@ public static partial class TownLocale
         // "返回" alone is the Back label and has its own entry; only longer texts are "back to …".
         if (Starts("返回") && text.Length > 2)
         {
-            return (it ? "Torna a " : "Back to ") + T(text[2..]);
+            return (it ? "Torni a " : "Back to ") + T(text[2..]);
         }
         if (Starts("点此确认"))
         {
-            return (it ? "Tocca per confermare " : "Tap to confirm ") + T(text[4..]);
+            return (it ? "Tocchi per confermare " : "Tap to confirm ") + T(text[4..]);
         }
         if (Starts("确认") && Ends("视野") && text.Length > 4)
         {
@@ -114,7 +114,7 @@ public static partial class TownLocale
         }
         if (Starts("再看看牌面。"))
         {
-            return (it ? "Osserva bene il segnale. " : "Look closely at the sign. ") + T(text[6..]);
+            return (it ? "Osservi bene il segnale. " : "Look closely at the sign. ") + T(text[6..]);
         }
         if (Starts("理解正确。"))
         {

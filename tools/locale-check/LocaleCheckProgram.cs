@@ -5,7 +5,8 @@ namespace Tervalo.LocaleCheck;
 /// <summary>
 /// Lists the Chinese texts of the game (string literals of its C# source, string values of its content
 /// documents) that neither the localisation catalog nor the built-in table translates into both Italian
-/// and English, and that are not fixed pieces of a compound-translation template (<see cref="TemplatePieces"/>).
+/// and English, and that are not fixed pieces of a compound-translation template (<see cref="TemplatePieces"/>);
+/// then the texts that break the register, spelling or term rules (<see cref="StyleCheck"/>).
 /// Exit code 0 when everything is covered, 1 when something is missing, 2 on a usage error.
 /// </summary>
 public static class LocaleCheckProgram
@@ -48,7 +49,12 @@ public static class LocaleCheckProgram
             {
                 output.WriteLine(difference);
             }
-            if (missing.Count == 0 && differing.Count == 0)
+            var style = StyleCheck.Findings(root, sources, CatalogPath).ToList();
+            foreach (var finding in style)
+            {
+                output.WriteLine(finding);
+            }
+            if (missing.Count == 0 && differing.Count == 0 && style.Count == 0)
             {
                 output.WriteLine($"all Chinese texts covered ({covered.Count} translated)");
                 return 0;
@@ -60,6 +66,10 @@ public static class LocaleCheckProgram
             if (differing.Count > 0)
             {
                 output.WriteLine($"{differing.Count} translations differ from the catalog");
+            }
+            if (style.Count > 0)
+            {
+                output.WriteLine($"{style.Count} texts break the register, spelling or term rules");
             }
             return 1;
         }

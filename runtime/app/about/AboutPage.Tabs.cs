@@ -55,7 +55,7 @@ public sealed partial class AboutPage
         Body(new UiRect(62, 502, 1152, 76), TownGame.L(
             "本应用为意大利 Patente B 驾驶与路考情景模拟练习工具，辅助熟悉交通标志、机动点位与意语口令；游戏评分不代表官方考试成绩，亦不替代持证教练实车培训。",
             "Questa applicazione è uno strumento di simulazione per esercitarsi alla guida e all'esame pratico della Patente B italiana, utile per prendere confidenza con segnaletica, punti di manovra e comandi in italiano; il punteggio di gioco non equivale a un esito d'esame ufficiale né sostituisce le lezioni su strada con istruttore abilitato.",
-            "This app is an Italian Patente B driving and road-exam scenario simulation tool designed to help familiarize learners with traffic signs, maneuver checkpoints, and Italian voice prompts; game scores do not represent official exam results and do not replace behind-the-wheel training with a licensed instructor."));
+            "This app is an Italian Patente B driving and road-exam scenario simulation tool designed to help familiarise learners with traffic signs, manoeuvre checkpoints, and Italian voice prompts; game scores do not represent official exam results and do not replace behind-the-wheel training with a licensed instructor."));
         if (kit.ReviewButton(PrivacyRect, TownGame.L("隐私政策", "Informativa privacy", "Privacy Policy"), true))
         {
             OpenLink(PrivacyUrl(game));

@@ -71,7 +71,7 @@ public sealed partial class AboutPage : ITownPage
         string[] tabLabels =
         [
             TownGame.L("隐私与说明", "Privacy e guida", "Privacy & Info"),
-            TownGame.L("开源与素材署名", "Crediti e licenze", "Credits & Licenses"),
+            TownGame.L("开源与素材署名", "Crediti e licenze", "Credits & Licences"),
         ];
         for (var i = 0; i < 2; i++)
         {

@@ -59,15 +59,15 @@ public sealed partial class CoursePage
             var b = TallWatchWidth(w);
             watch = kit.ReviewButton(new UiRect(x + 16, y + h - 56, b, 44), TownGame.L("看教练", "Demo", "Watch"), false);
             start = kit.ReviewButton(new UiRect(x + 26 + b, y + h - 56, w - 42 - b, 44), done
-                ? TownGame.L("复训第 " + n + " 课", "Ripeti Lez. " + n, "Practice " + n)
-                : TownGame.L("开始第 " + n + " 课", "Inizia Lez. " + n, "Start Lesson " + n), true);
+                ? TownGame.L("复训第 " + n + " 课", "Ripeta Lez. " + n, "Practice " + n)
+                : TownGame.L("开始第 " + n + " 课", "Inizi Lez. " + n, "Start Lesson " + n), true);
         }
         else
         {
             watch = kit.ReviewButton(new UiRect(x + 16, y + 90, 206, 44), TownGame.L("看教练示范", "Demo istruttore", "Coach Demo"), false);
             start = kit.ReviewButton(new UiRect(x + 234, y + 90, w - 250, 44), done
-                ? TownGame.L("复训第 " + n + " 课", "Ripeti Lezione " + n, "Practice Lesson " + n)
-                : TownGame.L("开始第 " + n + " 课", "Inizia Lezione " + n, "Start Lesson " + n), true);
+                ? TownGame.L("复训第 " + n + " 课", "Ripeta Lezione " + n, "Practice Lesson " + n)
+                : TownGame.L("开始第 " + n + " 课", "Inizi Lezione " + n, "Start Lesson " + n), true);
         }
         gui.Enabled = enabled;
         if (watch) game.WatchAutoscuolaLesson(lessonIdx, TownGame.Page.Select);

@@ -155,8 +155,8 @@ public sealed partial class CoursePage : ITownPage
         kit.Gui.Enabled = enabled && available;
         var watch = kit.ReviewButton(BannerWatch, TownGame.L("看教练示范", "Demo istruttore", "Coach Demo"), false);
         var start = kit.ReviewButton(BannerStart, all
-            ? TownGame.L("复训第 " + n + " 课", "Ripeti Lezione " + n, "Practice Lesson " + n)
-            : TownGame.L("直接开始第 " + n + " 课", "Inizia Lezione " + n, "Start Lesson " + n), true);
+            ? TownGame.L("复训第 " + n + " 课", "Ripeta Lezione " + n, "Practice Lesson " + n)
+            : TownGame.L("直接开始第 " + n + " 课", "Inizi Lezione " + n, "Start Lesson " + n), true);
         kit.Gui.Enabled = enabled;
         if (watch)
         {

@@ -114,11 +114,11 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
         var n = N(LessonIndex + 1);
         return action switch
         {
-            AfterDriveAction.NextLesson => TownGame.L("直接开始第 " + N(NextIndex + 1) + " 课 →", "Inizia Lezione " + N(NextIndex + 1) + " →", "Start Lesson " + N(NextIndex + 1) + " →"),
-            AfterDriveAction.MockExam => TownGame.L("前往模拟路考 →", "Vai all'esame simulato →", "Go to Mock Exam →"),
-            AfterDriveAction.Retry when Curriculum && Passed => TownGame.L("重练第 " + n + " 课", "Ripeti Lez. " + n, "Retry Lesson " + n),
-            AfterDriveAction.Retry when Curriculum => TownGame.L("重练第 " + n + " 课", "Riprova Lezione " + n, "Retry Lesson " + n),
-            AfterDriveAction.Retry => TownGame.L("从安全点重试", "Riprova dal punto sicuro", "Retry from Safe Point"),
+            AfterDriveAction.NextLesson => TownGame.L("直接开始第 " + N(NextIndex + 1) + " 课 →", "Inizi Lezione " + N(NextIndex + 1) + " →", "Start Lesson " + N(NextIndex + 1) + " →"),
+            AfterDriveAction.MockExam => TownGame.L("前往模拟路考 →", "Vada all'esame simulato →", "Go to Mock Exam →"),
+            AfterDriveAction.Retry when Curriculum && Passed => TownGame.L("重练第 " + n + " 课", "Ripeta Lez. " + n, "Retry Lesson " + n),
+            AfterDriveAction.Retry when Curriculum => TownGame.L("重练第 " + n + " 课", "Riprovi Lezione " + n, "Retry Lesson " + n),
+            AfterDriveAction.Retry => TownGame.L("从安全点重试", "Riprovi dal punto sicuro", "Retry from Safe Point"),
             AfterDriveAction.Replay => TownGame.L("查看回放", "Guardi il replay", "Watch Replay"),
             AfterDriveAction.Syllabus => TownGame.L("驾校课表", "Programma 1–" + N(LessonCount), "Syllabus 1–" + N(LessonCount)),
             AfterDriveAction.Demo => DemoLabel,

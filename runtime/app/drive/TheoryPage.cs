@@ -38,7 +38,7 @@ public sealed class TheoryPage : ITownPage
     public void Draw(TownGame game)
     {
         var kit = game.Widgets;
-        var back = TownGame.L("返回解释", "Torna al riepilogo", "Back to Summary");
+        var back = TownGame.L("返回解释", "Torni al riepilogo", "Back to Summary");
         if (kit.Gui.IsRepaint)
         {
             kit.RoundBox(Panel, HomeLine, 24);
@@ -142,7 +142,7 @@ public sealed class TheoryPage : ITownPage
             game.questionIndex = (game.questionIndex + 1) % count;
             game.theoryScroll = Vector2.Zero;
         }
-        if (bound && kit.ReviewButton(HandoffOpenButton, TownGame.L("查看关联题", "Apri quesito collegato", "Open Linked Question"), false))
+        if (bound && kit.ReviewButton(HandoffOpenButton, TownGame.L("查看关联题", "Apra quesito collegato", "Open Linked Question"), false))
         {
             var link = new TownQuestionLink
             {
@@ -164,7 +164,7 @@ public sealed class TheoryPage : ITownPage
             return;
         }
         kit.Label(FooterRect, notice.Length > 0 ? notice : TownGame.L("先判断 Vero / Falso 核对规则依据，再回到道路场景结合实操巩固。",
-            "Scegli Vero o Falso per verificare la regola e consolidarla direttamente nella guida su strada.",
+            "Scelga Vero o Falso per verificare la regola e consolidarla direttamente nella guida su strada.",
             "Choose Vero or Falso to verify the rule and reinforce it directly in road practice."), 16, notice.Length > 0 ? ErrorInk : HomeMuted, false, TextAnchor.MiddleLeft);
     }
 }

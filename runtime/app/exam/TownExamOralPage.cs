@@ -45,7 +45,7 @@ public sealed class TownExamOralPage : ITownPage
         g.CardText(new UiRect(220, 21, 572, 38), L("路考提问 · 考官口试必背", "Domande d'esame · Fase 1", "Road Exam Oral Q&A"), 27, HeroInk, true, TextAnchor.MiddleLeft, false);
         g.CardText(new UiRect(188, 57, 604, 22), L("上车出发前考官必问 2–3 题 · 轮胎 / 机舱油液 / 灯光仪表 / 随车证件",
             "Verifica preliminare Fase 1 · Pneumatici, liquidi, luci e documenti",
-            "Fase 1 pre-drive checks · Tires, engine fluids, lights & documents"), 14, HomeSecondary, false, TextAnchor.MiddleLeft, false);
+            "Fase 1 pre-drive checks · Tyres, engine fluids, lights & documents"), 14, HomeSecondary, false, TextAnchor.MiddleLeft, false);
         g.SegmentedTray(new UiRect(804, 25, 428, 52), 17);
         if (g.ExperiencePill(new UiRect(809, 30, 207, 42), L("必考图卡（16 问）", "Schede studio (16)", "Study Cards (16)"), g.examInfoTab == 0, true) && g.examInfoTab == 1)
         {
@@ -138,7 +138,7 @@ public sealed class TownExamOralPage : ITownPage
         g.RoundBox(new UiRect(532, 186, 4, 88), PrimaryFill, 2);
         g.CardText(new UiRect(546, 180, 456, 24), L("考官意大利语原问 · #", "DOMANDA DELL'ESAMINATORE · #", "EXAMINER ITALIAN QUESTION · #") + Two(index + 1), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
         var speaking = g.IsExamOralVoiceSpeaking(oral.QuestionIt);
-        if (VoiceButton(new UiRect(1014, 178, 184, 38), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("听考官意语发问", "Ascolta domanda", "Play Italian"), speaking))
+        if (VoiceButton(new UiRect(1014, 178, 184, 38), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("听考官意语发问", "Ascolti domanda", "Play Italian"), speaking))
         {
             g.PlayExamOralVoice(oral.QuestionIt, true);
             Pulse();
@@ -244,7 +244,7 @@ public sealed class TownExamOralPage : ITownPage
             g.RoundBox(new UiRect(48, 574, 1184, 78), HomeKeyline, 18);
             g.RoundBox(new UiRect(49, 575, 1182, 76), UiColor.White, 17);
             g.CardText(new UiRect(48, 574, 1184, 78), L("请先听考官意语发问，在上方 A / B / C 中点选最准确的回答",
-                "Ascolta la domanda in italiano e tocca la risposta corretta (A, B o C)",
+                "Ascolti la domanda in italiano e tocchi la risposta corretta (A, B o C)",
                 "Listen to the Italian examiner question and tap the right answer (A, B, or C)"), 18, HomeSecondary, true, TextAnchor.MiddleCenter, false);
             return;
         }
@@ -255,7 +255,7 @@ public sealed class TownExamOralPage : ITownPage
             : L("注意纠正 · Attenzione", "Attenzione · Ecco il punto da ricordare", "Review Point · Attenzione"), 18, right ? GreenInk : ExamInk, true, TextAnchor.MiddleLeft, false);
         g.CardText(new UiRect(76, 604, 842, 56), Pick(lang, card.ReasonZh, card.ReasonIt, card.ReasonEn), 16, HomeInk, false, TextAnchor.UpperLeft, true);
         var lastQuestion = s == TownGame.ExamOralQuizLength - 1;
-        if (g.ReviewButton(new UiRect(952, 578, 280, 78), lastQuestion ? L("查看抽问得分 →", "Vedi punteggio →", "See Score →") : L("下一问 →", "Prossima domanda →", "Next Question →"), true))
+        if (g.ReviewButton(new UiRect(952, 578, 280, 78), lastQuestion ? L("查看抽问得分 →", "Veda punteggio →", "See Score →") : L("下一问 →", "Prossima domanda →", "Next Question →"), true))
         {
             g.AdvanceExamOralQuiz();
         }
@@ -273,7 +273,7 @@ public sealed class TownExamOralPage : ITownPage
         g.CardText(new UiRect(206, 152, 560, 26), ready ? L("FASE 1 口试达标 · 准备就绪", "FASE 1 PRONTA · OTTIMO LAVORO", "FASE 1 READY · GREAT JOB")
             : L("建议再看一遍图卡 · 巩固记忆", "RIPASSO CONSIGLIATO · FASE 1", "REVIEW RECOMMENDED · FASE 1"), 15, ink, true, TextAnchor.MiddleLeft, false);
         g.CardText(new UiRect(164, 186, 680, 54), ready ? L("考官口头抽问顺利过关，可以上车实考！", "Pronto per salire in auto con l'esaminatore!", "Ready to step into the exam car!")
-            : L("把错题核心数字记牢，再抽 5 题稳稳拿下！", "Ripassa i dati chiave prima dell'esame su strada", "Review the key facts, then try 5 more!"), 27, HeroInk, true, TextAnchor.MiddleLeft, true);
+            : L("把错题核心数字记牢，再抽 5 题稳稳拿下！", "Ripassi i dati chiave prima dell'esame su strada", "Review the key facts, then try 5 more!"), 27, HeroInk, true, TextAnchor.MiddleLeft, true);
         g.HomeSurface(new UiRect(916, 148, 204, 96), UiColor.White, 18, ready ? MintBorder : HomeKeyline);
         g.CardText(new UiRect(916, 158, 204, 52), N(n) + " / 5", 42, ink, true, TextAnchor.MiddleCenter, false);
         g.CardText(new UiRect(916, 210, 204, 24), L("本轮答对题数", "Risposte esatte", "Correct Answers"), 14, HomeSecondary, true, TextAnchor.MiddleCenter, false);
@@ -294,7 +294,7 @@ public sealed class TownExamOralPage : ITownPage
             if (!g.automation) TownHaptics.Light();
             return;
         }
-        if (g.ReviewButton(new UiRect(584, 572, 552, 68), L("直接去模拟路考实车检验 →", "Vai all'esame simulato su strada →", "Start Mock Road Exam Now →"), true))
+        if (g.ReviewButton(new UiRect(584, 572, 552, 68), L("直接去模拟路考实车检验 →", "Vada all'esame simulato su strada →", "Start Mock Road Exam Now →"), true))
         {
             g.StopExamOralVoice();
             g.StartDirectRandomExam(TownGame.Page.Welcome);

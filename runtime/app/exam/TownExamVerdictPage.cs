@@ -32,9 +32,9 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
 
     public static string ExamSevereAdvice(string? reasonCode) => reasonCode switch
     {
-        "signal_entry_prohibited" or "green_but_conflict" => L("纠错要点：接近信号灯提前松油观察；红黄灯严禁越线，绿灯左转仍需礼让对向直行车与过街行人。",
-            "Da correggere: avvicinandosi al semaforo rallenti e osservi; con rosso o giallo non superi la linea, e svoltando a sinistra col verde dia precedenza a chi procede dritto e ai pedoni.",
-            "To correct: ease off approaching the lights; never cross the line on red or amber, and turning left on green still give way to oncoming traffic and pedestrians."),
+        "signal_entry_prohibited" or "green_but_conflict" => L("纠错要点：接近信号灯提前松油观察；红灯严禁越线，黄灯除非已无法安全停车也须停住；绿灯左转仍需礼让对向直行车与过街行人。",
+            "Da correggere: avvicinandosi al semaforo rallenti e osservi; con il rosso non superi la striscia di arresto, con il giallo si fermi salvo che non possa più farlo in sicurezza, e svoltando a sinistra col verde dia precedenza a chi procede dritto e ai pedoni.",
+            "To correct: ease off approaching the lights; never cross the stop line on red, stop on amber unless you can no longer do so safely, and when turning left on green still give way to oncoming traffic and pedestrians."),
         "reverse_pedestrian_risk" or "pedestrian_not_yielded" => L("纠错要点：斑马线与倒车区域一旦有行人接近或踏入，必须提前停车让行人完全通过，切勿抢行。",
             "Da correggere: quando un pedone si avvicina o entra sulle strisce o nella zona di retromarcia, si fermi e lo lasci passare del tutto.",
             "To correct: when a pedestrian approaches or steps onto the crossing or the reversing area, stop early and let them cross completely."),
@@ -112,7 +112,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.CardText(new UiRect(74, 74, 354, 72), failed ? "BOCCIATO" : "PASSATO", 60, verdict, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(432, 78, 488, 36), eliminated ? L("严重安全违章 · 直接判定淘汰", "Infrazione grave · Esame interrotto", "Serious Fault · Immediate Elimination")
                 : failed ? L("全程完赛 · 小错累计过多未达标", "Percorso concluso · Punteggio sotto 80", "Route Completed · Score Below 80")
-                : L("恭喜通过模拟路考！", "Esame superato con successo!", "Official Mock Exam Passed!"), 25, HomeInk, true, TextAnchor.MiddleLeft, false);
+                : L("恭喜通过模拟路考！", "Esame simulato superato!", "Mock Exam Passed!"), 25, HomeInk, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(432, 115, 488, 26), site, 16, verdict, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(74, 150, 840, 72), result.Evaluation.explanation_zh, 19, HomeInk, false, TextAnchor.UpperLeft, true);
             DrawScoreCard(game, ex, failed, eliminated, verdict, area);
@@ -154,13 +154,13 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
                 game.StartDirectRandomExam(TownGame.Page.Welcome);
                 return;
             }
-            if (Button(game, new UiRect(464, 582, 268, 78), L("同地点再考一次", "Riprova qui", "Retry Same Site"), false, wasEnabled))
+            if (Button(game, new UiRect(464, 582, 268, 78), L("同地点再考一次", "Riprovi qui", "Retry Same Site"), false, wasEnabled))
             {
                 game.Begin(true);
                 return;
             }
-            Button(game, new UiRect(748, 582, 252, 78), L("观看考试回放", "Guarda replay", "Watch Replay"), false, wasEnabled);
-            if (Button(game, new UiRect(1016, 582, 220, 78), L("返回首页", "Torna alla Home", "Back to Home"), false, wasEnabled))
+            Button(game, new UiRect(748, 582, 252, 78), L("观看考试回放", "Guardi replay", "Watch Replay"), false, wasEnabled);
+            if (Button(game, new UiRect(1016, 582, 220, 78), L("返回首页", "Torni alla Home", "Back to Home"), false, wasEnabled))
             {
                 game.ReturnHomeFromExam();
                 return;

@@ -219,6 +219,6 @@ public sealed partial class TownGame
         {
             CaptureExamPoster(ExamPosterCardRect, true);
         }
-        if (ReviewButton(new UiRect(706, y, 244, 60), L("关闭海报预览", "Chiudi anteprima", "Close Preview"), false)) CloseExamPosterModal();
+        if (ReviewButton(new UiRect(706, y, 244, 60), L("关闭海报预览", "Chiuda anteprima", "Close Preview"), false)) CloseExamPosterModal();
     }
 }

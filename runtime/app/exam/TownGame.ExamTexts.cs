@@ -22,10 +22,10 @@ public sealed partial class TownGame
         ["橙色测速与施工段"] = ("Autovelox e cantiere stradale", "Speed Cam & Roadworks"),
         ["东岭发夹弯入弯减速"] = ("Ingresso tornante in salita", "Hairpin Entry Slowdown"),
         ["山岭坡道连续弯控速"] = ("Tornanti e pendenza montana", "Mountain Slope & Curves"),
-        ["海港环岛入口减速"] = ("Rotatoria del porto", "Harbor Roundabout Entry"),
+        ["海港环岛入口减速"] = ("Rotatoria del porto", "Harbour Roundabout Entry"),
         ["码头通道限速观察"] = ("Corsia imbarco e Lungomare", "Ferry Lane & Promenade"),
         ["STOP 路口接近"] = ("Avvicinamento allo STOP", "Approaching STOP Junction"),
-        ["人行横道接近"] = ("Avvicinamento strisce pedonali", "Approaching Crosswalk"),
+        ["人行横道接近"] = ("Avvicinamento strisce pedonali", "Approaching a Zebra Crossing"),
         ["CityLife 三塔环线 30 限速段"] = ("Anello CityLife Zona 30", "CityLife Towers 30 km/h Loop"),
         ["Via Sofia STOP 停稳"] = ("STOP Obbligatorio Via Sofia", "Via Sofia Full STOP"),
         ["窄桥桥头接近"] = ("Avvicinamento al ponte stretto", "Narrow Bridge Approach"),
@@ -111,7 +111,7 @@ public sealed partial class TownGame
         ["完成上车准备"] = ("Completa la preparazione", "Complete pre-drive checks"),
         ["已到终点区域 · 请平稳踩刹停稳"] = ("Zona d'arrivo · frena dolcemente fino a fermarti", "Finish zone · brake smoothly to a full stop"),
         ["已停稳 · 请点右下角 P 拉手刹完成路考"] = ("Veicolo fermo · tocca P in basso a destra per concludere", "Stopped · tap P at bottom-right to finish exam"),
-        ["按路线前往终点，停稳并拉手刹"] = ("Segui il percorso fino all'arrivo, fermati e inserisci P", "Follow route to finish, stop, and engage P"),
+        ["按路线前往终点，停稳并拉手刹"] = ("Segua il percorso fino all'arrivo, si fermi e inserisca P", "Follow route to finish, stop, and engage P"),
     };
 
     public static string FormatExamHudSubtitle(DriveLanguage lang, bool blindMode, int completedCount, int requiredCount,

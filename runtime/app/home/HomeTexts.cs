@@ -38,7 +38,7 @@ public static class HomeTexts
     [
         new("交警路口", "Vigile", "Police", "showcase.vigile_piazza"),
         new("ZTL街区", "Varco ZTL", "ZTL Gate", "showcase.ztl_corso"),
-        new("海港山路", "Porto", "Harbor", "showcase.porto_lungomare"),
+        new("海港山路", "Porto", "Harbour", "showcase.porto_lungomare"),
     ];
 
     public static ScenePill[] ScenePills(HomeWorld world) => world switch
@@ -50,7 +50,7 @@ public static class HomeTexts
     };
 
     public static string FreeTitle => TownGame.L("自由探索", "Guida libera", "Free Drive");
-    public static string FreeAction => TownGame.L("开始探索", "Esplora", "Explore");
+    public static string FreeAction => TownGame.L("开始探索", "Esplori", "Explore");
 
     public static string FreeDetail(HomeWorld world) => world switch
     {
@@ -83,7 +83,7 @@ public static class HomeTexts
     }
 
     public static string ExamTitle => TownGame.L("模拟路考", "Esame simulato", "Mock Exam");
-    public static string ExamAction => TownGame.L("直接开始考试", "Inizia esame", "Start Exam");
+    public static string ExamAction => TownGame.L("直接开始考试", "Inizi esame", "Start Exam");
 
     public static string MapPill => TownGame.L("谷歌地图 · 米兰", "Google Map · MI", "Google Maps");
     public static string LicenceMark => TownGame.L("B照路考", "Patente B", "Patente B");
@@ -104,9 +104,9 @@ public static class HomeTexts
     {
         var count = TownTables.AutoscuolaCurriculum.Length;
         var n = N(current + 1);
-        if (done < count && current == 0 && done == 0) return TownGame.L("开始第 1 课", "Inizia Lezione 1", "Start Lesson 1");
+        if (done < count && current == 0 && done == 0) return TownGame.L("开始第 1 课", "Inizi Lezione 1", "Start Lesson 1");
         if (done < count) return TownGame.L($"继续第 {n} 课", "Continua Lezione " + n, "Continue Lesson " + n);
-        return TownGame.L($"复训第 {n} 课", "Ripeti Lezione " + n, "Practice Lesson " + n);
+        return TownGame.L($"复训第 {n} 课", "Ripeta Lezione " + n, "Practice Lesson " + n);
     }
 
     /// <summary>The mock-exam card's detail by world and the number of passed exams; <paramref name="routes"/> counts
@@ -121,10 +121,10 @@ public static class HomeTexts
                 ? TownGame.L($"已通过 {p} 场 · 米兰全城 {r} 条真题线", $"Superati: {p} · Tutta Milano {r} percorsi", $"{p} Passed · All Milan {r} Routes")
                 : TownGame.L($"全城 M1–M9 · {r} 条真题考官抽考", $"{r} percorsi · M1–M9 Tutta Milano", $"{r} Routes · Full Milan M1–M9"),
             HomeWorld.MunicipioOne => passed <= 0
-                ? TownGame.L("米兰 M1 8 条实景线 · 考官抽考", "8 percorsi M1 · Centro Storico", "8 M1 Routes · Historic Center")
+                ? TownGame.L("米兰 M1 8 条实景线 · 考官抽考", "8 percorsi M1 · Centro Storico", "8 M1 Routes · Historic Centre")
                 : TownGame.L($"已通过 {p} 场 · 米兰 1 区 8 条真题线", $"Superati: {p} · 8 sedi Milano M1", $"{p} Passed · 8 Milan M1 Sites"),
             HomeWorld.MunicipioEight => passed <= 0
-                ? TownGame.L("Via Cilea 8 条实景线 · 考官抽考", "8 percorsi M8 · Via Cilea DMV", "8 M8 Routes · Via Cilea DMV")
+                ? TownGame.L("Via Cilea 8 条实景线 · 考官抽考", "8 percorsi M8 · Via Cilea DMV", "8 M8 Routes · Via Cilea Motorizzazione")
                 : TownGame.L($"已通过 {p} 场 · 米兰 8 区 8 条真题线", $"Superati: {p} · 8 sedi Milano M8", $"{p} Passed · 8 Milan M8 Sites"),
             _ => passed >= 1
                 ? TownGame.L($"已通过 {p} 场 · 全岛 {r} 处随机抽考", $"Superati: {p} · {r} sedi isola", $"{p} Passed · {r} Island Sites")
@@ -152,8 +152,8 @@ public static class HomeTexts
         return world switch
         {
             HomeWorld.WholeCity => TownGame.L("Via Cilea · Duomo · 全城 9 区真题路线", "Tutta Milano M1–M9 · Percorsi d'esame reali", "Full Milan M1–M9 · Real Examiner Routes"),
-            HomeWorld.MunicipioOne => TownGame.L("Duomo 历史中心 · 8 条 M1 真题线", "Centro Storico · 8 percorsi Milano M1", "Historic Center · 8 Milan M1 Routes"),
-            HomeWorld.MunicipioEight => TownGame.L("Via Cilea 119 总考场 · 8 条米兰真题线", "Via Cilea 119 · 8 percorsi Milano M8", "Via Cilea 119 DMV · 8 Milan M8 Routes"),
+            HomeWorld.MunicipioOne => TownGame.L("Duomo 历史中心 · 8 条 M1 真题线", "Centro Storico · 8 percorsi Milano M1", "Historic Centre · 8 Milan M1 Routes"),
+            HomeWorld.MunicipioEight => TownGame.L("Via Cilea 119 总考场 · 8 条米兰真题线", "Via Cilea 119 · 8 percorsi Milano M8", "Via Cilea 119 Motorizzazione · 8 Milan M8 Routes"),
             _ => TownGame.L("含交警中心 · 老城 ZTL · 山路 · 海港", "Vigile · ZTL · Ponte · Passo · Porto", "Police · ZTL · Bridge · Mountain · Sea"),
         };
     }

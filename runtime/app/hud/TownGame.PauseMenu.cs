@@ -358,7 +358,7 @@ public sealed partial class TownGame
             SetDrivingPaused(false);
             return true;
         }
-        if (kit.TactileButton(new UiRect(650, 432, 294, 64), L("重练第 " + n + " 课", "Riprova Lezione " + n, "Retry Lesson " + n), false, false, 21, 5))
+        if (kit.TactileButton(new UiRect(650, 432, 294, 64), L("重练第 " + n + " 课", "Riprovi Lezione " + n, "Retry Lesson " + n), false, false, 21, 5))
         {
             RestartFromPause();
             return true;
@@ -369,7 +369,7 @@ public sealed partial class TownGame
             HomeActions.OpenVehicleShowcase(this);
             return true;
         }
-        if (kit.TactileButton(new UiRect(650, 508, 294, 48), L("返回首页", "Torna alla Home", "Back to Home"), false, true, 19, 6))
+        if (kit.TactileButton(new UiRect(650, 508, 294, 48), L("返回首页", "Torni alla Home", "Back to Home"), false, true, 19, 6))
         {
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             ResetDriveExtras();
@@ -381,7 +381,7 @@ public sealed partial class TownGame
         if (Gui.IsRepaint)
         {
             kit.Label(new UiRect(336, 574, 608, 26), L("暂停期间车辆与路况静止  ·  按 Esc 可快速继续驾驶",
-                "Veicolo e traffico in pausa · Tocca Continua per riprendere la guida", "Vehicle and traffic paused · Tap Resume to continue driving"),
+                "Veicolo e traffico in pausa · Tocchi Continua per riprendere la guida", "Vehicle and traffic paused · Tap Resume to continue driving"),
                 15, HomeSecondary, false, TextAnchor.MiddleCenter);
         }
         return false;
@@ -425,7 +425,7 @@ public sealed partial class TownGame
             StartDirectRandomExam(examOriginPage);
             return true;
         }
-        if (kit.TactileButton(new UiRect(336, 370, 294, 54), L("本考场重考一次", "Riprova questa sede", "Retry This Site"), false, false, sizeL, 5))
+        if (kit.TactileButton(new UiRect(336, 370, 294, 54), L("本考场重考一次", "Riprovi questa sede", "Retry This Site"), false, false, sizeL, 5))
         {
             RestartFromPause();
             return true;
@@ -440,7 +440,7 @@ public sealed partial class TownGame
             openSteeringChoiceFromPause?.Invoke(this);
             return true;
         }
-        if (kit.TactileButton(new UiRect(650, 436, 294, 52), L("结束考试回首页", "Torna alla Home", "Back to Home"), false, true, 19, 6))
+        if (kit.TactileButton(new UiRect(650, 436, 294, 52), L("结束考试回首页", "Torni alla Home", "Back to Home"), false, true, 19, 6))
         {
             SetDrivingPaused(false);
             ResetDriveExtras();
@@ -448,7 +448,7 @@ public sealed partial class TownGame
             return true;
         }
         var voice = Settings.coachVoiceEnabled;
-        if (kit.ExperiencePill(new UiRect(336, 500, 294, 44), voice ? L("重听考官口令", "Ripeti ordine vocale", "Repeat Examiner Voice")
+        if (kit.ExperiencePill(new UiRect(336, 500, 294, 44), voice ? L("重听考官口令", "Ripeta ordine vocale", "Repeat Examiner Voice")
                 : L("开启语音并重听", "Attiva voce esaminatore", "Enable Examiner Voice"), voice, true))
         {
             SetDrivingPaused(false);
@@ -465,7 +465,7 @@ public sealed partial class TownGame
         if (Gui.IsRepaint)
         {
             kit.Label(new UiRect(336, 562, 608, 26), L("暂停期间考官计时与周边车流静止  ·  点「继续本场考试」恢复实车路考",
-                "Tempo d'esame e traffico in pausa · Tocca Continua esame per riprendere", "Exam timer and traffic paused · Tap Resume Exam to continue"),
+                "Tempo d'esame e traffico in pausa · Tocchi Continua esame per riprendere", "Exam timer and traffic paused · Tap Resume Exam to continue"),
                 15, HomeSecondary, false, TextAnchor.MiddleCenter);
         }
         return false;

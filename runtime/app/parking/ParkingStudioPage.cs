@@ -73,7 +73,7 @@ public sealed partial class ParkingStudioPage : ITownPage
             if (gui.IsRepaint)
             {
                 kit.HomeSurface(new UiRect(40, 168, 1200, 430), UiColor.White, 24, HomeKeyline);
-                kit.Label(new UiRect(80, 330, 1120, 46), TownGame.L("当前没有可用的停车练习", "Nessuna manovra disponibile", "No maneuvers available"),
+                kit.Label(new UiRect(80, 330, 1120, 46), TownGame.L("当前没有可用的停车练习", "Nessuna manovra disponibile", "No manoeuvres available"),
                     28, HeroInk, true, TextAnchor.MiddleCenter);
             }
             return;
@@ -92,9 +92,9 @@ public sealed partial class ParkingStudioPage : ITownPage
     void DrawTitle(TownGame g)
     {
         var big = Tervalo.Runtime.Platform.TownLocale.IsChinese ? 28 : 27;
-        kit.Label(new UiRect(188, 22, 512, 34), TownGame.L("停车专项 · 实车泊车与掉头", "Parcheggi e manovre d'esame", "Exam Parking & Maneuvers"), big, HeroInk, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(188, 22, 512, 34), TownGame.L("停车专项 · 实车泊车与掉头", "Parcheggi e manovre d'esame", "Exam Parking & Manoeuvres"), big, HeroInk, true, TextAnchor.MiddleLeft);
         kit.Label(new UiRect(190, 57, 510, 24), TownGame.L("看清后视镜与点位，点任意项目直接上车开练或先看教练示范",
-            "Scegli una manovra per guidare subito in 3D o guardare la demo", "Pick any maneuver to practice right away in 3D or watch the coach"),
+            "Scelga una manovra per guidare subito in 3D o guardare la demo", "Pick any manoeuvre to practise right away in 3D or watch the coach"),
             14, HomeSecondary, false, TextAnchor.MiddleLeft);
         kit.HomeSurface(PillRect, MintSoft, 22, MintBorder);
         var count = ParkingStudio.MasteredCount(g.catalog, g.progress) + " / " + ParkingStudio.Total(g.catalog);
@@ -150,7 +150,7 @@ public sealed partial class ParkingStudioPage : ITownPage
             return;
         }
         kit.Label(new UiRect(40, 648, 1200, 32), TownGame.L("路考提示：倒车入位全程低速观察左右后视镜，压线或未居中可挂 D 挡上前微调修正",
-            "Consiglio d'esame: procedi lentamente usando gli specchietti; puoi avanzare in D per correggere",
+            "Consiglio d'esame: proceda lentamente usando gli specchietti; può avanzare in D per correggere",
             "Exam tip: reverse slowly using both mirrors; you may pull forward in D to straighten"), 15, HomeSecondary, false, TextAnchor.MiddleCenter);
     }
 
@@ -160,7 +160,7 @@ public sealed partial class ParkingStudioPage : ITownPage
         var course = ParkingStudio.Find(g.catalog, id);
         if (course is null)
         {
-            notice = TownGame.L("该项目当前不可用。", "Manovra non disponibile.", "Maneuver unavailable.");
+            notice = TownGame.L("该项目当前不可用。", "Manovra non disponibile.", "Manoeuvre unavailable.");
             return;
         }
         notice = "";

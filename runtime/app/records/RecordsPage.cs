@@ -63,7 +63,7 @@ public sealed class RecordsPage : ITownPage
                 kit.Label(new UiRect(670, 299, 518, 85), "先看教练怎么观察和操作，再用自己的方式试一次。完成后，这里会留下练习记录。",
                     23, HomeSecondary, false, TextAnchor.UpperLeft, true);
             }
-            if (kit.ReviewButton(EmptyAction, TownGame.L("开始第 1 课", "Inizia Lezione 1", "Start Lesson 1"), true))
+            if (kit.ReviewButton(EmptyAction, TownGame.L("开始第 1 课", "Inizi Lezione 1", "Start Lesson 1"), true))
             {
                 game.StartAutoscuolaLesson(0, TownGame.Page.Records);
             }

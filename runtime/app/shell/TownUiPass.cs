@@ -13,7 +13,7 @@ namespace Tervalo.Runtime.App.Shell;
 public sealed class TownUiPass(TownGame game)
 {
     public const string ExitPromptZh = "再按一次返回键退出 Tervalo";
-    public const string ExitPromptIt = "Premi Indietro di nuovo per uscire";
+    public const string ExitPromptIt = "Prema Indietro di nuovo per uscire";
     public const string ExitPromptEn = "Press Back again to exit";
     public const string SourcePreviewLabel = "源码预览 · 资源引用仍驻留内存";
     public static readonly UiRect ExitPromptOuter = new(390, 646, 500, 44);

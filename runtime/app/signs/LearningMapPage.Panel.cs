@@ -230,7 +230,7 @@ public sealed partial class LearningMapPage
             Kit.Label(new UiRect(810, y1 + 10, 396, 24), SignText("标志含义与路考应对", "Significato e guida", "Meaning & Exam Action"), 15, GreenInk, true, TextAnchor.MiddleLeft);
             Kit.Label(new UiRect(810, y1 + 36, 396, h - 44), SignMeaningText(sign) + "\n" + SignExamActionText(sign), 14, HomeInk, false, TextAnchor.UpperLeft, true);
         }
-        if (Kit.TactileButton(new UiRect(795, 606, 266, 56), SignText("去路边看实景 →", "Vai al segnale 3D →", "View on 3D Road →"), true, false, 18, 0))
+        if (Kit.TactileButton(new UiRect(795, 606, 266, 56), SignText("去路边看实景 →", "Vada al segnale 3D →", "View on 3D Road →"), true, false, 18, 0))
         {
             game.SignMap.StartSignPlacementVisit(sign, placement, TownGame.Page.Map);
             return;

@@ -19,8 +19,8 @@ public sealed partial class SignDetailPage
     {
         if (q is not null && !string.IsNullOrWhiteSpace(q.italianText))
         {
-            var second = TownLocale.IsItalian ? "Quesito ufficiale Patente B riferito al segnale stradale mostrato a sinistra."
-                : TownLocale.IsEnglish ? SignSafeLatin(TownLocale.Tr(q.chineseTranslation ?? ""), "Official Patente B true/false statement for this road sign.")
+            var second = TownLocale.IsItalian ? "Affermazione di teoria per la patente B collegata al segnale mostrato a sinistra."
+                : TownLocale.IsEnglish ? SignSafeLatin(TownLocale.Tr(q.chineseTranslation ?? ""), "Patente B theory statement linked to this road sign.")
                 : string.IsNullOrWhiteSpace(q.chineseTranslation) ? "请根据左侧意大利道路标志判断该意大利语陈述是否正确。" : q.chineseTranslation;
             var explanation = TownLocale.IsChinese
                 ? (string.IsNullOrWhiteSpace(q.simpleExplanation) ? SignMeaningText(sign) : q.simpleExplanation)
@@ -58,7 +58,7 @@ public sealed partial class SignDetailPage
         }
         if (TownLocale.IsEnglish)
         {
-            return (statement, "The sign shown is a " + FamilyEnglishNoun(subject.family) + " sign meaning " + Q + SignEnglishTitle(subject) + Q + ".",
+            return (statement, "The picture shows " + FamilyEnglishNoun(subject.family) + " meaning " + Q + SignEnglishTitle(subject) + Q + ".",
                 truth ? "TRUE (Vero): this sign is " + Q + SignEnglishTitle(sign) + Q + " (" + sign.title_it + "). " + SignMeaningText(sign)
                     : "FALSE (Falso): this is NOT " + Q + SignEnglishTitle(subject) + Q + ". It is " + Q + SignEnglishTitle(sign) + Q + ". " + SignMeaningText(sign), truth);
         }

@@ -21,7 +21,7 @@ public sealed partial class SignDetailPage
         if (question is not null && string.IsNullOrWhiteSpace(question.italianText)) correct = truth;
         if (game.Gui.IsRepaint)
         {
-            Kit.Label(new UiRect(636, 116, 326, 40), SignText("真题检验 · Vero / Falso", "Quiz ministeriale", "Official Quiz · Vero / Falso"), 22, HeroInk, true, TextAnchor.MiddleLeft);
+            Kit.Label(new UiRect(636, 116, 326, 40), SignText("判断练习 · Vero / Falso", "Vero o falso", "True or false · Vero / Falso"), 22, HeroInk, true, TextAnchor.MiddleLeft);
             Kit.RoundBox(new UiRect(966, 120, 126, 34), MintSoft, 17);
             Kit.Label(new UiRect(974, 120, 110, 34), string.Format(CultureInfo.InvariantCulture, SignText("真题检验 {0} / {1}", "Quiz {0} / {1}", "Quiz {0} / {1}"), qIdx + 1, links.Count), 14, GreenInk, true, TextAnchor.MiddleCenter);
             Kit.RoundBox(new UiRect(1098, 120, 110, 34), UiColor.FromBytes(242, 246, 244), 17);
@@ -39,7 +39,7 @@ public sealed partial class SignDetailPage
         DrawSignQuizVerdictBox(new UiRect(636, 460, 572, 120), correct, explanation);
         var enabled = game.Gui.Enabled;
         game.Gui.Enabled = enabled && S.studyAnswer.HasValue;
-        if (Kit.TactileButton(new UiRect(636, 596, 196, 60), SignText("重做本题", "Riprova", "Retry"), false, true, 18, 0)) S.studyAnswer = null;
+        if (Kit.TactileButton(new UiRect(636, 596, 196, 60), SignText("重做本题", "Riprovi", "Retry"), false, true, 18, 0)) S.studyAnswer = null;
         game.Gui.Enabled = enabled;
         var more = links.Count > 1;
         if (Kit.TactileButton(new UiRect(846, 596, 362, 60), more ? SignText("下一题 →", "Prossima →", "Next →") : SignText("下一枚路牌 →", "Segnale succ. →", "Next Sign →"), S.studyAnswer.HasValue, false, 20, 0))
@@ -65,7 +65,8 @@ public sealed partial class SignDetailPage
         {
             Kit.Label(new UiRect(636, 114, 420, 38), SignText("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e strada reale", "D.P.R. 495/1992 · Rule & Real Road"), 21, HeroInk, true, TextAnchor.MiddleLeft);
             Kit.RoundBox(new UiRect(1068, 116, 140, 34), MintSoft, 17);
-            Kit.Label(new UiRect(1068, 116, 140, 34), SignText("官方图解", "Ufficiale", "Official"), 14, GreenInk, true, TextAnchor.MiddleCenter);
+            Kit.Label(new UiRect(1068, 116, 140, 34), IsTeachingPicture(sign) ? SignText("教学示意图", "Immagine didattica", "Teaching picture")
+                : SignText("法规图解", "Regolamento", "Regulation"), 14, GreenInk, true, TextAnchor.MiddleCenter);
             Kit.RoundBox(new UiRect(636, 160, 572, 126), UiColor.FromBytes(224, 234, 228), 16);
             Kit.RoundBox(new UiRect(637, 161, 570, 124), UiColor.FromBytes(246, 249, 247), 15);
         }
@@ -95,8 +96,11 @@ public sealed partial class SignDetailPage
         }
         else if (game.Gui.IsRepaint)
         {
-            Kit.Label(new UiRect(652, 174, 540, 26), SignText("D.P.R. 495/1992 标准制式牌面", "Segnale regolamentare D.P.R. 495/1992", "D.P.R. 495/1992 Official Sign"), 16, GreenInk, true, TextAnchor.MiddleLeft);
-            Kit.Label(new UiRect(652, 204, 540, 70), "本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", 15, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            var picture = IsTeachingPicture(sign);
+            Kit.Label(new UiRect(652, 174, 540, 26), picture ? SignText("教学示意图 · 非法规牌面", "Immagine didattica, non segnale del Regolamento", "Teaching picture, not a regulation sign")
+                : SignText("D.P.R. 495/1992 标准制式牌面", "Segnale regolamentare D.P.R. 495/1992", "D.P.R. 495/1992 regulation sign"), 16, GreenInk, true, TextAnchor.MiddleLeft);
+            Kit.Label(new UiRect(652, 204, 540, 70), picture ? "本图只用于说明相关规则，D.P.R. 495/1992 中没有这一牌面；可在驾校识牌场观察 3D 立牌。"
+                : "本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", 15, HomeSecondary, false, TextAnchor.UpperLeft, true);
         }
         var (statement, second, explanation, truth) = BuildSignQuizCopy(sign, null, S.detailQuestion, null);
         if (game.Gui.IsRepaint)
@@ -187,8 +191,8 @@ public sealed partial class SignDetailPage
         {
             Kit.RoundBox(r, HomeKeyline, 16);
             Kit.RoundBox(r.Inset(1), UiColor.FromBytes(246, 249, 247), 15);
-            Kit.Label(new UiRect(r.X + 18, r.Y + 10, r.Width - 36, 26), SignText("请先观察左侧路牌，再点击 Vero 或 Falso", "Osserva il segnale e scegli Vero o Falso", "Inspect the sign on the left, then choose Vero or Falso"), 16, HomeInk, true, TextAnchor.MiddleLeft);
-            Kit.Label(new UiRect(r.X + 18, r.Y + 38, r.Width - 36, r.Height - 44), SignText("先看标志几何形状与配色（三角警告、红圈禁令、蓝底指令、方牌指示），再核对意大利语关键词。", "Controlla prima forma e colore del segnale, poi verifica la parola chiave nell'enunciato.", "Match the sign's shape and rim color first, then verify the Italian keyword in the statement."), 14, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            Kit.Label(new UiRect(r.X + 18, r.Y + 10, r.Width - 36, 26), SignText("请先观察左侧路牌，再点击 Vero 或 Falso", "Osservi il segnale e scelga Vero o Falso", "Inspect the sign on the left, then choose Vero or Falso"), 16, HomeInk, true, TextAnchor.MiddleLeft);
+            Kit.Label(new UiRect(r.X + 18, r.Y + 38, r.Width - 36, r.Height - 44), SignText("先看标志几何形状与配色（三角警告、红圈禁令、蓝底指令、方牌指示），再核对意大利语关键词。", "Controlli prima forma e colore del segnale, poi verifichi la parola chiave nell'enunciato.", "Match the sign's shape and rim colour first, then verify the Italian keyword in the statement."), 14, HomeSecondary, false, TextAnchor.UpperLeft, true);
             return;
         }
         var w = correct ? "Vero" : "Falso";

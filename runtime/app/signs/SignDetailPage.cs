@@ -132,7 +132,7 @@ public sealed partial class SignDetailPage : ITownPage
         var rule = SignShortExamRuleIt(sign);
         var spoken = string.IsNullOrWhiteSpace(sign.title_it) ? rule : sign.title_it + ". " + rule;
         var speaking = Signs.IsSignSpeechActive(spoken);
-        if (Kit.TactileButton(new UiRect(254, 240, n == 0 ? 214 : 150, 46), speaking ? SignText("停止发音", "Ferma audio", "Stop Audio") : SignText("意语发音", "Ascolta", "Listen"), false, false, 17, 2))
+        if (Kit.TactileButton(new UiRect(254, 240, n == 0 ? 214 : 150, 46), speaking ? SignText("停止发音", "Ferma audio", "Stop Audio") : SignText("意语发音", "Ascolti", "Listen"), false, false, 17, 2))
         {
             Signs.SpeakSignItalian(spoken);
         }
@@ -183,7 +183,7 @@ public sealed partial class SignDetailPage : ITownPage
             var target = game.SignMap.ResolveSignPracticeScenario(sign, false);
             var enabled = game.Gui.Enabled;
             game.Gui.Enabled = enabled && target is not null;
-            var go = Kit.TactileButton(new UiRect(68, 596, 500, 60), SignText("去驾校识牌场看 3D 牌面 →", "Vedi nel piazzale segnali 3D →", "Inspect in 3D Sign Yard →"), true, false, 20, 0);
+            var go = Kit.TactileButton(new UiRect(68, 596, 500, 60), SignText("去驾校识牌场看 3D 牌面 →", "Veda nel piazzale segnali 3D →", "Inspect in 3D Sign Yard →"), true, false, 20, 0);
             game.Gui.Enabled = enabled;
             if (go && target is not null)
             {

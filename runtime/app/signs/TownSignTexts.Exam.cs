@@ -7,36 +7,36 @@ public static partial class TownSignTexts
 {
     static readonly Dictionary<string, string> RuleById = Expand(new (string[], string)[]
     {
-        (["it.sign.warn_roundabout", "it.sign.roundabout"], "Rallenta e dai precedenza ai veicoli già nell'anello."),
+        (["it.sign.warn_roundabout", "it.sign.roundabout"], "Circoli in senso antiorario; dia precedenza ai veicoli nell'anello se all'ingresso c'è il segnale di dare precedenza."),
         (["it.sign.fig_303"], "Equivale a semaforo verde: via libera diritto o svolta con prudenza."),
         (["it.sign.fig_301"], "Equivale a semaforo rosso: arresto obbligatorio prima della striscia (Art. 43 CdS)."),
-        (["it.sign.fig_305"], "Braccia ad angolo retto: via libera ai veicoli provenienti dalla sinistra dell'agente."),
+        (["it.sign.fig_305"], "Braccia ad angolo retto: via libera alla corrente che svolta a sinistra; si ferma chi va diritto in senso opposto."),
         (["it.sign.fig_304"], "Equivale a luce gialla fissa: fermarsi se possibile in sicurezza o sgomberare l'incrocio."),
-        (["it.sign.warn_crosswalk", "it.sign.crosswalk"], "Rallenta subito e fermati se un pedone attraversa o si accinge."),
-        (["it.sign.stop"], "Arresto obbligatorio alla striscia e precedenza a sinistra e destra."),
+        (["it.sign.warn_crosswalk", "it.sign.crosswalk"], "Rallenti subito e si fermi se un pedone attraversa o si accinge a farlo."),
+        (["it.sign.stop"], "Arresto obbligatorio alla striscia di arresto e precedenza a sinistra e a destra."),
         (["it.sign.proc_fischietto_agente"], "Fischio prolungato: arresto immediato per passaggio veicoli di soccorso."),
-        (["it.sign.no_entry"], "Accesso vietato da questo lato: non imboccare la strada."),
+        (["it.sign.no_entry"], "Accesso vietato da questo lato: non imbocchi la strada."),
         (["it.sign.warn_children"], "Prudenza massima: possibili movimenti improvvisi di bambini."),
-        (["it.sign.priority_road"], "Hai precedenza agli incroci, ma mantieni prudenza e controllo."),
+        (["it.sign.priority_road"], "Ha la precedenza agli incroci, ma mantenga prudenza e controllo."),
         (["it.sign.proc_paletta_polizia"], "Paletta di comando: intimazione di Alt obbligatorio al posto di controllo."),
-        (["it.sign.rail_barriers", "it.sign.rail_no_barriers"], "Modera la velocità; fermati se luci rosse o sbarre sono attive."),
-        (["it.sign.priority_right"], "Rallenta e concedi la precedenza ai veicoli provenienti da destra."),
-        (["it.sign.yield"], "Rallenta, controlla l'incrocio e fermati solo se necessario."),
+        (["it.sign.rail_barriers", "it.sign.rail_no_barriers"], "Moderi la velocità; si fermi se le luci rosse o le barriere sono in funzione."),
+        (["it.sign.priority_right"], "Rallenti e dia la precedenza ai veicoli provenienti da destra."),
+        (["it.sign.yield"], "Rallenti, controlli l'incrocio e si fermi solo se necessario."),
     });
 
     static readonly Dictionary<string, string> RuleByFamily = new(StringComparer.Ordinal)
     {
-        ["indicazione"] = "Usa l'indicazione per scegliere corsia, svolta o sosta in anticipo.",
-        ["pericolo"] = "Posto di norma a 150 m: rallenta per tempo e aumenta l'attenzione.",
+        ["indicazione"] = "Usi l'indicazione per scegliere in anticipo corsia, svolta o sosta.",
+        ["pericolo"] = "Posto di norma a 150 m: rallenti per tempo e aumenti l'attenzione.",
         ["agente"] = "Gli ordini dell'agente prevalgono su semafori e segnaletica stradale (Art. 43 CdS).",
         ["integrativo"] = "Precisa validità, distanza, orario o categoria del segnale principale.",
-        ["obbligo"] = "Segui la direzione, corsia o prescrizione obbligatoria indicata.",
-        ["precedenza"] = "Verifica subito chi passa prima e regola velocità e specchi.",
-        ["divieto"] = "Rispetta il divieto imposto dal segnale fin dal punto di installazione.",
-        ["cantiere"] = "Segnale giallo temporaneo: riduci la velocità vicino al cantiere.",
+        ["obbligo"] = "Segua la direzione, la corsia o la prescrizione obbligatoria indicata.",
+        ["precedenza"] = "Verifichi subito chi passa prima e regoli velocità e controllo degli specchi.",
+        ["divieto"] = "Rispetti il divieto imposto dal segnale fin dal punto in cui è installato.",
+        ["cantiere"] = "Segnale giallo temporaneo: riduca la velocità vicino al cantiere.",
     };
 
-    const string RuleOther = "Segui la geometria della strada regolando velocità e traiettoria.";
+    const string RuleOther = "Segua l'andamento della strada regolando velocità e traiettoria.";
 
     public static string SignShortExamRuleIt(TownTeachingSign? sign)
     {

@@ -43,10 +43,11 @@ public static partial class TownTables
         ["cantiere"] = "施工",
         ["integrativo"] = "辅助牌",
         ["complementare"] = "道路导向",
+        ["orizzontale"] = "路面标线",
     };
 
     /// <summary>Rank of the families when signs are sorted.</summary>
-    public static readonly string[] FamilyOrderKeys = ["agente", "precedenza", "pericolo", "divieto", "obbligo", "indicazione", "cantiere", "integrativo", "complementare"];
+    public static readonly string[] FamilyOrderKeys = ["agente", "precedenza", "pericolo", "divieto", "obbligo", "indicazione", "cantiere", "integrativo", "complementare", "orizzontale"];
 
     /// <summary>The scenario in which a sign is practised.</summary>
     public static readonly Dictionary<string, string> SignPracticeScenarioMap = new(StringComparer.Ordinal)
@@ -66,7 +67,6 @@ public static partial class TownTables
         ["it.sign.yield"] = "town.10",
         ["it.sign.fig_193"] = "town.10",
         ["it.sign.fig_179"] = "town.10",
-        ["it.sign.fig_184"] = "town.10",
         ["it.sign.priority_right"] = "priority.01",
         ["it.sign.priority_road"] = "priority.01",
         ["it.sign.fig_188"] = "priority.01",

@@ -118,7 +118,7 @@ public sealed class LocaleCheckTests : IDisposable
         Write("runtime/B.cs", """class B { void M() { PutBuiltin("返回", "Indietro", "Back"); PutBuiltin("清空", "Svuota", "Clear"); } }""");
         // Beside text_zh: a differing Italian is listed, an absent or empty English is a gap, not a second text.
         Write("content/Doc.json", """
-            {"feedback": [{"text_zh": "返回", "text_it": "Torna", "text_en": ""}, {"title_zh": "清空", "title_it": "Cancella"}],
+            {"feedback": [{"text_zh": "返回", "text_it": "Torni", "text_en": ""}, {"title_zh": "清空", "title_it": "Cancella"}],
              "plain": {"zh_note": "清空", "text_it": "Altro"}}
             """);
         Write(LocaleCheckProgram.CatalogPath, """
@@ -132,8 +132,43 @@ public sealed class LocaleCheckTests : IDisposable
             """
             content/DriveLocalization.json:entries[2]: 清空: "Cancella" / "Empty" differs from entries[1] "Cancella" / "Clear"
             runtime/B.cs:PutBuiltin: 清空: it "Svuota" differs from the catalog's "Cancella"
-            content/Doc.json:$.feedback[0].text: 返回: it "Torna" differs from the catalog's "Indietro"
+            content/Doc.json:$.feedback[0].text: 返回: it "Torni" differs from the catalog's "Indietro"
             3 translations differ from the catalog
+
+            """, output);
+    }
+
+    [Fact]
+    public void Informal_Italian_US_English_and_off_table_terms_are_each_reported_and_quotations_and_ids_are_not()
+    {
+        Write("runtime/C.cs", """
+            class C
+            {
+                string[] a = ["按钮", "Riprova", "Try again"];
+                string[] b = ["说明", "Si fermi alla striscia di arresto.", "Stop at the line and yield to traffic."];
+                string[] c = ["引语", "L'esaminatore dice «Accosta qui».", "Pull up by the kerb."];
+                string[] d = ["编号", "city.maneuver", "city.maneuver"];
+            }
+            """);
+        Write("content/Doc.json", """{"tip_zh": "手刹", "tip_it": "Tiri il freno a mano.", "tip_en": "Apply the parking brake."}""");
+        Write(LocaleCheckProgram.CatalogPath, """
+            {"entries": [{"zh": "按钮", "it": "Riprova", "en": "Try again"}, {"zh": "说明", "it": "Si fermi alla striscia di arresto.", "en": "Stop at the line and yield to traffic."},
+                         {"zh": "引语", "it": "L'esaminatore dice «Accosta qui».", "en": "Pull up by the kerb."}, {"zh": "编号", "it": "city.maneuver", "en": "city.maneuver"},
+                         {"zh": "手刹", "it": "Tiri il freno a mano.", "en": "Apply the parking brake."}, {"zh": "颜色", "it": "Colore", "en": "Rim color"}]}
+            """);
+
+        var (code, output) = Run();
+        Assert.Equal(1, code);
+        Assert.Equal(
+            """
+            content/DriveLocalization.json:entries[0].it: informal "Riprova" (the learner is addressed as Lei): Riprova
+            content/DriveLocalization.json:entries[1].en: US "yield" (British: give way): Stop at the line and yield to traffic.
+            content/DriveLocalization.json:entries[4].it: off-table term "freno a mano" (the term is "freno di stazionamento"): Tiri il freno a mano.
+            content/DriveLocalization.json:entries[5].en: US "color" (British: colour): Rim color
+            runtime/C.cs:3: informal "Riprova" (the learner is addressed as Lei): Riprova
+            runtime/C.cs:4: US "yield" (British: give way): Stop at the line and yield to traffic.
+            content/Doc.json:$.tip_it: off-table term "freno a mano" (the term is "freno di stazionamento"): Tiri il freno a mano.
+            7 texts break the register, spelling or term rules
 
             """, output);
     }

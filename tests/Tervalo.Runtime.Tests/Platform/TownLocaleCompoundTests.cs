@@ -28,7 +28,7 @@ public sealed class TownLocaleCompoundTests
         { "路口 · 课程", "incrocio · Lezioni", "junction · Courses" },
         { "路口 · 未知的词", "incrocio · 未知的词", "junction · 未知的词" },
         { "返回", "返回", "返回" },
-        { "返回课程", "Torna a Lezioni", "Back to Courses" },
+        { "返回课程", "Torni a Lezioni", "Back to Courses" },
         { "没有任何规则的句子", "没有任何规则的句子", "没有任何规则的句子" },
         {
             "管理记录与外部链接\n本机自动保留最近 80 条回放缓存（当前 3 条 · 1.2 MB）。清理缓存不会删除课程进度。查看模型许可会打开外部网页。",
@@ -86,7 +86,7 @@ public sealed class TownLocaleCompoundTests
         { "12.5 / 60.0 秒", "12.5 / 60.0 s", "12.5 / 60.0 s" },
         { "标高 +3.5m", "Quota +3.5m", "Elev +3.5m" },
         { "1.  路口", "1.  incrocio", "1.  junction" },
-        { "去路边看实景 (2/5) →", "Vai al segnale 3D (2/5) →", "View on 3D Road (2/5) →" },
+        { "去路边看实景 (2/5) →", "Vada al segnale 3D (2/5) →", "View on 3D Road (2/5) →" },
         { "控速 ≤ 30 km/h", "Max ≤ 30 km/h", "Max ≤ 30 km/h" },
         { "镜面清晰", "Specchio nitido", "Mirror clear" },
         { TownLocale.ProductTitleZh, TownLocale.ProductTitleIt, TownLocale.ProductTitleEn },

@@ -196,11 +196,11 @@ public sealed class TownLocaleTests : IDisposable
     }
 
     [Fact]
-    public void The_built_in_table_has_182_distinct_keys_with_cjk_in_each()
+    public void The_built_in_table_has_183_distinct_keys_with_cjk_in_each()
     {
         var keys = BuiltinKeys();
-        Assert.Equal(182, keys.Count);
-        Assert.Equal(182, keys.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(183, keys.Count);
+        Assert.Equal(183, keys.Distinct(StringComparer.Ordinal).Count());
         Assert.All(keys, k => Assert.True(TownLocale.HasCjkOrFullwidth(k), k));
     }
 

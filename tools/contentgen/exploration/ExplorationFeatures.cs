@@ -17,10 +17,10 @@ static class ExplorationFeatures
     [
         // D.P.R. 495/1992, art. 179: speed bumps and their warning sign; Codice della strada, art. 141: slow down.
         new("speed_hump", EastConnector, new(292, 150), new(297, 150), 7, 0.2,
-            new("东郊减速丘", "Dosso artificiale", "Speed Bump"),
+            new("东郊减速丘", "Dosso artificiale", "Speed Hump"),
             new("东街出镇后的减速丘：提前减速，平稳通过。",
                 "Dosso artificiale all'uscita da Via Orientale: si rallenta per tempo e lo si supera senza scossoni.",
-                "Speed bump where Via Orientale leaves town: slow down early and cross it smoothly."),
+                "Speed hump where Via Orientale leaves town: slow down early and cross it smoothly."),
             ExplorationLessons.SpeedHump),
         // Codice della strada, art. 143: keep right; art. 148: no overtaking near a crest; art. 158: no stopping there.
         new("crest", Crest, new(310, 196), new(310, 256), 7, 5.4,

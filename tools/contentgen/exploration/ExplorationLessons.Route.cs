@@ -26,7 +26,7 @@ sealed partial class ExplorationLessons
             // Codice della strada, art. 143: keep to the right; art. 141: slow down before bends and crests.
             Task = new("从东街出发，依次通过减速丘、山坡、连续弯道、单车道窄桥和跨谷大桥，按标志和路况控制车速，在观景台路口前结束。",
                 "Partendo da Via Orientale superi in sequenza il dosso artificiale, il colle, le curve in discesa, il ponticello a una corsia e il ponte della valle, regolando la velocità secondo i segnali e la strada; il percorso termina prima dell'incrocio del belvedere.",
-                "Starting from Via Orientale, cross the speed bump, the hill, the winding descent, the single-lane bridge and the valley bridge in turn, fitting your speed to the signs and the road; the route ends before the lookout junction."),
+                "Starting from Via Orientale, cross the speed hump, the hill, the winding descent, the single-lane bridge and the valley bridge in turn, fitting your speed to the signs and the road; the route ends before the lookout junction."),
             Explanation = new("路考看的是整段路的判断：提前看标志，在弯道和坡顶前减速，在窄桥让行，始终靠右行驶。",
                 "All'esame conta il giudizio su tutto il percorso: leggere per tempo i segnali, rallentare prima delle curve e dei dossi, dare precedenza al ponte stretto e tenere sempre la destra.",
                 "In the test the whole route is judged: read the signs early, slow down before bends and crests, give way at the narrow bridge and always keep right."),

@@ -13,7 +13,7 @@ static class ExplorationPhrases
     public static readonly Tri HumpSign = new(
         "减速丘警告标志与路面上的凸起",
         "Segnale di dosso e rialzo sulla carreggiata",
-        "Speed bump warning sign and the raised strip across the road");
+        "Speed hump warning sign and the raised strip across the road");
 
     public static readonly Tri CrestSign = new(
         "坡顶警告标志与坡后看不见的路面",

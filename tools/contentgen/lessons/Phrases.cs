@@ -27,7 +27,7 @@ static class Phrases
     // Visible cues.
     public static readonly Tri StopSign = new(
         "STOP 标志与停止线",
-        "Segnale di STOP e linea di arresto",
+        "Segnale di STOP e striscia di arresto",
         "STOP sign and stop line");
 
     public static readonly Tri YieldSign = new(
@@ -37,7 +37,7 @@ static class Phrases
 
     public static readonly Tri TrafficLight = new(
         "交通信号灯与停止线",
-        "Semaforo e linea di arresto",
+        "Semaforo e striscia di arresto",
         "Traffic light and stop line");
 
     public static readonly Tri Zebra = new(
@@ -92,7 +92,7 @@ static class Phrases
 
     public static readonly Tri Slope = new(
         "坡道与坡上的停止线",
-        "Pendenza e linea di arresto in salita",
+        "Pendenza e striscia di arresto in salita",
         "The slope and the stop line on the climb");
 
     public static readonly Tri OneWaySigns = new(

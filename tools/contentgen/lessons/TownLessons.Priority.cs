@@ -58,12 +58,12 @@ sealed partial class TownLessons
                 "Arresto allo STOP e precedenza",
                 "Full STOP & Right of Way"),
             Task = new("沿驾校大道行驶至 STOP 路口，在停止线前完全停稳，向左右观察，让所有来车先行，确认安全后右转进入马志尼路。",
-                "Percorra Viale Autoscuola fino allo STOP, si fermi completamente alla linea di arresto, guardi a sinistra e a destra, dia la precedenza a tutti i veicoli e, quando è sicuro, svolti a destra in Via Mazzini.",
+                "Percorra Viale Autoscuola fino allo STOP, si fermi completamente alla striscia di arresto, guardi a sinistra e a destra, dia la precedenza a tutti i veicoli e, quando è sicuro, svolti a destra in Via Mazzini.",
                 "Drive along Viale Autoscuola to the STOP, come to a complete stop at the line, look left and right, give way to all traffic and, when it is safe, turn right into Via Mazzini."),
             // CdS art. 145 and D.P.R. 495/1992 art. 107: STOP means stop at the line and give way to traffic from every
             // direction.
             Explanation = new("STOP 标志要求在停止线前完全停车，即使路口没有来车也必须停；停稳后观察两侧，让所有方向的来车先行。",
-                "Il segnale di STOP obbliga a fermarsi completamente alla linea di arresto, anche se non arriva nessuno; dopo l'arresto si osservano i due lati e si dà la precedenza a tutti.",
+                "Il segnale di STOP obbliga a fermarsi completamente alla striscia di arresto, anche se non arriva nessuno; dopo l'arresto si osservano i due lati e si dà la precedenza a tutti.",
                 "The STOP sign requires a complete stop at the line even when no one is coming; after stopping, look both ways and give way to traffic from every direction."),
             Prerequisites = [Phrases.PriorityBasics],
             Cues = [Phrases.StopSign, Phrases.FromTheRight],
@@ -204,7 +204,7 @@ sealed partial class TownLessons
                 "Incrocio con Vigile e semaforo",
                 "Traffic Officer & Signal Junction"),
             Task = new("沿坡道路驶向中心信号灯路口：红灯时在停止线前停车，绿灯时观察后直行进入加里波第路；交警的手势优先于信号灯。",
-                "Percorra Via della Salita fino all'incrocio semaforico centrale: col rosso si fermi alla linea di arresto, col verde osservi e prosegua dritto in Via Garibaldi; i gesti dell'agente prevalgono sul semaforo.",
+                "Percorra Via della Salita fino all'incrocio semaforico centrale: col rosso si fermi alla striscia di arresto, col verde osservi e prosegua dritto in Via Garibaldi; i gesti dell'agente prevalgono sul semaforo.",
                 "Drive along Via della Salita to the central traffic lights: on red stop at the line, on green look and go straight on into Via Garibaldi; the officer's signals override the lights."),
             // CdS art. 43 and D.P.R. 495/1992 art. 181: officers' signals prevail over lights and signs; arms
             // outstretched stop traffic from front and back and let it go from the sides; CdS art. 41: amber means stop

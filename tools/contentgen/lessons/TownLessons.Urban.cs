@@ -19,7 +19,7 @@ sealed partial class TownLessons
             Anchor = "anchor.junctions.centre_junction",
             Title = new("斑马线减速与礼让行人",
                 "Strisce pedonali e pedoni",
-                "Crosswalk & Pedestrians"),
+                "Zebra Crossings & Pedestrians"),
             Task = new("沿加里波第路北行，接近无信号灯的斑马线时提前收油减速；有行人正在或准备过街时在斑马线前停车，待行人走过后再右转进入环岛大道。",
                 "Percorra Via Garibaldi verso nord e, avvicinandosi alle strisce pedonali senza semaforo, rallenti per tempo; se ci sono pedoni che attraversano o stanno per farlo, si fermi prima delle strisce e svolti a destra in Viale della Rotonda solo dopo il loro passaggio.",
                 "Drive north along Via Garibaldi and ease off early before the zebra crossing without lights; if pedestrians are crossing or about to, stop before the stripes and turn right into Viale della Rotonda only after they have passed."),
@@ -140,7 +140,7 @@ sealed partial class TownLessons
             // CdS art. 154: signal every change of direction, the exit included; D.P.R. 495/1992 art. 179: speed bumps.
             Explanation = new("在环岛内不需要打左转向灯，但驶出前必须打右转向灯，让后方车辆和行人知道你的意图；驶出后进入 30 限速区，注意减速带。",
                 "Nell'anello la freccia a sinistra non serve, ma prima di uscire si mette sempre la freccia a destra per avvisare chi segue e i pedoni; dopo l'uscita inizia la zona 30 con i dossi rallentatori.",
-                "On the ring you need not signal left, but before leaving always signal right so that traffic behind and pedestrians know; after the exit the 30 zone with its speed bumps begins."),
+                "On the ring you need not signal left, but before leaving always signal right so that traffic behind and pedestrians know; after the exit the 30 zone with its speed humps begins."),
             Prerequisites = [Phrases.PriorityBasics],
             Cues = [Phrases.Roundabout, Phrases.Mirrors],
             Allowed = [Phrases.MayWait],

@@ -185,7 +185,7 @@ sealed partial class TownLessons(CourseKit k)
                 "Controllo in pendenza e partenza in salita",
                 "Hill Control & Hill Start"),
             Task = new("驶上学校坡道，在坡上的停止线前停稳并拉起手刹；观察后在不溜车的情况下起步，越过坡顶后低速下坡。",
-                "Salga sulla rampa della scuola, si fermi alla linea di arresto in salita e tiri il freno di stazionamento; dopo aver osservato riparta senza arretrare, superi il dosso e scenda a velocità moderata.",
+                "Salga sulla rampa della scuola, si fermi alla striscia di arresto in salita e tiri il freno di stazionamento; dopo aver osservato riparta senza arretrare, superi il dosso e scenda a velocità moderata.",
                 "Drive up the school ramp, stop at the stop line on the climb and apply the parking brake; after looking, move off without rolling back, pass the crest and go down slowly."),
             // CdS art. 141: keep the speed under control on gradients; the rest is technique.
             Explanation = new("坡上起步要先用手刹保持车辆，配合油门和离合（或刹车）建立牵引后再松手刹；下坡时提前减速，用低挡和刹车控制车速。",

@@ -61,7 +61,7 @@ sealed class TrafficLessons(CourseKit k)
                 "Level Crossing with Barriers"),
             // CdS art. 147: stop while the barriers are down or moving or the lights flash; never stop on the tracks.
             Task = new("沿镇郊省道北行驶向铁路道口：红灯闪烁、警报响起或栏杆放下时在停止线前停车等待；栏杆完全升起、灯灭且对面有空位后，再不停顿地通过道口。",
-                "Percorra verso nord la Strada Provinciale del Borgo fino al passaggio a livello: con le luci rosse lampeggianti, il segnale acustico o le barriere abbassate o in movimento si fermi alla linea di arresto; passi senza fermarsi sui binari solo con le barriere del tutto alzate, le luci spente e spazio libero oltre i binari.",
+                "Percorra verso nord la Strada Provinciale del Borgo fino al passaggio a livello: con le luci rosse lampeggianti, il segnale acustico o le barriere abbassate o in movimento si fermi alla striscia di arresto; passi senza fermarsi sui binari solo con le barriere del tutto alzate, le luci spente e spazio libero oltre i binari.",
                 "Drive north along the Strada Provinciale del Borgo to the level crossing: with red lights flashing, the bell ringing or the barriers down or moving, stop at the stop line and wait; cross without stopping on the tracks only when the barriers are fully up, the lights are off and there is room beyond."),
             // CdS art. 147: no entering a level crossing while the barriers move or the lights flash; never stop on the
             // tracks.
@@ -95,7 +95,7 @@ sealed class TrafficLessons(CourseKit k)
                 "Pannelli distanziometrici e passaggio a livello",
                 "Countdown Markers & Level Crossing"),
             Task = new("沿镇郊省道南行，看到道口前的距离提示牌时逐步减速；警报启动后在停止线前停车，待栏杆完全升起、对面有空位后再通过道口。",
-                "Percorra verso sud la Strada Provinciale del Borgo e, ai pannelli distanziometrici prima del passaggio a livello, rallenti gradualmente; quando si attivano i segnali si fermi alla linea di arresto e passi solo a barriere del tutto alzate e con spazio libero oltre i binari.",
+                "Percorra verso sud la Strada Provinciale del Borgo e, ai pannelli distanziometrici prima del passaggio a livello, rallenti gradualmente; quando si attivano i segnali si fermi alla striscia di arresto e passi solo a barriere del tutto alzate e con spazio libero oltre i binari.",
                 "Drive south along the Strada Provinciale del Borgo and slow down gradually at the countdown markers before the level crossing; when the signals start, stop at the stop line and cross only with the barriers fully up and room beyond."),
             // D.P.R. 495/1992 art. 87: the countdown markers before a level crossing, about 150, 100 and 50 m.
             Explanation = new("距离提示牌上的斜杠数表示离道口的距离：三道、两道、一道分别约为 150 米、100 米和 50 米；看到提示牌就应准备停车。",

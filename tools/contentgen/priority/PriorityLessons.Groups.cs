@@ -25,9 +25,9 @@ sealed partial class PriorityLessons
                 "Percorra Corso Centrale verso nord, metta la freccia a sinistra e all'incrocio con Via Traversa svolti a sinistra: prima lasci passare il veicolo che arriva di fronte e prosegue dritto, poi completi la svolta.",
                 "Drive north along Corso Centrale, signal left and at the junction with Via Traversa turn left: first let the oncoming car going straight on pass, then complete the turn."),
             // Codice della strada art. 145 and art. 154: turning left, give way to vehicles coming the other way.
-            Explanation = new("左转会横穿对向车道：即使你在优先道路上，也必须让对向直行和右转的车辆先行；在路口中心右侧等待，不要挡住对向车道。",
-                "Svoltando a sinistra si taglia la corsia opposta: anche sulla strada con diritto di precedenza si lasciano passare i veicoli che arrivano di fronte e vanno dritto o svoltano a destra; si attende a destra del centro dell'incrocio senza ostruire l'altra corsia.",
-                "A left turn cuts across the oncoming lane: even on the priority road, let oncoming traffic going straight on or turning right pass first; wait to the right of the junction's centre without blocking the other lane."),
+            Explanation = new("左转会横穿对向车道：即使你在优先道路上，也必须让对向直行和右转的车辆先行；靠近道路中线、在路口中心之前等待，不要挡住对向车道。",
+                "Svoltando a sinistra si taglia la corsia opposta: anche sulla strada con diritto di precedenza si lasciano passare i veicoli che arrivano di fronte e vanno dritto o svoltano a destra; si attende vicino all'asse della carreggiata, prima del centro dell'incrocio, senza ostruire l'altra corsia.",
+                "A left turn cuts across the oncoming lane: even on the priority road, let oncoming traffic going straight on or turning right pass first; wait close to the centre line, before the centre of the junction, without blocking the other lane."),
             Prerequisites = [Phrases.PriorityBasics],
             Cues = [Phrases.Oncoming, PriorityRoadSign],
             Allowed = [Phrases.MayWait],

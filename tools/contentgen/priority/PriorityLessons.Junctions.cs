@@ -70,11 +70,11 @@ sealed partial class PriorityLessons
                 "STOP: Halt and Give Way"),
             // Codice della strada art. 145 and the STOP sign (art. 39): stop at the line and give way to the main road.
             Task = new("沿西街向北行驶，在 STOP 停止线前完全停稳，向左右观察，让从右侧横街驶来、右转进入西街的车辆先行，再直行通过路口。",
-                "Percorra Via Ovest verso nord, si fermi completamente alla linea di arresto dello STOP, guardi a sinistra e a destra, lasci passare il veicolo che arriva da destra su Via Traversa e svolta in Via Ovest, poi prosegua dritto.",
+                "Percorra Via Ovest verso nord, si fermi completamente alla striscia di arresto dello STOP, guardi a sinistra e a destra, lasci passare il veicolo che arriva da destra su Via Traversa e svolta in Via Ovest, poi prosegua dritto.",
                 "Drive north along Via Ovest, come to a complete stop at the STOP line, look left and right, let the car coming from the right along Via Traversa and turning into Via Ovest go first, then go straight on."),
             // Codice della strada art. 145 and the STOP sign (art. 39 signs): stop at the line, then give way to all.
             Explanation = new("STOP 标志要求在停止线前完全停车，即使没有来车也必须停；停稳后观察两侧，让所有方向的来车先行，确认安全后再起步。",
-                "Il segnale di STOP obbliga a fermarsi completamente alla linea di arresto, anche se non arriva nessuno; dopo l'arresto si osservano i due lati, si dà la precedenza a tutti e si riparte solo quando è sicuro.",
+                "Il segnale di STOP obbliga a fermarsi completamente alla striscia di arresto, anche se non arriva nessuno; dopo l'arresto si osservano i due lati, si dà la precedenza a tutti e si riparte solo quando è sicuro.",
                 "The STOP sign requires a complete stop at the line even when no one is coming; after stopping, look both ways, give way to traffic from every direction and move off only when it is safe."),
             Prerequisites = [Phrases.PriorityBasics],
             Cues = [Phrases.StopSign, Phrases.FromTheRight],

@@ -140,9 +140,9 @@ static partial class QuestionBank
             new("在双向道路上，可以逆着行驶方向停在道路左侧。",
                 "In una strada a doppio senso si può sostare sul lato sinistro, contro il senso di marcia.",
                 "On a two-way road you may park on the left-hand side, facing against the direction of travel."),
-            new("只有在单行道上才可以停在左侧，而且仍要顺着行驶方向。",
-                "Sul lato sinistro si può sostare solo nelle strade a senso unico, e sempre nel senso di marcia.",
-                "You may park on the left only in one-way streets, and still facing the direction of travel.")),
+            new("只有在城区单行道上才可以停在左侧，仍要顺着行驶方向，并至少留出 3 米通行宽度。",
+                "Sul lato sinistro si può sostare solo nelle strade urbane a senso unico, sempre nel senso di marcia e lasciando libero uno spazio di almeno 3 m.",
+                "You may park on the left only in one-way streets in built-up areas, still facing the direction of travel and leaving at least 3 m clear.")),
         // CdS art. 141: moderate speed where people and vehicles manoeuvre.
         S("q.park.03", ParkingPractice, true,
             new("在停车场内应低速行驶，并注意行人和正在调车的车辆。",
@@ -170,10 +170,10 @@ static partial class QuestionBank
         // CdS art. 158, c. 2: double parking is forbidden.
         S("q.park.06", ParkingPractice, false,
             new("只要打开危险报警闪光灯，就可以并排（第二排）停车。",
-                "La sosta in seconda fila è consentita se si accendono le luci di emergenza.",
+                "La sosta in seconda fila è consentita se si accendono le quattro frecce.",
                 "Double parking is allowed if you switch on the hazard lights."),
             new("第二排停车一律禁止，危险报警灯不能让违规停车变得合法。",
-                "La sosta in seconda fila è sempre vietata: le luci di emergenza non la rendono lecita.",
+                "La sosta in seconda fila è sempre vietata: le quattro frecce non la rendono lecita.",
                 "Double parking is always forbidden: hazard lights do not make it lawful.")),
         // CdS art. 157: the precautions that keep a parked car from moving (a learner's-book advice on slopes).
         S("q.park.07", ParkingPractice, true,
@@ -201,7 +201,7 @@ static partial class QuestionBank
                 "Non si deve attraversare un passaggio a livello quando le barriere sono chiuse o stanno per chiudersi.",
                 "You must not cross a level crossing when the barriers are closed or about to close."),
             new("栏杆开始放下说明列车即将到来，要在停止线前停车等待。",
-                "Se le barriere si abbassano il treno sta per arrivare: ci si ferma prima della linea di arresto e si aspetta.",
+                "Se le barriere si abbassano il treno sta per arrivare: ci si ferma prima della striscia di arresto e si aspetta.",
                 "If the barriers are coming down a train is about to arrive: stop before the stop line and wait.")),
         // CdS art. 147, c. 3: no crossing while the red lights are flashing.
         S("q.rail.02", RailPractice, false,

@@ -14,9 +14,9 @@ static partial class QuestionBank
     [
         // CdS art. 172, c. 1: belts on every seat that has them, front and rear.
         S("q.belt.01", PreparationPractice, true,
-            new("驾驶人和乘客坐在后排座位上时也必须系好安全带。",
-                "Il conducente e i passeggeri devono allacciare la cintura di sicurezza anche sui sedili posteriori.",
-                "The driver and passengers must wear the seat belt in the rear seats too."),
+            new("坐在后排座位上的乘客也必须系好安全带。",
+                "Anche i passeggeri dei sedili posteriori devono allacciare la cintura di sicurezza.",
+                "Passengers in the rear seats must wear their seat belts too."),
             new("车上装有安全带的座位，无论前排还是后排，乘坐人员都必须系好安全带。",
                 "Su ogni posto dotato di cintura, davanti come dietro, chi viaggia la deve allacciare.",
                 "On every seat fitted with a belt, front or rear, the occupant must wear it.")),
@@ -57,9 +57,9 @@ static partial class QuestionBank
             new("取得 B 驾照不满三年的驾驶人，驾驶时血液酒精含量必须为零。",
                 "Chi ha la patente B da meno di tre anni deve guidare con un tasso alcolemico pari a zero.",
                 "A driver who has held the B licence for less than three years must drive with a blood alcohol level of zero."),
-            new("新手驾驶人在头三年内不得饮酒后驾车，其他驾驶人的上限是 0.5 克/升。",
-                "Nei primi tre anni di patente non si beve affatto prima di guidare; per gli altri conducenti il limite è 0,5 g/l.",
-                "In the first three years of the licence you must not drink at all before driving; for other drivers the limit is 0.5 g/l.")),
+            new("驾照头三年内、未满 21 岁的驾驶人和职业驾驶人都不得饮酒后驾车，其他驾驶人的上限是 0.5 克/升。",
+                "Nei primi tre anni di patente, sotto i 21 anni e per chi guida per professione non si beve affatto prima di guidare; per gli altri conducenti il limite è 0,5 g/l.",
+                "In the first three years of the licence, under 21 and when driving for a living you must not drink at all before driving; for other drivers the limit is 0.5 g/l.")),
     ];
 
     static readonly Statement[] Speed =
@@ -199,7 +199,7 @@ static partial class QuestionBank
         // CdS art. 145, c. 5 and D.P.R. 495/1992 art. 107 (fermarsi e dare precedenza).
         S("q.stop.01", PriorityPractice, true,
             new("在 STOP 标志处，即使路口没有车辆，也必须在停止线前完全停车。",
-                "Al segnale di STOP ci si deve sempre fermare completamente alla linea di arresto, anche se l'incrocio è libero.",
+                "Al segnale di STOP ci si deve sempre fermare completamente alla striscia di arresto, anche se l'incrocio è libero.",
                 "At a STOP sign you must always stop completely at the stop line, even if the junction is clear."),
             new("STOP 要求停车并让行：先停稳、观察，再让两侧车辆先行后才可通过。",
                 "Lo STOP impone di fermarsi e dare la precedenza: ci si ferma, si osserva e si riparte dopo aver lasciato passare i veicoli da entrambi i lati.",
@@ -222,9 +222,9 @@ static partial class QuestionBank
                 "As with give way, at a STOP you let every vehicle on the crossing road pass, not only those from the right.")),
         // CdS art. 145, c. 5 and D.P.R. 495/1992 art. 106 (dare precedenza).
         S("q.yield.01", PriorityPractice, true,
-            new("倒三角形让行标志要求让路口的车辆先行，必要时停车。",
-                "Il segnale di dare precedenza, a triangolo con il vertice in basso, obbliga a lasciar passare i veicoli dell'intersezione, fermandosi se necessario.",
-                "The give-way sign, a triangle pointing down, obliges you to let the vehicles at the junction pass, stopping if necessary."),
+            new("倒三角形让行标志要求让交叉道路上行驶的车辆先行，必要时停车。",
+                "Il segnale di dare precedenza, a triangolo con il vertice in basso, obbliga a lasciar passare i veicoli che circolano sulla strada che si incrocia, fermandosi se necessario.",
+                "The give-way sign, a triangle pointing down, obliges you to let the vehicles on the road you are crossing or joining pass, stopping if necessary."),
             new("让行时不一定要停车，但要减速观察；有车时必须停车等待。",
                 "Con il dare precedenza non è obbligatorio fermarsi, ma si rallenta e si osserva; se arriva qualcuno ci si ferma.",
                 "At a give-way sign you need not stop, but slow down and look; if someone is coming, stop.")),
@@ -283,7 +283,7 @@ static partial class QuestionBank
         // CdS art. 41: red means stop at the line.
         S("q.light.01", SignalsPractice, true,
             new("红灯时必须在停止线前停车，不得越过停止线。",
-                "Con la luce rossa del semaforo ci si deve fermare prima della linea di arresto, senza oltrepassarla.",
+                "Con la luce rossa del semaforo ci si deve fermare prima della striscia di arresto, senza oltrepassarla.",
                 "On a red light you must stop before the stop line and not pass it."),
             new("红灯禁止通行，车辆要停在停止线后面，不能停在人行横道上。",
                 "Il rosso vieta il passaggio: ci si ferma dietro la linea, senza occupare l'attraversamento pedonale.",

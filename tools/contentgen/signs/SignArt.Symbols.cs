@@ -51,18 +51,15 @@ static partial class SignArt
                 s.Line(cx - 8, cy - 48, cx - 8, cy + 44, Black, 18, false);
                 s.Line(cx + 36, cy + 36, cx - 4, cy - 10, Black, 8, false);
                 break;
-            case "tee":
-                s.Line(cx - 44, cy - 30, cx + 44, cy - 30, Black, 18, false);
-                s.Line(cx, cy - 30, cx, cy + 40, Black, 8, false);
-                break;
             case "end": s.Line(x + 62, y + h - 62, x + w - 62, y + 62, Black, 14, false); break;
             case "bend":
                 s.Polyline(Black, 12, P(cx - 34, cy + 40), P(cx - 34, cy - 4), P(cx + 30, cy - 40));
                 break;
             case "dot": s.Circle(cx, cy, 10, Black); break;
             case "oncoming_yield":
-                Arrow(s, cx - 28, cy + 46, cx - 28, cy - 40, Black, 12);
-                Arrow(s, cx + 28, cy - 46, cx + 28, cy + 40, SignRed, 12);
+                // One's own flow (pointing up) is the one that gives way, so it is the red arrow.
+                Arrow(s, cx - 28, cy + 46, cx - 28, cy - 40, SignRed, 12);
+                Arrow(s, cx + 28, cy - 46, cx + 28, cy + 40, Black, 12);
                 break;
             case "oncoming_priority":
                 Arrow(s, cx + 26, cy + 26, cx + 26, cy - 30, W, 12);

@@ -54,10 +54,10 @@ static partial class SignCatalog
         // Art. 31 Reg., fig. II.383: roadworks.
         S("roadworks", "cantiere", FaceShape.Works, "worker", "道路施工", "Lavori", "Roadworks",
             "前方道路施工：减速，注意施工人员和车道变化。", "Preannuncia un cantiere stradale: rallenti e faccia attenzione agli operai e alle deviazioni.", "Warns of roadworks: slow down and watch for workers and lane changes."),
-        // Art. 31 Reg., fig. II.385: temporary narrowing.
+        // Art. 31 Reg., fig. II.385: temporary narrowing; an alternating flow needs the signs of art. 42.
         S("works_narrow", "cantiere", FaceShape.Works, "narrow_both", "施工路段变窄", "Strettoia temporanea", "Temporary narrowing",
-            "施工导致道路变窄：减速并注意交替通行。", "Il cantiere restringe la carreggiata: rallenti e rispetti il senso alternato.", "Works narrow the road: slow down and take turns with oncoming traffic."),
-        // Art. 31 Reg., fig. II.391: slippery works surface.
+            "施工导致道路变窄：减速，留意对向来车并靠右行驶。", "Il cantiere restringe la carreggiata: rallenti, tenga la destra e faccia attenzione ai veicoli in senso opposto.", "Works narrow the road: slow down, keep right and watch for oncoming traffic."),
+        // Art. 31 Reg.: works machines in action.
         S("works_machines", "cantiere", FaceShape.Works, "bang", "施工机械作业", "Mezzi di lavoro in azione", "Works vehicles operating",
             "前方有施工机械作业：减速并保持距离。", "Preannuncia mezzi di lavoro in azione: rallenti e mantenga la distanza.", "Works vehicles are operating ahead: slow down and keep your distance."),
     ];

@@ -17,9 +17,9 @@ static partial class SignCatalog
             "必须从障碍物或交通岛右侧通过。", "Obbliga a passare a destra dell'ostacolo o dell'isola.", "You must pass to the right of the obstacle or island."),
         S("keep_left", "obbligo", FaceShape.Blue, "arrow_down_left", "靠左侧通行", "Passaggio obbligatorio a sinistra", "Keep left",
             "必须从障碍物或交通岛左侧通过。", "Obbliga a passare a sinistra dell'ostacolo o dell'isola.", "You must pass to the left of the obstacle or island."),
-        // Art. 122 Reg., fig. II.84: roundabout.
+        // Art. 122 Reg.: roundabout, circulate as the arrows point; who goes first follows art. 145 CdS unless a give-way sign stands.
         S("roundabout", "obbligo", FaceShape.Blue, "circle_arrows", "环岛行驶", "Rotatoria", "Roundabout",
-            "按箭头方向（逆时针）绕行环岛，让行环内车辆。", "Obbliga a circolare nella rotatoria in senso antiorario, dando precedenza a chi vi circola.", "Drive round the roundabout anticlockwise, giving way to traffic already on it."),
+            "必须按箭头方向（逆时针）绕环岛行驶；谁先行由入口处的让行标志决定，没有让行标志时适用右侧优先。", "Obbliga a circolare nella rotatoria nel senso indicato dalle frecce (antiorario); chi passa prima lo stabilisce il segnale di dare precedenza all'ingresso, e in sua assenza vale la precedenza a destra.", "Drive round the roundabout the way the arrows point (anticlockwise); who goes first is set by a give-way sign at the entry, and without one the rule of the right applies."),
         // Art. 122 Reg., fig. II.90: cycle path.
         S("cycle_path", "obbligo", FaceShape.Blue, "bike", "自行车道", "Pista ciclabile", "Cycle path",
             "仅供自行车通行的专用道。", "Indica una pista riservata ai velocipedi.", "A path reserved for bicycles."),

@@ -26,7 +26,7 @@ static partial class SignCatalog
         // Art. 87 Reg., fig. II.9: level crossing without barriers.
         S("rail_no_barriers", "pericolo", FaceShape.Danger, "train", "无栏杆的铁路道口", "Passaggio a livello senza barriere", "Level crossing without barriers",
             "前方无栏杆铁路道口：减速并观察两侧列车。", "Preannuncia un passaggio a livello senza barriere: rallenti e guardi da entrambi i lati.", "Warns of a level crossing without barriers: slow down and look both ways."),
-        // Art. 88 Reg., fig. II.10: tram crossing.
+        // Art. 88 Reg.: tram crossing.
         S("warn_tram", "pericolo", FaceShape.Danger, "tram", "有轨电车交叉", "Attraversamento tranviario", "Tram crossing",
             "前方有有轨电车线路横穿道路：注意让行电车。", "Preannuncia un attraversamento di binari tranviari: faccia attenzione ai tram.", "Warns that tram lines cross the road: watch for trams.", contextual: false),
         // Art. 88 Reg., fig. II.14: pedestrian crossing ahead.
@@ -44,7 +44,7 @@ static partial class SignCatalog
         // Art. 89 Reg., fig. II.20: road narrows on the right.
         S("warn_narrow_right", "pericolo", FaceShape.Danger, "narrow_r", "右侧变窄", "Strettoia asimmetrica a destra", "Road narrows on the right",
             "前方道路右侧变窄。", "Preannuncia un restringimento della carreggiata a destra.", "Warns that the road narrows on the right."),
-        // Art. 91 Reg., fig. II.23: slippery road.
+        // Fig. II.22 Reg.: slippery road.
         S("warn_slippery", "pericolo", FaceShape.Danger, "skid", "路滑", "Strada sdrucciolevole", "Slippery road",
             "前方路面湿滑：减速，避免急刹和急转。", "Preannuncia un tratto sdrucciolevole: rallenti ed eviti frenate e sterzate brusche.", "Warns of a slippery stretch: slow down and avoid harsh braking or steering."),
         // Art. 92 Reg., fig. II.24: children.
@@ -56,22 +56,22 @@ static partial class SignCatalog
         // Art. 94 Reg., fig. II.26: two-way traffic.
         S("warn_two_way", "pericolo", FaceShape.Danger, "two_way", "双向交通", "Doppio senso di circolazione", "Two-way traffic",
             "单行道结束，前方恢复双向通行：靠右行驶。", "Preannuncia il passaggio a una strada a doppio senso di circolazione: tenga la destra.", "Warns that two-way traffic resumes: keep right."),
-        // Art. 95 Reg., fig. II.28: steep descent.
+        // Art. 89 Reg., fig. II.15: steep descent.
         S("warn_descent", "pericolo", FaceShape.Danger, "slope_down", "陡坡下坡", "Discesa pericolosa", "Steep descent",
             "前方陡坡下坡：使用低速挡，利用发动机制动。", "Preannuncia una discesa pericolosa: usi una marcia bassa e il freno motore.", "Warns of a steep descent: use a low gear and engine braking."),
-        // Art. 96 Reg., fig. II.29: steep ascent.
+        // Art. 89 Reg., fig. II.16: steep ascent.
         S("warn_ascent", "pericolo", FaceShape.Danger, "slope_up", "陡坡上坡", "Salita ripida", "Steep ascent",
             "前方陡坡上坡：提前换入合适挡位。", "Preannuncia una salita ripida: scelga per tempo la marcia adatta.", "Warns of a steep climb: choose a suitable gear early."),
-        // Art. 98 Reg., fig. II.32: traffic lights ahead.
+        // Art. 99 Reg., fig. II.31/a: traffic lights ahead.
         S("warn_signal", "pericolo", FaceShape.Danger, "lights", "注意信号灯", "Semaforo", "Traffic lights ahead",
             "前方有交通信号灯：减速，准备停车。", "Preannuncia un semaforo: rallenti e si prepari a fermarsi.", "Warns of traffic lights: slow down and be ready to stop."),
-        // Art. 86 Reg., fig. II.30: roundabout ahead.
+        // Reg. danger sign: roundabout ahead; giving way follows the entry's own sign.
         S("warn_roundabout", "pericolo", FaceShape.Danger, "circle_arrows", "注意环岛", "Circolazione rotatoria", "Roundabout ahead",
-            "前方有环岛：减速，准备让行环内车辆。", "Preannuncia una rotatoria: rallenti e si prepari a dare precedenza ai veicoli che vi circolano.", "Warns of a roundabout: slow down and be ready to give way to traffic on it."),
+            "前方有环岛：减速；入口设有让行标志时让行环内车辆。", "Preannuncia una rotatoria: rallenti; se all'ingresso c'è il segnale di dare precedenza, la dia ai veicoli che vi circolano.", "Warns of a roundabout: slow down; where a give-way sign stands at the entry, give way to traffic already on it."),
         // Art. 103 Reg., fig. II.35: other danger.
         S("warn_other", "pericolo", FaceShape.Danger, "bang", "其他危险", "Altri pericoli", "Other danger",
             "前方有其他危险，附牌说明危险性质。", "Preannuncia un pericolo diverso da quelli previsti; il pannello integrativo ne indica la natura.", "Warns of another danger; a panel below says what it is."),
-        // Art. 87 Reg., fig. II.11: St Andrew's cross.
+        // Art. 87 Reg., fig. II.10/a: St Andrew's cross.
         S("rail_cross", "pericolo", FaceShape.Rail, "", "铁路道口（圣安德鲁十字）", "Croce di S. Andrea", "St Andrew's cross",
             "设在无栏杆铁路道口前：列车通过时必须停车。", "Posta immediatamente prima di un passaggio a livello senza barriere: si fermi al passaggio dei treni.", "Placed right before a level crossing without barriers: stop when a train comes."),
         // Art. 87 Reg., fig. II.12: level-crossing countdown posts.

@@ -44,14 +44,14 @@ static partial class SignCatalog
 
     static SignDraft LorriesOver(string t) =>
         // Art. 117 Reg., fig. II.60/b: the mass written inside the lorry replaces the 3.5 t of II.60/a.
-        S("no_lorries_over_" + IdOf(t), "divieto", FaceShape.Ban, "rveh:lorry:" + t, $"禁止总质量超过 {Dot(t)} 吨的货车通行", $"Transito vietato agli autocarri oltre {t} t", $"No goods vehicles over {Dot(t)} t",
+        S("no_lorries_over_" + IdOf(t), "divieto", FaceShape.Ban, "rveh:lorry:" + t, $"禁止总质量超过 {Dot(t)} 吨的货车通行", $"Transito vietato ai veicoli di massa a pieno carico superiore a {t} t", $"No goods vehicles over {Dot(t)} t",
             $"禁止满载总质量超过 {Dot(t)} 吨的载货车辆通行，载客车辆不受此限。", $"Vieta il transito ai veicoli per trasporto di cose di massa a pieno carico superiore a {t} t; non riguarda i veicoli per trasporto di persone.",
             $"No goods vehicles whose gross weight exceeds {Dot(t)} t; vehicles carrying people are not affected.");
 
     static IEnumerable<SignDraft> MoreBans() =>
     [
         // Art. 117 Reg., fig. II.52: lorries over 3.5 t may not overtake.
-        S("no_overtaking_lorries", "divieto", FaceShape.Ban, "rover:lorry", "货车禁止超车", "Divieto di sorpasso per i veicoli di massa superiore a 3,5 t", "No overtaking by lorries",
+        S("no_overtaking_lorries", "divieto", FaceShape.Ban, "rover:lorry", "货车禁止超车", "Divieto di sorpasso per i veicoli di massa a pieno carico superiore a 3,5 t", "No overtaking by lorries",
             "满载总质量超过 3.5 吨的载货车辆禁止超越其他机动车。", "Vieta ai veicoli per trasporto di cose di massa a pieno carico superiore a 3,5 t di sorpassare i veicoli a motore.", "Goods vehicles over 3.5 t gross weight must not overtake motor vehicles."),
         // Art. 117 Reg., fig. II.53.
         S("no_animal_drawn", "divieto", FaceShape.Ban, "rveh:animal", "禁止畜力车通行", "Transito vietato ai veicoli a trazione animale", "No animal-drawn vehicles",
@@ -106,7 +106,7 @@ static partial class SignCatalog
         S("no_overtaking_end", "divieto", FaceShape.EndDisc, "rendover:car", "解除禁止超车", "Fine del divieto di sorpasso", "End of no overtaking",
             "禁止超车路段到此结束，确认安全后方可超车。", "Termina il divieto di sorpasso: si può sorpassare quando è sicuro e consentito.", "The overtaking ban ends; overtake only when it is safe and allowed."),
         // Art. 119 Reg., fig. II.73.
-        S("no_overtaking_lorries_end", "divieto", FaceShape.EndDisc, "rendover:lorry", "解除货车禁止超车", "Fine del divieto di sorpasso per i veicoli di massa superiore a 3,5 t", "End of no overtaking by lorries",
+        S("no_overtaking_lorries_end", "divieto", FaceShape.EndDisc, "rendover:lorry", "解除货车禁止超车", "Fine del divieto di sorpasso per i veicoli di massa a pieno carico superiore a 3,5 t", "End of no overtaking by lorries",
             "超过 3.5 吨的载货车辆禁止超车的规定到此结束。", "Termina il divieto di sorpasso per i veicoli per trasporto di cose oltre 3,5 t.", "The overtaking ban for goods vehicles over 3.5 t ends."),
         // Art. 154 CdS: turning round, barred where the road owner's order sets the disc.
         S("no_u_turn", "divieto", FaceShape.Ban, "ruturn", "禁止掉头", "Divieto di inversione di marcia", "No U-turns",

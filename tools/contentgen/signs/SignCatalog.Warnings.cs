@@ -37,7 +37,7 @@ static partial class SignCatalog
         // Art. 92 Reg., fig. II.21: soft or dangerous verge.
         S("banchina_pericolosa", "pericolo", FaceShape.Danger, "w_verge", "路肩危险", "Banchina pericolosa", "Soft verge",
             "前方路肩松软或低于路面：不要驶上路肩。", "Preannuncia una banchina cedevole o a livello inferiore della carreggiata: non vi transiti.", "Warns of a soft verge or one below the road: do not drive on it."),
-        // Art. 95 Reg., fig. II.25: wild animals.
+        // Art. 95 Reg., fig. II.26: wild animals.
         S("animali_selvatici", "pericolo", FaceShape.Danger, "w_deer", "注意野生动物", "Animali selvatici vaganti", "Wild animals",
             "前方可能有野生动物横穿：减速，夜间尤其注意。", "Preannuncia la possibile presenza di animali selvatici sulla strada: rallenti, soprattutto di notte.", "Warns that wild animals may cross: slow down, above all at night."),
         // Art. 39 CdS, fig. II.28: road leads onto a quay or river bank.
@@ -52,7 +52,7 @@ static partial class SignCatalog
         S("caduta_massi_destra", "pericolo", FaceShape.Danger, "w_rocks:r", "注意落石（右侧）", "Caduta massi da destra", "Falling rocks from the right",
             "右侧山坡可能有落石，路面上也可能有石块：减速，不要停车。", "Preannuncia il pericolo di caduta massi dalla scarpata di destra: rallenti e non si fermi.", "Warns of rocks that may fall from the slope on the right: slow down and do not stop."),
         // Art. 99 Reg., fig. II.31/b: traffic lights ahead, lamps side by side.
-        S("semaforo_orizzontale", "pericolo", FaceShape.Danger, "w_lights_h", "注意信号灯（横排）", "Semaforo orizzontale", "Traffic lights ahead (horizontal)",
+        S("semaforo_orizzontale", "pericolo", FaceShape.Danger, "w_lights_h", "注意信号灯（横排）", "Semaforo, con luci in orizzontale", "Traffic lights ahead (horizontal)",
             "前方有横向排列的交通信号灯：减速，准备停车。", "Preannuncia un impianto semaforico con lanterne orizzontali: rallenti e si prepari a fermarsi.", "Warns of traffic lights set side by side: slow down and be ready to stop."),
         // Art. 100 Reg., fig. II.32: low-flying aircraft.
         S("aeromobili", "pericolo", FaceShape.Danger, "w_plane", "注意低空飞机", "Aeromobili", "Low-flying aircraft",
@@ -90,9 +90,9 @@ static partial class SignCatalog
         // Art. 86 Reg., fig. II.7 with the panel of mod. II.6/p.
         S("tornanti", "pericolo", FaceShape.WhitePanel, "w_combo:double_l:hairpin", "连续急弯（回头弯）", "Doppia curva: tornanti", "Hairpin bends",
             "前方是连续的回头弯：低速行驶，靠右，不得超车。", "Preannuncia una serie di tornanti: proceda lentamente, tenga la destra e non sorpassi.", "Warns of a series of hairpin bends: go slowly, keep right and do not overtake."),
-        // Art. 87 Reg., fig. II.10/b: double St Andrew's cross, two or more tracks.
+        // Art. 87 Reg., fig. II.10/b: double St Andrew's cross, two or more tracks; art. 147 CdS: stop only for a train or working lights or bell.
         S("croce_doppia", "pericolo", FaceShape.Rail, "w_rail_double", "铁路道口（双轨圣安德鲁十字）", "Doppia croce di S. Andrea", "Double St Andrew's cross",
-            "设在无栏杆的两条及以上铁轨道口前：必须在停止线停车，确认无列车后通过。", "Precede un passaggio a livello senza barriere a due o più binari: si fermi alla striscia di arresto.", "Placed before a level crossing without barriers over two or more tracks: stop at the line."),
+            "设在无栏杆的两条及以上铁轨道口前：确认没有列车驶来；有列车驶来或信号灯、警铃工作时必须停车。", "Precede un passaggio a livello senza barriere a due o più binari: si assicuri che non arrivino treni e si fermi se ne arriva uno o se luci o segnale acustico sono in funzione.", "Placed before a level crossing without barriers over two or more tracks: make sure no train is coming, and stop if one is or if the lights or bell are working."),
         // Art. 87 Reg., fig. II.10/c: St Andrew's cross set upright where space is short.
         S("croce_verticale", "pericolo", FaceShape.Rail, "w_rail_tall", "铁路道口（竖置圣安德鲁十字）", "Croce di S. Andrea installata verticalmente", "Upright St Andrew's cross",
             "空间狭窄时竖立设置的单轨道口十字标志：列车通过时必须停车。", "Croce di S. Andrea disposta in verticale dove manca spazio: si fermi al passaggio dei treni.", "A St Andrew's cross set upright where space is short: stop when a train comes."),
@@ -221,10 +221,10 @@ static partial class SignCatalog
             "箭头指向绕行方向：按箭头向左行驶。", "Le frecce indicano il lato della deviazione: prosegua verso sinistra.", "The arrows show the way round: go to the left."),
         S("works_barrier_right", "cantiere", FaceShape.WhitePanel, "w_chev_red:r", "导向路栏（向右）", "Barriera direzionale verso destra", "Directional barrier to the right",
             "箭头指向绕行方向：按箭头向右行驶。", "Le frecce indicano il lato della deviazione: prosegua verso destra.", "The arrows show the way round: go to the right."),
-        // Art. 33 Reg.: traffic cone.
+        // Art. 34 Reg.: traffic cone.
         S("works_cone", "cantiere", FaceShape.WhitePanel, "w_cone", "交通锥", "Cono", "Traffic cone",
             "交通锥标出施工区边缘或临时车道：不得越过或碾压。", "Il cono delimita il cantiere o una corsia provvisoria: non lo oltrepassi.", "Cones mark the edge of the works or a temporary lane: do not cross them."),
-        // Art. 33 Reg.: flexible delineator post.
+        // Art. 34 Reg.: flexible delineator post.
         S("works_flexible_post", "cantiere", FaceShape.WhitePanel, "w_flex_post", "施工弹性警示柱", "Delineatore flessibile", "Flexible delineator post",
             "弹性警示柱分隔临时车道或施工区：沿其内侧行驶。", "Il delineatore flessibile separa le corsie provvisorie o il cantiere: resti dal lato giusto.", "Flexible posts separate temporary lanes or the works: keep on your side of them."),
         // Art. 35 Reg.: temporary markings are yellow and prevail over the white ones.
@@ -235,91 +235,91 @@ static partial class SignCatalog
     static IEnumerable<SignDraft> Markings() =>
     [
         // Art. 138 Reg.: continuous line, not to be crossed or driven on.
-        S("mark_striscia_continua", "complementare", FaceShape.WhitePanel, "w_mark:solid", "中心实线", "Striscia longitudinale continua", "Continuous centre line",
+        S("mark_striscia_continua", "orizzontale", FaceShape.WhitePanel, "w_mark:solid", "中心实线", "Striscia longitudinale continua", "Continuous centre line",
             "白色实线不得跨越或骑轧：禁止借道超车或掉头。", "La striscia continua non si può oltrepassare né si può circolare sopra di essa.", "A continuous line must not be crossed or straddled: no overtaking across it."),
         // Art. 138 Reg.: broken line, may be crossed with care.
-        S("mark_striscia_discontinua", "complementare", FaceShape.WhitePanel, "w_mark:dashed", "中心虚线", "Striscia longitudinale discontinua", "Broken centre line",
+        S("mark_striscia_discontinua", "orizzontale", FaceShape.WhitePanel, "w_mark:dashed", "中心虚线", "Striscia longitudinale discontinua", "Broken centre line",
             "白色虚线可以在安全时跨越，例如超车。", "La striscia discontinua si può oltrepassare quando è sicuro, per esempio per sorpassare.", "A broken line may be crossed when it is safe, for example to overtake."),
         // Art. 138 Reg.: double continuous line.
-        S("mark_striscia_doppia_continua", "complementare", FaceShape.WhitePanel, "w_mark:double", "双实线", "Doppia striscia continua", "Double continuous line",
+        S("mark_striscia_doppia_continua", "orizzontale", FaceShape.WhitePanel, "w_mark:double", "双实线", "Doppia striscia continua", "Double continuous line",
             "双实线分隔对向车道，任何情况下都不得跨越。", "La doppia striscia continua separa i sensi di marcia e non si può mai oltrepassare.", "A double continuous line separates the two directions and must never be crossed."),
         // Art. 138 Reg.: continuous beside broken: only the broken side may cross.
-        S("mark_striscia_mista", "complementare", FaceShape.WhitePanel, "w_mark:mixed", "虚实线（虚线侧可越）", "Striscia continua affiancata a discontinua", "Continuous beside broken line",
+        S("mark_striscia_mista", "orizzontale", FaceShape.WhitePanel, "w_mark:mixed", "虚实线（虚线侧可越）", "Striscia continua affiancata a discontinua", "Continuous beside broken line",
             "虚实线：靠虚线一侧的车辆可以跨越，靠实线一侧的不得跨越。", "Può oltrepassarla solo chi ha accanto la striscia discontinua; chi ha quella continua no.", "Only traffic beside the broken line may cross; traffic beside the continuous line may not."),
         // Art. 141 Reg.: edge line of the carriageway.
-        S("mark_striscia_margine", "complementare", FaceShape.WhitePanel, "w_mark:edge", "车行道边缘线", "Striscia di margine", "Edge line",
+        S("mark_striscia_margine", "orizzontale", FaceShape.WhitePanel, "w_mark:edge", "车行道边缘线", "Striscia di margine", "Edge line",
             "标出车行道的边缘：不要驶出边缘线外，路肩不供行车。", "Delimita il margine della carreggiata: non la oltrepassi per circolare sulla banchina.", "Marks the edge of the carriageway: do not drive beyond it on the verge."),
         // Art. 144 Reg.: stop line with the word STOP.
-        S("mark_striscia_arresto_stop", "complementare", FaceShape.WhitePanel, "w_mark:stopline", "停车线（STOP）", "Striscia di arresto con iscrizione STOP", "Stop line with STOP",
+        S("mark_striscia_arresto_stop", "orizzontale", FaceShape.WhitePanel, "w_mark:stopline", "停车线（STOP）", "Striscia di arresto con iscrizione STOP", "Stop line with STOP",
             "白色横向实线及 STOP 字样：必须在线前完全停车后再让行。", "La striscia continua trasversale con la scritta STOP obbliga a fermarsi prima della linea.", "A solid line across with STOP on it: stop fully before the line."),
         // Art. 144 Reg.: give-way line with its triangles.
-        S("mark_linea_precedenza", "complementare", FaceShape.WhitePanel, "w_mark:giveway", "让行线（倒三角）", "Striscia trasversale discontinua di dare precedenza", "Give-way line",
+        S("mark_linea_precedenza", "orizzontale", FaceShape.WhitePanel, "w_mark:giveway", "让行线（倒三角）", "Striscia trasversale discontinua di dare precedenza", "Give-way line",
             "白色横向虚线配倒三角：减速让行，必要时在线前停车。", "La striscia discontinua con i triangoli indica dove dare precedenza, fermandosi se serve.", "A broken line across with triangles: give way there, stopping if needed."),
         // Art. 145 Reg.: pedestrian crossing markings.
-        S("mark_zebratura_pedonale", "complementare", FaceShape.WhitePanel, "w_mark:zebra", "斑马线", "Attraversamento pedonale zebrato", "Zebra crossing markings",
+        S("mark_zebratura_pedonale", "orizzontale", FaceShape.WhitePanel, "w_mark:zebra", "斑马线", "Attraversamento pedonale zebrato", "Zebra crossing markings",
             "斑马线：行人正在通过或准备通过时必须停车让行。", "Le strisce zebrate indicano l'attraversamento pedonale: si fermi se un pedone attraversa o sta per farlo.", "Zebra stripes mark a pedestrian crossing: stop for anyone crossing or about to."),
         // Art. 146 Reg.: cycle crossing markings.
-        S("mark_attraversamento_ciclabile_segnato", "complementare", FaceShape.WhitePanel, "w_mark:cycle", "自行车过街标线", "Attraversamento ciclabile segnato", "Cycle crossing markings",
+        S("mark_attraversamento_ciclabile_segnato", "orizzontale", FaceShape.WhitePanel, "w_mark:cycle", "自行车过街标线", "Attraversamento ciclabile segnato", "Cycle crossing markings",
             "两条平行虚线标出自行车横穿道路的位置：让行骑车人。", "Due strisce discontinue parallele segnano l'attraversamento ciclabile: dia precedenza ai ciclisti.", "Two parallel broken lines mark a cycle crossing: give way to cyclists."),
         // Art. 147 Reg.: lane arrows.
-        S("mark_freccia_diritto", "complementare", FaceShape.WhitePanel, "w_arrow:s", "直行导向箭头", "Freccia direzionale diritto", "Lane arrow: straight on",
+        S("mark_freccia_diritto", "orizzontale", FaceShape.WhitePanel, "w_arrow:s", "直行导向箭头", "Freccia direzionale diritto", "Lane arrow: straight on",
             "本车道只能直行。", "La corsia è riservata a chi prosegue diritto.", "This lane is for going straight on."),
-        S("mark_freccia_destra", "complementare", FaceShape.WhitePanel, "w_arrow:r", "右转导向箭头", "Freccia direzionale a destra", "Lane arrow: right",
+        S("mark_freccia_destra", "orizzontale", FaceShape.WhitePanel, "w_arrow:r", "右转导向箭头", "Freccia direzionale a destra", "Lane arrow: right",
             "本车道只能右转。", "La corsia è riservata a chi svolta a destra.", "This lane is for turning right."),
-        S("mark_freccia_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:l", "左转导向箭头", "Freccia direzionale a sinistra", "Lane arrow: left",
+        S("mark_freccia_sinistra", "orizzontale", FaceShape.WhitePanel, "w_arrow:l", "左转导向箭头", "Freccia direzionale a sinistra", "Lane arrow: left",
             "本车道只能左转。", "La corsia è riservata a chi svolta a sinistra.", "This lane is for turning left."),
-        S("mark_freccia_diritto_destra", "complementare", FaceShape.WhitePanel, "w_arrow:sr", "直行和右转导向箭头", "Freccia direzionale diritto e a destra", "Lane arrow: straight on or right",
+        S("mark_freccia_diritto_destra", "orizzontale", FaceShape.WhitePanel, "w_arrow:sr", "直行和右转导向箭头", "Freccia direzionale diritto e a destra", "Lane arrow: straight on or right",
             "本车道可直行或右转。", "Dalla corsia si può proseguire diritto o svoltare a destra.", "From this lane you may go straight on or turn right."),
-        S("mark_freccia_diritto_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:sl", "直行和左转导向箭头", "Freccia direzionale diritto e a sinistra", "Lane arrow: straight on or left",
+        S("mark_freccia_diritto_sinistra", "orizzontale", FaceShape.WhitePanel, "w_arrow:sl", "直行和左转导向箭头", "Freccia direzionale diritto e a sinistra", "Lane arrow: straight on or left",
             "本车道可直行或左转。", "Dalla corsia si può proseguire diritto o svoltare a sinistra.", "From this lane you may go straight on or turn left."),
-        S("mark_freccia_destra_sinistra", "complementare", FaceShape.WhitePanel, "w_arrow:lr", "左转和右转导向箭头", "Freccia direzionale a destra e a sinistra", "Lane arrow: left or right",
+        S("mark_freccia_destra_sinistra", "orizzontale", FaceShape.WhitePanel, "w_arrow:lr", "左转和右转导向箭头", "Freccia direzionale a destra e a sinistra", "Lane arrow: left or right",
             "本车道只能左转或右转，不能直行。", "Dalla corsia si può svoltare a destra o a sinistra, non proseguire diritto.", "From this lane you may turn left or right, not go straight on."),
         // Art. 147 Reg.: return arrow before a continuous line.
-        S("mark_freccia_rientro", "complementare", FaceShape.WhitePanel, "w_arrow:back", "回归原车道箭头", "Freccia di rientro", "Return arrow",
+        S("mark_freccia_rientro", "orizzontale", FaceShape.WhitePanel, "w_arrow:back", "回归原车道箭头", "Freccia di rientro", "Return arrow",
             "前方虚线即将变为实线：超车的车辆应尽快驶回右侧车道。", "Avvisa che la striscia discontinua diventa continua: chi sorpassa rientri subito a destra.", "The broken line is about to become continuous: if overtaking, move back to the right now."),
         // Art. 150 Reg.: hatched traffic island.
-        S("mark_zebratura_isola", "complementare", FaceShape.WhitePanel, "w_mark:island", "导流线（禁驶区）", "Zebratura di isola di traffico", "Hatched traffic island",
+        S("mark_zebratura_isola", "orizzontale", FaceShape.WhitePanel, "w_mark:island", "导流线（禁驶区）", "Zebratura di isola di traffico", "Hatched traffic island",
             "斜线围成的区域为导流岛：不得驶入、停车。", "La zebratura delimita un'isola di traffico: non vi si può transitare né sostare.", "Hatching marks a traffic island: you may not drive or stop on it."),
         // Art. 149 Reg.: parking bays: white free, blue paid, yellow reserved.
-        S("mark_stalli_bianchi", "complementare", FaceShape.WhitePanel, "w_bays:white", "白色停车位（免费）", "Stalli di sosta bianchi", "White parking bays",
+        S("mark_stalli_bianchi", "orizzontale", FaceShape.WhitePanel, "w_bays:white", "白色停车位（免费）", "Stalli di sosta bianchi", "White parking bays",
             "白线停车位一般免费停放，须停在线内。", "Gli stalli bianchi indicano la sosta libera, dentro le strisce.", "White bays are free parking; park inside the lines."),
-        S("mark_stalli_blu", "complementare", FaceShape.WhitePanel, "w_bays:blue", "蓝色停车位（收费）", "Stalli di sosta blu", "Blue parking bays",
+        S("mark_stalli_blu", "orizzontale", FaceShape.WhitePanel, "w_bays:blue", "蓝色停车位（收费）", "Stalli di sosta blu", "Blue parking bays",
             "蓝线停车位为收费停车，须按规定付费。", "Gli stalli blu indicano la sosta a pagamento: paghi la tariffa prevista.", "Blue bays are pay-and-display parking: pay the charge."),
-        S("mark_stalli_gialli", "complementare", FaceShape.WhitePanel, "w_bays:yellow", "黄色停车位（专用）", "Stalli di sosta gialli", "Yellow parking bays",
+        S("mark_stalli_gialli", "orizzontale", FaceShape.WhitePanel, "w_bays:yellow", "黄色停车位（专用）", "Stalli di sosta gialli", "Yellow parking bays",
             "黄线停车位为专用车位（如残疾人、公共车辆），其他车辆不得停放。", "Gli stalli gialli sono riservati, per esempio a disabili o a mezzi pubblici: gli altri non vi sostano.", "Yellow bays are reserved, for example for disabled drivers or public vehicles: others may not park."),
-        S("mark_stallo_disabili", "complementare", FaceShape.WhitePanel, "w_bays:disabled", "残疾人专用停车位标线", "Stallo riservato alle persone con disabilità", "Disabled parking bay",
+        S("mark_stallo_disabili", "orizzontale", FaceShape.WhitePanel, "w_bays:disabled", "残疾人专用停车位标线", "Stallo riservato alle persone con disabilità", "Disabled parking bay",
             "黄线和轮椅图案标出残疾人专用车位：只有持证车辆可以停放。", "Lo stallo giallo con il simbolo della carrozzina è riservato ai veicoli con contrassegno per disabili.", "A yellow bay with the wheelchair symbol is only for vehicles showing a disabled permit."),
-        S("mark_stallo_carico_scarico", "complementare", FaceShape.WhitePanel, "w_bays:load", "装卸货车位标线", "Stallo per carico e scarico merci", "Loading bay",
+        S("mark_stallo_carico_scarico", "orizzontale", FaceShape.WhitePanel, "w_bays:load", "装卸货车位标线", "Stallo per carico e scarico merci", "Loading bay",
             "黄线及装卸字样标出装卸货物车位：仅供装卸时短暂停放。", "Lo stallo giallo con la scritta è riservato al carico e scarico delle merci, per il tempo necessario.", "A yellow bay marked for loading is only for loading and unloading goods, for as long as that takes."),
         // Art. 151 Reg.: yellow zigzag of a bus stop.
-        S("mark_zigzag_fermata", "complementare", FaceShape.WhitePanel, "w_mark:zigzag", "公交车站黄色锯齿线", "Striscia gialla a zig-zag", "Yellow zigzag at a bus stop",
+        S("mark_zigzag_fermata", "orizzontale", FaceShape.WhitePanel, "w_mark:zigzag", "公交车站黄色锯齿线", "Striscia gialla a zig-zag", "Yellow zigzag at a bus stop",
             "黄色锯齿线标出公交车站：禁止停放车辆。", "La striscia gialla a zig-zag delimita la fermata dei bus: vi è vietata la sosta.", "A yellow zigzag marks a bus stop: no parking on it."),
         // Art. 140 Reg.: guide lines across a junction.
-        S("mark_strisce_guida", "complementare", FaceShape.WhitePanel, "w_mark:guide", "路口导向虚线", "Strisce di guida sulle intersezioni", "Guide lines through a junction",
+        S("mark_strisce_guida", "orizzontale", FaceShape.WhitePanel, "w_mark:guide", "路口导向虚线", "Strisce di guida sulle intersezioni", "Guide lines through a junction",
             "路口内的短虚线引导车辆按正确轨迹通过或转弯。", "Le strisce di guida tratteggiate accompagnano i veicoli attraverso l'intersezione e nelle svolte.", "Short broken lines guide vehicles through the junction and round the turns."),
         // Art. 140 Reg.: lane lines of a carriageway with several lanes one way.
-        S("mark_strisce_corsia", "complementare", FaceShape.WhitePanel, "w_mark:lanes", "同向车道分界线", "Strisce di separazione delle corsie", "Lane lines",
+        S("mark_strisce_corsia", "orizzontale", FaceShape.WhitePanel, "w_mark:lanes", "同向车道分界线", "Strisce di separazione delle corsie", "Lane lines",
             "同向多车道之间的白色虚线：变道前观察并打转向灯。", "Le strisce discontinue separano le corsie dello stesso senso: prima di cambiare corsia controlli e segnali.", "Broken lines part the lanes going the same way: check and signal before changing lanes."),
         // Art. 141 Reg.: wide broken line of an acceleration lane.
-        S("mark_striscia_accelerazione", "complementare", FaceShape.WhitePanel, "w_mark:merge", "加速车道分界线", "Striscia di corsia di accelerazione", "Acceleration lane line",
+        S("mark_striscia_accelerazione", "orizzontale", FaceShape.WhitePanel, "w_mark:merge", "加速车道分界线", "Striscia di corsia di accelerazione", "Acceleration lane line",
             "宽虚线分隔加速车道：在加速车道内提速，让行主线车辆后再并入。", "La striscia discontinua larga delimita la corsia di accelerazione: vi prenda velocità e si immetta dando precedenza.", "A wide broken line marks the acceleration lane: build up speed in it and merge giving way to the main flow."),
         // Art. 148 Reg.: words painted on the carriageway.
-        S("mark_scritta_rallentare", "complementare", FaceShape.WhitePanel, "w_mark:word:RALLENTARE", "路面文字“减速”", "Iscrizione RALLENTARE", "SLOW painted on the road",
+        S("mark_scritta_rallentare", "orizzontale", FaceShape.WhitePanel, "w_mark:word:RALLENTARE", "路面文字“减速”", "Iscrizione RALLENTARE", "SLOW painted on the road",
             "路面上写有 RALLENTARE（减速）：立即降低车速。", "La scritta RALLENTARE sulla carreggiata invita a ridurre subito la velocità.", "RALLENTARE on the road surface tells you to slow down now."),
-        S("mark_scritta_scuola", "complementare", FaceShape.WhitePanel, "w_mark:word:SCUOLA", "路面文字“学校”", "Iscrizione SCUOLA", "SCHOOL painted on the road",
+        S("mark_scritta_scuola", "orizzontale", FaceShape.WhitePanel, "w_mark:word:SCUOLA", "路面文字“学校”", "Iscrizione SCUOLA", "SCHOOL painted on the road",
             "路面上写有 SCUOLA（学校）：附近有学校，减速并注意儿童。", "La scritta SCUOLA sulla carreggiata segnala una scuola vicina: rallenti e faccia attenzione ai bambini.", "SCUOLA on the road marks a school nearby: slow down and watch for children."),
         // Art. 178 Reg.: pedestrian refuge in the middle of the road.
         S("salvagente_pedonale", "complementare", FaceShape.WhitePanel, "w_mark:refuge", "行人安全岛", "Salvagente pedonale", "Pedestrian refuge",
             "道路中间的行人安全岛：从其右侧通过，注意在岛上等候的行人。", "Il salvagente al centro della strada protegge i pedoni: lo superi sulla destra e faccia attenzione a chi attende.", "The refuge in the middle of the road shelters pedestrians: pass it on the right and watch for people waiting."),
         // Art. 148 Reg.: reserved bus lane with its inscription.
-        S("mark_corsia_bus", "complementare", FaceShape.WhitePanel, "w_mark:bus", "公交专用道路面标线", "Corsia riservata BUS", "Bus lane markings",
+        S("mark_corsia_bus", "orizzontale", FaceShape.WhitePanel, "w_mark:bus", "公交专用道路面标线", "Corsia riservata BUS", "Bus lane markings",
             "路面 BUS 字样和黄线标出公交专用道：其他车辆不得驶入。", "La scritta BUS e la striscia gialla delimitano la corsia riservata ai mezzi pubblici: gli altri non vi circolano.", "BUS on the road and a yellow line mark a bus lane: other vehicles keep out."),
         // Art. 148 Reg.: cycle lane symbol on the surface.
-        S("mark_simbolo_ciclabile", "complementare", FaceShape.WhitePanel, "w_mark:bike", "路面自行车道标记", "Simbolo di pista ciclabile", "Cycle lane symbol",
+        S("mark_simbolo_ciclabile", "orizzontale", FaceShape.WhitePanel, "w_mark:bike", "路面自行车道标记", "Simbolo di pista ciclabile", "Cycle lane symbol",
             "路面自行车图案标出自行车道：机动车不得驶入或停放。", "Il simbolo della bicicletta segna la pista ciclabile: i veicoli a motore non vi circolano né sostano.", "A bicycle on the surface marks a cycle lane: motor vehicles keep off it."),
         // Art. 144 Reg.: stop line at traffic lights.
-        S("mark_striscia_arresto_semaforo", "complementare", FaceShape.WhitePanel, "w_mark:lightline", "信号灯停止线", "Striscia di arresto al semaforo", "Stop line at traffic lights",
-            "信号灯路口的停止线：红灯或黄灯时须在线前停车。", "Al semaforo rosso o giallo si fermi prima della striscia di arresto.", "At a red or amber light, stop before this line."),
+        S("mark_striscia_arresto_semaforo", "orizzontale", FaceShape.WhitePanel, "w_mark:lightline", "信号灯停止线", "Striscia di arresto al semaforo", "Stop line at traffic lights",
+            "信号灯路口的停止线：红灯时须在线前停车；黄灯时也须停车，除非已太近而无法安全停住。", "Con il rosso si fermi prima della striscia di arresto; con il giallo si fermi anche, salvo che sia troppo vicino per farlo in sicurezza.", "On red, stop before this line; on amber, stop too unless you are too close to stop safely."),
         // Art. 179 Reg.: rumble strips across the road.
         S("mark_bande_rumorose", "complementare", FaceShape.WhitePanel, "w_mark:rumble", "减速振动带", "Bande trasversali rallentatrici", "Rumble strips",
             "横向减速带通过时产生震动和噪声：提醒减速。", "Le bande trasversali producono vibrazioni e rumore per indurla a rallentare.", "Strips across the road make noise and vibration to get you to slow down."),

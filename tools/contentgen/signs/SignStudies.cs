@@ -25,9 +25,9 @@ static class SignStudies
             new Tri("在禁止超车标志之后，只要对向没有来车就可以超越小汽车。",
                 "Dopo il segnale di divieto di sorpasso è consentito sorpassare un'autovettura se non arrivano veicoli in senso contrario.",
                 "After the no-overtaking sign you may overtake a car if nothing is coming the other way."),
-            new Tri("禁止超车标志禁止超越除两轮摩托车以外的机动车，与对向是否有车无关。",
-                "Il divieto di sorpasso vale per tutti i veicoli a motore, esclusi i motocicli a due ruote, anche a strada libera.",
-                "The ban covers all motor vehicles except two-wheeled motorcycles, even when the road ahead is clear.")),
+            new Tri("禁止超车标志禁止超越机动车（轻便摩托车和摩托车除外），与对向是否有车无关。",
+                "Il divieto di sorpasso vale per tutti i veicoli a motore, eccetto i ciclomotori e i motocicli, anche a strada libera.",
+                "The ban covers all motor vehicles except mopeds and motorcycles, even when the road ahead is clear.")),
     ];
 
     /// <summary>The bank statements of each sign, by the subject prefix of their ids.</summary>
@@ -35,7 +35,7 @@ static class SignStudies
     [
         (["stop", "fig_187"], ["q.stop."]),
         (["yield", "fig_193"], ["q.yield."]),
-        (["priority_right", "priority_road", "priority_road_end", "fig_180", "fig_181", "fig_183", "fig_184"], ["q.priority."]),
+        (["priority_right", "priority_road", "priority_road_end", "fig_180", "fig_181", "fig_183"], ["q.priority."]),
         (["roundabout", "warn_roundabout"], ["q.roundabout."]),
         (["crosswalk", "warn_crosswalk", "pedestrian_path"], ["q.pedestrian."]),
         (["rail_barriers", "rail_no_barriers", "rail_cross", "rail_countdown_1", "rail_countdown_2", "rail_countdown_3"], ["q.rail."]),

@@ -84,7 +84,7 @@ sealed partial class UrbanLessons(CourseKit k)
                 "Incrocio con linea tranviaria",
                 "Junction on a Tram Line"),
             Task = new("沿坡道路北行驶向中心信号灯路口：有轨电车沿马志尼路和意大利大道横穿路口。红灯时在停止线前停车，绿灯时确认电车和行人都已通过后直行进入加里波第路；不要停在轨道上。",
-                "Percorra Via della Salita verso nord fino all'incrocio semaforico centrale, attraversato dal tram che passa da Via Mazzini a Corso Italia. Col rosso si fermi alla linea di arresto; col verde, quando tram e pedoni sono passati, prosegua dritto in Via Garibaldi senza fermarsi sui binari.",
+                "Percorra Via della Salita verso nord fino all'incrocio semaforico centrale, attraversato dal tram che passa da Via Mazzini a Corso Italia. Col rosso si fermi alla striscia di arresto; col verde, quando tram e pedoni sono passati, prosegua dritto in Via Garibaldi senza fermarsi sui binari.",
                 "Drive north along Via della Salita to the central traffic lights, which the tram crosses on its way from Via Mazzini into Corso Italia. On red stop at the line; on green, once the tram and pedestrians have passed, go straight on into Via Garibaldi without stopping on the tracks."),
             // Art. 145 c. 3 (precedenza ai veicoli su rotaia), c. 7 (non impegnare l'incrocio senza poterlo sgombrare).
             Explanation = new("在电车轨道交叉处，除另有信号外，应让在轨道上行驶的车辆先行；不能确定能及时驶离时，不得驶入路口或轨道。",

@@ -75,8 +75,8 @@ public sealed class FeedbackOutcomeTests : IDisposable
             "第 1 课 · 教练评定通过 ✓", "直接开始第 2 课 →" },
         { "lesson 1 passed, Italian", 0, true, [], DriveLanguage.Italian,
             ["Lezione 1 · Idoneo istruttore ✓", "Progresso: 1 / 13 lezioni", "Punteggio guida 100 / 100"],
-            ["Inizia Lezione 2 →", "Ripeti Lez. 1", "Guardi il replay", "Programma 1–13"], "Inizia Lezione 2 →",
-            "Lezione 1 · Idoneo istruttore ✓", "Inizia Lezione 2 →" },
+            ["Inizi Lezione 2 →", "Ripeta Lez. 1", "Guardi il replay", "Programma 1–13"], "Inizi Lezione 2 →",
+            "Lezione 1 · Idoneo istruttore ✓", "Inizi Lezione 2 →" },
         { "lesson 5 passed, English", 4, true, [0, 1], DriveLanguage.English,
             ["Lesson 5 · Instructor Passed ✓", "Progress: 3 / 13 lessons", "Driving score 100 / 100"],
             ["Start Lesson 6 →", "Retry Lesson 5", "Watch Replay", "Syllabus 1–13"], "Start Lesson 6 →",
@@ -100,8 +100,8 @@ public sealed class FeedbackOutcomeTests : IDisposable
             "Graduated · All 13 Lessons Passed ✓", "Go to Mock Exam →" },
         { "the lesson that completes the curriculum", 5, true, AllButFive, DriveLanguage.Italian,
             ["Idoneo · Tutte le 13 lezioni completate ✓", "Progresso: 13 / 13 lezioni"],
-            ["Vai all'esame simulato →", "Ripeti Lez. 6", "Guardi il replay", "Programma 1–13"], "Vai all'esame simulato →",
-            "Idoneo · Tutte le 13 lezioni completate ✓", "Vai all'esame simulato →" },
+            ["Vada all'esame simulato →", "Ripeta Lez. 6", "Guardi il replay", "Programma 1–13"], "Vada all'esame simulato →",
+            "Idoneo · Tutte le 13 lezioni completate ✓", "Vada all'esame simulato →" },
     };
 
     [Theory]

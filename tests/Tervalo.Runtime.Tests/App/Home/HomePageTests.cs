@@ -98,7 +98,7 @@ public sealed class HomePageTests : IDisposable
         ui.Frame(() => home.Draw(game), default);
         ui.Repaint(() => home.Draw(game));
         Assert.Contains("Scuola guida", ui.Renderer.Strings);
-        Assert.Contains("Inizia Lezione 1", ui.Renderer.Strings);
+        Assert.Contains("Inizi Lezione 1", ui.Renderer.Strings);
     }
 
     [Theory]

@@ -84,7 +84,7 @@ public sealed class SourcePreviewRunTests : IDisposable
     public static TheoryData<string, string> Languages() => new()
     {
         { "zh", "探索汽车正在制作中，敬请期待。" },
-        { "it", "Esplora l'auto è in costruzione: sarà disponibile a breve." },
+        { "it", "«Esplora l'auto» è in costruzione: sarà disponibile a breve." },
         { "en", "Explore Car is still being built — coming soon." },
     };
 

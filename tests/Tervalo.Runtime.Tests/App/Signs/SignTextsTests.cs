@@ -59,7 +59,7 @@ public sealed class SignTextsTests : IDisposable
     {
         var sign = new TownTeachingSign { id = "it.sign.test_only", family = "divieto", title_zh = "未翻译的标志", title_it = "Divieto di prova", description_zh = "没有译文的说明。" };
         TownLocale.SetLanguage(DriveLanguage.Italian, false, true);
-        Assert.Equal("Segnale ufficiale (segnale di divieto): \"Divieto di prova\". Rispetta il divieto imposto dal segnale fin dal punto di installazione.", SignMeaningText(sign));
+        Assert.Equal("Segnale di divieto: \"Divieto di prova\". Rispetti il divieto imposto dal segnale fin dal punto in cui è installato.", SignMeaningText(sign));
         TownLocale.SetLanguage(DriveLanguage.English, false, true);
         Assert.Equal("Divieto di prova", SignEnglishTitle(sign));
         Assert.Equal("SPEED-80", ShortSignCode(new TownTeachingSign { id = "it.sign.speed_80" }));
@@ -127,8 +127,8 @@ public sealed class SignTextsTests : IDisposable
     // The rows of repeated signs on the shipped placements and how many stands each row gathers.
     public static TheoryData<string, int> RepeatedStands => new()
     {
-        { "it.sign.crosswalk", 18 }, { "it.sign.stop", 8 }, { "it.sign.speed_30_end", 7 }, { "it.sign.yield", 6 },
-        { "it.sign.speed_30", 6 }, { "it.sign.no_entry", 5 },
+        { "it.sign.crosswalk", 19 }, { "it.sign.stop", 8 }, { "it.sign.speed_30_end", 6 }, { "it.sign.yield", 6 },
+        { "it.sign.speed_30", 7 }, { "it.sign.no_entry", 4 },
     };
 
     [Theory]

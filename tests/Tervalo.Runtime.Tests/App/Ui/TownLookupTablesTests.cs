@@ -8,7 +8,7 @@ public sealed class TownLookupTablesTests
 {
     [Theory]
     [InlineData("exam.milano.m8_03", true, "Certosa 立交", "Svincolo A8", "A8 Certosa")]
-    [InlineData("exam.route_exam", true, "城区综合", "Centro città", "City Center")]
+    [InlineData("exam.route_exam", true, "城区综合", "Centro città", "City Centre")]
     [InlineData("EXAM.milano.m8_03", false, "", "", "")]
     [InlineData("exam.milano.m9_01", false, "", "", "")]
     [InlineData(null, false, "", "", "")]
@@ -70,12 +70,12 @@ public sealed class TownLookupTablesTests
     [Fact]
     public void Sign_tables_map_and_name_as_the_sign_screens_expect()
     {
-        Assert.Equal(58, TownTables.SignPracticeScenarioMap.Count);
+        Assert.Equal(57, TownTables.SignPracticeScenarioMap.Count);
         Assert.Equal("town.21", TownTables.SignPracticeScenarioMap["it.sign.speed_80"]);
         Assert.False(TownTables.SignPracticeScenarioMap.ContainsKey("IT.SIGN.STOP"));
         Assert.Equal(24, TownTables.ShowcasePrioritySignIds.Length);
         Assert.Equal(24, TownTables.ShowcasePrioritySignIds.Distinct().Count());
-        Assert.Equal(["agente", "pericolo", "precedenza", "divieto", "obbligo", "indicazione", "cantiere", "integrativo", "complementare"],
+        Assert.Equal(["agente", "pericolo", "precedenza", "divieto", "obbligo", "indicazione", "cantiere", "integrativo", "complementare", "orizzontale"],
             TownTables.FamilyNames.Keys);
         Assert.Equal(["agente", "precedenza", "pericolo"], TownTables.FamilyOrderKeys[..3]);
         Assert.Equal("全部", TownTables.FamilyName(""));
