@@ -41,12 +41,12 @@ public sealed partial class TownGame
         if (!WatchInCurriculum) return Shown("留意刚才的观察、减速与进入时机\n接下来由你来开");
         var title = AutoscuolaTitle(activeAutoscuolaIndex);
         return L("记住刚才的观察、打灯与控速节奏\n现在直接上车完成第 " + WatchLessonNumber + " 课",
-            title + "\nTocca qui sotto per metterti al volante", title + "\nTap below to take the wheel yourself");
+            title + "\nTocchi qui sotto per mettersi al volante", title + "\nTap below to take the wheel yourself");
     }
 
     /// <summary>The finished panel's drive button.</summary>
     public string WatchFinishDriveLabel() => WatchInCurriculum
-        ? L("开始第 " + WatchLessonNumber + " 课", "Inizia Lezione " + WatchLessonNumber, "Start Lesson " + WatchLessonNumber)
+        ? L("开始第 " + WatchLessonNumber + " 课", "Inizi Lezione " + WatchLessonNumber, "Start Lesson " + WatchLessonNumber)
         : Shown("自己来开");
 
     /// <summary>The status line under the pedals (a Chinese source text).</summary>

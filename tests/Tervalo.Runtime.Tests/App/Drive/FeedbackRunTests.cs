@@ -47,7 +47,7 @@ public sealed class FeedbackRunTests : IDisposable
     public static TheoryData<int, string, string, string> Cases => new()
     {
         { 0, "1280x720", "直接开始第 2 课 →", "重练第 2 课" },
-        { 1, "1920x1080", "Inizia Lezione 2 →", "Riprova Lezione 2" },
+        { 1, "1920x1080", "Inizi Lezione 2 →", "Riprovi Lezione 2" },
         { 2, "1280x720", "Start Lesson 2 →", "Retry Lesson 2" },
     };
 
