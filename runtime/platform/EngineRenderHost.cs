@@ -74,6 +74,21 @@ public sealed class EngineRenderHost(EngineContext engine) : IRenderHost
 
     public float ShadowDistance { get; set; }
 
+    /// <summary>Kept in the engine's quality switches; mipmapped textures read it when they are uploaded.</summary>
+    public bool AnisotropicForced
+    {
+        get => Engine.Scene.QualitySettings.AnisotropicFiltering == Engine.Scene.AnisotropicFiltering.ForceEnable;
+        set => Engine.Scene.QualitySettings.AnisotropicFiltering = value
+            ? Engine.Scene.AnisotropicFiltering.ForceEnable
+            : Engine.Scene.AnisotropicFiltering.Enable;
+    }
+
+    public TownScreenRotations AllowedRotations { get; set; } = TownScreenRotations.LandscapeLeft | TownScreenRotations.LandscapeRight;
+
+    public bool AutoRotation { get; set; }
+
+    public float FixedTimeStep { get; set; } = 0.02f;
+
     /// <summary>The size the 3D scene is to be rendered at; 0 × 0 until the governor sets one.</summary>
     public int RenderWidth { get; private set; }
 
