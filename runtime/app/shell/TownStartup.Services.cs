@@ -107,6 +107,8 @@ public sealed partial class TownStartup
         }
         // The catalog's own checks name the fault; the bundles themselves are read and verified when a zone is leased.
         var parsed = TownJson.Read<TownBundleCatalog>(catalog);
+        // An explicit null list is no bundles, as an absent one is.
+        parsed.bundles ??= [];
         return new TownBundleChapterProvider(parsed, StreamedAssets + "/" + game.bundleRelativePath);
     }
 

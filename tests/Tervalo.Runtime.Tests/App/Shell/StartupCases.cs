@@ -54,6 +54,9 @@ public static class StartupCases
                 var inline = File.ReadAllText(c.PathOf(CatalogPath));
                 c.EditScene(s => { s["sourcePreview"] = false; s["chapterCatalogJson"] = inline; s["chapterCatalogFile"] = "no/such/catalog"; });
             }, ""),
+        new("a chunk catalog whose bundle list is null", Bundles(c => c.EditJson(CatalogPath, j => j["bundles"] = null)), ""),
+        new("a chunk catalog that parses to nothing", Bundles(c => c.Write(CatalogPath, "null")),
+            "The document is null; a TownBundleCatalog was expected."),
         new("a chunk catalog of another schema", Bundles(c => c.EditJson(CatalogPath, j => j["schema_version"] = 2)),
             "Invalid bundle catalog identity."),
         new("a chunk catalog naming a file outside its folder", Bundles(c => c.EditJson(CatalogPath, j => j["bundles"]![0]!["file"] = "../escape.glb")),
