@@ -84,6 +84,28 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void The_world_draws_its_boxes_and_discs_with_the_meshes_the_host_gave()
+    {
+        var (box, disc) = (Runtime.World.TownVisualUtility.BoxMesh, Runtime.World.TownVisualUtility.DiscMesh);
+        var hostBox = Engine.Scene.Primitives.Cube("Host box");
+        var hostDisc = Engine.Scene.Primitives.Disc(12, "Host disc");
+        try
+        {
+            content.Start(g => (g.markerBox, g.junctionDisc) = (hostBox, hostDisc));
+
+            Assert.Same(hostBox, Runtime.World.TownVisualUtility.BoxMesh);
+            Assert.Same(hostDisc, Runtime.World.TownVisualUtility.DiscMesh);
+            // A host that gives none keeps the built-in meshes.
+            content.Start(g => (g.markerBox, g.junctionDisc) = (null, null));
+            Assert.Same(hostBox, Runtime.World.TownVisualUtility.BoxMesh);
+        }
+        finally
+        {
+            (Runtime.World.TownVisualUtility.BoxMesh, Runtime.World.TownVisualUtility.DiscMesh) = (box, disc);
+        }
+    }
+
+    [Fact]
     public void A_layout_that_is_not_json_ends_on_the_error_page_with_the_parser_message()
     {
         content.Write("town/tervalo.teaching_town.json", "{\"town_id\": ");
