@@ -83,11 +83,14 @@ public sealed class EngineRenderHost(EngineContext engine) : IRenderHost
             : Engine.Scene.AnisotropicFiltering.Enable;
     }
 
-    public TownScreenRotations AllowedRotations { get; set; } = TownScreenRotations.LandscapeLeft | TownScreenRotations.LandscapeRight;
+    /// <summary>Every rotation until the app restricts them.</summary>
+    public TownScreenRotations AllowedRotations { get; set; } = TownScreenRotations.Portrait | TownScreenRotations.PortraitUpsideDown
+        | TownScreenRotations.LandscapeLeft | TownScreenRotations.LandscapeRight;
 
     public bool AutoRotation { get; set; }
 
-    public float FixedTimeStep { get; set; } = 0.02f;
+    /// <summary>0 until the app sets its step.</summary>
+    public float FixedTimeStep { get; set; }
 
     /// <summary>The size the 3D scene is to be rendered at; 0 × 0 until the governor sets one.</summary>
     public int RenderWidth { get; private set; }
