@@ -110,9 +110,7 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         if (Mipmaps)
         {
             Gl.GenerateMipmap(Gl.TEXTURE_2D);
-            // Forced filtering lifts every mipmapped texture to at least level 9 (the driver clamps to its maximum).
-            var aniso = Scene.QualitySettings.AnisotropicFiltering == Scene.AnisotropicFiltering.ForceEnable ? Math.Max(AnisoLevel, 9) : AnisoLevel;
-            if (aniso > 1) Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, aniso);
+            if (AnisoLevel > 1) Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, AnisoLevel);
         }
         Gl.BindTexture(Gl.TEXTURE_2D, 0);
         dirty = false;

@@ -74,7 +74,10 @@ public sealed class EngineRenderHost(EngineContext engine) : IRenderHost
 
     public float ShadowDistance { get; set; }
 
-    /// <summary>Kept in the engine's quality switches; mipmapped textures read it when they are uploaded.</summary>
+    /// <summary>
+    /// Kept in the engine's quality switches. Textures keep their own anisotropy level: forced on every texture,
+    /// Mesa's software renderer draws the 3D drive many times slower.
+    /// </summary>
     public bool AnisotropicForced
     {
         get => Engine.Scene.QualitySettings.AnisotropicFiltering == Engine.Scene.AnisotropicFiltering.ForceEnable;

@@ -15,7 +15,7 @@ public interface IRenderHost : IDisplayHost
     /// <summary>Metres.</summary>
     float ShadowDistance { get; set; }
 
-    /// <summary>Anisotropic filtering forced on every texture.</summary>
+    /// <summary>Anisotropic filtering asked forced on.</summary>
     bool AnisotropicForced { get; set; }
 
     /// <summary>The screen rotations the app accepts; a desktop window keeps its own and only holds the choice.</summary>
