@@ -111,5 +111,19 @@ public sealed partial class TownGame : IStateDumpSource
         ["replay_entries"] = replayState.savedReplayEntries.Length,
         ["replay_notice"] = replayState.replayLibraryNotice,
         ["watch"] = page == Page.Watching ? WatchDump() : null,
+        ["steering_feel"] = Settings.steeringFeel,
+        ["steering_sensitivity"] = touchDrive.Sensitivity,
+        ["exam_phase_one"] = Settings.examPhaseOneEnabled,
+        ["device"] = Services?.Display is { } display ? new Dictionary<string, object?>
+        {
+            ["target_fps"] = display.TargetFrameRate,
+            ["vsync"] = display.VSyncCount,
+            ["shadows"] = display.Shadows.ToString(),
+            ["anti_aliasing"] = display.AntiAliasing,
+            ["anisotropic_forced"] = display.AnisotropicForced,
+            ["rotations"] = display.AllowedRotations.ToString(),
+            ["auto_rotation"] = display.AutoRotation,
+            ["fixed_step"] = display.FixedTimeStep,
+        } : null,
     };
 }

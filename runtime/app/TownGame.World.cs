@@ -124,8 +124,13 @@ public sealed partial class TownGame
         if (worldRig != null || WorldProblem.Length > 0 || Engine is not { } engine || baseTown is not { } layout) return worldRig;
         var content = engine.Resources.Root;
         ITownChapterProvider? provider = null;
+        // A scene that names its scenery catalog streams through the provider the start routine made from it.
+        if (chapters is TownBundleChapterProvider sceneBundles)
+        {
+            provider = sceneBundles;
+        }
         // No shipped scenery is not a fault: the fallback city is drawn. A catalog that is there but wrong is.
-        if (Directory.Exists(Path.Combine(content, bundleRelativePath)))
+        else if (Directory.Exists(Path.Combine(content, bundleRelativePath)))
         {
             provider = TownWorldRig.OpenBundles(content, out var error);
             if (error != null)
@@ -143,7 +148,7 @@ public sealed partial class TownGame
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException
             or UnauthorizedAccessException or System.Text.Json.JsonException)
         {
-            provider?.Dispose();
+            if (!ReferenceEquals(provider, chapters)) provider?.Dispose();
             WorldProblem = e.Message;
             TownLog.Warning("3D world unavailable, drawing the view from above: " + e.Message);
             return null;
@@ -186,6 +191,7 @@ public sealed partial class TownGame
         return new Dictionary<string, object?>
         {
             ["drawn"] = WorldDrawn,
+            ["chapters"] = chapters?.GetType().Name,
             ["problem"] = WorldProblem,
             ["camera"] = ShownCamera.ToString(),
             ["time_of_day"] = worldRig?.Style.EffectiveTimeMode(automation).ToString(),

@@ -62,6 +62,9 @@ public sealed partial class TownGame
     public int worldCullingMask = -1;
     /// <summary>The app icon; null when the icon resource is missing.</summary>
     public Texture? appLogo;
+    /// <summary>The shared box and disc meshes the start routine hands to the world's views; the built-in ones unless a host gives its own.</summary>
+    public Tervalo.Engine.Scene.Mesh? markerBox = TownVisualUtility.BoxMesh;
+    public Tervalo.Engine.Scene.Mesh? junctionDisc = TownVisualUtility.DiscMesh;
 
     // Neighbouring features the shell calls (drive screens, navigation, map packs, showroom).
     public ITownDriveScreens drive = new App.Exam.TownExamDriveScreens(TownDriveScreens.Instance);

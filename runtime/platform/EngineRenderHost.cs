@@ -74,6 +74,27 @@ public sealed class EngineRenderHost(EngineContext engine) : IRenderHost
 
     public float ShadowDistance { get; set; }
 
+    /// <summary>
+    /// Kept in the engine's quality switches. Textures keep their own anisotropy level: forced on every texture,
+    /// Mesa's software renderer draws the 3D drive many times slower.
+    /// </summary>
+    public bool AnisotropicForced
+    {
+        get => Engine.Scene.QualitySettings.AnisotropicFiltering == Engine.Scene.AnisotropicFiltering.ForceEnable;
+        set => Engine.Scene.QualitySettings.AnisotropicFiltering = value
+            ? Engine.Scene.AnisotropicFiltering.ForceEnable
+            : Engine.Scene.AnisotropicFiltering.Enable;
+    }
+
+    /// <summary>Every rotation until the app restricts them.</summary>
+    public TownScreenRotations AllowedRotations { get; set; } = TownScreenRotations.Portrait | TownScreenRotations.PortraitUpsideDown
+        | TownScreenRotations.LandscapeLeft | TownScreenRotations.LandscapeRight;
+
+    public bool AutoRotation { get; set; }
+
+    /// <summary>0 until the app sets its step.</summary>
+    public float FixedTimeStep { get; set; }
+
     /// <summary>The size the 3D scene is to be rendered at; 0 × 0 until the governor sets one.</summary>
     public int RenderWidth { get; private set; }
 

@@ -12,7 +12,7 @@ public sealed partial class TownGame
     public string practiceGroupId = "";
     public int practicePage;
     public string practiceNotice = "";
-    public bool parkingOverview;
+    public bool parkingOverview = true;
     public int parkingStudioFilter, parkingStudioPage;
     public Page parkingStudioOrigin = Page.Welcome;
     public bool briefFromPractice;

@@ -72,6 +72,13 @@ public sealed class TownSettings(TownGame game)
         examBlindMode = GetInt(TownSettingKeys.ExamBlindModePrefKey, 0) != 0;
     }
 
+    /// <summary>Whether the mock exam begins with the vehicle check; saved at once.</summary>
+    public void SetExamPhaseOneEnabled(bool enabled)
+    {
+        examPhaseOneEnabled = enabled;
+        SetIntNow(TownSettingKeys.ExamPhaseOnePrefKey, enabled ? 1 : 0);
+    }
+
     public int GetInt(string key, int defaultValue) => Store?.GetInt(key, defaultValue) ?? defaultValue;
 
     public string GetString(string key, string defaultValue) => Store?.GetString(key, defaultValue) ?? defaultValue;

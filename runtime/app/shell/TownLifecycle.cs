@@ -79,6 +79,8 @@ public sealed class TownLifecycle(TownGame game)
         game.weather?.Dispose();
         game.signStands?.Dispose();
         game.world?.Dispose();
+        // The world view disposes the provider it streams from; the scene's one may never have reached a view.
+        game.chapters?.Dispose();
         game.vehicle?.Dispose();
         game.visualStyle?.Dispose();
     }

@@ -1,5 +1,7 @@
 using Tervalo.Core.App;
 using Tervalo.Core.Assessment;
+using Tervalo.Core.Streaming;
+using Tervalo.Core.World;
 using Tervalo.Runtime.App.Hud;
 using Tervalo.Runtime.App.Theory;
 using Tervalo.Runtime.Platform;
@@ -43,7 +45,10 @@ public sealed partial class TownStartup
         }
     }
 
-    /// <summary>60 frames per second without vertical sync, no shadows, 4× anti-aliasing.</summary>
+    /// <summary>
+    /// 60 frames per second without vertical sync, no shadows, 4× anti-aliasing, anisotropic filtering forced on,
+    /// landscape only (either way up, following the device) and the simulation's 0.02 s step.
+    /// </summary>
     void ApplyDeviceSettings()
     {
         if (game.Services?.Display is not { } display)
@@ -54,6 +59,10 @@ public sealed partial class TownStartup
         display.VSyncCount = 0;
         display.Shadows = TownShadowMode.Off;
         display.AntiAliasing = 4;
+        display.AnisotropicForced = true;
+        display.AllowedRotations = TownScreenRotations.LandscapeLeft | TownScreenRotations.LandscapeRight;
+        display.AutoRotation = true;
+        display.FixedTimeStep = Core.Simulation.TownInputScript.StepSeconds;
     }
 
     void CreateViews(TownSceneReferences scene)
@@ -69,6 +78,9 @@ public sealed partial class TownStartup
         {
             game.chapters = scene.sourcePreview ? new TownLocalChapterProvider(scene.assetBindings) : BundleProvider(scene);
         }
+        // Every box and disc the world's views build is drawn with these two meshes; a host that gave none keeps the built-in ones.
+        if (game.markerBox is { } box) TownVisualUtility.BoxMesh = box;
+        if (game.junctionDisc is { } disc) TownVisualUtility.DiscMesh = disc;
         game.world = new TownInertWorldView();
         // The car is built into the 3D world when a page first shows it; batch runs without a window keep the stand-in.
         game.vehicle = game.Engine is { Headless: false } engine3d
@@ -93,8 +105,15 @@ public sealed partial class TownStartup
         {
             throw new InvalidOperationException(TownStartupMessages.ChapterCatalogMissing);
         }
-        throw new InvalidOperationException("Scenery bundles are not supported by this build; set sourcePreview in the scene.");
+        // The catalog's own checks name the fault; the bundles themselves are read and verified when a zone is leased.
+        var parsed = TownJson.Read<TownBundleCatalog>(catalog);
+        // An explicit null list is no bundles, as an absent one is.
+        parsed.bundles ??= [];
+        return new TownBundleChapterProvider(parsed, StreamedAssets + "/" + game.bundleRelativePath);
     }
+
+    /// <summary>The folder the scenery bundles are streamed from: the content folder.</summary>
+    string StreamedAssets => (ContentFolder ?? game.Engine?.Resources.Root ?? "").TrimEnd('/');
 
     /// <summary>
     /// Whether the opening intro plays at boot: not in automation, not without the views, not with

@@ -24,6 +24,9 @@ public sealed partial class TownStartup(TownGame game)
     /// <summary>The data folder; the engine's unless a test gave its own.</summary>
     public string? DataFolder { get; set; }
 
+    /// <summary>The content folder the scenery bundles lie below; the engine's unless a test gave its own.</summary>
+    public string? ContentFolder { get; set; }
+
     /// <summary>How long the start routine took, in milliseconds.</summary>
     public double ElapsedMs { get; private set; }
 

@@ -209,6 +209,10 @@ sealed class FakeDisplay : IRenderHost
     public float ShadowDistance { get; set; } = 150f;
     public string GraphicsDeviceName { get; set; } = "Mesa Intel(R) UHD Graphics";
     public bool IsBatchMode { get; set; }
+    public bool AnisotropicForced { get; set; }
+    public TownScreenRotations AllowedRotations { get; set; }
+    public bool AutoRotation { get; set; }
+    public float FixedTimeStep { get; set; }
     public int ResolutionWrites;
     public (int W, int H) Resolution = (-1, -1);
 

@@ -47,6 +47,7 @@ public sealed class ContentCopy : IDisposable
         var game = new TownGame();
         game.Startup.TextResource = new ResourceStore(Content).TryLoadText;
         game.Startup.DataFolder = Data;
+        game.Startup.ContentFolder = Content;
         game.Settings.Store = new SettingsStore(Config);
         before?.Invoke(game);
         game.Startup.Run();

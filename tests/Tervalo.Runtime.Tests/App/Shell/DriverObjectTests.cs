@@ -33,6 +33,7 @@ public class DriverObjectTests
         { "lastManifestFetchTime", g => g.milanoState.lastManifestFetchTime, -1000f },
         { "mapZone", g => g.signState.mapZone, "school" },
         { "fullWorldBounds", g => (g.signState.fullWorldMinX, g.signState.fullWorldMaxX, g.signState.fullWorldMinZ, g.signState.fullWorldMaxZ), (-600f, 835f, -945f, 560f) },
+        { "parkingOverview", g => g.parkingOverview, true },
         { "phaseOneSelectedPart", g => g.showcaseState.phaseOneSelectedPart, "refrigerante" },
         { "showcaseYaw", g => (g.showcaseState.showcaseYaw, g.showcaseState.explorerCabinYaw, g.showcaseState.explorerCabinFov), (148f, -9f, 56f) },
     };

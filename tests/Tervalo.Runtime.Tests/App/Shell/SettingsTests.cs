@@ -25,6 +25,8 @@ public sealed class SettingsTests : IDisposable
         { TownSettingKeys.SteeringKey, "buttons", g => ((ITownDrivingHud)g.drivingHud!).ButtonSteering, true },
         { TownSettingKeys.SteeringFeelKey, 7, g => g.Settings.steeringFeel, 2 },
         { TownSettingKeys.SteeringFeelKey, -3, g => g.Settings.steeringFeel, 0 },
+        { TownSettingKeys.SteeringFeelKey, 7, g => g.touchDrive.Sensitivity, 1.25f },
+        { TownSettingKeys.SteeringFeelKey, 0, g => g.touchDrive.Sensitivity, 0.75f },
         { TownSettingKeys.MinimapKey, 0, g => g.drivingHud!.MinimapVisible, false },
         { TownSettingKeys.PhoneLookKey, 1, g => g.Settings.usePhoneLook, true },
         { TownSettingKeys.CoachVoiceKey, 0, g => g.Settings.coachVoiceEnabled, false },
@@ -79,6 +81,22 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("showcase.porto", new SettingsStore(content.Config).GetString(TownSettingKeys.AtlasDeparture));
         game.Settings.SetIntNow(TownSettingKeys.SteeringFeelKey, 2);
         Assert.Equal(2, content.Start().Settings.steeringFeel);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_exam_vehicle_check_switch_is_saved_at_once_and_read_back_after_a_restart(bool enabled)
+    {
+        var game = content.Start();
+        game.Settings.SetExamPhaseOneEnabled(!enabled);
+
+        game.Settings.SetExamPhaseOneEnabled(enabled);
+
+        Assert.Equal(enabled, game.Settings.examPhaseOneEnabled);
+        Assert.False(game.Settings.prefsDirty);
+        Assert.Equal(enabled ? 1 : 0, new SettingsStore(content.Config).GetInt(TownSettingKeys.ExamPhaseOnePrefKey));
+        Assert.Equal(enabled, content.Start().Settings.examPhaseOneEnabled);
     }
 
     [Fact]

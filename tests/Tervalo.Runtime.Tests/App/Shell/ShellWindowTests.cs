@@ -82,6 +82,32 @@ public sealed class ShellWindowTests : IDisposable
         Assert.Equal(0, idle.GetProperty("max_bytes_per_frame").GetInt64());
     }
 
+    [Fact]
+    public void A_scene_that_names_its_bundle_catalog_streams_the_3d_town_from_the_scenes_bundle_folder()
+    {
+        // Moved away from the folder the world would open by itself: only the scene's own provider finds it.
+        Directory.CreateDirectory(content.PathOf("Scenery"));
+        Directory.Move(content.PathOf("TownBundles"), content.PathOf("Scenery/Current"));
+        content.EditScene(s =>
+        {
+            s["sourcePreview"] = false;
+            s["chapterCatalogFile"] = "Scenery/Current/Active/catalog";
+            s["bundleRelativePath"] = "Scenery/Current/Active";
+        });
+        File.WriteAllText(Path.Combine(content.Root, "run.txt"), "wait 5\ndump brief.json\nquit\n");
+
+        var (exit, stdout, stderr) = GameRun.Run(content.Root, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--data-dir", content.Data, "--content", content.Content, "--open", "town.04");
+
+        Assert.True(exit == 0, stdout + stderr);
+        var brief = Dump("brief.json");
+        Assert.Equal(("Brief", ""), (brief.GetProperty("page").GetString(), brief.GetProperty("error").GetString()));
+        var world = brief.GetProperty("world");
+        Assert.Equal(("TownBundleChapterProvider", "", "", false), (world.GetProperty("chapters").GetString(),
+            world.GetProperty("problem").GetString(), world.GetProperty("error").GetString(), world.GetProperty("fallback").GetBoolean()));
+        Assert.Contains("school", world.GetProperty("zones").EnumerateArray().Select(z => z.GetString()));
+    }
+
     public static TheoryData<string, int, string, int, int> Screens()
     {
         var data = new TheoryData<string, int, string, int, int>();

@@ -48,6 +48,21 @@ public static class StartupCases
             "Public HTTPS privacy and support links are required."),
         new("scenery bundles without a chunk catalog", c => c.EditScene(s => s["sourcePreview"] = false),
             TownStartupMessages.ChapterCatalogMissing),
+        new("scenery bundles from the shipped chunk catalog", Bundles(c => { }), ""),
+        new("scenery bundles from a catalog given inline", c =>
+            {
+                var inline = File.ReadAllText(c.PathOf(CatalogPath));
+                c.EditScene(s => { s["sourcePreview"] = false; s["chapterCatalogJson"] = inline; s["chapterCatalogFile"] = "no/such/catalog"; });
+            }, ""),
+        new("a chunk catalog whose bundle list is null", Bundles(c => c.EditJson(CatalogPath, j => j["bundles"] = null)), ""),
+        new("a chunk catalog that parses to nothing", Bundles(c => c.Write(CatalogPath, "null")),
+            "The document is null; a TownBundleCatalog was expected."),
+        new("a chunk catalog of another schema", Bundles(c => c.EditJson(CatalogPath, j => j["schema_version"] = 2)),
+            "Invalid bundle catalog identity."),
+        new("a chunk catalog naming a file outside its folder", Bundles(c => c.EditJson(CatalogPath, j => j["bundles"]![0]!["file"] = "../escape.glb")),
+            "Invalid local bundle or dependency: zone.school"),
+        new("a chunk catalog whose zone has no bounds", Bundles(c => c.EditJson(CatalogPath, j => j["bundles"]![0]!.AsObject().Remove("bounds_engine"))),
+            "Actual chunk bounds missing: zone.school"),
         new("exploration overlay named but missing", c => c.Delete("DriveExploration.json"), TownStartupMessages.ExplorationMissing),
         new("atlas named but missing", c => c.Delete("DriveAtlas.json"), TownStartupMessages.AtlasMissing),
         // An invalid document stops start-up with its validator's own message.
@@ -62,6 +77,15 @@ public static class StartupCases
         new("sign placement of an unknown sign", c => Replace(c, "town/tervalo.teaching_town.sign_placements.json",
             "\"sign_id\": \"it.sign.stop\"", "\"sign_id\": \"it.sign.nope\""), "Unknown road sign it.sign.nope"),
     ];
+
+    public const string CatalogPath = "TownBundles/Active/catalog.json";
+
+    /// <summary>The scene streams its scenery from the shipped bundle folder's catalog, after <paramref name="edit"/>.</summary>
+    static Action<ContentCopy> Bundles(Action<ContentCopy> edit) => c =>
+    {
+        edit(c);
+        c.EditScene(s => { s["sourcePreview"] = false; s["chapterCatalogFile"] = "TownBundles/Active/catalog"; });
+    };
 
     static void Replace(ContentCopy c, string relative, string from, string to) =>
         c.Write(relative, File.ReadAllText(c.PathOf(relative)).Replace(from, to, StringComparison.Ordinal));
@@ -81,7 +105,8 @@ public static class StartupCases
     {
         var data = new TheoryData<Case>();
         foreach (var name in new[] { "shipped content", "no town layout", "no preparation", "urban catalog parses to nothing",
-            "a manoeuvre repeats a route scenario's id", "disclosure with a plain-http support link", "atlas named but missing" })
+            "a manoeuvre repeats a route scenario's id", "disclosure with a plain-http support link", "atlas named but missing",
+            "scenery bundles from the shipped chunk catalog", "a chunk catalog of another schema" })
         {
             data.Add(All.Single(c => c.Name == name));
         }

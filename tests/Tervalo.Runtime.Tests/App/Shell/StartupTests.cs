@@ -57,6 +57,54 @@ public sealed class StartupTests : IDisposable
         Assert.Equal("", game.notice);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Scenery/Current")]
+    public void A_scene_without_source_preview_streams_verified_bundles_from_its_bundle_folder(string? relative)
+    {
+        if (relative is not null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(content.PathOf(relative))!);
+            Directory.Move(content.PathOf("TownBundles/Active"), content.PathOf(relative));
+        }
+        content.EditScene(s =>
+        {
+            s["sourcePreview"] = false;
+            s["chapterCatalogFile"] = (relative ?? "TownBundles/Active") + "/catalog";
+            if (relative is not null) s["bundleRelativePath"] = relative;
+        });
+
+        var game = content.Start();
+
+        Assert.Equal(("", TownGame.Page.Welcome), (game.fatal, game.page));
+        var bundles = Assert.IsType<Runtime.World.TownBundleChapterProvider>(game.chapters);
+        bundles.EnsureLoadedSync("test", ["school"], 0);
+        Assert.Equal(("", "loaded", 1), (bundles.Error, bundles.StateOf("school"), bundles.VerifiedLoads));
+        bundles.Dispose();
+    }
+
+    [Fact]
+    public void The_world_draws_its_boxes_and_discs_with_the_meshes_the_host_gave()
+    {
+        var (box, disc) = (Runtime.World.TownVisualUtility.BoxMesh, Runtime.World.TownVisualUtility.DiscMesh);
+        var hostBox = Engine.Scene.Primitives.Cube("Host box");
+        var hostDisc = Engine.Scene.Primitives.Disc(12, "Host disc");
+        try
+        {
+            content.Start(g => (g.markerBox, g.junctionDisc) = (hostBox, hostDisc));
+
+            Assert.Same(hostBox, Runtime.World.TownVisualUtility.BoxMesh);
+            Assert.Same(hostDisc, Runtime.World.TownVisualUtility.DiscMesh);
+            // A host that gives none keeps the built-in meshes.
+            content.Start(g => (g.markerBox, g.junctionDisc) = (null, null));
+            Assert.Same(hostBox, Runtime.World.TownVisualUtility.BoxMesh);
+        }
+        finally
+        {
+            (Runtime.World.TownVisualUtility.BoxMesh, Runtime.World.TownVisualUtility.DiscMesh) = (box, disc);
+        }
+    }
+
     [Fact]
     public void A_layout_that_is_not_json_ends_on_the_error_page_with_the_parser_message()
     {
