@@ -136,7 +136,7 @@ public sealed class ReplayLibraryPage : ITownPage
         if (kit.ReviewButton(new UiRect(174, 412, 286, 62), "去自由探索", true))
         {
             s.replayDeleteConfirmStem = "";
-            game.page = TownGame.Page.Explore;
+            game.OpenExperienceFree();
             return;
         }
         if (anyReplay && s.replayLibraryFilter != "all" && kit.ReviewButton(new UiRect(478, 412, 236, 62), "查看全部回放", false))

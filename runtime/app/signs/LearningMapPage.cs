@@ -43,7 +43,7 @@ public sealed partial class LearningMapPage : ITownPage
         }
         if (Kit.ReviewButton(new UiRect(1041, 28, 197, 54), "自由练车", false))
         {
-            g.page = TownGame.Page.Explore;
+            g.OpenExperienceFree();
             return;
         }
         S.library?.EnsureSignPlacementsIndexed(g.atlas, g.town);
