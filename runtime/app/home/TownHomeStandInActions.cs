@@ -34,10 +34,12 @@ public sealed class TownHomeStandInActions : ITownHomeActions
     /// <summary>Until the free-drive atlas exists its card says so and the learner stays on the page they were on.</summary>
     public void OpenExperienceFree(TownGame game) => Shell.CityNoticeToast.Show(game, FreeDriveNotReady, NoticeSeconds);
 
+    /// <summary>A drive from a showcase place is a free drive: until the atlas exists it says so as the free-drive card
+    /// does, remembering the place as the next free-drive anchor.</summary>
     public void StartShowcaseDirectTeleport(TownGame game, string placeId, TownGame.Page origin, bool forceTraffic)
     {
         if (game.atlasPlaceById.ContainsKey(placeId)) game.freeAnchorId = placeId;
-        game.page = TownGame.Page.Brief;
+        Shell.CityNoticeToast.Show(game, FreeDriveNotReady, NoticeSeconds);
     }
 
     public void OpenExperienceCourses(TownGame game, string category) => game.page = TownGame.Page.Select;
