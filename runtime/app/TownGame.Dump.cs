@@ -34,6 +34,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["toasts_shown"] = milanoState.cityNoticeToastCount,
         ["last_toast"] = PublicDisplayText(milanoState.cityNoticeToast),
         ["watch_paused"] = watchPaused,
+        ["exit_window_until"] = Back.welcomeBackExitUntil,
         ["transition"] = LastTransitionName,
         ["course"] = selected?.scenario_id,
         ["course_request"] = courseRequest,

@@ -154,7 +154,9 @@ public sealed class HomeTargetsRunTests : IDisposable
         {
             "Welcome" => "tap 761 132\nwait 3\n",
             "Driving" => "key Escape\nwait 3\ntap 797 462\nwait 4\n",
-            "Intro" => "waits 0.5\ntap 1173 119\nwaits 0.6\n",
+            // The skip pill answers from 0.35 s into the intro, and the skip's dissolve lasts 0.24 s (the intro's
+            // clock moves at most 0.05 s a frame, so both frames and seconds are waited for).
+            "Intro" => "wait 10\nwaits 0.5\ntap 1173 119\nwait 8\nwaits 0.3\n",
             _ => "tap 105 52\nwait 4\n",
         },
     };
@@ -171,7 +173,7 @@ public sealed class HomeTargetsRunTests : IDisposable
             var tap = $"tap {F(t.X)} {F(t.Y)}\nwait 4\n";
             s.Append(setup).Append($"dump r{i}p.json\n").Append(tap).Append($"dump r{i}a.json\n");
             // Back: an intro needs its dissolve to end.
-            s.Append("key Escape\nwait 4\n").Append(t.Page == "Intro" ? "waits 0.5\n" : "").Append($"dump r{i}b.json\n");
+            s.Append("key Escape\nwait 4\n").Append(t.Page == "Intro" ? "wait 8\nwaits 0.3\n" : "").Append($"dump r{i}b.json\n");
             // Back on the home page itself armed the exit prompt: let it lapse so that the next Back does not quit.
             s.Append(t.Page == "Welcome" && t.Modal.Length == 0 ? "waits 2.2\n" : Home(t.BackPage));
             s.Append(setup).Append(tap).Append(FurtherTap(t)).Append($"dump r{i}c.json\n").Append(Home(FurtherPage(t)));
@@ -184,9 +186,10 @@ public sealed class HomeTargetsRunTests : IDisposable
     static string Modal(JsonElement d) =>
         d.GetProperty("city_selector").GetBoolean() ? "selector" : d.GetProperty("district_picker").GetBoolean() ? "picker" : "";
 
-    /// <summary>What Back can change: the page, a modal, the exit prompt, a drive's or a demonstration's pause.</summary>
+    /// <summary>What Back can change: the page, a modal, the home page's exit window (its prompt may be gone again in a
+    /// slow run), a drive's or a demonstration's pause.</summary>
     static string State(JsonElement d) => string.Join('|', d.GetProperty("page").GetString(), Modal(d),
-        d.GetProperty("exit_prompt").GetBoolean(), d.GetProperty("paused").GetBoolean(), d.GetProperty("watch_paused").GetBoolean());
+        d.GetProperty("exit_window_until").GetDouble(), d.GetProperty("paused").GetBoolean(), d.GetProperty("watch_paused").GetBoolean());
 
     [Theory]
     [InlineData(0)]
