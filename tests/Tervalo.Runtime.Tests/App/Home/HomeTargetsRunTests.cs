@@ -32,9 +32,10 @@ public sealed class HomeTargetsRunTests : IDisposable
     /// <param name="Page">The page the tap shows; <paramref name="Modal"/> the city modal over it ("", "selector", "picker").</param>
     /// <param name="BackPage">The page after Back (a drive or a demonstration pauses and stays).</param>
     /// <param name="Toast">The tap only says something in the notice strip.</param>
-    /// <param name="Further">The page after a further tap on the back button of what the tap showed.</param>
+    /// <param name="Further">The page after a further tap on the back button of what the tap showed, which is at
+    /// (<paramref name="BackX"/>, <paramref name="BackY"/>).</param>
     public sealed record Target(string Screen, string What, float X, float Y, string Page, string Modal, string BackPage,
-        bool Toast = false, string Further = "Welcome");
+        bool Toast = false, string Further = "Welcome", float BackX = 105, float BackY = 52);
 
     public static readonly Target[] Targets =
     [
@@ -99,13 +100,14 @@ public sealed class HomeTargetsRunTests : IDisposable
         new("practice", "group 3", 155, 307, "Practice", "", "Welcome"),
         new("practice", "group 4", 155, 370, "Practice", "", "Welcome"),
         new("practice", "group 5", 155, 433, "Practice", "", "Welcome"),
-        new("practice", "watch 1", 414, 344, "Watching", "", "Priority", Further: "Priority"),
+        // These courses have no demonstration: the watch page says so in a panel with its own back button.
+        new("practice", "watch 1", 414, 344, "Watching", "", "Priority", Further: "Priority", BackX: 470, BackY: 478),
         new("practice", "judge 1", 634, 344, "Priority", "", "Welcome"),
-        new("practice", "watch 2", 897, 344, "Watching", "", "Priority", Further: "Priority"),
+        new("practice", "watch 2", 897, 344, "Watching", "", "Priority", Further: "Priority", BackX: 470, BackY: 478),
         new("practice", "judge 2", 1117, 344, "Priority", "", "Welcome"),
-        new("practice", "watch 3", 414, 555, "Watching", "", "Priority", Further: "Priority"),
+        new("practice", "watch 3", 414, 555, "Watching", "", "Priority", Further: "Priority", BackX: 470, BackY: 478),
         new("practice", "judge 3", 634, 555, "Priority", "", "Welcome"),
-        new("practice", "watch 4", 897, 555, "Watching", "", "Priority", Further: "Priority"),
+        new("practice", "watch 4", 897, 555, "Watching", "", "Priority", Further: "Priority", BackX: 470, BackY: 478),
         new("practice", "judge 4", 1117, 555, "Priority", "", "Welcome"),
         new("practice", "next page", 883, 650, "Practice", "", "Welcome"),
         new("practice", "all courses", 1146, 650, "Select", "", "Welcome"),
@@ -157,7 +159,7 @@ public sealed class HomeTargetsRunTests : IDisposable
             // The skip pill answers from 0.35 s into the intro, and the skip's dissolve lasts 0.24 s (the intro's
             // clock moves at most 0.05 s a frame, so both frames and seconds are waited for).
             "Intro" => "wait 10\nwaits 0.5\ntap 1173 119\nwait 8\nwaits 0.3\n",
-            _ => "tap 105 52\nwait 4\n",
+            _ => $"tap {F(t.BackX)} {F(t.BackY)}\nwait 4\n",
         },
     };
 
