@@ -80,9 +80,14 @@ public sealed partial class AboutPage
         }
     }
 
+    public const string LinkFailed = "无法打开这个网页链接。";
+
+    /// <summary>Opens the address in the browser; when none can be started the page says so in the notice strip.</summary>
     void OpenLink(string url)
     {
-        if (!game.openLink(url)) game.notice = "无法打开这个网页链接。";
+        if (game.openLink(url)) return;
+        game.notice = LinkFailed;
+        Shell.CityNoticeToast.Show(game, LinkFailed, Home.TownHomeStandInActions.NoticeSeconds);
     }
 
     void DrawCredits()

@@ -27,20 +27,19 @@ public sealed class TownHomeStandInActions : ITownHomeActions
 
     public void StartOpeningIntro(TownGame game, bool manualReplay) => game.drive.StartOpeningIntro(game, manualReplay);
 
-    public void OpenCitySelector(TownGame game) => game.citySelectorModalOpen = true;
+    public void OpenCitySelector(TownGame game) => Milano.CitySelectorModal.Open(game);
 
-    public void OpenMilanoDistrictModal(TownGame game)
-    {
-        game.citySelectorModalOpen = false;
-        game.milanoDistrictModalOpen = true;
-    }
+    public void OpenMilanoDistrictModal(TownGame game) => Milano.MilanoDistrictModal.Open(game);
 
-    public void OpenExperienceFree(TownGame game) => game.page = TownGame.Page.Explore;
+    /// <summary>Until the free-drive atlas exists its card says so and the learner stays on the page they were on.</summary>
+    public void OpenExperienceFree(TownGame game) => Shell.CityNoticeToast.Show(game, FreeDriveNotReady, NoticeSeconds);
 
+    /// <summary>A drive from a showcase place is a free drive: until the atlas exists it says so as the free-drive card
+    /// does, remembering the place as the next free-drive anchor.</summary>
     public void StartShowcaseDirectTeleport(TownGame game, string placeId, TownGame.Page origin, bool forceTraffic)
     {
         if (game.atlasPlaceById.ContainsKey(placeId)) game.freeAnchorId = placeId;
-        game.page = TownGame.Page.Brief;
+        Shell.CityNoticeToast.Show(game, FreeDriveNotReady, NoticeSeconds);
     }
 
     public void OpenExperienceCourses(TownGame game, string category) => game.page = TownGame.Page.Select;
@@ -64,5 +63,6 @@ public sealed class TownHomeStandInActions : ITownHomeActions
     public void OpenVehicleShowcase(TownGame game) => Shell.CityNoticeToast.Show(game, VehicleShowcaseNotReady, NoticeSeconds);
 
     public const string VehicleShowcaseNotReady = "探索汽车正在制作中，敬请期待。";
+    public const string FreeDriveNotReady = "自由探索地图正在制作中，敬请期待。";
     public const float NoticeSeconds = 3.6f;
 }

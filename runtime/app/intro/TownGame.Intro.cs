@@ -151,6 +151,7 @@ public sealed partial class TownGame
         if (!openingIntroActive || openingIntroSkipping) return false;
         openingIntroSkipping = true;
         openingIntroSkipElapsed = 0f;
+        if (!automation) TownHaptics.Selection();
         // A frozen intro would never reach the end of its dissolve.
         openingIntroFreezeForQa = false;
         return true;
@@ -169,6 +170,8 @@ public sealed partial class TownGame
         openingIntroSavedShown = null;
         page = Page.Welcome;
         homeDirty = true;
+        // The home cards rise into place from now.
+        homeIntroSettleStartedAt = Now;
     }
 
     /// <summary>Moves the intro to a time as if played (tests): the clock is set and the pose applied.</summary>
@@ -176,8 +179,52 @@ public sealed partial class TownGame
     {
         if (!openingIntroActive && !StartOpeningIntro()) return;
         openingIntroSkipping = false;
-        openingIntroElapsed = Math.Clamp(seconds, 0f, TownOpeningTimeline.TotalDuration);
+        var target = Math.Clamp(seconds, 0f, TownOpeningTimeline.TotalDuration);
+        // Walk the timeline as frames would, so that every cue crossed on the way is heard.
+        var cues = TownOpeningCueFlags.None;
+        for (float t = 0f; t < target;)
+        {
+            var next = MathF.Min(target, t + 1f / 60f);
+            cues |= TownOpeningTimeline.TriggeredCues(t, next);
+            t = next;
+        }
+        openingIntroElapsed = target;
         ApplyOpeningIntroPose();
+        PlayOpeningIntroSound(0f, cues);
+        (weather as World.Weather.TownWeather)?.Tick(0f, false, true);
+    }
+
+    /// <summary>Ends the intro at once (tests), as its last frame would.</summary>
+    public void FinishOpeningIntroForQa()
+    {
+        if (openingIntroActive) FinishOpeningIntro();
+    }
+
+    /// <summary>The boot check of the intro (tests).</summary>
+    public bool CheckShouldPlayOpeningIntroOnBootForQa() => Startup.ShouldPlayOpeningIntroOnBoot();
+
+    /// <summary>How many intro sound cues have been played since the process started (tests).</summary>
+    public int OpeningIntroSfxCount { get; private set; }
+
+    public float OpeningIntroSignedDistanceForQa => openingIntroFrame.signed_distance;
+
+    public Tervalo.Engine.Scene.Camera? OpeningIntroCameraForQa => worldRig?.Camera;
+
+    /// <summary>The intro camera's culling mask; −1 without a camera.</summary>
+    public int OpeningIntroCameraCullingMaskForQa => worldRig?.Camera is { } camera ? camera.CullingMask : -1;
+
+    public string CurrentPageNameForQa => page.ToString();
+
+    public bool AutomationForQa
+    {
+        get => automation;
+        set => automation = value;
+    }
+
+    public bool ForceAudioForQa
+    {
+        get => forceAudioInAutomation;
+        set => forceAudioInAutomation = value;
     }
 
     /// <summary>Holds the timeline where it is (tests); a skip lets it go again.</summary>

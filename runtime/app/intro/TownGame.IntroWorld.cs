@@ -66,6 +66,7 @@ public sealed partial class TownGame
     /// <summary>The car's sound follows the intro frame; the key fob, lamps, starter and chime play as the timeline crosses them.</summary>
     void PlayOpeningIntroSound(float dt, TownOpeningCueFlags cues)
     {
+        OpeningIntroSfxCount += System.Numerics.BitOperations.PopCount((uint)cues);
         UpdateVehicleAudio(dt, false);
         if (vehicleAudio is not { } audio) return;
         // The intro is heard as the cabin is: its cues are one-shots of the car.

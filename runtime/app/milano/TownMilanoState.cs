@@ -7,6 +7,9 @@ public sealed class TownMilanoState
     public float lastManifestFetchTime = -1000f;
     public float uninstallConfirmExpiresAt = -10f;
     public string cityNoticeToast = "";
+
+    /// <summary>How many city notices were shown since start (a slow run sees a notice after its time ran out).</summary>
+    public int cityNoticeToastCount;
     public string autoEnterAfterDownloadPackId = "";
     public string autoEnterPlaceId = "";
     public string uninstallConfirmPackId = "";

@@ -31,12 +31,8 @@ public sealed class RecordsPage : ITownPage
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        if (kit.ExperienceHeader("学习记录", "保存在这台设备的真实练习记录。看教练与自由探索不会记作考试通过。", true, 230))
-        {
-            game.coachVoice?.Suspend();
-            game.page = TownGame.Page.Welcome;
-            return;
-        }
+        game.ExperienceHeader("学习记录", "保存在这台设备的真实练习记录。看教练与自由探索不会记作考试通过。", TownGame.Page.Welcome);
+        if (game.page != TownGame.Page.Records) return;
         game.RefreshRecordRows(game.Engine?.Time.FrameCount ?? game.cachedRecordsFrame + 1);
         if (kit.ReviewButton(ReplaysButton, "历史回放", false))
         {

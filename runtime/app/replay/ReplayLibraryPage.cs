@@ -35,7 +35,7 @@ public sealed class ReplayLibraryPage : ITownPage
         var s = game.replayState;
         game.DrainReplayFailures();
         if (kit.ExperienceHeader("历史回放", "随时回看之前的自由驾驶、课程练习与模拟路考，支持开始/暂停与多机位切换",
-            s.replayLibraryBackPage == TownGame.Page.Welcome, 300))
+            s.replayLibraryBackPage == TownGame.Page.Welcome, TownGame.HeaderTitleWidth(game.page)))
         {
             s.replayDeleteConfirmStem = "";
             game.drive.LeaveReplayLibrary(game);
@@ -136,7 +136,7 @@ public sealed class ReplayLibraryPage : ITownPage
         if (kit.ReviewButton(new UiRect(174, 412, 286, 62), "去自由探索", true))
         {
             s.replayDeleteConfirmStem = "";
-            game.page = TownGame.Page.Explore;
+            game.OpenExperienceFree();
             return;
         }
         if (anyReplay && s.replayLibraryFilter != "all" && kit.ReviewButton(new UiRect(478, 412, 236, 62), "查看全部回放", false))

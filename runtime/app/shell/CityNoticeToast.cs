@@ -18,6 +18,7 @@ public sealed class CityNoticeToast : ITownPage
         var state = game.milanoState;
         state.cityNoticeToast = message ?? "";
         state.cityNoticeToastUntil = state.cityNoticeToast.Length == 0 ? -10f : (float)game.Now + seconds;
+        if (state.cityNoticeToast.Length > 0) state.cityNoticeToastCount++;
     }
 
     /// <summary>The notice while it shows, else empty.</summary>

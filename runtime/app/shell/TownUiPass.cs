@@ -33,9 +33,9 @@ public sealed class TownUiPass(TownGame game)
     /// <summary>The steering-choice drawer, until the drive screens provide theirs.</summary>
     public ITownPage? SteeringChoice { get; set; }
 
-    /// <summary>Modal drawers of the map packs (city selector, district picker, toast); none until they exist.</summary>
-    public ITownPage? CitySelector { get; set; }
-    public ITownPage? MilanoDistrictModal { get; set; }
+    /// <summary>Modal drawers of the map packs (city selector, district picker, toast).</summary>
+    public ITownPage? CitySelector { get; set; } = new Milano.CitySelectorModal();
+    public ITownPage? MilanoDistrictModal { get; set; } = new Milano.MilanoDistrictModal();
     public ITownPage? CityNoticeToast { get; set; } = new CityNoticeToast();
 
     /// <summary>Whether the home exit prompt was drawn in the last repaint (for tests and the dump).</summary>

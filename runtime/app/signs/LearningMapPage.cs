@@ -35,15 +35,11 @@ public sealed partial class LearningMapPage : ITownPage
     public void Draw(TownGame g)
     {
         game = g;
-        if (Kit.ExperienceHeader("学习地图", "点选区域查看课程与 3D 路牌分布，支持双指自由缩放平移全岛道路。", true, 700))
-        {
-            g.coachVoice?.Suspend();
-            g.page = TownGame.Page.Welcome;
-            return;
-        }
+        g.ExperienceHeader("学习地图", "点选区域查看课程与 3D 路牌分布，支持双指自由缩放平移全岛道路。", TownGame.Page.Welcome);
+        if (g.page != TownGame.Page.Map) return;
         if (Kit.ReviewButton(new UiRect(1041, 28, 197, 54), "自由练车", false))
         {
-            g.page = TownGame.Page.Explore;
+            g.OpenExperienceFree();
             return;
         }
         S.library?.EnsureSignPlacementsIndexed(g.atlas, g.town);

@@ -41,10 +41,6 @@ public sealed class HomePageTests : IDisposable
 
     public static TheoryData<string, float, float, TownGame.Page> Taps() => new()
     {
-        { "free card", 238, 250, TownGame.Page.Explore },
-        { "free card action", 238, 483, TownGame.Page.Explore },
-        { "scene pill 1", 122, 427, TownGame.Page.Brief },
-        { "scene pill 3", 353, 427, TownGame.Page.Brief },
         { "course badge", 761, 132, TownGame.Page.Select },
         { "course strip", 640, 427, TownGame.Page.Select },
         { "driving-school card", 640, 250, TownGame.Page.Brief },
@@ -61,12 +57,77 @@ public sealed class HomePageTests : IDisposable
         Assert.Equal(expected, game.page);
     }
 
-    [Fact]
-    public void The_car_tile_stays_home_and_shows_that_the_explorer_is_still_being_built()
+    [Theory]
+    [InlineData("car tile", 1091, 609, TownHomeStandInActions.VehicleShowcaseNotReady)]
+    [InlineData("free card", 238, 250, TownHomeStandInActions.FreeDriveNotReady)]
+    [InlineData("free card action", 238, 483, TownHomeStandInActions.FreeDriveNotReady)]
+    [InlineData("scene pill 1", 122, 427, TownHomeStandInActions.FreeDriveNotReady)]
+    [InlineData("scene pill 3", 353, 427, TownHomeStandInActions.FreeDriveNotReady)]
+    public void A_feature_not_built_yet_keeps_the_learner_home_and_says_so(string what, float x, float y, string notice)
     {
-        Assert.False(TapLeaves(new Vector2(1091, 609)));
+        Assert.False(TapLeaves(new Vector2(x, y)), what + " left the home page");
+        Assert.Equal(notice, Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game));
+    }
+
+    [Fact]
+    public void The_car_tile_records_its_transition()
+    {
+        TapLeaves(new Vector2(1091, 609));
         Assert.Equal("OpenVehicleShowcase", game.LastTransitionName);
-        Assert.Equal(TownHomeStandInActions.VehicleShowcaseNotReady, Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game));
+    }
+
+    /// <summary>A measure of 0.5 units a character per size point.</summary>
+    static float Measure(string text, int size) => text.Length * size * 0.5f;
+
+    [Theory]
+    [InlineData("短标题", 200, 40, "短标题")]
+    [InlineData("十个字的课程标题啊啊", 180, 36, "十个字的课程标题啊啊")]
+    [InlineData("第一课：城市道路左右转与让行", 150, 26, "第一课：\n城市道路左右转与让行")]
+    [InlineData("Lesson 2: speed and turns in town", 300, 26, "Lesson 2:\nspeed and turns in town")]
+    [InlineData("第三课 · 上下坡控车与平稳驻车", 180, 26, "第三课 ·\n上下坡控车与平稳驻车")]
+    [InlineData("没有任何分隔符的一个很长很长的课程标题", 120, 26, "没有任何分隔符的一个很长很长的课程标题")]
+    [InlineData("：开头的冒号不算分隔的很长很长标题", 120, 26, "：开头的冒号不算分隔的很长很长标题")]
+    [InlineData("后半太长：这一段剩下的文字仍然放不进一行的宽度", 120, 26, "后半太长：这一段剩下的文字仍然放不进一行的宽度")]
+    public void A_course_title_takes_the_largest_size_that_fits_and_else_breaks_after_its_first_mark(string text, float width, int size, string shown) =>
+        Assert.Equal((size, shown), TownGame.FitHomeCourseTitle(text, width, Measure));
+
+    [Theory]
+    [InlineData(null, false, TownGame.HomeNoTask)]
+    [InlineData("  ", false, TownGame.HomeNoTask)]
+    [InlineData("按路线行驶", true, TownGame.HomeNoTask)]
+    [InlineData("按路线行驶", false, "按路线行驶")]
+    [InlineData("一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二", false, "一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二")]
+    [InlineData("一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三", false, TownGame.HomeLongTask)]
+    public void The_practice_card_shows_a_short_task_and_a_general_line_otherwise(string? task, bool noCourse, string line) =>
+        Assert.Equal(line, TownGame.HomeTaskLine(task, noCourse));
+
+    [Fact]
+    public void An_unknown_home_course_is_not_opened_and_the_home_is_rebuilt()
+    {
+        game.homeDirty = false;
+        Assert.False(game.SelectHomeCourse("no.such.course"));
+        Assert.True(game.homeDirty);
+        game.homeDirty = false;
+        game.OpenHomeExam();
+        Assert.True(game.homeDirty);
+        Assert.Equal(TownGame.Page.Welcome, game.page);
+    }
+
+    [Fact]
+    public void The_dock_opens_the_courses_and_the_about_link_but_not_its_own_page()
+    {
+        game.page = TownGame.Page.Welcome;
+        ui.Tap(() => { game.HomeFooter(40, 1200); return false; }, new Vector2(325 + 78, 640));
+        Assert.Equal(TownGame.Page.Welcome, game.page);
+        // Without a sign catalog the map and the sign book are shown but do not open.
+        ui.Tap(() => { game.HomeFooter(40, 1200); return false; }, new Vector2(325 + 157.5f * 2 + 78, 640));
+        Assert.Equal(TownGame.Page.Welcome, game.page);
+        ui.Tap(() => { game.HomeFooter(40, 1200); return false; }, new Vector2(325 + 157.5f + 78, 640));
+        Assert.Equal(TownGame.Page.Select, game.page);
+        game.page = TownGame.Page.Welcome;
+        game.theoryScroll = new Vector2(0, 300);
+        ui.Tap(() => { game.HomeFooter(40, 1200); return false; }, new Vector2(1240 - 60, 640));
+        Assert.Equal((TownGame.Page.Credits, Vector2.Zero), (game.page, game.theoryScroll));
     }
 
     [Fact]

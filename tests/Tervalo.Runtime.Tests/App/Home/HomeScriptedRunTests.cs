@@ -31,8 +31,9 @@ public sealed class HomeScriptedRunTests : IDisposable
 
     public static readonly (string What, float X, float Y, string Page, bool Picker, int Backs)[] Taps =
     [
-        ("free card", 238, 250, "Explore", false, 1),
-        ("scene pill", 122, 427, "Brief", false, 2),
+        // The free-drive atlas is not built: the card shows a notice and the learner stays home.
+        ("free card", 238, 250, "Welcome", false, 0),
+        ("scene pill", 122, 427, "Welcome", false, 0),
         ("course badge", 761, 132, "Select", false, 1),
         ("course strip", 640, 427, "Select", false, 1),
         // The current lesson opens on its brief; Back returns home.

@@ -129,6 +129,27 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
     }
 
     [Fact]
+    public void A_seek_sounds_every_cue_it_passes_and_the_home_cards_start_to_settle_at_the_hand_over()
+    {
+        var game = Start();
+        Assert.True(game.StartOpeningIntro());
+        var heard = game.OpeningIntroSfxCount;
+        game.SeekOpeningIntroForQa(3.25f);
+        var crossed = System.Numerics.BitOperations.PopCount((uint)T.TriggeredCues(0f, 3.25f));
+        Assert.True(crossed > 2, "the first seconds hold the key fob and lamp cues");
+        Assert.Equal(crossed, game.OpeningIntroSfxCount - heard);
+        Assert.Equal("Intro", game.CurrentPageNameForQa);
+        var before = game.Now;
+        game.FinishOpeningIntroForQa();
+        Assert.Equal("Welcome", game.CurrentPageNameForQa);
+        Assert.InRange(game.homeIntroSettleStartedAt, before, game.Now);
+        // Ending again changes nothing: the cards settle once per hand-over.
+        var settle = game.homeIntroSettleStartedAt;
+        game.FinishOpeningIntroForQa();
+        Assert.Equal(settle, game.homeIntroSettleStartedAt);
+    }
+
+    [Fact]
     public void Without_the_showcase_place_the_intro_is_skipped_and_the_page_stays()
     {
         var game = Start(g => g.atlas!.places = [.. g.atlas.places!.Where(p => p?.id != TownGame.IntroPlace)]);
