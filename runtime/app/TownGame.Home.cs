@@ -84,7 +84,6 @@ public sealed partial class TownGame
     }
 
     /// <summary>Leaves for free driving through the home page's action (a notice while the atlas is not built).</summary>
-    public void OpenExperienceFree() => HomeActions.OpenExperienceFree(this);
 
     /// <summary>The course filter of the course page; emptied by a language switch.</summary>
     public string experienceFilterKey = "";

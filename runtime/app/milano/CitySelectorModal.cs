@@ -70,7 +70,7 @@ public sealed class CitySelectorModal : ITownPage
             kit.RoundBox(98, 74, 44, 44, MintBorder, 13);
             kit.RoundBox(99, 75, 42, 42, MintSoft, 12);
             kit.DrawGlobeMini(120, 96, GreenInk, MintSoft, 11);
-            kit.Label(new UiRect(154, 69, 940, 34), TownGame.L("选择训练地图与城市", "Scegli Città e Mappa", "Select City & Map"), 25, HeroInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(154, 69, 940, 34), TownGame.L("选择训练地图与城市", "Scelga città e mappa", "Select City & Map"), 25, HeroInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(154, 101, 940, 24), TownGame.L("综合全岛内置免下载 · 真实城市分区支持按需下载并离线保存",
                 "Isola Scuola integrata · Le mappe urbane reali si scaricano su richiesta",
                 "Training Island is built-in · Real city packs download on-demand for offline use"), 14, HomeSecondary, false, TextAnchor.MiddleLeft);
@@ -135,8 +135,8 @@ public sealed class CitySelectorModal : ITownPage
             if (isMilan)
             {
                 DrawVisualActionBar(kit, bar, installed
-                    ? TownGame.L("打开谷歌全城选点 · 任意放车 →", "Apri mappa Google Milano · Posiziona →", "Open Milan Google Map · Spawn →")
-                    : TownGame.L("打开谷歌全城选点并下载 →", "Apri Google Maps Milano e scarica →", "Open Milan Map & Download →"), true, pressed);
+                    ? TownGame.L("打开谷歌全城选点 · 任意放车 →", "Apra la mappa Google di Milano · Posizioni →", "Open Milan Google Map · Spawn →")
+                    : TownGame.L("打开谷歌全城选点并下载 →", "Apra Google Maps Milano e scarichi →", "Open Milan Map & Download →"), true, pressed);
             }
             else
             {
@@ -192,7 +192,7 @@ public sealed class CitySelectorModal : ITownPage
         if (!game.automation) TownHaptics.Light();
         CityNoticeToast.Show(game, CatalogName(item) + TownGame.L(
             " 正在地图建模与交规采集中，敬请期待！当前可先体验 米兰全城 3D 地图 或 综合教学全岛。",
-            ": modellazione stradale e regole locali in arrivo! Nel frattempo prova Milano o Isola Scuola.",
+            ": modellazione stradale e regole locali in arrivo! Nel frattempo provi Milano o Isola Scuola.",
             " map & local rules are in production — coming soon! Try Milan or Training Island now."), NoticeSeconds);
     }
 

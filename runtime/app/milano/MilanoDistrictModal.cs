@@ -125,11 +125,11 @@ public sealed class MilanoDistrictModal : ITownPage
             kit.RoundBox(chip, SkyFill, 12);
             kit.Label(chip, TownGame.L("下载全城离线路网", "Scarica mappa offline", "Download Offline Map"), 11, UiColor.White, true, TextAnchor.MiddleCenter);
             kit.RoundBox(x + 14, y + 50, 8, 8, PinRed, 4);
-            var place = TownGame.L("点击地图或搜索街道", "Tocca o cerca una via", "Tap or search a street");
+            var place = TownGame.L("点击地图或搜索街道", "Tocchi o cerchi una via", "Tap or search a street");
             var placeRect = new UiRect(x + 28, y + 41, w - 42, 26);
             kit.Label(placeRect, place, kit.Text.CachedWatchFontSize(place, placeRect, 18, 12), HeroInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(x + 14, y + 68, w - 28, 34), TownGame.L("点击地图任意街道或搜索谷歌地图即可放车",
-                "Tocca qualsiasi strada o cerca su Google Maps per guidare", "Tap any street or search Google Maps to drive"),
+                "Tocchi una strada qualsiasi o cerchi su Google Maps per guidare", "Tap any street or search Google Maps to drive"),
                 11, HomeSecondary, false, TextAnchor.UpperLeft, wrap: true);
             kit.RoundBox(x + 14, y + 104, w - 28, 56, SkyBorder, 12);
             kit.RoundBox(x + 15, y + 105, w - 30, 54, SkySoft, 11);
