@@ -21,7 +21,9 @@ public sealed partial class TownGame
         if (coachVoice is not { } voice) return;
         var focused = FrameLoop.coachHasFocus && !FrameLoop.coachAppPaused;
         var steeringOpen = steeringPurpose != SteeringPurpose.None;
-        if (page is not (Page.Preparation or Page.Watching or Page.Driving or Page.Feedback)) return;
+        // Pages that play their own lines keep the voice to themselves; every other page leaves the drive's
+        // lines behind, so a remark still playing is stopped there.
+        if (page is Page.PhaseOneCheck or Page.Exams or Page.SignBook or Page.SignDetail or Page.Map or Page.VehicleShowcase) return;
         // The examiner's door-check line is a preview that must be heard to its end.
         if (page == Page.Driving && examExitCheckActive) return;
         voice.StopPreview();
@@ -32,7 +34,7 @@ public sealed partial class TownGame
             Page.Watching => watchSession != null && !watchPaused && watchState.watchNote.Length == 0
                 && (watchComplete ? IsTerminalCue(cue) : cue != null && MatchesWatchCaption(cue)),
             Page.Driving => !paused && selected?.free_drive != true,
-            _ => IsTerminalCue(cue),
+            _ => page == Page.Feedback && IsTerminalCue(cue),
         };
         if (allowed && Settings.coachVoiceEnabled && focused && cue != null && !steeringOpen && world?.ResourcesReady != false)
         {

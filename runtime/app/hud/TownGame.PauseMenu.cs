@@ -532,10 +532,13 @@ public sealed partial class TownGame
         return true;
     }
 
-    /// <summary>Hazard lights off and the safe-exit flags cleared, as every leaving of a drive does.</summary>
+    /// <summary>Hazard lights and their flash off, the dark-without-lights rule forgotten and the safe-exit flags cleared, as every leaving of a drive does.</summary>
     public void ResetDriveExtras()
     {
         hudSwitches.hazard = false;
+        vehicle?.SetHazardFlash(false, false);
+        darkNoLightsSeconds = 0;
+        darkHeadlightWarned = darkHeadlightPenalized = false;
         ClearSafeExit();
     }
 
