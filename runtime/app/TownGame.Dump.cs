@@ -110,5 +110,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["replay_camera"] = Replay.ReplayPage.EffectiveMode(this).ToString(),
         ["replay_entries"] = replayState.savedReplayEntries.Length,
         ["replay_notice"] = replayState.replayLibraryNotice,
+        ["attempt"] = lesson?.AttemptId,
+        ["measured_frames"] = measuredFrames,
     };
 }

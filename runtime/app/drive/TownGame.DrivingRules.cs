@@ -38,6 +38,7 @@ public sealed partial class TownGame
     public float frameTotal;
     public float frameWorst;
     public long memoryPeak;
+    int lastMeasuredEngineFrame = -1;
 
     /// <summary>The deduction sound and haptic of the last announced deduction, for tests without a car.</summary>
     public int DeductionCuesGiven { get; private set; }
@@ -55,6 +56,7 @@ public sealed partial class TownGame
         measuredFrames = 0;
         frameTotal = frameWorst = 0;
         memoryPeak = 0;
+        lastMeasuredEngineFrame = -1;
     }
 
     /// <summary>The car is in a tunnel, by the weather's last sample of the car's position.</summary>
@@ -193,6 +195,12 @@ public sealed partial class TownGame
     /// <summary>Counts the frame's real time and, now and then, the managed heap's size.</summary>
     void MeasureFrame()
     {
+        // The several advances of one frame that a scripted input file makes are one frame.
+        if (Engine is { } engine)
+        {
+            if (engine.Time.FrameCount == lastMeasuredEngineFrame) return;
+            lastMeasuredEngineFrame = engine.Time.FrameCount;
+        }
         measuredFrames++;
         var frameSeconds = Engine?.Time.UnscaledDeltaTime ?? 0f;
         if (float.IsFinite(frameSeconds) && frameSeconds > 0)
