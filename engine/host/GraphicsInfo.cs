@@ -7,6 +7,9 @@ public static class GraphicsInfo
 {
     const uint GlRenderer = 0x1F01;
 
+    /// <summary>The engine's version: the raylib it draws with.</summary>
+    public static string EngineVersion => "raylib " + Raylib_cs.Raylib.RAYLIB_VERSION;
+
     // The system's OpenGL library exports glGetString for whatever context is current on this thread.
     static readonly string[] Libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]

@@ -47,6 +47,11 @@ public interface ITownVehicleView : IDisposable
     bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
         bool wideOverhead, SceneNode worldRoot, Camera worldCamera);
 
+    /// <summary>Poses the instructor or examiner beside the learner for the coach's <paramref name="cue"/> at <paramref name="clock"/> (the frame's time).</summary>
+    void ApplyCoach(TownCoachState? cue, float clock)
+    {
+    }
+
     /// <summary>The walls and buildings the cameras keep in front of, for a course on a world (call when a course is set up).</summary>
     void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course);
 

@@ -92,7 +92,7 @@ public sealed partial class TownGame
         try
         {
             preparation = PreparationFor(scenario);
-            // An exam drive boards the 3D cabin step by step; an examiner's drive still skips it at its start.
+            // An examiner's drive boards the 3D cabin step by step.
             if (preparation != null && (mode == CoachMode.Exam || scenario.route_id == "route_exam")) preparation = preparation.ForInteractiveCabin();
         }
         catch (InvalidOperationException missing)
@@ -106,6 +106,8 @@ public sealed partial class TownGame
         briefFromHome = false;
         experienceBriefOrigin = Page.Select;
         town = effective;
+        // The sign yard drives the sign on show; its copy is the base the traffic and the demonstration start from.
+        scenario = PrepareSignExercise(scenario);
         selectedBase = scenario;
         selectedMedium = mediumTraffic && !suppressSessionFleet;
         var withTraffic = TrafficFor(effective, scenario);
@@ -252,9 +254,15 @@ public sealed partial class TownGame
         shown = target;
     }
 
+    /// <summary>
+    /// A drive's fresh start: no deduction told, no extra state (hazards, darkness, door check), no frame measured,
+    /// the controls at rest with the headlights on, and the driver's interface back to the road. The controls record
+    /// is reset in place, since the HUD and the keys hold it.
+    /// </summary>
     public void ResetControls()
     {
-        noticedPenaltySequence = 0;
+        ResetDrivingRules();
+        coachVoice?.Reset();
         ForgetMovementBlock();
         var fresh = new TownInput();
         controls.accelerator_contact = fresh.accelerator_contact;
@@ -270,20 +278,26 @@ public sealed partial class TownGame
         controls.seat_checked = fresh.seat_checked;
         controls.mirrors_checked = fresh.mirrors_checked;
         controls.seatbelt_checked = fresh.seatbelt_checked;
+        driveState.coachText = "";
+        driveState.coachTranslation = "";
+        ResetDriverInterface();
+        paused = false;
+    }
+
+    /// <summary>The notice, the armed indicator, the parking-brake hint and the vehicle check the drive starts with; every input released, eyes on the road.</summary>
+    public void ResetDriverInterface()
+    {
         preparationRule = PreparationRuleOf(selected);
         drivingNotice = "";
         noticeIsMistake = false;
         noticeUntil = 0f;
         driveState.lastParkingBrakeHintTime = -10f;
-        driveState.coachText = "";
-        driveState.coachTranslation = "";
         driveState.armedSignalSide = 0;
         driveState.armedSignalTurned = false;
         driveState.armedSignalStraightTimer = 0f;
         ReleaseDrivingInput();
         ReturnToRoad();
         speedGuidance.Invalidate();
-        paused = false;
     }
 
     /// <summary>Drops every finger and every pedal, one-frame pulse and axis of the drive's input.</summary>
@@ -315,22 +329,22 @@ public sealed partial class TownGame
         if (lesson == null) return;
         var start = Stopwatch.GetTimestamp();
         if (retry && !automation) drive.SaveCurrentReplay(this);
-        ResetControls();
         // A drive begun again asks for the door check again, and counts its own dark seconds and deductions.
-        ClearSafeExit();
-        ResetDrivingRules();
+        ResetControls();
         ClearTheoryAnswers();
         if (retry) lesson.Retry();
         else lesson.Start();
-        // The learner boards the exam's cabin step by step; an automated run has it done for it.
-        var exam = !string.IsNullOrEmpty(selected?.exam_profile_id);
-        if (automation && exam) AutoCompleteExamPreparation();
+        var examiner = Examiner || !string.IsNullOrEmpty(selected?.exam_profile_id);
+        if (lesson.State == TownLessonController.Preparing && automation && examiner) AutoCompleteExamPreparation();
+        // A retry is a new attempt after the check: its wrong answers counted in the attempt they were given for.
+        if (retry) pendingPhaseOneDeductions.Clear();
+        else ApplyPendingPhaseOneDeductions();
         SyncLiveShown();
         page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
         if (page == Page.Preparation) EnterPreparation();
-        // A batch run draws no cabin to board: its checklist is done for the learner once the page is set up, and
-        // the drive begins.
-        if (page == Page.Preparation && exam && !automation && Engine is { Headless: true })
+        // An examiner's cabin is boarded step by step where it is drawn; a batch run draws none, so its checklist is
+        // done for the learner once the page is set up, and the drive begins.
+        if (page == Page.Preparation && examiner && !automation && Engine is { Headless: true })
         {
             AutoCompleteExamPreparation();
             CompletePreparationDrive();
@@ -350,6 +364,7 @@ public sealed partial class TownGame
         {
             driveState.coachText = coach.text_it ?? "";
             driveState.coachTranslation = coach.text_zh ?? "";
+            vehicle?.ApplyCoach(coach, shown.time);
         }
     }
 

@@ -38,6 +38,7 @@ public sealed partial class TownGame
     public float frameTotal;
     public float frameWorst;
     public long memoryPeak;
+    int lastMeasuredEngineFrame = -1;
 
     /// <summary>The deduction sound and haptic of the last announced deduction, for tests without a car.</summary>
     public int DeductionCuesGiven { get; private set; }
@@ -45,16 +46,32 @@ public sealed partial class TownGame
     /// <summary>Clears what one drive's frames remember, when a drive begins or begins again.</summary>
     void ResetDrivingRules()
     {
-        darkNoLightsSeconds = 0;
-        darkHeadlightWarned = darkHeadlightPenalized = false;
+        ResetScoringPresentation();
+        ResetDrivingExtraStates();
+        measuredFrames = 0;
+        frameTotal = frameWorst = 0;
+        memoryPeak = 0;
+        lastMeasuredEngineFrame = -1;
+    }
+
+    /// <summary>No deduction announced yet: its points, time, voice and the sequences already told.</summary>
+    public void ResetScoringPresentation()
+    {
         scoringVoice = null;
         scoringVoiceUntil = 0;
         lastPenaltyPoints = 0;
         lastPenaltyNoticeTime = -100;
         noticedPenaltySequence = noticedExamPenaltySequence = 0;
-        measuredFrames = 0;
-        frameTotal = frameWorst = 0;
-        memoryPeak = 0;
+    }
+
+    /// <summary>Hazard lights off, the dark count and its warning and deduction forgotten, the exam's door check closed.</summary>
+    public void ResetDrivingExtraStates()
+    {
+        hudSwitches.hazard = false;
+        darkNoLightsSeconds = 0;
+        darkHeadlightWarned = darkHeadlightPenalized = false;
+        ClearSafeExit();
+        vehicle?.SetHazardFlash(false, false);
     }
 
     /// <summary>The car is in a tunnel, by the weather's last sample of the car's position.</summary>
@@ -193,6 +210,12 @@ public sealed partial class TownGame
     /// <summary>Counts the frame's real time and, now and then, the managed heap's size.</summary>
     void MeasureFrame()
     {
+        // The several advances of one frame that a scripted input file makes are one frame.
+        if (Engine is { } engine)
+        {
+            if (engine.Time.FrameCount == lastMeasuredEngineFrame) return;
+            lastMeasuredEngineFrame = engine.Time.FrameCount;
+        }
         measuredFrames++;
         var frameSeconds = Engine?.Time.UnscaledDeltaTime ?? 0f;
         if (float.IsFinite(frameSeconds) && frameSeconds > 0)

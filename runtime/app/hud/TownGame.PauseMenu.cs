@@ -533,14 +533,7 @@ public sealed partial class TownGame
     }
 
     /// <summary>Hazard lights and their flash off, the dark-without-lights rule forgotten and the safe-exit flags cleared, as every leaving of a drive does.</summary>
-    public void ResetDriveExtras()
-    {
-        hudSwitches.hazard = false;
-        vehicle?.SetHazardFlash(false, false);
-        darkNoLightsSeconds = 0;
-        darkHeadlightWarned = darkHeadlightPenalized = false;
-        ClearSafeExit();
-    }
+    public void ResetDriveExtras() => ResetDrivingExtraStates();
 
     /// <summary>Back to the practice library when the brief came from it.</summary>
     public bool ReturnToPracticeLibrary()

@@ -244,6 +244,8 @@ public sealed partial class TownGame
         SyncLiveShown();
         page = Page.Driving;
         coachVoice?.Reset();
+        // Answers of the oral check given before the exam drive existed count now.
+        ApplyPendingPhaseOneDeductions();
         UpdateCoach();
         NotifyDriver(PreparationDoneNotice, false);
     }

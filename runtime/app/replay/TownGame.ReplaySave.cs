@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
+using Tervalo.Engine.Host;
 using Tervalo.Runtime.App.Replay;
 
 namespace Tervalo.Runtime.App;
@@ -122,11 +124,24 @@ public sealed partial class TownGame
             perfPath = stem + TownReplayFiles.PerformanceSuffix,
             envelopeJson = TownJson.Write(envelope),
             metaJson = TownJson.Write(meta),
+            perfJson = measuredFrames > 0 ? TownJson.Write(RunEvidenceOf(course), indented: true) : "",
             frames = frames,
             meta = meta,
             savedUtc = saved,
         };
     }
+
+    /// <summary>The frame times this drive measured (none under automation).</summary>
+    RunEvidence RunEvidenceOf(TownScenarioDefinition course) => new()
+    {
+        varnel = GraphicsInfo.EngineVersion,
+        platform = RuntimeInformation.RuntimeIdentifier,
+        scenario_id = course.scenario_id ?? "",
+        frames = measuredFrames,
+        average_frame_ms = frameTotal / measuredFrames * 1000f,
+        worst_frame_ms = frameWorst * 1000f,
+        managed_memory_peak = memoryPeak,
+    };
 
     /// <summary>The exam's route, else for a free drive the Chinese title of its departure place, else empty.</summary>
     string SaveRouteTitle(TownScenarioDefinition course, string? examRoute)

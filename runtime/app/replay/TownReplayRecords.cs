@@ -87,7 +87,8 @@ public sealed class RunEvidence
 {
     public const string Limitations = "Observed player process only; not a phone benchmark, download size, full memory profile or legal review.";
 
-    public string engine = "";
+    /// <summary>The 3D engine's version.</summary>
+    public string varnel = "";
     public string platform = "";
     public string scenario_id = "";
     public int frames;

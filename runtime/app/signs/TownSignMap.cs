@@ -263,7 +263,8 @@ public sealed class TownSignMap(TownGame game)
         S.visitOrigin = TownGame.Page.SignDetail;
         game.preferWatch = false;
         // A refused selection keeps the previous drive and its notice; that drive must not start instead.
-        if (game.selectedBase?.scenario_id != targetId) return;
+        if (game.selectedBase?.scenario_id is not { } selectedId
+            || (selectedId != targetId && !selectedId.StartsWith(TownGame.SignYardId + ".", StringComparison.Ordinal))) return;
         if (game.selected?.HasPriorityCase == true) game.priorityBack = TownGame.Page.SignDetail;
         else game.StartSelfDrive();
     }

@@ -117,6 +117,7 @@ public sealed class DriveRunTests : IDisposable
         Assert.Equal(("completed", "completed", 100), (replayed.GetProperty("evaluation").GetString(),
             replayed.GetProperty("reason").GetString(), replayed.GetProperty("practice_score").GetInt32()));
         Assert.Equal(28.90, replayed.GetProperty("drive_time").GetDouble(), 2);
+        AssertFrameTimesBesideReplays(replayed);
         var failed = Dump("failed.json");
         Assert.Equal(("Feedback", "failed", "stop_line_crossed_without_stop"), (failed.GetProperty("page").GetString(),
             failed.GetProperty("evaluation").GetString(), failed.GetProperty("reason").GetString()));
@@ -124,6 +125,39 @@ public sealed class DriveRunTests : IDisposable
         Assert.True(shot.Count(new UiRect(60, 40, 1160, 20), Near(TownPalette.ErrorPaper, 8)) > 5000, "the error verdict card");
         // The explanation's two lines in error ink.
         Assert.True(shot.Count(new UiRect(80, 140, 1100, 60), Near(TownPalette.ErrorInk, 40)) > 800, "the explanation");
+    }
+
+    /// <summary>
+    /// Each finished drive's replay has its frame times beside it; the recorded drive's counts one per drawn frame,
+    /// however many steps a frame took.
+    /// </summary>
+    void AssertFrameTimesBesideReplays(JsonElement replayed)
+    {
+        var replays = Path.Combine(Data, "town-replays");
+        var archives = Directory.GetFiles(replays, "*.json.gz");
+        Assert.Equal(2, archives.Length);
+        foreach (var archive in archives)
+        {
+            var stem = archive[..^".json.gz".Length];
+            Assert.True(File.Exists(stem + "-performance.json"), "frame times beside " + archive);
+        }
+        var attempt = replayed.GetProperty("attempt").GetString()!;
+        using var evidence = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(replays, attempt + "-performance.json")));
+        var root = evidence.RootElement;
+        Assert.Equal(["varnel", "platform", "scenario_id", "frames", "average_frame_ms", "worst_frame_ms", "managed_memory_peak", "limitations"],
+            root.EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.Equal("town.08", root.GetProperty("scenario_id").GetString());
+        Assert.StartsWith("raylib ", root.GetProperty("varnel").GetString());
+        Assert.False(string.IsNullOrEmpty(root.GetProperty("platform").GetString()));
+        Assert.Equal("Observed player process only; not a phone benchmark, download size, full memory profile or legal review.",
+            root.GetProperty("limitations").GetString());
+        var frames = root.GetProperty("frames").GetInt32();
+        // 28.9 s at five 0.02 s steps a frame is 289 frames; the first frame of the drive may fall before the file starts.
+        Assert.InRange(frames, 280, replayed.GetProperty("frame").GetInt32());
+        Assert.Equal(frames, replayed.GetProperty("measured_frames").GetInt32());
+        var average = root.GetProperty("average_frame_ms").GetDouble();
+        Assert.True(average > 0 && root.GetProperty("worst_frame_ms").GetDouble() >= average, "average " + average + " ms");
+        Assert.True(root.GetProperty("managed_memory_peak").GetInt64() > 0);
     }
 
     // Home, the parking studio, its switch to the city exercises, the school group, its first course: the brief.

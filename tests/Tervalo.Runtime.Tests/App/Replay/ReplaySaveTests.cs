@@ -182,6 +182,38 @@ public sealed class ReplaySaveTests : ReplayFixture
         Assert.False(never);
     }
 
+    /// <summary>
+    /// The frame-time file is written beside the replay only when the drive measured frames: not for a drive
+    /// stepped without its frames, not under automation.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void Frame_times_are_kept_beside_a_replay_only_when_the_drive_measured_its_frames(bool advanced, bool automation, bool kept)
+    {
+        var game = Game();
+        game.automation = automation;
+        game.MapCourse("town.08");
+        game.Begin(false);
+        var input = new TownInput { accelerator_contact = 1, throttle = 0.3f };
+        for (var i = 0; i < 20; i++)
+        {
+            if (advanced) game.Advance(input, 0.1f);
+            else game.lesson!.Tick(input, 0.1f);
+        }
+        var attempt = game.lesson!.AttemptId!;
+        game.WriteReplay();
+        Assert.True(game.replayQueue.Flush(30_000));
+        Assert.True(File.Exists(Path.Combine(Folder, attempt + ".json.gz")));
+        var path = Path.Combine(Folder, attempt + "-performance.json");
+        Assert.Equal(kept, File.Exists(path));
+        if (!kept) return;
+        using var evidence = JsonDocument.Parse(File.ReadAllBytes(path));
+        Assert.Equal(("town.08", 20, RunEvidence.Limitations), (evidence.RootElement.GetProperty("scenario_id").GetString(),
+            evidence.RootElement.GetProperty("frames").GetInt32(), evidence.RootElement.GetProperty("limitations").GetString()));
+    }
+
     static PendingReplaySaveJob Job(string folder, string stem, int frames = 10) => new()
     {
         folder = folder,

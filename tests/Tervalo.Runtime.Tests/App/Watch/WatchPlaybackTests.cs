@@ -57,7 +57,9 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
             game.page = TownGame.Page.Select;
             game.mediumTraffic = medium;
             game.MapCourse(course);
-            Assert.Equal(course, game.selected?.scenario_id);
+            // The sign yard is driven for the sign on show, under the yard's id followed by the sign's.
+            var driven = game.selected?.scenario_id ?? "";
+            Assert.True(driven == course || (course == TownGame.SignYardId && driven.StartsWith(course + ".", StringComparison.Ordinal)), driven);
             Assert.Equal(medium, game.selectedMedium);
             Assert.Equal(pack, TownGame.DemonstrationPackOf(game.selected!).Resource);
             game.page = TownGame.Page.Brief;
