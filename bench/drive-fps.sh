@@ -81,6 +81,8 @@ wait 3
 tap $tab 275
 wait 3
 tap $start
+wait 5
+tap 600 609
 wait 120
 stats $work/warm.json
 $drive
@@ -88,15 +90,17 @@ stats $work/drive.json
 dump $work/dump.json
 EOF
 
-# TERVALO_BENCH_WEATHER=rain (or clear) stores that weather mode before the game starts.
+# A lesson opens on its brief; its drive button starts the drive. The steering is stored as chosen, so the
+# first drive asks nothing. TERVALO_BENCH_WEATHER=rain (or clear) stores that weather mode before the game starts.
+weather=""
 case "${TERVALO_BENCH_WEATHER:-}" in
   "") ;;
-  rain|clear)
-    mode=$([ "$TERVALO_BENCH_WEATHER" = rain ] && echo 2 || echo 1)
-    mkdir -p "$work/config/tervalo"
-    printf '{"ints":{"tervalo.drive.weather.mode.v1":%s},"floats":{},"strings":{}}\n' "$mode" > "$work/config/tervalo/settings.json" ;;
+  rain) weather='"tervalo.drive.weather.mode.v1":2' ;;
+  clear) weather='"tervalo.drive.weather.mode.v1":1' ;;
   *) echo "drive-fps: TERVALO_BENCH_WEATHER is rain or clear, not $TERVALO_BENCH_WEATHER" >&2; exit 2 ;;
 esac
+mkdir -p "$work/config/tervalo"
+printf '{"ints":{%s},"floats":{},"strings":{"tervalo.drive.controls.steering.v1":"wheel"}}\n' "$weather" > "$work/config/tervalo/settings.json"
 
 cd "$work"
 TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \
