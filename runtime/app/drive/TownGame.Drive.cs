@@ -110,6 +110,7 @@ public sealed partial class TownGame
         scenario = PrepareSignExercise(scenario);
         selectedBase = scenario;
         selectedMedium = mediumTraffic && !suppressSessionFleet;
+        ResetPreparationPresentation();
         var withTraffic = TrafficFor(effective, scenario);
         TownLessonController controller;
         try
@@ -330,6 +331,7 @@ public sealed partial class TownGame
         var start = Stopwatch.GetTimestamp();
         if (retry && !automation) drive.SaveCurrentReplay(this);
         // A drive begun again asks for the door check again, and counts its own dark seconds and deductions.
+        ResetPreparationPresentation();
         ResetControls();
         ClearTheoryAnswers();
         if (retry) lesson.Retry();

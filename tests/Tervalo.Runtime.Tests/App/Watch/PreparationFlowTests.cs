@@ -77,6 +77,19 @@ public sealed class PreparationFlowTests() : ShippedGameTest("tervalo-prep-")
     }
 
     [Fact]
+    public void Choosing_another_course_forgets_the_checklist_as_it_was_shown()
+    {
+        var game = Preparing();
+        game.SelectPreparationStep(2);
+        Assert.NotNull(game.PreparationVoice());
+        game.preparationClock = 12f;
+        game.MapCourse("town.04");
+        Assert.Equal((-1, "", "", 0f, 0f), (game.preparationFocus, game.preparationHintId, game.preparationVoiceId, game.preparationClock, game.preparationWatchTime));
+        Assert.Null(game.preparationCue);
+        Assert.False(game.preparationWatching);
+    }
+
+    [Fact]
     public void A_refused_check_leaves_its_reason_and_Back_returns_to_the_brief()
     {
         var game = Preparing();
