@@ -128,7 +128,7 @@ public sealed class CitySelectorModal : ITownPage
                 : (TownGame.L("↓ 全城 · 3D", "↓ Milano 3D", "↓ Milan 3D"), SkyFill);
             kit.RoundBox(412, y + 18, 122, 28, pillFill, 14);
             kit.Label(new UiRect(412, y + 18, 122, 28), pill, 12, UiColor.White, true, TextAnchor.MiddleCenter);
-            kit.Label(new UiRect(120, y + 72, 408, 44), CatalogSubtitle(item), 15, HomeInk, false, TextAnchor.UpperLeft, wrap: true);
+            kit.Label(new UiRect(120, y + 72, 408, 44), CatalogSubtitle(item, game), 15, HomeInk, false, TextAnchor.UpperLeft, wrap: true);
             kit.RoundBox(120, y + 120, 408, 36, open ? MintSoft : SkySoft, 10);
             kit.Label(new UiRect(130, y + 122, 388, 32), CatalogHighlights(item), 12, HomeSecondary, true, TextAnchor.MiddleLeft, wrap: true);
             var bar = new UiRect(120, y + 168, 408, 40);
@@ -184,7 +184,7 @@ public sealed class CitySelectorModal : ITownPage
             kit.RoundBox(b, AmberBorder, 12);
             kit.RoundBox(b.Inset(1), AmberPaper, 11);
             kit.Label(b, CatalogBadge(item), 11, ExamInk, true, TextAnchor.MiddleCenter);
-            kit.Label(new UiRect(r.X + 14, r.Y + 43, 269, 44), CatalogSubtitle(item), 13, HomeSecondary, false, TextAnchor.UpperLeft, wrap: true);
+            kit.Label(new UiRect(r.X + 14, r.Y + 43, 269, 44), CatalogSubtitle(item, game), 13, HomeSecondary, false, TextAnchor.UpperLeft, wrap: true);
             kit.RoundBox(r.X + 14, r.Y + r.Height - 48, 269, 36, SoonStrip, 9);
             kit.Label(new UiRect(r.X + 22, r.Y + r.Height - 46, 253, 32), CatalogHighlights(item), 12, HomeInk, false, TextAnchor.MiddleLeft, wrap: true);
         }

@@ -31,7 +31,7 @@ public static class TownCityCatalog
     [
         new("isola_scuola", true, TownCityId.IsolaScuola,
             "综合教学全岛", "Isola Scuola", "Training Island",
-            "全套 13 节驾校课程 · 18 座模拟考场 · 485 枚意大利交规标识", "Tutte le 13 lezioni · 18 sedi d'esame · 485 segnali italiani", "Full 13-lesson school · 18 exam venues · 485 Italian signs",
+            "全套 {0} 节驾校课程 · {1} 座模拟考场 · {2} 枚意大利交规标识", "Tutte le {0} lezioni · {1} sedi d'esame · {2} segnali italiani", "Full {0}-lesson school · {1} exam venues · {2} Italian signs",
             "老城 ZTL · 海港码头 · 东岭山路 · 西岸总院 · A25 高速", "Centro ZTL · Porto · Passo Colline · Guida Sicura · A25", "Historic ZTL · Harbour · Mountain Pass · Academy · A25 Motorway",
             "已开放", "Attiva", "Open"),
         new("milano", true, TownCityId.Milano,
@@ -73,6 +73,15 @@ public static class TownCityCatalog
 
     public static string CatalogName(TownCityCatalogItem c) => TownGame.L(c.NameZh, c.NameIt, c.NameEn);
     public static string CatalogSubtitle(TownCityCatalogItem c) => TownGame.L(c.SubtitleZh, c.SubtitleIt, c.SubtitleEn);
+
+    /// <summary>The subtitle with the island's counts as this build has them: lessons, exam venues a draw can give, signs.</summary>
+    public static string CatalogSubtitle(TownCityCatalogItem c, TownGame game)
+    {
+        var text = CatalogSubtitle(c);
+        if (!text.Contains("{0}", StringComparison.Ordinal)) return text;
+        return string.Format(CultureInfo.InvariantCulture, text, Ui.TownTables.AutoscuolaCurriculum.Length, game.InstalledExamProfileCount,
+            game.signState.library?.signCatalog.signs.Length ?? 0);
+    }
     public static string CatalogHighlights(TownCityCatalogItem c) => TownGame.L(c.HighlightsZh, c.HighlightsIt, c.HighlightsEn);
     public static string CatalogBadge(TownCityCatalogItem c) => TownGame.L(c.BadgeZh, c.BadgeIt, c.BadgeEn);
 
