@@ -30,11 +30,12 @@ public sealed class TownDriveScreens : ITownDriveScreens
         return true;
     }
 
-    /// <summary>Back from a finished drive's feedback: a free drive picks a new start on the departure atlas,
+    /// <summary>Back from a finished drive's feedback: a free drive picks a new start on the departure atlas (from
+    /// home, so that while the atlas is not built its notice is seen there and not over a page Back cannot leave),
     /// any other drive goes on as the end page's first button would (an exam's verdict is left by its own screens).</summary>
     public bool FeedbackBack(TownGame game)
     {
-        if (game.selected?.free_drive == true) game.OpenExperienceFree();
+        if (game.selected?.free_drive == true) game.ChooseNewFreeStart();
         else game.ContinueAfterPractice();
         return true;
     }
