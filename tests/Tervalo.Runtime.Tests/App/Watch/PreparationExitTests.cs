@@ -5,6 +5,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.Tests.App.Course;
 using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Tests.App.Watch;
 
@@ -46,10 +47,25 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         return game;
     }
 
-    [Fact]
-    public void A_finished_checklist_starts_the_drive_from_the_cockpit_with_a_short_notice_that_is_no_mistake()
+    public static TheoryData<TownDayTimeMode, bool, bool, bool> Finishes => new()
+    {
+        // time of day, an examiner aboard, automation → headlights on at the start
+        { TownDayTimeMode.Night, false, false, true },
+        { TownDayTimeMode.Dusk, false, false, true },
+        { TownDayTimeMode.Day, false, false, false },
+        { TownDayTimeMode.Night, true, false, false },
+        { TownDayTimeMode.Night, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finishes))]
+    public void A_finished_checklist_starts_the_drive_from_the_cockpit_with_a_short_notice_and_the_lights_the_dark_asks_for(
+        TownDayTimeMode time, bool examiner, bool automation, bool lights)
     {
         var game = Start();
+        using var style = new TownVisualStyle(new Scene());
+        style.SetTestTimeOfDay(time);
+        game.visualStyle = style;
         game.driveCamera = TownDriveCamera.Chase;
         game.MapCourse("town.01");
         game.StartSelfDrive();
@@ -58,11 +74,15 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         for (int mirror = 0; mirror < 3; mirror++) game.PreparationConfirm();
         game.PreparationConfirm();
         game.PreparationEngineOrDrive();
+        if (examiner) game.mode = TownGame.CoachMode.Exam;
+        game.automation = automation;
+        game.controls.headlights = false;
         Assert.True(game.PreparationApply("finish"));
 
         Assert.Equal((TownGame.Page.Driving, TownDriveCamera.Cockpit), (game.page, game.driveCamera));
         Assert.Equal((TownGame.PreparationDoneNotice, false), (game.drivingNotice, game.noticeIsMistake));
         Assert.True(game.controls.parking_brake && !game.controls.reverse);
+        Assert.Equal(lights, game.controls.headlights);
         Assert.Equal(game.lesson!.Simulation.Current.time, game.shown!.time);
         Assert.NotSame(game.lesson.Simulation.Current, game.shown);
     }
