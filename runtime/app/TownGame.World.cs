@@ -178,7 +178,7 @@ public sealed partial class TownGame
     }
 
     /// <summary>The figure beside the learner on a drive: the examiner on a mock exam, else the coach.</summary>
-    public string DrivePassengerId => Examiner ? TownVehicleViewHost.ExaminerId : TownVehicleViewHost.CoachId;
+    public string DrivePassengerId => Examiner || !string.IsNullOrEmpty(selected?.exam_profile_id) ? TownVehicleViewHost.ExaminerId : TownVehicleViewHost.CoachId;
 
     /// <summary>Back from a demonstration or the checklist: the passenger in their seat and the cameras kept off
     /// the selected course's walls.</summary>

@@ -135,6 +135,11 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         Assert.Equal(TownDriveCamera.Overhead, game.driveCamera);
         // Only the brief's return seats the coach again; an exam or lesson leaves everything else as it was.
         Assert.Equal(opened == "course" ? ("Town_Coach_LOD1", false) : null, seats.Passenger);
+        if (opened == "exam")
+        {
+            game.Begin(false);
+            Assert.Equal(("Town_Examiner_LOD1", false), seats.Passenger);
+        }
     }
 
     [Fact]
@@ -205,6 +210,11 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         Assert.True(game.EnsureDemoSavedReplayAndOpenForQa(ReplayCameraMode.Chase));
         Assert.Single(Directory.GetFiles(game.ReplayFolder!, "*" + TownReplayFiles.ArchiveSuffix));
         Assert.Equal(ReplayCameraMode.Chase, s.replayCameraMode);
+
+        // The next drive has its coach beside the learner again.
+        game.MapCourse("town.08");
+        game.Begin(false);
+        Assert.Equal(("Town_Coach_LOD1", false), seats.Passenger);
     }
 
     public static TheoryData<bool, bool, TownGame.Page, TownGame.SteeringPurpose> Catalogs => new()
