@@ -177,6 +177,17 @@ public sealed partial class TownGame
         vehicle?.SetCameraObstacles(layout, course);
     }
 
+    /// <summary>The figure beside the learner on a drive: the examiner on a mock exam, else the coach.</summary>
+    public string DrivePassengerId => Examiner || !string.IsNullOrEmpty(selected?.exam_profile_id) ? TownVehicleViewHost.ExaminerId : TownVehicleViewHost.CoachId;
+
+    /// <summary>Back from a demonstration or the checklist: the passenger in their seat and the cameras kept off
+    /// the selected course's walls.</summary>
+    void SeatDrivePassenger()
+    {
+        vehicle?.SeatPassenger(DrivePassengerId, false);
+        vehicle?.SetCameraObstacles(town, selected);
+    }
+
     /// <summary>What a scripted run's dump reports of the 3D world: its roots, streaming and the last frame's drawing.</summary>
     public Dictionary<string, object?> WorldDump()
     {

@@ -55,6 +55,12 @@ public interface ITownVehicleView : IDisposable
     /// <summary>The walls and buildings the cameras keep in front of, for a course on a world (call when a course is set up).</summary>
     void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course);
 
+    /// <summary>Seats the figure of asset <paramref name="assetId"/> (the coach or the examiner) beside the learner, or at the
+    /// wheel; none leaves the car without a passenger.</summary>
+    void SeatPassenger(string? assetId, bool atWheel)
+    {
+    }
+
     /// <summary>
     /// Shows the car for one frame of boarding under <paramref name="worldRoot"/>: posed from <paramref name="frame"/>,
     /// the checklist <paramref name="state"/> in the cabin and <paramref name="worldCamera"/> placed by the boarding

@@ -22,6 +22,9 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
     int tier = 2;
     TownDefinition? obstacleTown;
     TownScenarioDefinition? obstacleCourse;
+    IReadOnlyDictionary<string, TownAssetBinding>? kit;
+    // The figure asked for before the car was built is seated when it is.
+    (string? Id, bool AtWheel)? passenger;
 
     public TownVehicleView? View => view;
 
@@ -62,6 +65,15 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
         view?.SetCameraObstacles(town, course);
     }
 
+    public void SeatPassenger(string? assetId, bool atWheel)
+    {
+        passenger = (assetId, atWheel);
+        if (view != null && kit != null) view.SetCoach(assetId == null ? null : kit.GetValueOrDefault(assetId), atWheel);
+    }
+
+    /// <summary>The passenger figure last asked for (asset id, at the wheel); none while none was asked for.</summary>
+    public (string? Id, bool AtWheel)? Passenger => passenger;
+
     public bool PresentInWorld(TownFrame frame, TownDriveCamera camera, float lookYaw, int focusedMirror, bool refreshMirrors, bool smoothReturn,
         SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentInWorld(frame, camera, lookYaw, focusedMirror, refreshMirrors, smoothReturn, worldRoot, worldCamera);
@@ -83,13 +95,15 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
         if (view != null || failed) return view;
         try
         {
-            var kit = TownVehicleAssets.Load(contentDir);
-            view = TownVehicleAssets.Build(worldRoot, kit, envelopeLength);
+            var loaded = TownVehicleAssets.Load(contentDir);
+            view = TownVehicleAssets.Build(worldRoot, loaded, envelopeLength);
+            kit = loaded;
             view.VehicleSfxEnabled = VehicleSfxEnabled;
             view.CabinAudioEnabled = CabinAudioEnabled;
             view.SetQualityTier(tier);
             view.SetHazardFlash(hazardActive, hazardLit);
             view.SetCameraObstacles(obstacleTown, obstacleCourse);
+            if (passenger is { } seat) view.SetCoach(seat.Id == null ? null : loaded.GetValueOrDefault(seat.Id), seat.AtWheel);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException
                                    or System.Text.Json.JsonException)

@@ -342,6 +342,8 @@ public sealed partial class TownGame
         if (retry) pendingPhaseOneDeductions.Clear();
         else ApplyPendingPhaseOneDeductions();
         SyncLiveShown();
+        // A stored free drive shown before may have left the passenger seat empty.
+        SeatDrivePassenger();
         page = lesson.State == TownLessonController.Preparing ? Page.Preparation : Page.Driving;
         if (page == Page.Preparation) EnterPreparation();
         // An examiner's cabin is boarded step by step where it is drawn; a batch run draws none, so its checklist is

@@ -136,6 +136,16 @@ public sealed partial class TownGame
         }
     }
 
+    /// <summary>The course list from its first page, to watch first or to drive; a drive first asks how to steer
+    /// when no choice was made yet, and the card goes on to the list.</summary>
+    public void OpenLessonCatalog(bool watch)
+    {
+        if (!watch && OpenSteeringChoice(SteeringPurpose.Catalog)) return;
+        coursePage = 0;
+        preferWatch = watch;
+        page = Page.Select;
+    }
+
     /// <summary>Corner radius and font size of a mode button of a height.</summary>
     public static (float Radius, int FontSize) ModeButtonLook(float height) => (MathF.Min(0.32f * height, 18), height >= 70 ? 26 : 23);
 

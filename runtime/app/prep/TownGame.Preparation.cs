@@ -1,6 +1,8 @@
 // locale-check: skip-file (its Chinese line-break pattern is matched in texts the catalog translates; the notice has its entry)
 using Raylib_cs;
 using Tervalo.Core.Assessment;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.App.Ui;
 
 namespace Tervalo.Runtime.App;
@@ -29,6 +31,8 @@ public sealed partial class TownGame
     public float preparationWatchTime;
     public TownPreparationSession? preparationWatchSession;
     public Page preparationEntryPage = Page.Brief;
+    /// <summary>The driving camera to restore when the page closes.</summary>
+    public TownDriveCamera preparationEntryCamera = TownDriveCamera.Cockpit;
     /// <summary>The demonstrated checklist's final state, shown in the road demonstration's frames.</summary>
     public TownPreparationState? watchCompletedPreparation;
 
@@ -52,6 +56,7 @@ public sealed partial class TownGame
         preparationSpaceHeld = false;
         preparationContacts.Clear();
         preparationWaitForKeyRelease = Engine?.Input.GetKey(KeyboardKey.Space) == true;
+        preparationEntryCamera = driveCamera;
         if (ImmersivePreparation) BeginBoarding();
         // Without the 3D cabin (a batch run) the flat page stands in: the learner is seated from the start.
         else if (lesson?.Preparation is { Definition.interactive_cabin: true, State.boarded: false }) PreparationApply("board_vehicle");
@@ -241,27 +246,48 @@ public sealed partial class TownGame
         ResetCabinPresentation();
         controls.reverse = false;
         controls.parking_brake = true;
+        // The coach switches the lights on in the dark; an examiner leaves that to the learner.
+        if (!automation && !Examiner && visualStyle is Tervalo.Runtime.World.TownVisualStyle style
+            && style.EffectiveTimeMode(false) is Tervalo.Runtime.World.TownDayTimeMode.Dusk or Tervalo.Runtime.World.TownDayTimeMode.Night)
+            controls.headlights = true;
+        // Answers of the oral check given before the exam drive existed count now.
+        ApplyPendingPhaseOneDeductions();
+        // The drive starts from the driver's seat, on the simulation's current frame.
+        driveCamera = TownDriveCamera.Cockpit;
+        cameraSelection.Reset((int)driveCamera);
         SyncLiveShown();
         page = Page.Driving;
         coachVoice?.Reset();
-        // Answers of the oral check given before the exam drive existed count now.
-        ApplyPendingPhaseOneDeductions();
         UpdateCoach();
-        NotifyDriver(PreparationDoneNotice, false);
+        Pulse(TownHaptics.Success);
+        NotifyDriver(PreparationDoneNotice, false, 2f);
     }
 
-    /// <summary>Leaves the checklist: back to the brief, or for a curriculum lesson to where it was opened from.</summary>
+    /// <summary>
+    /// Leaves the checklist: a demonstration goes back to where it was started; a mock exam or a curriculum lesson
+    /// to the page it was opened from (the course list or the records, else home); any other drive to its brief.
+    /// </summary>
     public void CancelPreparation()
     {
+        bool watching = preparationWatching;
         ReleasePreparationInput();
         if (ImmersivePreparation) ResetBoarding();
         coachVoice?.Reset();
         preparationBrakeLatched = preparationSpaceHeld = false;
         ReleaseDrivingInput();
-        page = preparationWatching ? preparationEntryPage : Page.Brief;
         preparationWatching = false;
         preparationWatchSession = null;
+        driveCamera = preparationEntryCamera;
+        cameraSelection.Reset((int)driveCamera);
+        if (!watching && (Examiner || activeAutoscuolaIndex >= 0))
+        {
+            var origin = activeAutoscuolaIndex >= 0 ? autoscuolaOriginPage : examOriginPage;
+            page = origin is Page.Select or Page.Records ? origin : Page.Welcome;
+            return;
+        }
+        page = watching ? preparationEntryPage : Page.Brief;
         SyncLiveShown();
+        SeatDrivePassenger();
     }
 
     /// <summary>The coach's checklist demonstration, then the road demonstration with the same traffic.</summary>
@@ -346,7 +372,17 @@ public sealed partial class TownGame
     public void TakeOverPreparation()
     {
         if (!preparationWatching) return;
+        bool standard = preparationStandard;
         CancelPreparation();
+        // The coach showed the standard traffic: the learner drives that course, not the medium one.
+        if (standard && selectedBase is { } basis && town is { } world)
+        {
+            selected = basis;
+            selectedMedium = false;
+            lesson = new TownLessonController(world, basis, coachCatalog, SelfCoachMode, motionCatalog, true, PreparationFor(basis),
+                ScoringFor(basis), string.IsNullOrEmpty(basis.exam_profile_id) ? null : examPolicy);
+            SyncLiveShown();
+        }
         preferWatch = false;
         page = Page.Brief;
         StartSelfDrive();

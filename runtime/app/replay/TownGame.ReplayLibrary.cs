@@ -257,6 +257,9 @@ public sealed partial class TownGame
         selectedBase = course;
         town = world;
         vehicle?.SetCameraObstacles(world, course);
+        // A free drive had nobody beside the learner; a lesson had the coach, an exam course the examiner.
+        vehicle?.SeatPassenger(course.free_drive ? null
+            : string.IsNullOrEmpty(course.exam_profile_id) ? TownVehicleViewHost.CoachId : TownVehicleViewHost.ExaminerId, false);
         s.replay = stored.frames;
         s.replayTime = stored.frames[0].time;
         shown = stored.frames[0].Copy();

@@ -388,6 +388,7 @@ public sealed partial class TownGame
         cameraSelection.Reset((int)driveCamera);
         watchRoadHoldLeft = 0f;
         watchState.ResetCues();
+        SeatDrivePassenger();
     }
 
     public void BackFromWatch()
