@@ -7,13 +7,24 @@ results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 dotnet build Tervalo.slnx -c Release -nologo -v q || exit 1
 rc=0
-# One test project at a time: each owns the virtual display while its window tests run.
+# One test pass at a time: each owns the virtual display while its window tests run. The runtime tests that
+# start the built game (trait Run=Game) get a pass of their own, after the rest, so the games they run side by
+# side are not starved by the in-process tests.
+passes=()
 for project in tests/*/*.csproj; do
-  name=$(basename "$project" .csproj)
+  if [ "$(basename "$project" .csproj)" = Tervalo.Runtime.Tests ]; then
+    passes+=("$project|Run!=Game|" "$project|Run=Game|.Games")
+  else
+    passes+=("$project||")
+  fi
+done
+for pass in "${passes[@]}"; do
+  IFS='|' read -r project filter suffix <<< "$pass"
+  name=$(basename "$project" .csproj)$suffix
   for attempt in 1 2; do
     rm -rf "${results:?}/$name"
     xvfb-run -a -s "-screen 0 1920x1080x24" \
-      dotnet test "$project" -c Release --no-build -nologo \
+      dotnet test "$project" -c Release --no-build -nologo ${filter:+--filter "$filter"} \
       --logger "trx" --logger "console;verbosity=minimal" --results-directory "$results/$name" "$@" \
       > "$results/$name.log" 2>&1
     status=$?

@@ -6,7 +6,11 @@ using Tervalo.Engine.Ui;
 
 namespace Tervalo.Runtime.Tests.App;
 
-/// <summary>Runs the built game (<c>dotnet tervalo.dll</c> from beside this assembly) with a script, as a user would.</summary>
+/// <summary>
+/// Runs the built game (<c>dotnet tervalo.dll</c> from beside this assembly) with a script, as a user would. A test
+/// class that starts the game carries <c>[Trait("Run", "Game")]</c>: the test script runs those in a pass of their
+/// own, a few games at once.
+/// </summary>
 public static class GameRun
 {
     /// <summary>

@@ -6,6 +6,7 @@ using Tervalo.Engine.Ui;
 namespace Tervalo.Runtime.Tests.App;
 
 /// <summary>Starts the built game as a user would, with a script, in a hidden window (under Xvfb in CI).</summary>
+[Trait("Run", "Game")]
 public sealed class ScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-run-").FullName;

@@ -10,6 +10,7 @@ namespace Tervalo.Runtime.Tests.World;
 /// The built game in a shown window, town.04 opened from the course page with the car waiting at its start: the
 /// 3D town behind the HUD, and what a broken scenery catalog or bundle does to the drive.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class WorldDriveRunTests : IDisposable
 {
     readonly ContentCopy content = new();

@@ -10,6 +10,7 @@ using Tervalo.Runtime.App.Ui;
 namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>The built game's course, records, about and practice pages reached by taps from the home page.</summary>
+[Trait("Run", "Game")]
 public sealed class CoursePagesRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-course-run-").FullName;

@@ -16,6 +16,7 @@ namespace Tervalo.Runtime.Tests.App.Course;
 /// lesson 1 (brief, drive, the kerb and its notice, reverse, a recorded pass) and on to lesson 2's brief. A shot
 /// and a dump at every step.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class FirstHourRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-first-hour-").FullName;

@@ -8,6 +8,7 @@ namespace Tervalo.Runtime.Tests.App.Course;
 
 /// <summary>The built game on fresh settings: the first lessons are opened from their cards onto their briefs,
 /// and the first own drive asks how to steer.</summary>
+[Trait("Run", "Game")]
 public sealed class FirstLessonsRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-first-lessons-").FullName;

@@ -9,7 +9,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// the seat and the left mirror dragged on the cabin, the belt pulled, a long press on the foot brake that lets go,
 /// the steps' own controls pressed and lifted in place, and the finished checklist starts the drive.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
+[Trait("Run", "Game")]
 public sealed class BoardingDragRunTests : IDisposable
 {
     readonly string root = Directory.CreateTempSubdirectory("tervalo-boarding-drag-").FullName;

@@ -11,6 +11,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// animation, every other step selected and shot, the quick finish and the way into the drive. The walk-in clock
 /// takes at most 0.1 s a frame, so a shot three frames in is still outside the car.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class BoardingRunTests : IDisposable
 {
     // The shipped content is only read, so the run uses it in place.

@@ -11,6 +11,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// The built game on the brief of town.08, opened from the course page: its title, reading, art and advice in
 /// each language and window size; a finger drag scrolls the reading; back returns to the course page.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class BriefRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-brief-run-").FullName;

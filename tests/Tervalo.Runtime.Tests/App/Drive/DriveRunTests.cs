@@ -11,6 +11,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// The built game driven from the course page: town.08 with the keys (stop at the line, look, turn), with a
 /// recorded input file of the automatic driver in place of the keys, and through the stop line.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class DriveRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-drive-run-").FullName;

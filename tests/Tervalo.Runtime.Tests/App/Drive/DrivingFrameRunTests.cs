@@ -12,6 +12,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// the rain, the tunnel warning on daily.05 in the west tunnel, and the instructor heard along town.08, or the
 /// drive going on in silence where the machine has no speech program.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class DrivingFrameRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-frame-run-").FullName;

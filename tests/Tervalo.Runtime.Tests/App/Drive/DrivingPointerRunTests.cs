@@ -9,6 +9,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// plain tap brings it back, the hazard button fires on release, a swipe down the lever engages R, and the
 /// accelerator pad pressed against the parking brake gives the hint; the stored steering feel is in use.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class DrivingPointerRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-pointer-run-").FullName;

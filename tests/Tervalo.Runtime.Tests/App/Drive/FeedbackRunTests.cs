@@ -19,7 +19,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// its feedback listing both deductions with their times, a tap on the second opening the replay just before it;
 /// Back from the replay returns to the feedback, and Back from the feedback to the course list.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
+[Trait("Run", "Game")]
 public sealed class FeedbackRunTests : IDisposable
 {
     readonly ContentCopy content = new();

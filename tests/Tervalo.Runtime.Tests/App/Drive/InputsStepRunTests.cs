@@ -10,6 +10,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// checklist (town.01, which the step does as the lab does before the file's first step) and on one without
 /// (town.06, its file cut short). The step lasts at most the file's frames and plays all of it.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class InputsStepRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-inputs-run-").FullName;

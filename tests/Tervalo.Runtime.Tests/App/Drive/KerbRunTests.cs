@@ -10,6 +10,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// into the kerb of the Corso. The car stops dead; the notice and the coach say so and name the reverse gear,
 /// and reversing takes the car out.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class KerbRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-kerb-run-").FullName;

@@ -8,6 +8,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// a mirror key zooms it onto that mirror (narrow lens, turned towards its side), letting go brings the resting
 /// view back, and a second head drag carries on from where the first one left the head.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class LookCameraRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-look-camera-").FullName;

@@ -14,6 +14,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// recording drives it to a pass, and the feedback page says the lesson was passed, with its score, and leads
 /// with the next lesson, whose button starts it.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class PassedLessonRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-passed-lesson-").FullName;

@@ -14,6 +14,7 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// first statement shows its painted street picture, answerable, with the footer line under the buttons, and
 /// the next one the driveway sign from the atlas.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class TheoryRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-theory-").FullName;

@@ -6,6 +6,7 @@ using static Tervalo.Runtime.App.Ui.TownPalette;
 namespace Tervalo.Runtime.Tests.App.Exam;
 
 /// <summary>The oral guide by taps from the home page in each language: a study card, a quiz answer, the summary.</summary>
+[Trait("Run", "Game")]
 public sealed class ExamOralWindowTests : IDisposable
 {
     readonly ContentCopy content = new();

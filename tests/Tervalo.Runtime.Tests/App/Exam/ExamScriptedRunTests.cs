@@ -17,6 +17,7 @@ namespace Tervalo.Runtime.Tests.App.Exam;
 /// stored history of the last four venues steers it to the U-turn venue, the recorded careful drive passes,
 /// the poster reaches the gallery, and a retry driven too fast into the gate is BOCCIATO with its fault.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class ExamScriptedRunTests : IDisposable
 {
     /// <summary>The venues the first automation draw would otherwise reach; the U-turn venue is the last left.</summary>

@@ -9,6 +9,7 @@ using Tervalo.Runtime.App.Ui;
 namespace Tervalo.Runtime.Tests.App.Home;
 
 /// <summary>The built game's home page in a scripted run: its taps by their dumps, its pictures by their pixels.</summary>
+[Trait("Run", "Game")]
 public sealed class HomeScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-home-run-").FullName;

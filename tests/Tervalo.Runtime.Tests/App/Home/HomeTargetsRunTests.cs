@@ -9,7 +9,7 @@ namespace Tervalo.Runtime.Tests.App.Home;
 /// the two city modals, tapped in a scripted run in each language: whatever the tap shows must answer Back and a
 /// further tap. A modal that nothing draws, or a page without a way out, fails here.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
+[Trait("Run", "Game")]
 public sealed class HomeTargetsRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-targets-run-").FullName;

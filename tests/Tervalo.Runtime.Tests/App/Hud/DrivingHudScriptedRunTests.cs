@@ -13,6 +13,7 @@ namespace Tervalo.Runtime.Tests.App.Hud;
 /// controls tapped by the mouse, each paused and its card shown in the three languages by the card's own
 /// language switch (the pictures are left beside the tests).
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class DrivingHudScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-hud-run-").FullName;

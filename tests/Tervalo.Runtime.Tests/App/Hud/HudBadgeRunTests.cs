@@ -11,6 +11,7 @@ namespace Tervalo.Runtime.Tests.App.Hud;
 /// curriculum lesson its lesson header; both show the rain pill (the weather needs the 3D world, so a window).
 /// The dump's HUD record and the picture agree.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class HudBadgeRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-hud-badge-").FullName;

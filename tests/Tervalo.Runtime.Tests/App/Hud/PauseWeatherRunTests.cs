@@ -10,6 +10,7 @@ namespace Tervalo.Runtime.Tests.App.Hud;
 /// The built game paused in a city practice: the card's weather pill cycles occasional showers, clear and rain,
 /// and the chosen mode is what the next launch starts with (the pictures are left beside the tests).
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class PauseWeatherRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-pause-weather-").FullName;

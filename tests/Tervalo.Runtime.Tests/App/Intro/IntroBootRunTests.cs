@@ -14,6 +14,7 @@ namespace Tervalo.Runtime.Tests.App.Intro;
 /// then drives a lesson that judges its preparation during the drive (here lesson 2, given a vehicle check):
 /// the checklist stands over the drive until its three checks are tapped.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class IntroBootRunTests : IDisposable
 {
     readonly ContentCopy content = new();

@@ -7,6 +7,7 @@ using Tervalo.Runtime.App.Ui;
 namespace Tervalo.Runtime.Tests.App.Parking;
 
 /// <summary>The parking studio in the built game: its filters and pages by taps, in three languages, by pixels.</summary>
+[Trait("Run", "Game")]
 public sealed class ParkingStudioScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-parking-run-").FullName;

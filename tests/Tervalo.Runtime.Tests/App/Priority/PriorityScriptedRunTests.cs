@@ -7,6 +7,7 @@ using Tervalo.Runtime.App.Priority;
 namespace Tervalo.Runtime.Tests.App.Priority;
 
 /// <summary>The built game's right-of-way page and parking studio in scripted runs, by their files and pixels.</summary>
+[Trait("Run", "Game")]
 public sealed class PriorityScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-priority-run-").FullName;

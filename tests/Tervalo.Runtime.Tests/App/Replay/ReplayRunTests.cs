@@ -12,6 +12,7 @@ namespace Tervalo.Runtime.Tests.App.Replay;
 /// The built game in its window: a saved drive found in the replay library through the records page, opened in the
 /// 3D town in every view, played at double speed and scrubbed, and an older replay deleted after its confirmation.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class ReplayRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-replay-run-").FullName;

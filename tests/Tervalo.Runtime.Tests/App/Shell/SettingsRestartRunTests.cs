@@ -7,7 +7,7 @@ namespace Tervalo.Runtime.Tests.App.Shell;
 /// The built game twice on one settings folder: the steering feel chosen on the steering setup of the first own
 /// drive is what the touch wheel uses after a restart, and start-up applies the renderer settings.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
+[Trait("Run", "Game")]
 public sealed class SettingsRestartRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-settings-restart-").FullName;

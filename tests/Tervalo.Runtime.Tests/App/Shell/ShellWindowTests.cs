@@ -7,6 +7,7 @@ using Tervalo.Runtime.App.Shell;
 namespace Tervalo.Runtime.Tests.App.Shell;
 
 /// <summary>The real executable on a content folder: the page it lands on, its dump, Back, and what it draws.</summary>
+[Trait("Run", "Game")]
 public sealed class ShellWindowTests : IDisposable
 {
     readonly ContentCopy content = new();

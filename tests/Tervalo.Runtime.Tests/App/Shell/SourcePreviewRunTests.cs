@@ -11,6 +11,7 @@ namespace Tervalo.Runtime.Tests.App.Shell;
 /// on none of the page's controls or marked panels, and the primary button's face where the footer used to be is
 /// intact. The car explorer tile stays home with its notice in each language.
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class SourcePreviewRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-preview-run-").FullName;

@@ -5,6 +5,7 @@ using Tervalo.Engine.Ui;
 namespace Tervalo.Runtime.Tests.App.Signs;
 
 /// <summary>The sign book, the sign detail page and the learning map in the built game, in each language.</summary>
+[Trait("Run", "Game")]
 public sealed class SignScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-signs-run-").FullName;

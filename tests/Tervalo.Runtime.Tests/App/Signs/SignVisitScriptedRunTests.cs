@@ -10,6 +10,7 @@ namespace Tervalo.Runtime.Tests.App.Signs;
 /// leads back to the sign. Then a lesson card of the learning map starts that lesson's own drive (the pictures
 /// are left beside the tests).
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class SignVisitScriptedRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-sign-visit-run-").FullName;

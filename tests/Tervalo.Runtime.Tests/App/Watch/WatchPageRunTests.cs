@@ -10,6 +10,7 @@ namespace Tervalo.Runtime.Tests.App.Watch;
 /// caption, and the reading panel pauses it. Only the pages' own surfaces are looked at: how far the intro or
 /// the car has got depends on the machine's speed (a frame moves the intro by 0.05 s at most).
 /// </summary>
+[Trait("Run", "Game")]
 public sealed class WatchPageRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-watch-run-").FullName;

@@ -10,7 +10,7 @@ namespace Tervalo.Runtime.Tests.App.Watch;
 /// clock stands and the page says why in the learner's language, then the coach drives on. The window is taller
 /// than the canvas, so the bars sit at the window's edges, not at the safe area's.
 /// </summary>
-[Collection(RaylibWindowCollection.Name)]
+[Trait("Run", "Game")]
 public sealed class WatchRoadWaitRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-watch-road-").FullName;
