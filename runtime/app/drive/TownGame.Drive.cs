@@ -348,7 +348,7 @@ public sealed partial class TownGame
         if (page == Page.Preparation) EnterPreparation();
         // An examiner's cabin is boarded step by step where it is drawn; a batch run draws none, so its checklist is
         // done for the learner once the page is set up, and the drive begins.
-        if (page == Page.Preparation && examiner && !automation && Engine is { Headless: true })
+        if (page == Page.Preparation && !string.IsNullOrEmpty(selected?.exam_profile_id) && !automation && Engine is { Headless: true })
         {
             AutoCompleteExamPreparation();
             CompletePreparationDrive();
