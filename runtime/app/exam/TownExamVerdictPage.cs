@@ -119,8 +119,8 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.HomeSurface(new UiRect(44, 250, 1192, 314), UiColor.White, 24, HomeKeyline);
             string[] chips =
             [
-                (ex.preparation_completed ? "✓ " : "· ") + L("Fase 1 · 上车准备与点火", "Fase 1 · Preparazione e avviamento", "Fase 1 · Set-up & start"),
-                (eliminated ? "× " : "✓ ") + L("Fase 2–3 · 路线与控速（", "Fase 2–3 · Percorso e velocità (", "Fase 2–3 · Route & speed (") + N(ex.completed_count) + "/" + N(ex.required_count) + L("）", ")", ")"),
+                (ex.preparation_completed ? "✓ " : "· ") + L("Fase 1 · 上车准备与点火", "Fase 1 · Preparazione e avviamento", "Phase 1 · Set-up & start"),
+                (eliminated ? "× " : "✓ ") + L("Fase 2–3 · 路线与控速（", "Fase 2–3 · Percorso e velocità (", "Phase 2–3 · Route & speed (") + N(ex.completed_count) + "/" + N(ex.required_count) + L("）", ")", ")"),
                 ex.finish_secured ? "✓ " + L("终点停稳 · 已拉手刹 (P)", "Fermo all'arrivo · freno inserito (P)", "Stopped at finish · brake set (P)")
                     : eliminated ? "— " + L("因严重违章提前终止", "Interrotto per infrazione grave", "Ended early by a grave fault")
                     : "· " + L("终点驻车手刹", "Freno di stazionamento all'arrivo", "Parking brake at finish"),
@@ -215,7 +215,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.RoundBox(new UiRect(68, area.Y + 14, 1144, 116), MintSoft, 16);
             game.CardText(new UiRect(92, area.Y + 32, 1096, 38), L("★ 全程零扣分完美驾驶（Guida sicura ed esemplare）", "★ Nessuna penalità: guida sicura ed esemplare", "★ No faults at all: safe, exemplary driving"), 24, GreenInk, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(92, area.Y + 74, 1096, 40), L("上车准备、转向灯示意、后视镜与盲区观察、危险点控速、路口礼让及终点驻车手刹全部规范到位！",
-                "Preparazione, indicatori, specchietti e angolo cieco, velocità nei punti critici, precedenze e freno all'arrivo: tutto corretto!",
+                "Preparazione, frecce, specchietti e angolo cieco, velocità nei punti critici, precedenze e freno all'arrivo: tutto corretto!",
                 "Set-up, signalling, mirrors and blind spot, speed at hazards, giving way and the parking brake at the finish: all correct!"), 18, HomeInk, false, TextAnchor.MiddleLeft, false);
             return;
         }

@@ -133,7 +133,7 @@ public static partial class TownTables
             "Exam rule: in tunnels, rain or fog, dipped beams are mandatory even by day; on extra-urban roads and motorways by day, daytime running lights also do.",
             148f, 13.5f, 4.8f, UiColor.FromBytes(22, 152, 84)),
         new("转向灯与双闪", "Frecce e 4 frecce", "Signals & Hazards",
-            "转向灯与危险双闪", "Indicatori e quattro frecce", "Indicators & Hazards",
+            "转向灯与危险双闪", "Indicatori di direzione e quattro frecce", "Indicators & Hazards",
             "琥珀双闪闪烁中", "4 frecce attive", "Hazards blinking",
             "Indicatori di direzione e quattro frecce di emergenza",
             "左拨杆向下为左转、向上为右转，提前至少 3 秒打灯；红色三角按钮打开危险报警双闪。",
