@@ -16,7 +16,7 @@ static partial class StyleCheck
     private static partial Regex InformalWord { get; }
 
     /// <summary>Second-person imperatives, recognised where a sentence, clause or button begins.</summary>
-    [GeneratedRegex(@"(?:^|[.:;!?·•→(\n]\s*|,\s+(?=e\s))(?:e\s+)?(Rallenta|Controlla|Usa|Segui|Rispetta|Riduci|Leggilo|Esegui|Predisponi|Mantieni|Guarda|Tocca|Ascolta|Ripassa|Osserva|Scegli|Sali|Vai|Vedi|Torna|Riprova|Ripeti|Inizia|Esplora|Trascina|Chiudi|Accelera|Supera|Metti|Procedi|Evita|Frena|Inserisci|Prosegui|Modera|Sfrutta|Scendi|Accendi|Spegni|Allaccia|Premi|Lascia|Concedi|Regola per|Parcheggia|Apri|Scopri|Seleziona)\b")]
+    [GeneratedRegex(@"(?:^|[.:;!?·•→(\n]\s*|,\s+(?=e\s))(?:e\s+)?(Rallenta|Controlla|Usa|Percorri|Segui|Rispetta|Riduci|Leggilo|Esegui|Predisponi|Mantieni|Guarda|Tocca|Ascolta|Ripassa|Osserva|Scegli|Sali|Vai|Vedi|Torna|Riprova|Ripeti|Inizia|Esplora|Trascina|Chiudi|Accelera|Supera|Metti|Procedi|Evita|Frena|Inserisci|Prosegui|Modera|Sfrutta|Scendi|Accendi|Spegni|Allaccia|Premi|Lascia|Concedi|Regola per|Parcheggia|Apri|Scopri|Seleziona)\b")]
     private static partial Regex InformalImperative { get; }
 
     /// <summary>US spellings and terms, with the British form the app uses.</summary>
@@ -59,6 +59,7 @@ static partial class StyleCheck
         ("it", Word("sbrinamento"), "disappannamento"),
         ("it", Word(@"(?:parcheggio|posto) a box|(?-i:Box) (?:destro|sinistro)"), "a pettine"),
         ("it", Word("Guida ottica"), "complementari"),
+        ("it", new Regex(@"\s&\s", RegexOptions.CultureInvariant), "e"),
         ("en", Word("handbrake"), "parking brake"),
         ("en", Word(@"coach(?:es)?(?! station)"), "instructor"),
         ("en", Word("(?-i:Fase)"), "Phase"),

@@ -307,7 +307,7 @@ public static partial class TownTables
             "Grip the wheel at 9 and 3 o'clock. Left stalk: push down = left signal, lift up = right signal, twist tip = headlights.",
             "转弯保持双手平稳接力，切忌单手搓盘；方向盘中央是喇叭（Clacson），城区内除紧急避险外严禁鸣笛！",
             "Eviti di guidare con una sola mano; al centro c'è il clacson, vietato nei centri abitati salvo pericolo immediato.",
-            "Never palm the wheel one-handed; centre pad is the horn - forbidden in town except to prevent an immediate crash."),
+            "Keep both hands on the wheel when turning; the centre pad is the horn, which in town may be used only in immediate danger."),
         new(UiColor.FromBytes(34, 132, 198), 0, 9.5f, 45f,
             "数字仪表与警示灯", "Quadro e spie", "Cluster & Lights",
             "数字仪表盘与红/黄警示灯", "Quadro strumenti e spie", "Digital Cluster & Warning Lights",
@@ -353,13 +353,13 @@ public static partial class TownTables
     public static readonly CarShowcaseBackdropSpec[] CarShowcaseBackdrops =
     [
         new("ztl_vigile", "交警ZTL广场", "Piazza ZTL", "ZTL Plaza",
-            "老城交警与 ZTL 广场", "Piazza ZTL & Vigile", "Old Town ZTL & Vigile",
+            "老城交警与 ZTL 广场", "Piazza ZTL e Vigile", "Old Town ZTL & Vigile",
             new TownPoint(2f, 0, -6f), 216f),
-        new("porto_lungomare", "海滨渡轮港", "Porto & Mare", "Harbour & Sea",
-            "东南海滨渡轮大道", "Porto Traghetti & Lungomare", "Ferry Terminal & Promenade",
+        new("porto_lungomare", "海滨渡轮港", "Porto e Mare", "Harbour & Sea",
+            "东南海滨渡轮大道", "Porto Traghetti e Lungomare", "Ferry Terminal & Promenade",
             new TownPoint(743f, 0, -595.5f), 304f),
         new("west_police_academy", "交警手势院", "Accademia", "Police Yard",
-            "西岸交警手势学院", "Accademia Gestualità Vigile", "Police Hand-Signal Academy",
+            "西岸交警手势学院", "Accademia dei gesti del vigile", "Officer Hand-Signal Academy",
             new TownPoint(-547.2f, 0, -25.5f), 192f),
     ];
 

@@ -182,6 +182,8 @@ public sealed class LocaleCheckTests : IDisposable
         { "it", "Sbrinamento del lunotto", "Sbrinamento" },
         { "it", "Parcheggio a box in retromarcia", "Parcheggio a box" },
         { "it", "A pettine, stallo a destra", null },
+        { "it", "Porto & Mare", "&" },
+        { "it", "Porto e Mare · P&R", null },
         { "en", "Watch the coach first", "coach" },
         { "en", "Shows the way to the coach station.", null },
         { "en", "Fase 1 · Set-up & start", "Fase" },
