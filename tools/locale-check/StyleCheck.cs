@@ -59,7 +59,7 @@ static partial class StyleCheck
         ("it", Word("sbrinamento"), "disappannamento"),
         ("it", Word(@"(?:parcheggio|posto) a box|(?-i:Box) (?:destro|sinistro)"), "a pettine"),
         ("it", Word("Guida ottica"), "complementari"),
-        ("it", new Regex(@"\s&\s", RegexOptions.CultureInvariant), "e"),
+        ("it", new Regex(@"(?<=\s)&(?=\s)", RegexOptions.CultureInvariant), "e"),
         ("en", Word("handbrake"), "parking brake"),
         ("en", Word(@"coach(?:es)?(?! station)"), "instructor"),
         ("en", Word("(?-i:Fase)"), "Phase"),
