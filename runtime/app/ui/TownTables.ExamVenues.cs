@@ -154,7 +154,7 @@ public static partial class TownTables
 
     public static readonly string[] ExamOralCategoryNamesZh = ["轮胎与制动", "机舱五大液位", "灯光、仪表与除雾", "随车证件与应急"];
     public static readonly string[] ExamOralCategoryNamesIt = ["Pneumatici e freni", "Liquidi e batteria", "Luci, spie e comandi", "Documenti ed emergenza"];
-    public static readonly string[] ExamOralCategoryNamesEn = ["Tires & Brakes", "Engine Fluids", "Lights & Dash", "Docs & Safety"];
+    public static readonly string[] ExamOralCategoryNamesEn = ["Tyres & Brakes", "Engine Fluids", "Lights & Dash", "Docs & Safety"];
 
     /// <summary>Each row is one order of the option indices; column j is the option shown at position A, B, C.</summary>
     public static readonly int[,] ExamOralOptionPermutations =

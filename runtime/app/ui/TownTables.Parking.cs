@@ -65,8 +65,8 @@ public static partial class TownTables
     ];
 
     public static readonly string[] ParkingFilterLabelsZh = ["全部项目", "侧方停车", "垂直倒库", "斜列与掉头"];
-    public static readonly string[] ParkingFilterLabelsIt = ["Tutti", "Ad S · Parallelo", "A box · Pettine", "Spina e inversione"];
-    public static readonly string[] ParkingFilterLabelsEn = ["All", "Parallel S-Park", "Perpendicular Bay", "Angled & U-Turn"];
+    public static readonly string[] ParkingFilterLabelsIt = ["Tutti", "Ad S · Parallelo", "A pettine", "Spina e inversione"];
+    public static readonly string[] ParkingFilterLabelsEn = ["All", "Parallel S-Park", "Perpendicular Bay", "Angled & 3-Point Turn"];
 
     /// <summary>The filter tab label in the current language; the index is clamped to 0..3.</summary>
     public static string ParkingStudioFilterLabel(int index) =>
