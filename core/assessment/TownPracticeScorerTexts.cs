@@ -27,7 +27,7 @@ public static class TownPracticeScorerTexts
     public static readonly IReadOnlyList<Row> Rows =
     [
         new(["overtake_indicator_late"], "超车转向灯打晚了，应在横向变道前示意。",
-            "Inserisca l'indicatore prima di iniziare la manovra.", false),
+            "Inserisca l'indicatore di direzione prima di iniziare la manovra.", false),
         new(["overtake_indicator_missing"], "超车变道前未打转向灯示意。",
             "Segnali la manovra con l'indicatore di direzione prima di iniziarla.", false),
         new(["overtake_return_indicator_missing"], "超车后驶回右侧车道未打右转向灯。",
@@ -35,7 +35,7 @@ public static class TownPracticeScorerTexts
         new(["overtake_indicator_wrong_direction"], "超车转向灯方向错误，请打超车一侧转向灯。",
             "Usi l'indicatore di direzione corrispondente alla manovra.", false),
         new(["overtake_indicator_cancelled_early"], "超车变道尚未完成，请保持转向灯。",
-            "Mantenga l'indicatore acceso fino al termine della manovra.", false),
+            "Mantenga l'indicatore di direzione inserito fino al termine della manovra.", false),
         new(["parking_brake_drag"], "驻车制动未松开即踩油门起步，请先松开手刹。",
             "Prima di partire, controlli il traffico e disinserisca il freno di stazionamento.", false),
         new(["reverse_without_observation"], "倒车前未查看后方路况，请先观察后方再倒车。",

@@ -50,7 +50,7 @@ public static partial class TownLocale
         }
         if ((m = RxPhase23Maneuver.Match(text)).Success)
         {
-            result = G(m, 1) + (it ? "Fase 2–3 · Percorso e manovre (" : "Phase 2–3 · Route & maneuvers (") + G(m, 2) + "/" + G(m, 3) + ")";
+            result = G(m, 1) + (it ? "Fase 2–3 · Percorso e manovre (" : "Phase 2–3 · Route & manoeuvres (") + G(m, 2) + "/" + G(m, 3) + ")";
             return true;
         }
         if ((m = RxPhase1Header.Match(text)).Success)
@@ -65,7 +65,7 @@ public static partial class TownLocale
         }
         if ((m = RxPhase1Wrong.Match(text)).Success)
         {
-            result = (it ? "Fase 1: risposta errata alla verifica orale (" : "Fase 1: incorrect answer on pre-drive oral check (") + T(m, 1) + ")";
+            result = (it ? "Fase 1: risposta errata alla verifica orale (" : "Phase 1: incorrect answer on pre-drive oral check (") + T(m, 1) + ")";
             return true;
         }
         if ((m = RxBoardingStep.Match(text)).Success)

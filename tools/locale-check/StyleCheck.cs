@@ -16,7 +16,7 @@ static partial class StyleCheck
     private static partial Regex InformalWord { get; }
 
     /// <summary>Second-person imperatives, recognised where a sentence, clause or button begins.</summary>
-    [GeneratedRegex(@"(?:^|[.:;!?·•→(\n]\s*|,\s+(?=e\s))(?:e\s+)?(Rallenta|Controlla|Usa|Segui|Rispetta|Riduci|Leggilo|Esegui|Predisponi|Mantieni|Guarda|Tocca|Ascolta|Ripassa|Osserva|Scegli|Sali|Vai|Vedi|Torna|Riprova|Ripeti|Inizia|Esplora|Trascina|Chiudi|Accelera|Supera|Metti|Procedi|Evita|Frena|Inserisci|Prosegui|Modera|Sfrutta|Scendi|Accendi|Spegni|Allaccia|Premi|Lascia|Concedi|Regola per|Parcheggia|Apri|Scopri|Seleziona)\b")]
+    [GeneratedRegex(@"(?:^|[.:;!?·•→(\n]\s*|,\s+(?=e\s))(?:e\s+)?(Rallenta|Controlla|Usa|Percorri|Segui|Rispetta|Riduci|Leggilo|Esegui|Predisponi|Mantieni|Guarda|Tocca|Ascolta|Ripassa|Osserva|Scegli|Sali|Vai|Vedi|Torna|Riprova|Ripeti|Inizia|Esplora|Trascina|Chiudi|Accelera|Supera|Metti|Procedi|Evita|Frena|Inserisci|Prosegui|Modera|Sfrutta|Scendi|Accendi|Spegni|Allaccia|Premi|Lascia|Concedi|Regola per|Parcheggia|Apri|Scopri|Seleziona)\b")]
     private static partial Regex InformalImperative { get; }
 
     /// <summary>US spellings and terms, with the British form the app uses.</summary>
@@ -55,7 +55,15 @@ static partial class StyleCheck
         ("it", Word("liquido refrigerante|refrigerante"), "liquido di raffreddamento"),
         ("it", Word("luci di emergenza"), "quattro frecce"),
         ("it", Word("(?-i:PASSATO|BOCCIATO)"), "IDONEO / NON IDONEO"),
+        ("it", Word(@"indicator[ei](?! di direzione| TWI| del carburante| di usura)"), "indicatore di direzione (\"freccia\" nelle istruzioni)"),
+        ("it", Word("sbrinamento"), "disappannamento"),
+        ("it", Word(@"(?:parcheggio|posto) a box|(?-i:Box) (?:destro|sinistro)"), "a pettine"),
+        ("it", Word("Guida ottica"), "complementari"),
+        ("it", new Regex(@"(?<=\s)&(?=\s)", RegexOptions.CultureInvariant), "e"),
         ("en", Word("handbrake"), "parking brake"),
+        ("en", Word(@"coach(?:es)?(?! station)"), "instructor"),
+        ("en", Word("(?-i:Fase)"), "Phase"),
+        ("en", Word("(?-i:Indication|Add-on)"), "Information / Panel (sign families)"),
         ("en", Word("cent(?:re|er) mirror|rear-view mirror|rearview mirror"), "interior mirror"),
         ("en", Word("wing mirrors?|side mirrors?"), "door mirror"),
     ];

@@ -64,7 +64,7 @@ public sealed partial class CoursePage
         }
         else
         {
-            watch = kit.ReviewButton(new UiRect(x + 16, y + 90, 206, 44), TownGame.L("看教练示范", "Demo istruttore", "Coach Demo"), false);
+            watch = kit.ReviewButton(new UiRect(x + 16, y + 90, 206, 44), TownGame.L("看教练示范", "Demo istruttore", "Instructor Demo"), false);
             start = kit.ReviewButton(new UiRect(x + 234, y + 90, w - 250, 44), done
                 ? TownGame.L("复训第 " + n + " 课", "Ripeta Lezione " + n, "Practice Lesson " + n)
                 : TownGame.L("开始第 " + n + " 课", "Inizi Lezione " + n, "Start Lesson " + n), true);

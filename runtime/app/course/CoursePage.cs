@@ -46,7 +46,7 @@ public sealed partial class CoursePage : ITownPage
 
     public static string SubtitleText(int stages) => TownGame.L("按意大利 B 照实车教学编排 · 点任意一课先看说明再上车，或先看教练示范",
         "Percorso pratico Patente B in " + N(stages) + " moduli · Tocchi una lezione per leggerne la scheda e guidare, o guardi la demo",
-        "Progressive " + N(stages) + "-stage Patente B road syllabus · Tap any lesson to read its brief and drive, or watch the coach");
+        "Progressive " + N(stages) + "-stage Patente B road syllabus · Tap any lesson to read its brief and drive, or watch the instructor");
 
     /// <summary>The banner's badge: the current lesson, or all lessons done and the one repeated.</summary>
     public static string BadgeText(int current, int done, int count)
@@ -111,7 +111,7 @@ public sealed partial class CoursePage : ITownPage
     void DrawCoachSwitch()
     {
         if (kit.Gui.IsRepaint) kit.SegmentedTray(CoachTray, 18);
-        if (kit.ExperiencePill(GuidedPill, TownGame.L("全程中文陪练", "Guida assistita", "Guided Coach"), game.mode == TownGame.CoachMode.Beginner, true))
+        if (kit.ExperiencePill(GuidedPill, TownGame.L("全程中文陪练", "Guida assistita", "Assisted Driving"), game.mode == TownGame.CoachMode.Beginner, true))
         {
             game.mode = TownGame.CoachMode.Beginner;
             game.assistantSteer = true;
@@ -153,7 +153,7 @@ public sealed partial class CoursePage : ITownPage
         var available = game.FindAutoscuolaScenario(c) != null;
         var enabled = kit.Gui.Enabled;
         kit.Gui.Enabled = enabled && available;
-        var watch = kit.ReviewButton(BannerWatch, TownGame.L("看教练示范", "Demo istruttore", "Coach Demo"), false);
+        var watch = kit.ReviewButton(BannerWatch, TownGame.L("看教练示范", "Demo istruttore", "Instructor Demo"), false);
         var start = kit.ReviewButton(BannerStart, all
             ? TownGame.L("复训第 " + n + " 课", "Ripeta Lezione " + n, "Practice Lesson " + n)
             : TownGame.L("直接开始第 " + n + " 课", "Inizi Lezione " + n, "Start Lesson " + n), true);

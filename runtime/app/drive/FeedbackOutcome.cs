@@ -58,7 +58,7 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
         {
             if (!Curriculum) return null;
             var n = N(LessonIndex + 1);
-            if (!Passed) return TownGame.L("第 " + n + " 课 · 教练建议再练一次", "Lezione " + n + " · Da riprovare con l'istruttore", "Lesson " + n + " · Coach Recommends Retry");
+            if (!Passed) return TownGame.L("第 " + n + " 课 · 教练建议再练一次", "Lezione " + n + " · Da riprovare con l'istruttore", "Lesson " + n + " · Instructor Recommends Retry");
             if (Completed >= LessonCount)
             {
                 var all = N(LessonCount);
@@ -107,7 +107,7 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
 
     /// <summary>The coach's demonstration: the lesson's own on a curriculum drive.</summary>
     public string DemoLabel => Curriculum ? TownGame.L("看教练示范", "Demo istruttore", "Instructor Demo")
-        : TownGame.L("看教练怎么开", "Guardi come guida l'istruttore", "See How the Coach Drives");
+        : TownGame.L("看教练怎么开", "Guardi come guida l'istruttore", "See How the Instructor Drives");
 
     public string Label(AfterDriveAction action, bool fromPractice = false)
     {

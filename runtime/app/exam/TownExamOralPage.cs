@@ -45,7 +45,7 @@ public sealed class TownExamOralPage : ITownPage
         g.CardText(new UiRect(220, 21, 572, 38), L("路考提问 · 考官口试必背", "Domande d'esame · Fase 1", "Road Exam Oral Q&A"), 27, HeroInk, true, TextAnchor.MiddleLeft, false);
         g.CardText(new UiRect(188, 57, 604, 22), L("上车出发前考官必问 2–3 题 · 轮胎 / 机舱油液 / 灯光仪表 / 随车证件",
             "Verifica preliminare Fase 1 · Pneumatici, liquidi, luci e documenti",
-            "Fase 1 pre-drive checks · Tyres, engine fluids, lights & documents"), 14, HomeSecondary, false, TextAnchor.MiddleLeft, false);
+            "Phase 1 pre-drive checks · Tyres, engine fluids, lights & documents"), 14, HomeSecondary, false, TextAnchor.MiddleLeft, false);
         g.SegmentedTray(new UiRect(804, 25, 428, 52), 17);
         if (g.ExperiencePill(new UiRect(809, 30, 207, 42), L("必考图卡（16 问）", "Schede studio (16)", "Study Cards (16)"), g.examInfoTab == 0, true) && g.examInfoTab == 1)
         {

@@ -45,8 +45,8 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             "Da correggere: allo STOP ottagonale con la linea bianca si fermi completamente, guardi a sinistra e a destra e riparta solo in sicurezza.",
             "To correct: at the octagonal STOP and its white line, come to a complete stop, look left and right, and move off only when it is safe."),
         "exam_unsafe_approach_speed" => L("纠错要点：接近减速丘、盲坡顶、窄桥、道口与斑马线前务必提前收油轻踩刹车，将车速降到安全范围。",
-            "Da correggere: prima di dossi, cunette cieche, ponti stretti, passaggi a livello e strisce rallenti per tempo fino a una velocità sicura.",
-            "To correct: before humps, blind crests, narrow bridges, level crossings and zebra crossings, ease off and brake early to a safe speed."),
+            "Da correggere: prima di dossi artificiali, cime di salita senza visibilità, ponti stretti, passaggi a livello e strisce pedonali rallenti per tempo fino a una velocità sicura.",
+            "To correct: before speed humps, blind crests, narrow bridges, level crossings and zebra crossings, ease off and brake early to a safe speed."),
         _ => L("纠错要点：进入主路、环岛或变道前务必先看镜观察来车速度与间距，宁停三分不抢一秒。",
             "Da correggere: prima di immettersi, entrare in rotatoria o cambiare corsia controlli negli specchietti velocità e distanza dei veicoli; meglio attendere che forzare.",
             "To correct: before joining a main road, entering a roundabout or changing lane, check the mirrors for the speed and gap of traffic; better to wait than to force it."),
@@ -119,8 +119,8 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.HomeSurface(new UiRect(44, 250, 1192, 314), UiColor.White, 24, HomeKeyline);
             string[] chips =
             [
-                (ex.preparation_completed ? "✓ " : "· ") + L("Fase 1 · 上车准备与点火", "Fase 1 · Preparazione e avviamento", "Fase 1 · Set-up & start"),
-                (eliminated ? "× " : "✓ ") + L("Fase 2–3 · 路线与控速（", "Fase 2–3 · Percorso e velocità (", "Fase 2–3 · Route & speed (") + N(ex.completed_count) + "/" + N(ex.required_count) + L("）", ")", ")"),
+                (ex.preparation_completed ? "✓ " : "· ") + L("Fase 1 · 上车准备与点火", "Fase 1 · Preparazione e avviamento", "Phase 1 · Set-up & start"),
+                (eliminated ? "× " : "✓ ") + L("Fase 2–3 · 路线与控速（", "Fase 2–3 · Percorso e velocità (", "Phase 2–3 · Route & speed (") + N(ex.completed_count) + "/" + N(ex.required_count) + L("）", ")", ")"),
                 ex.finish_secured ? "✓ " + L("终点停稳 · 已拉手刹 (P)", "Fermo all'arrivo · freno inserito (P)", "Stopped at finish · brake set (P)")
                     : eliminated ? "— " + L("因严重违章提前终止", "Interrotto per infrazione grave", "Ended early by a grave fault")
                     : "· " + L("终点驻车手刹", "Freno di stazionamento all'arrivo", "Parking brake at finish"),
@@ -215,7 +215,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.RoundBox(new UiRect(68, area.Y + 14, 1144, 116), MintSoft, 16);
             game.CardText(new UiRect(92, area.Y + 32, 1096, 38), L("★ 全程零扣分完美驾驶（Guida sicura ed esemplare）", "★ Nessuna penalità: guida sicura ed esemplare", "★ No faults at all: safe, exemplary driving"), 24, GreenInk, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(92, area.Y + 74, 1096, 40), L("上车准备、转向灯示意、后视镜与盲区观察、危险点控速、路口礼让及终点驻车手刹全部规范到位！",
-                "Preparazione, indicatori, specchietti e angolo cieco, velocità nei punti critici, precedenze e freno all'arrivo: tutto corretto!",
+                "Preparazione, frecce, specchietti e angolo cieco, velocità nei punti critici, precedenze e freno all'arrivo: tutto corretto!",
                 "Set-up, signalling, mirrors and blind spot, speed at hazards, giving way and the parking brake at the finish: all correct!"), 18, HomeInk, false, TextAnchor.MiddleLeft, false);
             return;
         }

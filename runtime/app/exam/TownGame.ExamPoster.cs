@@ -184,8 +184,8 @@ public sealed partial class TownGame
 
         string[] phases =
         [
-            (ex.preparation_completed ? "✓ " : "· ") + L("Fase 1 · 机舱与上车准备", "Fase 1 · Controlli e preparazione", "Fase 1 · Checks & set-up"),
-            (eliminated ? "× " : "✓ ") + L("Fase 2–3 · 路线与机动（", "Fase 2–3 · Percorso e manovre (", "Fase 2–3 · Route & manoeuvres (")
+            (ex.preparation_completed ? "✓ " : "· ") + L("Fase 1 · 机舱与上车准备", "Fase 1 · Controlli e preparazione", "Phase 1 · Checks & set-up"),
+            (eliminated ? "× " : "✓ ") + L("Fase 2–3 · 路线与机动（", "Fase 2–3 · Percorso e manovre (", "Phase 2–3 · Route & manoeuvres (")
                 + ex.completed_count.ToString(CultureInfo.InvariantCulture) + "/" + ex.required_count.ToString(CultureInfo.InvariantCulture) + L("）", ")", ")"),
             ex.finish_secured ? "✓ " + L("终点驻车手刹与开门观察", "Arrivo: freno di stazionamento", "Finish: parking brake set")
                 : !eliminated ? "· " + L("终点驻车手刹", "Freno di stazionamento all'arrivo", "Parking brake at finish")

@@ -16,7 +16,7 @@ public sealed partial class TownGame
     /// <summary>The speed-gate titles in Italian and English, by their Chinese title.</summary>
     static readonly Dictionary<string, (string It, string En)> ExamGateTitles = new(StringComparer.Ordinal)
     {
-        ["安全院控速段接近"] = ("Corsia Centro Guida Sicura", "Safety Academy Lane"),
+        ["安全院控速段接近"] = ("Corsia Centro Guida Sicura", "Safe-Driving Centre Lane"),
         ["古石窄桥桥头减速"] = ("Approccio Ponte Stretto", "Narrow Bridge Approach"),
         ["公路警察临检区控速"] = ("Posto di controllo Polizia", "Police Checkpoint Slowdown"),
         ["橙色测速与施工段"] = ("Autovelox e cantiere stradale", "Speed Cam & Roadworks"),

@@ -75,8 +75,8 @@ public sealed partial class HomePage
     static readonly string[] TileTitleIt = ["Parcheggi", "Segnali stradali", "Domande esame", "Esplora l'auto"];
     static readonly string[] TileTitleEn = ["Parking", "Road Signs", "Exam Q&A", "Explore Car"];
     static readonly string[] TileSubZh = ["侧方 · 倒库 · 窄路掉头", "意式路牌 · 考场应对", "轮胎 · 油液 · 灯光证件", "车外车内 · 掀开前机盖"];
-    static readonly string[] TileSubIt = ["Ad S · Box · Inversione", "Segnali · Cosa fare", "Gomme · Liquidi · Luci", "Esterno · Interni · Cofano"];
-    static readonly string[] TileSubEn = ["Parallel · Bay · U-Turn", "Signs · Exam Actions", "Tires · Fluids · Lights", "Outside · Inside · Hood"];
+    static readonly string[] TileSubIt = ["Ad S · Pettine · Inversione", "Segnali · Cosa fare", "Gomme · Liquidi · Luci", "Esterno · Interni · Cofano"];
+    static readonly string[] TileSubEn = ["Parallel · Bay · 3-Point Turn", "Signs · Exam Actions", "Tyres · Fluids · Lights", "Outside · Inside · Bonnet"];
 
     /// <summary>Completed lessons, the current lesson and the passed mock exams, read from the progress records.</summary>
     void RefreshProgressFigures()

@@ -52,7 +52,7 @@ public static class TownCityCatalog
         new("torino", false, TownCityId.IsolaScuola,
             "都灵 · 棋盘主辅林荫道", "Torino · Viali e Controviali", "Turin · Grid Boulevards",
             "规划亮点：Corso Massimo d'Azeglio · Mirafiori 考区 · 大型电车广场", "In arrivo: Mirafiori · Corso Francia · Piazze con controviali", "Planned: Mirafiori Motorizzazione · Corso Francia · Grand Tram Boulevards",
-            "全意最规整正交大道与长距离 Controviali 左右转避让", "Assi ortogonali · Lunghe corsie laterali · Incroci tranviari", "Orthogonal grid · Long service lanes · Tram boulevard crossings",
+            "全意最规整正交大道与长距离 Controviali 左右转避让", "I viali ortogonali più regolari d'Italia e lunghi controviali, con precedenze nelle svolte a sinistra e a destra", "Italy's most regular grid of avenues and long service roads (controviali), giving way on left and right turns",
             SoonZh, SoonIt, SoonEn),
         new("bologna", false, TownCityId.IsolaScuola,
             "博洛尼亚 · 环形辅道与双塔", "Bologna · Viali di Circonvallazione", "Bologna · Ring Avenues",

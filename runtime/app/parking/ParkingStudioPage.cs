@@ -94,7 +94,7 @@ public sealed partial class ParkingStudioPage : ITownPage
         var big = Tervalo.Runtime.Platform.TownLocale.IsChinese ? 28 : 27;
         kit.Label(new UiRect(188, 22, 512, 34), TownGame.L("停车专项 · 实车泊车与掉头", "Parcheggi e manovre d'esame", "Exam Parking & Manoeuvres"), big, HeroInk, true, TextAnchor.MiddleLeft);
         kit.Label(new UiRect(190, 57, 510, 24), TownGame.L("看清后视镜与点位，点任意项目直接上车开练或先看教练示范",
-            "Scelga una manovra per guidare subito in 3D o guardare la demo", "Pick any manoeuvre to practise right away in 3D or watch the coach"),
+            "Scelga una manovra per guidare subito in 3D o guardare la demo", "Pick any manoeuvre to practise right away in 3D or watch the instructor"),
             14, HomeSecondary, false, TextAnchor.MiddleLeft);
         kit.HomeSurface(PillRect, MintSoft, 22, MintBorder);
         var count = ParkingStudio.MasteredCount(g.catalog, g.progress) + " / " + ParkingStudio.Total(g.catalog);

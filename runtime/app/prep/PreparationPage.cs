@@ -131,7 +131,7 @@ public sealed class PreparationPage : ITownPage
         bool watch = game.preparationWatching;
         if (game.activeAutoscuolaIndex < 0) return watch ? "看教练准备  ·  Prima di partire" : "上车准备  ·  Prima di partire";
         return game.AutoscuolaLessonTag(game.activeAutoscuolaIndex) + "  ·  " + (watch
-            ? TownGame.L("看教练准备  ·  Prima di partire", "Demo preparazione · Prima di partire", "Coach Setup Demo · Before Driving")
+            ? TownGame.L("看教练准备  ·  Prima di partire", "Demo preparazione · Prima di partire", "Instructor Set-up Demo · Before Driving")
             : TownGame.L("上车准备  ·  Prima di partire", "Prima di partire", "Pre-Drive Setup · Prima di partire"));
     }
 

@@ -30,7 +30,7 @@ public static partial class TownSignTexts
 
     static readonly Dictionary<string, FamilyRow> Families = new(StringComparer.Ordinal)
     {
-        ["agente"] = new("交警手势", "Agente", "Police", "交警手势", "Agente", "Police", "交警手势 · Agente", "Segnale dell'agente", "Traffic Officer · Agente",
+        ["agente"] = new("交警手势", "Agente", "Officer", "交警手势", "Agente", "Officer", "交警手势 · Agente", "Segnale dell'agente", "Officer · Agente",
             "segnale manuale dell'agente del traffico", "a traffic officer's signal", C(226, 240, 255), C(158, 196, 242), C(16, 68, 148), C(241, 247, 253), C(22, 92, 198)),
         ["precedenza"] = new("优先权", "Precedenza", "Priority", "优先权", "Precedenza", "Priority", "优先权 · Precedenza", "Segnale di precedenza", "Priority · Precedenza",
             "segnale di precedenza", "a priority sign", C(254, 234, 238), C(238, 178, 190), C(174, 24, 48), C(252, 244, 246), C(204, 34, 58)),
@@ -40,13 +40,13 @@ public static partial class TownSignTexts
             "segnale di divieto", "a prohibition sign", C(253, 236, 239), C(236, 182, 190), C(180, 28, 46), C(251, 245, 246), C(208, 38, 54)),
         ["obbligo"] = new("义务指令", "Obbligo", "Mandatory", "义务指令", "Obbligo", "Mandatory", "义务指令 · Obbligo", "Segnale di obbligo", "Mandatory · Obbligo",
             "segnale di obbligo", "a mandatory sign", C(231, 242, 255), C(174, 208, 246), C(18, 84, 168), C(243, 248, 253), C(26, 108, 208)),
-        ["indicazione"] = new("指示导向", "Indicazione", "Indication", "指示导向", "Indicazione", "Guide", "指示导向 · Indicazione", "Segnale di indicazione", "Guide · Indicazione",
+        ["indicazione"] = new("指示导向", "Indicazione", "Information", "指示导向", "Indicazione", "Information", "指示导向 · Indicazione", "Segnale di indicazione", "Information · Indicazione",
             "segnale di indicazione", "an information sign", Other.PillBg, Other.PillBorder, Other.PillInk, Other.Pedestal, Other.Dot),
         ["cantiere"] = new("道路施工", "Cantiere", "Roadworks", "施工临时", "Cantiere", "Roadworks", "道路施工 · Cantiere", "Segnale temporaneo", "Roadworks · Cantiere",
             "segnale temporaneo di cantiere", "a temporary roadworks sign", C(255, 245, 219), C(238, 208, 142), C(148, 86, 8), C(252, 249, 239), C(214, 142, 16)),
-        ["integrativo"] = new("辅助附牌", "Integrativo", "Panel", "辅助附牌", "Integrativi", "Panels", "辅助附牌 · Integrativo", "Pannello integrativo", "Add-on · Integrativo",
+        ["integrativo"] = new("辅助附牌", "Integrativo", "Panel", "辅助附牌", "Integrativi", "Panels", "辅助附牌 · Integrativo", "Pannello integrativo", "Panel · Integrativo",
             "pannello integrativo", "a supplementary panel", C(238, 242, 248), C(196, 208, 224), C(54, 74, 108), C(246, 248, 251), C(84, 106, 142)),
-        ["complementare"] = new("线形诱导", "Complementare", "Marker", "线形诱导", "Guida ottica", "Markers", "线形诱导 · Complementare", "Segnale complementare", "Marker · Complementare",
+        ["complementare"] = new("线形诱导", "Complementare", "Marker", "线形诱导", "Complementari", "Markers", "线形诱导 · Complementare", "Segnale complementare", "Marker · Complementare",
             "segnale complementare", "a complementary device", C(232, 246, 246), C(174, 218, 218), C(18, 102, 108), C(243, 250, 250), C(24, 138, 144)),
         ["orizzontale"] = new("路面标线", "Orizzontale", "Markings", "路面标线", "Segnaletica orizzontale", "Road markings", "路面标线 · Orizzontale", "Segnaletica orizzontale", "Road marking · Orizzontale",
             "segnale orizzontale", "a road marking", C(236, 240, 246), C(190, 200, 216), C(44, 60, 92), C(246, 248, 251), C(70, 90, 128)),

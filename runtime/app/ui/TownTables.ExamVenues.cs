@@ -12,18 +12,18 @@ public static partial class TownTables
     /// <summary>The teaching town's 18 venues, then Milan's Municipio 8 and Municipio 1 routes (eight each).</summary>
     public static readonly ExamVenueSpec[] ExamVenueCatalog =
     [
-        new("exam.urban.tram", "交警广场", "Piazza Vigile", "Vigile Plaza",
+        new("exam.urban.tram", "交警广场", "Piazza Vigile", "Piazza Vigile",
             "交警指挥中心考场",
             "Piazza del Vigile e linea tram",
-            "Traffic Officer Plaza & Tram"),
+            "Piazza del Vigile & Tram Line"),
         new("exam.route_parking", "老城 ZTL", "Porta ZTL", "Porta ZTL",
             "老城门禁与五色停车考场",
             "Porta ZTL e Via del Corso",
             "Porta ZTL & 5-Colour Parking"),
-        new("exam.west.guida_sicura", "西岸总院", "Guida Sicura", "Safety Academy",
+        new("exam.west.guida_sicura", "西岸总院", "Guida Sicura", "Safe Driving",
             "西岸安全驾驶总院考场",
-            "Centro Guida Sicura e Vigile",
-            "West Safety & Police Academy"),
+            "Centro Guida Sicura della riva ovest",
+            "West Bank Safe-Driving Centre"),
         new("exam.west.ponte_stretto", "西岸窄桥", "Ponte Stretto", "Narrow Bridge",
             "西岸窄桥会车考场",
             "Ponte Stretto Sud e precedenza",
@@ -154,7 +154,7 @@ public static partial class TownTables
 
     public static readonly string[] ExamOralCategoryNamesZh = ["轮胎与制动", "机舱五大液位", "灯光、仪表与除雾", "随车证件与应急"];
     public static readonly string[] ExamOralCategoryNamesIt = ["Pneumatici e freni", "Liquidi e batteria", "Luci, spie e comandi", "Documenti ed emergenza"];
-    public static readonly string[] ExamOralCategoryNamesEn = ["Tires & Brakes", "Engine Fluids", "Lights & Dash", "Docs & Safety"];
+    public static readonly string[] ExamOralCategoryNamesEn = ["Tyres & Brakes", "Engine Fluids", "Lights & Dash", "Docs & Safety"];
 
     /// <summary>Each row is one order of the option indices; column j is the option shown at position A, B, C.</summary>
     public static readonly int[,] ExamOralOptionPermutations =

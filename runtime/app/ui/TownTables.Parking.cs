@@ -16,13 +16,13 @@ public static partial class TownTables
     [
         new("parking.06", 1, "侧方 Ad S", "Ad S · R", "S-Park · R",
             "R 挡倒车", "Retro R", "Reverse R",
-            "两车之间倒车侧方停车", "Parcheggio ad S tra due auto", "Reverse Parallel S-Parking",
+            "两车之间倒车侧方停车", "In retromarcia tra due auto", "Reversing Between Two Cars",
             "先与前车平行对齐，挂 R 右打方向看左镜对角，快顺直时左打回正",
             "Allinea l'auto davanti, metti R, sterza a destra e raddrizza con gli specchietti",
             "Align alongside front car, shift R, steer right in, and counter-steer straight"),
-        new("parking.03", 2, "右倒库 Box", "Box destro", "Right Bay",
+        new("parking.03", 2, "右倒库 Box", "Pettine destro", "Right Bay",
             "R 挡倒车", "Retro R", "Reverse R",
-            "右侧车位垂直倒车入库", "Parcheggio a box destro in retro", "Right Perpendicular Reverse Bay",
+            "右侧车位垂直倒车入库", "A pettine, stallo a destra", "Perpendicular Bay on the Right",
             "驶过库位停稳挂 R，盯右后视镜避开右库角，两侧标线平行即回正",
             "Superi lo stallo, metta R, segua l'angolo destro nello specchietto e raddrizzi",
             "Pull past bay, shift R, clear right corner in mirror, and straighten parallel"),
@@ -34,19 +34,19 @@ public static partial class TownTables
             "Clear both ways: 1 forward full left, 2 reverse full right, 3 drive off in D"),
         new("parking.08", 3, "斜列 A spina", "A spina · D", "Angled · D",
             "D 挡顺入", "Avanti D", "Forward D",
-            "斜列式鱼骨车位顺向泊车", "Parcheggio obliquo a spina", "Angled Herringbone Parking",
+            "斜列式鱼骨车位顺向泊车", "Entrata a marcia avanti", "Driving In Forwards",
             "保持通道横向余量，提前打灯顺着 45° 斜线缓速转入，居中停稳",
             "Mantenga margine nella corsia, metta la freccia ed entri dolce a 45 gradi",
             "Keep aisle clearance, signal early, and sweep smoothly into the 45-degree bay"),
         new("parking.12", 1, "靠边与驶出", "In linea", "Kerb & Exit",
             "打灯汇入", "Freccia + D", "Signal + D",
-            "路边侧方停稳与打灯驶出", "Sosta in linea e uscita col segnale", "Kerbside Park & Signal Pull-Out",
+            "路边侧方停稳与打灯驶出", "Dalla sosta in linea, con la freccia", "From the Kerb, Signalling",
             "靠边停稳后先看左后视镜与盲区，打左转向灯让直行车先过再汇入",
             "Guardi specchietto sinistro e angolo cieco, metta freccia sinistra e dia precedenza",
             "Check left mirror and blind spot, signal left, give way to traffic, then pull out"),
-        new("parking.04", 2, "左倒库 Box", "Box sinistro", "Left Bay",
+        new("parking.04", 2, "左倒库 Box", "Pettine sinistro", "Left Bay",
             "R 挡倒车", "Retro R", "Reverse R",
-            "左侧车位垂直倒车入库", "Parcheggio a box sinistro in retro", "Left Perpendicular Reverse Bay",
+            "左侧车位垂直倒车入库", "A pettine, stallo a sinistra", "Perpendicular Bay on the Left",
             "挂 R 左打方向低速后退，重点看左后视镜库角间距，车身顺直回正",
             "Inserisca R, sterzi a sinistra piano, controlli l'angolo sinistro e centri lo stallo",
             "Shift R, steer left slowly, watch left bay corner in mirror, and centre cleanly"),
@@ -65,8 +65,8 @@ public static partial class TownTables
     ];
 
     public static readonly string[] ParkingFilterLabelsZh = ["全部项目", "侧方停车", "垂直倒库", "斜列与掉头"];
-    public static readonly string[] ParkingFilterLabelsIt = ["Tutti", "Ad S · Parallelo", "A box · Pettine", "Spina e inversione"];
-    public static readonly string[] ParkingFilterLabelsEn = ["All", "Parallel S-Park", "Perpendicular Bay", "Angled & U-Turn"];
+    public static readonly string[] ParkingFilterLabelsIt = ["Tutti", "Ad S · Parallelo", "A pettine", "Spina e inversione"];
+    public static readonly string[] ParkingFilterLabelsEn = ["All", "Parallel S-Park", "Perpendicular Bay", "Angled & 3-Point Turn"];
 
     /// <summary>The filter tab label in the current language; the index is clamped to 0..3.</summary>
     public static string ParkingStudioFilterLabel(int index) =>

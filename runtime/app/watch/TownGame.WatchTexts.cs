@@ -15,7 +15,7 @@ public sealed partial class TownGame
     static string Shown(string zh) => PublicDisplayText(zh) ?? "";
 
     public string WatchTitle() => WatchInCurriculum
-        ? AutoscuolaLessonTag(activeAutoscuolaIndex) + L(" · 教练实车示范", " · Demo istruttore", " · Coach Demo")
+        ? AutoscuolaLessonTag(activeAutoscuolaIndex) + L(" · 教练实车示范", " · Demo istruttore", " · Instructor Demo")
         : Shown("看教练开");
 
     public string WatchSubtitle()

@@ -155,7 +155,7 @@ public sealed class WatchPage : ITownPage
         bool italian = Platform.TownLocale.IsItalian && w.watchCaptionIt.Length > 0;
         string main = italian ? w.watchCaptionIt : w.watchCaptionZh;
         string second = italian
-            ? (game.watchPaused ? "In pausa · Osservi specchietti, frecce e traiettoria" : "Osserva pedali, specchietti e indicatori in basso")
+            ? (game.watchPaused ? "In pausa · Osservi specchietti, frecce e traiettoria" : "Osservi pedali, specchietti e frecce in basso")
             : w.watchCaptionIt;
         float mainHeight = card ? 63 : 47;
         var mainRect = new UiRect(x, r.Y + 29, width, mainHeight);

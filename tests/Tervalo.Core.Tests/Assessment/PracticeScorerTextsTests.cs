@@ -6,11 +6,11 @@ public class PracticeScorerTextsTests
     /// <summary>Codes | Chinese | Italian | the caller's Chinese replaces the fixed one.</summary>
     static readonly (string[] Codes, string Zh, string It, bool Fallback)[] Golden =
     [
-        (["overtake_indicator_late"], "超车转向灯打晚了，应在横向变道前示意。", "Inserisca l'indicatore prima di iniziare la manovra.", false),
+        (["overtake_indicator_late"], "超车转向灯打晚了，应在横向变道前示意。", "Inserisca l'indicatore di direzione prima di iniziare la manovra.", false),
         (["overtake_indicator_missing"], "超车变道前未打转向灯示意。", "Segnali la manovra con l'indicatore di direzione prima di iniziarla.", false),
         (["overtake_return_indicator_missing"], "超车后驶回右侧车道未打右转向灯。", "Segnali la manovra con l'indicatore di direzione prima di iniziarla.", false),
         (["overtake_indicator_wrong_direction"], "超车转向灯方向错误，请打超车一侧转向灯。", "Usi l'indicatore di direzione corrispondente alla manovra.", false),
-        (["overtake_indicator_cancelled_early"], "超车变道尚未完成，请保持转向灯。", "Mantenga l'indicatore acceso fino al termine della manovra.", false),
+        (["overtake_indicator_cancelled_early"], "超车变道尚未完成，请保持转向灯。", "Mantenga l'indicatore di direzione inserito fino al termine della manovra.", false),
         (["parking_brake_drag"], "驻车制动未松开即踩油门起步，请先松开手刹。", "Prima di partire, controlli il traffico e disinserisca il freno di stazionamento.", false),
         (["reverse_without_observation"], "倒车前未查看后方路况，请先观察后方再倒车。", "Durante la retromarcia continui a controllare lo spazio dietro.", false),
         (["static_obstacle_contact"], "擦碰静态障碍物，请观察周围空间后倒离调整。", "Guardi negli specchietti e controlli lo spazio intorno al veicolo.", false),

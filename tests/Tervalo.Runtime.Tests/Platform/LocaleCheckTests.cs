@@ -172,4 +172,36 @@ public sealed class LocaleCheckTests : IDisposable
 
             """, output);
     }
+
+    /// <summary>Term rows that must tell a concept's off-table name from a longer phrase that merely begins with it.</summary>
+    public static TheoryData<string, string, string?> TermRows => new()
+    {
+        { "it", "Inserisca l'indicatore destro.", "indicatore" },
+        { "it", "Inserisca l'indicatore di direzione destro.", null },
+        { "it", "Si controlla l'indicatore TWI e l'indicatore del carburante.", null },
+        { "it", "Sbrinamento del lunotto", "Sbrinamento" },
+        { "it", "Parcheggio a box in retromarcia", "Parcheggio a box" },
+        { "it", "A pettine, stallo a destra", null },
+        { "it", "Porto & Mare", "&" },
+        { "it", "Porto e Mare · P&R", null },
+        { "en", "Watch the coach first", "coach" },
+        { "en", "Shows the way to the coach station.", null },
+        { "en", "Fase 1 · Set-up & start", "Fase" },
+        { "en", "Phase 1 · Set-up & start", null },
+        { "en", "Add-on · Integrativo", "Add-on" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TermRows))]
+    public void A_term_row_reports_only_the_off_table_name(string language, string text, string? reported)
+    {
+        var other = language == "it" ? "Text" : "Testo";
+        var (it, en) = language == "it" ? (text, other) : (other, text);
+        Write(LocaleCheckProgram.CatalogPath, System.Text.Json.JsonSerializer.Serialize(new { entries = new[] { new { zh = "条目", it, en } } }));
+
+        var (_, output) = Run();
+        var finding = output.Split('\n').FirstOrDefault(l => l.Contains("off-table term", StringComparison.Ordinal));
+        if (reported is null) Assert.Null(finding);
+        else Assert.Contains($"off-table term \"{reported}\"", finding);
+    }
 }

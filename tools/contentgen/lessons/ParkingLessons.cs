@@ -272,7 +272,7 @@ sealed class ParkingLessons(CourseKit k)
         TownParkingSpace bay = k.Bay("corso.paid.3");
         V2 centre = At(bay.center);
         LessonDraft lesson = Draft("parking.12", "it.b.parking.pull_out", "junctions", "anchor.commercial.corso", Merge,
-            new("路边侧方停稳与打灯驶出", "Dalla sosta in linea, con l'indicatore", "From the Kerb, Signalling"),
+            new("路边侧方停稳与打灯驶出", "Dalla sosta in linea, con la freccia", "From the Kerb, Signalling"),
             new("在意大利大道靠边停入路边车位并拉起手刹；驶出前看左后视镜和盲区，打左转向灯，让后方直行车辆先过，再平稳汇入车道。",
                 "In Corso Italia accosti nello stallo a bordo strada e tiri il freno di stazionamento; prima di ripartire guardi lo specchietto sinistro e l'angolo cieco, metta la freccia a sinistra, lasci passare i veicoli che arrivano da dietro e si immetta con dolcezza nella corsia.",
                 "In Corso Italia pull into the kerbside bay and apply the parking brake; before pulling out, check the left mirror and the blind spot, signal left, let the traffic coming from behind pass and merge smoothly into the lane."),

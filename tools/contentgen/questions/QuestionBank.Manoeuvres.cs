@@ -33,7 +33,7 @@ static partial class QuestionBank
                 "L'indicatore di direzione si aziona solo quando si è già iniziata la svolta.",
                 "The direction indicator is switched on only once the turn has already begun."),
             new("转向灯要在转弯前足够早地打开，并在整个转弯过程中保持开启。",
-                "La freccia si mette con sufficiente anticipo e resta accesa per tutta la manovra.",
+                "L'indicatore di direzione si inserisce con sufficiente anticipo e resta inserito per tutta la manovra.",
                 "The indicator goes on well in advance and stays on for the whole manoeuvre.")),
         // CdS art. 154: signal and give way to traffic before joining it.
         S("q.turn.04", ManoeuvresPractice, true,

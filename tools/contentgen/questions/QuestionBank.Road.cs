@@ -266,7 +266,7 @@ static partial class QuestionBank
                 "Prima di uscire da una rotatoria si deve azionare l'indicatore di direzione destro.",
                 "Before leaving a roundabout you must switch on the right indicator."),
             new("打右转向灯告诉后车和出口处的行人你要离开环岛。",
-                "La freccia a destra avvisa chi segue e i pedoni dell'uscita che si sta lasciando la rotatoria.",
+                "L'indicatore di direzione destro avvisa chi segue e i pedoni dell'uscita che si sta lasciando la rotatoria.",
                 "The right indicator tells those behind and the pedestrians at the exit that you are leaving the roundabout.")),
         // CdS art. 191, c. 1: pedestrians on the crossing at the exit of a roundabout.
         S("q.roundabout.04", PriorityPractice, false,

@@ -5,7 +5,7 @@ using Tervalo.Core.Signs;
 namespace Tervalo.ContentGen.Signs;
 
 /// <summary>
-/// Which theory statements belong to which sign: the question bank's statements on the sign's subject, and the
+/// Which theory statements belong to which sign: the question bank's statements about the sign, and the
 /// statements of the signs the bank does not cover, with the article each rests on.
 /// </summary>
 static class SignStudies
@@ -30,41 +30,59 @@ static class SignStudies
                 "The ban covers all motor vehicles except mopeds and motorcycles, even when the road ahead is clear.")),
     ];
 
-    /// <summary>The bank statements of each sign, by the subject prefix of their ids.</summary>
-    static readonly (string[] Signs, string[] Prefixes)[] Subjects =
+    /// <summary>
+    /// The statements each sign's page shows: only those about that sign, so a sign never stands beside a
+    /// statement on another subject ("no signs", a default limit, parking on a slope) as if it illustrated it.
+    /// </summary>
+    static readonly (string[] Signs, string[] Statements)[] Subjects =
     [
-        (["stop", "fig_187"], ["q.stop."]),
-        (["yield", "fig_193"], ["q.yield."]),
-        (["priority_right", "priority_road", "priority_road_end", "fig_180", "fig_181", "fig_183"], ["q.priority."]),
-        (["roundabout", "warn_roundabout"], ["q.roundabout."]),
-        (["crosswalk", "warn_crosswalk", "pedestrian_path"], ["q.pedestrian."]),
-        (["rail_barriers", "rail_no_barriers", "rail_cross", "rail_countdown_1", "rail_countdown_2", "rail_countdown_3"], ["q.rail."]),
-        (["warn_tram"], ["q.tram."]),
-        (["warn_children", "school_bus_stop"], ["q.school."]),
-        (["speed_10", "speed_20", "speed_30", "speed_50", "speed_80", "town_start"], ["q.speed."]),
-        (["no_parking", "no_stopping", "driveway", "parking", "accessible_parking"], ["q.park."]),
-        (["one_way", "no_entry", "one_way_left", "one_way_right"], ["q.oneway."]),
-        (["fig_301", "fig_303", "fig_304", "fig_305", "proc_fischietto_agente"], ["q.officer."]),
-        (["warn_narrow", "yield_oncoming", "priority_oncoming", "works_narrow"], ["q.narrow."]),
-        (["cycle_path", "warn_cycle_crossing"], ["q.cycle."]),
-        (["warn_signal"], ["q.light."]),
-        (["ztl", "ztl_varco_attivo"], ["q.sign.ztl."]),
-        (["no_overtaking"], ["q.sign.overtaking."]),
+        (["stop", "fig_187"], ["q.stop.01", "q.stop.02", "q.stop.03"]),
+        (["yield", "fig_193"], ["q.yield.01", "q.yield.02", "q.priority.07"]),
+        (["priority_right"], ["q.priority.01", "q.priority.02", "q.priority.03"]),
+        (["priority_road"], ["q.priority.06", "q.priority.07"]),
+        (["fig_180", "fig_181", "fig_183"], ["q.priority.03"]),
+        (["roundabout", "warn_roundabout"], ["q.roundabout.01", "q.roundabout.02"]),
+        (["crosswalk"], ["q.pedestrian.01", "q.pedestrian.02", "q.pedestrian.04"]),
+        (["warn_crosswalk"], ["q.pedestrian.01", "q.pedestrian.02"]),
+        (["rail_barriers"], ["q.rail.01", "q.rail.03"]),
+        (["rail_no_barriers", "rail_cross"], ["q.rail.02", "q.rail.03", "q.rail.04", "q.rail.06"]),
+        (["rail_countdown_1", "rail_countdown_2", "rail_countdown_3"], ["q.rail.05"]),
+        (["warn_tram"], ["q.tram.03", "q.tram.06"]),
+        (["warn_children"], ["q.school.01", "q.school.02"]),
+        (["school_bus_stop"], ["q.school.03", "q.school.05"]),
+        (["speed_10", "speed_20", "speed_30", "speed_50", "speed_80"], ["q.speed.06"]),
+        (["town_start"], ["q.speed.01"]),
+        (["driveway"], ["q.park.05"]),
+        (["parking"], ["q.park.03", "q.park.08"]),
+        (["mark_stalli_blu"], ["q.park.04"]),
+        (["no_entry"], ["q.oneway.01"]),
+        (["one_way", "one_way_left", "one_way_right"], ["q.oneway.02", "q.oneway.03"]),
+        (["fig_301", "fig_303"], ["q.officer.01", "q.officer.02"]),
+        (["fig_304", "fig_305", "proc_fischietto_agente"], ["q.officer.01"]),
+        (["proc_paletta_polizia"], ["q.officer.03"]),
+        (["warn_narrow"], ["q.narrow.01"]),
+        (["yield_oncoming"], ["q.narrow.01", "q.narrow.02"]),
+        (["works_narrow"], ["q.narrow.03"]),
+        (["warn_cycle_crossing", "mark_attraversamento_ciclabile_segnato"], ["q.cycle.01"]),
+        (["warn_signal"], ["q.light.01", "q.light.02", "q.light.03"]),
+        (["ztl", "ztl_varco_attivo"], ["q.sign.ztl.01"]),
+        (["no_overtaking"], ["q.sign.overtaking.01"]),
     ];
 
     public static IEnumerable<Tri> Texts => Extra.SelectMany(s => new[] { s.Text, s.Explanation });
 
     public static TownSignStudies Build()
     {
-        var ids = QuestionBank.All.Concat(Extra).Select(s => s.Id).ToArray();
+        var ids = QuestionBank.All.Concat(Extra).Select(s => s.Id).ToHashSet(StringComparer.Ordinal);
         var links = new List<TownSignStudyLink>();
-        foreach (var (signs, prefixes) in Subjects)
+        foreach (var (signs, statements) in Subjects)
         {
-            var linked = ids.Where(id => prefixes.Any(p => id.StartsWith(p, StringComparison.Ordinal))).ToArray();
-            if (linked.Length == 0)
-                throw new ArgumentException("sign studies: no statement for " + string.Join(", ", prefixes));
-            links.AddRange(signs.Select(s => new TownSignStudyLink { sign_id = "it.sign." + s, question_ids = linked }));
+            foreach (var id in statements.Where(id => !ids.Contains(id)))
+                throw new ArgumentException("sign studies: unknown statement " + id);
+            links.AddRange(signs.Select(s => new TownSignStudyLink { sign_id = "it.sign." + s, question_ids = statements }));
         }
+        foreach (var sign in links.GroupBy(l => l.sign_id).Where(g => g.Count() > 1))
+            throw new ArgumentException("sign studies: " + sign.Key + " is listed twice");
         var known = SignCatalog.All.Select(s => s.Id).ToHashSet(StringComparer.Ordinal);
         foreach (var link in links.Where(l => !known.Contains(l.sign_id!)))
             throw new ArgumentException("sign studies: unknown sign " + link.sign_id);

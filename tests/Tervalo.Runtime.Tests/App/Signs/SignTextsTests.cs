@@ -54,6 +54,27 @@ public sealed class SignTextsTests : IDisposable
         });
     }
 
+    /// <summary>A sign, a statement about it and statements on its subject that are not about the sign itself.</summary>
+    public static TheoryData<string, string, string[]> StudiedSigns => new()
+    {
+        { "it.sign.speed_10", "q.speed.06", ["q.speed.01", "q.speed.04", "q.speed.05"] },
+        { "it.sign.no_parking", "", ["q.park.07", "q.park.02"] },
+        { "it.sign.priority_road", "q.priority.06", ["q.priority.01", "q.priority.02"] },
+        { "it.sign.yield", "q.priority.07", ["q.yield.03"] },
+        { "it.sign.proc_paletta_polizia", "q.officer.03", ["q.officer.02"] },
+        { "it.sign.fig_305", "q.officer.01", ["q.officer.02", "q.officer.03"] },
+        { "it.sign.town_start", "q.speed.01", ["q.speed.06"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StudiedSigns))]
+    public void A_sign_page_shows_only_the_statements_about_that_sign(string sign, string about, string[] notAbout)
+    {
+        var ids = library.GetSignQuestionIds(library.signById[sign]);
+        if (about.Length > 0) Assert.Contains(about, ids);
+        Assert.All(notAbout, id => Assert.DoesNotContain(id, ids));
+    }
+
     [Fact]
     public void An_untranslated_sign_falls_back_to_its_Italian_title_and_the_family_rule()
     {

@@ -131,7 +131,7 @@ public sealed class WatchControlsTests : ChineseLocaleTest
     {
         { DriveLanguage.Chinese, "第 5 课 · 教练实车示范", "开始第 5 课", "第 5 课 · 教练示范完成", "\n现在直接上车完成第 5 课" },
         { DriveLanguage.Italian, "Lezione 5 · Demo istruttore", "Guida Lez. 5", "Lezione 5 · Demo completata", "\nTocchi qui sotto per mettersi al volante" },
-        { DriveLanguage.English, "Lesson 5 · Coach Demo", "Drive Lesson 5", "Lesson 5 · Demo Complete", "\nTap below to take the wheel yourself" },
+        { DriveLanguage.English, "Lesson 5 · Instructor Demo", "Drive Lesson 5", "Lesson 5 · Demo Complete", "\nTap below to take the wheel yourself" },
     };
 
     [Theory]
