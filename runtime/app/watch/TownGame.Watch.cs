@@ -33,6 +33,8 @@ public sealed partial class TownGame
     public bool watchPaused;
     public bool watchComplete;
     public bool watchReading;
+    /// <summary>The camera menu is open. The page shows its camera buttons at all times, so nothing opens it.</summary>
+    public bool watchViewMenu;
     public bool watchOfferStandard;
     public TownDriveCamera watchCamera = TownDriveCamera.Chase;
     public TownDriveCamera previousCamera = TownDriveCamera.Cockpit;
@@ -117,7 +119,7 @@ public sealed partial class TownGame
         watchStep = 0;
         watchAccumulator = 0f;
         watch.watchSpeed = 1f;
-        watchPaused = watchComplete = watchReading = false;
+        watchPaused = watchComplete = watchReading = watchViewMenu = false;
         watch.watchNote = "";
         watch.ResetCues();
         cameraSelection.Reset((int)watchCamera);
@@ -383,7 +385,7 @@ public sealed partial class TownGame
         watchState.watchNote = "";
         watchStep = 0;
         watchAccumulator = 0f;
-        watchPaused = watchComplete = watchReading = false;
+        watchPaused = watchComplete = watchReading = watchViewMenu = false;
         watchCamera = previousCamera;
         cameraSelection.Reset((int)driveCamera);
         watchRoadHoldLeft = 0f;
