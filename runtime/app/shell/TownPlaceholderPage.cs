@@ -45,20 +45,23 @@ public sealed class TownPlaceholderPage(TownGame.Page page) : ITownPage
         _ => page.ToString(),
     };
 
+    public static readonly UiRect BackRect = new(40, 26, 128, 48);
+
     public void Draw(TownGame game)
     {
         var gui = game.Gui;
-        if (!gui.IsRepaint)
+        if (gui.IsRepaint)
         {
-            return;
+            var styles = game.UiPass.Styles;
+            nameStyle ??= Centred(styles.title, 44);
+            lineStyle ??= Centred(styles.small, 22);
+            TownPaper.FillScreen(gui, TownGame.HomePaper);
+            TownPaper.Panel(gui, PanelRect);
+            gui.Label(NameRect, TownGame.PublicDisplayText(NameOf(page)), nameStyle);
+            gui.Label(LineRect, TownGame.PublicDisplayText(NotReady), lineStyle);
         }
-        var styles = game.UiPass.Styles;
-        nameStyle ??= Centred(styles.title, 44);
-        lineStyle ??= Centred(styles.small, 22);
-        TownPaper.FillScreen(gui, TownGame.HomePaper);
-        TownPaper.Panel(gui, PanelRect);
-        gui.Label(NameRect, TownGame.PublicDisplayText(NameOf(page)), nameStyle);
-        gui.Label(LineRect, TownGame.PublicDisplayText(NotReady), lineStyle);
+        // A page that is not built yet is left as Back leaves it, also by a tap.
+        if (game.Widgets.TactileButton(BackRect, "返回", false, false, 20, 0)) game.Back.HandleEscapeNavigation(true);
     }
 
     static GuiStyle Centred(GuiStyle from, int size)

@@ -86,4 +86,20 @@ public sealed class PauseMenuTests : IDisposable
         Assert.True(TapMenu(game, Centre(650, 448, 294, 68)));
         Assert.Equal(expected, game.page);
     }
+
+    [Fact]
+    public void The_oral_check_page_not_built_yet_is_left_by_its_back_button_for_the_paused_drive()
+    {
+        TownLocale.SetLanguage(DriveLanguage.Italian, false, true);
+        var game = Paused(g => g.StartDirectSpecificExam(g.examPolicy!.profiles!.First(), TownGame.Page.Welcome));
+        Assert.True(TapMenu(game, Centre(650, 370, 294, 54)));
+        var page = new Tervalo.Runtime.App.Shell.TownPlaceholderPage(TownGame.Page.PhaseOneCheck);
+        ui.Repaint(() => page.Draw(game));
+        Assert.Contains("返回", ui.Renderer.Strings);
+        // As a learner uses it: not an automated run, where Back is left to the script.
+        game.automation = false;
+        var back = Tervalo.Runtime.App.Shell.TownPlaceholderPage.BackRect;
+        ui.Tap(() => { if (game.page == TownGame.Page.PhaseOneCheck) page.Draw(game); return false; }, Centre(back.X, back.Y, back.Width, back.Height));
+        Assert.Equal(TownGame.Page.Driving, game.page);
+    }
 }
