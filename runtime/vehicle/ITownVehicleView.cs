@@ -28,6 +28,9 @@ public interface ITownVehicleView : IDisposable
     /// <summary>Puts the cabin back to its start-of-preparation look (boarding begins or restarts).</summary>
     void ResetCabinPresentation();
 
+    /// <summary>Settles the body's sway and pitch at once, so a new pose does not inherit the last one's motion.</summary>
+    void ResetChassisFeel() { }
+
     /// <summary>
     /// Shows the car in the 3D world under <paramref name="worldRoot"/> for one frame: poses it from
     /// <paramref name="frame"/> (the frame's own clock), places <paramref name="worldCamera"/> for

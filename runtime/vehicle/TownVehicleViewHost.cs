@@ -56,6 +56,8 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
 
     public void ResetCabinPresentation() => view?.ResetCabinPresentation();
 
+    public void ResetChassisFeel() => view?.ResetChassisFeel();
+
     public void ApplyCoach(Tervalo.Core.Assessment.TownCoachState? cue, float clock) => view?.ApplyCoach(cue, clock);
 
     public void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course)

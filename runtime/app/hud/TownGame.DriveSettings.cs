@@ -40,6 +40,13 @@ public sealed partial class TownGame
         if (notify) NotifyDriver(PhoneRecenteredNotice, false, 2);
     }
 
+    /// <summary>Whether a mock exam begins with the oral check: stored and saved at once, with a selection pulse.</summary>
+    public void SetExamPhaseOneEnabled(bool enabled)
+    {
+        Settings.SetExamPhaseOneEnabled(enabled);
+        TownHaptics.Selection();
+    }
+
     public void EnableCoachVoice(bool enabled)
     {
         Settings.coachVoiceEnabled = enabled;

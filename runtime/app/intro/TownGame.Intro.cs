@@ -68,6 +68,7 @@ public sealed partial class TownGame
         page = Page.Intro;
         openingIntroScenario = course;
         openingIntroFreezeForQa = false;
+        vehicle?.ResetChassisFeel();
         ApplyOpeningIntroPose();
         StageIntroWorld();
         HoldIntroForQa(0);
@@ -159,6 +160,7 @@ public sealed partial class TownGame
 
     public void FinishOpeningIntro()
     {
+        vehicle?.ResetChassisFeel();
         openingIntroActive = false;
         openingIntroSkipping = false;
         openingIntroFreezeForQa = false;
@@ -179,6 +181,7 @@ public sealed partial class TownGame
     {
         if (!openingIntroActive && !StartOpeningIntro()) return;
         openingIntroSkipping = false;
+        vehicle?.ResetChassisFeel();
         var target = Math.Clamp(seconds, 0f, TownOpeningTimeline.TotalDuration);
         // Walk the timeline as frames would, so that every cue crossed on the way is heard.
         var cues = TownOpeningCueFlags.None;
