@@ -24,6 +24,19 @@ public sealed partial class TownGame
         hud.Draw(hudState);
     }
 
+    /// <summary>Makes the speed guidance and the HUD's cached texts rebuild on the next frame (after a refit or a language change).</summary>
+    public void InvalidateDrivingHudCaches()
+    {
+        speedGuidance.Invalidate();
+        var d = driveState;
+        d.lastSpeedGuidanceTime = d.lastSpeedGuidanceSimTime = -100f;
+        d.cachedSpeedBestMps = float.MaxValue;
+        d.cachedExamCoachLang = d.cachedExamCoachDone = d.cachedExamCoachReq = -1;
+        d.cachedExamLatestSeq = d.cachedExamLatestPts = -1;
+        d.cachedHudAutoscuolaIdx = -2;
+        d.cachedHudAutoscuolaLang = d.cachedHudExamLang = -1;
+    }
+
     /// <summary>Fills the HUD record from the shown frame, the controls and the notice.</summary>
     public void FillHudState(TownFrame frame)
     {

@@ -169,6 +169,7 @@ public sealed class TownFrameLoop(TownGame game)
     /// <summary>After a refit: every cache that measured the old screen is dropped.</summary>
     public void OnRefit()
     {
+        game.InvalidateDrivingHudCaches();
         game.drivingHud?.InvalidateLayoutCaches();
         game.homeDirty = true;
         game.practiceDirty = true;
