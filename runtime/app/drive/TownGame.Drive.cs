@@ -298,6 +298,10 @@ public sealed partial class TownGame
         driveState.armedSignalStraightTimer = 0f;
         ReleaseDrivingInput();
         ReturnToRoad();
+        // A new drive starts from the driver's eye (or the camera the environment names, for a bench), looking ahead.
+        driveCamera = ParseDriveCamera(Environment.GetEnvironmentVariable(DriveCameraVariable));
+        visualLookYaw = visualLookVelocity = 0f;
+        cameraSelection.Reset((int)driveCamera);
         speedGuidance.Invalidate();
     }
 

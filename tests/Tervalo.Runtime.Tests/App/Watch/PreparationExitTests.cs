@@ -125,6 +125,8 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
                 break;
         }
         Assert.Equal(TownGame.Page.Preparation, game.page);
+        // A new drive starts from the driver's eye, whatever camera the last one ended in.
+        Assert.Equal(TownDriveCamera.Cockpit, game.driveCamera);
         game.driveCamera = TownDriveCamera.Chase;
         seats.Passenger = null;
 
@@ -132,7 +134,7 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
 
         Assert.Equal(expected, game.page);
         // The camera the drive had when the checklist opened comes back.
-        Assert.Equal(TownDriveCamera.Overhead, game.driveCamera);
+        Assert.Equal(TownDriveCamera.Cockpit, game.driveCamera);
         // Only the brief's return seats the coach again; an exam or lesson leaves everything else as it was.
         Assert.Equal(opened == "course" ? ("Town_Coach_LOD1", false) : null, seats.Passenger);
         if (opened == "exam")
