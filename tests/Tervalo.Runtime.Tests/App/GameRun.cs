@@ -14,10 +14,11 @@ namespace Tervalo.Runtime.Tests.App;
 public static class GameRun
 {
     /// <summary>
-    /// Games running at once. Each draws with the software renderer on every core, so a few side by side keep the
-    /// machine busy without starving the one whose script waits on the clock.
+    /// Games running at once: one per eight cores. Each draws with the software renderer on every core, and a
+    /// script that holds a key or waits for seconds runs behind the clock once frames slow, so more side by side
+    /// would make the scripts' timing a matter of load.
     /// </summary>
-    public static readonly int Slots = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    public static readonly int Slots = Math.Clamp(Environment.ProcessorCount / 8, 1, 4);
 
     static readonly SemaphoreSlim running = new(Slots, Slots);
 
