@@ -17,7 +17,8 @@ public sealed class PauseWeatherRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Practice library, city tab, the tram group's first exercise, its brief's start and the steering choice; paused.
+    // Practice library, city tab, the tram group's first exercise, its brief's start and the steering choice; paused
+    // once the drive has had frames of its own to start in, however slow they are.
     const string ToPausedPractice =
         """
         wait 3
@@ -33,6 +34,7 @@ public sealed class PauseWeatherRunTests : IDisposable
         waits 2
         tap 1052 645
         waits 2
+        wait 20
         key Esc
         wait 5
 
