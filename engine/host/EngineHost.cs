@@ -80,6 +80,7 @@ public sealed partial class EngineHost
         if (script is not null)
         {
             host.runner = new ScriptRunner(script, host.context, driver);
+            host.context.Time.FrameLimit = options.ScriptFrameLimitSeconds;
         }
         return host.Execute();
     }

@@ -5,12 +5,12 @@ namespace Tervalo.Engine.Script;
 
 /// <summary>
 /// Plays a script, one step after the other, at the start of each frame (before the driver runs).
-/// Timing: <c>wait N</c> takes N frames; <c>waits S</c> the frames until S seconds have passed, each frame
-/// counting at most <see cref="HostOptions.ScriptFrameLimitSeconds"/>; <c>tap</c>
+/// Timing: <c>wait N</c> takes N frames; <c>waits S</c> the frames until S seconds have passed on the host's
+/// clock, which in a scripted run counts at most <see cref="HostOptions.ScriptFrameLimitSeconds"/> a frame; <c>tap</c>
 /// presses in one frame and releases in the next; <c>drag</c> presses, moves each frame along the line by
 /// the time elapsed and releases in the frame after it arrives; <c>key</c> holds a key for one frame;
 /// <c>type</c> delivers its text in one frame; <c>shot</c> and <c>dump</c> act at the end of their frame,
-/// after the UI pass. After <c>quit</c> or the last step the run ends: exit code 0, or 1 when a shot or dump
+/// after the UI pass, and a <c>shot</c> right after a <c>dump</c> shares its frame. After <c>quit</c> or the last step the run ends: exit code 0, or 1 when a shot or dump
 /// failed. Input goes through the host's <see cref="Input.InputInjector"/>, the same path as real input.
 /// </summary>
 public sealed partial class ScriptRunner
@@ -40,7 +40,7 @@ public sealed partial class ScriptRunner
 
     public void BeforeFrame()
     {
-        stats.Sample(engine.Time.UnscaledDeltaTime);
+        stats.Sample(engine.Time.RealDeltaTime);
         while (true)
         {
             if (Finished)
@@ -55,7 +55,7 @@ public sealed partial class ScriptRunner
             }
             else
             {
-                stepElapsed += Math.Min(engine.Time.UnscaledDeltaTime, engine.Options.ScriptFrameLimitSeconds);
+                stepElapsed += engine.Time.UnscaledDeltaTime;
             }
             if (Perform(step))
             {
@@ -141,7 +141,8 @@ public sealed partial class ScriptRunner
                 if (tick == 0)
                 {
                     QueueDump(step);
-                    return true;
+                    // A shot right after a dump pictures the frame the dump describes.
+                    return !(index + 1 < script.Steps.Count && script.Steps[index + 1].Kind == ScriptStepKind.Shot);
                 }
                 return false;
             case ScriptStepKind.Stats:

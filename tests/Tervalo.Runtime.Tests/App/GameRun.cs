@@ -14,11 +14,11 @@ namespace Tervalo.Runtime.Tests.App;
 public static class GameRun
 {
     /// <summary>
-    /// Games running at once: one per eight cores. Each draws with the software renderer on every core, and a
-    /// script that holds a key or waits for seconds runs behind the clock once frames slow, so more side by side
-    /// would make the scripts' timing a matter of load.
+    /// Games running at once: one per four cores. Each draws with the software renderer on every core; a scripted
+    /// run's clock counts at most a drive step a frame, so the scripts' waits and the game's timers keep in step
+    /// however slow the frames become.
     /// </summary>
-    public static readonly int Slots = Math.Clamp(Environment.ProcessorCount / 8, 1, 4);
+    public static readonly int Slots = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     static readonly SemaphoreSlim running = new(Slots, Slots);
 
