@@ -45,8 +45,11 @@ public sealed class DrivingFrameRunTests : IDisposable
         return (exit, stdout + stderr);
     }
 
-    // The notice band under the coach's line: its warm brown fill.
-    static readonly UiRect NoticeBand = new(300, 100, 680, 30);
+    // The notice band under the coach's line, which is one line or two (a subtitle) tall: its warm brown fill.
+    static readonly UiRect NoticeBand = new(300, 95, 680, 130);
+
+    // At least a fifth of a one-line band's area is brown.
+    const float NoticeBandPixels = 680 * 30 * 0.2f;
 
     static bool NoticeBrown(Color p) => p.R > 50 && p.R < 110 && p.G > 35 && p.G < 80 && p.B < 45 && p.R > p.B + 25;
 
@@ -83,7 +86,7 @@ public sealed class DrivingFrameRunTests : IDisposable
         var shot = Path.Combine(folder, "warned.png");
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, $"frame-{what}-{language}-{window}.png"), overwrite: true);
         if (showing)
-            Assert.True(Picture.Read(shot).Count(NoticeBand, NoticeBrown) > NoticeBand.Width * NoticeBand.Height * 0.2f, "the notice band");
+            Assert.True(Picture.Read(shot).Count(NoticeBand, NoticeBrown) > NoticeBandPixels, "the notice band");
     }
 
     [Fact]
