@@ -65,7 +65,13 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     public event Action<string?, IReadOnlyList<Material>>? Unloaded;
 
     /// <summary>Number of bundles whose bytes were read and checked (each load counts).</summary>
-    public int VerifiedLoads { get; private set; }
+    public int VerifiedLoads => Volatile.Read(ref verifiedLoads);
+
+    // Counted on pool threads.
+    int verifiedLoads;
+
+    /// <summary>Bundles held open now (each with everything loaded from it).</summary>
+    public int LoadedBundleCount => loaded.Count;
 
     public string StateOf(string zoneId) => bundleByZone.TryGetValue(zoneId, out var b) ? lifecycle.StateOf(b.id!) : "unknown";
 
@@ -244,7 +250,7 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
             fs.ReadExactly(bytes);
         }
         if (!string.Equals(Hash(bytes), def.sha256, StringComparison.Ordinal)) throw new InvalidDataException("Local bundle hash mismatch: " + def.id);
-        VerifiedLoads++;
+        Interlocked.Increment(ref verifiedLoads);
         return Open(def, bytes);
     }
 
@@ -258,10 +264,23 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
         response.EnsureSuccessStatusCode();
         if (response.Content.Headers.ContentLength is { } n && (n > MaxBundleBytes || (def.bytes > 0 && n != def.bytes)))
             throw new InvalidDataException("Local bundle integrity mismatch: " + def.id);
-        var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+        // A body without a length is read only up to what the catalog allows, never further.
+        var limit = def.bytes > 0 ? Math.Min(def.bytes, MaxBundleBytes) : MaxBundleBytes;
+        using var body = new MemoryStream();
+        await using (var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false))
+        {
+            var buffer = new byte[81920];
+            int read;
+            while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > limit) throw new InvalidDataException("Local bundle integrity mismatch: " + def.id);
+                body.Write(buffer, 0, read);
+            }
+        }
+        var bytes = body.ToArray();
         if ((def.bytes > 0 && bytes.Length != def.bytes) || string.IsNullOrEmpty(def.sha256) || Hash(bytes) != def.sha256)
             throw new InvalidDataException("Local bundle integrity mismatch: " + def.id);
-        VerifiedLoads++;
+        Interlocked.Increment(ref verifiedLoads);
         return bytes;
     }
 
