@@ -217,17 +217,20 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
                 Fail(id, op, "Zone prefab missing inside bundle: " + def.zone_id);
                 return false;
             }
-            prefabs[id] = new TownAssetBinding
-            {
-                asset_id = def.asset_id, zone_id = def.zone_id, world_space = def.world_space, bounds_engine = def.bounds_engine,
-                detail_roots = def.detail_roots ?? [], category = "scene_chunk", prefab = template,
-            };
+            prefabs[id] = CreateBinding(def, template);
         }
         loaded[id] = model;
         activeLoadOps.Remove(id);
         if (op != null) lifecycle.Complete(op, true, "");
         return true;
     }
+
+    /// <summary>The chunk binding of a zone bundle's template.</summary>
+    public static TownAssetBinding CreateBinding(TownBundleDefinition def, SceneNode template) => new()
+    {
+        asset_id = def.asset_id, zone_id = def.zone_id, world_space = def.world_space, bounds_engine = def.bounds_engine,
+        detail_roots = def.detail_roots ?? [], category = "scene_chunk", prefab = template,
+    };
 
     void Fail(string id, TownBundleOperation? op, string message)
     {
