@@ -1,134 +1,176 @@
 namespace Tervalo.Core.Streaming;
 
+/// <summary>What the lease state knows of one bundle.</summary>
+public sealed class TownBundleStatus
+{
+    public string? id;
+    /// <summary>"unloaded", "loading", "loaded", "unloading" or "failed".</summary>
+    public string state = "unloaded";
+    /// <summary>The text of the last failed operation; empty otherwise.</summary>
+    public string error = "";
+    /// <summary>Operations issued for this bundle so far.</summary>
+    public int generation;
+    /// <summary>Owners whose current lease contains this bundle.</summary>
+    public int owners;
+    /// <summary>When the last owner left, on the caller's clock (seconds).</summary>
+    public float unused_since;
+
+    public TownBundleStatus Copy() => new()
+    {
+        id = id, state = state, error = error, generation = generation, owners = owners, unused_since = unused_since,
+    };
+}
+
+/// <summary>A load or unload the provider is to carry out, stamped with the bundle's generation when issued.</summary>
+public sealed record TownBundleOperation(string id, string kind, int generation);
+
 /// <summary>
-/// Who leases which bundles, which are loaded, and when an unleased bundle is due to unload. Pure bookkeeping
-/// over a validated catalog: <see cref="Poll"/> says what to load and unload, <see cref="Complete"/> records it.
+/// Who leases which bundles, which are loaded, and when an idle bundle is due to unload. Pure bookkeeping over a
+/// validated catalog: <see cref="Poll"/> hands out numbered operations and <see cref="Complete"/> records how they
+/// ended, so a late answer to a superseded operation changes nothing. A bundle loads only once everything it depends
+/// on is loaded, and a dependency stays loaded while anything that depends on it is loaded or on its way.
 /// </summary>
 public sealed class TownChapterState
 {
-    public readonly record struct Operation(string Kind, string BundleId, int Generation);
-
     readonly Dictionary<string, TownBundleDefinition> byId = new(StringComparer.Ordinal);
-    readonly Dictionary<string, HashSet<string>> leases = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> state = new(StringComparer.Ordinal);
-    readonly Dictionary<string, double> unleasedSince = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> generation = new(StringComparer.Ordinal);
+    readonly Dictionary<string, TownBundleStatus> states = new(StringComparer.Ordinal);
+    readonly Dictionary<string, HashSet<string>> requests = new(StringComparer.Ordinal);
+    // Visit order of a poll (ascending id), and each bundle's own dependencies and dependents, resolved once.
+    readonly TownBundleStatus[] sorted;
+    readonly Dictionary<string, TownBundleStatus[]> dependenciesOf = new(StringComparer.Ordinal);
+    readonly Dictionary<string, TownBundleStatus[]> dependentsOf = new(StringComparer.Ordinal);
     readonly List<string> order = new();
 
     public TownChapterState(TownBundleCatalog catalog)
     {
         catalog.Validate();
-        foreach (var b in catalog.bundles) byId[b.id!] = b;
-        foreach (var b in catalog.bundles) Expand(b.id!, new HashSet<string>(StringComparer.Ordinal), order);
-        foreach (var id in byId.Keys) state[id] = "unloaded";
+        foreach (var b in catalog.bundles)
+        {
+            byId[b.id!] = b;
+            states[b.id!] = new TownBundleStatus { id = b.id };
+        }
+        sorted = states.Values.OrderBy(s => s.id, StringComparer.Ordinal).ToArray();
+        foreach (var b in catalog.bundles)
+        {
+            dependenciesOf[b.id!] = (b.dependencies ?? []).Select(d => states[d]).ToArray();
+            dependentsOf[b.id!] = catalog.bundles.Where(o => (o.dependencies ?? []).Contains(b.id!, StringComparer.Ordinal))
+                .Select(o => states[o.id!]).ToArray();
+        }
+        var visited = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var b in catalog.bundles) ExpandTopological(b.id!, visited, order);
     }
 
-    /// <summary>Every bundle after the bundles it depends on.</summary>
+    /// <summary>Every bundle of the catalog after the bundles it depends on.</summary>
     public IReadOnlyList<string> LoadOrder => order;
 
-    public string StateOf(string bundleId) => state.TryGetValue(bundleId, out var s) ? s : "unknown";
-
-    void Expand(string id, HashSet<string> visited, List<string> ordered)
+    /// <summary>Appends <paramref name="id"/> to <paramref name="ordered"/> after everything it depends on, each bundle once.</summary>
+    public void ExpandTopological(string id, HashSet<string> visited, List<string> ordered)
     {
         if (!byId.TryGetValue(id, out var b) || !visited.Add(id)) return;
-        foreach (var d in b.dependencies ?? []) Expand(d, visited, ordered);
-        if (!ordered.Contains(id)) ordered.Add(id);
+        foreach (var d in b.dependencies ?? []) ExpandTopological(d, visited, ordered);
+        ordered.Add(id);
     }
 
-    /// <summary>Makes <paramref name="bundleIds"/> (and what they depend on) the owner's whole lease.</summary>
-    public void Request(string owner, IEnumerable<string> bundleIds, double now)
+    /// <summary>The bundle's state; "unknown" for an id the catalog does not hold.</summary>
+    public string StateOf(string id) => states.TryGetValue(id, out var s) ? s.state : "unknown";
+
+    public bool IsLoaded(string id) => states.TryGetValue(id, out var s) && s.state == "loaded";
+
+    /// <summary>Copies of every bundle's status, in ascending id order.</summary>
+    public TownBundleStatus[] Snapshot() => sorted.Select(s => s.Copy()).ToArray();
+
+    /// <summary>Makes <paramref name="ids"/> and everything they depend on the owner's whole lease.</summary>
+    public void Request(string owner, IEnumerable<string>? ids, double now)
     {
         if (string.IsNullOrWhiteSpace(owner)) throw new ArgumentException("A resource lease needs an owner.");
         var set = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var id in bundleIds)
+        foreach (var id in ids ?? []) Add(id, set);
+        requests[owner] = set;
+        foreach (var status in sorted)
         {
-            if (!byId.ContainsKey(id)) throw new ArgumentException("Unknown chapter: " + id);
-            var deps = new List<string>();
-            Expand(id, new HashSet<string>(StringComparer.Ordinal), deps);
-            set.UnionWith(deps);
+            var count = 0;
+            foreach (var lease in requests.Values)
+                if (lease.Contains(status.id!)) count++;
+            if (count == 0 && status.owners > 0) status.unused_since = (float)now;
+            status.owners = count;
         }
-        var before = Leased();
-        leases[owner] = set;
-        Touch(before, now);
     }
 
+    void Add(string id, HashSet<string> set)
+    {
+        if (!byId.TryGetValue(id, out var b)) throw new ArgumentException("Unknown chapter: " + id);
+        if (!set.Add(id)) return;
+        foreach (var d in b.dependencies ?? []) Add(d, set);
+    }
+
+    /// <summary>Ends the owner's lease; bundles that lose their last owner start their idle time now.</summary>
     public void Release(string owner, double now)
     {
-        var before = Leased();
-        leases.Remove(owner);
-        Touch(before, now);
+        Request(owner, null, now);
+        requests.Remove(owner);
     }
 
-    HashSet<string> Leased()
+    bool LoadDue(TownBundleStatus s)
     {
-        var all = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var s in leases.Values) all.UnionWith(s);
-        return all;
+        if (s.owners == 0 || s.state != "unloaded") return false;
+        foreach (var d in dependenciesOf[s.id!])
+            if (d.state != "loaded") return false;
+        return true;
     }
 
-    void Touch(HashSet<string> before, double now)
+    bool UnloadDue(TownBundleStatus s, double now, double unloadDelay)
     {
-        var after = Leased();
-        foreach (var id in before)
-            if (!after.Contains(id)) unleasedSince[id] = now;
-        foreach (var id in after) unleasedSince.Remove(id);
+        if (s.owners > 0 || s.state != "loaded" || now - s.unused_since < unloadDelay) return false;
+        foreach (var d in dependentsOf[s.id!])
+            if (d.state is "loaded" or "loading" or "unloading") return false;
+        return true;
     }
-
-    public bool IsLeased(string bundleId) => leases.Values.Any(s => s.Contains(bundleId));
 
     /// <summary>Whether <see cref="Poll"/> would return anything now; asks without allocating, for a per-frame check.</summary>
     public bool HasDueWork(double now, double unloadDelay)
     {
-        foreach (var id in order)
-        {
-            var leased = false;
-            foreach (var set in leases.Values)
-                if (set.Contains(id)) { leased = true; break; }
-            var st = state[id];
-            if (leased && st == "unloaded") return true;
-            if (!leased && st == "loaded" && unleasedSince.TryGetValue(id, out var t) && now - t >= unloadDelay) return true;
-        }
+        foreach (var s in sorted)
+            if (LoadDue(s) || UnloadDue(s, now, unloadDelay)) return true;
         return false;
     }
 
     /// <summary>
-    /// The loads due now (leased, not loaded or loading; dependencies first) and the unloads due (loaded and
-    /// unleased for at least <paramref name="unloadDelay"/> seconds). Loads are marked loading.
+    /// The operations to run now: a load for each leased, unloaded bundle whose dependencies are all loaded, and an
+    /// unload for each loaded bundle idle for at least <paramref name="unloadDelay"/> seconds that nothing loaded,
+    /// loading or unloading depends on.
     /// </summary>
-    public List<Operation> Poll(double now, double unloadDelay)
+    public TownBundleOperation[] Poll(double now, double unloadDelay)
     {
-        var ops = new List<Operation>();
-        var leased = Leased();
-        foreach (var id in order)
+        List<TownBundleOperation>? ops = null;
+        foreach (var s in sorted)
         {
-            if (leased.Contains(id) && state[id] == "unloaded")
-            {
-                state[id] = "loading";
-                generation[id] = generation.GetValueOrDefault(id) + 1;
-                ops.Add(new Operation("load", id, generation[id]));
-            }
-            else if (!leased.Contains(id) && state[id] == "loaded" && unleasedSince.TryGetValue(id, out var t) && now - t >= unloadDelay)
-            {
-                state[id] = "unloaded";
-                unleasedSince.Remove(id);
-                ops.Add(new Operation("unload", id, generation.GetValueOrDefault(id)));
-            }
+            string kind;
+            if (LoadDue(s)) { s.state = "loading"; kind = "load"; }
+            else if (UnloadDue(s, now, unloadDelay)) { s.state = "unloading"; kind = "unload"; }
+            else continue;
+            s.generation++;
+            (ops ??= []).Add(new TownBundleOperation(s.id!, kind, s.generation));
         }
-        return ops;
+        return ops?.ToArray() ?? [];
     }
 
-    /// <summary>Marks a load done (or failed); an answer for an older generation is ignored.</summary>
-    public void Complete(string bundleId, int gen, bool ok)
+    /// <summary>Records how an operation ended; false when the report is ignored (superseded, unknown or out of step).</summary>
+    public bool Complete(TownBundleOperation operation, bool success, string? error)
     {
-        if (generation.GetValueOrDefault(bundleId) != gen || state.GetValueOrDefault(bundleId) != "loading") return;
-        state[bundleId] = ok ? "loaded" : "failed";
+        if (!states.TryGetValue(operation.id, out var s) || s.generation != operation.generation) return false;
+        var expected = operation.kind == "load" ? "loading" : "unloading";
+        if (s.state != expected) return false;
+        s.state = !success ? "failed" : operation.kind == "load" ? "loaded" : "unloaded";
+        s.error = success ? "" : error ?? "";
+        return true;
     }
 
-    /// <summary>Marks a bundle loaded straight away (the synchronous path).</summary>
-    public int BeginSync(string bundleId)
+    /// <summary>Puts a failed bundle back to "unloaded", so the next poll may load it again.</summary>
+    public void Retry(string id)
     {
-        generation[bundleId] = generation.GetValueOrDefault(bundleId) + 1;
-        state[bundleId] = "loading";
-        return generation[bundleId];
+        if (!states.TryGetValue(id, out var s)) throw new ArgumentException("Unknown chapter: " + id);
+        if (s.state != "failed") return;
+        s.state = "unloaded";
+        s.error = "";
     }
 }

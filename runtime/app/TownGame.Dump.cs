@@ -104,6 +104,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
         ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),
+        ["bundles"] = BundlesDump(),
         ["hud"] = page == Page.Driving ? HudDump() : null,
         ["sign_stands"] = SignStandsDump(),
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,
@@ -132,4 +133,15 @@ public sealed partial class TownGame : IStateDumpSource
         ["attempt"] = lesson?.AttemptId,
         ["measured_frames"] = measuredFrames,
     };
+
+    /// <summary>Each scenery bundle's lease: its state, how many owners hold it, its operation count and its failure.</summary>
+    object[]? BundlesDump() => (worldRig?.View.BundleStatuses() ?? (chapters as Tervalo.Runtime.World.TownBundleChapterProvider)?.Snapshot())
+        ?.Select(b => (object)new Dictionary<string, object?>
+    {
+        ["id"] = b.id,
+        ["state"] = b.state,
+        ["owners"] = b.owners,
+        ["generation"] = b.generation,
+        ["error"] = b.error,
+    }).ToArray();
 }

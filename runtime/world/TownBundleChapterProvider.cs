@@ -12,7 +12,9 @@ namespace Tervalo.Runtime.World;
 /// checked against the catalog's size and SHA-256, and the model is opened from that same verified buffer, so a
 /// file swapped on disk or a bundle downloaded again is never opened unchecked. Remote folders must be https.
 /// Loads run on pool threads through two I/O slots; their results are taken up on the main thread by
-/// <see cref="Pump"/>. A bundle nobody has leased for 300 s is unloaded with everything made from it.
+/// <see cref="Pump"/>, <see cref="TryGetZone"/> and <see cref="EnsureLoadedSync"/>. The lease state decides the
+/// order: a bundle loads once its dependencies are loaded, and a dependency stays while anything loaded needs it.
+/// A bundle nobody has leased for 300 s is unloaded with everything made from it.
 /// </summary>
 public sealed class TownBundleChapterProvider : ITownChapterProvider
 {
@@ -26,7 +28,8 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     readonly Dictionary<string, TownBundleDefinition> bundleByZone = new(StringComparer.Ordinal);
     readonly Dictionary<string, ModelAsset> loaded = new(StringComparer.Ordinal);
     readonly Dictionary<string, TownAssetBinding> prefabs = new(StringComparer.Ordinal);
-    readonly ConcurrentQueue<(TownChapterState.Operation Op, ModelAsset? Model, string? Error)> finished = new();
+    readonly Dictionary<string, TownBundleOperation> activeLoadOps = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<(TownBundleOperation Op, ModelAsset? Model, string? Error)> finished = new();
     readonly SemaphoreSlim ioSlots = new(2, 2);
     readonly HttpClient? http;
     bool disposed;
@@ -62,16 +65,43 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     public event Action<string?, IReadOnlyList<Material>>? Unloaded;
 
     /// <summary>Number of bundles whose bytes were read and checked (each load counts).</summary>
-    public int VerifiedLoads { get; private set; }
+    public int VerifiedLoads => Volatile.Read(ref verifiedLoads);
+
+    // Counted on pool threads.
+    int verifiedLoads;
+
+    /// <summary>Bundles held open now (each with everything loaded from it).</summary>
+    public int LoadedBundleCount => loaded.Count;
 
     public string StateOf(string zoneId) => bundleByZone.TryGetValue(zoneId, out var b) ? lifecycle.StateOf(b.id!) : "unknown";
 
-    IEnumerable<string> BundlesOf(IReadOnlyList<string>? zoneIds) => (zoneIds ?? []).Select(z => bundleByZone[z].id!);
+    /// <summary>Every bundle's lease status (state, owners, generation, error), in ascending id order.</summary>
+    public TownBundleStatus[] Snapshot() => lifecycle.Snapshot();
+
+    IEnumerable<string> BundlesOf(IReadOnlyList<string>? zoneIds) => (zoneIds ?? []).Select(z => bundleByZone[z].id!).ToArray();
 
     public void Request(string owner, IReadOnlyList<string>? zoneIds, double now) => lifecycle.Request(owner, BundlesOf(zoneIds), now);
 
     public void Release(string owner, double now) => lifecycle.Release(owner, now);
 
+    /// <summary>The lease state's due operations; each load is recorded as the one in charge of its bundle.</summary>
+    TownBundleOperation[] PollAndTrack(double now)
+    {
+        var ops = lifecycle.Poll(now, StreamingUnloadDelay);
+        foreach (var op in ops)
+            if (op.kind == "load") activeLoadOps[op.id] = op;
+        return ops;
+    }
+
+    bool Ready(string zoneId) =>
+        bundleByZone.TryGetValue(zoneId, out var b) && lifecycle.IsLoaded(b.id!) && prefabs.ContainsKey(b.id!);
+
+    /// <summary>
+    /// Loads the zones' bundles on this thread, dependencies first, each through the load operation the lease state
+    /// issues for it once its dependencies are loaded. A background load of the same bundle is taken over: its
+    /// result, arriving later, finds the operation finished and is dropped. Other operations that fell due on the
+    /// way are started in the background afterwards.
+    /// </summary>
     public void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now)
     {
         if (disposed || Error.Length > 0) return;
@@ -79,19 +109,40 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
         if (zoneIds == null || zoneIds.Count == 0) return;
         if (directory.Contains("://", StringComparison.Ordinal)) { _ = Pump(now); return; }
         Drain();
-        foreach (var id in lifecycle.LoadOrder)
+        if (Error.Length > 0) return;
+        var all = true;
+        foreach (var z in zoneIds)
+            if (!Ready(z)) { all = false; break; }
+        if (all) return;
+        var ordered = new List<string>();
+        var visited = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var z in zoneIds) lifecycle.ExpandTopological(bundleByZone[z].id!, visited, ordered);
+        var deferred = new List<TownBundleOperation>();
+        foreach (var id in ordered)
         {
-            if (!lifecycle.IsLeased(id) || loaded.ContainsKey(id)) continue;
-            var gen = lifecycle.BeginSync(id);
-            try
+            var def = bundleById[id];
+            if (lifecycle.IsLoaded(id) && (string.IsNullOrEmpty(def.zone_id) || prefabs.ContainsKey(id))) continue;
+            foreach (var op in PollAndTrack(now))
+                if (op.id != id) deferred.Add(op);
+            activeLoadOps.TryGetValue(id, out var mine);
+            if (!loaded.TryGetValue(id, out var model))
             {
-                Take(new TownChapterState.Operation("load", id, gen), LoadVerified(bundleById[id]), null);
+                try
+                {
+                    model = LoadVerified(def);
+                }
+                catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+                {
+                    Fail(id, mine, e.Message);
+                    return;
+                }
             }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-            {
-                Take(new TownChapterState.Operation("load", id, gen), null, e.Message);
-                return;
-            }
+            if (!Take(def, mine, model)) return;
+        }
+        foreach (var op in deferred)
+        {
+            if (op.kind == "unload") Unload(op);
+            else if (!lifecycle.IsLoaded(op.id) && activeLoadOps.TryGetValue(op.id, out var current) && current == op) Start(op);
         }
     }
 
@@ -99,23 +150,25 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     {
         if (disposed) return Task.CompletedTask;
         Drain();
-        // Nothing loaded, due or finished: a quiet frame allocates nothing.
-        if (Error.Length > 0 || !lifecycle.HasDueWork(now, StreamingUnloadDelay)) return Task.CompletedTask;
-        var tasks = new List<Task>();
-        foreach (var op in lifecycle.Poll(now, StreamingUnloadDelay))
+        // Nothing due or finished: a quiet frame allocates nothing.
+        if (!lifecycle.HasDueWork(now, StreamingUnloadDelay)) return Task.CompletedTask;
+        List<Task>? tasks = null;
+        foreach (var op in PollAndTrack(now))
         {
-            if (op.Kind == "unload") Unload(op.BundleId);
-            else tasks.Add(Task.Run(() => LoadAsync(op)));
+            if (op.kind == "unload") Unload(op);
+            else (tasks ??= []).Add(Start(op));
         }
-        return tasks.Count == 0 ? Task.CompletedTask : Task.WhenAll(tasks);
+        return tasks == null ? Task.CompletedTask : Task.WhenAll(tasks);
     }
 
-    async Task LoadAsync(TownChapterState.Operation op)
+    Task Start(TownBundleOperation op) => Task.Run(() => LoadAsync(op));
+
+    async Task LoadAsync(TownBundleOperation op)
     {
         await ioSlots.WaitAsync().ConfigureAwait(false);
         try
         {
-            var def = bundleById[op.BundleId];
+            var def = bundleById[op.id];
             var model = directory.Contains("://", StringComparison.Ordinal)
                 ? Open(def, await Download(def).ConfigureAwait(false))
                 : LoadVerified(def);
@@ -131,43 +184,60 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
         }
     }
 
-    /// <summary>Results of finished loads, taken up on the main thread.</summary>
+    /// <summary>Results of finished background loads, taken up on the main thread.</summary>
     void Drain()
     {
-        while (finished.TryDequeue(out var f)) Take(f.Op, f.Model, f.Error);
+        while (finished.TryDequeue(out var f))
+        {
+            // Superseded, taken over by the synchronous path, or after disposal: the result is not wanted.
+            if (disposed || !activeLoadOps.TryGetValue(f.Op.id, out var current) || current != f.Op || lifecycle.StateOf(f.Op.id) != "loading")
+            {
+                f.Model?.Dispose();
+                continue;
+            }
+            if (f.Model == null) Fail(f.Op.id, f.Op, f.Error ?? "Engine could not load local bundle: " + f.Op.id);
+            else Take(bundleById[f.Op.id], f.Op, f.Model);
+        }
     }
 
-    void Take(TownChapterState.Operation op, ModelAsset? model, string? error)
+    /// <summary>
+    /// Takes up an opened bundle: a zone bundle without its template is unloaded again and fails. Reports the outcome
+    /// to the lease state when an operation was in charge; true when the bundle is now loaded.
+    /// </summary>
+    bool Take(TownBundleDefinition def, TownBundleOperation? op, ModelAsset model)
     {
-        if (error != null || model == null)
-        {
-            if (Error.Length == 0) Error = error ?? "Engine could not load local bundle: " + op.BundleId;
-            lifecycle.Complete(op.BundleId, op.Generation, false);
-            return;
-        }
-        if (disposed || lifecycle.StateOf(op.BundleId) != "loading")
-        {
-            model.Dispose();
-            return;
-        }
-        var def = bundleById[op.BundleId];
-        loaded[op.BundleId] = model;
+        var id = def.id!;
         if (!string.IsNullOrEmpty(def.zone_id))
         {
             var template = TownVisualUtility.Find(model.Root, def.prefab_path ?? "");
             if (template == null)
             {
-                if (Error.Length == 0) Error = "Zone prefab missing inside bundle: " + op.BundleId;
-                lifecycle.Complete(op.BundleId, op.Generation, false);
-                return;
+                loaded.Remove(id);
+                model.Dispose();
+                Fail(id, op, "Zone prefab missing inside bundle: " + def.zone_id);
+                return false;
             }
-            prefabs[op.BundleId] = new TownAssetBinding
-            {
-                asset_id = def.asset_id, zone_id = def.zone_id, world_space = def.world_space, bounds_engine = def.bounds_engine,
-                detail_roots = def.detail_roots ?? [], category = "scene_chunk", prefab = template,
-            };
+            prefabs[id] = CreateBinding(def, template);
         }
-        lifecycle.Complete(op.BundleId, op.Generation, true);
+        loaded[id] = model;
+        activeLoadOps.Remove(id);
+        if (op != null) lifecycle.Complete(op, true, "");
+        return true;
+    }
+
+    /// <summary>The chunk binding of a zone bundle's template.</summary>
+    public static TownAssetBinding CreateBinding(TownBundleDefinition def, SceneNode template) => new()
+    {
+        asset_id = def.asset_id, zone_id = def.zone_id, world_space = def.world_space, bounds_engine = def.bounds_engine,
+        detail_roots = def.detail_roots ?? [], category = "scene_chunk", prefab = template,
+    };
+
+    void Fail(string id, TownBundleOperation? op, string message)
+    {
+        activeLoadOps.Remove(id);
+        prefabs.Remove(id);
+        Error = message;
+        if (op != null) lifecycle.Complete(op, false, message);
     }
 
     /// <summary>Reads a local bundle, checks its size and digest, and opens it from the bytes that were checked.</summary>
@@ -183,7 +253,7 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
             fs.ReadExactly(bytes);
         }
         if (!string.Equals(Hash(bytes), def.sha256, StringComparison.Ordinal)) throw new InvalidDataException("Local bundle hash mismatch: " + def.id);
-        VerifiedLoads++;
+        Interlocked.Increment(ref verifiedLoads);
         return Open(def, bytes);
     }
 
@@ -197,10 +267,23 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
         response.EnsureSuccessStatusCode();
         if (response.Content.Headers.ContentLength is { } n && (n > MaxBundleBytes || (def.bytes > 0 && n != def.bytes)))
             throw new InvalidDataException("Local bundle integrity mismatch: " + def.id);
-        var bytes = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+        // A body without a length is read only up to what the catalog allows, never further.
+        var limit = def.bytes > 0 ? Math.Min(def.bytes, MaxBundleBytes) : MaxBundleBytes;
+        using var body = new MemoryStream();
+        await using (var stream = await response.Content.ReadAsStreamAsync().ConfigureAwait(false))
+        {
+            var buffer = new byte[81920];
+            int read;
+            while ((read = await stream.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > limit) throw new InvalidDataException("Local bundle integrity mismatch: " + def.id);
+                body.Write(buffer, 0, read);
+            }
+        }
+        var bytes = body.ToArray();
         if ((def.bytes > 0 && bytes.Length != def.bytes) || string.IsNullOrEmpty(def.sha256) || Hash(bytes) != def.sha256)
             throw new InvalidDataException("Local bundle integrity mismatch: " + def.id);
-        VerifiedLoads++;
+        Interlocked.Increment(ref verifiedLoads);
         return bytes;
     }
 
@@ -219,22 +302,34 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     {
         Drain();
         binding = null;
-        if (!bundleByZone.TryGetValue(zoneId, out var b) || lifecycle.StateOf(b.id!) != "loaded") return false;
+        if (!bundleByZone.TryGetValue(zoneId, out var b) || !lifecycle.IsLoaded(b.id!)) return false;
         return prefabs.TryGetValue(b.id!, out binding);
     }
 
-    void Unload(string bundleId)
+    void Unload(TownBundleOperation op)
     {
-        prefabs.Remove(bundleId);
-        if (!loaded.Remove(bundleId, out var model)) return;
-        Unloaded?.Invoke(bundleById[bundleId].zone_id, model.Materials);
-        model.Dispose();
+        prefabs.Remove(op.id);
+        if (loaded.Remove(op.id, out var model))
+        {
+            Unloaded?.Invoke(bundleById[op.id].zone_id, model.Materials);
+            model.Dispose();
+        }
+        lifecycle.Complete(op, true, "");
     }
 
+    /// <summary>Unloads every bundle with everything made from it; the lease state and <see cref="Error"/> stay as they are.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        foreach (var id in loaded.Keys.ToList()) Unload(id);
+        Drain();
+        activeLoadOps.Clear();
+        prefabs.Clear();
+        foreach (var (id, model) in loaded)
+        {
+            Unloaded?.Invoke(bundleById[id].zone_id, model.Materials);
+            model.Dispose();
+        }
+        loaded.Clear();
     }
 }

@@ -117,6 +117,10 @@ public sealed partial class TownWorldView : ITownWorldView
 
     public bool IsStreaming => chapters.IsStreaming;
 
+    /// <summary>The lease status of every scenery bundle, in ascending id order; none without a bundle provider.</summary>
+    public Tervalo.Core.Streaming.TownBundleStatus[] BundleStatuses() =>
+        chapters is TownBundleChapterProvider bundles ? bundles.Snapshot() : [];
+
     public double LastUseDefinitionMilliseconds { get; private set; }
 
     public void RebuildZoneLookup()

@@ -95,7 +95,8 @@ public sealed class ShellWindowTests : IDisposable
             s["chapterCatalogFile"] = "Scenery/Current/Active/catalog";
             s["bundleRelativePath"] = "Scenery/Current/Active";
         });
-        File.WriteAllText(Path.Combine(content.Root, "run.txt"), "wait 5\ndump brief.json\nquit\n");
+        // Long enough for the background loads of the whole streaming set, whichever order they are issued in.
+        File.WriteAllText(Path.Combine(content.Root, "run.txt"), "wait 20\ndump brief.json\nquit\n");
 
         var (exit, stdout, stderr) = GameRun.Run(content.Root, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--data-dir", content.Data, "--content", content.Content, "--open", "town.04");
