@@ -203,6 +203,7 @@ public sealed partial class TownWorldView : ITownWorldView
         if (!root.IsDestroyed) root.DestroyImmediate();
         staticMaterials.Clear();
         navChevronMesh?.ReleaseGpu();
+        yieldTriangle?.ReleaseGpu();
         foreach (var m in staticMeshes) m.ReleaseGpu();
         staticMeshes.Clear();
     }
