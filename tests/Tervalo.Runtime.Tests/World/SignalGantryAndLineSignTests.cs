@@ -87,6 +87,8 @@ public sealed class SignalGantryAndLineSignTests
         var overhead = TownWorldView.SignalLensChannels.Select(ch => gantry.FindDeep("Overhead_" + ch)!).ToArray();
         Assert.Equal([5.95f, 5.64f, 5.33f], overhead.Select(n => MathF.Round(n.LocalPosition.Y, 2)));
         Assert.All(overhead, n => Assert.Equal(0.72f, n.LocalPosition.X, 3));
+        // The one-sided disc faces the approaching driver (−z), not the housing behind it.
+        Assert.All(overhead, n => Assert.True(System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, n.LocalRotation).Z < -0.99f));
         var roadside = TownWorldView.SignalLensChannels.Select(ch => view.ControlRoot.FindDeep("Signal_IT_Vehicle_lens_" + ch)!).ToArray();
         ColorF Colour(SceneNode n)
         {
@@ -137,5 +139,18 @@ public sealed class SignalGantryAndLineSignTests
         view.UseDefinition(new TownDefinition { town_id = "b" });
         Assert.Null(view.ControlRoot.FindDeep("control_veh"));
         Assert.NotSame(cache, view.ActiveDefinitionCache);
+    }
+    [Fact]
+    public void TheFallbackCityLeavesTheMotorwayPropsToTheMotorway()
+    {
+        var town = new TownDefinition
+        {
+            zones = [new TownZone { id = "z", size = new() { x = 100, z = 100 } }],
+            placements = [new TownPlacement { id = "atlas.motorway.gantry.east", asset_id = "Motorway_Gantry", position = new(0, 0, -820), scale = new(1, 1, 1) }],
+        };
+        using var view = View(town);
+        Assert.True(view.UsingFallback);
+        view.Configure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        Assert.Equal(0, view.MissingAssets);
     }
 }
