@@ -218,6 +218,9 @@ public sealed partial class TownGame
             ["draw_calls"] = WorldDrawn ? stats.DrawCalls : 0,
             ["triangles"] = WorldDrawn ? stats.Triangles : 0,
             ["culled"] = WorldDrawn ? stats.Culled : 0,
+            ["motorway_props_shown"] = view?.Motorway?.ShownPropCount,
+            ["motorway_gantries_shown"] = view?.Motorway?.ShownGantryCount,
+            ["overhead_signal_gantries"] = view?.OverheadSignalGantryCount,
         };
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class TownWorldView
         Clear(dynamicRoot);
         Clear(controlRoot);
         signals.Clear();
+        OverheadSignalGantryCount = 0;
         courseMaterials.Clear();
         routeLine = target = null;
     }
@@ -74,8 +75,10 @@ public sealed partial class TownWorldView
         if (!HasAllZoneChunks)
         {
             var disabled = new HashSet<string>(selected.disabled_placement_ids ?? [], StringComparer.Ordinal);
+            // The motorway's props are its scenery module's own.
             foreach (var p in town.placements ?? [])
-                if (p.id == null || !disabled.Contains(p.id)) PlaceSlot(p, controlRoot);
+                if (p.id == null || (!disabled.Contains(p.id) && !p.id.StartsWith(Scenery.TownMotorwayView.Prefix, StringComparison.Ordinal)))
+                    PlaceSlot(p, controlRoot);
             var block = Own(TownVisualUtility.Material("Fallback collision reference", new ColorF(0.65f, 0.58f, 0.47f, 1)));
             var skip = new HashSet<string>(selected.disabled_obstacle_ids ?? [], StringComparer.Ordinal);
             foreach (var o in TownMath.Obstacles(town).Concat(selected.extra_obstacles ?? []))
@@ -186,6 +189,7 @@ public sealed partial class TownWorldView
         ArgumentNullException.ThrowIfNull(frame);
         parkingGuide?.Apply(frame, replay);
         EnsureRegions(frame, replay);
+        Motorway?.UpdateVisibility(frame.position);
         UpdateNavigationChevrons(frame, replay);
         ApplyDetailLevels(frame);
         foreach (var s in frame.participants ?? [])
@@ -207,7 +211,7 @@ public sealed partial class TownWorldView
             if (phase == sv.ShownPhase) continue;
             var lit = phase switch { "red" => 0, "amber" => 1, "green" => 2, _ => -1 };
             for (var j = 0; j < sv.Lenses.Length; j++)
-                sv.Lenses[j].SetPropertyBlock(j % 3 == lit ? lampOn : lampOff);
+                sv.Lenses[j].SetPropertyBlock(LampBlock(j, j % 3 == lit));
             sv.ShownPhase = phase;
         }
     }

@@ -23,6 +23,9 @@ public sealed partial class TownWorldView : ITownWorldView
     readonly TownVisualStyle? visualStyle;
     readonly Dictionary<string, TownZone> zoneById = new(StringComparer.Ordinal);
     readonly MaterialPropertyBlock lampOn = new(), lampOff = new();
+    /// <summary>The overhead head's lamps, red, amber, green: brighter and coloured, as they are seen from far below.</summary>
+    readonly MaterialPropertyBlock[] overheadLampOn = [new(), new(), new()];
+    readonly MaterialPropertyBlock overheadLampOff = new();
     readonly List<Material> staticMaterials = new();
     readonly List<Mesh> staticMeshes = new();
     TownDefinition town;
@@ -49,6 +52,15 @@ public sealed partial class TownWorldView : ITownWorldView
         lampOn.SetColor("_EmissionColor", new ColorF(0.32f, 0.32f, 0.32f, 1));
         lampOff.SetColor("_Color", new ColorF(0.026f, 0.027f, 0.032f, 1));
         lampOff.SetColor("_EmissionColor", new ColorF(0, 0, 0, 1));
+        ReadOnlySpan<(float R, float G, float B)> overhead = [(255, 38, 27), (255, 196, 0), (0, 230, 91)];
+        for (var i = 0; i < 3; i++)
+        {
+            var c = new ColorF(overhead[i].R / 255f, overhead[i].G / 255f, overhead[i].B / 255f, 1);
+            overheadLampOn[i].SetColor("_Color", c);
+            overheadLampOn[i].SetColor("_EmissionColor", new ColorF(0.45f * c.R, 0.45f * c.G, 0.45f * c.B, 0.45f));
+        }
+        overheadLampOff.SetColor("_Color", new ColorF(20 / 255f, 24 / 255f, 27 / 255f, 1));
+        overheadLampOff.SetColor("_EmissionColor", new ColorF(0, 0, 0, 1));
         RebuildZoneLookup();
         Clock = null!;
         HookProvider();
@@ -123,6 +135,12 @@ public sealed partial class TownWorldView : ITownWorldView
 
     public double LastUseDefinitionMilliseconds { get; private set; }
 
+    /// <summary>Duration of the last meadow flora build (ms).</summary>
+    public double LastMeadowFloraBuildMilliseconds => Scenery.TownMeadowFlora.LastMeadowFloraBuildMilliseconds;
+
+    /// <summary>The block that lights (or darkens) lens <paramref name="j"/> of a signal view: lenses 3 to 5 are the overhead head's.</summary>
+    MaterialPropertyBlock LampBlock(int j, bool lit) => j < 3 ? lit ? lampOn : lampOff : lit ? overheadLampOn[j - 3] : overheadLampOff;
+
     public void RebuildZoneLookup()
     {
         zoneById.Clear();
@@ -134,8 +152,19 @@ public sealed partial class TownWorldView : ITownWorldView
     public void UseDefinition(TownDefinition definition)
     {
         ArgumentNullException.ThrowIfNull(definition);
-        if (ReferenceEquals(definition, town)) return;
         var sw = Stopwatch.StartNew();
+        if (ReferenceEquals(definition, town))
+        {
+            LastUseDefinitionMilliseconds = sw.Elapsed.TotalMilliseconds;
+            return;
+        }
+        // Another object of the same world (a course's own copy): the shown chunks, zone sets and caches stay.
+        if (SameStaticGeometry(town, definition) && SameStaticGeometry(activeDefinitionCache?.Definition, definition))
+        {
+            town = definition;
+            LastUseDefinitionMilliseconds = sw.Elapsed.TotalMilliseconds;
+            return;
+        }
         town = definition;
         RebuildZoneLookup();
         ClearCourse();
@@ -178,6 +207,7 @@ public sealed partial class TownWorldView : ITownWorldView
         if (!root.IsDestroyed) root.DestroyImmediate();
         staticMaterials.Clear();
         navChevronMesh?.ReleaseGpu();
+        yieldTriangle?.ReleaseGpu();
         foreach (var m in staticMeshes) m.ReleaseGpu();
         staticMeshes.Clear();
     }

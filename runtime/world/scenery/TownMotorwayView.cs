@@ -29,6 +29,22 @@ public sealed partial class TownMotorwayView : IDisposable, ITownAerialModule
     public IReadOnlyList<VisibleProp> Props => props;
     public int VisibilityPasses { get; private set; }
 
+    /// <summary>Props now shown, and among them the sign gantries over the carriageways.</summary>
+    public int ShownPropCount => CountShown(null);
+    public int ShownGantryCount => CountShown(GantryAsset);
+
+    public const string GantryAsset = "Motorway_Gantry";
+
+    readonly List<string> propAssets = new();
+
+    int CountShown(string? assetId)
+    {
+        var n = 0;
+        for (var i = 0; i < props.Count; i++)
+            if (props[i].active && (assetId == null || propAssets[i] == assetId)) n++;
+        return n;
+    }
+
     /// <param name="templates">Finds a prop model by its resource name ("DriveMotorway/…", "DriveDistricts/…", "TownVisuals/OliveTree").</param>
     public TownMotorwayView(TownDefinition town, SceneNode parent, Material asphalt, Material white, Material grass, TownVisualStyle? style,
         Func<string, SceneNode?>? templates = null, Action<string>? logError = null)
@@ -178,6 +194,7 @@ public sealed partial class TownMotorwayView : IDisposable, ITownAerialModule
             var e = PropExtent(node);
             var (show, hide) = Ranges(e, p.asset_id);
             props.Add(new VisibleProp(node, node.Position, show, hide, false));
+            propAssets.Add(p.asset_id);
             node.SetActive(false);
         }
     }
@@ -235,5 +252,6 @@ public sealed partial class TownMotorwayView : IDisposable, ITownAerialModule
         TownSceneryTeardown.Destroy(root, meshes);
         owned.Clear();
         props.Clear();
+        propAssets.Clear();
     }
 }

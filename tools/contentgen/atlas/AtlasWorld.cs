@@ -39,6 +39,7 @@ sealed partial class AtlasWorld
         lanes.AddRange(fixedLanes);
         AddDailyFacilities();
         AddServiceArea();
+        AddMotorwayProps();
         AddSections();
         return new AtlasDistrict
         {
@@ -46,6 +47,7 @@ sealed partial class AtlasWorld
             Roads = [.. b.Roads.Select(r => r.ToRoad())],
             Lanes = [.. lanes.Select(l => l.ToLane())],
             Junctions = [.. b.Junctions],
+            Placements = [.. placements],
             Controls = [.. controls],
             ParkingSpaces = [.. parking],
             Areas = [.. areas],

@@ -130,4 +130,22 @@ public sealed class MotorwayViewTests
         Assert.NotNull(v.Root.Find("Motorway landscape"));
         Assert.NotNull(v.Root.Find("Service shop pavement"));
     }
+    [Fact]
+    public void EveryShippedMotorwayPlacementFindsItsModelAndStandsOffTheRoad()
+    {
+        var errors = new List<string>();
+        var resources = new TownSceneryResources(RepoFiles.Content);
+        using var v = new TownMotorwayView(SceneryWorlds.Atlas, new SceneNode("bundle"), SceneryWorlds.Asphalt, SceneryWorlds.White, SceneryWorlds.Grass,
+            null, resources.Model, errors.Add);
+        var placed = SceneryWorlds.Atlas.placements.Where(p => p.id!.StartsWith(TownMotorwayView.Prefix, StringComparison.Ordinal)).Select(p => p.id).ToArray();
+        Assert.Empty(errors);
+        Assert.Equal(placed, v.Props.Select(p => p.root.Name));
+        Assert.Equal(2, SceneryWorlds.Atlas.placements.Count(p => p.asset_id == TownMotorwayView.GantryAsset));
+        // From the entry ramp only the landmarks are shown; on the carriageway before the gantry the roadside joins them.
+        v.UpdateVisibility(new TownPoint(-592, 0, -800));
+        Assert.Equal(2, v.ShownGantryCount);
+        var far = v.ShownPropCount;
+        v.UpdateVisibility(new TownPoint(-165, 0, -827.75f));
+        Assert.True(v.ShownPropCount > far, $"{far} props shown at the ramp, {v.ShownPropCount} on the carriageway");
+    }
 }
