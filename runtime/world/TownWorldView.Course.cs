@@ -38,6 +38,30 @@ public sealed partial class TownWorldView
     public IReadOnlyList<TownRailCrossingView> RailViews => railViewList;
     public int ChunkLoadVersion { get; private set; }
 
+    /// <summary>Overhead signal gantries built for the current course; their three lenses follow the roadside head's.</summary>
+    public int OverheadSignalGantryCount { get; internal set; }
+
+    // An overhead head is seen from far off against the sky: its lit lenses keep their own colour and glow less.
+    readonly MaterialPropertyBlock[] overheadLampOn = [OverheadLamp(255, 38, 27), OverheadLamp(255, 196, 0), OverheadLamp(0, 230, 91)];
+    readonly MaterialPropertyBlock overheadLampOff = OverheadLampOff();
+
+    static MaterialPropertyBlock OverheadLamp(int r, int g, int b)
+    {
+        var c = new ColorF(r / 255f, g / 255f, b / 255f, 1);
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_Color", c);
+        block.SetColor("_EmissionColor", new ColorF(c.R * 0.45f, c.G * 0.45f, c.B * 0.45f, 0.45f));
+        return block;
+    }
+
+    static MaterialPropertyBlock OverheadLampOff()
+    {
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_Color", new ColorF(20 / 255f, 24 / 255f, 27 / 255f, 1));
+        block.SetColor("_EmissionColor", new ColorF(0, 0, 0, 1));
+        return block;
+    }
+
     Material Own(Material m)
     {
         courseMaterials.Add(m);
@@ -64,13 +88,16 @@ public sealed partial class TownWorldView
     {
         ArgumentNullException.ThrowIfNull(selected);
         ArgumentNullException.ThrowIfNull(frame);
+        if (BatchMode) CompleteDefinitionCacheBuild(activeDefinitionCache);
         EndAerialOverview();
         ChunkLoadVersion++;
         prewarmNextEnsure = true;
         SetNavigationGuide(null);
         ClearCourse();
         ResetMilanoControlChunks(town);
+        OverheadSignalGantryCount = 0;
         scenario = selected;
+        ResyncShownChunkSlots();
         if (!HasAllZoneChunks)
         {
             var disabled = new HashSet<string>(selected.disabled_placement_ids ?? [], StringComparer.Ordinal);
@@ -207,7 +234,10 @@ public sealed partial class TownWorldView
             if (phase == sv.ShownPhase) continue;
             var lit = phase switch { "red" => 0, "amber" => 1, "green" => 2, _ => -1 };
             for (var j = 0; j < sv.Lenses.Length; j++)
-                sv.Lenses[j].SetPropertyBlock(j % 3 == lit ? lampOn : lampOff);
+            {
+                var on = j % 3 == lit;
+                sv.Lenses[j].SetPropertyBlock(j < 3 ? on ? lampOn : lampOff : on ? overheadLampOn[j - 3] : overheadLampOff);
+            }
             sv.ShownPhase = phase;
         }
     }

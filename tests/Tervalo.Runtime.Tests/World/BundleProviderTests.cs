@@ -56,7 +56,7 @@ public sealed class BundleProviderTests : IDisposable
         Assert.True(view.HasAllZoneChunks);
         // On the centre junction, 0 m/s: the needed zones are loaded synchronously and all shown in the first pass.
         var start = At(2.25f, -20);
-        var needed = TownRegionPolicy.Needed(provider.Regions, start.position, null, false);
+        var needed = TownRegionPolicy.Immediate(provider.Regions, start.position, 0, 0, null, false);
         Assert.NotEmpty(needed);
         view.EnsureRegions(start, false);
         Assert.Equal(needed.Order(StringComparer.Ordinal), view.ShownZoneIds.Order(StringComparer.Ordinal));
