@@ -1,3 +1,4 @@
+using Tervalo.Core.Simulation;
 using Tervalo.Core.Streaming;
 using Tervalo.Core.World;
 using Tervalo.Engine.Scene;
@@ -35,7 +36,9 @@ public sealed partial class TownWorldView
     // roadside modules, then the city scenes.
     static readonly int[] VisibilityStages = [2, 3, 4, 5, 6, 8, 9, 10, 11];
 
+    // The frame record is refilled in place step by step, so a frame is told apart by its time as well.
     object? lastAheadFrame;
+    double lastAheadTime = double.NaN;
 
     /// <summary>Every scenery module of the shown world hears where the car is, so props near it are shown.</summary>
     void UpdateModuleVisibility(TownPoint position)
@@ -51,10 +54,11 @@ public sealed partial class TownWorldView
     }
 
     /// <summary>Counts a frame whose look-ahead point lies in a zone not shown (once per frame, however often it is asked).</summary>
-    void CheckRoadAhead(TownPoint ahead, object frame)
+    void CheckRoadAhead(TownPoint ahead, TownFrame frame)
     {
-        if (ReferenceEquals(frame, lastAheadFrame)) return;
+        if (ReferenceEquals(frame, lastAheadFrame) && frame.time == lastAheadTime) return;
         lastAheadFrame = frame;
+        lastAheadTime = frame.time;
         LookAheadCheckedFrames++;
         LookAheadZone = null;
         string? missing = null;

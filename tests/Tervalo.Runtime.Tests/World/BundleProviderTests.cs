@@ -73,6 +73,11 @@ public sealed class BundleProviderTests : IDisposable
         }
         Assert.Equal(streaming.Length, view.LoadedZoneCount);
         Assert.True(frames >= streaming.Length - needed.Length);
+        // The road markings of every chunk share the view's white paint.
+        var lines = view.StaticRoot.GetComponentsInChildren<Engine.Scene.MeshRenderer>(includeInactive: true)
+            .Where(r => r.Node.Name.Contains(TownWorldView.WhiteLineBatch, StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, r => Assert.Same(view.SharedPaint, r.SharedMaterial));
         // The garage chunk carries its roof on layer 11.
         if (view.ShownZoneIds.Contains("garage"))
             Assert.Equal(11, view.StaticRoot.FindDeep(TownWorldView.GarageRoofNode)!.Layer);
