@@ -216,6 +216,7 @@ public sealed partial class TownGame
             ["lookahead_checked_frames"] = view?.LookAheadCheckedFrames,
             ["lookahead_missing_frames"] = view?.LookAheadMissingFrames,
             ["lookahead_missing_zone"] = view?.LookAheadMissingZone,
+            ["overhead_gantries"] = view?.OverheadSignalGantryCount,
             ["pooled_chunks"] = view?.PooledChunkCount,
             ["chunk_version"] = view?.ChunkLoadVersion,
             ["ready"] = view?.ResourcesReady,

@@ -105,6 +105,28 @@ public sealed class ZoneStreamingTests
         Assert.Equal((3, 1), (view.LookAheadCheckedFrames, view.LookAheadMissingFrames));
     }
 
+    /// <summary>A headless run shows the whole streaming set and builds the whole scene on the first pass; a live one only what is needed.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABatchRunShowsEveryStreamingChunkAndBuildsEveryStageAtOnce(bool batch)
+    {
+        // The car in the west zone; the east one starts 200 m away: streamed, not needed.
+        TownZone west = Zone("w"), east = Zone("e", 250);
+        using var view = View(new TownDefinition { zones = [west, east] }, Chunk(west), Chunk(east));
+        view.BatchMode = batch;
+        var built = new List<int>();
+        for (var s = 7; s <= 10; s++)
+        {
+            var stage = s;
+            view.RegisterStageBuilder(s, (_, _, _) => { built.Add(stage); return null; });
+        }
+        view.Configure(new TownScenarioDefinition { path = [new()] }, At(-50), false, false);
+        Assert.Equal(batch ? ["e", "w"] : ["w"], view.ShownZoneIds.Order(StringComparer.Ordinal));
+        Assert.Equal(batch ? [7, 8, 9, 10] : [7], built);
+        Assert.Equal(batch, view.ActiveDefinitionCache!.IsBuildComplete);
+    }
+
     [Fact]
     public void StagesAreBuiltHorizonFirstThenByTheDistrictsTheCarNears()
     {
