@@ -17,6 +17,14 @@ public static class TownRegionPolicy
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
+    /// <summary>The same for a zone's centre-and-size box of the town layout.</summary>
+    public static float Distance(TownZone zone, TownPoint p)
+    {
+        var dx = MathF.Max(0, MathF.Abs(p.x - zone.center.x) - zone.size.x / 2);
+        var dz = MathF.Max(0, MathF.Abs(p.z - zone.center.z) - zone.size.z / 2);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
     /// <summary>Where the car is after <paramref name="seconds"/> along its heading (behind it when reversing).</summary>
     public static TownPoint ProjectAhead(TownPoint position, float speed, float headingDegrees, float seconds, float maxAdvance)
     {
@@ -27,27 +35,55 @@ public static class TownRegionPolicy
     }
 
     public static string[] Needed(IReadOnlyList<TownChapterRegion> regions, TownPoint p, ICollection<string>? current, bool replay) =>
-        Select(regions, current, replay ? NeededReplayRadius : NeededRadius, NeededHysteresis, [p]);
+        SelectRegions(regions, current, replay ? NeededReplayRadius : NeededRadius, NeededHysteresis, [p]);
+
+    public static string[] Needed(TownDefinition? town, TownPoint p, ICollection<string>? current, bool replay) =>
+        SelectZones(town, current, replay ? NeededReplayRadius : NeededRadius, NeededHysteresis, [p]);
 
     public static string[] Immediate(IReadOnlyList<TownChapterRegion> regions, TownPoint p, float speed, float heading, ICollection<string>? current, bool replay) =>
-        Select(regions, current, replay ? ImmediateReplayRadius : ImmediateRadius, ImmediateHysteresis,
-            [p, ProjectAhead(p, speed, heading, ImmediateAdvanceSeconds, MaxImmediateAdvance)]);
+        SelectRegions(regions, current, replay ? ImmediateReplayRadius : ImmediateRadius, ImmediateHysteresis, ImmediatePoints(p, speed, heading));
+
+    public static string[] Immediate(TownDefinition? town, TownPoint p, float speed, float heading, ICollection<string>? current, bool replay) =>
+        SelectZones(town, current, replay ? ImmediateReplayRadius : ImmediateRadius, ImmediateHysteresis, ImmediatePoints(p, speed, heading));
 
     public static string[] StreamingSet(IReadOnlyList<TownChapterRegion> regions, TownPoint p, float speed, float heading, ICollection<string>? current, bool replay) =>
-        Select(regions, current, replay ? StreamingReplayRadius : StreamingRadius, StreamingHysteresis,
-            [p, ProjectAhead(p, speed, heading, ImmediateAdvanceSeconds, MaxImmediateAdvance), ProjectAhead(p, speed, heading, LookaheadSeconds, MaxLookaheadAdvance)]);
+        SelectRegions(regions, current, replay ? StreamingReplayRadius : StreamingRadius, StreamingHysteresis, StreamingPoints(p, speed, heading));
 
-    static string[] Select(IReadOnlyList<TownChapterRegion> regions, ICollection<string>? current, float radius, float hysteresis, TownPoint[] points)
+    public static string[] StreamingSet(TownDefinition? town, TownPoint p, float speed, float heading, ICollection<string>? current, bool replay) =>
+        SelectZones(town, current, replay ? StreamingReplayRadius : StreamingRadius, StreamingHysteresis, StreamingPoints(p, speed, heading));
+
+    static TownPoint[] ImmediatePoints(TownPoint p, float speed, float heading) =>
+        [p, ProjectAhead(p, speed, heading, ImmediateAdvanceSeconds, MaxImmediateAdvance)];
+
+    static TownPoint[] StreamingPoints(TownPoint p, float speed, float heading) =>
+        [p, ProjectAhead(p, speed, heading, ImmediateAdvanceSeconds, MaxImmediateAdvance), ProjectAhead(p, speed, heading, LookaheadSeconds, MaxLookaheadAdvance)];
+
+    static string[] SelectRegions(IReadOnlyList<TownChapterRegion>? regions, ICollection<string>? current, float radius, float hysteresis, TownPoint[] points)
     {
         var list = new List<string>();
-        foreach (var r in regions)
+        foreach (var r in regions ?? [])
         {
             if (string.IsNullOrEmpty(r.zone_id) || r.bounds == null) continue;
-            var limit = radius + (current != null && current.Contains(r.zone_id) ? hysteresis : 0);
             var d = float.MaxValue;
             foreach (var p in points) d = MathF.Min(d, Distance(r.bounds, p));
-            if (d < limit) list.Add(r.zone_id);
+            if (d < Limit(r.zone_id, current, radius, hysteresis)) list.Add(r.zone_id);
         }
         return list.ToArray();
     }
+
+    static string[] SelectZones(TownDefinition? town, ICollection<string>? current, float radius, float hysteresis, TownPoint[] points)
+    {
+        var list = new List<string>();
+        foreach (var z in town?.zones ?? [])
+        {
+            if (string.IsNullOrEmpty(z.id)) continue;
+            var d = float.MaxValue;
+            foreach (var p in points) d = MathF.Min(d, Distance(z, p));
+            if (d < Limit(z.id, current, radius, hysteresis)) list.Add(z.id);
+        }
+        return list.ToArray();
+    }
+
+    static float Limit(string id, ICollection<string>? current, float radius, float hysteresis) =>
+        radius + (current != null && current.Contains(id) ? hysteresis : 0);
 }

@@ -154,6 +154,7 @@ public sealed partial class TownGame
             return null;
         }
         worldRig.View.Audio = engine.Audio;
+        worldRig.View.BatchMode = engine.Headless;
         // The real presenter replaces the stand-ins; the shell streams it, reports its errors and disposes it.
         world?.Dispose();
         world = worldRig.View;
@@ -209,6 +210,13 @@ public sealed partial class TownGame
             ["roots"] = roots,
             ["fallback"] = view?.UsingFallback,
             ["zones"] = view?.ShownZoneIds.Order(StringComparer.Ordinal).ToArray(),
+            ["needed_zones"] = view?.NeededZoneIds.ToArray(),
+            ["streaming_zones"] = view?.StreamingZoneIds.ToArray(),
+            ["lookahead_zone"] = view?.LookAheadZone,
+            ["lookahead_checked_frames"] = view?.LookAheadCheckedFrames,
+            ["lookahead_missing_frames"] = view?.LookAheadMissingFrames,
+            ["lookahead_missing_zone"] = view?.LookAheadMissingZone,
+            ["overhead_gantries"] = view?.OverheadSignalGantryCount,
             ["pooled_chunks"] = view?.PooledChunkCount,
             ["chunk_version"] = view?.ChunkLoadVersion,
             ["ready"] = view?.ResourcesReady,

@@ -22,6 +22,9 @@ public sealed partial class TownWorldView
         public SceneNode BundleRoot { get; }
         public bool ModulesDetected { get; internal set; }
         public bool HasExploration, HasOverlay, HasDaily, HasMotorway, HasWest, HasEast, HasSe;
+
+        /// <summary>Horizontal bounds of the roads of each district, for building a district's stage as the car nears it.</summary>
+        public RoadBounds DailyBounds, MotorwayBounds, WestBounds, EastBounds, SeBounds;
         public int RequiredStageMask { get; internal set; }
         public int BuiltStageMask { get; internal set; }
         internal readonly IDisposable?[] Modules = new IDisposable?[TotalDefinitionBuildStages];
@@ -113,11 +116,11 @@ public sealed partial class TownWorldView
             var id = r.id ?? "";
             if (id.StartsWith("exploration.", StringComparison.Ordinal)) cache.HasExploration = true;
             if (id.StartsWith("priority_district.", StringComparison.Ordinal) || id.StartsWith("atlas.", StringComparison.Ordinal)) cache.HasOverlay = true;
-            if (id.StartsWith("atlas.daily.", StringComparison.Ordinal)) cache.HasDaily = true;
-            if (id.StartsWith("atlas.motorway.", StringComparison.Ordinal)) cache.HasMotorway = true;
-            if (id.StartsWith("atlas.west_exp.", StringComparison.Ordinal)) cache.HasWest = true;
-            if (id.StartsWith("atlas.east_exp.", StringComparison.Ordinal)) cache.HasEast = true;
-            if (id.StartsWith("atlas.se_exp.", StringComparison.Ordinal)) cache.HasSe = true;
+            if (id.StartsWith("atlas.daily.", StringComparison.Ordinal)) { cache.HasDaily = true; ExpandRoadBounds(ref cache.DailyBounds, r.points); }
+            if (id.StartsWith("atlas.motorway.", StringComparison.Ordinal)) { cache.HasMotorway = true; ExpandRoadBounds(ref cache.MotorwayBounds, r.points); }
+            if (id.StartsWith("atlas.west_exp.", StringComparison.Ordinal)) { cache.HasWest = true; ExpandRoadBounds(ref cache.WestBounds, r.points); }
+            if (id.StartsWith("atlas.east_exp.", StringComparison.Ordinal)) { cache.HasEast = true; ExpandRoadBounds(ref cache.EastBounds, r.points); }
+            if (id.StartsWith("atlas.se_exp.", StringComparison.Ordinal)) { cache.HasSe = true; ExpandRoadBounds(ref cache.SeBounds, r.points); }
         }
         var mask = 0x780;
         if (cache.HasExploration) mask |= 1;
@@ -185,13 +188,28 @@ public sealed partial class TownWorldView
         return cache.IsBuildComplete;
     }
 
-    /// <summary>While driving: the overlay stages at once, then at most one further stage a frame.</summary>
-    void EnsureCacheStagesForLiveFrame(bool allowBackgroundStage)
+    /// <summary>Margin around a district's roads within which the car gets that district built at once.</summary>
+    public const float DistrictBuildMargin = 360;
+
+    /// <summary>
+    /// While driving: the horizon first (it is seen from everywhere), the exploration and overlay roads, and each
+    /// district the car is within 360 m of, at once; when none of them was built, at most one further stage.
+    /// </summary>
+    public void EnsureCacheStagesForLiveFrame(DefinitionStaticCache? cache, TownPoint position, bool allowBackgroundStage)
     {
-        var cache = activeDefinitionCache;
-        if (cache == null || cache.IsBuildComplete) return;
-        var built = BuildSpecificDefinitionStage(cache, 0) | BuildSpecificDefinitionStage(cache, 1);
-        if (!built && allowBackgroundStage) BuildNextPendingDefinitionStage(cache);
+        if (cache == null) return;
+        EnsureCacheModulesDetected(cache);
+        if (cache.IsBuildComplete) return;
+        // The horizon and its meadow are one module here, so the horizon brings the meadow with it.
+        var built = BuildSpecificDefinitionStage(cache, 7);
+        built |= BuildSpecificDefinitionStage(cache, 0);
+        built |= BuildSpecificDefinitionStage(cache, 1);
+        if (cache.HasDaily && IsNearBounds(cache.DailyBounds, position, DistrictBuildMargin)) built |= BuildSpecificDefinitionStage(cache, 2);
+        if (cache.HasMotorway && IsNearBounds(cache.MotorwayBounds, position, DistrictBuildMargin)) built |= BuildSpecificDefinitionStage(cache, 3);
+        if (cache.HasWest && IsNearBounds(cache.WestBounds, position, DistrictBuildMargin)) built |= BuildSpecificDefinitionStage(cache, 4);
+        if (cache.HasEast && IsNearBounds(cache.EastBounds, position, DistrictBuildMargin)) built |= BuildSpecificDefinitionStage(cache, 5);
+        if (cache.HasSe && IsNearBounds(cache.SeBounds, position, DistrictBuildMargin)) built |= BuildSpecificDefinitionStage(cache, 6);
+        if (!built && allowBackgroundStage && !cache.IsBuildComplete) BuildNextPendingDefinitionStage(cache);
     }
 
     /// <summary>Disposes the cached builds of every world but the shown one (a low-memory notice).</summary>

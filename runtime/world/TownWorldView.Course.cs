@@ -65,6 +65,7 @@ public sealed partial class TownWorldView
     {
         ArgumentNullException.ThrowIfNull(selected);
         ArgumentNullException.ThrowIfNull(frame);
+        if (BatchMode) CompleteDefinitionCacheBuild(activeDefinitionCache);
         EndAerialOverview();
         ChunkLoadVersion++;
         prewarmNextEnsure = true;
@@ -72,6 +73,7 @@ public sealed partial class TownWorldView
         ClearCourse();
         ResetMilanoControlChunks(town);
         scenario = selected;
+        ResyncShownChunkSlots();
         if (!HasAllZoneChunks)
         {
             var disabled = new HashSet<string>(selected.disabled_placement_ids ?? [], StringComparer.Ordinal);
@@ -189,7 +191,6 @@ public sealed partial class TownWorldView
         ArgumentNullException.ThrowIfNull(frame);
         parkingGuide?.Apply(frame, replay);
         EnsureRegions(frame, replay);
-        Motorway?.UpdateVisibility(frame.position);
         UpdateNavigationChevrons(frame, replay);
         ApplyDetailLevels(frame);
         foreach (var s in frame.participants ?? [])

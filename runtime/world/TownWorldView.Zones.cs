@@ -90,8 +90,23 @@ public sealed partial class TownWorldView
         if (chapters is TownBundleChapterProvider bundles) bundles.Unloaded += OnBundleUnloaded;
     }
 
-    /// <summary>A chunk made from a bundle, kept by its world's cache while its zone is away.</summary>
-    internal sealed record PooledChunk(SceneNode Node, List<DetailView> Details);
+    /// <summary>
+    /// A chunk made from a bundle, kept by its world's cache while its zone is away, with its node of course-dependent
+    /// placements and the signature of what that node now holds.
+    /// </summary>
+    internal sealed class PooledChunk(SceneNode node, List<DetailView> details, SceneNode dynamicSlots)
+    {
+        public readonly SceneNode Node = node;
+        public readonly List<DetailView> Details = details;
+        public readonly SceneNode DynamicSlots = dynamicSlots;
+        public string DynamicSignature = UnplacedSignature;
+    }
+
+    public const string DynamicSlotsPrefix = "DynamicSlots_";
+    public const string WhiteLineBatch = "__Batch_Town_LineWhite_";
+
+    // No computed signature takes this value, so a new chunk always places its slots.
+    const string UnplacedSignature = "<uninitialized>";
 
     /// <summary>
     /// A chunk never outlives its bundle: its instances, shown or pooled in any world's cache, go first, then the
@@ -151,18 +166,22 @@ public sealed partial class TownWorldView
     /// </summary>
     public void EnsureRegions(TownFrame frame, bool replay)
     {
-        EndAerialOverview();
-        UpdateMilanoControlChunksVisibility(frame.position);
         LastNewChunks = 0;
-        // The first pass after a course set-up builds no background stage.
-        EnsureCacheStagesForLiveFrame(allowBackgroundStage: !prewarmNextEnsure && !replay);
-        if (replay) CompleteDefinitionCacheBuild(activeDefinitionCache);
+        // A batch run or a replay needs the whole scene; a live drive gets what is near the car, and the first pass
+        // after a course set-up builds no background stage.
+        if (BatchMode || replay) CompleteDefinitionCacheBuild(activeDefinitionCache);
+        else EnsureCacheStagesForLiveFrame(activeDefinitionCache, frame.position, allowBackgroundStage: !prewarmNextEnsure);
+        EndAerialOverview();
+        UpdateModuleVisibility(frame.position);
+        UpdateMilanoControlChunksVisibility(frame.position);
         if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
         var now = Clock();
         var first = prewarmNextEnsure;
         var dx = frame.position.x - lastPassPosition.x;
         var dz = frame.position.z - lastPassPosition.z;
+        var nearAhead = TownRegionPolicy.ProjectAhead(frame.position, frame.speed, frame.heading_degrees,
+            TownRegionPolicy.ImmediateAdvanceSeconds, TownRegionPolicy.MaxImmediateAdvance);
         if (!first && lastPassValid && lastPassReplay == replay && !pendingStreaming && dx * dx + dz * dz < 4f && ResourcesReady)
         {
             // Unloads that fell due still run, a few times a second.
@@ -171,16 +190,16 @@ public sealed partial class TownWorldView
                 lastQuietPump = now;
                 pumping = chapters.Pump(now);
             }
+            CheckRoadAhead(nearAhead, frame);
             return;
         }
         lastPassValid = true;
         lastPassReplay = replay;
         lastPassPosition = frame.position;
         var regions = Regions();
-        SelectZones(regions, neededBuf, replay ? TownRegionPolicy.NeededReplayRadius : TownRegionPolicy.NeededRadius,
-            TownRegionPolicy.NeededHysteresis, frame.position, frame.position, frame.position);
-        var nearAhead = TownRegionPolicy.ProjectAhead(frame.position, frame.speed, frame.heading_degrees,
-            TownRegionPolicy.ImmediateAdvanceSeconds, TownRegionPolicy.MaxImmediateAdvance);
+        // Needed: around the car and the point it reaches in 1.8 s, so the road ahead is there before it is seen.
+        SelectZones(regions, neededBuf, replay ? TownRegionPolicy.ImmediateReplayRadius : TownRegionPolicy.ImmediateRadius,
+            TownRegionPolicy.ImmediateHysteresis, frame.position, nearAhead, nearAhead);
         var farAhead = TownRegionPolicy.ProjectAhead(frame.position, frame.speed, frame.heading_degrees,
             TownRegionPolicy.LookaheadSeconds, TownRegionPolicy.MaxLookaheadAdvance);
         SelectZones(regions, streamingBuf, replay ? TownRegionPolicy.StreamingReplayRadius : TownRegionPolicy.StreamingRadius,
@@ -194,7 +213,19 @@ public sealed partial class TownWorldView
             if (!streaming.Contains(z)) leaseBuf.Add(z);
         var leaseChanged = !SameIds(leaseBuf, lease);
         if (leaseChanged) lease = leaseBuf.ToArray();
-        if (prewarmNextEnsure)
+        if (prewarmNextEnsure && BatchMode)
+        {
+            // A batch run has no frames to spare: the whole streaming set is there from the first pass.
+            prewarmNextEnsure = false;
+            chapters.EnsureLoadedSync(VisibleCityOwner, lease, now);
+            if (pumping.IsCompleted)
+            {
+                lastQuietPump = now;
+                pumping = chapters.Pump(now);
+            }
+            foreach (var z in lease) Show(z);
+        }
+        else if (prewarmNextEnsure)
         {
             prewarmNextEnsure = false;
             chapters.EnsureLoadedSync(VisibleCityOwner, needed.ToArray(), now);
@@ -250,6 +281,7 @@ public sealed partial class TownWorldView
             if (!node!.IsDestroyed) node.SetActive(false);
             ChunkLoadVersion++;
         }
+        CheckRoadAhead(nearAhead, frame);
     }
 
     void Show(string zoneId)
@@ -262,6 +294,8 @@ public sealed partial class TownWorldView
                 pooled.Node.SetActive(true);
                 activeChunks[zoneId] = pooled.Node;
                 activeZoneDetails[zoneId] = pooled.Details;
+                // The course may have changed while the chunk was away.
+                SyncChunkDynamicPlacements(zoneId);
                 ChunkLoadVersion++;
                 return;
             }
@@ -280,12 +314,19 @@ public sealed partial class TownWorldView
         if (!binding.world_space && zoneById.TryGetValue(zoneId, out var zone)) node.LocalPosition = TownVisualUtility.V(zone.center);
         TownVisualUtility.RemoveImportedColliders(node);
         visualStyle?.Apply(node);
+        // The road markings share the view's white paint, as every other marking of the world does.
+        foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Node.Name.Contains(WhiteLineBatch, StringComparison.Ordinal)) r.SharedMaterial = paint;
         if (TownVisualUtility.Find(node, GarageRoofNode) is { } roof) TownVisualUtility.Layer(roof, GarageRoofLayer);
+        // The layout's fixed props are not in the bundle's chunk; they are placed with it once.
         foreach (var p in town.placements ?? [])
             if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
         activeChunks[zoneId] = node;
         RegisterDetails(zoneId, node, binding);
-        activeDefinitionCache?.ChunkPool.TryAdd(zoneId, new PooledChunk(node, activeZoneDetails[zoneId]));
+        var slots = new SceneNode(DynamicSlotsPrefix + zoneId, node);
+        var chunk = new PooledChunk(node, activeZoneDetails[zoneId], slots);
+        if (activeDefinitionCache != null) activeDefinitionCache.ChunkPool[zoneId] = chunk;
+        SyncChunkDynamicPlacements(zoneId);
         LastNewChunks++;
         ChunkLoadVersion++;
     }

@@ -56,7 +56,7 @@ public sealed class BundleProviderTests : IDisposable
         Assert.True(view.HasAllZoneChunks);
         // On the centre junction, 0 m/s: the needed zones are loaded synchronously and all shown in the first pass.
         var start = At(2.25f, -20);
-        var needed = TownRegionPolicy.Needed(provider.Regions, start.position, null, false);
+        var needed = TownRegionPolicy.Immediate(provider.Regions, start.position, 0, 0, null, false);
         Assert.NotEmpty(needed);
         view.EnsureRegions(start, false);
         Assert.Equal(needed.Order(StringComparer.Ordinal), view.ShownZoneIds.Order(StringComparer.Ordinal));
@@ -73,6 +73,11 @@ public sealed class BundleProviderTests : IDisposable
         }
         Assert.Equal(streaming.Length, view.LoadedZoneCount);
         Assert.True(frames >= streaming.Length - needed.Length);
+        // The road markings of every chunk share the view's white paint.
+        var lines = view.StaticRoot.GetComponentsInChildren<Engine.Scene.MeshRenderer>(includeInactive: true)
+            .Where(r => r.Node.Name.Contains(TownWorldView.WhiteLineBatch, StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(lines);
+        Assert.All(lines, r => Assert.Same(view.SharedPaint, r.SharedMaterial));
         // The garage chunk carries its roof on layer 11.
         if (view.ShownZoneIds.Contains("garage"))
             Assert.Equal(11, view.StaticRoot.FindDeep(TownWorldView.GarageRoofNode)!.Layer);
