@@ -1,0 +1,60 @@
+using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World.Weather;
+
+namespace Tervalo.Runtime.App;
+
+// The car's sound is fed once a frame from the car on screen: its engine, the page's view of it, the road's
+// wetness, the tunnel it is in, its hazard lamps and whether the instructor speaks over it.
+public sealed partial class TownGame
+{
+    TownVehicleAudio? vehicleAudio;
+
+    /// <summary>The car's sound, made on first use (none without a window's engine).</summary>
+    TownVehicleAudio? VehicleSound
+    {
+        get
+        {
+            if (vehicleAudio is null && Engine is { } engine)
+            {
+                vehicleAudio = new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
+                TownCabinRelay.Attach(vehicleAudio, engine.Audio, CabinProps);
+            }
+            return vehicleAudio;
+        }
+    }
+
+    /// <summary>Copies the frame's sound switches, set by the frame loop, so every sound asked for this frame obeys them.</summary>
+    public void SyncVehicleSoundSwitches()
+    {
+        if (VehicleSound is not { } audio || vehicle is not { } car) return;
+        audio.VehicleSfxEnabled = car.VehicleSfxEnabled;
+        audio.CabinAudioEnabled = car.CabinAudioEnabled;
+    }
+
+    /// <summary>The feed the page gives the mixer now.</summary>
+    public TownVehicleSoundFeed VehicleSoundFeed() => TownVehicleSoundFeed.For(new TownVehicleSoundFeed.Scene(
+        page, paused, world?.ResourcesReady == true, navigation.DrivingMapOpen || steeringPurpose != SteeringPurpose.None,
+        watchPaused, watchComplete, replayState.replay.Length == 0, replayState.replayCameraMode, replayState.replayCameraExplicit,
+        replayState.replayWide, automation, driveCamera, shown?.preparation?.engine_running ?? true,
+        CurrentPreparationState?.engine_running == true, preparationWatching && preparationWatchPaused,
+        openingIntroActive, openingIntroPose.EngineRunning));
+
+    /// <summary>One frame of the car's sound, after the weather's tick; dt is the unscaled frame time.</summary>
+    public void UpdateVehicleSound(float dt)
+    {
+        SyncVehicleSoundSwitches();
+        if (vehicleAudio is not { } audio) return;
+        var feed = VehicleSoundFeed();
+        var hazard = page == Page.Driving && hudSwitches.hazard;
+        audio.hazardActive = page == Page.Intro ? openingIntroPose.HazardLit : hazard;
+        audio.hazardLit = page == Page.Intro ? openingIntroPose.HazardLit : HazardLampsLit(hazard, Now);
+        audio.CurrentTunnel = weather is TownWeather { InTunnel: true };
+        audio.RootWorldHeight = shown?.position.y ?? 0f;
+        audio.UpdateVehicleAudio(dt, shown, feed.View, feed.EngineRunning, feed.ActiveRoad, feed.PlayerInteractive,
+            weather?.RoadWetness ?? 0f, coachVoice?.IsSpeaking == true);
+        // A replay passes its clock, which keeps the cabin relay quiet while the cluster still ticks.
+        TownCabinRelay.Update(audio, shown, page == Page.Replay ? replayState.replayTime : -1f);
+    }
+}
