@@ -11,6 +11,11 @@ public sealed partial class TownGame
 {
     TownVehicleAudio? vehicleAudio;
 
+    const int RecentOneShotCount = 16;
+
+    /// <summary>The car's last one-shots by clip name, newest last, for a scripted run's dump.</summary>
+    readonly Queue<string> recentOneShots = new(RecentOneShotCount);
+
     /// <summary>The car's sound, made on first use (none without a window's engine).</summary>
     TownVehicleAudio? VehicleSound
     {
@@ -19,6 +24,11 @@ public sealed partial class TownGame
             if (vehicleAudio is null && Engine is { } engine)
             {
                 vehicleAudio = new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
+                vehicleAudio.OneShotStarted = clip =>
+                {
+                    if (recentOneShots.Count == RecentOneShotCount) recentOneShots.Dequeue();
+                    recentOneShots.Enqueue(clip.Name);
+                };
                 TownCabinRelay.Attach(vehicleAudio, engine.Audio, CabinProps);
             }
             return vehicleAudio;
@@ -56,5 +66,32 @@ public sealed partial class TownGame
             weather?.RoadWetness ?? 0f, coachVoice?.IsSpeaking == true);
         // A replay passes its clock, which keeps the cabin relay quiet while the cluster still ticks.
         TownCabinRelay.Update(audio, shown, page == Page.Replay ? replayState.replayTime : -1f);
+    }
+
+    /// <summary>The horn key: the horn as a cabin action, heard while the drive runs.</summary>
+    public void SoundHorn() => vehicleAudio?.PlayCabinActionAudio("horn", controls.seatbelt_checked);
+
+    Dictionary<string, object?>? VehicleSoundDump()
+    {
+        if (vehicleAudio is not { } audio) return null;
+        var feed = VehicleSoundFeed();
+        return new Dictionary<string, object?>
+        {
+            ["cabin"] = audio.CabinAudioEnabled,
+            ["enabled"] = audio.VehicleSfxEnabled,
+            ["view"] = feed.View.ToString(),
+            ["engine_running"] = feed.EngineRunning,
+            ["active_road"] = feed.ActiveRoad,
+            ["engine_rpm"] = audio.AudioEngineRpm,
+            ["engine_volume"] = audio.EngineAudioVolume,
+            ["road_volume"] = audio.RoadAudioVolume,
+            ["gear"] = audio.AudioVirtualGear,
+            ["hazard"] = audio.hazardActive,
+            ["tunnel"] = audio.TunnelAudioPresence,
+            ["one_shots"] = audio.SfxPlayedCount,
+            ["blinker_edges"] = audio.BlinkerTicksPlayedCount,
+            ["horns"] = audio.HornPlayedCount,
+            ["recent"] = recentOneShots.ToArray(),
+        };
     }
 }
