@@ -68,6 +68,9 @@ public sealed partial class TownGame
         TownCabinRelay.Update(audio, shown, page == Page.Replay ? replayState.replayTime : -1f);
     }
 
+    /// <summary>Silences the car's sound with its view at shutdown.</summary>
+    public void DisposeVehicleSound() => vehicleAudio?.DisposeVehicleAudio();
+
     /// <summary>The horn key: the horn as a cabin action, heard while the drive runs.</summary>
     public void SoundHorn() => vehicleAudio?.PlayCabinActionAudio("horn", controls.seatbelt_checked);
 
