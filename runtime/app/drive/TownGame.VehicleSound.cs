@@ -95,6 +95,8 @@ public sealed partial class TownGame
             ["blinker_edges"] = audio.BlinkerTicksPlayedCount,
             ["horns"] = audio.HornPlayedCount,
             ["recent"] = recentOneShots.ToArray(),
+            ["wetness"] = weather?.RoadWetness ?? 0f,
+            ["wiper_turns"] = carWeather?.WiperThrumsPlayed ?? 0,
         };
     }
 }

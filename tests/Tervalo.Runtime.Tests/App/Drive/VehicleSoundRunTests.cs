@@ -47,7 +47,7 @@ public sealed class VehicleSoundRunTests : IDisposable
     {
         var inputs = Path.Combine(Here(), "town08-autodrive.jsonl");
         // The drive waits at the start with the keys idle; the horn; the recorded drive to its end; then its replay.
-        Run("wait 30\ntap 600 609\nwait 10\ntap 1052 645\nwait 30\ndump driving.json\nkey K\nwait 2\ndump horn.json\n"
+        Run("wait 30\ntap 600 609\nwait 10\ntap 1052 645\nwait 30\ndump driving.json\nkey K\nwait 2\ndump horn.json\nkey F\nwait 2\ndump hazard.json\nkey F\nwait 1\n"
             + "inputs " + inputs + "\nwait 5\ndump feedback.json\ntap 177 626\nwait 4\ndump replay.json\nkey Escape\nwait 3\ndump left.json\n",
             "--open", "town.08");
 
@@ -58,6 +58,11 @@ public sealed class VehicleSoundRunTests : IDisposable
         var (_, horn) = Dump("horn.json");
         Assert.Equal(driving.GetProperty("horns").GetInt32() + 1, horn.GetProperty("horns").GetInt32());
         Assert.Contains(TownVehicleView.fiatHornClip.Name, Recent(horn));
+        // The hazard lamps tick on the cluster (a slow machine's frames see only some of the flashes).
+        var (_, hazard) = Dump("hazard.json");
+        Assert.True(hazard.GetProperty("hazard").GetBoolean());
+        Assert.True(hazard.GetProperty("blinker_edges").GetInt32() > horn.GetProperty("blinker_edges").GetInt32(), hazard.ToString());
+        Assert.Contains(TownVehicleView.blinkerTickClip.Name, Recent(hazard));
 
         var (after, feedback) = Dump("feedback.json");
         Assert.Equal("Feedback", after);
@@ -74,12 +79,17 @@ public sealed class VehicleSoundRunTests : IDisposable
     }
 
     [Fact]
-    public void A_demonstration_is_heard_while_it_plays_and_falls_quiet_when_paused()
+    public void A_demonstration_in_the_rain_is_heard_with_its_wipers_while_it_plays_and_falls_quiet_when_paused()
     {
+        // Rain from the start: the wipers run and the road is wet.
+        GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.weather.mode.v1\": 2}}");
         Run("wait 30\ntap 220 609\nwait 12\ndump watching.json\nkey Space\nwait 3\ndump paused.json\n", "--open", "town.08");
         var (page, watching) = Dump("watching.json");
         Assert.Equal("Watching", page);
         AssertHeard("the demonstration", watching, "Chase", TownVehicleView.WarmIdleRpm - 1f);
+        // The wet road reaches the mixer, and the wipers' turnarounds sound in the cabin.
+        Assert.True(watching.GetProperty("wetness").GetSingle() > 0.1f, watching.ToString());
+        Assert.True(watching.GetProperty("wiper_turns").GetInt32() > 0, watching.ToString());
         var (_, paused) = Dump("paused.json");
         Assert.False(paused.GetProperty("cabin").GetBoolean(), "paused, the cabin is not heard");
         Assert.Equal(0f, paused.GetProperty("engine_volume").GetSingle());
