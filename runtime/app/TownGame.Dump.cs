@@ -130,6 +130,7 @@ public sealed partial class TownGame : IStateDumpSource
             ["auto_rotation"] = display.AutoRotation,
             ["fixed_step"] = display.FixedTimeStep,
         } : null,
+        ["vehicle_sound"] = VehicleSoundDump(),
         ["attempt"] = lesson?.AttemptId,
         ["measured_frames"] = measuredFrames,
     };

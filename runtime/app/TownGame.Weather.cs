@@ -35,7 +35,7 @@ public sealed partial class TownGame
         if (car == null) return;
         car.Rain = w.RainAmount;
         car.Tunnel = w.InTunnel;
-        carWeather ??= new TownVehicleWeather(new CarWeatherHost(car, Engine?.Audio));
+        carWeather ??= new TownVehicleWeather(new CarWeatherHost(car, Engine?.Audio, () => vehicleAudio?.cabinSound));
         if (newAttempt) carWeather.ResetWeatherState();
         var live = !paused && world?.ResourcesReady == true;
         carWeather.UpdateWeatherEffects(Engine?.Time.UnscaledDeltaTime ?? 0f, w.RainAmount, w.EffectiveOutdoorRain, live, false);
@@ -45,7 +45,7 @@ public sealed partial class TownGame
     public void ResetCarWeatherState() => carWeather?.ResetWeatherState();
 
     /// <summary>The learner's car as the weather rig sees it.</summary>
-    sealed class CarWeatherHost(TownVehicleView car, AudioMixer? mixer) : ITownVehicleWeatherHost
+    sealed class CarWeatherHost(TownVehicleView car, AudioMixer? mixer, Func<AudioSource?> cabin) : ITownVehicleWeatherHost
     {
         public SceneNode? SprungBody => car.SprungTransform;
         public SceneNode? ExteriorModel => car.ExteriorTransform;
@@ -55,7 +55,8 @@ public sealed partial class TownGame
         public float Speed => car.appliedFrame?.speed ?? 0;
         public bool CabinAudioEnabled => car.CabinAudioEnabled;
         public bool VehicleSfxEnabled => car.VehicleSfxEnabled;
-        public AudioSource? CabinSound => null;
+        // The wipers turn over on the cabin's own source, beside the indicator relay.
+        public AudioSource? CabinSound => cabin();
         public AudioSource? CreateLoopSource() => mixer?.CreateSource();
         public void ResetChassisFeel() { }
     }

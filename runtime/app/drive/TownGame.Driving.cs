@@ -17,7 +17,6 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     public const string OffRouteNotice = "已偏离指示路线，在安全处重新接回";
 
     readonly TownDriveKeys keys = new();
-    TownVehicleAudio? vehicleAudio;
     TownInputScript? scriptedInputs;
     long scriptedStep;
 
@@ -70,11 +69,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         {
             SetDrivingPaused(!paused);
         }
-        if (paused || lesson == null)
-        {
-            UpdateVehicleAudio(dt, false);
-            return;
-        }
+        if (paused || lesson == null) return;
         if (scriptedInputs != null)
         {
             // Exactly the steps the lab takes, so the game judges the file as the lab does; several a frame, so
@@ -108,7 +103,6 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         }
         UpdateCameraSelection(dt);
         RenderLookYaw(dt);
-        UpdateVehicleAudio(dt, page == Page.Driving);
     }
 
     /// <summary>Ends the frame's one-shot looks; the repeat request too unless <paramref name="keepRepeat"/>.</summary>
@@ -193,21 +187,6 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         if (value) coachVoice?.Suspend();
     }
 
-    /// <summary>The car's sound follows the shown frame; the cabin is audible only while the drive runs.</summary>
-    void UpdateVehicleAudio(float dt, bool driving)
-    {
-        if (Engine is not { } engine) return;
-        if (vehicleAudio is null)
-        {
-            vehicleAudio = new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
-            TownCabinRelay.Attach(vehicleAudio, engine.Audio, CabinProps);
-        }
-        vehicleAudio.VehicleSfxEnabled = Settings.vehicleSfxEnabled;
-        vehicleAudio.CabinAudioEnabled = driving && !paused;
-        vehicleAudio.UpdateVehicleAudio(dt, shown, driveCamera, true, driving && !paused, true, 0f, false);
-        TownCabinRelay.Update(vehicleAudio, shown);
-    }
-
     /// <summary>The end of an attempt: stop the car's input, store the learning record and open the feedback page.</summary>
     public void FinalizeAttemptToFeedback(TownEvaluation? result)
     {
@@ -226,7 +205,6 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         SaveAttempt();
         WriteReplay();
         UpdateCoach();
-        if (Engine != null) UpdateVehicleAudio(0f, false);
     }
 
     /// <summary>Stores the attempt's learning record; a failure becomes the notice and leaves the drive as it is.</summary>

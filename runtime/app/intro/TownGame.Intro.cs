@@ -124,7 +124,7 @@ public sealed partial class TownGame
             cues = TownOpeningTimeline.TriggeredCues(before, openingIntroElapsed);
         }
         ApplyOpeningIntroPose();
-        PlayOpeningIntroSound(dt, cues);
+        PlayOpeningIntroSound(cues);
         if (openingIntroPose.Completed) FinishOpeningIntro();
     }
 
@@ -193,7 +193,7 @@ public sealed partial class TownGame
         }
         openingIntroElapsed = target;
         ApplyOpeningIntroPose();
-        PlayOpeningIntroSound(0f, cues);
+        PlayOpeningIntroSound(cues);
         (weather as World.Weather.TownWeather)?.Tick(0f, false, true);
     }
 

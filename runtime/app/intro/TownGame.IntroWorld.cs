@@ -64,14 +64,11 @@ public sealed partial class TownGame
     }
 
     /// <summary>The car's sound follows the intro frame; the key fob, lamps, starter and chime play as the timeline crosses them.</summary>
-    void PlayOpeningIntroSound(float dt, TownOpeningCueFlags cues)
+    void PlayOpeningIntroSound(TownOpeningCueFlags cues)
     {
         OpeningIntroSfxCount += System.Numerics.BitOperations.PopCount((uint)cues);
-        UpdateVehicleAudio(dt, false);
-        if (vehicleAudio is not { } audio) return;
-        // The intro is heard as the cabin is: its cues are one-shots of the car.
-        audio.CabinAudioEnabled = true;
-        audio.PlayOpeningIntroCue(cues, openingIntroPose.AudioMasterGain);
+        // The intro is heard as the cabin is: its cues are one-shots of the car, and the mixer follows the intro frame.
+        VehicleSound?.PlayOpeningIntroCue(cues, openingIntroPose.AudioMasterGain);
     }
 
     /// <summary>Gives the world back its own time of day and the car its lamps when the intro ends.</summary>

@@ -112,7 +112,6 @@ public sealed partial class TownGame
         preparationSpaceHeld = space && !preparationWaitForKeyRelease;
         RefreshPreparationBrake();
         if (ImmersivePreparation) TickBoarding(step);
-        UpdateVehicleAudio(dt, false);
     }
 
     /// <summary>Lets go of everything the checklist holds while pressed (the Space brake, fingers on the car's

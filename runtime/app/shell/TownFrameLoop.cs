@@ -4,8 +4,8 @@ namespace Tervalo.Runtime.App.Shell;
 
 /// <summary>
 /// The per-frame update in its fixed order: canvas refit and device policies, the vehicle's switches, the
-/// steering modal, the Back key, world streaming and the page's tick, the instructor's voice, weather and its
-/// rain reminder, the governor, and last the settings flush or the idle warm-up. Every time is the frame's unscaled real time.
+/// steering modal, the Back key, world streaming and the page's tick, the instructor's voice, weather, the car's
+/// sound, the rain reminder, the governor, and last the settings flush or the idle warm-up. Every time is the frame's unscaled real time.
 /// </summary>
 public sealed class TownFrameLoop(TownGame game)
 {
@@ -47,11 +47,13 @@ public sealed class TownFrameLoop(TownGame game)
         vehicle.VehicleSfxEnabled = game.Settings.vehicleSfxEnabled;
         var audioLive = game.forceAudioInAutomation || (coachHasFocus && !coachAppPaused && !game.automation);
         vehicle.CabinAudioEnabled = audioLive && CabinAudible(page);
+        game.SyncVehicleSoundSwitches();
         var back = BackPressed;
         if (steeringOpen)
         {
             game.Back.CloseExitWindow();
             game.coachVoice?.Suspend();
+            game.UpdateVehicleSound(dt);
             if (back)
             {
                 game.steeringPurpose = TownGame.SteeringPurpose.None;
@@ -73,6 +75,7 @@ public sealed class TownFrameLoop(TownGame game)
         }
         game.PresentCoachVoice(dt);
         game.weather?.Tick(dt, ActiveSimulation(page), game.automation);
+        game.UpdateVehicleSound(dt);
         game.RemindHeadlightsInRain();
         if (game.perfGovernor is { } governor)
         {

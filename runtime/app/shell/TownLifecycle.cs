@@ -82,6 +82,7 @@ public sealed class TownLifecycle(TownGame game)
         // The world view disposes the provider it streams from; the scene's one may never have reached a view.
         game.chapters?.Dispose();
         game.vehicle?.Dispose();
+        game.DisposeVehicleSound();
         game.visualStyle?.Dispose();
     }
 }

@@ -94,8 +94,9 @@ public sealed partial class TownVehicleAudio
             return;
         lastBlinkerAudioAt = now;
         sfxOneShotSource.Pitch = 1f;
-        sfxOneShotSource.PlayOneShot(tick ? TownVehicleView.blinkerTickClip : TownVehicleView.blinkerTockClip, tick ? 0.4f : 0.31f);
-        SfxPlayedCount++;
+        var clip = tick ? TownVehicleView.blinkerTickClip : TownVehicleView.blinkerTockClip;
+        sfxOneShotSource.PlayOneShot(clip, tick ? 0.4f : 0.31f);
+        Started(clip);
     }
 
     /// <summary>Boarding, the pre-drive checklist and the engine start; unknown ids get the stalk click.</summary>
@@ -163,7 +164,7 @@ public sealed partial class TownVehicleAudio
         {
             sfxOneShotSource.Pitch = 1f;
             sfxOneShotSource.PlayOneShot(TownVehicleView.fiatHornClip, 0.56f);
-            SfxPlayedCount++;
+            Started(TownVehicleView.fiatHornClip);
         }
     }
 

@@ -45,6 +45,9 @@ public sealed partial class TownVehicleAudio
 
     public int SfxPlayedCount { get; set; }
 
+    /// <summary>Told of every one-shot the car's two one-shot sources start, for an offline render's list of clips.</summary>
+    public Action<AudioClip>? OneShotStarted { get; set; }
+
     public int BlinkerTicksPlayedCount { get; set; }
 
     public float EngineAudioPitch => engineLoopSource?.Pitch ?? 0f;
@@ -105,7 +108,7 @@ public sealed partial class TownVehicleAudio
             return;
         sfxOneShotSource.Pitch = pitch;
         sfxOneShotSource.PlayOneShot(clip, Math.Clamp(volume, 0f, 1f));
-        SfxPlayedCount++;
+        Started(clip);
     }
 
     void PlayUiEvent(AudioClip clip, float volume)
@@ -114,7 +117,13 @@ public sealed partial class TownVehicleAudio
             return;
         uiEventSource.Pitch = 1f;
         uiEventSource.PlayOneShot(clip, Math.Clamp(volume, 0f, 1f));
+        Started(clip);
+    }
+
+    void Started(AudioClip clip)
+    {
         SfxPlayedCount++;
+        OneShotStarted?.Invoke(clip);
     }
 
     /// <summary>Silences the rig; the sources and clips stay.</summary>

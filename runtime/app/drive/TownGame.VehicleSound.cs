@@ -1,0 +1,102 @@
+using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World.Weather;
+
+namespace Tervalo.Runtime.App;
+
+// The car's sound is fed once a frame from the car on screen: its engine, the page's view of it, the road's
+// wetness, the tunnel it is in, its hazard lamps and whether the instructor speaks over it.
+public sealed partial class TownGame
+{
+    TownVehicleAudio? vehicleAudio;
+
+    const int RecentOneShotCount = 16;
+
+    /// <summary>The car's last one-shots by clip name, newest last, for a scripted run's dump.</summary>
+    readonly Queue<string> recentOneShots = new(RecentOneShotCount);
+
+    /// <summary>The car's sound, made on first use (none without a window's engine).</summary>
+    TownVehicleAudio? VehicleSound
+    {
+        get
+        {
+            if (vehicleAudio is null && Engine is { } engine)
+            {
+                vehicleAudio = new TownVehicleAudio(engine.Audio, TownStopwatchClock.Shared);
+                vehicleAudio.OneShotStarted = clip =>
+                {
+                    if (recentOneShots.Count == RecentOneShotCount) recentOneShots.Dequeue();
+                    recentOneShots.Enqueue(clip.Name);
+                };
+                TownCabinRelay.Attach(vehicleAudio, engine.Audio, CabinProps);
+            }
+            return vehicleAudio;
+        }
+    }
+
+    /// <summary>Copies the frame's sound switches, set by the frame loop, so every sound asked for this frame obeys them.</summary>
+    public void SyncVehicleSoundSwitches()
+    {
+        if (VehicleSound is not { } audio || vehicle is not { } car) return;
+        audio.VehicleSfxEnabled = car.VehicleSfxEnabled;
+        audio.CabinAudioEnabled = car.CabinAudioEnabled;
+    }
+
+    /// <summary>The feed the page gives the mixer now.</summary>
+    public TownVehicleSoundFeed VehicleSoundFeed() => TownVehicleSoundFeed.For(new TownVehicleSoundFeed.Scene(
+        page, paused, world?.ResourcesReady == true, navigation.DrivingMapOpen || steeringPurpose != SteeringPurpose.None,
+        watchPaused, watchComplete, replayState.replay.Length == 0, replayState.replayCameraMode, replayState.replayCameraExplicit,
+        replayState.replayWide, automation, driveCamera, shown?.preparation?.engine_running ?? true,
+        CurrentPreparationState?.engine_running == true, preparationWatching && preparationWatchPaused,
+        openingIntroActive, openingIntroPose.EngineRunning));
+
+    /// <summary>One frame of the car's sound, after the weather's tick; dt is the unscaled frame time.</summary>
+    public void UpdateVehicleSound(float dt)
+    {
+        SyncVehicleSoundSwitches();
+        if (vehicleAudio is not { } audio) return;
+        var feed = VehicleSoundFeed();
+        var hazard = page == Page.Driving && hudSwitches.hazard;
+        audio.hazardActive = page == Page.Intro ? openingIntroPose.HazardLit : hazard;
+        audio.hazardLit = page == Page.Intro ? openingIntroPose.HazardLit : HazardLampsLit(hazard, Now);
+        audio.CurrentTunnel = weather is TownWeather { InTunnel: true };
+        audio.RootWorldHeight = shown?.position.y ?? 0f;
+        audio.UpdateVehicleAudio(dt, shown, feed.View, feed.EngineRunning, feed.ActiveRoad, feed.PlayerInteractive,
+            weather?.RoadWetness ?? 0f, coachVoice?.IsSpeaking == true);
+        // A replay passes its clock, which keeps the cabin relay quiet while the cluster still ticks.
+        TownCabinRelay.Update(audio, shown, page == Page.Replay ? replayState.replayTime : -1f);
+    }
+
+    /// <summary>Silences the car's sound with its view at shutdown.</summary>
+    public void DisposeVehicleSound() => vehicleAudio?.DisposeVehicleAudio();
+
+    /// <summary>The horn key: the horn as a cabin action, heard while the drive runs.</summary>
+    public void SoundHorn() => vehicleAudio?.PlayCabinActionAudio("horn", controls.seatbelt_checked);
+
+    Dictionary<string, object?>? VehicleSoundDump()
+    {
+        if (vehicleAudio is not { } audio) return null;
+        var feed = VehicleSoundFeed();
+        return new Dictionary<string, object?>
+        {
+            ["cabin"] = audio.CabinAudioEnabled,
+            ["enabled"] = audio.VehicleSfxEnabled,
+            ["view"] = feed.View.ToString(),
+            ["engine_running"] = feed.EngineRunning,
+            ["active_road"] = feed.ActiveRoad,
+            ["engine_rpm"] = audio.AudioEngineRpm,
+            ["engine_volume"] = audio.EngineAudioVolume,
+            ["road_volume"] = audio.RoadAudioVolume,
+            ["gear"] = audio.AudioVirtualGear,
+            ["hazard"] = audio.hazardActive,
+            ["tunnel"] = audio.TunnelAudioPresence,
+            ["one_shots"] = audio.SfxPlayedCount,
+            ["blinker_edges"] = audio.BlinkerTicksPlayedCount,
+            ["horns"] = audio.HornPlayedCount,
+            ["recent"] = recentOneShots.ToArray(),
+            ["wetness"] = weather?.RoadWetness ?? 0f,
+            ["wiper_turns"] = carWeather?.WiperThrumsPlayed ?? 0,
+        };
+    }
+}
