@@ -104,6 +104,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["boarding"] = ImmersivePreparation ? BoardingDump() : null,
         ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),
+        ["car_view"] = CarViewDump(),
         ["hud"] = page == Page.Driving ? HudDump() : null,
         ["sign_stands"] = SignStandsDump(),
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,
