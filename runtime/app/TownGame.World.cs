@@ -210,6 +210,7 @@ public sealed partial class TownGame
         ["examiner"] = car.examiner,
         ["coach_driving"] = car.coachDriving,
         ["coach_clip"] = car.coachPosed,
+        ["coach_clip_time"] = car.coachPosedTime,
         ["mirrors_live"] = car.MirrorsLive,
     };
 

@@ -72,8 +72,10 @@ public sealed partial class TownVehicleView
     /// <summary>The figure's clips run from <see cref="TickCoach"/>; sampling for a cue switches them off.</summary>
     public bool coachAnimating { get; private set; }
 
-    /// <summary>The clip the figure was last posed with, by a cue or a gesture.</summary>
+    /// <summary>The clip the figure was last posed with, by a cue or a gesture, and the clip time of that pose.</summary>
     public string coachPosed { get; private set; } = "";
+
+    public float coachPosedTime { get; private set; }
 
     /// <summary>The unscaled clock of the gestures; tests set their own.</summary>
     public static Func<float> UnscaledClock { get; set; } = () => (float)FrameClock.Elapsed.TotalSeconds;
@@ -249,6 +251,7 @@ public sealed partial class TownVehicleView
             }
         }
         coachPosed = clip.Name;
+        coachPosedTime = t;
         lastCoachClip = -1;
     }
 
@@ -287,6 +290,7 @@ public sealed partial class TownVehicleView
         lastCoachClip = index;
         lastCoachTime = t;
         coachPosed = coachClips[index].Name;
+        coachPosedTime = t;
         coachClips[index].Sample(t);
     }
 
