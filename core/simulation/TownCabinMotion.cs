@@ -3,6 +3,9 @@ namespace Tervalo.Core.Simulation;
 /// <summary>Records where a handbrake or gear change begins, so the levers animate from that pose.</summary>
 public static partial class TownCabinMotion
 {
+    /// <summary>The version of these motion curves; a recording made with other curves poses its cabin differently.</summary>
+    public const string Version = "cabin-2026-11-10.2";
+
     public static bool Changed(TownInput before, TownInput after)
     {
         ArgumentNullException.ThrowIfNull(before);

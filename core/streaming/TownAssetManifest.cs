@@ -26,4 +26,6 @@ public sealed class TownAssetManifestEntry
     public string[] wheel_roll_nodes = [];
     public string[] wheel_steer_nodes = [];
     public string[] lamp_nodes = [];
+    /// <summary>A figure's clips (by the name after the last "|") that loop; the others hold their last pose.</summary>
+    public string[]? looping_clips;
 }

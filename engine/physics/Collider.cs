@@ -12,6 +12,9 @@ public abstract class Collider : NodeComponent
     /// <summary>Nearest hit along the ray within <paramref name="maxDistance"/>, in world units.</summary>
     internal abstract bool Raycast(Ray ray, float maxDistance, out RaycastHit hit);
 
+    /// <summary>The ray against this one shape, enabled or not (a scene query picks its colliders itself).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance) => Raycast(ray, maxDistance, out hit);
+
     /// <summary>World-space box around the shape.</summary>
     public abstract Bounds Bounds { get; }
 }

@@ -51,6 +51,30 @@ public static unsafe partial class SceneRenderer
     public static void ForgetGpuObjects() => Gl.ForgetContext();
 
     /// <summary>Draws one camera now into its target (or its screen rectangle), then runs its post hook.</summary>
+    /// <summary>Fills a target's colour with <paramref name="colour"/> and clears its depth now; nothing without a GL context.</summary>
+    public static void ClearTexture(RenderTexture target, ColorF colour)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!Gl.IsLoaded || target.IsDisposed) return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var saved = GlState.Save();
+        try
+        {
+            Gl.BindFramebuffer(Gl.FRAMEBUFFER, target.DrawFramebuffer);
+            Gl.Viewport(0, 0, target.Width, target.Height);
+            Gl.Disable(Gl.SCISSOR_TEST);
+            Gl.DepthMask(1);
+            Gl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+            Gl.ClearDepth(1.0);
+            Gl.Clear(Gl.COLOR_BUFFER_BIT | Gl.DEPTH_BUFFER_BIT);
+            target.Resolve();
+        }
+        finally
+        {
+            saved.Restore();
+        }
+    }
+
     public static void RenderCamera(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);

@@ -105,6 +105,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["preparation_pending"] = PreparationPending(),
         ["world"] = WorldDump(),
         ["bundles"] = BundlesDump(),
+        ["car_view"] = CarViewDump(),
         ["hud"] = page == Page.Driving ? HudDump() : null,
         ["sign_stands"] = SignStandsDump(),
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,

@@ -36,6 +36,7 @@ public sealed partial class TownGame
         car.Rain = w.RainAmount;
         car.Tunnel = w.InTunnel;
         carWeather ??= new TownVehicleWeather(new CarWeatherHost(car, Engine?.Audio, () => vehicleAudio?.cabinSound));
+        car.WeatherReset ??= carWeather.ResetWeatherState;
         if (newAttempt) carWeather.ResetWeatherState();
         var live = !paused && world?.ResourcesReady == true;
         carWeather.UpdateWeatherEffects(Engine?.Time.UnscaledDeltaTime ?? 0f, w.RainAmount, w.EffectiveOutdoorRain, live, false);

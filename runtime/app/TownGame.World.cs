@@ -57,6 +57,8 @@ public sealed partial class TownGame
             var frame = shown!;
             ConfigureWorld(rig, frame);
             rig.View.Apply(frame, page == Page.Replay);
+            // The instructor gestures for the shown frame's cue, live and in replays alike.
+            vehicle?.ApplyCoach(frame.coach, frame.time);
             PresentSignStands(rig, frame);
             if (page == Page.Replay) PresentReplayCamera(rig, frame);
             var view = ShownCamera;
@@ -69,6 +71,7 @@ public sealed partial class TownGame
             var carDrawn = page == Page.Replay
                 || (boarding ? PresentBoardingView(rig, frame)
                     : checklist ? PresentPreparationView(rig, frame)
+                    : page == Page.Watching ? vehicle?.PresentWatching(frame, view, rig.View.ResourcesReady, WatchCameraStep(rig), rig.Scene.Root, rig.Camera) == true
                     : vehicle?.PresentInWorld(frame, view, lookYaw, mirror, live && rig.View.ResourcesReady, live, rig.Scene.Root, rig.Camera) == true);
             PresentWeather(rig, carDrawn);
             if (!carDrawn)
@@ -90,6 +93,12 @@ public sealed partial class TownGame
         // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
         if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
     }
+
+    /// <summary>The demonstration camera's step this frame: none while the demonstration stands still (paused, over,
+    /// its menu open, the road loading), so the camera holds where it is.</summary>
+    float WatchCameraStep(TownWorldRig rig) =>
+        watchSession != null && !watchPaused && !watchComplete && !watchViewMenu && rig.View.ResourcesReady && WatchRoadReady
+            ? Engine?.Time.UnscaledDeltaTime ?? 0f : 0f;
 
     /// <summary>The checklist page of a drive that is no boarding: the cabin is shown in the page's view box.</summary>
     public bool FlatPreparationView => page == Page.Preparation && !ImmersivePreparation && CurrentPreparationState != null;
@@ -188,6 +197,23 @@ public sealed partial class TownGame
         vehicle?.SeatPassenger(DrivePassengerId, false);
         vehicle?.SetCameraObstacles(town, selected);
     }
+
+    /// <summary>What a scripted run's dump reports of the learner's car: the eye it placed, the mirror it zoomed into and
+    /// the figure beside (or instead of) the learner.</summary>
+    public Dictionary<string, object?>? CarViewDump() => (vehicle as TownVehicleViewHost)?.View is not { } car ? null : new()
+    {
+        ["view"] = car.PlacedView.ToString(),
+        ["look_yaw"] = car.SmoothedLookYaw,
+        ["zoomed_mirror"] = car.ZoomedMirror,
+        ["watch_chase"] = car.WatchChaseActive,
+        ["coach"] = car.CoachFigure is { } figure && figure.Parent?.ActiveSelf == true ? figure.Name : null,
+        ["coach_seat"] = car.CoachFigure?.Parent?.Name,
+        ["examiner"] = car.examiner,
+        ["coach_driving"] = car.coachDriving,
+        ["coach_clip"] = car.coachPosed,
+        ["coach_clip_time"] = car.coachPosedTime,
+        ["mirrors_live"] = car.MirrorsLive,
+    };
 
     /// <summary>What a scripted run's dump reports of the 3D world: its roots, streaming and the last frame's drawing.</summary>
     public Dictionary<string, object?> WorldDump()

@@ -43,6 +43,14 @@ public interface ITownVehicleView : IDisposable
         SceneNode worldRoot, Camera worldCamera);
 
     /// <summary>
+    /// Shows one frame of the coach's demonstration: the car posed from <paramref name="frame"/> and the camera in
+    /// <paramref name="view"/> framing the coach (the chase swings in slowly, by <paramref name="watchDelta"/> seconds
+    /// this frame; 0 holds it), mirrors rendered when <paramref name="refreshMirrors"/>. False when there is no car.
+    /// </summary>
+    bool PresentWatching(TownFrame frame, TownDriveCamera view, bool refreshMirrors, float watchDelta, SceneNode worldRoot, Camera worldCamera) =>
+        PresentInWorld(frame, view, 0f, -1, refreshMirrors, false, worldRoot, worldCamera);
+
+    /// <summary>
     /// Places <paramref name="worldCamera"/> for a replay frame in <paramref name="mode"/> (orbit yaw relative to the
     /// car, pitch in degrees, distance in metres); the car is posed from the frame at <paramref name="clock"/> (the
     /// replay clock). The cockpit mode is the live cockpit eye. False when there is no car.

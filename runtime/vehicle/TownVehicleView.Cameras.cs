@@ -24,6 +24,15 @@ public sealed partial class TownVehicleView
     /// <summary>The effective view of the last live placement, for the dump and tests.</summary>
     public TownDriveCamera PlacedView { get; private set; }
 
+    /// <summary>The mirror the cockpit eye zoomed into at the last placement; −1 for none.</summary>
+    public int ZoomedMirror { get; private set; } = -1;
+
+    /// <summary>The head turn the cockpit eye shows, eased toward the asked one, degrees.</summary>
+    public float SmoothedLookYaw => smoothedLookYaw;
+
+    /// <summary>The last placement framed the coach's demonstration from behind.</summary>
+    public bool WatchChaseActive => watchChaseActive;
+
     static float Deg(float r) => r * 180f / MathF.PI;
     static float Rad(float d) => d * MathF.PI / 180f;
     static float Clamp01(float x) => Math.Clamp(x, 0f, 1f);
@@ -79,6 +88,7 @@ public sealed partial class TownVehicleView
         }
         camera.CullingMask = effective == TownDriveCamera.Cockpit ? CockpitCameraMask : ExteriorCameraMask;
         PlacedView = effective;
+        ZoomedMirror = focused && effective == TownDriveCamera.Cockpit ? focusedMirror : -1;
         if (effective != TownDriveCamera.Cockpit)
         {
             returningFromMirror = false;

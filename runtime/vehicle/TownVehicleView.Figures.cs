@@ -31,6 +31,9 @@ public sealed partial class TownVehicleView
         public bool Loop { get; }
         public float Length => clip.Length;
 
+        /// <summary>The nodes this clip moves (none where a curve's node is missing).</summary>
+        public ReadOnlySpan<SceneNode?> Nodes => nodes;
+
         /// <summary>Poses the figure at <paramref name="time"/>: wrapped for a looping clip, else held at its ends.</summary>
         public void Sample(float time)
         {
@@ -63,6 +66,25 @@ public sealed partial class TownVehicleView
     public bool coachDriving { get; private set; }
     public string coachPlaying { get; private set; } = "";
 
+    /// <summary>Unscaled time at which a cross-faded gesture goes back to idle; +∞ for the idle clips.</summary>
+    public float coachReturnAt { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The figure's clips run from <see cref="TickCoach"/>; sampling for a cue switches them off.</summary>
+    public bool coachAnimating { get; private set; }
+
+    /// <summary>The clip the figure was last posed with, by a cue or a gesture, and the clip time of that pose.</summary>
+    public string coachPosed { get; private set; } = "";
+
+    public float coachPosedTime { get; private set; }
+
+    /// <summary>The unscaled clock of the gestures; tests set their own.</summary>
+    public static Func<float> UnscaledClock { get; set; } = () => (float)FrameClock.Elapsed.TotalSeconds;
+
+    public const float CoachCrossFadeSeconds = 0.25f;
+    int coachGesture = -1, coachFadeFrom = -1;
+    float coachGestureStart, coachFadeFromTime;
+    readonly List<(SceneNode Node, Vector3 Position, Quaternion Rotation, Vector3 Scale)> coachFadePose = [];
+
     public SceneNode? CoachFigure => coach;
     public SceneNode? HandsFigure => hands;
     public IReadOnlyList<FigureClip> CoachClips => coachClips;
@@ -92,6 +114,10 @@ public sealed partial class TownVehicleView
     /// <summary>Mounts the instructor or examiner in the passenger seat, or at the wheel; no binding hides the figure.</summary>
     public void SetCoach(TownAssetBinding? binding, bool atWheel)
     {
+        coachGesture = coachFadeFrom = -1;
+        coachReturnAt = float.PositiveInfinity;
+        coachAnimating = false;
+        coachPosed = "";
         if (binding?.prefab == null)
         {
             examiner = coachDriving = false;
@@ -159,7 +185,10 @@ public sealed partial class TownVehicleView
         foreach (var r in belts) r.Enabled = r.Node.Name.EndsWith("_DriverSide", StringComparison.Ordinal) == driverSide;
     }
 
-    /// <summary>Shows a gesture's first pose ("Idle" is looking at the road, or waiting quietly for the examiner).</summary>
+    /// <summary>
+    /// Cross-fades to a gesture over 0.25 s ("Idle" is looking at the road, or waiting quietly for the examiner);
+    /// a gesture that is not idle goes back to idle after its clip when <see cref="TickCoach"/> runs the figure.
+    /// </summary>
     public void CoachGesture(string suffix)
     {
         var action = suffix switch
@@ -172,8 +201,66 @@ public sealed partial class TownVehicleView
         if (coachClips.Count == 0) return;
         var chosen = coachClips.FindIndex(c => EndsWithAction(c.Name, action) || c.Name == action);
         if (chosen < 0) chosen = 0;
+        var now = UnscaledClock();
+        // The fade starts from wherever the last gesture had got to.
+        coachFadeFrom = coachGesture >= 0 && coachGesture != chosen ? coachGesture : -1;
+        coachFadeFromTime = now - coachGestureStart;
+        coachGesture = chosen;
+        coachGestureStart = now;
         coachPlaying = coachClips[chosen].Name;
-        coachClips[chosen].Sample(0);
+        coachReturnAt = action is "QuietWait" or "LookRoad" ? float.PositiveInfinity : now + coachClips[chosen].Length;
+        coachAnimating = true;
+        PoseGesture(now);
+    }
+
+    /// <summary>Runs a cross-faded gesture on the unscaled clock unless <paramref name="paused"/>, and back to idle when it ends.</summary>
+    public void TickCoach(bool paused)
+    {
+        if (coachClips.Count == 0 || coachGesture < 0) return;
+        coachAnimating = !paused;
+        if (paused) return;
+        var now = UnscaledClock();
+        if (now >= coachReturnAt) CoachGesture("Idle");
+        else PoseGesture(now);
+    }
+
+    void PoseGesture(float now)
+    {
+        var clip = coachClips[coachGesture];
+        var t = now - coachGestureStart;
+        var w = Clamp01(t / CoachCrossFadeSeconds);
+        if (coachFadeFrom < 0 || w >= 1)
+        {
+            coachFadeFrom = -1;
+            clip.Sample(t);
+        }
+        else
+        {
+            // Both clips are sampled and each node they move is blended from the old pose to the new by the fade.
+            var from = coachClips[coachFadeFrom];
+            from.Sample(coachFadeFromTime + t);
+            coachFadePose.Clear();
+            foreach (var n in from.Nodes) Remember(n);
+            foreach (var n in clip.Nodes) Remember(n);
+            clip.Sample(t);
+            foreach (var (n, p, r, sc) in coachFadePose)
+            {
+                n.LocalPosition = Vector3.Lerp(p, n.LocalPosition, w);
+                n.LocalRotation = Quaternion.Slerp(r, n.LocalRotation, w);
+                n.LocalScale = Vector3.Lerp(sc, n.LocalScale, w);
+            }
+        }
+        coachPosed = clip.Name;
+        coachPosedTime = t;
+        lastCoachClip = -1;
+    }
+
+    void Remember(SceneNode? n)
+    {
+        if (n == null) return;
+        foreach (var e in coachFadePose)
+            if (e.Node == n) return;
+        coachFadePose.Add((n, n.LocalPosition, n.LocalRotation, n.LocalScale));
     }
 
     /// <summary>Poses the figure for the shown frame's coach cue at <paramref name="clock"/> (the frame's time).</summary>
@@ -196,9 +283,14 @@ public sealed partial class TownVehicleView
         var index = -1;
         for (var i = 0; i < coachClips.Count; i++)
             if (EndsWithAction(coachClips[i].Name, action)) { index = i; break; }
-        if (index < 0 || (index == lastCoachClip && t == lastCoachTime)) return;
+        if (index < 0) return;
+        // The cue decides the pose now: a running gesture stops.
+        coachAnimating = false;
+        if (index == lastCoachClip && t == lastCoachTime) return;
         lastCoachClip = index;
         lastCoachTime = t;
+        coachPosed = coachClips[index].Name;
+        coachPosedTime = t;
         coachClips[index].Sample(t);
     }
 

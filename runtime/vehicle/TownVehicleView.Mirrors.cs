@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tervalo.Engine.Physics;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
 using Tervalo.Runtime.World;
@@ -15,6 +16,9 @@ public sealed partial class TownVehicleView
     /// <summary>Draws one camera into its target now; tests put a recorder here instead of the GL renderer.</summary>
     public static Action<Camera> MirrorRenderer { get; set; } = SceneRenderer.RenderCamera;
 
+    /// <summary>Fills one mirror target with a flat colour now; tests put a recorder here too.</summary>
+    public static Action<RenderTexture, ColorF> MirrorClearer { get; set; } = SceneRenderer.ClearTexture;
+
     /// <summary>The app's target frame rate, which decides the full schedule (30 or less: one mirror a frame).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -25,11 +29,11 @@ public sealed partial class TownVehicleView
     readonly Renderer?[] mirrorGlassRenderers = new Renderer?[3];
     readonly Vector3[] mirrorLocalCenters = new Vector3[3];
     readonly Material?[] mirrorMaterials = new Material?[3];
+    readonly MeshCollider?[] glassHits = new MeshCollider?[3];
     readonly Plane[] mirrorFrustum = new Plane[6];
     readonly bool[] mirrorVisible = new bool[3], mirrorNeedsRefresh = new bool[3], renderedThisPass = new bool[3];
     readonly float[] mirrorUpdated = [float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity];
     readonly Vector2[] preparationMirrors = new Vector2[3];
-    static PixelTexture? suspendedPicture;
     long mirrorRenderedFrame = -1;
     int mirrorLastChoice = -1;
     bool mirrorViewsCurrent;
@@ -78,7 +82,7 @@ public sealed partial class TownVehicleView
     /// <summary>Shows mirror <paramref name="index"/>'s image on the named glass (once per mirror).</summary>
     public void BindMirrorGlass(int index, string meshName)
     {
-        if (mirrorGlassRenderers[index] != null) return;
+        if (glassHits[index] != null) return;
         var under = index == 1 ? cockpit : exterior;
         if (under == null || TownVisualUtility.Find(under, meshName) is not { } node) return;
         if (node.GetComponent<MeshRenderer>() is not { Mesh: { SubMeshCount: 1 } mesh } r) return;
@@ -91,6 +95,8 @@ public sealed partial class TownVehicleView
         mirrorLocalCenters[index] = mesh.Bounds.Center;
         mirrorMaterials[index] = m;
         node.Layer = MirrorGlassLayer;
+        // Taps are tested against the glass itself, not its box: the wing glass is curved and set at an angle.
+        glassHits[index] = node.AddComponent(new MeshCollider { Mesh = mesh });
     }
 
     /// <summary>The glass centre of a mirror in world space (its anchor or body point when it has no glass).</summary>
@@ -157,6 +163,20 @@ public sealed partial class TownVehicleView
             return;
         }
         if (!VisibilityPass()) return;
+        var shadows = QualitySettings.Shadows;
+        QualitySettings.Shadows = ShadowQuality.Disable;
+        try
+        {
+            CockpitSchedule(focus);
+        }
+        finally
+        {
+            QualitySettings.Shadows = shadows;
+        }
+    }
+
+    void CockpitSchedule(int focus)
+    {
         var any = false;
         for (var i = 0; i < 3; i++)
             if (mirrorVisible[i] && float.IsNegativeInfinity(mirrorUpdated[i]))
@@ -173,6 +193,21 @@ public sealed partial class TownVehicleView
     public void RefreshMirrors(int focus)
     {
         if (!VisibilityPass()) return;
+        // A mirror's small picture gains nothing from shadows; they are switched off around its renders.
+        var shadows = QualitySettings.Shadows;
+        QualitySettings.Shadows = ShadowQuality.Disable;
+        try
+        {
+            FullSchedule(focus);
+        }
+        finally
+        {
+            QualitySettings.Shadows = shadows;
+        }
+    }
+
+    void FullSchedule(int focus)
+    {
         if (TargetFrameRate is >= 1 and <= 30)
         {
             var one = Pick(focus, neverCounts: true, skipFocus: false);
@@ -221,7 +256,6 @@ public sealed partial class TownVehicleView
         var cam = mirrors[index];
         var position = MirrorPosition(index);
         cam.Node.SetPositionAndRotation(position, sprungRoot.Rotation * PreparedMirrorDirection(index, position));
-        if (mirrorMaterials[index] is { } m && m.MainTexture != mirrorTextures[index]) m.MainTexture = mirrorTextures[index];
         MirrorRenderer(cam);
         mirrorUpdated[index] = now;
         mirrorRenderedFrame = FrameNumber;
@@ -236,15 +270,12 @@ public sealed partial class TownVehicleView
     /// <summary>When set, every mirror render appends its index (tests read the order).</summary>
     public List<int>? RenderLog { get; set; }
 
-    /// <summary>Marks the mirrors not live and shows flat grey on their glass until each is rendered again.</summary>
+    /// <summary>Marks the mirrors not live and fills their pictures with flat grey-blue until each is rendered again.</summary>
     public void SuspendMirrorUpdates()
     {
         if (mirrorViewsCurrent)
-        {
-            suspendedPicture ??= new PixelTexture(1, 1, [87, 107, 122, 255], "Mirror suspended");
-            foreach (var m in mirrorMaterials)
-                if (m != null) m.MainTexture = suspendedPicture;
-        }
+            foreach (var t in mirrorTextures)
+                if (t != null) MirrorClearer(t, SuspendedGrey);
         mirrorViewsCurrent = false;
         LastFrameMirrorRenders = 0;
         mirrorVisible[0] = mirrorVisible[1] = mirrorVisible[2] = false;
@@ -282,13 +313,15 @@ public sealed partial class TownVehicleView
         if (Vector3.DistanceSquared(camera.Node.Position, PreparedDriverEye()) > 0.025f) return -1;
         var ray = camera.ScreenPointToRay(screen);
         if (Vector3.Dot(ray.Direction, root.Forward) < 0) return -1;
+        for (var i = 0; i < 3; i++)
+            if (glassHits[i] is { } glass && glass.Raycast(ray, out _, 2.5f)) return i;
+        if (inspectingGlass) return -1;
+        // A finger just off the glass still means that mirror.
         var best = -1;
         var bestDistance = 484f;
         for (var i = 0; i < 3; i++)
         {
-            if (mirrorGlassRenderers[i] is not { } r) continue;
-            if (r.Bounds.IntersectRay(ray, out var t) && t <= 2.5f) return i;
-            if (inspectingGlass) continue;
+            if (!mirrorVisible[i]) continue;
             var p = camera.WorldToScreenPoint(MirrorCentre(i));
             if (p.Z <= 0.05f || p.Z > 2.5f) continue;
             var d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), screen);
@@ -298,7 +331,7 @@ public sealed partial class TownVehicleView
                 best = i;
             }
         }
-        return inspectingGlass ? -1 : best;
+        return best;
     }
 
     void DisposeMirrors()

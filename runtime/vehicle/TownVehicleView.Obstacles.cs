@@ -79,7 +79,11 @@ public sealed partial class TownVehicleView
         SuspendMirrorUpdates();
         watchChaseActive = false;
         ResetChassisFeel();
+        WeatherReset?.Invoke();
     }
+
+    /// <summary>Dries the glass, parks the wipers and silences the rain for a new course (the weather rig on the car sets it).</summary>
+    public Action? WeatherReset { get; set; }
 
     /// <summary>How far along <paramref name="u"/> from <paramref name="pivot"/> the eye may go, up to <paramref name="distance"/>.</summary>
     float PullIn(Vector3 pivot, Vector3 u, float distance)

@@ -47,6 +47,18 @@ public sealed partial class TownVehicleView
         return true;
     }
 
+    public bool PresentWatching(TownFrame frame, TownDriveCamera view, bool refreshMirrors, float watchDelta, SceneNode worldRoot, Camera worldCamera)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        Attach(worldRoot);
+        BeginFrame();
+        Apply(frame, -1);
+        camera.Rect = FullViewport;
+        PositionCamera(view, 0, refreshMirrors, -1, true, watchDelta, false);
+        CopyCamera(worldCamera);
+        return true;
+    }
+
     static readonly System.Numerics.Vector4 FullViewport = new(0, 0, 1, 1);
 
     public bool PresentPreparation(TownFrame frame, Core.Assessment.TownPreparationState state, int focus, System.Numerics.Vector4 viewport,

@@ -80,6 +80,9 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
         SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentInWorld(frame, camera, lookYaw, focusedMirror, refreshMirrors, smoothReturn, worldRoot, worldCamera);
 
+    public bool PresentWatching(TownFrame frame, TownDriveCamera camera, bool refreshMirrors, float watchDelta, SceneNode worldRoot, Camera worldCamera) =>
+        Ensure(worldRoot) is { } v && v.PresentWatching(frame, camera, refreshMirrors, watchDelta, worldRoot, worldCamera);
+
     public bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
         bool wideOverhead, SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentReplay(frame, clock, mode, orbitYaw, orbitPitch, orbitDist, wideOverhead, worldRoot, worldCamera);
@@ -142,7 +145,11 @@ public static class TownVehicleAssets
             if (!File.Exists(path)) continue;
             if (new FileInfo(path).Length > MaxModelBytes) throw new InvalidDataException($"{file} is larger than {MaxModelBytes >> 20} MB.");
             var model = GltfImporter.LoadGlb(File.ReadAllBytes(path), id);
-            found[id] = new TownAssetBinding { asset_id = id, category = e.category, prefab = model.Root, clips = model.Clips.ToArray() };
+            found[id] = new TownAssetBinding
+            {
+                asset_id = id, category = e.category, prefab = model.Root, clips = model.Clips.ToArray(),
+                motion = e.looping_clips is { } loops ? Array.ConvertAll(loops, n => new TownClipMotion { name = n, loop = true }) : [],
+            };
         }
         return found;
     }

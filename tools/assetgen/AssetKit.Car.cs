@@ -321,7 +321,8 @@ internal static partial class AssetKit
             ("arm_R", [0, 0.35f, 1.25f, 1.6f], [Quaternion.Identity, Rx(-40), Rx(-40), Quaternion.Identity]),
             ("forearm_R", [0, 0.35f, 0.8f, 1.25f, 1.6f], [forearmRest, Rx(-110), Rx(-95), Rx(-110), forearmRest]),
             ("head", [0, 0.35f, 1.25f, 1.6f], [Quaternion.Identity, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.35f), Quaternion.Identity])));
-        return new Asset(id, "figures", root);
+        // The two idle clips run on while no cue is shown; a gesture holds its last pose.
+        return new Asset(id, "figures", root, LoopingClips: [prefix + "_LookRoad", prefix + "_QuietWait"]);
     }
 
     /// <summary>The learner's forearms and hands on the wheel, in the car's frame; a pivot on the column turns both.</summary>

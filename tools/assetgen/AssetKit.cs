@@ -10,7 +10,7 @@ namespace Tervalo.AssetGen;
 internal static partial class AssetKit
 {
     internal sealed record Asset(string Id, string Category, ModelNode Root, string? Face = null,
-        float WheelRadius = 0.34f, float Wheelbase = 2.5f, float WalkSpeed = 1.25f);
+        float WheelRadius = 0.34f, float Wheelbase = 2.5f, float WalkSpeed = 1.25f, string[]? LoopingClips = null);
 
     static readonly Look Tyre = new("tyre rubber", new(0.06f, 0.06f, 0.065f, 1), Roughness: 0.95f);
     static readonly Look Rim = new("cerchi alloy", new(0.62f, 0.64f, 0.66f, 1), Roughness: 0.4f, Metallic: 0.8f);
@@ -215,5 +215,6 @@ internal static partial class AssetKit
         wheel_roll_nodes = a.Root.Find("wheel_FL") != null ? ["wheel_FL", "wheel_FR", "wheel_RL", "wheel_RR"] : [],
         wheel_steer_nodes = a.Root.Find("wheel_FL") != null ? ["wheel_FL", "wheel_FR"] : [],
         lamp_nodes = a.Root.Find("lamps") != null ? ["lamps"] : [],
+        looping_clips = a.LoopingClips,
     };
 }

@@ -164,6 +164,8 @@ public sealed partial class TownGame
         }
         shown = watchSession.Simulation.Current.Copy();
         CaptureWatchInput(watchSession.Simulation.Current);
+        // The coach drives the demonstration: the figure sits at the wheel.
+        vehicle?.SeatPassenger(TownVehicleViewHost.CoachId, true);
     }
 
     /// <summary>The pack of a course's family, read and checked once; a missing pack raises its notice.</summary>

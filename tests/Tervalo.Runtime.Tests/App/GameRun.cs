@@ -109,6 +109,19 @@ public sealed class Picture(PixelImage image, CanvasFit fit)
         return n;
     }
 
+    /// <summary>The colours inside the canvas rectangle (and the picture), row by row from its top.</summary>
+    public List<Color> Pixels(UiRect canvas)
+    {
+        var r = UiTransform.Bounds(canvas, fit.Matrix).Intersect(new UiRect(0, 0, image.Width, image.Height));
+        var list = new List<Color>();
+        for (var y = (int)MathF.Ceiling(r.Y); y < (int)r.YMax; y++)
+        for (var x = (int)MathF.Ceiling(r.X); x < (int)r.XMax; x++)
+        {
+            list.Add(image.GetPixel(x, image.Height - 1 - y));
+        }
+        return list;
+    }
+
     /// <summary>Pixels inside the canvas rectangle (and the picture) farther than a little from the colour on any channel.</summary>
     public int CountDifferent(UiRect canvas, Color color)
     {
