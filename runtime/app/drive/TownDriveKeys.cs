@@ -68,8 +68,7 @@ public sealed class TownDriveKeys
     /// <summary>
     /// The one-shot keys of this frame, in a fixed order: Q, E and C glance left, right and behind for about a
     /// second, Z / comma and X / period the indicators, F or 4 the hazard lights, 1, M or 2
-    /// and 3 the mirrors, F1 or V, F2 and F3 the cameras, R toggles D and R, H the parking brake, L the low beams,
-    /// K the horn.
+    /// and 3 the mirrors, F1 or V, F2 and F3 the cameras, R toggles D and R, H the parking brake, L the low beams.
     /// </summary>
     public static void ReadOneShots(InputState input, TownGame game)
     {
@@ -88,7 +87,6 @@ public sealed class TownDriveKeys
         if (input.GetKeyDown(KeyboardKey.R)) game.ChangeGear(!game.controls.reverse);
         if (input.GetKeyDown(KeyboardKey.H)) game.ParkingBrake();
         if (input.GetKeyDown(KeyboardKey.L)) game.ToggleHeadlightsWithNotice();
-        if (input.GetKeyDown(KeyboardKey.K)) game.SoundHorn();
     }
 
     static bool Down(InputState input, KeyboardKey key, KeyboardKey alternative) => input.GetKeyDown(key) || input.GetKeyDown(alternative);

@@ -71,8 +71,6 @@ public sealed partial class TownGame
     /// <summary>Silences the car's sound with its view at shutdown.</summary>
     public void DisposeVehicleSound() => vehicleAudio?.DisposeVehicleAudio();
 
-    /// <summary>The horn key: the horn as a cabin action, heard while the drive runs.</summary>
-    public void SoundHorn() => vehicleAudio?.PlayCabinActionAudio("horn", controls.seatbelt_checked);
 
     Dictionary<string, object?>? VehicleSoundDump()
     {

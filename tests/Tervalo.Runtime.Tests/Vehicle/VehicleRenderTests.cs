@@ -78,7 +78,7 @@ public sealed class VehicleRenderTests(GlThread gl) : IClassFixture<GlThread>
             {
                 var before = rig.View.LoadedZoneCount;
                 rig.View.Apply(rest, false);
-                if (rig.View.LastNewChunks == 0 && before == rig.View.LoadedZoneCount && i > 200) break;
+                if (rig.View.LastNewChunks == 0 && before == rig.View.LoadedZoneCount && i > 200 && rig.View.AllNeededShown()) break;
                 Thread.Sleep(1);
             }
             using var view = TownVehicleAssets.Build(rig.Scene.Root, TownVehicleAssets.Load(RepoFiles.Content), town.vehicle_parameters.length);

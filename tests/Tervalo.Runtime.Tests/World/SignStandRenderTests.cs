@@ -45,7 +45,7 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
         {
             var before = rig.View.LoadedZoneCount;
             rig.View.Apply(frame, false);
-            if (rig.View.LastNewChunks == 0 && before == rig.View.LoadedZoneCount && i > 200) break;
+            if (rig.View.LastNewChunks == 0 && before == rig.View.LoadedZoneCount && i > 200 && rig.View.AllNeededShown()) break;
             Thread.Sleep(1);
         }
     }

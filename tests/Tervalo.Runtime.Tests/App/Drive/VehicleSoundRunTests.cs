@@ -4,7 +4,7 @@ using Tervalo.Runtime.Vehicle;
 namespace Tervalo.Runtime.Tests.App.Drive;
 
 /// <summary>
-/// The built game heard through its dumps, with no sound device: the car's engine on the drive, the horn key, the
+/// The built game heard through its dumps, with no sound device: the car's engine on the drive, the hazard lamps, the
 /// verdict chime, the replay and the demonstration following their cars, and the checklist's cabin sounds.
 /// </summary>
 [Trait("Run", "Game")]
@@ -43,11 +43,11 @@ public sealed class VehicleSoundRunTests : IDisposable
     }
 
     [Fact]
-    public void The_drive_its_horn_and_verdict_are_heard_and_its_replay_follows_the_recorded_car()
+    public void The_drive_its_hazard_lamps_and_verdict_are_heard_and_its_replay_follows_the_recorded_car()
     {
         var inputs = Path.Combine(Here(), "town08-autodrive.jsonl");
-        // The drive waits at the start with the keys idle; the horn; the recorded drive to its end; then its replay.
-        Run("wait 30\ntap 600 609\nwait 10\ntap 1052 645\nwait 30\ndump driving.json\nkey K\nwait 2\ndump horn.json\nkey F\nwait 2\ndump hazard.json\nkey F\nwait 1\n"
+        // The drive waits at the start with the keys idle; the hazard lamps; the recorded drive to its end; then its replay.
+        Run("wait 30\ntap 600 609\nwait 10\ntap 1052 645\nwait 30\ndump driving.json\nkey F\nwait 2\ndump hazard.json\nkey F\nwait 1\n"
             + "inputs " + inputs + "\nwait 5\ndump feedback.json\ntap 177 626\nwait 4\ndump replay.json\nkey Escape\nwait 3\ndump left.json\n",
             "--open", "town.08");
 
@@ -55,13 +55,10 @@ public sealed class VehicleSoundRunTests : IDisposable
         Assert.Equal("Driving", page);
         // Standing with the engine at idle.
         AssertHeard("the drive", driving, "Cockpit", TownVehicleView.WarmIdleRpm - 1f);
-        var (_, horn) = Dump("horn.json");
-        Assert.Equal(driving.GetProperty("horns").GetInt32() + 1, horn.GetProperty("horns").GetInt32());
-        Assert.Contains(TownVehicleView.fiatHornClip.Name, Recent(horn));
         // The hazard lamps tick on the cluster (a slow machine's frames see only some of the flashes).
         var (_, hazard) = Dump("hazard.json");
         Assert.True(hazard.GetProperty("hazard").GetBoolean());
-        Assert.True(hazard.GetProperty("blinker_edges").GetInt32() > horn.GetProperty("blinker_edges").GetInt32(), hazard.ToString());
+        Assert.True(hazard.GetProperty("blinker_edges").GetInt32() > driving.GetProperty("blinker_edges").GetInt32(), hazard.ToString());
         Assert.Contains(TownVehicleView.blinkerTickClip.Name, Recent(hazard));
 
         var (after, feedback) = Dump("feedback.json");
