@@ -165,8 +165,16 @@ public sealed partial class TownDrivingHud
             textColor = Muted;
         }
         Frame(p, 16, fill, rim);
-        Icon(TownHudAction.ParkingBrake, new UiRect(p.X + 7, p.Y + p.Height / 2 - 17, 38, 34), icon);
-        Label(new UiRect(p.X + 43, p.Y, p.Width - 47, p.Height), text, small, textColor);
+        var label = new UiRect(p.X + 43, p.Y, p.Width - 47, p.Height);
+        if (FittedSize(Translate(text), small, label.Width).Fits)
+        {
+            Icon(TownHudAction.ParkingBrake, new UiRect(p.X + 7, p.Y + p.Height / 2 - 17, 38, 34), icon);
+            Label(label, text, small, textColor);
+            return;
+        }
+        // A long name ("Freno di stazionamento") takes two lines beside a smaller icon rather than being cut.
+        Icon(TownHudAction.ParkingBrake, new UiRect(p.X + 5, p.Y + p.Height / 2 - 12, 27, 24), icon);
+        Label(new UiRect(p.X + 32, p.Y + 1, p.Width - 34, p.Height - 2), text, smallWrap, textColor);
     }
 
     void DrawGear(UiRect rect, string gear, bool active, UiColor accent, bool up)

@@ -60,7 +60,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     UiTexture wheel;
     bool prepared;
 
-    GuiStyle large = null!, selector = null!, small = null!, controlText = null!, cameraText = null!, cueIt = null!, cueZh = null!, hintText = null!;
+    GuiStyle large = null!, selector = null!, small = null!, smallWrap = null!, controlText = null!, cameraText = null!, cueIt = null!, cueZh = null!, hintText = null!;
 
     int displayedSpeed = -1;
     string speedText = "0";
@@ -119,6 +119,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         large = Style(43, TextAnchor.MiddleCenter, true, false);
         selector = Style(23, TextAnchor.MiddleCenter, true, false);
         small = Style(15, TextAnchor.MiddleCenter, false, false);
+        smallWrap = Style(12, TextAnchor.MiddleCenter, false, true);
         controlText = Style(19, TextAnchor.MiddleCenter, true, false);
         cameraText = Style(17, TextAnchor.MiddleLeft, true, false);
         cueIt = Style(21, TextAnchor.UpperLeft, false, true);
