@@ -62,6 +62,7 @@ public sealed partial class TownVehicleView
     /// <summary>Installs a course's obstacle set (its disabled ids out, its extra boxes in) and restarts the cameras.</summary>
     public void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course)
     {
+        weather.ResetWeatherState();
         var b = GetOrBuildBaseCameraObstacles(town);
         var disabled = course?.disabled_obstacle_ids ?? [];
         var extra = course?.extra_obstacles ?? [];

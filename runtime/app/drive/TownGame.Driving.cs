@@ -205,7 +205,9 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         vehicleAudio.VehicleSfxEnabled = Settings.vehicleSfxEnabled;
         vehicleAudio.CabinAudioEnabled = driving && !paused;
         vehicleAudio.UpdateVehicleAudio(dt, shown, driveCamera, true, driving && !paused, true, 0f, false);
-        TownCabinRelay.Update(vehicleAudio, shown);
+        // The car's pose feeds the relay from the frame it shows; without a 3D car the shown frame does.
+        if (((vehicle as TownVehicleViewHost)?.View ?? vehicle as TownVehicleView) is { } car) car.IndicatorRelay = vehicleAudio;
+        else TownCabinRelay.Update(vehicleAudio, shown);
     }
 
     /// <summary>The end of an attempt: stop the car's input, store the learning record and open the feedback page.</summary>
@@ -219,6 +221,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         // An exam's own verdict decides; otherwise the drive's.
         var passed = shown?.exam is { } exam && !string.IsNullOrEmpty(exam.profile_id) ? exam.passed && !exam.failed : result is { completed: true, failed: false };
         PlayVerdict(passed);
+        ResetCarWeatherState();
         feedbackDeductionScroll = default;
         if (passed) TownHaptics.Success();
         else TownHaptics.Error();
