@@ -175,6 +175,7 @@ public sealed partial class TownVehicleView : ITownVehicleView
             if (TownVisualUtility.Find(root, name) is { } node) Bind(name, node);
         indicatorHand = new TownIndicatorHand(sprungRoot, cockpit);
         turnLamps = new TownTurnLamps(exterior, root, resourceModel);
+        TownRainShader.EnsureRegistered();
         weather = new TownVehicleWeather(new WeatherHost(this));
         ConfigureBalancedHeadlights();
         UpdateCabinIllumination(false, false, false);

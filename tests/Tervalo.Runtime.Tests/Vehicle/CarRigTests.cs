@@ -211,6 +211,9 @@ public sealed class CarRigTests : IDisposable
     public void TheDippedBeamsAreAimedDownAndInwardWithAWideConeAndTheRigHasItsRepeatersAndGrade()
     {
         var w = view.Weather;
+        // The constructor built the weather rig: the windscreen drops on the cabin layer, the beams switched off.
+        Assert.Equal(TownVehicleView.CabinLayer, w.DropsNode!.Layer);
+        Assert.False(w.BeamLeft!.Enabled);
         foreach (var (beam, aim) in new[] { (w.BeamLeft!, SceneMath.Euler(2.9f, 1.1f, 0)), (w.BeamRight!, SceneMath.Euler(2.8f, -1.6f, 0)) })
         {
             Assert.Equal(72f, beam.SpotAngle);
