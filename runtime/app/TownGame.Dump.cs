@@ -93,6 +93,14 @@ public sealed partial class TownGame : IStateDumpSource
             ["penalized"] = darkHeadlightPenalized,
         },
         ["rain"] = weather?.RainAmount,
+        ["car_beams"] = ((vehicle as Tervalo.Runtime.Vehicle.TownVehicleViewHost)?.View ?? vehicle as Tervalo.Runtime.Vehicle.TownVehicleView)?.Weather is { } carBeams
+            ? new Dictionary<string, object?>
+            {
+                ["beams_on"] = carBeams.BeamLeft?.Enabled == true && carBeams.BeamRight?.Enabled == true,
+                ["cone_degrees"] = carBeams.BeamLeft?.SpotAngle,
+                ["pool_shown"] = carBeams.RoadPool?.ActiveInHierarchy == true,
+            }
+            : null,
         ["coach_voice"] = coachVoice == null ? null : new Dictionary<string, object?>
         {
             ["play_count"] = coachVoice.PlayCount,

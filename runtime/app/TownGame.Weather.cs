@@ -1,5 +1,3 @@
-using Tervalo.Engine.Audio;
-using Tervalo.Engine.Scene;
 using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Weather;
@@ -24,7 +22,8 @@ public sealed partial class TownGame
         w.BoundVehicleRoot = car?.SprungTransform;
         w.BoundCamera = rig.Camera;
         w.BoundStyle = rig.Style;
-        cameraGrade ??= TownCameraPostFx.Attach(rig.Camera);
+        // The car's driver camera carries its own grade, which its pose hands to the world camera.
+        if (car == null) cameraGrade ??= TownCameraPostFx.Attach(rig.Camera);
         var attempt = (object?)lesson?.AttemptId ?? lesson;
         var newAttempt = !ReferenceEquals(attempt, weatherAttempt);
         if (newAttempt)
@@ -35,30 +34,14 @@ public sealed partial class TownGame
         if (car == null) return;
         car.Rain = w.RainAmount;
         car.Tunnel = w.InTunnel;
-        carWeather ??= new TownVehicleWeather(new CarWeatherHost(car, Engine?.Audio, () => vehicleAudio?.cabinSound));
-        car.WeatherReset ??= carWeather.ResetWeatherState;
+        if (carWeather != car.Weather && Engine?.Audio is { } mixer) car.AttachAudio(mixer);
+        carWeather = car.Weather;
+        car.SyncAudioListener();
         if (newAttempt) carWeather.ResetWeatherState();
         var live = !paused && world?.ResourcesReady == true;
         carWeather.UpdateWeatherEffects(Engine?.Time.UnscaledDeltaTime ?? 0f, w.RainAmount, w.EffectiveOutdoorRain, live, false);
     }
 
     /// <summary>Dry glass, parked wipers and a silent rain loop, for the next drive after leaving this one.</summary>
-    public void ResetCarWeatherState() => carWeather?.ResetWeatherState();
-
-    /// <summary>The learner's car as the weather rig sees it.</summary>
-    sealed class CarWeatherHost(TownVehicleView car, AudioMixer? mixer, Func<AudioSource?> cabin) : ITownVehicleWeatherHost
-    {
-        public SceneNode? SprungBody => car.SprungTransform;
-        public SceneNode? ExteriorModel => car.ExteriorTransform;
-        public SceneNode? CockpitModel => car.CockpitTransform;
-        public bool HasAppliedFrame => car.appliedFrame != null;
-        public bool HeadlightsOn => car.appliedFrame?.input?.headlights == true;
-        public float Speed => car.appliedFrame?.speed ?? 0;
-        public bool CabinAudioEnabled => car.CabinAudioEnabled;
-        public bool VehicleSfxEnabled => car.VehicleSfxEnabled;
-        // The wipers turn over on the cabin's own source, beside the indicator relay.
-        public AudioSource? CabinSound => cabin();
-        public AudioSource? CreateLoopSource() => mixer?.CreateSource();
-        public void ResetChassisFeel() { }
-    }
+    public void ResetCarWeatherState() => ((vehicle as TownVehicleViewHost)?.View ?? vehicle as TownVehicleView)?.Weather.ResetWeatherState();
 }

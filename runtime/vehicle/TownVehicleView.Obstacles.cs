@@ -62,6 +62,7 @@ public sealed partial class TownVehicleView
     /// <summary>Installs a course's obstacle set (its disabled ids out, its extra boxes in) and restarts the cameras.</summary>
     public void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course)
     {
+        weather.ResetWeatherState();
         var b = GetOrBuildBaseCameraObstacles(town);
         var disabled = course?.disabled_obstacle_ids ?? [];
         var extra = course?.extra_obstacles ?? [];
@@ -79,11 +80,7 @@ public sealed partial class TownVehicleView
         SuspendMirrorUpdates();
         watchChaseActive = false;
         ResetChassisFeel();
-        WeatherReset?.Invoke();
     }
-
-    /// <summary>Dries the glass, parks the wipers and silences the rain for a new course (the weather rig on the car sets it).</summary>
-    public Action? WeatherReset { get; set; }
 
     /// <summary>How far along <paramref name="u"/> from <paramref name="pivot"/> the eye may go, up to <paramref name="distance"/>.</summary>
     float PullIn(Vector3 pivot, Vector3 u, float distance)

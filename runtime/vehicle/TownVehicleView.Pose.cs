@@ -88,6 +88,7 @@ public sealed partial class TownVehicleView
         var rightLit = indicator.rightLit || hazardLit;
         turnLamps.Apply(leftLit, rightLit);
         IndicatorLit = leftLit || rightLit;
+        IndicatorRelay?.UpdateIndicatorRelayAudio(f, IndicatorLit, indicatorTime);
         var n = TownSpeedometer.DisplayKmhFromMps(f.speed);
         var speedText = n < 256 ? SpeedDisplayStrings[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ApplySpeedometerNeedle(MathF.Abs(f.speed) * 3.6f, true);
@@ -103,9 +104,13 @@ public sealed partial class TownVehicleView
         }
         lampCacheValid = true;
         UpdateCabinIllumination(headlights, hazardLit, false);
+        SyncWorldTrafficMaterials();
         ApplyPreparation(f.preparation);
         ApplyCabinDriving(f, c);
     }
+
+    /// <summary>The car's sound whose cabin relay ticks with the lamps this pose lights; none leaves it unfed.</summary>
+    public TownVehicleAudio? IndicatorRelay { get; set; }
 
     /// <summary>Either indicator side (or the hazard flash) is lit in the last applied frame.</summary>
     public bool IndicatorLit { get; private set; }

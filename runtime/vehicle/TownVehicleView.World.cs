@@ -102,6 +102,7 @@ public sealed partial class TownVehicleView
         target.FarClipPlane = camera.FarClipPlane;
         target.CullingMask = camera.CullingMask;
         target.Rect = camera.Rect;
+        target.PostProcess = camera.PostProcess;
         if (camera.HasExplicitProjection) target.ProjectionMatrix = camera.ProjectionMatrix;
         else target.ResetProjectionMatrix();
     }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.Car;
+using Tervalo.Engine.Audio;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
 using Tervalo.Runtime.World;
+using Tervalo.Runtime.World.Weather;
 
 namespace Tervalo.Runtime.Vehicle;
 
@@ -31,6 +33,21 @@ public sealed partial class TownVehicleView : ITownVehicleView
     public const string EmissionColor = "_EmissionColor";
 
     /// <summary>The decimal forms of 0 to 255, so the speed readout allocates nothing.</summary>
+    /// <summary>
+    /// The bonnet's underside profile for the engine bay: per row the depth along the car, then the heights of the
+    /// centre line and of four stations toward the wing.
+    /// </summary>
+    public static readonly float[][] CofanoUndersideSlices =
+    [
+        [0.65f, 0.655f, 0.9675f, 0.9672f, 0.964f, 0.946f], [0.72f, 0.678f, 0.9672f, 0.9665f, 0.958f, 0.912f],
+        [0.78f, 0.688f, 0.967f, 0.9655f, 0.944f, 0.882f], [0.84f, 0.685f, 0.9665f, 0.961f, 0.931f, 0.862f],
+        [0.9f, 0.676f, 0.9414f, 0.936f, 0.9135f, 0.844f], [0.96f, 0.664f, 0.9162f, 0.911f, 0.896f, 0.831f],
+        [1.02f, 0.65f, 0.891f, 0.886f, 0.8752f, 0.819f], [1.08f, 0.632f, 0.8658f, 0.861f, 0.8545f, 0.8095f],
+        [1.14f, 0.606f, 0.8406f, 0.8362f, 0.83f, 0.8015f], [1.2f, 0.518f, 0.8154f, 0.8128f, 0.8025f, 0.796f],
+        [1.25f, 0.462f, 0.7944f, 0.7925f, 0.783f, 0.775f], [1.29f, 0.422f, 0.7776f, 0.776f, 0.768f, 0.759f],
+        [1.33f, 0.285f, 0.7608f, 0.76f, 0.757f, 0.7535f],
+    ];
+
     public static readonly string[] SpeedDisplayStrings = Enumerable.Range(0, 256).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     static readonly string[] ControlNames =
@@ -57,10 +74,14 @@ public sealed partial class TownVehicleView : ITownVehicleView
     readonly Dictionary<string, Control> controls = new(StringComparer.Ordinal);
     readonly List<PlayerLampSlot> lampSlots = [];
     readonly List<SideRepeaterSlot> repeaterSlots = [];
+    readonly List<Renderer> sideRepeaters = [];
     readonly List<Material> lampMaterials = [];
     readonly MaterialPropertyBlock lampBlock = new();
     readonly TownTurnLamps turnLamps;
     readonly TownIndicatorHand indicatorHand;
+    readonly TownVehicleWeather weather;
+    readonly TownCameraPostFx cameraPostFx;
+    AudioMixer? audioMixer;
     readonly ITownVisualStyle? visualStyle;
     readonly float envelopeLength;
     Quaternion vehicleYaw = Quaternion.Identity;
@@ -154,6 +175,9 @@ public sealed partial class TownVehicleView : ITownVehicleView
             if (TownVisualUtility.Find(root, name) is { } node) Bind(name, node);
         indicatorHand = new TownIndicatorHand(sprungRoot, cockpit);
         turnLamps = new TownTurnLamps(exterior, root, resourceModel);
+        TownRainShader.EnsureRegistered();
+        weather = new TownVehicleWeather(new WeatherHost(this));
+        ConfigureBalancedHeadlights();
         UpdateCabinIllumination(false, false, false);
         camera = MakeCamera("Driver / replay camera");
         camera.NearClipPlane = 0.035f;
@@ -161,8 +185,11 @@ public sealed partial class TownVehicleView : ITownVehicleView
         camera.FieldOfView = 68f;
         camera.CullingMask = CockpitCameraMask;
         camera.Enabled = false;
+        TownCameraPostFx.EnsureRegistered();
+        cameraPostFx = TownCameraPostFx.Attach(camera);
         CreateMirrors();
         pedalFoot = new TownPedalFoot(sprungRoot, cockpit, driver, resourceModel?.Invoke(TownCabinProps.FootAsset));
+        RefineFootMaterials();
         ApplyPedalPose(new TownPedalPose(0, 0, TownCockpitMotion.RestSide, TownCockpitMotion.RestGap));
     }
 
@@ -218,7 +245,11 @@ public sealed partial class TownVehicleView : ITownVehicleView
             var repeater = n.StartsWith("Side_lights_", StringComparison.Ordinal);
             if (!lamp && !repeater) continue;
             if (lamp) lampSlots.Add(new PlayerLampSlot(r, LampKind(n)));
-            else repeaterSlots.Add(new SideRepeaterSlot(r, IsLeftRepeater(n)));
+            else
+            {
+                sideRepeaters.Add(r);
+                repeaterSlots.Add(new SideRepeaterSlot(r, IsLeftRepeater(n)));
+            }
             var mats = r.SharedMaterials;
             for (var i = 0; i < mats.Length; i++)
             {
@@ -262,15 +293,65 @@ public sealed partial class TownVehicleView : ITownVehicleView
         return cam;
     }
 
+    /// <summary>The side repeaters' renderers, in the exterior's order (parallel to their slots).</summary>
+    public IReadOnlyList<Renderer> SideRepeaters => sideRepeaters;
+
+    /// <summary>Rain, wipers, windscreen drops and dipped beams on this car.</summary>
+    public TownVehicleWeather Weather => weather;
+
+    /// <summary>The grade the driver camera's picture goes through.</summary>
+    public TownCameraPostFx CameraPostFx => cameraPostFx;
+
+    /// <summary>
+    /// Hands the car the game's mixer: its listener then follows the driver camera, and the rain loop plays on it.
+    /// </summary>
+    public void AttachAudio(AudioMixer mixer)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        audioMixer = mixer;
+        SyncAudioListener();
+    }
+
+    /// <summary>The listener where the driver camera is and looking its way (call after the camera is placed).</summary>
+    public void SyncAudioListener()
+    {
+        if (audioMixer is not { } mixer || camera.Node.IsDestroyed) return;
+        mixer.Listener.Position = camera.Node.Position;
+        mixer.Listener.Forward = camera.Node.Forward;
+        mixer.Listener.Up = camera.Node.Up;
+    }
+
+    /// <summary>The car as its weather rig sees it.</summary>
+    /// <summary>The source the wipers turn over on: the car sound's cabin source once the game has one.</summary>
+    public AudioSource? WiperSound { get; set; }
+
+    sealed class WeatherHost(TownVehicleView car) : ITownVehicleWeatherHost
+    {
+        public SceneNode? SprungBody => car.sprungRoot;
+        public SceneNode? ExteriorModel => car.exterior;
+        public SceneNode? CockpitModel => car.cockpit;
+        public bool HasAppliedFrame => car.appliedFrame != null;
+        public bool HeadlightsOn => car.appliedFrame?.input?.headlights == true;
+        public float Speed => car.appliedFrame?.speed ?? 0;
+        public bool CabinAudioEnabled => car.CabinAudioEnabled;
+        public bool VehicleSfxEnabled => car.VehicleSfxEnabled;
+        public AudioSource? CabinSound => car.WiperSound ?? car.cabinSound;
+        public AudioSource? CreateLoopSource() => car.audioMixer?.CreateSource();
+        public void ResetChassisFeel() => car.ResetChassisFeel();
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         turnLamps.Dispose();
+        DisposeCabinProps();
+        weather.DisposeVehicleWeather();
         DisposeMirrors();
         lampMaterials.Clear();
         DisposeNeedle();
         DisposeCabin();
+        cameraPostFx.Detach();
         if (!camera.Node.IsDestroyed) camera.Node.DestroyImmediate();
         if (!root.IsDestroyed) root.DestroyImmediate();
     }

@@ -198,6 +198,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         // An exam's own verdict decides; otherwise the drive's.
         var passed = shown?.exam is { } exam && !string.IsNullOrEmpty(exam.profile_id) ? exam.passed && !exam.failed : result is { completed: true, failed: false };
         PlayVerdict(passed);
+        ResetCarWeatherState();
         feedbackDeductionScroll = default;
         if (passed) TownHaptics.Success();
         else TownHaptics.Error();

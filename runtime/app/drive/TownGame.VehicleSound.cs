@@ -64,7 +64,16 @@ public sealed partial class TownGame
         audio.RootWorldHeight = shown?.position.y ?? 0f;
         audio.UpdateVehicleAudio(dt, shown, feed.View, feed.EngineRunning, feed.ActiveRoad, feed.PlayerInteractive,
             weather?.RoadWetness ?? 0f, coachVoice?.IsSpeaking == true);
-        // A replay passes its clock, which keeps the cabin relay quiet while the cluster still ticks.
+        var car = (vehicle as TownVehicleViewHost)?.View ?? vehicle as TownVehicleView;
+        if (car != null) car.WiperSound = audio.cabinSound;
+        // The car's pose feeds the relay from the frame it shows. A replay passes its clock instead, which keeps
+        // the cabin relay quiet while the cluster still ticks; without a 3D car the shown frame feeds it.
+        if (car != null && page != Page.Replay)
+        {
+            car.IndicatorRelay = audio;
+            return;
+        }
+        if (car != null) car.IndicatorRelay = null;
         TownCabinRelay.Update(audio, shown, page == Page.Replay ? replayState.replayTime : -1f);
     }
 

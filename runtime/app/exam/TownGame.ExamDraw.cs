@@ -191,6 +191,7 @@ public sealed partial class TownGame
         CloseExamPosterModal(pulse: false);
         coachVoice?.StopPreview();
         if (lesson is not null && lesson.State != TownLessonController.Driving) lesson.End();
+        ResetCarWeatherState();
         page = Page.Welcome;
         homeDirty = true;
     }

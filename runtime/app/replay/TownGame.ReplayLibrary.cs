@@ -272,6 +272,7 @@ public sealed partial class TownGame
         ResetReplayView(ReplayCameraMode.Chase);
         s.replayLibraryNotice = "";
         paused = false;
+        ResetCarWeatherState();
         page = Page.Replay;
         return true;
     }

@@ -33,6 +33,7 @@ public sealed partial class TownGame
         s.reviewEvents = LiveReviewEvents(s.replayTime);
         if (lesson?.State == TownLessonController.Feedback) lesson.BeginReplay();
         paused = false;
+        ResetCarWeatherState();
         page = Page.Replay;
     }
 
@@ -85,6 +86,7 @@ public sealed partial class TownGame
     {
         var s = replayState;
         paused = false;
+        ResetCarWeatherState();
         s.replayOrbitDragging = false;
         s.replayPinchLastDist = -1f;
         coachVoice?.Suspend();

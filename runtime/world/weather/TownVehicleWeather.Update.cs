@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tervalo.Engine.Scene;
 
 namespace Tervalo.Runtime.World.Weather;
 
@@ -53,6 +54,12 @@ public sealed partial class TownVehicleWeather
             headlightRoadFill.Enabled = spill;
             if (spill) headlightRoadFill.Intensity = 0.35f + 0.57f * Clamp01(MathF.Max(k, 0.7f * rainAmount));
         }
+        if (headlightRoadPool != null)
+        {
+            var pool = headlights && (k > 0.15f || rainAmount > 0.25f);
+            if (headlightRoadPool.ActiveSelf != pool) headlightRoadPool.SetActive(pool);
+            if (pool) headlightPoolMaterial!.Color = new ColorF(1, 1, 1, Clamp01(MathF.Max(k, 0.7f * rainAmount)));
+        }
 
         var before = wiperPhase;
         var raining = outdoorRain > 0.1f && !showcaseActive;
@@ -104,6 +111,7 @@ public sealed partial class TownVehicleWeather
         if (windshieldDropsObject != null && !showcaseActive && (outdoorRain > 0.01f || windshieldDropsVisible))
             UpdateDrops(step, outdoorRain, activeMotion, theta, theta0);
 
+        EnsureRainLoop();
         if (rainLoopSource != null)
         {
             var target = host.CabinAudioEnabled && rainAmount > 0.01f && host.VehicleSfxEnabled && activeMotion && !showcaseActive
@@ -188,8 +196,11 @@ public sealed partial class TownVehicleWeather
             cabinWeatherRoot?.SetActive(true);
         }
         if (!host.HasAppliedFrame || !host.HeadlightsOn)
+        {
             foreach (var l in new[] { headlightBeamL, headlightBeamR, headlightRoadFill })
                 if (l != null) l.Enabled = false;
+            headlightRoadPool?.SetActive(false);
+        }
         if (rainLoopSource != null)
         {
             rainLoopSource.Volume = 0;

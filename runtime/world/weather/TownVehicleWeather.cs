@@ -27,6 +27,9 @@ public sealed partial class TownVehicleWeather : IDisposable
     SceneNode? cabinWeatherRoot;
     readonly List<WiperBinding> frontWipers = new();
     Light? headlightBeamL, headlightBeamR, headlightRoadFill;
+    SceneNode? headlightRoadPool;
+    Mesh? headlightPoolMesh;
+    Material? headlightPoolMaterial;
     SceneNode? windshieldDropsObject;
     Mesh? windshieldDropsMesh;
     Material? windshieldDropsMaterial;
@@ -54,6 +57,7 @@ public sealed partial class TownVehicleWeather : IDisposable
     public Light? BeamLeft => headlightBeamL;
     public Light? BeamRight => headlightBeamR;
     public Light? RoadSpill => headlightRoadFill;
+    public SceneNode? RoadPool => headlightRoadPool;
     public AudioSource? RainLoop => rainLoopSource;
     public int WiperThrumsPlayed { get; private set; }
 
@@ -70,6 +74,7 @@ public sealed partial class TownVehicleWeather : IDisposable
         headlightBeamR = Beam(body, "Player dipped headlight R", new Vector3(0.56f, 0.64f, 1.58f), LightType.Spot);
         headlightRoadFill = Beam(body, "Player headlight road spill", new Vector3(0, 0.58f, 2.9f), LightType.Point);
         headlightRoadFill.Range = 9.5f;
+        BuildRoadPool(body);
 
         float pivotY = 0, pivotZ = 0;
         var points = new List<Vector3>();
@@ -88,15 +93,80 @@ public sealed partial class TownVehicleWeather : IDisposable
             var baseD = points.Count > 0 ? pivotZ / points.Count - 0.03f : 0.68f;
             BuildWindscreen(body, cockpit, rain, new Vector3(0, baseH, baseD), points);
         }
-        rainLoopSource = host.CreateLoopSource();
         rainLoopClip = MakeRainAmbienceClip();
         wiperThrumClip = MakeWiperThrumClip();
-        if (rainLoopSource != null)
+        EnsureRainLoop();
+    }
+
+    /// <summary>The rain loop's source, made once the car has a mixer (the rig may be built before it has one).</summary>
+    void EnsureRainLoop()
+    {
+        if (rainLoopSource != null || rainLoopClip == null || host.CreateLoopSource() is not { } source) return;
+        rainLoopSource = source;
+        rainLoopSource.Loop = true;
+        rainLoopSource.Volume = 0;
+        rainLoopSource.Clip = rainLoopClip;
+    }
+
+    // The dipped beams' pool on the asphalt ahead: the lights alone leave it almost black, as they meet the road
+    // at a grazing angle. A soft warm sheet a few centimetres over the road, brightest where the beams land.
+    public const float PoolNear = 1.9f, PoolFar = 38f, PoolPeakAlpha = 0.42f;
+    const int PoolColumns = 9, PoolRows = 16;
+
+    /// <summary>Opacity of the pool at <paramref name="z"/> metres ahead of the car's centre and a lateral share <paramref name="side"/> (−1..1).</summary>
+    public static float PoolAlpha(float z, float side)
+    {
+        var along = Math.Clamp((z - PoolNear) / (PoolFar - PoolNear), 0f, 1f);
+        var rise = Math.Clamp(along / 0.12f, 0f, 1f);
+        var fade = MathF.Pow(1 - along, 1.3f);
+        return PoolPeakAlpha * rise * fade * (1 - side * side);
+    }
+
+    /// <summary>Half the pool's width at <paramref name="z"/> metres ahead: the dipped beams spread to about a lane each side.</summary>
+    public static float PoolHalfWidth(float z) => 1.0f + 0.16f * MathF.Max(0, z - PoolNear);
+
+    void BuildRoadPool(SceneNode body)
+    {
+        var v = new Vector3[PoolColumns * PoolRows];
+        var c = new ColorF[v.Length];
+        var uv = new Vector2[v.Length];
+        for (var row = 0; row < PoolRows; row++)
         {
-            rainLoopSource.Loop = true;
-            rainLoopSource.Volume = 0;
-            rainLoopSource.Clip = rainLoopClip;
+            var along = row / (float)(PoolRows - 1);
+            var z = PoolNear + (PoolFar - PoolNear) * along;
+            var half = PoolHalfWidth(z);
+            for (var col = 0; col < PoolColumns; col++)
+            {
+                var side = -1 + 2 * col / (float)(PoolColumns - 1);
+                var i = row * PoolColumns + col;
+                v[i] = new Vector3(side * half, 0.035f, z);
+                uv[i] = new Vector2(0.5f + 0.5f * side, along);
+                c[i] = new ColorF(1f, 0.95f, 0.82f, PoolAlpha(z, side));
+            }
         }
+        var t = new List<int>((PoolColumns - 1) * (PoolRows - 1) * 6);
+        for (var row = 0; row + 1 < PoolRows; row++)
+            for (var col = 0; col + 1 < PoolColumns; col++)
+            {
+                var a = row * PoolColumns + col;
+                var b = a + PoolColumns;
+                t.AddRange([a, b, b + 1, a, b + 1, a + 1]);
+            }
+        headlightPoolMesh = new Mesh("Player headlight road pool") { Vertices = v, Uv = uv, Colors = c };
+        headlightPoolMesh.Triangles = t.ToArray();
+        headlightPoolMesh.RecalculateNormals();
+        headlightPoolMesh.RecalculateBounds();
+        if (Shader.Find("Unlit/Color") is not { } unlit) return;
+        headlightPoolMaterial = new Material(unlit, "Player headlight road pool") { Color = new ColorF(1, 1, 1, 0), RenderQueue = 3000 };
+        headlightPoolMaterial.SetFloat("_Cull", (float)CullMode.Off);
+        var node = TownVisualUtility.MeshObject("Player headlight road pool", headlightPoolMesh);
+        node.SetParent(body, false);
+        var r = node.GetComponent<MeshRenderer>()!;
+        r.SharedMaterial = headlightPoolMaterial;
+        r.ShadowCastingMode = ShadowCastingMode.Off;
+        r.ReceiveShadows = false;
+        node.SetActive(false);
+        headlightRoadPool = node;
     }
 
     static Light Beam(SceneNode body, string name, Vector3 at, LightType type)
@@ -233,6 +303,9 @@ public sealed partial class TownVehicleWeather : IDisposable
         if (rainLoopSource is { IsPlaying: true }) rainLoopSource.Stop();
         windshieldDropsMesh?.ReleaseGpu();
         windshieldDropsMesh = null;
+        headlightPoolMesh?.ReleaseGpu();
+        headlightPoolMesh = null;
+        headlightPoolMaterial = null;
         windshieldDropsMaterial = null;
         rainLoopClip?.Destroy();
         wiperThrumClip?.Destroy();

@@ -66,6 +66,8 @@ public sealed class BoardingRenderTests(GlThread gl) : IClassFixture<GlThread>
                     view.ApplyBoarding(state, elapsed, action, progress, step, 0.1f);
                 }
                 view.CopyCamera(cam);
+                // The framing is judged on the ungraded picture: the sky is the camera's own clear colour.
+                cam.PostProcess = null;
                 cam.Aspect = W / (float)H;
                 using var rt = new RenderTexture(W, H, 24, 1, name);
                 cam.TargetTexture = rt;

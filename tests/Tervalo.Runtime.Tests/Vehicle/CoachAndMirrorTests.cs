@@ -159,10 +159,13 @@ public sealed class CoachAndMirrorTests : IDisposable
     [Fact]
     public void The_demonstration_chase_holds_while_paused_and_a_new_course_resets_the_weather()
     {
-        var resets = 0;
-        view.WeatherReset = () => resets++;
+        // A wiper left mid-sweep is parked again by a new course.
+        view.Weather.EnsureVehicleWeather();
+        Assert.NotEmpty(view.Weather.Wipers);
+        var wiper = view.Weather.Wipers[0];
+        wiper.exteriorPivot.LocalRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.6f, 0, 0);
         view.SetCameraObstacles(null, null);
-        Assert.Equal(1, resets);
+        Assert.Equal(wiper.restRotation, wiper.exteriorPivot.LocalRotation);
 
         var f = Parked();
         Assert.True(view.PresentWatching(f, TownDriveCamera.Chase, false, 0.05f, scene.Root, view.camera));

@@ -151,6 +151,46 @@ public sealed class VehicleWeatherTests
         Assert.Equal(52.04f, w.BeamLeft.Range, 3);
     }
 
+    public static TheoryData<float, float, bool, bool> PoolCases => new()
+    {
+        // time of day, rain, headlights, pool shown
+        { 1f, 0f, true, true },
+        { 0.5f, 0f, true, true },
+        { 0.1f, 0f, true, false },
+        { 0f, 0.4f, true, true },
+        { 1f, 0f, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PoolCases))]
+    public void TheDippedBeamsLayAPoolOnTheRoadInTheDarkOrInRain(float timeOfDay, float rain, bool headlights, bool shown)
+    {
+        var car = new Car { HeadlightsOn = headlights };
+        TownRainShader.EnsureRegistered();
+        using var w = new TownVehicleWeather(car) { TimeOfDaySource = () => timeOfDay };
+        w.UpdateWeatherEffects(1f / 60, rain, rain, true, false);
+        Assert.Equal(shown, w.RoadPool!.ActiveSelf);
+        Assert.Equal(w.RoadPool.ActiveSelf, w.RoadSpill!.Enabled);
+        // On the road ahead of the bumper, following the car; switched off with the beams.
+        Assert.Same(car.SprungBody, w.RoadPool.Parent);
+        var mesh = w.RoadPool.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.True(mesh.Bounds.Min.Z > 1.8f && mesh.Bounds.Max.Y < 0.05f);
+        car.HeadlightsOn = false;
+        w.ResetWeatherState();
+        Assert.False(w.RoadPool.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePoolIsBrightestJustAheadOnTheCentreLineAndFadesToNothing()
+    {
+        var peak = Enumerable.Range(0, 200).Select(i => TownVehicleWeather.PoolNear + i * 0.2f).MaxBy(z => TownVehicleWeather.PoolAlpha(z, 0));
+        Assert.InRange(peak, 4f, 9f);
+        Assert.Equal(0f, TownVehicleWeather.PoolAlpha(TownVehicleWeather.PoolNear, 0));
+        Assert.Equal(0f, TownVehicleWeather.PoolAlpha(TownVehicleWeather.PoolFar, 0));
+        Assert.Equal(0f, TownVehicleWeather.PoolAlpha(10, 1));
+        Assert.True(TownVehicleWeather.PoolAlpha(10, 0) > TownVehicleWeather.PoolAlpha(10, 0.6f));
+    }
+
     [Fact]
     public void DropsGatherAndABladeWipesOnlyWithinItsReach()
     {
