@@ -81,8 +81,11 @@ public sealed partial class EngineHost
     // so a headless run counts as focused and never paused.
     void UpdateLifecycle(Steps s)
     {
-        var focused = options.Headless || Raylib.IsWindowFocused();
-        var paused = !options.Headless && Raylib.IsWindowMinimized();
+        // A scripted run takes its input from the script, so another window taking the desktop's focus (games
+        // started side by side on one display) must not pause it.
+        var scripted = runner != null;
+        var focused = options.Headless || scripted || Raylib.IsWindowFocused();
+        var paused = !options.Headless && !scripted && Raylib.IsWindowMinimized();
         if (focused != context.HasFocus)
         {
             context.HasFocus = focused;
