@@ -130,7 +130,12 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
     public string TimeModeShortLabel => ShortLabel(TimeMode);
 
     /// <summary>"时段 · 白天", "时段 · 黄昏" or "时段 · 夜间" for <see cref="TimeMode"/>.</summary>
-    public string TimeModeButtonLabel => "时段 · " + ShortLabel(TimeMode);
+    public string TimeModeButtonLabel => TimeMode switch
+    {
+        TownDayTimeMode.Dusk => "时段 · 黄昏",
+        TownDayTimeMode.Night => "时段 · 夜间",
+        _ => "时段 · 白天",
+    };
 
     public static string ShortLabel(TownDayTimeMode mode) => mode switch
     {
