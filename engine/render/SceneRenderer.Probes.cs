@@ -51,7 +51,7 @@ public static unsafe partial class SceneRenderer
     static void RenderProbes(Scene.Scene scene)
     {
         var probes = ReflectionProbe.Live;
-        if (probes.Count == 0 || !QualitySettings.RealtimeReflectionProbes) return;
+        if (probes.Length == 0 || !QualitySettings.RealtimeReflectionProbes) return;
         GlState? saved = null;
         try
         {

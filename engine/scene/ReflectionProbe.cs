@@ -19,15 +19,22 @@ public enum ReflectionProbeTimeSlicing
 /// </summary>
 public sealed unsafe class ReflectionProbe : NodeComponent
 {
-    // Every probe not yet destroyed, so the renderer finds them without walking the scene each frame (main thread).
-    internal static readonly List<ReflectionProbe> Live = [];
+    // Every probe not yet destroyed, so the renderer finds them without walking the scene each frame. Copied on
+    // write: scenes are built on any thread (tests, loaders) while the renderer reads on the main thread.
+    static readonly Lock LiveLock = new();
+    static ReflectionProbe[] live = [];
+
+    internal static ReflectionProbe[] Live => Volatile.Read(ref live);
 
     int pendingFaces, nextFace;
     ReflectionProbeTimeSlicing requestSlicing;
     uint cube;
     int cubeSize, generation;
 
-    public ReflectionProbe() => Live.Add(this);
+    public ReflectionProbe()
+    {
+        lock (LiveLock) Volatile.Write(ref live, [.. live, this]);
+    }
 
     /// <summary>Pixels on a face's side (16 to 1024).</summary>
     public int Resolution { get; set; } = 128;
@@ -111,7 +118,7 @@ public sealed unsafe class ReflectionProbe : NodeComponent
 
     protected internal override void OnDestroyed()
     {
-        Live.Remove(this);
+        lock (LiveLock) Volatile.Write(ref live, Array.FindAll(live, p => p != this));
         if (cube != 0 && Gl.IsLoaded && generation == Gl.Generation) Gl.Delete(Gl.DeleteTextures, ref cube);
         cube = 0;
     }

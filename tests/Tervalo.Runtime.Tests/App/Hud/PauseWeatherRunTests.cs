@@ -8,7 +8,8 @@ namespace Tervalo.Runtime.Tests.App.Hud;
 
 /// <summary>
 /// The built game paused in a city practice: the card's weather pill cycles occasional showers, clear and rain,
-/// and the chosen mode is what the next launch starts with (the pictures are left beside the tests).
+/// the rain follows the chosen mode, and the chosen mode is what the next launch starts with (the pictures are
+/// left beside the tests).
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class PauseWeatherRunTests : IDisposable
@@ -61,6 +62,12 @@ public sealed class PauseWeatherRunTests : IDisposable
             return dump.GetProperty("weather_mode").GetString()!;
         }
         Assert.Equal(new[] { "Auto", "Clear", "Rain", "Rain" }, new[] { Mode("w0"), Mode("w1"), Mode("w2"), Mode("again") });
+        // The switch to rain brings the rain in while the drive stands paused (3 s after the tap, past its 2.8 s
+        // ramp), the switch to clear takes it away, and the next launch starts raining at once.
+        double Rain(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json"))).RootElement.GetProperty("rain").GetDouble();
+        Assert.True(Rain("w1") < 0.05, "clear: " + Rain("w1"));
+        Assert.True(Rain("w2") > 0.8, "rain: " + Rain("w2"));
+        Assert.True(Rain("again") > 0.8, "rain after the launch: " + Rain("again"));
         var pills = new List<Picture>();
         foreach (var name in new[] { "w0", "w1", "w2" })
         {
