@@ -112,7 +112,9 @@ internal static class SceneShaderSources
                 lit += tv_LightColor[i].rgb * atten * ndl * (diffuse + specular * highlight);
             }
             float reflGloss = _Glossiness;
-            if (tv_ReflectionIntensity > 0.0 && reflGloss > 0.05) {
+            // Only glossy materials (glass, paint, metal) look the probe up: the test is the same for a whole draw,
+            // so matt surfaces, most of the picture, pay nothing for it under a software renderer.
+            if (tv_ReflectionIntensity > 0.0 && _Glossiness >= 0.5) {
                 // The sky of the reflection probe, sharper and stronger on glossy faces and at grazing angles.
                 float ndv = clamp(dot(n, v), 0.0, 1.0);
                 vec3 fresnel = specular + (1.0 - specular) * pow(1.0 - ndv, 5.0) * reflGloss;
