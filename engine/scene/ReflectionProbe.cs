@@ -13,7 +13,7 @@ public enum ReflectionProbeTimeSlicing
 }
 
 /// <summary>
-/// A cube picture of the scene's sky around its node, drawn only when asked (<see cref="RenderProbe"/>), which lit
+/// A cube picture of the scene's sky around its node, drawn only when asked (<see cref="RenderProbe"/>), which glossy lit
 /// surfaces inside its box reflect by their gloss. It sees the sky alone: a culling mask other than 0 is kept
 /// but draws no objects.
 /// </summary>
