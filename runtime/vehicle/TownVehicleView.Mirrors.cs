@@ -163,11 +163,18 @@ public sealed partial class TownVehicleView
             return;
         }
         if (!VisibilityPass()) return;
+        ScheduleWithoutShadows(full: false, focus);
+    }
+
+    // A mirror's small picture gains nothing from shadows; they are switched off around its renders.
+    void ScheduleWithoutShadows(bool full, int focus)
+    {
         var shadows = QualitySettings.Shadows;
         QualitySettings.Shadows = ShadowQuality.Disable;
         try
         {
-            CockpitSchedule(focus);
+            if (full) FullSchedule(focus);
+            else CockpitSchedule(focus);
         }
         finally
         {
@@ -193,17 +200,7 @@ public sealed partial class TownVehicleView
     public void RefreshMirrors(int focus)
     {
         if (!VisibilityPass()) return;
-        // A mirror's small picture gains nothing from shadows; they are switched off around its renders.
-        var shadows = QualitySettings.Shadows;
-        QualitySettings.Shadows = ShadowQuality.Disable;
-        try
-        {
-            FullSchedule(focus);
-        }
-        finally
-        {
-            QualitySettings.Shadows = shadows;
-        }
+        ScheduleWithoutShadows(full: true, focus);
     }
 
     void FullSchedule(int focus)

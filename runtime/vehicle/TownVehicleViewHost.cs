@@ -31,9 +31,28 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
     /// <summary>Why the car could not be built; empty while none failed.</summary>
     public string Problem { get; private set; } = "";
 
-    public bool VehicleSfxEnabled { get; set; } = true;
+    bool vehicleSfxEnabled = true, cabinAudioEnabled;
 
-    public bool CabinAudioEnabled { get; set; }
+    // The built car's weather (wipers, rain loop) reads its own switches, so they follow every change.
+    public bool VehicleSfxEnabled
+    {
+        get => vehicleSfxEnabled;
+        set
+        {
+            vehicleSfxEnabled = value;
+            if (view != null) view.VehicleSfxEnabled = value;
+        }
+    }
+
+    public bool CabinAudioEnabled
+    {
+        get => cabinAudioEnabled;
+        set
+        {
+            cabinAudioEnabled = value;
+            if (view != null) view.CabinAudioEnabled = value;
+        }
+    }
 
     public int QualityTier => tier;
 

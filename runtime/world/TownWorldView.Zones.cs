@@ -239,7 +239,9 @@ public sealed partial class TownWorldView
             foreach (var z in needed)
                 if (!activeChunks.ContainsKey(z) && !refusedZones.Contains(z) && !chapters.TryGetZone(z, out _)) missing = true;
             if (missing) chapters.EnsureLoadedSync(VisibleCityOwner, needed.ToArray(), now);
-            if (leaseChanged) chapters.Request(VisibleCityOwner, lease, now);
+            // A synchronous load leases only the needed zones; the streaming set is leased again so its bundles
+            // keep their owner.
+            if (leaseChanged || missing) chapters.Request(VisibleCityOwner, lease, now);
             foreach (var z in needed) Show(z);
             if (pumping.IsCompleted && (leaseChanged || pendingStreaming || now - lastQuietPump >= 0.25))
             {

@@ -85,6 +85,7 @@ public sealed partial class TownGame
         preparationHintId = "intro";
         boardingViewDelta = 0f;
         ResetCabinPresentation();
+        FrameLoop.UpdateSoundSwitches();
         vehicleAudio?.CabinActionSound("board_vehicle", true);
     }
 

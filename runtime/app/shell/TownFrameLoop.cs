@@ -44,10 +44,7 @@ public sealed class TownFrameLoop(TownGame game)
         {
             vehicle.SetHazardFlash(false, false);
         }
-        vehicle.VehicleSfxEnabled = game.Settings.vehicleSfxEnabled;
-        var audioLive = game.forceAudioInAutomation || (coachHasFocus && !coachAppPaused && !game.automation);
-        vehicle.CabinAudioEnabled = audioLive && CabinAudible(page);
-        game.SyncVehicleSoundSwitches();
+        UpdateSoundSwitches();
         var back = BackPressed;
         if (steeringOpen)
         {
@@ -147,6 +144,17 @@ public sealed class TownFrameLoop(TownGame game)
     {
         TownHaptics.Enabled = game.Settings.hapticsEnabled;
         TownHaptics.Suppressed = game.automation || !coachHasFocus || coachAppPaused;
+    }
+
+    /// <summary>The car's sound switches for the current page; a page that opens within the frame (boarding)
+    /// sets them again before its first sound.</summary>
+    public void UpdateSoundSwitches()
+    {
+        if (game.vehicle is not { } vehicle) return;
+        vehicle.VehicleSfxEnabled = game.Settings.vehicleSfxEnabled;
+        var audioLive = game.forceAudioInAutomation || (coachHasFocus && !coachAppPaused && !game.automation);
+        vehicle.CabinAudioEnabled = audioLive && CabinAudible(game.page);
+        game.SyncVehicleSoundSwitches();
     }
 
     /// <summary>The cabin is heard while its scene moves: a paused drive or replay, and a paused or finished
