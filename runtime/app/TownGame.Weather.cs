@@ -22,8 +22,8 @@ public sealed partial class TownGame
         w.BoundVehicleRoot = car?.SprungTransform;
         w.BoundCamera = rig.Camera;
         w.BoundStyle = rig.Style;
-        // The car's driver camera carries its own grade, which its pose hands to the world camera.
-        if (car == null) cameraGrade ??= TownCameraPostFx.Attach(rig.Camera);
+        // The camera that draws the scene carries the grade (the driver camera's own is never drawn).
+        cameraGrade ??= TownCameraPostFx.Attach(rig.Camera);
         var attempt = (object?)lesson?.AttemptId ?? lesson;
         var newAttempt = !ReferenceEquals(attempt, weatherAttempt);
         if (newAttempt)

@@ -102,9 +102,6 @@ public sealed partial class TownVehicleView
         target.FarClipPlane = camera.FarClipPlane;
         target.CullingMask = camera.CullingMask;
         target.Rect = camera.Rect;
-        target.PostProcess = camera.PostProcess;
-        // The grade reads the depth of the camera that draws.
-        target.DepthTexture = camera.DepthTexture;
         if (camera.HasExplicitProjection) target.ProjectionMatrix = camera.ProjectionMatrix;
         else target.ResetProjectionMatrix();
     }

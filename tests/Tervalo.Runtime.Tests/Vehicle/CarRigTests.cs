@@ -229,8 +229,9 @@ public sealed class CarRigTests : IDisposable
         Assert.Equal(new ColorF(1, 0.95f, 0.85f, 1), w.RoadSpill!.Color);
         Assert.NotNull(view.camera.PostProcess);
         var target = new SceneNode("world camera", scene.Root).AddComponent<Camera>();
+        // The drawing camera keeps its own grade (and its depth switch): placing it takes only the eye.
         view.CopyCamera(target);
-        Assert.Same(view.camera.PostProcess, target.PostProcess);
+        Assert.Null(target.PostProcess);
         Assert.Equal(view.SideRepeaters.Count, view.SideRepeaters.Distinct().Count());
     }
 

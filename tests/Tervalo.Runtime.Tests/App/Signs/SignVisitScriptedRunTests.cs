@@ -62,7 +62,8 @@ public sealed class SignVisitScriptedRunTests : IDisposable
 
     JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
 
-    static bool StopRed(Color c) => c.R > 150 && c.G < 70 && c.B < 80;
+    // The face's red, lit or dulled by rain and the glossy finish of the town's shared red materials.
+    static bool StopRed(Color c) => c.R > 110 && c.R > 2 * c.G && c.R > 2 * c.B;
 
     [Theory]
     [InlineData("zh", "1280x720")]
