@@ -141,6 +141,7 @@ public sealed partial class TownGame : IStateDumpSource
         } : null,
         ["vehicle_sound"] = VehicleSoundDump(),
         ["attempt"] = lesson?.AttemptId,
+        ["exam"] = ExamDump(),
         ["measured_frames"] = measuredFrames,
     };
 

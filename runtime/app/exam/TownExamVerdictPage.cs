@@ -17,7 +17,8 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
     /// <summary>The shown result; when unset, the result of the game's current lesson.</summary>
     public TownExamResult? Result { get; set; }
 
-    public float scroll;
+    /// <summary>The fault list scrolls by finger (<see cref="TownGame.ReadExamTouchScroll"/>) and by the wheel, not by the kit's own drag.</summary>
+    static readonly ScrollViewStyle FaultScroll = new() { DragToScroll = false };
 
     public void Draw(TownGame game)
     {
@@ -135,18 +136,25 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             var list = new UiRect(68, 320, 1144, 192);
             if (eliminated)
             {
-                var failure = result.RuleEvents.LastOrDefault(e => e?.kind == "failure");
-                var at = failure?.time ?? (result.Frames.Length > 0 ? result.Frames[^1].time : 0);
+                var at = SevereFaultTime(result, game.shown?.time);
                 game.RoundBox(new UiRect(68, 320, 1144, 82), ErrorPaper, 14);
                 game.RoundBox(new UiRect(80, 332, 5, 58), ErrorInk, 2.5f);
                 game.CardText(new UiRect(96, 328, 956, 28), L("致命违章时刻 ", "Istante infrazione ", "Critical fault at ") + Timestamp(at)
                     + L("  ·  考场：", "  ·  ", "  ·  ") + title + L("  ·  平稳度 ", "  ·  Fluidità ", "  ·  Smoothness ")
                     + N((int)Math.Round(result.Evaluation.operation_smoothness * 100, MidpointRounding.ToEven)) + "%", 18, ErrorInk, true, TextAnchor.MiddleLeft, false);
                 game.CardText(new UiRect(96, 358, 956, 38), ExamSevereAdvice(ex.reason_code), 16, HomeInk, false, TextAnchor.UpperLeft, true);
-                game.ReviewButton(new UiRect(1064, 339, 134, 44), L("回看失误 →", "Rivedi →", "Review →"), false);
+                if (Button(game, new UiRect(1064, 339, 134, 44), L("回看失误 →", "Rivedi →", "Review →"), false, wasEnabled))
+                {
+                    game.JumpToReplayMoment(at);
+                    return;
+                }
                 list = new UiRect(68, 412, 1144, 102);
             }
-            DrawFaults(game, result, list, failed);
+            if (DrawFaults(game, result, list, failed, wasEnabled) is { } jump)
+            {
+                game.JumpToReplayMoment(jump);
+                return;
+            }
             game.CardText(new UiRect(68, 520, 1144, 34), site + L("  ·  条款：", "  ·  Rif. CdS: ", "  ·  Highway Code: ") + Articles(result.Sources)
                 + L("（模拟训练评定，非官方评分表）", " (simulazione didattica)", " (training simulation)"), 15, HomeSecondary, false, TextAnchor.MiddleLeft, false);
             if (Button(game, new UiRect(44, 582, 404, 78), L("下一场（随机新地点） →", "Nuovo esame casuale →", "Next Random Exam →"), true, wasEnabled))
@@ -159,7 +167,11 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
                 game.Begin(true);
                 return;
             }
-            Button(game, new UiRect(748, 582, 252, 78), L("观看考试回放", "Guardi replay", "Watch Replay"), false, wasEnabled);
+            if (Button(game, new UiRect(748, 582, 252, 78), L("观看考试回放", "Guardi replay", "Watch Replay"), false, wasEnabled))
+            {
+                game.StartReplay();
+                return;
+            }
             if (Button(game, new UiRect(1016, 582, 220, 78), L("返回首页", "Torni alla Home", "Back to Home"), false, wasEnabled))
             {
                 game.ReturnHomeFromExam();
@@ -172,6 +184,10 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         }
         if (game.examPosterModalOpen) game.DrawExamPosterModal(result);
     }
+
+    /// <summary>The time of the last failure the rule log holds; else the shown frame's time; else 0.</summary>
+    public static float SevereFaultTime(TownExamResult result, float? shownTime) =>
+        result.RuleEvents.LastOrDefault(e => e?.kind == "failure")?.time ?? shownTime ?? 0;
 
     static bool Button(TownGame game, UiRect rect, string label, bool primary, bool enabled)
     {
@@ -202,7 +218,8 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         game.CardText(new UiRect(948, 176, 252, 24), L("抽考：", "Sede: ", "Site: ") + area, 15, HomeSecondary, false, TextAnchor.MiddleCenter, false);
     }
 
-    void DrawFaults(TownGame game, TownExamResult result, UiRect area, bool failed)
+    /// <summary>The fault list; returns the time of the fault whose "回看 →" was tapped.</summary>
+    static float? DrawFaults(TownGame game, TownExamResult result, UiRect area, bool failed, bool enabled)
     {
         var faults = result.Deductions;
         if (faults.Length == 0)
@@ -210,37 +227,42 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             if (failed)
             {
                 game.CardText(new UiRect(72, area.Y + 18, 1130, 40), NoFaultsLine(result.Eliminated), 19, HomeSecondary, true, TextAnchor.MiddleLeft, false);
-                return;
+                return null;
             }
             game.RoundBox(new UiRect(68, area.Y + 14, 1144, 116), MintSoft, 16);
             game.CardText(new UiRect(92, area.Y + 32, 1096, 38), L("★ 全程零扣分完美驾驶（Guida sicura ed esemplare）", "★ Nessuna penalità: guida sicura ed esemplare", "★ No faults at all: safe, exemplary driving"), 24, GreenInk, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(92, area.Y + 74, 1096, 40), L("上车准备、转向灯示意、后视镜与盲区观察、危险点控速、路口礼让及终点驻车手刹全部规范到位！",
                 "Preparazione, frecce, specchietti e angolo cieco, velocità nei punti critici, precedenze e freno all'arrivo: tutto corretto!",
                 "Set-up, signalling, mirrors and blind spot, speed at hazards, giving way and the parking brake at the finish: all correct!"), 18, HomeInk, false, TextAnchor.MiddleLeft, false);
-            return;
+            return null;
         }
         game.RoundBox(area, UiColor.FromBytes(248, 250, 249), 14);
+        var gui = game.Widgets.Gui;
         var view = new UiRect(74, area.Y + 4, 1132, area.Height - 8);
-        var content = MathF.Max(view.Height, 42 * faults.Length + 6);
-        scroll = Math.Clamp(scroll, 0, MathF.Max(0, content - view.Height));
-        game.Widgets.Gui.BeginClip(view);
-        try
+        var content = new UiRect(0, 0, 1112, MathF.Max(view.Height, FaultPitch * faults.Length + 6));
+        var scroll = game.feedbackDeductionScroll;
+        if (gui.Enabled) game.ReadExamTouchScroll(view, ref scroll, content.Height);
+        game.feedbackDeductionScroll = gui.BeginScrollView(view, scroll, content, ScrollBarMode.Never, ScrollBarMode.Auto, FaultScroll);
+        float? jump = null;
+        for (var i = 0; i < faults.Length; i++)
         {
-            for (var i = 0; i < faults.Length; i++)
-            {
-                var y = 42 * i + 6 - scroll;
-                if (y + 32 < 0 || y > view.Height) continue;
-                var f = faults[i];
-                var red = f.points >= 8;
-                var chip = new UiRect(4, y, 78, 32);
-                game.RoundBox(chip, red ? ErrorPaper : UiColor.FromBytes(255, 241, 219), 8);
-                game.CardText(chip, "−" + N(f.points) + L(" 分", " pt", " pts"), 17, red ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter, false);
-                game.CardText(new UiRect(92, y, 908, 32), Timestamp(f.time) + "  ·  " + f.explanation_zh, 17, HomeInk, false, TextAnchor.MiddleLeft, false);
-            }
+            var y = FaultPitch * i + 6;
+            var f = faults[i];
+            var red = f.points >= 8;
+            var chip = new UiRect(4, y, 78, 32);
+            game.RoundBox(chip, red ? ErrorPaper : UiColor.FromBytes(255, 241, 219), 8);
+            game.CardText(chip, "−" + N(f.points) + L(" 分", " pt", " pts"), 17, red ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter, false);
+            game.CardText(new UiRect(92, y, 908, 32), Timestamp(f.time) + "  ·  " + f.explanation_zh, 17, HomeInk, false, TextAnchor.MiddleLeft, false);
+            // A finger that scrolled the list does not also open the replay of the row it lifted from.
+            if (game.ReviewButton(FaultReviewButton(i), L("回看 →", "Rivedi →", "Review →"), false) && !game.examScrollDragged) jump = f.time;
         }
-        finally
-        {
-            game.Widgets.Gui.EndClip();
-        }
+        gui.EndScrollView();
+        if (jump is not null) gui.Enabled = enabled;
+        return jump;
     }
+
+    public const float FaultPitch = 42;
+
+    /// <summary>Row <paramref name="i"/>'s replay button, in the list's content units.</summary>
+    public static UiRect FaultReviewButton(int i) => new(1010, FaultPitch * i + 6, 88, 32);
 }

@@ -119,9 +119,8 @@ public sealed partial class TownGame
             return;
         }
         pendingExam = null;
-        selected = FindScenario(profile.scenario_id);
-        selectedBase = selected;
-        page = Page.Watching;
+        mode = CoachMode.Beginner;
+        OpenExperienceCourse(profile.scenario_id ?? "", true, Page.Welcome);
     }
 
     /// <summary>
@@ -133,7 +132,9 @@ public sealed partial class TownGame
         if (profile is null) return;
         lastSelectedExamVenueId = profile.id ?? "";
         coachVoice?.StopPreview();
-        CloseExamPosterModal(pulse: false);
+        coachVoice?.Suspend();
+        EnsureExamSteeringInitialized();
+        ResetExamLaunchSwitches();
         examOriginPage = originPage is Page.Records or Page.Select ? originPage : Page.Welcome;
         var scenario = FindScenario(profile.scenario_id);
         if (scenario is null || profile.id is null)
@@ -141,7 +142,6 @@ public sealed partial class TownGame
             notice = L("该考场的路线暂不可用。", "Il percorso di questa sede non è disponibile.", "This venue's route is not available.");
             return;
         }
-        mode = CoachMode.Exam;
         startingDirectExam = true;
         pendingExamSeed = seed;
         pendingExam = profile;
@@ -161,8 +161,33 @@ public sealed partial class TownGame
         if (selected?.scenario_id != profile.scenario_id || selected.exam_profile_id != profile.id) return;
         lastExamSeed = seed;
         experienceBriefOrigin = examOriginPage;
-        EnsureExamSteeringInitialized();
         Begin(false);
+    }
+
+    /// <summary>
+    /// What an earlier drive may have left on that an exam must not start with: the poster, the driving map, the
+    /// pause, the oral check's queued answers, a driving-school lesson, the assisted steering and the wish to watch.
+    /// </summary>
+    public void ResetExamLaunchSwitches()
+    {
+        CloseExamPosterModal(pulse: false);
+        navigation.CloseDrivingMap();
+        SetDrivingPaused(false);
+        pendingPhaseOneDeductions.Clear();
+        activeAutoscuolaIndex = pendingAutoscuolaIndex = -1;
+        startingAutoscuolaLesson = false;
+        mode = CoachMode.Exam;
+        assistantSteer = false;
+        preferWatch = false;
+    }
+
+    /// <summary>Flips between the touch wheel and the steer buttons and stores the choice at once.</summary>
+    public void ToggleExamSteeringMode()
+    {
+        var buttons = !(drivingHud?.ButtonSteering ?? false);
+        if (drivingHud != null) drivingHud.ButtonSteering = buttons;
+        Settings.hasSteeringPreference = true;
+        Settings.SetStringNow(TownSettingKeys.SteeringKey, buttons ? "buttons" : "wheel");
     }
 
     static readonly (string Action, float Value, int Index)[] ExamPreparationSteps =
@@ -184,14 +209,23 @@ public sealed partial class TownGame
         if (lesson.Simulation.Current.input is { } input) input.parking_brake = false;
     }
 
-    /// <summary>Leaves an exam: saves its replay, closes the poster, ends a lesson no longer driving, goes home.</summary>
+    /// <summary>
+    /// Leaves an exam for home: its replay saved; the poster and the driving map closed; the hazard lights, the
+    /// dark-light count and the door check reset; no finger or pedal held and no pause left; the instructor voice
+    /// and the car's weather reset; a lesson no longer driving ended.
+    /// </summary>
     public void ReturnHomeFromExam()
     {
         if (!automation) drive.SaveCurrentReplay(this);
         CloseExamPosterModal(pulse: false);
+        navigation.CloseDrivingMap();
+        ResetDrivingExtraStates();
+        ReleaseDrivingInput();
+        SetDrivingPaused(false);
         coachVoice?.StopPreview();
-        if (lesson is not null && lesson.State != TownLessonController.Driving) lesson.End();
+        coachVoice?.Reset();
         ResetCarWeatherState();
+        if (lesson is not null && lesson.State != TownLessonController.Driving) lesson.End();
         page = Page.Welcome;
         homeDirty = true;
     }

@@ -5,6 +5,9 @@ public interface ITownNavigation : IDisposable
 {
     bool DrivingMapOpen { get; }
 
+    /// <summary>Closes the driving map without resuming the drive.</summary>
+    void CloseDrivingMap();
+
     /// <summary>Forgets that closing the map should resume the drive (going to the background).</summary>
     void ClearResumeOnClose();
 }
@@ -15,6 +18,10 @@ public sealed class TownInertNavigation : ITownNavigation
     public static readonly TownInertNavigation Instance = new();
 
     public bool DrivingMapOpen => false;
+
+    public void CloseDrivingMap()
+    {
+    }
 
     public void ClearResumeOnClose()
     {

@@ -122,7 +122,7 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
 
     /// <summary>
     /// The oral check's wrong answers wait for an exam drive: its start takes 5 points for each (a key once), a
-    /// retry starts without them, and a drive without an exam leaves them waiting.
+    /// retry starts without them, a drive without an exam leaves them waiting, and a new launch drops them.
     /// </summary>
     [Fact]
     public void Wrong_oral_check_answers_cost_the_exam_drive_five_points_each_and_a_retry_drops_them()
@@ -134,7 +134,13 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         game.Begin(false);
         Assert.Equal(3, game.pendingPhaseOneDeductions.Count);
 
+        // A launch drops answers left from before it; the check held at the exam's start queues its own, and
+        // the drive begun after the check takes them.
         game.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == "exam.route_exam"), 3, TownGame.Page.Welcome);
+        Assert.Empty(game.pendingPhaseOneDeductions);
+        Assert.Equal(100, game.lesson!.Exam!.State.score);
+        game.pendingPhaseOneDeductions.AddRange([WrongTyres, WrongOil, WrongTyres]);
+        game.Begin(false);
         var exam = game.lesson!.Exam!;
         Assert.Empty(game.pendingPhaseOneDeductions);
         Assert.Equal(90, exam.State.score);
