@@ -123,8 +123,8 @@ public sealed class TownExamOralPage : ITownPage
                 g.RoundBox(new UiRect(388, y + 13, 74, 24), open ? Mint : MintSoft, 12);
                 g.CardText(new UiRect(388, y + 13, 74, 24), L("✓ 已学", "✓ Visto", "✓ Learned"), 12, GreenInk, true, TextAnchor.MiddleCenter, false);
             }
-            g.CardText(new UiRect(68, y + 44, 394, 30), Pick(lang, card.TitleZh, card.TitleIt, card.TitleEn), lang == DriveLanguage.Chinese ? 20 : 18, HeroInk, true, TextAnchor.MiddleLeft, false);
-            g.CardText(new UiRect(68, y + 77, 394, 24), Pick(lang, card.SubZh, card.SubIt, card.SubEn), 14, HomeSecondary, false, TextAnchor.MiddleLeft, false);
+            g.CardText(new UiRect(68, y + 44, 394, 30), TownTables.OralCardTitle(card, lang), lang == DriveLanguage.Chinese ? 20 : 18, HeroInk, true, TextAnchor.MiddleLeft, false);
+            g.CardText(new UiRect(68, y + 77, 394, 24), TownTables.OralCardSub(card, lang), 14, HomeSecondary, false, TextAnchor.MiddleLeft, false);
             if (tapped && !open)
             {
                 OpenCard(c);
@@ -144,12 +144,12 @@ public sealed class TownExamOralPage : ITownPage
             Pulse();
         }
         g.CardText(new UiRect(546, 214, 648, 38), "\"" + oral.QuestionIt + "\"", 19, HeroInk, true, TextAnchor.UpperLeft, true);
-        g.CardText(new UiRect(546, 254, 648, 28), Pick(lang, oral.PromptZh, oral.PromptIt, oral.PromptEn), 15, GreenInk, false, TextAnchor.MiddleLeft, false);
+        g.CardText(new UiRect(546, 254, 648, 28), TownTables.OralCardPrompt(oral, lang), 15, GreenInk, false, TextAnchor.MiddleLeft, false);
         g.RoundBox(new UiRect(518, 300, 692, 64), MintBorder, 16);
         g.RoundBox(new UiRect(519, 301, 690, 62), Mint, 15);
         CategoryIcon(new UiRect(530, 311, 42, 42), oral.Category);
-        g.CardText(new UiRect(584, 303, 612, 58), Pick(lang, oral.KeyZh, oral.KeyIt, oral.KeyEn), lang == DriveLanguage.Chinese ? 18 : 17, GreenInk, true, TextAnchor.MiddleLeft, true);
-        g.CardText(new UiRect(522, 372, 684, 136), Pick(lang, oral.BodyZh, oral.BodyIt, oral.BodyEn), lang == DriveLanguage.Chinese ? 19 : 18, HomeInk, false, TextAnchor.UpperLeft, true);
+        g.CardText(new UiRect(584, 303, 612, 58), TownTables.OralCardKey(oral, lang), lang == DriveLanguage.Chinese ? 18 : 17, GreenInk, true, TextAnchor.MiddleLeft, true);
+        g.CardText(new UiRect(522, 372, 684, 136), TownTables.OralCardBody(oral, lang), lang == DriveLanguage.Chinese ? 19 : 18, HomeInk, false, TextAnchor.UpperLeft, true);
         g.RoundBox(new UiRect(518, 514, 692, 82), HomeKeyline, 16);
         g.RoundBox(new UiRect(519, 515, 690, 80), UiColor.FromBytes(246, 250, 248), 15);
         g.CardText(new UiRect(534, 520, 660, 22), L("关键词速记（考官嘴里听到这几个词立刻秒答 · 点词可听发音）",
@@ -231,7 +231,7 @@ public sealed class TownExamOralPage : ITownPage
             g.HomeSurface(row, fill, 18, border);
             g.RoundBox(new UiRect(66, row.Y + 17, 40, 40), badge, 12);
             g.CardText(new UiRect(66, row.Y + 17, 40, 40), letter, 18, letterInk, true, TextAnchor.MiddleCenter, false);
-            var text = n == 1 ? Pick(lang, card.Opt1Zh, card.Opt1It, card.Opt1En) : n == 0 ? Pick(lang, card.Opt0Zh, card.Opt0It, card.Opt0En) : Pick(lang, card.Opt2Zh, card.Opt2It, card.Opt2En);
+            var text = TownTables.OralCardOption(card, n, lang);
             g.CardText(new UiRect(122, row.Y + 8, 1088, 58), text, lang == DriveLanguage.Chinese ? 19 : 18, textInk, chosen >= 0 && n == 0, TextAnchor.MiddleLeft, true);
             if (tapped)
             {
@@ -253,7 +253,7 @@ public sealed class TownExamOralPage : ITownPage
         g.RoundBox(new UiRect(62, 578, 4, 78), right ? PrimaryFill : ExamInk, 2);
         g.CardText(new UiRect(76, 574, 842, 28), right ? L("回答正确 · Esatto ✓", "Esatto ✓ · Risposta approvata dall'esaminatore", "Correct · Esatto ✓")
             : L("注意纠正 · Attenzione", "Attenzione · Ecco il punto da ricordare", "Review Point · Attenzione"), 18, right ? GreenInk : ExamInk, true, TextAnchor.MiddleLeft, false);
-        g.CardText(new UiRect(76, 604, 842, 56), Pick(lang, card.ReasonZh, card.ReasonIt, card.ReasonEn), 16, HomeInk, false, TextAnchor.UpperLeft, true);
+        g.CardText(new UiRect(76, 604, 842, 56), TownTables.OralCardReason(card, lang), 16, HomeInk, false, TextAnchor.UpperLeft, true);
         var lastQuestion = s == TownGame.ExamOralQuizLength - 1;
         if (g.ReviewButton(new UiRect(952, 578, 280, 78), lastQuestion ? L("查看抽问得分 →", "Veda punteggio →", "See Score →") : L("下一问 →", "Prossima domanda →", "Next Question →"), true))
         {
@@ -285,8 +285,8 @@ public sealed class TownExamOralPage : ITownPage
             g.RoundBox(new UiRect(144, y, 992, 48), right ? MintSoft : ErrorPaper, 12);
             g.RoundBox(new UiRect(156, y + 9, 30, 30), right ? PrimaryFill : ErrorInk, 9);
             g.CardText(new UiRect(156, y + 9, 30, 30), right ? "✓" : "×", 16, UiColor.White, true, TextAnchor.MiddleCenter, false);
-            g.CardText(new UiRect(198, y + 6, 260, 36), Pick(lang, card.TitleZh, card.TitleIt, card.TitleEn), 17, HeroInk, true, TextAnchor.MiddleLeft, false);
-            g.CardText(new UiRect(468, y + 6, 652, 36), Pick(lang, card.KeyZh, card.KeyIt, card.KeyEn), 15, right ? GreenInk : ErrorInk, false, TextAnchor.MiddleLeft, true);
+            g.CardText(new UiRect(198, y + 6, 260, 36), TownTables.OralCardTitle(card, lang), 17, HeroInk, true, TextAnchor.MiddleLeft, false);
+            g.CardText(new UiRect(468, y + 6, 652, 36), TownTables.OralCardKey(card, lang), 15, right ? GreenInk : ErrorInk, false, TextAnchor.MiddleLeft, true);
         }
         if (g.ReviewButton(new UiRect(144, 572, 420, 68), L("再抽 5 题练习", "Altre 5 domande orali", "Practice 5 More Qs"), false))
         {

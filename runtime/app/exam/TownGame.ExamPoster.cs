@@ -128,13 +128,38 @@ public sealed partial class TownGame
     static (UiColor Fill, UiColor Ink) PhaseChipColours(string text) =>
         text.StartsWith('✓') ? (MintSoft, GreenInk) : text.StartsWith('×') ? (ErrorPaper, ErrorInk) : (UiColor.FromBytes(244, 247, 245), HomeSecondary);
 
+    /// <summary>The dimmed backdrop: the canvas grown on each side by the screen's bleed, at most 160 units.</summary>
+    public static UiRect PosterBackdrop(float bleedX, float bleedY)
+    {
+        float bx = Math.Clamp(float.IsFinite(bleedX) ? bleedX : 0, 0, 160), by = Math.Clamp(float.IsFinite(bleedY) ? bleedY : 0, 0, 160);
+        return new UiRect(-bx, -by, 1280 + 2 * bx, 720 + 2 * by);
+    }
+
+    /// <summary>
+    /// The conditions row, in order: the Italian-audio-only mode, night or dusk, rain above 0.2, and always last
+    /// the minor faults (in the verdict colour on white).
+    /// </summary>
+    public static List<(string Text, UiColor Fill, UiColor Ink)> PosterTags(bool blind, Tervalo.Runtime.World.TownDayTimeMode time, float rain,
+        int deductions, UiColor verdict)
+    {
+        var tags = new List<(string, UiColor, UiColor)>();
+        if (blind) tags.Add((L("纯意语盲听真考", "Solo audio italiano", "Italian audio only"), PrimaryFill, UiColor.White));
+        if (time != Tervalo.Runtime.World.TownDayTimeMode.Day)
+            tags.Add((time == Tervalo.Runtime.World.TownDayTimeMode.Night ? L("夜间近光实测", "Notte · anabbaglianti", "Night · dipped beams") : L("黄昏路况", "Al tramonto", "At dusk"),
+                UiColor.FromBytes(34, 52, 84), UiColor.White));
+        if (rain > 0.2f) tags.Add((L("雨天湿滑路面", "Asfalto bagnato", "Wet road"), UiColor.FromBytes(46, 108, 156), UiColor.White));
+        tags.Add((deductions > 0 ? L("小错 ", "Errori lievi ", "Minor faults ") + deductions.ToString(CultureInfo.InvariantCulture) + L(" 处", "", "")
+            : L("★ 零扣分", "★ Zero penalità", "★ Zero faults"), UiColor.White, verdict));
+        return tags;
+    }
+
     public void DrawExamPosterModal(TownExamResult result)
     {
         var ex = result.Exam;
         bool failed = result.Failed, eliminated = result.Eliminated;
         var verdict = failed ? ErrorInk : GreenInk;
         var lang = TownLocale.Current;
-        RoundBox(new UiRect(-160, -160, 1600, 1040), new UiColor(0.05f, 0.1f, 0.08f, 0.76f), 0);
+        RoundBox(PosterBackdrop(Canvas.uiBleedX, Canvas.uiBleedY), new UiColor(0.05f, 0.1f, 0.08f, 0.76f), 0);
         HomeSurface(ExamPosterCardRect, UiColor.White, 28, failed ? UiColor.FromBytes(232, 178, 184) : MintBorder);
         const float third = 944f / 3;
         RoundBox(new UiRect(168, 44, third, 6), UiColor.FromBytes(0, 146, 70), 3);
@@ -172,10 +197,8 @@ public sealed partial class TownGame
             CardText(new UiRect(x, 368, w, 28), text, 12, ink, true, TextAnchor.MiddleCenter, false);
             x += w + 8;
         }
-        if (Settings.examBlindMode) Tag(L("纯意语盲听真考", "Solo audio italiano", "Italian audio only"), PrimaryFill, UiColor.White);
-        if ((weather?.RainAmount ?? 0) > 0.2f) Tag(L("雨天湿滑路面", "Asfalto bagnato", "Wet road"), UiColor.FromBytes(46, 108, 156), UiColor.White);
-        Tag(ex.deduction_count > 0 ? L("小错 ", "Errori lievi ", "Minor faults ") + ex.deduction_count.ToString(CultureInfo.InvariantCulture) + L(" 处", "", "")
-            : L("★ 零扣分", "★ Zero penalità", "★ Zero faults"), UiColor.White, verdict);
+        var time = visualStyle is Tervalo.Runtime.World.TownVisualStyle style ? style.EffectiveTimeMode(automation) : Tervalo.Runtime.World.TownDayTimeMode.Day;
+        foreach (var (text, fill, ink) in PosterTags(Settings.examBlindMode, time, weather?.RainAmount ?? 0, ex.deduction_count, verdict)) Tag(text, fill, ink);
 
         HomeSurface(new UiRect(708, 138, 394, 272), UiColor.FromBytes(248, 251, 249), 22, HomeKeyline);
         CardText(new UiRect(724, 148, 186, 26), L("实测行驶轨迹复盘", "Traccia percorsa", "Route Driven"), 16, HomeInk, true, TextAnchor.MiddleLeft, false);

@@ -1,4 +1,6 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using Tervalo.Runtime.Platform;
+
 namespace Tervalo.Runtime.App.Ui;
 
 public static partial class TownTables
@@ -43,6 +45,22 @@ public static partial class TownTables
         string ReasonZh,
         string ReasonIt,
         string ReasonEn);
+
+    /// <summary>The card's texts in a language: Italian, English, else Chinese.</summary>
+    public static string OralCardTitle(in ExamOralCardSpec card, DriveLanguage lang) => Pick(lang, card.TitleZh, card.TitleIt, card.TitleEn);
+    public static string OralCardSub(in ExamOralCardSpec card, DriveLanguage lang) => Pick(lang, card.SubZh, card.SubIt, card.SubEn);
+    public static string OralCardPrompt(in ExamOralCardSpec card, DriveLanguage lang) => Pick(lang, card.PromptZh, card.PromptIt, card.PromptEn);
+    public static string OralCardKey(in ExamOralCardSpec card, DriveLanguage lang) => Pick(lang, card.KeyZh, card.KeyIt, card.KeyEn);
+    public static string OralCardBody(in ExamOralCardSpec card, DriveLanguage lang) => Pick(lang, card.BodyZh, card.BodyIt, card.BodyEn);
+    public static string OralCardReason(in ExamOralCardSpec card, DriveLanguage lang) => Pick(lang, card.ReasonZh, card.ReasonIt, card.ReasonEn);
+
+    /// <summary>Answer 0 (the right one) or 1 by its number; any other number is answer 2.</summary>
+    public static string OralCardOption(in ExamOralCardSpec card, int canonicalIndex, DriveLanguage lang) => canonicalIndex switch
+    {
+        0 => Pick(lang, card.Opt0Zh, card.Opt0It, card.Opt0En),
+        1 => Pick(lang, card.Opt1Zh, card.Opt1It, card.Opt1En),
+        _ => Pick(lang, card.Opt2Zh, card.Opt2It, card.Opt2En),
+    };
 
     /// <summary>Sixteen cards, four per category in category order.</summary>
     public static readonly ExamOralCardSpec[] ExamOralCatalog =
@@ -200,35 +218,35 @@ public static partial class TownTables
             "平地冷车熄火 · 拔黄尺擦净再插看 MIN–MAX",
             "In piano a freddo · Astina tra MIN e MAX",
             "Flat ground, cold · Dipstick MIN-MAX",
-            "考官提问：怎样检查发动机机油液位？",
-            "Punto chiave richiesto dall'esaminatore sull'olio motore:",
-            "Examiner asks: How do you check the engine oil level?",
-            "核心要点：平地 · 冷车熄火 · 擦净再插 · MIN 与 MAX 之间",
-            "Dato chiave: In piano · A motore spento e freddo · Pulire e reinserire · Tra MIN e MAX",
-            "Key Fact: Level ground · Engine off and cool · Wipe and re-insert · Between MIN and MAX",
-            "• 车停平地、熄火几分钟，拔出黄色机油尺擦干净，插到底再拔出读数。\n• 油位应在 MIN 与 MAX 之间，不足时从机油加注口少量补充，过多同样会损伤发动机。",
-            "• Con l'auto in piano e il motore spento da qualche minuto si estrae l'astina gialla, si pulisce, si reinserisce fino in fondo e si legge.\n• Il livello deve stare tra MIN e MAX; se manca si rabbocca poco alla volta, perché anche troppo olio danneggia il motore.",
-            "• With the car level and the engine off a few minutes, pull the yellow dipstick, wipe it, push it fully back and read it.\n• The level must be between MIN and MAX; top up a little at a time, as too much oil harms the engine too.",
+            "考官提问：如何正确检查发动机机油（Olio motore）液位？",
+            "Procedura corretta con l'astina di livello nel vano motore:",
+            "Examiner asks: How do you properly check the engine oil level?",
+            "标准四步：平地停稳 + 冷车熄火 + 拔黄色机油尺擦净再插到底 + 看 MIN–MAX",
+            "Dato chiave: Auto in piano e motore freddo · Pulire l'astina e leggere MIN–MAX",
+            "Key Fact: Flat ground & cold engine · Wipe dipstick, reinsert, check MIN-MAX",
+            "• 车辆停在水平路面、发动机冷车熄火静置数分钟，拔出黄色拉环机油尺（Astina）先用纸巾擦净。\n• 将机油尺重新插到底再拔出观察油迹，液位须在 MIN 与 MAX 刻度之间；加注口在发动机顶部，勿超 MAX。",
+            "• Con auto in piano e motore freddo/spento, estrarre l'astina gialla, pulirla e reinserirla fino in fondo.\n• Estraendola di nuovo, il livello deve essere compreso tra MIN e MAX senza mai superare il massimo.",
+            "• Park on flat ground with a cold engine off; pull out the yellow dipstick and wipe it clean first.\n• Reinsert fully and pull out again: oil level must sit between MIN and MAX without exceeding MAX.",
+            "olio motore",
+            "发动机机油",
+            "lubrificazione",
+            "engine oil",
             "astina",
-            "机油尺",
-            "asta di livello",
-            "dipstick",
-            "rabbocco",
-            "补充",
-            "aggiunta di olio",
-            "top-up",
-            "平地冷车熄火，擦净机油尺插到底再拔出，看油迹是否在 MIN 与 MAX 之间",
-            "In piano a motore spento e freddo, pulendo l'astina e reinserendola, il segno deve stare tra MIN e MAX",
-            "On level ground with the engine off and cool, wipe and re-insert the dipstick; the mark must sit between MIN and MAX",
-            "发动机高速运转时直接拔出机油尺看，油越多越好",
-            "Con il motore su di giri si estrae l'astina: più olio c'è, meglio è",
-            "Pull the dipstick with the engine revving: the more oil, the better",
-            "看仪表上的油量表就能知道机油是否足够",
-            "Basta l'indicatore del carburante per sapere se l'olio è sufficiente",
-            "The fuel gauge tells you whether there is enough oil",
-            "只有在平地和熄火静置后读数才准确；油位过低或过高都会损伤发动机。",
-            "La lettura è corretta solo in piano e a motore fermo da qualche minuto; olio troppo basso o troppo alto danneggia il motore.",
-            "Only on level ground after the engine has rested is the reading right; too little or too much oil damages the engine."),
+            "黄色机油尺",
+            "tra MIN e MAX",
+            "oil dipstick",
+            "平地冷车熄火，拔出机油尺擦净后重新插到底，再拔出确认液位在 MIN 与 MAX 之间",
+            "Con auto in piano e motore spento a freddo, pulendo l'astina e verificando che sia tra MIN e MAX",
+            "On flat ground with a cold engine off, wiping and reinserting the dipstick to read MIN-MAX",
+            "发动机高转速轰油门时直接拧开机油盖看里面有没有油花飞溅",
+            "A motore acceso accelerando a fondo e svitando il tappo superiore dell'olio",
+            "While revving the running engine hard and unscrewing the top oil filler cap",
+            "把车停在陡坡上，不用擦机油尺直接看第一次拔出来的油印",
+            "Parcheggiando in forte salita e leggendo subito l'astina sporca a caldo",
+            "Parked on a steep hill, reading the un-wiped dipstick immediately while hot",
+            "平地冷车可让机油回流油底壳，先擦净机油尺再复插才能测出真实的 MIN–MAX 油位。",
+            "Il controllo va eseguito in piano e a motore freddo, pulendo prima l'astina per una lettura precisa.",
+            "Level ground and a cooled engine let oil settle so a wiped dipstick gives a true MIN-MAX reading."),
         new(1, "Quando si controlla il liquido di raffreddamento?",
             "冷却液防烫禁忌",
             "Liquido di raffreddamento",

@@ -6,6 +6,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Exam;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Platform;
 
 namespace Tervalo.Runtime.Tests.App.Exam;
@@ -46,6 +47,60 @@ public sealed class ExamOralAndPosterTests : IDisposable
         Assert.Equal((2, true), (game.examOralQuizChosen, game.examOralQuizCorrect[0]));
         for (var i = 0; i < 5; i++) game.AdvanceExamOralQuiz();
         Assert.Equal(5, game.examOralQuizStep);
+    }
+
+    /// <summary>(blind mode, time of day, rain, minor faults, the tags in order).</summary>
+    public static TheoryData<bool, Tervalo.Runtime.World.TownDayTimeMode, float, int, string[]> TagCases => new()
+    {
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0, 0, ["★ 零扣分"] },
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0.2f, 2, ["小错 2 处"] },
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Dusk, 0, 1, ["黄昏路况", "小错 1 处"] },
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.6f, 3, ["夜间近光实测", "雨天湿滑路面", "小错 3 处"] },
+        { true, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.21f, 0, ["纯意语盲听真考", "夜间近光实测", "雨天湿滑路面", "★ 零扣分"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TagCases))]
+    public void The_poster_tags_name_the_audio_mode_the_dark_the_rain_and_the_faults_in_that_order(bool blind,
+        Tervalo.Runtime.World.TownDayTimeMode time, float rain, int faults, string[] expected)
+    {
+        TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
+        try
+        {
+            var tags = TownGame.PosterTags(blind, time, rain, faults, TownPalette.ErrorInk);
+            Assert.Equal(expected, tags.Select(t => t.Text));
+            // The dark's tag is navy with white text; the faults' tag is white with the verdict's ink.
+            if (time != Tervalo.Runtime.World.TownDayTimeMode.Day) Assert.Contains(tags, t => t.Fill == UiColor.FromBytes(34, 52, 84) && t.Ink == UiColor.White);
+            Assert.Equal((UiColor.White, TownPalette.ErrorInk), (tags[^1].Fill, tags[^1].Ink));
+        }
+        finally
+        {
+            TownLocale.ClearTestOverride();
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 1280, 720)]
+    [InlineData(90, 40, -90, -40, 1460, 800)]
+    [InlineData(400, 170, -160, -160, 1600, 1040)]
+    public void The_poster_backdrop_covers_the_screen_bleed_up_to_160_units(float bleedX, float bleedY, float x, float y, float w, float h) =>
+        Assert.Equal(new UiRect(x, y, w, h), TownGame.PosterBackdrop(bleedX, bleedY));
+
+    [Fact]
+    public void A_card_option_is_answer_zero_one_or_else_two_in_each_language()
+    {
+        var card = TownTables.ExamOralCatalog[4];
+        foreach (var (lang, opts) in new[]
+                 {
+                     (DriveLanguage.Chinese, new[] { card.Opt0Zh, card.Opt1Zh, card.Opt2Zh }),
+                     (DriveLanguage.Italian, new[] { card.Opt0It, card.Opt1It, card.Opt2It }),
+                     (DriveLanguage.English, new[] { card.Opt0En, card.Opt1En, card.Opt2En }),
+                 })
+        {
+            Assert.Equal(opts, new[] { 0, 1, 2 }.Select(i => TownTables.OralCardOption(card, i, lang)));
+            Assert.Equal(opts[2], TownTables.OralCardOption(card, 7, lang));
+            Assert.Equal(opts[2], TownTables.OralCardOption(card, -1, lang));
+        }
     }
 
     [Fact]

@@ -42,6 +42,35 @@ public sealed class ExamTextsTests
     public void The_hud_subtitle_shows_progress_and_the_next_task_with_gate_titles_translated(DriveLanguage lang, bool blind, bool braking, string? task, string expected) =>
         Assert.Equal(expected, TownGame.FormatExamHudSubtitle(lang, blind, 2, 6, braking, task));
 
+    /// <summary>Every speed-gate title of the teaching town's venues and of the Milan packs' routes.</summary>
+    static readonly string[] GateTitles =
+    [
+        "CityLife 三塔环线 30 限速段", "Via Correnti 终点稳停", "电车轨道交叉口接近", "Via Ugo Betti 社区横道控速", "码头通道限速观察", "Vercellina 入城过渡控速", "Viale Bligny 城墙控速",
+        "Via Paolo Sarpi ZTL 门禁入口", "A8 东出口减速匝道控速", "大教堂西侧斑马线", "Carrobbio 汇流前减速", "华人街 Pavé 石板路低速观察", "Certosa 北立交环岛控速", "Via Dante 步行区边缘控速",
+        "Piazzale Accursio 电车环岛接近", "Piazza Firenze 电车环岛入口", "Monte Stella 下坡连续弯控速", "Controviale 辅道限速 30 观察", "Via Canonica 57路走廊与 Rosmini 转弯",
+        "盲坡顶视距", "Pontaccio 住宅区限速", "Corso Italia 电车跟驰", "Area C 提契内塞门禁", "Via Orefici 限速控车", "匝道衔接段稳速观察", "Lanza 地铁口人行横道", "Via Sofia STOP 停稳",
+        "Scala STOP 前控速", "Via Mazzini 电车共轨", "窄桥桥头接近", "STOP 路口接近", "柱廊电车轨道控速", "弯道与下坡", "Corso Sempione 辅道慢行观察", "感恩教堂世界遗产限速", "人行横道接近",
+        "橙色测速与施工段", "山岭坡道连续弯控速", "Bonola 至 Quarenghi 干道控速", "超车前跟车距离与控速", "Via Grossi 石板窄道", "道口距离预告段控速", "Via Manzoni 限速门", "超市出口通道控速", "商业街路口接近",
+        "Via Brera 窄巷会车", "Viale Alemagna 公园限速", "Porta Lodovica 转入减速", "Corso Matteotti ZTL 入口", "Rotonda Bonola 环岛入口减速", "东岭发夹弯入弯减速", "泊车区通道接近",
+        "Piazza Diaz 终点控速", "Monumentale 电车广场减速礼让", "住宅区斑马线接近", "Cordusio 岔口前预减速", "安全院控速段接近", "公路警察临检区控速", "Corso Italia 归位控速",
+        "Corso Venezia 主干道控速", "窄路掉头区提前降速", "威尼斯门终点进站", "Largo D'Ancona 电车让行", "医院门口礼让控速", "Arco della Pace 和平门环岛入口", "Via Sforza 人行横道", "海港环岛入口减速",
+        "Monte Stella 上坡发夹弯控速", "加油站出口接近", "Via Paolo Sarpi Pavé 与 12路电车路口控速", "人工减速丘", "车库立柱通道控速", "San Babila 前置横道", "古石窄桥桥头减速"
+    ];
+
+    [Fact]
+    public void Every_gate_title_of_the_teaching_town_and_the_milan_routes_reads_in_italian_and_english_without_chinese()
+    {
+        Assert.Equal(74, GateTitles.Distinct().Count());
+        foreach (var zh in GateTitles)
+        {
+            var it = TownGame.LocalizeExamGateTitle(zh, DriveLanguage.Italian);
+            var en = TownGame.LocalizeExamGateTitle(zh, DriveLanguage.English);
+            Assert.True(!it.Any(c => c >= '\u3000') && !en.Any(c => c >= '\u3000'), zh + " → " + it + " / " + en);
+            Assert.NotEqual(it, en);
+            Assert.Equal(zh, TownGame.LocalizeExamGateTitle(zh, DriveLanguage.Chinese));
+        }
+    }
+
     [Fact]
     public void Every_gate_title_of_the_shipped_policy_has_an_italian_and_an_english_title()
     {
