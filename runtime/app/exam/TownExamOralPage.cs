@@ -35,7 +35,7 @@ public sealed class TownExamOralPage : ITownPage
         g.EnsureExamOralSeenLoaded();
         var lang = TownLocale.Current;
         if (g.examInfoTab is not (0 or 1)) g.examInfoTab = 0;
-        if (BackButton(new UiRect(48, 27, 124, 48)))
+        if (DrawOralBackButton(new UiRect(48, 27, 124, 48)))
         {
             g.StopExamOralVoice();
             g.page = g.examOralReturnPage;
@@ -101,6 +101,8 @@ public sealed class TownExamOralPage : ITownPage
                 return;
             }
         }
+        // The bonnet shortcut (964, 94, 268, 44) opens the car showroom with the bonnet up; it is drawn once the
+        // showroom exists, since until then it would lead nowhere.
         var cat = g.examOralCategory;
         g.CardText(new UiRect(50, 150, 268, 24), Two(4 * cat + 1) + "–" + Two(4 * cat + 4) + " · " + TownTables.OralCatLabel(cat, lang), 14, HomeSecondary, true, TextAnchor.MiddleLeft, false);
         g.CardText(new UiRect(320, 150, 156, 24), L("已学 ", "Studiate ", "Learned ") + N(g.CountExamOralSeen()) + L(" / 16 问", " / 16", " / 16"), 14, GreenInk, true, TextAnchor.MiddleRight, false);
@@ -138,7 +140,7 @@ public sealed class TownExamOralPage : ITownPage
         g.RoundBox(new UiRect(532, 186, 4, 88), PrimaryFill, 2);
         g.CardText(new UiRect(546, 180, 456, 24), L("考官意大利语原问 · #", "DOMANDA DELL'ESAMINATORE · #", "EXAMINER ITALIAN QUESTION · #") + Two(index + 1), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
         var speaking = g.IsExamOralVoiceSpeaking(oral.QuestionIt);
-        if (VoiceButton(new UiRect(1014, 178, 184, 38), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("听考官意语发问", "Ascolti domanda", "Play Italian"), speaking))
+        if (DrawOralVoiceButton(new UiRect(1014, 178, 184, 38), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("听考官意语发问", "Ascolti domanda", "Play Italian"), speaking))
         {
             g.PlayExamOralVoice(oral.QuestionIt, true);
             Pulse();
@@ -147,7 +149,7 @@ public sealed class TownExamOralPage : ITownPage
         g.CardText(new UiRect(546, 254, 648, 28), TownTables.OralCardPrompt(oral, lang), 15, GreenInk, false, TextAnchor.MiddleLeft, false);
         g.RoundBox(new UiRect(518, 300, 692, 64), MintBorder, 16);
         g.RoundBox(new UiRect(519, 301, 690, 62), Mint, 15);
-        CategoryIcon(new UiRect(530, 311, 42, 42), oral.Category);
+        DrawOralCategoryIcon(new UiRect(530, 311, 42, 42), oral.Category);
         g.CardText(new UiRect(584, 303, 612, 58), TownTables.OralCardKey(oral, lang), lang == DriveLanguage.Chinese ? 18 : 17, GreenInk, true, TextAnchor.MiddleLeft, true);
         g.CardText(new UiRect(522, 372, 684, 136), TownTables.OralCardBody(oral, lang), lang == DriveLanguage.Chinese ? 19 : 18, HomeInk, false, TextAnchor.UpperLeft, true);
         g.RoundBox(new UiRect(518, 514, 692, 82), HomeKeyline, 16);
@@ -155,8 +157,8 @@ public sealed class TownExamOralPage : ITownPage
         g.CardText(new UiRect(534, 520, 660, 22), L("关键词速记（考官嘴里听到这几个词立刻秒答 · 点词可听发音）",
             "Parole chiave da cogliere al volo (tocca per ascoltare la pronuncia)",
             "Italian Keywords to Listen For (tap a chip to hear pronunciation)"), 13, HomeSecondary, true, TextAnchor.MiddleLeft, false);
-        KeywordChip(new UiRect(532, 546, 324, 38), oral.Kw1It, TownGame.OralKeywordChipText(oral.Kw1It, oral.Kw1Zh, oral.Kw1ItNote, oral.Kw1En, lang));
-        KeywordChip(new UiRect(872, 546, 324, 38), oral.Kw2It, TownGame.OralKeywordChipText(oral.Kw2It, oral.Kw2Zh, oral.Kw2ItNote, oral.Kw2En, lang));
+        DrawOralKeywordChip(new UiRect(532, 546, 324, 38), oral.Kw1It, TownGame.OralKeywordChipText(oral.Kw1It, oral.Kw1Zh, oral.Kw1ItNote, oral.Kw1En, lang));
+        DrawOralKeywordChip(new UiRect(872, 546, 324, 38), oral.Kw2It, TownGame.OralKeywordChipText(oral.Kw2It, oral.Kw2Zh, oral.Kw2ItNote, oral.Kw2En, lang));
         var enabled = gui.Enabled;
         gui.Enabled = enabled && index > 0;
         var previous = g.ReviewButton(new UiRect(518, 608, 188, 50), L("← 上一问", "← Precedente", "← Previous"), false);
@@ -207,10 +209,10 @@ public sealed class TownExamOralPage : ITownPage
             return;
         }
         g.HomeSurface(new UiRect(48, 152, 1184, 136), MintSoft, 22, MintBorder);
-        CategoryIcon(new UiRect(72, 174, 46, 46), card.Category);
+        DrawOralCategoryIcon(new UiRect(72, 174, 46, 46), card.Category);
         g.CardText(new UiRect(132, 166, 840, 24), L("意大利路考官当面抽问 · FASE 1 口试模拟", "ESAMINATORE MOTORIZZAZIONE · PROVA ORALE FASE 1", "ITALIAN ROAD EXAMINER · ORAL CHECK FASE 1"), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
         var speaking = g.IsExamOralVoiceSpeaking(card.QuestionIt);
-        if (VoiceButton(new UiRect(1004, 168, 204, 44), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("重听考官提问", "Riascolta domanda", "Replay Question"), speaking))
+        if (DrawOralVoiceButton(new UiRect(1004, 168, 204, 44), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("重听考官提问", "Riascolta domanda", "Replay Question"), speaking))
         {
             g.PlayExamOralVoice(card.QuestionIt, true);
             Pulse();
@@ -301,18 +303,16 @@ public sealed class TownExamOralPage : ITownPage
         }
     }
 
-    bool BackButton(UiRect r)
+    bool DrawOralBackButton(UiRect r)
     {
         var tapped = gui.Button(r);
         game.HomeSurface(r, game.IsPressed(r) ? Mint : UiColor.White, 15, HomeKeyline);
-        float x = r.X + 19, y = r.Y + r.Height / 2;
-        game.Stroke(x + 3, y - 6, -6, 6, 2.8f, GreenInk);
-        game.Stroke(x - 3, y, 6, 6, 2.8f, GreenInk);
+        game.Widgets.ChevronLeft(r.X + 19, r.Y + r.Height / 2, GreenInk);
         game.CardText(new UiRect(r.X + 26, r.Y, r.Width - 32, r.Height), L("返回", "Indietro", "Back"), 18, HomeInk, true, TextAnchor.MiddleCenter, false);
         return tapped;
     }
 
-    bool VoiceButton(UiRect r, string label, bool speaking)
+    bool DrawOralVoiceButton(UiRect r, string label, bool speaking)
     {
         var tapped = gui.Button(r);
         game.RoundBox(new UiRect(r.X, r.Y + 1.5f, r.Width, r.Height), new UiColor(0.04f, 0.18f, 0.09f, 0.08f), 13);
@@ -320,19 +320,19 @@ public sealed class TownExamOralPage : ITownPage
         var inner = new UiRect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2.2f);
         game.RoundBox(inner, speaking ? PrimaryFill : game.IsPressed(r) ? Mint : UiColor.White, 12);
         var ink = speaking ? UiColor.White : GreenInk;
-        Speaker(r.X + 22, inner.Y + inner.Height / 2, true, ink);
+        DrawSpeakerMini(r.X + 22, inner.Y + inner.Height / 2, true, ink);
         game.CardText(new UiRect(r.X + 37, r.Y + 1, r.Width - 46, inner.Height), label, 15, ink, true, TextAnchor.MiddleCenter, false);
         return tapped;
     }
 
-    void KeywordChip(UiRect r, string speakIt, string text)
+    void DrawOralKeywordChip(UiRect r, string speakIt, string text)
     {
         var tapped = gui.Button(r);
         var spoken = game.IsExamOralVoiceSpeaking(speakIt);
         game.RoundBox(r, spoken ? PrimaryFill : MintBorder, 11);
         var inner = new UiRect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2);
         game.RoundBox(inner, spoken ? Mint : game.HomeTouch(r, UiColor.White), 10);
-        Speaker(r.X + 18, r.Y + r.Height / 2, true, GreenInk);
+        DrawSpeakerMini(r.X + 18, r.Y + r.Height / 2, true, GreenInk);
         game.CardText(new UiRect(r.X + 32, r.Y, r.Width - 40, r.Height), text, 14, GreenInk, true, TextAnchor.MiddleLeft, false);
         if (tapped)
         {
@@ -341,7 +341,7 @@ public sealed class TownExamOralPage : ITownPage
         }
     }
 
-    void Speaker(float cx, float cy, bool active, UiColor colour)
+    void DrawSpeakerMini(float cx, float cy, bool active, UiColor colour)
     {
         game.RoundBox(new UiRect(cx - 9, cy - 4, 5, 8), colour, 1.5f);
         game.Stroke(cx - 5, cy - 3.5f, 5.5f, -4.5f, 2.4f, colour);
@@ -357,7 +357,18 @@ public sealed class TownExamOralPage : ITownPage
         else game.Stroke(cx - 8, cy - 8, 17, 16, 2.2f, colour);
     }
 
-    void CategoryIcon(UiRect box, int category)
+    /// <summary>A lamp with its lens and three beams, dipped a little more when active.</summary>
+    void DrawHeadlightMini(float cx, float cy, bool active, UiColor colour)
+    {
+        float a = active ? 2.2f : 0.5f, d = -a;
+        game.RoundBox(new UiRect(cx - 2, cy - 7.5f, 11, 15), colour, 6);
+        game.RoundBox(new UiRect(cx - 2, cy - 7.5f, 4, 15), colour, 1.5f);
+        game.Stroke(cx - 10, cy - 5 + a, 5.5f, d, 2.1f, colour);
+        game.Stroke(cx - 10.5f, cy + a, 6, d, 2.1f, colour);
+        game.Stroke(cx - 10, cy + 5 + a, 5.5f, d, 2.1f, colour);
+    }
+
+    void DrawOralCategoryIcon(UiRect box, int category)
     {
         game.RoundBox(box, PrimaryFill, 12);
         float cx = box.X + box.Width / 2, cy = box.Y + box.Height / 2;
@@ -376,12 +387,7 @@ public sealed class TownExamOralPage : ITownPage
                 game.RoundBox(new UiRect(cx - 5, cy + 3.5f, 10, 2.2f), PrimaryFill, 1);
                 break;
             case 2:
-                var hx = cx + 2;
-                game.RoundBox(new UiRect(hx - 2, cy - 7.5f, 11, 15), w, 6);
-                game.RoundBox(new UiRect(hx - 2, cy - 7.5f, 4, 15), w, 1.5f);
-                game.Stroke(hx - 10, cy - 5 + 2.2f, 5.5f, -2.2f, 2.1f, w);
-                game.Stroke(hx - 10.5f, cy + 2.2f, 6, -2.2f, 2.1f, w);
-                game.Stroke(hx - 10, cy + 5 + 2.2f, 5.5f, -2.2f, 2.1f, w);
+                DrawHeadlightMini(cx + 2, cy, true, w);
                 break;
             default:
                 game.Stroke(cx, cy - 9.5f, -9.5f, 17, 2.5f, w);
