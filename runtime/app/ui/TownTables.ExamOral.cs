@@ -508,7 +508,7 @@ public static partial class TownTables
             "3 Mandatory Vehicle Docs",
             "行驶证 · 交强险 RCA · 驾照/准考身份证",
             "Carta circolazione · RCA · Patente / ID",
-            "Registration · RCA Insurance · License",
+            "Registration · RCA Insurance · Licence",
             "考官提问：车上必须随带哪些证件？",
             "Punto chiave richiesto dall'esaminatore sui documenti:",
             "Examiner asks: Which documents must be carried on board?",

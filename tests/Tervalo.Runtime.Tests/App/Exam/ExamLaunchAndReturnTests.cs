@@ -89,6 +89,20 @@ public sealed class ExamLaunchAndReturnTests : IDisposable
     }
 
     [Fact]
+    public void Watching_a_venue_opens_its_course_to_watch_with_the_instructor_and_drives_no_exam()
+    {
+        var game = content.Start();
+        game.automation = true;
+        game.mode = TownGame.CoachMode.Exam;
+        var profile = game.FindExamProfile("exam.route_exam")!;
+        game.StartSpecificExam(profile, watch: true);
+        Assert.Equal((TownGame.CoachMode.Beginner, true, profile.scenario_id), (game.mode, game.preferWatch, game.selected?.scenario_id));
+        Assert.True(string.IsNullOrEmpty(game.selected!.exam_profile_id), "the demonstration is the course, not its exam copy");
+        Assert.Null(game.pendingExam);
+        Assert.Equal(TownGame.Page.Welcome, game.experienceBriefOrigin);
+    }
+
+    [Fact]
     public void The_steering_toggle_flips_the_hud_and_stores_each_choice_at_once()
     {
         var game = content.Start();
