@@ -106,7 +106,7 @@ public sealed class ExamVerdictWindowTests : IDisposable
         public void Shutdown() => game.Shutdown();
     }
 
-    (TownGame Game, string Folder) Play(string name, DriveLanguage language, float throttleScale, string script)
+    (TownGame Game, string Folder) Play(string name, DriveLanguage language, float throttleScale, string script, Action<TownGame>? after = null)
     {
         var folder = Path.Combine(content.Root, name);
         Directory.CreateDirectory(folder);
@@ -125,6 +125,7 @@ public sealed class ExamVerdictWindowTests : IDisposable
             {
                 TownLocale.SetLanguage(language, false, true);
                 DriveExam(g, throttleScale);
+                after?.Invoke(g);
             })));
         }
         finally
@@ -176,6 +177,27 @@ public sealed class ExamVerdictWindowTests : IDisposable
         Assert.True(green.G > 120 && green.R < 40, "the tricolour's green bar at the card's top");
         Assert.Empty(Directory.GetFiles(content.Data, "*.tmp*"));
         Assert.Equal(TownGame.L("已保存到系统相册 · Pictures/Tervalo", "Salvato nella Galleria · Pictures/Tervalo", "Saved to Gallery · Pictures/Tervalo"), game.examPosterStatus);
+    }
+
+    [Fact]
+    public void At_night_the_poster_carries_the_night_tag_before_the_faults_tag()
+    {
+        var (game, folder) = Play("night", DriveLanguage.Italian, 1f, "wait 5\ntap 768 56\nwait 6\nshot poster.png\nquit\n", g =>
+        {
+            var style = new Tervalo.Runtime.World.TownVisualStyle(new Tervalo.Engine.Scene.Scene("Night poster"));
+            style.SetTestTimeOfDay(Tervalo.Runtime.World.TownDayTimeMode.Night);
+            g.visualStyle = style;
+        });
+
+        Keep(folder, "night");
+        Assert.True(game.examPosterModalOpen);
+        var poster = Picture.Read(Path.Combine(folder, "poster.png"));
+        // The tag row starts at x 200: the navy night tag comes first (its long Italian label clamped to 168 wide),
+        // the white faults tag after it.
+        var navy = UiColor.FromBytes(34, 52, 84);
+        Assert.True(Near(poster, new UiRect(200, 368, 160, 28), navy) > 2500, "the night tag leads the row");
+        Assert.True(Near(poster, new UiRect(380, 368, 300, 28), navy) < 100, "one dark tag only");
+        Assert.True(Near(poster, new UiRect(380, 368, 120, 28), UiColor.White) > 2000, "the faults tag follows it");
     }
 
     [Fact]
