@@ -261,7 +261,11 @@ public sealed class SignBookPage : ITownPage
                 s.signBookScrollStartY = s.signBookScrollY;
                 blockTaps = false;
                 return false;
-            case UiEventType.MouseDrag when insideView || s.signBookTouchDragging:
+            case UiEventType.MouseDown:
+                // A press elsewhere (a pill, the pager) never turns into a drag of the grid.
+                s.signBookTouchStartY = float.NaN;
+                return false;
+            case UiEventType.MouseDrag when (insideView || s.signBookTouchDragging) && !float.IsNaN(s.signBookTouchStartY):
                 var dy = pointerY - s.signBookTouchStartY;
                 if (!s.signBookTouchDragging && MathF.Abs(dy) <= DragThreshold) return false;
                 s.signBookTouchDragging = true;

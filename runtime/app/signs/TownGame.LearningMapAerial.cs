@@ -46,7 +46,7 @@ public sealed partial class TownGame
     {
         zoom = MathF.Max(zoom, 0.01f);
         var v = zoom < 1 ? 2650f / MathF.Sqrt(zoom) : 2650f / MathF.Pow(zoom, 1f / 0.64935064f);
-        return MathF.Max(v, 40f);
+        return MathF.Max(v, 15f);
     }
 
     /// <summary>Metres of ground per canvas pixel at the focus, across and along the view, for panning by a drag.</summary>

@@ -13,7 +13,7 @@ public sealed class TownSignState
     public float signBookScrollY;
     // A finger (or the mouse) dragging the sign book's grid: where it began and was last, and the scroll then.
     public bool signBookTouchDragging;
-    public float signBookTouchStartY, signBookTouchLastY, signBookScrollStartY;
+    public float signBookTouchStartY = float.NaN, signBookTouchLastY, signBookScrollStartY;
     public int detailQuestion;
     public int detailPlacementIndex;
     public bool? studyAnswer;
