@@ -145,10 +145,17 @@ public sealed class TownSignMap(TownGame game)
         }
     }
 
+    /// <summary>
+    /// Centres a teaching zone at zoom 2: the bridges and countryside on the exploration overlay's first crest,
+    /// the railway on its first crossing, any other zone on its centre (an unknown one on the first zone).
+    /// </summary>
     public void FrameZone(string zoneId)
     {
         var zone = game.town?.zones?.FirstOrDefault(z => z?.id == zoneId) ?? game.town?.zones?.FirstOrDefault();
-        (S.mapFocusX, S.mapFocusZ) = Clamp(zone?.center.x ?? 0, zone?.center.z ?? 0);
+        var centre = zone?.center ?? default;
+        if (zoneId == "exploration" && game.exploration?.features?.FirstOrDefault(f => f?.kind == "crest") is { } crest) centre = crest.center;
+        else if (zoneId == "rail" && (game.baseTown ?? game.town)?.rail_crossings?.FirstOrDefault(c => c is not null) is { } crossing) centre = crossing.center;
+        (S.mapFocusX, S.mapFocusZ) = Clamp(centre.x, centre.z);
         S.atlasZoom = 2f;
         S.atlasFocusInitialized = true;
         S.atlasForceAerialDirty = true;
