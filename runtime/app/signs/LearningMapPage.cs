@@ -52,6 +52,8 @@ public sealed partial class LearningMapPage : ITownPage
             S.selectedMapStandIndex = -1;
         }
         Map.SyncLearningMapZoneFocusIfNeeded(string.IsNullOrEmpty(S.mapExpansionDistrict) ? S.mapZone : TownTables.ValidLearningMapZone(S.mapZone), false);
+        // A new press forgets the last drag before the pins see it (a pin may take the press for itself).
+        if (g.Gui.Event.Type == UiEventType.MouseDown) S.atlasWasDragging = false;
         Surface();
         if (Pins()) return;
         Overlay();

@@ -62,6 +62,12 @@ public sealed class LearningMapAerialRunTests : IDisposable
             wait 10
             dump close.json
             shot close.png
+            drag 400 300 430 300 0.5
+            wait 10
+            dump panned.json
+            tap 356 412
+            wait 5
+            dump pin.json
             """);
         var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--window", window, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
@@ -102,6 +108,11 @@ public sealed class LearningMapAerialRunTests : IDisposable
             var all = shot.Pixels(MapInside).Count;
             Assert.True(shot.Count(MapInside, Grass) > all / 4, $"{name}: meadow seen from above");
         }
+        // A drag pans the focus west (the picture follows the finger east) without zooming; a pin tapped after it selects its stand.
+        var panned = Dump("panned.json").GetProperty("learning_map");
+        Assert.True(panned.GetProperty("focus")[0].GetSingle() < views[2].GetProperty("learning_map").GetProperty("focus")[0].GetSingle() - 5);
+        Assert.Equal(zooms[2], panned.GetProperty("zoom").GetSingle());
+        Assert.True(Dump("pin.json").GetProperty("learning_map").GetProperty("selected_stand").GetInt32() >= 0, "the tapped pin's stand is selected");
         var close = Shot("close.png");
         Assert.True(close.Count(MapInside, Roof) > close.Pixels(MapInside).Count / 50, "roofs of the town close up");
     }
