@@ -116,6 +116,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["car_view"] = CarViewDump(),
         ["hud"] = page == Page.Driving ? HudDump() : null,
         ["sign_stands"] = SignStandsDump(),
+        ["learning_map"] = page == Page.Map ? LearningMapDump() : null,
+        ["sign_book"] = page == Page.SignBook ? SignBookDump() : null,
         ["mirror_renders"] = vehicle?.LastFrameMirrorRenders,
         ["mirror_tier"] = vehicle?.QualityTier,
         ["replay_time"] = replayState.replayTime,

@@ -9,32 +9,32 @@ public static partial class TownLocale
     public static void RegisterSignAndMapBuiltinEntries()
     {
         // Sign search, sign book and sign map.
-        PutBuiltin("点选区域查看课程与 3D 路牌分布，支持双指自由缩放平移全岛道路。", "Tocchi una zona per vedere lezioni e segnali 3D; avvicini o allontani due dita per lo zoom e trascini per esplorare le strade dell'isola.", "Tap an area to see its lessons and 3D signs; pinch to zoom and drag to pan across the island's roads.");
+        PutBuiltin("点选区域查看课程与 3D 路牌分布，支持双指自由缩放平移全岛道路。", "Scelga una zona per lezioni e segnali 3D, o pizzichi e trascini l'intera isola.", "Pick a district for lessons & 3D road signs, or pinch and pan across the full island.");
         PutBuiltin("搜索中文 / 意语 / 编号 / 30 / ZTL", "Ricerca in cinese / italiano / codice / 30 / ZTL", "Search Chinese / Italian / code / 30 / ZTL");
         PutBuiltin("清空", "Cancella", "Clear");
         PutBuiltin("重置条件", "Azzera filtri", "Reset Filters");
         PutBuiltin("显示全部路牌", "Mostra tutti i segnali", "Show All Signs");
-        PutBuiltin("未找到匹配的路牌", "Nessun segnale trovato", "No Matching Signs");
-        PutBuiltin("请换一个中文、意语关键词或数字编号，或点击下方重置条件。", "Provi un'altra parola in cinese o in italiano, un numero di codice, oppure azzeri i filtri qui sotto.", "Try another Chinese or Italian keyword or a code number, or reset the filters below.");
+        PutBuiltin("未找到匹配的路牌", "Nessun segnale trovato", "No Matching Road Signs");
+        PutBuiltin("请换一个中文、意语关键词或数字编号，或点击下方重置条件。", "Provi un'altra parola chiave o numero (es. 30, ZTL, STOP), oppure azzeri i filtri.", "Try another keyword or number (e.g. 30, ZTL, STOP), or reset active filters below.");
         PutBuiltin("地图实景", "In mappa", "3D Map");
         PutBuiltin("实景", "3D", "3D");
-        PutBuiltin("去路边看实景 →", "Vada al segnale 3D su strada →", "See the 3D Sign by the Road →");
+        PutBuiltin("去路边看实景 →", "Vada al segnale 3D →", "View on 3D Road →");
         PutBuiltin("去路边看实景", "Vada al segnale 3D su strada", "See the 3D Sign by the Road");
         PutBuiltin("换一处实景", "Altro punto 3D", "Another 3D Spot");
         PutBuiltin("地图定位", "Trova in mappa", "Locate on Map");
         PutBuiltin("在学习地图定位", "Trova sulla mappa didattica", "Locate on Learning Map");
         PutBuiltin("专项课程", "Lezione dedicata", "Focused Lesson");
         PutBuiltin("去驾校识牌场看 3D 牌面 →", "Veda il segnale 3D al campo segnali →", "See the 3D Sign at the Sign Yard →");
-        PutBuiltin("去学习地图看全岛路牌 →", "Veda tutti i segnali sulla mappa didattica →", "See All Signs on the Learning Map →");
-        PutBuiltin("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e strada reale", "D.P.R. 495/1992 · Rule & Real Road");
+        PutBuiltin("去学习地图看全岛路牌 →", "Mappa segnali 3D →", "Open 3D Sign Map →");
+        PutBuiltin("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e mappa 3D", "D.P.R. 495/1992 · Spec & 3D Map");
         PutBuiltin("法规图解", "Regolamento", "Regulation");
-        PutBuiltin("点选下方位置可直达 3D 路边看牌，或在学习地图定位：", "Tocchi un punto qui sotto per andare al segnale 3D sulla strada, o lo trovi sulla mappa didattica:", "Tap a spot below to jump to the 3D roadside sign, or locate it on the learning map:");
-        PutBuiltin("本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", "Segnale standard del Regolamento del Codice della Strada (D.P.R. 495/1992): può osservarlo da vicino in 3D al campo segnali della scuola guida.", "A standard sign of the Italian road regulations (D.P.R. 495/1992); view the 3D sign up close at the driving school's sign yard.");
+        PutBuiltin("点选下方位置可直达 3D 路边看牌，或在学习地图定位：", "Tocchi una posizione per ispezionare il segnale 3D su strada o vederlo sulla mappa:", "Tap a stand below to jump right onto the 3D road or highlight it on the map:");
+        PutBuiltin("本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", "Segnale ufficiale D.P.R. 495/1992: ispezionabile da vicino nel piazzale segnali 3D dell'autoscuola.", "Official D.P.R. 495/1992 road sign — inspect the full 3D stand up close in the Driving School Sign Yard.");
         PutBuiltin("本图只用于说明相关规则，D.P.R. 495/1992 中没有这一牌面；可在驾校识牌场观察 3D 立牌。", "Questa immagine serve solo a spiegare la regola: il D.P.R. 495/1992 non ha questo segnale. Può osservarla in 3D al campo segnali della scuola guida.", "This picture only explains the rule: D.P.R. 495/1992 has no such sign. You can view it in 3D at the driving school's sign yard.");
-        PutBuiltin("牌面辨析 · Vero / Falso", "Riconosci il segnale · Vero / Falso", "Sign Check · Vero / Falso");
+        PutBuiltin("牌面辨析 · Vero / Falso", "Verifica visiva · Vero / Falso", "Visual Check · Vero / Falso");
         PutBuiltin("识牌自测", "Quiz segnali", "Sign Quiz");
-        PutBuiltin("换一题辨析", "Altra domanda", "Next Question");
-        PutBuiltin("路牌图鉴 →", "Catalogo segnali →", "Sign Book →");
+        PutBuiltin("换一题辨析", "Altra verifica", "Another Check");
+        PutBuiltin("路牌图鉴 →", "Segnali →", "Sign Book →");
         PutBuiltin("路牌图鉴", "Catalogo segnali", "Sign Book");
         PutBuiltin("返回列表", "Torni all'elenco", "Back to List");
         PutBuiltin("打开图鉴详解", "Apra la scheda del catalogo", "Open Sign Book Entry");
@@ -43,19 +43,19 @@ public static partial class TownLocale
         PutBuiltin("同杆标志", "Segnali sullo stesso palo", "Signs on the Same Post");
         PutBuiltin("重置区域", "Reimposta zona", "Reset Area");
         PutBuiltin("查看全图", "Isola", "Full");
-        PutBuiltin("3D 俯视", "Vista 3D dall'alto", "3D Top-Down");
-        PutBuiltin("3D 鸟瞰", "3D Aereo", "Aerial 3D");
+        PutBuiltin("3D 俯视", "2D Alto", "Top-Down");
+        PutBuiltin("3D 鸟瞰", "Vista 3D", "3D View");
         PutBuiltin("精选实景", "Punti 3D scelti", "Featured 3D Spots");
         PutBuiltin("一键直达实景 ›", "Vada subito al 3D ›", "Jump to 3D ›");
         PutBuiltin("一键直达实景", "Vada subito al 3D", "Jump to 3D");
 
         // Teaching-town area names.
         PutBuiltin("全岛总览", "Isola intera", "Full Island");
-        PutBuiltin("生活城区", "Quartiere residenziale", "Residential District");
-        PutBuiltin("A25 高速", "Autostrada A25", "A25 Motorway");
-        PutBuiltin("西岸河湖", "Laghi e fiume a ovest", "West Lakes & River");
-        PutBuiltin("东岭隧道", "Gallerie dei colli a est", "East Ridge Tunnels");
-        PutBuiltin("东南海港", "Porto di sud-est", "Southeast Harbour");
+        PutBuiltin("生活城区", "Quartiere Sud", "Daily South");
+        PutBuiltin("A25 高速", "Autostrada A25", "Motorway A25");
+        PutBuiltin("西岸河湖", "Ovest · Lago", "West · Lake");
+        PutBuiltin("东岭隧道", "Est · Galleria", "East · Pass");
+        PutBuiltin("东南海港", "Porto · Mare", "SE Harbour");
 
         // Featured spots: a title and its description each.
         PutBuiltin("交警指挥路口 · Piazza del Vigile", "Incrocio del vigile · Piazza del Vigile", "Officer-Controlled Junction · Piazza del Vigile");

@@ -70,6 +70,7 @@ public sealed class TownLifecycle(TownGame game)
         game.FrameLoop.ApplySleepTimeout(TownFrameLoop.SystemSetting);
         game.Services?.Shutdown();
         game.DisposeOpeningIntro();
+        game.DisposeLearningMapAerial();
         game.DisposeExamPoster();
         game.mapPacks.Dispose();
         game.navigation.Dispose();

@@ -108,7 +108,7 @@ public sealed partial class LearningMapPage
                 if (game.Gui.IsRepaint)
                 {
                     Kit.RoundBox(new UiRect(793, y + 21.5f, 6, 32), PrimaryFill, 3);
-                    Kit.Label(new UiRect(809, y + 8, 376, 59), lesson.title_zh ?? lesson.scenario_id, 22, HomeInk, true, TextAnchor.MiddleLeft, true);
+                    Kit.Label(new UiRect(809, y + 8, 376, 59), TownGame.PracticeCourseTitle(lesson), 22, HomeInk, true, TextAnchor.MiddleLeft, true);
                 }
                 if (clicked && lesson.scenario_id is { } id)
                 {

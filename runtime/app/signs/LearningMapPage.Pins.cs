@@ -35,13 +35,13 @@ public sealed partial class LearningMapPage
     {
         ClusterCount = 0;
         if (!S.showMapSignPins || S.library is not { allSignStands.Length: > 0 } lib) return;
-        var r = MergeRadius(S.mapZoom);
+        var r = MergeRadius(S.atlasZoom);
         var stands = lib.allSignStands;
         for (var i = 0; i < stands.Length; i++)
         {
             var stand = stands[i];
             var selected = i == S.selectedMapStandIndex;
-            var p = Project(stand.position);
+            var p = Project(stand.position, stand.position.y + MathF.Min(stand.heightM / 2, 1.6f));
             var inside = selected
                 ? p.X >= Box.X + 14 && p.X < Box.X + Box.Width - 14 && p.Y >= Box.Y + 44 && p.Y < Box.Y + Box.Height - 42
                 : p.X >= Box.X + 18 && p.X < Box.X + Box.Width - 18 && p.Y >= Box.Y + 52 && p.Y < Box.Y + Box.Height - 50;
@@ -103,21 +103,22 @@ public sealed partial class LearningMapPage
 
     bool DrawCluster(in SignPinCluster cluster)
     {
-        var single = cluster.count == 1 || S.mapZoom >= 4.2f && cluster.containsSelected || S.mapZoom >= 6f;
+        var single = cluster.count == 1 || S.atlasZoom >= 4.2f && cluster.containsSelected || S.atlasZoom >= 6f;
         return single ? Pin(cluster.firstStandIndex, S.library!.allSignStands[cluster.firstStandIndex], cluster.screenAnchor) : Bubble(cluster);
     }
 
     bool Pin(int index, TownSignStandEntry stand, Vector2 a)
     {
         var selected = index == S.selectedMapStandIndex;
-        var d = selected ? 38f : S.mapZoom >= 4.2f ? 34f : 30f;
+        var d = selected ? 38f : S.atlasZoom >= 4.2f ? 34f : 30f;
         var button = new UiRect(a.X - d / 2 - 4, a.Y - d / 2 - 4, d + 8, d + 8);
-        if (game.Gui.Button(button) && !dragged)
+        if (game.Gui.Button(button) && !S.atlasWasDragging)
         {
             Signs.Haptic();
             S.selectedMapStandIndex = index;
             S.selectedMapPoleSignSlot = 0;
             if (stand.primarySign is { } sign) S.library!.highlightedSign = sign;
+            S.atlasDragging = false;
             return true;
         }
         if (!game.Gui.IsRepaint) return false;
@@ -130,8 +131,9 @@ public sealed partial class LearningMapPage
         if (stand.placements.Length >= 2)
         {
             var n = Math.Min(9, stand.placements.Length);
-            Kit.RoundBox(new UiRect(a.X + d / 2 - 10, a.Y - d / 2 - 6, 16, 16), PrimaryFill, 8);
-            Kit.Label(new UiRect(a.X + d / 2 - 10, a.Y - d / 2 - 6, 16, 16), TownTables.CachedClusterNumerals[n], 10, UiColor.White, true, TextAnchor.MiddleCenter);
+            var badge = PostBadgeRect(a, d);
+            Kit.RoundBox(badge, PrimaryFill, 6);
+            Kit.Label(badge, TownTables.CachedClusterNumerals[n], 9, UiColor.White, true, TextAnchor.MiddleCenter);
         }
         if (selected && stand.primarySign is { } titled)
         {
@@ -146,14 +148,23 @@ public sealed partial class LearningMapPage
         return false;
     }
 
+    /// <summary>The count badge of a post with several signs, at the pin's upper right.</summary>
+    public static UiRect PostBadgeRect(Vector2 anchor, float d) => new(anchor.X + d / 2 - 9, anchor.Y - d / 2 - 2, 12, 12);
+
+    /// <summary>A bubble tap zooms in on its members: nearly twice as close, at least 3.3, at most 24.</summary>
+    public static float BubbleZoom(float zoom) => Math.Clamp(MathF.Max(zoom * 1.95f, 3.3f), 0.45f, 24f);
+
     bool Bubble(SignPinCluster c)
     {
         var a = c.screenAnchor;
-        if (game.Gui.Button(new UiRect(a.X - 19, a.Y - 19, 38, 38)) && !dragged)
+        if (game.Gui.Button(new UiRect(a.X - 19, a.Y - 19, 38, 38)) && !S.atlasWasDragging)
         {
             Signs.Haptic();
+            Map.LatchLearningMapSyncState();
             (S.mapFocusX, S.mapFocusZ) = Map.Clamp(c.sumWorldX / c.count, c.sumWorldZ / c.count);
-            S.mapZoom = MathF.Min(24f, MathF.Max(3.3f, S.mapZoom * 1.95f));
+            S.atlasDragging = false;
+            S.atlasForceAerialDirty = true;
+            S.atlasZoom = BubbleZoom(S.atlasZoom);
             return true;
         }
         if (!game.Gui.IsRepaint) return false;

@@ -25,7 +25,8 @@ public sealed partial class LearningMapPage : ITownPage
 
     TownGame game = null!;
     Vector2? dragFrom;
-    bool dragged;
+    bool sliding;
+    double holdStart;
 
     TownSignState S => game.signState;
     TownSignKit Signs => game.SignKit;
@@ -50,29 +51,40 @@ public sealed partial class LearningMapPage : ITownPage
             S.mapExpansionDistrict = "";
             S.selectedMapStandIndex = -1;
         }
-        if (!S.mapFocusInitialized) Map.FrameZone(S.mapZone);
+        Map.SyncLearningMapZoneFocusIfNeeded(string.IsNullOrEmpty(S.mapExpansionDistrict) ? S.mapZone : TownTables.ValidLearningMapZone(S.mapZone), false);
+        // A new press forgets the last drag before the pins see it (a pin may take the press for itself).
+        if (g.Gui.Event.Type == UiEventType.MouseDown) S.atlasWasDragging = false;
         Surface();
         if (Pins()) return;
         Overlay();
         Zoom();
-        Pan();
+        HandleSurfaceInput();
         if (ZonePills() || DistrictPills()) return;
         var stands = S.library?.allSignStands ?? [];
         if (S.selectedMapStandIndex >= 0 && S.selectedMapStandIndex < stands.Length) Inspector(stands[S.selectedMapStandIndex]);
         else RightList();
     }
 
-    float Scale => S.mapZoom * Box.Height / Map.Span;
+    float Scale => S.atlasZoom * Box.Height / Map.Span;
 
-    /// <summary>A world point on the canvas: north up, the focus at the box centre.</summary>
-    public Vector2 Project(TownPoint p) =>
-        new(Box.X + Box.Width / 2 + (p.x - S.mapFocusX) * Scale, Box.Y + Box.Height / 2 - (p.z - S.mapFocusZ) * Scale);
+    /// <summary>A world point on the canvas: through the aerial picture's camera, else north up around the focus.</summary>
+    public Vector2 Project(TownPoint p, float worldY = 0) => game.ProjectLearningMapWorldPoint(p, worldY, Scale);
 
     void Surface()
     {
         var gui = game.Gui;
         Kit.HomeSurface(Box, Ground, 24, HomeKeyline);
         if (!gui.IsRepaint) return;
+        if (game.LearningMapAerialTexture is { } aerial)
+        {
+            // The 2 : 1 picture covers the box inset by 2 pixels; only its middle shows.
+            var inner = Box.Inset(2);
+            var (spanX, spanY) = TownGame.LearningMapImageSpan(Box);
+            var uw = inner.Width / spanX;
+            var vh = inner.Height / spanY;
+            gui.DrawTextureWithTexCoords(inner, UiTexture.From(aerial), new UiRect((1 - uw) / 2, (1 - vh) / 2, uw, vh), false, 22);
+            return;
+        }
         gui.BeginClip(Box.Inset(2));
         var origin = new Vector2(Box.X + 2, Box.Y + 2);
         foreach (var pass in new[] { 0, 1 })
@@ -100,9 +112,13 @@ public sealed partial class LearningMapPage : ITownPage
             Kit.HomeSurface(new UiRect(196, 157, 52, 36), UiColor.White.WithAlpha(238 / 255f), 12, HomeLine);
             Kit.Label(new UiRect(196, 157, 52, 36), "N ↑", 15, GreenInk, true, TextAnchor.MiddleCenter);
             Kit.HomeSurface(new UiRect(52, 467, 224, 34), UiColor.White.WithAlpha(240 / 255f), 11, HomeLine);
-            Kit.Label(new UiRect(58, 467, 212, 34), SignText("拖动平移 · 按 +/− 缩放", "Trascini · +/− zoom", "Drag pan · +/− zoom"), 13, GreenInk, true, TextAnchor.MiddleCenter);
+            Kit.Label(new UiRect(58, 467, 212, 34), SignText("双指自由缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GreenInk, true, TextAnchor.MiddleCenter);
         }
-        Kit.ExperiencePill(new UiRect(52, 157, 138, 36), "3D 俯视", true, false);
+        if (Kit.ExperiencePill(new UiRect(52, 157, 138, 36), S.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
+        {
+            S.atlasTopDownMode = !S.atlasTopDownMode;
+            S.atlasForceAerialDirty = true;
+        }
         var placements = S.library?.allSignPlacements.Length ?? 0;
         if ((S.library?.allSignStands.Length ?? 0) > 0
             && Kit.ExperiencePill(new UiRect(254, 157, 148, 36), "路牌 ×" + placements.ToString(CultureInfo.InvariantCulture), S.showMapSignPins, true))
@@ -117,30 +133,92 @@ public sealed partial class LearningMapPage : ITownPage
 
     void Reframe()
     {
-        if (string.IsNullOrEmpty(S.mapExpansionDistrict)) Map.FrameZone(S.mapZone);
+        if (string.IsNullOrEmpty(S.mapExpansionDistrict)) Map.SyncLearningMapZoneFocusIfNeeded(S.mapZone, true);
         else Map.FrameExpansionDistrict(S.mapExpansionDistrict);
     }
 
+    public const float MinZoom = 0.45f, MaxZoom = 24f;
+
+    /// <summary>The slider's position (0 … 1) of a zoom: even steps of the zoom's logarithm.</summary>
+    public static float ZoomToSlider(float zoom) => Math.Clamp(MathF.Log(zoom / MinZoom) / MathF.Log(MaxZoom / MinZoom), 0, 1);
+
+    public static float SliderToZoom(float t) => MinZoom * MathF.Pow(MaxZoom / MinZoom, Math.Clamp(t, 0, 1));
+
+    void SetZoom(float zoom)
+    {
+        zoom = Math.Clamp(zoom, MinZoom, MaxZoom);
+        if (zoom == S.atlasZoom) return;
+        S.atlasZoom = zoom;
+        S.atlasForceAerialDirty = true;
+    }
+
+    public static UiRect ZoomMinusRect => new(TownTables.LearningZoomDockRect.X + 4, TownTables.LearningZoomDockRect.Y + 4, 36, 32);
+    public static UiRect ZoomPlusRect => new(TownTables.LearningZoomDockRect.X + TownTables.LearningZoomDockRect.Width - 40, TownTables.LearningZoomDockRect.Y + 4, 36, 32);
+    public static UiRect ZoomReadoutRect => new(TownTables.LearningZoomDockRect.X + 190, TownTables.LearningZoomDockRect.Y, 56, TownTables.LearningZoomDockRect.Height);
+    public static UiRect ZoomSliderRect => new(TownTables.LearningZoomDockRect.X + 48, TownTables.LearningZoomDockRect.Y + 6, 136, 28);
+
+    /// <summary>
+    /// The zoom dock: − and + zoom a step on a tap and keep zooming while held, the slider sets the zoom along
+    /// its track, and a tap on the readout frames the current area again.
+    /// </summary>
     void Zoom()
     {
+        var gui = game.Gui;
+        var e = gui.Event;
+        var at = gui.MousePosition;
         var dock = TownTables.LearningZoomDockRect;
+        UiRect minus = ZoomMinusRect, plus = ZoomPlusRect, readout = ZoomReadoutRect, slider = ZoomSliderRect;
+        var track = new UiRect(slider.X + 8, slider.Y + slider.Height / 2 - 2, slider.Width - 16, 4);
+        switch (e.Type)
+        {
+            case UiEventType.MouseDown when minus.Contains(at) || plus.Contains(at):
+                SetZoom(S.atlasZoom * (plus.Contains(at) ? 1.25f : 1 / 1.25f));
+                holdStart = game.Now;
+                break;
+            case UiEventType.MouseDown when slider.Contains(at):
+                sliding = true;
+                SetZoom(SliderToZoom((at.X - track.X) / track.Width));
+                e.Use();
+                break;
+            case UiEventType.MouseDrag when sliding:
+                SetZoom(SliderToZoom((at.X - track.X) / track.Width));
+                e.Use();
+                break;
+            case UiEventType.MouseUp when sliding:
+                sliding = false;
+                e.Use();
+                break;
+        }
+        if (gui.IsRepaint && !sliding && game.Now - holdStart > 0.35)
+        {
+            // Held: about doubling a second.
+            var step = MathF.Exp(0.7f * (game.Engine?.Time.UnscaledDeltaTime ?? 0f));
+            if (Kit.IsPressed(plus)) SetZoom(S.atlasZoom * step);
+            else if (Kit.IsPressed(minus)) SetZoom(S.atlasZoom / step);
+        }
+        gui.Button(minus);
+        gui.Button(plus);
+        if (gui.Button(readout)) Reframe();
+        if (!gui.IsRepaint) return;
         Kit.HomeSurface(dock, UiColor.White.WithAlpha(0.94f), 20, HomeLine);
-        var minus = new UiRect(dock.X + 6, dock.Y + 4, 44, dock.Height - 8);
-        var plus = new UiRect(dock.X + dock.Width - 50, dock.Y + 4, 44, dock.Height - 8);
-        var readout = new UiRect(dock.X + 56, dock.Y, dock.Width - 112, dock.Height);
-        if (game.Gui.Button(minus)) S.mapZoom = MathF.Max(0.45f, S.mapZoom / 1.5f);
-        if (game.Gui.Button(plus)) S.mapZoom = MathF.Min(24f, S.mapZoom * 1.5f);
-        if (game.Gui.Button(readout)) Reframe();
-        if (!game.Gui.IsRepaint) return;
         Kit.RoundBox(minus, Kit.HomeTouch(minus, MintSoft), 14);
         Kit.RoundBox(plus, Kit.HomeTouch(plus, MintSoft), 14);
         Kit.Label(minus, "−", 22, GreenInk, true, TextAnchor.MiddleCenter);
         Kit.Label(plus, "+", 22, GreenInk, true, TextAnchor.MiddleCenter);
-        Kit.Label(readout, S.mapZoom.ToString("0.0", CultureInfo.InvariantCulture) + "×", 15, HomeInk, true, TextAnchor.MiddleCenter);
+        var t = ZoomToSlider(S.atlasZoom);
+        Kit.RoundBox(track, HomeLine, 2);
+        Kit.RoundBox(new UiRect(track.X, track.Y, track.Width * t, track.Height), PrimaryFill, 2);
+        var knob = new UiRect(track.X + track.Width * t - 9, track.Y + 2 - 9, 18, 18);
+        Kit.RoundBox(knob, PrimaryFill, 9);
+        Kit.RoundBox(knob.Inset(3), UiColor.White, 6);
+        Kit.Label(readout, S.atlasZoom.ToString("0.0", CultureInfo.InvariantCulture) + "×", 15, HomeInk, true, TextAnchor.MiddleCenter);
     }
 
-    /// <summary>A drag that starts on the map (not on its controls) pans it.</summary>
-    void Pan()
+    /// <summary>
+    /// The map's own input: a drag that starts on the map (not on its controls) pans it once it moved over 9
+    /// pixels, and the mouse wheel zooms it as a pinch would.
+    /// </summary>
+    void HandleSurfaceInput()
     {
         var gui = game.Gui;
         var e = gui.Event;
@@ -149,28 +227,39 @@ public sealed partial class LearningMapPage : ITownPage
         {
             case UiEventType.MouseDown when Box.Contains(at) && !OverOverlay(at):
                 dragFrom = at;
-                dragged = false;
+                S.atlasDragging = false;
+                S.atlasWasDragging = false;
                 break;
             case UiEventType.MouseDrag when dragFrom is { } from:
                 var d = at - from;
-                if (dragged || d.Length() > 9)
+                if (S.atlasDragging || d.Length() > 9)
                 {
-                    dragged = true;
-                    S.mapFocusX -= d.X / Scale;
-                    S.mapFocusZ += d.Y / Scale;
+                    S.atlasDragging = true;
+                    S.atlasWasDragging = true;
+                    var (across, along) = game.LearningMapMetresPerPixel();
+                    S.mapFocusX -= d.X * across;
+                    S.mapFocusZ += d.Y * along;
                     (S.mapFocusX, S.mapFocusZ) = Map.Clamp(S.mapFocusX, S.mapFocusZ);
+                    S.atlasForceAerialDirty = true;
                     dragFrom = at;
                     e.Use();
                 }
                 break;
             case UiEventType.MouseUp:
                 dragFrom = null;
+                S.atlasDragging = false;
+                break;
+            case UiEventType.ScrollWheel when Box.Contains(at) && !OverOverlay(at):
+                // A wheel notch (delta 3) zooms by a fifth, in when turned away from the learner.
+                SetZoom(S.atlasZoom * MathF.Pow(1.2f, -e.Delta.Y / 3f));
+                e.Use();
                 break;
         }
     }
 
-    static bool OverOverlay(Vector2 p) =>
-        p.Y < 198 || TownTables.LearningZoomDockRect.Contains(p) || p.X >= 50 && p.X < 280 && p.Y >= 464 && p.Y < 504;
+    bool OverOverlay(Vector2 p) =>
+        p.Y < 198 && (p.X > 510 || p.X < ((S.library?.allSignStands.Length ?? 0) > 0 ? 408 : 254))
+        || TownTables.LearningZoomDockRect.Contains(p) || p.X >= 50 && p.X < 280 && p.Y >= 464 && p.Y < 504;
 
     bool ZonePills()
     {
@@ -184,7 +273,7 @@ public sealed partial class LearningMapPage : ITownPage
                 S.mapExpansionDistrict = "";
                 S.selectedMapStandIndex = -1;
                 S.mapPage = 0;
-                Map.FrameZone(ids[i]);
+                Map.SyncLearningMapZoneFocusIfNeeded(ids[i], true);
                 return true;
             }
         }

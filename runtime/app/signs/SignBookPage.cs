@@ -207,6 +207,14 @@ public sealed class SignBookPage : ITownPage
         var rows = (list.Length + 2) / 3;
         var contentHeight = MathF.Max(484, rows * RowPitch - 12);
         var maxScroll = MathF.Max(0, contentHeight - 484);
+        var blockTaps = false;
+        if (bar)
+        {
+            var e = gui.Event;
+            var at = gui.MousePosition;
+            var consumed = DragStep(S, e.Type, at.Y, ViewRect.Contains(at), maxScroll, out blockTaps);
+            if (consumed) e.Use();
+        }
         var scroll = gui.BeginScrollView(ViewRect, new Vector2(0, Math.Clamp(S.signBookScrollY, 0, maxScroll)), new UiRect(0, 0, contentWidth, contentHeight),
             ScrollBarMode.Never, bar ? ScrollBarMode.Always : ScrollBarMode.Never, scrollStyle);
         S.signBookScrollY = Math.Clamp(scroll.Y, 0, maxScroll);
@@ -219,7 +227,7 @@ public sealed class SignBookPage : ITownPage
             {
                 var i = r * 3 + c;
                 if (i >= list.Length) break;
-                if (Card(list[i], c * (cardWidth + Gap), r * RowPitch, cardWidth)) tapped = list[i];
+                if (Card(list[i], c * (cardWidth + Gap), r * RowPitch, cardWidth, !blockTaps) ) tapped = list[i];
             }
         }
         gui.EndScrollView();
@@ -234,10 +242,49 @@ public sealed class SignBookPage : ITownPage
 
     static int PageCount(int count) => Math.Max(1, (count + 5) / 6);
 
-    bool Card(TownTeachingSign sign, float x, float y, float w)
+    /// <summary>A drag of more than this many pixels scrolls the grid instead of opening a card.</summary>
+    public const float DragThreshold = 9;
+
+    /// <summary>
+    /// One pointer event of a drag over the grid (the mouse is a finger): a press inside the grid arms it, a move
+    /// over <see cref="DragThreshold"/> pixels scrolls, the release ends it. True when the event is used up;
+    /// <paramref name="blockTaps"/> is true while a drag is on or has just ended, so it never opens a card.
+    /// </summary>
+    public static bool DragStep(TownSignState s, UiEventType type, float pointerY, bool insideView, float maxScroll, out bool blockTaps)
+    {
+        blockTaps = s.signBookTouchDragging;
+        switch (type)
+        {
+            case UiEventType.MouseDown when insideView:
+                s.signBookTouchDragging = false;
+                s.signBookTouchStartY = s.signBookTouchLastY = pointerY;
+                s.signBookScrollStartY = s.signBookScrollY;
+                blockTaps = false;
+                return false;
+            case UiEventType.MouseDown:
+                // A press elsewhere (a pill, the pager) never turns into a drag of the grid.
+                s.signBookTouchStartY = float.NaN;
+                return false;
+            case UiEventType.MouseDrag when (insideView || s.signBookTouchDragging) && !float.IsNaN(s.signBookTouchStartY):
+                var dy = pointerY - s.signBookTouchStartY;
+                if (!s.signBookTouchDragging && MathF.Abs(dy) <= DragThreshold) return false;
+                s.signBookTouchDragging = true;
+                blockTaps = true;
+                s.signBookScrollY = Math.Clamp(s.signBookScrollStartY - dy, 0, maxScroll);
+                s.signBookTouchLastY = pointerY;
+                return true;
+            case UiEventType.MouseUp when s.signBookTouchDragging:
+                s.signBookTouchDragging = false;
+                blockTaps = true;
+                return true;
+        }
+        return false;
+    }
+
+    bool Card(TownTeachingSign sign, float x, float y, float w, bool clickable = true)
     {
         var box = new UiRect(x, y, w, CardHeight);
-        var clicked = game.Gui.Button(box);
+        var clicked = clickable && game.Gui.Button(box);
         if (!game.Gui.IsRepaint) return clicked;
         var lib = S.library!;
         Kit.HomeSurface(box, Kit.HomeTouch(box, UiColor.White), 20, HomeKeyline);
@@ -301,5 +348,6 @@ public sealed class SignBookPage : ITownPage
     {
         S.bookPage = 0;
         S.signBookScrollY = 0;
+        S.signBookTouchDragging = false;
     }
 }

@@ -35,6 +35,9 @@ public sealed partial class TownGame
                 return;
             }
             if (signStands is null) return;
+            // A sign-yard lesson prepared before the stands existed (the first drive of the run) still shows its sign.
+            if (selected?.scenario_id?.StartsWith(SignYardId + ".", StringComparison.Ordinal) == true && library.highlightedSign is { } studied)
+                signStands.ShowExhibit(studied, true);
         }
         if (!ReferenceEquals(signStandsCourse, selected) && selected is { } course && town is { } layout)
         {
@@ -58,6 +61,8 @@ public sealed partial class TownGame
         ["built"] = signStands?.StandCount,
         ["shown"] = signStands?.Visibility.ShownCount,
         ["lesson_bundle"] = signStands?.ActiveLessonBundle?.Name,
+        ["exhibit_studying"] = signStands?.Visibility.Studying,
+        ["exhibit_shown"] = signStands?.StandNode(signStands.StandCount).ActiveSelf,
         ["problem"] = SignStandsProblem,
     };
 }

@@ -178,6 +178,7 @@ public sealed class TownSignKit(TownGame game)
         S.signFilterPlacedOnly = false;
         S.bookPage = 0;
         S.signBookScrollY = 0;
+        S.signBookTouchDragging = false;
         game.page = TownGame.Page.SignBook;
     }
 

@@ -53,22 +53,63 @@ public sealed class TownSignMap(TownGame game)
     /// <summary>Centres the map on a rectangle and zooms so that it fits the box (at least 90 m a side).</summary>
     public void FrameWorldBounds(float minX, float maxX, float minZ, float maxZ, float padM, float maxAutoZoom)
     {
-        S.mapFocusInitialized = true;
+        LatchLearningMapSyncState();
         if (minX > maxX || minZ > maxZ)
         {
-            S.mapFocusX = S.mapFocusZ = 0;
-            S.mapZoom = 0.88f;
+            ResetFullTownOverview();
             return;
         }
         (S.mapFocusX, S.mapFocusZ) = Clamp((minX + maxX) / 2, (minZ + maxZ) / 2);
+        var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, S.atlasTopDownMode, Span);
+        S.atlasForceAerialDirty = true;
+        S.atlasZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
+    }
+
+    /// <summary>
+    /// The zoom at which a rectangle (at least 90 m a side with its padding) fills the map box: from above at the
+    /// span's scale, or from the bird's-eye camera (30° lens pitched 56°, 2650 m away at zoom 1).
+    /// </summary>
+    public static float FramingZoom(float width, float depth, float padM, bool topDown, float span)
+    {
         var box = TownTables.LearningMapBoxRect;
-        var extentX = MathF.Max(maxX - minX + 2 * padM, 90);
-        var extentZ = MathF.Max(maxZ - minZ + 2 * padM, 90);
+        var extentX = MathF.Max(width + 2 * padM, 90);
+        var extentZ = MathF.Max(depth + 2 * padM, 90);
         var aspect = MathF.Max(1, box.Width / MathF.Max(1, box.Height));
-        var need = MathF.Max(extentX / 2 / aspect, extentZ / 2);
-        var r = Span / 2 / MathF.Max(need, 20);
-        var zoom = r >= 1 ? r : MathF.Pow(r, 1.4705882f);
-        S.mapZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
+        var halfX = extentX / 2 / aspect;
+        var halfZ = extentZ / 2;
+        if (topDown)
+        {
+            var r = span / 2 / MathF.Max(MathF.Max(halfX, halfZ), 20);
+            return r >= 1 ? r : MathF.Pow(r, 1.4705882f);
+        }
+        var v = MathF.Max(halfZ * 0.82903755f, halfX) / 0.2679492f * 1.1f;
+        return v > 2650 ? MathF.Pow(2650 / v, 2) : MathF.Pow(2650 / MathF.Max(v, 120), 0.64935064f);
+    }
+
+    /// <summary>Every framing first marks the zone as synced, so the page's own zone sync does not override it.</summary>
+    public void LatchLearningMapSyncState()
+    {
+        S.lastSyncedLearningMapZone = TownTables.ValidLearningMapZone(S.mapZone);
+        S.lastSyncedLearningMapPage = TownGame.Page.Map;
+        S.atlasFocusInitialized = true;
+        S.atlasForceAerialDirty = true;
+    }
+
+    /// <summary>The whole town at zoom 0.88 around the map's centre.</summary>
+    public void ResetFullTownOverview()
+    {
+        LatchLearningMapSyncState();
+        S.mapFocusX = S.mapFocusZ = 0;
+        S.atlasZoom = 0.88f;
+    }
+
+    /// <summary>Centres the zone at zoom 2 unless it is already the one last framed on this page (or forced).</summary>
+    public void SyncLearningMapZoneFocusIfNeeded(string zoneId, bool force)
+    {
+        if (!force && S.lastSyncedLearningMapPage == TownGame.Page.Map && S.lastSyncedLearningMapZone == zoneId && S.atlasFocusInitialized) return;
+        S.lastSyncedLearningMapPage = TownGame.Page.Map;
+        S.lastSyncedLearningMapZone = zoneId;
+        FrameZone(zoneId);
     }
 
     static readonly Dictionary<string, (float MinX, float MaxX, float MinZ, float MaxZ)> FixedDistricts = new(StringComparer.Ordinal)
@@ -104,12 +145,20 @@ public sealed class TownSignMap(TownGame game)
         }
     }
 
+    /// <summary>
+    /// Centres a teaching zone at zoom 2: the bridges and countryside on the exploration overlay's first crest,
+    /// the railway on its first crossing, any other zone on its centre (an unknown one on the first zone).
+    /// </summary>
     public void FrameZone(string zoneId)
     {
         var zone = game.town?.zones?.FirstOrDefault(z => z?.id == zoneId) ?? game.town?.zones?.FirstOrDefault();
-        (S.mapFocusX, S.mapFocusZ) = Clamp(zone?.center.x ?? 0, zone?.center.z ?? 0);
-        S.mapZoom = 2f;
-        S.mapFocusInitialized = true;
+        var centre = zone?.center ?? default;
+        if (zoneId == "exploration" && game.exploration?.features?.FirstOrDefault(f => f?.kind == "crest") is { } crest) centre = crest.center;
+        else if (zoneId == "rail" && (game.baseTown ?? game.town)?.rail_crossings?.FirstOrDefault(c => c is not null) is { } crossing) centre = crossing.center;
+        (S.mapFocusX, S.mapFocusZ) = Clamp(centre.x, centre.z);
+        S.atlasZoom = 2f;
+        S.atlasFocusInitialized = true;
+        S.atlasForceAerialDirty = true;
     }
 
     /// <summary>The focus kept within the island: ±0.75 of the span east-west, ±0.68 north-south of the centre.</summary>
@@ -123,10 +172,11 @@ public sealed class TownSignMap(TownGame game)
         lib.EnsureSignPlacementsIndexed(game.atlas, game.town);
         game.page = TownGame.Page.Map;
         S.showMapSignPins = true;
+        LatchLearningMapSyncState();
         S.lastObservedMapZone = S.mapZone;
         (S.mapFocusX, S.mapFocusZ) = Clamp(placement.position.x, placement.position.z);
-        S.mapFocusInitialized = true;
-        S.mapZoom = 5.6f;
+        S.atlasZoom = 5.6f;
+        S.atlasForceAerialDirty = true;
         S.selectedMapStandIndex = lib.FindStandIndexForPlacement(placement);
         S.selectedMapPoleSignSlot = 0;
         if (sign is not null && S.selectedMapStandIndex >= 0)

@@ -14,8 +14,8 @@ namespace Tervalo.Runtime.World.Signs;
 /// call <see cref="UpdateVisibility"/> every frame with the viewer's position, <see cref="ShowExhibit"/> when a
 /// sign is studied, and <see cref="Dispose"/> at the end. The stands are ordinary scene nodes, so whatever
 /// renders that scene draws them; nothing else needs calling.</para>
-/// Faces share one quad and one material per atlas page; each face picks its sign's rectangle through the page
-/// texture's scale and offset in one reused per-renderer block, so no material is made per sign.
+/// Faces share one quad and one material per atlas page; each face picks its sign's rectangle on the page through
+/// the face shader's "_FaceUV" in one reused per-renderer block, so no material is made per sign.
 /// </summary>
 public sealed partial class TownTrafficSigns : IDisposable
 {
@@ -67,8 +67,14 @@ public sealed partial class TownTrafficSigns : IDisposable
         for (var i = 0; i < pages.Length; i++)
         {
             var texture = textures[i]!;
-            if (texture is PixelTexture pixels) pixels.AnisoLevel = 8;
+            // Mipmapped pages are sampled between their levels (the face shader sharpens that choice a little).
+            if (texture is PixelTexture pixels)
+            {
+                pixels.AnisoLevel = 8;
+                if (pixels.Mipmaps) pixels.Filter = TextureFilter.Trilinear;
+            }
             pages[i] = TownVisualUtility.Material("Daylight sign page " + i, ColorF.White);
+            pages[i].Shader = TownSignFaceShader.Shader;
             pages[i].MainTexture = texture;
         }
         metal = TownVisualUtility.Material("Galvanised sign support", new ColorF(0.54f, 0.58f, 0.6f, 1));
@@ -206,7 +212,7 @@ public sealed partial class TownTrafficSigns : IDisposable
         renderer.SharedMaterial = pages[sign.atlas_page];
         var (x, y, w, h) = sign.Uv;
         properties.Clear();
-        properties.SetVector("_MainTex_ST", new Vector4(w, h, x, y));
+        properties.SetVector(TownSignFaceShader.FaceUv, new Vector4(x, y, w, h));
         renderer.SetPropertyBlock(properties);
         face.LocalScale = new Vector3(width, width / sign.aspect, 1);
         var plate = face.Children.First(c => c.Name == "3D aluminium backing");

@@ -109,7 +109,7 @@ public sealed class TownLocaleTests : IDisposable
     [Theory]
     [InlineData(DriveLanguage.Italian, "保存到相册", "Salva in Galleria")]
     [InlineData(DriveLanguage.English, "保存到相册", "Save Poster")]
-    [InlineData(DriveLanguage.Italian, "3D 俯视", "Vista 3D dall'alto")]
+    [InlineData(DriveLanguage.Italian, "3D 俯视", "2D Alto")]
     [InlineData(DriveLanguage.English, "已开放 · APERTO", "LIVE")]
     [InlineData(DriveLanguage.Italian, "中文", "中文")]
     [InlineData(DriveLanguage.English, "", "")]

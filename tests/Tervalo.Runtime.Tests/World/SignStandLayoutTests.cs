@@ -176,4 +176,33 @@ public sealed class SignStandLayoutTests
         var town = new TownDefinition { roads = [new TownRoad { id = "deck", width = 7f, points = [new(0, roadY, 0), new(100, roadY, 0)] }] };
         Assert.Equal(beside, TownTrafficSigns.HasRoadBeside(town, new Vector3(x, y, z)));
     }
+
+    [Fact]
+    public void A_face_shows_its_own_rectangle_of_the_page_through_the_face_shader_and_mipmapped_pages_sample_between_levels()
+    {
+        var stop = new TownTeachingSign { id = "it.sign.stop", aspect = 1, uv = [0.25f, 0.5f, 0.125f, 0.0625f], atlas_page = 1 };
+        var library = new TownSignLibrary { signCatalog = new TownSignCatalog { signs = [stop] } };
+        var flat = new Engine.Render.PixelTexture(4, 4);
+        var mipmapped = new Engine.Render.PixelTexture(4, 4) { Mipmaps = true };
+        using var signs = new TownTrafficSigns(new Engine.Scene.SceneNode("world"), library, [flat, mipmapped]);
+        signs.ShowExhibit(stop, true);
+        var face = signs.Root.FindDeep("Selected sign on training display")!.GetComponent<Engine.Scene.MeshRenderer>()!;
+        var block = new Engine.Render.MaterialPropertyBlock();
+        face.GetPropertyBlock(block);
+        Assert.Equal(new Vector4(0.25f, 0.5f, 0.125f, 0.0625f), block.GetVector(TownSignFaceShader.FaceUv));
+        Assert.Equal(TownSignFaceShader.Name, face.SharedMaterial!.Shader.Name);
+        Assert.Same(mipmapped, face.SharedMaterial.MainTexture);
+        Assert.Equal((Engine.Render.TextureFilter.Bilinear, Engine.Render.TextureFilter.Trilinear), (flat.Filter, mipmapped.Filter));
+        Assert.Equal((8, 8), (flat.AnisoLevel, mipmapped.AnisoLevel));
+    }
+
+    [Fact]
+    public void The_face_shader_maps_the_quad_into_the_face_rectangle_and_samples_a_quarter_level_sharper()
+    {
+        var vertex = TownSignFaceShader.Vertex(Engine.Render.SceneShaderLibrary.SurfaceVertex);
+        Assert.Contains("vUv = _FaceUV.xy + vertexTexCoord * _FaceUV.zw;", vertex);
+        Assert.DoesNotContain("_MainTex_ST", vertex);
+        Assert.Contains("texture(_MainTex, vUv, -0.25)", TownSignFaceShader.Fragment(Engine.Render.SceneShaderLibrary.StandardFragment));
+        Assert.Throws<InvalidOperationException>(() => TownSignFaceShader.Vertex("void main() {}"));
+    }
 }
