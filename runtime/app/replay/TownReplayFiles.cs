@@ -20,6 +20,9 @@ public static class TownReplayFiles
     public const int FreeDriveFrames = 900;
     public const string FreeDriveScenarioId = "exploration.free";
 
+    /// <summary>The largest summary read; one is a few hundred bytes.</summary>
+    public const long MaxMetaBytes = 64 * 1024;
+
     /// <summary>The stem of an archive path (the path without ".json.gz"); null for any other name.</summary>
     public static string? StemOf(string gzPath) =>
         gzPath.EndsWith(ArchiveSuffix, StringComparison.Ordinal) ? gzPath[..^ArchiveSuffix.Length] : null;
@@ -120,14 +123,21 @@ public static class TownReplayFiles
     }
 
     /// <summary>
-    /// A saved replay read back with the archive reader's size cap; null for blank text. Damage, a wrong format or
-    /// text beyond the cap throw (<see cref="InvalidDataException"/>, <see cref="JsonException"/>, I/O errors).
+    /// A saved replay read back with the archive reader's size cap and its checks; null for blank text. Damage (a
+    /// missing frame or participant, times out of order, counts past their bounds), a wrong format or text beyond the cap throw (<see cref="InvalidDataException"/>, <see cref="JsonException"/>, I/O errors).
     /// </summary>
     public static SavedReplay? ReadReplay(string gzPath, long maxBytes = TownReplayArchive.MaxTextBytes)
     {
         var text = TownReplayArchive.ReadText(gzPath, maxBytes);
         if (IsBlank(text.Span)) return null;
-        return TownJson.Read<SavedReplay>(text.Span).Complete();
+        var replay = TownJson.Read<SavedReplay>(text.Span);
+        // Checked before the defaults fill in: a null list in the file is damage, not an empty one.
+        if (TownReplayArchive.Problem(replay.frames, replay.events?.Length ?? 0, replay.scoring_events?.Length ?? 0,
+                replay.preparation_events?.Length ?? 0, replay.exam_events?.Length ?? 0) is { } problem)
+        {
+            throw new InvalidDataException(problem);
+        }
+        return replay.Complete();
     }
 
     static bool IsBlank(ReadOnlySpan<byte> text)
@@ -150,13 +160,15 @@ public static class TownReplayFiles
     {
         try
         {
-            if (File.Exists(metaPath))
+            if (RegularFile.KindOf(metaPath) != RegularFile.Kind.Missing)
             {
-                var text = File.ReadAllText(metaPath, TownJson.Utf8);
+                var text = RegularFile.ReadAllText(metaPath, MaxMetaBytes);
                 if (!string.IsNullOrWhiteSpace(text))
                 {
                     var meta = TownJson.Read<SavedReplayMeta>(text);
-                    if (!string.IsNullOrEmpty(meta.scenario_id) || meta.frame_count > 0)
+                    // A summary with counts no replay can have is rebuilt from its archive.
+                    if ((!string.IsNullOrEmpty(meta.scenario_id) || meta.frame_count > 0)
+                        && meta.frame_count is >= 0 and <= TownReplayArchive.MaxFrames && float.IsFinite(meta.duration_sec) && meta.duration_sec >= 0)
                     {
                         meta.attempt_id = string.IsNullOrEmpty(meta.attempt_id) ? fallbackAttemptId : meta.attempt_id;
                         meta.saved_utc = string.IsNullOrEmpty(meta.saved_utc) ? FormatUtc(lastWriteUtc) : meta.saved_utc;
@@ -168,7 +180,7 @@ public static class TownReplayFiles
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidDataException)
         {
         }
         SavedReplay? replay;
