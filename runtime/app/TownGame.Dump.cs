@@ -127,6 +127,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["replay_camera"] = Replay.ReplayPage.EffectiveMode(this).ToString(),
         ["replay_entries"] = replayState.savedReplayEntries.Length,
         ["replay_notice"] = replayState.replayLibraryNotice,
+        // The library is still reading its folder off the main thread.
+        ["replay_library_pending"] = ReplayLibraryPending,
         ["watch"] = page == Page.Watching ? WatchDump() : null,
         ["steering_feel"] = Settings.steeringFeel,
         ["steering_sensitivity"] = touchDrive.Sensitivity,

@@ -96,7 +96,11 @@ public static class TownReplayFiles
         PruneOldReplays(job.folder, MaxReplays);
     }
 
-    /// <summary>Deletes the oldest archives beyond <paramref name="maxCount"/>, each with its two sidecars; errors end it quietly.</summary>
+    /// <summary>
+    /// Keeps the newest <paramref name="maxCount"/> archives that read as replays and deletes the older readable
+    /// ones, each with its two sidecars. A file that does not read as a replay (damaged, foreign, not a regular
+    /// file) is neither counted nor deleted: it stays for the learner to look at. Errors end it quietly.
+    /// </summary>
     public static void PruneOldReplays(string folder, int maxCount)
     {
         try
@@ -106,20 +110,89 @@ public static class TownReplayFiles
             if (archives.Count <= maxCount) return;
             archives.Sort(static (a, b) =>
             {
-                var byTime = a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc);
-                return byTime != 0 ? byTime : string.CompareOrdinal(a.FullName, b.FullName);
+                var byTime = b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc);
+                return byTime != 0 ? byTime : string.CompareOrdinal(b.FullName, a.FullName);
             });
-            for (var i = 0; i < archives.Count - maxCount; i++)
+            var kept = 0;
+            foreach (var archive in archives)
             {
-                var stem = StemOf(archives[i].FullName)!;
-                File.Delete(archives[i].FullName);
+                if (!IsReadableReplay(archive)) continue;
+                if (kept < maxCount)
+                {
+                    kept++;
+                    continue;
+                }
+                var stem = StemOf(archive.FullName)!;
+                File.Delete(archive.FullName);
                 if (File.Exists(stem + MetaSuffix)) File.Delete(stem + MetaSuffix);
                 if (File.Exists(stem + PerformanceSuffix)) File.Delete(stem + PerformanceSuffix);
+                readable.TryRemove(archive.FullName, out _);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
+    }
+
+    // An archive is written once and never replaced, so what a read found holds while its size and time do.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Length, DateTime Written, bool Readable)> readable =
+        new(StringComparer.Ordinal);
+
+    /// <summary>Whether the archive reads as a replay with at least one frame (the answer kept for the same file).</summary>
+    public static bool IsReadableReplay(FileInfo archive)
+    {
+        var key = (archive.Length, archive.LastWriteTimeUtc);
+        if (readable.TryGetValue(archive.FullName, out var known) && known.Length == key.Length && known.Written == key.LastWriteTimeUtc)
+            return known.Readable;
+        bool ok;
+        try
+        {
+            ok = ReadReplay(archive.FullName) is { frames.Length: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or ArgumentException)
+        {
+            ok = false;
+        }
+        readable[archive.FullName] = (key.Length, key.LastWriteTimeUtc, ok);
+        return ok;
+    }
+
+    /// <summary>Longer than any save takes: a temporary file this old was left by a writer that was stopped.</summary>
+    public static readonly TimeSpan OrphanAge = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Deletes the temporary files ("*.tmp", regular files only) directly in the replay folder last written more than
+    /// <see cref="OrphanAge"/> before <paramref name="nowUtc"/>, whatever attempt they were for; a file a writer
+    /// still holds is left. Returns how many went; errors end it quietly.
+    /// </summary>
+    public static int RemoveOrphanedTemporaries(string? folder, DateTime nowUtc)
+    {
+        if (folder == null || !Directory.Exists(folder)) return 0;
+        var removed = 0;
+        try
+        {
+            foreach (var file in new DirectoryInfo(folder).GetFiles("*.tmp"))
+            {
+                try
+                {
+                    if (!file.Name.EndsWith(".tmp", StringComparison.Ordinal) || nowUtc - file.LastWriteTimeUtc < OrphanAge) continue;
+                    if (!RegularFile.IsRegular(file.FullName)) continue;
+                    // A writer at work holds its temporary file exclusively.
+                    using (new FileStream(file.FullName, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                    {
+                    }
+                    file.Delete();
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
     }
 
     /// <summary>
