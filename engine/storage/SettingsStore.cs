@@ -19,7 +19,12 @@ public sealed partial class SettingsStore
 
     /// <summary>Opens the store kept in <paramref name="folder"/>, reading what was last saved there.</summary>
     public SettingsStore(string folder)
-        : this(folder, static (from, to) => File.Move(from, to))
+        : this(folder, static (from, to) =>
+        {
+            // A folder in the file's place is moved as a folder; anything else (a pipe too) as a file.
+            if (RegularFile.KindOf(from) == RegularFile.Kind.Directory) Directory.Move(from, to);
+            else File.Move(from, to);
+        })
     {
     }
 
