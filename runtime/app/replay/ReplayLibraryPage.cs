@@ -64,7 +64,8 @@ public sealed class ReplayLibraryPage : ITownPage
             }
             kit.RoundBox(CountBadge, HomeLine, 14);
             kit.RoundBox(CountBadge.Inset(1), UiColor.White, 13);
-            kit.Label(CountBadge, s.cachedReplayCountBadge, 18, GreenInk, true, TextAnchor.MiddleCenter);
+            // No count while the folder is still being read: it would say 0.
+            kit.Label(CountBadge, game.ReplayLibraryPending && entries.Length == 0 ? "…" : s.cachedReplayCountBadge, 18, GreenInk, true, TextAnchor.MiddleCenter);
         }
         if (entries.Length == 0)
         {
