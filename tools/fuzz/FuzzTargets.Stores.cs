@@ -151,7 +151,7 @@ sealed partial class FuzzTargets
     {
         summaryText ??= TownJson.Write(new SavedReplayMeta
         {
-            attempt_id = "a", scenario_id = "town.01", route_title = "路线", saved_utc = "2026-03-01T09:15:00.0000000Z", completed = true, duration_sec = 12.5f, frame_count = 40,
+            attempt_id = "a", scenario_id = "town.01", route_title = "route", saved_utc = "2026-03-01T09:15:00.0000000Z", completed = true, duration_sec = 12.5f, frame_count = 40,
         });
         var folder = CaseFolder("summary", index);
         var path = Path.Combine(folder, "a" + TownReplayFiles.ArchiveSuffix);
@@ -163,7 +163,7 @@ sealed partial class FuzzTargets
             static (_, _) => null, static _ => "");
         if (meta is null) throw new FuzzFailure("summary", "a sound archive was left out for its summary");
         CheckSummary("summary", meta);
-        return meta.route_title == "路线" ? "accepted" : "rebuilt";
+        return meta.route_title == "route" ? "accepted" : "rebuilt";
     }
 
     static void CheckSummary(string target, SavedReplayMeta meta)
