@@ -21,6 +21,13 @@ public static partial class TownReplayArchive
     {
         public TownFrame?[]? frames;
         public TownEvent?[]? events;
+        public TownPracticePenalty?[]? scoring_events;
+        public TownPreparationEvent?[]? preparation_events;
+        public TownExamEvent?[]? exam_events;
+
+        /// <summary>The first reason the replay cannot be played, or null, as <see cref="Problem"/> gives it.</summary>
+        public string? Problem() => TownReplayArchive.Problem(frames, events?.Length ?? 0, scoring_events?.Length ?? 0,
+            preparation_events?.Length ?? 0, exam_events?.Length ?? 0);
     }
 
     /// <summary>

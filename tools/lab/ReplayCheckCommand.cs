@@ -95,7 +95,7 @@ public sealed class ReplayCheckCommand : ILabCommand
         try
         {
             var contents = TownJson.Read<TownReplayArchive.Contents>(text.Span);
-            return TownReplayArchive.Problem(contents.frames, contents.events?.Length ?? 0);
+            return contents.Problem();
         }
         catch (JsonException ex)
         {
