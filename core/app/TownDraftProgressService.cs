@@ -29,12 +29,14 @@ public sealed class TownDraftProgressService : IProgressService
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         path = Path.GetFullPath(Path.Combine(dataFolder, FileName));
-        if (File.Exists(path))
+        // Anything in its place is read: a folder, a pipe or a device is refused by the reader, so the app holds
+        // this run's records beside it instead of writing over it.
+        if (RegularFile.KindOf(path) != RegularFile.Kind.Missing)
         {
             Fill(records, ReadEnvelope(path));
         }
         var held = TownHeldProgressService.HeldPath(path);
-        if (File.Exists(held))
+        if (RegularFile.KindOf(held) != RegularFile.Kind.Missing)
         {
             try
             {
@@ -71,7 +73,10 @@ public sealed class TownDraftProgressService : IProgressService
     public ProgressRecord? Load(string scenarioId) =>
         scenarioId is not null && records.TryGetValue(scenarioId, out var record) ? record : null;
 
-    internal static Envelope ReadEnvelope(string file) => TownJson.Read<Envelope>(File.ReadAllBytes(file));
+    /// <summary>The largest progress file read: a record per course is far below it.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    internal static Envelope ReadEnvelope(string file) => TownJson.Read<Envelope>(RegularFile.ReadAllBytes(file, MaxFileBytes));
 
     /// <summary>Every record with a scenario id, the later of two with the same id winning (in the earlier's place).</summary>
     internal static void Fill(OrderedDictionary<string, ProgressRecord> into, Envelope envelope)

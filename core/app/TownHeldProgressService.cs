@@ -19,7 +19,7 @@ public sealed class TownHeldProgressService : IProgressService
     {
         ArgumentException.ThrowIfNullOrEmpty(progressFile);
         heldPath = HeldPath(Path.GetFullPath(progressFile));
-        if (File.Exists(heldPath))
+        if (Tervalo.Core.IO.RegularFile.KindOf(heldPath) != Tervalo.Core.IO.RegularFile.Kind.Missing)
         {
             try
             {

@@ -18,21 +18,38 @@ public static class TownExamDraw
         return System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(bytes);
     }
 
+    /// <summary>The most of the stored list read, from its end: four ids the game writes are far shorter.</summary>
+    public const int MaxStoredChars = 4096;
+
+    /// <summary>The longest venue id taken; a longer one is no venue of a policy.</summary>
+    public const int MaxIdLength = 200;
+
     /// <summary>The stored comma list, trimmed, a repeated id at its last place, the newest four; else the single
-    /// previous id.</summary>
+    /// previous id. Read from the end, so its cost is linear in what is read, and only the last
+    /// <see cref="MaxStoredChars"/> characters are read (a piece cut there is dropped).</summary>
     public static List<string> ParseRecent(string? stored, string? previous)
     {
-        var list = new List<string>();
-        foreach (var part in (stored ?? "").Split(','))
+        var text = (stored ?? "").AsSpan();
+        var cut = text.Length > MaxStoredChars;
+        if (cut) text = text[^MaxStoredChars..];
+        var newestFirst = new List<string>(RollingHistoryMax);
+        var end = text.Length;
+        while (end >= 0 && newestFirst.Count < RollingHistoryMax)
         {
-            var id = part.Trim();
-            if (id.Length == 0) continue;
-            list.Remove(id);
-            list.Add(id);
+            var comma = end == 0 ? -1 : text[..end].LastIndexOf(',');
+            // The first piece of a cut text may be the tail of a longer id.
+            if (comma < 0 && cut) break;
+            var id = text[(comma + 1)..end].Trim();
+            if (id.Length is > 0 and <= MaxIdLength)
+            {
+                var s = id.ToString();
+                if (!newestFirst.Contains(s)) newestFirst.Add(s);
+            }
+            end = comma;
         }
-        Trim(list);
-        if (list.Count == 0 && !string.IsNullOrEmpty(previous)) list.Add(previous);
-        return list;
+        newestFirst.Reverse();
+        if (newestFirst.Count == 0 && !string.IsNullOrEmpty(previous)) newestFirst.Add(previous);
+        return newestFirst;
     }
 
     /// <summary>Moves <paramref name="id"/> to the newest place, keeping at most four.</summary>

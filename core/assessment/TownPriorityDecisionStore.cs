@@ -55,6 +55,9 @@ public sealed class TownPriorityDecisionStore : ITownPriorityDecisionStore
         memory[scope + "/" + name] = copy;
     }
 
+    /// <summary>The largest decision file read: one record is a few hundred bytes; a pipe or device is never opened.</summary>
+    public const long MaxRecordBytes = 1L << 20;
+
     public TownPriorityDecisionRecord? LoadLatest(string? subjectId, string? caseId, string? contentVersion, string? scenarioId, string? scenarioVersion)
     {
         if (string.IsNullOrWhiteSpace(subjectId) || string.IsNullOrWhiteSpace(caseId) || string.IsNullOrWhiteSpace(contentVersion)
@@ -75,7 +78,7 @@ public sealed class TownPriorityDecisionStore : ITownPriorityDecisionStore
             {
                 try
                 {
-                    var record = TownJson.Read<TownPriorityDecisionRecord>(File.ReadAllBytes(file));
+                    var record = TownJson.Read<TownPriorityDecisionRecord>(Tervalo.Core.IO.RegularFile.ReadAllBytes(file, MaxRecordBytes));
                     Validate(record);
                     if (SameScope(record, subjectId, caseId, contentVersion, scenarioId, scenarioVersion)) found.Add(record);
                 }

@@ -23,12 +23,15 @@ public static partial class TownReplayArchive
     /// <summary>
     /// The replay's JSON text (UTF-8, as stored). Fails with an <see cref="InvalidDataException"/> whose message is
     /// one of <see cref="NotGzipMessage"/>, <see cref="TooLargeMessage"/>, <see cref="TrailerMessage"/> or
-    /// "corrupt gzip data (…)"; I/O errors propagate. At most <paramref name="maxBytes"/> bytes are ever buffered.
+    /// "corrupt gzip data (…)"; I/O errors propagate (a path that is not a regular file, or a file past the cap, is a
+    /// <see cref="Tervalo.Core.IO.RegularFileException"/>). At most <paramref name="maxBytes"/> bytes are ever buffered.
     /// </summary>
     public static ReadOnlyMemory<byte> ReadText(string path, long maxBytes = MaxTextBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        // Only a regular file is opened (a pipe would block, a device stream without end); deflate never makes a
+        // file much larger than its text, so a file past the text cap is refused unread.
+        using var file = Tervalo.Core.IO.RegularFile.OpenRead(path, maxBytes + (1L << 20));
         return ReadText(file, maxBytes);
     }
 

@@ -7,12 +7,19 @@ namespace Tervalo.Engine.Storage;
 // The file: {"ints":{key:n},"floats":{key:x},"strings":{key:"s"}}, UTF-8 without BOM, keys in ordinal order.
 public sealed partial class SettingsStore
 {
+    bool saveFailing;
+
     /// <summary>
     /// Writes every value to the file through a temporary file and a rename, so the old file stays whole when
     /// the save fails. Returns false (with a warning) on failure; the values stay in memory either way.
     /// </summary>
     public bool Save()
     {
+        if (Holding)
+        {
+            // Already told: the file stays as it was found.
+            return false;
+        }
         try
         {
             AtomicWrite.Write(FilePath, stream =>
@@ -41,13 +48,43 @@ public sealed partial class SettingsStore
                 json.WriteEndObject();
                 json.Flush();
             });
+            saveFailing = false;
             return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             EngineLog.Warning("settings: could not save " + FilePath + ": " + exception.Message);
+            // Told once until a save goes through again: a flush retries every frame.
+            if (!saveFailing)
+            {
+                Tell(Trouble.SaveFailed);
+            }
+            saveFailing = true;
             return false;
         }
+    }
+
+    /// <summary>The largest settings file read; anything bigger is not one the game wrote.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
+    /// <summary>What went wrong with the file, for the learner's notice.</summary>
+    public enum Trouble { None, SetAside, Unreadable, SaveFailed }
+
+    /// <summary>The latest trouble; <see cref="TroubleCount"/> grows with each one to tell.</summary>
+    public Trouble LastTrouble { get; private set; }
+
+    public int TroubleCount { get; private set; }
+
+    /// <summary>
+    /// The file could be neither read nor moved aside: it is left exactly as it is and no save replaces it,
+    /// so a file that only failed to read this time is not lost to this run's defaults.
+    /// </summary>
+    public bool Holding { get; private set; }
+
+    void Tell(Trouble trouble)
+    {
+        LastTrouble = trouble;
+        TroubleCount++;
     }
 
     void Load()
@@ -55,15 +92,16 @@ public sealed partial class SettingsStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            if (RegularFile.KindOf(FilePath) == RegularFile.Kind.Missing)
             {
                 return;
             }
-            bytes = File.ReadAllBytes(FilePath);
+            // A folder, a pipe or a device in its place, or a file far bigger than any we write, is not read.
+            bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning("settings: could not read " + FilePath + ", starting empty: " + exception.Message);
+            SetAside(exception.Message);
             return;
         }
         try
@@ -109,22 +147,27 @@ public sealed partial class SettingsStore
         }
     }
 
-    // A file we cannot read is kept for the learner (or a bug report) under a free ".corrupt" name.
+    // A file we cannot read is kept for the learner (or a bug report) under a free ".corrupt" name; when even
+    // that fails it stays where it is and the store never writes over it.
     void SetAside(string reason)
     {
         var aside = FilePath + ".corrupt";
-        for (var n = 1; File.Exists(aside); n++)
+        for (var n = 1; RegularFile.KindOf(aside) != RegularFile.Kind.Missing; n++)
         {
             aside = FilePath + ".corrupt." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         try
         {
-            File.Move(FilePath, aside);
+            moveAside(FilePath, aside);
             EngineLog.Warning("settings: " + FilePath + " is unreadable (" + reason + "); moved it to " + aside + " and started empty");
+            Tell(Trouble.SetAside);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning("settings: " + FilePath + " is unreadable (" + reason + ") and could not be moved aside (" + exception.Message + "); starting empty");
+            EngineLog.Warning("settings: " + FilePath + " is unreadable (" + reason + ") and could not be moved aside (" + exception.Message
+                + "); starting empty and leaving it untouched");
+            Holding = true;
+            Tell(Trouble.Unreadable);
         }
     }
 }

@@ -15,11 +15,24 @@ public sealed partial class SettingsStore
     readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
+    readonly Action<string, string> moveAside;
 
     /// <summary>Opens the store kept in <paramref name="folder"/>, reading what was last saved there.</summary>
     public SettingsStore(string folder)
+        : this(folder, static (from, to) =>
+        {
+            // A folder in the file's place is moved as a folder; anything else (a pipe too) as a file.
+            if (RegularFile.KindOf(from) == RegularFile.Kind.Directory) Directory.Move(from, to);
+            else File.Move(from, to);
+        })
+    {
+    }
+
+    /// <summary>As the public constructor, moving an unreadable file aside with <paramref name="moveAside"/> (tests make it fail).</summary>
+    internal SettingsStore(string folder, Action<string, string> moveAside)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        this.moveAside = moveAside;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         Load();

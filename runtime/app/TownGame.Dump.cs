@@ -33,6 +33,9 @@ public sealed partial class TownGame : IStateDumpSource
         ["district_picker"] = milanoDistrictModalOpen,
         ["toasts_shown"] = milanoState.cityNoticeToastCount,
         ["last_toast"] = PublicDisplayText(milanoState.cityNoticeToast),
+        // The settings file's latest trouble ("None", "SetAside", "Unreadable", "SaveFailed") and whether it is held untouched.
+        ["settings_trouble"] = (Settings.Store?.LastTrouble ?? Tervalo.Engine.Storage.SettingsStore.Trouble.None).ToString(),
+        ["settings_held"] = Settings.Store?.Holding ?? false,
         ["watch_paused"] = watchPaused,
         ["exit_window_until"] = Back.welcomeBackExitUntil,
         ["transition"] = LastTransitionName,
@@ -126,6 +129,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["replay_camera"] = Replay.ReplayPage.EffectiveMode(this).ToString(),
         ["replay_entries"] = replayState.savedReplayEntries.Length,
         ["replay_notice"] = replayState.replayLibraryNotice,
+        // The library is still reading its folder off the main thread.
+        ["replay_library_pending"] = ReplayLibraryPending,
         ["watch"] = page == Page.Watching ? WatchDump() : null,
         ["steering_feel"] = Settings.steeringFeel,
         ["steering_sensitivity"] = touchDrive.Sensitivity,

@@ -29,6 +29,9 @@ public sealed class TownGallery(string picturesFolder, Func<DateTime> localNow)
         return Path.Combine(home, "Pictures");
     }
 
+    /// <summary>The largest poster copied; one the game paints is a few megabytes at most.</summary>
+    public const long MaxPosterBytes = 64L << 20;
+
     /// <summary>
     /// True with the saved file's full path as location; false with an empty location when the source is
     /// unusable, and with the source's path when the gallery could not take the copy.
@@ -43,7 +46,8 @@ public sealed class TownGallery(string picturesFolder, Func<DateTime> localNow)
             {
                 return false;
             }
-            bytes = File.ReadAllBytes(sourcePngPath);
+            // Only a regular file of a poster's size: a pipe in its place would block the save.
+            bytes = Tervalo.Core.IO.RegularFile.ReadAllBytes(sourcePngPath, MaxPosterBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

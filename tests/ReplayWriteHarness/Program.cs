@@ -1,16 +1,51 @@
+using Tervalo.Core.App;
+using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
+using Tervalo.Engine.Storage;
 using Tervalo.Runtime.App.Replay;
 
 // Writes replays into a folder for ever, the way the save queue does, so a test can kill it at any moment.
-// Usage: ReplayWriteHarness FOLDER SEED. Prints "begin STEM" before each write and "wrote STEM" after it.
-if (args.Length != 2 || !int.TryParse(args[1], out var seed))
+// Usage: ReplayWriteHarness FOLDER SEED [replays|settings|progress]. Prints "begin STEM" before each write and
+// "wrote STEM" after it. The settings and progress modes save the settings store or the progress file in that
+// folder again and again, every value of one save carrying its generation, taking up where the file left off.
+if (args.Length is not (2 or 3) || !int.TryParse(args[1], out var seed) || (args.Length == 3 && args[2] is not ("replays" or "settings" or "progress")))
 {
-    Console.Error.WriteLine("usage: ReplayWriteHarness FOLDER SEED");
+    Console.Error.WriteLine("usage: ReplayWriteHarness FOLDER SEED [replays|settings|progress]");
     return 2;
 }
 var folder = args[0];
 var random = new Random(seed);
+if (args.Length == 3 && args[2] == "settings")
+{
+    var store = new SettingsStore(folder);
+    if (store.LastTrouble != SettingsStore.Trouble.None) return 3;
+    for (var generation = store.GetInt("generation", 0) + 1; ; generation++)
+    {
+        store.SetInt("generation", generation);
+        for (var k = 0; k < 2000; k++) store.SetString("k" + k.ToString("D4"), "generation " + generation + " " + new string('s', random.Next(0, 60)));
+        Console.Out.WriteLine("begin " + generation);
+        Console.Out.Flush();
+        if (!store.Save()) return 4;
+        Console.Out.WriteLine("wrote " + generation);
+        Console.Out.Flush();
+    }
+}
+if (args.Length == 3 && args[2] == "progress")
+{
+    var progress = new TownDraftProgressService(folder);
+    var start = progress.Records.Count == 0 ? 1 : progress.Records.Max(r => r.practice_score) + 1;
+    for (var generation = start; ; generation++)
+    {
+        Console.Out.WriteLine("begin " + generation);
+        Console.Out.Flush();
+        // Every record saved again with this generation: each save rewrites the whole file.
+        for (var k = 0; k < 40; k++)
+            progress.Save(new ProgressRecord { scenario_id = "town." + k.ToString("D2"), is_mock = true, practice_score = generation, attempt_id = new string('a', random.Next(0, 400)) });
+        Console.Out.WriteLine("wrote " + generation);
+        Console.Out.Flush();
+    }
+}
 var previous = "";
 for (var n = 0; ; n++)
 {

@@ -128,7 +128,7 @@ public class SettingsStoreTests
     }
 
     /// <summary>Passes writes through until a byte budget is spent, then fails like a full disk.</summary>
-    sealed class FailingStream(Stream inner, int failAfter) : Stream
+    internal sealed class FailingStream(Stream inner, int failAfter) : Stream
     {
         int written;
 

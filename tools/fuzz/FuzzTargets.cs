@@ -12,7 +12,7 @@ namespace Tervalo.Fuzz;
 /// exit code of 0, 1 or 2 and every line it printed is short and free of control characters; anything thrown past
 /// the entry point is a crash.
 /// </summary>
-sealed class FuzzTargets
+sealed partial class FuzzTargets
 {
     readonly string content;
     readonly string work;
@@ -60,11 +60,13 @@ sealed class FuzzTargets
 
     string Read(string name) => File.ReadAllText(Path.Combine(content, name));
 
-    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script"];
+    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", .. StoreNames];
 
     /// <summary>Runs case <paramref name="index"/> of target <paramref name="name"/>; returns a short outcome word.</summary>
     public string Run(string name, FuzzMutator mutate, Random random, int index)
     {
+        if (RunStore(name, mutate, random, index) is { } stored)
+            return stored;
         switch (name)
         {
             case "world":

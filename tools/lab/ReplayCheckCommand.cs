@@ -4,7 +4,8 @@ namespace Tervalo.Lab;
 
 /// <summary>
 /// <c>lab replay-check FILE</c>: opens a saved replay, checks the gzip container and the envelope, and prints
-/// <c>OK frames=N</c>. The file comes from outside, so it is read by the replay archive's capped reader.
+/// <c>OK frames=N</c>. The file comes from outside, so it is read by the replay archive's capped reader and held to
+/// the checks the game applies before it plays or lists a replay (<see cref="TownReplayArchive.Problem"/>).
 /// </summary>
 public sealed class ReplayCheckCommand : ILabCommand
 {
@@ -85,7 +86,16 @@ public sealed class ReplayCheckCommand : ILabCommand
                 }
                 frames++;
             }
-            return null;
+        }
+        catch (JsonException ex)
+        {
+            return $"malformed JSON ({LabDocument.OneLine(ex.Message)})";
+        }
+        // The game's own checks: what it refuses to play, this refuses too.
+        try
+        {
+            var contents = TownJson.Read<TownReplayArchive.Contents>(text.Span);
+            return contents.Problem();
         }
         catch (JsonException ex)
         {

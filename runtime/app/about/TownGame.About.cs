@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tervalo.Runtime.App.About;
+using Tervalo.Runtime.App.Replay;
 
 namespace Tervalo.Runtime.App;
 
@@ -43,6 +44,7 @@ public sealed partial class TownGame
             return;
         }
         TownReplayCache.Clear(ReplayFolder);
+        TownReplayFiles.RemoveOrphanedTemporaries(ReplayFolder, DateTime.UtcNow);
         aboutReplayDirty = true;
         RefreshAboutReplayStats();
     }

@@ -217,6 +217,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
             var session = account?.GetSession() ?? new AccountSession();
             var record = lesson.Progress(session, theoryAnswered, theoryCorrect);
             (progress ?? throw new InvalidOperationException("no progress store")).Save(record);
+            if (recordFailedAttempt == lesson.AttemptId) recordFailedAttempt = "";
             var result = lesson.Evaluator.Result;
             if (activeAutoscuolaIndex >= 0 && result.completed && !result.failed) AdvanceAutoscuolaProgressOnCompletion(activeAutoscuolaIndex);
             practiceDirty = true;
@@ -225,6 +226,7 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
         {
+            recordFailedAttempt = lesson.AttemptId ?? "";
             notice = L("练习已完成，但记录未保存：", "Esercitazione completata, ma il registro non è stato salvato: ",
                 "Practice finished, but the record was not saved: ") + ex.Message;
         }

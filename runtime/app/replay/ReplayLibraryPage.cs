@@ -34,6 +34,7 @@ public sealed class ReplayLibraryPage : ITownPage
         var gui = kit.Gui;
         var s = game.replayState;
         game.DrainReplayFailures();
+        game.PollReplayLibraryRefresh();
         if (kit.ExperienceHeader("历史回放", "随时回看之前的自由驾驶、课程练习与模拟路考，支持开始/暂停与多机位切换",
             s.replayLibraryBackPage == TownGame.Page.Welcome, TownGame.HeaderTitleWidth(game.page)))
         {
@@ -63,10 +64,16 @@ public sealed class ReplayLibraryPage : ITownPage
             }
             kit.RoundBox(CountBadge, HomeLine, 14);
             kit.RoundBox(CountBadge.Inset(1), UiColor.White, 13);
-            kit.Label(CountBadge, s.cachedReplayCountBadge, 18, GreenInk, true, TextAnchor.MiddleCenter);
+            // No count while the folder is still being read: it would say 0.
+            kit.Label(CountBadge, game.ReplayLibraryPending && entries.Length == 0 ? "…" : s.cachedReplayCountBadge, 18, GreenInk, true, TextAnchor.MiddleCenter);
         }
         if (entries.Length == 0)
         {
+            if (game.ReplayLibraryPending)
+            {
+                DrawReading(game);
+                return;
+            }
             DrawEmpty(game, s.savedReplayEntries.Length > 0);
             return;
         }
@@ -118,6 +125,17 @@ public sealed class ReplayLibraryPage : ITownPage
         if (kit.ReviewButton(WatchButton(i), "▶ 观看回放", true) && game.OpenSavedReplayArchive(entry.gzPath)) return true;
         if (kit.ReviewButton(DeleteButton(i), "删除", false)) s.replayDeleteConfirmStem = entry.stem;
         return false;
+    }
+
+    /// <summary>While the folder is read off the main thread: the empty card's place says so.</summary>
+    static void DrawReading(TownGame game)
+    {
+        var kit = game.Widgets;
+        if (!kit.Gui.IsRepaint) return;
+        kit.HomeSurface(EmptyCard, UiColor.White, 24, HomeKeyline);
+        kit.RoundBox(new UiRect(88, 248, 64, 64), MintSoft, 16);
+        kit.DrawReplayHistoryMini(120, 280, GreenInk, MintSoft);
+        kit.Label(new UiRect(172, 244, 990, 48), TownGame.ReplayLibraryReadingNotice, 32, HomeInk, true, TextAnchor.MiddleLeft);
     }
 
     static void DrawEmpty(TownGame game, bool anyReplay)

@@ -16,6 +16,7 @@ public sealed partial class TownGame
     public const string ReplayDamagedNotice = "回放文件已损坏或为空，无法播放。";
     public const string ReplayCourseMissingNotice = "回放对应的练习场景当前不可用。";
     public const string ReplayDeleteFailedNotice = "删除回放失败，请稍后再试。";
+    public const string ReplayLibraryReadingNotice = "正在读取回放…";
     public const int ReplayOpenWaitMs = 3000;
     public const float PlaceTitleReach = 48f;
 
@@ -27,44 +28,52 @@ public sealed partial class TownGame
         var s = replayState;
         s.replayDeleteConfirmStem = "";
         s.replayLibraryNotice = "";
-        RefreshReplayLibrary();
+        if (automation) RefreshReplayLibrary();
+        else StartReplayLibraryRefresh();
         s.replayLibraryBackPage = backPage;
         s.replayLibraryFilter = "all";
         s.replayLibraryPage = 0;
         page = Page.ReplayLibrary;
     }
 
-    /// <summary>Rebuilds the list: pending jobs first (each stem once), then the folder's archives, newest first.</summary>
+    /// <summary>Rebuilds the list at once: pending jobs first (each stem once), then the folder's archives, newest first.</summary>
     public void RefreshReplayLibrary()
+    {
+        replayState.libraryScan = null;
+        PublishReplayLibrary(ScanReplayFolder(ReplayFolder));
+    }
+
+    /// <summary>
+    /// Rebuilds the list off the main thread: the pending jobs show at once, the folder's archives (their summaries
+    /// read, or rebuilt from the archive) once <see cref="PollReplayLibraryRefresh"/> finds the scan done. Until
+    /// then the library shows that it is reading.
+    /// </summary>
+    public void StartReplayLibraryRefresh()
+    {
+        var folder = ReplayFolder;
+        replayState.libraryScan = Task.Run(() => ScanReplayFolder(folder));
+        PublishReplayLibrary([]);
+    }
+
+    /// <summary>Takes in a finished background scan; a scan that failed lists what is pending only.</summary>
+    public void PollReplayLibraryRefresh()
+    {
+        if (replayState.libraryScan is not { IsCompleted: true } scan) return;
+        replayState.libraryScan = null;
+        PublishReplayLibrary(scan.IsCompletedSuccessfully ? scan.Result : []);
+    }
+
+    /// <summary>The library is still reading the folder.</summary>
+    public bool ReplayLibraryPending => replayState.libraryScan is not null;
+
+    void PublishReplayLibrary(List<SavedReplayEntry> scanned)
     {
         var list = new List<SavedReplayEntry>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         replayQueue.SnapshotPendingEntries(list, seen);
-        if (ReplayFolder is { } folder && Directory.Exists(folder))
+        foreach (var entry in scanned)
         {
-            try
-            {
-                var files = new DirectoryInfo(folder).GetFiles("*" + TownReplayFiles.ArchiveSuffix);
-                Array.Sort(files, static (a, b) =>
-                {
-                    var byTime = b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc);
-                    return byTime != 0 ? byTime : string.CompareOrdinal(b.FullName, a.FullName);
-                });
-                foreach (var file in files)
-                {
-                    if (TownReplayFiles.StemOf(file.FullName) is not { } stemPath) continue;
-                    var stem = file.Name[..^TownReplayFiles.ArchiveSuffix.Length];
-                    if (!seen.Add(stem)) continue;
-                    var written = file.LastWriteTimeUtc;
-                    var meta = TownReplayFiles.ReadOrBuildReplayMeta(file.FullName, stemPath + TownReplayFiles.MetaSuffix, stem, written,
-                        FindReplayScenario, NearestPlaceTitle);
-                    if (meta == null) continue;
-                    list.Add(new SavedReplayEntry { stem = stem, gzPath = file.FullName, lastWriteUtc = written, meta = meta });
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-            }
+            if (seen.Add(entry.stem)) list.Add(entry);
         }
         list.Sort(static (a, b) =>
         {
@@ -73,6 +82,50 @@ public sealed partial class TownGame
         });
         replayState.savedReplayEntries = list.ToArray();
         replayState.savedReplayEntriesVersion++;
+    }
+
+    /// <summary>
+    /// The folder's archives that have a usable summary or one that can be rebuilt, newest first. Any thread: it
+    /// reads only the folder and the content. One archive that cannot be read or summarised is left out and
+    /// never stops the others.
+    /// </summary>
+    List<SavedReplayEntry> ScanReplayFolder(string? folder)
+    {
+        var list = new List<SavedReplayEntry>();
+        if (folder is null || !Directory.Exists(folder)) return list;
+        FileInfo[] files;
+        try
+        {
+            files = new DirectoryInfo(folder).GetFiles("*" + TownReplayFiles.ArchiveSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return list;
+        }
+        Array.Sort(files, static (a, b) =>
+        {
+            var byTime = b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc);
+            return byTime != 0 ? byTime : string.CompareOrdinal(b.FullName, a.FullName);
+        });
+        foreach (var file in files)
+        {
+            if (TownReplayFiles.StemOf(file.FullName) is not { } stemPath) continue;
+            var stem = file.Name[..^TownReplayFiles.ArchiveSuffix.Length];
+            try
+            {
+                var written = file.LastWriteTimeUtc;
+                var meta = TownReplayFiles.ReadOrBuildReplayMeta(file.FullName, stemPath + TownReplayFiles.MetaSuffix, stem, written,
+                    FindReplayScenario, NearestPlaceTitle);
+                if (meta == null) continue;
+                list.Add(new SavedReplayEntry { stem = stem, gzPath = file.FullName, lastWriteUtc = written, meta = meta });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException
+                or ArgumentException or FormatException or InvalidOperationException or OverflowException)
+            {
+                // This archive only: the rest of the folder is still listed.
+            }
+        }
+        return list;
     }
 
     /// <summary>
@@ -209,7 +262,10 @@ public sealed partial class TownGame
         }
         replayState.replayDeleteConfirmStem = "";
         aboutReplayDirty = true;
-        RefreshReplayLibrary();
+        // The list loses the row at once; a scan still running would bring it back, so it gives way.
+        replayState.libraryScan = null;
+        replayState.savedReplayEntries = Array.FindAll(replayState.savedReplayEntries, e => e.stem != entry.stem || File.Exists(e.gzPath));
+        replayState.savedReplayEntriesVersion++;
     }
 
     /// <summary>Opens a saved replay on the replay page; false with the library's notice set when it cannot be played.</summary>

@@ -105,7 +105,8 @@ public sealed partial class TownGame
         driveState.coachText = driveState.coachTranslation = "";
         s.replay = [];
         s.replayEvaluation = null;
-        RefreshReplayLibrary();
+        if (automation) RefreshReplayLibrary();
+        else StartReplayLibraryRefresh();
         page = s.replayReturnPage;
     }
 

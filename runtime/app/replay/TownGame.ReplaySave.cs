@@ -12,6 +12,12 @@ public sealed partial class TownGame
 {
     public const string ReplayNotSavedNotice = "回放仍可在本次练习查看；本地文件未保存：";
     public const string ReplaySaveFailedNotice = "驾驶回放未能保存到本机。";
+    public const string RecordAndReplayNotSavedNotice = "练习记录和驾驶回放都未能保存到本机。";
+
+    /// <summary>The attempt whose learning record failed to save ("" when none), so a failed replay of it says both.</summary>
+    public string recordFailedAttempt = "";
+
+    bool RecordFailed(string? attempt) => recordFailedAttempt.Length > 0 && recordFailedAttempt == attempt;
     public const int MinReplayFrames = 8;
 
     /// <summary>The queue this game's saves go to; the shell's waits use the shared one.</summary>
@@ -58,7 +64,7 @@ public sealed partial class TownGame
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            notice = ReplayNotSavedNotice + e.Message;
+            notice = RecordFailed(attempt) ? RecordAndReplayNotSavedNotice : ReplayNotSavedNotice + e.Message;
         }
     }
 
@@ -163,7 +169,8 @@ public sealed partial class TownGame
         if (replayQueue.TakeFailure() is not { } failure) return;
         Console.Error.WriteLine("replay save failed: " + failure);
         replayState.replayLibraryNotice = ReplaySaveFailedNotice;
-        notice = ReplaySaveFailedNotice;
+        notice = recordFailedAttempt.Length > 0 && failure.StartsWith(recordFailedAttempt + ": ", StringComparison.Ordinal)
+            ? RecordAndReplayNotSavedNotice : ReplaySaveFailedNotice;
         aboutReplayDirty = true;
     }
 }

@@ -20,6 +20,9 @@ public static class TownReplayFiles
     public const int FreeDriveFrames = 900;
     public const string FreeDriveScenarioId = "exploration.free";
 
+    /// <summary>The largest summary read; one is a few hundred bytes.</summary>
+    public const long MaxMetaBytes = 64 * 1024;
+
     /// <summary>The stem of an archive path (the path without ".json.gz"); null for any other name.</summary>
     public static string? StemOf(string gzPath) =>
         gzPath.EndsWith(ArchiveSuffix, StringComparison.Ordinal) ? gzPath[..^ArchiveSuffix.Length] : null;
@@ -93,7 +96,11 @@ public static class TownReplayFiles
         PruneOldReplays(job.folder, MaxReplays);
     }
 
-    /// <summary>Deletes the oldest archives beyond <paramref name="maxCount"/>, each with its two sidecars; errors end it quietly.</summary>
+    /// <summary>
+    /// Keeps the newest <paramref name="maxCount"/> archives that read as replays and deletes the older readable
+    /// ones, each with its two sidecars. A file that does not read as a replay (damaged, foreign, not a regular
+    /// file) is neither counted nor deleted: it stays for the learner to look at. Errors end it quietly.
+    /// </summary>
     public static void PruneOldReplays(string folder, int maxCount)
     {
         try
@@ -103,15 +110,23 @@ public static class TownReplayFiles
             if (archives.Count <= maxCount) return;
             archives.Sort(static (a, b) =>
             {
-                var byTime = a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc);
-                return byTime != 0 ? byTime : string.CompareOrdinal(a.FullName, b.FullName);
+                var byTime = b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc);
+                return byTime != 0 ? byTime : string.CompareOrdinal(b.FullName, a.FullName);
             });
-            for (var i = 0; i < archives.Count - maxCount; i++)
+            var kept = 0;
+            foreach (var archive in archives)
             {
-                var stem = StemOf(archives[i].FullName)!;
-                File.Delete(archives[i].FullName);
+                if (!IsReadableReplay(archive)) continue;
+                if (kept < maxCount)
+                {
+                    kept++;
+                    continue;
+                }
+                var stem = StemOf(archive.FullName)!;
+                File.Delete(archive.FullName);
                 if (File.Exists(stem + MetaSuffix)) File.Delete(stem + MetaSuffix);
                 if (File.Exists(stem + PerformanceSuffix)) File.Delete(stem + PerformanceSuffix);
+                readable.TryRemove(archive.FullName, out _);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -119,15 +134,83 @@ public static class TownReplayFiles
         }
     }
 
+    // An archive is written once and never replaced, so what a read found holds while its size and time do.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Length, DateTime Written, bool Readable)> readable =
+        new(StringComparer.Ordinal);
+
+    /// <summary>Whether the archive reads as a replay with at least one frame (the answer kept for the same file).</summary>
+    public static bool IsReadableReplay(FileInfo archive)
+    {
+        var key = (archive.Length, archive.LastWriteTimeUtc);
+        if (readable.TryGetValue(archive.FullName, out var known) && known.Length == key.Length && known.Written == key.LastWriteTimeUtc)
+            return known.Readable;
+        bool ok;
+        try
+        {
+            ok = ReadReplay(archive.FullName) is { frames.Length: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or ArgumentException)
+        {
+            ok = false;
+        }
+        readable[archive.FullName] = (key.Length, key.LastWriteTimeUtc, ok);
+        return ok;
+    }
+
+    /// <summary>Longer than any save takes: a temporary file this old was left by a writer that was stopped.</summary>
+    public static readonly TimeSpan OrphanAge = TimeSpan.FromMinutes(10);
+
     /// <summary>
-    /// A saved replay read back with the archive reader's size cap; null for blank text. Damage, a wrong format or
-    /// text beyond the cap throw (<see cref="InvalidDataException"/>, <see cref="JsonException"/>, I/O errors).
+    /// Deletes the temporary files ("*.tmp", regular files only) directly in the replay folder last written more than
+    /// <see cref="OrphanAge"/> before <paramref name="nowUtc"/>, whatever attempt they were for; a file a writer
+    /// still holds is left. Returns how many went; errors end it quietly.
+    /// </summary>
+    public static int RemoveOrphanedTemporaries(string? folder, DateTime nowUtc)
+    {
+        if (folder == null || !Directory.Exists(folder)) return 0;
+        var removed = 0;
+        try
+        {
+            foreach (var file in new DirectoryInfo(folder).GetFiles("*.tmp"))
+            {
+                try
+                {
+                    if (!file.Name.EndsWith(".tmp", StringComparison.Ordinal) || nowUtc - file.LastWriteTimeUtc < OrphanAge) continue;
+                    if (!RegularFile.IsRegular(file.FullName)) continue;
+                    // A writer at work holds its temporary file exclusively.
+                    using (new FileStream(file.FullName, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                    {
+                    }
+                    file.Delete();
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return removed;
+    }
+
+    /// <summary>
+    /// A saved replay read back with the archive reader's size cap and its checks; null for blank text. Damage (a
+    /// missing frame or participant, times out of order, counts past their bounds), a wrong format or text beyond the cap throw (<see cref="InvalidDataException"/>, <see cref="JsonException"/>, I/O errors).
     /// </summary>
     public static SavedReplay? ReadReplay(string gzPath, long maxBytes = TownReplayArchive.MaxTextBytes)
     {
         var text = TownReplayArchive.ReadText(gzPath, maxBytes);
         if (IsBlank(text.Span)) return null;
-        return TownJson.Read<SavedReplay>(text.Span).Complete();
+        var replay = TownJson.Read<SavedReplay>(text.Span);
+        // Checked before the defaults fill in: a null list in the file is damage, not an empty one.
+        if (TownReplayArchive.Problem(replay.frames, replay.events?.Length ?? 0, replay.scoring_events?.Length ?? 0,
+                replay.preparation_events?.Length ?? 0, replay.exam_events?.Length ?? 0) is { } problem)
+        {
+            throw new InvalidDataException(problem);
+        }
+        return replay.Complete();
     }
 
     static bool IsBlank(ReadOnlySpan<byte> text)
@@ -150,13 +233,15 @@ public static class TownReplayFiles
     {
         try
         {
-            if (File.Exists(metaPath))
+            if (RegularFile.KindOf(metaPath) != RegularFile.Kind.Missing)
             {
-                var text = File.ReadAllText(metaPath, TownJson.Utf8);
+                var text = RegularFile.ReadAllText(metaPath, MaxMetaBytes);
                 if (!string.IsNullOrWhiteSpace(text))
                 {
                     var meta = TownJson.Read<SavedReplayMeta>(text);
-                    if (!string.IsNullOrEmpty(meta.scenario_id) || meta.frame_count > 0)
+                    // A summary with counts no replay can have is rebuilt from its archive.
+                    if ((!string.IsNullOrEmpty(meta.scenario_id) || meta.frame_count > 0)
+                        && meta.frame_count is >= 0 and <= TownReplayArchive.MaxFrames && float.IsFinite(meta.duration_sec) && meta.duration_sec >= 0)
                     {
                         meta.attempt_id = string.IsNullOrEmpty(meta.attempt_id) ? fallbackAttemptId : meta.attempt_id;
                         meta.saved_utc = string.IsNullOrEmpty(meta.saved_utc) ? FormatUtc(lastWriteUtc) : meta.saved_utc;
@@ -168,7 +253,7 @@ public static class TownReplayFiles
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ArgumentException or InvalidDataException)
         {
         }
         SavedReplay? replay;

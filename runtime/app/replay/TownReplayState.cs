@@ -34,6 +34,8 @@ public sealed class TownReplayState
     public SavedReplayEntry[] cachedFilteredReplayEntries = [];
     public string cachedReplayLibraryFilter = "";
     public readonly List<SavedReplayEntry> replayFilterScratch = [];
+    /// <summary>The folder's scan running off the main thread; null when none.</summary>
+    public Task<List<SavedReplayEntry>>? libraryScan;
 
     // Playback.
     public TownFrame[] replay = [];

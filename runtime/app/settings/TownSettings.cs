@@ -30,6 +30,34 @@ public sealed class TownSettings(TownGame game)
     /// <summary>Saves that failed (each logged by the store).</summary>
     public int FailedSaves { get; private set; }
 
+    public const string SetAsideNotice = "设置文件无法读取，已原样另存一份，现在使用默认设置。";
+    public const string UnreadableNotice = "设置文件无法读取，已保持原样；本次的更改不会保存。";
+    public const string SaveFailedNotice = "设置未能保存到本机。";
+    public const float TroubleNoticeSeconds = 8f;
+
+    /// <summary>The store's troubles already told to the learner.</summary>
+    int troublesTold;
+
+    /// <summary>The notice of the store's latest trouble (empty: none).</summary>
+    public string TroubleNotice => (Store?.LastTrouble ?? SettingsStore.Trouble.None) switch
+    {
+        SettingsStore.Trouble.SetAside => SetAsideNotice,
+        SettingsStore.Trouble.Unreadable => UnreadableNotice,
+        SettingsStore.Trouble.SaveFailed => SaveFailedNotice,
+        _ => "",
+    };
+
+    /// <summary>Tells the learner, over whatever page shows, each time the settings file was set aside, could not be read or saved.</summary>
+    public void ShowStoreTrouble()
+    {
+        if (Store is not { } store || store.TroubleCount == troublesTold)
+        {
+            return;
+        }
+        troublesTold = store.TroubleCount;
+        Shell.CityNoticeToast.Show(game, TroubleNotice, TroubleNoticeSeconds);
+    }
+
     public void LoadSteeringPreference()
     {
         var steering = Store?.GetString(TownSettingKeys.SteeringKey, "") ?? "";

@@ -80,6 +80,7 @@ public sealed class TownFrameLoop(TownGame game)
             governor.Tick(dt, ActiveGameplay(page), (int)page, coachHasFocus && !coachAppPaused);
             vehicle.SetQualityTier(governor.QualityTier);
         }
+        game.Settings.ShowStoreTrouble();
         framesSinceStart++;
         if (game.automation || game.inAutomationStep)
         {

@@ -32,6 +32,8 @@ public sealed partial class TownStartup
             game.progress = new MemoryProgressService();
             return;
         }
+        // What a stopped save left beside the replays goes now; one a save of this run makes is never that old.
+        Replay.TownReplayFiles.RemoveOrphanedTemporaries(System.IO.Path.Combine(data, About.TownReplayCache.FolderName), DateTime.UtcNow);
         try
         {
             game.progress = new TownDraftProgressService(data);

@@ -13,6 +13,11 @@ public sealed class TownExamDrawTests
         { "", "exam.route_exam", ["exam.route_exam"] },
         { "exam.x", "exam.route_exam", ["exam.x"] },
         { " , ,", "", [] },
+        // Bounded: a huge stored list is read from its end only, and an id no policy could have is dropped.
+        { string.Join(",", Enumerable.Range(0, 200_000).Select(i => "exam." + i)), "", ["exam.199996", "exam.199997", "exam.199998", "exam.199999"] },
+        { new string('x', 100_000) + ",exam.a", "", ["exam.a"] },
+        { "exam.a," + new string('y', TownExamDraw.MaxIdLength + 1), "", ["exam.a"] },
+        { new string('z', TownExamDraw.MaxStoredChars * 2), "exam.route_exam", ["exam.route_exam"] },
     };
 
     [Theory]

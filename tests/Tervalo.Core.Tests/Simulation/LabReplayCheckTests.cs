@@ -60,6 +60,14 @@ public sealed class LabReplayCheckTests : IDisposable
         { "{\"frames\":[],\"frames\":[]}", "envelope has more than one frames key: " },
         { "{\"frames\":[{},3]}", "frame 1 is not an object: " },
         { "\uFEFF{\"frames\":[]}", "replay text starts with a byte-order mark: " },
+        // What the game refuses to play.
+        { "{\"frames\":[{\"time\":1},{\"time\":0.5}]}", "frame 1 is earlier than the frame before it: " },
+        { "{\"frames\":[{},{\"participants\":[{},null]}]}", "participant 1 of frame 1 is missing: " },
+        { "{\"frames\":[{\"participants\":null}]}", "frame 0 has no participant list: " },
+        { "{\"frames\":[{\"signals\":[null]}]}", "signal 0 of frame 0 is missing: " },
+        { "{\"frames\":[{\"input\":null}]}", "frame 0 has no input: " },
+        { "{\"frames\":[" + string.Join(",", Enumerable.Repeat("{}", TownReplayArchive.MaxFrames + 1)) + "]}", "6001 frames, more than the 6000 a replay holds: " },
+        { "{\"frames\":[],\"events\":[" + string.Join(",", Enumerable.Repeat("{}", TownReplayArchive.MaxEvents + 1)) + "]}", "an event log of 100001 entries, more than the 100000 a replay holds: " },
     };
 
     [Theory]
@@ -100,6 +108,19 @@ public sealed class LabReplayCheckTests : IDisposable
         var missing = File("absent.gz");
         Assert.Equal((1, "", $"replay-check: file not found: {missing}\n"), Lab("replay-check", missing));
         Assert.Equal(2, Lab("replay-check").Code);
+    }
+
+    [Fact]
+    public void A_pipe_or_a_folder_in_the_place_of_a_replay_is_refused_without_being_opened()
+    {
+        var fifo = File("pipe.gz");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo)!) mkfifo.WaitForExit();
+        foreach (var path in new[] { fifo, folder })
+        {
+            var (code, output, error) = Lab("replay-check", path);
+            Assert.Equal((1, ""), (code, output));
+            Assert.Contains("not a regular file", error);
+        }
     }
 
     [Fact]

@@ -97,7 +97,8 @@ public sealed class ReplayLibraryTests : ReplayFixture
             events = [new() { kind = "view_proxy", time = 1 }, new() { kind = "stop_line", time = 2, explanation_zh = "停" }, new() { kind = "route_checkpoint", time = 1 }],
             scoring_events = [new() { points = 5, time = 1.5f, text_zh = "未打灯" }],
         };
-        stored.frames[0].time = 0.8f;
+        // Times in order, the first at 0.8 s: the replay opens at its first frame.
+        foreach (var frame in stored.frames) frame.time += 0.8f;
         var path = Archive("ok", stored, T0);
         Assert.True(game.OpenSavedReplayArchive(path));
         var s = game.replayState;

@@ -21,8 +21,9 @@ public sealed class ReplayRunTests : IDisposable
 
     string Data => Path.Combine(folder, "data");
 
-    // Home, the course page, the records page and its replays button.
-    const string OpenLibrary = "wait 3\ntap 761 132\nwait 3\ntap 778 55\nwait 3\ntap 511 50\nwait 5\n";
+    // Home, the course page, the records page and its replays button; the library reads its folder off the main
+    // thread, so the rows are there some frames later.
+    const string OpenLibrary = "wait 3\ntap 761 132\nwait 3\ntap 778 55\nwait 3\ntap 511 50\nwait 40\n";
 
     // Double speed, a second of it, paused (the time stands), then the timeline's middle.
     const string PlayAndScrub = "tap 564 656\nwait 3\nwaits 1\ntap 138 656\nwait 3\ndump paused.json\nwait 20\ndump still.json\n"
