@@ -15,6 +15,8 @@ public sealed partial class TownGame : IStateDumpSource
     {
         ["page"] = page.ToString(),
         ["error"] = fatal,
+        ["error_file"] = fatalFile,
+        ["error_detail"] = fatalDetail,
         ["notice"] = notice,
         ["language"] = TownLocale.Current.ToString(),
         ["pending_saves"] = drive.PendingReplaySaves,
