@@ -98,21 +98,11 @@ public sealed partial class EngineHost
         }
     }
 
-    /// <summary>Frames in a row a failure must repeat before it counts as failing every frame.</summary>
-    public const int RepeatedFailureFrames = 3;
-
-    sealed class Failure
-    {
-        public long LastFrame;
-        public int Frames;
-        public bool Reported;
-    }
-
-    readonly Dictionary<string, Failure> failures = new(StringComparer.Ordinal);
+    readonly RepeatedFailures failures = new();
 
     /// <summary>
     /// Runs one callback (or one of the host's own steps). An exception is logged with its stack the first time it
-    /// is seen and the loop goes on; the same failure in <see cref="RepeatedFailureFrames"/> frames in a row is
+    /// is seen and the loop goes on; the same failure in <see cref="RepeatedFailures.Frames"/> frames in a row is
     /// handed to the driver once (<see cref="IEngineDriver.RepeatedFailure"/>) and not logged again, so a fault of
     /// every frame is one message instead of a stack trace per frame.
     /// </summary>
@@ -135,28 +125,23 @@ public sealed partial class EngineHost
     void Failed(string callback, string what, Exception exception)
     {
         var frame = context.Time.FrameCount;
-        var key = callback + "\n" + exception.GetType().FullName + "\n" + exception.Message;
-        if (!failures.TryGetValue(key, out var failure))
+        switch (failures.Seen(callback, exception, frame))
         {
-            // Bounded: a driver failing with ever new messages keeps only the latest.
-            if (failures.Count >= 64) failures.Clear();
-            failures[key] = failure = new Failure { LastFrame = frame - 1 };
-            EngineLog.Error(what + " " + callback + " failed in frame " + frame, exception);
-        }
-        if (failure.LastFrame == frame) return;
-        failure.Frames = failure.LastFrame == frame - 1 ? failure.Frames + 1 : 1;
-        failure.LastFrame = frame;
-        if (failure.Frames < RepeatedFailureFrames || failure.Reported) return;
-        failure.Reported = true;
-        EngineLog.Error(what + " " + callback + " fails in every frame (" + RepeatedFailureFrames + " in a row, to frame " + frame
-            + "): " + exception.GetType().Name + ": " + exception.Message + "; not logged again");
-        try
-        {
-            driver.RepeatedFailure(callback, exception);
-        }
-        catch (Exception second)
-        {
-            EngineLog.Error("driver callback RepeatedFailure failed", second);
+            case RepeatedFailures.Verdict.New:
+                EngineLog.Error(what + " " + callback + " failed in frame " + frame, exception);
+                break;
+            case RepeatedFailures.Verdict.Repeating:
+                EngineLog.Error(what + " " + callback + " fails in every frame (" + RepeatedFailures.Frames + " in a row, to frame " + frame
+                    + "): " + exception.GetType().Name + ": " + exception.Message + "; not logged again");
+                try
+                {
+                    driver.RepeatedFailure(callback, exception);
+                }
+                catch (Exception second)
+                {
+                    EngineLog.Error("driver callback RepeatedFailure failed", second);
+                }
+                break;
         }
     }
 

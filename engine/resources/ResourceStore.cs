@@ -114,7 +114,7 @@ public sealed class ResourceStore
         return null;
     }
 
-    /// <summary>The files refused so far (path and reason), oldest first.</summary>
+    /// <summary>The files refused so far (path and reason, each once), oldest first.</summary>
     public IReadOnlyList<(string Path, string Reason)> Refusals
     {
         get
@@ -143,10 +143,15 @@ public sealed class ResourceStore
     // A name found as a folder is no file; anything else there (a pipe, a device) is found and then refused by the reader.
     static bool Exists(string path) => RegularFile.KindOf(path) is not (RegularFile.Kind.Missing or RegularFile.Kind.Directory);
 
+    // Told once: a page that asks again for a refused picture does not repeat the warning.
     void Refuse(string path, string reason)
     {
+        lock (refusalLock)
+        {
+            if (refusals.Contains((path, reason))) return;
+            refusals.Add((path, reason));
+        }
         EngineLog.Warning("resources: refused " + path + ": " + reason);
-        lock (refusalLock) refusals.Add((path, reason));
     }
 
     /// <summary>Counts a picture's pixels against the caps before it is decoded; false (with the refusal) when past one.</summary>

@@ -176,8 +176,13 @@ public sealed partial class TownStartup(TownGame game)
         return text;
     }
 
+    /// <summary>The reference of the document a loader refused, when the loader knows it.</summary>
+    string? culprit;
+
     /// <summary>The references asked for that gave no text (missing or refused), in order.</summary>
     readonly List<string> unread = [];
+
+    static readonly string[] DocumentExtensions = [".json", ".txt"];
 
     static readonly string[] MissingMessages =
     [
@@ -192,8 +197,9 @@ public sealed partial class TownStartup(TownGame game)
     /// </summary>
     (string File, string Reason) Culprit(Exception exception)
     {
-        if (exception is Tervalo.Core.IO.RegularFileException refused) return (refused.FilePath, refused.Reason);
         var store = TextResource?.Target as Tervalo.Engine.Resources.ResourceStore ?? game.Engine?.Resources;
+        if (exception is Tervalo.Core.IO.RegularFileException refused) return (refused.FilePath, refused.Reason);
+        if (culprit is { Length: > 0 } named) return (store?.Resolve(named, DocumentExtensions) ?? named, exception.InnerException?.Message ?? "");
         for (var i = unread.Count - 1; i >= 0; i--)
         {
             if (store?.RefusalOf(unread[i]) is { } refusal) return (refusal.Path, refusal.Reason);

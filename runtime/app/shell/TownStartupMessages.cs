@@ -16,6 +16,7 @@ public static class TownStartupMessages
     public const string ExamMissing = "缺少模拟考试资料。";
     public const string TrafficLabIncomplete = "学习地图资源不完整。";
     public const string ProgressInMemory = "本次记录暂存在内存：";
+    public const string SignPlacementsRefused = "路牌位置资料超出游戏允许的范围。";
     public const string RepeatedFailure = "游戏的一部分每一帧都出错，已停止。";
     /// <summary>The error page's labels before the file and before the reader's own words.</summary>
     public const string FileLabel = "文件";
