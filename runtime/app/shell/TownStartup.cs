@@ -205,7 +205,8 @@ public sealed partial class TownStartup(TownGame game)
             if (store?.RefusalOf(unread[i]) is { } refusal) return (refusal.Path, refusal.Reason);
         }
         if (exception is FileNotFoundException { FileName: { } missing }) return (missing, "");
-        if (unread.Count > 0 && Array.IndexOf(MissingMessages, exception.Message) >= 0) return (unread[^1], "");
+        if (unread.Count > 0 && Array.IndexOf(MissingMessages, exception.Message) >= 0)
+            return (store is null ? unread[^1] : Path.Combine(store.Root, unread[^1]), "");
         return ("", "");
     }
 
