@@ -57,4 +57,21 @@ public sealed class SpecialContentRunTests : IDisposable
         Assert.Equal(2, exit);
         Assert.Contains(script + ": not a regular file (a named pipe)", stdout + stderr);
     }
+
+    [Fact]
+    public void A_picture_past_the_pixel_cap_is_refused_by_name_and_the_game_starts_without_it()
+    {
+        const string Icon = "TervaloBrand/AppIcon.png";
+        File.WriteAllBytes(content.PathOf(Icon), Engine.Textures.ImageCodec.EncodePng(new Engine.Textures.PixelImage(2897, 2897)));
+        File.WriteAllText(Path.Combine(content.Root, "run.txt"), "wait 3\ndump state.json\nquit\n");
+
+        var (exit, stdout, stderr) = GameRun.Run(content.Root, "--script", "run.txt", "--headless", "--data-dir", content.Data, "--content", content.Content);
+
+        Assert.True(exit == 0, stdout + stderr);
+        var state = JsonDocument.Parse(File.ReadAllText(Path.Combine(content.Root, "state.json"))).RootElement;
+        Assert.Equal("Welcome", state.GetProperty("page").GetString());
+        var refused = Assert.Single(state.GetProperty("refused_resources").EnumerateArray()).GetString();
+        Assert.StartsWith(content.PathOf(Icon) + ": a picture of 2897 × 2897 pixels", refused);
+        Assert.Contains(content.PathOf(Icon), stderr);
+    }
 }
