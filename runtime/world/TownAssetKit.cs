@@ -86,5 +86,12 @@ public static class TownAssetKit
         return null;
     }
 
-    static void Warn(Action<string>? warn, string message) => (warn ?? TownLog.Warning)(message);
+    // The kit and the car's views read some models each: a damaged one is told once in the log.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> Told = new(StringComparer.Ordinal);
+
+    static void Warn(Action<string>? warn, string message)
+    {
+        if (warn is not null) warn(message);
+        else if (Told.TryAdd(message, true)) TownLog.Warning(message);
+    }
 }
