@@ -89,8 +89,9 @@ public sealed class ContentRefusalTests : IDisposable
         Assert.Contains(each.Reason, game.fatalDetail);
     }
 
+    /// <summary>Start-up reads such a lesson in bounded time; its drive, which walks the path every frame, is refused.</summary>
     [Fact]
-    public void A_lesson_of_three_hundred_thousand_path_points_starts_like_any_other()
+    public void A_lesson_of_three_hundred_thousand_path_points_leaves_start_up_alone_and_is_refused_as_a_drive()
     {
         const string Lessons = "town/tervalo.teaching_town.lessons.json";
         content.EditJson(Lessons, catalog =>
@@ -114,7 +115,14 @@ public sealed class ContentRefusalTests : IDisposable
         var start = Task.Run(() => content.Start());
         Assert.True(start.Wait(TimeSpan.FromMinutes(3)), "start-up did not return");
 
-        Assert.Equal(("", TownGame.Page.Welcome), (start.Result.fatal, start.Result.page));
+        var game = start.Result;
+        Assert.Equal(("", TownGame.Page.Welcome), (game.fatal, game.page));
+        var lesson = game.catalog.scenarios.First(s => s.path.Length > 2 && s.scenario_id == "town.01");
+        Assert.Equal(300_000, lesson.path.Length);
+        Assert.Contains(Tervalo.Core.World.TownSupportTexts.RouteTooLong, lesson.SupportErrors(game.town!));
+        var shipped = new ContentCopy();
+        using (shipped)
+            Assert.DoesNotContain(Tervalo.Core.World.TownSupportTexts.RouteTooLong, shipped.Start().catalog.scenarios.SelectMany(s => s.SupportErrors(game.town!)));
     }
 
     [Theory]
