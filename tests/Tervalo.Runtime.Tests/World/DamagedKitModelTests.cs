@@ -88,4 +88,15 @@ public sealed class DamagedKitModelTests : IDisposable
         Assert.DoesNotContain(Broken, car.Keys);
         Assert.Contains(TownVehicleViewHost.CockpitId, car.Keys);
     }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Damaged_cabin_props_are_read_as_none_and_leave_the_props_off(string damage)
+    {
+        var good = File.ReadAllBytes(Path.Combine(content, TownAssetKit.Folder, "models", "DriveCabinProps.glb"));
+        Assert.NotNull(TownCabinProps.NodeNames(good));
+        if (Damaged(damage, good) is not { } bytes) return;
+
+        Assert.Null(TownCabinProps.NodeNames(bytes));
+    }
 }
