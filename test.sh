@@ -40,7 +40,7 @@ for pass in "${passes[@]}"; do
   [ $status -eq 0 ] || rc=$status
 done
 # A short, deterministic fuzzing pass over every reader: it fails on a crash, a hang or memory past its caps.
-timeout 600 dotnet tools/fuzz/bin/Release/net10.0/fuzz.dll --cases 1200 --seed 29 --content content || rc=1
+timeout 600 dotnet tools/fuzz/bin/Release/net10.0/fuzz.dll --cases 2800 --seed 29 --content content || rc=1
 # One closing line over all test assemblies.
 passed=0 failed=0 skipped=0
 for f in "$results"/*/*.trx; do

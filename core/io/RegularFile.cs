@@ -1,20 +1,9 @@
 using System.Runtime.InteropServices;
 
-// One source for the game's core and for the engine, which must not depend on the core: the engine compiles it
-// as its own internal copy (TERVALO_ENGINE) for the settings file.
-#if TERVALO_ENGINE
-namespace Tervalo.Engine.Storage;
-#else
 namespace Tervalo.Core.IO;
-#endif
 
 /// <summary>Thrown when a path the game would read is not a regular file or is larger than the reader allows.</summary>
-#if TERVALO_ENGINE
-internal
-#else
-public
-#endif
-sealed class RegularFileException(string path, string reason) : IOException(path + ": " + reason)
+public sealed class RegularFileException(string path, string reason) : IOException(path + ": " + reason)
 {
     public string FilePath { get; } = path;
     public string Reason { get; } = reason;
@@ -25,12 +14,7 @@ sealed class RegularFileException(string path, string reason) : IOException(path
 /// writer appears and a device can stream without end, so both are refused by their file type (a symlink is
 /// followed and judged by what it points at).
 /// </summary>
-#if TERVALO_ENGINE
-internal
-#else
-public
-#endif
-static class RegularFile
+public static class RegularFile
 {
     public enum Kind { Missing, Regular, Directory, Fifo, Device, Socket, Other }
 

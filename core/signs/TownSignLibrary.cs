@@ -18,6 +18,10 @@ public sealed partial class TownSignLibrary
     public const string MissingStopMessage = "The sign catalog has no " + StopSignId + ".";
     public const string ExhibitOnRoadMessage = "Exhibit-only sign on a public road: ";
     public const string SchoolZone = "school";
+    public const string TooManyPlacementsMessage = "Too many sign placements: ";
+
+    /// <summary>The most placements a placements document may hold: the shipped town has about a thousand.</summary>
+    public const int MaxPlacements = 20_000;
 
     static readonly string[] NoIds = [];
 
@@ -84,9 +88,20 @@ public sealed partial class TownSignLibrary
         }
     }
 
-    /// <summary>Each placement must name a catalog sign; an exhibit-only sign stands only in the school yard.</summary>
+    /// <summary>Placements are bounded in number and place like a world (<see cref="InvalidDataException"/>); each must
+    /// name a catalog sign; an exhibit-only sign stands only in the school yard.</summary>
     void CheckPlacements(TownSignPlacements document)
     {
+        // Bounded like a world: a stand far outside it would stretch the learning map, and a document of
+        // hundreds of thousands of placements would make every index and drawn stand slow.
+        if (document.placements is { Length: > MaxPlacements } many)
+        {
+            throw new InvalidDataException(TooManyPlacementsMessage + many.Length + ", at most " + MaxPlacements + ".");
+        }
+        if (TownDocumentBounds.FirstViolation(document, "Sign placements") is { } outside)
+        {
+            throw new InvalidDataException(outside);
+        }
         foreach (var placement in document.placements ?? [])
         {
             if (placement is null)

@@ -98,7 +98,11 @@ public static class TownJson
         }
     }
 
-    public static T ReadFile<T>(string path) where T : class => Read<T>(File.ReadAllBytes(path));
+    /// <summary>The largest document file read: the largest shipped document is under 1 MB.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    /// <summary>A document file; a file that is not a regular one or is past <see cref="MaxFileBytes"/> is refused unread.</summary>
+    public static T ReadFile<T>(string path) where T : class => Read<T>(Tervalo.Core.IO.RegularFile.ReadAllBytes(path, MaxFileBytes));
 
     public static string Write<T>(T value, bool indented = false) =>
         JsonSerializer.Serialize(value, indented ? IndentedOptions : Options);

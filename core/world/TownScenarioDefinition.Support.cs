@@ -8,6 +8,10 @@ public sealed partial class TownScenarioDefinition
     const string AtlasOverlayId = "tervalo.teaching_atlas";
     const string ExplorationFreeId = "exploration.free";
 
+    /// <summary>The most points a route path may have: the longest shipped one has about a hundred, and the drive walks
+    /// the path in every frame, so hundreds of thousands would slow every frame of it.</summary>
+    public const int MaxPathPoints = 10_000;
+
     /// <summary>Every reason why this scenario cannot run on <paramref name="town"/>; empty when it can.</summary>
     public string[] SupportErrors(TownDefinition town)
     {
@@ -19,6 +23,8 @@ public sealed partial class TownScenarioDefinition
             errors.Add(TownSupportTexts.MissingIdentity);
         if (!ValidRouteAndSpawn())
             errors.Add(TownSupportTexts.InvalidRouteOrSpawn);
+        if (path is { Length: > MaxPathPoints })
+            errors.Add(TownSupportTexts.RouteTooLong);
         if (!TownMath.Finite(rail_clock_offset_seconds))
             errors.Add(TownSupportTexts.InvalidRailPhase);
         // A free drive judges only the rules it has; a lesson without rules would judge nothing.

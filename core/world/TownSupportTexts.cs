@@ -8,6 +8,7 @@ public static class TownSupportTexts
 {
     public const string MissingIdentity = "Missing stable scenario/skill/version identity.";
     public const string InvalidRouteOrSpawn = "Invalid route/spawn geometry.";
+    public const string RouteTooLong = "Route path of more than 10000 points.";
     public const string InvalidRailPhase = "Invalid railway starting phase.";
     public const string NoCriteria = "Lesson has no implemented assessment criteria.";
     public const string UnsupportedFreeDrive = "Unsupported free-drive identity or review state.";

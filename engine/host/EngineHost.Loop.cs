@@ -98,7 +98,14 @@ public sealed partial class EngineHost
         }
     }
 
-    /// <summary>Runs one callback (or one of the host's own steps); an exception is logged with its stack and the loop goes on.</summary>
+    readonly RepeatedFailures failures = new();
+
+    /// <summary>
+    /// Runs one callback (or one of the host's own steps). An exception is logged with its stack the first time it
+    /// is seen and the loop goes on; the same failure in <see cref="RepeatedFailures.Frames"/> frames in a row is
+    /// handed to the driver once (<see cref="IEngineDriver.RepeatedFailure"/>) and not logged again, so a fault of
+    /// every frame is one message instead of a stack trace per frame.
+    /// </summary>
     void Guard(string callback, Action action, bool drawing, string what = "driver callback")
     {
         try
@@ -107,11 +114,34 @@ public sealed partial class EngineHost
         }
         catch (Exception exception)
         {
-            EngineLog.Error(what + " " + callback + " failed in frame " + context.Time.FrameCount, exception);
             if (drawing)
             {
                 ResetDrawState();
             }
+            Failed(callback, what, exception);
+        }
+    }
+
+    void Failed(string callback, string what, Exception exception)
+    {
+        var frame = context.Time.FrameCount;
+        switch (failures.Seen(callback, exception, frame))
+        {
+            case RepeatedFailures.Verdict.New:
+                EngineLog.Error(what + " " + callback + " failed in frame " + frame, exception);
+                break;
+            case RepeatedFailures.Verdict.Repeating:
+                EngineLog.Error(what + " " + callback + " fails in every frame (" + RepeatedFailures.Frames + " in a row, to frame " + frame
+                    + "): " + exception.GetType().Name + ": " + exception.Message + "; not logged again");
+                try
+                {
+                    driver.RepeatedFailure(callback, exception);
+                }
+                catch (Exception second)
+                {
+                    EngineLog.Error("driver callback RepeatedFailure failed", second);
+                }
+                break;
         }
     }
 

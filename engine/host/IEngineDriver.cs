@@ -6,8 +6,8 @@ namespace Tervalo.Engine.Host;
 /// <see cref="LateFrame"/>; then inside BeginDrawing/EndDrawing the scene's cameras (uploads queued by workers
 /// first), <see cref="OnGui"/> (the immediate-mode UI pass, over the 3D picture), end-of-frame work and the
 /// sound mixer; after the buffers swap, the scene's end of frame. 2D drawn in <see cref="Frame"/> (a clear of
-/// the screen, say) lies under the scene's cameras. An exception in any callback is logged with its stack and
-/// the loop goes on.
+/// the screen, say) lies under the scene's cameras. An exception in any callback is logged with its stack (the
+/// first time) and the loop goes on; one that repeats every frame is handed once to <see cref="RepeatedFailure"/>.
 /// </summary>
 public interface IEngineDriver
 {
@@ -45,6 +45,14 @@ public interface IEngineDriver
 
     /// <summary>The system is short of memory. The desktop host never reports it.</summary>
     void LowMemory()
+    {
+    }
+
+    /// <summary>
+    /// A callback has thrown the same exception in several frames in a row: once per such failure, so the driver
+    /// can say so (an error page) instead of the failure repeating unseen.
+    /// </summary>
+    void RepeatedFailure(string callback, Exception exception)
     {
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Tervalo.Core.IO;
 using Tervalo.Engine.Host;
 using Tervalo.Engine.Textures;
 
@@ -8,7 +9,9 @@ namespace Tervalo.Engine.Resources;
 /// Resources by name from the shipped <c>content/</c> folder beside the executable. A name may carry its
 /// extension; without one, the first file with the name and one of the kind's extensions is taken (texts:
 /// .txt, .json, …; textures: .png, .jpg, .jpeg; audio: .wav, .ogg, …). A missing resource is none (null),
-/// never an exception; a refused name is none plus a warning.
+/// never an exception; a refused name, a file that is not a regular one (a pipe would block the reader, a device
+/// stream without end), one past <see cref="MaxFileBytes"/> and a picture past the pixel caps are none plus a
+/// warning naming the file, kept in <see cref="Refusals"/>.
 /// </summary>
 public sealed class ResourceStore
 {
@@ -16,6 +19,20 @@ public sealed class ResourceStore
     static readonly string[] BytesExtensions = [".bytes", ".bin", ".gz", ".json", ".txt"];
     static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
     static readonly string[] AudioExtensions = [".wav", ".ogg", ".mp3", ".flac", ".bytes"];
+
+    /// <summary>The largest resource file read: the largest shipped document is under 1 MB.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
+    /// <summary>The most pixels of one picture: twice the largest shipped one (a 2048 × 2048 sign atlas page).</summary>
+    public const long MaxPicturePixels = 8L << 20;
+
+    /// <summary>The most pixels of all the pictures read from one content folder: the shipped ones hold about 40 M.</summary>
+    public const long MaxTotalPixels = 96L << 20;
+
+    readonly object refusalLock = new();
+    readonly List<(string Path, string Reason)> refusals = [];
+    readonly Dictionary<string, long> picturePixels = new(StringComparer.Ordinal);
+    long totalPixels;
 
     public ResourceStore(string root)
     {
@@ -31,7 +48,7 @@ public sealed class ResourceStore
     /// <summary>The text of a resource (UTF-8; a byte-order mark is dropped), or null.</summary>
     public string? TryLoadText(string name)
     {
-        var bytes = Read(name, TextExtensions);
+        var bytes = Read(name, TextExtensions, out _);
         if (bytes is null)
         {
             return null;
@@ -40,16 +57,20 @@ public sealed class ResourceStore
         return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 
-    public byte[]? TryLoadBytes(string name) => Read(name, BytesExtensions);
+    public byte[]? TryLoadBytes(string name) => Read(name, BytesExtensions, out _);
 
     /// <summary>The encoded bytes of a sound resource (for the audio layer to decode), or null.</summary>
-    public byte[]? TryLoadAudioBytes(string name) => Read(name, AudioExtensions);
+    public byte[]? TryLoadAudioBytes(string name) => Read(name, AudioExtensions, out _);
 
     /// <summary>A decoded PNG or JPEG picture (rows from the bottom), or null when missing or undecodable.</summary>
     public PixelImage? TryLoadImage(string name)
     {
-        var bytes = Read(name, ImageExtensions);
+        var bytes = Read(name, ImageExtensions, out var path);
         if (bytes is null)
+        {
+            return null;
+        }
+        if (ImageCodec.TryReadSize(bytes, out var width, out var height) && !AdmitPicture(path!, width, height))
         {
             return null;
         }
@@ -78,14 +99,14 @@ public sealed class ResourceStore
             return null;
         }
         var exact = Path.Combine(Root, name);
-        if (File.Exists(exact))
+        if (Exists(exact))
         {
             return exact;
         }
         foreach (var extension in extensions)
         {
             var candidate = exact + extension;
-            if (File.Exists(candidate))
+            if (Exists(candidate))
             {
                 return candidate;
             }
@@ -93,20 +114,89 @@ public sealed class ResourceStore
         return null;
     }
 
-    byte[]? Read(string name, IReadOnlyList<string> extensions)
+    /// <summary>The files refused so far (path and reason, each once), oldest first.</summary>
+    public IReadOnlyList<(string Path, string Reason)> Refusals
     {
-        var path = Resolve(name, extensions);
+        get
+        {
+            lock (refusalLock) return [.. refusals];
+        }
+    }
+
+    /// <summary>The refusal of the file a name resolves to, when that file was refused; none otherwise.</summary>
+    public (string Path, string Reason)? RefusalOf(string name)
+    {
+        if (ResourceName.Problem(name) is not null) return null;
+        var exact = Path.Combine(Root, name);
+        lock (refusalLock)
+        {
+            for (var i = refusals.Count - 1; i >= 0; i--)
+            {
+                var (path, _) = refusals[i];
+                if (path == exact || path.StartsWith(exact + ".", StringComparison.Ordinal) && path.IndexOf('/', exact.Length) < 0)
+                    return refusals[i];
+            }
+        }
+        return null;
+    }
+
+    // A name found as a folder is no file; anything else there (a pipe, a device) is found and then refused by the reader.
+    static bool Exists(string path) => RegularFile.KindOf(path) is not (RegularFile.Kind.Missing or RegularFile.Kind.Directory);
+
+    // Told once: a page that asks again for a refused picture does not repeat the warning.
+    void Refuse(string path, string reason)
+    {
+        lock (refusalLock)
+        {
+            if (refusals.Contains((path, reason))) return;
+            refusals.Add((path, reason));
+        }
+        EngineLog.Warning("resources: refused " + path + ": " + reason);
+    }
+
+    /// <summary>Counts a picture's pixels against the caps before it is decoded; false (with the refusal) when past one.</summary>
+    bool AdmitPicture(string path, int width, int height)
+    {
+        var pixels = (long)width * height;
+        if (pixels > MaxPicturePixels)
+        {
+            Refuse(path, $"a picture of {width} × {height} pixels, more than the {MaxPicturePixels} one picture may have");
+            return false;
+        }
+        lock (refusalLock)
+        {
+            // A picture read again (a page drawn anew) is counted once.
+            var before = picturePixels.GetValueOrDefault(path);
+            if (totalPixels - before + pixels <= MaxTotalPixels)
+            {
+                picturePixels[path] = pixels;
+                totalPixels += pixels - before;
+                return true;
+            }
+        }
+        Refuse(path, $"the pictures read would pass {MaxTotalPixels} pixels in all");
+        return false;
+    }
+
+    byte[]? Read(string name, IReadOnlyList<string> extensions, out string? path)
+    {
+        path = Resolve(name, extensions);
         if (path is null)
         {
             return null;
         }
         try
         {
-            return File.ReadAllBytes(path);
+            return RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (RegularFileException exception)
+        {
+            Refuse(path, exception.Reason);
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning("resources: could not read " + path + ": " + exception.Message);
+            Refuse(path, exception.Message);
             return null;
         }
     }

@@ -20,6 +20,9 @@ public static class ScriptParser
     /// <summary>The longest <c>waits</c> or <c>drag</c>, seconds.</summary>
     public const double MaxWaitSeconds = 600;
 
+    /// <summary>The largest script file read: a script is a few hundred lines.</summary>
+    public const long MaxScriptBytes = 4L << 20;
+
     /// <summary>The characters of a script's own text quoted in a message.</summary>
     const int QuoteLength = 60;
 
@@ -28,7 +31,11 @@ public static class ScriptParser
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Tervalo.Core.IO.RegularFile.ReadAllText(path, MaxScriptBytes);
+        }
+        catch (Tervalo.Core.IO.RegularFileException exception)
+        {
+            throw new ScriptException("cannot read the script " + path + ": " + exception.Reason, exception);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

@@ -10,8 +10,29 @@ public sealed partial class ScriptRunner
 {
     static readonly JsonSerializerOptions DumpJson = new() { WriteIndented = true };
 
+    /// <summary>Whether the step's file can be written: its folder is there (a missing one is not made) and the file,
+    /// when there, is a regular one (a pipe or a device is never replaced); the step fails otherwise.</summary>
+    bool OutputReady(ScriptStep step)
+    {
+        var full = Path.GetFullPath(step.Text);
+        var folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            Fail(step, "could not write " + step.Text + ": the folder " + folder + " does not exist");
+            return false;
+        }
+        var kind = Tervalo.Core.IO.RegularFile.KindOf(full);
+        if (kind is not (Tervalo.Core.IO.RegularFile.Kind.Missing or Tervalo.Core.IO.RegularFile.Kind.Regular))
+        {
+            Fail(step, "could not write " + step.Text + ": it is " + Tervalo.Core.IO.RegularFile.Describe(kind) + ", not a regular file");
+            return false;
+        }
+        return true;
+    }
+
     void WriteShot(ScriptStep step, PixelImage? image)
     {
+        if (!OutputReady(step)) return;
         if (image is null)
         {
             Fail(step, "the screen could not be captured for " + step.Text);
@@ -29,6 +50,7 @@ public sealed partial class ScriptRunner
 
     void WriteDump(ScriptStep step)
     {
+        if (!OutputReady(step)) return;
         try
         {
             AtomicWrite.WriteAllBytes(step.Text, JsonSerializer.SerializeToUtf8Bytes(DumpState(), DumpJson));
@@ -42,6 +64,11 @@ public sealed partial class ScriptRunner
     void WriteStats(ScriptStep step)
     {
         var summary = stats.TakeWindow();
+        if (!OutputReady(step))
+        {
+            stats.Rebase();
+            return;
+        }
         try
         {
             AtomicWrite.WriteAllBytes(step.Text, JsonSerializer.SerializeToUtf8Bytes(summary, DumpJson));

@@ -1,3 +1,4 @@
+using Tervalo.Core.IO;
 using System.Text;
 using System.Text.Json;
 using Tervalo.Engine.Host;

@@ -1,3 +1,4 @@
+using Tervalo.Core.IO;
 using System.Globalization;
 using Tervalo.Engine.Host;
 

@@ -39,6 +39,31 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>The size a PNG or JPEG header states, read without decoding; false for anything else.</summary>
+    public static bool TryReadSize(byte[] bytes, out int width, out int height)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        width = height = 0;
+        if (!IsPng(bytes) && !IsJpeg(bytes))
+        {
+            return false;
+        }
+        try
+        {
+            using var header = new MemoryStream(bytes, writable: false);
+            if (ImageInfo.FromStream(header) is not { } info || info.Width < 1 || info.Height < 1)
+            {
+                return false;
+            }
+            (width, height) = (info.Width, info.Height);
+            return true;
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or EndOfStreamException)
+        {
+            return false;
+        }
+    }
+
     public static bool IsPng(ReadOnlySpan<byte> bytes) =>
         bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G'
         && bytes[4] == 0x0D && bytes[5] == 0x0A && bytes[6] == 0x1A && bytes[7] == 0x0A;

@@ -40,4 +40,15 @@ public sealed partial class TownGame : IEngineDriver
     public void LowMemory() => Lifecycle.OnLowMemory();
 
     public void Shutdown() => Lifecycle.Shutdown();
+
+    /// <summary>A part of the frame that fails in every frame ends on the error page, once, with what failed.</summary>
+    public void RepeatedFailure(string callback, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        if (page == Page.Error) return;
+        fatal = Shell.TownStartupMessages.RepeatedFailure;
+        fatalFile = "";
+        fatalDetail = exception.GetType().Name + ": " + exception.Message;
+        page = Page.Error;
+    }
 }

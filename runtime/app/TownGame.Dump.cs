@@ -15,6 +15,9 @@ public sealed partial class TownGame : IStateDumpSource
     {
         ["page"] = page.ToString(),
         ["error"] = fatal,
+        ["error_file"] = fatalFile,
+        ["error_detail"] = fatalDetail,
+        ["refused_resources"] = Engine?.Resources.Refusals.Select(r => r.Path + ": " + r.Reason).ToArray(),
         ["notice"] = notice,
         ["language"] = TownLocale.Current.ToString(),
         ["pending_saves"] = drive.PendingReplaySaves,

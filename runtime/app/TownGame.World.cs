@@ -156,9 +156,9 @@ public sealed partial class TownGame
         {
             worldRig = new TownWorldRig(content, provider, layout, new EngineSettingsStore(engine.Settings));
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException or ArgumentException
-            or UnauthorizedAccessException or System.Text.Json.JsonException)
+        catch (Exception e)
         {
+            // Any failure is kept: the world is not tried again every frame, the drive is drawn from above.
             if (!ReferenceEquals(provider, chapters)) provider?.Dispose();
             WorldProblem = e.Message;
             TownLog.Warning("3D world unavailable, drawing the view from above: " + e.Message);

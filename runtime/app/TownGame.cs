@@ -101,6 +101,10 @@ public sealed partial class TownGame
     public string notice = "";
     /// <summary>The error page's message (empty: none).</summary>
     public string fatal = "";
+    /// <summary>The file the error page's message is about (empty: none known).</summary>
+    public string fatalFile = "";
+    /// <summary>What the error page adds to its message in the reader's own words (empty: nothing).</summary>
+    public string fatalDetail = "";
     public bool automation;
     /// <summary>The language the command line holds for this run, else the learner's choice.</summary>
     public DriveLanguage? runLanguage;

@@ -129,9 +129,9 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
             view.SetCameraObstacles(obstacleTown, obstacleCourse);
             if (passenger is { } seat) view.SetCoach(seat.Id == null ? null : loaded.GetValueOrDefault(seat.Id), seat.AtWheel);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException
-                                   or System.Text.Json.JsonException)
+        catch (Exception e)
         {
+            // Kept, so the car is not built again every frame.
             failed = true;
             Problem = e.Message;
             TownLog.Warning("learner's car unavailable: " + e.Message);
@@ -151,7 +151,7 @@ public static class TownVehicleAssets
 
     const long MaxModelBytes = 16L << 20;
 
-    /// <summary>The bindings of the car's eight models, by asset id; a missing model is left out.</summary>
+    /// <summary>The bindings of the car's eight models, by asset id; a missing model is left out, one that fails to load too (with a warning).</summary>
     public static Dictionary<string, TownAssetBinding> Load(string contentDir)
     {
         var dir = Path.Combine(contentDir, TownAssetKit.Folder);
@@ -160,10 +160,8 @@ public static class TownVehicleAssets
         foreach (var e in manifest.assets)
         {
             if (e.asset_id is not { } id || e.model is not { } file || Array.IndexOf(Ids, id) < 0) continue;
-            var path = Path.Combine(dir, file);
-            if (!File.Exists(path)) continue;
-            if (new FileInfo(path).Length > MaxModelBytes) throw new InvalidDataException($"{file} is larger than {MaxModelBytes >> 20} MB.");
-            var model = GltfImporter.LoadGlb(File.ReadAllBytes(path), id);
+            if (!File.Exists(Path.Combine(dir, file))) continue;
+            if (TownAssetKit.LoadModel(dir, file, id, MaxModelBytes, null) is not { } model) continue;
             found[id] = new TownAssetBinding
             {
                 asset_id = id, category = e.category, prefab = model.Root, clips = model.Clips.ToArray(),

@@ -245,7 +245,7 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     {
         var path = directory + "/" + def.file;
         byte[] bytes;
-        using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        using (var fs = Tervalo.Core.IO.RegularFile.OpenRead(path, MaxBundleBytes))
         {
             if (def.bytes > 0 && fs.Length != def.bytes) throw new InvalidDataException("Local bundle size mismatch: " + def.id);
             if (fs.Length > MaxBundleBytes) throw new InvalidDataException("Local bundle size mismatch: " + def.id);

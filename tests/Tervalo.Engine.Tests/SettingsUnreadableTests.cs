@@ -1,3 +1,4 @@
+using Tervalo.Core.IO;
 using System.Runtime.InteropServices;
 using Tervalo.Engine.Storage;
 

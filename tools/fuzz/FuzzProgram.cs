@@ -59,6 +59,8 @@ public static class FuzzProgram
     static int Run(int cases, double seconds, int seed, string content, string work, string keep)
     {
         var watch = Stopwatch.StartNew();
+        // The engine's readers warn of every refused picture; the refusals are checked, not printed.
+        Tervalo.Engine.Host.EngineLog.RedirectTo(TextWriter.Null);
         var targets = new FuzzTargets(content, work);
         var outcomes = new Dictionary<string, int>(StringComparer.Ordinal);
         int done = 0;

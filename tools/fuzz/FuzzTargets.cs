@@ -1,7 +1,14 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tervalo.Core.App;
+using Tervalo.Engine.Models;
+using Tervalo.Engine.Resources;
 using Tervalo.Engine.Script;
+using Tervalo.Engine.Textures;
 using Tervalo.Lab;
 
 namespace Tervalo.Fuzz;
@@ -26,6 +33,10 @@ sealed partial class FuzzTargets
     readonly string[] gameScripts;
     readonly string shortScript;
     readonly byte[][] bombs = [Bomb(256L << 20), Bomb(1L << 30)];
+    readonly byte[][] packs;
+    readonly Dictionary<string, string> scenarioVersions = new(StringComparer.Ordinal);
+    readonly byte[][] models;
+    readonly byte[][] pictures;
 
     public FuzzTargets(string content, string work)
     {
@@ -52,6 +63,24 @@ sealed partial class FuzzTargets
             replayText = reader.ReadToEnd();
         driveScript = "{\"t\": 0, \"input\": {\"throttle\": 1}}\n{\"t\": 1.5, \"input\": {\"brake\": 1, \"left_signal\": true}}\n"
             + "{\"t\": 3, \"input\": {\"steer\": -0.4}}\n{\"t\": 4, \"end\": true}\n";
+        packs = [.. Directory.GetFiles(content, "*Demonstrations.bytes").Order(StringComparer.Ordinal).Select(File.ReadAllBytes)];
+        foreach (string path in Directory.GetFiles(content, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (!File.ReadAllText(path).Contains("\"scenario_version\"", StringComparison.Ordinal)) continue;
+            foreach (var scenario in JsonNode.Parse(File.ReadAllText(path))?["scenarios"]?.AsArray() ?? [])
+            {
+                if (scenario?["scenario_id"]?.GetValue<string>() is { } id && scenario["scenario_version"]?.GetValue<string>() is { } version)
+                    scenarioVersions.TryAdd(id, version);
+            }
+        }
+        // The pack target decodes tracks only if the versions match: a shipped pack must give at least one.
+        if (!packs.Any(p => Decodes(new TownDemonstrationLibrary(p))))
+            throw new InvalidOperationException("no shipped demonstration track decodes with the catalogs' versions");
+        // The kit's small models (the large ones only slow each case down) and small shipped pictures.
+        models = [.. Directory.GetFiles(Path.Combine(content, "TownAssets", "models"), "*.glb").Order(StringComparer.Ordinal)
+            .Where(p => new FileInfo(p).Length < 64 << 10).Select(File.ReadAllBytes)];
+        pictures = [.. Directory.GetFiles(Path.Combine(content, "DriveQuestions"), "*.png").Order(StringComparer.Ordinal)
+            .Where(p => new FileInfo(p).Length < 64 << 10).Take(8).Select(File.ReadAllBytes)];
         gameScripts =
         [
             "# a scripted run\nwait 2\nwaits 0.5\ntap 640 360\ndrag 100 100 300 200 0.5\nkey Escape\ntype ciao\nshot out.png\ndump out.json\nquit\n",
@@ -60,7 +89,7 @@ sealed partial class FuzzTargets
 
     string Read(string name) => File.ReadAllText(Path.Combine(content, name));
 
-    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", .. StoreNames];
+    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", .. StoreNames];
 
     /// <summary>Runs case <paramref name="index"/> of target <paramref name="name"/>; returns a short outcome word.</summary>
     public string Run(string name, FuzzMutator mutate, Random random, int index)
@@ -134,6 +163,12 @@ sealed partial class FuzzTargets
                     : ["drive", world, catalogs[0].Path, "town.01", "--inputs", path, "--content", content];
                 return Lab(args, out _) == 0 ? "accepted" : "refused";
             }
+            case "pack":
+                return Pack(mutate, random);
+            case "model":
+                return Model(mutate, random);
+            case "picture":
+                return Picture(mutate, random, index);
             default:
             {
                 string text = mutate.Text(gameScripts[0]);
@@ -156,6 +191,119 @@ sealed partial class FuzzTargets
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// A demonstration pack as the watch page opens it: the header, checksum and index checked, then a few tracks
+    /// decoded. Half the cases carry a checksum made to match, so the index and tracks behind it are reached.
+    /// </summary>
+    string Pack(FuzzMutator mutate, Random random)
+    {
+        byte[] good = packs[random.Next(packs.Length)];
+        byte[] bytes;
+        int kind = random.Next(3);
+        if (kind < 2)
+        {
+            bytes = mutate.Bytes(good);
+        }
+        else
+        {
+            // The length kept, a few bytes of the index or the tracks changed.
+            bytes = (byte[])good.Clone();
+            int span = random.Next(2) == 0 ? Math.Min(bytes.Length, 4096) : bytes.Length;
+            for (int i = 0, n = 1 + random.Next(8); i < n; i++)
+                bytes[random.Next(TownDemonstrationLibrary.HeaderBytes, span)] ^= (byte)(1 << random.Next(8));
+        }
+        if (kind > 0 && bytes.Length > TownDemonstrationLibrary.HeaderBytes)
+            SHA256.HashData(bytes.AsSpan(TownDemonstrationLibrary.HeaderBytes), bytes.AsSpan(8, 32));
+        TownDemonstrationLibrary library;
+        try
+        {
+            library = new TownDemonstrationLibrary(bytes);
+        }
+        catch (InvalidDataException ex)
+        {
+            Check("pack", ex.Message);
+            return "refused";
+        }
+        return Decodes(library) ? "accepted" : "indexed";
+    }
+
+    /// <summary>Whether any of the pack's first tracks decodes (a damaged track is false, never an error).</summary>
+    bool Decodes(TownDemonstrationLibrary library)
+    {
+        int decoded = 0;
+        foreach (var (id, medium) in library.Tracks.Take(4))
+        {
+            if (library.TryGet(id, scenarioVersions.GetValueOrDefault(id), library.TownVersion, medium, out _))
+                decoded++;
+        }
+        return decoded > 0;
+    }
+
+    /// <summary>
+    /// A model of the asset kit as the kit reads it: any exception is a refusal (the kit leaves the model out), so a
+    /// case fails only by a hang, by memory past the caps or by taking the process down.
+    /// </summary>
+    string Model(FuzzMutator mutate, Random random)
+    {
+        byte[] good = models[random.Next(models.Length)];
+        byte[] bytes = random.Next(2) == 0 ? mutate.Bytes(good) : MutateGlbJson(good, mutate);
+        try
+        {
+            GltfImporter.LoadGlb(bytes, "fuzz");
+            return "accepted";
+        }
+        catch (Exception)
+        {
+            return "refused";
+        }
+    }
+
+    /// <summary>The GLB with its JSON chunk mutated as text and the lengths made to agree, so the reader gets past the header.</summary>
+    static byte[] MutateGlbJson(byte[] glb, FuzzMutator mutate)
+    {
+        if (glb.Length < 20) return glb;
+        int jsonLength = (int)BinaryPrimitives.ReadUInt32LittleEndian(glb.AsSpan(12));
+        if (jsonLength < 0 || 20 + jsonLength > glb.Length) return glb;
+        string json = Encoding.UTF8.GetString(glb, 20, jsonLength);
+        byte[] mutated = Encoding.UTF8.GetBytes(mutate.Text(json.TrimEnd()));
+        int padded = (mutated.Length + 3) / 4 * 4;
+        byte[] rest = glb[(20 + jsonLength)..];
+        var result = new byte[20 + padded + rest.Length];
+        glb.AsSpan(0, 12).CopyTo(result);
+        BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(8), (uint)result.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(12), (uint)padded);
+        BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(16), 0x4E4F534Au);
+        mutated.CopyTo(result.AsSpan(20));
+        result.AsSpan(20 + mutated.Length, padded - mutated.Length).Fill((byte)' ');
+        rest.CopyTo(result.AsSpan(20 + padded));
+        return result;
+    }
+
+    /// <summary>
+    /// A picture as the content folder serves it, through the resource store's pixel caps; a quarter of the cases
+    /// state a size in the header up to 65535 on a side, which the caps must refuse before any pixel is decoded.
+    /// </summary>
+    string Picture(FuzzMutator mutate, Random random, int index)
+    {
+        byte[] bytes = mutate.Bytes(pictures[random.Next(pictures.Length)]);
+        if (random.Next(4) == 0 && bytes.Length >= 24 && ImageCodec.IsPng(bytes))
+        {
+            BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(16), (uint)random.Next(1, 65536));
+            BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(20), (uint)random.Next(1, 65536));
+        }
+        string folder = Path.Combine(work, $"pictures.{index}");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "p.png"), bytes);
+        var store = new ResourceStore(folder);
+        var image = store.TryLoadImage("p");
+        foreach (var (_, reason) in store.Refusals)
+            Check("picture", reason);
+        if (image is not null && (long)image.Width * image.Height > ResourceStore.MaxPicturePixels)
+            throw new FuzzFailure("picture", $"a picture of {image.Width} × {image.Height} passed the pixel cap");
+        Directory.Delete(folder, recursive: true);
+        return image is null ? "refused" : "accepted";
     }
 
     /// <summary>A message must be one short line with nothing a terminal would act on.</summary>

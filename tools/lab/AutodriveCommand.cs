@@ -78,7 +78,7 @@ public sealed class AutodriveCommand : ILabCommand
             try
             {
                 byte[] bytes = Encoding.UTF8.GetBytes(script.ToString());
-                AtomicFile.Write(record, stream => stream.Write(bytes));
+                LabOutput.Write(record, stream => stream.Write(bytes));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -74,7 +74,7 @@ public sealed class ComposeCommand : ILabCommand
         {
             try
             {
-                AtomicFile.Write(outPath, stream => TownJson.Write(stream, composed, indented: true));
+                LabOutput.Write(outPath, stream => TownJson.Write(stream, composed, indented: true));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {

@@ -121,7 +121,7 @@ public sealed class DemoPacksCommand : ILabCommand
                 bool signs = pack == "DriveDemonstrations";
                 byte[] bytes = TownDemonstrationPackWriter.Write(worlds[pack], signVersion ?? "-", signs ? signIds : [], tracks[pack]);
                 string path = Path.Combine(outFolder ?? content, pack + ".bytes");
-                AtomicFile.Write(path, stream => stream.Write(bytes));
+                LabOutput.Write(path, stream => stream.Write(bytes));
                 output.WriteLine($"pack: {pack} tracks={tracks[pack].Count} bytes={bytes.Length}");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)

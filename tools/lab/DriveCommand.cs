@@ -85,7 +85,7 @@ public sealed partial class DriveCommand : ILabCommand
             if (framesPath is null)
                 Drive(sim, script, null);
             else
-                AtomicFile.Write(framesPath, stream => Drive(sim, script, stream));
+                LabOutput.Write(framesPath, stream => Drive(sim, script, stream));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

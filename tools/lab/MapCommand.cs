@@ -54,7 +54,7 @@ public sealed class MapCommand : ILabCommand
         MapCanvas canvas = new MapPainter(town, catalog, slabs, markers).Paint();
         try
         {
-            AtomicFile.WriteAllBytes(png, PngEncoder.Encode(canvas.Width, canvas.Height, canvas.Pixels));
+            LabOutput.WriteAllBytes(png, PngEncoder.Encode(canvas.Width, canvas.Height, canvas.Pixels));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -27,13 +27,22 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     /// Drives the current drive from an input file; the message of a file that cannot be used, else null.
     /// <paramref name="frames"/>: the frames the file lasts at <see cref="ScriptedStepsPerFrame"/> steps a frame.
     /// </summary>
+    /// <summary>The largest input file read: a recorded drive of an hour is about 20 MB.</summary>
+    public const long MaxScriptedInputsBytes = 64L << 20;
+
     public string? StartScriptedInputs(string path, out long frames)
     {
         frames = 0;
         string[] text;
         try
         {
-            text = File.ReadAllLines(path);
+            text = Tervalo.Core.IO.RegularFile.ReadAllText(path, MaxScriptedInputsBytes).Split('\n');
+            for (var i = 0; i < text.Length; i++) text[i] = text[i].TrimEnd('\r');
+            if (text.Length > 0 && text[^1].Length == 0) text = text[..^1];
+        }
+        catch (Tervalo.Core.IO.RegularFileException ex)
+        {
+            return "cannot read " + path + ": " + ex.Reason;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

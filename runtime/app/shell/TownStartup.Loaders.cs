@@ -31,7 +31,16 @@ public sealed partial class TownStartup
         {
             Append(scenarios);
         }
-        game.signState.library = TownSignLibrary.Load(catalogText, placementsText, studiesText, game.questions, TownSignTexts.Order);
+        try
+        {
+            game.signState.library = TownSignLibrary.Load(catalogText, placementsText, studiesText, game.questions, TownSignTexts.Order);
+        }
+        catch (InvalidDataException e)
+        {
+            // Only the placements are refused by their bounds: the error page names their file and the bound.
+            culprit = scene.signPlacementsFile;
+            throw new InvalidOperationException(TownStartupMessages.SignPlacementsRefused, e);
+        }
     }
 
     void LoadUrbanLessons(TownSceneReferences scene)

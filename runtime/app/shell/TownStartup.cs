@@ -40,6 +40,7 @@ public sealed partial class TownStartup(TownGame game)
         catch (Exception exception)
         {
             game.fatal = exception.Message;
+            (game.fatalFile, game.fatalDetail) = Culprit(exception);
             game.page = TownGame.Page.Error;
             TownLog.Error("start-up failed: " + exception);
         }
@@ -168,7 +169,46 @@ public sealed partial class TownStartup(TownGame game)
     /// <summary>The text of a scene reference; null when the reference is not set or names no resource.</summary>
     string? Text(string? reference) => TownSceneReferences.IsSet(reference) ? LoadText(reference!) : null;
 
-    string? LoadText(string name) => TextResource is { } load ? load(name) : game.Engine?.Resources.TryLoadText(name);
+    string? LoadText(string name)
+    {
+        var text = TextResource is { } load ? load(name) : game.Engine?.Resources.TryLoadText(name);
+        if (text is null) unread.Add(name);
+        return text;
+    }
+
+    /// <summary>The reference of the document a loader refused, when the loader knows it.</summary>
+    string? culprit;
+
+    /// <summary>The references asked for that gave no text (missing or refused), in order.</summary>
+    readonly List<string> unread = [];
+
+    static readonly string[] DocumentExtensions = [".json", ".txt"];
+
+    static readonly string[] MissingMessages =
+    [
+        TownStartupMessages.LayoutMissing, TownStartupMessages.PreparationMissing, TownStartupMessages.ScoringMissing,
+        TownStartupMessages.ExplorationMissing, TownStartupMessages.AtlasMissing, TownStartupMessages.ExamMissing,
+        TownStartupMessages.TrafficLabIncomplete, TownStartupMessages.PriorityPairIncomplete, TownStartupMessages.UrbanUnreadable,
+    ];
+
+    /// <summary>
+    /// The file a start-up failure is about and the reader's reason, as far as they are known: the file a reader
+    /// refused (not a regular file, too large) or, for a document found missing, the reference that gave nothing.
+    /// </summary>
+    (string File, string Reason) Culprit(Exception exception)
+    {
+        var store = TextResource?.Target as Tervalo.Engine.Resources.ResourceStore ?? game.Engine?.Resources;
+        if (exception is Tervalo.Core.IO.RegularFileException refused) return (refused.FilePath, refused.Reason);
+        if (culprit is { Length: > 0 } named) return (store?.Resolve(named, DocumentExtensions) ?? named, exception.InnerException?.Message ?? "");
+        for (var i = unread.Count - 1; i >= 0; i--)
+        {
+            if (store?.RefusalOf(unread[i]) is { } refusal) return (refusal.Path, refusal.Reason);
+        }
+        if (exception is FileNotFoundException { FileName: { } missing }) return (missing, "");
+        if (unread.Count > 0 && Array.IndexOf(MissingMessages, exception.Message) >= 0)
+            return (store is null ? unread[^1] : Path.Combine(store.Root, unread[^1]), "");
+        return ("", "");
+    }
 
     void Append(IEnumerable<TownScenarioDefinition?>? scenarios)
     {

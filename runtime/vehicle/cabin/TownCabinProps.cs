@@ -76,9 +76,9 @@ public sealed class TownCabinProps
             var model = SharpGLTF.Schema2.ModelRoot.ParseGLB(glb);
             return model.LogicalNodes.Select(n => n.Name ?? "").ToHashSet(StringComparer.Ordinal);
         }
-        catch (Exception ex) when (ex is InvalidDataException or ArgumentException or FormatException or SharpGLTF.Validation.ModelException
-                                       or System.Text.Json.JsonException or IOException)
+        catch (Exception ex)
         {
+            // The glTF reader throws many kinds of exception on a damaged file: any of them leaves the props off.
             TownLog.Warning("cabin props unreadable: " + ex.Message);
             return null;
         }

@@ -16,22 +16,14 @@ public sealed class TownSceneryResources(string contentDir)
 
     public string? Text(string name) => store.TryLoadText(name);
 
-    /// <summary>The model's template, or none when the file is missing, too large or not a readable GLB.</summary>
+    /// <summary>The model's template, or none when the file is missing, or (with a warning) not a regular file, too large or fails to load.</summary>
     public SceneNode? Model(string name)
     {
         if (models.TryGetValue(name, out var cached)) return cached;
         SceneNode? root = null;
         var path = Path.Combine(store.Root, name + ".glb");
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length <= MaxModelBytes) root = GltfImporter.LoadGlb(File.ReadAllBytes(path), Path.GetFileName(name)).Root;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException
-                                  || e.GetType().Namespace?.StartsWith("SharpGLTF", StringComparison.Ordinal) == true)
-        {
-            root = null;
-        }
+        if (Tervalo.Core.IO.RegularFile.KindOf(path) != Tervalo.Core.IO.RegularFile.Kind.Missing)
+            root = TownAssetKit.LoadModel(Path.GetDirectoryName(path)!, Path.GetFileName(path), Path.GetFileName(name), MaxModelBytes, null)?.Root;
         models[name] = root;
         return root;
     }

@@ -156,6 +156,8 @@ public sealed class ShellWindowTests : IDisposable
         {
             Assert.True(picture.CountDifferent(TownErrorPage.TitleRect, white) > 400, "the title left no ink");
             Assert.True(picture.CountDifferent(TownErrorPage.MessageRect with { Height = 40 }, white) > 200, "the message left no ink");
+            // The missing document is named on its own line.
+            Assert.True(picture.CountDifferent(TownErrorPage.FileRect with { Height = 30 }, white) > 200, "the file left no ink");
             // The message wraps inside its rectangle: the lower part of the panel stays white.
             Assert.Equal(0, picture.CountDifferent(new UiRect(70, 520, 1100, 140), white));
             Assert.Equal(0, picture.CountDifferent(new UiRect(0, 0, 38, 720) with { Y = 300, Height = 400 }, paper));
