@@ -101,6 +101,14 @@ public sealed partial class TownGame : IStateDumpSource
                 ["pool_shown"] = carBeams.RoadPool?.ActiveInHierarchy == true,
             }
             : null,
+        ["sky"] = visualStyle is Tervalo.Runtime.World.TownVisualStyle sky ? new Dictionary<string, object?>
+        {
+            ["time_mode"] = sky.EffectiveTimeMode(automation).ToString(),
+            ["time_of_day"] = Tervalo.Runtime.World.TownVisualStyle.CurrentTimeOfDay,
+            ["probe_requests"] = sky.SkyReflectionProbe?.RenderRequests,
+            ["probe_faces"] = sky.SkyReflectionProbe?.FacesRendered,
+            ["depth_texture"] = worldRig?.Camera.DepthTexture,
+        } : null,
         ["coach_voice"] = coachVoice == null ? null : new Dictionary<string, object?>
         {
             ["play_count"] = coachVoice.PlayCount,

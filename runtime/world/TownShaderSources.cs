@@ -35,7 +35,9 @@ internal static class TownShaderSources
             """);
         f = Swap(f, "float shininess = exp2(10.0 * _Glossiness + 1.0);",
             "float gloss = clamp(_Glossiness + 0.5 * _Wetness, 0.0, 1.0);\n    float shininess = exp2(10.0 * gloss + 1.0);");
-        return Swap(f, "(shininess + 8.0) / 25.13 * _Glossiness;", "(shininess + 8.0) / 25.13 * gloss;");
+        f = Swap(f, "(shininess + 8.0) / 25.13 * _Glossiness;", "(shininess + 8.0) / 25.13 * gloss;");
+        // A wet glossy surface mirrors the sky more sharply.
+        return Swap(f, "float reflGloss = _Glossiness;", "float reflGloss = gloss;");
     }
 
     /// <summary>Self-lit surfaces (lenses, lit windows, sign faces): texture × colour plus emission, fogged, no lighting.</summary>
