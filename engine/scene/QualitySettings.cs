@@ -14,17 +14,17 @@ public enum AnisotropicFiltering
     ForceEnable,
 }
 
-/// <summary>
-/// Global quality switches the game sets, saves and restores. The scene draws no shadows, so the shadow values
-/// are only kept; <see cref="LodBias"/>, <see cref="MaximumLodLevel"/>, <see cref="PixelLightCount"/> and
-/// <see cref="RealtimeReflectionProbes"/> are used.
-/// </summary>
 public enum ShadowProjection
 {
     CloseFit,
     StableFit,
 }
 
+/// <summary>
+/// Global quality switches the game sets, saves and restores. The scene draws no shadows, so the shadow values
+/// are only kept; <see cref="LodBias"/>, <see cref="MaximumLodLevel"/>, <see cref="PixelLightCount"/> and
+/// <see cref="RealtimeReflectionProbes"/> are used.
+/// </summary>
 public static class QualitySettings
 {
     public static ShadowQuality Shadows { get; set; } = ShadowQuality.Disable;

@@ -108,6 +108,8 @@ public sealed partial class TownGame : IStateDumpSource
             ["probe_requests"] = sky.SkyReflectionProbe?.RenderRequests,
             ["probe_faces"] = sky.SkyReflectionProbe?.FacesRendered,
             ["depth_texture"] = worldRig?.Camera.DepthTexture,
+            // The drawn picture went through the grade (its shader found), which the rainy hours' contrast assumes.
+            ["graded"] = cameraGrade?.GradingMaterial != null,
         } : null,
         ["coach_voice"] = coachVoice == null ? null : new Dictionary<string, object?>
         {

@@ -79,6 +79,7 @@ public sealed class RainTimeOfDayRunTests : IDisposable
                 Assert.Equal(new[] { "Day", "Dusk", "Night" }[t], sky.GetProperty("time_mode").GetString());
                 Assert.Equal(t * 0.5, sky.GetProperty("time_of_day").GetDouble(), 3);
                 Assert.True(sky.GetProperty("depth_texture").GetBoolean(), "the grade reads the camera's depth");
+                Assert.True(sky.GetProperty("graded").GetBoolean(), name + ": the picture is graded");
                 if (k == 0) requests[t] = sky.GetProperty("probe_requests").GetInt32();
                 // The language steps leave the sky alone: nothing more is drawn into the probe.
                 Assert.Equal(requests[t], sky.GetProperty("probe_requests").GetInt32());
