@@ -13,6 +13,8 @@ internal sealed unsafe class FrameUniforms
     Vector4 fogColor;
     Vector3 fogParams;
     float time;
+    uint reflectionCube;
+    float reflectionIntensity;
     readonly float[] lightPos = new float[MaxLights * 4];
     readonly float[] lightColor = new float[MaxLights * 4];
     readonly float[] lightSpot = new float[MaxLights * 4];
@@ -22,7 +24,7 @@ internal sealed unsafe class FrameUniforms
     public static readonly FrameUniforms Shared = new();
 
     /// <summary>Takes the values of the camera about to be drawn.</summary>
-    public FrameUniforms For(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye)
+    public FrameUniforms For(Scene.Scene scene, Camera? camera, Matrix4x4 viewProj, Vector3 eye)
     {
         this.viewProj = viewProj;
         Matrix4x4.Invert(viewProj, out invViewProj);
@@ -57,6 +59,10 @@ internal sealed unsafe class FrameUniforms
             sunColor = Vector3.One;
         }
         time = (float)(Environment.TickCount64 % 3_600_000) / 1000f;
+        // A probe's own faces see no reflection; a camera inside a probe's box reflects that probe.
+        var probe = camera == null ? null : SceneRenderer.ProbeFor(scene, eye);
+        reflectionCube = probe?.Cube ?? 0;
+        reflectionIntensity = probe == null ? 0f : env.ReflectionIntensity * probe.Intensity;
         return this;
     }
 
@@ -77,6 +83,13 @@ internal sealed unsafe class FrameUniforms
         Set3(v.FogParams, fogParams);
         if (v.Time >= 0) Gl.Uniform1f(v.Time, time);
         if (v.LightCount >= 0) Gl.Uniform1i(v.LightCount, 0);
+        if (v.ReflectionIntensity >= 0) Gl.Uniform1f(v.ReflectionIntensity, reflectionCube != 0 ? reflectionIntensity : 0f);
+        if (v.ReflectionCube >= 0 && reflectionCube != 0)
+        {
+            Gl.ActiveTexture(Gl.TEXTURE0 + SceneRenderer.ReflectionUnit);
+            Gl.BindTexture(Gl.TEXTURE_CUBE_MAP, reflectionCube);
+            Gl.ActiveTexture(Gl.TEXTURE0);
+        }
     }
 
     static void Set3(int loc, Vector3 value)

@@ -135,7 +135,10 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
     internal uint ResolveFramebuffer => resolveFbo;
 
     /// <summary>Copies the multisample buffer into the textures; nothing to do without multisampling.</summary>
-    internal void Resolve()
+    internal void Resolve() => Resolve(true);
+
+    /// <summary>The same, leaving the depth texture as it was when <paramref name="depth"/> is false.</summary>
+    internal void Resolve(bool depth)
     {
         if (msFbo == 0) return;
         var prevDraw = Gl.GetInt(Gl.DRAW_FRAMEBUFFER_BINDING);
@@ -143,7 +146,7 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
         Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, msFbo);
         Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, resolveFbo);
         Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, Gl.COLOR_BUFFER_BIT, Gl.NEAREST);
-        if (DepthBits > 0)
+        if (depth && DepthBits > 0)
             Gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, Gl.DEPTH_BUFFER_BIT, Gl.NEAREST);
         Gl.BindFramebuffer(Gl.DRAW_FRAMEBUFFER, (uint)prevDraw);
         Gl.BindFramebuffer(Gl.READ_FRAMEBUFFER, (uint)prevRead);

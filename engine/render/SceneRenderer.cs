@@ -23,6 +23,7 @@ public static unsafe partial class SceneRenderer
         ArgumentNullException.ThrowIfNull(scene);
         Gl.EnsureLoaded();
         GpuUploadQueue.Pump();
+        RenderProbes(scene);
         // Active cameras by depth, equal depths in scene order (a stable insertion sort of a few items), into a
         // list kept between frames: rendering an unchanged scene allocates nothing.
         var cams = renderCameras;
@@ -110,7 +111,7 @@ public static unsafe partial class SceneRenderer
         if (aa is not (1 or 2 or 4 or 8)) aa = 1;
         var temp = TempTargets.Get(w, h, aa);
         Draw(scene, camera, temp.DrawFramebuffer, new Vector4(0, 0, w, h));
-        temp.Resolve();
+        temp.Resolve(camera.DepthTexture);
         var prevFbo = Graphics.ScreenFramebuffer;
         var prevRect = Graphics.ScreenRect;
         Graphics.ScreenFramebuffer = camera.TargetTexture == null ? (uint)saved.DrawFbo : 0;

@@ -38,6 +38,7 @@ internal sealed unsafe class ShaderVariant
     public readonly int AmbientSky, AmbientEquator, AmbientGround;
     public readonly int LightCount, LightPos, LightColor, LightSpot;
     public readonly int FogMode, FogColor, FogParams, SunDir, SunColor, Time;
+    public readonly int ReflectionCube, ReflectionIntensity;
 
     public ShaderVariant(Shader shader, string keywordKey)
     {
@@ -82,6 +83,9 @@ internal sealed unsafe class ShaderVariant
         SunDir = Loc("tv_SunDirection");
         SunColor = Loc("tv_SunColor");
         Time = Loc("tv_Time");
+        ReflectionCube = Loc("tv_ReflectionCube");
+        ReflectionIntensity = Loc("tv_ReflectionIntensity");
+        if (ReflectionCube >= 0) Gl.Uniform1i(ReflectionCube, SceneRenderer.ReflectionUnit);
         Gl.UseProgram(0);
     }
 

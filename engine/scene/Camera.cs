@@ -57,6 +57,12 @@ public sealed partial class Camera : NodeComponent
     public float Depth { get; set; }
 
     public bool AllowHdr { get; set; }
+
+    /// <summary>
+    /// Keeps the depth of each frame readable by the post hook (<c>source.DepthTexture</c>); off, a multisampled
+    /// frame resolves only its colour.
+    /// </summary>
+    public bool DepthTexture { get; set; }
     public bool AllowMsaa { get; set; } = true;
     public bool UseOcclusionCulling { get; set; } = true;
 

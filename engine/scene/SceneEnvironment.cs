@@ -35,7 +35,7 @@ public sealed class SceneEnvironment
 
     public float AmbientIntensity { get; set; } = 1f;
 
-    /// <summary>Kept for the game's settings; no reflection probes are drawn.</summary>
+    /// <summary>Scales what lit surfaces reflect of the reflection probe around the camera.</summary>
     public float ReflectionIntensity { get; set; } = 1f;
 
     public bool Fog { get; set; }

@@ -107,6 +107,16 @@ public sealed partial class TownGame : IStateDumpSource
                 ["pool_shown"] = carBeams.RoadPool?.ActiveInHierarchy == true,
             }
             : null,
+        ["sky"] = visualStyle is Tervalo.Runtime.World.TownVisualStyle sky ? new Dictionary<string, object?>
+        {
+            ["time_mode"] = sky.EffectiveTimeMode(automation).ToString(),
+            ["time_of_day"] = Tervalo.Runtime.World.TownVisualStyle.CurrentTimeOfDay,
+            ["probe_requests"] = sky.SkyReflectionProbe?.RenderRequests,
+            ["probe_faces"] = sky.SkyReflectionProbe?.FacesRendered,
+            ["depth_texture"] = worldRig?.Camera.DepthTexture,
+            // The drawn picture went through the grade (its shader found), which the rainy hours' contrast assumes.
+            ["graded"] = cameraGrade?.GradingMaterial != null,
+        } : null,
         ["coach_voice"] = coachVoice == null ? null : new Dictionary<string, object?>
         {
             ["play_count"] = coachVoice.PlayCount,

@@ -35,7 +35,9 @@ internal static class TownShaderSources
             """);
         f = Swap(f, "float shininess = exp2(10.0 * _Glossiness + 1.0);",
             "float gloss = clamp(_Glossiness + 0.5 * _Wetness, 0.0, 1.0);\n    float shininess = exp2(10.0 * gloss + 1.0);");
-        return Swap(f, "(shininess + 8.0) / 25.13 * _Glossiness;", "(shininess + 8.0) / 25.13 * gloss;");
+        f = Swap(f, "(shininess + 8.0) / 25.13 * _Glossiness;", "(shininess + 8.0) / 25.13 * gloss;");
+        // A wet glossy surface mirrors the sky more sharply.
+        return Swap(f, "float reflGloss = _Glossiness;", "float reflGloss = gloss;");
     }
 
     /// <summary>Self-lit surfaces (lenses, lit windows, sign faces): texture × colour plus emission, fogged, no lighting.</summary>
@@ -76,7 +78,9 @@ internal static class TownShaderSources
             float dusk = 1.0 - day - night;
             vec3 zenith = day * vec3(0.22, 0.45, 0.82) + dusk * vec3(0.25, 0.25, 0.45) + night * vec3(0.015, 0.025, 0.06);
             vec3 horizon = day * vec3(0.74, 0.84, 0.93) + dusk * vec3(0.95, 0.55, 0.32) + night * vec3(0.06, 0.08, 0.13);
-            vec3 grey = mix(vec3(0.62, 0.64, 0.66), vec3(0.07, 0.075, 0.085), night);
+            // The cloud deck that overcast spreads takes the light of the hour: a rainy dusk is dim and warm, like
+            // its fog, not a day's grey behind an orange horizon.
+            vec3 grey = day * vec3(0.62, 0.64, 0.66) + dusk * vec3(0.36, 0.33, 0.35) + night * vec3(0.07, 0.075, 0.085);
             zenith = mix(zenith, grey, _Overcast * 0.8);
             horizon = mix(horizon, grey * 1.08, _Overcast * 0.8);
             float up = clamp(d.y, 0.0, 1.0);

@@ -17,11 +17,16 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
     const float DesktopCloudyFog = 0.0025f;
 
     static readonly Vector3 DayEuler = new(41, -36, 0), DuskEuler = new(14, -54, 0), NightEuler = new(38, 132, 0);
+    static readonly ColorF DefaultSunColor = new(1, 0.955f, 0.86f, 1);
+    const float DefaultSunIntensity = 1.06f;
+
+    /// <summary>A refresh of the sky's reflection follows a change of overcast only beyond this step.</summary>
+    public const float ProbeOvercastStep = 0.08f;
 
     public static float CurrentTimeOfDay { get; private set; }
     public static Quaternion CurrentSunRotation { get; private set; } = SceneMath.Euler(DayEuler);
-    public static ColorF CurrentSunColor { get; private set; } = new(1, 0.955f, 0.86f, 1);
-    public static float CurrentSunIntensity { get; private set; } = 1.06f;
+    public static ColorF CurrentSunColor { get; private set; } = DefaultSunColor;
+    public static float CurrentSunIntensity { get; private set; } = DefaultSunIntensity;
 
     readonly Scene scene;
     readonly ISettingsStore? settings;
@@ -29,10 +34,15 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
     readonly Material? savedSky;
     readonly Light? savedSun;
     readonly (AmbientMode, ColorF, ColorF, ColorF, float) savedAmbient;
+    readonly QualityState savedQuality;
     readonly Material sky;
     readonly PixelTexture clouds;
     SceneNode? sunlight;
     Light? sunLight;
+    SceneNode? reflectionProbeHost;
+    ReflectionProbe? skyReflectionProbe;
+    TownDayTimeMode lastProbeTimeMode;
+    float lastProbeOvercast = -1;
     TownDayTimeMode timeMode;
     TownDayTimeMode? testTimeOverride;
     float? introTimeOfDayOverride;
@@ -50,6 +60,10 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
         savedSky = env.Skybox;
         savedSun = env.Sun;
         savedAmbient = (env.AmbientMode, env.AmbientSkyColor, env.AmbientEquatorColor, env.AmbientGroundColor, env.ReflectionIntensity);
+        savedQuality = QualitySettings.Capture();
+        // Asked forced on; the engine keeps each texture's own level (forced on every texture, the software
+        // renderer draws the drive many times slower).
+        QualitySettings.AnisotropicFiltering = AnisotropicFiltering.ForceEnable;
         clouds = TownCloudTexture.Make();
         sky = new Material(Shader.Find(TownShaders.DaySky)!, "Teaching town daylight");
         sky.SetTexture("_CloudTex", clouds);
@@ -65,6 +79,16 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
         env.FogDensity = DesktopFogBase;
         env.FogStartDistance = 240;
         env.FogEndDistance = 1520;
+        QualitySettings.PixelLightCount = Math.Max(QualitySettings.PixelLightCount, 4);
+        // Shadow values are kept for the quality tiers; the scene draws no shadows.
+        QualitySettings.Shadows = ShadowQuality.All;
+        QualitySettings.ShadowResolution = 3;
+        QualitySettings.ShadowDistance = 250;
+        QualitySettings.ShadowCascades = 4;
+        QualitySettings.ShadowCascade2Split = 0.3f;
+        QualitySettings.ShadowCascade4Split = new Vector3(0.042f, 0.13f, 0.34f);
+        QualitySettings.ShadowProjection = ShadowProjection.StableFit;
+        QualitySettings.RealtimeReflectionProbes = true;
         sunlight = new SceneNode("Warm afternoon sunlight", parent ?? scene.Root);
         sunlight.LocalRotation = SceneMath.Euler(DayEuler);
         sunLight = sunlight.AddComponent<Light>();
@@ -81,12 +105,47 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
         CurrentSunRotation = sunlight.LocalRotation;
         CurrentSunColor = sunLight.Color;
         CurrentSunIntensity = sunLight.Intensity;
+        // The sky's picture for glossy and wet surfaces, drawn whole once and then only as the sky changes.
+        reflectionProbeHost = new SceneNode("Town skybox reflection probe", parent ?? scene.Root);
+        reflectionProbeHost.LocalPosition = new Vector3(0, 14, -340);
+        skyReflectionProbe = reflectionProbeHost.AddComponent<ReflectionProbe>();
+        skyReflectionProbe.CullingMask = 0;
+        skyReflectionProbe.Resolution = 128;
+        skyReflectionProbe.Hdr = true;
+        skyReflectionProbe.Size = new Vector3(5200, 1400, 5200);
+        skyReflectionProbe.Intensity = 1.05f;
+        skyReflectionProbe.TimeSlicing = ReflectionProbeTimeSlicing.AllFacesAtOnce;
+        skyReflectionProbe.RenderProbe();
+        skyReflectionProbe.TimeSlicing = ReflectionProbeTimeSlicing.IndividualFaces;
+        lastProbeOvercast = 0;
+        lastProbeTimeMode = TownDayTimeMode.Day;
         CurrentTimeOfDay = 0;
         timeMode = (TownDayTimeMode)Math.Clamp(settings?.GetInt(TimeOfDayPrefKey, 0) ?? 0, 0, 2);
         if (timeMode != TownDayTimeMode.Day) SetWeather(0, 0, false);
     }
 
-    public TownDayTimeMode TimeMode => timeMode;
+    public TownDayTimeMode TimeMode => testTimeOverride ?? timeMode;
+
+    /// <summary>"白天", "黄昏" or "夜间" for <see cref="TimeMode"/> (translated when drawn).</summary>
+    public string TimeModeShortLabel => ShortLabel(TimeMode);
+
+    /// <summary>"时段 · 白天", "时段 · 黄昏" or "时段 · 夜间" for <see cref="TimeMode"/>.</summary>
+    public string TimeModeButtonLabel => TimeMode switch
+    {
+        TownDayTimeMode.Dusk => "时段 · 黄昏",
+        TownDayTimeMode.Night => "时段 · 夜间",
+        _ => "时段 · 白天",
+    };
+
+    public static string ShortLabel(TownDayTimeMode mode) => mode switch
+    {
+        TownDayTimeMode.Dusk => "黄昏",
+        TownDayTimeMode.Night => "夜间",
+        _ => "白天",
+    };
+
+    /// <summary>The sky's reflection probe (none once disposed).</summary>
+    public ReflectionProbe? SkyReflectionProbe => skyReflectionProbe;
 
     public Material Sky => sky;
 
@@ -177,6 +236,22 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
         var fogClear = DesktopFogBase * (d + 1.12f * k + 1.18f * n);
         env.FogDensity = fogClear + oc * (DesktopCloudyFog - fogClear);
         ApplyTimeDependentMaterials(t, wet);
+        RefreshProbe(mode, oc);
+    }
+
+    /// <summary>
+    /// The reflection follows the sky: drawn whole when the time of day changes, one face a frame when only the
+    /// overcast has moved by more than <see cref="ProbeOvercastStep"/>, and not at all during the intro's sweep.
+    /// </summary>
+    void RefreshProbe(TownDayTimeMode mode, float overcast)
+    {
+        if (introTimeOfDayOverride != null || skyReflectionProbe is not { } probe || reflectionProbeHost is not { IsDestroyed: false }) return;
+        var modeChanged = mode != lastProbeTimeMode;
+        if (!modeChanged && MathF.Abs(overcast - lastProbeOvercast) <= ProbeOvercastStep) return;
+        lastProbeTimeMode = mode;
+        lastProbeOvercast = overcast;
+        probe.TimeSlicing = modeChanged ? ReflectionProbeTimeSlicing.AllFacesAtOnce : ReflectionProbeTimeSlicing.IndividualFaces;
+        probe.RenderProbe();
     }
 
     /// <summary>Day, dusk and night weights of a time of day 0..1; they always sum to 1.</summary>
@@ -203,9 +278,17 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
         env.Skybox = savedSky;
         env.Sun = savedSun;
         (env.AmbientMode, env.AmbientSkyColor, env.AmbientEquatorColor, env.AmbientGroundColor, env.ReflectionIntensity) = savedAmbient;
+        QualitySettings.Restore(savedQuality);
+        CurrentTimeOfDay = 0;
+        CurrentSunRotation = SceneMath.Euler(DayEuler);
+        CurrentSunColor = DefaultSunColor;
+        CurrentSunIntensity = DefaultSunIntensity;
         if (sunlight != null && !sunlight.IsDestroyed) sunlight.DestroyImmediate();
         sunlight = null;
         sunLight = null;
+        if (reflectionProbeHost != null && !reflectionProbeHost.IsDestroyed) reflectionProbeHost.DestroyImmediate();
+        reflectionProbeHost = null;
+        skyReflectionProbe = null;
         DropAllStyled();
         clouds.Dispose();
     }

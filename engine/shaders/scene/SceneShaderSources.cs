@@ -68,6 +68,8 @@ internal static class SceneShaderSources
         uniform vec4 tv_LightPos[8];
         uniform vec4 tv_LightColor[8];
         uniform vec4 tv_LightSpot[8];
+        uniform samplerCube tv_ReflectionCube;
+        uniform float tv_ReflectionIntensity;
         """ + FogFunctions + """
 
         vec3 tvAmbient(vec3 n) {
@@ -108,6 +110,16 @@ internal static class SceneShaderSources
                 vec3 h = normalize(l + v);
                 float highlight = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.13 * _Glossiness;
                 lit += tv_LightColor[i].rgb * atten * ndl * (diffuse + specular * highlight);
+            }
+            float reflGloss = _Glossiness;
+            // Only glossy materials (glass, paint, metal) look the probe up: the test is the same for a whole draw,
+            // so matt surfaces, most of the picture, pay nothing for it under a software renderer.
+            if (tv_ReflectionIntensity > 0.0 && _Glossiness >= 0.5) {
+                // The sky of the reflection probe, sharper and stronger on glossy faces and at grazing angles.
+                float ndv = clamp(dot(n, v), 0.0, 1.0);
+                vec3 fresnel = specular + (1.0 - specular) * pow(1.0 - ndv, 5.0) * reflGloss;
+                vec3 sky = textureLod(tv_ReflectionCube, reflect(-v, n), (1.0 - reflGloss) * 7.0).rgb;
+                lit += sky * fresnel * reflGloss * tv_ReflectionIntensity;
             }
         #ifdef _EMISSION
             lit += _EmissionColor.rgb;

@@ -136,7 +136,7 @@ public sealed partial class TownGame
     {
         var kit = Widgets;
         if (visualStyle is Tervalo.Runtime.World.TownVisualStyle style
-            && kit.ExperiencePill(new UiRect(498, 95, 96, 50), TimeModeLabel(style.EffectiveTimeMode(automation)), true, true))
+            && kit.ExperiencePill(new UiRect(498, 95, 96, 50), Tervalo.Runtime.World.TownVisualStyle.ShortLabel(style.EffectiveTimeMode(automation)), true, true))
         {
             style.CycleTimeMode(automation);
             TownHaptics.Selection();
@@ -166,13 +166,6 @@ public sealed partial class TownGame
         }
         return false;
     }
-
-    static string TimeModeLabel(Tervalo.Runtime.World.TownDayTimeMode mode) => mode switch
-    {
-        Tervalo.Runtime.World.TownDayTimeMode.Dusk => "黄昏",
-        Tervalo.Runtime.World.TownDayTimeMode.Night => "夜间",
-        _ => "白天",
-    };
 
     /// <summary>Chinese → Italian → English → Chinese.</summary>
     public void CycleAppLanguage() => SelectAppLanguage(NextLanguage(TownLocale.Current));

@@ -28,8 +28,19 @@ public sealed class TownCameraPostFx
     {
         ArgumentNullException.ThrowIfNull(camera);
         var fx = new TownCameraPostFx(camera);
+        fx.EnsureCameraDepth();
         camera.PostProcess = fx.OnRenderImage;
         return fx;
+    }
+
+    /// <summary>
+    /// The depth texture on for desktop builds, whose grade shades creases from it ("_UseDepthAO"), and off for
+    /// mobile builds, so they pay for no depth copy.
+    /// </summary>
+    public void EnsureCameraDepth()
+    {
+        var want = !MobileBuild;
+        if (attachedCamera.DepthTexture != want) attachedCamera.DepthTexture = want;
     }
 
     public Material? GradingMaterial => gradingMaterial;
@@ -46,6 +57,7 @@ public sealed class TownCameraPostFx
             [
                 P.Texture("_MainTex"), P.Float("_Overcast", 0), P.Float("_TimeOfDay", 0), P.Float("_UseDepthAO", 1), P.Float("_MobileFastMode", 0),
                 P.Float("_CockpitView", 0), P.Vector("_SunScreenPos", DefaultSun),
+                P.Texture("_CameraDepthTexture"), P.Vector("_DepthParams", new Vector4(0.3f, 1000, 0, 0)), P.Vector("_DepthTexel", new Vector4(1f / 1280, 1f / 720, 0, 0)),
             ], kind: ShaderKind.FullScreen));
             registered = true;
         }
@@ -79,6 +91,7 @@ public sealed class TownCameraPostFx
     /// <summary>Fills the grade's parameters for this frame; false when the frame is to be copied unchanged.</summary>
     public bool Prepare()
     {
+        EnsureCameraDepth();
         if (attachedCamera.CullingMask == 0 || !EnsureMaterial()) return false;
         var m = gradingMaterial!;
         m.SetFloat("_Overcast", TownWeather.CurrentRain);
@@ -87,11 +100,20 @@ public sealed class TownCameraPostFx
         m.SetFloat("_MobileFastMode", MobileBuild ? 1 : 0);
         m.SetFloat("_CockpitView", CockpitView(attachedCamera.CullingMask));
         m.SetVector("_SunScreenPos", SunScreenPos(attachedCamera, Sun ?? attachedCamera.Node.Scene?.Environment.Sun));
+        m.SetVector("_DepthParams", new Vector4(attachedCamera.NearClipPlane, attachedCamera.FarClipPlane, attachedCamera.Orthographic ? 1 : 0, 0));
         return true;
     }
 
-    void OnRenderImage(RenderTexture source, RenderTexture? destination) =>
-        Graphics.Blit(source, destination, Prepare() ? gradingMaterial : null);
+    void OnRenderImage(RenderTexture source, RenderTexture? destination)
+    {
+        var graded = Prepare();
+        if (graded)
+        {
+            gradingMaterial!.SetTexture("_CameraDepthTexture", source.DepthTexture);
+            gradingMaterial.SetVector("_DepthTexel", new Vector4(1f / source.Width, 1f / source.Height, 0, 0));
+        }
+        Graphics.Blit(source, destination, graded ? gradingMaterial : null);
+    }
 
     public void Detach()
     {
@@ -109,8 +131,36 @@ public sealed class TownCameraPostFx
         uniform float _MobileFastMode;
         uniform float _CockpitView;
         uniform vec4 _SunScreenPos;
+        uniform sampler2D _CameraDepthTexture;
+        uniform vec4 _DepthParams;
+        uniform vec4 _DepthTexel;
+        // Metres in front of the camera for a stored depth (perspective or orthographic).
+        float eyeDepth(vec2 uv) {
+            float d = texture(_CameraDepthTexture, uv).r;
+            float n = _DepthParams.x, f = _DepthParams.y;
+            if (_DepthParams.z > 0.5) return n + d * (f - n);
+            float z = d * 2.0 - 1.0;
+            return 2.0 * n * f / (f + n - z * (f - n));
+        }
+        // How deep this pixel sits between two opposite neighbours. The inverse depth of a plane is even along
+        // the screen, so a flat road or wall gives 0; a crease (the foot of a wall, a kerb) gives more; a
+        // silhouette far in front (a pole before a wall) gives too much and shades nothing, so no halo forms.
+        float crease(float inv0, vec2 uv, vec2 step) {
+            float a = 0.5 * (1.0 / eyeDepth(uv + step) + 1.0 / eyeDepth(uv - step)) / inv0 - 1.0;
+            return a > 0.0 && a < 0.25 ? min(a * 8.0, 1.0) : 0.0;
+        }
         void main() {
             vec3 c = texture(_MainTex, vUv).rgb;
+            if (_UseDepthAO > 0.5 && _MobileFastMode < 0.5) {
+                // Creases and the feet of walls darken a little.
+                float d0 = eyeDepth(vUv);
+                if (d0 < _DepthParams.y * 0.5) {
+                    vec2 r = _DepthTexel.xy * clamp(40.0 / d0, 2.0, 9.0);
+                    float inv0 = 1.0 / d0;
+                    float occ = crease(inv0, vUv, vec2(r.x, 0.0)) + crease(inv0, vUv, vec2(0.0, r.y));
+                    c *= 1.0 - 0.14 * clamp(occ * 0.5, 0.0, 1.0);
+                }
+            }
             float rain = clamp(_Overcast, 0.0, 1.0);
             float t = clamp(_TimeOfDay, 0.0, 1.0);
             float dusk = 1.0 - abs(2.0 * t - 1.0);

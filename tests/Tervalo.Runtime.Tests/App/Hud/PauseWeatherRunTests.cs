@@ -8,7 +8,8 @@ namespace Tervalo.Runtime.Tests.App.Hud;
 
 /// <summary>
 /// The built game paused in a city practice: the card's weather pill cycles occasional showers, clear and rain,
-/// and the chosen mode is what the next launch starts with (the pictures are left beside the tests).
+/// the rain follows the chosen mode, and the chosen mode is what the next launch starts with (the pictures are
+/// left beside the tests).
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class PauseWeatherRunTests : IDisposable
@@ -44,7 +45,7 @@ public sealed class PauseWeatherRunTests : IDisposable
     public void The_weather_pill_cycles_auto_clear_rain_and_the_mode_outlives_the_launch()
     {
         var steps = ToPausedPractice + "shot w0.png\ndump w0.json\n";
-        for (var i = 1; i <= 2; i++) steps += "tap 648 120\nwait 3\nshot w" + i + ".png\ndump w" + i + ".json\n";
+        for (var i = 1; i <= 2; i++) steps += "tap 648 120\nwaits 3\nshot w" + i + ".png\ndump w" + i + ".json\n";
         File.WriteAllText(Path.Combine(folder, "run.txt"), steps + "quit\n");
         File.WriteAllText(Path.Combine(folder, "again.txt"), ToPausedPractice + "dump again.json\nquit\n");
         foreach (var script in new[] { "run.txt", "again.txt" })
@@ -61,6 +62,12 @@ public sealed class PauseWeatherRunTests : IDisposable
             return dump.GetProperty("weather_mode").GetString()!;
         }
         Assert.Equal(new[] { "Auto", "Clear", "Rain", "Rain" }, new[] { Mode("w0"), Mode("w1"), Mode("w2"), Mode("again") });
+        // The switch to clear takes the seeded shower away and the switch to rain brings the rain back while the
+        // drive stands paused (3 s after each tap, past the 2.8 s ramp); the next launch starts raining at once.
+        double Rain(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name + ".json"))).RootElement.GetProperty("rain").GetDouble();
+        Assert.True(Rain("w1") < 0.05, "clear: " + Rain("w1"));
+        Assert.True(Rain("w2") > 0.8, "rain: " + Rain("w2"));
+        Assert.True(Rain("again") > 0.8, "rain after the launch: " + Rain("again"));
         var pills = new List<Picture>();
         foreach (var name in new[] { "w0", "w1", "w2" })
         {

@@ -61,4 +61,31 @@ public sealed class CameraPostFxTests
         fx.Detach();
         Assert.Null(cam.PostProcess);
     }
+
+    [Theory]
+    [InlineData(false, true, 1f, 0f)]
+    [InlineData(true, false, 0f, 1f)]
+    public void TheDepthTextureIsOnWhereTheGradeShadesFromDepth(bool mobile, bool depth, float depthAo, float fast)
+    {
+        TownCameraPostFx.EnsureRegistered();
+        var (cam, _) = Rig(Quaternion.Identity);
+        cam.DepthTexture = !depth;
+        var saved = TownCameraPostFx.MobileBuild;
+        TownCameraPostFx.MobileBuild = mobile;
+        try
+        {
+            // Switched as the grade is attached, and again before each graded frame.
+            var fx = TownCameraPostFx.Attach(cam);
+            Assert.Equal(depth, cam.DepthTexture);
+            cam.DepthTexture = !depth;
+            Assert.True(fx.Prepare());
+            Assert.Equal(depth, cam.DepthTexture);
+            Assert.Equal((depthAo, fast), (fx.GradingMaterial!.GetFloat("_UseDepthAO"), fx.GradingMaterial.GetFloat("_MobileFastMode")));
+            Assert.Equal(new Vector4(cam.NearClipPlane, cam.FarClipPlane, 0, 0), fx.GradingMaterial.GetVector("_DepthParams"));
+        }
+        finally
+        {
+            TownCameraPostFx.MobileBuild = saved;
+        }
+    }
 }
