@@ -61,6 +61,11 @@ public sealed partial class TownGame : IStateDumpSource
         ["priority_notice"] = priorityLesson?.storageNotice ?? "",
         ["priority_result"] = priorityLesson?.decision?.understanding_result ?? "",
         ["priority_overlay_builds"] = priorityOverlayBuildCount,
+        // The lesson's frozen view and where its watch and drive lead.
+        ["priority_visible_actors"] = PriorityVisibleActorCount,
+        ["priority_clues"] = page == Page.Priority ? PriorityVisibleClues().Select(c => c.SignId).ToArray() : null,
+        ["watch_return"] = watchReturnPage.ToString(),
+        ["assisted_steering"] = assistantSteer,
         ["drive_state"] = lesson?.State,
         ["drive_time"] = shown?.time,
         ["drive_speed"] = shown?.speed,

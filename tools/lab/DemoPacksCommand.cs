@@ -174,7 +174,7 @@ public sealed class DemoPacksCommand : ILabCommand
 
     /// <summary>
     /// The courses the game lists that can be watched, each with its world and scoring policy, read from the
-    /// scene's documents as the game reads them: no free drive, exam venue, right-of-way case or Milan course.
+    /// scene's documents as the game reads them: no free drive, exam venue or Milan course.
     /// </summary>
     static List<Course> LoadCourses(string content, out string? townVersion, out string? signVersion, out string[] signIds, out TownCoachCatalog? coach)
     {
@@ -203,6 +203,18 @@ public sealed class DemoPacksCommand : ILabCommand
             scenarios.AddRange(Read<TownScenarioCatalog>(maneuvers).scenarios ?? []);
         var courses = scenarios.Where(s => s is not null).Select(s => new Course(s, town, scoring)).ToList();
 
+        // The right-of-way lessons drive on the town composed with the district, one composition per lesson, as the game composes it.
+        if (File_("priorityLayoutFile") is { } districtFile && File_("priorityLessonsFile") is { } priorityFile)
+        {
+            var district = Read<TownLayoutOverlay>(districtFile);
+            TownMapComposition.Validate(town, district);
+            foreach (var s in Read<TownScenarioCatalog>(priorityFile).scenarios ?? [])
+            {
+                if (s is not null)
+                    courses.Add(new Course(s, TownMapComposition.ForScenario(town, district, s), scoring));
+            }
+        }
+
         if (File_("explorationFile") is { } explorationFile)
         {
             var exploration = Read<TownExplorationDefinition>(explorationFile);
@@ -227,6 +239,6 @@ public sealed class DemoPacksCommand : ILabCommand
     }
 
     static bool Watchable(TownScenarioDefinition s) =>
-        !string.IsNullOrEmpty(s.scenario_id) && !s.free_drive && string.IsNullOrEmpty(s.exam_profile_id) && !s.HasPriorityCase
+        !string.IsNullOrEmpty(s.scenario_id) && !s.free_drive && string.IsNullOrEmpty(s.exam_profile_id)
         && !(s.world_overlay_id ?? "").StartsWith("tervalo.milano.", StringComparison.Ordinal);
 }

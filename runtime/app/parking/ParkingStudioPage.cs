@@ -26,8 +26,8 @@ public sealed partial class ParkingStudioPage : ITownPage
     public int filter;
     public int pageIndex;
     public string notice = "";
-    /// <summary>The beginner guidance (3D bay lines with assisted steering); on by default.</summary>
-    public bool guidance = true;
+    /// <summary>The beginner guidance (3D bay lines with assisted steering): on while the coach mode is beginner.</summary>
+    public bool Guidance(TownGame g) => g.mode == TownGame.CoachMode.Beginner;
     /// <summary>What the last watch or drive tap asked for: "watch ID" or "drive ID" (a scripted run's dump shows it).</summary>
     public string request = "";
 
@@ -41,6 +41,12 @@ public sealed partial class ParkingStudioPage : ITownPage
         var gui = kit.Gui;
         g.LoadStudioPresentation();
         kit.FillScreen(HomePaper);
+        // The studio's drills are never examined: an exam coach becomes the beginner coach with assistance.
+        if (g.mode == TownGame.CoachMode.Exam)
+        {
+            g.mode = TownGame.CoachMode.Beginner;
+            g.assistantSteer = true;
+        }
         filter = Math.Clamp(filter, 0, 3);
         var shown = ParkingStudio.Shown(g.catalog, filter);
         if (kit.ReviewButton(BackRect, TownGame.L("< 返回", "< Indietro", "< Back"), false))
@@ -48,7 +54,7 @@ public sealed partial class ParkingStudioPage : ITownPage
             filter = 0;
             pageIndex = 0;
             notice = "";
-            g.page = TownGame.Page.Welcome;
+            g.Back.ExitPracticeLibrary(false);
             return;
         }
         if (gui.IsRepaint) DrawTitle(g);
@@ -106,8 +112,11 @@ public sealed partial class ParkingStudioPage : ITownPage
         var gui = kit.Gui;
         if (gui.Button(GuidanceRect))
         {
-            guidance = !guidance;
+            var on = !Guidance(game);
+            game.mode = on ? TownGame.CoachMode.Beginner : TownGame.CoachMode.Coach;
+            game.assistantSteer = on;
         }
+        var guidance = Guidance(game);
         if (!gui.IsRepaint) return;
         var pressed = kit.IsPressed(GuidanceRect);
         kit.HomeSurface(GuidanceRect, pressed ? Mint : guidance ? MintSoft : UiColor.White, 22, guidance ? PrimaryFill : HomeKeyline);
@@ -165,12 +174,37 @@ public sealed partial class ParkingStudioPage : ITownPage
         }
         notice = "";
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (g.mode == TownGame.CoachMode.Exam) g.mode = TownGame.CoachMode.Beginner;
+        g.assistantSteer = g.mode == TownGame.CoachMode.Beginner;
+        g.EnsureExamSteeringInitialized();
         g.coachVoice?.Suspend();
-        g.selected = course;
-        g.selectedBase = course;
+        // A studio drill is no driving-school lesson.
+        g.activeAutoscuolaIndex = -1;
+        g.startingAutoscuolaLesson = false;
         request = (watch ? "watch " : "drive ") + id;
-        // The drive screens open the demonstration or the drive from the brief; until they exist the brief shows.
-        g.page = TownGame.Page.Brief;
+        var traffic = g.mediumTraffic;
+        g.mediumTraffic = false;
+        try
+        {
+            g.launcher.MapCourse(g, id);
+        }
+        finally
+        {
+            g.mediumTraffic = traffic;
+        }
+        if (g.selected?.scenario_id != id) return;
+        g.experienceBriefOrigin = TownGame.Page.Practice;
+        g.briefFromPractice = true;
+        if (watch)
+        {
+            g.preferWatch = true;
+            g.launcher.BeginWatch(g, g.page == TownGame.Page.Watching && g.watchStandardOverride);
+            if (g.page == TownGame.Page.Watching) g.watchReturnPage = TownGame.Page.Practice;
+        }
+        else
+        {
+            g.StartSelfDrive();
+        }
         g.RecordTransitionTiming(watch ? "StartParkingStudioWatch" : "StartParkingStudioDrive", start);
     }
 }

@@ -19,6 +19,10 @@ public sealed partial class TownGame
     public Texture? priorityTexture;
     public Texture? priorityOverlayTexture;
     public string priorityOverlayKey = "";
+    /// <summary>The preview camera's projection × world-to-camera when the overlay was built.</summary>
+    public System.Numerics.Matrix4x4 priorityOverlayProjection;
+    /// <summary>A demonstration was started from the lesson: its return re-freezes the preview.</summary>
+    bool priorityRestoreOnReturn;
     public int priorityOverlayBuildCount;
     public bool priorityPreviewDirty;
     public int priorityPreviewSettle;
@@ -28,6 +32,34 @@ public sealed partial class TownGame
     public Func<string, bool>? prioritySignDrawable;
     /// <summary>Draws a road sign's face into a box (the sign screens supply it).</summary>
     public Action<UiRect, string>? priorityDrawSign;
+
+    /// <summary>The present vehicles of the case that stand well inside the frozen view (x 0.04–0.96, y 0.08–0.92).</summary>
+    public int PriorityVisibleActorCount
+    {
+        get
+        {
+            var lesson = PriorityLesson;
+            if (priorityView is not { } view || lesson.definition is not { } definition) return 0;
+            var count = 0;
+            foreach (var vehicle in definition.vehicles ?? [])
+            {
+                if (vehicle is null || !TownPriorityView.Position(lesson.course, lesson.frozenFrame, vehicle.actor_id, out var p)) continue;
+                var v = view.Project(p);
+                if (v.Z > 0 && v.X is >= 0.04f and <= 0.96f && v.Y is >= 0.08f and <= 0.92f) count++;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>A sign of the sign catalog whose atlas page is loaded, so its face can be drawn as a clue.</summary>
+    public bool PrioritySignDrawable(string signId)
+    {
+        if (signState.library?.signById.GetValueOrDefault(signId) is not { } sign) return false;
+        var pages = SignKit.Atlases;
+        return sign.atlas_page >= 0 && sign.atlas_page < pages.Length && pages[sign.atlas_page] is not null;
+    }
+
+    void PriorityDrawSignFace(UiRect box, string signId) => SignKit.DrawSign(box, signState.library?.signById.GetValueOrDefault(signId));
 
     /// <summary>The sign clues shown over the preview now.</summary>
     public List<TownPriorityClues.Clue> PriorityVisibleClues() => priorityView is null
@@ -59,14 +91,9 @@ public sealed partial class TownGame
         var course = catalog.scenarios.FirstOrDefault(s => s?.scenario_id == openAtStart);
         openAtStart = "";
         if (course is null) return;
-        if (!course.HasPriorityCase)
-        {
-            launcher.MapCourse(this, course.scenario_id!);
-            return;
-        }
-        selected = course;
-        selectedBase = course;
-        OpenSelectedPriority();
+        // Selecting builds the drive that the lesson's drive and watch begin; the right-of-way page opens itself.
+        launcher.MapCourse(this, course.scenario_id!);
+        if (page == Page.Priority) OpenSelectedPriority();
     }
 
     /// <summary>Freezes the selected right-of-way scenario at its start and shows the lesson page.</summary>
@@ -74,6 +101,10 @@ public sealed partial class TownGame
     {
         if (selected is not { HasPriorityCase: true } course) return;
         coachVoice?.Suspend();
+        ReleaseDrivingInput();
+        // The sign faces come from the sign catalog's atlas unless a host supplied its own.
+        prioritySignDrawable ??= PrioritySignDrawable;
+        priorityDrawSign ??= PriorityDrawSignFace;
         var world = PriorityWorld(course);
         TownFrame? frame = null;
         if (world is not null)
@@ -126,6 +157,11 @@ public sealed partial class TownGame
     /// <summary>Each frame on the page: paints the frozen view on the third frame after it was asked for.</summary>
     public void UpdatePriorityPreview()
     {
+        if (priorityRestoreOnReturn && page == Page.Priority)
+        {
+            priorityRestoreOnReturn = false;
+            RestorePriorityPreview();
+        }
         if (!priorityPreviewDirty || priorityView is null) return;
         if (priorityPreviewSettle-- > 0) return;
         var lesson = PriorityLesson;
@@ -145,16 +181,39 @@ public sealed partial class TownGame
         if (!lesson.ReadyForChoice || priorityView is null || lesson.course is null || lesson.definition is null) return;
         var key = string.Join("|", lesson.course.scenario_id, lesson.course.scenario_version, lesson.definition.case_id,
             lesson.definition.content_version, lesson.world?.town_id, lesson.world?.content_version,
-            lesson.world?.world_overlay_id, lesson.world?.world_overlay_version,
-            priorityView.CentreX, priorityView.CentreZ, priorityView.HalfHeight);
-        if (priorityOverlayTexture is { IsAlive: true } && priorityOverlayKey == key) return;
+            lesson.world?.world_overlay_id, lesson.world?.world_overlay_version);
+        var matrix = priorityView.Matrix;
+        if (priorityOverlayTexture is { IsAlive: true } overlay && priorityOverlayKey == key && SameCamera(matrix, priorityOverlayProjection)
+            && overlay.Width == TownPriorityView.TargetWidth && overlay.Height == TownPriorityView.TargetHeight) return;
         var image = new PixelImage(TownPriorityView.TargetWidth, TownPriorityView.TargetHeight,
             TownPriorityPicture.Overlay(lesson, priorityView, TownPriorityView.TargetWidth, TownPriorityView.TargetHeight, PriorityVisibleClues()));
         priorityOverlayTexture?.Dispose();
         priorityOverlayTexture = Texture.FromImage(image, "Frozen priority route overlay");
         priorityOverlayTexture.SetFilter(Raylib_cs.TextureFilter.Bilinear);
         priorityOverlayKey = key;
+        priorityOverlayProjection = matrix;
         priorityOverlayBuildCount++;
+    }
+
+    /// <summary>Each column of the two matrices within a squared length of 1e-10 of the other's.</summary>
+    public static bool SameCamera(System.Numerics.Matrix4x4 a, System.Numerics.Matrix4x4 b)
+    {
+        static float Column(float x, float y, float z, float w) => x * x + y * y + z * z + w * w;
+        return Column(a.M11 - b.M11, a.M21 - b.M21, a.M31 - b.M31, a.M41 - b.M41) < 1e-10f
+            && Column(a.M12 - b.M12, a.M22 - b.M22, a.M32 - b.M32, a.M42 - b.M42) < 1e-10f
+            && Column(a.M13 - b.M13, a.M23 - b.M23, a.M33 - b.M33, a.M43 - b.M43) < 1e-10f
+            && Column(a.M14 - b.M14, a.M24 - b.M24, a.M34 - b.M34, a.M44 - b.M44) < 1e-10f;
+    }
+
+    /// <summary>Paints the frozen view again from the lesson's frame, on the third frame from now.</summary>
+    public void RestorePriorityPreview()
+    {
+        var frozen = PriorityLesson.frozenFrame;
+        if (frozen is null) return;
+        shown = frozen.Copy();
+        priorityPreviewDirty = true;
+        priorityPreviewSettle = 2;
+        PriorityLesson.previewReady = false;
     }
 
     public void DisposePriorityPreview()
@@ -169,20 +228,28 @@ public sealed partial class TownGame
     public void ReturnFromPriority()
     {
         coachVoice?.Suspend();
+        if (ReturnToPracticeLibrary()) return;
         page = priorityBack is Page.Priority or Page.Error ? Page.Welcome : priorityBack;
     }
 
-    /// <summary>The instructor's demonstration; the drive screens are not here yet, so this opens the brief.</summary>
+    /// <summary>The instructor's demonstration of the case's scenario; its Back comes to this page again.</summary>
     public void WatchFromPriority()
     {
         if (page != Page.Priority) return;
+        preferWatch = true;
+        // The demonstration starts from the brief, as every watch does; a refused one leaves the brief with its notice.
         page = Page.Brief;
+        launcher.BeginWatch(this, false);
+        if (page != Page.Watching) return;
+        watchReturnPage = Page.Priority;
+        priorityRestoreOnReturn = true;
     }
 
-    /// <summary>The learner's own drive; the drive screens are not here yet, so this opens the brief.</summary>
+    /// <summary>The learner's own drive of the case's scenario, on its junction.</summary>
     public void DriveFromPriority()
     {
         if (page != Page.Priority) return;
-        page = Page.Brief;
+        coachVoice?.Suspend();
+        StartSelfDrive();
     }
 }

@@ -116,6 +116,16 @@ public sealed class TownPriorityView
         0.5f + (p.z - CentreZ) / (2 * HalfHeight),
         Height - p.y);
 
+    /// <summary>
+    /// Projection × world-to-camera of this camera: world (x, y, z, 1) to clip space, x and y in −1..1 (the
+    /// viewport point is half of them plus a half), w 1 as the view is orthographic, z the depth below the camera.
+    /// </summary>
+    public System.Numerics.Matrix4x4 Matrix => new(
+        1 / (HalfHeight * Aspect), 0, 0, 0,
+        0, 0, -1, 0,
+        0, 1 / HalfHeight, 0, 0,
+        -CentreX / (HalfHeight * Aspect), -CentreZ / HalfHeight, Height, 1);
+
     public static System.Numerics.Vector2 PanelPoint(System.Numerics.Vector3 projected) =>
         new(projected.X * PanelWidth, (1 - projected.Y) * PanelHeight);
 

@@ -68,3 +68,23 @@ public sealed class TheoryFigureTests
         Assert.Equal((false, false), (game.theoryAnswered, game.theoryCorrect));
     }
 }
+
+/// <summary>The hand-off the app ships with: no question app is bound, so every request is declined with the same message.</summary>
+public sealed class UnboundQuestionHandoffTests
+{
+    public static TheoryData<TownQuestionLink?> Links() => new()
+    {
+        null,
+        new TownQuestionLink(),
+        new TownQuestionLink { skill_id = "skill.priority", question_id = "q.priority.01", questionbank_version = "qb.1", scenario_id = "priority.01" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void Every_link_is_declined_with_the_fixed_message(TownQuestionLink? link)
+    {
+        ITownQuestionHandoff handoff = new TownUnboundQuestionHandoff();
+        Assert.False(handoff.TryReturn(link, out var message));
+        Assert.Equal("请在当前理论题卡片中查看规则解析，并返回实景继续练习。", message);
+    }
+}

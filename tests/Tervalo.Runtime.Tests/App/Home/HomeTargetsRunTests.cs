@@ -34,8 +34,9 @@ public sealed class HomeTargetsRunTests : IDisposable
     /// <param name="Toast">The tap only says something in the notice strip.</param>
     /// <param name="Further">The page after a further tap on the back button of what the tap showed, which is at
     /// (<paramref name="BackX"/>, <paramref name="BackY"/>).</param>
+    /// <param name="Studio">A drive started from the parking studio, whose pause menu leads back to the studio.</param>
     public sealed record Target(string Screen, string What, float X, float Y, string Page, string Modal, string BackPage,
-        bool Toast = false, string Further = "Welcome", float BackX = 105, float BackY = 52);
+        bool Toast = false, string Further = "Welcome", float BackX = 105, float BackY = 52, bool Studio = false);
 
     public static readonly Target[] Targets =
     [
@@ -81,14 +82,14 @@ public sealed class HomeTargetsRunTests : IDisposable
         new("parking", "parallel", 489, 121, "Practice", "", "Welcome"),
         new("parking", "bay", 788, 121, "Practice", "", "Welcome"),
         new("parking", "angled and u-turn", 1086, 121, "Practice", "", "Welcome"),
-        new("parking", "watch 1", 174, 343, "Brief", "", "Select", Further: "Select"),
-        new("parking", "drive 1", 462, 343, "Brief", "", "Select", Further: "Select"),
-        new("parking", "watch 2", 784, 343, "Brief", "", "Select", Further: "Select"),
-        new("parking", "drive 2", 1072, 343, "Brief", "", "Select", Further: "Select"),
-        new("parking", "watch 3", 174, 587, "Brief", "", "Select", Further: "Select"),
-        new("parking", "drive 3", 462, 587, "Brief", "", "Select", Further: "Select"),
-        new("parking", "watch 4", 784, 587, "Brief", "", "Select", Further: "Select"),
-        new("parking", "drive 4", 1072, 587, "Brief", "", "Select", Further: "Select"),
+        new("parking", "watch 1", 174, 343, "Watching", "", "Watching", Further: "Practice"),
+        new("parking", "drive 1", 462, 343, "Driving", "", "Driving", Further: "Practice", Studio: true),
+        new("parking", "watch 2", 784, 343, "Watching", "", "Watching", Further: "Practice"),
+        new("parking", "drive 2", 1072, 343, "Driving", "", "Driving", Further: "Practice", Studio: true),
+        new("parking", "watch 3", 174, 587, "Watching", "", "Watching", Further: "Practice"),
+        new("parking", "drive 3", 462, 587, "Driving", "", "Driving", Further: "Practice", Studio: true),
+        new("parking", "watch 4", 784, 587, "Watching", "", "Watching", Further: "Practice"),
+        new("parking", "drive 4", 1072, 587, "Driving", "", "Driving", Further: "Practice", Studio: true),
         new("parking", "previous page", 503, 661, "Practice", "", "Welcome"),
         new("parking", "next page", 776, 661, "Practice", "", "Welcome"),
         new("parking", "city practice", 326, 664, "Practice", "", "Welcome"),
@@ -100,15 +101,16 @@ public sealed class HomeTargetsRunTests : IDisposable
         new("practice", "group 3", 155, 307, "Practice", "", "Welcome"),
         new("practice", "group 4", 155, 370, "Practice", "", "Welcome"),
         new("practice", "group 5", 155, 433, "Practice", "", "Welcome"),
-        // These courses have no demonstration: the watch page says so in a panel with its own back button.
-        new("practice", "watch 1", 414, 344, "Watching", "", "Priority", Further: "Priority", BackX: 470, BackY: 478),
-        new("practice", "judge 1", 634, 344, "Priority", "", "Welcome"),
-        new("practice", "watch 2", 897, 344, "Watching", "", "Priority", Further: "Priority", BackX: 470, BackY: 478),
-        new("practice", "judge 2", 1117, 344, "Priority", "", "Welcome"),
-        new("practice", "watch 3", 414, 555, "Watching", "", "Priority", Further: "Priority", BackX: 470, BackY: 478),
-        new("practice", "judge 3", 634, 555, "Priority", "", "Welcome"),
-        new("practice", "watch 4", 897, 555, "Watching", "", "Priority", Further: "Priority", BackX: 470, BackY: 478),
-        new("practice", "judge 4", 1117, 555, "Priority", "", "Welcome"),
+        // A right-of-way demonstration: Back pauses it, its back button returns to the lesson, and the lesson's
+        // own back button to the practice library it was opened from.
+        new("practice", "watch 1", 414, 344, "Watching", "", "Watching", Further: "Priority"),
+        new("practice", "judge 1", 634, 344, "Priority", "", "Welcome", Further: "Practice"),
+        new("practice", "watch 2", 897, 344, "Watching", "", "Watching", Further: "Priority"),
+        new("practice", "judge 2", 1117, 344, "Priority", "", "Welcome", Further: "Practice"),
+        new("practice", "watch 3", 414, 555, "Watching", "", "Watching", Further: "Priority"),
+        new("practice", "judge 3", 634, 555, "Priority", "", "Welcome", Further: "Practice"),
+        new("practice", "watch 4", 897, 555, "Watching", "", "Watching", Further: "Priority"),
+        new("practice", "judge 4", 1117, 555, "Priority", "", "Welcome", Further: "Practice"),
         new("practice", "next page", 883, 650, "Practice", "", "Welcome"),
         new("practice", "all courses", 1146, 650, "Select", "", "Welcome"),
         new("about", "back", 109, 51, "Welcome", "", "Welcome"),
@@ -137,11 +139,12 @@ public sealed class HomeTargetsRunTests : IDisposable
     static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>From the page a step left the run on, back to the home page without arming the exit prompt.</summary>
-    static string Home(string page) => page switch
+    static string Home(string page, bool studio = false) => page switch
     {
         "Welcome" => "",
         // A paused exam ends from the pause menu; a paused demonstration leaves by its back button to the courses.
-        "Driving" => "tap 797 462\nwait 4\n",
+        // A studio drill's pause menu returns to the studio, which Back leaves.
+        "Driving" => studio ? "tap 797 462\nwait 4\nkey Escape\nwait 3\n" : "tap 797 462\nwait 4\n",
         "Watching" => "tap 105 52\nwait 4\nkey Escape\nwait 3\n",
         _ => "key Escape\nwait 3\n",
     };
@@ -177,7 +180,7 @@ public sealed class HomeTargetsRunTests : IDisposable
             // Back: an intro needs its dissolve to end.
             s.Append("key Escape\nwait 4\n").Append(t.Page == "Intro" ? "wait 8\nwaits 0.3\n" : "").Append($"dump r{i}b.json\n");
             // Back on the home page itself armed the exit prompt: let it lapse so that the next Back does not quit.
-            s.Append(t.Page == "Welcome" && t.Modal.Length == 0 ? "waits 2.2\n" : Home(t.BackPage));
+            s.Append(t.Page == "Welcome" && t.Modal.Length == 0 ? "waits 2.2\n" : Home(t.BackPage, t.Studio));
             s.Append(setup).Append(tap).Append(FurtherTap(t)).Append($"dump r{i}c.json\n").Append(Home(FurtherPage(t)));
         }
         return s.ToString();

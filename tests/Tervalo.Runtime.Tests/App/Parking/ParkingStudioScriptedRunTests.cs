@@ -54,6 +54,57 @@ public sealed class ParkingStudioScriptedRunTests : IDisposable
         Assert.True(angled.CountDifferent(new UiRect(440, 640, 130, 40), paper) < 4000);
     }
 
+    [Theory]
+    // Wide windows only: a narrower one lays the watch page out on a wider canvas, so its Back is elsewhere.
+    [InlineData(0, "1280x720")]
+    [InlineData(1, "1920x1080")]
+    [InlineData(2, "1280x720")]
+    public void The_guidance_switch_is_the_coach_mode_and_a_card_s_watch_and_drive_start_its_drill(int language, string window)
+    {
+        GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.language.v1\": " + language + "}}");
+        var guidance = ParkingStudioPage.GuidanceRect;
+        var card = ParkingStudio.LessonRect(0);
+        File.WriteAllText(Path.Combine(folder, "run.txt"), $"""
+            wait 10
+            tap 188 609
+            wait 3
+            tap {guidance.X + 166} {guidance.Y + 22}
+            wait 2
+            shot off.png
+            dump off.json
+            tap {guidance.X + 166} {guidance.Y + 22}
+            wait 2
+            tap {card.X + 134} {card.Y + 188}
+            wait 20
+            shot watch.png
+            dump watch.json
+            tap 97 58
+            wait 5
+            dump back.json
+            tap {card.X + 422} {card.Y + 188}
+            wait 20
+            shot drive.png
+            dump drive.json
+            """);
+        var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--headless", "--window", window, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, stdout + stderr);
+        JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
+        (string?, string?, bool) State(JsonElement d) => (d.GetProperty("page").GetString(), d.GetProperty("coach_mode").GetString(), d.GetProperty("assisted_steering").GetBoolean());
+        Assert.Equal(("Practice", "Coach", false), State(Dump("off.json")));
+        // Off: the switch's track turns from the primary green to grey.
+        var off = Picture.Read(Path.Combine(folder, "off.png"));
+        Assert.True(off.CountDifferent(new UiRect(1210, 48, 12, 8), new Color(198, 210, 203, 255)) < 20, "the grey track where the knob stands when on");
+        // The first card is the parallel parking between two cars; its demonstration plays and Back returns to the studio.
+        var watch = Dump("watch.json");
+        Assert.Equal(("Watching", "Beginner", true), State(watch));
+        Assert.Equal(("parking.06", "Practice"), (watch.GetProperty("course").GetString(), watch.GetProperty("watch_return").GetString()));
+        Assert.True(watch.GetProperty("watch").GetProperty("duration").GetSingle() > 10, "a recorded demonstration");
+        Assert.Equal("Practice", Dump("back.json").GetProperty("page").GetString());
+        var drive = Dump("drive.json");
+        Assert.Equal(("Driving", "Beginner", true), State(drive));
+        Assert.Equal(("parking.06", "driving"), (drive.GetProperty("course").GetString(), drive.GetProperty("drive_state").GetString()));
+    }
+
     static Color Paper()
     {
         var p = TownPalette.HomePaper;

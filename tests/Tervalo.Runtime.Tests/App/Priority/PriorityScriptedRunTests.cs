@@ -89,6 +89,66 @@ public sealed class PriorityScriptedRunTests : IDisposable
         Assert.True(Share(Picture.Read(Path.Combine(folder, "details.png")), new UiRect(80, 480, 600, 60), new Color(255, 255, 255, 255)) > 0.5);
     }
 
+    // Watch, back from the demonstration, then drive, confirming the first drive's steering choice.
+    const string WatchThenDrive = """
+        wait 10
+        shot ready.png
+        dump ready.json
+        tap 924 662
+        wait 10
+        shot watch.png
+        dump watch.json
+        tap 97 58
+        wait 10
+        dump back.json
+        tap 1144 662
+        wait 5
+        tap 1052 645
+        wait 20
+        shot drive.png
+        dump drive.json
+        """;
+
+    [Theory]
+    // Wide windows only: a narrower one lays the watch page out on a wider canvas, so its Back is elsewhere.
+    [InlineData(0, "1280x720")]
+    [InlineData(1, "1920x1080")]
+    [InlineData(2, "1280x720")]
+    public void Watch_shows_the_case_s_demonstration_and_comes_back_and_drive_starts_on_its_junction(int language, string window)
+    {
+        Run(language, WatchThenDrive, "--open", "priority.01", "--window", window);
+        JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
+        var ready = Dump("ready.json");
+        Assert.Equal(("Priority", 2), (ready.GetProperty("page").GetString(), ready.GetProperty("priority_visible_actors").GetInt32()));
+        // The scenario's teaching sign stands enlarged beside the junction, under the "路牌已放大" tag.
+        Assert.Equal(["it.sign.priority_right"], ready.GetProperty("priority_clues").EnumerateArray().Select(e => e.GetString()));
+        Assert.True(Share(Picture.Read(Path.Combine(folder, "ready.png")), new UiRect(46, 136, 117, 20), new Color(255, 255, 255, 255)) > 0.6, "the clue tag");
+        var watch = Dump("watch.json");
+        Assert.Equal(("Watching", "priority.01", "Priority"),
+            (watch.GetProperty("page").GetString(), watch.GetProperty("course").GetString(), watch.GetProperty("watch_return").GetString()));
+        Assert.True(watch.GetProperty("watch").GetProperty("duration").GetSingle() > 10, "a recorded demonstration");
+        Assert.Equal("", watch.GetProperty("watch").GetProperty("note").GetString());
+        var back = Dump("back.json");
+        Assert.Equal(("Priority", "priority.01"), (back.GetProperty("page").GetString(), back.GetProperty("priority_scenario").GetString()));
+        var drive = Dump("drive.json");
+        Assert.Equal(("Driving", "priority.01", "driving"),
+            (drive.GetProperty("page").GetString(), drive.GetProperty("course").GetString(), drive.GetProperty("drive_state").GetString()));
+        // The car starts at the lesson's own start, on the approach to the case's junction.
+        var course = Tervalo.Core.World.TownJson.Read<Tervalo.Core.World.TownScenarioCatalog>(File.ReadAllText(Path.Combine(Root(), "content", "town", "tervalo.priority_district.lessons.json")))
+            .scenarios.Single(s => s.scenario_id == "priority.01");
+        var at = drive.GetProperty("drive_position").EnumerateArray().Select(e => e.GetSingle()).ToArray();
+        float Distance(Tervalo.Core.World.TownPoint p) => MathF.Sqrt((at[0] - p.x) * (at[0] - p.x) + (at[1] - p.z) * (at[1] - p.z));
+        Assert.True(Distance(course.spawn) < 5, "near the lesson's start");
+        Assert.True(Distance(course.priority_flow!.conflict_center) < 60, "on the approach to the junction");
+    }
+
+    static string Root()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Tervalo.slnx"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("outside the repository");
+        return root;
+    }
+
     [Fact]
     public void A_store_that_cannot_write_keeps_the_lesson_going_with_its_notice()
     {
