@@ -105,7 +105,7 @@ public sealed partial class LearningMapPage : ITownPage
         Kit.ExperiencePill(new UiRect(52, 157, 138, 36), "3D 俯视", true, false);
         var placements = S.library?.allSignPlacements.Length ?? 0;
         if ((S.library?.allSignStands.Length ?? 0) > 0
-            && Kit.ExperiencePill(new UiRect(254, 157, 148, 36), "路牌 ×" + placements.ToString(CultureInfo.InvariantCulture), S.showMapSignPins, true))
+            && Kit.ExperiencePill(new UiRect(254, 157, 148, 36), PinLabels.Get(placements, static n => "路牌 ×" + n.ToString(CultureInfo.InvariantCulture)), S.showMapSignPins, true))
         {
             Signs.Haptic();
             S.showMapSignPins = !S.showMapSignPins;
@@ -136,7 +136,7 @@ public sealed partial class LearningMapPage : ITownPage
         Kit.RoundBox(plus, Kit.HomeTouch(plus, MintSoft), 14);
         Kit.Label(minus, "−", 22, GreenInk, true, TextAnchor.MiddleCenter);
         Kit.Label(plus, "+", 22, GreenInk, true, TextAnchor.MiddleCenter);
-        Kit.Label(readout, S.mapZoom.ToString("0.0", CultureInfo.InvariantCulture) + "×", 15, HomeInk, true, TextAnchor.MiddleCenter);
+        Kit.Label(readout, ZoomReadouts.Get(S.mapZoom, static z => z.ToString("0.0", CultureInfo.InvariantCulture) + "×"), 15, HomeInk, true, TextAnchor.MiddleCenter);
     }
 
     /// <summary>A drag that starts on the map (not on its controls) pans it.</summary>
@@ -209,4 +209,9 @@ public sealed partial class LearningMapPage : ITownPage
         }
         return false;
     }
+
+    // Texts drawn every frame, made once per value and language.
+    static readonly TownTextMemo<int> PinLabels = new();
+    static readonly TownTextMemo<float> ZoomReadouts = new();
+    static readonly TownTextMemo<(int, int)> PageNumbers = new();
 }
