@@ -15,6 +15,8 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     private readonly List<Vector2> outline = new();
     private readonly List<FringeVertex> mesh = new();
+    private readonly List<FringeVertex> quads = new();
+    private readonly List<GlyphDraw> glyphDraws = new();
     private readonly Dictionary<int, List<int>> byFace = new();
     private PixelRect? scissor;
     private int windowWidth, windowHeight;
@@ -31,7 +33,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void EndRepaint()
     {
-        SetClip(null);
+        SetScissor(null);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -39,7 +41,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void DrawQuad(in UiQuad q)
     {
-        if (!SetClip(q.Clip)) return;
+        if (!Wanted(q.Clip, out var want)) return;
         RoundedRectGeometry.Outline(q.Rect, q.Radius, q.Transform, outline);
         var coverage = RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(q.Rect, q.Transform), mesh);
         if (mesh.Count == 0) return;
@@ -47,12 +49,20 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         var texId = textured ? q.Texture!.Value.Id : Rlgl.GetTextureIdDefault();
         Matrix3x2 inverse = default;
         if (textured && !Matrix3x2.Invert(q.Transform, out inverse)) return;
-        var c = q.Color with { A = q.Color.A * coverage };
-        Rlgl.CheckRenderBatchLimit(mesh.Count / 3 * 4);
-        BeginQuads(texId);
-        for (var i = 0; i < mesh.Count; i++)
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in mesh)
         {
-            var v = mesh[i];
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+        UseScissorFor(want, min, max);
+        UiBatchGeometry.PairIntoQuads(mesh, quads);
+        var c = q.Color with { A = q.Color.A * coverage };
+        Rlgl.CheckRenderBatchLimit(quads.Count);
+        BeginQuads(texId);
+        foreach (var v in quads)
+        {
             Color(c, v.Coverage);
             if (textured)
             {
@@ -64,7 +74,6 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             }
             else Rlgl.TexCoord2f(0, 0);
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
-            if (i % 3 == 2) Rlgl.Vertex2f(v.Position.X, v.Position.Y); // each triangle as a quad with its last corner twice
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -72,7 +81,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void DrawText(in UiTextRun run)
     {
-        if (!SetClip(run.Clip)) return;
+        if (!Wanted(run.Clip, out var want)) return;
         var layout = run.Layout;
         var m = run.Transform;
         var snap = UiTransform.IsAxisAligned(m) && MathF.Abs(m.M11 - m.M22) < 1e-4f;
@@ -97,7 +106,14 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             if (byFace.TryGetValue(f, out var cps) && cps.Count > 0) Atlas.Ensure(chain.Faces[f], sizes[f], cps);
         }
 
-        var visible = scissor is { } s ? new UiRect(s.X, s.Y, s.Width, s.Height) : new UiRect(0, 0, windowWidth, windowHeight);
+        // Glyphs on whole pixels are cut to the clip here, so a clipped label needs no scissor (and no flush).
+        var cut = want ?? new PixelRect(0, 0, windowWidth, windowHeight);
+        if (!snap) SetScissor(want);
+        var visible = new UiRect(cut.X, cut.Y, cut.Width, cut.Height);
+        glyphDraws.Clear();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        const float inv = 1f / GlyphAtlas.PageSize;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
@@ -108,6 +124,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                 var face = chain.Faces[g.Face];
                 if (!Atlas.TryGet(face, sizes[g.Face], g.Codepoint, out var a) || a.Page < 0) continue;
                 var pen = new Vector2(lineX + g.X, baseline);
+                float u0 = a.X * inv, v0 = a.Y * inv, u1 = (a.X + a.Width) * inv, v1 = (a.Y + a.Height) * inv;
                 Vector2 p0, p1, p2, p3;
                 if (snap)
                 {
@@ -116,8 +133,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                     var y = MathF.Round(w.Y) + a.OffsetY;
                     p0 = new Vector2(x, y);
                     p2 = new Vector2(x + a.Width, y + a.Height);
-                    p1 = new Vector2(p2.X, y);
-                    p3 = new Vector2(x, p2.Y);
+                    if (!UiBatchGeometry.CutToClip(ref p0, ref p2, ref u0, ref v0, ref u1, ref v1, cut, GlyphAtlas.PageSize)) continue;
+                    p1 = new Vector2(p2.X, p0.Y);
+                    p3 = new Vector2(p0.X, p2.Y);
+                    min = Vector2.Min(min, p0);
+                    max = Vector2.Max(max, p2);
                 }
                 else
                 {
@@ -127,24 +147,27 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                     p1 = Vector2.Transform(o + new Vector2(size.X, 0), m);
                     p2 = Vector2.Transform(o + size, m);
                     p3 = Vector2.Transform(o + new Vector2(0, size.Y), m);
+                    if (!Overlaps(visible, p0, p1, p2, p3)) continue;
                 }
-                if (!Overlaps(visible, p0, p1, p2, p3)) continue;
-                GlyphQuad(a, p0, p1, p2, p3, run.Color);
+                glyphDraws.Add(new GlyphDraw(Atlas.Page(a.Page).Id, p0, p1, p2, p3, u0, v0, u1, v1));
             }
         }
+        if (glyphDraws.Count == 0) return;
+        if (snap && scissor is { } s && !UiBatchGeometry.Inside(min, max, s)) SetScissor(null);
+        foreach (var d in glyphDraws) GlyphQuad(d, run.Color);
     }
 
-    private void GlyphQuad(AtlasGlyph a, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, UiColor c)
+    private readonly record struct GlyphDraw(uint Page, Vector2 P0, Vector2 P1, Vector2 P2, Vector2 P3, float U0, float V0, float U1, float V1);
+
+    private static void GlyphQuad(in GlyphDraw d, UiColor c)
     {
-        const float inv = 1f / GlyphAtlas.PageSize;
-        float u0 = a.X * inv, v0 = a.Y * inv, u1 = (a.X + a.Width) * inv, v1 = (a.Y + a.Height) * inv;
         Rlgl.CheckRenderBatchLimit(4);
-        BeginQuads(Atlas.Page(a.Page).Id);
+        BeginQuads(d.Page);
         // Counter-clockwise on screen: top left, bottom left, bottom right, top right.
-        Vertex(p0, u0, v0, c);
-        Vertex(p3, u0, v1, c);
-        Vertex(p2, u1, v1, c);
-        Vertex(p1, u1, v0, c);
+        Vertex(d.P0, d.U0, d.V0, c);
+        Vertex(d.P3, d.U0, d.V1, c);
+        Vertex(d.P2, d.U1, d.V1, c);
+        Vertex(d.P1, d.U1, d.V0, c);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -178,15 +201,26 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         return max.X > r.X && min.X < r.XMax && max.Y > r.Y && min.Y < r.YMax;
     }
 
-    /// <summary>Makes the scissor match the clip; false when the clip hides everything.</summary>
-    private bool SetClip(UiRect? clip)
+    /// <summary>The scissor a clip asks for (null: none); false when the clip hides everything.</summary>
+    private bool Wanted(UiRect? clip, out PixelRect? want)
     {
-        PixelRect? want = clip is { } c ? ClipMath.ToScissor(c, windowWidth, windowHeight) : null;
-        if (want is { IsEmpty: true }) return false;
-        if (want == scissor) return true;
+        want = clip is { } c ? ClipMath.ToScissor(c, windowWidth, windowHeight) : null;
+        return want is not { IsEmpty: true };
+    }
+
+    /// <summary>Sets the scissor for a draw whose pixels lie between min and max: the clip's when it cuts the
+    /// draw, else the one in place when that cuts nothing, else none. Each change flushes the batch.</summary>
+    private void UseScissorFor(PixelRect? want, Vector2 min, Vector2 max)
+    {
+        if (want is { } w && !UiBatchGeometry.Inside(min, max, w)) SetScissor(want);
+        else if (scissor is { } s && !UiBatchGeometry.Inside(min, max, s)) SetScissor(null);
+    }
+
+    private void SetScissor(PixelRect? want)
+    {
+        if (want == scissor) return;
         if (want is { } w) Raylib.BeginScissorMode(w.X, w.Y, w.Width, w.Height);
         else Raylib.EndScissorMode();
         scissor = want;
-        return true;
     }
 }

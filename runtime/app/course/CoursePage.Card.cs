@@ -1,6 +1,7 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using System.Globalization;
 using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 
 namespace Tervalo.Runtime.App.Course;
@@ -16,7 +17,6 @@ public sealed partial class CoursePage
     public void DrawAutoscuolaLessonCard(UiRect box, int lessonIdx, int currentIdx, bool tall)
     {
         var (x, y, w, h) = (box.X, box.Y, box.Width, box.Height);
-        var n = (lessonIdx + 1).ToString(CultureInfo.InvariantCulture);
         var done = game.IsAutoscuolaCompleted(lessonIdx);
         var current = lessonIdx == currentIdx;
         var gui = kit.Gui;
@@ -58,19 +58,30 @@ public sealed partial class CoursePage
         {
             var b = TallWatchWidth(w);
             watch = kit.ReviewButton(new UiRect(x + 16, y + h - 56, b, 44), TownGame.L("看教练", "Demo", "Watch"), false);
-            start = kit.ReviewButton(new UiRect(x + 26 + b, y + h - 56, w - 42 - b, 44), done
-                ? TownGame.L("复训第 " + n + " 课", "Ripeta Lez. " + n, "Practice " + n)
-                : TownGame.L("开始第 " + n + " 课", "Inizi Lez. " + n, "Start Lesson " + n), true);
+            start = kit.ReviewButton(new UiRect(x + 26 + b, y + h - 56, w - 42 - b, 44), CardStarts.Get((lessonIdx, done, true), CardStartText), true);
         }
         else
         {
             watch = kit.ReviewButton(new UiRect(x + 16, y + 90, 206, 44), TownGame.L("看教练示范", "Demo istruttore", "Instructor Demo"), false);
-            start = kit.ReviewButton(new UiRect(x + 234, y + 90, w - 250, 44), done
-                ? TownGame.L("复训第 " + n + " 课", "Ripeta Lezione " + n, "Practice Lesson " + n)
-                : TownGame.L("开始第 " + n + " 课", "Inizi Lezione " + n, "Start Lesson " + n), true);
+            start = kit.ReviewButton(new UiRect(x + 234, y + 90, w - 250, 44), CardStarts.Get((lessonIdx, done, false), CardStartText), true);
         }
         gui.Enabled = enabled;
         if (watch) game.WatchAutoscuolaLesson(lessonIdx, TownGame.Page.Select);
         else if (start) game.StartAutoscuolaLesson(lessonIdx, TownGame.Page.Select);
+    }
+
+    static readonly TownTextMemo<(int, bool, bool)> CardStarts = new();
+
+    /// <summary>A card's start button: short on a tall card, whose button is narrower.</summary>
+    static string CardStartText((int Lesson, bool Done, bool Tall) k)
+    {
+        var n = (k.Lesson + 1).ToString(CultureInfo.InvariantCulture);
+        return k.Tall
+            ? k.Done
+                ? TownGame.L("复训第 " + n + " 课", "Ripeta Lez. " + n, "Practice " + n)
+                : TownGame.L("开始第 " + n + " 课", "Inizi Lez. " + n, "Start Lesson " + n)
+            : k.Done
+                ? TownGame.L("复训第 " + n + " 课", "Ripeta Lezione " + n, "Practice Lesson " + n)
+                : TownGame.L("开始第 " + n + " 课", "Inizi Lezione " + n, "Start Lesson " + n);
     }
 }

@@ -69,7 +69,7 @@ public sealed partial class CoursePage : ITownPage
         g.RefreshExperienceCourses();
         g.RefreshHome();
         g.LoadExperienceArt();
-        if (kit.ExperienceHeader(TitleText(g.AutoscuolaLessonCount), SubtitleText(TownGame.AutoscuolaStageCount), true, 494))
+        if (kit.ExperienceHeader(Titles.Get(g.AutoscuolaLessonCount, TitleText), Subtitles.Get(TownGame.AutoscuolaStageCount, SubtitleText), true, 494))
         {
             g.coachVoice?.Suspend();
             g.page = TownGame.Page.Welcome;
@@ -126,7 +126,6 @@ public sealed partial class CoursePage : ITownPage
     /// <summary>The current lesson's banner; true when one of its buttons started something.</summary>
     bool DrawBanner(int c)
     {
-        var n = N(c + 1);
         var count = game.AutoscuolaLessonCount;
         var done = game.AutoscuolaCompletedCount();
         var all = done >= count;
@@ -140,23 +139,21 @@ public sealed partial class CoursePage : ITownPage
             game.ExperienceImage(new UiRect(59, 151, 126, 74), game.ExperienceArtFor(game.FindAutoscuolaScenario(c)), 13);
             var badge = new UiRect(202, 148, 134, 26);
             kit.RoundBox(badge, PrimaryFill, 13);
-            kit.Label(badge, BadgeText(c, done, count), 14, UiColor.White, true, TextAnchor.MiddleCenter);
+            kit.Label(badge, Badges.Get((c, done, count), static k => BadgeText(k.Item1, k.Item2, k.Item3)), 14, UiColor.White, true, TextAnchor.MiddleCenter);
             var chip = new UiRect(344, 148, 176, 26);
             kit.RoundBox(chip, MintBorder, 13);
             kit.RoundBox(chip.Inset(1), UiColor.White, 12);
-            kit.Label(chip, ProgressText(done, count), 14, GreenInk, true, TextAnchor.MiddleCenter);
+            kit.Label(chip, Progress.Get((done, count), static k => ProgressText(k.Item1, k.Item2)), 14, GreenInk, true, TextAnchor.MiddleCenter);
             var stage = TownTables.AutoscuolaCurriculum[Math.Clamp(c, 0, count - 1)].Stage;
             kit.Label(new UiRect(530, 148, 244, 26), game.AutoscuolaStageTitle(stage), 14, HomeSecondary, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(202, 179, 566, 30), game.AutoscuolaLessonTag(c) + " · " + game.AutoscuolaTitle(c), 22, HeroInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(202, 179, 566, 30), BannerTitles.Get(c, game, static (g, i) => g.AutoscuolaLessonTag(i) + " · " + g.AutoscuolaTitle(i)), 22, HeroInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(202, 210, 566, 24), game.AutoscuolaGoal(c), 15, HomeSecondary, false, TextAnchor.MiddleLeft);
         }
         var available = game.FindAutoscuolaScenario(c) != null;
         var enabled = kit.Gui.Enabled;
         kit.Gui.Enabled = enabled && available;
         var watch = kit.ReviewButton(BannerWatch, TownGame.L("看教练示范", "Demo istruttore", "Instructor Demo"), false);
-        var start = kit.ReviewButton(BannerStart, all
-            ? TownGame.L("复训第 " + n + " 课", "Ripeta Lezione " + n, "Practice Lesson " + n)
-            : TownGame.L("直接开始第 " + n + " 课", "Inizi Lezione " + n, "Start Lesson " + n), true);
+        var start = kit.ReviewButton(BannerStart, BannerStarts.Get((c, all), static k => BannerStartText(k.Item1, k.Item2)), true);
         kit.Gui.Enabled = enabled;
         if (watch)
         {
@@ -170,4 +167,18 @@ public sealed partial class CoursePage : ITownPage
         }
         return false;
     }
+
+    static string BannerStartText(int c, bool again)
+    {
+        var n = N(c + 1);
+        return again
+            ? TownGame.L("复训第 " + n + " 课", "Ripeta Lezione " + n, "Practice Lesson " + n)
+            : TownGame.L("直接开始第 " + n + " 课", "Inizi Lezione " + n, "Start Lesson " + n);
+    }
+
+    // The page's counted texts, made once per value and language.
+    static readonly TownTextMemo<int> Titles = new(), Subtitles = new(), BannerTitles = new();
+    static readonly TownTextMemo<(int, int, int)> Badges = new();
+    static readonly TownTextMemo<(int, int)> Progress = new();
+    static readonly TownTextMemo<(int, bool)> BannerStarts = new();
 }

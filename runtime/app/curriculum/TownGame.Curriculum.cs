@@ -42,17 +42,21 @@ public sealed partial class TownGame
     public int AutoscuolaLessonCount => TownTables.AutoscuolaCurriculum.Length;
 
     /// <summary>The curriculum's number of stages (its stages run from 0 without gaps).</summary>
-    public static int AutoscuolaStageCount => TownTables.AutoscuolaCurriculum.Max(l => l.Stage) + 1;
+    public static int AutoscuolaStageCount => stageCount >= 0 ? stageCount : stageCount = TownTables.AutoscuolaCurriculum.Max(l => l.Stage) + 1;
+
+    static int stageCount = -1;
 
     static int ClampLesson(int index) => Math.Clamp(index, 0, TownTables.AutoscuolaCurriculum.Length - 1);
 
     static string N(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public string AutoscuolaLessonTag(int index)
+    public string AutoscuolaLessonTag(int index) => LessonTags.Get(ClampLesson(index), static i =>
     {
-        var n = N(ClampLesson(index) + 1);
+        var n = N(i + 1);
         return L("第 " + n + " 课", "Lezione " + n, "Lesson " + n);
-    }
+    });
+
+    static readonly Ui.TownTextMemo<int> LessonTags = new();
 
     public string AutoscuolaShortTitle(int index) => TownTables.AutoscuolaCurriculum[ClampLesson(index)].Short;
 

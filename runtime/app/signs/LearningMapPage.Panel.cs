@@ -167,7 +167,7 @@ public sealed partial class LearningMapPage
         if (game.Gui.IsRepaint)
         {
             Kit.RoundBox(new UiRect(954, 559, 108, 35), UiColor.White, 17);
-            Kit.Label(new UiRect(954, 559, 108, 35), (S.mapPage + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture), 16, HomeInk, true, TextAnchor.MiddleCenter);
+            Kit.Label(new UiRect(954, 559, 108, 35), PageNumbers.Get((S.mapPage, pages), SignBookPage.PageNumberText), 16, HomeInk, true, TextAnchor.MiddleCenter);
         }
         if (Signs.SignPageStepButton(new UiRect(1109, 555, 128, 43), SignText("下一页", "Succ. >", "Next >"), false, S.mapPage + 1 < pages)) S.mapPage++;
     }

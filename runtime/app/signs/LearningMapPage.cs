@@ -121,7 +121,7 @@ public sealed partial class LearningMapPage : ITownPage
         }
         var placements = S.library?.allSignPlacements.Length ?? 0;
         if ((S.library?.allSignStands.Length ?? 0) > 0
-            && Kit.ExperiencePill(new UiRect(254, 157, 148, 36), "路牌 ×" + placements.ToString(CultureInfo.InvariantCulture), S.showMapSignPins, true))
+            && Kit.ExperiencePill(new UiRect(254, 157, 148, 36), PinLabels.Get(placements, static n => "路牌 ×" + n.ToString(CultureInfo.InvariantCulture)), S.showMapSignPins, true))
         {
             Signs.Haptic();
             S.showMapSignPins = !S.showMapSignPins;
@@ -211,7 +211,7 @@ public sealed partial class LearningMapPage : ITownPage
         var knob = new UiRect(track.X + track.Width * t - 9, track.Y + 2 - 9, 18, 18);
         Kit.RoundBox(knob, PrimaryFill, 9);
         Kit.RoundBox(knob.Inset(3), UiColor.White, 6);
-        Kit.Label(readout, S.atlasZoom.ToString("0.0", CultureInfo.InvariantCulture) + "×", 15, HomeInk, true, TextAnchor.MiddleCenter);
+        Kit.Label(readout, ZoomReadouts.Get(S.atlasZoom, static z => z.ToString("0.0", CultureInfo.InvariantCulture) + "×"), 15, HomeInk, true, TextAnchor.MiddleCenter);
     }
 
     /// <summary>
@@ -298,4 +298,9 @@ public sealed partial class LearningMapPage : ITownPage
         }
         return false;
     }
+
+    // Texts drawn every frame, made once per value and language.
+    static readonly TownTextMemo<int> PinLabels = new();
+    static readonly TownTextMemo<float> ZoomReadouts = new();
+    static readonly TownTextMemo<(int, int)> PageNumbers = new();
 }

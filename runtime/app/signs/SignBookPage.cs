@@ -128,7 +128,7 @@ public sealed class SignBookPage : ITownPage
 
     void PlacedPill(TownSignLibrary lib)
     {
-        var label = "地图实景 ×" + lib.placedCatalogSignCount.ToString(CultureInfo.InvariantCulture);
+        var label = PlacedLabels.Get(lib.placedCatalogSignCount, static n => "地图实景 ×" + n.ToString(CultureInfo.InvariantCulture));
         if (Signs.SignCategoryFilterPill(new UiRect(882, 26, 168, 46), label, PrimaryFill, true, S.signFilterPlacedOnly))
         {
             Signs.Haptic();
@@ -140,10 +140,14 @@ public sealed class SignBookPage : ITownPage
     void Counter(TownSignLibrary lib, TownTeachingSign[] list)
     {
         if (!game.Gui.IsRepaint) return;
-        var total = lib.signCatalog.signs.Length.ToString(CultureInfo.InvariantCulture);
-        var text = string.IsNullOrEmpty(S.family) && !S.signFilterPlacedOnly && string.IsNullOrWhiteSpace(S.signSearchQuery)
-            ? string.Format(CultureInfo.InvariantCulture, SignText("共 {0} 枚官方路牌", "{0} segnali", "{0} Signs"), total)
-            : string.Format(CultureInfo.InvariantCulture, SignText("当前 {0} / {1} 枚", "{0} / {1}", "{0} / {1}"), list.Length, total);
+        var all = string.IsNullOrEmpty(S.family) && !S.signFilterPlacedOnly && string.IsNullOrWhiteSpace(S.signSearchQuery);
+        var text = Counts.Get((all, list.Length, lib.signCatalog.signs.Length), static k =>
+        {
+            var total = k.Item3.ToString(CultureInfo.InvariantCulture);
+            return k.Item1
+                ? string.Format(CultureInfo.InvariantCulture, SignText("共 {0} 枚官方路牌", "{0} segnali", "{0} Signs"), total)
+                : string.Format(CultureInfo.InvariantCulture, SignText("当前 {0} / {1} 枚", "{0} / {1}", "{0} / {1}"), k.Item2, total);
+        });
         Kit.RoundBox(new UiRect(1060, 28, 180, 42), MintBorder, 21);
         Kit.RoundBox(new UiRect(1061, 29, 178, 40), MintSoft, 20);
         Kit.Label(new UiRect(1070, 28, 160, 42), text, 15, GreenInk, true, TextAnchor.MiddleCenter);
@@ -334,7 +338,7 @@ public sealed class SignBookPage : ITownPage
         if (game.Gui.IsRepaint)
         {
             Kit.RoundBox(new UiRect(552, 642, 148, 42), UiColor.White, 21);
-            Kit.Label(new UiRect(552, 642, 148, 42), (S.bookPage + 1).ToString(CultureInfo.InvariantCulture) + " / " + pages.ToString(CultureInfo.InvariantCulture), 18, HomeInk, true, TextAnchor.MiddleCenter);
+            Kit.Label(new UiRect(552, 642, 148, 42), PageNumbers.Get((S.bookPage, pages), PageNumberText), 18, HomeInk, true, TextAnchor.MiddleCenter);
         }
         if (Signs.SignPageStepButton(new UiRect(712, 640, 144, 46), SignText("下一页", "Successiva", "Next"), false, S.bookPage + 1 < pages))
         {
@@ -350,4 +354,13 @@ public sealed class SignBookPage : ITownPage
         S.signBookScrollY = 0;
         S.signBookTouchDragging = false;
     }
+
+    // Counted texts drawn every frame, made once per value and language.
+    static readonly TownTextMemo<int> PlacedLabels = new();
+    static readonly TownTextMemo<(bool, int, int)> Counts = new();
+    static readonly TownTextMemo<(int, int)> PageNumbers = new();
+
+    /// <summary>"page / pages", the page counted from 1.</summary>
+    internal static string PageNumberText((int Page, int Pages) k) =>
+        (k.Page + 1).ToString(CultureInfo.InvariantCulture) + " / " + k.Pages.ToString(CultureInfo.InvariantCulture);
 }

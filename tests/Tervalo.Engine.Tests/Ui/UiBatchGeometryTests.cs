@@ -1,0 +1,114 @@
+using System.Numerics;
+using Tervalo.Engine.Ui;
+
+namespace Tervalo.Engine.Tests.Ui;
+
+public class UiBatchGeometryTests
+{
+    // Boxes as the renderer meets them: square and rounded, small and large, under a mirroring and a rotating
+    // transform, and one thinner than a pixel.
+    public static TheoryData<UiRect, float, Matrix3x2> Boxes => new()
+    {
+        { new UiRect(10, 10, 100, 40), 0, Matrix3x2.Identity },
+        { new UiRect(10, 10, 100, 40), 12, Matrix3x2.Identity },
+        { new UiRect(0, 0, 300, 180), 24, Matrix3x2.CreateScale(1.5f) },
+        { new UiRect(5, 5, 60, 60), 30, Matrix3x2.CreateScale(-1, 1) },
+        { new UiRect(5, 5, 80, 20), 6, Matrix3x2.CreateRotation(0.4f) },
+        { new UiRect(0, 0, 200, 0.5f), 0, Matrix3x2.Identity },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void Quads_draw_exactly_the_triangles_of_the_mesh_with_their_winding_in_about_half_the_vertices(
+        UiRect rect, float radius, Matrix3x2 m)
+    {
+        var outline = new List<Vector2>();
+        var mesh = new List<FringeVertex>();
+        RoundedRectGeometry.Outline(rect, radius, m, outline);
+        RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(rect, m), mesh);
+        var quads = new List<FringeVertex>();
+        UiBatchGeometry.PairIntoQuads(mesh, quads);
+
+        Assert.Equal(0, quads.Count % 4);
+        var want = new List<string>();
+        for (var i = 0; i < mesh.Count; i += 3) want.Add(Key(mesh[i], mesh[i + 1], mesh[i + 2]));
+        var got = new List<string>();
+        for (var i = 0; i < quads.Count; i += 4)
+        {
+            // A quad is drawn as 0-1-2 and 0-2-3; a repeated corner makes the second one empty.
+            got.Add(Key(quads[i], quads[i + 1], quads[i + 2]));
+            if (quads[i + 3] != quads[i + 2]) got.Add(Key(quads[i], quads[i + 2], quads[i + 3]));
+        }
+        want.Sort(StringComparer.Ordinal);
+        got.Sort(StringComparer.Ordinal);
+        Assert.Equal(want, got);
+        // Each triangle alone would take four vertices; paired, the fan and the fringe take about two each.
+        Assert.InRange(quads.Count, 1, mesh.Count / 3 * 4 * 0.6);
+    }
+
+    // The same three vertices in the same cyclic order: the same triangle with the same winding.
+    static string Key(FringeVertex a, FringeVertex b, FringeVertex c)
+    {
+        string S(FringeVertex v) => $"{v.Position.X:R},{v.Position.Y:R},{v.Coverage:R}";
+        string[] turns = [S(a) + ";" + S(b) + ";" + S(c), S(b) + ";" + S(c) + ";" + S(a), S(c) + ";" + S(a) + ";" + S(b)];
+        Array.Sort(turns, StringComparer.Ordinal);
+        return turns[0];
+    }
+
+    [Fact]
+    public void Triangles_that_share_no_edge_stay_apart()
+    {
+        var a = new FringeVertex(new Vector2(0, 0), 1);
+        var b = new FringeVertex(new Vector2(10, 0), 1);
+        var c = new FringeVertex(new Vector2(0, 10), 1);
+        var d = new FringeVertex(new Vector2(20, 20), 1);
+        var e = new FringeVertex(new Vector2(30, 20), 1);
+        var quads = new List<FringeVertex>();
+        UiBatchGeometry.PairIntoQuads([a, b, c, d, e, c], quads);
+        Assert.Equal([a, b, c, c, d, e, c, c], quads);
+    }
+
+    // A glyph of 10×12 pixels at (100, 50), its picture at texels (200, 300) of a 1024 page, against clips.
+    public static TheoryData<PixelRect, bool, Vector2, Vector2, Vector4> Cuts => new()
+    {
+        // inside: untouched
+        { new PixelRect(0, 0, 1280, 720), true, new(100, 50), new(110, 62), new(200, 300, 210, 312) },
+        // left three and bottom two pixels cut
+        { new PixelRect(103, 0, 500, 60), true, new(103, 50), new(110, 60), new(203, 300, 210, 310) },
+        // top five and right four cut
+        { new PixelRect(0, 55, 106, 100), true, new(100, 55), new(106, 62), new(200, 305, 206, 312) },
+        // touching the right edge only: nothing left
+        { new PixelRect(110, 0, 100, 720), false, default, default, default },
+        // above the clip
+        { new PixelRect(0, 62, 1280, 100), false, default, default, default },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_glyph_on_whole_pixels_is_cut_to_the_clip_keeping_one_texel_a_pixel(
+        PixelRect clip, bool left, Vector2 wantP0, Vector2 wantP2, Vector4 wantTexels)
+    {
+        const float page = 1024;
+        Vector2 p0 = new(100, 50), p2 = new(110, 62);
+        float u0 = 200 / page, v0 = 300 / page, u1 = 210 / page, v1 = 312 / page;
+        Assert.Equal(left, UiBatchGeometry.CutToClip(ref p0, ref p2, ref u0, ref v0, ref u1, ref v1, clip, page));
+        if (!left) return;
+        Assert.Equal(wantP0, p0);
+        Assert.Equal(wantP2, p2);
+        Assert.Equal(wantTexels.X, u0 * page, 3);
+        Assert.Equal(wantTexels.Y, v0 * page, 3);
+        Assert.Equal(wantTexels.Z, u1 * page, 3);
+        Assert.Equal(wantTexels.W, v1 * page, 3);
+    }
+
+    [Theory]
+    [InlineData(10, 10, 20, 20, true)]
+    [InlineData(0, 0, 100, 50, true)]   // on the edges: no pixel centre outside
+    [InlineData(-0.5f, 10, 20, 20, false)]
+    [InlineData(10, 10, 100.5f, 20, false)]
+    [InlineData(10, 10, 20, 50.01f, false)]
+    public void A_draw_needs_no_scissor_only_when_its_box_lies_inside_it(float x0, float y0, float x1, float y1, bool inside)
+    {
+        Assert.Equal(inside, UiBatchGeometry.Inside(new Vector2(x0, y0), new Vector2(x1, y1), new PixelRect(0, 0, 100, 50)));
+    }
+}
