@@ -20,8 +20,16 @@ public abstract class ReplayFixture : ChineseLocaleTest
 
     protected string Folder => Path.Combine(data, "town-replays");
 
+    readonly List<TownGame> games = [];
+
     public override void Dispose()
     {
+        // A library scan or a save still running would write into the folder while it is deleted.
+        foreach (var game in games)
+        {
+            try { game.replayState.libraryScan?.Wait(10_000); } catch (AggregateException) { }
+            game.replayQueue?.Flush(10_000);
+        }
         Directory.Delete(data, recursive: true);
         base.Dispose();
     }
@@ -31,6 +39,7 @@ public abstract class ReplayFixture : ChineseLocaleTest
         var game = new TownGame { baseTown = Town, atlas = Atlas, coachCatalog = Coach, replayQueue = new TownReplaySaveQueue() };
         game.catalog = new TownScenarioCatalog { scenarios = [.. Lessons.scenarios] };
         game.Startup.DataFolder = data;
+        games.Add(game);
         return game;
     }
 }
