@@ -151,7 +151,7 @@ public static unsafe partial class SceneRenderer
             var mesh = r.MeshForDraw(camera);
             if (mesh == null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
-            if (!Camera.TestPlanesAabb(planes, b)) { culled++; continue; }
+            if (!Camera.TestPlanesAabb(planes, b) || camera.CulledByDistance(b, r.Node.Layer, eye)) { culled++; continue; }
             var dist = Vector3.DistanceSquared(b.Center, eye);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {

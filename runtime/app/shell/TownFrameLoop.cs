@@ -79,6 +79,7 @@ public sealed class TownFrameLoop(TownGame game)
             governor.SetAutomationMode(game.automation || game.inAutomationStep);
             governor.Tick(dt, ActiveGameplay(page), (int)page, coachHasFocus && !coachAppPaused);
             vehicle.SetQualityTier(governor.QualityTier);
+            game.ApplyRenderQuality(governor.RenderQuality);
         }
         framesSinceStart++;
         if (game.automation || game.inAutomationStep)
