@@ -57,7 +57,9 @@ public static unsafe partial class SceneRenderer
         if (flags == CameraClearFlags.Skybox && env.Skybox != null)
             DrawFullScreen(env.Skybox, null, frame, depthTest: false);
 
+        var profiled = sceneRendering ? Host.FrameProfile.Begin() : 0;
         Collect(scene, camera, viewProj, eye, out var culled);
+        if (profiled != 0) ProfileCulling(profiled);
         Gl.Enable(Gl.DEPTH_TEST);
         Gl.DepthFunc(Gl.LEQUAL);
         Gl.FrontFace(Gl.CW);
@@ -133,6 +135,10 @@ public static unsafe partial class SceneRenderer
         LastStats = new RenderStats(items.Count, culled, draws, tris);
         items.Clear();
     }
+
+    // The scene pass counts as draw submission as a whole; the culling inside it is its own section.
+    static void ProfileCulling(long mark) =>
+        Host.FrameProfile.EndNested(Host.FrameProfile.Section.Culling, Host.FrameProfile.Section.DrawSubmission, mark);
 
     static void Collect(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye, out int culled)
     {

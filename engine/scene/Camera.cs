@@ -60,6 +60,12 @@ public sealed partial class Camera : NodeComponent
     public bool AllowMsaa { get; set; } = true;
     public bool UseOcclusionCulling { get; set; } = true;
 
+    /// <summary>
+    /// A camera drawing to the screen draws its picture this much smaller (0.25..1) and stretches it over its
+    /// rectangle: fewer pixels to shade where shading dominates the frame.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
     /// <summary>Per layer, the distance in metres beyond which its renderers are not drawn; 0 draws them at any distance.</summary>
     public float[] LayerCullDistances { get; } = new float[32];
 
@@ -270,6 +276,7 @@ public sealed partial class Camera : NodeComponent
         UseOcclusionCulling = other.UseOcclusionCulling;
         other.LayerCullDistances.CopyTo(LayerCullDistances, 0);
         DetailCullDistance = other.DetailCullDistance;
+        RenderScale = other.RenderScale;
         explicitProjection = other.explicitProjection;
         explicitAspect = other.explicitAspect;
     }

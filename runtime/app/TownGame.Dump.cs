@@ -141,6 +141,7 @@ public sealed partial class TownGame : IStateDumpSource
         } : null,
         ["vehicle_sound"] = VehicleSoundDump(),
         ["quality"] = QualityDump(),
+        ["frame_profile"] = Tervalo.Engine.Host.FrameProfile.Enabled ? Tervalo.Engine.Host.FrameProfile.Snapshot() : null,
         ["attempt"] = lesson?.AttemptId,
         ["measured_frames"] = measuredFrames,
     };

@@ -32,5 +32,6 @@ public sealed partial class TownGame
         camera.PostProcess = quality.Grade ? gradeHook : null;
         camera.DetailCullDistance = quality.DetailCullDistance;
         camera.LayerCullDistances[TownRenderQuality.FloraLayer] = quality.GrassDistance;
+        camera.RenderScale = quality.RenderScale;
     }
 }

@@ -2,7 +2,7 @@ namespace Tervalo.Runtime.Platform;
 
 /// <summary>
 /// What a quality tier draws: texture anisotropy, the mirrors' size, samples and schedule, the camera grade,
-/// how far the meadow grass and the small scenery are drawn. The multisampling of the main picture is the
+/// how far the meadow grass and the small scenery are drawn, and at what scale the 3D picture is shaded. The multisampling of the main picture is the
 /// governor's own table. Nothing here changes what the simulation or the lesson sees.
 /// </summary>
 public readonly record struct TownRenderQuality(
@@ -13,7 +13,8 @@ public readonly record struct TownRenderQuality(
     int MirrorFrameInterval,
     bool Grade,
     float GrassDistance,
-    float DetailCullDistance)
+    float DetailCullDistance,
+    float RenderScale)
 {
     /// <summary>The tier the learner chose in the settings: −1 lets the governor pick.</summary>
     public const string PrefKey = "tervalo.drive.quality.v1";
@@ -34,9 +35,9 @@ public readonly record struct TownRenderQuality(
         var aniso = softwareRenderer ? 1 : tier switch { TownPerformanceGovernor.TierHigh => 8, TownPerformanceGovernor.TierBalanced => 4, _ => 1 };
         return tier switch
         {
-            TownPerformanceGovernor.TierHigh => new(tier, aniso, 2, 1f, 1, true, 0f, 0f),
-            TownPerformanceGovernor.TierBalanced => new(tier, aniso, 2, 0.5f, 2, true, 120f, 150f),
-            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f),
+            TownPerformanceGovernor.TierHigh => new(tier, aniso, 2, 1f, 1, true, 0f, 0f, 1f),
+            TownPerformanceGovernor.TierBalanced => new(tier, aniso, 2, 0.5f, 2, true, 120f, 150f, 1f),
+            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f),
         };
     }
 
