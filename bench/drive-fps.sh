@@ -7,6 +7,7 @@
 # Usage: bench/drive-fps.sh [SCENARIO_ID] [CAMERA]   (default town.04 cockpit; CAMERA: cockpit, chase, overhead)
 # TERVALO_BENCH_WEATHER=rain drives in steady rain. TERVALO_QUALITY=performance|balanced|high (or 0..2) pins the
 # quality tier; without it the governor picks. The reference scene (`bench -- scene`) shows how fast the machine is now.
+# TERVALO_FRAME_PROFILE=1 adds a line with the drive's frame time by section and the peak memory.
 # SCENARIO_ID is one of the thirteen driving-school lessons (the course page's cards).
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
@@ -94,6 +95,7 @@ wait 5
 tap 600 609
 wait 120
 stats $work/warm.json
+dump $work/before.json
 $drive
 stats $work/drive.json
 dump $work/dump.json
@@ -119,7 +121,7 @@ TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/confi
 # The engine's reference scene on the same machine in the same run: a slower machine or a busy one shows here too.
 reference=$(xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$bench" scene 300 2>/dev/null | sed -n 's/.* = \([0-9.]*\) fps.*/\1/p')
 
-python3 - "$work/drive.json" "$work/dump.json" "${reference:-0}" <<'EOF'
+python3 - "$work/drive.json" "$work/dump.json" "${reference:-0}" "$work/before.json" <<'EOF'
 import json, sys
 stats = json.load(open(sys.argv[1]))
 dump = json.load(open(sys.argv[2]))
@@ -134,4 +136,13 @@ print("drive-fps: %.1f fps, p95 %.1f ms, %d B/frame, %d draw calls, %d triangles
 print("drive-fps: %d frames, mean %.2f ms, max %.1f ms, max %d B in a frame; %s, %s zones shown, %s participants, %s culled; %s on %s cores" % (
       stats["frames"], mean, stats["max_ms"], stats["max_bytes_per_frame"], dump.get("course"), len(world.get("zones") or []),
       world.get("participants"), world.get("culled"), quality.get("renderer"), len(__import__("os").sched_getaffinity(0))), file=sys.stderr)
+# TERVALO_FRAME_PROFILE=1: where the drive's frames went, per frame (each section ends with a GL finish).
+after = dump.get("frame_profile")
+before = json.load(open(sys.argv[4])).get("frame_profile")
+if after and before:
+    n = max(1, after["frames"] - before["frames"])
+    sections = ["Update", "Simulation", "TargetCameras", "Culling", "DrawSubmission", "Ui", "Audio", "Present"]
+    print("drive-fps: profile ms/frame: " + ", ".join("%s %.2f" % (k, (after[k] - before[k]) / n) for k in sections)
+          + ", GC pauses %.2f, collections %s; peak %.0f MiB" % ((after["gc_pause_ms"] - before["gc_pause_ms"]) / n,
+          [b - a for a, b in zip(before["gc_collections"], after["gc_collections"])], after["peak_working_set_mib"]), file=sys.stderr)
 EOF
