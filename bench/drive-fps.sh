@@ -93,9 +93,9 @@ wait 3
 tap $start
 wait 5
 tap 600 609
-wait 120
-stats $work/warm.json
+wait 119
 dump $work/before.json
+stats $work/warm.json
 $drive
 stats $work/drive.json
 dump $work/dump.json
@@ -114,12 +114,23 @@ mkdir -p "$work/config/tervalo"
 printf '{"ints":{%s},"floats":{},"strings":{"tervalo.drive.controls.steering.v1":"wheel"}}\n' "$weather" > "$work/config/tervalo/settings.json"
 
 cd "$work"
-TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \
-  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --script run.txt --window 1280x720 --data-dir "$work/data" \
-  >"$work/out.txt" 2>&1 || { cat "$work/out.txt" >&2; exit 1; }
+# xvfb-run -a can hand two runs that start together the same display; a window that could not open is tried again.
+for attempt in 1 2 3; do
+  rm -rf "$work/data"
+  if TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \
+    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --script run.txt --window 1280x720 --data-dir "$work/data" \
+    >"$work/out.txt" 2>&1; then break; fi
+  if [ "$attempt" = 3 ] || ! grep -q "window could not be opened" "$work/out.txt"; then cat "$work/out.txt" >&2; exit 1; fi
+  sleep 3
+done
 
 # The engine's reference scene on the same machine in the same run: a slower machine or a busy one shows here too.
-reference=$(xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$bench" scene 300 2>/dev/null | sed -n 's/.* = \([0-9.]*\) fps.*/\1/p')
+reference=""
+for attempt in 1 2 3; do
+  reference=$(xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$bench" scene 300 2>/dev/null | sed -n 's/.* = \([0-9.]*\) fps.*/\1/p')
+  [ -n "$reference" ] && break
+  sleep 3
+done
 
 python3 - "$work/drive.json" "$work/dump.json" "${reference:-0}" "$work/before.json" <<'EOF'
 import json, sys
