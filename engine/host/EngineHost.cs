@@ -113,8 +113,16 @@ public sealed partial class EngineHost
             // A software renderer shades every sample of a multisampled window on the CPU: open it again without
             // them, before anything is made in its GL context.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            // A virtual display whose last client left resets itself for a moment: try again until it answers.
+            for (var attempt = 0; attempt < 40 && !Raylib.IsWindowReady(); attempt++)
+            {
+                if (attempt > 0)
+                {
+                    Thread.Sleep(50);
+                }
+                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(options.Width, options.Height, options.Title);
+            }
             GraphicsInfo.WindowSamples = 1;
         }
         if (!Raylib.IsWindowReady())
