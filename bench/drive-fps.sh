@@ -2,16 +2,20 @@
 # Frame rate of a drive through the game's real pages: builds the game and the lab, records the automatic
 # driver's inputs for the course, opens the course from the home page under Xvfb (Mesa llvmpipe) in a
 # 1280x720 window, lets the town stream in for 120 frames with the car waiting, then drives 600 frames from
-# the recording and prints one line:
-#   drive-fps: <fps> fps, p95 <ms> ms, <bytes> B/frame, <n> draw calls
+# the recording (five 0.02 s steps a frame), draws the engine's reference scene in the same run, and prints:
+#   drive-fps: <fps> fps, p95 <ms> ms, <bytes> B/frame, <n> draw calls, <n> triangles, tier <tier>; reference: <fps> fps
 # Usage: bench/drive-fps.sh [SCENARIO_ID] [CAMERA]   (default town.04 cockpit; CAMERA: cockpit, chase, overhead)
-# TERVALO_BENCH_WEATHER=rain drives in steady rain.
+# TERVALO_BENCH_WEATHER=rain drives in steady rain. TERVALO_QUALITY=performance|balanced|high (or 0..2) pins the
+# quality tier; without it the governor picks. The reference scene (`bench -- scene`) shows how fast the machine is now.
+# TERVALO_FRAME_PROFILE=1 adds a line with the drive's frame time by section and the peak memory.
 # SCENARIO_ID is one of the thirteen driving-school lessons (the course page's cards).
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
 scenario="${1:-town.04}"
 camera="${2:-cockpit}"
 frames=600
+# The script's `inputs` step plays five 0.02 s steps a frame.
+steps=$((frames * 5))
 
 # The course page's stage tab and the lesson card's start button, in canvas units.
 case "$scenario" in
@@ -37,6 +41,8 @@ esac
 
 dotnet build "$here/runtime/Tervalo.Runtime.csproj" -c Release -nologo -v q >/dev/null
 dotnet build "$here/tools/lab/Tervalo.Lab.csproj" -c Release -nologo -v q >/dev/null
+dotnet build "$here/bench/Tervalo.Bench.csproj" -c Release -nologo -v q >/dev/null
+bench="$here/bench/bin/Release/net10.0/Tervalo.Bench.dll"
 game="$here/runtime/bin/Release/net10.0/tervalo.dll"
 lab="$here/tools/lab/bin/Release/net10.0/lab.dll"
 content="$here/content"
@@ -53,8 +59,9 @@ for c in "$content/town/tervalo.teaching_town.lessons.json" "$content/town/terva
 done
 [ "$catalog" = "$content/DriveAtlas.json" ] && world="$content/DriveAtlas.json"
 if [ -n "$catalog" ] && dotnet "$lab" autodrive "$world" "$catalog" "$scenario" --content "$content" --record "$work/all.jsonl" >/dev/null 2>&1; then
-  # The recording's first $frames steps of 0.02 s (a line holds the input from its time on).
-  python3 - "$work/all.jsonl" "$work/drive.jsonl" "$frames" <<'PY'
+  # The recording's first $steps steps of 0.02 s (a line holds the input from its time on); a shorter drive
+  # ends on its own line and the car then waits for the rest of the frames.
+  python3 - "$work/all.jsonl" "$work/drive.jsonl" "$steps" <<'PY'
 import json, sys
 end = round((int(sys.argv[3]) - 1) * 0.02, 2)
 kept = [json.loads(l) for l in open(sys.argv[1]) if l.strip()]
@@ -67,7 +74,10 @@ with open(sys.argv[2], "w") as f:
     for k in kept:
         f.write(json.dumps(k) + "\n")
 PY
+  played=$(python3 -c "import json,sys; print(min($frames, round(json.loads(open(sys.argv[1]).readlines()[-1])['t'] / 0.1) + 1))" "$work/drive.jsonl")
   drive="inputs $work/drive.jsonl"
+  if [ "$played" -lt "$frames" ]; then drive="$drive
+wait $((frames - played))"; fi
 else
   # No recording: the car waits with the traffic moving around it.
   echo "drive-fps: no automatic drive of $scenario; measuring with the car waiting" >&2
@@ -83,7 +93,8 @@ wait 3
 tap $start
 wait 5
 tap 600 609
-wait 120
+wait 119
+dump $work/before.json
 stats $work/warm.json
 $drive
 stats $work/drive.json
@@ -103,11 +114,25 @@ mkdir -p "$work/config/tervalo"
 printf '{"ints":{%s},"floats":{},"strings":{"tervalo.drive.controls.steering.v1":"wheel"}}\n' "$weather" > "$work/config/tervalo/settings.json"
 
 cd "$work"
-TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \
-  xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --script run.txt --window 1280x720 --data-dir "$work/data" \
-  >"$work/out.txt" 2>&1 || { cat "$work/out.txt" >&2; exit 1; }
+# xvfb-run -a can hand two runs that start together the same display; a window that could not open is tried again.
+for attempt in 1 2 3; do
+  rm -rf "$work/data"
+  if TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \
+    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --script run.txt --window 1280x720 --data-dir "$work/data" \
+    >"$work/out.txt" 2>&1; then break; fi
+  if [ "$attempt" = 3 ] || ! grep -q "window could not be opened" "$work/out.txt"; then cat "$work/out.txt" >&2; exit 1; fi
+  sleep 3
+done
 
-python3 - "$work/drive.json" "$work/dump.json" <<'EOF'
+# The engine's reference scene on the same machine in the same run: a slower machine or a busy one shows here too.
+reference=""
+for attempt in 1 2 3; do
+  reference=$(xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$bench" scene 300 2>/dev/null | sed -n 's/.* = \([0-9.]*\) fps.*/\1/p')
+  [ -n "$reference" ] && break
+  sleep 3
+done
+
+python3 - "$work/drive.json" "$work/dump.json" "${reference:-0}" "$work/before.json" <<'EOF'
 import json, sys
 stats = json.load(open(sys.argv[1]))
 dump = json.load(open(sys.argv[2]))
@@ -115,9 +140,20 @@ world = dump.get("world") or {}
 if not world.get("drawn"):
     print("drive-fps: the 3D world was not drawn (" + (world.get("problem") or dump.get("error") or "page " + dump.get("page", "?")) + ")", file=sys.stderr)
 mean = stats["mean_ms"]
-print("drive-fps: %.1f fps, p95 %.1f ms, %d B/frame, %d draw calls" % (1000.0 / mean if mean > 0 else 0, stats["p95_ms"],
-      round(stats["bytes_per_frame"]), world.get("draw_calls", 0)), flush=True)
-print("drive-fps: %d frames, mean %.2f ms, max %.1f ms, max %d B in a frame; %s, %s zones shown, %s participants" % (
+quality = dump.get("quality") or {}
+print("drive-fps: %.1f fps, p95 %.1f ms, %d B/frame, %d draw calls, %d triangles, tier %s; reference: %s fps" % (
+      1000.0 / mean if mean > 0 else 0, stats["p95_ms"], round(stats["bytes_per_frame"]), world.get("draw_calls", 0),
+      world.get("triangles", 0), quality.get("label", "?"), sys.argv[3]), flush=True)
+print("drive-fps: %d frames, mean %.2f ms, max %.1f ms, max %d B in a frame; %s, %s zones shown, %s participants, %s culled; %s on %s cores" % (
       stats["frames"], mean, stats["max_ms"], stats["max_bytes_per_frame"], dump.get("course"), len(world.get("zones") or []),
-      world.get("participants")), file=sys.stderr)
+      world.get("participants"), world.get("culled"), quality.get("renderer"), len(__import__("os").sched_getaffinity(0))), file=sys.stderr)
+# TERVALO_FRAME_PROFILE=1: where the drive's frames went, per frame (each section ends with a GL finish).
+after = dump.get("frame_profile")
+before = json.load(open(sys.argv[4])).get("frame_profile")
+if after and before:
+    n = max(1, after["frames"] - before["frames"])
+    sections = ["Update", "Simulation", "TargetCameras", "Culling", "DrawSubmission", "Ui", "Audio", "Present"]
+    print("drive-fps: profile ms/frame: " + ", ".join("%s %.2f" % (k, (after[k] - before[k]) / n) for k in sections)
+          + ", GC pauses %.2f, collections %s; peak %.0f MiB" % ((after["gc_pause_ms"] - before["gc_pause_ms"]) / n,
+          [b - a for a, b in zip(before["gc_collections"], after["gc_collections"])], after["peak_working_set_mib"]), file=sys.stderr)
 EOF

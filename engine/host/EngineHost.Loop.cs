@@ -41,15 +41,20 @@ public sealed partial class EngineHost
             context.Input.Update(raw, context.ScreenWidth, context.ScreenHeight);
             UpdateLifecycle(s);
 
+            var mark = FrameProfile.Begin();
             Guard("Frame", s.Frame, drawing: true);
             // The scene is the one the driver left in place after its update.
             currentScene = context.Scene;
             Guard("scene tick", s.TickScene, drawing: false, what: "the");
             Guard("LateFrame", s.LateFrame, drawing: true);
+            FrameProfile.End(FrameProfile.Section.Update, mark);
 
             Raylib.BeginDrawing();
             // Uploads queued by workers, then every camera into its target or onto the screen, under the UI.
+            mark = FrameProfile.Begin();
             Guard("scene render", s.RenderScene, drawing: true, what: "the");
+            FrameProfile.End(FrameProfile.Section.DrawSubmission, mark);
+            mark = FrameProfile.Begin();
             uiInput.Read(context.Input, context.Time.UnscaledTime, s.Clipboard, uiFrame);
             Guard("OnGui", s.RunGui, drawing: true);
             context.TakeEndOfFrameActions(endOfFrameNow);
@@ -57,8 +62,14 @@ public sealed partial class EngineHost
             {
                 Guard("end of frame", action, drawing: true);
             }
+            FrameProfile.End(FrameProfile.Section.Ui, mark);
+            mark = FrameProfile.Begin();
             Guard("audio", s.UpdateAudio, drawing: false);
+            FrameProfile.End(FrameProfile.Section.Audio, mark);
+            mark = FrameProfile.Begin();
             Raylib.EndDrawing();
+            FrameProfile.End(FrameProfile.Section.Present, mark);
+            FrameProfile.FrameDone();
             Guard("scene end of frame", s.EndScene, drawing: false, what: "the");
 
             if (context.QuitRequested || (options.MaxFrames > 0 && context.Time.FrameCount >= options.MaxFrames))

@@ -107,6 +107,24 @@ public sealed partial class EngineHost
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        GraphicsInfo.WindowSamples = 4;
+        if (Raylib.IsWindowReady() && GraphicsInfo.IsSoftwareRenderer(GraphicsInfo.RendererName()))
+        {
+            // A software renderer shades every sample of a multisampled window on the CPU: open it again without
+            // them, before anything is made in its GL context.
+            Raylib.CloseWindow();
+            // A virtual display whose last client left resets itself for a moment: try again until it answers.
+            for (var attempt = 0; attempt < 40 && !Raylib.IsWindowReady(); attempt++)
+            {
+                if (attempt > 0)
+                {
+                    Thread.Sleep(50);
+                }
+                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(options.Width, options.Height, options.Title);
+            }
+            GraphicsInfo.WindowSamples = 1;
+        }
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("the window could not be opened (no usable display or OpenGL 3.3)");

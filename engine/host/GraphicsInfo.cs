@@ -7,6 +7,14 @@ public static class GraphicsInfo
 {
     const uint GlRenderer = 0x1F01;
 
+    /// <summary>Samples of the window's own framebuffer: 4 as asked, 1 once a software renderer made the host drop them.</summary>
+    public static int WindowSamples { get; internal set; } = 4;
+
+    /// <summary>Mesa's software rasterisers, which pay for every sample and every anisotropic tap on the CPU.</summary>
+    public static bool IsSoftwareRenderer(string? rendererName) =>
+        !string.IsNullOrEmpty(rendererName)
+        && (rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
+
     /// <summary>The engine's version: the raylib it draws with.</summary>
     public static string EngineVersion => "raylib " + Raylib_cs.Raylib.RAYLIB_VERSION;
 

@@ -95,6 +95,7 @@ internal static unsafe class Gl
     public static delegate* unmanaged<int, uint*, void> DeleteRenderbuffers;
     public static delegate* unmanaged<uint, uint, void> BindRenderbuffer;
     public static delegate* unmanaged<uint, int, uint, int, int, void> RenderbufferStorageMultisample;
+    public static delegate* unmanaged<void> Finish;
     public static delegate* unmanaged<uint, uint, int, int, void> RenderbufferStorage;
     public static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
     public static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels;
@@ -194,6 +195,7 @@ internal static unsafe class Gl
         ReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)Get("glReadPixels");
         PixelStorei = (delegate* unmanaged<uint, int, void>)Get("glPixelStorei");
         GetError = (delegate* unmanaged<uint>)Get("glGetError");
+        Finish = (delegate* unmanaged<void>)Get("glFinish");
         loaded = true;
     }
 

@@ -68,6 +68,16 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
     /// <summary>Anisotropy level (1 = off) for mipmapped textures.</summary>
     public int AnisoLevel { get; set; } = 1;
 
+    /// <summary>
+    /// The highest anisotropy any texture gets (1 switches it off everywhere). A change reaches textures already
+    /// uploaded when they are next bound: a software renderer pays many times over for anisotropic sampling.
+    /// </summary>
+    public static int MaxAnisotropy { get; set; } = 16;
+
+    int appliedAniso = 1;
+
+    int EffectiveAniso => Mipmaps ? Math.Clamp(AnisoLevel, 1, Math.Max(1, MaxAnisotropy)) : 1;
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>The pixel bytes (RGBA, rows bottom-up); call <see cref="Apply"/> after changing them.</summary>
@@ -89,7 +99,18 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
             glId = 0;
             dirty = true;
         }
-        if (glId != 0 && !dirty) return glId;
+        if (glId != 0 && !dirty)
+        {
+            var wanted = EffectiveAniso;
+            if (wanted != appliedAniso)
+            {
+                Gl.BindTexture(Gl.TEXTURE_2D, glId);
+                Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, wanted);
+                Gl.BindTexture(Gl.TEXTURE_2D, 0);
+                appliedAniso = wanted;
+            }
+            return glId;
+        }
         Gl.EnsureLoaded();
         if (glId == 0)
         {
@@ -110,7 +131,12 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         if (Mipmaps)
         {
             Gl.GenerateMipmap(Gl.TEXTURE_2D);
-            if (AnisoLevel > 1) Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, AnisoLevel);
+            appliedAniso = EffectiveAniso;
+            if (appliedAniso > 1) Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, appliedAniso);
+        }
+        else
+        {
+            appliedAniso = 1;
         }
         Gl.BindTexture(Gl.TEXTURE_2D, 0);
         dirty = false;

@@ -57,7 +57,9 @@ public static unsafe partial class SceneRenderer
         if (flags == CameraClearFlags.Skybox && env.Skybox != null)
             DrawFullScreen(env.Skybox, null, frame, depthTest: false);
 
+        var profiled = sceneRendering ? Host.FrameProfile.Begin() : 0;
         Collect(scene, camera, viewProj, eye, out var culled);
+        if (profiled != 0) ProfileCulling(profiled);
         Gl.Enable(Gl.DEPTH_TEST);
         Gl.DepthFunc(Gl.LEQUAL);
         Gl.FrontFace(Gl.CW);
@@ -134,6 +136,10 @@ public static unsafe partial class SceneRenderer
         items.Clear();
     }
 
+    // The scene pass counts as draw submission as a whole; the culling inside it is its own section.
+    static void ProfileCulling(long mark) =>
+        Host.FrameProfile.EndNested(Host.FrameProfile.Section.Culling, Host.FrameProfile.Section.DrawSubmission, mark);
+
     static void Collect(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye, out int culled)
     {
         renderers.Clear();
@@ -151,7 +157,7 @@ public static unsafe partial class SceneRenderer
             var mesh = r.MeshForDraw(camera);
             if (mesh == null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
-            if (!Camera.TestPlanesAabb(planes, b)) { culled++; continue; }
+            if (!Camera.TestPlanesAabb(planes, b) || camera.CulledByDistance(b, r.Node.Layer, eye)) { culled++; continue; }
             var dist = Vector3.DistanceSquared(b.Center, eye);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {

@@ -36,9 +36,20 @@ public static unsafe partial class SceneRenderer
             for (; j >= 0 && cams[j].Depth > c.Depth; j--) cams[j + 1] = cams[j];
             cams[j + 1] = c;
         }
-        foreach (var c in cams) RenderCamera(c);
+        sceneRendering = true;
+        try
+        {
+            foreach (var c in cams) RenderCamera(c);
+        }
+        finally
+        {
+            sceneRendering = false;
+        }
         cams.Clear();
     }
+
+    // Cameras drawn outside the scene's own pass (the mirrors, into their targets) are profiled as a section of their own.
+    static bool sceneRendering;
 
     // Main thread only, like all rendering.
     static readonly List<Camera> renderCameras = [];
@@ -82,10 +93,11 @@ public static unsafe partial class SceneRenderer
         var scene = camera.Node.Scene ?? throw new InvalidOperationException("The camera is not in a scene.");
         Gl.EnsureLoaded();
         Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var mark = sceneRendering ? 0 : Host.FrameProfile.Begin();
         var saved = GlState.Save();
         try
         {
-            if (camera.PostProcess != null)
+            if (camera.PostProcess != null || (camera.TargetTexture == null && camera.RenderScale < 0.999f))
                 RenderWithPost(scene, camera, saved);
             else if (camera.TargetTexture is { } rt)
             {
@@ -99,14 +111,21 @@ public static unsafe partial class SceneRenderer
         finally
         {
             saved.Restore();
+            if (mark != 0) ProfileTargetCamera(mark);
         }
     }
+
+    // Drawn during the driver's update: its time is the mirrors', not the update's.
+    static void ProfileTargetCamera(long mark) =>
+        Host.FrameProfile.EndNested(Host.FrameProfile.Section.TargetCameras, Host.FrameProfile.Section.Update, mark);
 
     static void RenderWithPost(Scene.Scene scene, Camera camera, GlState saved)
     {
         var rect = camera.PixelRect;
-        var w = Math.Max(1, (int)rect.Z);
-        var h = Math.Max(1, (int)rect.W);
+        // Only a picture for the screen is drawn smaller; a target keeps its own size.
+        var scale = camera.TargetTexture == null ? Math.Clamp(camera.RenderScale, 0.25f, 1f) : 1f;
+        var w = Math.Max(1, (int)MathF.Round(rect.Z * scale));
+        var h = Math.Max(1, (int)MathF.Round(rect.W * scale));
         var aa = camera.TargetTexture?.AntiAliasing ?? (camera.AllowMsaa ? Math.Clamp(QualitySettings.AntiAliasing, 1, 8) : 1);
         if (aa is not (1 or 2 or 4 or 8)) aa = 1;
         var temp = TempTargets.Get(w, h, aa);
@@ -118,7 +137,8 @@ public static unsafe partial class SceneRenderer
         Graphics.ScreenRect = rect;
         try
         {
-            camera.PostProcess!(temp, camera.TargetTexture);
+            if (camera.PostProcess is { } post) post(temp, camera.TargetTexture);
+            else Graphics.Blit(temp, null);
         }
         finally
         {

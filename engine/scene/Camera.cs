@@ -67,6 +67,42 @@ public sealed partial class Camera : NodeComponent
     public bool UseOcclusionCulling { get; set; } = true;
 
     /// <summary>
+    /// A camera drawing to the screen draws its picture this much smaller (0.25..1) and stretches it over its
+    /// rectangle: fewer pixels to shade where shading dominates the frame.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Per layer, the distance in metres beyond which its renderers are not drawn; 0 draws them at any distance.</summary>
+    public float[] LayerCullDistances { get; } = new float[32];
+
+    /// <summary>
+    /// Renderers up to <see cref="DetailCullSize"/> metres across are not drawn beyond this distance, larger ones
+    /// proportionally farther (a 30 m block at three times it), so the skyline and the roads stay; 0 turns it off.
+    /// </summary>
+    public float DetailCullDistance { get; set; }
+
+    public const float DetailCullSize = 10f;
+
+    /// <summary>
+    /// Whether bounds on <paramref name="layer"/> lie beyond this camera's cull distances, measured from
+    /// <paramref name="eye"/> to their nearest point.
+    /// </summary>
+    public bool CulledByDistance(in Bounds bounds, int layer, Vector3 eye)
+    {
+        var layerDistance = (uint)layer < 32u ? LayerCullDistances[layer] : 0f;
+        var detail = DetailCullDistance;
+        if (layerDistance <= 0f && detail <= 0f) return false;
+        var nearest = Vector3.Clamp(eye, bounds.Min, bounds.Max);
+        var d2 = Vector3.DistanceSquared(nearest, eye);
+        if (layerDistance > 0f && d2 > layerDistance * layerDistance) return true;
+        if (detail <= 0f) return false;
+        var e = bounds.Extents;
+        var size = 2f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        var limit = detail * MathF.Max(1f, size / DetailCullSize);
+        return d2 > limit * limit;
+    }
+
+    /// <summary>
     /// Called after the camera drew the scene into a temporary target: write <c>source</c> into
     /// <c>destination</c> (the camera's target texture, or none for its screen rectangle), e.g. with
     /// <see cref="Graphics.Blit"/>. While set, the camera draws through that temporary target.
@@ -244,6 +280,9 @@ public sealed partial class Camera : NodeComponent
         AllowHdr = other.AllowHdr;
         AllowMsaa = other.AllowMsaa;
         UseOcclusionCulling = other.UseOcclusionCulling;
+        other.LayerCullDistances.CopyTo(LayerCullDistances, 0);
+        DetailCullDistance = other.DetailCullDistance;
+        RenderScale = other.RenderScale;
         explicitProjection = other.explicitProjection;
         explicitAspect = other.explicitAspect;
     }

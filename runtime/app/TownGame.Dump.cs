@@ -165,9 +165,31 @@ public sealed partial class TownGame : IStateDumpSource
             ["fixed_step"] = display.FixedTimeStep,
         } : null,
         ["vehicle_sound"] = VehicleSoundDump(),
+        ["quality"] = QualityDump(),
+        ["frame_profile"] = Tervalo.Engine.Host.FrameProfile.Enabled ? Tervalo.Engine.Host.FrameProfile.Snapshot() : null,
         ["attempt"] = lesson?.AttemptId,
         ["exam"] = ExamDump(),
         ["measured_frames"] = measuredFrames,
+    };
+
+    /// <summary>The governor's tier and what it draws: anisotropy, samples, the mirrors, the grade and the cull distances.</summary>
+    Dictionary<string, object?>? QualityDump() => perfGovernor is not { } governor ? null : new Dictionary<string, object?>
+    {
+        ["tier"] = governor.QualityTier,
+        ["label"] = governor.TierLabel,
+        ["pinned"] = governor.PinnedTier,
+        ["initial_tier"] = governor.InitialHardwareTier,
+        ["software_renderer"] = governor.SoftwareRenderer,
+        ["renderer"] = Services?.Display?.GraphicsDeviceName,
+        ["window_samples"] = Tervalo.Engine.Host.GraphicsInfo.WindowSamples,
+        ["scene_samples"] = Tervalo.Engine.Scene.QualitySettings.AntiAliasing,
+        ["max_anisotropy"] = Tervalo.Engine.Render.PixelTexture.MaxAnisotropy,
+        ["mirror_samples"] = RenderQuality?.MirrorSamples,
+        ["mirror_scale"] = RenderQuality?.MirrorScale,
+        ["mirror_interval"] = RenderQuality?.MirrorFrameInterval,
+        ["grade"] = worldRig?.Camera.PostProcess != null,
+        ["grass_distance"] = RenderQuality?.GrassDistance,
+        ["detail_cull_distance"] = RenderQuality?.DetailCullDistance,
     };
 
     /// <summary>Each scenery bundle's lease: its state, how many owners hold it, its operation count and its failure.</summary>

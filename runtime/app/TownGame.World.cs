@@ -74,6 +74,7 @@ public sealed partial class TownGame
                     : page == Page.Watching ? vehicle?.PresentWatching(frame, view, rig.View.ResourcesReady, WatchCameraStep(rig), rig.Scene.Root, rig.Camera) == true
                     : vehicle?.PresentInWorld(frame, view, lookYaw, mirror, live && rig.View.ResourcesReady, live, rig.Scene.Root, rig.Camera) == true);
             PresentWeather(rig, carDrawn);
+            ApplyRenderQualityToCamera(rig.Camera);
             if (!carDrawn)
             {
                 switch (view)

@@ -10,7 +10,7 @@ namespace Tervalo.Runtime.Platform;
 /// </summary>
 public sealed class EngineRenderHost(EngineContext engine) : IRenderHost
 {
-    /// <summary>The window asks for 4× multisampling when it opens.</summary>
+    /// <summary>4× until the governor applies its tier, as the window asks when it opens.</summary>
     int antiAliasing = 4;
     int targetFrameRate = engine.Options.TargetFps;
     int vSyncCount;
@@ -61,10 +61,18 @@ public sealed class EngineRenderHost(EngineContext engine) : IRenderHost
         }
     }
 
+    /// <summary>
+    /// The samples of the 3D scene's own picture (the camera's target before its grade); the window keeps what it
+    /// opened with.
+    /// </summary>
     public int AntiAliasing
     {
         get => antiAliasing;
-        set => antiAliasing = value >= 4 ? 4 : value >= 2 ? 2 : 0;
+        set
+        {
+            antiAliasing = value >= 4 ? 4 : value >= 2 ? 2 : 0;
+            Engine.Scene.QualitySettings.AntiAliasing = Math.Max(1, antiAliasing);
+        }
     }
 
     public int PixelLightCount { get; set; } = 4;

@@ -49,7 +49,7 @@ public sealed partial class TownPerformanceGovernor
         }
         AverageFrameMs = sampleCount == 0 ? 0f : (float)(rollingSumMs / sampleCount);
         P95FrameMs = ComputeP95ZeroAlloc();
-        if (sampleCount >= MinTierEvalSamples)
+        if (sampleCount >= MinTierEvalSamples && PinnedTier is null)
         {
             EvaluateTierTransitions(AverageFrameMs, stepSeconds);
         }

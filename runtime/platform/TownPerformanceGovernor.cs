@@ -54,7 +54,12 @@ public sealed partial class TownPerformanceGovernor
     /// Reads the machine, classifies it and applies the first tier. <paramref name="disableDynamicRes"/>
     /// replaces the environment variable when given.
     /// </summary>
-    public TownPerformanceGovernor(IRenderHost host, ITownDisplayBridge bridge, ITownClock clock, TownDeviceInfo device, bool? disableDynamicRes = null)
+    /// <remarks>
+    /// A software renderer starts at the lowest tier and climbs only while frames stay under budget; a
+    /// <paramref name="pinnedTier"/> (the settings' or the environment's choice) holds its tier for good.
+    /// </remarks>
+    public TownPerformanceGovernor(IRenderHost host, ITownDisplayBridge bridge, ITownClock clock, TownDeviceInfo device, bool? disableDynamicRes = null,
+        int? pinnedTier = null)
     {
         this.host = host;
         this.bridge = bridge;
@@ -72,6 +77,16 @@ public sealed partial class TownPerformanceGovernor
             host.GraphicsDeviceName, bridge.IsLowRamDevice(), device.IsMobilePlatform);
         maxAutoRecoveryTier = tier;
         InitialHardwareTier = tier;
+        SoftwareRenderer = Tervalo.Engine.Host.GraphicsInfo.IsSoftwareRenderer(host.GraphicsDeviceName);
+        if (pinnedTier is { } pinned)
+        {
+            PinnedTier = Math.Clamp(pinned, TierPerformance, TierHigh);
+            tier = PinnedTier.Value;
+        }
+        else if (SoftwareRenderer)
+        {
+            tier = TierPerformance;
+        }
         QualityTier = tier;
         RefreshDisplayProfile(false);
         ApplyTier(tier, true);
@@ -80,6 +95,15 @@ public sealed partial class TownPerformanceGovernor
     }
 
     public int QualityTier { get; private set; }
+
+    /// <summary>The tier chosen in the settings or the environment, which load never changes; none when the governor picks.</summary>
+    public int? PinnedTier { get; }
+
+    /// <summary>The renderer is Mesa's llvmpipe or softpipe.</summary>
+    public bool SoftwareRenderer { get; }
+
+    /// <summary>What the current tier draws.</summary>
+    public TownRenderQuality RenderQuality => TownRenderQuality.For(QualityTier, SoftwareRenderer);
 
     public int InitialHardwareTier { get; }
 

@@ -21,6 +21,11 @@ public interface ITownVehicleView : IDisposable
     /// <summary>Clamps to 0..2.</summary>
     void SetQualityTier(int tier);
 
+    /// <summary>The mirror pictures' samples (1 none), size against the full one, and one frame in how many they render.</summary>
+    void SetMirrorQuality(int samples, float scale, int frameInterval)
+    {
+    }
+
     void SetHazardFlash(bool active, bool lit);
 
     void PositionOverviewCamera();

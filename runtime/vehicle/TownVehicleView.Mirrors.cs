@@ -71,12 +71,64 @@ public sealed partial class TownVehicleView
             cam.NearClipPlane = 0.04f;
             cam.FarClipPlane = 155f;
             cam.CullingMask = WorldMirrorMask;
-            var rt = new RenderTexture(i == 1 ? 640 : 512, 288, 16, 2, "Rearview " + MirrorIds[i]) { Filter = TextureFilter.Bilinear };
+            var rt = MirrorTarget(i);
             cam.TargetTexture = rt;
             cam.ClearFlags = CameraClearFlags.Skybox;
             mirrors[i] = cam;
             mirrorTextures[i] = rt;
         }
+    }
+
+    int mirrorSamples = 2, mirrorFrameInterval = 1;
+    float mirrorScale = 1f;
+
+    RenderTexture MirrorTarget(int i) =>
+        new(Math.Max(16, (int)((i == 1 ? 640 : 512) * mirrorScale)), Math.Max(16, (int)(288 * mirrorScale)), 16, mirrorSamples, "Rearview " + MirrorIds[i])
+        {
+            Filter = TextureFilter.Bilinear,
+        };
+
+    /// <summary>Samples of each mirror picture (1 is none).</summary>
+    public int MirrorSamples => mirrorSamples;
+
+    /// <summary>The mirror pictures' size against the full one.</summary>
+    public float MirrorScale => mirrorScale;
+
+    /// <summary>Mirrors render on one frame in this many (a zoomed mirror and a never-rendered one every frame).</summary>
+    public int MirrorFrameInterval => mirrorFrameInterval;
+
+    /// <summary>
+    /// The mirror pictures' samples and size and how often they render, as the quality tier asks. A new size or
+    /// sample count makes new targets, which every mirror then renders into at its next turn.
+    /// </summary>
+    public void SetMirrorQuality(int samples, float scale, int frameInterval)
+    {
+        samples = samples >= 4 ? 4 : samples >= 2 ? 2 : 1;
+        scale = Math.Clamp(scale, 0.25f, 1f);
+        mirrorFrameInterval = Math.Max(1, frameInterval);
+        if (samples == mirrorSamples && scale == mirrorScale) return;
+        mirrorSamples = samples;
+        mirrorScale = scale;
+        for (var i = 0; i < 3; i++)
+        {
+            if (mirrors[i] is not { } cam) continue;
+            var old = mirrorTextures[i];
+            var rt = MirrorTarget(i);
+            cam.TargetTexture = rt;
+            mirrorTextures[i] = rt;
+            if (mirrorMaterials[i] is { } m) m.MainTexture = rt;
+            old?.Dispose();
+            mirrorUpdated[i] = float.NegativeInfinity;
+        }
+    }
+
+    /// <summary>A frame on which the mirrors keep their pictures: off the tier's interval, nothing zoomed, each visible mirror drawn once.</summary>
+    bool MirrorRestFrame()
+    {
+        if (mirrorFrameInterval <= 1 || inspectingGlass || FrameNumber % mirrorFrameInterval == 0) return false;
+        for (var i = 0; i < 3; i++)
+            if (mirrorVisible[i] && float.IsNegativeInfinity(mirrorUpdated[i])) return false;
+        return true;
     }
 
     /// <summary>Shows mirror <paramref name="index"/>'s image on the named glass (once per mirror).</summary>
@@ -162,7 +214,7 @@ public sealed partial class TownVehicleView
             RefreshMirrors(focus);
             return;
         }
-        if (!VisibilityPass()) return;
+        if (!VisibilityPass() || MirrorRestFrame()) return;
         ScheduleWithoutShadows(full: false, focus);
     }
 
@@ -199,7 +251,7 @@ public sealed partial class TownVehicleView
     /// <summary>The full schedule: every mirror that needs it, then one more in turn (one only at 30 fps or less).</summary>
     public void RefreshMirrors(int focus)
     {
-        if (!VisibilityPass()) return;
+        if (!VisibilityPass() || MirrorRestFrame()) return;
         ScheduleWithoutShadows(full: true, focus);
     }
 

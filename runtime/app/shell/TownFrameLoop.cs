@@ -68,7 +68,9 @@ public sealed class TownFrameLoop(TownGame game)
         }
         if (StreamWorld(page))
         {
+            var mark = Tervalo.Engine.Host.FrameProfile.Begin();
             game.drive.TickPage(game, page, dt, back);
+            Tervalo.Engine.Host.FrameProfile.EndNested(Tervalo.Engine.Host.FrameProfile.Section.Simulation, Tervalo.Engine.Host.FrameProfile.Section.Update, mark);
         }
         game.PresentCoachVoice(dt);
         game.weather?.Tick(dt, ActiveSimulation(page), game.automation);
@@ -79,6 +81,7 @@ public sealed class TownFrameLoop(TownGame game)
             governor.SetAutomationMode(game.automation || game.inAutomationStep);
             governor.Tick(dt, ActiveGameplay(page), (int)page, coachHasFocus && !coachAppPaused);
             vehicle.SetQualityTier(governor.QualityTier);
+            game.ApplyRenderQuality(governor.RenderQuality);
         }
         game.Settings.ShowStoreTrouble();
         framesSinceStart++;

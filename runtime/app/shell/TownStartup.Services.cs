@@ -72,7 +72,10 @@ public sealed partial class TownStartup
         game.visualStyle = new TownInertVisualStyle();
         if (game.Services is { } services)
         {
-            game.perfGovernor = new TownPerformanceGovernor(services.Display, services.Platform, TownStopwatchClock.Shared, TownDeviceInfo.Current());
+            var stored = game.Engine is { } settingsHost ? new EngineSettingsStore(settingsHost.Settings).GetInt(TownRenderQuality.PrefKey, -1) : -1;
+            var pinned = TownRenderQuality.ChosenTier(Environment.GetEnvironmentVariable(TownRenderQuality.EnvironmentVariable), stored);
+            game.perfGovernor = new TownPerformanceGovernor(services.Display, services.Platform, TownStopwatchClock.Shared, TownDeviceInfo.Current(),
+                pinnedTier: pinned);
             game.perfGovernor.SetAutomationMode(game.automation);
         }
         game.weather = World.Weather.TownWeather.ForApp(game.Engine);

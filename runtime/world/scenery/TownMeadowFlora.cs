@@ -10,7 +10,7 @@ namespace Tervalo.Runtime.World.Scenery;
 /// <summary>
 /// Tufts of crossed grass blades and pale yellow flower clusters on the open ground of a world: 3400 candidate
 /// points from a fixed integer hash (so every build of a world gives the same meadow), dropped where they would
-/// stand on anything built or drivable, then merged into two meshes.
+/// stand on anything built or drivable; the grass in square cells of its own meshes, the flowers in one.
 /// </summary>
 public sealed partial class TownMeadowFlora : IDisposable
 {
@@ -52,9 +52,11 @@ public sealed partial class TownMeadowFlora : IDisposable
         if (g != null)
         {
             meadowFloraRoot = new SceneNode("Meadow grass & wildflowers", parent);
-            if (g.GrassVertices.Count > 0)
-                AddMesh("Meadow grass tufts", "Botanical turf blades", new ColorF(0.29f, 0.43f, 0.17f, 1), 0.22f, 0.09f,
-                    g.GrassVertices, g.GrassNormals, g.GrassUv, g.GrassTriangles);
+            // The grass stands in square cells, so the lower quality tiers can leave out the cells far from the camera.
+            Material? turf = null;
+            foreach (var cell in SplitIntoCells(g.GrassVertices, g.GrassNormals, g.GrassUv, g.GrassTriangles, GrassCellSize))
+                turf = AddMesh("Meadow grass tufts " + cell.Key, "Botanical turf blades", new ColorF(0.29f, 0.43f, 0.17f, 1), 0.22f, 0.09f,
+                    cell.Vertices, cell.Normals, cell.Uv, cell.Triangles, turf);
             if (g.FlowerVertices.Count > 0)
                 AddMesh("Meadow wildflowers", "Meadow wildflower blooms", new ColorF(0.95f, 0.88f, 0.48f, 1), 0f, 0.14f,
                     g.FlowerVertices, g.FlowerNormals, g.FlowerUv, g.FlowerTriangles);
@@ -62,7 +64,46 @@ public sealed partial class TownMeadowFlora : IDisposable
         LastMeadowFloraBuildMilliseconds = sw.Elapsed.TotalMilliseconds;
     }
 
-    void AddMesh(string name, string materialName, ColorF color, float groundAo, float gloss, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t)
+    /// <summary>Metres on a side of a grass cell.</summary>
+    public const float GrassCellSize = 40f;
+
+    public sealed record FloraCell(string Key, List<Vector3> Vertices, List<Vector3> Normals, List<Vector2> Uv, List<int> Triangles);
+
+    /// <summary>
+    /// The triangles sorted into square cells of <paramref name="size"/> metres by their first corner, each cell
+    /// with its own vertices; cells in order of their row and column.
+    /// </summary>
+    public static List<FloraCell> SplitIntoCells(List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t, float size)
+    {
+        var cells = new SortedDictionary<(int Z, int X), (FloraCell Cell, Dictionary<int, int> Remap)>();
+        for (var i = 0; i + 2 < t.Count; i += 3)
+        {
+            var first = v[t[i]];
+            var key = ((int)MathF.Floor(first.Z / size), (int)MathF.Floor(first.X / size));
+            if (!cells.TryGetValue(key, out var entry))
+            {
+                entry = (new FloraCell(key.Item2 + "," + key.Item1, new(), new(), new(), new()), new());
+                cells[key] = entry;
+            }
+            for (var k = 0; k < 3; k++)
+            {
+                var index = t[i + k];
+                if (!entry.Remap.TryGetValue(index, out var local))
+                {
+                    local = entry.Cell.Vertices.Count;
+                    entry.Remap[index] = local;
+                    entry.Cell.Vertices.Add(v[index]);
+                    entry.Cell.Normals.Add(n[index]);
+                    entry.Cell.Uv.Add(uv[index]);
+                }
+                entry.Cell.Triangles.Add(local);
+            }
+        }
+        return cells.Values.Select(e => e.Cell).ToList();
+    }
+
+    Material AddMesh(string name, string materialName, ColorF color, float groundAo, float gloss, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t,
+        Material? shared = null)
     {
         var mesh = new Mesh(name);
         if (v.Count > Mesh.MaxVertices16) mesh.IndexFormat = IndexFormat.UInt32;
@@ -71,18 +112,24 @@ public sealed partial class TownMeadowFlora : IDisposable
         mesh.Uv = uv.ToArray();
         mesh.SetTriangles(t.ToArray(), 0, false);
         mesh.RecalculateBounds();
-        var material = TownVisualUtility.Material(materialName, color);
-        material.Color = color;
-        material.SetFloat("_GroundAO", groundAo);
-        material.SetFloat("_Glossiness", gloss);
+        var material = shared;
+        if (material == null)
+        {
+            material = TownVisualUtility.Material(materialName, color);
+            material.Color = color;
+            material.SetFloat("_GroundAO", groundAo);
+            material.SetFloat("_Glossiness", gloss);
+            meadowMaterials.Add(material);
+        }
         var node = TownVisualUtility.MeshObject(name, mesh);
         node.SetParent(meadowFloraRoot, false);
+        node.Layer = Platform.TownRenderQuality.FloraLayer;
         var r = node.GetComponent<MeshRenderer>()!;
         r.SharedMaterial = material;
         r.ShadowCastingMode = ShadowCastingMode.Off;
         r.ReceiveShadows = true;
         meadowMeshes.Add(mesh);
-        meadowMaterials.Add(material);
+        return material;
     }
 
     public void DisposeCacheMeadowFlora()

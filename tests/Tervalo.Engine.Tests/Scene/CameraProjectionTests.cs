@@ -96,4 +96,31 @@ public sealed class CameraProjectionTests
         Assert.False(Camera.TestPlanesAabb(planes, new Bounds(cam.Node.Position - f * 10, Vector3.One)));
         Assert.False(Camera.TestPlanesAabb(planes, new Bounds(cam.Node.Position + f * 600, Vector3.One)));
     }
+
+    // layer, its cull distance, detail distance, box centre (x, z), box size (x, y, z), culled
+    [Theory]
+    [InlineData(0, 0f, 0f, 0f, 900f, 1f, 1f, 1f, false)]
+    [InlineData(12, 60f, 0f, 0f, 59f, 1f, 1f, 1f, false)]
+    [InlineData(12, 60f, 0f, 0f, 62f, 1f, 1f, 1f, true)]
+    [InlineData(0, 60f, 0f, 0f, 62f, 1f, 1f, 1f, false)]
+    [InlineData(12, 60f, 0f, 0f, 70f, 1f, 1f, 30f, false)]
+    [InlineData(0, 0f, 100f, 0f, 99f, 2f, 2f, 2f, false)]
+    [InlineData(0, 0f, 100f, 0f, 102f, 2f, 2f, 2f, true)]
+    [InlineData(0, 0f, 100f, 0f, 290f, 30f, 8f, 30f, false)]
+    [InlineData(0, 0f, 100f, 0f, 330f, 30f, 8f, 30f, true)]
+    [InlineData(0, 0f, 100f, 2000f, 0f, 800f, 300f, 60f, false)]
+    [InlineData(0, 0f, 100f, 90f, 900f, 8f, 400f, 2000f, false)]
+    public void Distance_culling_keeps_what_is_near_or_large(int layer, float layerDistance, float detail, float x, float z,
+        float sx, float sy, float sz, bool culled)
+    {
+        var cam = new SceneGraph().CreateNode("Camera").AddComponent<Camera>();
+        cam.LayerCullDistances[12] = layer == 12 ? layerDistance : 0f;
+        cam.DetailCullDistance = detail;
+        var box = new Bounds(new Vector3(x, 0, z), new Vector3(sx, sy, sz));
+        Assert.Equal(culled, cam.CulledByDistance(box, layer, Vector3.Zero));
+        // A copy culls alike.
+        var copy = new SceneGraph().CreateNode("Copy").AddComponent<Camera>();
+        copy.CopyFrom(cam);
+        Assert.Equal(culled, copy.CulledByDistance(box, layer, Vector3.Zero));
+    }
 }

@@ -34,6 +34,47 @@ public sealed class PostAndUploadTests(GlWindow window)
         Assert.Equal(255, graded.B);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.75f, 0.75f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.1f, 0.25f)]
+    public void AScreenCameraShadesItsPictureAtItsRenderScale(float scale, float used)
+    {
+        var (rect, source, destination) = window.Run(() =>
+        {
+            var scene = new SceneGraph();
+            var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+            cam.ClearFlags = CameraClearFlags.SolidColor;
+            cam.RenderScale = scale;
+            (int, int) size = default;
+            var toTarget = true;
+            cam.PostProcess = (src, dst) => { size = (src.Width, src.Height); toTarget = dst != null; Graphics.Blit(src, dst); };
+            cam.Render();
+            return (cam.PixelRect, size, toTarget);
+        });
+        Assert.Equal(((int)MathF.Round(rect.Z * used), (int)MathF.Round(rect.W * used)), source);
+        Assert.False(destination);
+    }
+
+    [Fact]
+    public void ATargetCameraKeepsItsTargetsSizeWhateverItsRenderScale()
+    {
+        var size = window.Run(() =>
+        {
+            var scene = new SceneGraph();
+            using var rt = new RenderTexture(40, 24, 24, 1);
+            var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+            cam.TargetTexture = rt;
+            cam.RenderScale = 0.5f;
+            (int, int) seen = default;
+            cam.PostProcess = (src, dst) => { seen = (src.Width, src.Height); Graphics.Blit(src, dst); };
+            cam.Render();
+            return seen;
+        });
+        Assert.Equal((40, 24), size);
+    }
+
     [Fact]
     public async Task MeshesBuiltOnWorkersUploadWhenTheFramePumps()
     {

@@ -201,6 +201,35 @@ public sealed class VehicleViewTests : IDisposable
         Assert.Equal(0, view.LastFrameMirrorRenders);
     }
 
+    [Theory]
+    // samples, scale, interval, tier: the target sizes and the frames (of eight) on which a mirror renders
+    [InlineData(1, 0.5f, 2, 0, 256, 144, 4)]
+    [InlineData(2, 0.5f, 2, 1, 256, 144, 4)]
+    [InlineData(2, 1f, 1, 0, 512, 288, 8)]
+    [InlineData(2, 1f, 1, 2, 512, 288, 8)]
+    public void MirrorTargetsTakeTheTiersSizeAndSamplesAndRenderOnItsFrames(int samples, float scale, int interval, int tier, int wingWidth, int height, int renderingFrames)
+    {
+        var f = Frame(30, 40, 0);
+        view.SetQualityTier(tier);
+        view.SetMirrorQuality(samples, scale, interval);
+        Assert.Equal((wingWidth, height, samples), (view.MirrorTextures[0].Width, view.MirrorTextures[0].Height, view.MirrorTextures[0].AntiAliasing));
+        Assert.Equal(((int)(640 * scale), height), (view.MirrorTextures[1].Width, view.MirrorTextures[1].Height));
+        // The glass shows the new target.
+        Assert.Same(view.MirrorTextures[1], view.MirrorCamera(1).TargetTexture);
+        var rendering = 0;
+        for (var i = 0; i < 9; i++)
+        {
+            TownVehicleView.FrameNumber++;
+            view.Apply(f, -1);
+            view.PositionCamera(TownDriveCamera.Cockpit, 0, true, -1, false, -1, false);
+            // The first frame renders every new target, whatever the interval.
+            if (i == 0) Assert.True(view.LastFrameMirrorRenders > 0, "the new targets are rendered at once");
+            else if (view.LastFrameMirrorRenders > 0) rendering++;
+        }
+        Assert.Equal(renderingFrames, rendering);
+        view.SetMirrorQuality(2, 1f, 1);
+    }
+
     [Fact]
     public void ReplayCamerasFrameTheCarAndRejectAMissingFrame()
     {

@@ -122,13 +122,32 @@ public sealed class HorizonAndMeadowTests
     }
 
     [Fact]
-    public void TheMeadowNodeHoldsTwoMeshesWithWideIndicesWhenNeeded()
+    public void TheMeadowNodeHoldsTheGrassInCellsAndTheFlowersInOneMeshOnTheFloraLayer()
     {
         using var flora = new TownMeadowFlora(new Scene("f").Root);
         flora.BuildCacheMeadowFlora(SceneryWorlds.Atlas);
         Assert.Equal("Meadow grass & wildflowers", flora.Root!.Name);
-        Assert.Equal(["Meadow grass tufts", "Meadow wildflowers"], flora.Meshes.Select(m => m.Name));
-        var grass = flora.Meshes[0];
-        Assert.Equal(grass.VertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, grass.IndexFormat);
+        var g = TownMeadowFlora.BuildGeometry(SceneryWorlds.Atlas)!;
+        var cells = flora.Meshes.Where(m => m.Name.StartsWith("Meadow grass tufts ", StringComparison.Ordinal)).ToList();
+        Assert.True(cells.Count > 20, $"{cells.Count} grass cells");
+        Assert.Equal("Meadow wildflowers", flora.Meshes[^1].Name);
+        Assert.Equal(cells.Count + 1, flora.Meshes.Count);
+        // Together the cells hold every grass triangle once, each within the cell its first corner names.
+        Assert.Equal(g.GrassTriangles.Count, cells.Sum(c => c.Triangles.Length));
+        Assert.Equal(TriangleSet(g.GrassVertices, g.GrassTriangles), cells.SelectMany(c => TriangleSet(c.Vertices, c.Triangles)).Order().ToArray());
+        foreach (var cell in cells)
+        {
+            var key = cell.Name["Meadow grass tufts ".Length..].Split(',').Select(int.Parse).ToArray();
+            for (var i = 0; i < cell.Triangles.Length; i += 3)
+            {
+                var p = cell.Vertices[cell.Triangles[i]];
+                Assert.Equal((key[0], key[1]), ((int)MathF.Floor(p.X / TownMeadowFlora.GrassCellSize), (int)MathF.Floor(p.Z / TownMeadowFlora.GrassCellSize)));
+            }
+            Assert.Equal(cell.VertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, cell.IndexFormat);
+        }
+        Assert.All(flora.Root.Children, n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.FloraLayer, n.Layer));
     }
+
+    static string[] TriangleSet(IReadOnlyList<Vector3> v, IReadOnlyList<int> t) =>
+        Enumerable.Range(0, t.Count / 3).Select(i => string.Join(";", v[t[3 * i]], v[t[3 * i + 1]], v[t[3 * i + 2]])).Order().ToArray();
 }

@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using Tervalo.Engine.Render;
+
+namespace Tervalo.Engine.Host;
+
+/// <summary>
+/// Where a frame's time goes, when <c>TERVALO_FRAME_PROFILE=1</c>: each section ends with a GL finish, so the
+/// renderer's work is counted in the section that asked for it (which makes the frame itself slower). Totals in
+/// milliseconds since the start; main thread only. Off, every call is a flag test.
+/// </summary>
+public static class FrameProfile
+{
+    public const string EnvironmentVariable = "TERVALO_FRAME_PROFILE";
+
+    public enum Section
+    {
+        /// <summary>The driver's update and late update, less the sections below that run inside it.</summary>
+        Update,
+        Simulation,
+        /// <summary>Cameras drawn on their own into targets (the mirrors).</summary>
+        TargetCameras,
+        Culling,
+        DrawSubmission,
+        Ui,
+        Audio,
+        Present,
+    }
+
+    static readonly double[] totals = new double[8];
+    static readonly double TicksToMs = 1000.0 / Stopwatch.Frequency;
+
+    public static bool Enabled { get; } = Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
+
+    public static long Frames { get; private set; }
+
+    /// <summary>A start mark for <see cref="End"/>: 0 while profiling is off.</summary>
+    public static long Begin()
+    {
+        if (!Enabled) return 0;
+        FinishGl();
+        return Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Adds the time since <paramref name="start"/> to the section, after the renderer finished.</summary>
+    public static void End(Section section, long start)
+    {
+        if (!Enabled || start == 0) return;
+        FinishGl();
+        totals[(int)section] += (Stopwatch.GetTimestamp() - start) * TicksToMs;
+    }
+
+    /// <summary>Like <see cref="End"/> for a section that runs inside <paramref name="parent"/>: the parent loses that time.</summary>
+    public static void EndNested(Section section, Section parent, long start)
+    {
+        if (!Enabled || start == 0) return;
+        var before = totals[(int)section];
+        End(section, start);
+        totals[(int)parent] -= totals[(int)section] - before;
+    }
+
+    public static double Total(Section section) => totals[(int)section];
+
+    internal static void FrameDone()
+    {
+        if (Enabled) Frames++;
+    }
+
+    static unsafe void FinishGl()
+    {
+        if (Gl.IsLoaded) Gl.Finish();
+    }
+
+    /// <summary>Totals per section, the GC's pauses and collections, and the process's peak memory.</summary>
+    public static Dictionary<string, object?> Snapshot()
+    {
+        var d = new Dictionary<string, object?> { ["frames"] = Frames };
+        foreach (Section s in Enum.GetValues<Section>()) d[s.ToString()] = Math.Round(totals[(int)s], 3);
+        d["gc_pause_ms"] = Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 3);
+        d["gc_collections"] = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+        using var process = Process.GetCurrentProcess();
+        d["peak_working_set_mib"] = Math.Round(process.PeakWorkingSet64 / 1048576.0, 1);
+        d["managed_heap_mib"] = Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1);
+        return d;
+    }
+}

@@ -1,0 +1,37 @@
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.App;
+
+// The quality tier's drawing settings on the 3D drive: texture anisotropy, the mirrors, the camera's grade and
+// how far it draws the meadow and the small scenery. Only the picture changes; the drive is judged the same.
+public sealed partial class TownGame
+{
+    TownRenderQuality? appliedRenderQuality;
+    Action<RenderTexture, RenderTexture?>? gradeHook;
+
+    /// <summary>The drawing settings in force (none before the governor's first frame).</summary>
+    public TownRenderQuality? RenderQuality => appliedRenderQuality;
+
+    /// <summary>Every frame with the governor's tier: what changed since the last frame is applied.</summary>
+    public void ApplyRenderQuality(TownRenderQuality quality)
+    {
+        if (appliedRenderQuality == quality) return;
+        appliedRenderQuality = quality;
+        PixelTexture.MaxAnisotropy = quality.MaxAnisotropy;
+        vehicle?.SetMirrorQuality(quality.MirrorSamples, quality.MirrorScale, quality.MirrorFrameInterval);
+    }
+
+    /// <summary>The drawing camera of the world, every frame before it draws: its grade and cull distances for the tier.</summary>
+    void ApplyRenderQualityToCamera(Camera camera)
+    {
+        if (appliedRenderQuality is not { } quality) return;
+        if (camera.PostProcess is { } hook) gradeHook = hook;
+        camera.PostProcess = quality.Grade ? gradeHook : null;
+        camera.DetailCullDistance = quality.DetailCullDistance;
+        camera.LayerCullDistances[TownRenderQuality.FloraLayer] = quality.GrassDistance;
+        camera.RenderScale = quality.RenderScale;
+    }
+}

@@ -1,0 +1,61 @@
+namespace Tervalo.Runtime.Platform;
+
+/// <summary>
+/// What a quality tier draws: texture anisotropy, the mirrors' size, samples and schedule, the camera grade,
+/// how far the meadow grass and the small scenery are drawn, and at what scale the 3D picture is shaded. The multisampling of the main picture is the
+/// governor's own table. Nothing here changes what the simulation or the lesson sees.
+/// </summary>
+public readonly record struct TownRenderQuality(
+    int Tier,
+    int MaxAnisotropy,
+    int MirrorSamples,
+    float MirrorScale,
+    int MirrorFrameInterval,
+    bool Grade,
+    float GrassDistance,
+    float DetailCullDistance,
+    float RenderScale)
+{
+    /// <summary>The tier the learner chose in the settings: −1 lets the governor pick.</summary>
+    public const string PrefKey = "tervalo.drive.quality.v1";
+
+    /// <summary>Pins the tier for a run (performance, balanced, high, or 0..2); the bench sets it.</summary>
+    public const string EnvironmentVariable = "TERVALO_QUALITY";
+
+    /// <summary>The layer of the meadow grass and flowers, drawn only near the camera on the lower tiers.</summary>
+    public const int FloraLayer = 12;
+
+    /// <summary>
+    /// The settings of <paramref name="tier"/> (clamped to 0..2). A software renderer never gets anisotropic
+    /// filtering: Mesa's llvmpipe pays for every tap on the CPU, and it more than halves the frame rate.
+    /// </summary>
+    public static TownRenderQuality For(int tier, bool softwareRenderer)
+    {
+        tier = Math.Clamp(tier, TownPerformanceGovernor.TierPerformance, TownPerformanceGovernor.TierHigh);
+        var aniso = softwareRenderer ? 1 : tier switch { TownPerformanceGovernor.TierHigh => 8, TownPerformanceGovernor.TierBalanced => 4, _ => 1 };
+        return tier switch
+        {
+            TownPerformanceGovernor.TierHigh => new(tier, aniso, 2, 1f, 1, true, 0f, 0f, 1f),
+            TownPerformanceGovernor.TierBalanced => new(tier, aniso, 2, 0.5f, 2, true, 120f, 150f, 1f),
+            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f),
+        };
+    }
+
+    /// <summary>
+    /// The pinned tier: the environment's when it names one, else the stored choice (0..2), else none (the
+    /// governor picks). An unreadable name is no choice.
+    /// </summary>
+    public static int? ChosenTier(string? environment, int stored)
+    {
+        if (ParseTier(environment) is { } fromEnvironment) return fromEnvironment;
+        return stored is >= TownPerformanceGovernor.TierPerformance and <= TownPerformanceGovernor.TierHigh ? stored : null;
+    }
+
+    public static int? ParseTier(string? name) => name?.Trim().ToLowerInvariant() switch
+    {
+        "0" or "performance" or "low" => TownPerformanceGovernor.TierPerformance,
+        "1" or "balanced" or "medium" => TownPerformanceGovernor.TierBalanced,
+        "2" or "high" => TownPerformanceGovernor.TierHigh,
+        _ => null,
+    };
+}
