@@ -1,3 +1,4 @@
+using Tervalo.Runtime.Platform;
 using System.Text.Json;
 using Raylib_cs;
 using Tervalo.Engine.Ui;
@@ -57,7 +58,9 @@ public sealed class RainTimeOfDayRunTests : IDisposable
             }
         }
         File.WriteAllText(Path.Combine(folder, "run.txt"), script + "quit\n");
-        var (exit, stdout, stderr) = GameRun.Run(folder, TimeSpan.FromMinutes(6), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+        var (exit, stdout, stderr) = GameRun.Run(folder, TimeSpan.FromMinutes(6),
+            // The lowest tier, where a software renderer starts, draws no grade; the hours are judged graded.
+            new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1", [TownRenderQuality.EnvironmentVariable] = "balanced" },
             "--script", "run.txt", "--window", window, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
