@@ -66,37 +66,49 @@ public sealed partial class TownStartup(TownGame game)
         {
             throw new InvalidOperationException(TownStartupMessages.LayoutMissing);
         }
-        var town = TownJson.Read<TownDefinition>(layoutText);
-        town.Validate();
+        var town = Named(scene.layoutFile, () =>
+        {
+            var read = TownJson.Read<TownDefinition>(layoutText);
+            read.Validate();
+            return read;
+        });
         game.town = town;
         game.baseTown = town;
-        game.catalog = TownJson.Read<TownScenarioCatalog>(lessonsText);
+        game.catalog = Named(scene.lessonsFile, () => TownJson.Read<TownScenarioCatalog>(lessonsText));
         game.catalog.scenarios ??= [];
-        game.questions = Text(scene.questionsFile) is { } questions ? TownJson.Read<TownQuestionCatalog>(questions) : new();
+        game.questions = Text(scene.questionsFile) is { } questions ? Named(scene.questionsFile, () => TownJson.Read<TownQuestionCatalog>(questions)) : new();
         game.questionImages = [.. (scene.questionImages ?? []).Where(TownSceneReferences.IsSet).Select(p => new Theory.TownQuestionImage { path = p })];
         if (Text(scene.parkingVariantsFile) is { } parking)
         {
-            Append(TownJson.Read<TownScenarioCatalog>(parking).scenarios);
+            Append(Named(scene.parkingVariantsFile, () => TownJson.Read<TownScenarioCatalog>(parking)).scenarios);
         }
         LoadTrafficLab(scene);
         LoadUrbanLessons(scene);
         LoadPriorityLessons(scene);
         if (TownSceneReferences.IsSet(scene.explorationFile))
         {
-            LoadExploration(scene.explorationFile!);
+            Named(scene.explorationFile, () => LoadExploration(scene.explorationFile!));
         }
         if (TownSceneReferences.IsSet(scene.atlasFile))
         {
-            LoadAtlas(scene.atlasFile!);
+            Named(scene.atlasFile, () => LoadAtlas(scene.atlasFile!));
         }
         LoadMilanoPackageAndRegisterScenarios();
         LoadManeuvers();
         LoadPreparationDefinition();
         LoadScoringPolicy();
-        game.coachCatalog = Text(scene.coachCatalogFile) is { } coach ? TownJson.Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
-        game.coachCatalog.Validate();
-        game.motionCatalog = Text(scene.motionProfilesFile) is { } motion ? TownJson.Read<TownMotionCatalog>(motion) : new TownMotionCatalog();
-        game.motionCatalog.Validate();
+        game.coachCatalog = Named(scene.coachCatalogFile, () =>
+        {
+            var read = Text(scene.coachCatalogFile) is { } coach ? TownJson.Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
+            read.Validate();
+            return read;
+        });
+        game.motionCatalog = Named(scene.motionProfilesFile, () =>
+        {
+            var read = Text(scene.motionProfilesFile) is { } motion ? TownJson.Read<TownMotionCatalog>(motion) : new TownMotionCatalog();
+            read.Validate();
+            return read;
+        });
         foreach (var route in town.routes ?? [])
         {
             Append([route.AsScenario(game.catalog)]);
@@ -178,6 +190,31 @@ public sealed partial class TownStartup(TownGame game)
 
     /// <summary>The reference of the document a loader refused, when the loader knows it.</summary>
     string? culprit;
+
+    /// <summary>Runs one document's reader; whatever it throws, the error page names that document.</summary>
+    T Named<T>(string? reference, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception exception) when (Blame(reference, exception))
+        {
+            throw;
+        }
+    }
+
+    void Named(string? reference, Action read) => Named(reference, () => { read(); return 0; });
+
+    // An exception filter, so the throw keeps its stack; an inner reader that named its own file first wins.
+    // A document missing or refused unread is named by the reader's own record of it, with its reason.
+    bool Blame(string? reference, Exception exception)
+    {
+        var unreadFailure = exception is Tervalo.Core.IO.RegularFileException or FileNotFoundException
+            || Array.IndexOf(MissingMessages, exception.Message) >= 0;
+        if (!unreadFailure && TownSceneReferences.IsSet(reference)) culprit ??= reference;
+        return false;
+    }
 
     /// <summary>The references asked for that gave no text (missing or refused), in order.</summary>
     readonly List<string> unread = [];

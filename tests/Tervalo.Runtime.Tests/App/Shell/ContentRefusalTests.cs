@@ -89,6 +89,19 @@ public sealed class ContentRefusalTests : IDisposable
         Assert.Contains(each.Reason, game.fatalDetail);
     }
 
+    /// <summary>A document that is read but does not parse or validate is named too, whichever it is.</summary>
+    [Theory]
+    [InlineData("town/tervalo.teaching_town.json", "{ \"roads\": [ oops")]
+    [InlineData("town/tervalo.teaching_town.lessons.json", "[1, 2]")]
+    [InlineData("DriveCoach.json", "{ \"schema_version\": \"one\" }")]
+    public void A_document_that_does_not_read_is_named_on_the_error_page(string file, string text)
+    {
+        content.Write(file, text);
+        var game = content.Start();
+        Assert.Equal(TownGame.Page.Error, game.page);
+        Assert.Equal(content.PathOf(file), game.fatalFile);
+    }
+
     /// <summary>Start-up reads such a lesson in bounded time; its drive, which walks the path every frame, is refused.</summary>
     [Fact]
     public void A_lesson_of_three_hundred_thousand_path_points_leaves_start_up_alone_and_is_refused_as_a_drive()
