@@ -114,6 +114,15 @@ public sealed class ResourceStore
         return null;
     }
 
+    /// <summary>How many files were refused so far; cheap enough to poll every frame.</summary>
+    public int RefusalCount
+    {
+        get
+        {
+            lock (refusalLock) return refusals.Count;
+        }
+    }
+
     /// <summary>The files refused so far (path and reason, each once), oldest first.</summary>
     public IReadOnlyList<(string Path, string Reason)> Refusals
     {

@@ -11,6 +11,23 @@ public sealed class TownFrameLoop(TownGame game)
 {
     /// <summary>Updates that reached the last step.</summary>
     public int framesSinceStart;
+
+    /// <summary>The notice for a content file the game refused to read (a special file, past its size or pixel cap).</summary>
+    public const string ContentRefusedNotice = "有内容文件未能读取，已略过：";
+
+    int contentRefusalsTold;
+
+    /// <summary>Tells the learner, once per refused content file, which one the page is drawn without.</summary>
+    void ShowContentRefusals()
+    {
+        if (game.Engine?.Resources is not { } store || store.RefusalCount == contentRefusalsTold)
+        {
+            return;
+        }
+        var refusals = store.Refusals;
+        contentRefusalsTold = refusals.Count;
+        CityNoticeToast.Show(game, ContentRefusedNotice + "\n" + Path.GetFileName(refusals[^1].Path), Settings.TownSettings.TroubleNoticeSeconds);
+    }
     public bool coachHasFocus = true;
     public bool coachAppPaused;
     /// <summary>Last screen-sleep value handed to the platform; -999: none yet.</summary>
@@ -84,6 +101,7 @@ public sealed class TownFrameLoop(TownGame game)
             game.ApplyRenderQuality(governor.RenderQuality);
         }
         game.Settings.ShowStoreTrouble();
+        ShowContentRefusals();
         framesSinceStart++;
         if (game.automation || game.inAutomationStep)
         {

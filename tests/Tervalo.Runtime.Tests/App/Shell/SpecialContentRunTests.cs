@@ -73,5 +73,8 @@ public sealed class SpecialContentRunTests : IDisposable
         var refused = Assert.Single(state.GetProperty("refused_resources").EnumerateArray()).GetString();
         Assert.StartsWith(content.PathOf(Icon) + ": a picture of 2897 × 2897 pixels", refused);
         Assert.Contains(content.PathOf(Icon), stderr);
+        // The learner is told too, not only the log.
+        Assert.Equal(1, state.GetProperty("toasts_shown").GetInt32());
+        Assert.EndsWith("\nAppIcon.png", state.GetProperty("last_toast").GetString());
     }
 }
