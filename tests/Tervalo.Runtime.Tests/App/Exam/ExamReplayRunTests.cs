@@ -95,11 +95,13 @@ public sealed class ExamReplayRunTests : IDisposable
         {
             var r = Exam(reset).GetProperty("resets");
             foreach (var flag in new[] { "poster_open", "driving_map_open", "paused", "starting_lesson", "assist_steer", "prefer_watch", "hazard",
-                         "dark_warned", "dark_penalized", "exit_check", "voice_speaking" })
+                         "dark_warned", "dark_penalized", "exit_check" })
                 Assert.False(r.GetProperty(flag).GetBoolean(), flag);
             foreach (var count in new[] { "phase_one_queue", "fingers" }) Assert.Equal(0, r.GetProperty(count).GetInt32());
             Assert.Equal((-1, -1, 0f), (r.GetProperty("active_lesson").GetInt32(), r.GetProperty("pending_lesson").GetInt32(), r.GetProperty("dark_seconds").GetSingle()));
         }
+        // Home is quiet; five seconds into the next exam its examiner may already be speaking its own first line.
+        Assert.False(Exam(home).GetProperty("resets").GetProperty("voice_speaking").GetBoolean(), "voice_speaking at home");
         Assert.Equal("Exam", Exam(second).GetProperty("resets").GetProperty("coach_mode").GetString());
     }
 }

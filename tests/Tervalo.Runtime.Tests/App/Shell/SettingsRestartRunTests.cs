@@ -56,7 +56,9 @@ public sealed class SettingsRestartRunTests : IDisposable
         var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "config", "tervalo", "settings.json"))).RootElement;
         Assert.Equal(2, stored.GetProperty("ints").GetProperty(TownSettingKeys.SteeringFeelKey).GetInt32());
         var device = restart.GetProperty("device");
-        Assert.Equal((60, 0, 4, true, "LandscapeLeft, LandscapeRight", true, 0.02f),
+        // A software renderer starts at the lowest quality tier, which draws without samples.
+        var samples = restart.GetProperty("quality").GetProperty("software_renderer").GetBoolean() ? 0 : 4;
+        Assert.Equal((60, 0, samples, true, "LandscapeLeft, LandscapeRight", true, 0.02f),
             (device.GetProperty("target_fps").GetInt32(), device.GetProperty("vsync").GetInt32(), device.GetProperty("anti_aliasing").GetInt32(),
             device.GetProperty("anisotropic_forced").GetBoolean(), device.GetProperty("rotations").GetString(),
             device.GetProperty("auto_rotation").GetBoolean(), device.GetProperty("fixed_step").GetSingle()));
