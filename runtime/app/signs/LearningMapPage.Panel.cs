@@ -153,7 +153,7 @@ public sealed partial class LearningMapPage
                     Signs.Haptic();
                     // Each tap of a repeated sign's row opens the next of its stands.
                     S.mapStandGroupCursor[group.Key] = (cursor + 1) % group.Stands.Length;
-                    game.SignMap.FocusSignPlacement(stand.primarySign, stand.primaryPlacement);
+                    game.SignMap.FocusSignPlacementOnLearningMap(stand.primarySign, stand.primaryPlacement);
                     return;
                 }
             }

@@ -128,13 +128,13 @@ public sealed partial class LearningMapPage : ITownPage
             if (!S.showMapSignPins) S.selectedMapStandIndex = -1;
         }
         if (Kit.ReviewButton(new UiRect(516, 157, 106, 36), SignText("重置区域", "Zona", "Zone"), false)) Reframe();
-        if (Kit.ReviewButton(new UiRect(628, 157, 110, 36), SignText("查看全图", "Isola", "Full"), false)) Map.FrameFullWorld();
+        if (Kit.ReviewButton(new UiRect(628, 157, 110, 36), SignText("查看全图", "Isola", "Full"), false)) Map.FrameLearningMapFullWorld();
     }
 
     void Reframe()
     {
         if (string.IsNullOrEmpty(S.mapExpansionDistrict)) Map.SyncLearningMapZoneFocusIfNeeded(S.mapZone, true);
-        else Map.FrameExpansionDistrict(S.mapExpansionDistrict);
+        else Map.FrameLearningMapExpansionDistrict(S.mapExpansionDistrict);
     }
 
     public const float MinZoom = 0.45f, MaxZoom = 24f;
@@ -292,7 +292,7 @@ public sealed partial class LearningMapPage : ITownPage
                 S.selectedMapStandIndex = -1;
                 S.mapPage = 0;
                 S.showMapSignPins = true;
-                Map.FrameExpansionDistrict(ids[i]);
+                Map.FrameLearningMapExpansionDistrict(ids[i]);
                 return true;
             }
         }

@@ -92,7 +92,7 @@ public sealed partial class SignDetailPage : ITownPage
             Kit.Label(new UiRect(chip.X + 10, 31, mw - 20, 38), label, 14, GreenInk, true, TextAnchor.MiddleCenter);
             if (clicked && active is not null)
             {
-                game.SignMap.FocusSignPlacement(sign, active);
+                game.SignMap.FocusSignPlacementOnLearningMap(sign, active);
                 return true;
             }
         }
@@ -138,7 +138,7 @@ public sealed partial class SignDetailPage : ITownPage
         }
         if (active is not null && Kit.TactileButton(new UiRect(412, 240, 156, 46), SignText("地图定位", "Sulla mappa", "On Map"), false, false, 17, 2))
         {
-            game.SignMap.FocusSignPlacement(sign, active);
+            game.SignMap.FocusSignPlacementOnLearningMap(sign, active);
             return true;
         }
         if (repaint)

@@ -34,29 +34,29 @@ public sealed class TownSignMap(TownGame game)
         S.showMapSignPins = true;
         S.mapExpansionDistrict = "all_island";
         S.selectedMapStandIndex = -1;
-        FrameFullWorld();
+        FrameLearningMapFullWorld();
     }
 
-    public void FrameFullWorld()
+    public void FrameLearningMapFullWorld()
     {
         if (S.library is { } lib)
         {
             lib.EnsureSignPlacementsIndexed(game.atlas, game.town);
-            FrameWorldBounds(lib.fullWorldMinX, lib.fullWorldMaxX, lib.fullWorldMinZ, lib.fullWorldMaxZ, 95, 1.4f);
+            FrameLearningMapWorldBounds(lib.fullWorldMinX, lib.fullWorldMaxX, lib.fullWorldMinZ, lib.fullWorldMaxZ, 95, 1.4f);
         }
         else
         {
-            FrameWorldBounds(S.fullWorldMinX, S.fullWorldMaxX, S.fullWorldMinZ, S.fullWorldMaxZ, 95, 1.4f);
+            FrameLearningMapWorldBounds(S.fullWorldMinX, S.fullWorldMaxX, S.fullWorldMinZ, S.fullWorldMaxZ, 95, 1.4f);
         }
     }
 
     /// <summary>Centres the map on a rectangle and zooms so that it fits the box (at least 90 m a side).</summary>
-    public void FrameWorldBounds(float minX, float maxX, float minZ, float maxZ, float padM, float maxAutoZoom)
+    public void FrameLearningMapWorldBounds(float minX, float maxX, float minZ, float maxZ, float padM, float maxAutoZoom)
     {
         LatchLearningMapSyncState();
         if (minX > maxX || minZ > maxZ)
         {
-            ResetFullTownOverview();
+            ResetLearningMapFullTownOverview();
             return;
         }
         (S.mapFocusX, S.mapFocusZ) = Clamp((minX + maxX) / 2, (minZ + maxZ) / 2);
@@ -96,7 +96,7 @@ public sealed class TownSignMap(TownGame game)
     }
 
     /// <summary>The whole town at zoom 0.88 around the map's centre.</summary>
-    public void ResetFullTownOverview()
+    public void ResetLearningMapFullTownOverview()
     {
         LatchLearningMapSyncState();
         S.mapFocusX = S.mapFocusZ = 0;
@@ -121,11 +121,11 @@ public sealed class TownSignMap(TownGame game)
         ["southeast"] = (280, 680, -710, -180),
     };
 
-    public void FrameExpansionDistrict(string id)
+    public void FrameLearningMapExpansionDistrict(string id)
     {
         if (id == "all_island" || !FixedDistricts.TryGetValue(id, out var fixedBounds))
         {
-            FrameFullWorld();
+            FrameLearningMapFullWorld();
             return;
         }
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
@@ -136,7 +136,7 @@ public sealed class TownSignMap(TownGame game)
         }
         foreach (var stand in S.library?.signStandsByDistrict.GetValueOrDefault(id) ?? []) Take(stand.position);
         if (minX > maxX) (minX, maxX, minZ, maxZ) = fixedBounds;
-        FrameWorldBounds(minX, maxX, minZ, maxZ, 90, 3.2f);
+        FrameLearningMapWorldBounds(minX, maxX, minZ, maxZ, 90, 3.2f);
 
         void Take(TownPoint p)
         {
@@ -165,7 +165,7 @@ public sealed class TownSignMap(TownGame game)
     public (float X, float Z) Clamp(float x, float z) => (Math.Clamp(x, -0.75f * Span, 0.75f * Span), Math.Clamp(z, -0.68f * Span, 0.68f * Span));
 
     /// <summary>Opens the map on one placement, its stand selected and the sign highlighted.</summary>
-    public void FocusSignPlacement(TownTeachingSign? sign, TownSignPlacement? placement)
+    public void FocusSignPlacementOnLearningMap(TownTeachingSign? sign, TownSignPlacement? placement)
     {
         if (placement is null || S.library is not { } lib) return;
         game.SignKit.StopSignSpeech();
