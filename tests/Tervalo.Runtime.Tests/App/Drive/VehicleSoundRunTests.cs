@@ -96,7 +96,7 @@ public sealed class VehicleSoundRunTests : IDisposable
     public void The_boarding_checklist_is_heard_before_the_engine_starts()
     {
         // The exam card on home, the walk-in skipped, the door pulled shut by its button.
-        Run("wait 10\ntap 1042 250\nwait 43\ntap 640 400\nwait 10\ntap 640 400\nwait 10\ndump seated.json\ntap 1050 451\nwait 8\ndump door.json\n");
+        Run("wait 10\ntap 1042 250\nwait 43\ntap 640 400\nwait 10\ntap 640 400\nwait 10\ndump seated.json\nwait 3\ntap 1050 451\nwait 8\ndump door.json\n");
         var (page, seated) = Dump("seated.json");
         Assert.Equal("Preparation", page);
         Assert.True(seated.GetProperty("cabin").GetBoolean(), "the checklist's cabin is heard");
