@@ -63,7 +63,7 @@ public sealed partial class SignDetailPage
         var lib = S.library!;
         if (game.Gui.IsRepaint)
         {
-            Kit.Label(new UiRect(636, 114, 420, 38), SignText("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e mappa 3D", "D.P.R. 495/1992 · Spec & 3D Map"), 21, HeroInk, true, TextAnchor.MiddleLeft);
+            Kit.Label(new UiRect(636, 114, 420, 38), SignText("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e mappa 3D", "D.P.R. 495/1992 · Rule & 3D Map"), 21, HeroInk, true, TextAnchor.MiddleLeft);
             Kit.RoundBox(new UiRect(1068, 116, 140, 34), MintSoft, 17);
             Kit.Label(new UiRect(1068, 116, 140, 34), IsTeachingPicture(sign) ? SignText("教学示意图", "Immagine didattica", "Teaching picture")
                 : SignText("法规图解", "Regolamento", "Regulation"), 14, GreenInk, true, TextAnchor.MiddleCenter);
