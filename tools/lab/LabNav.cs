@@ -8,7 +8,7 @@ public sealed partial class NavCommand : ILabCommand
 {
     public string Name => "nav";
 
-    public string Usage => "names [--world WORLD] | route WORLD --from ANCHOR|X,Z,HEADING --to ANCHOR|X,Z [--max N]";
+    public string Usage => "names [--world WORLD] | route WORLD --from ANCHOR|X,Z,HEADING --to ANCHOR|X,Z [--max N] | " + CompileUsage + " | " + GuideUsage;
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -19,6 +19,8 @@ public sealed partial class NavCommand : ILabCommand
         {
             "names" => RunNames(rest, output, error),
             "route" => LabNavRoute.Run(rest, output, error),
+            "compile" => RunCompile(rest, output, error),
+            "guide" => RunGuide(rest, output, error),
             _ => UsageError(error),
         };
     }

@@ -53,7 +53,7 @@ static class LabNavRoute
     }
 
     /// <summary>An anchor id (its position and heading) or numbers; a start needs a heading, which may be NaN.</summary>
-    static bool TryPose(TownDefinition town, string text, bool withHeading, out TownPoint point, out float heading)
+    internal static bool TryPose(TownDefinition town, string text, bool withHeading, out TownPoint point, out float heading)
     {
         point = default;
         heading = 0f;

@@ -184,6 +184,40 @@ public class ManoeuvreCompilerTests
         Assert.Equal((street.zh, street.it, street.en), (step.street_zh, step.street_it, step.street_en));
     });
 
+    public static IEnumerable<object[]> SixArmCases() =>
+    [
+        // Entered from the arm at 180°: the arm at 240° is the first exit, the fifth arm (60°) still the fourth.
+        [240f, 1],
+        [300f, 2],
+        [360f, 3],
+        [420f, 4],
+        [480f, 4],
+    ];
+
+    [Theory]
+    [MemberData(nameof(SixArmCases))]
+    public void On_six_arms_exits_past_the_fourth_are_announced_as_the_fourth(float leaveDeg, int exit)
+    {
+        var path = new List<TownPoint> { NavigationTestWorlds.Radial(180, 164), NavigationTestWorlds.Radial(180, 74) };
+        for (float a = 180; a <= leaveDeg; a += 30)
+            path.Add(NavigationTestWorlds.Radial(a, 14));
+        path.Add(NavigationTestWorlds.Radial(leaveDeg, 74));
+        path.Add(NavigationTestWorlds.Radial(leaveDeg, 164));
+        var route = TownTurnByTurn.Compile(NavigationTestWorlds.Roundabout(6), [.. path], "", "", "");
+        Assert.Equal([TownNavManeuverKind.RoundaboutExit1 + (exit - 1), TownNavManeuverKind.Arrive], Kinds(route));
+        Assert.Equal(exit, route.steps[0].roundabout_exit);
+    }
+
+    [Fact]
+    public void Joining_the_motorway_by_its_acceleration_lane_is_two_merges()
+    {
+        TownPoint[] path = [P(0, -200), P(100, -120), P(150, -40), P(250, -10), P(350, -5), P(420, 0), P(600, 0), P(800, 0)];
+        var route = TownTurnByTurn.Compile(NavigationTestWorlds.MotorwayMerge(), path, "", "", "");
+        Assert.Equal([TownNavManeuverKind.MergeRight, TownNavManeuverKind.MergeRight, TownNavManeuverKind.Arrive], Kinds(route));
+        var onto = TownTurnByTurn.DescribeRoad("atlas.motorway.main.east");
+        Assert.Equal(onto.en, route.steps[1].street_en);
+    }
+
     public static IEnumerable<object[]> FeatureCases() =>
     [
         // On the first road: not within the first 3 m.
