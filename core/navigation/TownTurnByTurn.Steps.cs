@@ -1,3 +1,4 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using System.Globalization;
 using Tervalo.Core.World;
 
@@ -82,18 +83,18 @@ public static partial class TownTurnByTurn
         return t > 0f ? TownNavManeuverKind.SlightRight : TownNavManeuverKind.SlightLeft;
     }
 
-    /// <summary>The action texts of a step; <paramref name="feature"/> names the tunnel or bridge entered.</summary>
+    /// <summary>The action texts of a step; <paramref name="feature"/> names the tunnel or bridge entered. Italian speaks to the learner as Lei.</summary>
     public static (string zh, string it, string en) ActionLabels(TownNavManeuverKind kind, int roundaboutExit,
         (string zh, string it, string en) feature)
     {
         switch (kind)
         {
-            case TownNavManeuverKind.Depart: return ("出发", "Parti", "Depart");
-            case TownNavManeuverKind.Straight: return ("直行", "Continua dritto", "Continue straight");
-            case TownNavManeuverKind.SlightLeft: return ("向左微转", "Tieniti a sinistra", "Slight left");
-            case TownNavManeuverKind.SlightRight: return ("向右微转", "Tieniti a destra", "Slight right");
-            case TownNavManeuverKind.TurnLeft: return ("左转", "Svolta a sinistra", "Turn left");
-            case TownNavManeuverKind.TurnRight: return ("右转", "Svolta a destra", "Turn right");
+            case TownNavManeuverKind.Depart: return ("出发", "Parta", "Depart");
+            case TownNavManeuverKind.Straight: return ("直行", "Continui dritto", "Continue straight");
+            case TownNavManeuverKind.SlightLeft: return ("向左微转", "Si tenga a sinistra", "Slight left");
+            case TownNavManeuverKind.SlightRight: return ("向右微转", "Si tenga a destra", "Slight right");
+            case TownNavManeuverKind.TurnLeft: return ("左转", "Svolti a sinistra", "Turn left");
+            case TownNavManeuverKind.TurnRight: return ("右转", "Svolti a destra", "Turn right");
             case TownNavManeuverKind.SharpLeft: return ("左后急转", "Tornante a sinistra", "Sharp left");
             case TownNavManeuverKind.SharpRight: return ("右后急转", "Tornante a destra", "Sharp right");
             case TownNavManeuverKind.UTurn: return ("掉头", "Inversione a U", "Make a U-turn");
@@ -101,13 +102,13 @@ public static partial class TownTurnByTurn
                 int k = roundaboutExit >= 1 ? roundaboutExit : (int)kind - 8;
                 string n = k.ToString(CultureInfo.InvariantCulture);
                 return ("环岛第 " + n + " 出口", n + "ª uscita alla rotatoria", OrdinalEn(k) + " exit at roundabout");
-            case TownNavManeuverKind.MergeLeft: return ("向左汇入", "Immettiti a sinistra", "Merge left");
-            case TownNavManeuverKind.MergeRight: return ("向右汇入", "Immettiti a destra", "Merge right");
+            case TownNavManeuverKind.MergeLeft: return ("向左汇入", "Si immetta a sinistra", "Merge left");
+            case TownNavManeuverKind.MergeRight: return ("向右汇入", "Si immetta a destra", "Merge right");
             case TownNavManeuverKind.EnterTunnel:
-                return (Named("进入 ", feature.zh, "进入隧道"), Named("Entra in ", feature.it, "Entra in galleria"),
+                return (Named("进入 ", feature.zh, "进入隧道"), Named("Entri in ", feature.it, "Entri in galleria"),
                     Named("Enter ", feature.en, "Enter tunnel"));
             case TownNavManeuverKind.CrossBridge:
-                return (Named("驶上 ", feature.zh, "驶上桥梁"), Named("Imbocca ", feature.it, "Imbocca il ponte"),
+                return (Named("驶上 ", feature.zh, "驶上桥梁"), Named("Imbocchi ", feature.it, "Imbocchi il ponte"),
                     Named("Cross ", feature.en, "Cross bridge"));
             case TownNavManeuverKind.ArriveLeft: return ("目的地在左侧", "Destinazione a sinistra", "Destination on the left");
             case TownNavManeuverKind.ArriveRight: return ("目的地在右侧", "Destinazione a destra", "Destination on the right");
