@@ -1,22 +1,31 @@
 namespace Tervalo.Lab;
 
-/// <summary>Headless checks of the navigation: one sub-command per operation.</summary>
-public sealed class LabNav : ILabCommand
+/// <summary>
+/// <c>lab nav SUBCOMMAND ...</c>: headless checks of navigation on a world. Each subcommand prints its
+/// result and exits with 0, with 1 when a document cannot be read, and with 2 for bad usage.
+/// </summary>
+public sealed partial class NavCommand : ILabCommand
 {
     public string Name => "nav";
 
-    public string Usage => "route WORLD --from ANCHOR|X,Z,HEADING --to ANCHOR|X,Z [--max N]";
+    public string Usage => "names [--world WORLD] | route WORLD --from ANCHOR|X,Z,HEADING --to ANCHOR|X,Z [--max N]";
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count == 0)
+            return UsageError(error);
         var rest = args.Skip(1).ToArray();
-        switch (args.Count > 0 ? args[0] : "")
+        return args[0] switch
         {
-            case "route":
-                return LabNavRoute.Run(rest, output, error);
-            default:
-                error.WriteLine($"usage: lab {Name} {Usage}");
-                return 2;
-        }
+            "names" => RunNames(rest, output, error),
+            "route" => LabNavRoute.Run(rest, output, error),
+            _ => UsageError(error),
+        };
+    }
+
+    int UsageError(TextWriter error)
+    {
+        error.WriteLine($"usage: lab {Name} {Usage}");
+        return 2;
     }
 }
