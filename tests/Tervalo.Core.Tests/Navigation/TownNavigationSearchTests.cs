@@ -179,6 +179,45 @@ public class TownNavigationSearchTests
         Assert.Equal(200f / 10.5f + 4f, corner.estimated_seconds, 3);
     }
 
+    static TownDefinition TitledBridge()
+    {
+        var town = NavigationTestWorlds.BridgeOverRoad();
+        town.bridges[0].title_zh = "测试桥";
+        return town;
+    }
+
+    /// <summary>Expected length, the seconds beyond 10.5 m/s travel (NaN: not checked) and the Chinese via text (null: none found).</summary>
+    public static TheoryData<string, TownDefinition, TownPoint, float, TownPoint, float, float, string?> WorldTrips => new()
+    {
+        // Entering and leaving the ring are two corners, the ring itself one roundabout: 3 × 4 s.
+        { "across a four-arm roundabout", NavigationTestWorlds.Roundabout(4), P(100, 0), -90f, P(-100, 0), 86f + 86f + MathF.PI * 14f, 12f, "经 环岛广场" },
+        { "over the bridge", TitledBridge(), P(0, -120), 0f, P(0, 120), 240f, 0f, "经 测试桥" },
+        { "from the road below onto the bridge", TitledBridge(), P(-100, 0), 90f, P(0, 20, 6f), float.NaN, float.NaN, null },
+        { "behind on a one-way street: round the pair", NavigationTestWorlds.OneWayPair(), P(50, -6), 90f, P(20, -6),
+            250f + 300f + 20f + 4f * MathF.Sqrt(18f * 18f + 36f), float.NaN, "经 城市主干道" },
+        { "against a one-way street", NavigationTestWorlds.OneWayPair(), P(50, -6), -90f, P(20, -6), float.NaN, float.NaN, null },
+        { "up the acceleration lane onto the motorway", NavigationTestWorlds.MotorwayMerge(), P(0, -200), 51.34f, P(800, 0),
+            MathF.Sqrt(100f * 100f + 80f * 80f) + MathF.Sqrt(50f * 50f + 80f * 80f) + MathF.Sqrt(100f * 100f + 30f * 30f)
+                + MathF.Sqrt(100f * 100f + 25f) + MathF.Sqrt(70f * 70f + 25f) + 380f, float.NaN, "经 环城高速" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WorldTrips))]
+    public void Routes_follow_the_network_and_name_what_dominates_them(
+        string name, TownDefinition town, TownPoint start, float heading, TownPoint destination, float length, float extraSeconds, string? via)
+    {
+        var graph = new TownNavigationGraph(town);
+        var route = graph.Find(start, heading, destination, StartReach);
+        Assert.True((via is not null) == route.Found, name);
+        if (via is null)
+            return;
+        Assert.True(MathF.Abs(route.distance - length) < 0.5f, $"{name}: {route.distance} m");
+        if (!float.IsNaN(extraSeconds))
+            Assert.True(MathF.Abs(route.estimated_seconds - route.distance / 10.5f - extraSeconds) < 0.01f, $"{name}: {route.estimated_seconds} s");
+        Assert.Equal(via, route.summary_zh);
+        Assert.Equal(route.points, graph.FindRoutes(start, heading, destination, StartReach, 3)[0].points);
+    }
+
     [Fact]
     public void The_lab_prints_the_same_routes_under_any_process_culture()
     {
