@@ -56,10 +56,20 @@ public class TownNavigationProgressTests
         Assert.Equal(P(40, 0), snap);
     }
 
-    [Fact]
-    public void Progress_places_a_car_on_the_first_pass_of_a_route_that_doubles_back()
+    public static TheoryData<int> PassCounts => new() { 4, 12, 40, 400 };
+
+    /// <summary>Out along z = 0 and back along z = 10 in as many points; long paths go through chunked metrics.</summary>
+    [Theory]
+    [MemberData(nameof(PassCounts))]
+    public void Progress_places_a_car_on_the_first_pass_of_a_route_that_doubles_back(int points)
     {
-        TownPoint[] path = [P(0, 0), P(100, 0), P(100, 10), P(0, 10)];
+        var path = new TownPoint[points];
+        int half = points / 2;
+        for (int i = 0; i < half; i++)
+        {
+            path[i] = P(100f * i / (half - 1), 0);
+            path[points - 1 - i] = P(100f * i / (half - 1), 10);
+        }
         Assert.Equal(30f, TownNavigationGraph.Progress(path, P(30, 5), out float off), 3);
         Assert.Equal(5f, off, 3);
         Assert.Equal(175f, TownNavigationGraph.Progress(path, P(35, 12), out off), 3);

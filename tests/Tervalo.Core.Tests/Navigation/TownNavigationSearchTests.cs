@@ -218,6 +218,32 @@ public class TownNavigationSearchTests
         Assert.Equal(route.points, graph.FindRoutes(start, heading, destination, StartReach, 3)[0].points);
     }
 
+    /// <summary>Ring arcs told by an upper-case id alone count as one roundabout under any process culture.</summary>
+    [Theory]
+    [InlineData("en-GB")]
+    [InlineData("it-IT")]
+    [InlineData("tr-TR")]
+    public void A_ring_named_only_by_its_id_counts_once_in_any_culture(string culture)
+    {
+        var town = NavigationTestWorlds.Roundabout(4);
+        foreach (var road in town.roads.Where(r => r.kind == "roundabout_arc"))
+        {
+            road.kind = null;
+            road.id = road.id!.ToUpperInvariant();
+        }
+        var previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo(culture);
+            var route = new TownNavigationGraph(town).Find(P(100, 0), -90f, P(-100, 0), StartReach);
+            Assert.Equal(route.distance / 10.5f + 12f, route.estimated_seconds, 2);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
     [Fact]
     public void The_lab_prints_the_same_routes_under_any_process_culture()
     {
