@@ -244,6 +244,27 @@ public class TownNavigationSearchTests
         }
     }
 
+    /// <summary>
+    /// Both routes run up one long street and split into two branches; that street dominates both, so the
+    /// alternative is summarised by its own branch instead.
+    /// </summary>
+    [Fact]
+    public void An_alternative_sharing_the_primary_top_feature_is_summarised_by_its_next_one()
+    {
+        var graph = new TownNavigationGraph(Network(
+            Road("corso_stazione", P(0, 0), P(0, 400)),
+            Road("via_mercato", P(0, 400), P(-50, 450), P(-50, 650), P(0, 700)),
+            Road("via_borgo", P(0, 400), P(60, 460), P(60, 640), P(0, 700)),
+            Road("via_lago", P(0, 700), P(0, 760))));
+        var routes = graph.FindRoutes(P(0, 10), 0f, P(0, 750), StartReach, 3);
+        Assert.Equal(2, routes.Length);
+        Assert.Equal(("经 火车站大道", "Via Viale della Stazione", "Via Station Boulevard"), (routes[0].summary_zh, routes[0].summary_it, routes[0].summary_en));
+        Assert.Equal("经 古镇中心街", routes[1].summary_zh);
+        Assert.Contains(P(-50, 450), routes[0].points);
+        Assert.Contains(P(60, 460), routes[1].points);
+        Assert.Equal("经 火车站大道", graph.Find(P(0, 10), 0f, P(0, 750), StartReach).summary_zh);
+    }
+
     [Fact]
     public void The_lab_prints_the_same_routes_under_any_process_culture()
     {
