@@ -121,7 +121,9 @@ public sealed partial class TownNavigationGraph
             if (candidate is null || candidate.route.points.Length < 2)
                 break;
             PenalizeInteriorPieces(candidate, penalties);
-            if (candidate.hasNodeCycle || candidate.route.distance > MaxAlternateDistanceRatio * primary.route.distance)
+            // A candidate that traverses no piece (start and destination at one point) is the primary again.
+            if (candidate.hasNodeCycle || candidate.traversedPieces.Count == 0
+                || candidate.route.distance > MaxAlternateDistanceRatio * primary.route.distance)
                 continue;
             float length = MathF.Max(0.01f, candidate.route.distance);
             if (accepted.Any(a => SharedPieceLength(candidate.traversedPieces, a.traversedPieces) / length > MaxSharedEdgeRatio))

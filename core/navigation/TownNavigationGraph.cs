@@ -80,15 +80,6 @@ public sealed partial class TownNavigationGraph
     /// <summary>Horizontal cross product a.x·b.z − a.z·b.x.</summary>
     public static float Cross(TownPoint a, TownPoint b) => a.x * b.z - a.z * b.x;
 
-    static bool IsRing(TownRoad road)
-    {
-        string id = road.id ?? "";
-        return road.kind == "roundabout_arc"
-            || id.Contains(".roundabout.", StringComparison.OrdinalIgnoreCase)
-            || id.Contains(".rb_", StringComparison.OrdinalIgnoreCase)
-            || id.StartsWith("ring_", StringComparison.OrdinalIgnoreCase);
-    }
-
     static List<Segment> BuildSegments(TownDefinition? town)
     {
         var segments = new List<Segment>();
@@ -101,7 +92,7 @@ public sealed partial class TownNavigationGraph
             if (road?.points is null || road.kind == "railway" || road.kind == "tram_track")
                 continue;
             float speed = TownTurnByTurn.RoadSpeedMps(road);
-            bool ring = IsRing(road);
+            bool ring = TownTurnByTurn.IsRingRoad(road);
             string roadId = road.id ?? "";
             var p = road.points;
             float c = 0f;

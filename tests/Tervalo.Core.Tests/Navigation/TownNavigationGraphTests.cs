@@ -1,0 +1,152 @@
+using Tervalo.Core.Navigation;
+using Tervalo.Core.Tests.Content;
+using Tervalo.Lab;
+
+namespace Tervalo.Core.Tests.Navigation;
+
+/// <summary>The road graph: which roads join, where they are cut, and that node ids follow the road order.</summary>
+public class TownNavigationGraphTests
+{
+    internal static TownPoint P(float x, float z, float y = 0f) => new(x, y, z);
+
+    internal static TownRoad Road(string id, params TownPoint[] points) => new() { id = id, points = points };
+
+    internal static TownDefinition Network(params TownRoad[] roads) => new() { roads = roads };
+
+    public static TheoryData<string, TownDefinition?, int, int> Networks => new()
+    {
+        { "absent world", null, 0, 0 },
+        { "no roads", new TownDefinition { roads = null! }, 0, 0 },
+        { "level crossing", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 0.64f), P(0, 10, 0.64f))), 5, 4 },
+        { "bridge over a road", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 5f), P(0, 10, 5f))), 4, 2 },
+        { "just above the level", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 0.66f), P(0, 10, 0.66f))), 4, 2 },
+        { "end on another road's interior", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(3, 0), P(3, 12))), 4, 3 },
+        { "stops 0.5 m short", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(3, 0.5f), P(3, 12))), 4, 2 },
+        { "ends 5 cm apart merge", Network(Road("a", P(0, 0), P(10, 0)), Road("b", P(10.05f, 0), P(20, 0))), 3, 2 },
+        { "1 cm pair makes no segment", Network(Road("a", P(0, 0), P(10, 0), P(10.005f, 0))), 2, 1 },
+        { "a road in one spot", Network(Road("a", P(4, 4), P(4, 4), P(4.003f, 4))), 0, 0 },
+        { "overlapping collinear roads", Network(Road("a", P(0, 0), P(20, 0)), Road("b", P(10, 0), P(30, 0))), 4, 2 },
+        {
+            "railway and tram track add nothing",
+            Network(Road("ew", P(-10, 0), P(10, 0)),
+                new TownRoad { id = "rail", kind = "railway", points = [P(0, -10), P(0, 10)] },
+                new TownRoad { id = "tram", kind = "tram_track", points = [P(5, -10), P(5, 10)] }),
+            2, 1
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Networks))]
+    public void Roads_join_where_they_meet_at_one_level(string name, TownDefinition? town, int nodes, int pieces)
+    {
+        var graph = new TownNavigationGraph(town);
+        Assert.True(graph.nodes.Count == nodes && graph.pieces.Count == pieces,
+            $"{name}: {graph.nodes.Count} nodes, {graph.pieces.Count} pieces");
+        for (int i = 0; i < graph.pieces.Count; i++)
+            Assert.Equal(i, graph.pieces[i].index);
+        if (pieces == 0)
+        {
+            Assert.False(graph.Find(P(0, 0), 0f, P(1, 0), 460f).Found);
+            Assert.Empty(graph.FindRoutes(P(0, 0), 0f, P(1, 0), 460f, 3));
+            Assert.False(graph.SnapDestination(P(0, 0), out _, 18f));
+            Assert.Null(graph.Nearest(P(0, 0), false, out _, out _));
+        }
+    }
+
+    [Fact]
+    public void A_one_way_road_is_traversed_only_in_point_order()
+    {
+        var graph = new TownNavigationGraph(Network(
+            new TownRoad { id = "one", one_way = true, points = [P(0, 0), P(50, 0)] },
+            Road("two", P(50, 0), P(50, 50))));
+        Assert.Equal([1], graph.links[0].Select(e => e.to));
+        Assert.Equal([2], graph.links[1].Select(e => e.to));
+        Assert.Equal([1], graph.links[2].Select(e => e.to));
+        Assert.All(graph.links.SelectMany(l => l), e => Assert.Equal(50f, e.cost));
+    }
+
+    public static TheoryData<string> ShippedWorlds => new()
+    {
+        "town/tervalo.teaching_town.json",
+        "DriveAtlas.json",
+    };
+
+    /// <summary>
+    /// The grid that finds crossings and merges nodes must give exactly the nodes, pieces and edges of the plain
+    /// all-pairs build with a node scan in id order: they decide every tie of the search.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedWorlds))]
+    public void The_build_matches_the_all_pairs_build_on_the_shipped_worlds(string file)
+    {
+        var town = LabDocument.TryReadWorld("test", Path.Combine(ShippedContent.ContentFolder, file), TextWriter.Null)!;
+        var graph = new TownNavigationGraph(town);
+        var (nodes, pieces) = AllPairsBuild(town);
+        Assert.True(pieces.Count > 20);
+        Assert.Equal(nodes, graph.nodes);
+        Assert.Equal(pieces, graph.pieces.Select(p => (p.a, p.b, p.length, p.roadId, p.oneWay)).ToList());
+        for (int n = 0; n < nodes.Count; n++)
+            foreach (var e in graph.links[n])
+            {
+                var piece = graph.pieces[e.pieceIndex];
+                Assert.True(piece.a == n && piece.b == e.to || !piece.oneWay && piece.b == n && piece.a == e.to);
+            }
+    }
+
+    static (List<TownPoint> nodes, List<(int, int, float, string, bool)> pieces) AllPairsBuild(TownDefinition town)
+    {
+        var segs = new List<(TownPoint a, TownPoint b, string id, bool oneWay, List<float> cuts)>();
+        foreach (var road in town.roads)
+        {
+            if (road?.points is null || road.kind is "railway" or "tram_track")
+                continue;
+            for (int j = 1; j < road.points.Length; j++)
+                if (TownMath.Distance(road.points[j - 1], road.points[j]) > 0.01f)
+                    segs.Add((road.points[j - 1], road.points[j], road.id ?? "", road.one_way, [0f, 1f]));
+        }
+        for (int i = 0; i < segs.Count; i++)
+            for (int j = i + 1; j < segs.Count; j++)
+            {
+                var (ai, bi, _, _, ci) = segs[i];
+                var (aj, bj, _, _, cj) = segs[j];
+                if (MathF.Max(ai.x, bi.x) + 0.02f < MathF.Min(aj.x, bj.x) || MathF.Max(aj.x, bj.x) + 0.02f < MathF.Min(ai.x, bi.x)
+                    || MathF.Max(ai.z, bi.z) + 0.02f < MathF.Min(aj.z, bj.z) || MathF.Max(aj.z, bj.z) + 0.02f < MathF.Min(ai.z, bi.z))
+                    continue;
+                TownPoint r = bi - ai, s = bj - aj, q = aj - ai;
+                float den = TownNavigationGraph.Cross(r, s);
+                if (MathF.Abs(den) < 0.00001f)
+                    continue;
+                float t = TownNavigationGraph.Cross(q, s) / den, u = TownNavigationGraph.Cross(q, r) / den;
+                if (t < -0.0001f || t > 1.0001f || u < -0.0001f || u > 1.0001f)
+                    continue;
+                t = TownMath.Clamp(t, 0f, 1f);
+                u = TownMath.Clamp(u, 0f, 1f);
+                if (MathF.Abs((ai + r * t).y - (aj + s * u).y) <= 0.65f)
+                {
+                    ci.Add(t);
+                    cj.Add(u);
+                }
+            }
+        var nodes = new List<TownPoint>();
+        int Node(TownPoint p)
+        {
+            for (int k = 0; k < nodes.Count; k++)
+                if (TownMath.Distance(nodes[k], p) < 0.08f && MathF.Abs(nodes[k].y - p.y) < 0.65f)
+                    return k;
+            nodes.Add(p);
+            return nodes.Count - 1;
+        }
+        var pieces = new List<(int, int, float, string, bool)>();
+        foreach (var (a, b, id, oneWay, cuts) in segs)
+        {
+            var sorted = cuts.Distinct().Order().ToList();
+            for (int k = 0; k + 1 < sorted.Count; k++)
+            {
+                int na = Node(a + (b - a) * sorted[k]), nb = Node(a + (b - a) * sorted[k + 1]);
+                if (na != nb)
+                    pieces.Add((na, nb, TownMath.Distance(nodes[na], nodes[nb]), id, oneWay));
+            }
+        }
+        return (nodes, pieces);
+    }
+}
