@@ -70,4 +70,47 @@ public class NavigationBenchmarks
 
     [Benchmark]
     public int FindRoutes3Atlas() => atlasGraph.FindRoutes(atlasStart, atlasHeading, atlasDestination, 460f, 3).Length;
+
+    // Compiling a route and the per-frame guidance: a 500-point serpentine over a block grid of 5,100 roads.
+    TownDefinition blocks = new();
+    TownPoint[] serpentine = [];
+    TownCompiledRoute compiled = new();
+    float evaluateAt;
+
+    [GlobalSetup(Targets = [nameof(Compile500Points5kRoads), nameof(Evaluate)])]
+    public void SetupGuidance()
+    {
+        const int N = 50;
+        const float Block = 20f;
+        var roads = new List<TownRoad>();
+        for (int row = 0; row <= N; row++)
+        {
+            for (int col = 0; col < N; col++)
+            {
+                roads.Add(new TownRoad { id = $"blocks.ew.{row}.{col}", width = 8f, points = [new(col * Block, 0f, row * Block), new((col + 1) * Block, 0f, row * Block)] });
+                roads.Add(new TownRoad { id = $"blocks.ns.{row}.{col}", width = 8f, points = [new(row * Block, 0f, col * Block), new(row * Block, 0f, (col + 1) * Block)] });
+            }
+        }
+        blocks = new TownDefinition { roads = [.. roads] };
+        // Five rows of 100 points, alternately east and west, each row joined to the next at its end.
+        var path = new List<TownPoint>();
+        for (int row = 0; row < 5; row++)
+        {
+            for (int k = 0; k < 100; k++)
+            {
+                float x = k * (N * Block) / 99f;
+                path.Add(new TownPoint(row % 2 == 0 ? x : N * Block - x, 0f, row * Block));
+            }
+        }
+        serpentine = [.. path];
+        // The world's road lookup is built once per world; the benchmark measures the compile itself.
+        compiled = TownTurnByTurn.Compile(blocks, serpentine, "", "", "");
+        evaluateAt = compiled.total_distance_m * 0.37f;
+    }
+
+    [Benchmark]
+    public int Compile500Points5kRoads() => TownTurnByTurn.Compile(blocks, serpentine, "", "", "").steps.Length;
+
+    [Benchmark]
+    public float Evaluate() => TownTurnByTurn.Evaluate(compiled, evaluateAt, 12f).remaining_eta_seconds;
 }
