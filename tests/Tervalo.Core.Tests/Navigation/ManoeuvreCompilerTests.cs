@@ -184,6 +184,20 @@ public class ManoeuvreCompilerTests
         Assert.Equal((street.zh, street.it, street.en), (step.street_zh, step.street_it, step.street_en));
     });
 
+    [Fact]
+    public void A_roundabout_exit_beats_the_turn_8_m_before_it()
+    {
+        // The west arm is reached by a right turn 8 m before the ring.
+        var world = RoundaboutWorld();
+        world.roads = [.. world.roads.Where(r => r.id != "x.borgo.west"),
+            Road("x.borgo.west", Radial(180, 14), Radial(180, 22)), Road("x.mercato.approach", P(-22, 0), P(-22, -150))];
+        TownPoint[] path = [P(-22, -150), P(-22, -60), P(-22, 0), Radial(180, 14), Radial(225, 14), Radial(270, 14), Radial(315, 14),
+            Radial(360, 14), Radial(0, 80), Radial(0, 150)];
+        var route = TownTurnByTurn.Compile(world, path, "", "", "");
+        Assert.Equal([TownNavManeuverKind.RoundaboutExit2, TownNavManeuverKind.Arrive], Kinds(route));
+        Assert.Equal(158f, route.steps[0].distance_at_m, 0.01f);
+    }
+
     public static IEnumerable<object[]> SixArmCases() =>
     [
         // Entered from the arm at 180°: the arm at 240° is the first exit, the fifth arm (60°) still the fourth.
