@@ -1,4 +1,5 @@
 using Tervalo.Core.Navigation;
+using Tervalo.Core.Tests.Content;
 using static Tervalo.Core.Tests.Navigation.NavigationTestWorlds;
 
 namespace Tervalo.Core.Tests.Navigation;
@@ -50,6 +51,17 @@ public class TownRoadLookupTests
             ],
         };
         Assert.Equal([135f, 200f], Arms(world), Tolerance);
+    }
+
+    [Fact]
+    public void The_towns_central_roundabout_has_its_name_and_four_arms()
+    {
+        var town = ShippedContent.TeachingTown;
+        var rbt = Assert.Single(TownTurnByTurn.GetLookup(town).roundabouts);
+        Assert.Equal(("j_roundabout", 22f, ("中央环岛", "Rotatoria Centrale", "Central Roundabout")), (rbt.id, rbt.radius, rbt.name));
+        Assert.Equal([0f, 90f, 180f, 270f], rbt.armAnglesDeg, Tolerance);
+        var gate = town.anchors.Single(a => a.id == "anchor.school.gate").position;
+        Assert.Equal(("驾校入口路 附近", "Vicino a Ingresso Autoscuola", "Near Driving School Entrance"), TownTurnByTurn.DescribeLocation(town, gate));
     }
 
     static float[] Arms(TownDefinition world) => Assert.Single(TownTurnByTurn.BuildLookup(world).roundabouts).armAnglesDeg;
