@@ -25,6 +25,7 @@ public class TownNavigationGraphTests
         { "ends 5 cm apart merge", Network(Road("a", P(0, 0), P(10, 0)), Road("b", P(10.05f, 0), P(20, 0))), 3, 2 },
         { "1 cm pair makes no segment", Network(Road("a", P(0, 0), P(10, 0), P(10.005f, 0))), 2, 1 },
         { "a road in one spot", Network(Road("a", P(4, 4), P(4, 4), P(4.003f, 4))), 0, 0 },
+        { "a span with a non-finite end", Network(Road("a", P(0, 0), P(10, 0), P(float.PositiveInfinity, 0), P(20, 0), P(30, 0, float.NaN))), 2, 1 },
         { "overlapping collinear roads", Network(Road("a", P(0, 0), P(20, 0)), Road("b", P(10, 0), P(30, 0))), 4, 2 },
         {
             "railway and tram track add nothing",
