@@ -38,7 +38,8 @@ public static partial class TownTurnByTurn
         {
             var id = segRoadIds[j];
             var road = j < segRoads.Length ? segRoads[j] : null;
-            if (string.IsNullOrEmpty(id) || IsRingRoad(road))
+            // A segment without a road object is judged by its id, so a ring arc never names a route.
+            if (string.IsNullOrEmpty(id) || IsRingRoad(road ?? new TownRoad { id = id }))
                 continue;
             float factor = id.StartsWith("atlas.motorway.main.", StringComparison.Ordinal) ? 2f
                 : road is null ? 1f

@@ -14,7 +14,7 @@ static class NavigationTestWorlds
     public static TownRoad Road(string? id, float width, bool oneWay, params TownPoint[] points) =>
         new() { id = id, kind = "street", width = width, one_way = oneWay, points = points };
 
-    public static TownDefinition World(params TownRoad[] roads) => new() { town_id = "test.navigation", roads = roads };
+    public static TownDefinition WorldOf(params TownRoad[] roads) => new() { town_id = "test.navigation", roads = roads };
 
     static string Id(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
@@ -107,7 +107,7 @@ static class NavigationTestWorlds
     /// A one-way pair 12 m apart: "pair.east" eastbound at z −6 and "pair.west" westbound at z 6, 300 m long,
     /// joined at both ends by two-way loops "pair.link.west" and "pair.link.east".
     /// </summary>
-    public static TownDefinition OneWayPair() => World(
+    public static TownDefinition OneWayPair() => WorldOf(
         Road("pair.east", 7f, true, P(0, -6), P(150, -6), P(300, -6)),
         Road("pair.west", 7f, true, P(300, 6), P(150, 6), P(0, 6)),
         Road("pair.link.east", 7f, false, P(300, -6), P(318, 0), P(300, 6)),
@@ -118,7 +118,7 @@ static class NavigationTestWorlds
     /// along z 0 from x 0 to 1200; the two-way street "merge.feeder" leads to the one-way lane
     /// "atlas.motorway.acceleration", which runs beside the carriageway and ends on it at x 420.
     /// </summary>
-    public static TownDefinition MotorwayMerge() => World(
+    public static TownDefinition MotorwayMerge() => WorldOf(
         new TownRoad { id = "atlas.motorway.main.east", kind = "motorway", width = 7f, one_way = true, points = [P(0, 0), P(600, 0), P(1200, 0)] },
         Road("merge.feeder", 9f, false, P(0, -200), P(100, -120), P(150, -40)),
         new TownRoad { id = "atlas.motorway.acceleration", kind = "ramp", width = 3.5f, one_way = true, points = [P(150, -40), P(250, -10), P(350, -5), P(420, 0)] });
