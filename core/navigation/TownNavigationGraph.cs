@@ -100,7 +100,8 @@ public sealed partial class TownNavigationGraph
             {
                 float len = Distance(p[j - 1], p[j]);
                 float d = c + len;
-                if (len > 0.01f)
+                // A span with a non-finite end has no place on the map; it is left out like a too-short one.
+                if (len > 0.01f && float.IsFinite(len) && float.IsFinite(p[j - 1].y) && float.IsFinite(p[j].y))
                 {
                     var s = new Segment
                     {

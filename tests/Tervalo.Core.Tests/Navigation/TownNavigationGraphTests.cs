@@ -25,6 +25,7 @@ public class TownNavigationGraphTests
         { "ends 5 cm apart merge", Network(Road("a", P(0, 0), P(10, 0)), Road("b", P(10.05f, 0), P(20, 0))), 3, 2 },
         { "1 cm pair makes no segment", Network(Road("a", P(0, 0), P(10, 0), P(10.005f, 0))), 2, 1 },
         { "a road in one spot", Network(Road("a", P(4, 4), P(4, 4), P(4.003f, 4))), 0, 0 },
+        { "a span with a non-finite end", Network(Road("a", P(0, 0), P(10, 0), P(float.PositiveInfinity, 0), P(20, 0), P(30, 0, float.NaN))), 2, 1 },
         { "overlapping collinear roads", Network(Road("a", P(0, 0), P(20, 0)), Road("b", P(10, 0), P(30, 0))), 4, 2 },
         {
             "railway and tram track add nothing",
@@ -65,21 +66,49 @@ public class TownNavigationGraphTests
         Assert.All(graph.links.SelectMany(l => l), e => Assert.Equal(50f, e.cost));
     }
 
-    public static TheoryData<string> ShippedWorlds => new()
+    public static TheoryData<string> BuildWorlds => new()
     {
         "town/tervalo.teaching_town.json",
         "DriveAtlas.json",
+        "true-scale grid",
+        "short streets crossed by long diagonals",
     };
+
+    static TownDefinition BuildWorld(string name) => name switch
+    {
+        "true-scale grid" => NavigationTestWorlds.TrueScaleGrid(),
+        "short streets crossed by long diagonals" => ShortStreetsAndDiagonals(),
+        _ => LabDocument.TryReadWorld("test", Path.Combine(ShippedContent.ContentFolder, name), TextWriter.Null)!,
+    };
+
+    /// <summary>
+    /// A field of 3 m street stubs, some meeting end to end or at a level crossing, with a few long diagonals
+    /// (one of them a bridge) across it: the diagonals span far more grid cells than the stubs.
+    /// </summary>
+    static TownDefinition ShortStreetsAndDiagonals()
+    {
+        var roads = new List<TownRoad>();
+        var random = new Random(7);
+        for (int i = 0; i < 1500; i++)
+        {
+            float x = random.Next(0, 400) * 0.5f, z = random.Next(0, 400) * 0.5f;
+            roads.Add(Road($"stub.{i}", P(x, z), i % 2 == 0 ? P(x + 3f, z) : P(x, z + 3f)));
+        }
+        roads.Add(Road("diagonal.a", P(-200, -200), P(400, 405)));
+        roads.Add(Road("diagonal.b", P(-300, 410), P(120, 90), P(415, -203)));
+        roads.Add(Road("diagonal.bridge", P(0, 100, 5f), P(200, 140, 5f)));
+        return Network([.. roads]);
+    }
 
     /// <summary>
     /// The grid that finds crossings and merges nodes must give exactly the nodes, pieces and edges of the plain
     /// all-pairs build with a node scan in id order: they decide every tie of the search.
     /// </summary>
     [Theory]
-    [MemberData(nameof(ShippedWorlds))]
-    public void The_build_matches_the_all_pairs_build_on_the_shipped_worlds(string file)
+    [MemberData(nameof(BuildWorlds))]
+    public void The_build_matches_the_all_pairs_build(string world)
     {
-        var town = LabDocument.TryReadWorld("test", Path.Combine(ShippedContent.ContentFolder, file), TextWriter.Null)!;
+        var town = BuildWorld(world);
         var graph = new TownNavigationGraph(town);
         var (nodes, pieces) = AllPairsBuild(town);
         Assert.True(pieces.Count > 20);
