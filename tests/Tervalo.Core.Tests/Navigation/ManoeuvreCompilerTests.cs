@@ -232,6 +232,33 @@ public class ManoeuvreCompilerTests
         Assert.Equal(onto.en, route.steps[1].street_en);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 2400f, 2400f)]
+    [InlineData(1200f, 0f, 0f, 400f, 2200f)]
+    [InlineData(2400f, 1400f, 270f, 0f, 600f)]
+    public void A_searched_route_across_the_true_scale_grid_turns_at_each_corner(float x, float z, float heading, float toX, float toZ)
+    {
+        var world = NavigationTestWorlds.TrueScaleGrid();
+        var found = new TownNavigationGraph(world).Find(P(x, z), heading, P(toX, toZ), 460f);
+        Assert.True(found.points.Length >= 2);
+        var route = TownTurnByTurn.Compile(world, found.points, "", "", "");
+
+        var corners = Enumerable.Range(1, route.points.Length - 2)
+            .Where(i => MathF.Abs(TownNavigationGraph.TurnAngle(route.points[i - 1], route.points[i], route.points[i + 1])) > 45f).ToArray();
+        var turns = route.steps[..^1];
+        Assert.NotEmpty(turns);
+        Assert.Equal(corners.Length, turns.Length);
+        for (int i = 0; i < turns.Length; i++)
+        {
+            Assert.Contains(turns[i].kind, new[] { TownNavManeuverKind.TurnLeft, TownNavManeuverKind.TurnRight });
+            Assert.Equal(route.cumulative_distances[corners[i]], turns[i].distance_at_m);
+        }
+        Assert.Equal(TownNavManeuverKind.Arrive, route.steps[^1].kind);
+        // Every street is 10.5 m/s; each turn adds 4 s.
+        Assert.Equal(route.total_distance_m / 10.5f + 4f * turns.Length, route.total_eta_seconds, 0.05f);
+        Assert.Equal(route.cumulative_base_eta.Order(), route.cumulative_base_eta);
+    }
+
     public static IEnumerable<object[]> FeatureCases() =>
     [
         // On the first road: not within the first 3 m.
