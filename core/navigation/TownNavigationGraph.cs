@@ -310,7 +310,8 @@ public sealed partial class TownNavigationGraph
                     if (found >= 0 && id >= found)
                         break;
                     var node = nodes[id];
-                    if (Distance(node, point) < NodeMergeDistance && MathF.Abs(node.y - point.y) < LevelTolerance)
+                    // At most, as for the crossings: roads cut at exactly the tolerance must still join there.
+                    if (Distance(node, point) < NodeMergeDistance && MathF.Abs(node.y - point.y) <= LevelTolerance)
                     {
                         found = id;
                         break;

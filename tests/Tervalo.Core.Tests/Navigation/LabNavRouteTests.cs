@@ -32,9 +32,12 @@ public class LabNavRouteTests
         Assert.Contains("usage: lab nav route", error);
     }
 
+    /// <summary>A NaN heading, a destination 19 m off the roads, a car on or 4 m beside the one-way yard lane facing against it.</summary>
     [Theory]
     [InlineData("-162,-205,NaN", "anchor.parking.lot_entry")]
     [InlineData("anchor.school.yard_exit", "200,0")]
+    [InlineData("-200,-174,90", "anchor.parking.lot_entry")]
+    [InlineData("-200,-170,90", "anchor.parking.lot_entry")]
     public void No_route_prints_an_empty_list(string from, string to)
     {
         var (code, output, _) = RunLab("nav", "route", Town, "--from", from, "--to", to);

@@ -18,6 +18,7 @@ public class TownNavigationGraphTests
         { "absent world", null, 0, 0 },
         { "no roads", new TownDefinition { roads = null! }, 0, 0 },
         { "level crossing", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 0.64f), P(0, 10, 0.64f))), 5, 4 },
+        { "crossing 0.65 m apart in height", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 0.65f), P(0, 10, 0.65f))), 5, 4 },
         { "bridge over a road", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 5f), P(0, 10, 5f))), 4, 2 },
         { "just above the level", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 0.66f), P(0, 10, 0.66f))), 4, 2 },
         { "end on another road's interior", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(3, 0), P(3, 12))), 4, 3 },
@@ -160,7 +161,7 @@ public class TownNavigationGraphTests
         int Node(TownPoint p)
         {
             for (int k = 0; k < nodes.Count; k++)
-                if (TownMath.Distance(nodes[k], p) < 0.08f && MathF.Abs(nodes[k].y - p.y) < 0.65f)
+                if (TownMath.Distance(nodes[k], p) < 0.08f && MathF.Abs(nodes[k].y - p.y) <= 0.65f)
                     return k;
             nodes.Add(p);
             return nodes.Count - 1;
