@@ -88,7 +88,7 @@ internal static partial class AssetKit
             var pivot = parent.Child($"pivot_{prefix}_wheel_{corner}", at);
             names.Add(pivot.Name);
             var wheel = pivot.Child("wheel_" + corner);
-            wheel.Part(NpcTyre).Cylinder(new(-width / 2, 0, 0), new(width / 2, 0, 0), radius, radius, 14);
+            wheel.Part(NpcTyre).Cylinder(new(-width / 2, 0, 0), new(width / 2, 0, 0), radius, radius, 16);
             var hub = wheel.Part(NpcRim);
             hub.Disc(new(x * (width / 2 + 0.004f), 0, 0), new(x, 0, 0), radius * 0.62f, 10);
             // Spokes show the roll.
@@ -142,7 +142,8 @@ internal static partial class AssetKit
         var h = length / 2;
         var w = width / 2;
         var belt = style == BodyStyle.Van ? 1.02f : height * 0.6f;
-        var bodyPaint = root.Child("body").Child("body_" + paint.Name.Split(' ')[0]);
+        // The renderer's name tells the coachwork which mesh is the painted body it measures.
+        var bodyPaint = root.Child("body").Child(style == BodyStyle.Van ? "body_vanpaint" : "body_npcpaint");
         var body = bodyPaint.Part(paint);
         var glass = root.Child("glass").Part(NpcGlass);
         var trim = root.Child("trim").Part(NpcTrim);
