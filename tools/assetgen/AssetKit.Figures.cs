@@ -199,11 +199,11 @@ internal static partial class AssetKit
         var chair = root.Child("wheelchair");
         var frame = chair.Part(ChairFrame);
         chair.Part(ChairSeat).Box(new(0, 0.5f, 0.06f), new(0.44f, 0.04f, 0.42f));
-        chair.Part(ChairSeat).Box(new(0, 0.78f, -0.17f), new(0.44f, 0.5f, 0.04f));
+        chair.Part(ChairSeat).Box(new(0, 0.78f, -0.24f), new(0.44f, 0.5f, 0.04f));
         foreach (var x in new[] { -1f, 1f })
         {
-            frame.Cylinder(new(x * 0.23f, 0.48f, -0.16f), new(x * 0.23f, 1.02f, -0.2f), 0.012f, 0.012f, 4, caps: false);
-            frame.Cylinder(new(x * 0.23f, 0.48f, -0.16f), new(x * 0.23f, 0.48f, 0.3f), 0.012f, 0.012f, 4, caps: false);
+            frame.Cylinder(new(x * 0.23f, 0.48f, -0.22f), new(x * 0.23f, 1.02f, -0.26f), 0.012f, 0.012f, 4, caps: false);
+            frame.Cylinder(new(x * 0.23f, 0.48f, -0.22f), new(x * 0.23f, 0.48f, 0.3f), 0.012f, 0.012f, 4, caps: false);
             frame.Cylinder(new(x * 0.2f, 0.48f, 0.3f), new(x * 0.2f, 0.1f, 0.36f), 0.012f, 0.012f, 4, caps: false);
             frame.Box(new(x * 0.2f, 0.06f, 0.34f), new(0.03f, 0.1f, 0.1f));
         }
@@ -291,6 +291,8 @@ internal static partial class AssetKit
             rider.Find("arm_" + side)!.Rotation = Rx(-62);
             rider.Find("forearm_" + side)!.Rotation = Rx(-10);
         }
+        // Eyes on the road over the forward lean.
+        rider.Find("head")!.Rotation = Rx(-26);
         // Legs follow the crank: one revolution a cycle, the legs in opposite phase.
         static (string, Quaternion)[] Legs(float a, float lean = 0) =>
         [

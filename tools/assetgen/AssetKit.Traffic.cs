@@ -153,8 +153,13 @@ internal static partial class AssetKit
             // One box from bonnet to roof; the windscreen and cab windows sit on it.
             Loft(body, P(w, (-h, 0.3f), (-h + 0.06f, 0.2f), (h - 0.15f, 0.2f), (h, 0.36f), (h - 0.04f, 0.82f), (h - 0.62f, 1.06f),
                 (h - 1.22f, height), (-h + 0.03f, height), (-h, height - 0.05f)));
-            glass.Quad(new(-w + 0.09f, 1.12f, h - 0.665f), new(w - 0.09f, 1.12f, h - 0.665f), new(w - 0.14f, height - 0.12f, h - 1.17f),
-                new(-w + 0.14f, height - 0.12f, h - 1.17f), Vector3.Normalize(new Vector3(0, 0.63f, 0.78f)));
+            // The windscreen lies on the raked front, just proud of it.
+            var (lo, hi) = (new Vector2(h - 0.62f, 1.06f), new Vector2(h - 1.22f, height));
+            var along = hi - lo;
+            var proud = Vector2.Normalize(new Vector2(-along.Y, along.X)) * -0.012f;
+            Vector3 On(float t, float x) { var p = lo + along * t + proud; return new(x, p.Y, p.X); }
+            glass.Quad(On(0.08f, -w + 0.1f), On(0.08f, w - 0.1f), On(0.9f, w - 0.16f), On(0.9f, -w + 0.16f),
+                Vector3.Normalize(new Vector3(0, proud.Y, proud.X)));
             foreach (var x in new[] { -1f, 1f })
                 glass.Box(new(x * (w + 0.002f), 1.45f, h - 1.55f), new(0.01f, 0.52f, 0.75f));
             glass.Box(new(0, 1.5f, -h - 0.002f), new(width - 0.5f, 0.45f, 0.01f));
@@ -178,12 +183,6 @@ internal static partial class AssetKit
             Loft(glass, gh);
             Loft(body, new Profile([new(backTop - 0.02f, height - 0.055f), new(frontTop + 0.03f, height - 0.055f), new(frontTop, height),
                 new(backTop + 0.02f, height)], [w - 0.19f, w - 0.19f, w - 0.2f, w - 0.2f]));
-            // Door pillars in the body colour, each leaning with the cabin.
-            foreach (var x in new[] { -1f, 1f })
-            {
-                var z = (frontTop + backTop) / 2 - 0.1f;
-                body.Box(new(x * (w - 0.115f), (belt + height) / 2, z), new(0.06f, height - belt - 0.04f, 0.09f));
-            }
             if (style == BodyStyle.Family)
                 foreach (var x in new[] { -1f, 1f })
                     trim.Box(new(x * 0.647f, 1.686f - 0.02f, (backTop + frontTop) / 2), new(0.04f, 0.04f, (frontTop - backTop) * 0.9f));
