@@ -63,9 +63,8 @@ public sealed class TrafficModelTests
         var steers = root.Descendants().Where(n => n.Name.StartsWith("pivot_", StringComparison.Ordinal) && n.Name.Contains("_steer_")).ToList();
         Assert.Equal(steer ? 2 : 0, steers.Count);
         Assert.All(steers, s => Assert.Contains(s.Children, c => c.Name.Contains("_wheel_F")));
-        // The wheel pivots the body reshape moves are direct children of the model's top node.
-        var top = Assert.Single(root.Children);
-        Assert.All(wheels.Select(w => steers.Contains(w.Parent!) ? w.Parent! : w), n => Assert.Same(top, n.Parent));
+        // The wheel pivots the body reshape moves are direct children of the model's node as the game instances it.
+        Assert.All(wheels.Select(w => steers.Contains(w.Parent!) ? w.Parent! : w), n => Assert.Same(root, n.Parent));
         // Head lamps at the front, tail and brake lamps at the back, each its own renderer.
         foreach (var (kind, front) in new[] { ("lamp_headlight", true), ("lamp_taillight", false), ("lamp_brake", false) })
         {
