@@ -186,6 +186,40 @@ public sealed class TrafficModelTests
         Assert.True(Foot(ahead) - Foot(behind) > 0.25f, $"{ahead} {Foot(ahead)} ahead of {behind} {Foot(behind)}");
     }
 
+    /// <summary>A transition clip ends in the pose the next clip starts from, so the views' cross-fade has nothing to hide.</summary>
+    [Theory]
+    [InlineData("Town_AdultSlim_LOD1", "Start", "Walk")]
+    [InlineData("Town_ElderlyWalker_LOD1", "Start", "Walk")]
+    [InlineData("Town_BackpackWalker_LOD1", "Walk", "Stop")]
+    [InlineData("Town_Npc_Cyclist_LOD1", "WaitToPedal", "Pedal")]
+    [InlineData("Town_Npc_Cyclist_LOD1", "PedalToWait", "Wait")]
+    public void TransitionsMeetTheClipsBesideThem(string id, string from, string to)
+    {
+        var clips = Bound(id).clips.ToDictionary(c => c.Name[(c.Name.LastIndexOf('|') + 1)..]);
+        var (a, b) = (clips[from], clips[to]);
+        foreach (var curve in a.Curves)
+        {
+            var end = curve.EvaluateRotation(a.Length);
+            var start = b.Curves.Single(c => c.Path == curve.Path).EvaluateRotation(0);
+            Assert.True(MathF.Abs(Quaternion.Dot(end, start)) > 0.9999f, $"{curve.Path}: {from} ends at {end}, {to} starts at {start}");
+        }
+    }
+
+    [Fact]
+    public void TheWheelchairsWheelsRollWithoutSkiddingAtTheMoveSpeed()
+    {
+        var binding = Bound("Town_WheelchairUser_LOD1");
+        var move = binding.clips.Single(c => c.Name.EndsWith("|Move", StringComparison.Ordinal));
+        var speed = binding.motion.Single(m => m.name == "Move").nominal_speed_mps;
+        var wheel = binding.prefab!.FindDeep("chair_wheel_L")!;
+        var radius = Extent(wheel.GetComponentsInChildren<MeshRenderer>()).Extents.Y;
+        var curve = move.Curves.Single(c => c.Path.EndsWith("chair_wheel_L", StringComparison.Ordinal));
+        // A quarter of the clip turns the wheel a quarter round, top forward, over a quarter of the ground covered.
+        var top = Vector3.Transform(Vector3.UnitY, curve.EvaluateRotation(move.Length / 4));
+        Assert.True(top.Z > 0.999f, $"top of the wheel at {top}");
+        Assert.Equal(2 * MathF.PI * radius, speed * move.Length, 0.01f);
+    }
+
     [Fact]
     public void EveryRoadUserTheSimulationPlacesBindsToAModel()
     {
