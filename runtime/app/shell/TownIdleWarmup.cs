@@ -104,8 +104,9 @@ public sealed class TownIdleWarmup(TownGame game)
 
     /// <summary>
     /// The map's steps, one after another while time remains; a heavy step ends the frame's share. Steps 0, 1,
-    /// 3, 4, 5 and 6 prepare the atlas map, its pose cache, navigation and previews; the desktop draws none of
-    /// those yet, so they only advance. Step 2 fills the obstacle cache of the free-drive world.
+    /// 5 and 6 prepare the atlas map, its pose cache and previews; the desktop draws none of those yet, so they
+    /// only advance. Step 2 fills the obstacle cache of the free-drive world, steps 3 and 4 the navigation data
+    /// of that world and of the teaching town.
     /// </summary>
     public void TickIdleMapWarmup(ref double remainingBudgetMs)
     {
@@ -118,9 +119,17 @@ public sealed class TownIdleWarmup(TownGame game)
         {
             var stepStart = Stopwatch.GetTimestamp();
             var stage = idleMapWarmupStage++;
-            if (stage == 2)
+            switch (stage)
             {
-                _ = TownMath.Obstacles(world);
+                case 2:
+                    _ = TownMath.Obstacles(world);
+                    break;
+                case 3:
+                    game.WarmNavigationGraphCache(world);
+                    break;
+                case 4:
+                    game.WarmNavigationGraphCache(game.baseTown);
+                    break;
             }
             remainingBudgetMs -= Math.Max(0, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
             // Steps 0, 3, 5 and 6 are heavy where they have work: the frame's share ends after them.

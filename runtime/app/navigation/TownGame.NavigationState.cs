@@ -1,0 +1,67 @@
+using Tervalo.Core.Navigation;
+using Tervalo.Core.World;
+
+namespace Tervalo.Runtime.App;
+
+/// <summary>
+/// The navigation state of one drive that the texts and the driving map read. The control that moves it
+/// (preview, start, follow, re-route, arrival) sets these fields; until it runs they stay at their resting values.
+/// </summary>
+public sealed partial class TownGame
+{
+    /// <summary>Selects the driving map's footer message.</summary>
+    public enum NavStatusKind : byte
+    {
+        None = 0,
+        Preview = 1,
+        Rerouted = 2,
+        OffRoad = 3,
+        TapRoadHint = 4,
+        Ended = 5,
+    }
+
+    public TownDefinition? navigationTown;
+    public TownPoint[] navigationPath = [];
+    public NavigationStop? navigationDestination;
+    public NavigationStop? pendingDestination;
+    public TownNavigationRoute[] pendingRoutes = [];
+    public TownNavigationRoute? pendingRoute;
+    public TownCompiledRoute? compiledRoute;
+    public TownPoint[]? compiledSourcePath;
+    public TownCompiledRoute? pendingCompiledRoute;
+    public TownNavGuidanceState navGuidance;
+    public float navigationProgress;
+    public float navigationDistance;
+    public bool navigationArrived;
+    public NavStatusKind navStatusKind;
+
+    /// <summary>Compiles the manoeuvres of the guided path once per path array.</summary>
+    public void EnsureCompiledRoute()
+    {
+        var path = navigationPath;
+        if (path is null || path.Length < 2)
+        {
+            compiledSourcePath = path;
+            compiledRoute = null;
+            navGuidance = default;
+            return;
+        }
+        if (ReferenceEquals(path, compiledSourcePath) && compiledRoute is not null)
+        {
+            return;
+        }
+        string zh, it, en;
+        if (navigationDestination is { } d)
+        {
+            zh = d.name;
+            it = d.nameIt;
+            en = d.nameEn.Length > 0 ? d.nameEn : d.nameIt.Length > 0 ? d.nameIt : d.name;
+        }
+        else
+        {
+            zh = it = en = selected is null ? "" : PracticeCourseTitle(selected);
+        }
+        compiledRoute = TownTurnByTurn.Compile(navigationTown ?? town, path, zh, it, en);
+        compiledSourcePath = path;
+    }
+}
