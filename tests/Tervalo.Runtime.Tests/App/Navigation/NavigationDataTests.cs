@@ -1,0 +1,229 @@
+using Tervalo.Core.World;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.Platform;
+using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
+using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+
+namespace Tervalo.Runtime.Tests.App.Navigation;
+
+/// <summary>The navigation world cache, the stops a world offers, and the stop categories' filter, colours and glyphs.</summary>
+[Collection(PlatformStatics.Name)]
+public sealed class NavigationDataTests : IDisposable
+{
+    public NavigationDataTests() => UseLocale(DriveLanguage.Chinese);
+
+    public void Dispose() => TownLocale.ResetForTests();
+
+    static TownDefinition CopyOf(TownDefinition w) => new()
+    {
+        town_id = w.town_id, roads = w.roads, zones = w.zones, nodes = w.nodes,
+        world_overlay_id = w.world_overlay_id, world_overlay_version = w.world_overlay_version,
+    };
+
+    /// <summary>A variant of a cached world, and whether it is the same world to the cache.</summary>
+    public static TheoryData<string, Func<TownDefinition, TownDefinition>, bool> Variants => new()
+    {
+        { "the same object", w => w, true },
+        { "a copy sharing every array", CopyOf, true },
+        { "fresh roads", w => { var c = CopyOf(w); c.roads = [.. w.roads]; return c; }, false },
+        { "fresh zones", w => { var c = CopyOf(w); c.zones = [.. w.zones]; return c; }, false },
+        { "fresh nodes", w => { var c = CopyOf(w); c.nodes = [.. w.nodes]; return c; }, false },
+        { "another overlay version", w => { var c = CopyOf(w); c.world_overlay_version = "2"; return c; }, false },
+        { "another overlay id", w => { var c = CopyOf(w); c.world_overlay_id = "other"; return c; }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void A_world_variant_is_a_hit_only_when_it_shares_the_arrays_and_overlay(string _, Func<TownDefinition, TownDefinition> variant, bool hit)
+    {
+        var game = new TownGame();
+        var world = NavWorld();
+        var first = game.GetOrBuildNavigationWorldData(world);
+        var other = variant(world);
+        Assert.Equal(hit, game.IsNavigationGraphCached(other));
+        var second = game.GetOrBuildNavigationWorldData(other);
+        Assert.Equal(hit, ReferenceEquals(first, second));
+        Assert.Equal(hit ? 1 : 2, game.cachedNavWorlds.Count);
+        Assert.Same(second, game.cachedNavWorlds[0]);
+    }
+
+    [Fact]
+    public void The_cache_keeps_the_four_most_recently_used_worlds()
+    {
+        var game = new TownGame();
+        var worlds = Enumerable.Range(0, 5).Select(_ => NavWorld()).ToArray();
+        var firstEntry = game.GetOrBuildNavigationWorldData(worlds[0]);
+        game.GetOrBuildNavigationWorldData(worlds[1]);
+        // Asking again moves the first world to the front, without a rebuild and without touching the order on a query.
+        Assert.Same(firstEntry, game.GetOrBuildNavigationWorldData(worlds[0]));
+        Assert.Same(worlds[0], game.cachedNavWorlds[0].TownRef);
+        Assert.True(game.IsNavigationGraphCached(worlds[1]));
+        Assert.Same(worlds[0], game.cachedNavWorlds[0].TownRef);
+        Assert.True(game.IsNavigationGraphCached(null));
+
+        foreach (var w in worlds[2..])
+        {
+            game.GetOrBuildNavigationWorldData(w);
+        }
+        // worlds[1] was least recently used when the fifth world came in.
+        Assert.Equal(TownGame.MaxCachedNavWorlds, game.cachedNavWorlds.Count);
+        Assert.False(game.IsNavigationGraphCached(worlds[1]));
+        Assert.True(game.IsNavigationGraphCached(worlds[0]));
+
+        var fresh = new TownGame();
+        foreach (var w in worlds)
+        {
+            fresh.GetOrBuildNavigationWorldData(w);
+        }
+        Assert.False(fresh.IsNavigationGraphCached(worlds[0]));
+        Assert.NotSame(firstEntry, fresh.GetOrBuildNavigationWorldData(worlds[0]));
+        Assert.Same(worlds[0], fresh.cachedNavWorlds[0].TownRef);
+    }
+
+    [Theory]
+    [InlineData(DriveLanguage.Chinese)]
+    [InlineData(DriveLanguage.Italian)]
+    [InlineData(DriveLanguage.English)]
+    public void Zone_entries_become_stops_where_their_point_lies_on_a_road(DriveLanguage language)
+    {
+        UseLocale(language);
+        var stops = new TownGame().GetOrBuildNavigationWorldData(NavWorld()).Stops!;
+        var rows = stops.Select(s => (s.id, s.category, s.name, s.nameIt, s.nameEn)).ToArray();
+        // "commercial" lies 19 m off the street and "rail" has no entry node: neither is a stop. The unknown
+        // zone "north" is named in Italian and English whatever the UI language is, since entries are cached.
+        Assert.Equal(
+        [
+            ("parking", "parking", "停车场入口", "Ingresso parcheggio", "Car park entrance"),
+            ("school", "basic", "驾校入口", "Ingresso autoscuola", "Driving school entrance"),
+            ("roundabout", "priority", "环岛入口", "Ingresso rotatoria", "Roundabout entrance"),
+            ("north", "city", "北郊入口", "Periferia nord · Ingresso", "North Outskirts Entrance"),
+            ("slope", "rural", "坡道入口", "Ingresso pendenza", "Hill start entrance"),
+        ], rows);
+        // The car park's stop is the end of its entry lane, not its gate node on the main street.
+        var parking = stops[0].point;
+        Assert.Equal((60f, 40f), (parking.x, parking.z));
+        // A point beside the road is snapped onto it.
+        Assert.Equal(0f, stops[3].point.z, 3);
+    }
+
+    [Fact]
+    public void Without_lot_entry_the_car_park_stop_is_at_its_gate()
+    {
+        var world = NavWorld();
+        world.roads = [world.roads[0]];
+        var parking = new TownGame().GetOrBuildNavigationWorldData(world).Stops!.Single(s => s.id == "parking");
+        Assert.Equal((200f, 0f), (parking.point.x, parking.point.z));
+    }
+
+    [Fact]
+    public void Atlas_places_replace_zones_and_an_empty_atlas_falls_back_to_zones()
+    {
+        var game = new TownGame { atlas = new TownAtlasDefinition { places = [] } };
+        var world = NavWorld("tervalo.teaching_atlas");
+        Assert.Equal(5, game.GetOrBuildNavigationWorldData(world).Stops!.Length);
+
+        game.atlas.places =
+        [
+            new() { id = "p.named", title_zh = "驾校", title_it = "Autoscuola", category = "basic", detail_zh = "细节", anchor = new() { position = P(100, 3) } },
+            new() { id = "p.unanchored", title_zh = "环岛" },
+            new() { id = "p.untitled", anchor = new() { position = P(150, 1) } },
+            new() { id = "p.away", title_zh = "北郊", anchor = new() { position = P(150, 40) } },
+        ];
+        // Another world object with its own zones: the cached entry of the empty atlas does not answer for it.
+        var variant = CopyOf(world);
+        variant.zones = [.. world.zones];
+        var stops = game.GetOrBuildNavigationWorldData(variant).Stops!;
+        Assert.Equal(["p.named", "p.untitled"], stops.Select(s => s.id));
+        Assert.Equal(("basic", "细节", ""), (stops[0].category, stops[0].detailZh, stops[0].nameEn));
+        Assert.Equal("city", stops[1].category);
+        Assert.NotEqual("", stops[1].nameEn);
+        Assert.Equal(0f, stops[0].point.z, 3);
+    }
+
+    /// <summary>Stop id, category, filter, and whether the stop shows.</summary>
+    public static TheoryData<string, string, string?, bool> Filters => new()
+    {
+        { "pinned_road", "pin", "urban", false },
+        { "pinned_road", "pin", "all", true },
+        { "pinned_road", "pin", null, true },
+        { "pinned_road", "pin", "no_such_filter", true },
+        { "centre", "city", "urban", true },
+        { "junctions", "priority", "urban", true },
+        { "yard", "basic", "training", true },
+        { "old_depot", "city", "training", true },
+        { "School", "city", "training", false },
+        { "ponte_vecchio", "city", "waterfront", true },
+        { "ponte_vecchio", "city", "bridge_tunnel", true },
+        { "harbour_gate", "city", "waterfront", false },
+        { "motorway.a1", "city", "parking_hwy", true },
+        { "a_motorway", "city", "parking_hwy", false },
+        { "slope", "rural", "parking_hwy", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Filters))]
+    public void The_category_filter_matches_ids_and_categories_exactly(string id, string category, string? filter, bool shows) =>
+        Assert.Equal(shows, TownGame.MatchesCategoryFilter(new Stop { id = id, category = category }, filter));
+
+    [Fact]
+    public void The_filtered_list_hides_pins_under_urban_and_sorts_by_distance_from_the_car()
+    {
+        var game = new TownGame();
+        Stop At(string id, string cat, float x) => new() { id = id, category = cat, point = P(x, 0) };
+        game.navigationStops.AddRange([At("far", "city", 300), At("pin", "pin", 5), At("near", "priority", 20), At("mid", "city", 100)]);
+        game.mapCategoryFilter = "urban";
+        Assert.Equal(["far", "near", "mid"], game.FilteredNavigationStops().Select(s => s.id));
+        game.sortStopsByDistance = true;
+        // Without a shown frame there is no car to measure from: the list order stays.
+        Assert.Equal(["far", "near", "mid"], game.FilteredNavigationStops().Select(s => s.id));
+        game.shown = new Tervalo.Core.Simulation.TownFrame { position = P(90, 50) };
+        var buffer = game.FilteredNavigationStops();
+        Assert.Equal(["mid", "near", "far"], buffer.Select(s => s.id));
+        game.mapCategoryFilter = "all";
+        Assert.Same(buffer, game.FilteredNavigationStops());
+        Assert.Equal(["mid", "near", "pin", "far"], buffer.Select(s => s.id));
+    }
+
+    /// <summary>Stop id and category, its colour, and its glyph in Chinese and in a Latin UI.</summary>
+    public static TheoryData<string, string, uint, string, string> Badges => new()
+    {
+        { "harbor_bridge", "pin", 0xEA4335, "◎", "◎" },
+        { "lake_tunnel", "basic", 0x007B83, "港", "H" },
+        { "old_bridge_tunnel", "city", 0xE37400, "隧", "T" },
+        { "ponte_rosso", "city", 0xE37400, "桥", "B" },
+        { "viaduct", "priority", 0xE37400, "桥", "B" },
+        { "underpass", "city", 0xE37400, "隧", "T" },
+        { "yard", "basic", 0x137333, "训", "A" },
+        { "slalom_court", "city", 0x137333, "训", "A" },
+        { "lot", "parking", 0x1A73E8, "P", "P" },
+        { "motorway_lot", "parking", 0x1A73E8, "P", "P" },
+        { "motorway_exit", "priority", 0xC5221F, "A1", "A1" },
+        { "motorway_exit", "city", 0x9334E6, "A1", "A1" },
+        { "slope", "rural", 0x9334E6, "城", "C" },
+        { "junctions", "priority", 0xC5221F, "让", "!" },
+        { "centre", "urban", 0x185ABC, "城", "C" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Badges))]
+    public void Category_colours_and_glyphs_take_the_first_rule_that_applies(string id, string category, uint rgb, string zh, string latin)
+    {
+        var stop = new Stop { id = id, category = category };
+        Assert.Equal(UiColor.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255), TownGame.CategoryBadgeColor(stop));
+        Assert.Equal(zh, TownGame.CategoryShortGlyph(stop));
+        foreach (var language in new[] { DriveLanguage.Italian, DriveLanguage.English })
+        {
+            TownLocale.SetLanguage(language, false, true);
+            Assert.Equal(latin, TownGame.CategoryShortGlyph(stop));
+        }
+    }
+
+    [Fact]
+    public void An_absent_stop_is_map_blue_with_a_dot()
+    {
+        Assert.Equal(Tervalo.Runtime.App.Ui.TownPalette.GMapBlue, TownGame.CategoryBadgeColor(null));
+        Assert.Equal("●", TownGame.CategoryShortGlyph(null));
+    }
+}
