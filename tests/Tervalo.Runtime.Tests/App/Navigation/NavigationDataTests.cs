@@ -226,4 +226,21 @@ public sealed class NavigationDataTests : IDisposable
         Assert.Equal(Tervalo.Runtime.App.Ui.TownPalette.GMapBlue, TownGame.CategoryBadgeColor(null));
         Assert.Equal("●", TownGame.CategoryShortGlyph(null));
     }
+
+    [Fact]
+    public void The_idle_warm_up_builds_the_atlas_world_then_the_teaching_town_before_the_map_opens()
+    {
+        var atlasWorld = NavWorld("tervalo.teaching_atlas");
+        var game = new TownGame { atlas = new TownAtlasDefinition { world = atlasWorld, places = [] }, baseTown = NavWorld() };
+        var budget = 1000.0;
+        game.Warmup.TickIdleMapWarmup(ref budget);
+        Assert.Empty(game.cachedNavWorlds);
+        for (var i = 0; i < 6 && game.Warmup.idleMapWarmupStage <= 6; i++)
+        {
+            budget = 1000.0;
+            game.Warmup.TickIdleMapWarmup(ref budget);
+        }
+        Assert.Equal([game.baseTown, atlasWorld], game.cachedNavWorlds.Select(e => e.TownRef));
+        Assert.Equal(5, game.cachedNavWorlds[1].Stops!.Length);
+    }
 }
