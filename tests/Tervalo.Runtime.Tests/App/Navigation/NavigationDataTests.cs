@@ -244,3 +244,32 @@ public sealed class NavigationDataTests : IDisposable
         Assert.Equal(5, game.cachedNavWorlds[1].Stops!.Length);
     }
 }
+
+/// <summary>The shipped worlds' stops, as the warm-up builds them for the driving map.</summary>
+[Collection(PlatformStatics.Name)]
+public sealed class ShippedNavigationStopsTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-navstops-").FullName;
+
+    public void Dispose()
+    {
+        TownLocale.ResetForTests();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Every_atlas_place_and_every_teaching_town_zone_is_a_stop_with_its_three_names()
+    {
+        UseLocale(DriveLanguage.Chinese);
+        var game = Tervalo.Runtime.Tests.App.Watch.ShippedGame.Start(folder);
+        game.Warmup.RunFullIdleWarmupForQa();
+        var atlas = game.atlas!;
+        Assert.True(game.IsNavigationGraphCached(atlas.world) && game.IsNavigationGraphCached(game.baseTown));
+        var atlasStops = game.GetOrBuildNavigationWorldData(atlas.world!).Stops!;
+        Assert.Equal(atlas.places.Select(p => p.id), atlasStops.Select(s => s.id));
+        var townStops = game.GetOrBuildNavigationWorldData(game.baseTown!).Stops!;
+        Assert.Equal(game.baseTown!.zones.Select(z => z.id), townStops.Select(s => s.id));
+        Assert.All(townStops, s => Assert.True(s.nameIt.Length > 0 && s.nameEn.Length > 0 && !TownLocale.HasCjkOrFullwidth(s.nameIt + s.nameEn), s.id + ": " + s.nameIt + " | " + s.nameEn));
+        Assert.All(atlasStops, s => Assert.True(s.name.Length > 0 && s.nameIt.Length > 0, s.id));
+    }
+}
