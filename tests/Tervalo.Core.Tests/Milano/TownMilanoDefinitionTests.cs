@@ -1,4 +1,4 @@
-namespace Tervalo.Core.Tests.World;
+namespace Tervalo.Core.Tests.Milano;
 
 public class TownMilanoDefinitionTests
 {
