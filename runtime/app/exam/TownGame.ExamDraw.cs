@@ -59,7 +59,7 @@ public sealed partial class TownGame
     public List<TownExamProfile> EligibleExamProfiles()
     {
         var all = (examPolicy?.profiles ?? []).Where(p => p is not null && FindScenario(p.scenario_id) is not null).ToList();
-        var milanoWorld = activeCity == Milano.TownCityId.Milano && mapPacks.AnyMilanoPackageInstalled;
+        var milanoWorld = activeCity == TownCityId.Milano && mapPacks.AnyMilanoPackageInstalled;
         var eligible = all.Where(p => milanoWorld ? IsMilanoExamProfileFor(p, activeMilanoMunicipioId) : !IsMilanoExamProfile(p)).ToList();
         return eligible.Count > 0 ? eligible : all;
     }

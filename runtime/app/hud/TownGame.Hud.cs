@@ -115,7 +115,7 @@ public sealed partial class TownGame
         FillHudExamVenue(s, free || exam == null ? null : exam.profile_id is { Length: > 0 } profile ? profile : pendingExam?.id);
         var lessonIndex = activeAutoscuolaIndex;
         FillHudLessonBadge(s, !free && !examRun && lessonIndex >= 0 && lessonIndex < AutoscuolaLessonCount ? lessonIndex : -1);
-        s.milanoActive = activeCity == Milano.TownCityId.Milano && mapPacks.AnyMilanoPackageInstalled;
+        s.milanoActive = activeCity == TownCityId.Milano && mapPacks.AnyMilanoPackageInstalled;
         // No photorealistic tiles are streamed yet, so a Milan drive credits the map data.
         s.photorealistic3DActive = false;
         s.googleAttribution = GoogleAttribution(s.milanoActive, s.photorealistic3DActive, null);

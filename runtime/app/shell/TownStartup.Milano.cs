@@ -6,7 +6,7 @@ namespace Tervalo.Runtime.App.Shell;
 // The installed Milan packs and the active city. Without a pack (the desktop today) the run starts in the teaching town.
 public sealed partial class TownStartup
 {
-    public const string WholeCity = "municipio_all";
+    public const string WholeCity = TownMilanoDefinition.CityMunicipioId;
 
     void LoadMilanoPackageAndRegisterScenarios()
     {
@@ -15,7 +15,7 @@ public sealed partial class TownStartup
         packs.RefreshInstalledMapPackCatalog(game);
         var wanted = string.Equals(game.Settings.GetString(TownSettingKeys.ActiveCity, "isola"), "milano", StringComparison.OrdinalIgnoreCase);
         var stored = game.Settings.GetString(TownSettingKeys.ActiveMilanoMunicipio, WholeCity);
-        var known = TownMunicipioIds.Number(stored);
+        var known = TownMilanoDefinition.FindMunicipio(stored)?.Number ?? 0;
         if (string.Equals(stored, WholeCity, StringComparison.OrdinalIgnoreCase) || known > 0)
         {
             game.activeMilanoMunicipioId = stored;

@@ -35,4 +35,22 @@ public sealed class CityCatalogTests : IDisposable
         var rome = TownCityCatalog.CityCatalog.First(c => c.Id == "roma");
         Assert.Equal(TownCityCatalog.CatalogSubtitle(rome), TownCityCatalog.CatalogSubtitle(rome, game));
     }
+
+    /// <summary>The municipi's texts stand in the shipped catalogue with the same Italian and English, so a
+    /// screen that draws only the Chinese text shows the district as the modal names it.</summary>
+    [Fact]
+    public void The_shipped_catalogue_translates_every_municipio_text_as_its_row_does()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "DriveLocalization.json");
+        var catalog = Tervalo.Core.World.TownJson.Read<DriveLocaleCatalog>(File.ReadAllText(path));
+        var byZh = catalog.entries!.ToDictionary(e => e!.zh!, e => (e!.it, e.en), StringComparer.Ordinal);
+        Assert.All(TownMilanoDefinition.Municipi.SelectMany(m => new[]
+        {
+            (m.NameZh, m.NameIt, m.NameEn), (m.DistrictsZh, m.DistrictsIt, m.DistrictsEn), (m.HighlightZh, m.HighlightIt, m.HighlightEn),
+        }), t =>
+        {
+            Assert.True(byZh.TryGetValue(t.Item1, out var found), t.Item1);
+            Assert.Equal((t.Item2, t.Item3), found);
+        });
+    }
 }

@@ -171,7 +171,7 @@ public sealed class StartupTests : IDisposable
             g.Settings.Store.SetString("tervalo.drive.active_milano_municipio.v1", "municipio_8");
         });
 
-        Assert.Equal(Runtime.App.Milano.TownCityId.IsolaScuola, game.activeCity);
+        Assert.Equal(TownCityId.IsolaScuola, game.activeCity);
         Assert.Equal("municipio_8", game.activeMilanoMunicipioId);
         Assert.Equal(7, game.selectedMilanoMunicipioIndex);
     }
