@@ -56,6 +56,7 @@ public sealed partial class TownGame
         {
             var frame = shown!;
             ConfigureWorld(rig, frame);
+            rig.View.FrameDeltaTime = Engine!.Time.UnscaledDeltaTime;
             rig.View.Apply(frame, page == Page.Replay);
             // The instructor gestures for the shown frame's cue, live and in replays alike.
             vehicle?.ApplyCoach(frame.coach, frame.time);
