@@ -30,7 +30,7 @@ public static class Program
         options.ScriptFrameLimitSeconds = TownGame.MaxDriveStep;
         IEngineDriver driver = flags.TestPage
             ? new TownTestPageDriver()
-            : new TownGame { openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language };
+            : new TownGame { openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language, participantFill = flags.Participants };
         return EngineHost.Run(options, driver);
     }
 }

@@ -32,6 +32,8 @@ public sealed partial class TownActorView
     public bool IsShown => rootActive;
     /// <summary>Beyond the medium-detail distance on the last call: root pose and lamps only.</summary>
     public bool IsMediumDetail { get; private set; }
+    /// <summary>Hidden by distance on the last call.</summary>
+    public bool IsCulled { get; private set; }
     public Vector3 VisualPosition => visualPos;
     public float VisualYaw => visualYaw;
     public float SmoothedSteer => smoothedSteer;
@@ -57,6 +59,7 @@ public sealed partial class TownActorView
     {
         if (state.dormant)
         {
+            IsCulled = false;
             SetRootActive(false);
             hasVisualState = false;
             return;
@@ -65,7 +68,8 @@ public sealed partial class TownActorView
         var dx = state.position.x - viewerPos.x;
         var dz = state.position.z - viewerPos.z;
         var d2 = dx * dx + dz * dz;
-        if (culling && d2 > FarCullDistSq)
+        IsCulled = culling && d2 > FarCullDistSq;
+        if (IsCulled)
         {
             SetRootActive(false);
             hasVisualState = false;

@@ -259,6 +259,8 @@ public sealed partial class TownGame
             ["motorway_props_shown"] = view?.Motorway?.ShownPropCount,
             ["motorway_gantries_shown"] = view?.Motorway?.ShownGantryCount,
             ["overhead_signal_gantries"] = view?.OverheadSignalGantryCount,
+            // Participant views: leased, shown, hidden by distance, at medium detail, stand-ins, idle in the pool, built so far.
+            ["actors"] = view == null ? null : Tervalo.Runtime.Actors.TownActorStats.Of(view.ActorViews, view.ActorPool).ToDump(),
         };
     }
 }
