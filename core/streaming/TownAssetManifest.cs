@@ -28,4 +28,26 @@ public sealed class TownAssetManifestEntry
     public string[] lamp_nodes = [];
     /// <summary>A figure's clips (by the name after the last "|") that loop; the others hold their last pose.</summary>
     public string[]? looping_clips;
+    /// <summary>A figure's clips with the speed (m/s) at which each plays at rate 1.</summary>
+    public TownAssetClipMotion[]? motion;
+    /// <summary>Sliding doors: the nodes that span their basis from the model's rear anchor, and each leaf's travel.</summary>
+    public string? door_right_anchor;
+    public string? door_forward_anchor;
+    public TownAssetSlidingDoor[]? sliding_doors;
+}
+
+public sealed class TownAssetClipMotion
+{
+    public string? name;
+    public float nominal_speed_mps;
+    public float stride_m;
+    public bool loop;
+}
+
+/// <summary>A door leaf and its full-open travel in metres along the door basis (right, forward).</summary>
+public sealed class TownAssetSlidingDoor
+{
+    public string? node;
+    public float right_m;
+    public float forward_m;
 }

@@ -46,12 +46,20 @@ public static class TownAssetKit
                 teachingFace = face,
                 clips = model.Clips.ToArray(),
                 walk_speed = e.walk_speed,
+                motion = e.motion is { } motion
+                    ? Array.ConvertAll(motion, m => new TownClipMotion { name = m.name, nominal_speed_mps = m.nominal_speed_mps, stride_m = m.stride_m, loop = m.loop })
+                    : [],
                 parameters = new TownModelParameters { wheel_radius_m = e.wheel_radius_m, wheelbase_m = e.wheelbase_m },
                 control_nodes = new TownRigControls
                 {
                     wheel_roll = new TownRigNodeGroup { nodes = e.wheel_roll_nodes ?? [] },
                     wheel_steer = new TownRigNodeGroup { nodes = e.wheel_steer_nodes ?? [] },
                     lamps = e.lamp_nodes ?? [],
+                    door_right_anchor = e.door_right_anchor ?? "",
+                    door_forward_anchor = e.door_forward_anchor ?? "",
+                    sliding_doors = e.sliding_doors is { } doors
+                        ? Array.ConvertAll(doors, d => new TownSlidingDoor { node = d.node, right_m = d.right_m, forward_m = d.forward_m })
+                        : [],
                 },
             });
         }

@@ -29,7 +29,122 @@ internal static class GlbWriter
                 anim.CreateRotationChannel(nodes[name], keys);
             }
         }
-        return model.WriteGLB().ToArray();
+        var glb = model.WriteGLB().ToArray();
+        return root.Clips.Count > 0 ? ShareAnimationAccessors(glb) : glb;
+    }
+
+    /// <summary>
+    /// The writer gives every animation channel its own key-time and value accessors; clips sampled at the same
+    /// times repeat the same arrays many times over. This folds equal sampler accessors into one and drops the
+    /// copies, keeping a figure's file small.
+    /// </summary>
+    static byte[] ShareAnimationAccessors(byte[] glb)
+    {
+        var jsonLength = BitConverter.ToInt32(glb, 12);
+        var json = System.Text.Json.Nodes.JsonNode.Parse(glb.AsSpan(20, jsonLength))!.AsObject();
+        var binStart = 20 + jsonLength + 8;
+        var binLength = BitConverter.ToInt32(glb, 20 + jsonLength);
+        var bin = glb.AsSpan(binStart, binLength).ToArray();
+        var accessors = json["accessors"]!.AsArray();
+        var views = json["bufferViews"]!.AsArray();
+        byte[] Bytes(int accessor)
+        {
+            var view = views[(int)accessors[accessor]!["bufferView"]!]!;
+            var offset = (int?)view["byteOffset"] ?? 0;
+            return bin.AsSpan(offset, (int)view["byteLength"]!).ToArray();
+        }
+        var firstOf = new Dictionary<string, int>(StringComparer.Ordinal);
+        int Shared(int accessor)
+        {
+            var a = accessors[accessor]!;
+            var key = $"{a["componentType"]}|{a["type"]}|{a["count"]}|" + Convert.ToBase64String(Bytes(accessor));
+            return firstOf.TryAdd(key, accessor) ? accessor : firstOf[key];
+        }
+        foreach (var anim in json["animations"]!.AsArray())
+            foreach (var sampler in anim!["samplers"]!.AsArray())
+            {
+                sampler!["input"] = Shared((int)sampler["input"]!);
+                sampler["output"] = Shared((int)sampler["output"]!);
+            }
+        // Keep the accessors still referenced, in order, and renumber them and their views.
+        var used = new SortedSet<int>();
+        foreach (var mesh in json["meshes"]?.AsArray() ?? [])
+            foreach (var prim in mesh!["primitives"]!.AsArray())
+            {
+                foreach (var (_, v) in prim!["attributes"]!.AsObject()) used.Add((int)v!);
+                if (prim["indices"] is { } ix) used.Add((int)ix);
+            }
+        foreach (var anim in json["animations"]!.AsArray())
+            foreach (var sampler in anim!["samplers"]!.AsArray())
+            {
+                used.Add((int)sampler!["input"]!);
+                used.Add((int)sampler["output"]!);
+            }
+        var accessorIndex = new Dictionary<int, int>();
+        var newAccessors = new System.Text.Json.Nodes.JsonArray();
+        var newViews = new System.Text.Json.Nodes.JsonArray();
+        var newBin = new MemoryStream();
+        var viewIndex = new Dictionary<int, int>();
+        void KeepView(int v)
+        {
+            if (viewIndex.ContainsKey(v)) return;
+            var view = views[v]!.DeepClone().AsObject();
+            var offset = (int?)view["byteOffset"] ?? 0;
+            var length = (int)view["byteLength"]!;
+            while (newBin.Length % 4 != 0) newBin.WriteByte(0);
+            view["byteOffset"] = (int)newBin.Length;
+            newBin.Write(bin, offset, length);
+            viewIndex[v] = newViews.Count;
+            newViews.Add(view);
+        }
+        // Views that are not an accessor's (images) stay as they are.
+        var accessorViews = accessors.Select(a => (int)a!["bufferView"]!).ToHashSet();
+        for (var v = 0; v < views.Count; v++)
+            if (!accessorViews.Contains(v)) KeepView(v);
+        foreach (var i in used)
+        {
+            var a = accessors[i]!.DeepClone().AsObject();
+            var v = (int)a["bufferView"]!;
+            KeepView(v);
+            a["bufferView"] = viewIndex[v];
+            accessorIndex[i] = newAccessors.Count;
+            newAccessors.Add(a);
+        }
+        foreach (var mesh in json["meshes"]?.AsArray() ?? [])
+            foreach (var prim in mesh!["primitives"]!.AsArray())
+            {
+                var attrs = prim!["attributes"]!.AsObject();
+                foreach (var name in attrs.Select(kv => kv.Key).ToList()) attrs[name] = accessorIndex[(int)attrs[name]!];
+                if (prim["indices"] is { } ix) prim["indices"] = accessorIndex[(int)ix];
+            }
+        foreach (var anim in json["animations"]!.AsArray())
+            foreach (var sampler in anim!["samplers"]!.AsArray())
+            {
+                sampler!["input"] = accessorIndex[(int)sampler["input"]!];
+                sampler["output"] = accessorIndex[(int)sampler["output"]!];
+            }
+        foreach (var image in json["images"]?.AsArray() ?? [])
+            if (image!["bufferView"] is { } bv) image["bufferView"] = viewIndex[(int)bv];
+        json["accessors"] = newAccessors;
+        json["bufferViews"] = newViews;
+        while (newBin.Length % 4 != 0) newBin.WriteByte(0);
+        json["buffers"]![0]!["byteLength"] = (int)newBin.Length;
+        var text = System.Text.Encoding.UTF8.GetBytes(json.ToJsonString());
+        var padded = (text.Length + 3) / 4 * 4;
+        var outBin = newBin.ToArray();
+        var total = 12 + 8 + padded + 8 + outBin.Length;
+        var result = new byte[total];
+        BitConverter.TryWriteBytes(result.AsSpan(0), 0x46546C67u);
+        BitConverter.TryWriteBytes(result.AsSpan(4), 2u);
+        BitConverter.TryWriteBytes(result.AsSpan(8), (uint)total);
+        BitConverter.TryWriteBytes(result.AsSpan(12), (uint)padded);
+        BitConverter.TryWriteBytes(result.AsSpan(16), 0x4E4F534Au);
+        text.CopyTo(result, 20);
+        for (var i = 20 + text.Length; i < 20 + padded; i++) result[i] = 0x20;
+        BitConverter.TryWriteBytes(result.AsSpan(20 + padded), (uint)outBin.Length);
+        BitConverter.TryWriteBytes(result.AsSpan(24 + padded), 0x004E4942u);
+        outBin.CopyTo(result, 28 + padded);
+        return result;
     }
 
     static void AddNode(ModelRoot model, Node node, ModelNode src, Dictionary<Look, Material> materials,

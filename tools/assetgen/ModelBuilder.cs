@@ -17,6 +17,9 @@ internal sealed class MeshPart
     public readonly List<Vector2> Uvs = new();
     public readonly List<int> Indices = new();
 
+    /// <summary>Quads share their four corners (one normal each) instead of two separate triangles.</summary>
+    public bool Compact { get; init; }
+
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n, Vector2 ua = default, Vector2 ub = default, Vector2 uc = default)
     {
         var i = Positions.Count;
@@ -29,6 +32,15 @@ internal sealed class MeshPart
     /// <summary>A quad a-b-c-d (any winding) facing <paramref name="n"/>; uv (0,0) at a, (1,1) at c.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n)
     {
+        if (Compact)
+        {
+            var i = Positions.Count;
+            Positions.AddRange([a, b, c, d]);
+            Normals.AddRange([n, n, n, n]);
+            Uvs.AddRange([new(0, 1), new(1, 1), new(1, 0), new(0, 0)]);
+            Indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+            return;
+        }
         Triangle(a, b, c, n, new(0, 1), new(1, 1), new(1, 0));
         Triangle(a, c, d, n, new(0, 1), new(1, 0), new(0, 0));
     }
@@ -49,7 +61,7 @@ internal sealed class MeshPart
     }
 
     /// <summary>A closed cylinder (or cone frustum) from <paramref name="a"/> to <paramref name="b"/>.</summary>
-    public void Cylinder(Vector3 a, Vector3 b, float radiusA, float radiusB, int segments = 12)
+    public void Cylinder(Vector3 a, Vector3 b, float radiusA, float radiusB, int segments = 12, bool caps = true)
     {
         var axis = Vector3.Normalize(b - a);
         var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
@@ -65,8 +77,8 @@ internal sealed class MeshPart
             var d1 = Dir(i + 1);
             var n = Vector3.Normalize(d0 + d1);
             Quad(a + d0 * radiusA, a + d1 * radiusA, b + d1 * radiusB, b + d0 * radiusB, n);
-            if (radiusA > 0) Triangle(a, a + d1 * radiusA, a + d0 * radiusA, -axis);
-            if (radiusB > 0) Triangle(b, b + d0 * radiusB, b + d1 * radiusB, axis);
+            if (radiusA > 0 && caps) Triangle(a, a + d1 * radiusA, a + d0 * radiusA, -axis);
+            if (radiusB > 0 && caps) Triangle(b, b + d0 * radiusB, b + d1 * radiusB, axis);
         }
     }
 
@@ -98,6 +110,9 @@ internal sealed class ModelNode(string name)
     public float Yaw { get; set; }
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>Parts of this node and of the children made after it is set write shared quad corners.</summary>
+    public bool Compact { get; set; }
+
     /// <summary>A further turn applied before <see cref="Yaw"/>, in the game's frame.</summary>
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
 
@@ -108,7 +123,7 @@ internal sealed class ModelNode(string name)
 
     public ModelNode Child(string name, Vector3 position = default)
     {
-        var c = new ModelNode(name) { Position = position };
+        var c = new ModelNode(name) { Position = position, Compact = Compact };
         Children.Add(c);
         return c;
     }
@@ -118,7 +133,7 @@ internal sealed class ModelNode(string name)
     {
         foreach (var (l, p) in Parts)
             if (l == look) return p;
-        var part = new MeshPart();
+        var part = new MeshPart { Compact = Compact };
         Parts.Add((look, part));
         return part;
     }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Tervalo.AssetGen;
+using Tervalo.Core.Simulation;
+using Tervalo.Engine.Models;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.Tests.World;
+
+/// <summary>The road users' models as the game loads them: the names the actor views bind, their sizes and clips.</summary>
+public sealed class TrafficModelTests
+{
+    static readonly string KitDir = Path.Combine(RepoFiles.Content, AssetGenerator.KitFolder);
+    static readonly TownAssetBinding[] Kit = TownAssetKit.Load(RepoFiles.Content, w => throw new InvalidOperationException(w));
+
+    static TownAssetBinding Bound(string id) => Kit.Single(b => b.asset_id == id);
+
+    static ModelAsset Load(string id) => GltfImporter.LoadGlb(File.ReadAllBytes(Path.Combine(KitDir, "models", id + ".glb")), id);
+
+    static IEnumerable<MeshRenderer> Renderers(SceneNode root) => root.GetComponentsInChildren<MeshRenderer>();
+
+    static Bounds Extent(IEnumerable<MeshRenderer> renderers) => renderers.Select(r => r.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+
+    /// <summary>id, paint material keyword, steering pivots of its own, body length, width, roof height.</summary>
+    public static TheoryData<string, string, bool, float, float, float> Vehicles => new()
+    {
+        { "Town_Npc_Hatchback_LOD1", "tv_npcpaint", true, 3.68f, 1.72f, 1.52f },
+        { "Npc_Compact_LOD1", "townnpc_paint", false, 4.2f, 1.8f, 1.53f },
+        { "Town_Npc_Family_LOD1", "tv_npcpaint", true, 4.72f, 1.88f, 1.65f },
+        { "Npc_Van_LOD1", "tv_vanpaint", true, 4.5f, 1.8f, 1.98f },
+        { "Urban_SchoolBus_LOD1", "urban_schoolyellow", true, 9f, 2.42f, 3.1f },
+        { "Urban_Tram_LOD1", "urban_green", false, 12f, 2.4f, 3.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
+    public void VehiclesFaceForwardOnTheirWheelsWithLampsAndAReadablePaintedBody(string id, string paint, bool steer, float length,
+        float width, float roof)
+    {
+        using var model = Load(id);
+        var root = model.Root;
+        // Facing +z: the forward anchor ahead of the rear one, on the centre line.
+        var fwd = root.FindDeep("anchor_forward")!.Position - root.FindDeep("anchor_root")!.Position;
+        Assert.True(fwd.Z > 1 && MathF.Abs(fwd.X) < 1e-3f, $"{id} forward {fwd}");
+        var all = Renderers(root).ToList();
+        var box = Extent(all);
+        Assert.Equal(0f, box.Min.Y, 0.02f);
+        Assert.Equal(length, box.Size.Z, 0.2f);
+        Assert.InRange(box.Size.X, width - 0.1f, width + 0.2f);
+        // The roof, without the tram's pantograph above it.
+        Assert.Equal(roof, Extent(all.Where(r => !r.Node.Name.Contains("pantograph", StringComparison.Ordinal))).Max.Y, 0.1f);
+        // Four wheel pivots standing on the road, front pair ahead; steering pivots over the front ones or none at all.
+        var wheels = root.Descendants().Where(n => n.Name.StartsWith("pivot_", StringComparison.Ordinal) && n.Name.Contains("_wheel_")).ToList();
+        Assert.Equal(["FL", "FR", "RL", "RR"], wheels.Select(w => w.Name[^2..]).Order());
+        foreach (var w in wheels)
+        {
+            var tyre = Extent(w.GetComponentsInChildren<MeshRenderer>());
+            Assert.True(MathF.Abs(tyre.Min.Y) < 0.01f, $"{w.Name} touches the road: {tyre.Min.Y}");
+            Assert.True(Vector3.Distance(tyre.Center, w.Position) < 0.02f, $"{w.Name} turns about its centre");
+            Assert.Equal(w.Name[^2] == 'F', w.Position.Z > 0);
+            Assert.Equal(w.Name[^1] == 'R', w.Position.X > 0);
+        }
+        var steers = root.Descendants().Where(n => n.Name.StartsWith("pivot_", StringComparison.Ordinal) && n.Name.Contains("_steer_")).ToList();
+        Assert.Equal(steer ? 2 : 0, steers.Count);
+        Assert.All(steers, s => Assert.Contains(s.Children, c => c.Name.Contains("_wheel_F")));
+        // The wheel pivots the body reshape moves are direct children of the model's top node.
+        var top = Assert.Single(root.Children);
+        Assert.All(wheels.Select(w => steers.Contains(w.Parent!) ? w.Parent! : w), n => Assert.Same(top, n.Parent));
+        // Head lamps at the front, tail and brake lamps at the back, each its own renderer.
+        foreach (var (kind, front) in new[] { ("lamp_headlight", true), ("lamp_taillight", false), ("lamp_brake", false) })
+        {
+            var lamps = all.Where(r => r.Node.Name.ToLowerInvariant().Contains(kind)).ToList();
+            Assert.True(lamps.Count == 2, $"{id} has two {kind}");
+            Assert.All(lamps, l => Assert.Equal(front, l.Bounds.Center.Z > 0));
+        }
+        // The painted body: a renderer named for its paint with CPU-side triangles, and glass kept apart from it.
+        var bodyNames = new[] { "npcpaint", "vanpaint", "busshell", "lowerbody" };
+        var painted = all.Where(r => r.SharedMaterials.Any(m => m!.Name.Contains(paint, StringComparison.Ordinal))).ToList();
+        Assert.NotEmpty(painted);
+        if (id != "Urban_Tram_LOD1")
+            Assert.Contains(painted, r => bodyNames.Any(k => r.Node.Name.ToLowerInvariant().Contains(k)) && r.Mesh!.Triangles.Length >= 3 && r.Mesh.Vertices.Length > 0);
+        Assert.Contains(all, r => r.SharedMaterials.Any(m => m!.Name.Contains("glass", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheBusHasRightHandSlidingDoorsOnAnOrthogonalBasisAndItsLabels()
+    {
+        var bus = Bound("Urban_SchoolBus_LOD1");
+        var root = bus.prefab!;
+        var c = bus.control_nodes;
+        Assert.NotEmpty(c.sliding_doors);
+        var origin = root.FindDeep("anchor_root")!.Position;
+        var right = Vector3.Normalize(root.FindDeep(c.door_right_anchor)!.Position - origin);
+        var forward = Vector3.Normalize(root.FindDeep(c.door_forward_anchor)!.Position - origin);
+        Assert.True(MathF.Abs(Vector3.Dot(right, forward)) <= 0.01f, "the door basis is orthogonal");
+        Assert.True(right.X > 0.99f && forward.Z > 0.99f, $"right {right}, forward {forward}");
+        foreach (var d in c.sliding_doors)
+        {
+            var door = root.FindDeep(d.node!);
+            Assert.True(door?.GetComponent<MeshRenderer>() != null, "door leaf " + d.node);
+            Assert.Contains("busdoor", d.node!.ToLowerInvariant());
+            Assert.True(door!.GetComponent<MeshRenderer>()!.Bounds.Center.X > 0.2f, d.node + " is on the kerb side");
+        }
+        // Two doors, their leaves parting: the livery reads the door places from the leaves' centres.
+        var doorZ = c.sliding_doors.Select(d => root.FindDeep(d.node!)!.Position.Z).Order().ToArray();
+        Assert.True(doorZ[^1] - doorZ[0] > 1.6f);
+        Assert.Equal(0f, c.sliding_doors.Sum(d => d.forward_m), 3);
+        Assert.NotNull(root.FindDeep("SchoolBus_FrontLabel"));
+        Assert.NotNull(root.FindDeep("SchoolBus_RearLabel"));
+    }
+
+    [Fact]
+    public void TheTramCarriesItsFrameAnchorsRoofGearAndTransitMaterials()
+    {
+        using var model = Load("Urban_Tram_LOD1");
+        var root = model.Root;
+        var front = root.FindDeep("anchor_tram_front_bumper")!.Position;
+        var rear = root.FindDeep("anchor_tram_rear_bumper")!.Position;
+        var wire = root.FindDeep("anchor_tram_wire_contact")!.Position;
+        Assert.Equal(12f, Vector3.Distance(front, rear), 0.05f);
+        Assert.True(front.Z > 0 && wire.Y > 4.5f && MathF.Abs(wire.Z - (front.Z + rear.Z) / 2) < 0.5f);
+        var names = Renderers(root).Select(r => r.Node.Name.ToLowerInvariant()).ToList();
+        Assert.Contains(names, n => n.Contains("pantograph") && n.Contains("contact"));
+        Assert.Contains(names, n => n.Contains("pantograph") && !n.Contains("contact"));
+        Assert.Equal(2, names.Count(n => n.Contains("destination")));
+        var materials = model.Materials.Select(m => m.Name).ToList();
+        foreach (var k in new[] { "urban_green", "urban_cream", "urban_paving", "urban_charcoal", "urban_steel" })
+            Assert.Contains(materials, m => m.Contains(k, StringComparison.Ordinal));
+        // The contact shoe reaches the wire.
+        var shoe = Renderers(root).Single(r => r.Node.Name.Contains("contact", StringComparison.Ordinal)).Bounds;
+        Assert.Equal(wire.Y, shoe.Max.Y, 0.05f);
+    }
+
+    /// <summary>id, clip keys, nodes a clip must move.</summary>
+    public static TheoryData<string, string[], string[]> Figures => new()
+    {
+        { "Town_AdultSlim_LOD1", WalkKeys, ["thigh_L", "shin_R", "arm_L", "head"] },
+        { "Town_BackpackWalker_LOD1", WalkKeys, ["thigh_L", "shin_R", "arm_L", "head"] },
+        { "Town_ElderlyWalker_LOD1", WalkKeys, ["thigh_L", "shin_R", "arm_L", "head"] },
+        { "Town_WheelchairUser_LOD1", ["Move", "Wait"], ["chair_wheel_L", "chair_wheel_R", "arm_R"] },
+        { "Town_Npc_Cyclist_LOD1", ["Pedal", "WaitToPedal", "PedalToWait", "Wait"], ["crank", "thigh_L", "shin_R"] },
+    };
+
+    static readonly string[] WalkKeys = ["Walk", "SlowWalk", "Wait", "Stand", "Idle", "Cross", "Start", "Stop", "TurnLeft", "TurnRight", "Continue"];
+
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void FiguresLoadTheirClipsWithSpeedsAndTintedMaterials(string id, string[] keys, string[] moved)
+    {
+        var binding = Bound(id);
+        var root = binding.prefab!;
+        Assert.Equal(keys, binding.clips.Select(c => c.Name[(c.Name.LastIndexOf('|') + 1)..]));
+        // Every clip keys the same nodes, so switching clips leaves no limb where the last one put it.
+        var paths = binding.clips.Select(c => c.Curves.Select(k => k.Path).Order().ToArray()).ToList();
+        Assert.All(paths, p => Assert.Equal(paths[0], p));
+        Assert.All(paths[0], p => Assert.NotNull(root.Find(p)));
+        foreach (var m in moved) Assert.Contains(paths[0], p => p.EndsWith(m, StringComparison.Ordinal));
+        Assert.Equal(keys, binding.motion.Select(m => m.name));
+        // Clips that carry the figure along have a speed; those played standing still have none and keep the walk speed.
+        foreach (var m in binding.motion)
+            Assert.Equal(m.name is "Wait" or "Stand" or "Idle" or "WaitToPedal" or "PedalToWait", m.nominal_speed_mps == 0);
+        Assert.InRange(binding.motion.Max(m => m.nominal_speed_mps), 0.5f, 6f);
+        var materials = Renderers(root).SelectMany(r => r.SharedMaterials).Select(m => m!.Name).ToList();
+        foreach (var k in new[] { "actor_teal", "actor_chino", "actor_hair" }) Assert.Contains(materials, m => m.StartsWith(k, StringComparison.Ordinal));
+        Assert.Equal(0f, Extent(Renderers(root)).Min.Y, 0.03f);
+        if (id == "Town_Npc_Cyclist_LOD1")
+            foreach (var w in new[] { "wheel_front", "wheel_rear" })
+                Assert.Equal(binding.parameters.wheel_radius_m, Extent(root.FindDeep(w)!.GetComponentsInChildren<MeshRenderer>()).Extents.Y, 0.01f);
+    }
+
+    /// <summary>Sampling a clip through the clip player poses the legs: feet apart along the walk, wheels turned.</summary>
+    [Theory]
+    [InlineData("Town_AdultSlim_LOD1", "Walk", 0f, "shin_L", "shin_R")]
+    [InlineData("Town_ElderlyWalker_LOD1", "Walk", 0f, "shin_L", "shin_R")]
+    [InlineData("Town_AdultSlim_LOD1", "Walk", 0.5f, "shin_R", "shin_L")]
+    public void SampledWalkPutsOneFootAheadOfTheOther(string id, string clip, float phase, string ahead, string behind)
+    {
+        using var model = Load(id);
+        var player = model.Root.AddComponent<ClipPlayer>();
+        var c = model.Clips.Single(x => x.Name.EndsWith("|" + clip, StringComparison.Ordinal));
+        var state = player.AddClip(c, clip);
+        state.Enabled = true;
+        state.Weight = 1;
+        state.Time = phase * c.Length;
+        player.Sample();
+        float Foot(string shin) => model.Root.FindDeep(shin)!.TransformPoint(new Vector3(0, -0.42f, 0)).Z;
+        Assert.True(Foot(ahead) - Foot(behind) > 0.25f, $"{ahead} {Foot(ahead)} ahead of {behind} {Foot(behind)}");
+    }
+
+    [Fact]
+    public void EveryRoadUserTheSimulationPlacesBindsToAModel()
+    {
+        var ids = TownTrafficConfiguration.AllVehicleAssetIds
+            .Concat(["Town_AdultSlim_LOD1", "Town_BackpackWalker_LOD1", "Town_ElderlyWalker_LOD1", "Town_WheelchairUser_LOD1",
+                "Town_Npc_Cyclist_LOD1", "Urban_Tram_LOD1", "Urban_SchoolBus_LOD1"])
+            .Select(TownTrafficConfiguration.BasePrefabAssetId);
+        var bound = Kit.Where(b => b.prefab != null).Select(b => b.asset_id).ToHashSet();
+        Assert.Empty(ids.Where(id => !bound.Contains(id)));
+    }
+
+    [Fact]
+    public void ModelFilesStayWithinTheirSizes()
+    {
+        foreach (var (id, cap) in Vehicles.Select(v => ((string)v[0], 120)).Concat(Figures.Select(f => ((string)f[0], 60))))
+        {
+            var bytes = new FileInfo(Path.Combine(KitDir, "models", id + ".glb")).Length;
+            Assert.True(bytes <= cap * 1024, $"{id}: {bytes} bytes, at most {cap} KB");
+        }
+    }
+}
