@@ -16,7 +16,7 @@ public sealed class TownActorPool : IDisposable
     readonly SceneNode root;
     readonly TownVisualStyle? style;
     readonly Dictionary<string, Stack<TownActorView>> available = new(StringComparer.Ordinal);
-    int built;
+    int built, prewarmed;
 
     public TownActorPool(SceneNode parent, TownVisualStyle? style)
     {
@@ -27,8 +27,11 @@ public sealed class TownActorPool : IDisposable
 
     public SceneNode Root => root;
 
-    /// <summary>Views this pool has built since it was made (leased views built on demand included).</summary>
+    /// <summary>Views built because a lease found none idle (the idle warm-up's views are counted apart).</summary>
     public int BuiltCount => built;
+
+    /// <summary>Views the idle warm-up built ahead of time.</summary>
+    public int PrewarmedCount => prewarmed;
 
     /// <summary>Idle views of every key.</summary>
     public int TotalPooled
@@ -79,7 +82,7 @@ public sealed class TownActorPool : IDisposable
             length = spec.Length > 0 ? spec.Length : 4.2f, width = spec.Width > 0 ? spec.Width : 1.8f,
         };
         var view = new TownActorView(root, binding, state, style);
-        built++;
+        prewarmed++;
         view.Root.SetParent(root, false);
         view.SetRootActive(false);
         stack.Push(view);
