@@ -48,14 +48,15 @@ public class ActorViewBenchmarks
     TownAssetBinding Binding(string id) => kit.FirstOrDefault(b => b.asset_id == id && b.prefab != null)
         ?? throw new InvalidOperationException("The kit has no model " + id);
 
+    // The views sway about their places within 90 m of the car, at full detail; the clock wraps (one snap in 50,000 frames).
     int ApplyViews(int count)
     {
-        clock += 0.02f;
+        clock = (clock + 0.02f) % 1000f;
         var shown = 0;
         for (var i = 0; i < count; i++)
         {
             var s = states[i];
-            s.position.z += s.speed * 0.02f;
+            s.position.z = (i / 10) * 14f + 3f * MathF.Sin(clock * 0.5f);
             s.total_distance += s.speed * 0.02f;
             s.heading_degrees += s.yaw_rate_degrees * 0.02f;
             views[i].Apply(s, clock, false, new TownPoint { x = 50, z = 60 });

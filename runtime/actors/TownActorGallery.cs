@@ -22,6 +22,14 @@ public static class TownActorGallery
     public const string Usage = "usage: tervalo gallery actors DIR [--content DIR]";
     const int Width = 960, Height = 600;
 
+    /// <summary>The road users' models the courses name: drawn as their placeholder when the kit lacks one.</summary>
+    static readonly (string Id, string Category)[] CourseModels =
+    [
+        ("Town_Npc_Hatchback_LOD1", "vehicles"), ("Npc_Compact_LOD1", "vehicles"), ("Town_Npc_Family_LOD1", "vehicles"),
+        ("Npc_Van_LOD1", "vehicles"), ("Urban_SchoolBus_LOD1", "vehicles"), ("Urban_Tram_LOD1", "vehicles"),
+        ("Town_Npc_Cyclist_LOD1", "vehicles"), ("Town_AdultSlim_LOD1", "figures"), ("Town_BackpackWalker_LOD1", "figures"),
+    ];
+
     /// <summary>Models of the kit that are not road users: the learner's car, its cabin, the instructors.</summary>
     static readonly string[] NotTraffic = ["Zadov", "Drive", "Coach", "Examiner"];
 
@@ -100,18 +108,21 @@ public static class TownActorGallery
         using var rt = new RenderTexture(Width, Height, 24, 1, "actor gallery");
         camera.TargetTexture = rt;
         var rows = new List<string>();
-        foreach (var b in assets)
+        var models = assets.Where(b => b.category is "vehicles" or "figures" && b.prefab != null && b.asset_id != null
+                                       && !NotTraffic.Any(n => b.asset_id.Contains(n, StringComparison.Ordinal))).ToList();
+        foreach (var (id, category) in CourseModels)
+            if (!models.Any(m => m.asset_id == id)) models.Add(new TownAssetBinding { asset_id = id, category = category });
+        foreach (var b in models)
         {
-            if (b.category is not ("vehicles" or "figures") || b.prefab == null || b.asset_id == null) continue;
-            if (NotTraffic.Any(n => b.asset_id.Contains(n, StringComparison.Ordinal))) continue;
             var kind = KindOf(b);
+            var asset = b.prefab == null ? null : b;
             var spec = TownTrafficConfiguration.SpecFor(b.asset_id);
             var state = new TownActorState
             {
                 id = "gallery_" + b.asset_id, asset_id = b.asset_id, kind = kind,
                 length = kind is "pedestrian" or "cyclist" ? 0.6f : spec.Length, width = kind is "pedestrian" or "cyclist" ? 0.6f : spec.Width,
             };
-            var view = new TownActorView(scene.Root, b, state, style);
+            var view = new TownActorView(scene.Root, asset, state, style);
             // A figure is drawn mid-stride: its walk a quarter of the way through, where the legs are furthest apart.
             if (kind == "pedestrian" && view.ClipKeys.Count > 0)
             {
@@ -139,7 +150,7 @@ public static class TownActorGallery
                     camera.Node.LookAt(new Vector3(0, size.Y * 0.45f, 0));
                     SceneRenderer.Render(scene);
                     scene.EndFrame();
-                    var name = b.asset_id + "." + mode.ToString().ToLowerInvariant() + "." + side + ".png";
+                    var name = b.asset_id! + "." + mode.ToString().ToLowerInvariant() + "." + side + ".png";
                     ImageCodec.WritePng(Path.Combine(dir, name), rt.ReadPixels());
                 }
             }
