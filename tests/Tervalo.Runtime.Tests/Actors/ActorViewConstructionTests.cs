@@ -164,6 +164,30 @@ public sealed class ActorViewConstructionTests
         Assert.True(warned == (message == "" ? 0 : 1), log.ToString());
     }
 
+    /// <summary>A painted box body half <paramref name="halfWidth"/> wide and 1.4 m high: its side, or the template's when too narrow.</summary>
+    [Theory]
+    [InlineData(0.8f, 0.8f)]
+    [InlineData(0.35f, 0.7721f)]
+    public void TheBodyIsMeasuredFromItsPaintedMeshesWithinTheTemplate(float halfWidth, float side)
+    {
+        var model = new SceneNode("Town_Npc_Hatchback_LOD1");
+        var body = new SceneNode("body_tv_npcpaint", model) { LocalPosition = new Vector3(0, 0.7f, 0), LocalScale = new Vector3(2 * halfWidth, 1.4f, 3.6f) };
+        body.AddComponent<MeshRenderer>().Mesh = Primitives.Cube();
+        // A mirror sticking out at roof height does not widen the body.
+        var mirror = new SceneNode("mirror_tv_npcpaint", model) { LocalPosition = new Vector3(0, 1.35f, 0), LocalScale = new Vector3(2.4f, 0.05f, 0.1f) };
+        mirror.AddComponent<MeshRenderer>().Mesh = Primitives.Cube();
+        var attach = new SceneNode("ItalianCoachwork");
+        var m = TownActorView.MeasureBodyMetrics(model, attach, "Town_Npc_Hatchback_LOD1", Vector3.One, 0);
+        Assert.Equal((1.84f, -1.84f, 1.52f, 24), (m.FrontZ, m.RearZ, m.roofCenterY, m.triCount));
+        Assert.Equal(1.4f, m.SurfaceTopY(-1, 1, 1, 9), 3);
+        Assert.Equal(side, m.MaxAbsX(0.3f, 1.35f, -1.5f, 1.5f, m.rockerMaxX), 3);
+        // Scaled and lifted, as a reshaped archetype gives it: the template follows; a hidden model has no triangles.
+        model.SetActive(false);
+        var scaled = TownActorView.MeasureBodyMetrics(model, attach, "Npc_It_Microcar", new Vector3(0.86f, 0.96f, 0.75f), -0.008f);
+        Assert.Equal((1.84f * 0.75f, 1.52f * 0.96f - 0.008f, 0), (scaled.FrontZ, scaled.roofCenterY, scaled.triCount));
+        Assert.Equal(5f, scaled.SurfaceTopY(-1, 1, 1, 5));
+    }
+
     [Fact]
     public void EveryShippedDoorBindingHolds()
     {
