@@ -344,6 +344,20 @@ public sealed partial class TownActorView : IDisposable
         }
     }
 
+    /// <summary>
+    /// Checks the door bindings of a kit as it is taken into use: each model whose doors cannot bind is told once,
+    /// and its views are built without doors.
+    /// </summary>
+    public static void WarnBadDoorBindings(IEnumerable<TownAssetBinding> kit)
+    {
+        foreach (var b in kit)
+        {
+            if (b?.asset_id == null || CheckSlidingDoors(b) is not { } failure) continue;
+            lock (warnedDoorAssets)
+                if (warnedDoorAssets.Add(b.asset_id)) EngineLog.Warning(failure);
+        }
+    }
+
     float NominalSpeed(string key)
     {
         foreach (var m in motion)

@@ -46,6 +46,7 @@ public sealed partial class TownWorldView : ITownWorldView
         dynamicRoot = new SceneNode("Course participants", root);
         controlRoot = new SceneNode("Versioned active traffic controls", root);
         actorPool = new TownActorPool(root, visualStyle);
+        TownActorView.WarnBadDoorBindings(this.assets);
         CurrentWorldIsMilano = TownMilanoDefinition.IsMilano(town);
         asphalt = TownVisualUtility.Material("Town asphalt", new ColorF(0.22f, 0.24f, 0.25f, 1));
         paint = TownVisualUtility.Material("Town white paint", new ColorF(0.94f, 0.94f, 0.94f, 1));

@@ -150,6 +150,8 @@ public sealed class ActorViewConstructionTests
         EngineLog.RedirectTo(log);
         try
         {
+            // Told when the kit is taken into use, and not again by the views built after.
+            TownActorView.WarnBadDoorBindings([binding]);
             var views = Enumerable.Range(0, 2).Select(i => new TownActorView(null, binding, State("b" + i, id, "bus"), null)).ToArray();
             Assert.All(views, v => Assert.Equal(message == "" ? 1 : 0, v.Doors.Count));
             var s = State("b", id, "bus");
