@@ -171,7 +171,7 @@ internal static partial class AssetKit
 
     static Asset Walker(string id, Vector4 shirt, Vector4 trousers, Vector4 hair, bool backpack, bool elderly = false)
     {
-        var root = new ModelNode(id) { Compact = true };
+        var root = new ModelNode(id) { Compact = true, ChildrenAtSceneRoot = true };
         Body(root, new(0, 0.94f, 0), new Look("actor_teal shirt", shirt), new Look("actor_chino trousers", trousers),
             new Look("actor_hair", hair), elderly ? 14 : 0);
         var spine = root.Find("spine")!;
@@ -187,7 +187,7 @@ internal static partial class AssetKit
     static Asset WheelchairUser(string id)
     {
         const float wheel = 0.3f;
-        var root = new ModelNode(id) { Compact = true };
+        var root = new ModelNode(id) { Compact = true, ChildrenAtSceneRoot = true };
         Body(root, new(0, 0.56f, -0.08f), new Look("actor_teal shirt", new(0.55f, 0.2f, 0.25f, 1)),
             new Look("actor_chino trousers", new(0.2f, 0.22f, 0.3f, 1)), new Look("actor_hair", new(0.12f, 0.09f, 0.07f, 1)));
         // Seated: thighs forward, shins down to the footrest.
@@ -248,7 +248,7 @@ internal static partial class AssetKit
     static Asset NpcCyclist(string id)
     {
         const float wheel = 0.34f, crankY = 0.3f;
-        var root = new ModelNode(id) { Compact = true };
+        var root = new ModelNode(id) { Compact = true, ChildrenAtSceneRoot = true };
         root.Child("anchor_root", new(0, 0.5f, -0.6f));
         root.Child("anchor_forward", new(0, 0.5f, 0.6f));
         var rig = root.Child("rig");

@@ -138,7 +138,7 @@ internal static partial class AssetKit
     static Asset NpcCar(string id, BodyStyle style, float length, float width, float height, float wheelbase, float radius,
         Look paint, bool steerPivots)
     {
-        var root = new ModelNode(id) { Compact = true };
+        var root = new ModelNode(id) { Compact = true, ChildrenAtSceneRoot = true };
         var h = length / 2;
         var w = width / 2;
         var belt = style == BodyStyle.Van ? 1.02f : height * 0.6f;
@@ -197,7 +197,7 @@ internal static partial class AssetKit
     static Asset NpcSchoolBus(string id)
     {
         const float length = 9f, width = 2.42f, height = 3.05f, wheelbase = 4.6f, radius = 0.46f;
-        var root = new ModelNode(id) { Compact = true };
+        var root = new ModelNode(id) { Compact = true, ChildrenAtSceneRoot = true };
         var h = length / 2;
         var w = width / 2;
         Anchors(root, h, -h, 0.6f);
@@ -242,7 +242,7 @@ internal static partial class AssetKit
     static Asset NpcTram(string id)
     {
         const float length = 12f, width = 2.4f, height = 3.3f;
-        var root = new ModelNode(id) { Compact = true };
+        var root = new ModelNode(id) { Compact = true, ChildrenAtSceneRoot = true };
         var h = length / 2;
         var w = width / 2;
         Anchors(root, h, -h, 0.55f);

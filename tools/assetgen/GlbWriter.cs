@@ -18,7 +18,9 @@ internal static class GlbWriter
         var materials = new Dictionary<Look, Material>();
         var images = new Dictionary<string, Image>();
         var nodes = new Dictionary<string, Node>(StringComparer.Ordinal);
-        AddNode(model, scene.CreateNode(root.Name), root, materials, images, textures, nodes);
+        if (root.ChildrenAtSceneRoot && root.Parts.Count == 0)
+            foreach (var c in root.Children) AddNode(model, scene.CreateNode(c.Name), c, materials, images, textures, nodes);
+        else AddNode(model, scene.CreateNode(root.Name), root, materials, images, textures, nodes);
         foreach (var clip in root.Clips)
         {
             var anim = model.CreateAnimation(clip.Name);

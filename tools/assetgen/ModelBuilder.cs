@@ -110,6 +110,12 @@ internal sealed class ModelNode(string name)
     public float Yaw { get; set; }
     public Vector3 Scale { get; set; } = Vector3.One;
 
+    /// <summary>
+    /// A model root whose children go straight into the file's scene: the importer's root node is then the model
+    /// itself, and its parts (a vehicle's wheel pivots) are that node's direct children.
+    /// </summary>
+    public bool ChildrenAtSceneRoot { get; init; }
+
     /// <summary>Parts of this node and of the children made after it is set write shared quad corners.</summary>
     public bool Compact { get; set; }
 

@@ -63,9 +63,8 @@ public sealed class TrafficModelTests
         var steers = root.Descendants().Where(n => n.Name.StartsWith("pivot_", StringComparison.Ordinal) && n.Name.Contains("_steer_")).ToList();
         Assert.Equal(steer ? 2 : 0, steers.Count);
         Assert.All(steers, s => Assert.Contains(s.Children, c => c.Name.Contains("_wheel_F")));
-        // The wheel pivots the body reshape moves are direct children of the model's top node.
-        var top = Assert.Single(root.Children);
-        Assert.All(wheels.Select(w => steers.Contains(w.Parent!) ? w.Parent! : w), n => Assert.Same(top, n.Parent));
+        // The wheel pivots the body reshape moves are direct children of the model's node as the game instances it.
+        Assert.All(wheels.Select(w => steers.Contains(w.Parent!) ? w.Parent! : w), n => Assert.Same(root, n.Parent));
         // Head lamps at the front, tail and brake lamps at the back, each its own renderer.
         foreach (var (kind, front) in new[] { ("lamp_headlight", true), ("lamp_taillight", false), ("lamp_brake", false) })
         {
@@ -185,6 +184,40 @@ public sealed class TrafficModelTests
         player.Sample();
         float Foot(string shin) => model.Root.FindDeep(shin)!.TransformPoint(new Vector3(0, -0.42f, 0)).Z;
         Assert.True(Foot(ahead) - Foot(behind) > 0.25f, $"{ahead} {Foot(ahead)} ahead of {behind} {Foot(behind)}");
+    }
+
+    /// <summary>A transition clip ends in the pose the next clip starts from, so the views' cross-fade has nothing to hide.</summary>
+    [Theory]
+    [InlineData("Town_AdultSlim_LOD1", "Start", "Walk")]
+    [InlineData("Town_ElderlyWalker_LOD1", "Start", "Walk")]
+    [InlineData("Town_BackpackWalker_LOD1", "Walk", "Stop")]
+    [InlineData("Town_Npc_Cyclist_LOD1", "WaitToPedal", "Pedal")]
+    [InlineData("Town_Npc_Cyclist_LOD1", "PedalToWait", "Wait")]
+    public void TransitionsMeetTheClipsBesideThem(string id, string from, string to)
+    {
+        var clips = Bound(id).clips.ToDictionary(c => c.Name[(c.Name.LastIndexOf('|') + 1)..]);
+        var (a, b) = (clips[from], clips[to]);
+        foreach (var curve in a.Curves)
+        {
+            var end = curve.EvaluateRotation(a.Length);
+            var start = b.Curves.Single(c => c.Path == curve.Path).EvaluateRotation(0);
+            Assert.True(MathF.Abs(Quaternion.Dot(end, start)) > 0.9999f, $"{curve.Path}: {from} ends at {end}, {to} starts at {start}");
+        }
+    }
+
+    [Fact]
+    public void TheWheelchairsWheelsRollWithoutSkiddingAtTheMoveSpeed()
+    {
+        var binding = Bound("Town_WheelchairUser_LOD1");
+        var move = binding.clips.Single(c => c.Name.EndsWith("|Move", StringComparison.Ordinal));
+        var speed = binding.motion.Single(m => m.name == "Move").nominal_speed_mps;
+        var wheel = binding.prefab!.FindDeep("chair_wheel_L")!;
+        var radius = Extent(wheel.GetComponentsInChildren<MeshRenderer>()).Extents.Y;
+        var curve = move.Curves.Single(c => c.Path.EndsWith("chair_wheel_L", StringComparison.Ordinal));
+        // A quarter of the clip turns the wheel a quarter round, top forward, over a quarter of the ground covered.
+        var top = Vector3.Transform(Vector3.UnitY, curve.EvaluateRotation(move.Length / 4));
+        Assert.True(top.Z > 0.999f, $"top of the wheel at {top}");
+        Assert.Equal(2 * MathF.PI * radius, speed * move.Length, 0.01f);
     }
 
     [Fact]
