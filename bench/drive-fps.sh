@@ -8,6 +8,8 @@
 # TERVALO_BENCH_WEATHER=rain drives in steady rain. TERVALO_QUALITY=performance|balanced|high (or 0..2) pins the
 # quality tier; without it the governor picks. The reference scene (`bench -- scene`) shows how fast the machine is now.
 # TERVALO_FRAME_PROFILE=1 adds a line with the drive's frame time by section and the peak memory.
+# TERVALO_BENCH_PARTICIPANTS=N fills the course with N participants (`tervalo --participants N`, the fleet of
+# `lab bench step --participants N`) and the car waits while they move; the second line gives the views shown and culled.
 # SCENARIO_ID is one of the thirteen driving-school lessons (the course page's cards).
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
@@ -58,7 +60,14 @@ for c in "$content/town/tervalo.teaching_town.lessons.json" "$content/town/terva
   if [ -f "$c" ] && grep -q "\"scenario_id\": *\"$scenario\"" "$c"; then catalog="$c"; break; fi
 done
 [ "$catalog" = "$content/DriveAtlas.json" ] && world="$content/DriveAtlas.json"
-if [ -n "$catalog" ] && dotnet "$lab" autodrive "$world" "$catalog" "$scenario" --content "$content" --record "$work/all.jsonl" >/dev/null 2>&1; then
+participants="${TERVALO_BENCH_PARTICIPANTS:-}"
+if [ -n "$participants" ] && ! [[ "$participants" =~ ^[0-9]+$ ]]; then
+  echo "drive-fps: TERVALO_BENCH_PARTICIPANTS is a count, not $participants" >&2; exit 2
+fi
+if [ -n "$participants" ]; then
+  # A filled course is measured with the car waiting, so every run sees the same traffic around the same place.
+  drive="wait $frames"
+elif [ -n "$catalog" ] && dotnet "$lab" autodrive "$world" "$catalog" "$scenario" --content "$content" --record "$work/all.jsonl" >/dev/null 2>&1; then
   # The recording's first $steps steps of 0.02 s (a line holds the input from its time on); a shorter drive
   # ends on its own line and the car then waits for the rest of the frames.
   python3 - "$work/all.jsonl" "$work/drive.jsonl" "$steps" <<'PY'
@@ -119,6 +128,7 @@ for attempt in 1 2 3; do
   rm -rf "$work/data"
   if TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \
     xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --script run.txt --window 1280x720 --data-dir "$work/data" \
+    ${participants:+--participants "$participants"} \
     >"$work/out.txt" 2>&1; then break; fi
   if [ "$attempt" = 3 ] || ! grep -q "window could not be opened" "$work/out.txt"; then cat "$work/out.txt" >&2; exit 1; fi
   sleep 3
@@ -147,6 +157,10 @@ print("drive-fps: %.1f fps, p95 %.1f ms, %d B/frame, %d draw calls, %d triangles
 print("drive-fps: %d frames, mean %.2f ms, max %.1f ms, max %d B in a frame; %s, %s zones shown, %s participants, %s culled; %s on %s cores" % (
       stats["frames"], mean, stats["max_ms"], stats["max_bytes_per_frame"], dump.get("course"), len(world.get("zones") or []),
       world.get("participants"), world.get("culled"), quality.get("renderer"), len(__import__("os").sched_getaffinity(0))), file=sys.stderr)
+actors = world.get("actors")
+if actors:
+    print("drive-fps: participant views %d: %d shown (%d at medium detail), %d culled, %d placeholders, %d pooled, %d built" % (
+          actors["views"], actors["shown"], actors["medium"], actors["culled"], actors["placeholders"], actors["pooled"], actors["built"]), file=sys.stderr)
 # TERVALO_FRAME_PROFILE=1: where the drive's frames went, per frame (each section ends with a GL finish).
 after = dump.get("frame_profile")
 before = json.load(open(sys.argv[4])).get("frame_profile")

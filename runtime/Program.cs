@@ -12,6 +12,9 @@ public static class Program
         // Offline sound renders need neither a window nor an audio device.
         if (args.Length > 0 && args[0] == TownSoundCommand.Name)
             return TownSoundCommand.Run(args[1..], Console.Out, Console.Error);
+        // The actor gallery draws in a hidden window of its own, without the game.
+        if (args.Length > 0 && args[0] == Actors.TownActorGallery.Name)
+            return Actors.TownActorGallery.Run(args[1..], Console.Out, Console.Error);
         // The device services log where the engine logs, from the first line on.
         TownLog.Sink = new EnginePlatformLog();
         var options = TownCommandLine.ParseFlags(args, out var flags, out var error, out var help);
@@ -30,7 +33,7 @@ public static class Program
         options.ScriptFrameLimitSeconds = TownGame.MaxDriveStep;
         IEngineDriver driver = flags.TestPage
             ? new TownTestPageDriver()
-            : new TownGame { openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language };
+            : new TownGame { openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language, participantFill = flags.Participants };
         return EngineHost.Run(options, driver);
     }
 }

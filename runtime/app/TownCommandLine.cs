@@ -4,7 +4,11 @@ using Tervalo.Runtime.Platform;
 namespace Tervalo.Runtime.App;
 
 /// <summary>The game's own flags beside the host's: automation fixes every draw and seed; a language holds for the run.</summary>
-public sealed record TownLaunchFlags(bool TestPage, string Open, bool Automation, DriveLanguage? Language);
+public sealed record TownLaunchFlags(bool TestPage, string Open, bool Automation, DriveLanguage? Language)
+{
+    /// <summary><c>--participants N</c>: every drive's fleet brought to N participants (a frame benchmark's load).</summary>
+    public int? Participants { get; init; }
+}
 
 /// <summary>The host's command line plus the game's own flags, <c>--test-page</c>, <c>--content DIR</c>,
 /// <c>--automation</c> and <c>--lang zh|it|en</c>.</summary>
@@ -16,8 +20,9 @@ public static class TownCommandLine
     public const string OpenFlag = "--open";
     public const string AutomationFlag = "--automation";
     public const string LanguageFlag = "--lang";
+    public const string ParticipantsFlag = "--participants";
     public const string Usage = HostCommandLine.Usage + " [" + ContentFlag + " DIR] [" + WindowFlag + " WxH] [" + OpenFlag + " SCENARIO_ID] ["
-        + AutomationFlag + "] [" + LanguageFlag + " zh|it|en] [" + TestPageFlag + "]";
+        + AutomationFlag + "] [" + LanguageFlag + " zh|it|en] [" + ParticipantsFlag + " N] [" + TestPageFlag + "]";
 
     /// <summary>The host's options, or null with <paramref name="error"/> set; <paramref name="testPage"/> when the flag is given.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out bool testPage, out string? error, out bool help) =>
@@ -40,6 +45,7 @@ public static class TownCommandLine
         var automation = false;
         DriveLanguage? language = null;
         var open = "";
+        int? participants = null;
         flags = new TownLaunchFlags(false, "", false, null);
         string? content = null;
         (int Width, int Height)? window = null;
@@ -62,6 +68,18 @@ public static class TownCommandLine
                     help = false;
                     return null;
                 }
+                i++;
+            }
+            else if (args[i] == ParticipantsFlag)
+            {
+                if (i + 1 >= args.Count || !int.TryParse(args[i + 1], System.Globalization.NumberStyles.None,
+                        System.Globalization.CultureInfo.InvariantCulture, out var n) || n > 5000)
+                {
+                    error = ParticipantsFlag + " needs a count from 0 to 5000";
+                    help = false;
+                    return null;
+                }
+                participants = n;
                 i++;
             }
             else if (args[i] is ContentFlag or WindowFlag or OpenFlag)
@@ -93,7 +111,7 @@ public static class TownCommandLine
             }
         }
         var options = HostCommandLine.Parse(rest, out error, out help);
-        flags = new TownLaunchFlags(testPage, open, automation, language);
+        flags = new TownLaunchFlags(testPage, open, automation, language) { Participants = participants };
         if (options is not null && content is not null)
         {
             if (!Directory.Exists(content))

@@ -56,6 +56,7 @@ public sealed partial class TownGame
         {
             var frame = shown!;
             ConfigureWorld(rig, frame);
+            rig.View.FrameDeltaTime = Engine!.Time.UnscaledDeltaTime;
             rig.View.Apply(frame, page == Page.Replay);
             // The instructor gestures for the shown frame's cue, live and in replays alike.
             vehicle?.ApplyCoach(frame.coach, frame.time);
@@ -258,6 +259,8 @@ public sealed partial class TownGame
             ["motorway_props_shown"] = view?.Motorway?.ShownPropCount,
             ["motorway_gantries_shown"] = view?.Motorway?.ShownGantryCount,
             ["overhead_signal_gantries"] = view?.OverheadSignalGantryCount,
+            // Participant views: leased, shown, hidden by distance, at medium detail, stand-ins, idle in the pool, built so far.
+            ["actors"] = view == null ? null : Tervalo.Runtime.Actors.TownActorStats.Of(view.ActorViews, view.ActorPool).ToDump(),
         };
     }
 }

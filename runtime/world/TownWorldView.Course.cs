@@ -3,6 +3,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Actors;
 
 namespace Tervalo.Runtime.World;
 
@@ -23,7 +24,7 @@ public sealed partial class TownWorldView
     readonly Dictionary<string, TownSignalState> signalStateById = new(StringComparer.Ordinal);
     readonly List<TownRailCrossingView> railViewList = new();
     readonly List<Material> courseMaterials = new();
-    readonly TownActorPool actorPool = new();
+    readonly TownActorPool actorPool;
     SceneNode? routeLine, target;
     TownParkingGuide? parkingGuide;
 
@@ -35,6 +36,15 @@ public sealed partial class TownWorldView
     public Engine.Audio.AudioMixer? Audio { get; set; }
     public int SignalViewCount => signals.Count;
     public int ActorViewCount => actors.Count;
+
+    /// <summary>The engine's frame time, which steps the participants' live smoothing; the app sets it each frame.</summary>
+    public float FrameDeltaTime { get; set; }
+
+    /// <summary>True while the shown world is the Milan world; read when a participant's view is built or leased.</summary>
+    public static bool CurrentWorldIsMilano { get; private set; }
+
+    public TownActorPool ActorPool => actorPool;
+    public IReadOnlyCollection<TownActorView> ActorViews => actors.Values;
     public IReadOnlyList<TownRailCrossingView> RailViews => railViewList;
     public int ChunkLoadVersion { get; private set; }
 
@@ -99,7 +109,7 @@ public sealed partial class TownWorldView
             if (string.IsNullOrEmpty(state.id)) continue;
             var binding = Asset(state.asset_id);
             if (binding == null) MissingAssets++;
-            actors[state.id] = actorPool.Acquire(dynamicRoot, binding, state, visualStyle);
+            actors[state.id] = actorPool.Acquire(dynamicRoot, binding, state);
         }
         if ((town.rail_crossings ?? []).Length > 0)
         {
@@ -193,8 +203,9 @@ public sealed partial class TownWorldView
         EnsureRegions(frame, replay);
         UpdateNavigationChevrons(frame, replay);
         ApplyDetailLevels(frame);
+        TownActorView.FrameDeltaTime = FrameDeltaTime;
         foreach (var s in frame.participants ?? [])
-            if (s.id != null && actors.TryGetValue(s.id, out var view)) view.Apply(s);
+            if (s.id != null && actors.TryGetValue(s.id, out var view)) view.Apply(s, frame.time, replay, frame.position);
         foreach (var v in railViewList)
         {
             TownRailState? state = null;

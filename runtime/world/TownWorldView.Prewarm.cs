@@ -22,10 +22,10 @@ public sealed partial class TownWorldView
         {
             var slot = ActorPoolPrewarmPlan[prewarmCursor++];
             var binding = Asset(slot.AssetId);
-            if (binding?.prefab == null || actorPool.PooledFor(binding.asset_id!) >= slot.TargetCount) continue;
-            actorPool.Prewarm(binding, "vehicle", slot.TargetCount, visualStyle);
+            if (binding?.prefab == null || actorPool.PooledCount(binding.asset_id) >= slot.TargetCount) continue;
+            actorPool.Prewarm(binding, "vehicle", slot.TargetCount);
             while (prewarmCursor < ActorPoolPrewarmPlan.Length && Asset(ActorPoolPrewarmPlan[prewarmCursor].AssetId) is { prefab: not null } next
-                   && actorPool.PooledFor(next.asset_id!) >= ActorPoolPrewarmPlan[prewarmCursor].TargetCount) prewarmCursor++;
+                   && actorPool.PooledCount(next.asset_id) >= ActorPoolPrewarmPlan[prewarmCursor].TargetCount) prewarmCursor++;
             break;
         }
         return prewarmCursor >= ActorPoolPrewarmPlan.Length;

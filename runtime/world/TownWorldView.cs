@@ -4,6 +4,7 @@ using Tervalo.Core.Streaming;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Actors;
 
 namespace Tervalo.Runtime.World;
 
@@ -44,6 +45,9 @@ public sealed partial class TownWorldView : ITownWorldView
         staticRoot = new SceneNode("Static city", root);
         dynamicRoot = new SceneNode("Course participants", root);
         controlRoot = new SceneNode("Versioned active traffic controls", root);
+        actorPool = new TownActorPool(root, visualStyle);
+        TownActorView.WarnBadDoorBindings(this.assets);
+        CurrentWorldIsMilano = TownMilanoDefinition.IsMilano(town);
         asphalt = TownVisualUtility.Material("Town asphalt", new ColorF(0.22f, 0.24f, 0.25f, 1));
         paint = TownVisualUtility.Material("Town white paint", new ColorF(0.94f, 0.94f, 0.94f, 1));
         grass = TownVisualUtility.Material("Town ground", new ColorF(0.6f, 0.68f, 0.48f, 1));
@@ -153,6 +157,7 @@ public sealed partial class TownWorldView : ITownWorldView
     {
         ArgumentNullException.ThrowIfNull(definition);
         var sw = Stopwatch.StartNew();
+        CurrentWorldIsMilano = TownMilanoDefinition.IsMilano(definition);
         if (ReferenceEquals(definition, town))
         {
             LastUseDefinitionMilliseconds = sw.Elapsed.TotalMilliseconds;
@@ -166,6 +171,7 @@ public sealed partial class TownWorldView : ITownWorldView
             return;
         }
         town = definition;
+        CurrentWorldIsMilano = TownMilanoDefinition.IsMilano(definition);
         RebuildZoneLookup();
         ClearCourse();
         DeactivateActiveChunks();
@@ -199,6 +205,9 @@ public sealed partial class TownWorldView : ITownWorldView
     {
         if (disposed) return;
         disposed = true;
+        foreach (var a in actors.Values) a.Dispose();
+        actors.Clear();
+        actorPool.Dispose();
         ClearCourse();
         ClearZones();
         DisposeAllDefinitionCaches();

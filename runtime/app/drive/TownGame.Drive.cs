@@ -11,6 +11,9 @@ namespace Tervalo.Runtime.App;
 // and a fresh lesson controller.
 public sealed partial class TownGame
 {
+    /// <summary>The fleet size <c>--participants N</c> gives every drive (the car's own course traffic otherwise).</summary>
+    public int? participantFill;
+
     public const string PreparationMissing = "上车准备课程不可用，暂时不能开始本次考试。";
 
     public bool selectedMedium;
@@ -111,7 +114,7 @@ public sealed partial class TownGame
         selectedBase = scenario;
         selectedMedium = mediumTraffic && !suppressSessionFleet;
         ResetPreparationPresentation();
-        var withTraffic = TrafficFor(effective, scenario);
+        var withTraffic = participantFill is { } fill ? TownParticipantFill.WithCount(effective, scenario, fill) : TrafficFor(effective, scenario);
         TownLessonController controller;
         try
         {

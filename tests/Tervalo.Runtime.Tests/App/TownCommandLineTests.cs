@@ -21,7 +21,7 @@ public class TownCommandLineTests
     {
         Assert.Null(TownCommandLine.Parse(["--test-page", "--fullscreen"], out _, out var error, out _));
         Assert.Equal("unknown argument \"--fullscreen\"", error);
-        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--automation] [--lang zh|it|en] [--test-page]", TownCommandLine.Usage);
+        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--automation] [--lang zh|it|en] [--participants N] [--test-page]", TownCommandLine.Usage);
     }
 
     [Theory]
@@ -66,6 +66,21 @@ public class TownCommandLineTests
         Assert.Equal(error, problem);
         Assert.Equal(error is null, options is not null);
         if (options is not null) Assert.Equal((automation, language), (flags.Automation, flags.Language?.ToString()));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--participants", "300", "--headless" }, null, 300)]
+    [InlineData(new[] { "--participants", "0" }, null, 0)]
+    [InlineData(new[] { "--headless" }, null, null)]
+    [InlineData(new[] { "--participants", "-4" }, "--participants needs a count from 0 to 5000", null)]
+    [InlineData(new[] { "--participants", "9000" }, "--participants needs a count from 0 to 5000", null)]
+    [InlineData(new[] { "--participants" }, "--participants needs a count from 0 to 5000", null)]
+    public void The_participants_flag_sets_the_fleet_size(string[] args, string? error, int? count)
+    {
+        var options = TownCommandLine.ParseFlags(args, out var flags, out var problem, out _);
+        Assert.Equal(error, problem);
+        Assert.Equal(error is null, options is not null);
+        if (options is not null) Assert.Equal(count, flags.Participants);
     }
 
     [Fact]

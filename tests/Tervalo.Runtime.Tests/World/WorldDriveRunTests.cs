@@ -25,7 +25,7 @@ public sealed class WorldDriveRunTests : IDisposable
     static readonly string[] Roots =
     [
         "Teaching Town environment", "Teaching Town environment/Static city", "Teaching Town environment/Course participants",
-        "Teaching Town environment/Versioned active traffic controls",
+        "Teaching Town environment/Versioned active traffic controls", "Teaching Town environment/Shared actor pool",
     ];
 
     JsonElement Run()

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Tervalo.Core.Simulation;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+using Tervalo.Engine.Storage;
+using Tervalo.Engine.Textures;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.Actors;
+
+/// <summary>
+/// <c>tervalo gallery actors DIR [--content DIR]</c>: every traffic model of the kit built as a participant's view,
+/// drawn by day and by night from the front left and from behind (<c>ID.day.front.png</c> …), with
+/// <c>actors.tsv</c> listing what each view found: renderers, lamp slots, wheels, steering pivots, clips.
+/// </summary>
+public static class TownActorGallery
+{
+    public const string Name = "gallery";
+    public const string Usage = "usage: tervalo gallery actors DIR [--content DIR]";
+    const int Width = 960, Height = 600;
+
+    /// <summary>The road users' models the courses name: drawn as their placeholder when the kit lacks one.</summary>
+    static readonly (string Id, string Category)[] CourseModels =
+    [
+        ("Town_Npc_Hatchback_LOD1", "vehicles"), ("Npc_Compact_LOD1", "vehicles"), ("Town_Npc_Family_LOD1", "vehicles"),
+        ("Npc_Van_LOD1", "vehicles"), ("Urban_SchoolBus_LOD1", "vehicles"), ("Urban_Tram_LOD1", "vehicles"),
+        ("Town_Npc_Cyclist_LOD1", "vehicles"), ("Town_AdultSlim_LOD1", "figures"), ("Town_BackpackWalker_LOD1", "figures"),
+    ];
+
+    /// <summary>Models of the kit that are not road users: the learner's car, its cabin, the instructors.</summary>
+    static readonly string[] NotTraffic = ["Zadov", "Drive", "Coach", "Examiner"];
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? content = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--content" && i + 1 < args.Count) content = args[++i];
+            else rest.Add(args[i]);
+        }
+        if (rest.Count != 2 || rest[0] != "actors")
+        {
+            error.WriteLine(Usage);
+            return 2;
+        }
+        content ??= Path.Combine(AppContext.BaseDirectory, "content");
+        if (!Directory.Exists(content))
+        {
+            error.WriteLine("tervalo gallery: no content folder " + content);
+            return 2;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            error.WriteLine("tervalo gallery: drawing needs a display (run under xvfb-run)");
+            return 1;
+        }
+        var dir = Path.GetFullPath(rest[1]);
+        Directory.CreateDirectory(dir);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "actor gallery");
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("tervalo gallery: the window could not be opened");
+            return 1;
+        }
+        try
+        {
+            var rows = Draw(content, dir);
+            var tsv = new StringBuilder("asset_id\tkind\trenderers\tlamp_slots\twheels\tsteer\tclips\tplaceholder\n");
+            foreach (var r in rows) tsv.Append(r).Append('\n');
+            AtomicWrite.WriteAllBytes(Path.Combine(dir, "actors.tsv"), Encoding.UTF8.GetBytes(tsv.ToString()));
+            output.WriteLine("gallery: " + rows.Count + " models drawn to " + dir);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The kind a participant of this model is simulated as.</summary>
+    public static string KindOf(TownAssetBinding b)
+    {
+        var id = b.asset_id ?? "";
+        if (id.Contains("Tram", StringComparison.Ordinal)) return "tram";
+        if (id.Contains("Cyclist", StringComparison.Ordinal)) return "cyclist";
+        if (id.Contains("Bus", StringComparison.Ordinal)) return "bus";
+        return b.category == "figures" ? "pedestrian" : "vehicle";
+    }
+
+    static List<string> Draw(string content, string dir)
+    {
+        TownShaders.EnsureRegistered();
+        var scene = new Scene("Actor gallery");
+        var style = new TownVisualStyle(scene);
+        var assets = TownAssetKit.Load(content);
+        var ground = TownVisualUtility.Material("Gallery ground", new ColorF(0.42f, 0.44f, 0.45f, 1));
+        TownVisualUtility.Box(scene.Root, "Gallery ground", new Vector3(0, -0.05f, 0), new Vector3(60, 0.1f, 60), ground, 0);
+        var camera = scene.CreateNode("Gallery camera").AddComponent<Camera>();
+        camera.FieldOfView = 40;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 200;
+        using var rt = new RenderTexture(Width, Height, 24, 1, "actor gallery");
+        camera.TargetTexture = rt;
+        var rows = new List<string>();
+        var models = assets.Where(b => b.category is "vehicles" or "figures" && b.prefab != null && b.asset_id != null
+                                       && !NotTraffic.Any(n => b.asset_id.Contains(n, StringComparison.Ordinal))).ToList();
+        foreach (var (id, category) in CourseModels)
+            if (!models.Any(m => m.asset_id == id)) models.Add(new TownAssetBinding { asset_id = id, category = category });
+        foreach (var b in models)
+        {
+            var kind = KindOf(b);
+            var asset = b.prefab == null ? null : b;
+            var spec = TownTrafficConfiguration.SpecFor(b.asset_id);
+            var state = new TownActorState
+            {
+                id = "gallery_" + b.asset_id, asset_id = b.asset_id, kind = kind,
+                length = kind is "pedestrian" or "cyclist" ? 0.6f : spec.Length, width = kind is "pedestrian" or "cyclist" ? 0.6f : spec.Width,
+            };
+            var view = new TownActorView(scene.Root, asset, state, style);
+            // A figure is drawn mid-stride: its walk a quarter of the way through, where the legs are furthest apart.
+            if (kind == "pedestrian" && view.ClipKeys.Count > 0)
+            {
+                state.sequenced_motion = true;
+                state.motion = "Walk";
+                state.motion_clip_time = (b.clips.FirstOrDefault(c => TownActorView.MatchesClipChoice(TownActorView.ClipKey(c.Name), "Walk"))?.Length ?? 1f) * 0.25f;
+                state.speed = 1.3f;
+            }
+            else if (kind == "cyclist")
+            {
+                state.motion = "Pedal";
+                state.speed = 4f;
+                state.total_distance = 0.6f;
+            }
+            var size = Size(view.Root);
+            foreach (var mode in new[] { TownDayTimeMode.Day, TownDayTimeMode.Night })
+            {
+                style.SetTestTimeOfDay(mode);
+                view.ResetForLease(scene.Root, state.id!);
+                view.Apply(state, 0, false);
+                foreach (var (side, from) in new[] { ("front", new Vector3(-0.75f, 0.45f, 1f)), ("rear", new Vector3(0.15f, 0.45f, -1f)) })
+                {
+                    var reach = MathF.Max(size.Length(), 1.5f) * 1.6f + 1.5f;
+                    camera.Node.Position = Vector3.Normalize(from) * reach + new Vector3(0, size.Y * 0.3f, 0);
+                    camera.Node.LookAt(new Vector3(0, size.Y * 0.45f, 0));
+                    SceneRenderer.Render(scene);
+                    scene.EndFrame();
+                    var name = b.asset_id! + "." + mode.ToString().ToLowerInvariant() + "." + side + ".png";
+                    ImageCodec.WritePng(Path.Combine(dir, name), rt.ReadPixels());
+                }
+            }
+            rows.Add(string.Join('\t', b.asset_id, kind, view.Root.GetComponentsInChildren<Renderer>().Count.ToString(CultureInfo.InvariantCulture),
+                LampSummary(view), view.Wheels.Count.ToString(CultureInfo.InvariantCulture),
+                view.SteerNodes.Count.ToString(CultureInfo.InvariantCulture), string.Join(',', view.ClipKeys), view.IsPlaceholder ? "yes" : "no"));
+            view.Dispose();
+            scene.EndFrame();
+        }
+        style.SetTestTimeOfDay(null);
+        camera.TargetTexture = null;
+        return rows;
+    }
+
+    /// <summary>The lamp slots by what they light as: "head 2, brake+tail 2, brake 1".</summary>
+    static string LampSummary(TownActorView view)
+    {
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var s in view.LampSlots)
+        {
+            var key = s.specialKind switch
+            {
+                1 => "taxi", 2 => "police", 3 => "school", 4 => "bus_led", 5 => "amber", 6 => "marker",
+                _ => s.isHead ? "head" : s.isBrake && s.isTail ? "brake+tail" : s.isBrake ? "brake" : s.isTail ? "tail" : "other",
+            };
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return counts.Count == 0 ? "none" : string.Join(", ", counts.Select(kv => kv.Key + " " + kv.Value));
+    }
+
+    /// <summary>The extent of the renderers under a node around its origin (at least a figure's size).</summary>
+    static Vector3 Size(SceneNode root)
+    {
+        var max = new Vector3(0.3f, 1.7f, 0.3f);
+        foreach (var r in root.GetComponentsInChildren<Renderer>())
+        {
+            var b = r.Bounds;
+            max = Vector3.Max(max, Vector3.Abs(b.Min - root.Position));
+            max = Vector3.Max(max, Vector3.Abs(b.Max - root.Position));
+        }
+        return max;
+    }
+}
