@@ -22,7 +22,7 @@ public class TownNavigationGraphTests
         { "bridge over a road", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 5f), P(0, 10, 5f))), 4, 2 },
         { "just above the level", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(0, -10, 0.66f), P(0, 10, 0.66f))), 4, 2 },
         { "end on another road's interior", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(3, 0), P(3, 12))), 4, 3 },
-        { "stops 0.5 m short", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(3, 0.5f), P(3, 12))), 4, 2 },
+        { "stops 0.5 m short and is joined by a connector", Network(Road("ew", P(-10, 0), P(10, 0)), Road("ns", P(3, 0.5f), P(3, 12))), 5, 4 },
         { "ends 5 cm apart merge", Network(Road("a", P(0, 0), P(10, 0)), Road("b", P(10.05f, 0), P(20, 0))), 3, 2 },
         { "1 cm pair makes no segment", Network(Road("a", P(0, 0), P(10, 0), P(10.005f, 0))), 2, 1 },
         { "a road in one spot", Network(Road("a", P(4, 4), P(4, 4), P(4.003f, 4))), 0, 0 },
@@ -113,8 +113,25 @@ public class TownNavigationGraphTests
         var graph = new TownNavigationGraph(town);
         var (nodes, pieces) = AllPairsBuild(town);
         Assert.True(pieces.Count > 20);
-        Assert.Equal(nodes, graph.nodes);
-        Assert.Equal(pieces, graph.pieces.Select(p => (p.a, p.b, p.length, p.roadId, p.oneWay)).ToList());
+        Assert.Equal(nodes, graph.nodes.Take(nodes.Count));
+        if (world == "true-scale grid")
+            Assert.Equal(pieces, graph.pieces.Select(p => (p.a, p.b, p.length, p.roadId, p.oneWay)).ToList());
+        // Joining dangling ends only appends: a cut piece keeps its index from its first node, and the parts
+        // appended after it lead along the same road to the node it used to end at.
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (a, b, length, roadId, oneWay) = pieces[i];
+            var piece = graph.pieces[i];
+            Assert.True(piece.a == a && piece.roadId == roadId && piece.oneWay == oneWay, $"piece {i}");
+            float walked = piece.length;
+            while (piece.b != b)
+            {
+                Assert.True(piece.b >= nodes.Count, $"piece {i} ends at an old node {piece.b}");
+                piece = graph.pieces.Single(p => p.index >= pieces.Count && p.a == piece.b && p.roadId == roadId && p.oneWay == oneWay);
+                walked += piece.length;
+            }
+            Assert.Equal(length, walked, 0.002f);
+        }
         for (int n = 0; n < nodes.Count; n++)
             foreach (var e in graph.links[n])
             {
