@@ -67,6 +67,70 @@ public class TownNavigationGraphTests
         Assert.All(graph.links.SelectMany(l => l), e => Assert.Equal(50f, e.cost));
     }
 
+    public static TheoryData<string, TownDefinition, string, (TownPoint a, TownPoint b, bool oneWay)[], TownPoint, TownPoint, bool, bool> DanglingEnds => new()
+    {
+        { "T whose stem stops 4.5 m short", NavigationTestWorlds.StemShortOfBar(4.5f), "stem", [(P(10, 0), P(10, 4.5f), false)], P(10, 80), P(-50, 0), true, true },
+        { "6.5 m gap stays a dead end", NavigationTestWorlds.StemShortOfBar(6.5f), "stem", [], P(10, 80), P(-50, 0), false, false },
+        { "one-way stem enters the bar only", NavigationTestWorlds.StemShortOfBar(4.5f, oneWayTowardsBar: true), "stem", [(P(10, 4.5f), P(10, 0), true)], P(10, 80), P(-50, 0), true, false },
+        { "0.6 m higher joins at one level", NavigationTestWorlds.StemShortOfBar(4.5f, 0.6f), "stem", [(P(10, 0), P(10, 4.5f, 0.6f), false)], P(10, 80, 0.6f), P(-50, 0), true, true },
+        { "1 m higher is another level", NavigationTestWorlds.StemShortOfBar(4.5f, 1f), "stem", [], P(10, 80, 1f), P(-50, 0), false, false },
+        { "a track never joins", NavigationTestWorlds.StemShortOfBar(4.5f, barKind: "railway"), "stem", [], P(10, 80), P(10, 4.5f), true, true },
+        {
+            "acceleration lane beside its carriageway", NavigationTestWorlds.AccelerationLaneBeside(), "atlas.motorway.acceleration",
+            [(P(400, -5.25f), P(400, 0), true)], P(100, -60), P(600, 0), true, false
+        },
+    };
+
+    /// <summary>
+    /// A road end meeting no other road joins the nearest road within 6 m and 0.65 m in height by one connector
+    /// in the dangling road's direction; the checked pair of points is reachable only through it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DanglingEnds))]
+    public void A_road_stopping_short_is_joined_within_reach(string name, TownDefinition world, string dangling,
+        (TownPoint a, TownPoint b, bool oneWay)[] connectors, TownPoint from, TownPoint to, bool forward, bool backward)
+    {
+        var graph = new TownNavigationGraph(world);
+        var road = world.roads.Single(r => r.id == dangling);
+        // A connector is the dangling road's piece that leaves the road's own line.
+        var joins = graph.pieces
+            .Where(p => p.roadId == dangling && !(OnRoad(road, graph.nodes[p.a]) && OnRoad(road, graph.nodes[p.b])))
+            .Select(p => (graph.nodes[p.a], graph.nodes[p.b], p.oneWay))
+            .ToArray();
+        Assert.True(connectors.Length == joins.Length && connectors.Zip(joins).All(c => Near(c.First.a, c.Second.Item1)
+            && Near(c.First.b, c.Second.Item2) && c.First.oneWay == c.Second.oneWay), $"{name}: joins {string.Join("; ", joins)}");
+        foreach (var p in graph.pieces)
+            Assert.Equal(TownNavigationGraph.Distance(graph.nodes[p.a], graph.nodes[p.b]), p.length);
+        Assert.True(Reaches(graph, from, to) == forward && Reaches(graph, to, from) == backward, $"{name}: reachability");
+    }
+
+    static bool Near(TownPoint a, TownPoint b) => TownNavigationGraph.Distance(a, b) < 0.001f && MathF.Abs(a.y - b.y) < 0.001f;
+
+    static bool OnRoad(TownRoad road, TownPoint point)
+    {
+        for (int j = 1; j < road.points.Length; j++)
+        {
+            TownPoint a = road.points[j - 1], ab = road.points[j] - a;
+            float t = TownMath.Clamp(((point.x - a.x) * ab.x + (point.z - a.z) * ab.z) / (ab.x * ab.x + ab.z * ab.z), 0f, 1f);
+            if (TownNavigationGraph.Distance(a + ab * t, point) < 0.01f)
+                return true;
+        }
+        return false;
+    }
+
+    static bool Reaches(TownNavigationGraph graph, TownPoint from, TownPoint to)
+    {
+        int start = graph.nodes.FindIndex(n => Near(n, from)), goal = graph.nodes.FindIndex(n => Near(n, to));
+        Assert.True(start >= 0 && goal >= 0);
+        var seen = new HashSet<int> { start };
+        var open = new Queue<int>([start]);
+        while (open.TryDequeue(out int node))
+            foreach (var e in graph.links[node])
+                if (seen.Add(e.to))
+                    open.Enqueue(e.to);
+        return seen.Contains(goal);
+    }
+
     public static TheoryData<string> BuildWorlds => new()
     {
         "town/tervalo.teaching_town.json",
