@@ -115,6 +115,7 @@ public sealed partial class TownNavigationGraph
                 Consider(index);
             if (best < 0)
                 continue;
+            bestT = AlongTheWay(end, pieces[best], bestT, bestDistance);
 
             int target = CutPiece(best, bestT, pieceRoad, nodeRoads, Index);
             if (target == end.node)
@@ -140,6 +141,28 @@ public sealed partial class TownNavigationGraph
             nodeRoads[target] = -2;
         }
     }
+
+    /// <summary>
+    /// Where a connector from a road running nearly alongside its target meets it: ahead of the nearest point in
+    /// the dangling road's outward direction, so that the connector leaves at a gentle angle (a lane merging into
+    /// its carriageway, a slip road into its street) instead of a square hop that follows neither road.
+    /// </summary>
+    float AlongTheWay(RoadEnd end, Piece target, float t, float gap)
+    {
+        var own = end.isStart ? end.span.a - end.span.b : end.span.b - end.span.a;
+        var ab = nodes[target.b] - nodes[target.a];
+        float ownLength = MathF.Sqrt(own.x * own.x + own.z * own.z), length = MathF.Sqrt(ab.x * ab.x + ab.z * ab.z);
+        if (ownLength <= 0f || length <= 0f)
+            return t;
+        float cos = (own.x * ab.x + own.z * ab.z) / (ownLength * length);
+        if (MathF.Abs(cos) < MathF.Cos(MathF.PI / 4f))
+            return t;
+        float ahead = gap / MathF.Tan(MergeAngle);
+        return TownMath.Clamp(t + MathF.Sign(cos) * ahead / length, 0f, 1f);
+    }
+
+    /// <summary>The angle at which a connector joins a road it runs nearly alongside.</summary>
+    const float MergeAngle = 25f * MathF.PI / 180f;
 
     /// <summary>
     /// The node at parameter <paramref name="t"/> of a piece: one of its end nodes when within the merge distance,

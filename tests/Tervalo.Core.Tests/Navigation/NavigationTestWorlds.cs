@@ -138,10 +138,12 @@ static class NavigationTestWorlds
     /// An acceleration lane drawn beside its carriageway, as the atlas draws them: the one-way carriageway
     /// "atlas.motorway.main.east" runs east along z 0 from x 0 to 600; the one-way ramp "lane.ramp" comes from
     /// (100, −60) to the one-way lane "atlas.motorway.acceleration", which runs 5.25 m south of the carriageway
-    /// from x 150 to 400 and ends there without touching it.
+    /// from x 150 to 400 and ends there without touching it; the one-way "lane.deceleration" starts 5.25 m south
+    /// of the carriageway at x 450 and runs beside it to x 550, then away to (560, −40).
     /// </summary>
     public static TownDefinition AccelerationLaneBeside() => WorldOf(
         new TownRoad { id = "atlas.motorway.main.east", kind = "motorway", width = 7f, one_way = true, points = [P(0, 0), P(600, 0)] },
         new TownRoad { id = "lane.ramp", kind = "ramp", width = 3.5f, one_way = true, points = [P(100, -60), P(150, -5.25f)] },
-        new TownRoad { id = "atlas.motorway.acceleration", kind = "ramp", width = 3.5f, one_way = true, points = [P(150, -5.25f), P(400, -5.25f)] });
+        new TownRoad { id = "atlas.motorway.acceleration", kind = "ramp", width = 3.5f, one_way = true, points = [P(150, -5.25f), P(400, -5.25f)] },
+        new TownRoad { id = "lane.deceleration", kind = "ramp", width = 3.5f, one_way = true, points = [P(450, -5.25f), P(550, -5.25f), P(560, -40)] });
 }

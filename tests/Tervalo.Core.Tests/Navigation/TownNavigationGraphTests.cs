@@ -77,13 +77,18 @@ public class TownNavigationGraphTests
         { "a track never joins", NavigationTestWorlds.StemShortOfBar(4.5f, barKind: "railway"), "stem", [], P(10, 80), P(10, 4.5f), true, true },
         {
             "acceleration lane beside its carriageway", NavigationTestWorlds.AccelerationLaneBeside(), "atlas.motorway.acceleration",
-            [(P(400, -5.25f), P(400, 0), true)], P(100, -60), P(600, 0), true, false
+            [(P(400, -5.25f), P(411.2587f, 0), true)], P(100, -60), P(600, 0), true, false
+        },
+        {
+            "deceleration lane leaves its carriageway", NavigationTestWorlds.AccelerationLaneBeside(), "lane.deceleration",
+            [(P(438.7413f, 0), P(450, -5.25f), true)], P(100, -60), P(560, -40), true, false
         },
     };
 
     /// <summary>
     /// A road end meeting no other road joins the nearest road within 6 m and 0.65 m in height by one connector
-    /// in the dangling road's direction; the checked pair of points is reachable only through it.
+    /// in the dangling road's direction, meeting a road it runs alongside at 25° ahead of the nearest point; the
+    /// checked pair of points is reachable only through it.
     /// </summary>
     [Theory]
     [MemberData(nameof(DanglingEnds))]
