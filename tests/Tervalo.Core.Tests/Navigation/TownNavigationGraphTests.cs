@@ -37,10 +37,13 @@ public class TownNavigationGraphTests
         },
     };
 
+    public static IEnumerable<object?[]> NetworksInEachCulture => TestCultures.Each(Networks);
+
     [Theory]
-    [MemberData(nameof(Networks))]
-    public void Roads_join_where_they_meet_at_one_level(string name, TownDefinition? town, int nodes, int pieces)
+    [MemberData(nameof(NetworksInEachCulture))]
+    public void Roads_join_where_they_meet_at_one_level(string culture, string name, TownDefinition? town, int nodes, int pieces)
     {
+        using var inCulture = TestCultures.Use(culture);
         var graph = new TownNavigationGraph(town);
         Assert.True(graph.nodes.Count == nodes && graph.pieces.Count == pieces,
             $"{name}: {graph.nodes.Count} nodes, {graph.pieces.Count} pieces");
@@ -90,11 +93,14 @@ public class TownNavigationGraphTests
     /// in the dangling road's direction, meeting a road it runs alongside at 25° ahead of the nearest point; the
     /// checked pair of points is reachable only through it.
     /// </summary>
+    public static IEnumerable<object?[]> DanglingEndsInEachCulture => TestCultures.Each(DanglingEnds);
+
     [Theory]
-    [MemberData(nameof(DanglingEnds))]
-    public void A_road_stopping_short_is_joined_within_reach(string name, TownDefinition world, string dangling,
+    [MemberData(nameof(DanglingEndsInEachCulture))]
+    public void A_road_stopping_short_is_joined_within_reach(string culture, string name, TownDefinition world, string dangling,
         (TownPoint a, TownPoint b, bool oneWay)[] connectors, TownPoint from, TownPoint to, bool forward, bool backward)
     {
+        using var _ = TestCultures.Use(culture);
         var graph = new TownNavigationGraph(world);
         var road = world.roads.Single(r => r.id == dangling);
         // A connector is the dangling road's piece that leaves the road's own line.
