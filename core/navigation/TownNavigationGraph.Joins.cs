@@ -44,7 +44,8 @@ public sealed partial class TownNavigationGraph
             Touch(pieces[i].a, pieceRoad[i]);
             Touch(pieces[i].b, pieceRoad[i]);
         }
-        var dangling = built.ends.Where(e => nodeRoad[e.node] != -2).ToList();
+        // An end whose spans all merged into one node has no piece to lead on from.
+        var dangling = built.ends.Where(e => nodeRoad[e.node] >= 0).ToList();
         if (dangling.Count == 0)
             return;
 
@@ -149,6 +150,9 @@ public sealed partial class TownNavigationGraph
     /// </summary>
     float AlongTheWay(RoadEnd end, Piece target, float t, float gap)
     {
+        // Only a foot on the span's interior measures the gap across it; an end facing another road's end joins that end.
+        if (t <= 0f || t >= 1f)
+            return t;
         var own = end.isStart ? end.span.a - end.span.b : end.span.b - end.span.a;
         var ab = nodes[target.b] - nodes[target.a];
         float ownLength = MathF.Sqrt(own.x * own.x + own.z * own.z), length = MathF.Sqrt(ab.x * ab.x + ab.z * ab.z);

@@ -73,6 +73,10 @@ public class TownNavigationGraphTests
     public static TheoryData<string, TownDefinition, string, (TownPoint a, TownPoint b, bool oneWay)[], TownPoint, TownPoint, bool, bool> DanglingEnds => new()
     {
         { "T whose stem stops 4.5 m short", NavigationTestWorlds.StemShortOfBar(4.5f), "stem", [(P(10, 0), P(10, 4.5f), false)], P(10, 80), P(-50, 0), true, true },
+        {
+            "a street broken by a 4 m gap joins end to end", Network(Road("west", P(0, 0), P(50, 0)), Road("east", P(54, 0), P(100, 0))),
+            "west", [(P(50, 0), P(54, 0), false)], P(0, 0), P(100, 0), true, true
+        },
         { "6.5 m gap stays a dead end", NavigationTestWorlds.StemShortOfBar(6.5f), "stem", [], P(10, 80), P(-50, 0), false, false },
         { "one-way stem enters the bar only", NavigationTestWorlds.StemShortOfBar(4.5f, oneWayTowardsBar: true), "stem", [(P(10, 4.5f), P(10, 0), true)], P(10, 80), P(-50, 0), true, false },
         { "0.6 m higher joins at one level", NavigationTestWorlds.StemShortOfBar(4.5f, 0.6f), "stem", [(P(10, 0), P(10, 4.5f, 0.6f), false)], P(10, 80, 0.6f), P(-50, 0), true, true },
