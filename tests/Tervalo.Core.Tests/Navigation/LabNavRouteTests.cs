@@ -102,13 +102,17 @@ public class LabNavRouteTests
         Assert.True(length >= shortest && length <= longest, $"{name}: {length} m");
     }
 
-    [Fact]
-    public void A_searched_route_through_the_town_roundabout_takes_an_exit_without_ring_turns()
+    /// <summary>Through the town's roundabout one exit step and no turns on the ring; off an acceleration lane a merge.</summary>
+    [Theory]
+    [InlineData("town", "150,100,0", "150,300", "RoundaboutExit2 Arrive")]
+    [InlineData("town", "100,150,90", "250,150", "RoundaboutExit2 Arrive")]
+    [InlineData("atlas", "-300,-831.25,90", "300,-826", "MergeLeft Arrive")]
+    public void A_searched_route_over_joined_ends_compiles_to_the_manoeuvre_it_makes(string world, string from, string to, string expected)
     {
-        var (code, output, _) = RunLab("nav", "compile", Town, "--from", "150,100,0", "--to", "150,300");
+        var (code, output, _) = RunLab("nav", "compile", world == "town" ? Town : Atlas, "--from", from, "--to", to);
         Assert.Equal(0, code);
-        var kinds = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1).Select(l => l.Split("  ", StringSplitOptions.RemoveEmptyEntries)[1]).ToList();
-        Assert.Equal(["RoundaboutExit2", "Arrive"], kinds);
+        var kinds = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).SkipLast(1).Select(l => l.Split("  ", StringSplitOptions.RemoveEmptyEntries)[1]);
+        Assert.Equal(expected, string.Join(" ", kinds));
     }
 
     [Fact]
