@@ -34,6 +34,9 @@ public sealed partial class TownNavigationGraph
         public (string? zh, string? it, string? en) landmarkFeature;
         public float landmarkBonus;
         public List<float> cuts = [0f, 1f];
+        /// <summary>Index of the road in the world's road list; its first and last spans carry the road's ends.</summary>
+        public int road;
+        public bool firstOfRoad, lastOfRoad;
     }
 
     /// <summary>One stretch of road between two nodes; a→b is the road's point order.</summary>
@@ -66,7 +69,8 @@ public sealed partial class TownNavigationGraph
             .ToArray();
         var segments = BuildSegments(town);
         CutCrossings(segments);
-        BuildPieces(segments);
+        var ends = BuildPieces(segments);
+        JoinDanglingEnds(ends);
     }
 
     /// <summary>Horizontal distance; every navigation distance is this one.</summary>
@@ -87,10 +91,12 @@ public sealed partial class TownNavigationGraph
             return segments;
         var bridges = town.bridges ?? [];
         var tunnels = town.tunnels ?? [];
-        foreach (var road in town.roads)
+        for (int r = 0; r < town.roads.Length; r++)
         {
+            var road = town.roads[r];
             if (road?.points is null || road.kind == "railway" || road.kind == "tram_track")
                 continue;
+            int firstSpan = segments.Count;
             float speed = TownTurnByTurn.RoadSpeedMps(road);
             bool ring = TownTurnByTurn.IsRingRoad(road);
             string roadId = road.id ?? "";
@@ -115,6 +121,7 @@ public sealed partial class TownNavigationGraph
                         roadId = roadId,
                         speedMps = speed,
                         isRoundaboutRing = ring,
+                        road = r,
                     };
                     var bridge = Array.Find(bridges, br => br is not null && br.road_id == road.id && d >= br.start_m && c <= br.end_m);
                     if (bridge is not null)
@@ -134,6 +141,11 @@ public sealed partial class TownNavigationGraph
                     segments.Add(s);
                 }
                 c = d;
+            }
+            if (segments.Count > firstSpan)
+            {
+                segments[firstSpan].firstOfRoad = true;
+                segments[^1].lastOfRoad = true;
             }
         }
         return segments;
@@ -256,8 +268,10 @@ public sealed partial class TownNavigationGraph
         }
     }
 
-    void BuildPieces(List<Segment> segments)
+    /// <summary>Cuts the spans into pieces; returns each road's end nodes and the road of every piece.</summary>
+    BuiltRoads BuildPieces(List<Segment> segments)
     {
+        var built = new BuiltRoads();
         var nodeGrid = new Dictionary<long, List<int>>();
         foreach (var s in segments)
         {
@@ -268,6 +282,10 @@ public sealed partial class TownNavigationGraph
             {
                 int na = Node(s.a + ab * cuts[k], nodeGrid);
                 int nb = Node(s.a + ab * cuts[k + 1], nodeGrid);
+                if (k == 0 && s.firstOfRoad)
+                    built.ends.Add(new RoadEnd(s, na, true));
+                if (k + 2 == cuts.Count && s.lastOfRoad)
+                    built.ends.Add(new RoadEnd(s, nb, false));
                 if (na == nb)
                     continue;
                 var piece = new Piece
@@ -284,11 +302,13 @@ public sealed partial class TownNavigationGraph
                     landmarkBonus = s.landmarkBonus,
                 };
                 pieces.Add(piece);
+                built.pieceRoad.Add(s.road);
                 links[na].Add(new Edge(nb, piece.length, piece.index));
                 if (!s.oneWay)
                     links[nb].Add(new Edge(na, piece.length, piece.index));
             }
         }
+        return built;
     }
 
     /// <summary>

@@ -37,10 +37,16 @@ public sealed partial class NavCommand
         TownPoint[] path;
         if (search)
         {
-            if (!LabNavRoute.TryPose(town, from!, true, out var start, out float heading)
-                || !LabNavRoute.TryPose(town, to!, false, out var destination, out _))
+            var graph = new TownNavigationGraph(town);
+            if (!LabNavRoute.TryPose(town, graph, from!, true, out var start, out float heading)
+                || !LabNavRoute.TryPose(town, graph, to!, false, out var destination, out _))
                 return UsageError(error);
-            var route = new TownNavigationGraph(town).Find(start, heading, destination, 460f);
+            var route = graph.Find(start, heading, destination, 460f);
+            if (!route.Found)
+            {
+                error.WriteLine("nav compile: no route from the start to the destination");
+                return 1;
+            }
             path = route.points;
         }
         else

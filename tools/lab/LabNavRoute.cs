@@ -41,19 +41,23 @@ static class LabNavRoute
         var town = LabDocument.TryReadWorld("nav route", world, error);
         if (town is null)
             return 1;
-        if (!TryPose(town, from, true, out var start, out float heading))
-            return UsageError(error, $"--from: no anchor or X,Z,HEADING '{LabDocument.OneLine(from)}'");
-        if (!TryPose(town, to, false, out var destination, out _))
-            return UsageError(error, $"--to: no anchor or X,Z '{LabDocument.OneLine(to)}'");
         var graph = new TownNavigationGraph(town);
+        if (!TryPose(town, graph, from, true, out var start, out float heading))
+            return UsageError(error, $"--from: no anchor or X,Z,HEADING '{LabDocument.OneLine(from)}'");
+        if (!TryPose(town, graph, to, false, out var destination, out _))
+            return UsageError(error, $"--to: no anchor or X,Z '{LabDocument.OneLine(to)}'");
         var routes = graph.FindRoutes(start, heading, destination, MaximumStartDistance, max);
         output.Write(Json(routes));
         output.WriteLine();
         return 0;
     }
 
-    /// <summary>An anchor id (its position and heading) or numbers; a start needs a heading, which may be NaN.</summary>
-    internal static bool TryPose(TownDefinition town, string text, bool withHeading, out TownPoint point, out float heading)
+    /// <summary>
+    /// An anchor id (its position and heading) or numbers; a start needs a heading, which may be NaN. Numbers give
+    /// no height, so the point takes that of the horizontally nearest road point: a place on a raised road then
+    /// matches its road rather than the ground under it.
+    /// </summary>
+    internal static bool TryPose(TownDefinition town, TownNavigationGraph graph, string text, bool withHeading, out TownPoint point, out float heading)
     {
         point = default;
         heading = 0f;
@@ -79,6 +83,8 @@ static class LabNavRoute
                 return false;
         }
         point = new TownPoint(values[0], 0f, values[1]);
+        if (graph.Nearest(point, true, out var road, out _) is not null)
+            point = new TownPoint(values[0], road.y, values[1]);
         heading = withHeading ? values[2] : 0f;
         return true;
     }

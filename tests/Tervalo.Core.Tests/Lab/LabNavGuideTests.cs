@@ -30,8 +30,8 @@ public class LabNavGuideTests
         Assert.Equal(kinds, StepKinds(output));
         Assert.Contains(firstStep, output.Split('\n')[0]);
         Assert.Matches(@"^length: \d+\.\d m, eta: \d+\.\d s, via: ", output.Split('\n')[kinds.Length]);
-        foreach (var culture in GuidanceCultures.Names)
-            GuidanceCultures.Under(culture, () => Assert.Equal(output, LabRun.RunLab("nav", "compile", World, Catalog, id).Output));
+        foreach (var culture in TestCultures.Names)
+            TestCultures.Under(culture, () => Assert.Equal(output, LabRun.RunLab("nav", "compile", World, Catalog, id).Output));
     }
 
     [Fact]

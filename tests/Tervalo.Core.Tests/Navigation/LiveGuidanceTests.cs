@@ -24,7 +24,7 @@ public class LiveGuidanceTests
         };
     }
 
-    public static IEnumerable<object[]> CurrentStepCases() => GuidanceCultures.Cross(
+    public static IEnumerable<object[]> CurrentStepCases() => TestCultures.Cross(
     [
         // A step stays current up to 2.2 m past it, or a quarter of the gap to the next when that is shorter.
         [140f, 100f, 0, 0f],
@@ -38,7 +38,7 @@ public class LiveGuidanceTests
     [Theory]
     [MemberData(nameof(CurrentStepCases))]
     public void A_step_stays_current_a_little_past_it(float second, float progress, int current, float toStep, string culture) =>
-        GuidanceCultures.Under(culture, () =>
+        TestCultures.Under(culture, () =>
         {
             var route = Route(1000, (TownNavManeuverKind.TurnRight, 100), (TownNavManeuverKind.TurnLeft, second));
             var g = TownTurnByTurn.Evaluate(route, progress, 8f);
@@ -60,7 +60,7 @@ public class LiveGuidanceTests
         Assert.Equal(gap, g.gap_to_next_m, 0.001f);
     }
 
-    public static IEnumerable<object[]> EndCases() => GuidanceCultures.Cross(
+    public static IEnumerable<object[]> EndCases() => TestCultures.Cross(
     [
         // progress, arrived, distance to the current step, remaining, progress used
         [992f, true, 8f, 8f, 992f],
@@ -74,7 +74,7 @@ public class LiveGuidanceTests
     [Theory]
     [MemberData(nameof(EndCases))]
     public void Arrival_is_within_8_m_and_odd_progress_is_clamped(float progress, bool arrived, float toStep, float remaining, float used,
-        string culture) => GuidanceCultures.Under(culture, () =>
+        string culture) => TestCultures.Under(culture, () =>
     {
         var route = Route(1000, (TownNavManeuverKind.TurnRight, 300), (TownNavManeuverKind.SlightLeft, 700));
         var g = TownTurnByTurn.Evaluate(route, progress, 0f);

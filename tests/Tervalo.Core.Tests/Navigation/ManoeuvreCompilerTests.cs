@@ -23,7 +23,7 @@ public class ManoeuvreCompilerTests
         return (world, [P(0, 0), P(0, 50), corner, Ahead(corner, heading, 60), Ahead(corner, heading, 120)]);
     }
 
-    public static IEnumerable<object[]> CornerCases() => GuidanceCultures.Cross(
+    public static IEnumerable<object[]> CornerCases() => TestCultures.Cross(
     [
         // A right angle between two named roads.
         ["x.borgo.a", "x.mercato.b", 90f, TownNavManeuverKind.TurnRight, 1],
@@ -41,7 +41,7 @@ public class ManoeuvreCompilerTests
     [Theory]
     [MemberData(nameof(CornerCases))]
     public void A_change_of_road_is_announced_by_its_angle(string inId, string outId, float heading, TownNavManeuverKind? expected,
-        int penaltySteps, string culture) => GuidanceCultures.Under(culture, () =>
+        int penaltySteps, string culture) => TestCultures.Under(culture, () =>
     {
         var (world, path) = Corner(inId, outId, heading);
         var route = TownTurnByTurn.Compile(world, path, "", "", "");
@@ -63,7 +63,7 @@ public class ManoeuvreCompilerTests
         Assert.Equal(route.cumulative_base_eta[1], route.cumulative_distances[1] / TownTurnByTurn.RoadSpeedMps(world.roads[0]), 0.01f);
     });
 
-    public static IEnumerable<object[]> BendCases() => GuidanceCultures.Cross(
+    public static IEnumerable<object[]> BendCases() => TestCultures.Cross(
     [
         [160f, TownNavManeuverKind.UTurn],
         [-160f, TownNavManeuverKind.UTurn],
@@ -75,7 +75,7 @@ public class ManoeuvreCompilerTests
     [Theory]
     [MemberData(nameof(BendCases))]
     public void A_hairpin_on_one_road_is_announced_by_its_bend(float bend, TownNavManeuverKind? expected, string culture) =>
-        GuidanceCultures.Under(culture, () =>
+        TestCultures.Under(culture, () =>
         {
             TownPoint[] path = [P(0, 0), P(0, 100), Ahead(P(0, 100), bend, 60)];
             var route = TownTurnByTurn.Compile(World(Road("x.borgo.hairpin", path)), path, "", "", "");
@@ -154,7 +154,7 @@ public class ManoeuvreCompilerTests
         };
     }
 
-    public static IEnumerable<object[]> RoundaboutCases() => GuidanceCultures.Cross(
+    public static IEnumerable<object[]> RoundaboutCases() => TestCultures.Cross(
     [
         [270f, 1, "x.parco.south", "1st exit at roundabout", "1ª uscita alla rotatoria", "环岛第 1 出口"],
         [360f, 2, "x.mercato.east", "2nd exit at roundabout", "2ª uscita alla rotatoria", "环岛第 2 出口"],
@@ -164,7 +164,7 @@ public class ManoeuvreCompilerTests
     [Theory]
     [MemberData(nameof(RoundaboutCases))]
     public void A_roundabout_passage_is_one_exit_step_at_the_entry(float leaveDeg, int exit, string exitRoad, string en, string it,
-        string zh, string culture) => GuidanceCultures.Under(culture, () =>
+        string zh, string culture) => TestCultures.Under(culture, () =>
     {
         var path = new List<TownPoint> { Radial(180, 150), Radial(180, 80) };
         for (float a = 180; a <= leaveDeg; a += 45)
@@ -378,7 +378,7 @@ public class ManoeuvreCompilerTests
         var path = new[] { Radial(180, 150), Radial(180, 80), Radial(180, 14), Radial(225, 14), Radial(270, 14), Radial(270, 80), Radial(270, 150) };
         var world = RoundaboutWorld();
         string first = Render(TownTurnByTurn.Compile(world, path, "", "", ""));
-        foreach (var culture in GuidanceCultures.Names)
-            GuidanceCultures.Under(culture, () => Assert.Equal(first, Render(TownTurnByTurn.Compile(world, path, "", "", ""))));
+        foreach (var culture in TestCultures.Names)
+            TestCultures.Under(culture, () => Assert.Equal(first, Render(TownTurnByTurn.Compile(world, path, "", "", ""))));
     }
 }

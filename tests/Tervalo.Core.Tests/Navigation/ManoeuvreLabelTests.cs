@@ -7,7 +7,7 @@ public class ManoeuvreLabelTests
     static readonly (string, string, string) Porto = ("港区钢桁架大桥", "Ponte del Porto", "Harbour Truss Bridge");
     static readonly (string, string, string) None = ("", "", "");
 
-    public static IEnumerable<object[]> LabelCases() => GuidanceCultures.Cross(
+    public static IEnumerable<object[]> LabelCases() => TestCultures.Cross(
     [
         [TownNavManeuverKind.SlightLeft, 0, None, "向左微转", "Si tenga a sinistra", "Slight left", "slight_left", 2],
         [TownNavManeuverKind.TurnRight, 0, None, "右转", "Svolti a destra", "Turn right", "turn_right", 3],
@@ -27,7 +27,7 @@ public class ManoeuvreLabelTests
     [Theory]
     [MemberData(nameof(LabelCases))]
     public void Each_kind_has_its_texts_icon_and_priority(TownNavManeuverKind kind, int exit, (string, string, string) feature,
-        string zh, string it, string en, string icon, int priority, string culture) => GuidanceCultures.Under(culture, () =>
+        string zh, string it, string en, string icon, int priority, string culture) => TestCultures.Under(culture, () =>
     {
         Assert.Equal((zh, it, en), TownTurnByTurn.ActionLabels(kind, exit, feature));
         Assert.Equal(icon, TownTurnByTurn.IconKey(kind));

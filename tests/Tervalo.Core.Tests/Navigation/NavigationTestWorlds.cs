@@ -122,4 +122,28 @@ static class NavigationTestWorlds
         new TownRoad { id = "atlas.motorway.main.east", kind = "motorway", width = 7f, one_way = true, points = [P(0, 0), P(600, 0), P(1200, 0)] },
         Road("merge.feeder", 9f, false, P(0, -200), P(100, -120), P(150, -40)),
         new TownRoad { id = "atlas.motorway.acceleration", kind = "ramp", width = 3.5f, one_way = true, points = [P(150, -40), P(250, -10), P(350, -5), P(420, 0)] });
+
+    /// <summary>
+    /// A T whose stem stops short: the two-way "bar" runs along z 0 from x −50 to 50 and the "stem" along x 10
+    /// from z 80 down to <paramref name="gap"/> metres short of it, <paramref name="height"/> above it; one-way
+    /// towards the bar when asked. <paramref name="barKind"/> "railway" makes the bar a track.
+    /// </summary>
+    public static TownDefinition StemShortOfBar(float gap, float height = 0f, bool oneWayTowardsBar = false, string barKind = "street") => WorldOf(
+        new TownRoad { id = "bar", kind = barKind, width = 9f, points = [P(-50, 0), P(50, 0)] },
+        oneWayTowardsBar
+            ? Road("stem", 7f, true, P(10, 80, height), P(10, gap, height))
+            : Road("stem", 7f, false, P(10, gap, height), P(10, 80, height)));
+
+    /// <summary>
+    /// An acceleration lane drawn beside its carriageway, as the atlas draws them: the one-way carriageway
+    /// "atlas.motorway.main.east" runs east along z 0 from x 0 to 600; the one-way ramp "lane.ramp" comes from
+    /// (100, −60) to the one-way lane "atlas.motorway.acceleration", which runs 5.25 m south of the carriageway
+    /// from x 150 to 400 and ends there without touching it; the one-way "lane.deceleration" starts 5.25 m south
+    /// of the carriageway at x 450 and runs beside it to x 550, then away to (560, −40).
+    /// </summary>
+    public static TownDefinition AccelerationLaneBeside() => WorldOf(
+        new TownRoad { id = "atlas.motorway.main.east", kind = "motorway", width = 7f, one_way = true, points = [P(0, 0), P(600, 0)] },
+        new TownRoad { id = "lane.ramp", kind = "ramp", width = 3.5f, one_way = true, points = [P(100, -60), P(150, -5.25f)] },
+        new TownRoad { id = "atlas.motorway.acceleration", kind = "ramp", width = 3.5f, one_way = true, points = [P(150, -5.25f), P(400, -5.25f)] },
+        new TownRoad { id = "lane.deceleration", kind = "ramp", width = 3.5f, one_way = true, points = [P(450, -5.25f), P(550, -5.25f), P(560, -40)] });
 }

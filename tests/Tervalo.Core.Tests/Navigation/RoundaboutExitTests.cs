@@ -12,7 +12,7 @@ public class RoundaboutExitTests
 
     static TownTurnByTurn.RoundaboutInfo Ring(params float[] arms) => new() { center = default, radius = 14f, armAnglesDeg = arms };
 
-    public static IEnumerable<object[]> ExitCases() => GuidanceCultures.Cross(
+    public static IEnumerable<object[]> ExitCases() => TestCultures.Cross(
     [
         // Four arms, entered from the west arm: counter-clockwise south, east, north, then back west.
         [new float[] { 0, 90, 180, 270 }, 180f, 270f, 1],
@@ -36,7 +36,7 @@ public class RoundaboutExitTests
     [Theory]
     [MemberData(nameof(ExitCases))]
     public void Exit_is_counted_counter_clockwise_from_the_entry(float[] arms, float entryDeg, float exitDeg, int expected, string culture) =>
-        GuidanceCultures.Under(culture, () =>
+        TestCultures.Under(culture, () =>
             Assert.Equal(expected, TownTurnByTurn.ComputeRoundaboutExitNumber(Ring(arms), At(entryDeg), At(exitDeg))));
 
     static TownTurnByTurn.RoadBox Box(string id, bool oneWay, params TownPoint[] points)
@@ -45,7 +45,7 @@ public class RoundaboutExitTests
         return new TownTurnByTurn.RoadBox(road, points.Min(p => p.x), points.Max(p => p.x), points.Min(p => p.z), points.Max(p => p.z), 10.5f);
     }
 
-    public static IEnumerable<object[]> ArmCases() => GuidanceCultures.Cross(
+    public static IEnumerable<object[]> ArmCases() => TestCultures.Cross(
     [
         // Both carriageways of one road 15° apart are one arm.
         [new[] { Box("a", false, At(0, 14), At(0, 120)), Box("b", false, At(15, 14), At(15, 120)) }, new float[] { 0 }],
@@ -60,7 +60,7 @@ public class RoundaboutExitTests
     [Theory]
     [MemberData(nameof(ArmCases))]
     public void Arms_are_found_where_roads_leave_the_ring_area(TownTurnByTurn.RoadBox[] boxes, float[] expected, string culture) =>
-        GuidanceCultures.Under(culture, () =>
+        TestCultures.Under(culture, () =>
         {
             float[] arms = TownTurnByTurn.ExtractRoundaboutExitArms(boxes, default, 14f);
             Assert.Equal(expected.Length, arms.Length);

@@ -8,7 +8,7 @@ namespace Tervalo.Core.Tests.Navigation;
 /// </summary>
 static class TestCultures
 {
-    static readonly string[] Names = ["", "it-IT", "tr-TR"];
+    public static readonly string[] Names = ["", "it-IT", "tr-TR"];
 
     /// <summary>Every case once per culture, the culture name first.</summary>
     public static IEnumerable<object?[]> Each(IEnumerable<object?[]> cases)
@@ -19,8 +19,23 @@ static class TestCultures
                 yield return [culture, .. row];
     }
 
+    /// <summary>Every case once per culture, the culture name last.</summary>
+    public static IEnumerable<object[]> Cross(IEnumerable<object[]> cases)
+    {
+        foreach (var c in cases)
+            foreach (var culture in Names)
+                yield return [.. c, culture];
+    }
+
     /// <summary>Switches the thread's culture until disposed.</summary>
     public static IDisposable Use(string name) => new Scope(name);
+
+    /// <summary>Runs a check under a culture.</summary>
+    public static void Under(string culture, Action check)
+    {
+        using var _ = Use(culture);
+        check();
+    }
 
     sealed class Scope : IDisposable
     {

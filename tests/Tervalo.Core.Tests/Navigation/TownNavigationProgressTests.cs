@@ -16,10 +16,15 @@ public class TownNavigationProgressTests
         { "slight right", P(0, -10), P(0, 0), P(10, 10), 45f },
     };
 
+    public static IEnumerable<object?[]> TurnsInEachCulture => TestCultures.Each(Turns);
+
     [Theory]
-    [MemberData(nameof(Turns))]
-    public void TurnAngle_is_signed_positive_to_the_right(string name, TownPoint before, TownPoint corner, TownPoint after, float expected) =>
+    [MemberData(nameof(TurnsInEachCulture))]
+    public void TurnAngle_is_signed_positive_to_the_right(string culture, string name, TownPoint before, TownPoint corner, TownPoint after, float expected)
+    {
+        using var _ = TestCultures.Use(culture);
         Assert.True(MathF.Abs(TownNavigationGraph.TurnAngle(before, corner, after) - expected) < 0.001f, name);
+    }
 
     [Fact]
     public void Projection_clamps_to_the_segment_and_a_degenerate_segment_gives_its_start()

@@ -46,11 +46,14 @@ public class TownNavigationSearchTests
         { "across a two-way street", P(150, 100), 0f, P(150, 200), true },
     };
 
+    public static IEnumerable<object?[]> StartsInEachCulture => TestCultures.Each(Starts);
+
     [Theory]
-    [MemberData(nameof(Starts))]
+    [MemberData(nameof(StartsInEachCulture))]
     public void A_route_exists_only_from_an_allowed_start_to_a_reachable_destination(
-        string name, TownPoint start, float heading, TownPoint destination, bool found)
+        string culture, string name, TownPoint start, float heading, TownPoint destination, bool found)
     {
+        using var _ = TestCultures.Use(culture);
         var route = GridGraph.Find(start, heading, destination, StartReach);
         Assert.True(found == route.Found, name);
         var routes = GridGraph.FindRoutes(start, heading, destination, StartReach, 3);
