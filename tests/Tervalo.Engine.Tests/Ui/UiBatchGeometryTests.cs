@@ -60,9 +60,26 @@ public class UiBatchGeometryTests
     public void The_fill_covers_the_inside_of_its_fringe_once_in_short_bands(UiRect rect, float radius, Matrix3x2 m)
     {
         var outline = new List<Vector2>();
-        var mesh = new List<FringeVertex>();
         RoundedRectGeometry.Outline(rect, radius, m, outline);
-        RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(rect, m), mesh, fillInBands: true);
+        CoversOnceInBands(outline, RoundedRectGeometry.Thickness(rect, m));
+    }
+
+    // Outlines with an odd number of corners, and with corners in a line, as a transform or a caller may give.
+    public static TheoryData<Vector2[]> Polygons => new()
+    {
+        new Vector2[] { new(50, 10), new(90, 40), new(75, 90), new(25, 90), new(10, 40) },
+        new Vector2[] { new(10, 10), new(40, 10), new(70, 10), new(70, 50), new(40, 80), new(10, 50), new(10, 30) },
+        new Vector2[] { new(20, 5), new(60, 25), new(65, 60), new(30, 75), new(5, 50), new(8, 20), new(12, 10) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void Any_convex_outline_is_filled_once(Vector2[] clockwise) => CoversOnceInBands([.. clockwise], 40);
+
+    static void CoversOnceInBands(List<Vector2> outline, float thickness)
+    {
+        var mesh = new List<FringeVertex>();
+        RoundedRectGeometry.Triangulate(outline, thickness, mesh, fillInBands: true);
         var fill = new List<(Vector2 A, Vector2 B, Vector2 C)>();
         var i = 0;
         for (; i < mesh.Count && mesh[i].Coverage == 1 && mesh[i + 1].Coverage == 1 && mesh[i + 2].Coverage == 1; i += 3)
@@ -71,7 +88,7 @@ public class UiBatchGeometryTests
         var inner = new List<Vector2>();
         for (; i < mesh.Count; i += 6) inner.Add(mesh[i].Position);
         Assert.Equal(outline.Count, inner.Count);
-        Assert.Equal(outline.Count - 2, fill.Count);
+        Assert.InRange(fill.Count, 1, outline.Count - 2);
 
         // Every sample strictly inside the inner rim lies in exactly one triangle, every other sample in none:
         // any rasteriser's fill rule then gives each pixel one coat, as the same polygon cut any other way would.
