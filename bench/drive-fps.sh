@@ -170,4 +170,8 @@ if after and before:
     print("drive-fps: profile ms/frame: " + ", ".join("%s %.2f" % (k, (after[k] - before[k]) / n) for k in sections)
           + ", GC pauses %.2f, collections %s; peak %.0f MiB" % ((after["gc_pause_ms"] - before["gc_pause_ms"]) / n,
           [b - a for a, b in zip(before["gc_collections"], after["gc_collections"])], after["peak_working_set_mib"]), file=sys.stderr)
+    if "allocated_bytes" in after and "allocated_bytes" in before:
+        ab, bb = after["allocated_bytes"], before["allocated_bytes"]
+        print("drive-fps: profile B/frame: " + ", ".join("%s %d" % (k, round((ab[k] - bb[k]) / n)) for k in ["total"] + sections),
+              file=sys.stderr)
 EOF

@@ -6,7 +6,8 @@ namespace Tervalo.Engine.Host;
 /// <summary>
 /// Where a frame's time goes, when <c>TERVALO_FRAME_PROFILE=1</c>: each section ends with a GL finish, so the
 /// renderer's work is counted in the section that asked for it (which makes the frame itself slower). Totals in
-/// milliseconds since the start; main thread only. Off, every call is a flag test.
+/// milliseconds since the start, with the bytes each section allocated on the main thread; main thread only.
+/// Off, every call is a flag test.
 /// </summary>
 public static class FrameProfile
 {
@@ -27,6 +28,10 @@ public static class FrameProfile
     }
 
     static readonly double[] totals = new double[8];
+    static readonly long[] allocated = new long[8];
+    // The allocation count at each open section's start, innermost last (sections nest).
+    static readonly long[] openAllocations = new long[16];
+    static int open;
     static readonly double TicksToMs = 1000.0 / Stopwatch.Frequency;
 
     public static bool Enabled { get; } = Environment.GetEnvironmentVariable(EnvironmentVariable) == "1";
@@ -38,6 +43,8 @@ public static class FrameProfile
     {
         if (!Enabled) return 0;
         FinishGl();
+        if (open < openAllocations.Length) openAllocations[open] = GC.GetAllocatedBytesForCurrentThread();
+        open++;
         return Stopwatch.GetTimestamp();
     }
 
@@ -47,6 +54,8 @@ public static class FrameProfile
         if (!Enabled || start == 0) return;
         FinishGl();
         totals[(int)section] += (Stopwatch.GetTimestamp() - start) * TicksToMs;
+        if (open > 0 && --open < openAllocations.Length)
+            allocated[(int)section] += GC.GetAllocatedBytesForCurrentThread() - openAllocations[open];
     }
 
     /// <summary>Like <see cref="End"/> for a section that runs inside <paramref name="parent"/>: the parent loses that time.</summary>
@@ -54,8 +63,10 @@ public static class FrameProfile
     {
         if (!Enabled || start == 0) return;
         var before = totals[(int)section];
+        var bytesBefore = allocated[(int)section];
         End(section, start);
         totals[(int)parent] -= totals[(int)section] - before;
+        allocated[(int)parent] -= allocated[(int)section] - bytesBefore;
     }
 
     public static double Total(Section section) => totals[(int)section];
@@ -75,6 +86,9 @@ public static class FrameProfile
     {
         var d = new Dictionary<string, object?> { ["frames"] = Frames };
         foreach (Section s in Enum.GetValues<Section>()) d[s.ToString()] = Math.Round(totals[(int)s], 3);
+        var bytes = new Dictionary<string, long> { ["total"] = GC.GetAllocatedBytesForCurrentThread() };
+        foreach (Section s in Enum.GetValues<Section>()) bytes[s.ToString()] = allocated[(int)s];
+        d["allocated_bytes"] = bytes;
         d["gc_pause_ms"] = Math.Round(GC.GetTotalPauseDuration().TotalMilliseconds, 3);
         d["gc_collections"] = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         using var process = Process.GetCurrentProcess();

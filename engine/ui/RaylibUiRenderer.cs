@@ -43,9 +43,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         if (!Wanted(q.Clip, out var want)) return;
         RoundedRectGeometry.Outline(q.Rect, q.Radius, q.Transform, outline);
-        var coverage = RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(q.Rect, q.Transform), mesh);
-        if (mesh.Count == 0) return;
         var textured = q.Texture is { IsValid: true };
+        // Plain fills in bands; a picture keeps its fan, whose texture coordinates land on its texels as before.
+        var coverage = RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(q.Rect, q.Transform), mesh,
+            fillInBands: !textured);
+        if (mesh.Count == 0) return;
         var texId = textured ? q.Texture!.Value.Id : Rlgl.GetTextureIdDefault();
         Matrix3x2 inverse = default;
         if (textured && !Matrix3x2.Invert(q.Transform, out inverse)) return;

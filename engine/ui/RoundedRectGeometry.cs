@@ -41,8 +41,9 @@ public static class RoundedRectGeometry
 
     /// <summary>Triangles (three vertices each, counter-clockwise on screen) filling the convex outline, with a
     /// fringe half a pixel inside to half a pixel outside it. A shape thinner than a pixel keeps its coverage
-    /// in proportion.</summary>
-    public static float Triangulate(List<Vector2> outline, float thicknessPx, List<FringeVertex> into)
+    /// in proportion. The inside is a fan from the first corner, or with <paramref name="fillInBands"/> short
+    /// bands (cheaper for a software rasteriser; a texture's coordinates then round differently on texel edges).</summary>
+    public static float Triangulate(List<Vector2> outline, float thicknessPx, List<FringeVertex> into, bool fillInBands = false)
     {
         into.Clear();
         var n = outline.Count;
@@ -65,11 +66,15 @@ public static class RoundedRectGeometry
             inner[i] = p - v * (miter * inset);
             outer[i] = p + v * (miter * 0.5f);
         }
-        for (var i = 1; i + 1 < n; i++)
+        if (fillInBands) FillInBands(inner, into);
+        else
         {
-            into.Add(new FringeVertex(inner[0], 1));
-            into.Add(new FringeVertex(inner[i + 1], 1));
-            into.Add(new FringeVertex(inner[i], 1));
+            for (var i = 1; i + 1 < n; i++)
+            {
+                into.Add(new FringeVertex(inner[0], 1));
+                into.Add(new FringeVertex(inner[i + 1], 1));
+                into.Add(new FringeVertex(inner[i], 1));
+            }
         }
         for (var i = 0; i < n; i++)
         {
@@ -82,6 +87,61 @@ public static class RoundedRectGeometry
             into.Add(new FringeVertex(outer[i], 0));
         }
         return coverage;
+    }
+
+    /// <summary>
+    /// The inside of a convex clockwise-on-screen polygon as triangles swept top to bottom between its two sides,
+    /// each spanning only the rows between neighbouring corners. A fan from one corner makes long slivers that a
+    /// tiled software rasteriser bins into every tile they cross; these cover the same pixels. Neighbouring
+    /// triangles are written so that each pair shares its first vertex and an edge, and goes to the batch as one quad.
+    /// </summary>
+    private static void FillInBands(ReadOnlySpan<Vector2> p, List<FringeVertex> into)
+    {
+        var n = p.Length;
+        var top = 0;
+        for (var i = 1; i < n; i++)
+            if (p[i].Y < p[top].Y) top = i;
+        // a walks clockwise (the right side), b the other way; each step takes the higher of their next corners.
+        // A step's triangle is (a, b, the new corner): counter-clockwise on screen either way.
+        int a = top, b = top;
+        var pending = false;
+        bool pendingOnA = false;
+        Vector2 q0 = default, q1 = default, q2 = default;
+        for (var done = 1; done < n; done++)
+        {
+            var na = (a + 1) % n;
+            var nb = (b + n - 1) % n;
+            var onA = p[na].Y <= p[nb].Y;
+            Vector2 t0 = p[a], t1 = p[b], t2 = onA ? p[na] : p[nb];
+            if (onA) a = na;
+            else b = nb;
+            if ((t1.X - t0.X) * (t2.Y - t0.Y) - (t1.Y - t0.Y) * (t2.X - t0.X) == 0)
+            {
+                // Empty (the first step always is): it draws nothing, and the next one does not follow on from it.
+                if (pending) Add(into, q0, q1, q2);
+                pending = false;
+                continue;
+            }
+            if (!pending)
+            {
+                (q0, q1, q2, pendingOnA, pending) = (t0, t1, t2, onA, true);
+                continue;
+            }
+            // Two steps in a row share an edge; the first turned (keeping its winding) so that they share their
+            // first vertex too: (a0 b a1) then (a1 b a2) or (a1 b b1); (a b0 b1) then (a b1 b2) or (a b1 a1).
+            if (pendingOnA) Add(into, q2, q0, q1);
+            else Add(into, q0, q1, q2);
+            Add(into, t0, t1, t2);
+            pending = false;
+        }
+        if (pending) Add(into, q0, q1, q2);
+    }
+
+    private static void Add(List<FringeVertex> into, Vector2 a, Vector2 b, Vector2 c)
+    {
+        into.Add(new FringeVertex(a, 1));
+        into.Add(new FringeVertex(b, 1));
+        into.Add(new FringeVertex(c, 1));
     }
 
     /// <summary>Shoelace area with y down: positive for a clockwise-on-screen outline.</summary>

@@ -97,7 +97,20 @@ public sealed partial class TownPerformanceGovernor
     public int QualityTier { get; private set; }
 
     /// <summary>The tier chosen in the settings or the environment, which load never changes; none when the governor picks.</summary>
-    public int? PinnedTier { get; }
+    public int? PinnedTier { get; private set; }
+
+    /// <summary>
+    /// The learner's choice from the settings, in force at once: a tier held from now on, or none to let the
+    /// governor move from the tier in force as the frame times ask.
+    /// </summary>
+    public void Pin(int? tier)
+    {
+        PinnedTier = tier is { } t ? Math.Clamp(t, TierPerformance, TierHigh) : null;
+        if (PinnedTier is { } pinned && pinned != QualityTier)
+        {
+            ApplyTier(pinned, true);
+        }
+    }
 
     /// <summary>The renderer is Mesa's llvmpipe or softpipe.</summary>
     public bool SoftwareRenderer { get; }

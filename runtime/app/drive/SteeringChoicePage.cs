@@ -8,7 +8,8 @@ namespace Tervalo.Runtime.App.Drive;
 
 /// <summary>
 /// The steering choice drawn over every page while it is open: wheel or buttons, how the head turns, how
-/// sensitive the wheel is, and the confirm that stores them. Back (or Escape) closes it and stores nothing.
+/// sensitive the wheel is, and the confirm that stores them. Back (or Escape) closes it and stores nothing of
+/// those; the picture's quality is stored and in force as soon as it is tapped.
 /// </summary>
 public sealed class SteeringChoicePage : ITownPage
 {
@@ -59,12 +60,13 @@ public sealed class SteeringChoicePage : ITownPage
         game.DrawSteeringOption(WheelCard, false);
         game.DrawSteeringOption(ButtonsCard, true);
         game.DrawHeadControlOptions();
+        game.DrawQualityOptions();
         if (repaint)
         {
-            kit.Label(new UiRect(44, 594, 738, 88), TownGame.L("停稳即可切换 D / R，不用踩住刹车。右上角地图可查看路线，暂停里可调整操控。",
+            kit.Label(new UiRect(44, 646, 800, 66), TownGame.L("停稳即可切换 D / R，不用踩住刹车。右上角地图可查看路线，暂停里可调整操控。",
                 "Da fermo può passare tra D e R senza tenere premuto il freno. La mappa in alto a destra mostra il percorso; i comandi si cambiano dalla pausa.",
                 "Once stopped you can switch between D and R without holding the brake. The map at the top right shows the route; change the controls from the pause menu."),
-                21, HomeSecondary, false, TextAnchor.MiddleLeft, true);
+                17, HomeSecondary, false, TextAnchor.MiddleLeft, true);
         }
         if (kit.ReviewButton(ConfirmButton, ConfirmLabel(game), true)) game.ConfirmSteeringChoice();
     }

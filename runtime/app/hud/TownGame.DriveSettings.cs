@@ -135,6 +135,43 @@ public sealed partial class TownGame
         }
     }
 
+    /// <summary>The picture's quality choices: automatic (the governor picks), then the three tiers, lowest first.</summary>
+    public static readonly string[] QualityChoiceNames = ["自动", "流畅", "均衡", "精细"];
+    public static readonly UiRect QualityTray = new(170, 588, 670, 52);
+
+    /// <summary>The segment of a quality choice: −1 automatic, else the tier.</summary>
+    public static UiRect QualitySegment(int choice) => new(QualityTray.X + 5 + 166 * (choice + 1), QualityTray.Y + 5, 162, QualityTray.Height - 10);
+
+    /// <summary>The quality choice in force: the pinned tier, or −1 when the governor picks.</summary>
+    public int QualityChoice => perfGovernor?.PinnedTier ?? -1;
+
+    /// <summary>Stores the learner's quality choice and puts it in force at once, also in a drive under way.</summary>
+    public void ChooseQuality(int choice)
+    {
+        choice = Math.Clamp(choice, -1, TownPerformanceGovernor.TierHigh);
+        Settings.SetIntNow(TownRenderQuality.PrefKey, choice);
+        perfGovernor?.Pin(choice < 0 ? null : choice);
+        if (!automation) TownHaptics.Selection();
+    }
+
+    public void DrawQualityOptions()
+    {
+        var kit = Widgets;
+        if (Gui.IsRepaint)
+        {
+            kit.Label(new UiRect(44, QualityTray.Y, 120, QualityTray.Height), "画质", 22, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.RoundBox(QualityTray, SegmentedTrack, 16);
+        }
+        var current = QualityChoice;
+        for (var choice = -1; choice <= TownPerformanceGovernor.TierHigh; choice++)
+        {
+            if (kit.ExperienceLanguageSegment(QualitySegment(choice), QualityChoiceNames[choice + 1], current == choice) && current != choice)
+            {
+                ChooseQuality(choice);
+            }
+        }
+    }
+
     public string HeadControlExplanation() =>
         !phoneLookSupported ? "这台设备没有可用陀螺仪，继续用手指或左右看按钮。"
         : choosingPhoneLook ? "横着拿稳手机设为正前方。转动手机只改变视角，点「回正」可重新定中。"

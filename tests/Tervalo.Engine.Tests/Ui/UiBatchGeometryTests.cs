@@ -17,15 +17,24 @@ public class UiBatchGeometryTests
         { new UiRect(0, 0, 200, 0.5f), 0, Matrix3x2.Identity },
     };
 
+    public static TheoryData<UiRect, float, Matrix3x2, bool> BoxesInBothFills()
+    {
+        var data = new TheoryData<UiRect, float, Matrix3x2, bool>();
+        foreach (var bands in new[] { false, true })
+        foreach (var row in Boxes)
+            data.Add((UiRect)row[0], (float)row[1], (Matrix3x2)row[2], bands);
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Boxes))]
+    [MemberData(nameof(BoxesInBothFills))]
     public void Quads_draw_exactly_the_triangles_of_the_mesh_with_their_winding_in_about_half_the_vertices(
-        UiRect rect, float radius, Matrix3x2 m)
+        UiRect rect, float radius, Matrix3x2 m, bool fillInBands)
     {
         var outline = new List<Vector2>();
         var mesh = new List<FringeVertex>();
         RoundedRectGeometry.Outline(rect, radius, m, outline);
-        RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(rect, m), mesh);
+        RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(rect, m), mesh, fillInBands);
         var quads = new List<FringeVertex>();
         UiBatchGeometry.PairIntoQuads(mesh, quads);
 
@@ -44,6 +53,83 @@ public class UiBatchGeometryTests
         Assert.Equal(want, got);
         // Each triangle alone would take four vertices; paired, the fan and the fringe take about two each.
         Assert.InRange(quads.Count, 1, mesh.Count / 3 * 4 * 0.6);
+    }
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void The_fill_covers_the_inside_of_its_fringe_once_in_short_bands(UiRect rect, float radius, Matrix3x2 m)
+    {
+        var outline = new List<Vector2>();
+        RoundedRectGeometry.Outline(rect, radius, m, outline);
+        CoversOnceInBands(outline, RoundedRectGeometry.Thickness(rect, m));
+    }
+
+    // Outlines with an odd number of corners, and with corners in a line, as a transform or a caller may give.
+    public static TheoryData<Vector2[]> Polygons => new()
+    {
+        new Vector2[] { new(50, 10), new(90, 40), new(75, 90), new(25, 90), new(10, 40) },
+        new Vector2[] { new(10, 10), new(40, 10), new(70, 10), new(70, 50), new(40, 80), new(10, 50), new(10, 30) },
+        new Vector2[] { new(20, 5), new(60, 25), new(65, 60), new(30, 75), new(5, 50), new(8, 20), new(12, 10) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void Any_convex_outline_is_filled_once(Vector2[] clockwise) => CoversOnceInBands([.. clockwise], 40);
+
+    static void CoversOnceInBands(List<Vector2> outline, float thickness)
+    {
+        var mesh = new List<FringeVertex>();
+        RoundedRectGeometry.Triangulate(outline, thickness, mesh, fillInBands: true);
+        var fill = new List<(Vector2 A, Vector2 B, Vector2 C)>();
+        var i = 0;
+        for (; i < mesh.Count && mesh[i].Coverage == 1 && mesh[i + 1].Coverage == 1 && mesh[i + 2].Coverage == 1; i += 3)
+            fill.Add((mesh[i].Position, mesh[i + 1].Position, mesh[i + 2].Position));
+        // The fringe follows: six vertices a side, the first on the inner rim.
+        var inner = new List<Vector2>();
+        for (; i < mesh.Count; i += 6) inner.Add(mesh[i].Position);
+        Assert.Equal(outline.Count, inner.Count);
+        Assert.InRange(fill.Count, 1, outline.Count - 2);
+
+        // Every sample strictly inside the inner rim lies in exactly one triangle, every other sample in none:
+        // any rasteriser's fill rule then gives each pixel one coat, as the same polygon cut any other way would.
+        float x0 = inner.Min(p => p.X) - 2, x1 = inner.Max(p => p.X) + 2;
+        float y0 = inner.Min(p => p.Y) - 2, y1 = inner.Max(p => p.Y) + 2;
+        for (var y = y0 + 0.137f; y < y1; y += 0.41f)
+        for (var x = x0 + 0.291f; x < x1; x += 0.43f)
+        {
+            var p = new Vector2(x, y);
+            var coats = fill.Count(t => Inside(p, t.A, t.B, t.C));
+            Assert.Equal(Inside(p, inner) ? 1 : 0, coats);
+        }
+        // Bands: a software rasteriser bins a triangle into every tile row it spans. Beside a fan from the first
+        // corner, the bands span at most as many rows, and well under that once the corners are rounded.
+        var fan = Enumerable.Range(1, inner.Count - 2).Select(k => (inner[0], inner[k], inner[k + 1]));
+        var bands = fill.Sum(t => Rows(t.A, t.B, t.C));
+        var fanned = fan.Sum(t => Rows(t.Item1, t.Item2, t.Item3));
+        Assert.InRange(bands, 0, inner.Count > 8 ? fanned * 0.6f : fanned + 1e-3f);
+    }
+
+    static float Rows(Vector2 a, Vector2 b, Vector2 c) =>
+        MathF.Max(a.Y, MathF.Max(b.Y, c.Y)) - MathF.Min(a.Y, MathF.Min(b.Y, c.Y));
+
+    static float Cross(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+
+    static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d0 = Cross(a, b, p), d1 = Cross(b, c, p), d2 = Cross(c, a, p);
+        return (d0 < 0 && d1 < 0 && d2 < 0) || (d0 > 0 && d1 > 0 && d2 > 0);
+    }
+
+    static bool Inside(Vector2 p, List<Vector2> convex)
+    {
+        bool neg = false, pos = false;
+        for (var k = 0; k < convex.Count; k++)
+        {
+            var d = Cross(convex[k], convex[(k + 1) % convex.Count], p);
+            neg |= d <= 0;
+            pos |= d >= 0;
+        }
+        return neg != pos;
     }
 
     // The same three vertices in the same cyclic order: the same triangle with the same winding.

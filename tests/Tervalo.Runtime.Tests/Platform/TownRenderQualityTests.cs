@@ -90,4 +90,21 @@ public sealed class TownRenderQualityTests
         Assert.Equal(pinned, governor.QualityTier);
         Assert.Equal(pinned == TierPerformance, display.AntiAliasing == 0);
     }
+
+    [Fact]
+    public void A_tier_chosen_while_running_holds_at_once_and_automatic_lets_the_frames_move_it_again()
+    {
+        display.GraphicsDeviceName = "llvmpipe (LLVM 19.1.7, 256 bits)";
+        var governor = new TownPerformanceGovernor(display, bridge, clock, Workstation, false);
+        governor.Pin(TierHigh);
+        Assert.Equal((TierHigh, TierHigh), (governor.QualityTier, governor.PinnedTier));
+        Assert.True(display.AntiAliasing > 0);
+        for (var i = 0; i < 600; i++) governor.RecordFrameMs(60f, 0.05f);
+        Assert.Equal(TierHigh, governor.QualityTier);
+        governor.Pin(null);
+        Assert.Null(governor.PinnedTier);
+        var samples = 0;
+        while (governor.QualityTier == TierHigh && samples++ < 800) governor.RecordFrameMs(60f, 0.05f);
+        Assert.True(governor.QualityTier < TierHigh, "slow frames bring an unpinned tier down");
+    }
 }
