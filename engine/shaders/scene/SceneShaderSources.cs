@@ -41,11 +41,11 @@ internal static class SceneShaderSources
 
     /// <summary>
     /// The lit surface's light worked out at the vertices (TV_SIMPLE): trilight ambient and the diffuse part of the
-    /// lights, for the front and the back of the face, and the fog. The pixel then only fetches its texture.
+    /// lights, for the front and the back of the face. The pixel then fetches its texture and fogs it: fog stays per
+    /// pixel, since a meadow's few far vertices would fog the whole of it.
     /// </summary>
     const string SimpleVertexLight = """
         #ifdef TV_SIMPLE
-        uniform vec3 tv_CameraPos;
         uniform vec3 tv_AmbientSky;
         uniform vec3 tv_AmbientEquator;
         uniform vec3 tv_AmbientGround;
@@ -55,8 +55,6 @@ internal static class SceneShaderSources
         uniform vec4 tv_LightSpot[8];
         out vec3 vLightFront;
         out vec3 vLightBack;
-        out float vFog;
-        """ + FogFunctions + """
 
         vec3 tvAmbientAt(vec3 n) {
             return n.y >= 0.0 ? mix(tv_AmbientEquator, tv_AmbientSky, n.y) : mix(tv_AmbientEquator, tv_AmbientGround, -n.y);
@@ -89,7 +87,6 @@ internal static class SceneShaderSources
             }
             vLightFront = front;
             vLightBack = back;
-            vFog = tvFog(length(tv_CameraPos - wp));
         }
         #endif
         """;
@@ -138,7 +135,6 @@ internal static class SceneShaderSources
         #ifdef TV_SIMPLE
         in vec3 vLightFront;
         in vec3 vLightBack;
-        in float vFog;
         #endif
         void main() {
             vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;
@@ -152,7 +148,7 @@ internal static class SceneShaderSources
         #ifdef _EMISSION
             simple += _EmissionColor.rgb;
         #endif
-            fragColor = vec4(mix(tv_FogColor.rgb, simple, vFog), albedo.a);
+            fragColor = vec4(mix(tv_FogColor.rgb, simple, tvFog(length(tv_CameraPos - vWorldPos))), albedo.a);
         #else
             vec3 n = normalize(vNormal);
             if (!gl_FrontFacing) n = -n;

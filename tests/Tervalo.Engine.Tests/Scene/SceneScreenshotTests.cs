@@ -58,7 +58,8 @@ public sealed class SceneScreenshotTests(GlWindow window)
     /// <summary>
     /// Light worked out at the vertices keeps the picture: each box keeps its colour and roughly its brightness,
     /// the far box stays in the fog, the sky fills only where nothing was drawn and the glass still tints the
-    /// boxes behind it.
+    /// boxes behind it. The ground is one 400 m quad here, as a meadow is: its corners lie deep in the fog, which
+    /// must not spread over its near part.
     /// </summary>
     [Fact]
     public void SimpleLightingKeepsEachSurfaceItsColourBrightnessAndFog()
@@ -66,6 +67,10 @@ public sealed class SceneScreenshotTests(GlWindow window)
         var (full, simple, points) = window.Run(() =>
         {
             var s = new TestScene();
+            var renderers = new List<MeshRenderer>();
+            s.Scene.Root.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
+                if (r.Mesh == s.Ground) r.Mesh = TestScene.GroundMesh(2, 400f);
             using var frame = new RenderTexture(GlWindow.Width, GlWindow.Height, 24, 4, "Frame");
             s.Camera.TargetTexture = frame;
             Pixels Draw(bool simpleLighting)
@@ -99,8 +104,9 @@ public sealed class SceneScreenshotTests(GlWindow window)
         }
         var sky = simple.At(GlWindow.Width / 2f, GlWindow.Height - 3);
         Assert.True(sky.B > sky.R && sky.B > 120, $"sky expected at the top, got {sky}");
-        var ground = simple.At(GlWindow.Width / 2f, 4);
-        Assert.True(ground.G >= ground.B && ground.G > 40, $"ground expected at the bottom, got {ground}");
+        var (nearFull, near) = (full.At(GlWindow.Width / 2f, 4), simple.At(GlWindow.Width / 2f, 4));
+        Assert.True(near.G >= near.B && near.G > 40, $"ground expected at the bottom, got {near}");
+        Assert.True(Math.Abs(nearFull.R + nearFull.G + nearFull.B - (near.R + near.G + near.B)) < 3 * 25, $"near ground: full {nearFull}, simple {near}");
         var glass = points[4];
         Assert.True(simple.Any(glass.X, glass.Y, 6, c => c.B > 150 && c.G > 150 && c.R < 170), "glass cyan squares");
     }
