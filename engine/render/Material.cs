@@ -158,5 +158,21 @@ public sealed class Material : PropertyBag
     string? variantKey;
     int variantRevision = -1;
 
+    /// <summary>The program key of a lit material under the renderer's simple lighting: its keywords and TV_SIMPLE.</summary>
+    internal string SimpleVariantKey()
+    {
+        var key = VariantKey();
+        if (simpleKey == null || !ReferenceEquals(simpleKeyBase, key))
+        {
+            simpleKey = key.Length == 0 ? SimpleLightingKeyword : key + " " + SimpleLightingKeyword;
+            simpleKeyBase = key;
+        }
+        return simpleKey;
+    }
+
+    internal const string SimpleLightingKeyword = "TV_SIMPLE";
+    string? simpleKey;
+    string? simpleKeyBase;
+
     public override string ToString() => Name;
 }

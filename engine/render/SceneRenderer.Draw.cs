@@ -54,8 +54,8 @@ public static unsafe partial class SceneRenderer
         var eye = camera.Node.Position;
         var frame = FrameUniforms.Shared.For(scene, camera, viewProj, eye);
 
-        if (flags == CameraClearFlags.Skybox && env.Skybox != null)
-            DrawFullScreen(env.Skybox, null, frame, depthTest: false);
+        // The sky is drawn after the opaque draws, behind them by the depth test: shaded only where it shows.
+        var sky = flags == CameraClearFlags.Skybox ? env.Skybox : null;
 
         var profiled = sceneRendering ? Host.FrameProfile.Begin() : 0;
         Collect(scene, camera, viewProj, eye, out var culled);
@@ -77,7 +77,17 @@ public static unsafe partial class SceneRenderer
         foreach (var it in items)
         {
             var mat = it.Material;
-            var variant = ShaderCompiled.For(mat.Shader, mat.VariantKey());
+            if (sky != null && mat.IsTransparent)
+            {
+                DrawSky(sky, frame);
+                sky = null;
+                program = null;
+                blending = null;
+                lastCull = null;
+                flipped = null;
+                boundMesh = null;
+            }
+            var variant = ShaderCompiled.For(mat.Shader, SimpleLighting && mat.Shader.Lit ? mat.SimpleVariantKey() : mat.VariantKey());
             if (variant != program)
             {
                 Gl.UseProgram(variant.Program);
@@ -131,9 +141,25 @@ public static unsafe partial class SceneRenderer
             tris += it.Mesh.GetIndexCount(it.SubMesh) / 3;
         }
         Gl.BindVertexArray(0);
+        if (sky != null) DrawSky(sky, frame);
         Gl.DepthMask(1);
         LastStats = new RenderStats(items.Count, culled, draws, tris);
         items.Clear();
+    }
+
+    /// <summary>
+    /// Lit surfaces take their light at the vertices (ambient, diffuse sun and lights, fog) and one texture
+    /// fetch a pixel: no highlights, probe reflection or detail grain. The lowest quality tier sets it.
+    /// </summary>
+    public static bool SimpleLighting { get; set; }
+
+    // Where no opaque surface was drawn the depth is still the cleared far plane, which the sky's triangle passes.
+    static void DrawSky(Material sky, FrameUniforms frame)
+    {
+        Gl.DepthFunc(Gl.LEQUAL);
+        DrawFullScreen(sky, null, frame, depthTest: true);
+        Gl.FrontFace(Gl.CW);
+        Gl.Enable(Gl.DEPTH_TEST);
     }
 
     // The scene pass counts as draw submission as a whole; the culling inside it is its own section.
@@ -181,9 +207,12 @@ public static unsafe partial class SceneRenderer
             if (ta != tb) return ta ? 1 : -1;
             if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
             if (ta) return b.Distance.CompareTo(a.Distance);
+            // Opaque draws nearest first: what they hide fails the depth test before it is shaded, which is most of
+            // the frame's cost under a software renderer; the few hundred program changes this costs are cheap.
+            var d = a.Distance.CompareTo(b.Distance);
+            if (d != 0) return d;
             if (a.ShaderKey != b.ShaderKey) return a.ShaderKey.CompareTo(b.ShaderKey);
-            if (a.MaterialKey != b.MaterialKey) return a.MaterialKey.CompareTo(b.MaterialKey);
-            return a.Distance.CompareTo(b.Distance);
+            return a.MaterialKey.CompareTo(b.MaterialKey);
         });
     }
 

@@ -190,6 +190,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["grade"] = worldRig?.Camera.PostProcess != null,
         ["grass_distance"] = RenderQuality?.GrassDistance,
         ["detail_cull_distance"] = RenderQuality?.DetailCullDistance,
+        // Lit surfaces lit at their vertices, as the renderer draws them now.
+        ["simple_lighting"] = Tervalo.Engine.Render.SceneRenderer.SimpleLighting,
     };
 
     /// <summary>Each scenery bundle's lease: its state, how many owners hold it, its operation count and its failure.</summary>

@@ -21,6 +21,7 @@ public sealed partial class TownGame
         if (appliedRenderQuality == quality) return;
         appliedRenderQuality = quality;
         PixelTexture.MaxAnisotropy = quality.MaxAnisotropy;
+        SceneRenderer.SimpleLighting = quality.SimpleLighting;
         vehicle?.SetMirrorQuality(quality.MirrorSamples, quality.MirrorScale, quality.MirrorFrameInterval);
     }
 

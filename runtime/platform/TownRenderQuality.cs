@@ -2,7 +2,8 @@ namespace Tervalo.Runtime.Platform;
 
 /// <summary>
 /// What a quality tier draws: texture anisotropy, the mirrors' size, samples and schedule, the camera grade,
-/// how far the meadow grass and the small scenery are drawn, and at what scale the 3D picture is shaded. The multisampling of the main picture is the
+/// how far the meadow grass and the small scenery are drawn, at what scale the 3D picture is shaded, and whether
+/// lit surfaces take their light at the vertices. The multisampling of the main picture is the
 /// governor's own table. Nothing here changes what the simulation or the lesson sees.
 /// </summary>
 public readonly record struct TownRenderQuality(
@@ -14,7 +15,8 @@ public readonly record struct TownRenderQuality(
     bool Grade,
     float GrassDistance,
     float DetailCullDistance,
-    float RenderScale)
+    float RenderScale,
+    bool SimpleLighting = false)
 {
     /// <summary>The tier the learner chose in the settings: −1 lets the governor pick.</summary>
     public const string PrefKey = "tervalo.drive.quality.v1";
@@ -37,7 +39,7 @@ public readonly record struct TownRenderQuality(
         {
             TownPerformanceGovernor.TierHigh => new(tier, aniso, 2, 1f, 1, true, 0f, 0f, 1f),
             TownPerformanceGovernor.TierBalanced => new(tier, aniso, 2, 0.5f, 2, true, 120f, 150f, 1f),
-            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f),
+            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f, SimpleLighting: true),
         };
     }
 

@@ -27,11 +27,16 @@ internal static class TownShaderSources
             """);
         f = Swap(f, "vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;", """
             vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;
+            #ifdef TV_SIMPLE
+                // Simple lighting keeps one texture fetch a pixel: no grain, only the wet darkening.
+                albedo.rgb *= 1.0 - 0.3 * _Wetness;
+            #else
                 // Floors take the grain in plan, walls along their face, so it never streaks.
                 vec2 gp = abs(normalize(vNormal).y) > 0.5 ? vWorldPos.xz : vec2(vWorldPos.x + vWorldPos.z, vWorldPos.y);
                 float grainV = texture(_DetailTex, gp * 0.25 * _DetailScale).r;
                 float macroV = texture(_DetailTex, gp * 0.011).r;
                 albedo.rgb *= (1.0 + (grainV - 0.5) * 2.0 * _DetailStrength) * (1.0 + (macroV - 0.5) * 2.0 * _MacroStrength) * (1.0 - 0.3 * _Wetness);
+            #endif
             """);
         f = Swap(f, "float shininess = exp2(10.0 * _Glossiness + 1.0);",
             "float gloss = clamp(_Glossiness + 0.5 * _Wetness, 0.0, 1.0);\n    float shininess = exp2(10.0 * gloss + 1.0);");

@@ -23,6 +23,8 @@ internal static class SceneShaderSources
         out vec2 vUv;
         out vec2 vUv2;
         out vec4 vColor;
+        """ + "\n" + SimpleVertexLight + """
+
         void main() {
             vec4 wp = tv_Model * vec4(vertexPosition, 1.0);
             vWorldPos = wp.xyz;
@@ -30,8 +32,63 @@ internal static class SceneShaderSources
             vUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             vUv2 = vertexTexCoord2;
             vColor = vertexColor;
+        #ifdef TV_SIMPLE
+            tvVertexLight(wp.xyz, normalize(vNormal));
+        #endif
             gl_Position = tv_ViewProj * wp;
         }
+        """;
+
+    /// <summary>
+    /// The lit surface's light worked out at the vertices (TV_SIMPLE): trilight ambient and the diffuse part of the
+    /// lights, for the front and the back of the face. The pixel then fetches its texture and fogs it: fog stays per
+    /// pixel, since a meadow's few far vertices would fog the whole of it.
+    /// </summary>
+    const string SimpleVertexLight = """
+        #ifdef TV_SIMPLE
+        uniform vec3 tv_AmbientSky;
+        uniform vec3 tv_AmbientEquator;
+        uniform vec3 tv_AmbientGround;
+        uniform int tv_LightCount;
+        uniform vec4 tv_LightPos[8];
+        uniform vec4 tv_LightColor[8];
+        uniform vec4 tv_LightSpot[8];
+        out vec3 vLightFront;
+        out vec3 vLightBack;
+
+        vec3 tvAmbientAt(vec3 n) {
+            return n.y >= 0.0 ? mix(tv_AmbientEquator, tv_AmbientSky, n.y) : mix(tv_AmbientEquator, tv_AmbientGround, -n.y);
+        }
+        void tvVertexLight(vec3 wp, vec3 n) {
+            vec3 front = tvAmbientAt(n);
+            vec3 back = tvAmbientAt(-n);
+            for (int i = 0; i < tv_LightCount; i++) {
+                vec3 l;
+                float atten = 1.0;
+                if (tv_LightPos[i].w < 0.5) {
+                    l = normalize(tv_LightPos[i].xyz);
+                } else {
+                    vec3 d = tv_LightPos[i].xyz - wp;
+                    float dist = length(d);
+                    l = d / max(dist, 1e-4);
+                    float x = dist / max(tv_LightColor[i].w, 1e-4);
+                    float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+                    atten = w * w / (1.0 + 25.0 * x * x);
+                    if (tv_LightPos[i].w > 1.5) {
+                        float c = dot(-l, tv_LightSpot[i].xyz);
+                        float outer = tv_LightSpot[i].w;
+                        atten *= smoothstep(outer, mix(outer, 1.0, 0.2), c);
+                    }
+                }
+                float ndl = dot(n, l);
+                vec3 c = tv_LightColor[i].rgb * atten;
+                front += c * max(ndl, 0.0);
+                back += c * max(-ndl, 0.0);
+            }
+            vLightFront = front;
+            vLightBack = back;
+        }
+        #endif
         """;
 
     internal const string FogFunctions = """
@@ -75,11 +132,24 @@ internal static class SceneShaderSources
         vec3 tvAmbient(vec3 n) {
             return n.y >= 0.0 ? mix(tv_AmbientEquator, tv_AmbientSky, n.y) : mix(tv_AmbientEquator, tv_AmbientGround, -n.y);
         }
+        #ifdef TV_SIMPLE
+        in vec3 vLightFront;
+        in vec3 vLightBack;
+        #endif
         void main() {
             vec4 albedo = texture(_MainTex, vUv) * _Color * vColor;
         #ifdef _ALPHATEST_ON
             if (albedo.a < _Cutoff) discard;
         #endif
+        #ifdef TV_SIMPLE
+            // Glossy faces keep a trace of the sky they would mirror, the ambient sky's colour.
+            vec3 simple = albedo.rgb * (1.0 - _Metallic) * (gl_FrontFacing ? vLightFront : vLightBack)
+                + mix(vec3(0.04), albedo.rgb, _Metallic) * tv_AmbientSky * (_Glossiness >= 0.5 ? _Glossiness * tv_ReflectionIntensity : 0.0);
+        #ifdef _EMISSION
+            simple += _EmissionColor.rgb;
+        #endif
+            fragColor = vec4(mix(tv_FogColor.rgb, simple, tvFog(length(tv_CameraPos - vWorldPos))), albedo.a);
+        #else
             vec3 n = normalize(vNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toEye = tv_CameraPos - vWorldPos;
@@ -126,6 +196,7 @@ internal static class SceneShaderSources
         #endif
             lit = mix(tv_FogColor.rgb, lit, tvFog(length(toEye)));
             fragColor = vec4(lit, albedo.a);
+        #endif
         }
         """;
 

@@ -54,4 +54,60 @@ public sealed class SceneScreenshotTests(GlWindow window)
         var m = result.mirror;
         Assert.True(px.Any(m.X, m.Y, 40, Greenish) || px.Any(m.X, m.Y, 40, Reddish), "the mirror quad shows the mirror camera's view");
     }
+
+    /// <summary>
+    /// Light worked out at the vertices keeps the picture: each box keeps its colour and roughly its brightness,
+    /// the far box stays in the fog, the sky fills only where nothing was drawn and the glass still tints the
+    /// boxes behind it. The ground is one 400 m quad here, as a meadow is: its corners lie deep in the fog, which
+    /// must not spread over its near part.
+    /// </summary>
+    [Fact]
+    public void SimpleLightingKeepsEachSurfaceItsColourBrightnessAndFog()
+    {
+        var (full, simple, points) = window.Run(() =>
+        {
+            var s = new TestScene();
+            var renderers = new List<MeshRenderer>();
+            s.Scene.Root.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
+                if (r.Mesh == s.Ground) r.Mesh = TestScene.GroundMesh(2, 400f);
+            using var frame = new RenderTexture(GlWindow.Width, GlWindow.Height, 24, 4, "Frame");
+            s.Camera.TargetTexture = frame;
+            Pixels Draw(bool simpleLighting)
+            {
+                SceneRenderer.SimpleLighting = simpleLighting;
+                try
+                {
+                    SceneRenderer.Render(s.Scene);
+                    return Pixels.Read(frame);
+                }
+                finally
+                {
+                    SceneRenderer.SimpleLighting = false;
+                }
+            }
+            var full = Draw(false);
+            var simple = Draw(true);
+            Vector3 P(SceneNode n) => s.Camera.WorldToScreenPoint(n.Position);
+            return (full, simple, new[] { P(s.Red), P(s.Green), P(s.Blue), P(s.FarBox), P(s.Glass) });
+        });
+        var red = points[0];
+        var green = points[1];
+        var blue = points[2];
+        Assert.True(simple.Any(red.X, red.Y, 3, Reddish), $"red box: {simple.At(red.X, red.Y)}");
+        Assert.True(simple.Any(green.X, green.Y, 3, Greenish), $"green box: {simple.At(green.X, green.Y)}");
+        Assert.True(simple.Any(blue.X, blue.Y, 3, Bluish), $"blue box: {simple.At(blue.X, blue.Y)}");
+        foreach (var p in points[..4])
+        {
+            var (a, b) = (full.At(p.X, p.Y), simple.At(p.X, p.Y));
+            Assert.True(Math.Abs(a.R + a.G + a.B - (b.R + b.G + b.B)) < 3 * 40, $"at {p}: full {a}, simple {b}");
+        }
+        var sky = simple.At(GlWindow.Width / 2f, GlWindow.Height - 3);
+        Assert.True(sky.B > sky.R && sky.B > 120, $"sky expected at the top, got {sky}");
+        var (nearFull, near) = (full.At(GlWindow.Width / 2f, 4), simple.At(GlWindow.Width / 2f, 4));
+        Assert.True(near.G >= near.B && near.G > 40, $"ground expected at the bottom, got {near}");
+        Assert.True(Math.Abs(nearFull.R + nearFull.G + nearFull.B - (near.R + near.G + near.B)) < 3 * 25, $"near ground: full {nearFull}, simple {near}");
+        var glass = points[4];
+        Assert.True(simple.Any(glass.X, glass.Y, 6, c => c.B > 150 && c.G > 150 && c.R < 170), "glass cyan squares");
+    }
 }

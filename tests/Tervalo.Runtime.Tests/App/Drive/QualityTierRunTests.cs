@@ -66,6 +66,7 @@ public sealed class QualityTierRunTests : IDisposable
             Assert.Equal(expected.MaxAnisotropy, quality.GetProperty("max_anisotropy").GetInt32());
             Assert.Equal(expected.MirrorScale, quality.GetProperty("mirror_scale").GetSingle());
             Assert.Equal(expected.Grade, quality.GetProperty("grade").GetBoolean());
+            Assert.Equal(expected.SimpleLighting, quality.GetProperty("simple_lighting").GetBoolean());
             // Above the bonnet and left of the rear-view mirror: the street's buildings, signs and poles against the sky.
             var shot = Picture.Read(Path.Combine(folder, "driving.png"));
             File.Copy(Path.Combine(folder, "driving.png"), Path.Combine(AppContext.BaseDirectory, "quality-" + name + ".png"), overwrite: true);
