@@ -108,25 +108,24 @@ internal static partial class AssetKit
         return names;
     }
 
-    /// <summary>Head, tail and brake lamp renderers, one node each, under a "lamps" group.</summary>
+    /// <summary>
+    /// Head, tail and brake lamp renderers under a "lamps" group: one node per kind holding both sides, so a pair
+    /// lights together in one draw call; the kind's name is what the views classify the lamp by.
+    /// </summary>
     static List<string> NpcLamps(ModelNode root, float frontZ, float rearZ, float halfWidth, float headY, float tailY,
         float headSize = 0.3f, float tailSize = 0.24f)
     {
         var lamps = root.Child("lamps");
-        var names = new List<string>();
-        foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
+        var head = lamps.Child("lamp_headlight");
+        var tail = lamps.Child("lamp_taillight");
+        var brake = lamps.Child("lamp_brake");
+        foreach (var x in new[] { -1f, 1f })
         {
-            var head = lamps.Child("lamp_headlight_" + side);
             head.Part(NpcHeadLens).Box(new(x * (halfWidth - headSize / 2 - 0.06f), headY, frontZ - 0.01f), new(headSize, 0.11f, 0.05f));
-            var tail = lamps.Child("lamp_taillight_" + side);
             tail.Part(NpcTailLens).Box(new(x * (halfWidth - tailSize / 2 - 0.04f), tailY, rearZ + 0.01f), new(tailSize, 0.12f, 0.05f));
-            var brake = lamps.Child("lamp_brake_" + side);
             brake.Part(NpcTailLens).Box(new(x * (halfWidth - tailSize - 0.12f), tailY, rearZ + 0.01f), new(0.1f, 0.08f, 0.04f));
-            names.Add(head.Name);
-            names.Add(tail.Name);
-            names.Add(brake.Name);
         }
-        return names;
+        return [head.Name, tail.Name, brake.Name];
     }
 
     static void Anchors(ModelNode root, float frontZ, float rearZ, float y)

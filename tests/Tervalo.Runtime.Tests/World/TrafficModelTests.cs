@@ -39,6 +39,7 @@ public sealed class TrafficModelTests
     {
         using var model = Load(id);
         var root = model.Root;
+        var bound = Bound(id);
         // Facing +z: the forward anchor ahead of the rear one, on the centre line.
         var fwd = root.FindDeep("anchor_forward")!.Position - root.FindDeep("anchor_root")!.Position;
         Assert.True(fwd.Z > 1 && MathF.Abs(fwd.X) < 1e-3f, $"{id} forward {fwd}");
@@ -65,12 +66,17 @@ public sealed class TrafficModelTests
         Assert.All(steers, s => Assert.Contains(s.Children, c => c.Name.Contains("_wheel_F")));
         // The wheel pivots the body reshape moves are direct children of the model's node as the game instances it.
         Assert.All(wheels.Select(w => steers.Contains(w.Parent!) ? w.Parent! : w), n => Assert.Same(root, n.Parent));
-        // Head lamps at the front, tail and brake lamps at the back, each its own renderer.
+        // Head lamps at the front, tail and brake lamps at the back: one renderer per kind lighting both sides, and
+        // no other renderer the views would take for that kind.
         foreach (var (kind, front) in new[] { ("lamp_headlight", true), ("lamp_taillight", false), ("lamp_brake", false) })
         {
             var lamps = all.Where(r => r.Node.Name.ToLowerInvariant().Contains(kind)).ToList();
-            Assert.True(lamps.Count == 2, $"{id} has two {kind}");
-            Assert.All(lamps, l => Assert.Equal(front, l.Bounds.Center.Z > 0));
+            Assert.True(lamps.Count == 1, $"{id} has one {kind} renderer, found {lamps.Count}");
+            var lamp = lamps[0].Bounds;
+            Assert.Equal(front, lamp.Center.Z > 0);
+            Assert.True(lamp.Min.X < -width / 4 && lamp.Max.X > width / 4, $"{id} {kind} lights both sides: {lamp.Min.X}..{lamp.Max.X}");
+            Assert.True(MathF.Abs(lamp.Center.X) < 0.01f, $"{id} {kind} is symmetric");
+            Assert.Contains(kind, bound.control_nodes.lamps);
         }
         // The painted body: a renderer named for its paint with CPU-side triangles, and glass kept apart from it.
         var bodyNames = new[] { "npcpaint", "vanpaint", "busshell", "lowerbody" };
@@ -79,6 +85,43 @@ public sealed class TrafficModelTests
         if (id != "Urban_Tram_LOD1")
             Assert.Contains(painted, r => bodyNames.Any(k => r.Node.Name.ToLowerInvariant().Contains(k)) && r.Mesh!.Triangles.Length >= 3 && r.Mesh.Vertices.Length > 0);
         Assert.Contains(all, r => r.SharedMaterials.Any(m => m!.Name.Contains("glass", StringComparison.Ordinal)));
+    }
+
+    /// <summary>id, most renderers the model may have: a car leaves room for what the view adds within twelve.</summary>
+    public static TheoryData<string, int> RendererCaps => new()
+    {
+        { "Town_Npc_Hatchback_LOD1", 10 },
+        { "Npc_Compact_LOD1", 10 },
+        { "Town_Npc_Family_LOD1", 10 },
+        { "Npc_Van_LOD1", 10 },
+        // Four sliding door leaves and two labels stay nodes of their own.
+        { "Urban_SchoolBus_LOD1", 16 },
+        // Bogies, fittings, pantograph parts and destination boards stay nodes of their own.
+        { "Urban_Tram_LOD1", 16 },
+    };
+
+    /// <summary>
+    /// Static parts share one renderer per material: apart from wheels, doors, labels and the tram's parts, no two
+    /// renderers of a vehicle draw only the same single material.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RendererCaps))]
+    public void VehiclesDrawTheirStaticPartsInFewRenderers(string id, int cap)
+    {
+        using var model = Load(id);
+        var all = Renderers(model.Root).ToList();
+        Assert.True(all.Count <= cap, $"{id} has {all.Count} renderers, at most {cap}");
+        static bool Own(MeshRenderer r)
+        {
+            for (var n = r.Node; n != null; n = n.Parent)
+                if (n.Name.StartsWith("pivot_", StringComparison.Ordinal) || n.Name.StartsWith("busdoor_", StringComparison.Ordinal)
+                    || n.Name.StartsWith("SchoolBus_", StringComparison.Ordinal) || n.Name.StartsWith("tram_", StringComparison.Ordinal)
+                    || n.Name.StartsWith("lamp_", StringComparison.Ordinal))
+                    return true;
+            return false;
+        }
+        var statics = all.Where(r => !Own(r) && r.SharedMaterials.Length == 1).GroupBy(r => r.SharedMaterials[0]!.Name).ToList();
+        Assert.All(statics, g => Assert.True(g.Count() == 1, $"{id}: {string.Join(", ", g.Select(r => r.Node.Name))} share {g.Key}"));
     }
 
     [Fact]
