@@ -46,40 +46,16 @@ internal static class SceneShaderSources
     /// </summary>
     const string SimpleVertexLight = """
         #ifdef TV_SIMPLE
-        uniform vec3 tv_AmbientSky;
-        uniform vec3 tv_AmbientEquator;
-        uniform vec3 tv_AmbientGround;
-        uniform int tv_LightCount;
-        uniform vec4 tv_LightPos[8];
-        uniform vec4 tv_LightColor[8];
-        uniform vec4 tv_LightSpot[8];
+        """ + "\n" + LightFunctions + "\n" + """
         out vec3 vLightFront;
         out vec3 vLightBack;
 
-        vec3 tvAmbientAt(vec3 n) {
-            return n.y >= 0.0 ? mix(tv_AmbientEquator, tv_AmbientSky, n.y) : mix(tv_AmbientEquator, tv_AmbientGround, -n.y);
-        }
         void tvVertexLight(vec3 wp, vec3 n) {
-            vec3 front = tvAmbientAt(n);
-            vec3 back = tvAmbientAt(-n);
+            vec3 front = tvAmbient(n);
+            vec3 back = tvAmbient(-n);
             for (int i = 0; i < tv_LightCount; i++) {
                 vec3 l;
-                float atten = 1.0;
-                if (tv_LightPos[i].w < 0.5) {
-                    l = normalize(tv_LightPos[i].xyz);
-                } else {
-                    vec3 d = tv_LightPos[i].xyz - wp;
-                    float dist = length(d);
-                    l = d / max(dist, 1e-4);
-                    float x = dist / max(tv_LightColor[i].w, 1e-4);
-                    float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-                    atten = w * w / (1.0 + 25.0 * x * x);
-                    if (tv_LightPos[i].w > 1.5) {
-                        float c = dot(-l, tv_LightSpot[i].xyz);
-                        float outer = tv_LightSpot[i].w;
-                        atten *= smoothstep(outer, mix(outer, 1.0, 0.2), c);
-                    }
-                }
+                float atten = tvLightAt(i, wp, l);
                 float ndl = dot(n, l);
                 vec3 c = tv_LightColor[i].rgb * atten;
                 front += c * max(ndl, 0.0);
@@ -89,6 +65,41 @@ internal static class SceneShaderSources
             vLightBack = back;
         }
         #endif
+        """;
+
+    /// <summary>
+    /// The lights and ambient both the per-pixel and the per-vertex lighting read: a light's direction from a point
+    /// and its falloff (directional, point with a smooth cut at its range, spot with a soft edge).
+    /// </summary>
+    const string LightFunctions = """
+        uniform vec3 tv_AmbientSky;
+        uniform vec3 tv_AmbientEquator;
+        uniform vec3 tv_AmbientGround;
+        uniform int tv_LightCount;
+        uniform vec4 tv_LightPos[8];
+        uniform vec4 tv_LightColor[8];
+        uniform vec4 tv_LightSpot[8];
+        vec3 tvAmbient(vec3 n) {
+            return n.y >= 0.0 ? mix(tv_AmbientEquator, tv_AmbientSky, n.y) : mix(tv_AmbientEquator, tv_AmbientGround, -n.y);
+        }
+        float tvLightAt(int i, vec3 wp, out vec3 l) {
+            if (tv_LightPos[i].w < 0.5) {
+                l = normalize(tv_LightPos[i].xyz);
+                return 1.0;
+            }
+            vec3 d = tv_LightPos[i].xyz - wp;
+            float dist = length(d);
+            l = d / max(dist, 1e-4);
+            float x = dist / max(tv_LightColor[i].w, 1e-4);
+            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+            float atten = w * w / (1.0 + 25.0 * x * x);
+            if (tv_LightPos[i].w > 1.5) {
+                float c = dot(-l, tv_LightSpot[i].xyz);
+                float outer = tv_LightSpot[i].w;
+                atten *= smoothstep(outer, mix(outer, 1.0, 0.2), c);
+            }
+            return atten;
+        }
         """;
 
     internal const string FogFunctions = """
@@ -118,20 +129,11 @@ internal static class SceneShaderSources
         uniform float _Metallic;
         uniform float _Cutoff;
         uniform vec3 tv_CameraPos;
-        uniform vec3 tv_AmbientSky;
-        uniform vec3 tv_AmbientEquator;
-        uniform vec3 tv_AmbientGround;
-        uniform int tv_LightCount;
-        uniform vec4 tv_LightPos[8];
-        uniform vec4 tv_LightColor[8];
-        uniform vec4 tv_LightSpot[8];
+        """ + "\n" + LightFunctions + "\n" + """
         uniform samplerCube tv_ReflectionCube;
         uniform float tv_ReflectionIntensity;
         """ + FogFunctions + """
 
-        vec3 tvAmbient(vec3 n) {
-            return n.y >= 0.0 ? mix(tv_AmbientEquator, tv_AmbientSky, n.y) : mix(tv_AmbientEquator, tv_AmbientGround, -n.y);
-        }
         #ifdef TV_SIMPLE
         in vec3 vLightFront;
         in vec3 vLightBack;
@@ -160,22 +162,7 @@ internal static class SceneShaderSources
             vec3 lit = tvAmbient(n) * diffuse;
             for (int i = 0; i < tv_LightCount; i++) {
                 vec3 l;
-                float atten = 1.0;
-                if (tv_LightPos[i].w < 0.5) {
-                    l = normalize(tv_LightPos[i].xyz);
-                } else {
-                    vec3 d = tv_LightPos[i].xyz - vWorldPos;
-                    float dist = length(d);
-                    l = d / max(dist, 1e-4);
-                    float x = dist / max(tv_LightColor[i].w, 1e-4);
-                    float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-                    atten = w * w / (1.0 + 25.0 * x * x);
-                    if (tv_LightPos[i].w > 1.5) {
-                        float c = dot(-l, tv_LightSpot[i].xyz);
-                        float outer = tv_LightSpot[i].w;
-                        atten *= smoothstep(outer, mix(outer, 1.0, 0.2), c);
-                    }
-                }
+                float atten = tvLightAt(i, vWorldPos, l);
                 float ndl = max(dot(n, l), 0.0);
                 vec3 h = normalize(l + v);
                 float highlight = pow(max(dot(n, h), 0.0), shininess) * (shininess + 8.0) / 25.13 * _Glossiness;
