@@ -12,8 +12,11 @@ internal static partial class AssetKit
     static readonly Look NpcTrim = new("townnpc_trim black plastic", new(0.07f, 0.075f, 0.08f, 1));
     static readonly Look NpcTyre = new("townnpc_tire rubber", new(0.055f, 0.055f, 0.06f, 1), Roughness: 0.95f);
     static readonly Look NpcRim = new("townnpc_rim alloy", new(0.6f, 0.62f, 0.64f, 1), Roughness: 0.4f, Metallic: 0.7f);
+    // A vehicle's wheel is one primitive: its tyre and rim are vertex colours of one material.
+    static readonly Look NpcWheel = new("townnpc_wheel tire rim", Vector4.One, Roughness: 0.6f, Metallic: 0.3f, VertexColors: true);
     static readonly Look NpcHeadLens = new("lamp lens clear", new(0.9f, 0.9f, 0.86f, 1), Roughness: 0.2f);
     static readonly Look NpcTailLens = new("lamp lens red", new(0.5f, 0.03f, 0.03f, 1), Roughness: 0.2f);
+    static readonly Vector4 DoorGlass = new(0.16f, 0.19f, 0.2f, 1);
     static readonly Look UrbanGlass = new("urban_glass window", new(0.1f, 0.13f, 0.16f, 1), Roughness: 0.08f);
     static readonly Look UrbanCharcoal = new("urban_charcoal bumper", new(0.12f, 0.12f, 0.13f, 1));
     static readonly Look UrbanCream = new("urban_cream band", new(0.92f, 0.89f, 0.8f, 1));
@@ -88,8 +91,10 @@ internal static partial class AssetKit
             var pivot = parent.Child($"pivot_{prefix}_wheel_{corner}", at);
             names.Add(pivot.Name);
             var wheel = pivot.Child("wheel_" + corner);
-            wheel.Part(NpcTyre).Cylinder(new(-width / 2, 0, 0), new(width / 2, 0, 0), radius, radius, 16);
-            var hub = wheel.Part(NpcRim);
+            var hub = wheel.Part(NpcWheel);
+            hub.Tint = NpcTyre.Color;
+            hub.Cylinder(new(-width / 2, 0, 0), new(width / 2, 0, 0), radius, radius, 16);
+            hub.Tint = NpcRim.Color;
             hub.Disc(new(x * (width / 2 + 0.004f), 0, 0), new(x, 0, 0), radius * 0.62f, 10);
             // Spokes show the roll.
             for (var k = 0; k < 5; k++)
@@ -216,21 +221,29 @@ internal static partial class AssetKit
         glass.Box(new(-w - 0.003f, 2.18f, -0.2f), new(0.01f, 0.8f, length - 1.6f));
         glass.Box(new(w + 0.003f, 2.18f, 0.55f), new(0.01f, 0.8f, 1.2f));
         glass.Box(new(w + 0.003f, 2.18f, -3.0f), new(0.01f, 0.8f, 2.2f));
-        var doorLook = new Look("urban_busdoor glass leaf", new(0.16f, 0.19f, 0.2f, 1), Roughness: 0.15f);
+        // Each leaf, glass and its charcoal edge, is one primitive coloured per vertex; so is each label.
+        var doorLook = new Look("urban_busdoor glass leaf", Vector4.One, Roughness: 0.15f, VertexColors: true);
+        var labelLook = new Look("schoolbus label board letters", Vector4.One, VertexColors: true);
         var doors = new List<TownAssetSlidingDoor>();
         foreach (var (name, z) in new[] { ("front", 2.68f), ("rear", -1.58f) })
             foreach (var (leaf, s) in new[] { ("A", -1f), ("B", 1f) })
             {
                 var node = root.Child($"busdoor_{name}_{leaf}", new(w + 0.03f, 1.5f, z + s * 0.3f));
-                node.Part(doorLook).Box(Vector3.Zero, new(0.04f, 2.2f, 0.58f));
-                node.Part(UrbanCharcoal).Box(new(0.005f, 0, 0), new(0.035f, 2.24f, 0.04f));
+                var leafPart = node.Part(doorLook);
+                leafPart.Tint = DoorGlass;
+                leafPart.Box(Vector3.Zero, new(0.04f, 2.2f, 0.58f));
+                leafPart.Tint = UrbanCharcoal.Color;
+                leafPart.Box(new(0.005f, 0, 0), new(0.035f, 2.24f, 0.04f));
                 doors.Add(new TownAssetSlidingDoor { node = node.Name, right_m = 0.06f, forward_m = s * 0.55f });
             }
         foreach (var (label, z, s) in new[] { ("SchoolBus_FrontLabel", h + 0.02f, 1f), ("SchoolBus_RearLabel", -h - 0.02f, -1f) })
         {
             var node = root.Child(label, new(0, 2.82f, z));
-            node.Part(new Look("schoolbus label board", new(0.05f, 0.05f, 0.05f, 1))).Box(Vector3.Zero, new(1.3f, 0.24f, 0.03f));
-            node.Part(new Look("schoolbus label letters", new(0.98f, 0.8f, 0.1f, 1))).Box(new(0, 0, s * 0.018f), new(1.1f, 0.1f, 0.005f));
+            var board = node.Part(labelLook);
+            board.Tint = new(0.05f, 0.05f, 0.05f, 1);
+            board.Box(Vector3.Zero, new(1.3f, 0.24f, 0.03f));
+            board.Tint = new(0.98f, 0.8f, 0.1f, 1);
+            board.Box(new(0, 0, s * 0.018f), new(1.1f, 0.1f, 0.005f));
         }
         var wheels = NpcWheels(root, "bus", wheelbase, width - 0.3f, radius, 0.28f, true);
         var lamps = NpcLamps(root, h, -h, w, 0.78f, 0.95f, 0.26f, 0.22f);

@@ -178,6 +178,7 @@ internal static class GlbWriter
                 prim.SetVertexAccessor("POSITION", Vec3Accessor(model, pos));
                 prim.SetVertexAccessor("NORMAL", Vec3Accessor(model, nrm));
                 if (look.Texture != null || look.Uv) prim.SetVertexAccessor("TEXCOORD_0", Vec2Accessor(model, part.Uvs.ToArray()));
+                if (look.VertexColors) prim.SetVertexAccessor("COLOR_0", ColorAccessor(model, part.Colors.ToArray()));
                 prim.SetIndexAccessor(IndexAccessor(model, idx));
                 prim.Material = MaterialFor(model, look, materials, images, textures);
             }
@@ -203,6 +204,24 @@ internal static class GlbWriter
         var view = model.UseBufferView(bytes, 0, null, 12, BufferMode.ARRAY_BUFFER);
         var acc = model.CreateAccessor();
         acc.SetVertexData(view, 0, values.Length, new AttributeFormat(DimensionType.VEC3, EncodingType.FLOAT, false));
+        return acc;
+    }
+
+    /// <summary>Colours as normalised bytes: a quarter of the floats' size, and exact enough for flat parts.</summary>
+    static Accessor ColorAccessor(ModelRoot model, Vector4[] values)
+    {
+        var bytes = new byte[values.Length * 4];
+        for (var i = 0; i < values.Length; i++)
+        {
+            var c = Vector4.Clamp(values[i], Vector4.Zero, Vector4.One) * 255f;
+            bytes[i * 4] = (byte)MathF.Round(c.X);
+            bytes[i * 4 + 1] = (byte)MathF.Round(c.Y);
+            bytes[i * 4 + 2] = (byte)MathF.Round(c.Z);
+            bytes[i * 4 + 3] = (byte)MathF.Round(c.W);
+        }
+        var view = model.UseBufferView(bytes, 0, null, 4, BufferMode.ARRAY_BUFFER);
+        var acc = model.CreateAccessor();
+        acc.SetVertexData(view, 0, values.Length, new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_BYTE, true));
         return acc;
     }
 

@@ -2,9 +2,13 @@ using System.Numerics;
 
 namespace Tervalo.AssetGen;
 
-/// <summary>A flat-coloured (or textured) look of a model part; the name carries the styling keywords.</summary>
+/// <summary>
+/// A flat-coloured (or textured) look of a model part; the name carries the styling keywords. A look with vertex
+/// colours draws parts of several colours (a wheel's tyre and rim) in one primitive: each vertex carries the
+/// <see cref="MeshPart.Tint"/> it was made with, multiplied by <see cref="Color"/>.
+/// </summary>
 internal sealed record Look(string Name, Vector4 Color, Vector3 Emission = default, string? Texture = null,
-    bool AlphaMask = false, float Roughness = 0.8f, float Metallic = 0f, bool Uv = false);
+    bool AlphaMask = false, float Roughness = 0.8f, float Metallic = 0f, bool Uv = false, bool VertexColors = false);
 
 /// <summary>
 /// Geometry of one node, authored in the game's frame (x right or east, y up, z forward or north). Every triangle
@@ -16,6 +20,10 @@ internal sealed class MeshPart
     public readonly List<Vector3> Normals = new();
     public readonly List<Vector2> Uvs = new();
     public readonly List<int> Indices = new();
+    public readonly List<Vector4> Colors = new();
+
+    /// <summary>The vertex colour of the geometry added from now on (written only for a look with vertex colours).</summary>
+    public Vector4 Tint { get; set; } = Vector4.One;
 
     /// <summary>Quads share their four corners (one normal each) instead of two separate triangles.</summary>
     public bool Compact { get; init; }
@@ -26,6 +34,7 @@ internal sealed class MeshPart
         Positions.Add(a); Positions.Add(b); Positions.Add(c);
         Normals.Add(n); Normals.Add(n); Normals.Add(n);
         Uvs.Add(ua); Uvs.Add(ub); Uvs.Add(uc);
+        Colors.Add(Tint); Colors.Add(Tint); Colors.Add(Tint);
         Indices.Add(i); Indices.Add(i + 1); Indices.Add(i + 2);
     }
 
@@ -38,6 +47,7 @@ internal sealed class MeshPart
             Positions.AddRange([a, b, c, d]);
             Normals.AddRange([n, n, n, n]);
             Uvs.AddRange([new(0, 1), new(1, 1), new(1, 0), new(0, 0)]);
+            Colors.AddRange([Tint, Tint, Tint, Tint]);
             Indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
             return;
         }

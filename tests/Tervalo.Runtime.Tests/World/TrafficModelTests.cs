@@ -124,6 +124,54 @@ public sealed class TrafficModelTests
         Assert.All(statics, g => Assert.True(g.Count() == 1, $"{id}: {string.Join(", ", g.Select(r => r.Node.Name))} share {g.Key}"));
     }
 
+    /// <summary>id, most draw calls (primitives) the model may cost: a car leaves room for the view's additions within twelve.</summary>
+    public static TheoryData<string, int> DrawCallCaps => new()
+    {
+        { "Town_Npc_Hatchback_LOD1", 10 },
+        { "Npc_Compact_LOD1", 10 },
+        { "Town_Npc_Family_LOD1", 10 },
+        { "Npc_Van_LOD1", 10 },
+        // Doors, labels, wheels and lamps are a primitive each.
+        { "Urban_SchoolBus_LOD1", 16 },
+        // The livery recolours body, upper band, roof, bogies and fittings by their own materials.
+        { "Urban_Tram_LOD1", 18 },
+    };
+
+    /// <summary>
+    /// Each wheel, door leaf and label is one primitive whose vertex colours tell its parts apart: a wheel's tyre is
+    /// dark and its rim light, so the roll still shows.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DrawCallCaps))]
+    public void VehiclesDrawEachPartInOnePrimitiveWithinTheirDrawCalls(string id, int cap)
+    {
+        using var model = Load(id);
+        var all = Renderers(model.Root).ToList();
+        var calls = all.Sum(r => r.Mesh!.SubMeshCount);
+        Assert.True(calls <= cap, $"{id} costs {calls} draw calls, at most {cap}");
+        Assert.All(all, r => Assert.Equal(r.Mesh!.SubMeshCount, r.SharedMaterials.Length));
+        static float Light(ColorF c) => (c.R + c.G + c.B) / 3;
+        var parts = all.Where(r => r.Node.Name.StartsWith("wheel_", StringComparison.Ordinal)
+            || r.Node.Name.StartsWith("busdoor_", StringComparison.Ordinal) || r.Node.Name.StartsWith("SchoolBus_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(id == "Urban_SchoolBus_LOD1" ? 10 : 4, parts.Count);
+        foreach (var r in parts)
+        {
+            Assert.Equal(1, r.Mesh!.SubMeshCount);
+            var colours = r.Mesh.Colors;
+            Assert.True(colours.Length == r.Mesh.Vertices.Length, $"{id} {r.Node.Name} has vertex colours");
+            Assert.True(colours.Distinct().Count() >= 2, $"{id} {r.Node.Name} shows two colours");
+            Assert.True(Light(r.SharedMaterials[0]!.Color) > 0.99f, $"{id} {r.Node.Name}'s material leaves the vertex colours as they are");
+        }
+        // The tyre is the dark part, out at the wheel's rim; the light hub lies inside it.
+        foreach (var r in parts.Where(p => p.Node.Name.StartsWith("wheel_", StringComparison.Ordinal)))
+        {
+            var m = r.Mesh!;
+            var outer = Enumerable.Range(0, m.Vertices.Length).MaxBy(i => new Vector2(m.Vertices[i].Y, m.Vertices[i].Z).Length());
+            Assert.True(Light(m.Colors[outer]) < 0.1f, $"{id} {r.Node.Name} rolls on a dark tyre");
+            Assert.True(m.Colors.Max(Light) > 0.5f, $"{id} {r.Node.Name} has a light rim");
+        }
+    }
+
     [Fact]
     public void TheBusHasRightHandSlidingDoorsOnAnOrthogonalBasisAndItsLabels()
     {
