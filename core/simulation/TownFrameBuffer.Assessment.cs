@@ -3,7 +3,7 @@ namespace Tervalo.Core.Simulation;
 // The assessment parts that the lesson controller attaches to every frame.
 public static partial class TownFrameBuffer
 {
-    static TownCoachState? CopyCoach(TownCoachState? src, TownCoachState? dst)
+    internal static TownCoachState? CopyCoach(TownCoachState? src, TownCoachState? dst)
     {
         if (src is null)
         {
@@ -96,7 +96,7 @@ public static partial class TownFrameBuffer
         return result;
     }
 
-    static TownPracticeScoreState? CopyPracticeScore(TownPracticeScoreState? src, TownPracticeScoreState? dst)
+    internal static TownPracticeScoreState? CopyPracticeScore(TownPracticeScoreState? src, TownPracticeScoreState? dst)
     {
         if (src is null)
         {
