@@ -25,7 +25,7 @@ public static partial class TownFrameBuffer
     }
 
     /// <summary>A frame without a correction gets the empty correction of the current policy.</summary>
-    static TownCorrection CopyCorrection(TownCorrection? src, TownCorrection? dst)
+    internal static TownCorrection CopyCorrection(TownCorrection? src, TownCorrection? dst)
     {
         var target = dst is not null && !ReferenceEquals(dst, src) ? dst : new TownCorrection();
         if (src is null)
