@@ -31,4 +31,35 @@ public class TownSimulationAllocationTests
         Assert.Equal(participants, sim.Current.participants.Length);
         Assert.Equal(0L, allocated);
     }
+
+    [Fact]
+    public void A_steady_lesson_sub_step_allocates_only_the_live_frames_new_records()
+    {
+        var scoring = TownJson.ReadFile<TownPracticeScoringPolicy>(Path.Combine(ShippedContent.ContentFolder, "DriveScoring.json"));
+        TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), 40);
+        var lesson = new TownLessonController(ShippedContent.TeachingTown, scenario, ShippedLessons.CoachCatalog, "beginner",
+            null, false, null, scoring, null);
+        lesson.Start();
+        var idle = new TownInput();
+        for (int i = 0; i < 50; i++)
+            lesson.Tick(idle, 0.1f);
+        TownFrame live = lesson.Simulation.Current;
+        // By design every sub-step gives the live frame a new coach prompt, score and correction (a view may keep
+        // the previous ones), and the evaluator's result a new correction.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = (live.coach.Copy(), live.practice_score!.Copy(), live.correction.Copy(), live.correction.Copy());
+        long perSubStep = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        long steps = lesson.SubSteps;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            lesson.Tick(idle, 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        steps = lesson.SubSteps - steps;
+
+        Assert.Equal(TownLessonController.Driving, lesson.State);
+        Assert.Equal(500L, steps);
+        // Beyond those, only what happens now and then (a prompt issued, a penalty taken) allocates.
+        Assert.InRange(allocated, steps * perSubStep, steps * perSubStep + 1024);
+    }
 }
