@@ -119,7 +119,11 @@ public sealed partial class TownCoachScheduler
     /// The prompt for this frame, as a copy. A prompt that stays the best choice is issued once; the learner's
     /// <paramref name="manualRepeat"/> issues an awaiting prompt again, at most once per 0.75 s.
     /// </summary>
-    public TownCoachState Step(TownFrame frame, TownEvaluation evaluation, bool manualRepeat)
+    public TownCoachState Step(TownFrame frame, TownEvaluation evaluation, bool manualRepeat) =>
+        Advance(frame, evaluation, manualRepeat).Copy();
+
+    /// <summary>As <see cref="Step"/>, but the scheduler's own prompt: the caller copies it and never changes it.</summary>
+    internal TownCoachState Advance(TownFrame frame, TownEvaluation evaluation, bool manualRepeat)
     {
         ArgumentNullException.ThrowIfNull(frame);
         ArgumentNullException.ThrowIfNull(evaluation);
@@ -136,12 +140,12 @@ public sealed partial class TownCoachScheduler
             && string.Equals(choice.owner ?? "", current.instruction_id, StringComparison.Ordinal))
         {
             if (!manualRepeat || !choice.awaiting || now - lastRepeat < RepeatSeconds)
-                return current.Copy();
+                return current;
             lastRepeat = now;
             repeat = true;
         }
         current = Issue(choice, now, repeat);
-        return current.Copy();
+        return current;
     }
 
     TownCoachState Issue(Choice choice, float now, bool repeat)

@@ -54,8 +54,10 @@ public sealed partial class TownLessonController
         Exam?.ResolveObservationPenalty(frame, Evaluator);
 
         TownFrame current = Simulation.Current;
-        TownPracticeScoreState? score = Scoring?.Observe(frame, evaluation, Evaluator);
-        frame.practice_score = score;
+        // The sub-step frame is the controller's own, so the components' states are copied into the objects it
+        // already holds; the live frame takes new records every sub-step, since a view may keep the previous ones.
+        TownPracticeScoreState? score = Scoring?.ObserveShared(frame, evaluation, Evaluator);
+        frame.practice_score = TownFrameBuffer.CopyPracticeScore(score, frame.practice_score);
         current.practice_score = score?.Copy();
 
         if (Exam is not null)
@@ -64,8 +66,8 @@ public sealed partial class TownLessonController
             current.exam = frame.exam?.Copy();
         }
 
-        TownCoachState coach = Coach.Step(frame, evaluation, input.repeat_coach);
-        frame.coach = coach;
+        TownCoachState coach = Coach.Advance(frame, evaluation, input.repeat_coach);
+        frame.coach = TownFrameBuffer.CopyCoach(coach, frame.coach)!;
         current.coach = coach.Copy();
         current.correction = frame.correction.Copy();
 

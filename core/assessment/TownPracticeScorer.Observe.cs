@@ -12,7 +12,11 @@ public sealed partial class TownPracticeScorer
     /// evaluation and evaluator may be absent. A failed evaluation, a failed pose recovery, a collision outside
     /// free drive or a frame earlier than the last one changes nothing.
     /// </summary>
-    public TownPracticeScoreState Observe(TownFrame frame, TownEvaluation? evaluation, TownRuleEvaluator? evaluator)
+    public TownPracticeScoreState Observe(TownFrame frame, TownEvaluation? evaluation, TownRuleEvaluator? evaluator) =>
+        ObserveShared(frame, evaluation, evaluator).Copy();
+
+    /// <summary>As <see cref="Observe"/>, but the scorer's own state: the caller copies it and never changes it.</summary>
+    internal TownPracticeScoreState ObserveShared(TownFrame frame, TownEvaluation? evaluation, TownRuleEvaluator? evaluator)
     {
         RequiresReplayKeyframe = false;
         if (frame is null || !TownMath.Finite(frame.time) || !TownMath.Finite(frame.position)
@@ -20,12 +24,12 @@ public sealed partial class TownPracticeScorer
             throw new ArgumentException(TownPracticeScorerTexts.FiniteFrameRequired);
         // The lesson's own judgement takes over; scoring on would charge faults of a drive that has ended.
         if (evaluation is { failed: true } || frame.movement_recovery_failed || (!freeDrive && frame.collided))
-            return state.Copy();
+            return state;
         float dt = 0f;
         if (previousKnown)
         {
             if (frame.time < previousTime)
-                return state.Copy();
+                return state;
             dt = TownMath.Clamp(frame.time - previousTime, 0f, MaxStepSeconds);
         }
         ObserveManoeuvres(frame, evaluation);
@@ -35,7 +39,7 @@ public sealed partial class TownPracticeScorer
         previousKnown = true;
         previousTime = frame.time;
         previousPosition = frame.position;
-        return state.Copy();
+        return state;
     }
 
     void ObserveManoeuvres(TownFrame frame, TownEvaluation? evaluation)

@@ -45,7 +45,8 @@ public sealed partial class TownReplayRecorder
         {
             return;
         }
-        practiceScore = score?.Copy();
+        // Handed out only as copies, so the kept score takes the fields in place every sub-step.
+        practiceScore = TownFrameBuffer.CopyPracticeScore(score, practiceScore);
         for (int i = scoringEvents.Count; i < scorer.EventCount; i++)
         {
             scoringEvents.Add(scorer.CopyEventAt(i));

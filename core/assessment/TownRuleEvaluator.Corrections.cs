@@ -88,6 +88,7 @@ public sealed partial class TownRuleEvaluator
             }
         }
         result.correction = pick is null ? new TownCorrection() : pick.Copy();
-        frame.correction = result.correction.Copy();
+        // The observed frame is the caller's detached one: its own correction object takes the fields.
+        frame.correction = TownFrameBuffer.CopyCorrection(result.correction, frame.correction);
     }
 }

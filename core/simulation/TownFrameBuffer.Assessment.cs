@@ -3,7 +3,7 @@ namespace Tervalo.Core.Simulation;
 // The assessment parts that the lesson controller attaches to every frame.
 public static partial class TownFrameBuffer
 {
-    static TownCoachState? CopyCoach(TownCoachState? src, TownCoachState? dst)
+    internal static TownCoachState? CopyCoach(TownCoachState? src, TownCoachState? dst)
     {
         if (src is null)
         {
@@ -25,7 +25,7 @@ public static partial class TownFrameBuffer
     }
 
     /// <summary>A frame without a correction gets the empty correction of the current policy.</summary>
-    static TownCorrection CopyCorrection(TownCorrection? src, TownCorrection? dst)
+    internal static TownCorrection CopyCorrection(TownCorrection? src, TownCorrection? dst)
     {
         var target = dst is not null && !ReferenceEquals(dst, src) ? dst : new TownCorrection();
         if (src is null)
@@ -96,7 +96,7 @@ public static partial class TownFrameBuffer
         return result;
     }
 
-    static TownPracticeScoreState? CopyPracticeScore(TownPracticeScoreState? src, TownPracticeScoreState? dst)
+    internal static TownPracticeScoreState? CopyPracticeScore(TownPracticeScoreState? src, TownPracticeScoreState? dst)
     {
         if (src is null)
         {

@@ -55,7 +55,7 @@ public sealed partial class TownSimulation
         TownFrameBuffer.CopyInputInto(input, ref held);
         f.input = held!;
         UpdateSignalsInPlace(f.time);
-        f.rail_crossings = TownRailCrossing.RailStates(town, f.time, scenario.rail_clock_offset_seconds);
+        f.rail_crossings = TownRailCrossing.RefillRailStates(town, f.time, scenario.rail_clock_offset_seconds, f.rail_crossings);
         RearmFreeTraffic();
 
         IntegrateCar(dt);

@@ -5,7 +5,10 @@ namespace Tervalo.Core.World;
 public sealed partial class TownRailCrossing
 {
     /// <summary>The state of the crossing at <paramref name="time"/>, its clock shifted by the scenario's offset.</summary>
-    public TownRailState At(double time, double scenarioOffset)
+    public TownRailState At(double time, double scenarioOffset) => Fill(new TownRailState(), time, scenarioOffset);
+
+    /// <summary>Overwrites every field of <paramref name="state"/> with the crossing's state at <paramref name="time"/>.</summary>
+    TownRailState Fill(TownRailState state, double time, double scenarioOffset)
     {
         double total = (double)open_seconds + warning_seconds + lowering_seconds + closed_lead_seconds
             + passing_seconds + closed_tail_seconds + raising_seconds;
@@ -14,7 +17,12 @@ public sealed partial class TownRailCrossing
         if (t < 0)
             t += total;
 
-        var state = new TownRailState { id = id, train_offset = -train_travel };
+        state.id = id;
+        state.warning_active = false;
+        state.flash_left = false;
+        state.train_visible = false;
+        state.barrier_fraction = 0f;
+        state.train_offset = -train_travel;
         if (t < open_seconds)
             return Phase(state, "open", open_seconds, t);
 
@@ -77,6 +85,21 @@ public sealed partial class TownRailCrossing
         var states = new TownRailState[crossings.Length];
         for (int i = 0; i < crossings.Length; i++)
             states[i] = crossings[i].At(time, scenarioOffset);
+        return states;
+    }
+
+    /// <summary>
+    /// As <see cref="RailStates"/>, but refills <paramref name="states"/> in place when it holds one state per
+    /// crossing, so a stepped frame keeps its crossing objects instead of taking new ones every step.
+    /// </summary>
+    public static TownRailState[] RefillRailStates(TownDefinition town, double time, double scenarioOffset, TownRailState[]? states)
+    {
+        ArgumentNullException.ThrowIfNull(town);
+        TownRailCrossing[]? crossings = town.rail_crossings;
+        if (crossings is null || crossings.Length == 0 || states is null || states.Length != crossings.Length)
+            return RailStates(town, time, scenarioOffset);
+        for (int i = 0; i < crossings.Length; i++)
+            states[i] = states[i] is { } state ? crossings[i].Fill(state, time, scenarioOffset) : crossings[i].At(time, scenarioOffset);
         return states;
     }
 }

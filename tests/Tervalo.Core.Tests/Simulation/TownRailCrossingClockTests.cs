@@ -50,6 +50,40 @@ public class TownRailCrossingClockTests
         Assert.Equal(phase == "open", s.OpenToRoad);
     }
 
+    [Theory]
+    [MemberData(nameof(Clock))]
+    public void Refilling_a_state_left_in_another_phase_matches_a_new_one(double time, double offset, string phase, float left,
+        bool warning, bool flashLeft, bool train, float barrier, float trainFraction)
+    {
+        _ = (phase, left, warning, flashLeft, train, barrier, trainFraction);
+        var town = new TownDefinition { rail_crossings = [Crossing()] };
+        // The train phase sets every flag and number, so a field the refill forgets to reset shows here.
+        TownRailState[] states = TownRailCrossing.RailStates(town, 41, 0);
+        TownRailState kept = states[0];
+        states[0].id = "stale";
+        TownRailState[] refilled = TownRailCrossing.RefillRailStates(town, time, offset, states);
+        TownRailState fresh = Crossing().At(time, offset);
+
+        Assert.Same(states, refilled);
+        Assert.Same(kept, refilled[0]);
+        Assert.Equal((fresh.id, fresh.phase, fresh.warning_active, fresh.flash_left, fresh.train_visible),
+            (kept.id, kept.phase, kept.warning_active, kept.flash_left, kept.train_visible));
+        Assert.Equal((fresh.barrier_fraction, fresh.train_offset, fresh.seconds_remaining),
+            (kept.barrier_fraction, kept.train_offset, kept.seconds_remaining));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Refilling_an_array_of_another_length_gives_new_states(int length)
+    {
+        var town = new TownDefinition { rail_crossings = [Crossing()] };
+        var states = new TownRailState[length];
+        TownRailState[] refilled = TownRailCrossing.RefillRailStates(town, 41, 0, states);
+        Assert.NotSame(states, refilled);
+        Assert.Equal("train", Assert.Single(refilled).phase);
+    }
+
     [Fact]
     public void The_crossings_own_offset_adds_to_the_scenarios()
     {
