@@ -23,6 +23,39 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public GlyphAtlas Atlas { get; } = new();
 
+    // Plain fills skip the texture fetch: raylib's default shader samples its white texel for every pixel, which
+    // a software rasteriser pays for across the HUD's panels. The colour that reaches the screen is the same.
+    private const string FillVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        uniform mat4 mvp;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    private const string FillFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+    private Shader? fillShader;
+    private bool filling;
+
+    /// <summary>Switches between the fill shader and raylib's default; each switch flushes the batch.</summary>
+    private void UseFillShader(bool on)
+    {
+        if (on == filling) return;
+        if (on)
+        {
+            fillShader ??= Raylib.LoadShaderFromMemory(FillVertexShader, FillFragmentShader);
+            if (fillShader.Value.Id == 0 || fillShader.Value.Id == Rlgl.GetShaderIdDefault()) return;
+            Raylib.BeginShaderMode(fillShader.Value);
+        }
+        else Raylib.EndShaderMode();
+        filling = on;
+    }
+
     public void BeginRepaint(int width, int height)
     {
         windowWidth = width;
@@ -34,10 +67,15 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     public void EndRepaint()
     {
         SetScissor(null);
+        UseFillShader(false);
         Rlgl.DrawRenderBatchActive();
     }
 
-    public void Dispose() => Atlas.Dispose();
+    public void Dispose()
+    {
+        if (fillShader is { Id: not 0 } f && f.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(f);
+        Atlas.Dispose();
+    }
 
     public void DrawQuad(in UiQuad q)
     {
@@ -61,6 +99,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         UseScissorFor(want, min, max);
         UiBatchGeometry.PairIntoQuads(mesh, quads);
         var c = q.Color with { A = q.Color.A * coverage };
+        UseFillShader(!textured);
         Rlgl.CheckRenderBatchLimit(quads.Count);
         BeginQuads(texId);
         foreach (var v in quads)
@@ -156,6 +195,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         }
         if (glyphDraws.Count == 0) return;
         if (snap && scissor is { } s && !UiBatchGeometry.Inside(min, max, s)) SetScissor(null);
+        UseFillShader(false);
         foreach (var d in glyphDraws) GlyphQuad(d, run.Color);
     }
 

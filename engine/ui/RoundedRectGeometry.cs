@@ -11,9 +11,18 @@ public readonly record struct FringeVertex(Vector2 Position, float Coverage);
 /// </summary>
 public static class RoundedRectGeometry
 {
-    /// <summary>Arc segments per corner for a radius of this many pixels: about one per 1.6 px of arc.</summary>
-    public static int Segments(float radiusPx) =>
-        radiusPx < 0.5f || !float.IsFinite(radiusPx) ? 0 : Math.Clamp((int)MathF.Ceiling(radiusPx * MathF.PI / 2f / 1.6f), 2, 40);
+    /// <summary>How far a chord of a corner may fall inside its arc, in pixels: well under the one-pixel fringe.</summary>
+    public const float ArcTolerancePx = 0.08f;
+
+    /// <summary>Arc segments per corner for a radius of this many pixels: the fewest whose chords stay within
+    /// <see cref="ArcTolerancePx"/> of the arc. Every segment adds a fringe quad, and under a software rasteriser
+    /// the HUD's cost is mostly these small triangles.</summary>
+    public static int Segments(float radiusPx)
+    {
+        if (radiusPx < 0.5f || !float.IsFinite(radiusPx)) return 0;
+        var step = 2f * MathF.Acos(MathF.Max(0f, 1f - ArcTolerancePx / radiusPx));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / step), 2, 40);
+    }
 
     /// <summary>The outline in window pixels, clockwise on screen, starting at the top-left corner.</summary>
     public static void Outline(UiRect r, float radius, in Matrix3x2 m, List<Vector2> into)

@@ -121,4 +121,32 @@ public class FontAndGeometryTests
         Assert.Equal(0, RoundedRectGeometry.Segments(0));
         Assert.InRange(RoundedRectGeometry.Segments(24), 10, 30);
     }
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    [InlineData(9f)]
+    [InlineData(16f)]
+    [InlineData(24f)]
+    [InlineData(60f)]
+    [InlineData(110f)]
+    public void A_corner_stays_on_its_arc_with_no_more_segments_than_that_needs(float radius)
+    {
+        var outline = new List<Vector2>();
+        var size = radius * 2 + 40;
+        RoundedRectGeometry.Outline(new UiRect(0, 0, size, size), radius, Matrix3x2.Identity, outline);
+        var segs = RoundedRectGeometry.Segments(radius);
+        // The top-left corner: the first segs + 1 points, around (radius, radius).
+        var centre = new Vector2(radius, radius);
+        var worst = 0f;
+        for (var i = 0; i < segs; i++)
+        {
+            Assert.Equal(radius, Vector2.Distance(centre, outline[i]), 3);
+            worst = MathF.Max(worst, radius - Vector2.Distance(centre, (outline[i] + outline[i + 1]) / 2));
+        }
+        // The fringe fades over one pixel: a chord this close to the arc moves an edge pixel's coverage by less than a tenth.
+        Assert.InRange(worst, 0f, RoundedRectGeometry.ArcTolerancePx + 1e-3f);
+        // One segment fewer would leave the arc by more (each segment is a fringe quad the rasteriser pays for).
+        if (segs > 2 && segs < 40)
+            Assert.True(radius * (1 - MathF.Cos(MathF.PI / 4 / (segs - 1))) > RoundedRectGeometry.ArcTolerancePx);
+    }
 }

@@ -81,6 +81,71 @@ public class UiWindowTests
         }
     }
 
+    [Fact]
+    public void Plain_fills_keep_their_colour_around_text_in_the_same_repaint()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need an X display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+        const int W = 1280, H = 720;
+        var png = Path.Combine(AppContext.BaseDirectory, "ui-fills.png");
+        // Fills before, between and after labels, opaque and translucent, over black: each switch between a fill
+        // and text changes how the batch draws, and the colours must come out as blended.
+        var fills = new (UiRect Rect, UiColor Color, Color Expected)[]
+        {
+            (new UiRect(40, 40, 200, 120), UiColor.FromBytes(200, 100, 50), new Color(200, 100, 50, 255)),
+            (new UiRect(300, 40, 200, 120), UiColor.FromBytes(0, 255, 0, 128), new Color(0, 128, 0, 255)),
+            (new UiRect(560, 40, 200, 120), UiColor.FromBytes(30, 60, 250), new Color(30, 60, 250, 255)),
+        };
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(W, H, "ui fills");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "raylib could not open a window");
+            using var renderer = new RaylibUiRenderer();
+            var gui = new Gui(UiFont.Default, renderer);
+            var style = new GuiStyle { FontSize = 24, TextColor = UiColor.FromBytes(255, 255, 255) };
+            for (var frame = 0; frame < 2; frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                gui.RunFrame(new UiInputFrame { Time = frame / 60.0 }, W, H, () =>
+                {
+                    foreach (var f in fills)
+                    {
+                        gui.Label(new UiRect(f.Rect.X, f.Rect.YMax + 10, 200, 40), "Ag 汉字", style);
+                        gui.DrawRect(f.Rect, f.Color, 12);
+                    }
+                    gui.Label(new UiRect(40, 300, 400, 40), "Ag 汉字", style);
+                });
+                if (frame == 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var shot = Raylib.LoadImageFromScreen();
+                    Assert.True(Raylib.ExportImage(shot, png), "could not write " + png);
+                    Raylib.UnloadImage(shot);
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var px = new Pixels(image, CanvasFit.For(W, H));
+        foreach (var f in fills)
+        {
+            var c = px.At(f.Rect.Center.X, f.Rect.Center.Y);
+            Assert.True(Math.Abs(c.R - f.Expected.R) <= 1 && Math.Abs(c.G - f.Expected.G) <= 1 && Math.Abs(c.B - f.Expected.B) <= 1,
+                $"fill at {f.Rect.X} came out {c.R},{c.G},{c.B}");
+            Assert.Equal(0, px.CountDifferent(f.Rect.Inset(14), f.Expected));
+            Assert.True(px.CountDifferent(new UiRect(f.Rect.X, f.Rect.YMax + 10, 200, 40), Color.Black) > 100, "a label left no ink");
+        }
+        Assert.True(px.CountDifferent(new UiRect(40, 300, 400, 40), Color.Black) > 100, "the last label left no ink");
+    }
+
     /// <summary>Screenshot pixels addressed in canvas units.</summary>
     private sealed class Pixels(StbImageSharp.ImageResult img, CanvasFit fit)
     {
