@@ -145,7 +145,7 @@ public sealed partial class NavCommand
     static string GuideLine(double seconds, TownNavGuidanceState g)
     {
         var s = g.current_step!;
-        string next = g.next_step is { } n ? $"  next {n.kind} +{g.gap_to_next_m:F1} m" : "";
+        string next = g.next_step is { } n ? string.Create(CultureInfo.InvariantCulture, $"  next {n.kind} +{g.gap_to_next_m:F1} m") : "";
         string state = g.arrived ? "arrived" : "step";
         return string.Create(CultureInfo.InvariantCulture,
             $"t={seconds:F2} {state} {s.kind} in {g.distance_to_step_m:F1} m{next}  token {g.voice_chime_token}  remaining {g.remaining_distance_m:F1} m {g.remaining_eta_seconds:F1} s");

@@ -88,6 +88,9 @@ public class LabNavGuideTests
             var tokens = guide.Select(l => int.Parse(Word(l, "token"), CultureInfo.InvariantCulture)).ToArray();
             Assert.Equal(tokens.Order(), tokens);
             Assert.Equal(2, tokens[^1]);
+
+            foreach (var culture in TestCultures.Names)
+                TestCultures.Under(culture, () => Assert.Equal(output, LabRun.RunLab("nav", "guide", World, Catalog, "town.20", "--inputs", inputs).Output));
         }
         finally
         {
