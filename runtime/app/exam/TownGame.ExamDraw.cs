@@ -1,4 +1,5 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using Tervalo.Core.Milano;
 using Tervalo.Core.Assessment;
 using Tervalo.Runtime.App.Settings;
 
@@ -60,17 +61,10 @@ public sealed partial class TownGame
     {
         var all = (examPolicy?.profiles ?? []).Where(p => p is not null && FindScenario(p.scenario_id) is not null).ToList();
         var milanoWorld = activeCity == TownCityId.Milano && mapPacks.AnyMilanoPackageInstalled;
-        var eligible = all.Where(p => milanoWorld ? IsMilanoExamProfileFor(p, activeMilanoMunicipioId) : !IsMilanoExamProfile(p)).ToList();
+        var eligible = all.Where(p => milanoWorld
+            ? TownMilanoDefinition.IsMilanoExamProfileForMunicipio(p, activeMilanoMunicipioId)
+            : !TownMilanoDefinition.IsMilanoExamProfile(p)).ToList();
         return eligible.Count > 0 ? eligible : all;
-    }
-
-    /// <summary>Every Milan profile for the whole city; else the ids with the district's prefix ("municipio_1" → "exam.milano.m1_").</summary>
-    public static bool IsMilanoExamProfileFor(TownExamProfile profile, string? municipioId)
-    {
-        if (!IsMilanoExamProfile(profile)) return false;
-        if (string.IsNullOrEmpty(municipioId) || municipioId == "municipio_all") return true;
-        var digits = municipioId.StartsWith("municipio_", StringComparison.Ordinal) ? municipioId["municipio_".Length..] : municipioId;
-        return profile.id!.StartsWith("exam.milano.m" + digits + "_", StringComparison.Ordinal);
     }
 
     public TownExamProfile? PickDirectRandomExamProfile(int seed)

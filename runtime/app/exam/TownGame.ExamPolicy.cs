@@ -1,4 +1,5 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using Tervalo.Core.Milano;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 
@@ -47,9 +48,6 @@ public sealed partial class TownGame
             [new("se_porto.slow.1", "海港环岛入口减速", 38, 6.95f), new("se_porto.slow.2", "码头通道限速观察", 118, 6.95f)]),
     ];
 
-    public static bool IsMilanoExamProfile(TownExamProfile? profile) =>
-        profile?.id is { } id && id.StartsWith("exam.milano.", StringComparison.Ordinal);
-
     /// <summary>The number of profiles in the current policy; 0 without one.</summary>
     public int InstalledExamProfileCount => examPolicy?.profiles?.Length ?? 0;
 
@@ -85,7 +83,7 @@ public sealed partial class TownGame
                 speed_gates = [.. row.Gates.Select(g => BuildRuntimeExamGate(scenario, g.Id, g.TitleZh, g.AlongM, g.MaxSpeedMps, BuiltInGateRadius))],
             });
         }
-        var baseList = working.Where(p => p is not null && !IsMilanoExamProfile(p)).Select(p => p!).ToArray();
+        var baseList = working.Where(p => p is not null && !TownMilanoDefinition.IsMilanoExamProfile(p)).Select(p => p!).ToArray();
         // The base list alone must hold: a broken shipped document is a start-up error, not a quiet gap.
         var candidate = Copy(policy, baseList);
         CheckExamPolicy(candidate);
