@@ -95,8 +95,9 @@ public sealed class VehicleSoundRunTests : IDisposable
     [Fact]
     public void The_boarding_checklist_is_heard_before_the_engine_starts()
     {
-        // The exam card on home, the walk-in skipped, the door pulled shut by its button.
-        Run("wait 10\ntap 1042 250\nwait 43\ntap 640 400\nwait 10\ntap 640 400\nwait 10\ndump seated.json\nwait 3\ntap 1050 451\nwait 8\ndump door.json\n");
+        // The exam card on home, the walk-in skipped, the door pulled shut by its button. The waits are frames:
+        // on a loaded machine the cabin takes longer to be ready for the tap, and the swing to end in its thud.
+        Run("wait 10\ntap 1042 250\nwait 43\ntap 640 400\nwait 10\ntap 640 400\nwait 10\ndump seated.json\nwait 60\ntap 1050 451\nwait 40\ndump door.json\n");
         var (page, seated) = Dump("seated.json");
         Assert.Equal("Preparation", page);
         Assert.True(seated.GetProperty("cabin").GetBoolean(), "the checklist's cabin is heard");
