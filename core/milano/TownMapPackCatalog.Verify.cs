@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Security.Cryptography;
 
 namespace Tervalo.Core.Milano;
@@ -17,6 +19,11 @@ public static partial class TownMapPackCatalog
 
     /// <summary>The inflater reads this much at a time; the cap is tested after every read.</summary>
     const int InflateChunkBytes = 65536;
+
+    /// <summary>A gzip header, an empty deflate block and the trailer.</summary>
+    const int GzipMinimumBytes = 18;
+
+    const string TruncatedReason = "the stream is cut off or does not end with the trailer of its data.";
 
     /// <summary>Inflated bytes are kept in blocks of this size until the total is known.</summary>
     const int InflateBlockBytes = 1 << 20;
@@ -96,16 +103,25 @@ public static partial class TownMapPackCatalog
     }
 
     /// <summary>
-    /// Inflates a gzip stream (concatenated members included) up to <see cref="MaxUncompressedPackBytes"/>:
-    /// the output is counted read by read, and the read that crosses the cap stops it with
-    /// "Decompressed map pack exceeds size limit."; a damaged or truncated stream gives "Decompress failed: "
-    /// and the decoder's message.
+    /// Inflates a one-member gzip stream up to <see cref="MaxUncompressedPackBytes"/>: the output is counted read
+    /// by read, and the read that crosses the cap stops it with "Decompressed map pack exceeds size limit."; a
+    /// damaged or truncated stream gives "Decompress failed: " and the reason.
     /// </summary>
     public static bool TryInflate(byte[] gzip, out byte[]? inflated, out string error)
     {
         ArgumentNullException.ThrowIfNull(gzip);
         inflated = null;
         error = "";
+        // The decoder ends quietly where a stream is cut off, so the trailer (the output's CRC-32 and size) must
+        // be the last eight bytes and agree with what was decoded.
+        if (gzip.Length < GzipMinimumBytes)
+        {
+            error = DecompressFailedPrefix + TruncatedReason;
+            return false;
+        }
+        uint expectedCrc = BinaryPrimitives.ReadUInt32LittleEndian(gzip.AsSpan(gzip.Length - 8));
+        uint expectedSize = BinaryPrimitives.ReadUInt32LittleEndian(gzip.AsSpan(gzip.Length - 4));
+        var crc = new Crc32();
         var blocks = new List<byte[]>();
         long total = 0;
         try
@@ -123,12 +139,18 @@ public static partial class TownMapPackCatalog
                     return false;
                 }
                 Append(blocks, total, chunk.AsSpan(0, read));
+                crc.Append(chunk.AsSpan(0, read));
                 total += read;
             }
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException)
         {
             error = DecompressFailedPrefix + TownText.OneLine(ex.Message);
+            return false;
+        }
+        if (crc.GetCurrentHashAsUInt32() != expectedCrc || (uint)total != expectedSize)
+        {
+            error = DecompressFailedPrefix + TruncatedReason;
             return false;
         }
         var result = new byte[total];
