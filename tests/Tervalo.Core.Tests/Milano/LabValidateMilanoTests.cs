@@ -47,6 +47,44 @@ public sealed class LabValidateMilanoTests : IDisposable
             RunLab("validate-milano", Write("p.json.gz", Gzip(TownJson.WriteUtf8(package)))));
     }
 
+    string Manifest(byte[] gzip, byte[] json, string url, string? rawDigest = null) => Write($"manifest.{Guid.NewGuid():N}.json", TownJson.WriteUtf8(
+        new TownMapPackManifest
+        {
+            schema_version = 1,
+            catalog_version = "1.2.53",
+            packs =
+            [
+                new TownMapPackDescriptor
+                {
+                    pack_id = "milano_city", city_id = "milano", pack_version = "1.2.53", url = url,
+                    compressed_bytes = gzip.Length, uncompressed_bytes = json.Length,
+                    sha256_compressed = TownMapPackCatalog.ComputeSha256Hex(gzip),
+                    sha256_raw = rawDigest ?? TownMapPackCatalog.ComputeSha256Hex(json).ToUpperInvariant(),
+                },
+            ],
+        }));
+
+    /// <summary>
+    /// With a manifest the file is checked as a download of the pack it lists. A pack on another host is dropped
+    /// by the merge, so the baseline's pack is checked instead and the file fails its digest.
+    /// </summary>
+    [Fact]
+    public void WithAManifestThePackIsVerifiedAsTheDownloadItLists()
+    {
+        byte[] json = TownJson.WriteUtf8(MilanoTestPackage.Build());
+        byte[] gzip = Gzip(json);
+        string pack = Write("milano_city-v53.json.gz", gzip);
+        string url = "https://maps.test.example:8443/maps/packs/milano_city-v53.json.gz";
+        var (code, output, error) = RunLab("validate-milano", pack, "--manifest", Manifest(gzip, json, url), "--service", "https://maps.test.example:8443");
+        Assert.Equal((0, ""), (code, error));
+        Assert.Equal($"verified milano_city 1.2.53 download={TownMapPackCatalog.FormatBytes(gzip.Length)} payload={TownMapPackCatalog.FormatBytes(json.Length)}\n" + Counts, output);
+
+        Assert.Equal((1, "Compressed SHA-256 mismatch.\n", ""),
+            RunLab("validate-milano", pack, "--manifest", Manifest(gzip, json, "https://elsewhere.example/p.json.gz"), "--service", "https://maps.test.example:8443"));
+        Assert.Equal((1, "SHA-256 checksum mismatch.\n", ""),
+            RunLab("validate-milano", pack, "--manifest", Manifest(gzip, json, url, new string('b', 64)), "--service", "https://maps.test.example:8443"));
+    }
+
     [Fact]
     public void UnreadablePacksAndBadArgumentsAreRefused()
     {
@@ -62,5 +100,8 @@ public sealed class LabValidateMilanoTests : IDisposable
         Assert.StartsWith("validate-milano: file not found: ", error);
         Assert.Equal(2, RunLab("validate-milano").Code);
         Assert.Equal(2, RunLab("validate-milano", "a.json", "b.json").Code);
+        Assert.Equal(2, RunLab("validate-milano", "a.json", "--manifest").Code);
+        Assert.Equal(2, RunLab("validate-milano", "a.json", "--service", "https://a.example").Code);
+        Assert.Equal(2, RunLab("validate-milano", "a.json", "--manifest", "m.json", "--service", "not a url").Code);
     }
 }
