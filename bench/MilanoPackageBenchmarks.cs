@@ -7,7 +7,7 @@ namespace Tervalo.Bench;
 /// <summary>
 /// The Milan pack at start-up and after a download: reading the payload JSON and validating it, and unpacking
 /// and checking the gzip download. The package is a grid city (<see cref="MilanoGridPackage"/>), or the pack file
-/// named by <c>TERVALO_MILANO_PACK</c> (JSON or gzip) for every value of <see cref="Blocks"/>. Every read makes
+/// named by <c>TERVALO_MILANO_PACK</c> (JSON or gzip) for every value of <see cref="City"/>. Every read makes
 /// new records, so no cache keyed by a world's identity carries over from one run to the next. A run is seconds
 /// long, so each iteration is one call.
 /// </summary>
@@ -15,9 +15,12 @@ namespace Tervalo.Bench;
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
 public class MilanoPackageBenchmarks
 {
-    /// <summary>Blocks along a side of the grid city: 20 is 2.4 km square, 40 is 4.8 km (26 000 buildings).</summary>
-    [Params(20, 40)]
-    public int Blocks;
+    /// <summary>
+    /// The grid city: 4.8 km square (40 blocks a side) of streets, whose street trees the derived obstacle list
+    /// lays out, or 9.6 km square (80 blocks, 25 600 buildings) of avenues, which get no street dressing.
+    /// </summary>
+    [Params("4.8 km streets", "9.6 km avenues")]
+    public string City = "";
 
     byte[] json = [];
     byte[] gzip = [];
@@ -36,7 +39,14 @@ public class MilanoPackageBenchmarks
         }
         else
         {
-            json = TownJson.WriteUtf8(MilanoGridPackage.Build(Blocks));
+            bool streets = City.Contains("streets", StringComparison.Ordinal);
+            TownMilanoPackage grid = MilanoGridPackage.Build(streets ? 40 : 80);
+            if (!streets)
+            {
+                foreach (TownRoad road in grid.world!.roads)
+                    road.kind = "avenue";
+            }
+            json = TownJson.WriteUtf8(grid);
         }
         var buffer = new MemoryStream();
         using (var stream = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
@@ -198,5 +208,39 @@ public static class MilanoGridPackage
             exam_scenarios = [.. exams],
             exam_profiles = [.. profiles],
         };
+    }
+}
+
+/// <summary>One snap of a picked point to its street on the 9.6 km grid city, with the free drive's participants.</summary>
+[MemoryDiagnoser]
+public class MilanoSnapBenchmarks
+{
+    TownDefinition world = new();
+    TownParticipantDefinition[] participants = [];
+    readonly TownPoint[] picks = new TownPoint[64];
+    int next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        TownMilanoPackage package = MilanoGridPackage.Build(80);
+        world = package.world!;
+        participants = [.. Enumerable.Range(0, 40).Select(i => new TownParticipantDefinition
+        {
+            id = $"milano.city.tram.line_{i}", kind = "tram", path = world.lanes[i * 97].points,
+        })];
+        var random = new Random(3);
+        for (int i = 0; i < picks.Length; i++)
+            picks[i] = new TownPoint((float)(random.NextDouble() - 0.5) * 9000f, 0f, (float)(random.NextDouble() - 0.5) * 9000f);
+        // The spatial index is built once per world; the first snap pays for it.
+        Snap();
+    }
+
+    [Benchmark]
+    public MilanoRoadSnapResult Snap()
+    {
+        TownPoint p = picks[next++ & 63];
+        MilanoRoadSnapper.SnapToNearestRoad(world, p.x, p.z, participants, out MilanoRoadSnapResult result);
+        return result;
     }
 }
