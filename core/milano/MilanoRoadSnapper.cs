@@ -87,7 +87,7 @@ public static partial class MilanoRoadSnapper
         result.RoadKind = kind;
         result.MunicipioNumber = number;
         result.MunicipioId = municipioId;
-        result.MunicipioTitle = spec?.NameZh ?? "第 " + number.ToString(CultureInfo.InvariantCulture) + " 区";
+        result.MunicipioTitle = spec?.NameZh ?? string.Format(CultureInfo.InvariantCulture, "第 {0} 区", number);
         result.SnapDistanceMeters = best.Distance;
         result.OneWay = road.one_way;
         result.HasTramTrack = kind.Contains("tram", StringComparison.OrdinalIgnoreCase);
