@@ -12,8 +12,14 @@ internal sealed class DerivedObstacleBuild
     {
         this.town = town;
         authored = town.obstacles ?? [];
+        authoredReach = Array.ConvertAll(authored, o => o is null ? 0f : Hypot(o.size.x, o.size.z) / 2f);
         list = new List<TownObstacle>(authored);
     }
+
+    /// <summary>Per authored obstacle: half its horizontal diagonal.</summary>
+    readonly float[] authoredReach;
+
+    static float Hypot(float a, float b) => MathF.Sqrt(a * a + b * b);
 
     public TownDefinition Town => town;
 
@@ -26,10 +32,16 @@ internal sealed class DerivedObstacleBuild
     /// </summary>
     public void TryAddSynth(TownObstacle candidate)
     {
-        foreach (TownObstacle? o in authored)
+        // Two rectangles whose centres lie farther apart than their half-diagonals cannot overlap; the skip keeps
+        // the exact test for the few authored boxes nearby (a city's thousands of buildings made it per tree).
+        float candidateReach = Hypot(candidate.size.x / 2f, candidate.size.z / 2f) / 2f;
+        for (int i = 0; i < authored.Length; i++)
         {
+            TownObstacle? o = authored[i];
             // Validated worlds hold no missing obstacle; one that is missing stands nowhere.
             if (o is null)
+                continue;
+            if (TownMath.Distance(o.center, candidate.center) > candidateReach + authoredReach[i] + 0.01f)
                 continue;
             if (MathF.Abs(o.center.y - candidate.center.y) <= (o.size.y + candidate.size.y) / 2f
                 && TownMath.Overlap(candidate.center, candidate.heading_degrees, candidate.size.x / 2f, candidate.size.z / 2f,

@@ -20,31 +20,34 @@ public static partial class TownMath
     internal static bool DrivableFastLocal(TownPoint p, TreeSynthesisContext ctx)
     {
         const float tol = BaseSurfaceTolerance;
-        foreach (TownJunction? j in ctx.junctions)
-        {
-            if (j is null || !(j.inner_radius > 0f))
-                continue;
-            float r = j.inner_radius - tol;
-            if (r > 0f && DistSqXZ(p, j.center) < r * r)
-                return false;
-        }
-        for (int i = 0; i < ctx.roads.Length; i++)
-        {
-            TownRoad? road = ctx.roads[i];
-            if (road is null || !InsideBounds(ctx.roadBounds[i], p, road.width / 2f + 0.14f))
-                continue;
-            Project(road.points, p, out float lateral, out _);
-            if (lateral <= road.width / 2f + tol)
-                return true;
-        }
-        foreach (TownJunction? j in ctx.junctions)
-        {
-            if (j is null)
-                continue;
-            float r = j.radius + tol;
-            if (DistSqXZ(p, j.center) <= r * r)
-                return true;
-        }
+        ctx.probe = p;
+        if (ctx.junctionCells.Any(p, ctx, static (i, c) =>
+            {
+                TownJunction? j = c.junctions[i];
+                if (j is null || !(j.inner_radius > 0f))
+                    return false;
+                float r = j.inner_radius - tol;
+                return r > 0f && DistSqXZ(c.probe, j.center) < r * r;
+            }))
+            return false;
+        if (ctx.roadCells.Any(p, ctx, static (i, c) =>
+            {
+                TownRoad? road = c.roads[i];
+                if (road is null || !InsideBounds(c.roadBounds[i], c.probe, road.width / 2f + 0.14f))
+                    return false;
+                Project(road.points, c.probe, out float lateral, out _);
+                return lateral <= road.width / 2f + tol;
+            }))
+            return true;
+        if (ctx.junctionCells.Any(p, ctx, static (i, c) =>
+            {
+                TownJunction? j = c.junctions[i];
+                if (j is null)
+                    return false;
+                float r = j.radius + tol;
+                return DistSqXZ(c.probe, j.center) <= r * r;
+            }))
+            return true;
         foreach (TownDrivableArea? area in ctx.areas)
         {
             if (area is not null && OnAreaRecord(area, p, tol))
@@ -72,16 +75,11 @@ public static partial class TownMath
     {
         if (DrivableFastLocal(p, ctx))
             return false;
-        foreach (TownJunction? j in ctx.junctions)
-        {
-            if (j is not null && StrictlyCloser(j.center, p, j.radius + 11f))
-                return false;
-        }
-        foreach (TownControl? c in ctx.controls)
-        {
-            if (c is not null && StrictlyCloser(c.position, p, 9f))
-                return false;
-        }
+        ctx.probe = p;
+        if (ctx.junctionCells.Any(p, ctx, static (i, c) => c.junctions[i] is { } j && StrictlyCloser(j.center, c.probe, j.radius + 11f)))
+            return false;
+        if (ctx.controlCells.Any(p, ctx, static (i, c) => c.controls[i] is { } k && StrictlyCloser(k.position, c.probe, 9f)))
+            return false;
         foreach (TownPlacement? placement in ctx.placements)
         {
             if (placement is not null && StrictlyCloser(placement.position, p, 5f))
@@ -89,12 +87,10 @@ public static partial class TownMath
         }
         if (ObstacleBlocks(p, ctx, 1.4f, SignSquareHalfDiag))
             return false;
-        for (int i = 0; i < ctx.roads.Length; i++)
-        {
-            TownRoad? road = ctx.roads[i];
-            if (road is not null && LateralWithin(road.points, ctx.roadBounds[i], p, road.width / 2f + 0.55f, 0.02f))
-                return false;
-        }
+        ctx.probe = p;
+        if (ctx.roadCells.Any(p, ctx, static (i, c) =>
+                c.roads[i] is { } road && LateralWithin(road.points, c.roadBounds[i], c.probe, road.width / 2f + 0.55f, 0.02f)))
+            return false;
         for (int i = 0; i < ctx.spaces.Length; i++)
         {
             TownParkingSpace? bay = ctx.spaces[i];
@@ -110,13 +106,9 @@ public static partial class TownMath
     {
         if (!SignClearLocal(p, ctx) || AnyCloser(signs, p, 4.5f) || AnyCloser(lamps, p, 15f))
             return false;
-        for (int i = 0; i < ctx.paths.Length; i++)
-        {
-            TownPedestrianPath? path = ctx.paths[i];
-            if (path is not null && LateralWithin(path.points, ctx.pathBounds[i], p, 1.05f, 0.03f))
-                return false;
-        }
-        return true;
+        ctx.probe = p;
+        return !ctx.pathCells.Any(p, ctx, static (i, c) =>
+            c.paths[i] is { } path && LateralWithin(path.points, c.pathBounds[i], c.probe, 1.05f, 0.03f));
     }
 
     /// <summary>Whether a tree may stand at p: off the surface and clear of junctions, controls, obstacles, paths, verges and bays.</summary>
@@ -124,30 +116,20 @@ public static partial class TownMath
     {
         if (DrivableFastLocal(p, ctx))
             return false;
-        foreach (TownJunction? j in ctx.junctions)
-        {
-            if (j is not null && StrictlyCloser(j.center, p, j.radius + 18f))
-                return false;
-        }
-        foreach (TownControl? c in ctx.controls)
-        {
-            if (c is not null && StrictlyCloser(c.position, p, 16f))
-                return false;
-        }
+        ctx.probe = p;
+        if (ctx.junctionCells.Any(p, ctx, static (i, c) => c.junctions[i] is { } j && StrictlyCloser(j.center, c.probe, j.radius + 18f)))
+            return false;
+        if (ctx.controlCells.Any(p, ctx, static (i, c) => c.controls[i] is { } k && StrictlyCloser(k.position, c.probe, 16f)))
+            return false;
         if (ObstacleBlocks(p, ctx, 3.4f, TreeSquareHalfDiag))
             return false;
-        for (int i = 0; i < ctx.paths.Length; i++)
-        {
-            TownPedestrianPath? path = ctx.paths[i];
-            if (path is not null && LateralWithin(path.points, ctx.pathBounds[i], p, 2.5f, 0.03f))
-                return false;
-        }
-        for (int i = 0; i < ctx.roads.Length; i++)
-        {
-            TownRoad? road = ctx.roads[i];
-            if (road is not null && LateralWithin(road.points, ctx.roadBounds[i], p, road.width / 2f + road.sidewalk_width + 1.6f, 0.02f))
-                return false;
-        }
+        ctx.probe = p;
+        if (ctx.pathCells.Any(p, ctx, static (i, c) =>
+                c.paths[i] is { } path && LateralWithin(path.points, c.pathBounds[i], c.probe, 2.5f, 0.03f)))
+            return false;
+        if (ctx.roadCells.Any(p, ctx, static (i, c) =>
+                c.roads[i] is { } road && LateralWithin(road.points, c.roadBounds[i], c.probe, road.width / 2f + road.sidewalk_width + 1.6f, 0.02f)))
+            return false;
         for (int i = 0; i < ctx.spaces.Length; i++)
         {
             TownParkingSpace? bay = ctx.spaces[i];
@@ -161,14 +143,12 @@ public static partial class TownMath
     /// <summary>An authored obstacle overlapping a square of the given side at p (heading 0).</summary>
     static bool ObstacleBlocks(TownPoint p, TreeSynthesisContext ctx, float square, float squareHalfDiag)
     {
-        for (int i = 0; i < ctx.rawObs.Length; i++)
-        {
-            TownObstacle? o = ctx.rawObs[i];
-            if (o is not null && Within(o.center, p, ctx.obsHalfDiag[i] + squareHalfDiag + ClearanceSkipSlack)
-                && Overlap(o.center, o.heading_degrees, o.size.x, o.size.z, p, 0f, square, square))
-                return true;
-        }
-        return false;
+        ctx.probe = p;
+        ctx.probeSquare = square;
+        ctx.probeSquareHalfDiag = squareHalfDiag;
+        return ctx.obstacleCells.Any(p, ctx, static (i, c) =>
+            c.rawObs[i] is { } o && Within(o.center, c.probe, c.obsHalfDiag[i] + c.probeSquareHalfDiag + ClearanceSkipSlack)
+            && Overlap(o.center, o.heading_degrees, o.size.x, o.size.z, c.probe, 0f, c.probeSquare, c.probeSquare));
     }
 
     /// <summary>

@@ -37,6 +37,7 @@ sealed partial class FuzzTargets
     readonly Dictionary<string, string> scenarioVersions = new(StringComparer.Ordinal);
     readonly byte[][] models;
     readonly byte[][] pictures;
+    readonly string milanoText = TownJson.Write(Tervalo.Core.Tests.Milano.MilanoTestPackage.Build());
 
     public FuzzTargets(string content, string work)
     {
@@ -89,7 +90,7 @@ sealed partial class FuzzTargets
 
     string Read(string name) => File.ReadAllText(Path.Combine(content, name));
 
-    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", .. StoreNames];
+    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", "milano", .. StoreNames];
 
     /// <summary>Runs case <paramref name="index"/> of target <paramref name="name"/>; returns a short outcome word.</summary>
     public string Run(string name, FuzzMutator mutate, Random random, int index)
@@ -169,6 +170,8 @@ sealed partial class FuzzTargets
                 return Model(mutate, random);
             case "picture":
                 return Picture(mutate, random, index);
+            case "milano":
+                return Milano(mutate, random, index);
             default:
             {
                 string text = mutate.Text(gameScripts[0]);
