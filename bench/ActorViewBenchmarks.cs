@@ -9,7 +9,8 @@ namespace Tervalo.Bench;
 
 /// <summary>
 /// The participants' views: one frame's pose of 1 and of 100 moving views (live, with the learner's car among
-/// them), and building one idle view of each traffic model, against the idle warm-up's 2.8 ms a frame.
+/// them; a walker's self-playing clips advanced as the scene's tick does), and building one idle view of each
+/// traffic model, against the idle warm-up's 2.8 ms a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class ActorViewBenchmarks
@@ -60,6 +61,8 @@ public class ActorViewBenchmarks
             s.total_distance += s.speed * 0.02f;
             s.heading_degrees += s.yaw_rate_degrees * 0.02f;
             views[i].Apply(s, clock, false, new TownPoint { x = 50, z = 60 });
+            // A walker's clips play by themselves: the scene's tick advances them as part of the frame.
+            if (views[i].Animation is { IsActiveAndEnabled: true } clips) clips.Advance(0.02f);
             if (views[i].IsShown) shown++;
         }
         return shown;

@@ -38,7 +38,16 @@ public sealed class ClipPlayer : NodeComponent
 
     public void RemoveClip(string name) => states.RemoveAll(s => s.Name == name);
 
-    public ClipState? this[string name] => states.Find(s => s.Name == name);
+    public ClipState? this[string name]
+    {
+        get
+        {
+            // A loop rather than a predicate, which would allocate its closure at every cross-fade.
+            foreach (var s in states)
+                if (s.Name == name) return s;
+            return null;
+        }
+    }
 
     public bool IsPlaying => states.Exists(s => s.Enabled);
 
@@ -145,8 +154,11 @@ public sealed class ClipPlayer : NodeComponent
             if (!s.Enabled || s.Weight <= 0f) continue;
             var t = s.WrappedTime;
             var w = s.Weight;
-            foreach (var c in s.Clip.Curves)
+            // An index loop: a foreach over the read-only list would box an enumerator for every state sampled.
+            var curves = s.Clip.Curves;
+            for (var k = 0; k < curves.Count; k++)
             {
+                var c = curves[k];
                 var n = Bind(c);
                 if (n == null) continue;
                 accum.TryGetValue(n, out var a);

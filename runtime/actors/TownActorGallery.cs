@@ -89,7 +89,6 @@ public static class TownActorGallery
         var id = b.asset_id ?? "";
         if (id.Contains("Tram", StringComparison.Ordinal)) return "tram";
         if (id.Contains("Cyclist", StringComparison.Ordinal)) return "cyclist";
-        if (id.Contains("Bus", StringComparison.Ordinal)) return "bus";
         return b.category == "figures" ? "pedestrian" : "vehicle";
     }
 

@@ -72,45 +72,70 @@ internal static partial class AssetKit
 
     internal enum BodyStyle { Hatchback, Saloon, Family, Van }
 
-    /// <summary>Wheels on pivots at their centres: with steering pivots above the front ones, or bare.</summary>
+    /// <summary>Which wheel pairs turn as one axle: one pivot on the axle's centre, both wheels in one primitive.</summary>
+    internal enum Axles { None, Rear, Both }
+
+    /// <summary>
+    /// Wheels on pivots at their centres: with steering pivots above the front ones, or bare. Every wheel rolls by
+    /// the same angle about the same right axis, so a pair that does not steer may share one pivot on its axle
+    /// and be drawn in one call; a steered wheel turns about its own upright and keeps its own pivot.
+    /// </summary>
     static List<string> NpcWheels(ModelNode root, string prefix, float wheelbase, float track, float radius, float width, bool steer,
-        float frontZ = float.NaN, float rearZ = float.NaN)
+        float frontZ = float.NaN, float rearZ = float.NaN, Axles axles = Axles.None)
     {
         var names = new List<string>();
-        foreach (var (corner, x, front) in new[] { ("FL", -1f, true), ("FR", 1f, true), ("RL", -1f, false), ("RR", 1f, false) })
+        foreach (var front in new[] { true, false })
         {
             var z = front ? (float.IsNaN(frontZ) ? wheelbase / 2 : frontZ) : (float.IsNaN(rearZ) ? -wheelbase / 2 : rearZ);
-            var centre = new Vector3(x * track / 2, radius, z);
-            var parent = root;
-            var at = centre;
-            if (steer && front)
+            var axle = front ? axles == Axles.Both : axles != Axles.None;
+            if (axle)
             {
-                parent = root.Child($"pivot_{prefix}_steer_{corner}", centre);
-                at = Vector3.Zero;
+                var end = front ? "front" : "rear";
+                var pivot = root.Child($"pivot_{prefix}_wheel_{end}_axle", new(0, radius, z));
+                names.Add(pivot.Name);
+                var hub = pivot.Child("wheel_" + end + "_axle").Part(NpcWheel);
+                foreach (var x in new[] { -1f, 1f }) WheelMesh(hub, new(x * track / 2, 0, 0), x, radius, width);
+                continue;
             }
-            var pivot = parent.Child($"pivot_{prefix}_wheel_{corner}", at);
-            names.Add(pivot.Name);
-            var wheel = pivot.Child("wheel_" + corner);
-            var hub = wheel.Part(NpcWheel);
-            hub.Tint = NpcTyre.Color;
-            hub.Cylinder(new(-width / 2, 0, 0), new(width / 2, 0, 0), radius, radius, 16);
-            hub.Tint = NpcRim.Color;
-            hub.Disc(new(x * (width / 2 + 0.004f), 0, 0), new(x, 0, 0), radius * 0.62f, 10);
-            // Spokes show the roll.
-            for (var k = 0; k < 5; k++)
+            foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
             {
-                var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, k * 2 * MathF.PI / 5);
-                var spokeCentre = new Vector3(x * (width / 2 + 0.01f), 0, 0) + Vector3.Transform(Vector3.UnitZ, q) * radius * 0.36f;
-                var first = hub.Positions.Count;
-                hub.Box(Vector3.Zero, new(0.012f, 0.05f, radius * 0.5f));
-                for (var v = first; v < hub.Positions.Count; v++)
+                var corner = (front ? "F" : "R") + side;
+                var centre = new Vector3(x * track / 2, radius, z);
+                var parent = root;
+                var at = centre;
+                if (steer && front)
                 {
-                    hub.Positions[v] = spokeCentre + Vector3.Transform(hub.Positions[v], q);
-                    hub.Normals[v] = Vector3.Transform(hub.Normals[v], q);
+                    parent = root.Child($"pivot_{prefix}_steer_{corner}", centre);
+                    at = Vector3.Zero;
                 }
+                var pivot = parent.Child($"pivot_{prefix}_wheel_{corner}", at);
+                names.Add(pivot.Name);
+                WheelMesh(pivot.Child("wheel_" + corner).Part(NpcWheel), Vector3.Zero, x, radius, width);
             }
         }
         return names;
+    }
+
+    /// <summary>One wheel about <paramref name="centre"/>: a dark tyre and a light rim with spokes on its outer side (x).</summary>
+    static void WheelMesh(MeshPart hub, Vector3 centre, float x, float radius, float width)
+    {
+        hub.Tint = NpcTyre.Color;
+        hub.Cylinder(centre + new Vector3(-width / 2, 0, 0), centre + new Vector3(width / 2, 0, 0), radius, radius, 16);
+        hub.Tint = NpcRim.Color;
+        hub.Disc(centre + new Vector3(x * (width / 2 + 0.004f), 0, 0), new(x, 0, 0), radius * 0.62f, 10);
+        // Spokes show the roll.
+        for (var k = 0; k < 5; k++)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, k * 2 * MathF.PI / 5);
+            var spokeCentre = centre + new Vector3(x * (width / 2 + 0.01f), 0, 0) + Vector3.Transform(Vector3.UnitZ, q) * radius * 0.36f;
+            var first = hub.Positions.Count;
+            hub.Box(Vector3.Zero, new(0.012f, 0.05f, radius * 0.5f));
+            for (var v = first; v < hub.Positions.Count; v++)
+            {
+                hub.Positions[v] = spokeCentre + Vector3.Transform(hub.Positions[v], q);
+                hub.Normals[v] = Vector3.Transform(hub.Normals[v], q);
+            }
+        }
     }
 
     /// <summary>
@@ -211,41 +236,48 @@ internal static partial class AssetKit
         var shell = root.Child("bus_busshell").Part(yellow);
         Loft(shell, P(w, (-h, 0.42f), (-h + 0.1f, 0.34f), (h - 0.1f, 0.34f), (h, 0.46f), (h, 2.7f), (h - 0.18f, height), (-h + 0.12f, height),
             (-h, height - 0.1f)));
-        var lower = root.Child("bus_lowerbody").Part(UrbanCharcoal);
-        lower.Box(new(0, 0.5f, h + 0.03f), new(width - 0.04f, 0.28f, 0.1f));
-        lower.Box(new(0, 0.5f, -h - 0.03f), new(width - 0.04f, 0.28f, 0.1f));
+        // The bumpers are dark glossy trim of the windows' own colour, so they are drawn with the windows.
         var glass = root.Child("bus_windows").Part(UrbanGlass);
+        glass.Box(new(0, 0.5f, h + 0.03f), new(width - 0.04f, 0.28f, 0.1f));
+        glass.Box(new(0, 0.5f, -h - 0.03f), new(width - 0.04f, 0.28f, 0.1f));
         glass.Box(new(0, 1.95f, h + 0.003f), new(width - 0.24f, 1.15f, 0.01f));
         glass.Box(new(0, 2.2f, -h - 0.003f), new(width - 0.5f, 0.7f, 0.01f));
         // Side windows; the right side leaves room for the two doors.
         glass.Box(new(-w - 0.003f, 2.18f, -0.2f), new(0.01f, 0.8f, length - 1.6f));
         glass.Box(new(w + 0.003f, 2.18f, 0.55f), new(0.01f, 0.8f, 1.2f));
         glass.Box(new(w + 0.003f, 2.18f, -3.0f), new(0.01f, 0.8f, 2.2f));
-        // Each leaf, glass and its charcoal edge, is one primitive coloured per vertex; so is each label.
+        // Both doors open together, so leaf A of each (sliding rearwards) is one primitive on one node, and leaf B
+        // (sliding forwards) another; a leaf's glass and charcoal edge are its vertex colours, as are a label's.
         var doorLook = new Look("urban_busdoor glass leaf", Vector4.One, Roughness: 0.15f, VertexColors: true);
         var labelLook = new Look("schoolbus label board letters", Vector4.One, VertexColors: true);
+        var doorCentres = new[] { 2.68f, -1.58f };
         var doors = new List<TownAssetSlidingDoor>();
-        foreach (var (name, z) in new[] { ("front", 2.68f), ("rear", -1.58f) })
-            foreach (var (leaf, s) in new[] { ("A", -1f), ("B", 1f) })
-            {
-                var node = root.Child($"busdoor_{name}_{leaf}", new(w + 0.03f, 1.5f, z + s * 0.3f));
-                var leafPart = node.Part(doorLook);
-                leafPart.Tint = DoorGlass;
-                leafPart.Box(Vector3.Zero, new(0.04f, 2.2f, 0.58f));
-                leafPart.Tint = UrbanCharcoal.Color;
-                leafPart.Box(new(0.005f, 0, 0), new(0.035f, 2.24f, 0.04f));
-                doors.Add(new TownAssetSlidingDoor { node = node.Name, right_m = 0.06f, forward_m = s * 0.55f });
-            }
-        foreach (var (label, z, s) in new[] { ("SchoolBus_FrontLabel", h + 0.02f, 1f), ("SchoolBus_RearLabel", -h - 0.02f, -1f) })
+        foreach (var (leaf, s) in new[] { ("A", -1f), ("B", 1f) })
         {
-            var node = root.Child(label, new(0, 2.82f, z));
-            var board = node.Part(labelLook);
-            board.Tint = new(0.05f, 0.05f, 0.05f, 1);
-            board.Box(Vector3.Zero, new(1.3f, 0.24f, 0.03f));
-            board.Tint = new(0.98f, 0.8f, 0.1f, 1);
-            board.Box(new(0, 0, s * 0.018f), new(1.1f, 0.1f, 0.005f));
+            var mid = (doorCentres[0] + doorCentres[1]) / 2 + s * 0.3f;
+            var node = root.Child($"busdoor_leaves_{leaf}", new(w + 0.03f, 1.5f, mid));
+            var leaves = node.Part(doorLook);
+            foreach (var door in doorCentres)
+            {
+                var at = new Vector3(0, 0, door + s * 0.3f - mid);
+                leaves.Tint = DoorGlass;
+                leaves.Box(at, new(0.04f, 2.2f, 0.58f));
+                leaves.Tint = UrbanCharcoal.Color;
+                leaves.Box(at + new Vector3(0.005f, 0, 0), new(0.035f, 2.24f, 0.04f));
+            }
+            doors.Add(new TownAssetSlidingDoor { node = node.Name, right_m = 0.06f, forward_m = s * 0.55f });
         }
-        var wheels = NpcWheels(root, "bus", wheelbase, width - 0.3f, radius, 0.28f, true);
+        // The front and rear boards are one primitive, on a node named for the front label: whatever hides the
+        // school bus's lettering hides both.
+        var labels = root.Child("SchoolBus_FrontLabel_RearLabel", new(0, 2.82f, 0)).Part(labelLook);
+        foreach (var (z, s) in new[] { (h + 0.02f, 1f), (-h - 0.02f, -1f) })
+        {
+            labels.Tint = new(0.05f, 0.05f, 0.05f, 1);
+            labels.Box(new(0, 0, z), new(1.3f, 0.24f, 0.03f));
+            labels.Tint = new(0.98f, 0.8f, 0.1f, 1);
+            labels.Box(new(0, 0, z + s * 0.018f), new(1.1f, 0.1f, 0.005f));
+        }
+        var wheels = NpcWheels(root, "bus", wheelbase, width - 0.3f, radius, 0.28f, true, axles: Axles.Rear);
         var lamps = NpcLamps(root, h, -h, w, 0.78f, 0.95f, 0.26f, 0.22f);
         return new Asset(id, "vehicles", root, WheelRadius: radius, Wheelbase: wheelbase, WheelNodes: [.. wheels], LampNodes: [.. lamps],
             DoorRight: "anchor_door_right", DoorForward: "anchor_forward", Doors: [.. doors]);
@@ -266,29 +298,33 @@ internal static partial class AssetKit
         Loft(body.Part(green), P(w, (-h, 0.4f), (h, 0.4f), (h, 1.25f), (h - 0.08f, 1.3f), (-h + 0.08f, 1.3f), (-h, 1.25f)));
         Loft(body.Part(UrbanCream), new Profile([new(-h + 0.05f, 1.3f), new(h - 0.05f, 1.3f), new(h - 0.25f, height - 0.15f),
             new(-h + 0.25f, height - 0.15f)], [w, w, w - 0.06f, w - 0.06f]));
-        var roof = new Look("urban_paving roof", new(0.55f, 0.56f, 0.55f, 1));
-        body.Part(roof).Box(new(0, height - 0.08f, 0), new(width - 0.16f, 0.14f, length - 0.6f));
+        // The bogies share the roof's primitive as darker vertices: one material and state, and in any livery the
+        // roof's colour darkened stays the bogies' iron grey.
+        var roof = new Look("urban_paving roof", new(0.55f, 0.56f, 0.55f, 1), VertexColors: true);
+        var shell = body.Part(roof);
+        shell.Box(new(0, height - 0.08f, 0), new(width - 0.16f, 0.14f, length - 0.6f));
+        shell.Tint = new(0.12f / 0.55f, 0.12f / 0.56f, 0.13f / 0.55f, 1);
+        foreach (var z in new[] { -3.8f, 3.8f }) shell.Box(new(0, 0.42f, z), new(width - 0.3f, 0.3f, 2.2f));
         var glass = root.Child("tram_windows").Part(UrbanGlass);
         foreach (var x in new[] { -1f, 1f })
             for (var k = 0; k < 7; k++)
                 glass.Box(new(x * (w - 0.025f), 2.15f, -h + 1.1f + k * 1.63f), new(0.02f, 0.95f, 1.3f));
         foreach (var s in new[] { -1f, 1f })
             glass.Box(new(0, 2.15f, s * (h - 0.18f)), new(width - 0.5f, 1.0f, 0.03f));
-        var bogies = root.Child("tram_bogies").Part(new Look("urban_charcoal bogie", new(0.12f, 0.12f, 0.13f, 1)));
-        foreach (var z in new[] { -3.8f, 3.8f }) bogies.Box(new(0, 0.42f, z), new(width - 0.3f, 0.3f, 2.2f));
-        var steel = root.Child("tram_fittings").Part(UrbanSteel);
-        foreach (var s in new[] { -1f, 1f }) steel.Box(new(0, 0.6f, s * (h + 0.04f)), new(width - 0.3f, 0.16f, 0.08f));
-        // Pantograph on the roof; its shoe reaches the wire.
+        // Pantograph on the roof; its shoe reaches the wire. The shoe and the end fittings are the steel parts,
+        // one primitive.
         var panto = new Look("urban_charcoal pantograph", new(0.2f, 0.2f, 0.22f, 1));
-        root.Child("tram_pantograph_base", new(0, height, 0)).Part(panto).Box(new(0, 0.08f, 0), new(0.8f, 0.16f, 0.8f));
-        var arm = root.Child("tram_pantograph_arm", new(0, height + 0.16f, 0.3f)).Part(panto);
-        arm.Cylinder(Vector3.Zero, new(0, 0.7f, -0.7f), 0.03f, 0.03f, 6);
-        arm.Cylinder(new(0, 0.7f, -0.7f), new(0, 1.42f, 0), 0.025f, 0.025f, 6);
-        root.Child("tram_pantograph_contact", new(0, 4.9f - 0.02f, 0)).Part(UrbanSteel).Box(Vector3.Zero, new(1.5f, 0.04f, 0.1f));
+        var pantograph = root.Child("tram_pantograph", new(0, height, 0)).Part(panto);
+        pantograph.Box(new(0, 0.08f, 0), new(0.8f, 0.16f, 0.8f));
+        pantograph.Cylinder(new(0, 0.16f, 0.3f), new(0, 0.86f, -0.4f), 0.03f, 0.03f, 6);
+        pantograph.Cylinder(new(0, 0.86f, -0.4f), new(0, 1.58f, 0.3f), 0.025f, 0.025f, 6);
+        var steel = root.Child("tram_pantograph_contact_and_fittings", new(0, 4.9f - 0.02f, 0)).Part(UrbanSteel);
+        steel.Box(Vector3.Zero, new(1.5f, 0.04f, 0.1f));
+        foreach (var s in new[] { -1f, 1f }) steel.Box(new(0, 0.6f - (4.9f - 0.02f), s * (h + 0.04f)), new(width - 0.3f, 0.16f, 0.08f));
         var dest = new Look("urban_cream destination board", new(0.95f, 0.9f, 0.7f, 1), new(0.1f, 0.09f, 0.05f));
-        foreach (var (name, s) in new[] { ("tram_destination_front", 1f), ("tram_destination_rear", -1f) })
-            root.Child(name, new(0, 2.86f, s * (h - 0.12f))).Part(dest).Box(Vector3.Zero, new(1.48f, 0.26f, 0.1f));
-        var wheels = NpcWheels(root, "tram", 0, width - 0.35f, 0.34f, 0.12f, false, 3.8f, -3.8f);
+        var boards = root.Child("tram_destination_boards", new(0, 2.86f, 0)).Part(dest);
+        foreach (var s in new[] { 1f, -1f }) boards.Box(new(0, 0, s * (h - 0.12f)), new(1.48f, 0.26f, 0.1f));
+        var wheels = NpcWheels(root, "tram", 0, width - 0.35f, 0.34f, 0.12f, false, 3.8f, -3.8f, Axles.Both);
         var lamps = NpcLamps(root, h, -h, w, 1.05f, 1.05f, 0.22f, 0.2f);
         return new Asset(id, "vehicles", root, WheelRadius: 0.34f, Wheelbase: 7.6f, WheelNodes: [.. wheels], LampNodes: [.. lamps]);
     }

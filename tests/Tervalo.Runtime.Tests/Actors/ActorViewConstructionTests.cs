@@ -196,4 +196,40 @@ public sealed class ActorViewConstructionTests
         var kit = TownAssetKit.Load(RepoFiles.Content);
         Assert.Empty(kit.Select(TownActorView.CheckSlidingDoors).Where(m => m != null));
     }
+
+    static readonly Lazy<TownAssetBinding[]> ShippedKit = new(() => TownAssetKit.Load(RepoFiles.Content));
+
+    /// <summary>
+    /// Model, the kind the simulation gives it, and the draw calls of its view as a drive builds it: a primitive
+    /// per shown renderer's material, the contact shadow of a dressed vehicle included. Vehicles stay within 12.
+    /// </summary>
+    public static TheoryData<string, string, int> ViewDrawCalls => new()
+    {
+        { "Town_Npc_Hatchback_LOD1", "vehicle", 11 },
+        { "Npc_Compact_LOD1", "vehicle", 11 },
+        { "Town_Npc_Family_LOD1", "vehicle", 11 },
+        { "Npc_Van_LOD1", "vehicle", 11 },
+        { "Urban_SchoolBus_LOD1", "vehicle", 12 },
+        { "Urban_Tram_LOD1", "tram", 12 },
+        { "Town_Npc_Cyclist_LOD1", "cyclist", 23 },
+        { "Town_AdultSlim_LOD1", "pedestrian", 16 },
+        { "Town_BackpackWalker_LOD1", "pedestrian", 17 },
+        { "Town_ElderlyWalker_LOD1", "pedestrian", 17 },
+        { "Town_WheelchairUser_LOD1", "pedestrian", 22 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ViewDrawCalls))]
+    public void EachModelsViewDrawsInItsNumberOfCalls(string id, string kind, int calls)
+    {
+        var binding = ShippedKit.Value.Single(b => b.asset_id == id && b.prefab != null);
+        var view = new TownActorView(new SceneNode("Course participants"), binding, State("a", id, kind), null);
+        view.Apply(State("a", id, kind), 0, false);
+        var drawn = view.Root.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Enabled && r.Node.ActiveInHierarchy && r.Mesh != null)
+            .Sum(r => Enumerable.Range(0, r.Mesh!.SubMeshCount).Count(k => k < r.SharedMaterials.Length && r.SharedMaterials[k] != null));
+        Assert.Equal(calls, drawn);
+        if (kind is "vehicle" or "tram") Assert.InRange(drawn, 1, 12);
+        view.Dispose();
+    }
 }

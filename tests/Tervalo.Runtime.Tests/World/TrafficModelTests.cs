@@ -3,6 +3,7 @@ using Tervalo.AssetGen;
 using Tervalo.Core.Simulation;
 using Tervalo.Engine.Models;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Actors;
 using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Tests.World;
@@ -50,17 +51,30 @@ public sealed class TrafficModelTests
         Assert.InRange(box.Size.X, width - 0.1f, width + 0.2f);
         // The roof, without the tram's pantograph above it.
         Assert.Equal(roof, Extent(all.Where(r => !r.Node.Name.Contains("pantograph", StringComparison.Ordinal))).Max.Y, 0.1f);
-        // Four wheel pivots standing on the road, front pair ahead; steering pivots over the front ones or none at all.
+        // Wheel pivots standing on the road, each rolling about its centre, together on all four corners: a corner
+        // pivot is named for its corner; a pair that does not steer may roll on one pivot on its axle.
         var wheels = root.Descendants().Where(n => n.Name.StartsWith("pivot_", StringComparison.Ordinal) && n.Name.Contains("_wheel_")).ToList();
-        Assert.Equal(["FL", "FR", "RL", "RR"], wheels.Select(w => w.Name[^2..]).Order());
+        var corners = new List<string>();
         foreach (var w in wheels)
         {
             var tyre = Extent(w.GetComponentsInChildren<MeshRenderer>());
             Assert.True(MathF.Abs(tyre.Min.Y) < 0.01f, $"{w.Name} touches the road: {tyre.Min.Y}");
             Assert.True(Vector3.Distance(tyre.Center, w.Position) < 0.02f, $"{w.Name} turns about its centre");
-            Assert.Equal(w.Name[^2] == 'F', w.Position.Z > 0);
-            Assert.Equal(w.Name[^1] == 'R', w.Position.X > 0);
+            var end = w.Position.Z > 0 ? "F" : "R";
+            if (w.Name.EndsWith("_axle", StringComparison.Ordinal))
+            {
+                Assert.True(MathF.Abs(w.Position.X) < 1e-3f && tyre.Min.X < -width / 4 && tyre.Max.X > width / 4, $"{w.Name} carries both wheels");
+                Assert.Equal(w.Position.Z > 0 ? "front" : "rear", w.Name.Split('_')[^2]);
+                corners.AddRange([end + "L", end + "R"]);
+            }
+            else
+            {
+                var corner = end + (w.Position.X > 0 ? "R" : "L");
+                Assert.Equal(corner, w.Name[^2..]);
+                corners.Add(corner);
+            }
         }
+        Assert.Equal(["FL", "FR", "RL", "RR"], corners.Order());
         var steers = root.Descendants().Where(n => n.Name.StartsWith("pivot_", StringComparison.Ordinal) && n.Name.Contains("_steer_")).ToList();
         Assert.Equal(steer ? 2 : 0, steers.Count);
         Assert.All(steers, s => Assert.Contains(s.Children, c => c.Name.Contains("_wheel_F")));
@@ -94,10 +108,10 @@ public sealed class TrafficModelTests
         { "Npc_Compact_LOD1", 10 },
         { "Town_Npc_Family_LOD1", 10 },
         { "Npc_Van_LOD1", 10 },
-        // Four sliding door leaves and two labels stay nodes of their own.
-        { "Urban_SchoolBus_LOD1", 16 },
-        // Bogies, fittings, pantograph parts and destination boards stay nodes of their own.
-        { "Urban_Tram_LOD1", 16 },
+        // The two pairs of sliding door leaves and the labels stay nodes of their own.
+        { "Urban_SchoolBus_LOD1", 11 },
+        // The pantograph, its steel contact and the destination boards stay nodes of their own.
+        { "Urban_Tram_LOD1", 10 },
     };
 
     /// <summary>
@@ -131,10 +145,10 @@ public sealed class TrafficModelTests
         { "Npc_Compact_LOD1", 10 },
         { "Town_Npc_Family_LOD1", 10 },
         { "Npc_Van_LOD1", 10 },
-        // Doors, labels, wheels and lamps are a primitive each.
-        { "Urban_SchoolBus_LOD1", 16 },
-        // The livery recolours body, upper band, roof, bogies and fittings by their own materials.
-        { "Urban_Tram_LOD1", 18 },
+        // Door leaf pairs, labels, wheels and lamps are a primitive each; the view adds its contact shadow.
+        { "Urban_SchoolBus_LOD1", 11 },
+        // The livery recolours body, upper band and roof by their own materials.
+        { "Urban_Tram_LOD1", 12 },
     };
 
     /// <summary>
@@ -153,7 +167,8 @@ public sealed class TrafficModelTests
         static float Light(ColorF c) => (c.R + c.G + c.B) / 3;
         var parts = all.Where(r => r.Node.Name.StartsWith("wheel_", StringComparison.Ordinal)
             || r.Node.Name.StartsWith("busdoor_", StringComparison.Ordinal) || r.Node.Name.StartsWith("SchoolBus_", StringComparison.Ordinal)).ToList();
-        Assert.Equal(id == "Urban_SchoolBus_LOD1" ? 10 : 4, parts.Count);
+        // The bus: two steered wheels, the rear axle, two leaf pairs and the labels; the tram rolls on two axles.
+        Assert.Equal(id switch { "Urban_SchoolBus_LOD1" => 6, "Urban_Tram_LOD1" => 2, _ => 4 }, parts.Count);
         foreach (var r in parts)
         {
             Assert.Equal(1, r.Mesh!.SubMeshCount);
@@ -191,12 +206,36 @@ public sealed class TrafficModelTests
             Assert.Contains("busdoor", d.node!.ToLowerInvariant());
             Assert.True(door!.GetComponent<MeshRenderer>()!.Bounds.Center.X > 0.2f, d.node + " is on the kerb side");
         }
-        // Two doors, their leaves parting: the livery reads the door places from the leaves' centres.
-        var doorZ = c.sliding_doors.Select(d => root.FindDeep(d.node!)!.Position.Z).Order().ToArray();
-        Assert.True(doorZ[^1] - doorZ[0] > 1.6f);
+        // Two doors opening together: each leaf node holds one leaf of each door and slides it one way, the two
+        // nodes part. The leaves stand at the doors the bus livery places its own leaves at by default (z 2.68
+        // and -1.58, 0.3 either side), which it does because the leaf nodes' centres lie within 1.6 m.
         Assert.Equal(0f, c.sliding_doors.Sum(d => d.forward_m), 3);
-        Assert.NotNull(root.FindDeep("SchoolBus_FrontLabel"));
-        Assert.NotNull(root.FindDeep("SchoolBus_RearLabel"));
+        var leaves = new List<float>();
+        foreach (var d in c.sliding_doors)
+        {
+            var mesh = root.FindDeep(d.node!)!.GetComponent<MeshRenderer>()!;
+            var z = mesh.Mesh!.Vertices.Select(v => mesh.Node.TransformPoint(v).Z).ToArray();
+            var centre = mesh.Bounds.Center.Z;
+            leaves.Add((z.Where(v => v > centre).Min() + z.Where(v => v > centre).Max()) / 2);
+            leaves.Add((z.Where(v => v < centre).Min() + z.Where(v => v < centre).Max()) / 2);
+        }
+        Assert.Equal(new[] { -1.88f, -1.28f, 2.38f, 2.98f }, leaves.Order().ToArray(), new FloatNear(0.01f));
+        var doorCentres = c.sliding_doors.Select(d => root.FindDeep(d.node!)!.GetComponent<MeshRenderer>()!.Bounds.Center.Z).ToArray();
+        Assert.True(MathF.Abs(doorCentres[0] - doorCentres[1]) < 1.6f);
+        // One label renderer front and rear, which hiding the school bus's lettering hides.
+        var label = root.Descendants().Single(n => n.Name.Contains("SchoolBus_FrontLabel", StringComparison.Ordinal));
+        var boards = label.GetComponent<MeshRenderer>()!.Bounds;
+        Assert.True(boards.Min.Z < -4.4f && boards.Max.Z > 4.4f, "the label boards stand at both ends");
+        using var model = Load("Urban_SchoolBus_LOD1");
+        TownActorView.HideSchoolBusLabels(model.Root);
+        Assert.DoesNotContain(Renderers(model.Root), r => r.Node.ActiveInHierarchy && r.Node.Name.Contains("Label", StringComparison.Ordinal));
+        Assert.Contains(Renderers(model.Root), r => r.Node.ActiveInHierarchy && r.Node.Name.Contains("busshell", StringComparison.Ordinal));
+    }
+
+    sealed class FloatNear(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float v) => 0;
     }
 
     [Fact]
@@ -212,7 +251,9 @@ public sealed class TrafficModelTests
         var names = Renderers(root).Select(r => r.Node.Name.ToLowerInvariant()).ToList();
         Assert.Contains(names, n => n.Contains("pantograph") && n.Contains("contact"));
         Assert.Contains(names, n => n.Contains("pantograph") && !n.Contains("contact"));
-        Assert.Equal(2, names.Count(n => n.Contains("destination")));
+        // Both destination boards are one renderer, at the two ends.
+        var boards = Renderers(root).Single(r => r.Node.Name.Contains("destination", StringComparison.Ordinal)).Bounds;
+        Assert.True(boards.Min.Z < -5.5f && boards.Max.Z > 5.5f, "destination boards at both ends");
         var materials = model.Materials.Select(m => m.Name).ToList();
         foreach (var k in new[] { "urban_green", "urban_cream", "urban_paving", "urban_charcoal", "urban_steel" })
             Assert.Contains(materials, m => m.Contains(k, StringComparison.Ordinal));
