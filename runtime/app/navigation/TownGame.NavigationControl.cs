@@ -546,6 +546,12 @@ public sealed partial class TownGame
         ["guide_points"] = navigationGuideShown.Length,
         ["footer"] = ResolveMapFooterMessage(),
         ["cue"] = NavigationCue(),
+        // Where the first stops lie on the open map's canvas, so a script can tap one.
+        ["stop_canvas"] = drivingMapOpen && navigationMap is not null
+            ? navigationStops.Take(8).Select(s => TownNavigationMap.Project(s.point, NavigationMapBox, minimapState.drivingMapFocus, DrivingMapSelectionScale()))
+                .Select(p => new[] { MathF.Round(p.X), MathF.Round(p.Y) }).ToArray()
+            : null,
+        ["stop_ids"] = navigationStops.Take(8).Select(s => s.id).ToArray(),
         ["minimap_heading_up"] = minimapState.minimapHeadingUp,
         ["minimap_user_zoom"] = minimapState.minimapUserZoom,
         ["minimap_scale"] = minimapState.dampedMinimapScale,

@@ -24,6 +24,8 @@ public sealed class TownNavigationMap : IDisposable
     static readonly Color RoadFill = new(255, 255, 255, 255);
     static readonly UiColor RouteBlue = UiColor.FromBytes(26, 115, 232, 255);
     static readonly UiColor RouteCasing = UiColor.FromBytes(23, 78, 166, 255);
+    static readonly UiColor AlternateCasing = UiColor.FromBytes(128, 134, 139, 255);
+    static readonly UiColor AlternateFill = UiColor.FromBytes(188, 193, 198, 255);
     static readonly UiColor CarBlue = UiColor.FromBytes(26, 115, 232, 255);
     static readonly UiColor PinRed = UiColor.FromBytes(234, 67, 53, 255);
 
@@ -145,6 +147,21 @@ public sealed class TownNavigationMap : IDisposable
         Core.Simulation.TownFrame? player, TownPoint? destination, float pivotYNormalized, float cornerRadiusPx, UiColor cardColor)
     {
         if (!gui.IsRepaint || box.IsEmpty) return;
+        DrawMap(gui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, path, null, player, destination);
+        DrawCornerMasks(gui, box, cornerRadiusPx, cardColor);
+    }
+
+    /// <summary>The map north up about the box's centre, with the other routes in grey under the chosen one.</summary>
+    public void DrawNorthUpMap(Gui gui, UiRect box, TownPoint focus, float scale, TownPoint[]? primary, TownPoint[]?[]? alternates,
+        Core.Simulation.TownFrame? player, TownPoint? destination)
+    {
+        if (!gui.IsRepaint || box.IsEmpty) return;
+        DrawMap(gui, box, focus, scale, 0f, 0.5f, primary, alternates, player, destination);
+    }
+
+    void DrawMap(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized, TownPoint[]? path,
+        TownPoint[]?[]? alternates, Core.Simulation.TownFrame? player, TownPoint? destination)
+    {
         var pivot = new Vector2(box.X + box.Width / 2, box.Y + box.Height * Math.Clamp(pivotYNormalized, 0f, 1f));
         var saved = gui.Matrix;
         gui.BeginClip(box, new Vector2(-box.X, -box.Y));
@@ -159,6 +176,12 @@ public sealed class TownNavigationMap : IDisposable
             }
             // The route only where it can show: segments whose ends both lie beyond the box's reach are skipped.
             var reach = MathF.Sqrt(box.Width * box.Width + box.Height * box.Height) / MathF.Max(scale, 0.01f);
+            foreach (var other in alternates ?? [])
+            {
+                if (other is not { Length: >= 2 }) continue;
+                DrawPath(gui, other, pivot, focus, scale, reach, 7f, AlternateCasing);
+                DrawPath(gui, other, pivot, focus, scale, reach, 4.5f, AlternateFill);
+            }
             if (path is { Length: >= 2 })
             {
                 DrawPath(gui, path, pivot, focus, scale, reach, 7f, RouteCasing);
@@ -184,7 +207,6 @@ public sealed class TownNavigationMap : IDisposable
             gui.Matrix = saved;
             gui.EndClip();
         }
-        DrawCornerMasks(gui, box, cornerRadiusPx, cardColor);
     }
 
     static Vector2 ProjectAbout(TownPoint p, Vector2 pivot, TownPoint focus, float scale) =>
