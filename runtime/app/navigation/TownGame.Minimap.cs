@@ -41,6 +41,9 @@ public sealed partial class TownGame
 
     bool HasRoute => navigationPath is { Length: >= 2 };
 
+    /// <summary>With a route the banner shows, except in a blind exam (which automation still sees).</summary>
+    public bool TurnBannerShown => HasRoute && !(Examiner && Settings.examBlindMode && !automation);
+
     int UiFrame => widgets is not null || Engine is not null ? (int)Gui.FrameCount : 0;
 
     /// <summary>The learner's zoom of the card, 0.45 … 2.8; the card's scale follows at once.</summary>
@@ -218,15 +221,10 @@ public sealed partial class TownGame
         lastMinimapStyleRect = default;
         var bottom = draw.Y + draw.Height;
         DrawMinimapStatus(panel, bottom + 4, route);
-        if (!route)
+        if (TurnBannerShown)
         {
-            return;
+            DrawGoogleTurnByTurnBanner(card);
         }
-        if (Examiner && Settings.examBlindMode && !automation)
-        {
-            return;
-        }
-        DrawGoogleTurnByTurnBanner(card);
     }
 
     void DrawMinimapStatus(UiRect panel, float t, bool route)
