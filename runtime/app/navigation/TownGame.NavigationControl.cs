@@ -552,6 +552,8 @@ public sealed partial class TownGame
                 .Select(p => new[] { MathF.Round(p.X), MathF.Round(p.Y) }).ToArray()
             : null,
         ["stop_ids"] = navigationStops.Take(8).Select(s => s.id).ToArray(),
+        ["banner"] = LastBannerPlacement,
+        ["card_map_height"] = lastMinimapDrawingRect.Height,
         ["minimap_heading_up"] = minimapState.minimapHeadingUp,
         ["minimap_user_zoom"] = minimapState.minimapUserZoom,
         ["minimap_scale"] = minimapState.dampedMinimapScale,
