@@ -248,10 +248,7 @@ public sealed partial class TownGame
         if (!route && CanChooseNavigation)
         {
             kit.RoundBox(new UiRect(l + 7, t + 2, w - 14, 32), GMapChipBg, 10);
-            var n = navigationStops.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            kit.Label(new UiRect(l + 15, t + 2, w - 30, 32),
-                NavText("◎ 搜索或点选目的地 · " + n + " 处", "◎ Cerchi o tocchi la meta · " + n, "◎ Search / tap destination · " + n),
-                13, GMapBlueDark, true, TextAnchor.MiddleCenter);
+            kit.Label(new UiRect(l + 15, t + 2, w - 30, 32), CardStopsPrompt(navigationStops.Count), 13, GMapBlueDark, true, TextAnchor.MiddleCenter);
             return;
         }
         if (!route)
@@ -266,8 +263,8 @@ public sealed partial class TownGame
             kit.RoundBox(new UiRect(l + 10, t + 1, MathF.Max(6, (w - 20) * p), 3.5f), GMapEmeraldRim, 1.75f);
         }
         var seconds = navGuidance.remaining_eta_seconds > 0.5f ? navGuidance.remaining_eta_seconds : navigationDistance / 10.5f;
-        kit.Label(new UiRect(l + 11, t + 7, 118, 22), FormatEtaLive(seconds), 17, UiColor.FromBytes(19, 115, 51), true, TextAnchor.MiddleLeft);
-        kit.Label(new UiRect(l + 124, t + 8, w - 134, 21), "·  " + FormatDistShort(navigationDistance), 14, GMapInk, true, TextAnchor.MiddleRight);
+        kit.Label(new UiRect(l + 11, t + 7, 118, 22), CardEta(seconds), 17, UiColor.FromBytes(19, 115, 51), true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(l + 124, t + 8, w - 134, 21), CardDistance(navigationDistance), 14, GMapInk, true, TextAnchor.MiddleRight);
         var name = StopDisplayName(navigationDestination);
         if (name.Length == 0 && selected is not null)
         {
@@ -277,7 +274,7 @@ public sealed partial class TownGame
         {
             name = NavText("当前路线", "Percorso attivo", "Active Route");
         }
-        kit.Label(new UiRect(l + 11, t + 28, w - 22, 18), "◎ " + name, 12, GMapMuted, false, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(l + 11, t + 28, w - 22, 18), CardRouteName(name), 12, GMapMuted, false, TextAnchor.MiddleLeft);
     }
 
     string DestinationName(string fallback)
@@ -312,10 +309,10 @@ public sealed partial class TownGame
         {
             var y0 = card.Y + card.Height + 6;
             var icon = arrivedAny ? "arrive" : g.current_step?.icon_key ?? "straight";
-            var big = arrivedAny ? NavText("已到达", "Arrivo", "Arrived") : FormatStepDistance(g.distance_to_step_m);
+            var big = arrivedAny ? NavText("已到达", "Arrivo", "Arrived") : CardStepDistance(g.distance_to_step_m);
             var side = arrivedAny ? DestinationName(NavText("目的地", "Meta", "Destination"))
                 : g.current_step is { } cs ? StepActionText(cs) : NavigationCue();
-            var street = !arrivedAny && g.current_step is { } st ? StepStreetPrimary(st) : "";
+            var street = !arrivedAny && g.current_step is { } st ? CardStreet(st) : "";
             DrawEmeraldSurface(new UiRect(card.X, y0, card.Width, 72), GMapEmerald, GMapEmeraldRim, 16);
             kit.RoundBox(new UiRect(card.X + 8, y0 + 10, 52, 52), GMapEmeraldWell, 12);
             DrawWhiteGlyph(new UiRect(card.X + 11, y0 + 13, 46, 46), map.GetManeuverIcon(icon), white);
@@ -336,9 +333,9 @@ public sealed partial class TownGame
         }
         var step = g.current_step;
         var iconKey = step?.icon_key ?? "straight";
-        var distance = FormatStepDistance(g.distance_to_step_m);
+        var distance = CardStepDistance(g.distance_to_step_m);
         var action = step is null ? NavigationCue() : StepActionText(step);
-        var streetText = StepStreetPrimary(step);
+        var streetText = CardStreet(step);
         if (streetText.Length == 0)
         {
             streetText = StopDisplayName(navigationDestination);
@@ -346,15 +343,9 @@ public sealed partial class TownGame
         if (hasNext && g.next_step is { } next)
         {
             DrawEmeraldSurface(new UiRect(x + 6, y + 74, 332, 38), GMapEmeraldDeep, UiColor.FromBytes(20, 118, 62), 13);
-            kit.Label(new UiRect(x + 18, y + 82, 94, 26), NavText("随后 ", "Poi ", "Then ") + FormatStepDistance(g.gap_to_next_m), 13, GMapMintTint, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(x + 18, y + 82, 94, 26), CardThen(g.gap_to_next_m), 13, GMapMintTint, true, TextAnchor.MiddleLeft);
             DrawWhiteGlyph(new UiRect(x + 114, y + 84, 22, 22), map.GetManeuverIcon(next.icon_key), white);
-            var nextStreet = TownLocale.Current switch
-            {
-                DriveLanguage.Italian => next.street_it ?? "",
-                DriveLanguage.English => string.IsNullOrEmpty(next.street_en) ? next.street_it ?? "" : next.street_en,
-                _ => next.street_zh ?? "",
-            };
-            var nextLine = StepActionText(next) + (nextStreet.Length > 0 ? " · " + nextStreet : "");
+            var nextLine = CardNextLine(next);
             kit.Label(new UiRect(x + 141, y + 82, 187, 26), nextLine, 13, white, true, TextAnchor.MiddleLeft);
         }
         DrawEmeraldSurface(new UiRect(x, y, 344, 82), GMapEmerald, GMapEmeraldRim, 18);

@@ -129,7 +129,7 @@ public sealed class TownNavigationMap : IDisposable
 
     Texture? EnsureBaked()
     {
-        if (baked is null && !disposed)
+        if (baked is null && !disposed && Raylib.IsWindowReady())
         {
             var pixels = PaintRoads(out var size);
             baked = Texture.FromImage(new PixelImage(size, size, pixels), "Navigation map", mipmaps: true);
@@ -264,6 +264,7 @@ public sealed class TownNavigationMap : IDisposable
         if (radius < 0.5f || disposed) return;
         if (cornerMask is null)
         {
+            if (!Raylib.IsWindowReady()) return;
             var decal = new TownDrivingHud.Decal(64);
             var px = decal.Pixels;
             // White outside a quarter circle centred on the square's bottom right corner (the top-left mask).
@@ -314,7 +315,7 @@ public sealed class TownNavigationMap : IDisposable
     /// <summary>The white glyph of a manoeuvre icon key ("arrive", "straight" and the step keys); null for an unknown key or without a window.</summary>
     public UiTexture? GetManeuverIcon(string? iconKey)
     {
-        if (disposed || iconKey is null) return null;
+        if (disposed || iconKey is null || !Raylib.IsWindowReady()) return null;
         if (!icons.TryGetValue(iconKey, out var texture))
         {
             texture = PaintIcon(iconKey)?.Finish("Manoeuvre " + iconKey);

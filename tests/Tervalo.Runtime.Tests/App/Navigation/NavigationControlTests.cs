@@ -346,6 +346,28 @@ public sealed class NavigationControlTests : IDisposable
         Assert.Equal(text, TownGame.FormatZoomReadout(zoom));
     }
 
+    /// <summary>The card makes a distance's text once per key: every distance with one key must read the same.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("it-IT")]
+    public void The_card_keys_its_distance_texts_by_exactly_what_they_show(string culture)
+    {
+        using var _ = Culture(culture);
+        var shortByKey = new Dictionary<long, string>();
+        var stepByKey = new Dictionary<long, string>();
+        for (var cm = -100; cm <= 400_000; cm += 7)
+        {
+            var m = cm / 100f;
+            var shortText = TownGame.FormatDistShort(m);
+            var stepText = TownGame.FormatStepDistance(m);
+            Assert.Equal(shortByKey.TryAdd(TownGame.DistShortKey(m), shortText) ? shortText : shortByKey[TownGame.DistShortKey(m)], shortText);
+            Assert.Equal(stepByKey.TryAdd(TownGame.StepDistanceKey(m), stepText) ? stepText : stepByKey[TownGame.StepDistanceKey(m)], stepText);
+        }
+        // And different texts have different keys.
+        Assert.Equal(shortByKey.Count, shortByKey.Values.Distinct().Count());
+        Assert.Equal(stepByKey.Count, stepByKey.Values.Distinct().Count());
+    }
+
     [Fact]
     public void Every_icon_key_has_a_white_glyph_and_an_unknown_key_none()
     {
