@@ -113,4 +113,53 @@ public class NavigationBenchmarks
 
     [Benchmark]
     public float Evaluate() => TownTurnByTurn.Evaluate(compiled, evaluateAt, 12f).remaining_eta_seconds;
+
+    // The driving page's per-frame navigation on a free drive guided along a 2,000-point route: progress, arrival,
+    // live guidance, chimes, the re-routing check and the minimap's camera, with the car moving along the route.
+    Tervalo.Runtime.App.TownGame game = null!;
+    Tervalo.Core.Simulation.TownFrame frame = null!;
+    TownPoint[] longRoute = [];
+    int routeStep;
+
+    [GlobalSetup(Target = nameof(UpdateNavigation2000Points))]
+    public void SetupUpdateNavigation()
+    {
+        // A street of 2,000 points 5 m apart that turns a quarter right, then left, every 100 points.
+        var points = new TownPoint[2000];
+        var heading = 90f;
+        var at = new TownPoint(0f, 0f, 0f);
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = at;
+            if (i % 100 == 99) heading += (i / 100) % 2 == 0 ? 90f : -90f;
+            var r = heading * MathF.PI / 180f;
+            at = new TownPoint(at.x + 5f * MathF.Sin(r), 0f, at.z + 5f * MathF.Cos(r));
+        }
+        longRoute = points;
+        var world = new TownDefinition { town_id = "bench.nav.long", roads = [new TownRoad { id = "long", kind = "street", width = 8f, points = points }] };
+        frame = new Tervalo.Core.Simulation.TownFrame { position = points[0], heading_degrees = 90f, speed = 12f };
+        game = new Tervalo.Runtime.App.TownGame
+        {
+            town = world,
+            selected = new TownScenarioDefinition { scenario_id = "bench.free", free_drive = true },
+            shown = frame,
+            page = Tervalo.Runtime.App.TownGame.Page.Driving,
+        };
+        game.PrepareNavigation();
+        game.navigationDestination = new Tervalo.Runtime.App.TownGame.NavigationStop { id = "end", point = points[^1] };
+        game.navigationPath = points;
+        game.EnsureCompiledRoute();
+        routeStep = 0;
+    }
+
+    [Benchmark]
+    public float UpdateNavigation2000Points()
+    {
+        // The car advances a point each call, on the route (no re-routing), and starts over near the end.
+        routeStep = routeStep >= longRoute.Length - 40 ? 0 : routeStep + 1;
+        var p = longRoute[routeStep];
+        frame.position = p;
+        game.UpdateNavigation(1f / 60f);
+        return game.navigationProgress;
+    }
 }

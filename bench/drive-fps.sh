@@ -7,6 +7,7 @@
 # Usage: bench/drive-fps.sh [SCENARIO_ID] [CAMERA]   (default town.04 cockpit; CAMERA: cockpit, chase, overhead)
 # TERVALO_BENCH_WEATHER=rain drives in steady rain. TERVALO_QUALITY=performance|balanced|high (or 0..2) pins the
 # quality tier; without it the governor picks. The reference scene (`bench -- scene`) shows how fast the machine is now.
+# TERVALO_BENCH_MINIMAP=off drives with the minimap card hidden (writes tervalo.drive.controls.minimap.v1 0).
 # TERVALO_FRAME_PROFILE=1 adds a line with the drive's frame time by section and the peak memory.
 # TERVALO_BENCH_PARTICIPANTS=N fills the course with N participants (`tervalo --participants N`, the fleet of
 # `lab bench step --participants N`) and the car waits while they move; the second line gives the views shown and culled.
@@ -118,6 +119,12 @@ case "${TERVALO_BENCH_WEATHER:-}" in
   rain) weather='"tervalo.drive.weather.mode.v1":2' ;;
   clear) weather='"tervalo.drive.weather.mode.v1":1' ;;
   *) echo "drive-fps: TERVALO_BENCH_WEATHER is rain or clear, not $TERVALO_BENCH_WEATHER" >&2; exit 2 ;;
+esac
+# TERVALO_BENCH_MINIMAP=off hides the minimap card (its stored switch 0), to measure what the card costs.
+case "${TERVALO_BENCH_MINIMAP:-}" in
+  ""|on) ;;
+  off) weather="${weather:+$weather,}\"tervalo.drive.controls.minimap.v1\":0" ;;
+  *) echo "drive-fps: TERVALO_BENCH_MINIMAP is on or off, not $TERVALO_BENCH_MINIMAP" >&2; exit 2 ;;
 esac
 mkdir -p "$work/config/tervalo"
 printf '{"ints":{%s},"floats":{},"strings":{"tervalo.drive.controls.steering.v1":"wheel"}}\n' "$weather" > "$work/config/tervalo/settings.json"

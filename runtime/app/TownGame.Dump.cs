@@ -170,6 +170,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["attempt"] = lesson?.AttemptId,
         ["exam"] = ExamDump(),
         ["measured_frames"] = measuredFrames,
+        ["navigation"] = page == Page.Driving ? navigation.Dump() : null,
     };
 
     /// <summary>The governor's tier and what it draws: anisotropy, samples, the mirrors, the grade and the cull distances.</summary>

@@ -149,6 +149,7 @@ public sealed partial class TownGame
         pages = new TownPages();
         RegisterPages(pages);
         UiPass.SteeringChoice = new Drive.SteeringChoicePage();
+        navigation = new TownNavigation(this);
         openSteeringChoiceFromPause = game => game.OpenSteeringChoice(SteeringPurpose.Pause);
     }
 

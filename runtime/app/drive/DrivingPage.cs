@@ -49,6 +49,11 @@ public sealed class DrivingPage : ITownPage
         {
             return;
         }
+        if (game.DrawingHud != null && game.navigation.DrivingMapOpen)
+        {
+            game.navigation.DrawDrivingMap();
+            return;
+        }
         if (gui.IsRepaint)
         {
             // The view from above stands in while the 3D town is not drawn behind the HUD.
@@ -61,7 +66,13 @@ public sealed class DrivingPage : ITownPage
                 TownDriveControls.Draw(game);
             }
         }
-        if (game.DrawingHud != null) { game.DrawDrivingOverlays(); return; }
+        if (game.DrawingHud != null)
+        {
+            // Under the pause menu and the other overlays the card is only drawn: its controls take no press.
+            if (gui.IsRepaint || !game.DrivingOverlayShown) game.navigation.DrawDrivingMinimap();
+            game.DrawDrivingOverlays();
+            return;
+        }
         var kit = game.Widgets;
         if (!game.paused)
         {

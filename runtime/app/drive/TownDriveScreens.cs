@@ -86,6 +86,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
         if (page == TownGame.Page.Driving)
         {
             game.DrivingFrame(dt, backPressed);
+            game.navigation.UpdateNavigation(dt);
         }
         else if (page == TownGame.Page.Replay)
         {

@@ -306,6 +306,7 @@ public sealed partial class TownGame
         visualLookYaw = visualLookVelocity = 0f;
         cameraSelection.Reset((int)driveCamera);
         speedGuidance.Invalidate();
+        navigation.ResetNavigation();
     }
 
     /// <summary>Drops every finger and every pedal, one-frame pulse and axis of the drive's input.</summary>

@@ -76,7 +76,9 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     {
         if (backPressed && !automation)
         {
-            SetDrivingPaused(!paused);
+            // Back closes the driving map first; the drive resumes as it was before the map opened.
+            if (navigation.DrivingMapOpen) navigation.CloseDrivingMap();
+            else SetDrivingPaused(!paused);
         }
         if (paused || lesson == null) return;
         if (scriptedInputs != null)

@@ -285,7 +285,7 @@ public sealed partial class TownGame
                 else ReturnToRoad();
                 break;
             case TownHudAction.Navigation:
-                OpenDrivingMap();
+                navigation.OpenDrivingMap();
                 break;
             case TownHudAction.NavigationToggle:
                 ToggleDrivingMinimap();
@@ -297,11 +297,6 @@ public sealed partial class TownGame
                 ToggleHazardLights();
                 break;
         }
-    }
-
-    /// <summary>The full-screen map of a drive; until route guidance is built there is no map to open.</summary>
-    public void OpenDrivingMap()
-    {
     }
 
     /// <summary>The HUD control under a canvas point, else one of the car's three mirrors in the 3D cockpit.</summary>

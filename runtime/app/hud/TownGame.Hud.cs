@@ -15,12 +15,11 @@ public sealed partial class TownGame
     /// <summary>The drawing HUD when the window has one; null with the inert stand-in.</summary>
     public TownDrivingHud? DrawingHud => drivingHud as TownDrivingHud;
 
-    /// <summary>The HUD over the drive: the record filled, the minimap slid, then drawn.</summary>
+    /// <summary>The HUD over the drive: the record filled, then drawn (the minimap slides with the navigation's frame).</summary>
     public void DrawDrivingHud(TownFrame frame)
     {
         if (DrawingHud is not { } hud) return;
         FillHudState(frame);
-        hud.UpdateMinimap(Gui.IsRepaint ? hudSwitches.FrameSeconds(Gui.Time) : 0);
         hud.Draw(hudState);
     }
 

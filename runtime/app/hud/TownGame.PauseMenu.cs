@@ -28,6 +28,9 @@ public sealed partial class TownGame
     static readonly UiColor WarmBorder = UiColor.FromBytes(234, 192, 134);
     static readonly UiColor WarmAccent = UiColor.FromBytes(224, 136, 36);
 
+    /// <summary>The pause menu, the exam's safe-exit prompt or the preparation is over the drive.</summary>
+    public bool DrivingOverlayShown => paused || examExitCheckActive || PreparationOverlayShown;
+
     /// <summary>The pause menu or the exam's safe-exit prompt over the drive; true when one was drawn.</summary>
     public bool DrawDrivingOverlays()
     {

@@ -1,23 +1,45 @@
 namespace Tervalo.Runtime.App.Navigation;
 
-/// <summary>Route guidance and the driving map as the shell calls them.</summary>
+/// <summary>Route guidance, the minimap and the driving map as the shell calls them.</summary>
 public interface ITownNavigation : IDisposable
 {
     bool DrivingMapOpen { get; }
 
-    /// <summary>Closes the driving map without resuming the drive.</summary>
+    /// <summary>Opens the driving map over a running drive and pauses it; nothing off the driving page or when open.</summary>
+    void OpenDrivingMap();
+
+    /// <summary>Closes the driving map; the drive resumes when it ran before the map opened.</summary>
     void CloseDrivingMap();
 
     /// <summary>Forgets that closing the map should resume the drive (going to the background).</summary>
     void ClearResumeOnClose();
+
+    /// <summary>The frame's follow of the car on the driving page, paused or not, with the unscaled frame time.</summary>
+    void UpdateNavigation(float dt);
+
+    /// <summary>Back to idle when a drive starts or restarts.</summary>
+    void ResetNavigation();
+
+    /// <summary>The minimap card and its turn banner, after the HUD, while the map is closed.</summary>
+    void DrawDrivingMinimap();
+
+    /// <summary>The full map, in place of the HUD while it is open.</summary>
+    void DrawDrivingMap();
+
+    /// <summary>What a scripted run's dump reports; null when there is nothing.</summary>
+    Dictionary<string, object?>? Dump();
 }
 
-/// <summary>No navigation until it is built.</summary>
+/// <summary>No navigation: the shell's calls do nothing.</summary>
 public sealed class TownInertNavigation : ITownNavigation
 {
     public static readonly TownInertNavigation Instance = new();
 
     public bool DrivingMapOpen => false;
+
+    public void OpenDrivingMap()
+    {
+    }
 
     public void CloseDrivingMap()
     {
@@ -27,7 +49,49 @@ public sealed class TownInertNavigation : ITownNavigation
     {
     }
 
+    public void UpdateNavigation(float dt)
+    {
+    }
+
+    public void ResetNavigation()
+    {
+    }
+
+    public void DrawDrivingMinimap()
+    {
+    }
+
+    public void DrawDrivingMap()
+    {
+    }
+
+    public Dictionary<string, object?>? Dump() => null;
+
     public void Dispose()
     {
     }
+}
+
+/// <summary>The game's own navigation: its state lives in the driver object, which these calls forward to.</summary>
+public sealed class TownNavigation(TownGame game) : ITownNavigation
+{
+    public bool DrivingMapOpen => game.drivingMapOpen;
+
+    public void OpenDrivingMap() => game.OpenDrivingMap();
+
+    public void CloseDrivingMap() => game.CloseDrivingMap();
+
+    public void ClearResumeOnClose() => game.ClearMapResumeOnClose();
+
+    public void UpdateNavigation(float dt) => game.UpdateNavigation(dt);
+
+    public void ResetNavigation() => game.ResetNavigation();
+
+    public void DrawDrivingMinimap() => game.DrawDrivingMinimap();
+
+    public void DrawDrivingMap() => game.DrawDrivingMap();
+
+    public Dictionary<string, object?>? Dump() => game.NavigationDump();
+
+    public void Dispose() => game.DisposeNavigation();
 }

@@ -1,0 +1,401 @@
+using Tervalo.Core.Navigation;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.Platform;
+using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
+using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+
+namespace Tervalo.Runtime.Tests.App.Navigation;
+
+/// <summary>
+/// The navigation of a drive fed frame by frame: the car is put where each case needs it and the frame time is
+/// given, so re-routing, chimes, arrival and the lesson's own path are seen exactly as the frame loop drives them.
+/// World: a street east along z = 0 (x 0 … 300) turning north at x 300 (z 0 … 300), and an island road at
+/// z = 60 joined to nothing.
+/// </summary>
+[Collection(PlatformStatics.Name)]
+public sealed class NavigationControlTests : IDisposable
+{
+    static readonly TownPoint Destination = P(300, 250);
+
+    public NavigationControlTests() => UseLocale(DriveLanguage.English);
+
+    public void Dispose() => TownLocale.ResetForTests();
+
+    static TownDefinition World() => new()
+    {
+        town_id = "test.nav.control",
+        roads =
+        [
+            new() { id = "main", kind = "street", width = 8, points = [P(0, 0), P(300, 0)] },
+            new() { id = "north", kind = "street", width = 8, points = [P(300, 0), P(300, 300)] },
+            new() { id = "island", kind = "street", width = 8, points = [P(100, 60), P(220, 60)] },
+        ],
+    };
+
+    sealed class Drive
+    {
+        public readonly TownGame Game = new();
+        public readonly TownFrame Frame = new() { position = P(10, 0), heading_degrees = 90, speed = 10 };
+        public readonly List<bool> Chimes = [];
+
+        public Drive(bool free = true, TownPoint[]? lessonPath = null)
+        {
+            Game.town = World();
+            Game.selected = new TownScenarioDefinition { scenario_id = free ? "free" : "lesson", free_drive = free, path = lessonPath ?? [] };
+            Game.shown = Frame;
+            Game.page = TownGame.Page.Driving;
+            Game.navigationChimeSink = Chimes.Add;
+            Game.PrepareNavigation();
+        }
+
+        public void Start()
+        {
+            Game.PreviewNavigation(new Stop { id = "goal", name = "终点", nameIt = "Meta", nameEn = "Goal", point = Destination });
+            Assert.True(Game.pendingRoute is { Found: true }, "the fixture's destination has a route");
+            Game.StartNavigation();
+        }
+
+        public void At(float x, float z, float heading)
+        {
+            Frame.position = P(x, z);
+            Frame.heading_degrees = heading;
+        }
+
+        /// <summary>Frames of dt seconds for the given time.</summary>
+        public void Run(float seconds, float dt = 0.1f, Action? eachFrame = null)
+        {
+            for (var t = 0f; t < seconds - 1e-4f; t += dt > 0 ? dt : 0.1f)
+            {
+                Game.UpdateNavigation(dt);
+                eachFrame?.Invoke();
+            }
+        }
+    }
+
+    public static TheoryData<float, int> OffRouteCases => new()
+    {
+        { 14f, 0 },
+        { 15f, 1 },
+        { 25f, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffRouteCases))]
+    public void A_car_more_than_14_m_off_its_route_searches_a_new_one_once_the_cooldown_has_run_out(float offMetres, int searchesBy2s)
+    {
+        var drive = new Drive();
+        drive.Start();
+        drive.At(100, offMetres, 90);
+        // StartNavigation waits 2 s before the first search.
+        drive.Run(1.9f);
+        Assert.Equal(0, drive.Game.navigationRerouteCount);
+        drive.Run(0.2f);
+        Assert.Equal(searchesBy2s, drive.Game.navigationRerouteCount);
+        Assert.Equal(searchesBy2s > 0 ? TownGame.NavStatusKind.Rerouted : TownGame.NavStatusKind.None, drive.Game.navStatusKind);
+        Assert.Equal(searchesBy2s > 0 ? "Route recalculated" : "Navigation only guides the route — always judge STOP, give way and signals yourself.",
+            drive.Game.ResolveMapFooterMessage());
+    }
+
+    [Fact]
+    public void Route_searches_come_at_most_every_2_s_while_the_car_stays_off()
+    {
+        var drive = new Drive();
+        drive.Start();
+        var searchTimes = new List<float>();
+        var t = 0f;
+        drive.Run(7f, 0.05f, () =>
+        {
+            t += 0.05f;
+            // Pushed off again after each new route, as a car that keeps leaving it.
+            drive.At(100 + t, 20, 90);
+            if (drive.Game.navigationRerouteCount > searchTimes.Count) searchTimes.Add(t);
+        });
+        Assert.NotEmpty(searchTimes);
+        for (var i = 1; i < searchTimes.Count; i++)
+        {
+            Assert.True(searchTimes[i] - searchTimes[i - 1] >= 2f - 1e-3f, $"searches at {string.Join(", ", searchTimes)}");
+        }
+        Assert.True(searchTimes.Count <= 4, $"searches at {string.Join(", ", searchTimes)}");
+    }
+
+    [Fact]
+    public void A_failed_search_keeps_the_old_route_and_asks_to_return_to_the_road()
+    {
+        var drive = new Drive();
+        drive.Start();
+        var path = drive.Game.navigationPath;
+        // On the island road no route leads to the destination.
+        drive.At(160, 60, 90);
+        drive.Run(2.1f);
+        Assert.Equal(TownGame.NavStatusKind.OffRoad, drive.Game.navStatusKind);
+        Assert.Same(path, drive.Game.navigationPath);
+        Assert.Equal(0, drive.Game.navigationRerouteCount);
+        Assert.Equal("Return safely to the road to resume navigation", drive.Game.ResolveMapFooterMessage());
+    }
+
+    [Fact]
+    public void A_paused_drive_never_re_routes()
+    {
+        var drive = new Drive();
+        drive.Start();
+        drive.Game.paused = true;
+        drive.At(100, 30, 90);
+        drive.Run(5f);
+        Assert.Equal((0, TownGame.NavStatusKind.None), (drive.Game.navigationRerouteCount, drive.Game.navStatusKind));
+    }
+
+    public static TheoryData<string, bool, float, int, int> ChimeCases => new()
+    {
+        // case, paused, dt, turn chimes, arrival chimes
+        { "driving", false, 0.1f, 1, 1 },
+        { "paused", true, 0.1f, 0, 0 },
+        { "dt 0", false, 0f, 0, 0 },
+    };
+
+    /// <summary>Drives the whole route a metre a frame, then waits at the destination.</summary>
+    [Theory]
+    [MemberData(nameof(ChimeCases))]
+    public void The_turn_chimes_95_m_ahead_and_the_arrival_once_only_on_live_frames(string name, bool paused, float dt, int turns, int arrivals)
+    {
+        var drive = new Drive();
+        drive.Start();
+        drive.Game.paused = paused;
+        var chimedAt = new List<float>();
+        void Step(float x, float z, float heading)
+        {
+            drive.At(x, z, heading);
+            var before = drive.Chimes.Count;
+            drive.Game.UpdateNavigation(dt);
+            if (drive.Chimes.Count > before) chimedAt.Add(drive.Game.navigationProgress);
+        }
+        for (var x = 10f; x <= 300f; x += 1f) Step(x, 0, 90);
+        for (var z = 1f; z <= 250f; z += 1f) Step(300, z, 0);
+        for (var i = 0; i < 30; i++) Step(300, 250, 0);
+        Assert.True(drive.Game.navigationArrived, name);
+        Assert.Equal(turns, drive.Chimes.Count(arrival => !arrival));
+        Assert.Equal(arrivals, drive.Chimes.Count(arrival => arrival));
+        if (turns > 0)
+        {
+            // The route starts at the car (x 10), so the corner at x 300 lies 290 m along it: the chime at 195 m.
+            var turn = drive.Game.compiledRoute!.steps.First(s => s.kind is not (TownNavManeuverKind.Depart or TownNavManeuverKind.Straight));
+            Assert.InRange(chimedAt[0], turn.distance_at_m - TownTurnByTurn.ChimeLeadMeters, turn.distance_at_m - TownTurnByTurn.ChimeLeadMeters + 1.01f);
+        }
+    }
+
+    public static TheoryData<float, bool, bool> ArrivalCases => new()
+    {
+        // the car's z on the northern street (the destination at z 250), the route going on to z 300, arrived
+        { 250f, false, true },
+        { 241.5f, false, true },
+        { 240f, false, false },
+        // At the destination point while 50 m of its route remain.
+        { 250f, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrivalCases))]
+    public void Arrival_needs_9_m_from_the_destination_and_less_than_12_m_of_route_left(float z, bool routeGoesOn, bool arrived)
+    {
+        var drive = new Drive();
+        drive.Start();
+        if (routeGoesOn)
+        {
+            drive.Game.navigationPath = [P(10, 0), P(300, 0), P(300, 300)];
+        }
+        drive.At(300, z, 0);
+        drive.Game.UpdateNavigation(0.1f);
+        Assert.Equal(arrived, drive.Game.navigationArrived);
+        // An arrived drive has no guide line.
+        Assert.Equal(arrived ? 0 : drive.Game.navigationPath.Length, drive.Game.navigationGuideShown.Length);
+    }
+
+    [Fact]
+    public void A_lesson_is_guided_along_its_own_path_without_picking_guide_line_or_re_routing()
+    {
+        TownPoint[] path = [P(10, 0), P(300, 0), P(300, 200)];
+        var drive = new Drive(free: false, lessonPath: path);
+        Assert.Same(path, drive.Game.navigationPath);
+        drive.Game.PreviewNavigation(new Stop { point = Destination });
+        Assert.Null(drive.Game.pendingDestination);
+        drive.At(150, 0, 90);
+        drive.Run(1f);
+        Assert.NotNull(drive.Game.compiledRoute);
+        Assert.True(drive.Game.navGuidance.active);
+        Assert.Equal(140f, drive.Game.navigationProgress, 0.5f);
+        Assert.Empty(drive.Game.navigationGuideShown);
+        drive.At(150, 40, 90);
+        drive.Run(5f);
+        Assert.Equal((0, TownGame.NavStatusKind.None), (drive.Game.navigationRerouteCount, drive.Game.navStatusKind));
+        // No destination in a lesson: it never arrives and never chimes.
+        drive.At(300, 200, 0);
+        drive.Run(1f);
+        Assert.False(drive.Game.navigationArrived);
+        Assert.Empty(drive.Chimes);
+    }
+
+    public static TheoryData<bool, bool, bool, bool> BannerCases => new()
+    {
+        // exam, blind mode, automation, banner shown
+        { false, false, false, true },
+        { false, true, false, true },
+        { true, false, false, true },
+        { true, true, false, false },
+        { true, true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BannerCases))]
+    public void A_blind_exam_shows_no_turn_banner(bool exam, bool blind, bool automation, bool shown)
+    {
+        TownPoint[] path = [P(10, 0), P(300, 0), P(300, 200)];
+        var drive = new Drive(free: false, lessonPath: path);
+        drive.Game.mode = exam ? TownGame.CoachMode.Exam : TownGame.CoachMode.Beginner;
+        drive.Game.Settings.examBlindMode = blind;
+        drive.Game.automation = automation;
+        Assert.Equal(shown, drive.Game.TurnBannerShown);
+    }
+
+    [Fact]
+    public void Start_guides_along_the_chosen_route_and_a_reset_returns_to_idle_on_the_cached_graph()
+    {
+        var drive = new Drive();
+        var graph = drive.Game.navigationGraph;
+        drive.Game.PreviewNavigation(new Stop { id = "goal", name = "终点", nameIt = "Meta", nameEn = "Goal", point = Destination });
+        drive.Game.SelectPendingRouteIndex(5);
+        Assert.Equal(0, drive.Game.selectedRouteIndex);
+        drive.Game.StartNavigation();
+        Assert.Same(drive.Game.pendingRoute!.points, drive.Game.navigationPath);
+        Assert.Equal("Navigating to Goal", drive.Game.drivingNotice);
+        Assert.False(drive.Game.noticeIsMistake);
+        Assert.Equal(drive.Game.navigationPath.Length, drive.Game.navigationGuideShown.Length);
+        drive.Game.ResetNavigation();
+        Assert.Empty(drive.Game.navigationPath);
+        Assert.Null(drive.Game.navigationTown);
+        drive.Game.UpdateNavigation(0.1f);
+        Assert.Same(graph, drive.Game.navigationGraph);
+        Assert.Equal(drive.Game.town, drive.Game.navigationTown);
+    }
+
+    [Fact]
+    public void Without_a_route_start_does_nothing_and_the_footer_says_no_road_connects()
+    {
+        var drive = new Drive();
+        // The island road joins nothing: no route leads there.
+        drive.Game.PreviewNavigation(new Stop { id = "island", point = P(160, 60) });
+        Assert.Empty(drive.Game.pendingRoutes);
+        drive.Game.StartNavigation();
+        Assert.Null(drive.Game.navigationDestination);
+        Assert.Equal("No connected road from current position — try another point", drive.Game.ResolveMapFooterMessage());
+        drive.Game.StopNavigation();
+        Assert.Equal(TownGame.NavStatusKind.Ended, drive.Game.navStatusKind);
+    }
+
+    [Fact]
+    public void The_map_opens_only_on_a_driving_page_once_and_closing_resumes_the_drive_it_paused()
+    {
+        var drive = new Drive();
+        drive.Game.page = TownGame.Page.Brief;
+        drive.Game.OpenDrivingMap();
+        Assert.False(drive.Game.drivingMapOpen);
+        drive.Game.page = TownGame.Page.Driving;
+        drive.Game.OpenDrivingMap();
+        drive.Game.OpenDrivingMap();
+        Assert.True(drive.Game.drivingMapOpen && drive.Game.paused && drive.Game.mapResumeOnClose);
+        drive.Game.CloseDrivingMap();
+        Assert.False(drive.Game.drivingMapOpen || drive.Game.paused);
+        // Before the first frame there is no map yet; opening is still harmless.
+        var early = new TownGame { town = World(), page = TownGame.Page.Driving };
+        early.OpenDrivingMap();
+        Assert.True(early.drivingMapOpen);
+        Assert.Null(early.navigationMap);
+    }
+
+    public static TheoryData<float, float, float> UserZoomCases => new()
+    {
+        // from, times, to
+        { 2.5f, 1.22f, 2.8f },
+        { 1f, 1.22f, 1.22f },
+        { 0.5f, 1f / 1.22f, 0.45f },
+    };
+
+    [Theory]
+    [MemberData(nameof(UserZoomCases))]
+    public void The_card_zoom_stays_in_range_and_rescales_the_card_at_once(float from, float factor, float to)
+    {
+        var game = new TownGame();
+        game.minimapState.minimapUserZoom = from;
+        game.minimapState.dampedMinimapScale = 2f;
+        game.ApplyMinimapUserZoom(from * factor);
+        Assert.Equal(to, game.minimapState.minimapUserZoom, 4);
+        Assert.Equal(2f * to / from, game.minimapState.dampedMinimapScale, 4);
+    }
+
+    [Theory]
+    [InlineData(1f, "1.0×")]
+    [InlineData(1.22f, "1.2×")]
+    [InlineData(0.82f, "0.82×")]
+    [InlineData(0.8f, "0.8×")]
+    [InlineData(2.8f, "2.8×")]
+    public void The_zoom_badge_reads_invariantly(float zoom, string text)
+    {
+        using var _ = Culture("it-IT");
+        Assert.Equal(text, TownGame.FormatZoomReadout(zoom));
+    }
+
+    /// <summary>The card makes a distance's text once per key: every distance with one key must read the same.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("it-IT")]
+    public void The_card_keys_its_distance_texts_by_exactly_what_they_show(string culture)
+    {
+        using var _ = Culture(culture);
+        var shortByKey = new Dictionary<long, string>();
+        var stepByKey = new Dictionary<long, string>();
+        for (var cm = -100; cm <= 400_000; cm += 7)
+        {
+            var m = cm / 100f;
+            var shortText = TownGame.FormatDistShort(m);
+            var stepText = TownGame.FormatStepDistance(m);
+            Assert.Equal(shortByKey.TryAdd(TownGame.DistShortKey(m), shortText) ? shortText : shortByKey[TownGame.DistShortKey(m)], shortText);
+            Assert.Equal(stepByKey.TryAdd(TownGame.StepDistanceKey(m), stepText) ? stepText : stepByKey[TownGame.StepDistanceKey(m)], stepText);
+        }
+        // And different texts have different keys.
+        Assert.Equal(shortByKey.Count, shortByKey.Values.Distinct().Count());
+        Assert.Equal(stepByKey.Count, stepByKey.Values.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_icon_key_has_a_white_glyph_and_an_unknown_key_none()
+    {
+        foreach (var key in TownNavigationMap.IconKeys)
+        {
+            var pixels = TownNavigationMap.PaintManeuverIcon(key);
+            Assert.NotNull(pixels);
+            var opaque = 0;
+            for (var i = 3; i < pixels.Length; i += 4) if (pixels[i] > 200) opaque++;
+            // A glyph covers a clear share of its 64 px square, never the whole of it.
+            Assert.InRange(opaque, 300, 2600);
+        }
+        Assert.Null(TownNavigationMap.PaintManeuverIcon("no_such_key"));
+        // Every key the compiler gives has its glyph.
+        foreach (var kind in Enum.GetValues<TownNavManeuverKind>())
+        {
+            Assert.Contains(TownTurnByTurn.IconKey(kind), TownNavigationMap.IconKeys);
+        }
+    }
+
+    [Fact]
+    public void The_map_projection_and_its_inverse_agree()
+    {
+        var box = TownGame.NavigationMapBox;
+        var focus = P(40, -20);
+        var p = TownNavigationMap.Project(P(50, 0), box, focus, 2f);
+        Assert.Equal((456f + 20f, 384f - 40f), (p.X, p.Y));
+        var back = TownNavigationMap.Unproject(p, box, focus, 2f);
+        Assert.Equal((50f, 0f, 0f), (back.x, back.y, back.z));
+    }
+}

@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Raylib_cs;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Settings;
+
+namespace Tervalo.Runtime.Tests.App.Navigation;
+
+/// <summary>
+/// The built game on the free drive and on town.04, driven by taps as a learner would: the minimap card opens the
+/// map and pauses, a stop gives its routes, Start guides with the turn banner, the card's own buttons never open
+/// the map, and a stop at the car arrives at once. Each language at two window sizes, with the pictures held by
+/// their colours.
+/// </summary>
+[Trait("Run", "Game")]
+public sealed class NavigationRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-navigation-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // The card's map (tap 1134 186), the stop "showcase.viale_largo" and, where the car stands, "showcase.vigile_piazza"
+    // on the opened map (zoom 1, centred), the Start button, the card's compass toggle and its + button.
+    const string FreeDriveScript = """
+        wait 30
+        tap 600 609
+        wait 60
+        dump idle.json
+        shot idle.png
+        tap 1134 186
+        wait 5
+        dump open.json
+        tap 391 472
+        wait 3
+        dump preview.json
+        tap 1075 616
+        wait 3
+        dump started.json
+        wait 30
+        shot banner.png
+        tap 1039 119
+        wait 10
+        tap 1232 116
+        wait 5
+        dump northup.json
+        shot northup.png
+        tap 1134 186
+        wait 5
+        tap 416 286
+        wait 3
+        tap 1075 616
+        wait 5
+        dump arrived.json
+        shot arrived.png
+        quit
+        """;
+
+    static readonly UiRect TopBanner = new(664, 24, 332, 70);
+    static readonly UiRect ArrivedStrip = new(1024, 282, 220, 36);
+
+    static bool Emerald(Color c) => Math.Abs(c.R - 15) < 14 && Math.Abs(c.G - 123) < 16 && Math.Abs(c.B - 63) < 16;
+
+    static bool Paper(Color c) => c.R > 225 && c.G > 225 && c.B > 220;
+
+    static bool ArrivedMint(Color c) => Math.Abs(c.R - 230) < 8 && Math.Abs(c.G - 244) < 8 && Math.Abs(c.B - 234) < 8;
+
+    public static TheoryData<string, string, string> Languages => new()
+    {
+        { "zh", "1280x720", "导航至 " },
+        { "it", "1600x900", "Navigazione verso " },
+        { "en", "1280x720", "Navigating to " },
+        { "zh", "1600x900", "导航至 " },
+        { "it", "1280x720", "Navigazione verso " },
+        { "en", "1600x900", "Navigating to " },
+    };
+
+    JsonElement Navigation(string name, out JsonElement dump)
+    {
+        dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
+        Assert.Equal("Driving", dump.GetProperty("page").GetString());
+        return dump.GetProperty("navigation");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_free_drive_opens_the_map_from_the_card_previews_a_stop_and_is_guided_to_it(string lang, string window, string notice)
+    {
+        GameRun.WriteSettings(folder, "{\"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
+        File.WriteAllText(Path.Combine(folder, "run.txt"), FreeDriveScript);
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--open", "exploration.free", "--window", window, "--lang", lang, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+
+        var idle = Navigation("idle.json", out _);
+        Assert.Equal(("None", 0, 146f, 0), (idle.GetProperty("status").GetString(), idle.GetProperty("path_points").GetInt32(),
+            idle.GetProperty("card_map_height").GetSingle(), idle.GetProperty("banner").GetInt32()));
+        Assert.True(idle.GetProperty("stops").GetInt32() > 10);
+
+        var open = Navigation("open.json", out var openDump);
+        Assert.True(open.GetProperty("map_open").GetBoolean());
+        Assert.True(openDump.GetProperty("paused").GetBoolean());
+
+        var preview = Navigation("preview.json", out _);
+        Assert.Equal(("Preview", "showcase.viale_largo"), (preview.GetProperty("status").GetString(), preview.GetProperty("pending").GetString()));
+        Assert.InRange(preview.GetProperty("routes").GetInt32(), 1, 3);
+
+        var started = Navigation("started.json", out var startedDump);
+        Assert.False(started.GetProperty("map_open").GetBoolean());
+        Assert.False(startedDump.GetProperty("paused").GetBoolean());
+        Assert.Equal("showcase.viale_largo", started.GetProperty("destination").GetString());
+        Assert.StartsWith(notice, startedDump.GetProperty("drive_notice").GetString());
+        Assert.Equal(172f, started.GetProperty("card_map_height").GetSingle());
+        Assert.Equal(started.GetProperty("path_points").GetInt32(), started.GetProperty("guide_points").GetInt32());
+        Assert.True(started.GetProperty("path_points").GetInt32() >= 2);
+        Assert.Equal(0, started.GetProperty("chimes").GetInt32());
+        Assert.NotEqual(JsonValueKind.Null, started.GetProperty("step").ValueKind);
+
+        // The compass toggle turns the card north-up and + zooms it; neither opens the map.
+        var northUp = Navigation("northup.json", out var northUpDump);
+        Assert.False(northUp.GetProperty("map_open").GetBoolean() || northUpDump.GetProperty("paused").GetBoolean());
+        Assert.False(northUp.GetProperty("minimap_heading_up").GetBoolean());
+        Assert.Equal(1.22f, northUp.GetProperty("minimap_user_zoom").GetSingle(), 3);
+
+        // A stop where the car stands: guidance starts arrived, in a frame of dt 0, so it never chimes.
+        var arrived = Navigation("arrived.json", out _);
+        Assert.Equal(("showcase.vigile_piazza", true), (arrived.GetProperty("destination").GetString(), arrived.GetProperty("arrived").GetBoolean()));
+        Assert.Equal((0, 0), (arrived.GetProperty("arrival_chimes").GetInt32(), arrived.GetProperty("guide_points").GetInt32()));
+
+        // The pictures: no banner without a route; the green banner at the top with one; the arrival's mint strip.
+        var idleShot = Picture.Read(Path.Combine(folder, "idle.png"));
+        Assert.True(idleShot.Count(TopBanner, Emerald) < 200, "a banner without a route");
+        Assert.True(idleShot.Count(new UiRect(1020, 100, 228, 138), Paper) > 15000, "the card's map is not drawn");
+        var bannerShot = Picture.Read(Path.Combine(folder, "banner.png"));
+        Assert.True(bannerShot.Count(TopBanner, Emerald) > TopBanner.Width * TopBanner.Height * 0.4f, "no turn banner");
+        var arrivedShot = Picture.Read(Path.Combine(folder, "arrived.png"));
+        Assert.True(arrivedShot.Count(ArrivedStrip, ArrivedMint) > ArrivedStrip.Width * ArrivedStrip.Height * 0.3f, "no arrival strip");
+        // The start's notice may still stand above it, which moves the banner down by the notice's height.
+        var banded = new UiRect(664, 72, 332, 24);
+        Assert.True(arrivedShot.Count(banded, Emerald) > banded.Width * banded.Height * 0.4f, "no arrival banner");
+    }
+
+    [Fact]
+    public void A_lesson_is_guided_along_its_path_on_the_card_and_the_banner_without_picking_or_guide_line()
+    {
+        GameRun.WriteSettings(folder, "{\"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
+        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 30\ntap 600 609\nwait 60\ndump lesson.json\nshot lesson.png\n"
+            + "tap 1134 186\nwait 5\ntap 391 472\nwait 3\ndump map.json\nquit\n");
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--open", "town.04", "--window", "1280x720", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        var lesson = Navigation("lesson.json", out _);
+        Assert.True(lesson.GetProperty("path_points").GetInt32() >= 2);
+        Assert.Equal((0, 172f), (lesson.GetProperty("guide_points").GetInt32(), lesson.GetProperty("card_map_height").GetSingle()));
+        Assert.InRange(lesson.GetProperty("banner").GetInt32(), 1, 2);
+        var map = Navigation("map.json", out _);
+        Assert.True(map.GetProperty("map_open").GetBoolean());
+        Assert.Equal((0, JsonValueKind.Null), (map.GetProperty("routes").GetInt32(), map.GetProperty("pending").ValueKind));
+        var shot = Picture.Read(Path.Combine(folder, "lesson.png"));
+        Assert.True(shot.Count(new UiRect(664, 104, 332, 70), Emerald) > 332 * 70 * 0.4f, "no turn banner under the coach's cue");
+    }
+}
