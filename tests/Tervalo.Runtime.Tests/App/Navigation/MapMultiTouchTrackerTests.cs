@@ -130,4 +130,26 @@ public sealed class MapMultiTouchTrackerTests
         Frame();
         Assert.Equal(0, tracker.TrackedFingerCount);
     }
+
+    [Fact]
+    public void A_pinch_in_progress_allocates_nothing_per_update()
+    {
+        Action<Vector2, Vector2, float> step = (_, _, _) => { };
+        Action<Vector2> rebase = _ => { };
+        Func<Vector2, bool> exclude = _ => false;
+        long bytes = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            fingers[1] = new Vector2(300 - frame, 300);
+            fingers[2] = new Vector2(500 + frame, 300 + frame % 3);
+            if (frame == 59) fingers.Remove(2);
+            Frame(updates: 0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            tracker.UpdateTouches(game, Surface, exclude, step, rebase);
+            tracker.UpdateTouches(game, Surface, exclude, step, rebase);
+            if (frame >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(1, tracker.TrackedFingerCount);
+        Assert.Equal(0, bytes);
+    }
 }
