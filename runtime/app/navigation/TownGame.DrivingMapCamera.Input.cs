@@ -59,7 +59,7 @@ public sealed partial class TownGame
         var overlay = IsOverDrivingMapOverlay(at);
         if (e.Type == UiEventType.ScrollWheel && box.Contains(at))
         {
-            ZoomDrivingMapAroundScreenPoint(drivingMapZoom * DrivingMapWheelFactor(e.Delta.Y), at);
+            ZoomDrivingMapAroundScreenPoint(minimapState.drivingMapZoom * DrivingMapWheelFactor(e.Delta.Y), at);
             e.Use();
             return;
         }
@@ -68,40 +68,40 @@ public sealed partial class TownGame
         {
             case UiEventType.MouseDown when e.Button == 0 && box.Contains(at) && !overlay:
                 gui.HotControl = id;
-                drivingMapDragging = true;
-                drivingMapDragged = false;
+                minimapState.drivingMapDragging = true;
+                minimapState.drivingMapDragged = false;
                 drivingMapDragStart = drivingMapDragLast = at;
                 e.Use();
                 break;
-            case UiEventType.MouseDrag when gui.HotControl == id && drivingMapDragging:
+            case UiEventType.MouseDrag when gui.HotControl == id && minimapState.drivingMapDragging:
                 var delta = at - drivingMapDragLast;
                 drivingMapDragLast = at;
                 if (Vector2.DistanceSquared(at, drivingMapDragStart) > DrivingMapTapSlopSquared)
                 {
-                    drivingMapDragged = true;
+                    minimapState.drivingMapDragged = true;
                 }
                 var s = EffectiveDrivingMapScale();
-                if (drivingMapDragged && s > 0.005f)
+                if (minimapState.drivingMapDragged && s > 0.005f)
                 {
-                    drivingMapFocus = ClampDrivingMapFocus(new TownPoint(drivingMapFocus.x - delta.X / s, 0, drivingMapFocus.z + delta.Y / s));
+                    minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(minimapState.drivingMapFocus.x - delta.X / s, 0, minimapState.drivingMapFocus.z + delta.Y / s));
                 }
                 e.Use();
                 break;
-            case UiEventType.MouseUp when gui.HotControl == id && drivingMapDragging:
+            case UiEventType.MouseUp when gui.HotControl == id && minimapState.drivingMapDragging:
                 gui.HotControl = 0;
-                drivingMapDragging = false;
-                if (drivingMapDragged || drivingMapPinchTracker.SuppressTap)
+                minimapState.drivingMapDragging = false;
+                if (minimapState.drivingMapDragged || drivingMapPinchTracker.SuppressTap)
                 {
-                    drivingMapDragged = false;
+                    minimapState.drivingMapDragged = false;
                     e.Use();
                     return;
                 }
                 var inside = box.Contains(at);
-                drivingMapDragged = false;
+                minimapState.drivingMapDragged = false;
                 e.Use();
                 if (inside && selected is { free_drive: true })
                 {
-                    var world = drivingMapHost.UnprojectMapPoint(at, box, drivingMapFocus, EffectiveDrivingMapScale());
+                    var world = drivingMapHost.UnprojectMapPoint(at, box, minimapState.drivingMapFocus, EffectiveDrivingMapScale());
                     DrivingMapPointTapped?.Invoke(at, world);
                 }
                 break;
@@ -148,16 +148,16 @@ public sealed partial class TownGame
         {
             return;
         }
-        var under = drivingMapHost.UnprojectMapPoint(previousMid, TownTables.NavigationMapBox, drivingMapFocus, EffectiveDrivingMapScale());
-        drivingMapZoom = Math.Clamp(drivingMapZoom * ratio, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
+        var under = drivingMapHost.UnprojectMapPoint(previousMid, TownTables.NavigationMapBox, minimapState.drivingMapFocus, EffectiveDrivingMapScale());
+        minimapState.drivingMapZoom = Math.Clamp(minimapState.drivingMapZoom * ratio, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
         FocusSoThatUnder(under, currentMid);
-        drivingMapDragged = true;
+        minimapState.drivingMapDragged = true;
     }
 
     /// <summary>One finger left of a pinch: it pans on from where it is, and its release is no tap.</summary>
     void DrivingMapRebaseline(Vector2 position)
     {
         drivingMapDragStart = drivingMapDragLast = position;
-        drivingMapDragged = true;
+        minimapState.drivingMapDragged = true;
     }
 }

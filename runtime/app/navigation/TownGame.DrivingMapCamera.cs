@@ -60,10 +60,8 @@ public sealed partial class TownGame
 
     public IDrivingMapHost drivingMapHost = NoDrivingMap.Instance;
 
-    public float drivingMapZoom = 1f;
-    public TownPoint drivingMapFocus;
-    public bool drivingMapDragging;
-    public bool drivingMapDragged;
+    // The zoom, the focus and the drag flags live with the map's other view state (minimapState), which the
+    // navigator resets; the press positions and the trackers are the canvas's own.
     public Vector2 drivingMapDragStart;
     public Vector2 drivingMapDragLast;
     public readonly MapMultiTouchTracker drivingMapPinchTracker = new();
@@ -91,7 +89,7 @@ public sealed partial class TownGame
             return 1f;
         }
         var box = TownTables.NavigationMapBox;
-        return MathF.Min(box.Width, box.Height) / area.Span * Math.Clamp(drivingMapZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
+        return MathF.Min(box.Width, box.Height) / area.Span * Math.Clamp(minimapState.drivingMapZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
     }
 
     /// <summary>
@@ -124,19 +122,19 @@ public sealed partial class TownGame
         nextZoom = Math.Clamp(nextZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
         if (anchor is { } a)
         {
-            drivingMapFocus = ClampDrivingMapFocus(a);
+            minimapState.drivingMapFocus = ClampDrivingMapFocus(a);
         }
         else if (MathF.Abs(nextZoom - 1f) < 0.005f)
         {
-            drivingMapZoom = 1f;
-            drivingMapFocus = area.Center;
+            minimapState.drivingMapZoom = 1f;
+            minimapState.drivingMapFocus = area.Center;
             return;
         }
         else
         {
-            drivingMapFocus = ClampDrivingMapFocus(drivingMapFocus);
+            minimapState.drivingMapFocus = ClampDrivingMapFocus(minimapState.drivingMapFocus);
         }
-        drivingMapZoom = nextZoom;
+        minimapState.drivingMapZoom = nextZoom;
     }
 
     /// <summary>Zooms keeping the world point under a canvas point where it is (unless the focus limit holds it).</summary>
@@ -147,8 +145,8 @@ public sealed partial class TownGame
             return;
         }
         var box = TownTables.NavigationMapBox;
-        var under = drivingMapHost.UnprojectMapPoint(screenPivot, box, drivingMapFocus, EffectiveDrivingMapScale());
-        drivingMapZoom = Math.Clamp(nextZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
+        var under = drivingMapHost.UnprojectMapPoint(screenPivot, box, minimapState.drivingMapFocus, EffectiveDrivingMapScale());
+        minimapState.drivingMapZoom = Math.Clamp(nextZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
         FocusSoThatUnder(under, screenPivot);
     }
 
@@ -158,7 +156,7 @@ public sealed partial class TownGame
         var box = TownTables.NavigationMapBox;
         var s = EffectiveDrivingMapScale();
         var centre = box.Center;
-        drivingMapFocus = ClampDrivingMapFocus(new TownPoint(under.x - (at.X - centre.X) / s, 0, under.z + (at.Y - centre.Y) / s));
+        minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(under.x - (at.X - centre.X) / s, 0, under.z + (at.Y - centre.Y) / s));
     }
 
     /// <summary>North-up projection about the box centre: east to the right, north up.</summary>
@@ -176,12 +174,12 @@ public sealed partial class TownGame
 
     // Read and driven by the built-in automation.
 
-    public float DrivingMapZoom => drivingMapZoom;
+    public float DrivingMapZoom => minimapState.drivingMapZoom;
 
-    public TownPoint DrivingMapFocus => drivingMapFocus;
+    public TownPoint DrivingMapFocus => minimapState.drivingMapFocus;
 
     /// <summary>The focus, or the origin without a map.</summary>
-    public TownPoint EffectiveDrivingMapFocus => drivingMapHost.MapArea is null ? default : drivingMapFocus;
+    public TownPoint EffectiveDrivingMapFocus => drivingMapHost.MapArea is null ? default : minimapState.drivingMapFocus;
 
     public float DrivingMapPixelsPerMeter => EffectiveDrivingMapScale();
 
@@ -189,11 +187,11 @@ public sealed partial class TownGame
 
     public TownPoint UnprojectDrivingMapPointForQa(Vector2 guiPoint) => drivingMapHost.MapArea is null
         ? NorthUpUnproject(guiPoint, TownTables.NavigationMapBox, default, 1f)
-        : drivingMapHost.UnprojectMapPoint(guiPoint, TownTables.NavigationMapBox, drivingMapFocus, EffectiveDrivingMapScale());
+        : drivingMapHost.UnprojectMapPoint(guiPoint, TownTables.NavigationMapBox, minimapState.drivingMapFocus, EffectiveDrivingMapScale());
 
     public Vector2 ProjectDrivingMapPointForQa(TownPoint worldPoint) => drivingMapHost.MapArea is null
         ? NorthUpProject(worldPoint, TownTables.NavigationMapBox, default, 1f)
-        : drivingMapHost.ProjectMapPoint(worldPoint, TownTables.NavigationMapBox, drivingMapFocus, EffectiveDrivingMapScale());
+        : drivingMapHost.ProjectMapPoint(worldPoint, TownTables.NavigationMapBox, minimapState.drivingMapFocus, EffectiveDrivingMapScale());
 
     /// <summary>Pans as a drag of <paramref name="deltaPx"/> canvas pixels would.</summary>
     public void PanDrivingMapForQa(Vector2 deltaPx)
@@ -204,7 +202,7 @@ public sealed partial class TownGame
             return;
         }
         var scale = MathF.Max(EffectiveDrivingMapScale(), 0.001f);
-        drivingMapFocus = ClampDrivingMapFocus(new TownPoint(drivingMapFocus.x - deltaPx.X / scale, 0, drivingMapFocus.z + deltaPx.Y / scale));
+        minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(minimapState.drivingMapFocus.x - deltaPx.X / scale, 0, minimapState.drivingMapFocus.z + deltaPx.Y / scale));
     }
 
     /// <summary>The camera for scripted checks.</summary>
@@ -214,11 +212,11 @@ public sealed partial class TownGame
         return new()
         {
             ["has_map"] = drivingMapHost.MapArea is not null,
-            ["zoom"] = drivingMapZoom,
+            ["zoom"] = minimapState.drivingMapZoom,
             ["max_zoom"] = EffectiveDrivingMapMaxZoom,
             ["focus"] = new[] { focus.x, focus.z },
             ["pixels_per_metre"] = EffectiveDrivingMapScale(),
-            ["dragging"] = drivingMapDragging,
+            ["dragging"] = minimapState.drivingMapDragging,
             ["pinching"] = drivingMapPinchTracker.IsPinching,
             ["fingers"] = drivingMapPinchTracker.TrackedFingerCount,
         };

@@ -1,3 +1,5 @@
+using Tervalo.Core.World;
+
 namespace Tervalo.Runtime.App.Navigation;
 
 /// <summary>The minimap's and the driving map's view state, at its starting values.</summary>
@@ -10,6 +12,10 @@ public sealed class TownMinimapState
     public int lastMinimapControlPressFrame = -10;
     public string mapCategoryFilter = "all";
     public float drivingMapZoom = 1f;
+    /// <summary>The world point at the driving map's centre.</summary>
+    public TownPoint drivingMapFocus;
+    public bool drivingMapDragging;
+    public bool drivingMapDragged;
     public int activeZoomHoldStepFrame = -1;
     public string drivingMapSearchQuery = "";
 }

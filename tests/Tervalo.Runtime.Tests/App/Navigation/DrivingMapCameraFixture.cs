@@ -72,7 +72,7 @@ sealed class MapCanvasDriver
         Game.UseWidgets(Ui.Kit);
         Game.UseTouchInput(input);
         Game.drivingMapHost = Map;
-        Game.drivingMapFocus = new TownPoint(1000, 0, -500);
+        Game.minimapState.drivingMapFocus = new TownPoint(1000, 0, -500);
         Game.selected = new TownScenarioDefinition { scenario_id = "free", free_drive = freeDrive };
         Game.Canvas.uiScale = scale;
         Game.Canvas.uiOffsetX = offsetX;
