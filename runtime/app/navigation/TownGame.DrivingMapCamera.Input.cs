@@ -55,11 +55,12 @@ public sealed partial class TownGame
         {
             return;
         }
+        var ms = minimapState;
         var at = gui.MousePosition;
         var overlay = IsOverDrivingMapOverlay(at);
         if (e.Type == UiEventType.ScrollWheel && box.Contains(at))
         {
-            ZoomDrivingMapAroundScreenPoint(minimapState.drivingMapZoom * DrivingMapWheelFactor(e.Delta.Y), at);
+            ZoomDrivingMapAroundScreenPoint(ms.drivingMapZoom * DrivingMapWheelFactor(e.Delta.Y), at);
             e.Use();
             return;
         }
@@ -68,40 +69,40 @@ public sealed partial class TownGame
         {
             case UiEventType.MouseDown when e.Button == 0 && box.Contains(at) && !overlay:
                 gui.HotControl = id;
-                minimapState.drivingMapDragging = true;
-                minimapState.drivingMapDragged = false;
+                ms.drivingMapDragging = true;
+                ms.drivingMapDragged = false;
                 drivingMapDragStart = drivingMapDragLast = at;
                 e.Use();
                 break;
-            case UiEventType.MouseDrag when gui.HotControl == id && minimapState.drivingMapDragging:
+            case UiEventType.MouseDrag when gui.HotControl == id && ms.drivingMapDragging:
                 var delta = at - drivingMapDragLast;
                 drivingMapDragLast = at;
                 if (Vector2.DistanceSquared(at, drivingMapDragStart) > DrivingMapTapSlopSquared)
                 {
-                    minimapState.drivingMapDragged = true;
+                    ms.drivingMapDragged = true;
                 }
                 var s = EffectiveDrivingMapScale();
-                if (minimapState.drivingMapDragged && s > 0.005f)
+                if (ms.drivingMapDragged && s > 0.005f)
                 {
-                    minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(minimapState.drivingMapFocus.x - delta.X / s, 0, minimapState.drivingMapFocus.z + delta.Y / s));
+                    ms.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(ms.drivingMapFocus.x - delta.X / s, 0, ms.drivingMapFocus.z + delta.Y / s));
                 }
                 e.Use();
                 break;
-            case UiEventType.MouseUp when gui.HotControl == id && minimapState.drivingMapDragging:
+            case UiEventType.MouseUp when gui.HotControl == id && ms.drivingMapDragging:
                 gui.HotControl = 0;
-                minimapState.drivingMapDragging = false;
-                if (minimapState.drivingMapDragged || drivingMapPinchTracker.SuppressTap)
+                ms.drivingMapDragging = false;
+                if (ms.drivingMapDragged || drivingMapPinchTracker.SuppressTap)
                 {
-                    minimapState.drivingMapDragged = false;
+                    ms.drivingMapDragged = false;
                     e.Use();
                     return;
                 }
                 var inside = box.Contains(at);
-                minimapState.drivingMapDragged = false;
+                ms.drivingMapDragged = false;
                 e.Use();
                 if (inside && selected is { free_drive: true })
                 {
-                    var world = drivingMapHost.UnprojectMapPoint(at, box, minimapState.drivingMapFocus, EffectiveDrivingMapScale());
+                    var world = drivingMapHost.UnprojectMapPoint(at, box, ms.drivingMapFocus, EffectiveDrivingMapScale());
                     DrivingMapPointTapped?.Invoke(at, world);
                 }
                 break;

@@ -202,7 +202,8 @@ public sealed partial class TownGame
             return;
         }
         var scale = MathF.Max(EffectiveDrivingMapScale(), 0.001f);
-        minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(minimapState.drivingMapFocus.x - deltaPx.X / scale, 0, minimapState.drivingMapFocus.z + deltaPx.Y / scale));
+        var focus = minimapState.drivingMapFocus;
+        minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(focus.x - deltaPx.X / scale, 0, focus.z + deltaPx.Y / scale));
     }
 
     /// <summary>The camera for scripted checks.</summary>
