@@ -7,7 +7,8 @@ namespace Tervalo.Engine.Script;
 /// <summary>
 /// Reads the text of a scripted run, one step per line:
 /// <c>wait N</c> (frames), <c>waits S</c> (seconds), <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 S</c> (canvas units,
-/// S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>stats FILE.json</c>, <c>quit</c>.
+/// S seconds), <c>wheel X Y D</c> (D the wheel delta as the game reads it: −3 a notch turned away from the user),
+/// <c>pinch X Y D0 D1 S</c> (two fingers about X Y, D0 then D1 canvas units apart, S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>stats FILE.json</c>, <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Numbers are invariant ("0.5"). Any other line is an
 /// error naming its line. A wait or a drag lasts at most <see cref="MaxWaitFrames"/> frames or
 /// <see cref="MaxWaitSeconds"/> seconds, so a script always ends.
@@ -95,6 +96,23 @@ public static class ScriptParser
                     To = Point(args, 2, Fail),
                     Seconds = Seconds(args[4], Fail),
                 };
+            case "wheel":
+                Expect(args, 3, "wheel needs X Y D (canvas units, wheel delta)", Fail);
+                var delta = Number(args[2], Fail);
+                if (delta == 0)
+                {
+                    throw Fail("wheel needs a delta other than 0");
+                }
+                return new ScriptStep(ScriptStepKind.Wheel, number) { From = Point(args, 0, Fail), WheelDelta = delta };
+            case "pinch":
+                Expect(args, 5, "pinch needs X Y D0 D1 S (canvas units, seconds)", Fail);
+                return new ScriptStep(ScriptStepKind.Pinch, number)
+                {
+                    From = Point(args, 0, Fail),
+                    SpreadFrom = Spread(args[2], Fail),
+                    SpreadTo = Spread(args[3], Fail),
+                    Seconds = Seconds(args[4], Fail),
+                };
             case "key":
                 Expect(args, 1, "key needs a key name", Fail);
                 return new ScriptStep(ScriptStepKind.Key, number)
@@ -169,6 +187,17 @@ public static class ScriptParser
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
         {
             throw fail(Quote(text) + " is not a number");
+        }
+        return value;
+    }
+
+    /// <summary>Two fingers' distance apart: above 0, so that they stay two fingers.</summary>
+    static float Spread(string text, Func<string, ScriptException> fail)
+    {
+        var value = Number(text, fail);
+        if (value <= 0)
+        {
+            throw fail("pinch needs finger distances above 0, not " + Quote(text));
         }
         return value;
     }

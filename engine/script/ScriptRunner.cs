@@ -8,7 +8,9 @@ namespace Tervalo.Engine.Script;
 /// Timing: <c>wait N</c> takes N frames; <c>waits S</c> the frames until S seconds have passed on the host's
 /// clock, which in a scripted run counts at most <see cref="HostOptions.ScriptFrameLimitSeconds"/> a frame; <c>tap</c>
 /// presses in one frame and releases in the next; <c>drag</c> presses, moves each frame along the line by
-/// the time elapsed and releases in the frame after it arrives; <c>key</c> holds a key for one frame;
+/// the time elapsed and releases in the frame after it arrives; <c>wheel</c> puts the pointer on its point and
+/// turns the wheel in one frame; <c>pinch</c> lands two fingers on a level line about its point, spreads them each
+/// frame by the time elapsed and lifts both in the frame after they arrive; <c>key</c> holds a key for one frame;
 /// <c>type</c> delivers its text in one frame; <c>shot</c> and <c>dump</c> act at the end of their frame,
 /// after the UI pass, and a <c>shot</c> right after a <c>dump</c> shares its frame. After <c>quit</c> or the last step the run ends: exit code 0, or 1 when a shot or dump
 /// failed. Input goes through the host's <see cref="Input.InputInjector"/>, the same path as real input.
@@ -91,6 +93,16 @@ public sealed partial class ScriptRunner
                 return false;
             case ScriptStepKind.Drag:
                 return Drag(step);
+            case ScriptStepKind.Wheel:
+                if (tick == 0)
+                {
+                    injector.PointerMove(ToWindow(step.From));
+                    injector.Wheel(-step.WheelDelta / Input.InputState.WheelUnitsPerNotch);
+                    return true;
+                }
+                return false;
+            case ScriptStepKind.Pinch:
+                return Pinch(step);
             case ScriptStepKind.Key:
                 if (tick == 0)
                 {
@@ -219,6 +231,43 @@ public sealed partial class ScriptRunner
             return true;
         }
         return false;
+    }
+
+    /// <summary>The fingers of a <c>pinch</c>; ids of their own, so a pinch never continues a finger of the page.</summary>
+    public const int PinchFingerA = 0, PinchFingerB = 1;
+
+    bool Pinch(ScriptStep step)
+    {
+        var injector = engine.Injector;
+        if (tick == 0)
+        {
+            PlacePinch(step.From, step.SpreadFrom);
+            dragArrived = false;
+            dragReleased = false;
+            return true;
+        }
+        if (!dragArrived)
+        {
+            var t = step.Seconds <= 0 ? 1.0 : Math.Clamp(stepElapsed / step.Seconds, 0.0, 1.0);
+            dragArrived = t >= 1.0;
+            PlacePinch(step.From, dragArrived ? step.SpreadTo : step.SpreadFrom + (step.SpreadTo - step.SpreadFrom) * (float)t);
+            return true;
+        }
+        if (!dragReleased)
+        {
+            injector.TouchUp(PinchFingerA);
+            injector.TouchUp(PinchFingerB);
+            dragReleased = true;
+            return true;
+        }
+        return false;
+    }
+
+    void PlacePinch(Vector2 centre, float spread)
+    {
+        var half = new Vector2(spread / 2, 0);
+        engine.Injector.TouchMove(PinchFingerA, ToWindow(centre - half));
+        engine.Injector.TouchMove(PinchFingerB, ToWindow(centre + half));
     }
 
     Vector2 ToWindow(Vector2 canvas) => engine.Canvas.CanvasToWindow(canvas);

@@ -16,6 +16,14 @@ public sealed record ScriptStep(ScriptStepKind Kind, int Line)
 
     public KeyboardKey Key { get; init; }
 
+    /// <summary>The wheel delta of a <c>wheel</c> step in the game's sense: negative turns away from the user.</summary>
+    public float WheelDelta { get; init; }
+
+    /// <summary>The fingers' distance apart at the start and at the end of a <c>pinch</c>, canvas units.</summary>
+    public float SpreadFrom { get; init; }
+
+    public float SpreadTo { get; init; }
+
     /// <summary>The keys a <c>hold</c> holds together.</summary>
     public KeyboardKey[] Keys { get; init; } = [];
 

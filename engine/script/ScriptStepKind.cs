@@ -37,4 +37,10 @@ public enum ScriptStepKind
 
     /// <summary><c>inputs FILE.jsonl</c>: the driver drives from a recorded input file until it ends.</summary>
     Inputs,
+
+    /// <summary><c>wheel X Y D</c>: the pointer at a canvas point and one wheel movement of delta D, as the game reads it.</summary>
+    Wheel,
+
+    /// <summary><c>pinch X Y D0 D1 S</c>: two fingers about a canvas point, spread from D0 to D1 apart over S seconds, then lifted.</summary>
+    Pinch,
 }

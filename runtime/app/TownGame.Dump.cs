@@ -136,6 +136,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["bundles"] = BundlesDump(),
         ["car_view"] = CarViewDump(),
         ["hud"] = page == Page.Driving ? HudDump() : null,
+        ["driving_map_camera"] = page == Page.Driving ? DrivingMapCameraDump() : null,
         ["sign_stands"] = SignStandsDump(),
         ["learning_map"] = page == Page.Map ? LearningMapDump() : null,
         ["sign_book"] = page == Page.SignBook ? SignBookDump() : null,

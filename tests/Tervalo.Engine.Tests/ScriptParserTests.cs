@@ -76,6 +76,17 @@ public class ScriptParserTests
     [InlineData("hold W+Warp 1", 1, "unknown key \"Warp\"")]
     [InlineData("hold W 601", 1, "a step lasts at most 600 seconds, not \"601\"")]
     [InlineData("inputs drive.json", 1, "inputs needs a file name ending in .jsonl")]
+    [InlineData("wheel 640 360", 1, "wheel needs X Y D (canvas units, wheel delta)")]
+    [InlineData("wheel 640 360 -0,005", 1, "\"-0,005\" is not a number")]
+    [InlineData("wheel 640 360 0", 1, "wheel needs a delta other than 0")]
+    [InlineData("wheel 640 y -3", 1, "\"y\" is not a number")]
+    [InlineData("pinch 456 384 80 160", 1, "pinch needs X Y D0 D1 S (canvas units, seconds)")]
+    [InlineData("pinch 456 384 80 160 0.5 1", 1, "pinch needs X Y D0 D1 S (canvas units, seconds)")]
+    [InlineData("pinch 456 384 0 160 0.5", 1, "pinch needs finger distances above 0, not \"0\"")]
+    [InlineData("pinch 456 384 80 -160 0.5", 1, "pinch needs finger distances above 0, not \"-160\"")]
+    [InlineData("pinch 456 384 80 Infinity 0.5", 1, "\"Infinity\" is not a number")]
+    [InlineData("pinch 456 384 80 160 -1", 1, "\"-1\" is not a number of seconds")]
+    [InlineData("pinch 456 384 80 160 601", 1, "a step lasts at most 600 seconds, not \"601\"")]
     // Waits that would never end in practice, past the stated maximum.
     [InlineData("wait 2147483647", 1, "wait takes at most 36000 frames (10 minutes at 60 frames a second), not \"2147483647\"")]
     [InlineData("wait 36001", 1, "wait takes at most 36000 frames (10 minutes at 60 frames a second), not \"36001\"")]
@@ -90,6 +101,20 @@ public class ScriptParserTests
         Assert.Equal(line, error.Line);
         Assert.Equal(problem, error.Problem);
         Assert.Equal("run.txt:" + line + ": " + problem, error.Message);
+    }
+
+    [Fact]
+    public void Wheel_and_pinch_take_a_canvas_point_a_delta_or_two_spreads_and_seconds()
+    {
+        var steps = ScriptParser.Parse("wheel 456 384 -0.005\nwheel 10.5 20 +10\npinch 456 384 80 160 0.5\npinch 600 300 200 50.5 0").Steps;
+        Assert.Equal(
+            [
+                new ScriptStep(ScriptStepKind.Wheel, 1) { From = new Vector2(456, 384), WheelDelta = -0.005f },
+                new ScriptStep(ScriptStepKind.Wheel, 2) { From = new Vector2(10.5f, 20), WheelDelta = 10 },
+                new ScriptStep(ScriptStepKind.Pinch, 3) { From = new Vector2(456, 384), SpreadFrom = 80, SpreadTo = 160, Seconds = 0.5 },
+                new ScriptStep(ScriptStepKind.Pinch, 4) { From = new Vector2(600, 300), SpreadFrom = 200, SpreadTo = 50.5f, Seconds = 0 },
+            ],
+            steps);
     }
 
     [Fact]

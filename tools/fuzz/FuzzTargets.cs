@@ -84,7 +84,7 @@ sealed partial class FuzzTargets
             .Where(p => new FileInfo(p).Length < 64 << 10).Take(8).Select(File.ReadAllBytes)];
         gameScripts =
         [
-            "# a scripted run\nwait 2\nwaits 0.5\ntap 640 360\ndrag 100 100 300 200 0.5\nkey Escape\ntype ciao\nshot out.png\ndump out.json\nquit\n",
+            "# a scripted run\nwait 2\nwaits 0.5\ntap 640 360\ndrag 100 100 300 200 0.5\nwheel 456 384 -0.005\npinch 456 384 80 160 0.5\nkey Escape\ntype ciao\nshot out.png\ndump out.json\nquit\n",
         ];
     }
 
@@ -184,6 +184,10 @@ sealed partial class FuzzTargets
                     {
                         if (step.Frames > ScriptParser.MaxWaitFrames || step.Seconds > ScriptParser.MaxWaitSeconds)
                             throw new FuzzFailure("script", $"a step of line {step.Line} waits past the stated maximum");
+                        if (step.Kind == ScriptStepKind.Pinch && !(step.SpreadFrom > 0 && step.SpreadTo > 0 && float.IsFinite(step.SpreadFrom) && float.IsFinite(step.SpreadTo)))
+                            throw new FuzzFailure("script", $"the pinch of line {step.Line} has fingers that are not apart");
+                        if (step.Kind == ScriptStepKind.Wheel && !(step.WheelDelta != 0 && float.IsFinite(step.WheelDelta)))
+                            throw new FuzzFailure("script", $"the wheel of line {step.Line} turns by nothing or by no number");
                     }
                     return "accepted";
                 }

@@ -1,0 +1,211 @@
+using System.Globalization;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.Platform;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App;
+
+/// <summary>
+/// The map zoom widgets shared by the driving map's dock and the minimap card: − and + buttons that step once
+/// on a press and keep zooming while held, a logarithmic slider with a 1× notch, pill buttons and the readout.
+/// </summary>
+public sealed partial class TownGame
+{
+    /// <summary>A − or + held this long (seconds) zooms on continuously.</summary>
+    public const double MapZoomHoldDelay = 0.2;
+
+    /// <summary>How near the 1× notch (in slider travel) a press, then a drag, snaps to exactly 1.</summary>
+    public const float MapZoomSnapOnPress = 0.022f, MapZoomSnapOnDrag = 0.018f;
+
+    sealed class MapZoomHold
+    {
+        public double pressedAt;
+        public long lastStepFrame = -1;
+    }
+
+    /// <summary>
+    /// A − or + button: a press inside yields <paramref name="discreteFactor"/> once, with a selection haptic;
+    /// held for 0.2 s or more it yields e^(frame time · <paramref name="continuousExpRate"/>) once a frame, the
+    /// frame time taken within 0.004 … 0.05 s. True when the factor differs from 1.
+    /// </summary>
+    public bool DrawMapHoldZoomButton(UiRect rect, string symbol, int controlHash, float discreteFactor, float continuousExpRate,
+        out float zoomFactor, out bool isHeld, bool compact)
+    {
+        var gui = Gui;
+        var e = gui.Event;
+        var id = gui.GetControlId(controlHash);
+        var hold = gui.GetStateObject<MapZoomHold>(id);
+        zoomFactor = 1f;
+        switch (e.Type)
+        {
+            case UiEventType.MouseDown when e.Button == 0 && gui.Enabled && gui.HotControl == 0 && rect.Contains(gui.MousePosition):
+                gui.HotControl = id;
+                hold.pressedAt = Now;
+                hold.lastStepFrame = gui.FrameCount;
+                zoomFactor = discreteFactor;
+                TownHaptics.Selection();
+                e.Use();
+                break;
+            case UiEventType.MouseDrag when gui.HotControl == id:
+                e.Use();
+                break;
+            case UiEventType.MouseUp when gui.HotControl == id:
+                gui.HotControl = 0;
+                e.Use();
+                break;
+        }
+        isHeld = gui.HotControl == id;
+        if (isHeld && gui.IsRepaint && hold.lastStepFrame != gui.FrameCount && Now - hold.pressedAt >= MapZoomHoldDelay)
+        {
+            hold.lastStepFrame = gui.FrameCount;
+            var dt = Math.Clamp(Engine?.Time.UnscaledDeltaTime ?? 0f, 0.004f, 0.05f);
+            zoomFactor = MathF.Exp(dt * continuousExpRate);
+        }
+        if (gui.IsRepaint)
+        {
+            var kit = Widgets;
+            if (compact)
+            {
+                kit.RoundBox(rect, isHeld ? GMapChipBg : UiColor.White.WithAlpha(0.94f), MathF.Min(rect.Height / 2, 10));
+                kit.Label(rect, symbol, 18, GMapInk, true, TextAnchor.MiddleCenter);
+            }
+            else
+            {
+                kit.RoundBox(rect, isHeld ? UiColor.Lerp(GMapChipBg, GMapBlueSoft, 0.8f) : GMapChipBg, MathF.Min(rect.Height / 2, 12));
+                kit.Label(rect, symbol, 22, isHeld ? GMapBlueDark : GMapInk, true, TextAnchor.MiddleCenter);
+            }
+        }
+        return zoomFactor != 1f;
+    }
+
+    /// <summary>
+    /// A slider between <paramref name="minZoom"/> and <paramref name="maxZoom"/> in even steps of the zoom's
+    /// logarithm, snapping to exactly 1 near its notch. True in the events in which it sets a zoom.
+    /// </summary>
+    public bool DrawMapInteractiveZoomSlider(UiRect rect, float currentZoom, float minZoom, float maxZoom, int controlHash,
+        out float nextZoom, out bool isDragging)
+    {
+        var gui = Gui;
+        var e = gui.Event;
+        var id = gui.GetControlId(controlHash);
+        var track = MapZoomTrack(rect);
+        nextZoom = currentZoom;
+        var set = false;
+        var at = gui.MousePosition;
+        switch (e.Type)
+        {
+            case UiEventType.MouseDown when e.Button == 0 && gui.Enabled && gui.HotControl == 0 && rect.Contains(at):
+                gui.HotControl = id;
+                nextZoom = MapZoomSliderValue((at.X - track.X) / track.Width, minZoom, maxZoom, MapZoomSnapOnPress);
+                set = true;
+                e.Use();
+                break;
+            case UiEventType.MouseDrag when gui.HotControl == id:
+                nextZoom = MapZoomSliderValue((at.X - track.X) / track.Width, minZoom, maxZoom, MapZoomSnapOnDrag);
+                set = true;
+                e.Use();
+                break;
+            case UiEventType.MouseUp when gui.HotControl == id:
+                gui.HotControl = 0;
+                e.Use();
+                break;
+        }
+        isDragging = gui.HotControl == id;
+        if (gui.IsRepaint)
+        {
+            var kit = Widgets;
+            var t = MapZoomSliderPosition(set ? nextZoom : currentZoom, minZoom, maxZoom);
+            var line = new UiRect(track.X, track.Y + track.Height / 2 - 2, track.Width, 4);
+            kit.RoundBox(line, GMapBorder, 2);
+            kit.RoundBox(new UiRect(line.X, line.Y, line.Width * t, line.Height), GMapBlue, 2);
+            if (minZoom < 1f && maxZoom > 1f)
+            {
+                var notch = track.X + track.Width * MapZoomSliderPosition(1f, minZoom, maxZoom);
+                kit.RoundBox(new UiRect(notch - 1, line.Y - 5, 2, line.Height + 10), GMapMuted, 1);
+            }
+            var knob = new UiRect(track.X + track.Width * t - 9, line.Y + 2 - 9, 18, 18);
+            kit.RoundBox(knob, isDragging ? GMapBlueDark : GMapBlue, 9);
+            kit.RoundBox(knob.Inset(3), UiColor.White, 6);
+        }
+        return set;
+    }
+
+    /// <summary>The part of a slider's rect its knob travels along.</summary>
+    public static UiRect MapZoomTrack(UiRect rect) => new(rect.X + 8, rect.Y, MathF.Max(1, rect.Width - 16), rect.Height);
+
+    /// <summary>Where along the track (0 … 1) a zoom lies.</summary>
+    public static float MapZoomSliderPosition(float zoom, float minZoom, float maxZoom)
+    {
+        if (!(minZoom > 0) || !(maxZoom > minZoom) || !(zoom > 0))
+        {
+            return 0f;
+        }
+        return Math.Clamp(MathF.Log(zoom / minZoom) / MathF.Log(maxZoom / minZoom), 0f, 1f);
+    }
+
+    /// <summary>The zoom at a track position, exactly 1 within <paramref name="snap"/> of the 1× notch.</summary>
+    public static float MapZoomSliderValue(float t, float minZoom, float maxZoom, float snap)
+    {
+        if (!(minZoom > 0) || !(maxZoom > minZoom))
+        {
+            return minZoom > 0 ? minZoom : 1f;
+        }
+        t = float.IsFinite(t) ? Math.Clamp(t, 0f, 1f) : 0f;
+        if (minZoom <= 1f && maxZoom >= 1f && MathF.Abs(t - MapZoomSliderPosition(1f, minZoom, maxZoom)) <= snap)
+        {
+            return 1f;
+        }
+        return Math.Clamp(minZoom * MathF.Pow(maxZoom / minZoom, t), minZoom, maxZoom);
+    }
+
+    /// <summary>A pill button: blue with white text when active, else grey with a pressed tint.</summary>
+    public bool DrawMapZoomPill(UiRect rect, string label, bool active)
+    {
+        var gui = Gui;
+        var clicked = gui.Button(rect);
+        if (gui.IsRepaint)
+        {
+            var kit = Widgets;
+            kit.RoundBox(rect, active ? GMapBlue : kit.HomeTouch(rect, GMapChipBg), rect.Height / 2);
+            kit.Label(rect, label, MapZoomPillLabelSize(rect, label), active ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
+        }
+        return clicked;
+    }
+
+    /// <summary>13 for a label longer than 4 characters in a pill narrower than 60, else 14.</summary>
+    public static int MapZoomPillLabelSize(UiRect rect, string label) => (label?.Length ?? 0) > 4 && rect.Width < 60 ? 13 : 14;
+
+    static readonly Dictionary<int, string> ZoomReadouts = new();
+
+    /// <summary>
+    /// The zoom as "2.5×": two decimals below 0.995 when the hundredths are not a whole tenth ("0.75×"),
+    /// else one ("0.5×", "1.0×"). Always with a point, whatever the culture; halves go to the even neighbour.
+    /// </summary>
+    public static string FormatZoomReadout(float zoom)
+    {
+        if (!float.IsFinite(zoom))
+        {
+            return "—";
+        }
+        var hundredths = Math.Round((double)zoom * 100, MidpointRounding.ToEven);
+        var fine = zoom < 0.995f && hundredths % 10 != 0;
+        var rounded = fine ? hundredths / 100 : Math.Round((double)zoom, 1, MidpointRounding.ToEven);
+        if (Math.Abs(rounded) > 10_000)
+        {
+            return rounded.ToString("0.0", CultureInfo.InvariantCulture) + "×";
+        }
+        // Keyed by the text's value so that a zoom moving every frame makes each text once.
+        var key = fine ? (int)hundredths * 2 + 1 : (int)Math.Round(rounded * 10) * 2;
+        if (ZoomReadouts.TryGetValue(key, out var text))
+        {
+            return text;
+        }
+        if (ZoomReadouts.Count >= 256)
+        {
+            ZoomReadouts.Clear();
+        }
+        text = rounded.ToString(fine ? "0.00" : "0.0", CultureInfo.InvariantCulture) + "×";
+        ZoomReadouts[key] = text;
+        return text;
+    }
+}

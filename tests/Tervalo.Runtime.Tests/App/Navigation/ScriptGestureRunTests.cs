@@ -1,0 +1,55 @@
+using System.Text.Json;
+
+namespace Tervalo.Runtime.Tests.App.Navigation;
+
+/// <summary>
+/// The scripted wheel and pinch reach a page of the built game through its input: on the learning map the wheel
+/// zooms about the pointer, and a pinch's first finger, which the UI takes as the mouse, drags the map.
+/// </summary>
+[Trait("Run", "Game")]
+public sealed class ScriptGestureRunTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-gesture-run-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    JsonElement Map(string name) =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement.GetProperty("learning_map");
+
+    [Fact]
+    public void The_wheel_zooms_the_learning_map_and_a_pinch_reaches_it_as_fingers()
+    {
+        File.WriteAllText(Path.Combine(folder, "run.txt"), """
+            wait 5
+            tap 489 609
+            wait 3
+            tap 1094 663
+            wait 20
+            dump before.json
+            wheel 395 330 -3
+            wait 3
+            dump wheel.json
+            wheel 395 330 0.005
+            wait 3
+            dump back.json
+            pinch 395 330 60 260 0.3
+            wait 5
+            dump pinch.json
+            """);
+        var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
+
+        var before = Map("before.json");
+        var wheel = Map("wheel.json");
+        var back = Map("back.json");
+        var pinch = Map("pinch.json");
+        var zoom = before.GetProperty("zoom").GetSingle();
+        // One notch away from the learner (delta −3) zooms in by a fifth; a tiny positive delta zooms out a little.
+        Assert.Equal(zoom * 1.2f, wheel.GetProperty("zoom").GetSingle(), 3);
+        Assert.True(back.GetProperty("zoom").GetSingle() < wheel.GetProperty("zoom").GetSingle());
+        // The first finger moved 100 left: the map followed it (its focus went east), unzoomed by a page that takes no pinch.
+        Assert.True(pinch.GetProperty("focus")[0].GetSingle() > back.GetProperty("focus")[0].GetSingle() + 5,
+            "focus " + back.GetProperty("focus")[0].GetSingle() + " → " + pinch.GetProperty("focus")[0].GetSingle());
+        Assert.Equal(back.GetProperty("zoom").GetSingle(), pinch.GetProperty("zoom").GetSingle());
+    }
+}
