@@ -150,6 +150,7 @@ public sealed partial class TownGame
         RegisterPages(pages);
         UiPass.SteeringChoice = new Drive.SteeringChoicePage();
         navigation = new TownNavigation(this);
+        InstallDrivingMapHost();
         openSteeringChoiceFromPause = game => game.OpenSteeringChoice(SteeringPurpose.Pause);
     }
 

@@ -60,10 +60,8 @@ public sealed partial class TownGame
             map.DrawNorthUpMap(gui, inner, focus, scale, primary, alternateRouteBuffer, shown, marked?.point);
             DrawStopPins(inner, focus, scale, marked);
         }
-        if (gui.Button(inner) && CanChooseNavigation)
-        {
-            SelectNavigationPoint(gui.MousePosition);
-        }
+        // Wheel, drag, pinch and tap on the canvas; a tap comes back through DrivingMapPointTapped.
+        HandleDrivingMapCanvasInput(scale);
         if (repaint)
         {
             kit.HomeSurface(DrivingMapFooterRect, GMapSheetBg, 18, GMapBorder);

@@ -419,18 +419,10 @@ public sealed partial class TownGame
     }
 
     /// <summary>The driving map's canvas on the 1280×720 canvas.</summary>
-    public static readonly Tervalo.Engine.Ui.UiRect NavigationMapBox = new(34, 124, 844, 520);
+    public static readonly Tervalo.Engine.Ui.UiRect NavigationMapBox = Ui.TownTables.NavigationMapBox;
 
     /// <summary>Pixels per metre of the driving map: the whole span on the box's short side at zoom 1.</summary>
-    float DrivingMapSelectionScale()
-    {
-        if (navigationMap is not { span: > 1f } map)
-        {
-            return 1f;
-        }
-        var maxZoom = map.span <= 2200f ? 12f : 24f;
-        return MathF.Min(NavigationMapBox.Width, NavigationMapBox.Height) / map.span * Math.Clamp(minimapState.drivingMapZoom, 0.5f, maxZoom);
-    }
+    float DrivingMapSelectionScale() => EffectiveDrivingMapScale();
 
     /// <summary>Back to idle at each drive start: the next frame prepares again from the cached world data.</summary>
     public void ResetNavigation()
@@ -441,6 +433,8 @@ public sealed partial class TownGame
         var ms = minimapState;
         ms.drivingMapZoom = 1f;
         ms.drivingMapDragging = ms.drivingMapDragged = false;
+        drivingMapPinchTracker.Reset();
+        minimapPinchTracker.Reset();
         lastMinimapBadgeVisible = lastMinimapStyleVisible = false;
         ms.minimapUserZoom = 1f;
         ms.lastMinimapControlPressFrame = -10;
@@ -489,6 +483,7 @@ public sealed partial class TownGame
         ms.drivingMapZoom = 1f;
         ms.drivingMapFocus = navigationMap?.center ?? default;
         ms.drivingMapDragging = ms.drivingMapDragged = false;
+        drivingMapPinchTracker.Reset();
         mapCategoryFilter = "all";
         sortStopsByDistance = false;
         navigationPage = 0;

@@ -80,6 +80,53 @@ public sealed class NavigationRunTests : IDisposable
         return dump.GetProperty("navigation");
     }
 
+    [Fact]
+    public void The_open_map_zooms_by_wheel_and_pinch_pans_by_drag_and_a_tap_after_a_drag_still_picks()
+    {
+        GameRun.WriteSettings(folder, "{\"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
+        File.WriteAllText(Path.Combine(folder, "run.txt"), """
+            wait 30
+            tap 600 609
+            wait 60
+            tap 1134 186
+            wait 5
+            dump open.json
+            wheel 456 384 -3
+            wait 2
+            dump wheel.json
+            drag 456 384 556 384 0.3
+            wait 3
+            dump drag.json
+            pinch 456 384 80 200 0.3
+            wait 3
+            dump pinch.json
+            quit
+            """);
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--open", "exploration.free", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+
+        JsonElement Camera(string name)
+        {
+            _ = Navigation(name, out var dump);
+            return dump.GetProperty("driving_map_camera");
+        }
+        var open = Camera("open.json");
+        Assert.True(open.GetProperty("has_map").GetBoolean());
+        Assert.Equal(1f, open.GetProperty("zoom").GetSingle());
+        var wheel = Camera("wheel.json");
+        Assert.Equal(MathF.Exp(0.285f), wheel.GetProperty("zoom").GetSingle(), 3);
+        // A 100-pixel drag east moves the focus 100 / scale metres west; the zoom stays.
+        var drag = Camera("drag.json");
+        float scale = drag.GetProperty("pixels_per_metre").GetSingle();
+        float moved = wheel.GetProperty("focus")[0].GetSingle() - drag.GetProperty("focus")[0].GetSingle();
+        Assert.Equal(100f / scale, moved, 1f);
+        Assert.Equal(wheel.GetProperty("zoom").GetSingle(), drag.GetProperty("zoom").GetSingle());
+        // Spreading two fingers from 80 to 200 units zooms in, at most 1.42× a frame.
+        float pinched = Camera("pinch.json").GetProperty("zoom").GetSingle() / drag.GetProperty("zoom").GetSingle();
+        Assert.InRange(pinched, 1.5f, 2.5f);
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void A_free_drive_opens_the_map_from_the_card_previews_a_stop_and_is_guided_to_it(string lang, string window, string notice)
