@@ -61,13 +61,21 @@ public sealed partial class TownGame
 
     public void SetMinimapUserZoomForQa(float z) => ApplyMinimapUserZoom(z);
 
-    /// <summary>The card's map area for this frame; without the finger tracker of the driving map the card only keeps its rect.</summary>
+    Action<Vector2, Vector2, float>? minimapPinchStep;
+
+    /// <summary>The card's map area for this frame, and its finger tracker: a pinch on the card only zooms it.</summary>
     public void UpdateMinimapPinchGesture()
     {
         if (!drivingMapOpen && !paused && DrawingHud is { MinimapVisible: true, MinimapReveal: >= 0.999f } hud)
         {
             var panel = hud.MinimapPanel;
             lastMinimapDrawingRect = new UiRect(panel.X + 5, panel.Y + 5, panel.Width - 10, HasRoute ? 172 : 146);
+            minimapPinchStep ??= (_, _, ratio) => ApplyMinimapUserZoom(minimapState.minimapUserZoom * ratio);
+            minimapPinchTracker.UpdateTouches(this, lastMinimapDrawingRect, null, minimapPinchStep, null);
+        }
+        else
+        {
+            minimapPinchTracker.Reset();
         }
     }
 
@@ -82,6 +90,10 @@ public sealed partial class TownGame
         if (automation || DrawingHud is not { } hud || !hud.MinimapVisible || hud.MinimapReveal < 0.999f)
         {
             return false;
+        }
+        if (minimapPinchTracker.IsPinching || minimapPinchTracker.SuppressTap)
+        {
+            return true;
         }
         if (UiFrame - minimapState.lastMinimapControlPressFrame <= 2)
         {

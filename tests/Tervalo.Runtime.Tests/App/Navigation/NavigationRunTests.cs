@@ -127,6 +127,27 @@ public sealed class NavigationRunTests : IDisposable
         Assert.InRange(pinched, 1.5f, 2.5f);
     }
 
+    [Fact]
+    public void Two_fingers_on_the_card_zoom_it_and_never_open_the_map()
+    {
+        GameRun.WriteSettings(folder, "{\"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
+        File.WriteAllText(Path.Combine(folder, "run.txt"), """
+            wait 30
+            tap 600 609
+            wait 60
+            pinch 1134 170 40 90 0.3
+            wait 10
+            dump pinched.json
+            quit
+            """);
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--open", "exploration.free", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        var pinched = Navigation("pinched.json", out var dump);
+        Assert.False(pinched.GetProperty("map_open").GetBoolean() || dump.GetProperty("paused").GetBoolean());
+        Assert.InRange(pinched.GetProperty("minimap_user_zoom").GetSingle(), 1.5f, 2.5f);
+    }
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void A_free_drive_opens_the_map_from_the_card_previews_a_stop_and_is_guided_to_it(string lang, string window, string notice)
