@@ -13,6 +13,7 @@ public class TownSimulationAllocationTests
     [Theory]
     [InlineData(0)]
     [InlineData(40)]
+    [InlineData(300)]
     public void A_warmed_up_step_into_a_reused_frame_allocates_nothing(int participants)
     {
         TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), participants);
@@ -32,26 +33,23 @@ public class TownSimulationAllocationTests
         Assert.Equal(0L, allocated);
     }
 
-    [Fact]
-    public void A_steady_lesson_sub_step_allocates_only_the_live_frames_new_records()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(300)]
+    public void A_steady_lesson_sub_step_allocates_nothing(int participants)
     {
         var scoring = TownJson.ReadFile<TownPracticeScoringPolicy>(Path.Combine(ShippedContent.ContentFolder, "DriveScoring.json"));
-        TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), 40);
+        TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), participants);
         var lesson = new TownLessonController(ShippedContent.TeachingTown, scenario, ShippedLessons.CoachCatalog, "beginner",
             null, false, null, scoring, null);
         lesson.Start();
         var idle = new TownInput();
         for (int i = 0; i < 50; i++)
             lesson.Tick(idle, 0.1f);
-        TownFrame live = lesson.Simulation.Current;
-        // By design every sub-step gives the live frame a new coach prompt, score and correction (a view may keep
-        // the previous ones), and the evaluator's result a new correction.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _ = (live.coach.Copy(), live.practice_score!.Copy(), live.correction.Copy(), live.correction.Copy());
-        long perSubStep = GC.GetAllocatedBytesForCurrentThread() - before;
 
         long steps = lesson.SubSteps;
-        before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
             lesson.Tick(idle, 0.1f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -59,7 +57,9 @@ public class TownSimulationAllocationTests
 
         Assert.Equal(TownLessonController.Driving, lesson.State);
         Assert.Equal(500L, steps);
-        // Beyond those, only what happens now and then (a prompt issued, a penalty taken) allocates.
-        Assert.InRange(allocated, steps * perSubStep, steps * perSubStep + 1024);
+        Assert.Equal(participants, lesson.Simulation.Current.participants.Length);
+        // The live frame's coach, score and correction records are new only when they change (a prompt issued,
+        // a penalty taken): a few records in 10 s, never one per sub-step (that would be 500 of them).
+        Assert.InRange(allocated, 0, 1024);
     }
 }
