@@ -6,6 +6,7 @@ namespace Tervalo.Core.Tests.Simulation;
 /// A steady drive step allocates nothing: the game runs several steps a frame, so any per-step garbage becomes
 /// per-frame garbage. The count of allocated bytes on this thread is exact, not a timing.
 /// </summary>
+[Collection(AllocationCountCollection.Name)]
 public class TownSimulationAllocationTests
 {
     const float Step = 0.02f;
@@ -62,4 +63,14 @@ public class TownSimulationAllocationTests
         // a penalty taken): a few records in 10 s, never one per sub-step (that would be 500 of them).
         Assert.InRange(allocated, 0, 1024);
     }
+}
+
+/// <summary>
+/// Counted while other tests stir the collector, a window has been seen to report about 8 KB (one allocation
+/// context) it did not allocate, so these counts run alone.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCountCollection
+{
+    public const string Name = "Allocation counts";
 }
