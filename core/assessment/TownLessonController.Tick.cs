@@ -55,21 +55,22 @@ public sealed partial class TownLessonController
 
         TownFrame current = Simulation.Current;
         // The sub-step frame is the controller's own, so the components' states are copied into the objects it
-        // already holds; the live frame takes new records every sub-step, since a view may keep the previous ones.
+        // already holds; the live frame takes a new record whenever a state changes, since a view may keep the
+        // previous one, and keeps its record while the state stays the same.
         TownPracticeScoreState? score = Scoring?.ObserveShared(frame, evaluation, Evaluator);
         frame.practice_score = TownFrameBuffer.CopyPracticeScore(score, frame.practice_score);
-        current.practice_score = score?.Copy();
+        current.practice_score = TownFrameBuffer.KeepOrCopy(score, current.practice_score);
 
         if (Exam is not null)
         {
             Exam.Observe(frame, Evaluator, Scoring);
-            current.exam = frame.exam?.Copy();
+            current.exam = TownFrameBuffer.KeepOrCopy(frame.exam, current.exam);
         }
 
         TownCoachState coach = Coach.Advance(frame, evaluation, input.repeat_coach);
         frame.coach = TownFrameBuffer.CopyCoach(coach, frame.coach)!;
-        current.coach = coach.Copy();
-        current.correction = frame.correction.Copy();
+        current.coach = TownFrameBuffer.KeepOrCopy(coach, current.coach)!;
+        current.correction = TownFrameBuffer.KeepOrCopy(frame.correction, current.correction)!;
 
         // Read after the exam: it may have turned an observation failure into a deduction, or settled the verdict.
         bool terminal = evaluation.failed || evaluation.completed;

@@ -19,6 +19,9 @@ public sealed partial class TownRuleEvaluator
 
     static readonly string[] RearView = ["rear"];
 
+    /// <summary>What the result shows without an open correction; only ever compared and copied, never handed out.</summary>
+    static readonly TownCorrection NoCorrection = new();
+
     /// <summary>A blocked car outranks a reversing reminder, which outranks the rule reminders.</summary>
     internal static int CorrectionPriority(string? code) => code switch
     {
@@ -87,7 +90,8 @@ public sealed partial class TownRuleEvaluator
                 }
             }
         }
-        result.correction = pick is null ? new TownCorrection() : pick.Copy();
+        // A new record only when the shown correction changes: a caller may hold the result's previous one.
+        result.correction = TownFrameBuffer.KeepOrCopy(pick ?? NoCorrection, result.correction)!;
         // The observed frame is the caller's detached one: its own correction object takes the fields.
         frame.correction = TownFrameBuffer.CopyCorrection(result.correction, frame.correction);
     }

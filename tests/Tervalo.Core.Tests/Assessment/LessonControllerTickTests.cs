@@ -103,9 +103,23 @@ public sealed class LessonControllerTickTests
         RecordGraph.AssertEqual(controller.Scoring!.State, current.practice_score);
         Assert.NotNull(current.coach);
         Assert.NotNull(current.correction);
-        // The live frame owns its copies: a later sub-step's records are not the ones a view holds.
-        TownPracticeScoreState held = current.practice_score!;
-        controller.Tick(Throttle, 0.02f);
-        Assert.NotSame(held, controller.Simulation.Current.practice_score);
+        // The live frame owns its copies: a view may hold the records of any earlier sub-step, and they never
+        // change under it, whether the next sub-step keeps them (state unchanged) or replaces them.
+        var held = new List<(object Record, object Snapshot)>();
+        for (int i = 0; i < 100; i++)
+        {
+            current = controller.Simulation.Current;
+            held.Add((current.practice_score!, current.practice_score!.Copy()));
+            held.Add((current.coach, current.coach.Copy()));
+            held.Add((current.correction, current.correction.Copy()));
+            controller.Tick(Throttle, 0.02f);
+            current = controller.Simulation.Current;
+            RecordGraph.AssertEqual(controller.Scoring.State, current.practice_score);
+            Assert.NotSame(controller.Scoring.State, current.practice_score);
+            RecordGraph.AssertEqual(controller.Evaluator.Result.correction, current.correction);
+            Assert.NotSame(controller.Evaluator.Result.correction, current.correction);
+        }
+        foreach (var (record, snapshot) in held)
+            RecordGraph.AssertEqual(snapshot, record);
     }
 }

@@ -6,6 +6,7 @@ namespace Tervalo.Core.Tests.Simulation;
 /// A steady drive step allocates nothing: the game runs several steps a frame, so any per-step garbage becomes
 /// per-frame garbage. The count of allocated bytes on this thread is exact, not a timing.
 /// </summary>
+[Collection(AllocationCountCollection.Name)]
 public class TownSimulationAllocationTests
 {
     const float Step = 0.02f;
@@ -13,6 +14,7 @@ public class TownSimulationAllocationTests
     [Theory]
     [InlineData(0)]
     [InlineData(40)]
+    [InlineData(300)]
     public void A_warmed_up_step_into_a_reused_frame_allocates_nothing(int participants)
     {
         TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), participants);
@@ -32,26 +34,23 @@ public class TownSimulationAllocationTests
         Assert.Equal(0L, allocated);
     }
 
-    [Fact]
-    public void A_steady_lesson_sub_step_allocates_only_the_live_frames_new_records()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(300)]
+    public void A_steady_lesson_sub_step_allocates_nothing(int participants)
     {
         var scoring = TownJson.ReadFile<TownPracticeScoringPolicy>(Path.Combine(ShippedContent.ContentFolder, "DriveScoring.json"));
-        TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), 40);
+        TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), participants);
         var lesson = new TownLessonController(ShippedContent.TeachingTown, scenario, ShippedLessons.CoachCatalog, "beginner",
             null, false, null, scoring, null);
         lesson.Start();
         var idle = new TownInput();
         for (int i = 0; i < 50; i++)
             lesson.Tick(idle, 0.1f);
-        TownFrame live = lesson.Simulation.Current;
-        // By design every sub-step gives the live frame a new coach prompt, score and correction (a view may keep
-        // the previous ones), and the evaluator's result a new correction.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _ = (live.coach.Copy(), live.practice_score!.Copy(), live.correction.Copy(), live.correction.Copy());
-        long perSubStep = GC.GetAllocatedBytesForCurrentThread() - before;
 
         long steps = lesson.SubSteps;
-        before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
             lesson.Tick(idle, 0.1f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -59,7 +58,19 @@ public class TownSimulationAllocationTests
 
         Assert.Equal(TownLessonController.Driving, lesson.State);
         Assert.Equal(500L, steps);
-        // Beyond those, only what happens now and then (a prompt issued, a penalty taken) allocates.
-        Assert.InRange(allocated, steps * perSubStep, steps * perSubStep + 1024);
+        Assert.Equal(participants, lesson.Simulation.Current.participants.Length);
+        // The live frame's coach, score and correction records are new only when they change (a prompt issued,
+        // a penalty taken): a few records in 10 s, never one per sub-step (that would be 500 of them).
+        Assert.InRange(allocated, 0, 1024);
     }
+}
+
+/// <summary>
+/// Counted while other tests stir the collector, a window has been seen to report about 8 KB (one allocation
+/// context) it did not allocate, so these counts run alone.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationCountCollection
+{
+    public const string Name = "Allocation counts";
 }
