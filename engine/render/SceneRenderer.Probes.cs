@@ -51,7 +51,8 @@ public static unsafe partial class SceneRenderer
     static void RenderProbes(Scene.Scene scene)
     {
         var probes = ReflectionProbe.Live;
-        if (probes.Length == 0 || !QualitySettings.RealtimeReflectionProbes) return;
+        // Lit surfaces lit at their vertices never look a probe up: its faces wait until they do again.
+        if (probes.Length == 0 || !QualitySettings.RealtimeReflectionProbes || SimpleLighting) return;
         GlState? saved = null;
         try
         {
