@@ -51,8 +51,7 @@ public static unsafe partial class SceneRenderer
     static void RenderProbes(Scene.Scene scene)
     {
         var probes = ReflectionProbe.Live;
-        // Lit surfaces lit at their vertices never look a probe up: its faces wait until they do again.
-        if (probes.Length == 0 || !QualitySettings.RealtimeReflectionProbes || SimpleLighting) return;
+        if (probes.Length == 0 || !QualitySettings.RealtimeReflectionProbes) return;
         GlState? saved = null;
         try
         {

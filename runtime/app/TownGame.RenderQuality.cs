@@ -23,7 +23,7 @@ public sealed partial class TownGame
         appliedRenderQuality = quality;
         PixelTexture.MaxAnisotropy = quality.MaxAnisotropy;
         SceneRenderer.SimpleLighting = quality.SimpleLighting;
-        vehicle?.SetMirrorQuality(quality.MirrorSamples, quality.MirrorScale, quality.MirrorFrameInterval, quality.MinScreenPixels);
+        vehicle?.SetMirrorQuality(quality.MirrorSamples, quality.MirrorScale, quality.MirrorFrameInterval);
     }
 
     /// <summary>The drawing camera of the world, every frame before it draws: its grade and cull distances for the tier.</summary>

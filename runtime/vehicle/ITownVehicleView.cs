@@ -21,11 +21,8 @@ public interface ITownVehicleView : IDisposable
     /// <summary>Clamps to 0..2.</summary>
     void SetQualityTier(int tier);
 
-    /// <summary>
-    /// The mirror pictures' samples (1 none), size against the full one, one frame in how many they render, and
-    /// below how many of their pixels across a renderer is left out of them.
-    /// </summary>
-    void SetMirrorQuality(int samples, float scale, int frameInterval, float minScreenPixels = 0f)
+    /// <summary>The mirror pictures' samples (1 none), size against the full one, and one frame in how many they render.</summary>
+    void SetMirrorQuality(int samples, float scale, int frameInterval)
     {
     }
 

@@ -71,7 +71,6 @@ public sealed partial class TownVehicleView
             cam.NearClipPlane = 0.04f;
             cam.FarClipPlane = 155f;
             cam.CullingMask = WorldMirrorMask;
-            cam.MinScreenPixels = mirrorMinPixels;
             var rt = MirrorTarget(i);
             cam.TargetTexture = rt;
             cam.ClearFlags = CameraClearFlags.Skybox;
@@ -81,7 +80,7 @@ public sealed partial class TownVehicleView
     }
 
     int mirrorSamples = 2, mirrorFrameInterval = 1;
-    float mirrorScale = 1f, mirrorMinPixels;
+    float mirrorScale = 1f;
 
     RenderTexture MirrorTarget(int i) =>
         new(Math.Max(16, (int)((i == 1 ? 640 : 512) * mirrorScale)), Math.Max(16, (int)(288 * mirrorScale)), 16, mirrorSamples, "Rearview " + MirrorIds[i])
@@ -95,25 +94,18 @@ public sealed partial class TownVehicleView
     /// <summary>The mirror pictures' size against the full one.</summary>
     public float MirrorScale => mirrorScale;
 
-    /// <summary>Renderers spanning fewer of a mirror picture's pixels than this are left out of it.</summary>
-    public float MirrorMinScreenPixels => mirrorMinPixels;
-
     /// <summary>Mirrors render on one frame in this many (a zoomed mirror and a never-rendered one every frame).</summary>
     public int MirrorFrameInterval => mirrorFrameInterval;
 
     /// <summary>
-    /// The mirror pictures' samples and size, how often they render and the smallest renderer they draw, as the
-    /// quality tier asks. A new size or sample count makes new targets, which every mirror then renders into at
-    /// its next turn.
+    /// The mirror pictures' samples and size and how often they render, as the quality tier asks. A new size or
+    /// sample count makes new targets, which every mirror then renders into at its next turn.
     /// </summary>
-    public void SetMirrorQuality(int samples, float scale, int frameInterval, float minScreenPixels = 0f)
+    public void SetMirrorQuality(int samples, float scale, int frameInterval)
     {
         samples = samples >= 4 ? 4 : samples >= 2 ? 2 : 1;
         scale = Math.Clamp(scale, 0.25f, 1f);
         mirrorFrameInterval = Math.Max(1, frameInterval);
-        mirrorMinPixels = Math.Max(0f, minScreenPixels);
-        foreach (var cam in mirrors)
-            if (cam != null) cam.MinScreenPixels = mirrorMinPixels;
         if (samples == mirrorSamples && scale == mirrorScale) return;
         mirrorSamples = samples;
         mirrorScale = scale;

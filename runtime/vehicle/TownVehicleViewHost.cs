@@ -64,12 +64,12 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
         view?.SetQualityTier(value);
     }
 
-    (int Samples, float Scale, int Interval, float MinPixels) mirrorQuality = (2, 1f, 1, 0f);
+    (int Samples, float Scale, int Interval) mirrorQuality = (2, 1f, 1);
 
-    public void SetMirrorQuality(int samples, float scale, int frameInterval, float minScreenPixels = 0f)
+    public void SetMirrorQuality(int samples, float scale, int frameInterval)
     {
-        mirrorQuality = (samples, scale, frameInterval, minScreenPixels);
-        view?.SetMirrorQuality(samples, scale, frameInterval, minScreenPixels);
+        mirrorQuality = (samples, scale, frameInterval);
+        view?.SetMirrorQuality(samples, scale, frameInterval);
     }
 
     public void SetHazardFlash(bool active, bool lit)
@@ -133,7 +133,7 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
             view.VehicleSfxEnabled = VehicleSfxEnabled;
             view.CabinAudioEnabled = CabinAudioEnabled;
             view.SetQualityTier(tier);
-            view.SetMirrorQuality(mirrorQuality.Samples, mirrorQuality.Scale, mirrorQuality.Interval, mirrorQuality.MinPixels);
+            view.SetMirrorQuality(mirrorQuality.Samples, mirrorQuality.Scale, mirrorQuality.Interval);
             view.SetHazardFlash(hazardActive, hazardLit);
             view.SetCameraObstacles(obstacleTown, obstacleCourse);
             if (passenger is { } seat) view.SetCoach(seat.Id == null ? null : loaded.GetValueOrDefault(seat.Id), seat.AtWheel);

@@ -202,18 +202,16 @@ public sealed class VehicleViewTests : IDisposable
     }
 
     [Theory]
-    // samples, scale, interval, tier, smallest pixels: the target sizes and the frames (of eight) on which a mirror renders
-    [InlineData(1, 0.5f, 2, 0, 3f, 256, 144, 4)]
-    [InlineData(2, 0.5f, 2, 1, 0f, 256, 144, 4)]
-    [InlineData(2, 1f, 1, 0, 0f, 512, 288, 8)]
-    [InlineData(2, 1f, 1, 2, 0f, 512, 288, 8)]
-    public void MirrorTargetsTakeTheTiersSizeAndSamplesAndRenderOnItsFrames(int samples, float scale, int interval, int tier, float minPixels,
-        int wingWidth, int height, int renderingFrames)
+    // samples, scale, interval, tier: the target sizes and the frames (of eight) on which a mirror renders
+    [InlineData(1, 0.5f, 2, 0, 256, 144, 4)]
+    [InlineData(2, 0.5f, 2, 1, 256, 144, 4)]
+    [InlineData(2, 1f, 1, 0, 512, 288, 8)]
+    [InlineData(2, 1f, 1, 2, 512, 288, 8)]
+    public void MirrorTargetsTakeTheTiersSizeAndSamplesAndRenderOnItsFrames(int samples, float scale, int interval, int tier, int wingWidth, int height, int renderingFrames)
     {
         var f = Frame(30, 40, 0);
         view.SetQualityTier(tier);
-        view.SetMirrorQuality(samples, scale, interval, minPixels);
-        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(minPixels, view.MirrorCamera(i).MinScreenPixels));
+        view.SetMirrorQuality(samples, scale, interval);
         Assert.Equal((wingWidth, height, samples), (view.MirrorTextures[0].Width, view.MirrorTextures[0].Height, view.MirrorTextures[0].AntiAliasing));
         Assert.Equal(((int)(640 * scale), height), (view.MirrorTextures[1].Width, view.MirrorTextures[1].Height));
         // The glass shows the new target.
