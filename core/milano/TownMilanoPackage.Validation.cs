@@ -28,12 +28,6 @@ public sealed partial class TownMilanoPackage
     public const int MinCityExamScenarios = 24;
     public const int DistrictExamScenarios = 8;
 
-    /// <summary>The spacing rule's length of a participant that has none of its own (m).</summary>
-    const float DefaultParticipantLength = 4.2f;
-
-    /// <summary>Clearance kept between a departing car and any visible participant's start (m).</summary>
-    const float ParticipantClearance = 2f;
-
     /// <summary>The identifiers a package of one <c>municipio_id</c> must carry.</summary>
     sealed record Identity(string TownId, string OverlayId, string FreeScenarioId, string RoadPrefix, string ExamPrefix,
         string? AlternateExamPrefix, bool City);
@@ -127,28 +121,7 @@ public sealed partial class TownMilanoPackage
         TownPoint[] corners = TownMath.Corners(at, heading, car.width, car.length);
         Require(Array.TrueForAll(corners, c => TownMath.Drivable(w, c)), SpawnOffSurfacePrefix + place.id);
         Require(!grid.Overlaps(at, at.y, at.y + car.height, heading, car.width, car.length), SpawnObstaclePrefix + place.id);
-        Require(ClearOfParticipants(w, free, at, car.length), SpawnParticipantPrefix + place.id);
-    }
-
-    /// <summary>
-    /// Every participant visible from the start keeps half the two lengths plus 2 m between its path's start and
-    /// the place. One without a path has no start to measure.
-    /// </summary>
-    static bool ClearOfParticipants(TownDefinition w, TownScenarioDefinition free, TownPoint place, float carLength)
-    {
-        foreach (TownParticipantDefinition? p in free.participants ?? [])
-        {
-            if (p is null || p.hide_until_activation)
-                continue;
-            TownPoint[]? path = p.path is { Length: >= 2 } ? p.path : w.ResolvePath(p.path_id);
-            if (path is not { Length: > 0 })
-                continue;
-            // "Not positive" includes NaN.
-            float length = p.length > 0f ? p.length : DefaultParticipantLength;
-            if (!(TownMath.Distance(path[0], place) >= (carLength + length) * 0.5f + ParticipantClearance))
-                return false;
-        }
-        return true;
+        Require(TownAtlasDefinition.ClearOfParticipants(w, free, at, car.length), SpawnParticipantPrefix + place.id);
     }
 
     void ValidateExamScenarios(TownDefinition w, Identity id)

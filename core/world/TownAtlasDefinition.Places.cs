@@ -47,7 +47,7 @@ public sealed partial class TownAtlasDefinition
     /// Every participant visible from the start keeps half the two lengths plus 2 m between its path's start
     /// and the place. A participant without a path has no start to measure and is left to the support check.
     /// </summary>
-    static bool ClearOfParticipants(TownDefinition w, TownScenarioDefinition free, TownPoint place, float carLength)
+    internal static bool ClearOfParticipants(TownDefinition w, TownScenarioDefinition free, TownPoint place, float carLength)
     {
         foreach (TownParticipantDefinition? p in free.participants ?? [])
         {

@@ -130,18 +130,23 @@ public sealed partial class Mesh
         }
     }
 
+    void CheckTriangles(ReadOnlySpan<int> triangles, int subMesh)
+    {
+        if (subMesh < 0 || subMesh >= subMeshes.Count)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, "No such sub-mesh.");
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException("The index count must be a multiple of 3.", "triangles");
+        var n = vertices.Length;
+        foreach (var i in triangles)
+            if ((uint)i >= (uint)n)
+                throw new ArgumentException($"Index {i} is out of range for {n} vertices.", "triangles");
+    }
+
     /// <summary>Sets the triangle list of one sub-mesh, checking every index against the vertex count.</summary>
     public void SetTriangles(int[] triangles, int subMesh, bool calculateBounds = true)
     {
         ArgumentNullException.ThrowIfNull(triangles);
-        if (subMesh < 0 || subMesh >= subMeshes.Count)
-            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, "No such sub-mesh.");
-        if (triangles.Length % 3 != 0)
-            throw new ArgumentException("The index count must be a multiple of 3.", nameof(triangles));
-        var n = vertices.Length;
-        foreach (var i in triangles)
-            if ((uint)i >= (uint)n)
-                throw new ArgumentException($"Index {i} is out of range for {n} vertices.", nameof(triangles));
+        CheckTriangles(triangles, subMesh);
         subMeshes[subMesh] = (int[])triangles.Clone();
         if (calculateBounds) RecalculateBounds();
         Changed();
@@ -249,14 +254,7 @@ public sealed partial class Mesh
     /// <summary>As <see cref="SetTriangles(int[], int, bool)"/>, copying into the sub-mesh's own array when the count is unchanged.</summary>
     public void CopyTriangles(ReadOnlySpan<int> triangles, int subMesh, bool calculateBounds = true)
     {
-        if (subMesh < 0 || subMesh >= subMeshes.Count)
-            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, "No such sub-mesh.");
-        if (triangles.Length % 3 != 0)
-            throw new ArgumentException("The index count must be a multiple of 3.", nameof(triangles));
-        var n = vertices.Length;
-        foreach (var i in triangles)
-            if ((uint)i >= (uint)n)
-                throw new ArgumentException($"Index {i} is out of range for {n} vertices.", nameof(triangles));
+        CheckTriangles(triangles, subMesh);
         subMeshes[subMesh] = CopyInto(subMeshes[subMesh], triangles);
         if (calculateBounds) RecalculateBounds();
         Changed();
