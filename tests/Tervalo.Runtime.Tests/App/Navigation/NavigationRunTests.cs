@@ -122,9 +122,9 @@ public sealed class NavigationRunTests : IDisposable
         float moved = wheel.GetProperty("focus")[0].GetSingle() - drag.GetProperty("focus")[0].GetSingle();
         Assert.Equal(100f / scale, moved, 1f);
         Assert.Equal(wheel.GetProperty("zoom").GetSingle(), drag.GetProperty("zoom").GetSingle());
-        // Spreading two fingers from 80 to 200 units zooms in, at most 1.42× a frame.
+        // Spreading two fingers from 80 to 200 units zooms in by their ratio, 2.5, in steps of at most 1.42× a frame.
         float pinched = Camera("pinch.json").GetProperty("zoom").GetSingle() / drag.GetProperty("zoom").GetSingle();
-        Assert.InRange(pinched, 1.5f, 2.5f);
+        Assert.InRange(pinched, 1.5f, 2.5f + 1e-3f);
     }
 
     [Fact]
