@@ -9,7 +9,7 @@ namespace Tervalo.Engine.Ui;
 /// the atlas at the pixel size on screen. Text under a transform without rotation is placed on whole pixels, so it
 /// stays sharp. Call the UI's repaint between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
+public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 {
     private const int Quads = 0x0007;
 
@@ -62,13 +62,9 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
         windowHeight = height;
         Atlas.BeginFrame();
         scissor = null;
-        BeginRecord();
     }
 
-    public void EndRepaint() => Present();
-
-    /// <summary>Ends the drawing of the recorded frame: raylib's batch is sent with no scissor and its own shader.</summary>
-    void FinishDrawing()
+    public void EndRepaint()
     {
         SetScissor(null);
         UseFillShader(false);
@@ -78,13 +74,10 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
     public void Dispose()
     {
         if (fillShader is { Id: not 0 } f && f.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(f);
-        // Its GL objects go with the window; unloading them without one would reach a closed context.
-        if (kept is { } k && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(k);
-        kept = null;
         Atlas.Dispose();
     }
 
-    void RenderQuad(in UiQuad q)
+    public void DrawQuad(in UiQuad q)
     {
         if (!Wanted(q.Clip, out var want)) return;
         RoundedRectGeometry.Outline(q.Rect, q.Radius, q.Transform, outline);
@@ -127,7 +120,7 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    void RenderText(in UiTextRun run)
+    public void DrawText(in UiTextRun run)
     {
         if (!Wanted(run.Clip, out var want)) return;
         var layout = run.Layout;
