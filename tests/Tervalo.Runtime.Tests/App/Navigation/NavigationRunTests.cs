@@ -198,7 +198,10 @@ public sealed class NavigationRunTests : IDisposable
         Assert.True(idleShot.Count(TopBanner, Emerald) < 200, "a banner without a route");
         Assert.True(idleShot.Count(new UiRect(1020, 100, 228, 138), Paper) > 15000, "the card's map is not drawn");
         var bannerShot = Picture.Read(Path.Combine(folder, "banner.png"));
-        Assert.True(bannerShot.Count(TopBanner, Emerald) > TopBanner.Width * TopBanner.Height * 0.4f, "no turn banner");
+        // The start's notice may still stand above the banner, which moves it down by the notice's height.
+        var lowered = new UiRect(664, 72, 332, 24);
+        Assert.True(bannerShot.Count(TopBanner, Emerald) > TopBanner.Width * TopBanner.Height * 0.4f
+            || bannerShot.Count(lowered, Emerald) > lowered.Width * lowered.Height * 0.4f, "no turn banner");
         var arrivedShot = Picture.Read(Path.Combine(folder, "arrived.png"));
         Assert.True(arrivedShot.Count(ArrivedStrip, ArrivedMint) > ArrivedStrip.Width * ArrivedStrip.Height * 0.3f, "no arrival strip");
         // The start's notice may still stand above it, which moves the banner down by the notice's height.
