@@ -74,9 +74,9 @@ public static partial class MilanoRoadSnapper
 
         int number = ResolveMunicipioNumber(town, road, point);
         string municipioId = "municipio_" + number.ToString(CultureInfo.InvariantCulture);
-        TownMilanoMunicipioSpec? spec = FindMunicipioSpec(municipioId);
+        TownMilanoMunicipioSpec? municipio = FindMunicipioRow(municipioId);
         string kind = road.kind ?? "urban";
-        string name = string.IsNullOrWhiteSpace(road.name) ? FormatRoadDisplayName(road.id, spec) : road.name.Trim();
+        string name = string.IsNullOrWhiteSpace(road.name) ? FormatRoadDisplayName(road.id, municipio) : road.name.Trim();
         MilanoGeoMath.EnuToLatLon(point.x, point.z, out double lat, out double lon, MilanoGeoMath.IsM8OriginTown(town));
 
         result.Valid = true;
@@ -87,7 +87,7 @@ public static partial class MilanoRoadSnapper
         result.RoadKind = kind;
         result.MunicipioNumber = number;
         result.MunicipioId = municipioId;
-        result.MunicipioTitle = spec?.NameZh ?? string.Format(CultureInfo.InvariantCulture, "第 {0} 区", number);
+        result.MunicipioTitle = municipio?.NameZh ?? string.Format(CultureInfo.InvariantCulture, "第 {0} 区", number);
         result.SnapDistanceMeters = best.Distance;
         result.OneWay = road.one_way;
         result.HasTramTrack = kind.Contains("tram", StringComparison.OrdinalIgnoreCase);
@@ -208,12 +208,12 @@ public static partial class MilanoRoadSnapper
         return point.y;
     }
 
-    static TownMilanoMunicipioSpec? FindMunicipioSpec(string municipioId)
+    static TownMilanoMunicipioSpec? FindMunicipioRow(string municipioId)
     {
-        foreach (TownMilanoMunicipioSpec spec in TownMilanoDefinition.Municipi)
+        foreach (TownMilanoMunicipioSpec municipio in TownMilanoDefinition.Municipi)
         {
-            if (string.Equals(spec.Id, municipioId, StringComparison.Ordinal))
-                return spec;
+            if (string.Equals(municipio.Id, municipioId, StringComparison.Ordinal))
+                return municipio;
         }
         return null;
     }

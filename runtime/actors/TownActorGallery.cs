@@ -115,11 +115,11 @@ public static class TownActorGallery
         {
             var kind = KindOf(b);
             var asset = b.prefab == null ? null : b;
-            var spec = TownTrafficConfiguration.SpecFor(b.asset_id);
+            var archetype = TownTrafficConfiguration.SpecFor(b.asset_id);
             var state = new TownActorState
             {
                 id = "gallery_" + b.asset_id, asset_id = b.asset_id, kind = kind,
-                length = kind is "pedestrian" or "cyclist" ? 0.6f : spec.Length, width = kind is "pedestrian" or "cyclist" ? 0.6f : spec.Width,
+                length = kind is "pedestrian" or "cyclist" ? 0.6f : archetype.Length, width = kind is "pedestrian" or "cyclist" ? 0.6f : archetype.Width,
             };
             var view = new TownActorView(scene.Root, asset, state, style);
             // A figure is drawn mid-stride: its walk a quarter of the way through, where the legs are furthest apart.
