@@ -146,7 +146,7 @@ public sealed partial class TownMilanoMunicipio8View
         /// <summary>Whether a stored point lies strictly closer than <paramref name="minDist"/> horizontally.</summary>
         public bool HasAnyWithinXZ(float x, float z, float minDist)
         {
-            if (points.Count == 0) return false;
+            if (points.Count == 0 || !(minDist > 0)) return false;
             var all = CollectionsMarshal.AsSpan(points);
             var r2 = minDist * minDist;
             for (var ix = Cell(x - minDist); ix <= Cell(x + minDist); ix++)
