@@ -186,21 +186,33 @@ public sealed class RoadSpatialIndexTests
         Assert.Equal(ex, ez, 4);
     }
 
-    [Fact]
-    public void OneIndexPerDefinitionUntilOneOfItsArraysIsReplaced()
+    [Theory]
+    [InlineData("roads")]
+    [InlineData("junctions")]
+    [InlineData("drivable_areas")]
+    [InlineData("parking_spaces")]
+    [InlineData("structures")]
+    [InlineData("obstacles")]
+    [InlineData("water_bodies")]
+    [InlineData("controls")]
+    [InlineData("map_districts")]
+    [InlineData("bridges")]
+    public void OneIndexPerDefinitionUntilOneOfItsArraysIsReplaced(string array)
     {
-        var town = TownDistrictKitFixtures.Legacy();
+        var town = TownDistrictKitFixtures.TrueScale();
         var first = TownMilanoMunicipio8View.GetOrCreateSpatialIndex(town);
         Assert.NotNull(first);
         Assert.Same(first, TownMilanoMunicipio8View.GetOrCreateSpatialIndex(town));
         Assert.Same(first, new TownMilanoMunicipio8View(town, null, null, null, null, null).roadIndex);
         Assert.Null(TownMilanoMunicipio8View.GetOrCreateSpatialIndex(null));
-        town.obstacles = [.. town.obstacles];
+        // The same content in a new array object is a changed definition.
+        var field = typeof(TownDefinition).GetField(array)!;
+        var copy = (Array)((Array)field.GetValue(town)!).Clone();
+        Assert.NotEmpty(copy.Cast<object>());
+        field.SetValue(town, copy);
         var second = TownMilanoMunicipio8View.GetOrCreateSpatialIndex(town);
         Assert.NotSame(first, second);
         Assert.Same(second, TownMilanoMunicipio8View.GetOrCreateSpatialIndex(town));
-        town.controls = [new TownControl { kind = "stop_line" }];
-        Assert.NotSame(second, TownMilanoMunicipio8View.GetOrCreateSpatialIndex(town));
     }
 
     [Fact]
