@@ -101,16 +101,16 @@ public sealed class TownDistrictDemo
         var leaf = Own(view, "Demo tree crown", new ColorF(0.15f, 0.36f, 0.14f, 1));
         var b = view.bounds;
         // Ground tiles of 100 m, each in the region that owns its centre, flat under the lowest road.
-        const float Tile = 100f;
+        var tile = MathF.Max(100f, MathF.Max(b.spanX, b.spanZ) / 64);
         var groundY = b.minY - 1;
-        for (var x = b.minX; x < b.maxX; x += Tile)
-            for (var z = b.minZ; z < b.maxZ; z += Tile)
+        for (var x = b.minX; x < b.maxX; x += tile)
+            for (var z = b.minZ; z < b.maxZ; z += tile)
             {
-                var cx = x + Tile / 2;
-                var cz = z + Tile / 2;
+                var cx = x + tile / 2;
+                var cz = z + tile / 2;
                 var y = groundY;
                 view.Flat<TownDistrictDemoBatch>(view.ResolveRegion(cx, cz), groundMats[view.ResolveRegion(cx, cz)])
-                    .Strip(new Vector3(cx, y, z), new Vector3(cx, y, z + Tile), Tile, 0);
+                    .Strip(new Vector3(cx, y, z), new Vector3(cx, y, z + tile), tile, 0);
             }
         var index = view.roadIndex;
         for (var i = 0; i < index.SegmentCount; i++)

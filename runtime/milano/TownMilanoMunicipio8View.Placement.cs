@@ -240,7 +240,11 @@ public sealed partial class TownMilanoMunicipio8View
         sitePos = Vector3.Zero;
         LastClaimCandidates = 0;
         if (float.IsNaN(maxSearchRadius) || !float.IsFinite(targetX) || !float.IsFinite(targetZ)) return false;
-        var radius = MathF.Min(maxSearchRadius, MathF.Max(bounds.maxSpan, 4.5f));
+        // The world's span bounds the search; a world whose road points lie beyond any real one is held to what its index filed.
+        var span = bounds.maxSpan;
+        if (!(span <= 2 * RoadSpatialIndex.MaxCoordinate) && roadIndex != null)
+            span = MathF.Max(roadIndex.worldMaxX - roadIndex.worldMinX, roadIndex.worldMaxZ - roadIndex.worldMinZ);
+        var radius = MathF.Min(maxSearchRadius, MathF.Max(span, 4.5f));
         var osm = !isLandmark && !countAsBuilding;
         bool Passes(float x, float z)
         {

@@ -71,6 +71,23 @@ public sealed class SiteClaimingTests
     }
 
     [Fact]
+    public void AWorldBeyondAnyRealOneIsFiledWithoutItsFarItemsAndItsSearchStillEnds()
+    {
+        var town = new TownDefinition
+        {
+            roads = [new TownRoad { id = "far", width = 8, points = [P(0, 0), P(1e30f, 0)] }, new TownRoad { id = "near", width = 8, points = [P(0, 0), P(0, 100)] }],
+            obstacles = [new TownObstacle { id = "x.osm.y", center = P(5e6f, 0), size = new TownPoint(10, 5, 10) }],
+        };
+        var view = NewView(town);
+        Assert.Equal(1, view.roadIndex.SegmentCount);
+        Assert.Empty(view.roadIndex.obstacles);
+        view.placedParkOrWaterExclusion.Add(Fp(0, 0, 5000));
+        Assert.False(view.TryClaimSite(town, 0, 0, 2, 2, 0, 0, float.PositiveInfinity, false, false, out _));
+        // Held to the 108 m the index filed: 24 rings.
+        Assert.Equal(1 + 16 * 24, view.LastClaimCandidates);
+    }
+
+    [Fact]
     public void AClaimMovesDueEastFirstAndRegistersItsFootprint()
     {
         var view = NewView(null);
