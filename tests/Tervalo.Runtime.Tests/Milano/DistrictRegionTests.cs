@@ -7,6 +7,8 @@ using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Tests.Milano;
 
+// Building a district resets its process-wide build counters: these classes take turns.
+[Collection(DistrictStatics.Name)]
 public sealed class DistrictRegionTests
 {
     static TownMilanoMunicipio8View View(TownDefinition? town) => new(town, null, null, null, null, null);

@@ -6,6 +6,8 @@ using Index = Tervalo.Runtime.Milano.TownMilanoMunicipio8View.RoadSpatialIndex;
 
 namespace Tervalo.Runtime.Tests.Milano;
 
+// Building a district resets its process-wide build counters: these classes take turns.
+[Collection(DistrictStatics.Name)]
 public sealed class RoadSpatialIndexTests
 {
     static TownPoint P(float x, float z, float y = 0) => new(x, y, z);

@@ -5,6 +5,8 @@ using View = Tervalo.Runtime.Milano.TownMilanoMunicipio8View;
 
 namespace Tervalo.Runtime.Tests.Milano;
 
+// Building a district resets its process-wide build counters: these classes take turns.
+[Collection(DistrictStatics.Name)]
 public sealed class SiteClaimingTests
 {
     static TownPoint P(float x, float z, float y = 0) => new(x, y, z);
