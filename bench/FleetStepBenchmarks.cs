@@ -6,7 +6,7 @@ namespace Tervalo.Bench;
 /// The teaching town's lesson town.04 filled with <see cref="Participants"/> road users (as <c>--participants N</c>
 /// fills it) and the learner's car waiting, 0.02 s a step. <see cref="Step"/> is the game's path: the simulation
 /// writes into the caller's frame. <see cref="LessonTick"/> is the whole drive tick as the game runs it, five
-/// sub-steps a tick with the replay recording, which keeps a copy of every participant every 0.1 s. Each
+/// sub-steps a tick with the replay recording, which samples every participant every 0.1 s. Each
 /// invocation starts from a simulation warmed up for 5 s.
 /// </summary>
 [MemoryDiagnoser]

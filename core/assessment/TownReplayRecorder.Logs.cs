@@ -21,22 +21,24 @@ public sealed partial class TownReplayRecorder
     /// background task, where a retry's reset or the next recorded frame could change the list under it and
     /// fail the save or mix two attempts into one replay.
     /// </summary>
-    public TownFrame[] ExportFrames()
-    {
-        var copies = new TownFrame[frames.Count];
-        for (int i = 0; i < copies.Length; i++)
-        {
-            copies[i] = frames[i].Copy();
-        }
-        return copies;
-    }
+    public TownFrame[] ExportFrames() => Read(share: false);
 
     /// <summary>
-    /// The kept frames themselves in a new array, for a writer on another thread: a kept frame is a copy the
-    /// recorder made and never changes (a frame at the same instant replaces it, a reset clears only the list),
-    /// so the array stays valid after later recording or a retry. Callers must not change the frames.
+    /// The kept frames for a writer on another thread, made here on the main thread: their assessment records are
+    /// the recorder's own kept copies, which it never changes (a changed record is stored as a new one), so the
+    /// array stays valid after later recording or a retry. Callers must not change the frames.
     /// </summary>
-    public TownFrame[] ShareFrames() => frames.ToArray();
+    public TownFrame[] ShareFrames() => Read(share: true);
+
+    TownFrame[] Read(bool share)
+    {
+        var read = new TownFrame[frames.Count];
+        for (int i = 0; i < read.Length; i++)
+        {
+            read[i] = frames.FrameAt(i, share);
+        }
+        return read;
+    }
 
     /// <summary>Takes the score and the scorer's penalties not yet recorded; nothing without a scorer.</summary>
     public void RecordScoring(TownPracticeScorer? scorer, TownPracticeScoreState? score)

@@ -5,6 +5,8 @@ namespace Tervalo.Core.Assessment;
 /// 0.1 s of simulation time plus keyframes whenever something the replay must show happens, the practice-scoring
 /// and checklist logs with their last states, and the ids and versions of the content driven. Main thread only;
 /// every read-out is a detached copy, so the replay writer on its background task never sees the live lists.
+/// The frames are kept as flat records (<see cref="TownReplayFrameStore"/>), so a drive full of road users records
+/// its samples without allocating.
 /// </summary>
 public sealed partial class TownReplayRecorder
 {
@@ -14,9 +16,10 @@ public sealed partial class TownReplayRecorder
     const float SampleSlack = 0.0001f;
     const float SameInstant = 0.00001f;
 
-    // Never handed out: readers get copies (ExportFrames), so Reset may clear these in place.
-    readonly List<TownFrame> frames = [];
-    readonly List<bool> keyframes = [];
+    // Never handed out: readers get frames made from it, so Reset may clear it in place.
+    readonly TownReplayFrameStore frames = new();
+    // Stands in for an absent input when frames are compared.
+    readonly TownInput noInput = new();
     float nextTime;
     readonly bool rolling;
     readonly List<TownPracticePenalty> scoringEvents = [];
@@ -59,7 +62,6 @@ public sealed partial class TownReplayRecorder
     public void Reset()
     {
         frames.Clear();
-        keyframes.Clear();
         scoringEvents.Clear();
         preparationEvents.Clear();
         nextTime = 0f;
@@ -77,7 +79,7 @@ public sealed partial class TownReplayRecorder
         ArgumentNullException.ThrowIfNull(frame);
         int count = frames.Count;
         bool key;
-        if (count > 0 && IsChange(frames[count - 1], frame) || semantic || terminal)
+        if (count > 0 && IsChange(frame) || semantic || terminal)
         {
             key = true;
         }
@@ -91,10 +93,9 @@ public sealed partial class TownReplayRecorder
             key = count == 0;
         }
 
-        if (count > 0 && MathF.Abs(frames[count - 1].time - frame.time) < SameInstant)
+        if (count > 0 && MathF.Abs(frames.TimeAt(count - 1) - frame.time) < SameInstant)
         {
-            frames[count - 1] = frame.Copy();
-            keyframes[count - 1] |= key;
+            frames.ReplaceLast(frame, key);
             return;
         }
 
@@ -102,8 +103,7 @@ public sealed partial class TownReplayRecorder
         {
             return;
         }
-        frames.Add(frame.Copy());
-        keyframes.Add(key);
+        frames.Add(frame, key);
         nextTime = frame.time + SampleInterval;
     }
 
@@ -116,36 +116,31 @@ public sealed partial class TownReplayRecorder
         truncated = true;
         if (rolling)
         {
-            RemoveAt(0);
+            frames.RemoveAt(0);
             return true;
         }
         if (!key)
         {
             return false;
         }
-        int oldestSample = keyframes.IndexOf(false);
-        RemoveAt(oldestSample >= 0 ? oldestSample : frames.Count - 1);
+        int oldestSample = frames.FirstSample();
+        frames.RemoveAt(oldestSample >= 0 ? oldestSample : frames.Count - 1);
         return true;
     }
 
-    void RemoveAt(int index)
+    /// <summary>Indicator, pedal or cabin controls changed since the last kept frame, or the coach moved to another prompt.</summary>
+    bool IsChange(TownFrame next)
     {
-        frames.RemoveAt(index);
-        keyframes.RemoveAt(index);
-    }
-
-    /// <summary>Indicator, pedal or cabin controls changed, or the coach moved to another prompt.</summary>
-    static bool IsChange(TownFrame last, TownFrame next)
-    {
-        TownInput before = last.input ?? new TownInput();
-        TownInput after = next.input ?? new TownInput();
+        int last = frames.Count - 1;
+        TownInput before = frames.InputAt(last) ?? noInput;
+        TownInput after = next.input ?? noInput;
         if (TownIndicatorPose.Changed(before, after) || TownPedalMotion.Changed(before, after) || TownCabinMotion.Changed(before, after))
         {
             return true;
         }
-        return last.coach?.sequence != next.coach?.sequence;
+        return frames.CoachSequenceAt(last) != next.coach?.sequence;
     }
 
     /// <summary>Whether the kept frame at <paramref name="index"/> was recorded as a keyframe.</summary>
-    internal bool IsKeyframe(int index) => keyframes[index];
+    internal bool IsKeyframe(int index) => frames.IsKeyframe(index);
 }

@@ -21,6 +21,10 @@ public static partial class TownFrameBuffer
     internal static TownExamState? KeepOrCopy(TownExamState? src, TownExamState? kept) =>
         src is null ? null : kept is not null && !ReferenceEquals(kept, src) && Same(src, kept) ? kept : src.Copy();
 
+    /// <inheritdoc cref="KeepOrCopy(TownCoachState?, TownCoachState?)"/>
+    internal static TownPreparationState? KeepOrCopy(TownPreparationState? src, TownPreparationState? kept) =>
+        src is null ? null : kept is not null && !ReferenceEquals(kept, src) && Same(src, kept) ? kept : src.Copy();
+
     static bool Same(TownCoachState a, TownCoachState b) =>
         S(a.cue_id, b.cue_id) && S(a.instruction_id, b.instruction_id) && S(a.text_it, b.text_it) && S(a.text_zh, b.text_zh)
         && S(a.action, b.action) && S(a.source, b.source) && a.priority == b.priority && a.sequence == b.sequence
@@ -29,6 +33,34 @@ public static partial class TownFrameBuffer
     static bool Same(TownCorrection a, TownCorrection b) =>
         a.schema_version == b.schema_version && S(a.policy_version, b.policy_version) && S(a.code, b.code)
         && S(a.rule_id, b.rule_id) && S(a.explanation_zh, b.explanation_zh) && F(a.started_at, b.started_at);
+
+    static bool Same(TownPreparationState a, TownPreparationState b) =>
+        F(a.seat_fore_aft, b.seat_fore_aft) && F(a.seat_height, b.seat_height) && a.seat_confirmed == b.seat_confirmed
+        && a.headrest_checked == b.headrest_checked && a.doors_checked == b.doors_checked
+        && a.belt_fastened == b.belt_fastened && a.engine_running == b.engine_running && a.brake_held == b.brake_held
+        && a.parking_brake == b.parking_brake && S(a.gear, b.gear) && Same(a.mirrors, b.mirrors)
+        && a.ready_to_drive == b.ready_to_drive && a.completed == b.completed && a.boarded == b.boarded
+        && a.parking_brake_checked == b.parking_brake_checked;
+
+    static bool Same(TownMirrorAdjustment?[]? a, TownMirrorAdjustment?[]? b)
+    {
+        if (a is null || b is null)
+            return a is null && b is null;
+        if (ReferenceEquals(a, b) && a.Length > 0 || a.Length != b.Length)
+            return false;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i] is not { } x || b[i] is not { } y)
+            {
+                if (a[i] is not null || b[i] is not null)
+                    return false;
+                continue;
+            }
+            if (ReferenceEquals(x, y) || !F(x.yaw, y.yaw) || !F(x.pitch, y.pitch) || x.confirmed != y.confirmed)
+                return false;
+        }
+        return true;
+    }
 
     static bool Same(TownPracticeScoreState a, TownPracticeScoreState b) =>
         S(a.policy_id, b.policy_id) && S(a.policy_version, b.policy_version) && a.active == b.active

@@ -34,16 +34,20 @@ public class TownSimulationAllocationTests
         Assert.Equal(0L, allocated);
     }
 
+    /// <summary>With the replay recording too: a sample of every road user every 0.1 s goes into reserved room.</summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(40)]
-    [InlineData(300)]
-    public void A_steady_lesson_sub_step_allocates_nothing(int participants)
+    [InlineData(0, false)]
+    [InlineData(40, false)]
+    [InlineData(300, false)]
+    [InlineData(0, true)]
+    [InlineData(40, true)]
+    [InlineData(300, true)]
+    public void A_steady_lesson_sub_step_allocates_nothing(int participants, bool recordReplay)
     {
         var scoring = TownJson.ReadFile<TownPracticeScoringPolicy>(Path.Combine(ShippedContent.ContentFolder, "DriveScoring.json"));
         TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), participants);
         var lesson = new TownLessonController(ShippedContent.TeachingTown, scenario, ShippedLessons.CoachCatalog, "beginner",
-            null, false, null, scoring, null);
+            null, recordReplay, null, scoring, null);
         lesson.Start();
         var idle = new TownInput();
         for (int i = 0; i < 50; i++)
@@ -59,6 +63,7 @@ public class TownSimulationAllocationTests
         Assert.Equal(TownLessonController.Driving, lesson.State);
         Assert.Equal(500L, steps);
         Assert.Equal(participants, lesson.Simulation.Current.participants.Length);
+        Assert.Equal(recordReplay ? 151 : 0, lesson.Replay.Count);
         // The live frame's coach, score and correction records are new only when they change (a prompt issued,
         // a penalty taken): a few records in 10 s, never one per sub-step (that would be 500 of them).
         Assert.InRange(allocated, 0, 1024);
