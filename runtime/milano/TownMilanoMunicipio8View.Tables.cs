@@ -1,3 +1,4 @@
+// locale-check: skip-file (shop signs painted in the district's scenery: the shops' own names, not texts of the game)
 using System.Runtime.CompilerServices;
 using Tervalo.Core.World;
 
