@@ -1,0 +1,183 @@
+using System.Numerics;
+using Tervalo.Core.World;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.World.Scenery;
+
+namespace Tervalo.Runtime.Milano;
+
+/// <summary>What the region flush needs of a geometry batch: its size and one mesh made from it.</summary>
+public interface IRegionBatch
+{
+    int VertexCount { get; }
+    int IndexCount { get; }
+    Mesh ToMesh(string name, bool recalculateNormals);
+}
+
+// The district in a few streamed regions: builders write into one batch per material and region, the flush
+// makes one mesh of each, and at run time each region node is switched by distance with hysteresis.
+public sealed partial class TownMilanoMunicipio8View
+{
+    public sealed class RegionBucket
+    {
+        public SceneNode root = null!;
+        public Vector3 anchor;
+        public float showRangeSqr, hideRangeSqr;
+        public bool alwaysVisible;
+        public bool active = true;
+        public readonly Dictionary<Material, IRegionBatch> solidBatches = new(24, ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Material, IRegionBatch> flatBatches = new(16, ReferenceEqualityComparer.Instance);
+        /// <summary>Materials in the order they were first asked for, which is the order the flush makes meshes in.</summary>
+        internal readonly List<Material> solidOrder = new(24), flatOrder = new(16);
+    }
+
+    public RegionBucket?[] regions = [];
+    public int regionCount, skylineRegionIdx;
+    public float regMinX, regMinZ, regInvCellW, regInvCellD;
+    public bool aerialOverview, visibilityInitialized;
+    public Vector3 lastViewerPos;
+    bool disposed;
+
+    /// <summary>How many times the regions were judged by distance; the 4 m gate keeps this low.</summary>
+    internal int VisibilityEvaluations { get; private set; }
+
+    public IReadOnlyList<RegionBucket?> Regions => regions;
+
+    public void DefineRegion(int idx, string name, Vector3 anchor, float showDist, float hideDist, bool alwaysVisible)
+    {
+        var node = new SceneNode(name, root);
+        regions[idx] = new RegionBucket
+        {
+            root = node, anchor = anchor, showRangeSqr = showDist * showDist, hideRangeSqr = hideDist * hideDist, alwaysVisible = alwaysVisible,
+        };
+    }
+
+    /// <summary>The region that owns a horizontal position; the horizon region is never returned.</summary>
+    public int ResolveRegion(float x, float z)
+    {
+        if (bounds.isTrueScale)
+        {
+            var col = Floor((x - regMinX) * regInvCellW, TrueScaleGridCols - 1);
+            var row = Floor((z - regMinZ) * regInvCellD, TrueScaleGridRows - 1);
+            return col + TrueScaleGridCols * row;
+        }
+        if (x < -365) return 0;
+        if (x < 480 && z > 155) return 1;
+        if (x < 65) return 2;
+        if (z < -45) return 3;
+        if (z < 110 && x < 590) return 3;
+        return 4;
+
+        static int Floor(float v, int max)
+        {
+            var f = MathF.Floor(v);
+            if (!float.IsFinite(f)) return 0;
+            return f <= 0 ? 0 : f >= max ? max : (int)f;
+        }
+    }
+
+    /// <summary>The shadow-casting batch of a material in a region (clamped into range), created empty on first use.</summary>
+    public T Solid<T>(int region, Material mat) where T : class, IRegionBatch, new() => Batch<T>(region, mat, true);
+
+    /// <summary>The flat, shadowless batch of a material in a region (clamped into range), created empty on first use.</summary>
+    public T Flat<T>(int region, Material mat) where T : class, IRegionBatch, new() => Batch<T>(region, mat, false);
+
+    T Batch<T>(int region, Material mat, bool solid) where T : class, IRegionBatch, new()
+    {
+        ArgumentNullException.ThrowIfNull(mat);
+        var bucket = regions[Math.Clamp(region, 0, regionCount - 1)]!;
+        var map = solid ? bucket.solidBatches : bucket.flatBatches;
+        if (map.TryGetValue(mat, out var found)) return (T)found;
+        var batch = new T();
+        map[mat] = batch;
+        (solid ? bucket.solidOrder : bucket.flatOrder).Add(mat);
+        return batch;
+    }
+
+    /// <summary>One batch as one mesh node under <paramref name="parent"/>; an empty batch makes nothing.</summary>
+    public void CommitBatchMesh(SceneNode parent, IRegionBatch? batch, string name, Material mat, bool shadows, bool receiveShadows)
+    {
+        if (batch == null || batch.VertexCount == 0 || batch.IndexCount == 0) return;
+        var mesh = batch.ToMesh(name, true);
+        ownedMeshes.Add(mesh);
+        var node = new SceneNode(name, parent);
+        var r = node.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = mat;
+        r.ShadowCastingMode = shadows ? ShadowCastingMode.On : ShadowCastingMode.Off;
+        r.ReceiveShadows = receiveShadows;
+    }
+
+    /// <summary>Every batch of every region made into meshes (flat ones first), then the batches dropped.</summary>
+    public void FlushAllRegions()
+    {
+        for (var i = 0; i < regions.Length; i++)
+        {
+            var b = regions[i];
+            if (b == null) continue;
+            foreach (var mat in b.flatOrder)
+                CommitBatchMesh(b.root, b.flatBatches[mat], b.root.Name + "_Flat_" + mat.Name, mat, false, true);
+            foreach (var mat in b.solidOrder)
+                CommitBatchMesh(b.root, b.solidBatches[mat], b.root.Name + "_Solid_" + mat.Name, mat, true, true);
+            b.flatBatches.Clear();
+            b.solidBatches.Clear();
+            b.flatOrder.Clear();
+            b.solidOrder.Clear();
+        }
+    }
+
+    /// <summary>The aerial overview shows every region; ending it makes the next viewer position judge every region afresh.</summary>
+    public void SetAerialOverview(bool active)
+    {
+        if (active)
+        {
+            if (aerialOverview) return;
+            aerialOverview = true;
+            foreach (var b in regions)
+            {
+                if (b?.root == null || b.root.IsDestroyed) continue;
+                b.active = true;
+                if (!b.root.ActiveSelf) b.root.SetActive(true);
+            }
+            return;
+        }
+        if (!aerialOverview) return;
+        aerialOverview = false;
+        visibilityInitialized = false;
+    }
+
+    /// <summary>Regions shown within their show distance of the viewer and hidden beyond their hide distance; re-judged only after a 4 m move.</summary>
+    public void UpdateVisibility(TownPoint viewerPos)
+    {
+        if (aerialOverview || disposed) return;
+        var v = new Vector3(viewerPos.x, viewerPos.y, viewerPos.z);
+        if (visibilityInitialized && Vector3.DistanceSquared(v, lastViewerPos) < 16f) return;
+        lastViewerPos = v;
+        visibilityInitialized = true;
+        VisibilityEvaluations++;
+        foreach (var b in regions)
+        {
+            if (b?.root == null || b.root.IsDestroyed || b.alwaysVisible) continue;
+            var dx = b.anchor.X - v.X;
+            var dz = b.anchor.Z - v.Z;
+            var visible = dx * dx + dz * dz <= (b.active ? b.hideRangeSqr : b.showRangeSqr);
+            if (visible == b.active) continue;
+            b.active = visible;
+            b.root.SetActive(visible);
+        }
+    }
+
+    /// <summary>Releases the district's nodes, meshes and materials and empties the placement grids; the road index stays cached with its world.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        TownSceneryTeardown.Destroy(root, ownedMeshes);
+        ownedMaterials.Clear();
+        placedFootprints.Clear();
+        placedTreeSites.Clear();
+        placedLampSites.Clear();
+        placedParkOrWaterExclusion.Clear();
+        placedParkingBaySites.Clear();
+    }
+}
