@@ -9,7 +9,6 @@ namespace Tervalo.Runtime.Milano;
 
 public sealed partial class TownMilanoMunicipio8View
 {
-    public const string TramCoachworkNodeName = "ATM_Serie1500_Coachwork";
     const string DisposedSuffix = "_Disposed";
     const string VariantPrefix = "Variant_";
 
