@@ -403,8 +403,9 @@ public sealed partial class TownActorView : IDisposable
     }
 
     /// <summary>Lamp renderers every model may carry, by name: head, brake and tail lamps.</summary>
-    public static bool IsBuiltInVehicleLampName(string name)
+    public static bool IsBuiltInVehicleLampName(string? name)
     {
+        if (string.IsNullOrEmpty(name)) return false;
         var lower = name.ToLowerInvariant();
         return lower.Contains("lamp_headlight") || lower.Contains("lamp_brake") || lower.Contains("lamp_taillight");
     }
