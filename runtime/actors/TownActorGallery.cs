@@ -39,6 +39,7 @@ public static class TownActorGallery
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && Milano.MilanoTransitGallery.Handles(args[0])) return Milano.MilanoTransitGallery.Run(args, output, error);
         string? content = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Count; i++)

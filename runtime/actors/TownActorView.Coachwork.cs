@@ -47,12 +47,7 @@ public sealed partial class TownActorView
             var liveryTravel = new List<Vector3>();
             StyleAtmBusInstance(model, attach, id, actorId, ownedMaterials, ownedMeshes, style, liveryDoors, liveryRest, liveryTravel);
             styledMilanoActorId = actorId;
-            if (doors.Count == 0 && liveryDoors.Count > 0)
-            {
-                doors.AddRange(liveryDoors);
-                doorRest.AddRange(liveryRest);
-                doorTravel.AddRange(liveryTravel);
-            }
+            AdoptLiveryDoors(liveryDoors, liveryRest, liveryTravel);
             return [];
         }
         EnsureSculptedCoachworkMeshes();

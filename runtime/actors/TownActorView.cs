@@ -540,8 +540,4 @@ public sealed partial class TownActorView : IDisposable
             if (n.Name.Contains("SchoolBus_FrontLabel", StringComparison.Ordinal) || n.Name.Contains("SchoolBus_RearLabel", StringComparison.Ordinal))
                 n.SetActive(false);
     }
-
-    void StyleMilanoTram(string actorId) { }
-
-    void StyleMilanoBus(string actorId) { }
 }
