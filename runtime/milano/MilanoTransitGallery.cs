@@ -185,6 +185,11 @@ public static class MilanoTransitGallery
         var board = bus ? 2.8f : 2.88f;
         yield return ("front_board", p + new Vector3(0, board + 0.1f, h + 2.4f), p + new Vector3(0, board, h));
         yield return ("rear_board", p + new Vector3(0, board + 0.1f, -h - 2.4f), p + new Vector3(0, board, -h));
+        if (bus)
+        {
+            yield return ("front_plate", p + new Vector3(0, 0.75f, h + 1.3f), p + new Vector3(0, 0.52f, h));
+            yield return ("rear_plate", p + new Vector3(0, 0.75f, -h - 1.3f), p + new Vector3(0, 0.52f, -h));
+        }
         var sideY = bus ? 1.75f : 1.2f;
         var sideZ = bus ? 0.4f : 0;
         yield return ("left_lettering", p + new Vector3(-4.2f, sideY + 0.2f, sideZ), p + new Vector3(-1.2f, sideY, sideZ));

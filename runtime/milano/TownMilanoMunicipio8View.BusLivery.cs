@@ -107,7 +107,8 @@ public sealed partial class TownMilanoMunicipio8View
                 var k = door * 2 + leaf;
                 doors[k] = node;
                 rest[k] = at;
-                travel[k] = new Vector3(-0.045f * ws, 0, e * 0.5104f * ls);
+                // Plug doors: out from the side, then apart along it (inward they would vanish into the body).
+                travel[k] = new Vector3(0.045f * ws, 0, e * 0.5104f * ls);
             }
         atmBusDoors = doors;
         atmBusDoorRest = rest;

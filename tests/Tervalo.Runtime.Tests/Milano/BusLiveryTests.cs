@@ -66,7 +66,7 @@ public sealed class BusLiveryTests
         for (var i = 0; i < 4; i++)
         {
             Near(z[i], view.Doors[i].LocalPosition.Z, "open leaf z");
-            Near(1.225f - 0.045f, view.Doors[i].LocalPosition.X, "open leaf x");
+            Near(1.225f + 0.045f, view.Doors[i].LocalPosition.X, "open leaf x");
         }
     }
 
