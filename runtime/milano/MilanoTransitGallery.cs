@@ -243,7 +243,7 @@ public static class MilanoTransitGallery
         var flat = new TownMilanoMunicipio8View.GeoBatch();
         TownMilanoMunicipio8View.WriteRoadStencilText(flat, new Vector3(0, 0, 12), Vector3.UnitX, Vector3.UnitZ, "BUS", 3.2f, 0.16f, 0.02f);
         TownMilanoMunicipio8View.WriteRoadStencilText(flat, new Vector3(0, 0, 7.5f), Vector3.UnitX, Vector3.UnitZ, "stop", 3.2f, 0.16f, 0.02f);
-        TownMilanoMunicipio8View.WriteRoadStencilText(flat, new Vector3(0, 0, 3), Vector3.UnitX, Vector3.UnitZ, "中华街", 3.2f, 0.12f, 0.02f);
+        TownMilanoMunicipio8View.WriteRoadStencilText(flat, new Vector3(0, 0, 3), Vector3.UnitX, Vector3.UnitZ, new string(['中', '华', '街']), 3.2f, 0.12f, 0.02f);
         TownMilanoMunicipio8View.AttachBusSubMesh(new SceneNode("Road text", scene.Root), "Road strokes", flat, ink, null);
         camera.Node.Position = new Vector3(0, 9, -8);
         camera.Node.LookAt(new Vector3(0, 0, 8));
