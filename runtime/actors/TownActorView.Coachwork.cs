@@ -21,6 +21,10 @@ public sealed partial class TownActorView
     public IReadOnlyList<Renderer> PrimaryTintExtras => primaryTintExtras;
     public IReadOnlyList<Renderer> AccentTintExtras => accentTintExtras;
     public IReadOnlyList<Renderer> RoofTintExtras => roofTintExtras;
+    /// <summary>The materials this view made for itself, destroyed with it.</summary>
+    public IReadOnlyList<Material> OwnedMaterials => ownedMaterials;
+    /// <summary>The meshes this view made for itself, released with it (never the shared coachwork meshes).</summary>
+    public IReadOnlyList<Mesh?> OwnedMeshes => ownedMeshes;
     /// <summary>The actor the Milan bus livery of this view was made for.</summary>
     public string? StyledMilanoActorId => styledMilanoActorId;
 
