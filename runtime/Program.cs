@@ -15,6 +15,9 @@ public static class Program
         // The actor gallery draws in a hidden window of its own, without the game.
         if (args.Length > 0 && args[0] == Actors.TownActorGallery.Name)
             return Actors.TownActorGallery.Run(args[1..], Console.Out, Console.Error);
+        // The district kit's stats and demo run on a world of their own, outside the game.
+        if (args.Length > 0 && args[0] == Milano.TownDistrictKitCommand.Name)
+            return Milano.TownDistrictKitCommand.Run(args[1..], Console.Out, Console.Error);
         // The device services log where the engine logs, from the first line on.
         TownLog.Sink = new EnginePlatformLog();
         var options = TownCommandLine.ParseFlags(args, out var flags, out var error, out var help);

@@ -146,7 +146,7 @@ public sealed partial class TownMilanoMunicipio8View
         /// <summary>Whether a stored point lies strictly closer than <paramref name="minDist"/> horizontally.</summary>
         public bool HasAnyWithinXZ(float x, float z, float minDist)
         {
-            if (points.Count == 0) return false;
+            if (points.Count == 0 || !(minDist > 0)) return false;
             var all = CollectionsMarshal.AsSpan(points);
             var r2 = minDist * minDist;
             for (var ix = Cell(x - minDist); ix <= Cell(x + minDist); ix++)
@@ -240,7 +240,11 @@ public sealed partial class TownMilanoMunicipio8View
         sitePos = Vector3.Zero;
         LastClaimCandidates = 0;
         if (float.IsNaN(maxSearchRadius) || !float.IsFinite(targetX) || !float.IsFinite(targetZ)) return false;
-        var radius = MathF.Min(maxSearchRadius, MathF.Max(bounds.maxSpan, 4.5f));
+        // The world's span bounds the search; a world whose road points lie beyond any real one is held to what its index filed.
+        var span = bounds.maxSpan;
+        if (!(span <= 2 * RoadSpatialIndex.MaxCoordinate) && roadIndex != null)
+            span = MathF.Max(roadIndex.worldMaxX - roadIndex.worldMinX, roadIndex.worldMaxZ - roadIndex.worldMinZ);
+        var radius = MathF.Min(maxSearchRadius, MathF.Max(span, 4.5f));
         var osm = !isLandmark && !countAsBuilding;
         bool Passes(float x, float z)
         {

@@ -145,6 +145,12 @@ public sealed partial class TownMilanoMunicipio8View
         public const float DrivableSeamTolerance = 0.12f;
         const int DenseCellLimit = 262_144;
         const float TerrainSpan = 2400f;
+        /// <summary>No world reaches 1000 km from its origin: an item beyond, or with non-finite bounds, is left out
+        /// rather than filed in billions of cells.</summary>
+        public const float MaxCoordinate = 1_000_000f;
+
+        static bool Sane(float minX, float maxX, float minZ, float maxZ) =>
+            minX >= -MaxCoordinate && maxX <= MaxCoordinate && minZ >= -MaxCoordinate && maxZ <= MaxCoordinate && minX <= maxX && minZ <= maxZ;
 
         static readonly string[] TramStreetTokens =
         [
@@ -230,6 +236,7 @@ public sealed partial class TownMilanoMunicipio8View
                             isMotorway = motorway, isBridge = IsBridgeSpan(road.id, s0, s0 + len), isTransitEligible = transit, isTramRoad = tram,
                         };
                         s0 += len;
+                        if (!Sane(seg.minX, seg.maxX, seg.minZ, seg.maxZ)) continue;
                         segments.Add(seg);
                         Grow(ref wMinX, ref wMaxX, ref wMinZ, ref wMaxZ, seg.minX, seg.maxX, seg.minZ, seg.maxZ);
                         Grow(ref rMinX, ref rMaxX, ref rMinZ, ref rMaxZ, seg.minX, seg.maxX, seg.minZ, seg.maxZ);
@@ -240,6 +247,7 @@ public sealed partial class TownMilanoMunicipio8View
                     if (j == null) continue;
                     var r = MathF.Max(0.5f, j.radius);
                     var item = new JuncItem { center = j.center, radius = j.radius, minX = j.center.x - r, maxX = j.center.x + r, minZ = j.center.z - r, maxZ = j.center.z + r };
+                    if (!Sane(item.minX, item.maxX, item.minZ, item.maxZ)) continue;
                     junctions.Add(item);
                     Grow(ref wMinX, ref wMaxX, ref wMinZ, ref wMaxZ, item.minX, item.maxX, item.minZ, item.maxZ);
                 }
@@ -264,6 +272,7 @@ public sealed partial class TownMilanoMunicipio8View
                             center = o.center, heading = o.heading_degrees, w = o.size.x, l = o.size.z, isOsmBuilding = osm,
                             minX = o.center.x - ex, maxX = o.center.x + ex, minZ = o.center.z - ez, maxZ = o.center.z + ez,
                         };
+                        if (!Sane(item.minX, item.maxX, item.minZ, item.maxZ)) continue;
                         obstacles.Add(item);
                         Grow(ref wMinX, ref wMaxX, ref wMinZ, ref wMaxZ, item.minX, item.maxX, item.minZ, item.maxZ);
                     }
@@ -287,6 +296,7 @@ public sealed partial class TownMilanoMunicipio8View
                             a = a, b = b, halfWidth = hw,
                             minX = MathF.Min(a.x, b.x) - hw, maxX = MathF.Max(a.x, b.x) + hw, minZ = MathF.Min(a.z, b.z) - hw, maxZ = MathF.Max(a.z, b.z) + hw,
                         };
+                        if (!Sane(item.minX, item.maxX, item.minZ, item.maxZ)) continue;
                         waterSegs.Add(item);
                         Grow(ref wMinX, ref wMaxX, ref wMinZ, ref wMaxZ, item.minX, item.maxX, item.minZ, item.maxZ);
                     }
@@ -295,6 +305,7 @@ public sealed partial class TownMilanoMunicipio8View
                 {
                     if (c == null || c.kind is not ("crosswalk" or "stop_line" or "yield_line")) continue;
                     var item = new CtrlItem { x = c.position.x, z = c.position.z, radius = MathF.Max(1.5f, c.width / 2f) };
+                    if (!Sane(item.x - item.radius, item.x + item.radius, item.z - item.radius, item.z + item.radius)) continue;
                     controls.Add(item);
                     Grow(ref wMinX, ref wMaxX, ref wMinZ, ref wMaxZ, item.x - item.radius, item.x + item.radius, item.z - item.radius, item.z + item.radius);
                 }
@@ -323,6 +334,7 @@ public sealed partial class TownMilanoMunicipio8View
                 center = center, heading = heading, w = w, l = l, y = center.y,
                 minX = center.x - ex, maxX = center.x + ex, minZ = center.z - ez, maxZ = center.z + ez,
             };
+            if (!Sane(item.minX, item.maxX, item.minZ, item.maxZ)) return;
             list.Add(item);
             if (item.minX < minX) minX = item.minX;
             if (item.maxX > maxX) maxX = item.maxX;

@@ -103,6 +103,9 @@ sealed partial class FuzzTargets
             {
                 string path = Write($"world.{index}.json", mutate.Text(worldText));
                 int code = Lab(["validate-world", path], out _);
+                // The district kit files any world that parses: its index and regions must never throw or hang.
+                if (index % 4 == 1)
+                    Tervalo.Runtime.Milano.TownDistrictKitCommand.Run(["stats", path], TextWriter.Null, TextWriter.Null);
                 // A world that validates is mapped and driven too: whatever passes validation must never hang.
                 if (code == 0 && random.Next(4) == 0)
                     Lab(["map", path, "--png", Path.Combine(work, $"map.{index}.png")], out _);

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Tervalo.Core.World;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Milano;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.Tests.Milano;
+
+// Building a district resets its process-wide build counters: these classes take turns.
+[Collection(DistrictStatics.Name)]
+public sealed class DistrictRegionTests
+{
+    static TownMilanoMunicipio8View View(TownDefinition? town) => new(town, null, null, null, null, null);
+
+    [Theory]
+    [InlineData(-400, 0, 0)]
+    [InlineData(0, 200, 1)]
+    [InlineData(0, 0, 2)]
+    [InlineData(100, -50, 3)]
+    [InlineData(100, 100, 3)]
+    [InlineData(600, 100, 4)]
+    [InlineData(100, 120, 4)]
+    public void CompactLayoutResolvesItsSevenReferencePoints(float x, float z, int region)
+    {
+        var view = View(TownDistrictKitFixtures.Legacy());
+        Assert.False(view.bounds.isTrueScale);
+        Assert.Equal(6, view.regionCount);
+        Assert.Equal(region, view.ResolveRegion(x, z));
+    }
+
+    [Fact]
+    public void TrueScaleGridCoversTheWorldWithTwelveCellsAndTheHorizon()
+    {
+        var view = View(TownDistrictKitFixtures.TrueScale());
+        Assert.True(view.bounds.isTrueScale);
+        Assert.Equal(13, view.regionCount);
+        Assert.Equal(12, view.skylineRegionIdx);
+        // Extent 0…2400 plus 80 m each side: cells of 640 × 853.33 m, show raised to 1400 and hide 160 beyond.
+        Assert.Equal(-80, view.regMinX);
+        Assert.Equal(1f / 640, view.regInvCellW, 6);
+        var cell5 = view.regions[5]!;
+        Assert.Equal("Region_5_Cell_1_1", cell5.root.Name);
+        Assert.Equal(880, cell5.anchor.X, 2);
+        Assert.Equal(-80 + 2560f / 3 * 1.5f, cell5.anchor.Z, 2);
+        Assert.Equal(view.roadIndex.SampleTerrainY(880, cell5.anchor.Z, true), cell5.anchor.Y);
+        Assert.Equal(1400f * 1400, cell5.showRangeSqr);
+        Assert.Equal(1560f * 1560, cell5.hideRangeSqr);
+        Assert.Equal("Region_12_Skyline_Horizon_Lombardy", view.regions[12]!.root.Name);
+        Assert.True(view.regions[12]!.alwaysVisible);
+        // Outside the grid a position falls into the nearest edge cell; a non-finite one into cell 0.
+        Assert.Equal(0, view.ResolveRegion(-1e5f, -1e5f));
+        Assert.Equal(11, view.ResolveRegion(1e5f, 1e5f));
+        Assert.Equal(0, view.ResolveRegion(float.NaN, float.PositiveInfinity));
+        Assert.Equal(6, view.ResolveRegion(1520, 1200));
+    }
+
+    [Fact]
+    public void BatchesClampTheirRegionAndFlushIntoNamedMeshNodes()
+    {
+        var view = View(TownDistrictKitFixtures.TrueScale());
+        var mat = new Material("Standard", "Probe stone");
+        var first = view.Solid<TownDistrictDemoBatch>(-3, mat);
+        Assert.Same(first, view.Solid<TownDistrictDemoBatch>(0, mat));
+        Assert.Same(view.Solid<TownDistrictDemoBatch>(12, mat), view.Solid<TownDistrictDemoBatch>(99, mat));
+        Assert.NotSame(first, view.Flat<TownDistrictDemoBatch>(0, mat));
+        first.Box(Vector3.Zero, Vector3.One, 0);
+        view.Flat<TownDistrictDemoBatch>(0, mat).Strip(Vector3.Zero, new Vector3(0, 0, 5), 2, 0);
+        var before = view.ownedMeshes.Count;
+        view.FlushAllRegions();
+        var region0 = view.regions[0]!;
+        Assert.Equal(["Region_0_Cell_0_0_Flat_Probe stone", "Region_0_Cell_0_0_Solid_Probe stone"], region0.root.Children.Select(c => c.Name));
+        var flat = region0.root.Children[0].GetComponent<MeshRenderer>()!;
+        Assert.Equal(ShadowCastingMode.Off, flat.ShadowCastingMode);
+        Assert.Equal(ShadowCastingMode.On, region0.root.Children[1].GetComponent<MeshRenderer>()!.ShadowCastingMode);
+        // The horizon's batch stayed empty: it makes no mesh, and the region keeps its own node.
+        Assert.Empty(view.regions[12]!.root.Children);
+        Assert.Equal(before + 2, view.ownedMeshes.Count);
+        Assert.Empty(region0.solidBatches);
+    }
+
+    [Fact]
+    public void VisibilityWaitsForAFourMetreMoveAndKeepsItsHysteresis()
+    {
+        var view = View(TownDistrictKitFixtures.TrueScale());
+        view.UpdateVisibility(new TownPoint(288, 0, 288));
+        Assert.Equal(1, view.VisibilityEvaluations);
+        // The far corner lies beyond its hide distance and went off; the horizon never does.
+        Assert.False(view.regions[11]!.active);
+        Assert.False(view.regions[11]!.root.ActiveSelf);
+        Assert.True(view.regions[12]!.active);
+        view.UpdateVisibility(new TownPoint(291, 0, 288));
+        Assert.Equal(1, view.VisibilityEvaluations);
+        view.UpdateVisibility(new TownPoint(293, 0, 288));
+        Assert.Equal(2, view.VisibilityEvaluations);
+
+        // A region 1500 m away with show 1400 and hide 1560 keeps whichever state it has.
+        foreach (var (shown, z) in new[] { (false, 300f), (true, 320f) })
+        {
+            view.DefineRegion(0, "Probe", new Vector3(293 + 1500, 0, z), 1400, 1560, false);
+            view.regions[0]!.active = shown;
+            view.regions[0]!.root.SetActive(shown);
+            var before = view.VisibilityEvaluations;
+            view.UpdateVisibility(new TownPoint(293, 0, z));
+            Assert.Equal(before + 1, view.VisibilityEvaluations);
+            Assert.Equal(shown, view.regions[0]!.active);
+            Assert.Equal(shown, view.regions[0]!.root.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void OverviewShowsEverythingAndItsEndReJudgesTheStillViewer()
+    {
+        var view = View(TownDistrictKitFixtures.TrueScale());
+        var viewer = new TownPoint(288, 0, 288);
+        view.UpdateVisibility(viewer);
+        var hidden = view.regions.Count(r => !r!.active);
+        Assert.True(hidden > 0);
+        view.SetAerialOverview(true);
+        Assert.All(view.regions, r => Assert.True(r!.active && r.root.ActiveSelf));
+        view.UpdateVisibility(new TownPoint(1200, 0, 1200));
+        Assert.Equal(1, view.VisibilityEvaluations);
+        view.SetAerialOverview(false);
+        Assert.All(view.regions, r => Assert.True(r!.active));
+        view.UpdateVisibility(viewer);
+        Assert.Equal(2, view.VisibilityEvaluations);
+        Assert.Equal(hidden, view.regions.Count(r => !r!.active));
+        // A destroyed region node is passed over.
+        view.regions[11]!.root.DestroyImmediate();
+        view.SetAerialOverview(true);
+        Assert.False(view.regions[11]!.active);
+    }
+
+    [Fact]
+    public void ConstructionNamesTheRootAndDisposeReleasesEverythingItOwns()
+    {
+        Assert.Equal("Milano Municipio 8 / v1", View(null).root.Name);
+        Assert.Equal("Milano Municipio 8 / v1", View(TownDistrictKitFixtures.Legacy()).root.Name);
+        var scene = new Scene("District probe");
+        var view = TownDistrictDemo.Build(TownDistrictKitFixtures.TrueScale(), scene.Root, out var demo);
+        Assert.Equal("Milano Municipio 8 / fixture-8", view.root.Name);
+        Assert.Same(scene.Root, view.root.Parent);
+        Assert.True(demo.Claimed > 500);
+        Assert.Equal(0, view.RoadIntrusionCount);
+        Assert.Equal(0, TownMilanoMunicipio8View.LastRoadIntrusionCount);
+        Assert.Equal(demo.Claimed, view.BuiltBuildingCount);
+        Assert.Equal(demo.Claimed, TownMilanoMunicipio8View.LastBuiltBuildingCount);
+        Assert.NotEmpty(view.ownedMeshes);
+        Assert.NotEmpty(view.ownedMaterials);
+        view.Dispose();
+        Assert.True(view.root.IsDestroyed);
+        Assert.Empty(view.ownedMeshes);
+        Assert.Empty(view.ownedMaterials);
+        Assert.Equal(0, view.placedFootprints.Count + view.placedTreeSites.Count + view.placedLampSites.Count
+                         + view.placedParkOrWaterExclusion.Count + view.placedParkingBaySites.Count);
+        view.UpdateVisibility(new TownPoint(0, 0, 0));
+        // A new build starts the process-wide counters again.
+        View(null);
+        Assert.Equal(0, TownMilanoMunicipio8View.LastBuiltBuildingCount);
+    }
+
+    [Fact]
+    public void WorldBoundsGrowRoadPointsByTheirPadAndFallBackToTheCompactDefault()
+    {
+        var single = new TownDefinition { roads = [new TownRoad { width = 8, sidewalk_width = 2, points = [new TownPoint(100, 3, 200)] }] };
+        var b = View(single).bounds;
+        Assert.Equal((94f, 106f, 194f, 206f, 3f, 3f, 0f), (b.minX, b.maxX, b.minZ, b.maxZ, b.minY, b.maxY, b.maxCornerRadius));
+        var none = View(null).bounds;
+        Assert.Equal((-1050f, 1050f, -600f, 750f, 2100f, 75f), (none.minX, none.maxX, none.minZ, none.maxZ, none.maxSpan, none.centerZ));
+        Assert.True(View(TownDistrictKitFixtures.TrueScale()).bounds.isTrueScale);
+        Assert.False(View(TownDistrictKitFixtures.TrueScale(span: 2399)).bounds.isTrueScale);
+    }
+}
