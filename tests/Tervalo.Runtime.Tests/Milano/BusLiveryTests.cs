@@ -147,6 +147,11 @@ public sealed class BusLiveryTests
         var dark = Vertices(coachwork, "ATM_Bus_AnthraciteTrim");
         Assert.Equal(2 * 24 * plateStrokes, dark.Count(v => MathF.Abs(v.Y - 0.52f) < 0.04f && MathF.Abs(v.Z) > 4.5f));
         Assert.Equal((8, 7 - 1 + 8), (materials.Count, meshes.Count));
+        // The side sign (after the front one) reads forward from the right-hand side, as a reader there sees it.
+        int Strokes(string t) => 24 * t.Sum(c => K.GetStrokeGlyph(c)?.Length / 4 ?? 0);
+        var side = Vertices(coachwork, "ATM_Bus_AmberLed").Skip(Strokes("90 CIRCOLARE DX")).Take(Strokes("90 LOTTO · V.LE ISONZO")).ToArray();
+        Assert.True(side.All(v => v.X > 1.2f));
+        Assert.True(side.Take(Strokes("9")).Average(v => v.Z) < side.TakeLast(Strokes("O")).Average(v => v.Z));
     }
 
     [Fact]

@@ -60,6 +60,32 @@ public sealed class TramLiveryTests
         Assert.Same(model, model.FindDeep(K.TramCoachworkNodeName)!.Parent);
     }
 
+    [Fact]
+    public void BoardsAndSideLetteringReadFromOutside()
+    {
+        var model = new SceneNode("bare tram");
+        K.StyleAtmTramInstance(model, "tram_line_3", null, null, null);
+        var text = "ATM 7103 · TRAMLINK";
+        var n = 24 * Strokes(text);
+        var fairings = MeshOf(model, "ATM_RoofFairings").Vertices;
+        // Two roof fairings (48 vertices), then the left side's lettering, then the right side's.
+        var left = fairings.Skip(48).Take(n).ToArray();
+        var right = fairings.Skip(48 + n).ToArray();
+        Assert.True(left.All(v => v.X < -1.2f) && right.All(v => v.X > 1.2f));
+        // Seen from the right the front is to the reader's right: the text runs forward there, rearward on the left.
+        float MeanZ(Vector3[] v, int from, int count) => v.Skip(from).Take(count).Average(x => x.Z);
+        var a = 3 * 24;
+        Assert.True(MeanZ(right, 0, a) < MeanZ(right, n - a, a), "right side reads backwards");
+        Assert.True(MeanZ(left, 0, a) > MeanZ(left, n - a, a), "left side reads backwards");
+        // The front board, seen from ahead, reads towards −x; the rear one towards +x.
+        var amber = MeshOf(model, "ATM_AmberLed").Vertices;
+        var rear = amber.Take(24 * Strokes("3 GRATOSOGLIO")).ToArray();
+        var front = amber.Skip(rear.Length).ToArray();
+        Assert.True(rear.All(v => v.Z < 0) && front.All(v => v.Z > 0));
+        Assert.True(front.Take(24).Average(v => v.X) > front.TakeLast(24).Average(v => v.X));
+        Assert.True(rear.Take(24).Average(v => v.X) < rear.TakeLast(24).Average(v => v.X));
+    }
+
     /// <summary>Front, rear and wire anchors → length, forward, up, origin of the frame.</summary>
     [Theory]
     [InlineData(0f, 6f, 0f, 12f, 0f, 0f, 1f)]
