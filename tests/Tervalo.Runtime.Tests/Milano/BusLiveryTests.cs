@@ -58,6 +58,29 @@ public sealed class BusLiveryTests
     }
 
     [Fact]
+    public void TheShippedModelsCarryWhatTheLiveriesRead()
+    {
+        var tram = MilanoWorld.Binding(MilanoTransitWorld.TramAsset).prefab!;
+        foreach (var anchor in new[] { "anchor_tram_front_bumper", "anchor_tram_rear_bumper", "anchor_tram_wire_contact" })
+            Assert.NotNull(tram.FindDeep(anchor));
+        var tramRenderers = tram.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.Contains(tramRenderers, r => r.Node.Name.Contains("pantograph") && r.Node.Name.Contains("contact"));
+        Assert.Contains(tramRenderers, r => r.Node.Name.Contains("destination"));
+        Assert.Contains(tramRenderers, r => r.SharedMaterials.Any(m => m!.Name.StartsWith("urban_green", StringComparison.Ordinal)));
+        var bus = MilanoWorld.Binding(MilanoTransitWorld.BusAsset).prefab!;
+        var busRenderers = bus.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.True(busRenderers.Count(r => r.Node.Name.Contains("busdoor")) >= 1);
+        Assert.Contains(busRenderers, r => r.Node.Name.StartsWith("lamp_", StringComparison.Ordinal));
+        Assert.Contains(bus.Descendants(), n => n.Name.Contains("SchoolBus_FrontLabel"));
+        Assert.Contains(busRenderers, r => r.SharedMaterials.Any(m => m!.Name.Contains("schoolyellow")));
+        // The body the livery's parts are laid on: half width about 1.215 m, end faces about ±4.48 m.
+        var shell = busRenderers.Single(r => r.Node.Name == "bus_busshell").Bounds;
+        Assert.InRange(shell.Max.X, 1.19f, 1.24f);
+        Assert.InRange(shell.Max.Z, 4.45f, 4.52f);
+        Assert.InRange(shell.Min.Z, -4.52f, -4.45f);
+    }
+
+    [Fact]
     public void AtAStopTheLiveryLeavesSlideApart()
     {
         using var world = new MilanoWorld(doorOpen: 1);
