@@ -149,10 +149,10 @@ public sealed partial class TownMilanoMunicipio8View
             {
                 if (slots[i] is not { } m) continue;
                 var mn = m.Name.ToLowerInvariant();
-                var next = HasAny(mn, "schoolyellow", "urban_green", "atmbus_upper", "atmbus_lower") ? upperBody
+                var next = LiveryNameHasAny(mn, "schoolyellow", "urban_green", "atmbus_upper", "atmbus_lower") ? upperBody
                     : mn.Contains("urban_cream", StringComparison.Ordinal) ? whiteTrim
-                    : HasAny(mn, "urban_charcoal", "bumper") ? anthracite
-                    : HasAny(mn, "glass", "window") ? smoked
+                    : LiveryNameHasAny(mn, "urban_charcoal", "bumper") ? anthracite
+                    : LiveryNameHasAny(mn, "glass", "window") ? smoked
                     : null;
                 if (next == null || ReferenceEquals(next, m)) continue;
                 slots[i] = next;
@@ -163,10 +163,10 @@ public sealed partial class TownMilanoMunicipio8View
         return doorZ;
     }
 
-    static void Box(GeoBatch b, Vector3 centre, Vector3 size) =>
+    static void BusBox(GeoBatch b, Vector3 centre, Vector3 size) =>
         b.BasisBox(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, centre, size);
 
-    static void Beam(GeoBatch b, Vector3 a, Vector3 c, float width, float height) =>
+    static void BusBeam(GeoBatch b, Vector3 a, Vector3 c, float width, float height) =>
         b.BasisBeam(Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, a, c, width, height);
 
     static void BuildBusBody(BusShape s, bool filobus, GeoBatch skirt, GeoBatch white, GeoBatch dark, GeoBatch window, GeoBatch steel, GeoBatch blue)
@@ -175,52 +175,52 @@ public sealed partial class TownMilanoMunicipio8View
         var between = MathF.Max(0.8f, Df - Dr - 1.32f * ls);
         if (!filobus)
         {
-            Box(skirt, new(-(W + 0.012f), 0.88f * hs, 0), new(0.026f, 0.92f * hs, 8.55f * ls));
-            Box(skirt, new(W + 0.012f, 0.88f * hs, Dm), new(0.026f, 0.92f * hs, between));
-            Box(skirt, new(W + 0.012f, 0.88f * hs, (Dr - 0.66f * ls - Z) / 2), new(0.026f, 0.92f * hs, MathF.Max(0.5f, Dr - 0.66f * ls + Z - 0.2f)));
-            Box(skirt, new(0, 0.92f * hs, Z + 0.025f), new(1.94f * W, 0.62f * hs, 0.05f));
-            Box(skirt, new(0, 0.92f * hs, -(Z + 0.025f)), new(1.94f * W, 0.68f * hs, 0.05f));
-            foreach (var x in Signs) Box(skirt, new(x * (W + 0.014f), 2.94f * hs, 0), new(0.03f, 0.26f * hs, 8.7f * ls));
-            Box(white, new(0, 3.26f * hs, 1.85f * ls), new(1.76f * ws, 0.32f * hs, 2.55f * ls));
-            Box(white, new(0, 3.24f * hs, -1.65f * ls), new(1.68f * ws, 0.28f * hs, 2.35f * ls));
-            foreach (var x in Signs) Box(skirt, new(x * 0.9f * ws, 3.21f * hs, 0.1f * ls), new(0.08f * ws, 0.24f * hs, 6.6f * ls));
+            BusBox(skirt, new(-(W + 0.012f), 0.88f * hs, 0), new(0.026f, 0.92f * hs, 8.55f * ls));
+            BusBox(skirt, new(W + 0.012f, 0.88f * hs, Dm), new(0.026f, 0.92f * hs, between));
+            BusBox(skirt, new(W + 0.012f, 0.88f * hs, (Dr - 0.66f * ls - Z) / 2), new(0.026f, 0.92f * hs, MathF.Max(0.5f, Dr - 0.66f * ls + Z - 0.2f)));
+            BusBox(skirt, new(0, 0.92f * hs, Z + 0.025f), new(1.94f * W, 0.62f * hs, 0.05f));
+            BusBox(skirt, new(0, 0.92f * hs, -(Z + 0.025f)), new(1.94f * W, 0.68f * hs, 0.05f));
+            foreach (var x in LiverySides) BusBox(skirt, new(x * (W + 0.014f), 2.94f * hs, 0), new(0.03f, 0.26f * hs, 8.7f * ls));
+            BusBox(white, new(0, 3.26f * hs, 1.85f * ls), new(1.76f * ws, 0.32f * hs, 2.55f * ls));
+            BusBox(white, new(0, 3.24f * hs, -1.65f * ls), new(1.68f * ws, 0.28f * hs, 2.35f * ls));
+            foreach (var x in LiverySides) BusBox(skirt, new(x * 0.9f * ws, 3.21f * hs, 0.1f * ls), new(0.08f * ws, 0.24f * hs, 6.6f * ls));
         }
         else
         {
-            Box(white, new(-(W + 0.014f), 1.38f * hs, 0), new(0.028f, 0.12f * hs, 8.65f * ls));
-            Box(white, new(W + 0.014f, 1.38f * hs, Dm), new(0.028f, 0.12f * hs, between));
-            Box(white, new(0, 1.34f * hs, Z + 0.028f), new(1.94f * W, 0.12f * hs, 0.04f));
-            Box(dark, new(-(W + 0.012f), 0.52f * hs, 0), new(0.026f, 0.26f * hs, 8.55f * ls));
-            Box(white, new(0, 3.22f * hs, 1.7f * ls), new(1.58f * ws, 0.24f * hs, 2.1f * ls));
-            Box(dark, new(0, 3.19f * hs, 0.15f * ls), new(1.12f * ws, 0.18f * hs, 1.15f * ls));
-            foreach (var x in Signs) Box(dark, new(x * 0.32f * ws, 1.85f * hs, -(Z + 0.06f)), new(0.24f, 0.24f, 0.1f));
-            foreach (var x in Signs)
+            BusBox(white, new(-(W + 0.014f), 1.38f * hs, 0), new(0.028f, 0.12f * hs, 8.65f * ls));
+            BusBox(white, new(W + 0.014f, 1.38f * hs, Dm), new(0.028f, 0.12f * hs, between));
+            BusBox(white, new(0, 1.34f * hs, Z + 0.028f), new(1.94f * W, 0.12f * hs, 0.04f));
+            BusBox(dark, new(-(W + 0.012f), 0.52f * hs, 0), new(0.026f, 0.26f * hs, 8.55f * ls));
+            BusBox(white, new(0, 3.22f * hs, 1.7f * ls), new(1.58f * ws, 0.24f * hs, 2.1f * ls));
+            BusBox(dark, new(0, 3.19f * hs, 0.15f * ls), new(1.12f * ws, 0.18f * hs, 1.15f * ls));
+            foreach (var x in LiverySides) BusBox(dark, new(x * 0.32f * ws, 1.85f * hs, -(Z + 0.06f)), new(0.24f, 0.24f, 0.1f));
+            foreach (var x in LiverySides)
             {
                 var px = x * 0.32f * ws;
-                Box(steel, new(px, 3.3f * hs + 0.04f, -0.05f * ls), new(0.12f, 0.12f, 0.52f * ls));
-                Beam(white, new(px, 3.3f * hs, 0.2f * ls), new(px, 3.08f * hs + 1.72f, -3.75f * ls), 0.048f, 0.036f);
-                Box(dark, new(px, 3.08f * hs + 1.76f, -3.75f * ls), new(0.11f, 0.1f, 0.26f));
-                Beam(dark, new(px, 3.08f * hs + 1.68f, -3.75f * ls - 0.08f), new(px, 1.85f * hs, -(Z + 0.07f)), 0.014f, 0.014f);
+                BusBox(steel, new(px, 3.3f * hs + 0.04f, -0.05f * ls), new(0.12f, 0.12f, 0.52f * ls));
+                BusBeam(white, new(px, 3.3f * hs, 0.2f * ls), new(px, 3.08f * hs + 1.72f, -3.75f * ls), 0.048f, 0.036f);
+                BusBox(dark, new(px, 3.08f * hs + 1.76f, -3.75f * ls), new(0.11f, 0.1f, 0.26f));
+                BusBeam(dark, new(px, 3.08f * hs + 1.68f, -3.75f * ls - 0.08f), new(px, 1.85f * hs, -(Z + 0.07f)), 0.014f, 0.014f);
             }
         }
-        Box(window, new(-(W + 0.012f), 2.16f * hs, -0.15f * ls), new(0.024f, 0.96f * hs, 8.15f * ls));
-        Box(window, new(W + 0.012f, 2.16f * hs, Dm), new(0.024f, 0.96f * hs, MathF.Max(0.8f, Df - Dr - 1.3f * ls)));
-        foreach (var d in (ReadOnlySpan<float>)[Df, Dr]) Box(dark, new(1.135f * ws, 1.48f * hs, d), new(0.08f, 2.18f * hs, 1.28f * ls));
-        foreach (var d in (ReadOnlySpan<float>)[Df, Dr]) Box(steel, new(1.195f * ws, 0.42f * hs, d), new(0.14f, 0.06f * hs, 1.24f * ls));
-        Box(dark, new(0, 2.82f * hs, Z + 0.03f), new(1.82f * ws, 0.34f * hs, 0.09f));
-        Box(dark, new(W + 0.022f, 2.52f * hs, Dm), new(0.04f, 0.24f * hs, 1.72f * ls));
-        Box(dark, new(0, 2.78f * hs, -(Z + 0.03f)), new(0.76f * ws, 0.32f * hs, 0.09f));
-        foreach (var x in Signs)
+        BusBox(window, new(-(W + 0.012f), 2.16f * hs, -0.15f * ls), new(0.024f, 0.96f * hs, 8.15f * ls));
+        BusBox(window, new(W + 0.012f, 2.16f * hs, Dm), new(0.024f, 0.96f * hs, MathF.Max(0.8f, Df - Dr - 1.3f * ls)));
+        foreach (var d in (ReadOnlySpan<float>)[Df, Dr]) BusBox(dark, new(1.135f * ws, 1.48f * hs, d), new(0.08f, 2.18f * hs, 1.28f * ls));
+        foreach (var d in (ReadOnlySpan<float>)[Df, Dr]) BusBox(steel, new(1.195f * ws, 0.42f * hs, d), new(0.14f, 0.06f * hs, 1.24f * ls));
+        BusBox(dark, new(0, 2.82f * hs, Z + 0.03f), new(1.82f * ws, 0.34f * hs, 0.09f));
+        BusBox(dark, new(W + 0.022f, 2.52f * hs, Dm), new(0.04f, 0.24f * hs, 1.72f * ls));
+        BusBox(dark, new(0, 2.78f * hs, -(Z + 0.03f)), new(0.76f * ws, 0.32f * hs, 0.09f));
+        foreach (var x in LiverySides)
         {
             var zm = (x < 0 ? 4.54f : 4.66f) * ls;
-            Beam(dark, new(x * (W - 0.05f), 2.42f * hs, 4.4f * ls), new(x * 1.395f * ws, 2.32f * hs, zm), 0.035f, 0.035f);
-            Box(dark, new(x * 1.395f * ws, 2.08f * hs, zm), new(0.09f, 0.36f * hs, 0.16f));
-            Box(steel, new(x * 1.395f * ws, 2.08f * hs, zm - 0.05f), new(0.07f, 0.3f * hs, 0.03f));
+            BusBeam(dark, new(x * (W - 0.05f), 2.42f * hs, 4.4f * ls), new(x * 1.395f * ws, 2.32f * hs, zm), 0.035f, 0.035f);
+            BusBox(dark, new(x * 1.395f * ws, 2.08f * hs, zm), new(0.09f, 0.36f * hs, 0.16f));
+            BusBox(steel, new(x * 1.395f * ws, 2.08f * hs, zm - 0.05f), new(0.07f, 0.3f * hs, 0.03f));
         }
-        foreach (var e in Signs)
+        foreach (var e in LiverySides)
         {
-            Box(white, new(0, 0.52f * hs, e * (Z + 0.055f)), new(0.54f, 0.13f, 0.03f));
-            foreach (var x in Signs) Box(blue, new(x * 0.235f, 0.52f * hs, e * (Z + 0.061f)), new(0.06f, 0.125f, 0.03f));
+            BusBox(white, new(0, 0.52f * hs, e * (Z + 0.055f)), new(0.54f, 0.13f, 0.03f));
+            foreach (var x in LiverySides) BusBox(blue, new(x * 0.235f, 0.52f * hs, e * (Z + 0.061f)), new(0.06f, 0.125f, 0.03f));
         }
     }
 
@@ -236,7 +236,7 @@ public sealed partial class TownMilanoMunicipio8View
         WriteSignText(amber, new(0, 2.78f * hs, -(Z + 0.085f)), Vector3.UnitX, up, -Vector3.UnitZ, rearLine, 0.145f * hs, 0.022f);
         WriteSignText(white, new(-(W + 0.032f), 1.02f * hs, 0.25f * ls), SideReading(-1), up, -Vector3.UnitX, label, 0.105f * hs, 0.016f);
         WriteSignText(white, new(W + 0.032f, 1.02f * hs, Dm), SideReading(1), up, Vector3.UnitX, label, 0.105f * hs, 0.016f);
-        foreach (var e in Signs)
+        foreach (var e in LiverySides)
             WriteSignText(dark, new(0, 0.52f * hs, e * (Z + 0.077f)), new(-e, 0, 0), up, new(0, 0, e), plate, 0.062f, 0.011f);
     }
 

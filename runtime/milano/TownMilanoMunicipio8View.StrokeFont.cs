@@ -96,7 +96,7 @@ public sealed partial class TownMilanoMunicipio8View
         return map.ToFrozenDictionary();
     }
 
-    static float[] O() =>
+    static float[] ZeroGlyphStrokes() =>
     [
         -0.48f, 1, 0.48f, 1, 0.48f, 1, 0.88f, 0.55f, 0.88f, 0.55f, 0.88f, -0.55f, 0.88f, -0.55f, 0.48f, -1,
         0.48f, -1, -0.48f, -1, -0.48f, -1, -0.88f, -0.55f, -0.88f, -0.55f, -0.88f, 0.55f, -0.88f, 0.55f, -0.48f, 1,
@@ -105,7 +105,7 @@ public sealed partial class TownMilanoMunicipio8View
     // The digits, capitals and marks as drawn on ATM boards, then the Chinese characters of the district's shop signs.
     static IEnumerable<(char, float[])> GlyphSource()
     {
-        yield return ('0', O());
+        yield return ('0', ZeroGlyphStrokes());
         yield return ('1', [-0.35f, 0.55f, 0.1f, 1, 0.1f, 1, 0.1f, -1, -0.45f, -1, 0.55f, -1]);
         yield return ('2', [-0.8f, 0.62f, -0.35f, 1, -0.35f, 1, 0.45f, 1, 0.45f, 1, 0.85f, 0.52f, 0.85f, 0.52f, -0.85f, -1, -0.85f, -1, 0.85f, -1]);
         yield return ('3', [-0.8f, 0.72f, -0.3f, 1, -0.3f, 1, 0.5f, 1, 0.5f, 1, 0.85f, 0.52f, 0.85f, 0.52f, 0.3f, 0.05f, -0.15f, 0.05f, 0.3f, 0.05f,
@@ -139,9 +139,9 @@ public sealed partial class TownMilanoMunicipio8View
         yield return ('L', [-0.82f, 1, -0.82f, -1, -0.82f, -1, 0.85f, -1]);
         yield return ('M', [-0.92f, -1, -0.92f, 1, -0.92f, 1, 0, -0.2f, 0, -0.2f, 0.92f, 1, 0.92f, 1, 0.92f, -1]);
         yield return ('N', [-0.85f, -1, -0.85f, 1, -0.85f, 1, 0.85f, -1, 0.85f, -1, 0.85f, 1]);
-        yield return ('O', O());
+        yield return ('O', ZeroGlyphStrokes());
         yield return ('P', [-0.85f, -1, -0.85f, 1, -0.85f, 1, 0.55f, 1, 0.55f, 1, 0.88f, 0.55f, 0.88f, 0.55f, 0.55f, 0.08f, 0.55f, 0.08f, -0.85f, 0.08f]);
-        yield return ('Q', [.. O(), 0.25f, -0.35f, 0.92f, -1.05f]);
+        yield return ('Q', [.. ZeroGlyphStrokes(), 0.25f, -0.35f, 0.92f, -1.05f]);
         yield return ('R', [-0.85f, -1, -0.85f, 1, -0.85f, 1, 0.55f, 1, 0.55f, 1, 0.88f, 0.55f, 0.88f, 0.55f, 0.55f, 0.08f, 0.55f, 0.08f, -0.85f, 0.08f,
             0.15f, 0.08f, 0.88f, -1]);
         yield return ('S', [0.82f, 0.72f, 0.38f, 1, 0.38f, 1, -0.48f, 1, -0.48f, 1, -0.85f, 0.55f, -0.85f, 0.55f, -0.45f, 0.08f, -0.45f, 0.08f, 0.45f, -0.08f,

@@ -9,8 +9,8 @@ namespace Tervalo.Runtime.Milano;
 
 public sealed partial class TownMilanoMunicipio8View
 {
-    const string DisposedSuffix = "_Disposed";
-    const string VariantPrefix = "Variant_";
+    const string CoachworkDisposedSuffix = "_Disposed";
+    const string CoachworkVariantPrefix = "Variant_";
 
     static readonly string[] TramGenerationKeys = ["1500_", "sirio_", "jumbo_"];
 
@@ -91,7 +91,7 @@ public sealed partial class TownMilanoMunicipio8View
     /// </summary>
     static void RetireCoachwork(SceneNode coachwork, List<Mesh?>? ownedMeshes)
     {
-        coachwork.Name += DisposedSuffix;
+        coachwork.Name += CoachworkDisposedSuffix;
         coachwork.SetActive(false);
         foreach (var r in coachwork.GetComponentsInChildren<MeshRenderer>(true))
         {
@@ -146,7 +146,7 @@ public sealed partial class TownMilanoMunicipio8View
         if (TownVisualUtility.Find(root, TramCoachworkNodeName) is { } old)
         {
             foreach (var c in old.Children)
-                if (string.Equals(c.Name, VariantPrefix + variant, StringComparison.Ordinal)) return;
+                if (string.Equals(c.Name, CoachworkVariantPrefix + variant, StringComparison.Ordinal)) return;
             RetireCoachwork(old, ownedMeshes);
         }
 
@@ -158,7 +158,7 @@ public sealed partial class TownMilanoMunicipio8View
         coachwork.SetParent(parent, false);
         coachwork.SetLocalPose(Vector3.Zero, Quaternion.Identity);
         coachwork.LocalScale = Vector3.One;
-        new SceneNode(VariantPrefix + variant).SetParent(coachwork, false);
+        new SceneNode(CoachworkVariantPrefix + variant).SetParent(coachwork, false);
 
         var f = front != null ? parent.InverseTransformPoint(front.Position) : new Vector3(0, 0.55f, 6);
         var r = rear != null ? parent.InverseTransformPoint(rear.Position) : new Vector3(0, 0.55f, -6);
@@ -173,19 +173,19 @@ public sealed partial class TownMilanoMunicipio8View
             case 1: BuildSirio(frame, batches, frontDest, rearDest, fleetCode + " \u00B7 TRAMLINK"); break;
             default: BuildJumbo(frame, batches, frontDest, rearDest, fleetCode + " \u00B7 ATM"); break;
         }
-        AttachTramSubMesh(coachwork, "ATM_PantographRed", batches[Panto], pantoRed, ownedMeshes);
-        AttachTramSubMesh(coachwork, "ATM_ChromeTrimAndBell", batches[Chrome], chrome, ownedMeshes);
-        AttachTramSubMesh(coachwork, "ATM_DestinationCream", batches[Cream], cream, ownedMeshes);
-        AttachTramSubMesh(coachwork, "ATM_AmberLed", batches[Amber], amber, ownedMeshes);
-        AttachTramSubMesh(coachwork, "ATM_ProjectorHeadlamps", batches[Projector], projector, ownedMeshes);
-        AttachTramSubMesh(coachwork, "ATM_CoachworkDark", batches[Dark], bogie, ownedMeshes);
-        AttachTramSubMesh(coachwork, "ATM_RoofDuckboards", batches[Duckboard], duckboard, ownedMeshes);
-        AttachTramSubMesh(coachwork, "ATM_RoofFairings", batches[Fairing], fairing, ownedMeshes);
-        AttachTramSubMesh(coachwork, "ATM_LiveryAccents", batches[Accent], primary, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_PantographRed", batches[TramPanto], pantoRed, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_ChromeTrimAndBell", batches[TramChrome], chrome, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_DestinationCream", batches[TramCream], cream, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_AmberLed", batches[TramAmber], amber, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_ProjectorHeadlamps", batches[TramProjector], projector, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_CoachworkDark", batches[TramDark], bogie, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_RoofDuckboards", batches[TramDuckboard], duckboard, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_RoofFairings", batches[TramFairing], fairing, ownedMeshes);
+        AttachTramSubMesh(coachwork, "ATM_LiveryAccents", batches[TramAccent], primary, ownedMeshes);
     }
 
     // Batch slots of the tram coachwork, in the order their nodes are made.
-    const int Panto = 0, Chrome = 1, Cream = 2, Amber = 3, Projector = 4, Dark = 5, Duckboard = 6, Fairing = 7, Accent = 8;
+    const int TramPanto = 0, TramChrome = 1, TramCream = 2, TramAmber = 3, TramProjector = 4, TramDark = 5, TramDuckboard = 6, TramFairing = 7, TramAccent = 8;
 
     /// <summary>The tram's own axes: origin on the rail between the bumpers, z along its length, y towards the wire.</summary>
     public readonly record struct TramFrameAxes(Vector3 Origin, Vector3 Right, Vector3 Up, Vector3 Forward, float Length)
@@ -233,11 +233,11 @@ public sealed partial class TownMilanoMunicipio8View
                 else
                 {
                     var mn = m.Name.ToLowerInvariant();
-                    next = HasAny(mn, "urban_green", "urban_schoolyellow", "atm_tram_primary", "atm1500_primary") ? primary
-                        : HasAny(mn, "urban_cream", "atm_tram_upper", "atm1500_upper") ? upper
-                        : HasAny(mn, "urban_paving", "atm_tram_roof", "atm1500_roof") ? roof
-                        : HasAny(mn, "urban_charcoal", "atm_tram_bogie", "atm1500_bogie") ? bogie
-                        : HasAny(mn, "urban_glint", "urban_steel", "atm_tram_chrome", "atm1500_chrome") ? chrome
+                    next = LiveryNameHasAny(mn, "urban_green", "urban_schoolyellow", "atm_tram_primary", "atm1500_primary") ? primary
+                        : LiveryNameHasAny(mn, "urban_cream", "atm_tram_upper", "atm1500_upper") ? upper
+                        : LiveryNameHasAny(mn, "urban_paving", "atm_tram_roof", "atm1500_roof") ? roof
+                        : LiveryNameHasAny(mn, "urban_charcoal", "atm_tram_bogie", "atm1500_bogie") ? bogie
+                        : LiveryNameHasAny(mn, "urban_glint", "urban_steel", "atm_tram_chrome", "atm1500_chrome") ? chrome
                         : null;
                 }
                 if (next == null || ReferenceEquals(next, m)) continue;
@@ -248,7 +248,7 @@ public sealed partial class TownMilanoMunicipio8View
         }
     }
 
-    static bool HasAny(string s, params ReadOnlySpan<string> words)
+    static bool LiveryNameHasAny(string s, params ReadOnlySpan<string> words)
     {
         foreach (var w in words)
             if (s.Contains(w, StringComparison.Ordinal)) return true;
@@ -276,36 +276,36 @@ public sealed partial class TownMilanoMunicipio8View
             WriteSignText(batches[batch], At(local), sigma * frame.Forward, frame.Up, sigma * frame.Right, text, height, stroke);
     }
 
-    static readonly float[] Signs = [-1f, 1f];
+    static readonly float[] LiverySides = [-1f, 1f];
 
     static void BuildSerie1500(TramFrameAxes frame, GeoBatch[] b, string frontDest, string rearDest, string fleet)
     {
         var pen = new FramePen(frame, b);
         float L = frame.Length, H = frame.Half;
-        foreach (var x in Signs) pen.Box(Duckboard, new(x * 0.72f, 3.33f, 0), new(0.28f, 0.04f, 0.78f * L));
-        foreach (var x in Signs)
-            foreach (var z in Signs) pen.Box(Chrome, new(x * 0.48f, 3.44f, z * 0.35f), new(0.12f, 0.16f, 0.12f));
-        foreach (var x in Signs)
-            foreach (var z in Signs) pen.Beam(Panto, new(x * 0.46f, 3.5f, z * 0.22f), new(x * 0.46f, 4.14f, z * 0.92f), 0.045f);
-        foreach (var x in Signs)
-            foreach (var z in Signs) pen.Beam(Panto, new(x * 0.46f, 4.14f, z * 0.92f), new(x * 0.46f, 4.86f, z * 0.1f), 0.04f);
-        foreach (var z in Signs) pen.Beam(Panto, new(-0.46f, 4.14f, z * 0.92f), new(0.46f, 4.14f, z * 0.92f), 0.035f);
-        foreach (var z in Signs) pen.Box(Chrome, new(0, 4.89f, z * 0.12f), new(1.52f, 0.04f, 0.07f));
-        foreach (var s in Signs)
+        foreach (var x in LiverySides) pen.Box(TramDuckboard, new(x * 0.72f, 3.33f, 0), new(0.28f, 0.04f, 0.78f * L));
+        foreach (var x in LiverySides)
+            foreach (var z in LiverySides) pen.Box(TramChrome, new(x * 0.48f, 3.44f, z * 0.35f), new(0.12f, 0.16f, 0.12f));
+        foreach (var x in LiverySides)
+            foreach (var z in LiverySides) pen.Beam(TramPanto, new(x * 0.46f, 3.5f, z * 0.22f), new(x * 0.46f, 4.14f, z * 0.92f), 0.045f);
+        foreach (var x in LiverySides)
+            foreach (var z in LiverySides) pen.Beam(TramPanto, new(x * 0.46f, 4.14f, z * 0.92f), new(x * 0.46f, 4.86f, z * 0.1f), 0.04f);
+        foreach (var z in LiverySides) pen.Beam(TramPanto, new(-0.46f, 4.14f, z * 0.92f), new(0.46f, 4.14f, z * 0.92f), 0.035f);
+        foreach (var z in LiverySides) pen.Box(TramChrome, new(0, 4.89f, z * 0.12f), new(1.52f, 0.04f, 0.07f));
+        foreach (var s in LiverySides)
         {
-            pen.Box(Dark, new(0, 2.86f, s * (H - 0.18f)), new(1.58f, 0.34f, 0.12f));
-            pen.Box(Cream, new(0, 2.86f, s * (H - 0.15f)), new(1.48f, 0.26f, 0.1f));
-            pen.EndText(Dark, new(0, 2.86f, s * (H - 0.08f)), s, s < 0 ? rearDest : frontDest, 0.112f, 1.38f, 0.018f);
-            pen.Box(Chrome, new(0, 1.12f, s * (H + 0.02f)), new(0.3f, 0.3f, 0.14f));
-            pen.Box(Cream, new(0, 1.12f, s * (H + 0.07f)), new(0.2f, 0.2f, 0.08f));
-            pen.Box(Chrome, new(0.32f * s, 0.44f, s * (H - 0.04f)), new(0.24f, 0.18f, 0.24f));
-            pen.Box(Chrome, new(0.32f * s, 0.54f, s * (H - 0.04f)), new(0.14f, 0.08f, 0.14f));
-            pen.Box(Dark, new(0, 0.26f, s * (H - 0.12f)), new(1.75f, 0.1f, 0.08f));
+            pen.Box(TramDark, new(0, 2.86f, s * (H - 0.18f)), new(1.58f, 0.34f, 0.12f));
+            pen.Box(TramCream, new(0, 2.86f, s * (H - 0.15f)), new(1.48f, 0.26f, 0.1f));
+            pen.EndText(TramDark, new(0, 2.86f, s * (H - 0.08f)), s, s < 0 ? rearDest : frontDest, 0.112f, 1.38f, 0.018f);
+            pen.Box(TramChrome, new(0, 1.12f, s * (H + 0.02f)), new(0.3f, 0.3f, 0.14f));
+            pen.Box(TramCream, new(0, 1.12f, s * (H + 0.07f)), new(0.2f, 0.2f, 0.08f));
+            pen.Box(TramChrome, new(0.32f * s, 0.44f, s * (H - 0.04f)), new(0.24f, 0.18f, 0.24f));
+            pen.Box(TramChrome, new(0.32f * s, 0.54f, s * (H - 0.04f)), new(0.14f, 0.08f, 0.14f));
+            pen.Box(TramDark, new(0, 0.26f, s * (H - 0.12f)), new(1.75f, 0.1f, 0.08f));
         }
-        foreach (var sigma in Signs)
+        foreach (var sigma in LiverySides)
         {
-            pen.Box(Dark, new(1.21f * sigma, 1.68f, 0), new(0.02f, 0.05f, 0.9f * L));
-            pen.SideText(Dark, new(1.23f * sigma, 1.15f, 0), sigma, fleet, 0.12f, 0.018f);
+            pen.Box(TramDark, new(1.21f * sigma, 1.68f, 0), new(0.02f, 0.05f, 0.9f * L));
+            pen.SideText(TramDark, new(1.23f * sigma, 1.15f, 0), sigma, fleet, 0.12f, 0.018f);
         }
     }
 
@@ -313,27 +313,27 @@ public sealed partial class TownMilanoMunicipio8View
     {
         var pen = new FramePen(frame, b);
         float L = frame.Length, H = frame.Half;
-        pen.Box(Fairing, new(0, 3.58f, 2.65f), new(1.72f, 0.36f, 2.35f));
-        pen.Box(Fairing, new(0, 3.56f, -2.55f), new(1.72f, 0.32f, 2.45f));
-        foreach (var x in Signs) pen.Box(Accent, new(x * 0.96f, 3.5f, 0), new(0.1f, 0.26f, 0.88f * L));
-        pen.Box(Dark, new(0, 3.46f, 0.25f), new(0.76f, 0.16f, 0.72f));
-        foreach (var x in Signs) pen.Beam(Panto, new(x * 0.22f, 3.54f, 0.25f), new(x * 0.16f, 4.14f, -0.78f), 0.055f);
-        pen.Beam(Panto, new(0, 4.14f, -0.78f), new(0, 4.86f, 0.05f), 0.05f);
-        pen.Box(Chrome, new(0, 4.89f, 0.05f), new(1.56f, 0.045f, 0.14f));
-        foreach (var s in Signs)
+        pen.Box(TramFairing, new(0, 3.58f, 2.65f), new(1.72f, 0.36f, 2.35f));
+        pen.Box(TramFairing, new(0, 3.56f, -2.55f), new(1.72f, 0.32f, 2.45f));
+        foreach (var x in LiverySides) pen.Box(TramAccent, new(x * 0.96f, 3.5f, 0), new(0.1f, 0.26f, 0.88f * L));
+        pen.Box(TramDark, new(0, 3.46f, 0.25f), new(0.76f, 0.16f, 0.72f));
+        foreach (var x in LiverySides) pen.Beam(TramPanto, new(x * 0.22f, 3.54f, 0.25f), new(x * 0.16f, 4.14f, -0.78f), 0.055f);
+        pen.Beam(TramPanto, new(0, 4.14f, -0.78f), new(0, 4.86f, 0.05f), 0.05f);
+        pen.Box(TramChrome, new(0, 4.89f, 0.05f), new(1.56f, 0.045f, 0.14f));
+        foreach (var s in LiverySides)
         {
-            pen.Box(Dark, new(0, 2.15f, s * (H - 0.06f)), new(2.12f, 1.92f, 0.14f));
-            pen.Box(Accent, new(0, 0.68f, s * (H - 0.03f)), new(2.18f, 0.74f, 0.16f));
-            pen.Box(Dark, new(0, 2.9f, s * (H - 0.02f)), new(1.66f, 0.32f, 0.1f));
-            pen.EndText(Amber, new(0, 2.9f, s * (H + 0.04f)), s, s < 0 ? rearDest : frontDest, 0.112f, 1.54f, 0.018f);
-            foreach (var x in Signs) pen.Box(Dark, new(x * 0.74f, 0.88f, s * H), new(0.42f, 0.2f, 0.1f));
-            foreach (var x in Signs) pen.Box(Projector, new(x * 0.72f, 0.88f, s * (H + 0.03f)), new(0.3f, 0.12f, 0.06f));
+            pen.Box(TramDark, new(0, 2.15f, s * (H - 0.06f)), new(2.12f, 1.92f, 0.14f));
+            pen.Box(TramAccent, new(0, 0.68f, s * (H - 0.03f)), new(2.18f, 0.74f, 0.16f));
+            pen.Box(TramDark, new(0, 2.9f, s * (H - 0.02f)), new(1.66f, 0.32f, 0.1f));
+            pen.EndText(TramAmber, new(0, 2.9f, s * (H + 0.04f)), s, s < 0 ? rearDest : frontDest, 0.112f, 1.54f, 0.018f);
+            foreach (var x in LiverySides) pen.Box(TramDark, new(x * 0.74f, 0.88f, s * H), new(0.42f, 0.2f, 0.1f));
+            foreach (var x in LiverySides) pen.Box(TramProjector, new(x * 0.72f, 0.88f, s * (H + 0.03f)), new(0.3f, 0.12f, 0.06f));
         }
-        foreach (var sigma in Signs)
+        foreach (var sigma in LiverySides)
         {
-            pen.Box(Accent, new(1.215f * sigma, 0.56f, 0), new(0.03f, 0.52f, 0.92f * L));
-            pen.Box(Dark, new(1.215f * sigma, 2.18f, 0), new(0.025f, 0.96f, 0.88f * L));
-            pen.SideText(Fairing, new(1.245f * sigma, 0.62f, 0), sigma, fleet, 0.105f, 0.016f);
+            pen.Box(TramAccent, new(1.215f * sigma, 0.56f, 0), new(0.03f, 0.52f, 0.92f * L));
+            pen.Box(TramDark, new(1.215f * sigma, 2.18f, 0), new(0.025f, 0.96f, 0.88f * L));
+            pen.SideText(TramFairing, new(1.245f * sigma, 0.62f, 0), sigma, fleet, 0.105f, 0.016f);
         }
     }
 
@@ -341,25 +341,25 @@ public sealed partial class TownMilanoMunicipio8View
     {
         var pen = new FramePen(frame, b);
         float L = frame.Length, H = frame.Half;
-        foreach (var z in Signs) pen.Box(Dark, new(0, 3.53f, z * 2.45f), new(1.38f, 0.28f, 2.65f));
-        foreach (var z in Signs)
-            for (var k = -3; k <= 3; k++) pen.Box(Chrome, new(0, 3.68f, z * 2.45f + 0.34f * k), new(1.24f, 0.03f, 0.16f));
-        foreach (var x in Signs) pen.Beam(Panto, new(x * 0.2f, 3.52f, -0.15f), new(x * 0.14f, 4.14f, 0.82f), 0.05f);
-        pen.Beam(Panto, new(0, 4.14f, 0.82f), new(0, 4.86f, 0), 0.048f);
-        pen.Box(Chrome, new(0, 4.89f, 0), new(1.54f, 0.045f, 0.12f));
-        foreach (var s in Signs)
+        foreach (var z in LiverySides) pen.Box(TramDark, new(0, 3.53f, z * 2.45f), new(1.38f, 0.28f, 2.65f));
+        foreach (var z in LiverySides)
+            for (var k = -3; k <= 3; k++) pen.Box(TramChrome, new(0, 3.68f, z * 2.45f + 0.34f * k), new(1.24f, 0.03f, 0.16f));
+        foreach (var x in LiverySides) pen.Beam(TramPanto, new(x * 0.2f, 3.52f, -0.15f), new(x * 0.14f, 4.14f, 0.82f), 0.05f);
+        pen.Beam(TramPanto, new(0, 4.14f, 0.82f), new(0, 4.86f, 0), 0.048f);
+        pen.Box(TramChrome, new(0, 4.89f, 0), new(1.54f, 0.045f, 0.12f));
+        foreach (var s in LiverySides)
         {
-            pen.Box(Dark, new(0, 2.88f, s * (H - 0.12f)), new(1.78f, 0.36f, 0.14f));
-            pen.EndText(Amber, new(0, 2.88f, s * (H - 0.03f)), s, s < 0 ? rearDest : frontDest, 0.108f, 1.64f, 0.017f);
-            pen.Box(Dark, new(0, 0.42f, s * (H - 0.04f)), new(2.14f, 0.24f, 0.18f));
-            foreach (var x in Signs) pen.Box(Chrome, new(x * 0.68f, 0.92f, s * (H - 0.06f)), new(0.34f, 0.2f, 0.1f));
-            foreach (var x in Signs) pen.Box(Projector, new(x * 0.68f, 0.92f, s * (H - 0.03f)), new(0.24f, 0.12f, 0.06f));
+            pen.Box(TramDark, new(0, 2.88f, s * (H - 0.12f)), new(1.78f, 0.36f, 0.14f));
+            pen.EndText(TramAmber, new(0, 2.88f, s * (H - 0.03f)), s, s < 0 ? rearDest : frontDest, 0.108f, 1.64f, 0.017f);
+            pen.Box(TramDark, new(0, 0.42f, s * (H - 0.04f)), new(2.14f, 0.24f, 0.18f));
+            foreach (var x in LiverySides) pen.Box(TramChrome, new(x * 0.68f, 0.92f, s * (H - 0.06f)), new(0.34f, 0.2f, 0.1f));
+            foreach (var x in LiverySides) pen.Box(TramProjector, new(x * 0.68f, 0.92f, s * (H - 0.03f)), new(0.24f, 0.12f, 0.06f));
         }
-        foreach (var sigma in Signs)
+        foreach (var sigma in LiverySides)
         {
-            pen.Box(Dark, new(1.215f * sigma, 2.22f, 0), new(0.025f, 0.92f, 0.9f * L));
-            pen.Box(Fairing, new(1.215f * sigma, 1.58f, 0), new(0.028f, 0.06f, 0.92f * L));
-            pen.SideText(Dark, new(1.245f * sigma, 1.12f, 0), sigma, fleet, 0.115f, 0.018f);
+            pen.Box(TramDark, new(1.215f * sigma, 2.22f, 0), new(0.025f, 0.92f, 0.9f * L));
+            pen.Box(TramFairing, new(1.215f * sigma, 1.58f, 0), new(0.028f, 0.06f, 0.92f * L));
+            pen.SideText(TramDark, new(1.245f * sigma, 1.12f, 0), sigma, fleet, 0.115f, 0.018f);
         }
     }
 }

@@ -153,7 +153,7 @@ public sealed partial class TownMilanoMunicipio8View
 
     static readonly string[] CentreContextMarks = [".m1.", "m1_", "_m1", "duomo", "scala", "cairoli", "cordusio", "brera", "babila", "cadorna"];
 
-    static bool Has(string id, string part) => id.Contains(part, StringComparison.Ordinal);
+    static bool IdHas(string id, string part) => id.Contains(part, StringComparison.Ordinal);
 
     /// <summary>What a tram shows, from its id alone; a line the table lacks is shown as line 12. Always true.</summary>
     public static bool TryDescribeAtmTramActor(string? actorId, out int lineNumber, out int generation, out string frontDest, out string rearDest,
@@ -162,7 +162,7 @@ public sealed partial class TownMilanoMunicipio8View
         var id = (actorId ?? "tram").ToLowerInvariant();
         var centre = false;
         foreach (var mark in CentreContextMarks)
-            if (Has(id, mark)) { centre = true; break; }
+            if (IdHas(id, mark)) { centre = true; break; }
         if (!TryParseTransitLineNumber(id, "line_", out lineNumber)) TryParseTransitLineNumber(id, "tram_", out lineNumber);
         if (!TryResolveAtmTramSpec(lineNumber, out var spec))
         {
@@ -170,22 +170,22 @@ public sealed partial class TownMilanoMunicipio8View
             lineNumber = 12;
         }
         generation = spec.Generation;
-        var reversed = IsReverseTransitSuffix(id) || (lineNumber == 19 && Has(id, "_n"));
+        var reversed = IsReverseTransitSuffix(id) || (lineNumber == 19 && IdHas(id, "_n"));
         frontDest = reversed ? spec.TerminusB : spec.TerminusA;
         rearDest = reversed ? spec.TerminusA : spec.TerminusB;
         fleetCode = reversed ? spec.FleetB : spec.FleetA;
         switch (lineNumber)
         {
             case 1 when centre:
-                if (Has(id, "_e") || Has(id, "_b")) (frontDest, rearDest, fleetCode) = ("1 SCALA \u00B7 CAIROLI", "1 ROSERIO", "ATM 1563");
+                if (IdHas(id, "_e") || IdHas(id, "_b")) (frontDest, rearDest, fleetCode) = ("1 SCALA \u00B7 CAIROLI", "1 ROSERIO", "ATM 1563");
                 else (frontDest, rearDest, fleetCode) = ("1 GRECO \u00B7 CASTELLO", "1 GRECO", "ATM 1541");
                 break;
             case 9:
                 frontDest = reversed ? "9 P.TA GENOVA M2" : "9 CENTRALE FS";
-                rearDest = Has(id, "_e") || Has(id, "_n") || Has(id, "_a") ? "9 P.TA GENOVA M2" : "9 P.TA ROMANA M3";
+                rearDest = IdHas(id, "_e") || IdHas(id, "_n") || IdHas(id, "_a") ? "9 P.TA GENOVA M2" : "9 P.TA ROMANA M3";
                 break;
             case 14 when centre:
-                if (Has(id, "_w") || Has(id, "_s") || Has(id, "_b"))
+                if (IdHas(id, "_w") || IdHas(id, "_s") || IdHas(id, "_b"))
                     (frontDest, rearDest, fleetCode) = ("14 LORENTEGGIO", "14 DUOMO \u00B7 LORENTEGGIO", "ATM 7124");
                 else (frontDest, rearDest, fleetCode) = ("14 DUOMO \u00B7 LORENTEGGIO", "14 CIM. MAGGIORE", "ATM 7711");
                 break;
@@ -207,16 +207,16 @@ public sealed partial class TownMilanoMunicipio8View
         out string rearLine, out string fleetNo, out string plateCode)
     {
         var id = (actorId ?? "atm_57").ToLowerInvariant();
-        var reversed = Has(id, "_b") || Has(id, "_rev") || Has(id, "_ret");
+        var reversed = IdHas(id, "_b") || IdHas(id, "_rev") || IdHas(id, "_ret");
         if (!TryParseTransitLineNumber(id, "atm_", out var line))
         {
             line = 57;
-            if (Has(id, "bus_atm_district"))
+            if (IdHas(id, "bus_atm_district"))
             {
                 if (!TryParseTransitLineNumber(id, "district_m", out var d) && !TryParseTransitLineNumber(id, "district_", out d))
                     TryParseTransitLineNumber(id, "_m", out d);
                 var k = d >= 1 ? (uint)(d - 1) : Fnv1a32(id);
-                var list = reversed || (d == 0 && Has(id, "_2")) ? DistrictSecondaryAtmBusLines : DistrictPrimaryAtmBusLines;
+                var list = reversed || (d == 0 && IdHas(id, "_2")) ? DistrictSecondaryAtmBusLines : DistrictPrimaryAtmBusLines;
                 line = list[(int)(k % (uint)DistrictPrimaryAtmBusLines.Length)];
             }
         }
