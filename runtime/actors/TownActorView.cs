@@ -534,8 +534,9 @@ public sealed partial class TownActorView : IDisposable
     }
 
     /// <summary>Hides a school bus's own lettering (the minibus and Milan's buses carry their own).</summary>
-    public static void HideSchoolBusLabels(SceneNode model)
+    public static void HideSchoolBusLabels(SceneNode? model)
     {
+        if (model == null) return;
         foreach (var n in Walk(model))
             if (n.Name.Contains("SchoolBus_FrontLabel", StringComparison.Ordinal) || n.Name.Contains("SchoolBus_RearLabel", StringComparison.Ordinal))
                 n.SetActive(false);

@@ -113,6 +113,24 @@ public sealed class CoachworkDispatchTests
         Assert.Equal(-0.719076f, 2 * MathF.Atan2(windshield.LocalRotation.X, windshield.LocalRotation.W), 4);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.18479957f, false)]
+    public void TheTrucksBeaconsPulseOutOfStep(float clock, bool rightBrighter)
+    {
+        var truck = View("Npc_It_Autocarro");
+        truck.ApplyLampSlots(false, true, 1, 1, 0, clock);
+        float Glow(string name)
+        {
+            var block = new MaterialPropertyBlock();
+            truck.LampSlots.Single(s => s.renderer.Node.Name == name).renderer.GetPropertyBlock(block);
+            return block.GetColor(TownActorView.PropEmissionColor).R;
+        }
+        var (left, right) = (Glow("lamp_roof_amber_L"), Glow("lamp_roof_amber_R"));
+        Assert.Equal(rightBrighter, right > left + 0.2f);
+        Assert.Equal(!rightBrighter, left > right + 0.2f);
+    }
+
     static bool IsUnderWheel(SceneNode n)
     {
         for (var p = n.Parent; p != null; p = p.Parent)
