@@ -10,17 +10,18 @@ namespace Tervalo.Bench;
 /// <summary>
 /// The participants' views: one frame's pose of 1 and of 100 moving views (live, with the learner's car among
 /// them; a walker's self-playing clips advanced as the scene's tick does), and building one idle view of each
-/// traffic model, against the idle warm-up's 2.8 ms a frame.
+/// traffic model (the taxi and the truck with their coachwork), against the idle warm-up's 2.8 ms a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class ActorViewBenchmarks
 {
     TownAssetBinding[] kit = [];
+    TownAssetBinding binding = new();
     TownActorView[] views = [];
     TownActorState[] states = [];
     float clock;
 
-    [Params("Npc_Compact_LOD1", "Urban_SchoolBus_LOD1", "Urban_Tram_LOD1", "Town_AdultSlim_LOD1")]
+    [Params("Npc_Compact_LOD1", "Urban_SchoolBus_LOD1", "Urban_Tram_LOD1", "Town_AdultSlim_LOD1", "Npc_It_Taxi", "Npc_It_Autocarro")]
     public string Model { get; set; } = "Npc_Compact_LOD1";
 
     [GlobalSetup]
@@ -28,7 +29,7 @@ public class ActorViewBenchmarks
     {
         TownShaders.EnsureRegistered();
         kit = TownAssetKit.Load(Path.Combine(AppContext.BaseDirectory, "content"));
-        var binding = Binding(Model);
+        binding = Binding(Model);
         var kind = TownActorGallery.KindOf(binding);
         var parent = new SceneNode("Course participants");
         views = new TownActorView[100];
@@ -46,8 +47,10 @@ public class ActorViewBenchmarks
         for (var k = 0; k < 10; k++) ApplyViews(100);
     }
 
-    TownAssetBinding Binding(string id) => kit.FirstOrDefault(b => b.asset_id == id && b.prefab != null)
-        ?? throw new InvalidOperationException("The kit has no model " + id);
+    // An Italian archetype is its generic model dressed by its coachwork, bound as the world view binds it.
+    TownAssetBinding Binding(string id) => TownTrafficConfiguration.IsVirtualItalianArchetype(id)
+        ? TownWorldView.CreateVirtualVehicleBinding(id, Binding(TownTrafficConfiguration.BasePrefabAssetId(id)!))
+        : kit.FirstOrDefault(b => b.asset_id == id && b.prefab != null) ?? throw new InvalidOperationException("The kit has no model " + id);
 
     // The views sway about their places within 90 m of the car, at full detail; the clock wraps (one snap in 50,000 frames).
     int ApplyViews(int count)
@@ -79,7 +82,7 @@ public class ActorViewBenchmarks
     public bool PrewarmOne()
     {
         var pool = new TownActorPool(new SceneNode("owner"), null);
-        var done = pool.Prewarm(Binding(Model), "vehicle", 1);
+        var done = pool.Prewarm(binding, "vehicle", 1);
         pool.Dispose();
         return done;
     }

@@ -14,7 +14,8 @@ namespace Tervalo.Runtime.Actors;
 /// <summary>
 /// <c>tervalo gallery actors DIR [--content DIR]</c>: every traffic model of the kit built as a participant's view,
 /// drawn by day and by night from the front left and from behind (<c>ID.day.front.png</c> …), with
-/// <c>actors.tsv</c> listing what each view found: renderers, lamp slots, wheels, steering pivots, clips.
+/// <c>actors.tsv</c> listing what each view found: renderers, lamp slots, wheels, steering pivots, clips, and the
+/// parts and materials its Italian coachwork added. The archetypes dress the kit's generic models, the truck once per load.
 /// </summary>
 public static class TownActorGallery
 {
@@ -33,8 +34,12 @@ public static class TownActorGallery
     /// <summary>Models of the kit that are not road users: the learner's car, its cabin, the instructors.</summary>
     static readonly string[] NotTraffic = ["Zadov", "Drive", "Coach", "Examiner"];
 
+    /// <summary>The truck's loads in the order its coachwork builds them.</summary>
+    static readonly string[] TruckLoads = ["Crates", "Telonato", "Municipal"];
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && Milano.MilanoTransitGallery.Handles(args[0])) return Milano.MilanoTransitGallery.Run(args, output, error);
         string? content = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Count; i++)
@@ -71,7 +76,7 @@ public static class TownActorGallery
         try
         {
             var rows = Draw(content, dir);
-            var tsv = new StringBuilder("asset_id\tkind\trenderers\tlamp_slots\twheels\tsteer\tclips\tplaceholder\n");
+            var tsv = new StringBuilder("asset_id\tkind\trenderers\tlamp_slots\twheels\tsteer\tclips\tplaceholder\tparts\tmaterials\n");
             foreach (var r in rows) tsv.Append(r).Append('\n');
             AtomicWrite.WriteAllBytes(Path.Combine(dir, "actors.tsv"), Encoding.UTF8.GetBytes(tsv.ToString()));
             output.WriteLine("gallery: " + rows.Count + " models drawn to " + dir);
@@ -111,14 +116,33 @@ public static class TownActorGallery
                                        && !NotTraffic.Any(n => b.asset_id.Contains(n, StringComparison.Ordinal))).ToList();
         foreach (var (id, category) in CourseModels)
             if (!models.Any(m => m.asset_id == id)) models.Add(new TownAssetBinding { asset_id = id, category = category });
-        foreach (var b in models)
+        var shots = models.Select(b => (Binding: b, Label: b.asset_id!, ActorId: "gallery_" + b.asset_id)).ToList();
+        // The Italian archetypes dress a generic model of the kit; the truck once with each of its loads.
+        foreach (var id in TownTrafficConfiguration.NewItalianArchetypeIds)
+        {
+            var source = assets.FirstOrDefault(a => a.prefab != null && a.asset_id == TownTrafficConfiguration.BasePrefabAssetId(id));
+            if (source == null) continue;
+            var virtualBinding = TownWorldView.CreateVirtualVehicleBinding(id, source);
+            if (id != "Npc_It_Autocarro")
+            {
+                shots.Add((virtualBinding, id, "gallery_" + id));
+                continue;
+            }
+            for (var load = 0; load < TruckLoads.Length; load++)
+            {
+                var k = 0;
+                while (TownActorView.PaletteHash("gallery_" + id + "_" + k) % (uint)TruckLoads.Length != load) k++;
+                shots.Add((virtualBinding, id + "." + TruckLoads[load], "gallery_" + id + "_" + k));
+            }
+        }
+        foreach (var (b, label, actorId) in shots)
         {
             var kind = KindOf(b);
             var asset = b.prefab == null ? null : b;
             var archetype = TownTrafficConfiguration.SpecFor(b.asset_id);
             var state = new TownActorState
             {
-                id = "gallery_" + b.asset_id, asset_id = b.asset_id, kind = kind,
+                id = actorId, asset_id = b.asset_id, kind = kind,
                 length = kind is "pedestrian" or "cyclist" ? 0.6f : archetype.Length, width = kind is "pedestrian" or "cyclist" ? 0.6f : archetype.Width,
             };
             var view = new TownActorView(scene.Root, asset, state, style);
@@ -143,19 +167,27 @@ public static class TownActorGallery
                 view.ResetForLease(scene.Root, state.id!);
                 view.Apply(state, 0, false);
                 foreach (var (side, from) in new[] { ("front", new Vector3(-0.75f, 0.45f, 1f)), ("rear", new Vector3(0.15f, 0.45f, -1f)) })
+                    Shoot(label + "." + mode.ToString().ToLowerInvariant() + "." + side + ".png", from);
+                // The amber beacons pulse out of step: a second night view a quarter pulse later shows the swap.
+                if (mode == TownDayTimeMode.Night && view.LampSlots.Any(l => l.specialKind == 5))
                 {
-                    var reach = MathF.Max(size.Length(), 1.5f) * 1.6f + 1.5f;
-                    camera.Node.Position = Vector3.Normalize(from) * reach + new Vector3(0, size.Y * 0.3f, 0);
-                    camera.Node.LookAt(new Vector3(0, size.Y * 0.45f, 0));
-                    SceneRenderer.Render(scene);
-                    scene.EndFrame();
-                    var name = b.asset_id! + "." + mode.ToString().ToLowerInvariant() + "." + side + ".png";
-                    ImageCodec.WritePng(Path.Combine(dir, name), rt.ReadPixels());
+                    view.Apply(state, MathF.PI / 17f, false);
+                    Shoot(label + ".night.beacons.png", new Vector3(-0.75f, 0.45f, 1f));
                 }
             }
-            rows.Add(string.Join('\t', b.asset_id, kind, view.Root.GetComponentsInChildren<Renderer>().Count.ToString(CultureInfo.InvariantCulture),
+            void Shoot(string name, Vector3 from)
+            {
+                var reach = MathF.Max(size.Length(), 1.5f) * 1.6f + 1.5f;
+                camera.Node.Position = Vector3.Normalize(from) * reach + new Vector3(0, size.Y * 0.3f, 0);
+                camera.Node.LookAt(new Vector3(0, size.Y * 0.45f, 0));
+                SceneRenderer.Render(scene);
+                scene.EndFrame();
+                ImageCodec.WritePng(Path.Combine(dir, name), rt.ReadPixels());
+            }
+            rows.Add(string.Join('\t', label, kind, view.Root.GetComponentsInChildren<Renderer>().Count.ToString(CultureInfo.InvariantCulture),
                 LampSummary(view), view.Wheels.Count.ToString(CultureInfo.InvariantCulture),
-                view.SteerNodes.Count.ToString(CultureInfo.InvariantCulture), string.Join(',', view.ClipKeys), view.IsPlaceholder ? "yes" : "no"));
+                view.SteerNodes.Count.ToString(CultureInfo.InvariantCulture), string.Join(',', view.ClipKeys), view.IsPlaceholder ? "yes" : "no",
+                view.CoachworkPartCount.ToString(CultureInfo.InvariantCulture), view.CoachworkMaterialCount.ToString(CultureInfo.InvariantCulture)));
             view.Dispose();
             scene.EndFrame();
         }

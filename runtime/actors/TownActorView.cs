@@ -237,7 +237,7 @@ public sealed partial class TownActorView : IDisposable
             lampSlots.Add(slot);
             if (slot.specialKind == 5) hasPulsingAmberLamp = true;
         }
-        if (!IsMilanoTransitVariant) CollectTintSlots();
+        if (!IsMilanoTransitVariant) tintSlots.AddRange(CollectTintSlots(searchRoot, lamps, AssetId));
         ApplyInstancePalette(actor.id ?? "");
     }
 
@@ -403,8 +403,9 @@ public sealed partial class TownActorView : IDisposable
     }
 
     /// <summary>Lamp renderers every model may carry, by name: head, brake and tail lamps.</summary>
-    public static bool IsBuiltInVehicleLampName(string name)
+    public static bool IsBuiltInVehicleLampName(string? name)
     {
+        if (string.IsNullOrEmpty(name)) return false;
         var lower = name.ToLowerInvariant();
         return lower.Contains("lamp_headlight") || lower.Contains("lamp_brake") || lower.Contains("lamp_taillight");
     }
@@ -533,25 +534,11 @@ public sealed partial class TownActorView : IDisposable
     }
 
     /// <summary>Hides a school bus's own lettering (the minibus and Milan's buses carry their own).</summary>
-    public static void HideSchoolBusLabels(SceneNode model)
+    public static void HideSchoolBusLabels(SceneNode? model)
     {
+        if (model == null) return;
         foreach (var n in Walk(model))
             if (n.Name.Contains("SchoolBus_FrontLabel", StringComparison.Ordinal) || n.Name.Contains("SchoolBus_RearLabel", StringComparison.Ordinal))
                 n.SetActive(false);
     }
-
-    // Coachwork, paint and Milan liveries are dressed by their own builders; until those exist a view keeps the
-    // model as imported (the lorry shows its van donor body).
-    void BuildCoachwork(string actorId, Vector3 bodyScale, float bodyLiftY, List<Renderer> extraLamps)
-    {
-        if (AssetId == "Npc_It_Autocarro") model.SetActive(true);
-    }
-
-    void StyleMilanoTram(string actorId) { }
-
-    void StyleMilanoBus(string actorId) { }
-
-    void CollectTintSlots() { }
-
-    void ApplyInstancePalette(string actorId) { }
 }

@@ -180,8 +180,10 @@ internal static partial class AssetKit
         if (style == BodyStyle.Van)
         {
             // One box from bonnet to roof; the windscreen and cab windows sit on it.
+            // The back leans in above the tail lamps, so the top of its window (and the high brake lamp under
+            // it) sits 0.156 m ahead of the bumper, where the coachwork's body template puts it.
             Loft(body, P(w, (-h, 0.3f), (-h + 0.06f, 0.2f), (h - 0.15f, 0.2f), (h, 0.36f), (h - 0.04f, 0.82f), (h - 0.62f, 1.06f),
-                (h - 1.22f, height), (-h + 0.03f, height), (-h, height - 0.05f)));
+                (h - 1.22f, height), (-h + 0.18f, height), (-h + 0.156f, height - 0.04f), (-h, 1.0f)));
             // The windscreen lies on the raked front, just proud of it.
             var (lo, hi) = (new Vector2(h - 0.62f, 1.06f), new Vector2(h - 1.22f, height));
             var along = hi - lo;
@@ -191,15 +193,20 @@ internal static partial class AssetKit
                 Vector3.Normalize(new Vector3(0, proud.Y, proud.X)));
             foreach (var x in new[] { -1f, 1f })
                 glass.Box(new(x * (w + 0.002f), 1.45f, h - 1.55f), new(0.01f, 0.52f, 0.75f));
-            glass.Box(new(0, 1.5f, -h - 0.002f), new(width - 0.5f, 0.45f, 0.01f));
+            // The rear window on the leaning back, just proud of it.
+            float BackZ(float y) => -h + 0.156f * (y - 1.0f) / (height - 0.04f - 1.0f) - 0.004f;
+            var back = Vector3.Normalize(new Vector3(0, 0.156f, -(height - 0.04f - 1.0f)));
+            glass.Quad(new(w - 0.25f, 1.22f, BackZ(1.22f)), new(-w + 0.25f, 1.22f, BackZ(1.22f)), new(-w + 0.25f, 1.86f, BackZ(1.86f)),
+                new(w - 0.25f, 1.86f, BackZ(1.86f)), back);
         }
         else
         {
             var (bonnet, rearBase, rearTop, screen) = style switch
             {
-                BodyStyle.Hatchback => (0.82f, 0.12f, 0.36f, 0.74f),
-                BodyStyle.Family => (1.0f, 0.1f, 0.26f, 0.86f),
-                _ => (1.0f, 0.78f, 1.22f, 0.8f),
+                // The rear window's top edge lies where the coachwork's body templates put it.
+                BodyStyle.Hatchback => (0.82f, 0.12f, 0.488f, 0.74f),
+                BodyStyle.Family => (1.0f, 0.1f, 0.395f, 0.86f),
+                _ => (1.0f, 0.78f, 0.92f, 0.8f),
             };
             Loft(body, P(w, (-h, 0.34f), (-h + 0.14f, 0.22f), (h - 0.14f, 0.22f), (h, 0.36f), (h - 0.04f, 0.62f),
                 (h - bonnet, belt), (-h + rearBase - 0.06f, belt + 0.01f), (-h, belt - 0.08f)));
@@ -238,8 +245,9 @@ internal static partial class AssetKit
             (-h, height - 0.1f)));
         // The bumpers are dark glossy trim of the windows' own colour, so they are drawn with the windows.
         var glass = root.Child("bus_windows").Part(UrbanGlass);
-        glass.Box(new(0, 0.5f, h + 0.03f), new(width - 0.04f, 0.28f, 0.1f));
-        glass.Box(new(0, 0.5f, -h - 0.03f), new(width - 0.04f, 0.28f, 0.1f));
+        // Flush with the ends, so the number plates the coachwork hangs on them stand proud.
+        glass.Box(new(0, 0.5f, h - 0.046f), new(width - 0.04f, 0.28f, 0.1f));
+        glass.Box(new(0, 0.5f, -h + 0.046f), new(width - 0.04f, 0.28f, 0.1f));
         glass.Box(new(0, 1.95f, h + 0.003f), new(width - 0.24f, 1.15f, 0.01f));
         glass.Box(new(0, 2.2f, -h - 0.003f), new(width - 0.5f, 0.7f, 0.01f));
         // Side windows; the right side leaves room for the two doors.
@@ -270,12 +278,13 @@ internal static partial class AssetKit
         // The front and rear boards are one primitive, on a node named for the front label: whatever hides the
         // school bus's lettering hides both.
         var labels = root.Child("SchoolBus_FrontLabel_RearLabel", new(0, 2.82f, 0)).Part(labelLook);
-        foreach (var (z, s) in new[] { (h + 0.02f, 1f), (-h - 0.02f, -1f) })
+        // The rear board sits just over the rear window, leaving the top of the back for the high brake lamp.
+        foreach (var (y, z, s) in new[] { (0f, h + 0.02f, 1f), (-0.12f, -h - 0.02f, -1f) })
         {
             labels.Tint = new(0.05f, 0.05f, 0.05f, 1);
-            labels.Box(new(0, 0, z), new(1.3f, 0.24f, 0.03f));
+            labels.Box(new(0, y, z), new(1.3f, 0.24f, 0.03f));
             labels.Tint = new(0.98f, 0.8f, 0.1f, 1);
-            labels.Box(new(0, 0, z + s * 0.018f), new(1.1f, 0.1f, 0.005f));
+            labels.Box(new(0, y, z + s * 0.018f), new(1.1f, 0.1f, 0.005f));
         }
         var wheels = NpcWheels(root, "bus", wheelbase, width - 0.3f, radius, 0.28f, true, axles: Axles.Rear);
         var lamps = NpcLamps(root, h, -h, w, 0.78f, 0.95f, 0.26f, 0.22f);

@@ -205,11 +205,11 @@ public sealed class ActorViewConstructionTests
     /// </summary>
     public static TheoryData<string, string, int> ViewDrawCalls => new()
     {
-        { "Town_Npc_Hatchback_LOD1", "vehicle", 11 },
-        { "Npc_Compact_LOD1", "vehicle", 11 },
-        { "Town_Npc_Family_LOD1", "vehicle", 11 },
-        { "Npc_Van_LOD1", "vehicle", 11 },
-        { "Urban_SchoolBus_LOD1", "vehicle", 12 },
+        { "Town_Npc_Hatchback_LOD1", "vehicle", 26 },
+        { "Npc_Compact_LOD1", "vehicle", 26 },
+        { "Town_Npc_Family_LOD1", "vehicle", 26 },
+        { "Npc_Van_LOD1", "vehicle", 26 },
+        { "Urban_SchoolBus_LOD1", "vehicle", 27 },
         { "Urban_Tram_LOD1", "tram", 12 },
         { "Town_Npc_Cyclist_LOD1", "cyclist", 23 },
         { "Town_AdultSlim_LOD1", "pedestrian", 16 },
@@ -225,11 +225,14 @@ public sealed class ActorViewConstructionTests
         var binding = ShippedKit.Value.Single(b => b.asset_id == id && b.prefab != null);
         var view = new TownActorView(new SceneNode("Course participants"), binding, State("a", id, kind), null);
         view.Apply(State("a", id, kind), 0, false);
-        var drawn = view.Root.GetComponentsInChildren<MeshRenderer>()
-            .Where(r => r.Enabled && r.Node.ActiveInHierarchy && r.Mesh != null)
-            .Sum(r => Enumerable.Range(0, r.Mesh!.SubMeshCount).Count(k => k < r.SharedMaterials.Length && r.SharedMaterials[k] != null));
+        var renderers = view.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.Node.ActiveInHierarchy && r.Mesh != null).ToList();
+        static int Calls(MeshRenderer r) => Enumerable.Range(0, r.Mesh!.SubMeshCount).Count(k => k < r.SharedMaterials.Length && r.SharedMaterials[k] != null);
+        var drawn = renderers.Sum(Calls);
         Assert.Equal(calls, drawn);
-        if (kind is "vehicle" or "tram") Assert.InRange(drawn, 1, 12);
+        // A generic vehicle's coachwork is its two plates (seven boxes each) and the high brake lamp; the model draws the rest.
+        var model = renderers.Where(r => view.Attach == null || r.Node.Parent != view.Attach).Sum(Calls);
+        if (kind is "vehicle" or "tram") Assert.InRange(model, 1, 12);
+        if (kind == "vehicle") Assert.Equal(15, drawn - model);
         view.Dispose();
     }
 }
