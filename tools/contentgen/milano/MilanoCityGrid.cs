@@ -51,6 +51,15 @@ sealed class MilanoCityGrid
 
     const double BlockArc = 150;
 
+    /// <summary>Crossings on one ring stand at least this far apart, m.</summary>
+    const double MinCrossingGap = 60;
+
+    static double AngleGap(double a, double b)
+    {
+        double d = Math.Abs(a - b) % 360;
+        return d > 180 ? 360 - d : d;
+    }
+
     public readonly List<CityNode> Nodes = [];
     public readonly List<CityEdge> Edges = [];
     public readonly double[] Levels;
@@ -64,7 +73,25 @@ sealed class MilanoCityGrid
         Levels = BuildLevels();
         var bandAngles = new List<double[]>();
         for (int i = 0; i + 1 < Levels.Length; i++)
-            bandAngles.Add(BandAngles((Levels[i] + Levels[i + 1]) / 2));
+        {
+            double[] angles = BandAngles((Levels[i] + Levels[i + 1]) / 2);
+            // A radial that would start a few metres beside one of the band below continues that one instead:
+            // two crossings metres apart would leave a street too short for its lanes.
+            if (i > 0)
+            {
+                double[] below = bandAngles[i - 1];
+                double tolerance = MinCrossingGap / Levels[i] * 180 / Math.PI;
+                for (int k = 0; k < angles.Length; k++)
+                {
+                    double a = angles[k];
+                    double nearest = below.MinBy(b => AngleGap(a, b));
+                    if (AngleGap(a, nearest) < tolerance)
+                        angles[k] = nearest;
+                }
+                angles = [.. angles.Distinct().Order()];
+            }
+            bandAngles.Add(angles);
+        }
         for (int i = 0; i < Levels.Length; i++)
         {
             var set = new SortedSet<double>();

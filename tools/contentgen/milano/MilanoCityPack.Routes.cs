@@ -176,8 +176,11 @@ public static partial class MilanoCityPack
             return [.. list];
         }
 
-        /// <summary>Shortest path over the grid by street length, as node indices; none when the goal is not reached.</summary>
-        List<int>? ShortestPath(int from, int to)
+        /// <summary>
+        /// Shortest path over the grid by street length, as node indices, never back along <paramref name="arrivedBy"/>
+        /// (no U-turn at the start); none when the goal is not reached.
+        /// </summary>
+        List<int>? ShortestPath(int from, int to, int arrivedBy)
         {
             var dist = new double[grid.Nodes.Count];
             var prev = new int[grid.Nodes.Count];
@@ -195,7 +198,7 @@ public static partial class MilanoCityPack
                 foreach (int e in grid.Nodes[n].Edges)
                 {
                     CityEdge edge = grid.Edges[e];
-                    if (edge.Kind == "motorway")
+                    if (edge.Kind == "motorway" || (n == from && e == arrivedBy))
                         continue;
                     int m = edge.A == n ? edge.B : edge.A;
                     double nd = d + V2.Distance(grid.Nodes[n].P, grid.Nodes[m].P);
@@ -252,7 +255,8 @@ public static partial class MilanoCityPack
                     goalPoint = goalPoint.Unit * 1500;
                 if (goalPoint.Length > grid.Extent(goalPoint.Heading) - 300)
                     goalPoint = goalPoint.Unit * (grid.Extent(goalPoint.Heading) - 300);
-                List<int>? nodes = ShortestPath(laneEnd, NearestNode(goalPoint));
+                int laneEdge = grid.Nodes[laneEnd].Edges.First(x => city.Forward[x] == lane || city.Backward[x] == lane);
+                List<int>? nodes = ShortestPath(laneEnd, NearestNode(goalPoint), laneEdge);
                 if (nodes is null || nodes.Count < 3)
                     throw new ArgumentException("No Milan exam route " + suffix);
                 List<TownPoint> path = [anchor.position, lane.points[^1], .. LanePath(nodes)!];

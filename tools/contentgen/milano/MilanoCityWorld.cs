@@ -39,8 +39,10 @@ sealed class MilanoCityWorld
         Forward = new TownLane[count];
         Backward = new TownLane[count];
         JunctionRadius = new float[grid.Nodes.Count];
+        // The crossing's disc covers the corners of its widest streets with room to turn: a car turning right
+        // sweeps past the corner where two kerbs meet.
         foreach (CityNode n in grid.Nodes)
-            JunctionRadius[n.Index] = (float)(n.Edges.Max(e => grid.Edges[e].Width) / 2 + 1.5);
+            JunctionRadius[n.Index] = (float)(n.Edges.Max(e => grid.Edges[e].Width) / 2 * 1.5 + 3);
 
         var running = new Dictionary<string, int>(StringComparer.Ordinal);
         var osm = 0;
