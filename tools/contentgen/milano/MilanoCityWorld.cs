@@ -42,7 +42,7 @@ sealed class MilanoCityWorld
         // The crossing's disc covers the corners of its widest streets with room to turn: a car turning right
         // sweeps past the corner where two kerbs meet.
         foreach (CityNode n in grid.Nodes)
-            JunctionRadius[n.Index] = (float)(n.Edges.Max(e => grid.Edges[e].Width) / 2 * 1.5 + 3);
+            JunctionRadius[n.Index] = (float)(n.Edges.Max(e => grid.Edges[e].Width) + 3);
 
         var running = new Dictionary<string, int>(StringComparer.Ordinal);
         var osm = 0;
