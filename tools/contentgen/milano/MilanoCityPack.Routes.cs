@@ -31,15 +31,19 @@ public static partial class MilanoCityPack
             new("milano.city.bus.line_68", false, MilanoCityGrid.OuterRing, 6000, 292, 310),
         ];
 
+        /// <summary>The title of a municipio's practice routes, by municipio number less one.</summary>
         static readonly Tri[] RouteTitles =
         [
-            .. Enumerable.Range(1, 9).Select(n => new Tri(
-                $"米兰 {n} 区路考练习线",
-                $"Percorso d'esame di prova · Municipio {n}",
-                $"Practice Exam Route · Municipio {n}")),
+            new("米兰 1 区路考练习线", "Percorso d'esame di prova · Municipio 1", "Practice Exam Route · Municipio 1"),
+            new("米兰 2 区路考练习线", "Percorso d'esame di prova · Municipio 2", "Practice Exam Route · Municipio 2"),
+            new("米兰 3 区路考练习线", "Percorso d'esame di prova · Municipio 3", "Practice Exam Route · Municipio 3"),
+            new("米兰 4 区路考练习线", "Percorso d'esame di prova · Municipio 4", "Practice Exam Route · Municipio 4"),
+            new("米兰 5 区路考练习线", "Percorso d'esame di prova · Municipio 5", "Practice Exam Route · Municipio 5"),
+            new("米兰 6 区路考练习线", "Percorso d'esame di prova · Municipio 6", "Practice Exam Route · Municipio 6"),
+            new("米兰 7 区路考练习线", "Percorso d'esame di prova · Municipio 7", "Practice Exam Route · Municipio 7"),
+            new("米兰 8 区路考练习线", "Percorso d'esame di prova · Municipio 8", "Practice Exam Route · Municipio 8"),
+            new("米兰 9 区路考练习线", "Percorso d'esame di prova · Municipio 9", "Practice Exam Route · Municipio 9"),
         ];
-
-        static readonly Tri[] SkillNames = [];
 
         Dictionary<(int, long), int>? nodeAt;
 

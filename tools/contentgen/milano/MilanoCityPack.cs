@@ -128,7 +128,7 @@ public static partial class MilanoCityPack
         public static IEnumerable<Tri> Texts() =>
         [
             FreeTitle, FreeTask, GateTitle, CoverageStreets, CoverageStreetsDetail, CoverageRoutes, CoverageRoutesDetail,
-            .. RouteTitles, .. SkillNames,
+            .. RouteTitles,
         ];
 
         public TownMilanoPackage Package()
