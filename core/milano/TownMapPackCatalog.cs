@@ -27,13 +27,12 @@ public static partial class TownMapPackCatalog
     public const string BaselineCatalogVersion = "1.2.52";
     public const string BaselineGeneratedAt = "2026-11-16T09:44:29Z";
     public const string BaselinePackVersion = "1.2.52";
-    public const long BaselineCompressedBytes = 6947067;
-    public const long BaselineRawBytes = 45183357;
-    // The digests of the published 1.2.52 file and of its payload. No pack is published from this tree yet, so
-    // both are the zero digest, which no real file has: a download is only ever checked against the digests
-    // of a fetched manifest.
-    public const string BaselineSha256Compressed = "0000000000000000000000000000000000000000000000000000000000000000";
-    public const string BaselineSha256Raw = "0000000000000000000000000000000000000000000000000000000000000000";
+    // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
+    // writes the same bytes on every run, and a test regenerates the pack and compares.
+    public const long BaselineCompressedBytes = 3102601;
+    public const long BaselineRawBytes = 24766040;
+    public const string BaselineSha256Compressed = "393cb7f345e582d062dc00e752431815d2b6a4e7149c30b4b77c5165795cd14d";
+    public const string BaselineSha256Raw = "113787ab5e1b30b480d41f3b220fcc01e2026f97d111fa356cc601eeabf6ebd4";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -42,7 +42,8 @@ sealed class CityEdge
 sealed class MilanoCityGrid
 {
     /// <summary>Bearings of the main radials, compass degrees: the corsi leaving the centre.</summary>
-    public static readonly double[] MainRadials = [8, 30, 50, 75, 100, 128, 152, 176, 200, 224, 248, 270, 292, 310, 328, 348];
+    // None lies on a municipio boundary (28°, 75°, 118°, 162°, 205°, 248°, 292°, 338°), so each street has one municipio.
+    public static readonly double[] MainRadials = [8, 30, 50, 77, 100, 128, 152, 176, 200, 224, 250, 270, 294, 310, 328, 348];
 
     public const double Cerchia = 850, Bastioni = 1750, OuterRing = 3300, CentreRing = 130;
     /// <summary>The farthest ring level, m before the warp.</summary>

@@ -17,18 +17,18 @@ public static partial class MilanoCityPack
         static readonly Line[] Lines =
         [
             new("milano.city.tram.line_1", true, MilanoCityGrid.CentreRing, MilanoCityGrid.Cerchia, 270, 348),
-            new("milano.city.tram.line_2", true, MilanoCityGrid.Cerchia, MilanoCityGrid.Bastioni, 200, 248),
+            new("milano.city.tram.line_2", true, MilanoCityGrid.Cerchia, MilanoCityGrid.Bastioni, 200, 250),
             new("milano.city.tram.line_3", true, MilanoCityGrid.Cerchia, MilanoCityGrid.Bastioni, 152, 200),
             new("milano.city.tram.line_9", true, MilanoCityGrid.Bastioni, MilanoCityGrid.OuterRing, 100, 152),
-            new("milano.city.tram.line_14", true, MilanoCityGrid.Cerchia, MilanoCityGrid.Bastioni, 248, 292),
+            new("milano.city.tram.line_14", true, MilanoCityGrid.Cerchia, MilanoCityGrid.Bastioni, 250, 294),
             new("milano.city.tram.line_15", true, MilanoCityGrid.OuterRing, 5000, 176, 224),
-            new("milano.city.tram.line_16", true, MilanoCityGrid.Cerchia, MilanoCityGrid.Bastioni, 30, 75),
-            new("milano.city.tram.line_19", true, MilanoCityGrid.Bastioni, MilanoCityGrid.OuterRing, 292, 328),
+            new("milano.city.tram.line_16", true, MilanoCityGrid.Cerchia, MilanoCityGrid.Bastioni, 30, 77),
+            new("milano.city.tram.line_19", true, MilanoCityGrid.Bastioni, MilanoCityGrid.OuterRing, 294, 328),
             new("milano.city.tram.line_24", true, MilanoCityGrid.Bastioni, MilanoCityGrid.OuterRing, 128, 176),
-            new("milano.city.bus.line_57", false, MilanoCityGrid.Bastioni, MilanoCityGrid.OuterRing, 248, 292),
+            new("milano.city.bus.line_57", false, MilanoCityGrid.Bastioni, MilanoCityGrid.OuterRing, 250, 294),
             new("milano.city.bus.line_90", false, MilanoCityGrid.OuterRing, MilanoCityGrid.OuterRing, 0, 360),
             new("milano.city.bus.line_94", false, MilanoCityGrid.Bastioni, MilanoCityGrid.Bastioni, 0, 360),
-            new("milano.city.bus.line_68", false, MilanoCityGrid.OuterRing, 6000, 292, 310),
+            new("milano.city.bus.line_68", false, MilanoCityGrid.OuterRing, 6000, 294, 310),
         ];
 
         /// <summary>The title of a municipio's practice routes, by municipio number less one.</summary>
@@ -96,6 +96,8 @@ public static partial class MilanoCityPack
         /// <summary>The loop's nodes, closed (the last is the first), or none when part of it lies outside the city.</summary>
         List<int>? LoopNodes(Line line)
         {
+            double Level(double r) => grid.Levels.MinBy(l => Math.Abs(l - r));
+            line = line with { Inner = Level(line.Inner), Outer = Level(line.Outer) };
             if (line.Inner == line.Outer)
             {
                 List<int>? ring = RingWalk(line.Inner, line.From, line.To - 1e-3);
@@ -223,6 +225,14 @@ public static partial class MilanoCityPack
             return path;
         }
 
+        double LanePathLength(List<int> nodes)
+        {
+            double total = 0;
+            for (int i = 1; i < nodes.Count; i++)
+                total += V2.Distance(grid.Nodes[nodes[i - 1]].P, grid.Nodes[nodes[i]].P);
+            return total;
+        }
+
         int NearestNode(V2 p) => grid.Nodes.MinBy(n => V2.Distance(n.P, p))!.Index;
 
         /// <summary>
@@ -254,14 +264,22 @@ public static partial class MilanoCityPack
                     : AnchorAt($"milano.city.anchor.exam_{suffix}", startPoint, "safe_retry");
                 TownLane lane = NearestLane(anchor.position, namedOnly: true);
                 int laneEnd = int.Parse(lane.to_node![(MilanoCityWorld.Prefix + "node.").Length..], CultureInfo.InvariantCulture);
-                V2 goalPoint = new V2(anchor.position.x, anchor.position.z) + V2.FromHeading(direction) * length;
-                if (municipio == 1 && goalPoint.Length > 1500)
-                    goalPoint = goalPoint.Unit * 1500;
-                if (goalPoint.Length > grid.Extent(goalPoint.Heading) - 300)
-                    goalPoint = goalPoint.Unit * (grid.Extent(goalPoint.Heading) - 300);
                 int laneEdge = grid.Nodes[laneEnd].Edges.First(x => city.Forward[x] == lane || city.Backward[x] == lane);
-                List<int>? nodes = ShortestPath(laneEnd, NearestNode(goalPoint), laneEdge);
-                if (nodes is null || nodes.Count < 3)
+                // Towards the planned bearing, or turned away from the city's edge when that leaves too short a drive.
+                List<int>? nodes = null;
+                foreach (double turn in new[] { 0.0, 90, -90, 180 })
+                {
+                    V2 goalPoint = new V2(anchor.position.x, anchor.position.z) + V2.FromHeading(direction + turn) * length;
+                    if (municipio == 1 && goalPoint.Length > 1500)
+                        goalPoint = goalPoint.Unit * 1500;
+                    if (goalPoint.Length / MilanoCityGrid.Warp(goalPoint.Heading) > grid.Extent(goalPoint.Heading) - 300)
+                        goalPoint = goalPoint.Unit * (grid.Extent(goalPoint.Heading) - 300) * MilanoCityGrid.Warp(goalPoint.Heading);
+                    nodes = ShortestPath(laneEnd, NearestNode(goalPoint), laneEdge);
+                    if (nodes is not null && LanePathLength(nodes) >= length * 0.6)
+                        break;
+                    nodes = null;
+                }
+                if (nodes is null)
                     throw new ArgumentException("No Milan exam route " + suffix);
                 List<TownPoint> path = [anchor.position, lane.points[^1], .. LanePath(nodes)!];
                 exams.Add(Exam(suffix, municipio, anchor, [.. path]));

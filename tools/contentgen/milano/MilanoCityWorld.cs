@@ -58,11 +58,11 @@ sealed class MilanoCityWorld
                 id = Prefix + e.NameKey + "_" + k.ToString(CultureInfo.InvariantCulture);
             }
             V2 a = grid.Nodes[e.A].P, b = grid.Nodes[e.B].P;
-            V2 mid = (a + b) * 0.5;
             EdgeRoads[e.Index] = new TownRoad
             {
                 id = id,
-                zone_id = Municipio(mid),
+                // From the written points, as a reader of the pack finds them.
+                zone_id = Municipio((a.ToPoint() + b.ToPoint()) * 0.5f),
                 kind = e.Kind,
                 width = (float)e.Width,
                 sidewalk_width = e.Kind == "motorway" ? 0f : 3f,
@@ -102,8 +102,10 @@ sealed class MilanoCityWorld
     public static string NodeId(int index) => Prefix + "node." + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The municipio of a point by its distance and bearing from the Duomo.</summary>
-    public static string Municipio(V2 p) =>
-        "municipio_" + MilanoRoadSnapper.ResolveMunicipioNumber(null, null, p.ToPoint()).ToString(CultureInfo.InvariantCulture);
+    public static string Municipio(V2 p) => Municipio(p.ToPoint());
+
+    public static string Municipio(TownPoint p) =>
+        "municipio_" + MilanoRoadSnapper.ResolveMunicipioNumber(null, null, p).ToString(CultureInfo.InvariantCulture);
 
     void Dress(CityEdge e)
     {
