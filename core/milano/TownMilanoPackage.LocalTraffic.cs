@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tervalo.Core.Milano;
 
 // Cars and buses synthesised on the lanes round a start so that a district never looks empty: chains of
@@ -20,12 +22,7 @@ public sealed partial class TownMilanoPackage
         TownDefinition? w = world;
         if (w?.lanes is not { Length: > 0 } lanes)
             return;
-        var roadById = new Dictionary<string, TownRoad>(StringComparer.Ordinal);
-        foreach (TownRoad? road in w.roads ?? [])
-        {
-            if (!string.IsNullOrEmpty(road?.id))
-                roadById.TryAdd(road.id, road);
-        }
+        LaneTable table = LaneTable.For(w);
         var nearbyRoads = new HashSet<string>(StringComparer.Ordinal);
         if (TownSpatialIndex.For(w) is { } index)
         {
@@ -42,19 +39,16 @@ public sealed partial class TownMilanoPackage
             }
         }
 
-        var laneById = new Dictionary<string, TownLane>(StringComparer.Ordinal);
+        Dictionary<string, TownLane> laneById = table.LaneById;
         var near = new List<LocalLaneCandidate>();
         var far = new List<LocalLaneCandidate>();
-        foreach (TownLane? lane in lanes)
+        foreach (LaneTable.Entry entry in table.Lanes)
         {
-            if (string.IsNullOrEmpty(lane?.id) || lane.points is not { Length: >= 2 })
+            // A lane whose box lies beyond the reach cannot come within it.
+            if (position.x < entry.MinX - LaneReach || position.x > entry.MaxX + LaneReach
+                || position.z < entry.MinZ - LaneReach || position.z > entry.MaxZ + LaneReach)
                 continue;
-            if (lane.width > 0f && lane.width < 2f)
-                continue;
-            if (!string.IsNullOrEmpty(lane.road_id) && roadById.TryGetValue(lane.road_id, out TownRoad? laneRoad)
-                && laneRoad.kind is { } kind && Array.Exists(WalkwayKinds, k => kind.Contains(k, StringComparison.OrdinalIgnoreCase)))
-                continue;
-            laneById.TryAdd(lane.id, lane);
+            TownLane lane = entry.Lane;
             bool isNear = string.IsNullOrEmpty(lane.road_id) || nearbyRoads.Count == 0 || nearbyRoads.Contains(lane.road_id);
             TownMath.Project(lane.points, position, out float lateral, out _);
             if (lateral <= LaneReach)
@@ -139,6 +133,67 @@ public sealed partial class TownMilanoPackage
                 carsPerRoad[roadKey] = carsPerRoad.GetValueOrDefault(roadKey) + 1;
                 cars++;
             }
+        }
+    }
+
+    /// <summary>
+    /// The lanes local traffic may use, in world order, with their boxes, and the lane map its chains follow:
+    /// built once per world, which is never changed after validation, and kept while the world lives.
+    /// </summary>
+    sealed class LaneTable
+    {
+        public readonly record struct Entry(TownLane Lane, float MinX, float MaxX, float MinZ, float MaxZ);
+
+        static readonly ConditionalWeakTable<TownDefinition, LaneTable> Cache = new();
+
+        public readonly TownLane[] Source;
+        public readonly Entry[] Lanes;
+        public readonly Dictionary<string, TownLane> LaneById = new(StringComparer.Ordinal);
+
+        LaneTable(TownDefinition world)
+        {
+            Source = world.lanes;
+            var roadById = new Dictionary<string, TownRoad>(StringComparer.Ordinal);
+            foreach (TownRoad? road in world.roads ?? [])
+            {
+                if (!string.IsNullOrEmpty(road?.id))
+                    roadById.TryAdd(road.id, road);
+            }
+            var lanes = new List<Entry>();
+            foreach (TownLane? lane in world.lanes)
+            {
+                if (string.IsNullOrEmpty(lane?.id) || lane.points is not { Length: >= 2 })
+                    continue;
+                if (lane.width > 0f && lane.width < 2f)
+                    continue;
+                if (!string.IsNullOrEmpty(lane.road_id) && roadById.TryGetValue(lane.road_id, out TownRoad? road)
+                    && road.kind is { } kind && Array.Exists(WalkwayKinds, k => kind.Contains(k, StringComparison.OrdinalIgnoreCase)))
+                    continue;
+                LaneById.TryAdd(lane.id, lane);
+                float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+                foreach (TownPoint p in lane.points)
+                {
+                    minX = MathF.Min(minX, p.x);
+                    maxX = MathF.Max(maxX, p.x);
+                    minZ = MathF.Min(minZ, p.z);
+                    maxZ = MathF.Max(maxZ, p.z);
+                }
+                lanes.Add(new Entry(lane, minX, maxX, minZ, maxZ));
+            }
+            Lanes = [.. lanes];
+        }
+
+        public static LaneTable For(TownDefinition world)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(world, out LaneTable? known) && ReferenceEquals(known.Source, world.lanes))
+                    return known;
+            }
+            var built = new LaneTable(world);
+            lock (Cache)
+                Cache.AddOrUpdate(world, built);
+            return built;
         }
     }
 
