@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3102601;
-    public const long BaselineRawBytes = 24766040;
-    public const string BaselineSha256Compressed = "393cb7f345e582d062dc00e752431815d2b6a4e7149c30b4b77c5165795cd14d";
-    public const string BaselineSha256Raw = "113787ab5e1b30b480d41f3b220fcc01e2026f97d111fa356cc601eeabf6ebd4";
+    public const long BaselineCompressedBytes = 3093838;
+    public const long BaselineRawBytes = 24710409;
+    public const string BaselineSha256Compressed = "551916c649c0e6fc1be0efc41a796038eb593c6edf9b99d6fe7b80d64d4c2853";
+    public const string BaselineSha256Raw = "8e51f586c2ca4f82cb521c450da1ea042d8a8f07254435e1ae5cd400159aba14";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

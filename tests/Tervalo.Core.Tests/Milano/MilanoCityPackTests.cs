@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Tervalo.ContentGen;
 using Tervalo.ContentGen.Milano;
 using Tervalo.Core.Milano;
+using Tervalo.Core.Tests.Content;
 using static Tervalo.Core.Tests.Lab.LabRun;
 
 namespace Tervalo.Core.Tests.Milano;
@@ -201,6 +202,29 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
             Assert.True(distance >= (heavy ? TownMilanoPackage.PhasedClearance : 7.5f), line);
         }
         Assert.Contains(lines, l => l.StartsWith("milano.local.car_01 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ThePackTextsAreInTheCatalogAsTheGeneratorRendersThem()
+    {
+        using System.Text.Json.JsonDocument doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedContent.ContentFolder, "DriveLocalization.json")));
+        var catalog = new Dictionary<string, (string?, string?)>(StringComparer.Ordinal);
+        foreach (System.Text.Json.JsonElement e in doc.RootElement.GetProperty("entries").EnumerateArray())
+            catalog.TryAdd(e.GetProperty("zh").GetString()!, (e.GetProperty("it").GetString(), e.GetProperty("en").GetString()));
+        Assert.All(MilanoCityPack.Texts(), t => Assert.Equal((t.It, t.En), catalog.GetValueOrDefault(t.Zh)));
+        // Every Chinese text the pack carries is one of them.
+        var texts = MilanoCityPack.Texts().Select(t => t.Zh).ToHashSet(StringComparer.Ordinal);
+        TownMilanoPackage city = packs.City;
+        string?[] shown =
+        [
+            .. city.places!.SelectMany(p => new[] { p!.title_zh, p.detail_zh }), .. city.coverage!.SelectMany(c => new[] { c!.title_zh, c.detail_zh }),
+            city.free_drive!.title_zh, city.free_drive.task_zh, .. city.exam_scenarios!.Select(s => s!.title_zh),
+            .. city.exam_profiles!.SelectMany(p => p!.speed_gates!.Select(g => g.title_zh)),
+            .. city.world!.water_bodies.Select(w => w.title_zh), .. city.world.map_districts.Select(d => d.title_zh),
+        ];
+        Assert.All(shown, t => Assert.Contains(t!, texts));
+        Assert.Contains(city.world.water_bodies, w => w.id == "milano.city.water.naviglio_grande" && w.kind == "canal");
+        Assert.Contains(city.world.map_districts, d => d.id == "milano.city.park.parco_sempione" && d.kind == "park");
     }
 
     /// <summary>Only the schema is read: keys it does not know and arrays it leaves out change nothing.</summary>

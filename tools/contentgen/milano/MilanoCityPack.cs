@@ -85,7 +85,7 @@ public static partial class MilanoCityPack
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var texts = new List<(string, string, string)>();
-        foreach (Tri t in (IEnumerable<Tri>)[.. MilanoCityPlaces.Texts(), .. Draft.Texts()])
+        foreach (Tri t in (IEnumerable<Tri>)[.. MilanoCityPlaces.Texts(), .. Draft.Texts(), .. MilanoCityWater.Texts()])
         {
             if (seen.Add(t.Zh))
                 texts.Add((t.Zh, t.It, t.En));

@@ -7,7 +7,7 @@ namespace Tervalo.ContentGen.Milano;
 /// <summary>
 /// The whole-city Milan world drawn from the street grid: a road per street between two crossings, a lane each
 /// way with its successors, a junction per crossing, a building per block kept clear of every road, the nine
-/// municipi as zones and the A8 running out to the north-west from Lampugnano.
+/// municipi as zones, the A8 running out to the north-west, the navigli and the Darsena, and the large parks.
 /// </summary>
 sealed class MilanoCityWorld
 {
@@ -95,8 +95,14 @@ sealed class MilanoCityWorld
             roads = EdgeRoads,
             lanes = [.. grid.Edges.SelectMany(e => new[] { Forward[e.Index], Backward[e.Index] })],
             junctions = [.. grid.Nodes.Select(Junction)],
-            obstacles = Buildings(),
         };
+        // A small pack keeps the water and parks that lie within its streets.
+        bool Inside(V2 p) => p.Length / MilanoCityGrid.Warp(p.Heading) < grid.Extent(p.Heading);
+        World.water_bodies = MilanoCityWater.Water(Inside);
+        World.map_districts = MilanoCityWater.Districts(Inside);
+        World.obstacles = [.. Buildings().Where(b => MilanoCityWater.Clear(b, World.water_bodies, World.map_districts))];
+        for (int i = 0; i < World.obstacles.Length; i++)
+            World.obstacles[i].id = Prefix + "osm.building_" + (i + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public static string NodeId(int index) => Prefix + "node." + index.ToString(CultureInfo.InvariantCulture);
@@ -226,8 +232,6 @@ sealed class MilanoCityWorld
                     list.Add(b);
             }
         }
-        for (int i = 0; i < list.Count; i++)
-            list[i].id = Prefix + "osm.building_" + (i + 1).ToString(CultureInfo.InvariantCulture);
         return [.. list];
     }
 
