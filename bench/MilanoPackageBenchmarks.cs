@@ -1,12 +1,14 @@
 using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
+using Tervalo.ContentGen.Milano;
 using Tervalo.Core.Milano;
 
 namespace Tervalo.Bench;
 
 /// <summary>
 /// The Milan pack at start-up and after a download: reading the payload JSON and validating it, and unpacking
-/// and checking the gzip download. The package is a grid city (<see cref="MilanoGridPackage"/>), or the pack file
+/// and checking the gzip download. The package is the generated whole-city pack (as <c>contentgen milano</c>
+/// writes it), a grid city (<see cref="MilanoGridPackage"/>), or the pack file
 /// named by <c>TERVALO_MILANO_PACK</c> (JSON or gzip) for every value of <see cref="City"/>. Every read makes
 /// new records, so no cache keyed by a world's identity carries over from one run to the next. A run is seconds
 /// long, so each iteration is one call.
@@ -19,7 +21,7 @@ public class MilanoPackageBenchmarks
     /// The grid city: 4.8 km square (40 blocks a side) of streets, whose street trees the derived obstacle list
     /// lays out, or 9.6 km square (80 blocks, 25 600 buildings) of avenues, which get no street dressing.
     /// </summary>
-    [Params("4.8 km streets", "9.6 km avenues")]
+    [Params("generated city", "4.8 km streets", "9.6 km avenues")]
     public string City = "";
 
     byte[] json = [];
@@ -36,6 +38,10 @@ public class MilanoPackageBenchmarks
             json = TownMapPackCatalog.IsGzipPayload(file)
                 ? (TownMapPackCatalog.TryInflate(file, out byte[]? raw, out string error) ? raw! : throw new InvalidDataException(error))
                 : file;
+        }
+        else if (City == "generated city")
+        {
+            json = MilanoCityPack.Payload(MilanoCityPack.Build(small: false)).Raw;
         }
         else
         {
@@ -243,4 +249,41 @@ public class MilanoSnapBenchmarks
         MilanoRoadSnapper.SnapToNearestRoad(world, p.x, p.z, participants, out MilanoRoadSnapResult result);
         return result;
     }
+}
+
+/// <summary>
+/// The generated whole-city pack in use: a snap of a picked point to its street with the transit lines, and a free
+/// drive started at a place with its traffic fitted round it.
+/// </summary>
+[MemoryDiagnoser]
+public class MilanoCityPoseBenchmarks
+{
+    TownMilanoPackage package = new();
+    readonly TownPoint[] picks = new TownPoint[64];
+    string[] places = [];
+    int next;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        package = MilanoCityPack.Build(small: false);
+        places = [.. package.places!.Select(p => p!.id!)];
+        var random = new Random(5);
+        for (int i = 0; i < picks.Length; i++)
+            picks[i] = new TownPoint((float)(random.NextDouble() - 0.5) * 12000f, 0f, (float)(random.NextDouble() - 0.5) * 12000f);
+        // The spatial index and the obstacle list are built once per world; the first calls pay for them.
+        Snap();
+        AtPlaceWithTraffic();
+    }
+
+    [Benchmark]
+    public MilanoRoadSnapResult Snap()
+    {
+        TownPoint p = picks[next++ & 63];
+        MilanoRoadSnapper.SnapToNearestRoad(package.world, p.x, p.z, package.free_drive!.participants, out MilanoRoadSnapResult result);
+        return result;
+    }
+
+    [Benchmark]
+    public TownScenarioDefinition AtPlaceWithTraffic() => package.At(places[next++ % places.Length], traffic: true);
 }

@@ -27,13 +27,12 @@ public static partial class TownMapPackCatalog
     public const string BaselineCatalogVersion = "1.2.52";
     public const string BaselineGeneratedAt = "2026-11-16T09:44:29Z";
     public const string BaselinePackVersion = "1.2.52";
-    public const long BaselineCompressedBytes = 6947067;
-    public const long BaselineRawBytes = 45183357;
-    // The digests of the published 1.2.52 file and of its payload. No pack is published from this tree yet, so
-    // both are the zero digest, which no real file has: a download is only ever checked against the digests
-    // of a fetched manifest.
-    public const string BaselineSha256Compressed = "0000000000000000000000000000000000000000000000000000000000000000";
-    public const string BaselineSha256Raw = "0000000000000000000000000000000000000000000000000000000000000000";
+    // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
+    // writes the same bytes on every run, and a test regenerates the pack and compares.
+    public const long BaselineCompressedBytes = 3093838;
+    public const long BaselineRawBytes = 24710409;
+    public const string BaselineSha256Compressed = "551916c649c0e6fc1be0efc41a796038eb593c6edf9b99d6fe7b80d64d4c2853";
+    public const string BaselineSha256Raw = "8e51f586c2ca4f82cb521c450da1ea042d8a8f07254435e1ae5cd400159aba14";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -2,13 +2,19 @@ using Tervalo.Core.IO;
 
 namespace Tervalo.ContentGen;
 
-/// <summary><c>contentgen [--out DIR]</c>: writes the generated documents, by default into the repository's content folder.</summary>
+/// <summary>
+/// <c>contentgen [--out DIR]</c>: writes the generated documents, by default into the repository's content folder.
+/// <c>contentgen milano [--out DIR] [--small]</c>: writes the Milan map service tree (manifest and pack), by default
+/// into the repository's out/service folder: the pack is served, never shipped with the game.
+/// </summary>
 public static class ContentGenProgram
 {
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args.Count > 0 && args[0] == "milano")
+            return RunMilano(args.Skip(1).ToArray(), output, error);
         string? outDir = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -36,6 +42,46 @@ public static class ContentGenProgram
             error.WriteLine("contentgen: generated content is invalid: " + ex.Message);
             return 1;
         }
+        return Write(documents, outDir, output, error);
+    }
+
+    static int RunMilano(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? outDir = null;
+        bool small = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Count)
+                outDir = args[++i];
+            else if (args[i] == "--small")
+                small = true;
+            else
+            {
+                error.WriteLine("usage: contentgen milano [--out DIR] [--small]");
+                return 2;
+            }
+        }
+        outDir ??= RepositoryFolder() is { } root ? Path.Combine(root, "out", "service") : null;
+        if (outDir is null)
+        {
+            error.WriteLine("contentgen: no repository (Tervalo.slnx) above the current folder; pass --out DIR");
+            return 2;
+        }
+        IReadOnlyList<GeneratedDocument> documents;
+        try
+        {
+            documents = Milano.MilanoCityPack.Documents(small, Core.Milano.TownMapPackCatalog.DefaultServiceBaseUrl);
+        }
+        catch (ArgumentException ex)
+        {
+            error.WriteLine("contentgen: generated Milan pack is invalid: " + ex.Message);
+            return 1;
+        }
+        return Write(documents, outDir, output, error);
+    }
+
+    static int Write(IReadOnlyList<GeneratedDocument> documents, string outDir, TextWriter output, TextWriter error)
+    {
         foreach (GeneratedDocument doc in documents)
         {
             string path = Path.Combine(outDir, doc.RelativePath.Replace('/', Path.DirectorySeparatorChar));
@@ -54,12 +100,14 @@ public static class ContentGenProgram
     }
 
     /// <summary>The content folder of the repository that holds the current folder.</summary>
-    static string? DefaultContentFolder()
+    static string? DefaultContentFolder() => RepositoryFolder() is { } root ? Path.Combine(root, "content") : null;
+
+    static string? RepositoryFolder()
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Tervalo.slnx")))
-                return Path.Combine(dir.FullName, "content");
+                return dir.FullName;
         }
         return null;
     }

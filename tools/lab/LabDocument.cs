@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tervalo.Core.Milano;
 
 namespace Tervalo.Lab;
 
@@ -32,6 +33,8 @@ static class LabDocument
     /// </summary>
     public static TownScenarioCatalog? TryReadCatalog(string command, string path, TextWriter error)
     {
+        if (IsGzip(path))
+            return MilanoPack(command, path, error) is { } pack ? MilanoCatalog(pack) : null;
         var exploration = TryRead<TownExplorationDefinition>(command, path, error);
         if (exploration is null)
             return null;
@@ -39,6 +42,8 @@ static class LabDocument
             return AtlasCatalog(atlas);
         if (exploration.id != TownExplorationComposition.OverlayId)
             return TryRead<TownScenarioCatalog>(command, path, error);
+        if (MilanoPackIn(command, path, error) is { } milano)
+            return MilanoCatalog(milano);
         TownScenarioDefinition?[] lessons = [.. exploration.scenarios ?? [], exploration.exam_route, exploration.free_drive];
         return new TownScenarioCatalog
         {
@@ -50,6 +55,10 @@ static class LabDocument
     /// <summary>A world document; the teaching atlas document serves as one too, standing for its own world.</summary>
     public static TownDefinition? TryReadWorld(string command, string path, TextWriter error)
     {
+        if (IsGzip(path))
+            return MilanoPack(command, path, error)?.world;
+        if (MilanoPackIn(command, path, error) is { } milano)
+            return milano.world;
         var atlas = TryRead<TownAtlasDefinition>(command, path, error);
         if (atlas is null)
             return null;
@@ -62,6 +71,53 @@ static class LabDocument
         var atlas = TryRead<TownAtlasDefinition>(command, path, error);
         return atlas is not null && IsAtlas(atlas) ? atlas : null;
     }
+
+    /// <summary>A file that starts as gzip does: a Milan map pack as the service sends it.</summary>
+    static bool IsGzip(string path)
+    {
+        try
+        {
+            using FileStream file = File.OpenRead(path);
+            return file.ReadByte() == 0x1F && file.ReadByte() == 0x8B;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The plain-JSON document as a Milan map pack when it is one (its world is a Milan world), else none.</summary>
+    static TownMilanoPackage? MilanoPackIn(string command, string path, TextWriter error)
+    {
+        var pack = TryRead<TownMilanoPackage>(command, path, TextWriter.Null);
+        return pack?.world is { } w && pack.exam_scenarios is { Length: > 0 } && TownMilanoDefinition.IsMilano(w)
+            ? MilanoPack(command, path, error) : null;
+    }
+
+    /// <summary>A Milan map pack validated as the game does before it uses one; none with the reason on stderr.</summary>
+    static TownMilanoPackage? MilanoPack(string command, string path, TextWriter error)
+    {
+        TownMilanoPackage? pack = ValidateMilanoCommand.TryRead(command, path, error);
+        if (pack is null)
+            return null;
+        try
+        {
+            pack.Validate();
+            return pack;
+        }
+        catch (ArgumentException ex)
+        {
+            error.WriteLine($"{command}: {OneLine(path)}: {OneLine(ex.Message)}");
+            return null;
+        }
+    }
+
+    /// <summary>A pack's drives in the order the game publishes them: the free drive, then the exam routes.</summary>
+    static TownScenarioCatalog MilanoCatalog(TownMilanoPackage pack) => new()
+    {
+        content_version = pack.content_version,
+        scenarios = [.. new[] { pack.free_drive }.Concat(pack.exam_scenarios ?? []).Where(s => s is not null).Select(s => s!)],
+    };
 
     static bool IsAtlas(TownAtlasDefinition atlas) => atlas.world?.world_overlay_id == TownAtlasDefinition.OverlayId;
 

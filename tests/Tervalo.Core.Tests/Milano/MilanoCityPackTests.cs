@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Tervalo.ContentGen;
+using Tervalo.ContentGen.Milano;
+using Tervalo.Core.Milano;
+using Tervalo.Core.Tests.Content;
+using static Tervalo.Core.Tests.Lab.LabRun;
+
+namespace Tervalo.Core.Tests.Milano;
+
+/// <summary>The generated packs, built once per run: the whole city and the small pack round the Duomo.</summary>
+public sealed class MilanoCityPackFixture : IDisposable
+{
+    public readonly string Folder = Directory.CreateTempSubdirectory("tervalo-milano-pack-").FullName;
+    public readonly TownMilanoPackage City = MilanoCityPack.Build(small: false);
+    public readonly TownMilanoPackage Small = MilanoCityPack.Build(small: true);
+    public readonly byte[] CityRaw, CityGzip, SmallRaw;
+    public readonly string CityFile, SmallFile;
+
+    public MilanoCityPackFixture()
+    {
+        (CityRaw, CityGzip) = MilanoCityPack.Payload(City);
+        byte[] smallGzip;
+        (SmallRaw, smallGzip) = MilanoCityPack.Payload(Small);
+        CityFile = Path.Combine(Folder, "milano_city-v52.json.gz");
+        SmallFile = Path.Combine(Folder, "milano_city-small.json.gz");
+        File.WriteAllBytes(CityFile, CityGzip);
+        File.WriteAllBytes(SmallFile, smallGzip);
+    }
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+}
+
+public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFixture<MilanoCityPackFixture>
+{
+    static TownPoint Mid(TownRoad r) => (r.points[0] + r.points[^1]) * 0.5f;
+
+    static double Bearing(TownPoint p) => (Math.Atan2(p.x, p.z) * 180 / Math.PI + 360) % 360;
+
+    static double Gap(double a, double b)
+    {
+        double d = Math.Abs(a - b) % 360;
+        return d > 180 ? 360 - d : d;
+    }
+
+    [Fact]
+    public void TheWholePackIsTheBaselineByteForByteAndVerifiesAsItsDownload()
+    {
+        Assert.Equal((TownMapPackCatalog.BaselineCompressedBytes, TownMapPackCatalog.BaselineRawBytes),
+            (packs.CityGzip.LongLength, packs.CityRaw.LongLength));
+        Assert.Equal(TownMapPackCatalog.BaselineSha256Compressed, TownMapPackCatalog.ComputeSha256Hex(packs.CityGzip));
+        Assert.Equal(TownMapPackCatalog.BaselineSha256Raw, TownMapPackCatalog.ComputeSha256Hex(packs.CityRaw));
+        TownMapPackDescriptor baseline = TownMapPackCatalog.CreateBaselineManifest().FindPack(TownMapPackCatalog.PackIdMilanoCity)!;
+        Assert.True(TownMapPackCatalog.UnpackAndVerifyPayload(packs.CityGzip, baseline, out byte[]? raw, out _, out string reason), reason);
+        Assert.Equal(packs.CityRaw, raw);
+        // Under the pack cap, with room to grow.
+        Assert.InRange(packs.CityRaw.LongLength, 10_000_000, TownMapPackCatalog.MaxUncompressedPackBytes / 2);
+    }
+
+    [Fact]
+    public void TheGeneratorWritesTheServiceTreeWithTheSameBytesEachRun()
+    {
+        string out1 = Path.Combine(packs.Folder, "a"), out2 = Path.Combine(packs.Folder, "b");
+        foreach (string dir in new[] { out1, out2 })
+            Assert.Equal(0, ContentGenProgram.Run(["milano", "--small", "--out", dir], TextWriter.Null, TextWriter.Null));
+        byte[] pack = File.ReadAllBytes(Path.Combine(out1, "maps", "packs", "milano_city-v52.json.gz"));
+        Assert.Equal(pack, File.ReadAllBytes(Path.Combine(out2, "maps", "packs", "milano_city-v52.json.gz")));
+        Assert.Equal(packs.SmallRaw, MilanoCityPack.Payload(packs.Small).Raw);
+        TownMapPackManifest manifest = TownJson.ReadFile<TownMapPackManifest>(Path.Combine(out1, "maps", "manifest.json"));
+        TownMapPackDescriptor listed = Assert.Single(manifest.packs!)!;
+        Assert.Equal((TownMapPackCatalog.DefaultServiceBaseUrl + TownMapPackCatalog.BaselinePackPath, "1.2.52"), (listed.url, listed.pack_version));
+        Assert.True(TownMapPackCatalog.UnpackAndVerifyPayload(pack, listed, out _, out _, out string reason), reason);
+        Assert.Equal(2, ContentGenProgram.Run(["milano", "--big"], TextWriter.Null, TextWriter.Null));
+    }
+
+    [Fact]
+    public void NamedStreetsLieNearTheirRealPlacesAndEveryRoadHasItsMunicipio()
+    {
+        TownRoad[] roads = packs.City.world!.roads;
+        foreach (MilanoStreetNames.Placement p in MilanoStreetNames.Table)
+        {
+            TownRoad[] named = [.. roads.Where(r => r.id!.StartsWith("milano.city." + p.Key + "_", StringComparison.Ordinal))];
+            Assert.True(named.Length > 0, p.Key);
+            Assert.All(named, r => Assert.Equal(p.Display, r.name));
+            TownPoint mid = named[named.Length / 2].points[0];
+            float distance = MathF.Sqrt(mid.x * mid.x + mid.z * mid.z);
+            if (p.Ring)
+                Assert.True(Math.Abs(distance - p.At) < 400 && Gap(Bearing(mid), (p.From + p.To + (p.From > p.To ? 360 : 0)) / 2 % 360) < 40, p.Key);
+            else
+                Assert.True(Gap(Bearing(mid), p.At) < 15 && distance > p.From - 400 && distance < p.To + 400, p.Key);
+        }
+        // Other streets: Italian names with the prefixes of the map, never holding a table key, and a few raw export ids.
+        string[] prefixes = ["via", "viale", "corso", "piazza", "piazzale", "largo", "foro", "bastioni", "ripa", "alzaia", "galleria", "vicolo", "cavalcavia", "svincolo", "autostrada"];
+        Assert.All(roads.Where(r => r.id!.StartsWith("milano.city.", StringComparison.Ordinal) && r.kind != "motorway"), r =>
+            Assert.Contains(r.id!["milano.city.".Length..].Split('_')[0], prefixes));
+        TownRoad[] osm = [.. roads.Where(r => r.id!.StartsWith("osm_", StringComparison.Ordinal))];
+        Assert.InRange(osm.Length, roads.Length / 30, roads.Length / 5);
+        Assert.All(osm, r => Assert.Equal("", r.name));
+        Assert.All(roads, r => Assert.Equal("municipio_" + MilanoRoadSnapper.ResolveMunicipioNumber(null, null, Mid(r)).ToString(CultureInfo.InvariantCulture), r.zone_id));
+        TownRoad a8 = Assert.Single(roads, r => r.id == "milano.city.a8_main_1");
+        Assert.Equal(("motorway", "Autostrada A8"), (a8.kind, a8.name));
+        Assert.Contains(roads, r => r.kind == "pave");
+        Assert.Contains(roads, r => r.kind == "tram");
+    }
+
+    [Fact]
+    public void PlacesAndKeywordAnchorsStandOnTheirStreetsAtTheirRealPoints()
+    {
+        TownMilanoPackage city = packs.City;
+        Assert.Equal(MilanoCityPlaces.All.Select(p => p.Id), city.places!.Select(p => p!.id));
+        Assert.Equal(35, city.places!.Length);
+        Assert.Equal(TownMilanoDefinition.CityDefaultPlaceId, city.places[0]!.id);
+        foreach (MilanoCityPlaces.Place p in MilanoCityPlaces.All)
+        {
+            TownAnchor anchor = city.places.First(x => x!.id == p.Id)!.anchor!;
+            MilanoGeoMath.LatLonToEnu(p.Lat, p.Lon, out float east, out float north, false);
+            Assert.True(TownMath.Distance(anchor.position, new TownPoint(east, 0, north)) < 150f, p.Id);
+        }
+        string[] keywords = ["duomo", "centrale", "porta_venezia", "garibaldi", "citylife", "san_siro", "lampugnano", "porta_romana", "prada",
+            "genova", "cadorna", "lotto", "citta_studi", "viale_marche", "dmv_via_cilea", "traiano", "paolo_sarpi", "castello", "darsena",
+            "arcimboldi", "niguarda", "quarto_oggiaro", "mudec", "forlanini", "sempione", "monumentale"];
+        Assert.All(keywords, k => Assert.Contains(city.world!.anchors, a => a.id!.Contains(k, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TransitLinesAreClosedLoopsWithTwinsAndStopsAndRoutesFollowTheExamRules()
+    {
+        TownMilanoPackage city = packs.City;
+        TownParticipantDefinition[] lines = city.free_drive!.participants;
+        Assert.Contains(lines, p => p.id == "milano.city.tram.line_14");
+        Assert.Contains(lines, p => p.id == "milano.city.bus.line_90");
+        Assert.All(lines, p =>
+        {
+            Assert.True(p.loop && p.path.Length >= 4 && TownMath.Distance(p.path[0], p.path[^1]) < 0.25f, p.id);
+            Assert.True(TownMilanoPackage.IsHeavyTransitParticipant(p, out _, out _), p.id);
+            Assert.NotEmpty(p.transit_stops);
+            Assert.Contains(lines, q => q.id == (p.id!.EndsWith("_b", StringComparison.Ordinal) ? p.id[..^2] : p.id + "_b"));
+        });
+        TownScenarioDefinition[] exams = [.. city.exam_scenarios!.Select(s => s!)];
+        string[] expected =
+        [
+            .. Enumerable.Range(1, 8).Select(n => $"m8_{n:00}"), .. Enumerable.Range(1, 8).Select(n => $"m1_{n:00}"),
+            .. new[] { 2, 3, 4, 5, 6, 7, 9 }.SelectMany(m => new[] { $"m{m}_01", $"m{m}_02" }),
+        ];
+        Assert.Equal(expected.Select(s => "exam.route.milano_" + s), exams.Select(s => s.scenario_id));
+        TownAnchor cilea = city.places!.First(p => p!.id == "milano.city.motorizzazione_cilea")!.anchor!;
+        Assert.All(exams.Take(8), e => Assert.True(TownMath.Distance(e.spawn, cilea.position) < 60f, e.scenario_id));
+        Assert.All(exams.Skip(8).Take(8), e => Assert.All(e.path, p => Assert.True(MathF.Sqrt(p.x * p.x + p.z * p.z) < 1750f, e.scenario_id)));
+        foreach (TownExamProfile profile in city.exam_profiles!.Select(p => p!))
+        {
+            Assert.Equal("exam.milano." + profile.scenario_id!["exam.route.milano_".Length..], profile.id);
+            Assert.InRange(profile.speed_gates!.Length, 3, 6);
+        }
+        Assert.All(exams, e => Assert.InRange(TownMath.Length(e.path), 700f, 4000f));
+    }
+
+    [Fact]
+    public void ViaCileaSnapsInMunicipio8AlongTheStreet()
+    {
+        var (code, output, error) = RunLab("milano-snap", packs.CityFile, "45.502828", "9.094104");
+        Assert.Equal((0, ""), (code, error));
+        Assert.StartsWith("road=milano.city.via_cilea_", output);
+        Assert.Contains("name=\"Via Cilea\" kind=residential municipio=8 ", output);
+        TownRoad road = packs.City.world!.roads.First(r => output.StartsWith("road=" + r.id + " ", StringComparison.Ordinal));
+        float along = TownMath.Heading(road.points[0], road.points[^1]);
+        float heading = float.Parse(output.Split(" heading=")[1].Split(' ')[0], CultureInfo.InvariantCulture);
+        Assert.True(MathF.Abs(TownMath.Angle(heading, along)) < 2f || MathF.Abs(TownMath.Angle(heading, along + 180f)) < 2f, output);
+        Assert.Contains(" distance=0.", output);
+    }
+
+    [Fact]
+    public void TheFirstViaCileaRouteDrivesToAPassOnTheWholePack()
+    {
+        var (code, output, _) = RunLab("autodrive", packs.CityFile, packs.CityFile, "exam.route.milano_m8_01");
+        Assert.Equal(0, code);
+        Assert.EndsWith("verdict: pass\n", output);
+    }
+
+    public static TheoryData<string> SmallRoutes => [.. MilanoCityPack.Build(small: true).exam_scenarios!.Select(s => s!.scenario_id!)];
+
+    /// <summary>The small pack's routes are drawn by the same rules as the whole city's, a kilometre or two each.</summary>
+    [Theory]
+    [MemberData(nameof(SmallRoutes))]
+    public void EveryRouteOfTheSmallPackDrivesToAPass(string route)
+    {
+        var (code, output, _) = RunLab("autodrive", packs.SmallFile, packs.SmallFile, route);
+        Assert.True(code == 0, output);
+    }
+
+    [Fact]
+    public void AFreeDriveAtAPlaceCarriesTheSameBoundedTrafficEachTime()
+    {
+        var first = RunLab("milano-at", packs.SmallFile, "milano.city.castello_sforzesco", "--traffic");
+        Assert.Equal((0, ""), (first.Code, first.Error));
+        Assert.Equal(first, RunLab("milano-at", packs.SmallFile, "milano.city.castello_sforzesco", "--traffic"));
+        string[] lines = first.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[1..];
+        Assert.InRange(lines.Length, 12, TownMilanoPackage.MaxParticipants);
+        foreach (string line in lines)
+        {
+            float distance = float.Parse(line.Split(" distance=")[1].Split(' ')[0], CultureInfo.InvariantCulture);
+            bool heavy = line.Contains("Tram", StringComparison.Ordinal) || line.Contains("Bus", StringComparison.Ordinal);
+            Assert.True(distance >= (heavy ? TownMilanoPackage.PhasedClearance : 7.5f), line);
+        }
+        Assert.Contains(lines, l => l.StartsWith("milano.local.car_01 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ThePackTextsAreInTheCatalogAsTheGeneratorRendersThem()
+    {
+        using System.Text.Json.JsonDocument doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(ShippedContent.ContentFolder, "DriveLocalization.json")));
+        var catalog = new Dictionary<string, (string?, string?)>(StringComparer.Ordinal);
+        foreach (System.Text.Json.JsonElement e in doc.RootElement.GetProperty("entries").EnumerateArray())
+            catalog.TryAdd(e.GetProperty("zh").GetString()!, (e.GetProperty("it").GetString(), e.GetProperty("en").GetString()));
+        Assert.All(MilanoCityPack.Texts(), t => Assert.Equal((t.It, t.En), catalog.GetValueOrDefault(t.Zh)));
+        // Every Chinese text the pack carries is one of them.
+        var texts = MilanoCityPack.Texts().Select(t => t.Zh).ToHashSet(StringComparer.Ordinal);
+        TownMilanoPackage city = packs.City;
+        string?[] shown =
+        [
+            .. city.places!.SelectMany(p => new[] { p!.title_zh, p.detail_zh }), .. city.coverage!.SelectMany(c => new[] { c!.title_zh, c.detail_zh }),
+            city.free_drive!.title_zh, city.free_drive.task_zh, .. city.exam_scenarios!.Select(s => s!.title_zh),
+            .. city.exam_profiles!.SelectMany(p => p!.speed_gates!.Select(g => g.title_zh)),
+            .. city.world!.water_bodies.Select(w => w.title_zh), .. city.world.map_districts.Select(d => d.title_zh),
+        ];
+        Assert.All(shown, t => Assert.Contains(t!, texts));
+        Assert.Contains(city.world.water_bodies, w => w.id == "milano.city.water.naviglio_grande" && w.kind == "canal");
+        Assert.Contains(city.world.map_districts, d => d.id == "milano.city.park.parco_sempione" && d.kind == "park");
+    }
+
+    /// <summary>Only the schema is read: keys it does not know and arrays it leaves out change nothing.</summary>
+    [Fact]
+    public void APackShapedLikeARawExportLoadsUnchanged()
+    {
+        JsonNode root = JsonNode.Parse(packs.SmallRaw)!;
+        root["generator"] = "osmium export";
+        JsonObject world = root["world"]!.AsObject();
+        world["bounds"] = new JsonObject { ["minlat"] = 45.4, ["maxlat"] = 45.5 };
+        foreach (string absent in new[] { "pedestrian_paths", "placements", "parking_spaces", "water_bodies", "bridges", "tunnels" })
+            world.Remove(absent);
+        world["roads"]![0]!["tags"] = new JsonObject { ["highway"] = "residential", ["surface"] = "sett" };
+        TownMilanoPackage package = TownJson.Read<TownMilanoPackage>(TownJson.WriteUtf8(root));
+        package.Validate();
+        Assert.Equal(packs.Small.world!.roads.Length, package.world!.roads.Length);
+        Assert.Empty(package.world.water_bodies);
+    }
+}
