@@ -223,8 +223,8 @@ public sealed partial class TownGame
 
     /// <summary>
     /// Once per route, language and window size, on a repaint: every text the card and banner can show for this
-    /// route is made and drawn unseen at its size and width, so that driving along it makes no text, no layout
-    /// and no glyph.
+    /// route is made and drawn unseen at its size and width, and its manoeuvre icons painted, so that driving
+    /// along it makes no text, no layout, no glyph and no icon.
     /// </summary>
     void WarmCardTexts(Tervalo.Engine.Ui.UiRect card)
     {
@@ -270,12 +270,16 @@ public sealed partial class TownGame
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 86, 28), NavText("已到达", "Arrivo", "Arrived"), 20, white, true, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 156, 24), arrivedSide, 14, white, true, Tervalo.Engine.Ui.TextAnchor.MiddleRight);
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 74, 24), arrivedSide, 13, white, false, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            // The manoeuvres' glyphs are painted on first use: paint this route's now.
+            navigationMap?.GetManeuverIcon("arrive");
+            navigationMap?.GetManeuverIcon("straight");
             foreach (var step in route.steps)
             {
                 if (step is null)
                 {
                     continue;
                 }
+                navigationMap?.GetManeuverIcon(step.icon_key);
                 var action = StepActionText(step);
                 var street = CardStreet(step);
                 // Top banner: action, street, the next line; the banner under the card: action and street.
