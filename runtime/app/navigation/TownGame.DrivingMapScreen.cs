@@ -264,6 +264,12 @@ public sealed partial class TownGame
     /// <summary>The road snap of the last spot picked in Milan; none outside Milan.</summary>
     public Core.Milano.MilanoRoadSnapResult? lastDrivingMapMilanoSnap;
 
+    /// <summary>
+    /// The transit participants a Milan road snap keeps clear of: those of the selected drive. The Milan
+    /// packages' own free drives, which come first, arrive with their loader.
+    /// </summary>
+    Core.World.TownParticipantDefinition[]? ResolveMilanoTransitParticipants() => selected?.participants;
+
     void DrawCategoryChips()
     {
         const float y = 77, h = 34;
@@ -642,6 +648,12 @@ public sealed partial class TownGame
             {
                 Gui.ClearKeyboardFocus();
                 lastDrivingMapMilanoSnap = null;
+                if (milan)
+                {
+                    Core.Milano.MilanoRoadSnapper.SnapToNearestRoad(navigationTown ?? town, stop.point.x, stop.point.z, ResolveMilanoTransitParticipants(),
+                        out var snap);
+                    lastDrivingMapMilanoSnap = snap;
+                }
                 PreviewNavigation(stop);
                 if (milan && navigationMap is { span: > DrivingMapSmallWorldSpan } map)
                 {
