@@ -37,7 +37,7 @@ public sealed partial class TownGame
     [
         (152, 126, "驾校训练", "Autoscuola", "School", "training"),
         (284, 128, "桥梁隧道", "Ponti/Gall.", "Bridges", "bridge_tunnel"),
-        (418, 128, "海港河湖", "Porto/Lago", "Harbor/Lake", "waterfront"),
+        (418, 128, "海港河湖", "Porto/Lago", "Harbour/Lake", "waterfront"),
         (552, 128, "城市路口", "Città/Incroci", "City/Jct", "urban"),
         (686, 132, "停车高速", "Sosta/Autostr.", "Park/Hwy", "parking_hwy"),
     ];
@@ -148,7 +148,7 @@ public sealed partial class TownGame
             {
                 kit.Label(new UiRect(36, 77, 1024, 31), NavText("当前任务路线 · 可放大查看路口标线 · 按教练指令驾驶，遵守沿路标志",
                     "Percorso attivo · Ingrandisca per vedere gli incroci · Segua istruttore e segnali",
-                    "Active lesson route · Zoom to inspect junctions · Follow coach cues & road signs"), latin ? 17 : 20, HomeSecondary, false, TextAnchor.MiddleLeft);
+                    "Active lesson route · Zoom to inspect junctions · Follow instructor cues & road signs"), latin ? 17 : 20, HomeSecondary, false, TextAnchor.MiddleLeft);
             }
         }
         if (ReviewButton(DrivingMapResumeRect, NavText("继续驾驶", "Riprenda", "Resume"), true))

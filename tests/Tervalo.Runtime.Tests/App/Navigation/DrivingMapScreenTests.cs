@@ -179,7 +179,7 @@ public sealed class DrivingMapScreenTests : IDisposable
         Draw();
         var texts = ui.Renderer.Strings.ToList();
         Assert.Contains("Blue route shows your lesson path.\nBlue chevron puck shows your car & heading.", texts);
-        Assert.Contains("Active lesson route · Zoom to inspect junctions · Follow coach cues & road signs", texts);
+        Assert.Contains("Active lesson route · Zoom to inspect junctions · Follow instructor cues & road signs", texts);
         Assert.DoesNotContain("▶ Start Route", texts);
         Assert.DoesNotContain("↕ By distance", texts);
         Assert.True(Tap(616, 94));
