@@ -29,14 +29,14 @@ public sealed class DrivingMapScreenTests : IDisposable
 
     public void Dispose() => TownLocale.ResetForTests();
 
-    void Drive(bool free = true, bool withFrame = true)
+    void Drive(bool free = true, bool withFrame = true, float mainLength = 300)
     {
         game.town = new TownDefinition
         {
             town_id = "test.nav.screen",
             roads =
             [
-                new() { id = "main", kind = "street", width = 8, points = [P(0, 0), P(300, 0)] },
+                new() { id = "main", kind = "street", width = 8, points = [P(0, 0), P(mainLength, 0)] },
                 new() { id = "north", kind = "street", width = 8, points = [P(300, 0), P(300, 300)] },
             ],
         };
@@ -216,5 +216,31 @@ public sealed class DrivingMapScreenTests : IDisposable
         Assert.Equal(0f, game.lastDrivingMapMilanoSnap!.Position.z, 1);
         // "Switch City" closes the map and opens the city chooser.
         Assert.False(Tap(978, 48));
+    }
+
+    [Theory]
+    [InlineData(true, 3000f, true)]
+    [InlineData(false, 3000f, false)]
+    [InlineData(true, 300f, false)]
+    public void A_whole_city_opens_on_the_car_and_a_small_world_or_other_city_on_the_whole_map(bool milan, float length, bool framed)
+    {
+        if (milan)
+        {
+            game.mapPacks = new InstalledMilanPacks();
+            game.activeCity = TownCityId.Milano;
+        }
+        frame.position = P(400, 0);
+        Drive(mainLength: length);
+        var map = game.navigationMap!;
+        if (framed)
+        {
+            Assert.Equal(Math.Clamp(map.span / 1100f, 3.5f, 14f), game.DrivingMapZoom);
+            Assert.Equal((400f, 0f), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
+        }
+        else
+        {
+            Assert.Equal(1f, game.DrivingMapZoom);
+            Assert.Equal((map.center.x, map.center.z), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
+        }
     }
 }
