@@ -173,6 +173,25 @@ public sealed class DrivingMapScreenTests : IDisposable
     }
 
     [Fact]
+    public void Start_guides_and_closes_the_map_and_end_stops_the_guidance_from_the_reopened_map()
+    {
+        Drive();
+        game.navigationStops.Clear();
+        game.navigationStops.Add(At("goal", 300, 200));
+        Draw();
+        Assert.DoesNotContain("× End Route", ui.Renderer.Strings);
+        Assert.True(Tap(1000, 149));
+        Assert.True(game.pendingRoute is { Found: true });
+        Assert.False(Tap(1075, 616));
+        Assert.Equal("goal", game.navigationDestination?.id);
+        game.OpenDrivingMap();
+        Draw();
+        Assert.Contains("× End Route", ui.Renderer.Strings);
+        Assert.True(Tap(1075, 671));
+        Assert.Equal((null, TownGame.NavStatusKind.Ended), (game.navigationDestination, game.navStatusKind));
+    }
+
+    [Fact]
     public void A_lesson_shows_its_sheet_and_no_chips_start_or_list()
     {
         Drive(free: false);
