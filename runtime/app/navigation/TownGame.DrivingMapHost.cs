@@ -11,8 +11,7 @@ public sealed partial class TownGame
 
         public void PrepareNavigation() => game.PrepareNavigation();
 
-        // The plain map draws no route callouts.
-        public bool PointOverRouteCallout(Vector2 canvasPoint) => false;
+        public bool PointOverRouteCallout(Vector2 canvasPoint) => game.PointOverRouteCallout(canvasPoint);
     }
 
     /// <summary>A tap on the map canvas picks the stop or the road under it.</summary>

@@ -173,6 +173,7 @@ public sealed partial class TownGame
         var card = new UiRect(panel.X, panel.Y, panel.Width, cardHeight);
         if (repaint)
         {
+            WarmCardTexts(card);
             kit.HomeSurface(card, UiColor.FromBytes(255, 255, 255, 253), 18, GMapBorder);
         }
         var draw = new UiRect(panel.X + 5, panel.Y + 5, panel.Width - 10, route ? 172 : 146);
@@ -275,8 +276,8 @@ public sealed partial class TownGame
             kit.RoundBox(new UiRect(l + 10, t + 1, MathF.Max(6, (w - 20) * p), 3.5f), GMapEmeraldRim, 1.75f);
         }
         var seconds = navGuidance.remaining_eta_seconds > 0.5f ? navGuidance.remaining_eta_seconds : navigationDistance / 10.5f;
-        kit.Label(new UiRect(l + 11, t + 7, 118, 22), CardEta(seconds), 17, UiColor.FromBytes(19, 115, 51), true, TextAnchor.MiddleLeft);
-        kit.Label(new UiRect(l + 124, t + 8, w - 134, 21), CardDistance(navigationDistance), 14, GMapInk, true, TextAnchor.MiddleRight);
+        DrawCharRun(new UiRect(l + 11, t + 7, 118, 22), CardEta(seconds), 17, UiColor.FromBytes(19, 115, 51), true, TextAnchor.MiddleLeft);
+        DrawCharRun(new UiRect(l + 124, t + 8, w - 134, 21), CardDistance(navigationDistance), 14, GMapInk, true, TextAnchor.MiddleRight);
         var name = StopDisplayName(navigationDestination);
         if (name.Length == 0 && selected is not null)
         {
@@ -321,14 +322,21 @@ public sealed partial class TownGame
         {
             var y0 = card.Y + card.Height + 6;
             var icon = arrivedAny ? "arrive" : g.current_step?.icon_key ?? "straight";
-            var big = arrivedAny ? NavText("已到达", "Arrivo", "Arrived") : CardStepDistance(g.distance_to_step_m);
             var side = arrivedAny ? DestinationName(NavText("目的地", "Meta", "Destination"))
                 : g.current_step is { } cs ? StepActionText(cs) : NavigationCue();
             var street = !arrivedAny && g.current_step is { } st ? CardStreet(st) : "";
             DrawEmeraldSurface(new UiRect(card.X, y0, card.Width, 72), GMapEmerald, GMapEmeraldRim, 16);
             kit.RoundBox(new UiRect(card.X + 8, y0 + 10, 52, 52), GMapEmeraldWell, 12);
             DrawWhiteGlyph(new UiRect(card.X + 11, y0 + 13, 46, 46), map.GetManeuverIcon(icon), white);
-            kit.Label(new UiRect(card.X + 66, y0 + 8, 86, 28), big, 20, white, true, TextAnchor.MiddleLeft);
+            var bigRect = new UiRect(card.X + 66, y0 + 8, 86, 28);
+            if (arrivedAny)
+            {
+                kit.Label(bigRect, NavText("已到达", "Arrivo", "Arrived"), 20, white, true, TextAnchor.MiddleLeft);
+            }
+            else
+            {
+                DrawCharRun(bigRect, CardStepDistance(g.distance_to_step_m), 20, white, true, TextAnchor.MiddleLeft);
+            }
             kit.Label(new UiRect(card.X + 148, y0 + 10, card.Width - 156, 24), side, 14, GMapMintTint, true, TextAnchor.MiddleRight);
             kit.Label(new UiRect(card.X + 66, y0 + 38, card.Width - 74, 24), street.Length > 0 ? street : side, 13, white, false, TextAnchor.MiddleLeft);
             return;
@@ -345,7 +353,6 @@ public sealed partial class TownGame
         }
         var step = g.current_step;
         var iconKey = step?.icon_key ?? "straight";
-        var distance = CardStepDistance(g.distance_to_step_m);
         var action = step is null ? NavigationCue() : StepActionText(step);
         var streetText = CardStreet(step);
         if (streetText.Length == 0)
@@ -355,7 +362,7 @@ public sealed partial class TownGame
         if (hasNext && g.next_step is { } next)
         {
             DrawEmeraldSurface(new UiRect(x + 6, y + 74, 332, 38), GMapEmeraldDeep, UiColor.FromBytes(20, 118, 62), 13);
-            kit.Label(new UiRect(x + 18, y + 82, 94, 26), CardThen(g.gap_to_next_m), 13, GMapMintTint, true, TextAnchor.MiddleLeft);
+            DrawCharRun(new UiRect(x + 18, y + 82, 94, 26), CardThen(g.gap_to_next_m), 13, GMapMintTint, true, TextAnchor.MiddleLeft);
             DrawWhiteGlyph(new UiRect(x + 114, y + 84, 22, 22), map.GetManeuverIcon(next.icon_key), white);
             var nextLine = CardNextLine(next);
             kit.Label(new UiRect(x + 141, y + 82, 187, 26), nextLine, 13, white, true, TextAnchor.MiddleLeft);
@@ -363,7 +370,7 @@ public sealed partial class TownGame
         DrawEmeraldSurface(new UiRect(x, y, 344, 82), GMapEmerald, GMapEmeraldRim, 18);
         kit.RoundBox(new UiRect(x + 10, y + 9, 64, 64), GMapEmeraldWell, 15);
         DrawWhiteGlyph(new UiRect(x + 14, y + 13, 56, 56), map.GetManeuverIcon(iconKey), white);
-        kit.Label(new UiRect(x + 82, y + 10, 108, 33), distance, 25, white, true, TextAnchor.MiddleLeft);
+        DrawCharRun(new UiRect(x + 82, y + 10, 108, 33), CardStepDistance(g.distance_to_step_m), 25, white, true, TextAnchor.MiddleLeft);
         kit.Label(new UiRect(x + 188, y + 13, 146, 28), action, 17, GMapMintTint, true, TextAnchor.MiddleRight);
         kit.Label(new UiRect(x + 82, y + 45, 250, 26), streetText, 15, white, true, TextAnchor.MiddleLeft);
     }

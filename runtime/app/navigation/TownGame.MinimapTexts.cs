@@ -6,66 +6,165 @@ namespace Tervalo.Runtime.App;
 
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 
-// The card's and the banner's changing texts, made once per shown value: the card is drawn every frame and must
-// not build the same strings every frame. Each key is what decides the text, so a memo gives exactly the text
-// its formatter would.
+// The card's and the banner's changing texts. The card is drawn every frame and must not build the same strings
+// every frame: the texts that change with a step are made once per step, and the distances and times, which
+// change every few metres, are written into a buffer and make no string at all.
 public sealed partial class TownGame
 {
-    readonly TownTextMemo<long> etaTexts = new();
-    readonly TownTextMemo<long> distanceTexts = new();
-    readonly TownTextMemo<long> stepDistanceTexts = new();
-    readonly TownTextMemo<long> thenTexts = new();
     string routeNameSource = "";
     string routeNameText = "";
-    (TownNavStep? Step, DriveLanguage Language, string Text) streetMemo;
-    (TownNavStep? Step, DriveLanguage Language, string Text) nextLineMemo;
-
-    /// <summary>The tenths of a kilometre the "0.0" pattern shows, read back from its digits (no string made).</summary>
-    static long TenthsOfKm(float meters)
-    {
-        Span<char> digits = stackalloc char[48];
-        if (!(meters / 1000f).TryFormat(digits, out var n, "0.0", System.Globalization.CultureInfo.InvariantCulture))
-        {
-            return long.MaxValue;
-        }
-        long tenths = 0;
-        foreach (var c in digits[..n])
-        {
-            if (c is >= '0' and <= '9') tenths = tenths * 10 + (c - '0');
-        }
-        return tenths;
-    }
 
     static float Positive(float meters) => float.IsNaN(meters) ? 0f : Math.Max(0f, meters);
 
-    /// <summary>The key of <see cref="FormatDistShort"/>: the number it prints, kilometres apart from metres.</summary>
-    internal static long DistShortKey(float meters)
+    // The distances and the time of the card and the banner change every few metres. Each is written into a
+    // buffer of characters and drawn one cached one-character text at a time, so a new value makes no string
+    // and no text layout; the characters' texts are made once, the first time each is seen.
+    static readonly Dictionary<char, string> runCharTexts = new();
+    readonly char[] runBuffer = new char[48];
+
+    static string RunCharText(char c)
     {
-        meters = Positive(meters);
-        if (meters >= 1000f) return (1L << 40) + TenthsOfKm(meters);
-        if (meters >= 120f) return RoundEven(meters / 10f) * 10;
-        return Math.Max(1, Ceil(meters));
+        if (!runCharTexts.TryGetValue(c, out var text))
+        {
+            runCharTexts[c] = text = c.ToString();
+        }
+        return text;
     }
 
-    internal static long StepDistanceKey(float meters)
+    /// <summary>A short one-line text drawn character by character, placed in the rect by the anchor's column, centred in height.</summary>
+    void DrawCharRun(Tervalo.Engine.Ui.UiRect rect, ReadOnlySpan<char> text, int size, Tervalo.Engine.Ui.UiColor color, bool bold, Tervalo.Engine.Ui.TextAnchor anchor)
     {
-        meters = Positive(meters);
-        if (meters >= 1000f) return (1L << 40) + TenthsOfKm(meters);
-        if (meters >= 100f) return RoundEven(meters / 10f) * 10;
-        if (meters >= 25f) return RoundEven(meters / 5f) * 5;
-        var up = Ceil(meters);
-        return up < 6 ? 5 : up;
+        if (!Gui.IsRepaint || text.IsEmpty)
+        {
+            return;
+        }
+        var kit = Widgets;
+        var measure = kit.Text;
+        var total = 0f;
+        foreach (var c in text)
+        {
+            total += measure.MeasureCardTextWidth(RunCharText(c), size, bold);
+        }
+        var column = (int)anchor % 3;
+        var x = column switch
+        {
+            0 => rect.X,
+            1 => rect.X + (rect.Width - total) / 2,
+            _ => rect.X + rect.Width - total,
+        };
+        foreach (var c in text)
+        {
+            var one = RunCharText(c);
+            var w = measure.MeasureCardTextWidth(one, size, bold);
+            if (c != ' ')
+            {
+                kit.Label(new Tervalo.Engine.Ui.UiRect(x, rect.Y, w + 4, rect.Height), one, size, color, bold, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            }
+            x += w;
+        }
     }
 
-    string CardEta(float seconds) =>
-        etaTexts.Get(Math.Max(5, float.IsNaN(seconds) ? 0 : RoundEven(Math.Min(seconds, 1e9f))), seconds, static (s, _) => FormatEtaLive(s));
+    /// <summary>Appends text at <paramref name="at"/>; false when the buffer is too short.</summary>
+    static bool Put(Span<char> into, ref int at, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(into[at..]))
+        {
+            return false;
+        }
+        at += text.Length;
+        return true;
+    }
 
-    string CardDistance(float meters) => distanceTexts.Get(DistShortKey(meters), meters, static (m, _) => "·  " + FormatDistShort(m));
+    static bool Put(Span<char> into, ref int at, long value)
+    {
+        if (!value.TryFormat(into[at..], out var n, default, Invariant))
+        {
+            return false;
+        }
+        at += n;
+        return true;
+    }
 
-    string CardStepDistance(float meters) => stepDistanceTexts.Get(StepDistanceKey(meters), meters, static (m, _) => FormatStepDistance(m));
+    static bool PutKilometres(Span<char> into, ref int at, float meters)
+    {
+        if (!(meters / 1000f).TryFormat(into[at..], out var n, "0.0", Invariant))
+        {
+            return false;
+        }
+        at += n;
+        return Put(into, ref at, " km");
+    }
 
-    string CardThen(float meters) =>
-        thenTexts.Get(StepDistanceKey(meters), meters, static (m, _) => NavText("随后 ", "Poi ", "Then ") + FormatStepDistance(m));
+    static bool PutMetres(Span<char> into, ref int at, long meters) => Put(into, ref at, meters) && Put(into, ref at, " m");
+
+    /// <summary>What <see cref="FormatDistShort"/> gives, written into a buffer; the length, or −1 when it does not fit.</summary>
+    internal static int WriteDistShort(Span<char> into, float meters)
+    {
+        var at = 0;
+        meters = Positive(meters);
+        var ok = meters >= 1000f ? PutKilometres(into, ref at, meters)
+            : meters >= 120f ? PutMetres(into, ref at, RoundEven(meters / 10f) * 10)
+            : PutMetres(into, ref at, Math.Max(1, Ceil(meters)));
+        return ok ? at : -1;
+    }
+
+    /// <summary>What <see cref="FormatStepDistance"/> gives, written into a buffer.</summary>
+    internal static int WriteStepDistance(Span<char> into, float meters)
+    {
+        var at = 0;
+        meters = Positive(meters);
+        bool ok;
+        if (meters >= 1000f) ok = PutKilometres(into, ref at, meters);
+        else if (meters >= 100f) ok = PutMetres(into, ref at, RoundEven(meters / 10f) * 10);
+        else if (meters >= 25f) ok = PutMetres(into, ref at, RoundEven(meters / 5f) * 5);
+        else
+        {
+            var up = Ceil(meters);
+            ok = PutMetres(into, ref at, up < 6 ? 5 : up);
+        }
+        return ok ? at : -1;
+    }
+
+    /// <summary>What <see cref="FormatEtaLive"/> gives in the current language, written into a buffer.</summary>
+    internal static int WriteEtaLive(Span<char> into, float seconds)
+    {
+        var at = 0;
+        var s = Math.Max(5, float.IsNaN(seconds) ? 0 : RoundEven(Math.Min(seconds, 1e9f)));
+        bool ok;
+        if (s < 60)
+        {
+            ok = Put(into, ref at, s) && Put(into, ref at, NavText(" 秒", " s", " sec"));
+        }
+        else
+        {
+            var m = s / 60;
+            var r = RoundEven((s % 60) / 5f) * 5;
+            ok = m <= 3 && r != 0 && r != 60
+                ? Put(into, ref at, m) && Put(into, ref at, NavText(" 分 ", " min ", "m ")) && Put(into, ref at, r) && Put(into, ref at, NavText(" 秒", " s", "s"))
+                : Put(into, ref at, Math.Max(1, RoundEven(s / 60f))) && Put(into, ref at, NavText(" 分钟", " min", " min"));
+        }
+        return ok ? at : -1;
+    }
+
+    ReadOnlySpan<char> Written(int length) => length < 0 ? default : runBuffer.AsSpan(0, length);
+
+    ReadOnlySpan<char> CardEta(float seconds) => Written(WriteEtaLive(runBuffer, seconds));
+
+    ReadOnlySpan<char> CardDistance(float meters)
+    {
+        var at = 0;
+        Span<char> into = runBuffer;
+        return Put(into, ref at, "·  ") ? Written(WriteDistShort(into[at..], meters) is var n and >= 0 ? at + n : -1) : default;
+    }
+
+    ReadOnlySpan<char> CardStepDistance(float meters) => Written(WriteStepDistance(runBuffer, meters));
+
+    ReadOnlySpan<char> CardThen(float meters)
+    {
+        var at = 0;
+        Span<char> into = runBuffer;
+        return Put(into, ref at, NavText("随后 ", "Poi ", "Then ")) ? Written(WriteStepDistance(into[at..], meters) is var n and >= 0 ? at + n : -1) : default;
+    }
 
     readonly TownTextMemo<long> stopsPromptTexts = new();
 
@@ -85,29 +184,116 @@ public sealed partial class TownGame
         return routeNameText;
     }
 
+    // The texts of the route's steps, made when the route is first drawn: a new manoeuvre then finds its street
+    // and its next line made, laid out and their glyphs drawn, as the distances' characters are.
+    readonly Dictionary<TownNavStep, string> stepStreetTexts = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<TownNavStep, string> stepNextLineTexts = new(ReferenceEqualityComparer.Instance);
+    (TownCompiledRoute? Route, DriveLanguage Language, int Width, int Height) cardTextsWarmedFor;
+
+    /// <summary>The card's sizes of its changing texts: time, distance left, step distance at the top and under the card, the "then" strip.</summary>
+    static readonly int[] CardRunSizes = [17, 14, 25, 20, 13];
+
     string CardStreet(TownNavStep? step)
     {
-        var language = TownLocale.Current;
-        if (!ReferenceEquals(step, streetMemo.Step) || language != streetMemo.Language || streetMemo.Text is null)
+        if (step is null)
         {
-            streetMemo = (step, language, StepStreetPrimary(step));
+            return "";
         }
-        return streetMemo.Text;
+        if (!stepStreetTexts.TryGetValue(step, out var text))
+        {
+            stepStreetTexts[step] = text = StepStreetPrimary(step);
+        }
+        return text;
     }
 
     string CardNextLine(TownNavStep next)
     {
-        var language = TownLocale.Current;
-        if (!ReferenceEquals(next, nextLineMemo.Step) || language != nextLineMemo.Language || nextLineMemo.Text is null)
+        if (!stepNextLineTexts.TryGetValue(next, out var text))
         {
-            var street = language switch
+            var street = TownLocale.Current switch
             {
                 DriveLanguage.Italian => next.street_it ?? "",
                 DriveLanguage.English => string.IsNullOrEmpty(next.street_en) ? next.street_it ?? "" : next.street_en,
                 _ => next.street_zh ?? "",
             };
-            nextLineMemo = (next, language, StepActionText(next) + (street.Length > 0 ? " · " + street : ""));
+            stepNextLineTexts[next] = text = StepActionText(next) + (street.Length > 0 ? " · " + street : "");
         }
-        return nextLineMemo.Text;
+        return text;
+    }
+
+    /// <summary>
+    /// Once per route, language and window size, on a repaint: every text the card and banner can show for this
+    /// route is made and drawn unseen at its size and width, and its manoeuvre icons painted, so that driving
+    /// along it makes no text, no layout, no glyph and no icon.
+    /// </summary>
+    void WarmCardTexts(Tervalo.Engine.Ui.UiRect card)
+    {
+        var gui = Gui;
+        var key = (compiledRoute, TownLocale.Current, gui.WindowWidth, gui.WindowHeight);
+        if (!gui.IsRepaint || cardTextsWarmedFor == key)
+        {
+            return;
+        }
+        if (cardTextsWarmedFor.Language != key.Item2 || !ReferenceEquals(cardTextsWarmedFor.Route, key.compiledRoute))
+        {
+            stepStreetTexts.Clear();
+            stepNextLineTexts.Clear();
+        }
+        cardTextsWarmedFor = key;
+        var kit = Widgets;
+        var saved = gui.Color;
+        gui.Color = new Tervalo.Engine.Ui.UiColor(1, 1, 1, 0);
+        try
+        {
+            var chars = "0123456789.·km " + NavText(" 秒 分 分钟随后 ", " s min Poi ", " sec m s min Then ");
+            var line = new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width, 40);
+            foreach (var size in CardRunSizes)
+            {
+                DrawCharRun(line, chars, size, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            }
+            if (compiledRoute is not { } route)
+            {
+                return;
+            }
+            // The arrival: the strip under the map, the banner at the top and the one under the card.
+            var white = Tervalo.Engine.Ui.UiColor.White;
+            var strip = card.Width - 30;
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, strip, 21), NavText("✓ 已到达目的地", "✓ Destinazione raggiunta", "✓ Arrived at destination"), 14, white, true,
+                Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, strip, 19), DestinationName(NavText("目的地", "Meta", "Destination")), 12, white, false,
+                Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 252, 29), NavText("已到达目的地", "Destinazione raggiunta", "You have arrived"), 21, white, true,
+                Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 252, 24), DestinationName(NavText("终点", "Destinazione", "Destination")), 15, white, true,
+                Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            var arrivedSide = DestinationName(NavText("目的地", "Meta", "Destination"));
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 86, 28), NavText("已到达", "Arrivo", "Arrived"), 20, white, true, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 156, 24), arrivedSide, 14, white, true, Tervalo.Engine.Ui.TextAnchor.MiddleRight);
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 74, 24), arrivedSide, 13, white, false, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            // The manoeuvres' glyphs are painted on first use: paint this route's now.
+            navigationMap?.GetManeuverIcon("arrive");
+            navigationMap?.GetManeuverIcon("straight");
+            foreach (var step in route.steps)
+            {
+                if (step is null)
+                {
+                    continue;
+                }
+                navigationMap?.GetManeuverIcon(step.icon_key);
+                var action = StepActionText(step);
+                var street = CardStreet(step);
+                // Top banner: action, street, the next line; the banner under the card: action and street.
+                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 146, 28), action, 17, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleRight);
+                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 250, 26), street, 15, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 187, 26), CardNextLine(step), 13, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 156, 24), action, 14, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleRight);
+                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 74, 24), street.Length > 0 ? street : action, 13, Tervalo.Engine.Ui.UiColor.White, false,
+                    Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+            }
+        }
+        finally
+        {
+            gui.Color = saved;
+        }
     }
 }

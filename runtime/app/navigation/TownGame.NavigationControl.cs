@@ -480,8 +480,26 @@ public sealed partial class TownGame
         var ms = minimapState;
         ms.drivingMapSearchQuery = "";
         lastDrivingMapSearchRun = null;
+        lastDrivingMapMilanoSnap = null;
+        if (widgets is not null || Engine is not null)
+        {
+            Gui.ClearKeyboardFocus();
+        }
         ms.drivingMapZoom = 1f;
         ms.drivingMapFocus = navigationMap?.center ?? default;
+        // A whole city opens on the car (and its destination), not on the whole map.
+        if (DrivingMapMilanMode && !automation && navigationMap is { span: > DrivingMapSmallWorldSpan } city)
+        {
+            ms.drivingMapZoom = Math.Clamp(city.span / 1100f, 3.5f, 14f);
+            var focus = city.center;
+            if (shown is { } car)
+            {
+                focus = navigationDestination is { } d
+                    ? new TownPoint((car.position.x + d.point.x) / 2, 0, (car.position.z + d.point.z) / 2)
+                    : car.position;
+            }
+            ms.drivingMapFocus = ClampDrivingMapFocus(focus);
+        }
         ms.drivingMapDragging = ms.drivingMapDragged = false;
         drivingMapPinchTracker.Reset();
         mapCategoryFilter = "all";

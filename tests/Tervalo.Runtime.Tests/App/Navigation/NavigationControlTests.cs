@@ -350,22 +350,30 @@ public sealed class NavigationControlTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("it-IT")]
-    public void The_card_keys_its_distance_texts_by_exactly_what_they_show(string culture)
+    [InlineData("tr-TR")]
+    public void The_card_writes_exactly_the_distance_and_time_texts_without_making_strings(string culture)
     {
         using var _ = Culture(culture);
-        var shortByKey = new Dictionary<long, string>();
-        var stepByKey = new Dictionary<long, string>();
+        var buffer = new char[48];
+        string Written(int n) => n < 0 ? "<overflow>" : new string(buffer, 0, n);
         for (var cm = -100; cm <= 400_000; cm += 7)
         {
             var m = cm / 100f;
-            var shortText = TownGame.FormatDistShort(m);
-            var stepText = TownGame.FormatStepDistance(m);
-            Assert.Equal(shortByKey.TryAdd(TownGame.DistShortKey(m), shortText) ? shortText : shortByKey[TownGame.DistShortKey(m)], shortText);
-            Assert.Equal(stepByKey.TryAdd(TownGame.StepDistanceKey(m), stepText) ? stepText : stepByKey[TownGame.StepDistanceKey(m)], stepText);
+            Assert.Equal(TownGame.FormatDistShort(m), Written(TownGame.WriteDistShort(buffer, m)));
+            Assert.Equal(TownGame.FormatStepDistance(m), Written(TownGame.WriteStepDistance(buffer, m)));
         }
-        // And different texts have different keys.
-        Assert.Equal(shortByKey.Count, shortByKey.Values.Distinct().Count());
-        Assert.Equal(stepByKey.Count, stepByKey.Values.Distinct().Count());
+        foreach (var language in new[] { DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English })
+        {
+            TownLocale.SetLanguage(language, false, true);
+            for (var ds = -20; ds <= 80_000; ds += 3)
+            {
+                var seconds = ds / 10f;
+                Assert.Equal(TownGame.FormatEtaLive(seconds), Written(TownGame.WriteEtaLive(buffer, seconds)));
+            }
+            Assert.Equal(TownGame.FormatEtaLive(float.NaN), Written(TownGame.WriteEtaLive(buffer, float.NaN)));
+        }
+        Assert.Equal(TownGame.FormatDistShort(float.NaN), Written(TownGame.WriteDistShort(buffer, float.NaN)));
+        Assert.Equal(-1, TownGame.WriteDistShort(buffer.AsSpan(0, 3), 5000f));
     }
 
     [Fact]

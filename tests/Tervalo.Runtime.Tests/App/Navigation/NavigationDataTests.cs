@@ -14,7 +14,11 @@ public sealed class NavigationDataTests : IDisposable
 {
     public NavigationDataTests() => UseLocale(DriveLanguage.Chinese);
 
-    public void Dispose() => TownLocale.ResetForTests();
+    public void Dispose()
+    {
+        TownLocale.ResetForTests();
+        TownLog.Sink = null!;
+    }
 
     static TownDefinition CopyOf(TownDefinition w) => new()
     {
@@ -134,8 +138,12 @@ public sealed class NavigationDataTests : IDisposable
         // Another world object with its own zones: the cached entry of the empty atlas does not answer for it.
         var variant = CopyOf(world);
         variant.zones = [.. world.zones];
+        var log = RecordingLog.Install();
         var stops = game.GetOrBuildNavigationWorldData(variant).Stops!;
         Assert.Equal(["p.named", "p.untitled"], stops.Select(s => s.id));
+        // The place without an anchor is left off with one warning naming it; the others warn of nothing.
+        Assert.Equal(["p.unanchored"], log.Warnings.Where(w => w.Contains("p.", StringComparison.Ordinal))
+            .Select(w => w.Contains("p.unanchored", StringComparison.Ordinal) && w.Contains("anchor", StringComparison.Ordinal) ? "p.unanchored" : w));
         Assert.Equal(("basic", "细节", ""), (stops[0].category, stops[0].detailZh, stops[0].nameEn));
         Assert.Equal("city", stops[1].category);
         Assert.NotEqual("", stops[1].nameEn);

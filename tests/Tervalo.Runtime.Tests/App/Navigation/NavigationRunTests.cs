@@ -209,12 +209,104 @@ public sealed class NavigationRunTests : IDisposable
         Assert.True(arrivedShot.Count(banded, Emerald) > banded.Width * banded.Height * 0.4f, "no arrival banner");
     }
 
+    // The open map (tap 1134 186): the stop "showcase.viale_largo" (three routes), the third route's tab, then the
+    // chip "City/Jct", the distance sort and the next page.
+    const string MapScreenScript = """
+        wait 30
+        tap 600 609
+        wait 60
+        tap 1134 186
+        wait 5
+        shot map0.png
+        dump map0.json
+        tap 391 472
+        wait 3
+        shot map3.png
+        dump map3.json
+        tap 1184 518
+        wait 3
+        shot tab3.png
+        dump tab3.json
+        tap 616 94
+        wait 2
+        tap 972 94
+        wait 2
+        tap 1199 481
+        wait 3
+        shot page.png
+        dump page.json
+        quit
+        """;
+
+    static readonly UiRect StartButton = new(906, 592, 338, 48);
+    static readonly UiRect AllChip = new(38, 80, 104, 28);
+    static readonly UiRect CityChip = new(556, 80, 120, 28);
+    static readonly UiRect SortChip = new(898, 80, 148, 28);
+    static readonly UiRect FirstTab = new(914, 509, 100, 19);
+    static readonly UiRect ThirdTab = new(1135, 509, 100, 19);
+    static readonly UiRect EndButton = new(906, 652, 338, 38);
+    static readonly UiRect MapCanvas = new(40, 130, 832, 508);
+
+    static bool MapBlue(Color c) => Math.Abs(c.R - 26) < 14 && Math.Abs(c.G - 115) < 16 && Math.Abs(c.B - 232) < 16;
+
+    static bool DisabledGrey(Color c) => Math.Abs(c.R - 241) < 5 && Math.Abs(c.G - 243) < 5 && Math.Abs(c.B - 244) < 5;
+
+    static bool SortGreen(Color c) => Math.Abs(c.R - 15) < 14 && Math.Abs(c.G - 123) < 16 && Math.Abs(c.B - 63) < 16;
+
+    static bool LessonMint(Color c) => Math.Abs(c.R - 239) < 5 && Math.Abs(c.G - 250) < 5 && Math.Abs(c.B - 243) < 5;
+
+    static float Share(Picture shot, UiRect r, Func<Color, bool> match) => shot.Count(r, match) / (r.Width * r.Height * shot.Image.Width / 1280f * shot.Image.Width / 1280f);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_map_screen_offers_the_stops_by_page_and_chip_and_compares_three_routes(string lang, string window, string notice)
+    {
+        _ = notice;
+        GameRun.WriteSettings(folder, "{\"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
+        File.WriteAllText(Path.Combine(folder, "run.txt"), MapScreenScript);
+        var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--open", "exploration.free", "--window", window, "--lang", lang, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+
+        // Opened without a destination: "All" chosen, nothing to start, no end button.
+        var map0 = Navigation("map0.json", out _);
+        Assert.Equal(("None", 0), (map0.GetProperty("status").GetString(), map0.GetProperty("routes").GetInt32()));
+        var shot0 = Picture.Read(Path.Combine(folder, "map0.png"));
+        Assert.True(Share(shot0, AllChip, MapBlue) > 0.5f, "the All chip is not chosen");
+        Assert.True(Share(shot0, StartButton, DisabledGrey) > 0.6f, "the start button is not disabled");
+        Assert.True(Share(shot0, StartButton, MapBlue) < 0.02f, "the start button is enabled");
+        Assert.True(Share(shot0, EndButton, MapBlue) < 0.02f && shot0.CountDifferent(EndButton, new Color(248, 250, 253, 255)) < 40,
+            "an end button without guidance");
+
+        // Three routes: the start button is blue, the first of three tabs chosen, route callouts on the map.
+        var map3 = Navigation("map3.json", out _);
+        Assert.Equal(("Preview", 3, 0), (map3.GetProperty("status").GetString(), map3.GetProperty("routes").GetInt32(),
+            map3.GetProperty("selected_route").GetInt32()));
+        var shot3 = Picture.Read(Path.Combine(folder, "map3.png"));
+        Assert.True(Share(shot3, StartButton, MapBlue) > 0.6f, "the start button is not enabled");
+        Assert.True(Share(shot3, FirstTab, MapBlue) > 0.5f && Share(shot3, ThirdTab, MapBlue) < 0.1f, "the first route's tab is not chosen");
+        Assert.True(shot3.Count(MapCanvas, MapBlue) > shot0.Count(MapCanvas, MapBlue) + 3000, "no primary route and callout on the map");
+
+        // The third tab chooses route 3; route 1 stays the primary path.
+        var tab3 = Navigation("tab3.json", out _);
+        Assert.Equal(2, tab3.GetProperty("selected_route").GetInt32());
+        var shotTab = Picture.Read(Path.Combine(folder, "tab3.png"));
+        Assert.True(Share(shotTab, ThirdTab, MapBlue) > 0.5f && Share(shotTab, FirstTab, MapBlue) < 0.1f, "the third tab is not chosen");
+
+        // The chip and the distance sort: both lit, "All" no longer, and the next page shown.
+        var shotPage = Picture.Read(Path.Combine(folder, "page.png"));
+        Assert.True(Share(shotPage, CityChip, MapBlue) > 0.5f && Share(shotPage, AllChip, MapBlue) < 0.1f, "the chip is not chosen");
+        Assert.True(Share(shotPage, SortChip, SortGreen) > 0.5f, "the distance sort is not lit");
+        var page = Navigation("page.json", out _);
+        Assert.Equal("Preview", page.GetProperty("status").GetString());
+    }
+
     [Fact]
     public void A_lesson_is_guided_along_its_path_on_the_card_and_the_banner_without_picking_or_guide_line()
     {
         GameRun.WriteSettings(folder, "{\"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
         File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 30\ntap 600 609\nwait 60\ndump lesson.json\nshot lesson.png\n"
-            + "tap 1134 186\nwait 5\ntap 391 472\nwait 3\ndump map.json\nquit\n");
+            + "tap 1134 186\nwait 5\ntap 391 472\nwait 3\ndump map.json\nshot map.png\nquit\n");
         var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--open", "town.04", "--window", "1280x720", "--data-dir", Path.Combine(folder, "data"));
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
@@ -227,5 +319,10 @@ public sealed class NavigationRunTests : IDisposable
         Assert.Equal((0, JsonValueKind.Null), (map.GetProperty("routes").GetInt32(), map.GetProperty("pending").ValueKind));
         var shot = Picture.Read(Path.Combine(folder, "lesson.png"));
         Assert.True(shot.Count(new UiRect(664, 104, 332, 70), Emerald) > 332 * 70 * 0.4f, "no turn banner under the coach's cue");
+        // The lesson's sheet with its mint note in place of the place list, and nothing to start.
+        var mapShot = Picture.Read(Path.Combine(folder, "map.png"));
+        var note = new UiRect(920, 396, 302, 116);
+        Assert.True(Share(mapShot, note, LessonMint) > 0.4f, "no lesson sheet");
+        Assert.True(Share(mapShot, StartButton, MapBlue) < 0.02f && Share(mapShot, StartButton, DisabledGrey) < 0.02f, "a start button in a lesson");
     }
 }

@@ -1,0 +1,867 @@
+using System.Globalization;
+using System.Numerics;
+using Tervalo.Core.Navigation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Platform;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+
+namespace Tervalo.Runtime.App;
+
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+
+// The driving map over a paused drive. In a free drive it is the navigator: category chips over the map, the
+// world's stops on the map and in a paged list, route options with callout pills, the route summary, start and
+// end of guidance. In a lesson or exam it shows the assigned route with a sheet that says why nothing can be
+// picked. Immediate mode: each control is drawn and hit-tested in the same pass, earlier controls winning their
+// presses over the canvas, and the rects recorded while drawing serve the hit tests that follow.
+public sealed partial class TownGame
+{
+    static readonly UiRect DrivingMapResumeRect = new(1072, 26, 176, 54);
+    static readonly UiRect DrivingMapStartRect = new(904, 588, 342, 56);
+    static readonly UiRect DrivingMapEndRect = new(904, 650, 342, 42);
+    static readonly UiRect DrivingMapFooterRect = new(36, 657, 844, 48);
+    static readonly UiColor DrivingMapEtaGreen = UiColor.FromBytes(19, 115, 51);
+
+    static readonly int DrivingMapMinusHash = Gui.StableHash("driving-map-minus");
+    static readonly int DrivingMapSliderHash = Gui.StableHash("driving-map-slider");
+    static readonly int DrivingMapPlusHash = Gui.StableHash("driving-map-plus");
+
+    /// <summary>Rows of the place list on one page.</summary>
+    public const int DrivingMapRowsPerPage = 6;
+
+    /// <summary>The category chips: x, width, label and filter; the distance sort follows them.</summary>
+    static readonly (float X, float W, string Zh, string It, string En, string Filter)[] DrivingMapChips =
+    [
+        (152, 126, "驾校训练", "Autoscuola", "School", "training"),
+        (284, 128, "桥梁隧道", "Ponti/Gall.", "Bridges", "bridge_tunnel"),
+        (418, 128, "海港河湖", "Porto/Lago", "Harbour/Lake", "waterfront"),
+        (552, 128, "城市路口", "Città/Incroci", "City/Jct", "urban"),
+        (686, 132, "停车高速", "Sosta/Autostr.", "Park/Hwy", "parking_hwy"),
+    ];
+
+    /// <summary>The canvas rect of the primary route callout drawn this pass; width ≤ 4 means none.</summary>
+    public UiRect lastPrimaryBadgeRect;
+
+    /// <summary>The canvas rects of the alternative route callouts drawn this pass, same rule.</summary>
+    public readonly UiRect[] lastAltBadgeRects = new UiRect[4];
+
+    /// <summary>The alternative routes handed to the map, reused while their number stays.</summary>
+    public AlternateRouteView[] altViewsBuffer = [];
+
+    /// <summary>An alternative route on the map: its points, its callout and whether it is the chosen option.</summary>
+    public struct AlternateRouteView
+    {
+        public TownPoint[]? points;
+        public string badgeText;
+        public bool selected;
+    }
+
+    TownPoint[]?[] alternatePathsBuffer = [];
+    int drivingMapAltCount;
+
+    /// <summary>The milan search field's style, made on first use.</summary>
+    GuiStyle? drivingMapSearchStyle;
+
+    /// <summary>
+    /// True over a route callout of the last pass while a free drive compares two or more routes: left and top
+    /// edges inclusive, right and bottom exclusive. A press there chooses that route and never moves the map.
+    /// </summary>
+    public bool PointOverRouteCallout(Vector2 point)
+    {
+        if (!CanChooseNavigation || pendingRoutes.Length < 2)
+        {
+            return false;
+        }
+        if (InsideHalfOpen(lastPrimaryBadgeRect, point))
+        {
+            return true;
+        }
+        var alts = Math.Min(pendingRoutes.Length - 1, lastAltBadgeRects.Length);
+        for (var i = 0; i < alts; i++)
+        {
+            if (InsideHalfOpen(lastAltBadgeRects[i], point))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    static bool InsideHalfOpen(UiRect r, Vector2 p) =>
+        r.Width > 4 && p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height;
+
+    /// <summary>A rect meets the primary callout or one of the first <paramref name="altCount"/> others, each grown by <paramref name="pad"/>.</summary>
+    bool OverlapsAnyRouteCallout(UiRect rect, float pad, int altCount)
+    {
+        if (Overlaps(lastPrimaryBadgeRect, rect, pad))
+        {
+            return true;
+        }
+        for (var i = 0; i < Math.Min(altCount, lastAltBadgeRects.Length); i++)
+        {
+            if (Overlaps(lastAltBadgeRects[i], rect, pad))
+            {
+                return true;
+            }
+        }
+        return false;
+
+        static bool Overlaps(UiRect badge, UiRect r, float pad) =>
+            badge.Width > 4 && r.X + r.Width > badge.X - pad && r.X < badge.X + badge.Width + pad
+            && r.Y + r.Height > badge.Y - pad && r.Y < badge.Y + badge.Height + pad;
+    }
+
+    public void DrawDrivingMap()
+    {
+        PrepareNavigation();
+        var kit = Widgets;
+        var gui = Gui;
+        var repaint = gui.IsRepaint;
+        var latin = TownLocale.IsLatin;
+        var free = CanChooseNavigation;
+        var milan = DrivingMapMilanMode;
+        if (repaint)
+        {
+            kit.FillScreen(HomePaper);
+        }
+        if (milan && free)
+        {
+            if (DrawMilanDrivingMapHeader())
+            {
+                return;
+            }
+        }
+        else if (repaint)
+        {
+            kit.Label(new UiRect(34, 20, 420, 46), NavText("驾驶地图", "Mappa di guida", "Driving Map"), 36, GMapInk, true, TextAnchor.MiddleLeft);
+            if (free)
+            {
+                var sub = latin ? new UiRect(336, 28, 716, 34) : new UiRect(216, 28, 836, 34);
+                kit.Label(sub, NavText("智能转向导航 · 多路线预计用时 · 点选任意道路或地点即刻出发",
+                    "Stile navigatore · Percorsi multipli e tempi stimati · Tocchi strada o meta",
+                    "Multi-route ETA preview · Turn-by-turn guidance · Tap any road or place"), latin ? 15 : 17, GMapMuted, false, TextAnchor.MiddleLeft);
+            }
+            else
+            {
+                kit.Label(new UiRect(36, 77, 1024, 31), NavText("当前任务路线 · 可放大查看路口标线 · 按教练指令驾驶，遵守沿路标志",
+                    "Percorso attivo · Ingrandisca per vedere gli incroci · Segua istruttore e segnali",
+                    "Active lesson route · Zoom to inspect junctions · Follow instructor cues & road signs"), latin ? 17 : 20, HomeSecondary, false, TextAnchor.MiddleLeft);
+            }
+        }
+        if (ReviewButton(DrivingMapResumeRect, NavText("继续驾驶", "Riprenda", "Resume"), true))
+        {
+            CloseDrivingMap();
+            return;
+        }
+        if (free)
+        {
+            DrawCategoryChips();
+        }
+        if (repaint)
+        {
+            kit.HomeSurface(NavigationMapBox, UiColor.White, 22, GMapBorder);
+        }
+        if (navigationMap is { } map)
+        {
+            DrawDrivingMapCanvas(map, free, milan);
+        }
+        else if (repaint)
+        {
+            // Opened before the first frame of the drive: nothing to draw yet.
+            kit.Label(NavigationMapBox.Inset(40), NavText("地图正在准备，请稍候再打开", "La mappa è in preparazione, la riapra tra poco",
+                "The map is being prepared — open it again shortly"), 18, GMapMuted, true, TextAnchor.MiddleCenter, true);
+        }
+        if (free)
+        {
+            DrawDrivingMapFreeSheet(milan);
+            if (!drivingMapOpen)
+            {
+                return;
+            }
+        }
+        else if (repaint)
+        {
+            DrawDrivingMapLessonSheet(latin);
+        }
+        if (repaint)
+        {
+            kit.Label(DrivingMapFooterRect, ResolveMapFooterMessage(), latin ? 15 : 18, HomeSecondary, false, TextAnchor.MiddleLeft, true);
+        }
+    }
+
+    /// <summary>The Milan free drive's header: title, the place search and the city and district choosers. True when the pass ends.</summary>
+    bool DrawMilanDrivingMapHeader()
+    {
+        var kit = Widgets;
+        var gui = Gui;
+        var repaint = gui.IsRepaint;
+        var ms = minimapState;
+        if (repaint)
+        {
+            kit.Label(new UiRect(34, 20, 234, 46), NavText("Google 地图", "Google Maps", "Google Maps"), 30, GMapInk, true, TextAnchor.MiddleLeft);
+            kit.HomeSurface(new UiRect(276, 23, 456, 44), UiColor.White, 22, GMapBorder);
+            kit.RoundBox(new UiRect(290, 38, 13, 13), UiColor.FromBytes(234, 67, 53), 6.5f);
+            kit.RoundBox(new UiRect(294, 42, 5, 5), UiColor.White, 2.5f);
+        }
+        var query = ms.drivingMapSearchQuery ?? "";
+        if (query.Length > 0)
+        {
+            var clear = new UiRect(694, 29, 32, 32);
+            if (gui.Button(clear))
+            {
+                ClearDrivingMapSearch();
+                if (!automation) TownHaptics.Light();
+                query = "";
+            }
+            else if (repaint)
+            {
+                kit.RoundBox(clear, GMapChipBg, 16);
+                kit.Label(clear, "×", 16, GMapMuted, true, TextAnchor.MiddleCenter);
+            }
+        }
+        drivingMapSearchStyle ??= new GuiStyle
+        {
+            Alignment = TextAnchor.MiddleLeft, Clip = true, FontSize = 15, Bold = false, TextColor = GMapInk,
+        };
+        var field = new UiRect(310, 25, query.Length == 0 ? 408 : 382, 40);
+        gui.SetNextControlName("driving-map-search");
+        var typed = gui.TextField(field, query, 64, drivingMapSearchStyle);
+        if (!string.Equals(typed, query, StringComparison.Ordinal))
+        {
+            ms.drivingMapSearchQuery = typed;
+        }
+        if (repaint && ms.drivingMapSearchQuery.Length == 0)
+        {
+            kit.Label(field, NavText("搜索米兰街道 / 地标 / 考场 / 电车…", "Cerchi via, luogo, esame o tram a Milano…", "Search Milan street, landmark, ATM…"),
+                14, GMapMuted, false, TextAnchor.MiddleLeft);
+        }
+        if (ReviewButton(new UiRect(742, 26, 152, 44), NavText("全城选点", "Mappa MI", "All Milano"), false))
+        {
+            CloseDrivingMap();
+            Milano.MilanoDistrictModal.Open(this);
+            return true;
+        }
+        if (ReviewButton(new UiRect(900, 26, 156, 44), NavText("切换城市", "Città", "Switch City"), false))
+        {
+            CloseDrivingMap();
+            Milano.CitySelectorModal.Open(this);
+            return true;
+        }
+        return false;
+    }
+
+    void ClearDrivingMapSearch()
+    {
+        minimapState.drivingMapSearchQuery = "";
+        lastDrivingMapSearchRun = null;
+        lastDrivingMapMilanoSnap = null;
+        Gui.ClearKeyboardFocus();
+    }
+
+    /// <summary>The road snap of the last spot picked in Milan; none outside Milan.</summary>
+    public Core.Milano.MilanoRoadSnapResult? lastDrivingMapMilanoSnap;
+
+    /// <summary>
+    /// The transit participants a Milan road snap keeps clear of: those of the selected drive. The Milan
+    /// packages' own free drives, which come first, arrive with their loader.
+    /// </summary>
+    Core.World.TownParticipantDefinition[]? ResolveMilanoTransitParticipants() => selected?.participants;
+
+    void DrawCategoryChips()
+    {
+        const float y = 77, h = 34;
+        if (DrawFilterChip(new UiRect(34, y, 112, h), AllChipLabel(navigationStops.Count), mapCategoryFilter == "all", false))
+        {
+            mapCategoryFilter = "all";
+            navigationPage = 0;
+            TownHaptics.Light();
+        }
+        foreach (var chip in DrivingMapChips)
+        {
+            if (DrawFilterChip(new UiRect(chip.X, y, chip.W, h), NavText(chip.Zh, chip.It, chip.En), mapCategoryFilter == chip.Filter, false))
+            {
+                mapCategoryFilter = chip.Filter;
+                navigationPage = 0;
+                TownHaptics.Light();
+            }
+        }
+        if (DrawFilterChip(new UiRect(894, y, 156, h), NavText("↕ 按距离排序", "↕ Per distanza", "↕ By distance"), sortStopsByDistance, true))
+        {
+            sortStopsByDistance = !sortStopsByDistance;
+            navigationPage = 0;
+            TownHaptics.Light();
+        }
+    }
+
+    readonly TownTextMemo<long> allChipTexts = new();
+
+    string AllChipLabel(int count) => allChipTexts.Get(count, static n =>
+        NavText("全部 ", "Tutti ", "All ") + n.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The map with its routes, pins, destination label, compass, callout choice, zoom dock and canvas input.</summary>
+    void DrawDrivingMapCanvas(TownNavigationMap map, bool free, bool milan)
+    {
+        var gui = Gui;
+        var kit = Widgets;
+        var repaint = gui.IsRepaint;
+        var ms = minimapState;
+        var focus = ms.drivingMapFocus;
+        var scale = EffectiveDrivingMapScale();
+        var box = NavigationMapBox;
+
+        // Route views: route 0 is always the primary path; another chosen route only marks its alternative.
+        var basePath = pendingRoute is { Found: true } found ? found.points : navigationPath;
+        TownPoint? destination = (pendingDestination ?? navigationDestination)?.point
+            ?? (basePath is { Length: >= 2 } ? basePath[^1] : null);
+        TownPoint[]? primary = null;
+        var primaryCallout = "";
+        var altCount = 0;
+        if (free && pendingRoutes.Length > 0 && pendingRoutes[0].Found)
+        {
+            primary = pendingRoutes[0].points;
+            primaryCallout = FormatMapCallout(pendingRoutes[0], true);
+            altCount = Math.Min(pendingRoutes.Length - 1, 3);
+            if (altViewsBuffer.Length != Math.Max(altCount, 0))
+            {
+                altViewsBuffer = altCount < 1 ? [] : new AlternateRouteView[altCount];
+            }
+            for (var i = 0; i < altCount; i++)
+            {
+                var r = pendingRoutes[i + 1];
+                altViewsBuffer[i] = new AlternateRouteView
+                {
+                    points = r.points, badgeText = FormatMapCallout(r, false), selected = selectedRouteIndex == i + 1,
+                };
+            }
+        }
+        else
+        {
+            if (altViewsBuffer.Length != 0)
+            {
+                altViewsBuffer = [];
+            }
+            if (basePath is { Length: >= 2 })
+            {
+                primary = basePath;
+                primaryCallout = free && pendingRoute is { Found: true } pr ? FormatMapCallout(pr, true) : "";
+            }
+        }
+        drivingMapAltCount = altCount;
+        if (repaint)
+        {
+            DrawFullMap(map, box.Inset(2), focus, scale, primary, primaryCallout, altViewsBuffer, destination);
+            DrawDrivingMapPins(map, focus, scale, altCount);
+            TownNavigationMap.DrawCompassBadge(gui, new UiRect(48, 136, 118, 32), 0f, false);
+            var hint = new UiRect(172, 136, 170, 32);
+            kit.HomeSurface(hint, UiColor.White.WithAlpha(242f / 255f), 11, GMapBorder);
+            var whole = MathF.Abs(ms.drivingMapZoom - 1f) <= 0.03f && FlatDistance(focus, map.center) <= 8f;
+            kit.Label(hint, whole ? NavText("自由缩放 · 拖动平移", "Zoom libero · Trascini", "Free zoom · Drag")
+                : NavText("双指缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GMapMuted, true, TextAnchor.MiddleCenter);
+            if (milan)
+            {
+                var credit = new UiRect(48, 608, 134, 20);
+                kit.RoundBox(credit, UiColor.White.WithAlpha(0.88f), 6);
+                kit.Label(credit, NavText("地图数据 © Google", "Dati mappa © Google", "Map data © Google"), 10, GMapInk, true, TextAnchor.MiddleCenter);
+            }
+        }
+        if (free && pendingRoutes.Length >= 2)
+        {
+            if (lastPrimaryBadgeRect.Width > 4 && gui.Button(lastPrimaryBadgeRect))
+            {
+                SelectPendingRouteIndex(0);
+            }
+            for (var i = 0; i < altCount; i++)
+            {
+                if (lastAltBadgeRects[i].Width > 4 && gui.Button(lastAltBadgeRects[i]))
+                {
+                    SelectPendingRouteIndex(i + 1);
+                }
+            }
+        }
+        DrawDrivingMapZoomDock(map);
+        HandleDrivingMapCanvasInput(scale);
+    }
+
+    /// <summary>
+    /// The map north up with the alternatives in grey under the primary route, the car and the destination, then
+    /// the callout pills: each placed on its route's middle, moved along the route off the pills already placed.
+    /// Their rects are recorded for the hit tests of the pass that follows.
+    /// </summary>
+    void DrawFullMap(TownNavigationMap map, UiRect box, TownPoint focus, float scale, TownPoint[]? primary, string primaryCallout,
+        AlternateRouteView[] alternates, TownPoint? destination)
+    {
+        if (alternatePathsBuffer.Length != alternates.Length)
+        {
+            alternatePathsBuffer = new TownPoint[]?[alternates.Length];
+        }
+        for (var i = 0; i < alternates.Length; i++)
+        {
+            alternatePathsBuffer[i] = alternates[i].points;
+        }
+        map.DrawNorthUpMap(Gui, box, focus, scale, primary, alternatePathsBuffer, shown, destination);
+        lastPrimaryBadgeRect = default;
+        Array.Clear(lastAltBadgeRects);
+        var clip = NavigationMapBox.Inset(6);
+        if (primary is { Length: >= 2 } && primaryCallout.Length > 0)
+        {
+            lastPrimaryBadgeRect = DrawRouteCallout(primary, primaryCallout, 0.5f, clip, focus, scale, true, false, 0);
+        }
+        for (var i = 0; i < alternates.Length && i < lastAltBadgeRects.Length; i++)
+        {
+            if (alternates[i].points is { Length: >= 2 } pts && !string.IsNullOrEmpty(alternates[i].badgeText))
+            {
+                lastAltBadgeRects[i] = DrawRouteCallout(pts, alternates[i].badgeText, 0.5f, clip, focus, scale, false, alternates[i].selected, i);
+            }
+        }
+    }
+
+    UiRect DrawRouteCallout(TownPoint[] path, string text, float along, UiRect clip, TownPoint focus, float scale, bool isPrimary, bool selected, int altIndex)
+    {
+        var kit = Widgets;
+        var width = MathF.Min(kit.Text.MeasureCardTextWidth(text, 13, true) + 22, 260);
+        const float height = 28;
+        var total = TownMath.Length(path);
+        // Tried along the route from its middle outwards; the first spot clear of the pills placed before wins.
+        ReadOnlySpan<float> tries = [0f, 0.15f, -0.15f, 0.28f, -0.28f, 0.38f, -0.38f];
+        UiRect rect = default;
+        foreach (var t in tries)
+        {
+            var p = TownNavigationMap.Project(PointAlong(path, total * Math.Clamp(along + t, 0.05f, 0.95f)), NavigationMapBox, focus, scale);
+            var candidate = new UiRect(p.X - width / 2, p.Y - height - 8, width, height);
+            candidate = new UiRect(Math.Clamp(candidate.X, clip.X, clip.XMax - width), Math.Clamp(candidate.Y, clip.Y, clip.YMax - height), width, height);
+            rect = candidate;
+            if (!OverlapsAnyRouteCallout(candidate, 4, isPrimary ? 0 : altIndex))
+            {
+                break;
+            }
+        }
+        var fill = isPrimary ? GMapBlue : selected ? GMapBlueSoft : UiColor.White;
+        kit.RoundBox(new UiRect(rect.X, rect.Y + 2, rect.Width, rect.Height), new UiColor(0, 0, 0, 0.16f), height / 2);
+        kit.HomeSurface(rect, fill, height / 2, isPrimary ? GMapBlueDark : selected ? GMapBlue : GMapBorder);
+        kit.Label(rect, text, 13, isPrimary ? UiColor.White : selected ? GMapBlueDark : GMapInk, true, TextAnchor.MiddleCenter);
+        return rect;
+    }
+
+    static TownPoint PointAlong(TownPoint[] path, float distance)
+    {
+        for (var i = 0; i + 1 < path.Length; i++)
+        {
+            var a = path[i];
+            var b = path[i + 1];
+            var d = FlatDistance(a, b);
+            if (distance <= d && d > 1e-4f)
+            {
+                var f = distance / d;
+                return new TownPoint(a.x + (b.x - a.x) * f, 0, a.z + (b.z - a.z) * f);
+            }
+            distance -= d;
+        }
+        return path[^1];
+    }
+
+    /// <summary>The stops' pins, clear of the zoom dock, the compass strip, the callouts and the marked stop, then the marked stop's name.</summary>
+    void DrawDrivingMapPins(TownNavigationMap map, TownPoint focus, float scale, int altCount)
+    {
+        var gui = Gui;
+        var kit = Widgets;
+        var clip = NavigationMapBox.Inset(6);
+        var marked = pendingDestination ?? navigationDestination;
+        Vector2? markedAt = null;
+        gui.BeginClip(clip);
+        try
+        {
+            foreach (var stop in FilteredNavigationStops())
+            {
+                var p = map.ProjectMapPoint(stop.point, NavigationMapBox, focus, scale);
+                if (!InsideHalfOpenRect(clip, p))
+                {
+                    continue;
+                }
+                if (ReferenceEquals(stop, marked))
+                {
+                    markedAt = p;
+                    continue;
+                }
+                if (p.X >= 384 && p.X < 874 && p.Y >= 580 && p.Y < 644)
+                {
+                    continue;
+                }
+                if (p.X >= 44 && p.X < 348 && p.Y >= 132 && p.Y < 172)
+                {
+                    continue;
+                }
+                if (OverlapsAnyRouteCallout(new UiRect(p.X - 6, p.Y - 6, 12, 12), 3, altCount))
+                {
+                    continue;
+                }
+                DrawStopPin(kit, p - new Vector2(clip.X, clip.Y), CategoryBadgeColor(stop));
+            }
+        }
+        finally
+        {
+            gui.EndClip();
+        }
+        if (marked is null)
+        {
+            return;
+        }
+        if (markedAt is null)
+        {
+            var p = map.ProjectMapPoint(marked.point, NavigationMapBox, focus, scale);
+            if (InsideHalfOpenRect(clip, p))
+            {
+                markedAt = p;
+            }
+        }
+        var name = StopDisplayName(marked);
+        if (markedAt is not { } at || name.Length == 0)
+        {
+            return;
+        }
+        var width = Math.Clamp(name.Length * (TownLocale.IsLatin ? 8.8f : 16.5f) + 28, 98, 242);
+        var label = new UiRect(at.X - width / 2, at.Y + 8, width, 26);
+        if (OverlapsAnyRouteCallout(label, 3, altCount))
+        {
+            label = new UiRect(label.X, at.Y - 62, width, 26);
+        }
+        kit.HomeSurface(label, UiColor.White.WithAlpha(248f / 255f), 10, GMapBorder);
+        kit.Label(InsetXOf(label, 8), name, 13, GMapInk, true, TextAnchor.MiddleCenter);
+    }
+
+    static UiRect InsetXOf(UiRect r, float d) => new(r.X + d, r.Y, r.Width - 2 * d, r.Height);
+
+    static bool InsideHalfOpenRect(UiRect r, Vector2 p) => p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height;
+
+    /// <summary>A stop's pin: a white ring round the category's colour.</summary>
+    static void DrawStopPin(TownWidgets kit, Vector2 at, UiColor color)
+    {
+        kit.RoundBox(new UiRect(at.X - 8, at.Y - 8, 16, 16), UiColor.White, 8);
+        kit.RoundBox(new UiRect(at.X - 6, at.Y - 6, 12, 12), color, 6);
+    }
+
+    void DrawDrivingMapZoomDock(TownNavigationMap map)
+    {
+        var kit = Widgets;
+        var ms = minimapState;
+        var centre = NavigationMapBox.Center;
+        if (Gui.IsRepaint)
+        {
+            kit.HomeSurface(TownTables.NavigationZoomDockRect, UiColor.White.WithAlpha(248f / 255f), 14, GMapBorder);
+        }
+        const float y = 592, h = 36;
+        if (DrawMapHoldZoomButton(new UiRect(398, y, 36, h), "−", DrivingMapMinusHash, 1f / 1.26f, -1.65f, out var minus, out _, false))
+        {
+            ZoomDrivingMapAroundScreenPoint(ms.drivingMapZoom * minus, centre);
+        }
+        if (DrawMapInteractiveZoomSlider(new UiRect(440, y, 126, h), ms.drivingMapZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom, DrivingMapSliderHash,
+                out var slid, out _))
+        {
+            ZoomDrivingMapAroundScreenPoint(slid, centre);
+        }
+        if (DrawMapZoomPill(new UiRect(570, y, 56, h), FormatZoomReadout(ms.drivingMapZoom), MathF.Abs(ms.drivingMapZoom - 1f) >= 0.04f))
+        {
+            ZoomDrivingMapAroundScreenPoint(1f, centre);
+        }
+        if (DrawMapHoldZoomButton(new UiRect(630, y, 36, h), "+", DrivingMapPlusHash, 1.26f, 1.65f, out var plus, out _, false))
+        {
+            ZoomDrivingMapAroundScreenPoint(ms.drivingMapZoom * plus, centre);
+        }
+        var whole = MathF.Abs(ms.drivingMapZoom - 1f) < 0.04f && FlatDistance(ms.drivingMapFocus, map.center) <= 6f;
+        if (DrawMapZoomPill(new UiRect(672, y, 66, h), NavText("全图", "Mappa", "Full"), whole))
+        {
+            SetDrivingMapZoom(1f);
+        }
+        if (DrawMapZoomPill(new UiRect(742, y, 118, h), NavText("◎ 定位车辆", "◎ Auto", "◎ Car"), false) && shown is { } frame)
+        {
+            var z = map.span > DrivingMapSmallWorldSpan ? Math.Clamp(map.span / 720f, 3.6f, 9.5f) : 2.2f;
+            SetDrivingMapZoom(MathF.Max(ms.drivingMapZoom, z), frame.position);
+        }
+    }
+
+    void DrawDrivingMapLessonSheet(bool latin)
+    {
+        var kit = Widgets;
+        kit.HomeSurface(new UiRect(894, 124, 354, 520), UiColor.White, 22, GMapBorder);
+        kit.Label(new UiRect(916, 145, 310, 95), PracticeCourseTitle(selected), latin ? 22 : 27, GMapInk, true, TextAnchor.UpperLeft, true);
+        kit.RoundBox(new UiRect(916, 248, 310, 1), GMapBorder, 0);
+        kit.Label(new UiRect(916, 264, 310, 110), NavText("蓝色为本次任务路线。\n车头蓝标显示当前位置与朝向。",
+            "La linea blu mostra il percorso.\nLa freccia blu indica auto e direzione.",
+            "Blue route shows your lesson path.\nBlue chevron puck shows your car & heading."), latin ? 18 : 21, GMapMuted, false, TextAnchor.UpperLeft, true);
+        kit.RoundBox(new UiRect(916, 392, 310, 124), MintSoft, 16);
+        kit.Label(new UiRect(930, 404, 282, 100), NavText("课程中保留原任务路线。\n自由练车可以任意点选目的地并对比路线。",
+            "Le lezioni seguono il percorso assegnato.\nNella guida libera sceglie Lei la meta.",
+            "Lessons follow their assigned route.\nIn Free Drive you can choose any destination."), latin ? 16 : 19, GreenInk, false, TextAnchor.MiddleLeft, true);
+    }
+
+    /// <summary>The free drive's sheet: the place list, the route summary, start and end.</summary>
+    void DrawDrivingMapFreeSheet(bool milan)
+    {
+        var gui = Gui;
+        var kit = Widgets;
+        var repaint = gui.IsRepaint;
+        if (repaint)
+        {
+            kit.HomeSurface(new UiRect(894, 118, 362, 584), GMapSheetBg, 20, GMapBorder);
+        }
+        DrawDrivingMapPlaceList(milan);
+        DrawDrivingMapRouteSummary(milan);
+        var canStart = pendingDestination is not null && pendingRoute is { Found: true };
+        if (DrawGoogleStartButton(DrivingMapStartRect, NavText("▶ 开始导航", "▶ Avvia percorso", "▶ Start Route"), canStart))
+        {
+            StartNavigation();
+            return;
+        }
+        var active = navigationDestination is not null || navigationPath is { Length: >= 2 };
+        if (active && DrawMapSecondaryButton(DrivingMapEndRect, NavText("× 结束导航", "× Termina navigazione", "× End Route")))
+        {
+            StopNavigation();
+        }
+    }
+
+    void DrawDrivingMapPlaceList(bool milan)
+    {
+        var stops = FilteredNavigationStops();
+        var count = stops.Count;
+        var pageCount = Math.Max(1, (count + DrivingMapRowsPerPage - 1) / DrivingMapRowsPerPage);
+        if (navigationPage >= pageCount)
+        {
+            navigationPage = pageCount - 1;
+        }
+        if (navigationPage < 0)
+        {
+            navigationPage = 0;
+        }
+        var marked = pendingDestination;
+        for (var row = 0; row < DrivingMapRowsPerPage; row++)
+        {
+            var index = navigationPage * DrivingMapRowsPerPage + row;
+            if (index >= count)
+            {
+                break;
+            }
+            var stop = stops[index];
+            var rect = new UiRect(904, 124 + 57 * row, 342, 50);
+            if (DrawGooglePlaceRow(rect, stop, ReferenceEquals(stop, marked), ReferenceEquals(stop, navigationDestination)))
+            {
+                Gui.ClearKeyboardFocus();
+                lastDrivingMapMilanoSnap = null;
+                if (milan)
+                {
+                    Core.Milano.MilanoRoadSnapper.SnapToNearestRoad(navigationTown ?? town, stop.point.x, stop.point.z, ResolveMilanoTransitParticipants(),
+                        out var snap);
+                    lastDrivingMapMilanoSnap = snap;
+                }
+                PreviewNavigation(stop);
+                if (milan && navigationMap is { span: > DrivingMapSmallWorldSpan } map)
+                {
+                    SetDrivingMapZoom(MathF.Max(minimapState.drivingMapZoom, Math.Clamp(map.span / 720f, 4.5f, 14f)), stop.point);
+                }
+                else
+                {
+                    minimapState.drivingMapFocus = ClampDrivingMapFocus(stop.point);
+                }
+                // The list may have been sorted anew by the preview; the rest of the pass draws the old rows.
+                return;
+            }
+        }
+        const float y = 465, h = 32;
+        if (pageCount >= 2)
+        {
+            if (DrawMapSecondaryButton(new UiRect(904, y, 94, h), NavText("‹ 上一页", "‹ Indietro", "‹ Prev")))
+            {
+                navigationPage = (navigationPage + pageCount - 1) % pageCount;
+            }
+            if (Gui.IsRepaint)
+            {
+                Widgets.Label(new UiRect(1002, y, 146, h), PageReadout(navigationPage, pageCount, count), 14, GMapMuted, true, TextAnchor.MiddleCenter);
+            }
+            if (DrawMapSecondaryButton(new UiRect(1152, y, 94, h), NavText("下一页 ›", "Avanti ›", "Next ›")))
+            {
+                navigationPage = (navigationPage + 1) % pageCount;
+            }
+        }
+        else if (Gui.IsRepaint)
+        {
+            var total = count.ToString(CultureInfo.InvariantCulture);
+            Widgets.Label(new UiRect(904, y, 342, h), NavText("共 " + total + " 处地点", "Totale " + total + " luoghi", total + " places"), 14, GMapMuted, false,
+                TextAnchor.MiddleCenter);
+        }
+    }
+
+    static string PageReadout(int page, int pageCount, int count) => string.Create(CultureInfo.InvariantCulture, $"{page + 1} / {pageCount}  ({count})");
+
+    void DrawDrivingMapRouteSummary(bool milan)
+    {
+        var gui = Gui;
+        var kit = Widgets;
+        var repaint = gui.IsRepaint;
+        var card = new UiRect(904, 502, 342, 80);
+        var route = pendingRoute is { Found: true } r ? r : null;
+        if (repaint)
+        {
+            kit.HomeSurface(card, UiColor.White, 14, route is not null ? GMapBlueRim : GMapBorder);
+        }
+        var name = pendingDestination is null ? "" : StopDisplayName(pendingDestination);
+        if (route is null)
+        {
+            if (!repaint)
+            {
+                return;
+            }
+            kit.Label(new UiRect(914, 512, 322, 28), name.Length > 0 ? name : NavText("选择目的地或点击道路", "Scelga destinazione o strada", "Select destination or road"),
+                17, GMapInk, true, TextAnchor.MiddleLeft);
+            var detail = milan && pendingDestination is { detailZh.Length: > 0 } pd ? pd.detailZh
+                : NavText("支持多条备选路线对比、环岛出口与转向提示", "Confronto percorsi alternativi e guida svolta per svolta", "Compare alternate routes with live turn-by-turn guidance");
+            kit.Label(new UiRect(914, 542, 322, 26), detail, 12, GMapMuted, false, TextAnchor.MiddleLeft);
+            return;
+        }
+        var seconds = route.estimated_seconds > 1f ? route.estimated_seconds : route.distance / 10.5f;
+        var eta = FormatEtaLive(seconds);
+        var distance = FormatDistShort(route.distance);
+        var via = RouteViaText(route, pendingCompiledRoute);
+        if (via.Length == 0 && milan && pendingDestination is { detailZh.Length: > 0 } md)
+        {
+            via = md.detailZh;
+        }
+        if (pendingRoutes.Length >= 2)
+        {
+            var count = Math.Min(pendingRoutes.Length, 3);
+            var t = (326f - (count - 1) * 5f) / count;
+            for (var i = 0; i < count; i++)
+            {
+                var tab = new UiRect(912 + (t + 5) * i, 507, t, 23);
+                if (gui.Button(tab))
+                {
+                    SelectPendingRouteIndex(i);
+                }
+                if (repaint)
+                {
+                    var on = selectedRouteIndex == i;
+                    kit.RoundBox(tab, on ? GMapBlue : GMapChipBg, 8);
+                    var label = i == 0 ? NavText("路线 1 (最快)", "Percorso 1", "Route 1 (Fast)")
+                        : NavText("路线 ", "Percorso ", "Route ") + (i + 1).ToString(CultureInfo.InvariantCulture);
+                    kit.Label(InsetXOf(tab, 4), label, 12, on ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
+                }
+            }
+            if (!repaint)
+            {
+                return;
+            }
+            var line = NavText("预计 ", "Stima ", "ETA ") + eta + "  ·  " + distance;
+            var w = Math.Clamp(kit.Text.MeasureCardTextWidth(line, 14, true) + 8, 126, 168);
+            kit.Label(new UiRect(914, 533, w, 23), line, 14, DrivingMapEtaGreen, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(914 + w, 533, 322 - w, 23), name, 13, GMapInk, true, TextAnchor.MiddleRight);
+            kit.Label(new UiRect(914, 556, 322, 20), via.Length > 0 ? via : name, 12, GMapMuted, false, TextAnchor.MiddleLeft);
+            return;
+        }
+        if (!repaint)
+        {
+            return;
+        }
+        kit.Label(new UiRect(914, 507, 322, 24), name, 17, GMapInk, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(914, 532, 322, 23), NavText("预计 ", "Stima ", "ETA ") + eta + "  ·  " + distance, 15, DrivingMapEtaGreen, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(914, 555, 322, 20), via.Length > 0 ? via : NavText("最佳通行路线", "Percorso consigliato", "Recommended route"), 12, GMapMuted, false,
+            TextAnchor.MiddleLeft);
+    }
+
+    /// <summary>A category chip; true on the pass in which it was clicked.</summary>
+    public bool DrawFilterChip(UiRect rect, string label, bool active, bool accentSort)
+    {
+        var gui = Gui;
+        var clicked = gui.Button(rect);
+        if (gui.IsRepaint)
+        {
+            var kit = Widgets;
+            var radius = rect.Height / 2;
+            if (active)
+            {
+                kit.RoundBox(rect, accentSort ? GMapEmerald : GMapBlue, radius);
+            }
+            else
+            {
+                kit.RoundBox(rect, GMapBorder, radius);
+                kit.RoundBox(rect.Inset(1), kit.HomeTouch(rect, UiColor.White), radius - 1);
+            }
+            kit.Label(InsetXOf(rect, 6), label, 13, active ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
+        }
+        return clicked;
+    }
+
+    /// <summary>A row of the place list: badge, name, subtitle and distance from the car; true when clicked.</summary>
+    public bool DrawGooglePlaceRow(UiRect rect, NavigationStop stop, bool selectedRow, bool activeNavRow)
+    {
+        var gui = Gui;
+        var clicked = gui.Button(rect);
+        if (!gui.IsRepaint)
+        {
+            return clicked;
+        }
+        var kit = Widgets;
+        var (x, y, w, h) = (rect.X, rect.Y, rect.Width, rect.Height);
+        kit.RoundBox(rect, selectedRow ? GMapBlue : activeNavRow ? GMapEmeraldRim : GMapBorder, 13);
+        kit.RoundBox(rect.Inset(1.2f), selectedRow ? GMapBlueSoft : activeNavRow ? UiColor.FromBytes(236, 248, 240) : kit.HomeTouch(rect, UiColor.White), 11.8f);
+        if (selectedRow || activeNavRow)
+        {
+            kit.RoundBox(new UiRect(x + 4, y + 10, 3.5f, h - 20), selectedRow ? GMapBlue : GMapEmerald, 1.75f);
+        }
+        var badge = new UiRect(x + 10, y + 9, 32, 32);
+        kit.RoundBox(badge, CategoryBadgeColor(stop), 10);
+        kit.Label(badge, CategoryShortGlyph(stop), 14, UiColor.White, true, TextAnchor.MiddleCenter);
+        var pill = new UiRect(x + w - 68, y + 12, 59, 26);
+        kit.RoundBox(pill, selectedRow ? UiColor.FromBytes(210, 227, 252) : GMapChipBg, 8);
+        var metres = shown is { } frame ? FlatDistance(frame.position, stop.point) : 0f;
+        kit.Label(pill, FormatDistShort(metres), 12, selectedRow ? GMapBlueDark : GMapMuted, true, TextAnchor.MiddleCenter);
+        kit.Label(new UiRect(x + 51, y + 5, w - 125, 23), StopDisplayName(stop), 16, selectedRow ? GMapBlueDark : GMapInk, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(x + 51, y + 27, w - 125, 18), StopSecondarySubtitle(stop), 12, GMapMuted, false, TextAnchor.MiddleLeft);
+        return clicked;
+    }
+
+    /// <summary>The start button: grey and inert while disabled, blue with a pressed face while enabled.</summary>
+    public bool DrawGoogleStartButton(UiRect rect, string label, bool isEnabled)
+    {
+        var gui = Gui;
+        var was = gui.Enabled;
+        gui.Enabled = isEnabled;
+        var clicked = gui.Button(rect);
+        var pressed = isEnabled && gui.IsPressed(rect);
+        gui.Enabled = was;
+        if (gui.IsRepaint)
+        {
+            var kit = Widgets;
+            if (!isEnabled)
+            {
+                kit.RoundBox(rect, UiColor.FromBytes(218, 220, 224), 16);
+                kit.RoundBox(rect.Inset(1), UiColor.FromBytes(241, 243, 244), 15);
+                kit.Label(rect, label, 20, UiColor.FromBytes(154, 160, 166), true, TextAnchor.MiddleCenter);
+            }
+            else
+            {
+                kit.RoundBox(new UiRect(rect.X, rect.Y + 3.5f, rect.Width, rect.Height), new UiColor(0.06f, 0.22f, 0.48f, 0.24f), 16);
+                var baseRect = new UiRect(rect.X, rect.Y + (pressed ? 1.5f : 0f), rect.Width, rect.Height);
+                kit.RoundBox(baseRect, GMapBlueDark, 16);
+                kit.RoundBox(new UiRect(baseRect.X + 1.2f, baseRect.Y + 1.2f, baseRect.Width - 2.4f, baseRect.Height - 3.4f), pressed ? GMapBlueDark : GMapBlue, 14.8f);
+                kit.Label(InsetXOf(baseRect, 12), label, 21, UiColor.White, true, TextAnchor.MiddleCenter);
+            }
+        }
+        if (clicked && isEnabled) TownHaptics.Light();
+        return clicked && isEnabled;
+    }
+
+    /// <summary>A white pill button with a border (page turns, end of guidance).</summary>
+    bool DrawMapSecondaryButton(UiRect rect, string label)
+    {
+        var gui = Gui;
+        var clicked = gui.Button(rect);
+        if (gui.IsRepaint)
+        {
+            var kit = Widgets;
+            kit.HomeSurface(rect, kit.HomeTouch(rect, UiColor.White), MathF.Min(rect.Height / 2, 14), GMapBorder);
+            kit.Label(rect, label, rect.Height >= 40 ? 16 : 14, GMapInk, true, TextAnchor.MiddleCenter);
+        }
+        if (clicked) TownHaptics.Light();
+        return clicked;
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Tervalo.Core.Milano;
+using Tervalo.Core.Navigation;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App.Ui;
+using Tervalo.Runtime.Tests.Platform;
+using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
+using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+
+namespace Tervalo.Runtime.Tests.App.Navigation;
+
+/// <summary>
+/// The driving map screen drawn and tapped through the UI: the paged place list, the route tabs and callouts,
+/// the pins kept off the dock, the compass and the callouts, the destination label, the lesson's sheet, the
+/// Milan header and the screen before a map exists. World: a 300 m street east, one north from its end.
+/// </summary>
+[Collection(PlatformStatics.Name)]
+public sealed class DrivingMapScreenTests : IDisposable
+{
+    readonly KitHarness ui = new();
+    readonly TownGame game = new();
+    readonly TownFrame frame = new() { position = P(10, 0), heading_degrees = 90, speed = 0 };
+
+    public DrivingMapScreenTests() => UseLocale(DriveLanguage.English);
+
+    public void Dispose() => TownLocale.ResetForTests();
+
+    void Drive(bool free = true, bool withFrame = true, float mainLength = 300)
+    {
+        game.town = new TownDefinition
+        {
+            town_id = "test.nav.screen",
+            roads =
+            [
+                new() { id = "main", kind = "street", width = 8, points = [P(0, 0), P(mainLength, 0)] },
+                new() { id = "north", kind = "street", width = 8, points = [P(300, 0), P(300, 300)] },
+            ],
+        };
+        game.selected = new TownScenarioDefinition { scenario_id = free ? "free" : "town.lesson", title_zh = "城市控速", free_drive = free, path = free ? [] : [P(10, 0), P(300, 0)] };
+        game.shown = withFrame ? frame : null;
+        game.page = TownGame.Page.Driving;
+        game.UseWidgets(ui.Kit);
+        game.OpenDrivingMap();
+        Assert.True(game.drivingMapOpen);
+    }
+
+    void Draw() => ui.Repaint(game.DrawDrivingMap);
+
+    bool Tap(float x, float y)
+    {
+        ui.Tap(() => { game.DrawDrivingMap(); return false; }, new Vector2(x, y));
+        return game.drivingMapOpen;
+    }
+
+    static Stop At(string id, float x, float z, string category = "city") =>
+        new() { id = id, name = id, nameIt = id, nameEn = id, category = category, point = P(x, z) };
+
+    [Fact]
+    public void Thirteen_stops_make_three_pages_of_six_and_prev_from_the_first_wraps_to_the_last()
+    {
+        Drive();
+        game.navigationStops.Clear();
+        for (var i = 0; i < 13; i++) game.navigationStops.Add(At("stop" + i.ToString("00"), 20 + i * 10, 0));
+        Draw();
+        Assert.Contains("1 / 3  (13)", ui.Renderer.Strings);
+        Assert.Contains("stop05", ui.Renderer.Strings);
+        Assert.DoesNotContain("stop06", ui.Renderer.Strings);
+        Assert.True(Tap(950, 481));
+        Assert.Equal(2, game.navigationPage);
+        Draw();
+        Assert.Contains("3 / 3  (13)", ui.Renderer.Strings);
+        Assert.Equal(["stop12"], ui.Renderer.Strings.Where(s => s.StartsWith("stop", StringComparison.Ordinal)).Distinct());
+        // A tap on the row previews it; "Next ›" from the last page wraps to the first.
+        Assert.True(Tap(1000, 149));
+        Assert.Equal("stop12", game.pendingDestination?.id);
+        Assert.True(Tap(1199, 481));
+        Assert.Equal(0, game.navigationPage);
+    }
+
+    [Fact]
+    public void One_page_counts_its_places_and_the_chip_filters_the_list_from_page_one()
+    {
+        Drive();
+        game.navigationStops.Clear();
+        game.navigationStops.AddRange([At("a", 30, 0), At("pinned_road", 40, 0, "pin"), At("b", 50, 0)]);
+        Draw();
+        Assert.Contains("3 places", ui.Renderer.Strings);
+        Assert.True(Tap(616, 94));
+        Assert.Equal("urban", game.mapCategoryFilter);
+        Draw();
+        Assert.Contains("2 places", ui.Renderer.Strings);
+        Assert.True(Tap(972, 94));
+        Assert.True(game.sortStopsByDistance);
+        Assert.True(Tap(90, 94));
+        Assert.Equal("all", game.mapCategoryFilter);
+    }
+
+    static TownNavigationRoute Route(params TownPoint[] points) => new() { points = points, distance = TownMath.Length(points), estimated_seconds = 60 };
+
+    [Fact]
+    public void Three_routes_give_three_tabs_and_the_third_marks_the_second_alternative_while_route_one_stays_primary()
+    {
+        Drive();
+        var goal = At("goal", 300, 200);
+        game.PreviewNavigation(goal);
+        TownNavigationRoute[] routes = [Route(P(10, 0), P(300, 0), P(300, 200)), Route(P(10, 0), P(150, 0), P(300, 200)), Route(P(10, 0), P(10, 200), P(300, 200))];
+        game.pendingRoutes = routes;
+        game.pendingRoute = routes[0];
+        Draw();
+        var tabs = ui.Renderer.Quads.Where(q => q.Rect.Y == 507 && q.Rect.Height == 23).Select(q => q.Rect).ToList();
+        Assert.Equal(3, tabs.Count);
+        Assert.All(tabs, t => Assert.Equal(326f / 3 - 10f / 3, t.Width, 3));
+        Assert.Equal([912f, 1022.333f, 1132.667f], tabs.Select(t => MathF.Round(t.X, 3)));
+        Assert.Equal(2, game.altViewsBuffer.Length);
+        Assert.True(game.lastPrimaryBadgeRect.Width > 4 && game.lastAltBadgeRects[1].Width > 4);
+
+        Assert.True(Tap(1180, 518));
+        Assert.Equal((2, false, true), (game.selectedRouteIndex, game.altViewsBuffer[0].selected, game.altViewsBuffer[1].selected));
+        Assert.Same(routes[1].points, game.altViewsBuffer[0].points);
+        Assert.Same(routes[2].points, game.altViewsBuffer[1].points);
+        Assert.Same(routes[2], game.pendingRoute);
+
+        // The first alternative's callout chooses route 2; the callouts are the canvas's, a press there is no map tap.
+        var alt = game.lastAltBadgeRects[0];
+        Assert.True(game.PointOverRouteCallout(new Vector2(alt.X, alt.Y)));
+        Assert.False(game.PointOverRouteCallout(new Vector2(alt.X + alt.Width, alt.Y)));
+        Assert.True(Tap(alt.X + alt.Width / 2, alt.Y + alt.Height / 2));
+        Assert.Equal(1, game.selectedRouteIndex);
+    }
+
+    [Fact]
+    public void Pins_keep_off_the_dock_the_compass_and_the_callouts_and_the_label_flips_above_a_callout()
+    {
+        Drive();
+        var goal = At("goal", 300, 200);
+        game.PreviewNavigation(goal);
+        Assert.True(game.pendingRoute is { Found: true });
+        game.navigationStops.Clear();
+        Draw();
+        var badge = game.lastPrimaryBadgeRect;
+        Assert.True(badge.Width > 4);
+        TownPoint Under(float x, float y) => game.UnprojectDrivingMapPointForQa(new Vector2(x, y));
+        var free = At("free", 0, 0);
+        free.point = Under(700, 300);
+        var dock = At("dock", 0, 0);
+        dock.point = Under(600, 610);
+        var compass = At("compass", 0, 0);
+        compass.point = Under(100, 150);
+        var callout = At("callout", 0, 0);
+        callout.point = Under(badge.X + badge.Width / 2, badge.Y + badge.Height / 2);
+        game.navigationStops.AddRange([free, dock, compass, callout]);
+        Draw();
+        // A pin is a white ring round a disc of the stop's colour (the slider's knob is the other white-on-blue disc).
+        var colour = TownGame.CategoryBadgeColor(free);
+        var pins = ui.Renderer.Quads.Where(q => q.Rect.Width == 12 && q.Rect.Height == 12 && q.Color == colour).ToList();
+        Assert.Single(pins);
+
+        // The destination's name goes under its point, or 62 above it when it would cover a callout.
+        goal.point = Under(badge.X + badge.Width / 2, badge.Y - 20);
+        Draw();
+        var label = ui.Renderer.Quads.Select(q => q.Rect).Where(r => r.Height == 26 && MathF.Abs(r.Width - (4 * 8.8f + 28 < 98 ? 98 : 4 * 8.8f + 28)) < 0.01f).ToList();
+        // (the label's surface is drawn with its shadows, a little lower)
+        Assert.Contains(label, r => MathF.Abs(r.Y - (badge.Y - 20 - 62)) < 0.1f);
+        Assert.DoesNotContain(label, r => MathF.Abs(r.Y - (badge.Y - 20 + 8)) < 0.1f);
+        goal.point = Under(700, 250);
+        Draw();
+        label = ui.Renderer.Quads.Select(q => q.Rect).Where(r => r.Height == 26 && MathF.Abs(r.Width - 98) < 0.01f).ToList();
+        Assert.Contains(label, r => MathF.Abs(r.Y - 258) < 0.1f);
+    }
+
+    [Fact]
+    public void Start_guides_and_closes_the_map_and_end_stops_the_guidance_from_the_reopened_map()
+    {
+        Drive();
+        game.navigationStops.Clear();
+        game.navigationStops.Add(At("goal", 300, 200));
+        Draw();
+        Assert.DoesNotContain("× End Route", ui.Renderer.Strings);
+        Assert.True(Tap(1000, 149));
+        Assert.True(game.pendingRoute is { Found: true });
+        Assert.False(Tap(1075, 616));
+        Assert.Equal("goal", game.navigationDestination?.id);
+        game.OpenDrivingMap();
+        Draw();
+        Assert.Contains("× End Route", ui.Renderer.Strings);
+        Assert.True(Tap(1075, 671));
+        Assert.Equal((null, TownGame.NavStatusKind.Ended), (game.navigationDestination, game.navStatusKind));
+    }
+
+    [Fact]
+    public void A_lesson_shows_its_sheet_and_no_chips_start_or_list()
+    {
+        Drive(free: false);
+        Draw();
+        var texts = ui.Renderer.Strings.ToList();
+        Assert.Contains("Blue route shows your lesson path.\nBlue chevron puck shows your car & heading.", texts);
+        Assert.Contains("Active lesson route · Zoom to inspect junctions · Follow instructor cues & road signs", texts);
+        Assert.DoesNotContain("▶ Start Route", texts);
+        Assert.DoesNotContain("↕ By distance", texts);
+        Assert.True(Tap(616, 94));
+        Assert.Equal("all", game.mapCategoryFilter);
+    }
+
+    [Fact]
+    public void Before_a_map_exists_the_screen_says_so_and_resume_still_closes_it()
+    {
+        Drive(withFrame: false);
+        Assert.Null(game.navigationMap);
+        Draw();
+        Assert.Contains("The map is being prepared — open it again shortly", ui.Renderer.Strings);
+        Assert.False(Tap(1160, 53));
+    }
+
+    [Fact]
+    public void In_milan_the_header_offers_the_search_and_the_choosers_and_a_row_keeps_its_road_snap()
+    {
+        game.mapPacks = new InstalledMilanPacks();
+        game.activeCity = TownCityId.Milano;
+        Drive();
+        game.navigationStops.Clear();
+        game.navigationStops.Add(At("duomo", 150, 3));
+        Draw();
+        var texts = ui.Renderer.Strings.ToList();
+        Assert.Contains("Google Maps", texts);
+        Assert.Contains("Search Milan street, landmark, ATM…", texts);
+        Assert.Contains("Map data © Google", texts);
+        Assert.DoesNotContain("Driving Map", texts);
+        Assert.True(Tap(1000, 149));
+        Assert.Equal("duomo", game.pendingDestination?.id);
+        Assert.True(game.lastDrivingMapMilanoSnap is { Valid: true });
+        Assert.Equal(0f, game.lastDrivingMapMilanoSnap!.Position.z, 1);
+        // "Switch City" closes the map and opens the city chooser.
+        Assert.False(Tap(978, 48));
+    }
+
+    [Theory]
+    [InlineData(true, 3000f, true)]
+    [InlineData(false, 3000f, false)]
+    [InlineData(true, 300f, false)]
+    public void A_whole_city_opens_on_the_car_and_a_small_world_or_other_city_on_the_whole_map(bool milan, float length, bool framed)
+    {
+        if (milan)
+        {
+            game.mapPacks = new InstalledMilanPacks();
+            game.activeCity = TownCityId.Milano;
+        }
+        frame.position = P(400, 0);
+        Drive(mainLength: length);
+        var map = game.navigationMap!;
+        if (framed)
+        {
+            Assert.Equal(Math.Clamp(map.span / 1100f, 3.5f, 14f), game.DrivingMapZoom);
+            Assert.Equal((400f, 0f), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
+        }
+        else
+        {
+            Assert.Equal(1f, game.DrivingMapZoom);
+            Assert.Equal((map.center.x, map.center.z), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
+        }
+    }
+}
