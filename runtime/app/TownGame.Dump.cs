@@ -167,6 +167,8 @@ public sealed partial class TownGame : IStateDumpSource
         } : null,
         ["vehicle_sound"] = VehicleSoundDump(),
         ["quality"] = QualityDump(),
+        ["ui_frames"] = Gui.Renderer is Tervalo.Engine.Ui.RaylibUiRenderer ui
+            ? new Dictionary<string, object?> { ["copied"] = ui.FramesCopied, ["drawn"] = ui.FramesDrawn } : null,
         ["frame_profile"] = Tervalo.Engine.Host.FrameProfile.Enabled ? Tervalo.Engine.Host.FrameProfile.Snapshot() : null,
         ["attempt"] = lesson?.AttemptId,
         ["exam"] = ExamDump(),
