@@ -45,6 +45,19 @@ public sealed partial class ScriptRunner
     public void BeforeFrame()
     {
         stats.Sample(engine.Time.RealDeltaTime);
+        try
+        {
+            PlaySteps();
+        }
+        finally
+        {
+            // The steps' own work (an input file read, a state compared) is the script's, not the frame's.
+            stats.Rebase();
+        }
+    }
+
+    void PlaySteps()
+    {
         while (true)
         {
             if (Finished)
@@ -184,9 +197,20 @@ public sealed partial class ScriptRunner
 
     // The lambdas live in their own methods: one capturing a parameter of Perform would be allocated on every
     // call of Perform, each frame of a wait included.
-    void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image => WriteShot(step, image));
+    // Their bytes are the script's, left out of the frame's count.
+    void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image =>
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        WriteShot(step, image);
+        stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
+    });
 
-    void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() => WriteDump(step));
+    void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() =>
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        WriteDump(step);
+        stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
+    });
 
     /// <summary>
     /// Hands the file to the driver, then lasts as long as the driver drives from it, and never longer than the
