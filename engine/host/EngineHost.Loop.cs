@@ -57,12 +57,13 @@ public sealed partial class EngineHost
             mark = FrameProfile.Begin();
             uiInput.Read(context.Input, context.Time.UnscaledTime, s.Clipboard, uiFrame);
             Guard("OnGui", s.RunGui, drawing: true);
+            // The end-of-frame actions are a script's dumps and shots: the UI section is the game's.
+            FrameProfile.End(FrameProfile.Section.Ui, mark);
             context.TakeEndOfFrameActions(endOfFrameNow);
             foreach (var action in endOfFrameNow)
             {
                 Guard("end of frame", action, drawing: true);
             }
-            FrameProfile.End(FrameProfile.Section.Ui, mark);
             mark = FrameProfile.Begin();
             Guard("audio", s.UpdateAudio, drawing: false);
             FrameProfile.End(FrameProfile.Section.Audio, mark);

@@ -140,6 +140,7 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         }
         Gl.BindTexture(Gl.TEXTURE_2D, 0);
         dirty = false;
+        TextureContent.Changed(glId);
         return glId;
     }
 

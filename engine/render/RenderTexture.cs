@@ -69,6 +69,7 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
         var prevDraw = Gl.GetInt(Gl.DRAW_FRAMEBUFFER_BINDING);
         var prevRead = Gl.GetInt(Gl.READ_FRAMEBUFFER_BINDING);
         colorTex = Gl.Gen(Gl.GenTextures);
+        TextureContent.Changed(colorTex);
         Gl.BindTexture(Gl.TEXTURE_2D, colorTex);
         Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, null);
         var f = (int)(Filter == TextureFilter.Point ? Gl.NEAREST : Gl.LINEAR);
@@ -129,7 +130,12 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
     /// <summary>The framebuffer a camera draws into.</summary>
     internal uint DrawFramebuffer
     {
-        get { Create(); return msFbo != 0 ? msFbo : resolveFbo; }
+        get
+        {
+            Create();
+            TextureContent.Changed(colorTex);
+            return msFbo != 0 ? msFbo : resolveFbo;
+        }
     }
 
     internal uint ResolveFramebuffer => resolveFbo;

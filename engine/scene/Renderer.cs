@@ -52,7 +52,8 @@ public abstract class Renderer : NodeComponent
 
     public int MaterialCount => materials.Length;
 
-    internal Material? MaterialAt(int slot) => (uint)slot < (uint)materials.Length ? materials[slot] : null;
+    /// <summary>The material of a slot without copying the slots; none past the last.</summary>
+    public Material? MaterialAt(int slot) => (uint)slot < (uint)materials.Length ? materials[slot] : null;
 
     /// <summary>Stores a copy of <paramref name="properties"/> for every slot (none clears it).</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? properties)

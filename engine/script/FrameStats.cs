@@ -43,6 +43,13 @@ public sealed class FrameStats
 
     /// <summary>Ends the window's baseline now, so that writing the summary is not counted in the next window.</summary>
     public void Rebase() => lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Leaves out of the current frame's count bytes the script's own work allocated (a dump written, a shot
+    /// encoded), so the figures are the game's.</summary>
+    public void Discount(long bytes)
+    {
+        if (lastAllocated >= 0) lastAllocated += Math.Max(0, bytes);
+    }
 }
 
 /// <summary>One window of frames: count, mean, 95th percentile and maximum frame time, bytes allocated per frame.</summary>

@@ -8,7 +8,8 @@ namespace Tervalo.Engine.Script;
 /// Reads the text of a scripted run, one step per line:
 /// <c>wait N</c> (frames), <c>waits S</c> (seconds), <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 S</c> (canvas units,
 /// S seconds), <c>wheel X Y D</c> (D the wheel delta as the game reads it: −3 a notch turned away from the user),
-/// <c>pinch X Y D0 D1 S</c> (two fingers about X Y, D0 then D1 canvas units apart, S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>stats FILE.json</c>, <c>quit</c>.
+/// <c>pinch X Y D0 D1 S</c> (two fingers about X Y, D0 then D1 canvas units apart, S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>stats FILE.json</c>, <c>until PATH VALUE N</c>
+/// (frames until the dumped state's value at the dotted PATH reads VALUE, at most N), <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Numbers are invariant ("0.5"). Any other line is an
 /// error naming its line. A wait or a drag lasts at most <see cref="MaxWaitFrames"/> frames or
 /// <see cref="MaxWaitSeconds"/> seconds, so a script always ends.
@@ -140,6 +141,17 @@ public static class ScriptParser
                 return new ScriptStep(ScriptStepKind.Dump, number) { Text = FileName(rest, ".json", "dump", Fail) };
             case "stats":
                 return new ScriptStep(ScriptStepKind.Stats, number) { Text = FileName(rest, ".json", "stats", Fail) };
+            case "until":
+                Expect(args, 3, "until needs a dotted path into the state, the value to wait for and the most frames", Fail);
+                if (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out var most) || most > MaxWaitFrames)
+                {
+                    throw Fail("until waits a whole number of frames up to " + MaxWaitFrames + ", not " + Quote(args[2]));
+                }
+                if (Array.IndexOf(args[0].Split('.'), "") >= 0)
+                {
+                    throw Fail("until needs a dotted path of names, not " + Quote(args[0]));
+                }
+                return new ScriptStep(ScriptStepKind.Until, number) { Path = args[0], Text = args[1], Frames = most };
             case "quit":
                 Expect(args, 0, "quit takes nothing", Fail);
                 return new ScriptStep(ScriptStepKind.Quit, number);

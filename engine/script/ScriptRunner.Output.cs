@@ -80,6 +80,23 @@ public sealed partial class ScriptRunner
         stats.Rebase();
     }
 
+    /// <summary>
+    /// Whether the state's value at a dotted path reads <paramref name="expected"/>: a string as itself, anything else
+    /// as its JSON text (<c>true</c>, <c>3</c>, <c>null</c>); a missing name reads as nothing.
+    /// </summary>
+    internal bool StateReads(string path, string expected)
+    {
+        var value = JsonSerializer.SerializeToElement(DumpState());
+        foreach (var name in path.Split('.'))
+        {
+            if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty(name, out value))
+            {
+                return false;
+            }
+        }
+        return (value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText()) == expected;
+    }
+
     /// <summary>The engine's own facts, the settings, then whatever the driver reports (its keys win).</summary>
     internal Dictionary<string, object?> DumpState()
     {

@@ -12,7 +12,9 @@ namespace Tervalo.Engine.Script;
 /// turns the wheel in one frame; <c>pinch</c> lands two fingers on a level line about its point, spreads them each
 /// frame by the time elapsed and lifts both in the frame after they arrive; <c>key</c> holds a key for one frame;
 /// <c>type</c> delivers its text in one frame; <c>shot</c> and <c>dump</c> act at the end of their frame,
-/// after the UI pass, and a <c>shot</c> right after a <c>dump</c> shares its frame. After <c>quit</c> or the last step the run ends: exit code 0, or 1 when a shot or dump
+/// after the UI pass, and a <c>shot</c> right after a <c>dump</c> shares its frame; <c>until</c> reads the state as
+/// the previous frame left it, so a game that loads in the background is waited for however fast its frames run, and
+/// a value that never comes fails the run after its frames. After <c>quit</c> or the last step the run ends: exit code 0, or 1 when a shot or dump
 /// failed. Input goes through the host's <see cref="Input.InputInjector"/>, the same path as real input.
 /// </summary>
 public sealed partial class ScriptRunner
@@ -43,6 +45,19 @@ public sealed partial class ScriptRunner
     public void BeforeFrame()
     {
         stats.Sample(engine.Time.RealDeltaTime);
+        try
+        {
+            PlaySteps();
+        }
+        finally
+        {
+            // The steps' own work (an input file read, a state compared) is the script's, not the frame's.
+            stats.Rebase();
+        }
+    }
+
+    void PlaySteps()
+    {
         while (true)
         {
             if (Finished)
@@ -160,6 +175,17 @@ public sealed partial class ScriptRunner
             case ScriptStepKind.Stats:
                 WriteStats(step);
                 return false;
+            case ScriptStepKind.Until:
+                if (StateReads(step.Path, step.Text))
+                {
+                    return false;
+                }
+                if (tick >= step.Frames)
+                {
+                    Fail(step, step.Path + " did not read " + step.Text + " within " + step.Frames + " frames");
+                    return false;
+                }
+                return true;
             case ScriptStepKind.Quit:
                 index = script.Steps.Count;
                 engine.Quit(Failed ? EngineHost.ExitFailure : EngineHost.ExitOk);
@@ -171,9 +197,20 @@ public sealed partial class ScriptRunner
 
     // The lambdas live in their own methods: one capturing a parameter of Perform would be allocated on every
     // call of Perform, each frame of a wait included.
-    void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image => WriteShot(step, image));
+    // Their bytes are the script's, left out of the frame's count.
+    void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image =>
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        WriteShot(step, image);
+        stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
+    });
 
-    void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() => WriteDump(step));
+    void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() =>
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        WriteDump(step);
+        stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
+    });
 
     /// <summary>
     /// Hands the file to the driver, then lasts as long as the driver drives from it, and never longer than the

@@ -27,6 +27,9 @@ public sealed record ScriptStep(ScriptStepKind Kind, int Line)
     /// <summary>The keys a <c>hold</c> holds together.</summary>
     public KeyboardKey[] Keys { get; init; } = [];
 
-    /// <summary>The typed text, or the file of a shot or dump.</summary>
+    /// <summary>The dotted path into the state an <c>until</c> reads (<c>learning_map.aerial_rendered</c>).</summary>
+    public string Path { get; init; } = "";
+
+    /// <summary>The typed text, the file of a shot or dump, or the value an <c>until</c> waits for.</summary>
     public string Text { get; init; } = "";
 }

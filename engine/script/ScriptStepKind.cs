@@ -43,4 +43,7 @@ public enum ScriptStepKind
 
     /// <summary><c>pinch X Y D0 D1 S</c>: two fingers about a canvas point, spread from D0 to D1 apart over S seconds, then lifted.</summary>
     Pinch,
+
+    /// <summary><c>until PATH VALUE N</c>: frames until the state's value at PATH reads VALUE, at most N.</summary>
+    Until,
 }

@@ -60,6 +60,39 @@ public sealed class TextLayout
         };
     }
 
+    /// <summary>
+    /// The width <see cref="Create"/> gives the text without wrapping (its widest line), found without laying it out:
+    /// fitting a changing label tries several sizes, and each try would otherwise make a whole layout.
+    /// </summary>
+    public static float MeasureWidth(UiFont font, string? text, float size, bool bold)
+    {
+        text ??= "";
+        var chain = font.Chain(bold);
+        var widest = 0f;
+        var x = 0f;
+        for (var i = 0; i < text.Length;)
+        {
+            int cp;
+            var len = 1;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                len = 2;
+            }
+            else cp = text[i];
+            i += len;
+            if (cp == '\n')
+            {
+                widest = MathF.Max(widest, x);
+                x = 0;
+                continue;
+            }
+            if (cp == '\r') continue;
+            x += Advance(chain, cp, size, out _, out _);
+        }
+        return MathF.Max(widest, x);
+    }
+
     /// <summary>Advance of one codepoint in canvas units at the size.</summary>
     public static float Advance(FontChain chain, int codepoint, float size, out int face, out int drawn)
     {

@@ -59,6 +59,7 @@ public sealed class Texture : Render.ITexture, IDisposable
         {
             throw new InvalidOperationException("The texture \"" + name + "\" could not be created.");
         }
+        Render.TextureContent.Changed(texture.Id);
         var result = new Texture(texture, name);
         if (mipmaps)
         {
@@ -85,6 +86,7 @@ public sealed class Texture : Render.ITexture, IDisposable
         {
             Raylib.UpdateTexture(handle, data);
         }
+        Render.TextureContent.Changed(handle.Id);
         if (HasMipmaps)
         {
             Raylib.GenTextureMipmaps(ref handle);
@@ -95,6 +97,7 @@ public sealed class Texture : Render.ITexture, IDisposable
     {
         EnsureAlive();
         Raylib.GenTextureMipmaps(ref handle);
+        Render.TextureContent.Changed(handle.Id);
     }
 
     /// <summary>Point, bilinear or trilinear sampling (trilinear needs mipmaps).</summary>
@@ -102,6 +105,7 @@ public sealed class Texture : Render.ITexture, IDisposable
     {
         EnsureAlive();
         Raylib.SetTextureFilter(handle, filter);
+        Render.TextureContent.Changed(handle.Id);
     }
 
     /// <summary>Anisotropic filtering of the given level (1 turns it off), on top of the filter already set.</summary>
@@ -109,12 +113,14 @@ public sealed class Texture : Render.ITexture, IDisposable
     {
         EnsureAlive();
         Rlgl.TextureParameters(handle.Id, Rlgl.TEXTURE_FILTER_ANISOTROPIC, Math.Max(1, level));
+        Render.TextureContent.Changed(handle.Id);
     }
 
     public void SetWrap(TextureWrap wrap)
     {
         EnsureAlive();
         Raylib.SetTextureWrap(handle, wrap);
+        Render.TextureContent.Changed(handle.Id);
     }
 
     /// <summary>Reads the pixels back from the GPU, rows from the bottom.</summary>

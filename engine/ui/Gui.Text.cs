@@ -70,6 +70,14 @@ public sealed partial class Gui
         return xs;
     }
 
+    /// <summary>Where the first line starts (0 for a layout without lines), without the array of every line's.</summary>
+    static float FirstLineX(TextLayout layout, float innerWidth, TextAnchor anchor)
+    {
+        if (layout.Lines.Count == 0) return 0;
+        var w = layout.Lines[0].Width;
+        return ((int)anchor % 3) switch { 0 => 0, 1 => (innerWidth - w) / 2f, _ => innerWidth - w };
+    }
+
     // A label drawn every frame finds its line starts here instead of allocating them each time; the arrays
     // are shared and never written after they are made.
     float[] CachedLineX(TextLayout layout, float innerWidth, TextAnchor anchor)

@@ -50,6 +50,9 @@ public sealed partial class Gui
         pendingName = null;
     }
 
+    // The field's one line starts at the origin; shared, never written.
+    static readonly float[] OneLineStart = [0f];
+
     /// <summary>
     /// A one-line text field. A press inside gives it keyboard focus and places the caret; while focused, typed
     /// characters and pasted text are inserted at the caret up to <paramref name="maxLength"/> UTF-16 units
@@ -148,7 +151,7 @@ public sealed partial class Gui
     /// <summary>Local x where the text starts: aligned when it fits, scrolled to keep the caret in view otherwise.</summary>
     private static float TextStartX(Text.TextLayout layout, UiRect inner, GuiStyle style, TextFieldState s)
     {
-        if (layout.Width <= inner.Width) return inner.X + Place(layout, inner, style.Alignment).LineX.FirstOrDefault();
+        if (layout.Width <= inner.Width) return inner.X + FirstLineX(layout, inner.Width, style.Alignment);
         return inner.X - s.ScrollX;
     }
 
@@ -167,11 +170,11 @@ public sealed partial class Gui
             s.ScrollX = Math.Clamp(s.ScrollX, 0, MathF.Max(0, layout.Width - room));
         }
         var startX = TextStartX(layout, inner, style, s);
-        var (origin, _) = Place(layout, inner, style.Alignment);
+        var origin = PlaceOrigin(layout, inner, style.Alignment);
         var clip = ClipMath.Push(rect, Matrix, CurrentClip);
         var color = style.TextColor * ContentColor * Color;
         if (text.Length > 0)
-            Renderer.DrawText(new UiTextRun(Matrix, layout, new Vector2(startX, origin.Y), [0f], color, clip));
+            Renderer.DrawText(new UiTextRun(Matrix, layout, new Vector2(startX, origin.Y), OneLineStart, color, clip));
         var blinkOn = (Time - s.LastEdit) % 1.0 < 0.55;
         if (focused && blinkOn)
         {

@@ -9,7 +9,7 @@ namespace Tervalo.Engine.Ui;
 /// the atlas at the pixel size on screen. Text under a transform without rotation is placed on whole pixels, so it
 /// stays sharp. Call the UI's repaint between BeginDrawing and EndDrawing.
 /// </summary>
-public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
+public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
 {
     private const int Quads = 0x0007;
 
@@ -62,9 +62,13 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         windowHeight = height;
         Atlas.BeginFrame();
         scissor = null;
+        BeginRecord();
     }
 
-    public void EndRepaint()
+    public void EndRepaint() => Present();
+
+    /// <summary>Ends the drawing of the recorded frame: raylib's batch is sent with no scissor and its own shader.</summary>
+    void FinishDrawing()
     {
         SetScissor(null);
         UseFillShader(false);
@@ -74,10 +78,13 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     public void Dispose()
     {
         if (fillShader is { Id: not 0 } f && f.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(f);
+        // Its GL objects go with the window; unloading them without one would reach a closed context.
+        if (kept is { } k && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(k);
+        kept = null;
         Atlas.Dispose();
     }
 
-    public void DrawQuad(in UiQuad q)
+    void RenderQuad(in UiQuad q)
     {
         if (!Wanted(q.Clip, out var want)) return;
         RoundedRectGeometry.Outline(q.Rect, q.Radius, q.Transform, outline);
@@ -120,7 +127,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    public void DrawText(in UiTextRun run)
+    void RenderText(in UiTextRun run)
     {
         if (!Wanted(run.Clip, out var want)) return;
         var layout = run.Layout;

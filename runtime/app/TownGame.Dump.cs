@@ -167,6 +167,8 @@ public sealed partial class TownGame : IStateDumpSource
         } : null,
         ["vehicle_sound"] = VehicleSoundDump(),
         ["quality"] = QualityDump(),
+        ["ui_frames"] = Gui.Renderer is Tervalo.Engine.Ui.RaylibUiRenderer ui
+            ? new Dictionary<string, object?> { ["copied"] = ui.FramesCopied, ["drawn"] = ui.FramesDrawn } : null,
         ["frame_profile"] = Tervalo.Engine.Host.FrameProfile.Enabled ? Tervalo.Engine.Host.FrameProfile.Snapshot() : null,
         ["attempt"] = lesson?.AttemptId,
         ["exam"] = ExamDump(),
@@ -192,6 +194,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["grade"] = worldRig?.Camera.PostProcess != null,
         ["grass_distance"] = RenderQuality?.GrassDistance,
         ["detail_cull_distance"] = RenderQuality?.DetailCullDistance,
+        ["min_screen_pixels"] = worldRig?.Camera.MinScreenPixels,
         // Lit surfaces lit at their vertices, as the renderer draws them now.
         ["simple_lighting"] = Tervalo.Engine.Render.SceneRenderer.SimpleLighting,
     };

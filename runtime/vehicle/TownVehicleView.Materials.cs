@@ -253,13 +253,22 @@ public sealed partial class TownVehicleView
     public void UpgradeSharedTrafficRenderers(SceneNode groupRoot)
     {
         ArgumentNullException.ThrowIfNull(groupRoot);
-        foreach (var r in groupRoot.GetComponentsInChildren<Renderer>(true))
-            foreach (var m in r.SharedMaterials)
+        // A pass runs whenever a chunk streams in while driving: it walks into kept lists and names, and makes nothing
+        // for the materials it has seen before.
+        groupRoot.GetComponentsInChildren(trafficRenderers, true);
+        foreach (var r in trafficRenderers)
+            for (var i = 0; i < r.MaterialCount; i++)
             {
+                var m = r.MaterialAt(i);
                 if (m == null || styledTrafficMaterials.Contains(m)) continue;
-                if (StyleTrafficMaterial(m, m.Name.ToLowerInvariant(), r.Node.Name)) styledTrafficMaterials.Add(m);
+                if (!lowerTrafficMaterialNames.TryGetValue(m, out var lower)) lowerTrafficMaterialNames[m] = lower = m.Name.ToLowerInvariant();
+                if (StyleTrafficMaterial(m, lower, r.Node.Name)) styledTrafficMaterials.Add(m);
             }
+        trafficRenderers.Clear();
     }
+
+    readonly List<Renderer> trafficRenderers = [];
+    readonly Dictionary<Material, string> lowerTrafficMaterialNames = [];
 
     static bool StyleTrafficMaterial(Material m, string lower, string nodeName)
     {

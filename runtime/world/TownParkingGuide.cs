@@ -30,8 +30,9 @@ public sealed class TownParkingGuide : IDisposable
             var b = PointGapSquared(delta, cr, cf, (car.width + c * Width + s * Length) / 2, (car.length + s * Width + c * Length) / 2);
             if (a == 0 && b == 0) return 0;
             var best = float.MaxValue;
-            foreach (var i in new[] { -1f, 1f })
-                foreach (var j in new[] { -1f, 1f })
+            // Each corner of either footprint, by its signs along the sides; the guide asks every frame.
+            for (var i = -1f; i <= 1f; i += 2f)
+                for (var j = -1f; j <= 1f; j += 2f)
                 {
                     var carCorner = Add(delta, Add(Mul(cr, i * car.width / 2), Mul(cf, j * car.length / 2)));
                     best = MathF.Min(best, PointGapSquared(carCorner, Side, Forward, Width / 2, Length / 2));

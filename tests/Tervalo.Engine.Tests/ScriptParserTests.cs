@@ -23,6 +23,7 @@ public class ScriptParserTests
             "type Città  di   Milano",
             "shot out/first shot.png",
             "dump state.JSON",
+            "until learning_map.aerial_rendered true 600",
             "quit"));
 
         Assert.Equal(
@@ -37,7 +38,8 @@ public class ScriptParserTests
                 new ScriptStep(ScriptStepKind.Type, 10) { Text = "Città  di   Milano" },
                 new ScriptStep(ScriptStepKind.Shot, 11) { Text = "out/first shot.png" },
                 new ScriptStep(ScriptStepKind.Dump, 12) { Text = "state.JSON" },
-                new ScriptStep(ScriptStepKind.Quit, 13),
+                new ScriptStep(ScriptStepKind.Until, 13) { Path = "learning_map.aerial_rendered", Text = "true", Frames = 600 },
+                new ScriptStep(ScriptStepKind.Quit, 14),
             ],
             script.Steps);
     }
@@ -75,6 +77,10 @@ public class ScriptParserTests
     [InlineData("hold W", 1, "hold needs key names joined by + and a number of seconds")]
     [InlineData("hold W+Warp 1", 1, "unknown key \"Warp\"")]
     [InlineData("hold W 601", 1, "a step lasts at most 600 seconds, not \"601\"")]
+    [InlineData("until page Map", 1, "until needs a dotted path into the state, the value to wait for and the most frames")]
+    [InlineData("until page Map soon", 1, "until waits a whole number of frames up to 36000, not \"soon\"")]
+    [InlineData("until page Map 36001", 1, "until waits a whole number of frames up to 36000, not \"36001\"")]
+    [InlineData("until learning_map..zoom 2 10", 1, "until needs a dotted path of names, not \"learning_map..zoom\"")]
     [InlineData("inputs drive.json", 1, "inputs needs a file name ending in .jsonl")]
     [InlineData("wheel 640 360", 1, "wheel needs X Y D (canvas units, wheel delta)")]
     [InlineData("wheel 640 360 -0,005", 1, "\"-0,005\" is not a number")]

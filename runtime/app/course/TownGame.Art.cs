@@ -60,7 +60,26 @@ public sealed partial class TownGame
     public string? ParkingImageIdFor(TownScenarioDefinition? course)
     {
         var id = course?.scenario_id;
-        var imageId = LoadLearningPresentation()?.Lesson(id)?.image_id;
+        // Asked for every card in every frame: the presentation's search and the id made from a daily or
+        // motorway id are kept per id while the presentation stays the same.
+        var presentation = LoadLearningPresentation();
+        if (!ReferenceEquals(presentation, imageIdsFor))
+        {
+            imageIds.Clear();
+            imageIdsFor = presentation;
+        }
+        if (id != null && imageIds.TryGetValue(id, out var known)) return known;
+        var found = FindParkingImageId(presentation, id);
+        if (id != null) imageIds[id] = found;
+        return found;
+    }
+
+    readonly Dictionary<string, string?> imageIds = new(StringComparer.Ordinal);
+    TownLearningPresentation? imageIdsFor;
+
+    static string? FindParkingImageId(TownLearningPresentation? presentation, string? id)
+    {
+        var imageId = presentation?.Lesson(id)?.image_id;
         if (string.IsNullOrEmpty(imageId) && id != null
             && (id.StartsWith("daily.", StringComparison.Ordinal) || id.StartsWith("motorway.", StringComparison.Ordinal)))
         {

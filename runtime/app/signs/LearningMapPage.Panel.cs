@@ -20,8 +20,16 @@ public sealed partial class LearningMapPage
     TownScenarioDefinition[] Lessons(string area)
     {
         if (cachedLessonKey == (area, game.experienceDataGeneration)) return cachedLessons;
-        var all = game.catalog.scenarios.Where(s => s is { free_drive: false } && s.kind != "composite");
-        cachedLessons = area switch
+        cachedLessons = LessonsOf(game.catalog.scenarios, area);
+        cachedLessonKey = (area, game.experienceDataGeneration);
+        return cachedLessons;
+    }
+
+    // Apart from the cached look-up, which would otherwise allocate the lambdas' captures in every frame.
+    static TownScenarioDefinition[] LessonsOf(IEnumerable<TownScenarioDefinition> scenarios, string area)
+    {
+        var all = scenarios.Where(s => s is { free_drive: false } && s.kind != "composite");
+        return area switch
         {
             "dist:daily" => [.. all.Where(s => s.scenario_id!.StartsWith("daily.", StringComparison.Ordinal))],
             "dist:motorway" => [.. all.Where(s => s.scenario_id!.StartsWith("motorway.", StringComparison.Ordinal))],
@@ -30,8 +38,6 @@ public sealed partial class LearningMapPage
             "rail" => [.. all.Where(s => s.world_overlay_id != ExplorationOverlayId && s.kind == "rail_crossing")],
             _ => [.. all.Where(s => s.world_overlay_id != ExplorationOverlayId && s.zone_id == area && s.kind != "rail_crossing")],
         };
-        cachedLessonKey = (area, game.experienceDataGeneration);
-        return cachedLessons;
     }
 
     /// <summary>One row of the stand list: every stand whose primary sign is the same sign, in the list's order.</summary>
@@ -75,6 +81,10 @@ public sealed partial class LearningMapPage
         return [.. order.Select(key => new StandGroup(key, [.. members[key]]))];
     }
 
+    // The district's key for the lesson list, made once per district instead of in every frame.
+    string? districtKeyOf;
+    string districtKey = "";
+
     void RightList()
     {
         var district = S.mapExpansionDistrict;
@@ -87,7 +97,12 @@ public sealed partial class LearningMapPage
             Signs.OpenSignBook(TownGame.Page.Map);
             return;
         }
-        var lessons = Lessons(string.IsNullOrEmpty(district) ? S.mapZone : "dist:" + district);
+        if (!string.Equals(districtKeyOf, district, StringComparison.Ordinal))
+        {
+            districtKeyOf = district;
+            districtKey = "dist:" + district;
+        }
+        var lessons = Lessons(string.IsNullOrEmpty(district) ? S.mapZone : districtKey);
         TownSignStandEntry[] stands = lessons.Length > 0 ? [] : district == "all_island" ? S.library?.allSignStands ?? []
             : string.IsNullOrEmpty(district) ? [] : S.library?.signStandsByDistrict.GetValueOrDefault(district) ?? [];
         var groups = Grouped(stands);

@@ -153,13 +153,16 @@ public sealed class SignBookPage : ITownPage
         Kit.Label(new UiRect(1070, 28, 160, 42), text, 15, GreenInk, true, TextAnchor.MiddleCenter);
     }
 
+    float[] pillWidths = [];
+
     bool FamilyPills(TownSignLibrary lib)
     {
         var keys = lib.families;
         var n = keys.Length;
         var gap = n < 10 ? 8f : 6f;
         var size = n < 10 ? 15 : 14;
-        var naturals = new float[n];
+        if (pillWidths.Length != n) pillWidths = new float[n];
+        var naturals = pillWidths;
         for (var i = 0; i < n; i++)
         {
             naturals[i] = MathF.Max(62, game.MeasureCardTextWidth(FamilyFilterLabel(keys[i]), size, true) + (keys[i].Length == 0 ? 20 : 30));

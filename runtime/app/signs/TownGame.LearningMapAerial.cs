@@ -113,14 +113,28 @@ public sealed partial class TownGame
         var focus = new TownPoint(s.mapFocusX, 0, s.mapFocusZ);
         var ready = view.EnsureAerialOverviewProgressive(focus, automation);
         if (!ready && !atlasAerialRendered) return;
-        var key = (s.mapFocusX, s.mapFocusZ, s.atlasZoom, s.atlasTopDownMode, view.ChunkLoadVersion, (object?)world);
-        if (!s.atlasForceAerialDirty && atlasAerialRendered && key == learningMapAerialKey) return;
+        var key = LearningMapAerialViewKey(view, world);
+        if (LearningMapAerialCurrent(key)) return;
         if (Now - learningMapAerialLastRender < LearningMapAerialRedrawInterval) return;
         RenderLearningMapAerial(rig, focus);
         learningMapAerialKey = key;
         learningMapAerialLastRender = Now;
         s.atlasForceAerialDirty = false;
     }
+
+    /// <summary>What the picture shows: the view and how much of which world was loaded.</summary>
+    (float, float, float, bool, int, object?) LearningMapAerialViewKey(World.TownWorldView view, object world)
+    {
+        var s = signState;
+        return (s.mapFocusX, s.mapFocusZ, s.atlasZoom, s.atlasTopDownMode, view.ChunkLoadVersion, world);
+    }
+
+    /// <summary>The picture shows the view as it stands (a scripted run waits for it after a zoom or a drag).</summary>
+    bool LearningMapAerialCurrent((float, float, float, bool, int, object?) key) =>
+        !signState.atlasForceAerialDirty && atlasAerialRendered && key == learningMapAerialKey;
+
+    bool LearningMapAerialCurrentNow() =>
+        worldRig is { } rig && (explorationPreview ?? baseTown) is { } world && LearningMapAerialCurrent(LearningMapAerialViewKey(rig.View, world));
 
     void RenderLearningMapAerial(World.TownWorldRig rig, TownPoint focus)
     {
@@ -194,6 +208,7 @@ public sealed partial class TownGame
             ["top_down"] = s.atlasTopDownMode,
             ["aerial_rendered"] = atlasAerialRendered,
             ["aerial_renders"] = LearningMapAerialRenders,
+            ["aerial_current"] = LearningMapAerialCurrentNow(),
             ["aerial_camera"] = atlasAerialCam is { } cam ? new[] { cam.Node.Position.X, cam.Node.Position.Y, cam.Node.Position.Z } : null,
             ["focus_on_canvas"] = new[] { focus.X, focus.Y },
             ["east_100m_on_canvas"] = new[] { east.X, east.Y },

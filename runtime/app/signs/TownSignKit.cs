@@ -107,13 +107,16 @@ public sealed class TownSignKit(TownGame game)
         if (cachedKey == key) return cachedList;
         TownTeachingSign[] source = !string.IsNullOrEmpty(S.family) && lib.signsByFamily.TryGetValue(S.family, out var group) ? group
             : lib.galleryAllSigns.Length > 0 ? lib.galleryAllSigns : lib.signCatalog.signs;
-        // OrderBy is stable: within a rank the signs keep the book's order.
-        cachedList = !S.signFilterPlacedOnly && query.Length == 0 ? source
-            : [.. source.Where(s => s is not null && (!S.signFilterPlacedOnly || lib.placementsBySignId.ContainsKey(s.id ?? "")) && MatchesSignSearch(s, query))
-                .OrderBy(s => SignSearchRank(s, query))];
+        cachedList = !S.signFilterPlacedOnly && query.Length == 0 ? source : Filtered(source, lib, S.signFilterPlacedOnly, query);
         cachedKey = key;
         return cachedList;
     }
+
+    // Apart from the cached look-up above, whose every frame would otherwise allocate the lambdas' captures.
+    static TownTeachingSign[] Filtered(TownTeachingSign[] source, TownSignLibrary lib, bool placedOnly, string query) =>
+        // OrderBy is stable: within a rank the signs keep the book's order.
+        [.. source.Where(s => s is not null && (!placedOnly || lib.placementsBySignId.ContainsKey(s.id ?? "")) && MatchesSignSearch(s, query))
+            .OrderBy(s => SignSearchRank(s, query))];
 
     /// <summary>Moves the highlighted sign through the book list with wrap-around; the book follows to its row.</summary>
     public void StepHighlightedSign(int delta)

@@ -148,7 +148,7 @@ public sealed partial class TownCardText
     }
 
     float LineWidth(string display, int size, bool bold) =>
-        TextLayout.Create(Font, display, Math.Max(1, size), bold).Width;
+        TextLayout.MeasureWidth(Font, display, Math.Max(1, size), bold);
 
     float WrappedHeight(string display, int size, bool bold, float width) =>
         TextLayout.Create(Font, display, Math.Max(1, size), bold, MathF.Max(1e-3f, width)).Height;

@@ -18,8 +18,25 @@ public sealed partial class TownWorldView
 
     public bool AerialOverview => aerialOverview;
 
-    /// <summary>Every zone of the shown world.</summary>
-    string[] AllAerialZoneIds() => (town.zones ?? []).Select(z => z.id).Where(id => !string.IsNullOrEmpty(id)).Select(id => id!).ToArray();
+    string[]? aerialZoneIds;
+    object? aerialZoneIdsOf;
+
+    /// <summary>Every zone of the shown world; made once per world's zone list, since the map asks every frame.</summary>
+    string[] AllAerialZoneIds()
+    {
+        var zones = town.zones ?? [];
+        if (aerialZoneIds != null && ReferenceEquals(aerialZoneIdsOf, zones)) return aerialZoneIds;
+        aerialZoneIdsOf = zones;
+        return aerialZoneIds = zones.Select(z => z.id).Where(id => !string.IsNullOrEmpty(id)).Select(id => id!).ToArray();
+    }
+
+    /// <summary>A needed zone is neither shown nor refused.</summary>
+    bool AnyAerialZoneMissing(string[] needed)
+    {
+        foreach (var z in needed)
+            if (!activeChunks.ContainsKey(z) && !refusedZones.Contains(z)) return true;
+        return false;
+    }
 
     /// <summary>Zones the last aerial pass added (at most two a frame on the progressive path).</summary>
     public int LastAerialNewChunks { get; private set; }
@@ -56,7 +73,7 @@ public sealed partial class TownWorldView
         aerialNeeded = all;
         var before = ChunkLoadVersion;
         foreach (var z in all) ShowAerial(z);
-        missingNeeded = all.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
+        missingNeeded = AnyAerialZoneMissing(all);
         UpdateAerialZoneDetailsIfNeeded(focus, !wasOn, before);
     }
 
@@ -114,7 +131,7 @@ public sealed partial class TownWorldView
             if (LastAerialNewChunks >= 2 || progressiveStopwatch.Elapsed.TotalMilliseconds >= 3.5) break;
             ShowAerial(z);
         }
-        missingNeeded = needed.Any(z => !activeChunks.ContainsKey(z) && !refusedZones.Contains(z));
+        missingNeeded = AnyAerialZoneMissing(needed);
         UpdateAerialZoneDetailsIfNeeded(focus, !wasOn, before);
         progressiveStopwatch.Stop();
         return chapters.Error.Length == 0 && ResourcesReady;

@@ -52,6 +52,22 @@ public class TextLayoutTests
         Assert.True(Width("开始", bold: true) > Width("开始")); // synthetic bold widens too
     }
 
+    [Theory]
+    [InlineData("", 20, false)]
+    [InlineData("·  260 m", 14, true)]
+    [InlineData("34 秒 · Città ✓", 17, true)]
+    [InlineData("Start\r\n\n驾驶\tpoi", 20, false)]
+    [InlineData("tail \n", 13, true)]
+    [InlineData("\U0001F697 auto", 16, false)]
+    public void The_measured_width_is_the_layouts_own_and_measuring_allocates_nothing(string text, float size, bool bold)
+    {
+        Assert.Equal(TextLayout.Create(Font, text, size, bold).Width, TextLayout.MeasureWidth(Font, text, size, bold));
+        TextLayout.MeasureWidth(Font, text, size, bold);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout.MeasureWidth(Font, text, size, bold);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Every_codepoint_the_pages_show_resolves_to_a_face_that_has_it()
     {

@@ -205,6 +205,13 @@ public sealed class CarRigTests : IDisposable
         Assert.Equal(0.1f, paint.GetFloat("_Glossiness"));
         Assert.Equal(tramBefore, (tram.Color, tram.GetFloat("_Glossiness")));
         Assert.Equal(4, view.StyledTrafficMaterialCount);
+        // A pass that meets only materials it has seen, as each chunk streamed in while driving sets off, makes nothing.
+        Add(city, "Shed", "plaster wall");
+        view.SyncWorldTrafficMaterials();
+        new SceneNode("Bench", city);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        view.SyncWorldTrafficMaterials();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -141,5 +141,14 @@ public sealed class GuidanceTests
         Assert.Equal(0f, bay.ClearanceFrom(At(0.3f, 0.5f), car));
         // Side by side, 1 m apart: bay half width 1.25, car half width 0.9.
         Assert.Equal(1f, bay.ClearanceFrom(At(3.15f, 0), car), 3);
+        // Turned 30° and 4 m ahead: the corners are measured, and the guide's every-frame question allocates nothing.
+        var turned = At(2f, 6f, heading: 30);
+        var gap = bay.ClearanceFrom(turned, car);
+        Assert.InRange(gap, 0.01f, 3f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = bay.ClearanceFrom(turned, car);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(gap, again);
+        Assert.Equal(0, allocated);
     }
 }

@@ -45,13 +45,13 @@ public sealed class LearningMapAerialRunTests : IDisposable
             wait 3
             dump book.json
             tap 1094 663
-            wait 20
+            until learning_map.aerial_current true 1800
             dump island.json
             shot island.png
             wait 5
             dump island-still.json
             tap 395 550
-            wait 10
+            until learning_map.aerial_current true 1800
             dump zone.json
             shot zone.png
             tap 718 483
@@ -59,16 +59,18 @@ public sealed class LearningMapAerialRunTests : IDisposable
             tap 718 483
             wait 2
             tap 718 483
-            wait 10
+            until learning_map.aerial_current true 1800
             dump close.json
             shot close.png
             drag 400 300 430 300 0.5
-            wait 10
+            until learning_map.aerial_current true 1800
             dump panned.json
             tap 356 412
             wait 5
             dump pin.json
             """);
+        // The world loads in the background while the map shows its roads in 2D: each view is taken once its aerial
+        // picture shows it, however many frames the loading takes beside the other games running.
         var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--window", window, "--data-dir", Path.Combine(folder, "data"));
         Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
         foreach (var name in new[] { "island", "zone", "close" })

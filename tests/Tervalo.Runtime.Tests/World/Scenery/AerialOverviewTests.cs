@@ -36,6 +36,11 @@ public sealed class AerialOverviewTests
         Assert.False(view.DynamicRoot.ActiveSelf);
         var horizon = view.ActiveDefinitionCache.BundleRoot.FindDeep("Distant horizon mountains")!;
         Assert.False(horizon.ActiveSelf);
+        // Asked again every frame while the learning map stands open, the ready overview allocates nothing.
+        view.EnsureAerialOverviewProgressive(focus, forceSync: false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Assert.True(view.EnsureAerialOverviewProgressive(focus, forceSync: false));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // The next ordinary frame ends it: course node and horizon shown again.
         view.Apply(new TownFrame { position = focus }, replay: false);
