@@ -105,6 +105,7 @@ wait 5
 tap 600 609
 wait 119
 dump $work/before.json
+wait 1
 stats $work/warm.json
 $drive
 stats $work/drive.json

@@ -100,18 +100,19 @@ public sealed partial class EngineHost
     int Execute()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Headless)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
+        // The window opens without samples first: a software renderer shades every sample of a multisampled
+        // window on the CPU. Raylib only ever adds configuration flags, so a window with samples can be opened
+        // again over one without them, never the other way round.
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        GraphicsInfo.WindowSamples = 4;
-        if (Raylib.IsWindowReady() && GraphicsInfo.IsSoftwareRenderer(GraphicsInfo.RendererName()))
+        GraphicsInfo.WindowSamples = 1;
+        if (Raylib.IsWindowReady() && !GraphicsInfo.IsSoftwareRenderer(GraphicsInfo.RendererName()))
         {
-            // A software renderer shades every sample of a multisampled window on the CPU: open it again without
-            // them, before anything is made in its GL context.
             Raylib.CloseWindow();
             // A virtual display whose last client left resets itself for a moment: try again until it answers.
             for (var attempt = 0; attempt < 40 && !Raylib.IsWindowReady(); attempt++)
@@ -120,10 +121,15 @@ public sealed partial class EngineHost
                 {
                     Thread.Sleep(50);
                 }
-                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
                 Raylib.InitWindow(options.Width, options.Height, options.Title);
             }
-            GraphicsInfo.WindowSamples = 1;
+            GraphicsInfo.WindowSamples = 4;
+        }
+        if (Raylib.IsWindowReady())
+        {
+            // What the window really has, as GL reports it (0 is a single sample).
+            GraphicsInfo.WindowSamples = Math.Max(1, GraphicsInfo.DefaultFramebufferSamples());
         }
         if (!Raylib.IsWindowReady())
         {

@@ -7,13 +7,21 @@ public static class GraphicsInfo
 {
     const uint GlRenderer = 0x1F01;
 
-    /// <summary>Samples of the window's own framebuffer: 4 as asked, 1 once a software renderer made the host drop them.</summary>
+    /// <summary>Samples of the window's own framebuffer as GL reports them: 1 on a software renderer, else 4 as asked.</summary>
     public static int WindowSamples { get; internal set; } = 4;
 
     /// <summary>Mesa's software rasterisers, which pay for every sample and every anisotropic tap on the CPU.</summary>
     public static bool IsSoftwareRenderer(string? rendererName) =>
         !string.IsNullOrEmpty(rendererName)
         && (rendererName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || rendererName.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>GL_SAMPLES of the window's framebuffer (0 when it has a single sample).</summary>
+    internal static unsafe int DefaultFramebufferSamples()
+    {
+        Render.Gl.EnsureLoaded();
+        Render.Gl.BindFramebuffer(Render.Gl.FRAMEBUFFER, 0);
+        return Render.Gl.GetInt(0x80A9);
+    }
 
     /// <summary>The engine's version: the raylib it draws with.</summary>
     public static string EngineVersion => "raylib " + Raylib_cs.Raylib.RAYLIB_VERSION;

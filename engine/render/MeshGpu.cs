@@ -17,6 +17,10 @@ internal sealed unsafe class MeshGpu
     public int[] SubCounts = Array.Empty<int>();
     readonly int generation = Gl.Generation;
 
+    // The indices of the mesh being uploaded, narrowed to GL's type (main thread only, like every upload).
+    static byte[] indexStaging = new byte[4096];
+    const int MaxStaging = 1 << 20;
+
     public void Upload(Mesh mesh)
     {
         Gl.EnsureLoaded();
@@ -33,12 +37,19 @@ internal sealed unsafe class MeshGpu
         var subs = mesh.SubMeshCount;
         var total = 0;
         for (var s = 0; s < subs; s++) total += mesh.GetIndexCount(s);
-        SubOffsets = new int[subs];
-        SubCounts = new int[subs];
+        // A mesh rebuilt every frame (a guide ribbon, a changing label) uploads without allocating.
+        if (SubOffsets.Length != subs)
+        {
+            SubOffsets = new int[subs];
+            SubCounts = new int[subs];
+        }
         var wide = n > Mesh.MaxVertices16;
         IndexType = wide ? Gl.UNSIGNED_INT : Gl.UNSIGNED_SHORT;
         var size = wide ? 4 : 2;
-        var bytes = new byte[Math.Max(total * size, 4)];
+        var length = Math.Max(total * size, 4);
+        // A big static mesh, uploaded once, takes a buffer of its own rather than keeping a large one alive.
+        var bytes = length > MaxStaging ? new byte[length] : indexStaging;
+        if (bytes.Length < length) bytes = indexStaging = new byte[Math.Min(MaxStaging, Math.Max(length, indexStaging.Length * 2))];
         var at = 0;
         fixed (byte* b = bytes)
         {
@@ -55,7 +66,7 @@ internal sealed unsafe class MeshGpu
             }
             if (ebo == 0) ebo = Gl.Gen(Gl.GenBuffers);
             Gl.BindBuffer(Gl.ELEMENT_ARRAY_BUFFER, ebo);
-            Gl.BufferData(Gl.ELEMENT_ARRAY_BUFFER, bytes.Length, b, usage);
+            Gl.BufferData(Gl.ELEMENT_ARRAY_BUFFER, length, b, usage);
         }
         Gl.BindVertexArray(0);
         Gl.BindBuffer(Gl.ARRAY_BUFFER, 0);

@@ -174,7 +174,7 @@ public static unsafe partial class SceneRenderer
         Walk(scene.Root);
         foreach (var g in lodGroups) g.Apply(camera);
         Span<Plane> planes = stackalloc Plane[6];
-        Camera.FrustumPlanes(viewProj).CopyTo(planes);
+        Camera.FrustumPlanes(viewProj, planes);
         var mask = camera.CullingMask;
         culled = 0;
         foreach (var r in renderers)
@@ -183,7 +183,11 @@ public static unsafe partial class SceneRenderer
             var mesh = r.MeshForDraw(camera);
             if (mesh == null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
-            if (!Camera.TestPlanesAabb(planes, b) || camera.CulledByDistance(b, r.Node.Layer, eye)) { culled++; continue; }
+            if (!Camera.TestPlanesAabb(planes, b) || camera.CulledByDistance(b, r.Node.Layer, eye) || camera.CulledBySize(b, eye))
+            {
+                culled++;
+                continue;
+            }
             var dist = Vector3.DistanceSquared(b.Center, eye);
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {

@@ -9,14 +9,24 @@ public sealed partial class Camera
 
     public static Plane[] FrustumPlanes(in Matrix4x4 m)
     {
+        var planes = new Plane[6];
+        FrustumPlanes(m, planes);
+        return planes;
+    }
+
+    /// <summary>The six planes into <paramref name="into"/> (at least six long), for a caller that keeps its own.</summary>
+    public static void FrustumPlanes(in Matrix4x4 m, Span<Plane> into)
+    {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return new[]
-        {
-            Norm(c4 + c1), Norm(c4 - c1), Norm(c4 + c2), Norm(c4 - c2), Norm(c4 + c3), Norm(c4 - c3),
-        };
+        into[0] = Norm(c4 + c1);
+        into[1] = Norm(c4 - c1);
+        into[2] = Norm(c4 + c2);
+        into[3] = Norm(c4 - c2);
+        into[4] = Norm(c4 + c3);
+        into[5] = Norm(c4 - c3);
     }
 
     static Plane Norm(Vector4 v)

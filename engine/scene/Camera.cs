@@ -81,6 +81,12 @@ public sealed partial class Camera : NodeComponent
     /// </summary>
     public float DetailCullDistance { get; set; }
 
+    /// <summary>
+    /// Renderers whose bounds would span fewer pixels than this on the camera's picture are not drawn: a draw
+    /// costs the same under a software renderer whether it covers one pixel or a thousand. 0 draws them all.
+    /// </summary>
+    public float MinScreenPixels { get; set; }
+
     public const float DetailCullSize = 10f;
 
     /// <summary>
@@ -100,6 +106,22 @@ public sealed partial class Camera : NodeComponent
         var size = 2f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
         var limit = detail * MathF.Max(1f, size / DetailCullSize);
         return d2 > limit * limit;
+    }
+
+    /// <summary>
+    /// Whether bounds seen from <paramref name="eye"/> span fewer than <see cref="MinScreenPixels"/> pixels of this
+    /// camera's picture: the box's diameter over its centre's distance, on a perspective camera only. A box around
+    /// the eye is never too small.
+    /// </summary>
+    public bool CulledBySize(in Bounds bounds, Vector3 eye)
+    {
+        var min = MinScreenPixels;
+        if (min <= 0f || Orthographic) return false;
+        var d2 = Vector3.DistanceSquared(bounds.Center, eye);
+        var r2 = bounds.Extents.LengthSquared();
+        if (d2 <= r2) return false;
+        var perMetre = TargetSize.Height * 0.5f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * 0.5f * SceneMath.Deg2Rad);
+        return 4f * r2 * perMetre * perMetre < min * min * d2;
     }
 
     /// <summary>
@@ -282,6 +304,7 @@ public sealed partial class Camera : NodeComponent
         UseOcclusionCulling = other.UseOcclusionCulling;
         other.LayerCullDistances.CopyTo(LayerCullDistances, 0);
         DetailCullDistance = other.DetailCullDistance;
+        MinScreenPixels = other.MinScreenPixels;
         RenderScale = other.RenderScale;
         explicitProjection = other.explicitProjection;
         explicitAspect = other.explicitAspect;

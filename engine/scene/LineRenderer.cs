@@ -61,36 +61,49 @@ public sealed class LineRenderer : Renderer
         if (!dirty && (eye == builtEye || (float.IsNaN(eye.X) && float.IsNaN(builtEye.X)))) return;
         dirty = false;
         builtEye = eye;
-        var pts = Loop && positions.Length > 2 ? positions.Append(positions[0]).ToArray() : positions;
-        var n = pts.Length;
+        var src = positions;
+        var n = Loop && src.Length > 2 ? src.Length + 1 : src.Length;
         if (n < 2) { mesh.Clear(); return; }
+        // The closing point of a loop is its first again.
+        Vector3 At(int i) => i < src.Length ? src[i] : src[0];
         var toLocal = UseWorldSpace ? Matrix4x4.Identity : Node.WorldToLocalMatrix;
-        var localEye = Vector3.Transform(float.IsNaN(eye.X) ? pts[0] + Vector3.UnitY * 10f : eye, toLocal);
-        var verts = new Vector3[n * 2];
-        var cols = new ColorF[n * 2];
-        var uvs = new Vector2[n * 2];
+        var localEye = Vector3.Transform(float.IsNaN(eye.X) ? At(0) + Vector3.UnitY * 10f : eye, toLocal);
+        // A view-aligned line is rebuilt whenever the eye moves: the same number of points reuses the mesh's arrays.
+        var reuse = mesh.VertexCount == n * 2 && mesh.Colors.Length == n * 2 && mesh.Uv.Length == n * 2 && mesh.Normals.Length == n * 2
+            && mesh.SubMeshCount == 1 && mesh.GetIndexCount(0) == (n - 1) * 6;
+        var verts = reuse ? mesh.Vertices : new Vector3[n * 2];
+        var cols = reuse ? mesh.Colors : new ColorF[n * 2];
+        var uvs = reuse ? mesh.Uv : new Vector2[n * 2];
         var total = 0f;
-        for (var i = 1; i < n; i++) total += Vector3.Distance(pts[i - 1], pts[i]);
+        for (var i = 1; i < n; i++) total += Vector3.Distance(At(i - 1), At(i));
         var along = 0f;
         for (var i = 0; i < n; i++)
         {
-            if (i > 0) along += Vector3.Distance(pts[i - 1], pts[i]);
+            var p = At(i);
+            if (i > 0) along += Vector3.Distance(At(i - 1), p);
             var t = total > 0 ? along / total : 0f;
-            var dir = (i < n - 1 ? pts[i + 1] : pts[i]) - (i > 0 ? pts[i - 1] : pts[i]);
+            var dir = (i < n - 1 ? At(i + 1) : p) - (i > 0 ? At(i - 1) : p);
             if (dir.LengthSquared() < 1e-12f) dir = Vector3.UnitZ;
-            var normal = Alignment == LineAlignment.View ? localEye - pts[i] : -Vector3.UnitZ;
+            var normal = Alignment == LineAlignment.View ? localEye - p : -Vector3.UnitZ;
             if (Alignment == LineAlignment.TransformZ) normal = Vector3.UnitY;
             var side = Vector3.Cross(normal, dir);
             if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(Vector3.UnitY, dir);
             if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
             side = Vector3.Normalize(side) * ((startWidth + (endWidth - startWidth) * t) * 0.5f);
-            verts[i * 2] = pts[i] - side;
-            verts[i * 2 + 1] = pts[i] + side;
+            verts[i * 2] = p - side;
+            verts[i * 2 + 1] = p + side;
             var c = ColorF.Lerp(startColor, endColor, t);
             cols[i * 2] = c;
             cols[i * 2 + 1] = c;
             uvs[i * 2] = new Vector2(t, 0);
             uvs[i * 2 + 1] = new Vector2(t, 1);
+        }
+        if (reuse)
+        {
+            // Same points, same triangles and normals: only the positions, colours and uvs were written.
+            mesh.MarkChanged();
+            mesh.RecalculateBounds();
+            return;
         }
         var tris = new int[(n - 1) * 6];
         for (var i = 0; i < n - 1; i++)

@@ -130,18 +130,23 @@ public sealed partial class Mesh
         }
     }
 
+    void CheckTriangles(ReadOnlySpan<int> triangles, int subMesh)
+    {
+        if (subMesh < 0 || subMesh >= subMeshes.Count)
+            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, "No such sub-mesh.");
+        if (triangles.Length % 3 != 0)
+            throw new ArgumentException("The index count must be a multiple of 3.", "triangles");
+        var n = vertices.Length;
+        foreach (var i in triangles)
+            if ((uint)i >= (uint)n)
+                throw new ArgumentException($"Index {i} is out of range for {n} vertices.", "triangles");
+    }
+
     /// <summary>Sets the triangle list of one sub-mesh, checking every index against the vertex count.</summary>
     public void SetTriangles(int[] triangles, int subMesh, bool calculateBounds = true)
     {
         ArgumentNullException.ThrowIfNull(triangles);
-        if (subMesh < 0 || subMesh >= subMeshes.Count)
-            throw new ArgumentOutOfRangeException(nameof(subMesh), subMesh, "No such sub-mesh.");
-        if (triangles.Length % 3 != 0)
-            throw new ArgumentException("The index count must be a multiple of 3.", nameof(triangles));
-        var n = vertices.Length;
-        foreach (var i in triangles)
-            if ((uint)i >= (uint)n)
-                throw new ArgumentException($"Index {i} is out of range for {n} vertices.", nameof(triangles));
+        CheckTriangles(triangles, subMesh);
         subMeshes[subMesh] = (int[])triangles.Clone();
         if (calculateBounds) RecalculateBounds();
         Changed();
@@ -201,6 +206,57 @@ public sealed partial class Mesh
             max = Vector3.Max(max, v);
         }
         bounds = Bounds.FromMinMax(min, max);
+        Changed();
+    }
+
+    // Copies for a mesh rebuilt often (a label, a guide ribbon): the mesh's own array is kept while the count
+    // stays the same, so a rebuild of the same shape allocates nothing.
+    static T[] CopyInto<T>(T[] current, ReadOnlySpan<T> values)
+    {
+        var into = current.Length == values.Length ? current : values.Length == 0 ? Array.Empty<T>() : new T[values.Length];
+        values.CopyTo(into);
+        return into;
+    }
+
+    /// <summary>Copies the positions in; the mesh's array is reused when the count is unchanged.</summary>
+    public void CopyVertices(ReadOnlySpan<Vector3> values)
+    {
+        if (indexFormat == IndexFormat.UInt16 && values.Length > MaxVertices16)
+            throw new InvalidOperationException(TooManyVertices(values.Length));
+        vertices = CopyInto(vertices, values);
+        Changed();
+    }
+
+    public void CopyNormals(ReadOnlySpan<Vector3> values) { normals = CopyInto(normals, values); Changed(); }
+
+    public void CopyUv(ReadOnlySpan<Vector2> values) { uv = CopyInto(uv, values); Changed(); }
+
+    public void CopyUv2(ReadOnlySpan<Vector2> values) { uv2 = CopyInto(uv2, values); Changed(); }
+
+    public void CopyColors(ReadOnlySpan<ColorF> values) { colors = CopyInto(colors, values); Changed(); }
+
+    /// <summary>Fills every vertex colour with one colour, keeping the array when its length matches.</summary>
+    public void FillColors(ColorF colour)
+    {
+        if (colors.Length != vertices.Length) colors = vertices.Length == 0 ? Array.Empty<ColorF>() : new ColorF[vertices.Length];
+        Array.Fill(colors, colour);
+        Changed();
+    }
+
+    /// <summary>Fills every normal with one direction, keeping the array when its length matches.</summary>
+    public void FillNormals(Vector3 normal)
+    {
+        if (normals.Length != vertices.Length) normals = vertices.Length == 0 ? Array.Empty<Vector3>() : new Vector3[vertices.Length];
+        Array.Fill(normals, normal);
+        Changed();
+    }
+
+    /// <summary>As <see cref="SetTriangles(int[], int, bool)"/>, copying into the sub-mesh's own array when the count is unchanged.</summary>
+    public void CopyTriangles(ReadOnlySpan<int> triangles, int subMesh, bool calculateBounds = true)
+    {
+        CheckTriangles(triangles, subMesh);
+        subMeshes[subMesh] = CopyInto(subMeshes[subMesh], triangles);
+        if (calculateBounds) RecalculateBounds();
         Changed();
     }
 

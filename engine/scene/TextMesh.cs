@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using System.Text;
 using Tervalo.Engine.Render;
@@ -76,6 +77,12 @@ public sealed class TextMesh : Renderer
         }
     }
 
+    // Kept between rebuilds, so a changed label allocates only when it grows.
+    readonly List<Vector3> buildVerts = new();
+    readonly List<Vector2> buildUvs = new();
+    readonly List<int> buildTris = new();
+    float[] lineWidths = new float[1];
+
     void Rebuild()
     {
         var src = Source;
@@ -84,31 +91,45 @@ public sealed class TextMesh : Renderer
         builtFontVersion = src.Version;
         var scale = 0.1f * characterSize;
         var lineH = src.LineHeight(fontSize) * lineSpacing;
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        var all = text.Replace("\r\n", "\n");
+        var lineCount = 1;
+        foreach (var ch in all) if (ch == '\n') lineCount++;
+        if (lineWidths.Length < lineCount) lineWidths = new float[lineCount];
+        var widths = lineWidths;
         // Every glyph is asked for here, before any quad is made: should the atlas grow meanwhile, the quads
         // below still read where each glyph lies now.
-        var widths = new float[lines.Length];
-        for (var i = 0; i < lines.Length; i++)
-            foreach (var cp in Codepoints(lines[i]))
-                if (src.TryGetGlyph(cp, fontSize, out var g)) widths[i] += g.Advance;
-        var blockW = widths.Length > 0 ? widths.Max() : 0f;
-        var blockH = lineH * lines.Length;
+        var blockW = 0f;
+        var from = 0;
+        for (var i = 0; i < lineCount; i++)
+        {
+            var line = Line(all, ref from);
+            widths[i] = 0f;
+            foreach (var r in line.EnumerateRunes())
+                if (src.TryGetGlyph(r.Value, fontSize, out var g)) widths[i] += g.Advance;
+            blockW = MathF.Max(blockW, widths[i]);
+        }
+        var blockH = lineH * lineCount;
         // Block origin (top-left, y up) from the anchor.
         var col = (int)anchor % 3;
         var row = (int)anchor / 3;
         var left = col == 0 ? 0f : col == 1 ? -blockW / 2f : -blockW;
         var top = row == 0 ? 0f : row == 1 ? blockH / 2f : blockH;
-        var verts = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var tris = new List<int>();
-        for (var li = 0; li < lines.Length; li++)
+        var verts = buildVerts;
+        var uvs = buildUvs;
+        var tris = buildTris;
+        verts.Clear();
+        uvs.Clear();
+        tris.Clear();
+        from = 0;
+        for (var li = 0; li < lineCount; li++)
         {
+            var line = Line(all, ref from);
             var lx = alignment == TextAlignment.Left ? 0f : alignment == TextAlignment.Center ? (blockW - widths[li]) / 2f : blockW - widths[li];
             var pen = left + lx;
             var lineTop = top - li * lineH;
-            foreach (var cp in Codepoints(lines[li]))
+            foreach (var r in line.EnumerateRunes())
             {
-                if (!src.TryGetGlyph(cp, fontSize, out var g)) continue;
+                if (!src.TryGetGlyph(r.Value, fontSize, out var g)) continue;
                 if (g.Width > 0 && g.Height > 0)
                 {
                     var x0 = pen + g.Left;
@@ -125,24 +146,32 @@ public sealed class TextMesh : Renderer
                     uvs.Add(new Vector2(g.U1, g.V1));
                     uvs.Add(new Vector2(g.U0, g.V1));
                     // Seen from −z: (b − a) × (c − a) points to −z.
-                    tris.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
+                    tris.Add(b); tris.Add(b + 1); tris.Add(b + 2);
+                    tris.Add(b); tris.Add(b + 2); tris.Add(b + 3);
                 }
                 pen += g.Advance;
             }
         }
-        mesh.Clear();
+        // A label changed to text of the same length (a speed, a gear) keeps the mesh's arrays.
+        if (mesh.SubMeshCount != 1) mesh.SubMeshCount = 1;
         if (verts.Count > Mesh.MaxVertices16) mesh.IndexFormat = IndexFormat.UInt32;
-        mesh.Vertices = verts.ToArray();
-        mesh.Uv = uvs.ToArray();
-        mesh.Colors = Enumerable.Repeat(color, verts.Count).ToArray();
-        mesh.Normals = Enumerable.Repeat(-Vector3.UnitZ, verts.Count).ToArray();
-        mesh.SetTriangles(tris.ToArray(), 0);
+        mesh.CopyVertices(CollectionsMarshal.AsSpan(verts));
+        mesh.CopyUv(CollectionsMarshal.AsSpan(uvs));
+        mesh.CopyUv2([]);
+        mesh.FillColors(color);
+        mesh.FillNormals(-Vector3.UnitZ);
+        mesh.CopyTriangles(CollectionsMarshal.AsSpan(tris), 0);
         if (verts.Count == 0) mesh.Bounds = default;
     }
 
-    static IEnumerable<int> Codepoints(string s)
+    // The line starting at from, moving from past its line break.
+    static ReadOnlySpan<char> Line(string all, ref int from)
     {
-        foreach (var r in s.EnumerateRunes()) yield return r.Value;
+        var rest = all.AsSpan(from);
+        var end = rest.IndexOf('\n');
+        if (end < 0) { from = all.Length; return rest; }
+        from += end + 1;
+        return rest[..end];
     }
 
     internal override NodeComponent CloneFor(CloneMap map)

@@ -192,6 +192,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["grade"] = worldRig?.Camera.PostProcess != null,
         ["grass_distance"] = RenderQuality?.GrassDistance,
         ["detail_cull_distance"] = RenderQuality?.DetailCullDistance,
+        ["min_screen_pixels"] = worldRig?.Camera.MinScreenPixels,
         // Lit surfaces lit at their vertices, as the renderer draws them now.
         ["simple_lighting"] = Tervalo.Engine.Render.SceneRenderer.SimpleLighting,
     };

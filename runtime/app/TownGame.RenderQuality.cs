@@ -5,8 +5,9 @@ using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.App;
 
-// The quality tier's drawing settings on the 3D drive: texture anisotropy, the mirrors, the camera's grade and
-// how far it draws the meadow and the small scenery. Only the picture changes; the drive is judged the same.
+// The quality tier's drawing settings on the 3D drive: texture anisotropy, the mirrors, the camera's grade,
+// how far it draws the meadow and the small scenery and the smallest renderer it draws. Only the picture
+// changes; the drive is judged the same.
 public sealed partial class TownGame
 {
     TownRenderQuality? appliedRenderQuality;
@@ -34,5 +35,6 @@ public sealed partial class TownGame
         camera.DetailCullDistance = quality.DetailCullDistance;
         camera.LayerCullDistances[TownRenderQuality.FloraLayer] = quality.GrassDistance;
         camera.RenderScale = quality.RenderScale;
+        camera.MinScreenPixels = quality.MinScreenPixels;
     }
 }

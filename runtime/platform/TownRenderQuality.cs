@@ -2,8 +2,8 @@ namespace Tervalo.Runtime.Platform;
 
 /// <summary>
 /// What a quality tier draws: texture anisotropy, the mirrors' size, samples and schedule, the camera grade,
-/// how far the meadow grass and the small scenery are drawn, at what scale the 3D picture is shaded, and whether
-/// lit surfaces take their light at the vertices. The multisampling of the main picture is the
+/// how far the meadow grass and the small scenery are drawn, at what scale the 3D picture is shaded, whether
+/// lit surfaces take their light at the vertices, and below how many pixels across a renderer is left out. The multisampling of the main picture is the
 /// governor's own table. Nothing here changes what the simulation or the lesson sees.
 /// </summary>
 public readonly record struct TownRenderQuality(
@@ -16,7 +16,8 @@ public readonly record struct TownRenderQuality(
     float GrassDistance,
     float DetailCullDistance,
     float RenderScale,
-    bool SimpleLighting = false)
+    bool SimpleLighting = false,
+    float MinScreenPixels = 0f)
 {
     /// <summary>The tier the learner chose in the settings: −1 lets the governor pick.</summary>
     public const string PrefKey = "tervalo.drive.quality.v1";
@@ -39,7 +40,9 @@ public readonly record struct TownRenderQuality(
         {
             TownPerformanceGovernor.TierHigh => new(tier, aniso, 2, 1f, 1, true, 0f, 0f, 1f),
             TownPerformanceGovernor.TierBalanced => new(tier, aniso, 2, 0.5f, 2, true, 120f, 150f, 1f),
-            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f, SimpleLighting: true),
+            // A draw of a few pixels costs a software renderer as much as a large one: a sign 30 m away still spans
+            // a dozen pixels, a bolt or a far pole's cap fewer than three.
+            _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f, SimpleLighting: true, MinScreenPixels: 3f),
         };
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Tervalo.Core.Navigation;
 using Tervalo.Core.Simulation;
@@ -139,16 +140,20 @@ public sealed partial class TownWorldView
             }
             s += 5.4f - 1.9f * bend;
         }
-        navChevronMesh!.Clear();
         if (navVerts.Count > 0)
         {
-            navChevronMesh.Vertices = navVerts.ToArray();
-            navChevronMesh.Colors = navCols.ToArray();
-            navChevronMesh.Uv = navUVs.ToArray();
-            navChevronMesh.SetTriangles(navTris.ToArray(), 0);
+            // Copied into the mesh's own arrays: a rebuild with as many vertices as the last allocates nothing.
+            navChevronMesh!.CopyVertices(CollectionsMarshal.AsSpan(navVerts));
+            navChevronMesh.CopyColors(CollectionsMarshal.AsSpan(navCols));
+            navChevronMesh.CopyUv(CollectionsMarshal.AsSpan(navUVs));
+            navChevronMesh.CopyTriangles(CollectionsMarshal.AsSpan(navTris), 0);
             navChevronRoot!.SetActive(true);
         }
-        else navChevronRoot!.SetActive(false);
+        else
+        {
+            navChevronMesh!.Clear();
+            navChevronRoot!.SetActive(false);
+        }
         ActiveNavChevronCount = chevrons;
     }
 

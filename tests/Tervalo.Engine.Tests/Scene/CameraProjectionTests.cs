@@ -123,4 +123,30 @@ public sealed class CameraProjectionTests
         copy.CopyFrom(cam);
         Assert.Equal(culled, copy.CulledByDistance(box, layer, Vector3.Zero));
     }
+
+    // smallest pixels, orthographic, box centre z, box size (x, y, z), culled; a 60° camera on a 720-pixel picture
+    [Theory]
+    [InlineData(0f, false, 400f, 0.02f, 0.02f, 0.02f, false)]
+    [InlineData(3f, false, 10f, 0.02f, 0.02f, 0.02f, true)]
+    [InlineData(3f, false, 30f, 0.6f, 0.6f, 0.05f, false)]
+    [InlineData(3f, false, 250f, 1f, 1f, 1f, false)]
+    [InlineData(3f, false, 400f, 1f, 1f, 1f, true)]
+    [InlineData(3f, false, 0.5f, 4f, 2f, 4f, false)]
+    [InlineData(3f, true, 400f, 0.02f, 0.02f, 0.02f, false)]
+    public void Size_culling_leaves_out_only_what_spans_fewer_pixels_than_asked(float minPixels, bool orthographic, float z,
+        float sx, float sy, float sz, bool culled)
+    {
+        var cam = new SceneGraph().CreateNode("Camera").AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.Orthographic = orthographic;
+        cam.MinScreenPixels = minPixels;
+        // A target's size is the picture's; nothing is made in GL until it is drawn into.
+        using var target = new Tervalo.Engine.Render.RenderTexture(1280, 720);
+        cam.TargetTexture = target;
+        var box = new Bounds(new Vector3(0, 0, z), new Vector3(sx, sy, sz));
+        Assert.Equal(culled, cam.CulledBySize(box, Vector3.Zero));
+        var copy = new SceneGraph().CreateNode("Copy").AddComponent<Camera>();
+        copy.CopyFrom(cam);
+        Assert.Equal(culled, copy.CulledBySize(box, Vector3.Zero));
+    }
 }

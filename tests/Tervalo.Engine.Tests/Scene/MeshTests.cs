@@ -111,4 +111,30 @@ public sealed class MeshTests
         n.Position = new Vector3(0, 1, 0);
         Assert.Equal(new Vector3(0, 1, 0), r.Bounds.Center);
     }
+
+    [Fact]
+    public void CopiesKeepTheMeshsArraysWhileTheCountHoldsAndAreCheckedLikeAssignments()
+    {
+        var m = new Mesh();
+        m.CopyVertices([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 2, 0)]);
+        m.CopyTriangles([0, 1, 2], 0);
+        var vertices = m.Vertices;
+        var version = m.Version;
+        m.CopyVertices([new Vector3(0, 0, 0), new Vector3(3, 0, 0), new Vector3(0, 1, 0)]);
+        m.CopyTriangles([0, 2, 1], 0);
+        Assert.Same(vertices, m.Vertices);
+        Assert.Equal(new Vector3(3, 0, 0), m.Vertices[1]);
+        Assert.Equal([0, 2, 1], m.GetTriangles(0));
+        Assert.True(m.Version > version);
+        Assert.Equal(new Vector3(3, 1, 0), m.Bounds.Size);
+        // Another count takes a new array; the same checks as the setters hold.
+        m.CopyVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]);
+        Assert.NotSame(vertices, m.Vertices);
+        Assert.Throws<ArgumentException>(() => m.CopyTriangles([0, 1, 4], 0));
+        Assert.Throws<ArgumentException>(() => m.CopyTriangles([0, 1], 0));
+        Assert.Throws<InvalidOperationException>(() => m.CopyVertices(new Vector3[65536]));
+        m.FillColors(ColorF.Gray);
+        Assert.Equal(4, m.Colors.Length);
+        Assert.All(m.Colors, c => Assert.Equal(ColorF.Gray, c));
+    }
 }

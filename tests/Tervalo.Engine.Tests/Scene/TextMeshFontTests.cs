@@ -126,4 +126,34 @@ public sealed class TextMeshFontTests(GlWindow window)
         Assert.Equal(new Vector2(t.U0, t.V0), uv[0]);
         Assert.Equal(new Vector2(t.U1, t.V1), uv[2]);
     }
+
+    [Fact]
+    public void AViewAlignedLineFollowingTheEyeAndALabelChangedToTextOfTheSameLengthRebuildWithoutAllocating()
+    {
+        var scene = new SceneGraph();
+        var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+        var line = scene.CreateNode("Line").AddComponent<LineRenderer>();
+        line.Alignment = LineAlignment.View;
+        line.Positions = [new Vector3(0, 0, 5), new Vector3(2, 0, 8), new Vector3(4, 0, 12)];
+        var label = scene.CreateNode("Label").AddComponent<TextMesh>();
+        // Warm: the glyphs are in the atlas and the arrays exist.
+        foreach (var warm in new[] { "37", "38", "39" })
+        {
+            label.Text = warm;
+            Assert.NotNull(label.MeshForDraw(cam));
+        }
+        Assert.NotNull(line.MeshForDraw(cam));
+        var lineVertices = line.MeshForDraw(cam)!.Vertices.ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            cam.Node.Position = new Vector3(i * 0.1f, 1.2f, 0);
+            line.MeshForDraw(cam);
+            label.Text = i % 2 == 0 ? "38" : "39";
+            label.MeshForDraw(cam);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The line did follow the eye.
+        Assert.NotEqual(lineVertices, line.MeshForDraw(cam)!.Vertices);
+    }
 }

@@ -16,21 +16,21 @@ public sealed class TownRenderQualityTests
     public TownRenderQualityTests() => bridge = new FakeBridge(display);
 
     [Theory]
-    // tier, software, anisotropy, mirror samples, mirror scale, mirror interval, grade, grass m, detail cull m, render scale, simple lighting
-    [InlineData(TierHigh, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false)]
-    [InlineData(TierBalanced, false, 4, 2, 0.5f, 2, true, 120f, 150f, 1f, false)]
-    [InlineData(TierPerformance, false, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true)]
-    [InlineData(TierHigh, true, 1, 2, 1f, 1, true, 0f, 0f, 1f, false)]
-    [InlineData(TierBalanced, true, 1, 2, 0.5f, 2, true, 120f, 150f, 1f, false)]
-    [InlineData(7, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false)]
-    [InlineData(-3, true, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true)]
+    // tier, software, anisotropy, mirror samples, mirror scale, mirror interval, grade, grass m, detail cull m, render scale, simple lighting, min px
+    [InlineData(TierHigh, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f)]
+    [InlineData(TierBalanced, false, 4, 2, 0.5f, 2, true, 120f, 150f, 1f, false, 0f)]
+    [InlineData(TierPerformance, false, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true, 3f)]
+    [InlineData(TierHigh, true, 1, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f)]
+    [InlineData(TierBalanced, true, 1, 2, 0.5f, 2, true, 120f, 150f, 1f, false, 0f)]
+    [InlineData(7, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f)]
+    [InlineData(-3, true, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true, 3f)]
     public void Each_tier_draws_its_settings_and_a_software_renderer_never_filters_anisotropically(int tier, bool software, int aniso,
-        int mirrorSamples, float mirrorScale, int interval, bool grade, float grass, float detail, float renderScale, bool simple)
+        int mirrorSamples, float mirrorScale, int interval, bool grade, float grass, float detail, float renderScale, bool simple, float minPixels)
     {
         var q = TownRenderQuality.For(tier, software);
         Assert.Equal(Math.Clamp(tier, TierPerformance, TierHigh), q.Tier);
-        Assert.Equal((aniso, mirrorSamples, mirrorScale, interval, grade, grass, detail, renderScale, simple),
-            (q.MaxAnisotropy, q.MirrorSamples, q.MirrorScale, q.MirrorFrameInterval, q.Grade, q.GrassDistance, q.DetailCullDistance, q.RenderScale, q.SimpleLighting));
+        Assert.Equal((aniso, mirrorSamples, mirrorScale, interval, grade, grass, detail, renderScale, simple, minPixels),
+            (q.MaxAnisotropy, q.MirrorSamples, q.MirrorScale, q.MirrorFrameInterval, q.Grade, q.GrassDistance, q.DetailCullDistance, q.RenderScale, q.SimpleLighting, q.MinScreenPixels));
     }
 
     [Theory]

@@ -67,6 +67,9 @@ public sealed class QualityTierRunTests : IDisposable
             Assert.Equal(expected.MirrorScale, quality.GetProperty("mirror_scale").GetSingle());
             Assert.Equal(expected.Grade, quality.GetProperty("grade").GetBoolean());
             Assert.Equal(expected.SimpleLighting, quality.GetProperty("simple_lighting").GetBoolean());
+            Assert.Equal(expected.MinScreenPixels, quality.GetProperty("min_screen_pixels").GetSingle());
+            // The window's own samples as GL reports them: a software renderer shades each one on the CPU.
+            if (quality.GetProperty("software_renderer").GetBoolean()) Assert.Equal(1, quality.GetProperty("window_samples").GetInt32());
             // Above the bonnet and left of the rear-view mirror: the street's buildings, signs and poles against the sky.
             var shot = Picture.Read(Path.Combine(folder, "driving.png"));
             File.Copy(Path.Combine(folder, "driving.png"), Path.Combine(AppContext.BaseDirectory, "quality-" + name + ".png"), overwrite: true);
