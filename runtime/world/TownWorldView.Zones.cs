@@ -323,7 +323,7 @@ public sealed partial class TownWorldView
         // The layout's fixed props are not in the bundle's chunk; they are placed with it once.
         foreach (var p in town.placements ?? [])
             if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
-        CullWindowsAsDetail(node, binding);
+        PrepareWindows(node, binding);
         activeChunks[zoneId] = node;
         RegisterDetails(zoneId, node, binding);
         var slots = new SceneNode(DynamicSlotsPrefix + zoneId, node);
@@ -338,16 +338,19 @@ public sealed partial class TownWorldView
     public const string WindowsDetailSuffix = "__Windows";
 
     /// <summary>
-    /// A building's windows are many small faces that a software renderer pays for one by one, and beyond a few
-    /// dozen metres they span a few pixels: they take the cull distance of small props, so the lower tiers leave
-    /// them out with the other small scenery while the walls and roofs stay.
+    /// A building's windows are many small faces that a software renderer pays for one by one: only their outer
+    /// faces are drawn, and, as beyond a few dozen metres they span a few pixels, they take the cull distance of
+    /// small props, so the lower tiers leave them out with the other small scenery while the walls and roofs stay.
     /// </summary>
-    static void CullWindowsAsDetail(SceneNode chunk, TownAssetBinding binding)
+    static void PrepareWindows(SceneNode chunk, TownAssetBinding binding)
     {
         foreach (var d in binding.detail_roots ?? [])
             if (d.node != null && d.node.EndsWith(WindowsDetailSuffix, StringComparison.Ordinal) && TownVisualUtility.Find(chunk, d.node) is { } windows)
                 foreach (var r in windows.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                {
                     r.CullSize = Camera.DetailCullSize;
+                    if (r.Mesh is { } panes) r.Mesh = TownWindowFaces.OuterFaces(panes);
+                }
     }
 
     /// <summary>The provider failed: drop the chunks and draw the fallback city with its buildings instead.</summary>

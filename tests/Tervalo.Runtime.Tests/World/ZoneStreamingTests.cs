@@ -205,8 +205,8 @@ public sealed class ZoneStreamingTests
     }
 
     /// <summary>
-    /// The windows of a shown chunk take the cull distance of small props, so the lower tiers leave out far
-    /// windows while the building behind them keeps its own box's distance.
+    /// The windows of a shown chunk draw their outer faces and take the cull distance of small props, so the lower
+    /// tiers leave out far windows while the building behind them keeps its own box's distance.
     /// </summary>
     [Fact]
     public void A_chunks_windows_cull_as_small_props_and_its_buildings_by_their_size()
@@ -223,6 +223,9 @@ public sealed class ZoneStreamingTests
         var shown = view.ChunkOf("z")!;
         Assert.Equal(Camera.DetailCullSize, shown.FindDeep("Building b windows")!.GetComponent<MeshRenderer>()!.CullSize);
         Assert.Equal(0f, shown.FindDeep("Building b")!.GetComponent<MeshRenderer>()!.CullSize);
+        // The panes draw their faces onto the street only; the wall keeps its whole box.
+        Assert.Equal(8 * 3, shown.FindDeep("Building b windows")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
+        Assert.Equal(12 * 3, shown.FindDeep("Building b")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
         // At the lowest tier's 100 m the far windows go and the wall stays.
         var cam = new SceneNode("Camera").AddComponent<Camera>();
         cam.DetailCullDistance = 100f;
