@@ -183,7 +183,7 @@ public static unsafe partial class SceneRenderer
             var mesh = r.MeshForDraw(camera);
             if (mesh == null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
-            if (!Camera.TestPlanesAabb(planes, b) || camera.CulledByDistance(b, r.Node.Layer, eye, r.CullSize) || camera.CulledBySize(b, eye))
+            if (!Camera.TestPlanesAabb(planes, b) || camera.CulledByDistance(b, r.Node.Layer, eye) || camera.CulledBySize(b, eye))
             {
                 culled++;
                 continue;

@@ -93,10 +93,7 @@ public sealed partial class Camera : NodeComponent
     /// Whether bounds on <paramref name="layer"/> lie beyond this camera's cull distances, measured from
     /// <paramref name="eye"/> to their nearest point.
     /// </summary>
-    public bool CulledByDistance(in Bounds bounds, int layer, Vector3 eye) => CulledByDistance(bounds, layer, eye, 0f);
-
-    /// <summary>As above, reading the detail distance for <paramref name="cullSize"/> metres across (0: the box's size).</summary>
-    public bool CulledByDistance(in Bounds bounds, int layer, Vector3 eye, float cullSize)
+    public bool CulledByDistance(in Bounds bounds, int layer, Vector3 eye)
     {
         var layerDistance = (uint)layer < 32u ? LayerCullDistances[layer] : 0f;
         var detail = DetailCullDistance;
@@ -106,7 +103,7 @@ public sealed partial class Camera : NodeComponent
         if (layerDistance > 0f && d2 > layerDistance * layerDistance) return true;
         if (detail <= 0f) return false;
         var e = bounds.Extents;
-        var size = cullSize > 0f ? cullSize : 2f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        var size = 2f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
         var limit = detail * MathF.Max(1f, size / DetailCullSize);
         return d2 > limit * limit;
     }

@@ -121,12 +121,6 @@ public abstract class Renderer : NodeComponent
         }
     }
 
-    /// <summary>
-    /// The size, in metres, the camera's detail cull distance reads for this renderer; 0 takes its box's. A joined
-    /// block of small props keeps the distance of a small prop.
-    /// </summary>
-    public float CullSize { get; set; }
-
     /// <summary>Set by a level-of-detail group while it picks levels for a camera.</summary>
     internal bool HiddenByLod;
 
@@ -140,7 +134,6 @@ public abstract class Renderer : NodeComponent
             for (var i = 0; i < slotBlocks.Length; i++)
                 if (slotBlocks[i] != null) { copy.slotBlocks[i] = new MaterialPropertyBlock(); copy.slotBlocks[i]!.CopyFrom(slotBlocks[i]!); }
         }
-        copy.CullSize = CullSize;
         copy.ShadowCastingMode = ShadowCastingMode;
         copy.ReceiveShadows = ReceiveShadows;
         copy.UseLightProbes = UseLightProbes;

@@ -338,19 +338,15 @@ public sealed partial class TownWorldView
     public const string WindowsDetailSuffix = "__Windows";
 
     /// <summary>
-    /// A building's windows are many small faces that a software renderer pays for one by one: only their outer
-    /// faces are drawn, and, as beyond a few dozen metres they span a few pixels, they take the cull distance of
-    /// small props, so the lower tiers leave them out with the other small scenery while the walls and roofs stay.
+    /// A building's windows are many small panes that a software renderer sets up triangle by triangle: they
+    /// draw only their faces onto the street.
     /// </summary>
     static void PrepareWindows(SceneNode chunk, TownAssetBinding binding)
     {
         foreach (var d in binding.detail_roots ?? [])
             if (d.node != null && d.node.EndsWith(WindowsDetailSuffix, StringComparison.Ordinal) && TownVisualUtility.Find(chunk, d.node) is { } windows)
                 foreach (var r in windows.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                {
-                    r.CullSize = Camera.DetailCullSize;
                     if (r.Mesh is { } panes) r.Mesh = TownWindowFaces.OuterFaces(panes);
-                }
     }
 
     /// <summary>The provider failed: drop the chunks and draw the fallback city with its buildings instead.</summary>

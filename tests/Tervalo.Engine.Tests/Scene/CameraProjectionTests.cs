@@ -124,21 +124,6 @@ public sealed class CameraProjectionTests
         Assert.Equal(culled, copy.CulledByDistance(box, layer, Vector3.Zero));
     }
 
-    // cull size the renderer gives (0: its box's), box centre z, culled; a 30 m box, small props left out beyond 100 m
-    [Theory]
-    [InlineData(0f, 250f, false)]
-    [InlineData(0f, 330f, true)]
-    [InlineData(10f, 95f, false)]
-    [InlineData(10f, 120f, true)]
-    [InlineData(60f, 500f, false)]
-    public void A_cull_size_stands_in_for_the_box_in_the_detail_distance(float cullSize, float z, bool culled)
-    {
-        var cam = new SceneGraph().CreateNode("Camera").AddComponent<Camera>();
-        cam.DetailCullDistance = 100f;
-        var box = new Bounds(new Vector3(0, 0, z), new Vector3(30f, 8f, 30f));
-        Assert.Equal(culled, cam.CulledByDistance(box, 0, Vector3.Zero, cullSize));
-    }
-
     // smallest pixels, orthographic, box centre z, box size (x, y, z), culled; a 60° camera on a 720-pixel picture
     [Theory]
     [InlineData(0f, false, 400f, 0.02f, 0.02f, 0.02f, false)]

@@ -204,37 +204,23 @@ public sealed class ZoneStreamingTests
         return node;
     }
 
-    /// <summary>
-    /// The windows of a shown chunk draw their outer faces and take the cull distance of small props, so the lower
-    /// tiers leave out far windows while the building behind them keeps its own box's distance.
-    /// </summary>
+    /// <summary>The windows of a shown chunk draw their faces onto the street only; the building keeps its whole box.</summary>
     [Fact]
-    public void A_chunks_windows_cull_as_small_props_and_its_buildings_by_their_size()
+    public void A_chunks_windows_draw_their_outer_faces_and_its_buildings_their_whole_box()
     {
         var prefab = new SceneNode("Town_Zone_z");
         var material = TownVisualUtility.Material("plaster", new(0.9f, 0.8f, 0.7f, 1));
-        var building = TownVisualUtility.Box(new SceneNode("Town_Zone_z__Buildings", prefab), "Building b", new Vector3(0, 5, 0), new Vector3(12, 10, 24), material, 0);
-        var glass = TownVisualUtility.Box(new SceneNode("Town_Zone_z__Windows", prefab), "Building b windows", new Vector3(0, 5, 0), new Vector3(12.1f, 6, 24.1f), material, 0);
+        TownVisualUtility.Box(new SceneNode("Town_Zone_z__Buildings", prefab), "Building b", new Vector3(0, 5, 0), new Vector3(12, 10, 24), material, 0);
+        TownVisualUtility.Box(new SceneNode("Town_Zone_z__Windows", prefab), "Building b windows", new Vector3(0, 5, 0), new Vector3(12.1f, 6, 24.1f), material, 0);
         var zone = Zone("z", 0);
         var chunk = Chunk(zone, prefab);
         chunk.detail_roots = [new Core.Streaming.TownDetailRoot { node = "Town_Zone_z__Windows", show_within_m = 240, hide_beyond_m = 280 }];
         using var view = View(new TownDefinition { zones = [zone] }, chunk);
         view.Configure(new TownScenarioDefinition { path = [new()] }, At(0), false, false);
         var shown = view.ChunkOf("z")!;
-        Assert.Equal(Camera.DetailCullSize, shown.FindDeep("Building b windows")!.GetComponent<MeshRenderer>()!.CullSize);
-        Assert.Equal(0f, shown.FindDeep("Building b")!.GetComponent<MeshRenderer>()!.CullSize);
-        // The panes draw their faces onto the street only; the wall keeps its whole box.
+        // A box's four walls face the street; its top and bottom do not.
         Assert.Equal(8 * 3, shown.FindDeep("Building b windows")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
         Assert.Equal(12 * 3, shown.FindDeep("Building b")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
-        // At the lowest tier's 100 m the far windows go and the wall stays.
-        var cam = new SceneNode("Camera").AddComponent<Camera>();
-        cam.DetailCullDistance = 100f;
-        var eye = new Vector3(0, 1.2f, 130f);
-        var windows = shown.FindDeep("Building b windows")!.GetComponent<MeshRenderer>()!;
-        var wall = shown.FindDeep("Building b")!.GetComponent<MeshRenderer>()!;
-        Assert.True(cam.CulledByDistance(windows.Bounds, 0, eye, windows.CullSize));
-        Assert.False(cam.CulledByDistance(wall.Bounds, 0, eye, wall.CullSize));
-        Assert.False(cam.CulledByDistance(windows.Bounds, 0, new Vector3(0, 1.2f, 60f), windows.CullSize));
     }
 
     /// <summary>
