@@ -323,6 +323,7 @@ public sealed partial class TownWorldView
         // The layout's fixed props are not in the bundle's chunk; they are placed with it once.
         foreach (var p in town.placements ?? [])
             if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
+        PrepareWindows(node, binding);
         activeChunks[zoneId] = node;
         RegisterDetails(zoneId, node, binding);
         var slots = new SceneNode(DynamicSlotsPrefix + zoneId, node);
@@ -331,6 +332,21 @@ public sealed partial class TownWorldView
         SyncChunkDynamicPlacements(zoneId);
         LastNewChunks++;
         ChunkLoadVersion++;
+    }
+
+    /// <summary>The detail of a zone that holds its buildings' windows.</summary>
+    public const string WindowsDetailSuffix = "__Windows";
+
+    /// <summary>
+    /// A building's windows are many small panes that a software renderer sets up triangle by triangle: they
+    /// draw only their faces onto the street.
+    /// </summary>
+    static void PrepareWindows(SceneNode chunk, TownAssetBinding binding)
+    {
+        foreach (var d in binding.detail_roots ?? [])
+            if (d.node != null && d.node.EndsWith(WindowsDetailSuffix, StringComparison.Ordinal) && TownVisualUtility.Find(chunk, d.node) is { } windows)
+                foreach (var r in windows.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    if (r.Mesh is { } panes) r.Mesh = TownWindowFaces.OuterFaces(panes);
     }
 
     /// <summary>The provider failed: drop the chunks and draw the fallback city with its buildings instead.</summary>

@@ -204,6 +204,25 @@ public sealed class ZoneStreamingTests
         return node;
     }
 
+    /// <summary>The windows of a shown chunk draw their faces onto the street only; the building keeps its whole box.</summary>
+    [Fact]
+    public void A_chunks_windows_draw_their_outer_faces_and_its_buildings_their_whole_box()
+    {
+        var prefab = new SceneNode("Town_Zone_z");
+        var material = TownVisualUtility.Material("plaster", new(0.9f, 0.8f, 0.7f, 1));
+        TownVisualUtility.Box(new SceneNode("Town_Zone_z__Buildings", prefab), "Building b", new Vector3(0, 5, 0), new Vector3(12, 10, 24), material, 0);
+        TownVisualUtility.Box(new SceneNode("Town_Zone_z__Windows", prefab), "Building b windows", new Vector3(0, 5, 0), new Vector3(12.1f, 6, 24.1f), material, 0);
+        var zone = Zone("z", 0);
+        var chunk = Chunk(zone, prefab);
+        chunk.detail_roots = [new Core.Streaming.TownDetailRoot { node = "Town_Zone_z__Windows", show_within_m = 240, hide_beyond_m = 280 }];
+        using var view = View(new TownDefinition { zones = [zone] }, chunk);
+        view.Configure(new TownScenarioDefinition { path = [new()] }, At(0), false, false);
+        var shown = view.ChunkOf("z")!;
+        // A box's four walls face the street; its top and bottom do not.
+        Assert.Equal(8 * 3, shown.FindDeep("Building b windows")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
+        Assert.Equal(12 * 3, shown.FindDeep("Building b")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
+    }
+
     /// <summary>
     /// A chunk's course-dependent props live under its slots node and follow the course's disabled placements; its
     /// white line batches take the view's paint.

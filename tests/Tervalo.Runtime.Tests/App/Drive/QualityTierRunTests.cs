@@ -10,7 +10,8 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// The built game in a shown window: the same recorded drive of town.08 at every quality tier, pinned through
 /// the environment, ends with the same verdict, score, deductions and final pose; the 3D world is drawn at each
 /// tier, the tier's drawing settings are the ones the dump reports, and the street through the windscreen holds
-/// as much town against the sky at the lowest tier as at the highest (no building left out).
+/// as much town against the sky at the lowest tier as at the highest (no building left out), and the near facade
+/// its windows.
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class QualityTierRunTests : IDisposable
@@ -76,6 +77,11 @@ public sealed class QualityTierRunTests : IDisposable
             var windscreen = new UiRect(470, 150, 350, 190);
             var town = 1f - shot.Count(windscreen, p => p.B > 170 && p.B > p.R + 25) / (float)shot.Count(windscreen, _ => true);
             Assert.InRange(town, 0.2f, 0.95f);
+            // The near building on the left keeps its windows at every tier: only far windows go on the lower tiers,
+            // and a bare plaster wall there holds no dark pixels.
+            var facade = new UiRect(140, 140, 180, 115);
+            var glazing = shot.Count(facade, p => p.R < 150 && p.G < 130 && p.B < 120) / (float)shot.Count(facade, _ => true);
+            Assert.True(glazing > 0.06f, $"{name}: {glazing:P0} of the near facade is window");
             firstTown ??= town;
             Assert.True(MathF.Abs(town - firstTown.Value) < 0.08f, $"{name}: {town:P0} of the windscreen shows the town, the first tier {firstTown:P0}");
             var after = Read("after.json");
