@@ -256,26 +256,26 @@ public sealed partial class TownMilanoMunicipio8View
             {
                 var js = CollectionsMarshal.AsSpan(junctions);
                 foreach (var jc in juncGrid.Cells(cx, cx, cz, cz))
-                foreach (var i in CollectionsMarshal.AsSpan(jc))
-                {
-                    ref readonly var j = ref js[i];
-                    var r = j.radius - 0.35f;
-                    if (r <= 0) continue;
-                    var dx = x - j.center.x;
-                    var dz = z - j.center.z;
-                    if (MathF.Sqrt(dx * dx + dz * dz) < r) return true;
-                }
+                    foreach (var i in CollectionsMarshal.AsSpan(jc))
+                    {
+                        ref readonly var j = ref js[i];
+                        var r = j.radius - 0.35f;
+                        if (r <= 0) continue;
+                        var dx = x - j.center.x;
+                        var dz = z - j.center.z;
+                        if (MathF.Sqrt(dx * dx + dz * dz) < r) return true;
+                    }
             }
             if (segGrid != null)
             {
                 var segs = CollectionsMarshal.AsSpan(segments);
                 foreach (var sc in segGrid.Cells(cx, cx, cz, cz))
-                foreach (var i in CollectionsMarshal.AsSpan(sc))
-                {
-                    ref readonly var s = ref segs[i];
-                    var r = MathF.Max(0, s.halfWidth - 0.35f);
-                    if (r > 0 && PointSegmentDistanceXZ(x, z, s.a, s.b, out _) < r) return true;
-                }
+                    foreach (var i in CollectionsMarshal.AsSpan(sc))
+                    {
+                        ref readonly var s = ref segs[i];
+                        var r = MathF.Max(0, s.halfWidth - 0.35f);
+                        if (r > 0 && PointSegmentDistanceXZ(x, z, s.a, s.b, out _) < r) return true;
+                    }
             }
             return false;
         }
