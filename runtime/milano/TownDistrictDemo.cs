@@ -6,42 +6,6 @@ using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Milano;
 
-/// <summary>The demo's plain geometry: flat quads and upright boxes, enough to show what the kit claimed where.</summary>
-public sealed class TownDistrictDemoBatch : TownMeshBatchBase, IRegionBatch
-{
-    public int IndexCount => triangles.Count;
-
-    /// <summary>The batch as one mesh; normals always come from the faces.</summary>
-    public Mesh ToMesh(string name, bool recalculateNormals) => ToMesh(name);
-
-    /// <summary>A strip from a to b lying on the ground, facing up.</summary>
-    public void Strip(Vector3 a, Vector3 b, float width, float yOffset)
-    {
-        var d = new Vector2(b.X - a.X, b.Z - a.Z);
-        if (d.LengthSquared() < 0.00001f) return;
-        d = Vector2.Normalize(d) * (width / 2);
-        var s = new Vector3(d.Y, 0, -d.X);
-        var up = new Vector3(0, yOffset, 0);
-        Quad(a - s + up, b - s + up, b + s + up, a + s + up);
-    }
-
-    /// <summary>A box standing on <paramref name="baseCenter"/>, turned to a compass heading, without a bottom.</summary>
-    public void Box(Vector3 baseCenter, Vector3 size, float headingDeg)
-    {
-        var h = headingDeg * MathF.PI / 180f;
-        var r = new Vector3(MathF.Cos(h), 0, -MathF.Sin(h)) * (size.X / 2);
-        var f = new Vector3(MathF.Sin(h), 0, MathF.Cos(h)) * (size.Z / 2);
-        var u = new Vector3(0, size.Y / 2, 0);
-        var c0 = baseCenter + u;
-        Vector3 C(int x, int y, int z) => c0 + r * x + u * y + f * z;
-        Quad(C(-1, 1, -1), C(-1, 1, 1), C(1, 1, 1), C(1, 1, -1));
-        Quad(C(-1, -1, -1), C(-1, 1, -1), C(1, 1, -1), C(1, -1, -1));
-        Quad(C(1, -1, 1), C(1, 1, 1), C(-1, 1, 1), C(-1, -1, 1));
-        Quad(C(-1, -1, 1), C(-1, 1, 1), C(-1, 1, -1), C(-1, -1, -1));
-        Quad(C(1, -1, -1), C(1, 1, -1), C(1, 1, 1), C(1, -1, 1));
-    }
-}
-
 /// <summary>
 /// A small builder that drives the kit the way the district scene will: roads, water and parks drawn flat in their
 /// regions, boxes claimed beside every road by ring search, trees between them clear of obstacles, water, peers
@@ -109,18 +73,18 @@ public sealed class TownDistrictDemo
                 var cx = x + tile / 2;
                 var cz = z + tile / 2;
                 var y = groundY;
-                view.Flat<TownDistrictDemoBatch>(view.ResolveRegion(cx, cz), groundMats[view.ResolveRegion(cx, cz)])
-                    .Strip(new Vector3(cx, y, z), new Vector3(cx, y, z + tile), tile, 0);
+                view.Flat(view.ResolveRegion(cx, cz), groundMats[view.ResolveRegion(cx, cz)])
+                    .FlatStrip(new Vector3(cx, y, z), new Vector3(cx, y, z + tile), tile, 0);
             }
         var index = view.roadIndex;
         for (var i = 0; i < index.SegmentCount; i++)
         {
             var s = index.GetSegment(i);
             var region = view.ResolveRegion(s.mid.x, s.mid.z);
-            view.Flat<TownDistrictDemoBatch>(region, asphalt).Strip(TownVisualUtility.V(s.a), TownVisualUtility.V(s.b), 2 * (s.halfWidth + s.sidewalk), 0.05f);
+            view.Flat(region, asphalt).FlatStrip(TownVisualUtility.V(s.a), TownVisualUtility.V(s.b), 2 * (s.halfWidth + s.sidewalk), 0.05f);
         }
         foreach (var w in index.waterSegs)
-            view.Flat<TownDistrictDemoBatch>(view.ResolveRegion(w.a.x, w.a.z), water).Strip(TownVisualUtility.V(w.a), TownVisualUtility.V(w.b), 2 * w.halfWidth, 0.1f);
+            view.Flat(view.ResolveRegion(w.a.x, w.a.z), water).FlatStrip(TownVisualUtility.V(w.a), TownVisualUtility.V(w.b), 2 * w.halfWidth, 0.1f);
         foreach (var w in index.waterBoxes)
             FlatBox(view, water, w, 0.12f);
         foreach (var p in index.parkDistricts)
@@ -146,8 +110,8 @@ public sealed class TownDistrictDemo
                     {
                         Claimed++;
                         var height = 8 + (i * 7 + (int)along) % 17;
-                        view.Solid<TownDistrictDemoBatch>(view.ResolveRegion(site.X, site.Z), boxMats[view.ResolveRegion(site.X, site.Z)])
-                            .Box(site, new Vector3(2 * HalfW, height, 2 * HalfL), s.heading);
+                        StandingBox(view.Solid(view.ResolveRegion(site.X, site.Z), boxMats[view.ResolveRegion(site.X, site.Z)]),
+                            site, new Vector3(2 * HalfW, height, 2 * HalfL), s.heading);
                     }
                     else Refused++;
                     var treeX = s.a.x + fwd.X * (along + 20) + side.X * (s.halfWidth + s.sidewalk + 1.8f) * sign;
@@ -159,19 +123,23 @@ public sealed class TownDistrictDemo
                         view.placedTreeSites.Add(new TownMilanoMunicipio8View.PlacedFootprint { cx = treeX, cz = treeZ, halfW = 0.8f, halfL = 0.8f });
                         var y = view.SampleGroundY(treeX, treeZ);
                         var region = view.ResolveRegion(treeX, treeZ);
-                        view.Solid<TownDistrictDemoBatch>(region, leaf).Box(new Vector3(treeX, y + 2.2f, treeZ), new Vector3(3.2f, 3.6f, 3.2f), 45);
-                        view.Solid<TownDistrictDemoBatch>(region, groundMats[region]).Box(new Vector3(treeX, y, treeZ), new Vector3(0.35f, 2.2f, 0.35f), 0);
+                        StandingBox(view.Solid(region, leaf), new Vector3(treeX, y + 2.2f, treeZ), new Vector3(3.2f, 3.6f, 3.2f), 45);
+                        StandingBox(view.Solid(region, groundMats[region]), new Vector3(treeX, y, treeZ), new Vector3(0.35f, 2.2f, 0.35f), 0);
                         Trees++;
                     }
                 }
         }
     }
 
+    /// <summary>A box standing on <paramref name="baseCenter"/>, turned to a compass heading, without a bottom.</summary>
+    static void StandingBox(TownMilanoMunicipio8View.GeoBatch batch, Vector3 baseCenter, Vector3 size, float headingDeg) =>
+        batch.OrientedBox(baseCenter + new Vector3(0, size.Y / 2, 0), size, headingDeg, false);
+
     static void FlatBox(TownMilanoMunicipio8View view, Material mat, in TownMilanoMunicipio8View.BoxItem box, float y)
     {
         var h = box.heading * MathF.PI / 180f;
         var f = new Vector3(MathF.Sin(h), 0, MathF.Cos(h)) * (box.l / 2);
         var c = new Vector3(box.center.x, view.SampleGroundY(box.center.x, box.center.z), box.center.z);
-        view.Flat<TownDistrictDemoBatch>(view.ResolveRegion(c.X, c.Z), mat).Strip(c - f, c + f, box.w, y);
+        view.Flat(view.ResolveRegion(c.X, c.Z), mat).FlatStrip(c - f, c + f, box.w, y);
     }
 }

@@ -92,7 +92,7 @@ public static class TownDistrictKitCommand
             : "grid: sparse, " + g.UsedCellCount + " cells holding road pieces");
         output.WriteLine(index.hasTerrainGrid
             ? "terrain grid: " + index.tCols + " × " + (index.tMaxGz - index.tMinGz + 1) + " cells"
-            : "terrain grid: none (road extent under 2400 m)");
+            : "terrain grid: none (" + index.terrainGridAbsence + ")");
         output.WriteLine("build: " + ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
         var view = new TownMilanoMunicipio8View(town, null, null, null, null, null);
         output.WriteLine("layout: " + (view.bounds.isTrueScale ? "true scale" : "compact") + ", span " + F(view.bounds.maxSpan) + " m, "

@@ -22,6 +22,9 @@ public sealed partial class TownMilanoMunicipio8View
 
         static readonly Vector3 Up = Vector3.UnitY;
 
+        public int VertexCount => vertices.Count;
+        public int IndexCount => triangles.Count;
+
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
         {
             var i = vertices.Count;

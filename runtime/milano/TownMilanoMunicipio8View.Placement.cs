@@ -22,14 +22,19 @@ public sealed partial class TownMilanoMunicipio8View
 
     public readonly record struct FootprintAabb(float minX, float maxX, float minZ, float maxZ);
 
-    /// <summary>Oriented footprints filed in every 64 m cell their bounds touch; each query tests an item once.</summary>
+    /// <summary>
+    /// Oriented footprints filed in every 64 m cell their bounds touch; each query tests an item once. A footprint
+    /// over <see cref="RoadSpatialIndex.CellBucketGrid.MaxCellsPerItem"/> cells (a park of outside input) is kept
+    /// in <see cref="wide"/> and tested by every query instead.
+    /// </summary>
     public sealed class SpatialFootprintGrid
     {
         public const float CellSize = 64f;
         public readonly List<PlacedFootprint> items;
         public readonly List<FootprintAabb> aabbs;
         public readonly List<int> stamps;
-        public readonly Dictionary<long, List<int>> cells = new(256);
+        public readonly Dictionary<long, List<int>> cells = new(256, TownGridCells.KeyComparer);
+        public readonly List<int> wide = [];
         public int queryStamp;
 
         public SpatialFootprintGrid(int capacity)
@@ -41,9 +46,9 @@ public sealed partial class TownMilanoMunicipio8View
 
         public int Count => items.Count;
 
-        static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+        static int Cell(float v) => TownGridCells.CellOf(v, CellSize);
 
-        static long Key(int ix, int iz) => ((long)ix << 32) | (uint)iz;
+        static long Key(int ix, int iz) => TownGridCells.PackCell(ix, iz);
 
         public void Add(PlacedFootprint fp)
         {
@@ -52,8 +57,15 @@ public sealed partial class TownMilanoMunicipio8View
             ComputeObbHalfExtentsXZ(fp.halfW, fp.halfL, fp.headingDeg, out var ex, out var ez);
             aabbs.Add(new FootprintAabb(fp.cx - ex, fp.cx + ex, fp.cz - ez, fp.cz + ez));
             stamps.Add(0);
-            for (var ix = Cell(fp.cx - ex); ix <= Cell(fp.cx + ex); ix++)
-                for (var iz = Cell(fp.cz - ez); iz <= Cell(fp.cz + ez); iz++)
+            int x0 = Cell(fp.cx - ex), x1 = Cell(fp.cx + ex), z0 = Cell(fp.cz - ez), z1 = Cell(fp.cz + ez);
+            if (!float.IsFinite(fp.cx - ex) || !float.IsFinite(fp.cx + ex) || !float.IsFinite(fp.cz - ez) || !float.IsFinite(fp.cz + ez)
+                || TownGridCells.CellCount(x0, x1, z0, z1) > RoadSpatialIndex.CellBucketGrid.MaxCellsPerItem)
+            {
+                wide.Add(id);
+                return;
+            }
+            for (var ix = x0; ix <= x1; ix++)
+                for (var iz = z0; iz <= z1; iz++)
                 {
                     var key = Key(ix, iz);
                     if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>(6);
@@ -70,26 +82,37 @@ public sealed partial class TownMilanoMunicipio8View
             float qMinX = cx - ex, qMaxX = cx + ex, qMinZ = cz - ez, qMaxZ = cz + ez;
             var pad = MathF.Max(0, separationPad);
             var d = 1.42f * pad;
-            var all = CollectionsMarshal.AsSpan(items);
-            var boxes = CollectionsMarshal.AsSpan(aabbs);
-            var marks = CollectionsMarshal.AsSpan(stamps);
             var centre = new TownPoint(cx, 0, cz);
-            for (var ix = Cell(qMinX - d); ix <= Cell(qMaxX + d); ix++)
-                for (var iz = Cell(qMinZ - d); iz <= Cell(qMaxZ + d); iz++)
+            int x0 = Cell(qMinX - d), x1 = Cell(qMaxX + d), z0 = Cell(qMinZ - d), z1 = Cell(qMaxZ + d);
+            // A query over more cells than the grid holds walks the items rather than empty cells.
+            if (TownGridCells.CellCount(x0, x1, z0, z1) > cells.Count)
+            {
+                for (var id = 0; id < items.Count; id++)
+                    if (Hit(id)) return true;
+                return false;
+            }
+            for (var ix = x0; ix <= x1; ix++)
+                for (var iz = z0; iz <= z1; iz++)
                 {
                     if (!cells.TryGetValue(Key(ix, iz), out var list)) continue;
                     foreach (var id in CollectionsMarshal.AsSpan(list))
-                    {
-                        if (marks[id] == stamp) continue;
-                        marks[id] = stamp;
-                        ref readonly var b = ref boxes[id];
-                        if (b.maxX + d < qMinX || qMaxX < b.minX - d || b.maxZ + d < qMinZ || qMaxZ < b.minZ - d) continue;
-                        ref readonly var f = ref all[id];
-                        if (TownMath.Overlap(centre, headingDeg, 2 * halfW + pad, 2 * halfL + pad,
-                                new TownPoint(f.cx, 0, f.cz), f.headingDeg, 2 * f.halfW + pad, 2 * f.halfL + pad)) return true;
-                    }
+                        if (Hit(id)) return true;
                 }
+            foreach (var id in CollectionsMarshal.AsSpan(wide))
+                if (Hit(id)) return true;
             return false;
+
+            bool Hit(int id)
+            {
+                var marks = CollectionsMarshal.AsSpan(stamps);
+                if (marks[id] == stamp) return false;
+                marks[id] = stamp;
+                var b = aabbs[id];
+                if (b.maxX + d < qMinX || qMaxX < b.minX - d || b.maxZ + d < qMinZ || qMaxZ < b.minZ - d) return false;
+                var f = items[id];
+                return TownMath.Overlap(centre, headingDeg, 2 * halfW + pad, 2 * halfL + pad,
+                    new TownPoint(f.cx, 0, f.cz), f.headingDeg, 2 * f.halfW + pad, 2 * f.halfL + pad);
+            }
         }
 
         public void Clear()
@@ -98,6 +121,7 @@ public sealed partial class TownMilanoMunicipio8View
             aabbs.Clear();
             stamps.Clear();
             cells.Clear();
+            wide.Clear();
             queryStamp = 0;
         }
 
@@ -118,15 +142,15 @@ public sealed partial class TownMilanoMunicipio8View
     {
         public const float CellSize = 64f;
         public readonly List<Vector3> points;
-        public readonly Dictionary<long, List<int>> cells = new(256);
+        public readonly Dictionary<long, List<int>> cells = new(256, TownGridCells.KeyComparer);
 
         public SpatialPointGrid(int capacity) => points = new List<Vector3>(capacity);
 
         public int Count => points.Count;
 
-        static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+        static int Cell(float v) => TownGridCells.CellOf(v, CellSize);
 
-        static long Key(int ix, int iz) => ((long)ix << 32) | (uint)iz;
+        static long Key(int ix, int iz) => TownGridCells.PackCell(ix, iz);
 
         public void Add(Vector3 p)
         {
@@ -149,8 +173,15 @@ public sealed partial class TownMilanoMunicipio8View
             if (points.Count == 0 || !(minDist > 0)) return false;
             var all = CollectionsMarshal.AsSpan(points);
             var r2 = minDist * minDist;
-            for (var ix = Cell(x - minDist); ix <= Cell(x + minDist); ix++)
-                for (var iz = Cell(z - minDist); iz <= Cell(z + minDist); iz++)
+            int x0 = Cell(x - minDist), x1 = Cell(x + minDist), z0 = Cell(z - minDist), z1 = Cell(z + minDist);
+            if (TownGridCells.CellCount(x0, x1, z0, z1) > cells.Count)
+            {
+                foreach (var p in all)
+                    if ((p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z) < r2) return true;
+                return false;
+            }
+            for (var ix = x0; ix <= x1; ix++)
+                for (var iz = z0; iz <= z1; iz++)
                 {
                     if (!cells.TryGetValue(Key(ix, iz), out var list)) continue;
                     foreach (var id in CollectionsMarshal.AsSpan(list))

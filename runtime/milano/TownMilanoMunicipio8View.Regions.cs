@@ -6,14 +6,6 @@ using Tervalo.Runtime.World.Scenery;
 
 namespace Tervalo.Runtime.Milano;
 
-/// <summary>What the region flush needs of a geometry batch: its size and one mesh made from it.</summary>
-public interface IRegionBatch
-{
-    int VertexCount { get; }
-    int IndexCount { get; }
-    Mesh ToMesh(string name, bool recalculateNormals);
-}
-
 // The district in a few streamed regions: builders write into one batch per material and region, the flush
 // makes one mesh of each, and at run time each region node is switched by distance with hysteresis.
 public sealed partial class TownMilanoMunicipio8View
@@ -25,8 +17,8 @@ public sealed partial class TownMilanoMunicipio8View
         public float showRangeSqr, hideRangeSqr;
         public bool alwaysVisible;
         public bool active = true;
-        public readonly Dictionary<Material, IRegionBatch> solidBatches = new(24, ReferenceEqualityComparer.Instance);
-        public readonly Dictionary<Material, IRegionBatch> flatBatches = new(16, ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Material, GeoBatch> solidBatches = new(24, ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<Material, GeoBatch> flatBatches = new(16, ReferenceEqualityComparer.Instance);
         /// <summary>Materials in the order they were first asked for, which is the order the flush makes meshes in.</summary>
         internal readonly List<Material> solidOrder = new(24), flatOrder = new(16);
     }
@@ -77,25 +69,25 @@ public sealed partial class TownMilanoMunicipio8View
     }
 
     /// <summary>The shadow-casting batch of a material in a region (clamped into range), created empty on first use.</summary>
-    public T Solid<T>(int region, Material mat) where T : class, IRegionBatch, new() => Batch<T>(region, mat, true);
+    public GeoBatch Solid(int region, Material mat) => Batch(region, mat, true);
 
     /// <summary>The flat, shadowless batch of a material in a region (clamped into range), created empty on first use.</summary>
-    public T Flat<T>(int region, Material mat) where T : class, IRegionBatch, new() => Batch<T>(region, mat, false);
+    public GeoBatch Flat(int region, Material mat) => Batch(region, mat, false);
 
-    T Batch<T>(int region, Material mat, bool solid) where T : class, IRegionBatch, new()
+    GeoBatch Batch(int region, Material mat, bool solid)
     {
         ArgumentNullException.ThrowIfNull(mat);
         var bucket = regions[Math.Clamp(region, 0, regionCount - 1)]!;
         var map = solid ? bucket.solidBatches : bucket.flatBatches;
-        if (map.TryGetValue(mat, out var found)) return (T)found;
-        var batch = new T();
+        if (map.TryGetValue(mat, out var found)) return found;
+        var batch = new GeoBatch();
         map[mat] = batch;
         (solid ? bucket.solidOrder : bucket.flatOrder).Add(mat);
         return batch;
     }
 
     /// <summary>One batch as one mesh node under <paramref name="parent"/>; an empty batch makes nothing.</summary>
-    public void CommitBatchMesh(SceneNode parent, IRegionBatch? batch, string name, Material mat, bool shadows, bool receiveShadows)
+    public void CommitBatchMesh(SceneNode parent, GeoBatch? batch, string name, Material mat, bool shadows, bool receiveShadows)
     {
         if (batch == null || batch.VertexCount == 0 || batch.IndexCount == 0) return;
         var mesh = batch.ToMesh(name, true);

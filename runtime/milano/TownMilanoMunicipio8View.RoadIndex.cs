@@ -175,6 +175,8 @@ public sealed partial class TownMilanoMunicipio8View
         public int queryStamp;
 
         public bool hasTerrainGrid;
+        /// <summary>Why there is no terrain grid (empty when there is one), in the words of <c>kit stats</c>.</summary>
+        public string terrainGridAbsence = "";
         public int tMinGx, tMaxGx, tMinGz, tMaxGz, tCols;
         public float[] terrainHeights = [];
 
@@ -321,6 +323,7 @@ public sealed partial class TownMilanoMunicipio8View
             (worldMinX, worldMaxX, worldMinZ, worldMaxZ) = (wMinX, wMaxX, wMinZ, wMaxZ);
             BuildGrids();
             if (rMinX <= rMaxX && MathF.Max(rMaxX - rMinX, rMaxZ - rMinZ) >= TerrainSpan) BuildTerrain(rMinX, rMaxX, rMinZ, rMaxZ);
+            else terrainGridAbsence = "road extent under 2400 m";
         }
 
         static void AddBox(List<BoxItem> list, TownPoint center, float heading, float w, float l, bool rotated,
@@ -397,7 +400,11 @@ public sealed partial class TownMilanoMunicipio8View
             var minGz = CellBucketGrid.Cell(rMinZ) - 4;
             var maxGz = CellBucketGrid.Cell(rMaxZ) + 4;
             long cols = (long)maxGx - minGx + 1, rows = (long)maxGz - minGz + 1;
-            if (cols <= 0 || rows <= 0 || cols * rows > DenseCellLimit) return;
+            if (cols <= 0 || rows <= 0 || cols * rows > DenseCellLimit)
+            {
+                terrainGridAbsence = cols + " × " + rows + " cells, over the limit of " + DenseCellLimit;
+                return;
+            }
             var n = (int)(cols * rows);
             var c = (int)cols;
             var sum = new float[n];
@@ -438,7 +445,11 @@ public sealed partial class TownMilanoMunicipio8View
                 sampled[k] = reached[k] = true;
                 queue[tail++] = k;
             }
-            if (tail == 0) return;
+            if (tail == 0)
+            {
+                terrainGridAbsence = "no road piece off a bridge";
+                return;
+            }
             while (head < tail)
             {
                 var k = queue[head++];
@@ -503,13 +514,20 @@ public sealed partial class TownMilanoMunicipio8View
 
     public sealed partial class RoadSpatialIndex
     {
-        /// <summary>Item indices per 64 m cell: a dense row-major array, or a map for a world too large for one.</summary>
+        /// <summary>
+        /// Item indices per 64 m cell: a dense row-major array, or a map for a world too large for one. An item
+        /// whose bounds cover more than <see cref="MaxCellsPerItem"/> cells (or are not finite) is kept off the
+        /// cells in <see cref="wide"/>, which every walk of <see cref="Cells"/> yields once after the cells: filing
+        /// a box of kilometres in each cell it touches would cost memory per square metre of outside input.
+        /// </summary>
         public sealed class CellBucketGrid
         {
             const int DenseCellLimit = 262_144;
+            public const int MaxCellsPerItem = 4096;
             public readonly int minGx, maxGx, minGz, maxGz, cols;
             public readonly List<int>?[]? dense;
             public readonly Dictionary<long, List<int>>? sparse;
+            public readonly List<int> wide = [];
 
             public CellBucketGrid(float worldMinX, float worldMaxX, float worldMinZ, float worldMaxZ)
             {
@@ -520,7 +538,7 @@ public sealed partial class TownMilanoMunicipio8View
                 long c = (long)maxGx - minGx + 1, r = (long)maxGz - minGz + 1;
                 cols = (int)Math.Clamp(c, 0, int.MaxValue);
                 if (c > 0 && r > 0 && c * r <= DenseCellLimit) dense = new List<int>?[c * r];
-                else sparse = new Dictionary<long, List<int>>(512);
+                else sparse = new Dictionary<long, List<int>>(512, TownGridCells.KeyComparer);
             }
 
             public int Rows => maxGz - minGz + 1;
@@ -528,13 +546,19 @@ public sealed partial class TownMilanoMunicipio8View
             /// <summary>Cells in use: created lists in the dense array, keys in the map.</summary>
             public int UsedCellCount => dense != null ? dense.Count(l => l != null) : sparse!.Count;
 
-            public static int Cell(float v) => (int)MathF.Floor(v * 0.015625f);
+            public static int Cell(float v) => TownGridCells.CellOf(v, RoadSpatialIndex.CellSize);
 
-            public static long Key(int gx, int gz) => ((long)gx << 32) | (uint)gz;
+            public static long Key(int gx, int gz) => TownGridCells.PackCell(gx, gz);
 
             public void InsertAabb(float aMinX, float aMaxX, float aMinZ, float aMaxZ, int itemIndex)
             {
                 int x0 = Cell(aMinX), x1 = Cell(aMaxX), z0 = Cell(aMinZ), z1 = Cell(aMaxZ);
+                if (!float.IsFinite(aMinX) || !float.IsFinite(aMaxX) || !float.IsFinite(aMinZ) || !float.IsFinite(aMaxZ)
+                    || TownGridCells.CellCount(x0, x1, z0, z1) > MaxCellsPerItem)
+                {
+                    wide.Add(itemIndex);
+                    return;
+                }
                 if (dense != null)
                 {
                     x0 = Math.Max(x0, minGx); x1 = Math.Min(x1, maxGx); z0 = Math.Max(z0, minGz); z1 = Math.Min(z1, maxGz);
@@ -578,6 +602,75 @@ public sealed partial class TownMilanoMunicipio8View
                     return dense[(gz - minGz) * cols + (gx - minGx)];
                 }
                 return sparse!.TryGetValue(Key(gx, gz), out var list) ? list : null;
+            }
+
+            /// <summary>The non-empty cells of a range (of a sparse map, only the keys inside it when they are fewer), then the wide items.</summary>
+            public CellWalk Cells(int x0, int x1, int z0, int z1) => new(this, x0, x1, z0, z1);
+
+            public struct CellWalk
+            {
+                readonly CellBucketGrid grid;
+                readonly int x0, x1, z0, z1;
+                readonly bool byKeys;
+                Dictionary<long, List<int>>.Enumerator keys;
+                long gx, gz;
+                bool rangeDone, wideDone;
+
+                internal CellWalk(CellBucketGrid grid, int x0, int x1, int z0, int z1)
+                {
+                    this.grid = grid;
+                    (this.x0, this.x1, this.z0, this.z1) = (x0, x1, z0, z1);
+                    gx = (long)x0 - 1;
+                    gz = z0;
+                    var span = TownGridCells.CellCount(x0, x1, z0, z1);
+                    rangeDone = span == 0;
+                    byKeys = grid.sparse != null && span > grid.sparse.Count;
+                    keys = byKeys ? grid.sparse!.GetEnumerator() : default;
+                    wideDone = grid.wide.Count == 0;
+                    Current = null!;
+                }
+
+                public readonly CellWalk GetEnumerator() => this;
+
+                public List<int> Current { get; private set; }
+
+                public bool MoveNext()
+                {
+                    if (byKeys && !rangeDone)
+                    {
+                        while (keys.MoveNext())
+                        {
+                            var key = keys.Current.Key;
+                            int kx = (int)(key >> 32), kz = (int)(uint)key;
+                            if (kx < x0 || kx > x1 || kz < z0 || kz > z1) continue;
+                            Current = keys.Current.Value;
+                            return true;
+                        }
+                    }
+                    else
+                    {
+                        while (!rangeDone)
+                        {
+                            if (++gx > x1)
+                            {
+                                gx = x0;
+                                if (++gz > z1)
+                                {
+                                    rangeDone = true;
+                                    break;
+                                }
+                            }
+                            var cell = grid.GetCell((int)gx, (int)gz);
+                            if (cell == null) continue;
+                            Current = cell;
+                            return true;
+                        }
+                    }
+                    if (wideDone) return false;
+                    wideDone = true;
+                    Current = grid.wide;
+                    return true;
+                }
             }
         }
     }

@@ -50,25 +50,22 @@ public sealed partial class TownMilanoMunicipio8View
             var segs = CollectionsMarshal.AsSpan(segments);
             var best = 36f;
             var roadY = coarse;
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = segGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
+                    if (seenSeg[i] == stamp) continue;
+                    seenSeg[i] = stamp;
+                    ref readonly var s = ref segs[i];
+                    if (s.isBridge || x < s.minX - 38 || x > s.maxX + 38 || z < s.minZ - 38 || z > s.maxZ + 38) continue;
+                    var d = MathF.Max(0, PointSegmentDistanceXZ(x, z, s.a, s.b, out var t) - (s.halfWidth + s.sidewalk));
+                    if (d < best)
                     {
-                        if (seenSeg[i] == stamp) continue;
-                        seenSeg[i] = stamp;
-                        ref readonly var s = ref segs[i];
-                        if (s.isBridge || x < s.minX - 38 || x > s.maxX + 38 || z < s.minZ - 38 || z > s.maxZ + 38) continue;
-                        var d = MathF.Max(0, PointSegmentDistanceXZ(x, z, s.a, s.b, out var t) - (s.halfWidth + s.sidewalk));
-                        if (d < best)
-                        {
-                            best = d;
-                            roadY = HeightAt(s, t);
-                        }
+                        best = d;
+                        roadY = HeightAt(s, t);
                     }
                 }
+            }
             if (best <= 3.5f) return roadY;
             if (best >= 35f) return coarse;
             return roadY + (coarse - roadY) * Clamp01((best - 3.5f) / 31.5f);
@@ -81,19 +78,16 @@ public sealed partial class TownMilanoMunicipio8View
             var y = SampleTerrainY(x, z, true) + recess;
             if (segGrid == null || !segGrid.GetQueryRange(x - 16, x + 16, z - 16, z + 16, out var x0, out var x1, out var z0, out var z1)) return y;
             var segs = CollectionsMarshal.AsSpan(segments);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = segGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        ref readonly var s = ref segs[i];
-                        if (s.isBridge) continue;
-                        if (PointSegmentDistanceXZ(x, z, s.a, s.b, out var t) < s.halfWidth + s.sidewalk + 10f)
-                            y = MathF.Min(y, HeightAt(s, t) + recess);
-                    }
+                    ref readonly var s = ref segs[i];
+                    if (s.isBridge) continue;
+                    if (PointSegmentDistanceXZ(x, z, s.a, s.b, out var t) < s.halfWidth + s.sidewalk + 10f)
+                        y = MathF.Min(y, HeightAt(s, t) + recess);
                 }
+            }
             return y;
         }
 
@@ -108,40 +102,34 @@ public sealed partial class TownMilanoMunicipio8View
             if (segGrid != null && Block(segGrid, cx, cz, out x0, out x1, out z0, out z1))
             {
                 var segs = CollectionsMarshal.AsSpan(segments);
-                for (var gz = z0; gz <= z1; gz++)
-                    for (var gx = x0; gx <= x1; gx++)
+                foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+                {
+                    foreach (var i in CollectionsMarshal.AsSpan(cell))
                     {
-                        var cell = segGrid.GetCell(gx, gz);
-                        if (cell == null) continue;
-                        foreach (var i in CollectionsMarshal.AsSpan(cell))
-                        {
-                            if (seenSeg[i] == stamp) continue;
-                            seenSeg[i] = stamp;
-                            ref readonly var s = ref segs[i];
-                            var c = PointSegmentDistanceXZ(x, z, s.a, s.b, out var t) - (s.halfWidth + MathF.Max(s.sidewalk, 1.2f));
-                            if (c < minEdgeClearance) { minEdgeClearance = c; nearestRoadY = HeightAt(s, t); }
-                        }
+                        if (seenSeg[i] == stamp) continue;
+                        seenSeg[i] = stamp;
+                        ref readonly var s = ref segs[i];
+                        var c = PointSegmentDistanceXZ(x, z, s.a, s.b, out var t) - (s.halfWidth + MathF.Max(s.sidewalk, 1.2f));
+                        if (c < minEdgeClearance) { minEdgeClearance = c; nearestRoadY = HeightAt(s, t); }
                     }
+                }
             }
             if (juncGrid != null && Block(juncGrid, cx, cz, out x0, out x1, out z0, out z1))
             {
                 var js = CollectionsMarshal.AsSpan(junctions);
-                for (var gz = z0; gz <= z1; gz++)
-                    for (var gx = x0; gx <= x1; gx++)
+                foreach (var cell in juncGrid.Cells(x0, x1, z0, z1))
+                {
+                    foreach (var i in CollectionsMarshal.AsSpan(cell))
                     {
-                        var cell = juncGrid.GetCell(gx, gz);
-                        if (cell == null) continue;
-                        foreach (var i in CollectionsMarshal.AsSpan(cell))
-                        {
-                            if (seenJunc[i] == stamp) continue;
-                            seenJunc[i] = stamp;
-                            ref readonly var j = ref js[i];
-                            var dx = x - j.center.x;
-                            var dz = z - j.center.z;
-                            var c = MathF.Sqrt(dx * dx + dz * dz) - (j.radius + 1.5f);
-                            if (c < minEdgeClearance) { minEdgeClearance = c; nearestRoadY = j.center.y; }
-                        }
+                        if (seenJunc[i] == stamp) continue;
+                        seenJunc[i] = stamp;
+                        ref readonly var j = ref js[i];
+                        var dx = x - j.center.x;
+                        var dz = z - j.center.z;
+                        var c = MathF.Sqrt(dx * dx + dz * dz) - (j.radius + 1.5f);
+                        if (c < minEdgeClearance) { minEdgeClearance = c; nearestRoadY = j.center.y; }
                     }
+                }
             }
             ProximityBoxes(drivableGrid, drivableAreas, seenDriv, stamp, x, z, cx, cz, ref minEdgeClearance, ref nearestRoadY);
             ProximityBoxes(parkingGrid, parkingSpaces, seenPark, stamp, x, z, cx, cz, ref minEdgeClearance, ref nearestRoadY);
@@ -158,20 +146,17 @@ public sealed partial class TownMilanoMunicipio8View
         {
             if (g == null || !Block(g, cx, cz, out var x0, out var x1, out var z0, out var z1)) return;
             var items = CollectionsMarshal.AsSpan(list);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in g.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = g.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        if (seen[i] == stamp) continue;
-                        seen[i] = stamp;
-                        ref readonly var b = ref items[i];
-                        var c = DistancePointToObbXZ(x, z, b.center.x, b.center.z, b.w / 2, b.l / 2, b.heading);
-                        if (c < minEdgeClearance) { minEdgeClearance = c; nearestRoadY = b.y; }
-                    }
+                    if (seen[i] == stamp) continue;
+                    seen[i] = stamp;
+                    ref readonly var b = ref items[i];
+                    var c = DistancePointToObbXZ(x, z, b.center.x, b.center.z, b.w / 2, b.l / 2, b.heading);
+                    if (c < minEdgeClearance) { minEdgeClearance = c; nearestRoadY = b.y; }
                 }
+            }
         }
 
         public bool HasLowerRoadUnderneath(Vector3 mid, float segY) => HasLowerRoadUnderneath(mid, segY, out _);
@@ -184,24 +169,21 @@ public sealed partial class TownMilanoMunicipio8View
             var segs = CollectionsMarshal.AsSpan(segments);
             var best = float.MaxValue;
             var hit = false;
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = segGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
+                    ref readonly var s = ref segs[i];
+                    if (s.maxY > segY - 2.2f) continue;
+                    var d = PointSegmentDistanceXZ(mid.X, mid.Z, s.a, s.b, out var t);
+                    if (d < s.halfWidth + 4.5f && d < best)
                     {
-                        ref readonly var s = ref segs[i];
-                        if (s.maxY > segY - 2.2f) continue;
-                        var d = PointSegmentDistanceXZ(mid.X, mid.Z, s.a, s.b, out var t);
-                        if (d < s.halfWidth + 4.5f && d < best)
-                        {
-                            best = d;
-                            lowerY = HeightAt(s, t);
-                            hit = true;
-                        }
+                        best = d;
+                        lowerY = HeightAt(s, t);
+                        hit = true;
                     }
                 }
+            }
             return hit;
         }
 
@@ -211,20 +193,17 @@ public sealed partial class TownMilanoMunicipio8View
             if (segGrid == null || !segGrid.GetQueryRange(x - maxDist, x + maxDist, z - maxDist, z + maxDist, out var x0, out var x1, out var z0, out var z1)) return false;
             var stamp = NextStamp();
             var segs = CollectionsMarshal.AsSpan(segments);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = segGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        if (seenSeg[i] == stamp) continue;
-                        seenSeg[i] = stamp;
-                        ref readonly var s = ref segs[i];
-                        if (s.isMotorway || x < s.minX - maxDist || x > s.maxX + maxDist || z < s.minZ - maxDist || z > s.maxZ + maxDist) continue;
-                        if (PointSegmentDistanceXZ(x, z, s.a, s.b, out _) <= maxDist) return true;
-                    }
+                    if (seenSeg[i] == stamp) continue;
+                    seenSeg[i] = stamp;
+                    ref readonly var s = ref segs[i];
+                    if (s.isMotorway || x < s.minX - maxDist || x > s.maxX + maxDist || z < s.minZ - maxDist || z > s.maxZ + maxDist) continue;
+                    if (PointSegmentDistanceXZ(x, z, s.a, s.b, out _) <= maxDist) return true;
                 }
+            }
             return false;
         }
 
@@ -234,21 +213,18 @@ public sealed partial class TownMilanoMunicipio8View
             var q = MathF.Max(0, extraPad);
             if (juncGrid == null || !juncGrid.GetQueryRange(p.X - q, p.X + q, p.Z - q, p.Z + q, out var x0, out var x1, out var z0, out var z1)) return false;
             var js = CollectionsMarshal.AsSpan(junctions);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in juncGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = juncGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        ref readonly var j = ref js[i];
-                        var r = j.radius + extraPad;
-                        if (r <= 0) continue;
-                        var dx = p.X - j.center.x;
-                        var dz = p.Z - j.center.z;
-                        if (dx * dx + dz * dz < r * r) return true;
-                    }
+                    ref readonly var j = ref js[i];
+                    var r = j.radius + extraPad;
+                    if (r <= 0) continue;
+                    var dx = p.X - j.center.x;
+                    var dz = p.Z - j.center.z;
+                    if (dx * dx + dz * dz < r * r) return true;
                 }
+            }
             return false;
         }
 
@@ -258,51 +234,48 @@ public sealed partial class TownMilanoMunicipio8View
             if (segGrid == null || !segGrid.GetQueryRange(p.X - radius, p.X + radius, p.Z - radius, p.Z + radius, out var x0, out var x1, out var z0, out var z1)) return false;
             var stamp = NextStamp();
             var segs = CollectionsMarshal.AsSpan(segments);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = segGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        if (seenSeg[i] == stamp) continue;
-                        seenSeg[i] = stamp;
-                        ref readonly var s = ref segs[i];
-                        if (s.roadIndex == selfRoadIdx || p.X < s.minX - radius || p.X > s.maxX + radius || p.Z < s.minZ - radius || p.Z > s.maxZ + radius) continue;
-                        if (PointSegmentDistanceXZ(p.X, p.Z, s.a, s.b, out _) < s.halfWidth + radius) return true;
-                    }
+                    if (seenSeg[i] == stamp) continue;
+                    seenSeg[i] = stamp;
+                    ref readonly var s = ref segs[i];
+                    if (s.roadIndex == selfRoadIdx || p.X < s.minX - radius || p.X > s.maxX + radius || p.Z < s.minZ - radius || p.Z > s.maxZ + radius) continue;
+                    if (PointSegmentDistanceXZ(p.X, p.Z, s.a, s.b, out _) < s.halfWidth + radius) return true;
                 }
+            }
             return false;
         }
 
-        /// <summary>Whether the point lies more than 0.35 m inside a road or a junction (only the point's own cell is read).</summary>
+        /// <summary>Whether the point lies more than 0.35 m inside a road or a junction (only the point's own cell and the wide items are read).</summary>
         public bool DeepInsideRoadOrJunctionFast(float x, float z)
         {
             int cx = CellBucketGrid.Cell(x), cz = CellBucketGrid.Cell(z);
-            var jc = juncGrid?.GetCell(cx, cz);
-            if (jc != null)
+            if (juncGrid != null)
             {
                 var js = CollectionsMarshal.AsSpan(junctions);
-                foreach (var i in CollectionsMarshal.AsSpan(jc))
-                {
-                    ref readonly var j = ref js[i];
-                    var r = j.radius - 0.35f;
-                    if (r <= 0) continue;
-                    var dx = x - j.center.x;
-                    var dz = z - j.center.z;
-                    if (MathF.Sqrt(dx * dx + dz * dz) < r) return true;
-                }
+                foreach (var jc in juncGrid.Cells(cx, cx, cz, cz))
+                    foreach (var i in CollectionsMarshal.AsSpan(jc))
+                    {
+                        ref readonly var j = ref js[i];
+                        var r = j.radius - 0.35f;
+                        if (r <= 0) continue;
+                        var dx = x - j.center.x;
+                        var dz = z - j.center.z;
+                        if (MathF.Sqrt(dx * dx + dz * dz) < r) return true;
+                    }
             }
-            var sc = segGrid?.GetCell(cx, cz);
-            if (sc != null)
+            if (segGrid != null)
             {
                 var segs = CollectionsMarshal.AsSpan(segments);
-                foreach (var i in CollectionsMarshal.AsSpan(sc))
-                {
-                    ref readonly var s = ref segs[i];
-                    var r = MathF.Max(0, s.halfWidth - 0.35f);
-                    if (r > 0 && PointSegmentDistanceXZ(x, z, s.a, s.b, out _) < r) return true;
-                }
+                foreach (var sc in segGrid.Cells(cx, cx, cz, cz))
+                    foreach (var i in CollectionsMarshal.AsSpan(sc))
+                    {
+                        ref readonly var s = ref segs[i];
+                        var r = MathF.Max(0, s.halfWidth - 0.35f);
+                        if (r > 0 && PointSegmentDistanceXZ(x, z, s.a, s.b, out _) < r) return true;
+                    }
             }
             return false;
         }
@@ -312,20 +285,17 @@ public sealed partial class TownMilanoMunicipio8View
         {
             if (ctrlGrid == null || !ctrlGrid.GetQueryRange(p.X - minDist, p.X + minDist, p.Z - minDist, p.Z + minDist, out var x0, out var x1, out var z0, out var z1)) return false;
             var cs = CollectionsMarshal.AsSpan(controls);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in ctrlGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = ctrlGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        ref readonly var c = ref cs[i];
-                        var dx = p.X - c.x;
-                        var dz = p.Z - c.z;
-                        var r = c.radius + minDist;
-                        if (dx * dx + dz * dz < r * r) return true;
-                    }
+                    ref readonly var c = ref cs[i];
+                    var dx = p.X - c.x;
+                    var dz = p.Z - c.z;
+                    var r = c.radius + minDist;
+                    if (dx * dx + dz * dz < r * r) return true;
                 }
+            }
             return false;
         }
 
@@ -336,19 +306,16 @@ public sealed partial class TownMilanoMunicipio8View
             if (parkGrid == null || !parkGrid.GetQueryRange(x - q, x + q, z - q, z + q, out var x0, out var x1, out var z0, out var z1)) return false;
             var stamp = NextStamp();
             var ps = CollectionsMarshal.AsSpan(parkDistricts);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in parkGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = parkGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        if (seenParkDist[i] == stamp) continue;
-                        seenParkDist[i] = stamp;
-                        ref readonly var d = ref ps[i];
-                        if (TownMath.Overlap(d.center, d.heading, d.w + 2 * pad, d.l + 2 * pad, At(x, z), 0, 1, 1)) return true;
-                    }
+                    if (seenParkDist[i] == stamp) continue;
+                    seenParkDist[i] = stamp;
+                    ref readonly var d = ref ps[i];
+                    if (TownMath.Overlap(d.center, d.heading, d.w + 2 * pad, d.l + 2 * pad, At(x, z), 0, 1, 1)) return true;
                 }
+            }
             return false;
         }
 
@@ -366,20 +333,17 @@ public sealed partial class TownMilanoMunicipio8View
             var stamp = NextStamp();
             var segs = CollectionsMarshal.AsSpan(segments);
             var centre = At(cx, cz);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = segGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        if (seenSeg[i] == stamp) continue;
-                        seenSeg[i] = stamp;
-                        ref readonly var s = ref segs[i];
-                        if (s.sidewalk <= 0.05f || Outside(s.minX, s.maxX, s.minZ, s.maxZ, g, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
-                        if (TownMath.Overlap(s.mid, s.heading, 2 * s.halfWidth + 2 * s.sidewalk + pad, s.len + pad, centre, headingDeg, w, l)) return false;
-                    }
+                    if (seenSeg[i] == stamp) continue;
+                    seenSeg[i] = stamp;
+                    ref readonly var s = ref segs[i];
+                    if (s.sidewalk <= 0.05f || Outside(s.minX, s.maxX, s.minZ, s.maxZ, g, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
+                    if (TownMath.Overlap(s.mid, s.heading, 2 * s.halfWidth + 2 * s.sidewalk + pad, s.len + pad, centre, headingDeg, w, l)) return false;
                 }
+            }
             return true;
         }
 
@@ -395,20 +359,17 @@ public sealed partial class TownMilanoMunicipio8View
             var stamp = NextStamp();
             var obs = CollectionsMarshal.AsSpan(obstacles);
             var centre = At(cx, cz);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in obsGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = obsGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        if (seenObs[i] == stamp) continue;
-                        seenObs[i] = stamp;
-                        ref readonly var o = ref obs[i];
-                        if ((osmOnly && !o.isOsmBuilding) || Outside(o.minX, o.maxX, o.minZ, o.maxZ, g, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
-                        if (TownMath.Overlap(o.center, o.heading, o.w + 2 * pad, o.l + 2 * pad, centre, headingDeg, 2 * halfW, 2 * halfL)) return false;
-                    }
+                    if (seenObs[i] == stamp) continue;
+                    seenObs[i] = stamp;
+                    ref readonly var o = ref obs[i];
+                    if ((osmOnly && !o.isOsmBuilding) || Outside(o.minX, o.maxX, o.minZ, o.maxZ, g, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
+                    if (TownMath.Overlap(o.center, o.heading, o.w + 2 * pad, o.l + 2 * pad, centre, headingDeg, 2 * halfW, 2 * halfL)) return false;
                 }
+            }
             return true;
         }
 
@@ -427,39 +388,33 @@ public sealed partial class TownMilanoMunicipio8View
                 if (waterBoxGrid.GetQueryRange(fMinX - g, fMaxX + g, fMinZ - g, fMaxZ + g, out x0, out x1, out z0, out z1))
                 {
                     var boxes = CollectionsMarshal.AsSpan(waterBoxes);
-                    for (var gz = z0; gz <= z1; gz++)
-                        for (var gx = x0; gx <= x1; gx++)
+                    foreach (var cell in waterBoxGrid.Cells(x0, x1, z0, z1))
+                    {
+                        foreach (var i in CollectionsMarshal.AsSpan(cell))
                         {
-                            var cell = waterBoxGrid.GetCell(gx, gz);
-                            if (cell == null) continue;
-                            foreach (var i in CollectionsMarshal.AsSpan(cell))
-                            {
-                                if (seenWaterBox[i] == stamp) continue;
-                                seenWaterBox[i] = stamp;
-                                ref readonly var b = ref boxes[i];
-                                if (Outside(b.minX, b.maxX, b.minZ, b.maxZ, g, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
-                                if (TownMath.Overlap(b.center, b.heading, b.w + 2 * pad, b.l + 2 * pad, centre, headingDeg, 2 * halfW, 2 * halfL)) return false;
-                            }
+                            if (seenWaterBox[i] == stamp) continue;
+                            seenWaterBox[i] = stamp;
+                            ref readonly var b = ref boxes[i];
+                            if (Outside(b.minX, b.maxX, b.minZ, b.maxZ, g, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
+                            if (TownMath.Overlap(b.center, b.heading, b.w + 2 * pad, b.l + 2 * pad, centre, headingDeg, 2 * halfW, 2 * halfL)) return false;
                         }
+                    }
                 }
             }
             if (waterSegGrid == null) return true;
             var r = MathF.Max(halfW, halfL) + pad;
             if (!waterSegGrid.GetQueryRange(cx - r, cx + r, cz - r, cz + r, out x0, out x1, out z0, out z1)) return true;
             var ws = CollectionsMarshal.AsSpan(waterSegs);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in waterSegGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = waterSegGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        if (seenWaterSeg[i] == stamp) continue;
-                        seenWaterSeg[i] = stamp;
-                        ref readonly var w = ref ws[i];
-                        if (PointSegmentDistanceXZ(cx, cz, w.a, w.b, out _) < r + w.halfWidth) return false;
-                    }
+                    if (seenWaterSeg[i] == stamp) continue;
+                    seenWaterSeg[i] = stamp;
+                    ref readonly var w = ref ws[i];
+                    if (PointSegmentDistanceXZ(cx, cz, w.a, w.b, out _) < r + w.halfWidth) return false;
                 }
+            }
             return true;
         }
 
@@ -478,30 +433,27 @@ public sealed partial class TownMilanoMunicipio8View
             var segs = CollectionsMarshal.AsSpan(segments);
             var best = maxSearchDist;
             var found = false;
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = segGrid.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
+                    if (seenSeg[i] == stamp) continue;
+                    seenSeg[i] = stamp;
+                    ref readonly var s = ref segs[i];
+                    if (!s.isTransitEligible || s.len < 8f) continue;
+                    if (isTrueScale ? s.isBridge : MathF.Abs(s.a.y) > 0.6f || MathF.Abs(s.b.y) > 0.6f) continue;
+                    var d = PointSegmentDistanceXZ(target.X, target.Z, s.a, s.b, out var t);
+                    if (d > maxSearchDist) continue;
+                    if (preferTram && s.isTramRoad) d -= 6.5f;
+                    if (d < best)
                     {
-                        if (seenSeg[i] == stamp) continue;
-                        seenSeg[i] = stamp;
-                        ref readonly var s = ref segs[i];
-                        if (!s.isTransitEligible || s.len < 8f) continue;
-                        if (isTrueScale ? s.isBridge : MathF.Abs(s.a.y) > 0.6f || MathF.Abs(s.b.y) > 0.6f) continue;
-                        var d = PointSegmentDistanceXZ(target.X, target.Z, s.a, s.b, out var t);
-                        if (d > maxSearchDist) continue;
-                        if (preferTram && s.isTramRoad) d -= 6.5f;
-                        if (d < best)
-                        {
-                            best = d;
-                            bestSeg = s;
-                            bestT = Math.Clamp(t, 0.16f, 0.84f);
-                            found = true;
-                        }
+                        best = d;
+                        bestSeg = s;
+                        bestT = Math.Clamp(t, 0.16f, 0.84f);
+                        found = true;
                     }
                 }
+            }
             return found;
         }
 
@@ -527,42 +479,36 @@ public sealed partial class TownMilanoMunicipio8View
                 if (segGrid.GetQueryRange(fMinX - q, fMaxX + q, fMinZ - q, fMaxZ + q, out x0, out x1, out z0, out z1))
                 {
                     var segs = CollectionsMarshal.AsSpan(segments);
-                    for (var gz = z0; gz <= z1; gz++)
-                        for (var gx = x0; gx <= x1; gx++)
+                    foreach (var cell in segGrid.Cells(x0, x1, z0, z1))
+                    {
+                        foreach (var i in CollectionsMarshal.AsSpan(cell))
                         {
-                            var cell = segGrid.GetCell(gx, gz);
-                            if (cell == null) continue;
-                            foreach (var i in CollectionsMarshal.AsSpan(cell))
-                            {
-                                if (seenSeg[i] == stamp) continue;
-                                seenSeg[i] = stamp;
-                                ref readonly var s = ref segs[i];
-                                if (Outside(s.minX, s.maxX, s.minZ, s.maxZ, q, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
-                                var r = s.sidewalk > 0.05f && sidewalkPad > 0 ? MathF.Max(a, sidewalkPad / 2 + s.sidewalk) : a;
-                                if (TownMath.Overlap(s.mid, s.heading, 2 * s.halfWidth + 2 * r, s.len + 2 * r, centre, headingDeg, 2 * halfW, 2 * halfL)
-                                    || DistancePointToObbXZ(s.a.x, s.a.z, cx, cz, halfW, halfL, headingDeg) < s.halfWidth + r
-                                    || DistancePointToObbXZ(s.b.x, s.b.z, cx, cz, halfW, halfL, headingDeg) < s.halfWidth + r) return false;
-                            }
+                            if (seenSeg[i] == stamp) continue;
+                            seenSeg[i] = stamp;
+                            ref readonly var s = ref segs[i];
+                            if (Outside(s.minX, s.maxX, s.minZ, s.maxZ, q, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
+                            var r = s.sidewalk > 0.05f && sidewalkPad > 0 ? MathF.Max(a, sidewalkPad / 2 + s.sidewalk) : a;
+                            if (TownMath.Overlap(s.mid, s.heading, 2 * s.halfWidth + 2 * r, s.len + 2 * r, centre, headingDeg, 2 * halfW, 2 * halfL)
+                                || DistancePointToObbXZ(s.a.x, s.a.z, cx, cz, halfW, halfL, headingDeg) < s.halfWidth + r
+                                || DistancePointToObbXZ(s.b.x, s.b.z, cx, cz, halfW, halfL, headingDeg) < s.halfWidth + r) return false;
                         }
+                    }
                 }
             }
             if (juncGrid != null && juncGrid.GetQueryRange(fMinX - a, fMaxX + a, fMinZ - a, fMaxZ + a, out x0, out x1, out z0, out z1))
             {
                 var js = CollectionsMarshal.AsSpan(junctions);
-                for (var gz = z0; gz <= z1; gz++)
-                    for (var gx = x0; gx <= x1; gx++)
+                foreach (var cell in juncGrid.Cells(x0, x1, z0, z1))
+                {
+                    foreach (var i in CollectionsMarshal.AsSpan(cell))
                     {
-                        var cell = juncGrid.GetCell(gx, gz);
-                        if (cell == null) continue;
-                        foreach (var i in CollectionsMarshal.AsSpan(cell))
-                        {
-                            if (seenJunc[i] == stamp) continue;
-                            seenJunc[i] = stamp;
-                            ref readonly var j = ref js[i];
-                            if (Outside(j.minX, j.maxX, j.minZ, j.maxZ, a, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
-                            if (DistancePointToObbXZ(j.center.x, j.center.z, cx, cz, halfW, halfL, headingDeg) < a + j.radius) return false;
-                        }
+                        if (seenJunc[i] == stamp) continue;
+                        seenJunc[i] = stamp;
+                        ref readonly var j = ref js[i];
+                        if (Outside(j.minX, j.maxX, j.minZ, j.maxZ, a, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
+                        if (DistancePointToObbXZ(j.center.x, j.center.z, cx, cz, halfW, halfL, headingDeg) < a + j.radius) return false;
                     }
+                }
             }
             if (!BoxesClear(drivableGrid, drivableAreas, seenDriv, stamp, a, true, centre, headingDeg, halfW, halfL, fMinX, fMaxX, fMinZ, fMaxZ)) return false;
             if (!BoxesClear(parkingGrid, parkingSpaces, seenPark, stamp, a, true, centre, headingDeg, halfW, halfL, fMinX, fMaxX, fMinZ, fMaxZ)) return false;
@@ -575,20 +521,17 @@ public sealed partial class TownMilanoMunicipio8View
             var q = 1.42f * pad;
             if (g == null || !g.GetQueryRange(fMinX - q, fMaxX + q, fMinZ - q, fMaxZ + q, out var x0, out var x1, out var z0, out var z1)) return true;
             var items = CollectionsMarshal.AsSpan(list);
-            for (var gz = z0; gz <= z1; gz++)
-                for (var gx = x0; gx <= x1; gx++)
+            foreach (var cell in g.Cells(x0, x1, z0, z1))
+            {
+                foreach (var i in CollectionsMarshal.AsSpan(cell))
                 {
-                    var cell = g.GetCell(gx, gz);
-                    if (cell == null) continue;
-                    foreach (var i in CollectionsMarshal.AsSpan(cell))
-                    {
-                        if (seen[i] == stamp) continue;
-                        seen[i] = stamp;
-                        ref readonly var b = ref items[i];
-                        if (Outside(b.minX, b.maxX, b.minZ, b.maxZ, q, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
-                        if (TownMath.Overlap(b.center, oriented ? b.heading : 0, b.w + 2 * pad, b.l + 2 * pad, centre, headingDeg, 2 * halfW, 2 * halfL)) return false;
-                    }
+                    if (seen[i] == stamp) continue;
+                    seen[i] = stamp;
+                    ref readonly var b = ref items[i];
+                    if (Outside(b.minX, b.maxX, b.minZ, b.maxZ, q, fMinX, fMaxX, fMinZ, fMaxZ)) continue;
+                    if (TownMath.Overlap(b.center, oriented ? b.heading : 0, b.w + 2 * pad, b.l + 2 * pad, centre, headingDeg, 2 * halfW, 2 * halfL)) return false;
                 }
+            }
             return true;
         }
     }

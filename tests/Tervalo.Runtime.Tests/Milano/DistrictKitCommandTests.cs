@@ -27,6 +27,19 @@ public sealed class DistrictKitCommandTests : IDisposable
     }
 
     [Fact]
+    public void StatsOfAHundredKilometreOneRoadWorldFinishAndNameWhyTheTerrainGridIsAbsent()
+    {
+        var world = Path.Combine(folder, "one-road.json");
+        File.WriteAllText(world, """{"roads":[{"id":"long","kind":"urban","width":8,"points":[{"x":0,"y":0,"z":0},{"x":100000,"y":0,"z":100000}]}]}""");
+        var (code, stdout, stderr) = GameRun.Run(folder, "kit", "stats", world);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("lists: segments 1,", stdout);
+        Assert.Contains("grid: sparse, 0 cells holding road pieces", stdout);
+        Assert.Contains("terrain grid: none (1572 × 1572 cells, over the limit of 262144)", stdout);
+        Assert.Contains("layout: true scale", stdout);
+    }
+
+    [Fact]
     public void DemoClaimsClearOfRoadsAndItsShotsShowRegionsByDistance()
     {
         var (code, stdout, stderr) = GameRun.Run(folder, "kit", "demo", folder);

@@ -60,12 +60,12 @@ public sealed class DistrictRegionTests
     {
         var view = View(TownDistrictKitFixtures.TrueScale());
         var mat = new Material("Standard", "Probe stone");
-        var first = view.Solid<TownDistrictDemoBatch>(-3, mat);
-        Assert.Same(first, view.Solid<TownDistrictDemoBatch>(0, mat));
-        Assert.Same(view.Solid<TownDistrictDemoBatch>(12, mat), view.Solid<TownDistrictDemoBatch>(99, mat));
-        Assert.NotSame(first, view.Flat<TownDistrictDemoBatch>(0, mat));
-        first.Box(Vector3.Zero, Vector3.One, 0);
-        view.Flat<TownDistrictDemoBatch>(0, mat).Strip(Vector3.Zero, new Vector3(0, 0, 5), 2, 0);
+        var first = view.Solid(-3, mat);
+        Assert.Same(first, view.Solid(0, mat));
+        Assert.Same(view.Solid(12, mat), view.Solid(99, mat));
+        Assert.NotSame(first, view.Flat(0, mat));
+        first.OrientedBox(Vector3.Zero, Vector3.One, 0, false);
+        view.Flat(0, mat).FlatStrip(Vector3.Zero, new Vector3(0, 0, 5), 2, 0);
         var before = view.ownedMeshes.Count;
         view.FlushAllRegions();
         var region0 = view.regions[0]!;

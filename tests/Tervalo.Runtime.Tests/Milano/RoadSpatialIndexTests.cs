@@ -103,6 +103,63 @@ public sealed class RoadSpatialIndexTests
     }
 
     [Fact]
+    public void AHundredKilometreDiagonalRoadIsFiledSparselyAndAnswersQueries()
+    {
+        // 1000 pieces of 100 m on the diagonal: every cell key has gx = gz, the case a plain long hash puts in one bucket.
+        var points = Enumerable.Range(0, 1001).Select(i => P(i * 70.7107f, i * 70.7107f)).ToArray();
+        var index = new Index(new TownDefinition { roads = [Road("diagonal", 8, points)] });
+        var grid = index.segGrid!;
+        Assert.Null(grid.dense);
+        Assert.Empty(grid.wide);
+        Assert.Equal(1000, index.SegmentCount);
+        Assert.InRange(grid.UsedCellCount, 1500, 4000);
+        Assert.True(index.HasUrbanRoadWithin(35_350, 35_360, 20));
+        Assert.True(index.HasUrbanRoadWithin(70_700, 70_712, 20));
+        Assert.False(index.HasUrbanRoadWithin(35_350, 34_000, 20));
+        Assert.True(index.DeepInsideRoadOrJunctionFast(50_000, 50_001));
+        // Its terrain grid would need 1114 × 1114 cells: skipped, and saying so.
+        Assert.False(index.hasTerrainGrid);
+        Assert.Equal("1114 × 1114 cells, over the limit of 262144", index.terrainGridAbsence);
+        Assert.Equal("road extent under 2400 m", new Index(TownDistrictKitFixtures.Legacy()).terrainGridAbsence);
+        Assert.Equal("", new Index(TownDistrictKitFixtures.TrueScale()).terrainGridAbsence);
+    }
+
+    [Fact]
+    public void AnItemOverThousandsOfCellsIsReadByEveryQueryInsteadOfFiled()
+    {
+        // One piece 1800 km long would cover some 8e8 cells; it goes to the wide list and the grid keeps only the short road.
+        var town = new TownDefinition { roads = [Road("vast", 8, P(-900_000, -900_000), P(900_000, 900_000)), Road("short", 8, P(5000, 0), P(5100, 0))] };
+        var index = new Index(town);
+        var grid = index.segGrid!;
+        Assert.Equal([0], grid.wide);
+        Assert.InRange(grid.UsedCellCount, 1, 6);
+        Assert.True(index.HasUrbanRoadWithin(0, 5, 10));
+        Assert.True(index.HasUrbanRoadWithin(-700_000, -700_003, 10));
+        Assert.True(index.HasUrbanRoadWithin(5050, 3, 10));
+        Assert.False(index.HasUrbanRoadWithin(5050, -3000, 10));
+        Assert.True(index.DeepInsideRoadOrJunctionFast(100, 101));
+        Assert.False(index.DeepInsideRoadOrJunctionFast(100, 200));
+        // A query box of thousands of kilometres walks the few filed cells rather than every cell in its range.
+        Assert.True(index.HasUrbanRoadWithin(3_000_000, 0, 2_996_000));
+        var cells = new List<List<int>>();
+        foreach (var cell in grid.Cells(int.MinValue, int.MaxValue, int.MinValue, int.MaxValue)) cells.Add(cell);
+        Assert.Equal(grid.UsedCellCount + 1, cells.Count);
+        Assert.Same(grid.wide, cells[^1]);
+        // An empty range still yields the wide items; a grid without any yields nothing for it.
+        Assert.Equal([grid.wide], EnumerateCells(grid, 5, 4, 0, 0));
+        var plain = new Index(new TownDefinition { roads = [Road("short", 8, P(5000, 0), P(5100, 0))] }).segGrid!;
+        Assert.Empty(EnumerateCells(plain, 5, 4, 0, 0));
+        Assert.Equal([plain.GetCell(79, 0)!], EnumerateCells(plain, 79, 79, 0, 0));
+    }
+
+    static List<List<int>> EnumerateCells(Index.CellBucketGrid grid, int x0, int x1, int z0, int z1)
+    {
+        var list = new List<List<int>>();
+        foreach (var cell in grid.Cells(x0, x1, z0, z1)) list.Add(cell);
+        return list;
+    }
+
+    [Fact]
     public void TerrainGridStartsAtTheTrueScaleSpan()
     {
         Assert.True(new Index(TownDistrictKitFixtures.TrueScale()).hasTerrainGrid);

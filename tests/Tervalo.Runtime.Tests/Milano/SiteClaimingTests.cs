@@ -30,6 +30,29 @@ public sealed class SiteClaimingTests
     }
 
     [Fact]
+    public void AHugeFootprintOrQueryWalksItemsInsteadOfCells()
+    {
+        var grid = new View.SpatialFootprintGrid(4);
+        grid.Add(Fp(0, 0, 400_000));
+        grid.Add(Fp(900_000, 0, 5));
+        Assert.Equal([0], grid.wide);
+        Assert.Equal(2, grid.cells.Count);
+        Assert.True(grid.OverlapsAny(1000, 1000, 2, 2, 0, 0));
+        Assert.True(grid.OverlapsAny(900_000, 3, 2, 2, 0, 0));
+        Assert.False(grid.OverlapsAny(-600_000, 0, 2, 2, 0, 0));
+        Assert.True(grid.OverlapsAny(-600_000, 0, 1e6f, 1e6f, 0, 0));
+        Assert.True(grid.OverlapsAny(0, 0, 1e30f, 1e30f, 0, 0));
+        grid.Add(Fp(0, 0, 1e30f));
+        Assert.Equal([0, 2], grid.wide);
+        grid.Clear();
+        Assert.Empty(grid.wide);
+        var points = new View.SpatialPointGrid(4);
+        points.Add(new Vector3(900_000, 0, 900_000));
+        Assert.True(points.HasAnyWithinXZ(0, 0, 2e6f));
+        Assert.False(points.HasAnyWithinXZ(0, 0, 1e6f));
+    }
+
+    [Fact]
     public void FootprintsAreFiledInEveryCellTheyTouchAndTestedOncePerQuery()
     {
         var grid = new View.SpatialFootprintGrid(4);
