@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3093838;
-    public const long BaselineRawBytes = 24710409;
-    public const string BaselineSha256Compressed = "551916c649c0e6fc1be0efc41a796038eb593c6edf9b99d6fe7b80d64d4c2853";
-    public const string BaselineSha256Raw = "8e51f586c2ca4f82cb521c450da1ea042d8a8f07254435e1ae5cd400159aba14";
+    public const long BaselineCompressedBytes = 3119636;
+    public const long BaselineRawBytes = 25137603;
+    public const string BaselineSha256Compressed = "da45cea91f57cabc2f9643a65304ee03f73c345eded01848be15a3c9da8aaee6";
+    public const string BaselineSha256Raw = "02ded36818cca8e0b80c29a406e679b49d15b1bc2c87b060ff3944ac0ef1455f";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -154,6 +154,59 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
         Assert.All(exams, e => Assert.InRange(TownMath.Length(e.path), 700f, 4000f));
     }
 
+    /// <summary>
+    /// The lights where corsi meet rings: each approach's stop line on its own lane before the crossing, the
+    /// ring's and the corso's programmes never green together, every cycle closed by an all-red that the exam
+    /// timing keeps, and the centre's exam routes driving through some of them.
+    /// </summary>
+    [Fact]
+    public void TheCityLightsStandOnTheirLanesNeverConflictAndKeepTheExamsFinalRed()
+    {
+        TownDefinition world = packs.City.world!;
+        TownControl[] lights = [.. world.controls.Where(c => c.kind == "vehicle_signal")];
+        Assert.InRange(lights.Length, 200, 4000);
+        var groups = world.signal_groups.ToDictionary(g => g.id!, StringComparer.Ordinal);
+        var lanes = world.lanes.ToDictionary(l => l.id!, StringComparer.Ordinal);
+        foreach (TownControl light in lights)
+        {
+            Assert.True(groups.ContainsKey(light.signal_group_id!), light.id);
+            TownLane lane = lanes[light.lane_id!];
+            float along = TownMath.Project(lane.points, light.position, out float lateral, out _);
+            Assert.True(lateral < 0.05f && along > 0f && along < TownMath.Length(lane.points) - 4f, light.id);
+            Assert.True(MathF.Abs(TownMath.Angle(light.heading_degrees, TownMath.Heading(lane.points[0], lane.points[^1]))) < 1f, light.id);
+        }
+
+        static string Vehicle(TownSignalGroup g, float t)
+        {
+            float cycle = g.phases.Sum(p => p.duration_seconds), at = ((t + g.offset_seconds) % cycle + cycle) % cycle;
+            foreach (TownSignalPhase p in g.phases)
+            {
+                if (at < p.duration_seconds)
+                    return p.vehicle_state!;
+                at -= p.duration_seconds;
+            }
+            return g.phases[^1].vehicle_state!;
+        }
+        foreach (TownSignalGroup ring in groups.Values.Where(g => g.id!.EndsWith(".ring", StringComparison.Ordinal)))
+        {
+            TownSignalGroup corso = groups[ring.id![..^".ring".Length] + ".corso"];
+            for (float t = 0.25f; t < 120f; t += 0.5f)
+                Assert.True(Vehicle(ring, t) == "red" || Vehicle(corso, t) == "red", $"{ring.id} {t}");
+        }
+
+        TownExamPolicy policy = TownJson.Read<TownExamPolicy>(File.ReadAllBytes(Path.Combine(ShippedContent.ContentFolder, "DriveExam.json")));
+        TownDefinition exam = policy.ApplySignals(world);
+        Assert.Equal(world.signal_groups.Length, exam.signal_groups.Length);
+        Assert.All(exam.signal_groups, g => Assert.True(g.phases[^1] is { vehicle_state: "red", pedestrian_state: "red", duration_seconds: >= 5f }, g.id));
+
+        int driven = packs.City.exam_scenarios!.Take(16).Skip(8).Count(s => lights.Any(l =>
+        {
+            float d = TownMath.Project(s!.path, l.position, out float lateral, out _);
+            return lateral < 0.5f && d > 0f;
+        }));
+        Assert.True(driven >= 6, driven.ToString(CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void ViaCileaSnapsInMunicipio8AlongTheStreet()
     {

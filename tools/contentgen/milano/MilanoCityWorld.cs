@@ -103,6 +103,7 @@ sealed class MilanoCityWorld
         World.obstacles = [.. Buildings().Where(b => MilanoCityWater.Clear(b, World.water_bodies, World.map_districts))];
         for (int i = 0; i < World.obstacles.Length; i++)
             World.obstacles[i].id = Prefix + "osm.building_" + (i + 1).ToString(CultureInfo.InvariantCulture);
+        MilanoCityControls.Apply(this);
     }
 
     public static string NodeId(int index) => Prefix + "node." + index.ToString(CultureInfo.InvariantCulture);
