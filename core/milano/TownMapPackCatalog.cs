@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3119636;
-    public const long BaselineRawBytes = 25137603;
-    public const string BaselineSha256Compressed = "da45cea91f57cabc2f9643a65304ee03f73c345eded01848be15a3c9da8aaee6";
-    public const string BaselineSha256Raw = "02ded36818cca8e0b80c29a406e679b49d15b1bc2c87b060ff3944ac0ef1455f";
+    public const long BaselineCompressedBytes = 3173476;
+    public const long BaselineRawBytes = 25874183;
+    public const string BaselineSha256Compressed = "07233a5bfadaac1aa4020e76827b22bab67ca265da73376caae7d6dab7613723";
+    public const string BaselineSha256Raw = "6074f2123295099192929a554a481f8e82657bc05006d60564e45e13049a2bb2";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -207,6 +207,40 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
         Assert.True(driven >= 6, driven.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// Zebras lie across their street from kerb to kerb, with a crossing control each way over their middle; at a
+    /// lit crossing the walkers go on the programme of the street they cross, behind its stop lines.
+    /// </summary>
+    [Fact]
+    public void ZebrasCrossTheirStreetBothWaysAndFollowTheLightsOfTheStreetTheyCross()
+    {
+        TownDefinition world = packs.City.world!;
+        var lanes = world.lanes.ToDictionary(l => l.id!, StringComparer.Ordinal);
+        var roads = world.roads.ToDictionary(r => r.id!, StringComparer.Ordinal);
+        var crossings = world.controls.Where(c => c.kind == "crosswalk").ToLookup(c => c.id!.EndsWith(".back", StringComparison.Ordinal) ? c.id[..^5] : c.id!);
+        TownPedestrianPath[] zebras = [.. world.pedestrian_paths.Where(p => p.kind == "crosswalk")];
+        Assert.InRange(zebras.Count(z => z.signal_group_id is null), 100, 2000);
+        foreach (TownPedestrianPath zebra in zebras)
+        {
+            TownControl[] pair = [.. crossings[zebra.id!]];
+            Assert.Equal(2, pair.Length);
+            TownRoad road = roads[lanes[pair[0].lane_id!].road_id!];
+            Assert.Equal(road.id, lanes[pair[1].lane_id!].road_id);
+            Assert.True(MathF.Abs(TownMath.Angle(pair[0].heading_degrees + 180f, pair[1].heading_degrees)) < 1f, zebra.id);
+            float streetHeading = TownMath.Heading(road.points[0], road.points[^1]);
+            Assert.True(MathF.Abs(MathF.Abs(TownMath.Angle(TownMath.Heading(zebra.points[0], zebra.points[^1]), streetHeading)) - 90f) < 1f, zebra.id);
+            Assert.True(TownMath.Distance(zebra.points[0], zebra.points[^1]) > road.width, zebra.id);
+            TownMath.Project(road.points, pair[0].position, out float offCentre, out _);
+            Assert.True(offCentre < 0.05f, zebra.id);
+            if (zebra.signal_group_id is { } group)
+            {
+                TownControl light = world.controls.Single(c => c.kind == "vehicle_signal" && c.signal_group_id == group
+                    && lanes[c.lane_id!].road_id == road.id);
+                Assert.True(TownMath.Distance(light.position, pair[0].position) > 3f, zebra.id);
+            }
+        }
+    }
+
     [Fact]
     public void ViaCileaSnapsInMunicipio8AlongTheStreet()
     {

@@ -60,7 +60,20 @@ static class MilanoCityControls
                     conflict_radius = city.JunctionRadius[n.Index],
                     conflict_points = [n.P.ToPoint()],
                 });
+                Zebra(city, n, e, group, controls, paths);
             }
+        }
+
+        // Zebras on the streets within the Cerchia, at the crossing each street ends in; the lit crossings have theirs.
+        foreach (CityEdge e in grid.Edges)
+        {
+            if (e.Kind == "motorway" || grid.LevelRadius(e) > MilanoCityGrid.Cerchia + 1
+                || grid.Nodes[e.A].P.Length > MilanoCityGrid.Cerchia + 1 || grid.Nodes[e.B].P.Length > MilanoCityGrid.Cerchia + 1)
+                continue;
+            CityNode at = grid.Nodes[e.B];
+            if (lit[at.Index] || at.Edges.Count < 3)
+                continue;
+            Zebra(city, at, e.Index, null, controls, paths);
         }
 
         TownDefinition w = city.World;
