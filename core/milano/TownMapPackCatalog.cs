@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3173476;
-    public const long BaselineRawBytes = 25874183;
-    public const string BaselineSha256Compressed = "07233a5bfadaac1aa4020e76827b22bab67ca265da73376caae7d6dab7613723";
-    public const string BaselineSha256Raw = "6074f2123295099192929a554a481f8e82657bc05006d60564e45e13049a2bb2";
+    public const long BaselineCompressedBytes = 3174734;
+    public const long BaselineRawBytes = 25865407;
+    public const string BaselineSha256Compressed = "6c8ad90a4127edeec44be27fe9cd594de39576d1c4f06a22c1ea2e29990c2e02";
+    public const string BaselineSha256Raw = "3bf56c22c43d9a2ac7a7b1fd648441002ab0f652b32c1f665f33d9bb761b79a7";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -241,6 +241,40 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
         }
     }
 
+    /// <summary>
+    /// The piazzali built as roundabouts: an island inside a drivable ring, a give-way line on every entry, and
+    /// every exam route and transit line that passes one going round its island, never across it.
+    /// </summary>
+    [Fact]
+    public void RoundaboutsHaveAnIslandGiveWayEntriesAndTheWaysGoRoundThem()
+    {
+        TownMilanoPackage city = packs.City;
+        TownJunction[] roundabouts = [.. city.world!.junctions.Where(j => j.kind == "roundabout")];
+        Assert.Equal(3, roundabouts.Length);
+        Assert.Single(packs.Small.world!.junctions, j => j.kind == "roundabout");
+        TownPoint[][] ways = [.. city.exam_scenarios!.Select(s => s!.path), .. city.free_drive!.participants.Select(p => p.path)];
+        foreach (TownJunction j in roundabouts)
+        {
+            Assert.InRange(j.inner_radius, 10f, j.radius - 8f);
+            Assert.Equal(j.approach_road_ids.Length, city.world.controls.Count(c => c.kind == "yield_line"
+                && TownMath.Distance(c.position, j.center) < j.radius + 2f));
+            Assert.DoesNotContain(city.world.controls, c => c.kind == "vehicle_signal" && TownMath.Distance(c.position, j.center) < j.radius + 12f);
+            int passing = 0;
+            foreach (TownPoint[] way in ways)
+            {
+                float length = TownMath.Length(way), nearest = float.MaxValue;
+                for (float d = 0f; d <= length; d += 0.5f)
+                    nearest = MathF.Min(nearest, TownMath.Distance(TownMath.AlongPoint(way, d), j.center));
+                if (nearest < j.radius)
+                {
+                    passing++;
+                    Assert.True(nearest > j.inner_radius + 2f, j.id + " " + nearest.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+            Assert.True(passing > 0, j.id);
+        }
+    }
+
     [Fact]
     public void ViaCileaSnapsInMunicipio8AlongTheStreet()
     {

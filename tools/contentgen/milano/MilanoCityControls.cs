@@ -78,7 +78,7 @@ static class MilanoCityControls
 
         TownDefinition w = city.World;
         w.signal_groups = [.. groups];
-        w.controls = [.. controls];
+        w.controls = [.. controls, .. MilanoCityRoundabouts.YieldLines(city)];
         w.pedestrian_paths = [.. paths];
     }
 
@@ -87,7 +87,7 @@ static class MilanoCityControls
     /// carry the traffic, some 450 m apart along a corso. The motorway's crossings have none.
     /// </summary>
     static bool Signalled(MilanoCityGrid grid, CityNode n) =>
-        n.Edges.Count >= 3
+        n.Edges.Count >= 3 && !MilanoCityRoundabouts.Chosen(grid, n)
         && n.Edges.Any(e => grid.IsMainRadial(grid.Edges[e]))
         && n.Edges.Any(e => grid.Edges[e].Ring && grid.LevelRadius(grid.Edges[e]) > MilanoCityGrid.CentreRing + 1
             && (grid.IsMainRing(grid.Edges[e]) || (n.Level % 3 == 0 && grid.LevelRadius(grid.Edges[e]) < MilanoCityGrid.OuterRing + 1)))
