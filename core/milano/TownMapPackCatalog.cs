@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3174734;
-    public const long BaselineRawBytes = 25865407;
-    public const string BaselineSha256Compressed = "6c8ad90a4127edeec44be27fe9cd594de39576d1c4f06a22c1ea2e29990c2e02";
-    public const string BaselineSha256Raw = "3bf56c22c43d9a2ac7a7b1fd648441002ab0f652b32c1f665f33d9bb761b79a7";
+    public const long BaselineCompressedBytes = 3174764;
+    public const long BaselineRawBytes = 25865266;
+    public const string BaselineSha256Compressed = "c45cc4976a7b66de5af13bb854c7b37da534196261c16a8c127114f5d28269e4";
+    public const string BaselineSha256Raw = "0aa65358d245a29ce6d962adc9af0c5aaee717c59b4036a7959da8b2431150bd";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -187,17 +187,21 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
             }
             return g.phases[^1].vehicle_state!;
         }
-        foreach (TownSignalGroup ring in groups.Values.Where(g => g.id!.EndsWith(".ring", StringComparison.Ordinal)))
-        {
-            TownSignalGroup corso = groups[ring.id![..^".ring".Length] + ".corso"];
-            for (float t = 0.25f; t < 120f; t += 0.5f)
-                Assert.True(Vehicle(ring, t) == "red" || Vehicle(corso, t) == "red", $"{ring.id} {t}");
-        }
-
         TownExamPolicy policy = TownJson.Read<TownExamPolicy>(File.ReadAllBytes(Path.Combine(ShippedContent.ContentFolder, "DriveExam.json")));
         TownDefinition exam = policy.ApplySignals(world);
         Assert.Equal(world.signal_groups.Length, exam.signal_groups.Length);
         Assert.All(exam.signal_groups, g => Assert.True(g.phases[^1] is { vehicle_state: "red", pedestrian_state: "red", duration_seconds: >= 5f }, g.id));
+        // Neither at the pack's timings nor at the exam's do the ring and the corso have a light other than red at once.
+        foreach (TownDefinition timed in new[] { world, exam })
+        {
+            var timedGroups = timed.signal_groups.ToDictionary(g => g.id!, StringComparer.Ordinal);
+            foreach (TownSignalGroup ring in timedGroups.Values.Where(g => g.id!.EndsWith(".ring", StringComparison.Ordinal)))
+            {
+                TownSignalGroup corso = timedGroups[ring.id![..^".ring".Length] + ".corso"];
+                for (float t = 0.25f; t < 120f; t += 0.5f)
+                    Assert.True(Vehicle(ring, t) == "red" || Vehicle(corso, t) == "red", $"{ring.id} {t}");
+            }
+        }
 
         int driven = packs.City.exam_scenarios!.Take(16).Skip(8).Count(s => lights.Any(l =>
         {

@@ -5,8 +5,8 @@ namespace Tervalo.ContentGen.Milano;
 
 /// <summary>
 /// Traffic lights where a corso meets one of the main rings, and zebra crossings on the centre's streets.
-/// A lit crossing has two programmes, the ring's and the corso's, half a cycle apart; each ends in an all-red
-/// clearance, so the exam timing (green cut to 10 s, the final red kept) applies to every one of them. Each
+/// A lit crossing has two programmes, the ring's and the corso's, in step; each ends in an all-red clearance, so
+/// the exam timing (every green cut to 10 s, every cycle started at its final red) applies to every one. Each
 /// approach has its stop line a few metres before the zebra that lies across the street at the crossing's edge.
 /// </summary>
 static class MilanoCityControls
@@ -19,10 +19,10 @@ static class MilanoCityControls
     /// <summary>Zebra depth along the street, m.</summary>
     const float ZebraDepth = 4f;
 
-    // Ring approaches green first; the corsi's programme runs half a cycle later. Green and amber fit inside the
-    // other programme's red with a second of all-red at each change.
-    const float Green = 15, Amber = 3, Walk = 12, WalkClear = 3, AllRed = 5;
-    const float Cycle = Green + Amber + Walk + WalkClear + AllRed;
+    // Both programmes start together: the ring's green comes first and the corso's after the ring's walk, so they
+    // never overlap, neither at these timings nor with the exam's shorter green, which moves every group alike.
+    // The walk is long enough for the corso's green to begin after the ring's amber even at full green.
+    const float Green = 15, Amber = 3, Walk = 16, WalkClear = 3, AllRed = 5;
 
     public static void Apply(MilanoCityWorld city)
     {
@@ -38,8 +38,8 @@ static class MilanoCityControls
         {
             string node = n.Index.ToString(CultureInfo.InvariantCulture);
             string ringGroup = Prefix + "signal." + node + ".ring", radialGroup = Prefix + "signal." + node + ".corso";
-            groups.Add(Group(ringGroup, 0f));
-            groups.Add(Group(radialGroup, Cycle / 2f));
+            groups.Add(Group(ringGroup, greenFirst: true));
+            groups.Add(Group(radialGroup, greenFirst: false));
             foreach (int e in n.Edges)
             {
                 string group = grid.Edges[e].Ring ? ringGroup : radialGroup;
@@ -93,20 +93,19 @@ static class MilanoCityControls
             && (grid.IsMainRing(grid.Edges[e]) || (n.Level % 3 == 0 && grid.LevelRadius(grid.Edges[e]) < MilanoCityGrid.OuterRing + 1)))
         && n.Edges.All(e => grid.Edges[e].Kind != "motorway");
 
-    /// <summary>Green, amber, the walk and its clearance, then the all-red that closes every cycle.</summary>
-    static TownSignalGroup Group(string id, float offset) => new()
+    /// <summary>
+    /// Green and amber, then the walk and its clearance, or the walk first; the all-red closes every cycle.
+    /// </summary>
+    static TownSignalGroup Group(string id, bool greenFirst)
     {
-        id = id,
-        offset_seconds = offset,
-        phases =
-        [
-            Phase(id + ".green", "green", "red", Green),
-            Phase(id + ".amber", "amber", "red", Amber),
-            Phase(id + ".walk", "red", "green", Walk),
-            Phase(id + ".clear", "red", "amber", WalkClear),
-            Phase(id + ".all_red", "red", "red", AllRed),
-        ],
-    };
+        TownSignalPhase[] drive = [Phase(id + ".green", "green", "red", Green), Phase(id + ".amber", "amber", "red", Amber)];
+        TownSignalPhase[] walk = [Phase(id + ".walk", "red", "green", Walk), Phase(id + ".clear", "red", "amber", WalkClear)];
+        return new TownSignalGroup
+        {
+            id = id,
+            phases = [.. greenFirst ? drive : walk, .. greenFirst ? walk : drive, Phase(id + ".all_red", "red", "red", AllRed)],
+        };
+    }
 
     static TownSignalPhase Phase(string id, string vehicle, string pedestrian, float seconds) =>
         new() { id = id, vehicle_state = vehicle, pedestrian_state = pedestrian, duration_seconds = seconds };
