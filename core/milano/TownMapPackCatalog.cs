@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3174764;
-    public const long BaselineRawBytes = 25865266;
-    public const string BaselineSha256Compressed = "c45cc4976a7b66de5af13bb854c7b37da534196261c16a8c127114f5d28269e4";
-    public const string BaselineSha256Raw = "0aa65358d245a29ce6d962adc9af0c5aaee717c59b4036a7959da8b2431150bd";
+    public const long BaselineCompressedBytes = 3174703;
+    public const long BaselineRawBytes = 25878442;
+    public const string BaselineSha256Compressed = "19372ad6fceb7198e07c4cff98773ae2ac6c2d8eb42b0d286ca739da93d7bf95";
+    public const string BaselineSha256Raw = "8b1a53398d151fe215ffd1383fee01b69c48ea2ff24af97bb7cb87fbc5531331";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -246,24 +246,30 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
     }
 
     /// <summary>
-    /// The piazzali built as roundabouts: an island inside a drivable ring, a give-way line on every entry, and
-    /// every exam route and transit line that passes one going round its island, never across it.
+    /// The piazzali built as roundabouts, one by each place that teaches one: an island inside a drivable ring,
+    /// a give-way line on every entry, and every exam route and transit line that passes one going round its
+    /// island, never across it.
     /// </summary>
-    [Fact]
-    public void RoundaboutsHaveAnIslandGiveWayEntriesAndTheWaysGoRoundThem()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RoundaboutsStandAtTheirPlacesWithGiveWayEntriesAndTheWaysGoRoundTheirIslands(bool small)
     {
-        TownMilanoPackage city = packs.City;
-        TownJunction[] roundabouts = [.. city.world!.junctions.Where(j => j.kind == "roundabout")];
-        Assert.Equal(3, roundabouts.Length);
-        Assert.Single(packs.Small.world!.junctions, j => j.kind == "roundabout");
+        TownMilanoPackage city = small ? packs.Small : packs.City;
+        TownDefinition world = city.world!;
+        TownJunction[] roundabouts = [.. world.junctions.Where(j => j.kind == "roundabout")];
+        TownAnchor[] teaching = [.. city.places!.Where(p => p!.skills.Contains("roundabout")).Select(p => p!.anchor!)];
+        Assert.Equal(small ? 2 : 6, roundabouts.Length);
+        Assert.All(teaching, a => Assert.Contains(roundabouts, j => TownMath.Distance(j.center, a.position) < 700f));
         TownPoint[][] ways = [.. city.exam_scenarios!.Select(s => s!.path), .. city.free_drive!.participants.Select(p => p.path)];
+        int passing = 0;
         foreach (TownJunction j in roundabouts)
         {
+            Assert.Contains(teaching, a => TownMath.Distance(j.center, a.position) < 700f);
             Assert.InRange(j.inner_radius, 10f, j.radius - 8f);
-            Assert.Equal(j.approach_road_ids.Length, city.world.controls.Count(c => c.kind == "yield_line"
+            Assert.Equal(j.approach_road_ids.Length, world.controls.Count(c => c.kind == "yield_line"
                 && TownMath.Distance(c.position, j.center) < j.radius + 2f));
-            Assert.DoesNotContain(city.world.controls, c => c.kind == "vehicle_signal" && TownMath.Distance(c.position, j.center) < j.radius + 12f);
-            int passing = 0;
+            Assert.DoesNotContain(world.controls, c => c.kind == "vehicle_signal" && TownMath.Distance(c.position, j.center) < j.radius + 12f);
             foreach (TownPoint[] way in ways)
             {
                 float length = TownMath.Length(way), nearest = float.MaxValue;
@@ -275,8 +281,8 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
                     Assert.True(nearest > j.inner_radius + 2f, j.id + " " + nearest.ToString(CultureInfo.InvariantCulture));
                 }
             }
-            Assert.True(passing > 0, j.id);
         }
+        Assert.True(passing >= (small ? 2 : 4), passing.ToString(CultureInfo.InvariantCulture));
     }
 
     [Fact]

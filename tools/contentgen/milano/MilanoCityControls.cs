@@ -32,7 +32,7 @@ static class MilanoCityControls
         var paths = new List<TownPedestrianPath>();
         var lit = new bool[grid.Nodes.Count];
         foreach (CityNode n in grid.Nodes)
-            lit[n.Index] = Signalled(grid, n);
+            lit[n.Index] = city.IslandRadius[n.Index] <= 0 && Signalled(grid, n);
 
         foreach (CityNode n in grid.Nodes.Where(n => lit[n.Index]))
         {
@@ -71,7 +71,7 @@ static class MilanoCityControls
                 || grid.Nodes[e.A].P.Length > MilanoCityGrid.Cerchia + 1 || grid.Nodes[e.B].P.Length > MilanoCityGrid.Cerchia + 1)
                 continue;
             CityNode at = grid.Nodes[e.B];
-            if (lit[at.Index] || at.Edges.Count < 3)
+            if (lit[at.Index] || at.Edges.Count < 3 || city.IslandRadius[at.Index] > 0)
                 continue;
             Zebra(city, at, e.Index, null, controls, paths);
         }
@@ -87,7 +87,7 @@ static class MilanoCityControls
     /// carry the traffic, some 450 m apart along a corso. The motorway's crossings have none.
     /// </summary>
     static bool Signalled(MilanoCityGrid grid, CityNode n) =>
-        n.Edges.Count >= 3 && !MilanoCityRoundabouts.Chosen(grid, n)
+        n.Edges.Count >= 3
         && n.Edges.Any(e => grid.IsMainRadial(grid.Edges[e]))
         && n.Edges.Any(e => grid.Edges[e].Ring && grid.LevelRadius(grid.Edges[e]) > MilanoCityGrid.CentreRing + 1
             && (grid.IsMainRing(grid.Edges[e]) || (n.Level % 3 == 0 && grid.LevelRadius(grid.Edges[e]) < MilanoCityGrid.OuterRing + 1)))

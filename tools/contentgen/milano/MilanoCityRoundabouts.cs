@@ -1,32 +1,45 @@
 using System.Globalization;
 using Tervalo.ContentGen.Town;
+using Tervalo.Core.Milano;
 
 namespace Tervalo.ContentGen.Milano;
 
 /// <summary>
-/// The piazzali built as roundabouts: a corso meeting the Bastioni at Loreto's bearing and the outer ring at
-/// Corvetto's and Lotto's. Their disc is widened round an island; traffic circulates anticlockwise, giving way
-/// at each entry to the ring.
+/// The piazzali built as roundabouts: at each explore place that teaches one (Medaglie d'Oro, Loreto, Accursio,
+/// Corvetto), the corso's crossing nearest its real point. Their disc is widened round an island; traffic
+/// circulates anticlockwise, giving way at each entry to the ring.
 /// </summary>
 static class MilanoCityRoundabouts
 {
     /// <summary>Added to a crossing's disc radius, m; the island leaves a ring this wide.</summary>
     public const float Widening = 6f, RingWidth = 9f;
 
-    static readonly (double Radius, double Bearing)[] Piazzali =
-    [
-        (MilanoCityGrid.Bastioni, 50),
-        (MilanoCityGrid.OuterRing, 128),
-        (MilanoCityGrid.OuterRing, 294),
-    ];
+    /// <summary>A place's roundabout is the crossing nearest it within this distance, m.</summary>
+    const double Reach = 600;
 
     /// <summary>Arc points are at most this far apart, degrees.</summary>
     const double ArcStep = 15;
 
-    public static bool Chosen(MilanoCityGrid grid, CityNode n) =>
-        n.Edges.Count >= 3
-        && Array.Exists(Piazzali, p => Math.Abs(grid.Levels[n.Level] - p.Radius) < 1 && Math.Abs(n.Bearing - p.Bearing) < 1e-6)
-        && n.Edges.All(e => grid.Edges[e].Kind != "motorway");
+    /// <summary>The crossings built as roundabouts, by node index.</summary>
+    public static HashSet<int> Choose(MilanoCityGrid grid)
+    {
+        var chosen = new HashSet<int>();
+        foreach (MilanoCityPlaces.Place place in MilanoCityPlaces.All.Where(p => p.Skills.Contains("roundabout")))
+        {
+            MilanoGeoMath.LatLonToEnu(place.Lat, place.Lon, out float east, out float north, useM8Origin: false);
+            var at = new V2(east, north);
+            // As the pack keeps its places: a small pack builds only the roundabouts of the places it holds.
+            if (at.Length / MilanoCityGrid.Warp(at.Heading) >= grid.Extent(at.Heading) - 150)
+                continue;
+            CityNode? best = grid.Nodes
+                .Where(n => n.Edges.Count >= 4 && n.Edges.Any(e => grid.IsMainRadial(grid.Edges[e]))
+                    && n.Edges.All(e => grid.Edges[e].Kind != "motorway"))
+                .MinBy(n => V2.Distance(n.P, at));
+            if (best is not null && V2.Distance(best.P, at) < Reach)
+                chosen.Add(best.Index);
+        }
+        return chosen;
+    }
 
     /// <summary>
     /// The way round the ring from the end of <paramref name="inbound"/> to the start of <paramref name="outbound"/>,

@@ -46,7 +46,8 @@ sealed class MilanoCityWorld
         foreach (CityNode n in grid.Nodes)
             JunctionRadius[n.Index] = (float)(n.Edges.Max(e => grid.Edges[e].Width) + 3);
         IslandRadius = new float[grid.Nodes.Count];
-        foreach (CityNode n in grid.Nodes.Where(n => MilanoCityRoundabouts.Chosen(grid, n)))
+        HashSet<int> roundabouts = MilanoCityRoundabouts.Choose(grid);
+        foreach (CityNode n in grid.Nodes.Where(n => roundabouts.Contains(n.Index)))
         {
             // The ring's carriageway keeps the width of the widest street entering it.
             JunctionRadius[n.Index] += MilanoCityRoundabouts.Widening;
