@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3093838;
-    public const long BaselineRawBytes = 24710409;
-    public const string BaselineSha256Compressed = "551916c649c0e6fc1be0efc41a796038eb593c6edf9b99d6fe7b80d64d4c2853";
-    public const string BaselineSha256Raw = "8e51f586c2ca4f82cb521c450da1ea042d8a8f07254435e1ae5cd400159aba14";
+    public const long BaselineCompressedBytes = 3174703;
+    public const long BaselineRawBytes = 25878442;
+    public const string BaselineSha256Compressed = "19372ad6fceb7198e07c4cff98773ae2ac6c2d8eb42b0d286ca739da93d7bf95";
+    public const string BaselineSha256Raw = "8b1a53398d151fe215ffd1383fee01b69c48ea2ff24af97bb7cb87fbc5531331";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -154,6 +154,137 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
         Assert.All(exams, e => Assert.InRange(TownMath.Length(e.path), 700f, 4000f));
     }
 
+    /// <summary>
+    /// The lights where corsi meet rings: each approach's stop line on its own lane before the crossing, the
+    /// ring's and the corso's programmes never green together, every cycle closed by an all-red that the exam
+    /// timing keeps, and the centre's exam routes driving through some of them.
+    /// </summary>
+    [Fact]
+    public void TheCityLightsStandOnTheirLanesNeverConflictAndKeepTheExamsFinalRed()
+    {
+        TownDefinition world = packs.City.world!;
+        TownControl[] lights = [.. world.controls.Where(c => c.kind == "vehicle_signal")];
+        Assert.InRange(lights.Length, 200, 4000);
+        var groups = world.signal_groups.ToDictionary(g => g.id!, StringComparer.Ordinal);
+        var lanes = world.lanes.ToDictionary(l => l.id!, StringComparer.Ordinal);
+        foreach (TownControl light in lights)
+        {
+            Assert.True(groups.ContainsKey(light.signal_group_id!), light.id);
+            TownLane lane = lanes[light.lane_id!];
+            float along = TownMath.Project(lane.points, light.position, out float lateral, out _);
+            Assert.True(lateral < 0.05f && along > 0f && along < TownMath.Length(lane.points) - 4f, light.id);
+            Assert.True(MathF.Abs(TownMath.Angle(light.heading_degrees, TownMath.Heading(lane.points[0], lane.points[^1]))) < 1f, light.id);
+        }
+
+        static string Vehicle(TownSignalGroup g, float t)
+        {
+            float cycle = g.phases.Sum(p => p.duration_seconds), at = ((t + g.offset_seconds) % cycle + cycle) % cycle;
+            foreach (TownSignalPhase p in g.phases)
+            {
+                if (at < p.duration_seconds)
+                    return p.vehicle_state!;
+                at -= p.duration_seconds;
+            }
+            return g.phases[^1].vehicle_state!;
+        }
+        TownExamPolicy policy = TownJson.Read<TownExamPolicy>(File.ReadAllBytes(Path.Combine(ShippedContent.ContentFolder, "DriveExam.json")));
+        TownDefinition exam = policy.ApplySignals(world);
+        Assert.Equal(world.signal_groups.Length, exam.signal_groups.Length);
+        Assert.All(exam.signal_groups, g => Assert.True(g.phases[^1] is { vehicle_state: "red", pedestrian_state: "red", duration_seconds: >= 5f }, g.id));
+        // Neither at the pack's timings nor at the exam's do the ring and the corso have a light other than red at once.
+        foreach (TownDefinition timed in new[] { world, exam })
+        {
+            var timedGroups = timed.signal_groups.ToDictionary(g => g.id!, StringComparer.Ordinal);
+            foreach (TownSignalGroup ring in timedGroups.Values.Where(g => g.id!.EndsWith(".ring", StringComparison.Ordinal)))
+            {
+                TownSignalGroup corso = timedGroups[ring.id![..^".ring".Length] + ".corso"];
+                for (float t = 0.25f; t < 120f; t += 0.5f)
+                    Assert.True(Vehicle(ring, t) == "red" || Vehicle(corso, t) == "red", $"{ring.id} {t}");
+            }
+        }
+
+        int driven = packs.City.exam_scenarios!.Take(16).Skip(8).Count(s => lights.Any(l =>
+        {
+            float d = TownMath.Project(s!.path, l.position, out float lateral, out _);
+            return lateral < 0.5f && d > 0f;
+        }));
+        Assert.True(driven >= 6, driven.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Zebras lie across their street from kerb to kerb, with a crossing control each way over their middle; at a
+    /// lit crossing the walkers go on the programme of the street they cross, behind its stop lines.
+    /// </summary>
+    [Fact]
+    public void ZebrasCrossTheirStreetBothWaysAndFollowTheLightsOfTheStreetTheyCross()
+    {
+        TownDefinition world = packs.City.world!;
+        var lanes = world.lanes.ToDictionary(l => l.id!, StringComparer.Ordinal);
+        var roads = world.roads.ToDictionary(r => r.id!, StringComparer.Ordinal);
+        var crossings = world.controls.Where(c => c.kind == "crosswalk").ToLookup(c => c.id!.EndsWith(".back", StringComparison.Ordinal) ? c.id[..^5] : c.id!);
+        TownPedestrianPath[] zebras = [.. world.pedestrian_paths.Where(p => p.kind == "crosswalk")];
+        Assert.InRange(zebras.Count(z => z.signal_group_id is null), 100, 2000);
+        foreach (TownPedestrianPath zebra in zebras)
+        {
+            TownControl[] pair = [.. crossings[zebra.id!]];
+            Assert.Equal(2, pair.Length);
+            TownRoad road = roads[lanes[pair[0].lane_id!].road_id!];
+            Assert.Equal(road.id, lanes[pair[1].lane_id!].road_id);
+            Assert.True(MathF.Abs(TownMath.Angle(pair[0].heading_degrees + 180f, pair[1].heading_degrees)) < 1f, zebra.id);
+            float streetHeading = TownMath.Heading(road.points[0], road.points[^1]);
+            Assert.True(MathF.Abs(MathF.Abs(TownMath.Angle(TownMath.Heading(zebra.points[0], zebra.points[^1]), streetHeading)) - 90f) < 1f, zebra.id);
+            Assert.True(TownMath.Distance(zebra.points[0], zebra.points[^1]) > road.width, zebra.id);
+            TownMath.Project(road.points, pair[0].position, out float offCentre, out _);
+            Assert.True(offCentre < 0.05f, zebra.id);
+            if (zebra.signal_group_id is { } group)
+            {
+                TownControl light = world.controls.Single(c => c.kind == "vehicle_signal" && c.signal_group_id == group
+                    && lanes[c.lane_id!].road_id == road.id);
+                Assert.True(TownMath.Distance(light.position, pair[0].position) > 3f, zebra.id);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The piazzali built as roundabouts, one by each place that teaches one: an island inside a drivable ring,
+    /// a give-way line on every entry, and every exam route and transit line that passes one going round its
+    /// island, never across it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RoundaboutsStandAtTheirPlacesWithGiveWayEntriesAndTheWaysGoRoundTheirIslands(bool small)
+    {
+        TownMilanoPackage city = small ? packs.Small : packs.City;
+        TownDefinition world = city.world!;
+        TownJunction[] roundabouts = [.. world.junctions.Where(j => j.kind == "roundabout")];
+        TownAnchor[] teaching = [.. city.places!.Where(p => p!.skills.Contains("roundabout")).Select(p => p!.anchor!)];
+        Assert.Equal(small ? 2 : 6, roundabouts.Length);
+        Assert.All(teaching, a => Assert.Contains(roundabouts, j => TownMath.Distance(j.center, a.position) < 700f));
+        TownPoint[][] ways = [.. city.exam_scenarios!.Select(s => s!.path), .. city.free_drive!.participants.Select(p => p.path)];
+        int passing = 0;
+        foreach (TownJunction j in roundabouts)
+        {
+            Assert.Contains(teaching, a => TownMath.Distance(j.center, a.position) < 700f);
+            Assert.InRange(j.inner_radius, 10f, j.radius - 8f);
+            Assert.Equal(j.approach_road_ids.Length, world.controls.Count(c => c.kind == "yield_line"
+                && TownMath.Distance(c.position, j.center) < j.radius + 2f));
+            Assert.DoesNotContain(world.controls, c => c.kind == "vehicle_signal" && TownMath.Distance(c.position, j.center) < j.radius + 12f);
+            foreach (TownPoint[] way in ways)
+            {
+                float length = TownMath.Length(way), nearest = float.MaxValue;
+                for (float d = 0f; d <= length; d += 0.5f)
+                    nearest = MathF.Min(nearest, TownMath.Distance(TownMath.AlongPoint(way, d), j.center));
+                if (nearest < j.radius)
+                {
+                    passing++;
+                    Assert.True(nearest > j.inner_radius + 2f, j.id + " " + nearest.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+        }
+        Assert.True(passing >= (small ? 2 : 4), passing.ToString(CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void ViaCileaSnapsInMunicipio8AlongTheStreet()
     {

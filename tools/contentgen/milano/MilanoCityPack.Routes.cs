@@ -117,15 +117,23 @@ public static partial class MilanoCityPack
             return loop[0] == loop[^1] ? loop : null;
         }
 
-        /// <summary>The lane points along consecutive nodes.</summary>
-        List<TownPoint>? LanePath(IReadOnlyList<int> nodes)
+        /// <summary>
+        /// The lane points along consecutive nodes, round the ring of each roundabout passed, the first too when
+        /// the way arrives at it on <paramref name="arrivedOn"/>.
+        /// </summary>
+        List<TownPoint>? LanePath(IReadOnlyList<int> nodes, TownLane? arrivedOn = null)
         {
             var points = new List<TownPoint>();
+            TownLane? previous = arrivedOn;
             for (int i = 1; i < nodes.Count; i++)
             {
                 if (EdgeBetween(nodes[i - 1], nodes[i]) is not { } e)
                     return null;
-                points.AddRange(city.LaneFrom(e, nodes[i - 1]).points);
+                TownLane lane = city.LaneFrom(e, nodes[i - 1]);
+                if (previous is not null)
+                    points.AddRange(MilanoCityRoundabouts.Round(city, nodes[i - 1], previous, lane));
+                points.AddRange(lane.points);
+                previous = lane;
             }
             return points;
         }
@@ -147,6 +155,9 @@ public static partial class MilanoCityPack
                     for (int shift = 0; shift < nodes.Count - 1; shift++)
                     {
                         List<int> rotated = [.. nodes.Skip(shift).Take(nodes.Count - 1 - shift), .. nodes.Take(shift + 1)];
+                        // The loop closes straight across its first crossing: never one with an island.
+                        if (city.IslandRadius[rotated[0]] > 0)
+                            continue;
                         List<TownPoint>? candidate = LanePath(rotated);
                         if (candidate is not null && anchors.TrueForAll(a => TownMath.Distance(a.position, candidate[0]) > 30f))
                         {
@@ -281,7 +292,7 @@ public static partial class MilanoCityPack
                 }
                 if (nodes is null)
                     throw new ArgumentException("No Milan exam route " + suffix);
-                List<TownPoint> path = [anchor.position, lane.points[^1], .. LanePath(nodes)!];
+                List<TownPoint> path = [anchor.position, lane.points[^1], .. LanePath(nodes, lane)!];
                 exams.Add(Exam(suffix, municipio, anchor, [.. path]));
                 profiles.Add(Profile(suffix, municipio, [.. path], number));
             }

@@ -27,6 +27,8 @@ sealed class MilanoCityWorld
     public readonly TownLane[] Forward;
     public readonly TownLane[] Backward;
     public readonly float[] JunctionRadius;
+    /// <summary>Island radius of the crossings built as roundabouts; 0 elsewhere.</summary>
+    public readonly float[] IslandRadius;
 
     public MilanoCityWorld(MilanoCityGrid grid, string version)
     {
@@ -43,6 +45,14 @@ sealed class MilanoCityWorld
         // sweeps past the corner where two kerbs meet.
         foreach (CityNode n in grid.Nodes)
             JunctionRadius[n.Index] = (float)(n.Edges.Max(e => grid.Edges[e].Width) + 3);
+        IslandRadius = new float[grid.Nodes.Count];
+        HashSet<int> roundabouts = MilanoCityRoundabouts.Choose(grid);
+        foreach (CityNode n in grid.Nodes.Where(n => roundabouts.Contains(n.Index)))
+        {
+            // The ring's carriageway keeps the width of the widest street entering it.
+            JunctionRadius[n.Index] += MilanoCityRoundabouts.Widening;
+            IslandRadius[n.Index] = JunctionRadius[n.Index] - MilanoCityRoundabouts.RingWidth;
+        }
 
         var running = new Dictionary<string, int>(StringComparer.Ordinal);
         var osm = 0;
@@ -103,6 +113,7 @@ sealed class MilanoCityWorld
         World.obstacles = [.. Buildings().Where(b => MilanoCityWater.Clear(b, World.water_bodies, World.map_districts))];
         for (int i = 0; i < World.obstacles.Length; i++)
             World.obstacles[i].id = Prefix + "osm.building_" + (i + 1).ToString(CultureInfo.InvariantCulture);
+        MilanoCityControls.Apply(this);
     }
 
     public static string NodeId(int index) => Prefix + "node." + index.ToString(CultureInfo.InvariantCulture);
@@ -185,9 +196,10 @@ sealed class MilanoCityWorld
     {
         id = Prefix + "junction." + n.Index.ToString(CultureInfo.InvariantCulture),
         zone_id = Municipio(n.P),
-        kind = n.Edges.Count >= 4 ? "crossroads" : n.Edges.Count == 3 ? "t_junction" : "bend",
+        kind = IslandRadius[n.Index] > 0 ? "roundabout" : n.Edges.Count >= 4 ? "crossroads" : n.Edges.Count == 3 ? "t_junction" : "bend",
         center = n.P.ToPoint(),
         radius = JunctionRadius[n.Index],
+        inner_radius = IslandRadius[n.Index],
         approach_road_ids = [.. n.Edges.Select(x => EdgeRoads[x].id!)],
     };
 
