@@ -159,10 +159,17 @@ public sealed partial class TownGame
         var name = StopDisplayName(target);
         ClearDrivingMapSearchResults();
         if (widgets is not null || Engine is not null) Gui.ClearKeyboardFocus();
+        var resume = mapResumeOnClose;
         drivingMapOpen = false;
         mapResumeOnClose = false;
         StopNavigation();
-        if (!StartMilanoCustomPose(snap, Page.Welcome, atlasState.atlasTraffic)) return false;
+        if (!StartMilanoCustomPose(snap, Page.Welcome, atlasState.atlasTraffic))
+        {
+            // The drive could not be built: the learner stays on the open map of the drive they had.
+            drivingMapOpen = true;
+            mapResumeOnClose = resume;
+            return false;
+        }
         ConfirmSteeringChoice();
         if (page == Page.Brief) Begin(false);
         if (page != Page.Driving) return false;
