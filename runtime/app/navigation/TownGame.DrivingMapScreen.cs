@@ -356,6 +356,8 @@ public sealed partial class TownGame
                 : NavText("双指缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GMapMuted, true, TextAnchor.MiddleCenter);
             if (milan)
             {
+                // The road map / satellite switch and the photorealistic 3D toggle choose map tiles; the desktop has
+                // no tile source, so neither is offered and only the attribution shows.
                 var credit = new UiRect(48, 608, 134, 20);
                 kit.RoundBox(credit, UiColor.White.WithAlpha(0.88f), 6);
                 kit.Label(credit, NavText("地图数据 © Google", "Dati mappa © Google", "Map data © Google"), 10, GMapInk, true, TextAnchor.MiddleCenter);
