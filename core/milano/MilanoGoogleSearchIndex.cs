@@ -69,9 +69,10 @@ public sealed class MilanoGoogleSearchIndex
 
     /// <summary>
     /// The index of a Milan world: its package places (Place, or Landmark for "landmark"), its named roads once per
-    /// display name (Street, at the middle point of the longest piece) and its spawn anchors that no place uses.
+    /// display name (Street, at the middle point of the longest piece), its anchors that no place uses, and one
+    /// entry per tram or bus line among the participants (TransitLine, at the start of its first vehicle's path).
     /// </summary>
-    public static MilanoGoogleSearchIndex Build(TownDefinition? world, TownAtlasPlace?[]? places)
+    public static MilanoGoogleSearchIndex Build(TownDefinition? world, TownAtlasPlace?[]? places, TownParticipantDefinition?[]? participants = null)
     {
         var list = new List<MilanoSearchEntry>();
         var anchorIds = new HashSet<string>(StringComparer.Ordinal);
@@ -123,6 +124,24 @@ public sealed class MilanoGoogleSearchIndex
                 TitleZh = title,
                 TitleIt = title,
                 Position = anchor.position,
+                HasPosition = true,
+            });
+        }
+        var lines = new HashSet<string>(StringComparer.Ordinal);
+        foreach (TownParticipantDefinition? p in participants ?? [])
+        {
+            if (!MilanoRoadSnapper.TryParseTransitLineTokenInternal(p, out bool tram, out string token, out _)) continue;
+            TownPoint[] path = p!.path is { Length: > 0 } own ? own : world?.ResolvePath(p.path_id) ?? [];
+            if (path.Length == 0 || !lines.Add((tram ? "tram " : "bus ") + token)) continue;
+            list.Add(new MilanoSearchEntry
+            {
+                Kind = MilanoSearchKind.TransitLine,
+                Id = "transit." + (tram ? "tram." : "bus.") + token,
+                TitleZh = (tram ? "电车 " : "公交 ") + token,
+                TitleIt = (tram ? "Tram " : "Bus ") + token,
+                SubtitleZh = "ATM 线路",
+                SubtitleIt = "Linea ATM",
+                Position = path[0],
                 HasPosition = true,
             });
         }

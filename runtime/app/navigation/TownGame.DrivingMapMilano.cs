@@ -19,6 +19,7 @@ public sealed partial class TownGame
     MilanoGoogleSearchIndex? milanoSearchIndex;
     TownDefinition? milanoSearchIndexWorld;
     TownAtlasPlace?[]? milanoSearchIndexPlaces;
+    TownParticipantDefinition[]? milanoSearchIndexParticipants;
 
     const int DrivingMapSearchMax = 24;
 
@@ -49,14 +50,16 @@ public sealed partial class TownGame
     }
 
     /// <summary>The local search index, rebuilt only when the world or the places change.</summary>
-    MilanoGoogleSearchIndex EnsureMilanoSearchIndex(TownDefinition? world, TownAtlasPlace?[]? places)
+    MilanoGoogleSearchIndex EnsureMilanoSearchIndex(TownDefinition? world, TownAtlasPlace?[]? places, TownParticipantDefinition[]? participants)
     {
         places ??= loadedMilanoPackage?.places;
-        if (milanoSearchIndex is null || !ReferenceEquals(world, milanoSearchIndexWorld) || !ReferenceEquals(places, milanoSearchIndexPlaces))
+        if (milanoSearchIndex is null || !ReferenceEquals(world, milanoSearchIndexWorld) || !ReferenceEquals(places, milanoSearchIndexPlaces)
+            || !ReferenceEquals(participants, milanoSearchIndexParticipants))
         {
-            milanoSearchIndex = MilanoGoogleSearchIndex.Build(world, places);
+            milanoSearchIndex = MilanoGoogleSearchIndex.Build(world, places, participants);
             milanoSearchIndexWorld = world;
             milanoSearchIndexPlaces = places;
+            milanoSearchIndexParticipants = participants;
         }
         return milanoSearchIndex;
     }
@@ -74,7 +77,7 @@ public sealed partial class TownGame
         lastDrivingMapSearchRun = query;
         var world = navigationTown ?? town;
         var places = EnsureMilanoPackageForOverlay(world?.world_overlay_id)?.places;
-        drivingMapSearchResults = EnsureMilanoSearchIndex(world, places).Search(query, shown?.position, DrivingMapSearchMax);
+        drivingMapSearchResults = EnsureMilanoSearchIndex(world, places, ResolveMilanoTransitParticipants()).Search(query, shown?.position, DrivingMapSearchMax);
     }
 
     /// <summary>Drops the query, its last run and its results.</summary>

@@ -72,4 +72,23 @@ public sealed class MilanoGoogleSearchIndexTests
         // Anchors used by places are not offered a second time.
         Assert.Empty(index.Search("anchor", null, 24));
     }
+
+    [Fact]
+    public void Each_tram_and_bus_line_among_the_participants_is_one_transit_entry()
+    {
+        TownParticipantDefinition V(string id, string kind, string asset, float z) =>
+            new() { id = id, kind = kind, asset_id = asset, path = [new TownPoint(0, 0, z), new TownPoint(0, 0, z + 50)] };
+        var package = MilanoTestPackage.Build();
+        var index = MilanoGoogleSearchIndex.Build(package.world, package.places,
+        [
+            V("milano.tram.line_14.a", "tram", "", 40),
+            V("milano.tram.line_14.b", "tram", "", 90),
+            V("milano.bus.atm_57.a", "vehicle", "CityBus", 120),
+            V("milano.car.7", "vehicle", "Sedan", 10),
+        ]);
+        var tram = Assert.Single(index.Search("tram 14", null, 24));
+        Assert.Equal((MilanoSearchKind.TransitLine, "电车 14", 40f), (tram.Kind, tram.TitleZh, tram.Position.z));
+        Assert.Equal(["transit.bus.57"], index.Search("BUS", null, 24).Select(e => e.Id));
+        Assert.Empty(index.Search("sedan", null, 24));
+    }
 }
