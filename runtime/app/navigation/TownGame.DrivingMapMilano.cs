@@ -103,7 +103,8 @@ public sealed partial class TownGame
     /// <summary>Previews a search result as a stop on its nearest road and frames it on the map.</summary>
     public void SelectDrivingMapSearchEntry(MilanoSearchEntry? entry)
     {
-        if (entry is null) return;
+        // An entry that cannot be placed would put a stop at a NaN point.
+        if (entry is null || !entry.IsPlaceable) return;
         TownPoint point;
         if (entry.HasPosition)
         {
@@ -156,7 +157,7 @@ public sealed partial class TownGame
     /// </summary>
     public bool TeleportToSelectedDrivingMapSpot()
     {
-        if (!MilanoPackageLoaded || pendingDestination is not { } target) return false;
+        if (!MilanoPackageLoaded || !CanChooseNavigation || pendingDestination is not { } target) return false;
         var snap = lastDrivingMapMilanoSnap is { Valid: true } kept ? kept : MilanoSnap(target.point);
         if (snap is null) return false;
         var name = StopDisplayName(target);

@@ -150,6 +150,9 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Assert.Equal(("search_entry", "city", "Corso Prova", "Bar Prova", "Bar Prova"), (stop.id, stop.category, stop.name, stop.nameIt, stop.nameEn));
         Assert.Equal(200f, stop.point.z, 2f);
         Assert.InRange(MathF.Abs(stop.point.x), 0f, 4f);
+        // One that cannot be placed changes nothing.
+        game.SelectDrivingMapSearchEntry(new MilanoSearchEntry { TitleIt = "Altrove", Lat = double.NaN, Lon = 9.19 });
+        Assert.Same(stop, game.pendingDestination);
     }
 
     [Fact]
