@@ -82,6 +82,12 @@ public sealed partial class TownGame
         if (index < 0 || index >= scenarios.Length || scenarios[index] is not { } scenario) return;
         // An exam launch drives the exam copy of the venue's scenario with its seed.
         if (pendingExam?.id is { } examId) scenario = scenario.ForExam(examId, pendingExamSeed);
+        SelectCourse(scenario);
+    }
+
+    /// <summary>Builds the drive of <paramref name="scenario"/> on its world and opens its brief; see <see cref="SelectScenario"/>.</summary>
+    public void SelectCourse(TownScenarioDefinition scenario)
+    {
         var start = Stopwatch.GetTimestamp();
         var effective = EffectiveTown(scenario);
         if (effective == null)
@@ -161,7 +167,7 @@ public sealed partial class TownGame
         TownDefinition? chosen;
         if (overlay is "tervalo.milano.city" or "tervalo.milano.m8" or "tervalo.milano.m1")
         {
-            chosen = null;
+            chosen = EnsureMilanoPackageForOverlay(overlay)?.world;
         }
         else if (overlay == "tervalo.teaching_atlas")
         {

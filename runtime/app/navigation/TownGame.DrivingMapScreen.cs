@@ -232,6 +232,7 @@ public sealed partial class TownGame
         if (!string.Equals(typed, query, StringComparison.Ordinal))
         {
             ms.drivingMapSearchQuery = typed;
+            RefreshDrivingMapSearchResults(false);
         }
         if (repaint && ms.drivingMapSearchQuery.Length == 0)
         {
@@ -255,20 +256,13 @@ public sealed partial class TownGame
 
     void ClearDrivingMapSearch()
     {
-        minimapState.drivingMapSearchQuery = "";
-        lastDrivingMapSearchRun = null;
-        lastDrivingMapMilanoSnap = null;
+        ClearDrivingMapSearchResults();
         Gui.ClearKeyboardFocus();
     }
 
     /// <summary>The road snap of the last spot picked in Milan; none outside Milan.</summary>
     public Core.Milano.MilanoRoadSnapResult? lastDrivingMapMilanoSnap;
 
-    /// <summary>
-    /// The transit participants a Milan road snap keeps clear of: those of the selected drive. The Milan
-    /// packages' own free drives, which come first, arrive with their loader.
-    /// </summary>
-    Core.World.TownParticipantDefinition[]? ResolveMilanoTransitParticipants() => selected?.participants;
 
     void DrawCategoryChips()
     {
@@ -362,6 +356,8 @@ public sealed partial class TownGame
                 : NavText("双指缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GMapMuted, true, TextAnchor.MiddleCenter);
             if (milan)
             {
+                // The road map / satellite switch and the photorealistic 3D toggle choose map tiles; the desktop has
+                // no tile source, so neither is offered and only the attribution shows.
                 var credit = new UiRect(48, 608, 134, 20);
                 kit.RoundBox(credit, UiColor.White.WithAlpha(0.88f), 6);
                 kit.Label(credit, NavText("地图数据 © Google", "Dati mappa © Google", "Map data © Google"), 10, GMapInk, true, TextAnchor.MiddleCenter);
@@ -606,7 +602,14 @@ public sealed partial class TownGame
         {
             kit.HomeSurface(new UiRect(894, 118, 362, 584), GMapSheetBg, 20, GMapBorder);
         }
-        DrawDrivingMapPlaceList(milan);
+        if (milan && !string.IsNullOrWhiteSpace(minimapState.drivingMapSearchQuery))
+        {
+            DrawDrivingMapSearchResults();
+        }
+        else
+        {
+            DrawDrivingMapPlaceList(milan);
+        }
         DrawDrivingMapRouteSummary(milan);
         var canStart = pendingDestination is not null && pendingRoute is { Found: true };
         if (DrawGoogleStartButton(DrivingMapStartRect, NavText("▶ 开始导航", "▶ Avvia percorso", "▶ Start Route"), canStart))
@@ -615,11 +618,122 @@ public sealed partial class TownGame
             return;
         }
         var active = navigationDestination is not null || navigationPath is { Length: >= 2 };
+        if (milan && pendingDestination is not null)
+        {
+            if (DrawSpawnCarButton(active ? 214 : 342) && TeleportToSelectedDrivingMapSpot())
+            {
+                return;
+            }
+            if (active && DrawMapSecondaryButton(new UiRect(1124, 650, 122, 42), NavText("× 结束", "× Fine", "× End")))
+            {
+                StopNavigation();
+            }
+            return;
+        }
         if (active && DrawMapSecondaryButton(DrivingMapEndRect, NavText("× 结束导航", "× Termina navigazione", "× End Route")))
         {
             StopNavigation();
         }
     }
+
+    /// <summary>The emerald "spawn the car here" button under the start button; true when clicked.</summary>
+    bool DrawSpawnCarButton(float width)
+    {
+        var gui = Gui;
+        var rect = new UiRect(904, 650, width, 42);
+        var clicked = gui.Button(rect);
+        if (gui.IsRepaint)
+        {
+            var kit = Widgets;
+            var pressed = gui.IsPressed(rect);
+            var y = rect.Y + (pressed ? 1 : 0);
+            kit.RoundBox(new UiRect(904, y, width, 42), GMapEmeraldDeep, 12);
+            kit.RoundBox(new UiRect(905, y + 1, width - 2, 39.5f), pressed ? GMapEmeraldDeep : GMapEmerald, 11);
+            kit.Label(new UiRect(910, y, width - 12, 42), NavText("⚡ 直接放车到此街道", "⚡ Posizioni l'auto qui", "⚡ Spawn Car Here"), 14, UiColor.White, true,
+                TextAnchor.MiddleCenter);
+        }
+        return clicked;
+    }
+
+    /// <summary>The Milan search's rows (at most six), the no-match hint, the result count and Clear.</summary>
+    void DrawDrivingMapSearchResults()
+    {
+        RefreshDrivingMapSearchResults(false);
+        var results = drivingMapSearchResults;
+        var repaint = Gui.IsRepaint;
+        for (var row = 0; row < Math.Min(DrivingMapRowsPerPage, results.Length); row++)
+        {
+            var entry = results[row];
+            var chosen = pendingDestination is { } pd && string.Equals(pd.id, entry.Id, StringComparison.Ordinal);
+            if (DrawGoogleSearchEntryRow(new UiRect(904, 124 + 57 * row, 342, 50), entry, chosen))
+            {
+                Gui.ClearKeyboardFocus();
+                SelectDrivingMapSearchEntry(entry);
+                return;
+            }
+        }
+        if (results.Length == 0 && repaint)
+        {
+            Widgets.Label(new UiRect(912, 180, 326, 64), NavText("没有匹配的街道或地标，可尝试搜索 Via、Duomo、Sarpi 或 Tram 14",
+                "Nessun risultato. Provi Via, Duomo, Sarpi o Tram 14", "No match. Try Via, Duomo, Sarpi, or Tram 14"), 13, GMapMuted, false,
+                TextAnchor.MiddleCenter, true);
+        }
+        if (repaint)
+        {
+            var n = results.Length.ToString(CultureInfo.InvariantCulture);
+            Widgets.Label(new UiRect(904, 465, 240, 32), NavText("搜索结果 " + n + " 条", n + " risultati", n + " results"), 14, GMapMuted, true,
+                TextAnchor.MiddleLeft);
+        }
+        if (DrawMapSecondaryButton(new UiRect(1152, 465, 94, 32), NavText("清除", "Pulisci", "Clear")))
+        {
+            ClearDrivingMapSearch();
+        }
+    }
+
+    /// <summary>A row of the Milan search: kind badge, title, subtitle and, with a position and a car, its distance.</summary>
+    public bool DrawGoogleSearchEntryRow(UiRect rect, Core.Milano.MilanoSearchEntry entry, bool selectedRow)
+    {
+        var gui = Gui;
+        var clicked = gui.Button(rect);
+        if (!gui.IsRepaint)
+        {
+            return clicked;
+        }
+        var kit = Widgets;
+        var (x, y, w) = (rect.X, rect.Y, rect.Width);
+        kit.RoundBox(rect, selectedRow ? GMapBlue : GMapBorder, 13);
+        kit.RoundBox(rect.Inset(1.2f), selectedRow ? GMapBlueSoft : kit.HomeTouch(rect, UiColor.White), 11.8f);
+        var latin = TownLocale.IsLatin;
+        var (glyph, colour) = SearchKindBadge(entry.Kind, latin);
+        var badge = new UiRect(x + 10, y + 9, 32, 32);
+        kit.RoundBox(badge, colour, 10);
+        kit.Label(badge, glyph, 14, UiColor.White, true, TextAnchor.MiddleCenter);
+        var pill = entry.HasPosition && shown is not null;
+        if (shown is { } frame && entry.HasPosition)
+        {
+            var distance = new UiRect(x + w - 68, y + 12, 59, 26);
+            kit.RoundBox(distance, GMapChipBg, 8);
+            kit.Label(distance, FormatDistShort(FlatDistance(frame.position, entry.Position)), 12, GMapMuted, true, TextAnchor.MiddleCenter);
+        }
+        var textWidth = w - 51 - (pill ? 74 : 10);
+        kit.Label(new UiRect(x + 51, y + 5, textWidth, 23), SearchEntryText(entry.TitleIt, entry.TitleZh, latin), 15, selectedRow ? GMapBlueDark : GMapInk, true,
+            TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(x + 51, y + 27, textWidth, 18), SearchEntryText(entry.SubtitleIt, entry.SubtitleZh, latin), 12, GMapMuted, false, TextAnchor.MiddleLeft);
+        return clicked;
+    }
+
+    /// <summary>Italian first in a Latin language, Chinese first otherwise; the other when the first is empty.</summary>
+    static string SearchEntryText(string it, string zh, bool latin) =>
+        latin ? (it.Length > 0 ? it : zh) : (zh.Length > 0 ? zh : it);
+
+    static (string Glyph, UiColor Colour) SearchKindBadge(Core.Milano.MilanoSearchKind kind, bool latin) => kind switch
+    {
+        Core.Milano.MilanoSearchKind.Landmark => (latin ? "L" : "标", UiColor.FromBytes(234, 67, 53)),
+        Core.Milano.MilanoSearchKind.Place => (latin ? "P" : "考", UiColor.FromBytes(19, 115, 51)),
+        Core.Milano.MilanoSearchKind.TransitLine => (latin ? "T" : "电", UiColor.FromBytes(227, 116, 0)),
+        Core.Milano.MilanoSearchKind.GoogleLivePlace => ("G", UiColor.FromBytes(15, 157, 88)),
+        _ => (latin ? "S" : "路", GMapBlue),
+    };
 
     void DrawDrivingMapPlaceList(bool milan)
     {

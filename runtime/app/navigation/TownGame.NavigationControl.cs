@@ -395,8 +395,10 @@ public sealed partial class TownGame
                 hit = stop;
             }
         }
+        var milan = DrivingMapMilanMode && loadedMilanoPackage is not null;
         if (hit is not null)
         {
+            lastDrivingMapMilanoSnap = milan ? MilanoSnap(hit.point) : null;
             PreviewNavigation(hit);
             return;
         }
@@ -406,15 +408,19 @@ public sealed partial class TownGame
             navStatusKind = NavStatusKind.TapRoadHint;
             return;
         }
+        var milanSnap = milan ? MilanoSnap(snap) : null;
+        lastDrivingMapMilanoSnap = milanSnap;
         var names = TownTurnByTurn.DescribeLocation(navigationTown ?? town, snap);
+        var road = milanSnap is { RoadName.Length: > 0 } ? milanSnap.RoadName : null;
         PreviewNavigation(new NavigationStop
         {
             id = "pinned_road",
             category = "pin",
             point = snap,
-            name = string.IsNullOrEmpty(names.zh) ? "地图选点" : names.zh,
-            nameIt = string.IsNullOrEmpty(names.it) ? "Punto sulla mappa" : names.it,
-            nameEn = string.IsNullOrEmpty(names.en) ? "Pinned road point" : names.en,
+            name = road ?? (string.IsNullOrEmpty(names.zh) ? "地图选点" : names.zh),
+            nameIt = road ?? (string.IsNullOrEmpty(names.it) ? "Punto sulla mappa" : names.it),
+            nameEn = road ?? (string.IsNullOrEmpty(names.en) ? "Pinned road point" : names.en),
+            detailZh = milanSnap is not null ? MilanoSnapDetail(milanSnap) : "",
         });
     }
 
@@ -440,6 +446,8 @@ public sealed partial class TownGame
         ms.lastMinimapControlPressFrame = -10;
         ms.drivingMapSearchQuery = "";
         lastDrivingMapSearchRun = null;
+        drivingMapSearchResults = [];
+        lastDrivingMapMilanoSnap = null;
         ClearRoutes();
         navigationCooldown = 0f;
         navStatusKind = NavStatusKind.None;
@@ -480,6 +488,7 @@ public sealed partial class TownGame
         var ms = minimapState;
         ms.drivingMapSearchQuery = "";
         lastDrivingMapSearchRun = null;
+        drivingMapSearchResults = [];
         lastDrivingMapMilanoSnap = null;
         if (widgets is not null || Engine is not null)
         {

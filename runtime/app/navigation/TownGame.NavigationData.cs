@@ -224,17 +224,17 @@ public sealed partial class TownGame
         return stops;
     }
 
-    /// <summary>
-    /// The places that become stops: the atlas's for the atlas world. A Milan world would take its map pack's
-    /// places, but this build installs no Milan pack, so it has none and falls back to its zones.
-    /// </summary>
+    /// <summary>The places that become stops: the atlas's for the atlas world, the loaded Milan package's for its world.</summary>
     TownAtlasPlace[]? PlacesForNavigation(string? overlayId)
     {
         if (overlayId == AtlasOverlayId)
         {
             return atlas?.places;
         }
-        // TownMilanoDefinition.IsMilanoOverlayId(overlayId) would read the Milan pack's places here.
+        if (Core.Milano.TownMilanoDefinition.IsMilanoOverlayId(overlayId))
+        {
+            return EnsureMilanoPackageForOverlay(overlayId)?.places!;
+        }
         return null;
     }
 

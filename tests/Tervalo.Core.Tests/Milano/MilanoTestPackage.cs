@@ -1,3 +1,6 @@
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
 using Tervalo.Core.Milano;
 
 namespace Tervalo.Core.Tests.Milano;

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Tervalo.Core.Milano;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.Tests.Milano;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App.Ui;
+using Tervalo.Runtime.Tests.Platform;
+using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
+
+namespace Tervalo.Runtime.Tests.App.Navigation;
+
+/// <summary>
+/// The driving map on a small Milan package set into the game: the package's places as stops, the search rows
+/// with their count, hint and Clear, a result previewed on its road, and "Spawn Car Here" starting a drive from
+/// the snapped pose — or refusing without changing the map. World: one avenue north from the origin.
+/// </summary>
+[Collection(PlatformStatics.Name)]
+public sealed class MilanoDrivingMapTests : IDisposable
+{
+    readonly KitHarness ui = new();
+    readonly TownGame game = new();
+    readonly TownMilanoPackage package = MilanoTestPackage.Build();
+    readonly TownFrame frame = new() { position = new TownPoint(2, 0, 20), heading_degrees = 0, speed = 0 };
+
+    public MilanoDrivingMapTests() => UseLocale(DriveLanguage.English);
+
+    public void Dispose() => TownLocale.ResetForTests();
+
+    void Drive(bool milan = true)
+    {
+        if (milan)
+        {
+            game.mapPacks = new InstalledMilanPacks();
+            game.activeCity = TownCityId.Milano;
+        }
+        game.loadedMilanoPackage = package;
+        game.town = package.world;
+        game.selected = package.free_drive;
+        game.shown = frame;
+        game.page = TownGame.Page.Driving;
+        game.UseWidgets(ui.Kit);
+        game.OpenDrivingMap();
+        Assert.True(game.drivingMapOpen);
+    }
+
+    void Draw() => ui.Repaint(game.DrawDrivingMap);
+
+    List<string> Texts()
+    {
+        Draw();
+        return ui.Renderer.Strings.ToList();
+    }
+
+    bool Tap(float x, float y)
+    {
+        ui.Tap(() => { game.DrawDrivingMap(); return false; }, new Vector2(x, y));
+        return game.drivingMapOpen;
+    }
+
+    void Search(string query)
+    {
+        game.minimapState.drivingMapSearchQuery = query;
+        game.RefreshDrivingMapSearchResults(false);
+    }
+
+    [Fact]
+    public void The_package_places_are_the_stops_of_its_world()
+    {
+        Drive();
+        Assert.Equal(["大教堂", "城堡"], game.navigationStops.Select(s => s.name).Where(n => n is "大教堂" or "城堡"));
+        Assert.Same(package, game.EnsureMilanoPackageForOverlay(TownMilanoDefinition.CityOverlayId));
+        Assert.Null(game.EnsureMilanoPackageForOverlay(TownMilanoDefinition.OverlayId));
+        Assert.Null(game.EnsureMilanoPackageForOverlay("tervalo.teaching_atlas"));
+    }
+
+    public static TheoryData<DriveLanguage, string, string[], string[]> Rows => new()
+    {
+        { DriveLanguage.English, "CORSO", ["Corso Prova", "S", "1 results", "Clear"], ["No match. Try Via, Duomo, Sarpi, or Tram 14"] },
+        { DriveLanguage.Chinese, "corso", ["Corso Prova", "路", "米兰街道", "搜索结果 1 条", "清除"], [] },
+        { DriveLanguage.Italian, "大教堂", ["大教堂", "P", "1 risultati", "Pulisci"], [] },
+        { DriveLanguage.Chinese, "大教堂", ["大教堂", "考", "主街起点"], [] },
+        { DriveLanguage.English, "zzz", ["No match. Try Via, Duomo, Sarpi, or Tram 14", "0 results"], ["Corso Prova"] },
+        { DriveLanguage.Italian, "zzz", ["Nessun risultato. Provi Via, Duomo, Sarpi o Tram 14", "0 risultati"], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void A_query_shows_its_rows_with_badge_count_and_clear_or_the_no_match_hint(DriveLanguage language, string query, string[] shown, string[] absent)
+    {
+        UseLocale(language);
+        Drive();
+        Search(query);
+        var texts = Texts();
+        foreach (var text in shown) Assert.Contains(text, texts);
+        foreach (var text in absent) Assert.DoesNotContain(text, texts);
+    }
+
+    [Fact]
+    public void Blank_queries_keep_the_place_list_and_clear_drops_query_and_results()
+    {
+        Drive();
+        Search("   ");
+        Assert.DoesNotContain("0 results", Texts());
+        Search("corso");
+        Assert.Single(game.drivingMapSearchResults);
+        Assert.True(Tap(1199, 481));
+        Assert.Equal("", game.minimapState.drivingMapSearchQuery);
+        Assert.Empty(game.drivingMapSearchResults);
+        Assert.Null(game.lastDrivingMapSearchRun);
+        Assert.DoesNotContain("Corso Prova", Texts());
+    }
+
+    [Fact]
+    public void Outside_milan_the_search_finds_nothing()
+    {
+        Drive(milan: false);
+        Search("corso");
+        Assert.Empty(game.drivingMapSearchResults);
+    }
+
+    [Fact]
+    public void A_tapped_result_is_previewed_on_its_road_and_framed()
+    {
+        Drive();
+        Search("corso");
+        Assert.True(Tap(1000, 149));
+        var stop = game.pendingDestination!;
+        Assert.Equal(MilanoTestPackage.Avenue, stop.id);
+        Assert.Equal("pin", stop.category);
+        Assert.Equal(stop.nameIt, stop.nameEn);
+        Assert.Equal("米兰街道", stop.detailZh);
+        Assert.True(game.lastDrivingMapMilanoSnap is { Valid: true });
+        Assert.Equal(150f, stop.point.z, 2f);
+        Assert.True(game.DrivingMapZoom >= 6f);
+        Assert.NotEmpty(game.pendingRoutes);
+        // The chosen row is marked; the search stays until cleared.
+        Assert.Contains("Corso Prova", Texts());
+    }
+
+    [Fact]
+    public void A_result_without_a_position_is_placed_by_latitude_and_longitude()
+    {
+        Drive();
+        MilanoGeoMath.EnuToLatLon(0, 200, out var lat, out var lon, false);
+        game.SelectDrivingMapSearchEntry(new MilanoSearchEntry { Kind = MilanoSearchKind.GoogleLivePlace, TitleIt = "Bar Prova", Lat = lat, Lon = lon });
+        var stop = game.pendingDestination!;
+        // Without a Chinese title the Chinese name is the road's; English follows Italian.
+        Assert.Equal(("search_entry", "city", "Corso Prova", "Bar Prova", "Bar Prova"), (stop.id, stop.category, stop.name, stop.nameIt, stop.nameEn));
+        Assert.Equal(200f, stop.point.z, 2f);
+        Assert.InRange(MathF.Abs(stop.point.x), 0f, 4f);
+        // One that cannot be placed changes nothing.
+        game.SelectDrivingMapSearchEntry(new MilanoSearchEntry { TitleIt = "Altrove", Lat = double.NaN, Lon = 9.19 });
+        Assert.Same(stop, game.pendingDestination);
+    }
+
+    [Fact]
+    public void Spawn_car_here_starts_a_drive_from_the_snapped_pose_and_says_so()
+    {
+        Drive();
+        Search("corso");
+        Assert.True(Tap(1000, 149));
+        Assert.Contains("⚡ Spawn Car Here", Texts());
+        Assert.DoesNotContain("× End", ui.Renderer.Strings);
+        var snap = game.lastDrivingMapMilanoSnap!;
+        Assert.False(Tap(1075, 671));
+        Assert.Equal(TownGame.Page.Driving, game.page);
+        Assert.False(game.paused);
+        Assert.Equal(TownMilanoPackage.CustomPoseAnchorId, game.selected!.safe_retry_anchor_id);
+        Assert.Equal((snap.Position.x, snap.Position.z), (game.selected.spawn.x, game.selected.spawn.z));
+        Assert.Equal("Spawned on Corso Prova", game.drivingNotice);
+        Assert.Equal("", game.minimapState.drivingMapSearchQuery);
+        Assert.Empty(game.drivingMapSearchResults);
+    }
+
+    [Fact]
+    public void With_active_guidance_the_spawn_button_narrows_beside_end()
+    {
+        Drive();
+        game.PreviewNavigation(game.navigationStops.First(s => s.name == "城堡"));
+        game.StartNavigation();
+        game.OpenDrivingMap();
+        game.PreviewNavigation(game.navigationStops.First(s => s.name == "大教堂"));
+        var texts = Texts();
+        Assert.Contains("⚡ Spawn Car Here", texts);
+        Assert.Contains("× End", texts);
+        Assert.DoesNotContain("× End Route", texts);
+        Assert.True(Tap(1185, 671));
+        Assert.Null(game.navigationDestination);
+    }
+
+    [Fact]
+    public void A_teleport_that_cannot_start_returns_false_and_leaves_the_map()
+    {
+        Drive();
+        // Nothing picked.
+        Assert.False(game.TeleportToSelectedDrivingMapSpot());
+        // A package without a free drive cannot build one.
+        game.PreviewNavigation(game.navigationStops.First(s => s.name == "城堡"));
+        package.free_drive = null;
+        Assert.False(game.TeleportToSelectedDrivingMapSpot());
+        Assert.True(game.drivingMapOpen);
+        Assert.NotNull(game.pendingDestination);
+        Assert.NotEqual(TownMilanoPackage.CustomPoseAnchorId, game.selected?.safe_retry_anchor_id);
+        Assert.Equal("", game.drivingNotice);
+        // An invalid snap starts nothing.
+        Assert.False(game.StartMilanoCustomPose(new MilanoRoadSnapResult(), TownGame.Page.Welcome));
+    }
+}
