@@ -109,12 +109,12 @@ public sealed class Material : PropertyBag
 
     public void EnableKeyword(string keyword)
     {
-        if (keywords.Add(keyword)) Revision++;
+        if (keywords.Add(keyword)) { Revision++; keywordRevision++; }
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (keywords.Remove(keyword)) Revision++;
+        if (keywords.Remove(keyword)) { Revision++; keywordRevision++; }
     }
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
@@ -125,6 +125,7 @@ public sealed class Material : PropertyBag
     {
         keywords.Clear();
         Revision++;
+        keywordRevision++;
     }
 
     /// <summary>Copies every value and keyword of <paramref name="other"/> over this material's.</summary>
@@ -134,13 +135,15 @@ public sealed class Material : PropertyBag
         keywords.Clear();
         foreach (var k in other.keywords) keywords.Add(k);
         Revision++;
+        keywordRevision++;
     }
 
     /// <summary>The keywords that change the compiled program, in the shader's order.</summary>
     internal string VariantKey()
     {
-        // Kept until the material changes: the renderer asks for it at every draw.
-        if (variantKey != null && variantRevision == Revision) return variantKey;
+        // Kept until the keywords or the shader change: the renderer asks for it at every draw, and a material whose
+        // values move every frame (lamps, wet roads) must not build it again each time.
+        if (variantKey != null && variantRevision == keywordRevision && ReferenceEquals(variantShader, shader)) return variantKey;
         var kw = shader.Keywords;
         var key = "";
         if (kw.Count > 0 && keywords.Count > 0)
@@ -151,12 +154,16 @@ public sealed class Material : PropertyBag
             key = string.Join(' ', parts);
         }
         variantKey = key;
-        variantRevision = Revision;
+        variantRevision = keywordRevision;
+        variantShader = shader;
         return key;
     }
 
     string? variantKey;
     int variantRevision = -1;
+    Shader? variantShader;
+    // Counts changes of the keyword set alone; Revision also counts every value set.
+    int keywordRevision;
 
     /// <summary>The program key of a lit material under the renderer's simple lighting: its keywords and TV_SIMPLE.</summary>
     internal string SimpleVariantKey()
