@@ -17,8 +17,9 @@ public static unsafe partial class SceneRenderer
         public int MaterialKey;
     }
 
-    static readonly List<DrawItem> items = new();
-    static readonly List<Renderer> renderers = new();
+    // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow them.
+    static readonly List<DrawItem> items = new(4096);
+    static readonly List<Renderer> renderers = new(4096);
     static readonly List<Light> lights = new();
     static readonly List<LodGroup> lodGroups = new();
     static int frameStamp;
