@@ -39,7 +39,8 @@ public sealed class WatchPageRunTests : IDisposable
             wait 20
             shot chase.png
             tap 74 141
-            wait 5
+            until watch.camera Cockpit 900
+            wait 3
             shot cockpit.png
             tap 874 58
             wait 5
