@@ -87,8 +87,8 @@ public sealed partial class TownMilanoPackage
             if (secondStop <= progress + firstOffset + 12f)
                 continue;
             string id = UniqueId($"milano.local.bus_atm_district_{buses + 1:00}", existingIds);
-            NpcVehicleArchetypeSpec spec = TownTrafficConfiguration.SpecFor(buses % 2 == 0 ? "Urban_SchoolBus_LOD1" : "Npc_It_Minibus");
-            TownParticipantDefinition bus = LocalVehicle(id, spec, chain, progress, point, heading,
+            NpcVehicleArchetypeSpec archetype = TownTrafficConfiguration.SpecFor(buses % 2 == 0 ? "Urban_SchoolBus_LOD1" : "Npc_It_Minibus");
+            TownParticipantDefinition bus = LocalVehicle(id, archetype, chain, progress, point, heading,
                 buses % 2 == 0 ? 5.9f : 6.2f, buses * 0.6f + 0.25f);
             bus.transit_stops =
             [
@@ -124,10 +124,10 @@ public sealed partial class TownMilanoPackage
                     out float progress, out TownPoint point, out float heading))
                     continue;
                 string asset = LocalDistrictCarAssets[cars % LocalDistrictCarAssets.Count];
-                NpcVehicleArchetypeSpec spec = TownTrafficConfiguration.SpecFor(asset);
+                NpcVehicleArchetypeSpec archetype = TownTrafficConfiguration.SpecFor(asset);
                 string id = UniqueId($"milano.local.car_{cars + 1:00}", existingIds);
                 float baseSpeed = asset switch { "Npc_It_Microcar" => 6.4f, "Npc_It_FurgoneCorriere" => 6.9f, _ => 7.8f };
-                output.Add(LocalVehicle(id, spec, chain, progress, point, heading, cars % 4 * 0.45f + baseSpeed, cars % 4 * 0.35f));
+                output.Add(LocalVehicle(id, archetype, chain, progress, point, heading, cars % 4 * 0.45f + baseSpeed, cars % 4 * 0.35f));
                 placedInitPts.Add(point);
                 existingIds.Add(id);
                 carsPerRoad[roadKey] = carsPerRoad.GetValueOrDefault(roadKey) + 1;
@@ -204,17 +204,17 @@ public sealed partial class TownMilanoPackage
         return id;
     }
 
-    static TownParticipantDefinition LocalVehicle(string id, NpcVehicleArchetypeSpec spec, TownPoint[] chain, float progress,
+    static TownParticipantDefinition LocalVehicle(string id, NpcVehicleArchetypeSpec archetype, TownPoint[] chain, float progress,
         TownPoint point, float heading, float speed, float startDelay) => new()
     {
         id = id,
-        asset_id = spec.AssetId,
+        asset_id = archetype.AssetId,
         kind = "vehicle",
         path_id = "",
         signal_group_id = "",
         path = chain,
-        length = spec.Length,
-        width = spec.Width,
+        length = archetype.Length,
+        width = archetype.Width,
         speed = speed,
         start_delay = startDelay,
         initial_progress = progress,

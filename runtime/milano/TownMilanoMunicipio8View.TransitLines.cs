@@ -127,27 +127,27 @@ public sealed partial class TownMilanoMunicipio8View
         return false;
     }
 
-    public static bool TryResolveAtmTramSpec(int lineNumber, out AtmTramLineSpec spec)
+    public static bool TryResolveAtmTramSpec(int lineNumber, out AtmTramLineSpec entry)
     {
         foreach (var row in AtmTramLineSpecs)
             if (row.Line == lineNumber)
             {
-                spec = row;
+                entry = row;
                 return true;
             }
-        spec = default;
+        entry = default;
         return false;
     }
 
-    public static bool TryResolveAtmBusSpec(int lineNumber, out AtmBusLineSpec spec)
+    public static bool TryResolveAtmBusSpec(int lineNumber, out AtmBusLineSpec entry)
     {
         foreach (var row in AtmBusLineSpecs)
             if (row.Line == lineNumber)
             {
-                spec = row;
+                entry = row;
                 return true;
             }
-        spec = default;
+        entry = default;
         return false;
     }
 
@@ -164,16 +164,16 @@ public sealed partial class TownMilanoMunicipio8View
         foreach (var mark in CentreContextMarks)
             if (IdHas(id, mark)) { centre = true; break; }
         if (!TryParseTransitLineNumber(id, "line_", out lineNumber)) TryParseTransitLineNumber(id, "tram_", out lineNumber);
-        if (!TryResolveAtmTramSpec(lineNumber, out var spec))
+        if (!TryResolveAtmTramSpec(lineNumber, out var entry))
         {
-            TryResolveAtmTramSpec(12, out spec);
+            TryResolveAtmTramSpec(12, out entry);
             lineNumber = 12;
         }
-        generation = spec.Generation;
+        generation = entry.Generation;
         var reversed = IsReverseTransitSuffix(id) || (lineNumber == 19 && IdHas(id, "_n"));
-        frontDest = reversed ? spec.TerminusB : spec.TerminusA;
-        rearDest = reversed ? spec.TerminusA : spec.TerminusB;
-        fleetCode = reversed ? spec.FleetB : spec.FleetA;
+        frontDest = reversed ? entry.TerminusB : entry.TerminusA;
+        rearDest = reversed ? entry.TerminusA : entry.TerminusB;
+        fleetCode = reversed ? entry.FleetB : entry.FleetA;
         switch (lineNumber)
         {
             case 1 when centre:
@@ -221,17 +221,17 @@ public sealed partial class TownMilanoMunicipio8View
             }
         }
         lineNumber = line;
-        if (!TryResolveAtmBusSpec(lineNumber, out var spec))
+        if (!TryResolveAtmBusSpec(lineNumber, out var entry))
         {
             lineNumber = 57;
-            TryResolveAtmBusSpec(57, out spec);
+            TryResolveAtmBusSpec(57, out entry);
         }
-        isFilobus = spec.IsFilobus;
-        frontDest = reversed ? spec.ReverseDest : spec.FrontDest;
-        sideDest = spec.SideDest;
+        isFilobus = entry.IsFilobus;
+        frontDest = reversed ? entry.ReverseDest : entry.FrontDest;
+        sideDest = entry.SideDest;
         rearLine = lineNumber.ToString(CultureInfo.InvariantCulture);
-        fleetNo = reversed ? spec.FleetB : spec.FleetA;
-        plateCode = reversed ? spec.PlateB : spec.PlateA;
+        fleetNo = reversed ? entry.FleetB : entry.FleetA;
+        plateCode = reversed ? entry.PlateB : entry.PlateA;
         return true;
     }
 
