@@ -161,8 +161,10 @@ public static partial class TownAtlasCartography
     {
         if (!isExpandedWorld)
             return;
-        PaintBreakwater(art, NorthBreakwater, Rgb(222, 64, 54), Rgba(255, 220, 164, 155));
-        PaintBreakwater(art, SouthBreakwater, Rgb(36, 174, 98), Rgba(186, 248, 214, 155));
+        PaintBreakwater(art, NorthBreakwater);
+        PaintBreakwater(art, SouthBreakwater);
+        PaintHarbourLight(art, NorthBreakwater[^1], Rgb(222, 64, 54), Rgba(255, 220, 164, 155));
+        PaintHarbourLight(art, SouthBreakwater[^1], Rgb(36, 174, 98), Rgba(186, 248, 214, 155));
         var previous = PromenadePoint(0);
         for (int i = 1; i <= 18; i++)
         {
@@ -184,8 +186,8 @@ public static partial class TownAtlasCartography
         return At(CoastlineX(z) - 23.5f, z);
     }
 
-    /// <summary>Each pass covers all segments before the next; the harbour light sits at the seaward end.</summary>
-    static void PaintBreakwater(Painter art, (float x, float z)[] line, TownColor32 lamp, TownColor32 glow)
+    /// <summary>Each pass covers all segments before the next.</summary>
+    static void PaintBreakwater(Painter art, (float x, float z)[] line)
     {
         var pts = Array.ConvertAll(line, p => At(p.x, p.z));
         for (int k = 1; k < pts.Length; k++)
@@ -193,7 +195,12 @@ public static partial class TownAtlasCartography
         StrokeSegments(art, pts, 11.2f, Rgba(156, 226, 240, 140));
         StrokeSegments(art, pts, 9.4f, Rgb(152, 144, 126));
         StrokeSegments(art, pts, 5.8f, Rgb(242, 232, 204));
-        var end = pts[^1];
+    }
+
+    /// <summary>The light at a breakwater's seaward end.</summary>
+    static void PaintHarbourLight(Painter art, (float x, float z) at, TownColor32 lamp, TownColor32 glow)
+    {
+        var end = At(at.x, at.z);
         art.Circle(end, 5.4f, Rgb(242, 232, 204));
         art.Circle(end, 3.1f, lamp);
         art.Ring(end, 7.8f, 0.45f, glow);
