@@ -44,7 +44,8 @@ public sealed class BakeCommand : ILabCommand
         TownDefinition? town = LabDocument.TryReadWorld(Name, source, error);
         if (town is null)
             return 1;
-        ViewBounds(town, out TownPoint center, out float bakeSpan);
+        TownAtlasCartography.ComputeWorldBounds(town, out TownPoint center, out _, out float bakeSpan);
+        bakeSpan = MathF.Max(10f, bakeSpan);
         TownColor32[]? pixels = Bake(town, size, center, bakeSpan, threads, error);
         if (pixels is null)
             return 1;
@@ -72,52 +73,6 @@ public sealed class BakeCommand : ILabCommand
         // Island worlds: the teaching atlas and its districts bake here once the island bake exists.
         error.WriteLine($"{Name}: only Milan worlds bake so far");
         return null;
-    }
-
-    /// <summary>
-    /// The square a map view of the world asks for: the bound of every road point and of every water body and
-    /// district with a size, or ±100 m round the origin when there is none; its larger side plus 48 m, times 1.84.
-    /// </summary>
-    internal static void ViewBounds(TownDefinition town, out TownPoint center, out float bakeSpan)
-    {
-        float x0 = float.PositiveInfinity, x1 = float.NegativeInfinity, z0 = float.PositiveInfinity, z1 = float.NegativeInfinity;
-        void Add(float x, float z)
-        {
-            x0 = MathF.Min(x0, x);
-            x1 = MathF.Max(x1, x);
-            z0 = MathF.Min(z0, z);
-            z1 = MathF.Max(z1, z);
-        }
-        void AddBox(TownPoint c, TownPoint s)
-        {
-            if (s.x > 0f && s.z > 0f)
-            {
-                Add(c.x - s.x / 2f, c.z - s.z / 2f);
-                Add(c.x + s.x / 2f, c.z + s.z / 2f);
-            }
-        }
-        foreach (TownRoad? road in town.roads ?? [])
-        {
-            foreach (TownPoint p in road?.points ?? [])
-                Add(p.x, p.z);
-        }
-        foreach (TownWaterBody? w in town.water_bodies ?? [])
-        {
-            if (w is not null)
-                AddBox(w.center, w.size);
-        }
-        foreach (TownMapDistrict? d in town.map_districts ?? [])
-        {
-            if (d is not null)
-                AddBox(d.center, d.size);
-        }
-        if (!(x0 <= x1 && z0 <= z1))
-        {
-            x0 = z0 = -100f;
-            x1 = z1 = 100f;
-        }
-        center = new TownPoint((x0 + x1) / 2f, 0f, (z0 + z1) / 2f);
-        bakeSpan = MathF.Max(10f, (MathF.Max(x1 - x0, z1 - z0) + 48f) * 1.84f);
     }
 
     /// <summary>The bake's rows run south to north; an image file's run top down.</summary>
