@@ -47,6 +47,20 @@ public static partial class TownAtlasCartography
     public static uint Next(uint s) => unchecked(1664525u * s + 1013904223u);
 
     /// <summary>
+    /// Each road with a non-empty id by that id, ordinally; a later road with the same id replaces an earlier one.
+    /// </summary>
+    public static Dictionary<string, TownRoad> RoadsById(TownDefinition? town)
+    {
+        var byId = new Dictionary<string, TownRoad>(town?.roads?.Length ?? 0, StringComparer.Ordinal);
+        foreach (TownRoad? road in town?.roads ?? [])
+        {
+            if (!string.IsNullOrEmpty(road?.id))
+                byId[road.id] = road;
+        }
+        return byId;
+    }
+
+    /// <summary>
     /// Per-channel blend p + (q − p)·t, each channel truncated toward zero, with t clamped to [0, 1] first.
     /// </summary>
     public static TownColor32 Lerp(TownColor32 p, TownColor32 q, float t)

@@ -77,4 +77,30 @@ public class CartographyHelpersTests
         TownColor32 p = C(10, 20, 30, 40), q = C(200, 100, 0, 255);
         Assert.Equal(C((byte)r, (byte)g, (byte)b, (byte)a), Lerp(p, q, t));
     }
+
+    [Fact]
+    public void World_bounds_cover_roads_sized_water_and_districts_plus_48_m()
+    {
+        ComputeWorldBounds(null, out TownPoint c0, out float s0, out float b0);
+        Assert.Equal((new TownPoint(0, 0, 0), 248f), (c0, s0));
+        Assert.Equal(456.32f, b0, 3);
+        ComputeWorldBounds(new TownDefinition(), out _, out float s1, out _);
+        Assert.Equal(248f, s1);
+
+        var town = new TownDefinition
+        {
+            roads = [new TownRoad { points = [new(0, 5, 0), new(300, 0, 40), new(float.NaN, 0, 9000)] }, null!],
+            water_bodies =
+            [
+                new TownWaterBody { center = new(-50, 0, 0), size = new(40, 0, 20), heading_degrees = 45f },
+                new TownWaterBody { center = new(9000, 0, 9000), size = new(0, 0, 20) }, // no size: left out
+            ],
+            map_districts = [new TownMapDistrict { center = new(100, 0, 100), size = new(20, 0, 60) }],
+        };
+        ComputeWorldBounds(town, out TownPoint c, out float span, out float bake);
+        // x −70 … 300, z −10 … 130: the larger side is 370 m.
+        Assert.Equal(new TownPoint(115, 0, 60), c);
+        Assert.Equal(418f, span);
+        Assert.Equal(418f * 1.84f, bake);
+    }
 }
