@@ -42,7 +42,7 @@ public static partial class TownAtlasCartography
         size = Math.Max(64, size);
         span = MathF.Max(10f, span);
         if (TownMilanoDefinition.IsMilano(town))
-            return BakeMilanoPending(town, size, center, span, RoadsById(town, out _));
+            return BakeMilanoGoogleMapsPixels(town, size, center, span, RoadsById(town), maxThreads);
         var art = RecordIslandMap(town, size, center, span, overrideFeatures);
         art.MaxThreads = maxThreads;
         return art.Pixels();
@@ -51,7 +51,8 @@ public static partial class TownAtlasCartography
     /// <summary>The island map's painter with every layer recorded and nothing drawn yet.</summary>
     internal static Painter RecordIslandMap(TownDefinition town, int size, TownPoint center, float span, TownExplorationFeature[]? overrideFeatures)
     {
-        var roadById = RoadsById(town, out bool hasMainMotorway);
+        var roadById = RoadsById(town);
+        bool hasMainMotorway = roadById.ContainsKey(MainMotorwayEast) || roadById.ContainsKey(MainMotorwayWest);
         bool isExpandedWorld = roadById.ContainsKey(CoastalRoadId);
         var bake = new IslandBake
         {
@@ -66,21 +67,6 @@ public static partial class TownAtlasCartography
         };
         RecordIslandLayers(bake);
         return bake.art;
-    }
-
-    /// <summary>Roads by non-empty id (a later road with the same id wins), and whether the main motorway is among them.</summary>
-    static Dictionary<string, TownRoad> RoadsById(TownDefinition town, out bool hasMainMotorway)
-    {
-        var roadById = new Dictionary<string, TownRoad>(StringComparer.Ordinal);
-        hasMainMotorway = false;
-        foreach (var road in town.roads ?? [])
-        {
-            if (road is null || string.IsNullOrEmpty(road.id))
-                continue;
-            roadById[road.id] = road;
-            hasMainMotorway |= road.id is MainMotorwayEast or MainMotorwayWest;
-        }
-        return roadById;
     }
 
     static Dictionary<string, List<(float start_m, float end_m)>> BridgeSpans(TownDefinition town)
@@ -216,8 +202,6 @@ public static partial class TownAtlasCartography
 
     // Small shared shape arithmetic of the island layers.
     static TownPoint At(float x, float z) => new(x, 0f, z);
-
-    static TownPoint Offset(TownPoint p, float dx, float dz) => new(p.x + dx, p.y, p.z + dz);
 
     static TownPoint R(float heading) => TownMath.Right(heading);
 

@@ -1,6 +1,6 @@
 namespace Tervalo.Core.Maps;
 
-// The region a world's map covers and the key under which the shipped prebaked image of the expanded
+// The key under which the shipped prebaked image of the expanded
 // teaching atlas stands in for a bake.
 public static partial class TownAtlasCartography
 {
@@ -57,52 +57,5 @@ public static partial class TownAtlasCartography
         if (Math.Abs(rSpan - PrebakedSpan) > PrebakedSpanSlack)
             failures.Add("span");
         return failures;
-    }
-
-    /// <summary>
-    /// The square a map of the world covers: the bound of its road points and of its water bodies' and
-    /// districts' boxes (headings ignored; 200 m around the origin when there is nothing), plus a 48 m margin.
-    /// The bake covers 1.84 times that span.
-    /// </summary>
-    public static void ComputeWorldBounds(TownDefinition? town, out TownPoint center, out float span, out float bakeSpan)
-    {
-        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-        void Add(float x, float z)
-        {
-            minX = MathF.Min(minX, x);
-            maxX = MathF.Max(maxX, x);
-            minZ = MathF.Min(minZ, z);
-            maxZ = MathF.Max(maxZ, z);
-        }
-        void AddBox(TownPoint c, TownPoint size)
-        {
-            if (size.x <= 0f || size.z <= 0f)
-                return;
-            Add(c.x - size.x * 0.5f, c.z - size.z * 0.5f);
-            Add(c.x + size.x * 0.5f, c.z + size.z * 0.5f);
-        }
-        foreach (var road in town?.roads ?? [])
-        {
-            foreach (var p in road?.points ?? [])
-                Add(p.x, p.z);
-        }
-        foreach (var water in town?.water_bodies ?? [])
-        {
-            if (water is not null)
-                AddBox(water.center, water.size);
-        }
-        foreach (var district in town?.map_districts ?? [])
-        {
-            if (district is not null)
-                AddBox(district.center, district.size);
-        }
-        if (minX > maxX)
-        {
-            minX = minZ = -100f;
-            maxX = maxZ = 100f;
-        }
-        center = new TownPoint((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
-        span = MathF.Max(maxX - minX, maxZ - minZ) + 48f;
-        bakeSpan = span * 1.84f;
     }
 }
