@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Tervalo.Core.Maps;
 
@@ -6,7 +7,8 @@ namespace Tervalo.Bench;
 /// <summary>
 /// The island map of the shipped teaching atlas over the region its views ask for, at the minimap's 1536 px and
 /// the full map's 3072 px, on one raster thread and on all. A bake blocks the main thread while it runs, so
-/// the time is what a learner waits when a map first opens. Each iteration is one whole bake.
+/// the time is what a learner waits when a map first opens. Each iteration is one whole bake; the peak working
+/// set of the process is printed after the runs.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
@@ -35,4 +37,8 @@ public class IslandCartographyBenchmarks
 
     [Benchmark]
     public int BakeAtlas() => TownAtlasCartography.BakePixels(atlas, Size, center, bakeSpan, null, Threads).Length;
+
+    [GlobalCleanup]
+    public void Report() =>
+        Console.WriteLine($"// peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB");
 }
