@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tervalo.Core.Maps;
 
@@ -157,7 +158,8 @@ public static partial class TownAtlasCartography
         public void RasterizeAll()
         {
             int bandCount = (size + BandHeight - 1) >> BandShift;
-            Command[] all = commands.ToArray();
+            // Read in place: a city records hundreds of thousands of commands, and nothing records while bands draw.
+            ReadOnlySpan<Command> all = CollectionsMarshal.AsSpan(commands);
             var bands = new List<int>[bandCount];
             for (int b = 0; b < bandCount; b++)
                 bands[b] = new List<int>(256);
@@ -176,8 +178,9 @@ public static partial class TownAtlasCartography
                     pixels.AsSpan(y0 * size, (y1 - y0 + 1) * size).Fill(flat);
                 else
                     terrain!.PaintRows(pixels, y0, y1);
+                ReadOnlySpan<Command> recorded = CollectionsMarshal.AsSpan(commands);
                 foreach (int i in bands[band])
-                    RasterizeBucketRange(in all[i], Math.Max(y0, all[i].y0), Math.Min(y1, all[i].y1));
+                    RasterizeBucketRange(in recorded[i], Math.Max(y0, recorded[i].y0), Math.Min(y1, recorded[i].y1));
             });
         }
 
