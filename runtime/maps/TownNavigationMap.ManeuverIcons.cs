@@ -52,11 +52,8 @@ public sealed partial class TownNavigationMap
 
     /// <summary>
     /// The 64 px icon of a step's icon key, painted on first request; none without a window (nothing can be
-    /// uploaded then). The cache is static: every renderer shares it.
+    /// uploaded then). The cache is static: every renderer and the turn banner share it.
     /// </summary>
-    public Texture? GetManeuverIcon(string? iconKey) => SharedManeuverIcon(iconKey);
-
-    /// <summary><see cref="GetManeuverIcon"/> for callers that hold no renderer.</summary>
     public static Texture? SharedManeuverIcon(string? iconKey)
     {
         var key = NormalizeManeuverKey(iconKey);
