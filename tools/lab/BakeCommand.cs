@@ -10,13 +10,15 @@ namespace Tervalo.Lab;
 /// <c>lab bake WORLD|PACK [--size N] [--threads K] --png OUT.png</c>: bakes the map image a world's views would ask
 /// for (the square round its roads, water and districts plus 48 m, times 1.84) at N pixels a side (2048 unless
 /// given) with at most K raster threads (all unless given), and writes it north up. Prints the size, centre, span
-/// and the SHA-256 of the RGBA pixels, which is the same for every thread count and every run.
+/// and the SHA-256 of the RGBA pixels, which is the same for every thread count and every run. With
+/// <c>--prebake</c> (instead of <c>--png</c>) the teaching atlas's prebaked map goes beside the atlas, only when the
+/// game would take it (<see cref="AtlasPrebake"/>).
 /// </summary>
 public sealed class BakeCommand : ILabCommand
 {
     public string Name => "bake";
 
-    public string Usage => "WORLD|PACK [--size N] [--threads K] --png OUT.png";
+    public string Usage => "WORLD|PACK [--size N] [--threads K] --png OUT.png | ATLAS [--size N] [--threads K] --prebake";
 
     const int MaxSize = 8192;
 
@@ -24,6 +26,7 @@ public sealed class BakeCommand : ILabCommand
     {
         string? source = null, png = null;
         int size = 2048, threads = -1;
+        bool prebake = false;
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == "--png" && i + 1 < args.Count)
@@ -34,16 +37,22 @@ public sealed class BakeCommand : ILabCommand
             else if (args[i] == "--threads" && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out threads)
                      && threads >= 1)
                 i++;
+            else if (args[i] == "--prebake")
+                prebake = true;
             else if (source is null && !args[i].StartsWith("--", StringComparison.Ordinal))
                 source = args[i];
             else
                 return UsageError(error);
         }
-        if (source is null || png is null)
+        if (source is null || (png is not null) == prebake)
             return UsageError(error);
         TownDefinition? town = LabDocument.TryReadWorld(Name, source, error);
         if (town is null)
             return 1;
+        if (prebake && !AtlasPrebake.KeyHolds(Name, source, town, size, error))
+            return 1;
+        png ??= AtlasPrebake.Target(source);
+        AtlasPrebake.ReadResourcesBeside(source);
         TownAtlasCartography.ComputeWorldBounds(town, out TownPoint center, out _, out float bakeSpan);
         bakeSpan = MathF.Max(10f, bakeSpan);
         TownColor32[]? pixels = Bake(town, size, center, bakeSpan, threads, error);
@@ -65,14 +74,12 @@ public sealed class BakeCommand : ILabCommand
         return 0;
     }
 
-    /// <summary>The image of one world: Milan worlds in the street-map style; the island bake plugs in below.</summary>
-    TownColor32[]? Bake(TownDefinition town, int size, TownPoint center, float span, int threads, TextWriter error)
+    /// <summary>The image of one world: Milan worlds in the street-map style, every other world as an island map.</summary>
+    static TownColor32[]? Bake(TownDefinition town, int size, TownPoint center, float span, int threads, TextWriter error)
     {
         if (TownMilanoDefinition.IsMilano(town))
             return TownAtlasCartography.BakeMilanoGoogleMapsPixels(town, size, center, span, TownAtlasCartography.RoadsById(town), threads);
-        // Island worlds: the teaching atlas and its districts bake here once the island bake exists.
-        error.WriteLine($"{Name}: only Milan worlds bake so far");
-        return null;
+        return TownAtlasCartography.BakePixels(town, size, center, span, null, threads);
     }
 
     /// <summary>The bake's rows run south to north; an image file's run top down.</summary>
