@@ -19,9 +19,15 @@ public sealed partial class TownNavigationMap
     }
 
     static Texture? sharedDiscTex, sharedStrokeTex, sharedBoltIconTex, sharedClockIconTex;
+    static int sharedSpriteContext;
 
     static Texture? Shared(ref Texture? slot, int which)
     {
+        if (sharedSpriteContext != Engine.Render.SceneRenderer.GpuContextGeneration)
+        {
+            sharedDiscTex = sharedStrokeTex = sharedBoltIconTex = sharedClockIconTex = null;
+            sharedSpriteContext = Engine.Render.SceneRenderer.GpuContextGeneration;
+        }
         if (slot is { IsAlive: true } || !Raylib.IsWindowReady()) return slot;
         slot = which switch
         {
