@@ -24,7 +24,7 @@ public sealed partial class TownNavigationMap
     /// <paramref name="altCount"/> alternatives with points and a text. Rectangles of pills not placed are empty;
     /// a map smaller than 100 × 80 px places none.
     /// </summary>
-    public void ComputeCalloutLayout(Gui? gui, UiRect box, TownPoint focus, float scale, TownPoint[]? primaryPath, string? primaryBadge,
+    public void ComputeCalloutLayout(UiRect box, TownPoint focus, float scale, TownPoint[]? primaryPath, string? primaryBadge,
         bool hasPrimary, AlternateRouteView[]? alternates, int altCount, TownFrame? player, TownPoint? destination,
         out UiRect primaryBadgeRect, out Vector2 primaryAnchorScreen, UiRect[]? altBadgeRects, Vector2[]? altAnchorScreens)
     {
@@ -45,7 +45,7 @@ public sealed partial class TownNavigationMap
             var anchor = ProjectMapPoint(FindDistinctMidpoint(primaryPath, reference, 0.46f), box, focus, scale);
             primaryAnchorScreen = anchor;
             var normal = ComputeCalloutOutwardNormal(anchor, reference, box, focus, scale, new Vector2(0, -1));
-            primaryBadgeRect = PlacePillRect(anchor + 18f * normal, EstimatePillWidth(gui, primaryBadge), PrimaryPillHeight, safe, topLeft,
+            primaryBadgeRect = PlacePillRect(anchor + 18f * normal, EstimatePillWidth(primaryBadge), PrimaryPillHeight, safe, topLeft,
                 bottomRight, playerPos, destPos);
         }
         for (var i = 0; i < slots; i++)
@@ -56,7 +56,7 @@ public sealed partial class TownNavigationMap
             if (altAnchorScreens is not null && i < altAnchorScreens.Length) altAnchorScreens[i] = anchor;
             var fallback = i % 2 == 0 ? new Vector2(0, 1) : new Vector2(1, 0);
             var normal = ComputeCalloutOutwardNormal(anchor, primaryPath, box, focus, scale, fallback);
-            altBadgeRects![i] = PlacePillRect(anchor + 20f * normal, EstimatePillWidth(gui, alt.badgeText), AlternatePillHeight, safe, topLeft,
+            altBadgeRects![i] = PlacePillRect(anchor + 20f * normal, EstimatePillWidth(alt.badgeText), AlternatePillHeight, safe, topLeft,
                 bottomRight, playerPos, destPos);
         }
         for (var pass = 0; pass < 4; pass++)
@@ -138,13 +138,13 @@ public sealed partial class TownNavigationMap
 
     /// <summary>The width of a pill for a text: the measured text plus room for the icon and ends, 78 … 248 px; without
     /// a font an estimate by characters.</summary>
-    public float EstimatePillWidth(Gui? gui, string? text)
+    public float EstimatePillWidth(string? text)
     {
         if (string.IsNullOrEmpty(text)) return 0f;
-        if (gui is not null && CalloutStyle(gui) is { } style)
+        if (gui is { } ui && CalloutStyle(ui) is { } style)
         {
             style.FontSize = 13;
-            var measured = gui.CalcSize(text, style).X;
+            var measured = ui.CalcSize(text, style).X;
             if (measured > 4f) return Math.Clamp(measured + 34f, 78f, 248f);
         }
         return EstimatePillWidthByCharacters(text);
@@ -216,9 +216,9 @@ public sealed partial class TownNavigationMap
     /// One pill: a leader to its route when the anchor lies 2 to 44 px away, a shadowed capsule with a rim, the bolt
     /// (selected) or clock glyph, and the text at the largest of 13 … 10 px that fits, clipped beyond that.
     /// </summary>
-    public void DrawRouteCalloutPill(Gui gui, UiRect rect, Vector2 routeAnchor, string? text, bool isPrimarySelected)
+    public void DrawRouteCalloutPill(UiRect rect, Vector2 routeAnchor, string? text, bool isPrimarySelected)
     {
-        if (rect.Width <= 0 || rect.Height <= 0) return;
+        if (gui is not { } ui || rect.Width <= 0 || rect.Height <= 0) return;
         var rim = isPrimarySelected ? GMapPrimaryCalloutRim : GMapAltCalloutRim;
         var fill = isPrimarySelected ? GMapPrimaryCalloutFill : GMapAltCalloutFill;
         var ink = isPrimarySelected ? GMapPrimaryCalloutText : GMapAltCalloutText;
@@ -227,42 +227,42 @@ public sealed partial class TownNavigationMap
         var leader = Vector2.Distance(end, routeAnchor);
         if (leader > 2f && leader < 44f)
         {
-            StrokeAA(gui, end, routeAnchor, 3.2f, rim, true);
-            StrokeAA(gui, end, routeAnchor, 1.8f, fill, true);
-            DrawSpriteDisc(gui, discTex, routeAnchor, 3.1f, rim);
-            DrawSpriteDisc(gui, discTex, routeAnchor, 1.8f, UiColor.White);
+            StrokeAA(end, routeAnchor, 3.2f, rim, true);
+            StrokeAA(end, routeAnchor, 1.8f, fill, true);
+            DrawSpriteDisc(ui, discTex, routeAnchor, 3.1f, rim);
+            DrawSpriteDisc(ui, discTex, routeAnchor, 1.8f, UiColor.White);
         }
         var radius = rect.Height / 2;
-        gui.DrawRect(new UiRect(rect.X, rect.Y + 2.2f, rect.Width, rect.Height), isPrimarySelected ? PillShadowSelected : PillShadowIdle, radius);
-        gui.DrawRect(rect, rim, radius);
+        ui.DrawRect(new UiRect(rect.X, rect.Y + 2.2f, rect.Width, rect.Height), isPrimarySelected ? PillShadowSelected : PillShadowIdle, radius);
+        ui.DrawRect(rect, rim, radius);
         var inset = isPrimarySelected ? 1.45f : 1.1f;
-        gui.DrawRect(InsetRect(rect, inset), fill, MathF.Max(radius - inset, 2f));
-        DrawSpriteDisc(gui, isPrimarySelected ? boltIconTex : clockIconTex, new Vector2(rect.X + 14f, rect.Y + radius), 6.8f,
+        ui.DrawRect(InsetRect(rect, inset), fill, MathF.Max(radius - inset, 2f));
+        DrawSpriteDisc(ui, isPrimarySelected ? boltIconTex : clockIconTex, new Vector2(rect.X + 14f, rect.Y + radius), 6.8f,
             isPrimarySelected ? GMapPrimaryCalloutRim : PillIconIdle);
-        if (string.IsNullOrEmpty(text) || CalloutStyle(gui) is not { } style) return;
+        if (string.IsNullOrEmpty(text) || CalloutStyle(ui) is not { } style) return;
         var available = MathF.Max(rect.Width - 32f, 12f);
-        style.FontSize = PillFontSize(gui, style, text, available);
+        style.FontSize = PillFontSize(ui, style, text, available);
         style.TextColor = ink;
-        gui.Label(new UiRect(rect.X + 24f, rect.Y, available, rect.Height), text, style);
+        ui.Label(new UiRect(rect.X + 24f, rect.Y, available, rect.Height), text, style);
     }
 
     /// <summary>The first of 13, 12, 11 and 10 px at which the text fits the width (with a pixel to spare), else 10.</summary>
-    static int PillFontSize(Gui gui, GuiStyle style, string text, float available)
+    static int PillFontSize(Gui ui, GuiStyle style, string text, float available)
     {
         for (var size = 13; size > 10; size--)
         {
             style.FontSize = size;
-            if (gui.CalcSize(text, style).X <= available + 1f) return size;
+            if (ui.CalcSize(text, style).X <= available + 1f) return size;
         }
         return 10;
     }
 
-    static void DrawSpriteDisc(Gui gui, Engine.Textures.Texture? sprite, Vector2 centre, float radius, UiColor colour)
+    static void DrawSpriteDisc(Gui ui, Engine.Textures.Texture? sprite, Vector2 centre, float radius, UiColor colour)
     {
         if (sprite is null) return;
-        var saved = gui.Color;
-        gui.Color = colour;
-        gui.DrawTextureWithTexCoords(new UiRect(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), UiTexture.From(sprite), FullSpriteUv);
-        gui.Color = saved;
+        var saved = ui.Color;
+        ui.Color = colour;
+        ui.DrawTextureWithTexCoords(new UiRect(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), UiTexture.From(sprite), FullSpriteUv);
+        ui.Color = saved;
     }
 }

@@ -40,26 +40,27 @@ public sealed partial class TownNavigationMap
     /// An anti-aliased segment: the stroke sprite turned along a–b and drawn 1.22 times the width (its edges fade),
     /// with disc caps at both ends when asked.
     /// </summary>
-    public void StrokeAA(Gui gui, Vector2 a, Vector2 b, float width, UiColor colour, bool roundCaps)
+    public void StrokeAA(Vector2 a, Vector2 b, float width, UiColor colour, bool roundCaps)
     {
+        if (gui is not { } ui) return;
         var length = Vector2.Distance(a, b);
-        var savedColour = gui.Color;
-        gui.Color = colour;
+        var savedColour = ui.Color;
+        ui.Color = colour;
         if (roundCaps && discTex is { } disc)
         {
             var r = width * 0.5f;
             var uv = UiTexture.From(disc);
-            gui.DrawTextureWithTexCoords(new UiRect(a.X - r, a.Y - r, 2 * r, 2 * r), uv, FullSpriteUv);
-            if (length > 0.25f) gui.DrawTextureWithTexCoords(new UiRect(b.X - r, b.Y - r, 2 * r, 2 * r), uv, FullSpriteUv);
+            ui.DrawTextureWithTexCoords(new UiRect(a.X - r, a.Y - r, 2 * r, 2 * r), uv, FullSpriteUv);
+            if (length > 0.25f) ui.DrawTextureWithTexCoords(new UiRect(b.X - r, b.Y - r, 2 * r, 2 * r), uv, FullSpriteUv);
         }
         if (length >= 0.2f && strokeTex is { } stroke)
         {
-            var saved = gui.Matrix;
-            gui.RotateAroundPivot(MathF.Atan2(b.Y - a.Y, b.X - a.X) * (180f / MathF.PI), a);
-            gui.DrawTextureWithTexCoords(new UiRect(a.X, a.Y - 0.61f * width, length, 1.22f * width), UiTexture.From(stroke), FullSpriteUv);
-            gui.Matrix = saved;
+            var saved = ui.Matrix;
+            ui.RotateAroundPivot(MathF.Atan2(b.Y - a.Y, b.X - a.X) * (180f / MathF.PI), a);
+            ui.DrawTextureWithTexCoords(new UiRect(a.X, a.Y - 0.61f * width, length, 1.22f * width), UiTexture.From(stroke), FullSpriteUv);
+            ui.Matrix = saved;
         }
-        gui.Color = savedColour;
+        ui.Color = savedColour;
     }
 
     /// <summary>Clips the segment a–b to the closed box (Liang–Barsky); false when nothing of it remains.</summary>
@@ -99,15 +100,24 @@ public sealed partial class TownNavigationMap
     }
 
     /// <summary>A canvas segment clipped to the inner box; with rounded corners only drawn when its middle lies inside them.</summary>
-    void StrokeClipped(Gui gui, Vector2 a, Vector2 b, UiRect inner, float cornerInner, float width, UiColor colour, bool roundCaps)
+    void StrokeClipped(Vector2 a, Vector2 b, UiRect inner, float cornerInner, float width, UiColor colour, bool roundCaps)
     {
         if (!Clip(inner, ref a, ref b)) return;
         if (cornerInner > 0.5f && !InsideRoundedRect((a + b) * 0.5f, inner, cornerInner)) return;
-        StrokeAA(gui, a, b, width, colour, roundCaps);
+        StrokeAA(a, b, width, colour, roundCaps);
+    }
+
+    /// <summary>Runs single passes into <paramref name="ui"/> outside an entry point (tests, QA).</summary>
+    internal void DrawWith(Gui ui, Action draw)
+    {
+        var saved = gui;
+        gui = ui;
+        try { draw(); }
+        finally { gui = saved; }
     }
 
     /// <summary>The active route with its driven part, chevrons and the next turn's arrow.</summary>
-    public void DrawActiveGoogleRoute(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
+    public void DrawActiveGoogleRoute(UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
         float cornerRadiusPx, TownPoint[]? path, TownFrame? player, bool isLiveMinimap)
     {
         if (path is not { Length: >= 2 }) return;
@@ -145,7 +155,7 @@ public sealed partial class TownNavigationMap
                     if (len < 0.03f) continue;
                     var t = Math.Clamp((split - acc) / len, 0f, 1f);
                     var end = t >= 0.999f ? b : Lerp(a, b, t);
-                    StrokeWorld(gui, a, end, box, focus, scale, mapHeadingDegrees, pivotYNormalized, Vector2.Zero, inner, cornerInner, width, colour, true);
+                    StrokeWorld(a, end, box, focus, scale, mapHeadingDegrees, pivotYNormalized, Vector2.Zero, inner, cornerInner, width, colour, true);
                     acc += len;
                 }
             }
@@ -174,7 +184,7 @@ public sealed partial class TownNavigationMap
                 {
                     var f = (split - acc) / len;
                     var start = f > 0.001f ? Lerp(a, b, f) : a;
-                    StrokeWorld(gui, start, b, box, focus, scale, mapHeadingDegrees, pivotYNormalized, offset, inner, cornerInner, width, colour, caps);
+                    StrokeWorld(start, b, box, focus, scale, mapHeadingDegrees, pivotYNormalized, offset, inner, cornerInner, width, colour, caps);
                 }
                 acc = segEnd;
             }
@@ -184,30 +194,30 @@ public sealed partial class TownNavigationMap
         var found = FindUpcomingTurnCorner(path, total, split, scale, out var turnDist, out var armMeters);
         if (ChevronsFor(scale, isLiveMinimap) is { } chevrons)
         {
-            DrawChevrons(gui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerInner, inner, path, chevrons,
+            DrawChevrons(box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerInner, inner, path, chevrons,
                 split + (hasPlayer ? 3.2f : 1.5f), found, turnDist, armMeters);
         }
         if (found)
         {
-            DrawUpcomingTurnCornerArrow(gui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerInner, path, total, turnDist, armMeters);
+            DrawUpcomingTurnCornerArrow(box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerInner, path, total, turnDist, armMeters);
         }
     }
 
     static TownPoint Lerp(TownPoint a, TownPoint b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t, a.z + (b.z - a.z) * t);
 
-    void StrokeWorld(Gui gui, TownPoint a, TownPoint b, UiRect box, TownPoint focus, float scale, float heading, float pivot, Vector2 offset,
+    void StrokeWorld(TownPoint a, TownPoint b, UiRect box, TownPoint focus, float scale, float heading, float pivot, Vector2 offset,
         UiRect inner, float cornerInner, float width, UiColor colour, bool roundCaps)
     {
         var pa = ProjectMapPointOriented(a, box, focus, scale, heading, pivot) + offset;
         var pb = ProjectMapPointOriented(b, box, focus, scale, heading, pivot) + offset;
-        StrokeClipped(gui, pa, pb, inner, cornerInner, width, colour, roundCaps);
+        StrokeClipped(pa, pb, inner, cornerInner, width, colour, roundCaps);
     }
 
     /// <summary>
     /// White chevrons spaced evenly along the route's screen path from <paramref name="start"/> metres on, the spacing
     /// running on across segments; none near the marked turn, whose arrow says the same.
     /// </summary>
-    void DrawChevrons(Gui gui, UiRect box, TownPoint focus, float scale, float heading, float pivot, float cornerInner, UiRect inner,
+    void DrawChevrons(UiRect box, TownPoint focus, float scale, float heading, float pivot, float cornerInner, UiRect inner,
         TownPoint[] path, ChevronStyle style, float start, bool turnFound, float turnDist, float armMeters)
     {
         var colour = UiColor.White.WithAlpha(style.Alpha);
@@ -247,8 +257,8 @@ public sealed partial class TownNavigationMap
                     if (InsideRoundedRect(tip, tipBox, cornerInner))
                     {
                         var back = tip - dir * style.Arm;
-                        StrokeClipped(gui, back + perp * style.Spread, tip, inner, cornerInner, style.Width, colour, true);
-                        StrokeClipped(gui, back - perp * style.Spread, tip, inner, cornerInner, style.Width, colour, true);
+                        StrokeClipped(back + perp * style.Spread, tip, inner, cornerInner, style.Width, colour, true);
+                        StrokeClipped(back - perp * style.Spread, tip, inner, cornerInner, style.Width, colour, true);
                     }
                 }
                 h += style.Spacing;
@@ -308,7 +318,7 @@ public sealed partial class TownNavigationMap
 
     /// <summary>The arrow over the next turn: the route from armMeters before it to armMeters after, white with a dark
     /// outline and a filled head.</summary>
-    public void DrawUpcomingTurnCornerArrow(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
+    public void DrawUpcomingTurnCornerArrow(UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
         float innerCornerR, TownPoint[] path, float totalLen, float turnDist, float armMeters)
     {
         var start = MathF.Max(turnDist - armMeters, 0f);
@@ -353,17 +363,17 @@ public sealed partial class TownNavigationMap
             for (var k = 1; k < pts.Count; k++)
             {
                 var next = ProjectMapPointOriented(pts[k], box, focus, scale, mapHeadingDegrees, pivotYNormalized);
-                StrokeClipped(gui, prev, next, inner, 0f, width, colour, true);
+                StrokeClipped(prev, next, inner, 0f, width, colour, true);
                 prev = next;
             }
-            StrokeAA(gui, wing1, tip, 0.92f * width, colour, true);
-            StrokeAA(gui, wing2, tip, 0.92f * width, colour, true);
-            if (pass == 1) StrokeAA(gui, (wing1 + tip) * 0.5f, (wing2 + tip) * 0.5f, 0.85f * w, colour, true);
+            StrokeAA(wing1, tip, 0.92f * width, colour, true);
+            StrokeAA(wing2, tip, 0.92f * width, colour, true);
+            if (pass == 1) StrokeAA((wing1 + tip) * 0.5f, (wing2 + tip) * 0.5f, 0.85f * w, colour, true);
         }
     }
 
     /// <summary>An alternative route, north-up, in paler blue: shadow, casing and core, without chevrons.</summary>
-    public void DrawAlternateGoogleRoute(Gui gui, UiRect box, TownPoint focus, float scale, float cornerRadiusPx, TownPoint[]? path)
+    public void DrawAlternateGoogleRoute(UiRect box, TownPoint focus, float scale, float cornerRadiusPx, TownPoint[]? path)
     {
         if (path is not { Length: >= 2 }) return;
         var shadow = Math.Clamp(2.2f * scale + 4.6f, 5.3f, 10.2f);
@@ -382,7 +392,7 @@ public sealed partial class TownNavigationMap
             };
             for (var i = 0; i + 1 < path.Length; i++)
             {
-                StrokeWorld(gui, path[i], path[i + 1], box, focus, scale, 0f, 0.5f, offset, inner, cornerInner, width, colour, caps);
+                StrokeWorld(path[i], path[i + 1], box, focus, scale, 0f, 0.5f, offset, inner, cornerInner, width, colour, caps);
             }
         }
     }

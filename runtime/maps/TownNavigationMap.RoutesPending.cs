@@ -45,6 +45,7 @@ public sealed partial class TownNavigationMap
     Texture? clockIconTex => Shared(ref sharedClockIconTex, 3);
 
     readonly List<TownPoint> turnScratch = new(16);
+    Gui? gui;
     GuiStyle? calloutStyle;
     bool isMilano => TownMilanoDefinition.IsMilano(town);
 

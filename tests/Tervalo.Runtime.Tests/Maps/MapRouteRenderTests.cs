@@ -76,7 +76,7 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
             var box = new UiRect(0, 0, boxWidth, 440);
             // A straight route of 560 m across the box, seen without a car.
             TownPoint[] path = [P(-280, 0), P(280, 0)];
-            return Record(gui => map.DrawActiveGoogleRoute(gui, box, P(0, 0), scale, 0, 0.5f, 0, path, null, boxWidth < 520));
+            return Record(gui => map.DrawWith(gui, () => map.DrawActiveGoogleRoute(box, P(0, 0), scale, 0, 0.5f, 0, path, null, boxWidth < 520)));
         });
         Assert.Equal(2 * chevrons, ChevronStrokes(r));
         Assert.Equal(highlight, r.Count(q => Near(q.Color, TownNavigationMap.GMapNavBlueHighlight)) > 0);
@@ -93,8 +93,8 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
             var box = new UiRect(0, 0, 900, 600);
             TownPoint[] bendPath = [P(-100, -60), P(-100, 0), P(0, 0)];
             TownPoint[] tinyPath = [P(0, 0), P(0, 5.95f), P(5.95f, 5.95f)];
-            return (Record(gui => map.DrawActiveGoogleRoute(gui, box, P(-60, 0), 2f, 0, 0.5f, 20, bendPath, null, false)),
-                Record(gui => map.DrawActiveGoogleRoute(gui, box, P(0, 0), 8f, 0, 0.5f, 20, tinyPath, null, false)));
+            return (Record(gui => map.DrawWith(gui, () => map.DrawActiveGoogleRoute(box, P(-60, 0), 2f, 0, 0.5f, 20, bendPath, null, false))),
+                Record(gui => map.DrawWith(gui, () => map.DrawActiveGoogleRoute(box, P(0, 0), 8f, 0, 0.5f, 20, tinyPath, null, false))));
         });
         Assert.True(Outline(bend) >= 4, "the arrow's outline: its arms and the head's two wings");
         Assert.Equal(0, Outline(tiny));
@@ -109,8 +109,8 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         {
             using var map = new TownNavigationMap(Grid());
             var box = new UiRect(0, 0, 900, 600);
-            Recorder At(TownPoint car) => Record(gui => map.DrawActiveGoogleRoute(gui, box, P(0, 0), 1f, 0, 0.5f, 20, path,
-                new TownFrame { position = car, heading_degrees = 90 }, false));
+            Recorder At(TownPoint car) => Record(gui => map.DrawWith(gui, () => map.DrawActiveGoogleRoute(box, P(0, 0), 1f, 0, 0.5f, 20, path,
+                new TownFrame { position = car, heading_degrees = 90 }, false)));
             return (At(P(0, 5)), At(P(0, 40)), At(P(-200, 0)));
         });
         Assert.True(Driven(on) > 0);
@@ -159,17 +159,21 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
             Raylib.ClearBackground(new Color(40, 44, 52, 255));
             gui.RunFrame(new UiInputFrame(), 1280, 720, () =>
             {
-                map.ComputeCalloutLayout(gui, FullBox, focus, scale, primary, "12 min · 1.1 km", true, alternates, 2, player, destination,
-                    out primaryRect, out var primaryAnchor, altRects, altAnchors);
-                if (!gui.IsRepaint) return;
-                map.DrawNorthUpMap(gui, FullBox, focus, scale, null, null, null, null);
-                foreach (var alt in alternates) map.DrawAlternateGoogleRoute(gui, FullBox, focus, scale, 20, alt.points);
-                map.DrawActiveGoogleRoute(gui, FullBox, focus, scale, 0, 0.5f, 20, primary, player, false);
-                for (var i = 0; i < alternates.Length; i++) map.DrawRouteCalloutPill(gui, altRects[i], altAnchors[i], alternates[i].badgeText, false);
-                map.DrawRouteCalloutPill(gui, primaryRect, primaryAnchor, "12 min · 1.1 km", true);
+                map.DrawWith(gui, () => Pass(gui));
             });
             if (frame == 2) shot = ScreenCapture.TryCapture();
             Raylib.EndDrawing();
+        }
+        void Pass(Gui gui)
+        {
+                map.ComputeCalloutLayout(FullBox, focus, scale, primary, "12 min · 1.1 km", true, alternates, 2, player, destination,
+                    out primaryRect, out var primaryAnchor, altRects, altAnchors);
+                if (!gui.IsRepaint) return;
+                map.DrawNorthUpMap(gui, FullBox, focus, scale, null, null, null, null);
+                foreach (var alt in alternates) map.DrawAlternateGoogleRoute(FullBox, focus, scale, 20, alt.points);
+                map.DrawActiveGoogleRoute(FullBox, focus, scale, 0, 0.5f, 20, primary, player, false);
+                for (var i = 0; i < alternates.Length; i++) map.DrawRouteCalloutPill(altRects[i], altAnchors[i], alternates[i].badgeText, false);
+                map.DrawRouteCalloutPill(primaryRect, primaryAnchor, "12 min · 1.1 km", true);
         }
         var dir = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
         Directory.CreateDirectory(dir);
