@@ -246,6 +246,13 @@ public sealed partial class TownNavigationMap
         ui.Label(new UiRect(rect.X + 24f, rect.Y, available, rect.Height), text, style);
     }
 
+    /// <summary>The pills' text style, made on first use, in the label font or else the UI's.</summary>
+    GuiStyle? CalloutStyle(Gui ui)
+    {
+        EnsureGuiStyles();
+        return calloutStyle;
+    }
+
     /// <summary>The first of 13, 12, 11 and 10 px at which the text fits the width (with a pixel to spare), else 10.</summary>
     static int PillFontSize(Gui ui, GuiStyle style, string text, float available)
     {

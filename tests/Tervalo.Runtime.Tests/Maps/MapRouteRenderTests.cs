@@ -138,7 +138,7 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
     static (PixelImage Shot, UiRect Primary, UiRect[] Alternates) DrawFullMapShot(TownNavigationMap map, string name)
     {
         TownPoint[] primary = [P(-400, -150), P(200, -150), P(200, 150), P(400, 150)];
-        TownNavigationMap.AlternateRouteView[] alternates =
+        AlternateRouteView[] alternates =
         [
             new() { points = [P(-400, -150), P(-200, -150), P(-200, 0), P(200, 0), P(200, 150), P(400, 150)], badgeText = "14 min · 1.3 km" },
             new() { points = [P(-400, -150), P(-200, -150), P(-200, 14), P(200, 14), P(200, 150), P(400, 150)], badgeText = "15 min · 1.3 km" },
@@ -148,7 +148,6 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         var player = new TownFrame { position = P(-330, -150), heading_degrees = 90 };
         var destination = P(400, 150);
         var altRects = new UiRect[2];
-        var altAnchors = new Vector2[2];
         var primaryRect = default(UiRect);
         using var renderer = new RaylibUiRenderer();
         var gui = new Gui(UiFont.Default, renderer);
@@ -158,22 +157,9 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(40, 44, 52, 255));
             gui.RunFrame(new UiInputFrame(), 1280, 720, () =>
-            {
-                map.DrawWith(gui, () => Pass(gui));
-            });
+                map.DrawFullMap(gui, FullBox, focus, scale, primary, "12 min · 1.1 km", alternates, player, destination, out primaryRect, altRects));
             if (frame == 2) shot = ScreenCapture.TryCapture();
             Raylib.EndDrawing();
-        }
-        void Pass(Gui gui)
-        {
-                map.ComputeCalloutLayout(FullBox, focus, scale, primary, "12 min · 1.1 km", true, alternates, 2, player, destination,
-                    out primaryRect, out var primaryAnchor, altRects, altAnchors);
-                if (!gui.IsRepaint) return;
-                map.DrawNorthUpMap(gui, FullBox, focus, scale, null, null, null, null);
-                foreach (var alt in alternates) map.DrawAlternateGoogleRoute(FullBox, focus, scale, 20, alt.points);
-                map.DrawActiveGoogleRoute(FullBox, focus, scale, 0, 0.5f, 20, primary, player, false);
-                for (var i = 0; i < alternates.Length; i++) map.DrawRouteCalloutPill(altRects[i], altAnchors[i], alternates[i].badgeText, false);
-                map.DrawRouteCalloutPill(primaryRect, primaryAnchor, "12 min · 1.1 km", true);
         }
         var dir = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
         Directory.CreateDirectory(dir);
