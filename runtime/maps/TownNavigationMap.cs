@@ -244,7 +244,6 @@ public sealed partial class TownNavigationMap : IDisposable
         texture = null;
         rotateMat?.Dispose();
         rotateMat = null;
-        DisposeLegacyGlyphs();
     }
 
     bool TilesActive => isMilano && milanoGoogleTiles is not null;
