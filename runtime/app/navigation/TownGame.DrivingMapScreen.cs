@@ -4,6 +4,7 @@ using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;

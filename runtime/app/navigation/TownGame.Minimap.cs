@@ -2,6 +2,7 @@ using System.Numerics;
 using Tervalo.Core.Navigation;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 

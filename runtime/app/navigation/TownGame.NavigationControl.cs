@@ -1,6 +1,7 @@
 using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.World;
 

@@ -3,6 +3,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;

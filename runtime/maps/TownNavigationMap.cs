@@ -5,14 +5,14 @@ using Tervalo.Engine.Textures;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Hud;
 
-namespace Tervalo.Runtime.App.Navigation;
+namespace Tervalo.Runtime.Maps;
 
 /// <summary>
 /// The 2D map of one world for the minimap and the driving map: its roads painted once into a texture on first
 /// draw, the north-up projection between world metres and canvas units, the turned minimap with the route, car and
 /// destination, the compass badge, and the white manoeuvre glyphs (painted in code, 64 px).
 /// </summary>
-public sealed class TownNavigationMap : IDisposable
+public sealed partial class TownNavigationMap : IDisposable
 {
     /// <summary>Pixels of the baked map per world metre, before the size cap.</summary>
     public const float BakePixelsPerMetre = 2f;
