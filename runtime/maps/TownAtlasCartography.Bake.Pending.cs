@@ -10,6 +10,9 @@ public static partial class TownAtlasCartography
     static readonly Color StandInCasing = new(200, 206, 214, 255);
     static readonly Color StandInFill = new(255, 255, 255, 255);
 
+    /// <summary>The eastern shore's x at world z; only the expanded teaching world has that sea, and none ships yet.</summary>
+    public static float CoastlineX(float wz) => 868f;
+
     /// <summary>
     /// The map picture (RGBA, row 0 at the south edge) of the square of <paramref name="span"/> metres about
     /// <paramref name="center"/>: for now the roads alone, cased and filled on plain land, until the painter's

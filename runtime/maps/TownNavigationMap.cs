@@ -1,449 +1,459 @@
+using System.Diagnostics;
 using System.Numerics;
-using Raylib_cs;
+using Tervalo.Core.Milano;
 using Tervalo.Core.World;
+using Tervalo.Engine.Host;
+using Tervalo.Engine.Text;
 using Tervalo.Engine.Textures;
 using Tervalo.Engine.Ui;
-using Tervalo.Runtime.App.Hud;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Maps;
 
 /// <summary>
-/// The 2D map of one world for the minimap and the driving map: its roads painted once into a texture on first
-/// draw, the north-up projection between world metres and canvas units, the turned minimap with the route, car and
-/// destination, the compass badge, and the white manoeuvre glyphs (painted in code, 64 px).
+/// The 2D map of one drivable world, for the HUD minimap, the full driving map and the atlas: a baked picture of
+/// the whole world borrowed from the shared cache, a program that turns and crops it on the GPU, the sprites and
+/// text styles of its overlays, and the north-up and heading-up projections between world metres and canvas
+/// pixels that every overlay goes through so that it lines up with the picture. One instance per shown world;
+/// main thread only. The draw passes live in the other TownNavigationMap files.
 /// </summary>
 public sealed partial class TownNavigationMap : IDisposable
 {
-    /// <summary>Pixels of the baked map per world metre, before the size cap.</summary>
-    public const float BakePixelsPerMetre = 2f;
-    public const int MaxBakeSize = 2048;
-    public const int IconSize = 64;
+    // Program parameter ids, resolved once.
+    public static readonly int PropFocusUv = UiMaterial.PropertyToId("_FocusUV");
+    public static readonly int PropSpanUv = UiMaterial.PropertyToId("_SpanUV");
+    public static readonly int PropPivotUv = UiMaterial.PropertyToId("_PivotUV");
+    public static readonly int PropCosSin = UiMaterial.PropertyToId("_CosSin");
+    public static readonly int PropBoxSizePx = UiMaterial.PropertyToId("_BoxSizePx");
+    public static readonly int PropCornerRadiusPx = UiMaterial.PropertyToId("_CornerRadiusPx");
+    public static readonly int PropVignetteStrength = UiMaterial.PropertyToId("_VignetteStrength");
+    public static readonly int PropMeadowColor = UiMaterial.PropertyToId("_MeadowColor");
+    public static readonly int PropSeaColor = UiMaterial.PropertyToId("_SeaColor");
+    public static readonly int PropCoastUvX = UiMaterial.PropertyToId("_CoastUVX");
+    public static readonly int PropBakeWorld = UiMaterial.PropertyToId("_BakeWorld");
 
-    static readonly Color Land = new(242, 243, 238, 255);
-    static readonly Color RoadCasing = new(200, 206, 214, 255);
-    static readonly Color RoadFill = new(255, 255, 255, 255);
-    static readonly UiColor RouteBlue = UiColor.FromBytes(26, 115, 232, 255);
-    static readonly UiColor RouteCasing = UiColor.FromBytes(23, 78, 166, 255);
-    static readonly UiColor AlternateCasing = UiColor.FromBytes(128, 134, 139, 255);
-    static readonly UiColor AlternateFill = UiColor.FromBytes(188, 193, 198, 255);
-    static readonly UiColor CarBlue = UiColor.FromBytes(26, 115, 232, 255);
-    static readonly UiColor PinRed = UiColor.FromBytes(234, 67, 53, 255);
+    public static readonly UiColor GMapNavBlueCore = UiColor.FromBytes(34, 116, 238, 255);
+    public static readonly UiColor GMapNavBlueHighlight = UiColor.FromBytes(82, 148, 250, 150);
+    public static readonly UiColor GMapNavBlueCasing = UiColor.FromBytes(23, 78, 166, 255);
+    public static readonly UiColor GMapAltBlueCore = UiColor.FromBytes(138, 180, 248, 255);
+    public static readonly UiColor GMapAltBlueCasing = UiColor.FromBytes(84, 125, 190, 248);
+    public static readonly UiColor GMapTraveledCore = new(0.604f, 0.627f, 0.651f, 0.58f);
+    public static readonly UiColor GMapTraveledCasing = new(0.373f, 0.388f, 0.408f, 0.34f);
+    public static readonly UiColor GMapPrimaryCalloutText = UiColor.FromBytes(24, 90, 188, 255);
+    public static readonly UiColor GMapPrimaryCalloutRim = UiColor.FromBytes(26, 115, 232, 255);
+    public static readonly UiColor GMapPrimaryCalloutFill = UiColor.FromBytes(246, 250, 255, 252);
+    public static readonly UiColor GMapAltCalloutText = UiColor.FromBytes(60, 64, 67, 255);
+    public static readonly UiColor GMapAltCalloutRim = UiColor.FromBytes(210, 215, 222, 255);
+    public static readonly UiColor GMapAltCalloutFill = UiColor.FromBytes(255, 255, 255, 250);
 
-    readonly TownDefinition town;
-    readonly float minX;
-    readonly float maxZ;
-    Texture? baked;
-    Texture? cornerMask;
-    readonly Dictionary<string, Texture?> icons = new(StringComparer.Ordinal);
+    /// <summary>The pin sprite's tip lies this share of its height above its bottom edge.</summary>
+    public const float DestPinTipUvFromBottom = 0.112f;
+
+    public const float VectorRoadGridCellSize = 256f;
+    public const float ControlGridCellSize = 128f;
+    public const float RoadLabelGridCellSize = 256f;
+    public const float MidBlockJunctionClearanceMeters = 26f;
+
+    /// <summary>Set TERVALO_MAP_SHADER=off to draw the base map with the CPU fallback instead of the program.</summary>
+    public static bool ShaderDisabled { get; set; } =
+        string.Equals(Environment.GetEnvironmentVariable("TERVALO_MAP_SHADER"), "off", StringComparison.OrdinalIgnoreCase);
+
+    // The nine sprites, built on first need and shared by every renderer for the life of the process.
+    static Texture? sharedDiscTex, sharedSoftGlowTex, sharedStrokeTex, sharedPlayerPuckTex, sharedViewConeTex, sharedDestPinTex,
+        sharedCompassNeedleTex, sharedBoltIconTex, sharedClockIconTex;
+
+    Texture? texture;
+    UiMaterial? rotateMat;
+    Texture? discTex, softGlowTex, strokeTex, playerPuckTex, viewConeTex, destPinTex, compassNeedleTex, boltIconTex, clockIconTex;
+    readonly List<TownPoint> turnScratch;
+    GuiStyle? calloutStyle, compassLabelStyle, milanoStreetStyle, milanoLandmarkStyle, milanoMetroTextStyle, milanoBadgeCodeStyle;
+    UiFont? labelFont;
+    readonly bool isMilano;
+    readonly TownPoint center;
+    readonly float span;
+    readonly float bakeSpan;
+    readonly bool hasCoastalSea;
+    readonly float coastUvX;
+    readonly ControlOverlay[] controls;
+    readonly Dictionary<long, int[]>? controlGrid;
+    readonly MilanoRoadLabel[] milanoRoadLabels;
+    readonly Dictionary<long, int[]>? milanoRoadLabelGrid;
+    readonly MilanoMetroBadge[] milanoMetroBadges;
+    readonly MilanoLandmarkPin[] milanoLandmarks;
+    readonly MilanoRoadShield[] milanoRoadShields;
+    readonly MilanoVectorRoad[] milanoVectorRoads;
+    readonly Dictionary<long, int[]>? milanoVectorRoadGrid;
+    readonly List<int> visibleMilanoRoadsScratch, visibleControlScratch, visibleRoadLabelScratch;
+    readonly HashSet<int> visibleMilanoRoadVisited, visibleRoadLabelVisited;
+    readonly List<UiRect> placedLabelRects;
+    IMilanoGoogleTileProvider? milanoGoogleTiles;
+    bool milanoUseM8Origin;
+    Func<string>? getGoogleStyle;
+    Func<bool>? getAllowGoogleNetwork;
     bool disposed;
 
-    public TownNavigationMap(TownDefinition town)
+    /// <summary>The UI the current pass draws into (set by each entry point, cleared after it).</summary>
+    Gui? gui;
+
+    public TownNavigationMap(TownDefinition town) : this(town, 0, null) { }
+
+    public TownNavigationMap(TownDefinition town, int requestedSize) : this(town, requestedSize, null) { }
+
+    /// <summary>Builds the renderer; <paramref name="requestedSize"/> ≤ 0 picks the texture size from the world and device.</summary>
+    public TownNavigationMap(TownDefinition town, int requestedSize, UiFont? font)
     {
-        this.town = town ?? throw new ArgumentNullException(nameof(town));
-        float x0 = float.MaxValue, x1 = float.MinValue, z0 = float.MaxValue, z1 = float.MinValue;
-        foreach (var road in town.roads ?? [])
+        ArgumentNullException.ThrowIfNull(town);
+        turnScratch = new List<TownPoint>(16);
+        visibleMilanoRoadsScratch = new List<int>(128);
+        visibleControlScratch = new List<int>(64);
+        visibleRoadLabelScratch = new List<int>(96);
+        visibleMilanoRoadVisited = new HashSet<int>();
+        visibleRoadLabelVisited = new HashSet<int>();
+        placedLabelRects = new List<UiRect>(96);
+        labelFont = font;
+
+        isMilano = TownMilanoDefinition.IsMilano(town);
+        TownAtlasCartography.ComputeWorldBounds(town, out center, out span, out bakeSpan);
+        hasCoastalSea = TownAtlasCartography.HasCoastalSea(town);
+
+        var size = TextureSizeFor(isMilano, hasCoastalSea, requestedSize, GraphicsInfo.MaxTextureSize(), IsLowRamDevice());
+        // Without a window nothing can be uploaded: the renderer still projects and hit-tests.
+        if (Raylib_cs.Raylib.IsWindowReady())
         {
-            if (road?.points is not { } points) continue;
-            var grow = road.width / 2 + road.sidewalk_width;
-            foreach (var p in points)
-            {
-                if (!float.IsFinite(p.x) || !float.IsFinite(p.z)) continue;
-                x0 = MathF.Min(x0, p.x - grow);
-                x1 = MathF.Max(x1, p.x + grow);
-                z0 = MathF.Min(z0, p.z - grow);
-                z1 = MathF.Max(z1, p.z + grow);
-            }
+            var watch = Stopwatch.StartNew();
+            texture = TownAtlasCartography.AcquireShared(town, size, center, bakeSpan, out var cacheHit, out var prebakedHit);
+            watch.Stop();
+            WasBakeCacheHit = cacheHit;
+            WasPrebakedResourceHit = prebakedHit;
+            LastBakeMilliseconds = watch.Elapsed.TotalMilliseconds;
         }
-        if (x0 > x1)
+        TextureSize = size;
+
+        coastUvX = hasCoastalSea ? (TownAtlasCartography.CoastlineX(center.z) - center.x) / MathF.Max(bakeSpan, 1f) + 0.5f : 100f;
+
+        if (!ShaderDisabled)
         {
-            x0 = z0 = -50;
-            x1 = z1 = 50;
+            rotateMat = UiMaterial.TryCreate("TownMinimapRotateMat", TownMinimapRotateShader.Fragment, TownMinimapRotateShader.Parameters);
         }
-        // A margin of 4 % keeps the outer roads off the texture's edge.
-        var side = MathF.Max(x1 - x0, z1 - z0) * 1.08f + 20f;
-        center = new TownPoint((x0 + x1) / 2, 0, (z0 + z1) / 2);
-        span = side;
-        minX = center.x - side / 2;
-        maxZ = center.z + side / 2;
+
+        controls = ExtractControls(town) ?? [];
+        controlGrid = BuildPointSpatialGrid(controls.Length, i => controls[i].position.x, i => controls[i].position.z, ControlGridCellSize);
+
+        if (isMilano)
+        {
+            BuildMilanoMetadata(town, out milanoRoadLabels, out milanoMetroBadges, out milanoLandmarks, out milanoRoadShields);
+            milanoRoadLabels ??= [];
+            milanoMetroBadges ??= [];
+            milanoLandmarks ??= [];
+            milanoRoadShields ??= [];
+            var labels = milanoRoadLabels;
+            milanoRoadLabelGrid = BuildPointSpatialGrid(labels.Length, i => labels[i].pos.x, i => labels[i].pos.z, RoadLabelGridCellSize);
+            milanoVectorRoads = bakeSpan > 9000f ? BuildMilanoVectorRoads(town) ?? [] : [];
+            milanoVectorRoadGrid = BuildBoxSpatialGrid(milanoVectorRoads, VectorRoadGridCellSize);
+        }
+        else
+        {
+            milanoRoadLabels = [];
+            milanoMetroBadges = [];
+            milanoLandmarks = [];
+            milanoRoadShields = [];
+            milanoVectorRoads = [];
+        }
+
+        if (Raylib_cs.Raylib.IsWindowReady()) EnsureSprites();
     }
 
-    /// <summary>The world point at the middle of the map.</summary>
-    public readonly TownPoint center;
-
-    /// <summary>Metres covered by the map's side.</summary>
-    public readonly float span;
-
-    /// <summary>The baked texture's side in pixels.</summary>
-    public int BakeSize => Math.Clamp((int)MathF.Ceiling(span * BakePixelsPerMetre), 256, MaxBakeSize);
-
-    public bool Baked => baked is not null;
-
-    /// <summary>North-up: x = cx + (p.x − focus.x) × scale, y = cy − (p.z − focus.z) × scale about the box centre.</summary>
-    public static Vector2 Project(TownPoint point, UiRect box, TownPoint focus, float scale) =>
-        new(box.X + box.Width / 2 + (point.x - focus.x) * scale, box.Y + box.Height / 2 - (point.z - focus.z) * scale);
-
-    /// <summary>The inverse of <see cref="Project"/>, at height 0.</summary>
-    public static TownPoint Unproject(Vector2 point, UiRect box, TownPoint focus, float scale)
+    /// <summary>The sprites through their shared slots: built once per process.</summary>
+    void EnsureSprites()
     {
-        var s = MathF.Abs(scale) > 1e-6f ? scale : 1e-6f;
-        return new TownPoint(focus.x + (point.X - (box.X + box.Width / 2)) / s, 0, focus.z - (point.Y - (box.Y + box.Height / 2)) / s);
-    }
-
-    public Vector2 ProjectMapPoint(TownPoint point, UiRect box, TownPoint focus, float scale) => Project(point, box, focus, scale);
-
-    public TownPoint UnprojectMapPoint(Vector2 point, UiRect box, TownPoint focus, float scale) => Unproject(point, box, focus, scale);
-
-    /// <summary>The roads painted into pixels (RGBA, row 0 at the bottom), the texture's content; no GPU needed.</summary>
-    public byte[] PaintRoads(out int size)
-    {
-        size = BakeSize;
-        var decal = new TownDrivingHud.Decal(size);
-        var px = decal.Pixels;
-        for (var i = 0; i < px.Length; i += 4)
-        {
-            px[i] = Land.R;
-            px[i + 1] = Land.G;
-            px[i + 2] = Land.B;
-            px[i + 3] = 255;
-        }
-        // Decal units: 0 … 100 across the map, y down from the north edge.
-        var unit = 100f / span;
-        foreach (var pass in (ReadOnlySpan<int>)[0, 1])
-        {
-            foreach (var road in town.roads ?? [])
-            {
-                if (road?.points is not { Length: >= 2 } points) continue;
-                var width = MathF.Max(road.width, 3f) + (pass == 0 ? 2.4f : 0f);
-                for (var i = 0; i + 1 < points.Length; i++)
-                {
-                    var a = points[i];
-                    var b = points[i + 1];
-                    if (!float.IsFinite(a.x + a.z + b.x + b.z)) continue;
-                    decal.Line((a.x - minX) * unit, (maxZ - a.z) * unit, (b.x - minX) * unit, (maxZ - b.z) * unit, width * unit,
-                        pass == 0 ? RoadCasing : RoadFill);
-                }
-            }
-        }
-        return px;
-    }
-
-    Texture? EnsureBaked()
-    {
-        if (baked is null && !disposed && Raylib.IsWindowReady())
-        {
-            var pixels = PaintRoads(out var size);
-            baked = Texture.FromImage(new PixelImage(size, size, pixels), "Navigation map", mipmaps: true);
-            baked.SetWrap(TextureWrap.Clamp);
-            baked.SetFilter(TextureFilter.Trilinear);
-        }
-        return baked;
+        discTex = EnsureSharedSprite(ref sharedDiscTex, () => BuildDiscSprite(64, false));
+        softGlowTex = EnsureSharedSprite(ref sharedSoftGlowTex, () => BuildDiscSprite(64, true));
+        strokeTex = EnsureSharedSprite(ref sharedStrokeTex, () => BuildStrokeSprite(32, 64));
+        playerPuckTex = EnsureSharedSprite(ref sharedPlayerPuckTex, () => BuildPlayerPuckSprite(128));
+        viewConeTex = EnsureSharedSprite(ref sharedViewConeTex, () => BuildViewConeSprite(128));
+        destPinTex = EnsureSharedSprite(ref sharedDestPinTex, () => BuildDestinationPinSprite(128));
+        compassNeedleTex = EnsureSharedSprite(ref sharedCompassNeedleTex, () => BuildCompassNeedleSprite(96));
+        boltIconTex = EnsureSharedSprite(ref sharedBoltIconTex, () => BuildMiniCalloutGlyph(32, true));
+        clockIconTex = EnsureSharedSprite(ref sharedClockIconTex, () => BuildMiniCalloutGlyph(32, false));
     }
 
     /// <summary>
-    /// The minimap: the map turned by <paramref name="mapHeadingDegrees"/> about the car, which sits at
-    /// <paramref name="pivotYNormalized"/> of the box's height, with the route, the destination and the car.
+    /// The texture side for a world: Milan 2048 on a low-RAM device or one whose largest texture is 1 … 4095,
+    /// else 4096; a world with the coastal sea 2048 below 4096, else 3072; any other 1024 below 2048, else 1536.
+    /// A positive request replaces the automatic size; a known device limit caps either.
     /// </summary>
-    public void DrawOrientedMinimap(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, TownPoint[]? path,
-        Core.Simulation.TownFrame? player, TownPoint? destination, float pivotYNormalized, float cornerRadiusPx, UiColor cardColor)
+    public static int TextureSizeFor(bool milano, bool coastalSea, int requestedSize, int deviceMax, bool lowRam)
     {
-        if (!gui.IsRepaint || box.IsEmpty) return;
-        DrawMap(gui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, path, null, player, destination);
-        DrawCornerMasks(gui, box, cornerRadiusPx, cardColor);
+        int auto;
+        if (milano) auto = lowRam || deviceMax is >= 1 and <= 4095 ? 2048 : 4096;
+        else if (coastalSea) auto = deviceMax is >= 1 and <= 4095 ? 2048 : 3072;
+        else auto = deviceMax is >= 1 and <= 2047 ? 1024 : 1536;
+        var size = requestedSize > 0 ? requestedSize : auto;
+        return deviceMax > 0 ? Math.Min(size, deviceMax) : size;
     }
 
-    /// <summary>The map north up about the box's centre, with the other routes in grey under the chosen one.</summary>
-    public void DrawNorthUpMap(Gui gui, UiRect box, TownPoint focus, float scale, TownPoint[]? primary, TownPoint[]?[]? alternates,
-        Core.Simulation.TownFrame? player, TownPoint? destination)
-    {
-        if (!gui.IsRepaint || box.IsEmpty) return;
-        DrawMap(gui, box, focus, scale, 0f, 0.5f, primary, alternates, player, destination);
-    }
+    static bool IsLowRamDevice() => TownNative.Platform is ITownDisplayBridge bridge && bridge.IsLowRamDevice();
 
-    void DrawMap(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized, TownPoint[]? path,
-        TownPoint[]?[]? alternates, Core.Simulation.TownFrame? player, TownPoint? destination)
+    public TownPoint Center => center;
+    public float Span => span;
+    public float BakeSpan => bakeSpan;
+    public Texture? Texture => texture;
+    public double LastBakeMilliseconds { get; private set; }
+    public bool WasBakeCacheHit { get; private set; }
+    public bool WasPrebakedResourceHit { get; private set; }
+
+    /// <summary>The texture side chosen at construction.</summary>
+    public int TextureSize { get; }
+
+    public bool IsMilano => isMilano;
+    public bool HasCoastalSea => hasCoastalSea;
+    public float CoastUvX => coastUvX;
+
+    /// <summary>Whether the base map goes through the rotate program (else the CPU fallback).</summary>
+    public bool HasRotateMaterial => rotateMat is { IsAlive: true };
+
+    public bool MilanoUseM8Origin => milanoUseM8Origin;
+
+    public void SetFont(UiFont? font)
     {
-        var pivot = new Vector2(box.X + box.Width / 2, box.Y + box.Height * Math.Clamp(pivotYNormalized, 0f, 1f));
-        var saved = gui.Matrix;
-        gui.BeginClip(box, new Vector2(-box.X, -box.Y));
-        try
+        if (ReferenceEquals(font, labelFont)) return;
+        labelFont = font;
+        foreach (var style in (ReadOnlySpan<GuiStyle?>)[calloutStyle, compassLabelStyle, milanoStreetStyle, milanoLandmarkStyle, milanoMetroTextStyle, milanoBadgeCodeStyle])
         {
-            gui.DrawRect(box, UiColor.FromBytes(Land.R, Land.G, Land.B, 255));
-            gui.RotateAroundPivot(-mapHeadingDegrees, pivot);
-            if (EnsureBaked() is { } texture)
-            {
-                var origin = ProjectAbout(new TownPoint(minX, 0, maxZ), pivot, focus, scale);
-                gui.DrawTextureWithTexCoords(new UiRect(origin.X, origin.Y, span * scale, span * scale), texture.Handle, new UiRect(0, 0, 1, 1));
-            }
-            // The route only where it can show: segments whose ends both lie beyond the box's reach are skipped.
-            var reach = MathF.Sqrt(box.Width * box.Width + box.Height * box.Height) / MathF.Max(scale, 0.01f);
-            foreach (var other in alternates ?? [])
-            {
-                if (other is not { Length: >= 2 }) continue;
-                DrawPath(gui, other, pivot, focus, scale, reach, 7f, AlternateCasing);
-                DrawPath(gui, other, pivot, focus, scale, reach, 4.5f, AlternateFill);
-            }
-            if (path is { Length: >= 2 })
-            {
-                DrawPath(gui, path, pivot, focus, scale, reach, 7f, RouteCasing);
-                DrawPath(gui, path, pivot, focus, scale, reach, 4.5f, RouteBlue);
-            }
-            if (destination is { } d)
-            {
-                var p = ProjectAbout(d, pivot, focus, scale);
-                gui.DrawRect(new UiRect(p.X - 7, p.Y - 7, 14, 14), UiColor.White, 7);
-                gui.DrawRect(new UiRect(p.X - 5, p.Y - 5, 10, 10), PinRed, 5);
-            }
-            gui.Matrix = UiTransform.Translate(0, 0) * saved;
-            if (player is { } frame)
-            {
-                var p = ProjectAbout(frame.position, pivot, focus, scale);
-                // The car turns with its heading against the map's own turn.
-                p = Vector2.Transform(p, UiTransform.RotateAround(-mapHeadingDegrees, pivot));
-                DrawCarPuck(gui, p, frame.heading_degrees - mapHeadingDegrees);
-            }
-        }
-        finally
-        {
-            gui.Matrix = saved;
-            gui.EndClip();
+            if (style is not null) style.Font = font;
         }
     }
 
-    static Vector2 ProjectAbout(TownPoint p, Vector2 pivot, TownPoint focus, float scale) =>
-        new(pivot.X + (p.x - focus.x) * scale, pivot.Y - (p.z - focus.z) * scale);
-
-    static void DrawPath(Gui gui, TownPoint[] path, Vector2 pivot, TownPoint focus, float scale, float reach, float width, UiColor color)
+    /// <summary>Attaches (or, with none, detaches) the Milan tile provider; the Municipio 8 origin is never used.</summary>
+    public void SetMilanoGoogleTileSource(IMilanoGoogleTileProvider? provider, bool useM8Origin, Func<string>? styleGetter, Func<bool>? allowNetworkGetter)
     {
-        var saved = gui.Matrix;
-        for (var i = 0; i + 1 < path.Length; i++)
-        {
-            var a = path[i];
-            var b = path[i + 1];
-            if (MathF.Min(a.x, b.x) > focus.x + reach || MathF.Max(a.x, b.x) < focus.x - reach
-                || MathF.Min(a.z, b.z) > focus.z + reach || MathF.Max(a.z, b.z) < focus.z - reach) continue;
-            var pa = ProjectAbout(a, pivot, focus, scale);
-            var pb = ProjectAbout(b, pivot, focus, scale);
-            var d = pb - pa;
-            var length = d.Length();
-            if (length < 0.01f) continue;
-            gui.Matrix = Matrix3x2.CreateRotation(MathF.Atan2(d.Y, d.X), pa) * saved;
-            gui.DrawRect(new UiRect(pa.X - width / 2, pa.Y - width / 2, length + width, width), color, width / 2);
-        }
-        gui.Matrix = saved;
+        _ = useM8Origin;
+        milanoGoogleTiles = provider;
+        milanoUseM8Origin = false;
+        getGoogleStyle = styleGetter;
+        getAllowGoogleNetwork = allowNetworkGetter;
     }
 
-    /// <summary>The car: a white disc with a blue arrow pointing along the heading on the canvas.</summary>
-    static void DrawCarPuck(Gui gui, Vector2 at, float headingOnCanvasDegrees)
-    {
-        gui.DrawRect(new UiRect(at.X - 11, at.Y - 11, 22, 22), UiColor.FromBytes(0, 0, 0, 40), 11);
-        gui.DrawRect(new UiRect(at.X - 10, at.Y - 10, 20, 20), UiColor.White, 10);
-        var saved = gui.Matrix;
-        gui.RotateAroundPivot(headingOnCanvasDegrees, at);
-        // Two strokes meeting at the tip make the arrow's head; a short stem its tail.
-        Stroke(gui, at + new Vector2(0, -7), at + new Vector2(-5.5f, 5.5f), 3.6f, CarBlue);
-        Stroke(gui, at + new Vector2(0, -7), at + new Vector2(5.5f, 5.5f), 3.6f, CarBlue);
-        Stroke(gui, at + new Vector2(-5.5f, 5.5f), at + new Vector2(0, 2), 3.6f, CarBlue);
-        Stroke(gui, at + new Vector2(5.5f, 5.5f), at + new Vector2(0, 2), 3.6f, CarBlue);
-        gui.Matrix = saved;
-    }
-
-    static void Stroke(Gui gui, Vector2 a, Vector2 b, float width, UiColor color)
-    {
-        var d = b - a;
-        var length = d.Length();
-        if (length < 0.01f) return;
-        var saved = gui.Matrix;
-        gui.Matrix = Matrix3x2.CreateRotation(MathF.Atan2(d.Y, d.X), a) * saved;
-        gui.DrawRect(new UiRect(a.X - width / 2, a.Y - width / 2, length + width, width), color, width / 2);
-        gui.Matrix = saved;
-    }
-
-    /// <summary>Rounds the minimap's square clip: each corner outside the radius is painted in the card's colour.</summary>
-    void DrawCornerMasks(Gui gui, UiRect box, float radius, UiColor color)
-    {
-        if (radius < 0.5f || disposed) return;
-        if (cornerMask is null)
-        {
-            if (!Raylib.IsWindowReady()) return;
-            var decal = new TownDrivingHud.Decal(64);
-            var px = decal.Pixels;
-            // White outside a quarter circle centred on the square's bottom right corner (the top-left mask).
-            for (var i = 0; i < 64; i++)
-            {
-                for (var j = 0; j < 64; j++)
-                {
-                    var dx = 64 - (j + 0.5f);
-                    var dy = 64 - (63 - i + 0.5f);
-                    var cover = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) - 64 + 0.5f, 0f, 1f);
-                    var at = (i * 64 + j) * 4;
-                    px[at] = px[at + 1] = px[at + 2] = 255;
-                    px[at + 3] = (byte)MathF.Round(cover * 255);
-                }
-            }
-            cornerMask = decal.Finish("Minimap corner");
-        }
-        var saved = gui.Color;
-        gui.Color = color;
-        var r = radius;
-        gui.DrawTextureWithTexCoords(new UiRect(box.X, box.Y, r, r), cornerMask.Handle, new UiRect(0, 0, 1, 1));
-        gui.DrawTextureWithTexCoords(new UiRect(box.XMax - r, box.Y, r, r), cornerMask.Handle, new UiRect(1, 0, -1, 1));
-        gui.DrawTextureWithTexCoords(new UiRect(box.X, box.YMax - r, r, r), cornerMask.Handle, new UiRect(0, 1, 1, -1));
-        gui.DrawTextureWithTexCoords(new UiRect(box.XMax - r, box.YMax - r, r, r), cornerMask.Handle, new UiRect(1, 1, -1, -1));
-        gui.Color = saved;
-    }
-
-    /// <summary>The compass: a white disc whose red needle points north on the turned map.</summary>
-    public static void DrawCompassBadge(Gui gui, UiRect rect, float mapHeadingDegrees, bool headingUpMode)
-    {
-        if (!gui.IsRepaint || rect.IsEmpty) return;
-        var c = rect.Center;
-        var r = MathF.Min(rect.Width, rect.Height) / 2;
-        gui.DrawRect(new UiRect(c.X - r, c.Y - r + 1, 2 * r, 2 * r), UiColor.FromBytes(0, 0, 0, 46), r);
-        gui.DrawRect(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r), headingUpMode ? UiColor.White : UiColor.FromBytes(232, 240, 254, 255), r);
-        var saved = gui.Matrix;
-        gui.RotateAroundPivot(-mapHeadingDegrees, c);
-        var n = r * 0.72f;
-        var w = r * 0.3f;
-        Stroke(gui, c + new Vector2(0, -n), c + new Vector2(-w, 0), 2.4f, PinRed);
-        Stroke(gui, c + new Vector2(0, -n), c + new Vector2(w, 0), 2.4f, PinRed);
-        Stroke(gui, c + new Vector2(-w, 0), c + new Vector2(w, 0), 2.4f, PinRed);
-        Stroke(gui, c + new Vector2(0, n), c + new Vector2(-w, 0), 2.4f, UiColor.FromBytes(154, 160, 166, 255));
-        Stroke(gui, c + new Vector2(0, n), c + new Vector2(w, 0), 2.4f, UiColor.FromBytes(154, 160, 166, 255));
-        gui.Matrix = saved;
-    }
-
-    /// <summary>The white glyph of a manoeuvre icon key ("arrive", "straight" and the step keys); null for an unknown key or without a window.</summary>
-    public UiTexture? GetManeuverIcon(string? iconKey)
-    {
-        if (disposed || iconKey is null || !Raylib.IsWindowReady()) return null;
-        if (!icons.TryGetValue(iconKey, out var texture))
-        {
-            texture = PaintIcon(iconKey)?.Finish("Manoeuvre " + iconKey);
-            icons[iconKey] = texture;
-        }
-        return texture is null ? null : (UiTexture)texture.Handle;
-    }
-
-    /// <summary>The icon keys with a glyph.</summary>
-    public static readonly string[] IconKeys =
-    [
-        "arrive", "straight", "slight_left", "slight_right", "turn_left", "turn_right", "sharp_left", "sharp_right", "uturn",
-        "roundabout_1", "roundabout_2", "roundabout_3", "roundabout_4", "merge_left", "merge_right", "tunnel", "bridge",
-    ];
-
-    /// <summary>The 64 px white glyph's pixels (RGBA, row 0 at the bottom), null for an unknown key.</summary>
-    public static byte[]? PaintManeuverIcon(string iconKey) => PaintIcon(iconKey)?.Pixels;
-
-    static TownDrivingHud.Decal? PaintIcon(string iconKey)
-    {
-        var white = new Color(255, 255, 255, 255);
-        var d = new TownDrivingHud.Decal(IconSize);
-        const float w = 11f;
-        switch (iconKey)
-        {
-            case "straight":
-                d.Line(50, 88, 50, 22, w, white);
-                Head(d, 50, 12, 0, -1, white);
-                break;
-            case "turn_right" or "turn_left":
-            {
-                var s = iconKey == "turn_right" ? 1 : -1;
-                d.Line(50 - 14 * s, 88, 50 - 14 * s, 48, w, white);
-                d.Line(50 - 14 * s, 44, 50 + 18 * s, 44, w, white);
-                Head(d, 50 + 30 * s, 44, s, 0, white);
-                break;
-            }
-            case "slight_right" or "slight_left":
-            {
-                var s = iconKey == "slight_right" ? 1 : -1;
-                d.Line(50 - 10 * s, 88, 50 - 10 * s, 58, w, white);
-                d.Line(50 - 10 * s, 58, 50 + 12 * s, 30, w, white);
-                Head(d, 50 + 19 * s, 20, 0.62f * s, -0.78f, white);
-                break;
-            }
-            case "sharp_right" or "sharp_left":
-            {
-                var s = iconKey == "sharp_right" ? 1 : -1;
-                d.Line(50 - 16 * s, 88, 50 - 16 * s, 28, w, white);
-                d.Line(50 - 16 * s, 26, 50 + 14 * s, 60, w, white);
-                Head(d, 50 + 21 * s, 69, 0.62f * s, 0.78f, white);
-                break;
-            }
-            case "uturn":
-                d.Line(64, 88, 64, 42, w, white);
-                d.Arc(48, 42, 16, 0, -180, w, white);
-                d.Line(32, 42, 32, 62, w, white);
-                Head(d, 32, 74, 0, 1, white);
-                break;
-            case "roundabout_1" or "roundabout_2" or "roundabout_3" or "roundabout_4":
-            {
-                d.Ring(50, 46, 17, 9, white);
-                d.Line(50, 88, 50, 64, w, white);
-                // Exits counted anticlockwise from the right, as driven on the right.
-                var exit = iconKey[^1] - '0';
-                var (ex, ey) = exit switch { 1 => (1f, 0f), 2 => (0f, -1f), 3 => (-1f, 0f), _ => (-0.7f, 0.7f) };
-                d.Line(50 + 17 * ex, 46 + 17 * ey, 50 + 32 * ex, 46 + 32 * ey, w, white);
-                Head(d, 50 + 42 * ex, 46 + 42 * ey, ex, ey, white);
-                break;
-            }
-            case "merge_right" or "merge_left":
-            {
-                var s = iconKey == "merge_right" ? 1 : -1;
-                d.Line(50 - 14 * s, 88, 50 - 14 * s, 64, w, white);
-                d.Line(50 - 14 * s, 64, 50 + 12 * s, 38, w, white);
-                d.Line(50 + 12 * s, 38, 50 + 12 * s, 26, w, white);
-                Head(d, 50 + 12 * s, 14, 0, -1, white);
-                d.Line(50 + 12 * s, 88, 50 + 12 * s, 66, 6, white);
-                break;
-            }
-            case "tunnel":
-                d.Arc(50, 62, 34, 180, 360, 10, white);
-                d.Line(16, 62, 16, 88, 10, white);
-                d.Line(84, 62, 84, 88, 10, white);
-                d.Line(50, 88, 50, 54, 8, white);
-                Head(d, 50, 44, 0, -1, white);
-                break;
-            case "bridge":
-                d.Arc(50, 78, 36, 200, 340, 9, white);
-                d.Line(8, 52, 92, 52, 9, white);
-                d.Line(24, 52, 24, 74, 7, white);
-                d.Line(76, 52, 76, 74, 7, white);
-                d.Line(50, 44, 50, 18, 8, white);
-                Head(d, 50, 10, 0, -1, white);
-                break;
-            case "arrive":
-                d.Ring(50, 38, 17, 12, white);
-                d.Line(36, 50, 50, 86, 10, white);
-                d.Line(64, 50, 50, 86, 10, white);
-                d.Disc(50, 38, 6, white);
-                break;
-            default:
-                return null;
-        }
-        return d;
-    }
-
-    /// <summary>An arrowhead whose tip is (x, y), pointing along (dx, dy).</summary>
-    static void Head(TownDrivingHud.Decal d, float x, float y, float dx, float dy, Color color)
-    {
-        var len = MathF.Sqrt(dx * dx + dy * dy);
-        dx /= len;
-        dy /= len;
-        const float back = 20f, side = 17f;
-        d.Line(x, y, x - dx * back - dy * side, y - dy * back + dx * side, 11, color);
-        d.Line(x, y, x - dx * back + dy * side, y - dy * back - dx * side, 11, color);
-        d.Disc(x, y, 5.5f, color);
-    }
-
+    /// <summary>Gives the texture back to the shared cache and destroys the program; the sprites stay.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        baked?.Dispose();
-        baked = null;
-        cornerMask?.Dispose();
-        cornerMask = null;
-        foreach (var t in icons.Values) t?.Dispose();
-        icons.Clear();
+        TownAtlasCartography.ReleaseShared(texture);
+        texture = null;
+        rotateMat?.Dispose();
+        rotateMat = null;
+        DisposeLegacyGlyphs();
     }
+
+    bool TilesActive => isMilano && milanoGoogleTiles is not null;
+
+    // ---- Projections ----
+
+    /// <summary>North-up: (box centre x + (p.x − focus.x)·scale, box centre y − (p.z − focus.z)·scale).</summary>
+    public static Vector2 Project(TownPoint point, UiRect box, TownPoint focus, float scale) =>
+        new(box.X + box.Width / 2 + (point.x - focus.x) * scale, box.Y + box.Height / 2 - (point.z - focus.z) * scale);
+
+    /// <summary>The inverse of <see cref="Project"/> at height 0; the scale is floored at 0.00001 px/m.</summary>
+    public static TownPoint Unproject(Vector2 p, UiRect box, TownPoint focus, float scale)
+    {
+        var s = MathF.Max(scale, 0.00001f);
+        return new TownPoint(focus.x + (p.X - (box.X + box.Width / 2)) / s, 0, focus.z - (p.Y - (box.Y + box.Height / 2)) / s);
+    }
+
+    /// <summary>Heading-up: the map turned so that <paramref name="mapHeadingDegrees"/> points up, the focus at
+    /// the box's horizontal centre and <paramref name="pivotYNormalized"/> of its height.</summary>
+    public static Vector2 ProjectOriented(TownPoint point, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized)
+    {
+        var dx = point.x - focus.x;
+        var dz = point.z - focus.z;
+        if (MathF.Abs(mapHeadingDegrees) >= 0.0001f)
+        {
+            var (s, c) = MathF.SinCos(mapHeadingDegrees * (MathF.PI / 180f));
+            (dx, dz) = (dx * c - dz * s, dx * s + dz * c);
+        }
+        return new Vector2(box.X + box.Width / 2 + dx * scale, box.Y + box.Height * pivotYNormalized - dz * scale);
+    }
+
+    public static TownPoint UnprojectOriented(Vector2 p, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized)
+    {
+        var s = MathF.Max(scale, 0.00001f);
+        var e = (p.X - (box.X + box.Width / 2)) / s;
+        var n = -(p.Y - (box.Y + box.Height * pivotYNormalized)) / s;
+        if (MathF.Abs(mapHeadingDegrees) >= 0.0001f)
+        {
+            var (sn, c) = MathF.SinCos(mapHeadingDegrees * (MathF.PI / 180f));
+            (e, n) = (e * c + n * sn, n * c - e * sn);
+        }
+        return new TownPoint(focus.x + e, 0, focus.z + n);
+    }
+
+    /// <summary>The projection every drawing uses: the tile provider's on a Milan world that has one, else <see cref="ProjectOriented"/>.</summary>
+    public Vector2 ProjectMapPointOriented(TownPoint point, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized) =>
+        TilesActive
+            ? milanoGoogleTiles!.EnuToOrientedViewportPixel(box, focus, scale, mapHeadingDegrees, pivotYNormalized, false, point)
+            : ProjectOriented(point, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+
+    public TownPoint UnprojectMapPointOriented(Vector2 p, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized) =>
+        TilesActive
+            ? milanoGoogleTiles!.OrientedViewportPixelToEnu(box, focus, scale, mapHeadingDegrees, pivotYNormalized, false, p)
+            : UnprojectOriented(p, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+
+    public Vector2 ProjectMapPoint(TownPoint point, UiRect box, TownPoint focus, float scale) =>
+        ProjectMapPointOriented(point, box, focus, scale, 0f, 0.5f);
+
+    public TownPoint UnprojectMapPoint(Vector2 p, UiRect box, TownPoint focus, float scale) =>
+        UnprojectMapPointOriented(p, box, focus, scale, 0f, 0.5f);
+
+    // ---- Hit tests and geometry ----
+
+    /// <summary>0 for the primary route, k + 1 for alternate k, −1 for none; an alternate near the primary wins within 3.5 px.</summary>
+    public static int HitTestRoute(Vector2 screenPoint, UiRect box, TownPoint focus, float scale, TownPoint[]? primaryPath,
+        AlternateRouteView[]? alternates, float thresholdPx)
+    {
+        if (!InsideRoundedRect(screenPoint, box, 0f) || scale <= 0.0001f) return -1;
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        if (alternates is not null)
+        {
+            for (var k = 0; k < alternates.Length; k++)
+            {
+                if (alternates[k].points is not { Length: >= 2 } pts) continue;
+                var d = PolylineScreenDistance(screenPoint, pts, box, focus, scale);
+                if (d < thresholdPx && d < bestDistance)
+                {
+                    best = k;
+                    bestDistance = d;
+                }
+            }
+        }
+        var primary = primaryPath is { Length: >= 2 } ? PolylineScreenDistance(screenPoint, primaryPath, box, focus, scale) : float.MaxValue;
+        if (best >= 0 && (primary > thresholdPx || bestDistance <= primary + 3.5f)) return best + 1;
+        return primary <= thresholdPx ? 0 : -1;
+    }
+
+    /// <summary>The screen distance from the point to the path drawn north-up; the largest float for a single point.</summary>
+    public static float PolylineScreenDistance(Vector2 pt, TownPoint[] path, UiRect box, TownPoint focus, float scale)
+    {
+        var best = float.MaxValue;
+        if (path.Length < 2) return best;
+        var a = Project(path[0], box, focus, scale);
+        for (var i = 1; i < path.Length; i++)
+        {
+            var b = Project(path[i], box, focus, scale);
+            best = MathF.Min(best, SegmentDist(pt, a, b));
+            a = b;
+        }
+        return best;
+    }
+
+    public static float SegmentDist(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 0.00001f), 0f, 1f);
+        return (p - (a + ab * t)).Length();
+    }
+
+    public static UiRect InsetRect(UiRect r, float pad) =>
+        new(r.X + pad, r.Y + pad, MathF.Max(0, r.Width - 2 * pad), MathF.Max(0, r.Height - 2 * pad));
+
+    /// <summary>Inside the box (half-open) and, for a radius above 0.5 px, inside its rounded corners.</summary>
+    public static bool InsideRoundedRect(Vector2 pt, UiRect box, float radius)
+    {
+        if (!(pt.X >= box.X && pt.X < box.X + box.Width && pt.Y >= box.Y && pt.Y < box.Y + box.Height)) return false;
+        if (radius <= 0.5f) return true;
+        var r = MathF.Min(radius, MathF.Min(box.Width, box.Height) / 2);
+        var half = new Vector2(box.Width / 2, box.Height / 2);
+        var c = new Vector2(box.X, box.Y) + half;
+        var q = Vector2.Max(Vector2.Abs(pt - c) - (half - new Vector2(r)), Vector2.Zero);
+        return q.X * q.X + q.Y * q.Y <= r * r;
+    }
+
+    /// <summary>The slot's sprite, made by the factory on first need and then kept for the process.</summary>
+    public static Texture EnsureSharedSprite(ref Texture? slot, Func<Texture> factory)
+    {
+        if (slot is { IsAlive: true } existing) return existing;
+        slot = factory();
+        return slot;
+    }
+
+    // ---- Spatial grids ----
+
+    public static long PackSpatialCell(int gx, int gz) => ((long)gx << 32) | (uint)gz;
+
+    static int CellOf(float v, float c) => (int)MathF.Floor(v / c);
+
+    public static Dictionary<long, int[]>? BuildPointSpatialGrid(int count, Func<int, float> getX, Func<int, float> getZ, float cellSize)
+    {
+        if (count <= 0) return null;
+        var c = MathF.Max(cellSize, 1f);
+        var work = new Dictionary<long, List<int>>(Math.Min(4096, Math.Max(16, count / 2)));
+        for (var i = 0; i < count; i++)
+        {
+            var key = PackSpatialCell(CellOf(getX(i), c), CellOf(getZ(i), c));
+            if (!work.TryGetValue(key, out var list)) work[key] = list = new List<int>(4);
+            list.Add(i);
+        }
+        return work.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray());
+    }
+
+    public static Dictionary<long, int[]>? BuildBoxSpatialGrid(MilanoVectorRoad[]? roads, float cellSize)
+    {
+        if (roads is not { Length: > 0 }) return null;
+        var c = MathF.Max(cellSize, 1f);
+        var work = new Dictionary<long, List<int>>();
+        for (var i = 0; i < roads.Length; i++)
+        {
+            var r = roads[i];
+            for (var gz = CellOf(r.minZ, c); gz <= CellOf(r.maxZ, c); gz++)
+            {
+                for (var gx = CellOf(r.minX, c); gx <= CellOf(r.maxX, c); gx++)
+                {
+                    var key = PackSpatialCell(gx, gz);
+                    if (!work.TryGetValue(key, out var list)) work[key] = list = new List<int>(8);
+                    list.Add(i);
+                }
+            }
+        }
+        return work.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray());
+    }
+
+    /// <summary>The indices of the cells over the box, rows south to north, cells west to east; repeats are kept.</summary>
+    public static void QueryPointSpatialGrid(Dictionary<long, int[]>? grid, float cellSize, float minX, float maxX, float minZ, float maxZ, List<int> results)
+    {
+        results.Clear();
+        if (grid is not { Count: > 0 }) return;
+        var c = MathF.Max(cellSize, 1f);
+        for (var gz = CellOf(minZ, c); gz <= CellOf(maxZ, c); gz++)
+        {
+            for (var gx = CellOf(minX, c); gx <= CellOf(maxX, c); gx++)
+            {
+                if (grid.TryGetValue(PackSpatialCell(gx, gz), out var cell)) results.AddRange(cell);
+            }
+        }
+    }
+}
+
+/// <summary>One alternative route of the full driving map, filled by the screen each frame.</summary>
+public struct AlternateRouteView
+{
+    public TownPoint[]? points;
+    public string? badgeText;
+    public bool selected;
+}
+
+/// <summary>
+/// The Milan 2D tile source the map can draw instead of its baked picture, whose projection it then follows.
+/// </summary>
+public interface IMilanoGoogleTileProvider
+{
+    void TickDownloads();
+
+    void DrawOrientedEnuViewport(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
+        float cornerRadiusPx, bool useM8Origin, string style, bool allowNetwork, float vignetteStrength);
+
+    Vector2 EnuToOrientedViewportPixel(UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized, bool useM8Origin, TownPoint point);
+
+    TownPoint OrientedViewportPixelToEnu(UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized, bool useM8Origin, Vector2 pixel);
 }

@@ -52,15 +52,8 @@ public sealed partial class TownGame
     /// <summary>The alternative routes handed to the map, reused while their number stays.</summary>
     public AlternateRouteView[] altViewsBuffer = [];
 
-    /// <summary>An alternative route on the map: its points, its callout and whether it is the chosen option.</summary>
-    public struct AlternateRouteView
-    {
-        public TownPoint[]? points;
-        public string badgeText;
-        public bool selected;
-    }
-
-    TownPoint[]?[] alternatePathsBuffer = [];
+    /// <summary>The map's own pill rectangles of the last full-map draw.</summary>
+    readonly UiRect[] mapAltBadgeRects = new UiRect[4];
     int drivingMapAltCount;
 
     /// <summary>The milan search field's style, made on first use.</summary>
@@ -349,10 +342,10 @@ public sealed partial class TownGame
         {
             DrawFullMap(map, box.Inset(2), focus, scale, primary, primaryCallout, altViewsBuffer, destination);
             DrawDrivingMapPins(map, focus, scale, altCount);
-            TownNavigationMap.DrawCompassBadge(gui, new UiRect(48, 136, 118, 32), 0f, false);
+            map.DrawCompassBadge(gui, new UiRect(48, 136, 118, 32), 0f, false);
             var hint = new UiRect(172, 136, 170, 32);
             kit.HomeSurface(hint, UiColor.White.WithAlpha(242f / 255f), 11, GMapBorder);
-            var whole = MathF.Abs(ms.drivingMapZoom - 1f) <= 0.03f && FlatDistance(focus, map.center) <= 8f;
+            var whole = MathF.Abs(ms.drivingMapZoom - 1f) <= 0.03f && FlatDistance(focus, map.Center) <= 8f;
             kit.Label(hint, whole ? NavText("自由缩放 · 拖动平移", "Zoom libero · Trascini", "Free zoom · Drag")
                 : NavText("双指缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GMapMuted, true, TextAnchor.MiddleCenter);
             if (milan)
@@ -390,15 +383,7 @@ public sealed partial class TownGame
     void DrawFullMap(TownNavigationMap map, UiRect box, TownPoint focus, float scale, TownPoint[]? primary, string primaryCallout,
         AlternateRouteView[] alternates, TownPoint? destination)
     {
-        if (alternatePathsBuffer.Length != alternates.Length)
-        {
-            alternatePathsBuffer = new TownPoint[]?[alternates.Length];
-        }
-        for (var i = 0; i < alternates.Length; i++)
-        {
-            alternatePathsBuffer[i] = alternates[i].points;
-        }
-        map.DrawNorthUpMap(Gui, box, focus, scale, primary, alternatePathsBuffer, shown, destination);
+        map.DrawFullMap(Gui, box, focus, scale, primary, primaryCallout, alternates, shown, destination, out _, mapAltBadgeRects);
         lastPrimaryBadgeRect = default;
         Array.Clear(lastAltBadgeRects);
         var clip = NavigationMapBox.Inset(6);
@@ -566,14 +551,14 @@ public sealed partial class TownGame
         {
             ZoomDrivingMapAroundScreenPoint(ms.drivingMapZoom * plus, centre);
         }
-        var whole = MathF.Abs(ms.drivingMapZoom - 1f) < 0.04f && FlatDistance(ms.drivingMapFocus, map.center) <= 6f;
+        var whole = MathF.Abs(ms.drivingMapZoom - 1f) < 0.04f && FlatDistance(ms.drivingMapFocus, map.Center) <= 6f;
         if (DrawMapZoomPill(new UiRect(672, y, 66, h), NavText("全图", "Mappa", "Full"), whole))
         {
             SetDrivingMapZoom(1f);
         }
         if (DrawMapZoomPill(new UiRect(742, y, 118, h), NavText("◎ 定位车辆", "◎ Auto", "◎ Car"), false) && shown is { } frame)
         {
-            var z = map.span > DrivingMapSmallWorldSpan ? Math.Clamp(map.span / 720f, 3.6f, 9.5f) : 2.2f;
+            var z = map.Span > DrivingMapSmallWorldSpan ? Math.Clamp(map.Span / 720f, 3.6f, 9.5f) : 2.2f;
             SetDrivingMapZoom(MathF.Max(ms.drivingMapZoom, z), frame.position);
         }
     }
@@ -770,9 +755,9 @@ public sealed partial class TownGame
                     lastDrivingMapMilanoSnap = snap;
                 }
                 PreviewNavigation(stop);
-                if (milan && navigationMap is { span: > DrivingMapSmallWorldSpan } map)
+                if (milan && navigationMap is { Span: > DrivingMapSmallWorldSpan } map)
                 {
-                    SetDrivingMapZoom(MathF.Max(minimapState.drivingMapZoom, Math.Clamp(map.span / 720f, 4.5f, 14f)), stop.point);
+                    SetDrivingMapZoom(MathF.Max(minimapState.drivingMapZoom, Math.Clamp(map.Span / 720f, 4.5f, 14f)), stop.point);
                 }
                 else
                 {

@@ -182,7 +182,7 @@ public sealed partial class TownGame
         UpdateMinimapPinchGesture();
         Tervalo.Core.World.TownPoint? destination = navigationDestination?.point ?? (route ? navigationPath[^1] : null);
         map.DrawOrientedMinimap(gui, draw, navigationFocus, ms.dampedMinimapScale, dampedMapHeading, route ? navigationPath : null, frame,
-            destination, ms.dampedMinimapPivotY, 13, UiColor.White);
+            destination, ms.dampedMinimapPivotY, 13);
         var toggle = new UiRect(draw.X + 4, draw.Y + 4, 36, 36);
         if (gui.Button(toggle))
         {
@@ -190,7 +190,7 @@ public sealed partial class TownGame
             ms.lastMinimapControlPressFrame = UiFrame;
             TownHaptics.Light();
         }
-        TownNavigationMap.DrawCompassBadge(gui, new UiRect(draw.X + 6, draw.Y + 6, 30, 30), dampedMapHeading, ms.minimapHeadingUp);
+        map.DrawCompassBadge(gui, new UiRect(draw.X + 6, draw.Y + 6, 30, 30), dampedMapHeading, ms.minimapHeadingUp);
         var right = draw.X + draw.Width;
         lastMinimapPlusRect = new UiRect(right - 32, draw.Y + 6, 26, 26);
         lastMinimapMinusRect = new UiRect(right - 32, draw.Y + 35, 26, 26);

@@ -93,7 +93,7 @@ public sealed partial class TownGame
         ms.dampedMinimapScale = 1.72f;
         ms.dampedMinimapPivotY = ms.minimapHeadingUp ? 0.66f : 0.5f;
         ms.drivingMapZoom = 1f;
-        ms.drivingMapFocus = navigationMap.center;
+        ms.drivingMapFocus = navigationMap.Center;
         ms.drivingMapDragging = ms.drivingMapDragged = false;
         mapCategoryFilter = "all";
         sortStopsByDistance = false;
@@ -496,12 +496,12 @@ public sealed partial class TownGame
             Gui.ClearKeyboardFocus();
         }
         ms.drivingMapZoom = 1f;
-        ms.drivingMapFocus = navigationMap?.center ?? default;
+        ms.drivingMapFocus = navigationMap?.Center ?? default;
         // A whole city opens on the car (and its destination), not on the whole map.
-        if (DrivingMapMilanMode && !automation && navigationMap is { span: > DrivingMapSmallWorldSpan } city)
+        if (DrivingMapMilanMode && !automation && navigationMap is { Span: > DrivingMapSmallWorldSpan } city)
         {
-            ms.drivingMapZoom = Math.Clamp(city.span / 1100f, 3.5f, 14f);
-            var focus = city.center;
+            ms.drivingMapZoom = Math.Clamp(city.Span / 1100f, 3.5f, 14f);
+            var focus = city.Center;
             if (shown is { } car)
             {
                 focus = navigationDestination is { } d
