@@ -1,12 +1,12 @@
-using Tervalo.Core.Maps;
-using Tervalo.Core.Milano;
+// The renderer's Milan fields are of the engine-free map types; every map file sees them.
+global using Tervalo.Core.Maps;
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 
 namespace Tervalo.Runtime.Maps;
 
-// The renderer's traffic controls and Milan labels, badges, landmarks, shield and vector roads: derived once from
-// the world, gridded for the per-frame culling, and the scratch lists the overlays reuse every frame.
+// What the overlays draw, derived once when the renderer is built: the world's traffic controls and, on a Milan
+// world, its street labels, metro badges, landmarks, motorway shield and vector roads.
 public sealed partial class TownNavigationMap
 {
     /// <summary>A traffic control the map marks: 1 pedestrian crossing, 2 stop line, 3 yield line, 4 signal head only.</summary>
@@ -20,61 +20,16 @@ public sealed partial class TownNavigationMap
         public string? signalGroup;
     }
 
-    public const int VectorRoadGridCellSize = 256;
-    public const int ControlGridCellSize = 128;
-    public const int RoadLabelGridCellSize = 256;
-    /// <summary>Vector roads are built only for Milan maps whose baked extent exceeds this (the whole city).</summary>
-    public const float VectorRoadMinBakeSpan = 9000f;
-
-    ControlOverlay[] controls = [];
-    Dictionary<long, int[]>? controlGrid;
-    MilanoRoadLabel[] milanoRoadLabels = [];
-    Dictionary<long, int[]>? milanoRoadLabelGrid;
-    MilanoMetroBadge[] milanoMetroBadges = [];
-    MilanoLandmarkPin[] milanoLandmarks = [];
-    MilanoRoadShield[] milanoRoadShields = [];
-    MilanoVectorRoad[] milanoVectorRoads = [];
-    Dictionary<long, int[]>? milanoVectorRoadGrid;
-    readonly List<int> visibleMilanoRoadsScratch = new(128);
-    readonly List<int> visibleControlScratch = new(64);
-    readonly List<int> visibleRoadLabelScratch = new(96);
-    readonly HashSet<int> visibleMilanoRoadVisited = new(128);
-    readonly HashSet<int> visibleRoadLabelVisited = new(96);
-    readonly List<UiRect> placedLabelRects = new(96);
-    GuiStyle? milanoStreetStyle, milanoLandmarkStyle, milanoMetroTextStyle, milanoBadgeCodeStyle;
-    bool milanoOverlaysBuilt;
-    float overlaySpan, overlayBakeSpan;
-
     /// <summary>The Milan street labels in drawing priority.</summary>
-    public IReadOnlyList<MilanoRoadLabel> MilanoRoadLabels { get { EnsureMilanoOverlays(); return milanoRoadLabels; } }
-    public IReadOnlyList<MilanoMetroBadge> MilanoMetroBadges { get { EnsureMilanoOverlays(); return milanoMetroBadges; } }
-    public IReadOnlyList<MilanoLandmarkPin> MilanoLandmarks { get { EnsureMilanoOverlays(); return milanoLandmarks; } }
-    public IReadOnlyList<MilanoRoadShield> MilanoRoadShields { get { EnsureMilanoOverlays(); return milanoRoadShields; } }
-    public IReadOnlyList<MilanoVectorRoad> MilanoVectorRoads { get { EnsureMilanoOverlays(); return milanoVectorRoads; } }
-    public IReadOnlyList<ControlOverlay> Controls { get { EnsureMilanoOverlays(); return controls; } }
+    public IReadOnlyList<MilanoRoadLabel> MilanoRoadLabels => milanoRoadLabels;
+    public IReadOnlyList<MilanoMetroBadge> MilanoMetroBadges => milanoMetroBadges;
+    public IReadOnlyList<MilanoLandmarkPin> MilanoLandmarks => milanoLandmarks;
+    public IReadOnlyList<MilanoRoadShield> MilanoRoadShields => milanoRoadShields;
+    public IReadOnlyList<MilanoVectorRoad> MilanoVectorRoads => milanoVectorRoads;
+    public IReadOnlyList<ControlOverlay> Controls => controls;
 
     /// <summary>The label rectangles the last label pass reserved: chrome first, then every label it drew.</summary>
     public IReadOnlyList<UiRect> PlacedLabelRects => placedLabelRects;
-
-    /// <summary>
-    /// Controls of any world and, on a Milan world, its labels, badges, landmarks, shield and (on the whole city)
-    /// vector roads with their grids; once per renderer, on first need.
-    /// </summary>
-    void EnsureMilanoOverlays()
-    {
-        if (milanoOverlaysBuilt) return;
-        milanoOverlaysBuilt = true;
-        TownAtlasCartography.ComputeWorldBounds(town, out _, out overlaySpan, out overlayBakeSpan);
-        controls = ExtractControls(town);
-        var c = controls;
-        controlGrid = BuildMilanoPointGrid(c.Length, i => c[i].position.x, i => c[i].position.z, ControlGridCellSize);
-        if (!TownMilanoDefinition.IsMilano(town)) return;
-        BuildMilanoMetadata(town, out milanoRoadLabels, out milanoMetroBadges, out milanoLandmarks, out milanoRoadShields);
-        var labels = milanoRoadLabels;
-        milanoRoadLabelGrid = BuildMilanoPointGrid(labels.Length, i => labels[i].pos.x, i => labels[i].pos.z, RoadLabelGridCellSize);
-        milanoVectorRoads = overlayBakeSpan > VectorRoadMinBakeSpan ? BuildMilanoVectorRoads(town) : [];
-        milanoVectorRoadGrid = BuildMilanoBoxGrid(milanoVectorRoads, VectorRoadGridCellSize);
-    }
 
     /// <summary>The world's crossings, stop and yield lines, and any other control that heads a signal group.</summary>
     public static ControlOverlay[] ExtractControls(TownDefinition? town)

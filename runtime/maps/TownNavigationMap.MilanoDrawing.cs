@@ -4,40 +4,9 @@ using Tervalo.Engine.Ui;
 
 namespace Tervalo.Runtime.Maps;
 
-// The small drawing steps the overlays share: the heading-up projection, box tests, segment clipping and strokes.
+// The small drawing steps the overlays share: segment clipping, strokes and discs.
 public sealed partial class TownNavigationMap
 {
-    /// <summary>
-    /// Heading-up projection: the focus at the pivot (centred, at that fraction of the height), the heading pointing
-    /// up; a heading under 0.0001° is taken as north-up exactly.
-    /// </summary>
-    static Vector2 MilanoProject(TownPoint point, UiRect box, TownPoint focus, float scale, float headingDegrees, float pivot)
-    {
-        var dx = point.x - focus.x;
-        var dz = point.z - focus.z;
-        if (MathF.Abs(headingDegrees) >= 0.0001f)
-        {
-            var (sin, cos) = MathF.SinCos(headingDegrees * (MathF.PI / 180f));
-            (dx, dz) = (dx * cos - dz * sin, dx * sin + dz * cos);
-        }
-        return new Vector2(box.X + box.Width / 2 + dx * scale, box.Y + box.Height * pivot - dz * scale);
-    }
-
-    static UiRect InsetMilanoRect(UiRect r, float pad) =>
-        new(r.X + pad, r.Y + pad, MathF.Max(0, r.Width - 2 * pad), MathF.Max(0, r.Height - 2 * pad));
-
-    /// <summary>Inside the half-open box and, for radii over 0.5 px, inside its rounded corners.</summary>
-    static bool InsideMilanoRoundedRect(Vector2 pt, UiRect box, float radius)
-    {
-        if (!box.Contains(pt)) return false;
-        if (radius <= 0.5f) return true;
-        var r = MathF.Min(radius, MathF.Min(box.Width, box.Height) / 2);
-        var c = box.Center;
-        var qx = MathF.Max(MathF.Abs(pt.X - c.X) - (box.Width / 2 - r), 0);
-        var qy = MathF.Max(MathF.Abs(pt.Y - c.Y) - (box.Height / 2 - r), 0);
-        return qx * qx + qy * qy <= r * r;
-    }
-
     /// <summary>
     /// One edge of the segment clip: p the segment's extent across the edge, q the start's margin inside it.
     /// Refuses when the segment lies wholly outside; otherwise narrows [low, high].

@@ -45,21 +45,32 @@ public sealed partial class TownNavigationMap
         return degrees;
     }
 
+    /// <summary>The label pass in the UI of the current draw pass.</summary>
+    public void DrawMilanoLabels(UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
+        float cornerRadiusPx, bool isLiveMinimap, TownFrame? player, TownPoint? destination, UiRect primaryCalloutRect,
+        bool hasPrimaryCallout, UiRect[]? altCalloutRects, int altCount)
+    {
+        if (gui is { } ui)
+        {
+            DrawMilanoLabels(ui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerRadiusPx, isLiveMinimap, player, destination,
+                primaryCalloutRect, hasPrimaryCallout, altCalloutRects, altCount);
+        }
+    }
+
     public void DrawMilanoLabels(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
         float cornerRadiusPx, bool isLiveMinimap, TownFrame? player, TownPoint? destination, UiRect primaryCalloutRect,
         bool hasPrimaryCallout, UiRect[]? altCalloutRects, int altCount)
     {
-        EnsureMilanoOverlays();
-        EnsureMilanoStyles(gui);
+        EnsureGuiStyles();
         placedLabelRects.Clear();
         placedStreetLabelAngles.Clear();
         ReserveChrome(box, focus, scale, mapHeadingDegrees, pivotYNormalized, isLiveMinimap, player, destination, primaryCalloutRect,
             hasPrimaryCallout, altCalloutRects, altCount);
         reservedLabelRectCount = placedLabelRects.Count;
 
-        var safe = InsetMilanoRect(box, isLiveMinimap ? 10f : 14f);
+        var safe = InsetRect(box, isLiveMinimap ? 10f : 14f);
         var cornerR = MathF.Max(0, cornerRadiusPx - 4f);
-        var f = MilanoLabelDensity(overlaySpan);
+        var f = MilanoLabelDensity(span);
         var any = isLiveMinimap;
 
         if (any || scale >= 0.2f * f)
@@ -67,7 +78,7 @@ public sealed partial class TownNavigationMap
             milanoBadgeCodeStyle!.FontSize = 10;
             foreach (var shield in milanoRoadShields)
             {
-                var p = MilanoProject(shield.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+                var p = ProjectMapPointOriented(shield.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
                 var candidate = new UiRect(p.X - 14, p.Y - 9, 28, 18);
                 if (!TryReserveLabelRect(candidate, safe, cornerR)) continue;
                 gui.DrawRect(candidate, UiColor.White, 4);
@@ -80,7 +91,7 @@ public sealed partial class TownNavigationMap
         foreach (var pin in milanoLandmarks)
         {
             if (!any && scale < (pin.priority == 0 ? 0.2f * f : MathF.Max(0.16f, 0.34f * f))) continue;
-            var p = MilanoProject(pin.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+            var p = ProjectMapPointOriented(pin.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
             var size = MeasureSafeTextSize(gui, milanoLandmarkStyle!, pin.text, 4, 2);
             var text = new UiRect(p.X + 7.5f, p.Y - size.Y / 2, size.X, size.Y);
             var top = MathF.Min(p.Y - 4.6f, text.Y);
@@ -96,7 +107,7 @@ public sealed partial class TownNavigationMap
         foreach (var badge in milanoMetroBadges)
         {
             if (!any && scale < (badge.priority == 0 ? 0.22f * f : MathF.Max(0.2f, 0.42f * f))) continue;
-            var p = MilanoProject(badge.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+            var p = ProjectMapPointOriented(badge.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
             var code = MeasureSafeTextSize(gui, milanoBadgeCodeStyle, badge.line, 0, 0);
             var bw = Math.Clamp(code.X + 8, 22f, 26f);
             var pill = new UiRect(p.X - bw / 2, p.Y - 7.5f, bw, 15);
@@ -112,7 +123,7 @@ public sealed partial class TownNavigationMap
             }
             if (!TryReserveLabelRect(candidate, safe, cornerR)) continue;
             gui.DrawRect(pill, UiColor.White, 7.5f);
-            var inner = InsetMilanoRect(pill, 1.2f);
+            var inner = InsetRect(pill, 1.2f);
             gui.DrawRect(inner, ToUi(badge.badgeCol), inner.Height / 2);
             milanoBadgeCodeStyle.TextColor = badge.darkInk ? DarkBadgeInk : UiColor.White;
             gui.Label(pill, badge.line, milanoBadgeCodeStyle);
@@ -130,7 +141,7 @@ public sealed partial class TownNavigationMap
         if (milanoRoadLabelGrid is not null)
         {
             var reach = MathF.Max(box.Width, box.Height) * 0.78f / MathF.Max(scale, 0.01f) + 140f;
-            QueryMilanoPointGrid(milanoRoadLabelGrid, RoadLabelGridCellSize, focus.x - reach, focus.x + reach, focus.z - reach,
+            QueryPointSpatialGrid(milanoRoadLabelGrid, RoadLabelGridCellSize, focus.x - reach, focus.x + reach, focus.z - reach,
                 focus.z + reach, visibleRoadLabelScratch);
             // Ascending indices are the labels' tier-then-name priority.
             visibleRoadLabelScratch.Sort();
@@ -139,17 +150,17 @@ public sealed partial class TownNavigationMap
         {
             for (var i = 0; i < milanoRoadLabels.Length; i++) visibleRoadLabelScratch.Add(i);
         }
-        var major = StreetLabelMinScale(overlaySpan, 0);
-        var minor = StreetLabelMinScale(overlaySpan, 1);
+        var major = StreetLabelMinScale(span, 0);
+        var minor = StreetLabelMinScale(span, 1);
         var style = milanoStreetStyle!;
         foreach (var i in visibleRoadLabelScratch)
         {
             var label = milanoRoadLabels[i];
             var shown = isLiveMinimap ? label.tier == 0 || scale >= 0.85f : scale >= (label.tier == 0 ? major : minor);
             if (!shown) continue;
-            var p = MilanoProject(label.pos, box, focus, scale, heading, pivot);
-            if (!InsideMilanoRoundedRect(p, safe, cornerR)) continue;
-            var q = MilanoProject(label.ahead, box, focus, scale, heading, pivot);
+            var p = ProjectMapPointOriented(label.pos, box, focus, scale, heading, pivot);
+            if (!InsideRoundedRect(p, safe, cornerR)) continue;
+            var q = ProjectMapPointOriented(label.ahead, box, focus, scale, heading, pivot);
             var angle = FoldLabelAngle(MathF.Atan2(q.Y - p.Y, q.X - p.X) * (180f / MathF.PI));
             var size = MeasureSafeTextSize(gui, style, label.text, 6, 3);
             var (sin, cos) = MathF.SinCos(angle * (MathF.PI / 180f));
@@ -177,13 +188,13 @@ public sealed partial class TownNavigationMap
         }
         if (player is not null)
         {
-            var p = MilanoProject(player.position, box, focus, scale, heading, pivot);
+            var p = ProjectMapPointOriented(player.position, box, focus, scale, heading, pivot);
             var half = isLiveMinimap ? 26f : 22f;
             placedLabelRects.Add(new UiRect(p.X - half, p.Y - half, 2 * half, 2 * half));
         }
         if (destination is { } dest)
         {
-            var d = MilanoProject(dest, box, focus, scale, heading, pivot);
+            var d = ProjectMapPointOriented(dest, box, focus, scale, heading, pivot);
             placedLabelRects.Add(new UiRect(d.X - 18, d.Y - 36, 36, 42));
             if (!isLiveMinimap)
             {
@@ -221,7 +232,7 @@ public sealed partial class TownNavigationMap
             new(candidate.X, candidate.YMax - 0.01f), new(candidate.XMax - 0.01f, candidate.YMax - 0.01f),
         ];
         foreach (var c in corners)
-            if (!safe.Contains(c) || !InsideMilanoRoundedRect(c, safe, cornerR)) return false;
+            if (!safe.Contains(c) || !InsideRoundedRect(c, safe, cornerR)) return false;
         var grown = ExpandRect(candidate, 3);
         foreach (var placed in placedLabelRects)
         {
@@ -270,15 +281,6 @@ public sealed partial class TownNavigationMap
             return;
         }
         slot = new GuiStyle { Font = font, FontSize = size, Bold = bold, Alignment = anchor, WordWrap = false, Clip = false };
-    }
-
-    void EnsureMilanoStyles(Gui gui)
-    {
-        var font = gui.Font;
-        EnsureMilanoStyle(ref milanoStreetStyle, font, 11, true, TextAnchor.MiddleCenter);
-        EnsureMilanoStyle(ref milanoLandmarkStyle, font, 11, true, TextAnchor.MiddleLeft);
-        EnsureMilanoStyle(ref milanoMetroTextStyle, font, 10, true, TextAnchor.MiddleLeft);
-        EnsureMilanoStyle(ref milanoBadgeCodeStyle, font, 10, true, TextAnchor.MiddleCenter);
     }
 
     static UiColor ToUi(Vector4 c) => new(c.X, c.Y, c.Z, c.W);

@@ -64,18 +64,24 @@ public sealed partial class TownNavigationMap
 
     public static float YieldDotOffset(float width, int k) => -0.44f * width + 0.98f * k;
 
+    /// <summary>The vector roads in the UI of the current draw pass.</summary>
+    public void DrawMilanoVectorRoadsOverlay(UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
+        float cornerRadiusPx, float cullRadius)
+    {
+        if (gui is { } ui) DrawMilanoVectorRoadsOverlay(ui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerRadiusPx, cullRadius);
+    }
+
     public void DrawMilanoVectorRoadsOverlay(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees,
         float pivotYNormalized, float cornerRadiusPx, float cullRadius)
     {
-        EnsureMilanoOverlays();
-        if (milanoVectorRoads.Length == 0 || !ShowsMilanoVectorRoads(overlayBakeSpan, box.Width, scale)) return;
-        var inner = InsetMilanoRect(box, 1.5f);
+        if (milanoVectorRoads.Length == 0 || !ShowsMilanoVectorRoads(bakeSpan, box.Width, scale)) return;
+        var inner = InsetRect(box, 1.5f);
         if (inner.Width <= 2 || inner.Height <= 2) return;
         gui.DrawRect(inner, VectorWash, MathF.Max(0, cornerRadiusPx - 1.5f));
 
         // A road is listed in every cell it spans: each is kept once, when its bounds reach the cull square.
         visibleMilanoRoadVisited.Clear();
-        QueryMilanoPointGrid(milanoVectorRoadGrid, VectorRoadGridCellSize, focus.x - cullRadius, focus.x + cullRadius,
+        QueryPointSpatialGrid(milanoVectorRoadGrid, VectorRoadGridCellSize, focus.x - cullRadius, focus.x + cullRadius,
             focus.z - cullRadius, focus.z + cullRadius, visibleMilanoRoadsScratch);
         var kept = 0;
         for (var n = 0; n < visibleMilanoRoadsScratch.Count; n++)
@@ -101,12 +107,12 @@ public sealed partial class TownNavigationMap
                 var road = milanoVectorRoads[i];
                 if (road.arterial != arterialPass || road.points is not { Length: >= 2 } pts) continue;
                 var h = MilanoVectorStrokeWidth(road.width, scale, minSide, road.arterial, casing);
-                var clip = InsetMilanoRect(box, MathF.Max(h * 0.62f + 2.2f, cornerRadiusPx * 0.3f + h * 0.45f + 1.5f));
+                var clip = InsetRect(box, MathF.Max(h * 0.62f + 2.2f, cornerRadiusPx * 0.3f + h * 0.45f + 1.5f));
                 if (clip.Width <= 4 || clip.Height <= 4) continue;
-                var a = MilanoProject(pts[0], box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+                var a = ProjectMapPointOriented(pts[0], box, focus, scale, mapHeadingDegrees, pivotYNormalized);
                 for (var k = 1; k < pts.Length; k++)
                 {
-                    var b = MilanoProject(pts[k], box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+                    var b = ProjectMapPointOriented(pts[k], box, focus, scale, mapHeadingDegrees, pivotYNormalized);
                     var ca = a;
                     var cb = b;
                     if (ClipMilanoSegment(clip, ref ca, ref cb)) MilanoStroke(gui, ca, cb, h, colour, roundCaps: true);
@@ -116,14 +122,20 @@ public sealed partial class TownNavigationMap
         }
     }
 
+    /// <summary>The control markings and signal lights in the UI of the current draw pass.</summary>
+    public void DrawVectorControlOverlays(UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
+        float cornerRadiusPx, float cullRadius, TownFrame? player)
+    {
+        if (gui is { } ui) DrawVectorControlOverlays(ui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerRadiusPx, cullRadius, player);
+    }
+
     public void DrawVectorControlOverlays(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees,
         float pivotYNormalized, float cornerRadiusPx, float cullRadius, TownFrame? player)
     {
-        EnsureMilanoOverlays();
-        var inner = InsetMilanoRect(box, 3.5f);
+        var inner = InsetRect(box, 3.5f);
         if (inner.Width <= 2 || inner.Height <= 2 || controlGrid is null) return;
         var cornerR = MathF.Max(0, cornerRadiusPx - 2.5f);
-        QueryMilanoPointGrid(controlGrid, ControlGridCellSize, focus.x - cullRadius, focus.x + cullRadius, focus.z - cullRadius,
+        QueryPointSpatialGrid(controlGrid, ControlGridCellSize, focus.x - cullRadius, focus.x + cullRadius, focus.z - cullRadius,
             focus.z + cullRadius, visibleControlScratch);
 
         var s = scale;
@@ -133,8 +145,8 @@ public sealed partial class TownNavigationMap
         var stripeWidth = Math.Clamp(s * 0.46f, 1.25f, 3.1f);
         var signalR = Math.Clamp(s * 1.65f, 2.8f, 5.6f);
         var markings = scale >= ControlMarkingMinScale;
-        var yieldBox = InsetMilanoRect(box, yieldR + 1);
-        var signalBox = InsetMilanoRect(box, signalR + 2);
+        var yieldBox = InsetRect(box, yieldR + 1);
+        var signalBox = InsetRect(box, signalR + 2);
 
         foreach (var index in visibleControlScratch)
         {
@@ -152,8 +164,8 @@ public sealed partial class TownNavigationMap
                     case 3:
                         for (var k = 0; k < YieldDotCount(w); k++)
                         {
-                            var p = MilanoProject(c.position + right * YieldDotOffset(w, k), box, focus, scale, mapHeadingDegrees, pivotYNormalized);
-                            if (InsideMilanoRoundedRect(p, yieldBox, cornerR)) MilanoDisc(gui, p, yieldR, YieldDotColour);
+                            var p = ProjectMapPointOriented(c.position + right * YieldDotOffset(w, k), box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+                            if (InsideRoundedRect(p, yieldBox, cornerR)) MilanoDisc(gui, p, yieldR, YieldDotColour);
                         }
                         break;
                     case 2:
@@ -177,8 +189,8 @@ public sealed partial class TownNavigationMap
             }
             if (c.kind != 1 && !string.IsNullOrEmpty(c.signalGroup) && SignalColour(player, c.signalGroup) is { } lit)
             {
-                var p = MilanoProject(c.position + right * (w / 2 + 1.1f), box, focus, scale, mapHeadingDegrees, pivotYNormalized);
-                if (InsideMilanoRoundedRect(p, signalBox, cornerR))
+                var p = ProjectMapPointOriented(c.position + right * (w / 2 + 1.1f), box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+                if (InsideRoundedRect(p, signalBox, cornerR))
                 {
                     MilanoDisc(gui, p, signalR + 1.2f, SignalRim);
                     MilanoDisc(gui, p, signalR, lit);
@@ -189,10 +201,10 @@ public sealed partial class TownNavigationMap
 
         void MarkSegment(Gui g, TownPoint wa, TownPoint wb, float width, UiColor colour, bool roundCaps, bool midpointTest)
         {
-            var a = MilanoProject(wa, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
-            var b = MilanoProject(wb, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+            var a = ProjectMapPointOriented(wa, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
+            var b = ProjectMapPointOriented(wb, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
             if (!ClipMilanoSegment(inner, ref a, ref b)) return;
-            if (midpointTest && !InsideMilanoRoundedRect((a + b) * 0.5f, inner, cornerR)) return;
+            if (midpointTest && !InsideRoundedRect((a + b) * 0.5f, inner, cornerR)) return;
             MilanoStroke(g, a, b, width, colour, roundCaps);
         }
     }

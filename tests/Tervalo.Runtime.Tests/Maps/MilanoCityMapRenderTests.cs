@@ -13,8 +13,8 @@ using Tervalo.Runtime.Tests.World;
 namespace Tervalo.Runtime.Tests.Maps;
 
 /// <summary>
-/// The generated whole-city pack's map in a real window (under Xvfb) at three zooms, with its vector roads, markings and
-/// labels; each picture goes to $TERVALO_MAP_SHOTS (default: a temp folder) and pixel probes hold what it shows.
+/// The generated whole-city pack's full driving map in a real window (under Xvfb) at three zooms, with its vector roads,
+/// markings and labels; each picture goes to $TERVALO_MAP_SHOTS (default: a temp folder) and pixel probes hold what it shows.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class MilanoCityMapRenderTests(GlThread gl) : IClassFixture<GlThread>
@@ -30,7 +30,6 @@ public sealed class MilanoCityMapRenderTests(GlThread gl) : IClassFixture<GlThre
         using var renderer = new RaylibUiRenderer();
         var gui = new Gui(UiFont.Default, renderer);
         var player = new TownFrame { position = focus + new TownPoint(40, 0, -30), heading_degrees = 60, signals = [] };
-        var cull = MathF.Sqrt(MathF.Pow(FullBox.Width / 2 / scale, 2) + MathF.Pow(FullBox.Height / 2 / scale, 2)) + 10;
         // Two frames: the first one lays the glyph atlas out, the second draws with it.
         for (var frame = 0; frame < 2; frame++)
         {
@@ -38,11 +37,7 @@ public sealed class MilanoCityMapRenderTests(GlThread gl) : IClassFixture<GlThre
             Raylib.ClearBackground(new Color(40, 44, 52, 255));
             gui.RunFrame(new UiInputFrame(), 1280, 720, () =>
             {
-                if (!gui.IsRepaint) return;
-                map.DrawNorthUpMap(gui, FullBox, focus, scale, null, null, null, null);
-                map.DrawMilanoVectorRoadsOverlay(gui, FullBox, focus, scale, 0f, 0.5f, 20f, cull);
-                if (scale >= 0.34f) map.DrawVectorControlOverlays(gui, FullBox, focus, scale, 0f, 0.5f, 20f, cull, player);
-                map.DrawMilanoLabels(gui, FullBox, focus, scale, 0f, 0.5f, 20f, false, player, null, default, false, null, 0);
+                map.DrawFullMap(gui, FullBox, focus, scale, null, null, null, player, null, out _, null);
             });
             target.End();
         }
