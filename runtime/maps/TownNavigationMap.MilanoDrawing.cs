@@ -55,6 +55,10 @@ public sealed partial class TownNavigationMap
         gui.Matrix = saved;
     }
 
-    static void MilanoDisc(Gui gui, Vector2 centre, float radius, UiColor colour) =>
-        gui.DrawRect(new UiRect(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), colour, radius);
+    /// <summary>The shared disc sprite; a round rectangle where no sprite could be made (no window).</summary>
+    void MilanoDisc(Gui gui, Vector2 centre, float radius, UiColor colour)
+    {
+        if (discTex is { IsAlive: true }) DrawSprite(gui, discTex, centre, radius, colour);
+        else gui.DrawRect(new UiRect(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), colour, radius);
+    }
 }
