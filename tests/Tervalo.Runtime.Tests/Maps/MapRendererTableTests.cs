@@ -141,8 +141,8 @@ public sealed class MapRendererTableTests
 
         var roads = new[]
         {
-            new TownNavigationMap.MilanoVectorRoad { minX = 0, maxX = 600, minZ = 0, maxZ = 10 },
-            new TownNavigationMap.MilanoVectorRoad { minX = 270, maxX = 280, minZ = 0, maxZ = 10 },
+            new Tervalo.Core.Maps.MilanoVectorRoad { minX = 0, maxX = 600, minZ = 0, maxZ = 10 },
+            new Tervalo.Core.Maps.MilanoVectorRoad { minX = 270, maxX = 280, minZ = 0, maxZ = 10 },
         };
         var boxes = TownNavigationMap.BuildBoxSpatialGrid(roads, 256);
         TownNavigationMap.QueryPointSpatialGrid(boxes, 256, 0, 600, 0, 10, results);
