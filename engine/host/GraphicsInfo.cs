@@ -23,6 +23,31 @@ public static class GraphicsInfo
         return Render.Gl.GetInt(0x80A9);
     }
 
+    const uint GlMaxTextureSize = 0x0D33;
+    static int maxTextureSize = -1;
+
+    /// <summary>
+    /// A largest texture size to use instead of the GPU's (0 or less: ask GL). Start-up sets it from the setting or
+    /// TERVALO_MAX_TEXTURE_SIZE, so a small device can be tried on a large one.
+    /// </summary>
+    public static int MaxTextureSizeOverride { get; set; } =
+        int.TryParse(Environment.GetEnvironmentVariable("TERVALO_MAX_TEXTURE_SIZE"), out var n) ? n : 0;
+
+    /// <summary>
+    /// The largest texture side the device takes: the override when positive, else GL_MAX_TEXTURE_SIZE (asked once,
+    /// with the window open); 0 when unknown (no window yet).
+    /// </summary>
+    public static int MaxTextureSize()
+    {
+        if (MaxTextureSizeOverride > 0) return MaxTextureSizeOverride;
+        if (maxTextureSize < 0 && Raylib_cs.Raylib.IsWindowReady())
+        {
+            Render.Gl.EnsureLoaded();
+            maxTextureSize = Math.Max(0, Render.Gl.GetInt(GlMaxTextureSize));
+        }
+        return Math.Max(0, maxTextureSize);
+    }
+
     /// <summary>The engine's version: the raylib it draws with.</summary>
     public static string EngineVersion => "raylib " + Raylib_cs.Raylib.RAYLIB_VERSION;
 
