@@ -297,9 +297,24 @@ public sealed partial class TownMapPacks : ITownMapPacks
         ? TownGame.L("下载失败：网络连接异常", "Errore di rete: connessione assente", "Network error: connection failed")
         : TownGame.L("下载失败：", "Errore di rete: ", "Network error: ") + reason;
 
-    public static string VerifyFailedText(string reason) => TownGame.L("校验失败：", "Verifica fallita: ", "Verify failed: ") + reason;
+    public static string VerifyFailedText(string reason) => TownGame.L("校验失败：", "Verifica fallita: ", "Verify failed: ") + Reason(reason);
 
-    public static string ParseErrorText(string reason) => TownGame.L("解析失败：", "Errore file: ", "Parse error: ") + reason;
+    public static string ParseErrorText(string reason) => TownGame.L("解析失败：", "Errore file: ", "Parse error: ") + Reason(reason);
+
+    /// <summary>The checks' own fixed messages in the learner's language; any other reason as it came.</summary>
+    static readonly Dictionary<string, (string Zh, string It, string En)> Reasons = new(StringComparer.Ordinal)
+    {
+        [TownMapPackCatalog.EmptyPayloadMessage] = ("地图包内容为空。", "Il pacchetto mappa è vuoto.", TownMapPackCatalog.EmptyPayloadMessage),
+        [TownMapPackCatalog.InvalidDescriptorMessage] = ("地图包描述无效。", "Descrizione del pacchetto mappa non valida.", TownMapPackCatalog.InvalidDescriptorMessage),
+        [TownMapPackCatalog.CompressedDigestMessage] = ("压缩文件 SHA-256 不匹配。", "SHA-256 del file compresso non corrispondente.", TownMapPackCatalog.CompressedDigestMessage),
+        [TownMapPackCatalog.DecompressedTooLargeMessage] = ("解压后的地图包超出大小上限。", "Il pacchetto mappa decompresso supera il limite di dimensione.", TownMapPackCatalog.DecompressedTooLargeMessage),
+        [TownMapPackCatalog.TooLargeMessage] = ("地图包超出大小上限。", "Il pacchetto mappa supera il limite di dimensione.", TownMapPackCatalog.TooLargeMessage),
+        [TownMapPackCatalog.RawDigestMessage] = ("SHA-256 校验和不匹配。", "Checksum SHA-256 non corrispondente.", TownMapPackCatalog.RawDigestMessage),
+        [TownMilanoPackage.IdentityMessage] = ("米兰地图包版本或标识不匹配。", "Versione o identità del pacchetto Milano non corrispondente.", TownMilanoPackage.IdentityMessage),
+        [TownMilanoPackage.WorldIdentityMessage] = ("米兰世界标识不匹配。", "Identità del mondo di Milano non corrispondente.", TownMilanoPackage.WorldIdentityMessage),
+    };
+
+    static string Reason(string english) => Reasons.TryGetValue(english, out var t) ? TownGame.L(t.Zh, t.It, t.En) : english;
 
     public static string SaveErrorText(string reason) => TownGame.L("保存失败：", "Salvataggio fallito: ", "Save error: ") + reason;
 
