@@ -137,6 +137,8 @@ public sealed partial class TownMapPacks
         byte[] bytes;
         try
         {
+            var kind = RegularFile.KindOf(json);
+            if (kind != RegularFile.Kind.Regular) throw new RegularFileException(json, "not a regular file (" + RegularFile.Describe(kind) + ")");
             var length = new FileInfo(json).Length;
             if (length == 0 || length > TownMapPackCatalog.MaxUncompressedPackBytes)
             {
