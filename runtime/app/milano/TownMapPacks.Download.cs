@@ -334,15 +334,9 @@ public sealed partial class TownMapPacks
             DeleteQuietly(part);
             yield break;
         }
-        TownMilanoPackage package;
-        try
+        if (ParseStaged(raw) is not { } package)
         {
-            package = TownJson.Read<TownMilanoPackage>(raw) ?? throw new InvalidOperationException("Null package");
-            package.Validate();
-        }
-        catch (Exception exception) when (exception is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
-        {
-            Fail(game, packId, ParseErrorText(TownText.OneLine(exception.Message)));
+            Fail(game, packId, ParseErrorText(lastStageError));
             yield break;
         }
         if (self?.Cancelled == true)
@@ -350,16 +344,51 @@ public sealed partial class TownMapPacks
             DeleteQuietly(part);
             yield break;
         }
+        if (!SaveStaged(part, json, raw))
+        {
+            Fail(game, packId, SaveErrorText(lastStageError));
+            yield break;
+        }
+        CommitInstalled(game, packId, descriptor, package, raw, rawDigest);
+    }
+
+    string lastStageError = "";
+
+    /// <summary>The verified payload read and validated as a package; null with <see cref="lastStageError"/> set when it is not one.</summary>
+    public TownMilanoPackage? ParseStaged(byte[] raw)
+    {
+        try
+        {
+            var package = TownJson.Read<TownMilanoPackage>(raw) ?? throw new InvalidOperationException("Null package");
+            package.Validate();
+            return package;
+        }
+        catch (Exception exception) when (exception is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            lastStageError = TownText.OneLine(exception.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The payload written to the staging file, which then replaces the installed file in one rename.</summary>
+    public bool SaveStaged(string part, string json, byte[] raw)
+    {
         try
         {
             File.WriteAllBytes(part, raw);
             MovePartOverJson(part, json);
+            return true;
         }
         catch (Exception exception) when (IsIo(exception))
         {
-            Fail(game, packId, SaveErrorText(TownText.OneLine(exception.Message)));
-            yield break;
+            lastStageError = TownText.OneLine(exception.Message);
+            return false;
         }
+    }
+
+    /// <summary>The receipt written and the new package put in use, its scenarios published and the learner told.</summary>
+    public void CommitInstalled(TownGame game, string packId, TownMapPackDescriptor descriptor, TownMilanoPackage package, byte[] raw, string rawDigest)
+    {
         var receipt = new TownMapPackReceipt
         {
             pack_id = packId,

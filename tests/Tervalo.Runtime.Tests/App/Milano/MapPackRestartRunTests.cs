@@ -37,9 +37,9 @@ public sealed class MapPackRestartRunTests : IAsyncLifetime
         Assert.Equal("Installed", (string?)pack["state"]);
         Assert.Equal(city, (string?)pack["active_city"]);
         Assert.Equal(city == "milano", (bool)pack["milano_active"]!);
-        var scenarios = pack["milano_scenarios"]!.AsArray().Select(n => (string?)n).ToArray();
+        var scenarios = pack["milano_scenarios"]!.AsArray().Select(n => (string?)n ?? "").ToArray();
         var package = Packs(installer).milanoCityPackage!;
-        Assert.Equal([package.free_drive!.scenario_id, .. package.exam_scenarios!.Select(s => s!.scenario_id)], scenarios);
+        Assert.Equal([package.free_drive!.scenario_id ?? "", .. package.exam_scenarios!.Select(s => s!.scenario_id ?? "")], scenarios);
         Assert.Equal(city == "milano" ? Tervalo.Runtime.App.TownGame.DefaultMilanoCityPlace : Tervalo.Runtime.App.TownGame.DefaultAtlasPlace,
             (string?)pack["departure"]);
     }

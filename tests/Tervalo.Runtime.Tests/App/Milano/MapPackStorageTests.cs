@@ -152,8 +152,9 @@ public sealed class MapPackStorageTests : IAsyncLifetime
     {
         // A manifest shipped with the app names the installed payload.
         var manifest = TownMapPackCatalog.CreateBaselineManifest("https://127.0.0.1:9");
-        manifest.packs![0].sha256_raw = TownMapPackCatalog.ComputeSha256Hex(Raw);
-        manifest.packs[0].raw_bytes = manifest.packs[0].uncompressed_bytes = Raw.LongLength;
+        var listed = manifest.packs![0]!;
+        listed.sha256_raw = TownMapPackCatalog.ComputeSha256Hex(Raw);
+        listed.raw_bytes = listed.uncompressed_bytes = Raw.LongLength;
         var shipped = TownJson.Write(manifest);
         Put("milano_city.json", Raw);
 
