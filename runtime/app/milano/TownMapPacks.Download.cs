@@ -361,6 +361,7 @@ public sealed partial class TownMapPacks
         {
             var package = TownJson.Read<TownMilanoPackage>(raw) ?? throw new InvalidOperationException("Null package");
             package.Validate();
+            validatedPackage = package;
             return package;
         }
         catch (Exception exception) when (exception is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)

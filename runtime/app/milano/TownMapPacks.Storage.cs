@@ -180,6 +180,7 @@ public sealed partial class TownMapPacks
         {
             package = TownJson.Read<TownMilanoPackage>(bytes);
             package.Validate();
+            validatedPackage = package;
         }
         catch (Exception exception) when (exception is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
         {

@@ -264,7 +264,9 @@ public sealed partial class TownMapPacks : ITownMapPacks
         InitializeMapPacksFromDisk(game, false);
         if (game.catalog?.scenarios is not { } current) return;
         var list = new List<TownScenarioDefinition>(36);
-        RegisterMilanoPackageScenarios(milanoCityPackage, list);
+        // A package this feature validated when it loaded or installed it is not checked a second time (a 45 MB
+        // city takes about a second); any other package is.
+        RegisterMilanoPackageScenarios(milanoCityPackage, list, ReferenceEquals(milanoCityPackage, validatedPackage));
         game.catalog.scenarios = [.. current.Where(s => s is not null && !TownMilanoDefinition.IsMilanoScenario(s)), .. list];
         // The home's list of non-free scenarios is keyed by the catalog array and the data generation below.
         game.milanoPackExamProfiles.Clear();
@@ -275,10 +277,13 @@ public sealed partial class TownMapPacks : ITownMapPacks
         game.experienceDataGeneration++;
     }
 
-    public static void RegisterMilanoPackageScenarios(TownMilanoPackage? pkg, List<TownScenarioDefinition> milanoList)
+    /// <summary>The package the scan or the last installation validated, unchanged since.</summary>
+    internal TownMilanoPackage? validatedPackage;
+
+    public static void RegisterMilanoPackageScenarios(TownMilanoPackage? pkg, List<TownScenarioDefinition> milanoList, bool alreadyValidated = false)
     {
         if (pkg is null) return;
-        pkg.Validate();
+        if (!alreadyValidated) pkg.Validate();
         var signs = (pkg.free_drive?.teaching_signs ?? []).Where(s => s is not null && s.teaching_context != "tram_crossing").ToArray();
         if (pkg.free_drive is { } free) milanoList.Add(free);
         foreach (var exam in pkg.exam_scenarios ?? [])

@@ -43,4 +43,31 @@ public sealed class MapPackRestartRunTests : IAsyncLifetime
         Assert.Equal(city == "milano" ? Tervalo.Runtime.App.TownGame.DefaultMilanoCityPlace : Tervalo.Runtime.App.TownGame.DefaultAtlasPlace,
             (string?)pack["departure"]);
     }
+
+    [Fact]
+    public async Task A_script_removes_the_installed_pack_while_Milan_is_active_and_the_island_is_stored()
+    {
+        var server = await service.StartServer();
+        var installer = service.StartGame();
+        service.Install(installer);
+        var run = Path.Combine(service.Folder, "run");
+        Directory.CreateDirectory(run);
+        GameRun.WriteSettings(run, "{\"strings\": {\"tervalo.drive.active_city.v1\": \"milano\"}}");
+        File.WriteAllText(Path.Combine(run, "run.txt"), "wait 3\ndump before.json\nact mappack.remove\nwait 2\ndump after.json\nquit\n");
+
+        var (exit, stdout, stderr) = GameRun.Run(run, "--script", "run.txt", "--headless", "--data-dir", service.Data,
+            "--map-service", server.BaseUrl, "--lang", "en");
+
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        var before = JsonNode.Parse(File.ReadAllText(Path.Combine(run, "before.json")))!["milano_pack"]!;
+        var after = JsonNode.Parse(File.ReadAllText(Path.Combine(run, "after.json")))!;
+        Assert.Equal("milano", (string?)before["active_city"]);
+        Assert.Equal("NotDownloaded", (string?)after["milano_pack"]!["state"]);
+        Assert.Equal("isola", (string?)after["milano_pack"]!["active_city"]);
+        Assert.Empty(after["milano_pack"]!["milano_scenarios"]!.AsArray());
+        Assert.Equal("Map pack removed and storage freed", (string?)after["last_toast"]);
+        Assert.Empty(Directory.GetFiles(service.PacksFolder, "milano_city.*"));
+        var settings = File.ReadAllText(Path.Combine(run, "config", "tervalo", "settings.json"));
+        Assert.Contains("\"tervalo.drive.active_city.v1\": \"isola\"", settings);
+    }
 }
