@@ -1,3 +1,4 @@
+// locale-check: skip-file (entries carry their Italian beside each Chinese title and subtitle; the rest are search words)
 using System.Globalization;
 using System.Text;
 

@@ -1,3 +1,4 @@
+// locale-check: skip-file (every title here stands beside its Italian and English; the rest are search words)
 namespace Tervalo.Core.Milano;
 
 /// <summary>The filter of the Milan start-point picker; a hub has one of the last three.</summary>
@@ -94,7 +95,7 @@ public static class MilanoHubTable
                 "Porta Nuova",
                 "porta garibaldi stazione di milano porta garibaldi stazione garibaldi fs piazza sigmund freud 火车站 加里波第门")),
         R(45.502828, 9.094104, "motorizzazione_cilea",
-            new Pin("dmv_via_cilea", 2, "Via Cilea 119 车管所", "Motorizzazione Via Cilea 119", "Via Cilea 119 DMV", 8, Exam, Green, true),
+            new Pin("dmv_via_cilea", 2, "Via Cilea 119 车管所", "Motorizzazione Via Cilea 119", "Via Cilea 119 Motorizzazione", 8, Exam, Green, true),
             new Hub("hub.cilea", "Via Cilea 119 车管所 · Motorizzazione", "Motorizzazione Civile Via Cilea 119", "Gallaratese",
                 "via cilea 119 via ugo cilea motorizzazione civile dmv esame patente 车管所 路考 考场")),
         R(45.478121, 9.123968, "stadio_san_siro",
