@@ -120,15 +120,18 @@ public sealed class StartupTests : IDisposable
     public void Services_a_host_injected_are_kept_and_the_home_caches_are_told_to_rebuild()
     {
         var progress = new Core.Assessment.MemoryProgressService();
+        var before = -1;
         var game = content.Start(g =>
         {
             g.homeDirty = g.practiceDirty = false;
+            before = g.experienceDataGeneration;
             g.ConfigureServices(null, progress, null, null);
         });
 
         Assert.Same(progress, game.progress);
         Assert.True(game.homeDirty && game.practiceDirty);
-        Assert.Equal(1, game.experienceDataGeneration);
+        // Start-up's publication of the map pack scenarios counted once already; the services count once more.
+        Assert.Equal(before + 1, game.experienceDataGeneration);
         Assert.IsType<MockAccountService>(game.account);
     }
 
@@ -172,7 +175,9 @@ public sealed class StartupTests : IDisposable
         });
 
         Assert.Equal(TownCityId.IsolaScuola, game.activeCity);
-        Assert.Equal("municipio_8", game.activeMilanoMunicipioId);
-        Assert.Equal(7, game.selectedMilanoMunicipioIndex);
+        // One city pack serves every district: the scan stores the whole city as the remembered district.
+        Assert.Equal("municipio_all", game.activeMilanoMunicipioId);
+        Assert.Equal(0, game.selectedMilanoMunicipioIndex);
+        Assert.Equal("municipio_all", game.Settings.GetString("tervalo.drive.active_milano_municipio.v1", ""));
     }
 }
