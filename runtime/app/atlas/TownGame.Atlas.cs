@@ -1,6 +1,7 @@
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.App.Settings;
 
 namespace Tervalo.Runtime.App;
@@ -174,13 +175,12 @@ public sealed partial class TownGame
 
     public IEnumerable<TownAtlasPlace> AtlasPlaces() => FilteredAtlasPlaces();
 
-    /// <summary>Focuses a place: it becomes the departure place and the previews are drawn again.</summary>
+    /// <summary>Focuses a place: it becomes the departure place (any custom street start is dropped) and the view centres on it.</summary>
     public void FocusAtlasPlace(TownAtlasPlace? place)
     {
         if (place?.id is not { } id) return;
-        freeAnchorId = id;
         atlasCustomStreetSnap = null;
-        atlasState.atlasForceAerialDirty = atlasState.atlasForceStreetDirty = true;
+        FocusAtlasPlace(id);
     }
 
     /// <summary>Another place of the current category, never the current one while another exists.</summary>

@@ -16,9 +16,6 @@ public sealed partial class TownGame
         ReturnToPracticeLibrary();
     }
 
-    /// <summary>Opens the free-drive departure atlas of the current world.</summary>
-    public void OpenExperienceFree() => HomeActions.OpenExperienceFree(this);
-
     /// <summary>Ends the finished free drive and opens the departure atlas for a new start.</summary>
     public void ChooseNewFreeStart()
     {

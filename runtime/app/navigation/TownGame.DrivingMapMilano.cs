@@ -20,13 +20,6 @@ public sealed partial class TownGame
 
     const int DrivingMapSearchMax = 24;
 
-    /// <summary>The loaded Milan package for a Milan overlay id; none for any other id or when none is loaded.</summary>
-    public TownMilanoPackage? EnsureMilanoPackageForOverlay(string? overlayId)
-    {
-        if (!TownMilanoDefinition.IsMilanoOverlayId(overlayId) || loadedMilanoPackage is not { world: { } world } package) return null;
-        return string.Equals(world.world_overlay_id, overlayId, StringComparison.Ordinal) ? package : null;
-    }
-
     /// <summary>A Milan free drive can be moved: Milan mode with a loaded package that has a free drive.</summary>
     bool MilanoPackageLoaded => DrivingMapMilanMode && loadedMilanoPackage is { world: not null, free_drive: not null };
 
@@ -170,35 +163,6 @@ public sealed partial class TownGame
         if (page != Page.Driving) return false;
         SetDrivingPaused(false);
         NotifyDriver(NavText("已将车辆放置到 ", "Auto posizionata in ", "Spawned on ") + name, false, NoticeSeconds);
-        return true;
-    }
-
-    /// <summary>
-    /// Builds the loaded package's free drive at a valid road snap (titled with its road), selects it on the
-    /// package's world with <paramref name="origin"/> as the brief's origin and begins it unless the steering
-    /// choice is asked first. False, changing nothing, for an invalid snap or without a package free drive.
-    /// </summary>
-    public bool StartMilanoCustomPose(MilanoRoadSnapResult? snap, Page origin, bool? forceTraffic = null)
-    {
-        if (snap is not { Valid: true } || loadedMilanoPackage is not { world: not null, free_drive: not null } package) return false;
-        if (forceTraffic is { } traffic) atlasState.atlasTraffic = traffic;
-        TownScenarioDefinition drive;
-        try
-        {
-            drive = package.AtPose(snap.Position, snap.HeadingDegrees, TownMilanoPackage.CustomPoseAnchorId, atlasState.atlasTraffic);
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-        if (snap.RoadName.Length > 0)
-        {
-            drive.title_zh = snap.RoadName;
-        }
-        SelectCourse(drive);
-        if (page != Page.Brief || !ReferenceEquals(selectedBase, drive)) return false;
-        experienceBriefOrigin = origin;
-        StartSelfDrive();
         return true;
     }
 }

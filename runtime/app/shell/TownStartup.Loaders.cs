@@ -140,7 +140,7 @@ public sealed partial class TownStartup
     }
 
     /// <summary>The exam policy "DriveExam" with the built-in venues and the installed packs' routes.</summary>
-    void LoadExamPolicy() => game.LoadExamPolicy(LoadText("DriveExam"));
+    internal void LoadExamPolicy() => game.LoadExamPolicy(LoadText("DriveExam"));
 
     /// <summary>Automation only: the first scenario that cannot run on its world stops start-up with its reasons.</summary>
     void CheckSupportInAutomation()

@@ -169,7 +169,8 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Assert.False(Tap(1075, 671));
         Assert.Equal(TownGame.Page.Driving, game.page);
         Assert.False(game.paused);
-        Assert.Equal(TownMilanoPackage.CustomPoseAnchorId, game.selected!.safe_retry_anchor_id);
+        Assert.Equal(TownGame.MilanoCustomAnchorId(snap), game.selected!.safe_retry_anchor_id);
+        Assert.StartsWith("milano.custom.m", game.selected.safe_retry_anchor_id);
         Assert.Equal((snap.Position.x, snap.Position.z), (game.selected.spawn.x, game.selected.spawn.z));
         Assert.Equal("Spawned on Corso Prova", game.drivingNotice);
         Assert.Equal("", game.minimapState.drivingMapSearchQuery);
@@ -204,7 +205,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Assert.False(game.TeleportToSelectedDrivingMapSpot());
         Assert.True(game.drivingMapOpen);
         Assert.NotNull(game.pendingDestination);
-        Assert.NotEqual(TownMilanoPackage.CustomPoseAnchorId, game.selected?.safe_retry_anchor_id);
+        Assert.False(game.selected?.safe_retry_anchor_id?.StartsWith("milano.custom.", StringComparison.Ordinal) ?? false);
         Assert.Equal("", game.drivingNotice);
         // An invalid snap starts nothing.
         Assert.False(game.StartMilanoCustomPose(new MilanoRoadSnapResult(), TownGame.Page.Welcome));

@@ -92,7 +92,7 @@ public sealed class MilanoDrivingMapWindowTests : IDisposable
         Assert.True(run.Started, "the first drive started from its road pose");
         Assert.Equal(TownGame.Page.Driving, game.page);
         Assert.False(game.drivingMapOpen);
-        Assert.Equal(TownMilanoPackage.CustomPoseAnchorId, game.selected?.safe_retry_anchor_id);
+        Assert.StartsWith("milano.custom.m", game.selected?.safe_retry_anchor_id);
         Assert.StartsWith(TownGame.NavText("已将车辆放置到 ", "Auto posizionata in ", "Spawned on "), game.drivingNotice);
 
         var picture = Picture.Read(map);

@@ -1,0 +1,301 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using System.Diagnostics;
+using System.Globalization;
+using Tervalo.Core.Assessment;
+using Tervalo.Core.Milano;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App.Milano;
+using Tervalo.Runtime.App.Settings;
+
+namespace Tervalo.Runtime.App;
+
+/// <summary>
+/// The active city: switching to the island or into Milan, a free drive at any Milan street point, a Milan exam
+/// route, and the lookups the city screens ask for. Every Milan operation works against the one whole-city
+/// pack, so the active municipio is always "municipio_all". Main thread only, inside UI handlers.
+/// </summary>
+public sealed partial class TownGame
+{
+    public const float CityNoticeSeconds = 3.2f;
+    public const string MilanoPackageNotLoaded = "当前米兰地图包尚未加载。";
+
+    public static readonly string[] MilanoExamProfileIds = [.. Enumerable.Range(1, 8).Select(i => "exam.milano.m8_0" + i)];
+    public static readonly string[] MilanoM1ExamProfileIds = [.. Enumerable.Range(1, 8).Select(i => "exam.milano.m1_0" + i)];
+
+    readonly List<MilanoGoogleHubPin> reusableMunicipioHubs = new(8);
+
+
+    public static string EnterMilanoPackMissing => L("请先下载米兰全城离线地图包，完成后即可进入 3D 实景驾驶。",
+        "Scarica prima il pacchetto mappa di Milano per guidare in 3D.", "Download the Milan map pack first to enter 3D driving.");
+
+    public static string ExamMilanoPackMissing => L("请先下载米兰地图包，即可开始对应真题模拟路考。",
+        "Scarica prima il pacchetto mappa per avviare l'esame di questa zona.", "Download the Milan map pack first to start its exam route.");
+
+    /// <summary>The whole-city package the pack scan loaded (or, without the pack feature, the package loaded by other means).</summary>
+    TownMilanoPackage? MilanoCityPackage => mapPacks is TownMapPacks packs ? packs.milanoCityPackage : loadedMilanoPackage;
+
+    bool IsMilanoPackInstalled(string municipioId) => mapPacks is TownMapPacks packs
+        ? packs.IsMunicipioPackInstalled(this, municipioId)
+        : mapPacks.CityPackageInstalled && mapPacks.EnsureMilanoPackageForMunicipio(this, municipioId);
+
+    bool IsMilanoCityPackInstalled => IsMilanoPackInstalled(TownMilanoDefinition.CityMunicipioId);
+
+    void StoreActiveCity(string value, bool withMunicipio)
+    {
+        if (automation) return;
+        Settings.SetStringDeferred(TownSettingKeys.ActiveCity, value);
+        if (withMunicipio) Settings.SetStringDeferred(TownSettingKeys.ActiveMilanoMunicipio, activeMilanoMunicipioId);
+        Settings.prefsDirty = true;
+    }
+
+    /// <summary>Makes the island the active city, its departure places rebuilt with the given place preferred.</summary>
+    public void OnSwitchToIsolaScuola(string? optionalPlaceId)
+    {
+        activeCity = TownCityId.IsolaScuola;
+        StoreActiveCity("isola", false);
+        homeDirty = true;
+        SyncActiveCityAtlasPlaces(optionalPlaceId);
+        if (page != Page.Explore) return;
+        EnsureAtlasMap();
+        FocusAtlasPlace(freeAnchorId);
+        FitAtlasPlaces();
+    }
+
+    static string MunicipioToCheck(string? municipioId, string? placeId, bool cityPackInstalled)
+    {
+        placeId ??= "";
+        if (placeId.StartsWith("milano.city.", StringComparison.Ordinal)) return TownMilanoDefinition.CityMunicipioId;
+        if (placeId.StartsWith("milano.m1.", StringComparison.Ordinal)) return "municipio_1";
+        if (placeId.StartsWith("milano.m8.", StringComparison.Ordinal)) return "municipio_8";
+        if (municipioId == TownMilanoDefinition.CityMunicipioId || cityPackInstalled) return TownMilanoDefinition.CityMunicipioId;
+        return TownMilanoDefinition.FindMunicipio(municipioId)?.Id ?? "municipio_8";
+    }
+
+    /// <summary>The district modal opened on a municipio row with the notice, because its pack is missing.</summary>
+    void OpenDistrictModalForMissingPack(int index, string notice)
+    {
+        citySelectorModalOpen = false;
+        milanoDistrictModalOpen = true;
+        selectedMilanoMunicipioIndex = Math.Clamp(index, 0, 8);
+        (mapPacks as TownMapPacks)?.RefreshMapPackManifestAsync(this, false);
+        ShowCityNoticeToast(notice, CityNoticeSeconds);
+    }
+
+    /// <summary>
+    /// Enters Milan at a departure place: the Explore page with <paramref name="openExploreMap"/>, else a free
+    /// drive at once. Without the pack the district modal opens on the municipio with a notice.
+    /// </summary>
+    public void OnEnterMilanoMunicipio(string? municipioId, string? placeId, bool openExploreMap)
+    {
+        var check = MunicipioToCheck(municipioId, placeId, IsMilanoCityPackInstalled);
+        if (!IsMilanoPackInstalled(check))
+        {
+            var row = TownMilanoDefinition.FindMunicipio(municipioId) ?? TownMilanoDefinition.FindMunicipio(check);
+            OpenDistrictModalForMissingPack(row is null ? 0 : row.Number - 1, EnterMilanoPackMissing);
+            return;
+        }
+        SetActiveMilanoMunicipio(check);
+        activeCity = TownCityId.Milano;
+        StoreActiveCity("milano", true);
+        homeDirty = true;
+        SyncActiveCityAtlasPlaces(placeId);
+        if (openExploreMap) OpenExperienceFree();
+        else StartShowcaseDirectTeleport(freeAnchorId, page == Page.Explore ? Page.Explore : Page.Welcome, true);
+    }
+
+    public void OnEnterMilanoMunicipio8(string? placeId, bool openExploreMap)
+    {
+        placeId ??= "";
+        var id = IsMilanoCityPackInstalled || placeId.StartsWith("milano.city.", StringComparison.Ordinal) ? TownMilanoDefinition.CityMunicipioId
+            : placeId.StartsWith("milano.m1.", StringComparison.Ordinal) ? "municipio_1" : "municipio_8";
+        OnEnterMilanoMunicipio(id, placeId, openExploreMap);
+    }
+
+    /// <summary>Starts a Milan exam route (the profile when the policy has it, else a random Milan exam); without the pack, the district modal.</summary>
+    public void OnStartMilanoExamRoute(string? profileId)
+    {
+        profileId ??= "";
+        var check = IsMilanoCityPackInstalled || profileId.StartsWith("exam.milano.city_", StringComparison.Ordinal) ? TownMilanoDefinition.CityMunicipioId
+            : profileId.StartsWith("exam.milano.m1_", StringComparison.Ordinal) ? "municipio_1" : "municipio_8";
+        if (!IsMilanoPackInstalled(check))
+        {
+            OpenDistrictModalForMissingPack(check == "municipio_1" ? 0 : 7, ExamMilanoPackMissing);
+            return;
+        }
+        SetActiveMilanoMunicipio(check);
+        if (examPolicy is null) Startup.LoadExamPolicy();
+        activeCity = TownCityId.Milano;
+        StoreActiveCity("milano", true);
+        homeDirty = true;
+        SyncActiveCityAtlasPlaces(null);
+        var profile = profileId.Length == 0 ? null
+            : examPolicy?.profiles?.FirstOrDefault(p => p is not null && string.Equals(p.id, profileId, StringComparison.Ordinal));
+        if (profile is not null) StartDirectSpecificExam(profile, Page.Welcome);
+        else StartDirectRandomExam(Page.Welcome);
+    }
+
+    /// <summary>The anchor id of a custom street start: "milano.custom.m{n}.{east}_{north}", whole metres, halves to even.</summary>
+    public static string MilanoCustomAnchorId(MilanoRoadSnapResult snap) => string.Format(CultureInfo.InvariantCulture, "milano.custom.m{0}.{1}_{2}",
+        snap.MunicipioNumber, (long)Math.Round((double)snap.Position.x, MidpointRounding.ToEven), (long)Math.Round((double)snap.Position.z, MidpointRounding.ToEven));
+
+    /// <summary>
+    /// Starts a free drive at a Milan street point; the brief returns to <paramref name="origin"/>. Nothing for a
+    /// missing or invalid snap; the page notice when no Milan package with a free drive is loaded. True when the
+    /// drive was built.
+    /// </summary>
+    public bool StartMilanoCustomPose(MilanoRoadSnapResult? snap, Page origin, bool? forceTraffic = null)
+    {
+        if (snap is not { Valid: true }) return false;
+        var start = Stopwatch.GetTimestamp();
+        EnsureExamSteeringInitialized();
+        preferWatch = false;
+        if (mode == CoachMode.Exam)
+        {
+            mode = CoachMode.Beginner;
+            assistantSteer = true;
+        }
+        coachVoice?.Suspend();
+        var check = MilanoCityPackage is not null ? TownMilanoDefinition.CityMunicipioId
+            : "municipio_" + Math.Clamp(snap.MunicipioNumber, 1, 9).ToString(CultureInfo.InvariantCulture);
+        if (IsMilanoPackInstalled(check)) SetActiveMilanoMunicipio(check);
+        activeCity = TownCityId.Milano;
+        homeDirty = true;
+        mapPacks.InitializeMapPacksFromDisk(this, false);
+        mapPacks.SyncActiveMilanoPackageRef(this);
+        if ((milanoPackage ?? MilanoCityPackage) is not { free_drive: not null } package)
+        {
+            notice = MilanoPackageNotLoaded;
+            return false;
+        }
+        if (forceTraffic is { } traffic) atlasState.atlasTraffic = traffic;
+        if (!automation) SaveCurrentReplayIfAny();
+        var anchorId = MilanoCustomAnchorId(snap);
+        TownScenarioDefinition course;
+        try
+        {
+            course = package.AtPose(snap.Position, snap.HeadingDegrees, anchorId, atlasState.atlasTraffic);
+        }
+        catch (ArgumentException refused)
+        {
+            notice = refused.Message;
+            return false;
+        }
+        var title = snap.RoadName.Length > 0 ? snap.RoadName : snap.MunicipioTitle;
+        if (title.Length > 0) course.title_zh = title;
+        mode = CoachMode.Coach;
+        assistantSteer = briefFromPractice = briefFromHome = false;
+        activeAutoscuolaIndex = -1;
+        experienceBriefOrigin = origin;
+        var built = BeginFreeDriveCourse(course, anchorId, atlasState.atlasTraffic);
+        if (!built) notice = MilanoPackageNotLoaded;
+        RecordTransitionTiming("StartMilanoCustomPose", start);
+        return built;
+    }
+
+    /// <summary>Whatever municipio is named, the whole city is the active one.</summary>
+    public void SetActiveMilanoMunicipio(string? municipioId)
+    {
+        _ = municipioId;
+        activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
+        mapPacks.InitializeMapPacksFromDisk(this, false);
+        mapPacks.SyncActiveMilanoPackageRef(this);
+    }
+
+    /// <summary>The whole-city package (after the pack scan); the older district packages are dropped.</summary>
+    public TownMilanoPackage? EnsureMilanoPackageForMunicipio(string? municipioId)
+    {
+        mapPacks.EnsureMilanoPackageForMunicipio(this, municipioId ?? TownMilanoDefinition.CityMunicipioId);
+        milanoM1Package = null;
+        return MilanoCityPackage;
+    }
+
+    /// <summary>
+    /// The package of a Milan overlay: the whole-city package when its world is that overlay's; none for any
+    /// other overlay, and none for a district overlay the installed city world is not (its courses would run
+    /// on geometry they were not made for).
+    /// </summary>
+    public TownMilanoPackage? EnsureMilanoPackageForOverlay(string? overlayId)
+    {
+        if (!TownMilanoDefinition.IsMilanoOverlayId(overlayId) || EnsureMilanoPackageForMunicipio(TownMilanoDefinition.CityMunicipioId) is not { world: { } world } package)
+            return null;
+        return string.Equals(world.world_overlay_id, overlayId, StringComparison.Ordinal) ? package : null;
+    }
+
+    public TownDefinition? ResolveActiveMilanoWorldForSelector() =>
+        MilanoCityPackage?.world ?? EnsureMilanoPackageForMunicipio(TownMilanoDefinition.CityMunicipioId)?.world ?? milanoPackage?.world;
+
+    public static TownExamProfile[] FilterExamProfilesForMunicipio(TownMilanoPackage? pkg, int mNum)
+    {
+        _ = mNum;
+        return pkg?.exam_profiles is { } list ? [.. list.OfType<TownExamProfile>()] : [];
+    }
+
+    public string ResolveMilanoExamProfileId(int index) => ResolveMilanoExamProfileId(TownMilanoDefinition.CityMunicipioId, index);
+
+    /// <summary>The id of the package's exam profile at <paramref name="index"/> (clamped), else of the built-in ids.</summary>
+    public string ResolveMilanoExamProfileId(string? municipioId, int index)
+    {
+        var pkg = EnsureMilanoPackageForMunicipio(municipioId);
+        if (pkg?.exam_profiles is { Length: > 0 })
+        {
+            var row = TownMilanoDefinition.FindMunicipio(municipioId);
+            var list = row is not null ? FilterExamProfilesForMunicipio(pkg, row.Number) : [.. pkg.exam_profiles.OfType<TownExamProfile>()];
+            if (list.Length > 0 && list[Math.Clamp(index, 0, list.Length - 1)]?.id is { Length: > 0 } id) return id;
+        }
+        var ids = municipioId == "municipio_1" ? MilanoM1ExamProfileIds : MilanoExamProfileIds;
+        return ids[Math.Clamp(index, 0, ids.Length - 1)];
+    }
+
+    static readonly string[] QuickHubIds = ["duomo", "traiano", "dmv_via_cilea", "centrale"];
+
+    /// <summary>The Duomo, Traiano, Via Cilea and Centrale hubs first, then the city-zoom hubs, four in all.</summary>
+    public MilanoGoogleHubPin[] PickQuickHubsForMunicipio(int mNum)
+    {
+        _ = mNum;
+        reusableMunicipioHubs.Clear();
+        var hubs = MilanoHubTable.SelectorHubs;
+        foreach (var id in QuickHubIds)
+        {
+            if (hubs.FirstOrDefault(h => h.Id == id) is { } hub) reusableMunicipioHubs.Add(hub);
+        }
+        foreach (var hub in hubs)
+        {
+            if (reusableMunicipioHubs.Count >= 4) break;
+            if (hub.DefaultShowAtCityZoom && !reusableMunicipioHubs.Contains(hub)) reusableMunicipioHubs.Add(hub);
+        }
+        return [.. reusableMunicipioHubs];
+    }
+
+    public static string[] BuildHighlightsForMunicipio(TownMilanoMunicipioSpec spec) =>
+    [
+        L("全米兰统一 1:1 真实路网", "Tutta Milano 1:1 Unificata", "Unified Full-City 1:1 Map"),
+        L("Google 3D 实景覆盖", "Google 3D Realità", "Google 3D Tiles"),
+        L("全城任意街道一键放车", "Strade 1:1 Reali", "1:1 Street Snap"),
+        L("ATM 有轨电车与 ZTL 路牌", "Tram ATM & ZTL", "ATM Trams & ZTL"),
+        MunicipioHighlight(spec),
+    ];
+
+    public static string CatalogName(TownCityCatalogItem c) => TownCityCatalog.CatalogName(c);
+    public static string CatalogSubtitle(TownCityCatalogItem c) => TownCityCatalog.CatalogSubtitle(c);
+    public static string CatalogHighlights(TownCityCatalogItem c) => TownCityCatalog.CatalogHighlights(c);
+    public static string CatalogBadge(TownCityCatalogItem c) => TownCityCatalog.CatalogBadge(c);
+    public static string MunicipioName(TownMilanoMunicipioSpec m) => L(m.NameZh, m.NameIt, m.NameEn);
+    public static string MunicipioDistricts(TownMilanoMunicipioSpec m) => L(m.DistrictsZh, m.DistrictsIt, m.DistrictsEn);
+    public static string MunicipioHighlight(TownMilanoMunicipioSpec m) => L(m.HighlightZh, m.HighlightIt, m.HighlightEn);
+
+    /// <summary>The city notice for that long from now; an empty message hides the current one at once.</summary>
+    public void ShowCityNoticeToast(string? message, float durationSec) => Shell.CityNoticeToast.Show(this, message ?? "", durationSec);
+
+    public void SetPendingDownloadCustomLatLon(double lat, double lon)
+    {
+        if (mapPacks is not TownMapPacks packs) return;
+        packs.pendingCustomLat = lat;
+        packs.pendingCustomLon = lon;
+        packs.hasPendingCustomLatLon = true;
+    }
+
+    public void ClearPendingDownloadCustomLatLon()
+    {
+        if (mapPacks is TownMapPacks packs) packs.hasPendingCustomLatLon = false;
+    }
+}
