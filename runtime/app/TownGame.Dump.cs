@@ -39,6 +39,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["last_toast"] = PublicDisplayText(milanoState.cityNoticeToast),
         ["milano_pack"] = (mapPacks as TownMapPacks)?.DumpState(this),
         ["atlas"] = atlas is null ? null : AtlasDump(),
+        ["explore"] = page == Page.Explore ? ExploreDump() : null,
         // The settings file's latest trouble ("None", "SetAside", "Unreadable", "SaveFailed") and whether it is held untouched.
         ["settings_trouble"] = (Settings.Store?.LastTrouble ?? Tervalo.Engine.Storage.SettingsStore.Trouble.None).ToString(),
         ["settings_held"] = Settings.Store?.Holding ?? false,

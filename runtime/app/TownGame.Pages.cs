@@ -27,6 +27,7 @@ public sealed partial class TownGame
         table[Page.SignBook] = new Signs.SignBookPage();
         table[Page.SignDetail] = new Signs.SignDetailPage();
         table[Page.Map] = new Signs.LearningMapPage();
+        table[Page.Explore] = new Atlas.ExplorePage();
         table[Page.Brief] = new Drive.BriefPage();
         table[Page.Driving] = new Drive.DrivingPage();
         table[Page.Watching] = new Watch.WatchPage();

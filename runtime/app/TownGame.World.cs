@@ -96,6 +96,7 @@ public sealed partial class TownGame
         if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
         // The learning map's aerial picture is drawn into its own texture, the host's scene stays on screen.
         PresentLearningMapAerial();
+        if (page == Page.Explore && Engine is { Headless: false }) UpdateAtlas3DPreview(Engine.Time.UnscaledDeltaTime);
     }
 
     /// <summary>The demonstration camera's step this frame: none while the demonstration stands still (paused, over,

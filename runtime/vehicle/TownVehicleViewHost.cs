@@ -122,6 +122,9 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
         SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentPreparation(frame, state, focus, viewport, worldRoot, worldCamera);
 
+    /// <summary>The car view built in a world's scene on first use (the atlas parks it for its street picture).</summary>
+    public TownVehicleView? EnsureIn(SceneNode worldRoot) => Ensure(worldRoot);
+
     TownVehicleView? Ensure(SceneNode worldRoot)
     {
         if (view != null || failed) return view;

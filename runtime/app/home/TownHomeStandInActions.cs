@@ -31,16 +31,12 @@ public sealed class TownHomeStandInActions : ITownHomeActions
 
     public void OpenMilanoDistrictModal(TownGame game) => Milano.MilanoDistrictModal.Open(game);
 
-    /// <summary>Until the free-drive atlas exists its card says so and the learner stays on the page they were on.</summary>
-    public void OpenExperienceFree(TownGame game) => Shell.CityNoticeToast.Show(game, FreeDriveNotReady, NoticeSeconds);
+    /// <summary>The free-drive card opens the Explore page of the active city.</summary>
+    public void OpenExperienceFree(TownGame game) => game.OpenExperienceFree();
 
-    /// <summary>A drive from a showcase place is a free drive: until the atlas exists it says so as the free-drive card
-    /// does, remembering the place as the next free-drive anchor.</summary>
-    public void StartShowcaseDirectTeleport(TownGame game, string placeId, TownGame.Page origin, bool forceTraffic)
-    {
-        if (game.atlasPlaceById.ContainsKey(placeId)) game.freeAnchorId = placeId;
-        Shell.CityNoticeToast.Show(game, FreeDriveNotReady, NoticeSeconds);
-    }
+    /// <summary>A showcase tile starts its free drive at once, the brief returning to the page it came from.</summary>
+    public void StartShowcaseDirectTeleport(TownGame game, string placeId, TownGame.Page origin, bool forceTraffic) =>
+        game.StartShowcaseDirectTeleport(placeId, origin, forceTraffic);
 
     public void OpenExperienceCourses(TownGame game, string category) => game.page = TownGame.Page.Select;
 
@@ -63,6 +59,5 @@ public sealed class TownHomeStandInActions : ITownHomeActions
     public void OpenVehicleShowcase(TownGame game) => Shell.CityNoticeToast.Show(game, VehicleShowcaseNotReady, NoticeSeconds);
 
     public const string VehicleShowcaseNotReady = "探索汽车正在制作中，敬请期待。";
-    public const string FreeDriveNotReady = "自由探索地图正在制作中，敬请期待。";
     public const float NoticeSeconds = 3.6f;
 }

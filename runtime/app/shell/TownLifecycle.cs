@@ -71,6 +71,7 @@ public sealed class TownLifecycle(TownGame game)
         game.Services?.Shutdown();
         game.DisposeOpeningIntro();
         game.DisposeLearningMapAerial();
+        game.DisposeAtlas3DPreview();
         game.DisposeExamPoster();
         game.mapPacks.Dispose();
         game.navigation.Dispose();

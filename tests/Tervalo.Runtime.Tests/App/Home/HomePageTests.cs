@@ -47,6 +47,8 @@ public sealed class HomePageTests : IDisposable
         { "parking tile", 188, 609, TownGame.Page.Practice },
         { "exam questions tile", 790, 609, TownGame.Page.Exams },
         { "info button", 996, 52, TownGame.Page.Credits },
+        { "free card", 238, 250, TownGame.Page.Explore },
+        { "free card action", 238, 483, TownGame.Page.Explore },
     };
 
     [Theory]
@@ -59,14 +61,19 @@ public sealed class HomePageTests : IDisposable
 
     [Theory]
     [InlineData("car tile", 1091, 609, TownHomeStandInActions.VehicleShowcaseNotReady)]
-    [InlineData("free card", 238, 250, TownHomeStandInActions.FreeDriveNotReady)]
-    [InlineData("free card action", 238, 483, TownHomeStandInActions.FreeDriveNotReady)]
-    [InlineData("scene pill 1", 122, 427, TownHomeStandInActions.FreeDriveNotReady)]
-    [InlineData("scene pill 3", 353, 427, TownHomeStandInActions.FreeDriveNotReady)]
     public void A_feature_not_built_yet_keeps_the_learner_home_and_says_so(string what, float x, float y, string notice)
     {
         Assert.False(TapLeaves(new Vector2(x, y)), what + " left the home page");
         Assert.Equal(notice, Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game));
+    }
+
+    [Theory]
+    [InlineData("scene pill 1", 122, 427)]
+    [InlineData("scene pill 3", 353, 427)]
+    public void A_scene_pill_without_an_atlas_starts_nothing(string what, float x, float y)
+    {
+        Assert.False(TapLeaves(new Vector2(x, y)), what + " left the home page");
+        Assert.Null(game.lesson);
     }
 
     [Fact]
