@@ -228,7 +228,9 @@ public sealed partial class TownGame
         QualitySettings.Shadows = shadows ? ShadowQuality.All : ShadowQuality.Disable;
         if (shadows) QualitySettings.ShadowDistance = Math.Clamp(distance + 260f, 320f, 1250f);
         var env = rig.Scene.Environment;
-        if (env.Fog) env.FogDensity = Math.Clamp(env.FogDensity * (210f / MathF.Max(distance, 210f)), 0.045f, 0.65f);
+        // The engine's fog density is per metre of the drive's haze: from hundreds of metres up any of it would wash
+        // the island out, so the map is drawn clear (the street picture keeps the haze).
+        env.Fog = false;
         p.renderCamera(cam);
         p.atlasActiveAerialTexture = target;
         p.atlasUsingFastAerial = fast;
@@ -330,6 +332,8 @@ public sealed partial class TownGame
         return new()
         {
             ["aerial_rendered"] = atlasState.aerialRendered,
+            ["aerial_current"] = atlasState.aerialRendered && !atlasState.atlasForceAerialDirty && !p.atlasUsingFastAerial,
+            ["street_current"] = atlasState.streetRendered && !atlasState.atlasForceStreetDirty,
             ["street_rendered"] = atlasState.streetRendered,
             ["aerial_fast"] = p.atlasUsingFastAerial,
             ["aerial_renders"] = p.aerialRenders,

@@ -107,7 +107,7 @@ public sealed partial class TownGame
         if (IsMilanoCityActive)
             return (L("米兰全城 · 9 大行政区探索", "Milano · 9 Municipi", "Milan · All 9 Districts"),
                 L("Duomo · Via Cilea 车管所 · 华人街 · 中央车站 · 点地图任意街道可放车",
-                    "Duomo · Via Cilea · Chinatown · Centrale · Tocca una strada", "Duomo · Via Cilea · Chinatown · Centrale · Tap any street"));
+                    "Duomo · Via Cilea · Chinatown · Centrale · Tocchi una strada", "Duomo · Via Cilea · Chinatown · Centrale · Tap any street"));
         if (IsMilanoM1Active)
             return (L("米兰 Municipio 1 · 自由探索", "Milano Municipio 1 · Esplorazione", "Milan Municipio 1 · Explore"),
                 L("Duomo 主教座堂 · 斯福尔扎古堡 · 斯卡拉 · Brera · Area C 收费环线 · ATM 电车",
@@ -130,7 +130,7 @@ public sealed partial class TownGame
         {
             var id = AtlasCategories[i];
             var box = new UiRect(40 + 172.28f * i, 139, 164.28f, 43);
-            if (!AtlasCategoryPill(box, AtlasCategoryNames[i], AtlasCategoryColor(id), atlasState.atlasCategory == id)) continue;
+            if (!AtlasCategoryPill(box, AtlasCategoryLabel(id), AtlasCategoryColor(id), atlasState.atlasCategory == id)) continue;
             SelectAtlasCategory(id);
             return true;
         }
@@ -261,6 +261,14 @@ public sealed partial class TownGame
             atlasPinGroups.Add(group);
             atlasGroupAnchors.Add(at);
         }
+    }
+
+    /// <summary>A category's label as shown: the featured places read "Scelti 3D" / "Featured" on this page.</summary>
+    public static string AtlasCategoryLabel(string? id)
+    {
+        if (id == "showcase") return L("精选实景", "Scelti 3D", "Featured");
+        var index = Math.Max(0, Array.IndexOf(AtlasCategories, id));
+        return AtlasCategoryNames[index];
     }
 
     /// <summary>The glyph of a single place's pin by category.</summary>
@@ -490,7 +498,7 @@ public sealed partial class TownGame
                 break;
         }
         var shortForm = r.Width < 136;
-        var label = shortForm ? "时段·" + TownVisualStyle.ShortLabel(mode) : style.TimeModeButtonLabel;
+        var label = shortForm ? mode switch { TownDayTimeMode.Dusk => "时段·黄昏", TownDayTimeMode.Night => "时段·夜间", _ => "时段·白天" } : style.TimeModeButtonLabel;
         var x = inner.X + (shortForm ? 32 : 36);
         kit.Label(new UiRect(x, r.Y, r.X + r.Width - x - 6, r.Height), label, fontSize, ink, true, TextAnchor.MiddleLeft);
         return clicked;
@@ -534,7 +542,7 @@ public sealed partial class TownGame
                 break;
         }
         var shortForm = r.Width < 132;
-        var label = shortForm ? "天气·" + (mode switch { TownWeatherMode.Clear => "晴朗", TownWeatherMode.Rain => "小雨", _ => "自动" }) : w.ModeButtonLabel;
+        var label = shortForm ? mode switch { TownWeatherMode.Clear => "天气·晴朗", TownWeatherMode.Rain => "天气·小雨", _ => "天气·自动" } : w.ModeButtonLabel;
         var x = inner.X + (shortForm ? 33 : 36);
         kit.Label(new UiRect(x, r.Y, r.X + r.Width - x - 6, r.Height), label, fontSize, ink, true, TextAnchor.MiddleLeft);
         return clicked;
@@ -645,8 +653,7 @@ public sealed partial class TownGame
         if (!Gui.IsRepaint) return;
         var kit = Widgets;
         var latin = !TownLocale.IsChinese;
-        var index = Math.Max(0, Array.IndexOf(AtlasCategories, place.category));
-        var categoryLabel = PublicDisplayText(AtlasCategoryNames[index]) ?? "";
+        var categoryLabel = PublicDisplayText(AtlasCategoryLabel(place.category)) ?? "";
         var chipW = Math.Clamp((latin ? 7.2f : 13.5f) * categoryLabel.Length + 20, 78, 124);
         var colour = AtlasCategoryColor(place.category);
         var chip = new UiRect(1222 - chipW, 328, chipW, 24);
