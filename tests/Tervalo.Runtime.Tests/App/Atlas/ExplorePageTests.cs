@@ -1,0 +1,202 @@
+using System.Numerics;
+using Tervalo.Core.World;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Milano;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App.Ui;
+using Tervalo.Runtime.Tests.App.Watch;
+using Tervalo.Runtime.Tests.Platform;
+
+namespace Tervalo.Runtime.Tests.App.Atlas;
+
+/// <summary>
+/// The Explore page driven without a window on the shipped atlas: pin grouping and its taps, the category
+/// filter, the checklist grid, the street picture's start with traffic and the overlay test of the map.
+/// </summary>
+[Collection(PlatformStatics.Name)]
+public sealed class ExplorePageTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("tervalo-explore-").FullName;
+    readonly KitHarness ui = new();
+    readonly TownGame game;
+    double now = 10;
+
+    public ExplorePageTests()
+    {
+        TownLocale.ResetForTests();
+        TownLocale.Attach(new FakeSettings(), new FakeResources());
+        TownLocale.SetLanguage(DriveLanguage.Chinese, persist: false, fromTest: true);
+        game = new TownGame();
+        game.Startup.TextResource = new Tervalo.Engine.Resources.ResourceStore(ShippedGame.Content).TryLoadText;
+        game.Startup.DataFolder = Path.Combine(folder, "data");
+        game.Settings.Store = new Tervalo.Engine.Storage.SettingsStore(Path.Combine(folder, "config"));
+        game.mapPacks = new TownMapPacks();
+        game.Startup.Run();
+        Assert.Equal("", game.fatal);
+        game.UseClock(() => now);
+        game.UseWidgets(ui.Kit);
+        // No window: the map's size without its renderer.
+        game.atlasMapFactory = _ => null;
+        game.atlasMapExtentOverride = (new TownPoint(116, 0, -190), 1519f);
+        game.OpenExperienceFree();
+    }
+
+    public void Dispose()
+    {
+        TownLocale.ResetForTests();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    // Without a renderer the pins take the 1650 m fallback span.
+    float Scale => TownGame.AtlasMapBox.Height / 1650f * game.atlasZoom;
+
+    void Draw() => ui.Repaint(game.DrawAtlasFree);
+
+    void Tap(Vector2 at)
+    {
+        ui.Frame(game.DrawAtlasFree, at);
+        ui.Frame(game.DrawAtlasFree, at, press: true);
+        ui.Frame(game.DrawAtlasFree, at, release: true);
+    }
+
+    /// <summary>Only two places on the map, the second <paramref name="pixels"/> east of the first at the current scale.</summary>
+    (TownAtlasPlace A, TownAtlasPlace B) TwoPlaces(float pixels)
+    {
+        var places = game.atlas!.places!;
+        var a = places.First(p => p.id == "showcase.vigile_piazza");
+        var b = places.First(p => p.id == "showcase.ztl_corso");
+        game.atlasFocus = a.anchor!.position with { y = 0 };
+        b.anchor!.position = a.anchor.position + new TownPoint(pixels / Scale, 0, 0);
+        game.atlasPlacesByCategory["all"] = [a, b];
+        return (a, b);
+    }
+
+    [Theory]
+    [InlineData(41f, 1)]
+    [InlineData(43f, 2)]
+    public void Pins_closer_than_42_pixels_to_a_group_join_it(float pixels, int groups)
+    {
+        TwoPlaces(pixels);
+        game.GroupAtlasPins(Scale);
+
+        Assert.Equal(groups, game.atlasPinGroups.Count);
+        Draw();
+        // One badge reading "2", or two featured pins with their star.
+        Assert.Equal(groups == 1 ? 0 : 2, ui.Renderer.Strings.Count(s => s == "★"));
+        if (groups == 1) Assert.Contains("2", ui.Renderer.Strings);
+    }
+
+    [Fact]
+    public void A_tap_on_a_group_zooms_in_on_its_places_and_a_tap_on_one_place_makes_it_the_departure()
+    {
+        var (a, b) = TwoPlaces(41f);
+        var zoom = game.atlasZoom;
+        game.GroupAtlasPins(Scale);
+        Tap(game.atlasGroupAnchors[0]);
+
+        Assert.Equal(zoom * 1.75f, game.atlasZoom, 3);
+        Assert.Equal((a.anchor!.position.x + b.anchor!.position.x) / 2, game.atlasFocus.x, 1);
+        game.GroupAtlasPins(Scale);
+        Assert.Equal(2, game.atlasPinGroups.Count);
+
+        var focus = game.atlasFocus;
+        Tap(game.atlasGroupAnchors[1]);
+        Assert.Equal(b.id, game.freeAnchorId);
+        Assert.Equal(focus, game.atlasFocus);
+        Assert.True(game.atlasState.atlasForceStreetDirty);
+    }
+
+    [Fact]
+    public void A_place_off_the_clear_area_has_no_pin()
+    {
+        var (a, b) = TwoPlaces(300f);
+        b.anchor!.position = a.anchor!.position + new TownPoint(0, 0, -(TownGame.AtlasMapBox.Height / 2 - 50) / Scale);
+        game.GroupAtlasPins(Scale);
+
+        Assert.Single(game.atlasPinGroups);
+        Assert.Equal(a.id, game.atlasPinGroups[0][0].id);
+    }
+
+    [Fact]
+    public void A_category_without_the_departure_moves_it_to_its_first_place_and_the_full_map_keeps_it()
+    {
+        Assert.Equal("showcase.vigile_piazza", game.freeAnchorId);
+        game.SelectAtlasCategory("parking");
+        var parking = game.atlasPlacesByCategory["parking"];
+        Assert.Equal(parking[0].id, game.freeAnchorId);
+
+        Tap(TownGame.FullMapButtonRect.Center);
+        Assert.Equal("all", game.atlasState.atlasCategory);
+        Assert.Equal(parking[0].id, game.freeAnchorId);
+    }
+
+    [Theory]
+    [InlineData(5, 4, 40f, 356f, 590f)]
+    [InlineData(8, 7, 647f, 465f, 590f)]
+    [InlineData(9, 8, 850f, 374f, 390f)]
+    public void The_checklist_takes_two_columns_up_to_eight_items_and_three_beyond(int count, int item, float x, float y, float width)
+    {
+        var card = TownGame.AtlasChecklistCard(item, count);
+        Assert.Equal((x, y, width), (card.X, card.Y, card.Width));
+    }
+
+    [Fact]
+    public void The_checklist_replaces_the_map_with_one_ready_card_per_item()
+    {
+        Tap(TownGame.ChecklistButtonRect.Center);
+        Assert.True(game.atlasChecklist);
+        Draw();
+
+        var items = game.ActiveExploreCoverage;
+        Assert.Equal(5, items.Length);
+        Assert.Equal(items.Length, ui.Renderer.Strings.Count(s => s == "已开放"));
+        Assert.DoesNotContain("从这里出发", ui.Renderer.Strings);
+
+        game.atlasState.atlasForceStreetDirty = false;
+        Tap(TownGame.ChecklistButtonRect.Center);
+        Assert.False(game.atlasChecklist);
+        Assert.True(game.atlasState.atlasForceStreetDirty);
+    }
+
+    [Theory]
+    [InlineData("street picture", true)]
+    [InlineData("start button", false)]
+    public void The_street_picture_starts_with_traffic_even_when_quiet_was_chosen(string what, bool traffic)
+    {
+        game.SelectAtlasCategory("priority");
+        Tap(TownGame.TrafficOffRect.Center);
+        Assert.False(game.atlasState.atlasTraffic);
+
+        Tap(what == "street picture" ? TownGame.StreetPictureRect.Center : TownGame.StartButtonRect.Center);
+
+        Assert.NotNull(game.lesson);
+        Assert.Equal(traffic, game.atlasState.atlasTraffic);
+        Assert.Equal(traffic, game.selected!.participants is { Length: > 0 });
+        Assert.Equal(TownGame.Page.Explore, game.experienceBriefOrigin);
+    }
+
+    [Theory]
+    [InlineData(60, 230, true)]
+    [InlineData(300, 230, false)]
+    [InlineData(400, 230, true)]
+    [InlineData(300, 280, false)]
+    [InlineData(200, 575, true)]
+    [InlineData(600, 575, true)]
+    [InlineData(450, 400, false)]
+    public void The_map_controls_keep_their_points_from_the_map(float x, float y, bool over) =>
+        Assert.Equal(over, game.IsOverExploreOverlay(new Vector2(x, y)));
+
+    [Theory]
+    [InlineData(DriveLanguage.Chinese, "basic", "起")]
+    [InlineData(DriveLanguage.Italian, "basic", "S")]
+    [InlineData(DriveLanguage.English, "rural", "R")]
+    [InlineData(DriveLanguage.English, "city", "C")]
+    [InlineData(DriveLanguage.Italian, "showcase", "★")]
+    [InlineData(DriveLanguage.English, "parking", "P")]
+    public void A_single_place_pin_reads_its_category_glyph(DriveLanguage language, string category, string glyph)
+    {
+        TownLocale.SetLanguage(language, persist: false, fromTest: true);
+        Assert.Equal(glyph, TownGame.AtlasPinGlyph(category));
+    }
+}
