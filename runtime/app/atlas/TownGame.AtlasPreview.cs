@@ -94,10 +94,19 @@ public sealed partial class TownGame
             view?.ChunkLoadVersion ?? 0, view?.ResourcesReady ?? false);
     }
 
-    /// <summary>The learner is panning or zooming now (the fast picture is drawn meanwhile).</summary>
-    bool AtlasInteracting =>
-        ((atlasDragging || atlasPinching || atlasZoomControlActive) && Now - atlasState.lastAtlasInteractionMoveTime <= 0.065)
-        || Now - atlasState.lastAtlasScrollTime < 0.09;
+    /// <summary>The learner is panning or zooming now (the fast picture is drawn meanwhile): a gesture whose last step
+    /// is recent, or came after the previous update (frames slower than the window count too).</summary>
+    bool AtlasInteracting
+    {
+        get
+        {
+            var lastMove = atlasState.lastAtlasInteractionMoveTime;
+            var active = atlasDragging || atlasPinching || atlasZoomControlActive;
+            return (active && (Now - lastMove <= 0.065 || lastMove >= lastAtlasPreviewUpdate)) || Now - atlasState.lastAtlasScrollTime < 0.09;
+        }
+    }
+
+    float lastAtlasPreviewUpdate = float.NegativeInfinity;
 
     /// <summary>Each frame on the Explore page: the world made current, then at most the pictures that went stale.</summary>
     public void UpdateAtlas3DPreview(float dt)
@@ -136,6 +145,7 @@ public sealed partial class TownGame
         var now = AtlasPreviewConditionsNow(targetId, view);
         var aerialStale = TownAtlasPreviews.AerialStale(p.lastAerial, now, atlasState.aerialRendered, atlasState.atlasForceAerialDirty);
         var interacting = AtlasInteracting;
+        lastAtlasPreviewUpdate = (float)Now;
         var fast = interacting && atlasState.aerialRendered && p.atlasAerialFastTexture is not null;
         atlasWasDragging = atlasDragging || atlasPinching;
         var renderAerial = fast

@@ -304,11 +304,15 @@ public sealed partial class TownGame
                 return;
             }
             if (!gui.IsRepaint) continue;
-            var holdsDeparture = group.Any(p => p.id == freeAnchorId);
+            var first = group[0].category;
+            bool holdsDeparture = false, mixed = false;
+            foreach (var p in group)
+            {
+                holdsDeparture |= p.id == freeAnchorId;
+                mixed |= p.category != first;
+            }
             if (holdsDeparture) kit.DiscAt(at.X, at.Y, 52, DepartureHalo);
             kit.DiscAt(at.X, at.Y, 36, UiColor.White);
-            var first = group[0].category;
-            var mixed = group.Any(p => p.category != first);
             kit.DiscAt(at.X, at.Y, 30, holdsDeparture ? HomeGreen : AtlasCategoryColor(mixed ? "all" : first));
             var label = group.Count > 1 ? AtlasCountLabel(group.Count) : AtlasPinGlyph(first);
             kit.Label(new UiRect(at.X - 18, at.Y - 18, 36, 36), label, 19, UiColor.White, true, TextAnchor.MiddleCenter);

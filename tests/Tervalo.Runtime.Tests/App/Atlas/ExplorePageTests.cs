@@ -131,6 +131,43 @@ public sealed class ExplorePageTests : IDisposable
         Assert.Equal(parking[0].id, game.freeAnchorId);
     }
 
+    /// <summary>Bytes one call allocates, after two warm-up calls.</summary>
+    static long Allocated(Action pass)
+    {
+        pass();
+        pass();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) pass();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / 10;
+    }
+
+    [Fact]
+    public void Redrawing_the_pins_pills_map_and_panel_at_rest_allocates_nothing()
+    {
+        TwoPlaces(41f);
+        game.atlasPlacesByCategory["all"] = game.atlas!.places!;
+        void Clear()
+        {
+            ui.Renderer.Quads.Clear();
+            ui.Renderer.Texts.Clear();
+        }
+        var pass = () =>
+        {
+            var scale = Scale;
+            game.DrawAtlasAerialSurface(TownGame.AtlasMapBox, game.atlasFocus, 22);
+            game.DrawAtlasPins(scale);
+            game.AtlasCategoryPill(new UiRect(40, 139, 164, 43), TownGame.AtlasCategoryLabel("showcase"), TownGame.AtlasCategoryColor("showcase"), true);
+            game.DrawCitySwitchHeaderPill(TownGame.CityPillRect);
+            game.DrawAtlasPlaceDetails();
+        };
+        var empty = Allocated(() => { Clear(); ui.Repaint(() => { }); });
+        var page = Allocated(() => { Clear(); ui.Repaint(pass); ui.Layout(pass); });
+        var layoutOnly = Allocated(() => ui.Layout(() => { }));
+
+        Assert.True(game.atlasPinGroups.Count > 1);
+        Assert.Equal(empty + layoutOnly, page);
+    }
+
     [Theory]
     [InlineData(5, 4, 40f, 356f, 590f)]
     [InlineData(8, 7, 647f, 465f, 590f)]
