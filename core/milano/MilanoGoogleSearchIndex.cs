@@ -48,6 +48,7 @@ public sealed class MilanoSearchEntry
 /// its named streets, each with a world position. Texts are normalised once when the index is built (lower case,
 /// accents dropped, separators folded to single spaces), so a search is one pass of ordinal substring tests and
 /// one sort. Live results of the web service become entries of the same type and merge in without duplicates.
+/// An index is built and searched on its owner's thread: a search reuses the index's scratch buffers.
 /// </summary>
 public sealed class MilanoGoogleSearchIndex
 {
