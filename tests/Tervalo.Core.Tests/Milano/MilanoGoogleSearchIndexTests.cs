@@ -14,7 +14,7 @@ public sealed class MilanoGoogleSearchIndexTests
     static TownParticipantDefinition Vehicle(string id, string kind, string asset, params TownPoint[] path) =>
         new() { id = id, kind = kind, asset_id = asset, path = path };
 
-    /// <summary>The test package's world with named streets added: two "Via Dante" pieces, a tram street, a pave and a one-letter name.</summary>
+    /// <summary>The test package's world with named streets added: two "Via Dante" roads, a tram street, a pave and a one-letter name.</summary>
     static (TownMilanoPackage Package, TownParticipantDefinition[] Lines) Fixture()
     {
         TownMilanoPackage package = MilanoTestPackage.Build();
@@ -197,6 +197,9 @@ public sealed class MilanoGoogleSearchIndexTests
         MilanoSearchEntry duomo = index.Search("duomo", null, 1)[0];
         Assert.Empty(index.Search("duomo zzz", duomo.Position, 24));
         Assert.Equal("hub.duomo", index.Search("DUÒMO", null, 1)[0].Id);
+        // A typed query is normalised like the texts: case, separators and runs of them.
+        Assert.Equal(index.Search("via dante", null, 24), index.Search("  VIA,;/ Dante\t", null, 24));
+        Assert.Equal(index.Search("porta venezia", null, 24), index.Search("Porta·Venezia", null, 24));
         // "stazione": equal text scores, so the hub nearest the reference point wins.
         MilanoSearchEntry lambrate = index.Search("lambrate", null, 1)[0];
         MilanoSearchEntry rogoredo = index.Search("rogoredo", null, 1)[0];
