@@ -66,6 +66,19 @@ public sealed class MilanoGoogleSearchIndexTests
         Assert.Equal(normal, MilanoGoogleSearchIndex.NormalizeSearchText(text));
     }
 
+    [Fact]
+    public void A_typed_query_is_normalised_exactly_as_the_indexed_texts()
+    {
+        var index = new MilanoGoogleSearchIndex(null, null, null);
+        string[] typed =
+        [
+            "  VIA,;/ Dante\t", "Porta·Venezia", "米兰大教堂 · DUOMO", "tram 电车、14路", "\u3000大教堂\u3000", "Città Studi, Milano",
+            "ＡＢＣ", "Ärztehaus", "x\u00A0y", "\u0301e", "",
+        ];
+        foreach (string text in typed)
+            Assert.Equal(MilanoGoogleSearchIndex.NormalizeSearchText(text), index.NormalizedQuery(text));
+    }
+
     [Theory]
     [InlineData("[M1] · Duomo", "Duomo")]
     [InlineData(" [m9]-: Brera ", "Brera")]
