@@ -17,9 +17,6 @@ public sealed partial class TownGame
     public MilanoSearchEntry[] drivingMapSearchResults = [];
 
     MilanoGoogleSearchIndex? milanoSearchIndex;
-    TownDefinition? milanoSearchIndexWorld;
-    TownAtlasPlace?[]? milanoSearchIndexPlaces;
-    TownParticipantDefinition[]? milanoSearchIndexParticipants;
 
     const int DrivingMapSearchMax = 24;
 
@@ -49,18 +46,12 @@ public sealed partial class TownGame
     {
     }
 
-    /// <summary>The local search index, rebuilt only when the world or the places change.</summary>
+    /// <summary>The offline place index, rebuilt only when the world or the number of its roads, places or participants changes.</summary>
     MilanoGoogleSearchIndex EnsureMilanoSearchIndex(TownDefinition? world, TownAtlasPlace?[]? places, TownParticipantDefinition[]? participants)
     {
         places ??= loadedMilanoPackage?.places;
-        if (milanoSearchIndex is null || !ReferenceEquals(world, milanoSearchIndexWorld) || !ReferenceEquals(places, milanoSearchIndexPlaces)
-            || !ReferenceEquals(participants, milanoSearchIndexParticipants))
-        {
-            milanoSearchIndex = MilanoGoogleSearchIndex.Build(world, places, participants);
-            milanoSearchIndexWorld = world;
-            milanoSearchIndexPlaces = places;
-            milanoSearchIndexParticipants = participants;
-        }
+        if (milanoSearchIndex is null || !milanoSearchIndex.Matches(world, places, participants))
+            milanoSearchIndex = new MilanoGoogleSearchIndex(world, places, participants);
         return milanoSearchIndex;
     }
 

@@ -7,7 +7,7 @@ namespace Tervalo.Core.Tests.Milano;
 
 /// <summary>
 /// A small valid whole-city package built in code. Its world is one straight avenue north from the origin,
-/// "milano.city.corso_prova" (8 m wide, z from 0 to 300, a lane each way), a side street without the city prefix,
+/// "milano.city.corso_prova" named "Corso Prova" (8 m wide, z from 0 to 300, a lane each way), a side street without the city prefix,
 /// one ".osm." building east of the avenue and two anchors on the northbound lane. The free drive has one
 /// visible car starting at the far end; there are 24 exam routes along the northbound lane, each with a profile
 /// of three speed gates on its path. A test changes one thing to break one rule.
@@ -75,7 +75,7 @@ static class MilanoTestPackage
         nodes = [new TownNode { id = "n.south" }, new TownNode { id = "n.north", position = P(0, 0, 300) }],
         roads =
         [
-            new TownRoad { id = Avenue, zone_id = "municipio_1", kind = "street", width = 8f, points = [P(0, 0, 0), P(0, 0, 150), P(0, 0, 300)] },
+            new TownRoad { id = Avenue, name = "Corso Prova", zone_id = "municipio_1", kind = "street", width = 8f, points = [P(0, 0, 0), P(0, 0, 150), P(0, 0, 300)] },
             new TownRoad { id = "osm_4711", zone_id = "municipio_1", kind = "street", width = 6f, points = [P(-60, 0, 150), P(-4, 0, 150)] },
         ],
         lanes =

@@ -77,10 +77,12 @@ public sealed class MilanoDrivingMapTests : IDisposable
 
     public static TheoryData<DriveLanguage, string, string[], string[]> Rows => new()
     {
-        { DriveLanguage.English, "CORSO", ["Corso Prova", "S", "1 results", "Clear"], ["No match. Try Via, Duomo, Sarpi, or Tram 14"] },
-        { DriveLanguage.Chinese, "corso", ["Corso Prova", "路", "米兰街道", "搜索结果 1 条", "清除"], [] },
-        { DriveLanguage.Italian, "大教堂", ["大教堂", "P", "1 risultati", "Pulisci"], [] },
-        { DriveLanguage.Chinese, "大教堂", ["大教堂", "考", "主街起点"], [] },
+        { DriveLanguage.English, "CORSO PROVA", ["Corso Prova", "S", "1 results", "Clear"], ["No match. Try Via, Duomo, Sarpi, or Tram 14"] },
+        { DriveLanguage.Chinese, "corso prova", ["Corso Prova", "路", "Milano · 限速 30 km/h", "搜索结果 1 条", "清除"], [] },
+        // The package's Duomo place is the Duomo hub's, so the hub answers for it; the other place answers itself.
+        { DriveLanguage.Italian, "大教堂", ["Piazza del Duomo · Cordusio", "L", "Centro · Milano", "1 risultati", "Pulisci"], ["主街起点"] },
+        { DriveLanguage.Chinese, "大教堂", ["Duomo 米兰大教堂 · Cordusio", "标", "Centro · 地标枢纽"], ["主街起点"] },
+        { DriveLanguage.Chinese, "主街北段", ["城堡", "考", "主街北段", "搜索结果 1 条"], [] },
         { DriveLanguage.English, "zzz", ["No match. Try Via, Duomo, Sarpi, or Tram 14", "0 results"], ["Corso Prova"] },
         { DriveLanguage.Italian, "zzz", ["Nessun risultato. Provi Via, Duomo, Sarpi o Tram 14", "0 risultati"], [] },
     };
@@ -103,7 +105,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Drive();
         Search("   ");
         Assert.DoesNotContain("0 results", Texts());
-        Search("corso");
+        Search("corso prova");
         Assert.Single(game.drivingMapSearchResults);
         Assert.True(Tap(1199, 481));
         Assert.Equal("", game.minimapState.drivingMapSearchQuery);
@@ -130,7 +132,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Assert.Equal(MilanoTestPackage.Avenue, stop.id);
         Assert.Equal("pin", stop.category);
         Assert.Equal(stop.nameIt, stop.nameEn);
-        Assert.Equal("米兰街道", stop.detailZh);
+        Assert.Equal("Milano · 限速 30 km/h", stop.detailZh);
         Assert.True(game.lastDrivingMapMilanoSnap is { Valid: true });
         Assert.Equal(150f, stop.point.z, 2f);
         Assert.True(game.DrivingMapZoom >= 6f);
