@@ -34,9 +34,27 @@ public static class Program
         }
         // The drive advances by at most this much a frame; scripted holds count the same time.
         options.ScriptFrameLimitSeconds = TownGame.MaxDriveStep;
+        Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust = null;
+        if (flags.MapServiceCa is { } caFile)
+        {
+            try
+            {
+                mapServiceTrust = Tervalo.Engine.Net.HttpLoopbackTrust.Load(caFile);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or Tervalo.Core.IO.RegularFileException
+                                                  or System.Security.Cryptography.CryptographicException)
+            {
+                Console.Error.WriteLine("tervalo: " + TownCommandLine.MapServiceCaFlag + ": cannot read a certificate from " + caFile + ": " + exception.Message);
+                return EngineHost.ExitBadInput;
+            }
+        }
         IEngineDriver driver = flags.TestPage
             ? new TownTestPageDriver()
-            : new TownGame { openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language, participantFill = flags.Participants };
+            : new TownGame
+            {
+                openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language, participantFill = flags.Participants,
+                mapPacks = new App.Milano.TownMapPacks(flags.MapService, mapServiceTrust),
+            };
         return EngineHost.Run(options, driver);
     }
 }

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using System.Net.NetworkInformation;
+using System.Security.Cryptography;
 
 namespace Tervalo.Engine.Net;
 
@@ -9,22 +11,40 @@ namespace Tervalo.Engine.Net;
 /// decompression), so a digest of a compressed download sees the served bytes. No 100-continue handshake.
 /// The time-out covers the whole transfer. A transport failure (no connection, time-out, abort) leaves
 /// <see cref="Error"/> non-empty; an HTTP status outside 200–299 is a transport success with that status.
+/// A request started with <see cref="StartToFile"/> streams its body to a file under a byte cap and hashes it
+/// as it arrives, so a large download is never held in memory; a body past the cap stops the transfer with
+/// <see cref="SizeLimitError"/> and its file is deleted, as on every other failure.
 /// </summary>
 public sealed class HttpGetRequest : IDisposable
 {
     public const string TimeoutError = "Request timeout";
     public const string AbortedError = "Request aborted";
     public const string InvalidUrlError = "Invalid URL";
+    public const string SizeLimitError = "Response body exceeds the size limit";
 
-    static readonly HttpClient Client = new(new SocketsHttpHandler
+    static readonly HttpClient Client = CreateClient(null);
+
+    // One client per extra root: each keeps its own connection pool, and a connection made under one trust is
+    // never reused under another.
+    static readonly ConcurrentDictionary<string, HttpClient> TrustedClients = new(StringComparer.Ordinal);
+
+    static HttpClient CreateClient(HttpLoopbackTrust? trust)
     {
-        AutomaticDecompression = System.Net.DecompressionMethods.None,
-        AllowAutoRedirect = true,
-        ConnectTimeout = System.Threading.Timeout.InfiniteTimeSpan,
-    })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = System.Net.DecompressionMethods.None,
+            AllowAutoRedirect = trust is null,
+            ConnectTimeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
+        if (trust is not null)
+        {
+            handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) => trust.Accepts(certificate, errors);
+        }
+        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    static HttpClient ClientFor(Uri uri, HttpLoopbackTrust? trust) =>
+        trust is null || !uri.IsLoopback ? Client : TrustedClients.GetOrAdd(trust.Thumbprint, _ => CreateClient(trust));
 
     readonly CancellationTokenSource abort = new();
     readonly object gate = new();
@@ -37,11 +57,20 @@ public sealed class HttpGetRequest : IDisposable
     volatile bool done;
     bool aborted;
     bool disposed;
+    bool limitExceeded;
+    string bodySha256 = "";
+    long bodyLength;
+    readonly string? bodyFile;
+    readonly long maxBodyBytes;
+    readonly HttpLoopbackTrust? trust;
 
-    HttpGetRequest(string url, TimeSpan timeout)
+    HttpGetRequest(string url, TimeSpan timeout, HttpLoopbackTrust? trust, string? bodyFile, long maxBodyBytes)
     {
         Url = url;
         Timeout = timeout;
+        this.trust = trust;
+        this.bodyFile = bodyFile;
+        this.maxBodyBytes = maxBodyBytes;
     }
 
     /// <summary>
@@ -49,14 +78,34 @@ public sealed class HttpGetRequest : IDisposable
     /// A URL that is not absolute http or https (the service address is a setting) gives a request that has
     /// already failed with <see cref="InvalidUrlError"/>, never an exception.
     /// </summary>
-    public static HttpGetRequest Start(string url, TimeSpan timeout)
+    public static HttpGetRequest Start(string url, TimeSpan timeout) => Start(url, timeout, null);
+
+    /// <summary>
+    /// As <see cref="Start(string, TimeSpan)"/>; <paramref name="trust"/> adds a root certificate for loopback
+    /// addresses only (a local test service), with the chain and the host name still checked.
+    /// </summary>
+    public static HttpGetRequest Start(string url, TimeSpan timeout, HttpLoopbackTrust? trust) => Begin(url, timeout, trust, null, 0);
+
+    /// <summary>
+    /// A GET whose body is written to <paramref name="path"/> as it arrives, at most <paramref name="maxBytes"/>
+    /// of it, with a running SHA-256 (<see cref="BodySha256"/>). <see cref="Body"/> stays null; the file holds
+    /// the body once the transfer succeeded and is deleted on any failure.
+    /// </summary>
+    public static HttpGetRequest StartToFile(string url, TimeSpan timeout, string path, long maxBytes, HttpLoopbackTrust? trust = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        return Begin(url, timeout, trust, path, maxBytes);
+    }
+
+    static HttpGetRequest Begin(string url, TimeSpan timeout, HttpLoopbackTrust? trust, string? path, long maxBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
         if (timeout <= TimeSpan.Zero)
         {
             throw new ArgumentOutOfRangeException(nameof(timeout), "The time-out must be positive.");
         }
-        var request = new HttpGetRequest(url, timeout);
+        var request = new HttpGetRequest(url, timeout, trust, path, maxBytes);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             request.Finish(null, InvalidUrlError);
@@ -135,6 +184,45 @@ public sealed class HttpGetRequest : IDisposable
         }
     }
 
+    /// <summary>The file the body streams to; null for a request that keeps its body in memory.</summary>
+    public string? BodyFile => bodyFile;
+
+    /// <summary>The streamed body went past its cap (the transfer then failed with <see cref="SizeLimitError"/>).</summary>
+    public bool LimitExceeded
+    {
+        get
+        {
+            lock (gate)
+            {
+                return limitExceeded;
+            }
+        }
+    }
+
+    /// <summary>The lower-case hex SHA-256 of a streamed body once the transfer succeeded, else empty.</summary>
+    public string BodySha256
+    {
+        get
+        {
+            lock (gate)
+            {
+                return done ? bodySha256 : "";
+            }
+        }
+    }
+
+    /// <summary>The length of a streamed body once the transfer succeeded, else 0.</summary>
+    public long BodyLength
+    {
+        get
+        {
+            lock (gate)
+            {
+                return done ? bodyLength : 0;
+            }
+        }
+    }
+
     /// <summary>A response (or content) header, or null; names are compared ignoring case.</summary>
     public string? GetResponseHeader(string name)
     {
@@ -191,9 +279,14 @@ public sealed class HttpGetRequest : IDisposable
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             message.Headers.ExpectContinue = false;
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            using var response = await ClientFor(uri, trust).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             TakeHeaders(response);
             await using var stream = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
+            if (bodyFile is not null)
+            {
+                await StreamToFileAsync(stream, linked.Token).ConfigureAwait(false);
+                return;
+            }
             using var buffer = new MemoryStream();
             var chunk = new byte[64 * 1024];
             int read;
@@ -208,10 +301,48 @@ public sealed class HttpGetRequest : IDisposable
         {
             Finish(null, abort.IsCancellationRequested ? AbortedError : TimeoutError);
         }
-        catch (Exception exception) when (exception is HttpRequestException or IOException)
+        catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException
+                                              or System.Security.Authentication.AuthenticationException)
         {
             Finish(null, Innermost(exception));
         }
+    }
+
+    async Task StreamToFileAsync(Stream stream, CancellationToken token)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        long total = 0;
+        await using (var file = new FileStream(bodyFile!, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+        {
+            var chunk = new byte[64 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                if (total + read > maxBodyBytes)
+                {
+                    lock (gate)
+                    {
+                        limitExceeded = true;
+                    }
+                    break;
+                }
+                await file.WriteAsync(chunk.AsMemory(0, read), token).ConfigureAwait(false);
+                hash.AppendData(chunk, 0, read);
+                total += read;
+                Interlocked.Add(ref received, read);
+            }
+        }
+        if (LimitExceeded)
+        {
+            Finish(null, SizeLimitError);
+            return;
+        }
+        lock (gate)
+        {
+            bodySha256 = Convert.ToHexStringLower(hash.GetHashAndReset());
+            bodyLength = total;
+        }
+        Finish(null, "");
     }
 
     void TakeHeaders(HttpResponseMessage response)
@@ -241,9 +372,31 @@ public sealed class HttpGetRequest : IDisposable
     {
         lock (gate)
         {
+            // An abort that came while the last bytes were written still ends the request as aborted.
+            if (aborted && failure.Length == 0)
+            {
+                failure = AbortedError;
+                bytes = null;
+            }
             body = bytes;
             error = failure;
             done = true;
+        }
+        if (failure.Length > 0 && bodyFile is not null)
+        {
+            DeleteQuietly(bodyFile);
+        }
+    }
+
+    static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A staging file that cannot go is left for its owner's next clean-up.
         }
     }
 

@@ -9,7 +9,8 @@ namespace Tervalo.Engine.Script;
 /// <c>wait N</c> (frames), <c>waits S</c> (seconds), <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2 S</c> (canvas units,
 /// S seconds), <c>wheel X Y D</c> (D the wheel delta as the game reads it: −3 a notch turned away from the user),
 /// <c>pinch X Y D0 D1 S</c> (two fingers about X Y, D0 then D1 canvas units apart, S seconds), <c>key NAME</c>, <c>type TEXT</c>, <c>shot FILE.png</c>, <c>dump FILE.json</c>, <c>stats FILE.json</c>, <c>until PATH VALUE N</c>
-/// (frames until the dumped state's value at the dotted PATH reads VALUE, at most N), <c>quit</c>.
+/// (frames until the dumped state's value at the dotted PATH reads VALUE, at most N), <c>act NAME [ARGS]</c> (a
+/// named action of the game, as a control of its own would do it), <c>quit</c>.
 /// Blank lines and lines starting with # are skipped. Numbers are invariant ("0.5"). Any other line is an
 /// error naming its line. A wait or a drag lasts at most <see cref="MaxWaitFrames"/> frames or
 /// <see cref="MaxWaitSeconds"/> seconds, so a script always ends.
@@ -155,6 +156,12 @@ public static class ScriptParser
             case "quit":
                 Expect(args, 0, "quit takes nothing", Fail);
                 return new ScriptStep(ScriptStepKind.Quit, number);
+            case "act":
+                if (args.Length == 0)
+                {
+                    throw Fail("act needs the name of a game action");
+                }
+                return new ScriptStep(ScriptStepKind.Act, number) { Text = string.Join(' ', args) };
             default:
                 throw Fail("unknown step " + Quote(verb));
         }

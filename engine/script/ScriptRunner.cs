@@ -186,6 +186,16 @@ public sealed partial class ScriptRunner
                     return false;
                 }
                 return true;
+            case ScriptStepKind.Act:
+                if ((driver as IScriptActions)?.RunScriptAction(step.Text) is { } refused)
+                {
+                    Fail(step, refused);
+                }
+                else if (driver is not IScriptActions)
+                {
+                    Fail(step, "the game takes no actions");
+                }
+                return false;
             case ScriptStepKind.Quit:
                 index = script.Steps.Count;
                 engine.Quit(Failed ? EngineHost.ExitFailure : EngineHost.ExitOk);

@@ -46,4 +46,7 @@ public enum ScriptStepKind
 
     /// <summary><c>until PATH VALUE N</c>: frames until the state's value at PATH reads VALUE, at most N.</summary>
     Until,
+
+    /// <summary><c>act NAME [ARGS]</c>: a named action of the game (<see cref="Host.IScriptActions"/>); one it does not know fails the run.</summary>
+    Act,
 }

@@ -8,6 +8,12 @@ public sealed record TownLaunchFlags(bool TestPage, string Open, bool Automation
 {
     /// <summary><c>--participants N</c>: every drive's fleet brought to N participants (a frame benchmark's load).</summary>
     public int? Participants { get; init; }
+
+    /// <summary><c>--map-service URL</c>: the map service the manifest and packs come from; null when not given.</summary>
+    public string? MapService { get; init; }
+
+    /// <summary><c>--map-service-ca FILE</c>: an extra root certificate, honoured for a loopback service only.</summary>
+    public string? MapServiceCa { get; init; }
 }
 
 /// <summary>The host's command line plus the game's own flags, <c>--test-page</c>, <c>--content DIR</c>,
@@ -21,8 +27,11 @@ public static class TownCommandLine
     public const string AutomationFlag = "--automation";
     public const string LanguageFlag = "--lang";
     public const string ParticipantsFlag = "--participants";
+    public const string MapServiceFlag = "--map-service";
+    public const string MapServiceCaFlag = "--map-service-ca";
     public const string Usage = HostCommandLine.Usage + " [" + ContentFlag + " DIR] [" + WindowFlag + " WxH] [" + OpenFlag + " SCENARIO_ID] ["
-        + AutomationFlag + "] [" + LanguageFlag + " zh|it|en] [" + ParticipantsFlag + " N] [" + TestPageFlag + "]";
+        + AutomationFlag + "] [" + LanguageFlag + " zh|it|en] [" + ParticipantsFlag + " N] [" + MapServiceFlag + " URL] ["
+        + MapServiceCaFlag + " FILE] [" + TestPageFlag + "]";
 
     /// <summary>The host's options, or null with <paramref name="error"/> set; <paramref name="testPage"/> when the flag is given.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out bool testPage, out string? error, out bool help) =>
@@ -46,6 +55,8 @@ public static class TownCommandLine
         DriveLanguage? language = null;
         var open = "";
         int? participants = null;
+        string? mapService = null;
+        string? mapServiceCa = null;
         flags = new TownLaunchFlags(false, "", false, null);
         string? content = null;
         (int Width, int Height)? window = null;
@@ -82,6 +93,29 @@ public static class TownCommandLine
                 participants = n;
                 i++;
             }
+            else if (args[i] is MapServiceFlag or MapServiceCaFlag)
+            {
+                if (i + 1 >= args.Count || args[i + 1].Length == 0)
+                {
+                    error = args[i] + " needs a value";
+                    help = false;
+                    return null;
+                }
+                if (args[i] == MapServiceFlag)
+                {
+                    if (!Uri.TryCreate(args[i + 1], UriKind.Absolute, out var service) || service.Scheme != Uri.UriSchemeHttps)
+                    {
+                        error = MapServiceFlag + " needs an https:// address, not \"" + args[i + 1] + "\"";
+                        help = false;
+                        return null;
+                    }
+                    mapService = args[++i];
+                }
+                else
+                {
+                    mapServiceCa = args[++i];
+                }
+            }
             else if (args[i] is ContentFlag or WindowFlag or OpenFlag)
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0)
@@ -111,7 +145,10 @@ public static class TownCommandLine
             }
         }
         var options = HostCommandLine.Parse(rest, out error, out help);
-        flags = new TownLaunchFlags(testPage, open, automation, language) { Participants = participants };
+        flags = new TownLaunchFlags(testPage, open, automation, language)
+        {
+            Participants = participants, MapService = mapService, MapServiceCa = mapServiceCa,
+        };
         if (options is not null && content is not null)
         {
             if (!Directory.Exists(content))

@@ -1,4 +1,5 @@
 using Tervalo.Engine.Host;
+using Tervalo.Runtime.App.Milano;
 using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App;
@@ -36,6 +37,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["district_picker"] = milanoDistrictModalOpen,
         ["toasts_shown"] = milanoState.cityNoticeToastCount,
         ["last_toast"] = PublicDisplayText(milanoState.cityNoticeToast),
+        ["milano_pack"] = (mapPacks as TownMapPacks)?.DumpState(this),
         // The settings file's latest trouble ("None", "SetAside", "Unreadable", "SaveFailed") and whether it is held untouched.
         ["settings_trouble"] = (Settings.Store?.LastTrouble ?? Tervalo.Engine.Storage.SettingsStore.Trouble.None).ToString(),
         ["settings_held"] = Settings.Store?.Holding ?? false,

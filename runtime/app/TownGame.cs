@@ -69,7 +69,7 @@ public sealed partial class TownGame
     // Neighbouring features the shell calls (drive screens, navigation, map packs, showroom).
     public ITownDriveScreens drive = new App.Exam.TownExamDriveScreens(TownDriveScreens.Instance);
     public ITownNavigation navigation = TownInertNavigation.Instance;
-    public ITownMapPacks mapPacks = TownInertMapPacks.Instance;
+    public ITownMapPacks mapPacks = new TownMapPacks();
     public ITownShowcase showcase = TownInertShowcase.Instance;
 
     // Each feature's own state, at its starting values; the feature's screens read and write it.

@@ -24,6 +24,7 @@ public class ScriptParserTests
             "shot out/first shot.png",
             "dump state.JSON",
             "until learning_map.aerial_rendered true 600",
+            "act  mappack.download   drive",
             "quit"));
 
         Assert.Equal(
@@ -39,7 +40,8 @@ public class ScriptParserTests
                 new ScriptStep(ScriptStepKind.Shot, 11) { Text = "out/first shot.png" },
                 new ScriptStep(ScriptStepKind.Dump, 12) { Text = "state.JSON" },
                 new ScriptStep(ScriptStepKind.Until, 13) { Path = "learning_map.aerial_rendered", Text = "true", Frames = 600 },
-                new ScriptStep(ScriptStepKind.Quit, 14),
+                new ScriptStep(ScriptStepKind.Act, 14) { Text = "mappack.download drive" },
+                new ScriptStep(ScriptStepKind.Quit, 15),
             ],
             script.Steps);
     }
@@ -74,6 +76,7 @@ public class ScriptParserTests
     [InlineData("shot .png", 1, "shot needs a file name ending in .png")]
     [InlineData("dump", 1, "dump needs a file name ending in .json")]
     [InlineData("quit now", 1, "quit takes nothing")]
+    [InlineData("act", 1, "act needs the name of a game action")]
     [InlineData("hold W", 1, "hold needs key names joined by + and a number of seconds")]
     [InlineData("hold W+Warp 1", 1, "unknown key \"Warp\"")]
     [InlineData("hold W 601", 1, "a step lasts at most 600 seconds, not \"601\"")]

@@ -13,7 +13,7 @@ namespace Tervalo.Fuzz;
 sealed partial class FuzzTargets
 {
     // A property: the other part's static list is made from it, in no set order of the two files.
-    static string[] StoreNames => ["settings", "progress", "replay-game", "summary", "decision"];
+    static string[] StoreNames => ["settings", "progress", "replay-game", "summary", "decision", "mappack-folder"];
 
     string? settingsText;
     string? progressText;
@@ -30,6 +30,7 @@ sealed partial class FuzzTargets
             case "replay-game": return ReplayGame(mutate, random, index);
             case "summary": return Summary(mutate, index);
             case "decision": return Decision(mutate, index);
+            case "mappack-folder": return MapPackFolder(mutate, random, index);
             default: return null;
         }
     }

@@ -19,4 +19,11 @@ public sealed class TownAtlasState
     public int atlasRandomSeed = 17;
     public string lastAerialTargetId = "";
     public string lastStreetAnchorId = "";
+
+    /// <summary>The atlas map's focus has been placed on the departure place since the last city change.</summary>
+    public bool atlasFocusInitialized;
+
+    /// <summary>The aerial and street previews have been drawn for the current place.</summary>
+    public bool aerialRendered;
+    public bool streetRendered;
 }

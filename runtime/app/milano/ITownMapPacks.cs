@@ -19,9 +19,14 @@ public interface ITownMapPacks : IDisposable
 
     /// <summary>Selects the whole-city package as the active one and the district "municipio_all".</summary>
     void SyncActiveMilanoPackageRef(TownGame game);
+
+    /// <summary>Steps the running downloads and manifest refresh; the frame loop calls it once per frame.</summary>
+    void Poll(TownGame game)
+    {
+    }
 }
 
-/// <summary>No pack installed: the desktop has no pack service yet.</summary>
+/// <summary>No pack installed and nothing downloaded (tests that keep the Milan packs out of the way).</summary>
 public sealed class TownInertMapPacks : ITownMapPacks
 {
     public static readonly TownInertMapPacks Instance = new();

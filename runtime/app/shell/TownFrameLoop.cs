@@ -43,6 +43,8 @@ public sealed class TownFrameLoop(TownGame game)
 
     public void Update(float dt)
     {
+        // Downloads and the manifest refresh resume once per frame, whatever the page.
+        game.mapPacks.Poll(game);
         if (game.vehicle is not { } vehicle)
         {
             return;

@@ -3,7 +3,7 @@ using Tervalo.Runtime.App.Settings;
 
 namespace Tervalo.Runtime.App.Shell;
 
-// The installed Milan packs and the active city. Without a pack (the desktop today) the run starts in the teaching town.
+// The installed Milan packs and the active city: Milan when the setting asks for it and its pack is installed, else the teaching town.
 public sealed partial class TownStartup
 {
     public const string WholeCity = TownMilanoDefinition.CityMunicipioId;
@@ -41,5 +41,7 @@ public sealed partial class TownStartup
             game.activeCity = TownCityId.IsolaScuola;
         }
         packs.SyncActiveMilanoPackageRef(game);
+        // The atlas offers the active city's places: Milan's once its package is back.
+        if (game.activeCity == TownCityId.Milano) game.SyncActiveCityAtlasPlaces(null);
     }
 }

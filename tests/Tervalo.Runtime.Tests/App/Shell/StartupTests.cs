@@ -120,6 +120,7 @@ public sealed class StartupTests : IDisposable
     public void Services_a_host_injected_are_kept_and_the_home_caches_are_told_to_rebuild()
     {
         var progress = new Core.Assessment.MemoryProgressService();
+        var plain = content.Start();
         var game = content.Start(g =>
         {
             g.homeDirty = g.practiceDirty = false;
@@ -128,7 +129,8 @@ public sealed class StartupTests : IDisposable
 
         Assert.Same(progress, game.progress);
         Assert.True(game.homeDirty && game.practiceDirty);
-        Assert.Equal(1, game.experienceDataGeneration);
+        // Start-up's publication of the map pack scenarios counts as much in both; the services once more.
+        Assert.Equal(plain.experienceDataGeneration + 1, game.experienceDataGeneration);
         Assert.IsType<MockAccountService>(game.account);
     }
 
@@ -172,7 +174,9 @@ public sealed class StartupTests : IDisposable
         });
 
         Assert.Equal(TownCityId.IsolaScuola, game.activeCity);
-        Assert.Equal("municipio_8", game.activeMilanoMunicipioId);
-        Assert.Equal(7, game.selectedMilanoMunicipioIndex);
+        // One city pack serves every district: the scan stores the whole city as the remembered district.
+        Assert.Equal("municipio_all", game.activeMilanoMunicipioId);
+        Assert.Equal(0, game.selectedMilanoMunicipioIndex);
+        Assert.Equal("municipio_all", game.Settings.GetString("tervalo.drive.active_milano_municipio.v1", ""));
     }
 }

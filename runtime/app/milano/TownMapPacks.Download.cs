@@ -1,0 +1,556 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using Tervalo.Core.IO;
+using Tervalo.Core.World;
+using Tervalo.Engine.Net;
+using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.App.Milano;
+
+// The network side: the manifest refresh and the pack download run as routines stepped once per frame. Each
+// download routine owns a token that a cancel, a removal or a shutdown sets; the routine checks it after every
+// wait and before verifying, saving and installing, so a cancelled download never installs. The body streams
+// to "<id>.part" under a cap, the verified payload replaces "<id>.json" by one rename, and any failure leaves the
+// installed pack on disk and in use.
+public sealed partial class TownMapPacks
+{
+    sealed class Routine(IEnumerator<bool> steps, string packId)
+    {
+        public readonly IEnumerator<bool> Steps = steps;
+        public readonly string PackId = packId;
+        public bool Cancelled;
+    }
+
+    readonly List<Routine> routines = [];
+    readonly Dictionary<string, Routine> downloadRoutines = new(StringComparer.Ordinal);
+
+    /// <summary>The rename that installs a staged payload (tests put a failing one here).</summary>
+    internal Action<string, string> MovePartOverJson = (part, json) => File.Move(part, json, overwrite: true);
+
+    /// <summary>Steps every running routine once; the frame loop calls it each frame.</summary>
+    public void Poll(TownGame game)
+    {
+        for (var i = 0; i < routines.Count; i++)
+        {
+            var routine = routines[i];
+            bool more;
+            try
+            {
+                more = !routine.Cancelled && routine.Steps.MoveNext();
+            }
+            catch (Exception exception)
+            {
+                TownLog.Error("map pack routine failed: " + exception);
+                more = false;
+            }
+            if (more) continue;
+            routines.RemoveAt(i--);
+            routine.Steps.Dispose();
+            if (downloadRoutines.TryGetValue(routine.PackId, out var own) && ReferenceEquals(own, routine)) downloadRoutines.Remove(routine.PackId);
+        }
+    }
+
+    /// <summary>Whether a routine is running (for a test or a script to wait on).</summary>
+    public bool Busy => routines.Count > 0;
+
+    Routine Launch(IEnumerable<bool> steps, string packId)
+    {
+        var routine = new Routine(steps.GetEnumerator(), packId);
+        routines.Add(routine);
+        // The first step runs now, so a download's request is registered before the starting call returns.
+        if (!routine.Steps.MoveNext()) routines.Remove(routine);
+        return routine;
+    }
+
+    // ---- Manifest refresh ----
+
+    public void RefreshMapPackManifestAsync(TownGame game, bool force)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        if (manifestFetchInFlight) return;
+        if (!force && game.Now - game.milanoState.lastManifestFetchTime < ManifestRefreshSeconds) return;
+        Launch(RefreshManifestRoutine(game), "");
+    }
+
+    IEnumerable<bool> RefreshManifestRoutine(TownGame game)
+    {
+        manifestFetchInFlight = true;
+        game.milanoState.lastManifestFetchTime = (float)game.Now;
+        if (ServiceProblem(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl)) is not null)
+        {
+            manifestFetchInFlight = false;
+            yield break;
+        }
+        manifestRequestsSent++;
+        var request = HttpGetRequest.Start(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl), ManifestTimeout, ServiceTrust);
+        try
+        {
+            while (!request.IsDone)
+            {
+                if (request.BytesReceived > MaxManifestBytes) request.Abort();
+                yield return true;
+            }
+            if (request.Succeeded && request.Body is { Length: > 0 } body && body.LongLength <= MaxManifestBytes)
+            {
+                TakeManifest(game, TownJson.Utf8.GetString(body));
+            }
+        }
+        finally
+        {
+            request.Dispose();
+            manifestFetchInFlight = false;
+        }
+    }
+
+    void TakeManifest(TownGame game, string text)
+    {
+        try
+        {
+            if (ParseManifestJson(text) is not { packs.Length: > 0 } parsed) return;
+            mapPackManifest = TownMapPackCatalog.MergeManifest(parsed, LoadSeededBaselineManifest(game));
+            if (MapPackStorageDir(game) is { } folder)
+            {
+                Directory.CreateDirectory(folder);
+                AtomicFile.WriteAllBytes(Path.Combine(folder, ManifestCacheFile), TownJson.WriteUtf8(mapPackManifest, indented: true));
+            }
+            SyncInstalledStatesWithManifest(game);
+            RefreshInstalledMapPackCatalog(game);
+            game.homeDirty = true;
+        }
+        catch (Exception exception) when (IsIo(exception) || exception is ArgumentException)
+        {
+            TownLog.Warning("map pack manifest refresh: " + exception.Message);
+        }
+    }
+
+    /// <summary>Why an address cannot be fetched: no service set, not https, or not on the service; null when it can.</summary>
+    string? ServiceProblem(string? url)
+    {
+        if (ServiceBaseUrl.Length == 0) return NoServiceReason;
+        if (!Uri.TryCreate(ServiceBaseUrl, UriKind.Absolute, out var service) || service.Scheme != Uri.UriSchemeHttps) return NotHttpsReason;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var target) || target.Scheme != Uri.UriSchemeHttps) return NotHttpsReason;
+        return TownMapPackCatalog.OnService(url, ServiceBaseUrl) ? null : ForeignHostReason;
+    }
+
+    // ---- Download ----
+
+    public bool StartDownloadMunicipioPack(TownGame game, string? municipioId, bool autoEnter, string? placeId, bool openExploreMap)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        var packId = ResolvePackIdForMunicipioQuery(municipioId);
+        game.milanoState.uninstallConfirmPackId = "";
+        if (autoEnter)
+        {
+            game.milanoState.autoEnterAfterDownloadPackId = packId;
+            game.milanoState.autoEnterPlaceId = placeId ?? "";
+            autoEnterExploreMap = openExploreMap;
+        }
+        if (!activeDownloadRequests.ContainsKey(packId) && !downloadRoutines.ContainsKey(packId))
+        {
+            if (GetMunicipioPackState(game, municipioId) != TownMapPackState.Installed)
+            {
+                StartDownloadRoutine(game, packId);
+            }
+            else if (autoEnter)
+            {
+                CitySelectorModal.CloseCityModals(game);
+                EnterMilano(game, placeId, openExploreMap);
+            }
+        }
+        return true;
+    }
+
+    public bool StartDownloadCityPack(TownGame game, bool autoEnter, string? placeId, bool openExploreMap) =>
+        StartDownloadMunicipioPack(game, TownMilanoDefinition.CityMunicipioId, autoEnter, placeId, openExploreMap);
+
+    public void StartDownloadAllOpenMilanoPacks(TownGame game)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        game.milanoState.uninstallConfirmPackId = "";
+        if (State(City) == TownMapPackState.Installed)
+        {
+            Shell.CityNoticeToast.Show(game, AlreadyInstalledNotice, 2.8f);
+            return;
+        }
+        ClearAutoEnter(game, City);
+        if (!activeDownloadRequests.ContainsKey(City) && !downloadRoutines.ContainsKey(City))
+        {
+            StartDownloadRoutine(game, City);
+        }
+    }
+
+    void StartDownloadRoutine(TownGame game, string packId)
+    {
+        var routine = Launch(DownloadPackRoutine(game, packId), packId);
+        if (routines.Contains(routine)) downloadRoutines[packId] = routine;
+    }
+
+    void ClearAutoEnter(TownGame game, string packId)
+    {
+        if (game.milanoState.autoEnterAfterDownloadPackId != packId) return;
+        game.milanoState.autoEnterAfterDownloadPackId = "";
+        game.milanoState.autoEnterPlaceId = "";
+        autoEnterExploreMap = false;
+        hasPendingCustomLatLon = false;
+    }
+
+    /// <summary>A terminal failure: the installed package, when there is one, stays in use and the pack shows an update.</summary>
+    void Fail(TownGame game, string packId, string message)
+    {
+        var kept = packId == City && milanoCityPackage is not null;
+        packStates[packId] = kept ? TownMapPackState.UpdateAvailable : TownMapPackState.Failed;
+        packProgress[packId] = kept ? 1f : 0f;
+        packErrorMessages[packId] = message;
+        ClearAutoEnter(game, packId);
+        if (MapPackPartPath(game, packId) is { } part) DeleteQuietly(part);
+    }
+
+    IEnumerable<bool> DownloadPackRoutine(TownGame game, string packId)
+    {
+        var self = downloadRoutines.TryGetValue(packId, out var r) ? r : null;
+        // The routine is registered just after its first step; look it up again after the first wait.
+        var descriptor = GetDescriptorForPack(game, packId);
+        if (descriptor is null || !descriptor.IsValid)
+        {
+            packStates[packId] = TownMapPackState.Failed;
+            packErrorMessages[packId] = InvalidManifestText;
+            ClearAutoEnter(game, packId);
+            yield break;
+        }
+        var expected = descriptor.compressed_bytes >= 1 ? descriptor.compressed_bytes : descriptor.EffectiveUncompressedBytes;
+        packStates[packId] = TownMapPackState.Downloading;
+        packProgress[packId] = 0.02f;
+        packDownloadedBytes[packId] = 0;
+        packTotalBytes[packId] = expected;
+        packErrorMessages[packId] = "";
+        if (ServiceProblem(descriptor.url) is { } problem)
+        {
+            Fail(game, packId, NetworkErrorText(problem));
+            yield break;
+        }
+        var folder = MapPackStorageDir(game);
+        if (folder is null)
+        {
+            Fail(game, packId, SaveErrorText("no data folder"));
+            yield break;
+        }
+        var part = Path.Combine(folder, packId + ".part");
+        var json = Path.Combine(folder, packId + ".json");
+        HttpGetRequest request;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            request = HttpGetRequest.StartToFile(descriptor.url!, DownloadTimeout, part, DownloadCap(descriptor), ServiceTrust);
+        }
+        catch (Exception exception) when (IsIo(exception))
+        {
+            Fail(game, packId, SaveErrorText(exception.Message));
+            yield break;
+        }
+        activeDownloadRequests[packId] = request;
+        var headerRead = false;
+        yield return true;
+        self ??= downloadRoutines.TryGetValue(packId, out var registered) ? registered : null;
+        bool Stopped() => self?.Cancelled == true || !activeDownloadRequests.TryGetValue(packId, out var held) || !ReferenceEquals(held, request);
+        while (!request.IsDone)
+        {
+            if (Stopped())
+            {
+                request.Dispose();
+                yield break;
+            }
+            var received = request.BytesReceived;
+            if (received > 0 && !headerRead)
+            {
+                headerRead = true;
+                if (long.TryParse(request.GetResponseHeader("Content-Length"), System.Globalization.NumberStyles.None,
+                        System.Globalization.CultureInfo.InvariantCulture, out var length) && length > 0)
+                {
+                    expected = length;
+                    packTotalBytes[packId] = length;
+                }
+            }
+            packDownloadedBytes[packId] = received;
+            var fraction = request.Progress;
+            if (fraction <= 0.01f && expected > 0 && received > 0) fraction = Math.Clamp((float)((double)received / expected), 0f, 1f);
+            packProgress[packId] = Math.Clamp(fraction * 0.92f, 0.02f, 0.92f);
+            yield return true;
+        }
+        if (Stopped())
+        {
+            request.Dispose();
+            DeleteQuietly(part);
+            yield break;
+        }
+        var ok = request.Succeeded && request.BodyLength > 0;
+        var reason = request.Error.Length > 0 ? request.Error : request.Succeeded ? "" : "HTTP " + request.Status;
+        var overCap = request.LimitExceeded;
+        var bodyLength = request.BodyLength;
+        activeDownloadRequests.Remove(packId);
+        request.Dispose();
+        if (overCap)
+        {
+            Fail(game, packId, VerifyFailedText(TownMapPackCatalog.TooLargeMessage));
+            yield break;
+        }
+        if (!ok)
+        {
+            Fail(game, packId, NetworkErrorText(reason));
+            yield break;
+        }
+
+        packStates[packId] = TownMapPackState.Verifying;
+        packProgress[packId] = 0.96f;
+        packDownloadedBytes[packId] = bodyLength;
+        yield return true;
+        if (self?.Cancelled == true)
+        {
+            DeleteQuietly(part);
+            yield break;
+        }
+        byte[] payload;
+        try
+        {
+            payload = RegularFile.ReadAllBytes(part, DownloadCap(descriptor));
+        }
+        catch (Exception exception) when (IsIo(exception))
+        {
+            Fail(game, packId, SaveErrorText(exception.Message));
+            yield break;
+        }
+        if (!TownMapPackCatalog.UnpackAndVerifyPayload(payload, descriptor, out var raw, out var rawDigest, out var verifyError))
+        {
+            Fail(game, packId, VerifyFailedText(verifyError));
+            yield break;
+        }
+        payload = [];
+        descriptor.compressed_bytes = bodyLength;
+        descriptor.raw_bytes = descriptor.uncompressed_bytes = raw!.LongLength;
+        packTotalBytes[packId] = bodyLength;
+        packProgress[packId] = 0.98f;
+        yield return true;
+        if (self?.Cancelled == true)
+        {
+            DeleteQuietly(part);
+            yield break;
+        }
+        if (ParseStaged(raw) is not { } package)
+        {
+            Fail(game, packId, ParseErrorText(lastStageError));
+            yield break;
+        }
+        if (self?.Cancelled == true)
+        {
+            DeleteQuietly(part);
+            yield break;
+        }
+        if (!SaveStaged(part, json, raw))
+        {
+            Fail(game, packId, SaveErrorText(lastStageError));
+            yield break;
+        }
+        CommitInstalled(game, packId, descriptor, package, raw, rawDigest);
+    }
+
+    string lastStageError = "";
+
+    /// <summary>The verified payload read and validated as a package; null with <see cref="lastStageError"/> set when it is not one.</summary>
+    public TownMilanoPackage? ParseStaged(byte[] raw)
+    {
+        try
+        {
+            var package = TownJson.Read<TownMilanoPackage>(raw) ?? throw new InvalidOperationException("Null package");
+            package.Validate();
+            validatedPackage = package;
+            return package;
+        }
+        catch (Exception exception) when (exception is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            lastStageError = TownText.OneLine(exception.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The payload written to the staging file, which then replaces the installed file in one rename.</summary>
+    public bool SaveStaged(string part, string json, byte[] raw)
+    {
+        try
+        {
+            File.WriteAllBytes(part, raw);
+            MovePartOverJson(part, json);
+            return true;
+        }
+        catch (Exception exception) when (IsIo(exception))
+        {
+            lastStageError = TownText.OneLine(exception.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The receipt written and the new package put in use, its scenarios published and the learner told.</summary>
+    public void CommitInstalled(TownGame game, string packId, TownMapPackDescriptor descriptor, TownMilanoPackage package, byte[] raw, string rawDigest)
+    {
+        var receipt = new TownMapPackReceipt
+        {
+            pack_id = packId,
+            pack_version = descriptor.pack_version,
+            sha256_raw = rawDigest,
+            raw_bytes = raw.LongLength,
+            installed_at_utc = NowStamp(),
+        };
+        WriteReceiptSafe(game, packId, receipt);
+        packReceipts[packId] = receipt;
+        if (packId == City)
+        {
+            milanoCityPackage = package;
+            milanoCityLoadAttempted = true;
+        }
+        packStates[packId] = TownMapPackState.Installed;
+        packProgress[packId] = 1f;
+        packErrorMessages[packId] = "";
+        RefreshInstalledMapPackCatalog(game);
+        if (game.activeCity == TownCityId.Milano) SyncActiveMilanoPackageRef(game);
+        Shell.CityNoticeToast.Show(game, InstalledNotice, 3.2f);
+        AutoEnterAfterInstall(game, packId, package);
+    }
+
+    /// <summary>The most a download may stream: its declared transfer size with a fifth to spare, and never less than
+    /// the declared payload (a server may answer with the payload uncompressed); 96 MiB when nothing is declared.</summary>
+    public static long DownloadCap(TownMapPackDescriptor descriptor)
+    {
+        if (descriptor.compressed_bytes < 1) return DefaultDownloadCapBytes;
+        var cap = (long)Math.Ceiling(descriptor.compressed_bytes * 1.2);
+        return Math.Max(cap, descriptor.EffectiveUncompressedBytes);
+    }
+
+    void AutoEnterAfterInstall(TownGame game, string packId, TownMilanoPackage package)
+    {
+        if (game.milanoState.autoEnterAfterDownloadPackId != packId) return;
+        var placeId = game.milanoState.autoEnterPlaceId;
+        var explore = autoEnterExploreMap;
+        var custom = hasPendingCustomLatLon;
+        var (lat, lon) = (pendingCustomLat, pendingCustomLon);
+        ClearAutoEnter(game, packId);
+        if (game.automation || game.page is not (TownGame.Page.Welcome or TownGame.Page.Explore)) return;
+        CitySelectorModal.CloseCityModals(game);
+        if (!explore && custom && package.world is { } world)
+        {
+            MakeMilanoActive(game);
+            MilanoGeoMath.LatLonToEnu(lat, lon, out var east, out var north, MilanoGeoMath.IsM8OriginTown(world));
+            if (MilanoRoadSnapper.SnapToNearestRoad(world, east, north, package.free_drive?.participants, out var snap) && snap.Valid)
+            {
+                game.StartMilanoCustomPose(snap, game.page == TownGame.Page.Explore ? TownGame.Page.Explore : TownGame.Page.Welcome, true);
+                return;
+            }
+            EnterMilano(game, placeId.Length == 0 ? null : placeId, false);
+            return;
+        }
+        EnterMilano(game, placeId.Length == 0 ? null : placeId, explore);
+    }
+
+    void MakeMilanoActive(TownGame game)
+    {
+        game.activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
+        game.activeCity = TownCityId.Milano;
+        SyncActiveMilanoPackageRef(game);
+        SetActiveCitySetting(game, "milano");
+        if (!game.automation) game.Settings.SetStringDeferred(TownSettingKeys.ActiveMilanoMunicipio, game.activeMilanoMunicipioId);
+        game.SyncActiveCityAtlasPlaces(null);
+    }
+
+    /// <summary>Milan becomes the active city at a place (or its remembered one); the Explore page opens when asked.</summary>
+    void EnterMilano(TownGame game, string? placeId, bool openExploreMap)
+    {
+        if (!EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId)) return;
+        MakeMilanoActive(game);
+        if (!string.IsNullOrEmpty(placeId)) game.SyncActiveCityAtlasPlaces(placeId);
+        if (openExploreMap) game.page = TownGame.Page.Explore;
+        game.homeDirty = true;
+    }
+
+    // ---- Cancel, removal, shutdown ----
+
+    public void CancelMunicipioPackDownload(TownGame game, string? municipioId)
+    {
+        var packId = ResolvePackIdForMunicipioQuery(municipioId);
+        ClearAutoEnter(game, packId);
+        if (downloadRoutines.TryGetValue(packId, out var routine))
+        {
+            routine.Cancelled = true;
+            downloadRoutines.Remove(packId);
+        }
+        if (activeDownloadRequests.Remove(packId, out var request))
+        {
+            try
+            {
+                request.Abort();
+                request.Dispose();
+            }
+            catch (Exception exception) when (exception is ObjectDisposedException or InvalidOperationException)
+            {
+                // Already gone.
+            }
+        }
+        if (MapPackPartPath(game, packId) is { } part) DeleteQuietly(part);
+        var installed = packId == City && MapPackJsonPath(game, packId) is { } json && File.Exists(json) && milanoCityPackage is not null;
+        packStates[packId] = installed ? TownMapPackState.Installed : TownMapPackState.NotDownloaded;
+        packProgress[packId] = installed ? 1f : 0f;
+        packDownloadedBytes[packId] = 0;
+        packErrorMessages[packId] = "";
+    }
+
+    public bool UninstallMunicipioPack(TownGame game, string? municipioId)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        var packId = ResolvePackIdForMunicipioQuery(municipioId);
+        CancelMunicipioPackDownload(game, municipioId);
+        game.milanoState.uninstallConfirmPackId = "";
+        RemoveCorruptPackFiles(game, packId);
+        if (packId == City)
+        {
+            milanoCityPackage = null;
+            milanoCityLoadAttempted = true;
+            game.DisposeMilanoCityAtlasMap();
+        }
+        packReceipts.Remove(packId);
+        packStates[packId] = TownMapPackState.NotDownloaded;
+        packProgress[packId] = 0;
+        packDownloadedBytes[packId] = 0;
+        packErrorMessages[packId] = "";
+        if (game.activeCity == TownCityId.Milano)
+        {
+            game.activeCity = TownCityId.IsolaScuola;
+            game.milanoPackage = null;
+            game.milanoPreview = null;
+            game.loadedMilanoPackage = null;
+            SetActiveCitySetting(game, "isola");
+        }
+        if (game.activeCity == TownCityId.IsolaScuola && game.page == TownGame.Page.Explore) game.explorationPreview = game.atlas?.world;
+        RefreshInstalledMapPackCatalog(game);
+        game.SyncActiveCityAtlasPlaces(null);
+        game.world?.TrimInactiveCaches();
+        game.homeDirty = true;
+        Shell.CityNoticeToast.Show(game, RemovedNotice, 2.8f);
+        return true;
+    }
+
+    public void DisposeMapPackDownloads()
+    {
+        foreach (var routine in routines) routine.Cancelled = true;
+        if (activeDownloadRequests.Count == 0) return;
+        var snapshot = activeDownloadRequests.Values.ToArray();
+        activeDownloadRequests.Clear();
+        foreach (var request in snapshot)
+        {
+            try
+            {
+                request.Abort();
+                request.Dispose();
+            }
+            catch (Exception exception) when (exception is ObjectDisposedException or InvalidOperationException)
+            {
+                // Shutting down anyway.
+            }
+        }
+    }
+}

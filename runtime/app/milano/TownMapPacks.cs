@@ -1,0 +1,352 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using Tervalo.Core.Assessment;
+using Tervalo.Core.World;
+using Tervalo.Engine.Net;
+using Tervalo.Runtime.App.Settings;
+
+namespace Tervalo.Runtime.App.Milano;
+
+/// <summary>
+/// The Milan map pack on the device: the <c>MapPacks</c> folder (the installed payload, its receipt, the staging
+/// file and the manifest cache), the scan of it once per process, the loaded city package and its scenarios, the
+/// per-pack state the city screens show, and the network side (manifest refresh, download with verification and
+/// installation, cancel, removal) as routines the frame loop steps once per frame. Main thread only; the only
+/// work off it is the HTTP transfer itself, which streams to the staging file.
+/// </summary>
+public sealed partial class TownMapPacks : ITownMapPacks
+{
+    public const string City = TownMapPackCatalog.PackIdMilanoCity;
+    public const string FolderName = "MapPacks";
+    public const string ManifestCacheFile = "manifest-cache.json";
+
+    /// <summary>The cap on a streamed download without a declared compressed size.</summary>
+    public const long DefaultDownloadCapBytes = TownMapPackCatalog.MaxUncompressedPackBytes;
+
+    /// <summary>Manifest refreshes closer together than this (real seconds) send nothing unless forced.</summary>
+    public const double ManifestRefreshSeconds = 60;
+
+    public static readonly TimeSpan ManifestTimeout = TimeSpan.FromSeconds(25);
+    public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>The largest manifest read: a manifest lists one pack in a kilobyte.</summary>
+    public const long MaxManifestBytes = 1 << 20;
+
+    /// <summary>
+    /// The service the manifest and the packs come from (https only); empty when none is set, and then every
+    /// download fails with a network error that says so.
+    /// </summary>
+    public string ServiceBaseUrl { get; }
+
+    /// <summary>An extra root certificate for a service on a loopback address (a local test service), or null.</summary>
+    public HttpLoopbackTrust? ServiceTrust { get; }
+
+    /// <summary>The data folder; when null (no data folder at all) the feature keeps nothing on disk.</summary>
+    readonly Func<TownGame, string?> dataRoot;
+
+    public TownMapPacks(string? serviceBaseUrl = null, HttpLoopbackTrust? trust = null, Func<TownGame, string?>? dataFolder = null)
+    {
+        ServiceBaseUrl = (serviceBaseUrl ?? "").TrimEnd('/');
+        ServiceTrust = trust;
+        dataRoot = dataFolder ?? (g => g.Startup.DataFolder ?? g.Engine?.Data.Root);
+    }
+
+    // Fields of the feature, keyed by pack id (ordinal).
+    public bool mapPacksInitializedFromDisk;
+    public TownMapPackManifest? mapPackManifest;
+    public bool manifestFetchInFlight;
+    public readonly Dictionary<string, TownMapPackState> packStates = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, float> packProgress = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, long> packDownloadedBytes = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, long> packTotalBytes = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, string> packErrorMessages = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, TownMapPackReceipt> packReceipts = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, HttpGetRequest> activeDownloadRequests = new(StringComparer.Ordinal);
+    public bool autoEnterExploreMap;
+    public bool hasPendingCustomLatLon;
+    public double pendingCustomLat;
+    public double pendingCustomLon;
+    public bool lastMigrationHadLegacySubPack;
+    public bool lastMigrationHadStaleCityPack;
+    public bool lastMigrationAutoDownloadStarted;
+    public TownMilanoPackage? milanoCityPackage;
+    public bool milanoCityLoadAttempted;
+
+    /// <summary>Manifest requests sent in this run (the refresh's hold-back is visible in the dump).</summary>
+    public int manifestRequestsSent;
+
+    public bool CityPackageInstalled => milanoCityPackage is not null && State(City) is TownMapPackState.Installed or TownMapPackState.UpdateAvailable;
+
+    public bool AnyMilanoPackageInstalled => CityPackageInstalled;
+
+    // ---- Paths ----
+
+    public string? MapPackStorageDir(TownGame game) => dataRoot(game) is { } root ? Path.Combine(root, FolderName) : null;
+
+    public string? MapPackJsonPath(TownGame game, string packId) => MapPackStorageDir(game) is { } d ? Path.Combine(d, packId + ".json") : null;
+
+    public string? MapPackReceiptPath(TownGame game, string packId) => MapPackStorageDir(game) is { } d ? Path.Combine(d, packId + ".meta.json") : null;
+
+    public string? MapPackPartPath(TownGame game, string packId) => MapPackStorageDir(game) is { } d ? Path.Combine(d, packId + ".part") : null;
+
+    public string? MapPackManifestCachePath(TownGame game) => MapPackStorageDir(game) is { } d ? Path.Combine(d, ManifestCacheFile) : null;
+
+    public static string ResolvePackIdForMunicipioQuery(string? municipioId) => TownMapPackCatalog.PackIdForMunicipio(municipioId) ?? City;
+
+    // ---- Queries ----
+
+    TownMapPackState State(string packId) => packStates.TryGetValue(packId, out var s) ? s : TownMapPackState.NotDownloaded;
+
+    public TownMapPackState GetMunicipioPackState(TownGame game, string? municipioId)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        return State(ResolvePackIdForMunicipioQuery(municipioId));
+    }
+
+    public TownMapPackState GetCityPackState(TownGame game) => GetMunicipioPackState(game, TownMilanoDefinition.CityMunicipioId);
+
+    public bool IsMunicipioPackInstalled(TownGame game, string? municipioId) =>
+        GetMunicipioPackState(game, municipioId) is TownMapPackState.Installed or TownMapPackState.UpdateAvailable
+        && EnsureMilanoPackageForMunicipio(game, municipioId ?? TownMilanoDefinition.CityMunicipioId);
+
+    public bool IsCityPackInstalled(TownGame game) => IsMunicipioPackInstalled(game, TownMilanoDefinition.CityMunicipioId);
+
+    public int InstalledMilanoDistrictCount(TownGame game) => IsCityPackInstalled(game) ? TownMilanoDefinition.Municipi.Length : 0;
+
+    public bool AnyMilanoPackDownloading =>
+        activeDownloadRequests.Count > 0 || State(City) is TownMapPackState.Downloading or TownMapPackState.Verifying;
+
+    public long InstalledMilanoRawBytes(TownGame game)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        if (milanoCityPackage is null) return 0;
+        if (packReceipts.TryGetValue(City, out var receipt) && receipt.raw_bytes > 0) return receipt.raw_bytes;
+        return GetDescriptorForPack(game, City)?.raw_bytes ?? 0;
+    }
+
+    public float GetMunicipioPackProgress(string? municipioId) =>
+        packProgress.TryGetValue(ResolvePackIdForMunicipioQuery(municipioId), out var p) ? p : 0f;
+
+    public long GetMunicipioPackDownloadedBytes(string? municipioId) =>
+        packDownloadedBytes.TryGetValue(ResolvePackIdForMunicipioQuery(municipioId), out var b) ? b : 0;
+
+    public long GetMunicipioPackTotalBytes(TownGame game, string? municipioId)
+    {
+        var packId = ResolvePackIdForMunicipioQuery(municipioId);
+        if (packTotalBytes.TryGetValue(packId, out var total) && total > 0) return total;
+        var descriptor = GetDescriptorForPack(game, packId);
+        if (descriptor is null) return 0;
+        return descriptor.compressed_bytes >= 1 ? descriptor.compressed_bytes : descriptor.raw_bytes;
+    }
+
+    public string GetMunicipioPackError(string? municipioId) =>
+        packErrorMessages.TryGetValue(ResolvePackIdForMunicipioQuery(municipioId), out var e) ? e : "";
+
+    public TownMapPackReceipt? GetMunicipioPackReceipt(string? municipioId) =>
+        packReceipts.TryGetValue(ResolvePackIdForMunicipioQuery(municipioId), out var r) ? r : null;
+
+    public TownMapPackDescriptor? GetDescriptorForMunicipio(TownGame game, string? municipioId) =>
+        GetDescriptorForPack(game, ResolvePackIdForMunicipioQuery(municipioId));
+
+    // ---- Manifest ----
+
+    /// <summary>The baseline for this service, merged with the optional shipped "MapPacks/manifest".</summary>
+    public TownMapPackManifest LoadSeededBaselineManifest(TownGame game)
+    {
+        var baseline = Baseline();
+        try
+        {
+            var text = game.Startup.TextResource is { } load ? load("MapPacks/manifest") : game.Engine?.Resources.TryLoadText("MapPacks/manifest");
+            if (!string.IsNullOrEmpty(text) && ParseManifestJson(text) is { packs.Length: > 0 } shipped)
+            {
+                return TownMapPackCatalog.MergeManifest(shipped, baseline);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or Tervalo.Core.IO.RegularFileException)
+        {
+            // A shipped manifest that cannot be read leaves the plain baseline.
+        }
+        return Baseline();
+    }
+
+    TownMapPackManifest Baseline() => ServiceBaseUrl.Length > 0
+        ? TownMapPackCatalog.CreateBaselineManifest(ServiceBaseUrl)
+        : TownMapPackCatalog.CreateBaselineManifest();
+
+    public static TownMapPackManifest? ParseManifestJson(string? json)
+    {
+        if (string.IsNullOrEmpty(json)) return null;
+        TownMapPackManifest manifest;
+        try
+        {
+            manifest = TownJson.Read<TownMapPackManifest>(json);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+        foreach (var pack in manifest.packs ?? [])
+        {
+            pack?.NormalizeByteAliases();
+        }
+        return manifest;
+    }
+
+    public TownMapPackManifest CurrentMapPackManifest(TownGame game) => mapPackManifest ??= LoadSeededBaselineManifest(game);
+
+    /// <summary>The manifest's own record of the pack (adjusted in place to the held receipt's size), else the baseline's.</summary>
+    public TownMapPackDescriptor? GetDescriptorForPack(TownGame game, string packId)
+    {
+        var descriptor = CurrentMapPackManifest(game).FindPack(packId) ?? Baseline().FindPack(packId);
+        if (descriptor is null) return null;
+        descriptor.NormalizeByteAliases();
+        if (packReceipts.TryGetValue(packId, out var receipt) && receipt.raw_bytes > 0
+            && (descriptor.raw_bytes <= 0 || string.Equals(descriptor.sha256_raw, receipt.sha256_raw, StringComparison.OrdinalIgnoreCase)))
+        {
+            descriptor.raw_bytes = descriptor.uncompressed_bytes = receipt.raw_bytes;
+        }
+        return descriptor;
+    }
+
+    // ---- Package references ----
+
+    public bool EnsureMilanoPackageForMunicipio(TownGame game, string municipioId)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        return milanoCityPackage is not null;
+    }
+
+    public void SyncActiveMilanoPackageRef(TownGame game)
+    {
+        var package = EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId) ? milanoCityPackage : null;
+        game.activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
+        game.milanoPackage = package;
+        game.milanoPreview = package?.world;
+        game.loadedMilanoPackage = package;
+    }
+
+    public TownMilanoPackage? EnsureMilanoPackageLoaded(TownGame game)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        SyncActiveMilanoPackageRef(game);
+        return game.milanoPackage;
+    }
+
+    public void SyncInstalledStatesWithManifest(TownGame game) => SyncPackUpdateState(game, City, milanoCityPackage is not null);
+
+    public void SyncPackUpdateState(TownGame game, string packId, bool hasLoadedPackage)
+    {
+        if (activeDownloadRequests.ContainsKey(packId)) return;
+        if (hasLoadedPackage)
+        {
+            var descriptor = GetDescriptorForPack(game, packId);
+            if (descriptor is not null && packReceipts.TryGetValue(packId, out var receipt))
+            {
+                packStates[packId] = string.Equals(receipt.sha256_raw, descriptor.sha256_raw, StringComparison.OrdinalIgnoreCase)
+                    ? TownMapPackState.Installed
+                    : TownMapPackState.UpdateAvailable;
+            }
+            else
+            {
+                packStates[packId] = TownMapPackState.Installed;
+            }
+            return;
+        }
+        if (State(packId) is not (TownMapPackState.Downloading or TownMapPackState.Verifying or TownMapPackState.Failed))
+        {
+            packStates[packId] = TownMapPackState.NotDownloaded;
+        }
+    }
+
+    // ---- Scenario catalog ----
+
+    public void RefreshInstalledMapPackCatalog(TownGame game)
+    {
+        InitializeMapPacksFromDisk(game, false);
+        if (game.catalog?.scenarios is not { } current) return;
+        var list = new List<TownScenarioDefinition>(36);
+        // A package this feature validated when it loaded or installed it is not checked a second time (a 45 MB
+        // city takes about a second); any other package is.
+        RegisterMilanoPackageScenarios(milanoCityPackage, list, ReferenceEquals(milanoCityPackage, validatedPackage));
+        game.catalog.scenarios = [.. current.Where(s => s is not null && !TownMilanoDefinition.IsMilanoScenario(s)), .. list];
+        // The home's list of non-free scenarios is keyed by the catalog array and the data generation below.
+        game.milanoPackExamProfiles.Clear();
+        if (milanoCityPackage is { } package) game.milanoPackExamProfiles.Add((City, package.exam_profiles?.OfType<TownExamProfile>().ToArray()));
+        if (game.examPolicy is not null) game.RefreshExamPolicyInstalledMilanoProfiles();
+        game.homeDirty = true;
+        game.practiceDirty = true;
+        game.experienceDataGeneration++;
+    }
+
+    /// <summary>The package the scan or the last installation validated, unchanged since.</summary>
+    internal TownMilanoPackage? validatedPackage;
+
+    public static void RegisterMilanoPackageScenarios(TownMilanoPackage? pkg, List<TownScenarioDefinition> milanoList, bool alreadyValidated = false)
+    {
+        if (pkg is null) return;
+        if (!alreadyValidated) pkg.Validate();
+        var signs = (pkg.free_drive?.teaching_signs ?? []).Where(s => s is not null && s.teaching_context != "tram_crossing").ToArray();
+        if (pkg.free_drive is { } free) milanoList.Add(free);
+        foreach (var exam in pkg.exam_scenarios ?? [])
+        {
+            if (exam is null) continue;
+            if (exam.teaching_signs is not { Length: > 0 } && signs.Length > 0) exam.teaching_signs = signs;
+            milanoList.Add(exam);
+        }
+    }
+
+    // ---- Texts ----
+
+    public static string InvalidManifestText => TownGame.L("地图清单无效，请稍后重试", "Manifest mappa non valido", "Invalid map pack manifest");
+
+    public static string NetworkErrorText(string reason) => reason.Length == 0
+        ? TownGame.L("下载失败：网络连接异常", "Errore di rete: connessione assente", "Network error: connection failed")
+        : TownGame.L("下载失败：", "Errore di rete: ", "Network error: ") + reason;
+
+    public static string VerifyFailedText(string reason) => TownGame.L("校验失败：", "Verifica fallita: ", "Verify failed: ") + Reason(reason);
+
+    public static string ParseErrorText(string reason) => TownGame.L("解析失败：", "Errore file: ", "Parse error: ") + Reason(reason);
+
+    /// <summary>The checks' own fixed messages in the learner's language; any other reason as it came.</summary>
+    static readonly Dictionary<string, (string Zh, string It, string En)> Reasons = new(StringComparer.Ordinal)
+    {
+        [TownMapPackCatalog.EmptyPayloadMessage] = ("地图包内容为空。", "Il pacchetto mappa è vuoto.", TownMapPackCatalog.EmptyPayloadMessage),
+        [TownMapPackCatalog.InvalidDescriptorMessage] = ("地图包描述无效。", "Descrizione del pacchetto mappa non valida.", TownMapPackCatalog.InvalidDescriptorMessage),
+        [TownMapPackCatalog.CompressedDigestMessage] = ("压缩文件 SHA-256 不匹配。", "SHA-256 del file compresso non corrispondente.", TownMapPackCatalog.CompressedDigestMessage),
+        [TownMapPackCatalog.DecompressedTooLargeMessage] = ("解压后的地图包超出大小上限。", "Il pacchetto mappa decompresso supera il limite di dimensione.", TownMapPackCatalog.DecompressedTooLargeMessage),
+        [TownMapPackCatalog.TooLargeMessage] = ("地图包超出大小上限。", "Il pacchetto mappa supera il limite di dimensione.", TownMapPackCatalog.TooLargeMessage),
+        [TownMapPackCatalog.RawDigestMessage] = ("SHA-256 校验和不匹配。", "Checksum SHA-256 non corrispondente.", TownMapPackCatalog.RawDigestMessage),
+        [TownMilanoPackage.IdentityMessage] = ("米兰地图包版本或标识不匹配。", "Versione o identità del pacchetto Milano non corrispondente.", TownMilanoPackage.IdentityMessage),
+        [TownMilanoPackage.WorldIdentityMessage] = ("米兰世界标识不匹配。", "Identità del mondo di Milano non corrispondente.", TownMilanoPackage.WorldIdentityMessage),
+    };
+
+    static string Reason(string english) => Reasons.TryGetValue(english, out var t) ? TownGame.L(t.Zh, t.It, t.En) : english;
+
+    public static string SaveErrorText(string reason) => TownGame.L("保存失败：", "Salvataggio fallito: ", "Save error: ") + reason;
+
+    public static string ReadErrorText(string reason) => TownGame.L("读取失败：", "Lettura non riuscita: ", "Read error: ") + reason;
+
+    public static string InstalledNotice => TownGame.L("✓ 米兰全城地图包下载完成，全城任意街道可放车驾驶！",
+        "✓ Mappa di tutta Milano scaricata — pronta offline!", "✓ Full Milan city pack installed — ready offline!");
+
+    public static string AlreadyInstalledNotice => TownGame.L("米兰全城 3D 地图包已离线就绪！", "Tutta Milano già pronta offline!",
+        "Full Milan pack is already installed!");
+
+    public static string RemovedNotice => TownGame.L("已卸载地图包并释放离线空间", "Pacchetto mappa rimosso dallo spazio locale",
+        "Map pack removed and storage freed");
+
+    /// <summary>The reason a download has no service to go to.</summary>
+    public const string NoServiceReason = "no map service address is set (--map-service URL)";
+
+    public const string NotHttpsReason = "the map service must be an https:// address";
+
+    public const string ForeignHostReason = "the pack address is not on the map service";
+
+    public void Dispose() => DisposeMapPackDownloads();
+
+    /// <summary>Shorthand for the settings writes the feature does.</summary>
+    static void SetActiveCitySetting(TownGame game, string value)
+    {
+        if (game.automation) return;
+        game.Settings.SetStringDeferred(TownSettingKeys.ActiveCity, value);
+    }
+}

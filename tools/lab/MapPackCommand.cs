@@ -1,0 +1,75 @@
+using System.Globalization;
+
+namespace Tervalo.Lab;
+
+/// <summary>
+/// <c>lab mappack serve DIR [--port N] [--root FILE]</c>: serves a map service tree (<c>contentgen milano --out DIR</c>)
+/// over HTTPS on 127.0.0.1 until stdin closes, Ctrl+C or SIGTERM; writes the certificate root to FILE (by default
+/// mappack-root.pem in the current folder) and prints the game's flags for it.
+/// </summary>
+public sealed class MapPackCommand : ILabCommand
+{
+    public string Name => "mappack";
+
+    public string Usage => "serve DIR [--port N] [--root FILE]";
+
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args.Count < 2 || args[0] != "serve")
+            return UsageError(error);
+        var folder = args[1];
+        var port = 0;
+        var rootFile = "mappack-root.pem";
+        for (var i = 2; i < args.Count; i++)
+        {
+            if (args[i] == "--port" && i + 1 < args.Count
+                && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out port) && port <= 65535)
+                continue;
+            if (args[i] == "--root" && i + 1 < args.Count && args[i + 1].Length > 0)
+            {
+                rootFile = args[++i];
+                continue;
+            }
+            return UsageError(error);
+        }
+        if (!Directory.Exists(folder))
+        {
+            error.WriteLine($"lab {Name}: no folder {LabDocument.OneLine(folder)}");
+            return 2;
+        }
+        MapPackServer server;
+        try
+        {
+            server = MapPackServer.StartAsync(folder, port).GetAwaiter().GetResult();
+        }
+        catch (IOException ex)
+        {
+            error.WriteLine($"lab {Name}: cannot listen: {LabDocument.OneLine(ex.Message)}");
+            return 1;
+        }
+        try
+        {
+            LabOutput.WriteAllBytes(rootFile, System.Text.Encoding.ASCII.GetBytes(server.AuthorityPem));
+            output.WriteLine($"serving {LabDocument.OneLine(Path.GetFullPath(folder))} at {server.BaseUrl}");
+            output.WriteLine($"game flags: --map-service {server.BaseUrl} --map-service-ca {LabDocument.OneLine(Path.GetFullPath(rootFile))}");
+            output.Flush();
+            using var stop = new ManualResetEventSlim();
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+                signal => { signal.Cancel = true; stop.Set(); });
+            _ = Task.Run(() => { while (Console.In.Read() >= 0) { } stop.Set(); });
+            stop.Wait();
+            return 0;
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    int UsageError(TextWriter error)
+    {
+        error.WriteLine($"usage: lab {Name} {Usage}");
+        return 2;
+    }
+}
