@@ -501,7 +501,7 @@ public sealed partial class TownGame
                 kit.RoundBox(ix - 1, cy + 7.5f, 2, 2.5f, sun, 1);
                 break;
         }
-        var shortForm = r.Width < 136;
+        var shortForm = r.Width < 136 || !FitsModePill(style.TimeModeButtonLabel, r, fontSize, 36);
         var label = shortForm ? mode switch { TownDayTimeMode.Dusk => "时段·黄昏", TownDayTimeMode.Night => "时段·夜间", _ => "时段·白天" } : style.TimeModeButtonLabel;
         var x = inner.X + (shortForm ? 32 : 36);
         kit.Label(new UiRect(x, r.Y, r.X + r.Width - x - 6, r.Height), label, fontSize, ink, true, TextAnchor.MiddleLeft);
@@ -545,12 +545,16 @@ public sealed partial class TownGame
                 kit.RoundBox(ix - 1.1f, cy + 6, 2.2f, 4.2f, UiColor.FromBytes(0x3E, 0x86, 0xBC), 1.1f);
                 break;
         }
-        var shortForm = r.Width < 132;
+        var shortForm = r.Width < 132 || !FitsModePill(w.ModeButtonLabel, r, fontSize, 36);
         var label = shortForm ? mode switch { TownWeatherMode.Clear => "天气·晴朗", TownWeatherMode.Rain => "天气·小雨", _ => "天气·自动" } : w.ModeButtonLabel;
         var x = inner.X + (shortForm ? 33 : 36);
         kit.Label(new UiRect(x, r.Y, r.X + r.Width - x - 6, r.Height), label, fontSize, ink, true, TextAnchor.MiddleLeft);
         return clicked;
     }
+
+    /// <summary>A long label whose translation is wider than the pill takes the short form instead of being cut.</summary>
+    bool FitsModePill(string label, UiRect r, int fontSize, float textX) =>
+        Widgets.Text.MeasureCardTextWidth(PublicDisplayText(label), Math.Min(fontSize, 15), true) <= r.Width - textX - 8;
 
     /// <summary>Shadow, outline and inset fill of a mode pill; the fill's rectangle.</summary>
     UiRect ModePillFrame(UiRect r, UiColor fill, UiColor outline, float radius)
