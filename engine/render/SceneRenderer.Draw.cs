@@ -17,7 +17,7 @@ public static unsafe partial class SceneRenderer
         public float Distance;
         public int ShaderKey;
         public int MaterialKey;
-        // An opaque draw of a shared mesh and material without per-renderer values: drawn with its copies.
+        // An opaque draw of a shared mesh and material: drawn with its copies that carry the same per-renderer values.
         public bool Batchable;
         public bool Mirrored;
         // The next item of the same mesh, sub-mesh, material and winding (−1 at the last), and whether it is drawn.
@@ -49,9 +49,10 @@ public static unsafe partial class SceneRenderer
     static readonly Matrix4x4[] batchNormals = new Matrix4x4[ShaderVariant.MaxInstances];
     static readonly Light[] leadLights = new Light[FrameUniforms.MaxLights];
     static readonly Light[] copyLights = new Light[FrameUniforms.MaxLights];
-    // A copy lit by other lights than the first of its batch waits for a batch of its own; the search gives up
-    // after this many, so a street of lamps at night costs no more than drawing one by one.
-    const int MaxLightMisses = 32;
+    // A copy with other values or lit by other lights than the first of its batch waits for a batch of its own;
+    // the search gives up after this many, so a fleet of differently tinted cars costs little more than drawing
+    // one by one.
+    const int MaxMisses = 32;
 
     // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow them.
     static readonly List<DrawItem> items = new(4096);
@@ -227,8 +228,8 @@ public static unsafe partial class SceneRenderer
 
     /// <summary>
     /// Marks the copies drawn with item <paramref name="lead"/> and lists them in <see cref="batch"/>, the lead
-    /// first; returns how many. A lit copy joins only when the same lights reach it, so the picture is the one
-    /// drawn renderer by renderer. <paramref name="leadLightCount"/> is the lead's light count when they were
+    /// first; returns how many. A copy joins only when its renderer's own values (a tint, a lamp's glow) are the
+    /// lead's and, lit, the same lights reach it, so the picture is the one drawn renderer by renderer. <paramref name="leadLightCount"/> is the lead's light count when they were
     /// picked here, else −1.
     /// </summary>
     static int GatherBatch(Span<DrawItem> span, int lead, bool lit, FrameUniforms frame, out int leadLightCount)
@@ -245,9 +246,15 @@ public static unsafe partial class SceneRenderer
         {
             ref var o = ref span[j];
             if (o.Drawn) continue;
+            if (!MaterialPropertyBlock.SameValues(o.Renderer.WideBlock, it.Renderer.WideBlock)
+                || !MaterialPropertyBlock.SameValues(o.Renderer.BlockFor(o.SubMesh), it.Renderer.BlockFor(it.SubMesh)))
+            {
+                if (++misses >= MaxMisses) break;
+                continue;
+            }
             if (lit && !SameLights(frame.SelectLights(o.Renderer, lights, copyLights), leadLightCount))
             {
-                if (++misses >= MaxLightMisses) break;
+                if (++misses >= MaxMisses) break;
                 continue;
             }
             o.Drawn = true;
@@ -334,7 +341,7 @@ public static unsafe partial class SceneRenderer
                 {
                     Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, Queue = mat.RenderQueue, Distance = dist,
                     ShaderKey = mat.Shader.GetHashCode(), MaterialKey = mat.GetHashCode(),
-                    Batchable = !mat.IsTransparent && mat.Shader.Instanceable && r.WideBlock == null && r.BlockFor(s) == null,
+                    Batchable = !mat.IsTransparent && mat.Shader.Instanceable,
                     Mirrored = mirrored,
                 });
             }

@@ -7,8 +7,8 @@ namespace Tervalo.Engine.Tests.Scene;
 
 /// <summary>
 /// Copies of one mesh and material drawn in instanced calls give the picture drawn renderer by renderer, and
-/// only the copies that may share a call share one: a tinted copy, a mirrored copy and copies a lamp reaches
-/// are drawn apart; a row longer than one call holds takes two.
+/// only the copies that may share a call share one: copies tinted alike share one, a copy tinted otherwise,
+/// mirrored copies and copies a lamp reaches are drawn apart; a row longer than one call holds takes two.
 /// </summary>
 [Collection("GL window")]
 public sealed class BatchedDrawTests(GlWindow window)
@@ -56,21 +56,23 @@ public sealed class BatchedDrawTests(GlWindow window)
                 b.LocalRotation = SceneMath.Euler(0, row * 17 + col * 29, col * 4);
                 b.LocalScale = new Vector3(0.6f + 0.1f * col, 0.7f + 0.15f * row, 0.9f);
             }
-        // A copy with its own colour through a property block.
-        var tinted = Box("Tinted copy", new Vector3(8.5f, 0.5f, 6));
-        var block = new MaterialPropertyBlock();
-        block.SetColor("_Color", new ColorF(0.9f, 0.2f, 0.2f));
-        tinted.GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+        // Copies with their own colour through property blocks: two alike, one not.
+        foreach (var (z, colour) in new[] { (3f, new ColorF(0.9f, 0.2f, 0.2f)), (6f, new ColorF(0.9f, 0.2f, 0.2f)), (9f, new ColorF(0.2f, 0.3f, 0.9f)) })
+        {
+            var block = new MaterialPropertyBlock();
+            block.SetColor("_Color", colour);
+            Box("Tinted copy", new Vector3(8.5f, 0.5f, z)).GetComponent<MeshRenderer>()!.SetPropertyBlock(block);
+        }
         // Two mirrored copies: their faces wind the other way on screen.
         foreach (var z in new[] { 9f, 12f })
-            Box("Mirrored copy", new Vector3(8.5f, 0.6f, z)).LocalScale = new Vector3(-0.8f, 1.2f, 0.8f);
+            Box("Mirrored copy", new Vector3(-8.5f, 0.6f, z)).LocalScale = new Vector3(-0.8f, 1.2f, 0.8f);
 
         var camera = scene.CreateNode("Camera").AddComponent<Camera>();
         camera.FieldOfView = 55;
         camera.BackgroundColor = new ColorF(0.05f, 0.05f, 0.08f);
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.Node.Position = new Vector3(1.5f, 11, -5);
-        camera.Node.LookAt(new Vector3(1.5f, 0, 7));
+        camera.Node.Position = new Vector3(0, 12, -6);
+        camera.Node.LookAt(new Vector3(0, 0, 7));
         return (scene, camera);
     }
 
@@ -99,10 +101,10 @@ public sealed class BatchedDrawTests(GlWindow window)
     {
         var alone = Draw(false);
         var batched = Draw(true);
-        Assert.Equal(33, alone.Stats.DrawCalls);
+        Assert.Equal(35, alone.Stats.DrawCalls);
         // The copies the lamp does not reach: 24 in one call and the rest in a second; the lamp's corner in a
-        // third; the tinted copy alone; the two mirrored copies together.
-        Assert.Equal(5, batched.Stats.DrawCalls);
+        // third; the two red copies together, the blue one alone; the two mirrored copies together.
+        Assert.Equal(6, batched.Stats.DrawCalls);
         Assert.Equal(alone.Stats.Triangles, batched.Stats.Triangles);
         var differing = 0;
         var worst = 0;
