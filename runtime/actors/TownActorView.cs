@@ -187,6 +187,8 @@ public sealed partial class TownActorView : IDisposable
                 animStateNames.Add(s.Name);
                 animStateByName[s.Name] = s;
             }
+            // Bound now, while the view is built or prewarmed: a crowd's walkers start their clips mid-drive.
+            animation.Prepare();
             animation.Enabled = false;
         }
 
