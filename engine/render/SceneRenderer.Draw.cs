@@ -229,8 +229,8 @@ public static unsafe partial class SceneRenderer
     /// <summary>
     /// Marks the copies drawn with item <paramref name="lead"/> and lists them in <see cref="batch"/>, the lead
     /// first; returns how many. A copy joins only when its renderer's own values (a tint, a lamp's glow) are the
-    /// lead's and, lit, the same lights reach it, so the picture is the one drawn renderer by renderer. <paramref name="leadLightCount"/> is the lead's light count when they were
-    /// picked here, else −1.
+    /// lead's and, lit, the same lights reach it, so the picture is the one drawn renderer by renderer.
+    /// <paramref name="leadLightCount"/> is the lead's light count when they were picked here, else −1.
     /// </summary>
     static int GatherBatch(Span<DrawItem> span, int lead, bool lit, FrameUniforms frame, out int leadLightCount)
     {
