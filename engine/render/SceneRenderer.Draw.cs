@@ -43,7 +43,8 @@ public static unsafe partial class SceneRenderer
             HashCode.Combine(RuntimeHelpers.GetHashCode(k.Mesh), k.SubMesh, RuntimeHelpers.GetHashCode(k.Material), k.Mirrored);
     }
 
-    static readonly Dictionary<BatchKey, int> lastOfBatch = new(1024, new BatchKeyComparer());
+    // As many kinds as the reserved draw list holds items: a crowd's first frame does not grow it either.
+    static readonly Dictionary<BatchKey, int> lastOfBatch = new(4096, new BatchKeyComparer());
     static readonly int[] batch = new int[ShaderVariant.MaxInstances];
     static readonly Matrix4x4[] batchModels = new Matrix4x4[ShaderVariant.MaxInstances];
     static readonly Matrix4x4[] batchNormals = new Matrix4x4[ShaderVariant.MaxInstances];
