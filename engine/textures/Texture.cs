@@ -120,6 +120,17 @@ public sealed class Texture : Render.ITexture, IDisposable
         Render.TextureContent.Changed(handle.Id);
     }
 
+    /// <summary>Shifts the mip level sampled (negative: sharper); needs the window's GL entry points.</summary>
+    public unsafe void SetMipBias(float bias)
+    {
+        EnsureAlive();
+        Render.Gl.EnsureLoaded();
+        Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, handle.Id);
+        Render.Gl.TexParameterf(Render.Gl.TEXTURE_2D, Render.Gl.TEXTURE_LOD_BIAS, bias);
+        Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, 0);
+        Render.TextureContent.Changed(handle.Id);
+    }
+
     public void SetWrap(TextureWrap wrap)
     {
         EnsureAlive();
