@@ -131,6 +131,39 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         Assert.Equal("GMapManeuver_turn_left", a.Name);
         Assert.Equal("GMapManeuver_straight", c!.Name);
         Assert.Equal(64, width);
+        Assert.Same(a, window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            return map.GetManeuverIcon("turnleft");
+        }));
+    }
+
+    [Fact]
+    public void Routes_and_pills_allocate_nothing_once_warm()
+    {
+        var allocated = window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            TownPoint[] primary = [P(-400, -150), P(200, -150), P(200, 150), P(400, 150)];
+            AlternateRouteView[] alternates =
+            [
+                new() { points = [P(-400, -150), P(-200, -150), P(-200, 0), P(200, 0), P(200, 150), P(400, 150)], badgeText = "14 min" },
+                new() { points = [P(-400, -150), P(-200, -150), P(-200, 14), P(200, 14), P(200, 150), P(400, 150)], badgeText = "15 min" },
+            ];
+            var player = new TownFrame { position = P(-330, -150), heading_degrees = 90 };
+            var rects = new UiRect[2];
+            var recorder = new Recorder();
+            var gui = new Gui(UiFont.Default, recorder);
+            var repaint = new UiEvent(UiEventType.Repaint, Vector2.Zero);
+            void Pass() => map.DrawFullMap(gui, FullBox, P(0, 0), 1.2f, primary, "12 min", alternates, player, P(400, 150), out _, rects);
+            gui.RunFrame(new UiInputFrame(), 1280, 720, () => { });
+            var pass = (Action)Pass;
+            for (var i = 0; i < 3; i++) gui.Dispatch(repaint, pass);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            gui.Dispatch(repaint, pass);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
     }
 
     static readonly UiRect FullBox = new(20, 20, 1240, 680);
