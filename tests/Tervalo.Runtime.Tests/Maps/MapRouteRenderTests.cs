@@ -207,13 +207,24 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
     }
 
-    [Fact]
-    public void The_full_map_shows_the_route_its_two_alternatives_and_three_pills_apart()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_full_map_shows_the_route_its_two_alternatives_and_three_pills_apart(bool program)
     {
         var (shot, primary, alternates) = window.Run(() =>
         {
-            using var map = new TownNavigationMap(Grid());
-            return DrawFullMapShot(map, "full-map-routes-pills");
+            var saved = TownNavigationMap.ShaderDisabled;
+            TownNavigationMap.ShaderDisabled = !program;
+            try
+            {
+                using var map = new TownNavigationMap(Grid());
+                return DrawFullMapShot(map, "full-map-routes-pills-" + (program ? "shader" : "fallback"));
+            }
+            finally
+            {
+                TownNavigationMap.ShaderDisabled = saved;
+            }
         });
         // The two alternatives run 14 m apart, so their pills started on top of each other and were pushed apart.
         Assert.All(alternates, r => Assert.True(r.Width >= 78 && r.Height == 27, r.ToString()));
