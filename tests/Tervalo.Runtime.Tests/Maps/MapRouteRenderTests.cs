@@ -200,6 +200,57 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         return (shot!, primaryRect, altRects);
     }
 
+    [Fact]
+    public void The_heading_up_minimap_shows_the_route_ahead_with_chevrons_and_the_next_turns_arrow()
+    {
+        // The car drives east on z = 0 and turns north at x = 60; the minimap faces east, so north lies to the left.
+        var box = new UiRect(860, 150, 380, 300);
+        const float scale = 2.4f, pivot = 0.72f;
+        TownPoint[] route = [P(-200, 0), P(60, 0), P(60, 200)];
+        var player = new TownFrame { position = P(0, 0), heading_degrees = 90 };
+        var shot = window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            using var renderer = new RaylibUiRenderer();
+            var gui = new Gui(UiFont.Default, renderer);
+            PixelImage? picture = null;
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(40, 44, 52, 255));
+                gui.RunFrame(new UiInputFrame(), 1280, 720, () =>
+                    map.DrawOrientedMinimap(gui, box, P(0, 0), scale, 90, route, player, P(60, 200), pivot, 13));
+                if (frame == 2) picture = ScreenCapture.TryCapture();
+                Raylib.EndDrawing();
+            }
+            var dir = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
+            Directory.CreateDirectory(dir);
+            ImageCodec.WritePng(Path.Combine(dir, "minimap-route-turn.png"), picture!);
+            return picture!;
+        });
+        // The corner lies 60 m ahead: straight up from the car at the pivot.
+        var cx = box.X + box.Width / 2;
+        var turnY = box.Y + box.Height * pivot - 60 * scale;
+        static bool White((int R, int G, int B) c) => c.R > 240 && c.G > 240 && c.B > 240;
+        static bool ArrowOutline((int R, int G, int B) c) => c.B > c.R + 60 && c.R < 90 && c.G < 140;
+        var white = 0;
+        var outline = 0;
+        for (var y = -14; y <= 14; y++)
+            for (var x = -28; x <= 4; x++)
+            {
+                var c = At(shot, cx + x, turnY + y);
+                if (White(c)) white++;
+                if (ArrowOutline(c)) outline++;
+            }
+        Assert.True(white > 30, "the arrow's white body at the corner: " + white);
+        Assert.True(outline > 30, "its dark outline: " + outline);
+        // Chevrons on the stretch before the corner: white marks on the blue core, between the car and the arrow.
+        var chevron = 0;
+        for (var y = (int)(turnY + 40); y < (int)(box.Y + box.Height * pivot - 20); y++)
+            if (White(At(shot, cx, y))) chevron++;
+        Assert.True(chevron > 0, "no chevron ahead of the car");
+    }
+
     static (int R, int G, int B) At(PixelImage image, float x, float y)
     {
         // Canvas y runs down, the picture's rows up.
