@@ -100,6 +100,48 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         Assert.Equal(0, Outline(tiny));
     }
 
+    /// <summary>Where a chevron's stroke ends: the far end of its turned rectangle's middle line.</summary>
+    static Vector2 StrokeEnd(UiQuad q) => Vector2.Transform(new Vector2(q.Rect.X + q.Rect.Width, q.Rect.Y + q.Rect.Height / 2), q.Transform);
+
+    [Fact]
+    public void No_chevron_lies_within_the_turn_arrows_reach()
+    {
+        // 150 m east, then 150 m north, seen north-up at 1 px/m: the arm is 15.5 m, so chevrons keep 21 m off the corner.
+        TownPoint[] path = [P(-150, 0), P(0, 0), P(0, 150)];
+        var box = new UiRect(0, 0, 900, 600);
+        var r = window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            return Record(gui => map.DrawWith(gui, () => map.DrawActiveGoogleRoute(box, P(0, 60), 1f, 0, 0.5f, 20, path, null, false)));
+        });
+        var corner = new Vector2(450, 300 + 60);
+        var tips = r.Quads.Where(q => q.Texture is not null && q.Rect.Height < 2.1f && q.Rect.Width > 1f && q.Color.R > 0.99f && q.Color.B > 0.99f
+            && q.Rect.Width != q.Rect.Height).Select(StrokeEnd).ToList();
+        Assert.True(tips.Count >= 8, "chevrons on both legs: " + tips.Count);
+        Assert.All(tips, t => Assert.True(Vector2.Distance(t, corner) > 21f - 2.5f, "a chevron at " + t));
+        Assert.Contains(tips, t => t.X < corner.X - 30);
+        Assert.Contains(tips, t => t.Y < corner.Y - 30);
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(50f, false)] // 44 px or longer: no leader
+    [InlineData(-10f, false)] // the anchor under the pill itself
+    public void A_pill_has_a_leader_to_its_route_only_from_2_to_44_px(float below, bool leader)
+    {
+        var rect = new UiRect(200, 200, 120, 27);
+        // The anchor straight below the pill's middle: the leader runs from the pill's bottom edge less 4 px.
+        var anchor = new Vector2(260, rect.YMax - 4 + below);
+        var r = window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            return Record(gui => map.DrawWith(gui, () => map.DrawRouteCalloutPill(rect, anchor, "5 min", false)));
+        });
+        // The leader's rim stroke is 3.2 px wide: a stroke quad 1.22 × 3.2 tall in the rim colour.
+        var strokes = r.Count(q => Near(q.Color, TownNavigationMap.GMapAltCalloutRim) && MathF.Abs(q.Rect.Height - 1.22f * 3.2f) < 0.01f);
+        Assert.Equal(leader ? 1 : 0, strokes);
+    }
+
     [Fact]
     public void The_driven_part_is_greyed_only_while_the_car_is_on_the_route()
     {
