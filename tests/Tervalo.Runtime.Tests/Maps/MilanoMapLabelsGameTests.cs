@@ -20,7 +20,6 @@ namespace Tervalo.Runtime.Tests.Maps;
 [Collection(RaylibWindowCollection.Name)]
 public sealed class MilanoMapLabelsGameTests : IDisposable
 {
-    static readonly Lazy<TownMilanoPackage> Pack = new(() => MilanoCityPack.Build(small: true));
     readonly ContentCopy content = new();
 
     public void Dispose()
@@ -34,6 +33,7 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
         int frames;
         public UiRect[] Labels = [];
         public int StreetLabels;
+        public int MinimapReservations;
 
         public void Start(EngineContext engine)
         {
@@ -41,7 +41,8 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
             TownLocale.SetLanguage(language, false, true);
             game.mapPacks = new InstalledMilanPacks();
             game.activeCity = TownCityId.Milano;
-            game.loadedMilanoPackage = Pack.Value;
+            // A fresh pack per run: the map's texture cache knows a world by its identity, and each run has its own window.
+            game.loadedMilanoPackage = MilanoCityPack.Build(small: true);
             MilanoRoadSnapper.SnapToNearestRoad(game.loadedMilanoPackage.world, 600, 600, null, out var snap);
             game.StartMilanoCustomPose(snap, TownGame.Page.Welcome, false);
             game.ConfirmSteeringChoice();
@@ -56,6 +57,7 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
                 game.OpenDrivingMap();
                 if (game.navigationMap is { } map) game.SetDrivingMapZoom(map.Span / 516f * 0.8f, new TownPoint(600, 0, 600));
             }
+            if (frames == 70) game.CloseDrivingMap();
         }
 
         public void OnGui()
@@ -65,6 +67,10 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
             {
                 Labels = [.. map.PlacedLabelRects.Skip(map.ReservedLabelRectCount)];
                 StreetLabels = map.PlacedStreetLabelAngles.Count;
+            }
+            else if (!game.drivingMapOpen && frames > 70 && game.navigationMap is { } minimap)
+            {
+                MinimapReservations = minimap.ReservedLabelRectCount;
             }
         }
 
@@ -84,7 +90,8 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
         Directory.CreateDirectory(folder);
         var file = Path.Combine(folder, "run.txt");
         var shot = Path.Combine(folder, "map.png");
-        File.WriteAllText(file, $"wait 40\nshot {shot}\nquit\n");
+        var hud = Path.Combine(folder, "hud.png");
+        File.WriteAllText(file, $"wait 40\nshot {shot}\nwait 50\nshot {hud}\nquit\n");
         var options = TownCommandLine.Parse(["--script", file, "--headless", "--window", window, "--data-dir", content.Data, "--content", content.Content], out _, out var error, out _);
         Assert.True(options is not null, error);
         options!.ConfigDir = content.Config;
@@ -94,10 +101,16 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
         var shots = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
         Directory.CreateDirectory(shots);
         File.Copy(shot, Path.Combine(shots, $"milano-game-map-{code}-{window}.png"), overwrite: true);
+        File.Copy(hud, Path.Combine(shots, $"milano-game-minimap-{code}-{window}.png"), overwrite: true);
 
         Assert.True(run.Labels.Length >= 6, $"{run.Labels.Length} labels placed");
         Assert.True(run.StreetLabels >= 3, $"{run.StreetLabels} streets named");
+        // The drive's minimap runs the label pass in its compact style: the car and its corner controls are kept clear.
+        Assert.True(run.MinimapReservations >= 4, $"{run.MinimapReservations} reservations on the minimap");
         var picture = Picture.Read(shot);
+        // The base map is pale, so that dark pixels in a label's rectangle are its ink.
+        var mapBox = new UiRect(60, 200, 760, 380);
+        Assert.True(picture.Count(mapBox, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.8 * mapBox.Width * mapBox.Height, "the base map is drawn");
         foreach (var r in run.Labels)
         {
             Assert.True(picture.Count(r, p => (p.R < 150 && p.G < 150 && p.B < 150) || p.R - p.B > 120) > 6, r + " shows no ink");
