@@ -11,10 +11,14 @@ public sealed class Texture : Render.ITexture, IDisposable
 {
     Texture2D handle;
 
+    /// <summary>The GL context the texture was made in; once that window has closed its name means nothing.</summary>
+    readonly int generation;
+
     Texture(Texture2D handle, string name)
     {
         this.handle = handle;
         Name = name;
+        generation = Render.Gl.Generation;
     }
 
     public string Name { get; set; }
@@ -26,8 +30,8 @@ public sealed class Texture : Render.ITexture, IDisposable
     /// <summary>The raylib texture, for drawing.</summary>
     public Texture2D Handle => handle;
 
-    /// <summary>False once disposed (or when the upload failed).</summary>
-    public bool IsAlive => handle.Id != 0;
+    /// <summary>False once disposed, when the upload failed, or when the window it was made in has closed.</summary>
+    public bool IsAlive => handle.Id != 0 && generation == Render.Gl.Generation;
 
     public bool HasMipmaps => handle.Mipmaps > 1;
 
@@ -144,7 +148,8 @@ public sealed class Texture : Render.ITexture, IDisposable
 
     public void Dispose()
     {
-        if (handle.Id != 0 && Raylib.IsWindowReady())
+        // A texture of a closed window is only forgotten: its name may belong to a texture of the new one.
+        if (IsAlive && Raylib.IsWindowReady())
         {
             Raylib.UnloadTexture(handle);
         }

@@ -1,8 +1,10 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tervalo.Core.World;
 using Tervalo.Engine.Resources;
 using Tervalo.Engine.Textures;
+
+using Baker = Tervalo.Core.Maps.TownAtlasCartography;
 
 namespace Tervalo.Runtime.Maps;
 
@@ -25,7 +27,7 @@ public static partial class TownAtlasCartography
     public static readonly Color DeepSea = new(11, 58, 112, 255);
 
     /// <summary>Painted beyond the edge of a Milan map.</summary>
-    public static Color MilanoOuterCanvas => new(241, 243, 244, 255);
+    public static Color MilanoOuterCanvas => new(Baker.MilanoOuterCanvas.r, Baker.MilanoOuterCanvas.g, Baker.MilanoOuterCanvas.b, Baker.MilanoOuterCanvas.a);
 
     /// <summary>The road that only the expanded teaching world (with its eastern sea) has.</summary>
     public const string CoastalSeaRoadId = "atlas.se_exp.lungomare_nord";
@@ -86,55 +88,21 @@ public static partial class TownAtlasCartography
     public static IReadOnlyList<SharedCartographyCacheEntry> SharedEntries => sharedCache;
 
     /// <summary>The square a map of the world should cover: roads, sized water bodies and districts, plus 48 m.</summary>
-    public static void ComputeWorldBounds(TownDefinition? town, out TownPoint center, out float span, out float bakeSpan)
-    {
-        float x0 = float.PositiveInfinity, x1 = float.NegativeInfinity, z0 = float.PositiveInfinity, z1 = float.NegativeInfinity;
-        void Add(float x, float z)
-        {
-            if (!float.IsFinite(x) || !float.IsFinite(z)) return;
-            x0 = MathF.Min(x0, x);
-            x1 = MathF.Max(x1, x);
-            z0 = MathF.Min(z0, z);
-            z1 = MathF.Max(z1, z);
-        }
-        void AddBox(TownPoint c, TownPoint size)
-        {
-            if (!(size.x > 0) || !(size.z > 0)) return;
-            Add(c.x - size.x / 2, c.z - size.z / 2);
-            Add(c.x + size.x / 2, c.z + size.z / 2);
-        }
-        if (town is not null)
-        {
-            foreach (var road in town.roads ?? [])
-                foreach (var p in road?.points ?? [])
-                    Add(p.x, p.z);
-            foreach (var w in town.water_bodies ?? [])
-                if (w is not null) AddBox(w.center, w.size);
-            foreach (var d in town.map_districts ?? [])
-                if (d is not null) AddBox(d.center, d.size);
-        }
-        if (x0 > x1 || z0 > z1)
-        {
-            x0 = z0 = -100;
-            x1 = z1 = 100;
-        }
-        center = new TownPoint((x0 + x1) / 2, 0, (z0 + z1) / 2);
-        span = MathF.Max(x1 - x0, z1 - z0) + 48f;
-        bakeSpan = span * 1.84f;
-    }
+    public static void ComputeWorldBounds(TownDefinition? town, out TownPoint center, out float span, out float bakeSpan) =>
+        Baker.ComputeWorldBounds(town, out center, out span, out bakeSpan);
 
-    public static bool HasCoastalSea(TownDefinition? town)
-    {
-        if (town?.roads is not { } roads) return false;
-        foreach (var r in roads)
-            if (r?.id == CoastalSeaRoadId) return true;
-        return false;
-    }
+    public static bool HasCoastalSea(TownDefinition? town) => Baker.HasCoastalSea(town);
 
     /// <summary>Whether the prebaked picture shows this world at this rounded centre and span.</summary>
     public static bool MatchesPrebakedAtlasWorld(TownDefinition? town, int rcx, int rcz, int rSpan) =>
-        town?.roads is { Length: >= 190 } && HasCoastalSea(town)
-        && Math.Abs(rcx - 1112) <= 5 && Math.Abs(rcz + 1985) <= 5 && Math.Abs(rSpan - 28722) <= 10;
+        Baker.MatchesPrebakedAtlasWorld(town, rcx, rcz, rSpan);
+
+    /// <summary>The eastern shore's x at world z.</summary>
+    public static float CoastlineX(float wz) => Baker.CoastlineX(wz);
+
+    /// <summary>The baked picture's pixels, RGBA with row 0 at the south edge.</summary>
+    static byte[] BakePixels(TownDefinition? town, int size, TownPoint center, float span) =>
+        MemoryMarshal.AsBytes(Baker.BakePixels(town, size, center, span, null).AsSpan()).ToArray();
 
     /// <summary>The key's centre and span in decimetres, halves to even.</summary>
     public static void RoundedKey(TownPoint center, float bakeSpan, out int rcx, out int rcz, out int rSpan)

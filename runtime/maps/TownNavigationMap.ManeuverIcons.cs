@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tervalo.Engine.Render;
 using Tervalo.Engine.Textures;
 
 namespace Tervalo.Runtime.Maps;
@@ -20,7 +21,7 @@ public sealed partial class TownNavigationMap
     ];
 
     /// <summary>Icons painted so far, by canonical key (at most 18).</summary>
-    static readonly Dictionary<string, Texture> maneuverIconCache = new(24, StringComparer.Ordinal);
+    static readonly Dictionary<string, (Texture Icon, int Context)> maneuverIconCache = new(24, StringComparer.Ordinal);
 
     /// <summary>The canonical key of a step's icon key; an unknown or missing key is "straight".</summary>
     public static string NormalizeManeuverKey(string? raw)
@@ -57,11 +58,11 @@ public sealed partial class TownNavigationMap
     public static Texture? SharedManeuverIcon(string? iconKey)
     {
         var key = NormalizeManeuverKey(iconKey);
-        if (maneuverIconCache.TryGetValue(key, out var cached) && cached.IsAlive) return cached;
+        if (maneuverIconCache.TryGetValue(key, out var cached) && IsCurrent(cached.Icon, cached.Context)) return cached.Icon;
         if (!Raylib.IsWindowReady()) return null;
-        // A dead entry (its window closed) is replaced.
+        // An entry made in a window that has closed since is replaced.
         var texture = BuildManeuverIconSprite(ManeuverIconSize, key);
-        maneuverIconCache[key] = texture;
+        maneuverIconCache[key] = (texture, SceneRenderer.GpuContextGeneration);
         return texture;
     }
 

@@ -422,7 +422,7 @@ public sealed partial class TownNavigationMap
     public void DrawCompassBadge(Gui ui, UiRect rect, float mapHeadingDegrees, bool headingUpMode)
     {
         if (!ui.IsRepaint || rect.Width <= 6 || rect.Height <= 6) return;
-        if (Raylib_cs.Raylib.IsWindowReady()) EnsureSprites();
+        if (Tervalo.Engine.Host.GraphicsInfo.GpuReadyOnThisThread()) EnsureSprites();
         if (IsWideCompass(rect))
         {
             var h = rect.Height;

@@ -580,5 +580,10 @@ public sealed partial class TownGame
         ["minimap_heading_up"] = minimapState.minimapHeadingUp,
         ["minimap_user_zoom"] = minimapState.minimapUserZoom,
         ["minimap_scale"] = minimapState.dampedMinimapScale,
+        ["card_map_rect"] = new[] { lastMinimapDrawingRect.X, lastMinimapDrawingRect.Y, lastMinimapDrawingRect.Width, lastMinimapDrawingRect.Height },
+        ["minimap_pivot"] = minimapState.dampedMinimapPivotY,
+        ["minimap_heading"] = dampedMapHeading,
+        ["map_texture"] = navigationMap?.Texture?.Width ?? 0,
+        ["map_program"] = navigationMap?.HasRotateMaterial ?? false,
     };
 }
