@@ -89,7 +89,9 @@ public sealed class MilanoLabelPlacementTests
         Assert.True(map.TryReserveLabelRect(new UiRect(100, 100, 50, 20), safe, 0));
         // Placed as grown by 3: (97, 97)–(153, 123). A candidate whose grown box starts at 153 only touches it.
         Assert.True(map.TryReserveLabelRect(new UiRect(156, 100, 50, 20), safe, 0));
-        Assert.False(map.TryReserveLabelRect(new UiRect(155.9f, 130, 50, 20), safe, 0) && map.TryReserveLabelRect(new UiRect(100, 125.9f, 50, 20), safe, 0));
+        // One grown to start at 122.9, a tenth of a pixel inside the first, collides.
+        Assert.False(map.TryReserveLabelRect(new UiRect(100, 125.9f, 50, 20), safe, 0));
+        Assert.True(map.TryReserveLabelRect(new UiRect(100, 126f, 50, 20), safe, 0));
         Assert.False(map.TryReserveLabelRect(new UiRect(380, 10, 30, 10), safe, 0));
         Assert.False(map.TryReserveLabelRect(new UiRect(0, 0, 0, 10), safe, 0));
         // A rounded corner of 40 px cuts a label tucked into the corner, not one along the edge.
