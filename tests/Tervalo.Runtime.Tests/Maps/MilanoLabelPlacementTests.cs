@@ -112,6 +112,21 @@ public sealed class MilanoLabelPlacementTests
         Assert.Equal(strip, map.PlacedLabelRects.Take(map.ReservedLabelRectCount).Contains(new UiRect(0, height - 16, 300, 16)));
     }
 
+    [Theory]
+    [InlineData(0.8f, false)]
+    [InlineData(0.9f, true)]
+    public void TheLiveMinimapNamesMinorStreetsOnlyFromNearlyOnePixelPerMetre(float scale, bool minor)
+    {
+        var map = new TownNavigationMap(District());
+        var ui = new KitHarness();
+        // About the middle of the major streets in the south and the minor ones north of them.
+        ui.Repaint(() => map.DrawMilanoLabels(ui.Gui, new UiRect(0, 0, 480, 400), new TownPoint(0, 0, -180), scale, 0f, 0.5f, 13f, true, null, null,
+            default, false, null, 0));
+        var drawn = ui.Renderer.Strings.ToHashSet();
+        Assert.Contains(map.MilanoRoadLabels, l => l.tier == 0 && drawn.Contains(l.text));
+        Assert.Equal(minor, map.MilanoRoadLabels.Any(l => l.tier == 1 && drawn.Contains(l.text)));
+    }
+
     [Fact]
     public void MinorStreetsNeedMoreZoomOnSmallWorldsThanOnTheWholeCity()
     {
