@@ -127,6 +127,38 @@ public sealed class MilanoLabelPlacementTests
         Assert.Equal(minor, map.MilanoRoadLabels.Any(l => l.tier == 1 && drawn.Contains(l.text)));
     }
 
+    [Theory]
+    [InlineData(0.19f, false)]
+    [InlineData(0.21f, true)]
+    public void TheFullMapShowsAMajorLandmarkFromItsZoom(float scale, bool shown)
+    {
+        var map = new TownNavigationMap(District());
+        var ui = new KitHarness();
+        ui.Repaint(() => map.DrawMilanoLabels(ui.Gui, new UiRect(20, 20, 1240, 680), new TownPoint(0, 0, 0), scale, 0f, 0.5f, 20f, false, null, null,
+            default, false, null, 0));
+        Assert.Equal(shown, ui.Renderer.Strings.Contains("Duomo di Milano"));
+        Assert.DoesNotContain("Pinacoteca di Brera", ui.Renderer.Strings);
+    }
+
+    [Fact]
+    public void PinsBadgesAndStationNamesNeedMoreZoomOnSmallWorlds()
+    {
+        // On a 1.5 km district (density 1) and on the whole city (density 0.22).
+        (float Span, float Major, float Minor, float Badge, float MinorBadge, float Station)[] rows =
+        [
+            (1500f, 0.2f, 0.34f, 0.22f, 0.42f, 0.36f),
+            (20000f, 0.2f * 0.22f, 0.16f, 0.22f * 0.22f, 0.2f, 0.18f),
+        ];
+        foreach (var r in rows)
+        {
+            Assert.Equal(r.Major, TownNavigationMap.LandmarkMinScale(r.Span, 0), 4);
+            Assert.Equal(r.Minor, TownNavigationMap.LandmarkMinScale(r.Span, 1), 4);
+            Assert.Equal(r.Badge, TownNavigationMap.BadgeMinScale(r.Span, 0), 4);
+            Assert.Equal(r.MinorBadge, TownNavigationMap.BadgeMinScale(r.Span, 1), 4);
+            Assert.Equal(r.Station, TownNavigationMap.StationNameMinScale(r.Span), 4);
+        }
+    }
+
     [Fact]
     public void MinorStreetsNeedMoreZoomOnSmallWorldsThanOnTheWholeCity()
     {
