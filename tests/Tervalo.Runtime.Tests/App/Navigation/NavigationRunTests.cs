@@ -59,7 +59,7 @@ public sealed class NavigationRunTests : IDisposable
 
     static bool Emerald(Color c) => Math.Abs(c.R - 15) < 14 && Math.Abs(c.G - 123) < 16 && Math.Abs(c.B - 63) < 16;
 
-    static bool Paper(Color c) => c.R > 225 && c.G > 225 && c.B > 220;
+    static bool MapColour(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 25;
 
     static bool ArrivedMint(Color c) => Math.Abs(c.R - 230) < 8 && Math.Abs(c.G - 244) < 8 && Math.Abs(c.B - 234) < 8;
 
@@ -196,7 +196,10 @@ public sealed class NavigationRunTests : IDisposable
         // The pictures: no banner without a route; the green banner at the top with one; the arrival's mint strip.
         var idleShot = Picture.Read(Path.Combine(folder, "idle.png"));
         Assert.True(idleShot.Count(TopBanner, Emerald) < 200, "a banner without a route");
-        Assert.True(idleShot.Count(new UiRect(1020, 100, 228, 138), Paper) > 15000, "the card's map is not drawn");
+        // The card's baked map in its colours (ground, roofs, water), not the card's plain white.
+        var cardMap = new UiRect(1020, 100, 228, 138);
+        var px = idleShot.Image.Width / 1280f;
+        Assert.True(idleShot.Count(cardMap, MapColour) > 0.4f * cardMap.Width * cardMap.Height * px * px, "the card's map is not drawn");
         var bannerShot = Picture.Read(Path.Combine(folder, "banner.png"));
         // The start's notice may still stand above the banner, which moves it down by the notice's height.
         var lowered = new UiRect(664, 72, 332, 24);
