@@ -56,6 +56,18 @@ public sealed partial class Gui
         Renderer.DrawQuad(new UiQuad(Matrix, rect, EffectiveRadius(rect, radius), tint, texture, MemoryUv(texture, texCoords), CurrentClip));
     }
 
+    /// <summary>
+    /// The whole texture stretched over the rectangle through <paramref name="material"/>, whose parameter values
+    /// are taken now; inside the current clip and transform, tinted by <see cref="Color"/>. The program sees
+    /// (0, 0) at the rectangle's top left and (1, 1) at its bottom right and samples the texture itself.
+    /// </summary>
+    public void DrawTextureWithMaterial(UiRect rect, UiTexture texture, UiMaterial material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (!IsRepaint || Renderer == null || rect.IsEmpty || !texture.IsValid || !material.IsAlive) return;
+        Renderer.DrawMaterialQuad(new UiQuad(Matrix, rect, 0, Color, texture, FullUv, CurrentClip), material);
+    }
+
     /// <summary>The largest rectangle of the aspect (width / height) centred inside the rectangle.</summary>
     public static UiRect FitInside(UiRect rect, float aspect)
     {

@@ -20,5 +20,9 @@ public interface IUiRenderer
     void BeginRepaint(int windowWidth, int windowHeight);
     void DrawQuad(in UiQuad quad);
     void DrawText(in UiTextRun run);
+
+    /// <summary>A textured quad drawn through a material with the parameter values it holds now. A renderer
+    /// without programs draws the plain texture.</summary>
+    void DrawMaterialQuad(in UiQuad quad, UiMaterial material) => DrawQuad(quad);
     void EndRepaint();
 }

@@ -21,6 +21,10 @@ public sealed partial class RaylibUiRenderer
         /// <summary>The content count of each quad's texture (0 for a plain fill).</summary>
         public readonly List<int> TextureVersions = new();
         public readonly List<UiTextRun> Texts = new();
+        /// <summary>Each quad's material (null for none) and where its parameter snapshot starts in <see cref="MaterialValues"/>.</summary>
+        public readonly List<UiMaterial?> QuadMaterial = new();
+        public readonly List<int> MaterialStart = new();
+        public readonly List<System.Numerics.Vector4> MaterialValues = new();
         /// <summary>Where each text's copy of its line starts begins in <see cref="LineX"/>.</summary>
         public readonly List<int> LineXStart = new();
         public readonly List<float> LineX = new();
@@ -32,6 +36,9 @@ public sealed partial class RaylibUiRenderer
             Quads.Clear();
             TextureVersions.Clear();
             Texts.Clear();
+            QuadMaterial.Clear();
+            MaterialStart.Clear();
+            MaterialValues.Clear();
             LineXStart.Clear();
             LineX.Clear();
             Width = width;
@@ -42,11 +49,15 @@ public sealed partial class RaylibUiRenderer
         public bool SameAs(Recording o)
         {
             if (Width != o.Width || Height != o.Height || Order.Count != o.Order.Count
-                || Quads.Count != o.Quads.Count || Texts.Count != o.Texts.Count || LineX.Count != o.LineX.Count) return false;
+                || Quads.Count != o.Quads.Count || Texts.Count != o.Texts.Count || LineX.Count != o.LineX.Count
+                || MaterialValues.Count != o.MaterialValues.Count) return false;
             for (var i = 0; i < Order.Count; i++)
                 if (Order[i] != o.Order[i]) return false;
             for (var i = 0; i < Quads.Count; i++)
-                if (TextureVersions[i] != o.TextureVersions[i] || !Quads[i].Equals(o.Quads[i])) return false;
+                if (TextureVersions[i] != o.TextureVersions[i] || !Quads[i].Equals(o.Quads[i])
+                    || !ReferenceEquals(QuadMaterial[i], o.QuadMaterial[i]) || MaterialStart[i] != o.MaterialStart[i]) return false;
+            for (var i = 0; i < MaterialValues.Count; i++)
+                if (MaterialValues[i] != o.MaterialValues[i]) return false;
             for (var i = 0; i < LineX.Count; i++)
                 if (LineX[i] != o.LineX[i]) return false;
             for (var i = 0; i < Texts.Count; i++)
@@ -93,6 +104,16 @@ public sealed partial class RaylibUiRenderer
         recording.Order.Add(recording.Quads.Count);
         recording.Quads.Add(q);
         recording.TextureVersions.Add(q.Texture is { IsValid: true } t ? TextureContent.Version(t.Id) : 0);
+        recording.QuadMaterial.Add(null);
+        recording.MaterialStart.Add(-1);
+    }
+
+    public void DrawMaterialQuad(in UiQuad q, UiMaterial material)
+    {
+        DrawQuad(q);
+        recording.QuadMaterial[^1] = material;
+        recording.MaterialStart[^1] = recording.MaterialValues.Count;
+        foreach (var v in material.Values) recording.MaterialValues.Add(v);
     }
 
     public void DrawText(in UiTextRun run)
@@ -145,7 +166,8 @@ public sealed partial class RaylibUiRenderer
         scissor = null;
         foreach (var i in r.Order)
         {
-            if (i >= 0) RenderQuad(r.Quads[i]);
+            if (i >= 0 && r.QuadMaterial[i] is { } material) RenderMaterialQuad(r.Quads[i], material, r.MaterialValues, r.MaterialStart[i]);
+            else if (i >= 0) RenderQuad(r.Quads[i]);
             else RenderText(r.Texts[~i]);
         }
     }

@@ -127,6 +127,25 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>One quad through its own program: the batch is flushed before and after, so the program and its
+    /// uniforms touch nothing else.</summary>
+    void RenderMaterialQuad(in UiQuad q, UiMaterial material, List<Vector4> values, int start)
+    {
+        if (!material.IsAlive || !Wanted(q.Clip, out _)) return;
+        UseFillShader(false);
+        Rlgl.DrawRenderBatchActive();
+        var program = material.Program;
+        Raylib.BeginShaderMode(program);
+        var locations = material.Locations;
+        for (var i = 0; i < locations.Length; i++)
+        {
+            if (locations[i] >= 0) Raylib.SetShaderValue(program, locations[i], values[start + i], ShaderUniformDataType.Vec4);
+        }
+        RenderQuad(q);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+    }
+
     void RenderText(in UiTextRun run)
     {
         if (!Wanted(run.Clip, out var want)) return;

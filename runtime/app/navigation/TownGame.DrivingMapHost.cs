@@ -7,7 +7,7 @@ public sealed partial class TownGame
     /// <summary>The driving map camera's view of the navigator: its map's area and preparation.</summary>
     sealed class NavigatorDrivingMapHost(TownGame game) : IDrivingMapHost
     {
-        public DrivingMapArea? MapArea => game.navigationMap is { } map ? new DrivingMapArea(map.center, map.span) : null;
+        public DrivingMapArea? MapArea => game.navigationMap is { } map ? new DrivingMapArea(map.Center, map.Span) : null;
 
         public void PrepareNavigation() => game.PrepareNavigation();
 

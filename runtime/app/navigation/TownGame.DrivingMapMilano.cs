@@ -134,7 +134,7 @@ public sealed partial class TownGame
         PreviewNavigation(stop);
         if (navigationMap is { } map)
         {
-            SetDrivingMapZoom(MathF.Max(minimapState.drivingMapZoom, Math.Clamp(map.span / 620f, 6f, 18f)), point);
+            SetDrivingMapZoom(MathF.Max(minimapState.drivingMapZoom, Math.Clamp(map.Span / 620f, 6f, 18f)), point);
         }
         else
         {

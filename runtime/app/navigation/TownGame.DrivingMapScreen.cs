@@ -4,6 +4,7 @@ using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;
@@ -51,15 +52,6 @@ public sealed partial class TownGame
     /// <summary>The alternative routes handed to the map, reused while their number stays.</summary>
     public AlternateRouteView[] altViewsBuffer = [];
 
-    /// <summary>An alternative route on the map: its points, its callout and whether it is the chosen option.</summary>
-    public struct AlternateRouteView
-    {
-        public TownPoint[]? points;
-        public string badgeText;
-        public bool selected;
-    }
-
-    TownPoint[]?[] alternatePathsBuffer = [];
     int drivingMapAltCount;
 
     /// <summary>The milan search field's style, made on first use.</summary>
@@ -344,14 +336,14 @@ public sealed partial class TownGame
             }
         }
         drivingMapAltCount = altCount;
+        DrawFullMap(map, box.Inset(2), focus, scale, primary, primaryCallout, altViewsBuffer, destination);
         if (repaint)
         {
-            DrawFullMap(map, box.Inset(2), focus, scale, primary, primaryCallout, altViewsBuffer, destination);
             DrawDrivingMapPins(map, focus, scale, altCount);
-            TownNavigationMap.DrawCompassBadge(gui, new UiRect(48, 136, 118, 32), 0f, false);
+            map.DrawCompassBadge(gui, new UiRect(48, 136, 118, 32), 0f, false);
             var hint = new UiRect(172, 136, 170, 32);
             kit.HomeSurface(hint, UiColor.White.WithAlpha(242f / 255f), 11, GMapBorder);
-            var whole = MathF.Abs(ms.drivingMapZoom - 1f) <= 0.03f && FlatDistance(focus, map.center) <= 8f;
+            var whole = MathF.Abs(ms.drivingMapZoom - 1f) <= 0.03f && FlatDistance(focus, map.Center) <= 8f;
             kit.Label(hint, whole ? NavText("自由缩放 · 拖动平移", "Zoom libero · Trascini", "Free zoom · Drag")
                 : NavText("双指缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GMapMuted, true, TextAnchor.MiddleCenter);
             if (milan)
@@ -382,81 +374,12 @@ public sealed partial class TownGame
     }
 
     /// <summary>
-    /// The map north up with the alternatives in grey under the primary route, the car and the destination, then
-    /// the callout pills: each placed on its route's middle, moved along the route off the pills already placed.
-    /// Their rects are recorded for the hit tests of the pass that follows.
+    /// The map north up with the alternatives under the active route, the car, the destination and the route pills,
+    /// all drawn by the renderer. Its pill rects, laid out on every event, are the hit areas of the pills.
     /// </summary>
     void DrawFullMap(TownNavigationMap map, UiRect box, TownPoint focus, float scale, TownPoint[]? primary, string primaryCallout,
-        AlternateRouteView[] alternates, TownPoint? destination)
-    {
-        if (alternatePathsBuffer.Length != alternates.Length)
-        {
-            alternatePathsBuffer = new TownPoint[]?[alternates.Length];
-        }
-        for (var i = 0; i < alternates.Length; i++)
-        {
-            alternatePathsBuffer[i] = alternates[i].points;
-        }
-        map.DrawNorthUpMap(Gui, box, focus, scale, primary, alternatePathsBuffer, shown, destination);
-        lastPrimaryBadgeRect = default;
-        Array.Clear(lastAltBadgeRects);
-        var clip = NavigationMapBox.Inset(6);
-        if (primary is { Length: >= 2 } && primaryCallout.Length > 0)
-        {
-            lastPrimaryBadgeRect = DrawRouteCallout(primary, primaryCallout, 0.5f, clip, focus, scale, true, false, 0);
-        }
-        for (var i = 0; i < alternates.Length && i < lastAltBadgeRects.Length; i++)
-        {
-            if (alternates[i].points is { Length: >= 2 } pts && !string.IsNullOrEmpty(alternates[i].badgeText))
-            {
-                lastAltBadgeRects[i] = DrawRouteCallout(pts, alternates[i].badgeText, 0.5f, clip, focus, scale, false, alternates[i].selected, i);
-            }
-        }
-    }
-
-    UiRect DrawRouteCallout(TownPoint[] path, string text, float along, UiRect clip, TownPoint focus, float scale, bool isPrimary, bool selected, int altIndex)
-    {
-        var kit = Widgets;
-        var width = MathF.Min(kit.Text.MeasureCardTextWidth(text, 13, true) + 22, 260);
-        const float height = 28;
-        var total = TownMath.Length(path);
-        // Tried along the route from its middle outwards; the first spot clear of the pills placed before wins.
-        ReadOnlySpan<float> tries = [0f, 0.15f, -0.15f, 0.28f, -0.28f, 0.38f, -0.38f];
-        UiRect rect = default;
-        foreach (var t in tries)
-        {
-            var p = TownNavigationMap.Project(PointAlong(path, total * Math.Clamp(along + t, 0.05f, 0.95f)), NavigationMapBox, focus, scale);
-            var candidate = new UiRect(p.X - width / 2, p.Y - height - 8, width, height);
-            candidate = new UiRect(Math.Clamp(candidate.X, clip.X, clip.XMax - width), Math.Clamp(candidate.Y, clip.Y, clip.YMax - height), width, height);
-            rect = candidate;
-            if (!OverlapsAnyRouteCallout(candidate, 4, isPrimary ? 0 : altIndex))
-            {
-                break;
-            }
-        }
-        var fill = isPrimary ? GMapBlue : selected ? GMapBlueSoft : UiColor.White;
-        kit.RoundBox(new UiRect(rect.X, rect.Y + 2, rect.Width, rect.Height), new UiColor(0, 0, 0, 0.16f), height / 2);
-        kit.HomeSurface(rect, fill, height / 2, isPrimary ? GMapBlueDark : selected ? GMapBlue : GMapBorder);
-        kit.Label(rect, text, 13, isPrimary ? UiColor.White : selected ? GMapBlueDark : GMapInk, true, TextAnchor.MiddleCenter);
-        return rect;
-    }
-
-    static TownPoint PointAlong(TownPoint[] path, float distance)
-    {
-        for (var i = 0; i + 1 < path.Length; i++)
-        {
-            var a = path[i];
-            var b = path[i + 1];
-            var d = FlatDistance(a, b);
-            if (distance <= d && d > 1e-4f)
-            {
-                var f = distance / d;
-                return new TownPoint(a.x + (b.x - a.x) * f, 0, a.z + (b.z - a.z) * f);
-            }
-            distance -= d;
-        }
-        return path[^1];
-    }
+        AlternateRouteView[] alternates, TownPoint? destination) =>
+        map.DrawFullMap(Gui, box, focus, scale, primary, primaryCallout, alternates, shown, destination, out lastPrimaryBadgeRect, lastAltBadgeRects);
 
     /// <summary>The stops' pins, clear of the zoom dock, the compass strip, the callouts and the marked stop, then the marked stop's name.</summary>
     void DrawDrivingMapPins(TownNavigationMap map, TownPoint focus, float scale, int altCount)
@@ -565,14 +488,14 @@ public sealed partial class TownGame
         {
             ZoomDrivingMapAroundScreenPoint(ms.drivingMapZoom * plus, centre);
         }
-        var whole = MathF.Abs(ms.drivingMapZoom - 1f) < 0.04f && FlatDistance(ms.drivingMapFocus, map.center) <= 6f;
+        var whole = MathF.Abs(ms.drivingMapZoom - 1f) < 0.04f && FlatDistance(ms.drivingMapFocus, map.Center) <= 6f;
         if (DrawMapZoomPill(new UiRect(672, y, 66, h), NavText("全图", "Mappa", "Full"), whole))
         {
             SetDrivingMapZoom(1f);
         }
         if (DrawMapZoomPill(new UiRect(742, y, 118, h), NavText("◎ 定位车辆", "◎ Auto", "◎ Car"), false) && shown is { } frame)
         {
-            var z = map.span > DrivingMapSmallWorldSpan ? Math.Clamp(map.span / 720f, 3.6f, 9.5f) : 2.2f;
+            var z = map.Span > DrivingMapSmallWorldSpan ? Math.Clamp(map.Span / 720f, 3.6f, 9.5f) : 2.2f;
             SetDrivingMapZoom(MathF.Max(ms.drivingMapZoom, z), frame.position);
         }
     }
@@ -769,9 +692,9 @@ public sealed partial class TownGame
                     lastDrivingMapMilanoSnap = snap;
                 }
                 PreviewNavigation(stop);
-                if (milan && navigationMap is { span: > DrivingMapSmallWorldSpan } map)
+                if (milan && navigationMap is { Span: > DrivingMapSmallWorldSpan } map)
                 {
-                    SetDrivingMapZoom(MathF.Max(minimapState.drivingMapZoom, Math.Clamp(map.span / 720f, 4.5f, 14f)), stop.point);
+                    SetDrivingMapZoom(MathF.Max(minimapState.drivingMapZoom, Math.Clamp(map.Span / 720f, 4.5f, 14f)), stop.point);
                 }
                 else
                 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tervalo.Core.Navigation;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 
@@ -181,7 +182,7 @@ public sealed partial class TownGame
         UpdateMinimapPinchGesture();
         Tervalo.Core.World.TownPoint? destination = navigationDestination?.point ?? (route ? navigationPath[^1] : null);
         map.DrawOrientedMinimap(gui, draw, navigationFocus, ms.dampedMinimapScale, dampedMapHeading, route ? navigationPath : null, frame,
-            destination, ms.dampedMinimapPivotY, 13, UiColor.White);
+            destination, ms.dampedMinimapPivotY, 13);
         var toggle = new UiRect(draw.X + 4, draw.Y + 4, 36, 36);
         if (gui.Button(toggle))
         {
@@ -189,7 +190,7 @@ public sealed partial class TownGame
             ms.lastMinimapControlPressFrame = UiFrame;
             TownHaptics.Light();
         }
-        TownNavigationMap.DrawCompassBadge(gui, new UiRect(draw.X + 6, draw.Y + 6, 30, 30), dampedMapHeading, ms.minimapHeadingUp);
+        map.DrawCompassBadge(gui, new UiRect(draw.X + 6, draw.Y + 6, 30, 30), dampedMapHeading, ms.minimapHeadingUp);
         var right = draw.X + draw.Width;
         lastMinimapPlusRect = new UiRect(right - 32, draw.Y + 6, 26, 26);
         lastMinimapMinusRect = new UiRect(right - 32, draw.Y + 35, 26, 26);
@@ -327,7 +328,7 @@ public sealed partial class TownGame
             var street = !arrivedAny && g.current_step is { } st ? CardStreet(st) : "";
             DrawEmeraldSurface(new UiRect(card.X, y0, card.Width, 72), GMapEmerald, GMapEmeraldRim, 16);
             kit.RoundBox(new UiRect(card.X + 8, y0 + 10, 52, 52), GMapEmeraldWell, 12);
-            DrawWhiteGlyph(new UiRect(card.X + 11, y0 + 13, 46, 46), map.GetManeuverIcon(icon), white);
+            DrawWhiteGlyph(new UiRect(card.X + 11, y0 + 13, 46, 46), ManeuverGlyph(icon), white);
             var bigRect = new UiRect(card.X + 66, y0 + 8, 86, 28);
             if (arrivedAny)
             {
@@ -346,7 +347,7 @@ public sealed partial class TownGame
         {
             DrawEmeraldSurface(new UiRect(x, y, 344, 82), GMapEmerald, GMapEmeraldRim, 18);
             kit.RoundBox(new UiRect(x + 10, y + 11, 60, 60), GMapEmeraldDeep, 14);
-            DrawWhiteGlyph(new UiRect(x + 14, y + 15, 52, 52), map.GetManeuverIcon("arrive"), white);
+            DrawWhiteGlyph(new UiRect(x + 14, y + 15, 52, 52), ManeuverGlyph("arrive"), white);
             kit.Label(new UiRect(x + 80, y + 12, 252, 29), NavText("已到达目的地", "Destinazione raggiunta", "You have arrived"), 21, white, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(x + 80, y + 43, 252, 24), DestinationName(NavText("终点", "Destinazione", "Destination")), 15, GMapMintTint, true, TextAnchor.MiddleLeft);
             return;
@@ -363,13 +364,13 @@ public sealed partial class TownGame
         {
             DrawEmeraldSurface(new UiRect(x + 6, y + 74, 332, 38), GMapEmeraldDeep, UiColor.FromBytes(20, 118, 62), 13);
             DrawCharRun(new UiRect(x + 18, y + 82, 94, 26), CardThen(g.gap_to_next_m), 13, GMapMintTint, true, TextAnchor.MiddleLeft);
-            DrawWhiteGlyph(new UiRect(x + 114, y + 84, 22, 22), map.GetManeuverIcon(next.icon_key), white);
+            DrawWhiteGlyph(new UiRect(x + 114, y + 84, 22, 22), ManeuverGlyph(next.icon_key), white);
             var nextLine = CardNextLine(next);
             kit.Label(new UiRect(x + 141, y + 82, 187, 26), nextLine, 13, white, true, TextAnchor.MiddleLeft);
         }
         DrawEmeraldSurface(new UiRect(x, y, 344, 82), GMapEmerald, GMapEmeraldRim, 18);
         kit.RoundBox(new UiRect(x + 10, y + 9, 64, 64), GMapEmeraldWell, 15);
-        DrawWhiteGlyph(new UiRect(x + 14, y + 13, 56, 56), map.GetManeuverIcon(iconKey), white);
+        DrawWhiteGlyph(new UiRect(x + 14, y + 13, 56, 56), ManeuverGlyph(iconKey), white);
         DrawCharRun(new UiRect(x + 82, y + 10, 108, 33), CardStepDistance(g.distance_to_step_m), 25, white, true, TextAnchor.MiddleLeft);
         kit.Label(new UiRect(x + 188, y + 13, 146, 28), action, 17, GMapMintTint, true, TextAnchor.MiddleRight);
         kit.Label(new UiRect(x + 82, y + 45, 250, 26), streetText, 15, white, true, TextAnchor.MiddleLeft);

@@ -271,15 +271,15 @@ public sealed partial class TownGame
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 156, 24), arrivedSide, 14, white, true, Tervalo.Engine.Ui.TextAnchor.MiddleRight);
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 74, 24), arrivedSide, 13, white, false, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
             // The manoeuvres' glyphs are painted on first use: paint this route's now.
-            navigationMap?.GetManeuverIcon("arrive");
-            navigationMap?.GetManeuverIcon("straight");
+            ManeuverGlyph("arrive");
+            ManeuverGlyph("straight");
             foreach (var step in route.steps)
             {
                 if (step is null)
                 {
                     continue;
                 }
-                navigationMap?.GetManeuverIcon(step.icon_key);
+                ManeuverGlyph(step.icon_key);
                 var action = StepActionText(step);
                 var street = CardStreet(step);
                 // Top banner: action, street, the next line; the banner under the card: action and street.

@@ -1,6 +1,7 @@
 using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.World;
 
@@ -92,7 +93,7 @@ public sealed partial class TownGame
         ms.dampedMinimapScale = 1.72f;
         ms.dampedMinimapPivotY = ms.minimapHeadingUp ? 0.66f : 0.5f;
         ms.drivingMapZoom = 1f;
-        ms.drivingMapFocus = navigationMap.center;
+        ms.drivingMapFocus = navigationMap.Center;
         ms.drivingMapDragging = ms.drivingMapDragged = false;
         mapCategoryFilter = "all";
         sortStopsByDistance = false;
@@ -495,12 +496,12 @@ public sealed partial class TownGame
             Gui.ClearKeyboardFocus();
         }
         ms.drivingMapZoom = 1f;
-        ms.drivingMapFocus = navigationMap?.center ?? default;
+        ms.drivingMapFocus = navigationMap?.Center ?? default;
         // A whole city opens on the car (and its destination), not on the whole map.
-        if (DrivingMapMilanMode && !automation && navigationMap is { span: > DrivingMapSmallWorldSpan } city)
+        if (DrivingMapMilanMode && !automation && navigationMap is { Span: > DrivingMapSmallWorldSpan } city)
         {
-            ms.drivingMapZoom = Math.Clamp(city.span / 1100f, 3.5f, 14f);
-            var focus = city.center;
+            ms.drivingMapZoom = Math.Clamp(city.Span / 1100f, 3.5f, 14f);
+            var focus = city.Center;
             if (shown is { } car)
             {
                 focus = navigationDestination is { } d
@@ -579,5 +580,10 @@ public sealed partial class TownGame
         ["minimap_heading_up"] = minimapState.minimapHeadingUp,
         ["minimap_user_zoom"] = minimapState.minimapUserZoom,
         ["minimap_scale"] = minimapState.dampedMinimapScale,
+        ["card_map_rect"] = new[] { lastMinimapDrawingRect.X, lastMinimapDrawingRect.Y, lastMinimapDrawingRect.Width, lastMinimapDrawingRect.Height },
+        ["minimap_pivot"] = minimapState.dampedMinimapPivotY,
+        ["minimap_heading"] = dampedMapHeading,
+        ["map_texture"] = navigationMap?.Texture?.Width ?? 0,
+        ["map_program"] = navigationMap?.HasRotateMaterial ?? false,
     };
 }

@@ -7,13 +7,16 @@ namespace Tervalo.Runtime.Tests.World;
 /// A hidden raylib window owned by one thread for a test class: the GL context belongs to the thread that made
 /// it, and xunit moves tests between threads. Tests hand their GL work to <see cref="Run{T}"/>.
 /// </summary>
-public sealed class GlThread : IDisposable
+public class GlThread : IDisposable
 {
     readonly BlockingCollection<Action> work = new();
     readonly Thread thread;
     readonly string? startError;
 
-    public GlThread()
+    public GlThread() : this(640, 360) { }
+
+    /// <summary>A window of its own size, for pictures drawn at the canvas size.</summary>
+    protected GlThread(int width, int height)
     {
         var ready = new ManualResetEventSlim();
         string? error = null;
@@ -26,11 +29,11 @@ public sealed class GlThread : IDisposable
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
                 // A loaded X server can refuse a context now and then; a second try a moment later gets one.
-                Raylib.InitWindow(640, 360, "world tests");
+                Raylib.InitWindow(width, height, "world tests");
                 for (var attempt = 1; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
                 {
                     Thread.Sleep(2000);
-                    Raylib.InitWindow(640, 360, "world tests");
+                    Raylib.InitWindow(width, height, "world tests");
                 }
                 if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The test window did not open.");
             }

@@ -253,13 +253,13 @@ public sealed class DrivingMapScreenTests : IDisposable
         var map = game.navigationMap!;
         if (framed)
         {
-            Assert.Equal(Math.Clamp(map.span / 1100f, 3.5f, 14f), game.DrivingMapZoom);
+            Assert.Equal(Math.Clamp(map.Span / 1100f, 3.5f, 14f), game.DrivingMapZoom);
             Assert.Equal((400f, 0f), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
         }
         else
         {
             Assert.Equal(1f, game.DrivingMapZoom);
-            Assert.Equal((map.center.x, map.center.z), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
+            Assert.Equal((map.Center.x, map.Center.z), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
         }
     }
 }

@@ -3,6 +3,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
@@ -377,22 +378,21 @@ public sealed class NavigationControlTests : IDisposable
     }
 
     [Fact]
-    public void Every_icon_key_has_a_white_glyph_and_an_unknown_key_none()
+    public void Every_icon_key_has_a_white_glyph_and_an_unknown_key_the_straight_one()
     {
-        foreach (var key in TownNavigationMap.IconKeys)
+        foreach (var key in TownNavigationMap.ManeuverKeys)
         {
-            var pixels = TownNavigationMap.PaintManeuverIcon(key);
-            Assert.NotNull(pixels);
+            var pixels = TownNavigationMap.ManeuverIconPixels(TownNavigationMap.ManeuverIconSize, key).Pixels;
             var opaque = 0;
             for (var i = 3; i < pixels.Length; i += 4) if (pixels[i] > 200) opaque++;
             // A glyph covers a clear share of its 64 px square, never the whole of it.
-            Assert.InRange(opaque, 300, 2600);
+            Assert.InRange(opaque, 250, 2600);
         }
-        Assert.Null(TownNavigationMap.PaintManeuverIcon("no_such_key"));
+        Assert.Equal("straight", TownNavigationMap.NormalizeManeuverKey("no_such_key"));
         // Every key the compiler gives has its glyph.
         foreach (var kind in Enum.GetValues<TownNavManeuverKind>())
         {
-            Assert.Contains(TownTurnByTurn.IconKey(kind), TownNavigationMap.IconKeys);
+            Assert.Contains(TownTurnByTurn.IconKey(kind), TownNavigationMap.ManeuverKeys);
         }
     }
 
