@@ -2,6 +2,7 @@ using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Navigation;
 using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.Maps;
 
 namespace Tervalo.Runtime.App;
 
