@@ -697,12 +697,17 @@ public sealed partial class TownGame
 
     /// <summary>The heading line of a custom street start: municipio, "snapped to the road's heading" and the whole degrees.</summary>
     public static string CustomStreetHeadingLine(Core.Milano.MilanoRoadSnapResult snap) =>
-        snap.MunicipioTitle + PublicDisplayText(" · 贴合道路朝向 ") + MathF.Round(snap.HeadingDegrees, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + "°";
+        snap.MunicipioTitle + L(" · 贴合道路朝向 ", " · direzione della strada ", " · road heading ")
+        + MathF.Round(snap.HeadingDegrees, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + "°";
 
     /// <summary>Speed limit, tram track, restricted zone and the coordinates of a custom street start.</summary>
     public static string CustomStreetDetail(Core.Milano.MilanoRoadSnapResult snap) =>
-        string.Format(CultureInfo.InvariantCulture, PublicDisplayText("限速 {0} km/h{1}{2}\n坐标 ({3:0.0000}, {4:0.0000})") ?? "", snap.SpeedLimitKph,
-            snap.HasTramTrack ? PublicDisplayText(" · 含 ATM 电车轨") : "", snap.IsZtlZone ? PublicDisplayText(" · Area C/ZTL 区域") : "",
+        string.Format(CultureInfo.InvariantCulture,
+            L("限速 {0} km/h{1}{2}\n坐标 ({3:0.0000}, {4:0.0000})", "Limite {0} km/h{1}{2}\nCoordinate ({3:0.0000}, {4:0.0000})",
+                "Limit {0} km/h{1}{2}\nCoordinates ({3:0.0000}, {4:0.0000})"),
+            snap.SpeedLimitKph,
+            snap.HasTramTrack ? L(" · 含 ATM 电车轨", " · binari tram ATM", " · ATM tram track") : "",
+            snap.IsZtlZone ? L(" · Area C/ZTL 区域", " · Area C/ZTL", " · Area C/ZTL zone") : "",
             snap.Latitude, snap.Longitude);
 
     void DrawCustomStreetPanel(Core.Milano.MilanoRoadSnapResult snap)

@@ -236,4 +236,21 @@ public sealed class ExplorePageTests : IDisposable
         TownLocale.SetLanguage(language, persist: false, fromTest: true);
         Assert.Equal(glyph, TownGame.AtlasPinGlyph(category));
     }
+
+    [Theory]
+    [InlineData(DriveLanguage.Chinese, 90.5f, true, true, "Municipio 8 · 贴合道路朝向 90°", "限速 30 km/h · 含 ATM 电车轨 · Area C/ZTL 区域\n坐标 (45.4861, 9.1630)")]
+    [InlineData(DriveLanguage.English, 91.5f, false, true, "Municipio 8 · road heading 92°", "Limit 30 km/h · Area C/ZTL zone\nCoordinates (45.4861, 9.1630)")]
+    [InlineData(DriveLanguage.Italian, 359.6f, true, false, "Municipio 8 · direzione della strada 360°", "Limite 30 km/h · binari tram ATM\nCoordinate (45.4861, 9.1630)")]
+    public void A_custom_street_start_lists_its_heading_limit_tram_zone_and_coordinates(DriveLanguage language, float heading, bool tram, bool ztl,
+        string headingLine, string detail)
+    {
+        TownLocale.SetLanguage(language, persist: false, fromTest: true);
+        var snap = new Tervalo.Core.Milano.MilanoRoadSnapResult
+        {
+            Valid = true, RoadName = "Via Cilea", MunicipioTitle = "Municipio 8", HeadingDegrees = heading, SpeedLimitKph = 30,
+            HasTramTrack = tram, IsZtlZone = ztl, Latitude = 45.48612, Longitude = 9.16297,
+        };
+        Assert.Equal(headingLine, TownGame.CustomStreetHeadingLine(snap));
+        Assert.Equal(detail, TownGame.CustomStreetDetail(snap));
+    }
 }
