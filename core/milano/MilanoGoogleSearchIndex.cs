@@ -48,6 +48,7 @@ public sealed class MilanoSearchEntry
 /// its named streets, each with a world position. Texts are normalised once when the index is built (lower case,
 /// accents dropped, separators folded to single spaces), so a search is one pass of ordinal substring tests and
 /// one sort. Live results of the web service become entries of the same type and merge in without duplicates.
+/// An index is built and searched on its owner's thread: a search reuses the index's scratch buffers.
 /// </summary>
 public sealed class MilanoGoogleSearchIndex
 {
@@ -395,22 +396,23 @@ public sealed class MilanoGoogleSearchIndex
     }
 
     /// <summary>
-    /// The normalised query in the reusable buffer. Plain ASCII is folded in place without allocating; anything
-    /// else goes through the full normaliser.
+    /// The normalised query in the reusable buffer. ASCII, the middle dot, CJK punctuation and CJK ideographs
+    /// (none of which decomposes or changes case beyond ASCII's A to Z) are folded in place without allocating;
+    /// anything else goes through the full normaliser.
     /// </summary>
     ReadOnlySpan<char> NormalizeQuery(string? query)
     {
         if (string.IsNullOrEmpty(query)) return [];
-        bool ascii = true;
+        bool simple = true;
         foreach (char c in query)
         {
-            if (c > 0x7F)
+            if (c > 0x7F && c != '·' && c is not (>= '\u3000' and <= '\u303F') and not (>= '\u4E00' and <= '\u9FFF'))
             {
-                ascii = false;
+                simple = false;
                 break;
             }
         }
-        if (!ascii)
+        if (!simple)
         {
             string normal = NormalizeSearchText(query);
             if (queryBuffer.Length < normal.Length) queryBuffer = new char[normal.Length];
@@ -433,6 +435,9 @@ public sealed class MilanoGoogleSearchIndex
         }
         return queryBuffer.AsSpan(0, n);
     }
+
+    /// <summary>The query as a search sees it.</summary>
+    internal string NormalizedQuery(string? query) => new(NormalizeQuery(query));
 
     int SplitTokens(ReadOnlySpan<char> q)
     {

@@ -1,6 +1,6 @@
 namespace Tervalo.Core.Milano;
 
-/// <summary>One straight piece of a road centre line, widened to its corridor.</summary>
+/// <summary>One straight stretch of a road centre line, widened to its corridor.</summary>
 public readonly struct MilanoCorridorSegment
 {
     public readonly float Ax, Ay, Az;

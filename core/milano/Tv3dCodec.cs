@@ -4,7 +4,7 @@ using System.Text;
 
 namespace Tervalo.Core.Milano;
 
-/// <summary>One textured piece of a photo-mesh tile; positions are east, up, north in the Duomo frame.</summary>
+/// <summary>One textured mesh of a photo-mesh tile; positions are east, up, north in the Duomo frame.</summary>
 public sealed class Tv3dPrimitive
 {
     public float[] PositionsEnu = [];

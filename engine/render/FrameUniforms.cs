@@ -102,6 +102,18 @@ internal sealed unsafe class FrameUniforms
     public void ApplyLights(ShaderVariant v, Renderer renderer, List<Light> all)
     {
         if (v.LightCount < 0) return;
+        var n = SelectLights(renderer, all, picked);
+        UploadLights(v, picked, n);
+    }
+
+    readonly Light[] picked = new Light[MaxLights];
+
+    /// <summary>
+    /// The lights <see cref="ApplyLights"/> would give the renderer, strongest first, into <paramref name="into"/>
+    /// (at least <see cref="MaxLights"/> long); returns how many.
+    /// </summary>
+    public int SelectLights(Renderer renderer, List<Light> all, Light[] into)
+    {
         var layerBit = 1 << renderer.Node.Layer;
         var b = renderer.Bounds;
         candidates.Clear();
@@ -122,9 +134,17 @@ internal sealed unsafe class FrameUniforms
         }
         candidates.Sort(static (a, c) => c.Score.CompareTo(a.Score));
         var n = Math.Min(candidates.Count, Math.Clamp(QualitySettings.PixelLightCount, 0, MaxLights));
+        for (var i = 0; i < n; i++) into[i] = candidates[i].Light;
+        return n;
+    }
+
+    /// <summary>Uploads the first <paramref name="n"/> of <paramref name="selected"/> as the variant's lights.</summary>
+    public void UploadLights(ShaderVariant v, Light[] selected, int n)
+    {
+        if (v.LightCount < 0) return;
         for (var i = 0; i < n; i++)
         {
-            var l = candidates[i].Light;
+            var l = selected[i];
             var f = l.Node.Forward;
             var c = l.Color;
             if (l.Type == LightType.Directional)

@@ -32,6 +32,7 @@ internal static unsafe class Gl
     static IntPtr lib;
 
     public static delegate* unmanaged<uint, int, uint, void*, void> DrawElements;
+    public static delegate* unmanaged<uint, int, uint, void*, int, void> DrawElementsInstanced;
     public static delegate* unmanaged<uint, int, int, void> DrawArrays;
     public static delegate* unmanaged<int, uint*, void> GenVertexArrays;
     public static delegate* unmanaged<int, uint*, void> DeleteVertexArrays;
@@ -127,6 +128,7 @@ internal static unsafe class Gl
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out lib))
             throw new InvalidOperationException("The raylib native library could not be found.");
         DrawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Get("glDrawElements");
+        DrawElementsInstanced = (delegate* unmanaged<uint, int, uint, void*, int, void>)Get("glDrawElementsInstanced");
         DrawArrays = (delegate* unmanaged<uint, int, int, void>)Get("glDrawArrays");
         GenVertexArrays = (delegate* unmanaged<int, uint*, void>)Get("glGenVertexArrays");
         DeleteVertexArrays = (delegate* unmanaged<int, uint*, void>)Get("glDeleteVertexArrays");

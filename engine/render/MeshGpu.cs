@@ -105,6 +105,13 @@ internal sealed unsafe class MeshGpu
         Gl.DrawElements(Gl.TRIANGLES, SubCounts[subMesh], IndexType, (void*)SubOffsets[subMesh]);
     }
 
+    /// <summary>Draws <paramref name="instances"/> copies of one sub-mesh in one call.</summary>
+    public void DrawInstanced(int subMesh, int instances)
+    {
+        if ((uint)subMesh >= (uint)SubCounts.Length || SubCounts[subMesh] == 0 || instances <= 0) return;
+        Gl.DrawElementsInstanced(Gl.TRIANGLES, SubCounts[subMesh], IndexType, (void*)SubOffsets[subMesh], instances);
+    }
+
     public void Release()
     {
         if (!Gl.IsLoaded || generation != Gl.Generation) return;

@@ -67,6 +67,18 @@ public sealed class MaterialPropertyBlock : PropertyBag
         Revision++;
     }
 
+    /// <summary>Whether two blocks (none counts as empty) hold the same values under the same names.</summary>
+    internal static bool SameValues(MaterialPropertyBlock? a, MaterialPropertyBlock? b)
+    {
+        if (ReferenceEquals(a, b)) return true;
+        var na = a?.Values.Count ?? 0;
+        if (na != (b?.Values.Count ?? 0)) return false;
+        if (na == 0) return true;
+        foreach (var kv in a!.Values)
+            if (!b!.Values.TryGetValue(kv.Key, out var v) || !v.Equals(kv.Value)) return false;
+        return true;
+    }
+
     internal void CopyFrom(MaterialPropertyBlock other)
     {
         Values.Clear();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tervalo.Engine.Scene;
 
 namespace Tervalo.Engine.Render;
@@ -15,7 +17,43 @@ public static unsafe partial class SceneRenderer
         public float Distance;
         public int ShaderKey;
         public int MaterialKey;
+        // An opaque draw of a shared mesh and material: drawn with its copies that carry the same per-renderer values.
+        public bool Batchable;
+        public bool Mirrored;
+        // The next item of the same mesh, sub-mesh, material and winding (−1 at the last), and whether it is drawn.
+        public int Next;
+        public bool Drawn;
     }
+
+    /// <summary>
+    /// Draws the copies of one shared mesh and material in a frame (a vehicle's trim boxes, a fleet's plates) with
+    /// one instanced call instead of one call each; on by default. Off draws every renderer alone, as a reference.
+    /// </summary>
+    public static bool Batching { get; set; } = true;
+
+    readonly record struct BatchKey(Mesh Mesh, int SubMesh, Material Material, bool Mirrored);
+
+    // Reference identity: two meshes or materials with equal contents are still two batches.
+    sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
+    {
+        public bool Equals(BatchKey a, BatchKey b) =>
+            ReferenceEquals(a.Mesh, b.Mesh) && a.SubMesh == b.SubMesh && ReferenceEquals(a.Material, b.Material) && a.Mirrored == b.Mirrored;
+
+        public int GetHashCode(BatchKey k) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(k.Mesh), k.SubMesh, RuntimeHelpers.GetHashCode(k.Material), k.Mirrored);
+    }
+
+    // As many kinds as the reserved draw list holds items: a crowd's first frame does not grow it either.
+    static readonly Dictionary<BatchKey, int> lastOfBatch = new(4096, new BatchKeyComparer());
+    static readonly int[] batch = new int[ShaderVariant.MaxInstances];
+    static readonly Matrix4x4[] batchModels = new Matrix4x4[ShaderVariant.MaxInstances];
+    static readonly Matrix4x4[] batchNormals = new Matrix4x4[ShaderVariant.MaxInstances];
+    static readonly Light[] leadLights = new Light[FrameUniforms.MaxLights];
+    static readonly Light[] copyLights = new Light[FrameUniforms.MaxLights];
+    // A copy with other values or lit by other lights than the first of its batch waits for a batch of its own;
+    // the search gives up after this many, so a fleet of differently tinted cars costs little more than drawing
+    // one by one.
+    const int MaxMisses = 32;
 
     // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow them.
     static readonly List<DrawItem> items = new(4096);
@@ -75,8 +113,12 @@ public static unsafe partial class SceneRenderer
         CullMode? lastCull = null;
         bool? flipped = null;
         MeshGpu? boundMesh = null;
-        foreach (var it in items)
+        var span = CollectionsMarshal.AsSpan(items);
+        LinkBatches(span);
+        for (var i = 0; i < span.Length; i++)
         {
+            ref var it = ref span[i];
+            if (it.Drawn) continue;
             var mat = it.Material;
             if (sky != null && mat.IsTransparent)
             {
@@ -88,7 +130,9 @@ public static unsafe partial class SceneRenderer
                 flipped = null;
                 boundMesh = null;
             }
-            var variant = ShaderCompiled.For(mat.Shader, SimpleLighting && mat.Shader.Lit ? mat.SimpleVariantKey() : mat.VariantKey());
+            var lit = mat.Shader.Lit;
+            var copies = GatherBatch(span, i, lit, frame, out var leadLightCount);
+            var variant = ShaderCompiled.For(mat.Shader, SimpleLighting && lit ? mat.SimpleVariantKey() : mat.VariantKey(), copies > 1);
             if (variant != program)
             {
                 Gl.UseProgram(variant.Program);
@@ -120,6 +164,22 @@ public static unsafe partial class SceneRenderer
                 else { Gl.Enable(Gl.CULL_FACE); Gl.CullFace(cull == CullMode.Back ? Gl.BACK : Gl.FRONT); }
                 lastCull = cull;
             }
+            var gpu = MeshGpu.Ensure(it.Mesh);
+            if (copies > 1)
+            {
+                if (it.Mirrored != flipped)
+                {
+                    Gl.FrontFace(it.Mirrored ? Gl.CCW : Gl.CW);
+                    flipped = it.Mirrored;
+                }
+                UploadBatchMatrices(span, variant, copies);
+                if (lit) frame.UploadLights(variant, leadLights, leadLightCount);
+                if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
+                gpu.DrawInstanced(it.SubMesh, copies);
+                draws++;
+                tris += it.Mesh.GetIndexCount(it.SubMesh) / 3 * copies;
+                continue;
+            }
             var model = it.Renderer.DrawMatrix;
             var mirrored = model.GetDeterminant() < 0f;
             if (mirrored != flipped)
@@ -134,8 +194,11 @@ public static unsafe partial class SceneRenderer
                 Matrix4x4.Invert(model, out var inv);
                 Gl.SetMatrix(variant.NormalMatrix, Matrix4x4.Transpose(inv));
             }
-            if (mat.Shader.Lit) frame.ApplyLights(variant, it.Renderer, lights);
-            var gpu = MeshGpu.Ensure(it.Mesh);
+            if (lit)
+            {
+                if (leadLightCount >= 0) frame.UploadLights(variant, leadLights, leadLightCount);
+                else frame.ApplyLights(variant, it.Renderer, lights);
+            }
             if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
             gpu.Draw(it.SubMesh);
             draws++;
@@ -146,6 +209,86 @@ public static unsafe partial class SceneRenderer
         Gl.DepthMask(1);
         LastStats = new RenderStats(items.Count, culled, draws, tris);
         items.Clear();
+    }
+
+    // Chains each batchable item to the next of its kind in draw order; the first of a chain draws the rest.
+    static void LinkBatches(Span<DrawItem> span)
+    {
+        lastOfBatch.Clear();
+        for (var i = 0; i < span.Length; i++)
+        {
+            ref var it = ref span[i];
+            it.Next = -1;
+            it.Drawn = false;
+            if (!Batching || !it.Batchable) continue;
+            var key = new BatchKey(it.Mesh, it.SubMesh, it.Material, it.Mirrored);
+            if (lastOfBatch.TryGetValue(key, out var prev)) span[prev].Next = i;
+            lastOfBatch[key] = i;
+        }
+    }
+
+    /// <summary>
+    /// Marks the copies drawn with item <paramref name="lead"/> and lists them in <see cref="batch"/>, the lead
+    /// first; returns how many. A copy joins only when its renderer's own values (a tint, a lamp's glow) are the
+    /// lead's and, lit, the same lights reach it, so the picture is the one drawn renderer by renderer.
+    /// <paramref name="leadLightCount"/> is the lead's light count when they were picked here, else −1.
+    /// </summary>
+    static int GatherBatch(Span<DrawItem> span, int lead, bool lit, FrameUniforms frame, out int leadLightCount)
+    {
+        batch[0] = lead;
+        leadLightCount = -1;
+        ref var it = ref span[lead];
+        it.Drawn = true;
+        if (it.Next < 0) return 1;
+        if (lit) leadLightCount = frame.SelectLights(it.Renderer, lights, leadLights);
+        var copies = 1;
+        var misses = 0;
+        for (var j = it.Next; j >= 0 && copies < ShaderVariant.MaxInstances; j = span[j].Next)
+        {
+            ref var o = ref span[j];
+            if (o.Drawn) continue;
+            if (!MaterialPropertyBlock.SameValues(o.Renderer.WideBlock, it.Renderer.WideBlock)
+                || !MaterialPropertyBlock.SameValues(o.Renderer.BlockFor(o.SubMesh), it.Renderer.BlockFor(it.SubMesh)))
+            {
+                if (++misses >= MaxMisses) break;
+                continue;
+            }
+            if (lit && !SameLights(frame.SelectLights(o.Renderer, lights, copyLights), leadLightCount))
+            {
+                if (++misses >= MaxMisses) break;
+                continue;
+            }
+            o.Drawn = true;
+            batch[copies++] = j;
+        }
+        return copies;
+    }
+
+    static bool SameLights(int n, int leadCount)
+    {
+        if (n != leadCount) return false;
+        for (var k = 0; k < n; k++)
+            if (!ReferenceEquals(copyLights[k], leadLights[k])) return false;
+        return true;
+    }
+
+    static void UploadBatchMatrices(Span<DrawItem> span, ShaderVariant variant, int copies)
+    {
+        for (var k = 0; k < copies; k++)
+        {
+            var model = span[batch[k]].Renderer.DrawMatrix;
+            batchModels[k] = model;
+            if (variant.NormalMatrices >= 0)
+            {
+                Matrix4x4.Invert(model, out var inv);
+                batchNormals[k] = Matrix4x4.Transpose(inv);
+            }
+        }
+        // Rows of System.Numerics matrices are the columns GL reads, as for a single model matrix.
+        fixed (Matrix4x4* p = batchModels)
+            if (variant.Models >= 0) Gl.UniformMatrix4fv(variant.Models, copies, 0, (float*)p);
+        fixed (Matrix4x4* p = batchNormals)
+            if (variant.NormalMatrices >= 0) Gl.UniformMatrix4fv(variant.NormalMatrices, copies, 0, (float*)p);
     }
 
     /// <summary>
@@ -190,6 +333,7 @@ public static unsafe partial class SceneRenderer
                 continue;
             }
             var dist = Vector3.DistanceSquared(b.Center, eye);
+            var mirrored = r.DrawMatrix.GetDeterminant() < 0f;
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = r.MaterialAt(s) ?? (r is TextMesh t && s == 0 ? t.DefaultMaterial : null);
@@ -198,6 +342,8 @@ public static unsafe partial class SceneRenderer
                 {
                     Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, Queue = mat.RenderQueue, Distance = dist,
                     ShaderKey = mat.Shader.GetHashCode(), MaterialKey = mat.GetHashCode(),
+                    Batchable = !mat.IsTransparent && mat.Shader.Instanceable,
+                    Mirrored = mirrored,
                 });
             }
         }

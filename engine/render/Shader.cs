@@ -65,6 +65,10 @@ public sealed class Shader
 
     internal ShaderCompiled? Compiled;
 
+    /// <summary>Whether the vertex stage can draw many copies of a mesh in one call (it reads TV_INSTANCED).</summary>
+    internal bool Instanceable => instanceable ??= VertexSource.Contains("TV_INSTANCED", StringComparison.Ordinal);
+    bool? instanceable;
+
     /// <summary>Adds or replaces a shader under its name.</summary>
     public static void Register(Shader shader)
     {

@@ -7,23 +7,29 @@ internal sealed class ShaderCompiled
 {
     readonly Shader shader;
     readonly Dictionary<string, ShaderVariant> variants = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ShaderVariant> instancedVariants = new(StringComparer.Ordinal);
     readonly int generation = Gl.Generation;
 
     public ShaderCompiled(Shader shader) => this.shader = shader;
 
-    public ShaderVariant Get(string keywordKey)
+    public ShaderVariant Get(string keywordKey, bool instanced = false)
     {
-        if (variants.TryGetValue(keywordKey, out var v)) return v;
-        v = new ShaderVariant(shader, keywordKey);
-        variants[keywordKey] = v;
+        var table = instanced ? instancedVariants : variants;
+        if (table.TryGetValue(keywordKey, out var v)) return v;
+        v = new ShaderVariant(shader, keywordKey, instanced);
+        table[keywordKey] = v;
         return v;
     }
 
-    public static ShaderVariant For(Shader shader, string keywordKey)
+    /// <summary>
+    /// The program of these keywords; <paramref name="instanced"/> asks for the one that draws many copies of a
+    /// mesh in a call (only shaders whose vertex stage reads TV_INSTANCED have it).
+    /// </summary>
+    public static ShaderVariant For(Shader shader, string keywordKey, bool instanced = false)
     {
         // Programs of a closed window's context are gone with it.
         if (shader.Compiled is null || shader.Compiled.generation != Gl.Generation) shader.Compiled = new ShaderCompiled(shader);
-        return shader.Compiled.Get(keywordKey);
+        return shader.Compiled.Get(keywordKey, instanced);
     }
 }
 
@@ -39,10 +45,18 @@ internal sealed unsafe class ShaderVariant
     public readonly int LightCount, LightPos, LightColor, LightSpot;
     public readonly int FogMode, FogColor, FogParams, SunDir, SunColor, Time;
     public readonly int ReflectionCube, ReflectionIntensity;
+    /// <summary>The per-copy matrix arrays of an instanced program (−1 otherwise).</summary>
+    public readonly int Models, NormalMatrices;
+    public readonly bool Instanced;
 
-    public ShaderVariant(Shader shader, string keywordKey)
+    /// <summary>Copies one instanced draw holds; the vertex stage's arrays have this length.</summary>
+    public const int MaxInstances = 24;
+
+    public ShaderVariant(Shader shader, string keywordKey, bool instanced = false)
     {
+        Instanced = instanced;
         var defines = new StringBuilder("#version 330\n");
+        if (instanced) defines.Append("#define TV_INSTANCED\n");
         foreach (var k in keywordKey.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             defines.Append("#define ").Append(k).Append('\n');
         Program = Link(shader.Name, defines + Strip(shader.VertexSource), defines + Strip(shader.FragmentSource));
@@ -66,6 +80,8 @@ internal sealed unsafe class ShaderVariant
             }
         }
         Model = Loc("tv_Model");
+        Models = instanced ? Loc("tv_Models") : -1;
+        NormalMatrices = instanced ? Loc("tv_NormalMatrices") : -1;
         ViewProj = Loc("tv_ViewProj");
         NormalMatrix = Loc("tv_NormalMatrix");
         CameraPos = Loc("tv_CameraPos");

@@ -203,6 +203,22 @@ public sealed class ClipPlayer : NodeComponent
         }
     }
 
+    /// <summary>
+    /// Binds every curve of every clip to its node and makes room for all of them in the pose, so that a clip's
+    /// first play allocates nothing. Call once the clips are added; a clip added later is bound when first played.
+    /// </summary>
+    public void Prepare()
+    {
+        var nodes = new HashSet<SceneNode>(ReferenceEqualityComparer.Instance);
+        foreach (var s in states)
+        {
+            var curves = s.Clip.Curves;
+            for (var k = 0; k < curves.Count; k++)
+                if (Bind(curves[k]) is { } n) nodes.Add(n);
+        }
+        accum.EnsureCapacity(nodes.Count);
+    }
+
     SceneNode? Bind(NodeCurve c)
     {
         if (bindings.TryGetValue(c, out var n) && (n == null || !n.IsDestroyed)) return n;

@@ -187,6 +187,8 @@ public sealed partial class TownActorView : IDisposable
                 animStateNames.Add(s.Name);
                 animStateByName[s.Name] = s;
             }
+            // Bound now, while the view is built or prewarmed: a crowd's walkers start their clips mid-drive.
+            animation.Prepare();
             animation.Enabled = false;
         }
 
@@ -220,6 +222,9 @@ public sealed partial class TownActorView : IDisposable
         }
         foreach (var r in extraLamps)
             if (r != null && !lamps.Contains(r)) lamps.Add(r);
+        // Lamps glow through their own property blocks; the emitting copy of a lens is shared by this view's lamps
+        // of that lens, so lamps alike (a van's markers, a pair of brake lamps) can be drawn in one call.
+        var emitting = new Dictionary<Material, Material>(ReferenceEqualityComparer.Instance);
         foreach (var r in lamps)
         {
             var shared = r.SharedMaterials;
@@ -227,9 +232,13 @@ public sealed partial class TownActorView : IDisposable
             for (var i = 0; i < shared.Length; i++)
             {
                 if (shared[i] == null) continue;
-                var m = new Material(shared[i]!);
-                m.EnableKeyword("_EMISSION");
-                ownedMaterials.Add(m);
+                if (!emitting.TryGetValue(shared[i]!, out var m))
+                {
+                    m = new Material(shared[i]!);
+                    m.EnableKeyword("_EMISSION");
+                    ownedMaterials.Add(m);
+                    emitting[shared[i]!] = m;
+                }
                 copies[i] = m;
             }
             r.SharedMaterials = copies;

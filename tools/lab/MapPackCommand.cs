@@ -4,7 +4,7 @@ namespace Tervalo.Lab;
 
 /// <summary>
 /// <c>lab mappack serve DIR [--port N] [--root FILE]</c>: serves a map service tree (<c>contentgen milano --out DIR</c>)
-/// over HTTPS on 127.0.0.1 until stdin closes or Ctrl+C; writes the certificate root to FILE (by default
+/// over HTTPS on 127.0.0.1 until stdin closes, Ctrl+C or SIGTERM; writes the certificate root to FILE (by default
 /// mappack-root.pem in the current folder) and prints the game's flags for it.
 /// </summary>
 public sealed class MapPackCommand : ILabCommand
@@ -55,6 +55,8 @@ public sealed class MapPackCommand : ILabCommand
             output.Flush();
             using var stop = new ManualResetEventSlim();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+                signal => { signal.Cancel = true; stop.Set(); });
             _ = Task.Run(() => { while (Console.In.Read() >= 0) { } stop.Set(); });
             stop.Wait();
             return 0;

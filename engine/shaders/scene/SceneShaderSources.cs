@@ -14,9 +14,19 @@ internal static class SceneShaderSources
         layout(location = 2) in vec3 vertexNormal;
         layout(location = 3) in vec4 vertexColor;
         layout(location = 5) in vec2 vertexTexCoord2;
+        #ifdef TV_INSTANCED
+        // One draw of many copies of a mesh: each copy's matrices by its instance number.
+        uniform mat4 tv_Models[24];
+        uniform mat4 tv_NormalMatrices[24];
+        #define TV_MODEL tv_Models[gl_InstanceID]
+        #define TV_NORMAL_MATRIX tv_NormalMatrices[gl_InstanceID]
+        #else
         uniform mat4 tv_Model;
-        uniform mat4 tv_ViewProj;
         uniform mat4 tv_NormalMatrix;
+        #define TV_MODEL tv_Model
+        #define TV_NORMAL_MATRIX tv_NormalMatrix
+        #endif
+        uniform mat4 tv_ViewProj;
         uniform vec4 _MainTex_ST;
         out vec3 vWorldPos;
         out vec3 vNormal;
@@ -26,9 +36,9 @@ internal static class SceneShaderSources
         """ + "\n" + SimpleVertexLight + """
 
         void main() {
-            vec4 wp = tv_Model * vec4(vertexPosition, 1.0);
+            vec4 wp = TV_MODEL * vec4(vertexPosition, 1.0);
             vWorldPos = wp.xyz;
-            vNormal = mat3(tv_NormalMatrix) * vertexNormal;
+            vNormal = mat3(TV_NORMAL_MATRIX) * vertexNormal;
             vUv = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             vUv2 = vertexTexCoord2;
             vColor = vertexColor;

@@ -14,7 +14,7 @@ public sealed class MilanoGoogleSearchIndexTests
     static TownParticipantDefinition Vehicle(string id, string kind, string asset, params TownPoint[] path) =>
         new() { id = id, kind = kind, asset_id = asset, path = path };
 
-    /// <summary>The test package's world with named streets added: two "Via Dante" pieces, a tram street, a pave and a one-letter name.</summary>
+    /// <summary>The test package's world with named streets added: two "Via Dante" roads, a tram street, a pave and a one-letter name.</summary>
     static (TownMilanoPackage Package, TownParticipantDefinition[] Lines) Fixture()
     {
         TownMilanoPackage package = MilanoTestPackage.Build();
@@ -64,6 +64,19 @@ public sealed class MilanoGoogleSearchIndexTests
     public void Texts_are_lower_case_without_accents_and_with_single_spaces(string? text, string normal)
     {
         Assert.Equal(normal, MilanoGoogleSearchIndex.NormalizeSearchText(text));
+    }
+
+    [Fact]
+    public void A_typed_query_is_normalised_exactly_as_the_indexed_texts()
+    {
+        var index = new MilanoGoogleSearchIndex(null, null, null);
+        string[] typed =
+        [
+            "  VIA,;/ Dante\t", "Porta·Venezia", "米兰大教堂 · DUOMO", "tram 电车、14路", "\u3000大教堂\u3000", "Città Studi, Milano",
+            "ＡＢＣ", "Ärztehaus", "x\u00A0y", "\u0301e", "",
+        ];
+        foreach (string text in typed)
+            Assert.Equal(MilanoGoogleSearchIndex.NormalizeSearchText(text), index.NormalizedQuery(text));
     }
 
     [Theory]
@@ -197,6 +210,9 @@ public sealed class MilanoGoogleSearchIndexTests
         MilanoSearchEntry duomo = index.Search("duomo", null, 1)[0];
         Assert.Empty(index.Search("duomo zzz", duomo.Position, 24));
         Assert.Equal("hub.duomo", index.Search("DUÒMO", null, 1)[0].Id);
+        // A typed query is normalised like the texts: case, separators and runs of them.
+        Assert.Equal(index.Search("via dante", null, 24), index.Search("  VIA,;/ Dante\t", null, 24));
+        Assert.Equal(index.Search("porta venezia", null, 24), index.Search("Porta·Venezia", null, 24));
         // "stazione": equal text scores, so the hub nearest the reference point wins.
         MilanoSearchEntry lambrate = index.Search("lambrate", null, 1)[0];
         MilanoSearchEntry rogoredo = index.Search("rogoredo", null, 1)[0];

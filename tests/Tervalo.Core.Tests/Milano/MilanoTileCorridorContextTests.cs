@@ -3,7 +3,7 @@ using Tervalo.Core.Milano;
 namespace Tervalo.Core.Tests.Milano;
 
 /// <summary>
-/// Fitting photo-mesh tiles to the app's roads: which drivable pieces a tile's context holds, road heights beside
+/// Fitting photo-mesh tiles to the app's roads: which drivable elements a tile's context holds, road heights beside
 /// a vertex, lowering roadside ground, depressing road vertices, and which triangles intrude a corridor.
 /// </summary>
 public sealed class MilanoTileCorridorContextTests
@@ -35,7 +35,7 @@ public sealed class MilanoTileCorridorContextTests
     static readonly MilanoTileCorridorContext Full = Context(World());
 
     [Fact]
-    public void A_tile_holds_the_pieces_whose_corridor_reaches_it()
+    public void A_tile_holds_the_road_elements_whose_corridor_reaches_it()
     {
         Assert.Equal((2, 1, 1), (Full.SegmentCount, Full.JunctionCount, Full.AreaCount));
         Assert.True(new MilanoTileCorridorContext(null, 0, 100, 0, 100, Margin).IsEmpty);

@@ -81,6 +81,66 @@ public sealed class ActorPoseAllocationTests
         foreach (var (view, _) in views) view.Dispose();
     }
 
+    /// <summary>
+    /// A walker's or rider's first steps after its view is built: standing, crossing, walking slowly and briskly
+    /// (a cyclist waiting and pedalling) start each of its clips for the first time, live and sequenced, and
+    /// none of those first plays allocates. A crowd is mostly views whose clips have not played yet.
+    /// </summary>
+    [Fact]
+    public void TheFirstPlayOfEachClipAllocatesNothing()
+    {
+        var kit = TownAssetKit.Load(RepoFiles.Content);
+        var scene = new Scene("First clips");
+        var parent = new SceneNode("Course participants", scene.Root);
+        (string Id, string Kind, bool Sequenced)[] cast =
+        [
+            ("Town_AdultSlim_LOD1", "pedestrian", false), ("Town_BackpackWalker_LOD1", "pedestrian", false),
+            ("Town_ElderlyWalker_LOD1", "pedestrian", true), ("Town_WheelchairUser_LOD1", "pedestrian", false),
+            ("Town_Npc_Cyclist_LOD1", "cyclist", false),
+        ];
+        // How each moves frame by frame: motion, speed, crossing; every walker clip is asked for once.
+        (string Motion, float Speed, bool Crossing)[] steps =
+        [
+            ("Wait", 0, false), ("Walk", 0.6f, false), ("Walk", 1.3f, false), ("Cross", 1.3f, true), ("Stand", 0, false),
+            ("Pedal", 4f, false), ("Wait", 0, false), ("Walk", 1.4f, false),
+        ];
+        var views = cast.Select(c => (c, View: new TownActorView(parent, kit.Single(b => b.asset_id == c.Id && b.prefab != null),
+            new TownActorState { id = c.Id, asset_id = c.Id, kind = c.Kind, position = new TownPoint { x = 2, z = 10 } }, null))).ToList();
+        var states = views.Select(v => new TownActorState
+        {
+            id = v.c.Id, asset_id = v.c.Id, kind = v.c.Kind, length = 0.6f, width = 0.6f, sequenced_motion = v.c.Sequenced,
+            position = new TownPoint { x = 2, z = 10 },
+        }).ToList();
+        TownActorView.FrameDeltaTime = 1 / 60f;
+        var clock = 0f;
+        // One frame at rest, as a view is first shown, before counting.
+        for (var i = 0; i < views.Count; i++) views[i].View.Apply(states[i], clock, false, new TownPoint());
+        scene.Tick(1 / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var (motion, speed, crossing) in steps)
+            for (var f = 0; f < 20; f++)
+            {
+                clock += 1 / 60f;
+                for (var i = 0; i < views.Count; i++)
+                {
+                    var s = states[i];
+                    s.motion = motion;
+                    s.speed = speed;
+                    s.crossing = crossing;
+                    s.motion_clip_time = clock;
+                    s.position.z += speed / 60f;
+                    s.total_distance += speed / 60f;
+                    views[i].View.Apply(s, clock, false, new TownPoint());
+                }
+                scene.Tick(1 / 60f);
+            }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Every view played more than one clip, so first plays were counted.
+        Assert.All(views, v => Assert.True(v.View.ClipKeys.Count > 1, v.c.Id));
+        Assert.Equal(0L, allocated);
+        foreach (var (_, view) in views) view.Dispose();
+    }
+
     [Fact]
     public void TheShippedBusOpensBothDoorsWithTheirLeavesParting()
     {

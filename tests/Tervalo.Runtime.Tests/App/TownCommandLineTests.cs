@@ -16,12 +16,26 @@ public class TownCommandLineTests
         Assert.Equal((testPage, script), (page, options.ScriptPath));
     }
 
+    [Theory]
+    [InlineData(new[] { "--map-service", "https://127.0.0.1:8443", "--map-service-ca", "root.pem" }, "https://127.0.0.1:8443", "root.pem", null)]
+    [InlineData(new[] { "--map-service", "http://127.0.0.1:8080" }, null, null, "--map-service needs an https:// address, not \"http://127.0.0.1:8080\"")]
+    [InlineData(new[] { "--map-service" }, null, null, "--map-service needs a value")]
+    [InlineData(new[] { "--map-service-ca", "" }, null, null, "--map-service-ca needs a value")]
+    public void The_map_service_must_be_https_and_its_root_file_is_passed_on(string[] args, string? service, string? ca, string? error)
+    {
+        var options = TownCommandLine.ParseFlags(args, out var flags, out var problem, out _);
+
+        Assert.Equal(error, problem);
+        Assert.Equal(error is null, options is not null);
+        if (options is not null) Assert.Equal((service, ca), (flags.MapService, flags.MapServiceCa));
+    }
+
     [Fact]
     public void Other_arguments_are_still_refused_and_the_usage_names_the_flag()
     {
         Assert.Null(TownCommandLine.Parse(["--test-page", "--fullscreen"], out _, out var error, out _));
         Assert.Equal("unknown argument \"--fullscreen\"", error);
-        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--automation] [--lang zh|it|en] [--participants N] [--test-page]", TownCommandLine.Usage);
+        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--automation] [--lang zh|it|en] [--participants N] [--map-service URL] [--map-service-ca FILE] [--test-page]", TownCommandLine.Usage);
     }
 
     [Theory]

@@ -120,18 +120,17 @@ public sealed class StartupTests : IDisposable
     public void Services_a_host_injected_are_kept_and_the_home_caches_are_told_to_rebuild()
     {
         var progress = new Core.Assessment.MemoryProgressService();
-        var before = -1;
+        var plain = content.Start();
         var game = content.Start(g =>
         {
             g.homeDirty = g.practiceDirty = false;
-            before = g.experienceDataGeneration;
             g.ConfigureServices(null, progress, null, null);
         });
 
         Assert.Same(progress, game.progress);
         Assert.True(game.homeDirty && game.practiceDirty);
-        // Start-up's publication of the map pack scenarios counted once already; the services count once more.
-        Assert.Equal(before + 1, game.experienceDataGeneration);
+        // Start-up's publication of the map pack scenarios counts as much in both; the services once more.
+        Assert.Equal(plain.experienceDataGeneration + 1, game.experienceDataGeneration);
         Assert.IsType<MockAccountService>(game.account);
     }
 
