@@ -58,34 +58,59 @@ public static class MapsBench
         var box = minimap ? new UiRect(1017, 97, 234, 172) : new UiRect(42, 132, 828, 504);
         void Draw()
         {
-            if (minimap) map.DrawOrientedMinimap(gui, box, focus, 1.72f, 37f, route, player, route[^1], 0.66f, 13);
-            else map.DrawFullMap(gui, box, focus, 0.8f, route, "6 min", alternates, player, route[^1], out _, rects);
+            // The car creeps along, so every frame differs as in a drive.
+            var at = new TownPoint(focus.x + frameCount % 600 * 0.05f, 0, focus.z);
+            player.position = at;
+            if (minimap) map.DrawOrientedMinimap(gui, box, at, 1.72f, 37f, route, player, route[^1], 0.66f, 13);
+            else map.DrawFullMap(gui, box, at, 0.8f, route, "6 min", alternates, player, route[^1], out _, rects);
         }
         Action draw = Draw;
         for (var i = 0; i < 30; i++) Frame(gui, draw);
         var times = new double[frames];
-        var sw = new Stopwatch();
+        var passTimes = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
         {
-            sw.Restart();
-            Frame(gui, draw);
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            var start = Stopwatch.GetTimestamp();
+            var pass = Frame(gui, draw);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            passTimes[i] = pass;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Console.WriteLine(FormattableString.Invariant(
-            $"maps {name} {view} ({(program ? "program" : "fallback")}): {BenchWindow.Summary(times)}, {(double)allocated / frames:F0} B/frame"));
+            $"maps {name} {view} ({(program ? "program" : "fallback")}): UI pass {Median(passTimes):F2} ms median, p95 {P95(passTimes):F2} ms; whole frame {BenchWindow.Summary(times)}; {(double)allocated / frames:F0} B/frame"));
     }
 
     static int frameCount;
+    static readonly UiInputFrame input = new();
 
-    static void Frame(Gui gui, Action draw)
+    static double Median(double[] t)
+    {
+        var c = (double[])t.Clone();
+        Array.Sort(c);
+        return c[c.Length / 2];
+    }
+
+    static double P95(double[] t)
+    {
+        var c = (double[])t.Clone();
+        Array.Sort(c);
+        return c[(int)(c.Length * 0.95)];
+    }
+
+    /// <summary>One frame; returns the milliseconds of the UI pass (layout, repaint and the renderer's GL submission).</summary>
+    static double Frame(Gui gui, Action draw)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 30, 255));
-        // The time moves each frame, so no repaint is skipped as a copy of the last one.
-        gui.RunFrame(new UiInputFrame { Time = ++frameCount / 60.0 }, 1280, 720, draw);
+        input.Time = ++frameCount / 60.0;
+        var start = Stopwatch.GetTimestamp();
+        gui.RunFrame(input, 1280, 720, draw);
+        // The batch is sent inside the pass's timing, so the GL submission counts, not the buffer swap.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Raylib.EndDrawing();
+        return ms;
     }
 
     static TownActorState[] Traffic(TownPoint at)

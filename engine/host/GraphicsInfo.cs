@@ -40,7 +40,7 @@ public static class GraphicsInfo
     public static int MaxTextureSize()
     {
         if (MaxTextureSizeOverride > 0) return MaxTextureSizeOverride;
-        if (maxTextureSize < 0 && Raylib_cs.Raylib.IsWindowReady())
+        if (maxTextureSize < 0 && GpuReadyOnThisThread())
         {
             Render.Gl.EnsureLoaded();
             maxTextureSize = Math.Max(0, Render.Gl.GetInt(GlMaxTextureSize));
@@ -55,6 +55,35 @@ public static class GraphicsInfo
     static readonly string[] Libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
         : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
         : ["libGL.so.1", "libOpenGL.so.0"];
+
+    static readonly string CurrentContextExport = OperatingSystem.IsWindows() ? "wglGetCurrentContext"
+        : OperatingSystem.IsMacOS() ? "CGLGetCurrentContext" : "glXGetCurrentContext";
+    static int currentContextState; // 0 unknown, 1 found, −1 not available
+    static unsafe delegate* unmanaged<IntPtr> getCurrentContext;
+
+    /// <summary>
+    /// Whether GL calls made now reach a window: the window is open and its context is current on this thread.
+    /// Raylib's own test is process-wide, so a worker (or a test on another thread) would otherwise make GL objects
+    /// in no context at all. Where the system cannot say, an open window is taken as enough.
+    /// </summary>
+    public static unsafe bool GpuReadyOnThisThread()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady()) return false;
+        if (currentContextState == 0)
+        {
+            currentContextState = -1;
+            foreach (var library in Libraries)
+            {
+                if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, CurrentContextExport, out var export))
+                {
+                    getCurrentContext = (delegate* unmanaged<IntPtr>)export;
+                    currentContextState = 1;
+                    break;
+                }
+            }
+        }
+        return currentContextState < 0 || getCurrentContext() != IntPtr.Zero;
+    }
 
     /// <summary>The OpenGL renderer string ("Mesa Intel(R) UHD Graphics 620 (KBL GT2)"), or "" when unknown.</summary>
     public static unsafe string RendererName()

@@ -62,9 +62,6 @@ public static unsafe partial class SceneRenderer
     /// </summary>
     public static void ForgetGpuObjects() => Gl.ForgetContext();
 
-    /// <summary>Counts the GL contexts so far: an object made under another count belongs to a window now closed.</summary>
-    public static int GpuContextGeneration => Gl.Generation;
-
     /// <summary>Draws one camera now into its target (or its screen rectangle), then runs its post hook.</summary>
     /// <summary>Fills a target's colour with <paramref name="colour"/> and clears its depth now; nothing without a GL context.</summary>
     public static void ClearTexture(RenderTexture target, ColorF colour)

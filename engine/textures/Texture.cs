@@ -11,10 +11,14 @@ public sealed class Texture : Render.ITexture, IDisposable
 {
     Texture2D handle;
 
+    /// <summary>The GL context the texture was made in; once that window has closed its name means nothing.</summary>
+    readonly int generation;
+
     Texture(Texture2D handle, string name)
     {
         this.handle = handle;
         Name = name;
+        generation = Render.Gl.Generation;
     }
 
     public string Name { get; set; }
@@ -26,8 +30,8 @@ public sealed class Texture : Render.ITexture, IDisposable
     /// <summary>The raylib texture, for drawing.</summary>
     public Texture2D Handle => handle;
 
-    /// <summary>False once disposed (or when the upload failed).</summary>
-    public bool IsAlive => handle.Id != 0;
+    /// <summary>False once disposed, when the upload failed, or when the window it was made in has closed.</summary>
+    public bool IsAlive => handle.Id != 0 && generation == Render.Gl.Generation;
 
     public bool HasMipmaps => handle.Mipmaps > 1;
 
@@ -116,6 +120,17 @@ public sealed class Texture : Render.ITexture, IDisposable
         Render.TextureContent.Changed(handle.Id);
     }
 
+    /// <summary>Shifts the mip level sampled (negative: sharper); needs the window's GL entry points.</summary>
+    public unsafe void SetMipBias(float bias)
+    {
+        EnsureAlive();
+        Render.Gl.EnsureLoaded();
+        Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, handle.Id);
+        Render.Gl.TexParameterf(Render.Gl.TEXTURE_2D, Render.Gl.TEXTURE_LOD_BIAS, bias);
+        Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, 0);
+        Render.TextureContent.Changed(handle.Id);
+    }
+
     public void SetWrap(TextureWrap wrap)
     {
         EnsureAlive();
@@ -144,7 +159,8 @@ public sealed class Texture : Render.ITexture, IDisposable
 
     public void Dispose()
     {
-        if (handle.Id != 0 && Raylib.IsWindowReady())
+        // A texture of a closed window is only forgotten: its name may belong to a texture of the new one.
+        if (IsAlive && Raylib.IsWindowReady())
         {
             Raylib.UnloadTexture(handle);
         }

@@ -83,7 +83,7 @@ public sealed class UiMaterial : IDisposable
         ArgumentNullException.ThrowIfNull(fragmentSource);
         ArgumentNullException.ThrowIfNull(parameters);
         if (parameters.Count > MaxParameters) throw new ArgumentException("At most " + MaxParameters + " parameters.", nameof(parameters));
-        if (!Raylib.IsWindowReady()) return null;
+        if (!Host.GraphicsInfo.GpuReadyOnThisThread()) return null;
         var program = Raylib.LoadShaderFromMemory(VertexSource, fragmentSource);
         // Raylib hands back its default program when compiling or linking fails.
         if (program.Id == 0 || program.Id == Rlgl.GetShaderIdDefault()) return null;

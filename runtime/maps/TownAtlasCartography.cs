@@ -179,7 +179,7 @@ public static partial class TownAtlasCartography
         DestroyTextureSafe(texture);
     }
 
-    /// <summary>A new texture of the world outside the cache: mipmaps, trilinear, anisotropy 8, clamped.</summary>
+    /// <summary>A new texture of the world outside the cache: mipmaps, trilinear, anisotropy 8, mip bias −0.42, clamped.</summary>
     public static Texture Bake(TownDefinition? town, int size, TownPoint center, float span)
     {
         var n = Math.Max(64, size);
@@ -237,6 +237,8 @@ public static partial class TownAtlasCartography
     {
         texture.SetFilter(TextureFilter.Trilinear);
         texture.SetAnisotropy(8);
+        // The program samples with the same bias itself; this one serves the fallback's plain draw.
+        texture.SetMipBias(-0.42f);
         texture.SetWrap(TextureWrap.Clamp);
     }
 

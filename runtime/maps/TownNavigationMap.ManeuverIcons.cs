@@ -1,6 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
-using Tervalo.Engine.Render;
+using Tervalo.Engine.Host;
 using Tervalo.Engine.Textures;
 
 namespace Tervalo.Runtime.Maps;
@@ -21,7 +20,7 @@ public sealed partial class TownNavigationMap
     ];
 
     /// <summary>Icons painted so far, by canonical key (at most 18).</summary>
-    static readonly Dictionary<string, (Texture Icon, int Context)> maneuverIconCache = new(24, StringComparer.Ordinal);
+    static readonly Dictionary<string, Texture> sharedManeuverIcons = new(24, StringComparer.Ordinal);
 
     /// <summary>The canonical key of a step's icon key; an unknown or missing key is "straight".</summary>
     public static string NormalizeManeuverKey(string? raw)
@@ -53,16 +52,20 @@ public sealed partial class TownNavigationMap
 
     /// <summary>
     /// The 64 px icon of a step's icon key, painted on first request; none without a window (nothing can be
-    /// uploaded then). The cache is static: every renderer and the turn banner share it.
+    /// uploaded then, nor on a thread without its GL context). The cache is static: every renderer shares it.
     /// </summary>
+    public Texture? GetManeuverIcon(string? iconKey) => SharedManeuverIcon(iconKey);
+
+    /// <summary><see cref="GetManeuverIcon"/> for the turn banner, which may draw before a renderer exists.</summary>
     public static Texture? SharedManeuverIcon(string? iconKey)
     {
+        // Only a thread with the window's context can draw one, so no other is handed one.
+        if (!GraphicsInfo.GpuReadyOnThisThread()) return null;
         var key = NormalizeManeuverKey(iconKey);
-        if (maneuverIconCache.TryGetValue(key, out var cached) && IsCurrent(cached.Icon, cached.Context)) return cached.Icon;
-        if (!Raylib.IsWindowReady()) return null;
+        if (sharedManeuverIcons.TryGetValue(key, out var cached) && cached.IsAlive) return cached;
         // An entry made in a window that has closed since is replaced.
         var texture = BuildManeuverIconSprite(ManeuverIconSize, key);
-        maneuverIconCache[key] = (texture, SceneRenderer.GpuContextGeneration);
+        sharedManeuverIcons[key] = texture;
         return texture;
     }
 

@@ -63,4 +63,28 @@ public sealed partial class TownNavigationMap
     }
 
     public static MilanoVectorRoad[] BuildMilanoVectorRoads(TownDefinition? town) => MilanoMapMetadata.BuildMilanoVectorRoads(town);
+
+    /// <summary>Known Milan road ids and their labels, tried in order.</summary>
+    public static IReadOnlyList<MilanoRoadNames.NameRow> MilanoRoadNameTable => MilanoRoadNames.MilanoRoadNameTable;
+
+    public static IReadOnlyList<string> ItalianStreetPrefixes => MilanoRoadNames.ItalianStreetPrefixes;
+
+    public static bool TryExtractMilanoRoadName(TownRoad? road, out string? displayName, out byte tier) =>
+        MilanoRoadNames.TryExtractMilanoRoadName(road, out displayName, out tier);
+
+    public static bool TryHumanizeOsmMilanoRoadId(string? rawId, float roadWidth, out string? displayName, out byte tier) =>
+        MilanoRoadNames.TryHumanizeOsmMilanoRoadId(rawId, roadWidth, out displayName, out tier);
+
+    public static TownPoint ResolveMilanoMetaPoint(TownDefinition? town, float fallbackX, float fallbackZ, string[]? keywords) =>
+        MilanoMapMetadata.ResolveMilanoMetaPoint(town, fallbackX, fallbackZ, keywords);
+
+    public static float MinDistanceToJunctions(TownPoint p, TownDefinition? town, TownSpatialIndex? spatial) =>
+        MilanoLabelAnchors.MinDistanceToJunctions(p, town, spatial);
+
+    public static bool SamplePointAndTangentAt(TownPoint[]? pts, float distAlong, out TownPoint pt, out TownPoint ahead) =>
+        MilanoLabelAnchors.SamplePointAndTangentAt(pts, distAlong, out pt, out ahead);
+
+    public static bool SampleRoadMidBlockAnchor(TownPoint[]? pts, TownDefinition? town, TownSpatialIndex? spatial, out TownPoint mid,
+        out TownPoint ahead, out float minJuncDist, out float totalLen, out float clearSpan) =>
+        MilanoLabelAnchors.SampleRoadMidBlockAnchor(pts, town, spatial, out mid, out ahead, out minJuncDist, out totalLen, out clearSpan);
 }

@@ -4,7 +4,7 @@ using Tervalo.Engine.Ui;
 
 namespace Tervalo.Runtime.Maps;
 
-// The small drawing steps the overlays share: segment clipping, strokes and discs.
+// The small drawing steps the overlays share: the clip's edge test, strokes and discs.
 public sealed partial class TownNavigationMap
 {
     /// <summary>
@@ -28,22 +28,17 @@ public sealed partial class TownNavigationMap
         return true;
     }
 
-    /// <summary>Clips a–b to the box; false when nothing of it remains.</summary>
-    static bool ClipMilanoSegment(UiRect box, ref Vector2 a, ref Vector2 b)
+    /// <summary>
+    /// A segment of the given width through the anti-aliased stroke sprite; where no sprite could be made (no
+    /// window) a rotated bar, its round caps reaching half the width past each end.
+    /// </summary>
+    void MilanoStroke(Gui gui, Vector2 a, Vector2 b, float width, UiColor colour, bool roundCaps)
     {
-        var d = b - a;
-        float low = 0f, high = 1f;
-        if (!Bound(-d.X, a.X - box.X, ref low, ref high) || !Bound(d.X, box.XMax - a.X, ref low, ref high)
-            || !Bound(-d.Y, a.Y - box.Y, ref low, ref high) || !Bound(d.Y, box.YMax - a.Y, ref low, ref high)) return false;
-        var start = a;
-        a = start + d * low;
-        b = start + d * high;
-        return true;
-    }
-
-    /// <summary>A segment of the given width; round caps reach half the width past each end.</summary>
-    static void MilanoStroke(Gui gui, Vector2 a, Vector2 b, float width, UiColor colour, bool roundCaps)
-    {
+        if (strokeTex is { IsAlive: true } && ReferenceEquals(this.gui, gui))
+        {
+            StrokeAA(a, b, width, colour, roundCaps);
+            return;
+        }
         var d = b - a;
         var length = d.Length();
         if (length < 0.01f && !roundCaps) return;

@@ -37,6 +37,23 @@ public sealed partial class TownNavigationMap
         return tier == 0 ? 0.22f * f : MathF.Max(0.32f, 0.58f * f);
     }
 
+    /// <summary>The full map's zoom (px per metre) for a landmark pin of this priority; shields share priority 0's.</summary>
+    public static float LandmarkMinScale(float span, byte priority)
+    {
+        var f = MilanoLabelDensity(span);
+        return priority == 0 ? 0.2f * f : MathF.Max(0.16f, 0.34f * f);
+    }
+
+    /// <summary>The full map's zoom for a metro badge of this priority.</summary>
+    public static float BadgeMinScale(float span, byte priority)
+    {
+        var f = MilanoLabelDensity(span);
+        return priority == 0 ? 0.22f * f : MathF.Max(0.2f, 0.42f * f);
+    }
+
+    /// <summary>The full map's zoom from which a badge carries its station's name.</summary>
+    public static float StationNameMinScale(float span) => MathF.Max(0.18f, 0.36f * MilanoLabelDensity(span));
+
     /// <summary>A screen direction folded into [−90°, 90°], so that text never reads upside down.</summary>
     public static float FoldLabelAngle(float degrees)
     {
@@ -70,10 +87,9 @@ public sealed partial class TownNavigationMap
 
         var safe = InsetRect(box, isLiveMinimap ? 10f : 14f);
         var cornerR = MathF.Max(0, cornerRadiusPx - 4f);
-        var f = MilanoLabelDensity(span);
         var any = isLiveMinimap;
 
-        if (any || scale >= 0.2f * f)
+        if (any || scale >= LandmarkMinScale(span, 0))
         {
             milanoBadgeCodeStyle!.FontSize = 10;
             foreach (var shield in milanoRoadShields)
@@ -90,7 +106,7 @@ public sealed partial class TownNavigationMap
 
         foreach (var pin in milanoLandmarks)
         {
-            if (!any && scale < (pin.priority == 0 ? 0.2f * f : MathF.Max(0.16f, 0.34f * f))) continue;
+            if (!any && scale < LandmarkMinScale(span, pin.priority)) continue;
             var p = ProjectMapPointOriented(pin.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
             var size = MeasureSafeTextSize(gui, milanoLandmarkStyle!, pin.text, 4, 2);
             var text = new UiRect(p.X + 7.5f, p.Y - size.Y / 2, size.X, size.Y);
@@ -102,11 +118,11 @@ public sealed partial class TownNavigationMap
             DrawHaloText(gui, text, pin.text, milanoLandmarkStyle!, ToUi(pin.textCol), LabelHalo);
         }
 
-        var stationScale = MathF.Max(0.18f, 0.36f * f);
+        var stationScale = StationNameMinScale(span);
         milanoBadgeCodeStyle!.FontSize = 9;
         foreach (var badge in milanoMetroBadges)
         {
-            if (!any && scale < (badge.priority == 0 ? 0.22f * f : MathF.Max(0.2f, 0.42f * f))) continue;
+            if (!any && scale < BadgeMinScale(span, badge.priority)) continue;
             var p = ProjectMapPointOriented(badge.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
             var code = MeasureSafeTextSize(gui, milanoBadgeCodeStyle, badge.line, 0, 0);
             var bw = Math.Clamp(code.X + 8, 22f, 26f);

@@ -74,6 +74,21 @@ public sealed partial class TownNavigationMap
     public void DrawMilanoVectorRoadsOverlay(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees,
         float pivotYNormalized, float cornerRadiusPx, float cullRadius)
     {
+        var passUi = this.gui;
+        this.gui = gui;
+        try
+        {
+            VectorRoads(gui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerRadiusPx, cullRadius);
+        }
+        finally
+        {
+            this.gui = passUi;
+        }
+    }
+
+    void VectorRoads(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
+        float cornerRadiusPx, float cullRadius)
+    {
         if (milanoVectorRoads.Length == 0 || !ShowsMilanoVectorRoads(bakeSpan, box.Width, scale)) return;
         var inner = InsetRect(box, 1.5f);
         if (inner.Width <= 2 || inner.Height <= 2) return;
@@ -115,7 +130,7 @@ public sealed partial class TownNavigationMap
                     var b = ProjectMapPointOriented(pts[k], box, focus, scale, mapHeadingDegrees, pivotYNormalized);
                     var ca = a;
                     var cb = b;
-                    if (ClipMilanoSegment(clip, ref ca, ref cb)) MilanoStroke(gui, ca, cb, h, colour, roundCaps: true);
+                    if (Clip(clip, ref ca, ref cb)) MilanoStroke(gui, ca, cb, h, colour, roundCaps: true);
                     a = b;
                 }
             }
@@ -131,6 +146,21 @@ public sealed partial class TownNavigationMap
 
     public void DrawVectorControlOverlays(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees,
         float pivotYNormalized, float cornerRadiusPx, float cullRadius, TownFrame? player)
+    {
+        var passUi = this.gui;
+        this.gui = gui;
+        try
+        {
+            ControlMarkings(gui, box, focus, scale, mapHeadingDegrees, pivotYNormalized, cornerRadiusPx, cullRadius, player);
+        }
+        finally
+        {
+            this.gui = passUi;
+        }
+    }
+
+    void ControlMarkings(Gui gui, UiRect box, TownPoint focus, float scale, float mapHeadingDegrees, float pivotYNormalized,
+        float cornerRadiusPx, float cullRadius, TownFrame? player)
     {
         var inner = InsetRect(box, 3.5f);
         if (inner.Width <= 2 || inner.Height <= 2 || controlGrid is null) return;
@@ -203,7 +233,7 @@ public sealed partial class TownNavigationMap
         {
             var a = ProjectMapPointOriented(wa, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
             var b = ProjectMapPointOriented(wb, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
-            if (!ClipMilanoSegment(inner, ref a, ref b)) return;
+            if (!Clip(inner, ref a, ref b)) return;
             if (midpointTest && !InsideRoundedRect((a + b) * 0.5f, inner, cornerR)) return;
             MilanoStroke(g, a, b, width, colour, roundCaps);
         }

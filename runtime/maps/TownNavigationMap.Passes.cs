@@ -413,16 +413,14 @@ public sealed partial class TownNavigationMap
     /// <summary>Whether a badge of this size takes the wide (capsule with label) form rather than the round one.</summary>
     public static bool IsWideCompass(UiRect rect) => rect.Width > 1.42f * rect.Height;
 
-    public static string CompassLabel(bool headingUpMode) =>
-        TownLocale.IsItalian ? (headingUpMode ? "Auto su" : "N Nord")
-        : TownLocale.IsEnglish ? (headingUpMode ? "Head-Up" : "N North")
-        : (headingUpMode ? "车头朝上" : "N 北向上");
+    /// <summary>The wide compass's mode label in the current language (the catalogue holds the Italian and English).</summary>
+    public static string CompassLabel(bool headingUpMode) => TownLocale.Tr(headingUpMode ? "车头朝上" : "N 北向上");
 
     /// <summary>The compass badge: round (dial with cardinal dots) or wide (dial and mode label); the needle keeps north.</summary>
     public void DrawCompassBadge(Gui ui, UiRect rect, float mapHeadingDegrees, bool headingUpMode)
     {
         if (!ui.IsRepaint || rect.Width <= 6 || rect.Height <= 6) return;
-        if (Raylib_cs.Raylib.IsWindowReady()) EnsureSprites();
+        if (Tervalo.Engine.Host.GraphicsInfo.GpuReadyOnThisThread()) EnsureSprites();
         if (IsWideCompass(rect))
         {
             var h = rect.Height;

@@ -43,9 +43,6 @@ public sealed partial class TownNavigationMap
 
     static void PutWhite(PixelImage image, int j, int i, float a) => Put(image, j, i, 1, 1, 1, a);
 
-    /// <summary>A GL object lives with the window it was made in; the game has one, tests open several.</summary>
-    static bool IsCurrent(Texture? texture, int context) => texture is { IsAlive: true } && context == Engine.Render.SceneRenderer.GpuContextGeneration;
-
     /// <summary>A sprite texture: no mipmaps, bilinear, clamped.</summary>
     static Texture Upload(PixelImage image, string name)
     {

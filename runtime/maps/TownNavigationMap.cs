@@ -119,7 +119,8 @@ public sealed partial class TownNavigationMap : IDisposable
 
         var size = TextureSizeFor(isMilano, hasCoastalSea, requestedSize, GraphicsInfo.MaxTextureSize(), IsLowRamDevice());
         // Without a window nothing can be uploaded: the renderer still projects and hit-tests.
-        if (Raylib_cs.Raylib.IsWindowReady())
+        var gpu = GraphicsInfo.GpuReadyOnThisThread();
+        if (gpu)
         {
             var watch = Stopwatch.StartNew();
             texture = TownAtlasCartography.AcquireShared(town, size, center, bakeSpan, out var cacheHit, out var prebakedHit);
@@ -132,7 +133,7 @@ public sealed partial class TownNavigationMap : IDisposable
 
         coastUvX = hasCoastalSea ? (TownAtlasCartography.CoastlineX(center.z) - center.x) / MathF.Max(bakeSpan, 1f) + 0.5f : 100f;
 
-        if (!ShaderDisabled)
+        if (gpu && !ShaderDisabled)
         {
             rotateMat = UiMaterial.TryCreate("TownMinimapRotateMat", TownMinimapRotateShader.Fragment, TownMinimapRotateShader.Parameters);
         }
@@ -161,7 +162,7 @@ public sealed partial class TownNavigationMap : IDisposable
             milanoVectorRoads = [];
         }
 
-        if (Raylib_cs.Raylib.IsWindowReady()) EnsureSprites();
+        if (gpu) EnsureSprites();
     }
 
     /// <summary>The sprites through their shared slots: built once per process.</summary>

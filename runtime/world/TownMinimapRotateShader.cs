@@ -47,8 +47,8 @@ internal static class TownMinimapRotateShader
             if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0) {
                 rgb = (_BakeWorld.w > 0.5 && uv.x > _CoastUVX.x) ? _SeaColor.rgb : _MeadowColor.rgb;
             } else {
-                // The picture's first row in memory is its north edge; a small negative bias keeps it crisp.
-                rgb = texture(texture0, vec2(uv.x, 1.0 - uv.y), -0.42).rgb;
+                // The picture's first row in memory is its north edge; the texture's own mip bias (−0.42) keeps it crisp.
+                rgb = texture(texture0, vec2(uv.x, 1.0 - uv.y)).rgb;
             }
             // Darker towards the edges, none in the middle.
             vec2 q = (px / box - 0.5) * 2.0;

@@ -74,6 +74,8 @@ public sealed class TownLifecycle(TownGame game)
         game.DisposeExamPoster();
         game.mapPacks.Dispose();
         game.navigation.Dispose();
+        // Every map renderer has given its texture back; the idle bakes go with the window.
+        Tervalo.Runtime.Maps.TownAtlasCartography.DisposeAllShared();
         game.coachVoice?.Dispose();
         game.drivingHud?.Dispose();
         game.DisposePriorityPreview();

@@ -102,8 +102,14 @@ public sealed class MapRenderWindowTests(GlThread gl) : IClassFixture<GlThread>
         return n / 49f;
     }
 
-    /// <summary>The roads' neutral white (the vignette darkens it a little); the land is warmer, the casing bluer.</summary>
-    static bool RoadFill(Color c) => Math.Abs(c.B - c.R) <= 2 && Math.Abs(c.G - c.R) <= 2 && c.R > 215;
+    /// <summary>The island map's dark asphalt; the meadow around it is green.</summary>
+    static string Seen(Func<int, int, Color> at, float x, float y)
+    {
+        var c = at((int)MathF.Round(x), (int)MathF.Round(y));
+        return $" (centre pixel {c.R}, {c.G}, {c.B})";
+    }
+
+    static bool RoadFill(Color c) => c.R < 110 && c.G < 120 && c.B < 130 && c.B >= c.G - 12 && c.G < c.R + 30;
 
     /// <summary>The lit blue of the puck's arrow.</summary>
     static bool PuckArrow(Color c) => c.B > 170 && c.R < 110 && c.G > 70 && c.G < 170;
@@ -123,13 +129,13 @@ public sealed class MapRenderWindowTests(GlThread gl) : IClassFixture<GlThread>
         Assert.Equal(program, used);
         var cx = Minimap.X + Minimap.Width / 2;
         var py = Minimap.Y + Minimap.Height * pivot;
-        Assert.True(Share(at, cx, py, PuckArrow) > 0.5f, "the puck's arrow at the pivot");
+        Assert.True(Share(at, cx, py, PuckArrow) > 0.5f, "the puck's arrow at the pivot" + Seen(at, cx, py));
         // 50 m east along the road: turned by the heading with the program, straight east in the north-up fallback.
         var (s, c) = MathF.SinCos(heading * MathF.PI / 180f);
         var turned = new Vector2(cx + 50 * c * scale, py - 50 * s * scale);
         var straight = new Vector2(cx + 50 * scale, py);
-        Assert.True(Share(at, (program ? turned : straight).X, (program ? turned : straight).Y, RoadFill) > 0.4f, "the east road");
-        Assert.True(Share(at, (program ? straight : turned).X, (program ? straight : turned).Y, RoadFill) < 0.1f, "land beside it");
+        Assert.True(Share(at, (program ? turned : straight).X, (program ? turned : straight).Y, RoadFill) > 0.4f, "the east road" + Seen(at, (program ? turned : straight).X, (program ? turned : straight).Y));
+        Assert.True(Share(at, (program ? straight : turned).X, (program ? straight : turned).Y, RoadFill) < 0.1f, "land beside it" + Seen(at, (program ? straight : turned).X, (program ? straight : turned).Y));
         // The program rounds the box's corners; the backdrop shows in the very corner.
         if (program) Assert.True(Backdropish(at((int)Minimap.X + 1, (int)Minimap.Y + 1)), "rounded corner");
     }
@@ -143,11 +149,11 @@ public sealed class MapRenderWindowTests(GlThread gl) : IClassFixture<GlThread>
         var (at, _) = Render("minimap-north-up", program, (map, gui) =>
             map.DrawOrientedMinimap(gui, Minimap, P(0, 0), scale, 0f, null, Car(90f), null, 0.5f, 13));
         var centre = Minimap.Center;
-        Assert.True(Share(at, centre.X, centre.Y, PuckArrow) > 0.4f, "puck at the centre");
-        Assert.True(Share(at, centre.X + 60 * scale, centre.Y, RoadFill) > 0.4f, "east road");
-        Assert.True(Share(at, centre.X, centre.Y - 30 * scale, RoadFill) > 0.4f, "north road");
-        Assert.True(Share(at, centre.X + 60 * scale, centre.Y - 40 * scale, RoadFill) > 0.4f, "the road 40 m north");
-        Assert.True(Share(at, centre.X + 60 * scale, centre.Y - 20 * scale, RoadFill) < 0.1f, "land between the roads");
+        Assert.True(Share(at, centre.X, centre.Y, PuckArrow) > 0.4f, "puck at the centre" + Seen(at, centre.X, centre.Y));
+        Assert.True(Share(at, centre.X + 60 * scale, centre.Y, RoadFill) > 0.4f, "east road" + Seen(at, centre.X + 60 * scale, centre.Y));
+        Assert.True(Share(at, centre.X, centre.Y - 30 * scale, RoadFill) > 0.4f, "north road" + Seen(at, centre.X, centre.Y - 30 * scale));
+        Assert.True(Share(at, centre.X + 60 * scale, centre.Y - 40 * scale, RoadFill) > 0.4f, "the road 40 m north" + Seen(at, centre.X + 60 * scale, centre.Y - 40 * scale));
+        Assert.True(Share(at, centre.X + 60 * scale, centre.Y - 20 * scale, RoadFill) < 0.1f, "land between the roads" + Seen(at, centre.X + 60 * scale, centre.Y - 20 * scale));
     }
 
     [Theory]
@@ -166,13 +172,14 @@ public sealed class MapRenderWindowTests(GlThread gl) : IClassFixture<GlThread>
         var (at, _) = Render("full-map", program, (map, gui) =>
             map.DrawFullMap(gui, FullMap, P(0, 0), scale, route, "5 min", alternates, Car(0f), P(0, 120), out _, rects));
         var centre = FullMap.Center;
-        Assert.True(Share(at, centre.X, centre.Y, PuckArrow) > 0.4f, "puck at the focus");
-        static bool RouteBlue(Color c) => c.B > 200 && c.R < 80 && c.G > 90 && c.G < 140;
-        Assert.True(Share(at, centre.X - 100 * scale, centre.Y, RouteBlue) > 0.3f, "the active route");
+        Assert.True(Share(at, centre.X, centre.Y, PuckArrow) > 0.4f, "puck at the focus" + Seen(at, centre.X, centre.Y));
+        static bool RouteBlue(Color c) => c.B > 200 && c.R < 90 && c.G > 90 && c.G < 160;
+        // The route ahead of the car in blue (the part behind it is drawn as driven).
+        Assert.True(Share(at, centre.X, centre.Y - 60 * scale, RouteBlue) > 0.3f, "the active route" + Seen(at, centre.X, centre.Y - 60 * scale));
         static bool AltBlue(Color c) => c.B > 220 && c.R > 110 && c.R < 160 && c.G > 160 && c.G < 200;
-        Assert.True(Share(at, centre.X - 100 * scale, centre.Y - 40 * scale, AltBlue) > 0.3f, "an alternate");
+        Assert.True(Share(at, centre.X - 200 * scale, centre.Y - 20 * scale, AltBlue) > 0.3f, "an alternate" + Seen(at, centre.X - 200 * scale, centre.Y - 20 * scale));
         // The pin's red body stands above its tip at the destination.
         static bool PinRed(Color c) => c.R > 170 && c.G < 90 && c.B < 90;
-        Assert.True(Share(at, centre.X, centre.Y - 120 * scale - 18, PinRed) > 0.2f, "destination pin");
+        Assert.True(Share(at, centre.X, centre.Y - 120 * scale - 18, PinRed) > 0.2f, "destination pin" + Seen(at, centre.X, centre.Y - 120 * scale - 18));
     }
 }

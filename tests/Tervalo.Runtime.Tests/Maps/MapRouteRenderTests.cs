@@ -100,6 +100,48 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         Assert.Equal(0, Outline(tiny));
     }
 
+    /// <summary>Where a chevron's stroke ends: the far end of its turned rectangle's middle line.</summary>
+    static Vector2 StrokeEnd(UiQuad q) => Vector2.Transform(new Vector2(q.Rect.X + q.Rect.Width, q.Rect.Y + q.Rect.Height / 2), q.Transform);
+
+    [Fact]
+    public void No_chevron_lies_within_the_turn_arrows_reach()
+    {
+        // 150 m east, then 150 m north, seen north-up at 1 px/m: the arm is 15.5 m, so chevrons keep 21 m off the corner.
+        TownPoint[] path = [P(-150, 0), P(0, 0), P(0, 150)];
+        var box = new UiRect(0, 0, 900, 600);
+        var r = window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            return Record(gui => map.DrawWith(gui, () => map.DrawActiveGoogleRoute(box, P(0, 60), 1f, 0, 0.5f, 20, path, null, false)));
+        });
+        var corner = new Vector2(450, 300 + 60);
+        var tips = r.Quads.Where(q => q.Texture is not null && q.Rect.Height < 2.1f && q.Rect.Width > 1f && q.Color.R > 0.99f && q.Color.B > 0.99f
+            && q.Rect.Width != q.Rect.Height).Select(StrokeEnd).ToList();
+        Assert.True(tips.Count >= 8, "chevrons on both legs: " + tips.Count);
+        Assert.All(tips, t => Assert.True(Vector2.Distance(t, corner) > 21f - 2.5f, "a chevron at " + t));
+        Assert.Contains(tips, t => t.X < corner.X - 30);
+        Assert.Contains(tips, t => t.Y < corner.Y - 30);
+    }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(50f, false)] // 44 px or longer: no leader
+    [InlineData(-10f, false)] // the anchor under the pill itself
+    public void A_pill_has_a_leader_to_its_route_only_from_2_to_44_px(float below, bool leader)
+    {
+        var rect = new UiRect(200, 200, 120, 27);
+        // The anchor straight below the pill's middle: the leader runs from the pill's bottom edge less 4 px.
+        var anchor = new Vector2(260, rect.YMax - 4 + below);
+        var r = window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            return Record(gui => map.DrawWith(gui, () => map.DrawRouteCalloutPill(rect, anchor, "5 min", false)));
+        });
+        // The leader's rim stroke is 3.2 px wide: a stroke quad 1.22 × 3.2 tall in the rim colour.
+        var strokes = r.Count(q => Near(q.Color, TownNavigationMap.GMapAltCalloutRim) && MathF.Abs(q.Rect.Height - 1.22f * 3.2f) < 0.01f);
+        Assert.Equal(leader ? 1 : 0, strokes);
+    }
+
     [Fact]
     public void The_driven_part_is_greyed_only_while_the_car_is_on_the_route()
     {
@@ -131,6 +173,39 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         Assert.Equal("GMapManeuver_turn_left", a.Name);
         Assert.Equal("GMapManeuver_straight", c!.Name);
         Assert.Equal(64, width);
+        Assert.Same(a, window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            return map.GetManeuverIcon("turnleft");
+        }));
+    }
+
+    [Fact]
+    public void Routes_and_pills_allocate_nothing_once_warm()
+    {
+        var allocated = window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            TownPoint[] primary = [P(-400, -150), P(200, -150), P(200, 150), P(400, 150)];
+            AlternateRouteView[] alternates =
+            [
+                new() { points = [P(-400, -150), P(-200, -150), P(-200, 0), P(200, 0), P(200, 150), P(400, 150)], badgeText = "14 min" },
+                new() { points = [P(-400, -150), P(-200, -150), P(-200, 14), P(200, 14), P(200, 150), P(400, 150)], badgeText = "15 min" },
+            ];
+            var player = new TownFrame { position = P(-330, -150), heading_degrees = 90 };
+            var rects = new UiRect[2];
+            var recorder = new Recorder();
+            var gui = new Gui(UiFont.Default, recorder);
+            var repaint = new UiEvent(UiEventType.Repaint, Vector2.Zero);
+            void Pass() => map.DrawFullMap(gui, FullBox, P(0, 0), 1.2f, primary, "12 min", alternates, player, P(400, 150), out _, rects);
+            gui.RunFrame(new UiInputFrame(), 1280, 720, () => { });
+            var pass = (Action)Pass;
+            for (var i = 0; i < 3; i++) gui.Dispatch(repaint, pass);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            gui.Dispatch(repaint, pass);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
     }
 
     static readonly UiRect FullBox = new(20, 20, 1240, 680);
@@ -167,6 +242,57 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         return (shot!, primaryRect, altRects);
     }
 
+    [Fact]
+    public void The_heading_up_minimap_shows_the_route_ahead_with_chevrons_and_the_next_turns_arrow()
+    {
+        // The car drives east on z = 0 and turns north at x = 60; the minimap faces east, so north lies to the left.
+        var box = new UiRect(860, 150, 380, 300);
+        const float scale = 2.4f, pivot = 0.72f;
+        TownPoint[] route = [P(-200, 0), P(60, 0), P(60, 200)];
+        var player = new TownFrame { position = P(0, 0), heading_degrees = 90 };
+        var shot = window.Run(() =>
+        {
+            using var map = new TownNavigationMap(Grid());
+            using var renderer = new RaylibUiRenderer();
+            var gui = new Gui(UiFont.Default, renderer);
+            PixelImage? picture = null;
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(40, 44, 52, 255));
+                gui.RunFrame(new UiInputFrame(), 1280, 720, () =>
+                    map.DrawOrientedMinimap(gui, box, P(0, 0), scale, 90, route, player, P(60, 200), pivot, 13));
+                if (frame == 2) picture = ScreenCapture.TryCapture();
+                Raylib.EndDrawing();
+            }
+            var dir = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
+            Directory.CreateDirectory(dir);
+            ImageCodec.WritePng(Path.Combine(dir, "minimap-route-turn.png"), picture!);
+            return picture!;
+        });
+        // The corner lies 60 m ahead: straight up from the car at the pivot.
+        var cx = box.X + box.Width / 2;
+        var turnY = box.Y + box.Height * pivot - 60 * scale;
+        static bool White((int R, int G, int B) c) => c.R > 240 && c.G > 240 && c.B > 240;
+        static bool ArrowOutline((int R, int G, int B) c) => c.B > c.R + 60 && c.R < 90 && c.G < 140;
+        var white = 0;
+        var outline = 0;
+        for (var y = -14; y <= 14; y++)
+            for (var x = -28; x <= 4; x++)
+            {
+                var c = At(shot, cx + x, turnY + y);
+                if (White(c)) white++;
+                if (ArrowOutline(c)) outline++;
+            }
+        Assert.True(white > 30, "the arrow's white body at the corner: " + white);
+        Assert.True(outline > 30, "its dark outline: " + outline);
+        // Chevrons on the stretch before the corner: white marks on the blue core, between the car and the arrow.
+        var chevron = 0;
+        for (var y = (int)(turnY + 40); y < (int)(box.Y + box.Height * pivot - 20); y++)
+            if (White(At(shot, cx, y))) chevron++;
+        Assert.True(chevron > 0, "no chevron ahead of the car");
+    }
+
     static (int R, int G, int B) At(PixelImage image, float x, float y)
     {
         // Canvas y runs down, the picture's rows up.
@@ -174,13 +300,24 @@ public sealed class MapRouteRenderTests(MapWindow window) : IClassFixture<MapWin
         return (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
     }
 
-    [Fact]
-    public void The_full_map_shows_the_route_its_two_alternatives_and_three_pills_apart()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_full_map_shows_the_route_its_two_alternatives_and_three_pills_apart(bool program)
     {
         var (shot, primary, alternates) = window.Run(() =>
         {
-            using var map = new TownNavigationMap(Grid());
-            return DrawFullMapShot(map, "full-map-routes-pills");
+            var saved = TownNavigationMap.ShaderDisabled;
+            TownNavigationMap.ShaderDisabled = !program;
+            try
+            {
+                using var map = new TownNavigationMap(Grid());
+                return DrawFullMapShot(map, "full-map-routes-pills-" + (program ? "shader" : "fallback"));
+            }
+            finally
+            {
+                TownNavigationMap.ShaderDisabled = saved;
+            }
         });
         // The two alternatives run 14 m apart, so their pills started on top of each other and were pushed apart.
         Assert.All(alternates, r => Assert.True(r.Width >= 78 && r.Height == 27, r.ToString()));

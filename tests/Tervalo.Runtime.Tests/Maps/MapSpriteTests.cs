@@ -174,6 +174,47 @@ public sealed class MapSpriteTests
         }
     }
 
+    /// <summary>Every icon and sprite side by side, white on the turn banner's green, left in $TERVALO_MAP_SHOTS to look at.</summary>
+    [Fact]
+    public void The_icon_sheet_is_written_for_looking_at()
+    {
+        var pictures = new List<PixelImage>();
+        foreach (var key in TownNavigationMap.ManeuverKeys) pictures.Add(TownNavigationMap.ManeuverIconPixels(64, key));
+        pictures.Add(TownNavigationMap.DiscPixels(64, false));
+        pictures.Add(TownNavigationMap.DiscPixels(64, true));
+        pictures.Add(TownNavigationMap.PlayerPuckPixels(128));
+        pictures.Add(TownNavigationMap.ViewConePixels(128));
+        pictures.Add(TownNavigationMap.DestinationPinPixels(128));
+        pictures.Add(TownNavigationMap.CompassNeedlePixels(96));
+        pictures.Add(TownNavigationMap.MiniCalloutGlyphPixels(32, true));
+        pictures.Add(TownNavigationMap.MiniCalloutGlyphPixels(32, false));
+        const int cell = 132, columns = 9;
+        var sheet = new PixelImage(columns * cell, (pictures.Count + columns - 1) / columns * cell);
+        sheet.Fill(new Raylib_cs.Color(15, 123, 63, 255));
+        for (var k = 0; k < pictures.Count; k++)
+        {
+            var p = pictures[k];
+            var ox = k % columns * cell + (cell - p.Width) / 2;
+            var oy = sheet.Height - (k / columns + 1) * cell + (cell - p.Height) / 2;
+            for (var y = 0; y < p.Height; y++)
+            {
+                for (var x = 0; x < p.Width; x++)
+                {
+                    var src = (y * p.Width + x) * 4;
+                    var dst = ((oy + y) * sheet.Width + ox + x) * 4;
+                    var a = p.Pixels[src + 3] / 255f;
+                    for (var c = 0; c < 3; c++)
+                        sheet.Pixels[dst + c] = (byte)MathF.Round(p.Pixels[src + c] * a + sheet.Pixels[dst + c] * (1 - a));
+                }
+            }
+        }
+        var dir = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "map-sprites.png");
+        ImageCodec.WritePng(file, sheet);
+        Assert.True(new FileInfo(file).Length > 1000);
+    }
+
     [Fact]
     public void Distance_helpers_keep_their_signs_and_arcs_run_counter_clockwise()
     {

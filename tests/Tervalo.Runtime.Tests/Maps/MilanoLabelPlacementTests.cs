@@ -89,7 +89,9 @@ public sealed class MilanoLabelPlacementTests
         Assert.True(map.TryReserveLabelRect(new UiRect(100, 100, 50, 20), safe, 0));
         // Placed as grown by 3: (97, 97)–(153, 123). A candidate whose grown box starts at 153 only touches it.
         Assert.True(map.TryReserveLabelRect(new UiRect(156, 100, 50, 20), safe, 0));
-        Assert.False(map.TryReserveLabelRect(new UiRect(155.9f, 130, 50, 20), safe, 0) && map.TryReserveLabelRect(new UiRect(100, 125.9f, 50, 20), safe, 0));
+        // One grown to start at 122.9, a tenth of a pixel inside the first, collides.
+        Assert.False(map.TryReserveLabelRect(new UiRect(100, 125.9f, 50, 20), safe, 0));
+        Assert.True(map.TryReserveLabelRect(new UiRect(100, 126f, 50, 20), safe, 0));
         Assert.False(map.TryReserveLabelRect(new UiRect(380, 10, 30, 10), safe, 0));
         Assert.False(map.TryReserveLabelRect(new UiRect(0, 0, 0, 10), safe, 0));
         // A rounded corner of 40 px cuts a label tucked into the corner, not one along the edge.
@@ -108,6 +110,53 @@ public sealed class MilanoLabelPlacementTests
         ui.Repaint(() => map.DrawMilanoLabels(ui.Gui, box, default, 1f, 0f, 0.5f, 13f, true, null, null, default, false, null, 0));
         Assert.Equal(strip ? 4 : 3, map.ReservedLabelRectCount);
         Assert.Equal(strip, map.PlacedLabelRects.Take(map.ReservedLabelRectCount).Contains(new UiRect(0, height - 16, 300, 16)));
+    }
+
+    [Theory]
+    [InlineData(0.8f, false)]
+    [InlineData(0.9f, true)]
+    public void TheLiveMinimapNamesMinorStreetsOnlyFromNearlyOnePixelPerMetre(float scale, bool minor)
+    {
+        var map = new TownNavigationMap(District());
+        var ui = new KitHarness();
+        // About the middle of the major streets in the south and the minor ones north of them.
+        ui.Repaint(() => map.DrawMilanoLabels(ui.Gui, new UiRect(0, 0, 480, 400), new TownPoint(0, 0, -180), scale, 0f, 0.5f, 13f, true, null, null,
+            default, false, null, 0));
+        var drawn = ui.Renderer.Strings.ToHashSet();
+        Assert.Contains(map.MilanoRoadLabels, l => l.tier == 0 && drawn.Contains(l.text));
+        Assert.Equal(minor, map.MilanoRoadLabels.Any(l => l.tier == 1 && drawn.Contains(l.text)));
+    }
+
+    [Theory]
+    [InlineData(0.19f, false)]
+    [InlineData(0.21f, true)]
+    public void TheFullMapShowsAMajorLandmarkFromItsZoom(float scale, bool shown)
+    {
+        var map = new TownNavigationMap(District());
+        var ui = new KitHarness();
+        ui.Repaint(() => map.DrawMilanoLabels(ui.Gui, new UiRect(20, 20, 1240, 680), new TownPoint(0, 0, 0), scale, 0f, 0.5f, 20f, false, null, null,
+            default, false, null, 0));
+        Assert.Equal(shown, ui.Renderer.Strings.Contains("Duomo di Milano"));
+        Assert.DoesNotContain("Pinacoteca di Brera", ui.Renderer.Strings);
+    }
+
+    [Fact]
+    public void PinsBadgesAndStationNamesNeedMoreZoomOnSmallWorlds()
+    {
+        // On a 1.5 km district (density 1) and on the whole city (density 0.22).
+        (float Span, float Major, float Minor, float Badge, float MinorBadge, float Station)[] rows =
+        [
+            (1500f, 0.2f, 0.34f, 0.22f, 0.42f, 0.36f),
+            (20000f, 0.2f * 0.22f, 0.16f, 0.22f * 0.22f, 0.2f, 0.18f),
+        ];
+        foreach (var r in rows)
+        {
+            Assert.Equal(r.Major, TownNavigationMap.LandmarkMinScale(r.Span, 0), 4);
+            Assert.Equal(r.Minor, TownNavigationMap.LandmarkMinScale(r.Span, 1), 4);
+            Assert.Equal(r.Badge, TownNavigationMap.BadgeMinScale(r.Span, 0), 4);
+            Assert.Equal(r.MinorBadge, TownNavigationMap.BadgeMinScale(r.Span, 1), 4);
+            Assert.Equal(r.Station, TownNavigationMap.StationNameMinScale(r.Span), 4);
+        }
     }
 
     [Fact]

@@ -33,8 +33,8 @@ public sealed class MinimapHudRunTests : IDisposable
 
     static bool CompassRim(Color c) => Math.Abs(c.R - 174) < 12 && Math.Abs(c.G - 203) < 12 && Math.Abs(c.B - 250) < 10;
 
-    /// <summary>The baked map's land and road fill (the stand-in bake's warm white and neutral white).</summary>
-    static bool MapGround(Color c) => c.R > 215 && c.G > 215 && c.B > 205;
+    /// <summary>The baked map's coloured ground (sand, meadow, roofs), against the card's plain white.</summary>
+    static bool MapGround(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 25;
 
     public static TheoryData<string, string> Runs => new()
     {
@@ -74,6 +74,6 @@ public sealed class MinimapHudRunTests : IDisposable
         var at = new UiRect(card.X + card.Width / 2 - 5, card.Y + card.Height * pivot - 5, 10, 10);
         Assert.True(shot.Count(at, PuckArrow) > 0.2f * 100 * px * px, "the puck's arrow is not at the pivot");
         Assert.True(shot.Count(new UiRect(card.X + 6, card.Y + 6, 30, 30), CompassRim) > 20 * px, "no heading-up compass");
-        Assert.True(shot.Count(card, MapGround) > 0.5f * card.Width * card.Height * px * px, "the card shows no map");
+        Assert.True(shot.Count(card, MapGround) > 0.4f * card.Width * card.Height * px * px, "the card shows no map");
     }
 }

@@ -59,7 +59,7 @@ public sealed class NavigationRunTests : IDisposable
 
     static bool Emerald(Color c) => Math.Abs(c.R - 15) < 14 && Math.Abs(c.G - 123) < 16 && Math.Abs(c.B - 63) < 16;
 
-    static bool Paper(Color c) => c.R > 225 && c.G > 225 && c.B > 220;
+    static bool MapColour(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) > 25;
 
     static bool ArrivedMint(Color c) => Math.Abs(c.R - 230) < 8 && Math.Abs(c.G - 244) < 8 && Math.Abs(c.B - 234) < 8;
 
@@ -196,7 +196,10 @@ public sealed class NavigationRunTests : IDisposable
         // The pictures: no banner without a route; the green banner at the top with one; the arrival's mint strip.
         var idleShot = Picture.Read(Path.Combine(folder, "idle.png"));
         Assert.True(idleShot.Count(TopBanner, Emerald) < 200, "a banner without a route");
-        Assert.True(idleShot.Count(new UiRect(1020, 100, 228, 138), Paper) > 15000, "the card's map is not drawn");
+        // The card's baked map in its colours (ground, roofs, water), not the card's plain white.
+        var cardMap = new UiRect(1020, 100, 228, 138);
+        var px = idleShot.Image.Width / 1280f;
+        Assert.True(idleShot.Count(cardMap, MapColour) > 0.4f * cardMap.Width * cardMap.Height * px * px, "the card's map is not drawn");
         var bannerShot = Picture.Read(Path.Combine(folder, "banner.png"));
         // The start's notice may still stand above the banner, which moves it down by the notice's height.
         var lowered = new UiRect(664, 72, 332, 24);
@@ -249,6 +252,12 @@ public sealed class NavigationRunTests : IDisposable
 
     static bool MapBlue(Color c) => Math.Abs(c.R - 26) < 14 && Math.Abs(c.G - 115) < 16 && Math.Abs(c.B - 232) < 16;
 
+    /// <summary>The active route's core (34, 116, 238), apart from the pills' rim blue (26, 115, 232).</summary>
+    static bool RouteCore(Color c) => Math.Abs(c.R - 34) <= 4 && Math.Abs(c.G - 116) <= 4 && Math.Abs(c.B - 238) <= 4;
+
+    /// <summary>The chosen pill's fill (246, 250, 255 at alpha 252 over its blue rim).</summary>
+    static bool SelectedPillFill(Color c) => Math.Abs(c.R - 243) <= 2 && Math.Abs(c.G - 248) <= 2 && c.B >= 253;
+
     static bool DisabledGrey(Color c) => Math.Abs(c.R - 241) < 5 && Math.Abs(c.G - 243) < 5 && Math.Abs(c.B - 244) < 5;
 
     static bool SortGreen(Color c) => Math.Abs(c.R - 15) < 14 && Math.Abs(c.G - 123) < 16 && Math.Abs(c.B - 63) < 16;
@@ -285,7 +294,11 @@ public sealed class NavigationRunTests : IDisposable
         var shot3 = Picture.Read(Path.Combine(folder, "map3.png"));
         Assert.True(Share(shot3, StartButton, MapBlue) > 0.6f, "the start button is not enabled");
         Assert.True(Share(shot3, FirstTab, MapBlue) > 0.5f && Share(shot3, ThirdTab, MapBlue) < 0.1f, "the first route's tab is not chosen");
-        Assert.True(shot3.Count(MapCanvas, MapBlue) > shot0.Count(MapCanvas, MapBlue) + 3000, "no primary route and callout on the map");
+        // The route's blue core, and the chosen route's pill in its pale blue fill.
+        var core = MapCanvas.Width * MapCanvas.Height;
+        Assert.True(Share(shot0, MapCanvas, RouteCore) * core < 50, "a route on the map before a stop is chosen");
+        Assert.True(Share(shot3, MapCanvas, RouteCore) * core > 300, "no primary route on the map");
+        Assert.True(Share(shot3, MapCanvas, SelectedPillFill) * MapCanvas.Width * MapCanvas.Height > 1200, "no chosen route's callout on the map");
 
         // The third tab chooses route 3; route 1 stays the primary path.
         var tab3 = Navigation("tab3.json", out _);

@@ -1,0 +1,121 @@
+using Raylib_cs;
+using Tervalo.ContentGen.Milano;
+using Tervalo.Core.World;
+using Tervalo.Engine.Host;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App;
+using Tervalo.Runtime.Tests.App.Navigation;
+using Tervalo.Runtime.Tests.App.Shell;
+
+namespace Tervalo.Runtime.Tests.Maps;
+
+/// <summary>
+/// The game on the generated small Milan pack round the Duomo: a drive from a road pose on Via Senato, then the
+/// driving map opened about the car at about 0.8 px/m. Its street names, metro badges and landmarks are placed by
+/// the map's label pass, apart, and show as ink in the picture.
+/// </summary>
+[Trait("Run", "Game")]
+[Collection(RaylibWindowCollection.Name)]
+public sealed class MilanoMapLabelsGameTests : IDisposable
+{
+    readonly ContentCopy content = new();
+
+    public void Dispose()
+    {
+        TownLocale.ClearTestOverride();
+        content.Dispose();
+    }
+
+    sealed class MilanRun(TownGame game, DriveLanguage language) : IEngineDriver
+    {
+        int frames;
+        public UiRect[] Labels = [];
+        public int StreetLabels;
+        public int MinimapReservations;
+
+        public void Start(EngineContext engine)
+        {
+            game.Start(engine);
+            TownLocale.SetLanguage(language, false, true);
+            game.mapPacks = new InstalledMilanPacks();
+            game.activeCity = TownCityId.Milano;
+            // A fresh pack per run: the map's texture cache knows a world by its identity, and each run has its own window.
+            game.loadedMilanoPackage = MilanoCityPack.Build(small: true);
+            MilanoRoadSnapper.SnapToNearestRoad(game.loadedMilanoPackage.world, 600, 600, null, out var snap);
+            game.StartMilanoCustomPose(snap, TownGame.Page.Welcome, false);
+            game.ConfirmSteeringChoice();
+            if (game.page == TownGame.Page.Brief) game.Begin(false);
+        }
+
+        public void Frame()
+        {
+            game.Frame();
+            if (++frames == 20)
+            {
+                game.OpenDrivingMap();
+                if (game.navigationMap is { } map) game.SetDrivingMapZoom(map.Span / 516f * 0.8f, new TownPoint(600, 0, 600));
+            }
+            if (frames == 70) game.CloseDrivingMap();
+        }
+
+        public void OnGui()
+        {
+            game.OnGui();
+            if (game.drivingMapOpen && game.navigationMap is { } map && map.PlacedLabelRects.Count > map.ReservedLabelRectCount)
+            {
+                Labels = [.. map.PlacedLabelRects.Skip(map.ReservedLabelRectCount)];
+                StreetLabels = map.PlacedStreetLabelAngles.Count;
+            }
+            else if (!game.drivingMapOpen && frames > 70 && game.navigationMap is { } minimap)
+            {
+                MinimapReservations = minimap.ReservedLabelRectCount;
+            }
+        }
+
+        public void FocusChanged(bool focused) => game.FocusChanged(focused);
+        public void PauseChanged(bool paused) => game.PauseChanged(paused);
+        public void LowMemory() => game.LowMemory();
+        public void Shutdown() => game.Shutdown();
+    }
+
+    [Theory]
+    [InlineData(DriveLanguage.Chinese, "zh", "1280x720")]
+    [InlineData(DriveLanguage.Italian, "it", "1600x900")]
+    [InlineData(DriveLanguage.English, "en", "1920x1080")]
+    public void TheDrivingMapNamesItsStreetAndPlacesItsBadgeAndLandmarksApart(DriveLanguage language, string code, string window)
+    {
+        var folder = Path.Combine(content.Root, code + window);
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, "run.txt");
+        var shot = Path.Combine(folder, "map.png");
+        var hud = Path.Combine(folder, "hud.png");
+        File.WriteAllText(file, $"wait 40\nshot {shot}\nwait 50\nshot {hud}\nquit\n");
+        var options = TownCommandLine.Parse(["--script", file, "--headless", "--window", window, "--data-dir", content.Data, "--content", content.Content], out _, out var error, out _);
+        Assert.True(options is not null, error);
+        options!.ConfigDir = content.Config;
+        var game = new TownGame();
+        var run = new MilanRun(game, language);
+        Assert.Equal(0, EngineHost.Run(options, run));
+        var shots = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
+        Directory.CreateDirectory(shots);
+        File.Copy(shot, Path.Combine(shots, $"milano-game-map-{code}-{window}.png"), overwrite: true);
+        File.Copy(hud, Path.Combine(shots, $"milano-game-minimap-{code}-{window}.png"), overwrite: true);
+
+        Assert.True(run.Labels.Length >= 6, $"{run.Labels.Length} labels placed");
+        Assert.True(run.StreetLabels >= 3, $"{run.StreetLabels} streets named");
+        // The drive's minimap runs the label pass in its compact style: the car and its corner controls are kept clear.
+        Assert.True(run.MinimapReservations >= 4, $"{run.MinimapReservations} reservations on the minimap");
+        var picture = Picture.Read(shot);
+        // The base map is pale, so that dark pixels in a label's rectangle are its ink.
+        var mapBox = new UiRect(60, 200, 760, 380);
+        Assert.True(picture.Count(mapBox, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.8 * mapBox.Width * mapBox.Height, "the base map is drawn");
+        foreach (var r in run.Labels)
+        {
+            Assert.True(picture.Count(r, p => (p.R < 150 && p.G < 150 && p.B < 150) || p.R - p.B > 120) > 6, r + " shows no ink");
+            foreach (var other in run.Labels)
+                Assert.False(!ReferenceEquals(r, other) && r != other && r.X < other.XMax && other.X < r.XMax && r.Y < other.YMax && other.Y < r.YMax);
+        }
+    }
+}
