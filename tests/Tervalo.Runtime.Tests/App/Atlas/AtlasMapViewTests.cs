@@ -2,6 +2,7 @@ using System.Numerics;
 using Tervalo.Core.Milano;
 using Tervalo.Core.Tests.Milano;
 using Tervalo.Core.World;
+using Tervalo.Engine.Input;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Ui;
@@ -289,5 +290,42 @@ public sealed class AtlasMapViewTests
         Assert.Equal((200f, 150f), (game.atlasFocus.x, game.atlasFocus.z));
         var r = MathF.Min(710f / 295, 310f / 295);
         Assert.Equal(Math.Clamp(IslandSpan * r / 410, 0.75f, 4.2f), game.atlasZoom, 4);
+    }
+
+    [Fact]
+    public void Two_fingers_zoom_by_their_spread_and_pan_with_their_midpoint_and_the_end_asks_for_a_full_render()
+    {
+        var game = Island();
+        var input = new InputState();
+        var raw = new RawInput();
+        game.UseTouchInput(input);
+        game.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlasZoom = 2;
+        var box = TownGame.AtlasMapBox;
+        void Fingers(params Vector2[] at)
+        {
+            raw.Clear();
+            for (var i = 0; i < at.Length; i++) raw.Contacts.Add((i + 1, at[i]));
+            input.Update(raw, ui.Width, ui.Height);
+            ui.Gui.RunFrame(new UiInputFrame(), ui.Width, ui.Height, () => game.HandleAtlasSurfaceInput(box, false));
+        }
+        var mid = box.Center;
+        var ground = game.UnprojectAtlasMapPointForQa(mid);
+        Fingers(mid - new Vector2(50, 0), mid + new Vector2(50, 0));
+        Assert.True(game.atlasPinching);
+        Fingers(mid - new Vector2(71, 0), mid + new Vector2(71, 0));
+        Assert.Equal(2 * 1.42f, game.atlasZoom, 3);
+        var under = game.UnprojectAtlasMapPointForQa(mid);
+        Assert.Equal((ground.x, ground.z), (under.x, under.z), new Tolerance(0.05f));
+        game.atlasState.atlasForceAerialDirty = false;
+        Fingers();
+        Assert.False(game.atlasPinching);
+        Assert.True(game.atlasState.atlasForceAerialDirty);
+    }
+
+    sealed class Tolerance(float within) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= within && MathF.Abs(a.Item2 - b.Item2) <= within;
+        public int GetHashCode((float, float) v) => 0;
     }
 }
