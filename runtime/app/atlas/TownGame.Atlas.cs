@@ -3,6 +3,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Navigation;
 using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.Maps;
 
 namespace Tervalo.Runtime.App;
 
