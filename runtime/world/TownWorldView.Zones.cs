@@ -174,6 +174,7 @@ public sealed partial class TownWorldView
         EndAerialOverview();
         UpdateModuleVisibility(frame.position);
         UpdateMilanoControlChunksVisibility(frame.position);
+        UpdateFallbackCells(frame.position);
         if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
         var now = Clock();

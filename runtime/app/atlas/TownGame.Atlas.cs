@@ -1,7 +1,6 @@
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Navigation;
-using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Maps;
 

@@ -269,9 +269,10 @@ public sealed partial class TownGame
     public static string[] BuildHighlightsForMunicipio(TownMilanoMunicipioSpec spec) =>
     [
         L("全米兰统一 1:1 真实路网", "Tutta Milano 1:1 Unificata", "Unified Full-City 1:1 Map"),
-        L("Google 3D 实景覆盖", "Google 3D Realità", "Google 3D Tiles"),
+        // No photorealistic tiles are drawn in this build, so the highlight names what the pack does give.
+        L("离线 3D 城市路网", "Rete stradale 3D offline", "Offline 3D Street Network"),
         L("全城任意街道一键放车", "Strade 1:1 Reali", "1:1 Street Snap"),
-        L("ATM 有轨电车与 ZTL 路牌", "Tram ATM & ZTL", "ATM Trams & ZTL"),
+        L("ATM 有轨电车与 ZTL 路牌", "Tram ATM e ZTL", "ATM Trams & ZTL"),
         MunicipioHighlight(spec),
     ];
 

@@ -61,18 +61,26 @@ public sealed partial class TownGame
             var dt = Math.Clamp(Engine?.Time.UnscaledDeltaTime ?? 0f, 0.004f, 0.05f);
             zoomFactor = MathF.Exp(dt * continuousExpRate);
         }
+        if (isHeld && e.Type == UiEventType.MouseDown)
+        {
+            activeZoomHoldCtrlId = id;
+            activeZoomHoldStartTime = (float)hold.pressedAt;
+            activeZoomHoldStepFrame = (int)hold.lastStepFrame;
+        }
         if (gui.IsRepaint)
         {
             var kit = Widgets;
             if (compact)
             {
-                kit.RoundBox(rect, isHeld ? GMapChipBg : UiColor.White.WithAlpha(0.94f), MathF.Min(rect.Height / 2, 10));
-                kit.Label(rect, symbol, 18, GMapInk, true, TextAnchor.MiddleCenter);
+                kit.RoundBox(new UiRect(rect.X, rect.Y + 1, rect.Width, rect.Height), UiColor.Black.WithAlpha(0.16f), 8);
+                kit.RoundBox(rect, GMapBorder, 8);
+                kit.RoundBox(rect.Inset(1), isHeld ? GMapBlue : UiColor.White.WithAlpha(244f / 255f), 7);
+                kit.Label(rect, symbol, 17, isHeld ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
             }
             else
             {
-                kit.RoundBox(rect, isHeld ? UiColor.Lerp(GMapChipBg, GMapBlueSoft, 0.8f) : GMapChipBg, MathF.Min(rect.Height / 2, 12));
-                kit.Label(rect, symbol, 22, isHeld ? GMapBlueDark : GMapInk, true, TextAnchor.MiddleCenter);
+                kit.RoundBox(rect, isHeld ? GMapBlue : GMapChipBg, 10);
+                kit.Label(rect, symbol, 20, isHeld ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
             }
         }
         return zoomFactor != 1f;
@@ -94,10 +102,13 @@ public sealed partial class TownGame
         var at = gui.MousePosition;
         switch (e.Type)
         {
-            case UiEventType.MouseDown when e.Button == 0 && gui.Enabled && gui.HotControl == 0 && rect.Contains(at):
+            // The press area reaches 4 px above and below the track's box: a thumb a little off still takes it.
+            case UiEventType.MouseDown when e.Button == 0 && gui.Enabled && gui.HotControl == 0
+                && new UiRect(rect.X, rect.Y - 4, rect.Width, rect.Height + 8).Contains(at):
                 gui.HotControl = id;
                 nextZoom = MapZoomSliderValue((at.X - track.X) / track.Width, minZoom, maxZoom, MapZoomSnapOnPress);
                 set = true;
+                TownHaptics.Selection();
                 e.Use();
                 break;
             case UiEventType.MouseDrag when gui.HotControl == id:
@@ -115,23 +126,25 @@ public sealed partial class TownGame
         {
             var kit = Widgets;
             var t = MapZoomSliderPosition(set ? nextZoom : currentZoom, minZoom, maxZoom);
-            var line = new UiRect(track.X, track.Y + track.Height / 2 - 2, track.Width, 4);
-            kit.RoundBox(line, GMapBorder, 2);
-            kit.RoundBox(new UiRect(line.X, line.Y, line.Width * t, line.Height), GMapBlue, 2);
+            var cy = rect.Y + rect.Height / 2;
+            kit.RoundBox(new UiRect(track.X, cy - 3, track.Width, 6), GMapBorder, 3);
             if (minZoom < 1f && maxZoom > 1f)
             {
-                var notch = track.X + track.Width * MapZoomSliderPosition(1f, minZoom, maxZoom);
-                kit.RoundBox(new UiRect(notch - 1, line.Y - 5, 2, line.Height + 10), GMapMuted, 1);
+                var u1 = MapZoomSliderPosition(1f, minZoom, maxZoom);
+                kit.RoundBox(new UiRect(track.X + track.Width * u1 - 1, cy - 6, 2, 12), UiColor.FromBytes(0x9A, 0xA0, 0xA6, 220), 1);
             }
-            var knob = new UiRect(track.X + track.Width * t - 9, line.Y + 2 - 9, 18, 18);
-            kit.RoundBox(knob, isDragging ? GMapBlueDark : GMapBlue, 9);
-            kit.RoundBox(knob.Inset(3), UiColor.White, 6);
+            var knobX = track.X + track.Width * t;
+            kit.RoundBox(new UiRect(track.X, cy - 3, MathF.Max(4, knobX - track.X), 6), GMapBlue, 3);
+            var r = isDragging ? 8.5f : 7.5f;
+            kit.DiscAt(knobX, cy + 1, 2 * r, UiColor.Black.WithAlpha(0.18f));
+            kit.DiscAt(knobX, cy, 2 * r, GMapBlue);
+            kit.DiscAt(knobX, cy, 2 * (r - 2), UiColor.White);
         }
         return set;
     }
 
     /// <summary>The part of a slider's rect its knob travels along.</summary>
-    public static UiRect MapZoomTrack(UiRect rect) => new(rect.X + 8, rect.Y, MathF.Max(1, rect.Width - 16), rect.Height);
+    public static UiRect MapZoomTrack(UiRect rect) => new(rect.X + 8, rect.Y, MathF.Max(rect.Width - 16, 12), rect.Height);
 
     /// <summary>Where along the track (0 … 1) a zoom lies.</summary>
     public static float MapZoomSliderPosition(float zoom, float minZoom, float maxZoom)
