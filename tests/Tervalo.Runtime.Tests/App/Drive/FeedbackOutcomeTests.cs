@@ -151,8 +151,7 @@ public sealed class FeedbackOutcomeTests : IDisposable
     {
         { "a lesson goes back to the course list", 0, false, TownGame.Page.Select },
         { "a lesson from the practice library goes back there", 3, true, TownGame.Page.Practice },
-        // Until the departure atlas is built, its opener gives a notice: the learner lands home with it.
-        { "a free drive picks a new start", -1, false, TownGame.Page.Welcome },
+        { "a free drive picks a new start on the departure atlas", -1, false, TownGame.Page.Explore },
     };
 
     [Theory]
