@@ -32,9 +32,10 @@ public sealed class HomeScriptedRunTests : IDisposable
 
     public static readonly (string What, float X, float Y, string Page, bool Picker, int Backs)[] Taps =
     [
-        // The free-drive atlas is not built: the card shows a notice and the learner stays home.
-        ("free card", 238, 250, "Welcome", false, 0),
-        ("scene pill", 122, 427, "Welcome", false, 0),
+        // The free-drive card opens the departure atlas; a scene pill starts a free drive at its place, whose pause
+        // menu leaves for the atlas, and Back leaves that (Backs −3).
+        ("free card", 238, 250, "Explore", false, 1),
+        ("scene pill", 122, 427, "Driving", false, -3),
         ("course badge", 761, 132, "Select", false, 1),
         ("course strip", 640, 427, "Select", false, 1),
         // The current lesson opens on its brief; Back returns home.
@@ -62,7 +63,7 @@ public sealed class HomeScriptedRunTests : IDisposable
             var t = Taps[i];
             script.Append($"tap {t.X} {t.Y}\nwait 2\ndump tap{i}.json\n");
             if (t.Backs < 0) script.Append("key Escape\nwait 3\ntap 797 462\nwait 3\n");
-            for (var b = 0; b < t.Backs; b++) script.Append("key Escape\nwait 3\n");
+            for (var b = 0; b < (t.Backs < 0 ? -t.Backs - 2 : t.Backs); b++) script.Append("key Escape\nwait 3\n");
             script.Append($"dump back{i}.json\n");
         }
         Run(script.ToString());

@@ -34,7 +34,8 @@ public sealed class HomeTargetsRunTests : IDisposable
     /// <param name="Toast">The tap only says something in the notice strip.</param>
     /// <param name="Further">The page after a further tap on the back button of what the tap showed, which is at
     /// (<paramref name="BackX"/>, <paramref name="BackY"/>).</param>
-    /// <param name="Studio">A drive started from the parking studio, whose pause menu leads back to the studio.</param>
+    /// <param name="Studio">A drive whose pause menu leads to a page of its own (the parking studio, the departure
+    /// atlas) rather than home, which Back then leaves.</param>
     public sealed record Target(string Screen, string What, float X, float Y, string Page, string Modal, string BackPage,
         bool Toast = false, string Further = "Welcome", float BackX = 105, float BackY = 52, bool Studio = false);
 
@@ -45,10 +46,11 @@ public sealed class HomeTargetsRunTests : IDisposable
         new("home", "city switch", 840, 52, "Welcome", "selector", "Welcome"),
         new("home", "info button", 996, 52, "Credits", "", "Welcome"),
         new("home", "free badge", 350, 132, "Welcome", "picker", "Welcome"),
-        new("home", "free card", 238, 250, "Welcome", "", "Welcome", Toast: true),
-        new("home", "scene pill 1", 122, 427, "Welcome", "", "Welcome", Toast: true),
-        new("home", "scene pill 2", 240, 427, "Welcome", "", "Welcome", Toast: true),
-        new("home", "scene pill 3", 356, 427, "Welcome", "", "Welcome", Toast: true),
+        new("home", "free card", 238, 250, "Explore", "", "Welcome"),
+        // A scene pill starts a free drive at its place; the pause menu's way out leads to the departure atlas.
+        new("home", "scene pill 1", 122, 427, "Driving", "", "Driving", Further: "Explore", Studio: true),
+        new("home", "scene pill 2", 240, 427, "Driving", "", "Driving", Further: "Explore", Studio: true),
+        new("home", "scene pill 3", 356, 427, "Driving", "", "Driving", Further: "Explore", Studio: true),
         new("home", "course badge", 761, 132, "Select", "", "Welcome"),
         new("home", "course strip", 640, 427, "Select", "", "Welcome"),
         new("home", "driving-school card", 640, 250, "Brief", "", "Welcome"),
@@ -143,7 +145,7 @@ public sealed class HomeTargetsRunTests : IDisposable
     {
         "Welcome" => "",
         // A paused exam ends from the pause menu; a paused demonstration leaves by its back button to the courses.
-        // A studio drill's pause menu returns to the studio, which Back leaves.
+        // A studio drill's or a free drive's pause menu returns to its own page, which Back leaves.
         "Driving" => studio ? "tap 797 462\nwait 4\nkey Escape\nwait 3\n" : "tap 797 462\nwait 4\n",
         "Watching" => "tap 105 52\nwait 4\nkey Escape\nwait 3\n",
         _ => "key Escape\nwait 3\n",
