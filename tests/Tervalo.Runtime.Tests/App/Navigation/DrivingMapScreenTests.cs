@@ -60,6 +60,19 @@ public sealed class DrivingMapScreenTests : IDisposable
         new() { id = id, name = id, nameIt = id, nameEn = id, category = category, point = P(x, z) };
 
     [Fact]
+    public void The_drive_map_draws_its_labels_in_the_game_s_font_from_the_first_frame_and_after_a_change()
+    {
+        Drive();
+        var map = game.ActiveNavigationMap!;
+        Assert.Same(ui.Gui.Font, map.LabelFont);
+        var other = Tervalo.Engine.Text.UiFont.Load();
+        ui.Gui.Font = other;
+        game.PrepareNavigation();
+        Assert.Same(map, game.ActiveNavigationMap);
+        Assert.Same(other, map.LabelFont);
+    }
+
+    [Fact]
     public void Thirteen_stops_make_three_pages_of_six_and_prev_from_the_first_wraps_to_the_last()
     {
         Drive();
