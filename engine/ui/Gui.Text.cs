@@ -32,6 +32,9 @@ public sealed partial class Gui
         return new Vector2(layout.Width + style.Padding.Horizontal, layout.Height + style.Padding.Vertical);
     }
 
+    /// <summary>One-line size of the content's text, padding included.</summary>
+    public Vector2 CalcSize(GuiContent content, GuiStyle style) => CalcSize(content.Text, style);
+
     /// <summary>Height in a rectangle of this width (wrapped when the style wraps), padding included.</summary>
     public float CalcHeight(string? text, float width, GuiStyle style) =>
         LayoutFor(text ?? "", width, style).Height + style.Padding.Vertical;

@@ -108,7 +108,7 @@ public sealed partial class TownNavigationMap
         {
             if (!any && scale < LandmarkMinScale(span, pin.priority)) continue;
             var p = ProjectMapPointOriented(pin.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
-            var size = MeasureSafeTextSize(gui, milanoLandmarkStyle!, pin.text, 4, 2);
+            var size = MeasureSafeTextSize(gui, milanoLandmarkStyle!, measureContent, pin.text, 4, 2);
             var text = new UiRect(p.X + 7.5f, p.Y - size.Y / 2, size.X, size.Y);
             var top = MathF.Min(p.Y - 4.6f, text.Y);
             var candidate = new UiRect(p.X - 4.6f, top, text.XMax + 1 - (p.X - 4.6f), MathF.Max(p.Y + 4.6f, text.YMax) - top);
@@ -124,7 +124,7 @@ public sealed partial class TownNavigationMap
         {
             if (!any && scale < BadgeMinScale(span, badge.priority)) continue;
             var p = ProjectMapPointOriented(badge.pos, box, focus, scale, mapHeadingDegrees, pivotYNormalized);
-            var code = MeasureSafeTextSize(gui, milanoBadgeCodeStyle, badge.line, 0, 0);
+            var code = MeasureSafeTextSize(gui, milanoBadgeCodeStyle, measureContent, badge.line, 0, 0);
             var bw = Math.Clamp(code.X + 8, 22f, 26f);
             var pill = new UiRect(p.X - bw / 2, p.Y - 7.5f, bw, 15);
             var candidate = pill;
@@ -132,7 +132,7 @@ public sealed partial class TownNavigationMap
             var withName = any || scale >= stationScale;
             if (withName)
             {
-                var size = MeasureSafeTextSize(gui, milanoMetroTextStyle!, badge.station, 4, 2);
+                var size = MeasureSafeTextSize(gui, milanoMetroTextStyle!, measureContent, badge.station, 4, 2);
                 name = new UiRect(p.X + bw / 2 + 4.5f, p.Y - size.Y / 2, size.X, size.Y);
                 var top = MathF.Min(pill.Y, name.Y);
                 candidate = new UiRect(pill.X, top, name.XMax + 1 - pill.X, MathF.Max(pill.YMax, name.YMax) - top);
@@ -178,7 +178,7 @@ public sealed partial class TownNavigationMap
             if (!InsideRoundedRect(p, safe, cornerR)) continue;
             var q = ProjectMapPointOriented(label.ahead, box, focus, scale, heading, pivot);
             var angle = FoldLabelAngle(MathF.Atan2(q.Y - p.Y, q.X - p.X) * (180f / MathF.PI));
-            var size = MeasureSafeTextSize(gui, style, label.text, 6, 3);
+            var size = MeasureSafeTextSize(gui, style, measureContent, label.text, 6, 3);
             var (sin, cos) = MathF.SinCos(angle * (MathF.PI / 180f));
             var w = MathF.Abs(cos) * size.X + MathF.Abs(sin) * size.Y;
             var h = MathF.Abs(sin) * size.X + MathF.Abs(cos) * size.Y;
@@ -265,12 +265,14 @@ public sealed partial class TownNavigationMap
 
     /// <summary>
     /// The measured size of a text plus padding, never less than what its characters and font size need: a font
-    /// that measures too small must not let labels crowd each other.
+    /// that measures too small must not let labels crowd each other. The text is measured through the given
+    /// content, refilled on each call.
     /// </summary>
-    public static Vector2 MeasureSafeTextSize(Gui gui, GuiStyle style, string? text, float padW, float padH)
+    public static Vector2 MeasureSafeTextSize(Gui gui, GuiStyle style, GuiContent content, string? text, float padW, float padH)
     {
-        text ??= "";
-        var c = gui.CalcSize(text, style);
+        content.Text = text ?? "";
+        text = content.Text;
+        var c = gui.CalcSize(content, style);
         var fs = style.FontSize;
         return new Vector2(MathF.Max(c.X, text.Length * MathF.Max(4.2f, fs * 0.48f)) + padW, MathF.Max(c.Y, MathF.Max(12f, fs * 1.25f)) + padH);
     }

@@ -390,6 +390,7 @@ public sealed partial class TownNavigationMap
     public void DrawStopPin(Gui ui, Vector2 point, UiColor fill, bool selected, bool activeNav)
     {
         if (!ui.IsRepaint) return;
+        if (discTex is null && Tervalo.Engine.Host.GraphicsInfo.GpuReadyOnThisThread()) EnsureSprites();
         if (!selected && !activeNav)
         {
             DrawSprite(ui, softGlowTex, point + new Vector2(0, 1.3f), 7.6f, new UiColor(0.04f, 0.09f, 0.15f, 0.24f));

@@ -144,7 +144,8 @@ public sealed partial class TownNavigationMap
         if (gui is { } ui && CalloutStyle(ui) is { } style)
         {
             style.FontSize = 13;
-            var measured = ui.CalcSize(text, style).X;
+            measureContent.Text = text;
+            var measured = ui.CalcSize(measureContent, style).X;
             if (measured > 4f) return Math.Clamp(measured + 34f, 78f, 248f);
         }
         return EstimatePillWidthByCharacters(text);
@@ -241,7 +242,7 @@ public sealed partial class TownNavigationMap
             isPrimarySelected ? GMapPrimaryCalloutRim : PillIconIdle);
         if (string.IsNullOrEmpty(text) || CalloutStyle(ui) is not { } style) return;
         var available = MathF.Max(rect.Width - 32f, 12f);
-        style.FontSize = PillFontSize(ui, style, text, available);
+        style.FontSize = PillFontSize(ui, style, measureContent, text, available);
         style.TextColor = ink;
         ui.Label(new UiRect(rect.X + 24f, rect.Y, available, rect.Height), text, style);
     }
@@ -254,12 +255,13 @@ public sealed partial class TownNavigationMap
     }
 
     /// <summary>The first of 13, 12, 11 and 10 px at which the text fits the width (with a pixel to spare), else 10.</summary>
-    static int PillFontSize(Gui ui, GuiStyle style, string text, float available)
+    static int PillFontSize(Gui ui, GuiStyle style, GuiContent content, string text, float available)
     {
+        content.Text = text;
         for (var size = 13; size > 10; size--)
         {
             style.FontSize = size;
-            if (ui.CalcSize(text, style).X <= available + 1f) return size;
+            if (ui.CalcSize(content, style).X <= available + 1f) return size;
         }
         return 10;
     }

@@ -67,6 +67,8 @@ public sealed partial class TownNavigationMap : IDisposable
     UiMaterial? rotateMat;
     Texture? discTex, softGlowTex, strokeTex, playerPuckTex, viewConeTex, destPinTex, compassNeedleTex, boltIconTex, clockIconTex;
     readonly List<TownPoint> turnScratch;
+    /// <summary>The one text content every measuring of the pills and labels refills.</summary>
+    readonly GuiContent measureContent;
     GuiStyle? calloutStyle, compassLabelStyle, milanoStreetStyle, milanoLandmarkStyle, milanoMetroTextStyle, milanoBadgeCodeStyle;
     UiFont? labelFont;
     readonly bool isMilano;
@@ -105,6 +107,7 @@ public sealed partial class TownNavigationMap : IDisposable
     {
         ArgumentNullException.ThrowIfNull(town);
         turnScratch = new List<TownPoint>(16);
+        measureContent = new GuiContent();
         visibleMilanoRoadsScratch = new List<int>(128);
         visibleControlScratch = new List<int>(64);
         visibleRoadLabelScratch = new List<int>(96);
@@ -216,6 +219,10 @@ public sealed partial class TownNavigationMap : IDisposable
 
     public bool MilanoUseM8Origin => milanoUseM8Origin;
 
+    /// <summary>The font of every map text; none draws them in the UI's font.</summary>
+    public UiFont? LabelFont => labelFont;
+
+    /// <summary>A new label font, given to the text styles already made (later ones take it when made).</summary>
     public void SetFont(UiFont? font)
     {
         if (ReferenceEquals(font, labelFont)) return;

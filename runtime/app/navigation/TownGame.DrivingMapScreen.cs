@@ -381,7 +381,10 @@ public sealed partial class TownGame
         AlternateRouteView[] alternates, TownPoint? destination) =>
         map.DrawFullMap(Gui, box, focus, scale, primary, primaryCallout, alternates, shown, destination, out lastPrimaryBadgeRect, lastAltBadgeRects);
 
-    /// <summary>The stops' pins, clear of the zoom dock, the compass strip, the callouts and the marked stop, then the marked stop's name.</summary>
+    /// <summary>
+    /// The stops' pins, drawn by the map's own pin pass in their category's colour, clear of the zoom dock, the compass
+    /// strip, the callouts and the marked stop; then the marked stop's name.
+    /// </summary>
     void DrawDrivingMapPins(TownNavigationMap map, TownPoint focus, float scale, int altCount)
     {
         var gui = Gui;
@@ -416,7 +419,7 @@ public sealed partial class TownGame
                 {
                     continue;
                 }
-                DrawStopPin(kit, p - new Vector2(clip.X, clip.Y), CategoryBadgeColor(stop));
+                map.DrawStopPin(gui, p - new Vector2(clip.X, clip.Y), CategoryBadgeColor(stop), false, false);
             }
         }
         finally
@@ -453,13 +456,6 @@ public sealed partial class TownGame
     static UiRect InsetXOf(UiRect r, float d) => new(r.X + d, r.Y, r.Width - 2 * d, r.Height);
 
     static bool InsideHalfOpenRect(UiRect r, Vector2 p) => p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height;
-
-    /// <summary>A stop's pin: a white ring round the category's colour.</summary>
-    static void DrawStopPin(TownWidgets kit, Vector2 at, UiColor color)
-    {
-        kit.RoundBox(new UiRect(at.X - 8, at.Y - 8, 16, 16), UiColor.White, 8);
-        kit.RoundBox(new UiRect(at.X - 6, at.Y - 6, 12, 12), color, 6);
-    }
 
     void DrawDrivingMapZoomDock(TownNavigationMap map)
     {

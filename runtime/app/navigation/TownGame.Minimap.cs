@@ -282,7 +282,8 @@ public sealed partial class TownGame
         var name = StopDisplayName(navigationDestination);
         if (name.Length == 0 && selected is not null)
         {
-            name = PracticeCourseTitle(selected);
+            // The course's title is its Chinese source: translated here, as the card prefixes it with "◎ ".
+            name = PublicDisplayText(PracticeCourseTitle(selected)) ?? "";
         }
         if (name.Length == 0)
         {

@@ -1,5 +1,6 @@
 using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
+using Tervalo.Engine.Text;
 using Tervalo.Runtime.App.Navigation;
 using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
@@ -66,23 +67,34 @@ public sealed partial class TownGame
 
     public bool DrivingMapOpen => drivingMapOpen;
 
-    /// <summary>The map, graph and stops of the world driven; after the first frame only two identity checks.</summary>
+    /// <summary>The app's one UI font, which covers Chinese and Latin alike, for the map's labels; none before a UI exists.</summary>
+    UiFont? NavigationLabelFont => Engine?.Gui.Font ?? widgets?.Gui.Font;
+
+    /// <summary>
+    /// The map, graph and stops of the world driven; after the first frame only the identity checks and the label
+    /// font, kept in step each frame (a cheap identity test) so that the map's texts follow the UI's font.
+    /// </summary>
     public void PrepareNavigation()
     {
         if (shown is not { } frame || town is not { } world)
         {
             return;
         }
+        var font = NavigationLabelFont;
         if (ReferenceEquals(world, navigationTown) && navigationMap is not null)
         {
+            navigationMap.SetFont(font);
+            SyncMilanoTileSourceToNavigationMap(world);
             return;
         }
         if (navigationMap is null || !ReferenceEquals(navigationMapTown, world))
         {
             navigationMap?.Dispose();
-            navigationMap = new TownNavigationMap(world);
+            navigationMap = new TownNavigationMap(world, 0, font);
             navigationMapTown = world;
         }
+        navigationMap.SetFont(font);
+        SyncMilanoTileSourceToNavigationMap(world);
         var entry = GetOrBuildNavigationWorldData(world);
         navigationGraph = entry.Graph;
         navigationTown = world;

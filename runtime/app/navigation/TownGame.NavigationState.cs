@@ -1,5 +1,6 @@
 using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
+using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App;
 
@@ -59,7 +60,10 @@ public sealed partial class TownGame
         }
         else
         {
-            zh = it = en = selected is null ? "" : PracticeCourseTitle(selected);
+            // The course's title is its Chinese source; the route's arrival names it in each language.
+            zh = selected is null ? "" : PracticeCourseTitle(selected);
+            it = TownLocale.TrIn(zh, DriveLanguage.Italian);
+            en = TownLocale.TrIn(zh, DriveLanguage.English);
         }
         compiledRoute = TownTurnByTurn.Compile(navigationTown ?? town, path, zh, it, en);
         compiledSourcePath = path;

@@ -91,6 +91,28 @@ public sealed class MapPassTableTests : IDisposable
     }
 
     [Fact]
+    public void Map_texts_are_drawn_in_the_label_font_given_at_construction_and_then_in_each_new_one()
+    {
+        var ui = new KitHarness();
+        var given = UiFont.Load();
+        var later = UiFont.Load();
+        using var map = new TownNavigationMap(new TownDefinition { roads = [new TownRoad { id = "r", width = 6, points = [new(0, 0, 0), new(90, 0, 0)] }] }, 0, given);
+        FontChain? LabelChain()
+        {
+            ui.Repaint(() => map.DrawCompassBadge(ui.Gui, new UiRect(48, 136, 118, 32), 0f, false));
+            return ui.Renderer.Texts.SingleOrDefault(t => t.Layout.Text == CompassLabel(false)).Layout?.Chain;
+        }
+        // The style is made on the first draw with the constructor's font; a later font reaches the made style,
+        // and none falls back to the UI's own.
+        Assert.Same(given.Bold, LabelChain());
+        map.SetFont(later);
+        Assert.Same(later, map.LabelFont);
+        Assert.Same(later.Bold, LabelChain());
+        map.SetFont(null);
+        Assert.Same(ui.Gui.Font.Bold, LabelChain());
+    }
+
+    [Fact]
     public void The_full_map_clears_the_pill_rectangles_even_when_it_draws_nothing()
     {
         var renderer = new RecordingRenderer();

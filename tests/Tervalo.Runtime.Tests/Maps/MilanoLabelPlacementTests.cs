@@ -173,9 +173,9 @@ public sealed class MilanoLabelPlacementTests
     {
         var ui = new KitHarness();
         var style = new GuiStyle { FontSize = 11, Bold = true };
-        var size = TownNavigationMap.MeasureSafeTextSize(ui.Gui, style, "Via Po", 6, 3);
+        var size = TownNavigationMap.MeasureSafeTextSize(ui.Gui, style, new GuiContent(), "Via Po", 6, 3);
         Assert.True(size.X >= 6 * 5.28f + 6 && size.Y >= 13.75f + 3, size.ToString());
-        Assert.Equal(new Vector2(6, Math.Max(ui.Gui.CalcSize("", style).Y, 13.75f) + 3), TownNavigationMap.MeasureSafeTextSize(ui.Gui, style, null, 6, 3));
+        Assert.Equal(new Vector2(6, Math.Max(ui.Gui.CalcSize("", style).Y, 13.75f) + 3), TownNavigationMap.MeasureSafeTextSize(ui.Gui, style, new GuiContent("stale"), null, 6, 3));
     }
 
     [Fact]

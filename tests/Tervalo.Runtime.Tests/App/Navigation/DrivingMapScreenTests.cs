@@ -15,8 +15,9 @@ namespace Tervalo.Runtime.Tests.App.Navigation;
 
 /// <summary>
 /// The driving map screen drawn and tapped through the UI: the paged place list, the route tabs and callouts,
-/// the pins kept off the dock, the compass and the callouts, the destination label, the lesson's sheet, the
-/// Milan header and the screen before a map exists. World: a 300 m street east, one north from its end.
+/// the destination label kept off the callouts, the lesson's sheet, the Milan header and the screen before a map
+/// exists. World: a 300 m street east, one north from its end. The stops' pins are the map's sprites, which only
+/// a window draws: the window tests of the driving map hold them.
 /// </summary>
 [Collection(PlatformStatics.Name)]
 public sealed class DrivingMapScreenTests : IDisposable
@@ -58,6 +59,19 @@ public sealed class DrivingMapScreenTests : IDisposable
 
     static Stop At(string id, float x, float z, string category = "city") =>
         new() { id = id, name = id, nameIt = id, nameEn = id, category = category, point = P(x, z) };
+
+    [Fact]
+    public void The_drive_map_draws_its_labels_in_the_game_s_font_from_the_first_frame_and_after_a_change()
+    {
+        Drive();
+        var map = game.ActiveNavigationMap!;
+        Assert.Same(ui.Gui.Font, map.LabelFont);
+        var other = Tervalo.Engine.Text.UiFont.Load();
+        ui.Gui.Font = other;
+        game.PrepareNavigation();
+        Assert.Same(map, game.ActiveNavigationMap);
+        Assert.Same(other, map.LabelFont);
+    }
 
     [Fact]
     public void Thirteen_stops_make_three_pages_of_six_and_prev_from_the_first_wraps_to_the_last()
@@ -133,7 +147,7 @@ public sealed class DrivingMapScreenTests : IDisposable
     }
 
     [Fact]
-    public void Pins_keep_off_the_dock_the_compass_and_the_callouts_and_the_label_flips_above_a_callout()
+    public void The_destination_label_goes_under_its_point_or_flips_above_a_callout()
     {
         Drive();
         var goal = At("goal", 300, 200);
@@ -144,20 +158,6 @@ public sealed class DrivingMapScreenTests : IDisposable
         var badge = game.lastPrimaryBadgeRect;
         Assert.True(badge.Width > 4);
         TownPoint Under(float x, float y) => game.UnprojectDrivingMapPointForQa(new Vector2(x, y));
-        var free = At("free", 0, 0);
-        free.point = Under(700, 300);
-        var dock = At("dock", 0, 0);
-        dock.point = Under(600, 610);
-        var compass = At("compass", 0, 0);
-        compass.point = Under(100, 150);
-        var callout = At("callout", 0, 0);
-        callout.point = Under(badge.X + badge.Width / 2, badge.Y + badge.Height / 2);
-        game.navigationStops.AddRange([free, dock, compass, callout]);
-        Draw();
-        // A pin is a white ring round a disc of the stop's colour (the slider's knob is the other white-on-blue disc).
-        var colour = TownGame.CategoryBadgeColor(free);
-        var pins = ui.Renderer.Quads.Where(q => q.Rect.Width == 12 && q.Rect.Height == 12 && q.Color == colour).ToList();
-        Assert.Single(pins);
 
         // The destination's name goes under its point, or 62 above it when it would cover a callout.
         goal.point = Under(badge.X + badge.Width / 2, badge.Y - 20);
