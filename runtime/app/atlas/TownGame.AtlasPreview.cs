@@ -114,9 +114,22 @@ public sealed partial class TownGame
         if (atlas is null || vehicle is null || EnsureWorldRig() is not { } rig) return;
         var view = rig.View;
         EnsureAtlasMap();
-        if (!atlasState.atlasFocusInitialized) FocusAtlasPlace(freeAnchorId);
-        var place = GetAtlasPlaceOrFirst(freeAnchorId);
-        var targetId = place?.id ?? "";
+        TownAtlasPlace? place;
+        string targetId;
+        if (page == Page.Map)
+        {
+            // The learning map frames a zone; the car parks at the teaching-atlas place nearest to it.
+            targetId = CurrentValidLearningMapZone();
+            SyncLearningMapZoneFocusIfNeeded(targetId, false);
+            place = GetNearestPlaceForMapZone(targetId, ResolveLearningMapZoneFocus(targetId));
+        }
+        else
+        {
+            lastSyncedLearningMapPage = page;
+            if (!atlasState.atlasFocusInitialized) FocusAtlasPlace(freeAnchorId);
+            place = GetAtlasPlaceOrFirst(freeAnchorId);
+            targetId = place?.id ?? "";
+        }
         var garage = targetId == "garage";
         var batch = AtlasBatchMode;
         var free = ActiveExploreFreeDrive;
@@ -224,7 +237,8 @@ public sealed partial class TownGame
         cam.Node.Position = new Vector3(focus.x, groundY, focus.z) - distance * forward;
         if (p.atlasBeacon is { } beacon)
         {
-            var at = page == Page.Map ? new Vector3(focus.x, groundY, focus.z) : new Vector3(placeGround.x, placeGround.y, placeGround.z);
+            var zoneFocus = page == Page.Map ? ResolveLearningMapZoneFocus(now.TargetId) : default;
+            var at = page == Page.Map ? new Vector3(zoneFocus.x, groundY, zoneFocus.z) : new Vector3(placeGround.x, placeGround.y, placeGround.z);
             beacon.Root.Position = at;
             beacon.Root.LocalScale = new Vector3(Math.Clamp(distance / 280f, 0.44f, 3.4f));
             beacon.PulseRing.LocalScale = Vector3.One;
