@@ -137,12 +137,15 @@ public sealed class TownAtlasPreviews
         }
     }
 
+    /// <summary>Anisotropy of the full pictures and of the fast one (a software renderer gets none, see <see cref="RenderTexture.AnisoLevel"/>).</summary>
+    public const int FullAnisotropy = 8, FastAnisotropy = 2;
+
     /// <summary>A target of the size asked for, each side capped at the device's largest texture.</summary>
-    public static RenderTexture MakeTarget(int width, int height, int antiAliasing, string name)
+    public static RenderTexture MakeTarget(int width, int height, int antiAliasing, int anisotropy, string name)
     {
         var max = Tervalo.Engine.Host.GraphicsInfo.MaxTextureSize();
         if (max <= 0) max = 8192;
-        return new RenderTexture(Math.Min(width, max), Math.Min(height, max), 24, antiAliasing, name) { Filter = TextureFilter.Bilinear };
+        return new RenderTexture(Math.Min(width, max), Math.Min(height, max), 24, antiAliasing, name) { Filter = TextureFilter.Bilinear, AnisoLevel = anisotropy };
     }
 
     /// <summary>An on-demand camera under the scene root that sees everything but the cockpit-only layer.</summary>

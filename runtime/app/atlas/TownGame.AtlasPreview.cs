@@ -43,13 +43,13 @@ public sealed partial class TownGame
         if (p.atlasAerialTexture is null || p.atlasAerialTexture.IsDisposed || !p.atlasAerialTexture.IsCreated && p.atlasAerialTexture.GetGlTexture() == 0)
         {
             p.atlasAerialTexture?.Dispose();
-            p.atlasAerialTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialWidth, TownAtlasPreviews.AerialHeight, 4, TownAtlasPreviews.AerialTargetName);
+            p.atlasAerialTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialWidth, TownAtlasPreviews.AerialHeight, 4, TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.AerialTargetName);
             if (p.atlasActiveAerialTexture is not null && !ReferenceEquals(p.atlasActiveAerialTexture, p.atlasAerialFastTexture)) p.atlasActiveAerialTexture = null;
             atlasState.aerialRendered = false;
         }
         if (p.atlasAerialFastTexture is null || p.atlasAerialFastTexture.IsDisposed)
         {
-            p.atlasAerialFastTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialFastWidth, TownAtlasPreviews.AerialFastHeight, 2, TownAtlasPreviews.AerialFastTargetName);
+            p.atlasAerialFastTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialFastWidth, TownAtlasPreviews.AerialFastHeight, 2, TownAtlasPreviews.FastAnisotropy, TownAtlasPreviews.AerialFastTargetName);
         }
         p.atlasAerialCam ??= TownAtlasPreviews.MakeCamera(rig.Scene, "Atlas 3D Aerial Camera");
         p.atlasAerialCam.TargetTexture = p.atlasAerialTexture;
@@ -61,7 +61,7 @@ public sealed partial class TownGame
         var p = atlasPreview;
         if (p.atlasStreetTexture is null || p.atlasStreetTexture.IsDisposed)
         {
-            p.atlasStreetTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.StreetWidth, TownAtlasPreviews.StreetHeight, 4, TownAtlasPreviews.StreetTargetName);
+            p.atlasStreetTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.StreetWidth, TownAtlasPreviews.StreetHeight, 4, TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.StreetTargetName);
             atlasState.streetRendered = false;
         }
         if (p.atlasStreetCam is null)
