@@ -27,6 +27,18 @@ public sealed class TownAtlasPreviews
     public const int CockpitLayer = 9, GarageRoofLayer = 11;
     public static readonly ColorF SkyBackground = new(0.56f, 0.72f, 0.86f, 1);
 
+    /// <summary>
+    /// The fast picture leaves out renderers up to 10 m across beyond this distance (larger ones proportionally
+    /// farther), so a pan redraws the roads, blocks and water but not every car and tree.
+    /// </summary>
+    public const float FastDetailCullDistance = 300f;
+
+    /// <summary>
+    /// Samples of a picture target: as asked, but one on a software renderer, which shades every sample on the
+    /// CPU (the window itself gets one there too).
+    /// </summary>
+    public static int TargetSamples(int asked, bool softwareRenderer) => softwareRenderer ? 1 : asked;
+
     /// <summary>Gestures redraw the fast picture at most this often, in seconds.</summary>
     public const float FastRenderInterval = 0.015f;
 

@@ -34,6 +34,8 @@ public sealed partial class TownGame
         atlasState.atlasForceAerialDirty = atlasState.atlasForceStreetDirty = true;
     }
 
+    bool SoftwareRenderer => perfGovernor?.SoftwareRenderer == true;
+
     bool AtlasBatchMode => automation || Engine is not { Headless: false };
 
     public void EnsureAtlasAerialPreviewResources()
@@ -43,13 +45,13 @@ public sealed partial class TownGame
         if (p.atlasAerialTexture is null || p.atlasAerialTexture.IsDisposed || !p.atlasAerialTexture.IsCreated && p.atlasAerialTexture.GetGlTexture() == 0)
         {
             p.atlasAerialTexture?.Dispose();
-            p.atlasAerialTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialWidth, TownAtlasPreviews.AerialHeight, 4, TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.AerialTargetName);
+            p.atlasAerialTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialWidth, TownAtlasPreviews.AerialHeight, TownAtlasPreviews.TargetSamples(4, SoftwareRenderer), TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.AerialTargetName);
             if (p.atlasActiveAerialTexture is not null && !ReferenceEquals(p.atlasActiveAerialTexture, p.atlasAerialFastTexture)) p.atlasActiveAerialTexture = null;
             atlasState.aerialRendered = false;
         }
         if (p.atlasAerialFastTexture is null || p.atlasAerialFastTexture.IsDisposed)
         {
-            p.atlasAerialFastTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialFastWidth, TownAtlasPreviews.AerialFastHeight, 2, TownAtlasPreviews.FastAnisotropy, TownAtlasPreviews.AerialFastTargetName);
+            p.atlasAerialFastTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialFastWidth, TownAtlasPreviews.AerialFastHeight, TownAtlasPreviews.TargetSamples(2, SoftwareRenderer), TownAtlasPreviews.FastAnisotropy, TownAtlasPreviews.AerialFastTargetName);
         }
         p.atlasAerialCam ??= TownAtlasPreviews.MakeCamera(rig.Scene, "Atlas 3D Aerial Camera");
         p.atlasAerialCam.TargetTexture = p.atlasAerialTexture;
@@ -61,7 +63,7 @@ public sealed partial class TownGame
         var p = atlasPreview;
         if (p.atlasStreetTexture is null || p.atlasStreetTexture.IsDisposed)
         {
-            p.atlasStreetTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.StreetWidth, TownAtlasPreviews.StreetHeight, 4, TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.StreetTargetName);
+            p.atlasStreetTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.StreetWidth, TownAtlasPreviews.StreetHeight, TownAtlasPreviews.TargetSamples(4, SoftwareRenderer), TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.StreetTargetName);
             atlasState.streetRendered = false;
         }
         if (p.atlasStreetCam is null)
@@ -208,6 +210,8 @@ public sealed partial class TownGame
         var groundY = GetCachedFocusGroundElevation(town, focus);
         var target = fast ? p.atlasAerialFastTexture! : p.atlasAerialTexture!;
         cam.TargetTexture = target;
+        // The picture under a moving finger leaves out the small things (cars, signs, trees) far from the camera.
+        cam.DetailCullDistance = fast ? TownAtlasPreviews.FastDetailCullDistance : 0f;
         cam.CullingMask = ~(1 << TownAtlasPreviews.CockpitLayer) & (garage ? ~(1 << TownAtlasPreviews.GarageRoofLayer) : -1);
         cam.Aspect = 2f;
         var span = atlasMap?.Span ?? 1650f;

@@ -95,7 +95,7 @@ public sealed partial class TownGame
         }
         var flat = atlasTopDownMode || AtlasAerialImage is null || AtlasShows2DTiles;
         DrawAtlasZoomDock(AtlasZoomDockRect, AtlasMapBox, flat, "atlas-explore");
-        HandleAtlasSurfaceInput(AtlasMapBox, flat, IsOverExploreOverlay);
+        HandleAtlasSurfaceInput(AtlasMapBox, flat, exploreOverlayTest ??= IsOverExploreOverlay);
         DrawAtlasPlaceDetails();
     }
 
@@ -116,6 +116,9 @@ public sealed partial class TownGame
             return ("米兰 Municipio 8 · 自由探索", "Via Cilea 119 车管所 · 主辅路 Controviali · ATM 有轨电车 · Paolo Sarpi ZTL");
         return ("自由探索", "3D 实景地图选点 · 全城无计分不中断 · 自由探索连通道路");
     }
+
+    // Made once: a method group handed over in every UI event would be a new delegate each time.
+    Func<Vector2, bool>? exploreOverlayTest;
 
     /// <summary>The map's own controls take these points: the first row, Milan's second row, the dock and the hint.</summary>
     public bool IsOverExploreOverlay(Vector2 p) =>

@@ -227,6 +227,8 @@ public sealed class AtlasPreviewTargetTests
             // llvmpipe and softpipe: the render quality caps every texture's anisotropy at 1.
             Tervalo.Engine.Render.PixelTexture.MaxAnisotropy = Tervalo.Runtime.Platform.TownRenderQuality.For(2, softwareRenderer: true).MaxAnisotropy;
             Assert.Equal(1, target.EffectiveAniso);
+            // ... and one sample: it shades every sample on the CPU.
+            Assert.Equal((samples, 1), (TownAtlasPreviews.TargetSamples(samples, false), TownAtlasPreviews.TargetSamples(samples, true)));
         }
         finally
         {

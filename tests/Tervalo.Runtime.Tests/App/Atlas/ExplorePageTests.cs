@@ -87,6 +87,31 @@ public sealed class ExplorePageTests : IDisposable
         if (groups == 1) Assert.Contains("2", ui.Renderer.Strings);
     }
 
+    [Theory]
+    [InlineData(DriveLanguage.Chinese)]
+    [InlineData(DriveLanguage.Italian)]
+    [InlineData(DriveLanguage.English)]
+    public void A_warm_page_at_rest_draws_its_events_without_allocating(DriveLanguage language)
+    {
+        TownLocale.SetLanguage(language, persist: false, fromTest: true);
+        Action pass = game.DrawAtlasFree;
+        var at = new Vector2(400, 400);
+        for (var i = 0; i < 5; i++) ui.Frame(pass, at);
+        var layout = new UiEvent(UiEventType.Layout, at);
+        var repaint = new UiEvent(UiEventType.Repaint, at);
+        ui.Gui.Dispatch(layout, pass);
+        ui.Gui.Dispatch(repaint, pass);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            ui.Gui.Dispatch(layout, pass);
+            ui.Gui.Dispatch(repaint, pass);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(TownGame.Page.Explore, game.page);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_tap_on_a_group_zooms_in_on_its_places_and_a_tap_on_one_place_makes_it_the_departure()
     {
