@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tervalo.Core.Milano;
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
@@ -700,8 +701,18 @@ public sealed partial class TownGame
 
     /// <summary>The heading line of a custom street start: municipio, "snapped to the road's heading" and the whole degrees.</summary>
     public static string CustomStreetHeadingLine(Core.Milano.MilanoRoadSnapResult snap) =>
-        snap.MunicipioTitle + L(" · 贴合道路朝向 ", " · direzione della strada ", " · road heading ")
+        CustomStreetMunicipioTitle(snap) + L(" · 贴合道路朝向 ", " · direzione della strada ", " · road heading ")
         + MathF.Round(snap.HeadingDegrees, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + "°";
+
+    /// <summary>The municipio of a custom street start in the current language (the snap names it in Chinese).</summary>
+    public static string CustomStreetMunicipioTitle(Core.Milano.MilanoRoadSnapResult snap)
+    {
+        foreach (var m in TownMilanoDefinition.Municipi)
+        {
+            if (string.Equals(m.NameZh, snap.MunicipioTitle, StringComparison.Ordinal)) return MunicipioName(m);
+        }
+        return snap.MunicipioTitle;
+    }
 
     /// <summary>Speed limit, tram track, restricted zone and the coordinates of a custom street start.</summary>
     public static string CustomStreetDetail(Core.Milano.MilanoRoadSnapResult snap) =>
@@ -722,7 +733,7 @@ public sealed partial class TownGame
             var bar = new UiRect(900, 214, 322, 30);
             kit.RoundBox(bar, StreetRed, 12);
             kit.Label(bar, L("已点选任意街道 · 自选放车起点", "Posizione personalizzata", "Custom Street Spawn"), 13, UiColor.White, true, TextAnchor.MiddleCenter);
-            var name = snap.RoadName.Length > 0 ? snap.RoadName : snap.MunicipioTitle;
+            var name = snap.RoadName.Length > 0 ? snap.RoadName : CustomStreetMunicipioTitle(snap);
             var nameRect = new UiRect(900, 256, 322, 36);
             kit.Label(nameRect, name, kit.Text.CachedWatchFontSize(name, nameRect, 24, 15), HomeInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(900, 294, 322, 24), CustomStreetHeadingLine(snap), 14, GreenInk, true, TextAnchor.MiddleLeft);

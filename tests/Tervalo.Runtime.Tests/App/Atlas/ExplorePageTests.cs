@@ -278,4 +278,18 @@ public sealed class ExplorePageTests : IDisposable
         Assert.Equal(headingLine, TownGame.CustomStreetHeadingLine(snap));
         Assert.Equal(detail, TownGame.CustomStreetDetail(snap));
     }
+
+    [Theory]
+    [InlineData(DriveLanguage.Chinese)]
+    [InlineData(DriveLanguage.Italian)]
+    [InlineData(DriveLanguage.English)]
+    public void A_custom_street_start_names_its_municipio_in_the_learner_s_language(DriveLanguage language)
+    {
+        TownLocale.SetLanguage(language, persist: false, fromTest: true);
+        var m = Tervalo.Core.Milano.TownMilanoDefinition.Municipi[0];
+        var snap = new Tervalo.Core.Milano.MilanoRoadSnapResult { Valid = true, MunicipioNumber = m.Number, MunicipioTitle = m.NameZh, HeadingDegrees = 77 };
+        var expected = language switch { DriveLanguage.Italian => m.NameIt, DriveLanguage.English => m.NameEn, _ => m.NameZh };
+        Assert.StartsWith(expected + " · ", TownGame.CustomStreetHeadingLine(snap));
+        if (language != DriveLanguage.Chinese) Assert.False(TownLocale.HasCjkOrFullwidth(TownGame.CustomStreetHeadingLine(snap)));
+    }
 }
