@@ -192,11 +192,17 @@ public sealed partial class TownGame
             ? new Vector3(pose.groundPosition.x, pose.groundPosition.y, pose.groundPosition.z)
             : new Vector3(focus.x, focus.y, focus.z));
         var rainy = now.Weather == TownWeatherMode.Rain || now.RainBucket > 3;
-        var env = rig.Scene.Environment;
-        TownAtlasPreviews.WithSavedRenderSettings(env, p.atlasBeacon?.Root, () =>
+        RenderAtlasPictures(rig, car, place, pose.groundPosition, heading, renderAerial, renderStreet, fast, garage, rainy, now);
+    }
+
+    // Apart from the update: the render's closure would otherwise be allocated on every call, rendering or not.
+    void RenderAtlasPictures(TownWorldRig rig, TownVehicleView? car, TownAtlasPlace? place, TownPoint ground, float heading,
+        bool renderAerial, bool renderStreet, bool fast, bool garage, bool rainy, AtlasPreviewConditions now)
+    {
+        TownAtlasPreviews.WithSavedRenderSettings(rig.Scene.Environment, atlasPreview.atlasBeacon?.Root, () =>
         {
-            if (renderAerial) RenderAtlasAerial(rig, car, place, pose.groundPosition, fast, garage, rainy, now);
-            if (renderStreet) RenderAtlasStreet(rig, car, place, pose.groundPosition, heading, garage, rainy, now);
+            if (renderAerial) RenderAtlasAerial(rig, car, place, ground, fast, garage, rainy, now);
+            if (renderStreet) RenderAtlasStreet(rig, car, place, ground, heading, garage, rainy, now);
         });
     }
 
