@@ -77,7 +77,7 @@ public sealed partial class LearningMapPage : ITownPage
             Kit.HomeSurface(new UiRect(196, 157, 52, 36), UiColor.White.WithAlpha(238 / 255f), 12, HomeLine);
             Kit.Label(new UiRect(196, 157, 52, 36), "N ↑", 15, GreenInk, true, TextAnchor.MiddleCenter);
             Kit.HomeSurface(new UiRect(52, 467, 224, 34), UiColor.White.WithAlpha(240 / 255f), 11, HomeLine);
-            Kit.Label(new UiRect(58, 467, 212, 34), SignText("双指自由缩放 · 拖动平移", "Pizzica · Trascina", "Pinch · Drag pan"), 13, GreenInk, true, TextAnchor.MiddleCenter);
+            Kit.Label(new UiRect(58, 467, 212, 34), SignText("双指自由缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GreenInk, true, TextAnchor.MiddleCenter);
         }
         if (Kit.ExperiencePill(new UiRect(52, 157, 138, 36), game.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
         {
