@@ -38,6 +38,19 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
     public int DepthBits { get; }
     public int AntiAliasing { get; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>
+    /// Anisotropy level of the colour texture (1 = off), capped by <see cref="PixelTexture.MaxAnisotropy"/> so a
+    /// software renderer, which pays for every tap on the CPU, gets none. A change of either reaches the texture
+    /// when it is next bound.
+    /// </summary>
+    public int AnisoLevel { get; set; } = 1;
+
+    int appliedAniso = 1;
+
+    /// <summary>The anisotropy the colour texture is sampled with now.</summary>
+    public int EffectiveAniso => Math.Clamp(AnisoLevel, 1, Math.Max(1, PixelTexture.MaxAnisotropy));
+
     public bool IsDisposed { get; private set; }
     public bool IsCreated => resolveFbo != 0 && generation == Gl.Generation;
 
@@ -51,6 +64,7 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
     {
         if (IsDisposed) return 0;
         Create();
+        if (EffectiveAniso != appliedAniso) ApplyAniso();
         return colorTex;
     }
 
@@ -77,6 +91,8 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, f);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, (int)Gl.CLAMP_TO_EDGE);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, (int)Gl.CLAMP_TO_EDGE);
+        appliedAniso = EffectiveAniso;
+        if (appliedAniso > 1) Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, appliedAniso);
         var depthFormat = DepthBits == 16 ? Gl.DEPTH_COMPONENT16 : Gl.DEPTH_COMPONENT24;
         if (DepthBits > 0)
         {
@@ -125,6 +141,14 @@ public sealed unsafe class RenderTexture : ITexture, IDisposable
             Dispose();
             throw new InvalidOperationException($"The render texture \"{Name}\" ({Width}x{Height}) could not be made complete (status 0x{status:X}).");
         }
+    }
+
+    void ApplyAniso()
+    {
+        appliedAniso = EffectiveAniso;
+        Gl.BindTexture(Gl.TEXTURE_2D, colorTex);
+        Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, appliedAniso);
+        Gl.BindTexture(Gl.TEXTURE_2D, 0);
     }
 
     /// <summary>The framebuffer a camera draws into.</summary>

@@ -94,9 +94,8 @@ public sealed partial class TownGame
         WorldDrawn = false;
         // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
         if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
-        // The learning map's aerial picture is drawn into its own texture, the host's scene stays on screen.
-        PresentLearningMapAerial();
-        if (page == Page.Explore && Engine is { Headless: false }) UpdateAtlas3DPreview(Engine.Time.UnscaledDeltaTime);
+        // The atlas pictures of the Explore page and the learning map are drawn into their own targets; the host's scene stays on screen.
+        if (page is Page.Explore or Page.Map && Engine is { Headless: false }) UpdateAtlas3DPreview(Engine.Time.UnscaledDeltaTime);
     }
 
     /// <summary>The demonstration camera's step this frame: none while the demonstration stands still (paused, over,

@@ -27,6 +27,18 @@ public sealed class TownAtlasPreviews
     public const int CockpitLayer = 9, GarageRoofLayer = 11;
     public static readonly ColorF SkyBackground = new(0.56f, 0.72f, 0.86f, 1);
 
+    /// <summary>
+    /// The fast picture leaves out renderers up to 10 m across beyond this distance (larger ones proportionally
+    /// farther), so a pan redraws the roads, blocks and water but not every car and tree.
+    /// </summary>
+    public const float FastDetailCullDistance = 300f;
+
+    /// <summary>
+    /// Samples of a picture target: as asked, but one on a software renderer, which shades every sample on the
+    /// CPU (the window itself gets one there too).
+    /// </summary>
+    public static int TargetSamples(int asked, bool softwareRenderer) => softwareRenderer ? 1 : asked;
+
     /// <summary>Gestures redraw the fast picture at most this often, in seconds.</summary>
     public const float FastRenderInterval = 0.015f;
 
@@ -137,12 +149,15 @@ public sealed class TownAtlasPreviews
         }
     }
 
+    /// <summary>Anisotropy of the full pictures and of the fast one (a software renderer gets none, see <see cref="RenderTexture.AnisoLevel"/>).</summary>
+    public const int FullAnisotropy = 8, FastAnisotropy = 2;
+
     /// <summary>A target of the size asked for, each side capped at the device's largest texture.</summary>
-    public static RenderTexture MakeTarget(int width, int height, int antiAliasing, string name)
+    public static RenderTexture MakeTarget(int width, int height, int antiAliasing, int anisotropy, string name)
     {
         var max = Tervalo.Engine.Host.GraphicsInfo.MaxTextureSize();
         if (max <= 0) max = 8192;
-        return new RenderTexture(Math.Min(width, max), Math.Min(height, max), 24, antiAliasing, name) { Filter = TextureFilter.Bilinear };
+        return new RenderTexture(Math.Min(width, max), Math.Min(height, max), 24, antiAliasing, name) { Filter = TextureFilter.Bilinear, AnisoLevel = anisotropy };
     }
 
     /// <summary>An on-demand camera under the scene root that sees everything but the cockpit-only layer.</summary>

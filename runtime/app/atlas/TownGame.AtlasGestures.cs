@@ -145,12 +145,13 @@ public sealed partial class TownGame
         var px = dockRect.X + dockRect.Width - 6 - s;
         var pivot = mapBox.Center;
         var active = false;
-        if (DrawMapHoldZoomButton(new UiRect(dockRect.X + 6, y, s, s), "\u2212", Gui.StableHash(keyPrefix + "-minus"), 0.7936508f, -1.6f, out var minus, out var minusHeld, false))
+        var ids = AtlasDockIds(keyPrefix);
+        if (DrawMapHoldZoomButton(new UiRect(dockRect.X + 6, y, s, s), "\u2212", ids.Minus, 0.7936508f, -1.6f, out var minus, out var minusHeld, false))
             ZoomAtlasMapAroundScreenPoint(mapBox, atlasZoom * minus, pivot, topDown);
         active |= minusHeld;
         var sliderX = dockRect.X + 6 + s + 6;
         var sliderW = MathF.Max(px - 62 - (dockRect.X + 6 + s) - 10, 60);
-        if (DrawMapInteractiveZoomSlider(new UiRect(sliderX, y, sliderW, s), atlasZoom, AtlasMinZoom, EffectiveAtlasMaxZoom, Gui.StableHash(keyPrefix + "-slider"),
+        if (DrawMapInteractiveZoomSlider(new UiRect(sliderX, y, sliderW, s), atlasZoom, AtlasMinZoom, EffectiveAtlasMaxZoom, ids.Slider,
                 out var next, out var dragging))
         {
             ZoomAtlasMapAroundScreenPoint(mapBox, next, pivot, topDown);
@@ -163,7 +164,7 @@ public sealed partial class TownGame
             else ZoomAtlasMapAroundScreenPoint(mapBox, 1f, pivot, topDown);
             atlasState.atlasForceAerialDirty = true;
         }
-        if (DrawMapHoldZoomButton(new UiRect(px, y, s, s), "+", Gui.StableHash(keyPrefix + "-plus"), 1.26f, 1.6f, out var plus, out var plusHeld, false))
+        if (DrawMapHoldZoomButton(new UiRect(px, y, s, s), "+", ids.Plus, 1.26f, 1.6f, out var plus, out var plusHeld, false))
             ZoomAtlasMapAroundScreenPoint(mapBox, atlasZoom * plus, pivot, topDown);
         active |= plusHeld || minus != 1f || plus != 1f;
         // Only the repaint knows the whole frame; the first frame after the dock lets go renders at full quality.
@@ -183,4 +184,17 @@ public sealed partial class TownGame
     }
 
     bool atlasDockActiveThisFrame;
+
+    // The dock's control ids per key prefix, hashed once: a dock is drawn in every UI event.
+    readonly Dictionary<string, (int Minus, int Slider, int Plus)> atlasDockIds = new(StringComparer.Ordinal);
+
+    (int Minus, int Slider, int Plus) AtlasDockIds(string keyPrefix)
+    {
+        if (!atlasDockIds.TryGetValue(keyPrefix, out var ids))
+        {
+            ids = (Gui.StableHash(keyPrefix + "-minus"), Gui.StableHash(keyPrefix + "-slider"), Gui.StableHash(keyPrefix + "-plus"));
+            atlasDockIds[keyPrefix] = ids;
+        }
+        return ids;
+    }
 }

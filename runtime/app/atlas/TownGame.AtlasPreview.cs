@@ -34,6 +34,8 @@ public sealed partial class TownGame
         atlasState.atlasForceAerialDirty = atlasState.atlasForceStreetDirty = true;
     }
 
+    bool SoftwareRenderer => perfGovernor?.SoftwareRenderer == true;
+
     bool AtlasBatchMode => automation || Engine is not { Headless: false };
 
     public void EnsureAtlasAerialPreviewResources()
@@ -43,13 +45,13 @@ public sealed partial class TownGame
         if (p.atlasAerialTexture is null || p.atlasAerialTexture.IsDisposed || !p.atlasAerialTexture.IsCreated && p.atlasAerialTexture.GetGlTexture() == 0)
         {
             p.atlasAerialTexture?.Dispose();
-            p.atlasAerialTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialWidth, TownAtlasPreviews.AerialHeight, 4, TownAtlasPreviews.AerialTargetName);
+            p.atlasAerialTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialWidth, TownAtlasPreviews.AerialHeight, TownAtlasPreviews.TargetSamples(4, SoftwareRenderer), TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.AerialTargetName);
             if (p.atlasActiveAerialTexture is not null && !ReferenceEquals(p.atlasActiveAerialTexture, p.atlasAerialFastTexture)) p.atlasActiveAerialTexture = null;
             atlasState.aerialRendered = false;
         }
         if (p.atlasAerialFastTexture is null || p.atlasAerialFastTexture.IsDisposed)
         {
-            p.atlasAerialFastTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialFastWidth, TownAtlasPreviews.AerialFastHeight, 2, TownAtlasPreviews.AerialFastTargetName);
+            p.atlasAerialFastTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialFastWidth, TownAtlasPreviews.AerialFastHeight, TownAtlasPreviews.TargetSamples(2, SoftwareRenderer), TownAtlasPreviews.FastAnisotropy, TownAtlasPreviews.AerialFastTargetName);
         }
         p.atlasAerialCam ??= TownAtlasPreviews.MakeCamera(rig.Scene, "Atlas 3D Aerial Camera");
         p.atlasAerialCam.TargetTexture = p.atlasAerialTexture;
@@ -61,7 +63,7 @@ public sealed partial class TownGame
         var p = atlasPreview;
         if (p.atlasStreetTexture is null || p.atlasStreetTexture.IsDisposed)
         {
-            p.atlasStreetTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.StreetWidth, TownAtlasPreviews.StreetHeight, 4, TownAtlasPreviews.StreetTargetName);
+            p.atlasStreetTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.StreetWidth, TownAtlasPreviews.StreetHeight, TownAtlasPreviews.TargetSamples(4, SoftwareRenderer), TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.StreetTargetName);
             atlasState.streetRendered = false;
         }
         if (p.atlasStreetCam is null)
@@ -114,9 +116,22 @@ public sealed partial class TownGame
         if (atlas is null || vehicle is null || EnsureWorldRig() is not { } rig) return;
         var view = rig.View;
         EnsureAtlasMap();
-        if (!atlasState.atlasFocusInitialized) FocusAtlasPlace(freeAnchorId);
-        var place = GetAtlasPlaceOrFirst(freeAnchorId);
-        var targetId = place?.id ?? "";
+        TownAtlasPlace? place;
+        string targetId;
+        if (page == Page.Map)
+        {
+            // The learning map frames a zone; the car parks at the teaching-atlas place nearest to it.
+            targetId = CurrentValidLearningMapZone();
+            SyncLearningMapZoneFocusIfNeeded(targetId, false);
+            place = GetNearestPlaceForMapZone(targetId, ResolveLearningMapZoneFocus(targetId));
+        }
+        else
+        {
+            lastSyncedLearningMapPage = page;
+            if (!atlasState.atlasFocusInitialized) FocusAtlasPlace(freeAnchorId);
+            place = GetAtlasPlaceOrFirst(freeAnchorId);
+            targetId = place?.id ?? "";
+        }
         var garage = targetId == "garage";
         var batch = AtlasBatchMode;
         var free = ActiveExploreFreeDrive;
@@ -177,11 +192,17 @@ public sealed partial class TownGame
             ? new Vector3(pose.groundPosition.x, pose.groundPosition.y, pose.groundPosition.z)
             : new Vector3(focus.x, focus.y, focus.z));
         var rainy = now.Weather == TownWeatherMode.Rain || now.RainBucket > 3;
-        var env = rig.Scene.Environment;
-        TownAtlasPreviews.WithSavedRenderSettings(env, p.atlasBeacon?.Root, () =>
+        RenderAtlasPictures(rig, car, place, pose.groundPosition, heading, renderAerial, renderStreet, fast, garage, rainy, now);
+    }
+
+    // Apart from the update: the render's closure would otherwise be allocated on every call, rendering or not.
+    void RenderAtlasPictures(TownWorldRig rig, TownVehicleView? car, TownAtlasPlace? place, TownPoint ground, float heading,
+        bool renderAerial, bool renderStreet, bool fast, bool garage, bool rainy, AtlasPreviewConditions now)
+    {
+        TownAtlasPreviews.WithSavedRenderSettings(rig.Scene.Environment, atlasPreview.atlasBeacon?.Root, () =>
         {
-            if (renderAerial) RenderAtlasAerial(rig, car, place, pose.groundPosition, fast, garage, rainy, now);
-            if (renderStreet) RenderAtlasStreet(rig, car, place, pose.groundPosition, heading, garage, rainy, now);
+            if (renderAerial) RenderAtlasAerial(rig, car, place, ground, fast, garage, rainy, now);
+            if (renderStreet) RenderAtlasStreet(rig, car, place, ground, heading, garage, rainy, now);
         });
     }
 
@@ -195,6 +216,8 @@ public sealed partial class TownGame
         var groundY = GetCachedFocusGroundElevation(town, focus);
         var target = fast ? p.atlasAerialFastTexture! : p.atlasAerialTexture!;
         cam.TargetTexture = target;
+        // The picture under a moving finger leaves out the small things (cars, signs, trees) far from the camera.
+        cam.DetailCullDistance = fast ? TownAtlasPreviews.FastDetailCullDistance : 0f;
         cam.CullingMask = ~(1 << TownAtlasPreviews.CockpitLayer) & (garage ? ~(1 << TownAtlasPreviews.GarageRoofLayer) : -1);
         cam.Aspect = 2f;
         var span = atlasMap?.Span ?? 1650f;
@@ -224,7 +247,8 @@ public sealed partial class TownGame
         cam.Node.Position = new Vector3(focus.x, groundY, focus.z) - distance * forward;
         if (p.atlasBeacon is { } beacon)
         {
-            var at = page == Page.Map ? new Vector3(focus.x, groundY, focus.z) : new Vector3(placeGround.x, placeGround.y, placeGround.z);
+            var zoneFocus = page == Page.Map ? ResolveLearningMapZoneFocus(now.TargetId) : default;
+            var at = page == Page.Map ? new Vector3(zoneFocus.x, groundY, zoneFocus.z) : new Vector3(placeGround.x, placeGround.y, placeGround.z);
             beacon.Root.Position = at;
             beacon.Root.LocalScale = new Vector3(Math.Clamp(distance / 280f, 0.44f, 3.4f));
             beacon.PulseRing.LocalScale = Vector3.One;

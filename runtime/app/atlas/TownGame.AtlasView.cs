@@ -64,6 +64,8 @@ public sealed partial class TownGame
     public TownPoint AtlasMapFocus => atlasFocus;
     public UiRect CurrentAtlasCanvasRect => page == Page.Map ? LearningMapBoxRect : AtlasMapBox;
     public bool WasAtlasPrebakedResourceHit => Tervalo.Runtime.Maps.TownAtlasCartography.WasPrebakedResourceHit;
+    public int MapIdleWarmupStage => Warmup.idleMapWarmupStage;
+    public bool IsMapIdleWarmupComplete => Warmup.idleMapWarmupStage > 6;
 
     /// <summary>Makes <see cref="atlasMap"/> the renderer of the world now shown, building it on first use.</summary>
     public void EnsureAtlasMap()

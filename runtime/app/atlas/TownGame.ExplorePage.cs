@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tervalo.Core.Milano;
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
@@ -95,7 +96,7 @@ public sealed partial class TownGame
         }
         var flat = atlasTopDownMode || AtlasAerialImage is null || AtlasShows2DTiles;
         DrawAtlasZoomDock(AtlasZoomDockRect, AtlasMapBox, flat, "atlas-explore");
-        HandleAtlasSurfaceInput(AtlasMapBox, flat, IsOverExploreOverlay);
+        HandleAtlasSurfaceInput(AtlasMapBox, flat, exploreOverlayTest ??= IsOverExploreOverlay);
         DrawAtlasPlaceDetails();
     }
 
@@ -116,6 +117,9 @@ public sealed partial class TownGame
             return ("米兰 Municipio 8 · 自由探索", "Via Cilea 119 车管所 · 主辅路 Controviali · ATM 有轨电车 · Paolo Sarpi ZTL");
         return ("自由探索", "3D 实景地图选点 · 全城无计分不中断 · 自由探索连通道路");
     }
+
+    // Made once: a method group handed over in every UI event would be a new delegate each time.
+    Func<Vector2, bool>? exploreOverlayTest;
 
     /// <summary>The map's own controls take these points: the first row, Milan's second row, the dock and the hint.</summary>
     public bool IsOverExploreOverlay(Vector2 p) =>
@@ -697,8 +701,18 @@ public sealed partial class TownGame
 
     /// <summary>The heading line of a custom street start: municipio, "snapped to the road's heading" and the whole degrees.</summary>
     public static string CustomStreetHeadingLine(Core.Milano.MilanoRoadSnapResult snap) =>
-        snap.MunicipioTitle + L(" · 贴合道路朝向 ", " · direzione della strada ", " · road heading ")
+        CustomStreetMunicipioTitle(snap) + L(" · 贴合道路朝向 ", " · direzione della strada ", " · road heading ")
         + MathF.Round(snap.HeadingDegrees, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + "°";
+
+    /// <summary>The municipio of a custom street start in the current language (the snap names it in Chinese).</summary>
+    public static string CustomStreetMunicipioTitle(Core.Milano.MilanoRoadSnapResult snap)
+    {
+        foreach (var m in TownMilanoDefinition.Municipi)
+        {
+            if (string.Equals(m.NameZh, snap.MunicipioTitle, StringComparison.Ordinal)) return MunicipioName(m);
+        }
+        return snap.MunicipioTitle;
+    }
 
     /// <summary>Speed limit, tram track, restricted zone and the coordinates of a custom street start.</summary>
     public static string CustomStreetDetail(Core.Milano.MilanoRoadSnapResult snap) =>
@@ -719,7 +733,7 @@ public sealed partial class TownGame
             var bar = new UiRect(900, 214, 322, 30);
             kit.RoundBox(bar, StreetRed, 12);
             kit.Label(bar, L("已点选任意街道 · 自选放车起点", "Posizione personalizzata", "Custom Street Spawn"), 13, UiColor.White, true, TextAnchor.MiddleCenter);
-            var name = snap.RoadName.Length > 0 ? snap.RoadName : snap.MunicipioTitle;
+            var name = snap.RoadName.Length > 0 ? snap.RoadName : CustomStreetMunicipioTitle(snap);
             var nameRect = new UiRect(900, 256, 322, 36);
             kit.Label(nameRect, name, kit.Text.CachedWatchFontSize(name, nameRect, 24, 15), HomeInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(900, 294, 322, 24), CustomStreetHeadingLine(snap), 14, GreenInk, true, TextAnchor.MiddleLeft);

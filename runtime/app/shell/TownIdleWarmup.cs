@@ -103,10 +103,10 @@ public sealed class TownIdleWarmup(TownGame game)
     }
 
     /// <summary>
-    /// The map's steps, one after another while time remains; a heavy step ends the frame's share. Steps 0, 1,
-    /// 5 and 6 prepare the atlas map, its pose cache and previews; the desktop draws none of those yet, so they
-    /// only advance. Step 2 fills the obstacle cache of the free-drive world, steps 3 and 4 the navigation data
-    /// of that world and of the teaching town.
+    /// The map's steps, one after another while time remains; a heavy step ends the frame's share: 0 the atlas map,
+    /// 1 the pose cache and 2 the obstacle cache of the free-drive world, 3 and 4 the navigation data of that
+    /// world and of the teaching town, 5 and 6 the aerial and street picture targets of the atlas previews, so that
+    /// the first visit of the Explore page or the learning map does not pay for them.
     /// </summary>
     public void TickIdleMapWarmup(ref double remainingBudgetMs)
     {
@@ -121,14 +121,27 @@ public sealed class TownIdleWarmup(TownGame game)
             var stage = idleMapWarmupStage++;
             switch (stage)
             {
+                case 0:
+                    game.EnsureAtlasMap();
+                    break;
+                case 1:
+                    game.EnsureAtlasPoseCache(world);
+                    break;
                 case 2:
-                    _ = TownMath.Obstacles(world);
+                    _ = game.GetCachedObstacles(world);
                     break;
                 case 3:
                     game.WarmNavigationGraphCache(world);
                     break;
                 case 4:
                     game.WarmNavigationGraphCache(game.baseTown);
+                    break;
+                // The pictures are drawn only in a shown window; a headless run never needs their targets.
+                case 5 when game.Engine is { Headless: false }:
+                    game.EnsureAtlasAerialPreviewResources();
+                    break;
+                case 6 when game.Engine is { Headless: false }:
+                    game.EnsureAtlasStreetPreviewResources();
                     break;
             }
             remainingBudgetMs -= Math.Max(0, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);

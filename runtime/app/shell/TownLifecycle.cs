@@ -70,7 +70,6 @@ public sealed class TownLifecycle(TownGame game)
         game.FrameLoop.ApplySleepTimeout(TownFrameLoop.SystemSetting);
         game.Services?.Shutdown();
         game.DisposeOpeningIntro();
-        game.DisposeLearningMapAerial();
         game.DisposeAtlas3DPreview();
         game.DisposeExamPoster();
         game.mapPacks.Dispose();

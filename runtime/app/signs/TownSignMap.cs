@@ -23,7 +23,8 @@ public sealed class TownSignMap(TownGame game)
 
     TownSignState S => game.signState;
 
-    public float Span => DefaultSpan;
+    /// <summary>The ground the map shows across its box's height at zoom 1: the atlas map's span.</summary>
+    public float Span => game.ActiveAtlasMap?.Span ?? DefaultSpan;
 
     /// <summary>The roads the map and the visits use: the atlas world's, else the town's.</summary>
     public TownRoad[] Roads => game.atlas?.world?.roads ?? game.town?.roads ?? [];
@@ -59,10 +60,10 @@ public sealed class TownSignMap(TownGame game)
             ResetLearningMapFullTownOverview();
             return;
         }
-        (S.mapFocusX, S.mapFocusZ) = Clamp((minX + maxX) / 2, (minZ + maxZ) / 2);
-        var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, S.atlasTopDownMode, Span);
-        S.atlasForceAerialDirty = true;
-        S.atlasZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
+        game.atlasFocus = game.ClampAtlasFocus(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
+        var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, game.atlasTopDownMode, Span);
+        game.atlasState.atlasForceAerialDirty = true;
+        game.atlasZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
     }
 
     /// <summary>
@@ -89,28 +90,16 @@ public sealed class TownSignMap(TownGame game)
     /// <summary>Every framing first marks the zone as synced, so the page's own zone sync does not override it.</summary>
     public void LatchLearningMapSyncState()
     {
-        S.lastSyncedLearningMapZone = TownTables.ValidLearningMapZone(S.mapZone);
-        S.lastSyncedLearningMapPage = TownGame.Page.Map;
-        S.atlasFocusInitialized = true;
-        S.atlasForceAerialDirty = true;
+        game.EnsureAtlasMap();
+        game.lastSyncedLearningMapZone = game.CurrentValidLearningMapZone();
+        game.lastSyncedLearningMapPage = TownGame.Page.Map;
+        game.atlasState.atlasFocusInitialized = true;
+        game.atlasState.atlasForceAerialDirty = true;
     }
 
-    /// <summary>The whole town at zoom 0.88 around the map's centre.</summary>
-    public void ResetLearningMapFullTownOverview()
-    {
-        LatchLearningMapSyncState();
-        S.mapFocusX = S.mapFocusZ = 0;
-        S.atlasZoom = 0.88f;
-    }
+    public void ResetLearningMapFullTownOverview() => game.ResetLearningMapFullTownOverview();
 
-    /// <summary>Centres the zone at zoom 2 unless it is already the one last framed on this page (or forced).</summary>
-    public void SyncLearningMapZoneFocusIfNeeded(string zoneId, bool force)
-    {
-        if (!force && S.lastSyncedLearningMapPage == TownGame.Page.Map && S.lastSyncedLearningMapZone == zoneId && S.atlasFocusInitialized) return;
-        S.lastSyncedLearningMapPage = TownGame.Page.Map;
-        S.lastSyncedLearningMapZone = zoneId;
-        FrameZone(zoneId);
-    }
+    public void SyncLearningMapZoneFocusIfNeeded(string zoneId, bool force) => game.SyncLearningMapZoneFocusIfNeeded(zoneId, force);
 
     static readonly Dictionary<string, (float MinX, float MaxX, float MinZ, float MaxZ)> FixedDistricts = new(StringComparer.Ordinal)
     {
@@ -145,24 +134,12 @@ public sealed class TownSignMap(TownGame game)
         }
     }
 
-    /// <summary>
-    /// Centres a teaching zone at zoom 2: the bridges and countryside on the exploration overlay's first crest,
-    /// the railway on its first crossing, any other zone on its centre (an unknown one on the first zone).
-    /// </summary>
-    public void FrameZone(string zoneId)
+    /// <summary>The focus kept on the map (the atlas view's limits around the map's centre).</summary>
+    public (float X, float Z) Clamp(float x, float z)
     {
-        var zone = game.town?.zones?.FirstOrDefault(z => z?.id == zoneId) ?? game.town?.zones?.FirstOrDefault();
-        var centre = zone?.center ?? default;
-        if (zoneId == "exploration" && game.exploration?.features?.FirstOrDefault(f => f?.kind == "crest") is { } crest) centre = crest.center;
-        else if (zoneId == "rail" && (game.baseTown ?? game.town)?.rail_crossings?.FirstOrDefault(c => c is not null) is { } crossing) centre = crossing.center;
-        (S.mapFocusX, S.mapFocusZ) = Clamp(centre.x, centre.z);
-        S.atlasZoom = 2f;
-        S.atlasFocusInitialized = true;
-        S.atlasForceAerialDirty = true;
+        var p = game.ClampAtlasFocus(new TownPoint(x, 0, z));
+        return (p.x, p.z);
     }
-
-    /// <summary>The focus kept within the island: ±0.75 of the span east-west, ±0.68 north-south of the centre.</summary>
-    public (float X, float Z) Clamp(float x, float z) => (Math.Clamp(x, -0.75f * Span, 0.75f * Span), Math.Clamp(z, -0.68f * Span, 0.68f * Span));
 
     /// <summary>Opens the map on one placement, its stand selected and the sign highlighted.</summary>
     public void FocusSignPlacementOnLearningMap(TownTeachingSign? sign, TownSignPlacement? placement)
@@ -174,9 +151,9 @@ public sealed class TownSignMap(TownGame game)
         S.showMapSignPins = true;
         LatchLearningMapSyncState();
         S.lastObservedMapZone = S.mapZone;
-        (S.mapFocusX, S.mapFocusZ) = Clamp(placement.position.x, placement.position.z);
-        S.atlasZoom = 5.6f;
-        S.atlasForceAerialDirty = true;
+        game.atlasFocus = game.ClampAtlasFocus(new TownPoint(placement.position.x, 0, placement.position.z));
+        game.atlasZoom = 5.6f;
+        game.atlasState.atlasForceAerialDirty = true;
         S.selectedMapStandIndex = lib.FindStandIndexForPlacement(placement);
         S.selectedMapPoleSignSlot = 0;
         if (sign is not null && S.selectedMapStandIndex >= 0)

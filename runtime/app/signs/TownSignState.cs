@@ -20,16 +20,6 @@ public sealed class TownSignState
     public string mapExpansionDistrict = "";
     public int mapPage;
     public int selectedMapPoleSignSlot;
-    public float atlasZoom = 1f;
-    public float mapFocusX, mapFocusZ;
-    public bool atlasFocusInitialized;
-    // The learning map's atlas view: top-down or bird's-eye, a fresh aerial render asked for, a drag in progress
-    // (and one that ended in this event, so a pin under the finger does not open), the zone and page last framed.
-    public bool atlasTopDownMode;
-    public bool atlasForceAerialDirty = true;
-    public bool atlasDragging, atlasWasDragging;
-    public string lastSyncedLearningMapZone = "";
-    public TownGame.Page? lastSyncedLearningMapPage;
     /// <summary>The page a sign visit or sign lesson returns to.</summary>
     public TownGame.Page visitOrigin = TownGame.Page.SignDetail;
 

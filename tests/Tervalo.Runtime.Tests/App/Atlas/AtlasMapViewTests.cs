@@ -323,6 +323,82 @@ public sealed class AtlasMapViewTests
         Assert.True(game.atlasState.atlasForceAerialDirty);
     }
 
+    /// <summary>The teaching town of the learning map: two zones, a rail crossing and an exploration crest.</summary>
+    TownGame LearningMap()
+    {
+        var game = Island(TownGame.Page.Map);
+        game.baseTown = new TownDefinition
+        {
+            zones = [new TownZone { id = "school", center = new TownPoint(10, 0, 20) }, new TownZone { id = "parking", center = new TownPoint(-300, 0, 400) }],
+            rail_crossings = [new TownRailCrossing { id = "rail", center = new TownPoint(500, 0, -600) }],
+        };
+        game.exploration = new TownExplorationDefinition
+        {
+            features = [new TownExplorationFeature { kind = "bridge", center = new TownPoint(1, 0, 1) }, new TownExplorationFeature { kind = "crest", center = new TownPoint(900, 0, 300) }],
+        };
+        return game;
+    }
+
+    [Theory]
+    [InlineData("school", 10f, 20f)]
+    [InlineData("parking", -300f, 400f)]
+    [InlineData("rail", 500f, -600f)] // the first rail crossing
+    [InlineData("exploration", 900f, 300f)] // the first crest, not the first feature
+    [InlineData("moon", 10f, 20f)] // an unknown zone: the first zone
+    public void A_learning_map_zone_is_framed_at_zoom_2_on_its_own_focus(string zone, float x, float z)
+    {
+        var game = LearningMap();
+        Assert.Equal((x, z), (game.mapFocusPtX(zone), game.mapFocusPtZ(zone)));
+        game.atlasState.atlasForceAerialDirty = false;
+        game.SyncLearningMapZoneFocusIfNeeded(zone, false);
+        Assert.Equal((x, z, 2f), (game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
+        Assert.True(game.atlasState.atlasFocusInitialized && game.atlasState.atlasForceAerialDirty);
+        Assert.Equal((TownGame.Page.Map, zone), (game.lastSyncedLearningMapPage, game.lastSyncedLearningMapZone));
+    }
+
+    [Fact]
+    public void The_zone_sync_leaves_a_framing_alone_until_the_zone_or_the_page_changes_or_it_is_forced()
+    {
+        var game = LearningMap();
+        game.SyncLearningMapZoneFocusIfNeeded("school", false);
+        game.PanAtlasMapForQa(new Vector2(-40, 0));
+        game.atlasZoom = 5;
+        var panned = game.atlasFocus;
+        game.SyncLearningMapZoneFocusIfNeeded("school", false);
+        Assert.Equal((panned, 5f), (game.atlasFocus, game.atlasZoom));
+
+        // The Explore page was shown in between: the next visit frames the zone again.
+        game.lastSyncedLearningMapPage = TownGame.Page.Explore;
+        game.SyncLearningMapZoneFocusIfNeeded("school", false);
+        Assert.Equal((10f, 20f, 2f), (game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
+
+        game.atlasZoom = 5;
+        game.SyncLearningMapZoneFocusIfNeeded("school", true);
+        Assert.Equal(2f, game.atlasZoom);
+        game.SyncLearningMapZoneFocusIfNeeded("parking", false);
+        Assert.Equal((-300f, 400f), (game.atlasFocus.x, game.atlasFocus.z));
+
+        // A zone far outside the map is framed at the view's limit.
+        game.baseTown!.zones[1].center = new TownPoint(-9000, 0, 9000);
+        game.SyncLearningMapZoneFocusIfNeeded("parking", true);
+        Assert.Equal((IslandCentre.x - 0.75f * IslandSpan, IslandCentre.z + 0.68f * IslandSpan), (game.atlasFocus.x, game.atlasFocus.z), new Tolerance(0.01f));
+    }
+
+    [Fact]
+    public void The_full_town_overview_centres_the_map_at_0_88_and_latches_the_current_zone()
+    {
+        var game = LearningMap();
+        game.signState.mapZone = "moon";
+        game.atlasState.atlasForceAerialDirty = false;
+        game.ResetLearningMapFullTownOverview();
+        Assert.Equal((IslandCentre.x, IslandCentre.z, 0.88f), (game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
+        Assert.Equal((TownGame.Page.Map, "school"), (game.lastSyncedLearningMapPage, game.lastSyncedLearningMapZone));
+        Assert.True(game.atlasState.atlasForceAerialDirty);
+        // The page's own sync then keeps the overview.
+        game.SyncLearningMapZoneFocusIfNeeded(game.CurrentValidLearningMapZone(), false);
+        Assert.Equal(0.88f, game.atlasZoom);
+    }
+
     sealed class Tolerance(float within) : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= within && MathF.Abs(a.Item2 - b.Item2) <= within;

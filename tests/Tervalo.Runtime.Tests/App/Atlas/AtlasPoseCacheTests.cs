@@ -102,4 +102,25 @@ public sealed class AtlasPoseCacheTests
         Assert.NotSame(first, game.GetCachedObstacles(World()));
         Assert.Empty(game.GetCachedObstacles(null));
     }
+
+    [Fact]
+    public void The_idle_map_warm_up_fills_the_pose_and_obstacle_caches_of_the_free_drive_world()
+    {
+        var world = World();
+        world.obstacles = [new TownObstacle { id = "kiosk", center = new TownPoint(50, 0, 20), size = new TownPoint(4, 3, 4) }];
+        var game = new TownGame { atlas = new TownAtlasDefinition { world = world, places = [Place("ramp", 300, 50)] }, atlasMapFactory = _ => null };
+        Assert.False(game.IsMapIdleWarmupComplete);
+        for (var i = 0; i < 10 && !game.IsMapIdleWarmupComplete; i++)
+        {
+            var budget = 1000.0;
+            game.Warmup.TickIdleMapWarmup(ref budget);
+        }
+        Assert.Equal(7, game.MapIdleWarmupStage);
+        Assert.Same(world, game.cachedAtlasPoseTown);
+        Assert.Same(world, game.cachedObstacleTown);
+        Assert.NotEmpty(game.cachedObstacles);
+        // The Explore page's first visit finds the grounded pose ready.
+        Assert.Same(game.cachedObstacles, game.GetCachedObstacles(world));
+        Assert.Equal(-5.71f, game.GetCachedAnchorPose(world, game.atlas.places[0]).pitchDegrees, 2);
+    }
 }

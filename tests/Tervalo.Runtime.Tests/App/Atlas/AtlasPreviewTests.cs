@@ -203,3 +203,37 @@ public sealed class AtlasPreviewTests
         }
     }
 }
+
+/// <summary>The pictures' render targets: size capped by the device, multisampling, and anisotropy off on a software renderer.</summary>
+[Collection(Tervalo.Runtime.Tests.Platform.PlatformStatics.Name)]
+public sealed class AtlasPreviewTargetTests
+{
+    [Theory]
+    [InlineData(TownAtlasPreviews.AerialTargetName, 2560, 1280, 4, 8)]
+    [InlineData(TownAtlasPreviews.AerialFastTargetName, 1280, 640, 2, 2)]
+    [InlineData(TownAtlasPreviews.StreetTargetName, 1280, 440, 4, 8)]
+    public void Each_target_has_its_size_samples_and_anisotropy_and_a_software_renderer_samples_it_plainly(string name, int width, int height, int samples, int aniso)
+    {
+        var maxSize = Tervalo.Engine.Host.GraphicsInfo.MaxTextureSizeOverride;
+        var maxAniso = Tervalo.Engine.Render.PixelTexture.MaxAnisotropy;
+        try
+        {
+            Tervalo.Engine.Host.GraphicsInfo.MaxTextureSizeOverride = 2048;
+            Tervalo.Engine.Render.PixelTexture.MaxAnisotropy = 16;
+            var fullAniso = name == TownAtlasPreviews.AerialFastTargetName ? TownAtlasPreviews.FastAnisotropy : TownAtlasPreviews.FullAnisotropy;
+            using var target = TownAtlasPreviews.MakeTarget(width, height, samples, fullAniso, name);
+            Assert.Equal((Math.Min(width, 2048), Math.Min(height, 2048), samples, aniso), (target.Width, target.Height, target.AntiAliasing, target.EffectiveAniso));
+            Assert.Equal(name, target.Name);
+            // llvmpipe and softpipe: the render quality caps every texture's anisotropy at 1.
+            Tervalo.Engine.Render.PixelTexture.MaxAnisotropy = Tervalo.Runtime.Platform.TownRenderQuality.For(2, softwareRenderer: true).MaxAnisotropy;
+            Assert.Equal(1, target.EffectiveAniso);
+            // ... and one sample: it shades every sample on the CPU.
+            Assert.Equal((samples, 1), (TownAtlasPreviews.TargetSamples(samples, false), TownAtlasPreviews.TargetSamples(samples, true)));
+        }
+        finally
+        {
+            Tervalo.Engine.Host.GraphicsInfo.MaxTextureSizeOverride = maxSize;
+            Tervalo.Engine.Render.PixelTexture.MaxAnisotropy = maxAniso;
+        }
+    }
+}

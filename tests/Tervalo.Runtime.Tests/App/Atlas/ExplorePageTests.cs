@@ -87,6 +87,31 @@ public sealed class ExplorePageTests : IDisposable
         if (groups == 1) Assert.Contains("2", ui.Renderer.Strings);
     }
 
+    [Theory]
+    [InlineData(DriveLanguage.Chinese)]
+    [InlineData(DriveLanguage.Italian)]
+    [InlineData(DriveLanguage.English)]
+    public void A_warm_page_at_rest_draws_its_events_without_allocating(DriveLanguage language)
+    {
+        TownLocale.SetLanguage(language, persist: false, fromTest: true);
+        Action pass = game.DrawAtlasFree;
+        var at = new Vector2(400, 400);
+        for (var i = 0; i < 5; i++) ui.Frame(pass, at);
+        var layout = new UiEvent(UiEventType.Layout, at);
+        var repaint = new UiEvent(UiEventType.Repaint, at);
+        ui.Gui.Dispatch(layout, pass);
+        ui.Gui.Dispatch(repaint, pass);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 40; i++)
+        {
+            ui.Gui.Dispatch(layout, pass);
+            ui.Gui.Dispatch(repaint, pass);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(TownGame.Page.Explore, game.page);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_tap_on_a_group_zooms_in_on_its_places_and_a_tap_on_one_place_makes_it_the_departure()
     {
@@ -252,5 +277,19 @@ public sealed class ExplorePageTests : IDisposable
         };
         Assert.Equal(headingLine, TownGame.CustomStreetHeadingLine(snap));
         Assert.Equal(detail, TownGame.CustomStreetDetail(snap));
+    }
+
+    [Theory]
+    [InlineData(DriveLanguage.Chinese)]
+    [InlineData(DriveLanguage.Italian)]
+    [InlineData(DriveLanguage.English)]
+    public void A_custom_street_start_names_its_municipio_in_the_learner_s_language(DriveLanguage language)
+    {
+        TownLocale.SetLanguage(language, persist: false, fromTest: true);
+        var m = Tervalo.Core.Milano.TownMilanoDefinition.Municipi[0];
+        var snap = new Tervalo.Core.Milano.MilanoRoadSnapResult { Valid = true, MunicipioNumber = m.Number, MunicipioTitle = m.NameZh, HeadingDegrees = 77 };
+        var expected = language switch { DriveLanguage.Italian => m.NameIt, DriveLanguage.English => m.NameEn, _ => m.NameZh };
+        Assert.StartsWith(expected + " · ", TownGame.CustomStreetHeadingLine(snap));
+        if (language != DriveLanguage.Chinese) Assert.False(TownLocale.HasCjkOrFullwidth(TownGame.CustomStreetHeadingLine(snap)));
     }
 }

@@ -39,25 +39,32 @@ public sealed class LearningMapViewTests
         var aspect = 710f / 370f;
         var halfX = MathF.Max(width + 2 * pad, 90) / 2 / aspect;
         var halfZ = MathF.Max(depth + 2 * pad, 90) / 2;
-        var framed = MathF.Max(halfZ * MathF.Sin(TownGame.LearningMapAerialPitch * MathF.PI / 180), halfX) / MathF.Tan(15 * MathF.PI / 180) * 1.1f;
+        var framed = MathF.Max(halfZ * MathF.Sin(56 * MathF.PI / 180), halfX) / MathF.Tan(15 * MathF.PI / 180) * 1.1f;
         var zoom = TownSignMap.FramingZoom(width, depth, pad, false, TownSignMap.DefaultSpan);
-        Assert.Equal(framed, TownGame.LearningMapAerialDistance(zoom), framed * 0.01f);
+        // The atlas view's tilted camera on the teaching town, where the learning map's picture is taken from.
+        var game = new TownGame { page = TownGame.Page.Map, atlasMapFactory = _ => null };
+        var clamped = Math.Clamp(zoom, TownGame.AtlasMinZoom, TownGame.IsolaAtlasMaxZoom);
+        if (clamped == zoom) Assert.Equal(framed, game.AtlasAerialDistance(zoom), framed * 0.01f);
+        // A rectangle wider than the farthest view gets that view: the camera stands as far out as it may.
+        else Assert.True(zoom < TownGame.AtlasMinZoom && game.AtlasAerialDistance(zoom) < framed);
     }
 
     [Fact]
     public void Zooming_in_brings_the_bird_s_eye_camera_closer_all_along_the_slider()
     {
+        // The dock's slider is logarithmic over the learning map's range, 0.45 to 9.
+        var game = new TownGame { page = TownGame.Page.Map, atlasMapFactory = _ => null };
+        Assert.Equal(TownGame.IsolaAtlasMaxZoom, game.EffectiveAtlasMaxZoom);
         var last = float.MaxValue;
         for (var t = 0f; t <= 1.0001f; t += 0.05f)
         {
-            var zoom = LearningMapPage.SliderToZoom(t);
-            Assert.Equal(t, LearningMapPage.ZoomToSlider(zoom), 3);
-            var d = TownGame.LearningMapAerialDistance(zoom);
+            var zoom = MathF.Exp(MathF.Log(TownGame.AtlasMinZoom) + t * (MathF.Log(game.EffectiveAtlasMaxZoom) - MathF.Log(TownGame.AtlasMinZoom)));
+            var d = game.AtlasAerialDistance(zoom);
             Assert.True(d < last, $"zoom {zoom}: {d} m is not closer than {last} m");
             last = d;
         }
-        Assert.Equal(0.45f, LearningMapPage.SliderToZoom(-1), 3);
-        Assert.Equal(24f, LearningMapPage.SliderToZoom(2), 3);
+        Assert.Equal(TownGame.AtlasMinZoom, game.ClampAtlasZoom(0.1f));
+        Assert.Equal(TownGame.IsolaAtlasMaxZoom, game.ClampAtlasZoom(100f));
     }
 
     [Theory]
