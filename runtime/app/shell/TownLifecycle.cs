@@ -73,6 +73,7 @@ public sealed class TownLifecycle(TownGame game)
         game.DisposeLearningMapAerial();
         game.DisposeAtlas3DPreview();
         game.DisposeExamPoster();
+        game.DisposeCitySelectorAssets();
         game.mapPacks.Dispose();
         game.navigation.Dispose();
         // Every map renderer has given its texture back; the idle bakes go with the window.
