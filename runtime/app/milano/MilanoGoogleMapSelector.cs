@@ -61,6 +61,7 @@ public sealed class MilanoGoogleMapSelector : IDisposable
     bool dragging, dragged;
     Vector2 dragStart, dragLast;
     bool disposed;
+    readonly List<UiRect> placedLabels = new(40);
     static readonly int CanvasHint = Gui.StableHash("milano-selector-canvas");
 
     public MilanoGoogleMapSelector() => ResetView();
@@ -265,6 +266,7 @@ public sealed class MilanoGoogleMapSelector : IDisposable
         try
         {
             var showAll = zoom >= 13.4f;
+            placedLabels.Clear();
             foreach (var hub in Hubs)
             {
                 if (!showAll && !hub.DefaultShowAtCityZoom) continue;
@@ -275,7 +277,12 @@ public sealed class MilanoGoogleMapSelector : IDisposable
                 kit.DiscAt(p.X, p.Y, 8, c);
                 if (showAll || map is null)
                 {
-                    kit.Label(new UiRect(p.X + 9, p.Y - 9, 150, 18), TownGame.L(hub.Zh, hub.It, hub.En), 11, HomeInk, true, TextAnchor.MiddleLeft);
+                    // Labels go in table order and skip any spot an earlier one took.
+                    var name = TownGame.L(hub.Zh, hub.It, hub.En);
+                    var label = new UiRect(p.X + 9, p.Y - 9, kit.Text.MeasureCardTextWidth(name, 11, true) + 2, 18);
+                    if (Overlaps(placedLabels, label)) continue;
+                    placedLabels.Add(label);
+                    kit.Label(label, name, 11, HomeInk, true, TextAnchor.MiddleLeft);
                 }
             }
             var s = CurrentSelection;
@@ -292,6 +299,15 @@ public sealed class MilanoGoogleMapSelector : IDisposable
         {
             gui.EndClip();
         }
+    }
+
+    static bool Overlaps(List<UiRect> placed, UiRect r)
+    {
+        foreach (var o in placed)
+        {
+            if (o.X < r.XMax && r.X < o.XMax && o.Y < r.YMax && r.Y < o.YMax) return true;
+        }
+        return false;
     }
 
     /// <summary>The search box and its results; true when a result was picked (the panel ends for this frame).</summary>

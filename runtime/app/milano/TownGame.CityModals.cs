@@ -50,4 +50,29 @@ public sealed partial class TownGame
         milanoGoogleMapSelector?.Dispose();
         milanoGoogleMapSelector = null;
     }
+
+    /// <summary>What a scripted run's dump reports of the district modal: the sheet and the map selector's pick.</summary>
+    public Dictionary<string, object?> DistrictDump()
+    {
+        var selector = EnsureMilanoGoogleMapSelector();
+        var s = selector.CurrentSelection;
+        var sheet = MilanoDistrictModal.CurrentSheet(this);
+        return new()
+        {
+            ["sheet_height"] = sheet.Height,
+            ["exam_drawer"] = milanoState.milanoExamDrawerOpen,
+            ["municipio_index"] = selectedMilanoMunicipioIndex,
+            ["zoom"] = selector.zoom,
+            ["focus"] = new[] { selector.focus.x, selector.focus.z },
+            ["has_selection"] = s.HasSelection,
+            ["title"] = s.Title,
+            ["place_id"] = s.PlaceId,
+            ["lat"] = s.Lat,
+            ["lon"] = s.Lon,
+            ["has_road_snap"] = s.HasRoadSnap,
+            ["snap"] = s.ValidSnap is { } snap ? new[] { snap.Position.x, snap.Position.z } : null,
+            ["remove_confirm"] = milanoState.uninstallConfirmPackId,
+            ["pending_street"] = mapPacks is TownMapPacks { hasPendingCustomLatLon: true } packs ? new[] { packs.pendingCustomLat, packs.pendingCustomLon } : null,
+        };
+    }
 }
