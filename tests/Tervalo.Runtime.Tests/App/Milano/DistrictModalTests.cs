@@ -257,4 +257,72 @@ public sealed class DistrictModalTests : IDisposable
         Assert.False(packs.hasPendingCustomLatLon);
         Assert.Equal(selector.CurrentSelection.PlaceId, game.milanoState.autoEnterPlaceId);
     }
+
+    public static TheoryData<TownMapPackState, float, string, string> SelectorMilanCards() => new()
+    {
+        { TownMapPackState.NotDownloaded, 0f, "Full Milan open · 3.2 MB", "↓ Milan 3D" },
+        { TownMapPackState.Downloading, 0.125f, "Downloading 12%", "Downloading" },
+        { TownMapPackState.Downloading, 0.135f, "Downloading 14%", "Downloading" },
+        { TownMapPackState.Verifying, 0.98f, "Downloading 98%", "Downloading" },
+        { TownMapPackState.Installed, 1f, "Full Milan cached (", "Ready" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SelectorMilanCards))]
+    public void The_selectors_Milan_card_follows_the_pack_with_its_percent_size_and_pill(TownMapPackState state, float progress, string status, string pill)
+    {
+        Start(state, state == TownMapPackState.Installed);
+        packs.packProgress[TownMapPacks.City] = progress;
+        game.OpenCitySelectorModal();
+        Assert.Equal((true, false), (game.citySelectorModalOpen, game.milanoDistrictModalOpen));
+
+        ui.Repaint(() => new CitySelectorModal().Draw(game));
+        var texts = ui.Renderer.Strings.ToArray();
+
+        Assert.Contains(texts, t => t.StartsWith(status, StringComparison.Ordinal));
+        Assert.Contains(pill, texts);
+        if (state == TownMapPackState.Installed)
+            Assert.Contains("Full Milan cached (" + TownCityCatalog.FormatMegabytes(packs.InstalledMilanoRawBytes(game)) + ")", texts);
+    }
+
+    [Fact]
+    public void Opening_either_city_modal_asks_for_the_manifest_once_a_minute_and_drops_a_remove_confirmation()
+    {
+        Start(TownMapPackState.NotDownloaded, false, service: "https://127.0.0.1:9");
+        var sent = packs.manifestRequestsSent;
+        game.milanoState.uninstallConfirmPackId = TownMapPacks.City;
+        game.OpenCitySelectorModal();
+        Assert.Equal("", game.milanoState.uninstallConfirmPackId);
+        game.OpenMilanoDistrictModal();
+        game.OpenCitySelectorModal();
+        // The district modal's open already asked at start; within the minute nothing more is sent.
+        Assert.Equal(sent, packs.manifestRequestsSent);
+        MapPackService.RunRoutines(game);
+        now += 61;
+        game.OpenCitySelectorModal();
+        Assert.Equal(sent + 1, packs.manifestRequestsSent);
+    }
+
+    [Fact]
+    public void Back_closes_the_district_modal_then_the_selector_then_falls_through()
+    {
+        Start(TownMapPackState.NotDownloaded, false);
+        Assert.True(game.HandleCitySelectorEscape());
+        Assert.False(game.milanoDistrictModalOpen);
+        game.OpenCitySelectorModal();
+        Assert.True(game.HandleCitySelectorEscape());
+        Assert.False(game.citySelectorModalOpen);
+        Assert.False(game.HandleCitySelectorEscape());
+    }
+
+    [Fact]
+    public void Shutdown_disposes_the_map_selector_and_a_later_open_makes_a_new_one()
+    {
+        Start(TownMapPackState.NotDownloaded, false);
+        var first = game.EnsureMilanoGoogleMapSelector();
+        game.DisposeCitySelectorAssets();
+        Assert.True(first.IsDisposed);
+        Assert.Null(game.milanoGoogleMapSelector);
+        Assert.NotSame(first, game.EnsureMilanoGoogleMapSelector());
+    }
 }
