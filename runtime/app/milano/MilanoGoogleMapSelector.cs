@@ -267,7 +267,8 @@ public sealed class MilanoGoogleMapSelector : IDisposable
         {
             var showAll = zoom >= 13.4f;
             placedLabels.Clear();
-            foreach (var hub in Hubs)
+            // The baked street map names its own landmarks; the hubs mark the city until it is installed.
+            foreach (var hub in map is null ? Hubs : [])
             {
                 if (!showAll && !hub.DefaultShowAtCityZoom) continue;
                 var p = TownNavigationMap.Project(ToEnu(hub.Lat, hub.Lon), panel, focus, scale);
@@ -275,7 +276,6 @@ public sealed class MilanoGoogleMapSelector : IDisposable
                 var c = UiColor.FromBytes(hub.PinColor.R, hub.PinColor.G, hub.PinColor.B, hub.PinColor.A);
                 kit.DiscAt(p.X, p.Y, 12, UiColor.White);
                 kit.DiscAt(p.X, p.Y, 8, c);
-                if (showAll || map is null)
                 {
                     // Labels go in table order and skip any spot an earlier one took.
                     var name = TownGame.L(hub.Zh, hub.It, hub.En);
