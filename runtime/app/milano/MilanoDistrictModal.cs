@@ -489,7 +489,8 @@ public sealed class MilanoDistrictModal : ITownPage
         var (cx, cy) = (r.X + r.Width / 2, r.Y + 24);
         kit.RoundBox(cx - 11, cy - 11, 22, 22, UiColor.White, 5);
         foreach (var (dx, dy) in Pips) kit.RoundBox(cx + dx, cy + dy, 3.5f, 3.5f, PrimaryFill, 1.75f);
-        kit.Label(new UiRect(r.X + 8, r.Y + 42, r.Width - 16, 32), label, 15, UiColor.White, true, TextAnchor.MiddleCenter);
+        // The label sits inside the face, under the die (a 32-high box from y + 42 would hang below a 63-high pill).
+        kit.Label(new UiRect(r.X + 8, r.Y + 38, r.Width - 16, 22), label, 15, UiColor.White, true, TextAnchor.MiddleCenter);
         return click;
     }
 
