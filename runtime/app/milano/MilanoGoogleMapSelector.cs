@@ -267,8 +267,16 @@ public sealed class MilanoGoogleMapSelector : IDisposable
         {
             var showAll = zoom >= 13.4f;
             placedLabels.Clear();
-            // The baked street map names its own landmarks; the hubs mark the city until it is installed.
-            foreach (var hub in map is null ? Hubs : [])
+            // The baked street map names its own landmarks; the hubs mark the city until it is installed. Every
+            // pin is reserved first, so that no label covers another hub's pin.
+            var hubs = map is null ? Hubs : [];
+            foreach (var hub in hubs)
+            {
+                if (!showAll && !hub.DefaultShowAtCityZoom) continue;
+                var p = TownNavigationMap.Project(ToEnu(hub.Lat, hub.Lon), panel, focus, scale);
+                if (panel.Contains(p)) placedLabels.Add(new UiRect(p.X - 6, p.Y - 6, 12, 12));
+            }
+            foreach (var hub in hubs)
             {
                 if (!showAll && !hub.DefaultShowAtCityZoom) continue;
                 var p = TownNavigationMap.Project(ToEnu(hub.Lat, hub.Lon), panel, focus, scale);

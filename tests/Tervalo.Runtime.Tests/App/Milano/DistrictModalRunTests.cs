@@ -44,6 +44,10 @@ public sealed class DistrictModalRunTests : IAsyncLifetime
         var run = Run("wait 3\n" + Tap(new Vector2(624, 52)) + "dump open.json\n"
             // The home's info button lies under the map: the tap picks a map point and the page stays.
             + Tap(new Vector2(996, 52)) + "dump inert.json\n"
+            // A wheel notch towards the map zooms in; the search box finds a hub and a tap on the result picks it.
+            + "wheel 900 400 -3\nwait 2\ndump wheel.json\n"
+            + Tap(MilanoGoogleMapSelector.SearchRect(MilanoDistrictModal.MapPanel).Center) + "type centrale\nwait 3\nshot search.png\n"
+            + Tap(MilanoGoogleMapSelector.SearchResultRect(MilanoDistrictModal.MapPanel, 0).Center) + "dump found.json\n"
             + "key Escape\nwait 2\ndump back1.json\n"
             + "act city.selector\nwait 2\n" + Tap(milanCard) + "dump district.json\n"
             + Tap(MilanoDistrictModal.BackToCitiesRect.Center) + "dump cities.json\n"
@@ -61,6 +65,12 @@ public sealed class DistrictModalRunTests : IAsyncLifetime
         var picked = Dump(run, "inert.json").GetProperty("district");
         Assert.True(picked.GetProperty("has_selection").GetBoolean());
         Assert.Equal("", picked.GetProperty("place_id").GetString());
+        var overview = Dump(run, "open.json").GetProperty("district").GetProperty("zoom").GetSingle();
+        Assert.True(Dump(run, "wheel.json").GetProperty("district").GetProperty("zoom").GetSingle() > overview);
+        var found = Dump(run, "found.json").GetProperty("district");
+        Assert.Contains("Central", found.GetProperty("title").GetString());
+        Assert.Equal("milano.city.stazione_centrale", found.GetProperty("place_id").GetString());
+        Assert.True(found.GetProperty("zoom").GetSingle() >= MilanoGoogleMapSelector.HubZoom);
         Assert.Equal((false, false, "Welcome", false), State("back1.json"));
         Assert.Equal((false, true, "Welcome", false), State("district.json"));
         Assert.Equal((true, false, "Welcome", false), State("cities.json"));
