@@ -158,11 +158,8 @@ public sealed class CitySelectorModal : ITownPage
         else
         {
             CloseCityModals(game);
-            if (game.activeCity != TownCityId.IsolaScuola)
-            {
-                game.activeCity = TownCityId.IsolaScuola;
-                game.homeDirty = true;
-            }
+            // Also when the island is already active: the stored city and the departure places follow.
+            game.OnSwitchToIsolaScuola(null);
         }
         return true;
     }

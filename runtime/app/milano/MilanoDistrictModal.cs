@@ -275,7 +275,8 @@ public sealed class MilanoDistrictModal : ITownPage
         var (x, y, w, h) = (r.X, r.Y, r.Width, r.Height);
         var selector = game.EnsureMilanoGoogleMapSelector();
         var world = game.ResolveActiveMilanoWorldForSelector();
-        var hubs = game.PickQuickHubsForMunicipio(game.selectedMilanoMunicipioIndex + 1);
+        // The quick places are the same four for every municipio of the whole-city pack: picked once.
+        var hubs = quickHubs ??= game.PickQuickHubsForMunicipio(game.selectedMilanoMunicipioIndex + 1);
         for (var k = 0; k < Math.Min(4, hubs.Length); k++)
         {
             var hub = hubs[k];
@@ -493,6 +494,8 @@ public sealed class MilanoDistrictModal : ITownPage
         kit.Label(new UiRect(r.X + 8, r.Y + 38, r.Width - 16, 22), label, 15, UiColor.White, true, TextAnchor.MiddleCenter);
         return click;
     }
+
+    static MilanoGoogleHubPin[]? quickHubs;
 
     static readonly (float, float)[] Pips = [(-6, -6), (2.5f, -6), (-1.75f, -1.75f), (-6, 2.5f), (2.5f, 2.5f)];
 

@@ -37,6 +37,7 @@ public sealed class MilanoGoogleMapSelector : IDisposable
     static readonly UiColor GridLine = UiColor.FromBytes(214, 224, 218);
     static readonly UiColor PinRed = UiColor.FromBytes(234, 67, 53);
     const int SearchMax = 6;
+    static readonly string[] DistrictLabels = ["1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     public string mapStyle = "roadmap";
 
@@ -207,8 +208,7 @@ public sealed class MilanoGoogleMapSelector : IDisposable
         }
         for (var i = 0; i < 9; i++)
         {
-            var label = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!ChromeButton(kit, DistrictRect(panel, i), label, 14, selectedMunicipio == i)) continue;
+            if (!ChromeButton(kit, DistrictRect(panel, i), DistrictLabels[i], 14, selectedMunicipio == i)) continue;
             Haptic(automation);
             onMunicipioPicked(i + 1);
             FrameMunicipio(TownMilanoDefinition.Municipi[i]);

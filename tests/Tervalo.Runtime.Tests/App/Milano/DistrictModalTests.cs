@@ -325,4 +325,23 @@ public sealed class DistrictModalTests : IDisposable
         Assert.Null(game.milanoGoogleMapSelector);
         Assert.NotSame(first, game.EnsureMilanoGoogleMapSelector());
     }
+
+    [Fact]
+    public void The_island_card_over_an_active_Milan_switches_to_the_island_and_stores_it()
+    {
+        Start(TownMapPackState.Installed, true);
+        game.OnEnterMilanoMunicipio("municipio_all", null, true);
+        Assert.Equal(TownCityId.Milano, game.activeCity);
+        game.OpenCitySelectorModal();
+        var selector = new CitySelectorModal();
+        ui.Repaint(() => selector.Draw(game));
+        Assert.Contains("Switch to Training Island →", ui.Renderer.Strings);
+
+        var at = CitySelectorModal.LargeCard(0).Center;
+        ui.Frame(() => selector.Draw(game), at, press: true);
+        ui.Frame(() => selector.Draw(game), at, release: true);
+
+        Assert.Equal((false, false, TownCityId.IsolaScuola), (game.citySelectorModalOpen, game.milanoDistrictModalOpen, game.activeCity));
+        Assert.Equal("isola", game.Settings.GetString(Tervalo.Runtime.App.Settings.TownSettingKeys.ActiveCity, ""));
+    }
 }
