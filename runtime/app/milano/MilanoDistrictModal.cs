@@ -427,10 +427,11 @@ public sealed class MilanoDistrictModal : ITownPage
             }
             else
             {
+                // This build draws no photorealistic tiles, so the second line names what the pack does give.
                 kit.Label(new UiRect(x + 24, y + 110, w - 48, 44), TownGame.L(
-                    "• 一次下载解锁全城 1:1 真实街道与 24+ 考线\n• 实时叠加 Google Photorealistic 3D 实景（本机离线缓存）",
-                    "• Un download sblocca tutta Milano 1:1 e tutti i percorsi d'esame\n• Integra Google Photorealistic 3D Tiles dal vivo",
-                    "• One download unlocks full Milan streets & exam routes\n• Streams live Google Photorealistic 3D buildings"),
+                    "• 一次下载解锁全城 1:1 真实街道与 24+ 考线\n• 离线 3D 城市路网，下载后无需联网即可驾驶",
+                    "• Un download sblocca tutta Milano 1:1 e tutti i percorsi d'esame\n• Rete stradale 3D offline: dopo il download si guida senza connessione",
+                    "• One download unlocks full Milan streets & exam routes\n• Offline 3D street network: drive without a connection once downloaded"),
                     11, HomeSecondary, false, TextAnchor.MiddleLeft, wrap: true);
             }
         }
