@@ -35,6 +35,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["city_selector"] = citySelectorModalOpen,
         ["toast"] = PublicDisplayText(Shell.CityNoticeToast.Current(this)),
         ["district_picker"] = milanoDistrictModalOpen,
+        ["district"] = milanoGoogleMapSelector is null ? null : DistrictDump(),
         ["toasts_shown"] = milanoState.cityNoticeToastCount,
         ["last_toast"] = PublicDisplayText(milanoState.cityNoticeToast),
         ["milano_pack"] = (mapPacks as TownMapPacks)?.DumpState(this),

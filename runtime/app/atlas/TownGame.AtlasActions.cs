@@ -11,6 +11,7 @@ namespace Tervalo.Runtime.App;
 //   act atlas.zoom <zoom> [x y] | act atlas.pan <dx> <dy>
 //   act city.isola [place] | act city.milano <municipio> [place] [explore] | act city.exam [profile]
 //   act city.street <east> <north> [traffic|quiet]
+//   act city.selector | act city.district | act city.close | act city.pick <lat> <lon> | act city.hub <hub id>
 public sealed partial class TownGame
 {
     /// <summary>Runs an atlas or city action: null when the name is not one of them, "" when done, else why not.</summary>
@@ -69,6 +70,23 @@ public sealed partial class TownGame
                     return "no street there";
                 bool? streetTraffic = Arg(3) switch { "traffic" => true, "quiet" => false, _ => null };
                 StartMilanoCustomPose(snap, page, streetTraffic);
+                return "";
+            case "city.selector":
+                OpenCitySelectorModal();
+                return "";
+            case "city.district":
+                OpenMilanoDistrictModal();
+                return "";
+            case "city.close":
+                CloseCityModals();
+                return "";
+            case "city.pick" when double.TryParse(Arg(1), NumberStyles.Float, CultureInfo.InvariantCulture, out var lat)
+                                  && double.TryParse(Arg(2), NumberStyles.Float, CultureInfo.InvariantCulture, out var lon):
+                MilanoGeoMath.LatLonToEnu(lat, lon, out var pickEast, out var pickNorth, false);
+                EnsureMilanoGoogleMapSelector().SelectPoint(new TownPoint(pickEast, 0, pickNorth), ResolveActiveMilanoWorldForSelector(), MilanoSelectorParticipants);
+                return "";
+            case "city.hub" when Milano.MilanoGoogleMapSelector.Hubs.FirstOrDefault(h => h.Id == Arg(1)) is { } hub:
+                EnsureMilanoGoogleMapSelector().SelectHub(hub, ResolveActiveMilanoWorldForSelector(), true, MilanoSelectorParticipants);
                 return "";
             default:
                 return words[0].StartsWith("atlas.", StringComparison.Ordinal) || words[0].StartsWith("city.", StringComparison.Ordinal)

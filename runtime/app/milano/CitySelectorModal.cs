@@ -19,7 +19,6 @@ public sealed class CitySelectorModal : ITownPage
     public static readonly UiRect Card = new(70, 50, 1140, 620);
     public static readonly UiRect CloseRect = new(1142, 74, 42, 42);
     public const float NoticeSeconds = 3.6f;
-    const long MilanPackBytes = 8_500_000;
     static readonly UiColor ActiveFill = UiColor.FromBytes(243, 251, 246);
     static readonly UiColor IslandPill = UiColor.FromBytes(28, 152, 82);
     static readonly UiColor SoonStrip = UiColor.FromBytes(246, 248, 247);
@@ -28,10 +27,12 @@ public sealed class CitySelectorModal : ITownPage
 
     public static UiRect SoonCard(int row) => new(574 + 311 * (row % 2), 176 + 158.67f * ((row - 2) / 2), 297, 146.67f);
 
-    /// <summary>Opens the selector (closing the district picker) after a fresh look at the installed packs.</summary>
+    /// <summary>Opens the selector (closing the district picker) after a fresh look at the installed packs; asks for
+    /// the manifest (at most once a minute).</summary>
     public static void Open(TownGame game)
     {
         game.mapPacks.InitializeMapPacksFromDisk(game, false);
+        (game.mapPacks as TownMapPacks)?.RefreshMapPackManifestAsync(game, false);
         game.milanoState.uninstallConfirmPackId = "";
         game.citySelectorModalOpen = true;
         game.milanoDistrictModalOpen = false;
@@ -106,7 +107,9 @@ public sealed class CitySelectorModal : ITownPage
         var isMilan = item.CityId == TownCityId.Milano;
         var milanActive = MilanActive(game);
         var active = isMilan ? milanActive : !milanActive;
-        var installed = game.mapPacks.CityPackageInstalled;
+        var packs = game.mapPacks as TownMapPacks;
+        var installed = packs?.InstalledMilanoDistrictCount(game) > 0;
+        var downloading = packs?.AnyMilanoPackDownloading ?? false;
         var open = !isMilan || active || installed;
         var click = kit.Gui.Button(r);
         if (kit.Gui.IsRepaint)
@@ -122,8 +125,9 @@ public sealed class CitySelectorModal : ITownPage
             if (isMilan) kit.DrawMapPinMini(142, y + 40, ink, face, 10);
             else kit.DrawGlobeMini(142, y + 40, ink, face, 10);
             kit.Label(new UiRect(174, y + 16, 228, 28), CatalogName(item), 20, HeroInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(174, y + 44, 228, 20), StatusLine(isMilan, active, installed), 13, open ? GreenInk : SkyInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(174, y + 44, 228, 20), StatusLine(game, isMilan, active, installed, downloading), 13, open ? GreenInk : SkyInk, true, TextAnchor.MiddleLeft);
             var (pill, pillFill) = !isMilan ? (TownGame.L("✓ 内置免下载", "✓ Integrata", "✓ Built-in"), IslandPill)
+                : downloading ? (TownGame.L("下载中…", "Scarica…", "Downloading"), SkyFill)
                 : installed ? (TownGame.L("已就绪", "Offline", "Ready"), PrimaryFill)
                 : (TownGame.L("↓ 全城 · 3D", "↓ Milano 3D", "↓ Milan 3D"), SkyFill);
             kit.RoundBox(412, y + 18, 122, 28, pillFill, 14);
@@ -154,22 +158,40 @@ public sealed class CitySelectorModal : ITownPage
         else
         {
             CloseCityModals(game);
-            if (game.activeCity != TownCityId.IsolaScuola)
-            {
-                game.activeCity = TownCityId.IsolaScuola;
-                game.homeDirty = true;
-            }
+            // Also when the island is already active: the stored city and the departure places follow.
+            game.OnSwitchToIsolaScuola(null);
         }
         return true;
     }
 
-    static string StatusLine(bool isMilan, bool active, bool installed)
+    static string StatusLine(TownGame game, bool isMilan, bool active, bool installed, bool downloading)
     {
         if (!isMilan) return active ? TownGame.L("当前使用中 · 内置全岛", "Attiva ora · Integrata", "Currently active · Built-in")
             : TownGame.L("随安装自带 · 100% 免下载", "Integrata · Senza download", "Built-in · Ready Offline");
         if (active) return TownGame.L("当前使用中 · 米兰全城 + Google 3D", "Attiva ora · Tutta Milano 3D", "Active · Full Milan 3D");
-        if (installed) return TownGame.L("已离线缓存 · 全城路网 (", "Tutta Milano offline (", "Full Milan cached (") + FormatMegabytes(0) + ")";
-        return TownGame.L("全城谷歌实景已开放 · 需下载 ", "Tutta Milano aperta · ", "Full Milan open · ") + FormatKilobytesOrMegabytes(MilanPackBytes);
+        var packs = game.mapPacks as TownMapPacks;
+        if (downloading)
+        {
+            return TownGame.L("正在下载全城包 ", "Download ", "Downloading ") + DownloadPercent(packs?.GetMunicipioPackProgress(TownMilanoDefinition.CityMunicipioId) ?? 0)
+                .ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        }
+        if (installed) return TownGame.L("已离线缓存 · 全城路网 (", "Tutta Milano offline (", "Full Milan cached (") + FormatMegabytes(packs?.InstalledMilanoRawBytes(game) ?? 0) + ")";
+        return TownGame.L("全城谷歌实景已开放 · 需下载 ", "Tutta Milano aperta · ", "Full Milan open · ") + FormatKilobytesOrMegabytes(OfferedPackBytes(game));
+    }
+
+    /// <summary>The whole-city progress as a percent, halves to even.</summary>
+    public static int DownloadPercent(float progress) =>
+        (int)Math.Round(Math.Clamp(float.IsFinite(progress) ? progress : 0f, 0f, 1f) * 100.0, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// The transfer size the Milan card offers: the descriptor's compressed size, else the built-in baseline's (the
+    /// same figure the district modal's download line falls back to, so the two screens never disagree).
+    /// </summary>
+    public static long OfferedPackBytes(TownGame game)
+    {
+        var packs = game.mapPacks as TownMapPacks;
+        var id = TownMapPacks.ResolvePackIdForMunicipioQuery(TownMilanoDefinition.CityMunicipioId);
+        return packs?.GetDescriptorForPack(game, id)?.compressed_bytes is > 0 and var bytes ? bytes : TownMapPackCatalog.BaselineCompressedBytes;
     }
 
     static void DrawSoonCard(TownGame game, TownWidgets kit, TownCityCatalogItem item, UiRect r)

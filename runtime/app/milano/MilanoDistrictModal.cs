@@ -1,4 +1,6 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+using System.Globalization;
+using Tervalo.Core.Milano;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.App.Ui;
@@ -9,39 +11,69 @@ using static Tervalo.Runtime.App.Ui.TownPalette;
 namespace Tervalo.Runtime.App.Milano;
 
 /// <summary>
-/// Where the learner enters Milan: a full card with the map panel and, over its lower left, the inspector
-/// sheet of the city pack. No Milan pack can be installed in this build, so the panel says the map is not
-/// there yet and the sheet shows the pack as missing; its download buttons say why nothing downloads. The
-/// chrome's back button returns to the city selector and the round button closes both modals.
+/// Where the learner enters Milan: a full card holding the Milan map selector and, over the map's lower left, the
+/// inspector sheet of the city pack. The sheet shows the pack's state (missing, downloading, verifying, failed,
+/// installed), offers download, update, cancel and remove, names the picked street or place, offers four quick
+/// places and the exam drawer, and starts a free drive, the Explore map or an exam. Every handled tap ends the
+/// sheet for that frame, so one action runs per frame.
 /// </summary>
 public sealed class MilanoDistrictModal : ITownPage
 {
     public static readonly UiRect Card = new(34, 22, 1212, 676);
     public static readonly UiRect MapPanel = new(40, 28, 1200, 664);
-    public static readonly UiRect BackToCitiesRect = new(MapPanel.X + 374, MapPanel.Y + 17, 86, 38);
-    public static readonly UiRect CloseRect = new(MapPanel.X + MapPanel.Width - 58, MapPanel.Y + 15, 42, 42);
-    public const float MissingSheetHeight = 264;
-    public static readonly UiRect Sheet = new(54, 680 - MissingSheetHeight, 460, MissingSheetHeight);
-    public static UiRect DownloadOnlyRect => new(Sheet.X + 14, Sheet.Y + Sheet.Height - 90, Sheet.Width - 28, 38);
-    public static UiRect DownloadDriveRect => new(Sheet.X + 14, Sheet.Y + Sheet.Height - 54, Sheet.Width - 28, 44);
-    public const float NoticeSeconds = 3.6f;
-    static readonly UiColor MapWell = UiColor.FromBytes(232, 238, 234);
+    public static readonly UiRect BackToCitiesRect = MilanoGoogleMapSelector.BackRect(MapPanel);
+    public static readonly UiRect CloseRect = MilanoGoogleMapSelector.CloseRect(MapPanel);
+    public const float InstalledSheetHeight = 252, DrawerSheetHeight = 344, MissingSheetHeight = 264;
+    public const float RemoveConfirmSeconds = 4.5f;
+    public const string DefaultPlaceId = "milano.city.duomo_cordusio";
+    public const long DescriptorlessTotalBytes = TownMapPackCatalog.BaselineCompressedBytes;
+    public static readonly string[] MilanoExamRouteChips = ["01", "02", "03", "04", "05", "06", "07", "08"];
     static readonly UiColor PinRed = UiColor.FromBytes(234, 67, 53);
+    static readonly UiColor PressedGreen = UiColor.FromBytes(17, 140, 72);
 
-    /// <summary>The notice a download button gives while this build has no Milan pack to fetch.</summary>
-    public static string PackUnavailable => TownGame.L(
-        "本版本尚未提供米兰地图包，请先在综合教学全岛练习。",
-        "Il pacchetto della mappa di Milano non è ancora disponibile in questa versione: per ora si eserciti sull'Isola Scuola.",
-        "The Milan map pack is not available in this version yet; please practise on the Training Island for now.");
+    /// <summary>The sheet's height for the pack of the focused municipio and the exam drawer.</summary>
+    public static float SheetHeight(bool installed, bool drawerOpen) => !installed ? MissingSheetHeight : drawerOpen ? DrawerSheetHeight : InstalledSheetHeight;
 
-    /// <summary>Opens the picker (closing the city selector) after a fresh look at the installed packs.</summary>
+    public static UiRect SheetRect(float height) => new(54, 680 - height, 460, height);
+
+    /// <summary>The sheet as it is drawn now.</summary>
+    public static UiRect CurrentSheet(TownGame game) =>
+        SheetRect(SheetHeight(IsFocusedInstalled(game), game.milanoState.milanoExamDrawerOpen));
+
+    // Rectangles of the sheet's controls, for a sheet rectangle s.
+    public static UiRect DownloadOnlyRect(UiRect s) => new(s.X + 14, s.Y + s.Height - 90, s.Width - 28, 38);
+    public static UiRect DownloadDriveRect(UiRect s) => new(s.X + 14, s.Y + s.Height - 54, s.Width - 28, 44);
+    public static UiRect CancelRect(UiRect s) => new(s.X + s.Width - 96, s.Y + 109, 74, 24);
+    public static UiRect ExamsToggleRect(UiRect s) => new(s.X + 245, s.Y + 12, 66, 24);
+    public static UiRect RemoveRect(UiRect s, bool confirming) => new(s.X + s.Width - 14 - (confirming ? 66 : 42), s.Y + 12, confirming ? 66 : 42, 24);
+    public static UiRect SizeChipRect(UiRect s, bool confirming)
+    {
+        var remove = RemoveRect(s, confirming);
+        return new UiRect(s.X + 316, s.Y + 12, MathF.Max(48, remove.X - 5 - (s.X + 316)), 24);
+    }
+    public static UiRect QuickPlaceRect(UiRect s, int k)
+    {
+        var c = (s.Width - 34) / 2;
+        return new UiRect(s.X + 14 + k % 2 * (c + 6), s.Y + 108 + k / 2 * 35, c, 30);
+    }
+    public static UiRect RouteChipRect(UiRect s, int k) => new(s.X + 26 + k % 4 * 59, s.Y + 211 + k / 4 * 34, 54, 29);
+    public static UiRect RandomPillRect(UiRect s) => new(s.X + 266, s.Y + 211, s.Width - 290, 63);
+    public static UiRect MapButtonRect(UiRect s) => new(s.X + 14, s.Y + s.Height - 54, 122, 44);
+    public static UiRect DriveButtonRect(UiRect s) => new(s.X + 144, s.Y + s.Height - 54, s.Width - 158, 44);
+
+    /// <summary>Opens the picker (closing the city selector) after a fresh look at the installed packs and the manifest.</summary>
     public static void Open(TownGame game)
     {
         game.mapPacks.InitializeMapPacksFromDisk(game, false);
         game.mapPacks.SyncActiveMilanoPackageRef(game);
+        (game.mapPacks as TownMapPacks)?.RefreshMapPackManifestAsync(game, false);
         game.milanoState.uninstallConfirmPackId = "";
+        game.selectedMilanoMunicipioIndex = 0;
         game.citySelectorModalOpen = false;
         game.milanoDistrictModalOpen = true;
+        var selector = game.EnsureMilanoGoogleMapSelector();
+        // A street picked earlier stays; anything else starts from the whole city.
+        if (!selector.CurrentSelection.HasRoadSnap) selector.ResetToCityOverview(game.ResolveActiveMilanoWorldForSelector());
     }
 
     public void Draw(TownGame game)
@@ -61,91 +93,412 @@ public sealed class MilanoDistrictModal : ITownPage
         }
     }
 
-    static void DrawModal(TownGame game, TownWidgets kit)
+    static TownMapPacks? Packs(TownGame game) => game.mapPacks as TownMapPacks;
+
+    static int FocusedIndex(TownGame game) => Math.Clamp(game.selectedMilanoMunicipioIndex, 0, 8);
+
+    static bool IsFocusedInstalled(TownGame game) =>
+        Packs(game)?.IsMunicipioPackInstalled(game, TownMilanoDefinition.Municipi[FocusedIndex(game)].Id) ?? false;
+
+    readonly UiRect[] excluded = new UiRect[1];
+    Func<bool>? overlay;
+    Action<int>? municipioPicked;
+    Action? backToCities, close;
+    TownGame? host;
+
+    void DrawModal(TownGame game, TownWidgets kit)
+    {
+        host = game;
+        DrawModalScrim(kit, 0.6f);
+        game.mapPacks.InitializeMapPacksFromDisk(game, false);
+        game.mapPacks.SyncActiveMilanoPackageRef(game);
+        kit.HomeSurface(Card, HomePaper, 24, HomeKeyline);
+        kit.Gui.MarkSurface(Card);
+        excluded[0] = CurrentSheet(game);
+        overlay ??= () => DrawMilanoInspectorPanel(host!, host!.Widgets, CurrentSheet(host!), TownMilanoDefinition.Municipi[FocusedIndex(host!)]);
+        municipioPicked ??= n => host!.selectedMilanoMunicipioIndex = Math.Clamp(n - 1, 0, 8);
+        backToCities ??= () =>
+        {
+            // Back to the selector keeps a pending remove confirmation.
+            host!.milanoDistrictModalOpen = false;
+            host.citySelectorModalOpen = true;
+        };
+        close ??= () => CitySelectorModal.CloseCityModals(host!);
+        var selector = game.EnsureMilanoGoogleMapSelector();
+        var index = game.selectedMilanoMunicipioIndex;
+        selector.DrawViewport(kit, MapPanel, game.ResolveActiveMilanoWorldForSelector(), ref index, game.automation,
+            game.MilanoSelectorParticipants, municipioPicked, excluded, overlay, backToCities, close);
+    }
+
+    /// <summary>
+    /// The inspector sheet in <paramref name="r"/> for the municipio row <paramref name="spec"/>; true when a tap
+    /// was handled (the sheet ends for this frame).
+    /// </summary>
+    public static bool DrawMilanoInspectorPanel(TownGame game, TownWidgets kit, UiRect r, TownMilanoMunicipioSpec spec)
     {
         var gui = kit.Gui;
-        DrawModalScrim(kit, 0.6f);
-        kit.HomeSurface(Card, HomePaper, 24, HomeKeyline);
-        gui.MarkSurface(Card);
+        var packs = Packs(game);
+        var (x, y, w, h) = (r.X, r.Y, r.Width, r.Height);
+        var cityInstalled = packs?.IsCityPackInstalled(game) ?? false;
+        var installed = packs?.IsMunicipioPackInstalled(game, spec.Id) ?? false;
+        var q = !cityInstalled && installed ? spec.Id : TownMilanoDefinition.CityMunicipioId;
+        var state = packs?.GetMunicipioPackState(game, q) ?? TownMapPackState.NotDownloaded;
+        var t = cityInstalled ? TownMilanoDefinition.CityMunicipioId : spec.Id;
+        var selection = game.EnsureMilanoGoogleMapSelector().CurrentSelection;
         if (gui.IsRepaint)
         {
-            kit.RoundBox(MapPanel, MapWell, 20);
-            var message = new UiRect(540, 250, 660, 120);
-            kit.Label(new UiRect(message.X, message.Y, message.Width, 40), TownGame.L("米兰 Milano · 全城地图", "Milano · Mappa Unica", "Milan · Full City"),
-                22, HeroInk, true, TextAnchor.MiddleCenter);
-            kit.Label(new UiRect(message.X, message.Y + 44, message.Width, 60), TownGame.L(
-                "米兰地图数据尚未随本版本提供。",
-                "I dati della mappa di Milano non sono ancora inclusi in questa versione.",
-                "Milan map data is not included in this version yet."), 17, HomeSecondary, false, TextAnchor.UpperCenter, wrap: true);
+            kit.RoundBox(x, y + 3, w, h, new UiColor(0, 0, 0, 0.2f), 20);
+            kit.HomeSurface(r, UiColor.White.WithAlpha(0.97f), 20, installed ? HomeKeyline : SkyBorder);
+            var title = TownGame.L("米兰 Milano · 全城地图", "Milano · Mappa Unica", "Milan · Full City");
+            var titleRect = new UiRect(x + 14, y + 12, installed ? 168 : 230, 24);
+            kit.Label(titleRect, title, kit.Text.CachedWatchFontSize(title, titleRect, 14, 11), HeroInk, true, TextAnchor.MiddleLeft);
         }
-        if (ChromeButton(kit, BackToCitiesRect, TownGame.L("← 城市", "← Città", "← Cities"), 12))
+        if (installed)
+        {
+            if (DrawInstalledHeader(game, kit, r, q, state)) return true;
+        }
+        else if (gui.IsRepaint)
+        {
+            var chip = new UiRect(x + w - 168, y + 12, 154, 24);
+            kit.RoundBox(chip, state == TownMapPackState.Failed ? ErrorInk : SkyFill, 12);
+            kit.Label(chip, MissingChipLabel(state), 11, UiColor.White, true, TextAnchor.MiddleCenter);
+        }
+        if (gui.IsRepaint)
+        {
+            kit.RoundBox(x + 14, y + 50, 8, 8, PinRed, 4);
+            var place = selection.HasSelection ? selection.Title : TownGame.L("点击地图或搜索街道", "Tocchi o cerchi una via", "Tap or search a street");
+            var placeRect = new UiRect(x + 28, y + 41, w - 42, 26);
+            kit.Label(placeRect, place, kit.Text.CachedWatchFontSize(place, placeRect, 18, 12), HeroInk, true, TextAnchor.MiddleLeft);
+            var sub = selection.HasSelection && selection.Subtitle.Length > 0 ? selection.Subtitle
+                : TownGame.L("点击地图任意街道或搜索谷歌地图即可放车", "Tocchi una strada qualsiasi o cerchi su Google Maps per guidare",
+                    "Tap any street or search Google Maps to drive");
+            kit.Label(new UiRect(x + 14, y + 68, w - 28, 34), sub, 11, HomeSecondary, false, TextAnchor.UpperLeft, wrap: true);
+        }
+        return installed ? DrawInstalledBody(game, kit, r, t, selection) : DrawMissingBody(game, kit, r, q, state, selection);
+    }
+
+    public static string MissingChipLabel(TownMapPackState state) => state switch
+    {
+        TownMapPackState.Downloading => TownGame.L("下载中…", "Scarico…", "Downloading…"),
+        TownMapPackState.Verifying => TownGame.L("校验 SHA…", "Verifica…", "Verify…"),
+        _ => TownGame.L("下载全城离线路网", "Scarica mappa offline", "Download Offline Map"),
+    };
+
+    public static bool IsConfirmingRemove(TownGame game, string q) =>
+        game.milanoState.uninstallConfirmPackId == q && game.Now < game.milanoState.uninstallConfirmExpiresAt;
+
+    /// <summary>The installed pack's header row: status chip, exams toggle, size or update chip, remove button.</summary>
+    static bool DrawInstalledHeader(TownGame game, TownWidgets kit, UiRect r, string q, TownMapPackState state)
+    {
+        var gui = kit.Gui;
+        var packs = Packs(game)!;
+        var (x, y) = (r.X, r.Y);
+        if (gui.IsRepaint)
+        {
+            var chip = new UiRect(x + 186, y + 12, 54, 24);
+            kit.RoundBox(chip, PrimaryFill, 12);
+            kit.Label(chip, state switch
+            {
+                TownMapPackState.Downloading => TownGame.L("更新中", "Agg…", "Upd…"),
+                TownMapPackState.Verifying => TownGame.L("校验…", "Verif…", "Verif…"),
+                _ => TownGame.L("已就绪", "Pronta", "Ready"),
+            }, 11, UiColor.White, true, TextAnchor.MiddleCenter);
+        }
+        var open = game.milanoState.milanoExamDrawerOpen;
+        var toggle = ExamsToggleRect(r);
+        if (gui.Button(toggle))
+        {
+            game.milanoState.milanoExamDrawerOpen = !open;
+            Haptic(game);
+            return true;
+        }
+        if (gui.IsRepaint)
+        {
+            kit.RoundBox(toggle, open ? PrimaryFill : MintBorder, 12);
+            kit.RoundBox(toggle.X + 1, toggle.Y + 1, 64, 22, open ? PrimaryFill : MintSoft, 11);
+            kit.Label(toggle, open ? TownGame.L("路考 ▴", "Esami ▴", "Exams ▴") : TownGame.L("路考 ▾", "Esami ▾", "Exams ▾"), 10,
+                open ? UiColor.White : GreenInk, true, TextAnchor.MiddleCenter);
+        }
+        var confirming = IsConfirmingRemove(game, q);
+        var sizeRect = SizeChipRect(r, confirming);
+        var update = state == TownMapPackState.UpdateAvailable;
+        if (update && gui.Button(sizeRect))
         {
             Haptic(game);
-            // Back to the selector keeps a pending remove confirmation.
-            game.milanoDistrictModalOpen = false;
-            game.citySelectorModalOpen = true;
-            return;
+            packs.StartDownloadMunicipioPack(game, q, false, null, false);
+            return true;
         }
-        if (ChromeButton(kit, CloseRect, "×", 20))
+        if (gui.IsRepaint)
+        {
+            kit.RoundBox(sizeRect, update ? SkyBorder : MintBorder, 9);
+            kit.RoundBox(sizeRect.X + 1, sizeRect.Y + 1, sizeRect.Width - 2, 22, update ? SkySoft : MintSoft, 8);
+            kit.Label(sizeRect, update ? TownGame.L("↻ 更新", "↻ Agg.", "↻ Upd") : "✓ " + TownCityCatalog.FormatMegabytes(InstalledSize(game, q)), 10,
+                update ? SkyInk : GreenInk, true, TextAnchor.MiddleCenter);
+        }
+        var remove = RemoveRect(r, confirming);
+        if (gui.Button(remove))
+        {
+            Haptic(game);
+            if (confirming)
+            {
+                game.milanoState.uninstallConfirmPackId = "";
+                packs.UninstallMunicipioPack(game, q);
+            }
+            else
+            {
+                game.milanoState.uninstallConfirmPackId = q;
+                game.milanoState.uninstallConfirmExpiresAt = (float)(game.Now + RemoveConfirmSeconds);
+            }
+            return true;
+        }
+        if (gui.IsRepaint)
+        {
+            kit.RoundBox(remove, confirming ? ErrorInk : HomeLine, 9);
+            kit.RoundBox(remove.Inset(1), confirming ? ErrorPaper : UiColor.White, 8);
+            kit.Label(remove, confirming ? TownGame.L("确认?", "Ok?", "Ok?") : TownGame.L("卸载", "Rimuovi", "Remove"), 10,
+                confirming ? ErrorInk : HomeSecondary, true, TextAnchor.MiddleCenter);
+        }
+        return false;
+    }
+
+    /// <summary>The receipt's payload size, else the descriptor's, else 0.</summary>
+    public static long InstalledSize(TownGame game, string q)
+    {
+        if (Packs(game) is not { } packs) return 0;
+        if (packs.GetMunicipioPackReceipt(q) is { raw_bytes: > 0 } receipt) return receipt.raw_bytes;
+        return packs.GetDescriptorForMunicipio(game, q)?.raw_bytes ?? 0;
+    }
+
+    static bool DrawInstalledBody(TownGame game, TownWidgets kit, UiRect r, string t, MilanoStreetSelection selection)
+    {
+        var gui = kit.Gui;
+        var (x, y, w, h) = (r.X, r.Y, r.Width, r.Height);
+        var selector = game.EnsureMilanoGoogleMapSelector();
+        var world = game.ResolveActiveMilanoWorldForSelector();
+        // The quick places are the same four for every municipio of the whole-city pack: picked once.
+        var hubs = quickHubs ??= game.PickQuickHubsForMunicipio(game.selectedMilanoMunicipioIndex + 1);
+        for (var k = 0; k < Math.Min(4, hubs.Length); k++)
+        {
+            var hub = hubs[k];
+            if (!DrawLandmarkChip(kit, QuickPlaceRect(r, k), TownGame.L(hub.Zh, hub.It, hub.En))) continue;
+            Haptic(game);
+            selector.SelectHub(hub, world, true, null);
+            CitySelectorModal.CloseCityModals(game);
+            if (selection.ValidSnap is { } snap) game.StartMilanoCustomPose(snap, TownGame.Page.Welcome, true);
+            else game.OnEnterMilanoMunicipio(t, selection.PlaceId, false);
+            return true;
+        }
+        if (game.milanoState.milanoExamDrawerOpen)
+        {
+            if (gui.IsRepaint)
+            {
+                kit.HomeSurface(new UiRect(x + 14, y + 180, w - 28, 96), MintSoft, 12, MintBorder);
+                kit.Label(new UiRect(x + 26, y + 185, w - 52, 18), TownGame.L("米兰全城 · 模拟路考抽考", "Esame pratico · Tutta Milano", "Milan Full-City Mock Exam"),
+                    12, HeroInk, true, TextAnchor.MiddleLeft);
+            }
+            for (var k = 0; k < MilanoExamRouteChips.Length; k++)
+            {
+                if (!kit.ReviewButton(RouteChipRect(r, k), MilanoExamRouteChips[k], false)) continue;
+                Haptic(game);
+                var id = game.ResolveMilanoExamProfileId(TownMilanoDefinition.CityMunicipioId, k);
+                CitySelectorModal.CloseCityModals(game);
+                game.OnStartMilanoExamRoute(id);
+                return true;
+            }
+            if (DrawRandomExamPill(kit, RandomPillRect(r), TownGame.L("随机", "Caso", "Rand")))
+            {
+                Haptic(game);
+                var list = TownGame.FilterExamProfilesForMunicipio(game.EnsureMilanoPackageForMunicipio(t), game.selectedMilanoMunicipioIndex + 1);
+                var index = game.milanoState.examRandom.Next(0, list.Length > 0 ? list.Length : 8);
+                var id = index < list.Length && list[index]?.id is { Length: > 0 } own ? own
+                    : game.ResolveMilanoExamProfileId(TownMilanoDefinition.CityMunicipioId, index);
+                CitySelectorModal.CloseCityModals(game);
+                game.OnStartMilanoExamRoute(id);
+                return true;
+            }
+        }
+        var placeId = selection.HasSelection && selection.PlaceId.Length > 0 ? selection.PlaceId : null;
+        if (kit.TactileButton(MapButtonRect(r), TownGame.L("3D 探索图", "Mappa 3D", "3D Map"), false, false, 15, 4))
         {
             Haptic(game);
             CitySelectorModal.CloseCityModals(game);
-            return;
+            game.OnEnterMilanoMunicipio(t, placeId, true);
+            return true;
         }
-        DrawMissingPackSheet(game, kit);
+        if (kit.TactileButton(DriveButtonRect(r), TownGame.L("在此放车出发 · 开始驾驶", "Posiziona l'auto e guida", "Spawn & Drive Here"), true, false, 16, 1))
+        {
+            Haptic(game);
+            SpawnAndDrive(game, t, selection, world);
+            return true;
+        }
+        return false;
     }
 
-    /// <summary>A white floating map control with its label; true when tapped.</summary>
-    static bool ChromeButton(TownWidgets kit, UiRect r, string label, int size)
+    /// <summary>The drive button: the picked road, else the nearest road to the pick (or the Duomo), else the place.</summary>
+    public static void SpawnAndDrive(TownGame game, string t, MilanoStreetSelection selection, Core.World.TownDefinition? world)
+    {
+        if (selection.ValidSnap is { } picked)
+        {
+            CitySelectorModal.CloseCityModals(game);
+            game.StartMilanoCustomPose(picked, TownGame.Page.Welcome, true);
+            return;
+        }
+        if (world is not null)
+        {
+            var (lat, lon) = selection.HasSelection ? (selection.Lat, selection.Lon) : (MilanoGeoMath.DuomoLatDeg, MilanoGeoMath.DuomoLonDeg);
+            MilanoGeoMath.LatLonToEnu(lat, lon, out var east, out var north, false);
+            if (MilanoRoadSnapper.SnapToNearestRoad(world, east, north, out var snap) && snap.Valid)
+            {
+                CitySelectorModal.CloseCityModals(game);
+                game.StartMilanoCustomPose(snap, TownGame.Page.Welcome, true);
+                return;
+            }
+        }
+        CitySelectorModal.CloseCityModals(game);
+        game.OnEnterMilanoMunicipio(t, selection.HasSelection && selection.PlaceId.Length > 0 ? selection.PlaceId : null, false);
+    }
+
+    /// <summary>The percent shown for a progress: half to even, within 1..99 while downloading and 1..100 while verifying.</summary>
+    public static int ShownPercent(float progress, bool verifying)
+    {
+        var p = Math.Clamp(float.IsFinite(progress) ? progress : 0f, 0f, 1f);
+        var percent = (int)Math.Round(p * 100.0, MidpointRounding.ToEven);
+        return Math.Clamp(percent, 1, verifying ? 100 : 99);
+    }
+
+    /// <summary>The failure line: the stored message, or the generic one when it is empty, and the retry hint.</summary>
+    public static string FailureLine(string? error) =>
+        TownGame.L("下载失败：", "Errore: ", "Failed: ") + (string.IsNullOrEmpty(error) ? "Network / SHA-256 error" : error) + " · "
+        + TownGame.L("请重试", "Riprovi", "Retry");
+
+    /// <summary>The downloading line: bytes so far, the total (the larger of the transfer's and the descriptor's) and the percent.</summary>
+    public static string DownloadingLine(TownGame game, string q, float progress)
+    {
+        var packs = Packs(game);
+        var downloaded = packs?.GetMunicipioPackDownloadedBytes(q) ?? 0;
+        var descriptor = packs?.GetDescriptorForMunicipio(game, q)?.compressed_bytes is > 0 and var c ? c : DescriptorlessTotalBytes;
+        var total = Math.Max(packs?.GetMunicipioPackTotalBytes(game, q) ?? 0, descriptor);
+        return TownCityCatalog.FormatKilobytesOrMegabytes(downloaded) + " / " + TownCityCatalog.FormatKilobytesOrMegabytes(total) + " · "
+            + ShownPercent(progress, false).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    static bool DrawMissingBody(TownGame game, TownWidgets kit, UiRect r, string q, TownMapPackState state, MilanoStreetSelection selection)
+    {
+        var gui = kit.Gui;
+        var packs = Packs(game);
+        var (x, y, w, h) = (r.X, r.Y, r.Width, r.Height);
+        var failed = state == TownMapPackState.Failed;
+        var busy = state is TownMapPackState.Downloading or TownMapPackState.Verifying;
+        if (gui.IsRepaint)
+        {
+            kit.RoundBox(x + 14, y + 104, w - 28, 56, failed ? ErrorInk : SkyBorder, 12);
+            kit.RoundBox(x + 15, y + 105, w - 30, 54, failed ? ErrorPaper : SkySoft, 11);
+        }
+        if (busy)
+        {
+            var verifying = state == TownMapPackState.Verifying;
+            var p = Math.Clamp(packs?.GetMunicipioPackProgress(q) ?? 0f, 0f, 1f);
+            if (gui.IsRepaint)
+            {
+                kit.Label(new UiRect(x + 24, y + 110, w - 124, 20), verifying
+                    ? TownGame.L("正在 SHA-256 校验与解压全城路网…", "Verifica SHA-256…", "Verifying SHA-256…")
+                    : DownloadingLine(game, q, p), 11, SkyInk, true, TextAnchor.MiddleLeft);
+            }
+            if (kit.ReviewButton(CancelRect(r), TownGame.L("取消", "Annulla", "Cancel"), false))
+            {
+                Haptic(game);
+                packs?.CancelMunicipioPackDownload(game, q);
+                return true;
+            }
+            if (gui.IsRepaint)
+            {
+                kit.RoundBox(x + 24, y + 136, w - 48, 12, SkyBorder, 6);
+                kit.RoundBox(x + 25, y + 137, w - 50, 10, UiColor.White, 5);
+                var f = verifying ? 1f : p;
+                kit.RoundBox(x + 25, y + 137, MathF.Max(12, (w - 50) * f), 10, verifying ? PrimaryFill : SkyFill, 5);
+            }
+        }
+        else if (gui.IsRepaint)
+        {
+            if (failed)
+            {
+                kit.Label(new UiRect(x + 24, y + 110, w - 48, 44), FailureLine(packs?.GetMunicipioPackError(q)), 11, ErrorInk, true,
+                    TextAnchor.MiddleLeft, wrap: true);
+            }
+            else
+            {
+                // This build draws no photorealistic tiles, so the second line names what the pack does give.
+                kit.Label(new UiRect(x + 24, y + 110, w - 48, 44), TownGame.L(
+                    "• 一次下载解锁全城 1:1 真实街道与 24+ 考线\n• 离线 3D 城市路网，下载后无需联网即可驾驶",
+                    "• Un download sblocca tutta Milano 1:1 e tutti i percorsi d'esame\n• Rete stradale 3D offline: dopo il download si guida senza connessione",
+                    "• One download unlocks full Milan streets & exam routes\n• Offline 3D street network: drive without a connection once downloaded"),
+                    11, HomeSecondary, false, TextAnchor.MiddleLeft, wrap: true);
+            }
+        }
+        var wasEnabled = gui.Enabled;
+        gui.Enabled = !busy;
+        try
+        {
+            if (kit.ReviewButton(DownloadOnlyRect(r), TownGame.L("↓ 仅下载全城离线路网（后台缓存）", "↓ Scarica mappa offline di Milano", "↓ Download Full Milan Pack Only"), false))
+            {
+                Haptic(game);
+                packs?.StartDownloadMunicipioPack(game, q, false, null, false);
+                return true;
+            }
+            var label = busy ? TownGame.L("正在下载全城实景离线包…", "Download in corso…", "Downloading City Pack…")
+                : TownGame.L("↓ 下载全城地图并在选定位置开跑", "↓ Scarica e guida da qui", "↓ Download & Drive Here");
+            if (kit.TactileButton(DownloadDriveRect(r), label, true, false, 16, 1))
+            {
+                Haptic(game);
+                if (selection.HasSelection && selection.PlaceId.Length == 0) game.SetPendingDownloadCustomLatLon(selection.Lat, selection.Lon);
+                else game.ClearPendingDownloadCustomLatLon();
+                var placeId = selection.HasSelection && selection.PlaceId.Length > 0 ? selection.PlaceId : DefaultPlaceId;
+                packs?.StartDownloadMunicipioPack(game, q, true, placeId, false);
+                return true;
+            }
+        }
+        finally
+        {
+            gui.Enabled = wasEnabled;
+        }
+        return false;
+    }
+
+    /// <summary>A quick-place chip; true when tapped.</summary>
+    public static bool DrawLandmarkChip(TownWidgets kit, UiRect r, string label)
     {
         var click = kit.Gui.Button(r);
-        if (kit.Gui.IsRepaint)
-        {
-            var radius = r.Height / 2;
-            kit.RoundBox(r.X, r.Y + 1.5f, r.Width, r.Height, new UiColor(0, 0, 0, 0.14f), radius);
-            kit.RoundBox(r, kit.IsPressed(r) ? MintSoft : UiColor.White.WithAlpha(0.96f), radius);
-            kit.Label(r, label, size, HomeInk, false, TextAnchor.MiddleCenter);
-        }
+        if (!kit.Gui.IsRepaint) return click;
+        var pressed = kit.IsPressed(r);
+        kit.RoundBox(r.X, r.Y + 1.5f, r.Width, r.Height, new UiColor(0.04f, 0.18f, 0.09f, 0.05f), 11);
+        kit.RoundBox(r, pressed ? PrimaryFill : MintBorder, 11);
+        kit.RoundBox(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2.2f, pressed ? Mint : UiColor.White, 10);
+        kit.RoundBox(r.X + 9, r.Y + r.Height / 2 - 3.5f, 7, 7, PrimaryFill, 3.5f);
+        var box = new UiRect(r.X + 20, r.Y, r.Width - 26, r.Height);
+        kit.Label(box, label, kit.Text.CachedWatchFontSize(label, box, 13, 10), GreenInk, true, TextAnchor.MiddleLeft);
         return click;
     }
 
-    /// <summary>The inspector sheet while the city pack is missing: its state, the place prompt, what the pack
-    /// unlocks and the two download buttons.</summary>
-    static void DrawMissingPackSheet(TownGame game, TownWidgets kit)
+    /// <summary>The random-exam pill with its die; true when tapped.</summary>
+    public static bool DrawRandomExamPill(TownWidgets kit, UiRect r, string label)
     {
-        var (x, y, w, h) = (Sheet.X, Sheet.Y, Sheet.Width, Sheet.Height);
-        if (kit.Gui.IsRepaint)
-        {
-            kit.RoundBox(x, y + 3, w, h, new UiColor(0, 0, 0, 0.2f), 20);
-            kit.HomeSurface(Sheet, UiColor.White.WithAlpha(0.97f), 20, SkyBorder);
-            var title = TownGame.L("米兰 Milano · 全城地图", "Milano · Mappa Unica", "Milan · Full City");
-            var titleRect = new UiRect(x + 14, y + 12, 230, 24);
-            kit.Label(titleRect, title, kit.Text.CachedWatchFontSize(title, titleRect, 14, 11), HeroInk, true, TextAnchor.MiddleLeft);
-            var chip = new UiRect(x + w - 168, y + 12, 154, 24);
-            kit.RoundBox(chip, SkyFill, 12);
-            kit.Label(chip, TownGame.L("下载全城离线路网", "Scarica mappa offline", "Download Offline Map"), 11, UiColor.White, true, TextAnchor.MiddleCenter);
-            kit.RoundBox(x + 14, y + 50, 8, 8, PinRed, 4);
-            var place = TownGame.L("点击地图或搜索街道", "Tocchi o cerchi una via", "Tap or search a street");
-            var placeRect = new UiRect(x + 28, y + 41, w - 42, 26);
-            kit.Label(placeRect, place, kit.Text.CachedWatchFontSize(place, placeRect, 18, 12), HeroInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(x + 14, y + 68, w - 28, 34), TownGame.L("点击地图任意街道或搜索谷歌地图即可放车",
-                "Tocchi una strada qualsiasi o cerchi su Google Maps per guidare", "Tap any street or search Google Maps to drive"),
-                11, HomeSecondary, false, TextAnchor.UpperLeft, wrap: true);
-            kit.RoundBox(x + 14, y + 104, w - 28, 56, SkyBorder, 12);
-            kit.RoundBox(x + 15, y + 105, w - 30, 54, SkySoft, 11);
-            kit.Label(new UiRect(x + 24, y + 110, w - 48, 44), TownGame.L(
-                "• 一次下载解锁全城 1:1 真实街道与 24+ 考线\n• 实时叠加 Google Photorealistic 3D 实景（本机离线缓存）",
-                "• Un download sblocca tutta Milano 1:1 e tutti i percorsi d'esame\n• Integra Google Photorealistic 3D Tiles dal vivo",
-                "• One download unlocks full Milan streets & exam routes\n• Streams live Google Photorealistic 3D buildings"),
-                11, HomeSecondary, false, TextAnchor.MiddleLeft, wrap: true);
-        }
-        if (kit.ReviewButton(DownloadOnlyRect, TownGame.L("↓ 仅下载全城离线路网（后台缓存）", "↓ Scarica mappa offline di Milano", "↓ Download Full Milan Pack Only"), false)
-            || kit.TactileButton(DownloadDriveRect, TownGame.L("↓ 下载全城地图并在选定位置开跑", "↓ Scarica e guida da qui", "↓ Download & Drive Here"), true, false, 16, 1))
-        {
-            Haptic(game);
-            CityNoticeToast.Show(game, PackUnavailable, NoticeSeconds);
-        }
+        var click = kit.Gui.Button(r);
+        if (!kit.Gui.IsRepaint) return click;
+        var pressed = kit.IsPressed(r);
+        kit.RoundBox(r.X, r.Y + 2, r.Width, r.Height, new UiColor(0.04f, 0.24f, 0.12f, 0.18f), 14);
+        kit.RoundBox(r, PrimaryLip, 14);
+        kit.RoundBox(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 3, pressed ? PressedGreen : PrimaryFill, 13);
+        var (cx, cy) = (r.X + r.Width / 2, r.Y + 24);
+        kit.RoundBox(cx - 11, cy - 11, 22, 22, UiColor.White, 5);
+        foreach (var (dx, dy) in Pips) kit.RoundBox(cx + dx, cy + dy, 3.5f, 3.5f, PrimaryFill, 1.75f);
+        // The label sits inside the face, under the die (a 32-high box from y + 42 would hang below a 63-high pill).
+        kit.Label(new UiRect(r.X + 8, r.Y + 38, r.Width - 16, 22), label, 15, UiColor.White, true, TextAnchor.MiddleCenter);
+        return click;
     }
+
+    static MilanoGoogleHubPin[]? quickHubs;
+
+    static readonly (float, float)[] Pips = [(-6, -6), (2.5f, -6), (-1.75f, -1.75f), (-6, 2.5f), (2.5f, 2.5f)];
 
     static void Haptic(TownGame game)
     {

@@ -13,4 +13,10 @@ public sealed class TownMilanoState
     public string autoEnterAfterDownloadPackId = "";
     public string autoEnterPlaceId = "";
     public string uninstallConfirmPackId = "";
+
+    /// <summary>The district modal's exam drawer is open; kept across closing and reopening the modal.</summary>
+    public bool milanoExamDrawerOpen;
+
+    /// <summary>The draw of the random Milan exam (seedable by tests).</summary>
+    public Random examRandom = new();
 }

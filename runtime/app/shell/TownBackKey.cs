@@ -27,14 +27,8 @@ public sealed class TownBackKey(TownGame game)
         {
             return false;
         }
-        if (game.milanoDistrictModalOpen)
+        if (game.HandleCitySelectorEscape())
         {
-            game.milanoDistrictModalOpen = false;
-            return true;
-        }
-        if (game.citySelectorModalOpen)
-        {
-            game.citySelectorModalOpen = false;
             return true;
         }
         var page = game.page;

@@ -72,6 +72,7 @@ public sealed class TownLifecycle(TownGame game)
         game.DisposeOpeningIntro();
         game.DisposeAtlas3DPreview();
         game.DisposeExamPoster();
+        game.DisposeCitySelectorAssets();
         game.mapPacks.Dispose();
         game.navigation.Dispose();
         // Every map renderer has given its texture back; the idle bakes go with the window.
