@@ -10,7 +10,8 @@ using Raylib = Raylib_cs.Raylib;
 namespace Tervalo.Bench;
 
 /// <summary>
-/// Where the Milan full map's UI pass goes (`-- maps-breakdown [frames]`): the maps bench's view drawn whole, then
+/// Where the full map's UI pass goes (`-- maps-breakdown [frames] [atlas]`, the Milan city unless "atlas" is given,
+/// which then reads the atlas from the content beside the bench): the maps bench's view drawn whole, then
 /// with parts left out or one overlay alone, each for its own run of frames; median ms of the pass (recording and
 /// GL submission) with the quads and texts it drew.
 /// </summary>
@@ -48,8 +49,9 @@ public static class MapsBreakdown
     {
         var (frames, _) = BenchWindow.Arguments(args);
         if (!BenchWindow.Open("maps breakdown")) return 1;
-        var (_, content) = BenchWindow.Arguments(args);
-        var milano = args.Length > 1 && args[1] == "atlas"
+        var atlas = args.Length > 1 && args[1] == "atlas";
+        var worldName = atlas ? "atlas" : "milano";
+        var milano = atlas
             ? TownJson.ReadFile<TownAtlasDefinition>(Path.Combine(Path.Combine(AppContext.BaseDirectory, "content"), "DriveAtlas.json")).world!
             : MilanoCityPack.Build(small: true).world!;
         using var map = new TownNavigationMap(milano);
@@ -70,7 +72,7 @@ public static class MapsBreakdown
         var rects = new UiRect[2];
         var cull = MathF.Sqrt(MathF.Pow(box.Width / 2 / scale, 2) + MathF.Pow(box.Height / 2 / scale, 2)) + 10f;
         Console.WriteLine(FormattableString.Invariant(
-            $"milano: span {map.Span:F0} m, bake span {map.BakeSpan:F0} m, vector roads {TownNavigationMap.ShowsMilanoVectorRoads(map.BakeSpan, box.Width, scale)}"));
+            $"{worldName}: span {map.Span:F0} m, bake span {map.BakeSpan:F0} m, vector roads {TownNavigationMap.ShowsMilanoVectorRoads(map.BakeSpan, box.Width, scale)}"));
         TownPoint at = focus;
         var variants = new (string Name, Action Draw)[]
         {
@@ -108,7 +110,7 @@ public static class MapsBreakdown
             }
             Array.Sort(times);
             Console.WriteLine(FormattableString.Invariant(
-                $"milano full map, {name}: UI pass median {times[frames / 2]:F2} ms; {renderer.Quads} quads, {renderer.Texts} texts, {renderer.Glyphs} glyphs, {(double)bytes / frames:F0} B/frame"));
+                $"{worldName} full map, {name}: UI pass median {times[frames / 2]:F2} ms; {renderer.Quads} quads, {renderer.Texts} texts, {renderer.Glyphs} glyphs, {(double)bytes / frames:F0} B/frame"));
         }
         TownAtlasCartography.DisposeAllShared();
         Raylib.CloseWindow();
