@@ -10,7 +10,7 @@ using Raylib = Raylib_cs.Raylib;
 namespace Tervalo.Bench;
 
 /// <summary>
-/// Where the full map's UI pass goes (`-- maps-breakdown [frames] [atlas]`, the Milan city unless "atlas" is given,
+/// Where the maps' UI pass goes (`-- maps-breakdown [frames] [atlas]`, the Milan city unless "atlas" is given,
 /// which then reads the atlas from the content beside the bench): the maps bench's view drawn whole, then
 /// with parts left out or one overlay alone, each for its own run of frames; median ms of the pass (recording and
 /// GL submission) with the quads and texts it drew.
@@ -76,15 +76,18 @@ public static class MapsBreakdown
         TownPoint at = focus;
         var variants = new (string Name, Action Draw)[]
         {
-            ("whole (bench)", () => map.DrawFullMap(gui, box, at, scale, route, "6 min", alternates, player, route[^1], out _, rects)),
-            ("no alternates", () => map.DrawFullMap(gui, box, at, scale, route, "6 min", null, player, route[^1], out _, rects)),
-            ("no participants", () => map.DrawFullMap(gui, box, at, scale, route, "6 min", alternates, bare, route[^1], out _, rects)),
-            ("no destination", () => map.DrawFullMap(gui, box, at, scale, route, "6 min", alternates, player, null, out _, rects)),
-            ("no route", () => map.DrawFullMap(gui, box, at, scale, null, null, null, player, route[^1], out _, rects)),
-            ("no route, traffic, pin", () => map.DrawFullMap(gui, box, at, scale, null, null, null, bare, null, out _, rects)),
-            ("vector roads alone", () => map.DrawMilanoVectorRoadsOverlay(gui, box, at, scale, 0f, 0.5f, 20f, cull)),
-            ("controls alone", () => map.DrawVectorControlOverlays(gui, box, at, scale, 0f, 0.5f, 20f, cull, player)),
-            ("labels alone", () => map.DrawMilanoLabels(gui, box, at, scale, 0f, 0.5f, 20f, false, player, route[^1], rects[0], true, rects, 2)),
+            ("minimap (bench)", () => map.DrawOrientedMinimap(gui, new UiRect(1017, 97, 234, 172), at, 1.72f, 37f, route, player, route[^1], 0.66f, 13)),
+            ("minimap controls alone", () => map.DrawVectorControlOverlays(gui, new UiRect(1017, 97, 234, 172), at, 1.72f, 37f, 0.66f, 13f, 120f, player)),
+            ("minimap labels alone", () => map.DrawMilanoLabels(gui, new UiRect(1017, 97, 234, 172), at, 1.72f, 37f, 0.66f, 13f, true, player, route[^1], default, false, null, 0)),
+            ("full map (bench)", () => map.DrawFullMap(gui, box, at, scale, route, "6 min", alternates, player, route[^1], out _, rects)),
+            ("full map, no alternates", () => map.DrawFullMap(gui, box, at, scale, route, "6 min", null, player, route[^1], out _, rects)),
+            ("full map, no participants", () => map.DrawFullMap(gui, box, at, scale, route, "6 min", alternates, bare, route[^1], out _, rects)),
+            ("full map, no destination", () => map.DrawFullMap(gui, box, at, scale, route, "6 min", alternates, player, null, out _, rects)),
+            ("full map, no route", () => map.DrawFullMap(gui, box, at, scale, null, null, null, player, route[^1], out _, rects)),
+            ("full map, no route, traffic, pin", () => map.DrawFullMap(gui, box, at, scale, null, null, null, bare, null, out _, rects)),
+            ("full map vector roads alone", () => map.DrawMilanoVectorRoadsOverlay(gui, box, at, scale, 0f, 0.5f, 20f, cull)),
+            ("full map controls alone", () => map.DrawVectorControlOverlays(gui, box, at, scale, 0f, 0.5f, 20f, cull, player)),
+            ("full map labels alone", () => map.DrawMilanoLabels(gui, box, at, scale, 0f, 0.5f, 20f, false, player, route[^1], rects[0], true, rects, 2)),
         };
         var input = new UiInputFrame();
         var frame = 0;
@@ -110,7 +113,7 @@ public static class MapsBreakdown
             }
             Array.Sort(times);
             Console.WriteLine(FormattableString.Invariant(
-                $"{worldName} full map, {name}: UI pass median {times[frames / 2]:F2} ms; {renderer.Quads} quads, {renderer.Texts} texts, {renderer.Glyphs} glyphs, {(double)bytes / frames:F0} B/frame"));
+                $"{worldName}, {name}: UI pass median {times[frames / 2]:F2} ms; {renderer.Quads} quads, {renderer.Texts} texts, {renderer.Glyphs} glyphs, {(double)bytes / frames:F0} B/frame"));
         }
         TownAtlasCartography.DisposeAllShared();
         Raylib.CloseWindow();
