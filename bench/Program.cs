@@ -11,6 +11,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "rain") return RainBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "car") return CarBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "maps") return MapsBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "maps-breakdown") return MapsBreakdown.Run(args[1..]);
         // "--filter 'a|b'" means either pattern, as BenchmarkDotNet's own "--filter a b" does.
         args = [.. args.SelectMany((a, i) => i > 0 && args[i - 1] == "--filter" ? a.Split('|', StringSplitOptions.RemoveEmptyEntries) : [a])];
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

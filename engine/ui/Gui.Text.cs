@@ -25,6 +25,16 @@ public sealed partial class Gui
         Renderer.DrawText(new UiTextRun(Matrix, layout, origin, lineX, style.TextColor * ContentColor * Color, clip));
     }
 
+    /// <summary>Lays out a label as <see cref="Label"/> would in this rectangle and has the renderer make its glyphs,
+    /// drawing nothing: for texts that will be drawn later in the middle of a moving view.</summary>
+    public void PrepareLabel(UiRect rect, string? text, GuiStyle style)
+    {
+        if (Renderer == null || string.IsNullOrEmpty(text)) return;
+        var layout = LayoutFor(text, rect.Width, style);
+        CachedLineX(layout, rect.Inset(style.Padding).Width, style.Alignment);
+        Renderer.PrepareText(layout, Matrix);
+    }
+
     /// <summary>One-line size (explicit line breaks only), padding included.</summary>
     public Vector2 CalcSize(string? text, GuiStyle style)
     {

@@ -24,5 +24,9 @@ public interface IUiRenderer
     /// <summary>A textured quad drawn through a material with the parameter values it holds now. A renderer
     /// without programs draws the plain texture.</summary>
     void DrawMaterialQuad(in UiQuad quad, UiMaterial material) => DrawQuad(quad);
+
+    /// <summary>Makes ready what drawing this text under this transform will need (its glyphs) without drawing
+    /// it, so that a text seen for the first time later costs nothing then.</summary>
+    void PrepareText(TextLayout layout, System.Numerics.Matrix3x2 transform) { }
     void EndRepaint();
 }

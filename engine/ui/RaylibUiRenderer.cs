@@ -146,6 +146,33 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
         Raylib.EndShaderMode();
     }
 
+    public void PrepareText(TextLayout layout, Matrix3x2 transform)
+    {
+        var snap = UiTransform.IsAxisAligned(transform) && MathF.Abs(transform.M11 - transform.M22) < 1e-4f;
+        var pxScale = snap ? transform.M22 : UiTransform.PixelScale(transform);
+        if (!(pxScale > 0) || !float.IsFinite(pxScale)) return;
+        EnsureGlyphs(layout, layout.Size * pxScale, stackalloc int[layout.Chain.Faces.Count]);
+    }
+
+    /// <summary>Rasterises what the layout needs at this em size, one batch per face; fills each face's raylib size.</summary>
+    void EnsureGlyphs(TextLayout layout, float emPx, Span<int> sizes)
+    {
+        var chain = layout.Chain;
+        foreach (var list in byFace.Values) list.Clear();
+        // Indexed: the lines are an interface list, whose enumerator would be allocated per text.
+        for (var li = 0; li < layout.Lines.Count; li++)
+        foreach (var g in layout.Lines[li].Glyphs)
+        {
+            if (!byFace.TryGetValue(g.Face, out var list)) byFace[g.Face] = list = new List<int>();
+            list.Add(g.Codepoint);
+        }
+        for (var f = 0; f < chain.Faces.Count; f++)
+        {
+            sizes[f] = GlyphRasterizer.RaylibSize(chain.Faces[f].File, emPx);
+            if (byFace.TryGetValue(f, out var cps) && cps.Count > 0) Atlas.Ensure(chain.Faces[f], sizes[f], cps);
+        }
+    }
+
     void RenderText(in UiTextRun run)
     {
         if (!Wanted(run.Clip, out var want)) return;
@@ -158,20 +185,8 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
         var emPx = layout.Size * pxScale;
 
         // Rasterise what this text needs, one batch per face.
-        foreach (var list in byFace.Values) list.Clear();
-        // Indexed: the lines are an interface list, whose enumerator would be allocated per text.
-        for (var li = 0; li < layout.Lines.Count; li++)
-        foreach (var g in layout.Lines[li].Glyphs)
-        {
-            if (!byFace.TryGetValue(g.Face, out var list)) byFace[g.Face] = list = new List<int>();
-            list.Add(g.Codepoint);
-        }
         Span<int> sizes = stackalloc int[chain.Faces.Count];
-        for (var f = 0; f < chain.Faces.Count; f++)
-        {
-            sizes[f] = GlyphRasterizer.RaylibSize(chain.Faces[f].File, emPx);
-            if (byFace.TryGetValue(f, out var cps) && cps.Count > 0) Atlas.Ensure(chain.Faces[f], sizes[f], cps);
-        }
+        EnsureGlyphs(layout, emPx, sizes);
 
         // Glyphs on whole pixels are cut to the clip here, so a clipped label needs no scissor (and no flush).
         var cut = want ?? new PixelRect(0, 0, windowWidth, windowHeight);

@@ -21,6 +21,13 @@ public sealed partial class TownNavigationMap
     readonly List<float> placedStreetLabelAngles = new(64);
     int reservedLabelRectCount;
 
+    // The padded size of every street name, measured for one UI and font at once: the names are laid out before any
+    // of them scrolls into view, so the pass allocates nothing then, and a frame looks up sizes instead of measuring.
+    Vector2[] streetLabelSizes = [];
+    Gui? streetLabelSizesGui;
+    UiFont? streetLabelSizesFont;
+    float streetLabelSizesFontSize;
+
     /// <summary>How many of <see cref="PlacedLabelRects"/> are reservations rather than drawn labels.</summary>
     public int ReservedLabelRectCount => reservedLabelRectCount;
 
@@ -169,6 +176,8 @@ public sealed partial class TownNavigationMap
         var major = StreetLabelMinScale(span, 0);
         var minor = StreetLabelMinScale(span, 1);
         var style = milanoStreetStyle!;
+        var sizes = StreetLabelSizes(gui, style);
+        if (!ReferenceEquals(warmedGui, gui)) WarmLabelText(gui, sizes);
         foreach (var i in visibleRoadLabelScratch)
         {
             var label = milanoRoadLabels[i];
@@ -178,7 +187,7 @@ public sealed partial class TownNavigationMap
             if (!InsideRoundedRect(p, safe, cornerR)) continue;
             var q = ProjectMapPointOriented(label.ahead, box, focus, scale, heading, pivot);
             var angle = FoldLabelAngle(MathF.Atan2(q.Y - p.Y, q.X - p.X) * (180f / MathF.PI));
-            var size = MeasureSafeTextSize(gui, style, measureContent, label.text, 6, 3);
+            var size = sizes[i];
             var (sin, cos) = MathF.SinCos(angle * (MathF.PI / 180f));
             var w = MathF.Abs(cos) * size.X + MathF.Abs(sin) * size.Y;
             var h = MathF.Abs(sin) * size.X + MathF.Abs(cos) * size.Y;
@@ -190,6 +199,49 @@ public sealed partial class TownNavigationMap
             gui.Matrix = saved;
             placedStreetLabelAngles.Add(angle);
         }
+    }
+
+    Vector2[] StreetLabelSizes(Gui gui, GuiStyle style)
+    {
+        var font = style.Font ?? gui.Font;
+        if (ReferenceEquals(streetLabelSizesGui, gui) && ReferenceEquals(streetLabelSizesFont, font) && streetLabelSizesFontSize == style.FontSize
+            && streetLabelSizes.Length == milanoRoadLabels.Length) return streetLabelSizes;
+        if (streetLabelSizes.Length != milanoRoadLabels.Length) streetLabelSizes = new Vector2[milanoRoadLabels.Length];
+        for (var i = 0; i < milanoRoadLabels.Length; i++) streetLabelSizes[i] = MeasureSafeTextSize(gui, style, measureContent, milanoRoadLabels[i].text, 6, 3);
+        streetLabelSizesGui = gui;
+        streetLabelSizesFont = font;
+        streetLabelSizesFontSize = style.FontSize;
+        return streetLabelSizes;
+    }
+
+    Gui? warmedGui;
+
+    /// <summary>
+    /// Every street name at its own size and every character the other labels can show, made ready once: the UI and
+    /// its renderer make a text's layout and glyphs the first time it is drawn, and a name scrolling into view must
+    /// not make them mid-drive.
+    /// </summary>
+    void WarmLabelText(Gui gui, Vector2[] sizes)
+    {
+        warmedGui = gui;
+        for (var i = 0; i < milanoRoadLabels.Length; i++)
+            gui.PrepareLabel(new UiRect(0, 0, sizes[i].X, sizes[i].Y), milanoRoadLabels[i].text, milanoStreetStyle!);
+        var chars = new SortedSet<char>();
+        foreach (var l in milanoRoadLabels) chars.UnionWith(l.text ?? "");
+        foreach (var l in milanoLandmarks) chars.UnionWith(l.text ?? "");
+        foreach (var b in milanoMetroBadges) chars.UnionWith((b.station ?? "") + b.line);
+        foreach (var s in milanoRoadShields) chars.UnionWith(s.code ?? "");
+        if (chars.Count == 0) return;
+        var all = string.Concat(chars);
+        var far = new UiRect(0, 0, 10f, 10f);
+        var badgeSize = milanoBadgeCodeStyle!.FontSize;
+        foreach (var (style, size) in (ReadOnlySpan<(GuiStyle, int)>)[(milanoStreetStyle!, -1), (milanoLandmarkStyle!, -1), (milanoMetroTextStyle!, -1),
+            (milanoBadgeCodeStyle, 9), (milanoBadgeCodeStyle, 10)])
+        {
+            if (size > 0) style.FontSize = size;
+            gui.PrepareLabel(far, all, style);
+        }
+        milanoBadgeCodeStyle.FontSize = badgeSize;
     }
 
     /// <summary>What labels must keep clear of: the pills, the player, the destination pin and the map's corner controls.</summary>

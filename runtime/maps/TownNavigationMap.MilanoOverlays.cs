@@ -52,7 +52,7 @@ public sealed partial class TownNavigationMap
         return n;
     }
 
-    public static float CrossingStripeOffset(float width, int k) => 0.26f - width / 2 + 1.02f * k;
+    public static float CrossingStripeOffset(float width, int k) => 0.26f - width / 2 + CrossingStripePitch * k;
 
     /// <summary>Dots of a yield line, every 0.98 m across the middle 88 % of the lane.</summary>
     public static int YieldDotCount(float width)
@@ -208,10 +208,12 @@ public sealed partial class TownNavigationMap
                             MarkSegment(gui, c.position - right * (0.49f * w), c.position + right * (0.49f * w), baseWidth,
                                 CrossingBaseColour, roundCaps: false, midpointTest: true);
                         }
+                        if (CrossingAsBand(gui, c.position, right, forward, w, scale, stripeWidth, inner, cornerR, box, focus, mapHeadingDegrees,
+                                pivotYNormalized)) break;
                         for (var k = 0; k < CrossingStripeCount(w); k++)
                         {
                             var across = c.position + right * CrossingStripeOffset(w, k);
-                            MarkSegment(gui, across - forward * 1.55f, across + forward * 1.55f, stripeWidth, CrossingStripeColour,
+                            MarkSegment(gui, across - forward * CrossingStripeHalfLength, across + forward * CrossingStripeHalfLength, stripeWidth, CrossingStripeColour,
                                 roundCaps: false, midpointTest: cornerR > 0.5f);
                         }
                         break;
@@ -238,6 +240,40 @@ public sealed partial class TownNavigationMap
             MilanoStroke(g, a, b, width, colour, roundCaps);
         }
     }
+
+    /// <summary>
+    /// Below one pixel of stripe pitch the zebra's stripes overlap into one light bar, which is drawn as that bar: a
+    /// single stroke over the stripes' extent, as opaque as the overlapping stripes. A bar that would reach out of the
+    /// rounded inner box is left to the stripes, which are clipped one by one. True when the bar was drawn.
+    /// </summary>
+    bool CrossingAsBand(Gui gui, TownPoint position, TownPoint right, TownPoint forward, float width, float scale, float stripeWidthPx,
+        UiRect inner, float cornerR, UiRect box, TownPoint focus, float heading, float pivot)
+    {
+        var pitchPx = CrossingStripePitch * scale;
+        var n = CrossingStripeCount(width);
+        if (pitchPx >= 1f || n == 0) return false;
+        var first = CrossingStripeOffset(width, 0);
+        var last = CrossingStripeOffset(width, n - 1);
+        var halfAcross = (last - first) / 2 + stripeWidthPx / 2 / scale;
+        var centre = position + right * ((first + last) / 2);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var p = ProjectMapPointOriented(centre + right * (corner % 2 == 0 ? -halfAcross : halfAcross)
+                + forward * (corner < 2 ? -CrossingStripeHalfLength : CrossingStripeHalfLength), box, focus, scale, heading, pivot);
+            if (!inner.Contains(p) || cornerR > 0.5f && !InsideRoundedRect(p, inner, cornerR)) return false;
+        }
+        var a = ProjectMapPointOriented(centre - forward * CrossingStripeHalfLength, box, focus, scale, heading, pivot);
+        var b = ProjectMapPointOriented(centre + forward * CrossingStripeHalfLength, box, focus, scale, heading, pivot);
+        MilanoStroke(gui, a, b, halfAcross * 2 * scale, CrossingBandColour(stripeWidthPx, pitchPx), roundCaps: false);
+        return true;
+    }
+
+    public const float CrossingStripePitch = 1.02f;
+    const float CrossingStripeHalfLength = 1.55f;
+
+    /// <summary>The stripe colour as opaque as the stripes that cover each pixel of the bar (width over pitch of them).</summary>
+    public static UiColor CrossingBandColour(float stripeWidthPx, float pitchPx) =>
+        CrossingStripeColour with { A = 1f - MathF.Pow(1f - CrossingStripeColour.A, MathF.Max(1f, stripeWidthPx / MathF.Max(pitchPx, 0.01f))) };
 
     /// <summary>The light of a signal group in the frame: green, amber (or yellow), else red; none without a match.</summary>
     public static UiColor? SignalColour(TownFrame? frame, string? group)

@@ -123,6 +123,35 @@ public sealed class MilanoOverlayTests
         Assert.Equal(0, Count(ui.Renderer, Green));
     }
 
+    [Theory]
+    // Scale, crossing's x, stripes, bars: under a pixel of pitch a 6 m crossing is the one bar its six stripes make;
+    // a bar that would reach out of the inner box (x 4630 lies 4 px from its left edge) is left to the clipped stripes.
+    [InlineData(0.8f, 5000f, 0, 1)]
+    [InlineData(0.8f, 4630f, 3, 0)]
+    [InlineData(1.0f, 5000f, 6, 0)]
+    public void ZebraStripesUnderAPixelOfPitchAreDrawnAsTheirBar(float scale, float x, int stripes, int bars)
+    {
+        var map = new TownNavigationMap(WideCity([new TownControl { kind = "crosswalk", width = 6f, position = new TownPoint(x, 0, 0) }]));
+        var ui = new KitHarness();
+        ui.Repaint(() => map.DrawVectorControlOverlays(ui.Gui, new UiRect(0, 0, 600, 500), new TownPoint(5000, 0, 0), scale, 0f, 0.5f, 13f,
+            400f, null));
+        var stripeWidth = Math.Clamp(scale * 0.46f, 1.25f, 3.1f);
+        var bar = TownNavigationMap.CrossingBandColour(stripeWidth, TownNavigationMap.CrossingStripePitch * scale);
+        Assert.Equal((stripes, bars), (Count(ui.Renderer, StripeColour), Count(ui.Renderer, bar)));
+        if (bars == 0) return;
+        // As opaque as the stripes over each pixel, across the six stripes' extent and along their length.
+        Assert.InRange(bar.A, StripeColour.A + 0.02f, 1f);
+        var q = ui.Renderer.Quads.Single(k => k.Color == bar);
+        var across = (TownNavigationMap.CrossingStripeOffset(6f, 5) - TownNavigationMap.CrossingStripeOffset(6f, 0)) * scale + stripeWidth;
+        Assert.Equal((3.1f * scale, across), (q.Rect.Width, q.Rect.Height), new ToleranceComparer(0.01f));
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
     [Fact]
     public void SignalColoursFollowTheVehicleAspect()
     {
