@@ -71,6 +71,8 @@ public static class TownDocumentBounds
                             return true;
                     }
                     return false;
+                case string[] or bool[] or int[] or long[]:
+                    return false;
                 case float[] floats:
                     for (int i = 0; i < floats.Length; i++)
                     {
@@ -88,7 +90,7 @@ public static class TownDocumentBounds
             }
             if (value is IEnumerable || value.GetType().Namespace?.StartsWith("Tervalo.", StringComparison.Ordinal) != true)
                 return false;
-            foreach (FieldInfo field in Fields.GetOrAdd(value.GetType(), t => t.GetFields(BindingFlags.Public | BindingFlags.Instance)))
+            foreach (FieldInfo field in Fields.GetOrAdd(value.GetType(), NumberFields))
             {
                 if (field.GetValue(value) is { } child && Enter(field.Name, -1) && Leave(Visit(child, depth + 1)))
                     return true;
@@ -141,6 +143,19 @@ public static class TownDocumentBounds
             return text.ToString();
         }
     }
+
+    /// <summary>
+    /// The public fields of a type that can hold a number: texts, flags, whole numbers and arrays of them cannot,
+    /// and a city world has hundreds of thousands of records whose ids alone would otherwise be read one by one.
+    /// </summary>
+    static FieldInfo[] NumberFields(Type type) =>
+        Array.FindAll(type.GetFields(BindingFlags.Public | BindingFlags.Instance), f => !NumberFree(f.FieldType));
+
+    static bool NumberFree(Type type) =>
+        type == typeof(string) || type == typeof(bool) || type.IsEnum || type == typeof(int) || type == typeof(long)
+        || type == typeof(short) || type == typeof(byte) || type == typeof(uint) || type == typeof(ulong) || type == typeof(ushort)
+        || type == typeof(sbyte) || type == typeof(decimal) || type == typeof(char)
+        || (type.IsArray && type.GetElementType() is { } element && element != typeof(object) && NumberFree(element));
 
     static string? Coordinate(float v, string place, string axis, string what) =>
         float.IsFinite(v) && MathF.Abs(v) > CoordinateBound
