@@ -25,8 +25,8 @@ public static partial class TownMapPackCatalog
 
     const string TruncatedReason = "the stream is cut off or does not end with the trailer of its data.";
 
-    /// <summary>Inflated bytes are kept in blocks of this size until the total is known.</summary>
-    const int InflateBlockBytes = 1 << 20;
+    /// <summary>Deflate turns a byte into at most this many (a run of 258 bytes in under two bits, with headers).</summary>
+    const long MaxDeflateRatio = 1032;
 
     /// <summary>SHA-256 as 64 lower-case hex digits; the empty text for none.</summary>
     public static string ComputeSha256Hex(byte[]? bytes) => bytes is null ? "" : ComputeSha256Hex(bytes.AsSpan());
@@ -60,6 +60,8 @@ public static partial class TownMapPackCatalog
         }
 
         byte[] raw;
+        // The digest of an inflated payload is taken while it inflates.
+        string? inflatedSha256 = null;
         if (downloadedBytes.Length < 2)
         {
             raw = downloadedBytes;
@@ -72,7 +74,7 @@ public static partial class TownMapPackCatalog
                 error = CompressedDigestMessage;
                 return false;
             }
-            if (!TryInflate(downloadedBytes, out byte[]? inflated, out error))
+            if (!TryInflate(downloadedBytes, out byte[]? inflated, out inflatedSha256, out error))
                 return false;
             raw = inflated!;
         }
@@ -92,7 +94,7 @@ public static partial class TownMapPackCatalog
             error = $"Uncompressed byte count mismatch ({raw.LongLength} vs {descriptor.raw_bytes}).";
             return false;
         }
-        actualRawSha256 = ComputeSha256Hex(raw);
+        actualRawSha256 = inflatedSha256 ?? ComputeSha256Hex(raw);
         if (!string.Equals(actualRawSha256, descriptor.sha256_raw, StringComparison.OrdinalIgnoreCase))
         {
             error = RawDigestMessage;
@@ -107,10 +109,14 @@ public static partial class TownMapPackCatalog
     /// by read, and the read that crosses the cap stops it with "Decompressed map pack exceeds size limit."; a
     /// damaged or truncated stream gives "Decompress failed: " and the reason.
     /// </summary>
-    public static bool TryInflate(byte[] gzip, out byte[]? inflated, out string error)
+    public static bool TryInflate(byte[] gzip, out byte[]? inflated, out string error) => TryInflate(gzip, out inflated, out _, out error);
+
+    /// <summary>As <see cref="TryInflate(byte[], out byte[], out string)"/>, with the SHA-256 of the output taken as it inflates.</summary>
+    public static bool TryInflate(byte[] gzip, out byte[]? inflated, out string sha256Hex, out string error)
     {
         ArgumentNullException.ThrowIfNull(gzip);
         inflated = null;
+        sha256Hex = "";
         error = "";
         // The decoder ends quietly where a stream is cut off, so the trailer (the output's CRC-32 and size) must
         // be the last eight bytes and agree with what was decoded.
@@ -121,16 +127,24 @@ public static partial class TownMapPackCatalog
         }
         uint expectedCrc = BinaryPrimitives.ReadUInt32LittleEndian(gzip.AsSpan(gzip.Length - 8));
         uint expectedSize = BinaryPrimitives.ReadUInt32LittleEndian(gzip.AsSpan(gzip.Length - 4));
+        // The output goes straight into one array of the size the trailer states. That size is outside input, so it
+        // is held to the cap and to what deflate can make of this many bytes at most; a stream that yields more or
+        // less than it states fails the trailer check below, the cap still counted on every read.
+        long room = Math.Min(Math.Min(expectedSize, MaxUncompressedPackBytes), (long)gzip.Length * MaxDeflateRatio);
+        var output = new byte[room];
         var crc = new Crc32();
-        var blocks = new List<byte[]>();
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         long total = 0;
         try
         {
             using var stream = new GZipStream(new MemoryStream(gzip, writable: false), CompressionMode.Decompress);
-            var chunk = new byte[InflateChunkBytes];
+            byte[]? spill = null;
             while (true)
             {
-                int read = stream.Read(chunk, 0, chunk.Length);
+                Span<byte> into = total < room
+                    ? output.AsSpan((int)total, (int)Math.Min(InflateChunkBytes, room - total))
+                    : (spill ??= new byte[InflateChunkBytes]);
+                int read = stream.Read(into);
                 if (read == 0)
                     break;
                 if (total + read > MaxUncompressedPackBytes)
@@ -138,8 +152,8 @@ public static partial class TownMapPackCatalog
                     error = DecompressedTooLargeMessage;
                     return false;
                 }
-                Append(blocks, total, chunk.AsSpan(0, read));
-                crc.Append(chunk.AsSpan(0, read));
+                crc.Append(into[..read]);
+                sha.AppendData(into[..read]);
                 total += read;
             }
         }
@@ -148,35 +162,13 @@ public static partial class TownMapPackCatalog
             error = DecompressFailedPrefix + TownText.OneLine(ex.Message);
             return false;
         }
-        if (crc.GetCurrentHashAsUInt32() != expectedCrc || (uint)total != expectedSize)
+        if (total != room || crc.GetCurrentHashAsUInt32() != expectedCrc || (uint)total != expectedSize)
         {
             error = DecompressFailedPrefix + TruncatedReason;
             return false;
         }
-        var result = new byte[total];
-        long at = 0;
-        foreach (byte[] block in blocks)
-        {
-            int n = (int)Math.Min(block.Length, total - at);
-            block.AsSpan(0, n).CopyTo(result.AsSpan((int)at));
-            at += n;
-        }
-        inflated = result;
+        inflated = output;
+        sha256Hex = Convert.ToHexStringLower(sha.GetHashAndReset());
         return true;
-    }
-
-    /// <summary>Copies <paramref name="data"/> in at offset <paramref name="total"/> of the block list, adding blocks as it fills.</summary>
-    static void Append(List<byte[]> blocks, long total, ReadOnlySpan<byte> data)
-    {
-        while (data.Length > 0)
-        {
-            int offset = (int)(total % InflateBlockBytes);
-            if (offset == 0)
-                blocks.Add(new byte[InflateBlockBytes]);
-            int n = Math.Min(data.Length, InflateBlockBytes - offset);
-            data[..n].CopyTo(blocks[^1].AsSpan(offset));
-            data = data[n..];
-            total += n;
-        }
     }
 }

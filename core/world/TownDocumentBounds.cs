@@ -33,44 +33,129 @@ public static class TownDocumentBounds
     public static string? FirstViolation(object document, string what)
     {
         ArgumentNullException.ThrowIfNull(document);
-        var visited = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        return Walk(document, "", 0, visited, what);
+        var walk = new Walker(what);
+        return walk.Visit(document, 0) ? walk.Found : null;
     }
 
-    static string? Walk(object value, string place, int depth, HashSet<object> visited, string what)
+    /// <summary>
+    /// The walk keeps the place as a stack of field names and indexes and spells it out only for the number it
+    /// reports: a city world holds millions of numbers, and a text per element would cost more than the checks.
+    /// </summary>
+    sealed class Walker(string what)
     {
-        switch (value)
+        readonly HashSet<object> visited = new(ReferenceEqualityComparer.Instance);
+        readonly List<(string? Field, int Index)> path = [];
+        public string? Found;
+
+        public bool Visit(object value, int depth)
         {
-            case TownPoint p:
-                return Coordinate(p.x, place, "x", what) ?? Coordinate(p.y, place, "y", what) ?? Coordinate(p.z, place, "z", what);
-            case float f:
-                return Scalar(f, place, what);
-            case double d:
-                return Scalar(d, place, what);
-            case string or bool or Enum or int or long or short or byte or uint or ulong or ushort or sbyte or decimal or char:
-                return null;
-        }
-        if (depth >= MaxDepth || !value.GetType().IsValueType && !visited.Add(value))
-            return null;
-        if (value is IList list)
-        {
-            for (int i = 0; i < list.Count; i++)
+            switch (value)
             {
-                if (list[i] is { } item && Walk(item, place + "[" + i.ToString(CultureInfo.InvariantCulture) + "]", depth + 1, visited, what) is { } found)
-                    return found;
+                case TownPoint p:
+                    return Point(p);
+                case float f:
+                    return Scalar(f);
+                case double d:
+                    return Scalar(d);
+                case string or bool or Enum or int or long or short or byte or uint or ulong or ushort or sbyte or decimal or char:
+                    return false;
             }
-            return null;
+            if (depth >= MaxDepth || !value.GetType().IsValueType && !visited.Add(value))
+                return false;
+            switch (value)
+            {
+                case TownPoint[] points:
+                    for (int i = 0; i < points.Length; i++)
+                    {
+                        if (!InBounds(points[i]) && Enter(null, i) && Point(points[i]))
+                            return true;
+                    }
+                    return false;
+                case string[] or bool[] or int[] or long[]:
+                    return false;
+                case float[] floats:
+                    for (int i = 0; i < floats.Length; i++)
+                    {
+                        if (!InBounds(floats[i]) && Enter(null, i) && Scalar(floats[i]))
+                            return true;
+                    }
+                    return false;
+                case IList list:
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        if (list[i] is { } item && Enter(null, i) && Leave(Visit(item, depth + 1)))
+                            return true;
+                    }
+                    return false;
+            }
+            if (value is IEnumerable || value.GetType().Namespace?.StartsWith("Tervalo.", StringComparison.Ordinal) != true)
+                return false;
+            foreach (FieldInfo field in Fields.GetOrAdd(value.GetType(), NumberFields))
+            {
+                if (field.GetValue(value) is { } child && Enter(field.Name, -1) && Leave(Visit(child, depth + 1)))
+                    return true;
+            }
+            return false;
         }
-        if (value is IEnumerable || value.GetType().Namespace?.StartsWith("Tervalo.", StringComparison.Ordinal) != true)
-            return null;
-        foreach (FieldInfo field in Fields.GetOrAdd(value.GetType(), t => t.GetFields(BindingFlags.Public | BindingFlags.Instance)))
+
+        /// <summary>Pushes a step of the place; always true, so it chains in a condition.</summary>
+        bool Enter(string? field, int index)
         {
-            if (field.GetValue(value) is { } child
-                && Walk(child, place.Length == 0 ? field.Name : place + "." + field.Name, depth + 1, visited, what) is { } found)
-                return found;
+            path.Add((field, index));
+            return true;
         }
-        return null;
+
+        /// <summary>Pops the step unless the number was found below it.</summary>
+        bool Leave(bool found)
+        {
+            if (!found)
+                path.RemoveAt(path.Count - 1);
+            return found;
+        }
+
+        static bool InBounds(TownPoint p) => InBounds(p.x, CoordinateBound) && InBounds(p.y, CoordinateBound) && InBounds(p.z, CoordinateBound);
+
+        static bool InBounds(float v) => InBounds(v, ScalarBound);
+
+        static bool InBounds(double v, double bound) => !double.IsFinite(v) || Math.Abs(v) <= bound;
+
+        bool Point(TownPoint p) => !InBounds(p) &&
+            Report(Coordinate(p.x, Place(), "x", what) ?? Coordinate(p.y, Place(), "y", what) ?? Coordinate(p.z, Place(), "z", what));
+
+        bool Scalar(double v) => !InBounds(v, ScalarBound) && Report(TownDocumentBounds.Scalar(v, Place(), what));
+
+        bool Report(string? message)
+        {
+            Found = message;
+            return message is not null;
+        }
+
+        string Place()
+        {
+            var text = new System.Text.StringBuilder();
+            foreach ((string? field, int index) in path)
+            {
+                if (field is null)
+                    text.Append('[').Append(index.ToString(CultureInfo.InvariantCulture)).Append(']');
+                else
+                    text.Append(text.Length == 0 ? "" : ".").Append(field);
+            }
+            return text.ToString();
+        }
     }
+
+    /// <summary>
+    /// The public fields of a type that can hold a number: texts, flags, whole numbers and arrays of them cannot,
+    /// and a city world has hundreds of thousands of records whose ids alone would otherwise be read one by one.
+    /// </summary>
+    static FieldInfo[] NumberFields(Type type) =>
+        Array.FindAll(type.GetFields(BindingFlags.Public | BindingFlags.Instance), f => !NumberFree(f.FieldType));
+
+    static bool NumberFree(Type type) =>
+        type == typeof(string) || type == typeof(bool) || type.IsEnum || type == typeof(int) || type == typeof(long)
+        || type == typeof(short) || type == typeof(byte) || type == typeof(uint) || type == typeof(ulong) || type == typeof(ushort)
+        || type == typeof(sbyte) || type == typeof(decimal) || type == typeof(char)
+        || (type.IsArray && type.GetElementType() is { } element && element != typeof(object) && NumberFree(element));
 
     static string? Coordinate(float v, string place, string axis, string what) =>
         float.IsFinite(v) && MathF.Abs(v) > CoordinateBound

@@ -10,7 +10,7 @@ namespace Tervalo.Core.World;
 /// </summary>
 static class TownJsonFiniteNumbers
 {
-    public static readonly JsonConverter[] Converters = [new SingleConverter(), new DoubleConverter()];
+    public static readonly JsonConverter[] Converters = [new SingleConverter(), new DoubleConverter(), new PointConverter()];
 
     static double ReadFinite(ref Utf8JsonReader reader, double max, string type)
     {
@@ -47,5 +47,58 @@ static class TownJsonFiniteNumbers
 
         public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) =>
             writer.WriteNumberValue(value);
+    }
+
+    /// <summary>
+    /// A point read directly: a city world holds hundreds of thousands, and the general object reader spends
+    /// more on each than on its three numbers. The rules are the general reader's: keys are case-sensitive, an
+    /// unknown key is skipped, a key given twice is an error, a missing one keeps 0 and <c>null</c> is an error.
+    /// </summary>
+    sealed class PointConverter : JsonConverter<TownPoint>
+    {
+        public override TownPoint Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.StartObject)
+                throw new JsonException("The JSON value could not be converted to " + nameof(TownPoint) + ".");
+            var point = new TownPoint();
+            int seen = 0;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                int axis = reader.ValueTextEquals("x"u8) ? 1 : reader.ValueTextEquals("y"u8) ? 2 : reader.ValueTextEquals("z"u8) ? 4 : 0;
+                if ((seen & axis) != 0)
+                    throw new JsonException("Duplicate property '" + reader.GetString() + "' encountered during deserialization of type '"
+                        + nameof(TownPoint) + "'.");
+                seen |= axis;
+                if (!reader.Read())
+                    break;
+                switch (axis)
+                {
+                    case 1:
+                        point.x = (float)ReadFinite(ref reader, float.MaxValue, "float");
+                        break;
+                    case 2:
+                        point.y = (float)ReadFinite(ref reader, float.MaxValue, "float");
+                        break;
+                    case 4:
+                        point.z = (float)ReadFinite(ref reader, float.MaxValue, "float");
+                        break;
+                    default:
+                        reader.Skip();
+                        break;
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject)
+                throw new JsonException("The JSON value could not be converted to " + nameof(TownPoint) + ".");
+            return point;
+        }
+
+        public override void Write(Utf8JsonWriter writer, TownPoint value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("x"u8, value.x);
+            writer.WriteNumber("y"u8, value.y);
+            writer.WriteNumber("z"u8, value.z);
+            writer.WriteEndObject();
+        }
     }
 }

@@ -101,10 +101,11 @@ public sealed partial class TownScenarioDefinition
             || HasDuplicate(placements.Where(p => p is not null).Select(p => p!.id)))
             errors.Add(TownSupportTexts.DuplicateGeometryIds);
 
-        var worldObstacles = IdSet((town.obstacles ?? []).Select(o => o?.id));
-        var worldPlacements = IdSet((town.placements ?? []).Select(p => p?.id));
-        if ((disabled_obstacle_ids ?? []).Any(id => id is null || !worldObstacles.Contains(id))
-            || (disabled_placement_ids ?? []).Any(id => id is null || !worldPlacements.Contains(id)))
+        // The world's id sets are made only for a scenario that disables something: a city world has thousands.
+        if ((disabled_obstacle_ids is { Length: > 0 } offObstacles
+                && !AllKnown(offObstacles, IdSet((town.obstacles ?? []).Select(o => o?.id))))
+            || (disabled_placement_ids is { Length: > 0 } offPlacements
+                && !AllKnown(offPlacements, IdSet((town.placements ?? []).Select(p => p?.id)))))
             errors.Add(TownSupportTexts.UnknownDisabledId);
     }
 
@@ -125,6 +126,8 @@ public sealed partial class TownScenarioDefinition
         }
         return false;
     }
+
+    static bool AllKnown(string?[] ids, HashSet<string> known) => Array.TrueForAll(ids, id => id is not null && known.Contains(id));
 
     static HashSet<string> IdSet(IEnumerable<string?> ids)
     {

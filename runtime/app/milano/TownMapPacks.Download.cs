@@ -108,6 +108,7 @@ public sealed partial class TownMapPacks
         {
             if (ParseManifestJson(text) is not { packs.Length: > 0 } parsed) return;
             mapPackManifest = TownMapPackCatalog.MergeManifest(parsed, LoadSeededBaselineManifest(game));
+            manifestTakenFromService = true;
             if (MapPackStorageDir(game) is { } folder)
             {
                 Directory.CreateDirectory(folder);
@@ -205,10 +206,33 @@ public sealed partial class TownMapPacks
         if (MapPackPartPath(game, packId) is { } part) DeleteQuietly(part);
     }
 
+    /// <summary>
+    /// Set once a manifest from the service was taken in this run. Until then the current manifest is the built-in
+    /// baseline or the cache of an earlier run, whose digests may describe another file than the one the service
+    /// serves at that address now, so a download first asks the service.
+    /// </summary>
+    public bool manifestTakenFromService;
+
     IEnumerable<bool> DownloadPackRoutine(TownGame game, string packId)
     {
         var self = downloadRoutines.TryGetValue(packId, out var r) ? r : null;
         // The routine is registered just after its first step; look it up again after the first wait.
+        if (ServiceProblem(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl)) is null && (manifestFetchInFlight || !manifestTakenFromService))
+        {
+            // The descriptor is taken from the manifest the service answers now (or, when that fails, the one held).
+            packStates[packId] = TownMapPackState.Downloading;
+            packProgress[packId] = 0.02f;
+            packDownloadedBytes[packId] = 0;
+            packErrorMessages[packId] = "";
+            if (!manifestFetchInFlight) Launch(RefreshManifestRoutine(game), "");
+            do
+            {
+                yield return true;
+                self ??= downloadRoutines.TryGetValue(packId, out var waiting) ? waiting : null;
+                if (self?.Cancelled == true) yield break;
+            }
+            while (manifestFetchInFlight);
+        }
         var descriptor = GetDescriptorForPack(game, packId);
         if (descriptor is null || !descriptor.IsValid)
         {

@@ -21,6 +21,7 @@ public sealed partial class TownMapPacks
         if (mapPacksInitializedFromDisk && !forceRescan) return;
         mapPacksInitializedFromDisk = true;
         lastScanReadError = "";
+        scannedPayload = null;
         game.activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
         game.selectedMilanoMunicipioIndex = 0;
         var storedDistrict = game.Settings.GetString(TownSettingKeys.ActiveMilanoMunicipio, "");
@@ -109,19 +110,42 @@ public sealed partial class TownMapPacks
         var json = MapPackJsonPath(game, City)!;
         if (!File.Exists(json)) return false;
         var descriptor = seeded.FindPack(City);
-        byte[] bytes;
+        (byte[] Bytes, string Digest) payload;
         try
         {
-            bytes = RegularFile.ReadAllBytes(json, TownMapPackCatalog.MaxUncompressedPackBytes);
+            payload = ReadAndHash(json);
         }
         catch (Exception exception) when (IsIo(exception))
         {
             // Not known to be stale: the load below meets the same error and keeps the file with it.
             return false;
         }
-        return descriptor is null || string.IsNullOrEmpty(descriptor.sha256_raw)
-            || !string.Equals(descriptor.sha256_raw, TownMapPackCatalog.ComputeSha256Hex(bytes), StringComparison.OrdinalIgnoreCase)
-            || (descriptor.raw_bytes >= 1 && descriptor.raw_bytes != bytes.LongLength);
+        var stale = descriptor is null || string.IsNullOrEmpty(descriptor.sha256_raw)
+            || !string.Equals(descriptor.sha256_raw, payload.Digest, StringComparison.OrdinalIgnoreCase)
+            || (descriptor.raw_bytes >= 1 && descriptor.raw_bytes != payload.Bytes.LongLength);
+        // A payload that stays is loaded next from these bytes rather than read and hashed a second time.
+        if (!stale) scannedPayload = (json, payload.Bytes, payload.Digest);
+        return stale;
+    }
+
+    /// <summary>The installed payload the stale check of this scan read, for the load that follows it.</summary>
+    (string Path, byte[] Bytes, string Digest)? scannedPayload;
+
+    /// <summary>A payload file read whole under the size cap, its SHA-256 taken chunk by chunk as it comes in.</summary>
+    static (byte[] Bytes, string Digest) ReadAndHash(string path)
+    {
+        using var stream = RegularFile.OpenRead(path, TownMapPackCatalog.MaxUncompressedPackBytes);
+        var bytes = new byte[stream.Length];
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        const int chunk = 1 << 20;
+        for (var at = 0; at < bytes.Length;)
+        {
+            var n = stream.Read(bytes, at, Math.Min(chunk, bytes.Length - at));
+            if (n == 0) throw new EndOfStreamException(path + ": the file got shorter while it was read");
+            sha.AppendData(bytes, at, n);
+            at += n;
+        }
+        return (bytes, Convert.ToHexStringLower(sha.GetHashAndReset()));
     }
 
     /// <summary>Loads and checks the installed payload of a pack (the city pack is the only one kept).</summary>
@@ -135,6 +159,9 @@ public sealed partial class TownMapPacks
             return;
         }
         byte[] bytes;
+        string digest;
+        var scanned = scannedPayload;
+        scannedPayload = null;
         try
         {
             var kind = RegularFile.KindOf(json);
@@ -145,7 +172,9 @@ public sealed partial class TownMapPacks
                 Untrusted(game, packId);
                 return;
             }
-            bytes = RegularFile.ReadAllBytes(json, TownMapPackCatalog.MaxUncompressedPackBytes);
+            (bytes, digest) = scanned is { } read && read.Path == json && read.Bytes.LongLength == length
+                ? (read.Bytes, read.Digest)
+                : ReadAndHash(json);
         }
         catch (Exception exception) when (IsIo(exception))
         {
@@ -162,7 +191,6 @@ public sealed partial class TownMapPacks
             TownLog.Warning("map pack " + packId + " kept unread: " + exception.Message);
             return;
         }
-        var digest = TownMapPackCatalog.ComputeSha256Hex(bytes);
         var receiptPath = MapPackReceiptPath(game, packId)!;
         var receipt = File.Exists(receiptPath) ? ReadReceiptFile(receiptPath) : null;
         var descriptor = GetDescriptorForPack(game, packId);

@@ -235,7 +235,7 @@ public sealed partial class TownMapPacks : ITownMapPacks
 
     public void SyncPackUpdateState(TownGame game, string packId, bool hasLoadedPackage)
     {
-        if (activeDownloadRequests.ContainsKey(packId)) return;
+        if (activeDownloadRequests.ContainsKey(packId) || downloadRoutines.ContainsKey(packId)) return;
         if (hasLoadedPackage)
         {
             var descriptor = GetDescriptorForPack(game, packId);

@@ -190,7 +190,17 @@ public class TownMapPackCatalogTests
         ("a bare header", () => ([0x1F, 0x8B, 8, 0], For(Json)), "Decompress failed: "),
         ("bytes after the stream", () => { byte[] g = [.. Gzip(Json), 0, 0]; return (g, For(Json)); }, "Decompress failed: "),
         ("a stream cut in half", () => { byte[] g = Gzip(Json); return (g[..(g.Length / 2)], For(Json)); }, "Decompress failed: "),
+        // The trailer's size is outside input too: the output must come to exactly that size.
+        ("a trailer stating a byte more", () => (Trailer(Gzip(Json), Json.Length + 1), For(Json)), "Decompress failed: "),
+        ("a trailer stating a byte less", () => (Trailer(Gzip(Json), Json.Length - 1), For(Json)), "Decompress failed: "),
+        ("a trailer stating the cap", () => (Trailer(Gzip(Json), 100663296), For(Json)), "Decompress failed: "),
     ];
+
+    static byte[] Trailer(byte[] gzip, long size)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(gzip.AsSpan(gzip.Length - 4), (uint)size);
+        return gzip;
+    }
 
     public static TheoryData<string> VerifyNames() => [.. Verifies.Select(v => v.Name)];
 

@@ -128,6 +128,43 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         Assert.InRange(packs.GetMunicipioPackDownloadedBytes("municipio_all"), 1, TownMapPacks.DownloadCap(packs.GetDescriptorForPack(game, "milano_city")!));
     }
 
+    public static TheoryData<string> ManifestsNotYetFromTheService => ["none fetched yet", "a refresh still answering", "an earlier run's cache"];
+
+    // The built-in baseline and a cached manifest describe whatever file was published when they were written; the
+    // service may serve another one at the same address under the same version (the small generated pack does).
+    [Theory]
+    [MemberData(nameof(ManifestsNotYetFromTheService))]
+    public async Task A_download_checks_the_file_against_the_manifest_the_service_serves_now(string held)
+    {
+        var server = await service.StartServer();
+        if (held == "an earlier run's cache")
+        {
+            var (raw, gzip) = Changed(p => p.free_drive!.title_zh += "·旧");
+            var cached = TownMapPackCatalog.CreateBaselineManifest(server.BaseUrl);
+            var pack = cached.packs![0]!;
+            (pack.compressed_bytes, pack.raw_bytes, pack.uncompressed_bytes) = (gzip.LongLength, raw.LongLength, raw.LongLength);
+            (pack.sha256_compressed, pack.sha256_raw) = (TownMapPackCatalog.ComputeSha256Hex(gzip), TownMapPackCatalog.ComputeSha256Hex(raw));
+            Directory.CreateDirectory(service.PacksFolder);
+            File.WriteAllBytes(Path.Combine(service.PacksFolder, TownMapPacks.ManifestCacheFile), TownJson.WriteUtf8(cached, indented: true));
+        }
+        var game = service.StartGame();
+        var packs = Packs(game);
+        if (held == "an earlier run's cache")
+            Assert.NotEqual(TownMapPackCatalog.ComputeSha256Hex(Raw), packs.GetDescriptorForPack(game, "milano_city")!.sha256_raw);
+        if (held == "a refresh still answering")
+            packs.RefreshMapPackManifestAsync(game, true);
+
+        packs.StartDownloadCityPack(game, false, null, false);
+        Assert.Equal(TownMapPackState.Downloading, packs.GetCityPackState(game));
+        RunRoutines(game);
+
+        Assert.Equal("", packs.GetMunicipioPackError("municipio_all"));
+        Assert.Equal(TownMapPackState.Installed, packs.GetCityPackState(game));
+        Assert.Equal(Raw, File.ReadAllBytes(PackFile));
+        Assert.Equal(1, server.RequestCount(Tervalo.Lab.MapPackServer.ManifestPath));
+        Assert.Equal(1, server.RequestCount(PackPath));
+    }
+
     public static TheoryData<string> Refusals => ["http service", "no extra root", "another server's root", "foreign pack host"];
 
     [Theory]
