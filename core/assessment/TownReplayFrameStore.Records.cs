@@ -262,9 +262,21 @@ sealed partial class TownReplayFrameStore
 
         public string? this[int index] => index == 0 ? null : values[index - 1];
 
-        /// <summary>Room for <paramref name="slots"/> cached string slots; forgets what they saw.</summary>
+        /// <summary>
+        /// The words road users, signals and crossings take in turn over a drive (states, motions, phases, reasons)
+        /// besides the strings a frame holds at once: a few dozen in the town.
+        /// </summary>
+        const int DriveWords = 128;
+
+        /// <summary>
+        /// Room for <paramref name="slots"/> cached string slots; forgets what they saw. The table is sized for every
+        /// string a frame of this shape holds plus the words of a drive, so a word first met late in the drive
+        /// (a crossing's next phase, a road user's new motion) does not grow it mid-drive.
+        /// </summary>
         public void Slots(int slots)
         {
+            values.EnsureCapacity(slots + DriveWords);
+            indices.EnsureCapacity(slots + DriveWords);
             if (seen.Length != slots)
             {
                 seen = new string?[slots];

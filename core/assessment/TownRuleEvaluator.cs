@@ -92,6 +92,9 @@ public sealed partial class TownRuleEvaluator
         PrepareRuleLookups();
         BuildCandidateGrid(out useGrid, out maxRuleCellExtent);
         routeGates = BuildRouteGates();
+        // A light's first amber notes a permission for its rule: room for every signal rule now, so the first
+        // amber of a drive does not grow the map.
+        amberPermissions.EnsureCapacity(Array.FindAll(rules, static r => r.kind == "signal").Length);
         Reset();
     }
 

@@ -222,5 +222,35 @@ public sealed class ReplayFrameStoreTests
             Assert.Equal(1001, recorder.Count);
             Assert.Equal(["moving", "waiting"], recorder.ExportFrames()[^2..].Select(static f => f.participants[299].state));
         }
+
+        /// <summary>
+        /// A drive meets most of its words late (a crossing's next phase, a road user's new motion or wait reason),
+        /// one at a time: a fleet of 40 passes from under a hundred strings to over, where an unsized table grows.
+        /// </summary>
+        [Fact]
+        public void Words_first_met_late_in_the_drive_allocate_nothing()
+        {
+            var recorder = Recorder();
+            var frame = Moving(0f, 40);
+            string[] words = [.. Enumerable.Range(0, 100).Select(static k => "word." + k)];
+            recorder.Record(frame, false, false);
+            for (int i = 1; i <= 20; i++)
+            {
+                frame.time = i * 0.1f;
+                recorder.Record(frame, false, false);
+            }
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int k = 0; k < words.Length; k++)
+            {
+                frame.time = (21 + k) * 0.1f;
+                TownActorState actor = frame.participants[k % 40];
+                if (k % 2 == 0) actor.motion = words[k];
+                else actor.wait_reason = words[k];
+                recorder.Record(frame, false, false);
+            }
+            Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(words[^1], recorder.ExportFrames()[^1].participants[99 % 40].wait_reason);
+        }
     }
 }
