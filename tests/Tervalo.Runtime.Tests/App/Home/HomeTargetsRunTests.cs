@@ -134,8 +134,9 @@ public sealed class HomeTargetsRunTests : IDisposable
         new("selector", "close", 1163, 95, "Welcome", "", "Welcome"),
         new("picker", "back to cities", 457, 64, "Welcome", "selector", "Welcome"),
         new("picker", "close", 1203, 64, "Welcome", "", "Welcome"),
-        new("picker", "download only", 284, 609, "Welcome", "picker", "Welcome", Toast: true),
-        new("picker", "download and drive", 284, 648, "Welcome", "picker", "Welcome", Toast: true),
+        // A download keeps the picker open: its sheet shows the transfer or its failure, not a notice.
+        new("picker", "download only", 284, 609, "Welcome", "picker", "Welcome"),
+        new("picker", "download and drive", 284, 648, "Welcome", "picker", "Welcome"),
     ];
 
     static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
