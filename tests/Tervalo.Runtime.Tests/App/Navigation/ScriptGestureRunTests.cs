@@ -4,7 +4,7 @@ namespace Tervalo.Runtime.Tests.App.Navigation;
 
 /// <summary>
 /// The scripted wheel and pinch reach a page of the built game through its input: on the learning map the wheel
-/// zooms about the pointer, and a pinch's first finger, which the UI takes as the mouse, drags the map.
+/// zooms about the pointer and two fingers spreading apart zoom in.
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class ScriptGestureRunTests : IDisposable
@@ -44,12 +44,12 @@ public sealed class ScriptGestureRunTests : IDisposable
         var back = Map("back.json");
         var pinch = Map("pinch.json");
         var zoom = before.GetProperty("zoom").GetSingle();
-        // One notch away from the learner (delta −3) zooms in by a fifth; a tiny positive delta zooms out a little.
-        Assert.Equal(zoom * 1.2f, wheel.GetProperty("zoom").GetSingle(), 3);
-        Assert.True(back.GetProperty("zoom").GetSingle() < wheel.GetProperty("zoom").GetSingle());
-        // The first finger moved 100 left: the map followed it (its focus went east), unzoomed by a page that takes no pinch.
-        Assert.True(pinch.GetProperty("focus")[0].GetSingle() > back.GetProperty("focus")[0].GetSingle() + 5,
-            "focus " + back.GetProperty("focus")[0].GetSingle() + " → " + pinch.GetProperty("focus")[0].GetSingle());
-        Assert.Equal(back.GetProperty("zoom").GetSingle(), pinch.GetProperty("zoom").GetSingle());
+        // The learning map takes the atlas's wheel: a delta of −3 zooms in by exp(0.27) about the pointer, a tiny
+        // positive delta (under the rule's threshold) zooms out by the fallback 0.82.
+        Assert.Equal(zoom * MathF.Exp(0.27f), wheel.GetProperty("zoom").GetSingle(), 3);
+        Assert.Equal(wheel.GetProperty("zoom").GetSingle() * 0.82f, back.GetProperty("zoom").GetSingle(), 3);
+        // Two fingers spreading from 60 to 260 px about the pointer reach the map as a pinch: it zooms in.
+        Assert.True(pinch.GetProperty("zoom").GetSingle() > back.GetProperty("zoom").GetSingle() * 1.1f,
+            "zoom " + back.GetProperty("zoom").GetSingle() + " → " + pinch.GetProperty("zoom").GetSingle());
     }
 }
