@@ -19,12 +19,16 @@ public sealed class CockpitFiguresRunTests : IDisposable
 
     static readonly string[] Languages = ["Chinese", "Italian", "English"];
 
-    // The head dragged right settles at 150 × 0.49°; a gesture clip raises the arm between 0.4 s and 1.2 s.
+    // The head dragged right settles at 150 × 0.49°; a gesture clip raises the arm between 0.4 s and 1.2 s. Two
+    // pictures while it points, a fifth of a second apart: a slow frame can catch the arm still rising in one.
     const string LookRight = """
         drag 500 300 650 300 0.3
         dump point.json
         shot point.png
-        waits 3
+        waits 0.2
+        dump point2.json
+        shot point2.png
+        waits 2.8
         dump rest.json
         shot rest.png
 
@@ -135,7 +139,11 @@ public sealed class CockpitFiguresRunTests : IDisposable
         Assert.InRange(point.GetProperty("look_yaw").GetSingle(), 60f, 80f);
         var rest = Car(run, "rest", "Driving", course, language);
         Assert.True(rest.GetProperty("coach_clip_time").GetSingle() > 1.7f);
+        // The arm at its height, in whichever picture the clip still held it up.
         var moved = Differing(Shot(run, "point"), Shot(run, "rest"), Arm);
+        var later = Car(run, "point2", "Driving", course, language);
+        if (later.GetProperty("coach_clip_time").GetSingle() is >= 0.45f and <= 1.15f)
+            moved = Math.Max(moved, Differing(Shot(run, "point2"), Shot(run, "rest"), Arm));
         Assert.True(moved > 0.5, $"{run}: the pointing arm covers {moved:P0} of the window it crosses");
     }
 
