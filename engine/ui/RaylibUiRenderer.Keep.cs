@@ -15,19 +15,23 @@ public sealed partial class RaylibUiRenderer
     /// <summary>One repaint's draws in order, with what they need to be compared with another repaint's.</summary>
     sealed class Recording
     {
+        // Sized up front for the busiest page (the drive's HUD with its minimap card and turn banner): a list
+        // that doubled mid-drive, the first time a panel showed, would allocate in that frame.
+        const int QuadCapacity = 2048, TextCapacity = 1024;
+
         /// <summary>Each draw: a quad's index, or a text's index as its complement.</summary>
-        public readonly List<int> Order = new();
-        public readonly List<UiQuad> Quads = new();
+        public readonly List<int> Order = new(QuadCapacity + TextCapacity);
+        public readonly List<UiQuad> Quads = new(QuadCapacity);
         /// <summary>The content count of each quad's texture (0 for a plain fill).</summary>
-        public readonly List<int> TextureVersions = new();
-        public readonly List<UiTextRun> Texts = new();
+        public readonly List<int> TextureVersions = new(QuadCapacity);
+        public readonly List<UiTextRun> Texts = new(TextCapacity);
         /// <summary>Each quad's material (null for none) and where its parameter snapshot starts in <see cref="MaterialValues"/>.</summary>
-        public readonly List<UiMaterial?> QuadMaterial = new();
-        public readonly List<int> MaterialStart = new();
+        public readonly List<UiMaterial?> QuadMaterial = new(QuadCapacity);
+        public readonly List<int> MaterialStart = new(QuadCapacity);
         public readonly List<System.Numerics.Vector4> MaterialValues = new();
         /// <summary>Where each text's copy of its line starts begins in <see cref="LineX"/>.</summary>
-        public readonly List<int> LineXStart = new();
-        public readonly List<float> LineX = new();
+        public readonly List<int> LineXStart = new(TextCapacity);
+        public readonly List<float> LineX = new(TextCapacity * 2);
         public int Width, Height;
 
         public void Clear(int width, int height)
