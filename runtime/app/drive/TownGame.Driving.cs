@@ -74,6 +74,13 @@ public sealed partial class TownGame : Tervalo.Engine.Script.IScriptedInputs
     /// <summary>The driving page's frame: Escape pauses; otherwise the controls (or the scripted inputs) advance the drive.</summary>
     public void DrivingFrame(float dt, bool backPressed)
     {
+        // A city modal opened from the driving map sits over the drive: Back closes it first, and the car waits
+        // under it as under the map.
+        if (citySelectorModalOpen || milanoDistrictModalOpen)
+        {
+            if (backPressed) HandleCitySelectorEscape();
+            return;
+        }
         if (backPressed && !automation)
         {
             // Back closes the driving map first; the drive resumes as it was before the map opened.

@@ -316,6 +316,35 @@ public sealed class DistrictModalTests : IDisposable
     }
 
     [Fact]
+    public void Over_a_drive_Back_closes_the_city_modals_first_and_leaves_the_pause_alone()
+    {
+        Start(TownMapPackState.NotDownloaded, false);
+        var paused = game.paused;
+        game.DrivingFrame(0.02f, true);
+        Assert.Equal((false, paused), (game.milanoDistrictModalOpen, game.paused));
+        game.OpenCitySelectorModal();
+        game.DrivingFrame(0.02f, true);
+        Assert.Equal((false, paused), (game.citySelectorModalOpen, game.paused));
+        // With both closed, Back is the drive's own again.
+        game.DrivingFrame(0.02f, true);
+        Assert.NotEqual(paused, game.paused);
+    }
+
+    [Fact]
+    public void Milan_stays_the_active_city_on_the_selector_while_its_update_downloads()
+    {
+        Start(TownMapPackState.Installed, true);
+        game.OnEnterMilanoMunicipio("municipio_all", null, true);
+        packs.packStates[TownMapPacks.City] = TownMapPackState.Downloading;
+        packs.packProgress[TownMapPacks.City] = 0.5f;
+        game.OpenCitySelectorModal();
+        packs.packStates[TownMapPacks.City] = TownMapPackState.Downloading;
+        ui.Repaint(() => new CitySelectorModal().Draw(game));
+        Assert.Contains("Active · Full Milan 3D", ui.Renderer.Strings);
+        Assert.Contains("Switch to Training Island →", ui.Renderer.Strings);
+    }
+
+    [Fact]
     public void Shutdown_disposes_the_map_selector_and_a_later_open_makes_a_new_one()
     {
         Start(TownMapPackState.NotDownloaded, false);
