@@ -199,9 +199,12 @@ public sealed partial class TownGame
     void RenderAtlasPictures(TownWorldRig rig, TownVehicleView? car, TownAtlasPlace? place, TownPoint ground, float heading,
         bool renderAerial, bool renderStreet, bool fast, bool garage, bool rainy, AtlasPreviewConditions now)
     {
+        var fog = rig.Scene.Environment.Fog;
         TownAtlasPreviews.WithSavedRenderSettings(rig.Scene.Environment, atlasPreview.atlasBeacon?.Root, () =>
         {
             if (renderAerial) RenderAtlasAerial(rig, car, place, ground, fast, garage, rainy, now);
+            // The aerial picture is drawn clear; the street picture keeps the drive's haze even in the same frame.
+            rig.Scene.Environment.Fog = fog;
             if (renderStreet) RenderAtlasStreet(rig, car, place, ground, heading, garage, rainy, now);
         });
     }

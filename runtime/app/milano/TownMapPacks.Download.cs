@@ -488,7 +488,8 @@ public sealed partial class TownMapPacks
         if (!EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId)) return;
         MakeMilanoActive(game);
         if (!string.IsNullOrEmpty(placeId)) game.SyncActiveCityAtlasPlaces(placeId);
-        if (openExploreMap) game.page = TownGame.Page.Explore;
+        // Through the page's own opener, so its previews, category and focus are those of the city just entered.
+        if (openExploreMap) game.OpenExperienceFree();
         game.homeDirty = true;
     }
 
