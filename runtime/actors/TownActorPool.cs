@@ -74,12 +74,12 @@ public sealed class TownActorPool : IDisposable
         var id = binding.asset_id;
         var stack = StackFor(PoolKey(id, IsMilanoTransitAsset(id, kind)));
         if (stack.Count >= targetForAsset || stack.Count > MaxRetainedPerAsset - 1) return true;
-        var spec = TownTrafficConfiguration.SpecFor(id);
+        var traits = TownTrafficConfiguration.SpecFor(id);
         var state = new TownActorState
         {
             id = "pool_prewarm_" + id + "_" + stack.Count.ToString(System.Globalization.CultureInfo.InvariantCulture),
             asset_id = id, kind = kind, dormant = true,
-            length = spec.Length > 0 ? spec.Length : 4.2f, width = spec.Width > 0 ? spec.Width : 1.8f,
+            length = traits.Length > 0 ? traits.Length : 4.2f, width = traits.Width > 0 ? traits.Width : 1.8f,
         };
         var view = new TownActorView(root, binding, state, style);
         prewarmed++;

@@ -128,9 +128,9 @@ public sealed partial class TownActorView : IDisposable
         var dressed = actor.kind == "vehicle" && !AssetId.Contains("Tram", StringComparison.Ordinal);
         if (dressed)
         {
-            var spec = TownTrafficConfiguration.SpecFor(AssetId);
-            var w = actor.width > 0 ? actor.width : spec.Width > 0 ? spec.Width : 1.8f;
-            var l = actor.length > 0 ? actor.length : spec.Length > 0 ? spec.Length : 4.2f;
+            var traits = TownTrafficConfiguration.SpecFor(AssetId);
+            var w = actor.width > 0 ? actor.width : traits.Width > 0 ? traits.Width : 1.8f;
+            var l = actor.length > 0 ? actor.length : traits.Length > 0 ? traits.Length : 4.2f;
             TownVisualUtility.AttachVehicleContactShadow(root, w, l, 0.021f);
         }
 

@@ -131,19 +131,19 @@ public sealed class MilanoDistrictModal : ITownPage
     }
 
     /// <summary>
-    /// The inspector sheet in <paramref name="r"/> for the municipio row <paramref name="spec"/>; true when a tap
+    /// The inspector sheet in <paramref name="r"/> for the district <paramref name="municipio"/>; true when a tap
     /// was handled (the sheet ends for this frame).
     /// </summary>
-    public static bool DrawMilanoInspectorPanel(TownGame game, TownWidgets kit, UiRect r, TownMilanoMunicipioSpec spec)
+    public static bool DrawMilanoInspectorPanel(TownGame game, TownWidgets kit, UiRect r, TownMilanoMunicipioSpec municipio)
     {
         var gui = kit.Gui;
         var packs = Packs(game);
         var (x, y, w, h) = (r.X, r.Y, r.Width, r.Height);
         var cityInstalled = packs?.IsCityPackInstalled(game) ?? false;
-        var installed = packs?.IsMunicipioPackInstalled(game, spec.Id) ?? false;
-        var q = !cityInstalled && installed ? spec.Id : TownMilanoDefinition.CityMunicipioId;
+        var installed = packs?.IsMunicipioPackInstalled(game, municipio.Id) ?? false;
+        var q = !cityInstalled && installed ? municipio.Id : TownMilanoDefinition.CityMunicipioId;
         var state = packs?.GetMunicipioPackState(game, q) ?? TownMapPackState.NotDownloaded;
-        var t = cityInstalled ? TownMilanoDefinition.CityMunicipioId : spec.Id;
+        var t = cityInstalled ? TownMilanoDefinition.CityMunicipioId : municipio.Id;
         var selection = game.EnsureMilanoGoogleMapSelector().CurrentSelection;
         if (gui.IsRepaint)
         {

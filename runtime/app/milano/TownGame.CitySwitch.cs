@@ -266,14 +266,14 @@ public sealed partial class TownGame
         return [.. reusableMunicipioHubs];
     }
 
-    public static string[] BuildHighlightsForMunicipio(TownMilanoMunicipioSpec spec) =>
+    public static string[] BuildHighlightsForMunicipio(TownMilanoMunicipioSpec municipio) =>
     [
         L("全米兰统一 1:1 真实路网", "Tutta Milano 1:1 Unificata", "Unified Full-City 1:1 Map"),
         // No photorealistic tiles are drawn in this build, so the highlight names what the pack does give.
         L("离线 3D 城市路网", "Rete stradale 3D offline", "Offline 3D Street Network"),
         L("全城任意街道一键放车", "Strade 1:1 Reali", "1:1 Street Snap"),
         L("ATM 有轨电车与 ZTL 路牌", "Tram ATM e ZTL", "ATM Trams & ZTL"),
-        MunicipioHighlight(spec),
+        MunicipioHighlight(municipio),
     ];
 
     public static string CatalogName(TownCityCatalogItem c) => TownCityCatalog.CatalogName(c);
