@@ -192,18 +192,11 @@ public static class MilanoMapMetadata
         {
             if (road?.points is not { Length: >= 2 } points || road.kind == "pave") continue;
             var w = Math.Clamp(road.width > 0.5f ? road.width : 8.5f, 5.5f, 28f);
-            float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-            foreach (var p in points)
-            {
-                minX = MathF.Min(minX, p.x);
-                maxX = MathF.Max(maxX, p.x);
-                minZ = MathF.Min(minZ, p.z);
-                maxZ = MathF.Max(maxZ, p.z);
-            }
+            var b = TownMath.ComputePolyBounds(points);
             result.Add(new MilanoVectorRoad
             {
                 points = points, width = w, arterial = road.kind is "motorway" or "arterial" || w >= 10.5f,
-                minX = minX - w, maxX = maxX + w, minZ = minZ - w, maxZ = maxZ + w,
+                minX = b.minX - w, maxX = b.maxX + w, minZ = b.minZ - w, maxZ = b.maxZ + w,
             });
         }
         return [.. result];
