@@ -161,5 +161,14 @@ public sealed class DistrictModalPictureTests : IDisposable
         var remove = MilanoDistrictModal.RemoveRect(installed, true);
         Assert.True(confirm.Count(new UiRect(remove.X + 4, remove.Y + 4, remove.Width - 8, 2), Near(TownPalette.ErrorPaper, 12)) > 0.6 * (remove.Width - 8) * 2,
             "the confirming remove button is not on its pale red face");
+        // The selector: the Milan card's pill is blue while the pack downloads and green once it is ready; the island,
+        // the active city, carries the green accent bar.
+        var pill = new UiRect(424, 176 + 240 + 18 + 3, 98, 3);
+        var selectorDownloading = Picture.Read(Path.Combine(folder, "selector-downloading.png"));
+        Assert.True(selectorDownloading.Count(pill, Near(TownPalette.SkyFill)) > 0.8 * pill.Width * pill.Height, "the downloading Milan pill is not blue");
+        var selector = Picture.Read(Path.Combine(folder, "selector.png"));
+        Assert.True(selector.Count(pill, Near(TownPalette.PrimaryFill)) > 0.8 * pill.Width * pill.Height, "the ready Milan pill is not green");
+        var accent = new UiRect(108, 176 + 28, 4, 160);
+        Assert.True(selector.Count(accent, Near(TownPalette.PrimaryFill)) > 0.8 * accent.Width * accent.Height, "the active island has no accent bar");
     }
 }
