@@ -136,12 +136,13 @@ public sealed class CockpitFiguresRunTests : IDisposable
             (point.GetProperty("view").GetString(), point.GetProperty("coach").GetString()!.Split('_')[1],
                 point.GetProperty("coach_seat").GetString(), point.GetProperty("coach_clip").GetString()));
         Assert.InRange(point.GetProperty("coach_clip_time").GetSingle(), 0.45f, 1.15f);
-        Assert.InRange(point.GetProperty("look_yaw").GetSingle(), 60f, 80f);
+        var later = Car(run, "point2", "Driving", course, language);
+        // The head eases towards the drag's angle; on a slow frame the first picture can catch it a degree short.
+        Assert.InRange(Math.Max(point.GetProperty("look_yaw").GetSingle(), later.GetProperty("look_yaw").GetSingle()), 60f, 80f);
         var rest = Car(run, "rest", "Driving", course, language);
         Assert.True(rest.GetProperty("coach_clip_time").GetSingle() > 1.7f);
         // The arm at its height, in whichever picture the clip still held it up.
         var moved = Differing(Shot(run, "point"), Shot(run, "rest"), Arm);
-        var later = Car(run, "point2", "Driving", course, language);
         if (later.GetProperty("coach_clip_time").GetSingle() is >= 0.45f and <= 1.15f)
             moved = Math.Max(moved, Differing(Shot(run, "point2"), Shot(run, "rest"), Arm));
         Assert.True(moved > 0.5, $"{run}: the pointing arm covers {moved:P0} of the window it crosses");
