@@ -1,14 +1,15 @@
 #!/usr/bin/env bash
 # Frame rate of a drive through the game's real pages: builds the game and the lab, records the automatic
 # driver's inputs for the course, opens the course from the home page under Xvfb (Mesa llvmpipe) in a
-# 1280x720 window, lets the town stream in for 120 frames with the car waiting, then drives 600 frames from
-# the recording (five 0.02 s steps a frame), draws the engine's reference scene in the same run, and prints:
+# 1280x720 window, lets the town stream in for 120 frames with the car waiting, then drives from the recording
+# (five 0.02 s steps a frame) as a fresh attempt, measuring 600 frames after a 30-frame lead-in in which the
+# course is built again, draws the engine's reference scene in the same run, and prints:
 #   drive-fps: <fps> fps, p95 <ms> ms, <bytes> B/frame, <n> draw calls, <n> triangles, tier <tier>; reference: <fps> fps
 # Usage: bench/drive-fps.sh [SCENARIO_ID] [CAMERA]   (default town.04 cockpit; CAMERA: cockpit, chase, overhead)
 # TERVALO_BENCH_WEATHER=rain drives in steady rain. TERVALO_QUALITY=performance|balanced|high (or 0..2) pins the
 # quality tier; without it the governor picks. The reference scene (`bench -- scene`) shows how fast the machine is now.
 # TERVALO_BENCH_MINIMAP=off drives with the minimap card hidden (writes tervalo.drive.controls.minimap.v1 0).
-# TERVALO_FRAME_PROFILE=1 adds a line with the drive's frame time by section and the peak memory.
+# TERVALO_FRAME_PROFILE=1 adds lines with the measured frames' time and bytes by section and the peak memory.
 # TERVALO_BENCH_PARTICIPANTS=N fills the course with N participants (`tervalo --participants N`, the fleet of
 # `lab bench step --participants N`) and the car waits while they move; the second line gives the views shown and culled.
 # SCENARIO_ID is one of the thirteen driving-school lessons (the course page's cards).
@@ -17,8 +18,11 @@ here="$(cd "$(dirname "$0")/.." && pwd)"
 scenario="${1:-town.04}"
 camera="${2:-cockpit}"
 frames=600
+# The `inputs` step begins the drive again from its first step (a fresh attempt, the course rebuilt in the
+# world); its first $lead frames are a lead-in left out of the measured window.
+lead=30
 # The script's `inputs` step plays five 0.02 s steps a frame.
-steps=$((frames * 5))
+steps=$(((frames + lead) * 5))
 
 # The course page's stage tab and the lesson card's start button, in canvas units.
 case "$scenario" in
@@ -84,10 +88,17 @@ with open(sys.argv[2], "w") as f:
     for k in kept:
         f.write(json.dumps(k) + "\n")
 PY
-  played=$(python3 -c "import json,sys; print(min($frames, round(json.loads(open(sys.argv[1]).readlines()[-1])['t'] / 0.1) + 1))" "$work/drive.jsonl")
-  drive="inputs $work/drive.jsonl"
-  if [ "$played" -lt "$frames" ]; then drive="$drive
-wait $((frames - played))"; fi
+  played=$(python3 -c "import json,sys; print(min($frames + $lead, round(json.loads(open(sys.argv[1]).readlines()[-1])['t'] / 0.1) + 1))" "$work/drive.jsonl")
+  if [ "$played" -le "$lead" ]; then
+    # A drive over within its lead-in: the window starts once it ends and the car waits for all the frames.
+    drive="inputs $work/drive.jsonl
+stats $work/lead.json
+wait $frames"
+  else
+    drive="inputs $work/drive.jsonl $lead"
+    if [ "$played" -lt "$((frames + lead))" ]; then drive="$drive
+wait $((frames + lead - played))"; fi
+  fi
 else
   # No recording: the car waits with the traffic moving around it.
   echo "drive-fps: no automatic drive of $scenario; measuring with the car waiting" >&2
@@ -103,9 +114,7 @@ wait 3
 tap $start
 wait 5
 tap 600 609
-wait 119
-dump $work/before.json
-wait 1
+wait 120
 stats $work/warm.json
 $drive
 stats $work/drive.json
@@ -150,7 +159,7 @@ for attempt in 1 2 3; do
   sleep 3
 done
 
-python3 - "$work/drive.json" "$work/dump.json" "${reference:-0}" "$work/before.json" <<'EOF'
+python3 - "$work/drive.json" "$work/dump.json" "${reference:-0}" <<'EOF'
 import json, sys
 stats = json.load(open(sys.argv[1]))
 dump = json.load(open(sys.argv[2]))
@@ -169,17 +178,13 @@ actors = world.get("actors")
 if actors:
     print("drive-fps: participant views %d: %d shown (%d at medium detail), %d culled, %d placeholders, %d pooled, %d built" % (
           actors["views"], actors["shown"], actors["medium"], actors["culled"], actors["placeholders"], actors["pooled"], actors["built"]), file=sys.stderr)
-# TERVALO_FRAME_PROFILE=1: where the drive's frames went, per frame (each section ends with a GL finish).
-after = dump.get("frame_profile")
-before = json.load(open(sys.argv[4])).get("frame_profile")
-if after and before:
-    n = max(1, after["frames"] - before["frames"])
-    sections = ["Update", "Simulation", "TargetCameras", "Culling", "DrawSubmission", "Ui", "Audio", "Present"]
-    print("drive-fps: profile ms/frame: " + ", ".join("%s %.2f" % (k, (after[k] - before[k]) / n) for k in sections)
-          + ", GC pauses %.2f, collections %s; peak %.0f MiB" % ((after["gc_pause_ms"] - before["gc_pause_ms"]) / n,
-          [b - a for a, b in zip(before["gc_collections"], after["gc_collections"])], after["peak_working_set_mib"]), file=sys.stderr)
-    if "allocated_bytes" in after and "allocated_bytes" in before:
-        ab, bb = after["allocated_bytes"], before["allocated_bytes"]
-        print("drive-fps: profile B/frame: " + ", ".join("%s %d" % (k, round((ab[k] - bb[k]) / n)) for k in ["total"] + sections),
-              file=sys.stderr)
+# TERVALO_FRAME_PROFILE=1: where the measured window's frames went, per frame (each section ends with a GL finish).
+profile = stats.get("profile")
+sections = ["Update", "Simulation", "TargetCameras", "Culling", "DrawSubmission", "Ui", "Audio", "Present"]
+if profile:
+    print("drive-fps: profile ms/frame: " + ", ".join("%s %.2f" % (k, profile[k]) for k in sections)
+          + ", GC pauses %.2f, collections %s; peak %.0f MiB" % (profile["gc_pause_ms"], profile["gc_collections"],
+          profile["peak_working_set_mib"]), file=sys.stderr)
+    print("drive-fps: profile B/frame: total %d, " % round(stats["bytes_per_frame"])
+          + ", ".join("%s %d" % (k, profile["bytes_per_frame"][k]) for k in sections), file=sys.stderr)
 EOF

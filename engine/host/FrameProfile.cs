@@ -81,6 +81,33 @@ public static class FrameProfile
         if (Gl.IsLoaded) Gl.Finish();
     }
 
+    /// <summary>The running totals at one moment, where a window of frames starts.</summary>
+    public sealed record Mark(long Frames, double[] Ms, long[] Bytes, double GcPauseMs, int[] Collections);
+
+    public static Mark Take() => new(Frames, (double[])totals.Clone(), (long[])allocated.Clone(),
+        GC.GetTotalPauseDuration().TotalMilliseconds, [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)]);
+
+    /// <summary>Per frame since <paramref name="start"/>: each section's milliseconds and main-thread bytes, the GC's
+    /// pauses, the collections counted and the process's peak memory.</summary>
+    public static Dictionary<string, object?> Since(Mark start)
+    {
+        var now = Take();
+        var n = Math.Max(1, now.Frames - start.Frames);
+        var d = new Dictionary<string, object?> { ["frames"] = now.Frames - start.Frames };
+        var bytes = new Dictionary<string, long>();
+        foreach (Section s in Enum.GetValues<Section>())
+        {
+            d[s.ToString()] = Math.Round((now.Ms[(int)s] - start.Ms[(int)s]) / n, 3);
+            bytes[s.ToString()] = (long)Math.Round((now.Bytes[(int)s] - start.Bytes[(int)s]) / (double)n);
+        }
+        d["bytes_per_frame"] = bytes;
+        d["gc_pause_ms"] = Math.Round((now.GcPauseMs - start.GcPauseMs) / n, 3);
+        d["gc_collections"] = new[] { now.Collections[0] - start.Collections[0], now.Collections[1] - start.Collections[1], now.Collections[2] - start.Collections[2] };
+        using var process = Process.GetCurrentProcess();
+        d["peak_working_set_mib"] = Math.Round(process.PeakWorkingSet64 / 1048576.0, 1);
+        return d;
+    }
+
     /// <summary>Totals per section, the GC's pauses and collections, and the process's peak memory.</summary>
     public static Dictionary<string, object?> Snapshot()
     {

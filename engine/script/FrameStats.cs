@@ -1,3 +1,5 @@
+using Tervalo.Engine.Host;
+
 namespace Tervalo.Engine.Script;
 
 /// <summary>
@@ -10,6 +12,8 @@ public sealed class FrameStats
     long[] frameBytes = new long[4096];
     int count;
     long lastAllocated = -1;
+    // Where the profiled sections stood when the window began, while the frame profile is on.
+    FrameProfile.Mark? profileStart = FrameProfile.Enabled ? FrameProfile.Take() : null;
 
     /// <summary>
     /// Called at the start of every frame: the time since the previous start and the bytes allocated since
@@ -36,6 +40,8 @@ public sealed class FrameStats
     public FrameStatsSummary TakeWindow()
     {
         var summary = FrameStatsSummary.Of(frameMs.AsSpan(0, count), frameBytes.AsSpan(0, count));
+        if (profileStart is { } start) summary = summary with { profile = FrameProfile.Since(start) };
+        profileStart = FrameProfile.Enabled ? FrameProfile.Take() : null;
         count = 0;
         lastAllocated = -1;
         return summary;
@@ -55,6 +61,10 @@ public sealed class FrameStats
 /// <summary>One window of frames: count, mean, 95th percentile and maximum frame time, bytes allocated per frame.</summary>
 public sealed record FrameStatsSummary(int frames, double mean_ms, double p95_ms, double max_ms, double bytes_per_frame, long max_bytes_per_frame)
 {
+    /// <summary>With <c>TERVALO_FRAME_PROFILE=1</c>, the window's frame by section (<see cref="FrameProfile.Since"/>); else none.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public Dictionary<string, object?>? profile { get; init; }
+
     public static FrameStatsSummary Of(ReadOnlySpan<float> ms, ReadOnlySpan<long> bytes)
     {
         if (ms.Length == 0)

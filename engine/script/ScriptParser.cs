@@ -129,7 +129,11 @@ public static class ScriptParser
                     Seconds = Seconds(args[1], Fail),
                 };
             case "inputs":
-                return new ScriptStep(ScriptStepKind.Inputs, number) { Text = FileName(rest, ".jsonl", "inputs", Fail) };
+                // A trailing count after the file's name is a lead-in: that many frames of the drive before the frame statistics' window starts.
+                var lead = System.Text.RegularExpressions.Regex.Match(rest, @"^(.*\.jsonl)\s+([0-9]+)$", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
+                return lead.Success
+                    ? new ScriptStep(ScriptStepKind.Inputs, number) { Text = FileName(lead.Groups[1].Value, ".jsonl", "inputs", Fail), Frames = LeadFrames(lead.Groups[2].Value, Fail) }
+                    : new ScriptStep(ScriptStepKind.Inputs, number) { Text = FileName(rest, ".jsonl", "inputs", Fail) };
             case "type":
                 if (rest.Length == 0)
                 {
@@ -243,6 +247,15 @@ public static class ScriptParser
             builder.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture) : c);
         }
         return builder.Append(text.Length > QuoteLength ? "…\"" : "\"").ToString();
+    }
+
+    static int LeadFrames(string text, Func<string, ScriptException> fail)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames > MaxWaitFrames)
+        {
+            throw fail("inputs takes a lead-in of at most " + MaxWaitFrames + " frames, not " + Quote(text));
+        }
+        return frames;
     }
 
     static string FileName(string rest, string extension, string verb, Func<string, ScriptException> fail)

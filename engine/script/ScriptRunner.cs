@@ -236,6 +236,12 @@ public sealed partial class ScriptRunner
             }
             if (tick < inputsFrames && running.ScriptedInputsRunning)
             {
+                // The lead-in's frames (the drive begun again, the course rebuilt) stay out of the next window.
+                if (tick == step.Frames)
+                {
+                    stats.TakeWindow();
+                    stats.Rebase();
+                }
                 return true;
             }
             running.StopScriptedInputs();

@@ -52,7 +52,10 @@ public class ScriptParserTests
         var steps = ScriptParser.Parse("hold W+d 2.5\ninputs runs/town 08.jsonl").Steps;
         Assert.Equal((ScriptStepKind.Hold, 2.5), (steps[0].Kind, steps[0].Seconds));
         Assert.Equal([KeyboardKey.W, KeyboardKey.D], steps[0].Keys);
-        Assert.Equal((ScriptStepKind.Inputs, "runs/town 08.jsonl"), (steps[1].Kind, steps[1].Text));
+        Assert.Equal((ScriptStepKind.Inputs, "runs/town 08.jsonl", 0), (steps[1].Kind, steps[1].Text, steps[1].Frames));
+        // A count after the name is the lead-in left out of the frame statistics.
+        var led = ScriptParser.Parse("inputs runs/town 08.jsonl 30").Steps[0];
+        Assert.Equal((ScriptStepKind.Inputs, "runs/town 08.jsonl", 30), (led.Kind, led.Text, led.Frames));
     }
 
     [Theory]
@@ -85,6 +88,8 @@ public class ScriptParserTests
     [InlineData("until page Map 36001", 1, "until waits a whole number of frames up to 36000, not \"36001\"")]
     [InlineData("until learning_map..zoom 2 10", 1, "until needs a dotted path of names, not \"learning_map..zoom\"")]
     [InlineData("inputs drive.json", 1, "inputs needs a file name ending in .jsonl")]
+    [InlineData("inputs drive.jsonl 36001", 1, "inputs takes a lead-in of at most 36000 frames, not \"36001\"")]
+    [InlineData("inputs drive.json 30", 1, "inputs needs a file name ending in .jsonl")]
     [InlineData("wheel 640 360", 1, "wheel needs X Y D (canvas units, wheel delta)")]
     [InlineData("wheel 640 360 -0,005", 1, "\"-0,005\" is not a number")]
     [InlineData("wheel 640 360 0", 1, "wheel needs a delta other than 0")]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tervalo.Engine.Host;
+using Tervalo.Engine.Script;
 
 namespace Tervalo.Engine.Tests;
 
@@ -96,5 +97,60 @@ public class ScriptStateWindowTests
         Assert.True(still.GetProperty("frames").GetInt32() >= 9);
         Assert.True(new FileInfo(folder.File("a.json")).Length > 20_000);
         Assert.Equal(0, still.GetProperty("max_bytes_per_frame").GetInt64());
+    }
+
+    /// <summary>Drives a file of 40 frames; the first frames of a drive build its course, the rest allocate nothing.</summary>
+    sealed class Rebuilding : IEngineDriver, IScriptedInputs
+    {
+        int driven = -1;
+        public byte[]? Course;
+
+        public void Start(EngineContext engine) { }
+
+        public void Frame()
+        {
+            if (driven < 0) return;
+            if (driven++ < 3) Course = new byte[100_000];
+            if (driven >= 40) driven = -1;
+        }
+
+        public void OnGui() { }
+
+        public string? StartScriptedInputs(string path, out long frames)
+        {
+            frames = 40;
+            driven = 0;
+            return null;
+        }
+
+        public bool ScriptedInputsRunning => driven >= 0;
+
+        public void StopScriptedInputs() => driven = -1;
+    }
+
+    [Fact]
+    public void An_inputs_lead_in_keeps_the_drive_begun_again_out_of_the_next_stats()
+    {
+        WindowTests.RequireDisplay();
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("drive.jsonl"), "");
+        File.WriteAllText(folder.File("run.txt"), string.Join("\n",
+            "wait 5",
+            "stats " + folder.File("warm.json"),
+            "inputs " + folder.File("drive.jsonl"),
+            "stats " + folder.File("whole.json"),
+            "inputs " + folder.File("drive.jsonl") + " 10",
+            "stats " + folder.File("led.json")));
+        var options = WindowTests.Options(folder);
+        options.ScriptPath = folder.File("run.txt");
+
+        Assert.Equal(0, EngineHost.Run(options, new Rebuilding()));
+
+        JsonElement Read(string name) => JsonDocument.Parse(File.ReadAllText(folder.File(name))).RootElement;
+        var (whole, led) = (Read("whole.json"), Read("led.json"));
+        Assert.True(whole.GetProperty("max_bytes_per_frame").GetInt64() >= 100_000, "without a lead-in the rebuild is measured");
+        Assert.Equal(0, led.GetProperty("max_bytes_per_frame").GetInt64());
+        // The 40 frames less the 10 of the lead-in, give or take the frame the step starts and ends in.
+        Assert.InRange(led.GetProperty("frames").GetInt32(), 28, 32);
     }
 }
