@@ -2,7 +2,7 @@
 # Frame rate of a drive through the game's real pages: builds the game and the lab, records the automatic
 # driver's inputs for the course, opens the course from the home page under Xvfb (Mesa llvmpipe) in a
 # 1280x720 window, lets the town stream in for 120 frames with the car waiting, then drives from the recording
-# (five 0.02 s steps a frame) as a fresh attempt, measuring 600 frames after a 30-frame lead-in in which the
+# (five 0.02 s steps a frame) as a fresh attempt, measuring 600 frames after a 20-frame lead-in in which the
 # course is built again, draws the engine's reference scene in the same run, and prints:
 #   drive-fps: <fps> fps, p95 <ms> ms, <bytes> B/frame, <n> draw calls, <n> triangles, tier <tier>; reference: <fps> fps
 # Usage: bench/drive-fps.sh [SCENARIO_ID] [CAMERA]   (default town.04 cockpit; CAMERA: cockpit, chase, overhead)
@@ -20,7 +20,7 @@ camera="${2:-cockpit}"
 frames=600
 # The `inputs` step begins the drive again from its first step (a fresh attempt, the course rebuilt in the
 # world); its first $lead frames are a lead-in left out of the measured window.
-lead=30
+lead=20
 # The script's `inputs` step plays five 0.02 s steps a frame.
 steps=$(((frames + lead) * 5))
 
@@ -80,7 +80,7 @@ import json, sys
 end = round((int(sys.argv[3]) - 1) * 0.02, 2)
 kept = [json.loads(l) for l in open(sys.argv[1]) if l.strip()]
 kept = [k for k in kept if k["t"] <= end + 1e-6]
-if abs(kept[-1]["t"] - end) > 1e-6:
+if abs(kept[-1]["t"] - end) > 1e-6 and not kept[-1].get("end"):
     last = dict(kept[-1])
     last["t"] = end
     kept.append(last)
