@@ -11,6 +11,24 @@ public class TownSimulationAllocationTests
 {
     const float Step = 0.02f;
 
+    /// <summary>The bytes this thread allocated in the work, counted with collections held off: a collection in the
+    /// window (another thread's, or the runner's) can retire this thread's allocation context and count its unused
+    /// room as allocated. The work's own allocations are counted all the same.</summary>
+    static long Allocated(Action work)
+    {
+        var held = GC.TryStartNoGCRegion(64L << 20);
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            work();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            if (held && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(40)]
@@ -25,10 +43,11 @@ public class TownSimulationAllocationTests
         for (int i = 0; i < 250; i++)
             sim.Step(idle, Step, ref frame);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
-            sim.Step(idle, Step, ref frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocated(() =>
+        {
+            for (int i = 0; i < 500; i++)
+                sim.Step(idle, Step, ref frame);
+        });
 
         Assert.Equal(participants, sim.Current.participants.Length);
         Assert.Equal(0L, allocated);
@@ -54,10 +73,11 @@ public class TownSimulationAllocationTests
             lesson.Tick(idle, 0.1f);
 
         long steps = lesson.SubSteps;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            lesson.Tick(idle, 0.1f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocated(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                lesson.Tick(idle, 0.1f);
+        });
         steps = lesson.SubSteps - steps;
 
         Assert.Equal(TownLessonController.Driving, lesson.State);
