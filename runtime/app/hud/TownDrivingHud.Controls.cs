@@ -8,11 +8,22 @@ namespace Tervalo.Runtime.App.Hud;
 // gear selector with the parking brake, and the pedals with their readouts. Drawing shows state only.
 public sealed partial class TownDrivingHud
 {
+    // The language whose steering readouts are laid out; -1: none yet.
+    int steerLabelsLaidOut = -1;
+
     void DrawWheel(float steer)
     {
         var s = Math.Clamp(float.IsFinite(steer) ? steer : 0, -1f, 1f);
         var a = MathF.Abs(s);
         float x = 27 - PadX, y = 317 + PadY;
+        if (steerLabelsLaidOut != Lang)
+        {
+            // Every readout of the language at once, so that steering through new percentages lays out nothing mid-drive.
+            steerLabelsLaidOut = Lang;
+            var readout = new UiRect(x, y - 1, 208, 23);
+            foreach (var text in steerLeftLabels[Lang]) gui.PrepareLabel(readout, text, small);
+            foreach (var text in steerRightLabels[Lang]) gui.PrepareLabel(readout, text, small);
+        }
         Frame(new UiRect(x, y, 208, 28), 10, Shell, a >= 0.035f ? Mint : Edge);
         if (a >= 0.035f)
         {

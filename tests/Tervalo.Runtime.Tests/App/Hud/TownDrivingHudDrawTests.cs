@@ -173,6 +173,27 @@ public sealed class TownDrivingHudDrawTests : IDisposable
         Assert.Contains("教练提醒  ·  注意行人", ui.Renderer.Strings);
     }
 
+    [Fact]
+    public void Steering_through_every_share_after_the_first_draw_allocates_nothing()
+    {
+        // Warm: the wheel centred (its hint) and turned once.
+        var s = new TownHudState { speedKph = 42, steer = 0, cockpit = true };
+        Draw(s);
+        s.steer = 0.2f;
+        for (var i = 0; i < 3; i++) Draw(s);
+        var repaint = new UiEvent(UiEventType.Repaint, default);
+        Action pass = () => hud.Draw(s);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Each share shown for the first time mid-drive, from full left to full right.
+        for (var i = -100; i <= 100; i++)
+        {
+            s.steer = i / 100f;
+            ui.Gui.Dispatch(repaint, pass);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("右转 100% →", ui.Renderer.Strings);
+    }
+
     [Theory]
     [InlineData(0.03f, "左右拖动 · 松手回正", 0f)]
     [InlineData(0.035f, "右转 4% →", 3.22f)]
