@@ -55,9 +55,11 @@ public static unsafe partial class SceneRenderer
     // one by one.
     const int MaxMisses = 32;
 
-    // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow them.
+    // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow them. Every
+    // enabled renderer of the scene is collected before culling: the teaching town with all its zones shown holds
+    // over 4,200, so that list has room for several times as many.
     static readonly List<DrawItem> items = new(4096);
-    static readonly List<Renderer> renderers = new(4096);
+    static readonly List<Renderer> renderers = new(16384);
     static readonly List<Light> lights = new();
     static readonly List<LodGroup> lodGroups = new();
     static int frameStamp;
