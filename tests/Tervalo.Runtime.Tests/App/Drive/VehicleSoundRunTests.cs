@@ -46,8 +46,9 @@ public sealed class VehicleSoundRunTests : IDisposable
     public void The_drive_its_hazard_lamps_and_verdict_are_heard_and_its_replay_follows_the_recorded_car()
     {
         var inputs = Path.Combine(Here(), "town08-autodrive.jsonl");
-        // The drive waits at the start with the keys idle; the hazard lamps; the recorded drive to its end; then its replay.
-        Run("wait 30\ntap 600 609\nwait 10\ntap 1052 645\nwait 30\ndump driving.json\nkey F\nwait 2\ndump hazard.json\nkey F\nwait 1\n"
+        // The drive waits at the start with the keys idle; the hazard lamps for a second (they may be pressed in the dark
+        // half of a flash, so a frame or two can pass without an edge); the recorded drive to its end; then its replay.
+        Run("wait 30\ntap 600 609\nwait 10\ntap 1052 645\nwait 30\ndump driving.json\nkey F\nwaits 1\ndump hazard.json\nkey F\nwait 1\n"
             + "inputs " + inputs + "\nwait 5\ndump feedback.json\ntap 177 626\nwait 4\ndump replay.json\nkey Escape\nwait 3\ndump left.json\n",
             "--open", "town.08");
 
