@@ -59,6 +59,8 @@ public sealed class GlyphAtlas : IDisposable
 
     public void Dispose() => Clear();
 
+    byte[] staging = new byte[64 * 64 * 4];
+
     private unsafe AtlasGlyph Upload(GlyphBitmap b)
     {
         if (b.Width == 0 || b.Height == 0) return new AtlasGlyph(-1, 0, 0, 0, 0, b.OffsetX, b.OffsetY);
@@ -72,7 +74,9 @@ public sealed class GlyphAtlas : IDisposable
             if (at == null) return new AtlasGlyph(-1, 0, 0, 0, 0, b.OffsetX, b.OffsetY);
         }
         var (x, y) = at.Value;
-        var rgba = new byte[w * h * 4];
+        // One staging buffer for every upload: the texture copies it at once, and a new line of text brings a dozen glyphs.
+        if (staging.Length < w * h * 4) staging = new byte[Math.Max(w * h * 4, staging.Length * 2)];
+        var rgba = staging;
         for (var row = 0; row < h; row++)
         for (var col = 0; col < w; col++)
         {

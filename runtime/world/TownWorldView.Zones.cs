@@ -116,6 +116,7 @@ public sealed partial class TownWorldView
     {
         if (zoneId != null)
         {
+            chunkCopies.Remove(zoneId);
             activeZoneDetails.Remove(zoneId);
             if (activeChunks.Remove(zoneId, out var node) && !node.IsDestroyed) node.DestroyImmediate();
             foreach (var cache in definitionCaches)
@@ -252,6 +253,8 @@ public sealed partial class TownWorldView
             // Pooled chunks come back at once; they are not new.
             foreach (var z in streaming)
                 if (!activeChunks.ContainsKey(z) && activeDefinitionCache?.ChunkPool.ContainsKey(z) == true) Show(z);
+            // The rest are copied off the frame as their bundles come in.
+            foreach (var z in streaming) BeginChunkCopy(z);
             // One new chunk a frame, nearest first.
             if (LastNewChunks == 0)
             {
@@ -284,6 +287,7 @@ public sealed partial class TownWorldView
             if (!node!.IsDestroyed) node.SetActive(false);
             ChunkLoadVersion++;
         }
+        DropChunkCopiesOutside(lease);
         CheckRoadAhead(nearAhead, frame);
     }
 
@@ -312,10 +316,10 @@ public sealed partial class TownWorldView
             Latch("Garage roof node missing");
             return;
         }
-        var node = SceneNode.Instantiate(binding.prefab, staticRoot);
+        var node = TakeChunkCopy(zoneId, binding);
+        node.SetParent(staticRoot, false);
         node.Name = binding.asset_id ?? node.Name;
         if (!binding.world_space && zoneById.TryGetValue(zoneId, out var zone)) node.LocalPosition = TownVisualUtility.V(zone.center);
-        TownVisualUtility.RemoveImportedColliders(node);
         visualStyle?.Apply(node);
         // The road markings share the view's white paint, as every other marking of the world does.
         foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -324,7 +328,6 @@ public sealed partial class TownWorldView
         // The layout's fixed props are not in the bundle's chunk; they are placed with it once.
         foreach (var p in town.placements ?? [])
             if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
-        PrepareWindows(node, binding);
         activeChunks[zoneId] = node;
         RegisterDetails(zoneId, node, binding);
         var slots = new SceneNode(DynamicSlotsPrefix + zoneId, node);
@@ -375,6 +378,7 @@ public sealed partial class TownWorldView
     /// <summary>Destroys every chunk, shown or pooled, of every world.</summary>
     void ClearZones()
     {
+        chunkCopies.Clear();
         foreach (var n in activeChunks.Values)
             if (!n.IsDestroyed) n.DestroyImmediate();
         foreach (var cache in definitionCaches)
