@@ -44,9 +44,11 @@ public sealed partial class TownWorldView
         }));
     }
 
+    bool ChunkCopyRunning(string zoneId) => chunkCopies.TryGetValue(zoneId, out var copy) && !copy.Work.IsCompleted;
+
     /// <summary>
-    /// The chunk of a zone to show: its worker copy when one was made from this binding (waited for if still running),
-    /// else a copy made here.
+    /// The chunk of a zone to show: its worker copy when one was made from this binding (waited for if still running, as
+    /// for a zone the car has reached), else a copy made here.
     /// </summary>
     SceneNode TakeChunkCopy(string zoneId, TownAssetBinding binding)
     {

@@ -255,14 +255,14 @@ public sealed partial class TownWorldView
                 if (!activeChunks.ContainsKey(z) && activeDefinitionCache?.ChunkPool.ContainsKey(z) == true) Show(z);
             // The rest are copied off the frame as their bundles come in.
             foreach (var z in streaming) BeginChunkCopy(z);
-            // One new chunk a frame, nearest first.
+            // One new chunk a frame, nearest first, of those whose copy is made (waiting on one not yet begun would make it here).
             if (LastNewChunks == 0)
             {
                 string? next = null;
                 var best = float.MaxValue;
                 foreach (var z in streaming)
                 {
-                    if (activeChunks.ContainsKey(z) || refusedZones.Contains(z) || !chapters.TryGetZone(z, out _)) continue;
+                    if (activeChunks.ContainsKey(z) || refusedZones.Contains(z) || !chapters.TryGetZone(z, out _) || ChunkCopyRunning(z)) continue;
                     var d = ZoneDistance(regions, z, frame.position);
                     if (d < best) { best = d; next = z; }
                 }

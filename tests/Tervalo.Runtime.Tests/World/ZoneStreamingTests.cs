@@ -223,6 +223,122 @@ public sealed class ZoneStreamingTests
         Assert.Equal(12 * 3, shown.FindDeep("Building b")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
     }
 
+    // A zone template of many buildings with windows and one collision stand-in.
+    static SceneNode Street(string zoneId, int buildings)
+    {
+        var prefab = new SceneNode("Town_Zone_" + zoneId);
+        var material = TownVisualUtility.Material("plaster", new(0.9f, 0.8f, 0.7f, 1));
+        var walls = new SceneNode("Town_Zone_" + zoneId + "__Buildings", prefab);
+        var windows = new SceneNode("Town_Zone_" + zoneId + "__Windows", prefab);
+        for (var i = 0; i < buildings; i++)
+        {
+            TownVisualUtility.Box(walls, "Building " + i, new Vector3(i * 14, 5, 0), new Vector3(12, 10, 24), material, 0);
+            // Each building's panes are a mesh of their own, as an imported street's are.
+            var panes = TownVisualUtility.Box(windows, "Building " + i + " windows", new Vector3(i * 14, 5, 0), new Vector3(12.1f, 6, 24.1f), material, 0);
+            var r = panes.GetComponent<MeshRenderer>()!;
+            r.Mesh = CopyOf(r.Mesh!);
+        }
+        TownVisualUtility.Box(prefab, "Street collider", Vector3.Zero, new Vector3(100, 1, 100), material, 0);
+        return prefab;
+    }
+
+    static Mesh CopyOf(Mesh m)
+    {
+        var copy = new Mesh(m.Name) { Vertices = m.Vertices.ToArray(), Normals = m.Normals.ToArray() };
+        copy.SetTriangles(m.GetTriangles(0), 0);
+        copy.RecalculateBounds();
+        return copy;
+    }
+
+    /// <summary>Passes until the zone is shown, a few a millisecond apart; the main thread's bytes of the pass that showed it.</summary>
+    static long ShowStreamed(TownWorldView view, string zoneId)
+    {
+        for (var pass = 0; pass < 5000; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            // A car creeping forward, so every pass is a full one.
+            view.EnsureRegions(At(-49 + (pass % 2) * 3), false);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (view.ShownZoneIds.Contains(zoneId)) return bytes;
+            Thread.Sleep(1);
+        }
+        Assert.Fail(zoneId + " was not shown in 5,000 passes");
+        return 0;
+    }
+
+    /// <summary>
+    /// A zone streamed in while driving is copied from its template off the frame: the frame that shows it makes a
+    /// fraction of what copying it there would, and the chunk is the same, its windows' outer faces drawn and its
+    /// collision stand-in hidden.
+    /// </summary>
+    [Fact]
+    public void A_streamed_chunk_is_copied_off_the_frame_that_shows_it()
+    {
+        TownZone west = Zone("w"), east = Zone("e", 250);
+        var chunk = Chunk(east, Street("e", 60));
+        chunk.detail_roots = [new Core.Streaming.TownDetailRoot { node = "Town_Zone_e__Windows", show_within_m = 240, hide_beyond_m = 280 }];
+        var provider = new HeldBackProvider([Chunk(west), chunk]) { Held = { "e" } };
+        using var view = new TownWorldView(new TownDefinition { zones = [west, east] }, [Chunk(west), chunk], new SceneNode("root"), provider, null);
+        view.Configure(new TownScenarioDefinition { path = [new()] }, At(-50), false, false);
+        Assert.Equal(["w"], view.ShownZoneIds);
+        // The bundle comes in: a pass begins the copy and a later one shows the chunk once it is made.
+        provider.Held.Clear();
+        var onFrame = ShowStreamed(view, "e");
+        Assert.Equal(0, view.PendingChunkCopies);
+        var template = Street("e", 60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var inline = SceneNode.Instantiate(template);
+        TownVisualUtility.RemoveImportedColliders(inline);
+        var copied = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(onFrame < copied / 2, $"{onFrame} B on the frame against {copied} B for the copy alone");
+        var shown = view.ChunkOf("e")!;
+        Assert.Equal(8 * 3, shown.FindDeep("Building 7 windows")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
+        Assert.False(shown.FindDeep("Street collider")!.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Equal("Static city", shown.Parent!.Name);
+    }
+
+    /// <summary>Hands out a zone's first template once, then its replacement, as a bundle unloaded and loaded again does.</summary>
+    sealed class ReplacingProvider(TownAssetBinding[] assets, TownAssetBinding replacement) : ITownChapterProvider
+    {
+        readonly TownLocalChapterProvider local = new(assets);
+        public bool Held = true;
+        bool handedOut;
+        public string DeliveryMode => local.DeliveryMode;
+        public string Error => "";
+        public bool IsStreaming => false;
+        public string[] AvailableZoneIds => local.AvailableZoneIds;
+        public Core.Streaming.TownChapterRegion[] Regions => local.Regions;
+        public void Request(string owner, IReadOnlyList<string>? zoneIds, double now) { }
+        public void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now) { }
+        public void Release(string owner, double now) { }
+        public Task Pump(double now) => Task.CompletedTask;
+        public bool TryGetZone(string zoneId, out TownAssetBinding? binding)
+        {
+            binding = null;
+            if (zoneId != replacement.zone_id) return local.TryGetZone(zoneId, out binding);
+            if (Held) return false;
+            if (handedOut) { binding = replacement; return true; }
+            handedOut = true;
+            return local.TryGetZone(zoneId, out binding);
+        }
+        public void Dispose() { }
+    }
+
+    /// <summary>A copy begun from a template that was replaced before its chunk is shown is not used: the chunk is made from the new one.</summary>
+    [Fact]
+    public void A_copy_of_a_replaced_template_is_not_shown()
+    {
+        TownZone west = Zone("w"), east = Zone("e", 250);
+        TownAssetBinding first = Chunk(east, Street("e", 2)), second = Chunk(east, Street("e", 3));
+        var provider = new ReplacingProvider([Chunk(west), first], second);
+        using var view = new TownWorldView(new TownDefinition { zones = [west, east] }, [Chunk(west), first], new SceneNode("root"), provider, null);
+        view.Configure(new TownScenarioDefinition { path = [new()] }, At(-50), false, false);
+        provider.Held = false;
+        ShowStreamed(view, "e");
+        Assert.NotNull(view.ChunkOf("e")!.FindDeep("Building 2"));
+        Assert.Equal(0, view.PendingChunkCopies);
+    }
+
     /// <summary>
     /// A chunk's course-dependent props live under its slots node and follow the course's disabled placements; its
     /// white line batches take the view's paint.
