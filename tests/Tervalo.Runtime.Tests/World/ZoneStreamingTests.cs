@@ -28,11 +28,15 @@ public sealed class ZoneStreamingTests
         },
     };
 
-    /// <summary>Zones whose chunks are local but which the provider holds back, as a bundle still loading does.</summary>
-    sealed class HeldBackProvider(TownAssetBinding[] assets) : ITownChapterProvider
+    /// <summary>
+    /// Zones whose chunks are local but which the provider holds back, as a bundle still loading does; a replacement's
+    /// zone is handed out once as it was and then as the replacement, as a bundle unloaded and loaded again is.
+    /// </summary>
+    sealed class HeldBackProvider(TownAssetBinding[] assets, TownAssetBinding? replacement = null) : ITownChapterProvider
     {
         readonly TownLocalChapterProvider local = new(assets);
         public readonly HashSet<string> Held = new();
+        bool replaced;
         public string DeliveryMode => local.DeliveryMode;
         public string Error => "";
         public bool IsStreaming => false;
@@ -45,7 +49,11 @@ public sealed class ZoneStreamingTests
         public bool TryGetZone(string zoneId, out TownAssetBinding? binding)
         {
             binding = null;
-            return !Held.Contains(zoneId) && local.TryGetZone(zoneId, out binding);
+            if (Held.Contains(zoneId)) return false;
+            if (replacement == null || zoneId != replacement.zone_id) return local.TryGetZone(zoneId, out binding);
+            if (replaced) { binding = replacement; return true; }
+            replaced = true;
+            return local.TryGetZone(zoneId, out binding);
         }
         public void Dispose() { }
     }
@@ -297,43 +305,16 @@ public sealed class ZoneStreamingTests
         Assert.Equal("Static city", shown.Parent!.Name);
     }
 
-    /// <summary>Hands out a zone's first template once, then its replacement, as a bundle unloaded and loaded again does.</summary>
-    sealed class ReplacingProvider(TownAssetBinding[] assets, TownAssetBinding replacement) : ITownChapterProvider
-    {
-        readonly TownLocalChapterProvider local = new(assets);
-        public bool Held = true;
-        bool handedOut;
-        public string DeliveryMode => local.DeliveryMode;
-        public string Error => "";
-        public bool IsStreaming => false;
-        public string[] AvailableZoneIds => local.AvailableZoneIds;
-        public Core.Streaming.TownChapterRegion[] Regions => local.Regions;
-        public void Request(string owner, IReadOnlyList<string>? zoneIds, double now) { }
-        public void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now) { }
-        public void Release(string owner, double now) { }
-        public Task Pump(double now) => Task.CompletedTask;
-        public bool TryGetZone(string zoneId, out TownAssetBinding? binding)
-        {
-            binding = null;
-            if (zoneId != replacement.zone_id) return local.TryGetZone(zoneId, out binding);
-            if (Held) return false;
-            if (handedOut) { binding = replacement; return true; }
-            handedOut = true;
-            return local.TryGetZone(zoneId, out binding);
-        }
-        public void Dispose() { }
-    }
-
     /// <summary>A copy begun from a template that was replaced before its chunk is shown is not used: the chunk is made from the new one.</summary>
     [Fact]
     public void A_copy_of_a_replaced_template_is_not_shown()
     {
         TownZone west = Zone("w"), east = Zone("e", 250);
         TownAssetBinding first = Chunk(east, Street("e", 2)), second = Chunk(east, Street("e", 3));
-        var provider = new ReplacingProvider([Chunk(west), first], second);
+        var provider = new HeldBackProvider([Chunk(west), first], second) { Held = { "e" } };
         using var view = new TownWorldView(new TownDefinition { zones = [west, east] }, [Chunk(west), first], new SceneNode("root"), provider, null);
         view.Configure(new TownScenarioDefinition { path = [new()] }, At(-50), false, false);
-        provider.Held = false;
+        provider.Held.Clear();
         ShowStreamed(view, "e");
         Assert.NotNull(view.ChunkOf("e")!.FindDeep("Building 2"));
         Assert.Equal(0, view.PendingChunkCopies);
