@@ -29,14 +29,14 @@ public sealed class ZoneStreamingTests
     };
 
     /// <summary>
-    /// Zones whose chunks are local but which the provider holds back, as a bundle still loading does; a replacement's
-    /// zone is handed out once as it was and then as the replacement, as a bundle unloaded and loaded again is.
+    /// Zones whose chunks are local but which the provider holds back, as a bundle still loading does; once a
+    /// replacement is set, its zone is handed out as it, as a bundle unloaded and loaded again is.
     /// </summary>
-    sealed class HeldBackProvider(TownAssetBinding[] assets, TownAssetBinding? replacement = null) : ITownChapterProvider
+    sealed class HeldBackProvider(TownAssetBinding[] assets) : ITownChapterProvider
     {
         readonly TownLocalChapterProvider local = new(assets);
         public readonly HashSet<string> Held = new();
-        bool replaced;
+        public TownAssetBinding? Replacement;
         public string DeliveryMode => local.DeliveryMode;
         public string Error => "";
         public bool IsStreaming => false;
@@ -50,10 +50,9 @@ public sealed class ZoneStreamingTests
         {
             binding = null;
             if (Held.Contains(zoneId)) return false;
-            if (replacement == null || zoneId != replacement.zone_id) return local.TryGetZone(zoneId, out binding);
-            if (replaced) { binding = replacement; return true; }
-            replaced = true;
-            return local.TryGetZone(zoneId, out binding);
+            if (Replacement == null || zoneId != Replacement.zone_id) return local.TryGetZone(zoneId, out binding);
+            binding = Replacement;
+            return true;
         }
         public void Dispose() { }
     }
@@ -305,18 +304,28 @@ public sealed class ZoneStreamingTests
         Assert.Equal("Static city", shown.Parent!.Name);
     }
 
-    /// <summary>A copy begun from a template that was replaced before its chunk is shown is not used: the chunk is made from the new one.</summary>
+    /// <summary>
+    /// A copy begun from a template that was replaced before the car reached its zone is not used: the chunk is made
+    /// from the new one.
+    /// </summary>
     [Fact]
     public void A_copy_of_a_replaced_template_is_not_shown()
     {
         TownZone west = Zone("w"), east = Zone("e", 250);
-        TownAssetBinding first = Chunk(east, Street("e", 2)), second = Chunk(east, Street("e", 3));
-        var provider = new HeldBackProvider([Chunk(west), first], second) { Held = { "e" } };
+        // The first template is big enough that its copy is still running when the pass that began it picks a chunk.
+        TownAssetBinding first = Chunk(east, Street("e", 400)), second = Chunk(east, Street("e", 1));
+        new SceneNode("Replacement", second.prefab);
+        var provider = new HeldBackProvider([Chunk(west), first]) { Held = { "e" } };
         using var view = new TownWorldView(new TownDefinition { zones = [west, east] }, [Chunk(west), first], new SceneNode("root"), provider, null);
         view.Configure(new TownScenarioDefinition { path = [new()] }, At(-50), false, false);
         provider.Held.Clear();
-        ShowStreamed(view, "e");
-        Assert.NotNull(view.ChunkOf("e")!.FindDeep("Building 2"));
+        view.EnsureRegions(At(-49), false);
+        Assert.DoesNotContain("e", view.ShownZoneIds);
+        Assert.Equal(1, view.PendingChunkCopies);
+        // The car reaches the zone: it is needed, and shown in this pass from the template the provider now holds.
+        provider.Replacement = second;
+        view.EnsureRegions(At(250), false);
+        Assert.NotNull(view.ChunkOf("e")!.FindDeep("Replacement"));
         Assert.Equal(0, view.PendingChunkCopies);
     }
 
