@@ -17,6 +17,15 @@ internal sealed unsafe class MeshGpu
     public int[] SubCounts = Array.Empty<int>();
     readonly int generation = Gl.Generation;
 
+    public MeshGpu() { }
+
+    /// <summary>A handle with room for the offsets of <paramref name="subMeshes"/> sub-meshes; no GL object is made until the upload.</summary>
+    public MeshGpu(int subMeshes)
+    {
+        SubOffsets = new int[subMeshes];
+        SubCounts = new int[subMeshes];
+    }
+
     // The indices of the mesh being uploaded, narrowed to GL's type (main thread only, like every upload).
     static byte[] indexStaging = new byte[4096];
     const int MaxStaging = 1 << 20;
@@ -129,7 +138,13 @@ internal sealed unsafe class MeshGpu
     public static MeshGpu Ensure(Mesh mesh)
     {
         if (mesh.Gpu is { } old && old.generation != Gl.Generation) mesh.Gpu = null;
-        var gpu = mesh.Gpu ??= new MeshGpu();
+        var gpu = mesh.Gpu;
+        if (gpu == null)
+        {
+            // A worker may be reserving the same handle; whichever is stored first is the one uploaded.
+            var made = new MeshGpu(mesh.SubMeshCount);
+            gpu = Interlocked.CompareExchange(ref mesh.Gpu, made, null) ?? made;
+        }
         if (gpu.Version != mesh.Version) gpu.Upload(mesh);
         return gpu;
     }

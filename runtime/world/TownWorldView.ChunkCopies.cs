@@ -20,12 +20,16 @@ public sealed partial class TownWorldView
     /// <summary>Copies of streamed chunks begun and not yet shown or dropped.</summary>
     internal int PendingChunkCopies => chunkCopies.Count;
 
-    /// <summary>The part of making a chunk that touches only the new copy, so it can run off the main thread.</summary>
+    /// <summary>
+    /// The part of making a chunk that touches only the new copy and its meshes' GL handles, so it can run off the main
+    /// thread.
+    /// </summary>
     static SceneNode CopyChunk(TownAssetBinding binding)
     {
         var node = SceneNode.Instantiate(binding.prefab!);
         TownVisualUtility.RemoveImportedColliders(node);
         PrepareWindows(node, binding);
+        foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Mesh?.ReserveGpu();
         return node;
     }
 

@@ -92,4 +92,30 @@ public sealed class PostAndUploadTests(GlWindow window)
         Assert.True(uploaded);
         Assert.Equal(IndexFormat.UInt32, mesh.IndexFormat);
     }
+
+    /// <summary>A mesh whose GL handle a worker reserved uploads on its first draw without allocating; one without a handle makes it then.</summary>
+    [Fact]
+    public async Task A_mesh_whose_handle_a_worker_reserved_uploads_without_allocating()
+    {
+        var (reserved, plain) = await Task.Run(() =>
+        {
+            var m = TestScene.GroundMesh(20, 4f);
+            m.ReserveGpu();
+            return (m, TestScene.GroundMesh(20, 4f));
+        });
+        var (withHandle, withoutHandle, uploaded) = window.Run(() =>
+        {
+            // The index staging buffer grown to this size first.
+            MeshGpu.Ensure(TestScene.GroundMesh(20, 4f));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            MeshGpu.Ensure(reserved);
+            var a = GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            MeshGpu.Ensure(plain);
+            return (a, GC.GetAllocatedBytesForCurrentThread() - before, reserved.Gpu?.Version == reserved.Version && plain.Gpu?.Version == plain.Version);
+        });
+        Assert.True(uploaded);
+        Assert.Equal(0, withHandle);
+        Assert.True(withoutHandle > 0);
+    }
 }
