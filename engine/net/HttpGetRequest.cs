@@ -378,13 +378,17 @@ public sealed class HttpGetRequest : IDisposable
                 failure = AbortedError;
                 bytes = null;
             }
-            body = bytes;
-            error = failure;
-            done = true;
         }
+        // The file of a failed transfer goes before the request reads as done, so whoever polls it never finds the file.
         if (failure.Length > 0 && bodyFile is not null)
         {
             DeleteQuietly(bodyFile);
+        }
+        lock (gate)
+        {
+            body = bytes;
+            error = failure;
+            done = true;
         }
     }
 
