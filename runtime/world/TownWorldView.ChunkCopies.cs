@@ -40,13 +40,16 @@ public sealed partial class TownWorldView
         if (activeDefinitionCache?.ChunkPool.TryGetValue(zoneId, out var pooled) == true && !pooled.Node.IsDestroyed) return;
         if (!chapters.TryGetZone(zoneId, out var binding) || binding?.prefab == null) return;
         if (chunkCopies.TryGetValue(zoneId, out var running) && running.Binding == binding) return;
-        // A template unloaded under the copy makes it fail; the chunk is then made on the main thread when shown.
-        chunkCopies[zoneId] = new ChunkCopy(binding, Task.Run(() =>
-        {
-            try { return CopyChunk(binding); }
-            catch (Exception) { return (SceneNode?)null; }
-        }));
+        chunkCopies[zoneId] = new ChunkCopy(binding, StartCopy(binding));
     }
+
+    // Apart from the checks above, so their passes (every streaming pass, for every zone) make no closure.
+    static Task<SceneNode?> StartCopy(TownAssetBinding binding) => Task.Run(() =>
+    {
+        // A template unloaded under the copy makes it fail; the chunk is then made on the main thread when shown.
+        try { return CopyChunk(binding); }
+        catch (Exception) { return (SceneNode?)null; }
+    });
 
     bool ChunkCopyRunning(string zoneId) => chunkCopies.TryGetValue(zoneId, out var copy) && !copy.Work.IsCompleted;
 

@@ -302,6 +302,16 @@ public sealed class ZoneStreamingTests
         Assert.Equal(8 * 3, shown.FindDeep("Building 7 windows")!.GetComponent<MeshRenderer>()!.Mesh!.GetIndexCount(0));
         Assert.False(shown.FindDeep("Street collider")!.GetComponent<MeshRenderer>()!.Enabled);
         Assert.Equal("Static city", shown.Parent!.Name);
+        // Every zone shown and the scene's stages built: the full passes of a car driving on make nothing.
+        view.BatchMode = true;
+        view.EnsureRegions(At(-40), false);
+        view.BatchMode = false;
+        Assert.True(view.ActiveDefinitionCache!.IsBuildComplete);
+        TownFrame[] driving = [At(-40), At(-37)];
+        view.EnsureRegions(driving[1], false);
+        var quiet = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) view.EnsureRegions(driving[i % 2], false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - quiet);
     }
 
     /// <summary>
