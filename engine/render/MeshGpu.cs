@@ -17,8 +17,6 @@ internal sealed unsafe class MeshGpu
     public int[] SubCounts = Array.Empty<int>();
     readonly int generation = Gl.Generation;
 
-    public MeshGpu() { }
-
     /// <summary>A handle with room for the offsets of <paramref name="subMeshes"/> sub-meshes; no GL object is made until the upload.</summary>
     public MeshGpu(int subMeshes)
     {
