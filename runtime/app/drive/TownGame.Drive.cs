@@ -55,7 +55,12 @@ public sealed partial class TownGame
 
     public bool Examiner => mode == CoachMode.Exam || selected?.route_id == "route_exam";
 
-    public string SelfCoachMode => Examiner ? "exam" : mode.ToString().ToLowerInvariant();
+    public string SelfCoachMode => CoachModeFor(selected);
+
+    /// <summary>The coach mode a drive of <paramref name="course"/> runs in: a course being chosen is judged by its own
+    /// route, not by the one driven before it.</summary>
+    public string CoachModeFor(TownScenarioDefinition? course) =>
+        mode == CoachMode.Exam || course?.route_id == "route_exam" ? "exam" : mode.ToString().ToLowerInvariant();
 
     public int FreeDriveFleetCount => populatedFreeDriveCache.Count;
 
@@ -125,8 +130,8 @@ public sealed partial class TownGame
         try
         {
             controller = suppressSessionFleet
-                ? new TownLessonController(effective, withTraffic, coachCatalog, SelfCoachMode, motionCatalog, false, null, null, null)
-                : new TownLessonController(effective, withTraffic, coachCatalog, SelfCoachMode, motionCatalog, true, preparation,
+                ? new TownLessonController(effective, withTraffic, coachCatalog, CoachModeFor(withTraffic), motionCatalog, false, null, null, null)
+                : new TownLessonController(effective, withTraffic, coachCatalog, CoachModeFor(withTraffic), motionCatalog, true, preparation,
                     ScoringFor(withTraffic), string.IsNullOrEmpty(withTraffic.exam_profile_id) ? null : examPolicy);
         }
         catch (ArgumentException refused)
@@ -251,7 +256,7 @@ public sealed partial class TownGame
     /// <summary>The checklist the course needs, or none; a needed checklist that is not loaded is an error.</summary>
     public TownPreparationDefinition? PreparationFor(TownScenarioDefinition? scenario)
     {
-        if (!TownPreparationDefinition.RequiredFor(scenario, SelfCoachMode)) return null;
+        if (!TownPreparationDefinition.RequiredFor(scenario, CoachModeFor(scenario))) return null;
         return preparationDefinition ?? throw new InvalidOperationException(PreparationMissing);
     }
 

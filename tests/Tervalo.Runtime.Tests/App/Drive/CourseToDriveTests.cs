@@ -117,6 +117,25 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         else if (game.Examiner) Assert.True(game.ImmersivePreparation, "the examiner's cabin is boarded");
     }
 
+    /// <summary>
+    /// A course chosen after the exam route is coached as itself: it took the exam's checklist and coaching from the
+    /// course chosen before it, so a lesson after a drawn exam on that route opened on the cabin check.
+    /// </summary>
+    [Theory]
+    [InlineData("route_exam")]
+    [InlineData("town.08")]
+    public void A_course_is_coached_by_its_own_route_not_the_one_chosen_before(string before)
+    {
+        var game = Start();
+        game.automation = true;
+        game.MapCourse(before);
+        game.MapCourse("town.08");
+        Assert.Null(game.lesson!.Preparation);
+        Assert.False(game.Examiner);
+        game.Begin(false);
+        Assert.Equal(TownGame.Page.Driving, game.page);
+    }
+
     static readonly (string, string, string) WrongTyres = ("fase1:pneumatici", "Fase 1 考前机舱/车辆问答答错（轮胎）", "Ripassi i controlli preliminari del veicolo prima della partenza.");
     static readonly (string, string, string) WrongOil = ("fase1:olio", "Fase 1 考前机舱/车辆问答答错（机油）", "Ripassi i controlli preliminari del veicolo prima della partenza.");
 

@@ -34,10 +34,12 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         tap 154 243
         waits 1
         tap 633 343
+        until page Brief 600
         waits 2
         tap 600 609
         waits 2
         tap 1052 645
+        until page Driving 600
         waits 2
         key H
         tap 60 440
@@ -48,10 +50,13 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         Paused("practice") +
         """
         tap 797 482
+        until page Practice 600
         wait 10
         tap 108 52
+        until page Welcome 600
         wait 10
         tap 1040 483
+        until page Driving 600
         wait 10
         hold W 1
         shot exam-drive.png
@@ -60,15 +65,20 @@ public sealed class DrivingHudScriptedRunTests : IDisposable
         Paused("exam") +
         """
         tap 797 462
+        until page Welcome 600
         wait 10
         tap 761 132
+        until page Select 600
         wait 3
         tap 490 275
+        until stage_tab 1 600
         wait 3
         tap 1052 423
+        until page Brief 600
         waits 2
         tap 600 609
         waits 2
+        until page Driving 600
         key X
         tap 428 666
         wait 2
