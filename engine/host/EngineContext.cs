@@ -28,6 +28,9 @@ public sealed class EngineContext
 
     public FrameClock Time { get; } = new();
 
+    /// <summary>The loop's frame rate, held by deadlines (see <see cref="FramePacer"/>).</summary>
+    public FramePacer Pacer { get; } = new();
+
     public InputState Input { get; } = new();
 
     /// <summary>Synthetic input, merged into the next frame's device report.</summary>

@@ -67,6 +67,8 @@ public sealed partial class EngineHost
             mark = FrameProfile.Begin();
             Guard("audio", s.UpdateAudio, drawing: false);
             FrameProfile.End(FrameProfile.Section.Audio, mark);
+            // The wait is no section's: the frame is presented at its deadline.
+            context.Pacer.Wait();
             mark = FrameProfile.Begin();
             Raylib.EndDrawing();
             FrameProfile.End(FrameProfile.Section.Present, mark);

@@ -139,7 +139,9 @@ public sealed partial class EngineHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(options.TargetFps);
+            // Raylib's own limiter waits out each frame's remainder and drifts slow; the pacer keeps deadlines.
+            Raylib.SetTargetFPS(0);
+            context.Pacer.TargetFps = options.TargetFps;
             // Without a sound device (a build server, a muted container) the mixer keeps time silently.
             if (!context.Audio.OpenDevice())
             {

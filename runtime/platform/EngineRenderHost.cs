@@ -29,7 +29,7 @@ public sealed class EngineRenderHost(EngineContext engine) : IRenderHost
         set
         {
             targetFrameRate = value;
-            Raylib.SetTargetFPS(value);
+            engine.Pacer.TargetFps = value;
         }
     }
 
