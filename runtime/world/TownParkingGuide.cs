@@ -102,6 +102,8 @@ public sealed class TownParkingGuide : IDisposable
         var node = new SceneNode("Learner parking approach cue", parent);
         mesh = new Mesh("Parking approach brackets");
         mesh.MarkDynamic();
+        // Shaped once here, with the course, so the drive's first target reshapes arrays that already exist.
+        TownParkingGuideMesh.SetShape(mesh, targets[0].Width, targets[0].Length);
         marker = node.AddComponent<MeshRenderer>();
         marker.Mesh = mesh;
         material = new Material(route.Shader, "Learner locator");

@@ -151,4 +151,21 @@ public sealed class GuidanceTests
         Assert.Equal(gap, again);
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    // a target's width and length (0: a line to stop at), the marker's vertices
+    [InlineData(2.5f, 5f, 160)]
+    [InlineData(4f, 0f, 96)]
+    public void A_new_target_of_the_same_kind_reshapes_the_marker_in_its_own_arrays(float width, float length, int vertices)
+    {
+        var mesh = new Mesh("marker");
+        TownParkingGuideMesh.SetShape(mesh, width + 1, length > 0 ? length + 1 : 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TownParkingGuideMesh.SetShape(mesh, width, length);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(vertices, mesh.VertexCount);
+        Assert.Equal(vertices * 21 / 8, mesh.GetTriangles(0).Length);
+        Assert.Equal(MathF.Max(width + 2, 7), mesh.Bounds.Size.X);
+    }
 }
