@@ -11,7 +11,17 @@ public sealed partial class TownVisualStyle
     static PixelTexture? grain;
 
     /// <summary>The procedural grain the surface shaders mix in ("TownVisuals/SurfaceGrain").</summary>
-    public static PixelTexture SurfaceGrainTexture => grain ??= TownCloudTexture.MakeGrain();
+    public static PixelTexture SurfaceGrainTexture
+    {
+        get
+        {
+            // Styled copies are made on workers too: one grain for all of them.
+            if (grain is { } made) return made;
+            lock (GrainGate) return grain ??= TownCloudTexture.MakeGrain();
+        }
+    }
+
+    static readonly object GrainGate = new();
 
     static readonly (string Suffix, float R, float G, float B, float Metallic, float Gloss)[] LostMultiplyTints =
     [
@@ -30,6 +40,12 @@ public sealed partial class TownVisualStyle
     readonly List<WetSurface> wetSurfaces = new();
     readonly List<Material> retroPaintMaterials = new();
     readonly List<Material> warmWindowMaterials = new();
+    /// <summary>Guards the styled copies and the styled roots: a streamed chunk is styled on a worker (<see cref="StyleCopy"/>).</summary>
+    readonly object gate = new();
+    /// <summary>Copies a worker made, with their lowered names, for the drawing thread to register for weather and time.</summary>
+    readonly List<(Material Material, string Name)> madeOffThread = new();
+    /// <summary>Set while this thread styles a copy no other thread sees yet.</summary>
+    [ThreadStatic] static bool stylingCopy;
     /// <summary>
     /// The style that registers new surfaces for weather and time. Per thread: the game draws on one thread, and a
     /// material made on another (a loader, a test) must never be added to lists the drawing thread walks.
@@ -39,14 +55,14 @@ public sealed partial class TownVisualStyle
     public int StyledMaterialCount => materials.Count;
     public IReadOnlyList<WetSurface> WetSurfaces => wetSurfaces;
 
-    static bool Has(string s, params string[] words)
+    static bool Has(string s, params ReadOnlySpan<string> words)
     {
         foreach (var w in words)
             if (s.Contains(w, StringComparison.Ordinal)) return true;
         return false;
     }
 
-    static bool Ends(string s, params string[] words)
+    static bool Ends(string s, params ReadOnlySpan<string> words)
     {
         foreach (var w in words)
             if (s.EndsWith(w, StringComparison.Ordinal)) return true;
@@ -171,7 +187,25 @@ public sealed partial class TownVisualStyle
     public void Apply(SceneNode? root)
     {
         if (root == null) return;
-        if (styledRootChildCounts.TryGetValue(root, out var count) && count == root.ChildCount) return;
+        RegisterMadeOffThread();
+        lock (gate)
+            if (styledRootChildCounts.TryGetValue(root, out var count) && count == root.ChildCount) return;
+        Restyle(root);
+    }
+
+    /// <summary>
+    /// <see cref="Apply"/> from a worker, for a copy nothing draws yet (a streamed chunk): its new styled copies are
+    /// registered for weather and time by the drawing thread, at its next <see cref="Apply"/> or sky update.
+    /// </summary>
+    public void StyleCopy(SceneNode root)
+    {
+        stylingCopy = true;
+        try { Restyle(root); }
+        finally { stylingCopy = false; }
+    }
+
+    void Restyle(SceneNode root)
+    {
         foreach (var r in root.GetComponentsInChildren<Renderer>(true))
         {
             if (TownVisualUtility.IsCollisionReference(r.Node, root)) continue;
@@ -181,12 +215,36 @@ public sealed partial class TownVisualStyle
                 if (slots[i] is { } src && IsStandard(src.Shader)) { slots[i] = GetOrCreateStyledMaterial(src); changed = true; }
             if (changed) r.SharedMaterials = slots;
         }
-        styledRootChildCounts[root] = root.ChildCount;
+        lock (gate) styledRootChildCounts[root] = root.ChildCount;
     }
+
+    /// <summary>Registers the copies workers made since the last call; drawing thread only.</summary>
+    void RegisterMadeOffThread()
+    {
+        if (Volatile.Read(ref madeOffThreadCount) == 0) return;
+        lock (gate)
+        {
+            foreach (var (m, n) in madeOffThread)
+            {
+                RegisterWetCandidate(m, n);
+                RegisterDynamicSurface(m, n);
+            }
+            madeOffThread.Clear();
+            madeOffThreadCount = 0;
+        }
+    }
+
+    int madeOffThreadCount;
 
     static bool IsStandard(Shader s) => s.Name == "Standard";
 
     public Material GetOrCreateStyledMaterial(Material source)
+    {
+        // Made under the lock: two threads asking for one source get one copy.
+        lock (gate) return GetOrCreateStyledLocked(source);
+    }
+
+    Material GetOrCreateStyledLocked(Material source)
     {
         if (materials.TryGetValue(source, out var done)) return done;
         if (source.MainTexture is PixelTexture pt) pt.AnisoLevel = 8;
@@ -226,8 +284,16 @@ public sealed partial class TownVisualStyle
         Finish(copy, n);
         RestoreLostMultiplyTint(copy, source, n);
         RefineTrim(copy, n);
-        RegisterWetCandidate(copy, n);
-        RegisterDynamicSurface(copy, n);
+        if (stylingCopy)
+        {
+            madeOffThread.Add((copy, n));
+            madeOffThreadCount = madeOffThread.Count;
+        }
+        else
+        {
+            RegisterWetCandidate(copy, n);
+            RegisterDynamicSurface(copy, n);
+        }
         materials[source] = copy;
         return copy;
     }
@@ -295,6 +361,12 @@ public sealed partial class TownVisualStyle
     /// </summary>
     public void ForgetSources(IEnumerable<Material> sources)
     {
+        RegisterMadeOffThread();
+        lock (gate) ForgetLocked(sources);
+    }
+
+    void ForgetLocked(IEnumerable<Material> sources)
+    {
         foreach (var s in sources)
             if (materials.Remove(s, out var copy))
             {
@@ -307,6 +379,13 @@ public sealed partial class TownVisualStyle
 
     void DropAllStyled()
     {
+        lock (gate) DropAllLocked();
+    }
+
+    void DropAllLocked()
+    {
+        madeOffThread.Clear();
+        madeOffThreadCount = 0;
         materials.Clear();
         styledRootChildCounts.Clear();
         wetSurfaces.Clear();
@@ -317,6 +396,7 @@ public sealed partial class TownVisualStyle
 
     void ApplyTimeDependentMaterials(float t, float wetness)
     {
+        RegisterMadeOffThread();
         foreach (var w in wetSurfaces) w.Material.SetFloat("_Wetness", w.MaxWetness * wetness);
         foreach (var m in retroPaintMaterials) ApplyRetroPaint(m, t);
         foreach (var m in warmWindowMaterials) ApplyWarmWindow(m, t);

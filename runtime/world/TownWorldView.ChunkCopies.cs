@@ -1,3 +1,6 @@
+using Tervalo.Core.Streaming;
+using Tervalo.Core.World;
+using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
 
 namespace Tervalo.Runtime.World;
@@ -5,15 +8,34 @@ namespace Tervalo.Runtime.World;
 public sealed partial class TownWorldView
 {
     /// <summary>
-    /// A zone's chunk copied from its template on a worker: the copy, stripped of its collision stand-ins and with its
-    /// windows' outer faces, is what most of a chunk's first showing costs; the frame that shows it only attaches,
-    /// styles and furnishes it.
+    /// A zone's chunk copied from its template on a worker: the copy, stripped of its collision stand-ins, with its
+    /// windows' outer faces, styled, its markings in the view's paint and its layout's fixed props placed, is what a
+    /// chunk's first showing costs; the frame that shows it only attaches it.
     /// </summary>
-    sealed class ChunkCopy(TownAssetBinding binding, Task<SceneNode?> work)
+    sealed class ChunkCopy(TownAssetBinding binding)
     {
         public readonly TownAssetBinding Binding = binding;
-        public readonly Task<SceneNode?> Work = work;
+        public Task<SceneNode?> Work = Task.FromResult<SceneNode?>(null);
+        /// <summary>The copy's position in the world's root (the zone's centre), and the view's shared paint.</summary>
+        public TownPoint? Centre;
+        public Material? Paint;
+        public TownVisualStyle? Style;
+        /// <summary>The zone's fixed props, resolved on the main thread; none when a prop cannot be placed off it.</summary>
+        public FixedProp[]? Props;
     }
+
+    /// <summary>A fixed prop of the layout with its template and, for a sign, its face, resolved on the main thread.</summary>
+    struct FixedProp
+    {
+        public TownPlacement Placement;
+        public TownAssetBinding? Binding;
+        public Material? Face;
+    }
+
+    /// <summary>Fixed props by zone, made from the layout's placements array they were read from.</summary>
+    readonly Dictionary<string, FixedProp[]> fixedProps = new(StringComparer.Ordinal);
+    TownPlacement[]? fixedPropsFrom;
+
 
     readonly Dictionary<string, ChunkCopy> chunkCopies = new(StringComparer.Ordinal);
 
@@ -24,13 +46,78 @@ public sealed partial class TownWorldView
     /// The part of making a chunk that touches only the new copy and its meshes' GL handles, so it can run off the main
     /// thread.
     /// </summary>
-    static SceneNode CopyChunk(TownAssetBinding binding)
+    static SceneNode CopyChunk(TownAssetBinding binding, ChunkCopy? job = null)
     {
         var node = SceneNode.Instantiate(binding.prefab!);
         TownVisualUtility.RemoveImportedColliders(node);
         PrepareWindows(node, binding);
+        if (job?.Props is { } props) Furnish(node, job, props);
         foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Mesh?.ReserveGpu();
         return node;
+    }
+
+    /// <summary>
+    /// What showing a chunk does to the chunk itself, on the worker's copy: placed at its zone's centre, the fixed props
+    /// under a group that keeps the world root's frame (as props placed in the root and moved under the chunk), styled,
+    /// and the road markings in the shared paint.
+    /// </summary>
+    static void Furnish(SceneNode node, ChunkCopy job, FixedProp[] props)
+    {
+        if (job.Centre is { } centre) node.LocalPosition = TownVisualUtility.V(centre);
+        if (props.Length > 0)
+        {
+            var group = new SceneNode(FixedPropsNode);
+            foreach (var prop in props)
+            {
+                var p = prop.Placement;
+                var prefab = prop.Binding!.prefab!;
+                var placed = SceneNode.Instantiate(prefab, group);
+                placed.LocalPosition = TownVisualUtility.V(p.position);
+                placed.LocalRotation = TownVisualUtility.Heading(p.heading_degrees + 180f) * prefab.LocalRotation;
+                TownVisualUtility.RemoveImportedColliders(placed);
+                if (prop.Face is { } face)
+                    foreach (var r in placed.GetComponentsInChildren<Renderer>())
+                        if (r.Node.Name.EndsWith("_face", StringComparison.Ordinal)) r.SharedMaterial = face;
+                if (p.scale.x > 0) placed.LocalScale = new System.Numerics.Vector3(p.scale.x, p.scale.y, p.scale.z);
+            }
+            group.SetParent(node, true);
+        }
+        job.Style?.StyleCopy(node);
+        if (job.Paint is { } paint)
+            foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.Node.Name.Contains(WhiteLineBatch, StringComparison.Ordinal)) r.SharedMaterial = paint;
+    }
+
+    /// <summary>The group a worker's copy holds its zone's fixed props in.</summary>
+    public const string FixedPropsNode = "Fixed props";
+
+    /// <summary>
+    /// The zone's fixed props with their templates and faces, or null when one cannot be resolved (a missing template or
+    /// sign face): those are refused and reported where the chunk is shown, as before.
+    /// </summary>
+    FixedProp[]? ResolveFixedProps(string zoneId)
+    {
+        var placements = town.placements;
+        if (!ReferenceEquals(placements, fixedPropsFrom))
+        {
+            // Once per layout, with the course: grouped by zone.
+            fixedProps.Clear();
+            foreach (var group in (placements ?? []).Where(p => p.zone_id != null && !TownAssetSelection.DynamicPlacement(p)).GroupBy(p => p.zone_id!))
+                fixedProps[group.Key] = group.Select(p => new FixedProp { Placement = p }).ToArray();
+            fixedPropsFrom = placements;
+        }
+        if (!fixedProps.TryGetValue(zoneId, out var props)) return [];
+        for (var i = 0; i < props.Length; i++)
+        {
+            var id = props[i].Placement.asset_id ?? "";
+            var binding = Asset(id);
+            if (binding?.prefab == null) return null;
+            Material? face = null;
+            if (id.StartsWith("Sign_IT_", StringComparison.Ordinal) && (refusedTemplates.Contains(id) || (face = SignFace(id, binding)) == null)) return null;
+            props[i].Binding = binding;
+            props[i].Face = face;
+        }
+        return props;
     }
 
     /// <summary>Begins copying a streamed zone's chunk once its bundle is in, unless it is shown, pooled or already copying.</summary>
@@ -40,14 +127,24 @@ public sealed partial class TownWorldView
         if (activeDefinitionCache?.ChunkPool.TryGetValue(zoneId, out var pooled) == true && !pooled.Node.IsDestroyed) return;
         if (!chapters.TryGetZone(zoneId, out var binding) || binding?.prefab == null) return;
         if (chunkCopies.TryGetValue(zoneId, out var running) && running.Binding == binding) return;
-        chunkCopies[zoneId] = new ChunkCopy(binding, StartCopy(binding));
+        // The garage's roof is put on its own layer where it is shown, by the chunk's own node names.
+        var job = new ChunkCopy(binding);
+        if (zoneId != GarageZone && ResolveFixedProps(zoneId) is { } props)
+        {
+            job.Props = props;
+            job.Paint = paint;
+            job.Style = visualStyle;
+            job.Centre = !binding.world_space && zoneById.TryGetValue(zoneId, out var zone) ? zone.center : null;
+        }
+        job.Work = StartCopy(job);
+        chunkCopies[zoneId] = job;
     }
 
     // Apart from the checks above, so their passes (every streaming pass, for every zone) make no closure.
-    static Task<SceneNode?> StartCopy(TownAssetBinding binding) => Task.Run(() =>
+    static Task<SceneNode?> StartCopy(ChunkCopy job) => Task.Run(() =>
     {
         // A template unloaded under the copy makes it fail; the chunk is then made on the main thread when shown.
-        try { return CopyChunk(binding); }
+        try { return CopyChunk(job.Binding, job); }
         catch (Exception) { return (SceneNode?)null; }
     });
 
@@ -55,12 +152,17 @@ public sealed partial class TownWorldView
 
     /// <summary>
     /// The chunk of a zone to show: its worker copy when one was made from this binding (waited for if still running, as
-    /// for a zone the car has reached), else a copy made here.
+    /// for a zone the car has reached), else a copy made here; <paramref name="furnished"/> when the worker also placed,
+    /// styled and painted it.
     /// </summary>
-    SceneNode TakeChunkCopy(string zoneId, TownAssetBinding binding)
+    SceneNode TakeChunkCopy(string zoneId, TownAssetBinding binding, out bool furnished)
     {
         if (chunkCopies.Remove(zoneId, out var copy) && copy.Binding == binding && copy.Work.GetAwaiter().GetResult() is { IsDestroyed: false } node)
+        {
+            furnished = copy.Props != null;
             return node;
+        }
+        furnished = false;
         return CopyChunk(binding);
     }
 

@@ -316,18 +316,21 @@ public sealed partial class TownWorldView
             Latch("Garage roof node missing");
             return;
         }
-        var node = TakeChunkCopy(zoneId, binding);
+        var node = TakeChunkCopy(zoneId, binding, out var furnished);
         node.SetParent(staticRoot, false);
         node.Name = binding.asset_id ?? node.Name;
         if (!binding.world_space && zoneById.TryGetValue(zoneId, out var zone)) node.LocalPosition = TownVisualUtility.V(zone.center);
+        // A worker's styled copy is only registered here, with the styled copies it made.
         visualStyle?.Apply(node);
         // The road markings share the view's white paint, as every other marking of the world does.
-        foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (r.Node.Name.Contains(WhiteLineBatch, StringComparison.Ordinal)) r.SharedMaterial = paint;
-        if (TownVisualUtility.Find(node, GarageRoofNode) is { } roof) TownVisualUtility.Layer(roof, GarageRoofLayer);
-        // The layout's fixed props are not in the bundle's chunk; they are placed with it once.
-        foreach (var p in town.placements ?? [])
-            if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
+        if (!furnished)
+            foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.Node.Name.Contains(WhiteLineBatch, StringComparison.Ordinal)) r.SharedMaterial = paint;
+        if (zoneId == GarageZone && TownVisualUtility.Find(node, GarageRoofNode) is { } roof) TownVisualUtility.Layer(roof, GarageRoofLayer);
+        // The layout's fixed props are not in the bundle's chunk; they are placed with it once (a worker's copy has them).
+        if (!furnished)
+            foreach (var p in town.placements ?? [])
+                if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
         activeChunks[zoneId] = node;
         RegisterDetails(zoneId, node, binding);
         var slots = new SceneNode(DynamicSlotsPrefix + zoneId, node);

@@ -69,6 +69,29 @@ public sealed class VisualStyleTests
         Assert.Equal(0, style.StyledMaterialCount);
     }
 
+    /// <summary>
+    /// A streamed chunk is styled on a worker: it gets the copies the drawing thread would make, and its wet surfaces
+    /// join the weather's list only on the drawing thread, which walks that list every frame.
+    /// </summary>
+    [Fact]
+    public void A_copy_styled_on_a_worker_has_its_surfaces_registered_on_the_drawing_thread()
+    {
+        using var style = new TownVisualStyle(new Scene());
+        var asphalt = Imported("RefinedTown_Asphalt_Main");
+        var root = new SceneNode("chunk");
+        new SceneNode("road", root).AddComponent<MeshRenderer>().SharedMaterial = asphalt;
+        var wet = style.WetSurfaces.Count;
+        Task.Run(() => style.StyleCopy(root)).Wait();
+        var styled = root.GetComponentsInChildren<MeshRenderer>()[0].SharedMaterial!;
+        Assert.Equal("RefinedTown_Asphalt_Main · daylight", styled.Name);
+        Assert.Same(styled, style.GetOrCreateStyledMaterial(asphalt));
+        Assert.Equal(wet, style.WetSurfaces.Count);
+        style.Apply(root);
+        Assert.Same(styled, root.GetComponentsInChildren<MeshRenderer>()[0].SharedMaterial);
+        Assert.Equal(wet + 1, style.WetSurfaces.Count);
+        Assert.Contains(style.WetSurfaces, w => w.Material == styled);
+    }
+
     static Material Imported(string name, ColorF? colour = null) => new("Standard", name) { Color = colour ?? ColorF.White };
 
     [Fact]

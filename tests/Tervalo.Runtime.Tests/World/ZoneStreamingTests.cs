@@ -315,6 +315,51 @@ public sealed class ZoneStreamingTests
     }
 
     /// <summary>
+    /// A streamed chunk's fixed props are placed on the worker's copy, where the frame that shows a chunk places them: the
+    /// same world position, turn and size under a chunk turned by its template, and none placed again on the frame.
+    /// </summary>
+    [Fact]
+    public void A_streamed_chunks_fixed_props_are_placed_with_its_copy_where_the_frame_would_place_them()
+    {
+        TownZone west = Zone("w"), east = Zone("e", 250);
+        var bench = new TownAssetBinding { asset_id = "Town_PropBench", prefab = new SceneNode("Bench") };
+        TownVisualUtility.Box(bench.prefab, "Bench seat", Vector3.Zero, new Vector3(2, 0.5f, 0.6f), TownVisualUtility.Material("wood", new(0.5f, 0.3f, 0.2f, 1)), 0);
+        TownPlacement[] placements =
+        [
+            new() { asset_id = "Town_PropBench", zone_id = "e", position = new() { x = 262, z = 5 }, heading_degrees = 30, scale = new() { x = 1.5f, y = 1.5f, z = 1.5f } },
+            new() { asset_id = "Town_PropBench", zone_id = "e", position = new() { x = 240, y = 1, z = -8 }, heading_degrees = -75 },
+        ];
+        SceneNode[] Benches(bool streamed)
+        {
+            var street = Street("e", 4);
+            street.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+            var chunk = Chunk(east, street);
+            var provider = new HeldBackProvider([Chunk(west), chunk]);
+            if (streamed) provider.Held.Add("e");
+            var view = new TownWorldView(new TownDefinition { zones = [west, east], placements = placements }, [Chunk(west), chunk, bench], new SceneNode("root"), provider, null);
+            view.Configure(new TownScenarioDefinition { path = [new()] }, At(streamed ? -50 : 250), false, false);
+            if (streamed)
+            {
+                provider.Held.Clear();
+                ShowStreamed(view, "e");
+                Assert.NotNull(view.ChunkOf("e")!.FindDeep(TownWorldView.FixedPropsNode));
+            }
+            else Assert.Null(view.ChunkOf("e")!.FindDeep(TownWorldView.FixedPropsNode));
+            return view.ChunkOf("e")!.GetComponentsInChildren<MeshRenderer>().Where(r => r.Node.Name == "Bench seat").Select(r => r.Node).ToArray();
+        }
+        var shown = Benches(streamed: false);
+        var copied = Benches(streamed: true);
+        Assert.Equal(2, shown.Length);
+        Assert.Equal(2, copied.Length);
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.True(Vector3.Distance(shown[i].Position, copied[i].Position) < 1e-3f, $"{shown[i].Position} against {copied[i].Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(shown[i].Rotation, copied[i].Rotation)) > 0.99999f);
+            Assert.True(Vector3.Distance(shown[i].LossyScale, copied[i].LossyScale) < 1e-4f);
+        }
+    }
+
+    /// <summary>
     /// A copy begun from a template that was replaced before the car reached its zone is not used: the chunk is made
     /// from the new one.
     /// </summary>
