@@ -26,9 +26,15 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     public static readonly UiColor ShadowColor = UiColor.FromBytes(6, 12, 12, 105);
     public static readonly UiColor Ivory = UiColor.FromBytes(255, 237, 204);
 
-    public const int LabelCacheLimit = 512;
+    /// <summary>
+    /// The bound of the translation and fit caches, which empty when full (a text changing every frame must not grow
+    /// them): room for every steering readout and speed figure of a language, laid out ahead, with the other labels.
+    /// </summary>
+    public const int LabelCacheLimit = 1024;
 
     static readonly string[] cachedInts = Table(260, n => n.ToString(CultureInfo.InvariantCulture));
+    // The language whose speed figures are laid out; -1: none yet.
+    int speedLabelsLaidOut = -1;
     static readonly string[] percentages = Table(101, n => n.ToString(CultureInfo.InvariantCulture) + "%");
     // Steering texts in the three languages, indexed [language][n]: Chinese, Italian, English.
     static readonly string[][] steerLeftLabels =
@@ -174,9 +180,28 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         if (string.IsNullOrEmpty(text)) return;
         var savedColor = gui.ContentColor;
         gui.ContentColor = color;
-        var shown = Translate(text);
         var size = style.FontSize;
         var clip = style.Clip;
+        gui.Label(r, Fit(r, text, style), style);
+        style.FontSize = size;
+        style.Clip = clip;
+        gui.ContentColor = savedColor;
+    }
+
+    /// <summary>Lays out a label as <see cref="Label"/> draws it, drawing nothing: texts a drive will show one by one.</summary>
+    void Warm(UiRect r, string text, GuiStyle style)
+    {
+        var size = style.FontSize;
+        var clip = style.Clip;
+        gui.PrepareLabel(r, Fit(r, text, style), style);
+        style.FontSize = size;
+        style.Clip = clip;
+    }
+
+    /// <summary>The text in the current language, with the style's size and clip set for the rectangle (the caller restores them).</summary>
+    string Fit(UiRect r, string text, GuiStyle style)
+    {
+        var shown = Translate(text);
         // A text that fits its rectangle is drawn unclipped: the picture is the same, and each clip rectangle
         // would cost the renderer a batch of its own.
         if (!style.WordWrap && shown.Length > 0 && r.Width > 8)
@@ -190,10 +215,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
             // Wrapped lines are drawn in rectangles measured to their height.
             style.Clip = false;
         }
-        gui.Label(r, shown, style);
-        style.FontSize = size;
-        style.Clip = clip;
-        gui.ContentColor = savedColor;
+        return shown;
     }
 
     static void CheckLocale()
@@ -370,6 +392,13 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     void DrawSpeed(TownHudState s)
     {
         var w = s.speedWarning;
+        var speedRect = new UiRect(28 - PadX, 16 - PadY, 86, 66);
+        if (speedLabelsLaidOut != Lang)
+        {
+            // Every speed the dial shows, at once: accelerating through new figures then lays out nothing mid-drive.
+            speedLabelsLaidOut = Lang;
+            foreach (var figure in cachedInts) Warm(speedRect, figure, large);
+        }
         Frame(new UiRect(24 - PadX, 17 - PadY, 160, 66), 16, w ? UiColor.FromBytes(62, 30, 24, 240) : Shell, w ? Red : Edge);
         var n = DisplayKmh(s.speedKph);
         if (n != displayedSpeed)
@@ -377,7 +406,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
             displayedSpeed = n;
             speedText = CachedInt(n);
         }
-        Label(new UiRect(28 - PadX, 16 - PadY, 86, 66), speedText, large, w ? Red : White);
+        Label(speedRect, speedText, large, w ? Red : White);
         Label(new UiRect(115 - PadX, 45 - PadY, 62, 27), "km/h", small, w ? ReverseAmber : Muted);
         Round(116 - PadX, 29 - PadY, 7, 7, s.assisted ? Mint : Muted, 3.5f);
         Label(new UiRect(126 - PadX, 21 - PadY, 52, 22), "AUTO", small, White);

@@ -194,6 +194,24 @@ public sealed class TownDrivingHudDrawTests : IDisposable
         Assert.Contains("右转 100% →", ui.Renderer.Strings);
     }
 
+    [Fact]
+    public void Accelerating_through_every_speed_after_the_first_draw_allocates_nothing()
+    {
+        var s = new TownHudState { speedKph = 0, cockpit = true };
+        for (var i = 0; i < 3; i++) Draw(s);
+        var repaint = new UiEvent(UiEventType.Repaint, default);
+        Action pass = () => hud.Draw(s);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Each figure of the dial shown for the first time mid-drive.
+        for (var kph = 1; kph < 160; kph++)
+        {
+            s.speedKph = kph;
+            ui.Gui.Dispatch(repaint, pass);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("159", ui.Renderer.Strings);
+    }
+
     [Theory]
     [InlineData(0.03f, "左右拖动 · 松手回正", 0f)]
     [InlineData(0.035f, "右转 4% →", 3.22f)]
