@@ -11,7 +11,7 @@ public readonly record struct AtlasGlyph(int Page, int X, int Y, int Width, int 
 /// are added as texts need them. When more than <see cref="MaxPages"/> pages fill up, everything is dropped at the
 /// start of the next frame and rebuilt from what is drawn then. Needs a GL context (a raylib window).
 /// </summary>
-public sealed class GlyphAtlas : IDisposable
+public sealed class GlyphAtlas : IDisposable, GlyphRasterizer.ISink
 {
     public const int PageSize = 1024;
     public const int MaxPages = 6;
@@ -32,14 +32,21 @@ public sealed class GlyphAtlas : IDisposable
     /// <summary>Rasterises and uploads the codepoints not cached yet.</summary>
     public void Ensure(FontFace face, int size, List<int> codepoints)
     {
-        HashSet<int>? missing = null;
-        // The list's own enumerator: a text already in the atlas costs no allocation.
+        // The list's own enumerator, and the same list of the missing ones each time: a new line of text allocates only
+        // where the atlas's table grows.
+        missing.Clear();
         foreach (var cp in codepoints)
-            if (!glyphs.ContainsKey((face.Id, size, cp))) (missing ??= new()).Add(cp);
-        if (missing == null) return;
-        var bitmaps = GlyphRasterizer.Rasterize(face, size, missing.ToArray());
-        foreach (var b in bitmaps) glyphs[(face.Id, size, b.Codepoint)] = Upload(b);
+            if (!glyphs.ContainsKey((face.Id, size, cp)) && !missing.Contains(cp)) missing.Add(cp);
+        if (missing.Count == 0) return;
+        (takingFace, takingSize) = (face.Id, size);
+        GlyphRasterizer.RasterizeEach(face, size, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(missing), this);
     }
+
+    readonly List<int> missing = new();
+    int takingFace, takingSize;
+
+    void GlyphRasterizer.ISink.Take(int codepoint, int width, int height, int offsetX, int offsetY, ReadOnlySpan<byte> alpha) =>
+        glyphs[(takingFace, takingSize, codepoint)] = Upload(width, height, offsetX, offsetY, alpha);
 
     /// <summary>Drops every page once they overflowed; call between frames, when no draw refers to them.</summary>
     public void BeginFrame()
@@ -61,17 +68,17 @@ public sealed class GlyphAtlas : IDisposable
 
     byte[] staging = new byte[64 * 64 * 4];
 
-    private unsafe AtlasGlyph Upload(GlyphBitmap b)
+    private unsafe AtlasGlyph Upload(int width, int height, int offsetX, int offsetY, ReadOnlySpan<byte> alpha)
     {
-        if (b.Width == 0 || b.Height == 0) return new AtlasGlyph(-1, 0, 0, 0, 0, b.OffsetX, b.OffsetY);
-        var w = Math.Min(b.Width, PageSize - 1);
-        var h = Math.Min(b.Height, PageSize - 1);
+        if (width == 0 || height == 0) return new AtlasGlyph(-1, 0, 0, 0, 0, offsetX, offsetY);
+        var w = Math.Min(width, PageSize - 1);
+        var h = Math.Min(height, PageSize - 1);
         var at = packer?.Add(w, h);
         if (at == null)
         {
             NewPage();
             at = packer!.Add(w, h);
-            if (at == null) return new AtlasGlyph(-1, 0, 0, 0, 0, b.OffsetX, b.OffsetY);
+            if (at == null) return new AtlasGlyph(-1, 0, 0, 0, 0, offsetX, offsetY);
         }
         var (x, y) = at.Value;
         // One staging buffer for every upload: the texture copies it at once, and a new line of text brings a dozen glyphs.
@@ -82,11 +89,11 @@ public sealed class GlyphAtlas : IDisposable
         {
             var o = (row * w + col) * 4;
             rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
-            rgba[o + 3] = b.Alpha[row * b.Width + col];
+            rgba[o + 3] = alpha[row * width + col];
         }
         fixed (byte* p = rgba)
             Raylib.UpdateTextureRec(pages[^1], new Rectangle(x, y, w, h), p);
-        return new AtlasGlyph(pages.Count - 1, x, y, w, h, b.OffsetX, b.OffsetY);
+        return new AtlasGlyph(pages.Count - 1, x, y, w, h, offsetX, offsetY);
     }
 
     private void NewPage()
