@@ -17,7 +17,8 @@ public sealed class GlyphAtlas : IDisposable, GlyphRasterizer.ISink
     public const int MaxPages = 6;
 
     private readonly List<Texture2D> pages = new();
-    private readonly Dictionary<(int Face, int Size, int Codepoint), AtlasGlyph> glyphs = new();
+    // Room for the glyphs of a long session from the start: growing the table copies it whole, in the frame of a new line.
+    private readonly Dictionary<(int Face, int Size, int Codepoint), AtlasGlyph> glyphs = new(4096);
     private ShelfPacker? packer;
     private bool overflowed;
 

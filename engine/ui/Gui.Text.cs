@@ -5,8 +5,10 @@ namespace Tervalo.Engine.Ui;
 
 public sealed partial class Gui
 {
-    private readonly Dictionary<(UiFont, string, float, bool, float), TextLayout> layoutCache = new();
-    private readonly Dictionary<(TextLayout, float, int), float[]> lineXCache = new();
+    // Made at their bound (they empty when full): growing one mid-drive copied its whole table in a frame.
+    private readonly Dictionary<(UiFont, string, float, bool, float), TextLayout> layoutCache = new(CacheBound);
+    private readonly Dictionary<(TextLayout, float, int), float[]> lineXCache = new(CacheBound);
+    const int CacheBound = 4096;
 
     /// <summary>
     /// Draws a text in the rectangle with the style: wrapped at the rectangle's inner width when the style wraps,
@@ -97,7 +99,7 @@ public sealed partial class Gui
     {
         var key = (layout, innerWidth, (int)anchor % 3);
         if (lineXCache.TryGetValue(key, out var hit)) return hit;
-        if (lineXCache.Count >= 4096) lineXCache.Clear();
+        if (lineXCache.Count >= CacheBound) lineXCache.Clear();
         var xs = LineStarts(layout, innerWidth, anchor);
         lineXCache[key] = xs;
         return xs;
@@ -107,7 +109,7 @@ public sealed partial class Gui
     {
         var key = (font, text, size, bold, wrap);
         if (layoutCache.TryGetValue(key, out var hit)) return hit;
-        if (layoutCache.Count >= 4096) layoutCache.Clear(); // texts that change every frame must not grow it forever
+        if (layoutCache.Count >= CacheBound) layoutCache.Clear(); // texts that change every frame must not grow it forever
         var layout = TextLayout.Create(font, text, size, bold, wrap);
         layoutCache[key] = layout;
         return layout;

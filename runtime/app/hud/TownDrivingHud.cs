@@ -54,8 +54,9 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     /// <summary>0 Chinese, 1 Italian, 2 English.</summary>
     static int Lang => TownLocale.IsItalian ? 1 : TownLocale.IsEnglish ? 2 : 0;
 
-    static readonly Dictionary<string, string> hudTrCache = new(192, StringComparer.Ordinal);
-    static readonly Dictionary<(int Size, int Width, string Text), (int Size, bool Fits)> latinFitCache = new(256);
+    // Made at their bound, so filling them mid-drive never copies the table.
+    static readonly Dictionary<string, string> hudTrCache = new(LabelCacheLimit, StringComparer.Ordinal);
+    static readonly Dictionary<(int Size, int Width, string Text), (int Size, bool Fits)> latinFitCache = new(LabelCacheLimit);
     static int fitCacheLocaleGen = -1;
 
     readonly Gui gui;
