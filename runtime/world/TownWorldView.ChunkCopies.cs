@@ -36,7 +36,6 @@ public sealed partial class TownWorldView
     readonly Dictionary<string, FixedProp[]> fixedProps = new(StringComparer.Ordinal);
     TownPlacement[]? fixedPropsFrom;
 
-
     readonly Dictionary<string, ChunkCopy> chunkCopies = new(StringComparer.Ordinal);
 
     /// <summary>Copies of streamed chunks begun and not yet shown or dropped.</summary>
@@ -127,9 +126,8 @@ public sealed partial class TownWorldView
         if (activeDefinitionCache?.ChunkPool.TryGetValue(zoneId, out var pooled) == true && !pooled.Node.IsDestroyed) return;
         if (!chapters.TryGetZone(zoneId, out var binding) || binding?.prefab == null) return;
         if (chunkCopies.TryGetValue(zoneId, out var running) && running.Binding == binding) return;
-        // The garage's roof is put on its own layer where it is shown, by the chunk's own node names.
         var job = new ChunkCopy(binding);
-        if (zoneId != GarageZone && ResolveFixedProps(zoneId) is { } props)
+        if (ResolveFixedProps(zoneId) is { } props)
         {
             job.Props = props;
             job.Paint = paint;
