@@ -13,21 +13,20 @@ public sealed class FramePacer
     // Sleeps wake up to a millisecond or so late; the last stretch is waited out by spinning.
     static readonly long SpinTicks = Stopwatch.Frequency * 3 / 2000;
 
+    int fps;
     long period;
     long deadline;
 
     /// <summary>Frames a second; 0 or less lets the loop run as fast as it can.</summary>
     public int TargetFps
     {
-        get => period == 0 ? 0 : (int)Math.Round((double)Stopwatch.Frequency / period);
+        get => fps;
         set
         {
-            var next = value > 0 ? Stopwatch.Frequency / value : 0;
-            if (next != period)
-            {
-                period = next;
-                deadline = 0;
-            }
+            if (value == fps) return;
+            fps = value;
+            period = value > 0 ? Stopwatch.Frequency / value : 0;
+            deadline = 0;
         }
     }
 

@@ -53,14 +53,16 @@ public sealed partial class TownGame
         public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(World), Anchor);
     }
 
-    public bool Examiner => mode == CoachMode.Exam || selected?.route_id == "route_exam";
+    public bool Examiner => ExaminerFor(selected);
+
+    /// <summary>Whether an examiner judges a drive of <paramref name="course"/>: a course being chosen is judged by its own
+    /// route, not by the one driven before it.</summary>
+    bool ExaminerFor(TownScenarioDefinition? course) => mode == CoachMode.Exam || course?.route_id == "route_exam";
 
     public string SelfCoachMode => CoachModeFor(selected);
 
-    /// <summary>The coach mode a drive of <paramref name="course"/> runs in: a course being chosen is judged by its own
-    /// route, not by the one driven before it.</summary>
-    public string CoachModeFor(TownScenarioDefinition? course) =>
-        mode == CoachMode.Exam || course?.route_id == "route_exam" ? "exam" : mode.ToString().ToLowerInvariant();
+    /// <summary>The coach mode a drive of <paramref name="course"/> runs in.</summary>
+    public string CoachModeFor(TownScenarioDefinition? course) => ExaminerFor(course) ? "exam" : mode.ToString().ToLowerInvariant();
 
     public int FreeDriveFleetCount => populatedFreeDriveCache.Count;
 
@@ -107,7 +109,7 @@ public sealed partial class TownGame
         {
             preparation = PreparationFor(scenario);
             // An examiner's drive boards the 3D cabin step by step.
-            if (preparation != null && (mode == CoachMode.Exam || scenario.route_id == "route_exam")) preparation = preparation.ForInteractiveCabin();
+            if (preparation != null && ExaminerFor(scenario)) preparation = preparation.ForInteractiveCabin();
         }
         catch (InvalidOperationException missing)
         {
