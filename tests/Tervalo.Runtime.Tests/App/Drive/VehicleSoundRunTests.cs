@@ -49,7 +49,7 @@ public sealed class VehicleSoundRunTests : IDisposable
         // The drive waits at the start with the keys idle; the hazard lamps for a second (they may be pressed in the dark
         // half of a flash, so a frame or two can pass without an edge); the recorded drive to its end; then its replay.
         Run("wait 30\ntap 600 609\nwait 10\ntap 1052 645\nwait 30\ndump driving.json\nkey F\nwaits 1\ndump hazard.json\nkey F\nwait 1\n"
-            + "inputs " + inputs + "\nwait 5\ndump feedback.json\ntap 177 626\nwait 4\ndump replay.json\nkey Escape\nwait 3\ndump left.json\n",
+            + "inputs " + inputs + "\nwait 5\ndump feedback.json\ntap 177 626\nwaits 0.5\ndump replay.json\nkey Escape\nwait 3\ndump left.json\n",
             "--open", "town.08");
 
         var (page, driving) = Dump("driving.json");
@@ -67,7 +67,8 @@ public sealed class VehicleSoundRunTests : IDisposable
         Assert.False(feedback.GetProperty("cabin").GetBoolean());
         Assert.Equal(TownVehicleView.passatoClip.Name, Recent(feedback)[^1]);
 
-        // Four seconds into the replay the recorded car pulls away at about 20 km/h: the engine well above its idle.
+        // Half a second into the replay the recorded car pulls away: the engine well above its idle. (Counted in seconds:
+        // a few frames were a tenth of a second on a quiet machine, before the engine had risen.)
         var (replayPage, replay) = Dump("replay.json");
         Assert.Equal("Replay", replayPage);
         AssertHeard("the replay", replay, "Chase", 1500f);
@@ -81,7 +82,8 @@ public sealed class VehicleSoundRunTests : IDisposable
     {
         // Rain from the start: the wipers run and the road is wet.
         GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.weather.mode.v1\": 2}}");
-        Run("wait 30\ntap 220 609\nwait 12\ndump watching.json\nkey Space\nwait 3\ndump paused.json\n", "--open", "town.08");
+        // Two seconds of the demonstration, so the wipers have turned round whatever the machine's frame rate.
+        Run("wait 30\ntap 220 609\nwaits 2\ndump watching.json\nkey Space\nwait 3\ndump paused.json\n", "--open", "town.08");
         var (page, watching) = Dump("watching.json");
         Assert.Equal("Watching", page);
         AssertHeard("the demonstration", watching, "Chase", TownVehicleView.WarmIdleRpm - 1f);
