@@ -54,10 +54,11 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     /// <summary>0 Chinese, 1 Italian, 2 English.</summary>
     static int Lang => TownLocale.IsItalian ? 1 : TownLocale.IsEnglish ? 2 : 0;
 
-    // Made at their bound, so filling them mid-drive never copies the table.
-    static readonly Dictionary<string, string> hudTrCache = new(LabelCacheLimit, StringComparer.Ordinal);
-    static readonly Dictionary<(int Size, int Width, string Text), (int Size, bool Fits)> latinFitCache = new(LabelCacheLimit);
-    static int fitCacheLocaleGen = -1;
+    // This HUD's own (it draws on one thread; another HUD's first draw must not empty them), made at their
+    // bound, so filling them mid-drive never copies the table.
+    readonly Dictionary<string, string> hudTrCache = new(LabelCacheLimit, StringComparer.Ordinal);
+    readonly Dictionary<(int Size, int Width, string Text), (int Size, bool Fits)> latinFitCache = new(LabelCacheLimit);
+    int fitCacheLocaleGen = -1;
 
     readonly Gui gui;
     readonly bool paintTextures;
@@ -110,10 +111,10 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     static string DeductionCountText(int n) => "扣 " + N(n) + " 处";
 
     /// <summary>Entries of the translation cache now (bounded by <see cref="LabelCacheLimit"/>).</summary>
-    public static int TranslationCacheCount => hudTrCache.Count;
+    public int TranslationCacheCount => hudTrCache.Count;
 
     /// <summary>Entries of the fitted-size cache now (bounded by <see cref="LabelCacheLimit"/>).</summary>
-    public static int FitCacheCount => latinFitCache.Count;
+    public int FitCacheCount => latinFitCache.Count;
 
     public bool TexturesReady => prepared;
 
@@ -219,7 +220,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         return shown;
     }
 
-    static void CheckLocale()
+    void CheckLocale()
     {
         if (TownLocale.Generation == fitCacheLocaleGen) return;
         fitCacheLocaleGen = TownLocale.Generation;
@@ -228,7 +229,7 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
     }
 
     /// <summary>The text in the current language through the bounded translation cache.</summary>
-    public static string Translate(string text)
+    public string Translate(string text)
     {
         CheckLocale();
         if (hudTrCache.TryGetValue(text, out var hit)) return hit;

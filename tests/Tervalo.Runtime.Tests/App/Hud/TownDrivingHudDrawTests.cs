@@ -137,16 +137,16 @@ public sealed class TownDrivingHudDrawTests : IDisposable
     [Fact]
     public void The_label_caches_stay_bounded()
     {
-        for (var i = 0; i < 1300; i++) TownDrivingHud.Translate("标签" + i);
-        Assert.InRange(TownDrivingHud.TranslationCacheCount, 1, TownDrivingHud.LabelCacheLimit);
+        for (var i = 0; i < 1300; i++) hud.Translate("标签" + i);
+        Assert.InRange(hud.TranslationCacheCount, 1, TownDrivingHud.LabelCacheLimit);
         var s = new TownHudState();
         for (var i = 0; i < 700; i++)
         {
             s.autoscuolaTag = "课" + i;
             Draw(s);
         }
-        Assert.InRange(TownDrivingHud.FitCacheCount, 1, TownDrivingHud.LabelCacheLimit);
-        Assert.InRange(TownDrivingHud.TranslationCacheCount, 1, TownDrivingHud.LabelCacheLimit);
+        Assert.InRange(hud.FitCacheCount, 1, TownDrivingHud.LabelCacheLimit);
+        Assert.InRange(hud.TranslationCacheCount, 1, TownDrivingHud.LabelCacheLimit);
     }
 
     public static TheoryData<bool> SteeringModes => [false, true];
@@ -167,9 +167,14 @@ public sealed class TownDrivingHudDrawTests : IDisposable
         for (var i = 0; i < 5; i++) Draw(s);
         var repaint = new UiEvent(UiEventType.Repaint, default);
         Action pass = () => hud.Draw(s);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) ui.Gui.Dispatch(repaint, pass);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var allocated = -1L;
+        HeldCollections.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++) ui.Gui.Dispatch(repaint, pass);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
         Assert.Contains("教练提醒  ·  注意行人", ui.Renderer.Strings);
     }
 
@@ -183,14 +188,20 @@ public sealed class TownDrivingHudDrawTests : IDisposable
         for (var i = 0; i < 3; i++) Draw(s);
         var repaint = new UiEvent(UiEventType.Repaint, default);
         Action pass = () => hud.Draw(s);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         // Each share shown for the first time mid-drive, from full left to full right.
-        for (var i = -100; i <= 100; i++)
+        var allocatedAt = new List<string>(201);
+        HeldCollections.Run(() =>
         {
-            s.steer = i / 100f;
-            ui.Gui.Dispatch(repaint, pass);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = -100; i <= 100; i++)
+            {
+                s.steer = i / 100f;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                ui.Gui.Dispatch(repaint, pass);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) allocatedAt.Add(i + "%: " + bytes + " B");
+            }
+        });
+        Assert.True(allocatedAt.Count == 0, string.Join(", ", allocatedAt));
         Assert.Contains("右转 100% →", ui.Renderer.Strings);
     }
 
@@ -199,16 +210,27 @@ public sealed class TownDrivingHudDrawTests : IDisposable
     {
         var s = new TownHudState { speedKph = 0, cockpit = true };
         for (var i = 0; i < 3; i++) Draw(s);
+        // Another HUD's first draw empties its own caches, not this one's.
+        var (translated, fitted) = (hud.TranslationCacheCount, hud.FitCacheCount);
+        var other = new KitHarness();
+        other.Repaint(() => new TownDrivingHud(other.Gui, paintTextures: false).Draw(new TownHudState { speedKph = 50 }));
+        Assert.Equal((translated, fitted), (hud.TranslationCacheCount, hud.FitCacheCount));
         var repaint = new UiEvent(UiEventType.Repaint, default);
         Action pass = () => hud.Draw(s);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         // Each figure of the dial shown for the first time mid-drive.
-        for (var kph = 1; kph < 160; kph++)
+        var allocatedAt = new List<string>(160);
+        HeldCollections.Run(() =>
         {
-            s.speedKph = kph;
-            ui.Gui.Dispatch(repaint, pass);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var kph = 1; kph < 160; kph++)
+            {
+                s.speedKph = kph;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                ui.Gui.Dispatch(repaint, pass);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) allocatedAt.Add(kph + " km/h: " + bytes + " B");
+            }
+        });
+        Assert.True(allocatedAt.Count == 0, string.Join(", ", allocatedAt));
         Assert.Contains("159", ui.Renderer.Strings);
     }
 

@@ -102,17 +102,10 @@ public sealed class MinimapCardAllocationTests : IDisposable
         for (var i = 0; i < 3; i++) Frame(i, false);
         Assert.Equal(state != "idle", game.navigationPath.Length >= 2);
         newStepAt.Clear();
-        // Counted with collections held off: a collection in the window (another thread's, or the runner's) can retire
-        // this thread's allocation context and count its unused room as allocated. The frames' own bytes count the same.
-        var held = GC.TryStartNoGCRegion(64L << 20);
-        try
+        HeldCollections.Run(() =>
         {
             for (var i = 3; i < 320; i++) Frame(i, true);
-        }
-        finally
-        {
-            if (held && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
-        }
+        });
         Assert.True(allocatedAt.Count == 0, "allocated at frames " + string.Join(", ", bytesAt) + "; new steps at " + string.Join(", ", newStepAt));
         Assert.True(state is "idle" or "arrived" || newStepAt.Count >= 2, "the drive passes manoeuvres: " + string.Join(", ", newStepAt) + " of " + game.compiledRoute?.steps.Length);
     }
