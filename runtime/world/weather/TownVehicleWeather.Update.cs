@@ -40,14 +40,9 @@ public sealed partial class TownVehicleWeather
         var k = Clamp01(MathF.Max(timeOfDay, tunnel ? 0.82f : 0));
         var intensity = MathF.Max(0.85f + 0.8f * Clamp01(rainAmount), 0.85f + 1.6f * k);
         var range = 34 + 22 * k;
-        foreach (var beam in new[] { headlightBeamL, headlightBeamR })
-        {
-            if (beam == null) continue;
-            beam.Enabled = headlights;
-            if (!headlights) continue;
-            beam.Range = range;
-            beam.Intensity = intensity;
-        }
+        // Each beam on its own: a two-beam array made here was a new object every frame the lamps were lit.
+        SetBeam(headlightBeamL, headlights, range, intensity);
+        SetBeam(headlightBeamR, headlights, range, intensity);
         if (headlightRoadFill != null)
         {
             var spill = headlights && (k > 0.15f || rainAmount > 0.25f);
@@ -124,6 +119,15 @@ public sealed partial class TownVehicleWeather
             }
             else if (rainLoopSource.IsPlaying) rainLoopSource.Pause();
         }
+    }
+
+    static void SetBeam(Light? beam, bool lit, float range, float intensity)
+    {
+        if (beam == null) return;
+        beam.Enabled = lit;
+        if (!lit) return;
+        beam.Range = range;
+        beam.Intensity = intensity;
     }
 
     void Turnaround()

@@ -151,6 +151,27 @@ public sealed class VehicleWeatherTests
         Assert.Equal(52.04f, w.BeamLeft.Range, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.6f, 0.8f)]
+    public void A_lit_drive_frame_allocates_nothing(float timeOfDay, float rain)
+    {
+        var car = new Car { HeadlightsOn = true, Speed = 12 };
+        TownRainShader.EnsureRegistered();
+        using var w = new TownVehicleWeather(car) { TimeOfDaySource = () => timeOfDay };
+        // Warm: the rig, the drops and a full wiper cycle.
+        Run(w, 3, rain, rain);
+        var allocated = -1L;
+        Platform.HeldCollections.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(w, 2, rain, rain);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.True(w.BeamLeft!.Enabled && w.BeamRight!.Enabled);
+        Assert.Equal(0, allocated);
+    }
+
     public static TheoryData<float, float, bool, bool> PoolCases => new()
     {
         // time of day, rain, headlights, pool shown
