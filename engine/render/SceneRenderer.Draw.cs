@@ -134,7 +134,13 @@ public static unsafe partial class SceneRenderer
             }
             var lit = mat.Shader.Lit;
             var copies = GatherBatch(span, i, lit, frame, out var leadLightCount);
-            var variant = ShaderCompiled.For(mat.Shader, SimpleLighting && lit ? mat.SimpleVariantKey() : mat.VariantKey(), copies > 1);
+            var key = SimpleLighting && lit ? mat.SimpleVariantKey() : mat.VariantKey();
+            var links = ShaderCompiled.Links;
+            // A batchable surface is drawn alone and in batches as the view turns: both its programs are linked
+            // the first time either is needed, so a batch that forms mid-drive does not stop a frame to link one.
+            if (it.Batchable && Batching) ShaderCompiled.For(mat.Shader, key, copies == 1);
+            var variant = ShaderCompiled.For(mat.Shader, key, copies > 1);
+            if (ShaderCompiled.Links != links) program = null;
             if (variant != program)
             {
                 Gl.UseProgram(variant.Program);

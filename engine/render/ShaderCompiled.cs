@@ -12,11 +12,15 @@ internal sealed class ShaderCompiled
 
     public ShaderCompiled(Shader shader) => this.shader = shader;
 
+    /// <summary>Programs linked since start (linking leaves no program in use).</summary>
+    public static int Links { get; private set; }
+
     public ShaderVariant Get(string keywordKey, bool instanced = false)
     {
         var table = instanced ? instancedVariants : variants;
         if (table.TryGetValue(keywordKey, out var v)) return v;
         v = new ShaderVariant(shader, keywordKey, instanced);
+        Links++;
         table[keywordKey] = v;
         return v;
     }

@@ -128,4 +128,62 @@ public sealed class BatchedDrawTests(GlWindow window)
         Assert.True(warm > 20, $"lamp-lit pixels: {warm}");
         Assert.True(red > 20, $"tinted pixels: {red}");
     }
+
+    [Fact]
+    public void A_surface_drawn_alone_has_its_batch_program_ready_when_copies_come_into_view()
+    {
+        var (links, calls, lit) = window.Run(() =>
+        {
+            // A shader of its own, so no other drawing has linked its programs.
+            var standard = Shader.Find("Standard")!;
+            var name = "Standard copy " + Guid.NewGuid().ToString("N");
+            Shader.Register(new Shader(name, standard.VertexSource, standard.FragmentSource, standard.PropertyList, standard.Keywords) { Lit = true, Fogged = true });
+            var scene = new SceneGraph();
+            var material = new Material(name, "Pair") { Color = new ColorF(0.9f, 0.9f, 0.9f) };
+            var cube = Primitives.Cube();
+            var copies = new List<SceneNode>();
+            for (var i = 0; i < 3; i++)
+            {
+                var node = scene.CreateNode("Copy " + i);
+                node.Position = new Vector3(-2 + i * 2, 0.5f, 4);
+                var r = node.AddComponent<MeshRenderer>();
+                r.Mesh = cube;
+                r.SharedMaterial = material;
+                node.SetActive(i == 0);
+                copies.Add(node);
+            }
+            var camera = scene.CreateNode("Camera").AddComponent<Camera>();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            camera.BackgroundColor = new ColorF(0, 0, 0);
+            camera.Node.Position = new Vector3(0, 3, -3);
+            camera.Node.LookAt(new Vector3(0, 0, 4));
+            using var rt = new RenderTexture(W, H, 24, 1, "Program pair");
+            camera.TargetTexture = rt;
+            var was = SceneRenderer.Batching;
+            SceneRenderer.Batching = true;
+            try
+            {
+                var before = ShaderCompiled.Links;
+                SceneRenderer.Render(scene);
+                var alone = ShaderCompiled.Links - before;
+                var picture = Pixels.Read(rt);
+                var litPixels = 0;
+                for (var y = 0; y < H; y++)
+                    for (var x = 0; x < W; x++)
+                        if (picture.At(x, y).R > 40) litPixels++;
+                foreach (var c in copies) c.SetActive(true);
+                before = ShaderCompiled.Links;
+                SceneRenderer.Render(scene);
+                return ((alone, ShaderCompiled.Links - before), SceneRenderer.LastStats.DrawCalls, litPixels);
+            }
+            finally
+            {
+                SceneRenderer.Batching = was;
+            }
+        });
+        // Alone: its own program and the batch's; with its copies in view, one call and nothing more to link.
+        Assert.Equal((2, 0), links);
+        Assert.Equal(1, calls);
+        Assert.True(lit > 100, $"lit pixels: {lit}");
+    }
 }
