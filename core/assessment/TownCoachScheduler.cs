@@ -97,6 +97,20 @@ public sealed partial class TownCoachScheduler
         engaged = new bool[this.rules.Length];
     }
 
+    /// <summary>Every line this drive may issue (the mode's cues and the route's own lines), each once, for a view
+    /// that lays its texts out before the drive needs them.</summary>
+    public IEnumerable<TownCoachCue> Lines
+    {
+        get
+        {
+            foreach (TownCoachCue cue in cues.Values)
+                yield return cue;
+            foreach (RouteOrder order in orders)
+                if (!cues.TryGetValue(order.cue.cue_id ?? "", out TownCoachCue? same) || !ReferenceEquals(same, order.cue))
+                    yield return order.cue;
+        }
+    }
+
     /// <summary>Starts a new attempt: every line waits again, no rule is engaged and no prompt is up.</summary>
     public void Reset()
     {

@@ -51,8 +51,53 @@ public sealed partial class TownDrivingHud
         return (hx, hw, x, MathF.Max(220, right - x));
     }
 
+    readonly List<(string It, string Zh)> coachLines = [];
+    bool coachLinesPending;
+    int coachLinesLocaleGen = -1;
+    float coachLinesCockpitWidth = -1, coachLinesOutsideWidth = -1;
+
+    /// <summary>The instructor lines a drive may show (Italian and its gloss): each is laid out at both views' card
+    /// widths with the next draw, so a line that comes up mid-drive makes no layout in its frame.</summary>
+    public void PrepareCoachLines(IEnumerable<(string It, string Zh)> lines)
+    {
+        coachLines.Clear();
+        coachLines.AddRange(lines);
+        coachLinesPending = true;
+    }
+
+    /// <summary>Lines laid out for the drive (for tests).</summary>
+    public int PreparedCoachLineCount => coachLines.Count;
+
+    void WarmCoachLines()
+    {
+        var cockpit = CueColumns(true).CardWidth - 82;
+        var outside = CueColumns(false).CardWidth - 82;
+        if (!coachLinesPending && coachLinesLocaleGen == TownLocale.Generation
+            && MathF.Abs(cockpit - coachLinesCockpitWidth) <= 0.05f && MathF.Abs(outside - coachLinesOutsideWidth) <= 0.05f) return;
+        coachLinesPending = false;
+        coachLinesLocaleGen = TownLocale.Generation;
+        coachLinesCockpitWidth = cockpit;
+        coachLinesOutsideWidth = outside;
+        // The card's repeat button, under whichever word the voice setting gives it.
+        Warm(new UiRect(0, 0, 58, 23), "重听", small);
+        Warm(new UiRect(0, 0, 58, 23), "开声音", small);
+        foreach (var (it, zh) in coachLines)
+        {
+            WarmCoachLine(it, zh, cockpit);
+            if (MathF.Abs(outside - cockpit) > 0.05f) WarmCoachLine(it, zh, outside);
+        }
+    }
+
+    // As the card draws them: the text's height at the card's text width, then its label in that width.
+    void WarmCoachLine(string it, string zh, float width)
+    {
+        if (it.Length > 0 && TextHeight(cueIt, it, width) > 0) Warm(new UiRect(0, 0, width, 100), it, cueIt);
+        if (zh.Length > 0 && TextHeight(cueZh, zh, width) > 0) Warm(new UiRect(0, 0, width, 100), zh, cueZh);
+    }
+
     void DrawCue(TownHudState s)
     {
+        WarmCoachLines();
         repeatArea = default;
         LastCardRect = LastNoticeRect = LastHeaderRect = default;
         var (hx, hw, x, w) = CueColumns(s.cockpit);

@@ -19,9 +19,17 @@ public sealed partial class TownGame
     public void DrawDrivingHud(TownFrame frame)
     {
         if (DrawingHud is not { } hud) return;
+        if (!ReferenceEquals(lesson?.Coach, hudCoachLinesOf))
+        {
+            // The drive's instructor lines are laid out with its first draw, not one by one as they come.
+            hudCoachLinesOf = lesson?.Coach;
+            hud.PrepareCoachLines(hudCoachLinesOf?.Lines.Select(static c => (c.text_it ?? "", c.text_zh ?? "")) ?? []);
+        }
         FillHudState(frame);
         hud.Draw(hudState);
     }
+
+    Tervalo.Core.Assessment.TownCoachScheduler? hudCoachLinesOf;
 
     /// <summary>Makes the speed guidance and the HUD's cached texts rebuild on the next frame (after a refit or a language change).</summary>
     public void InvalidateDrivingHudCaches()

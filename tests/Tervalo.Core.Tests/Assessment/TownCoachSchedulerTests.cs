@@ -42,6 +42,21 @@ public class TownCoachSchedulerTests
     }
 
     [Fact]
+    public void The_drives_lines_are_the_modes_cues_and_the_routes_own_lines_each_once()
+    {
+        TownScenarioDefinition scenario = Lesson();
+        // A line with its own words, and one that speaks a catalog cue.
+        scenario.coach_instructions = [Line("turn1", 10f), Line("turn2", cue: "lesson.follow")];
+        TownCoachCatalog catalog = Catalog(Cue("practice.only", "beginner"));
+        var lines = Scheduler(scenario, catalog, mode: "coach").Lines.Select(c => (c.cue_id, c.text_it, c.text_zh)).ToList();
+        Assert.Contains(("turn1", "it:turn1", "zh:turn1"), lines);
+        Assert.Single(lines, l => l.cue_id == "lesson.follow");
+        // A cue of another mode is never issued, so it is not among them.
+        Assert.DoesNotContain(lines, l => l.cue_id == "practice.only");
+        Assert.Equal(SchedulerCueIds.Length + 1, lines.Count);
+    }
+
+    [Fact]
     public void Without_a_catalog_only_the_scenario_lines_speak()
     {
         TownScenarioDefinition scenario = Lesson();

@@ -235,6 +235,43 @@ public sealed class TownDrivingHudDrawTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_drives_instructor_lines_are_laid_out_before_they_come_up(bool cockpit)
+    {
+        (string It, string Zh)[] lines =
+        [
+            ("Al prossimo incrocio giri a destra.", "下个路口右转。"),
+            ("Rallenti, c'è un passaggio pedonale.", "减速，前方有人行横道。"),
+            ("Si fermi allo STOP e guardi a sinistra e a destra.", "在停止线前停稳，左右观察。"),
+            ("Bene, prosegua dritto.", ""),
+        ];
+        hud.PrepareCoachLines(lines);
+        var s = new TownHudState { speedKph = 30, cockpit = cockpit };
+        for (var i = 0; i < 3; i++) Draw(s);
+        Assert.Equal(lines.Length, hud.PreparedCoachLineCount);
+        var repaint = new UiEvent(UiEventType.Repaint, default);
+        Action pass = () => hud.Draw(s);
+        var allocatedAt = new List<string>(lines.Length);
+        HeldCollections.Run(() =>
+        {
+            foreach (var (it, zh) in lines)
+            {
+                (s.coachIt, s.coachZh) = (it, zh);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                ui.Gui.Dispatch(repaint, pass);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes != 0) allocatedAt.Add(it + ": " + bytes + " B");
+            }
+        });
+        Assert.True(allocatedAt.Count == 0, string.Join(", ", allocatedAt));
+        Assert.Contains(lines[^1].It, ui.Renderer.Strings);
+        // A line the drive did not announce is still shown, laid out when it comes.
+        s.coachIt = "Una frase nuova.";
+        Assert.Contains("Una frase nuova.", Draw(s));
+    }
+
+    [Theory]
     [InlineData(0.03f, "左右拖动 · 松手回正", 0f)]
     [InlineData(0.035f, "右转 4% →", 3.22f)]
     [InlineData(-1.2f, "← 左转 100%", 92f)]
