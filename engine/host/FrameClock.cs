@@ -28,6 +28,12 @@ public sealed class FrameClock
     /// <summary>The most one frame advances the clock; unlimited unless a script runs.</summary>
     public double FrameLimit { get; internal set; } = double.PositiveInfinity;
 
+    // A script's timed step asks that the next frame count no more than the step has left, so the step ends on its time.
+    double nextFrameLimit = double.PositiveInfinity;
+
+    /// <summary>The next frame advances the clock by at most <paramref name="seconds"/> (and <see cref="FrameLimit"/>).</summary>
+    internal void LimitNextFrame(double seconds) => nextFrameLimit = Math.Min(nextFrameLimit, Math.Max(0.0, seconds));
+
     /// <summary>Seconds since the host started, read now (for budgets measured inside a frame).</summary>
     public double RealTimeNow => watch.Elapsed.TotalSeconds;
 
@@ -38,7 +44,8 @@ public sealed class FrameClock
         var now = watch.Elapsed.TotalSeconds;
         var real = FrameCount == 0 ? 0.0 : now - lastFrameStart;
         lastFrameStart = now;
-        var step = Math.Min(real, FrameLimit);
+        var step = Math.Min(real, Math.Min(FrameLimit, nextFrameLimit));
+        nextFrameLimit = double.PositiveInfinity;
         RealDeltaTime = (float)real;
         UnscaledDeltaTime = (float)step;
         UnscaledTime += step;

@@ -5,8 +5,11 @@ namespace Tervalo.Engine.Script;
 
 /// <summary>
 /// Plays a script, one step after the other, at the start of each frame (before the driver runs).
-/// Timing: <c>wait N</c> takes N frames; <c>waits S</c> the frames until S seconds have passed on the host's
-/// clock, which in a scripted run counts at most <see cref="HostOptions.ScriptFrameLimitSeconds"/> a frame; <c>tap</c>
+/// Timing: <c>wait N</c> takes N frames; <c>waits S</c> and <c>hold KEYS S</c> drive the frames whose steps add up
+/// to S seconds on the host's clock (a frame's update steps the game by its own time, so the frame a timed step
+/// begins in counts), the last of them cut short to end on time, so a held key moves the car as far on a loaded
+/// machine as on a quiet one; the clock in a scripted run counts at most
+/// <see cref="HostOptions.ScriptFrameLimitSeconds"/> a frame; <c>tap</c>
 /// presses in one frame and releases in the next; <c>drag</c> presses, moves each frame along the line by
 /// the time elapsed and releases in the frame after it arrives; <c>wheel</c> puts the pointer on its point and
 /// turns the wheel in one frame; <c>pinch</c> lands two fingers on a level line about its point, spreads them each
@@ -25,6 +28,8 @@ public sealed partial class ScriptRunner
     int index;
     int tick;
     double stepElapsed;
+    // Seconds of the frames a timed step has driven, the current one included.
+    double stepDriven;
     bool dragArrived;
     bool dragReleased;
     long inputsFrames;
@@ -69,6 +74,7 @@ public sealed partial class ScriptRunner
             if (tick == 0)
             {
                 stepElapsed = 0;
+                stepDriven = engine.Time.UnscaledDeltaTime;
             }
             else
             {
@@ -76,12 +82,31 @@ public sealed partial class ScriptRunner
             }
             if (Perform(step))
             {
+                if (step.Kind is ScriptStepKind.WaitSeconds or ScriptStepKind.Hold && step.Seconds - stepDriven > TimedStepSlack)
+                {
+                    engine.Time.LimitNextFrame(step.Seconds - stepDriven);
+                }
                 tick++;
                 return;
             }
             index++;
             tick = 0;
         }
+    }
+
+    // What a timed step may have left and still be over: no frame is cut shorter than this (and float frame times
+    // against a double total never leave a sliver of a frame).
+    const double TimedStepSlack = 0.001;
+
+    /// <summary>Whether the timed step goes on through this frame (its time then counted), or has had its seconds.</summary>
+    bool DrivesThisFrame(ScriptStep step)
+    {
+        if (stepDriven >= step.Seconds - TimedStepSlack)
+        {
+            return false;
+        }
+        stepDriven += engine.Time.UnscaledDeltaTime;
+        return true;
     }
 
     /// <summary>Does this frame's part of the step; false when the step is over and the next may run in this frame.</summary>
@@ -93,7 +118,7 @@ public sealed partial class ScriptRunner
             case ScriptStepKind.Wait:
                 return tick < step.Frames;
             case ScriptStepKind.WaitSeconds:
-                return stepElapsed < step.Seconds;
+                return tick == 0 ? step.Seconds > 0 : DrivesThisFrame(step);
             case ScriptStepKind.Tap:
                 if (tick == 0)
                 {
@@ -139,7 +164,7 @@ public sealed partial class ScriptRunner
                     }
                     return true;
                 }
-                if (stepElapsed < step.Seconds)
+                if (DrivesThisFrame(step))
                 {
                     return true;
                 }

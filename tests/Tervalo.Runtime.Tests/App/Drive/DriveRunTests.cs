@@ -29,7 +29,7 @@ public sealed class DriveRunTests : IDisposable
     // Indicator on, up to the line and a full stop, a look both ways, off and right at the junction.
     const string KeysDrive = """
         key X
-        hold W 3.2
+        hold W 3.26
         waits 2.6
         hold S 2
         hold Space 3.5
@@ -77,9 +77,10 @@ public sealed class DriveRunTests : IDisposable
     }
 
     /// <summary>
-    /// The keys act in real time, so where the car stops varies a little from run to run; the test holds the
-    /// stop before the line, and that the drive reaches its verdict and its record (the run was looked at
-    /// completing).
+    /// A held key drives the car for its seconds of the game's clock however long the frames take, so the car
+    /// stops in the same place on a loaded machine (a tenth of a second more on the accelerator is 2.5 m further);
+    /// the test holds the stop at the line, and that the drive reaches its verdict and its record (the run was
+    /// looked at completing).
     /// </summary>
     [Fact]
     public void Town08_driven_with_the_keys_stops_before_the_line_reaches_its_verdict_and_saves_its_record()
@@ -87,9 +88,11 @@ public sealed class DriveRunTests : IDisposable
         Run(OpenTown08 + KeysDrive + "dump feedback.json\nshot feedback.png\nkey Escape\nwait 3\ndump end.json\n");
         var stopped = Dump("stop.json");
         var z = stopped.GetProperty("drive_position")[1].GetDouble();
-        // Stopped at the line (z −20.2) or a little short of it, and the judge took the stop.
-        Assert.True(stopped.GetProperty("drive_speed").GetDouble() == 0 && z < -19.5 && z > -30, "stopped at z " + z);
+        // Stopped at the line (z −20.2: the front 0.5 m short of it), and the judge took the stop: the instructor
+        // has gone on from asking for it.
+        Assert.True(stopped.GetProperty("drive_speed").GetDouble() == 0 && z < -19.9 && z > -20.5, "stopped at z " + z);
         Assert.Equal("in_progress", stopped.GetProperty("evaluation").GetString());
+        Assert.NotEqual("stop.line", stopped.GetProperty("drive_coach").GetString());
         var feedback = Dump("feedback.json");
         Assert.Equal("Feedback", feedback.GetProperty("page").GetString());
         // Back from the feedback of a course outside the curriculum goes on to the course list.
