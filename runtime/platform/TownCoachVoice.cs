@@ -83,6 +83,25 @@ public sealed partial class TownCoachVoice : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Reports, as a drive begins, the lines it may give that have no recording and nothing else can voice: each
+    /// once, as <see cref="FindClip"/> would in the frame the line comes up.
+    /// </summary>
+    public void ReportUnvoiced(IEnumerable<string?> italianTexts)
+    {
+        if (TownNative.SupportsNativeSpeech)
+        {
+            return;
+        }
+        foreach (var text in italianTexts)
+        {
+            if (!string.IsNullOrWhiteSpace(text) && !recordings.ContainsKey(text) && missing.Add(text))
+            {
+                TownLog.Warning("Missing Italian instructor recording: " + text);
+            }
+        }
+    }
+
     /// <summary>The recording of a sentence, or null; a sentence that nothing can voice is reported once.</summary>
     public IVoiceClip? FindClip(string text)
     {

@@ -19,6 +19,12 @@ public sealed partial class TownGame
     public void PresentCoachVoice(float wallSeconds)
     {
         if (coachVoice is not { } voice) return;
+        if (!ReferenceEquals(lesson?.Coach, voiceLinesOf))
+        {
+            // A line nothing can voice is reported as the drive begins, not in the frame it comes up.
+            voiceLinesOf = lesson?.Coach;
+            if (voiceLinesOf != null) voice.ReportUnvoiced(voiceLinesOf.Lines.Select(static c => c.text_it));
+        }
         var focused = FrameLoop.coachHasFocus && !FrameLoop.coachAppPaused;
         var steeringOpen = steeringPurpose != SteeringPurpose.None;
         // Pages that play their own lines keep the voice to themselves; every other page leaves the drive's
@@ -42,6 +48,8 @@ public sealed partial class TownGame
         }
         else voice.Suspend();
     }
+
+    TownCoachScheduler? voiceLinesOf;
 
     /// <summary>The demonstration speaks only the line its caption shows.</summary>
     bool MatchesWatchCaption(TownCoachState cue) =>

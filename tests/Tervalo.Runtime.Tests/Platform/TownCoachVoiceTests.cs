@@ -197,6 +197,22 @@ public sealed class TownCoachVoiceTests : IDisposable
         Assert.True(voice.PlayPreview(Recorded));
     }
 
+    [Theory]
+    // speech on the machine, the warnings
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_drives_lines_without_a_recording_are_reported_as_it_begins_each_once(bool speech, int warnings)
+    {
+        platform.Speech = speech;
+        using var voice = Create();
+        voice.ReportUnvoiced([Recorded, Spoken, null, " ", Spoken]);
+        Assert.Equal(warnings, log.Warnings.Count);
+        // The line coming up later is not reported again.
+        voice.Present(Spoken, 1, true, 0.25f);
+        Assert.Equal(warnings, log.Warnings.Count);
+        if (!speech) Assert.Equal(["Missing Italian instructor recording: " + Spoken], log.Warnings);
+    }
+
     [Fact]
     public void Dispose_stops_everything_and_destroys_the_source()
     {
