@@ -14,6 +14,9 @@ public sealed partial class Mesh
         if (Volatile.Read(ref Gpu) == null) Interlocked.CompareExchange(ref Gpu, new Render.MeshGpu(SubMeshCount), null);
     }
 
+    /// <summary>Whether the handle of the GL copy is made (reserved or drawn): a first draw then allocates nothing.</summary>
+    public bool HasGpuHandle => Volatile.Read(ref Gpu) != null;
+
     /// <summary>Frees the GL copy (main thread); the CPU data stays and is uploaded again if drawn.</summary>
     public void ReleaseGpu()
     {

@@ -191,6 +191,8 @@ public sealed partial class TownVehicleView : ITownVehicleView
         pedalFoot = new TownPedalFoot(sprungRoot, cockpit, driver, resourceModel?.Invoke(TownCabinProps.FootAsset));
         RefineFootMaterials();
         ApplyPedalPose(new TownPedalPose(0, 0, TownCockpitMotion.RestSide, TownCockpitMotion.RestGap));
+        // The mirrors first show the back seat and the belts well into a drive.
+        TownVisualUtility.ReserveGpu(root);
     }
 
     Light PointLight(string name, Vector3 at, ColorF colour, float intensity, float range)

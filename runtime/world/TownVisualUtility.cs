@@ -8,6 +8,15 @@ namespace Tervalo.Runtime.World;
 /// <summary>Scene-building helpers shared by the world's views: anchors, boxes, stop bars, materials, contact shadows.</summary>
 public static class TownVisualUtility
 {
+    /// <summary>
+    /// Reserves the GL handles of every mesh drawn under <paramref name="root"/>, hidden ones too: the frame in which a
+    /// signal comes into view or the mirror first shows the back seat then allocates nothing.
+    /// </summary>
+    public static void ReserveGpu(SceneNode root)
+    {
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Mesh?.ReserveGpu();
+    }
+
     /// <summary>A unit cube centred on its origin; every <see cref="Box"/> draws it scaled.</summary>
     public static Mesh? BoxMesh { get; set; } = Primitives.Cube("Marker box");
 

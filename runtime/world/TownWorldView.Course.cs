@@ -123,6 +123,7 @@ public sealed partial class TownWorldView
         BuildControls(selected);
         BuildLaneChangeMarkings(selected);
         BuildHints(selected, hints, learnerParking);
+        TownVisualUtility.ReserveGpu(root);
         Apply(frame, replay: false);
     }
 

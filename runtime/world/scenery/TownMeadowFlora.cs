@@ -112,6 +112,8 @@ public sealed partial class TownMeadowFlora : IDisposable
         mesh.Uv = uv.ToArray();
         mesh.SetTriangles(t.ToArray(), 0, false);
         mesh.RecalculateBounds();
+        // A cell is first drawn as the car comes near it (the lower tiers draw only the near cells).
+        mesh.ReserveGpu();
         var material = shared;
         if (material == null)
         {

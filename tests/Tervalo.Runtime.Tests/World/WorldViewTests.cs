@@ -3,6 +3,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Tests.World;
@@ -72,6 +73,25 @@ public sealed class WorldViewTests
         Assert.Equal(2, view.SignalViewCount);
         Assert.Empty(c.FindDeep("control_odd")!.Children);
         Assert.Equal("", view.ResourceError);
+    }
+
+    /// <summary>
+    /// A signal first in view mid-drive, or the back seat first in a mirror, drew without its mesh's GL handle and
+    /// made it in that frame: a course and the car reserve every handle as they are built.
+    /// </summary>
+    [Fact]
+    public void A_course_and_the_car_reserve_their_meshes_handles_as_they_are_built()
+    {
+        var town = new TownDefinition { controls = [Control("veh", "vehicle_signal", 4, "g"), Control("ped", "pedestrian_signal", 4, "g"), Control("zebra", "crosswalk", 6)] };
+        using var view = View(town);
+        view.Configure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        var kit = Kit.Value.ToDictionary(b => b.asset_id!, b => b.prefab);
+        using var car = new TownVehicleView(view.Root, kit[TownVehicleViewHost.ExteriorId], kit[TownVehicleViewHost.CockpitId], 4.2f, null,
+            name => kit.GetValueOrDefault(name));
+        var meshes = view.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Mesh != null).ToList();
+        Assert.Contains(meshes, r => r.Mesh!.Name.StartsWith("Signal_IT_Vehicle", StringComparison.Ordinal));
+        Assert.Contains(meshes, r => r.Node.IsChildOf(car.Root));
+        Assert.All(meshes, r => Assert.True(r.Mesh!.HasGpuHandle, r.Node.Name + " without its handle"));
     }
 
     [Fact]

@@ -146,6 +146,8 @@ public sealed class HorizonAndMeadowTests
             Assert.Equal(cell.VertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, cell.IndexFormat);
         }
         Assert.All(flora.Root.Children, n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.FloraLayer, n.Layer));
+        // A cell first drawn as the car nears it makes no GL handle in that frame.
+        Assert.All(flora.Meshes, m => Assert.True(m.HasGpuHandle, m.Name));
     }
 
     static string[] TriangleSet(IReadOnlyList<Vector3> v, IReadOnlyList<int> t) =>
