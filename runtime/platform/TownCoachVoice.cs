@@ -95,9 +95,9 @@ public sealed partial class TownCoachVoice : IDisposable
         }
         foreach (var text in italianTexts)
         {
-            if (!string.IsNullOrWhiteSpace(text) && !recordings.ContainsKey(text) && missing.Add(text))
+            if (!string.IsNullOrWhiteSpace(text) && !recordings.ContainsKey(text))
             {
-                TownLog.Warning("Missing Italian instructor recording: " + text);
+                ReportMissing(text);
             }
         }
     }
@@ -113,11 +113,19 @@ public sealed partial class TownCoachVoice : IDisposable
                 return clip;
             }
         }
-        if (!TownNative.SupportsNativeSpeech && missing.Add(text))
+        if (!TownNative.SupportsNativeSpeech)
+        {
+            ReportMissing(text);
+        }
+        return null;
+    }
+
+    void ReportMissing(string text)
+    {
+        if (missing.Add(text))
         {
             TownLog.Warning("Missing Italian instructor recording: " + text);
         }
-        return null;
     }
 
     /// <summary>Starts the selected line: its clip, else text-to-speech.</summary>

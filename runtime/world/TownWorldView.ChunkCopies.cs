@@ -51,7 +51,7 @@ public sealed partial class TownWorldView
         TownVisualUtility.RemoveImportedColliders(node);
         PrepareWindows(node, binding);
         if (job?.Props is { } props) Furnish(node, job, props);
-        foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Mesh?.ReserveGpu();
+        TownVisualUtility.ReserveGpu(node);
         return node;
     }
 
