@@ -21,6 +21,14 @@ public sealed partial class TownDesktopPlatform
     float pendingSpeechRate = DefaultItalianSpeechRate;
     int utteranceCounter;
 
+    // Speech and stop requests wait here for the worker, which runs them in order, so a line spoken or cut
+    // off in a drive allocates no closure.
+    readonly Queue<SpeechRequest> speechRequests = new(4);
+    Action? runNextSpeech;
+
+    /// <summary>A text to speak, or a stop when the text is null.</summary>
+    readonly record struct SpeechRequest(ISpeechEngine Engine, string? Text, float Rate);
+
     // Written without the lock: the worker and the callback only ever clear the session flag.
     volatile bool speechSessionActive;
     float speechStartedUnscaled = -10f;
@@ -212,21 +220,42 @@ public sealed partial class TownDesktopPlatform
         }
         try
         {
-            worker.Post(() =>
-            {
-                try
-                {
-                    SpeakOnCurrentThread(instance, clean, engineRate);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    speechSessionActive = false;
-                }
-            });
+            PostSpeech(new SpeechRequest(instance, clean, engineRate));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             speechSessionActive = false;
+        }
+    }
+
+    void PostSpeech(SpeechRequest request)
+    {
+        lock (syncRoot)
+        {
+            speechRequests.Enqueue(request);
+        }
+        worker.Post(runNextSpeech ??= RunQueuedSpeech);
+    }
+
+    /// <summary>Runs every waiting request in order; a post that finds them run already does nothing.</summary>
+    void RunQueuedSpeech()
+    {
+        while (true)
+        {
+            SpeechRequest request;
+            lock (syncRoot)
+            {
+                if (!speechRequests.TryDequeue(out request)) return;
+            }
+            try
+            {
+                if (request.Text is null) request.Engine.Stop();
+                else SpeakOnCurrentThread(request.Engine, request.Text, request.Rate);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                if (request.Text is not null) speechSessionActive = false;
+            }
         }
     }
 
@@ -264,16 +293,7 @@ public sealed partial class TownDesktopPlatform
         }
         try
         {
-            worker.Post(() =>
-            {
-                try
-                {
-                    instance.Stop();
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                }
-            });
+            PostSpeech(new SpeechRequest(instance, null, 0f));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

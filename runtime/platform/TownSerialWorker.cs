@@ -1,31 +1,60 @@
 namespace Tervalo.Runtime.Platform;
 
 /// <summary>
-/// A chain of thread-pool tasks that runs posted work in order, so that speech is started, cut off and
-/// stopped without the main thread waiting for a process to start.
+/// Runs posted work in order on the thread pool, so that speech is started, cut off and stopped without the
+/// main thread waiting for a process to start. The worker is its own pool work item and keeps one queue, so a
+/// post during a drive allocates nothing once the queue has grown to its working size.
 /// </summary>
-public sealed class TownSerialWorker : IUiThread
+public sealed class TownSerialWorker : IUiThread, IThreadPoolWorkItem
 {
     readonly object gate = new();
-    Task tail = Task.CompletedTask;
+    readonly Queue<Action> queue = new(8);
+    // True from the moment work is queued to the pool until the queue is drained.
+    bool running;
 
     public void Post(Action work)
     {
+        ArgumentNullException.ThrowIfNull(work);
         lock (gate)
         {
-            tail = tail.ContinueWith(_ => Run(work), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            queue.Enqueue(work);
+            if (running) return;
+            running = true;
         }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>Waits until everything posted so far has run, or the time is up.</summary>
     public bool WaitIdle(int millisecondsTimeout)
     {
-        Task last;
+        var deadline = Environment.TickCount64 + millisecondsTimeout;
         lock (gate)
         {
-            last = tail;
+            while (running)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(gate, (int)Math.Min(left, int.MaxValue))) return !running;
+            }
+            return true;
         }
-        return last.Wait(millisecondsTimeout);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            Action work;
+            lock (gate)
+            {
+                if (!queue.TryDequeue(out work!))
+                {
+                    running = false;
+                    Monitor.PulseAll(gate);
+                    return;
+                }
+            }
+            Run(work);
+        }
     }
 
     static void Run(Action work)
@@ -36,7 +65,7 @@ public sealed class TownSerialWorker : IUiThread
         }
         catch (Exception e)
         {
-            // Posted work never reports back; a failure must not break the chain for later items.
+            // Posted work never reports back; a failure must not stop the items after it.
             TownLog.Warning("Background platform work failed: " + e.Message);
         }
     }
