@@ -127,7 +127,10 @@ public sealed partial class TownCoachScheduler
         if (code != correctionCode)
         {
             correctionCode = code;
-            correctionOwner = "correction." + code;
+            // Kept per code, so a reminder that comes and goes (the kerb, then the obstacle, then the kerb) builds its text once.
+            if (!correctionOwners.TryGetValue(code, out string? owner))
+                correctionOwners[code] = owner = "correction." + code;
+            correctionOwner = owner;
         }
         return correctionOwner;
     }

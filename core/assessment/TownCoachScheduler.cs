@@ -37,12 +37,15 @@ public sealed partial class TownCoachScheduler
     // Per attempt.
     readonly bool[] engaged;
     TownCoachState current = new();
+    // Each new prompt's record, made as the attempt starts.
+    readonly TownRecordReserve<TownCoachState> records = new(TownLessonController.PromptReserve);
     float lastRepeat = NeverRepeated;
     float lastClock = -1f;
     int sequence;
     // The owner text of the last correction seen, so a correction that stays up builds no new string per step.
     string? correctionCode;
     string correctionOwner = "";
+    readonly Dictionary<string, string> correctionOwners = new(StringComparer.Ordinal);
     /// <summary>The correction last seen (code and start) and whether the car was in reverse when it was raised.</summary>
     string? blockCode;
     float blockStartedAt;
@@ -120,7 +123,8 @@ public sealed partial class TownCoachScheduler
             order.finished = false;
         }
         Array.Clear(engaged);
-        current = new TownCoachState();
+        records.Refill();
+        current = records.Take();
         sequence = 0;
         lastRepeat = NeverRepeated;
         lastClock = -1f;
@@ -166,21 +170,21 @@ public sealed partial class TownCoachScheduler
     {
         sequence++;
         TownCoachCue? cue = choice.cue;
-        return new TownCoachState
-        {
-            cue_id = cue?.cue_id ?? "",
-            instruction_id = choice.owner ?? "",
-            text_it = cue?.text_it ?? "",
-            // The exam is in Italian only.
-            text_zh = exam ? "" : cue?.text_zh ?? "",
-            action = string.IsNullOrEmpty(cue?.action) ? "QuietWait" : cue.action,
-            source = repeat ? "manual_repeat" : choice.source ?? "",
-            priority = choice.priority,
-            sequence = sequence,
-            started_at = now,
-            expires_at = now + (cue?.duration_seconds ?? 0f),
-            awaiting_action = choice.awaiting,
-        };
+        // A new record, never the current one written over: a frame or a view may hold that.
+        TownCoachState state = records.Take();
+        state.cue_id = cue?.cue_id ?? "";
+        state.instruction_id = choice.owner ?? "";
+        state.text_it = cue?.text_it ?? "";
+        // The exam is in Italian only.
+        state.text_zh = exam ? "" : cue?.text_zh ?? "";
+        state.action = string.IsNullOrEmpty(cue?.action) ? "QuietWait" : cue.action;
+        state.source = repeat ? "manual_repeat" : choice.source ?? "";
+        state.priority = choice.priority;
+        state.sequence = sequence;
+        state.started_at = now;
+        state.expires_at = now + (cue?.duration_seconds ?? 0f);
+        state.awaiting_action = choice.awaiting;
+        return state;
     }
 
     /// <summary>The evaluation's state of the scheduler's rule <paramref name="index"/>, or none.</summary>

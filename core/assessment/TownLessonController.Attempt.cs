@@ -14,6 +14,8 @@ public sealed partial class TownLessonController
     void Begin(bool retry)
     {
         Simulation.Reset(retry);
+        coachRecords.Refill();
+        correctionRecords.Refill();
         Evaluator.Reset();
         Replay.Reset();
         Coach.Reset();

@@ -45,6 +45,13 @@ public sealed partial class TownLessonController
     /// </summary>
     TownFrame? stepFrame;
 
+    // The live frame's new prompts and corrections, made as the attempt starts.
+    readonly TownRecordReserve<TownCoachState> coachRecords = new(PromptReserve);
+    readonly TownRecordReserve<TownCorrection> correctionRecords = new(PromptReserve);
+
+    /// <summary>Prompts (or corrections) an attempt is expected to raise; past them a new one is made as it comes.</summary>
+    internal const int PromptReserve = 64;
+
     void SubStepOnce(TownInput input, float h)
     {
         SubSteps++;
@@ -69,8 +76,8 @@ public sealed partial class TownLessonController
 
         TownCoachState coach = Coach.Advance(frame, evaluation, input.repeat_coach);
         frame.coach = TownFrameBuffer.CopyCoach(coach, frame.coach)!;
-        current.coach = TownFrameBuffer.KeepOrCopy(coach, current.coach)!;
-        current.correction = TownFrameBuffer.KeepOrCopy(frame.correction, current.correction)!;
+        current.coach = TownFrameBuffer.KeepOrCopy(coach, current.coach, coachRecords)!;
+        current.correction = TownFrameBuffer.KeepOrCopy(frame.correction, current.correction, correctionRecords)!;
 
         // Read after the exam: it may have turned an observation failure into a deduction, or settled the verdict.
         bool terminal = evaluation.failed || evaluation.completed;

@@ -35,6 +35,8 @@ sealed partial class TownReplayFrameStore
     // The last assessment records stored: a frame whose record equals the kept one shares it.
     TownCoachState? keptCoach;
     TownCorrection? keptCorrection;
+    readonly TownRecordReserve<TownCoachState> coachRecords = new(TownLessonController.PromptReserve);
+    readonly TownRecordReserve<TownCorrection> correctionRecords = new(TownLessonController.PromptReserve);
     TownPreparationState? keptPreparation;
     TownPracticeScoreState? keptScore;
     TownExamState? keptExam;
@@ -52,6 +54,8 @@ sealed partial class TownReplayFrameStore
         count = 0;
         freeCount = 0;
         FreeFrom(0);
+        coachRecords.Refill();
+        correctionRecords.Refill();
     }
 
     public void Add(TownFrame frame, bool key)
@@ -299,8 +303,8 @@ sealed partial class TownReplayFrameStore
         head.grass_blend = frame.grass_blend;
         head.curb_jolt = frame.curb_jolt;
         head.curb_roll_sign = frame.curb_roll_sign;
-        head.coach = Keep(TownFrameBuffer.KeepOrCopy(frame.coach, keptCoach), ref keptCoach);
-        head.correction = Keep(TownFrameBuffer.KeepOrCopy(frame.correction, keptCorrection), ref keptCorrection)!;
+        head.coach = Keep(TownFrameBuffer.KeepOrCopy(frame.coach, keptCoach, coachRecords), ref keptCoach);
+        head.correction = Keep(TownFrameBuffer.KeepOrCopy(frame.correction, keptCorrection, correctionRecords), ref keptCorrection)!;
         head.preparation = Keep(TownFrameBuffer.KeepOrCopy(frame.preparation, keptPreparation), ref keptPreparation);
         head.practice_score = Keep(TownFrameBuffer.KeepOrCopy(frame.practice_score, keptScore), ref keptScore);
         head.exam = Keep(TownFrameBuffer.KeepOrCopy(frame.exam, keptExam), ref keptExam);

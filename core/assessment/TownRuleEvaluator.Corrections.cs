@@ -39,13 +39,12 @@ public sealed partial class TownRuleEvaluator
         {
             if (openCorrections.ContainsKey(key))
                 return;
-            openCorrections[key] = new TownCorrection
-            {
-                code = code,
-                rule_id = id ?? "",
-                explanation_zh = text,
-                started_at = frame.time,
-            };
+            TownCorrection opened = correctionRecords.Take();
+            opened.code = code;
+            opened.rule_id = id ?? "";
+            opened.explanation_zh = text;
+            opened.started_at = frame.time;
+            openCorrections[key] = opened;
             Event(frame, "correction_started", id, code, text);
         }
         else if (openCorrections.Remove(key, out TownCorrection? open))
@@ -91,7 +90,7 @@ public sealed partial class TownRuleEvaluator
             }
         }
         // A new record only when the shown correction changes: a caller may hold the result's previous one.
-        result.correction = TownFrameBuffer.KeepOrCopy(pick ?? NoCorrection, result.correction)!;
+        result.correction = TownFrameBuffer.KeepOrCopy(pick ?? NoCorrection, result.correction, correctionRecords)!;
         // The observed frame is the caller's detached one: its own correction object takes the fields.
         frame.correction = TownFrameBuffer.CopyCorrection(result.correction, frame.correction);
     }

@@ -5,6 +5,8 @@ namespace Tervalo.Core.Assessment;
 public sealed partial class TownRuleEvaluator
 {
     internal const int EventLogCapacity = 512;
+    /// <summary>Entries an attempt is expected to log; past them each is made as it comes.</summary>
+    internal const int EventReserve = 128;
     /// <summary>A free-drive warning with the same key is repeated at most this often, s.</summary>
     const float WarningRepeatSeconds = 6f;
 
@@ -33,15 +35,17 @@ public sealed partial class TownRuleEvaluator
         eventLog.Add(NewEvent(frame, kind, id, reason, text));
     }
 
-    static TownEvent NewEvent(TownFrame frame, string kind, string? id, string reason, string text) => new()
+    TownEvent NewEvent(TownFrame frame, string kind, string? id, string reason, string text)
     {
-        time = frame.time,
-        kind = kind,
-        rule_id = id ?? "",
-        reason_code = reason,
-        explanation_zh = text,
-        position = frame.position,
-    };
+        TownEvent e = eventRecords.Take();
+        e.time = frame.time;
+        e.kind = kind;
+        e.rule_id = id ?? "";
+        e.reason_code = reason;
+        e.explanation_zh = text;
+        e.position = frame.position;
+        return e;
+    }
 
     /// <summary>
     /// Fails the attempt, or warns on a free drive. An immediate traffic failure replaces an earlier learner

@@ -41,6 +41,10 @@ public sealed partial class TownRuleEvaluator
     // Per attempt.
     TownEvaluation result = new();
     readonly List<TownEvent> eventLog = new(EventLogCapacity);
+    // The attempt's log entries and warnings, made as it starts; a view or a replay keeps the ones it was given.
+    readonly TownRecordReserve<TownEvent> eventRecords = new(EventReserve);
+    // Corrections opened and each correction shown, likewise.
+    readonly TownRecordReserve<TownCorrection> correctionRecords = new(TownLessonController.PromptReserve);
     readonly bool[] viewSeen = new bool[ViewNames.Length];
     readonly float[] viewSeenAt = new float[ViewNames.Length];
     readonly Dictionary<string, bool> amberPermissions = new(StringComparer.Ordinal);
@@ -124,6 +128,8 @@ public sealed partial class TownRuleEvaluator
         Array.Clear(viewSeenAt);
         amberPermissions.Clear();
         eventLog.Clear();
+        eventRecords.Refill();
+        correctionRecords.Refill();
         openCorrections.Clear();
         warningTimes.Clear();
         explorationWarnings.Clear();

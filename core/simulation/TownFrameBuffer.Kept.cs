@@ -6,12 +6,14 @@ namespace Tervalo.Core.Simulation;
 public static partial class TownFrameBuffer
 {
     /// <summary><paramref name="kept"/> when it holds exactly <paramref name="src"/>'s fields and is not that object, else a copy.</summary>
-    internal static TownCoachState? KeepOrCopy(TownCoachState? src, TownCoachState? kept) =>
-        src is null ? null : kept is not null && !ReferenceEquals(kept, src) && Same(src, kept) ? kept : src.Copy();
+    internal static TownCoachState? KeepOrCopy(TownCoachState? src, TownCoachState? kept, TownRecordReserve<TownCoachState>? reserve = null) =>
+        src is null ? null : kept is not null && !ReferenceEquals(kept, src) && Same(src, kept) ? kept
+        : reserve is null ? src.Copy() : CopyCoach(src, reserve.Take());
 
     /// <inheritdoc cref="KeepOrCopy(TownCoachState?, TownCoachState?)"/>
-    internal static TownCorrection? KeepOrCopy(TownCorrection? src, TownCorrection? kept) =>
-        src is null ? null : kept is not null && !ReferenceEquals(kept, src) && Same(src, kept) ? kept : src.Copy();
+    internal static TownCorrection? KeepOrCopy(TownCorrection? src, TownCorrection? kept, TownRecordReserve<TownCorrection>? reserve = null) =>
+        src is null ? null : kept is not null && !ReferenceEquals(kept, src) && Same(src, kept) ? kept
+        : reserve is null ? src.Copy() : CopyCorrection(src, reserve.Take());
 
     /// <inheritdoc cref="KeepOrCopy(TownCoachState?, TownCoachState?)"/>
     internal static TownPracticeScoreState? KeepOrCopy(TownPracticeScoreState? src, TownPracticeScoreState? kept) =>

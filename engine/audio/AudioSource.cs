@@ -13,7 +13,9 @@ namespace Tervalo.Engine.Audio;
 public sealed class AudioSource
 {
     readonly AudioMixer mixer;
-    readonly List<Voice> oneShots = [];
+    // Room for the one-shots a source plays over each other (a click on an indicator's tick, a bump), so the
+    // first overlap in a drive does not grow the list.
+    readonly List<Voice> oneShots = new(8);
     AudioClip? clip;
     Voice main;
     bool mainActive;

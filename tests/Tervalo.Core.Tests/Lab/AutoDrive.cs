@@ -12,14 +12,14 @@ static class AutoDrive
     public const float Step = TownLessonController.SubStep;
 
     public static (LessonBrief Brief, TownLessonController Controller) Prepare(string catalogPath, string id,
-        Func<TownScenarioDefinition, TownScenarioDefinition>? change = null)
+        Func<TownScenarioDefinition, TownScenarioDefinition>? change = null, bool recordReplay = false)
     {
         var options = new DriveOptions { Positional = [ShippedContent.LayoutPath, catalogPath, id], Content = ShippedContent.ContentFolder };
         var error = new StringWriter();
         DriveSetup setup = DriveSetup.TryLoad("autodrive", options, "lesson", error) ?? throw new InvalidOperationException(error.ToString());
         if (change is not null)
             setup.Scenario = change(setup.Scenario);
-        TownLessonController controller = setup.TryBuild("autodrive", false, error) ?? throw new InvalidOperationException(error.ToString());
+        TownLessonController controller = setup.TryBuild("autodrive", recordReplay, error) ?? throw new InvalidOperationException(error.ToString());
         LessonBrief brief = LessonBrief.Of(setup.Town, setup.Scenario, controller);
         controller.Start();
         DriveSetup.Prepare(controller, refused => error.WriteLine("refused " + refused));

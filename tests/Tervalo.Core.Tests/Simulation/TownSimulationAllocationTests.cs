@@ -84,9 +84,9 @@ public class TownSimulationAllocationTests
         Assert.Equal(500L, steps);
         Assert.Equal(participants, lesson.Simulation.Current.participants.Length);
         Assert.Equal(recordReplay ? 151 : 0, lesson.Replay.Count);
-        // The live frame's coach, score and correction records are new only when they change (a prompt issued,
-        // a penalty taken): a few records in 10 s, never one per sub-step (that would be 500 of them).
-        Assert.InRange(allocated, 0, 1024);
+        // A prompt issued or a correction raised in these 10 s takes a record made as the attempt started (the
+        // scheduler's, the live frame's, the replay's): none is made on a sub-step.
+        Assert.Equal(0, allocated);
     }
 }
 
