@@ -63,7 +63,7 @@ public sealed class TextMesh : Renderer
     internal override Mesh? MeshForDraw(Camera? camera)
     {
         Rebuild();
-        return mesh.VertexCount > 0 ? mesh : null;
+        return glyphQuads > 0 ? mesh : null;
     }
 
     /// <summary>The material drawn when slot 0 is empty.</summary>
@@ -82,6 +82,10 @@ public sealed class TextMesh : Renderer
     readonly List<Vector2> buildUvs = new();
     readonly List<int> buildTris = new();
     float[] lineWidths = new float[1];
+    // Quads of the text drawn now, and the most the label has held: a shorter text keeps the longer one's
+    // arrays, its unused quads folded to a point, so a label that goes between lengths (a speed passing 9 and
+    // 10) allocates only the first time it reaches each length.
+    int glyphQuads, quadCapacity;
 
     void Rebuild()
     {
@@ -152,7 +156,23 @@ public sealed class TextMesh : Renderer
                 pen += g.Advance;
             }
         }
-        // A label changed to text of the same length (a speed, a gear) keeps the mesh's arrays.
+        glyphQuads = verts.Count / 4;
+        quadCapacity = Math.Max(quadCapacity, glyphQuads);
+        {
+            var point = glyphQuads > 0 ? verts[0] : Vector3.Zero;
+            for (var q = glyphQuads; q < quadCapacity; q++)
+            {
+                var b = verts.Count;
+                for (var k = 0; k < 4; k++)
+                {
+                    verts.Add(point);
+                    uvs.Add(default);
+                }
+                tris.Add(b); tris.Add(b + 1); tris.Add(b + 2);
+                tris.Add(b); tris.Add(b + 2); tris.Add(b + 3);
+            }
+        }
+        // A label changed to text of a length it has held (a speed, a gear) keeps the mesh's arrays.
         if (mesh.SubMeshCount != 1) mesh.SubMeshCount = 1;
         if (verts.Count > Mesh.MaxVertices16) mesh.IndexFormat = IndexFormat.UInt32;
         mesh.CopyVertices(CollectionsMarshal.AsSpan(verts));
@@ -161,7 +181,7 @@ public sealed class TextMesh : Renderer
         mesh.FillColors(color);
         mesh.FillNormals(-Vector3.UnitZ);
         mesh.CopyTriangles(CollectionsMarshal.AsSpan(tris), 0);
-        if (verts.Count == 0) mesh.Bounds = default;
+        if (glyphQuads == 0) mesh.Bounds = default;
     }
 
     // The line starting at from, moving from past its line break.

@@ -156,4 +156,49 @@ public sealed class TextMeshFontTests(GlWindow window)
         // The line did follow the eye.
         Assert.NotEqual(lineVertices, line.MeshForDraw(cam)!.Vertices);
     }
+
+    /// <summary>
+    /// A speed going between 9 and 10 and a label emptied and filled again: each length's first time makes its
+    /// arrays, after which the changes allocate nothing, and a shorter text draws only its own glyphs.
+    /// </summary>
+    [Fact]
+    public void ALabelGoingBetweenLengthsAllocatesOnlyTheFirstTimeItReachesEach()
+    {
+        var scene = new SceneGraph();
+        var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+        var label = scene.CreateNode("Label").AddComponent<TextMesh>();
+        string[] texts = ["9", "10", "", "8", "110", "7"];
+        foreach (var warm in texts)
+        {
+            label.Text = warm;
+            label.MeshForDraw(cam);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            label.Text = texts[i % texts.Length];
+            label.MeshForDraw(cam);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        label.Text = "";
+        Assert.Null(label.MeshForDraw(cam));
+        Assert.Equal(default, label.LocalBounds);
+        label.Text = "7";
+        var seven = label.MeshForDraw(cam)!;
+        var bounds = label.LocalBounds;
+        label.Text = "110";
+        var wide = label.LocalBounds;
+        label.Text = "7";
+        Assert.Same(seven, label.MeshForDraw(cam));
+        // One glyph's worth of area: the folded quads add no triangle with area and leave the bounds the glyph's.
+        Assert.Equal(bounds, label.LocalBounds);
+        Assert.True(wide.Size.X > 2f * bounds.Size.X);
+        var v = seven.Vertices;
+        var tris = seven.GetTriangles(0);
+        var drawn = 0;
+        for (var t = 0; t < tris.Length; t += 3)
+            if (Vector3.Cross(v[tris[t + 1]] - v[tris[t]], v[tris[t + 2]] - v[tris[t]]).LengthSquared() > 0f) drawn++;
+        Assert.Equal(2, drawn);
+    }
 }
