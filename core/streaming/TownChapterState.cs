@@ -83,9 +83,13 @@ public sealed class TownChapterState
     public void Request(string owner, IEnumerable<string>? ids, double now)
     {
         if (string.IsNullOrWhiteSpace(owner)) throw new ArgumentException("A resource lease needs an owner.");
-        var set = new HashSet<string>(StringComparer.Ordinal);
+        // An owner's lease is refilled in place: the car's lease changes as it drives, and each change is one set.
+        // Checked first, so an unknown id leaves the lease as it was.
+        foreach (var id in ids ?? [])
+            if (!byId.ContainsKey(id)) throw new ArgumentException("Unknown chapter: " + id);
+        if (!requests.TryGetValue(owner, out var set)) requests[owner] = set = new HashSet<string>(StringComparer.Ordinal);
+        else set.Clear();
         foreach (var id in ids ?? []) Add(id, set);
-        requests[owner] = set;
         foreach (var status in sorted)
         {
             var count = 0;

@@ -200,6 +200,8 @@ public sealed partial class TownVehicleView
         passengerBeltMesh.Normals = (Vector3[])source.Normals.Clone();
         passengerBeltMesh.Uv = (Vector2[])source.Uv.Clone();
         passengerBeltMesh.SetTriangles([.. kept], 0);
+        // Made after the car's handles were reserved: its own, so the first look at the passenger seat makes none.
+        passengerBeltMesh.ReserveGpu();
         renderer.Mesh = passengerBeltMesh;
     }
 

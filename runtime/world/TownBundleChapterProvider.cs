@@ -78,7 +78,16 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     /// <summary>Every bundle's lease status (state, owners, generation, error), in ascending id order.</summary>
     public TownBundleStatus[] Snapshot() => lifecycle.Snapshot();
 
-    IEnumerable<string> BundlesOf(IReadOnlyList<string>? zoneIds) => (zoneIds ?? []).Select(z => bundleByZone[z].id!).ToArray();
+    // The ids of the zones' bundles, in one list the provider reuses (the lease state copies what it keeps).
+    readonly List<string> bundleIds = [];
+
+    List<string> BundlesOf(IReadOnlyList<string>? zoneIds)
+    {
+        bundleIds.Clear();
+        if (zoneIds != null)
+            for (var i = 0; i < zoneIds.Count; i++) bundleIds.Add(bundleByZone[zoneIds[i]].id!);
+        return bundleIds;
+    }
 
     public void Request(string owner, IReadOnlyList<string>? zoneIds, double now) => lifecycle.Request(owner, BundlesOf(zoneIds), now);
 

@@ -93,6 +93,14 @@ public sealed class TownRailCrossingView : IDisposable
             heads[i + 2] = Head(new Vector3(-s * (w + 0.5f), 0, -s * (h + 1.95f)), yaw, warningLens);
             TownVisualUtility.StopLine(root, "Hold line " + i, new Vector3(s * (w / 2 + 0.03f), 0, -s * crossing.stop_offset), w - 0.58f, paint, yaw);
         }
+        // The lenses start dark, as the first frame would leave them, so that frame copies no new property block
+        // into each lens as the crossing comes into view mid-drive.
+        foreach (var head in heads)
+        {
+            head.Left.SetPropertyBlock(dark);
+            head.Right.SetPropertyBlock(dark);
+            head.LitLeft = head.LitRight = false;
+        }
     }
 
     public string? Id { get; }

@@ -63,6 +63,11 @@ public sealed partial class TownTrafficSigns : IDisposable
         postMesh = TownSignMeshes.Cylinder("Galvanised tubular sign post", 12);
         foreach (var backing in Enum.GetValues<TownSignBacking>())
             backings[backing] = TownSignMeshes.ExtrudedPlate(TownSignMeshes.BackingName(backing), TownSignMeshes.Outline(backing));
+        // The shared meshes' handles now, with the course: a backing first used by a sign far down the route
+        // would otherwise make its handle in the frame that sign comes into view.
+        faceMesh.ReserveGpu();
+        postMesh.ReserveGpu();
+        foreach (var plate in backings.Values) plate.ReserveGpu();
         pages = new Material[textures.Count];
         for (var i = 0; i < pages.Length; i++)
         {

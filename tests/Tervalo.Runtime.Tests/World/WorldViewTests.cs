@@ -192,6 +192,24 @@ public sealed class WorldViewTests
     }
 
     [Fact]
+    public void ACrossingComingIntoViewMidDriveAllocatesNothing()
+    {
+        var crossing = new TownRailCrossing { id = "x", road_width = 9, stop_offset = 8, track_half_width = 3, train_length = 32 };
+        using var view = View(new TownDefinition { rail_crossings = [crossing] });
+        view.Configure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        var rail = view.RailViews.Single();
+        var quiet = new TownRailState { id = "x" };
+        var far = new TownFrame { position = new TownPoint { z = 400 }, time = 1 };
+        var near = new TownFrame { position = new TownPoint { z = 60 }, time = 2 };
+        rail.Apply(quiet, far, false);
+        Assert.False(rail.Root.ActiveSelf);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rail.Apply(quiet, near, false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rail.Root.ActiveSelf);
+    }
+
+    [Fact]
     public void AGarageChunkWithoutItsRoofIsRefusedOnce()
     {
         var town = new TownDefinition
