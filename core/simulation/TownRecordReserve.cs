@@ -25,6 +25,4 @@ internal sealed class TownRecordReserve<T>(int size) where T : class, new()
         items[count] = null;
         return item;
     }
-
-    public int Available => count;
 }
