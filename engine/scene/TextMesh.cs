@@ -158,20 +158,7 @@ public sealed class TextMesh : Renderer
         }
         glyphQuads = verts.Count / 4;
         quadCapacity = Math.Max(quadCapacity, glyphQuads);
-        {
-            var point = glyphQuads > 0 ? verts[0] : Vector3.Zero;
-            for (var q = glyphQuads; q < quadCapacity; q++)
-            {
-                var b = verts.Count;
-                for (var k = 0; k < 4; k++)
-                {
-                    verts.Add(point);
-                    uvs.Add(default);
-                }
-                tris.Add(b); tris.Add(b + 1); tris.Add(b + 2);
-                tris.Add(b); tris.Add(b + 2); tris.Add(b + 3);
-            }
-        }
+        FoldUnusedQuads(verts, uvs, tris);
         // A label changed to text of a length it has held (a speed, a gear) keeps the mesh's arrays.
         if (mesh.SubMeshCount != 1) mesh.SubMeshCount = 1;
         if (verts.Count > Mesh.MaxVertices16) mesh.IndexFormat = IndexFormat.UInt32;
@@ -182,6 +169,23 @@ public sealed class TextMesh : Renderer
         mesh.FillNormals(-Vector3.UnitZ);
         mesh.CopyTriangles(CollectionsMarshal.AsSpan(tris), 0);
         if (glyphQuads == 0) mesh.Bounds = default;
+    }
+
+    // Pads the text's quads up to the capacity with quads folded to one point: no area, inside the bounds.
+    void FoldUnusedQuads(List<Vector3> verts, List<Vector2> uvs, List<int> tris)
+    {
+        var point = glyphQuads > 0 ? verts[0] : Vector3.Zero;
+        for (var q = glyphQuads; q < quadCapacity; q++)
+        {
+            var b = verts.Count;
+            for (var k = 0; k < 4; k++)
+            {
+                verts.Add(point);
+                uvs.Add(default);
+            }
+            tris.Add(b); tris.Add(b + 1); tris.Add(b + 2);
+            tris.Add(b); tris.Add(b + 2); tris.Add(b + 3);
+        }
     }
 
     // The line starting at from, moving from past its line break.

@@ -23,6 +23,16 @@ public sealed class WorldViewTests
 
     static TownFrame Frame(params TownSignalState[] signals) => new() { signals = signals };
 
+    /// <summary>A course with one level crossing "x" across the road at the origin, its view built.</summary>
+    static TownWorldView CrossingView(Engine.Audio.AudioMixer? audio = null)
+    {
+        var crossing = new TownRailCrossing { id = "x", road_width = 9, stop_offset = 8, track_half_width = 3, train_length = 32 };
+        var view = View(new TownDefinition { rail_crossings = [crossing] });
+        view.Audio = audio;
+        view.Configure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        return view;
+    }
+
     [Fact]
     public void FallbackCitySkipsTinyPiecesAndClosesTheYardBaysAtTheirSouthEnd()
     {
@@ -174,9 +184,7 @@ public sealed class WorldViewTests
     [Fact]
     public void CrossingArmsFollowTheBarrierAndFarCarsDoNotSeeIt()
     {
-        var crossing = new TownRailCrossing { id = "x", road_width = 9, stop_offset = 8, track_half_width = 3, train_length = 32 };
-        using var view = View(new TownDefinition { rail_crossings = [crossing] });
-        view.Configure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        using var view = CrossingView();
         var rail = view.RailViews.Single();
         TownFrame At(float z) => new() { position = new TownPoint { z = z } };
         rail.Apply(new TownRailState { id = "x", barrier_fraction = 0.5f }, At(0), false);
@@ -194,9 +202,7 @@ public sealed class WorldViewTests
     [Fact]
     public void ACrossingComingIntoViewMidDriveAllocatesNothing()
     {
-        var crossing = new TownRailCrossing { id = "x", road_width = 9, stop_offset = 8, track_half_width = 3, train_length = 32 };
-        using var view = View(new TownDefinition { rail_crossings = [crossing] });
-        view.Configure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        using var view = CrossingView();
         var rail = view.RailViews.Single();
         var quiet = new TownRailState { id = "x" };
         var far = new TownFrame { position = new TownPoint { z = 400 }, time = 1 };
@@ -244,10 +250,7 @@ public sealed class WorldViewTests
     [Fact]
     public void TheBellRingsOnTheCarsSideAndNeverInReplay()
     {
-        var crossing = new TownRailCrossing { id = "x", road_width = 9, stop_offset = 8, track_half_width = 3, train_length = 32 };
-        using var view = View(new TownDefinition { rail_crossings = [crossing] });
-        view.Audio = new Engine.Audio.AudioMixer();
-        view.Configure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        using var view = CrossingView(new Engine.Audio.AudioMixer());
         var rail = view.RailViews.Single();
         var warning = new TownRailState { id = "x", warning_active = true, flash_left = true };
         TownFrame At(float z, float time) => new() { position = new TownPoint { x = 2, z = z }, time = time };
