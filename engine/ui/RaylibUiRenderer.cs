@@ -5,9 +5,9 @@ using Tervalo.Engine.Text;
 namespace Tervalo.Engine.Ui;
 
 /// <summary>
-/// Draws the UI's repaint through raylib's batch: boxes as anti-aliased triangle meshes, text as glyph quads from
-/// the atlas at the pixel size on screen. Text under a transform without rotation is placed on whole pixels, so it
-/// stays sharp. Call the UI's repaint between BeginDrawing and EndDrawing.
+/// Draws the UI's repaint through raylib's batch: plain boxes as quads whose edge the fill shader smooths, pictures
+/// as anti-aliased triangle meshes, text as glyph quads from the atlas at the pixel size on screen. Text under a
+/// transform without rotation is placed on whole pixels, so it stays sharp. Call the UI's repaint between BeginDrawing and EndDrawing.
 /// </summary>
 public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
 {
@@ -23,37 +23,58 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public GlyphAtlas Atlas { get; } = new();
 
-    // Plain fills skip the texture fetch: raylib's default shader samples its white texel for every pixel, which
-    // a software rasteriser pays for across the HUD's panels. The colour that reaches the screen is the same.
+    // Plain fills are one quad a quarter, and the fragment shader finds the rounded edge from each pixel's distance
+    // to it: a software rasteriser pays for every small triangle of a tessellated corner and fringe, and this
+    // skips the texture fetch of raylib's default shader too. The vertex's z carries the corner radius (a 2D
+    // draw has no depth).
     private const string FillVertexShader = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec4 vertexColor;
+        out vec2 fragCorner;
+        flat out float fragRadius;
         out vec4 fragColor;
         uniform mat4 mvp;
-        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main()
+        {
+            fragCorner = vertexTexCoord;
+            fragRadius = vertexPosition.z;
+            fragColor = vertexColor;
+            vec4 p = mvp * vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(p.xy, 0.0, p.w);
+        }
         """;
     private const string FillFragmentShader = """
         #version 330
+        in vec2 fragCorner;
+        flat in float fragRadius;
         in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = fragColor; }
+        void main()
+        {
+            float d = length(max(fragCorner, 0.0)) + min(max(fragCorner.x, fragCorner.y), 0.0) - fragRadius;
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d, 0.0, 1.0));
+        }
         """;
     private Shader? fillShader;
     private bool filling;
+    private readonly List<FieldVertex> field = new();
 
-    /// <summary>Switches between the fill shader and raylib's default; each switch flushes the batch.</summary>
-    private void UseFillShader(bool on)
+    /// <summary>Switches between the fill shader and raylib's default; each switch flushes the batch. False when
+    /// the fill shader could not be made: plain fills are then tessellated.</summary>
+    private bool UseFillShader(bool on)
     {
-        if (on == filling) return;
+        if (on == filling) return true;
         if (on)
         {
             fillShader ??= Raylib.LoadShaderFromMemory(FillVertexShader, FillFragmentShader);
-            if (fillShader.Value.Id == 0 || fillShader.Value.Id == Rlgl.GetShaderIdDefault()) return;
+            if (fillShader.Value.Id == 0 || fillShader.Value.Id == Rlgl.GetShaderIdDefault()) return false;
             Raylib.BeginShaderMode(fillShader.Value);
         }
         else Raylib.EndShaderMode();
         filling = on;
+        return true;
     }
 
     public void BeginRepaint(int width, int height)
@@ -87,8 +108,13 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
     void RenderQuad(in UiQuad q)
     {
         if (!Wanted(q.Clip, out var want)) return;
-        RoundedRectGeometry.Outline(q.Rect, q.Radius, q.Transform, outline);
         var textured = q.Texture is { IsValid: true };
+        if (!textured && UseFillShader(true))
+        {
+            RenderField(q, want);
+            return;
+        }
+        RoundedRectGeometry.Outline(q.Rect, q.Radius, q.Transform, outline);
         // Plain fills in bands; a picture keeps its fan, whose texture coordinates land on its texels as before.
         var coverage = RoundedRectGeometry.Triangulate(outline, RoundedRectGeometry.Thickness(q.Rect, q.Transform), mesh,
             fillInBands: !textured);
@@ -106,7 +132,8 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
         UseScissorFor(want, min, max);
         UiBatchGeometry.PairIntoQuads(mesh, quads);
         var c = q.Color with { A = q.Color.A * coverage };
-        UseFillShader(!textured);
+        // A plain fill here is tessellated with raylib's shader (the fill shader could not be made).
+        UseFillShader(false);
         Rlgl.CheckRenderBatchLimit(quads.Count);
         BeginQuads(texId);
         foreach (var v in quads)
@@ -122,6 +149,31 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
             }
             else Rlgl.TexCoord2f(0, 0);
             Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A plain fill through the fill shader: its colour once, then the quarters' corners.</summary>
+    void RenderField(in UiQuad q, PixelRect? want)
+    {
+        var coverage = RoundedRectGeometry.FieldQuads(q.Rect, q.Radius, q.Transform, field);
+        if (field.Count == 0) return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in field)
+        {
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+        UseScissorFor(want, min, max);
+        Rlgl.CheckRenderBatchLimit(field.Count);
+        BeginQuads(Rlgl.GetTextureIdDefault());
+        Color(q.Color with { A = q.Color.A * coverage }, 1);
+        foreach (var v in field)
+        {
+            Rlgl.TexCoord2f(v.Corner.X, v.Corner.Y);
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Radius);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

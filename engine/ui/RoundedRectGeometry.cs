@@ -5,9 +5,15 @@ namespace Tervalo.Engine.Ui;
 /// <summary>A mesh vertex in window pixels with its coverage (1 inside, 0 on the outer rim of the fringe).</summary>
 public readonly record struct FringeVertex(Vector2 Position, float Coverage);
 
+/// <summary>A vertex of a plain fill whose edge the fragment shader finds by distance: its window position, the
+/// distance field's argument there in pixels (per axis: the distance from the centre less the half size, plus the
+/// corner radius) and the corner radius in pixels.</summary>
+public readonly record struct FieldVertex(Vector2 Position, Vector2 Corner, float Radius);
+
 /// <summary>
 /// Geometry of filled rounded rectangles: the outline with arcs fine enough for their size on screen, then a
-/// convex fill with a one-pixel fading fringe, so edges are smooth without multisampling or a shader.
+/// convex fill with a one-pixel fading fringe, so edges are smooth without multisampling or a shader; or, for a
+/// shader that measures each pixel's distance to the edge, four quads that cover the shape and its fringe.
 /// </summary>
 public static class RoundedRectGeometry
 {
@@ -23,6 +29,65 @@ public static class RoundedRectGeometry
         var step = 2f * MathF.Acos(MathF.Max(0f, 1f - ArcTolerancePx / radiusPx));
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / step), 2, 40);
     }
+
+    /// <summary>
+    /// The rectangle as four quads, one a quarter (sixteen vertices, each quad counter-clockwise on screen), reaching
+    /// a pixel past its edge. Within a quarter the distance field's argument is linear, so it can be interpolated;
+    /// the coverage is then clamp(0.5 − d, 0, 1) of the distance d (<see cref="FieldDistance"/>). A shape thinner
+    /// than a pixel is drawn a pixel thick and keeps its coverage in proportion: that factor is returned (0: nothing).
+    /// </summary>
+    public static float FieldQuads(UiRect r, float radius, in Matrix3x2 m, List<FieldVertex> into)
+    {
+        into.Clear();
+        // Window pixels per local unit along each local axis.
+        var sx = new Vector2(m.M11, m.M12).Length();
+        var sy = new Vector2(m.M21, m.M22).Length();
+        if (!(sx > 1e-6f) || !(sy > 1e-6f) || !float.IsFinite(sx) || !float.IsFinite(sy)) return 0;
+        var hx = r.Width / 2f * sx;
+        var hy = r.Height / 2f * sy;
+        var coverage = MathF.Min(1f, 2f * MathF.Min(hx, hy));
+        if (!(coverage > 0)) return 0;
+        hx = MathF.Max(hx, 0.5f);
+        hy = MathF.Max(hy, 0.5f);
+        var rad = MathF.Min(Gui.EffectiveRadius(r, radius) * MathF.Min(sx, sy), MathF.Min(hx, hy));
+        // One pixel past the edge: the fringe fades out by half a pixel beyond it.
+        float ex = hx + 1f, ey = hy + 1f;
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        // The points the quarters share are transformed once, so neighbouring quads meet exactly.
+        var centre = Vector2.Transform(c, m);
+        Span<Vector2> axis = stackalloc Vector2[4];
+        axis[0] = Vector2.Transform(c + new Vector2(ex / sx, 0), m);
+        axis[1] = Vector2.Transform(c + new Vector2(0, ey / sy), m);
+        axis[2] = Vector2.Transform(c - new Vector2(ex / sx, 0), m);
+        axis[3] = Vector2.Transform(c - new Vector2(0, ey / sy), m);
+        var inner = new Vector2(rad - hx, rad - hy);
+        var outer = new Vector2(ex - hx + rad, ey - hy + rad);
+        for (var k = 0; k < 4; k++)
+        {
+            var gx = k is 0 or 3 ? 1f : -1f;
+            var gy = k < 2 ? 1f : -1f;
+            var onX = axis[gx > 0 ? 0 : 2];
+            var onY = axis[gy > 0 ? 1 : 3];
+            var far = Vector2.Transform(c + new Vector2(gx * ex / sx, gy * ey / sy), m);
+            var a = new FieldVertex(centre, inner, rad);
+            var b = new FieldVertex(onX, new Vector2(outer.X, inner.Y), rad);
+            var d = new FieldVertex(far, outer, rad);
+            var e = new FieldVertex(onY, new Vector2(inner.X, outer.Y), rad);
+            // Counter-clockwise on screen (y down): a negative shoelace sum.
+            var turn = (b.Position.X - a.Position.X) * (d.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (d.Position.X - a.Position.X);
+            if (turn > 0) (b, e) = (e, b);
+            into.Add(a);
+            into.Add(b);
+            into.Add(d);
+            into.Add(e);
+        }
+        return coverage;
+    }
+
+    /// <summary>The signed distance in pixels from the edge (negative inside) at a field argument: what the fill
+    /// shader computes for each pixel.</summary>
+    public static float FieldDistance(Vector2 corner, float radius) =>
+        Vector2.Max(corner, Vector2.Zero).Length() + MathF.Min(MathF.Max(corner.X, corner.Y), 0f) - radius;
 
     /// <summary>The outline in window pixels, clockwise on screen, starting at the top-left corner.</summary>
     public static void Outline(UiRect r, float radius, in Matrix3x2 m, List<Vector2> into)

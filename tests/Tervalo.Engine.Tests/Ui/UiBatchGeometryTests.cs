@@ -64,6 +64,52 @@ public class UiBatchGeometryTests
         CoversOnceInBands(outline, RoundedRectGeometry.Thickness(rect, m));
     }
 
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void Field_quads_cover_the_box_and_its_fringe_once_with_the_coverage_of_its_true_edge(UiRect rect, float radius, Matrix3x2 m)
+    {
+        var quads = new List<FieldVertex>();
+        var factor = RoundedRectGeometry.FieldQuads(rect, radius, m, quads);
+        Assert.Equal(16, quads.Count);
+        Assert.Equal(MathF.Min(1, RoundedRectGeometry.Thickness(rect, m)), factor, 4);
+        var tris = new List<(FieldVertex A, FieldVertex B, FieldVertex C)>();
+        for (var i = 0; i < 16; i += 4)
+        {
+            tris.Add((quads[i], quads[i + 1], quads[i + 2]));
+            tris.Add((quads[i], quads[i + 2], quads[i + 3]));
+        }
+        // Counter-clockwise on screen, as the batch's other quads, whatever the transform's handedness.
+        foreach (var (a, b, c) in tris) Assert.True(Cross(a.Position, b.Position, c.Position) < 0);
+
+        // The expected edge, worked out apart: the box's own distance in local units, in pixels by the scale,
+        // a box thinner than a pixel widened to one.
+        Assert.True(Matrix3x2.Invert(m, out var inverse));
+        var scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        var half = Vector2.Max(new Vector2(rect.Width, rect.Height) / 2 * scale, new Vector2(0.5f));
+        var r = MathF.Min(Gui.EffectiveRadius(rect, radius) * scale, MathF.Min(half.X, half.Y));
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var bounds = UiTransform.Bounds(rect, m);
+        for (var y = bounds.Y - 2 + 0.137f; y < bounds.YMax + 2; y += 0.37f)
+        for (var x = bounds.X - 2 + 0.291f; x < bounds.XMax + 2; x += 0.41f)
+        {
+            var p = new Vector2(x, y);
+            var q = Vector2.Abs((Vector2.Transform(p, inverse) - centre) * scale) - half + new Vector2(r);
+            var want = Math.Clamp(0.5f - (Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r), 0, 1);
+            var hits = tris.Where(t => Inside(p, t.A.Position, t.B.Position, t.C.Position)).ToList();
+            if (want > 0) Assert.Single(hits);
+            else Assert.InRange(hits.Count, 0, 1);
+            if (hits.Count == 0) continue;
+            // What the shader sees: the corners' field interpolated across the triangle.
+            var (a, b, c) = hits[0];
+            var area = Cross(a.Position, b.Position, c.Position);
+            var wa = Cross(b.Position, c.Position, p) / area;
+            var wb = Cross(c.Position, a.Position, p) / area;
+            var field = a.Corner * wa + b.Corner * wb + c.Corner * (1 - wa - wb);
+            var got = Math.Clamp(0.5f - RoundedRectGeometry.FieldDistance(field, a.Radius), 0, 1);
+            Assert.True(MathF.Abs(got - want) < 2e-3f, $"at {p}: {got} against {want}");
+        }
+    }
+
     // Outlines with an odd number of corners, and with corners in a line, as a transform or a caller may give.
     public static TheoryData<Vector2[]> Polygons => new()
     {

@@ -146,6 +146,75 @@ public class UiWindowTests
         Assert.True(px.CountDifferent(new UiRect(40, 300, 400, 40), Color.Black) > 100, "the last label left no ink");
     }
 
+    [Fact]
+    public void A_plain_fill_fades_over_a_pixel_along_its_true_edge_and_corners_straight_or_turned()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need an X display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+        const int W = 640, H = 360;
+        var png = Path.Combine(AppContext.BaseDirectory, "ui-fill-edges.png");
+        // White over black, off the pixel grid, so the edge pixels' grey is their coverage.
+        var boxes = new (UiRect Rect, float Radius, System.Numerics.Matrix3x2 M)[]
+        {
+            (new UiRect(40.5f, 40.25f, 200, 110), 24, System.Numerics.Matrix3x2.Identity),
+            (new UiRect(-90, -35, 180, 70), 35, System.Numerics.Matrix3x2.CreateRotation(0.5f) * System.Numerics.Matrix3x2.CreateTranslation(440.3f, 180.6f)),
+            (new UiRect(60, 250, 300, 0.5f), 0, System.Numerics.Matrix3x2.Identity),
+        };
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(W, H, "ui fill edges");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "raylib could not open a window");
+            using var renderer = new RaylibUiRenderer();
+            var gui = new Gui(UiFont.Default, renderer);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            gui.RunFrame(new UiInputFrame(), W, H, () =>
+            {
+                foreach (var b in boxes)
+                {
+                    gui.Matrix = b.M;
+                    gui.DrawRect(b.Rect, UiColor.White, b.Radius);
+                }
+            });
+            Rlgl.DrawRenderBatchActive();
+            var shot = Raylib.LoadImageFromScreen();
+            Assert.True(Raylib.ExportImage(shot, png), "could not write " + png);
+            Raylib.UnloadImage(shot);
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        // Each pixel centre's coverage from its distance to the nearest box's edge (a box thinner than a pixel is
+        // a pixel wide at its share of the colour).
+        var worst = 0;
+        var edges = 0;
+        for (var y = 0; y < H; y++)
+        for (var x = 0; x < W; x++)
+        {
+            var want = 0f;
+            foreach (var b in boxes)
+            {
+                System.Numerics.Matrix3x2.Invert(b.M, out var inverse);
+                var local = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x + 0.5f, y + 0.5f), inverse);
+                var half = System.Numerics.Vector2.Max(new System.Numerics.Vector2(b.Rect.Width, b.Rect.Height) / 2, new System.Numerics.Vector2(0.5f));
+                var q = System.Numerics.Vector2.Abs(local - new System.Numerics.Vector2(b.Rect.X + b.Rect.Width / 2, b.Rect.Y + b.Rect.Height / 2)) - half + new System.Numerics.Vector2(b.Radius);
+                var d = System.Numerics.Vector2.Max(q, System.Numerics.Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - b.Radius;
+                want = MathF.Max(want, Math.Clamp(0.5f - d, 0, 1) * MathF.Min(1, MathF.Min(b.Rect.Width, b.Rect.Height)));
+            }
+            var got = image.Data[(y * W + x) * 4];
+            if (want > 0.05f && want < 0.95f) edges++;
+            worst = Math.Max(worst, Math.Abs(got - (int)MathF.Round(want * 255)));
+        }
+        Assert.True(edges > 600, $"only {edges} edge pixels");
+        Assert.True(worst <= 12, $"a pixel is {worst} levels off its coverage");
+    }
+
     /// <summary>Screenshot pixels addressed in canvas units.</summary>
     private sealed class Pixels(StbImageSharp.ImageResult img, CanvasFit fit)
     {
