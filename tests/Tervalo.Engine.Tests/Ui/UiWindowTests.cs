@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Tervalo.Engine.Host;
 using Tervalo.Engine.Text;
@@ -15,39 +16,8 @@ public class UiWindowTests
     [InlineData(1000, 720)] // scale 0.78125, with bleed above and below
     public void The_test_page_draws_text_boxes_and_clips_where_it_should(int W, int H)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "window tests need an X display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
-        var png = Path.Combine(AppContext.BaseDirectory, W == 1280 ? "ui-testpage.png" : $"ui-testpage-{W}x{H}.png");
         var font = UiFont.Default;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "ui test page");
-        try
-        {
-            Assert.True(Raylib.IsWindowReady(), "raylib could not open a window");
-            using var renderer = new RaylibUiRenderer();
-            var gui = new Gui(font, renderer);
-            for (var frame = 0; frame < 3; frame++)
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                gui.RunFrame(new UiInputFrame { Time = frame / 60.0 }, W, H, () => UiTestPage.Draw(gui));
-                if (frame == 2)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    var shot = Raylib.LoadImageFromScreen();
-                    Assert.True(Raylib.ExportImage(shot, png), "could not write " + png);
-                    Raylib.UnloadImage(shot);
-                }
-                Raylib.EndDrawing();
-            }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-
-        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var image = Shot(W, H, W == 1280 ? "ui-testpage.png" : $"ui-testpage-{W}x{H}.png", 3, gui => UiTestPage.Draw(gui));
         Assert.Equal(W, image.Width);
         Assert.Equal(H, image.Height);
         var fit = CanvasFit.For(W, H);
@@ -84,10 +54,7 @@ public class UiWindowTests
     [Fact]
     public void Plain_fills_keep_their_colour_around_text_in_the_same_repaint()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "window tests need an X display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
         const int W = 1280, H = 720;
-        var png = Path.Combine(AppContext.BaseDirectory, "ui-fills.png");
         // Fills before, between and after labels, opaque and translucent, over black: each switch between a fill
         // and text changes how the batch draws, and the colours must come out as blended.
         var fills = new (UiRect Rect, UiColor Color, Color Expected)[]
@@ -96,44 +63,16 @@ public class UiWindowTests
             (new UiRect(300, 40, 200, 120), UiColor.FromBytes(0, 255, 0, 128), new Color(0, 128, 0, 255)),
             (new UiRect(560, 40, 200, 120), UiColor.FromBytes(30, 60, 250), new Color(30, 60, 250, 255)),
         };
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "ui fills");
-        try
+        var style = new GuiStyle { FontSize = 24, TextColor = UiColor.FromBytes(255, 255, 255) };
+        var image = Shot(W, H, "ui-fills.png", 2, gui =>
         {
-            Assert.True(Raylib.IsWindowReady(), "raylib could not open a window");
-            using var renderer = new RaylibUiRenderer();
-            var gui = new Gui(UiFont.Default, renderer);
-            var style = new GuiStyle { FontSize = 24, TextColor = UiColor.FromBytes(255, 255, 255) };
-            for (var frame = 0; frame < 2; frame++)
+            foreach (var f in fills)
             {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                gui.RunFrame(new UiInputFrame { Time = frame / 60.0 }, W, H, () =>
-                {
-                    foreach (var f in fills)
-                    {
-                        gui.Label(new UiRect(f.Rect.X, f.Rect.YMax + 10, 200, 40), "Ag 汉字", style);
-                        gui.DrawRect(f.Rect, f.Color, 12);
-                    }
-                    gui.Label(new UiRect(40, 300, 400, 40), "Ag 汉字", style);
-                });
-                if (frame == 1)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    var shot = Raylib.LoadImageFromScreen();
-                    Assert.True(Raylib.ExportImage(shot, png), "could not write " + png);
-                    Raylib.UnloadImage(shot);
-                }
-                Raylib.EndDrawing();
+                gui.Label(new UiRect(f.Rect.X, f.Rect.YMax + 10, 200, 40), "Ag 汉字", style);
+                gui.DrawRect(f.Rect, f.Color, 12);
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-
-        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            gui.Label(new UiRect(40, 300, 400, 40), "Ag 汉字", style);
+        });
         var px = new Pixels(image, CanvasFit.For(W, H));
         foreach (var f in fills)
         {
@@ -149,47 +88,22 @@ public class UiWindowTests
     [Fact]
     public void A_plain_fill_fades_over_a_pixel_along_its_true_edge_and_corners_straight_or_turned()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "window tests need an X display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
         const int W = 640, H = 360;
-        var png = Path.Combine(AppContext.BaseDirectory, "ui-fill-edges.png");
         // White over black, off the pixel grid, so the edge pixels' grey is their coverage.
-        var boxes = new (UiRect Rect, float Radius, System.Numerics.Matrix3x2 M)[]
+        var boxes = new (UiRect Rect, float Radius, Matrix3x2 M)[]
         {
-            (new UiRect(40.5f, 40.25f, 200, 110), 24, System.Numerics.Matrix3x2.Identity),
-            (new UiRect(-90, -35, 180, 70), 35, System.Numerics.Matrix3x2.CreateRotation(0.5f) * System.Numerics.Matrix3x2.CreateTranslation(440.3f, 180.6f)),
-            (new UiRect(60, 250, 300, 0.5f), 0, System.Numerics.Matrix3x2.Identity),
+            (new UiRect(40.5f, 40.25f, 200, 110), 24, Matrix3x2.Identity),
+            (new UiRect(-90, -35, 180, 70), 35, Matrix3x2.CreateRotation(0.5f) * Matrix3x2.CreateTranslation(440.3f, 180.6f)),
+            (new UiRect(60, 250, 300, 0.5f), 0, Matrix3x2.Identity),
         };
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "ui fill edges");
-        try
+        var image = Shot(W, H, "ui-fill-edges.png", 1, gui =>
         {
-            Assert.True(Raylib.IsWindowReady(), "raylib could not open a window");
-            using var renderer = new RaylibUiRenderer();
-            var gui = new Gui(UiFont.Default, renderer);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            gui.RunFrame(new UiInputFrame(), W, H, () =>
+            foreach (var b in boxes)
             {
-                foreach (var b in boxes)
-                {
-                    gui.Matrix = b.M;
-                    gui.DrawRect(b.Rect, UiColor.White, b.Radius);
-                }
-            });
-            Rlgl.DrawRenderBatchActive();
-            var shot = Raylib.LoadImageFromScreen();
-            Assert.True(Raylib.ExportImage(shot, png), "could not write " + png);
-            Raylib.UnloadImage(shot);
-            Raylib.EndDrawing();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-
-        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                gui.Matrix = b.M;
+                gui.DrawRect(b.Rect, UiColor.White, b.Radius);
+            }
+        });
         // Each pixel centre's coverage from its distance to the nearest box's edge (a box thinner than a pixel is
         // a pixel wide at its share of the colour).
         var worst = 0;
@@ -200,11 +114,11 @@ public class UiWindowTests
             var want = 0f;
             foreach (var b in boxes)
             {
-                System.Numerics.Matrix3x2.Invert(b.M, out var inverse);
-                var local = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x + 0.5f, y + 0.5f), inverse);
-                var half = System.Numerics.Vector2.Max(new System.Numerics.Vector2(b.Rect.Width, b.Rect.Height) / 2, new System.Numerics.Vector2(0.5f));
-                var q = System.Numerics.Vector2.Abs(local - new System.Numerics.Vector2(b.Rect.X + b.Rect.Width / 2, b.Rect.Y + b.Rect.Height / 2)) - half + new System.Numerics.Vector2(b.Radius);
-                var d = System.Numerics.Vector2.Max(q, System.Numerics.Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - b.Radius;
+                Matrix3x2.Invert(b.M, out var inverse);
+                var local = Vector2.Transform(new Vector2(x + 0.5f, y + 0.5f), inverse);
+                var half = Vector2.Max(new Vector2(b.Rect.Width, b.Rect.Height) / 2, new Vector2(0.5f));
+                var q = Vector2.Abs(local - new Vector2(b.Rect.X + b.Rect.Width / 2, b.Rect.Y + b.Rect.Height / 2)) - half + new Vector2(b.Radius);
+                var d = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - b.Radius;
                 want = MathF.Max(want, Math.Clamp(0.5f - d, 0, 1) * MathF.Min(1, MathF.Min(b.Rect.Width, b.Rect.Height)));
             }
             var got = image.Data[(y * W + x) * 4];
@@ -215,12 +129,49 @@ public class UiWindowTests
         Assert.True(worst <= 12, $"a pixel is {worst} levels off its coverage");
     }
 
+    /// <summary>Draws <paramref name="frames"/> repaints of the pass over black in a hidden window and returns the
+    /// last one's screenshot (also written next to the tests as <paramref name="name"/>).</summary>
+    static StbImageSharp.ImageResult Shot(int W, int H, string name, int frames, Action<Gui> pass)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "window tests need an X display: run them under xvfb-run -a -s \"-screen 0 1920x1080x24\"");
+        var png = Path.Combine(AppContext.BaseDirectory, name);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(W, H, name);
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "raylib could not open a window");
+            using var renderer = new RaylibUiRenderer();
+            var gui = new Gui(UiFont.Default, renderer);
+            for (var frame = 0; frame < frames; frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                gui.RunFrame(new UiInputFrame { Time = frame / 60.0 }, W, H, () => pass(gui));
+                if (frame == frames - 1)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    var shot = Raylib.LoadImageFromScreen();
+                    Assert.True(Raylib.ExportImage(shot, png), "could not write " + png);
+                    Raylib.UnloadImage(shot);
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+    }
+
     /// <summary>Screenshot pixels addressed in canvas units.</summary>
     private sealed class Pixels(StbImageSharp.ImageResult img, CanvasFit fit)
     {
         public Color At(float canvasX, float canvasY)
         {
-            var w = fit.CanvasToWindow(new System.Numerics.Vector2(canvasX, canvasY));
+            var w = fit.CanvasToWindow(new Vector2(canvasX, canvasY));
             return Raw((int)w.X, (int)w.Y);
         }
 
