@@ -122,13 +122,7 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
         var texId = textured ? q.Texture!.Value.Id : Rlgl.GetTextureIdDefault();
         Matrix3x2 inverse = default;
         if (textured && !Matrix3x2.Invert(q.Transform, out inverse)) return;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var v in mesh)
-        {
-            min = Vector2.Min(min, v.Position);
-            max = Vector2.Max(max, v.Position);
-        }
+        UiBatchGeometry.Bounds(mesh, out var min, out var max);
         UseScissorFor(want, min, max);
         UiBatchGeometry.PairIntoQuads(mesh, quads);
         var c = q.Color with { A = q.Color.A * coverage };
@@ -159,13 +153,7 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         var coverage = RoundedRectGeometry.FieldQuads(q.Rect, q.Radius, q.Transform, field);
         if (field.Count == 0) return;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var v in field)
-        {
-            min = Vector2.Min(min, v.Position);
-            max = Vector2.Max(max, v.Position);
-        }
+        UiBatchGeometry.Bounds(field, out var min, out var max);
         UseScissorFor(want, min, max);
         Rlgl.CheckRenderBatchLimit(field.Count);
         BeginQuads(Rlgl.GetTextureIdDefault());

@@ -2,13 +2,19 @@ using System.Numerics;
 
 namespace Tervalo.Engine.Ui;
 
+/// <summary>A vertex the UI's batch draws, with its place in window pixels.</summary>
+public interface IUiVertex
+{
+    Vector2 Position { get; }
+}
+
 /// <summary>A mesh vertex in window pixels with its coverage (1 inside, 0 on the outer rim of the fringe).</summary>
-public readonly record struct FringeVertex(Vector2 Position, float Coverage);
+public readonly record struct FringeVertex(Vector2 Position, float Coverage) : IUiVertex;
 
 /// <summary>A vertex of a plain fill whose edge the fragment shader finds by distance: its window position, the
 /// distance field's argument there in pixels (per axis: the distance from the centre less the half size, plus the
 /// corner radius) and the corner radius in pixels.</summary>
-public readonly record struct FieldVertex(Vector2 Position, Vector2 Corner, float Radius);
+public readonly record struct FieldVertex(Vector2 Position, Vector2 Corner, float Radius) : IUiVertex;
 
 /// <summary>
 /// Geometry of filled rounded rectangles: the outline with arcs fine enough for their size on screen, then a
@@ -43,12 +49,10 @@ public static class RoundedRectGeometry
         var sx = new Vector2(m.M11, m.M12).Length();
         var sy = new Vector2(m.M21, m.M22).Length();
         if (!(sx > 1e-6f) || !(sy > 1e-6f) || !float.IsFinite(sx) || !float.IsFinite(sy)) return 0;
-        var hx = r.Width / 2f * sx;
-        var hy = r.Height / 2f * sy;
-        var coverage = MathF.Min(1f, 2f * MathF.Min(hx, hy));
+        var coverage = MathF.Min(1f, Thickness(r, m));
         if (!(coverage > 0)) return 0;
-        hx = MathF.Max(hx, 0.5f);
-        hy = MathF.Max(hy, 0.5f);
+        var hx = MathF.Max(r.Width / 2f * sx, 0.5f);
+        var hy = MathF.Max(r.Height / 2f * sy, 0.5f);
         var rad = MathF.Min(Gui.EffectiveRadius(r, radius) * MathF.Min(sx, sy), MathF.Min(hx, hy));
         // One pixel past the edge: the fringe fades out by half a pixel beyond it.
         float ex = hx + 1f, ey = hy + 1f;

@@ -9,6 +9,18 @@ namespace Tervalo.Engine.Ui;
 /// </summary>
 public static class UiBatchGeometry
 {
+    /// <summary>The box of the vertices' window positions (empty lists give min above max).</summary>
+    public static void Bounds<T>(List<T> vertices, out Vector2 min, out Vector2 max) where T : struct, IUiVertex
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector2.Min(min, v.Position);
+            max = Vector2.Max(max, v.Position);
+        }
+    }
+
     /// <summary>
     /// The triangles of <paramref name="triangles"/> (three vertices each) as quads (four each, drawn as the
     /// triangles 0-1-2 and 0-2-3): two consecutive triangles that share their first vertex and an edge become one
