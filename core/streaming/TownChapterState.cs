@@ -22,7 +22,7 @@ public sealed class TownBundleStatus
 }
 
 /// <summary>A load or unload the provider is to carry out, stamped with the bundle's generation when issued.</summary>
-public sealed record TownBundleOperation(string id, string kind, int generation);
+public readonly record struct TownBundleOperation(string id, string kind, int generation);
 
 /// <summary>
 /// Who leases which bundles, which are loaded, and when an idle bundle is due to unload. Pure bookkeeping over a
@@ -80,23 +80,24 @@ public sealed class TownChapterState
     public TownBundleStatus[] Snapshot() => sorted.Select(s => s.Copy()).ToArray();
 
     /// <summary>Makes <paramref name="ids"/> and everything they depend on the owner's whole lease.</summary>
-    public void Request(string owner, IEnumerable<string>? ids, double now)
+    public void Request(string owner, IReadOnlyList<string>? ids, double now)
     {
         if (string.IsNullOrWhiteSpace(owner)) throw new ArgumentException("A resource lease needs an owner.");
         // An owner's lease is refilled in place: the car's lease changes as it drives, and each change is one set.
-        // Checked first, so an unknown id leaves the lease as it was.
-        foreach (var id in ids ?? [])
-            if (!byId.ContainsKey(id)) throw new ArgumentException("Unknown chapter: " + id);
+        // Checked first, so an unknown id leaves the lease as it was. Indexed, so a list is walked without an enumerator.
+        var count = ids?.Count ?? 0;
+        for (var i = 0; i < count; i++)
+            if (!byId.ContainsKey(ids![i])) throw new ArgumentException("Unknown chapter: " + ids[i]);
         if (!requests.TryGetValue(owner, out var set)) requests[owner] = set = new HashSet<string>(StringComparer.Ordinal);
         else set.Clear();
-        foreach (var id in ids ?? []) Add(id, set);
+        for (var i = 0; i < count; i++) Add(ids![i], set);
         foreach (var status in sorted)
         {
-            var count = 0;
+            var owners = 0;
             foreach (var lease in requests.Values)
-                if (lease.Contains(status.id!)) count++;
-            if (count == 0 && status.owners > 0) status.unused_since = (float)now;
-            status.owners = count;
+                if (lease.Contains(status.id!)) owners++;
+            if (owners == 0 && status.owners > 0) status.unused_since = (float)now;
+            status.owners = owners;
         }
     }
 
@@ -139,13 +140,13 @@ public sealed class TownChapterState
     }
 
     /// <summary>
-    /// The operations to run now: a load for each leased, unloaded bundle whose dependencies are all loaded, and an
-    /// unload for each loaded bundle idle for at least <paramref name="unloadDelay"/> seconds that nothing loaded,
-    /// loading or unloading depends on.
+    /// The operations to run now, in place of what <paramref name="into"/> held: a load for each leased, unloaded
+    /// bundle whose dependencies are all loaded, and an unload for each loaded bundle idle for at least
+    /// <paramref name="unloadDelay"/> seconds that nothing loaded, loading or unloading depends on.
     /// </summary>
-    public TownBundleOperation[] Poll(double now, double unloadDelay)
+    public void Poll(double now, double unloadDelay, List<TownBundleOperation> into)
     {
-        List<TownBundleOperation>? ops = null;
+        into.Clear();
         foreach (var s in sorted)
         {
             string kind;
@@ -153,9 +154,8 @@ public sealed class TownChapterState
             else if (UnloadDue(s, now, unloadDelay)) { s.state = "unloading"; kind = "unload"; }
             else continue;
             s.generation++;
-            (ops ??= []).Add(new TownBundleOperation(s.id!, kind, s.generation));
+            into.Add(new TownBundleOperation(s.id!, kind, s.generation));
         }
-        return ops?.ToArray() ?? [];
     }
 
     /// <summary>Records how an operation ended; false when the report is ignored (superseded, unknown or out of step).</summary>

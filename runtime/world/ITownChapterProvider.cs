@@ -17,8 +17,10 @@ public interface ITownChapterProvider : IDisposable
     /// <summary>Makes <paramref name="zoneIds"/> the owner's lease and loads them before returning where it can.</summary>
     void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now);
     void Release(string owner, double now);
-    /// <summary>Starts the loads and unloads that are due; completes when they have finished.</summary>
-    Task Pump(double now);
+    /// <summary>Starts the loads and unloads that are due; the loads run in the background.</summary>
+    void Pump(double now);
+    /// <summary>True while loads a pump started have not finished.</summary>
+    bool Loading { get; }
     bool TryGetZone(string zoneId, out TownAssetBinding? binding);
 }
 
@@ -48,12 +50,16 @@ public sealed class TownLocalChapterProvider : ITownChapterProvider
     public void Request(string owner, IReadOnlyList<string>? zoneIds, double now) { }
     public void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now) { }
     public void Release(string owner, double now) { }
-    public Task Pump(double now) => Task.CompletedTask;
+    public void Pump(double now) { }
+    public bool Loading => false;
 
     public bool TryGetZone(string zoneId, out TownAssetBinding? binding)
     {
-        binding = chunks.FirstOrDefault(c => c.zone_id == zoneId);
-        return binding != null;
+        // Asked several times a pass: a loop, so asking allocates nothing.
+        foreach (var c in chunks)
+            if (c.zone_id == zoneId) { binding = c; return true; }
+        binding = null;
+        return false;
     }
 
     public void Dispose() { }

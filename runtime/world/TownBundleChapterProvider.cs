@@ -11,7 +11,7 @@ namespace Tervalo.Runtime.World;
 /// Zone chunks from the scenery bundles of the catalog. Every time a bundle is loaded its bytes are read once,
 /// checked against the catalog's size and SHA-256, and the model is opened from that same verified buffer, so a
 /// file swapped on disk or a bundle downloaded again is never opened unchecked. Remote folders must be https.
-/// Loads run on pool threads through two I/O slots; their results are taken up on the main thread by
+/// Loads run on pool threads, two at a time; their results are taken up on the main thread by
 /// <see cref="Pump"/>, <see cref="TryGetZone"/> and <see cref="EnsureLoadedSync"/>. The lease state decides the
 /// order: a bundle loads once its dependencies are loaded, and a dependency stays while anything loaded needs it.
 /// A bundle nobody has leased for 300 s is unloaded with everything made from it.
@@ -29,8 +29,12 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     readonly Dictionary<string, ModelAsset> loaded = new(StringComparer.Ordinal);
     readonly Dictionary<string, TownAssetBinding> prefabs = new(StringComparer.Ordinal);
     readonly Dictionary<string, TownBundleOperation> activeLoadOps = new(StringComparer.Ordinal);
-    readonly ConcurrentQueue<(TownBundleOperation Op, ModelAsset? Model, string? Error)> finished = new();
-    readonly SemaphoreSlim ioSlots = new(2, 2);
+    // A finished load: the model and, for a zone bundle, the binding of its template (none when it has none).
+    readonly ConcurrentQueue<(TownBundleOperation Op, ModelAsset? Model, TownAssetBinding? Binding, string? Error)> finished = new();
+    // Loads waiting for a loader, the two loaders, and the loads started whose result is not queued yet.
+    readonly ConcurrentQueue<TownBundleOperation> queued = new();
+    readonly Loader[] loaders;
+    int running;
     readonly HttpClient? http;
     bool disposed;
 
@@ -40,6 +44,7 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
         lifecycle = new TownChapterState(catalog);
         this.directory = directory.TrimEnd('/');
         this.http = http;
+        loaders = [new Loader(this), new Loader(this)];
         foreach (var b in catalog.bundles)
         {
             bundleById.Add(b.id!, b);
@@ -93,14 +98,20 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
 
     public void Release(string owner, double now) => lifecycle.Release(owner, now);
 
+    // The due operations of the last poll, refilled by every poll.
+    readonly List<TownBundleOperation> due = [];
+
     /// <summary>The lease state's due operations; each load is recorded as the one in charge of its bundle.</summary>
-    TownBundleOperation[] PollAndTrack(double now)
+    List<TownBundleOperation> PollAndTrack(double now)
     {
-        var ops = lifecycle.Poll(now, StreamingUnloadDelay);
-        foreach (var op in ops)
+        lifecycle.Poll(now, StreamingUnloadDelay, due);
+        foreach (var op in due)
             if (op.kind == "load") activeLoadOps[op.id] = op;
-        return ops;
+        return due;
     }
+
+    /// <summary>The operation in charge of the bundle's load, if one is.</summary>
+    TownBundleOperation? ActiveLoad(string id) => activeLoadOps.TryGetValue(id, out var op) ? op : null;
 
     bool Ready(string zoneId) =>
         bundleByZone.TryGetValue(zoneId, out var b) && lifecycle.IsLoaded(b.id!) && prefabs.ContainsKey(b.id!);
@@ -116,7 +127,7 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
         if (disposed || Error.Length > 0) return;
         Request(owner, zoneIds, now);
         if (zoneIds == null || zoneIds.Count == 0) return;
-        if (directory.Contains("://", StringComparison.Ordinal)) { _ = Pump(now); return; }
+        if (directory.Contains("://", StringComparison.Ordinal)) { Pump(now); return; }
         Drain();
         if (Error.Length > 0) return;
         var all = true;
@@ -133,7 +144,7 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
             if (lifecycle.IsLoaded(id) && (string.IsNullOrEmpty(def.zone_id) || prefabs.ContainsKey(id))) continue;
             foreach (var op in PollAndTrack(now))
                 if (op.id != id) deferred.Add(op);
-            activeLoadOps.TryGetValue(id, out var mine);
+            var mine = ActiveLoad(id);
             if (!loaded.TryGetValue(id, out var model))
             {
                 try
@@ -146,50 +157,85 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
                     return;
                 }
             }
-            if (!Take(def, mine, model)) return;
+            if (!Take(def, mine, model, ZoneBinding(def, model))) return;
         }
         foreach (var op in deferred)
         {
             if (op.kind == "unload") Unload(op);
-            else if (!lifecycle.IsLoaded(op.id) && activeLoadOps.TryGetValue(op.id, out var current) && current == op) Start(op);
+            else if (!lifecycle.IsLoaded(op.id) && ActiveLoad(op.id) == op) Start(op);
         }
     }
 
-    public Task Pump(double now)
+    /// <summary>Loads started and not finished yet (their results are taken up by the next pump).</summary>
+    public bool Loading => Volatile.Read(ref running) > 0;
+
+    /// <summary>Starts the loads and unloads that are due; a frame with nothing due or finished allocates nothing, nor
+    /// does starting a load.</summary>
+    public void Pump(double now)
     {
-        if (disposed) return Task.CompletedTask;
+        if (disposed) return;
         Drain();
-        // Nothing due or finished: a quiet frame allocates nothing.
-        if (!lifecycle.HasDueWork(now, StreamingUnloadDelay)) return Task.CompletedTask;
-        List<Task>? tasks = null;
+        if (!lifecycle.HasDueWork(now, StreamingUnloadDelay)) return;
         foreach (var op in PollAndTrack(now))
         {
             if (op.kind == "unload") Unload(op);
-            else (tasks ??= []).Add(Start(op));
+            else Start(op);
         }
-        return tasks == null ? Task.CompletedTask : Task.WhenAll(tasks);
     }
 
-    Task Start(TownBundleOperation op) => Task.Run(() => LoadAsync(op));
-
-    async Task LoadAsync(TownBundleOperation op)
+    void Start(TownBundleOperation op)
     {
-        await ioSlots.WaitAsync().ConfigureAwait(false);
+        Interlocked.Increment(ref running);
+        queued.Enqueue(op);
+        foreach (var loader in loaders) loader.Wake();
+    }
+
+    /// <summary>
+    /// Works through the queued loads on a pool thread until none is left; two of them make the two I/O slots. A
+    /// loader is queued to the pool again only once it stopped, so waking one costs no allocation.
+    /// </summary>
+    sealed class Loader(TownBundleChapterProvider provider) : IThreadPoolWorkItem
+    {
+        int scheduled;
+
+        public void Wake()
+        {
+            if (Interlocked.Exchange(ref scheduled, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            while (true)
+            {
+                while (provider.queued.TryDequeue(out var op)) provider.Load(op);
+                Volatile.Write(ref scheduled, 0);
+                // A load queued after the last look and before the flag fell would find this loader still running.
+                if (provider.queued.IsEmpty || Interlocked.Exchange(ref scheduled, 1) != 0) return;
+            }
+        }
+    }
+
+    void Load(TownBundleOperation op)
+    {
         try
         {
+            // A provider disposed while this waited wants nothing more loaded.
+            if (Volatile.Read(ref disposed)) return;
             var def = bundleById[op.id];
             var model = directory.Contains("://", StringComparison.Ordinal)
-                ? Open(def, await Download(def).ConfigureAwait(false))
+                ? Open(def, Download(def).GetAwaiter().GetResult())
                 : LoadVerified(def);
-            finished.Enqueue((op, model, null));
+            // The binding is made here too, so taking the bundle up on the main thread makes nothing.
+            finished.Enqueue((op, model, ZoneBinding(def, model), null));
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or HttpRequestException or UnauthorizedAccessException or TaskCanceledException)
+        catch (Exception e)
         {
-            finished.Enqueue((op, null, e.Message));
+            // Any failure is the bundle's: a load that threw is reported, never left loading for ever.
+            finished.Enqueue((op, null, null, e.Message));
         }
         finally
         {
-            ioSlots.Release();
+            Interlocked.Decrement(ref running);
         }
     }
 
@@ -199,13 +245,13 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
         while (finished.TryDequeue(out var f))
         {
             // Superseded, taken over by the synchronous path, or after disposal: the result is not wanted.
-            if (disposed || !activeLoadOps.TryGetValue(f.Op.id, out var current) || current != f.Op || lifecycle.StateOf(f.Op.id) != "loading")
+            if (disposed || ActiveLoad(f.Op.id) != f.Op || lifecycle.StateOf(f.Op.id) != "loading")
             {
                 f.Model?.Dispose();
                 continue;
             }
             if (f.Model == null) Fail(f.Op.id, f.Op, f.Error ?? "Engine could not load local bundle: " + f.Op.id);
-            else Take(bundleById[f.Op.id], f.Op, f.Model);
+            else Take(bundleById[f.Op.id], f.Op, f.Model, f.Binding);
         }
     }
 
@@ -213,26 +259,29 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
     /// Takes up an opened bundle: a zone bundle without its template is unloaded again and fails. Reports the outcome
     /// to the lease state when an operation was in charge; true when the bundle is now loaded.
     /// </summary>
-    bool Take(TownBundleDefinition def, TownBundleOperation? op, ModelAsset model)
+    bool Take(TownBundleDefinition def, TownBundleOperation? op, ModelAsset model, TownAssetBinding? binding)
     {
         var id = def.id!;
         if (!string.IsNullOrEmpty(def.zone_id))
         {
-            var template = TownVisualUtility.Find(model.Root, def.prefab_path ?? "");
-            if (template == null)
+            if (binding == null)
             {
                 loaded.Remove(id);
                 model.Dispose();
                 Fail(id, op, "Zone prefab missing inside bundle: " + def.zone_id);
                 return false;
             }
-            prefabs[id] = CreateBinding(def, template);
+            prefabs[id] = binding;
         }
         loaded[id] = model;
         activeLoadOps.Remove(id);
-        if (op != null) lifecycle.Complete(op, true, "");
+        if (op is { } mine) lifecycle.Complete(mine, true, "");
         return true;
     }
+
+    /// <summary>The binding of a zone bundle's template; none for a shared bundle or a zone bundle without its template.</summary>
+    static TownAssetBinding? ZoneBinding(TownBundleDefinition def, ModelAsset model) =>
+        string.IsNullOrEmpty(def.zone_id) || TownVisualUtility.Find(model.Root, def.prefab_path ?? "") is not { } template ? null : CreateBinding(def, template);
 
     /// <summary>The chunk binding of a zone bundle's template.</summary>
     public static TownAssetBinding CreateBinding(TownBundleDefinition def, SceneNode template) => new()
@@ -246,7 +295,7 @@ public sealed class TownBundleChapterProvider : ITownChapterProvider
         activeLoadOps.Remove(id);
         prefabs.Remove(id);
         Error = message;
-        if (op != null) lifecycle.Complete(op, false, message);
+        if (op is { } mine) lifecycle.Complete(mine, false, message);
     }
 
     /// <summary>Reads a local bundle, checks its size and digest, and opens it from the bytes that were checked.</summary>

@@ -49,11 +49,12 @@ public static class TownVisualUtility
     }
 
     /// <summary>The first node named <paramref name="name"/> at or below <paramref name="root"/>, depth first, inactive ones included.</summary>
+    /// <summary>The first node named <paramref name="name"/>, depth first; indexed, so a search allocates nothing.</summary>
     public static SceneNode? Find(SceneNode root, string name)
     {
         if (root.Name == name) return root;
-        foreach (var c in root.Children)
-            if (Find(c, name) is { } f) return f;
+        for (var i = 0; i < root.ChildCount; i++)
+            if (Find(root.GetChild(i), name) is { } f) return f;
         return null;
     }
 

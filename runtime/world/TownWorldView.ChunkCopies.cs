@@ -9,19 +9,77 @@ public sealed partial class TownWorldView
 {
     /// <summary>
     /// A zone's chunk copied from its template on a worker: the copy, stripped of its collision stand-ins, with its
-    /// windows' outer faces, styled, its markings in the view's paint and its layout's fixed props placed, is what a
-    /// chunk's first showing costs; the frame that shows it only attaches it.
+    /// windows' outer faces, styled, its markings in the view's paint, its layout's fixed props placed, its details
+    /// found and its node of course-dependent props made, is what a chunk's first showing costs; the frame that shows
+    /// it only attaches it. One job per zone is kept and used again, so beginning a copy allocates nothing.
     /// </summary>
-    sealed class ChunkCopy(TownAssetBinding binding)
+    sealed class ChunkCopy(string zoneId) : IThreadPoolWorkItem
     {
-        public readonly TownAssetBinding Binding = binding;
-        public Task<SceneNode?> Work = Task.FromResult<SceneNode?>(null);
+        public readonly string ZoneId = zoneId;
+        public readonly string SlotsName = DynamicSlotsPrefix + zoneId;
+        public TownAssetBinding? Binding;
         /// <summary>The copy's position in the world's root (the zone's centre), and the view's shared paint.</summary>
         public TownPoint? Centre;
         public Material? Paint;
         public TownVisualStyle? Style;
         /// <summary>The zone's fixed props, resolved on the main thread; none when a prop cannot be placed off it.</summary>
         public FixedProp[]? Props;
+        /// <summary>The node of course-dependent props, made before the copy is styled so the styling counts it.</summary>
+        public SceneNode? Slots;
+        PooledChunk? made;
+        bool done = true;
+
+        public bool IsCompleted => Volatile.Read(ref done);
+
+        /// <summary>Queues the copy of <paramref name="binding"/> with what was set on the job.</summary>
+        public void Start(TownAssetBinding binding)
+        {
+            Binding = binding;
+            Slots = null;
+            made = null;
+            done = false;
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        }
+
+        public void Execute()
+        {
+            PooledChunk? chunk;
+            // A template unloaded under the copy makes it fail; the chunk is then made on the main thread when shown.
+            try
+            {
+                var node = CopyChunk(Binding!, this);
+                chunk = new PooledChunk(node, DetailsOf(node, Binding!), Slots ?? new SceneNode(SlotsName, node));
+            }
+            catch (Exception) { chunk = null; }
+            lock (this)
+            {
+                made = chunk;
+                done = true;
+                Monitor.PulseAll(this);
+            }
+        }
+
+        /// <summary>The copy, waited for while it runs; none when it failed.</summary>
+        public PooledChunk? Wait()
+        {
+            lock (this)
+            {
+                while (!done) Monitor.Wait(this);
+                return made;
+            }
+        }
+
+        /// <summary>Lets go of what the last copy held, so the job can be kept for the zone's next copy.</summary>
+        public void Clear()
+        {
+            Binding = null;
+            Centre = null;
+            Paint = null;
+            Style = null;
+            Props = null;
+            Slots = null;
+            made = null;
+        }
     }
 
     /// <summary>A fixed prop of the layout with its template and, for a sign, its face, resolved on the main thread.</summary>
@@ -37,6 +95,21 @@ public sealed partial class TownWorldView
     TownPlacement[]? fixedPropsFrom;
 
     readonly Dictionary<string, ChunkCopy> chunkCopies = new(StringComparer.Ordinal);
+
+    /// <summary>Jobs free for a zone's next copy: one per zone of the provider is made up front, and a job shown is
+    /// kept again.</summary>
+    readonly Dictionary<string, ChunkCopy> spareCopies = new(StringComparer.Ordinal);
+
+    /// <summary>Makes room for every zone in the tables a chunk's showing fills, and a copy job for each.</summary>
+    void ReserveForZones(TownChapterRegion[] regions)
+    {
+        activeChunks.EnsureCapacity(regions.Length);
+        activeZoneDetails.EnsureCapacity(regions.Length);
+        chunkCopies.EnsureCapacity(regions.Length);
+        foreach (var r in regions)
+            if (!string.IsNullOrEmpty(r.zone_id) && !spareCopies.ContainsKey(r.zone_id) && !chunkCopies.ContainsKey(r.zone_id))
+                spareCopies[r.zone_id] = new ChunkCopy(r.zone_id);
+    }
 
     /// <summary>Copies of streamed chunks begun and not yet shown or dropped.</summary>
     internal int PendingChunkCopies => chunkCopies.Count;
@@ -81,6 +154,8 @@ public sealed partial class TownWorldView
             }
             group.SetParent(node, true);
         }
+        // Last of the chunk's children, as on a chunk made on the main thread.
+        job.Slots = new SceneNode(job.SlotsName, node);
         job.Style?.StyleCopy(node);
         if (job.Paint is { } paint)
             foreach (var r in node.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -126,7 +201,7 @@ public sealed partial class TownWorldView
         if (activeDefinitionCache?.ChunkPool.TryGetValue(zoneId, out var pooled) == true && !pooled.Node.IsDestroyed) return;
         if (!chapters.TryGetZone(zoneId, out var binding) || binding?.prefab == null) return;
         if (chunkCopies.TryGetValue(zoneId, out var running) && running.Binding == binding) return;
-        var job = new ChunkCopy(binding);
+        var job = spareCopies.Remove(zoneId, out var spare) ? spare : new ChunkCopy(zoneId);
         if (ResolveFixedProps(zoneId) is { } props)
         {
             job.Props = props;
@@ -134,43 +209,39 @@ public sealed partial class TownWorldView
             job.Style = visualStyle;
             job.Centre = !binding.world_space && zoneById.TryGetValue(zoneId, out var zone) ? zone.center : null;
         }
-        job.Work = StartCopy(job);
+        job.Start(binding);
         chunkCopies[zoneId] = job;
     }
 
-    // Apart from the checks above, so their passes (every streaming pass, for every zone) make no closure.
-    static Task<SceneNode?> StartCopy(ChunkCopy job) => Task.Run(() =>
-    {
-        // A template unloaded under the copy makes it fail; the chunk is then made on the main thread when shown.
-        try { return CopyChunk(job.Binding, job); }
-        catch (Exception) { return (SceneNode?)null; }
-    });
-
-    bool ChunkCopyRunning(string zoneId) => chunkCopies.TryGetValue(zoneId, out var copy) && !copy.Work.IsCompleted;
+    bool ChunkCopyMade(string zoneId) => chunkCopies.TryGetValue(zoneId, out var copy) && copy.IsCompleted;
 
     /// <summary>
     /// The chunk of a zone to show: its worker copy when one was made from this binding (waited for if still running, as
     /// for a zone the car has reached), else a copy made here; <paramref name="furnished"/> when the worker also placed,
-    /// styled and painted it.
+    /// styled and painted it, and <paramref name="prepared"/> the worker's chunk with its details and slots node.
     /// </summary>
-    SceneNode TakeChunkCopy(string zoneId, TownAssetBinding binding, out bool furnished)
+    SceneNode TakeChunkCopy(string zoneId, TownAssetBinding binding, out bool furnished, out PooledChunk? prepared)
     {
-        if (chunkCopies.Remove(zoneId, out var copy) && copy.Binding == binding && copy.Work.GetAwaiter().GetResult() is { IsDestroyed: false } node)
+        if (chunkCopies.Remove(zoneId, out var copy) && copy.Binding == binding && copy.Wait() is { Node.IsDestroyed: false } made)
         {
             furnished = copy.Props != null;
-            return node;
+            prepared = made;
+            copy.Clear();
+            spareCopies[zoneId] = copy;
+            return made.Node;
         }
         furnished = false;
+        prepared = null;
         return CopyChunk(binding);
     }
 
     /// <summary>Drops the copies of zones that left the lease; a copy still running is left to finish and be collected.</summary>
-    void DropChunkCopiesOutside(string[] leased)
+    void DropChunkCopiesOutside(List<string> leased)
     {
         if (chunkCopies.Count == 0) return;
         staleBuf.Clear();
         foreach (var z in chunkCopies.Keys)
-            if (Array.IndexOf(leased, z) < 0) staleBuf.Add(z);
+            if (!leased.Contains(z)) staleBuf.Add(z);
         foreach (var z in staleBuf) chunkCopies.Remove(z);
     }
 }

@@ -16,13 +16,14 @@ public sealed partial class TownWorldView
     /// <summary>Detail passes run (for tests: the pass is skipped while the car stays within 1.5 m and nothing changed).</summary>
     public int DetailPassCount { get; private set; }
 
-    void RegisterDetails(string zoneId, SceneNode instance, TownAssetBinding binding)
+    /// <summary>The details of a chunk the binding names, found in <paramref name="instance"/> (shown or still a worker's copy).</summary>
+    static List<DetailView> DetailsOf(SceneNode instance, TownAssetBinding binding)
     {
         var list = new List<DetailView>();
         if (binding.bounds_engine != null)
             foreach (var d in binding.detail_roots ?? [])
                 if (d.node != null && TownVisualUtility.Find(instance, d.node) is { } n) list.Add(new DetailView(n, d, binding.bounds_engine));
-        activeZoneDetails[zoneId] = list;
+        return list;
     }
 
     /// <summary>Near details appear inside show_within_m and go beyond hide_beyond_m; far ones the other way round.</summary>

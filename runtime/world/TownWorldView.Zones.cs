@@ -17,7 +17,6 @@ public sealed partial class TownWorldView
     readonly Dictionary<string, SceneNode> activeChunks = new(StringComparer.Ordinal);
     readonly HashSet<string> refusedZones = new(StringComparer.Ordinal);
     readonly Stopwatch clock = Stopwatch.StartNew();
-    Task pumping = Task.CompletedTask;
     bool prewarmNextEnsure = true;
     bool streamingFallback;
 
@@ -35,7 +34,15 @@ public sealed partial class TownWorldView
     TownChapterRegion[]? cachedRegions;
 
     // The provider's regions are fixed; without any, the zones of the shown world are measured to their boxes.
-    TownChapterRegion[] Regions() => cachedRegions ??=
+    TownChapterRegion[] Regions()
+    {
+        if (cachedRegions != null) return cachedRegions;
+        cachedRegions = MeasureRegions();
+        ReserveForZones(cachedRegions);
+        return cachedRegions;
+    }
+
+    TownChapterRegion[] MeasureRegions() =>
         chapters.Regions.Length > 0 ? chapters.Regions
             : (town.zones ?? []).Select(z => new TownChapterRegion
             {
@@ -48,8 +55,7 @@ public sealed partial class TownWorldView
             }).ToArray();
 
     // Reused every pass, so a warm drive allocates nothing here.
-    readonly List<string> neededBuf = new(16), streamingBuf = new(16), leaseBuf = new(16), staleBuf = new(12);
-    string[] lease = [];
+    readonly List<string> neededBuf = new(16), streamingBuf = new(16), leaseBuf = new(16), staleBuf = new(12), lease = new(16);
 
     /// <summary>Zones within <paramref name="radius"/> (plus the hysteresis for a shown one) of any of the three points.</summary>
     void SelectZones(TownChapterRegion[] regions, List<string> into, float radius, float hysteresis, TownPoint a, TownPoint b, TownPoint c)
@@ -71,10 +77,10 @@ public sealed partial class TownWorldView
         return float.MaxValue;
     }
 
-    static bool SameIds(List<string> a, string[] b)
+    static bool SameIds(List<string> a, List<string> b)
     {
-        if (a.Count != b.Length) return false;
-        for (var i = 0; i < b.Length; i++)
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < b.Count; i++)
             if (!string.Equals(a[i], b[i], StringComparison.Ordinal)) return false;
         return true;
     }
@@ -187,10 +193,10 @@ public sealed partial class TownWorldView
         if (!first && lastPassValid && lastPassReplay == replay && !pendingStreaming && dx * dx + dz * dz < 4f && ResourcesReady)
         {
             // Unloads that fell due still run, a few times a second.
-            if (now - lastQuietPump >= 0.25 && pumping.IsCompleted)
+            if (now - lastQuietPump >= 0.25 && !chapters.Loading)
             {
                 lastQuietPump = now;
-                pumping = chapters.Pump(now);
+                chapters.Pump(now);
             }
             CheckRoadAhead(nearAhead, frame);
             return;
@@ -214,16 +220,20 @@ public sealed partial class TownWorldView
         foreach (var z in needed)
             if (!streaming.Contains(z)) leaseBuf.Add(z);
         var leaseChanged = !SameIds(leaseBuf, lease);
-        if (leaseChanged) lease = leaseBuf.ToArray();
+        if (leaseChanged)
+        {
+            lease.Clear();
+            lease.AddRange(leaseBuf);
+        }
         if (prewarmNextEnsure && BatchMode)
         {
             // A batch run has no frames to spare: the whole streaming set is there from the first pass.
             prewarmNextEnsure = false;
             chapters.EnsureLoadedSync(VisibleCityOwner, lease, now);
-            if (pumping.IsCompleted)
+            if (!chapters.Loading)
             {
                 lastQuietPump = now;
-                pumping = chapters.Pump(now);
+                chapters.Pump(now);
             }
             foreach (var z in lease) Show(z);
         }
@@ -245,24 +255,25 @@ public sealed partial class TownWorldView
             // keep their owner.
             if (leaseChanged || missing) chapters.Request(VisibleCityOwner, lease, now);
             foreach (var z in needed) Show(z);
-            if (pumping.IsCompleted && (leaseChanged || pendingStreaming || now - lastQuietPump >= 0.25))
+            if (!chapters.Loading && (leaseChanged || pendingStreaming || now - lastQuietPump >= 0.25))
             {
                 lastQuietPump = now;
-                pumping = chapters.Pump(now);
+                chapters.Pump(now);
             }
             // Pooled chunks come back at once; they are not new.
             foreach (var z in streaming)
                 if (!activeChunks.ContainsKey(z) && activeDefinitionCache?.ChunkPool.ContainsKey(z) == true) Show(z);
             // The rest are copied off the frame as their bundles come in.
             foreach (var z in streaming) BeginChunkCopy(z);
-            // One new chunk a frame, nearest first, of those whose copy is made (waiting on one not yet begun would make it here).
+            // One new chunk a frame, nearest first, of those whose copy is made: a bundle taken up only now, by the checks
+            // below, has no copy begun, and showing it would make the whole copy here.
             if (LastNewChunks == 0)
             {
                 string? next = null;
                 var best = float.MaxValue;
                 foreach (var z in streaming)
                 {
-                    if (activeChunks.ContainsKey(z) || refusedZones.Contains(z) || !chapters.TryGetZone(z, out _) || ChunkCopyRunning(z)) continue;
+                    if (activeChunks.ContainsKey(z) || refusedZones.Contains(z) || !chapters.TryGetZone(z, out _) || !ChunkCopyMade(z)) continue;
                     var d = ZoneDistance(regions, z, frame.position);
                     if (d < best) { best = d; next = z; }
                 }
@@ -279,7 +290,7 @@ public sealed partial class TownWorldView
         // Zones that left the streaming set are hidden and pooled; the unload of their bundle destroys them.
         staleBuf.Clear();
         foreach (var z in activeChunks.Keys)
-            if (Array.IndexOf(lease, z) < 0) staleBuf.Add(z);
+            if (!lease.Contains(z)) staleBuf.Add(z);
         foreach (var z in staleBuf)
         {
             activeChunks.Remove(z, out var node);
@@ -316,7 +327,7 @@ public sealed partial class TownWorldView
             Latch("Garage roof node missing");
             return;
         }
-        var node = TakeChunkCopy(zoneId, binding, out var furnished);
+        var node = TakeChunkCopy(zoneId, binding, out var furnished, out var prepared);
         node.SetParent(staticRoot, false);
         node.Name = binding.asset_id ?? node.Name;
         if (!binding.world_space && zoneById.TryGetValue(zoneId, out var zone)) node.LocalPosition = TownVisualUtility.V(zone.center);
@@ -332,10 +343,13 @@ public sealed partial class TownWorldView
             foreach (var p in town.placements ?? [])
                 if (p.zone_id == zoneId && !TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, node);
         activeChunks[zoneId] = node;
-        RegisterDetails(zoneId, node, binding);
-        var slots = new SceneNode(DynamicSlotsPrefix + zoneId, node);
-        var chunk = new PooledChunk(node, activeZoneDetails[zoneId], slots);
-        if (activeDefinitionCache != null) activeDefinitionCache.ChunkPool[zoneId] = chunk;
+        var chunk = prepared ?? new PooledChunk(node, DetailsOf(node, binding), new SceneNode(DynamicSlotsPrefix + zoneId, node));
+        activeZoneDetails[zoneId] = chunk.Details;
+        if (activeDefinitionCache != null)
+        {
+            activeDefinitionCache.ChunkPool.EnsureCapacity(cachedRegions?.Length ?? 0);
+            activeDefinitionCache.ChunkPool[zoneId] = chunk;
+        }
         SyncChunkDynamicPlacements(zoneId);
         LastNewChunks++;
         ChunkLoadVersion++;

@@ -68,7 +68,7 @@ public sealed partial class TownWorldView
         if (!SameZones(aerialNeeded, all) || !wasOn || !ResourcesReady)
         {
             chapters.EnsureLoadedSync(VisibleCityOwner, all, Clock());
-            if (pumping.IsCompleted) pumping = chapters.Pump(Clock());
+            if (!chapters.Loading) chapters.Pump(Clock());
         }
         aerialNeeded = all;
         var before = ChunkLoadVersion;
@@ -96,7 +96,7 @@ public sealed partial class TownWorldView
             if ((!SameZones(aerialNeeded, all) || !wasOn || !ResourcesReady) && chapters.Error.Length == 0)
             {
                 chapters.Request(VisibleCityOwner, all, Clock());
-                if (pumping.IsCompleted) pumping = chapters.Pump(Clock());
+                if (!chapters.Loading) chapters.Pump(Clock());
             }
             aerialNeeded = all;
         }
@@ -119,10 +119,10 @@ public sealed partial class TownWorldView
         var needed = aerialNeeded!;
         if (!ResourcesReady && chapters.Error.Length == 0)
         {
-            if (pumping.IsCompleted)
+            if (!chapters.Loading)
             {
                 chapters.Request(VisibleCityOwner, needed, Clock());
-                pumping = chapters.Pump(Clock());
+                chapters.Pump(Clock());
             }
         }
         var before = ChunkLoadVersion;

@@ -11,6 +11,13 @@ public sealed class ChapterStateTests
                      {"id": "D", "file": "d"}]}
         """));
 
+    static TownBundleOperation[] Poll(TownChapterState s, double at)
+    {
+        var ops = new List<TownBundleOperation>();
+        s.Poll(at, 300, ops);
+        return [.. ops];
+    }
+
     /// <summary>
     /// Lease scripts, one step a line: "lease OWNER IDS @T", "release OWNER @T", "poll @T: load X, unload Y" (exactly
     /// those operations, "-" for none), "ok X" / "fail X TEXT" (the outcome of X's last operation), "retry X" and
@@ -70,7 +77,7 @@ public sealed class ChapterStateTests
                 case "release": s.Release(w[1], at); break;
                 case "poll":
                     var due = s.HasDueWork(at, 300);
-                    var ops = s.Poll(at, 300);
+                    var ops = Poll(s, at);
                     Assert.True(due == ops.Length > 0, $"{name}: {step}: due work said {due}");
                     var want = step[(step.IndexOf(':') + 1)..].Trim();
                     Assert.True(want == (ops.Length == 0 ? "-" : string.Join(", ", ops.Select(o => o.kind + " " + o.id))),
@@ -95,12 +102,12 @@ public sealed class ChapterStateTests
     {
         var s = State();
         s.Request("city", ["D"], 0);
-        var load = s.Poll(0, 300).Single();
+        var load = Poll(s, 0).Single();
         s.Complete(load, false, "Local bundle size mismatch: D");
         var d = s.Snapshot().Single(b => b.id == "D");
         Assert.Equal(("failed", "Local bundle size mismatch: D", 1), (d.state, d.error, d.generation));
         s.Retry("D");
-        var again = s.Poll(0, 300).Single();
+        var again = Poll(s, 0).Single();
         Assert.Equal(2, again.generation);
         s.Complete(again, true, "");
         Assert.Equal(("loaded", ""), (s.Snapshot().Single(b => b.id == "D").state, s.Snapshot().Single(b => b.id == "D").error));
@@ -111,7 +118,7 @@ public sealed class ChapterStateTests
     {
         var s = State();
         s.Request("a", ["D"], 0);
-        var first = s.Poll(0, 300).Single();
+        var first = Poll(s, 0).Single();
         Assert.False(s.Complete(first with { generation = first.generation + 1 }, true, ""));
         Assert.False(s.Complete(first with { id = "X" }, true, ""));
         Assert.False(s.Complete(first with { kind = "unload" }, true, ""));

@@ -52,7 +52,7 @@ public sealed class BundleDependencyTests : IDisposable
         var last = "";
         for (var i = 0; i < 400; i++)
         {
-            var pump = p.Pump(now);
+            p.Pump(now);
             var snapshot = p.Snapshot();
             var shared = snapshot.Single(b => b.id == Shared).state;
             foreach (var s in snapshot)
@@ -60,10 +60,10 @@ public sealed class BundleDependencyTests : IDisposable
                     Assert.True(shared == "loaded", $"{s.id} is {s.state} while {Shared} is {shared}");
             // Settled: nothing running and a pump that changed nothing.
             var seen = string.Join(";", snapshot.Select(s => s.state + s.generation));
-            if (pump.IsCompleted && !snapshot.Any(s => s.state is "loading" or "unloading") && seen == last) return;
+            if (!p.Loading && !snapshot.Any(s => s.state is "loading" or "unloading") && seen == last) return;
             last = seen;
-            Assert.True(pump.Wait(TimeSpan.FromSeconds(30)));
-            if (pump.IsCompleted) Thread.Sleep(5);
+            Assert.True(SpinWait.SpinUntil(() => !p.Loading, TimeSpan.FromSeconds(30)));
+            Thread.Sleep(5);
         }
         Assert.Fail("the bundles did not settle");
     }
@@ -84,10 +84,10 @@ public sealed class BundleDependencyTests : IDisposable
         else
         {
             p.Request("visible_city", ["school"], 0);
-            var first = p.Pump(0);
+            p.Pump(0);
             Assert.Equal($"{Shared} loading 1, zone.school unloaded 1", States(p, Shared, "zone.school"));
             Assert.False(p.TryGetZone("school", out _));
-            Assert.True(first.Wait(TimeSpan.FromSeconds(30)));
+            Assert.True(SpinWait.SpinUntil(() => !p.Loading, TimeSpan.FromSeconds(30)));
             Settle(p, 0);
         }
         Assert.True(p.TryGetZone("school", out var binding));

@@ -140,7 +140,8 @@ public sealed class BundleProviderTests : IDisposable
         var catalog = TownJson.ReadFile<TownBundleCatalog>(Path.Combine(folder, "catalog.json"));
         using var provider = new TownBundleChapterProvider(catalog, "http://127.0.0.1:9/bundles", new HttpClient());
         provider.Request("visible_city", ["school"], 0);
-        provider.Pump(0).Wait(TimeSpan.FromSeconds(10));
+        provider.Pump(0);
+        Assert.True(SpinWait.SpinUntil(() => !provider.Loading, TimeSpan.FromSeconds(10)));
         provider.Pump(0);
         Assert.Equal("Remote bundles are read over https only: zone.school", provider.Error);
     }

@@ -45,7 +45,8 @@ public sealed class ZoneStreamingTests
         public void Request(string owner, IReadOnlyList<string>? zoneIds, double now) { }
         public void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now) { }
         public void Release(string owner, double now) { }
-        public Task Pump(double now) => Task.CompletedTask;
+        public void Pump(double now) { }
+        public bool Loading => false;
         public bool TryGetZone(string zoneId, out TownAssetBinding? binding)
         {
             binding = null;
