@@ -41,6 +41,9 @@ public sealed partial class SceneNode
 
     public SceneNode GetChild(int index) => children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so attaching up to that many later allocates nothing.</summary>
+    public void EnsureChildCapacity(int count) => children.EnsureCapacity(count);
+
     /// <summary>The scene this node is drawn in, or none for a template or a detached node.</summary>
     public Scene? Scene
     {

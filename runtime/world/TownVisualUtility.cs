@@ -61,7 +61,7 @@ public static class TownVisualUtility
     public static void Layer(SceneNode root, int layer)
     {
         root.Layer = layer;
-        foreach (var c in root.Children) Layer(c, layer);
+        for (var i = 0; i < root.ChildCount; i++) Layer(root.GetChild(i), layer);
     }
 
     public static bool IsCollisionReference(SceneNode node, SceneNode root)

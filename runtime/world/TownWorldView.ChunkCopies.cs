@@ -100,9 +100,11 @@ public sealed partial class TownWorldView
     /// kept again.</summary>
     readonly Dictionary<string, ChunkCopy> spareCopies = new(StringComparer.Ordinal);
 
-    /// <summary>Makes room for every zone in the tables a chunk's showing fills, and a copy job for each.</summary>
+    /// <summary>Makes room for every zone's chunk under the city and in the tables a chunk's showing fills, and a copy
+    /// job for each.</summary>
     void ReserveForZones(TownChapterRegion[] regions)
     {
+        staticRoot.EnsureChildCapacity(staticRoot.ChildCount + regions.Length);
         activeChunks.EnsureCapacity(regions.Length);
         activeZoneDetails.EnsureCapacity(regions.Length);
         chunkCopies.EnsureCapacity(regions.Length);
