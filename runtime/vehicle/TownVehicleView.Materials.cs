@@ -216,7 +216,9 @@ public sealed partial class TownVehicleView
         });
     }
 
-    readonly HashSet<Material> styledTrafficMaterials = [];
+    // Room for every shared finish the traffic and the city have (about fifteen), so a participant whose materials
+    // are first met mid-drive adds no storage.
+    readonly HashSet<Material> styledTrafficMaterials = new(32);
     SceneNode? cachedTrafficRoot, cachedStaticCityRoot;
     int lastTrafficChildCount = -1, lastStaticCityChildCount = -1;
 
@@ -253,26 +255,31 @@ public sealed partial class TownVehicleView
     public void UpgradeSharedTrafficRenderers(SceneNode groupRoot)
     {
         ArgumentNullException.ThrowIfNull(groupRoot);
-        // A pass runs whenever a chunk streams in while driving: it walks into kept lists and names, and makes nothing
-        // for the materials it has seen before.
-        groupRoot.GetComponentsInChildren(trafficRenderers, true);
-        foreach (var r in trafficRenderers)
+        StyleTrafficTree(groupRoot);
+    }
+
+    // A pass runs whenever a chunk streams in while driving: it walks the nodes themselves rather than a list of
+    // their renderers, and matches names regardless of case rather than lower-casing them, so it makes nothing.
+    void StyleTrafficTree(SceneNode node)
+    {
+        var components = node.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            if (components[c] is not Renderer r) continue;
             for (var i = 0; i < r.MaterialCount; i++)
             {
                 var m = r.MaterialAt(i);
                 if (m == null || styledTrafficMaterials.Contains(m)) continue;
-                if (!lowerTrafficMaterialNames.TryGetValue(m, out var lower)) lowerTrafficMaterialNames[m] = lower = m.Name.ToLowerInvariant();
-                if (StyleTrafficMaterial(m, lower, r.Node.Name)) styledTrafficMaterials.Add(m);
+                if (StyleTrafficMaterial(m, node.Name)) styledTrafficMaterials.Add(m);
             }
-        trafficRenderers.Clear();
+        }
+        for (var i = 0; i < node.ChildCount; i++) StyleTrafficTree(node.GetChild(i));
     }
 
-    readonly List<Renderer> trafficRenderers = [];
-    readonly Dictionary<Material, string> lowerTrafficMaterialNames = [];
-
-    static bool StyleTrafficMaterial(Material m, string lower, string nodeName)
+    static bool StyleTrafficMaterial(Material m, string nodeName)
     {
-        bool Has(string a) => lower.Contains(a, StringComparison.Ordinal);
+        // The fragments are ASCII, so ignoring case matches them as lower-casing the name would.
+        bool Has(string a) => m.Name.Contains(a, StringComparison.OrdinalIgnoreCase);
         bool Untextured() => m.MainTexture == null;
         if (Has("tv_npcpaint") || Has("townnpc_") || Has("daily_car"))
         {

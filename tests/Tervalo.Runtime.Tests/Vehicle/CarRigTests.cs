@@ -215,6 +215,36 @@ public sealed class CarRigTests : IDisposable
     }
 
     [Fact]
+    public void TrafficMaterialsDeepInAStreamedChunkAreStyledInEverySlotWhateverTheCaseOfTheirNames()
+    {
+        var town = new SceneNode("Teaching Town environment", scene.Root);
+        _ = new SceneNode("Course participants", town);
+        var city = new SceneNode("Static city", town);
+        // A chunk as it streams in: blocks under it, one not shown yet, and renderers of one or two slots.
+        var chunk = new SceneNode("Chunk 3_4", city);
+        var block = new SceneNode("Block", chunk);
+        var hidden = new SceneNode("Hidden block", chunk);
+        hidden.SetActive(false);
+        var cases = new (SceneNode Under, string Node, string[] Materials, float?[] Gloss)[]
+        {
+            (block, "Kiosk", ["TV_GLASS window"], [0.93f]),
+            (hidden, "Shop", ["tv_Metal frame"], [0.84f]),
+            (new SceneNode("Street", block), "Lamp post", ["plaster base", "Tv_Lamp head"], [null, 0.88f]),
+        };
+        var made = new List<(Material Material, float Before, float? Gloss)>();
+        foreach (var (under, node, names, gloss) in cases)
+        {
+            var materials = names.Select(n => TownVisualUtility.Material(n, new ColorF(0.5f, 0.5f, 0.5f, 1))).ToArray();
+            new SceneNode(node, under).AddComponent<MeshRenderer>().SharedMaterials = materials;
+            for (var i = 0; i < materials.Length; i++) made.Add((materials[i], materials[i].GetFloat("_Glossiness"), gloss[i]));
+        }
+        view.SyncWorldTrafficMaterials();
+        foreach (var (material, before, gloss) in made)
+            Assert.True(MathF.Abs((gloss ?? before) - material.GetFloat("_Glossiness")) < 1e-4f, material.Name);
+        Assert.Equal(3, view.StyledTrafficMaterialCount);
+    }
+
+    [Fact]
     public void TheDippedBeamsAreAimedDownAndInwardWithAWideConeAndTheRigHasItsRepeatersAndGrade()
     {
         var w = view.Weather;
