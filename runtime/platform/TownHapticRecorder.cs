@@ -7,7 +7,8 @@ public sealed class TownHapticRecorder : IHapticSink
 
     readonly object gate = new();
     readonly int[] recent = new int[RecentCapacity];
-    readonly Dictionary<int, int> counts = [];
+    // Room for every feedback constant from the start: the first pulse of a kind often comes mid-drive.
+    readonly Dictionary<int, int> counts = new(8);
     int next;
 
     public int Count { get; private set; }
