@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tervalo.Engine.Text;
 
@@ -22,6 +23,14 @@ public sealed partial class RaylibUiRenderer : IUiRenderer, IDisposable
     private int windowWidth, windowHeight;
 
     public GlyphAtlas Atlas { get; } = new();
+
+    public RaylibUiRenderer()
+    {
+        // A native function is bound on its first call, which allocates; the first clipped draw that needs the
+        // scissor may come mid-drive, so these are bound now.
+        Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.BeginScissorMode))!);
+        Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.EndScissorMode))!);
+    }
 
     // Plain fills are one quad a quarter, and the fragment shader finds the rounded edge from each pixel's distance
     // to it: a software rasteriser pays for every small triangle of a tessellated corner and fringe, and this

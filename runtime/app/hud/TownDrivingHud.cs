@@ -397,9 +397,14 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         var speedRect = new UiRect(28 - PadX, 16 - PadY, 86, 66);
         if (speedLabelsLaidOut != Lang)
         {
-            // Every speed the dial shows, at once: accelerating through new figures then lays out nothing mid-drive.
+            // Every speed the dial and every limit the sign shows, at once: accelerating through new figures or
+            // reaching a new limit then lays out nothing mid-drive.
             speedLabelsLaidOut = Lang;
-            foreach (var figure in cachedInts) Warm(speedRect, figure, large);
+            foreach (var figure in cachedInts)
+            {
+                Warm(speedRect, figure, large);
+                Warm(LimitFigureRect, figure, selector);
+            }
         }
         Frame(new UiRect(24 - PadX, 17 - PadY, 160, 66), 16, w ? UiColor.FromBytes(62, 30, 24, 240) : Shell, w ? Red : Edge);
         var n = DisplayKmh(s.speedKph);
@@ -429,10 +434,14 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
             displayedSpeedLimit = s.speedLimitKph;
             speedLimitText = CachedInt(s.speedLimitKph);
         }
-        Label(new UiRect(x0 + 15, y0 + 8, 38, 34), s.blindExamMode && s.speedHazardGate ? "!" : speedLimitText, selector, UiColor.FromBytes(20, 26, 28));
+        Label(new UiRect(x0 + LimitFigureRect.X, y0 + LimitFigureRect.Y, LimitFigureRect.Width, LimitFigureRect.Height),
+            s.blindExamMode && s.speedHazardGate ? "!" : speedLimitText, selector, UiColor.FromBytes(20, 26, 28));
         Label(new UiRect(x0 + 4, y0 + 45, 60, 18), s.speedHazardGate ? "控速" : "限速", small, w ? Red : Muted);
         DrawLimiter(s);
     }
+
+    /// <summary>The limit sign's figure, from the sign's corner: laid out ahead at this size and drawn there.</summary>
+    static readonly UiRect LimitFigureRect = new(15, 8, 38, 34);
 
     /// <summary>Whether the posted limit here is above what the school car can do here.</summary>
     public static bool LimiterShown(TownHudState s) => s.speedLimitKph > 0 && s.topSpeedKph > 0 && s.speedLimitKph > s.topSpeedKph;
