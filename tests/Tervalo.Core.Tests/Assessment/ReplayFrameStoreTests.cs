@@ -198,6 +198,9 @@ public sealed class ReplayFrameStoreTests
 
             long Drive(int samples)
             {
+                // A collection inside the window retires the thread's allocation context and counts its unused rest;
+                // one just before leaves the window a whole fresh budget.
+                GC.Collect();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 for (int i = 1; i <= samples; i++)
                 {

@@ -16,6 +16,9 @@ public class MaterialVariantKeyTests
         // A lamp's colour set every frame: the renderer asks for the key at each draw.
         m.SetFloat("_Glossiness", 0f);
         m.VariantKey();
+        // A collection inside the window retires the thread's allocation context and counts its unused rest; one just
+        // before leaves the window a whole fresh budget.
+        GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
