@@ -37,9 +37,10 @@ public sealed partial class TownVisualStyle
     /// <summary>Styled copies by source material; a source's copy is dropped with its bundle (<see cref="ForgetSources"/>).</summary>
     readonly Dictionary<Material, Material> materials = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<SceneNode, int> styledRootChildCounts = new(ReferenceEqualityComparer.Instance);
-    readonly List<WetSurface> wetSurfaces = new();
-    readonly List<Material> retroPaintMaterials = new();
-    readonly List<Material> warmWindowMaterials = new();
+    // Sized for the whole town's surfaces, so a chunk streamed in mid-drive registers its copies without growing them.
+    readonly List<WetSurface> wetSurfaces = new(256);
+    readonly List<Material> retroPaintMaterials = new(64);
+    readonly List<Material> warmWindowMaterials = new(64);
     /// <summary>Guards the styled copies and the styled roots: a streamed chunk is styled on a worker (<see cref="StyleCopy"/>).</summary>
     readonly object gate = new();
     /// <summary>Copies a worker made, with their lowered names, for the drawing thread to register for weather and time.</summary>
