@@ -48,8 +48,8 @@ public static class TownVisualUtility
         return node;
     }
 
-    /// <summary>The first node named <paramref name="name"/> at or below <paramref name="root"/>, depth first, inactive ones included.</summary>
-    /// <summary>The first node named <paramref name="name"/>, depth first; indexed, so a search allocates nothing.</summary>
+    /// <summary>The first node named <paramref name="name"/> at or below <paramref name="root"/>, depth first, inactive ones
+    /// included; walked by index, so a search allocates nothing.</summary>
     public static SceneNode? Find(SceneNode root, string name)
     {
         if (root.Name == name) return root;

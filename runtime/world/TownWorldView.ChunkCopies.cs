@@ -15,7 +15,6 @@ public sealed partial class TownWorldView
     /// </summary>
     sealed class ChunkCopy(string zoneId) : IThreadPoolWorkItem
     {
-        public readonly string ZoneId = zoneId;
         public readonly string SlotsName = DynamicSlotsPrefix + zoneId;
         public TownAssetBinding? Binding;
         /// <summary>The copy's position in the world's root (the zone's centre), and the view's shared paint.</summary>
