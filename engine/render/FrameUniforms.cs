@@ -18,7 +18,8 @@ internal sealed unsafe class FrameUniforms
     readonly float[] lightPos = new float[MaxLights * 4];
     readonly float[] lightColor = new float[MaxLights * 4];
     readonly float[] lightSpot = new float[MaxLights * 4];
-    readonly List<(Light Light, float Score)> candidates = new();
+    // Sized for every light a street can hold, so a zone streamed in with more lamps does not grow it mid-drive.
+    readonly List<(Light Light, float Score)> candidates = new(256);
 
     /// <summary>One object for every camera of every frame (main thread only): its buffers are reused.</summary>
     public static readonly FrameUniforms Shared = new();

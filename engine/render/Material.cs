@@ -148,10 +148,17 @@ public sealed class Material : PropertyBag
         var key = "";
         if (kw.Count > 0 && keywords.Count > 0)
         {
-            var parts = new List<string>();
-            for (var i = 0; i < kw.Count; i++)
-                if (keywords.Contains(kw[i])) parts.Add(kw[i]);
-            key = string.Join(' ', parts);
+            ulong bits = 0;
+            for (var i = 0; i < kw.Count && i < 64; i++)
+                if (keywords.Contains(kw[i])) bits |= 1UL << i;
+            if (kw.Count > 64 || !shader.KeysByKeywordBits.TryGetValue(bits, out key!))
+            {
+                var parts = new List<string>();
+                for (var i = 0; i < kw.Count; i++)
+                    if (keywords.Contains(kw[i])) parts.Add(kw[i]);
+                key = string.Join(' ', parts);
+                if (kw.Count <= 64) shader.KeysByKeywordBits[bits] = key;
+            }
         }
         variantKey = key;
         variantRevision = keywordRevision;
@@ -171,7 +178,12 @@ public sealed class Material : PropertyBag
         var key = VariantKey();
         if (simpleKey == null || !ReferenceEquals(simpleKeyBase, key))
         {
-            simpleKey = key.Length == 0 ? SimpleLightingKeyword : key + " " + SimpleLightingKeyword;
+            if (key.Length == 0) simpleKey = SimpleLightingKeyword;
+            else if (!shader.SimpleKeys.TryGetValue(key, out simpleKey))
+            {
+                simpleKey = key + " " + SimpleLightingKeyword;
+                shader.SimpleKeys[key] = simpleKey;
+            }
             simpleKeyBase = key;
         }
         return simpleKey;

@@ -57,11 +57,12 @@ public static unsafe partial class SceneRenderer
 
     // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow them. Every
     // enabled renderer of the scene is collected before culling: the teaching town with all its zones shown holds
-    // over 4,200, so that list has room for several times as many.
+    // over 4,200, so that list has room for several times as many. The lights and level-of-detail groups are
+    // reserved too: a zone streamed in mid-drive (the garage with its lamps) brings more of them.
     static readonly List<DrawItem> items = new(4096);
     static readonly List<Renderer> renderers = new(16384);
-    static readonly List<Light> lights = new();
-    static readonly List<LodGroup> lodGroups = new();
+    static readonly List<Light> lights = new(256);
+    static readonly List<LodGroup> lodGroups = new(4096);
     static int frameStamp;
 
     static void Draw(Scene.Scene scene, Camera camera, uint fbo, Vector4 rect)

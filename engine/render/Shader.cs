@@ -46,6 +46,12 @@ public sealed class Shader
     /// <summary>Keywords the sources test with #ifdef; others are kept on materials but change nothing.</summary>
     public IReadOnlyList<string> Keywords { get; }
 
+    // The program keys of the keyword sets materials of this shader have drawn with, by the set's bits over
+    // Keywords, and each with the simple-lighting keyword added: a material made mid-drive (a streamed zone's
+    // styled copy) finds its keys here instead of building them in its first frame. Main thread only, like drawing.
+    internal readonly Dictionary<ulong, string> KeysByKeywordBits = new();
+    internal readonly Dictionary<string, string> SimpleKeys = new(StringComparer.Ordinal);
+
     public ShaderKind Kind { get; }
 
     /// <summary>Render queue of materials that do not set their own: 2000 opaque, above 2500 transparent.</summary>

@@ -55,6 +55,22 @@ public sealed class TextMesh : Renderer
 
     IGlyphSource Source => font ?? DefaultFont;
 
+    /// <summary>
+    /// Has the font make the glyphs of <paramref name="characters"/> at this label's size now, and gives the mesh
+    /// room for texts of up to <paramref name="longest"/> glyphs, so a text that changes later (a speed's figures)
+    /// is drawn without rasterising a glyph or growing an array mid-drive.
+    /// </summary>
+    public void WarmGlyphs(string characters, int longest)
+    {
+        var src = Source;
+        foreach (var r in characters.EnumerateRunes()) src.TryGetGlyph(r.Value, fontSize, out _);
+        if (longest > quadCapacity)
+        {
+            quadCapacity = longest;
+            dirty = true;
+        }
+    }
+
     /// <summary>The box of the glyph quads in the node's local space.</summary>
     public Bounds LocalBounds { get { Rebuild(); return mesh.Bounds; } }
 

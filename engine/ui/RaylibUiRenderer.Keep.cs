@@ -28,7 +28,7 @@ public sealed partial class RaylibUiRenderer
         /// <summary>Each quad's material (null for none) and where its parameter snapshot starts in <see cref="MaterialValues"/>.</summary>
         public readonly List<UiMaterial?> QuadMaterial = new(QuadCapacity);
         public readonly List<int> MaterialStart = new(QuadCapacity);
-        public readonly List<System.Numerics.Vector4> MaterialValues = new();
+        public readonly List<System.Numerics.Vector4> MaterialValues = new(QuadCapacity);
         /// <summary>Where each text's copy of its line starts begins in <see cref="LineX"/>.</summary>
         public readonly List<int> LineXStart = new(TextCapacity);
         public readonly List<float> LineX = new(TextCapacity * 2);

@@ -24,6 +24,7 @@ public sealed partial class TownVehicleView
 
     readonly List<InstrumentSlot> instrumentSlots = new(6);
     readonly Dictionary<string, TextMesh> instruments = new(StringComparer.Ordinal);
+    const string ClusterCharacters = "0123456789RDPL←→";
     SceneNode? speedometerNeedlePivot;
     Quaternion speedometerNeedleRestLocalRotation = Quaternion.Identity;
     Mesh? speedometerNeedleBladeMesh, speedometerNeedleSpineMesh;
@@ -68,6 +69,9 @@ public sealed partial class TownVehicleView
             var node = new SceneNode("Live state " + name, anchor) { LocalPosition = new Vector3(0, 0, 0.0005f) };
             var label = ClusterLabel(node, font, 48);
             label.Color = new ColorF(0.75f, 1, 0.84f, 1);
+            // Every figure and sign the cluster shows, and room for a three-figure speed, made before the drive
+            // moves the speed off 0.
+            label.WarmGlyphs(ClusterCharacters, 3);
             var size = Vector2.Zero;
             var hasSize = false;
             if (FindAnchor(cockpitBinding, name) is { } entry)

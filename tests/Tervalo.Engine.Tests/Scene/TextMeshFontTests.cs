@@ -201,4 +201,34 @@ public sealed class TextMeshFontTests(GlWindow window)
             if (Vector3.Cross(v[tris[t + 1]] - v[tris[t]], v[tris[t + 2]] - v[tris[t]]).LengthSquared() > 0f) drawn++;
         Assert.Equal(2, drawn);
     }
+
+    /// <summary>
+    /// A speed label warmed when it is made: its first figures and lengths, met only once the car moves, are drawn
+    /// without rasterising a glyph or growing an array.
+    /// </summary>
+    [Fact]
+    public void AWarmedLabelShowsFiguresAndLengthsItHasNotShownYetWithoutAllocating()
+    {
+        var scene = new SceneGraph();
+        var cam = scene.CreateNode("Camera").AddComponent<Camera>();
+        var label = scene.CreateNode("Speed").AddComponent<TextMesh>();
+        // A size no other label asks the shared font for, so no glyph of it is made already.
+        label.FontSize = 47.5f;
+        label.WarmGlyphs("0123456789", 3);
+        label.Text = "0";
+        label.MeshForDraw(cam);
+        var bounds = label.LocalBounds;
+        string[] texts = ["1", "12", "123", "98", "5", "0"];
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in texts)
+        {
+            label.Text = text;
+            label.MeshForDraw(cam);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The room kept for three figures draws nothing of its own: "0" has the bounds it had.
+        Assert.Equal(bounds, label.LocalBounds);
+    }
 }
+
