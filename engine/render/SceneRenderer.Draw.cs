@@ -64,6 +64,8 @@ public static unsafe partial class SceneRenderer
     static readonly List<Light> lights = new(256);
     static readonly List<LodGroup> lodGroups = new(4096);
     static int frameStamp;
+    static Scene.Scene? walkedScene;
+    static long walkedVersion = -1;
 
     static void Draw(Scene.Scene scene, Camera camera, uint fbo, Vector4 rect)
     {
@@ -321,10 +323,18 @@ public static unsafe partial class SceneRenderer
 
     static void Collect(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye, out int culled)
     {
-        renderers.Clear();
-        lights.Clear();
-        lodGroups.Clear();
-        Walk(scene.Root);
+        // The main camera and the mirrors drawn in its frame walk the same tree: it is walked again only once it
+        // changed. Versions are read before the walk, so a change made meanwhile (a worker's) is walked next time.
+        var version = SceneNode.StructureVersion;
+        if (!ReferenceEquals(walkedScene, scene) || version != walkedVersion)
+        {
+            renderers.Clear();
+            lights.Clear();
+            lodGroups.Clear();
+            Walk(scene.Root);
+            walkedScene = scene;
+            walkedVersion = version;
+        }
         foreach (var g in lodGroups) g.Apply(camera);
         Span<Plane> planes = stackalloc Plane[6];
         Camera.FrustumPlanes(viewProj, planes);

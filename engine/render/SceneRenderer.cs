@@ -27,7 +27,14 @@ public static unsafe partial class SceneRenderer
         // Active cameras by depth, equal depths in scene order (a stable insertion sort of a few items), into a
         // list kept between frames: rendering an unchanged scene allocates nothing.
         var cams = renderCameras;
-        scene.Root.GetComponentsInChildren(cams);
+        var version = SceneNode.StructureVersion;
+        if (!ReferenceEquals(camerasOf, scene) || version != camerasVersion)
+        {
+            scene.Root.GetComponentsInChildren(sceneCameras);
+            camerasOf = scene;
+            camerasVersion = version;
+        }
+        cams.AddRange(sceneCameras);
         cams.RemoveAll(IsInactive);
         for (var i = 1; i < cams.Count; i++)
         {
@@ -53,6 +60,10 @@ public static unsafe partial class SceneRenderer
 
     // Main thread only, like all rendering.
     static readonly List<Camera> renderCameras = [];
+    // The scene's cameras in scene order, found again only when its tree changed (SceneNode.StructureVersion).
+    static readonly List<Camera> sceneCameras = [];
+    static Scene.Scene? camerasOf;
+    static long camerasVersion = -1;
     static readonly Predicate<Camera> IsInactive = c => !c.IsActiveAndEnabled;
 
     /// <summary>

@@ -31,14 +31,20 @@ public sealed class Scene
     /// <summary>Advances self-playing clip players by the frame time.</summary>
     public void Tick(float deltaTime)
     {
-        // A list kept between frames: ticking an unchanged scene allocates nothing.
-        Root.GetComponentsInChildren(tickPlayers);
+        // A list kept between frames, walked for again only when the tree changed: ticking an unchanged scene
+        // neither allocates nor visits every node.
+        var version = SceneNode.StructureVersion;
+        if (version != tickPlayersVersion)
+        {
+            Root.GetComponentsInChildren(tickPlayers);
+            tickPlayersVersion = version;
+        }
         foreach (var player in tickPlayers)
             if (player.IsActiveAndEnabled) player.Advance(deltaTime);
-        tickPlayers.Clear();
     }
 
     readonly List<ClipPlayer> tickPlayers = [];
+    long tickPlayersVersion = -1;
 
     /// <summary>Ends the frame: destroys the nodes whose destroy was asked for during it.</summary>
     public void EndFrame()

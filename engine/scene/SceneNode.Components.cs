@@ -12,13 +12,17 @@ public sealed partial class SceneNode
         ThrowIfDestroyed();
         component.Attach(this);
         components.Add(component);
+        StructureChanged();
         return component;
     }
 
     public void RemoveComponent(NodeComponent component)
     {
         if (components.Remove(component))
+        {
+            StructureChanged();
             component.OnDestroyed();
+        }
     }
 
     public T? GetComponent<T>() where T : class

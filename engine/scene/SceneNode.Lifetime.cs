@@ -75,6 +75,7 @@ public sealed partial class SceneNode
         parent?.children.Remove(this);
         parent = null;
         MarkDestroyed(this);
+        StructureChanged();
     }
 
     static void MarkDestroyed(SceneNode n)

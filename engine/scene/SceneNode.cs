@@ -71,7 +71,24 @@ public sealed partial class SceneNode
 
     public bool ActiveSelf { get; private set; } = true;
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        StructureChanged();
+    }
+
+    static long structureVersion;
+
+    /// <summary>
+    /// Counts changes, in any scene, to what a walk of the tree for its parts sees: a node shown or hidden, moved
+    /// to another parent or order, a part added, removed, enabled or disabled. The renderer and the scene's tick
+    /// keep what they found by walking while it stays the same.
+    /// </summary>
+    public static long StructureVersion => Volatile.Read(ref structureVersion);
+
+    // Nodes are built on workers too (a streamed zone's copy), so the count is kept with an atomic add.
+    internal static void StructureChanged() => Interlocked.Increment(ref structureVersion);
 
     /// <summary>True when this node and every node above it are active.</summary>
     public bool ActiveInHierarchy
@@ -224,6 +241,7 @@ public sealed partial class SceneNode
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        StructureChanged();
         if (keepWorldPose)
         {
             if (newParent == null)
@@ -251,6 +269,7 @@ public sealed partial class SceneNode
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        StructureChanged();
     }
 
     public int SiblingIndex => parent?.children.IndexOf(this) ?? 0;

@@ -112,3 +112,96 @@ public sealed class HierarchyTests
         Near(new Vector3(10, 20, 30), SceneMath.ToEuler(SceneMath.Euler(10, 20, 30)), 1e-3f);
     }
 }
+
+/// <summary>The structure version counts every scene's changes: nothing else builds nodes while it is read.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class StructureVersionCollection
+{
+    public const string Name = "structure version";
+}
+
+[Collection(StructureVersionCollection.Name)]
+public sealed class StructureVersionTests
+{
+    /// <summary>
+    /// The renderer and the scene's tick keep what a walk of the tree found while the structure version stands:
+    /// every change such a walk would see must move it, or a node shown, moved or given a part would stay unseen.
+    /// </summary>
+    [Theory]
+    [InlineData("hide a node", true)]
+    [InlineData("hide a hidden node again", false)]
+    [InlineData("disable a part", true)]
+    [InlineData("disable a disabled part again", false)]
+    [InlineData("add a part", true)]
+    [InlineData("remove a part", true)]
+    [InlineData("move a node under another", true)]
+    [InlineData("move a node to where it is", false)]
+    [InlineData("reorder siblings", true)]
+    [InlineData("make a child", true)]
+    [InlineData("copy a node in", true)]
+    [InlineData("destroy a node now", true)]
+    [InlineData("move a node", false)]
+    public void EveryChangeAWalkSeesMovesTheStructureVersion(string change, bool moves)
+    {
+        var scene = new SceneGraph();
+        var car = scene.CreateNode("Car");
+        var body = new SceneNode("Body", car);
+        var wheel = new SceneNode("Wheel", car);
+        var lamp = body.AddComponent<Light>();
+        var shut = new SceneNode("Shut", car);
+        shut.SetActive(false);
+        var off = wheel.AddComponent<Light>();
+        off.Enabled = false;
+        Action act = change switch
+        {
+            "hide a node" => () => body.SetActive(false),
+            "hide a hidden node again" => () => shut.SetActive(false),
+            "disable a part" => () => lamp.Enabled = false,
+            "disable a disabled part again" => () => off.Enabled = false,
+            "add a part" => () => body.AddComponent<Camera>(),
+            "remove a part" => () => body.RemoveComponent(lamp),
+            "move a node under another" => () => wheel.SetParent(body),
+            "move a node to where it is" => () => wheel.SetParent(car),
+            "reorder siblings" => () => wheel.SetSiblingIndex(0),
+            "make a child" => () => _ = new SceneNode("Mirror", body),
+            "copy a node in" => () => scene.Instantiate(new SceneNode("Cone")),
+            "destroy a node now" => () => wheel.DestroyImmediate(),
+            "move a node" => () => body.LocalPosition = new Vector3(1, 2, 3),
+            _ => throw new ArgumentOutOfRangeException(nameof(change), change, null),
+        };
+        var before = SceneNode.StructureVersion;
+        act();
+        Assert.Equal(moves, SceneNode.StructureVersion != before);
+    }
+
+    [Fact]
+    public void TheTickFindsAPlayerCopiedInOrShownAfterItsFirstTickAndSkipsOneDestroyed()
+    {
+        var scene = new SceneGraph();
+        scene.Tick(0.1f);
+        var template = new SceneNode("Figure");
+        var arm = new SceneNode("Arm", template);
+        var player = template.AddComponent<ClipPlayer>();
+        player.AddClip(new AnimationClip("Raise", new[]
+        {
+            new NodeCurve("Arm") { Position = new CurveKeys<Vector3>(new[] { 0f, 1f }, new[] { Vector3.Zero, new Vector3(0, 2, 0) }) },
+        }), "Raise");
+        var figure = scene.Instantiate(template);
+        var copy = figure.GetComponent<ClipPlayer>()!;
+        copy.Play("Raise");
+        scene.Tick(0.5f);
+        Assert.Equal(1f, figure.FindDeep("Arm")!.LocalPosition.Y, 4);
+        figure.SetActive(false);
+        scene.Tick(0.25f);
+        Assert.Equal(1f, figure.FindDeep("Arm")!.LocalPosition.Y, 4);
+        figure.SetActive(true);
+        scene.Tick(0.25f);
+        Assert.Equal(1.5f, figure.FindDeep("Arm")!.LocalPosition.Y, 4);
+        var movedArm = figure.FindDeep("Arm")!;
+        figure.DestroyImmediate();
+        scene.Tick(0.25f);
+        Assert.Equal(1.5f, movedArm.LocalPosition.Y, 4);
+        Assert.Equal(Vector3.Zero, arm.LocalPosition);
+    }
+}
+
