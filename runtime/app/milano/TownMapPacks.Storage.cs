@@ -19,6 +19,13 @@ public sealed partial class TownMapPacks
     public void InitializeMapPacksFromDisk(TownGame game, bool forceRescan)
     {
         if (mapPacksInitializedFromDisk && !forceRescan) return;
+        ScanMapPacks(game);
+    }
+
+    // Kept apart from the check above: its lambdas capture the folder, and the closure holding it is made on entry
+    // to the method that declares it, so the pages that ask every frame would allocate it each time.
+    void ScanMapPacks(TownGame game)
+    {
         mapPacksInitializedFromDisk = true;
         lastScanReadError = "";
         scannedPayload = null;

@@ -41,6 +41,26 @@ public sealed class MapPackStorageTests : IAsyncLifetime
         Assert.DoesNotContain(game.catalog.scenarios, TownMilanoDefinition.IsMilanoScenario);
     }
 
+    /// <summary>The district picker asks these at every pass of every frame it is open.</summary>
+    [Fact]
+    public void The_questions_the_district_picker_asks_every_frame_allocate_nothing_once_the_folder_is_scanned()
+    {
+        var game = service.StartGame(service: "", trust: null, before: g => g.mapPacks = new TownMapPacks());
+        var packs = Packs(game);
+        packs.InitializeMapPacksFromDisk(game, false);
+        _ = packs.IsCityPackInstalled(game);
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            packs.InitializeMapPacksFromDisk(game, false);
+            packs.SyncActiveMilanoPackageRef(game);
+            _ = packs.IsCityPackInstalled(game);
+            _ = packs.GetMunicipioPackState(game, TownMilanoDefinition.CityMunicipioId);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public static TheoryData<string, bool> Leftovers => new()
     {
         { "staging file", false },
