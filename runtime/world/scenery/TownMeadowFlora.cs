@@ -10,7 +10,7 @@ namespace Tervalo.Runtime.World.Scenery;
 /// <summary>
 /// Tufts of crossed grass blades and pale yellow flower clusters on the open ground of a world: 3400 candidate
 /// points from a fixed integer hash (so every build of a world gives the same meadow), dropped where they would
-/// stand on anything built or drivable; the grass in square cells of its own meshes, the flowers in one.
+/// stand on anything built or drivable; the grass and the flowers each in square cells of their own meshes.
 /// </summary>
 public sealed partial class TownMeadowFlora : IDisposable
 {
@@ -52,20 +52,26 @@ public sealed partial class TownMeadowFlora : IDisposable
         if (g != null)
         {
             meadowFloraRoot = new SceneNode("Meadow grass & wildflowers", parent);
-            // The grass stands in square cells, so the lower quality tiers can leave out the cells far from the camera.
+            // The grass and the flowers stand in square cells, so the lower quality tiers leave out the cells far
+            // from the camera and a view (a mirror's short one too) draws only the cells in it: the flowers in one
+            // mesh, which spans the town, were drawn whole by every view.
             Material? turf = null;
             foreach (var cell in SplitIntoCells(g.GrassVertices, g.GrassNormals, g.GrassUv, g.GrassTriangles, GrassCellSize))
-                turf = AddMesh("Meadow grass tufts " + cell.Key, "Botanical turf blades", new ColorF(0.29f, 0.43f, 0.17f, 1), 0.22f, 0.09f,
+                turf = AddMesh(GrassCellPrefix + cell.Key, "Botanical turf blades", new ColorF(0.29f, 0.43f, 0.17f, 1), 0.22f, 0.09f,
                     cell.Vertices, cell.Normals, cell.Uv, cell.Triangles, turf);
-            if (g.FlowerVertices.Count > 0)
-                AddMesh("Meadow wildflowers", "Meadow wildflower blooms", new ColorF(0.95f, 0.88f, 0.48f, 1), 0f, 0.14f,
-                    g.FlowerVertices, g.FlowerNormals, g.FlowerUv, g.FlowerTriangles);
+            Material? blooms = null;
+            foreach (var cell in SplitIntoCells(g.FlowerVertices, g.FlowerNormals, g.FlowerUv, g.FlowerTriangles, GrassCellSize))
+                blooms = AddMesh(FlowerCellPrefix + cell.Key, "Meadow wildflower blooms", new ColorF(0.95f, 0.88f, 0.48f, 1), 0f, 0.14f,
+                    cell.Vertices, cell.Normals, cell.Uv, cell.Triangles, blooms);
         }
         LastMeadowFloraBuildMilliseconds = sw.Elapsed.TotalMilliseconds;
     }
 
-    /// <summary>Metres on a side of a grass cell.</summary>
+    /// <summary>Metres on a side of a grass or flower cell.</summary>
     public const float GrassCellSize = 40f;
+
+    /// <summary>The names of the cells' meshes and nodes, before the cell's column and row ("x,z").</summary>
+    public const string GrassCellPrefix = "Meadow grass tufts ", FlowerCellPrefix = "Meadow wildflowers ";
 
     public sealed record FloraCell(string Key, List<Vector3> Vertices, List<Vector3> Normals, List<Vector2> Uv, List<int> Triangles);
 

@@ -122,28 +122,40 @@ public sealed class HorizonAndMeadowTests
     }
 
     [Fact]
-    public void TheMeadowNodeHoldsTheGrassInCellsAndTheFlowersInOneMeshOnTheFloraLayer()
+    public void TheMeadowNodeHoldsTheGrassAndTheFlowersInCellsOnTheFloraLayer()
     {
         using var flora = new TownMeadowFlora(new Scene("f").Root);
         flora.BuildCacheMeadowFlora(SceneryWorlds.Atlas);
         Assert.Equal("Meadow grass & wildflowers", flora.Root!.Name);
         var g = TownMeadowFlora.BuildGeometry(SceneryWorlds.Atlas)!;
-        var cells = flora.Meshes.Where(m => m.Name.StartsWith("Meadow grass tufts ", StringComparison.Ordinal)).ToList();
-        Assert.True(cells.Count > 20, $"{cells.Count} grass cells");
-        Assert.Equal("Meadow wildflowers", flora.Meshes[^1].Name);
-        Assert.Equal(cells.Count + 1, flora.Meshes.Count);
-        // Together the cells hold every grass triangle once, each within the cell its first corner names.
-        Assert.Equal(g.GrassTriangles.Count, cells.Sum(c => c.Triangles.Length));
-        Assert.Equal(TriangleSet(g.GrassVertices, g.GrassTriangles), cells.SelectMany(c => TriangleSet(c.Vertices, c.Triangles)).Order().ToArray());
-        foreach (var cell in cells)
+        var grass = Cells(TownMeadowFlora.GrassCellPrefix, g.GrassVertices, g.GrassTriangles);
+        var flowers = Cells(TownMeadowFlora.FlowerCellPrefix, g.FlowerVertices, g.FlowerTriangles);
+        Assert.True(grass.Count > 20, $"{grass.Count} grass cells");
+        Assert.True(flowers.Count > 10, $"{flowers.Count} flower cells");
+        Assert.Equal(grass.Count + flowers.Count, flora.Meshes.Count);
+        // Each kind shares one material over its cells.
+        Assert.Single(flora.Root.Children.Where(n => n.Name.StartsWith(TownMeadowFlora.GrassCellPrefix, StringComparison.Ordinal))
+            .Select(n => n.GetComponent<MeshRenderer>()!.SharedMaterial).Distinct());
+        Assert.Single(flora.Root.Children.Where(n => n.Name.StartsWith(TownMeadowFlora.FlowerCellPrefix, StringComparison.Ordinal))
+            .Select(n => n.GetComponent<MeshRenderer>()!.SharedMaterial).Distinct());
+
+        // Together a kind's cells hold every one of its triangles once, each within the cell its first corner names.
+        List<Mesh> Cells(string prefix, List<Vector3> vertices, List<int> triangles)
         {
-            var key = cell.Name["Meadow grass tufts ".Length..].Split(',').Select(int.Parse).ToArray();
-            for (var i = 0; i < cell.Triangles.Length; i += 3)
+            var cells = flora.Meshes.Where(m => m.Name.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+            Assert.Equal(triangles.Count, cells.Sum(c => c.Triangles.Length));
+            Assert.Equal(TriangleSet(vertices, triangles), cells.SelectMany(c => TriangleSet(c.Vertices, c.Triangles)).Order().ToArray());
+            foreach (var cell in cells)
             {
-                var p = cell.Vertices[cell.Triangles[i]];
-                Assert.Equal((key[0], key[1]), ((int)MathF.Floor(p.X / TownMeadowFlora.GrassCellSize), (int)MathF.Floor(p.Z / TownMeadowFlora.GrassCellSize)));
+                var key = cell.Name[prefix.Length..].Split(',').Select(int.Parse).ToArray();
+                for (var i = 0; i < cell.Triangles.Length; i += 3)
+                {
+                    var p = cell.Vertices[cell.Triangles[i]];
+                    Assert.Equal((key[0], key[1]), ((int)MathF.Floor(p.X / TownMeadowFlora.GrassCellSize), (int)MathF.Floor(p.Z / TownMeadowFlora.GrassCellSize)));
+                }
+                Assert.Equal(cell.VertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, cell.IndexFormat);
             }
-            Assert.Equal(cell.VertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, cell.IndexFormat);
+            return cells;
         }
         Assert.All(flora.Root.Children, n => Assert.Equal(Tervalo.Runtime.Platform.TownRenderQuality.FloraLayer, n.Layer));
         // A cell first drawn as the car nears it makes no GL handle in that frame.
