@@ -70,6 +70,16 @@ internal sealed class MeshPart
         Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), N(0, 0, -1));
     }
 
+    /// <summary>Only the top face of the box <see cref="Box"/> would make: a flat paint marking, whose sides and
+    /// underside no one sees and a software renderer would still set up.</summary>
+    public void BoxTop(Vector3 centre, Vector3 size, float yaw = 0f)
+    {
+        var r = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var h = size / 2f;
+        Vector3 P(float x, float y, float z) => centre + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), r);
+        Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), Vector3.Transform(Vector3.UnitY, r));
+    }
+
     /// <summary>A closed cylinder (or cone frustum) from <paramref name="a"/> to <paramref name="b"/>.</summary>
     public void Cylinder(Vector3 a, Vector3 b, float radiusA, float radiusB, int segments = 12, bool caps = true)
     {

@@ -71,6 +71,24 @@ internal static class ZoneChunkBuilder
         part.Box(new(c.X, (a.Y + b.Y) / 2 + top - depth / 2, c.Z), new(half * 2, depth, len), yaw);
     }
 
+    /// <summary>A painted line from a to b, <paramref name="half"/> either side: the top of a <see cref="Strip"/>
+    /// of that height, with no sides.</summary>
+    static void Marking(MeshPart part, Vector3 a, Vector3 b, float offset, float half)
+    {
+        var d = b - a;
+        d.Y = 0;
+        if (d.LengthSquared() < 1e-4f) return;
+        d = Vector3.Normalize(d);
+        var right = new Vector3(d.Z, 0, -d.X);
+        var c = (a + b) / 2 + right * offset;
+        var len = Vector3.Distance(new(a.X, 0, a.Z), new(b.X, 0, b.Z));
+        var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        part.BoxTop(new(c.X, (a.Y + b.Y) / 2 + MarkingTop - MarkingDepth / 2, c.Z), new(half * 2, MarkingDepth, len), yaw);
+    }
+
+    // The painted lines' top above the road, and the depth their boxes had before they were only a top.
+    const float MarkingTop = 0.012f, MarkingDepth = 0.02f;
+
     static void Road(ModelNode parent, TownRoad road, TownJunction[] junctions)
     {
         var node = parent.Child("Road " + road.id);
@@ -101,7 +119,7 @@ internal static class ZoneChunkBuilder
                 Strip(node.Part(Kerb), p0, p1, side * (w / 2 + KerbWidth / 2), KerbWidth / 2, KerbHeight, KerbHeight + 0.06f);
                 if (road.sidewalk_width > 0)
                     Strip(node.Part(Pavement), p0, p1, side * (w / 2 + KerbWidth + road.sidewalk_width / 2), road.sidewalk_width / 2, KerbHeight - 0.01f, KerbHeight + 0.05f);
-                Strip(lines.Part(LineWhite), p0, p1, side * (w / 2 - 0.3f), LineWidth / 2, 0.012f, 0.02f);
+                Marking(lines.Part(LineWhite), p0, p1, side * (w / 2 - 0.3f), LineWidth / 2);
             }
             var lineLook = lines.Part(LineWhite);
             if (road.one_way) continue;
@@ -110,7 +128,7 @@ internal static class ZoneChunkBuilder
             {
                 var q0 = p0 + dir * (9f * k);
                 var q1 = p0 + dir * (9f * k + 4.5f);
-                Strip(lineLook, q0, q1, 0, LineWidth / 2, 0.012f, 0.02f);
+                Marking(lineLook, q0, q1, 0, LineWidth / 2);
             }
         }
     }
@@ -156,7 +174,7 @@ internal static class ZoneChunkBuilder
         {
             float t0 = i * 2 * MathF.PI / n, t1 = (i + 1) * 2 * MathF.PI / n;
             var r = j.inner_radius + 0.5f;
-            Strip(ring, c + new Vector3(MathF.Sin(t0) * r, 0, MathF.Cos(t0) * r), c + new Vector3(MathF.Sin(t1) * r, 0, MathF.Cos(t1) * r), 0, LineWidth / 2, 0.012f, 0.02f);
+            Marking(ring, c + new Vector3(MathF.Sin(t0) * r, 0, MathF.Cos(t0) * r), c + new Vector3(MathF.Sin(t1) * r, 0, MathF.Cos(t1) * r), 0, LineWidth / 2);
         }
     }
 
@@ -169,11 +187,11 @@ internal static class ZoneChunkBuilder
         foreach (var s in new[] { -1f, 1f })
         {
             var e = c + r * (s * (p.width - 0.1f) / 2);
-            Strip(part, e - f * (p.length / 2), e + f * (p.length / 2), 0, 0.05f, 0.012f, 0.02f);
+            Marking(part, e - f * (p.length / 2), e + f * (p.length / 2), 0, 0.05f);
         }
         var endSign = p.approach_lane_id == "yard_n.f" ? -1f : 1f;
         var end = c + f * (endSign * (p.length - 0.1f) / 2);
-        Strip(part, end - r * (p.width / 2 - 0.1f), end + r * (p.width / 2 - 0.1f), 0, 0.05f, 0.012f, 0.02f);
+        Marking(part, end - r * (p.width / 2 - 0.1f), end + r * (p.width / 2 - 0.1f), 0, 0.05f);
     }
 
     static void Building(ModelNode parent, ModelNode windowRoot, TownStructure s)
