@@ -36,7 +36,7 @@ public sealed class Scene
         var version = SceneNode.StructureVersion;
         if (version != tickPlayersVersion)
         {
-            Root.GetComponentsInChildren(tickPlayers);
+            Root.GetComponentsInChildren(tickPlayers, includeInactive: true);
             tickPlayersVersion = version;
         }
         foreach (var player in tickPlayers)
