@@ -60,34 +60,31 @@ internal static class ZoneChunkBuilder
     /// <summary>A flat strip from a to b, <paramref name="half"/> either side, its top at a's and b's height plus <paramref name="top"/>.</summary>
     static void Strip(MeshPart part, Vector3 a, Vector3 b, float offset, float half, float top, float depth)
     {
-        var d = b - a;
-        d.Y = 0;
-        if (d.LengthSquared() < 1e-4f) return;
-        d = Vector3.Normalize(d);
-        var right = new Vector3(d.Z, 0, -d.X);
-        var c = (a + b) / 2 + right * offset;
-        var len = Vector3.Distance(new(a.X, 0, a.Z), new(b.X, 0, b.Z));
-        var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        part.Box(new(c.X, (a.Y + b.Y) / 2 + top - depth / 2, c.Z), new(half * 2, depth, len), yaw);
+        if (StripBox(a, b, offset, half, top, depth) is var (c, size, yaw)) part.Box(c, size, yaw);
     }
 
-    /// <summary>A painted line from a to b, <paramref name="half"/> either side: the top of a <see cref="Strip"/>
-    /// of that height, with no sides.</summary>
+    /// <summary>A painted line from a to b, <paramref name="half"/> either side: only the top of its strip, whose
+    /// sides (a centimetre high) and underside no one sees.</summary>
     static void Marking(MeshPart part, Vector3 a, Vector3 b, float offset, float half)
+    {
+        if (StripBox(a, b, offset, half, MarkingTop, MarkingDepth) is var (c, size, yaw)) part.BoxTop(c, size, yaw);
+    }
+
+    // The painted lines' top above the road, and the depth of the strip they are the top of.
+    const float MarkingTop = 0.012f, MarkingDepth = 0.02f;
+
+    static (Vector3 Centre, Vector3 Size, float Yaw)? StripBox(Vector3 a, Vector3 b, float offset, float half, float top, float depth)
     {
         var d = b - a;
         d.Y = 0;
-        if (d.LengthSquared() < 1e-4f) return;
+        if (d.LengthSquared() < 1e-4f) return null;
         d = Vector3.Normalize(d);
         var right = new Vector3(d.Z, 0, -d.X);
         var c = (a + b) / 2 + right * offset;
         var len = Vector3.Distance(new(a.X, 0, a.Z), new(b.X, 0, b.Z));
         var yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
-        part.BoxTop(new(c.X, (a.Y + b.Y) / 2 + MarkingTop - MarkingDepth / 2, c.Z), new(half * 2, MarkingDepth, len), yaw);
+        return (new(c.X, (a.Y + b.Y) / 2 + top - depth / 2, c.Z), new(half * 2, depth, len), yaw);
     }
-
-    // The painted lines' top above the road, and the depth their boxes had before they were only a top.
-    const float MarkingTop = 0.012f, MarkingDepth = 0.02f;
 
     static void Road(ModelNode parent, TownRoad road, TownJunction[] junctions)
     {
