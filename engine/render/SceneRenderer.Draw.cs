@@ -62,7 +62,6 @@ public static unsafe partial class SceneRenderer
     static readonly List<DrawItem> items = new(4096);
     static readonly List<Renderer> renderers = new(16384);
     static readonly List<Light> lights = new(256);
-    static readonly List<Light> walkedLights = new(256);
     static readonly List<LodGroup> lodGroups = new(4096);
     static int frameStamp;
     static Scene.Scene? walkedScene;
@@ -324,31 +323,26 @@ public static unsafe partial class SceneRenderer
 
     static void Collect(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye, out int culled)
     {
-        // The main camera and the mirrors drawn in its frame walk the same tree: it is walked again only once its
-        // structure changed, and what is hidden or disabled is skipped here. Versions are read before the walk, so
-        // a change made meanwhile (a worker's) is walked next time.
+        // The main camera and the mirrors drawn in its frame walk the same tree: it is walked again only once it
+        // changed. Versions are read before the walk, so a change made meanwhile (a worker's) is walked next time.
         var version = SceneNode.StructureVersion;
         if (!ReferenceEquals(walkedScene, scene) || version != walkedVersion)
         {
             renderers.Clear();
-            walkedLights.Clear();
+            lights.Clear();
             lodGroups.Clear();
             Walk(scene.Root);
             walkedScene = scene;
             walkedVersion = version;
         }
-        lights.Clear();
-        foreach (var l in walkedLights)
-            if (l.IsActiveAndEnabled) lights.Add(l);
-        foreach (var g in lodGroups)
-            if (g.IsActiveAndEnabled) g.Apply(camera);
+        foreach (var g in lodGroups) g.Apply(camera);
         Span<Plane> planes = stackalloc Plane[6];
         Camera.FrustumPlanes(viewProj, planes);
         var mask = camera.CullingMask;
         culled = 0;
         foreach (var r in renderers)
         {
-            if (r.HiddenByLod || (mask & (1 << r.Node.Layer)) == 0 || !r.Enabled || !r.Node.ActiveInHierarchy) continue;
+            if (r.HiddenByLod || (mask & (1 << r.Node.Layer)) == 0) continue;
             var mesh = r.MeshForDraw(camera);
             if (mesh == null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
@@ -393,16 +387,18 @@ public static unsafe partial class SceneRenderer
     }
 
     // Index loops: a foreach over the read-only lists would box an enumerator at every node of every frame.
-    // Hidden nodes and disabled parts are walked too: showing one is not a change of structure.
     static void Walk(SceneNode node)
     {
+        if (!node.ActiveSelf) return;
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
+            var c = components[i];
+            if (!c.Enabled) continue;
+            switch (c)
             {
                 case Renderer r: renderers.Add(r); break;
-                case Light l: walkedLights.Add(l); break;
+                case Light l: lights.Add(l); break;
                 case LodGroup g: lodGroups.Add(g); break;
             }
         }

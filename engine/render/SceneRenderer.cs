@@ -30,7 +30,7 @@ public static unsafe partial class SceneRenderer
         var version = SceneNode.StructureVersion;
         if (!ReferenceEquals(camerasOf, scene) || version != camerasVersion)
         {
-            scene.Root.GetComponentsInChildren(sceneCameras, includeInactive: true);
+            scene.Root.GetComponentsInChildren(sceneCameras);
             camerasOf = scene;
             camerasVersion = version;
         }

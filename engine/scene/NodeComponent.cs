@@ -7,8 +7,18 @@ public abstract class NodeComponent
 
     public SceneNode Node => node ?? throw new InvalidOperationException("The component is not attached to a node.");
 
-    /// <summary>Not a change of the tree's structure: the walks that keep what they found check it on each use.</summary>
-    public bool Enabled { get; set; } = true;
+    bool enabled = true;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            SceneNode.StructureChanged();
+        }
+    }
 
     /// <summary>Enabled and on a node that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => Enabled && node != null && !node.IsDestroyed && node.ActiveInHierarchy;

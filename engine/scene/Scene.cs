@@ -36,7 +36,7 @@ public sealed class Scene
         var version = SceneNode.StructureVersion;
         if (version != tickPlayersVersion)
         {
-            Root.GetComponentsInChildren(tickPlayers, includeInactive: true);
+            Root.GetComponentsInChildren(tickPlayers);
             tickPlayersVersion = version;
         }
         foreach (var player in tickPlayers)

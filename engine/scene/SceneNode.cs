@@ -71,16 +71,19 @@ public sealed partial class SceneNode
 
     public bool ActiveSelf { get; private set; } = true;
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        StructureChanged();
+    }
 
     static long structureVersion;
 
     /// <summary>
-    /// Counts changes, in any scene, to the tree's structure: a node made, copied in, destroyed, moved to another
-    /// parent or order, a part added or removed. The renderer and the scene's tick walk the whole tree, hidden
-    /// nodes and disabled parts included, and keep what they found while it stays the same; whether a node is
-    /// shown or a part enabled they check at each use, so the signs and lamps shown and hidden as the car drives
-    /// do not make them walk the town again.
+    /// Counts changes, in any scene, to what a walk of the tree for its parts sees: a node shown or hidden, moved
+    /// to another parent or order, a part added, removed, enabled or disabled. The renderer and the scene's tick
+    /// keep what they found by walking while it stays the same.
     /// </summary>
     public static long StructureVersion => Volatile.Read(ref structureVersion);
 

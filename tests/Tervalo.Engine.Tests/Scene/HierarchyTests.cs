@@ -125,13 +125,12 @@ public sealed class StructureVersionTests
 {
     /// <summary>
     /// The renderer and the scene's tick keep what a walk of the tree found while the structure version stands:
-    /// every change of structure must move it, or a node moved or given a part would stay unseen. Showing, hiding,
-    /// enabling and disabling are checked at each use instead, and leave it.
+    /// every change such a walk would see must move it, or a node shown, moved or given a part would stay unseen.
     /// </summary>
     [Theory]
-    [InlineData("hide a node", false)]
+    [InlineData("hide a node", true)]
     [InlineData("hide a hidden node again", false)]
-    [InlineData("disable a part", false)]
+    [InlineData("disable a part", true)]
     [InlineData("disable a disabled part again", false)]
     [InlineData("add a part", true)]
     [InlineData("remove a part", true)]
@@ -142,7 +141,7 @@ public sealed class StructureVersionTests
     [InlineData("copy a node in", true)]
     [InlineData("destroy a node now", true)]
     [InlineData("move a node", false)]
-    public void EveryChangeOfStructureMovesTheStructureVersion(string change, bool moves)
+    public void EveryChangeAWalkSeesMovesTheStructureVersion(string change, bool moves)
     {
         var scene = new SceneGraph();
         var car = scene.CreateNode("Car");
