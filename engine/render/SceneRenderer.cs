@@ -34,6 +34,8 @@ public static unsafe partial class SceneRenderer
             camerasOf = scene;
             camerasVersion = version;
         }
+        // Cleared first too: a camera that threw last frame left the list as it was.
+        cams.Clear();
         cams.AddRange(sceneCameras);
         cams.RemoveAll(IsInactive);
         for (var i = 1; i < cams.Count; i++)

@@ -7,7 +7,8 @@ namespace Tervalo.Engine.Tests.Scene;
 
 /// <summary>
 /// The renderer keeps its walk of the tree between frames: a node hidden or shown again, a renderer or a lamp
-/// switched off or on, and a camera's node hidden are all seen at the very next frame.
+/// switched off or on, and a camera's node hidden are all seen at the very next frame; and its kept list of
+/// cameras starts afresh after a frame whose camera threw.
 /// </summary>
 [Collection("GL window")]
 public sealed class ShownAndHiddenDrawTests(GlWindow window)
@@ -86,5 +87,29 @@ public sealed class ShownAndHiddenDrawTests(GlWindow window)
         Assert.True(Math.Abs(Warmth(seen[4].Right) - Warmth(seen[4].Left)) <= 3, $"lamp off: {seen[4].Right} against {seen[4].Left}");
         Assert.True(Math.Abs(Warmth(seen[5].Right) - Warmth(seen[5].Left)) <= 3, $"lamp's node hidden: {seen[5].Right} against {seen[5].Left}");
         Assert.Equal((0, 0, 255), kept);
+    }
+
+    [Fact]
+    public void After_a_frame_whose_camera_threw_each_camera_is_drawn_once()
+    {
+        var calls = window.Run(() =>
+        {
+            var scene = new SceneGraph();
+            var camera = scene.CreateNode("Camera").AddComponent<Camera>();
+            camera.ClearFlags = CameraClearFlags.SolidColor;
+            using var rt = new RenderTexture(W, H, 24, 1, "Failing camera");
+            camera.TargetTexture = rt;
+            var calls = 0;
+            camera.PostProcess = (source, destination) =>
+            {
+                calls++;
+                if (calls == 1) throw new InvalidOperationException("post hook failed");
+                Graphics.Blit(source, destination);
+            };
+            Assert.Throws<InvalidOperationException>(() => SceneRenderer.Render(scene));
+            SceneRenderer.Render(scene);
+            return calls;
+        });
+        Assert.Equal(2, calls);
     }
 }
