@@ -1,6 +1,8 @@
+using Raylib_cs;
 using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Tests.App;
@@ -10,7 +12,8 @@ namespace Tervalo.Runtime.Tests.World;
 /// <summary>
 /// The built game in a shown window drives town.04 twice from a recording of the automatic driver (its first 58 s,
 /// from the start on the market road to the centre junction): more than 300 m through the streamed town, and in
-/// no frame is the zone under the car's 1.8 s look-ahead point missing.
+/// no frame is the zone under the car's 1.8 s look-ahead point missing. At the start, from above, the zone
+/// model's painted lines (the road's edge line, the centre dashes) show white on the asphalt beside the car.
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class StreamingDriveRunTests : IDisposable
@@ -44,7 +47,7 @@ public sealed class StreamingDriveRunTests : IDisposable
             + "\"ints\": {\"tervalo.drive.timeofday.v1\": 0, \"tervalo.drive.weather.mode.v1\": 1}}");
         // The recording ends before the lesson does, so the second file starts a fresh attempt from the start.
         File.WriteAllText(Path.Combine(folder, "run.txt"),
-            $"wait 30\ntap 600 609\nwait 60\ndump start.json\ninputs {inputs}\ndump first.json\ninputs {inputs}\ndump second.json\nquit\n");
+            $"wait 30\ntap 600 609\nwait 60\ndump start.json\nshot start.png\ninputs {inputs}\ndump first.json\ninputs {inputs}\ndump second.json\nquit\n");
         // From above: the streaming is the same from any camera, and the mirrors' renders would only slow the run.
         var (exit, stdout, stderr) = GameRun.Run(folder, TimeSpan.FromMinutes(15),
             new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1", [TownGame.DriveCameraVariable] = "overhead" },
@@ -52,6 +55,13 @@ public sealed class StreamingDriveRunTests : IDisposable
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("no drive is running", stdout + stderr);
         var start = Dump("start.json");
+        // The lines are the paint's own white; the kerb beyond the edge line is a paler grey than that.
+        var view = Picture.Read(Path.Combine(folder, "start.png"));
+        static bool Paint(Color c) => c.R >= 245 && c.G >= 245 && c.B >= 245;
+        static bool Asphalt(Color c) => c.R < 80 && c.G < 80 && c.B < 90;
+        Assert.True(view.Count(new UiRect(740, 150, 20, 330), Paint) > 400, "the road's edge line");
+        Assert.True(view.Count(new UiRect(500, 260, 22, 220), Paint) > 300, "a centre dash");
+        Assert.True(view.Count(new UiRect(530, 150, 40, 80), Asphalt) > 3000, "the asphalt between them");
         var first = Dump("first.json");
         var second = Dump("second.json");
         Assert.Equal(("Driving", "in_progress"), (second.GetProperty("page").GetString(), second.GetProperty("evaluation").GetString()));
