@@ -8,6 +8,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Hud;
 using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Bench;
 
@@ -52,14 +53,14 @@ public class MinimapBenchmarks
         };
         game.UseWidgets(new TownWidgets(gui, new TownCardText(gui)));
         game.drivingHud = new TownDrivingHud(gui, paintTextures: false);
-        game.PrepareNavigation();
-        game.navigationDestination = new TownGame.NavigationStop { id = "end", name = "终点", nameIt = "Meta", nameEn = "Goal", point = route[^1] };
-        game.navigationPath = route;
+        game.navigator.PrepareNavigation();
+        game.navigator.navigationDestination = new TownNavigator.NavigationStop { id = "end", name = "终点", nameIt = "Meta", nameEn = "Goal", point = route[^1] };
+        game.navigator.navigationPath = route;
         var canvas = Tervalo.Engine.Host.CanvasFit.For(1280, 720).Matrix;
         pass = () =>
         {
             gui.Matrix = canvas;
-            game.DrawDrivingMinimap();
+            game.minimap.DrawDrivingMinimap();
         };
         gui.RunFrame(new UiInputFrame(), 1280, 720, pass);
         for (var i = 0; i < 3; i++) Frame();
@@ -71,7 +72,7 @@ public class MinimapBenchmarks
         // The car creeps along the first leg, as a frame of driving moves it.
         step = (step + 1) % 400;
         frame.position = new TownPoint(100f + step * 0.05f, 0f, 0f);
-        game.UpdateNavigation(1f / 60f);
+        game.navigator.UpdateNavigation(1f / 60f);
         gui.Dispatch(layout, pass);
         gui.Dispatch(repaint, pass);
     }

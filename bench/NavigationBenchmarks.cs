@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Bench;
 
@@ -145,10 +146,10 @@ public class NavigationBenchmarks
             shown = frame,
             page = Tervalo.Runtime.App.TownGame.Page.Driving,
         };
-        game.PrepareNavigation();
-        game.navigationDestination = new Tervalo.Runtime.App.TownGame.NavigationStop { id = "end", point = points[^1] };
-        game.navigationPath = points;
-        game.EnsureCompiledRoute();
+        game.navigator.PrepareNavigation();
+        game.navigator.navigationDestination = new TownNavigator.NavigationStop { id = "end", point = points[^1] };
+        game.navigator.navigationPath = points;
+        game.navigator.EnsureCompiledRoute();
         routeStep = 0;
     }
 
@@ -159,7 +160,7 @@ public class NavigationBenchmarks
         routeStep = routeStep >= longRoute.Length - 40 ? 0 : routeStep + 1;
         var p = longRoute[routeStep];
         frame.position = p;
-        game.UpdateNavigation(1f / 60f);
-        return game.navigationProgress;
+        game.navigator.UpdateNavigation(1f / 60f);
+        return game.navigator.navigationProgress;
     }
 }

@@ -23,20 +23,14 @@ public class ReplaySaveBenchmarks
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         folder = Directory.CreateTempSubdirectory("tervalo-bench-replay-").FullName;
         game = new TownGame
-        {
-            baseTown = TownJson.Read<TownDefinition>(File.ReadAllText(Path.Combine(content, "town", "tervalo.teaching_town.json"))),
-            coachCatalog = TownJson.Read<TownCoachCatalog>(File.ReadAllText(Path.Combine(content, "DriveCoach.json"))),
-            catalog = TownJson.Read<TownScenarioCatalog>(File.ReadAllText(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"))),
-            // Only the main thread's part is measured here; the writes are measured on their own.
-            replayQueue = new TownReplaySaveQueue { Writer = static (_, _) => { } },
-        };
+        { baseTown = TownJson.Read<TownDefinition>(File.ReadAllText(Path.Combine(content, "town", "tervalo.teaching_town.json"))), coachCatalog = TownJson.Read<TownCoachCatalog>(File.ReadAllText(Path.Combine(content, "DriveCoach.json"))), catalog = TownJson.Read<TownScenarioCatalog>(File.ReadAllText(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"))), replay = { replayQueue = new TownReplaySaveQueue { Writer = static (_, _) => { } } } };
         game.Startup.DataFolder = folder;
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         game.lesson!.Start();
         // Three minutes held at the start line: 1800 samples of 0.1 s.
         var input = new TownInput { brake = 1 };
         for (var i = 0; i < 1800 && game.lesson.State == TownLessonController.Driving; i++) game.lesson.Tick(input, 0.1f);
-        job = game.BuildReplaySaveJob(Path.Combine(folder, "town-replays"), game.lesson.AttemptId!, true)!;
+        job = game.replay.BuildReplaySaveJob(Path.Combine(folder, "town-replays"), game.lesson.AttemptId!, true)!;
         Console.WriteLine($"// lesson replay: {job.frames.Length} frames, {job.frames[^1].time - job.frames[0].time:0.0} s");
     }
 
@@ -47,7 +41,7 @@ public class ReplaySaveBenchmarks
     public double MainThreadSave()
     {
         game.replayState.lastSavedAttemptId = "";
-        game.SaveCurrentReplayIfAny();
+        game.replay.SaveCurrentReplayIfAny();
         return game.LastSaveReplayMs;
     }
 

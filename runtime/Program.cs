@@ -2,6 +2,7 @@ using Tervalo.Engine.Host;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime;
 
@@ -33,7 +34,7 @@ public static class Program
             return EngineHost.ExitBadInput;
         }
         // The drive advances by at most this much a frame; scripted holds count the same time.
-        options.ScriptFrameLimitSeconds = TownGame.MaxDriveStep;
+        options.ScriptFrameLimitSeconds = TownDriveSession.MaxDriveStep;
         Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust = null;
         if (flags.MapServiceCa is { } caFile)
         {
@@ -48,13 +49,19 @@ public static class Program
                 return EngineHost.ExitBadInput;
             }
         }
-        IEngineDriver driver = flags.TestPage
-            ? new TownTestPageDriver()
-            : new TownGame
-            {
-                openAtStart = flags.Open, automation = flags.Automation, runLanguage = flags.Language, participantFill = flags.Participants,
-                mapPacks = new App.Milano.TownMapPacks(flags.MapService, mapServiceTrust),
-            };
+        IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust);
         return EngineHost.Run(options, driver);
+    }
+
+    static TownGame NewGame(TownLaunchFlags flags, Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust)
+    {
+        var game = new TownGame
+        {
+            automation = flags.Automation, runLanguage = flags.Language,
+            mapPacks = new App.Milano.TownMapPacks(flags.MapService, mapServiceTrust),
+        };
+        game.priority.openAtStart = flags.Open;
+        game.session.participantFill = flags.Participants;
+        return game;
     }
 }

@@ -5,7 +5,7 @@ using Tervalo.Runtime.Platform;
 namespace Tervalo.Runtime.App;
 
 // The host's callbacks, each handed to the feature object that owns that part of the frame.
-public sealed partial class TownGame : IEngineDriver
+public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScriptedInputs, IScriptActions
 {
     /// <summary>The host's start: installs the device services, then runs the start routine (which never throws).</summary>
     public void Start(EngineContext engine)
@@ -51,4 +51,13 @@ public sealed partial class TownGame : IEngineDriver
         fatalDetail = exception.GetType().Name + ": " + exception.Message;
         page = Page.Error;
     }
+
+    // The script runner asks the driver for these; the drive and the map packs answer.
+    public string? StartScriptedInputs(string path, out long frames) => session.StartScriptedInputs(path, out frames);
+
+    public bool ScriptedInputsRunning => session.ScriptedInputsRunning;
+
+    public void StopScriptedInputs() => session.StopScriptedInputs();
+
+    public string? RunScriptAction(string action) => milano.RunScriptAction(action);
 }

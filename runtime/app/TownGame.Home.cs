@@ -11,7 +11,7 @@ namespace Tervalo.Runtime.App;
 public sealed partial class TownGame
 {
     TownCardText? cardTexts;
-    TownWidgets? widgets;
+    internal TownWidgets? widgets;
     TownHomeData? home;
 
     /// <summary>Card text fitting with its caches, over the engine's UI (needs the window).</summary>

@@ -8,7 +8,7 @@ namespace Tervalo.Runtime.App;
 // starts its own weather, the car gets its drops, wipers and beams, and the camera its grade.
 public sealed partial class TownGame
 {
-    TownVehicleWeather? carWeather;
+    internal TownVehicleWeather? carWeather;
     TownCameraPostFx? cameraGrade;
     object? weatherAttempt;
 
@@ -38,7 +38,7 @@ public sealed partial class TownGame
         carWeather = car.Weather;
         car.SyncAudioListener();
         if (newAttempt) carWeather.ResetWeatherState();
-        var live = !paused && world?.ResourcesReady == true;
+        var live = !session.paused && world?.ResourcesReady == true;
         carWeather.UpdateWeatherEffects(Engine?.Time.UnscaledDeltaTime ?? 0f, w.RainAmount, w.EffectiveOutdoorRain, live, false);
     }
 

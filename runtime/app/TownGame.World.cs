@@ -3,6 +3,7 @@ using Tervalo.Engine.Scene;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.World;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App;
 
@@ -12,10 +13,10 @@ public sealed partial class TownGame
 {
     public const string DriveCameraVariable = "TERVALO_DRIVE_CAMERA";
 
-    TownWorldRig? worldRig;
+    internal TownWorldRig? worldRig;
     Scene? hostScene;
-    object? configuredAttempt;
-    TownScenarioDefinitionKey configuredCourse;
+    internal object? configuredAttempt;
+    internal TownScenarioDefinitionKey configuredCourse;
 
     /// <summary>Why the 3D world could not be made (the view from above is drawn instead); empty while none failed.</summary>
     public string WorldProblem { get; private set; } = "";
@@ -30,7 +31,7 @@ public sealed partial class TownGame
     public TownDriveCamera driveCamera = ParseDriveCamera(Environment.GetEnvironmentVariable(DriveCameraVariable));
 
     /// <summary>The camera the 3D drive looks through now (the HUD's camera buttons set <see cref="driveCamera"/>).</summary>
-    public TownDriveCamera ShownCamera => page == Page.Watching ? watchCamera : driveCamera;
+    public TownDriveCamera ShownCamera => page == Page.Watching ? watch.watchCamera : driveCamera;
 
     public static TownDriveCamera ParseDriveCamera(string? name) => name?.Trim().ToLowerInvariant() switch
     {
@@ -39,7 +40,7 @@ public sealed partial class TownGame
         _ => TownDriveCamera.Cockpit,
     };
 
-    readonly record struct TownScenarioDefinitionKey(object? Course, object? World);
+    internal readonly record struct TownScenarioDefinitionKey(object? Course, object? World);
 
     /// <summary>
     /// Once per frame after the update: on the driving page the world is set up for a new attempt (its needed
@@ -49,7 +50,7 @@ public sealed partial class TownGame
     public void PresentWorld()
     {
         // The coach's demonstration is drawn in the same world, from the camera the watch page chose.
-        var boarding = ImmersivePreparation;
+        var boarding = preparation.ImmersivePreparation;
         var checklist = FlatPreparationView;
         var wanted = (page is Page.Driving or Page.Replay or Page.Watching || boarding || checklist) && shown != null && Engine is { Headless: false };
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
@@ -60,17 +61,17 @@ public sealed partial class TownGame
             rig.View.Apply(frame, page == Page.Replay);
             // The instructor gestures for the shown frame's cue, live and in replays alike.
             vehicle?.ApplyCoach(frame.coach, frame.time);
-            PresentSignStands(rig, frame);
-            if (page == Page.Replay) PresentReplayCamera(rig, frame);
+            signs.PresentSignStands(rig, frame);
+            if (page == Page.Replay) replay.PresentReplayCamera(rig, frame);
             var view = ShownCamera;
             // The drive shows the head where the learner turned it (the eased yaw) and the mirror they focus.
             var driving = page == Page.Driving;
-            var lookYaw = driving ? visualLookYaw : 0f;
+            var lookYaw = driving ? session.visualLookYaw : 0f;
             var mirror = driving ? driveState.focusedMirror : -1;
-            var live = driving && !paused;
+            var live = driving && !session.paused;
             rig.Camera.Rect = checklist ? PreparationViewport() : new System.Numerics.Vector4(0, 0, 1, 1);
             var carDrawn = page == Page.Replay
-                || (boarding ? PresentBoardingView(rig, frame)
+                || (boarding ? preparation.PresentBoardingView(rig, frame)
                     : checklist ? PresentPreparationView(rig, frame)
                     : page == Page.Watching ? vehicle?.PresentWatching(frame, view, rig.View.ResourcesReady, WatchCameraStep(rig), rig.Scene.Root, rig.Camera) == true
                     : vehicle?.PresentInWorld(frame, view, lookYaw, mirror, live && rig.View.ResourcesReady, live, rig.Scene.Root, rig.Camera) == true);
@@ -89,23 +90,23 @@ public sealed partial class TownGame
             ShowWorldScene(rig);
             return;
         }
-        if (page == Page.Intro && PresentIntroWorld()) return;
+        if (page == Page.Intro && intro.PresentIntroWorld()) return;
         if (WorldDrawn && Engine is { } engine && hostScene != null) engine.Scene = hostScene;
         WorldDrawn = false;
         // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
         if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
         // The atlas pictures of the Explore page and the learning map are drawn into their own targets; the host's scene stays on screen.
-        if (page is Page.Explore or Page.Map && Engine is { Headless: false }) UpdateAtlas3DPreview(Engine.Time.UnscaledDeltaTime);
+        if (page is Page.Explore or Page.Map && Engine is { Headless: false }) explore.UpdateAtlas3DPreview(Engine.Time.UnscaledDeltaTime);
     }
 
     /// <summary>The demonstration camera's step this frame: none while the demonstration stands still (paused, over,
     /// its menu open, the road loading), so the camera holds where it is.</summary>
     float WatchCameraStep(TownWorldRig rig) =>
-        watchSession != null && !watchPaused && !watchComplete && !watchViewMenu && rig.View.ResourcesReady && WatchRoadReady
+        watch.watchSession != null && !watch.watchPaused && !watch.watchComplete && !watch.watchViewMenu && rig.View.ResourcesReady && watch.WatchRoadReady
             ? Engine?.Time.UnscaledDeltaTime ?? 0f : 0f;
 
     /// <summary>The checklist page of a drive that is no boarding: the cabin is shown in the page's view box.</summary>
-    public bool FlatPreparationView => page == Page.Preparation && !ImmersivePreparation && CurrentPreparationState != null;
+    public bool FlatPreparationView => page == Page.Preparation && !preparation.ImmersivePreparation && preparation.CurrentPreparationState != null;
 
     /// <summary>The checklist page's view box as the camera's normalised viewport (from the bottom left).</summary>
     System.Numerics.Vector4 PreparationViewport()
@@ -119,11 +120,11 @@ public sealed partial class TownGame
     }
 
     bool PresentPreparationView(TownWorldRig rig, TownFrame frame) =>
-        vehicle is { } car && CurrentPreparationState is { } state
-        && car.PresentPreparation(frame, state, preparationFocus, PreparationViewport(), rig.Scene.Root, rig.Camera);
+        vehicle is { } car && preparation.CurrentPreparationState is { } state
+        && car.PresentPreparation(frame, state, preparation.preparationFocus, PreparationViewport(), rig.Scene.Root, rig.Camera);
 
     /// <summary>Draws the rig's scene instead of the host's from this frame on.</summary>
-    void ShowWorldScene(TownWorldRig rig)
+    internal void ShowWorldScene(TownWorldRig rig)
     {
         if (WorldDrawn) return;
         hostScene = Engine!.Scene;
@@ -132,7 +133,7 @@ public sealed partial class TownGame
     }
 
     /// <summary>The world rig, made on first use; none (and the reason kept) when it cannot be made.</summary>
-    TownWorldRig? EnsureWorldRig()
+    internal TownWorldRig? EnsureWorldRig()
     {
         if (worldRig != null || WorldProblem.Length > 0 || Engine is not { } engine || baseTown is not { } layout) return worldRig;
         var content = engine.Resources.Root;
@@ -177,7 +178,7 @@ public sealed partial class TownGame
     }
 
     /// <summary>Builds the course in the world once per attempt, and again when the course or its world changes.</summary>
-    void ConfigureWorld(TownWorldRig rig, TownFrame frame)
+    internal void ConfigureWorld(TownWorldRig rig, TownFrame frame)
     {
         var attempt = (object?)lesson?.AttemptId ?? lesson;
         var key = new TownScenarioDefinitionKey(selected, town);
@@ -186,17 +187,17 @@ public sealed partial class TownGame
         configuredCourse = key;
         rig.View.UseDefinition(layout);
         // A stored replay shows the drive as it was, without the beginner's hints or parking guide.
-        var guided = mode == CoachMode.Beginner && !replayState.replayFromLibrary;
+        var guided = curriculum.mode == TownCurriculum.CoachMode.Beginner && !replayState.replayFromLibrary;
         rig.View.Configure(course, frame, guided, guided);
         vehicle?.SetCameraObstacles(layout, course);
     }
 
     /// <summary>The figure beside the learner on a drive: the examiner on a mock exam, else the coach.</summary>
-    public string DrivePassengerId => Examiner || !string.IsNullOrEmpty(selected?.exam_profile_id) ? TownVehicleViewHost.ExaminerId : TownVehicleViewHost.CoachId;
+    public string DrivePassengerId => session.Examiner || !string.IsNullOrEmpty(selected?.exam_profile_id) ? TownVehicleViewHost.ExaminerId : TownVehicleViewHost.CoachId;
 
     /// <summary>Back from a demonstration or the checklist: the passenger in their seat and the cameras kept off
     /// the selected course's walls.</summary>
-    void SeatDrivePassenger()
+    internal void SeatDrivePassenger()
     {
         vehicle?.SeatPassenger(DrivePassengerId, false);
         vehicle?.SetCameraObstacles(town, selected);

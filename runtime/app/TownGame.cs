@@ -28,6 +28,35 @@ namespace Tervalo.Runtime.App;
 /// </summary>
 public sealed partial class TownGame
 {
+    // The features, one object each.
+    public readonly Navigation.TownNavigator navigator;
+    public readonly Navigation.TownDrivingMap drivingMap;
+    public readonly Navigation.TownDrivingMapCamera mapCamera;
+    public readonly Navigation.TownMinimap minimap;
+    public readonly Atlas.TownAtlas atlas;
+    public readonly Atlas.TownExplore explore;
+    public readonly Drive.TownDriveSession session;
+    public readonly Drive.TownDriveInput driveInput;
+    public readonly Hud.TownHudController hud;
+    public readonly Hud.TownPauseMenu pauseMenu;
+    public readonly Prep.TownPreparation preparation;
+    public readonly Exam.TownExam exam;
+    public readonly Replay.TownReplay replay;
+    public readonly Watch.TownWatch watch;
+    public readonly Milano.TownMilano milano;
+    public readonly Intro.TownIntro intro;
+    public readonly Course.TownCourses courses;
+    public readonly Home.TownHome homeScreen;
+    public readonly Curriculum.TownCurriculum curriculum;
+    public readonly Priority.TownPriority priority;
+    public readonly Signs.TownSigns signs;
+    public readonly Practice.TownPractice practice;
+    public readonly Records.TownRecords records;
+    public readonly About.TownAbout about;
+    public readonly Knowledge.TownKnowledge knowledge;
+    public readonly Theory.TownTheory theory;
+    public readonly Parking.TownParkingStudio parkingStudio;
+
     // Content, set by the start routine.
     public TownDefinition? town;
     public TownDefinition? baseTown;
@@ -35,7 +64,7 @@ public sealed partial class TownGame
     public TownQuestionCatalog questions = new();
     public TownLayoutOverlay? priorityOverlay;
     public TownExplorationDefinition? exploration;
-    public TownAtlasDefinition? atlas;
+    public TownAtlasDefinition? atlasDefinition;
     public TownCoachCatalog? coachCatalog;
     public TownMotionCatalog? motionCatalog;
     public TownPreparationDefinition? preparationDefinition;
@@ -130,14 +159,41 @@ public sealed partial class TownGame
     public double LastTransitionMs;
     public double LastSaveReplayMs;
 
-    readonly TownPages pages;
+    internal readonly TownPages pages;
     Func<double> clock;
 
     /// <summary>Creates the owned objects and initial values and nothing else: reads no setting and no file.</summary>
     public TownGame()
     {
-        var watch = Stopwatch.StartNew();
-        clock = () => watch.Elapsed.TotalSeconds;
+        navigator = new(this);
+        drivingMap = new(this);
+        mapCamera = new(this);
+        minimap = new(this);
+        atlas = new(this);
+        explore = new(this);
+        session = new(this);
+        driveInput = new(this);
+        hud = new(this);
+        pauseMenu = new(this);
+        preparation = new(this);
+        exam = new(this);
+        replay = new(this);
+        watch = new(this);
+        milano = new(this);
+        intro = new(this);
+        courses = new(this);
+        homeScreen = new(this);
+        curriculum = new(this);
+        priority = new(this);
+        signs = new(this);
+        practice = new(this);
+        records = new(this);
+        about = new(this);
+        knowledge = new(this);
+        theory = new(this);
+        parkingStudio = new(this);
+        var stopwatch = Stopwatch.StartNew();
+        clock = () => stopwatch.Elapsed.TotalSeconds;
         Canvas = new TownCanvas(this);
         Settings = new TownSettings(this);
         Startup = new TownStartup(this);
@@ -150,8 +206,8 @@ public sealed partial class TownGame
         RegisterPages(pages);
         UiPass.SteeringChoice = new Drive.SteeringChoicePage();
         navigation = new TownNavigation(this);
-        InstallDrivingMapHost();
-        openSteeringChoiceFromPause = game => game.OpenSteeringChoice(SteeringPurpose.Pause);
+        drivingMap.InstallDrivingMapHost();
+        pauseMenu.openSteeringChoiceFromPause = game => game.session.OpenSteeringChoice(SteeringPurpose.Pause);
     }
 
     /// <summary>The engine while the window is open; null before <see cref="Start"/> and in unit tests.</summary>

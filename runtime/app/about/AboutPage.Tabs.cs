@@ -16,8 +16,8 @@ public sealed partial class AboutPage
     void DrawInformation()
     {
         var gui = kit.Gui;
-        var n = game.aboutReplayCount;
-        var size = TownReplayCache.FormatStorageMegabytes(game.aboutReplayBytes);
+        var n = game.about.aboutReplayCount;
+        var size = TownReplayCache.FormatStorageMegabytes(game.about.aboutReplayBytes);
         var count = n.ToString(CultureInfo.InvariantCulture);
         Section(166, 134, TownGame.L("本机存储与离线运行", "Dati sul dispositivo e uso offline", "On-Device Storage & Offline Operation"));
         if (gui.IsRepaint)
@@ -33,17 +33,17 @@ public sealed partial class AboutPage
             "Practice progress, oral Q&A records, and recent replays are saved strictly on this device — no login, no ads, and no data tracking. Clearing the replay cache never deletes your lesson or mock-exam progress."));
         if (n > 0)
         {
-            if (!game.aboutConfirmClearReplays)
+            if (!game.about.aboutConfirmClearReplays)
             {
                 if (kit.ReviewButton(ClearRect, TownGame.L("清理回放缓存", "Svuota cache replay", "Clear Replay Cache"), false))
-                    game.aboutConfirmClearReplays = true;
+                    game.about.aboutConfirmClearReplays = true;
             }
             else
             {
                 var confirm = kit.ReviewButton(ConfirmRect, TownGame.L("确认清理", "Conferma", "Confirm"), true);
                 var cancel = kit.ReviewButton(CancelRect, TownGame.L("取消", "Annulla", "Cancel"), false);
-                if (confirm) game.ClearSavedReplayCache();
-                else if (cancel) game.aboutConfirmClearReplays = false;
+                if (confirm) game.about.ClearSavedReplayCache();
+                else if (cancel) game.about.aboutConfirmClearReplays = false;
             }
         }
         Section(314, 126, TownGame.L("可选系统权限说明", "Autorizzazioni facoltative", "Optional System Permissions"));
@@ -68,7 +68,7 @@ public sealed partial class AboutPage
         }
         if (kit.ReviewButton(IntroRect, TownGame.L("重播开场动画", "Rivedi animazione iniziale", "Replay Opening Intro"), false))
         {
-            game.aboutConfirmClearReplays = false;
+            game.about.aboutConfirmClearReplays = false;
             game.coachVoice?.Suspend();
             game.drive.StartOpeningIntro(game, true);
             return;
@@ -85,7 +85,7 @@ public sealed partial class AboutPage
     /// <summary>Opens the address in the browser; when none can be started the page says so in the notice strip.</summary>
     void OpenLink(string url)
     {
-        if (game.openLink(url)) return;
+        if (game.about.openLink(url)) return;
         game.notice = LinkFailed;
         Shell.CityNoticeToast.Show(game, LinkFailed, Home.TownHomeStandInActions.NoticeSeconds);
     }
@@ -93,9 +93,9 @@ public sealed partial class AboutPage
     void DrawCredits()
     {
         var gui = kit.Gui;
-        var licence = game.FontLicenseText();
+        var licence = game.about.FontLicenseText();
         kit.HomeSurface(new UiRect(40, 166, 1200, 424), UiColor.White, 20, HomeKeyline);
-        game.theoryScroll = gui.BeginScrollView(CreditsView, game.theoryScroll, CreditsContent);
+        game.about.theoryScroll = gui.BeginScrollView(CreditsView, game.about.theoryScroll, CreditsContent);
         if (gui.IsRepaint)
         {
             kit.RoundBox(new UiRect(0, 0, 1120, 128), UiColor.FromBytes(246, 249, 247), 14);
@@ -104,7 +104,7 @@ public sealed partial class AboutPage
                 "Modelli di auto e città: realizzati interamente da Tervalo, senza modelli 3D di terzi.\nCarrozzeria, luci e comandi dell'abitacolo sono modellati per l'insegnamento.\nI suoni sono sintetizzati dal programma, senza registrazioni.",
                 "Car and town models: made entirely by Tervalo, with no third-party 3D models.\nBody, lamps and cockpit controls are modelled for teaching.\nSounds are synthesised by the program, with no recordings."),
                 18, HomeInk, false, TextAnchor.UpperLeft, true);
-            var credits = string.IsNullOrEmpty(game.modelCredits) ? "Tervalo car model: original work of the Tervalo project; no third-party licence applies." : game.modelCredits;
+            var credits = string.IsNullOrEmpty(game.about.modelCredits) ? "Tervalo car model: original work of the Tervalo project; no third-party licence applies." : game.about.modelCredits;
             kit.Label(new UiRect(8, 142, 1104, 340), credits, 15, HomeSecondary, false, TextAnchor.UpperLeft, true);
             kit.RoundBox(new UiRect(0, 498, 1120, 112), UiColor.FromBytes(246, 249, 247), 14);
             kit.Label(new UiRect(18, 508, 1084, 92), TownGame.L(

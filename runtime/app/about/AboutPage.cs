@@ -43,17 +43,17 @@ public sealed partial class AboutPage : ITownPage
         if (frame > lastFrame + 1 && lastFrame != frame)
         {
             // A fresh visit starts on the first tab with nothing to confirm.
-            g.aboutTab = 0;
-            g.aboutConfirmClearReplays = false;
-            g.theoryScroll = default;
+            g.about.aboutTab = 0;
+            g.about.aboutConfirmClearReplays = false;
+            g.about.theoryScroll = default;
         }
         lastFrame = frame;
         _ = g.Startup.PublicGameRelease;
-        g.RefreshAboutReplayStats();
+        g.about.RefreshAboutReplayStats();
         kit.FillScreen(HomePaper);
         if (kit.ReviewButton(BackRect, TownGame.L("< 返回", "< Indietro", "< Back"), false))
         {
-            g.aboutConfirmClearReplays = false;
+            g.about.aboutConfirmClearReplays = false;
             g.coachVoice?.Suspend();
             g.page = TownGame.Page.Welcome;
             return;
@@ -75,14 +75,14 @@ public sealed partial class AboutPage : ITownPage
         ];
         for (var i = 0; i < 2; i++)
         {
-            if (kit.ExperiencePill(Tabs[i], tabLabels[i], g.aboutTab == i, true) && g.aboutTab != i)
+            if (kit.ExperiencePill(Tabs[i], tabLabels[i], g.about.aboutTab == i, true) && g.about.aboutTab != i)
             {
-                g.aboutTab = i;
-                g.aboutConfirmClearReplays = false;
-                g.theoryScroll = default;
+                g.about.aboutTab = i;
+                g.about.aboutConfirmClearReplays = false;
+                g.about.theoryScroll = default;
             }
         }
-        if (g.aboutTab == 0) DrawInformation();
+        if (g.about.aboutTab == 0) DrawInformation();
         else DrawCredits();
     }
 

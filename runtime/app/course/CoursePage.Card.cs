@@ -17,7 +17,7 @@ public sealed partial class CoursePage
     public void DrawAutoscuolaLessonCard(UiRect box, int lessonIdx, int currentIdx, bool tall)
     {
         var (x, y, w, h) = (box.X, box.Y, box.Width, box.Height);
-        var done = game.IsAutoscuolaCompleted(lessonIdx);
+        var done = game.curriculum.IsAutoscuolaCompleted(lessonIdx);
         var current = lessonIdx == currentIdx;
         var gui = kit.Gui;
         if (gui.IsRepaint)
@@ -26,7 +26,7 @@ public sealed partial class CoursePage
             kit.RoundBox(box.Inset(1), current ? CardFillCurrent : UiColor.White, 21);
             var tag = new UiRect(x + 16, y + 14, 108, 28);
             kit.RoundBox(tag, current ? PrimaryFill : done ? Mint : MintSoft, 14);
-            kit.Label(tag, game.AutoscuolaLessonTag(lessonIdx), 15, current ? UiColor.White : GreenInk, true, TextAnchor.MiddleCenter);
+            kit.Label(tag, game.curriculum.AutoscuolaLessonTag(lessonIdx), 15, current ? UiColor.White : GreenInk, true, TextAnchor.MiddleCenter);
             var chip = new UiRect(x + w - 122, y + 15, 106, 26);
             var (chipFill, chipText, chipInk) = done
                 ? (Mint, TownGame.L("✓ 已掌握", "✓ Idoneo", "✓ Mastered"), GreenInk)
@@ -37,22 +37,22 @@ public sealed partial class CoursePage
             if (tall)
             {
                 kit.RoundBox(x + 16, y + 52, w - 32, 106, HomeLine, 14);
-                var art = game.ExperienceArtFor(game.FindAutoscuolaScenario(lessonIdx));
+                var art = game.courses.ExperienceArtFor(game.curriculum.FindAutoscuolaScenario(lessonIdx));
                 if (art is { IsValid: true } picture)
                 {
                     gui.DrawTexture(new UiRect(x + 17, y + 53, w - 34, 104), picture, ScaleMode.ScaleAndCrop, radius: 13);
                 }
-                kit.Label(new UiRect(x + 18, y + 168, w - 36, 30), game.AutoscuolaTitle(lessonIdx), 20, HeroInk, true, TextAnchor.MiddleLeft);
-                kit.Label(new UiRect(x + 18, y + 200, w - 36, 40), game.AutoscuolaGoal(lessonIdx), 15, HomeSecondary, false, TextAnchor.UpperLeft, true);
+                kit.Label(new UiRect(x + 18, y + 168, w - 36, 30), game.curriculum.AutoscuolaTitle(lessonIdx), 20, HeroInk, true, TextAnchor.MiddleLeft);
+                kit.Label(new UiRect(x + 18, y + 200, w - 36, 40), game.curriculum.AutoscuolaGoal(lessonIdx), 15, HomeSecondary, false, TextAnchor.UpperLeft, true);
             }
             else
             {
-                kit.Label(new UiRect(x + 134, y + 13, w - 264, 30), game.AutoscuolaTitle(lessonIdx), 20, HeroInk, true, TextAnchor.MiddleLeft);
-                kit.Label(new UiRect(x + 18, y + 50, w - 36, 28), game.AutoscuolaGoal(lessonIdx), 15, HomeSecondary, false, TextAnchor.MiddleLeft);
+                kit.Label(new UiRect(x + 134, y + 13, w - 264, 30), game.curriculum.AutoscuolaTitle(lessonIdx), 20, HeroInk, true, TextAnchor.MiddleLeft);
+                kit.Label(new UiRect(x + 18, y + 50, w - 36, 28), game.curriculum.AutoscuolaGoal(lessonIdx), 15, HomeSecondary, false, TextAnchor.MiddleLeft);
             }
         }
         var enabled = gui.Enabled;
-        gui.Enabled = enabled && game.FindAutoscuolaScenario(lessonIdx) != null;
+        gui.Enabled = enabled && game.curriculum.FindAutoscuolaScenario(lessonIdx) != null;
         bool watch, start;
         if (tall)
         {
@@ -66,8 +66,8 @@ public sealed partial class CoursePage
             start = kit.ReviewButton(new UiRect(x + 234, y + 90, w - 250, 44), CardStarts.Get((lessonIdx, done, false), CardStartText), true);
         }
         gui.Enabled = enabled;
-        if (watch) game.WatchAutoscuolaLesson(lessonIdx, TownGame.Page.Select);
-        else if (start) game.StartAutoscuolaLesson(lessonIdx, TownGame.Page.Select);
+        if (watch) game.curriculum.WatchAutoscuolaLesson(lessonIdx, TownGame.Page.Select);
+        else if (start) game.curriculum.StartAutoscuolaLesson(lessonIdx, TownGame.Page.Select);
     }
 
     static readonly TownTextMemo<(int, bool, bool)> CardStarts = new();

@@ -21,8 +21,8 @@ public sealed partial class CoursePage
     /// <summary>The strip on the first stage's tab; true when a card opened its course.</summary>
     bool DrawStartCourses()
     {
-        if (game.autoscuolaStageTab != 0) return false;
-        var courses = game.StartCoursesBeyondCurriculum();
+        if (game.curriculum.autoscuolaStageTab != 0) return false;
+        var courses = game.courses.StartCoursesBeyondCurriculum();
         if (courses.Length == 0) return false;
         var gui = kit.Gui;
         if (gui.IsRepaint)
@@ -42,13 +42,13 @@ public sealed partial class CoursePage
             {
                 kit.RoundBox(box, HomeKeyline, 12);
                 kit.RoundBox(box.Inset(1), kit.HomeTouch(box, UiColor.White), 11);
-                kit.Label(new UiRect(box.X + 14, box.Y, box.Width - 44, box.Height), TownGame.PracticeCourseTitle(courses[i]), 15, HeroInk, true, TextAnchor.MiddleLeft);
+                kit.Label(new UiRect(box.X + 14, box.Y, box.Width - 44, box.Height), TownCourses.PracticeCourseTitle(courses[i]), 15, HeroInk, true, TextAnchor.MiddleLeft);
                 kit.Chevron(box.X + box.Width - 18, box.Y + box.Height / 2, GreenInk);
             }
             if (click && opened < 0) opened = i;
         }
         if (opened < 0) return false;
-        game.OpenStartCourse(courses[opened].scenario_id ?? "");
+        game.courses.OpenStartCourse(courses[opened].scenario_id ?? "");
         return game.page != TownGame.Page.Select;
     }
 }

@@ -4,6 +4,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Course;
 
@@ -66,37 +67,37 @@ public sealed partial class CoursePage : ITownPage
     {
         game = g;
         kit = g.Widgets;
-        g.RefreshExperienceCourses();
+        g.courses.RefreshExperienceCourses();
         g.RefreshHome();
-        g.LoadExperienceArt();
-        if (kit.ExperienceHeader(Titles.Get(g.AutoscuolaLessonCount, TitleText), Subtitles.Get(TownGame.AutoscuolaStageCount, SubtitleText), true, 494))
+        g.courses.LoadExperienceArt();
+        if (kit.ExperienceHeader(Titles.Get(g.curriculum.AutoscuolaLessonCount, TitleText), Subtitles.Get(TownCurriculum.AutoscuolaStageCount, SubtitleText), true, 494))
         {
             g.coachVoice?.Suspend();
             g.page = TownGame.Page.Welcome;
             return;
         }
-        g.LeaveExamCoaching();
+        g.curriculum.LeaveExamCoaching();
         if (kit.ReviewButton(RecordsButton, "学习记录", false))
         {
-            g.recordsPage = 0;
+            g.records.recordsPage = 0;
             g.page = TownGame.Page.Records;
             return;
         }
         DrawCoachSwitch();
-        var current = g.ResolveCurrentAutoscuolaIndex();
+        var current = g.curriculum.ResolveCurrentAutoscuolaIndex();
         if (DrawBanner(current)) return;
-        g.autoscuolaStageTab = Math.Clamp(g.autoscuolaStageTab, 0, 3);
+        g.curriculum.autoscuolaStageTab = Math.Clamp(g.curriculum.autoscuolaStageTab, 0, 3);
         if (kit.Gui.IsRepaint) kit.SegmentedTray(StageTray, 18);
         for (var i = 0; i < 4; i++)
         {
-            if (kit.ExperiencePill(StagePill(i), g.AutoscuolaStageTabLabel(i), g.autoscuolaStageTab == i, true)) g.autoscuolaStageTab = i;
+            if (kit.ExperiencePill(StagePill(i), g.curriculum.AutoscuolaStageTabLabel(i), g.curriculum.autoscuolaStageTab == i, true)) g.curriculum.autoscuolaStageTab = i;
         }
         var lessons = TownTables.AutoscuolaCurriculum;
         var first = -1;
         var k = 0;
         for (var r = 0; r < lessons.Length; r++)
         {
-            if (lessons[r].Stage != g.autoscuolaStageTab) continue;
+            if (lessons[r].Stage != g.curriculum.autoscuolaStageTab) continue;
             if (first < 0) first = r;
             k++;
         }
@@ -111,23 +112,23 @@ public sealed partial class CoursePage : ITownPage
     void DrawCoachSwitch()
     {
         if (kit.Gui.IsRepaint) kit.SegmentedTray(CoachTray, 18);
-        if (kit.ExperiencePill(GuidedPill, TownGame.L("全程中文陪练", "Guida assistita", "Assisted Driving"), game.mode == TownGame.CoachMode.Beginner, true))
+        if (kit.ExperiencePill(GuidedPill, TownGame.L("全程中文陪练", "Guida assistita", "Assisted Driving"), game.curriculum.mode == TownCurriculum.CoachMode.Beginner, true))
         {
-            game.mode = TownGame.CoachMode.Beginner;
-            game.assistantSteer = true;
+            game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
+            game.curriculum.assistantSteer = true;
         }
-        if (kit.ExperiencePill(LessAssistPill, TownGame.L("减少辅助", "Guida autonoma", "Less Assist"), game.mode == TownGame.CoachMode.Coach, true))
+        if (kit.ExperiencePill(LessAssistPill, TownGame.L("减少辅助", "Guida autonoma", "Less Assist"), game.curriculum.mode == TownCurriculum.CoachMode.Coach, true))
         {
-            game.mode = TownGame.CoachMode.Coach;
-            game.assistantSteer = false;
+            game.curriculum.mode = TownCurriculum.CoachMode.Coach;
+            game.curriculum.assistantSteer = false;
         }
     }
 
     /// <summary>The current lesson's banner; true when one of its buttons started something.</summary>
     bool DrawBanner(int c)
     {
-        var count = game.AutoscuolaLessonCount;
-        var done = game.AutoscuolaCompletedCount();
+        var count = game.curriculum.AutoscuolaLessonCount;
+        var done = game.curriculum.AutoscuolaCompletedCount();
         var all = done >= count;
         if (kit.Gui.IsRepaint)
         {
@@ -136,7 +137,7 @@ public sealed partial class CoursePage : ITownPage
             kit.RoundBox(54, 154, 4, 68, PrimaryFill, 2);
             kit.RoundBox(58, 150, 128, 76, HomeKeyline, 14);
             kit.RoundBox(59, 151, 126, 74, UiColor.White, 13);
-            game.ExperienceImage(new UiRect(59, 151, 126, 74), game.ExperienceArtFor(game.FindAutoscuolaScenario(c)), 13);
+            game.courses.ExperienceImage(new UiRect(59, 151, 126, 74), game.courses.ExperienceArtFor(game.curriculum.FindAutoscuolaScenario(c)), 13);
             var badge = new UiRect(202, 148, 134, 26);
             kit.RoundBox(badge, PrimaryFill, 13);
             kit.Label(badge, Badges.Get((c, done, count), static k => BadgeText(k.Item1, k.Item2, k.Item3)), 14, UiColor.White, true, TextAnchor.MiddleCenter);
@@ -145,11 +146,11 @@ public sealed partial class CoursePage : ITownPage
             kit.RoundBox(chip.Inset(1), UiColor.White, 12);
             kit.Label(chip, Progress.Get((done, count), static k => ProgressText(k.Item1, k.Item2)), 14, GreenInk, true, TextAnchor.MiddleCenter);
             var stage = TownTables.AutoscuolaCurriculum[Math.Clamp(c, 0, count - 1)].Stage;
-            kit.Label(new UiRect(530, 148, 244, 26), game.AutoscuolaStageTitle(stage), 14, HomeSecondary, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(202, 179, 566, 30), BannerTitles.Get(c, game, static (g, i) => g.AutoscuolaLessonTag(i) + " · " + g.AutoscuolaTitle(i)), 22, HeroInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(202, 210, 566, 24), game.AutoscuolaGoal(c), 15, HomeSecondary, false, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(530, 148, 244, 26), game.curriculum.AutoscuolaStageTitle(stage), 14, HomeSecondary, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(202, 179, 566, 30), BannerTitles.Get(c, game, static (g, i) => g.curriculum.AutoscuolaLessonTag(i) + " · " + g.curriculum.AutoscuolaTitle(i)), 22, HeroInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(202, 210, 566, 24), game.curriculum.AutoscuolaGoal(c), 15, HomeSecondary, false, TextAnchor.MiddleLeft);
         }
-        var available = game.FindAutoscuolaScenario(c) != null;
+        var available = game.curriculum.FindAutoscuolaScenario(c) != null;
         var enabled = kit.Gui.Enabled;
         kit.Gui.Enabled = enabled && available;
         var watch = kit.ReviewButton(BannerWatch, TownGame.L("看教练示范", "Demo istruttore", "Instructor Demo"), false);
@@ -157,12 +158,12 @@ public sealed partial class CoursePage : ITownPage
         kit.Gui.Enabled = enabled;
         if (watch)
         {
-            game.WatchAutoscuolaLesson(c, TownGame.Page.Select);
+            game.curriculum.WatchAutoscuolaLesson(c, TownGame.Page.Select);
             return true;
         }
         if (start)
         {
-            game.StartAutoscuolaLesson(c, TownGame.Page.Select);
+            game.curriculum.StartAutoscuolaLesson(c, TownGame.Page.Select);
             return true;
         }
         return false;

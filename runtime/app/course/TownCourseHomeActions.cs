@@ -13,8 +13,8 @@ public sealed class TownCourseHomeActions(ITownHomeActions others) : ITownHomeAc
 
     public void SetHomePracticeMode(TownGame game)
     {
-        game.preferWatch = false;
-        game.LeaveExamCoaching();
+        game.curriculum.preferWatch = false;
+        game.curriculum.LeaveExamCoaching();
     }
 
     public void StartOpeningIntro(TownGame game, bool manualReplay) => others.StartOpeningIntro(game, manualReplay);
@@ -28,13 +28,13 @@ public sealed class TownCourseHomeActions(ITownHomeActions others) : ITownHomeAc
     public void StartShowcaseDirectTeleport(TownGame game, string placeId, TownGame.Page origin, bool forceTraffic) =>
         others.StartShowcaseDirectTeleport(game, placeId, origin, forceTraffic);
 
-    public void OpenExperienceCourses(TownGame game, string category) => game.OpenExperienceCourses(category);
+    public void OpenExperienceCourses(TownGame game, string category) => game.courses.OpenExperienceCourses(category);
 
-    public void StartAutoscuolaCurrentLesson(TownGame game) => game.StartAutoscuolaCurrentLesson();
+    public void StartAutoscuolaCurrentLesson(TownGame game) => game.curriculum.StartAutoscuolaCurrentLesson();
 
-    public void StartDirectRandomExam(TownGame game, TownGame.Page origin) => game.launcher.StartDirectRandomExam(game, origin);
+    public void StartDirectRandomExam(TownGame game, TownGame.Page origin) => game.curriculum.launcher.StartDirectRandomExam(game, origin);
 
-    public void OpenParkingStudio(TownGame game, TownGame.Page origin) => game.OpenParkingStudio(origin);
+    public void OpenParkingStudio(TownGame game, TownGame.Page origin) => game.practice.OpenParkingStudio(origin);
 
     public void OpenSignBook(TownGame game, TownGame.Page back) => others.OpenSignBook(game, back);
 

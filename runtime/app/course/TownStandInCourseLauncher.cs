@@ -12,25 +12,25 @@ public sealed class TownStandInCourseLauncher : ITownCourseLauncher
 
     public void MapCourse(TownGame game, string id)
     {
-        var course = game.FindCourse(id);
+        var course = game.curriculum.FindCourse(id);
         if (course == null) return;
         game.selected = course;
         game.selectedBase = course;
-        game.NoteScenarioSelected();
-        game.courseRequest = "select";
+        game.curriculum.NoteScenarioSelected();
+        game.curriculum.courseRequest = "select";
         game.page = course.HasPriorityCase ? TownGame.Page.Priority : TownGame.Page.Brief;
     }
 
-    public void StartSelfDrive(TownGame game) => game.courseRequest = "drive";
+    public void StartSelfDrive(TownGame game) => game.curriculum.courseRequest = "drive";
 
     /// <summary>Only checks that the course's demonstration pack is installed; a missing one becomes the notice.</summary>
     public void BeginWatch(TownGame game, bool standard)
     {
-        game.courseRequest = "watch";
+        game.curriculum.courseRequest = "watch";
         if (game.selected == null) return;
         try
         {
-            game.DemonstrationsFor(game.selected);
+            game.courses.DemonstrationsFor(game.selected);
         }
         catch (InvalidOperationException missing)
         {
@@ -42,14 +42,14 @@ public sealed class TownStandInCourseLauncher : ITownCourseLauncher
     {
         // No exam policy or no profile: nothing to start.
         if (game.examPolicy == null || game.baseExamProfiles.Length == 0) return;
-        game.courseRequest = "exam";
-        game.experienceBriefOrigin = origin;
+        game.curriculum.courseRequest = "exam";
+        game.curriculum.experienceBriefOrigin = origin;
         game.page = TownGame.Page.Brief;
     }
 
     public void OpenReplayLibrary(TownGame game, TownGame.Page origin)
     {
-        game.courseRequest = "replays";
+        game.curriculum.courseRequest = "replays";
         game.page = TownGame.Page.ReplayLibrary;
     }
 }

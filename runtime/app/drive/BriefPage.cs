@@ -6,6 +6,9 @@ using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Course;
+using Tervalo.Runtime.App.Curriculum;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.App.Drive;
 
@@ -23,8 +26,8 @@ public sealed class BriefPage : ITownPage
     public static readonly UiRect AdviceBox = new(828, 374, 392, 174);
     public static readonly UiRect NoteRect = new(828, 560, 392, 64);
     public static readonly UiRect AssistToggle = new(836, 563, 376, 58);
-    public static readonly UiRect WatchButton = TownGame.BriefWatchRect;
-    public static readonly UiRect DriveButton = TownGame.BriefDriveRect;
+    public static readonly UiRect WatchButton = TownHudController.BriefWatchRect;
+    public static readonly UiRect DriveButton = TownHudController.BriefDriveRect;
     public static readonly UiRect FooterRect = new(45, 667, 1188, 29);
 
     readonly TownPlaceholderPage placeholder = new(TownGame.Page.Brief);
@@ -34,14 +37,14 @@ public sealed class BriefPage : ITownPage
     /// <summary>The assist switch stands for a guided course without a checklist while driving is preferred;
     /// otherwise the note that watching does not count.</summary>
     public static bool AssistOffered(TownGame game, bool preparation) =>
-        !game.preferWatch && game.mode == TownGame.CoachMode.Beginner && !preparation;
+        !game.curriculum.preferWatch && game.curriculum.mode == TownCurriculum.CoachMode.Beginner && !preparation;
 
     /// <summary>Whether the course boards through a checklist; one that cannot be resolved was refused at selection.</summary>
     public static bool HasPreparation(TownGame game)
     {
         try
         {
-            return game.PreparationFor(game.selected) != null;
+            return game.session.PreparationFor(game.selected) != null;
         }
         catch (InvalidOperationException)
         {
@@ -53,7 +56,7 @@ public sealed class BriefPage : ITownPage
     public static string Subtitle(TownScenarioDefinition course, bool preparation)
     {
         var phrase = TownGame.PublicDisplayText(preparation ? BriefTexts.ReadyPhrase : BriefTexts.WatchOrDrivePhrase) ?? "";
-        return TownLocale.IsItalian ? phrase : TownGame.PublicDisplayText(TownGame.PracticeCourseTitle(course)) + " · " + phrase;
+        return TownLocale.IsItalian ? phrase : TownGame.PublicDisplayText(TownCourses.PracticeCourseTitle(course)) + " · " + phrase;
     }
 
     /// <summary>The car's top speed in town from the world's vehicle, and whether motorway sections allow more.</summary>
@@ -101,7 +104,7 @@ public sealed class BriefPage : ITownPage
         }
         if (gui.IsRepaint)
         {
-            var title = game.LearningTitle(course);
+            var title = game.hud.LearningTitle(course);
             kit.Label(TitleRect, title, kit.Text.CachedWatchFontSize(title, TitleRect, 34, 25), HomeInk, true, TextAnchor.MiddleLeft);
             kit.Label(SubtitleRect, Subtitle(course, preparation), 19, HomeSecondary, false, TextAnchor.MiddleLeft);
             kit.RoundBox(Card, HomeLine, 24);
@@ -109,7 +112,7 @@ public sealed class BriefPage : ITownPage
             kit.Label(new UiRect(68, 140, 460, 34), BriefTexts.Heading, 25, HomeInk, true, TextAnchor.MiddleLeft);
             kit.RoundBox(ArtCard, HomeLine, 24);
             kit.RoundBox(ArtCard.Inset(1), UiColor.White, 23);
-            game.ExperienceImage(ArtRect, game.ExperienceArtFor(course), 16);
+            game.courses.ExperienceImage(ArtRect, game.courses.ExperienceArtFor(course), 16);
             kit.RoundBox(AdviceBox, MintSoft, 18);
             kit.Label(new UiRect(AdviceBox.X + 18, AdviceBox.Y + 12, AdviceBox.Width - 36, 36),
                 preparation ? BriefTexts.BoardFirstHeading : BriefTexts.OwnPaceHeading, 26, GreenInk, true, TextAnchor.MiddleLeft);
@@ -117,18 +120,18 @@ public sealed class BriefPage : ITownPage
                 preparation ? BriefTexts.BoardFirstText : BriefTexts.OwnPaceText, 21, HomeInk, false, TextAnchor.UpperLeft, true);
         }
         // The reading: the course's task and lists, then the car's top speed and the keys.
-        game.DrawBriefReading(TopSpeedText(game.town), TownGame.L("键盘：W/↑ 油门 · 空格/↓ 刹车 · A/D 转向 · Z/X 转向灯 · Q/E/C 左看/右看/后看 · 1/2/3 后视镜 · Esc 暂停",
+        game.hud.DrawBriefReading(TopSpeedText(game.town), TownGame.L("键盘：W/↑ 油门 · 空格/↓ 刹车 · A/D 转向 · Z/X 转向灯 · Q/E/C 左看/右看/后看 · 1/2/3 后视镜 · Esc 暂停",
             "Tastiera: W/↑ gas · Spazio/↓ freno · A/D sterzo · Z/X frecce · Q/E/C guardi a sinistra/destra/indietro · 1/2/3 specchietti · Esc pausa",
             "Keys: W/↑ throttle · Space/↓ brake · A/D steer · Z/X indicators · Q/E/C look left/right/behind · 1/2/3 mirrors · Esc pause"));
-        if (gui.IsRepaint && game.BriefReadingHeight > TownGame.BriefReadingRect.Height)
+        if (gui.IsRepaint && game.hud.BriefReadingHeight > TownHudController.BriefReadingRect.Height)
             kit.Label(SwipeHintRect, BriefTexts.SwipeHint, 16, HomeMuted, false, TextAnchor.MiddleRight);
         if (AssistOffered(game, preparation))
         {
-            if (game.TactileToggleButton(AssistToggle, "", game.assistantSteer, 0, 20))
-                game.assistantSteer = !game.assistantSteer;
+            if (game.pauseMenu.TactileToggleButton(AssistToggle, "", game.curriculum.assistantSteer, 0, 20))
+                game.curriculum.assistantSteer = !game.curriculum.assistantSteer;
             if (gui.IsRepaint)
             {
-                var ink = game.assistantSteer ? GreenInk : HomeInk;
+                var ink = game.curriculum.assistantSteer ? GreenInk : HomeInk;
                 kit.Label(new UiRect(AssistToggle.X + 18, AssistToggle.Y + 5, AssistToggle.Width - 90, 26), BriefTexts.AssistToggle, 20, ink, true, TextAnchor.MiddleLeft);
                 kit.Label(new UiRect(AssistToggle.X + 18, AssistToggle.Y + 30, AssistToggle.Width - 90, 22), BriefTexts.AssistMeaning, 13, HomeSecondary, false, TextAnchor.MiddleLeft);
             }
@@ -143,15 +146,15 @@ public sealed class BriefPage : ITownPage
             if (game.notice.Length > 0) kit.Label(FooterRect, game.notice, 17, ErrorInk, false, TextAnchor.MiddleLeft);
             else kit.Label(FooterRect, BriefTexts.Footer, 17, HomeMuted, false, TextAnchor.MiddleLeft);
         }
-        if (game.LessonModeButton(WatchButton, BriefTexts.Watch, game.preferWatch, true))
+        if (game.hud.LessonModeButton(WatchButton, BriefTexts.Watch, game.curriculum.preferWatch, true))
         {
-            game.launcher.BeginWatch(game, false);
+            game.curriculum.launcher.BeginWatch(game, false);
             return;
         }
-        if (game.LessonModeButton(DriveButton, preparation ? BriefTexts.Prepare : BriefTexts.DriveYourself, !game.preferWatch, false))
+        if (game.hud.LessonModeButton(DriveButton, preparation ? BriefTexts.Prepare : BriefTexts.DriveYourself, !game.curriculum.preferWatch, false))
         {
             game.notice = "";
-            game.StartSelfDrive();
+            game.curriculum.StartSelfDrive();
         }
     }
 }

@@ -49,7 +49,7 @@ public sealed class DrivingPage : ITownPage
         {
             return;
         }
-        if (game.DrawingHud != null && game.navigation.DrivingMapOpen)
+        if (game.hud.DrawingHud != null && game.navigation.DrivingMapOpen)
         {
             game.navigation.DrawDrivingMap();
             return;
@@ -58,37 +58,37 @@ public sealed class DrivingPage : ITownPage
         {
             // The view from above stands in while the 3D town is not drawn behind the HUD.
             if (!game.WorldDrawn) DrawWorld(gui, world, frame);
-            game.DrawCameraSelectionCover(gui);
-            if (game.DrawingHud != null) game.DrawDrivingHud(frame);
+            game.session.DrawCameraSelectionCover(gui);
+            if (game.hud.DrawingHud != null) game.hud.DrawDrivingHud(frame);
             else
             {
                 DrawHud(game, frame);
                 TownDriveControls.Draw(game);
             }
         }
-        if (game.DrawingHud != null)
+        if (game.hud.DrawingHud != null)
         {
             // Under the pause menu and the other overlays the card is only drawn: its controls take no press.
-            if (gui.IsRepaint || !game.DrivingOverlayShown) game.navigation.DrawDrivingMinimap();
-            game.DrawDrivingOverlays();
+            if (gui.IsRepaint || !game.pauseMenu.DrivingOverlayShown) game.navigation.DrawDrivingMinimap();
+            game.pauseMenu.DrawDrivingOverlays();
             return;
         }
         var kit = game.Widgets;
-        if (!game.paused)
+        if (!game.session.paused)
         {
-            if (kit.ReviewButton(PauseButton, "II", false)) game.SetDrivingPaused(true);
+            if (kit.ReviewButton(PauseButton, "II", false)) game.session.SetDrivingPaused(true);
             return;
         }
         if (gui.IsRepaint) kit.RoundBox(Reach, Veil, 0);
         if (gui.IsRepaint) kit.Label(new UiRect(440, 240, 400, 70), TownGame.L("已暂停", "In pausa", "Paused"), 40, UiColor.White, true, TextAnchor.MiddleCenter);
         if (kit.ReviewButton(ResumeButton, TownGame.L("继续驾驶", "Riprenda la guida", "Resume"), true))
         {
-            game.SetDrivingPaused(false);
+            game.session.SetDrivingPaused(false);
         }
         else if (kit.ReviewButton(QuitButton, TownGame.L("结束本次驾驶", "Interrompa la guida", "End This Drive"), false))
         {
             // The abandoned attempt stays as it is; the brief's start begins a fresh one.
-            game.SetDrivingPaused(false);
+            game.session.SetDrivingPaused(false);
             game.page = TownGame.Page.Brief;
         }
     }
@@ -195,7 +195,7 @@ public sealed class DrivingPage : ITownPage
         kit.RoundBox(SpeedPanel, UiColor.FromBytes(255, 255, 255, 230), 18);
         var kph = (int)MathF.Round(MathF.Abs(frame.speed) * 3.6f);
         var speedText = Number(kph);
-        var guidance = game.EvaluateActiveSpeedGuidance();
+        var guidance = game.session.EvaluateActiveSpeedGuidance();
         kit.Label(new UiRect(40, 30, 130, 70), speedText, 52, guidance.Warning ? ErrorInk : HomeInk, true, TextAnchor.MiddleLeft);
         if (guidance.LimitKph > 0)
         {
@@ -221,10 +221,10 @@ public sealed class DrivingPage : ITownPage
             kit.RoundBox(CoachPanel, UiColor.FromBytes(255, 255, 255, 230), 18);
             kit.Label(CoachPanel.Inset(14), coachShown, 20, HomeInk, false, TextAnchor.MiddleLeft, true);
         }
-        if (game.NoticeShowing)
+        if (game.session.NoticeShowing)
         {
-            kit.RoundBox(NoticeLine, game.noticeIsMistake ? ErrorPaper : MintSoft, 14);
-            kit.Label(NoticeLine.Inset(10), TownGame.PublicDisplayText(game.drivingNotice), 18, game.noticeIsMistake ? ErrorInk : GreenInk, true, TextAnchor.MiddleLeft);
+            kit.RoundBox(NoticeLine, game.session.noticeIsMistake ? ErrorPaper : MintSoft, 14);
+            kit.Label(NoticeLine.Inset(10), TownGame.PublicDisplayText(game.session.drivingNotice), 18, game.session.noticeIsMistake ? ErrorInk : GreenInk, true, TextAnchor.MiddleLeft);
         }
     }
 }

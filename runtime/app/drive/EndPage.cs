@@ -46,7 +46,7 @@ public sealed class EndPage : ITownPage
             kit.RoundBox(box, MintSoft, 16);
             var text = (passed ? outcome.ProgressLine + "\n\n" : "") + TownGame.L("任务、判断和回放已保留在当前练习中。", "Compito, valutazione e replay restano in questa esercitazione.", "The task, the judgement and the replay are kept in this practice.") + "\n\n"
                 + TownGame.L("情景判断与理论理解分别记录；游戏操作平稳度不代表真实驾驶能力。", "Valutazione della situazione e comprensione teorica sono registrate a parte; la fluidità nel gioco non rappresenta la guida reale.", "Situation judgement and theory understanding are recorded separately; smoothness in the game does not represent real driving.") + "\n"
-                + TheoryLine(game.theoryAnswered, game.theoryCorrect);
+                + TheoryLine(game.session.theoryAnswered, game.session.theoryCorrect);
             kit.Label(box.Inset(18), text, 21, HomeInk, false, TextAnchor.UpperLeft, true);
             if (game.notice.Length > 0) kit.Label(new UiRect(190, 426, 900, 56), game.notice, 17, ErrorInk, false, TextAnchor.UpperLeft, true);
         }
@@ -54,7 +54,7 @@ public sealed class EndPage : ITownPage
         var rects = passed ? PassedRow : Row;
         for (var i = 0; i < actions.Count; i++)
         {
-            if (kit.ReviewButton(rects[i], outcome.Label(actions[i], game.briefFromPractice), actions[i] == outcome.EndPrimary))
+            if (kit.ReviewButton(rects[i], outcome.Label(actions[i], game.practice.briefFromPractice), actions[i] == outcome.EndPrimary))
             {
                 outcome.Perform(game, actions[i]);
                 return;

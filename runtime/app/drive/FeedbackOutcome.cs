@@ -2,6 +2,7 @@
 using System.Globalization;
 using Tervalo.Core.Assessment;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.App.Drive;
 
@@ -39,14 +40,14 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
     public static FeedbackOutcome Of(TownGame game, TownEvaluation? result = null)
     {
         result ??= game.lesson?.Evaluator.Result;
-        var count = game.AutoscuolaLessonCount;
-        var index = game.activeAutoscuolaIndex;
+        var count = game.curriculum.AutoscuolaLessonCount;
+        var index = game.curriculum.activeAutoscuolaIndex;
         if (game.selected?.free_drive == true) return None with { Free = true };
         if (result is null) return None;
         // A drive outside the curriculum has no lesson, but a pass still leads on rather than to a retry.
         if (index < 0 || index >= count) return None with { Passed = result.completed && !result.failed };
-        var next = index + 1 < count ? index + 1 : game.FirstUncompletedAutoscuolaIndex(0);
-        return new(index, count, result.completed && !result.failed, result.LearnerFailed, game.AutoscuolaCompletedCount(), next);
+        var next = index + 1 < count ? index + 1 : game.curriculum.FirstUncompletedAutoscuolaIndex(0);
+        return new(index, count, result.completed && !result.failed, result.LearnerFailed, game.curriculum.AutoscuolaCompletedCount(), next);
     }
 
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
@@ -78,7 +79,7 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
     /// whose scorer assesses nothing still shows the score the HUD showed through the drive.
     /// </summary>
     public static string ScoreText(TownPracticeScoreState? score) =>
-        score is { active: false } ? "驾驶评分  " + N(score.score) + " / 100" : TownGame.PracticeFeedbackScore(score);
+        score is { active: false } ? "驾驶评分  " + N(score.score) + " / 100" : TownHudController.PracticeFeedbackScore(score);
 
     static readonly AfterDriveAction[] FeedbackNext = [AfterDriveAction.NextLesson, AfterDriveAction.Retry, AfterDriveAction.Replay, AfterDriveAction.Syllabus];
     static readonly AfterDriveAction[] FeedbackExam = [AfterDriveAction.MockExam, AfterDriveAction.Retry, AfterDriveAction.Replay, AfterDriveAction.Syllabus];
@@ -143,8 +144,8 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
             ["lesson_line"] = outcome.LessonLine,
             ["progress"] = outcome.ProgressLine,
             ["score"] = TownLocale.Tr(ScoreText(lesson.Scoring?.State)),
-            ["buttons"] = actions.Select(a => outcome.Label(a, game.briefFromPractice)).ToArray(),
-            ["primary"] = outcome.Label(end ? outcome.EndPrimary : outcome.FeedbackPrimary, game.briefFromPractice),
+            ["buttons"] = actions.Select(a => outcome.Label(a, game.practice.briefFromPractice)).ToArray(),
+            ["primary"] = outcome.Label(end ? outcome.EndPrimary : outcome.FeedbackPrimary, game.practice.briefFromPractice),
             ["deductions"] = FeedbackPage.Deductions(lesson).Select(p => new Dictionary<string, object?>
             {
                 ["time"] = p.time, ["points"] = p.points, ["category"] = p.category,
@@ -159,20 +160,20 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
         {
             case AfterDriveAction.NextLesson:
                 // The finished drive ends first, so the next lesson starts as from its origin page.
-                var origin = game.autoscuolaOriginPage;
-                game.LeaveDrive(origin);
-                game.StartAutoscuolaLesson(NextIndex, origin);
+                var origin = game.curriculum.autoscuolaOriginPage;
+                game.session.LeaveDrive(origin);
+                game.curriculum.StartAutoscuolaLesson(NextIndex, origin);
                 break;
             case AfterDriveAction.MockExam:
-                game.activeAutoscuolaIndex = -1;
-                game.LeaveDrive(TownGame.Page.Welcome);
-                game.StartDirectRandomExam(TownGame.Page.Welcome);
+                game.curriculum.activeAutoscuolaIndex = -1;
+                game.session.LeaveDrive(TownGame.Page.Welcome);
+                game.exam.StartDirectRandomExam(TownGame.Page.Welcome);
                 break;
             case AfterDriveAction.Retry or AfterDriveAction.PractiseAgain:
-                game.Begin(true);
+                game.session.Begin(true);
                 break;
             case AfterDriveAction.Replay:
-                game.StartReplay();
+                game.replay.StartReplay();
                 break;
             case AfterDriveAction.Theory:
                 game.page = TownGame.Page.Theory;
@@ -181,19 +182,19 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
                 game.page = TownGame.Page.End;
                 break;
             case AfterDriveAction.ChooseCourse:
-                game.ContinueAfterPractice();
+                game.session.ContinueAfterPractice();
                 break;
             case AfterDriveAction.NewStart:
-                game.ChooseNewFreeStart();
+                game.session.ChooseNewFreeStart();
                 break;
             case AfterDriveAction.Syllabus:
-                game.OpenSyllabusAfterDrive();
+                game.session.OpenSyllabusAfterDrive();
                 break;
             case AfterDriveAction.Demo:
-                game.launcher.BeginWatch(game, false);
+                game.curriculum.launcher.BeginWatch(game, false);
                 break;
             default:
-                game.LeaveDrive(TownGame.Page.Welcome);
+                game.session.LeaveDrive(TownGame.Page.Welcome);
                 break;
         }
     }

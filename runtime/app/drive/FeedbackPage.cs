@@ -7,6 +7,8 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Hud;
+using Tervalo.Runtime.App.Replay;
 
 namespace Tervalo.Runtime.App.Drive;
 
@@ -39,7 +41,7 @@ public sealed class FeedbackPage : ITownPage
         }
         var result = lesson.Evaluator.Result;
         var score = lesson.Scoring?.State;
-        var failed = TownGame.FailedOnTraffic(result);
+        var failed = TownHudController.FailedOnTraffic(result);
         var outcome = FeedbackOutcome.Of(game, result);
         var ended = outcome.Free && result.reason_code == "exploration_ended";
         var (paper, ink) = failed ? (ErrorPaper, ErrorInk) : result.completed ? (Mint, GreenInk) : (UiColor.White, HomeInk);
@@ -50,7 +52,7 @@ public sealed class FeedbackPage : ITownPage
             if (outcome.Curriculum) DrawLessonTop(game, outcome, score, ink);
             else
             {
-                var heading = ended ? TownGame.L("本次探索已结束", "Esplorazione terminata", "Exploration Ended") : TownGame.FeedbackHeading(result);
+                var heading = ended ? TownGame.L("本次探索已结束", "Esplorazione terminata", "Exploration Ended") : TownHudController.FeedbackHeading(result);
                 kit.Label(new UiRect(79, 46, 790, 82), heading, 58, ink, true, TextAnchor.MiddleLeft);
                 kit.Label(new UiRect(890, 62, 305, 48), FeedbackOutcome.ScoreText(score), 24, ink, true, TextAnchor.MiddleRight);
             }
@@ -162,7 +164,7 @@ public sealed class FeedbackPage : ITownPage
         var progress = new UiRect(815, 44, 380, 32);
         kit.RoundBox(progress, new UiColor(1, 1, 1, 0.72f), 16);
         kit.Label(progress.Inset(new UiEdges(12, 12, 0, 0)), outcome.ProgressLine, 16, GreenInk, true, TextAnchor.MiddleRight);
-        kit.Label(new UiRect(79, 82, 720, 50), game.AutoscuolaLessonTag(outcome.LessonIndex) + " · " + game.AutoscuolaTitle(outcome.LessonIndex), 34, ink, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(79, 82, 720, 50), game.curriculum.AutoscuolaLessonTag(outcome.LessonIndex) + " · " + game.curriculum.AutoscuolaTitle(outcome.LessonIndex), 34, ink, true, TextAnchor.MiddleLeft);
         kit.Label(new UiRect(815, 84, 380, 44), FeedbackOutcome.ScoreText(score), 23, ink, true, TextAnchor.MiddleRight);
     }
 
@@ -192,7 +194,7 @@ public sealed class FeedbackPage : ITownPage
         }
         if (gui.IsRepaint) kit.RoundBox(DeductionBox, HomePaper, 14);
         var content = new UiRect(0, 0, 1084, MathF.Max(DeductionView.Height, DeductionPitch * events.Length + 6));
-        game.feedbackDeductionScroll = gui.BeginScrollView(DeductionView, game.feedbackDeductionScroll, content, ScrollBarMode.Never, ScrollBarMode.Auto);
+        game.session.feedbackDeductionScroll = gui.BeginScrollView(DeductionView, game.session.feedbackDeductionScroll, content, ScrollBarMode.Never, ScrollBarMode.Auto);
         float? jump = null;
         for (var i = 0; i < events.Length; i++)
         {
@@ -204,14 +206,14 @@ public sealed class FeedbackPage : ITownPage
                 var badge = new UiRect(4, y, 74, 32);
                 kit.RoundBox(badge, severe ? ErrorPaper : AmberPaper, 10);
                 kit.Label(badge, "\u2212" + N(p.points) + TownGame.L(" 分", "", ""), 16, severe ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter);
-                var text = TownGame.FormatReplayTimestamp(p.time) + "  [" + TownLocale.Tr(TownGame.PenaltyCategoryLabel(p.category)) + "]  " + TownGame.PublicDisplayText(p.text_zh);
+                var text = TownReplay.FormatReplayTimestamp(p.time) + "  [" + TownLocale.Tr(TownPauseMenu.PenaltyCategoryLabel(p.category)) + "]  " + TownGame.PublicDisplayText(p.text_zh);
                 kit.Label(new UiRect(88, y, 892, 32), text, 18, HomeInk, false, TextAnchor.MiddleLeft);
             }
             if (kit.ReviewButton(JumpButton(i), TownGame.L("回看 →", "Rivedi →", "Review →"), false)) jump = p.time;
         }
         gui.EndScrollView();
         if (jump is not { } at) return false;
-        game.JumpToReplayMoment(at);
+        game.replay.JumpToReplayMoment(at);
         return true;
     }
 }

@@ -3,6 +3,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.App.Drive;
 
@@ -16,8 +17,8 @@ public sealed class SteeringChoicePage : ITownPage
     public static readonly UiRect BackButton = new(44, 26, 124, 54);
     public static readonly UiRect LanguageTray = new(796, 26, 256, 54);
     public static readonly UiRect HapticsToggle = new(1068, 26, 168, 54);
-    public static readonly UiRect WheelCard = TownGame.SteeringWheelCardRect;
-    public static readonly UiRect ButtonsCard = TownGame.SteeringButtonsCardRect;
+    public static readonly UiRect WheelCard = TownHudController.SteeringWheelCardRect;
+    public static readonly UiRect ButtonsCard = TownHudController.SteeringButtonsCardRect;
     public static readonly UiRect ConfirmButton = new(868, 606, 368, 78);
 
     static readonly DriveLanguage[] Languages = [DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English];
@@ -31,7 +32,7 @@ public sealed class SteeringChoicePage : ITownPage
         if (repaint) kit.RoundBox(new UiRect(-640, -360, 2560, 1440), HomePaper, 0);
         if (kit.ReviewButton(BackButton, TownGame.L("返回", "Indietro", "Back"), false))
         {
-            game.CloseSteeringChoice();
+            game.session.CloseSteeringChoice();
             return;
         }
         if (repaint)
@@ -48,7 +49,7 @@ public sealed class SteeringChoicePage : ITownPage
         }
         if (kit.ExperiencePill(HapticsToggle, TownGame.L("触感震动", "Vibrazione", "Haptics"), game.Settings.hapticsEnabled, true))
         {
-            game.EnableHaptics(!game.Settings.hapticsEnabled);
+            game.pauseMenu.EnableHaptics(!game.Settings.hapticsEnabled);
         }
         if (repaint)
         {
@@ -57,10 +58,10 @@ public sealed class SteeringChoicePage : ITownPage
                 "Choose what suits you. The throttle and brake only press while you hold them; tap D / R or swipe up and down."), 22, HomeSecondary, false, TextAnchor.MiddleLeft);
             kit.RoundBox(new UiRect(44, 134, 1192, 1), HomeLine, 0);
         }
-        game.DrawSteeringOption(WheelCard, false);
-        game.DrawSteeringOption(ButtonsCard, true);
-        game.DrawHeadControlOptions();
-        game.DrawQualityOptions();
+        game.hud.DrawSteeringOption(WheelCard, false);
+        game.hud.DrawSteeringOption(ButtonsCard, true);
+        game.pauseMenu.DrawHeadControlOptions();
+        game.pauseMenu.DrawQualityOptions();
         if (repaint)
         {
             kit.Label(new UiRect(44, 646, 800, 66), TownGame.L("停稳即可切换 D / R，不用踩住刹车。右上角地图可查看路线，暂停里可调整操控。",
@@ -68,7 +69,7 @@ public sealed class SteeringChoicePage : ITownPage
                 "Once stopped you can switch between D and R without holding the brake. The map at the top right shows the route; change the controls from the pause menu."),
                 17, HomeSecondary, false, TextAnchor.MiddleLeft, true);
         }
-        if (kit.ReviewButton(ConfirmButton, ConfirmLabel(game), true)) game.ConfirmSteeringChoice();
+        if (kit.ReviewButton(ConfirmButton, ConfirmLabel(game), true)) game.session.ConfirmSteeringChoice();
     }
 
     public static string ConfirmLabel(TownGame game) => game.steeringPurpose switch
@@ -85,7 +86,7 @@ public sealed class SteeringChoicePage : ITownPage
     {
         try
         {
-            return game.PreparationFor(game.selected) != null;
+            return game.session.PreparationFor(game.selected) != null;
         }
         catch (InvalidOperationException)
         {

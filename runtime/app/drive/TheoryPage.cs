@@ -45,7 +45,7 @@ public sealed class TheoryPage : ITownPage
             kit.RoundBox(Panel.Inset(1), UiColor.White, 23);
             kit.Label(new UiRect(65, 48, 800, 56), TownGame.L("相关理论题巩固", "Quiz teorici collegati", "Related Theory Quiz"), 35, HomeInk, true, TextAnchor.MiddleLeft);
         }
-        var links = game.linkedQuestions;
+        var links = game.session.linkedQuestions;
         if (links.Length == 0)
         {
             if (kit.Gui.IsRepaint)
@@ -56,11 +56,11 @@ public sealed class TheoryPage : ITownPage
             if (kit.ReviewButton(new UiRect(65, 580, 300, 70), back, false)) game.page = TownGame.Page.Feedback;
             return;
         }
-        game.questionIndex = Math.Clamp(game.questionIndex, 0, links.Length - 1);
-        var id = links[game.questionIndex];
-        var question = game.FindQuestion(id);
-        var answered = game.answers.TryGetValue(id, out var given);
-        var figureOk = question != null && game.QuestionFigureAvailable(question);
+        game.session.questionIndex = Math.Clamp(game.session.questionIndex, 0, links.Length - 1);
+        var id = links[game.session.questionIndex];
+        var question = game.session.FindQuestion(id);
+        var answered = game.session.answers.TryGetValue(id, out var given);
+        var figureOk = question != null && game.theory.QuestionFigureAvailable(question);
         if (question != null)
         {
             if (kit.Gui.IsRepaint) kit.RoundBox(TextBox, MintSoft, 16);
@@ -72,10 +72,10 @@ public sealed class TheoryPage : ITownPage
         var yes = kit.ReviewButton(TrueButton, TownGame.L("Vero · 正确", "Vero", "Vero · True"), false);
         var no = kit.ReviewButton(FalseButton, TownGame.L("Falso · 错误", "Falso", "Falso · False"), false);
         kit.Gui.Enabled = enabled;
-        if ((yes || no) && question != null) game.Answer(question, yes);
+        if ((yes || no) && question != null) game.session.Answer(question, yes);
         if (kit.Gui.IsRepaint)
         {
-            var counter = string.Format(CultureInfo.InvariantCulture, "{0} / {1}  ·  {2}  ·  {3}", game.questionIndex + 1, links.Length, id,
+            var counter = string.Format(CultureInfo.InvariantCulture, "{0} / {1}  ·  {2}  ·  {3}", game.session.questionIndex + 1, links.Length, id,
                 game.selected?.questionbank_version);
             kit.RoundBox(CounterRect, HomePaper, 20);
             kit.Label(CounterRect, counter, 15, HomeSecondary, false, TextAnchor.MiddleCenter);
@@ -90,7 +90,7 @@ public sealed class TheoryPage : ITownPage
         var gui = kit.Gui;
         var explanation = question.simpleExplanation ?? "";
         var content = new UiRect(0, 0, 1090, MathF.Max(ScrollRect.Height, 330 + 0.55f * explanation.Length));
-        game.theoryScroll = gui.BeginScrollView(ScrollRect, game.theoryScroll, content, ScrollBarMode.Never, ScrollBarMode.Auto);
+        game.about.theoryScroll = gui.BeginScrollView(ScrollRect, game.about.theoryScroll, content, ScrollBarMode.Never, ScrollBarMode.Auto);
         if (gui.IsRepaint)
         {
             var figure = question.image_paths.Length > 0 ? question.image_paths[0] : null;
@@ -101,7 +101,7 @@ public sealed class TheoryPage : ITownPage
             else
                 kit.Label(new UiRect(0, 182, figure != null ? 750 : 1070, 40), TownGame.L("", "Quesito ministeriale ufficiale Patente B · Scegli Vero o Falso.",
                     "Official Italian Patente B Ministerial Statement · Choose Vero (True) or Falso (False)."), 16, HomeMuted, false, TextAnchor.UpperLeft);
-            if (figure != null) game.DrawQuestionFigure(FigureRect, figure);
+            if (figure != null) game.theory.DrawQuestionFigure(FigureRect, figure);
             var verdict = new UiRect(0, 245, 1060, content.Height - 245);
             if (answered)
             {
@@ -139,8 +139,8 @@ public sealed class TheoryPage : ITownPage
         var finish = TownGame.L("结束练习", "Concludi sessione", "Finish Practice");
         if (kit.ReviewButton(bound ? HandoffNextButton : NextButton, next, false))
         {
-            game.questionIndex = (game.questionIndex + 1) % count;
-            game.theoryScroll = Vector2.Zero;
+            game.session.questionIndex = (game.session.questionIndex + 1) % count;
+            game.about.theoryScroll = Vector2.Zero;
         }
         if (bound && kit.ReviewButton(HandoffOpenButton, TownGame.L("查看关联题", "Apra quesito collegato", "Open Linked Question"), false))
         {

@@ -35,7 +35,7 @@ public static class TownDriveControls
     /// <summary>Hands every pointer of this frame to the touch controls (canvas from window by the canvas fit).</summary>
     public static void Read(TownGame game, InputState input)
     {
-        var touch = game.touchDrive;
+        var touch = game.session.touchDrive;
         var canvas = game.Canvas;
         var scale = canvas.uiScale > 0 ? canvas.uiScale : 1f;
         // Indexed: a foreach over the interface would allocate an enumerator every frame.
@@ -87,7 +87,7 @@ public static class TownDriveControls
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        var touch = game.touchDrive;
+        var touch = game.session.touchDrive;
         var saved = gui.Matrix;
         try
         {

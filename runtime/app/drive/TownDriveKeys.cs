@@ -72,21 +72,21 @@ public sealed class TownDriveKeys
     /// </summary>
     public static void ReadOneShots(InputState input, TownGame game)
     {
-        if (input.GetKeyDown(KeyboardKey.Q)) game.Look("left", false);
-        if (input.GetKeyDown(KeyboardKey.E)) game.Look("right", false);
-        if (input.GetKeyDown(KeyboardKey.C)) game.Look("rear", false);
-        if (Down(input, KeyboardKey.Z, KeyboardKey.Comma)) game.ToggleSignal(-1);
-        if (Down(input, KeyboardKey.X, KeyboardKey.Period)) game.ToggleSignal(1);
-        if (Down(input, KeyboardKey.F, KeyboardKey.Four)) game.ToggleHazardLights();
-        if (input.GetKeyDown(KeyboardKey.One)) game.ObserveMirror(0, true);
-        if (Down(input, KeyboardKey.M, KeyboardKey.Two)) game.ObserveMirror(1, true);
-        if (input.GetKeyDown(KeyboardKey.Three)) game.ObserveMirror(2, true);
-        if (Down(input, KeyboardKey.F1, KeyboardKey.V)) game.SelectDrivingCamera(TownDriveCamera.Cockpit);
-        if (input.GetKeyDown(KeyboardKey.F2)) game.SelectDrivingCamera(TownDriveCamera.Chase);
-        if (input.GetKeyDown(KeyboardKey.F3)) game.SelectDrivingCamera(TownDriveCamera.Overhead);
-        if (input.GetKeyDown(KeyboardKey.R)) game.ChangeGear(!game.controls.reverse);
-        if (input.GetKeyDown(KeyboardKey.H)) game.ParkingBrake();
-        if (input.GetKeyDown(KeyboardKey.L)) game.ToggleHeadlightsWithNotice();
+        if (input.GetKeyDown(KeyboardKey.Q)) game.session.Look("left", false);
+        if (input.GetKeyDown(KeyboardKey.E)) game.session.Look("right", false);
+        if (input.GetKeyDown(KeyboardKey.C)) game.session.Look("rear", false);
+        if (Down(input, KeyboardKey.Z, KeyboardKey.Comma)) game.driveInput.ToggleSignal(-1);
+        if (Down(input, KeyboardKey.X, KeyboardKey.Period)) game.driveInput.ToggleSignal(1);
+        if (Down(input, KeyboardKey.F, KeyboardKey.Four)) game.driveInput.ToggleHazardLights();
+        if (input.GetKeyDown(KeyboardKey.One)) game.session.ObserveMirror(0, true);
+        if (Down(input, KeyboardKey.M, KeyboardKey.Two)) game.session.ObserveMirror(1, true);
+        if (input.GetKeyDown(KeyboardKey.Three)) game.session.ObserveMirror(2, true);
+        if (Down(input, KeyboardKey.F1, KeyboardKey.V)) game.session.SelectDrivingCamera(TownDriveCamera.Cockpit);
+        if (input.GetKeyDown(KeyboardKey.F2)) game.session.SelectDrivingCamera(TownDriveCamera.Chase);
+        if (input.GetKeyDown(KeyboardKey.F3)) game.session.SelectDrivingCamera(TownDriveCamera.Overhead);
+        if (input.GetKeyDown(KeyboardKey.R)) game.driveInput.ChangeGear(!game.controls.reverse);
+        if (input.GetKeyDown(KeyboardKey.H)) game.driveInput.ParkingBrake();
+        if (input.GetKeyDown(KeyboardKey.L)) game.driveInput.ToggleHeadlightsWithNotice();
     }
 
     static bool Down(InputState input, KeyboardKey key, KeyboardKey alternative) => input.GetKeyDown(key) || input.GetKeyDown(alternative);

@@ -13,7 +13,7 @@ public sealed class TownDriveLauncher : ITownCourseLauncher
 
     public void MapCourse(TownGame game, string id)
     {
-        game.MapCourse(id);
+        game.session.MapCourse(id);
         if (game.page == TownGame.Page.Brief && game.selected?.HasPriorityCase == true && !game.automation) game.page = TownGame.Page.Priority;
     }
 
@@ -21,14 +21,14 @@ public sealed class TownDriveLauncher : ITownCourseLauncher
     {
         if (game.lesson == null) return;
         // The first own drive asks how to steer; its confirm comes back here.
-        if (game.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson)) return;
-        game.courseRequest = "drive";
-        game.Begin(false);
+        if (game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson)) return;
+        game.curriculum.courseRequest = "drive";
+        game.session.Begin(false);
     }
 
-    public void BeginWatch(TownGame game, bool standard) => game.BeginWatch(standard);
+    public void BeginWatch(TownGame game, bool standard) => game.watch.BeginWatch(standard);
 
     public void StartDirectRandomExam(TownGame game, TownGame.Page origin) => Rest.StartDirectRandomExam(game, origin);
 
-    public void OpenReplayLibrary(TownGame game, TownGame.Page origin) => game.OpenReplayLibrary(origin);
+    public void OpenReplayLibrary(TownGame game, TownGame.Page origin) => game.replay.OpenReplayLibrary(origin);
 }

@@ -15,16 +15,16 @@ public sealed class TownDriveScreens : ITownDriveScreens
     public bool ReturnFromBrief(TownGame game)
     {
         game.notice = "";
-        game.briefScroll.NoTouch();
-        var origin = game.experienceBriefOrigin;
+        game.hud.briefScroll.NoTouch();
+        var origin = game.curriculum.experienceBriefOrigin;
         if (origin is TownGame.Page.Map or TownGame.Page.Explore or TownGame.Page.Exams or TownGame.Page.Records)
         {
             game.coachVoice?.Suspend();
             game.page = origin;
         }
-        else if (!game.ReturnToPracticeLibrary())
+        else if (!game.pauseMenu.ReturnToPracticeLibrary())
         {
-            game.page = game.briefFromHome ? TownGame.Page.Welcome
+            game.page = game.session.briefFromHome ? TownGame.Page.Welcome
                 : origin is TownGame.Page.Brief or TownGame.Page.Driving ? TownGame.Page.Select : origin;
         }
         return true;
@@ -35,14 +35,14 @@ public sealed class TownDriveScreens : ITownDriveScreens
     /// any other drive goes on as the end page's first button would (an exam's verdict is left by its own screens).</summary>
     public bool FeedbackBack(TownGame game)
     {
-        if (game.selected?.free_drive == true) game.ChooseNewFreeStart();
-        else game.ContinueAfterPractice();
+        if (game.selected?.free_drive == true) game.session.ChooseNewFreeStart();
+        else game.session.ContinueAfterPractice();
         return true;
     }
 
     public bool ReturnFromReplay(TownGame game)
     {
-        game.ReturnFromReplay();
+        game.replay.ReturnFromReplay();
         return true;
     }
 
@@ -55,7 +55,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public bool EndBack(TownGame game)
     {
-        game.LeaveDrive(TownGame.Page.Welcome);
+        game.session.LeaveDrive(TownGame.Page.Welcome);
         return true;
     }
 
@@ -69,45 +69,45 @@ public sealed class TownDriveScreens : ITownDriveScreens
         return Rest.LearningBack(game, page);
     }
 
-    public bool SkipOpeningIntro(TownGame game) => game.SkipOpeningIntro() || Rest.SkipOpeningIntro(game);
+    public bool SkipOpeningIntro(TownGame game) => game.intro.SkipOpeningIntro() || Rest.SkipOpeningIntro(game);
 
     // Without a window (a driver object run by a program) there is nothing to watch at boot.
-    public bool StartOpeningIntro(TownGame game, bool replay) => (replay || game.Engine is not null) && game.StartOpeningIntro();
+    public bool StartOpeningIntro(TownGame game, bool replay) => (replay || game.Engine is not null) && game.intro.StartOpeningIntro();
 
-    public void LeavePracticeLibrary(TownGame game) => game.LeavePracticeLibrary();
+    public void LeavePracticeLibrary(TownGame game) => game.practice.LeavePracticeLibrary();
 
-    public TownGame.Page PracticeOrigin(TownGame game) => game.parkingStudioOrigin;
+    public TownGame.Page PracticeOrigin(TownGame game) => game.practice.parkingStudioOrigin;
 
-    public void DropAboutConfirmation(TownGame game) => game.aboutConfirmClearReplays = false;
+    public void DropAboutConfirmation(TownGame game) => game.about.aboutConfirmClearReplays = false;
 
     public void TickPage(TownGame game, TownGame.Page page, float dt, bool backPressed)
     {
-        game.DrainReplayFailures();
+        game.replay.DrainReplayFailures();
         if (page == TownGame.Page.Driving)
         {
-            game.DrivingFrame(dt, backPressed);
+            game.session.DrivingFrame(dt, backPressed);
             game.navigation.UpdateNavigation(dt);
         }
         else if (page == TownGame.Page.Replay)
         {
-            if (backPressed) game.ReturnFromReplay();
-            else game.ReplayTick(dt);
+            if (backPressed) game.replay.ReturnFromReplay();
+            else game.replay.ReplayTick(dt);
         }
         else if (page == TownGame.Page.Intro)
         {
-            game.UpdateOpeningIntro(dt);
+            game.intro.UpdateOpeningIntro(dt);
         }
         else if (page == TownGame.Page.Watching)
         {
-            game.UpdateWatch(dt, backPressed);
+            game.watch.UpdateWatch(dt, backPressed);
         }
         else if (page == TownGame.Page.Preparation)
         {
-            game.UpdatePreparation(dt, backPressed);
+            game.preparation.UpdatePreparation(dt, backPressed);
         }
     }
 
-    public void SaveCurrentReplay(TownGame game) => game.SaveCurrentReplayIfAny();
+    public void SaveCurrentReplay(TownGame game) => game.replay.SaveCurrentReplayIfAny();
 
     public bool WaitForReplayWrites(int timeoutMs) => Replay.TownReplaySaveQueue.Shared.Flush(timeoutMs);
 
@@ -115,9 +115,9 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public void PauseForBackground(TownGame game)
     {
-        if (game.page == TownGame.Page.Driving) game.SetDrivingPaused(true);
-        game.PauseWatchForBackground();
-        if (game.page == TownGame.Page.Preparation) game.ReleasePreparationInput();
-        game.ReleaseDrivingInput();
+        if (game.page == TownGame.Page.Driving) game.session.SetDrivingPaused(true);
+        game.watch.PauseWatchForBackground();
+        if (game.page == TownGame.Page.Preparation) game.preparation.ReleasePreparationInput();
+        game.session.ReleaseDrivingInput();
     }
 }

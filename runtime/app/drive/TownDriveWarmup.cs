@@ -18,12 +18,15 @@ public static class TownDriveWarmup
     /// <summary>Simulated seconds of the throwaway lesson: long enough to reach every per-step path.</summary>
     public const float WarmSeconds = 2f;
 
-    static readonly string[] DriveMethods =
+    static readonly (Type Owner, string Name)[] DriveMethods =
     [
-        nameof(TownGame.SelectScenario), nameof(TownGame.Begin), nameof(TownGame.DrivingFrame), nameof(TownGame.Advance),
-        nameof(TownGame.SyncLiveShown), nameof(TownGame.UpdateCoach), nameof(TownGame.EffectiveTown), nameof(TownGame.ResetControls),
-        nameof(TownGame.ReleaseDrivingInput), nameof(TownGame.EvaluateActiveSpeedGuidance), nameof(TownGame.UpdateSignalAutoCancel),
-        nameof(TownGame.UpdateCameraSelection), nameof(TownGame.DrawCameraSelectionCover), nameof(TownGame.NotifyDriver),
+        (typeof(TownDriveSession), nameof(TownDriveSession.SelectScenario)), (typeof(TownDriveSession), nameof(TownDriveSession.Begin)),
+        (typeof(TownDriveSession), nameof(TownDriveSession.DrivingFrame)), (typeof(TownDriveSession), nameof(TownDriveSession.Advance)),
+        (typeof(TownDriveSession), nameof(TownDriveSession.SyncLiveShown)), (typeof(TownDriveSession), nameof(TownDriveSession.UpdateCoach)),
+        (typeof(TownDriveSession), nameof(TownDriveSession.EffectiveTown)), (typeof(TownDriveSession), nameof(TownDriveSession.ResetControls)),
+        (typeof(TownDriveSession), nameof(TownDriveSession.ReleaseDrivingInput)), (typeof(TownDriveSession), nameof(TownDriveSession.EvaluateActiveSpeedGuidance)),
+        (typeof(TownDriveInput), nameof(TownDriveInput.UpdateSignalAutoCancel)), (typeof(TownDriveSession), nameof(TownDriveSession.UpdateCameraSelection)),
+        (typeof(TownDriveSession), nameof(TownDriveSession.DrawCameraSelectionCover)), (typeof(TownDriveSession), nameof(TownDriveSession.NotifyDriver)),
     ];
 
     static readonly Type[] DriveTypes =
@@ -63,7 +66,7 @@ public static class TownDriveWarmup
                 lesson.Tick(input, 1f / 60f);
                 TownFrameBuffer.CopyInto(lesson.Simulation.Current, ref shown);
             }
-            foreach (var name in DriveMethods) Prepare(typeof(TownGame).GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) ?? FirstNamed(name));
+            foreach (var (owner, name) in DriveMethods) Prepare(owner.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes) ?? FirstNamed(owner, name));
             foreach (var type in DriveTypes)
             {
                 foreach (var method in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
@@ -78,7 +81,7 @@ public static class TownDriveWarmup
         }
     }
 
-    static MethodInfo? FirstNamed(string name) => Array.Find(typeof(TownGame).GetMethods(BindingFlags.Instance | BindingFlags.Public), m => m.Name == name);
+    static MethodInfo? FirstNamed(Type owner, string name) => Array.Find(owner.GetMethods(BindingFlags.Instance | BindingFlags.Public), m => m.Name == name);
 
     static void Prepare(MethodInfo? method)
     {

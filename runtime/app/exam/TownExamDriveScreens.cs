@@ -11,22 +11,22 @@ public sealed class TownExamDriveScreens(ITownDriveScreens inner) : ITownDriveSc
 {
     public bool FeedbackBack(TownGame game)
     {
-        if (game.examPosterModalOpen)
+        if (game.exam.examPosterModalOpen)
         {
-            game.CloseExamPosterModal();
+            game.exam.CloseExamPosterModal();
             return true;
         }
         if (string.IsNullOrEmpty(game.selected?.exam_profile_id)) return inner.FeedbackBack(game);
-        game.ReturnHomeFromExam();
+        game.exam.ReturnHomeFromExam();
         return true;
     }
 
     public bool LearningBack(TownGame game, TownGame.Page page)
     {
         if (page != TownGame.Page.Exams) return inner.LearningBack(game, page);
-        game.StopExamOralVoice();
+        game.exam.StopExamOralVoice();
         game.coachVoice?.Suspend();
-        game.page = game.examOralReturnPage;
+        game.page = game.exam.examOralReturnPage;
         return true;
     }
 

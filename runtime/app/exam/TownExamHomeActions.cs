@@ -5,11 +5,11 @@ namespace Tervalo.Runtime.App.Exam;
 /// <summary>The home page's actions with the mock exam and the oral guide of the exam screens; the rest passes through.</summary>
 public sealed class TownExamHomeActions(ITownHomeActions inner) : ITownHomeActions
 {
-    public string LastSelectedExamVenueId(TownGame game) => game.LastSelectedExamVenueId;
+    public string LastSelectedExamVenueId(TownGame game) => game.exam.LastSelectedExamVenueId;
 
-    public void StartDirectRandomExam(TownGame game, TownGame.Page origin) => game.StartDirectRandomExam(origin);
+    public void StartDirectRandomExam(TownGame game, TownGame.Page origin) => game.exam.StartDirectRandomExam(origin);
 
-    public void OpenExamOralGuide(TownGame game, TownGame.Page origin) => game.OpenExamOralGuide(origin);
+    public void OpenExamOralGuide(TownGame game, TownGame.Page origin) => game.exam.OpenExamOralGuide(origin);
 
     public bool SignCatalogLoaded(TownGame game) => inner.SignCatalogLoaded(game);
     public void SetHomePracticeMode(TownGame game) => inner.SetHomePracticeMode(game);

@@ -31,14 +31,14 @@ public sealed class TownExamOralPage : ITownPage
         game = g;
         gui = g.Gui;
         g.FillScreen(HomePaper);
-        if (!g.FrameLoop.coachHasFocus || g.FrameLoop.coachAppPaused) g.StopExamOralVoice();
-        g.EnsureExamOralSeenLoaded();
+        if (!g.FrameLoop.coachHasFocus || g.FrameLoop.coachAppPaused) g.exam.StopExamOralVoice();
+        g.exam.EnsureExamOralSeenLoaded();
         var lang = TownLocale.Current;
-        if (g.examInfoTab is not (0 or 1)) g.examInfoTab = 0;
+        if (g.exam.examInfoTab is not (0 or 1)) g.exam.examInfoTab = 0;
         if (DrawOralBackButton(new UiRect(48, 27, 124, 48)))
         {
-            g.StopExamOralVoice();
-            g.page = g.examOralReturnPage;
+            g.exam.StopExamOralVoice();
+            g.page = g.exam.examOralReturnPage;
             return;
         }
         g.DrawTricoloreMark(new UiRect(188, 35, 24, 16));
@@ -47,28 +47,28 @@ public sealed class TownExamOralPage : ITownPage
             "Verifica preliminare Fase 1 · Pneumatici, liquidi, luci e documenti",
             "Phase 1 pre-drive checks · Tyres, engine fluids, lights & documents"), 14, HomeSecondary, false, TextAnchor.MiddleLeft, false);
         g.SegmentedTray(new UiRect(804, 25, 428, 52), 17);
-        if (g.ExperiencePill(new UiRect(809, 30, 207, 42), L("必考图卡（16 问）", "Schede studio (16)", "Study Cards (16)"), g.examInfoTab == 0, true) && g.examInfoTab == 1)
+        if (g.ExperiencePill(new UiRect(809, 30, 207, 42), L("必考图卡（16 问）", "Schede studio (16)", "Study Cards (16)"), g.exam.examInfoTab == 0, true) && g.exam.examInfoTab == 1)
         {
-            g.StopExamOralVoice();
-            g.examInfoTab = 0;
-            g.MarkExamOralViewed(g.ExamOralCardIndex);
+            g.exam.StopExamOralVoice();
+            g.exam.examInfoTab = 0;
+            g.exam.MarkExamOralViewed(g.exam.ExamOralCardIndex);
             Pulse();
         }
-        if (g.ExperiencePill(new UiRect(1020, 30, 207, 42), L("考官模拟抽问", "Simulazione orale", "Mock Oral Quiz"), g.examInfoTab == 1, true) && g.examInfoTab == 0)
+        if (g.ExperiencePill(new UiRect(1020, 30, 207, 42), L("考官模拟抽问", "Simulazione orale", "Mock Oral Quiz"), g.exam.examInfoTab == 1, true) && g.exam.examInfoTab == 0)
         {
-            g.examInfoTab = 1;
-            if (g.examOralQuizOrder.Length != TownGame.ExamOralQuizLength || g.examOralQuizStep >= TownGame.ExamOralQuizLength) g.StartNewExamOralQuiz(true);
-            else if (!g.automation && g.Settings.coachVoiceEnabled) g.PlayExamOralVoice(TownTables.ExamOralCatalog[g.examOralQuizOrder[g.examOralQuizStep]].QuestionIt, false);
+            g.exam.examInfoTab = 1;
+            if (g.exam.examOralQuizOrder.Length != TownExam.ExamOralQuizLength || g.exam.examOralQuizStep >= TownExam.ExamOralQuizLength) g.exam.StartNewExamOralQuiz(true);
+            else if (!g.automation && g.Settings.coachVoiceEnabled) g.exam.PlayExamOralVoice(TownTables.ExamOralCatalog[g.exam.examOralQuizOrder[g.exam.examOralQuizStep]].QuestionIt, false);
             Pulse();
         }
         g.RoundBox(new UiRect(48, 84, 1184, 1), HomeLine, 0);
-        if (g.examInfoTab == 0)
+        if (g.exam.examInfoTab == 0)
         {
             DrawStudy(lang);
             return;
         }
-        g.EnsureExamOralQuizReady(false);
-        if (g.examOralQuizStep >= TownGame.ExamOralQuizLength) DrawSummary(lang);
+        g.exam.EnsureExamOralQuizReady(false);
+        if (g.exam.examOralQuizStep >= TownExam.ExamOralQuizLength) DrawSummary(lang);
         else DrawQuiz(lang);
     }
 
@@ -79,23 +79,23 @@ public sealed class TownExamOralPage : ITownPage
 
     void OpenCard(int index)
     {
-        game.StopExamOralVoice();
-        game.examOralCategory = index / 4;
-        game.examOralCardInCategory = index % 4;
-        game.MarkExamOralViewed(index);
+        game.exam.StopExamOralVoice();
+        game.exam.examOralCategory = index / 4;
+        game.exam.examOralCardInCategory = index % 4;
+        game.exam.MarkExamOralViewed(index);
         Pulse();
     }
 
     void DrawStudy(DriveLanguage lang)
     {
         var g = game;
-        g.examOralCategory = Math.Clamp(g.examOralCategory, 0, 3);
-        g.examOralCardInCategory = Math.Clamp(g.examOralCardInCategory, 0, 3);
-        var index = g.ExamOralCardIndex;
-        g.MarkExamOralViewed(index);
+        g.exam.examOralCategory = Math.Clamp(g.exam.examOralCategory, 0, 3);
+        g.exam.examOralCardInCategory = Math.Clamp(g.exam.examOralCardInCategory, 0, 3);
+        var index = g.exam.ExamOralCardIndex;
+        g.exam.MarkExamOralViewed(index);
         for (var k = 0; k < 4; k++)
         {
-            if (g.ExperiencePill(new UiRect(48 + 228 * k, 94, 216, 44), TownTables.OralCatLabel(k, lang), k == g.examOralCategory, true) && k != g.examOralCategory)
+            if (g.ExperiencePill(new UiRect(48 + 228 * k, 94, 216, 44), TownTables.OralCatLabel(k, lang), k == g.exam.examOralCategory, true) && k != g.exam.examOralCategory)
             {
                 OpenCard(4 * k);
                 return;
@@ -103,9 +103,9 @@ public sealed class TownExamOralPage : ITownPage
         }
         // The bonnet shortcut (964, 94, 268, 44) opens the car showroom with the bonnet up; it is drawn once the
         // showroom exists, since until then it would lead nowhere.
-        var cat = g.examOralCategory;
+        var cat = g.exam.examOralCategory;
         g.CardText(new UiRect(50, 150, 268, 24), Two(4 * cat + 1) + "–" + Two(4 * cat + 4) + " · " + TownTables.OralCatLabel(cat, lang), 14, HomeSecondary, true, TextAnchor.MiddleLeft, false);
-        g.CardText(new UiRect(320, 150, 156, 24), L("已学 ", "Studiate ", "Learned ") + N(g.CountExamOralSeen()) + L(" / 16 问", " / 16", " / 16"), 14, GreenInk, true, TextAnchor.MiddleRight, false);
+        g.CardText(new UiRect(320, 150, 156, 24), L("已学 ", "Studiate ", "Learned ") + N(g.exam.CountExamOralSeen()) + L(" / 16 问", " / 16", " / 16"), 14, GreenInk, true, TextAnchor.MiddleRight, false);
         for (var i = 0; i < 4; i++)
         {
             var c = 4 * cat + i;
@@ -113,7 +113,7 @@ public sealed class TownExamOralPage : ITownPage
             var y = 182 + 126 * i;
             var row = new UiRect(48, y, 430, 116);
             var open = c == index;
-            var viewed = (g.examOralSeenMask & (1 << c)) != 0;
+            var viewed = (g.exam.examOralSeenMask & (1 << c)) != 0;
             var tapped = gui.Button(row);
             g.HomeSurface(row, open ? UiColor.FromBytes(244, 252, 247) : g.HomeTouch(row, UiColor.White), 18, open ? PrimaryFill : viewed ? MintBorder : HomeKeyline);
             if (open) g.RoundBox(new UiRect(56, y + 18, 4, 80), PrimaryFill, 2);
@@ -139,10 +139,10 @@ public sealed class TownExamOralPage : ITownPage
         g.RoundBox(new UiRect(519, 171, 690, 118), MintSoft, 17);
         g.RoundBox(new UiRect(532, 186, 4, 88), PrimaryFill, 2);
         g.CardText(new UiRect(546, 180, 456, 24), L("考官意大利语原问 · #", "DOMANDA DELL'ESAMINATORE · #", "EXAMINER ITALIAN QUESTION · #") + Two(index + 1), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
-        var speaking = g.IsExamOralVoiceSpeaking(oral.QuestionIt);
+        var speaking = g.exam.IsExamOralVoiceSpeaking(oral.QuestionIt);
         if (DrawOralVoiceButton(new UiRect(1014, 178, 184, 38), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("听考官意语发问", "Ascolti domanda", "Play Italian"), speaking))
         {
-            g.PlayExamOralVoice(oral.QuestionIt, true);
+            g.exam.PlayExamOralVoice(oral.QuestionIt, true);
             Pulse();
         }
         g.CardText(new UiRect(546, 214, 648, 38), "\"" + oral.QuestionIt + "\"", 19, HeroInk, true, TextAnchor.UpperLeft, true);
@@ -157,8 +157,8 @@ public sealed class TownExamOralPage : ITownPage
         g.CardText(new UiRect(534, 520, 660, 22), L("关键词速记（考官嘴里听到这几个词立刻秒答 · 点词可听发音）",
             "Parole chiave da cogliere al volo (tocca per ascoltare la pronuncia)",
             "Italian Keywords to Listen For (tap a chip to hear pronunciation)"), 13, HomeSecondary, true, TextAnchor.MiddleLeft, false);
-        DrawOralKeywordChip(new UiRect(532, 546, 324, 38), oral.Kw1It, TownGame.OralKeywordChipText(oral.Kw1It, oral.Kw1Zh, oral.Kw1ItNote, oral.Kw1En, lang));
-        DrawOralKeywordChip(new UiRect(872, 546, 324, 38), oral.Kw2It, TownGame.OralKeywordChipText(oral.Kw2It, oral.Kw2Zh, oral.Kw2ItNote, oral.Kw2En, lang));
+        DrawOralKeywordChip(new UiRect(532, 546, 324, 38), oral.Kw1It, TownExam.OralKeywordChipText(oral.Kw1It, oral.Kw1Zh, oral.Kw1ItNote, oral.Kw1En, lang));
+        DrawOralKeywordChip(new UiRect(872, 546, 324, 38), oral.Kw2It, TownExam.OralKeywordChipText(oral.Kw2It, oral.Kw2Zh, oral.Kw2ItNote, oral.Kw2En, lang));
         var enabled = gui.Enabled;
         gui.Enabled = enabled && index > 0;
         var previous = g.ReviewButton(new UiRect(518, 608, 188, 50), L("← 上一问", "← Precedente", "← Previous"), false);
@@ -171,13 +171,13 @@ public sealed class TownExamOralPage : ITownPage
         g.RoundBox(new UiRect(722, 614, 208, 38), HomeLine, 19);
         g.RoundBox(new UiRect(723, 615, 206, 36), UiColor.White, 18);
         g.CardText(new UiRect(722, 614, 208, 38), L("第 ", "Scheda ", "Card ") + Two(index + 1) + L(" / 16 问", " / 16", " / 16"), 16, HomeInk, true, TextAnchor.MiddleCenter, false);
-        var last = index == TownGame.ExamOralCardCount - 1;
+        var last = index == TownExam.ExamOralCardCount - 1;
         if (g.ReviewButton(new UiRect(946, 608, 264, 50), last ? L("去考官模拟抽问 →", "Simulazione orale →", "Start Mock Quiz →") : L("下一问 →", "Successiva →", "Next Card →"), true))
         {
             if (last)
             {
-                g.examInfoTab = 1;
-                g.StartNewExamOralQuiz(true);
+                g.exam.examInfoTab = 1;
+                g.exam.StartNewExamOralQuiz(true);
                 Pulse();
             }
             else OpenCard(index + 1);
@@ -187,16 +187,16 @@ public sealed class TownExamOralPage : ITownPage
     void DrawQuiz(DriveLanguage lang)
     {
         var g = game;
-        var s = g.examOralQuizStep;
-        var c = g.examOralQuizOrder[s];
+        var s = g.exam.examOralQuizStep;
+        var c = g.exam.examOralQuizOrder[s];
         var card = TownTables.ExamOralCatalog[c];
-        var chosen = g.examOralQuizChosen;
+        var chosen = g.exam.examOralQuizChosen;
         g.RoundBox(new UiRect(48, 98, 174, 40), PrimaryFill, 12);
         g.CardText(new UiRect(48, 98, 174, 40), L("第 " + N(s + 1) + " / 5 问", "Domanda " + N(s + 1) + " / 5", "Question " + N(s + 1) + " / 5"), 16, UiColor.White, true, TextAnchor.MiddleCenter, false);
-        for (var i = 0; i < TownGame.ExamOralQuizLength; i++)
+        for (var i = 0; i < TownExam.ExamOralQuizLength; i++)
         {
             var answered = i < s || (i == s && chosen >= 0);
-            var colour = answered ? (g.examOralQuizCorrect[i] ? PrimaryFill : UiColor.FromBytes(226, 134, 48)) : i == s ? MintBorder : HomeLine;
+            var colour = answered ? (g.exam.examOralQuizCorrect[i] ? PrimaryFill : UiColor.FromBytes(226, 134, 48)) : i == s ? MintBorder : HomeLine;
             g.RoundBox(new UiRect(238 + 104 * i, 112, 94, 12), colour, 6);
         }
         g.RoundBox(new UiRect(772, 98, 246, 40), MintBorder, 12);
@@ -204,24 +204,24 @@ public sealed class TownExamOralPage : ITownPage
         g.CardText(new UiRect(772, 98, 246, 40), TownTables.OralCatLabel(card.Category, lang), 15, GreenInk, true, TextAnchor.MiddleCenter, false);
         if (g.ReviewButton(new UiRect(1032, 98, 200, 40), L("换一组 5 题", "Nuove 5 domande", "Redraw 5 Qs"), false))
         {
-            g.StartNewExamOralQuiz(true);
+            g.exam.StartNewExamOralQuiz(true);
             Pulse();
             return;
         }
         g.HomeSurface(new UiRect(48, 152, 1184, 136), MintSoft, 22, MintBorder);
         DrawOralCategoryIcon(new UiRect(72, 174, 46, 46), card.Category);
         g.CardText(new UiRect(132, 166, 840, 24), L("意大利路考官当面抽问 · FASE 1 口试模拟", "ESAMINATORE MOTORIZZAZIONE · PROVA ORALE FASE 1", "ITALIAN ROAD EXAMINER · ORAL CHECK FASE 1"), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
-        var speaking = g.IsExamOralVoiceSpeaking(card.QuestionIt);
+        var speaking = g.exam.IsExamOralVoiceSpeaking(card.QuestionIt);
         if (DrawOralVoiceButton(new UiRect(1004, 168, 204, 44), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("重听考官提问", "Riascolta domanda", "Replay Question"), speaking))
         {
-            g.PlayExamOralVoice(card.QuestionIt, true);
+            g.exam.PlayExamOralVoice(card.QuestionIt, true);
             Pulse();
         }
         g.CardText(new UiRect(132, 196, 856, 42), "\"" + card.QuestionIt + "\"", 22, HeroInk, true, TextAnchor.MiddleLeft, true);
         g.CardText(new UiRect(132, 242, 1072, 32), Pick(lang, card.PromptZh, "Scegli la risposta corretta da dare all'esaminatore prima della partenza:", card.PromptEn), 16, GreenInk, false, TextAnchor.MiddleLeft, false);
         for (var j = 0; j < 3; j++)
         {
-            var n = g.ExamOralAnswerAt(j);
+            var n = g.exam.ExamOralAnswerAt(j);
             var row = new UiRect(48, 302 + 84 * j, 1184, 74);
             var tapped = chosen < 0 && gui.Button(row);
             UiColor fill, border, badge, letterInk, textInk;
@@ -237,7 +237,7 @@ public sealed class TownExamOralPage : ITownPage
             g.CardText(new UiRect(122, row.Y + 8, 1088, 58), text, lang == DriveLanguage.Chinese ? 19 : 18, textInk, chosen >= 0 && n == 0, TextAnchor.MiddleLeft, true);
             if (tapped)
             {
-                g.ChooseExamOralAnswer(j);
+                g.exam.ChooseExamOralAnswer(j);
                 return;
             }
         }
@@ -250,23 +250,23 @@ public sealed class TownExamOralPage : ITownPage
                 "Listen to the Italian examiner question and tap the right answer (A, B, or C)"), 18, HomeSecondary, true, TextAnchor.MiddleCenter, false);
             return;
         }
-        var right = g.examOralQuizCorrect[s];
+        var right = g.exam.examOralQuizCorrect[s];
         g.HomeSurface(new UiRect(48, 562, 886, 110), right ? MintSoft : UiColor.FromBytes(255, 245, 230), 18, right ? MintBorder : UiColor.FromBytes(236, 190, 140));
         g.RoundBox(new UiRect(62, 578, 4, 78), right ? PrimaryFill : ExamInk, 2);
         g.CardText(new UiRect(76, 574, 842, 28), right ? L("回答正确 · Esatto ✓", "Esatto ✓ · Risposta approvata dall'esaminatore", "Correct · Esatto ✓")
             : L("注意纠正 · Attenzione", "Attenzione · Ecco il punto da ricordare", "Review Point · Attenzione"), 18, right ? GreenInk : ExamInk, true, TextAnchor.MiddleLeft, false);
         g.CardText(new UiRect(76, 604, 842, 56), TownTables.OralCardReason(card, lang), 16, HomeInk, false, TextAnchor.UpperLeft, true);
-        var lastQuestion = s == TownGame.ExamOralQuizLength - 1;
+        var lastQuestion = s == TownExam.ExamOralQuizLength - 1;
         if (g.ReviewButton(new UiRect(952, 578, 280, 78), lastQuestion ? L("查看抽问得分 →", "Veda punteggio →", "See Score →") : L("下一问 →", "Prossima domanda →", "Next Question →"), true))
         {
-            g.AdvanceExamOralQuiz();
+            g.exam.AdvanceExamOralQuiz();
         }
     }
 
     void DrawSummary(DriveLanguage lang)
     {
         var g = game;
-        var n = g.ExamOralQuizRightCount;
+        var n = g.exam.ExamOralQuizRightCount;
         var ready = n >= 4;
         var ink = ready ? GreenInk : ExamInk;
         g.HomeSurface(new UiRect(120, 112, 1040, 552), UiColor.White, 26, ready ? MintBorder : HomeKeyline);
@@ -279,10 +279,10 @@ public sealed class TownExamOralPage : ITownPage
         g.HomeSurface(new UiRect(916, 148, 204, 96), UiColor.White, 18, ready ? MintBorder : HomeKeyline);
         g.CardText(new UiRect(916, 158, 204, 52), N(n) + " / 5", 42, ink, true, TextAnchor.MiddleCenter, false);
         g.CardText(new UiRect(916, 210, 204, 24), L("本轮答对题数", "Risposte esatte", "Correct Answers"), 14, HomeSecondary, true, TextAnchor.MiddleCenter, false);
-        for (var i = 0; i < TownGame.ExamOralQuizLength; i++)
+        for (var i = 0; i < TownExam.ExamOralQuizLength; i++)
         {
-            var card = TownTables.ExamOralCatalog[g.examOralQuizOrder[i]];
-            var right = g.examOralQuizCorrect[i];
+            var card = TownTables.ExamOralCatalog[g.exam.examOralQuizOrder[i]];
+            var right = g.exam.examOralQuizCorrect[i];
             var y = 276 + 56 * i;
             g.RoundBox(new UiRect(144, y, 992, 48), right ? MintSoft : ErrorPaper, 12);
             g.RoundBox(new UiRect(156, y + 9, 30, 30), right ? PrimaryFill : ErrorInk, 9);
@@ -292,14 +292,14 @@ public sealed class TownExamOralPage : ITownPage
         }
         if (g.ReviewButton(new UiRect(144, 572, 420, 68), L("再抽 5 题练习", "Altre 5 domande orali", "Practice 5 More Qs"), false))
         {
-            g.StartNewExamOralQuiz(true);
+            g.exam.StartNewExamOralQuiz(true);
             if (!g.automation) TownHaptics.Light();
             return;
         }
         if (g.ReviewButton(new UiRect(584, 572, 552, 68), L("直接去模拟路考实车检验 →", "Vada all'esame simulato su strada →", "Start Mock Road Exam Now →"), true))
         {
-            g.StopExamOralVoice();
-            g.StartDirectRandomExam(TownGame.Page.Welcome);
+            g.exam.StopExamOralVoice();
+            g.exam.StartDirectRandomExam(TownGame.Page.Welcome);
         }
     }
 
@@ -328,7 +328,7 @@ public sealed class TownExamOralPage : ITownPage
     void DrawOralKeywordChip(UiRect r, string speakIt, string text)
     {
         var tapped = gui.Button(r);
-        var spoken = game.IsExamOralVoiceSpeaking(speakIt);
+        var spoken = game.exam.IsExamOralVoiceSpeaking(speakIt);
         game.RoundBox(r, spoken ? PrimaryFill : MintBorder, 11);
         var inner = new UiRect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2);
         game.RoundBox(inner, spoken ? Mint : game.HomeTouch(r, UiColor.White), 10);
@@ -336,7 +336,7 @@ public sealed class TownExamOralPage : ITownPage
         game.CardText(new UiRect(r.X + 32, r.Y, r.Width - 40, r.Height), text, 14, GreenInk, true, TextAnchor.MiddleLeft, false);
         if (tapped)
         {
-            game.PlayExamOralVoice(speakIt, true);
+            game.exam.PlayExamOralVoice(speakIt, true);
             Pulse();
         }
     }

@@ -88,13 +88,13 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         var lang = TownLocale.Current;
         game.FillScreen(HomePaper);
         var gui = game.Widgets.Gui;
-        var modal = game.examPosterModalOpen;
+        var modal = game.exam.examPosterModalOpen;
         var wasEnabled = gui.Enabled;
         if (modal) gui.Enabled = false;
         try
         {
-            var area = TownGame.ExamVenueArea(ex.profile_id, lang);
-            var title = TownGame.ExamVenueTitle(ex.profile_id, ex.route_title, lang);
+            var area = TownExam.ExamVenueArea(ex.profile_id, lang);
+            var title = TownExam.ExamVenueTitle(ex.profile_id, ex.route_title, lang);
             var site = L("抽考地点：", "Sede sorteggiata: ", "Drawn Site: ") + area + " · " + title;
             game.HomeSurface(new UiRect(44, 22, 1192, 214), failed ? ErrorPaper : Mint, 26, failed ? UiColor.FromBytes(234, 174, 180) : MintBorder);
             var chipRect = failed ? new UiRect(92, 40, 378, 30) : new UiRect(118, 40, 268, 30);
@@ -107,7 +107,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             if (game.TactileButton(new UiRect(618, 34, 300, 44), L("生成成绩海报 · 保存", "Scheda esame · Salva", "Exam Poster · Save"), true, false, lang == DriveLanguage.Chinese ? 18 : 17, 0))
             {
                 gui.Enabled = wasEnabled;
-                game.OpenExamPosterModal(result);
+                game.exam.OpenExamPosterModal(result);
                 return;
             }
             game.CardText(new UiRect(74, 74, 354, 72), failed ? "BOCCIATO" : "PASSATO", 60, verdict, true, TextAnchor.MiddleLeft, false);
@@ -145,36 +145,36 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
                 game.CardText(new UiRect(96, 358, 956, 38), ExamSevereAdvice(ex.reason_code), 16, HomeInk, false, TextAnchor.UpperLeft, true);
                 if (Button(game, new UiRect(1064, 339, 134, 44), L("回看失误 →", "Rivedi →", "Review →"), false, wasEnabled))
                 {
-                    game.JumpToReplayMoment(at);
+                    game.replay.JumpToReplayMoment(at);
                     return;
                 }
                 list = new UiRect(68, 412, 1144, 102);
             }
             if (DrawFaults(game, result, list, failed, wasEnabled) is { } jump)
             {
-                game.JumpToReplayMoment(jump);
+                game.replay.JumpToReplayMoment(jump);
                 return;
             }
             game.CardText(new UiRect(68, 520, 1144, 34), site + L("  ·  条款：", "  ·  Rif. CdS: ", "  ·  Highway Code: ") + Articles(result.Sources)
                 + L("（模拟训练评定，非官方评分表）", " (simulazione didattica)", " (training simulation)"), 15, HomeSecondary, false, TextAnchor.MiddleLeft, false);
             if (Button(game, new UiRect(44, 582, 404, 78), L("下一场（随机新地点） →", "Nuovo esame casuale →", "Next Random Exam →"), true, wasEnabled))
             {
-                game.StartDirectRandomExam(TownGame.Page.Welcome);
+                game.exam.StartDirectRandomExam(TownGame.Page.Welcome);
                 return;
             }
             if (Button(game, new UiRect(464, 582, 268, 78), L("同地点再考一次", "Riprovi qui", "Retry Same Site"), false, wasEnabled))
             {
-                game.Begin(true);
+                game.session.Begin(true);
                 return;
             }
             if (Button(game, new UiRect(748, 582, 252, 78), L("观看考试回放", "Guardi replay", "Watch Replay"), false, wasEnabled))
             {
-                game.StartReplay();
+                game.replay.StartReplay();
                 return;
             }
             if (Button(game, new UiRect(1016, 582, 220, 78), L("返回首页", "Torni alla Home", "Back to Home"), false, wasEnabled))
             {
-                game.ReturnHomeFromExam();
+                game.exam.ReturnHomeFromExam();
                 return;
             }
         }
@@ -182,7 +182,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         {
             gui.Enabled = wasEnabled;
         }
-        if (game.examPosterModalOpen) game.DrawExamPosterModal(result);
+        if (game.exam.examPosterModalOpen) game.exam.DrawExamPosterModal(result);
     }
 
     /// <summary>The time of the last failure the rule log holds; else the shown frame's time; else 0.</summary>
@@ -240,9 +240,9 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         var gui = game.Widgets.Gui;
         var view = new UiRect(74, area.Y + 4, 1132, area.Height - 8);
         var content = new UiRect(0, 0, 1112, MathF.Max(view.Height, FaultPitch * faults.Length + 6));
-        var scroll = game.feedbackDeductionScroll;
-        if (gui.Enabled) game.ReadExamTouchScroll(view, ref scroll, content.Height);
-        game.feedbackDeductionScroll = gui.BeginScrollView(view, scroll, content, ScrollBarMode.Never, ScrollBarMode.Auto, FaultScroll);
+        var scroll = game.session.feedbackDeductionScroll;
+        if (gui.Enabled) game.exam.ReadExamTouchScroll(view, ref scroll, content.Height);
+        game.session.feedbackDeductionScroll = gui.BeginScrollView(view, scroll, content, ScrollBarMode.Never, ScrollBarMode.Auto, FaultScroll);
         float? jump = null;
         for (var i = 0; i < faults.Length; i++)
         {
@@ -254,7 +254,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.CardText(chip, "−" + N(f.points) + L(" 分", " pt", " pts"), 17, red ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter, false);
             game.CardText(new UiRect(92, y, 908, 32), Timestamp(f.time) + "  ·  " + f.explanation_zh, 17, HomeInk, false, TextAnchor.MiddleLeft, false);
             // A finger that scrolled the list does not also open the replay of the row it lifted from.
-            if (game.ReviewButton(FaultReviewButton(i), L("回看 →", "Rivedi →", "Review →"), false) && !game.examScrollDragged) jump = f.time;
+            if (game.ReviewButton(FaultReviewButton(i), L("回看 →", "Rivedi →", "Review →"), false) && !game.exam.examScrollDragged) jump = f.time;
         }
         gui.EndScrollView();
         if (jump is not null) gui.Enabled = enabled;

@@ -67,7 +67,7 @@ public sealed partial class HomePage
     public static int ExamRouteCount(TownGame game, HomeWorld world)
     {
         if (world == HomeWorld.WholeCity) return 24;
-        var venues = game.EligibleExamProfiles().Count;
+        var venues = game.exam.EligibleExamProfiles().Count;
         return venues > 0 ? venues : 18;
     }
 
@@ -88,7 +88,7 @@ public sealed partial class HomePage
         for (var i = 0; i < lessons.Length && progress != null; i++)
         {
             // The curriculum's own reading: a passed lesson stays passed after a later unsuccessful drive.
-            completed[i] = game.IsAutoscuolaCompleted(i);
+            completed[i] = game.curriculum.IsAutoscuolaCompleted(i);
             if (completed[i]) done++;
         }
         CompletedLessons = done;

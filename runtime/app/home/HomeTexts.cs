@@ -1,6 +1,7 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using System.Globalization;
 using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Home;
 
@@ -75,7 +76,7 @@ public static class HomeTexts
     {
         get
         {
-            var stages = N(TownGame.AutoscuolaStageCount);
+            var stages = N(TownCurriculum.AutoscuolaStageCount);
             var lessons = N(TownTables.AutoscuolaCurriculum.Length);
             return TownGame.L(stages + " 阶 " + lessons + " 课 · 含交警指挥路口与高速 ›",
                 stages + " moduli · Incrocio con Vigile e A25 ›", stages + " Stages · Live Traffic Officer & A25 ›");

@@ -32,11 +32,11 @@ public sealed class TownHomeStandInActions : ITownHomeActions
     public void OpenMilanoDistrictModal(TownGame game) => Milano.MilanoDistrictModal.Open(game);
 
     /// <summary>The free-drive card opens the Explore page of the active city.</summary>
-    public void OpenExperienceFree(TownGame game) => game.OpenExperienceFree();
+    public void OpenExperienceFree(TownGame game) => game.atlas.OpenExperienceFree();
 
     /// <summary>A showcase tile starts its free drive at once, the brief returning to the page it came from.</summary>
     public void StartShowcaseDirectTeleport(TownGame game, string placeId, TownGame.Page origin, bool forceTraffic) =>
-        game.StartShowcaseDirectTeleport(placeId, origin, forceTraffic);
+        game.atlas.StartShowcaseDirectTeleport(placeId, origin, forceTraffic);
 
     public void OpenExperienceCourses(TownGame game, string category) => game.page = TownGame.Page.Select;
 
@@ -51,7 +51,7 @@ public sealed class TownHomeStandInActions : ITownHomeActions
 
     public void OpenParkingStudio(TownGame game, TownGame.Page origin) => game.page = TownGame.Page.Practice;
 
-    public void OpenSignBook(TownGame game, TownGame.Page back) => game.SignKit.OpenSignBook(back);
+    public void OpenSignBook(TownGame game, TownGame.Page back) => game.signs.SignKit.OpenSignBook(back);
 
     public void OpenExamOralGuide(TownGame game, TownGame.Page origin) => game.page = TownGame.Page.Exams;
 

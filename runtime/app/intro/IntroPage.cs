@@ -31,10 +31,10 @@ public sealed class IntroPage : ITownPage
 
     public void Draw(TownGame game)
     {
-        if (!game.IsOpeningIntroActive) return;
+        if (!game.intro.IsOpeningIntroActive) return;
         var kit = game.Widgets;
         var gui = kit.Gui;
-        var pose = game.CurrentOpeningIntroPose;
+        var pose = game.intro.CurrentOpeningIntroPose;
         if (gui.IsRepaint)
         {
             // The 3D street carries its own sky; the view from above gets a dusk veil lifting with the time of day.
@@ -47,7 +47,7 @@ public sealed class IntroPage : ITownPage
             if (b > 0.01f)
             {
                 // The left scrim over the left 62 % of the real screen, the bands beside the canvas included.
-                if (game.EnsureIntroGradientTexture() is { } scrim)
+                if (game.intro.EnsureIntroGradientTexture() is { } scrim)
                 {
                     var canvas = game.Canvas;
                     float scale = canvas.uiScale > 0f ? canvas.uiScale : 1f;
@@ -62,9 +62,9 @@ public sealed class IntroPage : ITownPage
             DrawLockup(game, pose);
         }
         float s = pose.SkipPillAlpha;
-        if (s > 0.01f && !game.IsOpeningIntroSkipping)
+        if (s > 0.01f && !game.intro.IsOpeningIntroSkipping)
         {
-            if (pose.Elapsed >= TownOpeningTimeline.SkipEnableTime && gui.Button(SkipRect)) game.SkipOpeningIntro();
+            if (pose.Elapsed >= TownOpeningTimeline.SkipEnableTime && gui.Button(SkipRect)) game.intro.SkipOpeningIntro();
             if (gui.IsRepaint)
             {
                 gui.DrawRect(SkipRect, A(UiColor.White, 0.24f * s), 19);

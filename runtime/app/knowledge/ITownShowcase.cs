@@ -21,7 +21,7 @@ public sealed class TownInertShowcase : ITownShowcase
 
     public bool ClosePhaseOneCheck(TownGame game)
     {
-        game.page = game.phaseOneReturnPage;
+        game.page = game.knowledge.phaseOneReturnPage;
         return true;
     }
 }

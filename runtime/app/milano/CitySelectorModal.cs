@@ -41,7 +41,7 @@ public sealed class CitySelectorModal : ITownPage
     public static void CloseCityModals(TownGame game) => game.citySelectorModalOpen = game.milanoDistrictModalOpen = false;
 
     /// <summary>Milan is the active city only with a Milan package loaded.</summary>
-    public static bool MilanActive(TownGame game) => game.IsMilanoActive;
+    public static bool MilanActive(TownGame game) => game.atlas.IsMilanoActive;
 
     public void Draw(TownGame game)
     {
@@ -159,7 +159,7 @@ public sealed class CitySelectorModal : ITownPage
         {
             CloseCityModals(game);
             // Also when the island is already active: the stored city and the departure places follow.
-            game.OnSwitchToIsolaScuola(null);
+            game.milano.OnSwitchToIsolaScuola(null);
         }
         return true;
     }

@@ -71,9 +71,9 @@ public sealed class MilanoDistrictModal : ITownPage
         game.selectedMilanoMunicipioIndex = 0;
         game.citySelectorModalOpen = false;
         game.milanoDistrictModalOpen = true;
-        var selector = game.EnsureMilanoGoogleMapSelector();
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
         // A street picked earlier stays; anything else starts from the whole city.
-        if (!selector.CurrentSelection.HasRoadSnap) selector.ResetToCityOverview(game.ResolveActiveMilanoWorldForSelector());
+        if (!selector.CurrentSelection.HasRoadSnap) selector.ResetToCityOverview(game.milano.ResolveActiveMilanoWorldForSelector());
     }
 
     public void Draw(TownGame game)
@@ -124,10 +124,10 @@ public sealed class MilanoDistrictModal : ITownPage
             host.citySelectorModalOpen = true;
         };
         close ??= () => CitySelectorModal.CloseCityModals(host!);
-        var selector = game.EnsureMilanoGoogleMapSelector();
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
         var index = game.selectedMilanoMunicipioIndex;
-        selector.DrawViewport(kit, MapPanel, game.ResolveActiveMilanoWorldForSelector(), ref index, game.automation,
-            game.MilanoSelectorParticipants, municipioPicked, excluded, overlay, backToCities, close);
+        selector.DrawViewport(kit, MapPanel, game.milano.ResolveActiveMilanoWorldForSelector(), ref index, game.automation,
+            game.milano.MilanoSelectorParticipants, municipioPicked, excluded, overlay, backToCities, close);
     }
 
     /// <summary>
@@ -144,7 +144,7 @@ public sealed class MilanoDistrictModal : ITownPage
         var q = !cityInstalled && installed ? municipio.Id : TownMilanoDefinition.CityMunicipioId;
         var state = packs?.GetMunicipioPackState(game, q) ?? TownMapPackState.NotDownloaded;
         var t = cityInstalled ? TownMilanoDefinition.CityMunicipioId : municipio.Id;
-        var selection = game.EnsureMilanoGoogleMapSelector().CurrentSelection;
+        var selection = game.milano.EnsureMilanoGoogleMapSelector().CurrentSelection;
         if (gui.IsRepaint)
         {
             kit.RoundBox(x, y + 3, w, h, new UiColor(0, 0, 0, 0.2f), 20);
@@ -273,10 +273,10 @@ public sealed class MilanoDistrictModal : ITownPage
     {
         var gui = kit.Gui;
         var (x, y, w, h) = (r.X, r.Y, r.Width, r.Height);
-        var selector = game.EnsureMilanoGoogleMapSelector();
-        var world = game.ResolveActiveMilanoWorldForSelector();
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
+        var world = game.milano.ResolveActiveMilanoWorldForSelector();
         // The quick places are the same four for every municipio of the whole-city pack: picked once.
-        var hubs = quickHubs ??= game.PickQuickHubsForMunicipio(game.selectedMilanoMunicipioIndex + 1);
+        var hubs = quickHubs ??= game.milano.PickQuickHubsForMunicipio(game.selectedMilanoMunicipioIndex + 1);
         for (var k = 0; k < Math.Min(4, hubs.Length); k++)
         {
             var hub = hubs[k];
@@ -284,8 +284,8 @@ public sealed class MilanoDistrictModal : ITownPage
             Haptic(game);
             selector.SelectHub(hub, world, true, null);
             CitySelectorModal.CloseCityModals(game);
-            if (selection.ValidSnap is { } snap) game.StartMilanoCustomPose(snap, TownGame.Page.Welcome, true);
-            else game.OnEnterMilanoMunicipio(t, selection.PlaceId, false);
+            if (selection.ValidSnap is { } snap) game.milano.StartMilanoCustomPose(snap, TownGame.Page.Welcome, true);
+            else game.milano.OnEnterMilanoMunicipio(t, selection.PlaceId, false);
             return true;
         }
         if (game.milanoState.milanoExamDrawerOpen)
@@ -300,20 +300,20 @@ public sealed class MilanoDistrictModal : ITownPage
             {
                 if (!kit.ReviewButton(RouteChipRect(r, k), MilanoExamRouteChips[k], false)) continue;
                 Haptic(game);
-                var id = game.ResolveMilanoExamProfileId(TownMilanoDefinition.CityMunicipioId, k);
+                var id = game.milano.ResolveMilanoExamProfileId(TownMilanoDefinition.CityMunicipioId, k);
                 CitySelectorModal.CloseCityModals(game);
-                game.OnStartMilanoExamRoute(id);
+                game.milano.OnStartMilanoExamRoute(id);
                 return true;
             }
             if (DrawRandomExamPill(kit, RandomPillRect(r), TownGame.L("随机", "Caso", "Rand")))
             {
                 Haptic(game);
-                var list = TownGame.FilterExamProfilesForMunicipio(game.EnsureMilanoPackageForMunicipio(t), game.selectedMilanoMunicipioIndex + 1);
+                var list = TownMilano.FilterExamProfilesForMunicipio(game.milano.EnsureMilanoPackageForMunicipio(t), game.selectedMilanoMunicipioIndex + 1);
                 var index = game.milanoState.examRandom.Next(0, list.Length > 0 ? list.Length : 8);
                 var id = index < list.Length && list[index]?.id is { Length: > 0 } own ? own
-                    : game.ResolveMilanoExamProfileId(TownMilanoDefinition.CityMunicipioId, index);
+                    : game.milano.ResolveMilanoExamProfileId(TownMilanoDefinition.CityMunicipioId, index);
                 CitySelectorModal.CloseCityModals(game);
-                game.OnStartMilanoExamRoute(id);
+                game.milano.OnStartMilanoExamRoute(id);
                 return true;
             }
         }
@@ -322,7 +322,7 @@ public sealed class MilanoDistrictModal : ITownPage
         {
             Haptic(game);
             CitySelectorModal.CloseCityModals(game);
-            game.OnEnterMilanoMunicipio(t, placeId, true);
+            game.milano.OnEnterMilanoMunicipio(t, placeId, true);
             return true;
         }
         if (kit.TactileButton(DriveButtonRect(r), TownGame.L("在此放车出发 · 开始驾驶", "Posiziona l'auto e guida", "Spawn & Drive Here"), true, false, 16, 1))
@@ -340,7 +340,7 @@ public sealed class MilanoDistrictModal : ITownPage
         if (selection.ValidSnap is { } picked)
         {
             CitySelectorModal.CloseCityModals(game);
-            game.StartMilanoCustomPose(picked, TownGame.Page.Welcome, true);
+            game.milano.StartMilanoCustomPose(picked, TownGame.Page.Welcome, true);
             return;
         }
         if (world is not null)
@@ -350,12 +350,12 @@ public sealed class MilanoDistrictModal : ITownPage
             if (MilanoRoadSnapper.SnapToNearestRoad(world, east, north, out var snap) && snap.Valid)
             {
                 CitySelectorModal.CloseCityModals(game);
-                game.StartMilanoCustomPose(snap, TownGame.Page.Welcome, true);
+                game.milano.StartMilanoCustomPose(snap, TownGame.Page.Welcome, true);
                 return;
             }
         }
         CitySelectorModal.CloseCityModals(game);
-        game.OnEnterMilanoMunicipio(t, selection.HasSelection && selection.PlaceId.Length > 0 ? selection.PlaceId : null, false);
+        game.milano.OnEnterMilanoMunicipio(t, selection.HasSelection && selection.PlaceId.Length > 0 ? selection.PlaceId : null, false);
     }
 
     /// <summary>The percent shown for a progress: half to even, within 1..99 while downloading and 1..100 while verifying.</summary>
@@ -450,8 +450,8 @@ public sealed class MilanoDistrictModal : ITownPage
             if (kit.TactileButton(DownloadDriveRect(r), label, true, false, 16, 1))
             {
                 Haptic(game);
-                if (selection.HasSelection && selection.PlaceId.Length == 0) game.SetPendingDownloadCustomLatLon(selection.Lat, selection.Lon);
-                else game.ClearPendingDownloadCustomLatLon();
+                if (selection.HasSelection && selection.PlaceId.Length == 0) game.milano.SetPendingDownloadCustomLatLon(selection.Lat, selection.Lon);
+                else game.milano.ClearPendingDownloadCustomLatLon();
                 var placeId = selection.HasSelection && selection.PlaceId.Length > 0 ? selection.PlaceId : DefaultPlaceId;
                 packs?.StartDownloadMunicipioPack(game, q, true, placeId, false);
                 return true;

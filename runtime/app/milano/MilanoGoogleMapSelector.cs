@@ -7,6 +7,7 @@ using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.App.Milano;
 
@@ -397,7 +398,7 @@ public sealed class MilanoGoogleMapSelector : IDisposable
         }
         if (e.Type == UiEventType.ScrollWheel && free && gui.Enabled)
         {
-            var f = TownGame.DrivingMapWheelFactor(e.Delta.Y);
+            var f = TownDrivingMapCamera.DrivingMapWheelFactor(e.Delta.Y);
             if (f != 1f) ZoomAbout(zoom + MathF.Log2(f), at, panel);
             e.Use();
             return;

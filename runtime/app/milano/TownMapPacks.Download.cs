@@ -463,7 +463,7 @@ public sealed partial class TownMapPacks
             MilanoGeoMath.LatLonToEnu(lat, lon, out var east, out var north, MilanoGeoMath.IsM8OriginTown(world));
             if (MilanoRoadSnapper.SnapToNearestRoad(world, east, north, package.free_drive?.participants, out var snap) && snap.Valid)
             {
-                game.StartMilanoCustomPose(snap, game.page == TownGame.Page.Explore ? TownGame.Page.Explore : TownGame.Page.Welcome, true);
+                game.milano.StartMilanoCustomPose(snap, game.page == TownGame.Page.Explore ? TownGame.Page.Explore : TownGame.Page.Welcome, true);
                 return;
             }
             EnterMilano(game, placeId.Length == 0 ? null : placeId, false);
@@ -479,7 +479,7 @@ public sealed partial class TownMapPacks
         SyncActiveMilanoPackageRef(game);
         SetActiveCitySetting(game, "milano");
         if (!game.automation) game.Settings.SetStringDeferred(TownSettingKeys.ActiveMilanoMunicipio, game.activeMilanoMunicipioId);
-        game.SyncActiveCityAtlasPlaces(null);
+        game.atlas.SyncActiveCityAtlasPlaces(null);
     }
 
     /// <summary>Milan becomes the active city at a place (or its remembered one); the Explore page opens when asked.</summary>
@@ -487,9 +487,9 @@ public sealed partial class TownMapPacks
     {
         if (!EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId)) return;
         MakeMilanoActive(game);
-        if (!string.IsNullOrEmpty(placeId)) game.SyncActiveCityAtlasPlaces(placeId);
+        if (!string.IsNullOrEmpty(placeId)) game.atlas.SyncActiveCityAtlasPlaces(placeId);
         // Through the page's own opener, so its previews, category and focus are those of the city just entered.
-        if (openExploreMap) game.OpenExperienceFree();
+        if (openExploreMap) game.atlas.OpenExperienceFree();
         game.homeDirty = true;
     }
 
@@ -535,7 +535,7 @@ public sealed partial class TownMapPacks
         {
             milanoCityPackage = null;
             milanoCityLoadAttempted = true;
-            game.DisposeMilanoCityAtlasMap();
+            game.atlas.DisposeMilanoCityAtlasMap();
         }
         packReceipts.Remove(packId);
         packStates[packId] = TownMapPackState.NotDownloaded;
@@ -545,14 +545,14 @@ public sealed partial class TownMapPacks
         if (game.activeCity == TownCityId.Milano)
         {
             game.activeCity = TownCityId.IsolaScuola;
-            game.milanoPackage = null;
-            game.milanoPreview = null;
-            game.loadedMilanoPackage = null;
+            game.atlas.milanoPackage = null;
+            game.atlas.milanoPreview = null;
+            game.drivingMap.loadedMilanoPackage = null;
             SetActiveCitySetting(game, "isola");
         }
-        if (game.activeCity == TownCityId.IsolaScuola && game.page == TownGame.Page.Explore) game.explorationPreview = game.atlas?.world;
+        if (game.activeCity == TownCityId.IsolaScuola && game.page == TownGame.Page.Explore) game.explorationPreview = game.atlasDefinition?.world;
         RefreshInstalledMapPackCatalog(game);
-        game.SyncActiveCityAtlasPlaces(null);
+        game.atlas.SyncActiveCityAtlasPlaces(null);
         game.world?.TrimInactiveCaches();
         game.homeDirty = true;
         Shell.CityNoticeToast.Show(game, RemovedNotice, 2.8f);

@@ -68,7 +68,7 @@ public sealed partial class TownMapPacks
                 milanoCityPackage = null;
                 milanoCityLoadAttempted = true;
                 packReceipts.Remove(City);
-                game.DisposeMilanoCityAtlasMap();
+                game.atlas.DisposeMilanoCityAtlasMap();
             }
         }
         InspectInstalledPackOnDisk(game, City);

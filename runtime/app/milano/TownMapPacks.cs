@@ -219,16 +219,16 @@ public sealed partial class TownMapPacks : ITownMapPacks
     {
         var package = EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId) ? milanoCityPackage : null;
         game.activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
-        game.milanoPackage = package;
-        game.milanoPreview = package?.world;
-        game.loadedMilanoPackage = package;
+        game.atlas.milanoPackage = package;
+        game.atlas.milanoPreview = package?.world;
+        game.drivingMap.loadedMilanoPackage = package;
     }
 
     public TownMilanoPackage? EnsureMilanoPackageLoaded(TownGame game)
     {
         InitializeMapPacksFromDisk(game, false);
         SyncActiveMilanoPackageRef(game);
-        return game.milanoPackage;
+        return game.atlas.milanoPackage;
     }
 
     public void SyncInstalledStatesWithManifest(TownGame game) => SyncPackUpdateState(game, City, milanoCityPackage is not null);
@@ -269,9 +269,9 @@ public sealed partial class TownMapPacks : ITownMapPacks
         RegisterMilanoPackageScenarios(milanoCityPackage, list, ReferenceEquals(milanoCityPackage, validatedPackage));
         game.catalog.scenarios = [.. current.Where(s => s is not null && !TownMilanoDefinition.IsMilanoScenario(s)), .. list];
         // The home's list of non-free scenarios is keyed by the catalog array and the data generation below.
-        game.milanoPackExamProfiles.Clear();
-        if (milanoCityPackage is { } package) game.milanoPackExamProfiles.Add((City, package.exam_profiles?.OfType<TownExamProfile>().ToArray()));
-        if (game.examPolicy is not null) game.RefreshExamPolicyInstalledMilanoProfiles();
+        game.exam.milanoPackExamProfiles.Clear();
+        if (milanoCityPackage is { } package) game.exam.milanoPackExamProfiles.Add((City, package.exam_profiles?.OfType<TownExamProfile>().ToArray()));
+        if (game.examPolicy is not null) game.exam.RefreshExamPolicyInstalledMilanoProfiles();
         game.homeDirty = true;
         game.practiceDirty = true;
         game.experienceDataGeneration++;

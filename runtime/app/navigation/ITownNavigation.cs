@@ -75,23 +75,23 @@ public sealed class TownInertNavigation : ITownNavigation
 /// <summary>The game's own navigation: its state lives in the driver object, which these calls forward to.</summary>
 public sealed class TownNavigation(TownGame game) : ITownNavigation
 {
-    public bool DrivingMapOpen => game.drivingMapOpen;
+    public bool DrivingMapOpen => game.navigator.drivingMapOpen;
 
-    public void OpenDrivingMap() => game.OpenDrivingMap();
+    public void OpenDrivingMap() => game.navigator.OpenDrivingMap();
 
-    public void CloseDrivingMap() => game.CloseDrivingMap();
+    public void CloseDrivingMap() => game.navigator.CloseDrivingMap();
 
-    public void ClearResumeOnClose() => game.ClearMapResumeOnClose();
+    public void ClearResumeOnClose() => game.navigator.ClearMapResumeOnClose();
 
-    public void UpdateNavigation(float dt) => game.UpdateNavigation(dt);
+    public void UpdateNavigation(float dt) => game.navigator.UpdateNavigation(dt);
 
-    public void ResetNavigation() => game.ResetNavigation();
+    public void ResetNavigation() => game.navigator.ResetNavigation();
 
-    public void DrawDrivingMinimap() => game.DrawDrivingMinimap();
+    public void DrawDrivingMinimap() => game.minimap.DrawDrivingMinimap();
 
-    public void DrawDrivingMap() => game.DrawDrivingMap();
+    public void DrawDrivingMap() => game.drivingMap.DrawDrivingMap();
 
-    public Dictionary<string, object?>? Dump() => game.NavigationDump();
+    public Dictionary<string, object?>? Dump() => game.navigator.NavigationDump();
 
-    public void Dispose() => game.DisposeNavigation();
+    public void Dispose() => game.navigator.DisposeNavigation();
 }

@@ -26,7 +26,7 @@ public sealed partial class ParkingStudioPage
             kit.RoundBox(x + 14, y + 14, 240, 135, UiColor.FromBytes(218, 228, 222), 15);
             var inner = new UiRect(x + 15, y + 15, 238, 133);
             if (card.ScenarioId == UTurnId) DrawThreePointTurnDiagram(inner);
-            else if (game.StudioArtFor(course) is { } art) gui.DrawTexture(inner, art, ScaleMode.ScaleAndCrop, true, 0, 14);
+            else if (game.parkingStudio.StudioArtFor(course) is { } art) gui.DrawTexture(inner, art, ScaleMode.ScaleAndCrop, true, 0, 14);
             else DrawParkingFallbackDiagram(inner);
             kit.RoundBox(x + 22, y + 22, 96, 24, new UiColor(0.06f, 0.16f, 0.11f, 0.84f), 10);
             kit.Label(new UiRect(x + 28, y + 22, 84, 24), ParkingStudio.Tag(card), 12, UiColor.White, true, TextAnchor.MiddleCenter);

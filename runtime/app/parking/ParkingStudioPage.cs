@@ -5,6 +5,7 @@ using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 using static Tervalo.Runtime.App.Ui.TownTables;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Parking;
 
@@ -27,7 +28,7 @@ public sealed partial class ParkingStudioPage : ITownPage
     public int pageIndex;
     public string notice = "";
     /// <summary>The beginner guidance (3D bay lines with assisted steering): on while the coach mode is beginner.</summary>
-    public bool Guidance(TownGame g) => g.mode == TownGame.CoachMode.Beginner;
+    public bool Guidance(TownGame g) => g.curriculum.mode == TownCurriculum.CoachMode.Beginner;
     /// <summary>What the last watch or drive tap asked for: "watch ID" or "drive ID" (a scripted run's dump shows it).</summary>
     public string request = "";
 
@@ -39,13 +40,13 @@ public sealed partial class ParkingStudioPage : ITownPage
         game = g;
         kit = g.Widgets;
         var gui = kit.Gui;
-        g.LoadStudioPresentation();
+        g.parkingStudio.LoadStudioPresentation();
         kit.FillScreen(HomePaper);
         // The studio's drills are never examined: an exam coach becomes the beginner coach with assistance.
-        if (g.mode == TownGame.CoachMode.Exam)
+        if (g.curriculum.mode == TownCurriculum.CoachMode.Exam)
         {
-            g.mode = TownGame.CoachMode.Beginner;
-            g.assistantSteer = true;
+            g.curriculum.mode = TownCurriculum.CoachMode.Beginner;
+            g.curriculum.assistantSteer = true;
         }
         filter = Math.Clamp(filter, 0, 3);
         var shown = ParkingStudio.Shown(g.catalog, filter);
@@ -113,8 +114,8 @@ public sealed partial class ParkingStudioPage : ITownPage
         if (gui.Button(GuidanceRect))
         {
             var on = !Guidance(game);
-            game.mode = on ? TownGame.CoachMode.Beginner : TownGame.CoachMode.Coach;
-            game.assistantSteer = on;
+            game.curriculum.mode = on ? TownCurriculum.CoachMode.Beginner : TownCurriculum.CoachMode.Coach;
+            game.curriculum.assistantSteer = on;
         }
         var guidance = Guidance(game);
         if (!gui.IsRepaint) return;
@@ -174,36 +175,36 @@ public sealed partial class ParkingStudioPage : ITownPage
         }
         notice = "";
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (g.mode == TownGame.CoachMode.Exam) g.mode = TownGame.CoachMode.Beginner;
-        g.assistantSteer = g.mode == TownGame.CoachMode.Beginner;
-        g.EnsureExamSteeringInitialized();
+        if (g.curriculum.mode == TownCurriculum.CoachMode.Exam) g.curriculum.mode = TownCurriculum.CoachMode.Beginner;
+        g.curriculum.assistantSteer = g.curriculum.mode == TownCurriculum.CoachMode.Beginner;
+        g.session.EnsureExamSteeringInitialized();
         g.coachVoice?.Suspend();
         // A studio drill is no driving-school lesson.
-        g.activeAutoscuolaIndex = -1;
-        g.startingAutoscuolaLesson = false;
+        g.curriculum.activeAutoscuolaIndex = -1;
+        g.curriculum.startingAutoscuolaLesson = false;
         request = (watch ? "watch " : "drive ") + id;
-        var traffic = g.mediumTraffic;
-        g.mediumTraffic = false;
+        var traffic = g.curriculum.mediumTraffic;
+        g.curriculum.mediumTraffic = false;
         try
         {
-            g.launcher.MapCourse(g, id);
+            g.curriculum.launcher.MapCourse(g, id);
         }
         finally
         {
-            g.mediumTraffic = traffic;
+            g.curriculum.mediumTraffic = traffic;
         }
         if (g.selected?.scenario_id != id) return;
-        g.experienceBriefOrigin = TownGame.Page.Practice;
-        g.briefFromPractice = true;
+        g.curriculum.experienceBriefOrigin = TownGame.Page.Practice;
+        g.practice.briefFromPractice = true;
         if (watch)
         {
-            g.preferWatch = true;
-            g.launcher.BeginWatch(g, g.page == TownGame.Page.Watching && g.watchStandardOverride);
-            if (g.page == TownGame.Page.Watching) g.watchReturnPage = TownGame.Page.Practice;
+            g.curriculum.preferWatch = true;
+            g.curriculum.launcher.BeginWatch(g, g.page == TownGame.Page.Watching && g.curriculum.watchStandardOverride);
+            if (g.page == TownGame.Page.Watching) g.curriculum.watchReturnPage = TownGame.Page.Practice;
         }
         else
         {
-            g.StartSelfDrive();
+            g.curriculum.StartSelfDrive();
         }
         g.RecordTransitionTiming(watch ? "StartParkingStudioWatch" : "StartParkingStudioDrive", start);
     }

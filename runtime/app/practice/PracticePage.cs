@@ -4,6 +4,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Course;
 
 namespace Tervalo.Runtime.App.Practice;
 
@@ -32,7 +33,7 @@ public sealed class PracticePage : ITownPage
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        game.RefreshPracticeLibrary();
+        game.practice.RefreshPracticeLibrary();
         kit.FillScreen(HomePaper);
         if (kit.ReviewButton(BackRect, "返回首页", false))
         {
@@ -41,34 +42,34 @@ public sealed class PracticePage : ITownPage
         }
         if (gui.IsRepaint)
         {
-            kit.Label(new UiRect(198, 20, 480, 58), game.PracticeLibraryTitle, 39, HeroInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(198, 20, 480, 58), game.practice.PracticeLibraryTitle, 39, HeroInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(200, 80, 600, 35), "看清人、车与路况，再决定什么时候通过。", 21, HomeMuted, false, TextAnchor.MiddleLeft);
         }
-        if (game.practiceParkingExists)
+        if (game.practice.practiceParkingExists)
         {
-            if (game.practiceCityExists && gui.IsRepaint) kit.SegmentedTray(KindTray, 20);
-            if (kit.ExperiencePill(ParkingPill, "停车练习", game.practiceKind == TownPracticeLibraryKind.Parking, true))
+            if (game.practice.practiceCityExists && gui.IsRepaint) kit.SegmentedTray(KindTray, 20);
+            if (kit.ExperiencePill(ParkingPill, "停车练习", game.practice.practiceKind == TownPracticeLibraryKind.Parking, true))
             {
-                game.OpenPracticeLibrary(TownPracticeLibraryKind.Parking);
+                game.practice.OpenPracticeLibrary(TownPracticeLibraryKind.Parking);
                 return;
             }
         }
-        if (game.practiceCityExists && kit.ExperiencePill(CityPill, "路口与城市", game.practiceKind == TownPracticeLibraryKind.City, true))
+        if (game.practice.practiceCityExists && kit.ExperiencePill(CityPill, "路口与城市", game.practice.practiceKind == TownPracticeLibraryKind.City, true))
         {
-            game.OpenPracticeLibrary(TownPracticeLibraryKind.City);
+            game.practice.OpenPracticeLibrary(TownPracticeLibraryKind.City);
             return;
         }
         if (gui.IsRepaint) kit.RoundBox(40, 128, 1200, 1, HomeKeyline, 0);
-        for (var i = 0; i < game.practiceGroups.Length; i++)
+        for (var i = 0; i < game.practice.practiceGroups.Length; i++)
         {
-            if (PracticeGroupButton(game, kit, PracticeGroupRect(i), game.practiceGroups[i])) return;
+            if (PracticeGroupButton(game, kit, PracticeGroupRect(i), game.practice.practiceGroups[i])) return;
         }
-        if (game.PracticeGroup is { } group)
+        if (game.practice.PracticeGroup is { } group)
         {
             if (gui.IsRepaint) kit.Label(new UiRect(294, 139, 630, 40), group.subtitle_zh, 25, HeroInk, true, TextAnchor.MiddleLeft);
             for (var j = 0; j < 4; j++)
             {
-                var index = 4 * game.practicePage + j;
+                var index = 4 * game.practice.practicePage + j;
                 if (index >= group.courses.Length) break;
                 if (PracticeCourseCard(game, kit, PracticeCourseRect(j), group.courses[index])) return;
             }
@@ -76,17 +77,17 @@ public sealed class PracticePage : ITownPage
             if (pages > 1)
             {
                 var enabled = gui.Enabled;
-                gui.Enabled = enabled && game.practicePage > 0;
+                gui.Enabled = enabled && game.practice.practicePage > 0;
                 var previous = kit.ReviewButton(new UiRect(527, 624, 135, 53), "上一页", false);
-                gui.Enabled = enabled && game.practicePage + 1 < pages;
+                gui.Enabled = enabled && game.practice.practicePage + 1 < pages;
                 var next = kit.ReviewButton(new UiRect(816, 624, 135, 53), "下一页", false);
                 gui.Enabled = enabled;
                 if (gui.IsRepaint)
                 {
-                    kit.Label(new UiRect(673, 627, 132, 47), N(game.practicePage + 1) + " / " + N(pages), 21, HomeMuted, false, TextAnchor.MiddleCenter);
+                    kit.Label(new UiRect(673, 627, 132, 47), N(game.practice.practicePage + 1) + " / " + N(pages), 21, HomeMuted, false, TextAnchor.MiddleCenter);
                 }
-                if (previous) game.PracticePageBy(-1);
-                else if (next) game.PracticePageBy(1);
+                if (previous) game.practice.PracticePageBy(-1);
+                else if (next) game.practice.PracticePageBy(1);
             }
         }
         else if (gui.IsRepaint)
@@ -101,7 +102,7 @@ public sealed class PracticePage : ITownPage
         }
         if (gui.IsRepaint)
         {
-            var footer = game.practiceNotice.Length > 0 ? game.practiceNotice : "停车与操作提醒可以纠正；明确交通违法会结束本次练习。";
+            var footer = game.practice.practiceNotice.Length > 0 ? game.practice.practiceNotice : "停车与操作提醒可以纠正；明确交通违法会结束本次练习。";
             kit.Label(new UiRect(293, 677, 945, 28), footer, 17, HomeMuted, false, TextAnchor.MiddleLeft);
         }
     }
@@ -109,7 +110,7 @@ public sealed class PracticePage : ITownPage
     /// <summary>A group button; the selected group is not clickable. True when a press selected another group.</summary>
     static bool PracticeGroupButton(TownGame game, TownWidgets kit, UiRect b, TownPracticeGroup group)
     {
-        var selected = group.group_id == game.practiceGroupId;
+        var selected = group.group_id == game.practice.practiceGroupId;
         var click = !selected && kit.Gui.Button(b);
         if (kit.Gui.IsRepaint)
         {
@@ -130,7 +131,7 @@ public sealed class PracticePage : ITownPage
             kit.Label(badge, N(group.courses.Length), 17, selected ? HomeAccentInk : HomeMuted, true, TextAnchor.MiddleCenter);
         }
         if (!click) return false;
-        game.SelectPracticeGroup(group.group_id ?? "");
+        game.practice.SelectPracticeGroup(group.group_id ?? "");
         return true;
     }
 
@@ -141,7 +142,7 @@ public sealed class PracticePage : ITownPage
         if (kit.Gui.IsRepaint)
         {
             kit.HomeSurface(b, UiColor.White, 23, HomeKeyline);
-            kit.Label(PracticeTitleRect(b), TownGame.PracticeCourseTitle(s), 25, HeroInk, true, TextAnchor.UpperLeft, true);
+            kit.Label(PracticeTitleRect(b), TownCourses.PracticeCourseTitle(s), 25, HeroInk, true, TextAnchor.UpperLeft, true);
             var zone = Array.Find(game.town?.zones ?? [], z => z?.id == s?.zone_id)?.title_zh ?? "练习道路";
             if (entry.completed)
             {
@@ -159,7 +160,7 @@ public sealed class PracticePage : ITownPage
         var watch = kit.HomeAction(new UiRect(b.X + 18, b.Y + b.Height - 73, half, 55), "看教练开", false);
         var drive = kit.HomeAction(new UiRect(b.X + 30 + half, b.Y + b.Height - 73, half, 55), s?.HasPriorityCase == true ? "判断谁先走" : "自己开", true);
         if (!watch && !drive) return false;
-        game.OpenPracticeCourse(entry.scenario_id, watch);
+        game.practice.OpenPracticeCourse(entry.scenario_id, watch);
         return true;
     }
 }

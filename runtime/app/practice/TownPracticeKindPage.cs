@@ -19,19 +19,19 @@ public sealed class TownPracticeKindPage(PracticePage library, Parking.ParkingSt
 
     public void Draw(TownGame game)
     {
-        if (game.practiceKind != TownPracticeLibraryKind.Parking)
+        if (game.practice.practiceKind != TownPracticeLibraryKind.Parking)
         {
             Library.Draw(game);
             return;
         }
         Studio.Draw(game);
-        if (game.page != TownGame.Page.Practice || !game.practiceCityExists)
+        if (game.page != TownGame.Page.Practice || !game.practice.practiceCityExists)
             return;
         var kit = game.Widgets;
         if (kit.Gui.IsRepaint)
             kit.SegmentedTray(StudioKindTray, 20);
         kit.ExperiencePill(StudioParkingPill, "停车练习", true, true);
         if (kit.ExperiencePill(StudioCityPill, "路口与城市", false, true))
-            game.OpenPracticeLibrary(TownPracticeLibraryKind.City);
+            game.practice.OpenPracticeLibrary(TownPracticeLibraryKind.City);
     }
 }

@@ -61,7 +61,7 @@ public static class BoardingPage
         // Without the 3D world behind it (still loading or not made) the page stands on a dark cabin colour.
         if (gui.IsRepaint && !game.WorldDrawn) kit.FillScreen(UiColor.FromBytes(36, 42, 46));
         bool ready = game.world?.ResourcesReady ?? true;
-        int done = TownGame.BoardingCompletedCount(state);
+        int done = TownPreparation.BoardingCompletedCount(state);
         kit.ReviewButton(TopBackRect(px, py), "返回", false);
         if (gui.IsRepaint)
         {
@@ -78,8 +78,8 @@ public static class BoardingPage
         kit.ReviewButton(QuickReadyRect(px, py), state.ready_to_drive ? "立即出发 →" : "一键准备", state.ready_to_drive);
         gui.Enabled = enabled;
         kit.ReviewButton(TopRepeatRect(px, py), "重听口令", false);
-        if (game.ActivePreparation is null || game.page != TownGame.Page.Preparation) return;
-        state = game.CurrentPreparationState ?? state;
+        if (game.preparation.ActivePreparation is null || game.page != TownGame.Page.Preparation) return;
+        state = game.preparation.CurrentPreparationState ?? state;
         if (!state.boarded)
         {
             if (gui.IsRepaint)
@@ -91,15 +91,15 @@ public static class BoardingPage
             }
             return;
         }
-        int step = game.boardingStep;
-        bool busy = game.BoardingBusy;
-        bool stepDone = TownGame.BoardingDone(step, state);
+        int step = game.preparation.boardingStep;
+        bool busy = game.preparation.BoardingBusy;
+        bool stepDone = TownPreparation.BoardingDone(step, state);
         if (gui.IsRepaint)
         {
             var badge = new UiRect(32 - px, 108 - py, 250, 38);
             kit.RoundBox(badge, Shade, 12);
             kit.Label(Across(badge, 10), TownGame.L("第 " + (step + 1) + " / 8 项 · ", "Controllo " + (step + 1) + " / 8 · ", "Check " + (step + 1) + " / 8 · ")
-                + TownGame.PublicDisplayText(TownGame.BoardingNames[step]), 18, UiColor.White, true, TextAnchor.MiddleLeft);
+                + TownGame.PublicDisplayText(TownPreparation.BoardingNames[step]), 18, UiColor.White, true, TextAnchor.MiddleLeft);
             if (step is >= 2 and <= 5)
             {
                 var hint = new UiRect(296 - px, 108 - py, 520, 38);
@@ -128,7 +128,7 @@ public static class BoardingPage
             1 => done ? "✓ 手刹已检查 · 点此继续" : "点此检查手刹 · Freno a mano",
             2 => done ? "✓ 座椅与头枕已调好 · 点此继续" : "视野合适 · 点此确认座椅与头枕",
             3 or 4 or 5 => done ? "✓ 此后视镜已确认 · 点此继续" : TownGame.L("镜面清晰 · 点此确认", "Specchio nitido · tocchi per confermare: ", "Mirror clear · tap to confirm: ")
-                + TownGame.PublicDisplayText(TownGame.BoardingNames[step]),
+                + TownGame.PublicDisplayText(TownPreparation.BoardingNames[step]),
             6 => done ? "✓ 安全带已扣好 · 点此去点火" : "点此扣好安全带（或斜滑肩带）",
             _ => state.engine_running ? "点此挂入 D 挡完成准备" : "点此踩刹点火 · 挂入 D 挡",
         };
@@ -148,7 +148,7 @@ public static class BoardingPage
         if (gui.IsRepaint)
         {
             kit.HomeSurface(new UiRect(px + 844, 108, 412, 514), UiColor.White, 22, HomeLine);
-            kit.Label(new UiRect(px + 864, 122, 372, 38), TownGame.BoardingNames[step], 26, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(px + 864, 122, 372, 38), TownPreparation.BoardingNames[step], 26, HomeInk, true, TextAnchor.MiddleLeft);
             string subtitle = TownLocale.IsItalian ? "Controllo preliminare Fase 1 · Prima della partenza" : Subtitles[step];
             kit.Label(new UiRect(px + 864, 160, 372, 26), subtitle, 16, GreenInk, true, TextAnchor.MiddleLeft);
             // Above the sliders there is room for two lines; the Latin texts run longer, so they are set smaller.
@@ -186,8 +186,8 @@ public static class BoardingPage
                 0 => done ? "✓ 车门已关好 · 下一项" : "拉上车门",
                 1 => done ? "✓ 手刹已检查 · 下一项" : "确认手刹已拉紧",
                 2 => done ? "✓ 座椅头枕已确认 · 下一项" : "确认座椅与头枕合适",
-                3 or 4 or 5 => done ? "✓ 镜面已确认 · 下一项" : TownGame.L("确认" + TownGame.BoardingNames[step] + "视野",
-                    "Confermi la vista: " + TownGame.PublicDisplayText(TownGame.BoardingNames[step]), "Confirm the view: " + TownGame.PublicDisplayText(TownGame.BoardingNames[step])),
+                3 or 4 or 5 => done ? "✓ 镜面已确认 · 下一项" : TownGame.L("确认" + TownPreparation.BoardingNames[step] + "视野",
+                    "Confermi la vista: " + TownGame.PublicDisplayText(TownPreparation.BoardingNames[step]), "Confirm the view: " + TownGame.PublicDisplayText(TownPreparation.BoardingNames[step])),
                 _ => done ? "✓ 安全带已系好 · 去点火" : "拉出并扣好安全带",
             };
             kit.ReviewButton(ConfirmRect(px), confirm, !done);
@@ -214,7 +214,7 @@ public static class BoardingPage
         var kit = game.Widgets;
         var gui = kit.Gui;
         float y = 270 + 86 * row;
-        float value = game.PreparationSliderValue(row);
+        float value = game.preparation.PreparationSliderValue(row);
         if (gui.IsRepaint)
         {
             kit.Label(new UiRect(px + 864, y - 31, 184, 28), label, 20, HomeInk, true, TextAnchor.MiddleLeft);
@@ -233,7 +233,7 @@ public static class BoardingPage
         var kit = game.Widgets;
         if (!kit.Gui.IsRepaint) return;
         var box = new UiRect(24 - px, step is 1 or 6 ? 152 - 0.4f * py : 520 + py, 804 + px, 94);
-        var cue = game.PreparationVoiceCue();
+        var cue = game.preparation.PreparationVoiceCue();
         kit.RoundBox(box, Shade, 16);
         kit.Label(new UiRect(box.X + 18, box.Y + 6, box.Width - 36, 48), cue?.text_it ?? "", 20, UiColor.White, false, TextAnchor.MiddleLeft, true);
         // In the examiner's Italian-only mode the learner's language is not given: the examiner's words stand alone.
@@ -250,22 +250,22 @@ public static class BoardingPage
         for (int i = 0; i < 8; i++)
         {
             var r = StepRect(i, px, py);
-            bool current = i == step, done = TownGame.BoardingDone(i, state);
+            bool current = i == step, done = TownPreparation.BoardingDone(i, state);
             if (gui.IsRepaint)
             {
                 kit.HomeSurface(r, current ? Mint : done ? DoneChip : UiColor.White, 15, current ? HomeGreen : done ? MintBorder : HomeLine);
                 // The Latin names (a mirror's is long) take two smaller lines.
                 if (TownLocale.IsLatin)
-                    kit.Label(new UiRect(r.X + 3, r.Y + 3, r.Width - 6, 36), TownGame.BoardingNames[i], 14, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter, true);
-                else kit.Label(new UiRect(r.X + 3, r.Y + 6, r.Width - 6, 30), TownGame.BoardingNames[i], 18, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter);
+                    kit.Label(new UiRect(r.X + 3, r.Y + 3, r.Width - 6, 36), TownPreparation.BoardingNames[i], 14, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter, true);
+                else kit.Label(new UiRect(r.X + 3, r.Y + 6, r.Width - 6, 30), TownPreparation.BoardingNames[i], 18, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter);
                 kit.Label(new UiRect(r.X + 3, r.Y + 38, r.Width - 6, 24), done ? "✓ 已好" : current ? "● 当前" : "待做", 15,
                     done ? GreenInk : HomeSecondary, done || current, TextAnchor.MiddleCenter);
             }
         }
-        var missing = game.NextIncompleteBoardingStep(state, step);
+        var missing = game.preparation.NextIncompleteBoardingStep(state, step);
         string launch = state.ready_to_drive ? "出发 · 开始模拟路考 →"
-            : TownGame.L("下一步：", "Prossimo: ", "Next: ") + TownGame.PublicDisplayText(TownGame.BoardingNames[missing])
-              + TownGame.L("（" + TownGame.BoardingCompletedCount(state) + "/8）", " (" + TownGame.BoardingCompletedCount(state) + "/8)", " (" + TownGame.BoardingCompletedCount(state) + "/8)");
+            : TownGame.L("下一步：", "Prossimo: ", "Next: ") + TownGame.PublicDisplayText(TownPreparation.BoardingNames[missing])
+              + TownGame.L("（" + TownPreparation.BoardingCompletedCount(state) + "/8）", " (" + TownPreparation.BoardingCompletedCount(state) + "/8)", " (" + TownPreparation.BoardingCompletedCount(state) + "/8)");
         var enabled = gui.Enabled;
         gui.Enabled = enabled && !busy;
         kit.ReviewButton(LaunchRect(px, py), launch, state.ready_to_drive);

@@ -31,7 +31,7 @@ public sealed class PreparationPage : ITownPage
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        if (game.ImmersivePreparation && game.CurrentPreparationState is { } boarding)
+        if (game.preparation.ImmersivePreparation && game.preparation.CurrentPreparationState is { } boarding)
         {
             BoardingPage.Draw(game, boarding);
             return;
@@ -44,7 +44,7 @@ public sealed class PreparationPage : ITownPage
             else kit.FillScreen(HomePaper);
         }
         kit.ReviewButton(BackRect, "返回", false);
-        if (game.ActivePreparation is not { } session) return;
+        if (game.preparation.ActivePreparation is not { } session) return;
         var state = session.State;
         var definition = session.Definition;
         if (gui.IsRepaint)
@@ -55,45 +55,45 @@ public sealed class PreparationPage : ITownPage
             // Wider than the seat's label needs: a mirror's name with its note is long in Italian.
             kit.RoundBox(new UiRect(40, 140, 400, 40), Shade, 13);
             kit.Label(new UiRect(51, 140, 378, 40),
-                game.preparationFocus < 0 ? "驾驶席 · 车辆已停稳" : TownGame.PublicDisplayText(TownTables.PreparationStepNames[game.preparationFocus + 1]) + TownGame.PublicDisplayText(" · 实体镜面"),
+                game.preparation.preparationFocus < 0 ? "驾驶席 · 车辆已停稳" : TownGame.PublicDisplayText(TownTables.PreparationStepNames[game.preparation.preparationFocus + 1]) + TownGame.PublicDisplayText(" · 实体镜面"),
                 18, UiColor.White, true, TextAnchor.MiddleLeft);
-            var cue = definition.Cue(game.PreparationCurrentItemId());
+            var cue = definition.Cue(game.preparation.PreparationCurrentItemId());
             kit.RoundBox(new UiRect(40, 454, 768, 70), Shade, 14);
             kit.Label(new UiRect(56, 459, 736, 60), cue?.text_it ?? "", 20, UiColor.White, false, TextAnchor.MiddleLeft, true);
             kit.HomeSurface(new UiRect(844, 126, 412, 414), UiColor.White, 22, HomeLine);
-            string item = game.preparationStep switch
+            string item = game.preparation.preparationStep switch
             {
                 0 => "seat",
-                >= 1 and <= 3 => TownTables.PreparationMirrorIds[game.preparationStep - 1],
+                >= 1 and <= 3 => TownTables.PreparationMirrorIds[game.preparation.preparationStep - 1],
                 4 => "belt",
                 _ => "engine",
             };
             var found = Array.Find(definition.items ?? [], i => i?.id == item);
-            kit.Label(new UiRect(864, 143, 372, 38), found?.title_zh ?? TownTables.PreparationStepNames[game.preparationStep], 26, HomeInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(864, 183, 372, game.preparationStep <= 3 ? 54 : 73), TownGame.PreparationDescription(found), game.preparationStep <= 3 ? 16 : 18, HomeSecondary, false, TextAnchor.UpperLeft, true);
+            kit.Label(new UiRect(864, 143, 372, 38), found?.title_zh ?? TownTables.PreparationStepNames[game.preparation.preparationStep], 26, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(864, 183, 372, game.preparation.preparationStep <= 3 ? 54 : 73), TownPreparation.PreparationDescription(found), game.preparation.preparationStep <= 3 ? 16 : 18, HomeSecondary, false, TextAnchor.UpperLeft, true);
         }
         kit.ReviewButton(new UiRect(630, 140, 178, 44), "回驾驶席", false);
-        if (game.preparationWatching) kit.ReviewButton(new UiRect(638, 196, 170, 48), game.preparationWatchPaused ? "继续示范" : "暂停示范", game.preparationWatchPaused);
+        if (game.preparation.preparationWatching) kit.ReviewButton(new UiRect(638, 196, 170, 48), game.preparation.preparationWatchPaused ? "继续示范" : "暂停示范", game.preparation.preparationWatchPaused);
         kit.ReviewButton(new UiRect(1090, 30, 166, 56), "重听口令", false);
         // While the coach demonstrates, no check can be done by hand.
         var enabled = gui.Enabled;
-        gui.Enabled = enabled && !game.preparationWatching;
+        gui.Enabled = enabled && !game.preparation.preparationWatching;
         StepPanel(game, state);
         gui.Enabled = enabled;
         for (int i = 0; i < 6; i++)
         {
             var r = StepRect(i);
-            bool current = i == game.preparationStep;
+            bool current = i == game.preparation.preparationStep;
             if (gui.IsRepaint)
             {
                 kit.HomeSurface(r, current ? Mint : UiColor.White, 17, current ? HomeGreen : HomeLine);
                 // Wrapped: a mirror's name is long in Italian.
                 kit.Label(new UiRect(r.X + 4, 556, 117, 38), TownTables.PreparationStepNames[i], 21, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter, true);
-                bool done = TownGame.PreparationStepComplete(i, state);
+                bool done = TownPreparation.PreparationStepComplete(i, state);
                 kit.Label(new UiRect(r.X + 4, 594, 117, 24), done ? "✓ 已完成" : "待确认", 16, done ? GreenInk : HomeSecondary, false, TextAnchor.MiddleCenter);
             }
         }
-        if (game.preparationWatching)
+        if (game.preparation.preparationWatching)
         {
             if (gui.IsRepaint)
             {
@@ -107,30 +107,30 @@ public sealed class PreparationPage : ITownPage
         {
             kit.ReviewButton(BrakeRect, state.brake_held ? "刹车 · 已踩住" : "按住刹车", state.brake_held);
             string engine = !state.engine_running ? "START · 启动" : state.gear == "D" ? "D · 已选前进挡" : "D · 选择前进挡";
-            kit.ReviewButton(EngineRect, engine, state.gear == "D" || game.PreparationPressed("engine_or_drive"));
+            kit.ReviewButton(EngineRect, engine, state.gear == "D" || game.preparation.PreparationPressed("engine_or_drive"));
         }
-        state = game.CurrentPreparationState ?? state;
+        state = game.preparation.CurrentPreparationState ?? state;
         if (gui.IsRepaint)
         {
-            bool hint = game.preparationHintId.Length > 0;
+            bool hint = game.preparation.preparationHintId.Length > 0;
             kit.HomeSurface(new UiRect(24, 644, 996, 62), hint ? PreparationAmberPaper : UiColor.White, 18, HomeLine);
             kit.Gui.MarkSurface(new UiRect(24, 644, 996, 62));
-            string text = game.preparationWatching ? "观看不计为自己完成。之后仍需亲自准备。"
+            string text = game.preparation.preparationWatching ? "观看不计为自己完成。之后仍需亲自准备。"
                 : state.ready_to_drive ? "准备完成。起步前仍需观察，进入驾驶后再释放驻车制动。"
-                : definition.Cue(game.PreparationCurrentItemId())?.text_zh is { Length: > 0 } zh ? zh : "按需要调整并确认，车辆会保持停车。";
+                : definition.Cue(game.preparation.PreparationCurrentItemId())?.text_zh is { Length: > 0 } zh ? zh : "按需要调整并确认，车辆会保持停车。";
             kit.Label(new UiRect(42, 648, 953, 56), text, 19, hint ? PreparationAmber : HomeInk, false, TextAnchor.MiddleLeft, true);
         }
         var missing = session.MissingIds.Length > 0;
-        if (game.preparationWatching) kit.ReviewButton(FinishRect, "自己来准备", false);
+        if (game.preparation.preparationWatching) kit.ReviewButton(FinishRect, "自己来准备", false);
         else kit.ReviewButton(FinishRect, missing ? "检查并进入驾驶" : "准备好了 · 进入驾驶", state.ready_to_drive);
     }
 
     /// <summary>The page's title; a curriculum lesson leads with its tag and names the page in the learner's language.</summary>
     public static string Title(TownGame game)
     {
-        bool watch = game.preparationWatching;
-        if (game.activeAutoscuolaIndex < 0) return watch ? "看教练准备  ·  Prima di partire" : "上车准备  ·  Prima di partire";
-        return game.AutoscuolaLessonTag(game.activeAutoscuolaIndex) + "  ·  " + (watch
+        bool watch = game.preparation.preparationWatching;
+        if (game.curriculum.activeAutoscuolaIndex < 0) return watch ? "看教练准备  ·  Prima di partire" : "上车准备  ·  Prima di partire";
+        return game.curriculum.AutoscuolaLessonTag(game.curriculum.activeAutoscuolaIndex) + "  ·  " + (watch
             ? TownGame.L("看教练准备  ·  Prima di partire", "Demo preparazione · Prima di partire", "Instructor Set-up Demo · Before Driving")
             : TownGame.L("上车准备  ·  Prima di partire", "Prima di partire", "Pre-Drive Setup · Prima di partire"));
     }
@@ -139,7 +139,7 @@ public sealed class PreparationPage : ITownPage
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        int step = game.preparationStep;
+        int step = game.preparation.preparationStep;
         if (step <= 3)
         {
             bool seat = step == 0;
@@ -175,7 +175,7 @@ public sealed class PreparationPage : ITownPage
         var kit = game.Widgets;
         var gui = kit.Gui;
         float y = 270 + 86 * row;
-        float value = game.PreparationSliderValue(row);
+        float value = game.preparation.PreparationSliderValue(row);
         if (gui.IsRepaint)
         {
             kit.Label(new UiRect(864, y - 31, 184, 28), label, 20, HomeInk, true, TextAnchor.MiddleLeft);
@@ -215,7 +215,7 @@ public sealed class PreparationPage : ITownPage
         for (int i = 0; i < 3; i++)
         {
             var r = i switch { 0 => new UiRect(48, 300, 84, 52), 1 => new UiRect(374, 206, 100, 30), _ => new UiRect(716, 300, 84, 52) };
-            bool focus = game.preparationFocus == i;
+            bool focus = game.preparation.preparationFocus == i;
             var fill = state.mirrors[i].confirmed ? HomeGreen : focus ? UiColor.White : CabinLine;
             kit.RoundBox(r.Inset(-3), focus ? Mint : Cabin, 12);
             kit.RoundBox(r, fill, 10);

@@ -11,15 +11,15 @@ public sealed partial class PriorityPage
         var gui = kit.Gui;
         if (!gui.IsRepaint) return;
         kit.HomeSurface(PreviewFrame, UiColor.White, 20, HomeLine);
-        if (game.priorityTexture is not { } scene || lesson.frozenFrame is null || game.priorityPreviewDirty || game.priorityView is not { } view)
+        if (game.priority.priorityTexture is not { } scene || lesson.frozenFrame is null || game.priority.priorityPreviewDirty || game.priority.priorityView is not { } view)
         {
             kit.Label(PreviewRect, "道路准备中…", 24, HomeSecondary, false, TextAnchor.MiddleCenter);
             return;
         }
         gui.DrawTexture(PreviewRect, UiTexture.From(scene), ScaleMode.StretchToFill, alphaBlend: false, radius: 16);
         if (!lesson.available || lesson.definition is not { vehicles.Length: > 0 } definition) return;
-        game.EnsurePriorityOverlay();
-        if (game.priorityOverlayTexture is { } overlay) gui.DrawTexture(PreviewRect, UiTexture.From(overlay), ScaleMode.StretchToFill, alphaBlend: true);
+        game.priority.EnsurePriorityOverlay();
+        if (game.priority.priorityOverlayTexture is { } overlay) gui.DrawTexture(PreviewRect, UiTexture.From(overlay), ScaleMode.StretchToFill, alphaBlend: true);
         for (var i = 0; i < definition.vehicles.Length; i++)
         {
             var vehicle = definition.vehicles[i];
@@ -40,7 +40,7 @@ public sealed partial class PriorityPage
     /// <summary>Enlarged copies of the signs that decide the order, in white boxes clear of the badges.</summary>
     void DrawClues(TownPriorityLesson lesson, TownPriorityView view)
     {
-        var clues = game.PriorityVisibleClues();
+        var clues = game.priority.PriorityVisibleClues();
         if (clues.Count == 0) return;
         var occupied = TownPriorityClues.Occupied(lesson, view);
         foreach (var clue in clues)
@@ -49,7 +49,7 @@ public sealed partial class PriorityPage
             occupied.Add(box);
             var rect = new UiRect(PreviewRect.X + box.X, PreviewRect.Y + box.Y, box.W, box.H);
             kit.RoundBox(rect, UiColor.White, 8);
-            game.priorityDrawSign?.Invoke(rect.Inset(5), clue.SignId);
+            game.priority.priorityDrawSign?.Invoke(rect.Inset(5), clue.SignId);
         }
         var tag = new UiRect(PreviewRect.X + 10, PreviewRect.Y + 8, 125, 28);
         kit.RoundBox(tag, UiColor.White, 8);

@@ -48,10 +48,10 @@ public sealed partial class PriorityPage : ITownPage
         game = g;
         kit = g.Widgets;
         var gui = kit.Gui;
-        var lesson = g.PriorityLesson;
+        var lesson = g.priority.PriorityLesson;
         // Whoever shows this page for another right-of-way scenario gets its lesson begun here.
-        if (gui.IsLayout && g.selected is { HasPriorityCase: true } chosen && !ReferenceEquals(lesson.course, chosen)) g.OpenSelectedPriority();
-        if (gui.IsLayout) g.UpdatePriorityPreview();
+        if (gui.IsLayout && g.selected is { HasPriorityCase: true } chosen && !ReferenceEquals(lesson.course, chosen)) g.priority.OpenSelectedPriority();
+        if (gui.IsLayout) g.priority.UpdatePriorityPreview();
         lesson.FeedbackScrolledToTop = () => feedbackScroll = Vector2.Zero;
         var enabled = gui.Enabled;
         try
@@ -59,7 +59,7 @@ public sealed partial class PriorityPage : ITownPage
             kit.FillScreen(HomePaper);
             if (kit.ReviewButton(BackRect, "返回分类", false))
             {
-                g.ReturnFromPriority();
+                g.priority.ReturnFromPriority();
                 return;
             }
             DrawHeader(lesson);
@@ -72,8 +72,8 @@ public sealed partial class PriorityPage : ITownPage
             if (DrawDetailsButton(lesson)) return;
             DrawOrderAndNotice(lesson);
             DrawDetails(lesson);
-            if (watch) g.WatchFromPriority();
-            else if (drive) g.DriveFromPriority();
+            if (watch) g.priority.WatchFromPriority();
+            else if (drive) g.priority.DriveFromPriority();
         }
         finally
         {
@@ -176,9 +176,9 @@ public sealed partial class PriorityPage : ITownPage
 
     bool DrawDetailsButton(TownPriorityLesson lesson)
     {
-        var label = game.priorityShowDetails ? "收起说明" : ExplanationAvailable(lesson) ? "看解释" : "观察线索";
+        var label = game.priority.priorityShowDetails ? "收起说明" : ExplanationAvailable(lesson) ? "看解释" : "观察线索";
         if (!kit.ReviewButton(DetailsButtonRect, label, false)) return false;
-        game.priorityShowDetails = !game.priorityShowDetails;
+        game.priority.priorityShowDetails = !game.priority.priorityShowDetails;
         detailsScroll = Vector2.Zero;
         return false;
     }
@@ -196,12 +196,12 @@ public sealed partial class PriorityPage : ITownPage
 
     void DrawDetails(TownPriorityLesson lesson)
     {
-        if (!game.priorityShowDetails) return;
+        if (!game.priority.priorityShowDetails) return;
         var gui = kit.Gui;
         if (gui.IsRepaint) kit.HomeSurface(DetailsSheetRect, UiColor.White, 18, HomeLine);
         if (kit.ReviewButton(DetailsCloseRect, "关闭", false))
         {
-            game.priorityShowDetails = false;
+            game.priority.priorityShowDetails = false;
             return;
         }
         var explained = ExplanationAvailable(lesson);

@@ -33,50 +33,50 @@ public sealed class RecordsPage : ITownPage
         var gui = kit.Gui;
         game.ExperienceHeader("学习记录", "保存在这台设备的真实练习记录。看教练与自由探索不会记作考试通过。", TownGame.Page.Welcome);
         if (game.page != TownGame.Page.Records) return;
-        game.RefreshRecordRows(game.Engine?.Time.FrameCount ?? game.cachedRecordsFrame + 1);
+        game.records.RefreshRecordRows(game.Engine?.Time.FrameCount ?? game.records.cachedRecordsFrame + 1);
         if (kit.ReviewButton(ReplaysButton, "历史回放", false))
         {
-            game.launcher.OpenReplayLibrary(game, TownGame.Page.Records);
+            game.curriculum.launcher.OpenReplayLibrary(game, TownGame.Page.Records);
             return;
         }
         if (gui.IsRepaint)
         {
             kit.RoundBox(SummaryChip, MintBorder, 18);
             kit.RoundBox(SummaryChip.Inset(1), MintSoft, 17);
-            var summary = game.RecordsSummary();
+            var summary = game.records.RecordsSummary();
             kit.Label(new UiRect(614, 22, 608, 56), summary, 16, GreenInk, true, TextAnchor.MiddleCenter);
         }
-        var rows = game.cachedRecordRows;
-        game.recordsPage = Math.Clamp(game.recordsPage, 0, Math.Max(0, (rows.Length - 1) / 4));
+        var rows = game.records.cachedRecordRows;
+        game.records.recordsPage = Math.Clamp(game.records.recordsPage, 0, Math.Max(0, (rows.Length - 1) / 4));
         if (rows.Length == 0)
         {
             if (gui.IsRepaint)
             {
                 kit.HomeSurface(EmptyCard, UiColor.White, 26, HomeKeyline);
-                game.LoadExperienceArt();
-                game.ExperienceImage(new UiRect(82, 172, 536, 326), game.experienceLearnArt, 20);
+                game.courses.LoadExperienceArt();
+                game.courses.ExperienceImage(new UiRect(82, 172, 536, 326), game.courses.experienceLearnArt, 20);
                 kit.Label(new UiRect(668, 213, 521, 65), "第一节课，从容开始", 36, HeroInk, true, TextAnchor.MiddleLeft);
                 kit.Label(new UiRect(670, 299, 518, 85), "先看教练怎么观察和操作，再用自己的方式试一次。完成后，这里会留下练习记录。",
                     23, HomeSecondary, false, TextAnchor.UpperLeft, true);
             }
             if (kit.ReviewButton(EmptyAction, TownGame.L("开始第 1 课", "Inizi Lezione 1", "Start Lesson 1"), true))
             {
-                game.StartAutoscuolaLesson(0, TownGame.Page.Records);
+                game.curriculum.StartAutoscuolaLesson(0, TownGame.Page.Records);
             }
             return;
         }
         for (var i = 0; i < 4; i++)
         {
-            var index = 4 * game.recordsPage + i;
+            var index = 4 * game.records.recordsPage + i;
             if (index >= rows.Length) break;
             if (DrawRow(game, kit, i, rows[index])) return;
         }
         var pages = Math.Max(1, (rows.Length + 3) / 4);
-        game.recordsPage += TownPager.ExperiencePagination(kit, 40, 1238, 581, game.recordsPage, pages);
+        game.records.recordsPage += TownPager.ExperiencePagination(kit, 40, 1238, 581, game.records.recordsPage, pages);
     }
 
     /// <summary>One record row; true when its button started something.</summary>
-    static bool DrawRow(TownGame game, Ui.TownWidgets kit, int i, TownGame.CachedRecordRow row)
+    static bool DrawRow(TownGame game, Ui.TownWidgets kit, int i, TownRecords.CachedRecordRow row)
     {
         var y = RowY(i);
         var r = row.Record;
@@ -93,19 +93,19 @@ public sealed class RecordsPage : ITownPage
             kit.RoundBox(badge, rim, 14);
             kit.RoundBox(badge.Inset(1), fill, 13);
             kit.Label(badge, text, 18, ink, true, TextAnchor.MiddleCenter);
-            kit.Label(new UiRect(184, y + 12, 724, 40), TownGame.PracticeCourseTitle(row.Course), 25, HomeInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(185, y + 54, 724, 26), TownGame.RecordDetail(r), 17, HomeSecondary, false, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(184, y + 12, 724, 40), TownCourses.PracticeCourseTitle(row.Course), 25, HomeInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(185, y + 54, 724, 26), TownRecords.RecordDetail(r), 17, HomeSecondary, false, TextAnchor.MiddleLeft);
         }
         if (!kit.ReviewButton(RowAction(i), r.exam_recorded ? "再考一次" : "再练这节课", true)) return false;
         if (r.exam_recorded)
         {
-            game.launcher.StartDirectRandomExam(game, TownGame.Page.Records);
+            game.curriculum.launcher.StartDirectRandomExam(game, TownGame.Page.Records);
         }
         else
         {
-            game.preferWatch = false;
-            game.LeaveExamCoaching();
-            game.OpenExperienceCourse(row.Course.scenario_id ?? "", false, TownGame.Page.Records);
+            game.curriculum.preferWatch = false;
+            game.curriculum.LeaveExamCoaching();
+            game.courses.OpenExperienceCourse(row.Course.scenario_id ?? "", false, TownGame.Page.Records);
         }
         return true;
     }

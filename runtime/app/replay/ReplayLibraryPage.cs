@@ -33,8 +33,8 @@ public sealed class ReplayLibraryPage : ITownPage
         var kit = game.Widgets;
         var gui = kit.Gui;
         var s = game.replayState;
-        game.DrainReplayFailures();
-        game.PollReplayLibraryRefresh();
+        game.replay.DrainReplayFailures();
+        game.replay.PollReplayLibraryRefresh();
         if (kit.ExperienceHeader("历史回放", "随时回看之前的自由驾驶、课程练习与模拟路考，支持开始/暂停与多机位切换",
             s.replayLibraryBackPage == TownGame.Page.Welcome, TownGame.HeaderTitleWidth(game.page)))
         {
@@ -51,7 +51,7 @@ public sealed class ReplayLibraryPage : ITownPage
             s.replayLibraryPage = 0;
             s.replayDeleteConfirmStem = "";
         }
-        var entries = game.EnsureFilteredReplayLibraryEntries();
+        var entries = game.replay.EnsureFilteredReplayLibraryEntries();
         var pages = Math.Max(1, (entries.Length + 3) / 4);
         s.replayLibraryPage = Math.Clamp(s.replayLibraryPage, 0, pages - 1);
         if (gui.IsRepaint)
@@ -65,11 +65,11 @@ public sealed class ReplayLibraryPage : ITownPage
             kit.RoundBox(CountBadge, HomeLine, 14);
             kit.RoundBox(CountBadge.Inset(1), UiColor.White, 13);
             // No count while the folder is still being read: it would say 0.
-            kit.Label(CountBadge, game.ReplayLibraryPending && entries.Length == 0 ? "…" : s.cachedReplayCountBadge, 18, GreenInk, true, TextAnchor.MiddleCenter);
+            kit.Label(CountBadge, game.replay.ReplayLibraryPending && entries.Length == 0 ? "…" : s.cachedReplayCountBadge, 18, GreenInk, true, TextAnchor.MiddleCenter);
         }
         if (entries.Length == 0)
         {
-            if (game.ReplayLibraryPending)
+            if (game.replay.ReplayLibraryPending)
             {
                 DrawReading(game);
                 return;
@@ -86,7 +86,7 @@ public sealed class ReplayLibraryPage : ITownPage
         if (entries.Length >= 5)
         {
             var step = TownPager.ExperiencePagination(kit, 40, 1238, 594, s.replayLibraryPage, pages);
-            if (step != 0) game.OnReplayLibraryPageDelta(step);
+            if (step != 0) game.replay.OnReplayLibraryPageDelta(step);
         }
     }
 
@@ -116,13 +116,13 @@ public sealed class ReplayLibraryPage : ITownPage
         {
             if (kit.ReviewButton(ConfirmButton(i), "确认删除", true))
             {
-                game.DeleteSavedReplay(entry);
+                game.replay.DeleteSavedReplay(entry);
                 return true;
             }
             if (kit.ReviewButton(CancelButton(i), "取消", false)) s.replayDeleteConfirmStem = "";
             return false;
         }
-        if (kit.ReviewButton(WatchButton(i), "▶ 观看回放", true) && game.OpenSavedReplayArchive(entry.gzPath)) return true;
+        if (kit.ReviewButton(WatchButton(i), "▶ 观看回放", true) && game.replay.OpenSavedReplayArchive(entry.gzPath)) return true;
         if (kit.ReviewButton(DeleteButton(i), "删除", false)) s.replayDeleteConfirmStem = entry.stem;
         return false;
     }
@@ -135,7 +135,7 @@ public sealed class ReplayLibraryPage : ITownPage
         kit.HomeSurface(EmptyCard, UiColor.White, 24, HomeKeyline);
         kit.RoundBox(new UiRect(88, 248, 64, 64), MintSoft, 16);
         kit.DrawReplayHistoryMini(120, 280, GreenInk, MintSoft);
-        kit.Label(new UiRect(172, 244, 990, 48), TownGame.ReplayLibraryReadingNotice, 32, HomeInk, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(172, 244, 990, 48), TownReplay.ReplayLibraryReadingNotice, 32, HomeInk, true, TextAnchor.MiddleLeft);
     }
 
     static void DrawEmpty(TownGame game, bool anyReplay)
@@ -154,7 +154,7 @@ public sealed class ReplayLibraryPage : ITownPage
         if (kit.ReviewButton(new UiRect(174, 412, 286, 62), "去自由探索", true))
         {
             s.replayDeleteConfirmStem = "";
-            game.OpenExperienceFree();
+            game.atlas.OpenExperienceFree();
             return;
         }
         if (anyReplay && s.replayLibraryFilter != "all" && kit.ReviewButton(new UiRect(478, 412, 236, 62), "查看全部回放", false))

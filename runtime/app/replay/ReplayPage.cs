@@ -6,6 +6,7 @@ using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.App.Replay;
 
@@ -51,7 +52,7 @@ public sealed class ReplayPage : ITownPage
 
         if (kit.ReviewButton(new UiRect(28, 20 - p, 166, 52), s.replayFromLibrary ? "返回列表" : "返回", false))
         {
-            game.ReturnFromReplay();
+            game.replay.ReturnFromReplay();
             return;
         }
         if (gui.IsRepaint) kit.SegmentedTray(new UiRect(208, 20 - p, 1044, 52), 18);
@@ -146,7 +147,7 @@ public sealed class ReplayPage : ITownPage
         try
         {
             gui.Matrix = Matrix3x2.CreateScale(BadgeScale) * Matrix3x2.CreateTranslation(-157.44f, 63.28f - p) * saved;
-            game.DrawReplayPracticeScore();
+            game.pauseMenu.DrawReplayPracticeScore();
         }
         finally
         {
@@ -217,7 +218,7 @@ public sealed class ReplayPage : ITownPage
         {
             s.cachedReplayCurSec = cur;
             s.cachedReplayEndSec = endSec;
-            s.cachedReplayTimeLabel = TownGame.FormatReplayTimestamp(s.replayTime) + " / " + TownGame.FormatReplayTimestamp(end);
+            s.cachedReplayTimeLabel = TownReplay.FormatReplayTimestamp(s.replayTime) + " / " + TownReplay.FormatReplayTimestamp(end);
         }
         return s.cachedReplayTimeLabel;
     }
@@ -232,9 +233,9 @@ public sealed class ReplayPage : ITownPage
     }
 
     /// <summary>The event that failed the drive on traffic, marked as the verdict.</summary>
-    public static bool IsDecidingFailure(TownGame game, TownEvent e) => TownGame.ReviewHasTrafficFailure(e, game.CurrentReplayEvaluation());
+    public static bool IsDecidingFailure(TownGame game, TownEvent e) => TownHudController.ReviewHasTrafficFailure(e, game.hud.CurrentReplayEvaluation());
 
-    public static bool IsDeduction(TownEvent e) => TownGame.IsReplayDeductionEvent(e);
+    public static bool IsDeduction(TownEvent e) => TownHudController.IsReplayDeductionEvent(e);
 
     /// <summary>The timeline: pressing or dragging on it moves playback to that point.</summary>
     static void Scrub(TownGame game, float p, float first, float last)
@@ -244,7 +245,7 @@ public sealed class ReplayPage : ITownPage
         var bar = Timeline(p);
         if (e.Type is not (UiEventType.MouseDown or UiEventType.MouseDrag) || !new UiRect(bar.X, bar.Y - 8, bar.Width, bar.Height + 16).Contains(gui.MousePosition)) return;
         var value = Math.Clamp(first + (gui.MousePosition.X - bar.X) / bar.Width * (last - first), first, last);
-        if (MathF.Abs(value - game.replayState.replayTime) > 0.0005f) game.AutomationSeek(value);
+        if (MathF.Abs(value - game.replayState.replayTime) > 0.0005f) game.replay.AutomationSeek(value);
         e.Use();
     }
 
@@ -255,17 +256,17 @@ public sealed class ReplayPage : ITownPage
         var frames = s.replay;
         var end = frames.Length > 0 ? frames[^1].time : 0f;
         var y = 632 + p;
-        if (kit.ReviewButton(new UiRect(54, y, 168, 48), game.paused ? "▶ 开始" : "暂停", game.paused))
+        if (kit.ReviewButton(new UiRect(54, y, 168, 48), game.session.paused ? "▶ 开始" : "暂停", game.session.paused))
         {
             TownHaptics.Selection();
-            if (game.paused && s.replayTime >= end - 0.03f) game.AutomationSeek(first);
-            game.paused = !game.paused;
+            if (game.session.paused && s.replayTime >= end - 0.03f) game.replay.AutomationSeek(first);
+            game.session.paused = !game.session.paused;
         }
         if (kit.ReviewButton(new UiRect(232, y, 126, 48), "重播", false))
         {
             TownHaptics.Selection();
-            game.AutomationSeek(first);
-            game.paused = false;
+            game.replay.AutomationSeek(first);
+            game.session.paused = false;
         }
         if (kit.Gui.IsRepaint) kit.SegmentedTray(new UiRect(370, y, 234, 48), 16);
         for (var i = 0; i < Speeds.Length; i++)
@@ -279,23 +280,23 @@ public sealed class ReplayPage : ITownPage
             var gui = kit.Gui;
             var enabled = gui.Enabled;
             gui.Enabled = enabled && s.reviewEvents.Length > 0;
-            if (kit.ReviewButton(new UiRect(618, y, 294, 48), "下一处提醒", false)) game.AutomationSeek(NextEvent(s, false, game) ?? s.replayTime);
+            if (kit.ReviewButton(new UiRect(618, y, 294, 48), "下一处提醒", false)) game.replay.AutomationSeek(NextEvent(s, false, game) ?? s.replayTime);
             gui.Enabled = enabled;
-            if (kit.ReviewButton(new UiRect(924, y, 300, 48), "返回回放列表", false)) game.ReturnFromReplay();
+            if (kit.ReviewButton(new UiRect(924, y, 300, 48), "返回回放列表", false)) game.replay.ReturnFromReplay();
             return;
         }
         if (kit.ReviewButton(new UiRect(618, y, 194, 48), "下一处事件", false))
         {
             var target = (!free ? NextEvent(s, true, game) : null) ?? NextEvent(s, false, game) ?? end;
-            game.AutomationSeek(Math.Clamp(target, first, end));
+            game.replay.AutomationSeek(Math.Clamp(target, first, end));
         }
         if (kit.ReviewButton(new UiRect(822, y, 194, 48), "再练一次", true))
         {
-            game.ReturnFromReplay();
-            game.Begin(true);
+            game.replay.ReturnFromReplay();
+            game.session.Begin(true);
             return;
         }
-        if (kit.ReviewButton(new UiRect(1026, y, 198, 48), "返回结算", false)) game.ReturnFromReplay();
+        if (kit.ReviewButton(new UiRect(1026, y, 198, 48), "返回结算", false)) game.replay.ReturnFromReplay();
     }
 
     /// <summary>The first event (with <paramref name="marked"/>, deduction or deciding failure) after now; else the first event.</summary>

@@ -27,7 +27,7 @@ public sealed class TownBackKey(TownGame game)
         {
             return false;
         }
-        if (game.HandleCitySelectorEscape())
+        if (game.milano.HandleCitySelectorEscape())
         {
             return true;
         }
@@ -94,7 +94,7 @@ public sealed class TownBackKey(TownGame game)
         game.drive.LeavePracticeLibrary(game);
         if (allCourses)
         {
-            game.coursePage = 0;
+            game.courses.coursePage = 0;
             return GoTo(TownGame.Page.Select);
         }
         game.homeDirty = true;

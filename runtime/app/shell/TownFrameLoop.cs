@@ -69,7 +69,7 @@ public sealed class TownFrameLoop(TownGame game)
         {
             game.Back.CloseExitWindow();
             game.coachVoice?.Suspend();
-            game.UpdateVehicleSound(dt);
+            game.session.UpdateVehicleSound(dt);
             if (back)
             {
                 game.steeringPurpose = TownGame.SteeringPurpose.None;
@@ -91,10 +91,10 @@ public sealed class TownFrameLoop(TownGame game)
             game.drive.TickPage(game, page, dt, back);
             Tervalo.Engine.Host.FrameProfile.EndNested(Tervalo.Engine.Host.FrameProfile.Section.Simulation, Tervalo.Engine.Host.FrameProfile.Section.Update, mark);
         }
-        game.PresentCoachVoice(dt);
+        game.session.PresentCoachVoice(dt);
         game.weather?.Tick(dt, ActiveSimulation(page), game.automation);
-        game.UpdateVehicleSound(dt);
-        game.RemindHeadlightsInRain();
+        game.session.UpdateVehicleSound(dt);
+        game.session.RemindHeadlightsInRain();
         if (game.perfGovernor is { } governor)
         {
             governor.SetAutomationMode(game.automation || game.inAutomationStep);
@@ -178,7 +178,7 @@ public sealed class TownFrameLoop(TownGame game)
         vehicle.VehicleSfxEnabled = game.Settings.vehicleSfxEnabled;
         var audioLive = game.forceAudioInAutomation || (coachHasFocus && !coachAppPaused && !game.automation);
         vehicle.CabinAudioEnabled = audioLive && CabinAudible(game.page);
-        game.SyncVehicleSoundSwitches();
+        game.session.SyncVehicleSoundSwitches();
     }
 
     /// <summary>The cabin is heard while its scene moves: a paused drive or replay, and a paused or finished
@@ -186,15 +186,15 @@ public sealed class TownFrameLoop(TownGame game)
     bool CabinAudible(TownGame.Page page) => page switch
     {
         TownGame.Page.Preparation or TownGame.Page.Intro => true,
-        TownGame.Page.Watching => !game.watchPaused && !game.watchComplete,
-        TownGame.Page.Driving or TownGame.Page.Replay => !game.paused,
+        TownGame.Page.Watching => !game.watch.watchPaused && !game.watch.watchComplete,
+        TownGame.Page.Driving or TownGame.Page.Replay => !game.session.paused,
         _ => false,
     };
 
     /// <summary>The scene is live: preparation, and an unpaused drive, demonstration or replay on a ready world (the weather's clock).</summary>
     bool ActiveSimulation(TownGame.Page page) =>
         page is TownGame.Page.Preparation
-        || (page is TownGame.Page.Driving or TownGame.Page.Watching or TownGame.Page.Replay && !game.paused && game.world?.ResourcesReady == true);
+        || (page is TownGame.Page.Driving or TownGame.Page.Watching or TownGame.Page.Replay && !game.session.paused && game.world?.ResourcesReady == true);
 
     bool ActiveGameplay(TownGame.Page page) =>
         !game.automation && !game.inAutomationStep && coachHasFocus && !coachAppPaused
@@ -204,7 +204,7 @@ public sealed class TownFrameLoop(TownGame game)
     /// <summary>After a refit: every cache that measured the old screen is dropped.</summary>
     public void OnRefit()
     {
-        game.InvalidateDrivingHudCaches();
+        game.hud.InvalidateDrivingHudCaches();
         game.drivingHud?.InvalidateLayoutCaches();
         game.homeDirty = true;
         game.practiceDirty = true;
@@ -212,11 +212,11 @@ public sealed class TownFrameLoop(TownGame game)
         // A finger held across a refit would be read against the old layout: the pedal or wheel under it moved.
         if (game.page == TownGame.Page.Preparation)
         {
-            game.ReleasePreparationTouches();
+            game.preparation.ReleasePreparationTouches();
         }
         else if (game.page == TownGame.Page.Driving)
         {
-            game.ReleaseDrivingInput();
+            game.session.ReleaseDrivingInput();
         }
     }
 }

@@ -30,7 +30,7 @@ public sealed class TownIdleWarmup(TownGame game)
     /// Nothing left to warm: complete, or without the world view, the atlas or the catalog (then the scheduler
     /// can never run, and the frame loop must still flush deferred settings on these pages).
     /// </summary>
-    public bool HasNothingLeft => IsIdleWarmupComplete || game.world is null || game.atlas is null || game.catalog is null;
+    public bool HasNothingLeft => IsIdleWarmupComplete || game.world is null || game.atlasDefinition is null || game.catalog is null;
 
     /// <summary>The per-frame budget: 1.4 ms on the intro, 1.5 ms on a small device (low RAM, 1–4200 MB or 1–4 cores), else 2.8 ms.</summary>
     public static double BudgetMs(TownGame.Page page, bool lowRam, int memoryMb, int processors)
@@ -47,14 +47,14 @@ public sealed class TownIdleWarmup(TownGame game)
 
     public void Tick(double maxBudgetMs)
     {
-        if (IsIdleWarmupComplete || game.world is not { } world || game.atlas is not { } atlas || game.catalog is null)
+        if (IsIdleWarmupComplete || game.world is not { } world || game.atlasDefinition is not { } atlas || game.catalog is null)
         {
             return;
         }
         var start = Stopwatch.GetTimestamp();
         double Elapsed() => Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var course = atlas.free_drive ?? game.exploration?.free_drive;
-        var courseWorld = course is null ? null : game.EffectiveTown(course);
+        var courseWorld = course is null ? null : game.session.EffectiveTown(course);
         if (!idleFreeTownWarmed)
         {
             if (courseWorld is not null)
@@ -110,11 +110,11 @@ public sealed class TownIdleWarmup(TownGame game)
     /// </summary>
     public void TickIdleMapWarmup(ref double remainingBudgetMs)
     {
-        if (game.atlas is not { } atlas)
+        if (game.atlasDefinition is not { } atlas)
         {
             return;
         }
-        var world = atlas.free_drive is { } free ? game.EffectiveTown(free) ?? atlas.world : atlas.world;
+        var world = atlas.free_drive is { } free ? game.session.EffectiveTown(free) ?? atlas.world : atlas.world;
         while (idleMapWarmupStage <= 6 && remainingBudgetMs > 0.2)
         {
             var stepStart = Stopwatch.GetTimestamp();
@@ -122,26 +122,26 @@ public sealed class TownIdleWarmup(TownGame game)
             switch (stage)
             {
                 case 0:
-                    game.EnsureAtlasMap();
+                    game.atlas.EnsureAtlasMap();
                     break;
                 case 1:
-                    game.EnsureAtlasPoseCache(world);
+                    game.atlas.EnsureAtlasPoseCache(world);
                     break;
                 case 2:
-                    _ = game.GetCachedObstacles(world);
+                    _ = game.atlas.GetCachedObstacles(world);
                     break;
                 case 3:
-                    game.WarmNavigationGraphCache(world);
+                    game.navigator.WarmNavigationGraphCache(world);
                     break;
                 case 4:
-                    game.WarmNavigationGraphCache(game.baseTown);
+                    game.navigator.WarmNavigationGraphCache(game.baseTown);
                     break;
                 // The pictures are drawn only in a shown window; a headless run never needs their targets.
                 case 5 when game.Engine is { Headless: false }:
-                    game.EnsureAtlasAerialPreviewResources();
+                    game.explore.EnsureAtlasAerialPreviewResources();
                     break;
                 case 6 when game.Engine is { Headless: false }:
-                    game.EnsureAtlasStreetPreviewResources();
+                    game.explore.EnsureAtlasStreetPreviewResources();
                     break;
             }
             remainingBudgetMs -= Math.Max(0, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
@@ -167,32 +167,32 @@ public sealed class TownIdleWarmup(TownGame game)
         switch (idleAssetStage)
         {
             case 0:
-                game.LoadExperienceArt();
+                game.courses.LoadExperienceArt();
                 game.RefreshHome();
                 idleAssetStage++;
                 break;
             case 1:
-                game.RefreshExperienceCourses();
+                game.courses.RefreshExperienceCourses();
                 idleAssetStage++;
                 break;
             case 2:
-                game.RefreshPracticeLibrary();
+                game.practice.RefreshPracticeLibrary();
                 idleAssetStage++;
                 break;
             case 3:
-                if (game.WarmupParkingGalleryStep(ref idleParkingThumbCursor))
+                if (game.courses.WarmupParkingGalleryStep(ref idleParkingThumbCursor))
                 {
                     idleAssetStage++;
                 }
                 break;
             case 4:
-                game.EnsureExamOralSeenLoaded();
-                game.EnsureExamOralQuizReady(false);
-                game.EnsureRecentExamHistoryLoaded();
+                game.exam.EnsureExamOralSeenLoaded();
+                game.exam.EnsureExamOralQuizReady(false);
+                game.exam.EnsureRecentExamHistoryLoaded();
                 idleAssetStage++;
                 break;
             case 5:
-                game.WarmupDefaultFreeDriveFleet();
+                game.session.WarmupDefaultFreeDriveFleet();
                 idleAssetStage++;
                 break;
             case 6:

@@ -43,7 +43,7 @@ public sealed class TownLifecycle(TownGame game)
         game.coachVoice?.Suspend();
         if (game.page == TownGame.Page.Preparation)
         {
-            game.ReleasePreparationTouches();
+            game.preparation.ReleasePreparationTouches();
         }
         game.Settings.FlushDirtySettings();
         if (!game.automation)
@@ -69,24 +69,24 @@ public sealed class TownLifecycle(TownGame game)
         game.Settings.FlushDirtySettings();
         game.FrameLoop.ApplySleepTimeout(TownFrameLoop.SystemSetting);
         game.Services?.Shutdown();
-        game.DisposeOpeningIntro();
-        game.DisposeAtlas3DPreview();
-        game.DisposeExamPoster();
-        game.DisposeCitySelectorAssets();
+        game.intro.DisposeOpeningIntro();
+        game.explore.DisposeAtlas3DPreview();
+        game.exam.DisposeExamPoster();
+        game.milano.DisposeCitySelectorAssets();
         game.mapPacks.Dispose();
         game.navigation.Dispose();
         // Every map renderer has given its texture back; the idle bakes go with the window.
         Tervalo.Runtime.Maps.TownAtlasCartography.DisposeAllShared();
         game.coachVoice?.Dispose();
         game.drivingHud?.Dispose();
-        game.DisposePriorityPreview();
+        game.priority.DisposePriorityPreview();
         game.weather?.Dispose();
-        game.signStands?.Dispose();
+        game.signs.signStands?.Dispose();
         game.world?.Dispose();
         // The world view disposes the provider it streams from; the scene's one may never have reached a view.
         game.chapters?.Dispose();
         game.vehicle?.Dispose();
-        game.DisposeVehicleSound();
+        game.session.DisposeVehicleSound();
         game.visualStyle?.Dispose();
     }
 }

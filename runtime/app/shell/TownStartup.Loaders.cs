@@ -140,7 +140,7 @@ public sealed partial class TownStartup
     }
 
     /// <summary>The exam policy "DriveExam" with the built-in venues and the installed packs' routes.</summary>
-    internal void LoadExamPolicy() => game.LoadExamPolicy(LoadText("DriveExam"));
+    internal void LoadExamPolicy() => game.exam.LoadExamPolicy(LoadText("DriveExam"));
 
     /// <summary>Automation only: the first scenario that cannot run on its world stops start-up with its reasons.</summary>
     void CheckSupportInAutomation()
@@ -168,7 +168,7 @@ public sealed partial class TownStartup
         {
             return null;
         }
-        if (game.atlas?.world is { } atlasWorld && scenario.world_overlay_id == TownAtlasDefinition.OverlayId)
+        if (game.atlasDefinition?.world is { } atlasWorld && scenario.world_overlay_id == TownAtlasDefinition.OverlayId)
         {
             return atlasWorld;
         }

@@ -93,7 +93,7 @@ public sealed partial class TownStartup
             : new TownInertVehicleView();
         game.vehicle.SetQualityTier(game.perfGovernor?.QualityTier ?? TownPerformanceGovernor.TierHigh);
         game.page = TownGame.Page.Welcome;
-        game.OpenAtStart();
+        game.priority.OpenAtStart();
         game.vehicle.PositionOverviewCamera();
         if (game.Engine is { } engine)
         {

@@ -6,6 +6,8 @@ using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Signs.TownSignTexts;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Course;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Signs;
 
@@ -123,19 +125,19 @@ public sealed partial class LearningMapPage
                 if (game.Gui.IsRepaint)
                 {
                     Kit.RoundBox(new UiRect(793, y + 21.5f, 6, 32), PrimaryFill, 3);
-                    Kit.Label(new UiRect(809, y + 8, 376, 59), TownGame.PracticeCourseTitle(lesson), 22, HomeInk, true, TextAnchor.MiddleLeft, true);
+                    Kit.Label(new UiRect(809, y + 8, 376, 59), TownCourses.PracticeCourseTitle(lesson), 22, HomeInk, true, TextAnchor.MiddleLeft, true);
                 }
                 if (clicked && lesson.scenario_id is { } id)
                 {
                     // The course is selected as from any list, so its brief starts its own drive.
-                    game.preferWatch = false;
-                    if (game.mode == TownGame.CoachMode.Exam)
+                    game.curriculum.preferWatch = false;
+                    if (game.curriculum.mode == TownCurriculum.CoachMode.Exam)
                     {
-                        game.mode = TownGame.CoachMode.Beginner;
-                        game.assistantSteer = true;
+                        game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
+                        game.curriculum.assistantSteer = true;
                     }
                     S.visitOrigin = TownGame.Page.Map;
-                    game.OpenExperienceCourse(id, false, TownGame.Page.Map);
+                    game.courses.OpenExperienceCourse(id, false, TownGame.Page.Map);
                     return;
                 }
             }
@@ -168,7 +170,7 @@ public sealed partial class LearningMapPage
                     Signs.Haptic();
                     // Each tap of a repeated sign's row opens the next of its stands.
                     S.mapStandGroupCursor[group.Key] = (cursor + 1) % group.Stands.Length;
-                    game.SignMap.FocusSignPlacementOnLearningMap(stand.primarySign, stand.primaryPlacement);
+                    game.signs.SignMap.FocusSignPlacementOnLearningMap(stand.primarySign, stand.primaryPlacement);
                     return;
                 }
             }
@@ -247,7 +249,7 @@ public sealed partial class LearningMapPage
         }
         if (Kit.TactileButton(new UiRect(795, 606, 266, 56), SignText("去路边看实景 →", "Vada al segnale 3D →", "View on 3D Road →"), true, false, 18, 0))
         {
-            game.SignMap.StartSignPlacementVisit(sign, placement, TownGame.Page.Map);
+            game.signs.SignMap.StartSignPlacementVisit(sign, placement, TownGame.Page.Map);
             return;
         }
         if (Kit.TactileButton(new UiRect(1071, 606, 150, 56), SignText("打开图鉴详解", "Scheda", "Details"), false, false, 16, 0))

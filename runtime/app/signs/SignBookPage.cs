@@ -25,7 +25,7 @@ public sealed class SignBookPage : ITownPage
     readonly ScrollViewStyle scrollStyle = new() { BarWidth = 10 };
 
     TownSignState S => game.signState;
-    TownSignKit Signs => game.SignKit;
+    TownSignKit Signs => game.signs.SignKit;
     TownWidgets Kit => game.Widgets;
 
     public void Draw(TownGame g)
@@ -42,7 +42,7 @@ public sealed class SignBookPage : ITownPage
             }
             return;
         }
-        lib.EnsureSignPlacementsIndexed(g.atlas, g.town);
+        lib.EnsureSignPlacementsIndexed(g.atlasDefinition, g.town);
         if (Signs.SignStudioBackButton(new UiRect(40, 27, 120, 46), SignText("返回", "Indietro", "Back")))
         {
             Signs.StopSignSpeech();
@@ -68,7 +68,7 @@ public sealed class SignBookPage : ITownPage
         {
             Signs.StopSignSpeech();
             gui.ClearKeyboardFocus();
-            g.SignMap.OpenFullIsland();
+            g.signs.SignMap.OpenFullIsland();
         }
     }
 

@@ -89,7 +89,7 @@ public sealed partial class SignDetailPage
                 if (Kit.ExperiencePill(new UiRect(652 + i * (w + 8), 224, w, 48), label, p == slot, true))
                 {
                     S.detailPlacementIndex = p;
-                    game.SignMap.StartSignPlacementVisit(sign, placements[p], TownGame.Page.SignDetail);
+                    game.signs.SignMap.StartSignPlacementVisit(sign, placements[p], TownGame.Page.SignDetail);
                     return;
                 }
             }

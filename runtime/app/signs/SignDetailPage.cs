@@ -20,7 +20,7 @@ public sealed partial class SignDetailPage : ITownPage
     TownGame game = null!;
 
     TownSignState S => game.signState;
-    TownSignKit Signs => game.SignKit;
+    TownSignKit Signs => game.signs.SignKit;
     TownWidgets Kit => game.Widgets;
 
     public void Draw(TownGame g)
@@ -38,7 +38,7 @@ public sealed partial class SignDetailPage : ITownPage
             }
             return;
         }
-        lib.EnsureSignPlacementsIndexed(g.atlas, g.town);
+        lib.EnsureSignPlacementsIndexed(g.atlasDefinition, g.town);
         var placements = lib.GetSignPlacements(sign.id);
         var n = placements.Count;
         var slot = n == 0 ? 0 : Math.Clamp(S.detailPlacementIndex, 0, n - 1);
@@ -92,7 +92,7 @@ public sealed partial class SignDetailPage : ITownPage
             Kit.Label(new UiRect(chip.X + 10, 31, mw - 20, 38), label, 14, GreenInk, true, TextAnchor.MiddleCenter);
             if (clicked && active is not null)
             {
-                game.SignMap.FocusSignPlacementOnLearningMap(sign, active);
+                game.signs.SignMap.FocusSignPlacementOnLearningMap(sign, active);
                 return true;
             }
         }
@@ -138,7 +138,7 @@ public sealed partial class SignDetailPage : ITownPage
         }
         if (active is not null && Kit.TactileButton(new UiRect(412, 240, 156, 46), SignText("地图定位", "Sulla mappa", "On Map"), false, false, 17, 2))
         {
-            game.SignMap.FocusSignPlacementOnLearningMap(sign, active);
+            game.signs.SignMap.FocusSignPlacementOnLearningMap(sign, active);
             return true;
         }
         if (repaint)
@@ -156,19 +156,19 @@ public sealed partial class SignDetailPage : ITownPage
         }
         if (active is not null)
         {
-            var target = game.SignMap.ResolveSignPracticeScenario(sign, true);
+            var target = game.signs.SignMap.ResolveSignPracticeScenario(sign, true);
             var wide = n > 1 || target is not null ? 336 : 500;
             var label = n == 1 ? "去路边看实景 →" : string.Format(CultureInfo.InvariantCulture, "去路边看实景 ({0}/{1}) →", slot + 1, n);
             if (Kit.TactileButton(new UiRect(68, 596, wide, 60), label, true, false, 19, 0))
             {
-                game.SignMap.StartSignPlacementVisit(sign, active, TownGame.Page.SignDetail);
+                game.signs.SignMap.StartSignPlacementVisit(sign, active, TownGame.Page.SignDetail);
                 return true;
             }
             if (target is not null)
             {
                 if (Kit.TactileButton(new UiRect(414, 596, 154, 60), SignText("专项课程", "Lezione", "Lesson"), false, false, 18, 0))
                 {
-                    game.SignMap.StartSignRoadPractice(sign, target);
+                    game.signs.SignMap.StartSignRoadPractice(sign, target);
                     return true;
                 }
             }
@@ -180,14 +180,14 @@ public sealed partial class SignDetailPage : ITownPage
         }
         else
         {
-            var target = game.SignMap.ResolveSignPracticeScenario(sign, false);
+            var target = game.signs.SignMap.ResolveSignPracticeScenario(sign, false);
             var enabled = game.Gui.Enabled;
             game.Gui.Enabled = enabled && target is not null;
             var go = Kit.TactileButton(new UiRect(68, 596, 500, 60), SignText("去驾校识牌场看 3D 牌面 →", "Veda nel piazzale segnali 3D →", "Inspect in 3D Sign Yard →"), true, false, 20, 0);
             game.Gui.Enabled = enabled;
             if (go && target is not null)
             {
-                game.SignMap.StartSignRoadPractice(sign, target);
+                game.signs.SignMap.StartSignRoadPractice(sign, target);
                 return true;
             }
         }

@@ -5,6 +5,7 @@ using Tervalo.Core.Signs;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Signs.TownSignTexts;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Signs;
 
@@ -24,10 +25,10 @@ public sealed class TownSignMap(TownGame game)
     TownSignState S => game.signState;
 
     /// <summary>The ground the map shows across its box's height at zoom 1: the atlas map's span.</summary>
-    public float Span => game.ActiveAtlasMap?.Span ?? DefaultSpan;
+    public float Span => game.atlas.ActiveAtlasMap?.Span ?? DefaultSpan;
 
     /// <summary>The roads the map and the visits use: the atlas world's, else the town's.</summary>
-    public TownRoad[] Roads => game.atlas?.world?.roads ?? game.town?.roads ?? [];
+    public TownRoad[] Roads => game.atlasDefinition?.world?.roads ?? game.town?.roads ?? [];
 
     public void OpenFullIsland()
     {
@@ -42,7 +43,7 @@ public sealed class TownSignMap(TownGame game)
     {
         if (S.library is { } lib)
         {
-            lib.EnsureSignPlacementsIndexed(game.atlas, game.town);
+            lib.EnsureSignPlacementsIndexed(game.atlasDefinition, game.town);
             FrameLearningMapWorldBounds(lib.fullWorldMinX, lib.fullWorldMaxX, lib.fullWorldMinZ, lib.fullWorldMaxZ, 95, 1.4f);
         }
         else
@@ -60,10 +61,10 @@ public sealed class TownSignMap(TownGame game)
             ResetLearningMapFullTownOverview();
             return;
         }
-        game.atlasFocus = game.ClampAtlasFocus(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
-        var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, game.atlasTopDownMode, Span);
+        game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
+        var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, game.atlas.atlasTopDownMode, Span);
         game.atlasState.atlasForceAerialDirty = true;
-        game.atlasZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
+        game.atlas.atlasZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
     }
 
     /// <summary>
@@ -90,16 +91,16 @@ public sealed class TownSignMap(TownGame game)
     /// <summary>Every framing first marks the zone as synced, so the page's own zone sync does not override it.</summary>
     public void LatchLearningMapSyncState()
     {
-        game.EnsureAtlasMap();
-        game.lastSyncedLearningMapZone = game.CurrentValidLearningMapZone();
-        game.lastSyncedLearningMapPage = TownGame.Page.Map;
+        game.atlas.EnsureAtlasMap();
+        game.atlas.lastSyncedLearningMapZone = game.atlas.CurrentValidLearningMapZone();
+        game.atlas.lastSyncedLearningMapPage = TownGame.Page.Map;
         game.atlasState.atlasFocusInitialized = true;
         game.atlasState.atlasForceAerialDirty = true;
     }
 
-    public void ResetLearningMapFullTownOverview() => game.ResetLearningMapFullTownOverview();
+    public void ResetLearningMapFullTownOverview() => game.atlas.ResetLearningMapFullTownOverview();
 
-    public void SyncLearningMapZoneFocusIfNeeded(string zoneId, bool force) => game.SyncLearningMapZoneFocusIfNeeded(zoneId, force);
+    public void SyncLearningMapZoneFocusIfNeeded(string zoneId, bool force) => game.atlas.SyncLearningMapZoneFocusIfNeeded(zoneId, force);
 
     static readonly Dictionary<string, (float MinX, float MaxX, float MinZ, float MaxZ)> FixedDistricts = new(StringComparer.Ordinal)
     {
@@ -119,7 +120,7 @@ public sealed class TownSignMap(TownGame game)
         }
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         var prefix = (id == "southeast" ? "se" : id) + "_";
-        foreach (var place in game.atlas?.places ?? [])
+        foreach (var place in game.atlasDefinition?.places ?? [])
         {
             if (place?.id is { } pid && pid.StartsWith(prefix, StringComparison.Ordinal) && place.anchor is { } a) Take(a.position);
         }
@@ -137,7 +138,7 @@ public sealed class TownSignMap(TownGame game)
     /// <summary>The focus kept on the map (the atlas view's limits around the map's centre).</summary>
     public (float X, float Z) Clamp(float x, float z)
     {
-        var p = game.ClampAtlasFocus(new TownPoint(x, 0, z));
+        var p = game.atlas.ClampAtlasFocus(new TownPoint(x, 0, z));
         return (p.x, p.z);
     }
 
@@ -145,14 +146,14 @@ public sealed class TownSignMap(TownGame game)
     public void FocusSignPlacementOnLearningMap(TownTeachingSign? sign, TownSignPlacement? placement)
     {
         if (placement is null || S.library is not { } lib) return;
-        game.SignKit.StopSignSpeech();
-        lib.EnsureSignPlacementsIndexed(game.atlas, game.town);
+        game.signs.SignKit.StopSignSpeech();
+        lib.EnsureSignPlacementsIndexed(game.atlasDefinition, game.town);
         game.page = TownGame.Page.Map;
         S.showMapSignPins = true;
         LatchLearningMapSyncState();
         S.lastObservedMapZone = S.mapZone;
-        game.atlasFocus = game.ClampAtlasFocus(new TownPoint(placement.position.x, 0, placement.position.z));
-        game.atlasZoom = 5.6f;
+        game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint(placement.position.x, 0, placement.position.z));
+        game.atlas.atlasZoom = 5.6f;
         game.atlasState.atlasForceAerialDirty = true;
         S.selectedMapStandIndex = lib.FindStandIndexForPlacement(placement);
         S.selectedMapPoleSignSlot = 0;
@@ -183,7 +184,7 @@ public sealed class TownSignMap(TownGame game)
 
     /// <summary>The pose search of a visit on a world, with the atlas places as the last resort.</summary>
     public TownSignVisitOutcome TryResolveSignVisitPose(TownDefinition? def, TownSignPlacement? placement, out TownSignVisit.Pose pose) =>
-        TownSignVisit.TryResolveSignVisitPose(def, placement, game.atlas?.places, out pose);
+        TownSignVisit.TryResolveSignVisitPose(def, placement, game.atlasDefinition?.places, out pose);
 
     /// <summary>
     /// A short free drive on the teaching atlas's world that starts in front of the stand, facing the sign, and
@@ -192,17 +193,17 @@ public sealed class TownSignMap(TownGame game)
     /// </summary>
     public TownScenarioDefinition? StartSignPlacementVisit(TownTeachingSign? sign, TownSignPlacement? placement, TownGame.Page origin)
     {
-        if (placement is null || game.atlas is not { free_drive: { } free } atlas) return null;
-        game.SignKit.StopSignSpeech();
-        if (!game.automation) game.SaveCurrentReplayIfAny();
-        game.EnsureExamSteeringInitialized();
+        if (placement is null || game.atlasDefinition is not { free_drive: { } free } atlas) return null;
+        game.signs.SignKit.StopSignSpeech();
+        if (!game.automation) game.replay.SaveCurrentReplayIfAny();
+        game.session.EnsureExamSteeringInitialized();
 
         var course = atlas.places is { Length: > 0 } places && places[0]?.id is { } first ? atlas.At(first, false) : free.WithParticipants([]);
         course.free_priority_flows = [];
         course.encounters = [];
         course.teaching_signs = [.. (course.teaching_signs ?? []).Where(s => s?.teaching_context != "tram_crossing")];
 
-        var def = game.EffectiveTown(course);
+        var def = game.session.EffectiveTown(course);
         var outcome = TryResolveSignVisitPose(def, placement, out var pose);
         LastVisitOutcome = outcome;
         var anchorId = VisitPrefix + (placement.id is { Length: > 0 } id ? id : "stand");
@@ -215,33 +216,33 @@ public sealed class TownSignMap(TownGame game)
         course.spawn_heading_degrees = pose.HeadingDegrees;
         if (def is null) return null;
 
-        game.experienceBriefOrigin = origin;
+        game.curriculum.experienceBriefOrigin = origin;
         S.visitOrigin = origin;
-        game.assistantSteer = false;
-        game.mode = TownGame.CoachMode.Coach;
-        game.activeAutoscuolaIndex = -1;
-        game.briefFromPractice = false;
-        game.briefFromHome = false;
+        game.curriculum.assistantSteer = false;
+        game.curriculum.mode = TownCurriculum.CoachMode.Coach;
+        game.curriculum.activeAutoscuolaIndex = -1;
+        game.practice.briefFromPractice = false;
+        game.session.briefFromHome = false;
         game.town = def;
         if (sign is not null && S.library is { } lib) lib.highlightedSign = sign;
 
-        var prepared = game.PrepareSignExercise(course);
+        var prepared = game.signs.PrepareSignExercise(course);
         game.selected = prepared;
         game.selectedBase = prepared;
         game.showcaseState.activeExhibitId = sign?.id ?? "";
-        game.selectedMedium = false;
+        game.session.selectedMedium = false;
         game.vehicle?.SetCameraObstacles(def, prepared);
-        game.lesson = new TownLessonController(def, prepared, game.coachCatalog, game.SelfCoachMode, game.motionCatalog, true, null, game.ScoringFor(prepared), null);
-        game.ResetControls();
-        game.SyncLiveShown();
-        game.linkedQuestions = [];
-        game.preferWatch = false;
-        game.Begin(false);
-        game.signStands?.UpdateVisibility(new Vector3(pose.Position.x, pose.Position.y, pose.Position.z));
+        game.lesson = new TownLessonController(def, prepared, game.coachCatalog, game.session.SelfCoachMode, game.motionCatalog, true, null, game.session.ScoringFor(prepared), null);
+        game.session.ResetControls();
+        game.session.SyncLiveShown();
+        game.session.linkedQuestions = [];
+        game.curriculum.preferWatch = false;
+        game.session.Begin(false);
+        game.signs.signStands?.UpdateVisibility(new Vector3(pose.Position.x, pose.Position.y, pose.Position.z));
 
         if (!outcome.Arrived())
         {
-            game.NotifyDriver(outcome == TownSignVisitOutcome.AtlasPlace
+            game.session.NotifyDriver(outcome == TownSignVisitOutcome.AtlasPlace
                 ? SignText(FarPlaceNotice, "Vicino al segnale non c'è una strada dove fermarsi: si parte dal luogo più vicino, raggiunga il segnale guidando.",
                     "There is no road to stop on near the sign: the drive starts at the nearest place, so drive to the sign from there.")
                 : SignText(NoPoseNotice, "Vicino al segnale non c'è una strada adatta: l'auto parte accanto al segnale, si muova con prudenza.",
@@ -249,7 +250,7 @@ public sealed class TownSignMap(TownGame game)
         }
         else if (sign is not null)
         {
-            game.NotifyDriver(ArrivalNotice(sign), false);
+            game.session.NotifyDriver(ArrivalNotice(sign), false);
         }
         return prepared;
     }
@@ -269,30 +270,30 @@ public sealed class TownSignMap(TownGame game)
     public void StartSignRoadPractice(TownTeachingSign? sign, TownScenarioDefinition? target)
     {
         if (sign is null || target?.scenario_id is not { } targetId) return;
-        game.SignKit.StopSignSpeech();
+        game.signs.SignKit.StopSignSpeech();
         if (S.library is { } lib) lib.highlightedSign = sign;
-        game.EnsureExamSteeringInitialized();
-        game.mode = TownGame.CoachMode.Beginner;
-        game.assistantSteer = true;
-        var traffic = game.mediumTraffic;
-        game.mediumTraffic = false;
+        game.session.EnsureExamSteeringInitialized();
+        game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
+        game.curriculum.assistantSteer = true;
+        var traffic = game.curriculum.mediumTraffic;
+        game.curriculum.mediumTraffic = false;
         try
         {
-            game.launcher.MapCourse(game, targetId);
+            game.curriculum.launcher.MapCourse(game, targetId);
         }
         finally
         {
-            game.mediumTraffic = traffic;
+            game.curriculum.mediumTraffic = traffic;
         }
         game.showcaseState.activeExhibitId = sign.id ?? "";
-        game.activeAutoscuolaIndex = -1;
-        game.experienceBriefOrigin = TownGame.Page.SignDetail;
+        game.curriculum.activeAutoscuolaIndex = -1;
+        game.curriculum.experienceBriefOrigin = TownGame.Page.SignDetail;
         S.visitOrigin = TownGame.Page.SignDetail;
-        game.preferWatch = false;
+        game.curriculum.preferWatch = false;
         // A refused selection keeps the previous drive and its notice; that drive must not start instead.
         if (game.selectedBase?.scenario_id is not { } selectedId
-            || (selectedId != targetId && !selectedId.StartsWith(TownGame.SignYardId + ".", StringComparison.Ordinal))) return;
-        if (game.selected?.HasPriorityCase == true) game.priorityBack = TownGame.Page.SignDetail;
-        else game.StartSelfDrive();
+            || (selectedId != targetId && !selectedId.StartsWith(TownSigns.SignYardId + ".", StringComparison.Ordinal))) return;
+        if (game.selected?.HasPriorityCase == true) game.priority.priorityBack = TownGame.Page.SignDetail;
+        else game.curriculum.StartSelfDrive();
     }
 }

@@ -31,7 +31,7 @@ public sealed class WatchPage : ITownPage
         var kit = game.Widgets;
         var gui = kit.Gui;
         var w = game.watchState;
-        if (w.watchNote.Length > 0 && !game.watchComplete)
+        if (w.watchNote.Length > 0 && !game.watch.watchComplete)
         {
             DrawUnavailable(game);
             return;
@@ -41,33 +41,33 @@ public sealed class WatchPage : ITownPage
         if (gui.IsRepaint)
         {
             if (!game.WorldDrawn && game.shown is { } frame && game.town is { } town) DrivingPage.DrawWorld(gui, town, frame);
-            game.DrawCameraSelectionCover(gui);
+            game.session.DrawCameraSelectionCover(gui);
             var bar = new UiRect(20 - bx, 18 - by, 1240 + 2 * bx, 80);
             kit.RoundBox(bar, Bar, 22);
             gui.MarkSurface(bar);
-            kit.Label(new UiRect(182, 27 - by, 600, 31), game.WatchTitle(), 28, HomeInk, true, TextAnchor.MiddleLeft);
-            var subtitle = game.WatchSubtitle();
+            kit.Label(new UiRect(182, 27 - by, 600, 31), game.watch.WatchTitle(), 28, HomeInk, true, TextAnchor.MiddleLeft);
+            var subtitle = game.watch.WatchSubtitle();
             var subtitleRect = new UiRect(183, 61 - by, 600, 25);
             kit.Label(subtitleRect, subtitle, kit.Text.CachedWatchFontSize(subtitle, subtitleRect, 18, 15), HomeSecondary, false, TextAnchor.MiddleLeft);
         }
         if (kit.ReviewButton(Move(TownTables.WatchBackRect, 0, -by), "返回", false))
         {
-            game.BackFromWatch();
+            game.watch.BackFromWatch();
             return;
         }
         for (int i = 0; i < 3; i++)
         {
-            if (kit.ReviewButton(Move(TownCameraLayout.Watching(i), 0, -by), TownCameraLayout.Label(i), game.SelectedCamera == i))
-                game.ChooseWatchCamera((TownDriveCamera)i);
+            if (kit.ReviewButton(Move(TownCameraLayout.Watching(i), 0, -by), TownCameraLayout.Label(i), game.session.SelectedCamera == i))
+                game.watch.ChooseWatchCamera((TownDriveCamera)i);
         }
         var enabled = gui.Enabled;
-        gui.Enabled = enabled && !game.watchComplete;
-        if (kit.ReviewButton(Move(TownTables.WatchReadRect, 0, -by), "读提示", false)) game.WatchReadPrompt();
-        if (kit.ReviewButton(Move(TownTables.WatchPauseRect, 0, -by), game.watchPaused ? "继续" : "暂停", false)) game.WatchTogglePause();
+        gui.Enabled = enabled && !game.watch.watchComplete;
+        if (kit.ReviewButton(Move(TownTables.WatchReadRect, 0, -by), "读提示", false)) game.watch.WatchReadPrompt();
+        if (kit.ReviewButton(Move(TownTables.WatchPauseRect, 0, -by), game.watch.watchPaused ? "继续" : "暂停", false)) game.watch.WatchTogglePause();
         gui.Enabled = enabled;
-        if (kit.ReviewButton(Move(TownTables.WatchDriveRect, 0, -by), game.WatchDriveLabel(), true))
+        if (kit.ReviewButton(Move(TownTables.WatchDriveRect, 0, -by), game.watch.WatchDriveLabel(), true))
         {
-            game.DriveAfterWatch();
+            game.watch.DriveAfterWatch();
             return;
         }
         if (gui.IsRepaint)
@@ -80,11 +80,11 @@ public sealed class WatchPage : ITownPage
         for (int i = 0; i < 4; i++)
         {
             if (kit.ReviewButton(Move(TownCameraLayout.Rate(i), 0, -by), TownTables.WatchRates[i], w.watchSpeed == TownWatchPlayback.RateAt(i)))
-                game.SetWatchSpeed(TownWatchPlayback.RateAt(i));
+                game.watch.SetWatchSpeed(TownWatchPlayback.RateAt(i));
         }
         if (gui.IsRepaint) DrawHud(game, bx, by);
-        if (game.watchComplete) DrawFinished(game);
-        else if (game.watchReading) DrawReading(game);
+        if (game.watch.watchComplete) DrawFinished(game);
+        else if (game.watch.watchReading) DrawReading(game);
     }
 
     /// <summary>The bottom of the page: the left group anchored to the bottom-left corner of the bleed, the looks
@@ -94,7 +94,7 @@ public sealed class WatchPage : ITownPage
         var kit = game.Widgets;
         var w = game.watchState;
         var input = game.shown?.input;
-        bool cockpit = game.watchCamera == TownDriveCamera.Cockpit;
+        bool cockpit = game.watch.watchCamera == TownDriveCamera.Cockpit;
         // From the cockpit the caption rides high so that the road ahead stays in view.
         // The readout panels are marked so that the layers over the page keep clear of the chips in them.
         if (cockpit)
@@ -119,8 +119,8 @@ public sealed class WatchPage : ITownPage
         var clock = new UiRect(1068 + bx, 540 + by, 188, 29);
         kit.RoundBox(clock, Pill, 14.5f);
         kit.Gui.MarkSurface(clock);
-        kit.Label(clock, game.WatchClockText(), 17, UiColor.White, true, TextAnchor.MiddleCenter);
-        float progress = game.watchComplete ? 1f : game.WatchDuration > 0f ? Math.Clamp(game.WatchTime / game.WatchDuration, 0f, 1f) : 0f;
+        kit.Label(clock, game.watch.WatchClockText(), 17, UiColor.White, true, TextAnchor.MiddleCenter);
+        float progress = game.watch.watchComplete ? 1f : game.watch.WatchDuration > 0f ? Math.Clamp(game.watch.WatchTime / game.watch.WatchDuration, 0f, 1f) : 0f;
         float barWidth = 1232 + 2 * bx;
         kit.RoundBox(new UiRect(24 - bx, 708 + by, barWidth, 5), HomeLine, 2.5f);
         if (progress > 0f) kit.RoundBox(new UiRect(24 - bx, 708 + by, barWidth * progress, 5), HomeGreen, 2.5f);
@@ -134,11 +134,11 @@ public sealed class WatchPage : ITownPage
         PedalBar(game, "油门", new UiRect(42 + lx, 640 + ly, 98, 30), Math.Clamp(input?.throttle ?? 0f, 0f, 1f), HomeGreen);
         PedalBar(game, "刹车", new UiRect(152 + lx, 640 + ly, 98, 30), Math.Clamp(input?.brake ?? 0f, 0f, 1f), ErrorInk);
         var statusRect = new UiRect(42 + lx, 676 + ly, 208, 22);
-        var status = game.WatchStatus();
+        var status = game.watch.WatchStatus();
         kit.Label(statusRect, status, kit.Text.CachedWatchFontSize(status, statusRect, 15, 12), HomeSecondary, false, TextAnchor.MiddleLeft);
 
         float rx = bx, ry = by;
-        for (int i = 0; i < 4; i++) LookTag(game, new UiRect(949 + 73 * i + rx, 589 + ry, 66, 54), (TownGame.WatchLook)i, LookLabels[i]);
+        for (int i = 0; i < 4; i++) LookTag(game, new UiRect(949 + 73 * i + rx, 589 + ry, 66, 54), (TownWatch.WatchLook)i, LookLabels[i]);
         kit.Label(new UiRect(949 + rx, 653 + ry, 86, 40), "转向灯", 16, HomeSecondary, true, TextAnchor.MiddleLeft);
         Signal(game, new UiRect(1039 + rx, 653 + ry, 91, 40), false, input?.left_signal == true);
         Signal(game, new UiRect(1138 + rx, 653 + ry, 91, 40), true, input?.right_signal == true);
@@ -151,11 +151,11 @@ public sealed class WatchPage : ITownPage
         var w = game.watchState;
         if (card) kit.RoundBox(r, Bar, 17);
         float x = r.X + 16, width = r.Width - 32;
-        kit.Label(new UiRect(x, r.Y + 7, width, 21), game.watchPaused ? "已暂停 · 慢慢看" : "教练提示", 16, HomeSecondary, false, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(x, r.Y + 7, width, 21), game.watch.watchPaused ? "已暂停 · 慢慢看" : "教练提示", 16, HomeSecondary, false, TextAnchor.MiddleLeft);
         bool italian = Platform.TownLocale.IsItalian && w.watchCaptionIt.Length > 0;
         string main = italian ? w.watchCaptionIt : w.watchCaptionZh;
         string second = italian
-            ? (game.watchPaused ? "In pausa · Osservi specchietti, frecce e traiettoria" : "Osservi pedali, specchietti e frecce in basso")
+            ? (game.watch.watchPaused ? "In pausa · Osservi specchietti, frecce e traiettoria" : "Osservi pedali, specchietti e frecce in basso")
             : w.watchCaptionIt;
         float mainHeight = card ? 63 : 47;
         var mainRect = new UiRect(x, r.Y + 29, width, mainHeight);
@@ -173,10 +173,10 @@ public sealed class WatchPage : ITownPage
         if (amount > 0f) kit.RoundBox(new UiRect(r.X, r.Y + 23, r.Width * amount, 5), color, 2.5f);
     }
 
-    static void LookTag(TownGame game, UiRect r, TownGame.WatchLook look, string label)
+    static void LookTag(TownGame game, UiRect r, TownWatch.WatchLook look, string label)
     {
         var kit = game.Widgets;
-        bool lit = game.WatchLookLit(look);
+        bool lit = game.watch.WatchLookLit(look);
         var ink = lit ? GreenInk : HomeSecondary;
         kit.RoundBox(r, lit ? Mint : HomePaper, 11);
         float cx = r.X + r.Width / 2, cy = r.Y + 17;
@@ -186,7 +186,7 @@ public sealed class WatchPage : ITownPage
         kit.Stroke(cx - 12, cy, 8, 6, 2, ink);
         kit.Stroke(cx - 4, cy + 6, 8, 0, 2, ink);
         kit.Stroke(cx + 4, cy + 6, 8, -6, 2, ink);
-        float px = look == TownGame.WatchLook.Left ? cx - 4 : look == TownGame.WatchLook.Right ? cx + 4 : cx;
+        float px = look == TownWatch.WatchLook.Left ? cx - 4 : look == TownWatch.WatchLook.Right ? cx + 4 : cx;
         kit.DiscAt(px, cy, 6, ink);
         kit.Label(new UiRect(r.X, r.Y + 31, r.Width, 21), label, 16, ink, lit, TextAnchor.MiddleCenter);
     }
@@ -212,20 +212,20 @@ public sealed class WatchPage : ITownPage
             kit.RoundBox(new UiRect(-640, -360, 2560, 1440), Scrim, 0);
             kit.HomeSurface(new UiRect(356, 183, 568, 270), UiColor.White, 25, HomeKeyline);
             kit.Gui.MarkSurface(new UiRect(356, 183, 568, 270));
-            var title = game.WatchFinishedTitle();
+            var title = game.watch.WatchFinishedTitle();
             var titleRect = new UiRect(390, 205, 500, 50);
             kit.Label(titleRect, title, kit.Text.CachedWatchFontSize(title, titleRect, 30, 22), HomeInk, true, TextAnchor.MiddleCenter);
             kit.RoundBox(new UiRect(384, 260, 512, 82), MintSoft, 16);
-            var body = game.WatchFinishedBody();
+            var body = game.watch.WatchFinishedBody();
             var bodyRect = new UiRect(400, 264, 480, 74);
             kit.Label(bodyRect, body, kit.Text.CachedWatchFontSize(body, bodyRect, 20, 15), GreenInk, false, TextAnchor.MiddleCenter, true);
         }
         if (kit.ReviewButton(TownTables.WatchAgainRect, "再看一遍", false))
         {
-            game.BeginWatch(game.watchStandardOverride);
+            game.watch.BeginWatch(game.curriculum.watchStandardOverride);
             return;
         }
-        if (kit.ReviewButton(TownTables.WatchFinishDriveRect, game.WatchFinishDriveLabel(), true)) game.DriveAfterWatch();
+        if (kit.ReviewButton(TownTables.WatchFinishDriveRect, game.watch.WatchFinishDriveLabel(), true)) game.watch.DriveAfterWatch();
     }
 
     static void DrawReading(TownGame game)
@@ -248,8 +248,8 @@ public sealed class WatchPage : ITownPage
             kit.Label(secondRect, second, italian ? kit.Text.CachedWatchFontSize(second, secondRect, 20, 16) : kit.Text.CachedWatchFontSize(second, secondRect, 22, 18),
                 GreenInk, false, TextAnchor.UpperLeft, true);
         }
-        if (kit.ReviewButton(new UiRect(299, 454, 271, 55), "保持暂停", false)) game.watchReading = false;
-        if (kit.ReviewButton(new UiRect(594, 454, 387, 55), "继续观看", true)) game.WatchTogglePause();
+        if (kit.ReviewButton(new UiRect(299, 454, 271, 55), "保持暂停", false)) game.watch.watchReading = false;
+        if (kit.ReviewButton(new UiRect(594, 454, 387, 55), "继续观看", true)) game.watch.WatchTogglePause();
     }
 
     static void DrawUnavailable(TownGame game)
@@ -264,17 +264,17 @@ public sealed class WatchPage : ITownPage
             kit.Label(new UiRect(292, 180, 696, 65), "这段示范暂时无法播放", 34, HomeInk, true, TextAnchor.MiddleCenter);
             kit.Label(new UiRect(294, 262, 692, 130), w.watchNote, 25, HomeSecondary, false, TextAnchor.MiddleCenter, true);
         }
-        bool offer = game.watchOfferStandard;
+        bool offer = game.watch.watchOfferStandard;
         if (kit.ReviewButton(offer ? new UiRect(284, 445, 202, 68) : new UiRect(334, 445, 272, 68), "返回", false))
         {
-            game.BackFromWatch();
+            game.watch.BackFromWatch();
             return;
         }
         if (offer && kit.ReviewButton(new UiRect(506, 445, 268, 68), "看标准车流示范", false))
         {
-            game.BeginWatch(true);
+            game.watch.BeginWatch(true);
             return;
         }
-        if (kit.ReviewButton(offer ? new UiRect(794, 445, 202, 68) : new UiRect(634, 445, 312, 68), "自己开", true)) game.DriveAfterWatch();
+        if (kit.ReviewButton(offer ? new UiRect(794, 445, 202, 68) : new UiRect(634, 445, 312, 68), "自己开", true)) game.watch.DriveAfterWatch();
     }
 }

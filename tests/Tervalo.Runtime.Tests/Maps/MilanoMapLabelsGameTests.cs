@@ -42,11 +42,11 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
             game.mapPacks = new InstalledMilanPacks();
             game.activeCity = TownCityId.Milano;
             // A fresh pack per run: the map's texture cache knows a world by its identity, and each run has its own window.
-            game.loadedMilanoPackage = MilanoCityPack.Build(small: true);
-            MilanoRoadSnapper.SnapToNearestRoad(game.loadedMilanoPackage.world, 600, 600, null, out var snap);
-            game.StartMilanoCustomPose(snap, TownGame.Page.Welcome, false);
-            game.ConfirmSteeringChoice();
-            if (game.page == TownGame.Page.Brief) game.Begin(false);
+            game.drivingMap.loadedMilanoPackage = MilanoCityPack.Build(small: true);
+            MilanoRoadSnapper.SnapToNearestRoad(game.drivingMap.loadedMilanoPackage.world, 600, 600, null, out var snap);
+            game.milano.StartMilanoCustomPose(snap, TownGame.Page.Welcome, false);
+            game.session.ConfirmSteeringChoice();
+            if (game.page == TownGame.Page.Brief) game.session.Begin(false);
         }
 
         public void Frame()
@@ -54,21 +54,21 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
             game.Frame();
             if (++frames == 20)
             {
-                game.OpenDrivingMap();
-                if (game.navigationMap is { } map) game.SetDrivingMapZoom(map.Span / 516f * 0.8f, new TownPoint(600, 0, 600));
+                game.navigator.OpenDrivingMap();
+                if (game.navigator.navigationMap is { } map) game.mapCamera.SetDrivingMapZoom(map.Span / 516f * 0.8f, new TownPoint(600, 0, 600));
             }
-            if (frames == 70) game.CloseDrivingMap();
+            if (frames == 70) game.navigator.CloseDrivingMap();
         }
 
         public void OnGui()
         {
             game.OnGui();
-            if (game.drivingMapOpen && game.navigationMap is { } map && map.PlacedLabelRects.Count > map.ReservedLabelRectCount)
+            if (game.navigator.drivingMapOpen && game.navigator.navigationMap is { } map && map.PlacedLabelRects.Count > map.ReservedLabelRectCount)
             {
                 Labels = [.. map.PlacedLabelRects.Skip(map.ReservedLabelRectCount)];
                 StreetLabels = map.PlacedStreetLabelAngles.Count;
             }
-            else if (!game.drivingMapOpen && frames > 70 && game.navigationMap is { } minimap)
+            else if (!game.navigator.drivingMapOpen && frames > 70 && game.navigator.navigationMap is { } minimap)
             {
                 MinimapReservations = minimap.ReservedLabelRectCount;
             }

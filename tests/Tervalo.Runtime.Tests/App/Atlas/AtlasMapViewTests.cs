@@ -7,6 +7,8 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Atlas;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Atlas;
 
@@ -23,7 +25,7 @@ public sealed class AtlasMapViewTests
 
     TownGame Island(TownGame.Page page = TownGame.Page.Explore)
     {
-        var game = new TownGame { page = page, atlasMapFactory = _ => null, atlasMapExtentOverride = (IslandCentre, IslandSpan) };
+        var game = new TownGame { page = page, atlas = { atlasMapFactory = _ => null, atlasMapExtentOverride = (IslandCentre, IslandSpan) } };
         game.UseWidgets(ui.Kit);
         game.UseClock(() => now);
         return game;
@@ -34,16 +36,16 @@ public sealed class AtlasMapViewTests
         var game = Island();
         var package = MilanoTestPackage.Build();
         game.activeCity = TownCityId.Milano;
-        game.milanoPackage = package;
-        game.atlasMapExtentOverride = (new TownPoint(0, 0, 100), 1200);
-        Assert.True(game.UseMilanoExploreContext);
+        game.atlas.milanoPackage = package;
+        game.atlas.atlasMapExtentOverride = (new TownPoint(0, 0, 100), 1200);
+        Assert.True(game.atlas.UseMilanoExploreContext);
         return game;
     }
 
     public static TheoryData<float, float, float, float, bool, float> Views()
     {
         var data = new TheoryData<float, float, float, float, bool, float>();
-        foreach (var box in new[] { TownGame.AtlasMapBox, TownGame.LearningMapBoxRect, new UiRect(0, 0, 800, 400), new UiRect(10, 10, 300, 500) })
+        foreach (var box in new[] { TownAtlas.AtlasMapBox, TownAtlas.LearningMapBoxRect, new UiRect(0, 0, 800, 400), new UiRect(10, 10, 300, 500) })
         {
             foreach (var topDown in new[] { false, true })
             {
@@ -67,34 +69,34 @@ public sealed class AtlasMapViewTests
         {
             // A canvas point inside the box, to the ground and back.
             var gui = new Vector2(x + fx * w, y + fy * h);
-            var o = game.ComputeAtlasGroundOffset(gui, box, zoom, topDown);
+            var o = game.atlas.ComputeAtlasGroundOffset(gui, box, zoom, topDown);
             var ground = new TownPoint(focus.x + o.X, 5, focus.z + o.Y);
-            var back = game.ProjectAtlasGround(ground, box, focus, zoom, topDown);
+            var back = game.atlas.ProjectAtlasGround(ground, box, focus, zoom, topDown);
             Assert.Equal(gui.X, back.X, 0.05f);
             Assert.Equal(gui.Y, back.Y, 0.05f);
         }
-        Assert.Equal(new Vector2(box.X + w / 2, box.Y + h / 2), game.ProjectAtlasGround(focus, box, focus, zoom, topDown));
+        Assert.Equal(new Vector2(box.X + w / 2, box.Y + h / 2), game.atlas.ProjectAtlasGround(focus, box, focus, zoom, topDown));
     }
 
     [Fact]
     public void Camera_sizes_follow_the_zoom_and_fall_back_without_a_renderer()
     {
         var game = Island();
-        Assert.Equal(IslandSpan / 2, game.AtlasOrthoHalfHeight(1), 2);
-        Assert.Equal(IslandSpan / 2 / 4, game.AtlasOrthoHalfHeight(4), 2);
-        Assert.Equal(IslandSpan / 2 / MathF.Pow(0.5f, 0.68f), game.AtlasOrthoHalfHeight(0.5f), 1);
-        Assert.Equal(2650f / MathF.Sqrt(0.5f), game.AtlasAerialDistance(0.5f), 1);
-        Assert.Equal(2650f / MathF.Pow(3, 1.54f), game.AtlasAerialDistance(3), 1);
-        Assert.Equal(2650f / MathF.Pow(24, 1.54f), game.AtlasAerialDistance(100), 1); // clamped to the upper bound first
+        Assert.Equal(IslandSpan / 2, game.atlas.AtlasOrthoHalfHeight(1), 2);
+        Assert.Equal(IslandSpan / 2 / 4, game.atlas.AtlasOrthoHalfHeight(4), 2);
+        Assert.Equal(IslandSpan / 2 / MathF.Pow(0.5f, 0.68f), game.atlas.AtlasOrthoHalfHeight(0.5f), 1);
+        Assert.Equal(2650f / MathF.Sqrt(0.5f), game.atlas.AtlasAerialDistance(0.5f), 1);
+        Assert.Equal(2650f / MathF.Pow(3, 1.54f), game.atlas.AtlasAerialDistance(3), 1);
+        Assert.Equal(2650f / MathF.Pow(24, 1.54f), game.atlas.AtlasAerialDistance(100), 1); // clamped to the upper bound first
 
-        game.atlasMapExtentOverride = null;
-        Assert.Equal(825f, game.AtlasOrthoHalfHeight(1));
-        Assert.Equal(new TownPoint(5000, 3, 5000), game.ClampAtlasFocus(new TownPoint(5000, 3, 5000)));
+        game.atlas.atlasMapExtentOverride = null;
+        Assert.Equal(825f, game.atlas.AtlasOrthoHalfHeight(1));
+        Assert.Equal(new TownPoint(5000, 3, 5000), game.atlas.ClampAtlasFocus(new TownPoint(5000, 3, 5000)));
 
         // A Milan world wider than 2200 m puts the camera at 1.42 spans.
         var milan = Milan();
-        milan.atlasMapExtentOverride = (default, 6000);
-        Assert.Equal(6000 * 1.42f, milan.CurrentBaseAerialDistance(), 1);
+        milan.atlas.atlasMapExtentOverride = (default, 6000);
+        Assert.Equal(6000 * 1.42f, milan.atlas.CurrentBaseAerialDistance(), 1);
     }
 
     [Theory]
@@ -107,26 +109,26 @@ public sealed class AtlasMapViewTests
     {
         var game = milan ? Milan() : Island(page);
         game.page = page;
-        game.ZoomAtlasMapAroundScreenPoint(TownGame.AtlasMapBox, asked, TownGame.AtlasMapBox.Center, false);
-        Assert.Equal(expected, game.AtlasMapZoom);
+        game.atlas.ZoomAtlasMapAroundScreenPoint(TownAtlas.AtlasMapBox, asked, TownAtlas.AtlasMapBox.Center, false);
+        Assert.Equal(expected, game.atlas.AtlasMapZoom);
 
         var small = Island(TownGame.Page.Explore);
-        small.atlasMapExtentOverride = (default, 1800);
-        Assert.Equal(TownGame.IsolaAtlasMaxZoom, small.EffectiveAtlasMaxZoom);
+        small.atlas.atlasMapExtentOverride = (default, 1800);
+        Assert.Equal(TownAtlas.IsolaAtlasMaxZoom, small.atlas.EffectiveAtlasMaxZoom);
     }
 
     [Fact]
     public void Zooming_about_a_point_keeps_the_ground_under_it()
     {
         var game = Island();
-        game.atlasFocus = new TownPoint(100, 0, -100);
-        game.atlasZoom = 2;
-        var box = TownGame.AtlasMapBox;
+        game.atlas.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlas.atlasZoom = 2;
+        var box = TownAtlas.AtlasMapBox;
         var pivot = new Vector2(700, 300);
-        var before = game.UnprojectAtlasMapPointForQa(pivot);
-        game.ZoomAtlasMapAroundScreenPoint(box, 3.5f, pivot, false);
-        var after = game.UnprojectAtlasMapPointForQa(pivot);
-        Assert.Equal(3.5f, game.atlasZoom);
+        var before = game.atlas.UnprojectAtlasMapPointForQa(pivot);
+        game.atlas.ZoomAtlasMapAroundScreenPoint(box, 3.5f, pivot, false);
+        var after = game.atlas.UnprojectAtlasMapPointForQa(pivot);
+        Assert.Equal(3.5f, game.atlas.atlasZoom);
         Assert.Equal(before.x, after.x, 0.05f);
         Assert.Equal(before.z, after.z, 0.05f);
         Assert.Equal((float)now, game.atlasState.lastAtlasInteractionMoveTime);
@@ -136,22 +138,22 @@ public sealed class AtlasMapViewTests
     public void A_drag_pans_the_map_and_stops_at_075_of_the_span_east_and_068_north()
     {
         var game = Island();
-        game.atlasFocus = IslandCentre;
-        game.atlasZoom = 0.45f;
-        var box = TownGame.AtlasMapBox;
-        void Pass() => game.HandleAtlasSurfaceInput(box, true);
+        game.atlas.atlasFocus = IslandCentre;
+        game.atlas.atlasZoom = 0.45f;
+        var box = TownAtlas.AtlasMapBox;
+        void Pass() => game.atlas.HandleAtlasSurfaceInput(box, true);
         var start = new Vector2(450, 400);
         ui.Frame(Pass, start, press: true);
-        Assert.True(game.atlasDragging);
+        Assert.True(game.atlas.atlasDragging);
         ui.Frame(Pass, start + new Vector2(-100, 0));
-        var m = game.ComputeAtlasMetersPerPixel(box, 0.45f, true);
-        Assert.Equal(IslandCentre.x + 100 * m.X, game.atlasFocus.x, 0.5f);
+        var m = game.atlas.ComputeAtlasMetersPerPixel(box, 0.45f, true);
+        Assert.Equal(IslandCentre.x + 100 * m.X, game.atlas.atlasFocus.x, 0.5f);
         // Far past the edge: the focus stops at the limits.
         ui.Frame(Pass, new Vector2(-4000, 4000));
         ui.Frame(Pass, new Vector2(-4000, 4000), release: true);
-        Assert.Equal(IslandCentre.x + 0.75f * IslandSpan, game.atlasFocus.x, 0.01f);
-        Assert.Equal(IslandCentre.z + 0.68f * IslandSpan, game.atlasFocus.z, 0.01f);
-        Assert.False(game.atlasDragging);
+        Assert.Equal(IslandCentre.x + 0.75f * IslandSpan, game.atlas.atlasFocus.x, 0.01f);
+        Assert.Equal(IslandCentre.z + 0.68f * IslandSpan, game.atlas.atlasFocus.z, 0.01f);
+        Assert.False(game.atlas.atlasDragging);
         Assert.True(game.atlasState.atlasForceAerialDirty);
     }
 
@@ -161,91 +163,91 @@ public sealed class AtlasMapViewTests
     public void In_Milan_a_press_released_under_7_px_away_picks_the_street_and_farther_is_a_drag(float moved, bool picks)
     {
         var game = Milan();
-        game.atlasTopDownMode = true;
-        game.atlasFocus = new TownPoint(0, 0, 100);
-        game.atlasZoom = 8;
-        var box = TownGame.AtlasMapBox;
-        void Pass() => game.HandleAtlasSurfaceInput(box, true);
+        game.atlas.atlasTopDownMode = true;
+        game.atlas.atlasFocus = new TownPoint(0, 0, 100);
+        game.atlas.atlasZoom = 8;
+        var box = TownAtlas.AtlasMapBox;
+        void Pass() => game.atlas.HandleAtlasSurfaceInput(box, true);
         var at = box.Center;
         ui.Frame(Pass, at, press: true);
         ui.Frame(Pass, at + new Vector2(moved, 0));
         ui.Frame(Pass, at + new Vector2(moved, 0), release: true);
-        Assert.Equal(picks, game.atlasCustomStreetSnap is { Valid: true });
-        if (picks) Assert.Equal("Corso Prova", game.atlasCustomStreetSnap!.RoadName);
+        Assert.Equal(picks, game.atlas.atlasCustomStreetSnap is { Valid: true });
+        if (picks) Assert.Equal("Corso Prova", game.atlas.atlasCustomStreetSnap!.RoadName);
 
         // Over a control drawn on the map nothing is picked, and off the Explore page neither.
-        game.atlasCustomStreetSnap = null;
-        ui.Frame(() => game.HandleAtlasSurfaceInput(box, true, _ => true), at, press: true);
-        ui.Frame(() => game.HandleAtlasSurfaceInput(box, true, _ => true), at, release: true);
+        game.atlas.atlasCustomStreetSnap = null;
+        ui.Frame(() => game.atlas.HandleAtlasSurfaceInput(box, true, _ => true), at, press: true);
+        ui.Frame(() => game.atlas.HandleAtlasSurfaceInput(box, true, _ => true), at, release: true);
         game.page = TownGame.Page.Welcome;
         ui.Frame(Pass, at, press: true);
         ui.Frame(Pass, at, release: true);
-        Assert.Null(game.atlasCustomStreetSnap);
+        Assert.Null(game.atlas.atlasCustomStreetSnap);
     }
 
     [Fact]
     public void The_wheel_zooms_about_the_pointer_and_a_sideways_scroll_changes_nothing()
     {
         var game = Island();
-        game.atlasFocus = new TownPoint(100, 0, -100);
-        game.atlasZoom = 2;
-        var box = TownGame.AtlasMapBox;
-        void Wheel(Vector2 wheel, Vector2 at) => ui.Gui.RunFrame(new UiInputFrame { Pointer = at, Wheel = wheel }, 1280, 720, () => game.HandleAtlasSurfaceInput(box, false));
+        game.atlas.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlas.atlasZoom = 2;
+        var box = TownAtlas.AtlasMapBox;
+        void Wheel(Vector2 wheel, Vector2 at) => ui.Gui.RunFrame(new UiInputFrame { Pointer = at, Wheel = wheel }, 1280, 720, () => game.atlas.HandleAtlasSurfaceInput(box, false));
 
         Wheel(new Vector2(1, 0), box.Center);
-        Assert.Equal((2f, 100f, -100f), (game.atlasZoom, game.atlasFocus.x, game.atlasFocus.z));
+        Assert.Equal((2f, 100f, -100f), (game.atlas.atlasZoom, game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
         Assert.Equal(-10f, game.atlasState.lastAtlasScrollTime);
 
         Wheel(new Vector2(0, 1), box.Center); // a notch away from the learner: delta −3, in
-        Assert.Equal(2 * MathF.Exp(0.27f), game.atlasZoom, 4);
+        Assert.Equal(2 * MathF.Exp(0.27f), game.atlas.atlasZoom, 4);
         Assert.Equal((float)now, game.atlasState.lastAtlasScrollTime);
 
         // The tiny steps of a smooth pad zoom by the fixed steps; an outsized one is held at e^±0.32.
-        Assert.Equal(1.22f, TownGame.AtlasWheelFactor(-0.005f));
-        Assert.Equal(0.82f, TownGame.AtlasWheelFactor(0.005f));
-        Assert.Equal(MathF.Exp(-0.32f), TownGame.AtlasWheelFactor(40f), 5);
-        Assert.Equal(1f, TownGame.AtlasWheelFactor(0f));
-        Assert.Equal(1f, TownGame.AtlasWheelFactor(float.NaN));
+        Assert.Equal(1.22f, TownAtlas.AtlasWheelFactor(-0.005f));
+        Assert.Equal(0.82f, TownAtlas.AtlasWheelFactor(0.005f));
+        Assert.Equal(MathF.Exp(-0.32f), TownAtlas.AtlasWheelFactor(40f), 5);
+        Assert.Equal(1f, TownAtlas.AtlasWheelFactor(0f));
+        Assert.Equal(1f, TownAtlas.AtlasWheelFactor(float.NaN));
 
         // Outside the box the wheel is not the map's.
-        var zoom = game.atlasZoom;
+        var zoom = game.atlas.atlasZoom;
         Wheel(new Vector2(0, 1), new Vector2(1000, 100));
-        Assert.Equal(zoom, game.atlasZoom);
+        Assert.Equal(zoom, game.atlas.atlasZoom);
     }
 
     [Fact]
     public void The_dock_slider_has_its_1x_detent_near_020_and_snaps_to_it()
     {
-        var u1 = TownGame.MapZoomSliderPosition(1f, TownGame.AtlasMinZoom, TownGame.AtlasMaxZoom);
+        var u1 = TownDrivingMapCamera.MapZoomSliderPosition(1f, TownAtlas.AtlasMinZoom, TownAtlas.AtlasMaxZoom);
         Assert.InRange(u1, 0.195f, 0.205f);
-        Assert.Equal(1f, TownGame.MapZoomSliderValue(u1 + 0.015f, TownGame.AtlasMinZoom, TownGame.AtlasMaxZoom, TownGame.MapZoomSnapOnPress));
-        Assert.NotEqual(1f, TownGame.MapZoomSliderValue(u1 + 0.03f, TownGame.AtlasMinZoom, TownGame.AtlasMaxZoom, TownGame.MapZoomSnapOnPress));
+        Assert.Equal(1f, TownDrivingMapCamera.MapZoomSliderValue(u1 + 0.015f, TownAtlas.AtlasMinZoom, TownAtlas.AtlasMaxZoom, TownDrivingMapCamera.MapZoomSnapOnPress));
+        Assert.NotEqual(1f, TownDrivingMapCamera.MapZoomSliderValue(u1 + 0.03f, TownAtlas.AtlasMinZoom, TownAtlas.AtlasMaxZoom, TownDrivingMapCamera.MapZoomSnapOnPress));
     }
 
     [Fact]
     public void Releasing_plus_leaves_no_active_control_and_asks_for_one_full_render()
     {
         var game = Island();
-        game.atlasFocus = new TownPoint(100, 0, -100);
-        game.atlasZoom = 2;
-        var dock = TownGame.AtlasZoomDockRect;
-        void Pass() => game.DrawAtlasZoomDock(dock, TownGame.AtlasMapBox, false, "atlas-explore");
+        game.atlas.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlas.atlasZoom = 2;
+        var dock = TownAtlas.AtlasZoomDockRect;
+        void Pass() => game.atlas.DrawAtlasZoomDock(dock, TownAtlas.AtlasMapBox, false, "atlas-explore");
         var s = dock.Height - 8;
         var plus = new Vector2(dock.X + dock.Width - 6 - s / 2, dock.Y + 4 + s / 2);
 
         ui.Frame(Pass, plus, press: true);
-        Assert.Equal(2 * 1.26f, game.atlasZoom, 4);
-        Assert.True(game.atlasZoomControlActive);
+        Assert.Equal(2 * 1.26f, game.atlas.atlasZoom, 4);
+        Assert.True(game.atlas.atlasZoomControlActive);
         now += 0.5; // held past 0.2 s: it keeps zooming once a frame
         ui.Frame(Pass, plus);
-        Assert.True(game.atlasZoom > 2 * 1.26f);
+        Assert.True(game.atlas.atlasZoom > 2 * 1.26f);
         // The box's centre stays where it was.
-        Assert.Equal(100f, game.atlasFocus.x, 0.01f);
+        Assert.Equal(100f, game.atlas.atlasFocus.x, 0.01f);
 
         game.atlasState.atlasForceAerialDirty = false;
         ui.Frame(Pass, plus, release: true);
         ui.Frame(Pass, plus);
-        Assert.False(game.atlasZoomControlActive);
+        Assert.False(game.atlas.atlasZoomControlActive);
         Assert.True(game.atlasState.atlasForceAerialDirty);
         game.atlasState.atlasForceAerialDirty = false;
         ui.Frame(Pass, plus);
@@ -255,14 +257,14 @@ public sealed class AtlasMapViewTests
         var pill = new Vector2(dock.X + dock.Width - 6 - s - 62 + 29, dock.Y + 4 + s / 2);
         ui.Frame(Pass, pill, press: true);
         ui.Frame(Pass, pill, release: true);
-        Assert.Equal(1f, game.atlasZoom);
+        Assert.Equal(1f, game.atlas.atlasZoom);
     }
 
     [Fact]
     public void Focusing_a_place_centres_it_at_zoom_22_and_framing_all_shows_the_whole_island()
     {
         var game = Island();
-        game.atlas = new TownAtlasDefinition
+        game.atlasDefinition = new TownAtlasDefinition
         {
             places =
             [
@@ -270,26 +272,26 @@ public sealed class AtlasMapViewTests
                 new TownAtlasPlace { id = "b", category = "city", anchor = new TownAnchor { position = new TownPoint(300, 0, 250) } },
             ],
         };
-        foreach (var p in game.atlas.places) game.atlasPlaceById[p.id!] = p;
-        game.atlasPlacesByCategory["all"] = game.atlas.places;
-        game.atlasPlacesByCategory["city"] = game.atlas.places;
+        foreach (var p in game.atlasDefinition.places) game.atlasPlaceById[p.id!] = p;
+        game.atlasPlacesByCategory["all"] = game.atlasDefinition.places;
+        game.atlasPlacesByCategory["city"] = game.atlasDefinition.places;
         game.freeAnchorId = "a";
         game.atlasState.atlasForceStreetDirty = false;
 
-        game.FocusAtlasPlace("b");
-        Assert.Equal(("b", 300f, 250f, 2.2f), (game.freeAnchorId, game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
+        game.atlas.FocusAtlasPlace("b");
+        Assert.Equal(("b", 300f, 250f, 2.2f), (game.freeAnchorId, game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
         Assert.True(game.atlasState.atlasFocusInitialized && game.atlasState.atlasForceStreetDirty);
-        game.FocusAtlasPlace("missing");
+        game.atlas.FocusAtlasPlace("missing");
         Assert.Equal("a", game.freeAnchorId); // the first place
 
-        game.FitAtlasPlaces();
-        Assert.Equal((116f, -190f, 0.91f), (game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
+        game.atlas.FitAtlasPlaces();
+        Assert.Equal((116f, -190f, 0.91f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
         game.atlasState.atlasCategory = "city";
-        game.atlasTopDownMode = true;
-        game.FitAtlasPlaces();
-        Assert.Equal((200f, 150f), (game.atlasFocus.x, game.atlasFocus.z));
+        game.atlas.atlasTopDownMode = true;
+        game.atlas.FitAtlasPlaces();
+        Assert.Equal((200f, 150f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
         var r = MathF.Min(710f / 295, 310f / 295);
-        Assert.Equal(Math.Clamp(IslandSpan * r / 410, 0.75f, 4.2f), game.atlasZoom, 4);
+        Assert.Equal(Math.Clamp(IslandSpan * r / 410, 0.75f, 4.2f), game.atlas.atlasZoom, 4);
     }
 
     [Fact]
@@ -298,28 +300,28 @@ public sealed class AtlasMapViewTests
         var game = Island();
         var input = new InputState();
         var raw = new RawInput();
-        game.UseTouchInput(input);
-        game.atlasFocus = new TownPoint(100, 0, -100);
-        game.atlasZoom = 2;
-        var box = TownGame.AtlasMapBox;
+        game.mapCamera.UseTouchInput(input);
+        game.atlas.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlas.atlasZoom = 2;
+        var box = TownAtlas.AtlasMapBox;
         void Fingers(params Vector2[] at)
         {
             raw.Clear();
             for (var i = 0; i < at.Length; i++) raw.Contacts.Add((i + 1, at[i]));
             input.Update(raw, ui.Width, ui.Height);
-            ui.Gui.RunFrame(new UiInputFrame(), ui.Width, ui.Height, () => game.HandleAtlasSurfaceInput(box, false));
+            ui.Gui.RunFrame(new UiInputFrame(), ui.Width, ui.Height, () => game.atlas.HandleAtlasSurfaceInput(box, false));
         }
         var mid = box.Center;
-        var ground = game.UnprojectAtlasMapPointForQa(mid);
+        var ground = game.atlas.UnprojectAtlasMapPointForQa(mid);
         Fingers(mid - new Vector2(50, 0), mid + new Vector2(50, 0));
-        Assert.True(game.atlasPinching);
+        Assert.True(game.atlas.atlasPinching);
         Fingers(mid - new Vector2(71, 0), mid + new Vector2(71, 0));
-        Assert.Equal(2 * 1.42f, game.atlasZoom, 3);
-        var under = game.UnprojectAtlasMapPointForQa(mid);
+        Assert.Equal(2 * 1.42f, game.atlas.atlasZoom, 3);
+        var under = game.atlas.UnprojectAtlasMapPointForQa(mid);
         Assert.Equal((ground.x, ground.z), (under.x, under.z), new Tolerance(0.05f));
         game.atlasState.atlasForceAerialDirty = false;
         Fingers();
-        Assert.False(game.atlasPinching);
+        Assert.False(game.atlas.atlasPinching);
         Assert.True(game.atlasState.atlasForceAerialDirty);
     }
 
@@ -348,40 +350,40 @@ public sealed class AtlasMapViewTests
     public void A_learning_map_zone_is_framed_at_zoom_2_on_its_own_focus(string zone, float x, float z)
     {
         var game = LearningMap();
-        Assert.Equal((x, z), (game.mapFocusPtX(zone), game.mapFocusPtZ(zone)));
+        Assert.Equal((x, z), (game.atlas.mapFocusPtX(zone), game.atlas.mapFocusPtZ(zone)));
         game.atlasState.atlasForceAerialDirty = false;
-        game.SyncLearningMapZoneFocusIfNeeded(zone, false);
-        Assert.Equal((x, z, 2f), (game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
+        game.atlas.SyncLearningMapZoneFocusIfNeeded(zone, false);
+        Assert.Equal((x, z, 2f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
         Assert.True(game.atlasState.atlasFocusInitialized && game.atlasState.atlasForceAerialDirty);
-        Assert.Equal((TownGame.Page.Map, zone), (game.lastSyncedLearningMapPage, game.lastSyncedLearningMapZone));
+        Assert.Equal((TownGame.Page.Map, zone), (game.atlas.lastSyncedLearningMapPage, game.atlas.lastSyncedLearningMapZone));
     }
 
     [Fact]
     public void The_zone_sync_leaves_a_framing_alone_until_the_zone_or_the_page_changes_or_it_is_forced()
     {
         var game = LearningMap();
-        game.SyncLearningMapZoneFocusIfNeeded("school", false);
-        game.PanAtlasMapForQa(new Vector2(-40, 0));
-        game.atlasZoom = 5;
-        var panned = game.atlasFocus;
-        game.SyncLearningMapZoneFocusIfNeeded("school", false);
-        Assert.Equal((panned, 5f), (game.atlasFocus, game.atlasZoom));
+        game.atlas.SyncLearningMapZoneFocusIfNeeded("school", false);
+        game.atlas.PanAtlasMapForQa(new Vector2(-40, 0));
+        game.atlas.atlasZoom = 5;
+        var panned = game.atlas.atlasFocus;
+        game.atlas.SyncLearningMapZoneFocusIfNeeded("school", false);
+        Assert.Equal((panned, 5f), (game.atlas.atlasFocus, game.atlas.atlasZoom));
 
         // The Explore page was shown in between: the next visit frames the zone again.
-        game.lastSyncedLearningMapPage = TownGame.Page.Explore;
-        game.SyncLearningMapZoneFocusIfNeeded("school", false);
-        Assert.Equal((10f, 20f, 2f), (game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
+        game.atlas.lastSyncedLearningMapPage = TownGame.Page.Explore;
+        game.atlas.SyncLearningMapZoneFocusIfNeeded("school", false);
+        Assert.Equal((10f, 20f, 2f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
 
-        game.atlasZoom = 5;
-        game.SyncLearningMapZoneFocusIfNeeded("school", true);
-        Assert.Equal(2f, game.atlasZoom);
-        game.SyncLearningMapZoneFocusIfNeeded("parking", false);
-        Assert.Equal((-300f, 400f), (game.atlasFocus.x, game.atlasFocus.z));
+        game.atlas.atlasZoom = 5;
+        game.atlas.SyncLearningMapZoneFocusIfNeeded("school", true);
+        Assert.Equal(2f, game.atlas.atlasZoom);
+        game.atlas.SyncLearningMapZoneFocusIfNeeded("parking", false);
+        Assert.Equal((-300f, 400f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
 
         // A zone far outside the map is framed at the view's limit.
         game.baseTown!.zones[1].center = new TownPoint(-9000, 0, 9000);
-        game.SyncLearningMapZoneFocusIfNeeded("parking", true);
-        Assert.Equal((IslandCentre.x - 0.75f * IslandSpan, IslandCentre.z + 0.68f * IslandSpan), (game.atlasFocus.x, game.atlasFocus.z), new Tolerance(0.01f));
+        game.atlas.SyncLearningMapZoneFocusIfNeeded("parking", true);
+        Assert.Equal((IslandCentre.x - 0.75f * IslandSpan, IslandCentre.z + 0.68f * IslandSpan), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z), new Tolerance(0.01f));
     }
 
     [Fact]
@@ -390,13 +392,13 @@ public sealed class AtlasMapViewTests
         var game = LearningMap();
         game.signState.mapZone = "moon";
         game.atlasState.atlasForceAerialDirty = false;
-        game.ResetLearningMapFullTownOverview();
-        Assert.Equal((IslandCentre.x, IslandCentre.z, 0.88f), (game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
-        Assert.Equal((TownGame.Page.Map, "school"), (game.lastSyncedLearningMapPage, game.lastSyncedLearningMapZone));
+        game.atlas.ResetLearningMapFullTownOverview();
+        Assert.Equal((IslandCentre.x, IslandCentre.z, 0.88f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
+        Assert.Equal((TownGame.Page.Map, "school"), (game.atlas.lastSyncedLearningMapPage, game.atlas.lastSyncedLearningMapZone));
         Assert.True(game.atlasState.atlasForceAerialDirty);
         // The page's own sync then keeps the overview.
-        game.SyncLearningMapZoneFocusIfNeeded(game.CurrentValidLearningMapZone(), false);
-        Assert.Equal(0.88f, game.atlasZoom);
+        game.atlas.SyncLearningMapZoneFocusIfNeeded(game.atlas.CurrentValidLearningMapZone(), false);
+        Assert.Equal(0.88f, game.atlas.atlasZoom);
     }
 
     sealed class Tolerance(float within) : IEqualityComparer<(float, float)>

@@ -7,6 +7,7 @@ using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Watch;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Atlas;
 
@@ -34,7 +35,7 @@ public sealed class CitySwitchTests : IDisposable
                 packs.packStates[TownMapPacks.City] = TownMapPackState.Installed;
             }
             g.mapPacks = packs;
-            g.atlasMapFactory = _ => null;
+            g.atlas.atlasMapFactory = _ => null;
         });
         Assert.Equal("", game.fatal);
         game.Settings.hasSteeringPreference = true;
@@ -52,7 +53,7 @@ public sealed class CitySwitchTests : IDisposable
         TownLocale.SetLanguage(language, false, true);
         game.citySelectorModalOpen = true;
 
-        game.OnEnterMilanoMunicipio("municipio_5", null, true);
+        game.milano.OnEnterMilanoMunicipio("municipio_5", null, true);
 
         Assert.Equal((false, true, 4), (game.citySelectorModalOpen, game.milanoDistrictModalOpen, game.selectedMilanoMunicipioIndex));
         Assert.Equal(notice, game.milanoState.cityNoticeToast);
@@ -60,9 +61,9 @@ public sealed class CitySwitchTests : IDisposable
         Assert.Equal(TownCityId.IsolaScuola, game.activeCity);
         Assert.NotEqual(TownGame.Page.Explore, game.page);
 
-        game.OnStartMilanoExamRoute("exam.milano.m1_03");
+        game.milano.OnStartMilanoExamRoute("exam.milano.m1_03");
         Assert.Equal(0, game.selectedMilanoMunicipioIndex);
-        game.OnStartMilanoExamRoute("");
+        game.milano.OnStartMilanoExamRoute("");
         Assert.Equal(7, game.selectedMilanoMunicipioIndex);
     }
 
@@ -72,21 +73,21 @@ public sealed class CitySwitchTests : IDisposable
         var game = Start(withPack: true);
         game.activeMilanoMunicipioId = "municipio_1";
 
-        game.OnEnterMilanoMunicipio("municipio_1", "milano.m1.castello_cairoli", true);
+        game.milano.OnEnterMilanoMunicipio("municipio_1", "milano.m1.castello_cairoli", true);
 
         Assert.Equal((TownCityId.Milano, "municipio_all", TownGame.Page.Explore), (game.activeCity, game.activeMilanoMunicipioId, game.page));
-        Assert.True(game.UseMilanoExploreContext);
+        Assert.True(game.atlas.UseMilanoExploreContext);
         Assert.StartsWith("milano.city.", game.freeAnchorId);
         Assert.Equal("milano", game.Settings.GetString(TownSettingKeys.ActiveCity, ""));
         Assert.Equal("municipio_all", game.Settings.GetString(TownSettingKeys.ActiveMilanoMunicipio, ""));
         Assert.True(game.homeDirty && game.Settings.prefsDirty);
 
-        game.OnSwitchToIsolaScuola("showcase.ztl_corso");
+        game.milano.OnSwitchToIsolaScuola("showcase.ztl_corso");
         Assert.Equal((TownCityId.IsolaScuola, "showcase.ztl_corso"), (game.activeCity, game.freeAnchorId));
         Assert.Equal("isola", game.Settings.GetString(TownSettingKeys.ActiveCity, ""));
-        Assert.False(game.UseMilanoExploreContext);
+        Assert.False(game.atlas.UseMilanoExploreContext);
         // Still on the Explore page: the whole island framed.
-        Assert.Equal((116f, -190f), (game.atlasFocus.x, game.atlasFocus.z));
+        Assert.Equal((116f, -190f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
     }
 
     [Fact]
@@ -96,11 +97,11 @@ public sealed class CitySwitchTests : IDisposable
         game.atlasState.atlasTraffic = false;
         game.page = TownGame.Page.Welcome;
 
-        game.OnEnterMilanoMunicipio8("milano.city.castello", false);
+        game.milano.OnEnterMilanoMunicipio8("milano.city.castello", false);
 
         Assert.Equal("milano.city.castello", game.freeAnchorId);
         Assert.True(game.atlasState.atlasTraffic);
-        Assert.Equal(TownGame.Page.Welcome, game.experienceBriefOrigin);
+        Assert.Equal(TownGame.Page.Welcome, game.curriculum.experienceBriefOrigin);
         Assert.True(TownMilanoDefinition.IsMilano(game.town));
         Assert.Equal("milano.city.anchor.castello", game.selected!.safe_retry_anchor_id);
         Assert.Equal("milano.city.castello", game.Settings.GetString(TownSettingKeys.MilanoCityDeparture, ""));
@@ -114,7 +115,7 @@ public sealed class CitySwitchTests : IDisposable
     public void A_street_start_is_named_by_its_municipio_and_whole_metres_halves_to_even(float east, float north, int municipio, string id)
     {
         var snap = new MilanoRoadSnapResult { Valid = true, Position = new TownPoint(east, 0, north), MunicipioNumber = municipio };
-        Assert.Equal(id, TownGame.MilanoCustomAnchorId(snap));
+        Assert.Equal(id, TownMilano.MilanoCustomAnchorId(snap));
     }
 
     [Fact]
@@ -125,18 +126,18 @@ public sealed class CitySwitchTests : IDisposable
         {
             Valid = true, Position = new TownPoint(1, 0, 80), HeadingDegrees = 0, MunicipioNumber = 12, RoadName = "Corso Prova", MunicipioTitle = "Municipio 1",
         };
-        Assert.False(bare.StartMilanoCustomPose(snap, TownGame.Page.Explore));
+        Assert.False(bare.milano.StartMilanoCustomPose(snap, TownGame.Page.Explore));
         Assert.Equal("当前米兰地图包尚未加载。", bare.notice);
         Assert.Equal(TownCityId.Milano, bare.activeCity); // the switch stays, no drive starts
-        Assert.False(bare.StartMilanoCustomPose(new MilanoRoadSnapResult(), TownGame.Page.Explore));
+        Assert.False(bare.milano.StartMilanoCustomPose(new MilanoRoadSnapResult(), TownGame.Page.Explore));
 
         var game = Start(withPack: true);
-        game.mode = TownGame.CoachMode.Exam;
-        Assert.True(game.StartMilanoCustomPose(snap, TownGame.Page.Explore, true));
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
+        Assert.True(game.milano.StartMilanoCustomPose(snap, TownGame.Page.Explore, true));
         Assert.Equal("milano.custom.m12.1_80", game.selected!.safe_retry_anchor_id);
         Assert.Equal("Corso Prova", game.selectedBase!.title_zh);
         Assert.Equal((1f, 80f), (game.selected.spawn.x, game.selected.spawn.z));
-        Assert.Equal((TownGame.CoachMode.Coach, TownGame.Page.Explore, "municipio_all"), (game.mode, game.experienceBriefOrigin, game.activeMilanoMunicipioId));
+        Assert.Equal((TownCurriculum.CoachMode.Coach, TownGame.Page.Explore, "municipio_all"), (game.curriculum.mode, game.curriculum.experienceBriefOrigin, game.activeMilanoMunicipioId));
         Assert.NotEqual(TownGame.Page.Brief, game.page);
         Assert.Equal("StartMilanoCustomPose", game.LastTransitionName);
     }
@@ -149,7 +150,7 @@ public sealed class CitySwitchTests : IDisposable
     public void Without_a_package_exam_ids_come_from_the_built_in_tables(string municipio, int index, string id)
     {
         var game = Start(withPack: false);
-        Assert.Equal(id, game.ResolveMilanoExamProfileId(municipio, index));
+        Assert.Equal(id, game.milano.ResolveMilanoExamProfileId(municipio, index));
     }
 
     [Fact]
@@ -157,21 +158,21 @@ public sealed class CitySwitchTests : IDisposable
     {
         var game = Start(withPack: true);
         var profiles = ((TownMapPacks)game.mapPacks).milanoCityPackage!.exam_profiles!;
-        Assert.Equal(profiles[^1]!.id, game.ResolveMilanoExamProfileId("municipio_1", 500));
-        Assert.Equal(profiles[0]!.id, game.ResolveMilanoExamProfileId(-1));
+        Assert.Equal(profiles[^1]!.id, game.milano.ResolveMilanoExamProfileId("municipio_1", 500));
+        Assert.Equal(profiles[0]!.id, game.milano.ResolveMilanoExamProfileId(-1));
 
-        var hubs = game.PickQuickHubsForMunicipio(3);
+        var hubs = game.milano.PickQuickHubsForMunicipio(3);
         Assert.Equal(["duomo", "traiano", "dmv_via_cilea", "centrale"], hubs.Select(h => h.Id));
-        Assert.NotSame(hubs, game.PickQuickHubsForMunicipio(3));
+        Assert.NotSame(hubs, game.milano.PickQuickHubsForMunicipio(3));
     }
 
     [Fact]
     public void An_empty_notice_hides_the_current_one_at_once()
     {
         var game = Start(withPack: false);
-        game.ShowCityNoticeToast("x", 5);
+        game.milano.ShowCityNoticeToast("x", 5);
         Assert.Equal("x", Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game));
-        game.ShowCityNoticeToast("", 5);
+        game.milano.ShowCityNoticeToast("", 5);
         Assert.Equal(("", -10f), (Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game), game.milanoState.cityNoticeToastUntil));
     }
 }

@@ -7,6 +7,7 @@ using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.App.Watch;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Atlas;
 
 namespace Tervalo.Runtime.Tests.App.Atlas;
 
@@ -37,9 +38,9 @@ public sealed class ExplorePageTests : IDisposable
         game.UseClock(() => now);
         game.UseWidgets(ui.Kit);
         // No window: the map's size without its renderer.
-        game.atlasMapFactory = _ => null;
-        game.atlasMapExtentOverride = (new TownPoint(116, 0, -190), 1519f);
-        game.OpenExperienceFree();
+        game.atlas.atlasMapFactory = _ => null;
+        game.atlas.atlasMapExtentOverride = (new TownPoint(116, 0, -190), 1519f);
+        game.atlas.OpenExperienceFree();
     }
 
     public void Dispose()
@@ -49,24 +50,24 @@ public sealed class ExplorePageTests : IDisposable
     }
 
     // Without a renderer the pins take the 1650 m fallback span.
-    float Scale => TownGame.AtlasMapBox.Height / 1650f * game.atlasZoom;
+    float Scale => TownAtlas.AtlasMapBox.Height / 1650f * game.atlas.atlasZoom;
 
-    void Draw() => ui.Repaint(game.DrawAtlasFree);
+    void Draw() => ui.Repaint(game.explore.DrawAtlasFree);
 
     void Tap(Vector2 at)
     {
-        ui.Frame(game.DrawAtlasFree, at);
-        ui.Frame(game.DrawAtlasFree, at, press: true);
-        ui.Frame(game.DrawAtlasFree, at, release: true);
+        ui.Frame(game.explore.DrawAtlasFree, at);
+        ui.Frame(game.explore.DrawAtlasFree, at, press: true);
+        ui.Frame(game.explore.DrawAtlasFree, at, release: true);
     }
 
     /// <summary>Only two places on the map, the second <paramref name="pixels"/> east of the first at the current scale.</summary>
     (TownAtlasPlace A, TownAtlasPlace B) TwoPlaces(float pixels)
     {
-        var places = game.atlas!.places!;
+        var places = game.atlasDefinition!.places!;
         var a = places.First(p => p.id == "showcase.vigile_piazza");
         var b = places.First(p => p.id == "showcase.ztl_corso");
-        game.atlasFocus = a.anchor!.position with { y = 0 };
+        game.atlas.atlasFocus = a.anchor!.position with { y = 0 };
         b.anchor!.position = a.anchor.position + new TownPoint(pixels / Scale, 0, 0);
         game.atlasPlacesByCategory["all"] = [a, b];
         return (a, b);
@@ -78,9 +79,9 @@ public sealed class ExplorePageTests : IDisposable
     public void Pins_closer_than_42_pixels_to_a_group_join_it(float pixels, int groups)
     {
         TwoPlaces(pixels);
-        game.GroupAtlasPins(Scale);
+        game.explore.GroupAtlasPins(Scale);
 
-        Assert.Equal(groups, game.atlasPinGroups.Count);
+        Assert.Equal(groups, game.explore.atlasPinGroups.Count);
         Draw();
         // One badge reading "2", or two featured pins with their star.
         Assert.Equal(groups == 1 ? 0 : 2, ui.Renderer.Strings.Count(s => s == "★"));
@@ -94,7 +95,7 @@ public sealed class ExplorePageTests : IDisposable
     public void A_warm_page_at_rest_draws_its_events_without_allocating(DriveLanguage language)
     {
         TownLocale.SetLanguage(language, persist: false, fromTest: true);
-        Action pass = game.DrawAtlasFree;
+        Action pass = game.explore.DrawAtlasFree;
         var at = new Vector2(400, 400);
         for (var i = 0; i < 5; i++) ui.Frame(pass, at);
         var layout = new UiEvent(UiEventType.Layout, at);
@@ -116,19 +117,19 @@ public sealed class ExplorePageTests : IDisposable
     public void A_tap_on_a_group_zooms_in_on_its_places_and_a_tap_on_one_place_makes_it_the_departure()
     {
         var (a, b) = TwoPlaces(41f);
-        var zoom = game.atlasZoom;
-        game.GroupAtlasPins(Scale);
-        Tap(game.atlasGroupAnchors[0]);
+        var zoom = game.atlas.atlasZoom;
+        game.explore.GroupAtlasPins(Scale);
+        Tap(game.explore.atlasGroupAnchors[0]);
 
-        Assert.Equal(zoom * 1.75f, game.atlasZoom, 3);
-        Assert.Equal((a.anchor!.position.x + b.anchor!.position.x) / 2, game.atlasFocus.x, 1);
-        game.GroupAtlasPins(Scale);
-        Assert.Equal(2, game.atlasPinGroups.Count);
+        Assert.Equal(zoom * 1.75f, game.atlas.atlasZoom, 3);
+        Assert.Equal((a.anchor!.position.x + b.anchor!.position.x) / 2, game.atlas.atlasFocus.x, 1);
+        game.explore.GroupAtlasPins(Scale);
+        Assert.Equal(2, game.explore.atlasPinGroups.Count);
 
-        var focus = game.atlasFocus;
-        Tap(game.atlasGroupAnchors[1]);
+        var focus = game.atlas.atlasFocus;
+        Tap(game.explore.atlasGroupAnchors[1]);
         Assert.Equal(b.id, game.freeAnchorId);
-        Assert.Equal(focus, game.atlasFocus);
+        Assert.Equal(focus, game.atlas.atlasFocus);
         Assert.True(game.atlasState.atlasForceStreetDirty);
     }
 
@@ -136,22 +137,22 @@ public sealed class ExplorePageTests : IDisposable
     public void A_place_off_the_clear_area_has_no_pin()
     {
         var (a, b) = TwoPlaces(300f);
-        b.anchor!.position = a.anchor!.position + new TownPoint(0, 0, -(TownGame.AtlasMapBox.Height / 2 - 50) / Scale);
-        game.GroupAtlasPins(Scale);
+        b.anchor!.position = a.anchor!.position + new TownPoint(0, 0, -(TownAtlas.AtlasMapBox.Height / 2 - 50) / Scale);
+        game.explore.GroupAtlasPins(Scale);
 
-        Assert.Single(game.atlasPinGroups);
-        Assert.Equal(a.id, game.atlasPinGroups[0][0].id);
+        Assert.Single(game.explore.atlasPinGroups);
+        Assert.Equal(a.id, game.explore.atlasPinGroups[0][0].id);
     }
 
     [Fact]
     public void A_category_without_the_departure_moves_it_to_its_first_place_and_the_full_map_keeps_it()
     {
         Assert.Equal("showcase.vigile_piazza", game.freeAnchorId);
-        game.SelectAtlasCategory("parking");
+        game.explore.SelectAtlasCategory("parking");
         var parking = game.atlasPlacesByCategory["parking"];
         Assert.Equal(parking[0].id, game.freeAnchorId);
 
-        Tap(TownGame.FullMapButtonRect.Center);
+        Tap(TownExplore.FullMapButtonRect.Center);
         Assert.Equal("all", game.atlasState.atlasCategory);
         Assert.Equal(parking[0].id, game.freeAnchorId);
     }
@@ -170,7 +171,7 @@ public sealed class ExplorePageTests : IDisposable
     public void Redrawing_the_pins_pills_map_and_panel_at_rest_allocates_nothing()
     {
         TwoPlaces(41f);
-        game.atlasPlacesByCategory["all"] = game.atlas!.places!;
+        game.atlasPlacesByCategory["all"] = game.atlasDefinition!.places!;
         void Clear()
         {
             ui.Renderer.Quads.Clear();
@@ -179,17 +180,17 @@ public sealed class ExplorePageTests : IDisposable
         var pass = () =>
         {
             var scale = Scale;
-            game.DrawAtlasAerialSurface(TownGame.AtlasMapBox, game.atlasFocus, 22);
-            game.DrawAtlasPins(scale);
-            game.AtlasCategoryPill(new UiRect(40, 139, 164, 43), TownGame.AtlasCategoryLabel("showcase"), TownGame.AtlasCategoryColor("showcase"), true);
-            game.DrawCitySwitchHeaderPill(TownGame.CityPillRect);
-            game.DrawAtlasPlaceDetails();
+            game.explore.DrawAtlasAerialSurface(TownAtlas.AtlasMapBox, game.atlas.atlasFocus, 22);
+            game.explore.DrawAtlasPins(scale);
+            game.explore.AtlasCategoryPill(new UiRect(40, 139, 164, 43), TownExplore.AtlasCategoryLabel("showcase"), TownAtlas.AtlasCategoryColor("showcase"), true);
+            game.explore.DrawCitySwitchHeaderPill(TownExplore.CityPillRect);
+            game.explore.DrawAtlasPlaceDetails();
         };
         var empty = Allocated(() => { Clear(); ui.Repaint(() => { }); });
         var page = Allocated(() => { Clear(); ui.Repaint(pass); ui.Layout(pass); });
         var layoutOnly = Allocated(() => ui.Layout(() => { }));
 
-        Assert.True(game.atlasPinGroups.Count > 1);
+        Assert.True(game.explore.atlasPinGroups.Count > 1);
         Assert.Equal(empty + layoutOnly, page);
     }
 
@@ -199,25 +200,25 @@ public sealed class ExplorePageTests : IDisposable
     [InlineData(9, 8, 850f, 374f, 390f)]
     public void The_checklist_takes_two_columns_up_to_eight_items_and_three_beyond(int count, int item, float x, float y, float width)
     {
-        var card = TownGame.AtlasChecklistCard(item, count);
+        var card = TownExplore.AtlasChecklistCard(item, count);
         Assert.Equal((x, y, width), (card.X, card.Y, card.Width));
     }
 
     [Fact]
     public void The_checklist_replaces_the_map_with_one_ready_card_per_item()
     {
-        Tap(TownGame.ChecklistButtonRect.Center);
-        Assert.True(game.atlasChecklist);
+        Tap(TownExplore.ChecklistButtonRect.Center);
+        Assert.True(game.explore.atlasChecklist);
         Draw();
 
-        var items = game.ActiveExploreCoverage;
+        var items = game.atlas.ActiveExploreCoverage;
         Assert.Equal(5, items.Length);
         Assert.Equal(items.Length, ui.Renderer.Strings.Count(s => s == "已开放"));
         Assert.DoesNotContain("从这里出发", ui.Renderer.Strings);
 
         game.atlasState.atlasForceStreetDirty = false;
-        Tap(TownGame.ChecklistButtonRect.Center);
-        Assert.False(game.atlasChecklist);
+        Tap(TownExplore.ChecklistButtonRect.Center);
+        Assert.False(game.explore.atlasChecklist);
         Assert.True(game.atlasState.atlasForceStreetDirty);
     }
 
@@ -226,16 +227,16 @@ public sealed class ExplorePageTests : IDisposable
     [InlineData("start button", false)]
     public void The_street_picture_starts_with_traffic_even_when_quiet_was_chosen(string what, bool traffic)
     {
-        game.SelectAtlasCategory("priority");
-        Tap(TownGame.TrafficOffRect.Center);
+        game.explore.SelectAtlasCategory("priority");
+        Tap(TownExplore.TrafficOffRect.Center);
         Assert.False(game.atlasState.atlasTraffic);
 
-        Tap(what == "street picture" ? TownGame.StreetPictureRect.Center : TownGame.StartButtonRect.Center);
+        Tap(what == "street picture" ? TownExplore.StreetPictureRect.Center : TownExplore.StartButtonRect.Center);
 
         Assert.NotNull(game.lesson);
         Assert.Equal(traffic, game.atlasState.atlasTraffic);
         Assert.Equal(traffic, game.selected!.participants is { Length: > 0 });
-        Assert.Equal(TownGame.Page.Explore, game.experienceBriefOrigin);
+        Assert.Equal(TownGame.Page.Explore, game.curriculum.experienceBriefOrigin);
     }
 
     [Theory]
@@ -247,7 +248,7 @@ public sealed class ExplorePageTests : IDisposable
     [InlineData(600, 575, true)]
     [InlineData(450, 400, false)]
     public void The_map_controls_keep_their_points_from_the_map(float x, float y, bool over) =>
-        Assert.Equal(over, game.IsOverExploreOverlay(new Vector2(x, y)));
+        Assert.Equal(over, game.explore.IsOverExploreOverlay(new Vector2(x, y)));
 
     [Theory]
     [InlineData(DriveLanguage.Chinese, "basic", "起")]
@@ -259,7 +260,7 @@ public sealed class ExplorePageTests : IDisposable
     public void A_single_place_pin_reads_its_category_glyph(DriveLanguage language, string category, string glyph)
     {
         TownLocale.SetLanguage(language, persist: false, fromTest: true);
-        Assert.Equal(glyph, TownGame.AtlasPinGlyph(category));
+        Assert.Equal(glyph, TownExplore.AtlasPinGlyph(category));
     }
 
     [Theory]
@@ -275,8 +276,8 @@ public sealed class ExplorePageTests : IDisposable
             Valid = true, RoadName = "Via Cilea", MunicipioTitle = "Municipio 8", HeadingDegrees = heading, SpeedLimitKph = 30,
             HasTramTrack = tram, IsZtlZone = ztl, Latitude = 45.48612, Longitude = 9.16297,
         };
-        Assert.Equal(headingLine, TownGame.CustomStreetHeadingLine(snap));
-        Assert.Equal(detail, TownGame.CustomStreetDetail(snap));
+        Assert.Equal(headingLine, TownExplore.CustomStreetHeadingLine(snap));
+        Assert.Equal(detail, TownExplore.CustomStreetDetail(snap));
     }
 
     [Theory]
@@ -289,7 +290,7 @@ public sealed class ExplorePageTests : IDisposable
         var m = Tervalo.Core.Milano.TownMilanoDefinition.Municipi[0];
         var snap = new Tervalo.Core.Milano.MilanoRoadSnapResult { Valid = true, MunicipioNumber = m.Number, MunicipioTitle = m.NameZh, HeadingDegrees = 77 };
         var expected = language switch { DriveLanguage.Italian => m.NameIt, DriveLanguage.English => m.NameEn, _ => m.NameZh };
-        Assert.StartsWith(expected + " · ", TownGame.CustomStreetHeadingLine(snap));
-        if (language != DriveLanguage.Chinese) Assert.False(TownLocale.HasCjkOrFullwidth(TownGame.CustomStreetHeadingLine(snap)));
+        Assert.StartsWith(expected + " · ", TownExplore.CustomStreetHeadingLine(snap));
+        if (language != DriveLanguage.Chinese) Assert.False(TownLocale.HasCjkOrFullwidth(TownExplore.CustomStreetHeadingLine(snap)));
     }
 }

@@ -5,6 +5,7 @@ using Tervalo.Runtime.App.Milano;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Tests.App.Watch;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Atlas;
 
@@ -24,7 +25,7 @@ public sealed class FreeDriveStartTests : IDisposable
         var game = ShippedGame.Start(folder, g =>
         {
             g.mapPacks = new TownMapPacks(dataFolder: _ => Path.Combine(folder, "data"));
-            g.atlasMapFactory = _ => null;
+            g.atlas.atlasMapFactory = _ => null;
         });
         Assert.Equal("", game.fatal);
         game.Settings.hasSteeringPreference = steeringChosen;
@@ -35,16 +36,16 @@ public sealed class FreeDriveStartTests : IDisposable
     public void Opening_the_atlas_leaves_exam_mode_shows_every_category_and_centres_the_departure_place()
     {
         var game = Start();
-        game.mode = TownGame.CoachMode.Exam;
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
         game.atlasState.atlasCategory = "city";
         game.freeAnchorId = Corso;
 
-        game.OpenExperienceFree();
+        game.atlas.OpenExperienceFree();
 
-        Assert.Equal((TownGame.Page.Explore, TownGame.CoachMode.Beginner, "all"), (game.page, game.mode, game.atlasState.atlasCategory));
-        Assert.Same(game.atlas!.world, game.explorationPreview);
+        Assert.Equal((TownGame.Page.Explore, TownCurriculum.CoachMode.Beginner, "all"), (game.page, game.curriculum.mode, game.atlasState.atlasCategory));
+        Assert.Same(game.atlasDefinition!.world, game.explorationPreview);
         var place = game.atlasPlaceById[game.freeAnchorId];
-        Assert.Equal((place.anchor!.position.x, place.anchor.position.z, 2.2f), (game.atlasFocus.x, game.atlasFocus.z, game.atlasZoom));
+        Assert.Equal((place.anchor!.position.x, place.anchor.position.z, 2.2f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
         Assert.True(game.atlasState.atlasFocusInitialized);
         Assert.Equal("OpenExperienceFree", game.LastTransitionName);
     }
@@ -53,26 +54,26 @@ public sealed class FreeDriveStartTests : IDisposable
     public void A_quiet_start_has_no_traffic_begins_at_the_anchor_and_stores_the_place_only_when_it_changed()
     {
         var game = Start();
-        game.mode = TownGame.CoachMode.Exam;
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
         game.atlasState.atlasTraffic = false;
-        game.OpenExperienceFree();
-        game.FocusAtlasPlace(Corso);
+        game.atlas.OpenExperienceFree();
+        game.atlas.FocusAtlasPlace(Corso);
 
-        game.StartExperienceFree();
+        game.atlas.StartExperienceFree();
 
         var anchor = game.atlasPlaceById[Corso].anchor!;
         Assert.Empty(game.selected!.participants ?? []);
         Assert.True(game.selected.free_drive);
         Assert.Equal((anchor.position.x, anchor.position.z, anchor.heading_degrees), (game.selected.spawn.x, game.selected.spawn.z, game.selected.spawn_heading_degrees));
-        Assert.Equal(TownGame.CoachMode.Coach, game.mode);
-        Assert.Equal(TownGame.Page.Explore, game.experienceBriefOrigin);
+        Assert.Equal(TownCurriculum.CoachMode.Coach, game.curriculum.mode);
+        Assert.Equal(TownGame.Page.Explore, game.curriculum.experienceBriefOrigin);
         Assert.NotEqual(TownGame.Page.Brief, game.page); // the steering choice exists: the drive began
         Assert.Equal(Corso, game.Settings.GetString(TownSettingKeys.AtlasDeparture, ""));
         Assert.True(game.Settings.prefsDirty);
 
         game.Settings.FlushDirtySettings();
         Assert.False(game.Settings.prefsDirty);
-        game.StartExperienceFree();
+        game.atlas.StartExperienceFree();
         Assert.False(game.Settings.prefsDirty);
     }
 
@@ -81,31 +82,31 @@ public sealed class FreeDriveStartTests : IDisposable
     {
         var game = Start();
         game.atlasState.atlasTraffic = true;
-        game.OpenExperienceFree();
-        var before = game.FreeDriveFleetCount;
-        game.StartExperienceFree();
+        game.atlas.OpenExperienceFree();
+        var before = game.session.FreeDriveFleetCount;
+        game.atlas.StartExperienceFree();
         var first = game.selected!.participants;
-        game.StartExperienceFree();
+        game.atlas.StartExperienceFree();
         Assert.NotEmpty(game.selected!.participants!);
         Assert.Equal(first!.Length, game.selected.participants!.Length);
-        Assert.True(game.FreeDriveFleetCount <= before + 1);
+        Assert.True(game.session.FreeDriveFleetCount <= before + 1);
     }
 
     [Fact]
     public void A_learner_who_never_chose_steering_sees_the_choice_over_the_brief_but_a_direct_start_picks_the_wheel()
     {
         var game = Start(steeringChosen: false);
-        game.OpenExperienceFree();
-        game.StartExperienceFree();
+        game.atlas.OpenExperienceFree();
+        game.atlas.StartExperienceFree();
         Assert.Equal((TownGame.Page.Brief, TownGame.SteeringPurpose.Lesson), (game.page, game.steeringPurpose));
-        game.CloseSteeringChoice();
+        game.session.CloseSteeringChoice();
 
         var other = Start(steeringChosen: false);
-        other.StartShowcaseDirectTeleport(Corso, TownGame.Page.Welcome);
+        other.atlas.StartShowcaseDirectTeleport(Corso, TownGame.Page.Welcome);
         Assert.True(other.Settings.hasSteeringPreference);
         Assert.Equal("wheel", other.Settings.GetString(TownSettingKeys.SteeringKey, ""));
         Assert.NotEqual(TownGame.Page.Brief, other.page);
-        Assert.Equal(TownGame.Page.Welcome, other.experienceBriefOrigin);
+        Assert.Equal(TownGame.Page.Welcome, other.curriculum.experienceBriefOrigin);
         Assert.Equal(other.atlasPlaceById[Corso].anchor!.id, other.selected!.safe_retry_anchor_id);
     }
 
@@ -120,13 +121,13 @@ public sealed class FreeDriveStartTests : IDisposable
         var game = Start();
         game.freeAnchorId = Piazza;
         game.atlasState.atlasTraffic = learnerTraffic;
-        game.mode = TownGame.CoachMode.Exam;
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
 
-        game.StartShowcaseDirectTeleport(placeId, TownGame.Page.Welcome, force);
+        game.atlas.StartShowcaseDirectTeleport(placeId, TownGame.Page.Welcome, force);
 
         Assert.Equal((expectedPlace, expectedTraffic), (game.freeAnchorId, game.atlasState.atlasTraffic));
         Assert.Equal(expectedTraffic, (game.selected!.participants?.Length ?? 0) > 0);
-        Assert.Equal(TownGame.CoachMode.Coach, game.mode);
+        Assert.Equal(TownCurriculum.CoachMode.Coach, game.curriculum.mode);
         Assert.Equal("StartShowcaseDirectTeleport", game.LastTransitionName);
     }
 
@@ -140,28 +141,28 @@ public sealed class FreeDriveStartTests : IDisposable
         packs.packStates[TownMapPacks.City] = TownMapPackState.Installed;
         game.activeCity = TownCityId.Milano;
         packs.SyncActiveMilanoPackageRef(game);
-        game.SyncActiveCityAtlasPlaces(null);
+        game.atlas.SyncActiveCityAtlasPlaces(null);
         Assert.StartsWith("milano.city.", game.freeAnchorId);
         // The pack is removed while the place is chosen.
         packs.milanoCityPackage = null;
         packs.packStates.Remove(TownMapPacks.City);
 
-        game.StartExperienceFree();
+        game.atlas.StartExperienceFree();
 
         Assert.Equal(Piazza, game.freeAnchorId);
         Assert.Equal(game.atlasPlaceById[Piazza].anchor!.id, game.selected!.safe_retry_anchor_id);
         Assert.False(Tervalo.Core.Milano.TownMilanoDefinition.IsMilano(game.town));
-        Assert.Equal(game.atlas!.world!.content_version, game.town!.content_version);
+        Assert.Equal(game.atlasDefinition!.world!.content_version, game.town!.content_version);
     }
 
     [Fact]
     public void Ending_a_free_drive_opens_the_atlas_again()
     {
         var game = Start();
-        game.StartShowcaseDirectTeleport(Corso, TownGame.Page.Welcome, false);
-        game.paused = true;
-        game.drivingMapOpen = true;
-        game.FinishFreeExploration();
-        Assert.Equal((TownGame.Page.Explore, false, false, Corso), (game.page, game.paused, game.drivingMapOpen, game.freeAnchorId));
+        game.atlas.StartShowcaseDirectTeleport(Corso, TownGame.Page.Welcome, false);
+        game.session.paused = true;
+        game.navigator.drivingMapOpen = true;
+        game.atlas.FinishFreeExploration();
+        Assert.Equal((TownGame.Page.Explore, false, false, Corso), (game.page, game.session.paused, game.navigator.drivingMapOpen, game.freeAnchorId));
     }
 }

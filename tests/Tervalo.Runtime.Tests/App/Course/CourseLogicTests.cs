@@ -3,6 +3,8 @@ using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.About;
+using Tervalo.Runtime.App.Course;
+using Tervalo.Runtime.App.Records;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
@@ -27,7 +29,7 @@ public sealed class CourseLogicTests : ChineseLocaleTest
     [InlineData("town.03", "", "倒车入库", "parking")]
     [InlineData("town.05", "", "城市道路", "city")]
     public void Learning_group_by_the_first_rule_that_matches(string id, string kind, string title, string group) =>
-        Assert.Equal(group, TownGame.ExperienceGroup(new TownScenarioDefinition { scenario_id = id, kind = kind, title_zh = title }));
+        Assert.Equal(group, TownCourses.ExperienceGroup(new TownScenarioDefinition { scenario_id = id, kind = kind, title_zh = title }));
 
     [Theory]
     [InlineData("parking.05", "侧方停车：两车之间", "两车之间")]
@@ -35,7 +37,7 @@ public sealed class CourseLogicTests : ChineseLocaleTest
     [InlineData("parking.05", "结尾：", "结尾：")]
     [InlineData("town.05", "城市：路口", "城市：路口")]
     public void A_parking_course_shows_the_part_after_its_colon(string id, string title, string shown) =>
-        Assert.Equal(shown, TownGame.PracticeCourseTitle(new TownScenarioDefinition { scenario_id = id, title_zh = title }));
+        Assert.Equal(shown, TownCourses.PracticeCourseTitle(new TownScenarioDefinition { scenario_id = id, title_zh = title }));
 
     public static TheoryData<string, string?> PresentationCases => new()
     {
@@ -61,10 +63,10 @@ public sealed class CourseLogicTests : ChineseLocaleTest
     public void Parking_art_of_a_motorway_course_without_a_label_comes_from_its_id_and_a_missing_presentation_is_no_error()
     {
         var asked = new List<string>();
-        var game = new TownGame { PresentationText = _ => null, PictureResource = n => { asked.Add(n); return null; } };
-        Assert.Equal("motorway_01", game.ParkingImageIdFor(new TownScenarioDefinition { scenario_id = "motorway.01" }));
-        Assert.Null(game.ParkingImageIdFor(new TownScenarioDefinition { scenario_id = "town.04" }));
-        Assert.Null(game.ExperienceArtFor(new TownScenarioDefinition { scenario_id = "town.04" }));
+        var game = new TownGame { courses = { PresentationText = _ => null, PictureResource = n => { asked.Add(n); return null; } } };
+        Assert.Equal("motorway_01", game.courses.ParkingImageIdFor(new TownScenarioDefinition { scenario_id = "motorway.01" }));
+        Assert.Null(game.courses.ParkingImageIdFor(new TownScenarioDefinition { scenario_id = "town.04" }));
+        Assert.Null(game.courses.ExperienceArtFor(new TownScenarioDefinition { scenario_id = "town.04" }));
         Assert.Contains("DriveExperience/Learn", asked);
     }
 
@@ -101,15 +103,15 @@ public sealed class CourseLogicTests : ChineseLocaleTest
         var replays = Path.Combine(folder, "town-replays");
         Directory.CreateDirectory(replays);
         File.WriteAllBytes(Path.Combine(replays, "a.json.gz"), new byte[10]);
-        game.aboutConfirmClearReplays = true;
-        game.ClearSavedReplayCache();
+        game.about.aboutConfirmClearReplays = true;
+        game.about.ClearSavedReplayCache();
         Assert.True(File.Exists(Path.Combine(replays, "a.json.gz")));
-        Assert.False(game.aboutConfirmClearReplays);
+        Assert.False(game.about.aboutConfirmClearReplays);
         Assert.NotEmpty(game.notice);
         game.drive = Tervalo.Runtime.App.Drive.TownInertDriveScreens.Instance;
-        game.ClearSavedReplayCache();
+        game.about.ClearSavedReplayCache();
         Assert.Empty(Directory.GetFiles(replays));
-        Assert.Equal(0, game.aboutReplayCount);
+        Assert.Equal(0, game.about.aboutReplayCount);
     }
 
     sealed class BusyQueue : Tervalo.Runtime.App.Drive.ITownDriveScreens
@@ -166,13 +168,13 @@ public sealed class CourseLogicTests : ChineseLocaleTest
         progress.Save(new ProgressRecord { scenario_id = "combo", completed_at_utc = "2026-03-01T00:00:00.0000000Z" });
         progress.Save(new ProgressRecord { scenario_id = "free", completed_at_utc = "2026-04-01T00:00:00.0000000Z" });
         progress.Save(new ProgressRecord { scenario_id = "town.05", exam_recorded = true, exam_passed = true });
-        game.RefreshRecordRows(1);
-        Assert.Equal(["combo", "town.01", "town.05"], game.cachedRecordRows.Select(r => r.Course.scenario_id));
-        Assert.Equal((1, 1, 0, 1, 0, 1, 1), (game.cachedStartDone, game.cachedStartTotal, game.cachedParkDone, game.cachedParkTotal,
-            game.cachedRoadDone, game.cachedRoadTotal, game.cachedExamPassed));
-        Assert.Equal("驾驶评分 80 / 100  ·  相关理论：已理解", TownGame.RecordDetail(new ProgressRecord
+        game.records.RefreshRecordRows(1);
+        Assert.Equal(["combo", "town.01", "town.05"], game.records.cachedRecordRows.Select(r => r.Course.scenario_id));
+        Assert.Equal((1, 1, 0, 1, 0, 1, 1), (game.records.cachedStartDone, game.records.cachedStartTotal, game.records.cachedParkDone, game.records.cachedParkTotal,
+            game.records.cachedRoadDone, game.records.cachedRoadTotal, game.records.cachedExamPassed));
+        Assert.Equal("驾驶评分 80 / 100  ·  相关理论：已理解", TownRecords.RecordDetail(new ProgressRecord
         { practice_score_recorded = true, practice_score = 80, practice_scoring_policy_id = "drive.practice.atlas", rule_understood = true }));
-        Assert.Equal("模拟路考 90 / 100  ·  必做 3 / 4  ·  相关理论：未完成确认", TownGame.RecordDetail(new ProgressRecord
+        Assert.Equal("模拟路考 90 / 100  ·  必做 3 / 4  ·  相关理论：未完成确认", TownRecords.RecordDetail(new ProgressRecord
         { exam_recorded = true, practice_score_recorded = true, exam_score = 90, exam_completed_count = 3, exam_required_count = 4 }));
     }
 }

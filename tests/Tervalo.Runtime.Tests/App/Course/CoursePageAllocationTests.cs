@@ -37,7 +37,7 @@ public sealed class CoursePageAllocationTests : IDisposable
     public void A_warm_course_page_draws_a_frame_without_allocating(DriveLanguage language, int stage)
     {
         TownLocale.SetLanguage(language, persist: false, fromTest: true);
-        game.autoscuolaStageTab = stage;
+        game.curriculum.autoscuolaStageTab = stage;
         Action pass = () => page.Draw(game);
         for (var i = 0; i < 5; i++) ui.Frame(pass, new Vector2(640, 250));
         var layout = new UiEvent(UiEventType.Layout, new Vector2(640, 250));

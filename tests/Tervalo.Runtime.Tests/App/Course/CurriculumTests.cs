@@ -6,6 +6,7 @@ using Tervalo.Engine.Storage;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
@@ -23,7 +24,7 @@ public sealed class CurriculumTests : ChineseLocaleTest
     TownGame Game()
     {
         // The course logic on its own: selection through the stand-in launcher, with no world to drive on.
-        var game = new TownGame { progress = new TownDraftProgressService(Path.Combine(folder, "data")), launcher = TownStandInCourseLauncher.Instance };
+        var game = new TownGame { progress = new TownDraftProgressService(Path.Combine(folder, "data")), curriculum = { launcher = TownStandInCourseLauncher.Instance } };
         game.Settings.Store = new SettingsStore(Path.Combine(folder, "config"));
         game.catalog = new TownScenarioCatalog
         {
@@ -55,8 +56,8 @@ public sealed class CurriculumTests : ChineseLocaleTest
         var game = Game();
         foreach (var i in passed) Record(game, i, true);
         if (stored != -1) game.Settings.SetIntNow(TownSettingKeys.AutoscuolaPrefKey, stored);
-        Assert.Equal(expected, game.ResolveCurrentAutoscuolaIndex());
-        Assert.Equal(passed.Length, game.AutoscuolaCompletedCount());
+        Assert.Equal(expected, game.curriculum.ResolveCurrentAutoscuolaIndex());
+        Assert.Equal(passed.Length, game.curriculum.AutoscuolaCompletedCount());
     }
 
     [Fact]
@@ -64,13 +65,13 @@ public sealed class CurriculumTests : ChineseLocaleTest
     {
         var game = Game();
         foreach (var i in Enumerable.Range(0, 13).Except([1, 5])) Record(game, i, true);
-        game.AdvanceAutoscuolaProgressOnCompletion(12);
+        game.curriculum.AdvanceAutoscuolaProgressOnCompletion(12);
         Assert.Equal(1, game.Settings.GetInt(TownSettingKeys.AutoscuolaPrefKey, -1));
         Record(game, 1, true);
         Record(game, 5, true);
-        game.AdvanceAutoscuolaProgressOnCompletion(5);
+        game.curriculum.AdvanceAutoscuolaProgressOnCompletion(5);
         Assert.Equal(6, game.Settings.GetInt(TownSettingKeys.AutoscuolaPrefKey, -1));
-        Assert.Equal(6, game.ResolveCurrentAutoscuolaIndex());
+        Assert.Equal(6, game.curriculum.ResolveCurrentAutoscuolaIndex());
         // Saved at once, so a fresh start reads it.
         var again = new SettingsStore(Path.Combine(folder, "config"));
         Assert.Equal(6, again.GetInt(TownSettingKeys.AutoscuolaPrefKey, -1));
@@ -81,52 +82,52 @@ public sealed class CurriculumTests : ChineseLocaleTest
     {
         var game = Game();
         Record(game, 2, true);
-        Assert.True(game.IsAutoscuolaCompleted(2));
+        Assert.True(game.curriculum.IsAutoscuolaCompleted(2));
         Record(game, 2, false);
-        Assert.True(game.IsAutoscuolaCompleted(2));
-        Assert.Equal(1, game.AutoscuolaCompletedCount());
+        Assert.True(game.curriculum.IsAutoscuolaCompleted(2));
+        Assert.Equal(1, game.curriculum.AutoscuolaCompletedCount());
         // Kept across a restart through the settings.
         game.Settings.FlushDirtySettings();
         var restarted = Game();
-        Assert.True(restarted.IsAutoscuolaCompleted(2));
-        Assert.False(restarted.IsAutoscuolaCompleted(3));
+        Assert.True(restarted.curriculum.IsAutoscuolaCompleted(2));
+        Assert.False(restarted.curriculum.IsAutoscuolaCompleted(3));
     }
 
     [Theory]
     [InlineData(-3, "第 1 课")]
     [InlineData(40, "第 13 课")]
     [InlineData(4, "第 5 课")]
-    public void Lesson_tags_clamp_the_index(int index, string tag) => Assert.Equal(tag, Game().AutoscuolaLessonTag(index));
+    public void Lesson_tags_clamp_the_index(int index, string tag) => Assert.Equal(tag, Game().curriculum.AutoscuolaLessonTag(index));
 
     [Fact]
     public void Outside_the_table_or_without_progress_nothing_counts_as_passed()
     {
         var game = Game();
-        Assert.False(game.IsAutoscuolaCompleted(13));
-        Assert.False(game.IsAutoscuolaCompleted(-1));
+        Assert.False(game.curriculum.IsAutoscuolaCompleted(13));
+        Assert.False(game.curriculum.IsAutoscuolaCompleted(-1));
         game.progress = null;
-        Assert.Equal(0, game.AutoscuolaCompletedCount());
+        Assert.Equal(0, game.curriculum.AutoscuolaCompletedCount());
     }
 
     [Fact]
     public void Starting_a_lesson_selects_its_scenario_as_a_lesson_drive_and_stores_it_as_current()
     {
         var game = Game();
-        game.mode = TownGame.CoachMode.Exam;
-        game.StartAutoscuolaLesson(4, TownGame.Page.Select);
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
+        game.curriculum.StartAutoscuolaLesson(4, TownGame.Page.Select);
         Assert.Equal(TownTables.AutoscuolaCurriculum[4].ScenarioId, game.selected?.scenario_id);
-        Assert.Equal(4, game.activeAutoscuolaIndex);
-        Assert.Equal((TownGame.CoachMode.Beginner, true), (game.mode, game.assistantSteer));
+        Assert.Equal(4, game.curriculum.activeAutoscuolaIndex);
+        Assert.Equal((TownCurriculum.CoachMode.Beginner, true), (game.curriculum.mode, game.curriculum.assistantSteer));
         // The lesson opens on its brief; nothing is driven until the brief's own drive.
-        Assert.Equal(("select", TownGame.Page.Brief), (game.courseRequest, game.page));
+        Assert.Equal(("select", TownGame.Page.Brief), (game.curriculum.courseRequest, game.page));
         Assert.Equal(4, game.Settings.GetInt(TownSettingKeys.AutoscuolaPrefKey, -1));
         Assert.True(game.Settings.prefsDirty);
-        Assert.Equal(1, game.autoscuolaStageTab);
+        Assert.Equal(1, game.curriculum.autoscuolaStageTab);
         // A lesson whose scenario is missing changes nothing but the stored lesson.
         game.catalog.scenarios = [];
         game.selected = null;
         game.page = TownGame.Page.Select;
-        game.WatchAutoscuolaLesson(7, TownGame.Page.Select);
+        game.curriculum.WatchAutoscuolaLesson(7, TownGame.Page.Select);
         Assert.Equal(TownGame.Page.Select, game.page);
         Assert.Equal(7, game.Settings.GetInt(TownSettingKeys.AutoscuolaPrefKey, -1));
     }

@@ -140,7 +140,7 @@ public sealed class FirstHourRunTests : IDisposable
         // At the kerb the learner is told at once what holds the car and that reverse frees it; reverse does.
         var kerb = Dump("10-kerb.json");
         Assert.Equal(0, kerb.GetProperty("drive_speed").GetDouble());
-        Assert.Contains(TownGame.BlockNotice("outside_drivable_surface", false), kerb.GetProperty("notices_given").EnumerateArray().Select(n => n.GetString()));
+        Assert.Contains(TownDriveSession.BlockNotice("outside_drivable_surface", false), kerb.GetProperty("notices_given").EnumerateArray().Select(n => n.GetString()));
         Assert.Equal("correction.kerb", kerb.GetProperty("drive_coach").GetString());
         var freed = Dump("11-freed.json");
         Assert.True(freed.GetProperty("drive_speed").GetDouble() < 0, "reversing away from the kerb");

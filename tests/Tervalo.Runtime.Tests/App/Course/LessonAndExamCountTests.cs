@@ -7,6 +7,7 @@ using Tervalo.Runtime.App.Course;
 using Tervalo.Runtime.App.Home;
 using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
@@ -32,7 +33,7 @@ public sealed class ShippedCounts : IDisposable
         // What the learner can be drawn: every venue a run of seeded draws hands out (the draw avoids the
         // last four, so a few hundred draws meet each one many times). No settings are written meanwhile.
         Game.automation = true;
-        Drawn = [.. Enumerable.Range(1, 400).Select(seed => Game.PickDirectRandomExamProfile(seed)!.id!).Distinct().Order(StringComparer.Ordinal)];
+        Drawn = [.. Enumerable.Range(1, 400).Select(seed => Game.exam.PickDirectRandomExamProfile(seed)!.id!).Distinct().Order(StringComparer.Ordinal)];
         Game.automation = false;
     }
 
@@ -64,21 +65,21 @@ public sealed class LessonAndExamCountTests(ShippedCounts shipped) : ChineseLoca
     {
         ["home: driving-school strip"] = (_ => HomeTexts.SchoolStrip, (lang, l, s, _) => lang == "zh" ? [s, l] : [s]),
         ["home: driving-school card, lesson 5 with 2 done"] = (_ => HomeTexts.SchoolDetail(4, 2), (_, l, _, _) => [5, l]),
-        ["home: driving-school card, all done"] = (g => HomeTexts.SchoolDetail(3, g.AutoscuolaLessonCount), (lang, l, _, _) => lang == "zh" ? [l, 4] : [l, l, 4]),
+        ["home: driving-school card, all done"] = (g => HomeTexts.SchoolDetail(3, g.curriculum.AutoscuolaLessonCount), (lang, l, _, _) => lang == "zh" ? [l, 4] : [l, l, 4]),
         ["home: exam card, none passed"] = (g => HomeTexts.ExamDetail(HomeWorld.TeachingTown, 0, HomePage.ExamRouteCount(g, HomeWorld.TeachingTown)), (_, _, _, v) => [v]),
         ["home: exam card, 2 passed"] = (g => HomeTexts.ExamDetail(HomeWorld.TeachingTown, 2, HomePage.ExamRouteCount(g, HomeWorld.TeachingTown)), (_, _, _, v) => [2, v]),
-        ["curriculum: title"] = (g => CoursePage.TitleText(g.AutoscuolaLessonCount), (_, l, _, _) => [l]),
-        ["curriculum: subtitle"] = (_ => CoursePage.SubtitleText(TownGame.AutoscuolaStageCount), (lang, _, s, _) => lang == "zh" ? [] : [s]),
-        ["curriculum: mastered chip"] = (g => CoursePage.ProgressText(g.AutoscuolaCompletedCount(), g.AutoscuolaLessonCount), (_, l, _, _) => [0, l]),
-        ["curriculum: badge, all done"] = (g => CoursePage.BadgeText(6, g.AutoscuolaLessonCount, g.AutoscuolaLessonCount), (lang, l, _, _) => lang == "zh" ? [7] : [l, l, 7]),
-        ["curriculum: stage tab 1"] = (g => g.AutoscuolaStageTabLabel(0), (_, _, _, _) => StageRange(0)),
-        ["curriculum: stage tab 2"] = (g => g.AutoscuolaStageTabLabel(1), (_, _, _, _) => StageRange(1)),
-        ["curriculum: stage tab 3"] = (g => g.AutoscuolaStageTabLabel(2), (_, _, _, _) => StageRange(2)),
-        ["curriculum: stage tab 4"] = (g => g.AutoscuolaStageTabLabel(3), (_, _, _, _) => StageRange(3)),
-        ["pause: header of lesson 5"] = (g => g.PauseCurriculumSubtitle(4), (_, l, _, _) => [5, l]),
-        ["pause: card of lesson 1"] = (g => g.PauseCurriculumHeadline(0), (_, l, _, _) => [1, l]),
-        ["pause: mastered, 3 done"] = (g => g.PauseCurriculumProgress(3), (_, l, _, _) => [3, l]),
-        ["pause: syllabus button"] = (g => g.PauseSyllabusLabel(), (_, l, _, _) => [1, l]),
+        ["curriculum: title"] = (g => CoursePage.TitleText(g.curriculum.AutoscuolaLessonCount), (_, l, _, _) => [l]),
+        ["curriculum: subtitle"] = (_ => CoursePage.SubtitleText(TownCurriculum.AutoscuolaStageCount), (lang, _, s, _) => lang == "zh" ? [] : [s]),
+        ["curriculum: mastered chip"] = (g => CoursePage.ProgressText(g.curriculum.AutoscuolaCompletedCount(), g.curriculum.AutoscuolaLessonCount), (_, l, _, _) => [0, l]),
+        ["curriculum: badge, all done"] = (g => CoursePage.BadgeText(6, g.curriculum.AutoscuolaLessonCount, g.curriculum.AutoscuolaLessonCount), (lang, l, _, _) => lang == "zh" ? [7] : [l, l, 7]),
+        ["curriculum: stage tab 1"] = (g => g.curriculum.AutoscuolaStageTabLabel(0), (_, _, _, _) => StageRange(0)),
+        ["curriculum: stage tab 2"] = (g => g.curriculum.AutoscuolaStageTabLabel(1), (_, _, _, _) => StageRange(1)),
+        ["curriculum: stage tab 3"] = (g => g.curriculum.AutoscuolaStageTabLabel(2), (_, _, _, _) => StageRange(2)),
+        ["curriculum: stage tab 4"] = (g => g.curriculum.AutoscuolaStageTabLabel(3), (_, _, _, _) => StageRange(3)),
+        ["pause: header of lesson 5"] = (g => g.pauseMenu.PauseCurriculumSubtitle(4), (_, l, _, _) => [5, l]),
+        ["pause: card of lesson 1"] = (g => g.pauseMenu.PauseCurriculumHeadline(0), (_, l, _, _) => [1, l]),
+        ["pause: mastered, 3 done"] = (g => g.pauseMenu.PauseCurriculumProgress(3), (_, l, _, _) => [3, l]),
+        ["pause: syllabus button"] = (g => g.pauseMenu.PauseSyllabusLabel(), (_, l, _, _) => [1, l]),
     };
 
     public static TheoryData<string, string> Cases()
@@ -106,7 +107,7 @@ public sealed class LessonAndExamCountTests(ShippedCounts shipped) : ChineseLoca
     public void Every_curriculum_lesson_is_in_the_shipped_catalog_and_the_count_is_the_curriculum_rows()
     {
         Assert.Equal(TownTables.AutoscuolaCurriculum.Length, shipped.LessonsInCatalog);
-        Assert.Equal(TownTables.AutoscuolaCurriculum.Length, shipped.Game.AutoscuolaLessonCount);
+        Assert.Equal(TownTables.AutoscuolaCurriculum.Length, shipped.Game.curriculum.AutoscuolaLessonCount);
         // The stages run from the first without a gap, each holding its lessons together.
         var stages = TownTables.AutoscuolaCurriculum.Select(l => l.Stage).ToArray();
         Assert.Equal(stages.Order(), stages);

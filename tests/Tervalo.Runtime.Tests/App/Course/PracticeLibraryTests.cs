@@ -3,6 +3,7 @@ using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Course;
 
@@ -12,37 +13,34 @@ public sealed class PracticeLibraryTests : ChineseLocaleTest
     /// <summary>Five reverse-parking courses (two pages), one forward-parking course and one U-turn.</summary>
     // The library's logic on its own: selection through the stand-in launcher, with no world to drive on.
     static TownGame Game() => new()
-    {
-        launcher = TownStandInCourseLauncher.Instance,
-        catalog = new TownScenarioCatalog
+    { catalog = new TownScenarioCatalog
         {
             scenarios =
             [
                 new() { scenario_id = "town.26" }, new() { scenario_id = "parking.03" }, new() { scenario_id = "parking.04" },
                 new() { scenario_id = "parking.10" }, new() { scenario_id = "parking.01" }, new() { scenario_id = "maneuver.uturn.01" },
             ],
-        },
-    };
+        }, curriculum = { launcher = TownStandInCourseLauncher.Instance } };
 
     [Fact]
     public void A_group_of_five_has_two_pages_and_switching_kinds_forgets_the_group()
     {
         var game = Game();
-        game.OpenParkingStudio(TownGame.Page.Welcome);
+        game.practice.OpenParkingStudio(TownGame.Page.Welcome);
         Assert.Equal(TownGame.Page.Practice, game.page);
-        Assert.Equal("parking.forward", game.practiceGroupId);
-        game.SelectPracticeGroup("parking.reverse");
-        Assert.Equal(4, game.PracticeGroup!.courses.Length);
+        Assert.Equal("parking.forward", game.practice.practiceGroupId);
+        game.practice.SelectPracticeGroup("parking.reverse");
+        Assert.Equal(4, game.practice.PracticeGroup!.courses.Length);
         // Unknown group: the selection stays.
-        game.SelectPracticeGroup("parking.none");
-        Assert.Equal("parking.reverse", game.practiceGroupId);
-        game.PracticePageBy(1);
-        Assert.Equal(0, game.practicePage);
-        game.OpenPracticeLibrary(TownPracticeLibraryKind.City);
-        Assert.Equal(("city.maneuver", 0), (game.practiceGroupId, game.practicePage));
-        Assert.True(game.practiceParkingExists && game.practiceCityExists);
-        game.OpenPracticeLibrary(TownPracticeLibraryKind.Parking);
-        Assert.Equal("parking.forward", game.practiceGroupId);
+        game.practice.SelectPracticeGroup("parking.none");
+        Assert.Equal("parking.reverse", game.practice.practiceGroupId);
+        game.practice.PracticePageBy(1);
+        Assert.Equal(0, game.practice.practicePage);
+        game.practice.OpenPracticeLibrary(TownPracticeLibraryKind.City);
+        Assert.Equal(("city.maneuver", 0), (game.practice.practiceGroupId, game.practice.practicePage));
+        Assert.True(game.practice.practiceParkingExists && game.practice.practiceCityExists);
+        game.practice.OpenPracticeLibrary(TownPracticeLibraryKind.Parking);
+        Assert.Equal("parking.forward", game.practice.practiceGroupId);
     }
 
     [Fact]
@@ -50,38 +48,38 @@ public sealed class PracticeLibraryTests : ChineseLocaleTest
     {
         var game = Game();
         game.catalog.scenarios = [.. game.catalog.scenarios, .. Enumerable.Range(1, 5).Select(i => new TownScenarioDefinition { scenario_id = $"daily.0{i}" })];
-        game.OpenPracticeLibrary(TownPracticeLibraryKind.City);
-        game.SelectPracticeGroup("city.daily");
-        Assert.Equal(5, game.PracticeGroup!.courses.Length);
-        game.PracticePageBy(5);
-        Assert.Equal(1, game.practicePage);
-        game.PracticePageBy(-3);
-        Assert.Equal(0, game.practicePage);
+        game.practice.OpenPracticeLibrary(TownPracticeLibraryKind.City);
+        game.practice.SelectPracticeGroup("city.daily");
+        Assert.Equal(5, game.practice.PracticeGroup!.courses.Length);
+        game.practice.PracticePageBy(5);
+        Assert.Equal(1, game.practice.practicePage);
+        game.practice.PracticePageBy(-3);
+        Assert.Equal(0, game.practice.practicePage);
     }
 
     [Fact]
     public void An_exercise_no_longer_listed_only_sets_the_notice_in_the_current_language_and_a_listed_one_opens_its_brief()
     {
         var game = Game();
-        game.mode = TownGame.CoachMode.Exam;
-        game.OpenPracticeLibrary(TownPracticeLibraryKind.City);
-        Assert.Equal(TownGame.CoachMode.Beginner, game.mode);
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
+        game.practice.OpenPracticeLibrary(TownPracticeLibraryKind.City);
+        Assert.Equal(TownCurriculum.CoachMode.Beginner, game.curriculum.mode);
         TownLocale.SetLanguage(DriveLanguage.Italian, persist: false, fromTest: true);
         try
         {
-            game.OpenPracticeCourse("parking.03", watch: false);
-            Assert.Equal(("Esercizio non disponibile.", TownGame.Page.Practice), (game.practiceNotice, game.page));
+            game.practice.OpenPracticeCourse("parking.03", watch: false);
+            Assert.Equal(("Esercizio non disponibile.", TownGame.Page.Practice), (game.practice.practiceNotice, game.page));
         }
         finally
         {
             TownLocale.SetLanguage(DriveLanguage.Chinese, persist: false, fromTest: true);
         }
-        game.OpenPracticeCourse("maneuver.uturn.01", watch: true);
-        Assert.Equal(("maneuver.uturn.01", TownGame.Page.Brief, "watch"), (game.selected?.scenario_id, game.page, game.courseRequest));
-        Assert.True(game.briefFromPractice && game.preferWatch);
+        game.practice.OpenPracticeCourse("maneuver.uturn.01", watch: true);
+        Assert.Equal(("maneuver.uturn.01", TownGame.Page.Brief, "watch"), (game.selected?.scenario_id, game.page, game.curriculum.courseRequest));
+        Assert.True(game.practice.briefFromPractice && game.curriculum.preferWatch);
         // No demonstration pack installed: the watch request leaves the pack's notice.
         Assert.Equal("掉头机动课的教练示范尚未装配。", game.notice);
-        Assert.Equal("< Città e incroci", WithItalian(() => game.BriefBackLabel));
+        Assert.Equal("< Città e incroci", WithItalian(() => game.practice.BriefBackLabel));
     }
 
     static string WithItalian(Func<string> read)

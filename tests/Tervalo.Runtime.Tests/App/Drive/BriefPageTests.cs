@@ -3,6 +3,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Drive;
 using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Tests.App.Course;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -16,10 +17,7 @@ public sealed class BriefPageTests : ChineseLocaleTest
     static TownGame Game()
     {
         var game = new TownGame
-        {
-            catalog = Lessons,
-            PresentationText = name => File.ReadAllText(Path.Combine(Content, name + ".json")),
-        };
+        { catalog = Lessons, courses = { PresentationText = name => File.ReadAllText(Path.Combine(Content, name + ".json")) } };
         game.selected = Course("town.08");
         game.page = TownGame.Page.Brief;
         return game;
@@ -51,13 +49,13 @@ public sealed class BriefPageTests : ChineseLocaleTest
     public void Back_lands_on_the_page_the_brief_was_opened_from(TownGame.Page origin, bool fromPractice, bool fromHome, TownGame.Page expected)
     {
         var game = Game();
-        game.experienceBriefOrigin = origin;
-        game.briefFromPractice = fromPractice;
-        game.briefFromHome = fromHome;
+        game.curriculum.experienceBriefOrigin = origin;
+        game.practice.briefFromPractice = fromPractice;
+        game.session.briefFromHome = fromHome;
         game.notice = "refused";
-        game.briefScroll.Feed(3, Tervalo.Engine.Input.TouchPhase.Began, 100, 200, 900);
+        game.hud.briefScroll.Feed(3, Tervalo.Engine.Input.TouchPhase.Began, 100, 200, 900);
         Assert.True(game.drive.ReturnFromBrief(game));
-        Assert.Equal((expected, "", (int?)null), (game.page, game.notice, game.briefScroll.Finger));
+        Assert.Equal((expected, "", (int?)null), (game.page, game.notice, game.hud.briefScroll.Finger));
     }
 
     [Fact]
@@ -65,10 +63,10 @@ public sealed class BriefPageTests : ChineseLocaleTest
     {
         var game = Game();
         var studio = TownTables.ParkingStudioCatalog[0];
-        Assert.Equal(studio.TitleZh, game.LearningTitle(new TownScenarioDefinition { scenario_id = studio.ScenarioId, title_zh = "别的标题" }));
-        Assert.Equal("Arresto allo STOP e precedenza", game.LearningTitle(Course("town.08")));
-        Assert.Equal("没有标签的课", game.LearningTitle(new TownScenarioDefinition { scenario_id = "town.none", title_zh = "没有标签的课" }));
-        Assert.NotEqual("town.08", game.LearningTitle(Course("town.08")));
+        Assert.Equal(studio.TitleZh, game.hud.LearningTitle(new TownScenarioDefinition { scenario_id = studio.ScenarioId, title_zh = "别的标题" }));
+        Assert.Equal("Arresto allo STOP e precedenza", game.hud.LearningTitle(Course("town.08")));
+        Assert.Equal("没有标签的课", game.hud.LearningTitle(new TownScenarioDefinition { scenario_id = "town.none", title_zh = "没有标签的课" }));
+        Assert.NotEqual("town.08", game.hud.LearningTitle(Course("town.08")));
     }
 
     [Theory]
@@ -78,17 +76,17 @@ public sealed class BriefPageTests : ChineseLocaleTest
         Assert.Equal(subtitle, BriefPage.Subtitle(Course("town.08"), preparation));
 
     [Theory]
-    [InlineData(false, TownGame.CoachMode.Beginner, false, true)]
-    [InlineData(true, TownGame.CoachMode.Beginner, false, false)]
-    [InlineData(false, TownGame.CoachMode.Coach, false, false)]
-    [InlineData(false, TownGame.CoachMode.Exam, false, false)]
-    [InlineData(false, TownGame.CoachMode.Beginner, true, false)]
+    [InlineData(false, TownCurriculum.CoachMode.Beginner, false, true)]
+    [InlineData(true, TownCurriculum.CoachMode.Beginner, false, false)]
+    [InlineData(false, TownCurriculum.CoachMode.Coach, false, false)]
+    [InlineData(false, TownCurriculum.CoachMode.Exam, false, false)]
+    [InlineData(false, TownCurriculum.CoachMode.Beginner, true, false)]
     public void The_assist_switch_stands_only_for_a_guided_course_without_checklist_while_driving_is_preferred(
-        bool preferWatch, TownGame.CoachMode mode, bool preparation, bool offered)
+        bool preferWatch, TownCurriculum.CoachMode mode, bool preparation, bool offered)
     {
         var game = Game();
-        game.preferWatch = preferWatch;
-        game.mode = mode;
+        game.curriculum.preferWatch = preferWatch;
+        game.curriculum.mode = mode;
         Assert.Equal(offered, BriefPage.AssistOffered(game, preparation));
     }
 }

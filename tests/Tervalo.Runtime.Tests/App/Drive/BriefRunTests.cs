@@ -4,6 +4,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Drive;
 using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -67,7 +68,7 @@ public sealed class BriefRunTests : IDisposable
         // The lesson's own Italian title, not its id; the task and its three lists are taller than the area.
         Assert.Equal("Arresto allo STOP e precedenza", reading.GetProperty("title").GetString());
         var height = reading.GetProperty("content_height").GetSingle();
-        Assert.True(height > TownGame.BriefReadingRect.Height, "content height " + height);
+        Assert.True(height > TownHudController.BriefReadingRect.Height, "content height " + height);
         Assert.Equal(0f, reading.GetProperty("scroll").GetSingle());
 
         // Dragged up by 150 canvas units: the text follows the finger, never past its end.
@@ -81,7 +82,7 @@ public sealed class BriefRunTests : IDisposable
         var art = BriefPage.ArtRect;
         // The course art fills most of its box; the reading area and the advice box carry dark text.
         Assert.True(picture.CountDifferent(art, UiColor.White.ToRaylib()) > art.Width * art.Height / 2, "art");
-        Assert.True(picture.Count(TownGame.BriefReadingRect, Near(TownPalette.HomeInk, 40)) > 400, "reading text");
+        Assert.True(picture.Count(TownHudController.BriefReadingRect, Near(TownPalette.HomeInk, 40)) > 400, "reading text");
         Assert.True(picture.Count(BriefPage.AdviceBox, Near(TownPalette.MintSoft, 4)) > BriefPage.AdviceBox.Width * BriefPage.AdviceBox.Height / 3, "advice box");
         Assert.True(picture.Count(BriefPage.AdviceBox, Near(TownPalette.HomeInk, 40)) > 100, "advice text");
         // Driving is preferred: the drive button is raised in the primary colour, the watch button is not.

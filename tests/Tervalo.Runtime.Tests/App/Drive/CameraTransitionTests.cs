@@ -44,19 +44,19 @@ public sealed class CameraTransitionTests
     public void Choosing_the_camera_in_use_does_nothing_on_the_road_and_recentres_a_mirror_behind_the_cover()
     {
         var game = new TownGame { page = TownGame.Page.Driving, shown = new TownFrame() };
-        game.SelectDrivingCamera(TownDriveCamera.Cockpit);
-        Assert.False(game.cameraSelection.Active);
-        game.ObserveMirror(1, false);
-        game.SelectDrivingCamera(TownDriveCamera.Cockpit);
-        Assert.True(game.cameraSelection.Active);
-        game.UpdateCameraSelection(0.1f);
+        game.session.SelectDrivingCamera(TownDriveCamera.Cockpit);
+        Assert.False(game.session.cameraSelection.Active);
+        game.session.ObserveMirror(1, false);
+        game.session.SelectDrivingCamera(TownDriveCamera.Cockpit);
+        Assert.True(game.session.cameraSelection.Active);
+        game.session.UpdateCameraSelection(0.1f);
         Assert.Equal(1, game.driveState.focusedMirror);
-        game.UpdateCameraSelection(0.1f);
+        game.session.UpdateCameraSelection(0.1f);
         Assert.Equal((-1, TownDriveCamera.Cockpit), (game.driveState.focusedMirror, game.driveCamera));
-        game.SelectDrivingCamera(TownDriveCamera.Overhead);
-        Assert.Equal(2, game.SelectedCamera);
-        game.UpdateCameraSelection(0.1f);
-        game.UpdateCameraSelection(0.1f);
+        game.session.SelectDrivingCamera(TownDriveCamera.Overhead);
+        Assert.Equal(2, game.session.SelectedCamera);
+        game.session.UpdateCameraSelection(0.1f);
+        game.session.UpdateCameraSelection(0.1f);
         Assert.Equal(TownDriveCamera.Overhead, game.driveCamera);
     }
 }

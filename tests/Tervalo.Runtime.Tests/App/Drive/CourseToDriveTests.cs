@@ -8,6 +8,8 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Course;
 using Tervalo.Runtime.Tests.App.Watch;
 using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.App.Curriculum;
+using Tervalo.Runtime.App.Knowledge;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -44,7 +46,7 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         if (!library) game.signState.library = null;
         var generic = game.catalog.scenarios.First(s => s?.scenario_id == course);
 
-        game.MapCourse(course);
+        game.session.MapCourse(course);
 
         var driven = game.selectedBase!;
         Assert.Equal((expected, expected, TownGame.Page.Brief), (driven.scenario_id, game.selected!.scenario_id, game.page));
@@ -66,9 +68,9 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
             Assert.Equal(generic.scenario_version, driven.scenario_version);
         }
 
-        game.Begin(false);
+        game.session.Begin(false);
         for (var i = 0; i < 10; i++) game.lesson!.Tick(new TownInput(), 0.1f);
-        var job = game.BuildReplaySaveJob(Path.Combine(folder, "replays"), game.lesson!.AttemptId!, false)!;
+        var job = game.replay.BuildReplaySaveJob(Path.Combine(folder, "replays"), game.lesson!.AttemptId!, false)!;
         using var envelope = JsonDocument.Parse(job.envelopeJson);
         Assert.Equal(shownSign?.id ?? "", envelope.RootElement.GetProperty("displayed_sign_id").GetString());
     }
@@ -99,22 +101,22 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         game.automation = automation;
         if (mockExam)
         {
-            game.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == id), 3, TownGame.Page.Welcome);
+            game.exam.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == id), 3, TownGame.Page.Welcome);
         }
         else
         {
-            if (examiner) game.mode = TownGame.CoachMode.Exam;
-            game.MapCourse(id);
-            game.Begin(false);
+            if (examiner) game.curriculum.mode = TownCurriculum.CoachMode.Exam;
+            game.session.MapCourse(id);
+            game.session.Begin(false);
         }
-        Assert.Equal(examiner || id == "route_exam", game.Examiner);
+        Assert.Equal(examiner || id == "route_exam", game.session.Examiner);
         Assert.NotNull(game.lesson!.Preparation);
         Assert.Equal(expected, game.page);
         var done = expected == TownGame.Page.Driving;
         Assert.Equal((done, done ? TownLessonController.Driving : TownLessonController.Preparing),
             (game.lesson.Preparation!.State.completed, game.lesson.State));
         if (done) Assert.False(game.controls.parking_brake || game.controls.reverse);
-        else if (game.Examiner) Assert.True(game.ImmersivePreparation, "the examiner's cabin is boarded");
+        else if (game.session.Examiner) Assert.True(game.preparation.ImmersivePreparation, "the examiner's cabin is boarded");
     }
 
     /// <summary>
@@ -128,11 +130,11 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
     {
         var game = Start();
         game.automation = true;
-        game.MapCourse(before);
-        game.MapCourse("town.08");
+        game.session.MapCourse(before);
+        game.session.MapCourse("town.08");
         Assert.Null(game.lesson!.Preparation);
-        Assert.False(game.Examiner);
-        game.Begin(false);
+        Assert.False(game.session.Examiner);
+        game.session.Begin(false);
         Assert.Equal(TownGame.Page.Driving, game.page);
     }
 
@@ -148,30 +150,30 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
     {
         var game = Start();
         game.automation = true;
-        game.pendingPhaseOneDeductions.AddRange([WrongTyres, WrongOil, WrongTyres]);
-        game.MapCourse("town.08");
-        game.Begin(false);
-        Assert.Equal(3, game.pendingPhaseOneDeductions.Count);
+        game.knowledge.pendingPhaseOneDeductions.AddRange([WrongTyres, WrongOil, WrongTyres]);
+        game.session.MapCourse("town.08");
+        game.session.Begin(false);
+        Assert.Equal(3, game.knowledge.pendingPhaseOneDeductions.Count);
 
         // A launch drops answers left from before it; the check held at the exam's start queues its own, and
         // the drive begun after the check takes them.
-        game.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == "exam.route_exam"), 3, TownGame.Page.Welcome);
-        Assert.Empty(game.pendingPhaseOneDeductions);
+        game.exam.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == "exam.route_exam"), 3, TownGame.Page.Welcome);
+        Assert.Empty(game.knowledge.pendingPhaseOneDeductions);
         Assert.Equal(100, game.lesson!.Exam!.State.score);
-        game.pendingPhaseOneDeductions.AddRange([WrongTyres, WrongOil, WrongTyres]);
-        game.Begin(false);
+        game.knowledge.pendingPhaseOneDeductions.AddRange([WrongTyres, WrongOil, WrongTyres]);
+        game.session.Begin(false);
         var exam = game.lesson!.Exam!;
-        Assert.Empty(game.pendingPhaseOneDeductions);
+        Assert.Empty(game.knowledge.pendingPhaseOneDeductions);
         Assert.Equal(90, exam.State.score);
-        var events = exam.Events.Where(e => e.reason_code == TownGame.PhaseOneReasonCode).ToArray();
+        var events = exam.Events.Where(e => e.reason_code == TownKnowledge.PhaseOneReasonCode).ToArray();
         Assert.Equal([("fase1", 5, WrongTyres.Item2), ("fase1", 5, WrongOil.Item2)], events.Select(e => (e.rule_id, e.points, e.explanation_zh)));
         Assert.Equal(90, game.lesson.Simulation.Current.exam!.score);
 
-        game.pendingPhaseOneDeductions.Add(WrongOil);
-        game.Begin(true);
-        Assert.Empty(game.pendingPhaseOneDeductions);
+        game.knowledge.pendingPhaseOneDeductions.Add(WrongOil);
+        game.session.Begin(true);
+        Assert.Empty(game.knowledge.pendingPhaseOneDeductions);
         Assert.Equal(100, game.lesson.Exam!.State.score);
-        Assert.DoesNotContain(game.lesson.Exam.Events, e => e.reason_code == TownGame.PhaseOneReasonCode);
+        Assert.DoesNotContain(game.lesson.Exam.Events, e => e.reason_code == TownKnowledge.PhaseOneReasonCode);
     }
 
     /// <summary>The coach calls recorded: the cue's id and the clock it was posed at.</summary>
@@ -227,19 +229,19 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         game.automation = true;
         var car = new RecordingVehicleView();
         game.vehicle = car;
-        game.MapCourse("town.08");
-        game.Begin(false);
-        for (var i = 0; i < 30 && game.page == TownGame.Page.Driving; i++) game.Advance(new TownInput { brake = 1 }, 0.1f);
+        game.session.MapCourse("town.08");
+        game.session.Begin(false);
+        for (var i = 0; i < 30 && game.page == TownGame.Page.Driving; i++) game.session.Advance(new TownInput { brake = 1 }, 0.1f);
         var coach = game.shown!.coach!;
         Assert.NotEqual("", coach.cue_id);
         Assert.Equal((coach.cue_id, game.shown.time), car.Coached[^1]);
         Assert.Equal((coach.text_it, coach.text_zh), (game.driveState.coachText, game.driveState.coachTranslation));
 
         var free = game.catalog.scenarios.First(s => s is { free_drive: true });
-        game.MapCourse(free.scenario_id!);
-        game.Begin(false);
+        game.session.MapCourse(free.scenario_id!);
+        game.session.Begin(false);
         var posed = car.Coached.Count;
-        game.Advance(new TownInput(), 0.1f);
+        game.session.Advance(new TownInput(), 0.1f);
         Assert.Equal(("", ""), (game.driveState.coachText, game.driveState.coachTranslation));
         Assert.Equal(posed, car.Coached.Count);
     }
@@ -251,28 +253,28 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         var game = Start();
         var car = new RecordingVehicleView();
         game.vehicle = car;
-        game.MapCourse("town.08");
-        game.Begin(false);
-        game.Advance(new TownInput(), 0.1f);
-        game.hudSwitches.hazard = true;
-        game.darkNoLightsSeconds = 3;
-        game.darkHeadlightWarned = game.darkHeadlightPenalized = true;
-        game.examExitCheckActive = game.examExitSawMirror = game.examExitSawBlindSpot = game.examExitCheckCompleted = true;
-        game.lastPenaltyPoints = 4;
-        game.lastPenaltyNoticeTime = 12;
-        game.noticedPenaltySequence = game.noticedExamPenaltySequence = 3;
+        game.session.MapCourse("town.08");
+        game.session.Begin(false);
+        game.session.Advance(new TownInput(), 0.1f);
+        game.hud.hudSwitches.hazard = true;
+        game.session.darkNoLightsSeconds = 3;
+        game.session.darkHeadlightWarned = game.session.darkHeadlightPenalized = true;
+        game.pauseMenu.examExitCheckActive = game.pauseMenu.examExitSawMirror = game.pauseMenu.examExitSawBlindSpot = game.pauseMenu.examExitCheckCompleted = true;
+        game.session.lastPenaltyPoints = 4;
+        game.session.lastPenaltyNoticeTime = 12;
+        game.session.noticedPenaltySequence = game.session.noticedExamPenaltySequence = 3;
         game.controls.headlights = false;
         game.controls.parking_brake = true;
-        game.paused = true;
-        Assert.Equal(1, game.measuredFrames);
+        game.session.paused = true;
+        Assert.Equal(1, game.session.measuredFrames);
 
-        game.Begin(true);
+        game.session.Begin(true);
 
-        Assert.False(game.hudSwitches.hazard || car.HazardFlash);
-        Assert.Equal((0f, false, false), (game.darkNoLightsSeconds, game.darkHeadlightWarned, game.darkHeadlightPenalized));
-        Assert.False(game.examExitCheckActive || game.examExitSawMirror || game.examExitSawBlindSpot || game.examExitCheckCompleted);
-        Assert.Equal((0, -100.0, 0, 0), (game.lastPenaltyPoints, game.lastPenaltyNoticeTime, game.noticedPenaltySequence, game.noticedExamPenaltySequence));
-        Assert.Equal((true, false, false), (game.controls.headlights, game.controls.parking_brake, game.paused));
-        Assert.Equal((0, 0f, 0f, 0L), (game.measuredFrames, game.frameTotal, game.frameWorst, game.memoryPeak));
+        Assert.False(game.hud.hudSwitches.hazard || car.HazardFlash);
+        Assert.Equal((0f, false, false), (game.session.darkNoLightsSeconds, game.session.darkHeadlightWarned, game.session.darkHeadlightPenalized));
+        Assert.False(game.pauseMenu.examExitCheckActive || game.pauseMenu.examExitSawMirror || game.pauseMenu.examExitSawBlindSpot || game.pauseMenu.examExitCheckCompleted);
+        Assert.Equal((0, -100.0, 0, 0), (game.session.lastPenaltyPoints, game.session.lastPenaltyNoticeTime, game.session.noticedPenaltySequence, game.session.noticedExamPenaltySequence));
+        Assert.Equal((true, false, false), (game.controls.headlights, game.controls.parking_brake, game.session.paused));
+        Assert.Equal((0, 0f, 0f, 0L), (game.session.measuredFrames, game.session.frameTotal, game.session.frameWorst, game.session.memoryPeak));
     }
 }

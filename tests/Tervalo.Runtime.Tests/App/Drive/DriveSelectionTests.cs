@@ -2,6 +2,7 @@ using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Course;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -35,14 +36,14 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
     public void A_course_opens_its_brief_on_the_base_world_with_a_fresh_controller_and_an_unknown_id_changes_nothing()
     {
         var game = Game();
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         Assert.Equal((TownGame.Page.Brief, "town.08", ""), (game.page, game.selected?.scenario_id, game.notice));
         Assert.Same(Town, game.town);
         var first = game.lesson;
         Assert.Equal(TownLessonController.Ready, first?.State);
         Assert.True(game.controls.headlights);
         game.page = TownGame.Page.Select;
-        game.MapCourse("town.nowhere");
+        game.session.MapCourse("town.nowhere");
         Assert.Equal((TownGame.Page.Select, "town.08"), (game.page, game.selected?.scenario_id));
         Assert.Same(first, game.lesson);
     }
@@ -52,7 +53,7 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
         // A Milan course without its pack has no world to run on.
         { "milan.test", "此课程所需的米兰地图包未安装，暂时不能开始。" },
         // town.01 needs the pre-drive checklist, which this game has not loaded.
-        { "town.01", TownGame.PreparationMissing },
+        { "town.01", TownDriveSession.PreparationMissing },
     };
 
     [Theory]
@@ -60,10 +61,10 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
     public void A_course_that_cannot_be_resolved_is_refused_once_with_a_notice_and_the_previous_drive_stays(string id, string notice)
     {
         var game = Game(Copy("milan.test", s => s.world_overlay_id = "tervalo.milano.city"));
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         var drive = game.lesson;
         game.page = TownGame.Page.Select;
-        game.MapCourse(id);
+        game.session.MapCourse(id);
         Assert.Equal((notice, TownGame.Page.Select, "town.08"), (game.notice, game.page, game.selected?.scenario_id));
         Assert.Same(drive, game.lesson);
     }
@@ -74,14 +75,14 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
         var explorations = Array.FindAll(Exploration.scenarios ?? [], s => s?.world_overlay_id == "tervalo.exploration.north_east");
         Assert.True(explorations.Length >= 2, "the shipped overlay has two exploration courses");
         var game = Game(explorations);
-        var first = game.EffectiveTown(explorations[0]);
-        var second = game.EffectiveTown(explorations[1]);
-        Assert.Same(first, game.EffectiveTown(explorations[0]));
+        var first = game.session.EffectiveTown(explorations[0]);
+        var second = game.session.EffectiveTown(explorations[1]);
+        Assert.Same(first, game.session.EffectiveTown(explorations[0]));
         Assert.NotSame(first, second);
         Assert.Equal(TownExplorationComposition.ForScenario(Town, Exploration, explorations[1]).roads.Length, second!.roads.Length);
         // A new base world drops the compositions made on the old one.
         game.baseTown = TownJson.Read<TownDefinition>(TownJson.Write(Town));
-        Assert.NotSame(first, game.EffectiveTown(explorations[0]));
+        Assert.NotSame(first, game.session.EffectiveTown(explorations[0]));
     }
 
     [Fact]
@@ -89,12 +90,12 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
     {
         var game = Game();
         var course = Copy("free.test", s => s.free_drive = true);
-        for (var i = 0; i < 32; i++) game.GetOrPopulateFreeDriveFleet(Town, course, "anchor." + i);
-        Assert.Equal(32, game.FreeDriveFleetCount);
-        var again = game.GetOrPopulateFreeDriveFleet(Town, course, "anchor.3");
-        Assert.Same(again, game.GetOrPopulateFreeDriveFleet(Town, course, "anchor.3"));
-        game.GetOrPopulateFreeDriveFleet(Town, course, "anchor.new");
-        Assert.Equal(1, game.FreeDriveFleetCount);
+        for (var i = 0; i < 32; i++) game.session.GetOrPopulateFreeDriveFleet(Town, course, "anchor." + i);
+        Assert.Equal(32, game.session.FreeDriveFleetCount);
+        var again = game.session.GetOrPopulateFreeDriveFleet(Town, course, "anchor.3");
+        Assert.Same(again, game.session.GetOrPopulateFreeDriveFleet(Town, course, "anchor.3"));
+        game.session.GetOrPopulateFreeDriveFleet(Town, course, "anchor.new");
+        Assert.Equal(1, game.session.FreeDriveFleetCount);
     }
 
     [Fact]
@@ -102,17 +103,17 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
     {
         var game = Game();
         game.questions = TownJson.Read<TownQuestionCatalog>(File.ReadAllText(Path.Combine(Content, "town", "tervalo.teaching_town.questions.json")));
-        var ids = game.FilterKnownQuestionIds(["q.stop.01", "q.none", "q.stop.02"]);
+        var ids = game.session.FilterKnownQuestionIds(["q.stop.01", "q.none", "q.stop.02"]);
         Assert.Equal(["q.stop.01", "q.stop.02"], ids);
-        game.MapCourse("town.08");
-        Assert.NotEmpty(game.linkedQuestions);
-        foreach (var id in game.linkedQuestions)
+        game.session.MapCourse("town.08");
+        Assert.NotEmpty(game.session.linkedQuestions);
+        foreach (var id in game.session.linkedQuestions)
         {
-            Assert.False(game.theoryAnswered);
-            var q = game.FindQuestion(id)!;
-            game.Answer(q, q.correctAnswer);
+            Assert.False(game.session.theoryAnswered);
+            var q = game.session.FindQuestion(id)!;
+            game.session.Answer(q, q.correctAnswer);
         }
-        Assert.True(game.theoryAnswered && game.theoryCorrect);
+        Assert.True(game.session.theoryAnswered && game.session.theoryCorrect);
     }
 
     [Fact]
@@ -120,8 +121,8 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
     {
         var game = Game();
         game.preparationDefinition = TownJson.Read<TownPreparationDefinition>(File.ReadAllText(Path.Combine(Content, "DrivePreparation.json")));
-        game.MapCourse("town.01");
-        game.Begin(false);
+        game.session.MapCourse("town.01");
+        game.session.Begin(false);
         Assert.Equal((TownGame.Page.Preparation, TownLessonController.Preparing), (game.page, game.lesson?.State));
         game.drive.TickPage(game, game.page, 0.016f, backPressed: true);
         Assert.Equal(TownGame.Page.Brief, game.page);

@@ -3,6 +3,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Shell;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -21,7 +22,7 @@ public sealed class DrivingFrameRulesTests : IDisposable
     {
         var game = content.Start();
         game.automation = true;
-        game.StartDirectSpecificExam(game.examPolicy!.profiles!.First(p => p.id == "exam.maneuver.uturn"), TownGame.Page.Welcome);
+        game.exam.StartDirectSpecificExam(game.examPolicy!.profiles!.First(p => p.id == "exam.maneuver.uturn"), TownGame.Page.Welcome);
         Assert.NotNull(game.lesson?.Exam);
         Assert.Equal(TownGame.Page.Driving, game.page);
         return game;
@@ -33,19 +34,19 @@ public sealed class DrivingFrameRulesTests : IDisposable
     public void A_drive_begun_again_asks_for_the_door_check_again(bool retry)
     {
         var game = ExamDrive();
-        game.examExitSawMirror = game.examExitSawBlindSpot = true;
-        game.CompleteSafeExit();
-        Assert.True(game.examExitCheckCompleted);
-        game.Begin(retry);
+        game.pauseMenu.examExitSawMirror = game.pauseMenu.examExitSawBlindSpot = true;
+        game.pauseMenu.CompleteSafeExit();
+        Assert.True(game.pauseMenu.examExitCheckCompleted);
+        game.session.Begin(retry);
         Assert.Equal([false, false, false, false],
-            new[] { game.examExitCheckActive, game.examExitSawMirror, game.examExitSawBlindSpot, game.examExitCheckCompleted });
+            new[] { game.pauseMenu.examExitCheckActive, game.pauseMenu.examExitSawMirror, game.pauseMenu.examExitSawBlindSpot, game.pauseMenu.examExitCheckCompleted });
     }
 
     public static TheoryData<string, bool, bool, float, bool, float, bool, bool, string> LowBeamCases => new()
     {
         // case, dark, tunnel, speed, lights, seconds driven, warned, penalised, notice
-        { "tunnel, lights off, long enough", true, true, 2f, false, 4.4f, true, true, "−5 训练分 · " + TownGame.TunnelLowBeamExplanation },
-        { "night, lights off, warning only", true, false, 2f, false, 2f, true, false, TownGame.DarkLowBeamNotice },
+        { "tunnel, lights off, long enough", true, true, 2f, false, 4.4f, true, true, "−5 训练分 · " + TownDriveSession.TunnelLowBeamExplanation },
+        { "night, lights off, warning only", true, false, 2f, false, 2f, true, false, TownDriveSession.DarkLowBeamNotice },
         { "tunnel, lights off, just in", true, true, 2f, false, 1f, false, false, "" },
         { "night, lights on", true, false, 2f, true, 6f, false, false, "" },
         { "night, creeping", true, false, 1.1f, false, 6f, false, false, "" },
@@ -63,24 +64,24 @@ public sealed class DrivingFrameRulesTests : IDisposable
         for (var t = 0f; t < seconds - 1e-4f; t += 0.1f)
         {
             game.shown!.speed = speed;
-            game.ApplyLowBeamRule(0.1f, dark, tunnel);
+            game.session.ApplyLowBeamRule(0.1f, dark, tunnel);
         }
-        Assert.True((warned, penalized) == (game.darkHeadlightWarned, game.darkHeadlightPenalized), name);
-        Assert.Equal(notice, game.drivingNotice);
-        Assert.Equal(before - (penalized ? TownGame.LowBeamPoints : 0), game.lesson.Exam.State.score);
+        Assert.True((warned, penalized) == (game.session.darkHeadlightWarned, game.session.darkHeadlightPenalized), name);
+        Assert.Equal(notice, game.session.drivingNotice);
+        Assert.Equal(before - (penalized ? TownDriveSession.LowBeamPoints : 0), game.lesson.Exam.State.score);
         if (!penalized) return;
-        Assert.Equal(TownGame.LowBeamReasonCode, game.shown!.exam!.latest!.reason_code);
-        Assert.Equal(("exam." + TownGame.LowBeamReasonCode, TownGame.LowBeamVoiceIt, "practice_score", 95),
-            (game.scoringVoice!.cue_id, game.scoringVoice.text_it, game.scoringVoice.source, game.scoringVoice.priority));
+        Assert.Equal(TownDriveSession.LowBeamReasonCode, game.shown!.exam!.latest!.reason_code);
+        Assert.Equal(("exam." + TownDriveSession.LowBeamReasonCode, TownDriveSession.LowBeamVoiceIt, "practice_score", 95),
+            (game.hud.scoringVoice!.cue_id, game.hud.scoringVoice.text_it, game.hud.scoringVoice.source, game.hud.scoringVoice.priority));
         // Once a drive: stopping and driving on in the dark gives neither again.
         game.shown.speed = 0;
-        game.ApplyLowBeamRule(0.1f, dark, tunnel);
+        game.session.ApplyLowBeamRule(0.1f, dark, tunnel);
         for (var i = 0; i < 50; i++)
         {
             game.shown.speed = speed;
-            game.ApplyLowBeamRule(0.1f, dark, tunnel);
+            game.session.ApplyLowBeamRule(0.1f, dark, tunnel);
         }
-        Assert.Equal(before - TownGame.LowBeamPoints, game.lesson.Exam.State.score);
+        Assert.Equal(before - TownDriveSession.LowBeamPoints, game.lesson.Exam.State.score);
     }
 
     [Fact]
@@ -91,14 +92,14 @@ public sealed class DrivingFrameRulesTests : IDisposable
         frame.exam!.latest = new TownExamEvent { sequence = 2, points = 3, reason_code = "exam_speed", rule_id = "r.speed",
             explanation_zh = "车速过快。", text_it = "Rallenti." };
         frame.practice_score = new TownPracticeScoreState { active = true, latest = new TownPracticePenalty { sequence = 7, points = 2, text_zh = "x" } };
-        game.PresentPracticeDeduction();
-        Assert.Equal("−3 训练分 · 车速过快。", game.drivingNotice);
-        Assert.Equal(("exam.exam_speed", "r.speed", 1002), (game.scoringVoice!.cue_id, game.scoringVoice.instruction_id, game.scoringVoice.sequence));
-        Assert.Equal((7, 3), (game.noticedPenaltySequence, game.lastPenaltyPoints));
-        game.drivingNotice = "";
-        game.PresentPracticeDeduction();
-        Assert.Equal("", game.drivingNotice);
-        Assert.Equal(1, game.DeductionCuesGiven);
+        game.session.PresentPracticeDeduction();
+        Assert.Equal("−3 训练分 · 车速过快。", game.session.drivingNotice);
+        Assert.Equal(("exam.exam_speed", "r.speed", 1002), (game.hud.scoringVoice!.cue_id, game.hud.scoringVoice.instruction_id, game.hud.scoringVoice.sequence));
+        Assert.Equal((7, 3), (game.session.noticedPenaltySequence, game.session.lastPenaltyPoints));
+        game.session.drivingNotice = "";
+        game.session.PresentPracticeDeduction();
+        Assert.Equal("", game.session.drivingNotice);
+        Assert.Equal(1, game.session.DeductionCuesGiven);
     }
 
     public static TheoryData<bool, string?, string, string?> PracticeCases => new()
@@ -121,10 +122,10 @@ public sealed class DrivingFrameRulesTests : IDisposable
             active = true, comprehensive = comprehensive,
             latest = new TownPracticePenalty { sequence = 4, points = 2, category = "traffic_rule", reason_code = "no_yield", text_zh = "未让行。", text_it = it },
         };
-        game.PresentPracticeDeduction();
-        Assert.Equal(notice, game.drivingNotice);
-        Assert.Equal(cueId, game.scoringVoice?.cue_id);
-        Assert.Same(game.scoringVoice, game.ActivePracticeCue);
+        game.session.PresentPracticeDeduction();
+        Assert.Equal(notice, game.session.drivingNotice);
+        Assert.Equal(cueId, game.hud.scoringVoice?.cue_id);
+        Assert.Same(game.hud.scoringVoice, game.hud.ActivePracticeCue);
     }
 
     [Fact]
@@ -132,9 +133,9 @@ public sealed class DrivingFrameRulesTests : IDisposable
     {
         var game = ExamDrive();
         game.shown!.exam!.latest = new TownExamEvent { sequence = 1, points = 5, reason_code = "exam_x", explanation_zh = "某项。" };
-        game.PresentPracticeDeduction();
-        Assert.Equal("−5 训练分 · 某项。", game.drivingNotice);
-        Assert.Null(game.scoringVoice);
+        game.session.PresentPracticeDeduction();
+        Assert.Equal("−5 训练分 · 某项。", game.session.drivingNotice);
+        Assert.Null(game.hud.scoringVoice);
     }
 
     public static TheoryData<string, string, bool> CoachCueCases => new()
@@ -152,13 +153,13 @@ public sealed class DrivingFrameRulesTests : IDisposable
     {
         var game = ExamDrive();
         game.shown!.exam!.latest = new TownExamEvent { sequence = 1, points = 3, reason_code = "exam_y", explanation_zh = "某项。", text_it = "Attenzione." };
-        game.PresentPracticeDeduction();
+        game.session.PresentPracticeDeduction();
         game.shown.coach = new TownCoachState { cue_id = cueId, source = source, text_it = "Prosegua." };
-        Assert.Equal(active, game.ActivePracticeCue != null);
-        game.RepeatCoach();
+        Assert.Equal(active, game.hud.ActivePracticeCue != null);
+        game.pauseMenu.RepeatCoach();
         // A remark being spoken is said again from its start; otherwise the coach's own line is asked for.
         Assert.Equal(!active, game.controls.repeat_coach);
         game.page = TownGame.Page.Feedback;
-        Assert.Null(game.ActivePracticeCue);
+        Assert.Null(game.hud.ActivePracticeCue);
     }
 }

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -56,10 +57,10 @@ public sealed class DrivingFrameRunTests : IDisposable
     public static TheoryData<string, int, string, string> Warnings => new()
     {
         // what, language (0 zh, 1 it, 2 en), window, the notice in the dump
-        { "rain", 0, "1280x720", TownGame.RainHeadlightNotice },
-        { "rain", 1, "1920x1080", TownGame.RainHeadlightNotice },
-        { "tunnel", 2, "1280x720", TownGame.TunnelLowBeamNotice },
-        { "tunnel", 0, "1920x1080", TownGame.TunnelLowBeamNotice },
+        { "rain", 0, "1280x720", TownDriveSession.RainHeadlightNotice },
+        { "rain", 1, "1920x1080", TownDriveSession.RainHeadlightNotice },
+        { "tunnel", 2, "1280x720", TownDriveSession.TunnelLowBeamNotice },
+        { "tunnel", 0, "1920x1080", TownDriveSession.TunnelLowBeamNotice },
     };
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -64,7 +65,7 @@ public sealed class DrivingPointerRunTests : IDisposable
         var start = Input("start.json");
         Assert.Equal((0f, 1.25f), (start.GetProperty("look_yaw").GetSingle(), start.GetProperty("steering_sensitivity").GetSingle()));
         var dragged = Input("dragged.json");
-        Assert.Equal(-140 * TownGame.HeadDegreesPerUnit, dragged.GetProperty("look_yaw").GetSingle(), 1);
+        Assert.Equal(-140 * TownDriveInput.HeadDegreesPerUnit, dragged.GetProperty("look_yaw").GetSingle(), 1);
         Assert.True(dragged.GetProperty("free_head").GetBoolean());
         Assert.Equal((0f, false), (Input("back.json").GetProperty("look_yaw").GetSingle(), Input("back.json").GetProperty("free_head").GetBoolean()));
         var slipped = Input("slipped.json");
@@ -73,6 +74,6 @@ public sealed class DrivingPointerRunTests : IDisposable
         Assert.True(Input("reverse.json").GetProperty("reverse").GetBoolean());
         var hint = Input("hint.json");
         Assert.True(hint.GetProperty("parking_brake").GetBoolean());
-        Assert.Equal(TownGame.ParkingBrakeHint, hint.GetProperty("notice").GetString());
+        Assert.Equal(TownDriveInput.ParkingBrakeHint, hint.GetProperty("notice").GetString());
     }
 }

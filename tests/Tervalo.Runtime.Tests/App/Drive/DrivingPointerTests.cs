@@ -4,6 +4,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Hud;
 using Tervalo.Runtime.Tests.Platform;
 using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -54,13 +55,13 @@ public sealed class DrivingPointerTests
     {
         var game = Driving();
         game.controls.headlights = true;
-        game.PointerDown(Finger, down.X, down.Y);
+        game.driveInput.PointerDown(Finger, down.X, down.Y);
         // Nothing fires on landing.
-        Assert.Equal((false, true, false), (game.hudSwitches.hazard, game.controls.headlights, game.controls.left_signal));
-        game.PointerMove(Finger, up.X, up.Y);
-        game.PointerUp(Finger, up.X, up.Y, canceled);
-        Assert.Equal((hazard, headlights, left), (game.hudSwitches.hazard, game.controls.headlights, game.controls.left_signal));
-        Assert.Empty(game.Contacts);
+        Assert.Equal((false, true, false), (game.hud.hudSwitches.hazard, game.controls.headlights, game.controls.left_signal));
+        game.driveInput.PointerMove(Finger, up.X, up.Y);
+        game.driveInput.PointerUp(Finger, up.X, up.Y, canceled);
+        Assert.Equal((hazard, headlights, left), (game.hud.hudSwitches.hazard, game.controls.headlights, game.controls.left_signal));
+        Assert.Empty(game.driveInput.Contacts);
     }
 
     /// <summary>Sideways drags on the windscreen: the finger's x, then the yaw and which look pulse fired.</summary>
@@ -78,12 +79,12 @@ public sealed class DrivingPointerTests
     public void A_drag_on_the_windscreen_turns_the_head(float[] xs, float yaw, bool free, bool lookedLeft)
     {
         var game = Driving();
-        game.PointerDown(Finger, Windscreen.X, Windscreen.Y);
-        Assert.Equal(Finger, game.HeadFinger);
-        foreach (var x in xs) game.PointerMove(Finger, x, Windscreen.Y);
+        game.driveInput.PointerDown(Finger, Windscreen.X, Windscreen.Y);
+        Assert.Equal(Finger, game.driveInput.HeadFinger);
+        foreach (var x in xs) game.driveInput.PointerMove(Finger, x, Windscreen.Y);
         Assert.Equal(yaw, game.driveState.lookYaw, 3);
         Assert.Equal((free, lookedLeft), (game.driveState.freeHead, game.controls.look_left));
-        game.PointerUp(Finger, xs[^1], Windscreen.Y, false);
+        game.driveInput.PointerUp(Finger, xs[^1], Windscreen.Y, false);
         // A dragged head stays turned after the finger lifts.
         Assert.Equal(yaw, game.driveState.lookYaw, 3);
     }
@@ -92,14 +93,14 @@ public sealed class DrivingPointerTests
     public void The_left_zone_pulses_once_until_the_head_leaves_it()
     {
         var game = Driving();
-        game.PointerDown(Finger, Windscreen.X, Windscreen.Y);
-        game.PointerMove(Finger, 527, Windscreen.Y);
+        game.driveInput.PointerDown(Finger, Windscreen.X, Windscreen.Y);
+        game.driveInput.PointerMove(Finger, 527, Windscreen.Y);
         Assert.True(game.controls.look_left);
         game.controls.look_left = false;
-        game.PointerMove(Finger, 480, Windscreen.Y);
+        game.driveInput.PointerMove(Finger, 480, Windscreen.Y);
         Assert.False(game.controls.look_left);
-        game.PointerMove(Finger, 640, Windscreen.Y);
-        game.PointerMove(Finger, 520, Windscreen.Y);
+        game.driveInput.PointerMove(Finger, 640, Windscreen.Y);
+        game.driveInput.PointerMove(Finger, 520, Windscreen.Y);
         Assert.True(game.controls.look_left);
     }
 
@@ -107,17 +108,17 @@ public sealed class DrivingPointerTests
     public void A_plain_tap_on_the_windscreen_brings_the_view_back_and_the_bottom_band_never_takes_the_head()
     {
         var game = Driving();
-        game.ObserveMirror(2, false);
-        game.PointerDown(Finger, Windscreen.X, 600);
-        Assert.Equal((null, 0), (game.HeadFinger, game.Contacts.Count));
-        game.PointerUp(Finger, Windscreen.X, 600, false);
+        game.session.ObserveMirror(2, false);
+        game.driveInput.PointerDown(Finger, Windscreen.X, 600);
+        Assert.Equal((null, 0), (game.driveInput.HeadFinger, game.driveInput.Contacts.Count));
+        game.driveInput.PointerUp(Finger, Windscreen.X, 600, false);
         Assert.Equal(2, game.driveState.focusedMirror);
         // A cancelled tap leaves the mirror; a tap brings the view back to the road.
-        game.PointerDown(Finger, Windscreen.X, Windscreen.Y);
-        game.PointerUp(Finger, Windscreen.X, Windscreen.Y, true);
+        game.driveInput.PointerDown(Finger, Windscreen.X, Windscreen.Y);
+        game.driveInput.PointerUp(Finger, Windscreen.X, Windscreen.Y, true);
         Assert.Equal(2, game.driveState.focusedMirror);
-        game.PointerDown(Finger, Windscreen.X, Windscreen.Y);
-        game.PointerUp(Finger, Windscreen.X, Windscreen.Y, false);
+        game.driveInput.PointerDown(Finger, Windscreen.X, Windscreen.Y);
+        game.driveInput.PointerUp(Finger, Windscreen.X, Windscreen.Y, false);
         Assert.Equal(-1, game.driveState.focusedMirror);
     }
 
@@ -136,30 +137,30 @@ public sealed class DrivingPointerTests
     public void A_swipe_on_the_lever_selects_the_gear(float x, float y, bool reverse, int candidate)
     {
         var game = Driving();
-        game.PointerDown(Finger, 907, 530);
-        Assert.Equal(0, game.GearCandidate);
-        game.PointerMove(Finger, x, y);
-        Assert.Equal(candidate, game.GearCandidate);
-        game.PointerUp(Finger, x, y, false);
-        Assert.Equal((reverse, -1), (game.controls.reverse, game.GearCandidate));
+        game.driveInput.PointerDown(Finger, 907, 530);
+        Assert.Equal(0, game.driveInput.GearCandidate);
+        game.driveInput.PointerMove(Finger, x, y);
+        Assert.Equal(candidate, game.driveInput.GearCandidate);
+        game.driveInput.PointerUp(Finger, x, y, false);
+        Assert.Equal((reverse, -1), (game.controls.reverse, game.driveInput.GearCandidate));
     }
 
     [Fact]
     public void Sliding_along_the_mirror_row_moves_the_shown_mirror_and_a_second_finger_takes_the_panel()
     {
         var game = Driving();
-        game.PointerDown(Finger, 60, 380);
+        game.driveInput.PointerDown(Finger, 60, 380);
         Assert.Equal((0, 1), (game.driveState.focusedMirror, game.controls.mirror_view));
-        game.PointerMove(Finger, 130, 380);
-        Assert.Equal((1, TownHudAction.MirrorCenter), (game.driveState.focusedMirror, game.Contacts[Finger]));
-        game.PointerMove(Finger, 200, 380);
+        game.driveInput.PointerMove(Finger, 130, 380);
+        Assert.Equal((1, TownHudAction.MirrorCenter), (game.driveState.focusedMirror, game.driveInput.Contacts[Finger]));
+        game.driveInput.PointerMove(Finger, 200, 380);
         // A slide down into the glance row stays in the mirror row.
-        game.PointerMove(Finger, 60, 440);
+        game.driveInput.PointerMove(Finger, 60, 440);
         Assert.Equal(2, game.driveState.focusedMirror);
-        game.PointerDown(Finger + 1, 60, 440);
-        Assert.Equal((-1, false), (game.CurrentActiveLookDirection(), game.Contacts.ContainsKey(Finger)));
-        game.PointerUp(Finger + 1, 60, 440, false);
-        Assert.Equal((-1, -1), (game.driveState.focusedMirror, game.observation.LatchedGlance));
+        game.driveInput.PointerDown(Finger + 1, 60, 440);
+        Assert.Equal((-1, false), (game.session.CurrentActiveLookDirection(), game.driveInput.Contacts.ContainsKey(Finger)));
+        game.driveInput.PointerUp(Finger + 1, 60, 440, false);
+        Assert.Equal((-1, -1), (game.driveState.focusedMirror, game.session.observation.LatchedGlance));
     }
 
     /// <summary>Points around the pedal pads (brake 989..1120, accelerator 1131..1251, y 535..697 and 490..697) and the pad they press.</summary>
@@ -180,7 +181,7 @@ public sealed class DrivingPointerTests
     [Theory]
     [MemberData(nameof(PedalPoints))]
     public void The_pedal_pads_reach_beyond_their_pictures(float x, float y, TownHudAction pad) =>
-        Assert.Equal(pad, Driving().PedalRegionAt(x, y));
+        Assert.Equal(pad, Driving().driveInput.PedalRegionAt(x, y));
 
     public static TheoryData<float, float, TownHudAction> SteerPoints => new()
     {
@@ -198,8 +199,8 @@ public sealed class DrivingPointerTests
     [MemberData(nameof(SteerPoints))]
     public void The_steer_pads_reach_beyond_their_pictures(float x, float y, TownHudAction pad)
     {
-        Assert.Equal(pad, Driving(buttonSteering: true).SteerPadRegionAt(x, y));
-        Assert.Equal(TownHudAction.None, Driving().SteerPadRegionAt(x, y));
+        Assert.Equal(pad, Driving(buttonSteering: true).driveInput.SteerPadRegionAt(x, y));
+        Assert.Equal(TownHudAction.None, Driving().driveInput.SteerPadRegionAt(x, y));
     }
 
     /// <summary>The pad's height a finger presses at, and whether a still finger settles deeper over 0.15 s.</summary>
@@ -209,16 +210,16 @@ public sealed class DrivingPointerTests
     public void A_still_finger_deep_on_the_accelerator_settles_deeper(float normY, bool settles)
     {
         var game = Driving();
-        var pad = game.DrawingHud!.Bounds(TownHudAction.Throttle);
-        game.PointerDown(Finger, pad.X + 40, pad.Y + normY * pad.Height);
-        game.ComposeDrivingAxes(0f, default);
-        var first = game.requestedThrottle;
+        var pad = game.hud.DrawingHud!.Bounds(TownHudAction.Throttle);
+        game.driveInput.PointerDown(Finger, pad.X + 40, pad.Y + normY * pad.Height);
+        game.driveInput.ComposeDrivingAxes(0f, default);
+        var first = game.driveInput.requestedThrottle;
         Assert.Equal(TownPedalErgonomics.ExpectedStrength(TownPedalErgonomics.EffectiveDepth(normY, 0, false)), first, 4);
-        for (var i = 0; i < 3; i++) game.ComposeDrivingAxes(0.05f, default);
-        Assert.Equal(TownPedalErgonomics.ExpectedStrength(TownPedalErgonomics.EffectiveDepth(normY, 0.15f, false)), game.requestedThrottle, 4);
-        Assert.Equal(settles, game.requestedThrottle > first + 0.05f);
-        game.PointerUp(Finger, pad.X + 40, pad.Y + normY * pad.Height, false);
-        Assert.False(game.gasFingerHold.active);
+        for (var i = 0; i < 3; i++) game.driveInput.ComposeDrivingAxes(0.05f, default);
+        Assert.Equal(TownPedalErgonomics.ExpectedStrength(TownPedalErgonomics.EffectiveDepth(normY, 0.15f, false)), game.driveInput.requestedThrottle, 4);
+        Assert.Equal(settles, game.driveInput.requestedThrottle > first + 0.05f);
+        game.driveInput.PointerUp(Finger, pad.X + 40, pad.Y + normY * pad.Height, false);
+        Assert.False(game.driveInput.gasFingerHold.active);
     }
 
     [Fact]
@@ -226,36 +227,36 @@ public sealed class DrivingPointerTests
     {
         var game = Driving();
         game.controls.parking_brake = true;
-        var pad = game.DrawingHud!.Bounds(TownHudAction.Throttle);
-        game.PointerDown(Finger, pad.X + 40, pad.Y + pad.Height * 0.8f);
-        game.ComposeDrivingAxes(0.016f, default);
-        Assert.Equal((TownGame.ParkingBrakeHint, true, 0f), (game.drivingNotice, game.noticeIsMistake, game.controls.throttle));
-        game.drivingNotice = "";
+        var pad = game.hud.DrawingHud!.Bounds(TownHudAction.Throttle);
+        game.driveInput.PointerDown(Finger, pad.X + 40, pad.Y + pad.Height * 0.8f);
+        game.driveInput.ComposeDrivingAxes(0.016f, default);
+        Assert.Equal((TownDriveInput.ParkingBrakeHint, true, 0f), (game.session.drivingNotice, game.session.noticeIsMistake, game.controls.throttle));
+        game.session.drivingNotice = "";
         clock += 2.2;
-        game.ComposeDrivingAxes(0.016f, default);
-        Assert.Equal("", game.drivingNotice);
+        game.driveInput.ComposeDrivingAxes(0.016f, default);
+        Assert.Equal("", game.session.drivingNotice);
         clock += 0.1;
-        game.ComposeDrivingAxes(0.016f, new Tervalo.Runtime.App.Drive.TownDriveKeys.Held(false, false, false, false, true));
-        Assert.Equal("", game.drivingNotice);
-        game.ComposeDrivingAxes(0.016f, default);
-        Assert.Equal(TownGame.ParkingBrakeHint, game.drivingNotice);
+        game.driveInput.ComposeDrivingAxes(0.016f, new Tervalo.Runtime.App.Drive.TownDriveKeys.Held(false, false, false, false, true));
+        Assert.Equal("", game.session.drivingNotice);
+        game.driveInput.ComposeDrivingAxes(0.016f, default);
+        Assert.Equal(TownDriveInput.ParkingBrakeHint, game.session.drivingNotice);
         // The notice runs on real time.
-        Assert.True(game.NoticeShowing);
+        Assert.True(game.session.NoticeShowing);
         clock += 3.6;
-        Assert.False(game.NoticeShowing);
+        Assert.False(game.session.NoticeShowing);
     }
 
     [Fact]
     public void A_gear_change_lets_go_of_the_accelerator_finger_for_good()
     {
         var game = Driving();
-        var pad = game.DrawingHud!.Bounds(TownHudAction.Throttle);
-        game.PointerDown(1, pad.X + 40, pad.Y + 100);
-        game.ComposeDrivingAxes(0.016f, default);
-        Assert.True(game.requestedThrottle > 0.5f);
-        game.ChangeGear(true);
-        game.PointerMove(1, pad.X + 40, pad.Y + 150);
-        game.ComposeDrivingAxes(0.016f, default);
-        Assert.Equal((0f, 0f, false), (game.requestedThrottle, game.touchDrive.Throttle, game.gasFingerHold.active));
+        var pad = game.hud.DrawingHud!.Bounds(TownHudAction.Throttle);
+        game.driveInput.PointerDown(1, pad.X + 40, pad.Y + 100);
+        game.driveInput.ComposeDrivingAxes(0.016f, default);
+        Assert.True(game.driveInput.requestedThrottle > 0.5f);
+        game.driveInput.ChangeGear(true);
+        game.driveInput.PointerMove(1, pad.X + 40, pad.Y + 150);
+        game.driveInput.ComposeDrivingAxes(0.016f, default);
+        Assert.Equal((0f, 0f, false), (game.driveInput.requestedThrottle, game.session.touchDrive.Throttle, game.driveInput.gasFingerHold.active));
     }
 }

@@ -38,8 +38,8 @@ public sealed class FeedbackOutcomeTests : IDisposable
         game.UseWidgets(ui.Kit);
         TownLocale.SetLanguage(language, false, true);
         foreach (var i in passedBefore) game.progress!.Save(new ProgressRecord { scenario_id = Id(i), completed = true });
-        if (lesson >= 0) game.StartAutoscuolaLesson(lesson, TownGame.Page.Select);
-        else game.MapCourse(game.catalog.scenarios.First(s => s.free_drive).scenario_id);
+        if (lesson >= 0) game.curriculum.StartAutoscuolaLesson(lesson, TownGame.Page.Select);
+        else game.session.MapCourse(game.catalog.scenarios.First(s => s.free_drive).scenario_id);
         Assert.NotNull(game.lesson);
         var result = game.lesson!.Evaluator.Result;
         (result.completed, result.failed) = (completed, !completed);
@@ -133,7 +133,7 @@ public sealed class FeedbackOutcomeTests : IDisposable
             new FeedbackPage().Draw(game);
             return game.page != TownGame.Page.Feedback;
         }, FeedbackPage.PassedRow[0].Center));
-        Assert.Equal((1, Id(1)), (game.activeAutoscuolaIndex, game.selected!.scenario_id));
+        Assert.Equal((1, Id(1)), (game.curriculum.activeAutoscuolaIndex, game.selected!.scenario_id));
 
         game = Finished(12, true, AllButLast, DriveLanguage.Chinese);
         game.page = TownGame.Page.End;
@@ -142,7 +142,7 @@ public sealed class FeedbackOutcomeTests : IDisposable
             new EndPage().Draw(game);
             return game.page != TownGame.Page.End;
         }, EndPage.PassedRow[0].Center));
-        Assert.Equal(-1, game.activeAutoscuolaIndex);
+        Assert.Equal(-1, game.curriculum.activeAutoscuolaIndex);
         Assert.False(string.IsNullOrEmpty(game.selected!.exam_profile_id), "a drawn exam venue");
     }
 
@@ -159,7 +159,7 @@ public sealed class FeedbackOutcomeTests : IDisposable
     public void Back_on_the_feedback_page_goes_on_as_the_drive_allows_never_to_the_end_page(string name, int lesson, bool fromPractice, TownGame.Page expected)
     {
         var game = Finished(lesson, false, [], DriveLanguage.Chinese);
-        game.briefFromPractice = fromPractice;
+        game.practice.briefFromPractice = fromPractice;
         Assert.True(game.drive.FeedbackBack(game), name);
         Assert.Equal(expected, game.page);
     }

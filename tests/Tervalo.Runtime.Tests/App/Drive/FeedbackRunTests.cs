@@ -10,6 +10,7 @@ using Tervalo.Runtime.App.Drive;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Tests.App.Shell;
+using Tervalo.Runtime.App.Replay;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -147,7 +148,7 @@ public sealed class FeedbackRunTests : IDisposable
         // The second row's jump opens the replay paused just before that deduction.
         var replay = Dump("replay.json");
         Assert.Equal("Replay", replay.GetProperty("page").GetString());
-        var lead = times[1] - TownGame.ReplayJumpLead;
+        var lead = times[1] - TownReplay.ReplayJumpLead;
         Assert.InRange(replay.GetProperty("replay_time").GetSingle(), lead - 0.05f, lead + 0.05f);
         Assert.Equal(("Feedback", "Select"), (Dump("back.json").GetProperty("page").GetString(), Dump("out.json").GetProperty("page").GetString()));
     }

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -45,12 +46,12 @@ public sealed class InputsStepRunTests : IDisposable
         var after = Dump("after.json");
         Assert.Equal(openedOn, before.GetProperty("page").GetString());
         // The dump step's second frame starts the file; at most one frame after the file's last the next step runs.
-        var frames = (steps + TownGame.ScriptedStepsPerFrame - 1) / TownGame.ScriptedStepsPerFrame;
+        var frames = (steps + TownDriveSession.ScriptedStepsPerFrame - 1) / TownDriveSession.ScriptedStepsPerFrame;
         var took = after.GetProperty("frame").GetInt64() - before.GetProperty("frame").GetInt64();
         Assert.True(took <= frames + 1, $"{course}: the step took {took} frames for a file of {frames}");
         // Every step of the file driven; a drive that goes on has had the dump's own frame of keys besides.
         var time = after.GetProperty("drive_time").GetDouble();
-        Assert.InRange(time, steps * 0.02 - 0.005, steps * 0.02 + TownGame.MaxDriveStep + 0.005);
+        Assert.InRange(time, steps * 0.02 - 0.005, steps * 0.02 + TownDriveSession.MaxDriveStep + 0.005);
         Assert.Equal(evaluation, after.GetProperty("evaluation").GetString());
         static (double X, double Z) At(JsonElement dump) =>
             (dump.GetProperty("drive_position")[0].GetDouble(), dump.GetProperty("drive_position")[1].GetDouble());

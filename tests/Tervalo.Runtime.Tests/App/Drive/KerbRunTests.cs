@@ -2,6 +2,7 @@ using System.Text.Json;
 using Raylib_cs;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -59,7 +60,7 @@ public sealed class KerbRunTests : IDisposable
         // Stopped dead with the foot off: the notice and the coach's line stay, naming the reverse gear.
         var kerb = Dump("kerb.json");
         Assert.Equal(0, kerb.GetProperty("drive_speed").GetDouble());
-        Assert.Equal(TownGame.BlockNotice("outside_drivable_surface", false), kerb.GetProperty("drive_notice").GetString());
+        Assert.Equal(TownDriveSession.BlockNotice("outside_drivable_surface", false), kerb.GetProperty("drive_notice").GetString());
         Assert.Equal(("correction.kerb", "L'auto è ferma contro il cordolo. Inserisca la retromarcia (R) per liberarla."),
             (kerb.GetProperty("drive_coach").GetString(), kerb.GetProperty("drive_coach_it").GetString()));
         Assert.Equal("in_progress", kerb.GetProperty("evaluation").GetString());
@@ -79,7 +80,7 @@ public sealed class KerbRunTests : IDisposable
         Assert.Equal("", freed.GetProperty("drive_block").GetString());
         // The gear's own notice may stand there; none about the kerb, ahead or behind.
         var notice = freed.GetProperty("drive_notice").GetString();
-        Assert.DoesNotContain(notice, new[] { TownGame.BlockNotice("outside_drivable_surface", false), TownGame.BlockNotice("outside_drivable_surface", true) });
+        Assert.DoesNotContain(notice, new[] { TownDriveSession.BlockNotice("outside_drivable_surface", false), TownDriveSession.BlockNotice("outside_drivable_surface", true) });
         Assert.DoesNotContain("correction.kerb", freed.GetProperty("drive_coach").GetString());
 
         // The notice's amber-edged box under the coach card, in every language.

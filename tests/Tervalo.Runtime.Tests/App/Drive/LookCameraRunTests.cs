@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Drive;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -91,7 +92,7 @@ public sealed class LookCameraRunTests : IDisposable
         Assert.Equal(resting, Fov(back), 0.5f);
 
         var first = Look("first_drag");
-        var dragged = -100 * TownGame.HeadDegreesPerUnit;
+        var dragged = -100 * TownDriveInput.HeadDegreesPerUnit;
         Assert.Equal(dragged, first.GetProperty("yaw").GetSingle(), 1f);
         Assert.Equal(dragged, Yaw(first), 2f);
         Assert.Equal(2 * dragged, Look("second_drag").GetProperty("yaw").GetSingle(), 2f);

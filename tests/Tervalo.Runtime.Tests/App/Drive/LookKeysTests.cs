@@ -5,6 +5,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Drive;
 using Tervalo.Runtime.Tests.Platform;
 using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -30,7 +31,7 @@ public sealed class LookKeysTests
         for (var t = 0f; t < seconds - 1e-4f; t += Step)
         {
             game.shown!.time += Step;
-            game.ReturnLookTowardsRoad(Step);
+            game.session.ReturnLookTowardsRoad(Step);
         }
     }
 
@@ -49,12 +50,12 @@ public sealed class LookKeysTests
         var game = Driving();
         Press(game, key);
         Assert.Equal((direction == -1, direction == 1, direction == 2), (game.controls.look_left, game.controls.look_right, game.controls.look_rear));
-        Assert.Equal((yaw, direction, 0), (game.driveState.lookYaw, game.CurrentActiveLookDirection(), game.observation.LatchedGlance));
+        Assert.Equal((yaw, direction, 0), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection(), game.session.observation.LatchedGlance));
         Drive(game, 1f);
-        Assert.Equal((yaw, direction), (game.driveState.lookYaw, game.CurrentActiveLookDirection()));
+        Assert.Equal((yaw, direction), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
         Drive(game, 0.1f);
-        Assert.Equal(0, game.CurrentActiveLookDirection());
-        var back = MathF.Abs(yaw) / TownGame.LookReturnDegreesPerSecond;
+        Assert.Equal(0, game.session.CurrentActiveLookDirection());
+        var back = MathF.Abs(yaw) / TownDriveSession.LookReturnDegreesPerSecond;
         Assert.NotEqual(0f, game.driveState.lookYaw);
         Drive(game, back + 0.02f);
         Assert.Equal(0f, game.driveState.lookYaw);
@@ -70,7 +71,7 @@ public sealed class LookKeysTests
         Press(game, KeyboardKey.Q);
         Assert.True(game.controls.look_left);
         Drive(game, 0.9f);
-        Assert.Equal((-75f, -1), (game.driveState.lookYaw, game.CurrentActiveLookDirection()));
+        Assert.Equal((-75f, -1), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
     }
 
     /// <summary>A mirror key: the mirror it shows; the same key again returns to the road.</summary>
@@ -102,7 +103,7 @@ public sealed class LookKeysTests
     /// The drawn yaw after a step of the look, at about 118 and 35 frames a second: a critically damped spring of 0.085 s has come
     /// 1 − 3/e² (59.4 %) of a small step after 0.085 s and never overshoots.
     /// </summary>
-    public static TheoryData<float> FrameSteps => new() { TownGame.LookSmoothSeconds / 10f, TownGame.LookSmoothSeconds / 3f };
+    public static TheoryData<float> FrameSteps => new() { TownDriveSession.LookSmoothSeconds / 10f, TownDriveSession.LookSmoothSeconds / 3f };
 
     [Theory]
     [MemberData(nameof(FrameSteps))]
@@ -111,13 +112,13 @@ public sealed class LookKeysTests
         var game = Driving();
         game.driveState.lookYaw = 10f;
         var at = 0f;
-        var steps = (int)MathF.Round(TownGame.LookSmoothSeconds / dt);
-        for (var i = 0; i < steps; i++) at = game.RenderLookYaw(dt);
+        var steps = (int)MathF.Round(TownDriveSession.LookSmoothSeconds / dt);
+        for (var i = 0; i < steps; i++) at = game.session.RenderLookYaw(dt);
         var expected = 10f * (1f - 3f * MathF.Exp(-2f));
         Assert.InRange(at, expected - 0.35f, expected + 0.35f);
         var peak = at;
-        for (var i = 0; i < 200; i++) peak = MathF.Max(peak, game.RenderLookYaw(dt));
-        Assert.Equal((10f, 10f, 0f), (peak, game.visualLookYaw, game.visualLookVelocity));
+        for (var i = 0; i < 200; i++) peak = MathF.Max(peak, game.session.RenderLookYaw(dt));
+        Assert.Equal((10f, 10f, 0f), (peak, game.session.visualLookYaw, game.session.visualLookVelocity));
     }
 
     [Fact]
@@ -128,17 +129,17 @@ public sealed class LookKeysTests
         var before = 0f;
         for (var i = 0; i < 60; i++)
         {
-            var now = game.RenderLookYaw(1f / 60f);
-            Assert.True(now - before <= TownGame.LookSmoothMaxDegreesPerSecond / 60f + 0.5f, $"frame {i}: {before} to {now}");
+            var now = game.session.RenderLookYaw(1f / 60f);
+            Assert.True(now - before <= TownDriveSession.LookSmoothMaxDegreesPerSecond / 60f + 0.5f, $"frame {i}: {before} to {now}");
             before = now;
         }
         game.driveState.lookYaw = -75f;
         game.driveCamera = TownDriveCamera.Chase;
-        Assert.Equal(-75f, game.RenderLookYaw(1f / 60f));
+        Assert.Equal(-75f, game.session.RenderLookYaw(1f / 60f));
         game.driveCamera = TownDriveCamera.Cockpit;
         game.driveState.lookYaw = 40f;
         game.driveState.focusedMirror = 1;
-        Assert.Equal((40f, 0f), (game.RenderLookYaw(1f / 60f), game.visualLookVelocity));
+        Assert.Equal((40f, 0f), (game.session.RenderLookYaw(1f / 60f), game.session.visualLookVelocity));
     }
 
     [Theory]
@@ -149,12 +150,12 @@ public sealed class LookKeysTests
         var game = Driving();
         var now = 100.0;
         game.UseClock(() => now);
-        game.NotifyDriver("x", mistake);
+        game.session.NotifyDriver("x", mistake);
         game.shown!.time += 60f;
         now += span - 0.01;
-        Assert.Equal(("x", mistake), (game.ShownDrivingNotice, game.noticeIsMistake));
+        Assert.Equal(("x", mistake), (game.session.ShownDrivingNotice, game.session.noticeIsMistake));
         now += 0.02;
-        Assert.Equal("", game.ShownDrivingNotice);
+        Assert.Equal("", game.session.ShownDrivingNotice);
     }
 
     [Theory]
@@ -167,11 +168,11 @@ public sealed class LookKeysTests
         Press(game, KeyboardKey.E);
         game.driveState.freeHead = true;
         game.driveState.focusedMirror = 2;
-        game.RecenterPhoneLook(notify);
+        game.pauseMenu.RecenterPhoneLook(notify);
         Assert.Equal((0f, 0f, -1, false), (game.driveState.lookYaw, game.driveState.lookUntil, game.driveState.focusedMirror, game.driveState.freeHead));
-        Assert.Equal(0, game.CurrentActiveLookDirection());
-        Assert.Equal(notify ? TownGame.PhoneRecenteredNotice : "", game.ShownDrivingNotice);
-        Assert.False(game.noticeIsMistake);
+        Assert.Equal(0, game.session.CurrentActiveLookDirection());
+        Assert.Equal(notify ? TownPauseMenu.PhoneRecenteredNotice : "", game.session.ShownDrivingNotice);
+        Assert.False(game.session.noticeIsMistake);
     }
 
     [Fact]
@@ -179,9 +180,9 @@ public sealed class LookKeysTests
     {
         var game = Driving();
         Press(game, KeyboardKey.Q);
-        game.BeginChoosingControls();
-        game.SaveControlOptions();
-        Assert.Equal((0f, 0), (game.driveState.lookYaw, game.CurrentActiveLookDirection()));
-        Assert.Equal("", game.ShownDrivingNotice);
+        game.pauseMenu.BeginChoosingControls();
+        game.pauseMenu.SaveControlOptions();
+        Assert.Equal((0f, 0), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
+        Assert.Equal("", game.session.ShownDrivingNotice);
     }
 }

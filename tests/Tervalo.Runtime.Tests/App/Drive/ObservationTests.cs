@@ -19,12 +19,12 @@ public sealed class ObservationTests
     public void A_pressed_mirror_stays_after_the_finger_lifts_and_a_second_press_recentres()
     {
         var game = Driving();
-        game.ApplyObservationStep(game.observation.PressMirror(Finger, 0));
-        Assert.True(game.observation.Lift(Finger));
+        game.session.ApplyObservationStep(game.session.observation.PressMirror(Finger, 0));
+        Assert.True(game.session.observation.Lift(Finger));
         Assert.Equal((0, 1, true), (game.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
-        var again = game.observation.PressMirror(Finger, 0);
+        var again = game.session.observation.PressMirror(Finger, 0);
         Assert.Equal(TownObservationStep.Recenter, again);
-        game.ApplyObservationStep(again);
+        game.session.ApplyObservationStep(again);
         Assert.Equal((-1, 0, false), (game.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
     }
 
@@ -76,24 +76,24 @@ public sealed class ObservationTests
     public void A_glance_pulses_its_look_once_turns_the_head_and_a_second_press_returns_to_the_road(string direction, float yaw, bool blindSpot)
     {
         var game = Driving();
-        game.Look(direction, true);
+        game.session.Look(direction, true);
         Assert.Equal((direction == "left", direction == "right", direction == "rear"), (game.controls.look_left, game.controls.look_right, game.controls.look_rear));
-        Assert.Equal((yaw, blindSpot), (game.driveState.lookYaw, game.examExitSawBlindSpot));
-        Assert.Equal(TownGame.GlanceDirection(direction), game.CurrentActiveLookDirection());
+        Assert.Equal((yaw, blindSpot), (game.driveState.lookYaw, game.pauseMenu.examExitSawBlindSpot));
+        Assert.Equal(TownDriveSession.GlanceDirection(direction), game.session.CurrentActiveLookDirection());
         game.controls.look_left = game.controls.look_right = game.controls.look_rear = false;
-        game.Look(direction, true);
-        Assert.Equal((0f, 0, false), (game.driveState.lookYaw, game.CurrentActiveLookDirection(), game.controls.look_left || game.controls.look_right || game.controls.look_rear));
+        game.session.Look(direction, true);
+        Assert.Equal((0f, 0, false), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection(), game.controls.look_left || game.controls.look_right || game.controls.look_rear));
     }
 
     [Fact]
     public void Looks_are_refused_while_paused_or_off_the_driving_page()
     {
         var game = Driving();
-        game.paused = true;
-        game.Look("left", true);
-        game.paused = false;
+        game.session.paused = true;
+        game.session.Look("left", true);
+        game.session.paused = false;
         game.page = TownGame.Page.Brief;
-        game.Look("left", false);
+        game.session.Look("left", false);
         Assert.Equal((false, 0f), (game.controls.look_left, game.driveState.lookYaw));
     }
 
@@ -101,13 +101,13 @@ public sealed class ObservationTests
     public void A_timed_look_holds_for_about_a_second_and_a_mirror_drops_a_latched_glance()
     {
         var game = Driving();
-        game.Look("right", false);
-        Assert.Equal((1, 0), (game.CurrentActiveLookDirection(), game.observation.LatchedGlance));
-        game.shown!.time += TownGame.TimedLookSeconds;
-        Assert.Equal(0, game.CurrentActiveLookDirection());
-        game.Look("left", true);
-        game.ObserveMirror(0, false);
-        Assert.Equal((0, 0, 0, 1), (game.observation.LatchedGlance, game.CurrentActiveLookDirection(), game.driveState.focusedMirror, game.controls.mirror_view));
-        Assert.True(game.examExitSawMirror);
+        game.session.Look("right", false);
+        Assert.Equal((1, 0), (game.session.CurrentActiveLookDirection(), game.session.observation.LatchedGlance));
+        game.shown!.time += TownDriveSession.TimedLookSeconds;
+        Assert.Equal(0, game.session.CurrentActiveLookDirection());
+        game.session.Look("left", true);
+        game.session.ObserveMirror(0, false);
+        Assert.Equal((0, 0, 0, 1), (game.session.observation.LatchedGlance, game.session.CurrentActiveLookDirection(), game.driveState.focusedMirror, game.controls.mirror_view));
+        Assert.True(game.pauseMenu.examExitSawMirror);
     }
 }

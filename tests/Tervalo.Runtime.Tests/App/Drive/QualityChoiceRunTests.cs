@@ -3,6 +3,7 @@ using System.Text.Json;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.Tests.App.Drive;
 
@@ -20,7 +21,7 @@ public sealed class QualityChoiceRunTests : IDisposable
 
     static string Tap(int choice)
     {
-        var c = TownGame.QualitySegment(choice).Center;
+        var c = TownPauseMenu.QualitySegment(choice).Center;
         return string.Create(CultureInfo.InvariantCulture, $"tap {c.X} {c.Y}");
     }
 

@@ -20,31 +20,31 @@ public sealed class SteeringChoiceTests : IDisposable
     public void It_opens_for_a_first_drive_and_once_chosen_only_from_the_pause_menu()
     {
         var game = content.Start();
-        Assert.True(game.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson));
-        game.choosingButtons = true;
+        Assert.True(game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson));
+        game.hud.choosingButtons = true;
         game.driveState.choosingSteeringFeel = 2;
-        game.ConfirmSteeringChoice();
+        game.session.ConfirmSteeringChoice();
         Assert.Equal((TownGame.SteeringPurpose.None, "buttons", true), (game.steeringPurpose, Stored, game.drivingHud!.ButtonSteering));
-        Assert.Equal((2, 1.25f), (new SettingsStore(content.Config).GetInt(TownSettingKeys.SteeringFeelKey), game.touchDrive.Sensitivity));
-        Assert.False(game.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson));
-        Assert.False(game.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog));
-        Assert.True(game.OpenSteeringChoice(TownGame.SteeringPurpose.Pause));
+        Assert.Equal((2, 1.25f), (new SettingsStore(content.Config).GetInt(TownSettingKeys.SteeringFeelKey), game.session.touchDrive.Sensitivity));
+        Assert.False(game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson));
+        Assert.False(game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog));
+        Assert.True(game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Pause));
         // The working copy starts from what is in effect.
-        Assert.True(game.choosingButtons);
+        Assert.True(game.hud.choosingButtons);
     }
 
     [Fact]
     public void Closing_it_leaves_the_stored_choice_unchanged_and_exam_starts_choose_the_wheel_silently()
     {
         var game = content.Start();
-        game.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog);
-        game.choosingButtons = true;
-        game.CloseSteeringChoice();
-        game.ConfirmSteeringChoice();
+        game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog);
+        game.hud.choosingButtons = true;
+        game.session.CloseSteeringChoice();
+        game.session.ConfirmSteeringChoice();
         Assert.Equal(("", false), (Stored, game.Settings.hasSteeringPreference));
-        game.EnsureExamSteeringInitialized();
+        game.session.EnsureExamSteeringInitialized();
         Assert.Equal(("wheel", true, false), (Stored, game.Settings.hasSteeringPreference, game.drivingHud!.ButtonSteering));
-        Assert.False(game.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson));
+        Assert.False(game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson));
     }
 
     [Fact]
@@ -52,8 +52,8 @@ public sealed class SteeringChoiceTests : IDisposable
     {
         var game = content.Start();
         game.page = TownGame.Page.Welcome;
-        game.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog);
-        game.ConfirmSteeringChoice();
+        game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog);
+        game.session.ConfirmSteeringChoice();
         Assert.Equal((TownGame.Page.Select, "wheel"), (game.page, Stored));
     }
 }

@@ -24,7 +24,7 @@ public sealed class TheoryFigureTests
         game.signState.library = TownSignLibrary.Load(Town("tervalo.teaching_town.signs.json"), Town("tervalo.teaching_town.sign_placements.json"),
             Town("tervalo.teaching_town.sign_studies.json"), TownJson.Read<TownQuestionCatalog>(Town("tervalo.teaching_town.questions.json")), TownSignTexts.Order);
         // Listed by the scene, but without a window its texture never loads.
-        game.questionImages = [new TownQuestionImage { path = "DriveQuestions/q.turn.04.png" }];
+        game.theory.questionImages = [new TownQuestionImage { path = "DriveQuestions/q.turn.04.png" }];
         return game;
     }
 
@@ -46,7 +46,7 @@ public sealed class TheoryFigureTests
     public void A_question_is_answerable_only_with_every_figure_checked_and_resolved(string[] files, string[] paths, string? verification, bool answerable)
     {
         var question = new TownQuestion { id = "q.case", imageFiles = files, image_paths = paths, image_verification = verification };
-        Assert.Equal(answerable, Game.QuestionFigureAvailable(question));
+        Assert.Equal(answerable, Game.theory.QuestionFigureAvailable(question));
     }
 
     [Fact]
@@ -61,11 +61,11 @@ public sealed class TheoryFigureTests
                 new TownQuestion { id = "q.b", correctAnswer = false, imageFiles = ["b.png"], image_paths = ["atlas/it.sign.stop"], image_verification = "pending" },
             ],
         };
-        game.linkedQuestions = ["q.a", "q.b"];
-        game.Answer(game.FindQuestion("q.a")!, true);
+        game.session.linkedQuestions = ["q.a", "q.b"];
+        game.session.Answer(game.session.FindQuestion("q.a")!, true);
         // The page offers no answer for q.b: the theory stays unanswered.
-        Assert.False(game.QuestionFigureAvailable(game.FindQuestion("q.b")!));
-        Assert.Equal((false, false), (game.theoryAnswered, game.theoryCorrect));
+        Assert.False(game.theory.QuestionFigureAvailable(game.session.FindQuestion("q.b")!));
+        Assert.Equal((false, false), (game.session.theoryAnswered, game.session.theoryCorrect));
     }
 }
 

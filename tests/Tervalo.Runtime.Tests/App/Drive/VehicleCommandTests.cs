@@ -14,10 +14,10 @@ public sealed class VehicleCommandTests
 
     public static TheoryData<float, bool, string> Shifts => new()
     {
-        { 0.42f, true, TownGame.ReverseNotice },
-        { -0.42f, true, TownGame.ReverseNotice },
-        { 0.43f, false, TownGame.ShiftRefusedNotice },
-        { 3f, false, TownGame.ShiftRefusedNotice },
+        { 0.42f, true, TownDriveInput.ReverseNotice },
+        { -0.42f, true, TownDriveInput.ReverseNotice },
+        { 0.43f, false, TownDriveInput.ShiftRefusedNotice },
+        { 3f, false, TownDriveInput.ShiftRefusedNotice },
     };
 
     [Theory]
@@ -26,8 +26,8 @@ public sealed class VehicleCommandTests
     {
         var game = Game(speed);
         game.controls.throttle = game.controls.accelerator_contact = 0.6f;
-        game.ChangeGear(true);
-        Assert.Equal((engaged, notice, !engaged), (game.controls.reverse, game.drivingNotice, game.noticeIsMistake));
+        game.driveInput.ChangeGear(true);
+        Assert.Equal((engaged, notice, !engaged), (game.controls.reverse, game.session.drivingNotice, game.session.noticeIsMistake));
         // A refused change leaves the accelerator and the speed alone.
         Assert.Equal(engaged ? 0f : 0.6f, game.controls.throttle);
         Assert.Equal(engaged ? 0f : speed, game.shown!.speed);
@@ -38,25 +38,25 @@ public sealed class VehicleCommandTests
     {
         var game = Game();
         game.controls.throttle = 0.5f;
-        game.ChangeGear(false);
-        Assert.Equal(("", 0.5f), (game.drivingNotice, game.controls.throttle));
-        game.ChangeGear(true);
-        game.ChangeGear(false);
-        Assert.Equal((false, TownGame.DriveNotice), (game.controls.reverse, game.drivingNotice));
+        game.driveInput.ChangeGear(false);
+        Assert.Equal(("", 0.5f), (game.session.drivingNotice, game.controls.throttle));
+        game.driveInput.ChangeGear(true);
+        game.driveInput.ChangeGear(false);
+        Assert.Equal((false, TownDriveInput.DriveNotice), (game.controls.reverse, game.session.drivingNotice));
     }
 
     [Fact]
     public void The_parking_brake_is_applied_only_at_rest_and_released_at_any_speed()
     {
         var game = Game(1f);
-        game.ParkingBrake();
-        Assert.Equal((false, TownGame.ParkingBrakeRefusedNotice), (game.controls.parking_brake, game.drivingNotice));
+        game.driveInput.ParkingBrake();
+        Assert.Equal((false, TownDriveInput.ParkingBrakeRefusedNotice), (game.controls.parking_brake, game.session.drivingNotice));
         game.shown!.speed = 0.3f;
-        game.ParkingBrake();
-        Assert.Equal((true, 0f, TownGame.ParkingBrakeOnNotice), (game.controls.parking_brake, game.shown.speed, game.drivingNotice));
+        game.driveInput.ParkingBrake();
+        Assert.Equal((true, 0f, TownDriveInput.ParkingBrakeOnNotice), (game.controls.parking_brake, game.shown.speed, game.session.drivingNotice));
         game.shown.speed = 5f;
-        game.ParkingBrake();
-        Assert.Equal((false, TownGame.ParkingBrakeOffNotice), (game.controls.parking_brake, game.drivingNotice));
+        game.driveInput.ParkingBrake();
+        Assert.Equal((false, TownDriveInput.ParkingBrakeOffNotice), (game.controls.parking_brake, game.session.drivingNotice));
     }
 
     /// <summary>Side switched on, heading turned to, then how long the car drives straight at 3 m/s: whether the indicator is still on.</summary>
@@ -76,10 +76,10 @@ public sealed class VehicleCommandTests
     public void An_indicator_switches_off_after_a_turn_of_48_degrees_its_way_and_a_quarter_second_straight(int side, float turnTo, float straight, bool stillOn)
     {
         var game = Game(3f, 10f);
-        game.ToggleSignal(side);
-        game.UpdateSignalAutoCancel(0.02f);
+        game.driveInput.ToggleSignal(side);
+        game.driveInput.UpdateSignalAutoCancel(0.02f);
         game.shown!.heading_degrees = 10f + turnTo;
-        for (var t = 0f; t < straight - 1e-4f; t += 0.02f) game.UpdateSignalAutoCancel(0.02f);
+        for (var t = 0f; t < straight - 1e-4f; t += 0.02f) game.driveInput.UpdateSignalAutoCancel(0.02f);
         Assert.Equal(stillOn, game.controls.left_signal || game.controls.right_signal);
     }
 
@@ -87,10 +87,10 @@ public sealed class VehicleCommandTests
     public void Switching_one_indicator_on_switches_the_other_off()
     {
         var game = Game();
-        game.ToggleSignal(-1);
-        game.ToggleSignal(1);
+        game.driveInput.ToggleSignal(-1);
+        game.driveInput.ToggleSignal(1);
         Assert.Equal((false, true), (game.controls.left_signal, game.controls.right_signal));
-        game.ToggleSignal(1);
+        game.driveInput.ToggleSignal(1);
         Assert.Equal((false, false), (game.controls.left_signal, game.controls.right_signal));
     }
 
@@ -138,7 +138,7 @@ public sealed class VehicleCommandTests
     [InlineData(0.77, true)]
     public void The_hazard_lamps_blink_at_1_3_hertz(double now, bool lit)
     {
-        Assert.Equal(lit, TownGame.HazardLampsLit(true, now));
-        Assert.False(TownGame.HazardLampsLit(false, now));
+        Assert.Equal(lit, TownDriveInput.HazardLampsLit(true, now));
+        Assert.False(TownDriveInput.HazardLampsLit(false, now));
     }
 }

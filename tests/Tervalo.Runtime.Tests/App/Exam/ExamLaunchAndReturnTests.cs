@@ -5,6 +5,7 @@ using Tervalo.Runtime.App.Hud;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Tests.App.Shell;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Exam;
 
@@ -24,21 +25,21 @@ public sealed class ExamLaunchAndReturnTests : IDisposable
 
     static readonly Dictionary<string, Switch> Switches = new()
     {
-        ["poster"] = new(g => g.examPosterModalOpen = true, g => !g.examPosterModalOpen, true, true),
-        ["pause"] = new(g => g.SetDrivingPaused(true), g => !g.paused, true, true),
-        ["hazard"] = new(g => g.hudSwitches.hazard = true, g => !g.hudSwitches.hazard, true, false),
-        ["dark seconds"] = new(g => g.darkNoLightsSeconds = 12, g => g.darkNoLightsSeconds == 0, true, false),
-        ["dark warned"] = new(g => g.darkHeadlightWarned = true, g => !g.darkHeadlightWarned, true, false),
-        ["dark penalised"] = new(g => g.darkHeadlightPenalized = true, g => !g.darkHeadlightPenalized, true, false),
-        ["exit check"] = new(g => g.examExitCheckActive = g.examExitSawMirror = g.examExitSawBlindSpot = g.examExitCheckCompleted = true,
-            g => !(g.examExitCheckActive || g.examExitSawMirror || g.examExitSawBlindSpot || g.examExitCheckCompleted), true, false),
+        ["poster"] = new(g => g.exam.examPosterModalOpen = true, g => !g.exam.examPosterModalOpen, true, true),
+        ["pause"] = new(g => g.session.SetDrivingPaused(true), g => !g.session.paused, true, true),
+        ["hazard"] = new(g => g.hud.hudSwitches.hazard = true, g => !g.hud.hudSwitches.hazard, true, false),
+        ["dark seconds"] = new(g => g.session.darkNoLightsSeconds = 12, g => g.session.darkNoLightsSeconds == 0, true, false),
+        ["dark warned"] = new(g => g.session.darkHeadlightWarned = true, g => !g.session.darkHeadlightWarned, true, false),
+        ["dark penalised"] = new(g => g.session.darkHeadlightPenalized = true, g => !g.session.darkHeadlightPenalized, true, false),
+        ["exit check"] = new(g => g.pauseMenu.examExitCheckActive = g.pauseMenu.examExitSawMirror = g.pauseMenu.examExitSawBlindSpot = g.pauseMenu.examExitCheckCompleted = true,
+            g => !(g.pauseMenu.examExitCheckActive || g.pauseMenu.examExitSawMirror || g.pauseMenu.examExitSawBlindSpot || g.pauseMenu.examExitCheckCompleted), true, false),
         ["brake pedal"] = new(g => g.controls.brake = 1, g => g.controls.brake == 0, true, false),
-        ["phase-one queue"] = new(g => g.pendingPhaseOneDeductions.Add(("fase1:olio", "答错", "Ripassi")), g => g.pendingPhaseOneDeductions.Count == 0, false, true),
-        ["driving-school lesson"] = new(g => (g.activeAutoscuolaIndex, g.pendingAutoscuolaIndex, g.startingAutoscuolaLesson) = (4, 5, true),
-            g => (g.activeAutoscuolaIndex, g.pendingAutoscuolaIndex, g.startingAutoscuolaLesson) == (-1, -1, false), false, true),
-        ["coach mode"] = new(g => g.mode = TownGame.CoachMode.Beginner, g => g.mode == TownGame.CoachMode.Exam, false, true),
-        ["assisted steering"] = new(g => g.assistantSteer = true, g => !g.assistantSteer, false, true),
-        ["prefer watch"] = new(g => g.preferWatch = true, g => !g.preferWatch, false, true),
+        ["phase-one queue"] = new(g => g.knowledge.pendingPhaseOneDeductions.Add(("fase1:olio", "答错", "Ripassi")), g => g.knowledge.pendingPhaseOneDeductions.Count == 0, false, true),
+        ["driving-school lesson"] = new(g => (g.curriculum.activeAutoscuolaIndex, g.curriculum.pendingAutoscuolaIndex, g.curriculum.startingAutoscuolaLesson) = (4, 5, true),
+            g => (g.curriculum.activeAutoscuolaIndex, g.curriculum.pendingAutoscuolaIndex, g.curriculum.startingAutoscuolaLesson) == (-1, -1, false), false, true),
+        ["coach mode"] = new(g => g.curriculum.mode = TownCurriculum.CoachMode.Beginner, g => g.curriculum.mode == TownCurriculum.CoachMode.Exam, false, true),
+        ["assisted steering"] = new(g => g.curriculum.assistantSteer = true, g => !g.curriculum.assistantSteer, false, true),
+        ["prefer watch"] = new(g => g.curriculum.preferWatch = true, g => !g.curriculum.preferWatch, false, true),
     };
 
     public static TheoryData<string> SwitchNames => [.. Switches.Keys];
@@ -47,7 +48,7 @@ public sealed class ExamLaunchAndReturnTests : IDisposable
     {
         var game = content.Start();
         game.automation = true;
-        game.StartDirectSpecificExam(game.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
+        game.exam.StartDirectSpecificExam(game.exam.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
         Assert.Equal(TownGame.Page.Driving, game.page);
         // Flat out from the start: the exam ends at its first gate or sooner.
         var input = new Tervalo.Core.Simulation.TownInput { throttle = 1 };
@@ -64,12 +65,12 @@ public sealed class ExamLaunchAndReturnTests : IDisposable
         var s = Switches[name];
         var game = FirstExamFinished();
         s.Dirty(game);
-        game.ReturnHomeFromExam();
+        game.exam.ReturnHomeFromExam();
         Assert.Equal(TownGame.Page.Welcome, game.page);
         Assert.True(s.Reset(game) == s.ByReturn, name + (s.ByReturn ? " is reset on the way home" : " is left for the launch"));
 
         s.Dirty(game);
-        game.StartDirectSpecificExam(game.FindExamProfile("exam.route_exam"), TownGame.Page.Welcome);
+        game.exam.StartDirectSpecificExam(game.exam.FindExamProfile("exam.route_exam"), TownGame.Page.Welcome);
         Assert.Equal("exam.route_exam", game.selected!.exam_profile_id);
         if (s.ByLaunch) Assert.True(s.Reset(game), name + " is reset by the launch");
     }
@@ -78,13 +79,13 @@ public sealed class ExamLaunchAndReturnTests : IDisposable
     public void The_way_home_ends_a_finished_lesson_and_keeps_one_still_driving()
     {
         var game = FirstExamFinished();
-        game.ReturnHomeFromExam();
+        game.exam.ReturnHomeFromExam();
         Assert.Equal(TownLessonController.Ended, game.lesson!.State);
         Assert.True(game.homeDirty);
 
-        game.StartDirectSpecificExam(game.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
+        game.exam.StartDirectSpecificExam(game.exam.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
         Assert.Equal(TownLessonController.Driving, game.lesson!.State);
-        game.ReturnHomeFromExam();
+        game.exam.ReturnHomeFromExam();
         Assert.Equal(TownLessonController.Driving, game.lesson.State);
     }
 
@@ -93,13 +94,13 @@ public sealed class ExamLaunchAndReturnTests : IDisposable
     {
         var game = content.Start();
         game.automation = true;
-        game.mode = TownGame.CoachMode.Exam;
-        var profile = game.FindExamProfile("exam.route_exam")!;
-        game.StartSpecificExam(profile, watch: true);
-        Assert.Equal((TownGame.CoachMode.Beginner, true, profile.scenario_id), (game.mode, game.preferWatch, game.selected?.scenario_id));
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
+        var profile = game.exam.FindExamProfile("exam.route_exam")!;
+        game.exam.StartSpecificExam(profile, watch: true);
+        Assert.Equal((TownCurriculum.CoachMode.Beginner, true, profile.scenario_id), (game.curriculum.mode, game.curriculum.preferWatch, game.selected?.scenario_id));
         Assert.True(string.IsNullOrEmpty(game.selected!.exam_profile_id), "the demonstration is the course, not its exam copy");
-        Assert.Null(game.pendingExam);
-        Assert.Equal(TownGame.Page.Welcome, game.experienceBriefOrigin);
+        Assert.Null(game.exam.pendingExam);
+        Assert.Equal(TownGame.Page.Welcome, game.curriculum.experienceBriefOrigin);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class ExamLaunchAndReturnTests : IDisposable
         Assert.False(game.Settings.hasSteeringPreference);
         foreach (var (buttons, stored) in new[] { (true, "buttons"), (false, "wheel"), (true, "buttons") })
         {
-            game.ToggleExamSteeringMode();
+            game.exam.ToggleExamSteeringMode();
             Assert.Equal(buttons, game.drivingHud.ButtonSteering);
             Assert.True(game.Settings.hasSteeringPreference);
             // Written through to the file, not only kept in memory.

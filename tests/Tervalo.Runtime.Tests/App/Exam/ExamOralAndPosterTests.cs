@@ -23,30 +23,30 @@ public sealed class ExamOralAndPosterTests : IDisposable
     {
         for (var seed = 0; seed < 300; seed++)
         {
-            var order = TownGame.DrawExamOralQuiz(seed);
+            var order = TownExam.DrawExamOralQuiz(seed);
             Assert.Equal(5, order.Distinct().Count());
             Assert.Equal([0, 1, 2, 3], order.Select(c => TownTables.ExamOralCatalog[c].Category).Distinct().Order());
         }
-        Assert.Equal(TownGame.DrawExamOralQuiz(TownGame.ExamOralAutomationSeed), TownGame.DrawExamOralQuiz(TownGame.ExamOralAutomationSeed));
+        Assert.Equal(TownExam.DrawExamOralQuiz(TownExam.ExamOralAutomationSeed), TownExam.DrawExamOralQuiz(TownExam.ExamOralAutomationSeed));
     }
 
     [Fact]
     public void Automated_quizzes_follow_the_fixed_seeds_and_the_answer_order_rule()
     {
         var game = new TownGame { automation = true };
-        game.StartNewExamOralQuiz(false);
-        Assert.Equal(TownGame.DrawExamOralQuiz(TownGame.ExamOralAutomationSeed), game.examOralQuizOrder);
-        game.StartNewExamOralQuiz(false);
-        Assert.Equal(TownGame.DrawExamOralQuiz(TownGame.ExamOralAutomationSeed + 97), game.examOralQuizOrder);
+        game.exam.StartNewExamOralQuiz(false);
+        Assert.Equal(TownExam.DrawExamOralQuiz(TownExam.ExamOralAutomationSeed), game.exam.examOralQuizOrder);
+        game.exam.StartNewExamOralQuiz(false);
+        Assert.Equal(TownExam.DrawExamOralQuiz(TownExam.ExamOralAutomationSeed + 97), game.exam.examOralQuizOrder);
         // Card index 8 at step 0 in round 1: row (40 + 0 + 1) mod 6 = 5, so C holds the right answer.
-        game.examOralQuizOrder = [8, 0, 4, 12, 9];
-        game.examOralQuizRound = 1;
-        Assert.Equal([2, 1, 0], new[] { game.ExamOralAnswerAt(0), game.ExamOralAnswerAt(1), game.ExamOralAnswerAt(2) });
-        game.ChooseExamOralAnswer(2);
-        game.ChooseExamOralAnswer(0);
-        Assert.Equal((2, true), (game.examOralQuizChosen, game.examOralQuizCorrect[0]));
-        for (var i = 0; i < 5; i++) game.AdvanceExamOralQuiz();
-        Assert.Equal(5, game.examOralQuizStep);
+        game.exam.examOralQuizOrder = [8, 0, 4, 12, 9];
+        game.exam.examOralQuizRound = 1;
+        Assert.Equal([2, 1, 0], new[] { game.exam.ExamOralAnswerAt(0), game.exam.ExamOralAnswerAt(1), game.exam.ExamOralAnswerAt(2) });
+        game.exam.ChooseExamOralAnswer(2);
+        game.exam.ChooseExamOralAnswer(0);
+        Assert.Equal((2, true), (game.exam.examOralQuizChosen, game.exam.examOralQuizCorrect[0]));
+        for (var i = 0; i < 5; i++) game.exam.AdvanceExamOralQuiz();
+        Assert.Equal(5, game.exam.examOralQuizStep);
     }
 
     /// <summary>(blind mode, time of day, rain, minor faults, the tags in order).</summary>
@@ -67,7 +67,7 @@ public sealed class ExamOralAndPosterTests : IDisposable
         TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
         try
         {
-            var tags = TownGame.PosterTags(blind, time, rain, faults, TownPalette.ErrorInk);
+            var tags = TownExam.PosterTags(blind, time, rain, faults, TownPalette.ErrorInk);
             Assert.Equal(expected, tags.Select(t => t.Text));
             // The dark's tag is navy with white text; the faults' tag is white with the verdict's ink.
             if (time != Tervalo.Runtime.World.TownDayTimeMode.Day) Assert.Contains(tags, t => t.Fill == UiColor.FromBytes(34, 52, 84) && t.Ink == UiColor.White);
@@ -84,7 +84,7 @@ public sealed class ExamOralAndPosterTests : IDisposable
     [InlineData(90, 40, -90, -40, 1460, 800)]
     [InlineData(400, 170, -160, -160, 1600, 1040)]
     public void The_poster_backdrop_covers_the_screen_bleed_up_to_160_units(float bleedX, float bleedY, float x, float y, float w, float h) =>
-        Assert.Equal(new UiRect(x, y, w, h), TownGame.PosterBackdrop(bleedX, bleedY));
+        Assert.Equal(new UiRect(x, y, w, h), TownExam.PosterBackdrop(bleedX, bleedY));
 
     [Fact]
     public void A_card_option_is_answer_zero_one_or_else_two_in_each_language()
@@ -111,20 +111,20 @@ public sealed class ExamOralAndPosterTests : IDisposable
         store.Save();
         var game = new TownGame();
         game.Settings.Store = new SettingsStore(config);
-        Assert.Equal(16, game.CountExamOralSeen());
+        Assert.Equal(16, game.exam.CountExamOralSeen());
 
         var fresh = Directory.CreateTempSubdirectory("tervalo-oral-").FullName;
         try
         {
             var learner = new TownGame();
             learner.Settings.Store = new SettingsStore(fresh);
-            learner.MarkExamOralViewed(3);
-            learner.MarkExamOralViewed(16);
-            learner.MarkExamOralViewed(-1);
+            learner.exam.MarkExamOralViewed(3);
+            learner.exam.MarkExamOralViewed(16);
+            learner.exam.MarkExamOralViewed(-1);
             Assert.Equal(1 << 3, new SettingsStore(fresh).GetInt(TownSettingKeys.ExamOralSeenPrefKey, 0));
             var automated = new TownGame { automation = true };
             automated.Settings.Store = new SettingsStore(fresh);
-            automated.MarkExamOralViewed(5);
+            automated.exam.MarkExamOralViewed(5);
             Assert.Equal(1 << 3, new SettingsStore(fresh).GetInt(TownSettingKeys.ExamOralSeenPrefKey, 0));
         }
         finally
@@ -161,10 +161,10 @@ public sealed class ExamOralAndPosterTests : IDisposable
         var screen = new PixelImage(200, 100);
         screen.SetPixel(20, 100 - 1 - 10, new Raylib_cs.Color(9, 8, 7, 255));
         // Canvas scale 0.5 with a 10-pixel bar at the left: canvas (20, 0) is pixel (20, top row).
-        var crop = TownGame.CropCanvasRect(screen, new UiRect(20, 20, 100, 40), 10, 0, 0.5f);
+        var crop = TownExam.CropCanvasRect(screen, new UiRect(20, 20, 100, 40), 10, 0, 0.5f);
         Assert.Equal((50, 20), (crop.Width, crop.Height));
         Assert.Equal(new Raylib_cs.Color(9, 8, 7, 255), crop.GetPixel(0, 19));
-        var clamped = TownGame.CropCanvasRect(screen, new UiRect(1270, 700, 500, 500), 0, 0, 1);
+        var clamped = TownExam.CropCanvasRect(screen, new UiRect(1270, 700, 500, 500), 0, 0, 1);
         Assert.True(clamped.Width >= 2 && clamped.Height >= 2);
     }
 }

@@ -6,6 +6,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Tests.App.Shell;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Exam;
 
 namespace Tervalo.Runtime.Tests.App.Exam;
 
@@ -32,12 +33,12 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
         // Every venue's scenario is loaded (the rail lessons come with the sign documents, which ship).
         var onCatalog = game.examPolicy.profiles!.Where(p => game.catalog.scenarios.Any(s => s.scenario_id == p.scenario_id)).Select(p => p.id).ToList();
         Assert.Equal(ids, onCatalog);
-        Assert.Equal(onCatalog.Where(id => !id!.StartsWith("exam.milano.", StringComparison.Ordinal)), game.EligibleExamProfiles().Select(p => p.id));
+        Assert.Equal(onCatalog.Where(id => !id!.StartsWith("exam.milano.", StringComparison.Ordinal)), game.exam.EligibleExamProfiles().Select(p => p.id));
         var scenarios = game.catalog.scenarios.Length;
-        game.LoadExamPolicy(File.ReadAllText(content.PathOf("DriveExam.json")));
+        game.exam.LoadExamPolicy(File.ReadAllText(content.PathOf("DriveExam.json")));
         Assert.Equal(scenarios, game.catalog.scenarios.Length);
         Assert.Equal(ids, game.examPolicy.profiles!.Select(p => p.id));
-        Assert.True(game.catalog.scenarios.Count(s => s.scenario_id == TownGame.AutoveloxScenarioId) <= 1, "the speed-camera route is registered at most once");
+        Assert.True(game.catalog.scenarios.Count(s => s.scenario_id == TownExam.AutoveloxScenarioId) <= 1, "the speed-camera route is registered at most once");
     }
 
     [Fact]
@@ -49,12 +50,12 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
         var bad = good.Copy();
         bad.id = "exam.milano.m8_01";
         bad.speed_gates = [];
-        game.milanoPackExamProfiles.Add(("milano.m8", [bad]));
-        game.milanoPackExamProfiles.Add(("milano.m1", [good, game.baseExamProfiles[1]]));
+        game.exam.milanoPackExamProfiles.Add(("milano.m8", [bad]));
+        game.exam.milanoPackExamProfiles.Add(("milano.m1", [good, game.baseExamProfiles[1]]));
 
-        game.RefreshExamPolicyInstalledMilanoProfiles();
+        game.exam.RefreshExamPolicyInstalledMilanoProfiles();
 
-        Assert.Equal(["milano.m8"], game.droppedExamPacks);
+        Assert.Equal(["milano.m8"], game.exam.droppedExamPacks);
         Assert.Contains("milano.m8", game.notice);
         var ids = game.examPolicy!.profiles!.Select(p => p.id).ToList();
         Assert.Contains("exam.milano.m1_01", ids);
@@ -68,8 +69,8 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
         content.EditJson("DriveExam.json", doc => doc["profiles"]!.AsArray()[0]!["speed_gates"] = new JsonArray());
         Assert.Equal(TownExamPolicy.InvalidProfilesMessage, content.Start().fatal);
         var game = new TownGame();
-        Assert.Throws<ArgumentException>(() => game.LoadExamPolicy("{\"profiles\": null}"));
-        Assert.Throws<InvalidOperationException>(() => game.LoadExamPolicy(null));
+        Assert.Throws<ArgumentException>(() => game.exam.LoadExamPolicy("{\"profiles\": null}"));
+        Assert.Throws<InvalidOperationException>(() => game.exam.LoadExamPolicy(null));
     }
 
     public static TheoryData<float, float, float> GateCases => new()
@@ -87,7 +88,7 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
     public void A_runtime_gate_keeps_eight_metres_from_either_end_of_its_route(float routeLength, float asked, float placed)
     {
         var course = new TownScenarioDefinition { path = [new TownPoint(0, 0, 0), new TownPoint(routeLength, 0, 0)] };
-        var gate = TownGame.BuildRuntimeExamGate(course, "g", "t", asked, 6.95f, 4.2f);
+        var gate = TownExam.BuildRuntimeExamGate(course, "g", "t", asked, 6.95f, 4.2f);
         Assert.Equal(placed, gate.path_distance_m, 3);
         Assert.Equal(placed, gate.position.x, 3);
         Assert.Equal(90, gate.heading_degrees, 3);
@@ -102,22 +103,22 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
         var drawn = new List<string>();
         for (var seed = 0; seed < 6; seed++)
         {
-            var before = game.recentExamProfileIds.ToList();
-            var profile = game.PickDirectRandomExamProfile(seed)!;
+            var before = game.exam.recentExamProfileIds.ToList();
+            var profile = game.exam.PickDirectRandomExamProfile(seed)!;
             Assert.DoesNotContain(profile.id, before);
             drawn.Add(profile.id!);
         }
         Assert.Equal(string.Join(",", drawn[^4..]), new SettingsStore(content.Config).GetString(TownSettingKeys.ExamRecentHistoryPrefKey, ""));
-        Assert.Equal(drawn[^1], game.LastSelectedExamVenueId);
+        Assert.Equal(drawn[^1], game.exam.LastSelectedExamVenueId);
 
         // A profile whose scenario is gone is not drawn; with none left the draw says so instead of a dead tap.
         foreach (var p in game.examPolicy!.profiles!) p.scenario_id = "missing." + p.id;
-        Assert.Null(game.PickDirectRandomExamProfile(1));
-        game.StartDirectRandomExam(TownGame.Page.Welcome);
+        Assert.Null(game.exam.PickDirectRandomExamProfile(1));
+        game.exam.StartDirectRandomExam(TownGame.Page.Welcome);
         Assert.NotEqual("", game.notice);
         Assert.Equal(TownGame.Page.Welcome, game.page);
         game.examPolicy.profiles = [null!, null!];
-        Assert.Null(game.PickDirectRandomExamProfile(1));
+        Assert.Null(game.exam.PickDirectRandomExamProfile(1));
     }
 
     [Fact]
@@ -126,12 +127,12 @@ public sealed class ExamPolicyAndDrawTests : IDisposable
         var game = content.Start();
         game.automation = true;
         var profile = game.examPolicy!.profiles!.First(p => p.id == "exam.maneuver.uturn");
-        game.StartDirectSpecificExam(profile, TownGame.Page.Records);
+        game.exam.StartDirectSpecificExam(profile, TownGame.Page.Records);
         Assert.Equal(("exam.maneuver.uturn", "maneuver.uturn.01"), (game.selected!.exam_profile_id, game.selected.scenario_id));
-        Assert.Equal(TownGame.Page.Records, game.examOriginPage);
+        Assert.Equal(TownGame.Page.Records, game.exam.examOriginPage);
         Assert.Equal("", new SettingsStore(content.Config).GetString(TownSettingKeys.ExamRecentHistoryPrefKey, ""));
-        game.LaunchDirectExamProfile(profile, 3, TownGame.Page.Theory);
-        Assert.Equal(TownGame.Page.Welcome, game.examOriginPage);
+        game.exam.LaunchDirectExamProfile(profile, 3, TownGame.Page.Theory);
+        Assert.Equal(TownGame.Page.Welcome, game.exam.examOriginPage);
     }
 }
 
@@ -148,11 +149,11 @@ public sealed class ExamBackTests : IDisposable
     {
         var game = content.Start();
         game.automation = true;
-        game.StartDirectSpecificExam(game.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
+        game.exam.StartDirectSpecificExam(game.exam.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
         game.page = TownGame.Page.Feedback;
-        game.examPosterModalOpen = true;
+        game.exam.examPosterModalOpen = true;
         Assert.True(game.drive.FeedbackBack(game));
-        Assert.Equal((false, TownGame.Page.Feedback), (game.examPosterModalOpen, game.page));
+        Assert.Equal((false, TownGame.Page.Feedback), (game.exam.examPosterModalOpen, game.page));
         Assert.True(game.drive.FeedbackBack(game));
         Assert.Equal(TownGame.Page.Welcome, game.page);
 
@@ -161,7 +162,7 @@ public sealed class ExamBackTests : IDisposable
         game.drive.FeedbackBack(game);
         Assert.Equal(TownGame.Page.Select, game.page);
 
-        game.OpenExamOralGuide(TownGame.Page.Records);
+        game.exam.OpenExamOralGuide(TownGame.Page.Records);
         Assert.Equal(TownGame.Page.Exams, game.page);
         Assert.True(game.drive.LearningBack(game, TownGame.Page.Exams));
         Assert.Equal(TownGame.Page.Records, game.page);

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Tests.App.Shell;
+using Tervalo.Runtime.App.Replay;
 
 namespace Tervalo.Runtime.Tests.App.Exam;
 
@@ -70,7 +71,7 @@ public sealed class ExamReplayRunTests : IDisposable
         var review = Dump("pass-review.json");
         Assert.Equal("Replay", Page(review));
         // Paused a little before the fault, so the approach to it is seen.
-        Assert.Equal(faultAt - TownGame.ReplayJumpLead, ReplayTime(review), 0.05f);
+        Assert.Equal(faultAt - TownReplay.ReplayJumpLead, ReplayTime(review), 0.05f);
         Assert.True(Exam(review).GetProperty("resets").GetProperty("paused").GetBoolean());
 
         var fault = Dump("fault.json");
@@ -79,7 +80,7 @@ public sealed class ExamReplayRunTests : IDisposable
         Assert.True(graveAt > 1 && graveAt < fault.GetProperty("drive_time").GetSingle() + 0.01f, "the grave fault's time is its own, within the drive");
         var graveReview = Dump("fault-review.json");
         Assert.Equal("Replay", Page(graveReview));
-        Assert.Equal(graveAt - TownGame.ReplayJumpLead, ReplayTime(graveReview), 0.05f);
+        Assert.Equal(graveAt - TownReplay.ReplayJumpLead, ReplayTime(graveReview), 0.05f);
 
         var watch = Dump("watch.json");
         Assert.Equal("Replay", Page(watch));

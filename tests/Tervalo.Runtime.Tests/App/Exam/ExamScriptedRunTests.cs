@@ -9,6 +9,7 @@ using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Shell;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Exam;
 
 namespace Tervalo.Runtime.Tests.App.Exam;
 
@@ -87,7 +88,7 @@ public sealed class ExamScriptedRunTests : IDisposable
 
         var gallery = Directory.GetFiles(Path.Combine(pictures, TownGallery.FolderName), "*.png");
         Assert.Single(gallery);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(content.Data, TownGame.ExamPosterFileName)), File.ReadAllBytes(gallery[0]));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(content.Data, TownExam.ExamPosterFileName)), File.ReadAllBytes(gallery[0]));
         // Automation reads the history but writes none.
         Assert.Equal(Recent, new SettingsStore(Path.Combine(root, "config", "tervalo")).GetString(TownSettingKeys.ExamRecentHistoryPrefKey, ""));
     }

@@ -21,7 +21,7 @@ public sealed class ExamTextsTests
     public void A_venue_resolves_to_its_catalog_row_else_to_its_milan_district_else_to_the_generic_route(
         string? id, string? fallback, string areaZh, string areaIt, string areaEn, string titleZh)
     {
-        var v = TownGame.ResolveExamVenue(id, fallback);
+        var v = TownExam.ResolveExamVenue(id, fallback);
         Assert.Equal((areaZh, areaIt, areaEn, titleZh), (v.AreaZh, v.AreaIt, v.AreaEn, v.TitleZh));
         Assert.Equal(id ?? "", v.ProfileId);
     }
@@ -40,7 +40,7 @@ public sealed class ExamTextsTests
     [Theory]
     [MemberData(nameof(Subtitles))]
     public void The_hud_subtitle_shows_progress_and_the_next_task_with_gate_titles_translated(DriveLanguage lang, bool blind, bool braking, string? task, string expected) =>
-        Assert.Equal(expected, TownGame.FormatExamHudSubtitle(lang, blind, 2, 6, braking, task));
+        Assert.Equal(expected, TownExam.FormatExamHudSubtitle(lang, blind, 2, 6, braking, task));
 
     /// <summary>Every speed-gate title of the teaching town's venues and of the Milan packs' routes.</summary>
     static readonly string[] GateTitles =
@@ -63,11 +63,11 @@ public sealed class ExamTextsTests
         Assert.Equal(74, GateTitles.Distinct().Count());
         foreach (var zh in GateTitles)
         {
-            var it = TownGame.LocalizeExamGateTitle(zh, DriveLanguage.Italian);
-            var en = TownGame.LocalizeExamGateTitle(zh, DriveLanguage.English);
+            var it = TownExam.LocalizeExamGateTitle(zh, DriveLanguage.Italian);
+            var en = TownExam.LocalizeExamGateTitle(zh, DriveLanguage.English);
             Assert.True(!it.Any(c => c >= '\u3000') && !en.Any(c => c >= '\u3000'), zh + " → " + it + " / " + en);
             Assert.NotEqual(it, en);
-            Assert.Equal(zh, TownGame.LocalizeExamGateTitle(zh, DriveLanguage.Chinese));
+            Assert.Equal(zh, TownExam.LocalizeExamGateTitle(zh, DriveLanguage.Chinese));
         }
     }
 
@@ -77,8 +77,8 @@ public sealed class ExamTextsTests
         var policy = Core.World.TownJson.Read<Core.Assessment.TownExamPolicy>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "DriveExam.json")));
         foreach (var gate in policy.profiles!.Skip(3).SelectMany(p => p.speed_gates!))
         {
-            Assert.NotEqual(gate.title_zh, TownGame.LocalizeExamGateTitle(gate.title_zh, DriveLanguage.Italian));
-            Assert.NotEqual(gate.title_zh, TownGame.LocalizeExamGateTitle(gate.title_zh, DriveLanguage.English));
+            Assert.NotEqual(gate.title_zh, TownExam.LocalizeExamGateTitle(gate.title_zh, DriveLanguage.Italian));
+            Assert.NotEqual(gate.title_zh, TownExam.LocalizeExamGateTitle(gate.title_zh, DriveLanguage.English));
         }
     }
 

@@ -11,6 +11,7 @@ using Tervalo.Runtime.App.Exam;
 using Tervalo.Runtime.Tests.App.Shell;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Replay;
 
 namespace Tervalo.Runtime.Tests.App.Exam;
 
@@ -48,12 +49,12 @@ public sealed class ExamVerdictListTests : IDisposable
         var game = content.Start();
         game.automation = true;
         game.UseWidgets(ui.Kit);
-        game.StartDirectSpecificExam(game.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
+        game.exam.StartDirectSpecificExam(game.exam.FindExamProfile("exam.maneuver.uturn"), TownGame.Page.Welcome);
         var input = new TownInput { throttle = 1 };
         for (var step = 0; step < 6000 && game.lesson!.State == TownLessonController.Driving; step++) game.lesson.Tick(input, 0.02f);
         Assert.True(game.lesson!.Replay.Frames[^1].time > FaultTimes[^1], "the replay outlasts the listed faults");
         game.page = TownGame.Page.Feedback;
-        game.feedbackDeductionScroll = default;
+        game.session.feedbackDeductionScroll = default;
         return game;
     }
 
@@ -84,7 +85,7 @@ public sealed class ExamVerdictListTests : IDisposable
             ui.Gui.RunFrame(new UiInputFrame { Pointer = over, Wheel = new Vector2(0, -1) }, ui.Width, ui.Height, Draw);
             ui.Frame(Draw, over);
         }
-        Assert.Equal(scroll, game.feedbackDeductionScroll.Y, 0.01f);
+        Assert.Equal(scroll, game.session.feedbackDeductionScroll.Y, 0.01f);
         Assert.Equal(TownGame.Page.Feedback, game.page);
 
         var button = TownExamVerdictPage.FaultReviewButton(row);
@@ -96,8 +97,8 @@ public sealed class ExamVerdictListTests : IDisposable
         }, at);
 
         Assert.Equal(TownGame.Page.Replay, game.page);
-        Assert.Equal(FaultTimes[row] - TownGame.ReplayJumpLead, game.replayState.replayTime, 0.021f);
-        Assert.True(game.paused, "the replay waits at the moment");
+        Assert.Equal(FaultTimes[row] - TownReplay.ReplayJumpLead, game.replayState.replayTime, 0.021f);
+        Assert.True(game.session.paused, "the replay waits at the moment");
     }
 
     /// <summary>
@@ -133,9 +134,9 @@ public sealed class ExamVerdictListTests : IDisposable
                 var window = new Vector2(600 * scale, y);
                 return new Touch(t[0] - '0', phase, new Vector2(window.X, 720 * scale + 2 * offsetY - y), window);
             }).ToList();
-            game.ApplyExamTouchScroll(touches, View, ref scroll, 258, 0, offsetY, scale);
+            game.exam.ApplyExamTouchScroll(touches, View, ref scroll, 258, 0, offsetY, scale);
         }
         Assert.Equal(expected, scroll.Y, 0.01f);
-        Assert.True(game.examScrollDragged == dragged, name);
+        Assert.True(game.exam.examScrollDragged == dragged, name);
     }
 }

@@ -9,6 +9,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Shell;
+using Tervalo.Runtime.App.Exam;
 
 namespace Tervalo.Runtime.Tests.App.Exam;
 
@@ -63,15 +64,15 @@ public sealed class ExamVerdictWindowTests : IDisposable
     /// <summary>Launches the U-turn venue and drives it through the controller as the game's drive would.</summary>
     static void DriveExam(TownGame game, float throttleScale)
     {
-        var profile = game.FindExamProfile("exam.maneuver.uturn")!;
-        game.StartDirectSpecificExam(profile, TownGame.Page.Welcome);
+        var profile = game.exam.FindExamProfile("exam.maneuver.uturn")!;
+        game.exam.StartDirectSpecificExam(profile, TownGame.Page.Welcome);
         // The recorded controls begin with the car prepared and the lever down. A shown window boards the cabin
         // first; a batch run has the checklist done for the learner and is driving already.
         Assert.Equal("exam.maneuver.uturn", game.selected!.exam_profile_id);
         if (game.page == TownGame.Page.Preparation)
         {
-            game.AutoCompleteExamPreparation();
-            game.CompletePreparationDrive();
+            game.exam.AutoCompleteExamPreparation();
+            game.preparation.CompletePreparationDrive();
         }
         Assert.Equal(TownGame.Page.Driving, game.page);
         var controls = Controls(throttleScale);
@@ -163,7 +164,7 @@ public sealed class ExamVerdictWindowTests : IDisposable
         Assert.True(verdict.CountDifferent(new UiRect(74, 74, 354, 72), Raylib_cs.Color.White) > 500, "PASSATO is written");
         Assert.True(Near(verdict, new UiRect(74, 74, 354, 72), Tervalo.Runtime.App.Ui.TownPalette.GreenInk) > 300, "in the passed colour");
         Assert.True(Near(verdict, new UiRect(82, 334, 70, 24), Tervalo.Runtime.App.Ui.TownPalette.ErrorPaper) > 600, "the red chip of the 8-point fault is drawn");
-        var poster = Path.Combine(content.Data, TownGame.ExamPosterFileName);
+        var poster = Path.Combine(content.Data, TownExam.ExamPosterFileName);
         Assert.True(File.Exists(poster), "opening the poster saved it in the data folder");
         var gallery = Directory.GetFiles(Path.Combine(pictures, TownGallery.FolderName), "*.png");
         Assert.Single(gallery);
@@ -176,7 +177,7 @@ public sealed class ExamVerdictWindowTests : IDisposable
         var green = card.GetPixel(60, card.Height - 1 - 16);
         Assert.True(green.G > 120 && green.R < 40, "the tricolour's green bar at the card's top");
         Assert.Empty(Directory.GetFiles(content.Data, "*.tmp*"));
-        Assert.Equal(TownGame.L("已保存到系统相册 · Pictures/Tervalo", "Salvato nella Galleria · Pictures/Tervalo", "Saved to Gallery · Pictures/Tervalo"), game.examPosterStatus);
+        Assert.Equal(TownGame.L("已保存到系统相册 · Pictures/Tervalo", "Salvato nella Galleria · Pictures/Tervalo", "Saved to Gallery · Pictures/Tervalo"), game.exam.examPosterStatus);
     }
 
     [Fact]
@@ -190,7 +191,7 @@ public sealed class ExamVerdictWindowTests : IDisposable
         });
 
         Keep(folder, "night");
-        Assert.True(game.examPosterModalOpen);
+        Assert.True(game.exam.examPosterModalOpen);
         var poster = Picture.Read(Path.Combine(folder, "poster.png"));
         // The tag row starts at x 200: the navy night tag comes first (its long Italian label clamped to 168 wide),
         // the white faults tag after it.

@@ -96,26 +96,26 @@ public sealed class HomePageTests : IDisposable
     [InlineData("：开头的冒号不算分隔的很长很长标题", 120, 26, "：开头的冒号不算分隔的很长很长标题")]
     [InlineData("后半太长：这一段剩下的文字仍然放不进一行的宽度", 120, 26, "后半太长：这一段剩下的文字仍然放不进一行的宽度")]
     public void A_course_title_takes_the_largest_size_that_fits_and_else_breaks_after_its_first_mark(string text, float width, int size, string shown) =>
-        Assert.Equal((size, shown), TownGame.FitHomeCourseTitle(text, width, Measure));
+        Assert.Equal((size, shown), TownHome.FitHomeCourseTitle(text, width, Measure));
 
     [Theory]
-    [InlineData(null, false, TownGame.HomeNoTask)]
-    [InlineData("  ", false, TownGame.HomeNoTask)]
-    [InlineData("按路线行驶", true, TownGame.HomeNoTask)]
+    [InlineData(null, false, TownHome.HomeNoTask)]
+    [InlineData("  ", false, TownHome.HomeNoTask)]
+    [InlineData("按路线行驶", true, TownHome.HomeNoTask)]
     [InlineData("按路线行驶", false, "按路线行驶")]
     [InlineData("一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二", false, "一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二")]
-    [InlineData("一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三", false, TownGame.HomeLongTask)]
+    [InlineData("一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三四五六七八九十一二三", false, TownHome.HomeLongTask)]
     public void The_practice_card_shows_a_short_task_and_a_general_line_otherwise(string? task, bool noCourse, string line) =>
-        Assert.Equal(line, TownGame.HomeTaskLine(task, noCourse));
+        Assert.Equal(line, TownHome.HomeTaskLine(task, noCourse));
 
     [Fact]
     public void An_unknown_home_course_is_not_opened_and_the_home_is_rebuilt()
     {
         game.homeDirty = false;
-        Assert.False(game.SelectHomeCourse("no.such.course"));
+        Assert.False(game.homeScreen.SelectHomeCourse("no.such.course"));
         Assert.True(game.homeDirty);
         game.homeDirty = false;
-        game.OpenHomeExam();
+        game.homeScreen.OpenHomeExam();
         Assert.True(game.homeDirty);
         Assert.Equal(TownGame.Page.Welcome, game.page);
     }
@@ -124,17 +124,17 @@ public sealed class HomePageTests : IDisposable
     public void The_dock_opens_the_courses_and_the_about_link_but_not_its_own_page()
     {
         game.page = TownGame.Page.Welcome;
-        ui.Tap(() => { game.HomeFooter(40, 1200); return false; }, new Vector2(325 + 78, 640));
+        ui.Tap(() => { game.homeScreen.HomeFooter(40, 1200); return false; }, new Vector2(325 + 78, 640));
         Assert.Equal(TownGame.Page.Welcome, game.page);
         // Without a sign catalog the map and the sign book are shown but do not open.
-        ui.Tap(() => { game.HomeFooter(40, 1200); return false; }, new Vector2(325 + 157.5f * 2 + 78, 640));
+        ui.Tap(() => { game.homeScreen.HomeFooter(40, 1200); return false; }, new Vector2(325 + 157.5f * 2 + 78, 640));
         Assert.Equal(TownGame.Page.Welcome, game.page);
-        ui.Tap(() => { game.HomeFooter(40, 1200); return false; }, new Vector2(325 + 157.5f + 78, 640));
+        ui.Tap(() => { game.homeScreen.HomeFooter(40, 1200); return false; }, new Vector2(325 + 157.5f + 78, 640));
         Assert.Equal(TownGame.Page.Select, game.page);
         game.page = TownGame.Page.Welcome;
-        game.theoryScroll = new Vector2(0, 300);
-        ui.Tap(() => { game.HomeFooter(40, 1200); return false; }, new Vector2(1240 - 60, 640));
-        Assert.Equal((TownGame.Page.Credits, Vector2.Zero), (game.page, game.theoryScroll));
+        game.about.theoryScroll = new Vector2(0, 300);
+        ui.Tap(() => { game.homeScreen.HomeFooter(40, 1200); return false; }, new Vector2(1240 - 60, 640));
+        Assert.Equal((TownGame.Page.Credits, Vector2.Zero), (game.page, game.about.theoryScroll));
     }
 
     [Fact]

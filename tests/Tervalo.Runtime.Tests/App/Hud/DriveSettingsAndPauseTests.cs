@@ -28,7 +28,7 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     {
         var game = content.Start();
         game.automation = true;
-        game.StartDirectSpecificExam(game.examPolicy!.profiles!.First(p => p.id == "exam.maneuver.uturn"), TownGame.Page.Welcome);
+        game.exam.StartDirectSpecificExam(game.examPolicy!.profiles!.First(p => p.id == "exam.maneuver.uturn"), TownGame.Page.Welcome);
         Assert.NotNull(game.lesson?.Exam);
         Assert.NotNull(game.shown?.exam);
         return game;
@@ -38,14 +38,14 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     public void Repeat_with_the_voice_off_switches_it_on_and_stores_it_and_the_blind_switch_is_stored_at_once()
     {
         var game = content.Start();
-        game.EnableCoachVoice(false);
+        game.pauseMenu.EnableCoachVoice(false);
         Assert.Equal(0, Stored(TownSettingKeys.CoachVoiceKey));
-        game.RepeatCoach();
+        game.pauseMenu.RepeatCoach();
         Assert.True(game.Settings.coachVoiceEnabled && game.controls.repeat_coach);
         Assert.Equal(1, Stored(TownSettingKeys.CoachVoiceKey));
-        game.SetExamBlindMode(true);
+        game.pauseMenu.SetExamBlindMode(true);
         Assert.Equal(1, Stored(TownSettingKeys.ExamBlindModePrefKey));
-        game.EnableVehicleSfx(false);
+        game.pauseMenu.EnableVehicleSfx(false);
         Assert.Equal(0, Stored(TownSettingKeys.VehicleSfxKey));
     }
 
@@ -53,32 +53,32 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     public void The_sensitive_feel_sets_the_wheel_gain_and_without_a_gyroscope_phone_motion_cannot_be_chosen()
     {
         var game = content.Start();
-        game.BeginChoosingControls();
+        game.pauseMenu.BeginChoosingControls();
         game.driveState.choosingSteeringFeel = 2;
-        game.choosingPhoneLook = true;
-        game.SaveControlOptions();
-        Assert.Equal(1.25f, game.touchDrive.Sensitivity);
+        game.pauseMenu.choosingPhoneLook = true;
+        game.pauseMenu.SaveControlOptions();
+        Assert.Equal(1.25f, game.session.touchDrive.Sensitivity);
         Assert.Equal(2, Stored(TownSettingKeys.SteeringFeelKey));
         Assert.Equal(0, Stored(TownSettingKeys.PhoneLookKey));
-        Assert.Equal("这台设备没有可用陀螺仪，继续用手指或左右看按钮。", game.HeadControlExplanation());
-        Assert.Equal(["轻柔", "标准", "灵敏"], TownGame.SteeringFeelNames);
+        Assert.Equal("这台设备没有可用陀螺仪，继续用手指或左右看按钮。", game.pauseMenu.HeadControlExplanation());
+        Assert.Equal(["轻柔", "标准", "灵敏"], TownPauseMenu.SteeringFeelNames);
     }
 
     [Fact]
     public void The_door_check_needs_the_left_mirror_and_a_left_or_rear_look()
     {
         var game = ExamDrive();
-        game.BeginSafeExitCheck();
-        Assert.True(game.examExitCheckActive);
-        game.NoteSafeExitLook(true, 0);
-        game.NoteSafeExitLook(false, 1);
-        Assert.True(game.examExitSawMirror);
-        Assert.False(game.examExitSawBlindSpot);
-        game.NoteSafeExitLook(false, -1);
-        Assert.True(game.examExitSawBlindSpot);
-        game.CompleteSafeExit();
+        game.pauseMenu.BeginSafeExitCheck();
+        Assert.True(game.pauseMenu.examExitCheckActive);
+        game.pauseMenu.NoteSafeExitLook(true, 0);
+        game.pauseMenu.NoteSafeExitLook(false, 1);
+        Assert.True(game.pauseMenu.examExitSawMirror);
+        Assert.False(game.pauseMenu.examExitSawBlindSpot);
+        game.pauseMenu.NoteSafeExitLook(false, -1);
+        Assert.True(game.pauseMenu.examExitSawBlindSpot);
+        game.pauseMenu.CompleteSafeExit();
         Assert.Equal(TownGame.Page.Feedback, game.page);
-        Assert.False(game.examExitCheckActive);
+        Assert.False(game.pauseMenu.examExitCheckActive);
     }
 
     [Fact]
@@ -86,53 +86,53 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     {
         var game = ExamDrive();
         var before = game.shown!.exam!.score;
-        game.BeginSafeExitCheck();
-        game.SkipSafeExitLooks();
+        game.pauseMenu.BeginSafeExitCheck();
+        game.pauseMenu.SkipSafeExitLooks();
         Assert.Equal(before - 5, game.shown!.exam!.score);
         Assert.Equal(before - 5, game.lesson!.Exam!.State.score);
         Assert.Equal("exam_unsafe_door_exit", game.shown.exam.latest?.reason_code);
         Assert.Equal(TownGame.Page.Feedback, game.page);
-        Assert.True(game.examExitCheckCompleted);
+        Assert.True(game.pauseMenu.examExitCheckCompleted);
     }
 
     [Fact]
     public void A_run_whose_preparation_rule_is_missing_is_not_pending()
     {
         var game = ExamDrive();
-        Assert.False(game.PreparationPending());
-        game.preparationRule = "no.such.rule";
-        Assert.False(game.PreparationPending());
+        Assert.False(game.pauseMenu.PreparationPending());
+        game.pauseMenu.preparationRule = "no.such.rule";
+        Assert.False(game.pauseMenu.PreparationPending());
     }
 
     [Fact]
     public void The_exam_body_without_a_frame_reads_full_marks_and_no_tasks_and_an_empty_task_has_the_default_text()
     {
         TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
-        Assert.Equal("当前得分 100 / 100 · 满 80 分通过", TownGame.PauseExamScoreText(100));
-        Assert.Equal("必做 0/0 · 零扣分", TownGame.PauseExamTasksText(0, 0, 0));
+        Assert.Equal("当前得分 100 / 100 · 满 80 分通过", TownPauseMenu.PauseExamScoreText(100));
+        Assert.Equal("必做 0/0 · 零扣分", TownPauseMenu.PauseExamTasksText(0, 0, 0));
         TownLocale.SetLanguage(DriveLanguage.English, false, true);
-        Assert.Equal("Tasks 3/5 · 2 flt", TownGame.PauseExamTasksText(3, 5, 2));
+        Assert.Equal("Tasks 3/5 · 2 flt", TownPauseMenu.PauseExamTasksText(3, 5, 2));
         TownLocale.SetLanguage(DriveLanguage.Italian, false, true);
-        Assert.Equal("Tappe 0/0 · Netto", TownGame.PauseExamTasksText(0, 0, 0));
+        Assert.Equal("Tappe 0/0 · Netto", TownPauseMenu.PauseExamTasksText(0, 0, 0));
         var game = content.Start();
         game.selected = new Core.World.TownScenarioDefinition { task_zh = " " };
-        Assert.Equal("观察路况与交通标志，平稳控制车速与方向。", game.PauseTaskText(false));
-        Assert.StartsWith("自由探索模式", game.PauseTaskText(true));
+        Assert.Equal("观察路况与交通标志，平稳控制车速与方向。", game.pauseMenu.PauseTaskText(false));
+        Assert.StartsWith("自由探索模式", game.pauseMenu.PauseTaskText(true));
     }
 
     [Fact]
     public void The_language_pill_cycles_Chinese_Italian_English() =>
         Assert.Equal((DriveLanguage.Italian, DriveLanguage.English, DriveLanguage.Chinese),
-            (TownGame.NextLanguage(DriveLanguage.Chinese), TownGame.NextLanguage(DriveLanguage.Italian), TownGame.NextLanguage(DriveLanguage.English)));
+            (TownPauseMenu.NextLanguage(DriveLanguage.Chinese), TownPauseMenu.NextLanguage(DriveLanguage.Italian), TownPauseMenu.NextLanguage(DriveLanguage.English)));
 
     [Fact]
     public void Leaving_a_drive_turns_the_hazard_lights_off_and_clears_the_door_check()
     {
         var game = ExamDrive();
-        game.hudSwitches.hazard = true;
-        game.examExitSawMirror = game.examExitCheckActive = true;
-        game.ResetDriveExtras();
-        Assert.False(game.hudSwitches.hazard || game.examExitSawMirror || game.examExitCheckActive);
+        game.hud.hudSwitches.hazard = true;
+        game.pauseMenu.examExitSawMirror = game.pauseMenu.examExitCheckActive = true;
+        game.pauseMenu.ResetDriveExtras();
+        Assert.False(game.hud.hudSwitches.hazard || game.pauseMenu.examExitSawMirror || game.pauseMenu.examExitCheckActive);
     }
 
     [Theory]
@@ -144,25 +144,25 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     public void The_feedback_heading_puts_a_failed_exam_first(bool failed, bool completed, bool examTraining, bool interrupted, string reason, string heading)
     {
         var e = new TownEvaluation { failed = failed, completed = completed, exam_training = examTraining, interrupted = interrupted, reason_code = reason };
-        Assert.Equal(heading, TownGame.FeedbackHeading(e));
+        Assert.Equal(heading, TownHudController.FeedbackHeading(e));
     }
 
     [Fact]
     public void Practice_scores_deductions_and_the_failing_event_are_told_apart()
     {
-        Assert.Equal("本次练习反馈", TownGame.PracticeFeedbackScore(null));
-        Assert.Equal("驾驶评分  90 / 100", TownGame.PracticeFeedbackScore(new TownPracticeScoreState { active = true, comprehensive = true, score = 90 }));
-        Assert.Equal("打灯练习  95 / 100", TownGame.PracticeFeedbackScore(new TownPracticeScoreState { active = true, assessed_count = 2, score = 95 }));
-        Assert.Equal("转向灯尚未检验", TownGame.PracticeFeedbackScore(new TownPracticeScoreState { active = true }));
-        Assert.True(TownGame.IsReplayDeductionEvent(new TownEvent { kind = "exam_training", explanation_zh = "压线 \u22125" }));
-        Assert.False(TownGame.IsReplayDeductionEvent(new TownEvent { kind = "exam_training", explanation_zh = "压线 -5" }));
-        Assert.True(TownGame.IsReplayDeductionEvent(new TownEvent { kind = "practice_deduction" }));
-        Assert.False(TownGame.IsReplayDeductionEvent(null));
+        Assert.Equal("本次练习反馈", TownHudController.PracticeFeedbackScore(null));
+        Assert.Equal("驾驶评分  90 / 100", TownHudController.PracticeFeedbackScore(new TownPracticeScoreState { active = true, comprehensive = true, score = 90 }));
+        Assert.Equal("打灯练习  95 / 100", TownHudController.PracticeFeedbackScore(new TownPracticeScoreState { active = true, assessed_count = 2, score = 95 }));
+        Assert.Equal("转向灯尚未检验", TownHudController.PracticeFeedbackScore(new TownPracticeScoreState { active = true }));
+        Assert.True(TownHudController.IsReplayDeductionEvent(new TownEvent { kind = "exam_training", explanation_zh = "压线 \u22125" }));
+        Assert.False(TownHudController.IsReplayDeductionEvent(new TownEvent { kind = "exam_training", explanation_zh = "压线 -5" }));
+        Assert.True(TownHudController.IsReplayDeductionEvent(new TownEvent { kind = "practice_deduction" }));
+        Assert.False(TownHudController.IsReplayDeductionEvent(null));
         var failed = new TownEvaluation { failed = true, exam_training = true, reason_code = "r1" };
-        Assert.True(TownGame.ReviewHasTrafficFailure(new TownEvent { kind = "failure", reason_code = "r1" }, failed));
-        Assert.False(TownGame.ReviewHasTrafficFailure(new TownEvent { kind = "failure", reason_code = "r2" }, failed));
-        Assert.False(TownGame.ReviewHasTrafficFailure(new TownEvent { kind = "failure", reason_code = "r1" }, null));
-        Assert.Equal(("路权信号", "操作规范", "转向示意"), (TownGame.PenaltyCategoryLabel("traffic_rule"), TownGame.PenaltyCategoryLabel("conduct"), TownGame.PenaltyCategoryLabel("indicator")));
+        Assert.True(TownHudController.ReviewHasTrafficFailure(new TownEvent { kind = "failure", reason_code = "r1" }, failed));
+        Assert.False(TownHudController.ReviewHasTrafficFailure(new TownEvent { kind = "failure", reason_code = "r2" }, failed));
+        Assert.False(TownHudController.ReviewHasTrafficFailure(new TownEvent { kind = "failure", reason_code = "r1" }, null));
+        Assert.Equal(("路权信号", "操作规范", "转向示意"), (TownPauseMenu.PenaltyCategoryLabel("traffic_rule"), TownPauseMenu.PenaltyCategoryLabel("conduct"), TownPauseMenu.PenaltyCategoryLabel("indicator")));
     }
 
     [Fact]
@@ -170,12 +170,12 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     {
         var source = new Core.Simulation.TownActorState { id = "car.1", speed = 4, heading_degrees = 90, brake_lights = true, transit_stop_index = 3, motion = "turn" };
         var target = new Core.Simulation.TownActorState();
-        TownGame.CopyActorState(source, target);
+        TownHudController.CopyActorState(source, target);
         foreach (var f in typeof(Core.Simulation.TownActorState).GetFields())
         {
             Assert.Equal(f.GetValue(source), f.GetValue(target));
         }
-        TownGame.CopyActorState(null, target);
+        TownHudController.CopyActorState(null, target);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
         scroll.Feed(3, TouchPhase.Began, 300, 300, 200);
         scroll.Feed(3, TouchPhase.Moved, 300, 100, 200);
         Assert.Equal(0, scroll.Scroll);
-        Assert.Equal((18f, 26), TownGame.ModeButtonLook(78));
-        Assert.Equal((16f, 23), TownGame.ModeButtonLook(50));
+        Assert.Equal((18f, 26), TownHudController.ModeButtonLook(78));
+        Assert.Equal((16f, 23), TownHudController.ModeButtonLook(50));
     }
 }

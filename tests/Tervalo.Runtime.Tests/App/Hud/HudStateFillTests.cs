@@ -9,6 +9,8 @@ using Tervalo.Runtime.Tests.App.Shell;
 using Tervalo.Runtime.Tests.Platform;
 using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Weather;
+using Tervalo.Runtime.App.Curriculum;
+using Tervalo.Runtime.App.Exam;
 
 namespace Tervalo.Runtime.Tests.App.Hud;
 
@@ -32,7 +34,7 @@ public sealed class HudStateFillTests : IDisposable
 
     static void Drive(TownGame game)
     {
-        if (game.page is TownGame.Page.Brief or TownGame.Page.Select) game.Begin(false);
+        if (game.page is TownGame.Page.Brief or TownGame.Page.Select) game.session.Begin(false);
         Assert.NotNull(game.shown);
     }
 
@@ -40,7 +42,7 @@ public sealed class HudStateFillTests : IDisposable
     {
         var game = content.Start();
         game.automation = automation;
-        game.StartDirectSpecificExam(game.examPolicy!.profiles!.First(p => p.id == ExamProfile), TownGame.Page.Welcome);
+        game.exam.StartDirectSpecificExam(game.examPolicy!.profiles!.First(p => p.id == ExamProfile), TownGame.Page.Welcome);
         Drive(game);
         Assert.NotNull(game.shown!.exam);
         return game;
@@ -50,9 +52,9 @@ public sealed class HudStateFillTests : IDisposable
     {
         var game = content.Start();
         game.automation = true;
-        game.StartAutoscuolaLesson(Lesson, TownGame.Page.Select);
+        game.curriculum.StartAutoscuolaLesson(Lesson, TownGame.Page.Select);
         Drive(game);
-        Assert.Equal(Lesson, game.activeAutoscuolaIndex);
+        Assert.Equal(Lesson, game.curriculum.activeAutoscuolaIndex);
         return game;
     }
 
@@ -60,7 +62,7 @@ public sealed class HudStateFillTests : IDisposable
     {
         var game = content.Start();
         game.automation = true;
-        game.MapCourse(game.catalog.scenarios.First(s => s.free_drive).scenario_id);
+        game.session.MapCourse(game.catalog.scenarios.First(s => s.free_drive).scenario_id);
         Drive(game);
         return game;
     }
@@ -156,8 +158,8 @@ public sealed class HudStateFillTests : IDisposable
         TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
         var (arrange, expected) = Cases[name];
         var game = arrange(this);
-        game.FillHudState(game.shown!);
-        var s = game.hudState;
+        game.hud.FillHudState(game.shown!);
+        var s = game.hud.hudState;
         var shown = new Shown(s.raining, s.inTunnel, s.timeOfDayMode, s.speaking, s.finishAwaitingBrake, s.examVenueTag.Length > 0,
             s.autoscuolaTag, s.coachZh.Length > 0 && expected.CoachZhStart.Length > 0 ? s.coachZh[..Math.Min(s.coachZh.Length, expected.CoachZhStart.Length)] : "",
             s.practiceScoreActive);
@@ -168,7 +170,7 @@ public sealed class HudStateFillTests : IDisposable
         Assert.Equal(s.autoscuolaTag.Length > 0, s.autoscuolaTitle.Length > 0 && s.autoscuolaMeta == "驾校实车课");
         // The teaching town credits no map provider.
         Assert.Equal((false, false, ""), (s.milanoActive, s.photorealistic3DActive, s.googleAttribution));
-        var dump = game.HudDump();
+        var dump = game.hud.HudDump();
         Assert.Equal(s.raining || s.inTunnel || s.timeOfDayMode != 0, dump["weather_pill"]);
         Assert.Equal(s.examVenueTag, dump["exam_venue_tag"]);
     }
@@ -183,14 +185,14 @@ public sealed class HudStateFillTests : IDisposable
         var exam = Exam();
         var lesson = CurriculumLesson();
         TownLocale.SetLanguage(language, false, true);
-        exam.FillHudState(exam.shown!);
-        lesson.FillHudState(lesson.shown!);
-        Assert.StartsWith(venueStart, exam.hudState.examVenueTag);
-        Assert.Equal(TownGame.ExamVenueTitle(ExamProfile, language), exam.hudState.examVenueTitle);
-        Assert.Equal(venueMeta, exam.hudState.examVenueMeta);
-        Assert.StartsWith(subtitleStart, exam.hudState.coachZh);
-        Assert.Equal((lessonTag, lessonMeta), (lesson.hudState.autoscuolaTag, lesson.hudState.autoscuolaMeta));
-        Assert.Equal(lesson.AutoscuolaTitle(Lesson), lesson.hudState.autoscuolaTitle);
+        exam.hud.FillHudState(exam.shown!);
+        lesson.hud.FillHudState(lesson.shown!);
+        Assert.StartsWith(venueStart, exam.hud.hudState.examVenueTag);
+        Assert.Equal(TownExam.ExamVenueTitle(ExamProfile, language), exam.hud.hudState.examVenueTitle);
+        Assert.Equal(venueMeta, exam.hud.hudState.examVenueMeta);
+        Assert.StartsWith(subtitleStart, exam.hud.hudState.coachZh);
+        Assert.Equal((lessonTag, lessonMeta), (lesson.hud.hudState.autoscuolaTag, lesson.hud.hudState.autoscuolaMeta));
+        Assert.Equal(lesson.curriculum.AutoscuolaTitle(Lesson), lesson.hud.hudState.autoscuolaTitle);
         Assert.Equal(TownTables.AutoscuolaCurriculum.Length, 13);
     }
 
@@ -206,18 +208,18 @@ public sealed class HudStateFillTests : IDisposable
         var game = CurriculumLesson();
         var now = 100.0;
         game.UseClock(() => now);
-        game.lastPenaltyPoints = points;
-        game.lastPenaltyNoticeTime = now - since;
+        game.session.lastPenaltyPoints = points;
+        game.session.lastPenaltyNoticeTime = now - since;
         // The drive's own time plays no part: a frame far from the deduction still flashes.
         game.shown!.time += 30;
-        game.FillHudState(game.shown);
-        Assert.Equal(flash, game.hudState.deductionFlash, 4);
-        Assert.Equal(chip, game.hudState.recentDeductionPoints);
+        game.hud.FillHudState(game.shown);
+        Assert.Equal(flash, game.hud.hudState.deductionFlash, 4);
+        Assert.Equal(chip, game.hud.hudState.recentDeductionPoints);
         var free = FreeDrive();
         free.UseClock(() => now);
-        (free.lastPenaltyPoints, free.lastPenaltyNoticeTime) = (points, now - since);
-        free.FillHudState(free.shown!);
-        Assert.Equal(0f, free.hudState.deductionFlash);
+        (free.session.lastPenaltyPoints, free.session.lastPenaltyNoticeTime) = (points, now - since);
+        free.hud.FillHudState(free.shown!);
+        Assert.Equal(0f, free.hud.hudState.deductionFlash);
     }
 
     [Fact]
@@ -225,16 +227,16 @@ public sealed class HudStateFillTests : IDisposable
     {
         var exam = Exam(automation: false);
         exam.Settings.examBlindMode = true;
-        exam.FillHudState(exam.shown!);
-        Assert.True(exam.hudState.blindExamMode);
-        Assert.StartsWith("纯意语真考 · 必做 ", exam.hudState.coachZh);
+        exam.hud.FillHudState(exam.shown!);
+        Assert.True(exam.hud.hudState.blindExamMode);
+        Assert.StartsWith("纯意语真考 · 必做 ", exam.hud.hudState.coachZh);
         exam.automation = true;
-        exam.FillHudState(exam.shown!);
-        Assert.False(exam.hudState.blindExamMode);
+        exam.hud.FillHudState(exam.shown!);
+        Assert.False(exam.hud.hudState.blindExamMode);
         var lesson = CurriculumLesson();
         lesson.Settings.examBlindMode = true;
-        lesson.FillHudState(lesson.shown!);
-        Assert.False(lesson.hudState.blindExamMode);
+        lesson.hud.FillHudState(lesson.shown!);
+        Assert.False(lesson.hud.hudState.blindExamMode);
     }
 
     [Fact]
@@ -245,24 +247,24 @@ public sealed class HudStateFillTests : IDisposable
         var frame = game.shown!;
         game.lesson!.Evaluator.Result.correction = new TownCorrection { code = "lane", explanation_zh = "请回到本车道" };
         frame.exam!.latest = new TownExamEvent { sequence = 1, points = 10, time = frame.time, explanation_zh = "未打转向灯" };
-        game.NotifyDriver("车辆碰到路缘已停住", true, 6f);
-        game.FillHudState(frame);
-        Assert.Equal(("车辆碰到路缘已停住", true), (game.hudState.notice, game.hudState.noticeIsMistake));
-        game.noticeUntil = frame.time - 1;
-        game.FillHudState(frame);
-        Assert.Equal(("未打转向灯  −10 训练分", true), (game.hudState.notice, game.hudState.noticeIsMistake));
-        frame.exam.latest.time = frame.time - TownGame.ExamNoticeSeconds;
-        game.FillHudState(frame);
-        Assert.Equal(("请回到本车道", true), (game.hudState.notice, game.hudState.noticeIsMistake));
+        game.session.NotifyDriver("车辆碰到路缘已停住", true, 6f);
+        game.hud.FillHudState(frame);
+        Assert.Equal(("车辆碰到路缘已停住", true), (game.hud.hudState.notice, game.hud.hudState.noticeIsMistake));
+        game.session.noticeUntil = frame.time - 1;
+        game.hud.FillHudState(frame);
+        Assert.Equal(("未打转向灯  −10 训练分", true), (game.hud.hudState.notice, game.hud.hudState.noticeIsMistake));
+        frame.exam.latest.time = frame.time - TownHudController.ExamNoticeSeconds;
+        game.hud.FillHudState(frame);
+        Assert.Equal(("请回到本车道", true), (game.hud.hudState.notice, game.hud.hudState.noticeIsMistake));
         game.lesson.Evaluator.Result.correction = new TownCorrection();
-        game.FillHudState(frame);
-        Assert.Equal("", game.hudState.notice);
+        game.hud.FillHudState(frame);
+        Assert.Equal("", game.hud.hudState.notice);
 
         // A free drive shows neither an exam event nor a correction.
         var free = FreeDrive();
         free.lesson!.Evaluator.Result.correction = new TownCorrection { code = "lane", explanation_zh = "请回到本车道" };
-        free.FillHudState(free.shown!);
-        Assert.Equal("", free.hudState.notice);
+        free.hud.FillHudState(free.shown!);
+        Assert.Equal("", free.hud.hudState.notice);
     }
 
     [Fact]
@@ -271,28 +273,28 @@ public sealed class HudStateFillTests : IDisposable
         TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
         var game = CurriculumLesson();
         game.page = TownGame.Page.Driving;
-        game.mode = TownGame.CoachMode.Beginner;
+        game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
         var frame = game.shown!;
         frame.coach = new TownCoachState { cue_id = "route.follow", source = "route", text_it = "Prosegui.", text_zh = "继续直行" };
         game.driveState.coachText = "Prosegui.";
         game.driveState.coachTranslation = "继续直行";
-        game.PresentScoringVoice(new TownCoachState { text_it = "Attenzione alla velocità.", text_zh = "注意车速" }, 4f);
-        game.FillHudState(frame);
-        Assert.Equal(("Attenzione alla velocità.", "注意车速"), (game.hudState.coachIt, game.hudState.coachZh));
+        game.hud.PresentScoringVoice(new TownCoachState { text_it = "Attenzione alla velocità.", text_zh = "注意车速" }, 4f);
+        game.hud.FillHudState(frame);
+        Assert.Equal(("Attenzione alla velocità.", "注意车速"), (game.hud.hudState.coachIt, game.hud.hudState.coachZh));
         foreach (var (cueId, source) in new[] { ("signal.red", "rule"), ("lesson.yield", "rule"), ("x", "risk"), ("x", "complete") })
         {
             frame.coach = new TownCoachState { cue_id = cueId, source = source };
-            Assert.Null(game.ActivePracticeCue);
+            Assert.Null(game.hud.ActivePracticeCue);
         }
         frame.coach = new TownCoachState { cue_id = "route.follow", source = "route" };
-        Assert.NotNull(game.ActivePracticeCue);
-        game.scoringVoiceUntil = game.Now - 0.01;
-        game.FillHudState(frame);
-        Assert.Equal(("Prosegui.", "继续直行"), (game.hudState.coachIt, game.hudState.coachZh));
+        Assert.NotNull(game.hud.ActivePracticeCue);
+        game.hud.scoringVoiceUntil = game.Now - 0.01;
+        game.hud.FillHudState(frame);
+        Assert.Equal(("Prosegui.", "继续直行"), (game.hud.hudState.coachIt, game.hud.hudState.coachZh));
         // The coach and exam modes speak Italian only.
-        game.mode = TownGame.CoachMode.Coach;
-        game.FillHudState(frame);
-        Assert.Equal(("Prosegui.", ""), (game.hudState.coachIt, game.hudState.coachZh));
+        game.curriculum.mode = TownCurriculum.CoachMode.Coach;
+        game.hud.FillHudState(frame);
+        Assert.Equal(("Prosegui.", ""), (game.hud.hudState.coachIt, game.hud.hudState.coachZh));
     }
 
     [Theory]
@@ -303,7 +305,7 @@ public sealed class HudStateFillTests : IDisposable
     [InlineData(true, true, "Google 2026 · Airbus", "Google 2026 · Airbus")]
     [InlineData(true, true, "Airbus", "Google · Airbus")]
     public void The_map_credit_names_Google(bool milano, bool photo3D, string? tiles, string expected) =>
-        Assert.Equal(expected, TownGame.GoogleAttribution(milano, photo3D, tiles));
+        Assert.Equal(expected, TownHudController.GoogleAttribution(milano, photo3D, tiles));
 
     [Fact]
     public void The_steering_readout_follows_the_front_wheels()
@@ -311,10 +313,10 @@ public sealed class HudStateFillTests : IDisposable
         var game = CurriculumLesson();
         var frame = game.shown!;
         frame.steer_angle = 16f;
-        game.FillHudState(frame);
-        Assert.Equal(0.5f, game.hudState.steer, 4);
+        game.hud.FillHudState(frame);
+        Assert.Equal(0.5f, game.hud.hudState.steer, 4);
         frame.steer_angle = -40f;
-        game.FillHudState(frame);
-        Assert.Equal(-1f, game.hudState.steer);
+        game.hud.FillHudState(frame);
+        Assert.Equal(-1f, game.hud.hudState.steer);
     }
 }

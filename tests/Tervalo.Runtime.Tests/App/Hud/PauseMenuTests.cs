@@ -4,6 +4,7 @@ using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Shell;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.Tests.App.Hud;
 
@@ -25,7 +26,7 @@ public sealed class PauseMenuTests : IDisposable
     bool TapMenu(TownGame game, Vector2 at)
     {
         var before = game.page;
-        ui.Tap(() => { if (game.page == before) game.DrivingPauseMenu(); return false; }, at);
+        ui.Tap(() => { if (game.page == before) game.pauseMenu.DrivingPauseMenu(); return false; }, at);
         return game.page != before;
     }
 
@@ -35,14 +36,14 @@ public sealed class PauseMenuTests : IDisposable
         game.automation = true;
         game.UseWidgets(ui.Kit);
         open(game);
-        if (game.page is TownGame.Page.Brief or TownGame.Page.Select) game.Begin(false);
+        if (game.page is TownGame.Page.Brief or TownGame.Page.Select) game.session.Begin(false);
         if (game.page == TownGame.Page.Preparation)
         {
-            game.AutoCompleteExamPreparation();
-            game.CompletePreparationDrive();
+            game.exam.AutoCompleteExamPreparation();
+            game.preparation.CompletePreparationDrive();
         }
         Assert.Equal(TownGame.Page.Driving, game.page);
-        game.SetDrivingPaused(true);
+        game.session.SetDrivingPaused(true);
         return game;
     }
 
@@ -53,10 +54,10 @@ public sealed class PauseMenuTests : IDisposable
     public void An_exams_oral_check_opens_from_the_menu_and_returns_to_the_drive(DriveLanguage language)
     {
         TownLocale.SetLanguage(language, false, true);
-        var game = Paused(g => g.StartDirectSpecificExam(g.examPolicy!.profiles!.First(), TownGame.Page.Welcome));
-        Assert.Equal(TownGame.PauseKind.Exam, game.PauseMenuKind());
+        var game = Paused(g => g.exam.StartDirectSpecificExam(g.examPolicy!.profiles!.First(), TownGame.Page.Welcome));
+        Assert.Equal(TownPauseMenu.PauseKind.Exam, game.pauseMenu.PauseMenuKind());
         Assert.True(TapMenu(game, Centre(650, 370, 294, 54)));
-        Assert.Equal((TownGame.Page.PhaseOneCheck, TownGame.Page.Driving), (game.page, game.phaseOneReturnPage));
+        Assert.Equal((TownGame.Page.PhaseOneCheck, TownGame.Page.Driving), (game.page, game.knowledge.phaseOneReturnPage));
     }
 
     public static TheoryData<TownGame.Page, bool, TownGame.Page> Origins => new()
@@ -79,10 +80,10 @@ public sealed class PauseMenuTests : IDisposable
         var game = Paused(g =>
         {
             var course = g.catalog.scenarios.First(s => !s.free_drive && !s.HasPriorityCase);
-            g.OpenExperienceCourse(course.scenario_id!, false, origin);
-            g.briefFromPractice = fromPractice;
+            g.courses.OpenExperienceCourse(course.scenario_id!, false, origin);
+            g.practice.briefFromPractice = fromPractice;
         });
-        Assert.Equal(TownGame.PauseKind.Practice, game.PauseMenuKind());
+        Assert.Equal(TownPauseMenu.PauseKind.Practice, game.pauseMenu.PauseMenuKind());
         Assert.True(TapMenu(game, Centre(650, 448, 294, 68)));
         Assert.Equal(expected, game.page);
     }
@@ -91,7 +92,7 @@ public sealed class PauseMenuTests : IDisposable
     public void The_oral_check_page_not_built_yet_is_left_by_its_back_button_for_the_paused_drive()
     {
         TownLocale.SetLanguage(DriveLanguage.Italian, false, true);
-        var game = Paused(g => g.StartDirectSpecificExam(g.examPolicy!.profiles!.First(), TownGame.Page.Welcome));
+        var game = Paused(g => g.exam.StartDirectSpecificExam(g.examPolicy!.profiles!.First(), TownGame.Page.Welcome));
         Assert.True(TapMenu(game, Centre(650, 370, 294, 54)));
         var page = new Tervalo.Runtime.App.Shell.TownPlaceholderPage(TownGame.Page.PhaseOneCheck);
         ui.Repaint(() => page.Draw(game));

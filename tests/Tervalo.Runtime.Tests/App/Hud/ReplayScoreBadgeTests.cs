@@ -3,6 +3,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.Tests.App.Hud;
 
@@ -39,7 +40,7 @@ public sealed class ReplayScoreBadgeTests
         TownLocale.SetLanguage(language, false, true);
         try
         {
-            Assert.Equal(new TownGame.ScoreBadge(text, width, size), TownGame.ReplayScoreBadge(frame));
+            Assert.Equal(new TownPauseMenu.ScoreBadge(text, width, size), TownPauseMenu.ReplayScoreBadge(frame));
         }
         finally
         {
@@ -50,8 +51,8 @@ public sealed class ReplayScoreBadgeTests
     [Fact]
     public void Without_an_exam_or_an_active_practice_score_there_is_no_badge()
     {
-        Assert.Null(TownGame.ReplayScoreBadge(null));
-        Assert.Null(TownGame.ReplayScoreBadge(new TownFrame { practice_score = new TownPracticeScoreState { active = false } }));
-        Assert.Null(TownGame.ReplayScoreBadge(new TownFrame { exam = new TownExamState() }));
+        Assert.Null(TownPauseMenu.ReplayScoreBadge(null));
+        Assert.Null(TownPauseMenu.ReplayScoreBadge(new TownFrame { practice_score = new TownPracticeScoreState { active = false } }));
+        Assert.Null(TownPauseMenu.ReplayScoreBadge(new TownFrame { exam = new TownExamState() }));
     }
 }

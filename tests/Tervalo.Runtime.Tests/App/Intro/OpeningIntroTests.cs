@@ -111,20 +111,20 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
     {
         var game = Start();
         var before = game.town;
-        Assert.True(game.StartOpeningIntro());
+        Assert.True(game.intro.StartOpeningIntro());
         Assert.Equal(TownGame.Page.Intro, game.page);
         var start = game.shown!;
         Assert.Equal((true, false, 0.25f), (start.input.parking_brake, start.input.headlights, start.input.brake));
-        game.SeekOpeningIntroForQa(3.25f);
+        game.intro.SeekOpeningIntroForQa(3.25f);
         Assert.Equal((1.85f, 3.6f), (game.shown!.position.x, game.shown.position.z), new Near());
         // A frame of 0.5 s moves the timeline by 0.05 s only.
-        game.UpdateOpeningIntro(0.5f);
-        Assert.Equal(3.3f, game.CurrentOpeningIntroPose.Elapsed, 3);
-        Assert.True(game.SkipOpeningIntro());
-        for (int i = 0; i < 4; i++) game.UpdateOpeningIntro(0.05f);
+        game.intro.UpdateOpeningIntro(0.5f);
+        Assert.Equal(3.3f, game.intro.CurrentOpeningIntroPose.Elapsed, 3);
+        Assert.True(game.intro.SkipOpeningIntro());
+        for (int i = 0; i < 4; i++) game.intro.UpdateOpeningIntro(0.05f);
         Assert.Equal(TownGame.Page.Intro, game.page);
-        game.UpdateOpeningIntro(0.05f);
-        Assert.Equal((TownGame.Page.Welcome, false), (game.page, game.IsOpeningIntroActive));
+        game.intro.UpdateOpeningIntro(0.05f);
+        Assert.Equal((TownGame.Page.Welcome, false), (game.page, game.intro.IsOpeningIntroActive));
         Assert.Same(before, game.town);
     }
 
@@ -132,49 +132,49 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
     public void A_seek_sounds_every_cue_it_passes_and_the_home_cards_start_to_settle_at_the_hand_over()
     {
         var game = Start();
-        Assert.True(game.StartOpeningIntro());
-        var heard = game.OpeningIntroSfxCount;
-        game.SeekOpeningIntroForQa(3.25f);
+        Assert.True(game.intro.StartOpeningIntro());
+        var heard = game.intro.OpeningIntroSfxCount;
+        game.intro.SeekOpeningIntroForQa(3.25f);
         var crossed = System.Numerics.BitOperations.PopCount((uint)T.TriggeredCues(0f, 3.25f));
         Assert.True(crossed > 2, "the first seconds hold the key fob and lamp cues");
-        Assert.Equal(crossed, game.OpeningIntroSfxCount - heard);
-        Assert.Equal("Intro", game.CurrentPageNameForQa);
+        Assert.Equal(crossed, game.intro.OpeningIntroSfxCount - heard);
+        Assert.Equal("Intro", game.intro.CurrentPageNameForQa);
         var before = game.Now;
-        game.FinishOpeningIntroForQa();
-        Assert.Equal("Welcome", game.CurrentPageNameForQa);
+        game.intro.FinishOpeningIntroForQa();
+        Assert.Equal("Welcome", game.intro.CurrentPageNameForQa);
         Assert.InRange(game.homeIntroSettleStartedAt, before, game.Now);
         // Ending again changes nothing: the cards settle once per hand-over.
         var settle = game.homeIntroSettleStartedAt;
-        game.FinishOpeningIntroForQa();
+        game.intro.FinishOpeningIntroForQa();
         Assert.Equal(settle, game.homeIntroSettleStartedAt);
     }
 
     [Fact]
     public void Without_the_showcase_place_the_intro_is_skipped_and_the_page_stays()
     {
-        var game = Start(g => g.atlas!.places = [.. g.atlas.places!.Where(p => p?.id != TownGame.IntroPlace)]);
+        var game = Start(g => g.atlasDefinition!.places = [.. g.atlasDefinition.places!.Where(p => p?.id != TownIntro.IntroPlace)]);
         Assert.Equal(TownGame.Page.Welcome, game.page);
-        Assert.False(game.StartOpeningIntro());
-        Assert.Equal((TownGame.Page.Welcome, false, ""), (game.page, game.IsOpeningIntroActive, game.fatal));
+        Assert.False(game.intro.StartOpeningIntro());
+        Assert.Equal((TownGame.Page.Welcome, false, ""), (game.page, game.intro.IsOpeningIntroActive, game.fatal));
     }
 
     [Fact]
     public void A_frozen_intro_holds_its_moment_until_a_skip_lets_it_finish()
     {
         var game = Start();
-        Assert.True(game.StartOpeningIntro());
-        game.SeekOpeningIntroForQa(2f);
-        game.SetOpeningIntroFreezeForQa(true);
-        for (int i = 0; i < 10; i++) game.UpdateOpeningIntro(0.05f);
-        Assert.Equal(2f, game.CurrentOpeningIntroPose.Elapsed, 3);
-        Assert.True(game.SkipOpeningIntro());
-        for (int i = 0; i < 5; i++) game.UpdateOpeningIntro(0.05f);
-        Assert.Equal((TownGame.Page.Welcome, false), (game.page, game.IsOpeningIntroActive));
+        Assert.True(game.intro.StartOpeningIntro());
+        game.intro.SeekOpeningIntroForQa(2f);
+        game.intro.SetOpeningIntroFreezeForQa(true);
+        for (int i = 0; i < 10; i++) game.intro.UpdateOpeningIntro(0.05f);
+        Assert.Equal(2f, game.intro.CurrentOpeningIntroPose.Elapsed, 3);
+        Assert.True(game.intro.SkipOpeningIntro());
+        for (int i = 0; i < 5; i++) game.intro.UpdateOpeningIntro(0.05f);
+        Assert.Equal((TownGame.Page.Welcome, false), (game.page, game.intro.IsOpeningIntroActive));
         // Frozen only while it runs.
-        game.SetOpeningIntroFreezeForQa(true);
-        Assert.True(game.StartOpeningIntro());
-        game.UpdateOpeningIntro(0.05f);
-        Assert.Equal(0.05f, game.CurrentOpeningIntroPose.Elapsed, 3);
+        game.intro.SetOpeningIntroFreezeForQa(true);
+        Assert.True(game.intro.StartOpeningIntro());
+        game.intro.UpdateOpeningIntro(0.05f);
+        Assert.Equal(0.05f, game.intro.CurrentOpeningIntroPose.Elapsed, 3);
     }
 
     [Theory]
@@ -186,12 +186,12 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
     [InlineData("NaN", new float[0])]
     [InlineData("1,,2", new float[0])]
     public void Held_moments_are_read_in_seconds_within_the_timeline(string? text, float[] holds) =>
-        Assert.Equal(holds, TownGame.ParseIntroHolds(text));
+        Assert.Equal(holds, TownIntro.ParseIntroHolds(text));
 
     [Fact]
     public void The_scrim_fades_smoothly_from_its_left_edge()
     {
-        var alphas = Enumerable.Range(0, 64).Select(i => (int)TownGame.IntroScrimAlpha(i)).ToArray();
+        var alphas = Enumerable.Range(0, 64).Select(i => (int)TownIntro.IntroScrimAlpha(i)).ToArray();
         Assert.Equal((204, 0), (alphas[0], alphas[63]));
         Assert.InRange((alphas[31] + alphas[32]) / 2, 100, 104);
         Assert.All(alphas.Zip(alphas.Skip(1)), pair => Assert.True(pair.First >= pair.Second && pair.First - pair.Second <= 6));

@@ -5,6 +5,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Milano;
 using Tervalo.Runtime.Tests.App.Watch;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Atlas;
 
 namespace Tervalo.Runtime.Tests.App.Milano;
 
@@ -39,15 +40,15 @@ public sealed class AtlasPlacesTests : IDisposable
         packs.packStates[TownMapPacks.City] = TownMapPackState.Installed;
         game.activeCity = TownCityId.Milano;
         packs.SyncActiveMilanoPackageRef(game);
-        game.SyncActiveCityAtlasPlaces(null);
+        game.atlas.SyncActiveCityAtlasPlaces(null);
     }
 
     static void BackToIsland(TownGame game)
     {
         game.activeCity = TownCityId.IsolaScuola;
         game.mapPacks.SyncActiveMilanoPackageRef(game);
-        game.milanoPackage = null;
-        game.SyncActiveCityAtlasPlaces(null);
+        game.atlas.milanoPackage = null;
+        game.atlas.SyncActiveCityAtlasPlaces(null);
     }
 
     [Theory]
@@ -59,7 +60,7 @@ public sealed class AtlasPlacesTests : IDisposable
         var game = Start(storedIsland: stored);
 
         Assert.Equal(expected, game.freeAnchorId);
-        game.SyncActiveCityAtlasPlaces(null);
+        game.atlas.SyncActiveCityAtlasPlaces(null);
         Assert.Equal(expected, game.freeAnchorId);
     }
 
@@ -73,15 +74,15 @@ public sealed class AtlasPlacesTests : IDisposable
 
         EnterMilan(game);
         Assert.Equal(expected, game.freeAnchorId);
-        Assert.True(game.UseMilanoExploreContext && game.IsMilanoCityActive && game.atlasUseGoogle2DMap);
+        Assert.True(game.atlas.UseMilanoExploreContext && game.atlas.IsMilanoCityActive && game.atlas.atlasUseGoogle2DMap);
         Assert.Equal(["milano.city.duomo_cordusio", "milano.city.castello"], game.atlasPlacesByCategory["all"].Select(p => p.id));
         Assert.Equal(2, game.atlasPlacesByCategory["city"].Length);
-        Assert.Equal(0, game.ShowcasePlaceCount);
+        Assert.Equal(0, game.atlas.ShowcasePlaceCount);
 
         BackToIsland(game);
         Assert.Equal("showcase.ztl_corso", game.freeAnchorId);
-        Assert.False(game.atlasUseGoogle2DMap);
-        Assert.Equal(9, game.ShowcasePlaceCount);
+        Assert.False(game.atlas.atlasUseGoogle2DMap);
+        Assert.Equal(9, game.atlas.ShowcasePlaceCount);
     }
 
     [Fact]
@@ -92,11 +93,11 @@ public sealed class AtlasPlacesTests : IDisposable
 
         game.page = TownGame.Page.Map;
 
-        Assert.Same(game.atlas!.world, game.ActiveExploreWorld);
-        Assert.Same(game.atlas.free_drive, game.ActiveExploreFreeDrive);
-        Assert.Equal("milano.city.duomo_cordusio", game.ActiveExplorePlaces[0].id);
+        Assert.Same(game.atlasDefinition!.world, game.atlas.ActiveExploreWorld);
+        Assert.Same(game.atlasDefinition.free_drive, game.atlas.ActiveExploreFreeDrive);
+        Assert.Equal("milano.city.duomo_cordusio", game.atlas.ActiveExplorePlaces[0].id);
         game.page = TownGame.Page.Explore;
-        Assert.Same(game.milanoPackage!.world, game.ActiveExploreWorld);
+        Assert.Same(game.atlas.milanoPackage!.world, game.atlas.ActiveExploreWorld);
     }
 
     [Fact]
@@ -108,7 +109,7 @@ public sealed class AtlasPlacesTests : IDisposable
         {
             var before = game.freeAnchorId;
             game.FrameLoop.framesSinceStart += 7;
-            game.PickRandomAtlasPlace();
+            game.atlas.PickRandomAtlasPlace();
             Assert.NotEqual(before, game.freeAnchorId);
             seen.Add(game.freeAnchorId);
         }
@@ -116,9 +117,9 @@ public sealed class AtlasPlacesTests : IDisposable
 
         game.atlasState.atlasCategory = "parking";
         var lone = game.atlasPlacesByCategory["parking"].Single().id;
-        game.PickRandomAtlasPlace();
+        game.atlas.PickRandomAtlasPlace();
         Assert.Equal(lone, game.freeAnchorId);
-        game.PickRandomAtlasPlace();
+        game.atlas.PickRandomAtlasPlace();
         Assert.Equal(lone, game.freeAnchorId);
     }
 
@@ -127,33 +128,33 @@ public sealed class AtlasPlacesTests : IDisposable
     {
         var game = Start();
         var text = File.ReadAllText(Path.Combine(ShippedGame.Content, "DriveAtlas.json"));
-        var stand = game.atlas!.free_drive!.WithParticipants([]);
+        var stand = game.atlasDefinition!.free_drive!.WithParticipants([]);
         game.catalog.scenarios = [stand, .. game.catalog.scenarios.Where(s => s.scenario_id != stand.scenario_id)];
 
-        game.LoadAtlas(text);
+        game.atlas.LoadAtlas(text);
 
         var ids = game.catalog.scenarios.Select(s => s.scenario_id).ToList();
         Assert.Single(ids, id => id == stand.scenario_id);
         Assert.DoesNotContain(game.catalog.scenarios, s => ReferenceEquals(s, stand));
         var free = ids.IndexOf(stand.scenario_id);
-        Assert.Equal(game.atlas!.daily_scenarios[0].scenario_id, ids[free + 1]);
-        Assert.Equal(game.atlas.motorway_scenarios[^1].scenario_id, ids[free + game.atlas.daily_scenarios.Length + game.atlas.motorway_scenarios.Length]);
+        Assert.Equal(game.atlasDefinition!.daily_scenarios[0].scenario_id, ids[free + 1]);
+        Assert.Equal(game.atlasDefinition.motorway_scenarios[^1].scenario_id, ids[free + game.atlasDefinition.daily_scenarios.Length + game.atlasDefinition.motorway_scenarios.Length]);
     }
 
     [Fact]
     public void The_count_labels_and_the_seven_category_colours()
     {
-        Assert.Equal(["0"], TownGame.BuildAtlasCountLabels(0));
-        Assert.Equal(161, TownGame.AtlasCountLabels.Length);
-        Assert.Equal("160", TownGame.AtlasCountLabels[160]);
+        Assert.Equal(["0"], TownAtlas.BuildAtlasCountLabels(0));
+        Assert.Equal(161, TownAtlas.AtlasCountLabels.Length);
+        Assert.Equal("160", TownAtlas.AtlasCountLabels[160]);
         string[] hex = ["264B52", "D67E18", "CC8F2F", "D25C47", "347EAD", "8560B0", "3B8C53"];
-        Assert.Equal(["all", "showcase", "basic", "priority", "city", "parking", "rural"], TownGame.AtlasCategories);
+        Assert.Equal(["all", "showcase", "basic", "priority", "city", "parking", "rural"], TownAtlas.AtlasCategories);
         for (var i = 0; i < hex.Length; i++)
         {
-            Assert.Equal(Rgb(hex[i]), TownGame.AtlasCategoryColor(TownGame.AtlasCategories[i]));
+            Assert.Equal(Rgb(hex[i]), TownAtlas.AtlasCategoryColor(TownAtlas.AtlasCategories[i]));
         }
-        Assert.Equal(Rgb("264B52"), TownGame.AtlasCategoryColor("harbour"));
-        Assert.Equal(["全部地点", "精选实景", "基础操作", "路口让行", "城市交通", "停车场", "郊区与隧道"], TownGame.AtlasCategoryNames);
+        Assert.Equal(Rgb("264B52"), TownAtlas.AtlasCategoryColor("harbour"));
+        Assert.Equal(["全部地点", "精选实景", "基础操作", "路口让行", "城市交通", "停车场", "郊区与隧道"], TownAtlas.AtlasCategoryNames);
     }
 
     static UiColor Rgb(string hex) => UiColor.FromBytes(Convert.ToByte(hex[..2], 16), Convert.ToByte(hex[2..4], 16), Convert.ToByte(hex[4..], 16));

@@ -28,8 +28,8 @@ public sealed class CityCatalogTests : IDisposable
         TownLocale.SetLanguage(language, false, true);
         var island = TownCityCatalog.CityCatalog.First(c => c.Id == "isola_scuola");
         var signs = game.signState.library!.signCatalog.signs.Length;
-        Assert.True(signs > 400 && game.InstalledExamProfileCount > 5, "content loaded");
-        Assert.Equal(string.Format(format, Tervalo.Runtime.App.Ui.TownTables.AutoscuolaCurriculum.Length, game.InstalledExamProfileCount, signs),
+        Assert.True(signs > 400 && game.exam.InstalledExamProfileCount > 5, "content loaded");
+        Assert.Equal(string.Format(format, Tervalo.Runtime.App.Ui.TownTables.AutoscuolaCurriculum.Length, game.exam.InstalledExamProfileCount, signs),
             TownCityCatalog.CatalogSubtitle(island, game));
         // Cards without counts read as written.
         var rome = TownCityCatalog.CityCatalog.First(c => c.Id == "roma");

@@ -68,11 +68,11 @@ public sealed class DistrictModalPictureTests : IDisposable
             game.milanoState.milanoExamDrawerOpen = name == "drawer";
             if (name.StartsWith("selector", StringComparison.Ordinal))
             {
-                game.OpenCitySelectorModal();
+                game.milano.OpenCitySelectorModal();
                 return;
             }
-            if (!game.milanoDistrictModalOpen) game.OpenMilanoDistrictModal();
-            var selector = game.EnsureMilanoGoogleMapSelector();
+            if (!game.milanoDistrictModalOpen) game.milano.OpenMilanoDistrictModal();
+            var selector = game.milano.EnsureMilanoGoogleMapSelector();
             if (name == "installed")
             {
                 // A street off the Duomo, picked on the installed world and framed close.

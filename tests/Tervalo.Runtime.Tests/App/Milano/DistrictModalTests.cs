@@ -41,7 +41,7 @@ public sealed class DistrictModalTests : IDisposable
             packs.packStates[TownMapPacks.City] = state;
             g.mapPacks = packs;
             if (withPackage) packs.RefreshInstalledMapPackCatalog(g);
-            g.atlasMapFactory = _ => null;
+            g.atlas.atlasMapFactory = _ => null;
         });
         Assert.Equal("", game.fatal);
         game.Settings.hasSteeringPreference = true;
@@ -49,7 +49,7 @@ public sealed class DistrictModalTests : IDisposable
         game.UseWidgets(ui.Kit);
         TownLocale.SetLanguage(language, false, true);
         game.page = TownGame.Page.Welcome;
-        game.OpenMilanoDistrictModal();
+        game.milano.OpenMilanoDistrictModal();
     }
 
     List<string> Texts()
@@ -137,8 +137,8 @@ public sealed class DistrictModalTests : IDisposable
         Assert.True(Tap(MilanoDistrictModal.ExamsToggleRect(Sheet).Center));
         Assert.Equal(344, Sheet.Height);
         Assert.Contains("Milan Full-City Mock Exam", Texts());
-        game.CloseCityModals();
-        game.OpenMilanoDistrictModal();
+        game.milano.CloseCityModals();
+        game.milano.OpenMilanoDistrictModal();
         Assert.Equal(344, Sheet.Height);
     }
 
@@ -169,7 +169,7 @@ public sealed class DistrictModalTests : IDisposable
     public void Spawn_and_drive_without_a_pick_starts_on_the_road_nearest_the_Duomo_and_closes_the_modals()
     {
         Start(TownMapPackState.Installed, true);
-        game.EnsureMilanoGoogleMapSelector().CurrentSelection.Clear();
+        game.milano.EnsureMilanoGoogleMapSelector().CurrentSelection.Clear();
         MilanoGeoMath.LatLonToEnu(45.4642, 9.1895, out var east, out var north, false);
         Assert.True(MilanoRoadSnapper.SnapToNearestRoad(SmallCity.Value.world, east, north, out var duomo));
 
@@ -177,7 +177,7 @@ public sealed class DistrictModalTests : IDisposable
 
         Assert.False(game.citySelectorModalOpen);
         Assert.Equal("StartMilanoCustomPose", game.LastTransitionName);
-        Assert.Equal(TownGame.MilanoCustomAnchorId(duomo), game.selected!.safe_retry_anchor_id);
+        Assert.Equal(TownMilano.MilanoCustomAnchorId(duomo), game.selected!.safe_retry_anchor_id);
         Assert.Equal((duomo.Position.x, duomo.Position.z), (game.selected.spawn.x, game.selected.spawn.z));
     }
 
@@ -190,25 +190,25 @@ public sealed class DistrictModalTests : IDisposable
         for (var k = 0; k < 8; k += 3)
         {
             game.page = TownGame.Page.Welcome;
-            game.OpenMilanoDistrictModal();
+            game.milano.OpenMilanoDistrictModal();
             game.milanoState.milanoExamDrawerOpen = true;
             Assert.False(Tap(MilanoDistrictModal.RouteChipRect(Sheet, k).Center));
-            Assert.Equal(profiles[Math.Min(k, profiles.Length - 1)], game.lastSelectedExamVenueId);
+            Assert.Equal(profiles[Math.Min(k, profiles.Length - 1)], game.exam.lastSelectedExamVenueId);
         }
 
         game.milanoState.examRandom = new Random(7);
         var expected = profiles[new Random(7).Next(0, profiles.Length)];
         game.page = TownGame.Page.Welcome;
-        game.OpenMilanoDistrictModal();
+        game.milano.OpenMilanoDistrictModal();
         Assert.False(Tap(MilanoDistrictModal.RandomPillRect(Sheet).Center));
-        Assert.Equal(expected, game.lastSelectedExamVenueId);
+        Assert.Equal(expected, game.exam.lastSelectedExamVenueId);
     }
 
     [Fact]
     public void A_drag_inside_the_sheet_never_moves_the_map_and_one_outside_pans_it_and_a_tap_picks_a_free_point()
     {
         Start(TownMapPackState.NotDownloaded, false);
-        var selector = game.EnsureMilanoGoogleMapSelector();
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
         var start = selector.focus;
         // The sheet's status box holds no control.
         var inSheet = new Vector2(Sheet.X + 200, Sheet.Y + 130);
@@ -242,7 +242,7 @@ public sealed class DistrictModalTests : IDisposable
     {
         // A service that refuses, answered on the transfer's own task: the download is still running when the tap returns.
         Start(TownMapPackState.NotDownloaded, false, service: "https://127.0.0.1:9");
-        var selector = game.EnsureMilanoGoogleMapSelector();
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
         selector.SelectPoint(new TownPoint(-282, 0, 125), null, null);
 
         Assert.True(Tap(MilanoDistrictModal.DownloadDriveRect(Sheet).Center));
@@ -273,7 +273,7 @@ public sealed class DistrictModalTests : IDisposable
     {
         Start(state, state == TownMapPackState.Installed);
         packs.packProgress[TownMapPacks.City] = progress;
-        game.OpenCitySelectorModal();
+        game.milano.OpenCitySelectorModal();
         Assert.Equal((true, false), (game.citySelectorModalOpen, game.milanoDistrictModalOpen));
 
         ui.Repaint(() => new CitySelectorModal().Draw(game));
@@ -291,15 +291,15 @@ public sealed class DistrictModalTests : IDisposable
         Start(TownMapPackState.NotDownloaded, false, service: "https://127.0.0.1:9");
         var sent = packs.manifestRequestsSent;
         game.milanoState.uninstallConfirmPackId = TownMapPacks.City;
-        game.OpenCitySelectorModal();
+        game.milano.OpenCitySelectorModal();
         Assert.Equal("", game.milanoState.uninstallConfirmPackId);
-        game.OpenMilanoDistrictModal();
-        game.OpenCitySelectorModal();
+        game.milano.OpenMilanoDistrictModal();
+        game.milano.OpenCitySelectorModal();
         // The district modal's open already asked at start; within the minute nothing more is sent.
         Assert.Equal(sent, packs.manifestRequestsSent);
         MapPackService.RunRoutines(game);
         now += 61;
-        game.OpenCitySelectorModal();
+        game.milano.OpenCitySelectorModal();
         Assert.Equal(sent + 1, packs.manifestRequestsSent);
     }
 
@@ -307,37 +307,37 @@ public sealed class DistrictModalTests : IDisposable
     public void Back_closes_the_district_modal_then_the_selector_then_falls_through()
     {
         Start(TownMapPackState.NotDownloaded, false);
-        Assert.True(game.HandleCitySelectorEscape());
+        Assert.True(game.milano.HandleCitySelectorEscape());
         Assert.False(game.milanoDistrictModalOpen);
-        game.OpenCitySelectorModal();
-        Assert.True(game.HandleCitySelectorEscape());
+        game.milano.OpenCitySelectorModal();
+        Assert.True(game.milano.HandleCitySelectorEscape());
         Assert.False(game.citySelectorModalOpen);
-        Assert.False(game.HandleCitySelectorEscape());
+        Assert.False(game.milano.HandleCitySelectorEscape());
     }
 
     [Fact]
     public void Over_a_drive_Back_closes_the_city_modals_first_and_leaves_the_pause_alone()
     {
         Start(TownMapPackState.NotDownloaded, false);
-        var paused = game.paused;
-        game.DrivingFrame(0.02f, true);
-        Assert.Equal((false, paused), (game.milanoDistrictModalOpen, game.paused));
-        game.OpenCitySelectorModal();
-        game.DrivingFrame(0.02f, true);
-        Assert.Equal((false, paused), (game.citySelectorModalOpen, game.paused));
+        var paused = game.session.paused;
+        game.session.DrivingFrame(0.02f, true);
+        Assert.Equal((false, paused), (game.milanoDistrictModalOpen, game.session.paused));
+        game.milano.OpenCitySelectorModal();
+        game.session.DrivingFrame(0.02f, true);
+        Assert.Equal((false, paused), (game.citySelectorModalOpen, game.session.paused));
         // With both closed, Back is the drive's own again.
-        game.DrivingFrame(0.02f, true);
-        Assert.NotEqual(paused, game.paused);
+        game.session.DrivingFrame(0.02f, true);
+        Assert.NotEqual(paused, game.session.paused);
     }
 
     [Fact]
     public void Milan_stays_the_active_city_on_the_selector_while_its_update_downloads()
     {
         Start(TownMapPackState.Installed, true);
-        game.OnEnterMilanoMunicipio("municipio_all", null, true);
+        game.milano.OnEnterMilanoMunicipio("municipio_all", null, true);
         packs.packStates[TownMapPacks.City] = TownMapPackState.Downloading;
         packs.packProgress[TownMapPacks.City] = 0.5f;
-        game.OpenCitySelectorModal();
+        game.milano.OpenCitySelectorModal();
         packs.packStates[TownMapPacks.City] = TownMapPackState.Downloading;
         ui.Repaint(() => new CitySelectorModal().Draw(game));
         Assert.Contains("Active · Full Milan 3D", ui.Renderer.Strings);
@@ -348,20 +348,20 @@ public sealed class DistrictModalTests : IDisposable
     public void Shutdown_disposes_the_map_selector_and_a_later_open_makes_a_new_one()
     {
         Start(TownMapPackState.NotDownloaded, false);
-        var first = game.EnsureMilanoGoogleMapSelector();
-        game.DisposeCitySelectorAssets();
+        var first = game.milano.EnsureMilanoGoogleMapSelector();
+        game.milano.DisposeCitySelectorAssets();
         Assert.True(first.IsDisposed);
-        Assert.Null(game.milanoGoogleMapSelector);
-        Assert.NotSame(first, game.EnsureMilanoGoogleMapSelector());
+        Assert.Null(game.milano.milanoGoogleMapSelector);
+        Assert.NotSame(first, game.milano.EnsureMilanoGoogleMapSelector());
     }
 
     [Fact]
     public void The_island_card_over_an_active_Milan_switches_to_the_island_and_stores_it()
     {
         Start(TownMapPackState.Installed, true);
-        game.OnEnterMilanoMunicipio("municipio_all", null, true);
+        game.milano.OnEnterMilanoMunicipio("municipio_all", null, true);
         Assert.Equal(TownCityId.Milano, game.activeCity);
-        game.OpenCitySelectorModal();
+        game.milano.OpenCitySelectorModal();
         var selector = new CitySelectorModal();
         ui.Repaint(() => selector.Draw(game));
         Assert.Contains("Switch to Training Island →", ui.Renderer.Strings);

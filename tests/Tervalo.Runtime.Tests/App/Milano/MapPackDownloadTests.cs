@@ -5,6 +5,7 @@ using Tervalo.Runtime.App.Milano;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Milano.MapPackService;
+using Tervalo.Runtime.App.Atlas;
 
 namespace Tervalo.Runtime.Tests.App.Milano;
 
@@ -282,7 +283,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         packs.StartDownloadCityPack(game, true, null, false);
         Assert.Equal(TownCityId.Milano, game.activeCity);
         Assert.Equal("milano", game.Settings.GetString("tervalo.drive.active_city.v1", ""));
-        Assert.Equal(TownGame.DefaultMilanoCityPlace, game.freeAnchorId);
+        Assert.Equal(TownAtlas.DefaultMilanoCityPlace, game.freeAnchorId);
 
         packs.UninstallMunicipioPack(game, "municipio_all");
 
@@ -291,9 +292,9 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         Assert.Equal("Map pack removed and storage freed", game.milanoState.cityNoticeToast);
         Assert.Equal(TownMapPackState.NotDownloaded, packs.GetCityPackState(game));
         Assert.Empty(Directory.GetFiles(service.PacksFolder, "milano_city.*"));
-        Assert.Null(game.milanoPackage);
+        Assert.Null(game.atlas.milanoPackage);
         Assert.DoesNotContain(game.catalog.scenarios, TownMilanoDefinition.IsMilanoScenario);
-        Assert.Equal(TownGame.DefaultAtlasPlace, game.freeAnchorId);
+        Assert.Equal(TownAtlas.DefaultAtlasPlace, game.freeAnchorId);
     }
 
     public static TheoryData<string, DriveLanguage, string> Messages => new()

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using static Tervalo.Runtime.Tests.App.Milano.MapPackService;
+using Tervalo.Runtime.App.Atlas;
 
 namespace Tervalo.Runtime.Tests.App.Milano;
 
@@ -40,7 +41,7 @@ public sealed class MapPackRestartRunTests : IAsyncLifetime
         var scenarios = pack["milano_scenarios"]!.AsArray().Select(n => (string?)n ?? "").ToArray();
         var package = Packs(installer).milanoCityPackage!;
         Assert.Equal([package.free_drive!.scenario_id ?? "", .. package.exam_scenarios!.Select(s => s!.scenario_id ?? "")], scenarios);
-        Assert.Equal(city == "milano" ? Tervalo.Runtime.App.TownGame.DefaultMilanoCityPlace : Tervalo.Runtime.App.TownGame.DefaultAtlasPlace,
+        Assert.Equal(city == "milano" ? TownAtlas.DefaultMilanoCityPlace : TownAtlas.DefaultAtlasPlace,
             (string?)pack["departure"]);
     }
 

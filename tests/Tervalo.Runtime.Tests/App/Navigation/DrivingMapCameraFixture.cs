@@ -5,17 +5,18 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Milano;
 using Tervalo.Runtime.Tests.App.Ui;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
 /// <summary>A navigation map of a given side and centre, with optional callout pills, counting its preparations.</summary>
-sealed class FakeDrivingMap(float span, TownPoint centre) : TownGame.IDrivingMapHost
+sealed class FakeDrivingMap(float span, TownPoint centre) : TownDrivingMapCamera.IDrivingMapHost
 {
     public int Prepared;
     public UiRect Callout;
     public bool Present = true;
 
-    public TownGame.DrivingMapArea? MapArea => Present ? new TownGame.DrivingMapArea(centre, span) : null;
+    public TownDrivingMapCamera.DrivingMapArea? MapArea => Present ? new TownDrivingMapCamera.DrivingMapArea(centre, span) : null;
 
     public void PrepareNavigation() => Prepared++;
 
@@ -70,14 +71,14 @@ sealed class MapCanvasDriver
     {
         Map = new FakeDrivingMap(span, new TownPoint(1000, 0, -500));
         Game.UseWidgets(Ui.Kit);
-        Game.UseTouchInput(input);
-        Game.drivingMapHost = Map;
+        Game.mapCamera.UseTouchInput(input);
+        Game.mapCamera.drivingMapHost = Map;
         Game.minimapState.drivingMapFocus = new TownPoint(1000, 0, -500);
         Game.selected = new TownScenarioDefinition { scenario_id = "free", free_drive = freeDrive };
         Game.Canvas.uiScale = scale;
         Game.Canvas.uiOffsetX = offsetX;
         Game.Canvas.uiOffsetY = offsetY;
-        Game.DrivingMapPointTapped += (canvas, world) => Taps.Add((canvas, world));
+        Game.mapCamera.DrivingMapPointTapped += (canvas, world) => Taps.Add((canvas, world));
     }
 
     Vector2 Window(Vector2 canvas) => new(Game.Canvas.uiOffsetX + canvas.X * Game.Canvas.uiScale, Game.Canvas.uiOffsetY + canvas.Y * Game.Canvas.uiScale);
@@ -99,7 +100,7 @@ sealed class MapCanvasDriver
         Ui.Gui.RunFrame(frame, Ui.Width, Ui.Height, () =>
         {
             Ui.Gui.Matrix = matrix;
-            Game.HandleDrivingMapCanvasInput(0);
+            Game.mapCamera.HandleDrivingMapCanvasInput(0);
         });
     }
 
@@ -132,5 +133,5 @@ sealed class MapCanvasDriver
 
     public void Lift(int id) => fingers.Remove(id);
 
-    public Vector2 Project(TownPoint p) => Game.ProjectDrivingMapPointForQa(p);
+    public Vector2 Project(TownPoint p) => Game.mapCamera.ProjectDrivingMapPointForQa(p);
 }

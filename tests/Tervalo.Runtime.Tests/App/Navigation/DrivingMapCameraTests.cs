@@ -28,16 +28,16 @@ public sealed class DrivingMapCameraTests
     {
         var game = new TownGame();
         var map = new FakeDrivingMap(span, Centre) { Present = hasMap };
-        game.drivingMapHost = map;
+        game.mapCamera.drivingMapHost = map;
         if (milan)
         {
             game.activeCity = TownCityId.Milano;
             game.mapPacks = new InstalledMilanPacks();
         }
-        Assert.Equal(expected, game.EffectiveDrivingMapMaxZoom);
-        game.SetDrivingMapZoom(1000);
+        Assert.Equal(expected, game.mapCamera.EffectiveDrivingMapMaxZoom);
+        game.mapCamera.SetDrivingMapZoom(1000);
         Assert.Equal(hasMap ? expected : 1f, game.minimapState.drivingMapZoom);
-        game.SetDrivingMapZoom(0.01f);
+        game.mapCamera.SetDrivingMapZoom(0.01f);
         Assert.Equal(hasMap ? 0.5f : 1f, game.minimapState.drivingMapZoom);
     }
 
@@ -50,37 +50,37 @@ public sealed class DrivingMapCameraTests
     [InlineData(1040f, 100f, 6f)]
     public void The_scale_is_the_short_side_over_the_span_times_the_limited_zoom(float span, float zoom, float expected)
     {
-        var game = new TownGame { drivingMapHost = new FakeDrivingMap(span, Centre), minimapState = { drivingMapZoom = zoom } };
-        Assert.Equal(expected, game.EffectiveDrivingMapScale(), 5);
+        var game = new TownGame { minimapState = { drivingMapZoom = zoom }, mapCamera = { drivingMapHost = new FakeDrivingMap(span, Centre) } };
+        Assert.Equal(expected, game.mapCamera.EffectiveDrivingMapScale(), 5);
     }
 
     [Fact]
     public void Without_a_map_the_camera_keeps_still_and_projects_north_up_about_the_origin()
     {
         var game = new TownGame { minimapState = { drivingMapZoom = 3 } };
-        game.SetDrivingMapZoom(5, new TownPoint(50, 0, 50));
-        game.ZoomDrivingMapAroundScreenPoint(5, BoxCentre);
-        game.PanDrivingMapForQa(new Vector2(100, 0));
+        game.mapCamera.SetDrivingMapZoom(5, new TownPoint(50, 0, 50));
+        game.mapCamera.ZoomDrivingMapAroundScreenPoint(5, BoxCentre);
+        game.mapCamera.PanDrivingMapForQa(new Vector2(100, 0));
         Assert.Equal((3f, default(TownPoint)), (game.minimapState.drivingMapZoom, game.minimapState.drivingMapFocus));
-        Assert.Equal(1f, game.DrivingMapPixelsPerMeter);
-        Assert.Equal(new TownPoint(7, 0, 7), game.ClampDrivingMapFocus(new TownPoint(7, 0, 7)));
-        Assert.Equal(BoxCentre + new Vector2(10, -20), game.ProjectDrivingMapPointForQa(new TownPoint(10, 5, 20)));
-        Assert.Equal(new TownPoint(10, 0, 20), game.UnprojectDrivingMapPointForQa(BoxCentre + new Vector2(10, -20)));
+        Assert.Equal(1f, game.mapCamera.DrivingMapPixelsPerMeter);
+        Assert.Equal(new TownPoint(7, 0, 7), game.mapCamera.ClampDrivingMapFocus(new TownPoint(7, 0, 7)));
+        Assert.Equal(BoxCentre + new Vector2(10, -20), game.mapCamera.ProjectDrivingMapPointForQa(new TownPoint(10, 5, 20)));
+        Assert.Equal(new TownPoint(10, 0, 20), game.mapCamera.UnprojectDrivingMapPointForQa(BoxCentre + new Vector2(10, -20)));
     }
 
     public static TheoryData<string, Action<TownGame>> FocusMovers => new()
     {
-        { "zoom anchored far east", g => g.SetDrivingMapZoom(4, new TownPoint(1e6f, 0, 0)) },
-        { "zoom about a corner", g => { g.minimapState.drivingMapZoom = 0.5f; g.ZoomDrivingMapAroundScreenPoint(0.5f, new Vector2(34, 124)); g.ZoomDrivingMapAroundScreenPoint(0.5f, new Vector2(34, 124)); } },
-        { "pan far", g => g.PanDrivingMapForQa(new Vector2(-1e7f, 1e7f)) },
-        { "anchor not a number", g => g.SetDrivingMapZoom(2, new TownPoint(float.NaN, 0, float.PositiveInfinity)) },
+        { "zoom anchored far east", g => g.mapCamera.SetDrivingMapZoom(4, new TownPoint(1e6f, 0, 0)) },
+        { "zoom about a corner", g => { g.minimapState.drivingMapZoom = 0.5f; g.mapCamera.ZoomDrivingMapAroundScreenPoint(0.5f, new Vector2(34, 124)); g.mapCamera.ZoomDrivingMapAroundScreenPoint(0.5f, new Vector2(34, 124)); } },
+        { "pan far", g => g.mapCamera.PanDrivingMapForQa(new Vector2(-1e7f, 1e7f)) },
+        { "anchor not a number", g => g.mapCamera.SetDrivingMapZoom(2, new TownPoint(float.NaN, 0, float.PositiveInfinity)) },
     };
 
     [Theory]
     [MemberData(nameof(FocusMovers))]
     public void The_focus_never_leaves_the_square_of_072_map_sides_about_the_centre(string _, Action<TownGame> move)
     {
-        var game = new TownGame { drivingMapHost = new FakeDrivingMap(1000, Centre), minimapState = { drivingMapFocus = Centre } };
+        var game = new TownGame { minimapState = { drivingMapFocus = Centre }, mapCamera = { drivingMapHost = new FakeDrivingMap(1000, Centre) } };
         move(game);
         var f = game.minimapState.drivingMapFocus;
         Assert.True(float.IsFinite(f.x) && float.IsFinite(f.z), f.ToString());
@@ -93,32 +93,32 @@ public sealed class DrivingMapCameraTests
     public void Zoom_to_one_without_an_anchor_recentres_exactly_and_with_one_keeps_the_anchor()
     {
         var map = new FakeDrivingMap(1000, Centre);
-        var game = new TownGame { drivingMapHost = map, minimapState = { drivingMapZoom = 4, drivingMapFocus = new TownPoint(1200, 0, -300) } };
-        game.SetDrivingMapZoom(1.004f);
+        var game = new TownGame { minimapState = { drivingMapZoom = 4, drivingMapFocus = new TownPoint(1200, 0, -300) }, mapCamera = { drivingMapHost = map } };
+        game.mapCamera.SetDrivingMapZoom(1.004f);
         Assert.Equal((1f, Centre), (game.minimapState.drivingMapZoom, game.minimapState.drivingMapFocus));
         Assert.Equal(1, map.Prepared);
         var anchor = new TownPoint(1100, 7, -450);
-        game.SetDrivingMapZoom(1f, anchor);
+        game.mapCamera.SetDrivingMapZoom(1f, anchor);
         Assert.Equal((1f, new TownPoint(1100, 0, -450)), (game.minimapState.drivingMapZoom, game.minimapState.drivingMapFocus));
         // Zooming to 1 about a point keeps the focus where that leaves it: only the plain zoom recentres.
         game.minimapState.drivingMapZoom = 2;
-        game.ZoomDrivingMapAroundScreenPoint(1, new Vector2(600, 300));
+        game.mapCamera.ZoomDrivingMapAroundScreenPoint(1, new Vector2(600, 300));
         Assert.NotEqual(Centre, game.minimapState.drivingMapFocus);
         Assert.Equal(1f, game.minimapState.drivingMapZoom);
         // A zoom that is not a number changes nothing.
-        game.SetDrivingMapZoom(float.NaN);
+        game.mapCamera.SetDrivingMapZoom(float.NaN);
         Assert.Equal(1f, game.minimapState.drivingMapZoom);
     }
 
     [Fact]
     public void Zooming_about_a_point_keeps_the_world_under_it()
     {
-        var game = new TownGame { drivingMapHost = new FakeDrivingMap(4000, Centre), minimapState = { drivingMapFocus = Centre, drivingMapZoom = 2 } };
+        var game = new TownGame { minimapState = { drivingMapFocus = Centre, drivingMapZoom = 2 }, mapCamera = { drivingMapHost = new FakeDrivingMap(4000, Centre) } };
         var pivot = new Vector2(700, 250);
-        var under = game.UnprojectDrivingMapPointForQa(pivot);
-        game.ZoomDrivingMapAroundScreenPoint(5.5f, pivot);
+        var under = game.mapCamera.UnprojectDrivingMapPointForQa(pivot);
+        game.mapCamera.ZoomDrivingMapAroundScreenPoint(5.5f, pivot);
         Assert.Equal(5.5f, game.minimapState.drivingMapZoom);
-        var back = game.ProjectDrivingMapPointForQa(under);
+        var back = game.mapCamera.ProjectDrivingMapPointForQa(under);
         Assert.True(Vector2.Distance(pivot, back) < 0.01f, back.ToString());
     }
 
@@ -134,7 +134,7 @@ public sealed class DrivingMapCameraTests
         var run = new MapCanvasDriver();
         run.Game.minimapState.drivingMapZoom = 2;
         var at = new Vector2(300, 500);
-        var under = run.Game.UnprojectDrivingMapPointForQa(at);
+        var under = run.Game.mapCamera.UnprojectDrivingMapPointForQa(at);
         run.Wheel(at, delta);
         Assert.Equal(2 * factor, run.Game.minimapState.drivingMapZoom, 3);
         Assert.True(Vector2.Distance(at, run.Project(under)) < 0.05f);
@@ -162,7 +162,7 @@ public sealed class DrivingMapCameraTests
         {
             var tap = Assert.Single(run.Taps);
             Assert.Equal(end, tap.Canvas);
-            Assert.Equal(run.Game.UnprojectDrivingMapPointForQa(end), tap.World);
+            Assert.Equal(run.Game.mapCamera.UnprojectDrivingMapPointForQa(end), tap.World);
             Assert.Equal(Centre, run.Game.minimapState.drivingMapFocus);
         }
         else
@@ -200,7 +200,7 @@ public sealed class DrivingMapCameraTests
         Assert.Empty(run.Taps);
         // Without Milan the style strip is map like any other.
         run.Game.mapPacks = Tervalo.Runtime.App.Milano.TownInertMapPacks.Instance;
-        Assert.Equal(!(x < 312 && y is >= 172 and < 210), run.Game.IsOverDrivingMapOverlay(new Vector2(x, y)));
+        Assert.Equal(!(x < 312 && y is >= 172 and < 210), run.Game.mapCamera.IsOverDrivingMapOverlay(new Vector2(x, y)));
     }
 
     [Fact]
@@ -215,7 +215,7 @@ public sealed class DrivingMapCameraTests
         // The second joins: a pinch, no step yet.
         run.Finger(2, BoxCentre + new Vector2(40, 0));
         run.Frame();
-        Assert.True(run.Game.drivingMapPinchTracker.IsPinching);
+        Assert.True(run.Game.mapCamera.drivingMapPinchTracker.IsPinching);
         Assert.Equal(1f, run.Game.minimapState.drivingMapZoom);
         // Spread from 80 to 240 apart in one frame: the step is held to 1.42.
         run.Finger(1, BoxCentre - new Vector2(120, 0));
@@ -229,12 +229,12 @@ public sealed class DrivingMapCameraTests
         run.Finger(2, BoxCentre + new Vector2(120, 30));
         run.Frame();
         Assert.Equal(1.42f, run.Game.minimapState.drivingMapZoom, 4);
-        var scale = run.Game.EffectiveDrivingMapScale();
+        var scale = run.Game.mapCamera.EffectiveDrivingMapScale();
         Assert.Equal(-500 + 30 / scale, run.Game.minimapState.drivingMapFocus.z, 2);
         // The second finger lifts: the first pans on from where it is.
         run.Lift(2);
         run.Frame();
-        Assert.False(run.Game.drivingMapPinchTracker.IsPinching);
+        Assert.False(run.Game.mapCamera.drivingMapPinchTracker.IsPinching);
         var before = run.Game.minimapState.drivingMapFocus;
         var at = BoxCentre - new Vector2(120, -30);
         run.Finger(1, at + new Vector2(20, 0));
@@ -247,7 +247,7 @@ public sealed class DrivingMapCameraTests
         run.Frame();
         Assert.Empty(run.Taps);
         Assert.False(run.Game.minimapState.drivingMapDragging);
-        Assert.False(run.Game.drivingMapPinchTracker.SuppressTap);
+        Assert.False(run.Game.mapCamera.drivingMapPinchTracker.SuppressTap);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Maps;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
-using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+using Stop = Tervalo.Runtime.App.Navigation.TownNavigator.NavigationStop;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -91,9 +91,9 @@ public sealed class DrivingMapPinWindowTests(MapWindow window) : IClassFixture<M
             game.shown = new TownFrame { position = P(10, 0), heading_degrees = 90 };
             game.page = TownGame.Page.Driving;
             game.UseWidgets(kit);
-            game.OpenDrivingMap();
-            game.PreviewNavigation(At("goal", P(300, 200)));
-            game.navigationStops.Clear();
+            game.navigator.OpenDrivingMap();
+            game.navigator.PreviewNavigation(At("goal", P(300, 200)));
+            game.navigator.navigationStops.Clear();
             PixelImage? picture = null;
             void Frames(bool capture)
             {
@@ -101,25 +101,25 @@ public sealed class DrivingMapPinWindowTests(MapWindow window) : IClassFixture<M
                 {
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(new Color(40, 44, 52, 255));
-                    gui.RunFrame(new UiInputFrame(), 1280, 720, game.DrawDrivingMap);
+                    gui.RunFrame(new UiInputFrame(), 1280, 720, game.drivingMap.DrawDrivingMap);
                     if (capture && frame == 2) picture = ScreenCapture.TryCapture();
                     Raylib.EndDrawing();
                 }
             }
             Frames(false);
-            var badge = game.lastPrimaryBadgeRect;
+            var badge = game.drivingMap.lastPrimaryBadgeRect;
             Assert.True(badge.Width > 4, "the route has its callout");
             Vector2 freeAt = new(700, 300), dockAt = new(600, 610), compassAt = new(100, 150), calloutAt = badge.Center;
             foreach (var (id, at) in (ReadOnlySpan<(string, Vector2)>)[("free", freeAt), ("dock", dockAt), ("compass", compassAt), ("callout", calloutAt)])
             {
-                game.navigationStops.Add(At(id, game.UnprojectDrivingMapPointForQa(at)));
+                game.navigator.navigationStops.Add(At(id, game.mapCamera.UnprojectDrivingMapPointForQa(at)));
             }
             Frames(true);
             var dir = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
             Directory.CreateDirectory(dir);
             ImageCodec.WritePng(Path.Combine(dir, "driving-map-stop-pins.png"), picture!);
             // Where the stops' points land as drawn (the unprojection is exact only up to rounding).
-            Vector2 Drawn(int i) => game.ProjectDrivingMapPointForQa(game.navigationStops[i].point);
+            Vector2 Drawn(int i) => game.mapCamera.ProjectDrivingMapPointForQa(game.navigator.navigationStops[i].point);
             return (picture!, Drawn(0), Drawn(1), Drawn(2), Drawn(3));
         });
         Assert.Equal("pin", PinLook(shot, free));

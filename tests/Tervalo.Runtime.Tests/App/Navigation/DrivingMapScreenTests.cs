@@ -9,7 +9,8 @@ using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
-using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+using Stop = Tervalo.Runtime.App.Navigation.TownNavigator.NavigationStop;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -45,16 +46,16 @@ public sealed class DrivingMapScreenTests : IDisposable
         game.shown = withFrame ? frame : null;
         game.page = TownGame.Page.Driving;
         game.UseWidgets(ui.Kit);
-        game.OpenDrivingMap();
-        Assert.True(game.drivingMapOpen);
+        game.navigator.OpenDrivingMap();
+        Assert.True(game.navigator.drivingMapOpen);
     }
 
-    void Draw() => ui.Repaint(game.DrawDrivingMap);
+    void Draw() => ui.Repaint(game.drivingMap.DrawDrivingMap);
 
     bool Tap(float x, float y)
     {
-        ui.Tap(() => { game.DrawDrivingMap(); return false; }, new Vector2(x, y));
-        return game.drivingMapOpen;
+        ui.Tap(() => { game.drivingMap.DrawDrivingMap(); return false; }, new Vector2(x, y));
+        return game.navigator.drivingMapOpen;
     }
 
     static Stop At(string id, float x, float z, string category = "city") =>
@@ -64,12 +65,12 @@ public sealed class DrivingMapScreenTests : IDisposable
     public void The_drive_map_draws_its_labels_in_the_game_s_font_from_the_first_frame_and_after_a_change()
     {
         Drive();
-        var map = game.ActiveNavigationMap!;
+        var map = game.navigator.ActiveNavigationMap!;
         Assert.Same(ui.Gui.Font, map.LabelFont);
         var other = Tervalo.Engine.Text.UiFont.Load();
         ui.Gui.Font = other;
-        game.PrepareNavigation();
-        Assert.Same(map, game.ActiveNavigationMap);
+        game.navigator.PrepareNavigation();
+        Assert.Same(map, game.navigator.ActiveNavigationMap);
         Assert.Same(other, map.LabelFont);
     }
 
@@ -77,40 +78,40 @@ public sealed class DrivingMapScreenTests : IDisposable
     public void Thirteen_stops_make_three_pages_of_six_and_prev_from_the_first_wraps_to_the_last()
     {
         Drive();
-        game.navigationStops.Clear();
-        for (var i = 0; i < 13; i++) game.navigationStops.Add(At("stop" + i.ToString("00"), 20 + i * 10, 0));
+        game.navigator.navigationStops.Clear();
+        for (var i = 0; i < 13; i++) game.navigator.navigationStops.Add(At("stop" + i.ToString("00"), 20 + i * 10, 0));
         Draw();
         Assert.Contains("1 / 3  (13)", ui.Renderer.Strings);
         Assert.Contains("stop05", ui.Renderer.Strings);
         Assert.DoesNotContain("stop06", ui.Renderer.Strings);
         Assert.True(Tap(950, 481));
-        Assert.Equal(2, game.navigationPage);
+        Assert.Equal(2, game.navigator.navigationPage);
         Draw();
         Assert.Contains("3 / 3  (13)", ui.Renderer.Strings);
         Assert.Equal(["stop12"], ui.Renderer.Strings.Where(s => s.StartsWith("stop", StringComparison.Ordinal)).Distinct());
         // A tap on the row previews it; "Next ›" from the last page wraps to the first.
         Assert.True(Tap(1000, 149));
-        Assert.Equal("stop12", game.pendingDestination?.id);
+        Assert.Equal("stop12", game.navigator.pendingDestination?.id);
         Assert.True(Tap(1199, 481));
-        Assert.Equal(0, game.navigationPage);
+        Assert.Equal(0, game.navigator.navigationPage);
     }
 
     [Fact]
     public void One_page_counts_its_places_and_the_chip_filters_the_list_from_page_one()
     {
         Drive();
-        game.navigationStops.Clear();
-        game.navigationStops.AddRange([At("a", 30, 0), At("pinned_road", 40, 0, "pin"), At("b", 50, 0)]);
+        game.navigator.navigationStops.Clear();
+        game.navigator.navigationStops.AddRange([At("a", 30, 0), At("pinned_road", 40, 0, "pin"), At("b", 50, 0)]);
         Draw();
         Assert.Contains("3 places", ui.Renderer.Strings);
         Assert.True(Tap(616, 94));
-        Assert.Equal("urban", game.mapCategoryFilter);
+        Assert.Equal("urban", game.navigator.mapCategoryFilter);
         Draw();
         Assert.Contains("2 places", ui.Renderer.Strings);
         Assert.True(Tap(972, 94));
-        Assert.True(game.sortStopsByDistance);
+        Assert.True(game.navigator.sortStopsByDistance);
         Assert.True(Tap(90, 94));
-        Assert.Equal("all", game.mapCategoryFilter);
+        Assert.Equal("all", game.navigator.mapCategoryFilter);
     }
 
     static TownNavigationRoute Route(params TownPoint[] points) => new() { points = points, distance = TownMath.Length(points), estimated_seconds = 60 };
@@ -120,30 +121,30 @@ public sealed class DrivingMapScreenTests : IDisposable
     {
         Drive();
         var goal = At("goal", 300, 200);
-        game.PreviewNavigation(goal);
+        game.navigator.PreviewNavigation(goal);
         TownNavigationRoute[] routes = [Route(P(10, 0), P(300, 0), P(300, 200)), Route(P(10, 0), P(150, 0), P(300, 200)), Route(P(10, 0), P(10, 200), P(300, 200))];
-        game.pendingRoutes = routes;
-        game.pendingRoute = routes[0];
+        game.navigator.pendingRoutes = routes;
+        game.navigator.pendingRoute = routes[0];
         Draw();
         var tabs = ui.Renderer.Quads.Where(q => q.Rect.Y == 507 && q.Rect.Height == 23).Select(q => q.Rect).ToList();
         Assert.Equal(3, tabs.Count);
         Assert.All(tabs, t => Assert.Equal(326f / 3 - 10f / 3, t.Width, 3));
         Assert.Equal([912f, 1022.333f, 1132.667f], tabs.Select(t => MathF.Round(t.X, 3)));
-        Assert.Equal(2, game.altViewsBuffer.Length);
-        Assert.True(game.lastPrimaryBadgeRect.Width > 4 && game.lastAltBadgeRects[1].Width > 4);
+        Assert.Equal(2, game.drivingMap.altViewsBuffer.Length);
+        Assert.True(game.drivingMap.lastPrimaryBadgeRect.Width > 4 && game.drivingMap.lastAltBadgeRects[1].Width > 4);
 
         Assert.True(Tap(1180, 518));
-        Assert.Equal((2, false, true), (game.selectedRouteIndex, game.altViewsBuffer[0].selected, game.altViewsBuffer[1].selected));
-        Assert.Same(routes[1].points, game.altViewsBuffer[0].points);
-        Assert.Same(routes[2].points, game.altViewsBuffer[1].points);
-        Assert.Same(routes[2], game.pendingRoute);
+        Assert.Equal((2, false, true), (game.navigator.selectedRouteIndex, game.drivingMap.altViewsBuffer[0].selected, game.drivingMap.altViewsBuffer[1].selected));
+        Assert.Same(routes[1].points, game.drivingMap.altViewsBuffer[0].points);
+        Assert.Same(routes[2].points, game.drivingMap.altViewsBuffer[1].points);
+        Assert.Same(routes[2], game.navigator.pendingRoute);
 
         // The first alternative's callout chooses route 2; the callouts are the canvas's, a press there is no map tap.
-        var alt = game.lastAltBadgeRects[0];
-        Assert.True(game.PointOverRouteCallout(new Vector2(alt.X, alt.Y)));
-        Assert.False(game.PointOverRouteCallout(new Vector2(alt.X + alt.Width, alt.Y)));
+        var alt = game.drivingMap.lastAltBadgeRects[0];
+        Assert.True(game.drivingMap.PointOverRouteCallout(new Vector2(alt.X, alt.Y)));
+        Assert.False(game.drivingMap.PointOverRouteCallout(new Vector2(alt.X + alt.Width, alt.Y)));
         Assert.True(Tap(alt.X + alt.Width / 2, alt.Y + alt.Height / 2));
-        Assert.Equal(1, game.selectedRouteIndex);
+        Assert.Equal(1, game.navigator.selectedRouteIndex);
     }
 
     [Fact]
@@ -151,13 +152,13 @@ public sealed class DrivingMapScreenTests : IDisposable
     {
         Drive();
         var goal = At("goal", 300, 200);
-        game.PreviewNavigation(goal);
-        Assert.True(game.pendingRoute is { Found: true });
-        game.navigationStops.Clear();
+        game.navigator.PreviewNavigation(goal);
+        Assert.True(game.navigator.pendingRoute is { Found: true });
+        game.navigator.navigationStops.Clear();
         Draw();
-        var badge = game.lastPrimaryBadgeRect;
+        var badge = game.drivingMap.lastPrimaryBadgeRect;
         Assert.True(badge.Width > 4);
-        TownPoint Under(float x, float y) => game.UnprojectDrivingMapPointForQa(new Vector2(x, y));
+        TownPoint Under(float x, float y) => game.mapCamera.UnprojectDrivingMapPointForQa(new Vector2(x, y));
 
         // The destination's name goes under its point, or 62 above it when it would cover a callout.
         goal.point = Under(badge.X + badge.Width / 2, badge.Y - 20);
@@ -176,19 +177,19 @@ public sealed class DrivingMapScreenTests : IDisposable
     public void Start_guides_and_closes_the_map_and_end_stops_the_guidance_from_the_reopened_map()
     {
         Drive();
-        game.navigationStops.Clear();
-        game.navigationStops.Add(At("goal", 300, 200));
+        game.navigator.navigationStops.Clear();
+        game.navigator.navigationStops.Add(At("goal", 300, 200));
         Draw();
         Assert.DoesNotContain("× End Route", ui.Renderer.Strings);
         Assert.True(Tap(1000, 149));
-        Assert.True(game.pendingRoute is { Found: true });
+        Assert.True(game.navigator.pendingRoute is { Found: true });
         Assert.False(Tap(1075, 616));
-        Assert.Equal("goal", game.navigationDestination?.id);
-        game.OpenDrivingMap();
+        Assert.Equal("goal", game.navigator.navigationDestination?.id);
+        game.navigator.OpenDrivingMap();
         Draw();
         Assert.Contains("× End Route", ui.Renderer.Strings);
         Assert.True(Tap(1075, 671));
-        Assert.Equal((null, TownGame.NavStatusKind.Ended), (game.navigationDestination, game.navStatusKind));
+        Assert.Equal((null, TownNavigator.NavStatusKind.Ended), (game.navigator.navigationDestination, game.navigator.navStatusKind));
     }
 
     [Fact]
@@ -202,14 +203,14 @@ public sealed class DrivingMapScreenTests : IDisposable
         Assert.DoesNotContain("▶ Start Route", texts);
         Assert.DoesNotContain("↕ By distance", texts);
         Assert.True(Tap(616, 94));
-        Assert.Equal("all", game.mapCategoryFilter);
+        Assert.Equal("all", game.navigator.mapCategoryFilter);
     }
 
     [Fact]
     public void Before_a_map_exists_the_screen_says_so_and_resume_still_closes_it()
     {
         Drive(withFrame: false);
-        Assert.Null(game.navigationMap);
+        Assert.Null(game.navigator.navigationMap);
         Draw();
         Assert.Contains("The map is being prepared — open it again shortly", ui.Renderer.Strings);
         Assert.False(Tap(1160, 53));
@@ -221,8 +222,8 @@ public sealed class DrivingMapScreenTests : IDisposable
         game.mapPacks = new InstalledMilanPacks();
         game.activeCity = TownCityId.Milano;
         Drive();
-        game.navigationStops.Clear();
-        game.navigationStops.Add(At("duomo", 150, 3));
+        game.navigator.navigationStops.Clear();
+        game.navigator.navigationStops.Add(At("duomo", 150, 3));
         Draw();
         var texts = ui.Renderer.Strings.ToList();
         Assert.Contains("Google Maps", texts);
@@ -230,9 +231,9 @@ public sealed class DrivingMapScreenTests : IDisposable
         Assert.Contains("Map data © Google", texts);
         Assert.DoesNotContain("Driving Map", texts);
         Assert.True(Tap(1000, 149));
-        Assert.Equal("duomo", game.pendingDestination?.id);
-        Assert.True(game.lastDrivingMapMilanoSnap is { Valid: true });
-        Assert.Equal(0f, game.lastDrivingMapMilanoSnap!.Position.z, 1);
+        Assert.Equal("duomo", game.navigator.pendingDestination?.id);
+        Assert.True(game.drivingMap.lastDrivingMapMilanoSnap is { Valid: true });
+        Assert.Equal(0f, game.drivingMap.lastDrivingMapMilanoSnap!.Position.z, 1);
         // "Switch City" closes the map and opens the city chooser.
         Assert.False(Tap(978, 48));
     }
@@ -250,16 +251,16 @@ public sealed class DrivingMapScreenTests : IDisposable
         }
         frame.position = P(400, 0);
         Drive(mainLength: length);
-        var map = game.navigationMap!;
+        var map = game.navigator.navigationMap!;
         if (framed)
         {
-            Assert.Equal(Math.Clamp(map.Span / 1100f, 3.5f, 14f), game.DrivingMapZoom);
-            Assert.Equal((400f, 0f), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
+            Assert.Equal(Math.Clamp(map.Span / 1100f, 3.5f, 14f), game.mapCamera.DrivingMapZoom);
+            Assert.Equal((400f, 0f), (game.mapCamera.DrivingMapFocus.x, game.mapCamera.DrivingMapFocus.z));
         }
         else
         {
-            Assert.Equal(1f, game.DrivingMapZoom);
-            Assert.Equal((map.Center.x, map.Center.z), (game.DrivingMapFocus.x, game.DrivingMapFocus.z));
+            Assert.Equal(1f, game.mapCamera.DrivingMapZoom);
+            Assert.Equal((map.Center.x, map.Center.z), (game.mapCamera.DrivingMapFocus.x, game.mapCamera.DrivingMapFocus.z));
         }
     }
 }

@@ -3,6 +3,7 @@ using Tervalo.Engine.Input;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Ui;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -16,7 +17,7 @@ public sealed class MapMultiTouchTrackerTests
     readonly InputState input = new();
     readonly RawInput raw = new();
     readonly Dictionary<int, Vector2> fingers = [];
-    readonly TownGame.MapMultiTouchTracker tracker = new();
+    readonly TownDrivingMapCamera.MapMultiTouchTracker tracker = new();
     readonly List<(Vector2 From, Vector2 To, float Ratio)> steps = [];
     readonly List<Vector2> rebased = [];
     readonly List<int> canceled = [];
@@ -24,7 +25,7 @@ public sealed class MapMultiTouchTrackerTests
     public MapMultiTouchTrackerTests()
     {
         game.UseWidgets(ui.Kit);
-        game.UseTouchInput(input);
+        game.mapCamera.UseTouchInput(input);
     }
 
     /// <summary>A new frame with the fingers as they are, then the tracker's update (twice when asked).</summary>

@@ -3,6 +3,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -28,7 +29,7 @@ public sealed class MapZoomWidgetsTests
         {
             using (NavigationFixture.Culture(culture))
             {
-                Assert.Equal(text, TownGame.FormatZoomReadout(zoom));
+                Assert.Equal(text, TownDrivingMapCamera.FormatZoomReadout(zoom));
             }
         }
     }
@@ -42,7 +43,7 @@ public sealed class MapZoomWidgetsTests
     [InlineData("全图", 40f, 14)]
     public void A_pill_label_is_13_when_longer_than_4_characters_in_a_pill_narrower_than_60(string label, float width, int size)
     {
-        Assert.Equal(size, TownGame.MapZoomPillLabelSize(new UiRect(0, 0, width, 36), label));
+        Assert.Equal(size, TownDrivingMapCamera.MapZoomPillLabelSize(new UiRect(0, 0, width, 36), label));
     }
 
     // The dock's slider: 126 wide, its knob travelling 110 from x 448; the 1× notch of 0.5 … 12 sits at ln 2 / ln 24.
@@ -52,14 +53,14 @@ public sealed class MapZoomWidgetsTests
     static float TrackX(float t) => 448 + 110 * t;
 
     [Theory]
-    [InlineData(0.02f, TownGame.MapZoomSnapOnPress, true)]
-    [InlineData(-0.022f, TownGame.MapZoomSnapOnPress, true)]
-    [InlineData(0.025f, TownGame.MapZoomSnapOnPress, false)]
-    [InlineData(0.02f, TownGame.MapZoomSnapOnDrag, false)]
-    [InlineData(0.017f, TownGame.MapZoomSnapOnDrag, true)]
+    [InlineData(0.02f, TownDrivingMapCamera.MapZoomSnapOnPress, true)]
+    [InlineData(-0.022f, TownDrivingMapCamera.MapZoomSnapOnPress, true)]
+    [InlineData(0.025f, TownDrivingMapCamera.MapZoomSnapOnPress, false)]
+    [InlineData(0.02f, TownDrivingMapCamera.MapZoomSnapOnDrag, false)]
+    [InlineData(0.017f, TownDrivingMapCamera.MapZoomSnapOnDrag, true)]
     public void The_slider_snaps_to_exactly_1_near_its_notch(float offset, float snap, bool snaps)
     {
-        var zoom = TownGame.MapZoomSliderValue(Notch + offset, 0.5f, 12f, snap);
+        var zoom = TownDrivingMapCamera.MapZoomSliderValue(Notch + offset, 0.5f, 12f, snap);
         Assert.Equal(snaps ? 1f : 0.5f * MathF.Pow(24, Notch + offset), zoom, 4);
     }
 
@@ -74,7 +75,7 @@ public sealed class MapZoomWidgetsTests
         var sets = 0;
         void Pass()
         {
-            if (game.DrawMapInteractiveZoomSlider(Slider, zoom, 0.5f, 12f, Gui.StableHash("driving-map-slider"), out var next, out dragging))
+            if (game.mapCamera.DrawMapInteractiveZoomSlider(Slider, zoom, 0.5f, 12f, Gui.StableHash("driving-map-slider"), out var next, out dragging))
             {
                 zoom = next;
                 sets++;
@@ -107,7 +108,7 @@ public sealed class MapZoomWidgetsTests
         var held = false;
         void Pass()
         {
-            if (game.DrawMapHoldZoomButton(plus, "+", Gui.StableHash("driving-map-plus"), 1.26f, 1.65f, out var factor, out held, false))
+            if (game.mapCamera.DrawMapHoldZoomButton(plus, "+", Gui.StableHash("driving-map-plus"), 1.26f, 1.65f, out var factor, out held, false))
             {
                 factors.Add(factor);
             }
@@ -141,7 +142,7 @@ public sealed class MapZoomWidgetsTests
         var game = new TownGame();
         game.UseWidgets(ui.Kit);
         var pill = new UiRect(672, 592, 66, 36);
-        Assert.True(ui.Tap(() => game.DrawMapZoomPill(pill, "Full", true), pill.Center));
-        Assert.False(ui.Tap(() => game.DrawMapZoomPill(pill, "Full", false), new Vector2(600, 600)));
+        Assert.True(ui.Tap(() => game.mapCamera.DrawMapZoomPill(pill, "Full", true), pill.Center));
+        Assert.False(ui.Tap(() => game.mapCamera.DrawMapZoomPill(pill, "Full", false), new Vector2(600, 600)));
     }
 }

@@ -5,6 +5,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Shell;
 using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -51,13 +52,13 @@ public sealed class MapZoomWidgetsWindowTests : IDisposable
             gui.Matrix = engine!.Canvas.Matrix;
             var kit = game.Widgets;
             kit.HomeSurface(Dock, UiColor.White.WithAlpha(248 / 255f), 14, GMapBorder);
-            game.DrawMapHoldZoomButton(Minus, "−", Gui.StableHash("driving-map-minus"), 1 / 1.26f, -1.65f, out _, out _, false);
-            game.DrawMapInteractiveZoomSlider(Slider, 2.5f, 0.5f, 12f, Gui.StableHash("driving-map-slider"), out _, out _);
-            game.DrawMapZoomPill(Readout, TownGame.FormatZoomReadout(2.5f), true);
-            game.DrawMapHoldZoomButton(Plus, "+", Gui.StableHash("driving-map-plus"), 1.26f, 1.65f, out _, out _, false);
-            game.DrawMapZoomPill(Full, TownGame.NavText("全图", "Mappa", "Full"), false);
-            game.DrawMapZoomPill(Car, TownGame.NavText("◎ 定位车辆", "◎ Auto", "◎ Car"), false);
-            game.DrawMapHoldZoomButton(new UiRect(1180, 600, 30, 30), "+", Gui.StableHash("card-plus"), 1.26f, 1.65f, out _, out _, true);
+            game.mapCamera.DrawMapHoldZoomButton(Minus, "−", Gui.StableHash("driving-map-minus"), 1 / 1.26f, -1.65f, out _, out _, false);
+            game.mapCamera.DrawMapInteractiveZoomSlider(Slider, 2.5f, 0.5f, 12f, Gui.StableHash("driving-map-slider"), out _, out _);
+            game.mapCamera.DrawMapZoomPill(Readout, TownDrivingMapCamera.FormatZoomReadout(2.5f), true);
+            game.mapCamera.DrawMapHoldZoomButton(Plus, "+", Gui.StableHash("driving-map-plus"), 1.26f, 1.65f, out _, out _, false);
+            game.mapCamera.DrawMapZoomPill(Full, TownNavigator.NavText("全图", "Mappa", "Full"), false);
+            game.mapCamera.DrawMapZoomPill(Car, TownNavigator.NavText("◎ 定位车辆", "◎ Auto", "◎ Car"), false);
+            game.mapCamera.DrawMapHoldZoomButton(new UiRect(1180, 600, 30, 30), "+", Gui.StableHash("card-plus"), 1.26f, 1.65f, out _, out _, true);
         }
 
         public void FocusChanged(bool focused) => game.FocusChanged(focused);

@@ -8,6 +8,7 @@ using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
+using Tervalo.Runtime.App.Milano;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -35,17 +36,17 @@ public sealed class MilanoDrivingMapTests : IDisposable
             game.mapPacks = new InstalledMilanPacks();
             game.activeCity = TownCityId.Milano;
         }
-        game.loadedMilanoPackage = package;
+        game.drivingMap.loadedMilanoPackage = package;
         game.town = package.world;
         game.selected = package.free_drive;
         game.shown = frame;
         game.page = TownGame.Page.Driving;
         game.UseWidgets(ui.Kit);
-        game.OpenDrivingMap();
-        Assert.True(game.drivingMapOpen);
+        game.navigator.OpenDrivingMap();
+        Assert.True(game.navigator.drivingMapOpen);
     }
 
-    void Draw() => ui.Repaint(game.DrawDrivingMap);
+    void Draw() => ui.Repaint(game.drivingMap.DrawDrivingMap);
 
     List<string> Texts()
     {
@@ -55,24 +56,24 @@ public sealed class MilanoDrivingMapTests : IDisposable
 
     bool Tap(float x, float y)
     {
-        ui.Tap(() => { game.DrawDrivingMap(); return false; }, new Vector2(x, y));
-        return game.drivingMapOpen;
+        ui.Tap(() => { game.drivingMap.DrawDrivingMap(); return false; }, new Vector2(x, y));
+        return game.navigator.drivingMapOpen;
     }
 
     void Search(string query)
     {
         game.minimapState.drivingMapSearchQuery = query;
-        game.RefreshDrivingMapSearchResults(false);
+        game.drivingMap.RefreshDrivingMapSearchResults(false);
     }
 
     [Fact]
     public void The_package_places_are_the_stops_of_its_world()
     {
         Drive();
-        Assert.Equal(["大教堂", "城堡"], game.navigationStops.Select(s => s.name).Where(n => n is "大教堂" or "城堡"));
-        Assert.Same(package, game.EnsureMilanoPackageForOverlay(TownMilanoDefinition.CityOverlayId));
-        Assert.Null(game.EnsureMilanoPackageForOverlay(TownMilanoDefinition.OverlayId));
-        Assert.Null(game.EnsureMilanoPackageForOverlay("tervalo.teaching_atlas"));
+        Assert.Equal(["大教堂", "城堡"], game.navigator.navigationStops.Select(s => s.name).Where(n => n is "大教堂" or "城堡"));
+        Assert.Same(package, game.milano.EnsureMilanoPackageForOverlay(TownMilanoDefinition.CityOverlayId));
+        Assert.Null(game.milano.EnsureMilanoPackageForOverlay(TownMilanoDefinition.OverlayId));
+        Assert.Null(game.milano.EnsureMilanoPackageForOverlay("tervalo.teaching_atlas"));
     }
 
     public static TheoryData<DriveLanguage, string, string[], string[]> Rows => new()
@@ -106,11 +107,11 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Search("   ");
         Assert.DoesNotContain("0 results", Texts());
         Search("corso prova");
-        Assert.Single(game.drivingMapSearchResults);
+        Assert.Single(game.drivingMap.drivingMapSearchResults);
         Assert.True(Tap(1199, 481));
         Assert.Equal("", game.minimapState.drivingMapSearchQuery);
-        Assert.Empty(game.drivingMapSearchResults);
-        Assert.Null(game.lastDrivingMapSearchRun);
+        Assert.Empty(game.drivingMap.drivingMapSearchResults);
+        Assert.Null(game.navigator.lastDrivingMapSearchRun);
         Assert.DoesNotContain("Corso Prova", Texts());
     }
 
@@ -119,7 +120,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
     {
         Drive(milan: false);
         Search("corso");
-        Assert.Empty(game.drivingMapSearchResults);
+        Assert.Empty(game.drivingMap.drivingMapSearchResults);
     }
 
     [Fact]
@@ -128,15 +129,15 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Drive();
         Search("corso");
         Assert.True(Tap(1000, 149));
-        var stop = game.pendingDestination!;
+        var stop = game.navigator.pendingDestination!;
         Assert.Equal(MilanoTestPackage.Avenue, stop.id);
         Assert.Equal("pin", stop.category);
         Assert.Equal(stop.nameIt, stop.nameEn);
         Assert.Equal("Milano · 限速 30 km/h", stop.detailZh);
-        Assert.True(game.lastDrivingMapMilanoSnap is { Valid: true });
+        Assert.True(game.drivingMap.lastDrivingMapMilanoSnap is { Valid: true });
         Assert.Equal(150f, stop.point.z, 2f);
-        Assert.True(game.DrivingMapZoom >= 6f);
-        Assert.NotEmpty(game.pendingRoutes);
+        Assert.True(game.mapCamera.DrivingMapZoom >= 6f);
+        Assert.NotEmpty(game.navigator.pendingRoutes);
         // The chosen row is marked; the search stays until cleared.
         Assert.Contains("Corso Prova", Texts());
     }
@@ -146,15 +147,15 @@ public sealed class MilanoDrivingMapTests : IDisposable
     {
         Drive();
         MilanoGeoMath.EnuToLatLon(0, 200, out var lat, out var lon, false);
-        game.SelectDrivingMapSearchEntry(new MilanoSearchEntry { Kind = MilanoSearchKind.GoogleLivePlace, TitleIt = "Bar Prova", Lat = lat, Lon = lon });
-        var stop = game.pendingDestination!;
+        game.drivingMap.SelectDrivingMapSearchEntry(new MilanoSearchEntry { Kind = MilanoSearchKind.GoogleLivePlace, TitleIt = "Bar Prova", Lat = lat, Lon = lon });
+        var stop = game.navigator.pendingDestination!;
         // Without a Chinese title the Chinese name is the road's; English follows Italian.
         Assert.Equal(("search_entry", "city", "Corso Prova", "Bar Prova", "Bar Prova"), (stop.id, stop.category, stop.name, stop.nameIt, stop.nameEn));
         Assert.Equal(200f, stop.point.z, 2f);
         Assert.InRange(MathF.Abs(stop.point.x), 0f, 4f);
         // One that cannot be placed changes nothing.
-        game.SelectDrivingMapSearchEntry(new MilanoSearchEntry { TitleIt = "Altrove", Lat = double.NaN, Lon = 9.19 });
-        Assert.Same(stop, game.pendingDestination);
+        game.drivingMap.SelectDrivingMapSearchEntry(new MilanoSearchEntry { TitleIt = "Altrove", Lat = double.NaN, Lon = 9.19 });
+        Assert.Same(stop, game.navigator.pendingDestination);
     }
 
     [Fact]
@@ -165,32 +166,32 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Assert.True(Tap(1000, 149));
         Assert.Contains("⚡ Spawn Car Here", Texts());
         Assert.DoesNotContain("× End", ui.Renderer.Strings);
-        var snap = game.lastDrivingMapMilanoSnap!;
+        var snap = game.drivingMap.lastDrivingMapMilanoSnap!;
         Assert.False(Tap(1075, 671));
         Assert.Equal(TownGame.Page.Driving, game.page);
-        Assert.False(game.paused);
-        Assert.Equal(TownGame.MilanoCustomAnchorId(snap), game.selected!.safe_retry_anchor_id);
+        Assert.False(game.session.paused);
+        Assert.Equal(TownMilano.MilanoCustomAnchorId(snap), game.selected!.safe_retry_anchor_id);
         Assert.StartsWith("milano.custom.m", game.selected.safe_retry_anchor_id);
         Assert.Equal((snap.Position.x, snap.Position.z), (game.selected.spawn.x, game.selected.spawn.z));
-        Assert.Equal("Spawned on Corso Prova", game.drivingNotice);
+        Assert.Equal("Spawned on Corso Prova", game.session.drivingNotice);
         Assert.Equal("", game.minimapState.drivingMapSearchQuery);
-        Assert.Empty(game.drivingMapSearchResults);
+        Assert.Empty(game.drivingMap.drivingMapSearchResults);
     }
 
     [Fact]
     public void With_active_guidance_the_spawn_button_narrows_beside_end()
     {
         Drive();
-        game.PreviewNavigation(game.navigationStops.First(s => s.name == "城堡"));
-        game.StartNavigation();
-        game.OpenDrivingMap();
-        game.PreviewNavigation(game.navigationStops.First(s => s.name == "大教堂"));
+        game.navigator.PreviewNavigation(game.navigator.navigationStops.First(s => s.name == "城堡"));
+        game.navigator.StartNavigation();
+        game.navigator.OpenDrivingMap();
+        game.navigator.PreviewNavigation(game.navigator.navigationStops.First(s => s.name == "大教堂"));
         var texts = Texts();
         Assert.Contains("⚡ Spawn Car Here", texts);
         Assert.Contains("× End", texts);
         Assert.DoesNotContain("× End Route", texts);
         Assert.True(Tap(1185, 671));
-        Assert.Null(game.navigationDestination);
+        Assert.Null(game.navigator.navigationDestination);
     }
 
     [Fact]
@@ -198,16 +199,16 @@ public sealed class MilanoDrivingMapTests : IDisposable
     {
         Drive();
         // Nothing picked.
-        Assert.False(game.TeleportToSelectedDrivingMapSpot());
+        Assert.False(game.drivingMap.TeleportToSelectedDrivingMapSpot());
         // A package without a free drive cannot build one.
-        game.PreviewNavigation(game.navigationStops.First(s => s.name == "城堡"));
+        game.navigator.PreviewNavigation(game.navigator.navigationStops.First(s => s.name == "城堡"));
         package.free_drive = null;
-        Assert.False(game.TeleportToSelectedDrivingMapSpot());
-        Assert.True(game.drivingMapOpen);
-        Assert.NotNull(game.pendingDestination);
+        Assert.False(game.drivingMap.TeleportToSelectedDrivingMapSpot());
+        Assert.True(game.navigator.drivingMapOpen);
+        Assert.NotNull(game.navigator.pendingDestination);
         Assert.False(game.selected?.safe_retry_anchor_id?.StartsWith("milano.custom.", StringComparison.Ordinal) ?? false);
-        Assert.Equal("", game.drivingNotice);
+        Assert.Equal("", game.session.drivingNotice);
         // An invalid snap starts nothing.
-        Assert.False(game.StartMilanoCustomPose(new MilanoRoadSnapResult(), TownGame.Page.Welcome));
+        Assert.False(game.milano.StartMilanoCustomPose(new MilanoRoadSnapResult(), TownGame.Page.Welcome));
     }
 }

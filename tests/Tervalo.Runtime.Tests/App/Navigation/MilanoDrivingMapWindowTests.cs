@@ -6,6 +6,7 @@ using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Shell;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -41,11 +42,11 @@ public sealed class MilanoDrivingMapWindowTests : IDisposable
             TownLocale.SetLanguage(language, false, true);
             game.mapPacks = new InstalledMilanPacks();
             game.activeCity = TownCityId.Milano;
-            game.loadedMilanoPackage = MilanoTestPackage.Build();
-            MilanoRoadSnapper.SnapToNearestRoad(game.loadedMilanoPackage.world, 2, 20, out var snap);
-            Started = game.StartMilanoCustomPose(snap, TownGame.Page.Welcome, false);
-            game.ConfirmSteeringChoice();
-            if (game.page == TownGame.Page.Brief) game.Begin(false);
+            game.drivingMap.loadedMilanoPackage = MilanoTestPackage.Build();
+            MilanoRoadSnapper.SnapToNearestRoad(game.drivingMap.loadedMilanoPackage.world, 2, 20, out var snap);
+            Started = game.milano.StartMilanoCustomPose(snap, TownGame.Page.Welcome, false);
+            game.session.ConfirmSteeringChoice();
+            if (game.page == TownGame.Page.Brief) game.session.Begin(false);
         }
 
         public void Frame()
@@ -53,10 +54,10 @@ public sealed class MilanoDrivingMapWindowTests : IDisposable
             game.Frame();
             if (++frames == 20)
             {
-                game.OpenDrivingMap();
+                game.navigator.OpenDrivingMap();
                 game.minimapState.drivingMapSearchQuery = "corso";
-                game.RefreshDrivingMapSearchResults(true);
-                game.SelectDrivingMapSearchEntry(game.drivingMapSearchResults.FirstOrDefault());
+                game.drivingMap.RefreshDrivingMapSearchResults(true);
+                game.drivingMap.SelectDrivingMapSearchEntry(game.drivingMap.drivingMapSearchResults.FirstOrDefault());
             }
         }
 
@@ -91,9 +92,9 @@ public sealed class MilanoDrivingMapWindowTests : IDisposable
 
         Assert.True(run.Started, "the first drive started from its road pose");
         Assert.Equal(TownGame.Page.Driving, game.page);
-        Assert.False(game.drivingMapOpen);
+        Assert.False(game.navigator.drivingMapOpen);
         Assert.StartsWith("milano.custom.m", game.selected?.safe_retry_anchor_id);
-        Assert.StartsWith(TownGame.NavText("已将车辆放置到 ", "Auto posizionata in ", "Spawned on "), game.drivingNotice);
+        Assert.StartsWith(TownNavigator.NavText("已将车辆放置到 ", "Auto posizionata in ", "Spawned on "), game.session.drivingNotice);
 
         var picture = Picture.Read(map);
         static bool Blue(Color p) => Math.Abs(p.R - 26) < 14 && Math.Abs(p.G - 115) < 16 && p.B > 210;

@@ -7,7 +7,7 @@ using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
-using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+using Stop = Tervalo.Runtime.App.Navigation.TownNavigator.NavigationStop;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -57,17 +57,17 @@ public sealed class MinimapCardAllocationTests : IDisposable
         };
         game.shown = frame;
         game.page = TownGame.Page.Driving;
-        game.navigationChimeSink = _ => { };
+        game.navigator.navigationChimeSink = _ => { };
         game.UseWidgets(ui.Kit);
         game.drivingHud = new TownDrivingHud(ui.Gui, paintTextures: false);
-        game.PrepareNavigation();
+        game.navigator.PrepareNavigation();
         if (state is "guided" or "arrived")
         {
             var point = state == "arrived" ? P(20, 0) : P(120, 300);
-            game.PreviewNavigation(new Stop { id = "goal", name = "终点", nameIt = "Meta", nameEn = "Goal", point = point });
-            game.StartNavigation();
+            game.navigator.PreviewNavigation(new Stop { id = "goal", name = "终点", nameIt = "Meta", nameEn = "Goal", point = point });
+            game.navigator.StartNavigation();
         }
-        Action pass = game.DrawDrivingMinimap;
+        Action pass = game.minimap.DrawDrivingMinimap;
         ui.Repaint(pass);
         ui.Repaint(pass);
         var layout = new UiEvent(UiEventType.Layout, default);
@@ -81,12 +81,12 @@ public sealed class MinimapCardAllocationTests : IDisposable
         {
             var d = i * 2f;
             (frame.position, frame.heading_degrees) = d < 290 ? (P(10 + d, 0), 90f) : d < 590 ? (P(300, d - 290), 0f) : (P(300 - (d - 590), 300), 270f);
-            game.UpdateNavigation(1f / 60f);
+            game.navigator.UpdateNavigation(1f / 60f);
             var before = GC.GetAllocatedBytesForCurrentThread();
             ui.Gui.Dispatch(layout, pass);
             ui.Gui.Dispatch(repaint, pass);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var g = game.navGuidance;
+            var g = game.navigator.navGuidance;
             if (!ReferenceEquals(g.current_step, lastStep) || !ReferenceEquals(g.next_step, lastNext))
             {
                 newStepAt.Add(i);
@@ -100,13 +100,13 @@ public sealed class MinimapCardAllocationTests : IDisposable
         }
         // The first frames make the route's texts; driving on, a new distance, time or manoeuvre makes none.
         for (var i = 0; i < 3; i++) Frame(i, false);
-        Assert.Equal(state != "idle", game.navigationPath.Length >= 2);
+        Assert.Equal(state != "idle", game.navigator.navigationPath.Length >= 2);
         newStepAt.Clear();
         HeldCollections.Run(() =>
         {
             for (var i = 3; i < 320; i++) Frame(i, true);
         });
         Assert.True(allocatedAt.Count == 0, "allocated at frames " + string.Join(", ", bytesAt) + "; new steps at " + string.Join(", ", newStepAt));
-        Assert.True(state is "idle" or "arrived" || newStepAt.Count >= 2, "the drive passes manoeuvres: " + string.Join(", ", newStepAt) + " of " + game.compiledRoute?.steps.Length);
+        Assert.True(state is "idle" or "arrived" || newStepAt.Count >= 2, "the drive passes manoeuvres: " + string.Join(", ", newStepAt) + " of " + game.navigator.compiledRoute?.steps.Length);
     }
 }

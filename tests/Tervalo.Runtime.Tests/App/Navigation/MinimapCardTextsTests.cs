@@ -6,7 +6,7 @@ using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
-using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+using Stop = Tervalo.Runtime.App.Navigation.TownNavigator.NavigationStop;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -44,17 +44,17 @@ public sealed class MinimapCardTextsTests : IDisposable
         game.selected = scenario;
         game.shown = new TownFrame { position = P(10, 0), heading_degrees = 90, speed = 8 };
         game.page = TownGame.Page.Driving;
-        game.navigationChimeSink = _ => { };
+        game.navigator.navigationChimeSink = _ => { };
         game.UseWidgets(ui.Kit);
         game.drivingHud = new TownDrivingHud(ui.Gui, paintTextures: false);
-        game.UpdateNavigation(1f / 60f);
+        game.navigator.UpdateNavigation(1f / 60f);
     }
 
     List<string> DrawCardAndBanner()
     {
-        ui.Repaint(game.DrawDrivingMinimap);
+        ui.Repaint(game.minimap.DrawDrivingMinimap);
         var drawn = ui.Renderer.Strings.ToList();
-        ui.Repaint(() => game.DrawGoogleTurnByTurnBanner(game.DrawingHud!.MinimapPanel));
+        ui.Repaint(() => game.minimap.DrawGoogleTurnByTurnBanner(game.hud.DrawingHud!.MinimapPanel));
         Assert.NotEmpty(ui.Renderer.Strings);
         drawn.AddRange(ui.Renderer.Strings);
         return drawn;
@@ -74,7 +74,7 @@ public sealed class MinimapCardTextsTests : IDisposable
         {
             Assert.DoesNotContain(drawn, s => TownLocale.HasCjkOrFullwidth(s));
         }
-        var arrive = game.ActiveCompiledRoute?.steps[^1];
+        var arrive = game.navigator.ActiveCompiledRoute?.steps[^1];
         Assert.NotNull(arrive);
         Assert.Equal(Title, arrive.street_zh);
         Assert.Equal("Controllo della velocità e svolte", arrive.street_it);
@@ -88,9 +88,9 @@ public sealed class MinimapCardTextsTests : IDisposable
     {
         UseLocale(language);
         Start(new TownScenarioDefinition { scenario_id = "free", title_zh = "自由练车", free_drive = true, path = [] });
-        game.PreviewNavigation(new Stop { id = "goal", name = "终点广场", nameIt = "Piazza finale", nameEn = "Final Square", point = P(120, 300) });
-        game.StartNavigation();
-        game.UpdateNavigation(1f / 60f);
+        game.navigator.PreviewNavigation(new Stop { id = "goal", name = "终点广场", nameIt = "Piazza finale", nameEn = "Final Square", point = P(120, 300) });
+        game.navigator.StartNavigation();
+        game.navigator.UpdateNavigation(1f / 60f);
         var drawn = DrawCardAndBanner();
         Assert.Contains("◎ " + (language == DriveLanguage.Italian ? "Piazza finale" : "Final Square"), drawn);
         Assert.DoesNotContain(drawn, s => TownLocale.HasCjkOrFullwidth(s));

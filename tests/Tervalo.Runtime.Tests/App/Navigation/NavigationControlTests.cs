@@ -7,7 +7,8 @@ using Tervalo.Runtime.Maps;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
-using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+using Stop = Tervalo.Runtime.App.Navigation.TownNavigator.NavigationStop;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -49,15 +50,15 @@ public sealed class NavigationControlTests : IDisposable
             Game.selected = new TownScenarioDefinition { scenario_id = free ? "free" : "lesson", free_drive = free, path = lessonPath ?? [] };
             Game.shown = Frame;
             Game.page = TownGame.Page.Driving;
-            Game.navigationChimeSink = Chimes.Add;
-            Game.PrepareNavigation();
+            Game.navigator.navigationChimeSink = Chimes.Add;
+            Game.navigator.PrepareNavigation();
         }
 
         public void Start()
         {
-            Game.PreviewNavigation(new Stop { id = "goal", name = "终点", nameIt = "Meta", nameEn = "Goal", point = Destination });
-            Assert.True(Game.pendingRoute is { Found: true }, "the fixture's destination has a route");
-            Game.StartNavigation();
+            Game.navigator.PreviewNavigation(new Stop { id = "goal", name = "终点", nameIt = "Meta", nameEn = "Goal", point = Destination });
+            Assert.True(Game.navigator.pendingRoute is { Found: true }, "the fixture's destination has a route");
+            Game.navigator.StartNavigation();
         }
 
         public void At(float x, float z, float heading)
@@ -71,7 +72,7 @@ public sealed class NavigationControlTests : IDisposable
         {
             for (var t = 0f; t < seconds - 1e-4f; t += dt > 0 ? dt : 0.1f)
             {
-                Game.UpdateNavigation(dt);
+                Game.navigator.UpdateNavigation(dt);
                 eachFrame?.Invoke();
             }
         }
@@ -93,12 +94,12 @@ public sealed class NavigationControlTests : IDisposable
         drive.At(100, offMetres, 90);
         // StartNavigation waits 2 s before the first search.
         drive.Run(1.9f);
-        Assert.Equal(0, drive.Game.navigationRerouteCount);
+        Assert.Equal(0, drive.Game.navigator.navigationRerouteCount);
         drive.Run(0.2f);
-        Assert.Equal(searchesBy2s, drive.Game.navigationRerouteCount);
-        Assert.Equal(searchesBy2s > 0 ? TownGame.NavStatusKind.Rerouted : TownGame.NavStatusKind.None, drive.Game.navStatusKind);
+        Assert.Equal(searchesBy2s, drive.Game.navigator.navigationRerouteCount);
+        Assert.Equal(searchesBy2s > 0 ? TownNavigator.NavStatusKind.Rerouted : TownNavigator.NavStatusKind.None, drive.Game.navigator.navStatusKind);
         Assert.Equal(searchesBy2s > 0 ? "Route recalculated" : "Navigation only guides the route — always judge STOP, give way and signals yourself.",
-            drive.Game.ResolveMapFooterMessage());
+            drive.Game.navigator.ResolveMapFooterMessage());
     }
 
     [Fact]
@@ -113,7 +114,7 @@ public sealed class NavigationControlTests : IDisposable
             t += 0.05f;
             // Pushed off again after each new route, as a car that keeps leaving it.
             drive.At(100 + t, 20, 90);
-            if (drive.Game.navigationRerouteCount > searchTimes.Count) searchTimes.Add(t);
+            if (drive.Game.navigator.navigationRerouteCount > searchTimes.Count) searchTimes.Add(t);
         });
         Assert.NotEmpty(searchTimes);
         for (var i = 1; i < searchTimes.Count; i++)
@@ -128,14 +129,14 @@ public sealed class NavigationControlTests : IDisposable
     {
         var drive = new Drive();
         drive.Start();
-        var path = drive.Game.navigationPath;
+        var path = drive.Game.navigator.navigationPath;
         // On the island road no route leads to the destination.
         drive.At(160, 60, 90);
         drive.Run(2.1f);
-        Assert.Equal(TownGame.NavStatusKind.OffRoad, drive.Game.navStatusKind);
-        Assert.Same(path, drive.Game.navigationPath);
-        Assert.Equal(0, drive.Game.navigationRerouteCount);
-        Assert.Equal("Return safely to the road to resume navigation", drive.Game.ResolveMapFooterMessage());
+        Assert.Equal(TownNavigator.NavStatusKind.OffRoad, drive.Game.navigator.navStatusKind);
+        Assert.Same(path, drive.Game.navigator.navigationPath);
+        Assert.Equal(0, drive.Game.navigator.navigationRerouteCount);
+        Assert.Equal("Return safely to the road to resume navigation", drive.Game.navigator.ResolveMapFooterMessage());
     }
 
     [Fact]
@@ -143,10 +144,10 @@ public sealed class NavigationControlTests : IDisposable
     {
         var drive = new Drive();
         drive.Start();
-        drive.Game.paused = true;
+        drive.Game.session.paused = true;
         drive.At(100, 30, 90);
         drive.Run(5f);
-        Assert.Equal((0, TownGame.NavStatusKind.None), (drive.Game.navigationRerouteCount, drive.Game.navStatusKind));
+        Assert.Equal((0, TownNavigator.NavStatusKind.None), (drive.Game.navigator.navigationRerouteCount, drive.Game.navigator.navStatusKind));
     }
 
     public static TheoryData<string, bool, float, int, int> ChimeCases => new()
@@ -164,25 +165,25 @@ public sealed class NavigationControlTests : IDisposable
     {
         var drive = new Drive();
         drive.Start();
-        drive.Game.paused = paused;
+        drive.Game.session.paused = paused;
         var chimedAt = new List<float>();
         void Step(float x, float z, float heading)
         {
             drive.At(x, z, heading);
             var before = drive.Chimes.Count;
-            drive.Game.UpdateNavigation(dt);
-            if (drive.Chimes.Count > before) chimedAt.Add(drive.Game.navigationProgress);
+            drive.Game.navigator.UpdateNavigation(dt);
+            if (drive.Chimes.Count > before) chimedAt.Add(drive.Game.navigator.navigationProgress);
         }
         for (var x = 10f; x <= 300f; x += 1f) Step(x, 0, 90);
         for (var z = 1f; z <= 250f; z += 1f) Step(300, z, 0);
         for (var i = 0; i < 30; i++) Step(300, 250, 0);
-        Assert.True(drive.Game.navigationArrived, name);
+        Assert.True(drive.Game.navigator.navigationArrived, name);
         Assert.Equal(turns, drive.Chimes.Count(arrival => !arrival));
         Assert.Equal(arrivals, drive.Chimes.Count(arrival => arrival));
         if (turns > 0)
         {
             // The route starts at the car (x 10), so the corner at x 300 lies 290 m along it: the chime at 195 m.
-            var turn = drive.Game.compiledRoute!.steps.First(s => s.kind is not (TownNavManeuverKind.Depart or TownNavManeuverKind.Straight));
+            var turn = drive.Game.navigator.compiledRoute!.steps.First(s => s.kind is not (TownNavManeuverKind.Depart or TownNavManeuverKind.Straight));
             Assert.InRange(chimedAt[0], turn.distance_at_m - TownTurnByTurn.ChimeLeadMeters, turn.distance_at_m - TownTurnByTurn.ChimeLeadMeters + 1.01f);
         }
     }
@@ -205,13 +206,13 @@ public sealed class NavigationControlTests : IDisposable
         drive.Start();
         if (routeGoesOn)
         {
-            drive.Game.navigationPath = [P(10, 0), P(300, 0), P(300, 300)];
+            drive.Game.navigator.navigationPath = [P(10, 0), P(300, 0), P(300, 300)];
         }
         drive.At(300, z, 0);
-        drive.Game.UpdateNavigation(0.1f);
-        Assert.Equal(arrived, drive.Game.navigationArrived);
+        drive.Game.navigator.UpdateNavigation(0.1f);
+        Assert.Equal(arrived, drive.Game.navigator.navigationArrived);
         // An arrived drive has no guide line.
-        Assert.Equal(arrived ? 0 : drive.Game.navigationPath.Length, drive.Game.navigationGuideShown.Length);
+        Assert.Equal(arrived ? 0 : drive.Game.navigator.navigationPath.Length, drive.Game.navigator.navigationGuideShown.Length);
     }
 
     [Fact]
@@ -219,22 +220,22 @@ public sealed class NavigationControlTests : IDisposable
     {
         TownPoint[] path = [P(10, 0), P(300, 0), P(300, 200)];
         var drive = new Drive(free: false, lessonPath: path);
-        Assert.Same(path, drive.Game.navigationPath);
-        drive.Game.PreviewNavigation(new Stop { point = Destination });
-        Assert.Null(drive.Game.pendingDestination);
+        Assert.Same(path, drive.Game.navigator.navigationPath);
+        drive.Game.navigator.PreviewNavigation(new Stop { point = Destination });
+        Assert.Null(drive.Game.navigator.pendingDestination);
         drive.At(150, 0, 90);
         drive.Run(1f);
-        Assert.NotNull(drive.Game.compiledRoute);
-        Assert.True(drive.Game.navGuidance.active);
-        Assert.Equal(140f, drive.Game.navigationProgress, 0.5f);
-        Assert.Empty(drive.Game.navigationGuideShown);
+        Assert.NotNull(drive.Game.navigator.compiledRoute);
+        Assert.True(drive.Game.navigator.navGuidance.active);
+        Assert.Equal(140f, drive.Game.navigator.navigationProgress, 0.5f);
+        Assert.Empty(drive.Game.navigator.navigationGuideShown);
         drive.At(150, 40, 90);
         drive.Run(5f);
-        Assert.Equal((0, TownGame.NavStatusKind.None), (drive.Game.navigationRerouteCount, drive.Game.navStatusKind));
+        Assert.Equal((0, TownNavigator.NavStatusKind.None), (drive.Game.navigator.navigationRerouteCount, drive.Game.navigator.navStatusKind));
         // No destination in a lesson: it never arrives and never chimes.
         drive.At(300, 200, 0);
         drive.Run(1f);
-        Assert.False(drive.Game.navigationArrived);
+        Assert.False(drive.Game.navigator.navigationArrived);
         Assert.Empty(drive.Chimes);
     }
 
@@ -254,31 +255,31 @@ public sealed class NavigationControlTests : IDisposable
     {
         TownPoint[] path = [P(10, 0), P(300, 0), P(300, 200)];
         var drive = new Drive(free: false, lessonPath: path);
-        drive.Game.mode = exam ? TownGame.CoachMode.Exam : TownGame.CoachMode.Beginner;
+        drive.Game.curriculum.mode = exam ? TownCurriculum.CoachMode.Exam : TownCurriculum.CoachMode.Beginner;
         drive.Game.Settings.examBlindMode = blind;
         drive.Game.automation = automation;
-        Assert.Equal(shown, drive.Game.TurnBannerShown);
+        Assert.Equal(shown, drive.Game.minimap.TurnBannerShown);
     }
 
     [Fact]
     public void Start_guides_along_the_chosen_route_and_a_reset_returns_to_idle_on_the_cached_graph()
     {
         var drive = new Drive();
-        var graph = drive.Game.navigationGraph;
-        drive.Game.PreviewNavigation(new Stop { id = "goal", name = "终点", nameIt = "Meta", nameEn = "Goal", point = Destination });
-        drive.Game.SelectPendingRouteIndex(5);
-        Assert.Equal(0, drive.Game.selectedRouteIndex);
-        drive.Game.StartNavigation();
-        Assert.Same(drive.Game.pendingRoute!.points, drive.Game.navigationPath);
-        Assert.Equal("Navigating to Goal", drive.Game.drivingNotice);
-        Assert.False(drive.Game.noticeIsMistake);
-        Assert.Equal(drive.Game.navigationPath.Length, drive.Game.navigationGuideShown.Length);
-        drive.Game.ResetNavigation();
-        Assert.Empty(drive.Game.navigationPath);
-        Assert.Null(drive.Game.navigationTown);
-        drive.Game.UpdateNavigation(0.1f);
-        Assert.Same(graph, drive.Game.navigationGraph);
-        Assert.Equal(drive.Game.town, drive.Game.navigationTown);
+        var graph = drive.Game.navigator.navigationGraph;
+        drive.Game.navigator.PreviewNavigation(new Stop { id = "goal", name = "终点", nameIt = "Meta", nameEn = "Goal", point = Destination });
+        drive.Game.navigator.SelectPendingRouteIndex(5);
+        Assert.Equal(0, drive.Game.navigator.selectedRouteIndex);
+        drive.Game.navigator.StartNavigation();
+        Assert.Same(drive.Game.navigator.pendingRoute!.points, drive.Game.navigator.navigationPath);
+        Assert.Equal("Navigating to Goal", drive.Game.session.drivingNotice);
+        Assert.False(drive.Game.session.noticeIsMistake);
+        Assert.Equal(drive.Game.navigator.navigationPath.Length, drive.Game.navigator.navigationGuideShown.Length);
+        drive.Game.navigator.ResetNavigation();
+        Assert.Empty(drive.Game.navigator.navigationPath);
+        Assert.Null(drive.Game.navigator.navigationTown);
+        drive.Game.navigator.UpdateNavigation(0.1f);
+        Assert.Same(graph, drive.Game.navigator.navigationGraph);
+        Assert.Equal(drive.Game.town, drive.Game.navigator.navigationTown);
     }
 
     [Fact]
@@ -286,13 +287,13 @@ public sealed class NavigationControlTests : IDisposable
     {
         var drive = new Drive();
         // The island road joins nothing: no route leads there.
-        drive.Game.PreviewNavigation(new Stop { id = "island", point = P(160, 60) });
-        Assert.Empty(drive.Game.pendingRoutes);
-        drive.Game.StartNavigation();
-        Assert.Null(drive.Game.navigationDestination);
-        Assert.Equal("No connected road from current position — try another point", drive.Game.ResolveMapFooterMessage());
-        drive.Game.StopNavigation();
-        Assert.Equal(TownGame.NavStatusKind.Ended, drive.Game.navStatusKind);
+        drive.Game.navigator.PreviewNavigation(new Stop { id = "island", point = P(160, 60) });
+        Assert.Empty(drive.Game.navigator.pendingRoutes);
+        drive.Game.navigator.StartNavigation();
+        Assert.Null(drive.Game.navigator.navigationDestination);
+        Assert.Equal("No connected road from current position — try another point", drive.Game.navigator.ResolveMapFooterMessage());
+        drive.Game.navigator.StopNavigation();
+        Assert.Equal(TownNavigator.NavStatusKind.Ended, drive.Game.navigator.navStatusKind);
     }
 
     [Fact]
@@ -300,19 +301,19 @@ public sealed class NavigationControlTests : IDisposable
     {
         var drive = new Drive();
         drive.Game.page = TownGame.Page.Brief;
-        drive.Game.OpenDrivingMap();
-        Assert.False(drive.Game.drivingMapOpen);
+        drive.Game.navigator.OpenDrivingMap();
+        Assert.False(drive.Game.navigator.drivingMapOpen);
         drive.Game.page = TownGame.Page.Driving;
-        drive.Game.OpenDrivingMap();
-        drive.Game.OpenDrivingMap();
-        Assert.True(drive.Game.drivingMapOpen && drive.Game.paused && drive.Game.mapResumeOnClose);
-        drive.Game.CloseDrivingMap();
-        Assert.False(drive.Game.drivingMapOpen || drive.Game.paused);
+        drive.Game.navigator.OpenDrivingMap();
+        drive.Game.navigator.OpenDrivingMap();
+        Assert.True(drive.Game.navigator.drivingMapOpen && drive.Game.session.paused && drive.Game.navigator.mapResumeOnClose);
+        drive.Game.navigator.CloseDrivingMap();
+        Assert.False(drive.Game.navigator.drivingMapOpen || drive.Game.session.paused);
         // Before the first frame there is no map yet; opening is still harmless.
         var early = new TownGame { town = World(), page = TownGame.Page.Driving };
-        early.OpenDrivingMap();
-        Assert.True(early.drivingMapOpen);
-        Assert.Null(early.navigationMap);
+        early.navigator.OpenDrivingMap();
+        Assert.True(early.navigator.drivingMapOpen);
+        Assert.Null(early.navigator.navigationMap);
     }
 
     public static TheoryData<float, float, float> UserZoomCases => new()
@@ -330,7 +331,7 @@ public sealed class NavigationControlTests : IDisposable
         var game = new TownGame();
         game.minimapState.minimapUserZoom = from;
         game.minimapState.dampedMinimapScale = 2f;
-        game.ApplyMinimapUserZoom(from * factor);
+        game.minimap.ApplyMinimapUserZoom(from * factor);
         Assert.Equal(to, game.minimapState.minimapUserZoom, 4);
         Assert.Equal(2f * to / from, game.minimapState.dampedMinimapScale, 4);
     }
@@ -344,7 +345,7 @@ public sealed class NavigationControlTests : IDisposable
     public void The_zoom_badge_reads_invariantly(float zoom, string text)
     {
         using var _ = Culture("it-IT");
-        Assert.Equal(text, TownGame.FormatZoomReadout(zoom));
+        Assert.Equal(text, TownDrivingMapCamera.FormatZoomReadout(zoom));
     }
 
     /// <summary>The card makes a distance's text once per key: every distance with one key must read the same.</summary>
@@ -360,8 +361,8 @@ public sealed class NavigationControlTests : IDisposable
         for (var cm = -100; cm <= 400_000; cm += 7)
         {
             var m = cm / 100f;
-            Assert.Equal(TownGame.FormatDistShort(m), Written(TownGame.WriteDistShort(buffer, m)));
-            Assert.Equal(TownGame.FormatStepDistance(m), Written(TownGame.WriteStepDistance(buffer, m)));
+            Assert.Equal(TownNavigator.FormatDistShort(m), Written(TownMinimap.WriteDistShort(buffer, m)));
+            Assert.Equal(TownNavigator.FormatStepDistance(m), Written(TownMinimap.WriteStepDistance(buffer, m)));
         }
         foreach (var language in new[] { DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English })
         {
@@ -369,12 +370,12 @@ public sealed class NavigationControlTests : IDisposable
             for (var ds = -20; ds <= 80_000; ds += 3)
             {
                 var seconds = ds / 10f;
-                Assert.Equal(TownGame.FormatEtaLive(seconds), Written(TownGame.WriteEtaLive(buffer, seconds)));
+                Assert.Equal(TownNavigator.FormatEtaLive(seconds), Written(TownMinimap.WriteEtaLive(buffer, seconds)));
             }
-            Assert.Equal(TownGame.FormatEtaLive(float.NaN), Written(TownGame.WriteEtaLive(buffer, float.NaN)));
+            Assert.Equal(TownNavigator.FormatEtaLive(float.NaN), Written(TownMinimap.WriteEtaLive(buffer, float.NaN)));
         }
-        Assert.Equal(TownGame.FormatDistShort(float.NaN), Written(TownGame.WriteDistShort(buffer, float.NaN)));
-        Assert.Equal(-1, TownGame.WriteDistShort(buffer.AsSpan(0, 3), 5000f));
+        Assert.Equal(TownNavigator.FormatDistShort(float.NaN), Written(TownMinimap.WriteDistShort(buffer, float.NaN)));
+        Assert.Equal(-1, TownMinimap.WriteDistShort(buffer.AsSpan(0, 3), 5000f));
     }
 
     [Fact]
@@ -399,7 +400,7 @@ public sealed class NavigationControlTests : IDisposable
     [Fact]
     public void The_map_projection_and_its_inverse_agree()
     {
-        var box = TownGame.NavigationMapBox;
+        var box = TownNavigator.NavigationMapBox;
         var focus = P(40, -20);
         var p = TownNavigationMap.Project(P(50, 0), box, focus, 2f);
         Assert.Equal((456f + 20f, 384f - 40f), (p.X, p.Y));

@@ -4,7 +4,8 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
-using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+using Stop = Tervalo.Runtime.App.Navigation.TownNavigator.NavigationStop;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -44,13 +45,13 @@ public sealed class NavigationDataTests : IDisposable
     {
         var game = new TownGame();
         var world = NavWorld();
-        var first = game.GetOrBuildNavigationWorldData(world);
+        var first = game.navigator.GetOrBuildNavigationWorldData(world);
         var other = variant(world);
-        Assert.Equal(hit, game.IsNavigationGraphCached(other));
-        var second = game.GetOrBuildNavigationWorldData(other);
+        Assert.Equal(hit, game.navigator.IsNavigationGraphCached(other));
+        var second = game.navigator.GetOrBuildNavigationWorldData(other);
         Assert.Equal(hit, ReferenceEquals(first, second));
-        Assert.Equal(hit ? 1 : 2, game.cachedNavWorlds.Count);
-        Assert.Same(second, game.cachedNavWorlds[0]);
+        Assert.Equal(hit ? 1 : 2, game.navigator.cachedNavWorlds.Count);
+        Assert.Same(second, game.navigator.cachedNavWorlds[0]);
     }
 
     [Fact]
@@ -58,32 +59,32 @@ public sealed class NavigationDataTests : IDisposable
     {
         var game = new TownGame();
         var worlds = Enumerable.Range(0, 5).Select(_ => NavWorld()).ToArray();
-        var firstEntry = game.GetOrBuildNavigationWorldData(worlds[0]);
-        game.GetOrBuildNavigationWorldData(worlds[1]);
+        var firstEntry = game.navigator.GetOrBuildNavigationWorldData(worlds[0]);
+        game.navigator.GetOrBuildNavigationWorldData(worlds[1]);
         // Asking again moves the first world to the front, without a rebuild and without touching the order on a query.
-        Assert.Same(firstEntry, game.GetOrBuildNavigationWorldData(worlds[0]));
-        Assert.Same(worlds[0], game.cachedNavWorlds[0].TownRef);
-        Assert.True(game.IsNavigationGraphCached(worlds[1]));
-        Assert.Same(worlds[0], game.cachedNavWorlds[0].TownRef);
-        Assert.True(game.IsNavigationGraphCached(null));
+        Assert.Same(firstEntry, game.navigator.GetOrBuildNavigationWorldData(worlds[0]));
+        Assert.Same(worlds[0], game.navigator.cachedNavWorlds[0].TownRef);
+        Assert.True(game.navigator.IsNavigationGraphCached(worlds[1]));
+        Assert.Same(worlds[0], game.navigator.cachedNavWorlds[0].TownRef);
+        Assert.True(game.navigator.IsNavigationGraphCached(null));
 
         foreach (var w in worlds[2..])
         {
-            game.GetOrBuildNavigationWorldData(w);
+            game.navigator.GetOrBuildNavigationWorldData(w);
         }
         // worlds[1] was least recently used when the fifth world came in.
-        Assert.Equal(TownGame.MaxCachedNavWorlds, game.cachedNavWorlds.Count);
-        Assert.False(game.IsNavigationGraphCached(worlds[1]));
-        Assert.True(game.IsNavigationGraphCached(worlds[0]));
+        Assert.Equal(TownNavigator.MaxCachedNavWorlds, game.navigator.cachedNavWorlds.Count);
+        Assert.False(game.navigator.IsNavigationGraphCached(worlds[1]));
+        Assert.True(game.navigator.IsNavigationGraphCached(worlds[0]));
 
         var fresh = new TownGame();
         foreach (var w in worlds)
         {
-            fresh.GetOrBuildNavigationWorldData(w);
+            fresh.navigator.GetOrBuildNavigationWorldData(w);
         }
-        Assert.False(fresh.IsNavigationGraphCached(worlds[0]));
-        Assert.NotSame(firstEntry, fresh.GetOrBuildNavigationWorldData(worlds[0]));
-        Assert.Same(worlds[0], fresh.cachedNavWorlds[0].TownRef);
+        Assert.False(fresh.navigator.IsNavigationGraphCached(worlds[0]));
+        Assert.NotSame(firstEntry, fresh.navigator.GetOrBuildNavigationWorldData(worlds[0]));
+        Assert.Same(worlds[0], fresh.navigator.cachedNavWorlds[0].TownRef);
     }
 
     [Theory]
@@ -93,7 +94,7 @@ public sealed class NavigationDataTests : IDisposable
     public void Zone_entries_become_stops_where_their_point_lies_on_a_road(DriveLanguage language)
     {
         UseLocale(language);
-        var stops = new TownGame().GetOrBuildNavigationWorldData(NavWorld()).Stops!;
+        var stops = new TownGame().navigator.GetOrBuildNavigationWorldData(NavWorld()).Stops!;
         var rows = stops.Select(s => (s.id, s.category, s.name, s.nameIt, s.nameEn)).ToArray();
         // "commercial" lies 19 m off the street and "rail" has no entry node: neither is a stop. The unknown
         // zone "north" is named in Italian and English whatever the UI language is, since entries are cached.
@@ -117,18 +118,18 @@ public sealed class NavigationDataTests : IDisposable
     {
         var world = NavWorld();
         world.roads = [world.roads[0]];
-        var parking = new TownGame().GetOrBuildNavigationWorldData(world).Stops!.Single(s => s.id == "parking");
+        var parking = new TownGame().navigator.GetOrBuildNavigationWorldData(world).Stops!.Single(s => s.id == "parking");
         Assert.Equal((200f, 0f), (parking.point.x, parking.point.z));
     }
 
     [Fact]
     public void Atlas_places_replace_zones_and_an_empty_atlas_falls_back_to_zones()
     {
-        var game = new TownGame { atlas = new TownAtlasDefinition { places = [] } };
+        var game = new TownGame { atlasDefinition = new TownAtlasDefinition { places = [] } };
         var world = NavWorld("tervalo.teaching_atlas");
-        Assert.Equal(5, game.GetOrBuildNavigationWorldData(world).Stops!.Length);
+        Assert.Equal(5, game.navigator.GetOrBuildNavigationWorldData(world).Stops!.Length);
 
-        game.atlas.places =
+        game.atlasDefinition.places =
         [
             new() { id = "p.named", title_zh = "驾校", title_it = "Autoscuola", category = "basic", detail_zh = "细节", anchor = new() { position = P(100, 3) } },
             new() { id = "p.unanchored", title_zh = "环岛" },
@@ -139,7 +140,7 @@ public sealed class NavigationDataTests : IDisposable
         var variant = CopyOf(world);
         variant.zones = [.. world.zones];
         var log = RecordingLog.Install();
-        var stops = game.GetOrBuildNavigationWorldData(variant).Stops!;
+        var stops = game.navigator.GetOrBuildNavigationWorldData(variant).Stops!;
         Assert.Equal(["p.named", "p.untitled"], stops.Select(s => s.id));
         // The place without an anchor is left off with one warning naming it; the others warn of nothing.
         Assert.Equal(["p.unanchored"], log.Warnings.Where(w => w.Contains("p.", StringComparison.Ordinal))
@@ -173,24 +174,24 @@ public sealed class NavigationDataTests : IDisposable
     [Theory]
     [MemberData(nameof(Filters))]
     public void The_category_filter_matches_ids_and_categories_exactly(string id, string category, string? filter, bool shows) =>
-        Assert.Equal(shows, TownGame.MatchesCategoryFilter(new Stop { id = id, category = category }, filter));
+        Assert.Equal(shows, TownNavigator.MatchesCategoryFilter(new Stop { id = id, category = category }, filter));
 
     [Fact]
     public void The_filtered_list_hides_pins_under_urban_and_sorts_by_distance_from_the_car()
     {
         var game = new TownGame();
         Stop At(string id, string cat, float x) => new() { id = id, category = cat, point = P(x, 0) };
-        game.navigationStops.AddRange([At("far", "city", 300), At("pin", "pin", 5), At("near", "priority", 20), At("mid", "city", 100)]);
-        game.mapCategoryFilter = "urban";
-        Assert.Equal(["far", "near", "mid"], game.FilteredNavigationStops().Select(s => s.id));
-        game.sortStopsByDistance = true;
+        game.navigator.navigationStops.AddRange([At("far", "city", 300), At("pin", "pin", 5), At("near", "priority", 20), At("mid", "city", 100)]);
+        game.navigator.mapCategoryFilter = "urban";
+        Assert.Equal(["far", "near", "mid"], game.navigator.FilteredNavigationStops().Select(s => s.id));
+        game.navigator.sortStopsByDistance = true;
         // Without a shown frame there is no car to measure from: the list order stays.
-        Assert.Equal(["far", "near", "mid"], game.FilteredNavigationStops().Select(s => s.id));
+        Assert.Equal(["far", "near", "mid"], game.navigator.FilteredNavigationStops().Select(s => s.id));
         game.shown = new Tervalo.Core.Simulation.TownFrame { position = P(90, 50) };
-        var buffer = game.FilteredNavigationStops();
+        var buffer = game.navigator.FilteredNavigationStops();
         Assert.Equal(["mid", "near", "far"], buffer.Select(s => s.id));
-        game.mapCategoryFilter = "all";
-        Assert.Same(buffer, game.FilteredNavigationStops());
+        game.navigator.mapCategoryFilter = "all";
+        Assert.Same(buffer, game.navigator.FilteredNavigationStops());
         Assert.Equal(["mid", "near", "pin", "far"], buffer.Select(s => s.id));
     }
 
@@ -219,37 +220,37 @@ public sealed class NavigationDataTests : IDisposable
     public void Category_colours_and_glyphs_take_the_first_rule_that_applies(string id, string category, uint rgb, string zh, string latin)
     {
         var stop = new Stop { id = id, category = category };
-        Assert.Equal(UiColor.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255), TownGame.CategoryBadgeColor(stop));
-        Assert.Equal(zh, TownGame.CategoryShortGlyph(stop));
+        Assert.Equal(UiColor.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255), TownNavigator.CategoryBadgeColor(stop));
+        Assert.Equal(zh, TownNavigator.CategoryShortGlyph(stop));
         foreach (var language in new[] { DriveLanguage.Italian, DriveLanguage.English })
         {
             TownLocale.SetLanguage(language, false, true);
-            Assert.Equal(latin, TownGame.CategoryShortGlyph(stop));
+            Assert.Equal(latin, TownNavigator.CategoryShortGlyph(stop));
         }
     }
 
     [Fact]
     public void An_absent_stop_is_map_blue_with_a_dot()
     {
-        Assert.Equal(Tervalo.Runtime.App.Ui.TownPalette.GMapBlue, TownGame.CategoryBadgeColor(null));
-        Assert.Equal("●", TownGame.CategoryShortGlyph(null));
+        Assert.Equal(Tervalo.Runtime.App.Ui.TownPalette.GMapBlue, TownNavigator.CategoryBadgeColor(null));
+        Assert.Equal("●", TownNavigator.CategoryShortGlyph(null));
     }
 
     [Fact]
     public void The_idle_warm_up_builds_the_atlas_world_then_the_teaching_town_before_the_map_opens()
     {
         var atlasWorld = NavWorld("tervalo.teaching_atlas");
-        var game = new TownGame { atlas = new TownAtlasDefinition { world = atlasWorld, places = [] }, baseTown = NavWorld() };
+        var game = new TownGame { atlasDefinition = new TownAtlasDefinition { world = atlasWorld, places = [] }, baseTown = NavWorld() };
         var budget = 1000.0;
         game.Warmup.TickIdleMapWarmup(ref budget);
-        Assert.Empty(game.cachedNavWorlds);
+        Assert.Empty(game.navigator.cachedNavWorlds);
         for (var i = 0; i < 6 && game.Warmup.idleMapWarmupStage <= 6; i++)
         {
             budget = 1000.0;
             game.Warmup.TickIdleMapWarmup(ref budget);
         }
-        Assert.Equal([game.baseTown, atlasWorld], game.cachedNavWorlds.Select(e => e.TownRef));
-        Assert.Equal(5, game.cachedNavWorlds[1].Stops!.Length);
+        Assert.Equal([game.baseTown, atlasWorld], game.navigator.cachedNavWorlds.Select(e => e.TownRef));
+        Assert.Equal(5, game.navigator.cachedNavWorlds[1].Stops!.Length);
     }
 }
 
@@ -271,11 +272,11 @@ public sealed class ShippedNavigationStopsTests : IDisposable
         UseLocale(DriveLanguage.Chinese);
         var game = Tervalo.Runtime.Tests.App.Watch.ShippedGame.Start(folder);
         game.Warmup.RunFullIdleWarmupForQa();
-        var atlas = game.atlas!;
-        Assert.True(game.IsNavigationGraphCached(atlas.world) && game.IsNavigationGraphCached(game.baseTown));
-        var atlasStops = game.GetOrBuildNavigationWorldData(atlas.world!).Stops!;
+        var atlas = game.atlasDefinition!;
+        Assert.True(game.navigator.IsNavigationGraphCached(atlas.world) && game.navigator.IsNavigationGraphCached(game.baseTown));
+        var atlasStops = game.navigator.GetOrBuildNavigationWorldData(atlas.world!).Stops!;
         Assert.Equal(atlas.places.Select(p => p.id), atlasStops.Select(s => s.id));
-        var townStops = game.GetOrBuildNavigationWorldData(game.baseTown!).Stops!;
+        var townStops = game.navigator.GetOrBuildNavigationWorldData(game.baseTown!).Stops!;
         Assert.Equal(game.baseTown!.zones.Select(z => z.id), townStops.Select(s => s.id));
         Assert.All(townStops, s => Assert.True(s.nameIt.Length > 0 && s.nameEn.Length > 0 && !TownLocale.HasCjkOrFullwidth(s.nameIt + s.nameEn), s.id + ": " + s.nameIt + " | " + s.nameEn));
         Assert.All(atlasStops, s => Assert.True(s.name.Length > 0 && s.nameIt.Length > 0, s.id));

@@ -4,7 +4,8 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Navigation.NavigationFixture;
-using Stop = Tervalo.Runtime.App.TownGame.NavigationStop;
+using Stop = Tervalo.Runtime.App.Navigation.TownNavigator.NavigationStop;
+using Tervalo.Runtime.App.Navigation;
 
 namespace Tervalo.Runtime.Tests.App.Navigation;
 
@@ -37,7 +38,7 @@ public sealed class NavigationTextsTests : IDisposable
     public void Distances_round_by_their_range_and_format_invariantly(string culture, (float Metres, string Short, string Step) row)
     {
         using var _ = Culture(culture);
-        Assert.Equal((row.Short, row.Step), (TownGame.FormatDistShort(row.Metres), TownGame.FormatStepDistance(row.Metres)));
+        Assert.Equal((row.Short, row.Step), (TownNavigator.FormatDistShort(row.Metres), TownNavigator.FormatStepDistance(row.Metres)));
     }
 
     public static TheoryData<string, (float Seconds, string Zh, string It, string En)> Times => InEachCulture(new[]
@@ -61,7 +62,7 @@ public sealed class NavigationTextsTests : IDisposable
         foreach (var language in new[] { DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English })
         {
             TownLocale.SetLanguage(language, false, true);
-            texts.Add(TownGame.FormatEtaLive(row.Seconds));
+            texts.Add(TownNavigator.FormatEtaLive(row.Seconds));
         }
         Assert.Equal([row.Zh, row.It, row.En], texts);
     }
@@ -89,8 +90,8 @@ public sealed class NavigationTextsTests : IDisposable
         foreach (var language in new[] { DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English })
         {
             TownLocale.SetLanguage(language, false, true);
-            gotNames.Add(TownGame.StopDisplayName(stop));
-            gotSubtitles.Add(TownGame.StopSecondarySubtitle(stop));
+            gotNames.Add(TownNavigator.StopDisplayName(stop));
+            gotSubtitles.Add(TownNavigator.StopSecondarySubtitle(stop));
         }
         Assert.Equal(names, gotNames);
         Assert.Equal(subtitles, gotSubtitles);
@@ -108,22 +109,22 @@ public sealed class NavigationTextsTests : IDisposable
         using var scope = Culture(culture);
         TownLocale.SetLanguage(DriveLanguage.English, false, true);
         var game = new TownGame();
-        Assert.StartsWith("Navigation only guides the route", game.ResolveMapFooterMessage());
-        game.RefreshPreviewMessage();
-        Assert.Equal("No connected road from current position — try another point", game.ResolveMapFooterMessage());
+        Assert.StartsWith("Navigation only guides the route", game.navigator.ResolveMapFooterMessage());
+        game.navigator.RefreshPreviewMessage();
+        Assert.Equal("No connected road from current position — try another point", game.navigator.ResolveMapFooterMessage());
         var primary = Route(1240f, 150f, "Via Roma");
-        game.pendingRoutes = [primary, Route(1400f, 0.5f), Route(1500f, 200f)];
-        game.pendingRoute = primary;
-        Assert.Equal("ETA 2m 30s (1.2 km) · Via Roma · 3 routes available", game.ResolveMapFooterMessage());
-        game.pendingRoutes = [primary];
-        game.pendingCompiledRoute = new TownCompiledRoute { via_zh = "意大利大道", via_en = "Corso Italia" };
+        game.navigator.pendingRoutes = [primary, Route(1400f, 0.5f), Route(1500f, 200f)];
+        game.navigator.pendingRoute = primary;
+        Assert.Equal("ETA 2m 30s (1.2 km) · Via Roma · 3 routes available", game.navigator.ResolveMapFooterMessage());
+        game.navigator.pendingRoutes = [primary];
+        game.navigator.pendingCompiledRoute = new TownCompiledRoute { via_zh = "意大利大道", via_en = "Corso Italia" };
         primary.summary_en = "";
-        Assert.Equal("ETA 2m 30s (1.2 km) · Via Corso Italia", game.ResolveMapFooterMessage());
+        Assert.Equal("ETA 2m 30s (1.2 km) · Via Corso Italia", game.navigator.ResolveMapFooterMessage());
         // Without a time of its own an option is timed at 10.5 m/s.
-        Assert.Equal("Alt 2m 15s · 1.4 km", TownGame.FormatMapCallout(Route(1400f, 0.5f), false));
-        Assert.Equal("", TownGame.FormatMapCallout(new TownNavigationRoute(), true));
+        Assert.Equal("Alt 2m 15s · 1.4 km", TownNavigator.FormatMapCallout(Route(1400f, 0.5f), false));
+        Assert.Equal("", TownNavigator.FormatMapCallout(new TownNavigationRoute(), true));
         TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
-        Assert.Equal("预计 2 分 30 秒（1.2 km） · 途经 意大利大道", game.ResolveMapFooterMessage());
+        Assert.Equal("预计 2 分 30 秒（1.2 km） · 途经 意大利大道", game.navigator.ResolveMapFooterMessage());
     }
 
     [Theory]
@@ -133,10 +134,10 @@ public sealed class NavigationTextsTests : IDisposable
     public void Status_footers_read_in_the_UI_language(DriveLanguage language, string rerouted, string offRoad)
     {
         TownLocale.SetLanguage(language, false, true);
-        var game = new TownGame { navStatusKind = TownGame.NavStatusKind.Rerouted };
-        Assert.Equal(rerouted, game.ResolveMapFooterMessage());
-        game.navStatusKind = TownGame.NavStatusKind.OffRoad;
-        Assert.Equal(offRoad, game.ResolveMapFooterMessage());
+        var game = new TownGame { navigator = { navStatusKind = TownNavigator.NavStatusKind.Rerouted } };
+        Assert.Equal(rerouted, game.navigator.ResolveMapFooterMessage());
+        game.navigator.navStatusKind = TownNavigator.NavStatusKind.OffRoad;
+        Assert.Equal(offRoad, game.navigator.ResolveMapFooterMessage());
     }
 
     /// <summary>A step's texts (action zh/it/en, street zh/it/en), then its action and street lines in Chinese, Italian and English.</summary>
@@ -163,8 +164,8 @@ public sealed class NavigationTextsTests : IDisposable
         foreach (var language in new[] { DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English })
         {
             TownLocale.SetLanguage(language, false, true);
-            gotActions.Add(TownGame.StepActionText(step));
-            gotStreets.Add(TownGame.StepStreetPrimary(step));
+            gotActions.Add(TownNavigator.StepActionText(step));
+            gotStreets.Add(TownNavigator.StepStreetPrimary(step));
         }
         Assert.Equal(actions, gotActions);
         Assert.Equal(streets, gotStreets);
@@ -185,8 +186,8 @@ public sealed class NavigationTextsTests : IDisposable
     {
         TownLocale.SetLanguage(language, false, true);
         var game = GuidedGame();
-        game.navigationProgress = progress;
-        Assert.Equal(cue, game.NavigationCue());
+        game.navigator.navigationProgress = progress;
+        Assert.Equal(cue, game.navigator.NavigationCue());
     }
 
     [Fact]
@@ -194,11 +195,11 @@ public sealed class NavigationTextsTests : IDisposable
     {
         TownLocale.SetLanguage(DriveLanguage.English, false, true);
         var game = GuidedGame();
-        game.navigationProgress = 96f;
-        var cue = game.NavigationCue();
-        Assert.NotNull(game.compiledRoute);
-        var turn = game.compiledRoute!.steps.First(s => s.kind is not (TownNavManeuverKind.Depart or TownNavManeuverKind.Straight));
-        Assert.Equal("5 m  " + TownGame.StepActionText(turn), cue);
+        game.navigator.navigationProgress = 96f;
+        var cue = game.navigator.NavigationCue();
+        Assert.NotNull(game.navigator.compiledRoute);
+        var turn = game.navigator.compiledRoute!.steps.First(s => s.kind is not (TownNavManeuverKind.Depart or TownNavManeuverKind.Straight));
+        Assert.Equal("5 m  " + TownNavigator.StepActionText(turn), cue);
         Assert.NotEqual("4 m  Turn left", cue);
     }
 
@@ -210,9 +211,9 @@ public sealed class NavigationTextsTests : IDisposable
     {
         TownLocale.SetLanguage(language, false, true);
         var game = new TownGame();
-        Assert.Equal(noRoute, game.NavigationCue());
-        game.navigationArrived = true;
-        Assert.Equal(arrived, game.NavigationCue());
+        Assert.Equal(noRoute, game.navigator.NavigationCue());
+        game.navigator.navigationArrived = true;
+        Assert.Equal(arrived, game.navigator.NavigationCue());
     }
 
     static TownGame GuidedGame()
@@ -228,6 +229,6 @@ public sealed class NavigationTextsTests : IDisposable
             roads = roads,
             junctions = [new TownJunction { id = "x", kind = "crossroads", center = P(100, 0), radius = 9 }],
         };
-        return new TownGame { navigationTown = world, navigationPath = [P(0, 0), P(100, 0), P(100, 400)] };
+        return new TownGame { navigator = { navigationTown = world, navigationPath = [P(0, 0), P(100, 0), P(100, 400)] } };
     }
 }

@@ -2,6 +2,7 @@ using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Parking;
 using static Tervalo.Runtime.App.Ui.TownTables;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Parking;
 
@@ -46,7 +47,7 @@ public sealed class ParkingStudioTests
         Assert.Equal(1, ParkingStudio.MasteredCount(catalog, progress));
         Assert.Empty(ParkingStudio.Shown(new TownScenarioCatalog(), 0));
         // No world to build a drive on: the stand-in launcher selects and notes what would start.
-        var game = new TownGame { catalog = catalog, launcher = Tervalo.Runtime.App.Course.TownStandInCourseLauncher.Instance };
+        var game = new TownGame { catalog = catalog, curriculum = { launcher = Tervalo.Runtime.App.Course.TownStandInCourseLauncher.Instance } };
         var page = new ParkingStudioPage();
         page.Start(game, "parking.03", watch: true);
         Assert.Equal("该项目当前不可用。", page.notice);
@@ -57,29 +58,29 @@ public sealed class ParkingStudioTests
         Assert.Equal("parking.06", game.selected?.scenario_id);
     }
 
-    public static TheoryData<TownGame.CoachMode, bool, TownGame.CoachMode, bool, string> Starts() => new()
+    public static TheoryData<TownCurriculum.CoachMode, bool, TownCurriculum.CoachMode, bool, string> Starts() => new()
     {
         // mode before, watch → mode after, assisted steering, what the launcher was asked for
-        { TownGame.CoachMode.Exam, true, TownGame.CoachMode.Beginner, true, "watch" },
-        { TownGame.CoachMode.Exam, false, TownGame.CoachMode.Beginner, true, "drive" },
-        { TownGame.CoachMode.Coach, false, TownGame.CoachMode.Coach, false, "drive" },
-        { TownGame.CoachMode.Beginner, true, TownGame.CoachMode.Beginner, true, "watch" },
+        { TownCurriculum.CoachMode.Exam, true, TownCurriculum.CoachMode.Beginner, true, "watch" },
+        { TownCurriculum.CoachMode.Exam, false, TownCurriculum.CoachMode.Beginner, true, "drive" },
+        { TownCurriculum.CoachMode.Coach, false, TownCurriculum.CoachMode.Coach, false, "drive" },
+        { TownCurriculum.CoachMode.Beginner, true, TownCurriculum.CoachMode.Beginner, true, "watch" },
     };
 
     [Theory]
     [MemberData(nameof(Starts))]
     public void A_drill_is_started_from_the_library_as_a_non_exam_drive_with_its_steering_assistance(
-        TownGame.CoachMode before, bool watch, TownGame.CoachMode after, bool assisted, string request)
+        TownCurriculum.CoachMode before, bool watch, TownCurriculum.CoachMode after, bool assisted, string request)
     {
-        var game = new TownGame { catalog = Catalog(All), launcher = Tervalo.Runtime.App.Course.TownStandInCourseLauncher.Instance, mode = before };
-        game.assistantSteer = !assisted;
-        game.activeAutoscuolaIndex = 3;
-        game.mediumTraffic = true;
+        var game = new TownGame { catalog = Catalog(All), curriculum = { launcher = Tervalo.Runtime.App.Course.TownStandInCourseLauncher.Instance, mode = before } };
+        game.curriculum.assistantSteer = !assisted;
+        game.curriculum.activeAutoscuolaIndex = 3;
+        game.curriculum.mediumTraffic = true;
         new ParkingStudioPage().Start(game, "parking.03", watch);
-        Assert.Equal((after, assisted, request), (game.mode, game.assistantSteer, game.courseRequest));
-        Assert.Equal(("parking.03", true, TownGame.Page.Practice), (game.selected?.scenario_id, game.briefFromPractice, game.experienceBriefOrigin));
-        Assert.Equal(watch, game.preferWatch);
+        Assert.Equal((after, assisted, request), (game.curriculum.mode, game.curriculum.assistantSteer, game.curriculum.courseRequest));
+        Assert.Equal(("parking.03", true, TownGame.Page.Practice), (game.selected?.scenario_id, game.practice.briefFromPractice, game.curriculum.experienceBriefOrigin));
+        Assert.Equal(watch, game.curriculum.preferWatch);
         // Not a driving-school lesson, and the learner's medium-traffic choice survives the drill.
-        Assert.Equal((-1, true), (game.activeAutoscuolaIndex, game.mediumTraffic));
+        Assert.Equal((-1, true), (game.curriculum.activeAutoscuolaIndex, game.curriculum.mediumTraffic));
     }
 }

@@ -47,7 +47,7 @@ public sealed class TownPriorityViewTests
     public void The_overlay_is_kept_only_while_the_camera_matrix_is_unchanged(float dx, float dz, float dh, bool same)
     {
         var moved = new TownPriorityView { CentreX = View.CentreX + dx, CentreZ = View.CentreZ + dz, HalfHeight = View.HalfHeight + dh };
-        Assert.Equal(same, TownGame.SameCamera(View.Matrix, moved.Matrix));
+        Assert.Equal(same, TownPriority.SameCamera(View.Matrix, moved.Matrix));
     }
 
     public static TheoryData<float, float, float, int> Others() => new()
@@ -80,11 +80,11 @@ public sealed class TownPriorityViewTests
             },
         };
         var frame = new TownFrame { position = new TownPoint(0, 0, 0), participants = [new TownActorState { id = "other", position = new TownPoint(x, y, z) }] };
-        Assert.Equal(0, game.PriorityVisibleActorCount);
-        game.PriorityLesson.Begin(course, null, frame, TownPriorityDecisionStore.InMemory);
-        Assert.Equal(0, game.PriorityVisibleActorCount);
+        Assert.Equal(0, game.priority.PriorityVisibleActorCount);
+        game.priority.PriorityLesson.Begin(course, null, frame, TownPriorityDecisionStore.InMemory);
+        Assert.Equal(0, game.priority.PriorityVisibleActorCount);
         // Viewport x 0.04–0.96 is ±15.55 m across, y 0.08–0.92 is ±8.4 m north and south of the centre.
-        game.priorityView = new TownPriorityView { HalfHeight = 10 };
-        Assert.Equal(count, game.PriorityVisibleActorCount);
+        game.priority.priorityView = new TownPriorityView { HalfHeight = 10 };
+        Assert.Equal(count, game.priority.PriorityVisibleActorCount);
     }
 }

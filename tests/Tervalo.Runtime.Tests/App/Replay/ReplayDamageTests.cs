@@ -59,18 +59,18 @@ public sealed class ReplayDamageTests : ReplayFixture
         var bad = Archive("bad", Frames(frames), T0.AddMinutes(1), damage);
 
         Assert.Throws<InvalidDataException>(() => TownReplayFiles.ReadReplay(bad));
-        Assert.False(game.OpenSavedReplayArchive(bad), what);
-        Assert.Equal(TownGame.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
+        Assert.False(game.replay.OpenSavedReplayArchive(bad), what);
+        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
         // Without a summary the damaged one cannot be listed; it stops nothing.
-        game.RefreshReplayLibrary();
+        game.replay.RefreshReplayLibrary();
         Assert.Equal(["good"], game.replayState.savedReplayEntries.Select(e => e.stem));
         Assert.True(File.Exists(bad), "a damaged archive is left for the learner");
         // Listed by its summary, it still refuses to open.
         File.WriteAllText(Path.Combine(Folder, "bad.replaymeta"), TownJson.Write(new SavedReplayMeta { scenario_id = "town.08", frame_count = 5 }));
-        game.RefreshReplayLibrary();
+        game.replay.RefreshReplayLibrary();
         Assert.Equal(["bad", "good"], game.replayState.savedReplayEntries.Select(e => e.stem));
-        Assert.False(game.OpenSavedReplayArchive(bad));
-        Assert.Equal(TownGame.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
+        Assert.False(game.replay.OpenSavedReplayArchive(bad));
+        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
     }
 
     [Fact]
@@ -150,9 +150,9 @@ public sealed class ReplayDamageTests : ReplayFixture
             }
             else
             {
-                var game = new TownGame { replayQueue = new TownReplaySaveQueue() };
+                var game = new TownGame { replay = { replayQueue = new TownReplaySaveQueue() } };
                 game.Startup.DataFolder = content.Data;
-                game.ClearSavedReplayCache();
+                game.about.ClearSavedReplayCache();
             }
             // A finished archive is the clearing's to delete; only temporaries are judged by age here.
             if (name.EndsWith(".tmp", StringComparison.Ordinal) || when == "start-up")
@@ -171,13 +171,13 @@ public sealed class ReplayDamageTests : ReplayFixture
         var scanThread = -1;
         game.catalog = new TownScenarioCatalog { scenarios = [.. Lessons.scenarios] };
 
-        game.StartReplayLibraryRefresh();
-        Assert.True(game.ReplayLibraryPending);
+        game.replay.StartReplayLibraryRefresh();
+        Assert.True(game.replay.ReplayLibraryPending);
         Assert.Empty(game.replayState.savedReplayEntries);
         game.replayState.libraryScan!.ContinueWith(_ => scanThread = Environment.CurrentManagedThreadId).Wait(TimeSpan.FromSeconds(30));
-        game.PollReplayLibraryRefresh();
+        game.replay.PollReplayLibraryRefresh();
 
-        Assert.False(game.ReplayLibraryPending);
+        Assert.False(game.replay.ReplayLibraryPending);
         Assert.Equal(["b", "a"], game.replayState.savedReplayEntries.Select(e => e.stem));
         // The summaries were rebuilt by the scan and written back.
         Assert.True(File.Exists(Path.Combine(Folder, "a.replaymeta")));
@@ -194,8 +194,8 @@ public sealed class ReplayDamageTests : ReplayFixture
     /// <summary>(the record fails, the replay fails in the background, the notice starts with).</summary>
     public static TheoryData<bool, bool, string> SaveOutcomes => new()
     {
-        { true, true, TownGame.RecordAndReplayNotSavedNotice },
-        { false, true, TownGame.ReplaySaveFailedNotice },
+        { true, true, TownReplay.RecordAndReplayNotSavedNotice },
+        { false, true, TownReplay.ReplaySaveFailedNotice },
         { true, false, "练习已完成，但记录未保存：" },
     };
 
@@ -206,15 +206,15 @@ public sealed class ReplayDamageTests : ReplayFixture
         var game = Game();
         if (recordFails) game.progress = new FailingProgress();
         else game.progress = new MemoryProgressService();
-        if (replayFails) game.replayQueue.Writer = (_, _) => throw new IOException("disk full");
-        game.MapCourse("town.08");
+        if (replayFails) game.replay.replayQueue.Writer = (_, _) => throw new IOException("disk full");
+        game.session.MapCourse("town.08");
         game.lesson!.Start();
         for (var i = 0; i < 30; i++) game.lesson.Tick(new TownInput { brake = 1 }, 0.1f);
 
-        game.SaveAttempt();
-        game.WriteReplay();
-        Assert.True(game.replayQueue.Flush(30_000));
-        game.DrainReplayFailures();
+        game.session.SaveAttempt();
+        game.replay.WriteReplay();
+        Assert.True(game.replay.replayQueue.Flush(30_000));
+        game.replay.DrainReplayFailures();
 
         Assert.StartsWith(notice, game.notice);
     }

@@ -28,7 +28,7 @@ public abstract class ReplayFixture : ChineseLocaleTest
         foreach (var game in games)
         {
             try { game.replayState.libraryScan?.Wait(10_000); } catch (AggregateException) { }
-            game.replayQueue?.Flush(10_000);
+            game.replay.replayQueue?.Flush(10_000);
         }
         Directory.Delete(data, recursive: true);
         base.Dispose();
@@ -36,7 +36,7 @@ public abstract class ReplayFixture : ChineseLocaleTest
 
     protected TownGame Game()
     {
-        var game = new TownGame { baseTown = Town, atlas = Atlas, coachCatalog = Coach, replayQueue = new TownReplaySaveQueue() };
+        var game = new TownGame { baseTown = Town, atlasDefinition = Atlas, coachCatalog = Coach, replay = { replayQueue = new TownReplaySaveQueue() } };
         game.catalog = new TownScenarioCatalog { scenarios = [.. Lessons.scenarios] };
         game.Startup.DataFolder = data;
         games.Add(game);

@@ -7,6 +7,8 @@ using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Course;
 using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.App.Course;
+using Tervalo.Runtime.App.Hud;
 
 namespace Tervalo.Runtime.Tests.App.Replay;
 
@@ -47,7 +49,7 @@ public sealed class ReplayLibraryTests : ReplayFixture
         File.SetLastWriteTimeUtc(damaged, T0.AddMinutes(5));
         // No sidecar, no frames: not listed.
         Archive("e", new SavedReplay { scenario_id = "town.08" }, T0.AddMinutes(9));
-        game.RefreshReplayLibrary();
+        game.replay.RefreshReplayLibrary();
         var entries = game.replayState.savedReplayEntries;
         Assert.Equal(["d", "c", "b"], entries.Select(e => e.stem));
         Assert.Equal(("d", TownReplayFiles.FormatUtc(T0.AddMinutes(5))), (entries[0].meta.attempt_id, entries[0].meta.saved_utc));
@@ -58,10 +60,10 @@ public sealed class ReplayLibraryTests : ReplayFixture
         // b's sidecar had a course and no frames: accepted, its empty time filled from the file.
         Assert.Equal((0, TownReplayFiles.FormatUtc(T0)), (entries[2].meta.frame_count, entries[2].meta.saved_utc));
 
-        Assert.False(game.OpenSavedReplayArchive(damaged));
-        Assert.Equal(TownGame.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
-        Assert.False(game.OpenSavedReplayArchive(Path.Combine(Folder, "gone.json.gz")));
-        Assert.Equal(TownGame.ReplayMissingNotice, game.replayState.replayLibraryNotice);
+        Assert.False(game.replay.OpenSavedReplayArchive(damaged));
+        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
+        Assert.False(game.replay.OpenSavedReplayArchive(Path.Combine(Folder, "gone.json.gz")));
+        Assert.Equal(TownReplay.ReplayMissingNotice, game.replayState.replayLibraryNotice);
     }
 
     [Fact]
@@ -79,16 +81,16 @@ public sealed class ReplayLibraryTests : ReplayFixture
     public void A_replay_opens_only_on_its_own_course_or_the_atlas_free_drive_never_an_unrelated_one()
     {
         var game = Game();
-        Assert.Equal("town.08", game.FindReplayScenario("town.08", "")?.scenario_id);
-        Assert.Null(game.FindReplayScenario("town.gone", ""));
-        Assert.Null(game.FindReplayScenario("", ""));
-        Assert.Same(Atlas.free_drive, game.FindReplayScenario("atlas.gone", TownAtlasDefinition.OverlayId));
+        Assert.Equal("town.08", game.replay.FindReplayScenario("town.08", "")?.scenario_id);
+        Assert.Null(game.replay.FindReplayScenario("town.gone", ""));
+        Assert.Null(game.replay.FindReplayScenario("", ""));
+        Assert.Same(Atlas.free_drive, game.replay.FindReplayScenario("atlas.gone", TownAtlasDefinition.OverlayId));
 
         var gone = Archive("gone", new SavedReplay { scenario_id = "town.gone", frames = Frames(10, default) }, T0);
-        Assert.False(game.OpenSavedReplayArchive(gone));
-        Assert.Equal((TownGame.ReplayCourseMissingNotice, TownGame.Page.Welcome), (game.replayState.replayLibraryNotice, game.page));
-        game.RefreshReplayLibrary();
-        Assert.Equal("驾驶回放", Assert.Single(game.replayState.savedReplayEntries).meta is { } m ? game.ReplayEntryTitle(m) : "");
+        Assert.False(game.replay.OpenSavedReplayArchive(gone));
+        Assert.Equal((TownReplay.ReplayCourseMissingNotice, TownGame.Page.Welcome), (game.replayState.replayLibraryNotice, game.page));
+        game.replay.RefreshReplayLibrary();
+        Assert.Equal("驾驶回放", Assert.Single(game.replayState.savedReplayEntries).meta is { } m ? game.replay.ReplayEntryTitle(m) : "");
 
         var stored = new SavedReplay
         {
@@ -100,7 +102,7 @@ public sealed class ReplayLibraryTests : ReplayFixture
         // Times in order, the first at 0.8 s: the replay opens at its first frame.
         foreach (var frame in stored.frames) frame.time += 0.8f;
         var path = Archive("ok", stored, T0);
-        Assert.True(game.OpenSavedReplayArchive(path));
+        Assert.True(game.replay.OpenSavedReplayArchive(path));
         var s = game.replayState;
         Assert.Equal((TownGame.Page.Replay, TownGame.Page.ReplayLibrary, ReplayCameraMode.Chase, true), (game.page, s.replayReturnPage, s.replayCameraMode, s.replayCameraExplicit));
         Assert.Equal(("town.08", 0.8f), (game.selected?.scenario_id, s.replayTime));
@@ -130,7 +132,7 @@ public sealed class ReplayLibraryTests : ReplayFixture
             practice_score = new TownPracticeScoreState { comprehensive = comprehensive },
             scoring_events = [new() { points = 5, time = 0.1f, category = category, text_zh = "未打灯" }],
         };
-        var events = TownGame.StoredReviewEvents(stored, Lessons.scenarios.First(c => c.scenario_id == "town.08"), 0);
+        var events = TownReplay.StoredReviewEvents(stored, Lessons.scenarios.First(c => c.scenario_id == "town.08"), 0);
         Assert.Equal(line, Assert.Single(events).explanation_zh);
     }
 
@@ -152,15 +154,15 @@ public sealed class ReplayLibraryTests : ReplayFixture
             ],
             scoring_events = [new() { points = 5, time = 1.5f, reason_code = stop, text_zh = "未停车" }],
         };
-        Assert.True(game.OpenSavedReplayArchive(Archive("failed", stored, T0)));
+        Assert.True(game.replay.OpenSavedReplayArchive(Archive("failed", stored, T0)));
         var events = game.replayState.reviewEvents;
         Assert.Equal([false, false, true, false], events.Select(e => ReplayPage.IsDecidingFailure(game, e)));
         Assert.Equal([false, true, false, false], events.Select(ReplayPage.IsDeduction));
 
-        game.ReturnFromReplay();
+        game.replay.ReturnFromReplay();
         Assert.Equal((TownGame.Page.ReplayLibrary, 0, false), (game.page, game.replayState.replay.Length, game.replayState.replayFromLibrary));
         // Nothing of the stored drive's verdict is left for the next replay to read.
-        Assert.Same(TownGame.EmptyReplayEvaluation, game.CurrentReplayEvaluation());
+        Assert.Same(TownHudController.EmptyReplayEvaluation, game.hud.CurrentReplayEvaluation());
     }
 
     static SavedReplayEntry Entry(string stem, bool free, bool exam, bool passed = false, bool completed = false, string route = "", string scenario = "town.08") => new()
@@ -186,10 +188,10 @@ public sealed class ReplayLibraryTests : ReplayFixture
         game.replayState.savedReplayEntries = [Entry("f", true, true), Entry("x1", false, true), Entry("x2", false, true), Entry("l", false, false)];
         game.replayState.savedReplayEntriesVersion++;
         game.replayState.replayLibraryFilter = filter;
-        var shown = game.EnsureFilteredReplayLibraryEntries();
+        var shown = game.replay.EnsureFilteredReplayLibraryEntries();
         Assert.Equal(count, shown.Length);
         Assert.Equal(count + " 段录像", game.replayState.cachedReplayCountBadge);
-        Assert.Same(shown, game.EnsureFilteredReplayLibraryEntries());
+        Assert.Same(shown, game.replay.EnsureFilteredReplayLibraryEntries());
     }
 
     [Fact]
@@ -197,21 +199,21 @@ public sealed class ReplayLibraryTests : ReplayFixture
     {
         var game = Game();
         var place = Atlas.places.First(p => !string.IsNullOrEmpty(p.title_it));
-        Assert.Equal("自由探索", game.ReplayEntryTitle(Entry("f", true, false, scenario: "").meta));
-        Assert.Equal(place.title_zh, game.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
-        Assert.Equal("Via Roma", game.ReplayEntryTitle(Entry("x", false, true, route: "Via Roma").meta));
-        Assert.Equal(TownGame.PracticeCourseTitle(game.FindReplayScenario("town.08", "")), game.ReplayEntryTitle(Entry("l", false, false).meta));
+        Assert.Equal("自由探索", game.replay.ReplayEntryTitle(Entry("f", true, false, scenario: "").meta));
+        Assert.Equal(place.title_zh, game.replay.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
+        Assert.Equal("Via Roma", game.replay.ReplayEntryTitle(Entry("x", false, true, route: "Via Roma").meta));
+        Assert.Equal(TownCourses.PracticeCourseTitle(game.replay.FindReplayScenario("town.08", "")), game.replay.ReplayEntryTitle(Entry("l", false, false).meta));
         // An unparsable save time falls back to the file's.
         var local = T0.ToLocalTime().ToString("MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(local + "   ·   时长 01:05   ·   ✓ 已完成", TownGame.BuildReplayEntrySubtitle(Entry("l", false, false, completed: true)));
-        Assert.Equal(local + "   ·   时长 01:05   ·   PASSATO", TownGame.BuildReplayEntrySubtitle(Entry("x", false, true, passed: true)));
-        Assert.Equal(local + "   ·   时长 01:05", TownGame.BuildReplayEntrySubtitle(Entry("f", true, false)));
+        Assert.Equal(local + "   ·   时长 01:05   ·   ✓ 已完成", TownReplay.BuildReplayEntrySubtitle(Entry("l", false, false, completed: true)));
+        Assert.Equal(local + "   ·   时长 01:05   ·   PASSATO", TownReplay.BuildReplayEntrySubtitle(Entry("x", false, true, passed: true)));
+        Assert.Equal(local + "   ·   时长 01:05", TownReplay.BuildReplayEntrySubtitle(Entry("f", true, false)));
         TownLocale.SetLanguage(DriveLanguage.Italian, persist: false, fromTest: true);
-        Assert.Equal(place.title_it, game.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
-        Assert.Equal(("1 replay", "3 replay"), (TownGame.ReplayCountBadgeText(1), TownGame.ReplayCountBadgeText(3)));
+        Assert.Equal(place.title_it, game.replay.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
+        Assert.Equal(("1 replay", "3 replay"), (TownReplay.ReplayCountBadgeText(1), TownReplay.ReplayCountBadgeText(3)));
         TownLocale.SetLanguage(DriveLanguage.English, persist: false, fromTest: true);
-        Assert.Equal(("1 replay", "3 replays"), (TownGame.ReplayCountBadgeText(1), TownGame.ReplayCountBadgeText(3)));
-        Assert.Equal(place.title_zh, game.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
+        Assert.Equal(("1 replay", "3 replays"), (TownReplay.ReplayCountBadgeText(1), TownReplay.ReplayCountBadgeText(3)));
+        Assert.Equal(place.title_zh, game.replay.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
     }
 
     [Fact]
@@ -220,9 +222,9 @@ public sealed class ReplayLibraryTests : ReplayFixture
         var game = Game();
         game.replayState.savedReplayEntries = Enumerable.Range(0, 9).Select(i => Entry("e" + i, false, false)).ToArray();
         game.replayState.savedReplayEntriesVersion++;
-        Assert.Equal(3, (game.EnsureFilteredReplayLibraryEntries().Length + 3) / 4);
+        Assert.Equal(3, (game.replay.EnsureFilteredReplayLibraryEntries().Length + 3) / 4);
         game.replayState.replayDeleteConfirmStem = "e1";
-        game.OnReplayLibraryPageDelta(1);
+        game.replay.OnReplayLibraryPageDelta(1);
         Assert.Equal(("", 1), (game.replayState.replayDeleteConfirmStem, game.replayState.replayLibraryPage));
     }
 }

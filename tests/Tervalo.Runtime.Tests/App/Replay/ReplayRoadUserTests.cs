@@ -52,8 +52,8 @@ public sealed class ReplayRoadUserTests : ReplayFixture
     public void A_drive_with_road_users_replays_every_road_user_where_it_was_driven()
     {
         var game = Game();
-        game.participantFill = 40;
-        game.MapCourse("town.04");
+        game.session.participantFill = 40;
+        game.session.MapCourse("town.04");
         var lesson = game.lesson!;
         lesson.Start();
         // The start's and every sub-step's road users, by time: the recorder samples some of them.
@@ -73,8 +73,8 @@ public sealed class ReplayRoadUserTests : ReplayFixture
         Assert.Equal(40, lesson.Simulation.Current.participants.Length);
         Assert.Contains(lesson.Simulation.Current.participants, static p => p.speed > 1f);
 
-        game.SaveCurrentReplayIfAny();
-        Assert.True(game.replayQueue.Flush(30_000));
+        game.replay.SaveCurrentReplayIfAny();
+        Assert.True(game.replay.replayQueue.Flush(30_000));
         var saved = TownReplayFiles.ReadReplay(Assert.Single(Directory.GetFiles(Folder, "*.json.gz")))!;
         Assert.True(saved.frames.Length >= 80, "frames " + saved.frames.Length);
         // The frames kept in memory for the feedback page's replay are the saved ones.
@@ -85,7 +85,7 @@ public sealed class ReplayRoadUserTests : ReplayFixture
         {
             float time = saved.frames[i].time;
             Assert.True(driven.TryGetValue(time, out var expected), $"no sub-step at {time}");
-            var shown = game.SampleReplayFrame(i, time).participants;
+            var shown = game.replay.SampleReplayFrame(i, time).participants;
             Assert.Equal(expected, shown.Select(static p => TownJson.Write(p)));
         }
     }

@@ -108,21 +108,16 @@ public sealed class ReplayRunTests : IDisposable
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var game = new Tervalo.Runtime.App.TownGame
-        {
-            baseTown = TownJson.Read<Tervalo.Core.World.TownDefinition>(File.ReadAllText(Path.Combine(content, "town", "tervalo.teaching_town.json"))),
-            coachCatalog = TownJson.Read<Tervalo.Core.Assessment.TownCoachCatalog>(File.ReadAllText(Path.Combine(content, "DriveCoach.json"))),
-            catalog = TownJson.Read<Tervalo.Core.World.TownScenarioCatalog>(File.ReadAllText(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"))),
-            replayQueue = new TownReplaySaveQueue(),
-        };
+        { baseTown = TownJson.Read<Tervalo.Core.World.TownDefinition>(File.ReadAllText(Path.Combine(content, "town", "tervalo.teaching_town.json"))), coachCatalog = TownJson.Read<Tervalo.Core.Assessment.TownCoachCatalog>(File.ReadAllText(Path.Combine(content, "DriveCoach.json"))), catalog = TownJson.Read<Tervalo.Core.World.TownScenarioCatalog>(File.ReadAllText(Path.Combine(content, "town", "tervalo.teaching_town.lessons.json"))), replay = { replayQueue = new TownReplaySaveQueue() } };
         game.Startup.DataFolder = Data;
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         game.lesson!.Start();
         // Held at the start for 25 s, so the replay is long enough not to end while the run looks at it, then off.
         var held = new Tervalo.Core.Simulation.TownInput { brake = 1 };
         var input = new Tervalo.Core.Simulation.TownInput { accelerator_contact = 1, throttle = 0.25f };
         for (var i = 0; i < 400 && game.lesson.State == Tervalo.Core.Assessment.TownLessonController.Driving; i++) game.lesson.Tick(i < 250 ? held : input, 0.1f);
-        game.WriteReplay();
-        Assert.True(game.replayQueue.Flush(30_000));
+        game.replay.WriteReplay();
+        Assert.True(game.replay.replayQueue.Flush(30_000));
         return game.lesson.Replay.Count;
     }
 

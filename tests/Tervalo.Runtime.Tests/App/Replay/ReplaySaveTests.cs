@@ -33,29 +33,29 @@ public sealed class ReplaySaveTests : ReplayFixture
     public void A_drive_is_saved_in_the_background_listed_pending_then_saved_once_and_a_second_save_keeps_its_archive()
     {
         var game = Game();
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         Drive(game, 60);
         var attempt = game.lesson!.AttemptId!;
         // The 3D sign shown beside the drive is named in its replay.
         game.showcaseState.activeExhibitId = "it.stop";
-        game.RefreshReplayLibrary();
+        game.replay.RefreshReplayLibrary();
         Assert.Empty(game.replayState.savedReplayEntries);
         using var hold = new ManualResetEventSlim();
-        var queue = game.replayQueue;
+        var queue = game.replay.replayQueue;
         queue.Writer = (job, cancelled) =>
         {
             hold.Wait(TimeSpan.FromSeconds(30));
             TownReplayFiles.WriteReplayJobToDisk(job, cancelled);
         };
-        game.SaveCurrentReplayIfAny();
+        game.replay.SaveCurrentReplayIfAny();
         // Pending: listed with its save time before any file exists.
-        game.RefreshReplayLibrary();
+        game.replay.RefreshReplayLibrary();
         var pending = Assert.Single(game.replayState.savedReplayEntries);
         Assert.Equal((attempt, 1), (pending.stem, queue.PendingCount));
         Assert.False(File.Exists(pending.gzPath));
         hold.Set();
         Assert.True(queue.Flush(30_000));
-        game.RefreshReplayLibrary();
+        game.replay.RefreshReplayLibrary();
         var saved = Assert.Single(game.replayState.savedReplayEntries);
         Assert.Equal((attempt, pending.gzPath), (saved.stem, saved.gzPath));
 
@@ -70,10 +70,10 @@ public sealed class ReplaySaveTests : ReplayFixture
         // Once saved, leaving again saves nothing; the attempt's end writes a second job for the same path,
         // which keeps the archive byte for byte and only replaces the summary.
         var bytes = File.ReadAllBytes(saved.gzPath);
-        game.SaveCurrentReplayIfAny();
+        game.replay.SaveCurrentReplayIfAny();
         Assert.Equal(0, queue.PendingCount);
         for (var i = 0; i < 20; i++) game.lesson.Tick(new TownInput(), 0.1f);
-        game.WriteReplay();
+        game.replay.WriteReplay();
         Assert.True(queue.Flush(30_000));
         Assert.Equal(bytes, File.ReadAllBytes(saved.gzPath));
         Assert.Single(Directory.GetFiles(Folder, "*.json.gz"));
@@ -85,11 +85,11 @@ public sealed class ReplaySaveTests : ReplayFixture
     public void The_end_of_a_drive_saves_its_replay_for_zcat_and_python_and_the_feedback_page_plays_it_back()
     {
         var game = Game();
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         Drive(game, 2000);
         Assert.Equal(TownLessonController.Feedback, game.lesson!.State);
-        game.FinalizeAttemptToFeedback(game.lesson.Evaluator.Result);
-        Assert.True(game.replayQueue.Flush(30_000));
+        game.session.FinalizeAttemptToFeedback(game.lesson.Evaluator.Result);
+        Assert.True(game.replay.replayQueue.Flush(30_000));
         var archive = Assert.Single(Directory.GetFiles(Folder, "*.json.gz"));
         var recorded = game.lesson.Replay.Count;
         static string Tool(string file, params string[] args)
@@ -110,30 +110,30 @@ public sealed class ReplaySaveTests : ReplayFixture
             "import gzip,json,sys; d=json.load(gzip.open(sys.argv[1],'rt',encoding='utf-8')); print(len(d['frames']), d['evaluation']['failed'])", archive).Trim());
 
         // The feedback page's watch button: the attempt's own frames from the first, back to the feedback.
-        game.StartReplay();
+        game.replay.StartReplay();
         var s = game.replayState;
         Assert.Equal((TownGame.Page.Replay, recorded, TownLessonController.ReplayState, false), (game.page, s.replay.Length, game.lesson.State, s.replayFromLibrary));
         Assert.Equal(s.replay[0].time, s.replayTime);
-        game.AutomationSeek(s.replay[^1].time / 2);
+        game.replay.AutomationSeek(s.replay[^1].time / 2);
         Assert.Equal(s.replay[^1].time / 2, game.shown!.time, 3);
-        game.ReturnFromReplay();
+        game.replay.ReturnFromReplay();
         Assert.Equal((TownGame.Page.Feedback, TownLessonController.Feedback), (game.page, game.lesson.State));
         // Leaving afterwards saves nothing more.
-        game.SaveCurrentReplayIfAny();
-        Assert.Equal(0, game.replayQueue.PendingCount);
+        game.replay.SaveCurrentReplayIfAny();
+        Assert.Equal(0, game.replay.replayQueue.PendingCount);
     }
 
     [Fact]
     public void A_drive_of_fewer_than_eight_frames_is_saved_only_at_its_end()
     {
         var game = Game();
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         Drive(game, 3);
-        game.SaveCurrentReplayIfAny();
-        Assert.True(game.replayQueue.Flush(30_000));
+        game.replay.SaveCurrentReplayIfAny();
+        Assert.True(game.replay.replayQueue.Flush(30_000));
         Assert.False(Directory.Exists(Folder) && Directory.GetFiles(Folder).Length > 0);
-        game.WriteReplay();
-        Assert.True(game.replayQueue.Flush(30_000));
+        game.replay.WriteReplay();
+        Assert.True(game.replay.replayQueue.Flush(30_000));
         Assert.Single(Directory.GetFiles(Folder, "*.json.gz"));
     }
 
@@ -144,14 +144,14 @@ public sealed class ReplaySaveTests : ReplayFixture
         var free = Atlas.free_drive!;
         game.selected = free;
         game.town = Atlas.world;
-        game.lesson = new TownLessonController(Atlas.world!, free, Coach, game.SelfCoachMode, null, true, null, null, null);
+        game.lesson = new TownLessonController(Atlas.world!, free, Coach, game.session.SelfCoachMode, null, true, null, null, null);
         game.lesson.Start();
         var input = new TownInput { parking_brake = false };
         for (var i = 0; i < 4000 && game.lesson.Replay.Count < 2000; i++) game.lesson.Tick(input, 0.1f);
         var recorded = game.lesson.Replay.ExportFrames();
         Assert.Equal(2000, recorded.Length);
-        game.SaveCurrentReplayIfAny();
-        Assert.True(game.replayQueue.Flush(60_000));
+        game.replay.SaveCurrentReplayIfAny();
+        Assert.True(game.replay.replayQueue.Flush(60_000));
         var path = Assert.Single(Directory.GetFiles(Folder, "*.json.gz"));
         var replay = ReadWithGzip(path);
         Assert.Equal(900, replay.frames.Length);
@@ -194,17 +194,17 @@ public sealed class ReplaySaveTests : ReplayFixture
     {
         var game = Game();
         game.automation = automation;
-        game.MapCourse("town.08");
-        game.Begin(false);
+        game.session.MapCourse("town.08");
+        game.session.Begin(false);
         var input = new TownInput { accelerator_contact = 1, throttle = 0.3f };
         for (var i = 0; i < 20; i++)
         {
-            if (advanced) game.Advance(input, 0.1f);
+            if (advanced) game.session.Advance(input, 0.1f);
             else game.lesson!.Tick(input, 0.1f);
         }
         var attempt = game.lesson!.AttemptId!;
-        game.WriteReplay();
-        Assert.True(game.replayQueue.Flush(30_000));
+        game.replay.WriteReplay();
+        Assert.True(game.replay.replayQueue.Flush(30_000));
         Assert.True(File.Exists(Path.Combine(Folder, attempt + ".json.gz")));
         var path = Path.Combine(Folder, attempt + "-performance.json");
         Assert.Equal(kept, File.Exists(path));
@@ -255,7 +255,7 @@ public sealed class ReplaySaveTests : ReplayFixture
     public void A_delete_that_races_a_pending_save_wins_and_the_queue_keeps_going()
     {
         var game = Game();
-        var queue = game.replayQueue;
+        var queue = game.replay.replayQueue;
         using var started = new ManualResetEventSlim();
         using var release = new ManualResetEventSlim();
         queue.Writer = (job, cancelled) =>
@@ -271,11 +271,11 @@ public sealed class ReplaySaveTests : ReplayFixture
         queue.Enqueue(raced);
         queue.Enqueue(Job(Folder, "after"));
         Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
-        game.RefreshReplayLibrary();
+        game.replay.RefreshReplayLibrary();
         var entry = Array.Find(game.replayState.savedReplayEntries, e => e.stem == "raced");
         Assert.NotNull(entry);
         // The job is stuck past the delete's wait: the delete marks it and goes on.
-        var deleting = Task.Run(() => game.DeleteSavedReplay(entry));
+        var deleting = Task.Run(() => game.replay.DeleteSavedReplay(entry));
         Thread.Sleep(100);
         release.Set();
         deleting.Wait(TimeSpan.FromSeconds(30));
@@ -284,7 +284,7 @@ public sealed class ReplaySaveTests : ReplayFixture
         Assert.False(File.Exists(raced.metaPath));
         Assert.False(File.Exists(raced.perfPath));
         Assert.True(File.Exists(Path.Combine(Folder, "after.json.gz")));
-        game.RefreshReplayLibrary();
+        game.replay.RefreshReplayLibrary();
         Assert.Equal(["after"], game.replayState.savedReplayEntries.Select(e => e.stem));
     }
 
@@ -298,12 +298,12 @@ public sealed class ReplaySaveTests : ReplayFixture
         TownReplayFiles.WriteReplayJobToDisk(kept);
         Assert.Equal("not mine", File.ReadAllText(kept.gzPath));
 
-        game.replayQueue.Writer = (_, _) => throw new IOException("disk full");
-        game.replayQueue.Enqueue(Job(Folder, "lost"));
-        Assert.True(game.replayQueue.Flush(30_000));
-        game.DrainReplayFailures();
-        Assert.Equal((TownGame.ReplaySaveFailedNotice, TownGame.ReplaySaveFailedNotice), (game.replayState.replayLibraryNotice, game.notice));
-        Assert.Null(game.replayQueue.TakeFailure());
+        game.replay.replayQueue.Writer = (_, _) => throw new IOException("disk full");
+        game.replay.replayQueue.Enqueue(Job(Folder, "lost"));
+        Assert.True(game.replay.replayQueue.Flush(30_000));
+        game.replay.DrainReplayFailures();
+        Assert.Equal((TownReplay.ReplaySaveFailedNotice, TownReplay.ReplaySaveFailedNotice), (game.replayState.replayLibraryNotice, game.notice));
+        Assert.Null(game.replay.replayQueue.TakeFailure());
     }
 
     [Fact]

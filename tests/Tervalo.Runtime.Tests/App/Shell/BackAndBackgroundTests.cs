@@ -3,6 +3,9 @@ using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.App.Watch;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Curriculum;
+using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.App.Exam;
 
 namespace Tervalo.Runtime.Tests.App.Shell;
 
@@ -53,55 +56,55 @@ public sealed class BackAndBackgroundTests : IDisposable
 
     static void Drive(TownGame game)
     {
-        game.MapCourse(Lesson);
-        game.StartSelfDrive();
-        game.ConfirmSteeringChoice();
+        game.session.MapCourse(Lesson);
+        game.curriculum.StartSelfDrive();
+        game.session.ConfirmSteeringChoice();
         Assert.True(game.page == TownGame.Page.Driving, game.page + " " + game.notice + " " + game.selected?.scenario_id);
     }
 
     static void Watch(TownGame game)
     {
-        game.MapCourse(Lesson);
+        game.session.MapCourse(Lesson);
         game.page = TownGame.Page.Brief;
-        game.BeginWatch(false);
+        game.watch.BeginWatch(false);
         Assert.Equal(TownGame.Page.Watching, game.page);
-        Assert.True(game.watchSession != null, game.watchState.watchNote + " " + game.selected?.scenario_id);
+        Assert.True(game.watch.watchSession != null, game.watchState.watchNote + " " + game.selected?.scenario_id);
     }
 
     static void Preparation(TownGame game)
     {
-        game.MapCourse("town.01");
-        game.StartSelfDrive();
-        game.ConfirmSteeringChoice();
+        game.session.MapCourse("town.01");
+        game.curriculum.StartSelfDrive();
+        game.session.ConfirmSteeringChoice();
         Assert.Equal(TownGame.Page.Preparation, game.page);
     }
 
-    static void Practice(TownGame game, TownGame.Page origin) => game.OpenParkingStudio(origin);
+    static void Practice(TownGame game, TownGame.Page origin) => game.practice.OpenParkingStudio(origin);
 
     /// <summary>Each case: how the page is reached, where Back leads, and what else must hold afterwards.</summary>
     static readonly Dictionary<string, (Action<TownGame> Open, TownGame.Page To, Func<TownGame, bool>? Holds)> BackCases = new()
     {
         ["home arms the exit window"] = (g => g.page = TownGame.Page.Welcome, TownGame.Page.Welcome, g => g.Back.welcomeBackExitUntil > 0),
         ["course list"] = (g => g.page = TownGame.Page.Select, TownGame.Page.Welcome, null),
-        ["about page with a pending clearing"] = (g => { g.page = TownGame.Page.Credits; g.aboutConfirmClearReplays = true; },
-            TownGame.Page.Welcome, g => !g.aboutConfirmClearReplays),
+        ["about page with a pending clearing"] = (g => { g.page = TownGame.Page.Credits; g.about.aboutConfirmClearReplays = true; },
+            TownGame.Page.Welcome, g => !g.about.aboutConfirmClearReplays),
         ["sign map"] = (g => g.page = TownGame.Page.Map, TownGame.Page.Welcome, null),
         ["free-drive atlas"] = (g => g.page = TownGame.Page.Explore, TownGame.Page.Welcome, null),
         ["records"] = (g => g.page = TownGame.Page.Records, TownGame.Page.Welcome, null),
-        ["brief opened from the sign map"] = (g => { g.MapCourse(Lesson); g.experienceBriefOrigin = TownGame.Page.Map; g.page = TownGame.Page.Brief; },
+        ["brief opened from the sign map"] = (g => { g.session.MapCourse(Lesson); g.curriculum.experienceBriefOrigin = TownGame.Page.Map; g.page = TownGame.Page.Brief; },
             TownGame.Page.Map, null),
         ["theory"] = (g => g.page = TownGame.Page.Theory, TownGame.Page.Feedback, null),
         ["replay library opened from the records"] = (g => { g.replayState.replayLibraryBackPage = TownGame.Page.Records; g.page = TownGame.Page.ReplayLibrary; },
             TownGame.Page.Records, null),
-        ["exam information opened from the course list"] = (g => g.OpenExamOralGuide(TownGame.Page.Select), TownGame.Page.Select, null),
+        ["exam information opened from the course list"] = (g => g.exam.OpenExamOralGuide(TownGame.Page.Select), TownGame.Page.Select, null),
         ["sign detail"] = (g => g.page = TownGame.Page.SignDetail, TownGame.Page.SignBook, null),
         ["parking studio opened from home"] = (g => Practice(g, TownGame.Page.Welcome), TownGame.Page.Welcome, null),
         ["parking studio opened from the course list"] = (g => Practice(g, TownGame.Page.Select), TownGame.Page.Select, null),
         ["parking studio opened from the records"] = (g => Practice(g, TownGame.Page.Records), TownGame.Page.Records, null),
         ["parking studio opened from the sign map"] = (g => Practice(g, TownGame.Page.Map), TownGame.Page.Welcome, null),
-        ["end of a drive"] = (g => { Drive(g); g.page = TownGame.Page.End; }, TownGame.Page.Welcome, g => !g.paused),
-        ["drive pauses"] = (Drive, TownGame.Page.Driving, g => g.paused),
-        ["demonstration pauses"] = (Watch, TownGame.Page.Watching, g => g.watchPaused),
+        ["end of a drive"] = (g => { Drive(g); g.page = TownGame.Page.End; }, TownGame.Page.Welcome, g => !g.session.paused),
+        ["drive pauses"] = (Drive, TownGame.Page.Driving, g => g.session.paused),
+        ["demonstration pauses"] = (Watch, TownGame.Page.Watching, g => g.watch.watchPaused),
         ["error page stays"] = (g => { g.fatal = "x"; g.page = TownGame.Page.Error; }, TownGame.Page.Error, null),
     };
 
@@ -134,14 +137,14 @@ public sealed class BackAndBackgroundTests : IDisposable
     [MemberData(nameof(PracticeExits))]
     public void Leaving_the_practice_library_clears_its_state_and_ends_exam_coaching(TownGame.Page origin, bool allCourses, TownGame.Page to)
     {
-        game.mode = TownGame.CoachMode.Exam;
-        game.assistantSteer = false;
-        game.coursePage = 2;
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
+        game.curriculum.assistantSteer = false;
+        game.courses.coursePage = 2;
         Practice(game, origin);
-        game.briefFromPractice = true;
-        game.practiceNotice = "x";
-        game.mode = TownGame.CoachMode.Exam;
-        game.assistantSteer = false;
+        game.practice.briefFromPractice = true;
+        game.practice.practiceNotice = "x";
+        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
+        game.curriculum.assistantSteer = false;
 
         if (allCourses)
         {
@@ -153,8 +156,8 @@ public sealed class BackAndBackgroundTests : IDisposable
         }
 
         Assert.Equal(to, game.page);
-        Assert.Equal((false, "", TownGame.CoachMode.Beginner, true), (game.briefFromPractice, game.practiceNotice, game.mode, game.assistantSteer));
-        Assert.Equal(allCourses ? 0 : 2, game.coursePage);
+        Assert.Equal((false, "", TownCurriculum.CoachMode.Beginner, true), (game.practice.briefFromPractice, game.practice.practiceNotice, game.curriculum.mode, game.curriculum.assistantSteer));
+        Assert.Equal(allCourses ? 0 : 2, game.courses.coursePage);
     }
 
     public static TheoryData<string, bool, bool, bool, bool> RainCases => new()
@@ -171,17 +174,17 @@ public sealed class BackAndBackgroundTests : IDisposable
     public void A_lesson_in_rain_without_low_beams_is_reminded_once_per_shower(string name, bool rain, bool lights, bool paused, bool reminded)
     {
         Drive(game);
-        game.drivingNotice = "";
+        game.session.drivingNotice = "";
         ((Tervalo.Runtime.World.Weather.TownWeather)game.weather!).SetTestRain(rain ? 0.6f : 0f);
         game.controls.headlights = lights;
-        game.SetDrivingPaused(paused);
+        game.session.SetDrivingPaused(paused);
 
         Frame();
 
-        Assert.True(reminded == (game.drivingNotice == TownGame.RainHeadlightNotice), name);
-        game.drivingNotice = "";
+        Assert.True(reminded == (game.session.drivingNotice == TownDriveSession.RainHeadlightNotice), name);
+        game.session.drivingNotice = "";
         Frame();
-        Assert.NotEqual(TownGame.RainHeadlightNotice, game.drivingNotice);
+        Assert.NotEqual(TownDriveSession.RainHeadlightNotice, game.session.drivingNotice);
     }
 
     public static TheoryData<string, bool> CabinCases => new()
@@ -202,9 +205,9 @@ public sealed class BackAndBackgroundTests : IDisposable
         if (name.Contains("demonstration")) Watch(game);
         else if (name.Contains("drive")) Drive(game);
         else game.page = TownGame.Page.Select;
-        game.paused = name.StartsWith("paused drive");
-        game.watchPaused = name.StartsWith("paused demonstration");
-        game.watchComplete = name.StartsWith("finished");
+        game.session.paused = name.StartsWith("paused drive");
+        game.watch.watchPaused = name.StartsWith("paused demonstration");
+        game.watch.watchComplete = name.StartsWith("finished");
         game.FrameLoop.coachHasFocus = !name.Contains("without focus");
 
         Frame();
@@ -216,28 +219,28 @@ public sealed class BackAndBackgroundTests : IDisposable
     public void A_refit_lets_go_of_a_held_pedal_and_a_small_resize_does_not()
     {
         Drive(game);
-        game.gasFingerHold = new PedalTouchHold { active = true, fingerId = 3 };
+        game.driveInput.gasFingerHold = new PedalTouchHold { active = true, fingerId = 3 };
         game.controls.throttle = 0.6f;
 
         game.Canvas.CheckLiveViewportResize(1300, 720);
-        Assert.True(game.gasFingerHold.active);
+        Assert.True(game.driveInput.gasFingerHold.active);
 
         game.Canvas.CheckLiveViewportResize(1920, 1080);
-        Assert.Equal((false, 0f), (game.gasFingerHold.active, game.controls.throttle));
+        Assert.Equal((false, 0f), (game.driveInput.gasFingerHold.active, game.controls.throttle));
     }
 
     [Fact]
     public void A_refit_lets_go_of_the_checklist_brake_held_by_the_space_bar()
     {
         Preparation(game);
-        game.preparationSpaceHeld = true;
-        game.RefreshPreparationBrake();
-        Assert.True(game.CurrentPreparationState!.brake_held);
+        game.preparation.preparationSpaceHeld = true;
+        game.preparation.RefreshPreparationBrake();
+        Assert.True(game.preparation.CurrentPreparationState!.brake_held);
 
         game.Canvas.CheckLiveViewportResize(1000, 720);
 
-        Assert.False(game.preparationSpaceHeld);
-        Assert.False(game.CurrentPreparationState!.brake_held);
+        Assert.False(game.preparation.preparationSpaceHeld);
+        Assert.False(game.preparation.CurrentPreparationState!.brake_held);
     }
 
     [Theory]
@@ -251,7 +254,7 @@ public sealed class BackAndBackgroundTests : IDisposable
         game.Lifecycle.FocusChanged(false);
         game.Lifecycle.FocusChanged(true);
 
-        Assert.Equal(paused, game.watchPaused);
+        Assert.Equal(paused, game.watch.watchPaused);
         Assert.Equal(TownGame.Page.Watching, game.page);
     }
 
@@ -259,12 +262,12 @@ public sealed class BackAndBackgroundTests : IDisposable
     public void The_system_pausing_the_app_pauses_the_drive_and_lets_go_of_the_pedals()
     {
         Drive(game);
-        game.gasFingerHold = new PedalTouchHold { active = true, fingerId = 1 };
+        game.driveInput.gasFingerHold = new PedalTouchHold { active = true, fingerId = 1 };
 
         game.Lifecycle.PauseChanged(true);
 
-        Assert.True(game.paused);
-        Assert.False(game.gasFingerHold.active);
+        Assert.True(game.session.paused);
+        Assert.False(game.driveInput.gasFingerHold.active);
     }
 
     [Fact]
@@ -279,11 +282,11 @@ public sealed class BackAndBackgroundTests : IDisposable
         Assert.True(game.Warmup.IsIdleWarmupComplete);
         Assert.False(game.homeDirty);
         Assert.False(game.practiceDirty);
-        Assert.NotEmpty(game.experienceLessons);
-        Assert.NotEmpty(game.practiceGroups);
-        Assert.True(game.examOralSeenLoaded && game.recentExamHistoryLoaded);
-        Assert.Equal(TownGame.ExamOralQuizLength, game.examOralQuizOrder.Length);
-        Assert.Equal(1, game.FreeDriveFleetCount);
+        Assert.NotEmpty(game.courses.experienceLessons);
+        Assert.NotEmpty(game.practice.practiceGroups);
+        Assert.True(game.exam.examOralSeenLoaded && game.exam.recentExamHistoryLoaded);
+        Assert.Equal(TownExam.ExamOralQuizLength, game.exam.examOralQuizOrder.Length);
+        Assert.Equal(1, game.session.FreeDriveFleetCount);
         Assert.Equal(TownTables.ParkingStudioCatalog.Length, game.Warmup.idleParkingThumbCursor);
     }
 

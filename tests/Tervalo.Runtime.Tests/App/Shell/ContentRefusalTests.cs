@@ -151,7 +151,7 @@ public sealed class ContentRefusalTests : IDisposable
         }
         else File.CreateSymbolicLink(path, target);
 
-        var read = Task.Run(() => new TownGame().StartScriptedInputs(path, out _));
+        var read = Task.Run(() => new TownGame().session.StartScriptedInputs(path, out _));
         Assert.True(read.Wait(TimeSpan.FromMinutes(3)), "the reader did not return");
 
         Assert.Equal("cannot read " + path + ": not a regular file (" + kind + ")", read.Result);

@@ -30,11 +30,11 @@ public class DriverObjectTests
         { "atlasRandomSeed", g => g.atlasState.atlasRandomSeed, 17 },
         { "atlasCategory", g => g.atlasState.atlasCategory, "all" },
         { "dampedMinimapScale", g => g.minimapState.dampedMinimapScale, 1.72f },
-        { "drivingMapCamera", g => (g.minimapState.drivingMapZoom, g.minimapState.drivingMapFocus, g.minimapState.drivingMapDragging, g.minimapState.drivingMapDragged, g.drivingMapPinchTracker.TrackedFingerCount), (1f, default(Tervalo.Core.World.TownPoint), false, false, 0) },
+        { "drivingMapCamera", g => (g.minimapState.drivingMapZoom, g.minimapState.drivingMapFocus, g.minimapState.drivingMapDragging, g.minimapState.drivingMapDragged, g.mapCamera.drivingMapPinchTracker.TrackedFingerCount), (1f, default(Tervalo.Core.World.TownPoint), false, false, 0) },
         { "lastManifestFetchTime", g => g.milanoState.lastManifestFetchTime, -1000f },
         { "mapZone", g => g.signState.mapZone, "school" },
         { "fullWorldBounds", g => (g.signState.fullWorldMinX, g.signState.fullWorldMaxX, g.signState.fullWorldMinZ, g.signState.fullWorldMaxZ), (-600f, 835f, -945f, 560f) },
-        { "parkingOverview", g => g.parkingOverview, true },
+        { "parkingOverview", g => g.practice.parkingOverview, true },
         { "phaseOneSelectedPart", g => g.showcaseState.phaseOneSelectedPart, "refrigerante" },
         { "showcaseYaw", g => (g.showcaseState.showcaseYaw, g.showcaseState.explorerCabinYaw, g.showcaseState.explorerCabinFov), (148f, -9f, 56f) },
     };

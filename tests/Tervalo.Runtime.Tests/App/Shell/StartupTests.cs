@@ -1,6 +1,7 @@
 using Tervalo.Core.App;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.Platform;
+using Tervalo.Runtime.App.Exam;
 
 namespace Tervalo.Runtime.Tests.App.Shell;
 
@@ -31,7 +32,7 @@ public sealed class StartupTests : IDisposable
         var ids = game.catalog.scenarios.Select(s => s.scenario_id).ToList();
         Assert.Equal(ids.Count, ids.Distinct(StringComparer.Ordinal).Count());
         // The speed-camera exam route, built on the atlas, joins after the route scenarios.
-        Assert.Equal(["route_exam", "route_parking", "route_sample", TownGame.AutoveloxScenarioId], ids[^4..]);
+        Assert.Equal(["route_exam", "route_parking", "route_sample", TownExam.AutoveloxScenarioId], ids[^4..]);
         Assert.Contains("parking.01", ids);
         Assert.Contains("maneuver.uturn.01", ids);
         Assert.Contains("exploration.exam", ids);

@@ -97,21 +97,21 @@ public sealed class SignTextsTests : IDisposable
         var game = new TownGame();
         game.signState.library = library;
         game.signState.family = "agente";
-        var list = game.SignKit.CurrentBookSigns();
+        var list = game.signs.SignKit.CurrentBookSigns();
         Assert.Equal(library.signsByFamily["agente"], list);
         library.highlightedSign = list[^1];
-        game.SignKit.StepHighlightedSign(1);
+        game.signs.SignKit.StepHighlightedSign(1);
         Assert.Same(list[0], library.highlightedSign);
-        game.SignKit.StepHighlightedSign(-1);
+        game.signs.SignKit.StepHighlightedSign(-1);
         Assert.Same(list[^1], library.highlightedSign);
         Assert.Equal((list.Length - 1) / 6, game.signState.bookPage);
         Assert.Equal((list.Length - 1) / 3 * 240f, game.signState.signBookScrollY);
         // A query of spaces filters nothing; "ztl" finds the ZTL signs and not all signs.
         game.signState.family = "";
         game.signState.signSearchQuery = "   ";
-        Assert.Equal(library.galleryAllSigns.Length, game.SignKit.CurrentBookSigns().Length);
+        Assert.Equal(library.galleryAllSigns.Length, game.signs.SignKit.CurrentBookSigns().Length);
         game.signState.signSearchQuery = "ztl";
-        Assert.Equal(["it.sign.ztl", "it.sign.ztl_end", "it.sign.ztl_varco_attivo"], game.SignKit.CurrentBookSigns().Select(s => s.id).Order());
+        Assert.Equal(["it.sign.ztl", "it.sign.ztl_end", "it.sign.ztl_varco_attivo"], game.signs.SignKit.CurrentBookSigns().Select(s => s.id).Order());
     }
     // Each query's leading results (among themselves in the book's order); no query keeps the book as it is.
     public static TheoryData<string, string[]> SearchLeaders => new()
@@ -133,7 +133,7 @@ public sealed class SignTextsTests : IDisposable
         var game = new TownGame();
         game.signState.library = library;
         game.signState.signSearchQuery = query;
-        var list = game.SignKit.CurrentBookSigns();
+        var list = game.signs.SignKit.CurrentBookSigns();
         Assert.Equal(leaders.Order(), list.Take(leaders.Length).Select(s => s.id!["it.sign.".Length..]).Order());
         // The ranking orders what the filter keeps and nothing else, and within a rank keeps the book's order.
         var matches = library.galleryAllSigns.Where(s => TownSignKit.MatchesSignSearch(s, query)).ToList();

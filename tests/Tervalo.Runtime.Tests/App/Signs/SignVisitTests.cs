@@ -5,6 +5,7 @@ using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Signs;
 using Tervalo.Runtime.Tests.App.Course;
 using Tervalo.Runtime.Tests.App.Watch;
+using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.Tests.App.Signs;
 
@@ -26,15 +27,15 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
         game.automation = true;
         var stop = Sign(game, TownSignLibrary.StopSignId);
         var placement = FirstPlacement(game, stop.id!);
-        var course = game.SignMap.StartSignPlacementVisit(stop, placement, TownGame.Page.Map);
+        var course = game.signs.SignMap.StartSignPlacementVisit(stop, placement, TownGame.Page.Map);
 
         Assert.NotNull(course);
-        Assert.True(game.SignMap.LastVisitOutcome.Arrived(), game.SignMap.LastVisitOutcome.ToString());
+        Assert.True(game.signs.SignMap.LastVisitOutcome.Arrived(), game.signs.SignMap.LastVisitOutcome.ToString());
         Assert.Equal(TownGame.Page.Driving, game.page);
         Assert.Same(course, game.selected);
         Assert.True(course.free_drive);
         Assert.Equal(TownAtlasDefinition.OverlayId, course.world_overlay_id);
-        Assert.Same(game.EffectiveTown(course), game.town);
+        Assert.Same(game.session.EffectiveTown(course), game.town);
         Assert.Empty(course.participants ?? []);
         Assert.Empty(course.free_priority_flows ?? []);
         Assert.Empty(course.encounters ?? []);
@@ -42,20 +43,20 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
         Assert.Equal(TownSignMap.VisitPrefix + placement.id, course.safe_retry_anchor_id);
         Assert.Equal(course.safe_retry_anchor_id, course.retry_anchor!.id);
         Assert.Equal(course.spawn, course.retry_anchor.position);
-        Assert.Equal((TownGame.CoachMode.Coach, false, TownGame.Page.Map), (game.mode, game.assistantSteer, game.experienceBriefOrigin));
+        Assert.Equal((TownCurriculum.CoachMode.Coach, false, TownGame.Page.Map), (game.curriculum.mode, game.curriculum.assistantSteer, game.curriculum.experienceBriefOrigin));
         Assert.Equal(stop.id, game.showcaseState.activeExhibitId);
         Assert.True(game.Settings.hasSteeringPreference);
-        Assert.Equal("已到达路牌实景前方 · 前方右侧即为「" + stop.title_zh + "」", game.drivingNotice);
-        Assert.False(game.noticeIsMistake);
+        Assert.Equal("已到达路牌实景前方 · 前方右侧即为「" + stop.title_zh + "」", game.session.drivingNotice);
+        Assert.False(game.session.noticeIsMistake);
 
         // The car stands within view of the sign and moves off under the learner's foot.
         var start = game.shown!.position;
         Assert.InRange(TownMath.Distance(start, placement.position), 4.5f, 34f);
-        for (var i = 0; i < 60; i++) game.Advance(new TownInput { throttle = 0.6f, accelerator_contact = 0.6f, headlights = true, seatbelt_checked = true }, 1 / 20f);
+        for (var i = 0; i < 60; i++) game.session.Advance(new TownInput { throttle = 0.6f, accelerator_contact = 0.6f, headlights = true, seatbelt_checked = true }, 1 / 20f);
         Assert.True(TownMath.Distance(start, game.shown!.position) > 1f, "the car moved off");
         Assert.True(TownMath.Distance(game.shown.position, placement.position) < TownMath.Distance(start, placement.position), "towards the sign");
         // A retry starts again in front of the sign.
-        game.Begin(true);
+        game.session.Begin(true);
         Assert.True(TownMath.Distance(start, game.shown!.position) < 0.01f, "the retry is at the visit's anchor");
     }
 
@@ -66,11 +67,11 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
         var stop = Sign(game, TownSignLibrary.StopSignId);
         var first = FirstPlacement(game, stop.id!);
         var bare = new TownSignPlacement { sign_id = stop.id, zone_id = "no_such_zone", position = first.position, heading_degrees = first.heading_degrees };
-        var course = game.SignMap.StartSignPlacementVisit(null, bare, TownGame.Page.SignDetail)!;
+        var course = game.signs.SignMap.StartSignPlacementVisit(null, bare, TownGame.Page.SignDetail)!;
         Assert.Equal("sign_visit_stand", course.retry_anchor!.id);
         Assert.Equal(game.town!.zones[0].id, course.retry_anchor.zone_id);
         Assert.Equal("", game.showcaseState.activeExhibitId);
-        Assert.Equal("", game.drivingNotice);
+        Assert.Equal("", game.session.drivingNotice);
     }
 
     [Fact]
@@ -79,12 +80,12 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
         var game = Start();
         var stop = Sign(game, TownSignLibrary.StopSignId);
         var lost = new TownSignPlacement { id = "lost", sign_id = stop.id, position = new TownPoint(4000, 0, 4000) };
-        var course = game.SignMap.StartSignPlacementVisit(stop, lost, TownGame.Page.SignDetail)!;
-        Assert.Equal(TownSignVisitOutcome.AtlasPlace, game.SignMap.LastVisitOutcome);
+        var course = game.signs.SignMap.StartSignPlacementVisit(stop, lost, TownGame.Page.SignDetail)!;
+        Assert.Equal(TownSignVisitOutcome.AtlasPlace, game.signs.SignMap.LastVisitOutcome);
         Assert.NotEqual(lost.position, course.spawn);
-        Assert.Equal(TownSignMap.FarPlaceNotice, game.drivingNotice);
-        Assert.True(game.noticeIsMistake);
-        Assert.DoesNotContain(TownSignMap.ArrivedNotice, game.drivingNotice);
+        Assert.Equal(TownSignMap.FarPlaceNotice, game.session.drivingNotice);
+        Assert.True(game.session.noticeIsMistake);
+        Assert.DoesNotContain(TownSignMap.ArrivedNotice, game.session.drivingNotice);
     }
 
     [Fact]
@@ -92,9 +93,9 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
     {
         var game = Start();
         var page = game.page;
-        Assert.Null(game.SignMap.StartSignPlacementVisit(null, null, TownGame.Page.Map));
-        game.atlas = null;
-        Assert.Null(game.SignMap.StartSignPlacementVisit(null, new TownSignPlacement { id = "x" }, TownGame.Page.Map));
+        Assert.Null(game.signs.SignMap.StartSignPlacementVisit(null, null, TownGame.Page.Map));
+        game.atlasDefinition = null;
+        Assert.Null(game.signs.SignMap.StartSignPlacementVisit(null, new TownSignPlacement { id = "x" }, TownGame.Page.Map));
         Assert.Equal(page, game.page);
     }
 
@@ -102,7 +103,7 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
     {
         { TownSignLibrary.StopSignId, false, "town.08" },
         { TownSignLibrary.StopSignId, true, "town.08" },
-        { "it.sign.ztl", false, TownGame.SignYardId },
+        { "it.sign.ztl", false, TownSigns.SignYardId },
         { "it.sign.ztl", true, null },
     };
 
@@ -111,24 +112,24 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
     public void A_sign_is_practised_in_its_mapped_lesson_else_in_the_sign_yard(string signId, bool mappedOnly, string? lesson)
     {
         var game = Start();
-        Assert.Equal(lesson, game.SignMap.ResolveSignPracticeScenario(Sign(game, signId), mappedOnly)?.scenario_id);
-        Assert.Null(game.SignMap.ResolveSignPracticeScenario(null, mappedOnly));
+        Assert.Equal(lesson, game.signs.SignMap.ResolveSignPracticeScenario(Sign(game, signId), mappedOnly)?.scenario_id);
+        Assert.Null(game.signs.SignMap.ResolveSignPracticeScenario(null, mappedOnly));
     }
 
     [Fact]
     public void Road_practice_drives_the_lesson_as_a_beginner_and_keeps_the_traffic_setting()
     {
         var game = Start();
-        game.mediumTraffic = true;
-        game.mode = TownGame.CoachMode.Coach;
+        game.curriculum.mediumTraffic = true;
+        game.curriculum.mode = TownCurriculum.CoachMode.Coach;
         var stop = Sign(game, TownSignLibrary.StopSignId);
-        var target = game.SignMap.ResolveSignPracticeScenario(stop, true);
-        game.SignMap.StartSignRoadPractice(stop, target);
+        var target = game.signs.SignMap.ResolveSignPracticeScenario(stop, true);
+        game.signs.SignMap.StartSignRoadPractice(stop, target);
         Assert.Equal("town.08", game.selectedBase?.scenario_id);
-        Assert.False(game.selectedMedium);
-        Assert.True(game.mediumTraffic);
-        Assert.Equal((TownGame.CoachMode.Beginner, true), (game.mode, game.assistantSteer));
-        Assert.Equal((TownGame.Page.SignDetail, false, -1), (game.experienceBriefOrigin, game.preferWatch, game.activeAutoscuolaIndex));
+        Assert.False(game.session.selectedMedium);
+        Assert.True(game.curriculum.mediumTraffic);
+        Assert.Equal((TownCurriculum.CoachMode.Beginner, true), (game.curriculum.mode, game.curriculum.assistantSteer));
+        Assert.Equal((TownGame.Page.SignDetail, false, -1), (game.curriculum.experienceBriefOrigin, game.curriculum.preferWatch, game.curriculum.activeAutoscuolaIndex));
         Assert.Equal(stop.id, game.showcaseState.activeExhibitId);
         Assert.Contains(game.page, new[] { TownGame.Page.Driving, TownGame.Page.Preparation });
         Assert.Same(stop, game.signState.library!.highlightedSign);
@@ -139,10 +140,10 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
     {
         var game = Start();
         var sign = Sign(game, "it.sign.priority_right");
-        game.SignMap.StartSignRoadPractice(sign, game.SignMap.ResolveSignPracticeScenario(sign, true));
+        game.signs.SignMap.StartSignRoadPractice(sign, game.signs.SignMap.ResolveSignPracticeScenario(sign, true));
         Assert.Equal("priority.01", game.selectedBase?.scenario_id);
         Assert.Equal(TownGame.Page.Priority, game.page);
-        Assert.Equal(TownGame.Page.SignDetail, game.priorityBack);
+        Assert.Equal(TownGame.Page.SignDetail, game.priority.priorityBack);
     }
 
     [Fact]
@@ -150,11 +151,11 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
     {
         var game = Start();
         var stop = Sign(game, TownSignLibrary.StopSignId);
-        game.SignMap.StartSignPlacementVisit(stop, FirstPlacement(game, stop.id!), TownGame.Page.SignDetail);
+        game.signs.SignMap.StartSignPlacementVisit(stop, FirstPlacement(game, stop.id!), TownGame.Page.SignDetail);
         var visit = game.selected;
         var lesson = game.lesson;
         var attempt = lesson!.AttemptId;
-        game.SignMap.StartSignRoadPractice(stop, new TownScenarioDefinition { scenario_id = "no.such.lesson" });
+        game.signs.SignMap.StartSignRoadPractice(stop, new TownScenarioDefinition { scenario_id = "no.such.lesson" });
         Assert.Same(visit, game.selected);
         Assert.Same(lesson, game.lesson);
         Assert.Equal(attempt, lesson.AttemptId);

@@ -1,6 +1,7 @@
 using Tervalo.Core.Assessment;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Course;
+using Tervalo.Runtime.App.Prep;
 
 namespace Tervalo.Runtime.Tests.App.Watch;
 
@@ -14,37 +15,37 @@ public sealed class BoardingFlowTests() : ShippedGameTest("tervalo-boarding-")
     TownGame Boarding()
     {
         var game = ShippedGame.Start(folder);
-        game.MapCourse("route_exam");
-        game.StartSelfDrive();
-        game.ConfirmSteeringChoice();
+        game.session.MapCourse("route_exam");
+        game.curriculum.StartSelfDrive();
+        game.session.ConfirmSteeringChoice();
         Assert.Equal(TownGame.Page.Preparation, game.page);
-        Assert.True(game.ImmersivePreparation, "the exam route boards the cabin");
+        Assert.True(game.preparation.ImmersivePreparation, "the exam route boards the cabin");
         return game;
     }
 
     static void Tick(TownGame game, float seconds)
     {
-        for (var t = 0f; t < seconds - 1e-4f; t += 0.05f) game.TickBoarding(0.05f);
+        for (var t = 0f; t < seconds - 1e-4f; t += 0.05f) game.preparation.TickBoarding(0.05f);
     }
 
-    static TownPreparationState State(TownGame game) => game.CurrentPreparationState!;
+    static TownPreparationState State(TownGame game) => game.preparation.CurrentPreparationState!;
 
     [Fact]
     public void The_walk_in_seats_the_learner_after_its_time_or_at_a_tap_and_selects_the_door()
     {
         var game = Boarding();
-        Assert.Equal(("intro", 0f), (game.BoardingCueId(), game.boardingElapsed));
+        Assert.Equal(("intro", 0f), (game.preparation.BoardingCueId(), game.preparation.boardingElapsed));
         Tick(game, 1.5f);
         Assert.False(State(game).boarded);
-        Assert.True(game.BoardingBusy, "nothing but the top bar answers before boarding");
+        Assert.True(game.preparation.BoardingBusy, "nothing but the top bar answers before boarding");
         Tick(game, 0.15f);
         Assert.True(State(game).boarded);
-        Assert.Equal((0, 1.6f, "door"), (game.boardingStep, game.boardingElapsed, game.BoardingCueId()));
+        Assert.Equal((0, 1.6f, "door"), (game.preparation.boardingStep, game.preparation.boardingElapsed, game.preparation.BoardingCueId()));
 
         var tapped = Boarding();
-        tapped.BoardingViewportTap();
+        tapped.preparation.BoardingViewportTap();
         Assert.True(State(tapped).boarded);
-        Assert.Equal((0, 1.6f), (tapped.boardingStep, tapped.boardingElapsed));
+        Assert.Equal((0, 1.6f), (tapped.preparation.boardingStep, tapped.preparation.boardingElapsed));
     }
 
     /// <summary>Each step's primary action, its animation length, and the step it advances to.</summary>
@@ -63,38 +64,38 @@ public sealed class BoardingFlowTests() : ShippedGameTest("tervalo-boarding-")
     public void Every_step_plays_its_action_applies_it_when_it_ends_and_moves_on_to_the_next_unfinished_step()
     {
         var game = Boarding();
-        game.BoardingViewportTap();
+        game.preparation.BoardingViewportTap();
         foreach (var (step, action, seconds, next) in Steps.Select(r => ((int)r[0], (string)r[1], (float)r[2], (int)r[3])))
         {
-            Assert.Equal(step, game.boardingStep);
-            Assert.False(TownGame.BoardingDone(step, State(game)));
-            game.TriggerCurrentBoardingPrimary();
-            Assert.Equal(action, game.boardingAction);
+            Assert.Equal(step, game.preparation.boardingStep);
+            Assert.False(TownPreparation.BoardingDone(step, State(game)));
+            game.preparation.TriggerCurrentBoardingPrimary();
+            Assert.Equal(action, game.preparation.boardingAction);
             // While it plays, the state is still the one before it, and the other steps do not answer.
             Tick(game, seconds - 0.1f);
-            Assert.False(TownGame.BoardingDone(step, State(game)), action + " applied before its animation ended");
-            game.BoardingSelect((step + 3) % 8);
-            Assert.Equal(step, game.boardingStep);
-            Assert.InRange(game.BoardingProgress, 0.5f, 1f);
+            Assert.False(TownPreparation.BoardingDone(step, State(game)), action + " applied before its animation ended");
+            game.preparation.BoardingSelect((step + 3) % 8);
+            Assert.Equal(step, game.preparation.boardingStep);
+            Assert.InRange(game.preparation.BoardingProgress, 0.5f, 1f);
             Tick(game, 0.15f);
-            Assert.True(TownGame.BoardingDone(step, State(game)), action + " not applied");
-            Assert.Equal(("", next), (game.boardingAction, game.boardingStep));
+            Assert.True(TownPreparation.BoardingDone(step, State(game)), action + " not applied");
+            Assert.Equal(("", next), (game.preparation.boardingAction, game.preparation.boardingStep));
         }
         // The seat action confirmed the headrest as well.
         Assert.True(State(game).headrest_checked);
-        Assert.Equal(7, TownGame.BoardingCompletedCount(State(game)));
-        game.StartBoardingEngineAndDrive();
-        Assert.Equal("start_engine", game.boardingAction);
+        Assert.Equal(7, TownPreparation.BoardingCompletedCount(State(game)));
+        game.preparation.StartBoardingEngineAndDrive();
+        Assert.Equal("start_engine", game.preparation.boardingAction);
         // The one-touch start holds the brake while the engine starts.
-        Assert.True(State(game).brake_held && game.preparationBrakeLatched);
+        Assert.True(State(game).brake_held && game.preparation.preparationBrakeLatched);
         Tick(game, 0.6f);
         Assert.True(State(game).engine_running);
-        Assert.Equal("select_drive", game.boardingAction);
+        Assert.Equal("select_drive", game.preparation.boardingAction);
         Tick(game, 0.4f);
-        Assert.Equal(("D", false, false), (State(game).gear, State(game).brake_held, game.preparationBrakeLatched));
+        Assert.Equal(("D", false, false), (State(game).gear, State(game).brake_held, game.preparation.preparationBrakeLatched));
         Assert.True(State(game).ready_to_drive);
-        Assert.Equal((7, 7, "ready"), (game.NextIncompleteBoardingStep(State(game), 3), game.boardingStep, game.BoardingCueId()));
-        game.TriggerCurrentBoardingPrimary();
+        Assert.Equal((7, 7, "ready"), (game.preparation.NextIncompleteBoardingStep(State(game), 3), game.preparation.boardingStep, game.preparation.BoardingCueId()));
+        game.preparation.TriggerCurrentBoardingPrimary();
         Assert.Equal(TownGame.Page.Driving, game.page);
     }
 
@@ -102,28 +103,28 @@ public sealed class BoardingFlowTests() : ShippedGameTest("tervalo-boarding-")
     public void A_mirror_before_the_seat_confirms_the_seat_and_headrest_first()
     {
         var game = Boarding();
-        game.BoardingViewportTap();
-        game.BoardingSelect(4);
-        Assert.Equal((4, 2, 1), (game.boardingStep, game.preparationStep, game.preparationFocus));
-        game.TriggerCurrentBoardingPrimary();
+        game.preparation.BoardingViewportTap();
+        game.preparation.BoardingSelect(4);
+        Assert.Equal((4, 2, 1), (game.preparation.boardingStep, game.preparation.preparationStep, game.preparation.preparationFocus));
+        game.preparation.TriggerCurrentBoardingPrimary();
         Assert.True(State(game).seat_confirmed && State(game).headrest_checked);
-        Assert.Equal(("confirm_mirror", 1), (game.boardingAction, game.boardingActionIndex));
+        Assert.Equal(("confirm_mirror", 1), (game.preparation.boardingAction, game.preparation.boardingActionIndex));
         Tick(game, 0.4f);
         Assert.True(State(game).mirrors[1].confirmed);
         // The next unfinished step after the centre mirror is the right one.
-        Assert.Equal(5, game.boardingStep);
+        Assert.Equal(5, game.preparation.boardingStep);
     }
 
     [Fact]
     public void The_quick_finish_does_every_missing_item_ends_on_the_last_step_and_a_second_press_starts_the_drive()
     {
         var game = Boarding();
-        game.QuickFinishBoarding();
+        game.preparation.QuickFinishBoarding();
         var state = State(game);
         Assert.True(state.boarded && state.ready_to_drive && state.engine_running && state.gear == "D");
-        Assert.Equal((7, false, false), (game.boardingStep, state.brake_held, game.preparationBrakeLatched));
-        Assert.Equal(8, TownGame.BoardingCompletedCount(state));
-        game.QuickFinishBoarding();
+        Assert.Equal((7, false, false), (game.preparation.boardingStep, state.brake_held, game.preparation.preparationBrakeLatched));
+        Assert.Equal(8, TownPreparation.BoardingCompletedCount(state));
+        game.preparation.QuickFinishBoarding();
         Assert.Equal(TownGame.Page.Driving, game.page);
     }
 
@@ -131,14 +132,14 @@ public sealed class BoardingFlowTests() : ShippedGameTest("tervalo-boarding-")
     public void An_engine_start_without_the_brake_held_is_dropped_with_the_brake_hint()
     {
         var game = Boarding();
-        game.BoardingViewportTap();
-        game.BoardingSelect(7);
-        game.BoardingBegin("start_engine", -1, false);
+        game.preparation.BoardingViewportTap();
+        game.preparation.BoardingSelect(7);
+        game.preparation.BoardingBegin("start_engine", -1, false);
         Assert.True(State(game).brake_held, "starting holds the brake first");
-        game.preparationBrakeLatched = false;
-        game.PreparationApply("brake", 0f);
+        game.preparation.preparationBrakeLatched = false;
+        game.preparation.PreparationApply("brake", 0f);
         Tick(game, 0.1f);
-        Assert.Equal(("", "brake"), (game.boardingAction, game.preparationHintId));
+        Assert.Equal(("", "brake"), (game.preparation.boardingAction, game.preparation.preparationHintId));
         Assert.False(State(game).engine_running);
     }
 }

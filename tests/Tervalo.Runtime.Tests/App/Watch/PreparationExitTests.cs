@@ -6,6 +6,8 @@ using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.Tests.App.Course;
 using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.World;
+using Tervalo.Runtime.App.Curriculum;
+using Tervalo.Runtime.App.Prep;
 
 namespace Tervalo.Runtime.Tests.App.Watch;
 
@@ -67,20 +69,20 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         style.SetTestTimeOfDay(time);
         game.visualStyle = style;
         game.driveCamera = TownDriveCamera.Chase;
-        game.MapCourse("town.01");
-        game.StartSelfDrive();
+        game.session.MapCourse("town.01");
+        game.curriculum.StartSelfDrive();
         Assert.Equal(TownGame.Page.Preparation, game.page);
-        game.PreparationConfirm();
-        for (int mirror = 0; mirror < 3; mirror++) game.PreparationConfirm();
-        game.PreparationConfirm();
-        game.PreparationEngineOrDrive();
-        if (examiner) game.mode = TownGame.CoachMode.Exam;
+        game.preparation.PreparationConfirm();
+        for (int mirror = 0; mirror < 3; mirror++) game.preparation.PreparationConfirm();
+        game.preparation.PreparationConfirm();
+        game.preparation.PreparationEngineOrDrive();
+        if (examiner) game.curriculum.mode = TownCurriculum.CoachMode.Exam;
         game.automation = automation;
         game.controls.headlights = false;
-        Assert.True(game.PreparationApply("finish"));
+        Assert.True(game.preparation.PreparationApply("finish"));
 
         Assert.Equal((TownGame.Page.Driving, TownDriveCamera.Cockpit), (game.page, game.driveCamera));
-        Assert.Equal((TownGame.PreparationDoneNotice, false), (game.drivingNotice, game.noticeIsMistake));
+        Assert.Equal((TownPreparation.PreparationDoneNotice, false), (game.session.drivingNotice, game.session.noticeIsMistake));
         Assert.True(game.controls.parking_brake && !game.controls.reverse);
         Assert.Equal(lights, game.controls.headlights);
         Assert.Equal(game.lesson!.Simulation.Current.time, game.shown!.time);
@@ -110,18 +112,18 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         switch (opened)
         {
             case "exam":
-                game.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == "exam.route_exam"), 3, origin);
+                game.exam.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == "exam.route_exam"), 3, origin);
                 break;
             case "lesson":
                 // No curriculum lesson has a checklist of its own yet: the checklist's course stands in for one.
-                game.MapCourse("town.01");
-                game.StartSelfDrive();
-                game.activeAutoscuolaIndex = 0;
-                game.autoscuolaOriginPage = origin;
+                game.session.MapCourse("town.01");
+                game.curriculum.StartSelfDrive();
+                game.curriculum.activeAutoscuolaIndex = 0;
+                game.curriculum.autoscuolaOriginPage = origin;
                 break;
             default:
-                game.MapCourse("town.01");
-                game.StartSelfDrive();
+                game.session.MapCourse("town.01");
+                game.curriculum.StartSelfDrive();
                 break;
         }
         Assert.Equal(TownGame.Page.Preparation, game.page);
@@ -130,7 +132,7 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         game.driveCamera = TownDriveCamera.Chase;
         seats.Passenger = null;
 
-        game.CancelPreparation();
+        game.preparation.CancelPreparation();
 
         Assert.Equal(expected, game.page);
         // The camera the drive had when the checklist opened comes back.
@@ -139,7 +141,7 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         Assert.Equal(opened == "course" ? ("Town_Coach_LOD1", false) : null, seats.Passenger);
         if (opened == "exam")
         {
-            game.Begin(false);
+            game.session.Begin(false);
             Assert.Equal(("Town_Examiner_LOD1", false), seats.Passenger);
         }
     }
@@ -149,13 +151,13 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
     {
         var seats = new SeatingView();
         var game = Start(seats);
-        game.MapCourse("town.08");
-        game.BeginWatch(false);
+        game.session.MapCourse("town.08");
+        game.watch.BeginWatch(false);
         Assert.Equal(TownGame.Page.Watching, game.page);
         seats.Passenger = null;
         seats.ObstacleCourse = null;
 
-        game.BackFromWatch();
+        game.watch.BackFromWatch();
 
         Assert.Equal(("Town_Coach_LOD1", false), seats.Passenger);
         Assert.Same(game.selected, seats.ObstacleCourse);
@@ -165,21 +167,21 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
     public void Taking_over_the_standard_traffic_demonstration_drives_the_base_course_in_a_new_attempt()
     {
         var game = Start();
-        game.mediumTraffic = true;
-        game.MapCourse("town.01");
-        Assert.True(game.selectedMedium);
+        game.curriculum.mediumTraffic = true;
+        game.session.MapCourse("town.01");
+        Assert.True(game.session.selectedMedium);
         Assert.NotSame(game.selectedBase, game.selected);
         var before = game.lesson;
-        game.BeginWatch(true);
-        Assert.Equal((TownGame.Page.Preparation, true), (game.page, game.preparationWatching));
+        game.watch.BeginWatch(true);
+        Assert.Equal((TownGame.Page.Preparation, true), (game.page, game.preparation.preparationWatching));
 
-        game.TakeOverPreparation();
+        game.preparation.TakeOverPreparation();
 
         Assert.Same(game.selectedBase, game.selected);
-        Assert.False(game.selectedMedium);
+        Assert.False(game.session.selectedMedium);
         Assert.NotSame(before, game.lesson);
-        Assert.False(game.preferWatch);
-        Assert.Equal((TownGame.Page.Preparation, false), (game.page, game.preparationWatching));
+        Assert.False(game.curriculum.preferWatch);
+        Assert.Equal((TownGame.Page.Preparation, false), (game.page, game.preparation.preparationWatching));
         Assert.NotNull(game.lesson!.Preparation);
     }
 
@@ -191,7 +193,7 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         game.automation = true;
         seats.Passenger = ("none yet", true);
 
-        Assert.True(game.EnsureDemoSavedReplayAndOpenForQa(ReplayCameraMode.Overhead));
+        Assert.True(game.replay.EnsureDemoSavedReplayAndOpenForQa(ReplayCameraMode.Overhead));
 
         var s = game.replayState;
         Assert.Equal(TownGame.Page.Replay, game.page);
@@ -200,22 +202,22 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         Assert.Equal((34f, 18f, 6.2f), (s.replayOrbitYaw, s.replayOrbitPitch, s.replayOrbitDistance));
         float span = s.replay[^1].time - s.replay[0].time;
         Assert.InRange(s.replayTime, s.replay[0].time + 0.4f * span, s.replay[0].time + 0.5f * span);
-        Assert.False(game.paused);
+        Assert.False(game.session.paused);
         // A free drive has nobody beside the learner.
         Assert.Equal((null, false), seats.Passenger);
         var entry = Assert.Single(s.savedReplayEntries);
         Assert.True(entry.meta is { free_drive: true, exam_mode: false, completed: false });
         Assert.Equal(s.replay.Length, entry.meta.frame_count);
-        Assert.Equal(game.atlas!.places[0].title_zh, entry.meta.route_title);
+        Assert.Equal(game.atlasDefinition!.places[0].title_zh, entry.meta.route_title);
 
         // The stored one is reused.
-        Assert.True(game.EnsureDemoSavedReplayAndOpenForQa(ReplayCameraMode.Chase));
-        Assert.Single(Directory.GetFiles(game.ReplayFolder!, "*" + TownReplayFiles.ArchiveSuffix));
+        Assert.True(game.replay.EnsureDemoSavedReplayAndOpenForQa(ReplayCameraMode.Chase));
+        Assert.Single(Directory.GetFiles(game.about.ReplayFolder!, "*" + TownReplayFiles.ArchiveSuffix));
         Assert.Equal(ReplayCameraMode.Chase, s.replayCameraMode);
 
         // The next drive has its coach beside the learner again.
-        game.MapCourse("town.08");
-        game.Begin(false);
+        game.session.MapCourse("town.08");
+        game.session.Begin(false);
         Assert.Equal(("Town_Coach_LOD1", false), seats.Passenger);
     }
 
@@ -235,17 +237,17 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         var game = ShippedGame.Start(folder);
         game.Settings.hasSteeringPreference = steeringChosen;
         game.page = TownGame.Page.Welcome;
-        game.coursePage = 2;
-        game.preferWatch = !watch;
+        game.courses.coursePage = 2;
+        game.curriculum.preferWatch = !watch;
 
-        game.OpenLessonCatalog(watch);
+        game.hud.OpenLessonCatalog(watch);
 
         Assert.Equal((expected, card), (game.page, game.steeringPurpose));
-        if (expected == TownGame.Page.Select) Assert.Equal((0, watch), (game.coursePage, game.preferWatch));
+        if (expected == TownGame.Page.Select) Assert.Equal((0, watch), (game.courses.coursePage, game.curriculum.preferWatch));
         if (card == TownGame.SteeringPurpose.Catalog)
         {
-            game.ConfirmSteeringChoice();
-            Assert.Equal((TownGame.Page.Select, false), (game.page, game.preferWatch));
+            game.session.ConfirmSteeringChoice();
+            Assert.Equal((TownGame.Page.Select, false), (game.page, game.curriculum.preferWatch));
         }
     }
 }

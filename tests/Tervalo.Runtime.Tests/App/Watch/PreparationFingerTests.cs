@@ -3,6 +3,7 @@ using Tervalo.Core.Assessment;
 using Tervalo.Engine.Input;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.Tests.App.Course;
+using Tervalo.Runtime.App.Prep;
 
 namespace Tervalo.Runtime.Tests.App.Watch;
 
@@ -24,7 +25,7 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
             if (at is { } p) raw.Contacts.Add((1, p));
             if (cancel) raw.CanceledContacts.Add(1);
             input.Update(raw, 1280, 720);
-            game.ReadPreparationInput(input, dt);
+            game.preparation.ReadPreparationInput(input, dt);
         }
 
         /// <summary>Down at <paramref name="from"/>, held for <paramref name="seconds"/> while sliding to <paramref name="to"/>; true while still down: whether the brake was held then.</summary>
@@ -35,7 +36,7 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
             const float Step = 0.05f;
             var steps = Math.Max(1, (int)MathF.Round(seconds / Step));
             for (var i = 1; i <= steps; i++) Frame(Vector2.Lerp(from, end, i / (float)steps), Step);
-            var held = game.CurrentPreparationState!.brake_held;
+            var held = game.preparation.CurrentPreparationState!.brake_held;
             Frame(null, 0f, cancel);
             return held;
         }
@@ -44,27 +45,27 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
     TownGame Checklist()
     {
         var game = ShippedGame.Start(folder);
-        game.MapCourse("town.01");
-        game.StartSelfDrive();
-        game.ConfirmSteeringChoice();
+        game.session.MapCourse("town.01");
+        game.curriculum.StartSelfDrive();
+        game.session.ConfirmSteeringChoice();
         Assert.Equal(TownGame.Page.Preparation, game.page);
-        Assert.False(game.ImmersivePreparation);
+        Assert.False(game.preparation.ImmersivePreparation);
         return game;
     }
 
     TownGame Boarded()
     {
         var game = ShippedGame.Start(folder);
-        game.MapCourse("route_exam");
-        game.StartSelfDrive();
-        game.ConfirmSteeringChoice();
-        Assert.True(game.ImmersivePreparation, "the exam route boards the cabin");
-        game.BoardingViewportTap();
-        Assert.True(game.CurrentPreparationState!.boarded);
+        game.session.MapCourse("route_exam");
+        game.curriculum.StartSelfDrive();
+        game.session.ConfirmSteeringChoice();
+        Assert.True(game.preparation.ImmersivePreparation, "the exam route boards the cabin");
+        game.preparation.BoardingViewportTap();
+        Assert.True(game.preparation.CurrentPreparationState!.boarded);
         return game;
     }
 
-    static TownPreparationState State(TownGame game) => game.CurrentPreparationState!;
+    static TownPreparationState State(TownGame game) => game.preparation.CurrentPreparationState!;
 
     // The checklist's brake (844, 552, 176, 74): its middle, and sideways points 7 and 22 units beyond its right edge.
     static readonly Vector2 Brake = new(932, 589);
@@ -90,14 +91,14 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
         bool heldBeforeLift, bool heldAfter)
     {
         var game = Checklist();
-        game.SelectPreparationStep(5);
+        game.preparation.SelectPreparationStep(5);
         var finger = new Finger(game);
         var held = false;
         foreach (var (seconds, to, cancel) in presses) held = finger.Press(Brake, seconds, to, cancel);
         Assert.True(heldBeforeLift == held, because + ": while down");
         Assert.True(heldAfter == State(game).brake_held, because + ": after the lift");
-        Assert.Equal(heldAfter, game.preparationBrakeLatched);
-        Assert.Empty(game.preparationContacts);
+        Assert.Equal(heldAfter, game.preparation.preparationBrakeLatched);
+        Assert.Empty(game.preparation.preparationContacts);
     }
 
     [Fact]
@@ -112,25 +113,25 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
         Assert.False(State(game).seat_confirmed || State(game).headrest_checked);
         finger.Press(confirm, 0.1f);
         Assert.True(State(game).seat_confirmed && State(game).headrest_checked);
-        Assert.Equal(1, game.preparationStep);
+        Assert.Equal(1, game.preparation.preparationStep);
         // Pressed on the left mirror's step, lifted after the step changed: nothing.
         finger.Frame(confirm, 0f);
-        game.SelectPreparationStep(2);
+        game.preparation.SelectPreparationStep(2);
         finger.Frame(null);
         Assert.False(State(game).mirrors[0].confirmed || State(game).mirrors[1].confirmed);
         // Back on the left mirror, a cancelled press fires nothing; a plain tap does.
-        game.SelectPreparationStep(1);
+        game.preparation.SelectPreparationStep(1);
         finger.Press(confirm, 0.1f, cancel: true);
         Assert.False(State(game).mirrors[0].confirmed);
         finger.Press(confirm, 0.1f);
         Assert.True(State(game).mirrors[0].confirmed);
-        Assert.Equal(2, game.preparationStep);
+        Assert.Equal(2, game.preparation.preparationStep);
         // A slider follows its finger and lifts without firing anything; a step tab is a control too.
         finger.Press(new Vector2(930, 294), 0.5f, new Vector2(1110, 294));
         Assert.Equal(0.5f, State(game).mirrors[1].yaw, 2);
         Assert.False(State(game).mirrors[1].confirmed);
         finger.Press(new Vector2(24 + 62, 589), 0.1f);
-        Assert.Equal(0, game.preparationStep);
+        Assert.Equal(0, game.preparation.preparationStep);
     }
 
     /// <summary>A drag on the seated cabin at a step: the seat's or the mirror's two values it leaves (start 0).</summary>
@@ -149,7 +150,7 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
     public void A_drag_on_the_cabin_sets_the_seat_or_the_mirror_of_the_step(int step, Vector2 by, float across, float up)
     {
         var game = Boarded();
-        game.BoardingSelect(step);
+        game.preparation.BoardingSelect(step);
         var from = new Vector2(400, 300);
         new Finger(game).Press(from, 0.4f, from + by);
         var s = State(game);
@@ -157,8 +158,8 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
         Assert.Equal(across, x, 2);
         Assert.Equal(up, y, 2);
         // A drag never confirms: the step stays to be confirmed.
-        Assert.False(TownGame.BoardingDone(step, s));
-        Assert.Equal(("", step), (game.boardingAction, game.boardingStep));
+        Assert.False(TownPreparation.BoardingDone(step, s));
+        Assert.Equal(("", step), (game.preparation.boardingAction, game.preparation.boardingStep));
     }
 
     [Theory]
@@ -167,11 +168,11 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
     public void The_belt_is_pulled_by_a_drag_of_28_units_or_more(float length, bool fastens)
     {
         var game = Boarded();
-        game.BoardingSelect(6);
+        game.preparation.BoardingSelect(6);
         var from = new Vector2(400, 300);
         new Finger(game).Press(from, 0.3f, from + new Vector2(length * 0.6f, length * 0.8f));
-        Assert.Equal(fastens ? "toggle_belt" : "", game.boardingAction);
-        for (var i = 0; i < 20; i++) game.TickBoarding(0.05f);
+        Assert.Equal(fastens ? "toggle_belt" : "", game.preparation.boardingAction);
+        for (var i = 0; i < 20; i++) game.preparation.TickBoarding(0.05f);
         Assert.Equal(fastens, State(game).belt_fastened);
     }
 
@@ -179,14 +180,14 @@ public sealed class PreparationFingerTests() : ShippedGameTest("tervalo-prep-fin
     public void The_ignition_steps_foot_brake_latches_on_a_tap_and_is_let_go_after_a_long_press()
     {
         var game = Boarded();
-        game.BoardingSelect(7);
+        game.preparation.BoardingSelect(7);
         var finger = new Finger(game);
         var brake = new Vector2(864 + 84, 466 + 34);
         Assert.True(finger.Press(brake, 0.1f));
-        Assert.True(State(game).brake_held && game.preparationBrakeLatched);
+        Assert.True(State(game).brake_held && game.preparation.preparationBrakeLatched);
         Assert.True(finger.Press(brake, 0.1f));
         Assert.False(State(game).brake_held);
         Assert.True(finger.Press(brake, 0.8f));
-        Assert.False(State(game).brake_held || game.preparationBrakeLatched);
+        Assert.False(State(game).brake_held || game.preparation.preparationBrakeLatched);
     }
 }

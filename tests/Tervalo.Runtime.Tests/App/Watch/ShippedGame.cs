@@ -16,7 +16,7 @@ static class ShippedGame
         game.Startup.TextResource = resources.TryLoadText;
         game.Startup.DataFolder = Path.Combine(folder, "data");
         game.Settings.Store = new SettingsStore(Path.Combine(folder, "config"));
-        game.DemonstrationBytes = resources.TryLoadBytes;
+        game.courses.DemonstrationBytes = resources.TryLoadBytes;
         game.Startup.Run();
         after?.Invoke(game);
         return game;

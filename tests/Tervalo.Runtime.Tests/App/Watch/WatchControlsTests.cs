@@ -40,16 +40,16 @@ public sealed class WatchControlsTests : ChineseLocaleTest
     {
         var game = ShippedGame.Start(folder);
         game.page = TownGame.Page.Select;
-        game.MapCourse(course);
+        game.session.MapCourse(course);
         game.page = TownGame.Page.Brief;
-        game.BeginWatch(false);
+        game.watch.BeginWatch(false);
         Assert.Equal((TownGame.Page.Watching, ""), (game.page, game.watchState.watchNote));
         return game;
     }
 
     static void Frames(TownGame game, int count, float seconds = 0.1f)
     {
-        for (int i = 0; i < count; i++) game.UpdateWatch(seconds, false);
+        for (int i = 0; i < count; i++) game.watch.UpdateWatch(seconds, false);
     }
 
     [Fact]
@@ -58,51 +58,51 @@ public sealed class WatchControlsTests : ChineseLocaleTest
         var game = Watching();
         var road = new SlowWorld();
         game.world = road;
-        var clock = game.WatchClockText();
+        var clock = game.watch.WatchClockText();
 
         // A short wait is not worth a word; a longer one is, and nothing plays meanwhile.
         Frames(game, 5);
-        Assert.Equal((0, false, "教练正在操作"), (game.watchStep, game.WatchRoadHintShown, game.WatchStatus()));
+        Assert.Equal((0, false, "教练正在操作"), (game.watch.watchStep, game.watch.WatchRoadHintShown, game.watch.WatchStatus()));
         Frames(game, 5);
-        Assert.Equal((0, 0f, true, "道路准备中 · 计时暂停"), (game.watchStep, game.watchAccumulator, game.WatchRoadHintShown, game.WatchStatus()));
-        Assert.Equal(clock, game.WatchClockText());
+        Assert.Equal((0, 0f, true, "道路准备中 · 计时暂停"), (game.watch.watchStep, game.watch.watchAccumulator, game.watch.WatchRoadHintShown, game.watch.WatchStatus()));
+        Assert.Equal(clock, game.watch.WatchClockText());
 
         // Once loaded the coach drives on; the hint lingers a little, then goes.
         road.Ready = true;
         Frames(game, 1);
-        Assert.Equal((5, true), (game.watchStep, game.WatchRoadHintShown));
+        Assert.Equal((5, true), (game.watch.watchStep, game.watch.WatchRoadHintShown));
         Frames(game, 15);
-        Assert.Equal((80, false), (game.watchStep, game.WatchRoadHintShown));
+        Assert.Equal((80, false), (game.watch.watchStep, game.watch.WatchRoadHintShown));
 
         // A pause forgets the wait: waiting resumes from nothing after it.
         road.Ready = false;
         Frames(game, 5);
-        game.WatchTogglePause();
+        game.watch.WatchTogglePause();
         Frames(game, 3);
-        game.WatchTogglePause();
+        game.watch.WatchTogglePause();
         Frames(game, 5);
-        Assert.Equal((80, false), (game.watchStep, game.WatchRoadHintShown));
+        Assert.Equal((80, false), (game.watch.watchStep, game.watch.WatchRoadHintShown));
         Frames(game, 4);
-        Assert.True(game.WatchRoadHintShown);
+        Assert.True(game.watch.WatchRoadHintShown);
     }
 
     [Fact]
     public void A_camera_switch_waits_for_its_cover_and_the_buttons_show_the_target_at_once()
     {
         var game = Watching();
-        Assert.Equal(TownDriveCamera.Chase, game.watchCamera);
-        game.ChooseWatchCamera(TownDriveCamera.Cockpit);
-        Assert.Equal((TownDriveCamera.Chase, (int)TownDriveCamera.Cockpit), (game.watchCamera, game.SelectedCamera));
-        game.UpdateWatch(0.05f, false);
-        Assert.Equal(TownDriveCamera.Chase, game.watchCamera);
-        game.UpdateWatch(0.1f, false);
-        Assert.Equal(TownDriveCamera.Cockpit, game.watchCamera);
+        Assert.Equal(TownDriveCamera.Chase, game.watch.watchCamera);
+        game.watch.ChooseWatchCamera(TownDriveCamera.Cockpit);
+        Assert.Equal((TownDriveCamera.Chase, (int)TownDriveCamera.Cockpit), (game.watch.watchCamera, game.session.SelectedCamera));
+        game.watch.UpdateWatch(0.05f, false);
+        Assert.Equal(TownDriveCamera.Chase, game.watch.watchCamera);
+        game.watch.UpdateWatch(0.1f, false);
+        Assert.Equal(TownDriveCamera.Cockpit, game.watch.watchCamera);
         Frames(game, 3);
-        Assert.False(game.cameraSelection.Active);
+        Assert.False(game.session.cameraSelection.Active);
 
         // Back on the brief the drive's own camera is the chosen one again.
-        game.BackFromWatch();
-        Assert.Equal(((int)game.driveCamera, false), (game.SelectedCamera, game.cameraSelection.Active));
+        game.watch.BackFromWatch();
+        Assert.Equal(((int)game.driveCamera, false), (game.session.SelectedCamera, game.session.cameraSelection.Active));
     }
 
     [Fact]
@@ -110,18 +110,18 @@ public sealed class WatchControlsTests : ChineseLocaleTest
     {
         var game = Watching();
         Assert.False(game.Settings.hasSteeringPreference);
-        game.DriveAfterWatch();
+        game.watch.DriveAfterWatch();
         Assert.Equal((TownGame.Page.Watching, TownGame.SteeringPurpose.Takeover), (game.page, game.steeringPurpose));
-        game.ConfirmSteeringChoice();
+        game.session.ConfirmSteeringChoice();
         Assert.Equal((TownGame.SteeringPurpose.None, "town.08"), (game.steeringPurpose, game.selected?.scenario_id));
         Assert.Contains(game.page, new[] { TownGame.Page.Driving, TownGame.Page.Preparation });
-        Assert.Null(game.watchSession);
+        Assert.Null(game.watch.watchSession);
 
         // A driving-school lesson's take-over starts at once, with the wheel chosen.
         var lesson = ShippedGame.Start(Path.Combine(folder, "lesson"));
-        lesson.WatchAutoscuolaLesson(4, TownGame.Page.Select);
-        Assert.Equal((TownGame.Page.Watching, 4), (lesson.page, lesson.activeAutoscuolaIndex));
-        lesson.DriveAfterWatch();
+        lesson.curriculum.WatchAutoscuolaLesson(4, TownGame.Page.Select);
+        Assert.Equal((TownGame.Page.Watching, 4), (lesson.page, lesson.curriculum.activeAutoscuolaIndex));
+        lesson.watch.DriveAfterWatch();
         Assert.Equal(TownGame.SteeringPurpose.None, lesson.steeringPurpose);
         Assert.True(lesson.Settings.hasSteeringPreference);
         Assert.Contains(lesson.page, new[] { TownGame.Page.Driving, TownGame.Page.Preparation });
@@ -139,19 +139,19 @@ public sealed class WatchControlsTests : ChineseLocaleTest
     public void A_lesson_demonstration_is_named_by_its_lesson(DriveLanguage language, string title, string drive, string finished, string bodyEnd)
     {
         var game = ShippedGame.Start(folder);
-        game.WatchAutoscuolaLesson(4, TownGame.Page.Select);
+        game.curriculum.WatchAutoscuolaLesson(4, TownGame.Page.Select);
         TownLocale.SetLanguage(language, persist: false, fromTest: true);
-        Assert.Equal((title, drive, finished), (game.WatchTitle(), game.WatchDriveLabel(), game.WatchFinishedTitle()));
-        Assert.EndsWith(bodyEnd, game.WatchFinishedBody());
-        Assert.StartsWith(game.AutoscuolaTitle(4) + "  ·  " + game.AutoscuolaGoal(4), game.WatchSubtitle());
+        Assert.Equal((title, drive, finished), (game.watch.WatchTitle(), game.watch.WatchDriveLabel(), game.watch.WatchFinishedTitle()));
+        Assert.EndsWith(bodyEnd, game.watch.WatchFinishedBody());
+        Assert.StartsWith(game.curriculum.AutoscuolaTitle(4) + "  ·  " + game.curriculum.AutoscuolaGoal(4), game.watch.WatchSubtitle());
 
         // The same course watched from its brief is no lesson.
-        game.BackFromWatch();
+        game.watch.BackFromWatch();
         game.page = TownGame.Page.Select;
-        game.MapCourse(game.selected!.scenario_id!);
+        game.session.MapCourse(game.selected!.scenario_id!);
         game.page = TownGame.Page.Brief;
-        game.BeginWatch(false);
-        Assert.Equal(-1, game.activeAutoscuolaIndex);
-        Assert.DoesNotContain("5", game.WatchTitle() + game.WatchDriveLabel());
+        game.watch.BeginWatch(false);
+        Assert.Equal(-1, game.curriculum.activeAutoscuolaIndex);
+        Assert.DoesNotContain("5", game.watch.WatchTitle() + game.watch.WatchDriveLabel());
     }
 }

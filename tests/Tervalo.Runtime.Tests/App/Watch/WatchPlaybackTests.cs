@@ -4,6 +4,8 @@ using Tervalo.Core.World;
 using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Watch;
 using Tervalo.Runtime.Tests.App.Course;
+using Tervalo.Runtime.App.Course;
+using Tervalo.Runtime.App.Signs;
 
 namespace Tervalo.Runtime.Tests.App.Watch;
 
@@ -38,10 +40,10 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
     /// <summary>Plays the watch frame by frame (0.1 s frames) until it completes, shows a note or runs out of frames.</summary>
     static void Play(TownGame game, float rate = 1f)
     {
-        game.SetWatchSpeed(rate);
-        int frames = (int)(game.WatchDuration / (0.1f * rate)) + 20;
-        for (int i = 0; i < frames && !game.watchComplete && game.watchState.watchNote.Length == 0; i++)
-            game.UpdateWatch(0.1f, false);
+        game.watch.SetWatchSpeed(rate);
+        int frames = (int)(game.watch.WatchDuration / (0.1f * rate)) + 20;
+        for (int i = 0; i < frames && !game.watch.watchComplete && game.watchState.watchNote.Length == 0; i++)
+            game.watch.UpdateWatch(0.1f, false);
     }
 
     [Theory]
@@ -55,24 +57,24 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
         {
             string course = id;
             game.page = TownGame.Page.Select;
-            game.mediumTraffic = medium;
-            game.MapCourse(course);
+            game.curriculum.mediumTraffic = medium;
+            game.session.MapCourse(course);
             // The sign yard is driven for the sign on show, under the yard's id followed by the sign's.
             var driven = game.selected?.scenario_id ?? "";
-            Assert.True(driven == course || (course == TownGame.SignYardId && driven.StartsWith(course + ".", StringComparison.Ordinal)), driven);
-            Assert.Equal(medium, game.selectedMedium);
-            Assert.Equal(pack, TownGame.DemonstrationPackOf(game.selected!).Resource);
+            Assert.True(driven == course || (course == TownSigns.SignYardId && driven.StartsWith(course + ".", StringComparison.Ordinal)), driven);
+            Assert.Equal(medium, game.session.selectedMedium);
+            Assert.Equal(pack, TownCourses.DemonstrationPackOf(game.selected!).Resource);
             game.page = TownGame.Page.Brief;
-            game.BeginWatch(false);
+            game.watch.BeginWatch(false);
             // A course with a checklist is first demonstrated at the checklist.
-            for (int frame = 0; frame < 700 && game.page == TownGame.Page.Preparation; frame++) game.UpdatePreparation(0.1f, false);
+            for (int frame = 0; frame < 700 && game.page == TownGame.Page.Preparation; frame++) game.preparation.UpdatePreparation(0.1f, false);
             Assert.Equal(TownGame.Page.Watching, game.page);
-            Assert.True(game.watchTrack is not null,
+            Assert.True(game.watch.watchTrack is not null,
                 $"{id}{(medium ? " medium" : "")}: {game.watchState.watchNote} (a course or world changed: run dotnet run --project tools/lab -- demopacks content)");
             Play(game);
-            if (!game.watchComplete || game.watchState.watchNote.Length > 0)
-                failures.Add($"{id}{(medium ? " medium" : "")}: step {game.watchStep}/{game.watchTrack?.Steps} {game.watchState.watchNote}");
-            game.BackFromWatch();
+            if (!game.watch.watchComplete || game.watchState.watchNote.Length > 0)
+                failures.Add($"{id}{(medium ? " medium" : "")}: step {game.watch.watchStep}/{game.watch.watchTrack?.Steps} {game.watchState.watchNote}");
+            game.watch.BackFromWatch();
             Assert.Equal(TownGame.Page.Brief, game.page);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n(regenerate: dotnet run --project tools/lab -- demopacks content)");
@@ -82,55 +84,55 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
     public void A_world_of_another_version_finds_no_track_and_the_note_says_so_and_a_fast_watch_still_completes()
     {
         var game = Start();
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         var older = TownJson.Read<TownDefinition>(TownJson.Write(game.town!));
         older.content_version += ".older";
         var current = game.town;
         game.town = older;
-        game.BeginWatch(false);
-        Assert.Equal((TownGame.Page.Watching, TownGame.WatchNoTrack), (game.page, game.watchState.watchNote));
-        Assert.Null(game.watchSession);
+        game.watch.BeginWatch(false);
+        Assert.Equal((TownGame.Page.Watching, TownWatch.WatchNoTrack), (game.page, game.watchState.watchNote));
+        Assert.Null(game.watch.watchSession);
         // Playing does nothing with a note; Back returns to the brief.
-        game.UpdateWatch(0.1f, false);
-        Assert.Equal(0, game.watchStep);
-        game.UpdateWatch(0.1f, true);
+        game.watch.UpdateWatch(0.1f, false);
+        Assert.Equal(0, game.watch.watchStep);
+        game.watch.UpdateWatch(0.1f, true);
         Assert.Equal(TownGame.Page.Brief, game.page);
 
         game.town = current;
-        game.BeginWatch(false);
+        game.watch.BeginWatch(false);
         Assert.Equal("", game.watchState.watchNote);
         // At x2 a 0.3 s frame plays 0.2 s of the drive, ten steps.
-        game.SetWatchSpeed(2f);
-        game.UpdateWatch(0.3f, false);
-        Assert.Equal(10, game.watchStep);
-        game.WatchTogglePause();
-        game.UpdateWatch(0.1f, false);
-        Assert.Equal(10, game.watchStep);
-        game.WatchTogglePause();
+        game.watch.SetWatchSpeed(2f);
+        game.watch.UpdateWatch(0.3f, false);
+        Assert.Equal(10, game.watch.watchStep);
+        game.watch.WatchTogglePause();
+        game.watch.UpdateWatch(0.1f, false);
+        Assert.Equal(10, game.watch.watchStep);
+        game.watch.WatchTogglePause();
         Play(game, 2f);
-        Assert.True(game.watchComplete);
-        Assert.Equal(game.WatchClockText(), TownGame.WatchClock((int)MathF.Ceiling(game.WatchDuration)) + " / " + TownGame.WatchClock((int)MathF.Ceiling(game.WatchDuration)));
+        Assert.True(game.watch.watchComplete);
+        Assert.Equal(game.watch.WatchClockText(), TownWatch.WatchClock((int)MathF.Ceiling(game.watch.WatchDuration)) + " / " + TownWatch.WatchClock((int)MathF.Ceiling(game.watch.WatchDuration)));
     }
 
     [Fact]
     public void In_medium_traffic_a_course_with_only_its_standard_track_offers_that_one()
     {
         var game = Start();
-        game.mediumTraffic = true;
+        game.curriculum.mediumTraffic = true;
         game.page = TownGame.Page.Select;
-        game.MapCourse("town.08");
+        game.session.MapCourse("town.08");
         var shipped = new TownDemonstrationLibrary(File.ReadAllBytes(Path.Combine(Content, "DriveDemonstrations.bytes")));
         Assert.True(shipped.TryGet("town.08", game.selected!.scenario_version, game.town!.content_version, false, out var standard));
         // A pack as the tool writes it when the medium drive of the course could not be recorded.
         var only = TownDemonstrationPackWriter.Write(game.town.content_version!, shipped.SignVersion, [],
             [new("town.08", game.selected.scenario_version!, false, [.. Enumerable.Range(0, standard!.Steps).Select(i => standard[i])])]);
-        game.DemonstrationBytes = name => name == "DriveDemonstrations" ? only : File.ReadAllBytes(Path.Combine(Content, name + ".bytes"));
+        game.courses.DemonstrationBytes = name => name == "DriveDemonstrations" ? only : File.ReadAllBytes(Path.Combine(Content, name + ".bytes"));
         game.page = TownGame.Page.Brief;
-        game.BeginWatch(false);
-        Assert.Equal((TownGame.Page.Watching, TownGame.WatchNoMediumTrack, true), (game.page, game.watchState.watchNote, game.watchOfferStandard));
-        Assert.Null(game.watchTrack);
-        game.BeginWatch(true);
-        Assert.Equal(("", standard.Steps), (game.watchState.watchNote, game.watchTrack?.Steps));
+        game.watch.BeginWatch(false);
+        Assert.Equal((TownGame.Page.Watching, TownWatch.WatchNoMediumTrack, true), (game.page, game.watchState.watchNote, game.watch.watchOfferStandard));
+        Assert.Null(game.watch.watchTrack);
+        game.watch.BeginWatch(true);
+        Assert.Equal(("", standard.Steps), (game.watchState.watchNote, game.watch.watchTrack?.Steps));
     }
 
     [Theory]
@@ -161,19 +163,19 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
         var game = new TownGame();
         game.watchState.watchSpeed = rate;
         static TownFrame At(float time, bool look) => new() { time = time, speed = 5f, input = new TownInput { look_left = look, left_signal = look } };
-        game.CaptureWatchInput(At(0f, true));
+        game.watch.CaptureWatchInput(At(0f, true));
         Assert.Equal("开启左转向灯", game.watchState.watchHudSignalChange);
         for (float t = 0.5f; t < driveSeconds - 0.25f; t += 0.5f)
         {
-            game.CaptureWatchInput(At(t, false));
-            Assert.True(game.WatchLookLit(TownGame.WatchLook.Left), $"x{rate} at {t} s");
+            game.watch.CaptureWatchInput(At(t, false));
+            Assert.True(game.watch.WatchLookLit(TownWatch.WatchLook.Left), $"x{rate} at {t} s");
         }
-        game.CaptureWatchInput(At(driveSeconds + 0.25f, false));
-        Assert.False(game.WatchLookLit(TownGame.WatchLook.Left));
-        Assert.False(game.WatchLookLit(TownGame.WatchLook.Right));
+        game.watch.CaptureWatchInput(At(driveSeconds + 0.25f, false));
+        Assert.False(game.watch.WatchLookLit(TownWatch.WatchLook.Left));
+        Assert.False(game.watch.WatchLookLit(TownWatch.WatchLook.Right));
         Assert.Equal("关闭转向灯", game.watchState.watchHudSignalChange);
         // An earlier frame (a jump back) resets every cue.
-        game.CaptureWatchInput(At(1f, false));
+        game.watch.CaptureWatchInput(At(1f, false));
         Assert.Equal((0f, ""), (game.watchState.watchReadTime, game.watchState.watchHudSignalChange));
     }
 }

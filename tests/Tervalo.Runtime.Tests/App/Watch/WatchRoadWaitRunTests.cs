@@ -2,6 +2,7 @@ using System.Text.Json;
 using Raylib_cs;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App;
+using Tervalo.Runtime.App.Watch;
 
 namespace Tervalo.Runtime.Tests.App.Watch;
 
@@ -37,7 +38,7 @@ public sealed class WatchRoadWaitRunTests : IDisposable
             waits 8
             dump loaded.json
             """);
-        var (code, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { [TownGame.WatchRoadHoldVariable] = "8" },
+        var (code, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { [TownWatch.WatchRoadHoldVariable] = "8" },
             "--script", "run.txt", "--headless", "--window", "1000x720", "--open", "town.08", "--data-dir", Path.Combine(folder, "data"));
         Assert.True(code == 0, stdout + stderr);
         JsonElement Watch(string dump)

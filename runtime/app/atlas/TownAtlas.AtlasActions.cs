@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Numerics;
+using Tervalo.Core.Milano;
+using Tervalo.Core.World;
+
+namespace Tervalo.Runtime.App.Atlas;
+
+// The atlas's and the city switch's controls for a scripted run's `act` step, as their pages call them:
+//   act atlas.open | act atlas.start | act atlas.teleport [place] [traffic|quiet] | act atlas.finish
+//   act atlas.focus <place> | act atlas.fit | act atlas.topdown on|off | act atlas.traffic on|off
+//   act atlas.zoom <zoom> [x y] | act atlas.pan <dx> <dy>
+//   act city.isola [place] | act city.milano <municipio> [place] [explore] | act city.exam [profile]
+//   act city.street <east> <north> [traffic|quiet]
+//   act city.selector | act city.district | act city.close | act city.pick <lat> <lon> | act city.hub <hub id>
+public sealed partial class TownAtlas
+{
+    /// <summary>Runs an atlas or city action: null when the name is not one of them, "" when done, else why not.</summary>
+    internal string? RunAtlasScriptAction(string[] words)
+    {
+        string Arg(int i) => words.Length > i ? words[i] : "";
+        static bool Num(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+        switch (words[0])
+        {
+            case "atlas.open":
+                OpenExperienceFree();
+                return "";
+            case "atlas.start":
+                StartExperienceFree();
+                return "";
+            case "atlas.teleport":
+                bool? traffic = Arg(2) switch { "traffic" => true, "quiet" => false, _ => null };
+                StartShowcaseDirectTeleport(Arg(1), game.page, traffic);
+                return "";
+            case "atlas.finish":
+                FinishFreeExploration();
+                return "";
+            case "atlas.focus":
+                FocusAtlasPlace(Arg(1));
+                return "";
+            case "atlas.fit":
+                FitAtlasPlaces();
+                return "";
+            case "atlas.topdown" when Arg(1) is "on" or "off":
+                atlasTopDownMode = Arg(1) == "on";
+                game.atlasState.atlasForceAerialDirty = true;
+                return "";
+            case "atlas.traffic" when Arg(1) is "on" or "off":
+                game.atlasState.atlasTraffic = Arg(1) == "on";
+                return "";
+            case "atlas.zoom" when Num(Arg(1), out var zoom):
+                SetAtlasMapZoomForQa(zoom, Num(Arg(2), out var ax) && Num(Arg(3), out var ay) ? new Vector2(ax, ay) : null);
+                return "";
+            case "atlas.pan" when Num(Arg(1), out var dx) && Num(Arg(2), out var dy):
+                PanAtlasMapForQa(new Vector2(dx, dy));
+                return "";
+            case "city.isola":
+                game.milano.OnSwitchToIsolaScuola(Arg(1));
+                return "";
+            case "city.milano":
+                game.milano.OnEnterMilanoMunicipio(Arg(1), Arg(2), Arg(3) == "explore");
+                return "";
+            case "city.exam":
+                game.milano.OnStartMilanoExamRoute(Arg(1));
+                return "";
+            case "city.street" when Num(Arg(1), out var east) && Num(Arg(2), out var north):
+                game.mapPacks.InitializeMapPacksFromDisk(game, false);
+                game.mapPacks.SyncActiveMilanoPackageRef(game);
+                if (milanoPackage?.world is not { } world) return "no Milan package is loaded";
+                if (!MilanoRoadSnapper.SnapToNearestRoad(world, east, north, milanoPackage.free_drive?.participants, out var snap) || !snap.Valid)
+                    return "no street there";
+                bool? streetTraffic = Arg(3) switch { "traffic" => true, "quiet" => false, _ => null };
+                game.milano.StartMilanoCustomPose(snap, game.page, streetTraffic);
+                return "";
+            case "city.selector":
+                game.milano.OpenCitySelectorModal();
+                return "";
+            case "city.district":
+                game.milano.OpenMilanoDistrictModal();
+                return "";
+            case "city.close":
+                game.milano.CloseCityModals();
+                return "";
+            case "city.pick" when double.TryParse(Arg(1), NumberStyles.Float, CultureInfo.InvariantCulture, out var lat)
+                                  && double.TryParse(Arg(2), NumberStyles.Float, CultureInfo.InvariantCulture, out var lon):
+                MilanoGeoMath.LatLonToEnu(lat, lon, out var pickEast, out var pickNorth, false);
+                game.milano.EnsureMilanoGoogleMapSelector().SelectPoint(new TownPoint(pickEast, 0, pickNorth), game.milano.ResolveActiveMilanoWorldForSelector(), game.milano.MilanoSelectorParticipants);
+                return "";
+            case "city.hub" when Milano.MilanoGoogleMapSelector.Hubs.FirstOrDefault(h => h.Id == Arg(1)) is { } hub:
+                game.milano.EnsureMilanoGoogleMapSelector().SelectHub(hub, game.milano.ResolveActiveMilanoWorldForSelector(), true, game.milano.MilanoSelectorParticipants);
+                return "";
+            default:
+                return words[0].StartsWith("atlas.", StringComparison.Ordinal) || words[0].StartsWith("city.", StringComparison.Ordinal)
+                    ? "bad arguments for " + words[0] : null;
+        }
+    }
+
+    /// <summary>What a scripted run's dump reports of the atlas view and the free-drive start.</summary>
+    public Dictionary<string, object?> AtlasDump()
+    {
+        var place = GetAtlasPlaceOrFirst(game.freeAnchorId);
+        var world = ActiveExploreWorld;
+        var pose = world is not null && place is not null ? GetCachedAnchorPose(world, place) : default;
+        return new()
+        {
+            ["city"] = game.activeCity.ToString(),
+            ["municipio"] = game.activeMilanoMunicipioId,
+            ["departure"] = game.freeAnchorId,
+            ["category"] = game.atlasState.atlasCategory,
+            ["traffic"] = game.atlasState.atlasTraffic,
+            ["focus"] = new[] { atlasFocus.x, atlasFocus.z },
+            ["zoom"] = atlasZoom,
+            ["max_zoom"] = EffectiveAtlasMaxZoom,
+            ["top_down"] = atlasTopDownMode,
+            ["focus_initialized"] = game.atlasState.atlasFocusInitialized,
+            ["dragging"] = atlasDragging,
+            ["pinching"] = atlasPinching,
+            ["zoom_control_active"] = atlasZoomControlActive,
+            ["aerial_dirty"] = game.atlasState.atlasForceAerialDirty,
+            ["map_span"] = atlasMap?.Span,
+            ["custom_street"] = atlasCustomStreetSnap is { } s ? new Dictionary<string, object?>
+            {
+                ["road"] = s.RoadName,
+                ["municipio"] = s.MunicipioNumber,
+                ["position"] = new[] { s.Position.x, s.Position.z },
+                ["heading"] = s.HeadingDegrees,
+            } : null,
+            ["departure_pose"] = place is null ? null : new[] { pose.groundPosition.x, pose.groundPosition.y, pose.groundPosition.z, pose.pitchDegrees },
+            ["spawn"] = game.selected is { free_drive: true } course ? new[] { course.spawn.x, course.spawn.y, course.spawn.z, course.spawn_heading_degrees } : null,
+            ["participants"] = game.selected is { free_drive: true } ? game.selected.participants?.Length ?? 0 : null,
+            ["brief_origin"] = game.curriculum.experienceBriefOrigin.ToString(),
+        };
+    }
+}

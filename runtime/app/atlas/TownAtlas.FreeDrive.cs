@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Tervalo.Core.Assessment;
+using Tervalo.Core.World;
+using Tervalo.Runtime.App.Milano;
+using Tervalo.Runtime.App.Settings;
+using Tervalo.Runtime.App.Curriculum;
+
+namespace Tervalo.Runtime.App.Atlas;
+
+/// <summary>
+/// The way into free driving: the Explore page opened for the active city, the free drive started at the
+/// departure place (the teaching atlas or the Milan package), a direct start at a given place from another page,
+/// and the way back to the atlas when a free drive ends.
+/// </summary>
+public sealed partial class TownAtlas
+{
+    /// <summary>Shows the Explore page for the active city, focused on its departure place.</summary>
+    public void OpenExperienceFree()
+    {
+        var start = Stopwatch.GetTimestamp();
+        game.curriculum.preferWatch = false;
+        if (game.curriculum.mode == TownCurriculum.CoachMode.Exam) game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
+        game.curriculum.assistantSteer = false;
+        game.coachVoice?.Suspend();
+        game.explorationPreview = RepointMilanoPackage()?.world ?? game.atlasDefinition?.world;
+        game.page = TownGame.Page.Explore;
+        game.atlasState.aerialRendered = game.atlasState.streetRendered = false;
+        game.atlasState.atlasForceAerialDirty = game.atlasState.atlasForceStreetDirty = true;
+        SyncActiveCityAtlasPlaces(null);
+        FocusAtlasPlace(game.freeAnchorId);
+        game.RecordTransitionTiming("OpenExperienceFree", start);
+    }
+
+    /// <summary>In Milan with a package: the pack scan (once per run) and the package re-pointed; the package that results, if any.</summary>
+    TownMilanoPackage? RepointMilanoPackage()
+    {
+        if (game.activeCity != TownCityId.Milano || milanoPackage is null) return null;
+        game.mapPacks.InitializeMapPacksFromDisk(game, false);
+        game.mapPacks.SyncActiveMilanoPackageRef(game);
+        return milanoPackage is { world: not null } package ? package : null;
+    }
+
+    /// <summary>
+    /// Starts a free drive at <see cref="freeAnchorId"/> with the learner's traffic choice: the Milan package's
+    /// free drive when one is installed and the city is Milano, else the teaching atlas's. A place that vanished
+    /// meanwhile (a pack removed) starts at the city's default place.
+    /// </summary>
+    public void StartExperienceFree()
+    {
+        var start = Stopwatch.GetTimestamp();
+        var milan = RepointMilanoPackage() is { free_drive: not null } package ? package : null;
+        if (milan is null && game.atlasDefinition is null) return;
+        if (!game.automation) game.replay.SaveCurrentReplayIfAny();
+        var traffic = game.atlasState.atlasTraffic;
+        TownScenarioDefinition course;
+        string key;
+        if (milan is not null)
+        {
+            course = milan.At(game.freeAnchorId, traffic);
+            key = IsMilanoCityActive ? TownSettingKeys.MilanoCityDeparture : IsMilanoM1Active ? TownSettingKeys.MilanoM1Departure : TownSettingKeys.MilanoM8Departure;
+        }
+        else
+        {
+            if (!(game.atlasDefinition!.places ?? []).Any(p => p is not null && string.Equals(p.id, game.freeAnchorId, StringComparison.Ordinal)))
+            {
+                // The Milan package went away between the place's choice and this start: the island's default place.
+                SyncActiveCityAtlasPlaces(DefaultAtlasPlace);
+            }
+            course = game.atlasDefinition.At(game.freeAnchorId, traffic);
+            key = TownSettingKeys.AtlasDeparture;
+        }
+        if (!game.automation && game.Settings.GetString(key, "") != game.freeAnchorId)
+        {
+            game.Settings.SetStringDeferred(key, game.freeAnchorId);
+            game.Settings.prefsDirty = true;
+        }
+        game.curriculum.mode = TownCurriculum.CoachMode.Coach;
+        game.practice.briefFromPractice = game.curriculum.assistantSteer = game.session.briefFromHome = false;
+        game.curriculum.activeAutoscuolaIndex = -1;
+        game.curriculum.experienceBriefOrigin = TownGame.Page.Explore;
+        BeginFreeDriveCourse(course, game.freeAnchorId, traffic);
+        game.RecordTransitionTiming("StartExperienceFree", start);
+    }
+
+    /// <summary>
+    /// The shared end of every free-drive start: the course on its world (with the ambient fleet when traffic is
+    /// on), a fresh lesson, the brief, and the drive begun at once unless the steering choice is asked first.
+    /// False when the course's world is not available.
+    /// </summary>
+    internal bool BeginFreeDriveCourse(TownScenarioDefinition course, string anchorId, bool traffic)
+    {
+        if (game.session.EffectiveTown(course) is not { } world) return false;
+        game.town = world;
+        (game.world as Tervalo.Runtime.World.TownWorldView)?.UseDefinition(world);
+        if (traffic) course = game.session.GetOrPopulateFreeDriveFleet(world, course, anchorId) ?? course;
+        var prepared = game.signs.PrepareSignExercise(course);
+        game.selectedBase = game.selected = prepared;
+        game.session.selectedMedium = false;
+        game.preparation.ResetPreparationPresentation();
+        game.vehicle?.SetCameraObstacles(world, prepared);
+        game.lesson = new TownLessonController(world, prepared, game.coachCatalog, game.session.SelfCoachMode, game.motionCatalog, true, null, game.session.ScoringFor(prepared), null);
+        game.session.ResetControls();
+        game.session.SyncLiveShown();
+        game.session.linkedQuestions = [];
+        game.session.questionIndex = 0;
+        game.session.answers.Clear();
+        game.session.theoryAnswered = game.session.theoryCorrect = false;
+        game.page = TownGame.Page.Brief;
+        if (game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson))
+        {
+            if (game.world is Tervalo.Runtime.World.TownWorldView view && game.shown is { } frame) view.Configure(prepared, frame, false, false);
+            // The car waits at the place without a coach cue; the frame loop poses it from the shown frame.
+            game.vehicle?.ApplyCoach(null, -1f);
+        }
+        else
+        {
+            game.curriculum.preferWatch = false;
+            game.session.Begin(false);
+        }
+        return true;
+    }
+
+    /// <summary>Starts a free drive at <paramref name="placeId"/> (a place of the active city, else the current one); the brief returns to <paramref name="origin"/>.</summary>
+    public void StartShowcaseDirectTeleport(string? placeId, TownGame.Page origin, bool? forceTraffic = null)
+    {
+        var start = Stopwatch.GetTimestamp();
+        game.session.EnsureExamSteeringInitialized();
+        game.curriculum.preferWatch = false;
+        if (game.curriculum.mode == TownCurriculum.CoachMode.Exam)
+        {
+            game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
+            game.curriculum.assistantSteer = true;
+        }
+        game.coachVoice?.Suspend();
+        if (forceTraffic is { } traffic) game.atlasState.atlasTraffic = traffic;
+        if (!string.IsNullOrEmpty(placeId) && game.atlasPlaceById.ContainsKey(placeId)) game.freeAnchorId = placeId;
+        StartExperienceFree();
+        game.curriculum.experienceBriefOrigin = origin;
+        game.RecordTransitionTiming("StartShowcaseDirectTeleport", start);
+    }
+
+    /// <summary>Ends the current free drive and reopens the atlas.</summary>
+    public void FinishFreeExploration()
+    {
+        game.replay.SaveCurrentReplayIfAny();
+        game.session.ReleaseDrivingInput();
+        game.session.paused = false;
+        game.navigator.drivingMapOpen = false;
+        OpenExperienceFree();
+    }
+}

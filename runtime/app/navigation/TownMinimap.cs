@@ -1,0 +1,408 @@
+using System.Numerics;
+using Tervalo.Core.Navigation;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Navigation;
+using Tervalo.Runtime.Maps;
+using Tervalo.Runtime.Platform;
+using static Tervalo.Runtime.App.Ui.TownPalette;
+using Tervalo.Runtime.App.Course;
+
+namespace Tervalo.Runtime.App.Navigation;
+
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
+
+/// <summary>
+/// The minimap card at the right of the drive: the turned map with the route, the heading toggle, the zoom buttons
+/// and badge, the status strip under the map, and with a route the green turn banner. A tap on the card opens
+/// the full map unless it belonged to the card's own controls or to two fingers.
+/// </summary>
+public sealed partial class TownMinimap
+{
+    readonly TownGame game;
+
+    internal TownMinimap(TownGame game) => this.game = game;
+
+    public UiRect lastMinimapDrawingRect;
+    public UiRect lastMinimapPlusRect;
+    public UiRect lastMinimapMinusRect;
+    public UiRect lastMinimapBadgeRect;
+    public bool lastMinimapBadgeVisible;
+    public UiRect lastMinimapStyleRect;
+    public bool lastMinimapStyleVisible;
+
+    /// <summary>The banner drawn in the last pass: 0 none, 1 at the top, 2 under the card.</summary>
+    public int LastBannerPlacement { get; private set; }
+
+    public float MinimapUserZoom => game.minimapState.minimapUserZoom;
+
+    public bool MinimapHeadingUpMode
+    {
+        get => game.minimapState.minimapHeadingUp;
+        set => game.minimapState.minimapHeadingUp = value;
+    }
+
+    public float DampedMinimapHeading => game.navigator.dampedMapHeading;
+
+    public float DampedMinimapScale => game.minimapState.dampedMinimapScale;
+
+    bool HasRoute => game.navigator.navigationPath is { Length: >= 2 };
+
+    /// <summary>With a route the banner shows, except in a blind exam (which automation still sees).</summary>
+    public bool TurnBannerShown => HasRoute && !(game.session.Examiner && game.Settings.examBlindMode && !game.automation);
+
+    int UiFrame => game.widgets is not null || game.Engine is not null ? (int)game.Gui.FrameCount : 0;
+
+    /// <summary>The learner's zoom of the card, 0.45 … 2.8; the card's scale follows at once.</summary>
+    public void ApplyMinimapUserZoom(float nextZoom)
+    {
+        var ms = game.minimapState;
+        var old = ms.minimapUserZoom;
+        var next = Math.Clamp(float.IsFinite(nextZoom) ? nextZoom : 1f, 0.45f, 2.8f);
+        ms.minimapUserZoom = next;
+        if (ms.dampedMinimapScale > 0.01f)
+        {
+            ms.dampedMinimapScale = Math.Clamp(ms.dampedMinimapScale * next / MathF.Max(old, 0.05f), 0.35f, 6.8f);
+        }
+    }
+
+    public void SetMinimapUserZoomForQa(float z) => ApplyMinimapUserZoom(z);
+
+    Action<Vector2, Vector2, float>? minimapPinchStep;
+
+    /// <summary>The card's map area for this frame, and its finger tracker: a pinch on the card only zooms it.</summary>
+    public void UpdateMinimapPinchGesture()
+    {
+        if (!game.navigator.drivingMapOpen && !game.session.paused && game.hud.DrawingHud is { MinimapVisible: true, MinimapReveal: >= 0.999f } hud)
+        {
+            var panel = hud.MinimapPanel;
+            lastMinimapDrawingRect = new UiRect(panel.X + 5, panel.Y + 5, panel.Width - 10, HasRoute ? 172 : 146);
+            minimapPinchStep ??= (_, _, ratio) => ApplyMinimapUserZoom(game.minimapState.minimapUserZoom * ratio);
+            game.mapCamera.minimapPinchTracker.UpdateTouches(game, lastMinimapDrawingRect, null, minimapPinchStep, null);
+        }
+        else
+        {
+            game.mapCamera.minimapPinchTracker.Reset();
+        }
+    }
+
+    public bool IsPointOverMinimapControls(Vector2 p) =>
+        Hud.TownDrivingHud.Inside(lastMinimapPlusRect, p) || Hud.TownDrivingHud.Inside(lastMinimapMinusRect, p)
+        || (lastMinimapBadgeVisible && Hud.TownDrivingHud.Inside(lastMinimapBadgeRect, p))
+        || (lastMinimapStyleVisible && Hud.TownDrivingHud.Inside(lastMinimapStyleRect, p));
+
+    /// <summary>The release that would open the full map belonged to a card control or to two fingers.</summary>
+    public bool ShouldConsumeMinimapOpenOnPointerRelease()
+    {
+        if (game.automation || game.hud.DrawingHud is not { } hud || !hud.MinimapVisible || hud.MinimapReveal < 0.999f)
+        {
+            return false;
+        }
+        if (game.mapCamera.minimapPinchTracker.IsPinching || game.mapCamera.minimapPinchTracker.SuppressTap)
+        {
+            return true;
+        }
+        if (UiFrame - game.minimapState.lastMinimapControlPressFrame <= 2)
+        {
+            return true;
+        }
+        if (game.Engine?.Input is not { } input)
+        {
+            return false;
+        }
+        var touches = input.Touches;
+        if (touches.Count == 0)
+        {
+            return input.GetMouseButtonUp(Tervalo.Engine.Input.MouseButton.Left) && IsPointOverMinimapControls(CanvasPoint(input.MouseWindowPosition));
+        }
+        var onCard = 0;
+        foreach (var touch in touches)
+        {
+            var p = CanvasPoint(touch.WindowPosition);
+            if (lastMinimapDrawingRect.Width > 4 && lastMinimapDrawingRect.Contains(p))
+            {
+                onCard++;
+            }
+            if (touch.Phase is Tervalo.Engine.Input.TouchPhase.Ended or Tervalo.Engine.Input.TouchPhase.Canceled && IsPointOverMinimapControls(p))
+            {
+                return true;
+            }
+        }
+        return onCard >= 2;
+    }
+
+    Vector2 CanvasPoint(Vector2 window)
+    {
+        var s = MathF.Max(game.Canvas.uiScale, 0.0001f);
+        return new Vector2((window.X - game.Canvas.uiOffsetX) / s, (window.Y - game.Canvas.uiOffsetY) / s);
+    }
+
+    /// <summary>The card and its tab, after the HUD, while the full map is closed.</summary>
+    public void DrawDrivingMinimap()
+    {
+        game.navigator.PrepareNavigation();
+        LastBannerPlacement = 0;
+        if (game.navigator.navigationMap is null || game.shown is null || game.hud.DrawingHud is not { } hud)
+        {
+            return;
+        }
+        var panel = hud.MinimapPanel;
+        if (hud.MinimapReveal > 0.001f && panel.X < hud.PadX + 1280f)
+        {
+            DrawMinimapPanel();
+        }
+        if (game.Gui.IsRepaint)
+        {
+            var tab = hud.MinimapTab;
+            game.Widgets.HomeSurface(tab, UiColor.FromBytes(250, 252, 255, 250), 13, GMapBorder);
+            game.Widgets.Label(tab, hud.MinimapVisible ? ">" : "<", 25, GMapBlueDark, true, TextAnchor.MiddleCenter);
+        }
+    }
+
+    public void DrawMinimapPanel()
+    {
+        if (game.hud.DrawingHud is not { } hud || game.shown is not { } frame || game.navigator.navigationMap is not { } map)
+        {
+            return;
+        }
+        var gui = game.Gui;
+        var kit = game.Widgets;
+        var repaint = gui.IsRepaint;
+        var ms = game.minimapState;
+        game.navigator.EnsureCompiledRoute();
+        var route = HasRoute;
+        if (route && !game.navigator.navGuidance.active && game.navigator.compiledRoute is not null)
+        {
+            game.navigator.navGuidance = TownTurnByTurn.Evaluate(game.navigator.compiledRoute, game.navigator.navigationProgress, MathF.Abs(frame.speed));
+        }
+        var panel = hud.MinimapPanel;
+        var cardHeight = route ? 232f : 192f;
+        var card = new UiRect(panel.X, panel.Y, panel.Width, cardHeight);
+        if (repaint)
+        {
+            WarmCardTexts(card);
+            kit.HomeSurface(card, UiColor.FromBytes(255, 255, 255, 253), 18, GMapBorder);
+        }
+        var draw = new UiRect(panel.X + 5, panel.Y + 5, panel.Width - 10, route ? 172 : 146);
+        lastMinimapDrawingRect = draw;
+        UpdateMinimapPinchGesture();
+        Tervalo.Core.World.TownPoint? destination = game.navigator.navigationDestination?.point ?? (route ? game.navigator.navigationPath[^1] : null);
+        map.DrawOrientedMinimap(gui, draw, game.navigator.navigationFocus, ms.dampedMinimapScale, game.navigator.dampedMapHeading, route ? game.navigator.navigationPath : null, frame,
+            destination, ms.dampedMinimapPivotY, 13);
+        var toggle = new UiRect(draw.X + 4, draw.Y + 4, 36, 36);
+        if (gui.Button(toggle))
+        {
+            ms.minimapHeadingUp = !ms.minimapHeadingUp;
+            ms.lastMinimapControlPressFrame = UiFrame;
+            TownHaptics.Light();
+        }
+        map.DrawCompassBadge(gui, new UiRect(draw.X + 6, draw.Y + 6, 30, 30), game.navigator.dampedMapHeading, ms.minimapHeadingUp);
+        var right = draw.X + draw.Width;
+        lastMinimapPlusRect = new UiRect(right - 32, draw.Y + 6, 26, 26);
+        lastMinimapMinusRect = new UiRect(right - 32, draw.Y + 35, 26, 26);
+        lastMinimapBadgeRect = new UiRect(right - 52, draw.Y + 64, 46, 21);
+        lastMinimapBadgeVisible = MathF.Abs(ms.minimapUserZoom - 1f) > 0.03f;
+        if (game.mapCamera.DrawMapHoldZoomButton(lastMinimapPlusRect, "+", Gui.StableHash("hud-minimap-plus"), 1.22f, 1.35f, out var plus, out var plusHeld, true))
+        {
+            ApplyMinimapUserZoom(ms.minimapUserZoom * plus);
+            ms.lastMinimapControlPressFrame = UiFrame;
+        }
+        else if (plusHeld)
+        {
+            ms.lastMinimapControlPressFrame = UiFrame;
+        }
+        if (game.mapCamera.DrawMapHoldZoomButton(lastMinimapMinusRect, "−", Gui.StableHash("hud-minimap-minus"), 1f / 1.22f, -1.35f, out var minus, out var minusHeld, true))
+        {
+            ApplyMinimapUserZoom(ms.minimapUserZoom * minus);
+            ms.lastMinimapControlPressFrame = UiFrame;
+        }
+        else if (minusHeld)
+        {
+            ms.lastMinimapControlPressFrame = UiFrame;
+        }
+        if (lastMinimapBadgeVisible)
+        {
+            var b = lastMinimapBadgeRect;
+            if (gui.Button(b))
+            {
+                ApplyMinimapUserZoom(1f);
+                ms.lastMinimapControlPressFrame = UiFrame;
+                TownHaptics.Light();
+            }
+            if (repaint)
+            {
+                kit.RoundBox(new UiRect(b.X, b.Y + 1, b.Width, b.Height), new UiColor(0, 0, 0, 0.18f), 7);
+                kit.RoundBox(b, GMapBlue, 7);
+                kit.Label(b, TownDrivingMapCamera.FormatZoomReadout(ms.minimapUserZoom), 11, UiColor.White, true, TextAnchor.MiddleCenter);
+            }
+        }
+        // No Milan map pack is installed here, so the card offers no map-style switch.
+        lastMinimapStyleVisible = false;
+        lastMinimapStyleRect = default;
+        var bottom = draw.Y + draw.Height;
+        DrawMinimapStatus(panel, bottom + 4, route);
+        if (TurnBannerShown)
+        {
+            DrawGoogleTurnByTurnBanner(card);
+        }
+    }
+
+    void DrawMinimapStatus(UiRect panel, float t, bool route)
+    {
+        if (!game.Gui.IsRepaint)
+        {
+            return;
+        }
+        var kit = game.Widgets;
+        var l = panel.X;
+        var w = panel.Width;
+        if (game.navigator.navigationArrived)
+        {
+            t += 3;
+            kit.RoundBox(new UiRect(l + 7, t, w - 14, 42), UiColor.FromBytes(230, 244, 234), 11);
+            kit.RoundBox(new UiRect(l + 7, t, 3.5f, 42), GMapEmerald, 2);
+            kit.Label(new UiRect(l + 17, t + 2, w - 30, 21), TownNavigator.NavText("✓ 已到达目的地", "✓ Destinazione raggiunta", "✓ Arrived at destination"), 14, GMapEmerald, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(l + 17, t + 21, w - 30, 19), DestinationName(TownNavigator.NavText("目的地", "Meta", "Destination")), 12, GMapEmeraldDeep, false, TextAnchor.MiddleLeft);
+            return;
+        }
+        if (!route && game.navigator.CanChooseNavigation)
+        {
+            kit.RoundBox(new UiRect(l + 7, t + 2, w - 14, 32), GMapChipBg, 10);
+            kit.Label(new UiRect(l + 15, t + 2, w - 30, 32), CardStopsPrompt(game.navigator.navigationStops.Count), 13, GMapBlueDark, true, TextAnchor.MiddleCenter);
+            return;
+        }
+        if (!route)
+        {
+            kit.Label(new UiRect(l + 8, t + 2, w - 16, 32), game.navigator.NavigationCue(), TownLocale.IsLatin ? 13 : 15, GMapInk, true, TextAnchor.MiddleCenter);
+            return;
+        }
+        kit.RoundBox(new UiRect(l + 10, t + 1, w - 20, 3.5f), UiColor.FromBytes(226, 238, 230), 1.75f);
+        var p = Math.Clamp(game.navigator.navGuidance.progress01, 0f, 1f);
+        if (p > 0.01f)
+        {
+            kit.RoundBox(new UiRect(l + 10, t + 1, MathF.Max(6, (w - 20) * p), 3.5f), GMapEmeraldRim, 1.75f);
+        }
+        var seconds = game.navigator.navGuidance.remaining_eta_seconds > 0.5f ? game.navigator.navGuidance.remaining_eta_seconds : game.navigator.navigationDistance / 10.5f;
+        DrawCharRun(new UiRect(l + 11, t + 7, 118, 22), CardEta(seconds), 17, UiColor.FromBytes(19, 115, 51), true, TextAnchor.MiddleLeft);
+        DrawCharRun(new UiRect(l + 124, t + 8, w - 134, 21), CardDistance(game.navigator.navigationDistance), 14, GMapInk, true, TextAnchor.MiddleRight);
+        var name = TownNavigator.StopDisplayName(game.navigator.navigationDestination);
+        if (name.Length == 0 && game.selected is not null)
+        {
+            // The course's title is its Chinese source: translated here, as the card prefixes it with "◎ ".
+            name = TownGame.PublicDisplayText(TownCourses.PracticeCourseTitle(game.selected)) ?? "";
+        }
+        if (name.Length == 0)
+        {
+            name = TownNavigator.NavText("当前路线", "Percorso attivo", "Active Route");
+        }
+        kit.Label(new UiRect(l + 11, t + 28, w - 22, 18), CardRouteName(name), 12, GMapMuted, false, TextAnchor.MiddleLeft);
+    }
+
+    string DestinationName(string fallback)
+    {
+        var name = TownNavigator.StopDisplayName(game.navigator.navigationDestination);
+        return name.Length > 0 ? name : fallback;
+    }
+
+    /// <summary>The green banner of the next manoeuvre: at the top beside the cue, or under the card when it does not fit.</summary>
+    public void DrawGoogleTurnByTurnBanner(UiRect card)
+    {
+        if (game.hud.DrawingHud is not { } hud || game.navigator.navigationMap is not { } map)
+        {
+            return;
+        }
+        var padX = hud.PadX;
+        var padY = hud.PadY;
+        var g = game.navigator.navGuidance;
+        var arrivedAny = game.navigator.navigationArrived || g.arrived;
+        var hasNext = !arrivedAny && g.has_next_soon && g.next_step is not null;
+        var cueBottom = hud.TopCenterCueBottomY;
+        var y = cueBottom > -900f ? MathF.Max(18 - padY, cueBottom + 6) : 18 - padY;
+        var top = (hasNext ? 112 : 82) + y <= 182 - padY;
+        LastBannerPlacement = top ? 1 : 2;
+        if (!game.Gui.IsRepaint)
+        {
+            return;
+        }
+        var kit = game.Widgets;
+        var white = UiColor.White;
+        if (!top)
+        {
+            var y0 = card.Y + card.Height + 6;
+            var icon = arrivedAny ? "arrive" : g.current_step?.icon_key ?? "straight";
+            var side = arrivedAny ? DestinationName(TownNavigator.NavText("目的地", "Meta", "Destination"))
+                : g.current_step is { } cs ? TownNavigator.StepActionText(cs) : game.navigator.NavigationCue();
+            var street = !arrivedAny && g.current_step is { } st ? CardStreet(st) : "";
+            DrawEmeraldSurface(new UiRect(card.X, y0, card.Width, 72), GMapEmerald, GMapEmeraldRim, 16);
+            kit.RoundBox(new UiRect(card.X + 8, y0 + 10, 52, 52), GMapEmeraldWell, 12);
+            DrawWhiteGlyph(new UiRect(card.X + 11, y0 + 13, 46, 46), TownNavigator.ManeuverGlyph(icon), white);
+            var bigRect = new UiRect(card.X + 66, y0 + 8, 86, 28);
+            if (arrivedAny)
+            {
+                kit.Label(bigRect, TownNavigator.NavText("已到达", "Arrivo", "Arrived"), 20, white, true, TextAnchor.MiddleLeft);
+            }
+            else
+            {
+                DrawCharRun(bigRect, CardStepDistance(g.distance_to_step_m), 20, white, true, TextAnchor.MiddleLeft);
+            }
+            kit.Label(new UiRect(card.X + 148, y0 + 10, card.Width - 156, 24), side, 14, GMapMintTint, true, TextAnchor.MiddleRight);
+            kit.Label(new UiRect(card.X + 66, y0 + 38, card.Width - 74, 24), street.Length > 0 ? street : side, 13, white, false, TextAnchor.MiddleLeft);
+            return;
+        }
+        var x = padX + 1284 + (padX + 658 - (padX + 1284)) * Math.Clamp(hud.MinimapSlide, 0f, 1f);
+        if (arrivedAny)
+        {
+            DrawEmeraldSurface(new UiRect(x, y, 344, 82), GMapEmerald, GMapEmeraldRim, 18);
+            kit.RoundBox(new UiRect(x + 10, y + 11, 60, 60), GMapEmeraldDeep, 14);
+            DrawWhiteGlyph(new UiRect(x + 14, y + 15, 52, 52), TownNavigator.ManeuverGlyph("arrive"), white);
+            kit.Label(new UiRect(x + 80, y + 12, 252, 29), TownNavigator.NavText("已到达目的地", "Destinazione raggiunta", "You have arrived"), 21, white, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(x + 80, y + 43, 252, 24), DestinationName(TownNavigator.NavText("终点", "Destinazione", "Destination")), 15, GMapMintTint, true, TextAnchor.MiddleLeft);
+            return;
+        }
+        var step = g.current_step;
+        var iconKey = step?.icon_key ?? "straight";
+        var action = step is null ? game.navigator.NavigationCue() : TownNavigator.StepActionText(step);
+        var streetText = CardStreet(step);
+        if (streetText.Length == 0)
+        {
+            streetText = TownNavigator.StopDisplayName(game.navigator.navigationDestination);
+        }
+        if (hasNext && g.next_step is { } next)
+        {
+            DrawEmeraldSurface(new UiRect(x + 6, y + 74, 332, 38), GMapEmeraldDeep, UiColor.FromBytes(20, 118, 62), 13);
+            DrawCharRun(new UiRect(x + 18, y + 82, 94, 26), CardThen(g.gap_to_next_m), 13, GMapMintTint, true, TextAnchor.MiddleLeft);
+            DrawWhiteGlyph(new UiRect(x + 114, y + 84, 22, 22), TownNavigator.ManeuverGlyph(next.icon_key), white);
+            var nextLine = CardNextLine(next);
+            kit.Label(new UiRect(x + 141, y + 82, 187, 26), nextLine, 13, white, true, TextAnchor.MiddleLeft);
+        }
+        DrawEmeraldSurface(new UiRect(x, y, 344, 82), GMapEmerald, GMapEmeraldRim, 18);
+        kit.RoundBox(new UiRect(x + 10, y + 9, 64, 64), GMapEmeraldWell, 15);
+        DrawWhiteGlyph(new UiRect(x + 14, y + 13, 56, 56), TownNavigator.ManeuverGlyph(iconKey), white);
+        DrawCharRun(new UiRect(x + 82, y + 10, 108, 33), CardStepDistance(g.distance_to_step_m), 25, white, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(x + 188, y + 13, 146, 28), action, 17, GMapMintTint, true, TextAnchor.MiddleRight);
+        kit.Label(new UiRect(x + 82, y + 45, 250, 26), streetText, 15, white, true, TextAnchor.MiddleLeft);
+    }
+
+    static readonly UiColor EmeraldShadowFar = new(0.02f, 0.07f, 0.05f, 0.28f);
+    static readonly UiColor EmeraldShadowNear = new(0.02f, 0.07f, 0.05f, 0.16f);
+
+    public void DrawEmeraldSurface(UiRect rect, UiColor fill, UiColor rim, float radius)
+    {
+        var kit = game.Widgets;
+        kit.RoundBox(new UiRect(rect.X, rect.Y + 4, rect.Width, rect.Height), EmeraldShadowFar, radius + 1);
+        kit.RoundBox(new UiRect(rect.X, rect.Y + 1.5f, rect.Width, rect.Height), EmeraldShadowNear, radius);
+        kit.RoundBox(rect, rim, radius);
+        kit.RoundBox(rect.Inset(1.5f), fill, MathF.Max(radius - 1.5f, 2));
+    }
+
+    public void DrawWhiteGlyph(UiRect rect, UiTexture? texture, UiColor tint)
+    {
+        if (!game.Gui.IsRepaint || texture is not { IsValid: true } t)
+        {
+            return;
+        }
+        var saved = game.Gui.Color;
+        game.Gui.Color = tint;
+        game.Gui.DrawTexture(rect, t, ScaleMode.ScaleToFit);
+        game.Gui.Color = saved;
+    }
+}

@@ -1,0 +1,411 @@
+using Tervalo.Core.Navigation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Platform;
+
+namespace Tervalo.Runtime.App.Navigation;
+
+// locale-check: skip-file (every Chinese name here stands beside its Italian and English)
+
+/// <summary>
+/// What the navigator knows of a world before a route is asked for: its road graph and the stops a learner
+/// can pick on the driving map, kept for the last few worlds, with the stop categories' titles, colours and
+/// glyphs and the map's category filter.
+/// </summary>
+public sealed partial class TownNavigator
+{
+    public const int MaxCachedNavWorlds = 4;
+    internal const float StopSnapMetres = 18f;
+    const string AtlasOverlayId = "tervalo.teaching_atlas";
+    const string ExplorationOverlayId = "tervalo.exploration.north_east";
+
+    /// <summary>One destination offered on the map; its point already lies on a piece of the graph.</summary>
+    public sealed class NavigationStop
+    {
+        public string id = "";
+        public string name = "";
+        public string nameIt = "";
+        public string nameEn = "";
+        public string category = "urban";
+        public string detailZh = "";
+        public TownPoint point;
+    }
+
+    /// <summary>
+    /// The graph and stops of one world, with the arrays it was built from: a rebuilt world with new arrays
+    /// is another world, a copy sharing the arrays is the same one.
+    /// </summary>
+    public sealed class CachedNavigationWorldEntry
+    {
+        public TownDefinition? TownRef;
+        public TownRoad[]? RoadsRef;
+        public TownZone[]? ZonesRef;
+        public TownNode[]? NodesRef;
+        public string OverlayId = "";
+        public string OverlayVersion = "";
+        public TownNavigationGraph? Graph;
+        public NavigationStop[]? Stops;
+
+        public bool Matches(TownDefinition? target)
+        {
+            if (target is null || Graph is null || Stops is null)
+            {
+                return false;
+            }
+            if (ReferenceEquals(target, TownRef))
+            {
+                return true;
+            }
+            return ReferenceEquals(target.roads, RoadsRef) && ReferenceEquals(target.zones, ZonesRef) && ReferenceEquals(target.nodes, NodesRef)
+                && string.Equals(target.world_overlay_id ?? "", OverlayId, StringComparison.Ordinal)
+                && string.Equals(target.world_overlay_version ?? "", OverlayVersion, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>Most recently used first.</summary>
+    public readonly List<CachedNavigationWorldEntry> cachedNavWorlds = [];
+    public readonly List<NavigationStop> navigationStops = [];
+    readonly List<NavigationStop> filteredStopsBuffer = [];
+    public string mapCategoryFilter = "all";
+    public bool sortStopsByDistance;
+
+    public CachedNavigationWorldEntry GetOrBuildNavigationWorldData(TownDefinition targetTown)
+    {
+        ArgumentNullException.ThrowIfNull(targetTown);
+        for (var i = 0; i < cachedNavWorlds.Count; i++)
+        {
+            var entry = cachedNavWorlds[i];
+            if (entry.Matches(targetTown))
+            {
+                if (i > 0)
+                {
+                    cachedNavWorlds.RemoveAt(i);
+                    cachedNavWorlds.Insert(0, entry);
+                }
+                return entry;
+            }
+        }
+        var graph = new TownNavigationGraph(targetTown);
+        var built = new CachedNavigationWorldEntry
+        {
+            TownRef = targetTown,
+            RoadsRef = targetTown.roads,
+            ZonesRef = targetTown.zones,
+            NodesRef = targetTown.nodes,
+            OverlayId = targetTown.world_overlay_id ?? "",
+            OverlayVersion = targetTown.world_overlay_version ?? "",
+            Graph = graph,
+            Stops = [.. BuildNavigationStops(targetTown, graph)],
+        };
+        while (cachedNavWorlds.Count >= MaxCachedNavWorlds)
+        {
+            cachedNavWorlds.RemoveAt(cachedNavWorlds.Count - 1);
+        }
+        cachedNavWorlds.Insert(0, built);
+        return built;
+    }
+
+    /// <summary>True for an absent world or one already cached; the order of the cache stays.</summary>
+    public bool IsNavigationGraphCached(TownDefinition? targetTown)
+    {
+        if (targetTown is null)
+        {
+            return true;
+        }
+        foreach (var entry in cachedNavWorlds)
+        {
+            if (entry.Matches(targetTown))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public void WarmNavigationGraphCache(TownDefinition? targetTown)
+    {
+        if (targetTown is not null)
+        {
+            _ = GetOrBuildNavigationWorldData(targetTown);
+        }
+    }
+
+    List<NavigationStop> BuildNavigationStops(TownDefinition world, TownNavigationGraph graph)
+    {
+        var stops = new List<NavigationStop>();
+        var places = PlacesForNavigation(world.world_overlay_id);
+        if (places is { Length: > 0 })
+        {
+            foreach (var place in places)
+            {
+                if (place is null)
+                {
+                    continue;
+                }
+                if (place.anchor is not { } anchor)
+                {
+                    // Content gives every place an anchor; one without is left off the map, not a crash.
+                    TownLog.Warning("navigation: place '" + (place.id ?? "") + "' has no anchor and is not offered as a stop");
+                    continue;
+                }
+                if (!graph.SnapDestination(anchor.position, out var snap, StopSnapMetres))
+                {
+                    continue;
+                }
+                var titleZh = place.title_zh ?? "";
+                stops.Add(new NavigationStop
+                {
+                    id = place.id ?? "",
+                    name = titleZh,
+                    nameIt = place.title_it ?? "",
+                    nameEn = titleZh.Length == 0 ? TownTurnByTurn.DescribeLocation(world, snap).en ?? "" : "",
+                    category = place.category ?? "city",
+                    detailZh = place.detail_zh ?? "",
+                    point = snap,
+                });
+            }
+            return stops;
+        }
+        var nodes = world.nodes;
+        foreach (var zone in world.zones ?? [])
+        {
+            if (zone is null || nodes is null || FirstNode(nodes, zone.entry_node_id) is not { } node)
+            {
+                continue;
+            }
+            var point = node.position;
+            var endRoad = zone.id switch
+            {
+                "parking" => "lot_entry",
+                "garage" => "garage_ramp_in",
+                "school" => "yard_access",
+                _ => null,
+            };
+            if (endRoad is not null && RoadEnd(world.roads, endRoad) is { } end)
+            {
+                point = end;
+            }
+            if (!graph.SnapDestination(point, out var snap, StopSnapMetres))
+            {
+                continue;
+            }
+            var names = ZoneEntryNames(zone.id ?? "", zone.title_zh ?? "");
+            stops.Add(new NavigationStop
+            {
+                id = zone.id ?? "",
+                name = names.zh,
+                nameIt = names.it,
+                nameEn = names.en,
+                category = zone.id switch
+                {
+                    "school" => "basic",
+                    "parking" or "garage" => "parking",
+                    "junctions" or "roundabout" => "priority",
+                    "slope" => "rural",
+                    _ => "city",
+                },
+                point = snap,
+            });
+        }
+        if (world.world_overlay_id == ExplorationOverlayId && game.exploration?.features is { } features)
+        {
+            foreach (var feature in features)
+            {
+                if (feature is null || !graph.SnapDestination(feature.center, out var snap, StopSnapMetres))
+                {
+                    continue;
+                }
+                var kind = feature.kind ?? "feature";
+                var names = FeatureNames(kind);
+                stops.Add(new NavigationStop { id = kind, name = names.zh, nameIt = names.it, nameEn = names.en, category = "rural", point = snap });
+            }
+        }
+        return stops;
+    }
+
+    /// <summary>The places that become stops: the atlas's for the atlas world, the loaded Milan package's for its world.</summary>
+    TownAtlasPlace[]? PlacesForNavigation(string? overlayId)
+    {
+        if (overlayId == AtlasOverlayId)
+        {
+            return game.atlasDefinition?.places;
+        }
+        if (Core.Milano.TownMilanoDefinition.IsMilanoOverlayId(overlayId))
+        {
+            return game.milano.EnsureMilanoPackageForOverlay(overlayId)?.places!;
+        }
+        return null;
+    }
+
+    static TownNode? FirstNode(TownNode[] nodes, string? id)
+    {
+        foreach (var node in nodes)
+        {
+            if (node is not null && string.Equals(node.id, id, StringComparison.Ordinal))
+            {
+                return node;
+            }
+        }
+        return null;
+    }
+
+    static TownPoint? RoadEnd(TownRoad[]? roads, string id)
+    {
+        foreach (var road in roads ?? [])
+        {
+            if (road is not null && road.id == id && road.points is { Length: > 0 } points)
+            {
+                return points[^1];
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A zone's entrance name. Unknown zones translate their title into Italian and English explicitly: the
+    /// names are cached with the world and must not depend on the UI language at build time.
+    /// </summary>
+    public static (string zh, string it, string en) ZoneEntryNames(string zoneId, string titleZh)
+    {
+        var zh = (titleZh ?? "") + "入口";
+        return zoneId switch
+        {
+            "residential" => (zh, "Ingresso zona residenziale", "Residential entrance"),
+            "slope" => (zh, "Ingresso pendenza", "Hill start entrance"),
+            "junctions" => (zh, "Ingresso incroci", "Junctions entrance"),
+            "garage" => (zh, "Ingresso autorimessa", "Indoor garage entrance"),
+            "school" => (zh, "Ingresso autoscuola", "Driving school entrance"),
+            "parking" => (zh, "Ingresso parcheggio", "Car park entrance"),
+            "commercial" => (zh, "Ingresso zona commerciale", "Commercial district entrance"),
+            "roundabout" => (zh, "Ingresso rotatoria", "Roundabout entrance"),
+            _ => (zh, TownLocale.TrIn(titleZh, DriveLanguage.Italian) + " · Ingresso", TownLocale.TrIn(titleZh, DriveLanguage.English) + " Entrance"),
+        };
+    }
+
+    public static (string zh, string it, string en) FeatureNames(string kind) => kind switch
+    {
+        "crest" => ("坡顶 · Dosso", "Dosso", "Hill crest"),
+        "speed_hump" => ("减速带", "Dosso rallentatore", "Speed hump"),
+        "bridge" => ("桥梁 · Ponte", "Ponte", "Bridge"),
+        "narrow_bridge" => ("窄桥让行", "Strettoia sul ponte", "Narrow bridge"),
+        "curves_descent" => ("弯道下坡", "Discesa con curve", "Curving descent"),
+        _ => ("观景停车区", "Piazzola panoramica", "Scenic turnout"),
+    };
+
+    public static string FeatureName(string kind) => FeatureNames(kind).zh;
+
+    /// <summary>The stops passing the map's category filter, in the shared buffer: read it before the next call.</summary>
+    public List<NavigationStop> FilteredNavigationStops()
+    {
+        filteredStopsBuffer.Clear();
+        foreach (var stop in navigationStops)
+        {
+            if (MatchesCategoryFilter(stop, mapCategoryFilter))
+            {
+                filteredStopsBuffer.Add(stop);
+            }
+        }
+        if (sortStopsByDistance && game.shown is { } frame && filteredStopsBuffer.Count > 1)
+        {
+            var car = frame.position;
+            filteredStopsBuffer.Sort((a, b) => FlatDistanceSquared(a.point, car).CompareTo(FlatDistanceSquared(b.point, car)));
+        }
+        return filteredStopsBuffer;
+    }
+
+    static float FlatDistanceSquared(TownPoint a, TownPoint b)
+    {
+        var dx = a.x - b.x;
+        var dz = a.z - b.z;
+        return dx * dx + dz * dz;
+    }
+
+    public static bool MatchesCategoryFilter(NavigationStop? stop, string? filter)
+    {
+        if (stop is null || string.IsNullOrEmpty(filter) || filter == "all")
+        {
+            return true;
+        }
+        var id = stop.id ?? "";
+        var cat = stop.category ?? "";
+        return filter switch
+        {
+            "training" => cat == "basic" || HasAny(id, "school", "autoscuola", "slalom", "inversione", "depot"),
+            "bridge_tunnel" => HasAny(id, "bridge", "viaduct", "ponte", "tunnel", "underpass", "monte_verde", "narrow"),
+            "waterfront" => HasAny(id, "harbor", "lungomare", "porto", "lake", "canal", "ponte_vecchio", "narrow_bridge", "valley_bridge"),
+            "urban" => cat is "priority" or "city",
+            "parking_hwy" => cat is "parking" or "rural" || id.StartsWith("motorway", StringComparison.Ordinal),
+            _ => true,
+        };
+    }
+
+    public static string CategoryBadgeTitle(string? cat) => cat switch
+    {
+        "basic" => NavText("驾校训练", "Autoscuola", "Driving School"),
+        "priority" => NavText("优先权路口", "Precedenze", "Priority Junction"),
+        "parking" => NavText("停车与场站", "Parcheggio", "Parking & Facility"),
+        "rural" => NavText("郊外与桥隧", "Extraurbana", "Rural & Bridges"),
+        "pin" => NavText("道路选点", "Punto stradale", "Pinned Road"),
+        _ => NavText("城市街区", "Zona urbana", "Urban District"),
+    };
+
+    static readonly UiColor StopPinRed = UiColor.FromBytes(0xEA, 0x43, 0x35, 255);
+    static readonly UiColor StopWaterTeal = UiColor.FromBytes(0x00, 0x7B, 0x83, 255);
+    static readonly UiColor StopCrossingAmber = UiColor.FromBytes(0xE3, 0x74, 0x00, 255);
+    static readonly UiColor StopSchoolGreen = UiColor.FromBytes(0x13, 0x73, 0x33, 255);
+    static readonly UiColor StopPriorityRed = UiColor.FromBytes(0xC5, 0x22, 0x1F, 255);
+    static readonly UiColor StopRuralPurple = UiColor.FromBytes(0x93, 0x34, 0xE6, 255);
+    static readonly UiColor StopCityBlue = UiColor.FromBytes(0x18, 0x5A, 0xBC, 255);
+
+    public static UiColor CategoryBadgeColor(NavigationStop? stop)
+    {
+        if (stop is null)
+        {
+            return TownPalette.GMapBlue;
+        }
+        var id = stop.id ?? "";
+        var cat = stop.category ?? "";
+        if (cat == "pin") return StopPinRed;
+        if (HasAny(id, "harbor", "lungomare", "lake", "canal")) return StopWaterTeal;
+        if (HasAny(id, "bridge", "viaduct")) return StopCrossingAmber;
+        if (HasAny(id, "ponte", "tunnel", "underpass", "monte_verde")) return StopCrossingAmber;
+        if (cat == "basic" || HasAny(id, "school", "autoscuola", "slalom")) return StopSchoolGreen;
+        if (cat == "parking") return TownPalette.GMapBlue;
+        if (cat == "priority") return StopPriorityRed;
+        if (id.StartsWith("motorway", StringComparison.Ordinal) || cat == "rural") return StopRuralPurple;
+        return StopCityBlue;
+    }
+
+    public static string CategoryShortGlyph(NavigationStop? stop)
+    {
+        if (stop is null)
+        {
+            return "●";
+        }
+        var id = stop.id ?? "";
+        var cat = stop.category ?? "";
+        var latin = TownLocale.IsLatin;
+        if (cat == "pin") return "◎";
+        if (HasAny(id, "harbor", "lungomare", "lake", "canal")) return latin ? "H" : "港";
+        if (HasAny(id, "tunnel", "underpass", "monte_verde")) return latin ? "T" : "隧";
+        if (HasAny(id, "bridge", "viaduct", "ponte")) return latin ? "B" : "桥";
+        if (cat == "basic" || HasAny(id, "school", "autoscuola", "slalom")) return latin ? "A" : "训";
+        if (cat == "parking") return "P";
+        if (id.StartsWith("motorway", StringComparison.Ordinal)) return "A1";
+        if (cat == "priority") return latin ? "!" : "让";
+        return latin ? "C" : "城";
+    }
+
+    static bool HasAny(string id, params string[] parts)
+    {
+        foreach (var part in parts)
+        {
+            if (id.Contains(part, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
+using Tervalo.Engine.Host;
+using Tervalo.Runtime.App.Replay;
+
+namespace Tervalo.Runtime.App.Replay;
+
+// Saving a drive's replay: the job is built on the main thread and written by the save queue in the background.
+public sealed partial class TownReplay
+{
+    public const string ReplayNotSavedNotice = "回放仍可在本次练习查看；本地文件未保存：";
+    public const string ReplaySaveFailedNotice = "驾驶回放未能保存到本机。";
+    public const string RecordAndReplayNotSavedNotice = "练习记录和驾驶回放都未能保存到本机。";
+
+    /// <summary>The attempt whose learning record failed to save ("" when none), so a failed replay of it says both.</summary>
+    public string recordFailedAttempt = "";
+
+    bool RecordFailed(string? attempt) => recordFailedAttempt.Length > 0 && recordFailedAttempt == attempt;
+    public const int MinReplayFrames = 8;
+
+    /// <summary>The queue this game's saves go to; the shell's waits use the shared one.</summary>
+    public TownReplaySaveQueue replayQueue = TownReplaySaveQueue.Shared;
+
+    /// <summary>The end of an attempt saves its replay whatever its length.</summary>
+    public void WriteReplay() => WriteReplayCore(false);
+
+    /// <summary>Leaving a drive or a page saves the attempt's replay once; the main-thread time is kept.</summary>
+    public void SaveCurrentReplayIfAny()
+    {
+        var start = Stopwatch.GetTimestamp();
+        if (game.lesson?.AttemptId is { Length: > 0 } id && game.selected != null && id != game.replayState.lastSavedAttemptId)
+        {
+            WriteReplayCore(true);
+        }
+        game.LastSaveReplayMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Builds the current attempt's save job and queues it (writes it at once under automation).</summary>
+    public void WriteReplayCore(bool requireMinFrames)
+    {
+        if (game.lesson is not { } controller || game.selected == null || controller.AttemptId is not { Length: > 0 } attempt) return;
+        if (game.about.ReplayFolder is not { } folder) return;
+        try
+        {
+            var job = BuildReplaySaveJob(folder, attempt, requireMinFrames);
+            if (job == null) return;
+            game.replayState.lastSavedAttemptId = attempt;
+            game.about.aboutReplayDirty = true;
+            if (game.automation)
+            {
+                TownReplayFiles.WriteReplayJobToDisk(job);
+                return;
+            }
+            var entries = game.replayState.savedReplayEntries;
+            var listed = Array.Exists(entries, e => e.stem == job.stem);
+            if (entries.Length > 0 && !listed)
+            {
+                game.replayState.savedReplayEntries = [new SavedReplayEntry { stem = job.stem, gzPath = job.gzPath, lastWriteUtc = job.savedUtc, meta = job.meta }, .. entries];
+            }
+            if (!listed) game.replayState.savedReplayEntriesVersion++;
+            replayQueue.Enqueue(job);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
+        {
+            game.notice = RecordFailed(attempt) ? RecordAndReplayNotSavedNotice : ReplayNotSavedNotice + e.Message;
+        }
+    }
+
+    /// <summary>The save job of the current attempt; none without enough frames when they are required.</summary>
+    public PendingReplaySaveJob? BuildReplaySaveJob(string folder, string attempt, bool requireMinFrames)
+    {
+        var controller = game.lesson!;
+        var course = game.selected!;
+        var recorder = controller.Replay;
+        var frames = TownReplayFiles.ExportDetachedReplayFrames(recorder.ShareFrames(), course.free_drive && !game.automation, out var raw, out var thinned);
+        if (requireMinFrames && raw < MinReplayFrames) return null;
+        var evaluation = controller.Evaluator.Result;
+        var exam = controller.Exam;
+        var examState = exam?.State;
+        var envelope = new SavedReplay
+        {
+            world_overlay_id = recorder.world_overlay_id,
+            world_overlay_version = recorder.world_overlay_version,
+            town_version = recorder.town_version ?? "",
+            scenario_id = course.scenario_id ?? "",
+            scenario_version = course.scenario_version ?? "",
+            attempt_id = attempt,
+            displayed_sign_id = game.showcaseState.activeExhibitId ?? "",
+            sign_catalog_version = game.signState.library?.signCatalog.content_version ?? "",
+            preparation_id = recorder.preparation_id ?? "",
+            preparation_version = recorder.preparation_version ?? "",
+            scoring_policy_id = recorder.scoring_policy_id ?? "",
+            scoring_policy_version = recorder.scoring_policy_version ?? "",
+            truncated = recorder.truncated || thinned,
+            events = controller.Evaluator.Events,
+            evaluation = evaluation,
+            preparation_events = recorder.PreparationEvents,
+            preparation_state = recorder.PreparationState ?? new(),
+            scoring_events = recorder.ScoringEvents,
+            practice_score = recorder.PracticeScore ?? new(),
+            exam_state = examState ?? new(),
+            exam_events = exam?.Events ?? [],
+        };
+        var saved = DateTime.UtcNow;
+        var examMode = exam != null || !string.IsNullOrEmpty(course.exam_profile_id);
+        var passed = examState is { passed: true, failed: false };
+        var meta = new SavedReplayMeta
+        {
+            attempt_id = attempt,
+            scenario_id = course.scenario_id ?? "",
+            world_overlay_id = recorder.world_overlay_id,
+            route_title = SaveRouteTitle(course, examState?.route_title),
+            saved_utc = TownReplayFiles.FormatUtc(saved),
+            free_drive = course.free_drive,
+            exam_mode = examMode,
+            exam_passed = passed,
+            completed = examState != null ? passed : evaluation.completed && !evaluation.failed,
+            duration_sec = TownReplayFiles.Duration(frames),
+            frame_count = frames.Length,
+        };
+        var stem = Path.Combine(folder, attempt);
+        return new PendingReplaySaveJob
+        {
+            folder = folder,
+            stem = attempt,
+            gzPath = stem + TownReplayFiles.ArchiveSuffix,
+            metaPath = stem + TownReplayFiles.MetaSuffix,
+            perfPath = stem + TownReplayFiles.PerformanceSuffix,
+            envelopeJson = TownJson.Write(envelope),
+            metaJson = TownJson.Write(meta),
+            perfJson = game.session.measuredFrames > 0 ? TownJson.Write(RunEvidenceOf(course), indented: true) : "",
+            frames = frames,
+            meta = meta,
+            savedUtc = saved,
+        };
+    }
+
+    /// <summary>The frame times this drive measured (none under automation).</summary>
+    RunEvidence RunEvidenceOf(TownScenarioDefinition course) => new()
+    {
+        varnel = GraphicsInfo.EngineVersion,
+        platform = RuntimeInformation.RuntimeIdentifier,
+        scenario_id = course.scenario_id ?? "",
+        frames = game.session.measuredFrames,
+        average_frame_ms = game.session.frameTotal / game.session.measuredFrames * 1000f,
+        worst_frame_ms = game.session.frameWorst * 1000f,
+        managed_memory_peak = game.session.memoryPeak,
+    };
+
+    /// <summary>The exam's route, else for a free drive the Chinese title of its departure place, else empty.</summary>
+    string SaveRouteTitle(TownScenarioDefinition course, string? examRoute)
+    {
+        if (!string.IsNullOrEmpty(examRoute)) return examRoute;
+        if (!course.free_drive || game.atlasDefinition == null) return "";
+        var anchor = course.safe_retry_anchor_id ?? "";
+        foreach (var place in game.atlasDefinition.places)
+        {
+            if (place == null) continue;
+            if ((place.anchor?.id ?? "") == anchor || (place.id ?? "") == anchor) return place.title_zh ?? "";
+        }
+        return "";
+    }
+
+    /// <summary>Shows the oldest background save failure not yet shown, on the library's line and the shell's.</summary>
+    public void DrainReplayFailures()
+    {
+        if (replayQueue.TakeFailure() is not { } failure) return;
+        Console.Error.WriteLine("replay save failed: " + failure);
+        game.replayState.replayLibraryNotice = ReplaySaveFailedNotice;
+        game.notice = recordFailedAttempt.Length > 0 && failure.StartsWith(recordFailedAttempt + ": ", StringComparison.Ordinal)
+            ? RecordAndReplayNotSavedNotice : ReplaySaveFailedNotice;
+        game.about.aboutReplayDirty = true;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Tervalo.Core.Simulation;
+using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.World;
+using Tervalo.Runtime.World.Signs;
+
+namespace Tervalo.Runtime.App.Signs;
+
+// The town's sign stands in the 3D drive: made with the world, adapted to each course, shown near the car.
+public sealed partial class TownSigns
+{
+    /// <summary>The 3D sign stands, once the world exists and a sign catalog is loaded.</summary>
+    public TownTrafficSigns? signStands;
+
+    /// <summary>Why the stands could not be made (the drive goes on without them); empty while none failed.</summary>
+    public string SignStandsProblem { get; private set; } = "";
+
+    object? signStandsCourse;
+
+    /// <summary>Each drawn frame of the 3D drive: the stands are made on first use, set to the course when it
+    /// changes, and shown within reach of the shown car.</summary>
+    internal void PresentSignStands(TownWorldRig rig, TownFrame frame)
+    {
+        if (signStands is null)
+        {
+            if (SignStandsProblem.Length > 0 || game.signState.library is not { } library || game.Engine is not { } engine) return;
+            try
+            {
+                signStands = TownTrafficSigns.Create(rig.Scene.Root, library, engine.Resources.TryLoadImage);
+            }
+            catch (ArgumentException e)
+            {
+                SignStandsProblem = e.Message;
+                TownLog.Warning("sign stands unavailable: " + e.Message);
+                return;
+            }
+            if (signStands is null) return;
+            // A sign-yard lesson prepared before the stands existed (the first drive of the run) still shows its sign.
+            if (game.selected?.scenario_id?.StartsWith(SignYardId + ".", StringComparison.Ordinal) == true && library.highlightedSign is { } studied)
+                signStands.ShowExhibit(studied, true);
+        }
+        if (!ReferenceEquals(signStandsCourse, game.selected) && game.selected is { } course && game.town is { } layout)
+        {
+            signStandsCourse = game.selected;
+            try
+            {
+                signStands.ConfigureControls(layout, course);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                // The course's own validation at start-up decides whether it runs; its signs only follow it.
+                TownLog.Warning("sign stands of " + course.scenario_id + ": " + e.Message);
+            }
+        }
+        signStands.UpdateVisibility(new Vector3(frame.position.x, frame.position.y, frame.position.z));
+    }
+
+    /// <summary>What a scripted run's dump reports of the stands: how many there are, how many are shown near the car.</summary>
+    public Dictionary<string, object?> SignStandsDump() => new()
+    {
+        ["built"] = signStands?.StandCount,
+        ["shown"] = signStands?.Visibility.ShownCount,
+        ["lesson_bundle"] = signStands?.ActiveLessonBundle?.Name,
+        ["exhibit_studying"] = signStands?.Visibility.Studying,
+        ["exhibit_shown"] = signStands?.StandNode(signStands.StandCount).ActiveSelf,
+        ["problem"] = SignStandsProblem,
+    };
+}
