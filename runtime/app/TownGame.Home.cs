@@ -38,7 +38,6 @@ public sealed partial class TownGame
     }
 
     /// <summary>Real time in seconds at which the home cards began to settle; negative: never.</summary>
-    public double homeIntroSettleStartedAt = -100;
 
     public void RefreshHome() => Home.RefreshHome();
 
@@ -86,5 +85,4 @@ public sealed partial class TownGame
     /// <summary>Leaves for free driving through the home page's action (a notice while the atlas is not built).</summary>
 
     /// <summary>The course filter of the course page; emptied by a language switch.</summary>
-    public string experienceFilterKey = "";
 }

@@ -1,5 +1,6 @@
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
+using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App;
 
@@ -51,4 +52,24 @@ public sealed partial class TownGame
     public void EnsureCardTextCacheValid() => CardTexts.EnsureCardTextCacheValid();
 
     public int CardTextFitCacheCount => CardTexts.CardTextFitCacheCount;
+
+    // The palette colours the shell uses, from the one palette of the interface (TownPalette).
+    public static readonly UiColor HomePaper = Ui.TownPalette.HomePaper;
+    public static readonly UiColor HomeKeyline = Ui.TownPalette.HomeKeyline;
+    public static readonly UiColor HomeInk = Ui.TownPalette.HomeInk;
+
+    /// <summary>One of three inline texts by the interface language: Italian, English, else Chinese.</summary>
+    public static string L(string zh, string it, string en) =>
+        TownLocale.IsItalian ? it : TownLocale.IsEnglish ? en : zh;
+
+    /// <summary>A Chinese source text as shown: unchanged in Chinese (or null), else translated.</summary>
+    public static string? PublicDisplayText(string? text) =>
+        text is null || TownLocale.IsChinese ? text : TownLocale.Tr(text);
+
+    /// <summary>Remembers how long a page transition took since <paramref name="startTimestamp"/> (a high-resolution timestamp).</summary>
+    public void RecordTransitionTiming(string? name, long startTimestamp)
+    {
+        LastTransitionName = name ?? "";
+        LastTransitionMs = System.Diagnostics.Stopwatch.GetElapsedTime(startTimestamp).TotalMilliseconds;
+    }
 }

@@ -26,10 +26,6 @@ public sealed partial class TownGame
     /// <summary>The 3D world is drawn under the UI this frame; the driving page then draws no view from above.</summary>
     public bool WorldDrawn { get; private set; }
 
-    /// <summary>The camera of the 3D drive until the HUD's camera buttons pick another: the driver's eye unless the
-    /// environment asks for another (the bench does).</summary>
-    public TownDriveCamera driveCamera = ParseDriveCamera(Environment.GetEnvironmentVariable(DriveCameraVariable));
-
     /// <summary>The camera the 3D drive looks through now (the HUD's camera buttons set <see cref="driveCamera"/>).</summary>
     public TownDriveCamera ShownCamera => page == Page.Watching ? watch.watchCamera : driveCamera;
 

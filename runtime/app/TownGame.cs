@@ -21,14 +21,14 @@ using Tervalo.Runtime.World;
 namespace Tervalo.Runtime.App;
 
 /// <summary>
-/// The app's one driver object: the state every screen shares (the content, the drive, the page, the notice),
-/// the services it owns and the dispatch to the feature objects that do the work (start-up, frame loop, Back
-/// key, canvas, UI pass, settings; one class per concern under <c>app/&lt;feature&gt;/</c>). Members that
-/// other screens call by name forward to those objects. Main thread only.
+/// The app's hub: the content, the services, the page and its dispatch, the values several features share (the
+/// selected course, the shown frame, the town driven, the language), and one object per feature
+/// (<c>app/&lt;feature&gt;/</c>, mapped in <c>app/README.md</c>) that owns that feature's state and logic. A feature
+/// changes another only through that feature's members. Main thread only.
 /// </summary>
 public sealed partial class TownGame
 {
-    // The features, one object each.
+    // The features, one object each, made first so that the hub's own set-up can reach them.
     public readonly Navigation.TownNavigator navigator;
     public readonly Navigation.TownDrivingMap drivingMap;
     public readonly Navigation.TownDrivingMapCamera mapCamera;
@@ -123,6 +123,10 @@ public sealed partial class TownGame
     public readonly TownPedalHaptics pedalHaptics = new();
     public readonly object replaySaveLock = new();
 
+    /// <summary>The camera of the 3D drive until the HUD's camera buttons pick another: the driver's eye unless the
+    /// environment asks for another (the bench does).</summary>
+    public TownDriveCamera driveCamera = ParseDriveCamera(Environment.GetEnvironmentVariable(DriveCameraVariable));
+
     // The shell's state.
     public Page page = Page.Welcome;
     public SteeringPurpose steeringPurpose = SteeringPurpose.None;
@@ -155,6 +159,8 @@ public sealed partial class TownGame
     public readonly Dictionary<string, TownAtlasPlace> atlasPlaceById = new(StringComparer.Ordinal);
     public readonly Dictionary<string, TownAtlasPlace[]> atlasPlacesByCategory = new(StringComparer.Ordinal);
     public readonly Dictionary<string, TownAtlasPlace> nearestPlaceByMapZone = new(StringComparer.Ordinal);
+    public double homeIntroSettleStartedAt = -100;
+    public string experienceFilterKey = "";
     public string LastTransitionName = "";
     public double LastTransitionMs;
     public double LastSaveReplayMs;

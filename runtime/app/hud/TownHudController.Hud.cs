@@ -5,7 +5,7 @@ using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Hud;
 
-// The driving HUD's side of the driver object: the frame's HUD record, the HUD-only switches (hazard lights,
+// The driving HUD's room: the frame's HUD record, the HUD-only switches (hazard lights,
 // a held mirror or glance) and the record's filling from the shown frame. The fingers on the HUD are
 // TownGame.Pointers.cs.
 public sealed partial class TownHudController

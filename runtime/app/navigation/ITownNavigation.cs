@@ -72,7 +72,7 @@ public sealed class TownInertNavigation : ITownNavigation
     }
 }
 
-/// <summary>The game's own navigation: its state lives in the driver object, which these calls forward to.</summary>
+/// <summary>The game's own navigation: its state lives in the navigation feature (TownNavigator and its neighbours), which these calls forward to.</summary>
 public sealed class TownNavigation(TownGame game) : ITownNavigation
 {
     public bool DrivingMapOpen => game.navigator.drivingMapOpen;
