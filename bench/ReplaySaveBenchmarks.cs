@@ -40,9 +40,9 @@ public class ReplaySaveBenchmarks
     [Benchmark]
     public double MainThreadSave()
     {
-        game.replayState.lastSavedAttemptId = "";
+        game.replay.replayState.lastSavedAttemptId = "";
         game.replay.SaveCurrentReplayIfAny();
-        return game.LastSaveReplayMs;
+        return game.replay.LastSaveReplayMs;
     }
 
     [Benchmark]

@@ -63,7 +63,7 @@ public sealed partial class TownGame
             // The drive shows the head where the learner turned it (the eased yaw) and the mirror they focus.
             var driving = page == Page.Driving;
             var lookYaw = driving ? session.visualLookYaw : 0f;
-            var mirror = driving ? driveState.focusedMirror : -1;
+            var mirror = driving ? session.driveState.focusedMirror : -1;
             var live = driving && !session.paused;
             rig.Camera.Rect = checklist ? PreparationViewport() : new System.Numerics.Vector4(0, 0, 1, 1);
             var carDrawn = page == Page.Replay
@@ -183,7 +183,7 @@ public sealed partial class TownGame
         configuredCourse = key;
         rig.View.UseDefinition(layout);
         // A stored replay shows the drive as it was, without the beginner's hints or parking guide.
-        var guided = curriculum.mode == TownCurriculum.CoachMode.Beginner && !replayState.replayFromLibrary;
+        var guided = curriculum.mode == TownCurriculum.CoachMode.Beginner && !replay.replayState.replayFromLibrary;
         rig.View.Configure(course, frame, guided, guided);
         vehicle?.SetCameraObstacles(layout, course);
     }

@@ -101,27 +101,12 @@ public sealed partial class TownGame
     public ITownMapPacks mapPacks = new TownMapPacks();
     public ITownShowcase showcase = TownInertShowcase.Instance;
 
-    // Each feature's own state, at its starting values; the feature's screens read and write it.
-    public readonly TownDriveState driveState = new();
-    public readonly Replay.TownReplayState replayState = new();
-    public readonly Watch.TownWatchState watchState = new();
-    public readonly Atlas.TownAtlasState atlasState = new();
-    public readonly TownMinimapState minimapState = new();
-    public readonly TownMilanoState milanoState = new();
-    public readonly Signs.TownSignState signState = new();
-    public readonly TownShowcaseState showcaseState = new();
-
     // The drive, shared by the drive screens.
     public TownScenarioDefinition? selected;
     public TownScenarioDefinition? selectedBase;
     public TownLessonController? lesson;
     public TownFrame? shown;
     public readonly TownInput controls = new() { headlights = true };
-    public readonly TownFrame liveShownFrame = new();
-    public readonly TownFrame openingIntroFrame = new();
-    public readonly TownInput atlasPreviewInput = new();
-    public readonly TownPedalHaptics pedalHaptics = new();
-    public readonly object replaySaveLock = new();
 
     /// <summary>The camera of the 3D drive until the HUD's camera buttons pick another: the driver's eye unless the
     /// environment asks for another (the bench does).</summary>
@@ -156,14 +141,10 @@ public sealed partial class TownGame
     public int selectedMilanoMunicipioIndex;
     public string freeAnchorId = "";
     public TownDefinition? explorationPreview;
-    public readonly Dictionary<string, TownAtlasPlace> atlasPlaceById = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, TownAtlasPlace[]> atlasPlacesByCategory = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, TownAtlasPlace> nearestPlaceByMapZone = new(StringComparer.Ordinal);
     public double homeIntroSettleStartedAt = -100;
     public string experienceFilterKey = "";
     public string LastTransitionName = "";
     public double LastTransitionMs;
-    public double LastSaveReplayMs;
 
     internal readonly TownPages pages;
     Func<double> clock;

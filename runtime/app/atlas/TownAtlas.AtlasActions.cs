@@ -42,10 +42,10 @@ public sealed partial class TownAtlas
                 return "";
             case "atlas.topdown" when Arg(1) is "on" or "off":
                 atlasTopDownMode = Arg(1) == "on";
-                game.atlasState.atlasForceAerialDirty = true;
+                atlasState.atlasForceAerialDirty = true;
                 return "";
             case "atlas.traffic" when Arg(1) is "on" or "off":
-                game.atlasState.atlasTraffic = Arg(1) == "on";
+                atlasState.atlasTraffic = Arg(1) == "on";
                 return "";
             case "atlas.zoom" when Num(Arg(1), out var zoom):
                 SetAtlasMapZoomForQa(zoom, Num(Arg(2), out var ax) && Num(Arg(3), out var ay) ? new Vector2(ax, ay) : null);
@@ -105,17 +105,17 @@ public sealed partial class TownAtlas
             ["city"] = game.activeCity.ToString(),
             ["municipio"] = game.activeMilanoMunicipioId,
             ["departure"] = game.freeAnchorId,
-            ["category"] = game.atlasState.atlasCategory,
-            ["traffic"] = game.atlasState.atlasTraffic,
+            ["category"] = atlasState.atlasCategory,
+            ["traffic"] = atlasState.atlasTraffic,
             ["focus"] = new[] { atlasFocus.x, atlasFocus.z },
             ["zoom"] = atlasZoom,
             ["max_zoom"] = EffectiveAtlasMaxZoom,
             ["top_down"] = atlasTopDownMode,
-            ["focus_initialized"] = game.atlasState.atlasFocusInitialized,
+            ["focus_initialized"] = atlasState.atlasFocusInitialized,
             ["dragging"] = atlasDragging,
             ["pinching"] = atlasPinching,
             ["zoom_control_active"] = atlasZoomControlActive,
-            ["aerial_dirty"] = game.atlasState.atlasForceAerialDirty,
+            ["aerial_dirty"] = atlasState.atlasForceAerialDirty,
             ["map_span"] = atlasMap?.Span,
             ["custom_street"] = atlasCustomStreetSnap is { } s ? new Dictionary<string, object?>
             {

@@ -58,7 +58,7 @@ public sealed partial class TownAtlas
         {
             // The pinch ended: a full-quality picture follows.
             atlasPinching = false;
-            game.atlasState.atlasForceAerialDirty = true;
+            atlasState.atlasForceAerialDirty = true;
         }
         var at = gui.MousePosition;
         var overlay = isOverOverlay?.Invoke(at) ?? false;
@@ -84,7 +84,7 @@ public sealed partial class TownAtlas
                 break;
             case UiEventType.MouseUp when gui.HotControl == id:
                 atlasDragging = false;
-                game.atlasState.atlasForceAerialDirty = true;
+                atlasState.atlasForceAerialDirty = true;
                 gui.HotControl = 0;
                 if (mapBox.Contains(at) && Vector2.DistanceSquared(at, atlasDragStart) < AtlasTapSlopSquared && !atlasPinchTracker.SuppressTap)
                     AtlasTap(at, mapBox, topDown, overlay);
@@ -95,7 +95,7 @@ public sealed partial class TownAtlas
                 if (factor != 1f)
                 {
                     ZoomAtlasMapAroundScreenPoint(mapBox, atlasZoom * factor, at, topDown);
-                    game.atlasState.lastAtlasScrollTime = (float)game.Now;
+                    atlasState.lastAtlasScrollTime = (float)game.Now;
                 }
                 e.Use();
                 break;
@@ -163,7 +163,7 @@ public sealed partial class TownAtlas
         {
             if (onTapReadoutReset is not null) onTapReadoutReset();
             else ZoomAtlasMapAroundScreenPoint(mapBox, 1f, pivot, topDown);
-            game.atlasState.atlasForceAerialDirty = true;
+            atlasState.atlasForceAerialDirty = true;
         }
         if (game.mapCamera.DrawMapHoldZoomButton(new UiRect(px, y, s, s), "+", ids.Plus, 1.26f, 1.6f, out var plus, out var plusHeld, false))
             ZoomAtlasMapAroundScreenPoint(mapBox, atlasZoom * plus, pivot, topDown);
@@ -180,7 +180,7 @@ public sealed partial class TownAtlas
         else if (atlasZoomControlActive)
         {
             atlasZoomControlActive = false;
-            game.atlasState.atlasForceAerialDirty = true;
+            atlasState.atlasForceAerialDirty = true;
         }
     }
 

@@ -54,8 +54,8 @@ public sealed partial class TownAtlas
 
     public float atlasZoom
     {
-        get => game.atlasState.atlasZoom;
-        set => game.atlasState.atlasZoom = value;
+        get => atlasState.atlasZoom;
+        set => atlasState.atlasZoom = value;
     }
 
     // ---- Read accessors for the QA checks ----
@@ -206,7 +206,7 @@ public sealed partial class TownAtlas
         return new TownPoint(Math.Clamp(candidate.x, c.x - 0.75f * s, c.x + 0.75f * s), 0, Math.Clamp(candidate.z, c.z - 0.68f * s, c.z + 0.68f * s));
     }
 
-    public void NoteAtlasInteractionMove() => game.atlasState.lastAtlasInteractionMoveTime = (float)game.Now;
+    public void NoteAtlasInteractionMove() => atlasState.lastAtlasInteractionMoveTime = (float)game.Now;
 
     /// <summary>Sets the zoom while the ground point under <paramref name="pivotGui"/> stays under it.</summary>
     public void ZoomAtlasMapAroundScreenPoint(UiRect mapBox, float nextZoom, Vector2 pivotGui, bool topDown)
@@ -225,23 +225,23 @@ public sealed partial class TownAtlas
     {
         EnsureAtlasMap();
         if (GetAtlasPlaceOrFirst(id) is not { } p) return;
-        if (!string.Equals(p.id, game.freeAnchorId, StringComparison.Ordinal)) game.atlasState.atlasForceStreetDirty = true;
+        if (!string.Equals(p.id, game.freeAnchorId, StringComparison.Ordinal)) atlasState.atlasForceStreetDirty = true;
         game.freeAnchorId = p.id ?? "";
         if (p.anchor is { } anchor) atlasFocus = anchor.position;
         var zoom = 2.2f;
         if (UseMilanoExploreContext && AtlasMapExtent is { } e && e.Span > AtlasLargeWorldSpan)
             zoom = Math.Clamp(2.2f * MathF.Pow(e.Span / 1750f, 0.65f), 2.2f, 6.2f);
         atlasZoom = zoom;
-        game.atlasState.atlasFocusInitialized = true;
-        game.atlasState.atlasForceAerialDirty = true;
+        atlasState.atlasFocusInitialized = true;
+        atlasState.atlasForceAerialDirty = true;
     }
 
     /// <summary>Frames the whole map (category "all") or the places of the current category.</summary>
     public void FitAtlasPlaces()
     {
         EnsureAtlasMap();
-        game.atlasState.atlasForceAerialDirty = true;
-        if (game.atlasState.atlasCategory == "all")
+        atlasState.atlasForceAerialDirty = true;
+        if (atlasState.atlasCategory == "all")
         {
             if (UseMilanoExploreContext)
             {
@@ -253,7 +253,7 @@ public sealed partial class TownAtlas
                 atlasFocus = AtlasOverviewFocus;
                 atlasZoom = atlasTopDownMode ? 0.92f : 0.91f;
             }
-            game.atlasState.atlasFocusInitialized = true;
+            atlasState.atlasFocusInitialized = true;
             return;
         }
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
@@ -283,7 +283,7 @@ public sealed partial class TownAtlas
             var zoom = g > d0 ? MathF.Pow(d0 / g, 2) : MathF.Pow(d0 / MathF.Max(g, 140), 0.6493506f);
             atlasZoom = Math.Clamp(zoom, 0.78f, MathF.Max(0.78f, upper));
         }
-        game.atlasState.atlasFocusInitialized = true;
+        atlasState.atlasFocusInitialized = true;
     }
 
     // ---- QA hooks ----
@@ -305,8 +305,8 @@ public sealed partial class TownAtlas
 
     void InitializeAtlasFocusForQa()
     {
-        if (game.page == TownGame.Page.Map) game.signs.SignMap.SyncLearningMapZoneFocusIfNeeded(TownTables.ValidLearningMapZone(game.signState.mapZone), false);
-        else if (!game.atlasState.atlasFocusInitialized) FocusAtlasPlace(game.freeAnchorId);
+        if (game.page == TownGame.Page.Map) game.signs.SignMap.SyncLearningMapZoneFocusIfNeeded(TownTables.ValidLearningMapZone(game.signs.signState.mapZone), false);
+        else if (!atlasState.atlasFocusInitialized) FocusAtlasPlace(game.freeAnchorId);
     }
 
     public void SetAtlasMapZoomForQa(float zoom, Vector2? anchor = null)
@@ -327,7 +327,7 @@ public sealed partial class TownAtlas
             atlasZoom = next;
         }
         atlasFocus = ClampAtlasFocus(atlasFocus);
-        game.atlasState.atlasForceAerialDirty = true;
+        atlasState.atlasForceAerialDirty = true;
     }
 
     public void PanAtlasMapForQa(Vector2 deltaPx)
@@ -336,6 +336,6 @@ public sealed partial class TownAtlas
         InitializeAtlasFocusForQa();
         var m = ComputeAtlasMetersPerPixel(CurrentAtlasCanvasRect, atlasZoom, QaTopDown);
         atlasFocus = ClampAtlasFocus(new TownPoint(atlasFocus.x - deltaPx.X * m.X, 0, atlasFocus.z + deltaPx.Y * m.Y));
-        game.atlasState.atlasForceAerialDirty = true;
+        atlasState.atlasForceAerialDirty = true;
     }
 }

@@ -24,8 +24,8 @@ public sealed partial class TownAtlas
         game.coachVoice?.Suspend();
         game.explorationPreview = RepointMilanoPackage()?.world ?? game.atlasDefinition?.world;
         game.page = TownGame.Page.Explore;
-        game.atlasState.aerialRendered = game.atlasState.streetRendered = false;
-        game.atlasState.atlasForceAerialDirty = game.atlasState.atlasForceStreetDirty = true;
+        atlasState.aerialRendered = atlasState.streetRendered = false;
+        atlasState.atlasForceAerialDirty = atlasState.atlasForceStreetDirty = true;
         SyncActiveCityAtlasPlaces(null);
         FocusAtlasPlace(game.freeAnchorId);
         game.RecordTransitionTiming("OpenExperienceFree", start);
@@ -51,7 +51,7 @@ public sealed partial class TownAtlas
         var milan = RepointMilanoPackage() is { free_drive: not null } package ? package : null;
         if (milan is null && game.atlasDefinition is null) return;
         if (!game.automation) game.replay.SaveCurrentReplayIfAny();
-        var traffic = game.atlasState.atlasTraffic;
+        var traffic = atlasState.atlasTraffic;
         TownScenarioDefinition course;
         string key;
         if (milan is not null)
@@ -132,8 +132,8 @@ public sealed partial class TownAtlas
             game.curriculum.assistantSteer = true;
         }
         game.coachVoice?.Suspend();
-        if (forceTraffic is { } traffic) game.atlasState.atlasTraffic = traffic;
-        if (!string.IsNullOrEmpty(placeId) && game.atlasPlaceById.ContainsKey(placeId)) game.freeAnchorId = placeId;
+        if (forceTraffic is { } traffic) atlasState.atlasTraffic = traffic;
+        if (!string.IsNullOrEmpty(placeId) && atlasPlaceById.ContainsKey(placeId)) game.freeAnchorId = placeId;
         StartExperienceFree();
         game.curriculum.experienceBriefOrigin = origin;
         game.RecordTransitionTiming("StartShowcaseDirectTeleport", start);

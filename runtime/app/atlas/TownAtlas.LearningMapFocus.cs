@@ -12,7 +12,7 @@ public sealed partial class TownAtlas
     public string lastSyncedLearningMapZone = "";
 
     /// <summary>The learning map's selected zone when it is one of the ten, else "school".</summary>
-    public string CurrentValidLearningMapZone() => TownTables.ValidLearningMapZone(game.signState.mapZone);
+    public string CurrentValidLearningMapZone() => TownTables.ValidLearningMapZone(game.signs.signState.mapZone);
 
     /// <summary>
     /// Where a zone is framed: the bridges and countryside on the exploration overlay's first crest (else the base
@@ -54,13 +54,13 @@ public sealed partial class TownAtlas
     public void SyncLearningMapZoneFocusIfNeeded(string validZoneId, bool forceReset)
     {
         EnsureAtlasMap();
-        if (!forceReset && lastSyncedLearningMapPage == TownGame.Page.Map && lastSyncedLearningMapZone == validZoneId && game.atlasState.atlasFocusInitialized) return;
+        if (!forceReset && lastSyncedLearningMapPage == TownGame.Page.Map && lastSyncedLearningMapZone == validZoneId && atlasState.atlasFocusInitialized) return;
         lastSyncedLearningMapPage = TownGame.Page.Map;
         lastSyncedLearningMapZone = validZoneId;
         atlasFocus = ClampAtlasFocus(ResolveLearningMapZoneFocus(validZoneId));
         atlasZoom = 2f;
-        game.atlasState.atlasFocusInitialized = true;
-        game.atlasState.atlasForceAerialDirty = true;
+        atlasState.atlasFocusInitialized = true;
+        atlasState.atlasForceAerialDirty = true;
     }
 
     /// <summary>The whole town at zoom 0.88 around the map's centre.</summary>
@@ -71,7 +71,7 @@ public sealed partial class TownAtlas
         lastSyncedLearningMapPage = TownGame.Page.Map;
         atlasZoom = 0.88f;
         atlasFocus = AtlasMapExtent is { } e ? new TownPoint(e.Center.x, 0, e.Center.z) : default;
-        game.atlasState.atlasFocusInitialized = true;
-        game.atlasState.atlasForceAerialDirty = true;
+        atlasState.atlasFocusInitialized = true;
+        atlasState.atlasForceAerialDirty = true;
     }
 }

@@ -17,6 +17,11 @@ public sealed partial class TownAtlas
 
     internal TownAtlas(TownGame game) => this.game = game;
 
+    public readonly Atlas.TownAtlasState atlasState = new();
+    public readonly Dictionary<string, TownAtlasPlace> atlasPlaceById = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, TownAtlasPlace[]> atlasPlacesByCategory = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, TownAtlasPlace> nearestPlaceByMapZone = new(StringComparer.Ordinal);
+
     /// <summary>The category ids in the order of the category pills; "all" holds every place.</summary>
     public static readonly string[] AtlasCategories = ["all", "showcase", "basic", "priority", "city", "parking", "rural"];
 
@@ -90,7 +95,7 @@ public sealed partial class TownAtlas
     public bool IsMilanoM1Active => MilanoWithPackage && !IsMilanoCityActive
         && string.Equals(game.activeMilanoMunicipioId, "municipio_1", StringComparison.Ordinal) && milanoM1Package is not null;
 
-    public int ShowcasePlaceCount => game.atlasPlacesByCategory.TryGetValue("showcase", out var showcase) ? showcase.Length : 0;
+    public int ShowcasePlaceCount => atlasPlacesByCategory.TryGetValue("showcase", out var showcase) ? showcase.Length : 0;
 
     /// <summary>
     /// The teaching atlas: validated against the base town; its free drive replaces any loaded scenario of the
@@ -111,10 +116,10 @@ public sealed partial class TownAtlas
             .. (loaded.motorway_scenarios ?? []).OfType<TownScenarioDefinition>(),
         ];
         IndexAtlasPlaces(loaded.places ?? []);
-        game.nearestPlaceByMapZone.Clear();
-        var fallback = game.atlasPlaceById.ContainsKey(DefaultAtlasPlace) ? DefaultAtlasPlace : FirstId(loaded.places);
+        nearestPlaceByMapZone.Clear();
+        var fallback = atlasPlaceById.ContainsKey(DefaultAtlasPlace) ? DefaultAtlasPlace : FirstId(loaded.places);
         var stored = game.Settings.GetString(TownSettingKeys.AtlasDeparture, fallback);
-        game.freeAnchorId = game.atlasPlaceById.ContainsKey(stored) ? stored : fallback;
+        game.freeAnchorId = atlasPlaceById.ContainsKey(stored) ? stored : fallback;
         game.explorationPreview = loaded.world;
     }
 
@@ -122,16 +127,16 @@ public sealed partial class TownAtlas
 
     void IndexAtlasPlaces(TownAtlasPlace[] places)
     {
-        game.atlasPlaceById.Clear();
+        atlasPlaceById.Clear();
         foreach (var place in places)
         {
-            if (place?.id is { } id) game.atlasPlaceById[id] = place;
+            if (place?.id is { } id) atlasPlaceById[id] = place;
         }
-        game.atlasPlacesByCategory.Clear();
-        game.atlasPlacesByCategory[AtlasCategories[0]] = places;
+        atlasPlacesByCategory.Clear();
+        atlasPlacesByCategory[AtlasCategories[0]] = places;
         foreach (var category in AtlasCategories.Skip(1))
         {
-            game.atlasPlacesByCategory[category] = [.. places.Where(p => p?.category == category)];
+            atlasPlacesByCategory[category] = [.. places.Where(p => p?.category == category)];
         }
     }
 
@@ -153,14 +158,14 @@ public sealed partial class TownAtlas
         {
             (key, wanted) = (TownSettingKeys.AtlasDeparture, DefaultAtlasPlace);
         }
-        var fallback = game.atlasPlaceById.ContainsKey(wanted) ? wanted : FirstId(places);
+        var fallback = atlasPlaceById.ContainsKey(wanted) ? wanted : FirstId(places);
         if (string.IsNullOrEmpty(preferredPlaceId)) preferredPlaceId = game.Settings.GetString(key, fallback);
-        game.freeAnchorId = game.atlasPlaceById.ContainsKey(preferredPlaceId) ? preferredPlaceId : fallback;
+        game.freeAnchorId = atlasPlaceById.ContainsKey(preferredPlaceId) ? preferredPlaceId : fallback;
         atlasCustomStreetSnap = null;
-        game.atlasState.atlasCategory = "all";
-        game.atlasState.atlasFocusInitialized = false;
-        game.atlasState.aerialRendered = game.atlasState.streetRendered = false;
-        game.atlasState.atlasForceAerialDirty = game.atlasState.atlasForceStreetDirty = true;
+        atlasState.atlasCategory = "all";
+        atlasState.atlasFocusInitialized = false;
+        atlasState.aerialRendered = atlasState.streetRendered = false;
+        atlasState.atlasForceAerialDirty = atlasState.atlasForceStreetDirty = true;
         var milanoShown = MilanoWithPackage && game.page != TownGame.Page.Map && milanoPackage!.world is not null;
         atlasUseGoogle2DMap = milanoShown;
         atlasMap = !milanoShown ? isolaAtlasMap : IsMilanoCityActive ? milanoCityAtlasMap : IsMilanoM1Active ? milanoM1AtlasMap : milanoM8AtlasMap;
@@ -169,13 +174,13 @@ public sealed partial class TownAtlas
     /// <summary>The place of that id, else the first of the active city's places, else the first atlas place.</summary>
     public TownAtlasPlace? GetAtlasPlaceOrFirst(string? id)
     {
-        if (!string.IsNullOrEmpty(id) && game.atlasPlaceById.TryGetValue(id, out var place)) return place;
+        if (!string.IsNullOrEmpty(id) && atlasPlaceById.TryGetValue(id, out var place)) return place;
         var active = ActiveExplorePlaces;
         return active.Length > 0 ? active[0] : game.atlasDefinition?.places?.FirstOrDefault();
     }
 
     public TownAtlasPlace[] FilteredAtlasPlaces() =>
-        game.atlasPlacesByCategory.TryGetValue(game.atlasState.atlasCategory, out var places) ? places : ActiveExplorePlaces;
+        atlasPlacesByCategory.TryGetValue(atlasState.atlasCategory, out var places) ? places : ActiveExplorePlaces;
 
     public IEnumerable<TownAtlasPlace> AtlasPlaces() => FilteredAtlasPlaces();
 
@@ -197,7 +202,7 @@ public sealed partial class TownAtlas
             FocusAtlasPlace(places[0]);
             return;
         }
-        game.atlasState.atlasRandomSeed = unchecked((int)(((uint)game.atlasState.atlasRandomSeed * 1103515245u + 12345u) & 0x7FFFFFFFu));
+        atlasState.atlasRandomSeed = unchecked((int)(((uint)atlasState.atlasRandomSeed * 1103515245u + 12345u) & 0x7FFFFFFFu));
         var n = 0;
         foreach (var p in places) if (p?.id != game.freeAnchorId) n++;
         if (n == 0)
@@ -205,7 +210,7 @@ public sealed partial class TownAtlas
             FocusAtlasPlace(places[0]);
             return;
         }
-        var k = unchecked((uint)game.FrameLoop.framesSinceStart + (uint)game.atlasState.atlasRandomSeed) % (uint)n;
+        var k = unchecked((uint)game.FrameLoop.framesSinceStart + (uint)atlasState.atlasRandomSeed) % (uint)n;
         foreach (var p in places)
         {
             if (p?.id == game.freeAnchorId) continue;
@@ -220,7 +225,7 @@ public sealed partial class TownAtlas
     /// <summary>The teaching-atlas place nearest a learning-map zone's focus, cached per zone id until the atlas loads again.</summary>
     public TownAtlasPlace? GetNearestPlaceForMapZone(string zoneId, TownPoint mapFocus)
     {
-        if (game.nearestPlaceByMapZone.TryGetValue(zoneId, out var cached)) return cached;
+        if (nearestPlaceByMapZone.TryGetValue(zoneId, out var cached)) return cached;
         TownAtlasPlace? best = null;
         var bestDistance = float.MaxValue;
         foreach (var place in game.atlasDefinition?.places ?? [])
@@ -233,7 +238,7 @@ public sealed partial class TownAtlas
                 best = place;
             }
         }
-        if (best is not null) game.nearestPlaceByMapZone[zoneId] = best;
+        if (best is not null) nearestPlaceByMapZone[zoneId] = best;
         return best;
     }
 

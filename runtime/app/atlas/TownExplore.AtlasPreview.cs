@@ -19,19 +19,19 @@ public sealed partial class TownExplore
 
     /// <summary>The aerial picture to draw: the one rendered last, or none before the first.</summary>
     public Tervalo.Engine.Render.RenderTexture? AtlasAerialImage =>
-        game.atlasState.aerialRendered ? atlasPreview.atlasActiveAerialTexture ?? atlasPreview.atlasAerialTexture : null;
+        game.atlas.atlasState.aerialRendered ? atlasPreview.atlasActiveAerialTexture ?? atlasPreview.atlasAerialTexture : null;
 
     /// <summary>The street picture of the departure place, or none before the first.</summary>
-    public Tervalo.Engine.Render.RenderTexture? AtlasStreetImage => game.atlasState.streetRendered ? atlasPreview.atlasStreetTexture : null;
+    public Tervalo.Engine.Render.RenderTexture? AtlasStreetImage => game.atlas.atlasState.streetRendered ? atlasPreview.atlasStreetTexture : null;
 
     /// <summary>The aerial camera as last placed, once a picture exists (pins are projected through it).</summary>
-    public Camera? AtlasAerialCamera => game.atlasState.aerialRendered ? atlasPreview.atlasAerialCam : null;
+    public Camera? AtlasAerialCamera => game.atlas.atlasState.aerialRendered ? atlasPreview.atlasAerialCam : null;
 
     /// <summary>Both pictures drawn again (and shown as missing until then).</summary>
     public void MarkAtlasPreviewsStale()
     {
-        game.atlasState.aerialRendered = game.atlasState.streetRendered = false;
-        game.atlasState.atlasForceAerialDirty = game.atlasState.atlasForceStreetDirty = true;
+        game.atlas.atlasState.aerialRendered = game.atlas.atlasState.streetRendered = false;
+        game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
     }
 
     bool SoftwareRenderer => game.perfGovernor?.SoftwareRenderer == true;
@@ -47,7 +47,7 @@ public sealed partial class TownExplore
             p.atlasAerialTexture?.Dispose();
             p.atlasAerialTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialWidth, TownAtlasPreviews.AerialHeight, TownAtlasPreviews.TargetSamples(4, SoftwareRenderer), TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.AerialTargetName);
             if (p.atlasActiveAerialTexture is not null && !ReferenceEquals(p.atlasActiveAerialTexture, p.atlasAerialFastTexture)) p.atlasActiveAerialTexture = null;
-            game.atlasState.aerialRendered = false;
+            game.atlas.atlasState.aerialRendered = false;
         }
         if (p.atlasAerialFastTexture is null || p.atlasAerialFastTexture.IsDisposed)
         {
@@ -64,7 +64,7 @@ public sealed partial class TownExplore
         if (p.atlasStreetTexture is null || p.atlasStreetTexture.IsDisposed)
         {
             p.atlasStreetTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.StreetWidth, TownAtlasPreviews.StreetHeight, TownAtlasPreviews.TargetSamples(4, SoftwareRenderer), TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.StreetTargetName);
-            game.atlasState.streetRendered = false;
+            game.atlas.atlasState.streetRendered = false;
         }
         if (p.atlasStreetCam is null)
         {
@@ -102,9 +102,9 @@ public sealed partial class TownExplore
     {
         get
         {
-            var lastMove = game.atlasState.lastAtlasInteractionMoveTime;
+            var lastMove = game.atlas.atlasState.lastAtlasInteractionMoveTime;
             var active = game.atlas.atlasDragging || game.atlas.atlasPinching || game.atlas.atlasZoomControlActive;
-            return (active && (game.Now - lastMove <= 0.065 || lastMove >= lastAtlasPreviewUpdate)) || game.Now - game.atlasState.lastAtlasScrollTime < 0.09;
+            return (active && (game.Now - lastMove <= 0.065 || lastMove >= lastAtlasPreviewUpdate)) || game.Now - game.atlas.atlasState.lastAtlasScrollTime < 0.09;
         }
     }
 
@@ -128,7 +128,7 @@ public sealed partial class TownExplore
         else
         {
             game.atlas.lastSyncedLearningMapPage = game.page;
-            if (!game.atlasState.atlasFocusInitialized) game.atlas.FocusAtlasPlace(game.freeAnchorId);
+            if (!game.atlas.atlasState.atlasFocusInitialized) game.atlas.FocusAtlasPlace(game.freeAnchorId);
             place = game.atlas.GetAtlasPlaceOrFirst(game.freeAnchorId);
             targetId = place?.id ?? "";
         }
@@ -153,22 +153,22 @@ public sealed partial class TownExplore
         }
         var focus = game.atlas.atlasFocus;
         var ready = view.EnsureAerialOverviewProgressive(focus, batch);
-        if (!ready && !game.atlasState.aerialRendered && !(batch && view.ResourceError.Length > 0)) return;
+        if (!ready && !game.atlas.atlasState.aerialRendered && !(batch && view.ResourceError.Length > 0)) return;
         EnsureAtlasPreviewResources();
         var p = atlasPreview;
         if (p.atlasAerialCam is null || p.atlasStreetCam is null) return;
         var now = AtlasPreviewConditionsNow(targetId, view);
-        var aerialStale = TownAtlasPreviews.AerialStale(p.lastAerial, now, game.atlasState.aerialRendered, game.atlasState.atlasForceAerialDirty);
+        var aerialStale = TownAtlasPreviews.AerialStale(p.lastAerial, now, game.atlas.atlasState.aerialRendered, game.atlas.atlasState.atlasForceAerialDirty);
         var interacting = AtlasInteracting;
         lastAtlasPreviewUpdate = (float)game.Now;
-        var fast = interacting && game.atlasState.aerialRendered && p.atlasAerialFastTexture is not null;
+        var fast = interacting && game.atlas.atlasState.aerialRendered && p.atlasAerialFastTexture is not null;
         game.atlas.atlasWasDragging = game.atlas.atlasDragging || game.atlas.atlasPinching;
         var renderAerial = fast
-            ? aerialStale && game.Now - game.atlasState.lastAerialRenderTime >= TownAtlasPreviews.FastRenderInterval
+            ? aerialStale && game.Now - game.atlas.atlasState.lastAerialRenderTime >= TownAtlasPreviews.FastRenderInterval
             : aerialStale || p.atlasUsingFastAerial;
         var streetWanted = game.page == TownGame.Page.Explore && !atlasChecklist;
         var renderStreet = streetWanted
-            && TownAtlasPreviews.StreetStale(p.lastStreet, p.lastStreetAnchorId, now, game.atlasState.streetRendered, game.atlasState.atlasForceStreetDirty)
+            && TownAtlasPreviews.StreetStale(p.lastStreet, p.lastStreetAnchorId, now, game.atlas.atlasState.streetRendered, game.atlas.atlasState.atlasForceStreetDirty)
             && (batch || !renderAerial);
         if (!renderAerial && !renderStreet) return;
 
@@ -271,9 +271,9 @@ public sealed partial class TownExplore
         p.renderCamera(cam);
         p.atlasActiveAerialTexture = target;
         p.atlasUsingFastAerial = fast;
-        game.atlasState.aerialRendered = true;
-        if (!fast) game.atlasState.atlasForceAerialDirty = false;
-        game.atlasState.lastAerialRenderTime = (float)game.Now;
+        game.atlas.atlasState.aerialRendered = true;
+        if (!fast) game.atlas.atlasState.atlasForceAerialDirty = false;
+        game.atlas.atlasState.lastAerialRenderTime = (float)game.Now;
         p.lastAerial = now;
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (fast)
@@ -326,8 +326,8 @@ public sealed partial class TownExplore
             view.EnsureAerialOverviewProgressive(game.atlas.atlasFocus, false);
             p.atlasBeacon?.FloatHead.SetActive(true);
         }
-        game.atlasState.streetRendered = true;
-        game.atlasState.atlasForceStreetDirty = false;
+        game.atlas.atlasState.streetRendered = true;
+        game.atlas.atlasState.atlasForceStreetDirty = false;
         p.lastStreet = now;
         p.lastStreetAnchorId = now.TargetId;
         p.streetRenders++;
@@ -357,7 +357,7 @@ public sealed partial class TownExplore
     /// <summary>Everything the pictures made is released (at shutdown).</summary>
     public void DisposeAtlas3DPreview()
     {
-        game.atlasState.aerialRendered = game.atlasState.streetRendered = false;
+        game.atlas.atlasState.aerialRendered = game.atlas.atlasState.streetRendered = false;
         if (game.Warmup.idleMapWarmupStage > 5) game.Warmup.idleMapWarmupStage = 5;
         atlasPreview.Dispose();
     }
@@ -368,10 +368,10 @@ public sealed partial class TownExplore
         var p = atlasPreview;
         return new()
         {
-            ["aerial_rendered"] = game.atlasState.aerialRendered,
-            ["aerial_current"] = game.atlasState.aerialRendered && !game.atlasState.atlasForceAerialDirty && !p.atlasUsingFastAerial,
-            ["street_current"] = game.atlasState.streetRendered && !game.atlasState.atlasForceStreetDirty,
-            ["street_rendered"] = game.atlasState.streetRendered,
+            ["aerial_rendered"] = game.atlas.atlasState.aerialRendered,
+            ["aerial_current"] = game.atlas.atlasState.aerialRendered && !game.atlas.atlasState.atlasForceAerialDirty && !p.atlasUsingFastAerial,
+            ["street_current"] = game.atlas.atlasState.streetRendered && !game.atlas.atlasState.atlasForceStreetDirty,
+            ["street_rendered"] = game.atlas.atlasState.streetRendered,
             ["aerial_fast"] = p.atlasUsingFastAerial,
             ["aerial_renders"] = p.aerialRenders,
             ["aerial_fast_renders"] = p.aerialFastRenders,

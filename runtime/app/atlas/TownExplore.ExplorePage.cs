@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tervalo.Core.Milano;
+using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
@@ -20,6 +21,8 @@ public sealed partial class TownExplore
     readonly TownGame game;
 
     internal TownExplore(TownGame game) => this.game = game;
+
+    public readonly TownInput atlasPreviewInput = new();
 
     public static readonly UiRect PlacePanelRect = new(884, 198, 354, 410);
     public static readonly UiRect StreetPictureRect = new(898, 210, 326, 110);
@@ -79,7 +82,7 @@ public sealed partial class TownExplore
         if (kit.ReviewButton(ChecklistButtonRect, atlasChecklist ? "返回地图" : "路考练习清单", false))
         {
             atlasChecklist = !atlasChecklist;
-            if (!atlasChecklist) game.atlasState.atlasForceStreetDirty = true;
+            if (!atlasChecklist) game.atlas.atlasState.atlasForceStreetDirty = true;
         }
         if (atlasChecklist)
         {
@@ -139,7 +142,7 @@ public sealed partial class TownExplore
         {
             var id = TownAtlas.AtlasCategories[i];
             var box = new UiRect(40 + 172.28f * i, 139, 164.28f, 43);
-            if (!AtlasCategoryPill(box, AtlasCategoryLabel(id), TownAtlas.AtlasCategoryColor(id), game.atlasState.atlasCategory == id)) continue;
+            if (!AtlasCategoryPill(box, AtlasCategoryLabel(id), TownAtlas.AtlasCategoryColor(id), game.atlas.atlasState.atlasCategory == id)) continue;
             SelectAtlasCategory(id);
             return true;
         }
@@ -149,13 +152,13 @@ public sealed partial class TownExplore
     /// <summary>A category pill's tap: the filter, the departure moved into it when it lies outside, the category framed.</summary>
     public void SelectAtlasCategory(string id)
     {
-        game.atlasState.atlasCategory = id;
+        game.atlas.atlasState.atlasCategory = id;
         game.atlas.atlasCustomStreetSnap = null;
         var places = game.atlas.FilteredAtlasPlaces();
         if (places.Length > 0 && !places.Any(p => p?.id == game.freeAnchorId) && places[0]?.id is { } first)
         {
             game.freeAnchorId = first;
-            game.atlasState.atlasForceStreetDirty = true;
+            game.atlas.atlasState.atlasForceStreetDirty = true;
         }
         game.atlas.FitAtlasPlaces();
     }
@@ -167,7 +170,7 @@ public sealed partial class TownExplore
         if (kit.ExperiencePill(TopDownPillRect, game.atlas.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
         {
             game.atlas.atlasTopDownMode = !game.atlas.atlasTopDownMode;
-            game.atlasState.atlasForceAerialDirty = true;
+            game.atlas.atlasState.atlasForceAerialDirty = true;
         }
         if (game.Gui.IsRepaint)
         {
@@ -178,18 +181,18 @@ public sealed partial class TownExplore
         if (game.visualStyle is TownVisualStyle style && DrawTimeOfDayPill(TimePillRect, 17))
         {
             style.CycleTimeMode(game.automation);
-            game.atlasState.atlasForceAerialDirty = game.atlasState.atlasForceStreetDirty = true;
+            game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
         }
         if (game.weather is TownWeather w && DrawWeatherModePill(WeatherPillRect, 17))
         {
             w.CycleMode(game.automation);
             if (w.Mode == TownWeatherMode.Rain) w.OnSessionStart(false, game.automation);
             else if (!game.automation) w.SetTestRain(null);
-            game.atlasState.atlasForceAerialDirty = game.atlasState.atlasForceStreetDirty = true;
+            game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
         }
         if (kit.ReviewButton(FullMapButtonRect, "查看全图", false))
         {
-            game.atlasState.atlasCategory = "all";
+            game.atlas.atlasState.atlasCategory = "all";
             game.atlas.FitAtlasPlaces();
         }
         if (game.atlas.UseMilanoExploreContext && kit.ReviewButton(DistrictButtonRect, "全城谷歌选点 ›", false))
@@ -368,7 +371,7 @@ public sealed partial class TownExplore
             }
             game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint(x / group.Count, 0, z / group.Count));
             game.atlas.atlasZoom = MathF.Min(game.atlas.atlasZoom * 1.75f, game.atlas.EffectiveAtlasMaxZoom);
-            game.atlasState.atlasForceAerialDirty = true;
+            game.atlas.atlasState.atlasForceAerialDirty = true;
             return;
         }
         var place = group[0];
@@ -376,7 +379,7 @@ public sealed partial class TownExplore
         {
             game.atlas.atlasCustomStreetSnap = null;
             game.freeAnchorId = place.id ?? game.freeAnchorId;
-            game.atlasState.atlasForceAerialDirty = game.atlasState.atlasForceStreetDirty = true;
+            game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
         }
     }
 
@@ -700,8 +703,8 @@ public sealed partial class TownExplore
     {
         var kit = game.Widgets;
         kit.SegmentedTray(new UiRect(900, 480, 320, 50), 16);
-        if (kit.ExperiencePill(TrafficOnRect, "路口有交通", game.atlasState.atlasTraffic, true)) game.atlasState.atlasTraffic = true;
-        if (kit.ExperiencePill(TrafficOffRect, "安静练操作", !game.atlasState.atlasTraffic, true)) game.atlasState.atlasTraffic = false;
+        if (kit.ExperiencePill(TrafficOnRect, "路口有交通", game.atlas.atlasState.atlasTraffic, true)) game.atlas.atlasState.atlasTraffic = true;
+        if (kit.ExperiencePill(TrafficOffRect, "安静练操作", !game.atlas.atlasState.atlasTraffic, true)) game.atlas.atlasState.atlasTraffic = false;
     }
 
     /// <summary>The heading line of a custom street start: municipio, "snapped to the road's heading" and the whole degrees.</summary>

@@ -209,12 +209,12 @@ public sealed class DrivingPage : ITownPage
         kit.Label(new UiRect(90, 100, 60, 36), "◀", 24, input.left_signal ? HomeGreen : HomeLine, true, TextAnchor.MiddleCenter);
         kit.Label(new UiRect(150, 100, 60, 36), "▶", 24, input.right_signal ? HomeGreen : HomeLine, true, TextAnchor.MiddleCenter);
         if (input.parking_brake) kit.Label(new UiRect(200, 100, 50, 36), "P", 24, ErrorInk, true, TextAnchor.MiddleCenter);
-        var source = game.driveState.coachTranslation;
+        var source = game.session.driveState.coachTranslation;
         // By content: the coach hands over an equal text in a new string now and then.
         if (!string.Equals(source, coachSource, StringComparison.Ordinal))
         {
             coachSource = source;
-            coachShown = TownGame.L(source, game.driveState.coachText, TownGame.PublicDisplayText(source) ?? "");
+            coachShown = TownGame.L(source, game.session.driveState.coachText, TownGame.PublicDisplayText(source) ?? "");
         }
         if (coachShown.Length > 0)
         {

@@ -45,7 +45,7 @@ public sealed partial class TownDriveInput
         // The accelerator finger is let go for good: its later moves must not press again.
         if (game.session.touchDrive.ReleaseAccelerator() is { } finger) contacts.Remove(finger);
         gasFingerHold = default;
-        game.pedalHaptics.OnThrottleRelease();
+        pedalHaptics.OnThrottleRelease();
         game.controls.accelerator_contact = game.controls.throttle = 0f;
         game.session.keys.ClearRequestedThrottle();
         game.session.keys.WaitForKeysUp();
@@ -98,7 +98,7 @@ public sealed partial class TownDriveInput
     /// </summary>
     public void UpdateSignalAutoCancel(float dt)
     {
-        var state = game.driveState;
+        var state = game.session.driveState;
         if (game.shown is not { } frame) return;
         if (!game.controls.left_signal && !game.controls.right_signal)
         {

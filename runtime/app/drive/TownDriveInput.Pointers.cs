@@ -29,6 +29,8 @@ public sealed partial class TownDriveInput
 
     internal TownDriveInput(TownGame game) => this.game = game;
 
+    public readonly TownPedalHaptics pedalHaptics = new();
+
     /// <summary>Sideways travel (canvas units) before a windscreen finger turns the head, and the head's degrees per unit.</summary>
     public const float HeadDragThreshold = 12f;
     public const float HeadDegreesPerUnit = 0.49f;
@@ -126,14 +128,14 @@ public sealed partial class TownDriveInput
         }
         else if (action == TownHudAction.None || IsMirror(action))
         {
-            var lookingAway = game.driveState.focusedMirror >= 0 || game.session.observation.LatchedGlance != 0;
+            var lookingAway = game.session.driveState.focusedMirror >= 0 || game.session.observation.LatchedGlance != 0;
             if (headFinger != null || (game.driveCamera != TownDriveCamera.Cockpit && !lookingAway)
                 || (action == TownHudAction.None && y >= hud.PadY + 535f)) return;
             headFinger = id;
             headStart = p;
             headStartYaw = CockpitCameraYaw();
             headDirection = 0;
-            game.driveState.movedHead = false;
+            game.session.driveState.movedHead = false;
         }
         contacts[id] = action;
         switch (action)
@@ -227,11 +229,11 @@ public sealed partial class TownDriveInput
         if (headFinger == id)
         {
             headFinger = null;
-            if (canceled || game.driveState.movedHead) return;
+            if (canceled || game.session.driveState.movedHead) return;
             if (action == TownHudAction.None)
             {
                 // A plain tap on the windscreen brings a turned view back to the road.
-                if (game.driveState.freeHead || game.driveState.focusedMirror >= 0 || game.session.observation.LatchedGlance != 0) game.session.ReturnToRoad();
+                if (game.session.driveState.freeHead || game.session.driveState.focusedMirror >= 0 || game.session.observation.LatchedGlance != 0) game.session.ReturnToRoad();
                 return;
             }
         }
@@ -361,8 +363,8 @@ public sealed partial class TownDriveInput
         game.session.touchDrive.GrabPedal(id, isBrake, depth);
         game.session.touchDrive.PressPedal(id, depth);
         if (!started) return;
-        if (isBrake) game.pedalHaptics.OnBrakePress(game.session.touchDrive.Brake);
-        else game.pedalHaptics.OnThrottlePress(game.session.touchDrive.Throttle, game.controls.parking_brake);
+        if (isBrake) pedalHaptics.OnBrakePress(game.session.touchDrive.Brake);
+        else pedalHaptics.OnThrottlePress(game.session.touchDrive.Throttle, game.controls.parking_brake);
     }
 
     public void ClearPedalHoldForFinger(int id)
@@ -370,12 +372,12 @@ public sealed partial class TownDriveInput
         if (gasFingerHold.active && gasFingerHold.fingerId == id)
         {
             gasFingerHold = default;
-            game.pedalHaptics.OnThrottleRelease();
+            pedalHaptics.OnThrottleRelease();
         }
         if (brakeFingerHold.active && brakeFingerHold.fingerId == id)
         {
             brakeFingerHold = default;
-            game.pedalHaptics.OnBrakeRelease();
+            pedalHaptics.OnBrakeRelease();
         }
     }
 
@@ -404,9 +406,9 @@ public sealed partial class TownDriveInput
         game.session.keys.Compose(dt, held, game.session.touchDrive, game.controls, game.curriculum.mode == TownCurriculum.CoachMode.Beginner && game.curriculum.assistantSteer);
         var now = game.Now;
         if (game.controls.parking_brake && requestedThrottle > 0.26f && requestedBrake < 0.05f && MathF.Abs(game.shown?.speed ?? 0f) < 0.2f
-            && now - game.driveState.lastParkingBrakeHintTime > ParkingBrakeHintSeconds)
+            && now - game.session.driveState.lastParkingBrakeHintTime > ParkingBrakeHintSeconds)
         {
-            game.driveState.lastParkingBrakeHintTime = now;
+            game.session.driveState.lastParkingBrakeHintTime = now;
             game.session.NotifyDriver(ParkingBrakeHint, true, 3.5f);
         }
     }
@@ -414,7 +416,7 @@ public sealed partial class TownDriveInput
     /// <summary>Drags the head: past the threshold the yaw follows the finger, and entering a side or the rear counts as one look there.</summary>
     void TurnHead(float x)
     {
-        var state = game.driveState;
+        var state = game.session.driveState;
         var dx = x - headStart.X;
         if (MathF.Abs(dx) < HeadDragThreshold && !state.movedHead) return;
         state.movedHead = state.freeHead = true;
@@ -461,9 +463,9 @@ public sealed partial class TownDriveInput
     {
         ["fingers"] = contacts.Count,
         ["head_finger"] = headFinger,
-        ["look_yaw"] = game.driveState.lookYaw,
-        ["free_head"] = game.driveState.freeHead,
-        ["focused_mirror"] = game.driveState.focusedMirror,
+        ["look_yaw"] = game.session.driveState.lookYaw,
+        ["free_head"] = game.session.driveState.freeHead,
+        ["focused_mirror"] = game.session.driveState.focusedMirror,
         ["latched_glance"] = game.session.observation.LatchedGlance,
         ["gear_candidate"] = GearCandidate,
         ["reverse"] = game.controls.reverse,

@@ -48,8 +48,8 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public bool LeaveReplayLibrary(TownGame game)
     {
-        game.replayState.replayDeleteConfirmStem = "";
-        game.page = game.replayState.replayLibraryBackPage;
+        game.replay.replayState.replayDeleteConfirmStem = "";
+        game.page = game.replay.replayState.replayLibraryBackPage;
         return true;
     }
 

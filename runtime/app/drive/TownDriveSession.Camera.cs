@@ -13,8 +13,8 @@ public sealed partial class TownDriveSession
     public readonly TownCameraTransition cameraSelection = new();
 
     /// <summary>The view is off the road: a mirror, a dragged head, a latched glance or a turned yaw.</summary>
-    public bool LookOffRoad => game.driveState.focusedMirror >= 0 || game.driveState.freeHead || observation.LatchedGlance != 0
-        || MathF.Abs(game.driveState.lookYaw) > 0.5f;
+    public bool LookOffRoad => driveState.focusedMirror >= 0 || driveState.freeHead || observation.LatchedGlance != 0
+        || MathF.Abs(driveState.lookYaw) > 0.5f;
 
     /// <summary>The camera the HUD shows as chosen: the one being switched to, else the one in use.</summary>
     public int SelectedCamera => cameraSelection.Active ? cameraSelection.Selected : (int)game.ShownCamera;
@@ -56,8 +56,8 @@ public sealed partial class TownDriveSession
     /// </summary>
     public float RenderLookYaw(float dt)
     {
-        var target = game.driveState.lookYaw;
-        if (game.page != TownGame.Page.Driving || game.driveState.focusedMirror >= 0 || game.driveCamera != TownDriveCamera.Cockpit)
+        var target = driveState.lookYaw;
+        if (game.page != TownGame.Page.Driving || driveState.focusedMirror >= 0 || game.driveCamera != TownDriveCamera.Cockpit)
         {
             visualLookYaw = target;
             visualLookVelocity = 0f;

@@ -37,7 +37,7 @@ public sealed partial class TownDriveSession
         var allowed = game.page switch
         {
             TownGame.Page.Preparation => true,
-            TownGame.Page.Watching => game.watch.watchSession != null && !game.watch.watchPaused && game.watchState.watchNote.Length == 0
+            TownGame.Page.Watching => game.watch.watchSession != null && !game.watch.watchPaused && game.watch.watchState.watchNote.Length == 0
                 && (game.watch.watchComplete ? IsTerminalCue(cue) : cue != null && MatchesWatchCaption(cue)),
             TownGame.Page.Driving => !paused && game.selected?.free_drive != true,
             _ => game.page == TownGame.Page.Feedback && IsTerminalCue(cue),
@@ -53,6 +53,6 @@ public sealed partial class TownDriveSession
 
     /// <summary>The demonstration speaks only the line its caption shows.</summary>
     bool MatchesWatchCaption(TownCoachState cue) =>
-        string.Equals(cue.text_it, game.watchState.watchCaptionIt, StringComparison.Ordinal)
-        && (string.IsNullOrEmpty(cue.text_zh) || string.Equals(cue.text_zh, game.watchState.watchCaptionZh, StringComparison.Ordinal));
+        string.Equals(cue.text_it, game.watch.watchState.watchCaptionIt, StringComparison.Ordinal)
+        && (string.IsNullOrEmpty(cue.text_zh) || string.Equals(cue.text_zh, game.watch.watchState.watchCaptionZh, StringComparison.Ordinal));
 }

@@ -17,6 +17,11 @@ public sealed partial class TownDriveSession
 
     internal TownDriveSession(TownGame game) => this.game = game;
 
+
+    // Each feature's own state, at its starting values; the feature's screens read and write it.
+    public readonly TownDriveState driveState = new();
+    public readonly TownFrame liveShownFrame = new();
+
     /// <summary>The fleet size <c>--participants N</c> gives every drive (the car's own course traffic otherwise).</summary>
     public int? participantFill;
 
@@ -272,7 +277,7 @@ public sealed partial class TownDriveSession
     public void SyncLiveShown()
     {
         if (game.lesson?.Simulation?.Current is not { } current) return;
-        TownFrame? target = game.liveShownFrame;
+        TownFrame? target = liveShownFrame;
         TownFrameBuffer.CopyInto(current, ref target);
         game.shown = target;
     }
@@ -301,8 +306,8 @@ public sealed partial class TownDriveSession
         game.controls.seat_checked = fresh.seat_checked;
         game.controls.mirrors_checked = fresh.mirrors_checked;
         game.controls.seatbelt_checked = fresh.seatbelt_checked;
-        game.driveState.coachText = "";
-        game.driveState.coachTranslation = "";
+        driveState.coachText = "";
+        driveState.coachTranslation = "";
         ResetDriverInterface();
         paused = false;
     }
@@ -314,10 +319,10 @@ public sealed partial class TownDriveSession
         drivingNotice = "";
         noticeIsMistake = false;
         noticeUntil = 0f;
-        game.driveState.lastParkingBrakeHintTime = -10f;
-        game.driveState.armedSignalSide = 0;
-        game.driveState.armedSignalTurned = false;
-        game.driveState.armedSignalStraightTimer = 0f;
+        driveState.lastParkingBrakeHintTime = -10f;
+        driveState.armedSignalSide = 0;
+        driveState.armedSignalTurned = false;
+        driveState.armedSignalStraightTimer = 0f;
         ReleaseDrivingInput();
         ReturnToRoad();
         // A new drive starts from the driver's eye (or the camera the environment names, for a bench), looking ahead.
@@ -335,7 +340,7 @@ public sealed partial class TownDriveSession
         game.driveInput.gearLever.Clear();
         observation.ReleaseGesture();
         game.driveInput.ReleaseFingers();
-        game.pedalHaptics.Reset();
+        game.driveInput.pedalHaptics.Reset();
         keys.ClearRequested();
         game.hud.DrawingHud?.ResetFeedback();
         game.controls.mirror_view = 0;
@@ -388,13 +393,13 @@ public sealed partial class TownDriveSession
     {
         if (game.selected?.free_drive == true && game.page == TownGame.Page.Driving)
         {
-            game.driveState.coachText = game.driveState.coachTranslation = "";
+            driveState.coachText = driveState.coachTranslation = "";
             return;
         }
         if (game.shown?.coach is { } coach)
         {
-            game.driveState.coachText = coach.text_it ?? "";
-            game.driveState.coachTranslation = coach.text_zh ?? "";
+            driveState.coachText = coach.text_it ?? "";
+            driveState.coachTranslation = coach.text_zh ?? "";
             game.vehicle?.ApplyCoach(coach, game.shown.time);
         }
     }

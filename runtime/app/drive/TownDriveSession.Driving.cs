@@ -151,7 +151,7 @@ public sealed partial class TownDriveSession
         SyncLiveShown();
         if (game.shown is { } frame)
         {
-            game.pedalHaptics.Tick(dt, frame.speed, input.throttle, input.accelerator_contact, input.brake, input.parking_brake,
+            game.driveInput.pedalHaptics.Tick(dt, frame.speed, input.throttle, input.accelerator_contact, input.brake, input.parking_brake,
                 frame.grass_blend, frame.curb_jolt);
         }
         UpdateCoach();

@@ -140,8 +140,8 @@ public sealed partial class TownDriveSession
         var exam = frame.exam;
         var watching = game.pauseMenu.examExitCheckActive || FinishAwaitsParkingBrake(frame) || (exam != null && MathF.Abs(frame.speed) < 0.8f);
         if (!watching) return;
-        if (game.driveState.focusedMirror == 0 || (game.controls.look_mirror && game.controls.mirror_view == 1)) game.pauseMenu.examExitSawMirror = true;
-        var yaw = game.driveState.lookYaw;
+        if (driveState.focusedMirror == 0 || (game.controls.look_mirror && game.controls.mirror_view == 1)) game.pauseMenu.examExitSawMirror = true;
+        var yaw = driveState.lookYaw;
         if (game.controls.look_left || game.controls.look_rear || yaw <= -45f || MathF.Abs(yaw) >= 135f) game.pauseMenu.examExitSawBlindSpot = true;
     }
 

@@ -29,7 +29,7 @@ public sealed partial class TownDriveSession
     /// <summary>The direction the view shows: -1 left, 1 right, 2 rear, 0 ahead (also while a mirror is shown).</summary>
     public int CurrentActiveLookDirection()
     {
-        var state = game.driveState;
+        var state = driveState;
         if (state.focusedMirror >= 0) return 0;
         if (observation.LatchedGlance != 0) return observation.LatchedGlance;
         if (!state.freeHead && (game.shown is not { } frame || frame.time >= state.lookUntil)) return 0;
@@ -61,7 +61,7 @@ public sealed partial class TownDriveSession
     public void ObserveMirror(int index, bool toggle)
     {
         if (!TownObservationPanel.ValidMirror(index)) return;
-        var state = game.driveState;
+        var state = driveState;
         if (toggle && state.focusedMirror == index)
         {
             vehicleAudio?.PlayMirrorTickAudio();
@@ -88,7 +88,7 @@ public sealed partial class TownDriveSession
     public void ObserveGlance(int direction)
     {
         if (!ObservingAllowed || !TownObservationPanel.ValidGlance(direction)) return;
-        var state = game.driveState;
+        var state = driveState;
         observation.SetGlance(direction);
         state.movedHead = state.freeHead = false;
         state.focusedMirror = -1;
@@ -102,7 +102,7 @@ public sealed partial class TownDriveSession
 
     public void ApplyGlancePulseAndYaw(int direction)
     {
-        var state = game.driveState;
+        var state = driveState;
         switch (direction)
         {
             case -1:
@@ -140,7 +140,7 @@ public sealed partial class TownDriveSession
             ReturnToRoad();
             return;
         }
-        var state = game.driveState;
+        var state = driveState;
         observation.SetTimedLook();
         state.freeHead = false;
         state.focusedMirror = -1;
@@ -152,7 +152,7 @@ public sealed partial class TownDriveSession
     /// <summary>The view back on the road: no mirror, glance or turned head.</summary>
     public void ReturnToRoad()
     {
-        var state = game.driveState;
+        var state = driveState;
         observation.Reset();
         state.movedHead = state.freeHead = false;
         state.focusedMirror = -1;
@@ -165,7 +165,7 @@ public sealed partial class TownDriveSession
     /// <summary>After a timed look the head turns back to the road, landing exactly ahead.</summary>
     internal void ReturnLookTowardsRoad(float dt)
     {
-        var state = game.driveState;
+        var state = driveState;
         if (state.freeHead || observation.LatchedGlance != 0 || state.focusedMirror >= 0 || game.shown is not { } frame || frame.time < state.lookUntil) return;
         var step = LookReturnDegreesPerSecond * MathF.Max(0f, dt);
         state.lookYaw = MathF.Abs(state.lookYaw) <= step ? 0f : state.lookYaw - MathF.CopySign(step, state.lookYaw);

@@ -46,8 +46,8 @@ public sealed partial class TownDriveSession
     /// <summary>The feed the page gives the mixer now.</summary>
     public TownVehicleSoundFeed VehicleSoundFeed() => TownVehicleSoundFeed.For(new TownVehicleSoundFeed.Scene(
         game.page, paused, game.world?.ResourcesReady == true, game.navigation.DrivingMapOpen || game.steeringPurpose != TownGame.SteeringPurpose.None,
-        game.watch.watchPaused, game.watch.watchComplete, game.replayState.replay.Length == 0, game.replayState.replayCameraMode, game.replayState.replayCameraExplicit,
-        game.replayState.replayWide, game.automation, game.driveCamera, game.shown?.preparation?.engine_running ?? true,
+        game.watch.watchPaused, game.watch.watchComplete, game.replay.replayState.replay.Length == 0, game.replay.replayState.replayCameraMode, game.replay.replayState.replayCameraExplicit,
+        game.replay.replayState.replayWide, game.automation, game.driveCamera, game.shown?.preparation?.engine_running ?? true,
         game.preparation.CurrentPreparationState?.engine_running == true, game.preparation.preparationWatching && game.preparation.preparationWatchPaused,
         game.intro.openingIntroActive, game.intro.openingIntroPose.EngineRunning));
 
@@ -74,7 +74,7 @@ public sealed partial class TownDriveSession
             return;
         }
         if (car != null) car.IndicatorRelay = null;
-        TownCabinRelay.Update(audio, game.shown, game.page == TownGame.Page.Replay ? game.replayState.replayTime : -1f);
+        TownCabinRelay.Update(audio, game.shown, game.page == TownGame.Page.Replay ? game.replay.replayState.replayTime : -1f);
     }
 
     /// <summary>Silences the car's sound with its view at shutdown.</summary>

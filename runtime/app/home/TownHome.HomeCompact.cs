@@ -250,7 +250,7 @@ public sealed partial class TownHome
         if (DockItem(Item(2), HomeGlyph.Map, "学习地图", false, signs))
         {
             SetHomePracticeMode();
-            game.signState.mapPage = 0;
+            game.signs.signState.mapPage = 0;
             game.page = TownGame.Page.Map;
             return;
         }

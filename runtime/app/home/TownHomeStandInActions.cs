@@ -11,7 +11,7 @@ public sealed class TownHomeStandInActions : ITownHomeActions
 {
     public static readonly TownHomeStandInActions Instance = new();
 
-    public bool SignCatalogLoaded(TownGame game) => game.signState.library is { signCatalog.signs.Length: > 0 };
+    public bool SignCatalogLoaded(TownGame game) => game.signs.signState.library is { signCatalog.signs.Length: > 0 };
 
     public string LastSelectedExamVenueId(TownGame game)
     {

@@ -40,7 +40,7 @@ public sealed partial class TownHudController
     public void InvalidateDrivingHudCaches()
     {
         game.session.speedGuidance.Invalidate();
-        var d = game.driveState;
+        var d = game.session.driveState;
         d.lastSpeedGuidanceTime = d.lastSpeedGuidanceSimTime = -100f;
         d.cachedSpeedBestMps = float.MaxValue;
         d.cachedExamCoachLang = d.cachedExamCoachDone = d.cachedExamCoachReq = -1;
@@ -74,7 +74,7 @@ public sealed partial class TownHudController
         s.brakeTouch = MathF.Max(input.brake, game.session.touchDrive.Brake);
         s.heldSteerDirection = game.session.touchDrive.HeldDirection;
         s.activeLookDirection = game.session.CurrentActiveLookDirection();
-        s.activeMirror = game.driveState.focusedMirror;
+        s.activeMirror = game.session.driveState.focusedMirror;
         s.gearCandidate = game.driveInput.GearCandidate;
         s.selectedCamera = game.session.SelectedCamera;
         s.cockpit = game.driveCamera == Vehicle.TownDriveCamera.Cockpit;
@@ -112,16 +112,16 @@ public sealed partial class TownHudController
         s.assisted = input.assisted;
         s.assistHint = !free && game.curriculum.mode == TownCurriculum.CoachMode.Beginner && game.curriculum.assistantSteer && frame.time < AssistHintSeconds;
         var cue = free ? null : ActivePracticeCue;
-        s.coachIt = free ? "" : cue?.text_it is { Length: > 0 } cueIt ? cueIt : game.driveState.coachText;
+        s.coachIt = free ? "" : cue?.text_it is { Length: > 0 } cueIt ? cueIt : game.session.driveState.coachText;
         if (free) s.coachZh = "";
         else if (exam != null) s.coachZh = ExamCoachLine(exam, s.blindExamMode, s.finishAwaitingBrake);
         // The coach and the examiner speak Italian only; the gloss is for the beginner who reads another language.
         else if (game.curriculum.mode is TownCurriculum.CoachMode.Coach or TownCurriculum.CoachMode.Exam || TownLocaleIsItalian) s.coachZh = "";
-        else s.coachZh = cue?.text_zh is { Length: > 0 } cueZh ? cueZh : game.driveState.coachTranslation;
+        else s.coachZh = cue?.text_zh is { Length: > 0 } cueZh ? cueZh : game.session.driveState.coachTranslation;
         s.notice = game.session.NoticeShowing ? game.session.drivingNotice : "";
         s.noticeIsMistake = s.notice.Length > 0 && game.session.noticeIsMistake;
         FillHudFallbackNotice(s, frame, free);
-        game.pauseMenu.NoteSafeExitLook(input.mirror_view == 1 || game.driveState.focusedMirror == 0, s.activeLookDirection);
+        game.pauseMenu.NoteSafeExitLook(input.mirror_view == 1 || game.session.driveState.focusedMirror == 0, s.activeLookDirection);
         s.voiceEnabled = game.Settings.coachVoiceEnabled;
         s.speaking = !free && game.coachVoice?.IsSpeaking == true;
         FillHudExamVenue(s, free || exam == null ? null : exam.profile_id is { Length: > 0 } profile ? profile : game.exam.pendingExam?.id);

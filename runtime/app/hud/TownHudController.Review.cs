@@ -13,7 +13,7 @@ public sealed partial class TownHudController
     public static readonly TownEvaluation EmptyReplayEvaluation = new();
 
     /// <summary>The stored replay's evaluation when one is playing, else the current drive's, else an empty one.</summary>
-    public TownEvaluation CurrentReplayEvaluation() => game.replayState.replayEvaluation ?? game.lesson?.Evaluator.Result ?? EmptyReplayEvaluation;
+    public TownEvaluation CurrentReplayEvaluation() => game.replay.replayState.replayEvaluation ?? game.lesson?.Evaluator.Result ?? EmptyReplayEvaluation;
 
     /// <summary>Practice deductions, exploration warnings, and exam-training events that cost points (a minus sign).</summary>
     public static bool IsReplayDeductionEvent(TownEvent? e) => e?.kind switch

@@ -93,13 +93,13 @@ public sealed partial class TownPauseMenu
     public void BeginChoosingControls()
     {
         choosingPhoneLook = game.Settings.usePhoneLook;
-        game.driveState.choosingSteeringFeel = game.Settings.steeringFeel;
+        game.session.driveState.choosingSteeringFeel = game.Settings.steeringFeel;
     }
 
     public void SaveControlOptions()
     {
         game.Settings.usePhoneLook = choosingPhoneLook && phoneLookSupported;
-        game.Settings.steeringFeel = Math.Clamp(game.driveState.choosingSteeringFeel, 0, SteeringFeelNames.Length - 1);
+        game.Settings.steeringFeel = Math.Clamp(game.session.driveState.choosingSteeringFeel, 0, SteeringFeelNames.Length - 1);
         game.session.touchDrive.Sensitivity = TownSettings.SteeringFeelValues[game.Settings.steeringFeel];
         game.Settings.Store?.SetInt(TownSettingKeys.PhoneLookKey, game.Settings.usePhoneLook ? 1 : 0);
         game.Settings.SetIntNow(TownSettingKeys.SteeringFeelKey, game.Settings.steeringFeel);
@@ -129,9 +129,9 @@ public sealed partial class TownPauseMenu
         }
         for (var i = 0; i < SteeringFeelNames.Length; i++)
         {
-            if (SegmentedOptionButton(new UiRect(310 + 316 * i, 500, 294, 64), SteeringFeelNames[i], game.driveState.choosingSteeringFeel == i, true))
+            if (SegmentedOptionButton(new UiRect(310 + 316 * i, 500, 294, 64), SteeringFeelNames[i], game.session.driveState.choosingSteeringFeel == i, true))
             {
-                game.driveState.choosingSteeringFeel = i;
+                game.session.driveState.choosingSteeringFeel = i;
             }
         }
     }
@@ -214,7 +214,7 @@ public sealed partial class TownPauseMenu
         if (examExitCheckCompleted || result.failed || !result.completed || game.lesson?.Exam is null) return false;
         if (game.shown?.exam is not { passed: true, finish_secured: true }) return false;
         // Looks made on the way to the finish count, and so do the looks of this very frame.
-        var mirror = examExitSawMirror || game.driveState.focusedMirror == 0 || input.look_mirror;
+        var mirror = examExitSawMirror || game.session.driveState.focusedMirror == 0 || input.look_mirror;
         var blindSpot = examExitSawBlindSpot || input.look_left || input.look_rear;
         if (mirror && blindSpot)
         {

@@ -28,9 +28,9 @@ public sealed partial class TownIntro
         if (game.Engine is not { Headless: false } || openingIntroScenario is not { } course || game.town is not { } layout) return;
         if (game.EnsureWorldRig() is not { } rig || rig.View.ResourceError.Length > 0) return;
         rig.View.UseDefinition(layout);
-        rig.View.Configure(course, game.openingIntroFrame, false, false);
+        rig.View.Configure(course, openingIntroFrame, false, false);
         // The staged build and the zones round the car are finished now: the intro does not stream.
-        rig.View.EnsureRegions(game.openingIntroFrame, true);
+        rig.View.EnsureRegions(openingIntroFrame, true);
         // The next drive sets the world up again for its own course.
         game.configuredAttempt = null;
         game.configuredCourse = default;

@@ -15,6 +15,8 @@ public sealed partial class TownIntro
 
     internal TownIntro(TownGame game) => this.game = game;
 
+    public readonly TownFrame openingIntroFrame = new();
+
     public const string IntroPlace = "showcase.ztl_corso";
     static readonly TownPoint IntroAnchor = new(1.85f, 0f, 3.6f);
     const float IntroHeading = 12f;
@@ -61,14 +63,14 @@ public sealed partial class TownIntro
         game.notice = "";
         game.coachVoice?.Suspend();
         openingIntroSavedTown = game.town ?? game.baseTown;
-        openingIntroSavedShown = ReferenceEquals(game.shown, game.openingIntroFrame) ? null : game.shown;
+        openingIntroSavedShown = ReferenceEquals(game.shown, openingIntroFrame) ? null : game.shown;
         var world = (course is null ? null : game.session.EffectiveTown(course)) ?? game.atlasDefinition?.world ?? game.baseTown ?? game.town;
         if (world is not null) game.town = world;
         ResetIntroFrame();
         openingIntroActive = true;
         openingIntroSkipping = false;
         openingIntroElapsed = openingIntroSkipElapsed = 0f;
-        game.shown = game.openingIntroFrame;
+        game.shown = openingIntroFrame;
         game.page = TownGame.Page.Intro;
         openingIntroScenario = course;
         openingIntroFreezeForQa = false;
@@ -81,7 +83,7 @@ public sealed partial class TownIntro
 
     void ResetIntroFrame()
     {
-        var f = game.openingIntroFrame;
+        var f = openingIntroFrame;
         f.position = Along(IntroAnchor, -TownOpeningTimeline.ForwardDistanceAt(IntroAnchorTime));
         f.heading_degrees = IntroHeading;
         f.time = f.speed = f.pitch_degrees = f.steer_angle = f.travelled = f.signed_distance = 0f;
@@ -135,7 +137,7 @@ public sealed partial class TownIntro
     void ApplyOpeningIntroPose()
     {
         var pose = openingIntroPose = TownOpeningTimeline.Sample(openingIntroElapsed, openingIntroSkipping, openingIntroSkipElapsed);
-        var f = game.openingIntroFrame;
+        var f = openingIntroFrame;
         f.position = Along(IntroAnchor, pose.ForwardDistanceM - TownOpeningTimeline.ForwardDistanceAt(IntroAnchorTime));
         f.time = pose.Elapsed;
         f.heading_degrees = IntroHeading;
@@ -213,7 +215,7 @@ public sealed partial class TownIntro
     /// <summary>How many intro sound cues have been played since the process started (tests).</summary>
     public int OpeningIntroSfxCount { get; private set; }
 
-    public float OpeningIntroSignedDistanceForQa => game.openingIntroFrame.signed_distance;
+    public float OpeningIntroSignedDistanceForQa => openingIntroFrame.signed_distance;
 
     public Tervalo.Engine.Scene.Camera? OpeningIntroCameraForQa => game.worldRig?.Camera;
 

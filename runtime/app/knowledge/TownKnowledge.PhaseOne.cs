@@ -10,6 +10,8 @@ public sealed partial class TownKnowledge
 
     internal TownKnowledge(TownGame game) => this.game = game;
 
+    public readonly TownShowcaseState showcaseState = new();
+
     /// <summary>Where closing the training check returns to.</summary>
     public TownGame.Page phaseOneReturnPage = TownGame.Page.Welcome;
 
@@ -22,8 +24,8 @@ public sealed partial class TownKnowledge
         game.coachVoice?.Suspend();
         phaseOneReturnPage = returnTo;
         phaseOneQuizTab = startQuiz;
-        game.showcaseState.phaseOneSelectedPart = "refrigerante";
-        game.showcaseState.phaseOneChosenOption = -1;
+        showcaseState.phaseOneSelectedPart = "refrigerante";
+        showcaseState.phaseOneChosenOption = -1;
         game.page = TownGame.Page.PhaseOneCheck;
         TownHaptics.Light();
         game.RecordTransitionTiming("OpenPhaseOneTraining", start);

@@ -33,7 +33,7 @@ public sealed class CitySelectorModal : ITownPage
     {
         game.mapPacks.InitializeMapPacksFromDisk(game, false);
         (game.mapPacks as TownMapPacks)?.RefreshMapPackManifestAsync(game, false);
-        game.milanoState.uninstallConfirmPackId = "";
+        game.milano.milanoState.uninstallConfirmPackId = "";
         game.citySelectorModalOpen = true;
         game.milanoDistrictModalOpen = false;
     }

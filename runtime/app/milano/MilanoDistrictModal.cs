@@ -38,7 +38,7 @@ public sealed class MilanoDistrictModal : ITownPage
 
     /// <summary>The sheet as it is drawn now.</summary>
     public static UiRect CurrentSheet(TownGame game) =>
-        SheetRect(SheetHeight(IsFocusedInstalled(game), game.milanoState.milanoExamDrawerOpen));
+        SheetRect(SheetHeight(IsFocusedInstalled(game), game.milano.milanoState.milanoExamDrawerOpen));
 
     // Rectangles of the sheet's controls, for a sheet rectangle s.
     public static UiRect DownloadOnlyRect(UiRect s) => new(s.X + 14, s.Y + s.Height - 90, s.Width - 28, 38);
@@ -67,7 +67,7 @@ public sealed class MilanoDistrictModal : ITownPage
         game.mapPacks.InitializeMapPacksFromDisk(game, false);
         game.mapPacks.SyncActiveMilanoPackageRef(game);
         (game.mapPacks as TownMapPacks)?.RefreshMapPackManifestAsync(game, false);
-        game.milanoState.uninstallConfirmPackId = "";
+        game.milano.milanoState.uninstallConfirmPackId = "";
         game.selectedMilanoMunicipioIndex = 0;
         game.citySelectorModalOpen = false;
         game.milanoDistrictModalOpen = true;
@@ -185,7 +185,7 @@ public sealed class MilanoDistrictModal : ITownPage
     };
 
     public static bool IsConfirmingRemove(TownGame game, string q) =>
-        game.milanoState.uninstallConfirmPackId == q && game.Now < game.milanoState.uninstallConfirmExpiresAt;
+        game.milano.milanoState.uninstallConfirmPackId == q && game.Now < game.milano.milanoState.uninstallConfirmExpiresAt;
 
     /// <summary>The installed pack's header row: status chip, exams toggle, size or update chip, remove button.</summary>
     static bool DrawInstalledHeader(TownGame game, TownWidgets kit, UiRect r, string q, TownMapPackState state)
@@ -204,11 +204,11 @@ public sealed class MilanoDistrictModal : ITownPage
                 _ => TownGame.L("已就绪", "Pronta", "Ready"),
             }, 11, UiColor.White, true, TextAnchor.MiddleCenter);
         }
-        var open = game.milanoState.milanoExamDrawerOpen;
+        var open = game.milano.milanoState.milanoExamDrawerOpen;
         var toggle = ExamsToggleRect(r);
         if (gui.Button(toggle))
         {
-            game.milanoState.milanoExamDrawerOpen = !open;
+            game.milano.milanoState.milanoExamDrawerOpen = !open;
             Haptic(game);
             return true;
         }
@@ -241,13 +241,13 @@ public sealed class MilanoDistrictModal : ITownPage
             Haptic(game);
             if (confirming)
             {
-                game.milanoState.uninstallConfirmPackId = "";
+                game.milano.milanoState.uninstallConfirmPackId = "";
                 packs.UninstallMunicipioPack(game, q);
             }
             else
             {
-                game.milanoState.uninstallConfirmPackId = q;
-                game.milanoState.uninstallConfirmExpiresAt = (float)(game.Now + RemoveConfirmSeconds);
+                game.milano.milanoState.uninstallConfirmPackId = q;
+                game.milano.milanoState.uninstallConfirmExpiresAt = (float)(game.Now + RemoveConfirmSeconds);
             }
             return true;
         }
@@ -288,7 +288,7 @@ public sealed class MilanoDistrictModal : ITownPage
             else game.milano.OnEnterMilanoMunicipio(t, selection.PlaceId, false);
             return true;
         }
-        if (game.milanoState.milanoExamDrawerOpen)
+        if (game.milano.milanoState.milanoExamDrawerOpen)
         {
             if (gui.IsRepaint)
             {
@@ -309,7 +309,7 @@ public sealed class MilanoDistrictModal : ITownPage
             {
                 Haptic(game);
                 var list = TownMilano.FilterExamProfilesForMunicipio(game.milano.EnsureMilanoPackageForMunicipio(t), game.selectedMilanoMunicipioIndex + 1);
-                var index = game.milanoState.examRandom.Next(0, list.Length > 0 ? list.Length : 8);
+                var index = game.milano.milanoState.examRandom.Next(0, list.Length > 0 ? list.Length : 8);
                 var id = index < list.Length && list[index]?.id is { Length: > 0 } own ? own
                     : game.milano.ResolveMilanoExamProfileId(TownMilanoDefinition.CityMunicipioId, index);
                 CitySelectorModal.CloseCityModals(game);

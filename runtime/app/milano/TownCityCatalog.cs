@@ -16,7 +16,7 @@ public static class TownCityCatalog
         var text = CatalogSubtitle(c);
         if (!text.Contains("{0}", StringComparison.Ordinal)) return text;
         return string.Format(CultureInfo.InvariantCulture, text, Ui.TownTables.AutoscuolaCurriculum.Length, game.exam.InstalledExamProfileCount,
-            game.signState.library?.signCatalog.signs.Length ?? 0);
+            game.signs.signState.library?.signCatalog.signs.Length ?? 0);
     }
     public static string CatalogHighlights(TownCityCatalogItem c) => TownGame.L(c.HighlightsZh, c.HighlightsIt, c.HighlightsEn);
     public static string CatalogBadge(TownCityCatalogItem c) => TownGame.L(c.BadgeZh, c.BadgeIt, c.BadgeEn);

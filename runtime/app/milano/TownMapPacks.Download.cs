@@ -68,14 +68,14 @@ public sealed partial class TownMapPacks
     {
         InitializeMapPacksFromDisk(game, false);
         if (manifestFetchInFlight) return;
-        if (!force && game.Now - game.milanoState.lastManifestFetchTime < ManifestRefreshSeconds) return;
+        if (!force && game.Now - game.milano.milanoState.lastManifestFetchTime < ManifestRefreshSeconds) return;
         Launch(RefreshManifestRoutine(game), "");
     }
 
     IEnumerable<bool> RefreshManifestRoutine(TownGame game)
     {
         manifestFetchInFlight = true;
-        game.milanoState.lastManifestFetchTime = (float)game.Now;
+        game.milano.milanoState.lastManifestFetchTime = (float)game.Now;
         if (ServiceProblem(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl)) is not null)
         {
             manifestFetchInFlight = false;
@@ -139,11 +139,11 @@ public sealed partial class TownMapPacks
     {
         InitializeMapPacksFromDisk(game, false);
         var packId = ResolvePackIdForMunicipioQuery(municipioId);
-        game.milanoState.uninstallConfirmPackId = "";
+        game.milano.milanoState.uninstallConfirmPackId = "";
         if (autoEnter)
         {
-            game.milanoState.autoEnterAfterDownloadPackId = packId;
-            game.milanoState.autoEnterPlaceId = placeId ?? "";
+            game.milano.milanoState.autoEnterAfterDownloadPackId = packId;
+            game.milano.milanoState.autoEnterPlaceId = placeId ?? "";
             autoEnterExploreMap = openExploreMap;
         }
         if (!activeDownloadRequests.ContainsKey(packId) && !downloadRoutines.ContainsKey(packId))
@@ -167,7 +167,7 @@ public sealed partial class TownMapPacks
     public void StartDownloadAllOpenMilanoPacks(TownGame game)
     {
         InitializeMapPacksFromDisk(game, false);
-        game.milanoState.uninstallConfirmPackId = "";
+        game.milano.milanoState.uninstallConfirmPackId = "";
         if (State(City) == TownMapPackState.Installed)
         {
             Shell.CityNoticeToast.Show(game, AlreadyInstalledNotice, 2.8f);
@@ -188,9 +188,9 @@ public sealed partial class TownMapPacks
 
     void ClearAutoEnter(TownGame game, string packId)
     {
-        if (game.milanoState.autoEnterAfterDownloadPackId != packId) return;
-        game.milanoState.autoEnterAfterDownloadPackId = "";
-        game.milanoState.autoEnterPlaceId = "";
+        if (game.milano.milanoState.autoEnterAfterDownloadPackId != packId) return;
+        game.milano.milanoState.autoEnterAfterDownloadPackId = "";
+        game.milano.milanoState.autoEnterPlaceId = "";
         autoEnterExploreMap = false;
         hasPendingCustomLatLon = false;
     }
@@ -449,8 +449,8 @@ public sealed partial class TownMapPacks
 
     void AutoEnterAfterInstall(TownGame game, string packId, TownMilanoPackage package)
     {
-        if (game.milanoState.autoEnterAfterDownloadPackId != packId) return;
-        var placeId = game.milanoState.autoEnterPlaceId;
+        if (game.milano.milanoState.autoEnterAfterDownloadPackId != packId) return;
+        var placeId = game.milano.milanoState.autoEnterPlaceId;
         var explore = autoEnterExploreMap;
         var custom = hasPendingCustomLatLon;
         var (lat, lon) = (pendingCustomLat, pendingCustomLon);
@@ -529,7 +529,7 @@ public sealed partial class TownMapPacks
         InitializeMapPacksFromDisk(game, false);
         var packId = ResolvePackIdForMunicipioQuery(municipioId);
         CancelMunicipioPackDownload(game, municipioId);
-        game.milanoState.uninstallConfirmPackId = "";
+        game.milano.milanoState.uninstallConfirmPackId = "";
         RemoveCorruptPackFiles(game, packId);
         if (packId == City)
         {

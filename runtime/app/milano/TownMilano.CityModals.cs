@@ -60,7 +60,7 @@ public sealed partial class TownMilano
         return new()
         {
             ["sheet_height"] = sheet.Height,
-            ["exam_drawer"] = game.milanoState.milanoExamDrawerOpen,
+            ["exam_drawer"] = milanoState.milanoExamDrawerOpen,
             ["municipio_index"] = game.selectedMilanoMunicipioIndex,
             ["zoom"] = selector.zoom,
             ["focus"] = new[] { selector.focus.x, selector.focus.z },
@@ -71,7 +71,7 @@ public sealed partial class TownMilano
             ["lon"] = s.Lon,
             ["has_road_snap"] = s.HasRoadSnap,
             ["snap"] = s.ValidSnap is { } snap ? new[] { snap.Position.x, snap.Position.z } : null,
-            ["remove_confirm"] = game.milanoState.uninstallConfirmPackId,
+            ["remove_confirm"] = milanoState.uninstallConfirmPackId,
             ["pending_street"] = game.mapPacks is TownMapPacks { hasPendingCustomLatLon: true } packs ? new[] { packs.pendingCustomLat, packs.pendingCustomLon } : null,
         };
     }

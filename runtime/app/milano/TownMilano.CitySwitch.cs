@@ -21,6 +21,8 @@ public sealed partial class TownMilano
 
     internal TownMilano(TownGame game) => this.game = game;
 
+    public readonly TownMilanoState milanoState = new();
+
     public const float CityNoticeSeconds = 3.2f;
     public const string MilanoPackageNotLoaded = "当前米兰地图包尚未加载。";
 
@@ -172,13 +174,13 @@ public sealed partial class TownMilano
             game.notice = MilanoPackageNotLoaded;
             return false;
         }
-        if (forceTraffic is { } traffic) game.atlasState.atlasTraffic = traffic;
+        if (forceTraffic is { } traffic) game.atlas.atlasState.atlasTraffic = traffic;
         if (!game.automation) game.replay.SaveCurrentReplayIfAny();
         var anchorId = MilanoCustomAnchorId(snap);
         TownScenarioDefinition course;
         try
         {
-            course = package.AtPose(snap.Position, snap.HeadingDegrees, anchorId, game.atlasState.atlasTraffic);
+            course = package.AtPose(snap.Position, snap.HeadingDegrees, anchorId, game.atlas.atlasState.atlasTraffic);
         }
         catch (ArgumentException refused)
         {
@@ -191,7 +193,7 @@ public sealed partial class TownMilano
         game.curriculum.assistantSteer = game.practice.briefFromPractice = game.session.briefFromHome = false;
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = origin;
-        var built = game.atlas.BeginFreeDriveCourse(course, anchorId, game.atlasState.atlasTraffic);
+        var built = game.atlas.BeginFreeDriveCourse(course, anchorId, game.atlas.atlasState.atlasTraffic);
         if (!built) game.notice = MilanoPackageNotLoaded;
         game.RecordTransitionTiming("StartMilanoCustomPose", start);
         return built;

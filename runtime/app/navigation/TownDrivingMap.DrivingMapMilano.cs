@@ -57,7 +57,7 @@ public sealed partial class TownDrivingMap
             drivingMapSearchResults = [];
             return;
         }
-        var query = game.minimapState.drivingMapSearchQuery ?? "";
+        var query = game.minimap.minimapState.drivingMapSearchQuery ?? "";
         if (!force && string.Equals(query, game.navigator.lastDrivingMapSearchRun, StringComparison.Ordinal)) return;
         game.navigator.lastDrivingMapSearchRun = query;
         var world = game.navigator.navigationTown ?? game.town;
@@ -68,7 +68,7 @@ public sealed partial class TownDrivingMap
     /// <summary>Drops the query, its last run and its results.</summary>
     void ClearDrivingMapSearchResults()
     {
-        game.minimapState.drivingMapSearchQuery = "";
+        game.minimap.minimapState.drivingMapSearchQuery = "";
         game.navigator.lastDrivingMapSearchRun = null;
         drivingMapSearchResults = [];
     }
@@ -128,11 +128,11 @@ public sealed partial class TownDrivingMap
         game.navigator.PreviewNavigation(stop);
         if (game.navigator.navigationMap is { } map)
         {
-            game.mapCamera.SetDrivingMapZoom(MathF.Max(game.minimapState.drivingMapZoom, Math.Clamp(map.Span / 620f, 6f, 18f)), point);
+            game.mapCamera.SetDrivingMapZoom(MathF.Max(game.minimap.minimapState.drivingMapZoom, Math.Clamp(map.Span / 620f, 6f, 18f)), point);
         }
         else
         {
-            game.minimapState.drivingMapFocus = point;
+            game.minimap.minimapState.drivingMapFocus = point;
         }
     }
 
@@ -152,7 +152,7 @@ public sealed partial class TownDrivingMap
         game.navigator.drivingMapOpen = false;
         game.navigator.mapResumeOnClose = false;
         game.navigator.StopNavigation();
-        if (!game.milano.StartMilanoCustomPose(snap, TownGame.Page.Welcome, game.atlasState.atlasTraffic))
+        if (!game.milano.StartMilanoCustomPose(snap, TownGame.Page.Welcome, game.atlas.atlasState.atlasTraffic))
         {
             // The drive could not be built: the learner stays on the open map of the drive they had.
             game.navigator.drivingMapOpen = true;

@@ -195,7 +195,7 @@ public sealed partial class TownDrivingMap
         var kit = game.Widgets;
         var gui = game.Gui;
         var repaint = gui.IsRepaint;
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         if (repaint)
         {
             kit.Label(new UiRect(34, 20, 234, 46), TownNavigator.NavText("Google 地图", "Google Maps", "Google Maps"), 30, GMapInk, true, TextAnchor.MiddleLeft);
@@ -298,7 +298,7 @@ public sealed partial class TownDrivingMap
         var gui = game.Gui;
         var kit = game.Widgets;
         var repaint = gui.IsRepaint;
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         var focus = ms.drivingMapFocus;
         var scale = game.mapCamera.EffectiveDrivingMapScale();
         var box = TownNavigator.NavigationMapBox;
@@ -465,7 +465,7 @@ public sealed partial class TownDrivingMap
     void DrawDrivingMapZoomDock(TownNavigationMap map)
     {
         var kit = game.Widgets;
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         var centre = TownNavigator.NavigationMapBox.Center;
         if (game.Gui.IsRepaint)
         {
@@ -526,7 +526,7 @@ public sealed partial class TownDrivingMap
         {
             kit.HomeSurface(new UiRect(894, 118, 362, 584), GMapSheetBg, 20, GMapBorder);
         }
-        if (milan && !string.IsNullOrWhiteSpace(game.minimapState.drivingMapSearchQuery))
+        if (milan && !string.IsNullOrWhiteSpace(game.minimap.minimapState.drivingMapSearchQuery))
         {
             DrawDrivingMapSearchResults();
         }
@@ -695,11 +695,11 @@ public sealed partial class TownDrivingMap
                 game.navigator.PreviewNavigation(stop);
                 if (milan && game.navigator.navigationMap is { Span: > TownDrivingMapCamera.DrivingMapSmallWorldSpan } map)
                 {
-                    game.mapCamera.SetDrivingMapZoom(MathF.Max(game.minimapState.drivingMapZoom, Math.Clamp(map.Span / 720f, 4.5f, 14f)), stop.point);
+                    game.mapCamera.SetDrivingMapZoom(MathF.Max(game.minimap.minimapState.drivingMapZoom, Math.Clamp(map.Span / 720f, 4.5f, 14f)), stop.point);
                 }
                 else
                 {
-                    game.minimapState.drivingMapFocus = game.mapCamera.ClampDrivingMapFocus(stop.point);
+                    game.minimap.minimapState.drivingMapFocus = game.mapCamera.ClampDrivingMapFocus(stop.point);
                 }
                 // The list may have been sorted anew by the preview; the rest of the pass draws the old rows.
                 return;

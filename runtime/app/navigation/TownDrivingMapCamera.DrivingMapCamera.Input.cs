@@ -55,7 +55,7 @@ public sealed partial class TownDrivingMapCamera
         {
             return;
         }
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         var at = gui.MousePosition;
         var overlay = IsOverDrivingMapOverlay(at);
         if (e.Type == UiEventType.ScrollWheel && box.Contains(at))
@@ -149,16 +149,16 @@ public sealed partial class TownDrivingMapCamera
         {
             return;
         }
-        var under = drivingMapHost.UnprojectMapPoint(previousMid, TownTables.NavigationMapBox, game.minimapState.drivingMapFocus, EffectiveDrivingMapScale());
-        game.minimapState.drivingMapZoom = Math.Clamp(game.minimapState.drivingMapZoom * ratio, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
+        var under = drivingMapHost.UnprojectMapPoint(previousMid, TownTables.NavigationMapBox, game.minimap.minimapState.drivingMapFocus, EffectiveDrivingMapScale());
+        game.minimap.minimapState.drivingMapZoom = Math.Clamp(game.minimap.minimapState.drivingMapZoom * ratio, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
         FocusSoThatUnder(under, currentMid);
-        game.minimapState.drivingMapDragged = true;
+        game.minimap.minimapState.drivingMapDragged = true;
     }
 
     /// <summary>One finger left of a pinch: it pans on from where it is, and its release is no tap.</summary>
     void DrivingMapRebaseline(Vector2 position)
     {
         drivingMapDragStart = drivingMapDragLast = position;
-        game.minimapState.drivingMapDragged = true;
+        game.minimap.minimapState.drivingMapDragged = true;
     }
 }

@@ -93,7 +93,7 @@ public sealed partial class TownDrivingMapCamera
             return 1f;
         }
         var box = TownTables.NavigationMapBox;
-        return MathF.Min(box.Width, box.Height) / area.Span * Math.Clamp(game.minimapState.drivingMapZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
+        return MathF.Min(box.Width, box.Height) / area.Span * Math.Clamp(game.minimap.minimapState.drivingMapZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
     }
 
     /// <summary>
@@ -126,19 +126,19 @@ public sealed partial class TownDrivingMapCamera
         nextZoom = Math.Clamp(nextZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
         if (anchor is { } a)
         {
-            game.minimapState.drivingMapFocus = ClampDrivingMapFocus(a);
+            game.minimap.minimapState.drivingMapFocus = ClampDrivingMapFocus(a);
         }
         else if (MathF.Abs(nextZoom - 1f) < 0.005f)
         {
-            game.minimapState.drivingMapZoom = 1f;
-            game.minimapState.drivingMapFocus = area.Center;
+            game.minimap.minimapState.drivingMapZoom = 1f;
+            game.minimap.minimapState.drivingMapFocus = area.Center;
             return;
         }
         else
         {
-            game.minimapState.drivingMapFocus = ClampDrivingMapFocus(game.minimapState.drivingMapFocus);
+            game.minimap.minimapState.drivingMapFocus = ClampDrivingMapFocus(game.minimap.minimapState.drivingMapFocus);
         }
-        game.minimapState.drivingMapZoom = nextZoom;
+        game.minimap.minimapState.drivingMapZoom = nextZoom;
     }
 
     /// <summary>Zooms keeping the world point under a canvas point where it is (unless the focus limit holds it).</summary>
@@ -149,8 +149,8 @@ public sealed partial class TownDrivingMapCamera
             return;
         }
         var box = TownTables.NavigationMapBox;
-        var under = drivingMapHost.UnprojectMapPoint(screenPivot, box, game.minimapState.drivingMapFocus, EffectiveDrivingMapScale());
-        game.minimapState.drivingMapZoom = Math.Clamp(nextZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
+        var under = drivingMapHost.UnprojectMapPoint(screenPivot, box, game.minimap.minimapState.drivingMapFocus, EffectiveDrivingMapScale());
+        game.minimap.minimapState.drivingMapZoom = Math.Clamp(nextZoom, DrivingMapMinZoom, EffectiveDrivingMapMaxZoom);
         FocusSoThatUnder(under, screenPivot);
     }
 
@@ -160,7 +160,7 @@ public sealed partial class TownDrivingMapCamera
         var box = TownTables.NavigationMapBox;
         var s = EffectiveDrivingMapScale();
         var centre = box.Center;
-        game.minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(under.x - (at.X - centre.X) / s, 0, under.z + (at.Y - centre.Y) / s));
+        game.minimap.minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(under.x - (at.X - centre.X) / s, 0, under.z + (at.Y - centre.Y) / s));
     }
 
     /// <summary>North-up projection about the box centre: east to the right, north up.</summary>
@@ -178,12 +178,12 @@ public sealed partial class TownDrivingMapCamera
 
     // Read and driven by the built-in automation.
 
-    public float DrivingMapZoom => game.minimapState.drivingMapZoom;
+    public float DrivingMapZoom => game.minimap.minimapState.drivingMapZoom;
 
-    public TownPoint DrivingMapFocus => game.minimapState.drivingMapFocus;
+    public TownPoint DrivingMapFocus => game.minimap.minimapState.drivingMapFocus;
 
     /// <summary>The focus, or the origin without a map.</summary>
-    public TownPoint EffectiveDrivingMapFocus => drivingMapHost.MapArea is null ? default : game.minimapState.drivingMapFocus;
+    public TownPoint EffectiveDrivingMapFocus => drivingMapHost.MapArea is null ? default : game.minimap.minimapState.drivingMapFocus;
 
     public float DrivingMapPixelsPerMeter => EffectiveDrivingMapScale();
 
@@ -191,11 +191,11 @@ public sealed partial class TownDrivingMapCamera
 
     public TownPoint UnprojectDrivingMapPointForQa(Vector2 guiPoint) => drivingMapHost.MapArea is null
         ? NorthUpUnproject(guiPoint, TownTables.NavigationMapBox, default, 1f)
-        : drivingMapHost.UnprojectMapPoint(guiPoint, TownTables.NavigationMapBox, game.minimapState.drivingMapFocus, EffectiveDrivingMapScale());
+        : drivingMapHost.UnprojectMapPoint(guiPoint, TownTables.NavigationMapBox, game.minimap.minimapState.drivingMapFocus, EffectiveDrivingMapScale());
 
     public Vector2 ProjectDrivingMapPointForQa(TownPoint worldPoint) => drivingMapHost.MapArea is null
         ? NorthUpProject(worldPoint, TownTables.NavigationMapBox, default, 1f)
-        : drivingMapHost.ProjectMapPoint(worldPoint, TownTables.NavigationMapBox, game.minimapState.drivingMapFocus, EffectiveDrivingMapScale());
+        : drivingMapHost.ProjectMapPoint(worldPoint, TownTables.NavigationMapBox, game.minimap.minimapState.drivingMapFocus, EffectiveDrivingMapScale());
 
     /// <summary>Pans as a drag of <paramref name="deltaPx"/> canvas pixels would.</summary>
     public void PanDrivingMapForQa(Vector2 deltaPx)
@@ -206,8 +206,8 @@ public sealed partial class TownDrivingMapCamera
             return;
         }
         var scale = MathF.Max(EffectiveDrivingMapScale(), 0.001f);
-        var focus = game.minimapState.drivingMapFocus;
-        game.minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(focus.x - deltaPx.X / scale, 0, focus.z + deltaPx.Y / scale));
+        var focus = game.minimap.minimapState.drivingMapFocus;
+        game.minimap.minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(focus.x - deltaPx.X / scale, 0, focus.z + deltaPx.Y / scale));
     }
 
     /// <summary>The camera for scripted checks.</summary>
@@ -217,11 +217,11 @@ public sealed partial class TownDrivingMapCamera
         return new()
         {
             ["has_map"] = drivingMapHost.MapArea is not null,
-            ["zoom"] = game.minimapState.drivingMapZoom,
+            ["zoom"] = game.minimap.minimapState.drivingMapZoom,
             ["max_zoom"] = EffectiveDrivingMapMaxZoom,
             ["focus"] = new[] { focus.x, focus.z },
             ["pixels_per_metre"] = EffectiveDrivingMapScale(),
-            ["dragging"] = game.minimapState.drivingMapDragging,
+            ["dragging"] = game.minimap.minimapState.drivingMapDragging,
             ["pinching"] = drivingMapPinchTracker.IsPinching,
             ["fingers"] = drivingMapPinchTracker.TrackedFingerCount,
         };

@@ -22,6 +22,8 @@ public sealed partial class TownMinimap
 
     internal TownMinimap(TownGame game) => this.game = game;
 
+    public readonly TownMinimapState minimapState = new();
+
     public UiRect lastMinimapDrawingRect;
     public UiRect lastMinimapPlusRect;
     public UiRect lastMinimapMinusRect;
@@ -33,17 +35,17 @@ public sealed partial class TownMinimap
     /// <summary>The banner drawn in the last pass: 0 none, 1 at the top, 2 under the card.</summary>
     public int LastBannerPlacement { get; private set; }
 
-    public float MinimapUserZoom => game.minimapState.minimapUserZoom;
+    public float MinimapUserZoom => minimapState.minimapUserZoom;
 
     public bool MinimapHeadingUpMode
     {
-        get => game.minimapState.minimapHeadingUp;
-        set => game.minimapState.minimapHeadingUp = value;
+        get => minimapState.minimapHeadingUp;
+        set => minimapState.minimapHeadingUp = value;
     }
 
     public float DampedMinimapHeading => game.navigator.dampedMapHeading;
 
-    public float DampedMinimapScale => game.minimapState.dampedMinimapScale;
+    public float DampedMinimapScale => minimapState.dampedMinimapScale;
 
     bool HasRoute => game.navigator.navigationPath is { Length: >= 2 };
 
@@ -55,7 +57,7 @@ public sealed partial class TownMinimap
     /// <summary>The learner's zoom of the card, 0.45 … 2.8; the card's scale follows at once.</summary>
     public void ApplyMinimapUserZoom(float nextZoom)
     {
-        var ms = game.minimapState;
+        var ms = minimapState;
         var old = ms.minimapUserZoom;
         var next = Math.Clamp(float.IsFinite(nextZoom) ? nextZoom : 1f, 0.45f, 2.8f);
         ms.minimapUserZoom = next;
@@ -76,7 +78,7 @@ public sealed partial class TownMinimap
         {
             var panel = hud.MinimapPanel;
             lastMinimapDrawingRect = new UiRect(panel.X + 5, panel.Y + 5, panel.Width - 10, HasRoute ? 172 : 146);
-            minimapPinchStep ??= (_, _, ratio) => ApplyMinimapUserZoom(game.minimapState.minimapUserZoom * ratio);
+            minimapPinchStep ??= (_, _, ratio) => ApplyMinimapUserZoom(minimapState.minimapUserZoom * ratio);
             game.mapCamera.minimapPinchTracker.UpdateTouches(game, lastMinimapDrawingRect, null, minimapPinchStep, null);
         }
         else
@@ -101,7 +103,7 @@ public sealed partial class TownMinimap
         {
             return true;
         }
-        if (UiFrame - game.minimapState.lastMinimapControlPressFrame <= 2)
+        if (UiFrame - minimapState.lastMinimapControlPressFrame <= 2)
         {
             return true;
         }
@@ -167,7 +169,7 @@ public sealed partial class TownMinimap
         var gui = game.Gui;
         var kit = game.Widgets;
         var repaint = gui.IsRepaint;
-        var ms = game.minimapState;
+        var ms = minimapState;
         game.navigator.EnsureCompiledRoute();
         var route = HasRoute;
         if (route && !game.navigator.navGuidance.active && game.navigator.compiledRoute is not null)

@@ -103,7 +103,7 @@ public sealed partial class TownNavigator
         var entry = GetOrBuildNavigationWorldData(world);
         navigationGraph = entry.Graph;
         navigationTown = world;
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         navigationFocus = frame.position;
         dampedMapHeading = ms.minimapHeadingUp ? frame.heading_degrees : 0f;
         mapHeadingInitialized = true;
@@ -144,7 +144,7 @@ public sealed partial class TownNavigator
         game.minimap.UpdateMinimapPinchGesture();
         dt = float.IsFinite(dt) ? Math.Clamp(dt, 0f, TownDriveSession.MaxDriveStep) : 0f;
         var car = frame.position;
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         if (dt <= 0f || FlatDistance(car, navigationFocus) > 28f)
         {
             navigationFocus = car;
@@ -278,7 +278,7 @@ public sealed partial class TownNavigator
 
     void SmoothMinimapScale(float target, float dt)
     {
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         ms.dampedMinimapScale = dt <= 0f ? target : ms.dampedMinimapScale + (target - ms.dampedMinimapScale) * Math.Clamp(1f - MathF.Exp(-5.5f * dt), 0f, 1f);
     }
 
@@ -399,7 +399,7 @@ public sealed partial class TownNavigator
         {
             return;
         }
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         var scale = DrivingMapSelectionScale();
         NavigationStop? hit = null;
         var best = 529f;
@@ -454,7 +454,7 @@ public sealed partial class TownNavigator
         navigationArrived = prevNavigationArrived = false;
         drivingMapOpen = false;
         mapResumeOnClose = false;
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         ms.drivingMapZoom = 1f;
         ms.drivingMapDragging = ms.drivingMapDragged = false;
         game.mapCamera.drivingMapPinchTracker.Reset();
@@ -503,7 +503,7 @@ public sealed partial class TownNavigator
         mapResumeOnClose = !game.session.paused;
         game.session.SetDrivingPaused(true);
         drivingMapOpen = true;
-        var ms = game.minimapState;
+        var ms = game.minimap.minimapState;
         ms.drivingMapSearchQuery = "";
         lastDrivingMapSearchRun = null;
         game.drivingMap.drivingMapSearchResults = [];
@@ -552,7 +552,7 @@ public sealed partial class TownNavigator
             return;
         }
         drivingMapOpen = false;
-        game.minimapState.drivingMapDragging = game.minimapState.drivingMapDragged = false;
+        game.minimap.minimapState.drivingMapDragging = game.minimap.minimapState.drivingMapDragged = false;
         game.session.ReleaseDrivingInput();
         if (mapResumeOnClose && game.FrameLoop.coachHasFocus && !game.FrameLoop.coachAppPaused)
         {
@@ -588,17 +588,17 @@ public sealed partial class TownNavigator
         ["cue"] = NavigationCue(),
         // Where the first stops lie on the open map's canvas, so a script can tap one.
         ["stop_canvas"] = drivingMapOpen && navigationMap is not null
-            ? navigationStops.Take(8).Select(s => TownNavigationMap.Project(s.point, NavigationMapBox, game.minimapState.drivingMapFocus, DrivingMapSelectionScale()))
+            ? navigationStops.Take(8).Select(s => TownNavigationMap.Project(s.point, NavigationMapBox, game.minimap.minimapState.drivingMapFocus, DrivingMapSelectionScale()))
                 .Select(p => new[] { MathF.Round(p.X), MathF.Round(p.Y) }).ToArray()
             : null,
         ["stop_ids"] = navigationStops.Take(8).Select(s => s.id).ToArray(),
         ["banner"] = game.minimap.LastBannerPlacement,
         ["card_map_height"] = game.minimap.lastMinimapDrawingRect.Height,
-        ["minimap_heading_up"] = game.minimapState.minimapHeadingUp,
-        ["minimap_user_zoom"] = game.minimapState.minimapUserZoom,
-        ["minimap_scale"] = game.minimapState.dampedMinimapScale,
+        ["minimap_heading_up"] = game.minimap.minimapState.minimapHeadingUp,
+        ["minimap_user_zoom"] = game.minimap.minimapState.minimapUserZoom,
+        ["minimap_scale"] = game.minimap.minimapState.dampedMinimapScale,
         ["card_map_rect"] = new[] { game.minimap.lastMinimapDrawingRect.X, game.minimap.lastMinimapDrawingRect.Y, game.minimap.lastMinimapDrawingRect.Width, game.minimap.lastMinimapDrawingRect.Height },
-        ["minimap_pivot"] = game.minimapState.dampedMinimapPivotY,
+        ["minimap_pivot"] = game.minimap.minimapState.dampedMinimapPivotY,
         ["minimap_heading"] = dampedMapHeading,
         ["map_texture"] = navigationMap?.Texture?.Width ?? 0,
         ["map_program"] = navigationMap?.HasRotateMaterial ?? false,

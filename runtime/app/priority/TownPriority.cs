@@ -58,12 +58,12 @@ public sealed partial class TownPriority
     /// <summary>A sign of the sign catalog whose atlas page is loaded, so its face can be drawn as a clue.</summary>
     public bool PrioritySignDrawable(string signId)
     {
-        if (game.signState.library?.signById.GetValueOrDefault(signId) is not { } sign) return false;
+        if (game.signs.signState.library?.signById.GetValueOrDefault(signId) is not { } sign) return false;
         var pages = game.signs.SignKit.Atlases;
         return sign.atlas_page >= 0 && sign.atlas_page < pages.Length && pages[sign.atlas_page] is not null;
     }
 
-    void PriorityDrawSignFace(UiRect box, string signId) => game.signs.SignKit.DrawSign(box, game.signState.library?.signById.GetValueOrDefault(signId));
+    void PriorityDrawSignFace(UiRect box, string signId) => game.signs.SignKit.DrawSign(box, game.signs.signState.library?.signById.GetValueOrDefault(signId));
 
     /// <summary>The sign clues shown over the preview now.</summary>
     public List<TownPriorityClues.Clue> PriorityVisibleClues() => priorityView is null

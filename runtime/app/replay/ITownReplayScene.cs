@@ -39,7 +39,7 @@ public sealed class TownReplayTopDownScene : ITownReplayScene
         if (game.town is not { } world) return;
         var gui = game.Gui;
         gui.DrawRect(Reach, Grass);
-        var (zoom, turn, car) = Framing(mode, frame.heading_degrees, game.replayState);
+        var (zoom, turn, car) = Framing(mode, frame.heading_degrees, game.replay.replayState);
         var saved = gui.Matrix;
         try
         {

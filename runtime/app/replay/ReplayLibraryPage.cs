@@ -32,7 +32,7 @@ public sealed class ReplayLibraryPage : ITownPage
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        var s = game.replayState;
+        var s = game.replay.replayState;
         game.replay.DrainReplayFailures();
         game.replay.PollReplayLibraryRefresh();
         if (kit.ExperienceHeader("历史回放", "随时回看之前的自由驾驶、课程练习与模拟路考，支持开始/暂停与多机位切换",
@@ -94,7 +94,7 @@ public sealed class ReplayLibraryPage : ITownPage
     static bool DrawRow(TownGame game, int i, SavedReplayEntry entry)
     {
         var kit = game.Widgets;
-        var s = game.replayState;
+        var s = game.replay.replayState;
         var y = RowY(i);
         var meta = entry.meta;
         if (kit.Gui.IsRepaint)
@@ -141,7 +141,7 @@ public sealed class ReplayLibraryPage : ITownPage
     static void DrawEmpty(TownGame game, bool anyReplay)
     {
         var kit = game.Widgets;
-        var s = game.replayState;
+        var s = game.replay.replayState;
         if (kit.Gui.IsRepaint)
         {
             kit.HomeSurface(EmptyCard, UiColor.White, 24, HomeKeyline);

@@ -37,13 +37,13 @@ public sealed class ReplayPage : ITownPage
 
     /// <summary>The view shown: the chosen one, or the overhead view under automation without a choice.</summary>
     public static ReplayCameraMode EffectiveMode(TownGame game) =>
-        game.automation && !game.replayState.replayCameraExplicit ? ReplayCameraMode.Overhead : game.replayState.replayCameraMode;
+        game.automation && !game.replay.replayState.replayCameraExplicit ? ReplayCameraMode.Overhead : game.replay.replayState.replayCameraMode;
 
     public void Draw(TownGame game)
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        var s = game.replayState;
+        var s = game.replay.replayState;
         var p = MathF.Min(game.Canvas.uiBleedY, 125f);
         var mode = EffectiveMode(game);
         var frames = s.replay;
@@ -101,15 +101,15 @@ public sealed class ReplayPage : ITownPage
     /// <summary>Chooses a view: remembered as the learner's choice and placed at once.</summary>
     public static void SelectCamera(TownGame game, ReplayCameraMode mode)
     {
-        game.replayState.replayCameraMode = mode;
-        game.replayState.replayCameraExplicit = true;
-        game.replayState.replayOrbitDragging = false;
+        game.replay.replayState.replayCameraMode = mode;
+        game.replay.replayState.replayCameraExplicit = true;
+        game.replay.replayState.replayOrbitDragging = false;
     }
 
     void Orbit(TownGame game, float p)
     {
         var gui = game.Gui;
-        var s = game.replayState;
+        var s = game.replay.replayState;
         var e = gui.Event;
         var at = gui.MousePosition;
         var area = new UiRect(0, 92 - p, 1280, 444 + 2 * p);
@@ -161,7 +161,7 @@ public sealed class ReplayPage : ITownPage
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        var s = game.replayState;
+        var s = game.replay.replayState;
         var frames = s.replay;
         var first = frames.Length > 0 ? frames[0].time : 0f;
         var last = frames.Length > 0 ? MathF.Max(frames[^1].time, first + 0.01f) : 0.01f;
@@ -245,14 +245,14 @@ public sealed class ReplayPage : ITownPage
         var bar = Timeline(p);
         if (e.Type is not (UiEventType.MouseDown or UiEventType.MouseDrag) || !new UiRect(bar.X, bar.Y - 8, bar.Width, bar.Height + 16).Contains(gui.MousePosition)) return;
         var value = Math.Clamp(first + (gui.MousePosition.X - bar.X) / bar.Width * (last - first), first, last);
-        if (MathF.Abs(value - game.replayState.replayTime) > 0.0005f) game.replay.AutomationSeek(value);
+        if (MathF.Abs(value - game.replay.replayState.replayTime) > 0.0005f) game.replay.AutomationSeek(value);
         e.Use();
     }
 
     static void DrawButtons(TownGame game, float p, bool free, float first)
     {
         var kit = game.Widgets;
-        var s = game.replayState;
+        var s = game.replay.replayState;
         var frames = s.replay;
         var end = frames.Length > 0 ? frames[^1].time : 0f;
         var y = 632 + p;

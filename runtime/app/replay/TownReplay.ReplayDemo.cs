@@ -23,12 +23,12 @@ public sealed partial class TownReplay
     {
         if (game.catalog is null || game.world is null || game.vehicle is null || game.atlasDefinition is null) return false;
         RefreshReplayLibrary();
-        if (!Array.Exists(game.replayState.savedReplayEntries, static e => e.meta.free_drive && e.meta.frame_count > 15)) SynthesizeDemoReplay(game.atlasDefinition);
+        if (!Array.Exists(replayState.savedReplayEntries, static e => e.meta.free_drive && e.meta.frame_count > 15)) SynthesizeDemoReplay(game.atlasDefinition);
         OpenReplayLibrary(TownGame.Page.Welcome);
-        var entries = game.replayState.savedReplayEntries;
+        var entries = replayState.savedReplayEntries;
         var entry = Array.Find(entries, static e => e.meta.free_drive) ?? (entries.Length > 0 ? entries[0] : null);
         if (entry is null || !OpenSavedReplayArchive(entry.gzPath)) return false;
-        var s = game.replayState;
+        var s = replayState;
         if (s.replay.Length > 1) AutomationSeek(s.replay[0].time + 0.45f * (s.replay[^1].time - s.replay[0].time));
         s.replayOrbitYaw = 34f;
         s.replayOrbitPitch = 18f;

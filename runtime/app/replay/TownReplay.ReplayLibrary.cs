@@ -27,7 +27,7 @@ public sealed partial class TownReplay
     {
         if (!game.automation) SaveCurrentReplayIfAny();
         game.coachVoice?.Suspend();
-        var s = game.replayState;
+        var s = replayState;
         s.replayDeleteConfirmStem = "";
         s.replayLibraryNotice = "";
         if (game.automation) RefreshReplayLibrary();
@@ -41,7 +41,7 @@ public sealed partial class TownReplay
     /// <summary>Rebuilds the list at once: pending jobs first (each stem once), then the folder's archives, newest first.</summary>
     public void RefreshReplayLibrary()
     {
-        game.replayState.libraryScan = null;
+        replayState.libraryScan = null;
         PublishReplayLibrary(ScanReplayFolder(game.about.ReplayFolder));
     }
 
@@ -53,20 +53,20 @@ public sealed partial class TownReplay
     public void StartReplayLibraryRefresh()
     {
         var folder = game.about.ReplayFolder;
-        game.replayState.libraryScan = Task.Run(() => ScanReplayFolder(folder));
+        replayState.libraryScan = Task.Run(() => ScanReplayFolder(folder));
         PublishReplayLibrary([]);
     }
 
     /// <summary>Takes in a finished background scan; a scan that failed lists what is pending only.</summary>
     public void PollReplayLibraryRefresh()
     {
-        if (game.replayState.libraryScan is not { IsCompleted: true } scan) return;
-        game.replayState.libraryScan = null;
+        if (replayState.libraryScan is not { IsCompleted: true } scan) return;
+        replayState.libraryScan = null;
         PublishReplayLibrary(scan.IsCompletedSuccessfully ? scan.Result : []);
     }
 
     /// <summary>The library is still reading the folder.</summary>
-    public bool ReplayLibraryPending => game.replayState.libraryScan is not null;
+    public bool ReplayLibraryPending => replayState.libraryScan is not null;
 
     void PublishReplayLibrary(List<SavedReplayEntry> scanned)
     {
@@ -82,8 +82,8 @@ public sealed partial class TownReplay
             var byTime = b.lastWriteUtc.CompareTo(a.lastWriteUtc);
             return byTime != 0 ? byTime : string.CompareOrdinal(b.gzPath, a.gzPath);
         });
-        game.replayState.savedReplayEntries = list.ToArray();
-        game.replayState.savedReplayEntriesVersion++;
+        replayState.savedReplayEntries = list.ToArray();
+        replayState.savedReplayEntriesVersion++;
     }
 
     /// <summary>
@@ -211,7 +211,7 @@ public sealed partial class TownReplay
     /// <summary>The entries of the current filter with their titles, rebuilt only when the list, filter or language changed.</summary>
     public SavedReplayEntry[] EnsureFilteredReplayLibraryEntries()
     {
-        var s = game.replayState;
+        var s = replayState;
         var language = (int)TownLocale.Current;
         if (s.cachedReplayLibraryVersion == s.savedReplayEntriesVersion && string.Equals(s.cachedReplayLibraryFilter, s.replayLibraryFilter, StringComparison.Ordinal)
             && s.cachedReplayLibraryLanguage == language && s.cachedReplayLibraryLocaleGen == TownLocale.Generation)
@@ -237,8 +237,8 @@ public sealed partial class TownReplay
 
     public void OnReplayLibraryPageDelta(int delta)
     {
-        game.replayState.replayDeleteConfirmStem = "";
-        game.replayState.replayLibraryPage += delta;
+        replayState.replayDeleteConfirmStem = "";
+        replayState.replayLibraryPage += delta;
     }
 
     /// <summary>
@@ -260,20 +260,20 @@ public sealed partial class TownReplay
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            game.replayState.replayLibraryNotice = ReplayDeleteFailedNotice;
+            replayState.replayLibraryNotice = ReplayDeleteFailedNotice;
         }
-        game.replayState.replayDeleteConfirmStem = "";
+        replayState.replayDeleteConfirmStem = "";
         game.about.aboutReplayDirty = true;
         // The list loses the row at once; a scan still running would bring it back, so it gives way.
-        game.replayState.libraryScan = null;
-        game.replayState.savedReplayEntries = Array.FindAll(game.replayState.savedReplayEntries, e => e.stem != entry.stem || File.Exists(e.gzPath));
-        game.replayState.savedReplayEntriesVersion++;
+        replayState.libraryScan = null;
+        replayState.savedReplayEntries = Array.FindAll(replayState.savedReplayEntries, e => e.stem != entry.stem || File.Exists(e.gzPath));
+        replayState.savedReplayEntriesVersion++;
     }
 
     /// <summary>Opens a saved replay on the replay page; false with the library's notice set when it cannot be played.</summary>
     public bool OpenSavedReplayArchive(string? gzPath)
     {
-        var s = game.replayState;
+        var s = replayState;
         if (!string.IsNullOrEmpty(gzPath) && replayQueue.HasPending(gzPath)) replayQueue.Flush(ReplayOpenWaitMs);
         if (string.IsNullOrEmpty(gzPath) || !File.Exists(gzPath))
         {

@@ -22,7 +22,7 @@ public sealed partial class TownReplay
     /// <summary>Replays the attempt just finished from its first frame.</summary>
     public void StartReplay()
     {
-        var s = game.replayState;
+        var s = replayState;
         game.coachVoice?.Reset();
         game.vehicle?.SetHazardFlash(false, false);
         s.replayFromLibrary = false;
@@ -45,7 +45,7 @@ public sealed partial class TownReplay
     public void JumpToReplayMoment(float targetTime)
     {
         StartReplay();
-        var frames = game.replayState.replay;
+        var frames = replayState.replay;
         if (frames.Length > 0) AutomationSeek(Math.Clamp(targetTime - ReplayJumpLead, frames[0].time, frames[^1].time));
         game.session.paused = true;
     }
@@ -53,7 +53,7 @@ public sealed partial class TownReplay
     /// <summary>The orbit and view settings a replay starts with.</summary>
     void ResetReplayView(ReplayCameraMode mode)
     {
-        var s = game.replayState;
+        var s = replayState;
         s.replayCameraMode = mode;
         s.replayWide = false;
         s.replayOrbitDragging = false;
@@ -88,7 +88,7 @@ public sealed partial class TownReplay
     /// <summary>Leaves the replay for the page it was opened from.</summary>
     public void ReturnFromReplay()
     {
-        var s = game.replayState;
+        var s = replayState;
         game.session.paused = false;
         game.ResetCarWeatherState();
         s.replayOrbitDragging = false;
@@ -106,7 +106,7 @@ public sealed partial class TownReplay
         s.replayFromLibrary = false;
         game.session.ReleaseDrivingInput();
         game.coachVoice?.Reset();
-        game.driveState.coachText = game.driveState.coachTranslation = "";
+        game.session.driveState.coachText = game.session.driveState.coachTranslation = "";
         s.replay = [];
         s.replayEvaluation = null;
         if (game.automation) RefreshReplayLibrary();
@@ -128,7 +128,7 @@ public sealed partial class TownReplay
     /// <summary>Advances playback by the unscaled frame time at the chosen speed, pausing at the end.</summary>
     public void ReplayTick(float dt)
     {
-        var s = game.replayState;
+        var s = replayState;
         var frames = s.replay;
         if (frames.Length == 0) return;
         if (!game.session.paused && string.IsNullOrEmpty(game.world?.ResourceError))
@@ -146,14 +146,14 @@ public sealed partial class TownReplay
     /// <summary>Moves playback to <paramref name="time"/> and shows that moment.</summary>
     public void AutomationSeek(float time)
     {
-        game.replayState.replayTime = time;
-        if (game.replayState.replay.Length > 0) PresentReplayAt(time);
+        replayState.replayTime = time;
+        if (replayState.replay.Length > 0) PresentReplayAt(time);
     }
 
     void PresentReplayAt(float time)
     {
-        var index = ReplayIndex(game.replayState.replay, time);
-        game.shown = game.automation ? game.replayState.replay[index] : SampleReplayFrame(index, time);
+        var index = ReplayIndex(replayState.replay, time);
+        game.shown = game.automation ? replayState.replay[index] : SampleReplayFrame(index, time);
     }
 
     /// <summary>
@@ -162,7 +162,7 @@ public sealed partial class TownReplay
     /// </summary>
     public TownFrame SampleReplayFrame(int index, float currentTime)
     {
-        var s = game.replayState;
+        var s = replayState;
         var frames = s.replay;
         if (frames.Length == 0) return game.shown ?? s.replaySampledFrame;
         index = Math.Clamp(index, 0, frames.Length - 1);
@@ -219,7 +219,7 @@ public sealed partial class TownReplay
 
     TownActorState[] SampleActors(TownActorState[] from, TownActorState[] to, float u)
     {
-        var s = game.replayState;
+        var s = replayState;
         while (s.replayActorPool.Count < from.Length) s.replayActorPool.Add(new TownActorState());
         if (!s.replayActorArraysByCount.TryGetValue(from.Length, out var result))
         {
@@ -289,7 +289,7 @@ public sealed partial class TownReplay
     /// </summary>
     internal void PresentReplayCamera(Tervalo.Runtime.World.TownWorldRig rig, TownFrame frame)
     {
-        var s = game.replayState;
+        var s = replayState;
         var mode = ReplayPage.EffectiveMode(game);
         if (game.vehicle?.PresentReplay(frame, s.replayTime, mode, s.replayOrbitYaw, s.replayOrbitPitch, s.replayOrbitDistance, s.replayWide,
             rig.Scene.Root, rig.Camera) == true) return;

@@ -10,6 +10,10 @@ namespace Tervalo.Runtime.App.Replay;
 // Saving a drive's replay: the job is built on the main thread and written by the save queue in the background.
 public sealed partial class TownReplay
 {
+    public readonly Replay.TownReplayState replayState = new();
+    public readonly object replaySaveLock = new();
+    public double LastSaveReplayMs;
+
     public const string ReplayNotSavedNotice = "回放仍可在本次练习查看；本地文件未保存：";
     public const string ReplaySaveFailedNotice = "驾驶回放未能保存到本机。";
     public const string RecordAndReplayNotSavedNotice = "练习记录和驾驶回放都未能保存到本机。";
@@ -30,11 +34,11 @@ public sealed partial class TownReplay
     public void SaveCurrentReplayIfAny()
     {
         var start = Stopwatch.GetTimestamp();
-        if (game.lesson?.AttemptId is { Length: > 0 } id && game.selected != null && id != game.replayState.lastSavedAttemptId)
+        if (game.lesson?.AttemptId is { Length: > 0 } id && game.selected != null && id != replayState.lastSavedAttemptId)
         {
             WriteReplayCore(true);
         }
-        game.LastSaveReplayMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastSaveReplayMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>Builds the current attempt's save job and queues it (writes it at once under automation).</summary>
@@ -46,20 +50,20 @@ public sealed partial class TownReplay
         {
             var job = BuildReplaySaveJob(folder, attempt, requireMinFrames);
             if (job == null) return;
-            game.replayState.lastSavedAttemptId = attempt;
+            replayState.lastSavedAttemptId = attempt;
             game.about.aboutReplayDirty = true;
             if (game.automation)
             {
                 TownReplayFiles.WriteReplayJobToDisk(job);
                 return;
             }
-            var entries = game.replayState.savedReplayEntries;
+            var entries = replayState.savedReplayEntries;
             var listed = Array.Exists(entries, e => e.stem == job.stem);
             if (entries.Length > 0 && !listed)
             {
-                game.replayState.savedReplayEntries = [new SavedReplayEntry { stem = job.stem, gzPath = job.gzPath, lastWriteUtc = job.savedUtc, meta = job.meta }, .. entries];
+                replayState.savedReplayEntries = [new SavedReplayEntry { stem = job.stem, gzPath = job.gzPath, lastWriteUtc = job.savedUtc, meta = job.meta }, .. entries];
             }
-            if (!listed) game.replayState.savedReplayEntriesVersion++;
+            if (!listed) replayState.savedReplayEntriesVersion++;
             replayQueue.Enqueue(job);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
@@ -87,8 +91,8 @@ public sealed partial class TownReplay
             scenario_id = course.scenario_id ?? "",
             scenario_version = course.scenario_version ?? "",
             attempt_id = attempt,
-            displayed_sign_id = game.showcaseState.activeExhibitId ?? "",
-            sign_catalog_version = game.signState.library?.signCatalog.content_version ?? "",
+            displayed_sign_id = game.knowledge.showcaseState.activeExhibitId ?? "",
+            sign_catalog_version = game.signs.signState.library?.signCatalog.content_version ?? "",
             preparation_id = recorder.preparation_id ?? "",
             preparation_version = recorder.preparation_version ?? "",
             scoring_policy_id = recorder.scoring_policy_id ?? "",
@@ -168,7 +172,7 @@ public sealed partial class TownReplay
     {
         if (replayQueue.TakeFailure() is not { } failure) return;
         Console.Error.WriteLine("replay save failed: " + failure);
-        game.replayState.replayLibraryNotice = ReplaySaveFailedNotice;
+        replayState.replayLibraryNotice = ReplaySaveFailedNotice;
         game.notice = recordFailedAttempt.Length > 0 && failure.StartsWith(recordFailedAttempt + ": ", StringComparison.Ordinal)
             ? RecordAndReplayNotSavedNotice : ReplaySaveFailedNotice;
         game.about.aboutReplayDirty = true;

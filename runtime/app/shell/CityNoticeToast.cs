@@ -15,7 +15,7 @@ public sealed class CityNoticeToast : ITownPage
     /// <summary>The notice's text (empty for none) for that many seconds of real time from now; replaces any shown.</summary>
     public static void Show(TownGame game, string message, float seconds)
     {
-        var state = game.milanoState;
+        var state = game.milano.milanoState;
         state.cityNoticeToast = message ?? "";
         state.cityNoticeToastUntil = state.cityNoticeToast.Length == 0 ? -10f : (float)game.Now + seconds;
         if (state.cityNoticeToast.Length > 0) state.cityNoticeToastCount++;
@@ -23,7 +23,7 @@ public sealed class CityNoticeToast : ITownPage
 
     /// <summary>The notice while it shows, else empty.</summary>
     public static string Current(TownGame game) =>
-        game.milanoState.cityNoticeToast.Length > 0 && game.Now < game.milanoState.cityNoticeToastUntil ? game.milanoState.cityNoticeToast : "";
+        game.milano.milanoState.cityNoticeToast.Length > 0 && game.Now < game.milano.milanoState.cityNoticeToastUntil ? game.milano.milanoState.cityNoticeToast : "";
 
     /// <summary>The toast's box for a text of that bold width at size 16.</summary>
     public static UiRect BoxFor(float textWidth)

@@ -33,7 +33,7 @@ public sealed partial class TownStartup
         }
         try
         {
-            game.signState.library = TownSignLibrary.Load(catalogText, placementsText, studiesText, game.questions, TownSignTexts.Order);
+            game.signs.signState.library = TownSignLibrary.Load(catalogText, placementsText, studiesText, game.questions, TownSignTexts.Order);
         }
         catch (InvalidDataException e)
         {

@@ -164,7 +164,7 @@ public sealed partial class LearningMapPage
             Map.LatchLearningMapSyncState();
             game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint(c.sumWorldX / c.count, 0, c.sumWorldZ / c.count));
             game.atlas.atlasDragging = false;
-            game.atlasState.atlasForceAerialDirty = true;
+            game.atlas.atlasState.atlasForceAerialDirty = true;
             game.atlas.atlasZoom = game.atlas.ClampAtlasZoom(BubbleZoom(game.atlas.atlasZoom));
             return true;
         }

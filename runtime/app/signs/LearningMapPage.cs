@@ -22,7 +22,7 @@ public sealed partial class LearningMapPage : ITownPage
 
     TownGame game = null!;
 
-    TownSignState S => game.signState;
+    TownSignState S => game.signs.signState;
     TownSignKit Signs => game.signs.SignKit;
     TownSignMap Map => game.signs.SignMap;
     TownWidgets Kit => game.Widgets;
@@ -82,7 +82,7 @@ public sealed partial class LearningMapPage : ITownPage
         if (Kit.ExperiencePill(new UiRect(52, 157, 138, 36), game.atlas.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
         {
             game.atlas.atlasTopDownMode = !game.atlas.atlasTopDownMode;
-            game.atlasState.atlasForceAerialDirty = true;
+            game.atlas.atlasState.atlasForceAerialDirty = true;
         }
         var placements = S.library?.allSignPlacements.Length ?? 0;
         if ((S.library?.allSignStands.Length ?? 0) > 0

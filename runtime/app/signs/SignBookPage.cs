@@ -24,7 +24,7 @@ public sealed class SignBookPage : ITownPage
     GuiStyle? searchStyle;
     readonly ScrollViewStyle scrollStyle = new() { BarWidth = 10 };
 
-    TownSignState S => game.signState;
+    TownSignState S => game.signs.signState;
     TownSignKit Signs => game.signs.SignKit;
     TownWidgets Kit => game.Widgets;
 

@@ -19,7 +19,7 @@ public sealed partial class SignDetailPage : ITownPage
 {
     TownGame game = null!;
 
-    TownSignState S => game.signState;
+    TownSignState S => game.signs.signState;
     TownSignKit Signs => game.signs.SignKit;
     TownWidgets Kit => game.Widgets;
 

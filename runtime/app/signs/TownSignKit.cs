@@ -19,7 +19,7 @@ public sealed class TownSignKit(TownGame game)
     TownTeachingSign[] cachedList = None;
     (TownSignCatalog? Catalog, int Generation, string Family, bool Placed, string Query)? cachedKey;
 
-    TownSignState S => game.signState;
+    TownSignState S => game.signs.signState;
     TownWidgets Kit => game.Widgets;
 
     /// <summary>The atlas pages, loaded on first use; a page that is missing stays null.</summary>

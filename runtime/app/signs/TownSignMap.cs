@@ -22,7 +22,7 @@ public sealed class TownSignMap(TownGame game)
     public const string FarPlaceNotice = "路牌附近没有可停车的道路，已从最近的地点出发，请开车前往路牌。";
     public const string VisitPrefix = "sign_visit_";
 
-    TownSignState S => game.signState;
+    TownSignState S => game.signs.signState;
 
     /// <summary>The ground the map shows across its box's height at zoom 1: the atlas map's span.</summary>
     public float Span => game.atlas.ActiveAtlasMap?.Span ?? DefaultSpan;
@@ -63,7 +63,7 @@ public sealed class TownSignMap(TownGame game)
         }
         game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
         var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, game.atlas.atlasTopDownMode, Span);
-        game.atlasState.atlasForceAerialDirty = true;
+        game.atlas.atlasState.atlasForceAerialDirty = true;
         game.atlas.atlasZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
     }
 
@@ -94,8 +94,8 @@ public sealed class TownSignMap(TownGame game)
         game.atlas.EnsureAtlasMap();
         game.atlas.lastSyncedLearningMapZone = game.atlas.CurrentValidLearningMapZone();
         game.atlas.lastSyncedLearningMapPage = TownGame.Page.Map;
-        game.atlasState.atlasFocusInitialized = true;
-        game.atlasState.atlasForceAerialDirty = true;
+        game.atlas.atlasState.atlasFocusInitialized = true;
+        game.atlas.atlasState.atlasForceAerialDirty = true;
     }
 
     public void ResetLearningMapFullTownOverview() => game.atlas.ResetLearningMapFullTownOverview();
@@ -154,7 +154,7 @@ public sealed class TownSignMap(TownGame game)
         S.lastObservedMapZone = S.mapZone;
         game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint(placement.position.x, 0, placement.position.z));
         game.atlas.atlasZoom = 5.6f;
-        game.atlasState.atlasForceAerialDirty = true;
+        game.atlas.atlasState.atlasForceAerialDirty = true;
         S.selectedMapStandIndex = lib.FindStandIndexForPlacement(placement);
         S.selectedMapPoleSignSlot = 0;
         if (sign is not null && S.selectedMapStandIndex >= 0)
@@ -229,7 +229,7 @@ public sealed class TownSignMap(TownGame game)
         var prepared = game.signs.PrepareSignExercise(course);
         game.selected = prepared;
         game.selectedBase = prepared;
-        game.showcaseState.activeExhibitId = sign?.id ?? "";
+        game.knowledge.showcaseState.activeExhibitId = sign?.id ?? "";
         game.session.selectedMedium = false;
         game.vehicle?.SetCameraObstacles(def, prepared);
         game.lesson = new TownLessonController(def, prepared, game.coachCatalog, game.session.SelfCoachMode, game.motionCatalog, true, null, game.session.ScoringFor(prepared), null);
@@ -285,7 +285,7 @@ public sealed class TownSignMap(TownGame game)
         {
             game.curriculum.mediumTraffic = traffic;
         }
-        game.showcaseState.activeExhibitId = sign.id ?? "";
+        game.knowledge.showcaseState.activeExhibitId = sign.id ?? "";
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = TownGame.Page.SignDetail;
         S.visitOrigin = TownGame.Page.SignDetail;

@@ -12,7 +12,7 @@ namespace Tervalo.Runtime.App.Signs;
 public sealed partial class TownSigns
 {
     /// <summary>The aerial picture has been drawn at least once; until then the map shows the baked 2D map.</summary>
-    public bool atlasAerialRendered => game.atlasState.aerialRendered;
+    public bool atlasAerialRendered => game.atlas.atlasState.aerialRendered;
 
     /// <summary>The camera of the last aerial picture (it only moves when the picture is redrawn); none before the first.</summary>
     public Camera? atlasAerialCam => game.explore.AtlasAerialCamera;
@@ -42,7 +42,7 @@ public sealed partial class TownSigns
     /// <summary>The aerial picture shows the learning map's view as it stands (a scripted run waits for it after a zoom or a drag).</summary>
     bool LearningMapAerialCurrentNow()
     {
-        if (!game.atlasState.aerialRendered || game.atlasState.atlasForceAerialDirty || game.explore.atlasPreview.atlasUsingFastAerial || game.worldRig is not { } rig) return false;
+        if (!game.atlas.atlasState.aerialRendered || game.atlas.atlasState.atlasForceAerialDirty || game.explore.atlasPreview.atlasUsingFastAerial || game.worldRig is not { } rig) return false;
         var now = game.explore.AtlasPreviewConditionsNow(game.atlas.CurrentValidLearningMapZone(), rig.View);
         return !Atlas.TownAtlasPreviews.AerialStale(game.explore.atlasPreview.lastAerial, now, true, false);
     }
@@ -66,18 +66,18 @@ public sealed partial class TownSigns
             ["focus_on_canvas"] = new[] { focus.X, focus.Y },
             ["east_100m_on_canvas"] = new[] { east.X, east.Y },
             ["dragging"] = game.atlas.atlasDragging,
-            ["district"] = game.signState.mapExpansionDistrict,
-            ["zone"] = game.signState.mapZone,
+            ["district"] = signState.mapExpansionDistrict,
+            ["zone"] = signState.mapZone,
             ["synced_zone"] = game.atlas.lastSyncedLearningMapZone,
-            ["selected_stand"] = game.signState.selectedMapStandIndex,
+            ["selected_stand"] = signState.selectedMapStandIndex,
         };
     }
 
     /// <summary>The sign book's scroll and drag for scripted checks.</summary>
     internal Dictionary<string, object?> SignBookDump() => new()
     {
-        ["scroll_y"] = game.signState.signBookScrollY,
-        ["page"] = game.signState.bookPage,
-        ["dragging"] = game.signState.signBookTouchDragging,
+        ["scroll_y"] = signState.signBookScrollY,
+        ["page"] = signState.bookPage,
+        ["dragging"] = signState.signBookTouchDragging,
     };
 }

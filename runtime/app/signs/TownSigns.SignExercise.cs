@@ -23,8 +23,8 @@ public sealed partial class TownSigns
     public TownScenarioDefinition PrepareSignExercise(TownScenarioDefinition candidate)
     {
         ArgumentNullException.ThrowIfNull(candidate);
-        game.showcaseState.activeExhibitId = "";
-        var library = game.signState.library;
+        game.knowledge.showcaseState.activeExhibitId = "";
+        var library = signState.library;
         var sign = library?.highlightedSign ?? library?.galleryAllSigns.FirstOrDefault(s => s != null)
             ?? library?.signCatalog.signs?.FirstOrDefault(s => s != null);
         var yard = candidate.scenario_id == SignYardId;
@@ -46,7 +46,7 @@ public sealed partial class TownSigns
         }
         if (!yard || sign?.id is not { Length: > 0 } signId) return candidate;
         library!.highlightedSign = sign;
-        game.showcaseState.activeExhibitId = signId;
+        game.knowledge.showcaseState.activeExhibitId = signId;
         var course = TownJson.Read<TownScenarioDefinition>(TownJson.Write(candidate));
         course.scenario_id = SignYardId + "." + signId;
         course.scenario_version = candidate.scenario_version + "+" + library.signCatalog.content_version;

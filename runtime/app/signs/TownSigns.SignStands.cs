@@ -23,7 +23,7 @@ public sealed partial class TownSigns
     {
         if (signStands is null)
         {
-            if (SignStandsProblem.Length > 0 || game.signState.library is not { } library || game.Engine is not { } engine) return;
+            if (SignStandsProblem.Length > 0 || signState.library is not { } library || game.Engine is not { } engine) return;
             try
             {
                 signStands = TownTrafficSigns.Create(rig.Scene.Root, library, engine.Resources.TryLoadImage);

@@ -8,6 +8,8 @@ public sealed partial class TownSigns
 
     internal TownSigns(TownGame game) => this.game = game;
 
+    public readonly Signs.TownSignState signState = new();
+
     TownSignKit? signKit;
     TownSignMap? signMap;
 

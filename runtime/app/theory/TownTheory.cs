@@ -32,7 +32,7 @@ public sealed partial class TownTheory
     /// <summary>Whether a figure can be shown: "atlas/" + a catalog sign id, or a shipped picture with its texture.</summary>
     public bool HasQuestionFigure(string? path) =>
         path is not null && (path.StartsWith(AtlasFigurePrefix, StringComparison.Ordinal)
-            ? game.signState.library?.HasQuestionFigure(path, _ => false) == true
+            ? game.signs.signState.library?.HasQuestionFigure(path, _ => false) == true
             : QuestionPicture(path) is { IsValid: true });
 
     /// <summary>
@@ -50,7 +50,7 @@ public sealed partial class TownTheory
         if (path is null || !game.Gui.IsRepaint) return;
         if (path.StartsWith(AtlasFigurePrefix, StringComparison.Ordinal))
         {
-            if (game.signState.library?.signById.GetValueOrDefault(path[AtlasFigurePrefix.Length..]) is { } sign) game.signs.SignKit.DrawSign(box, sign);
+            if (game.signs.signState.library?.signById.GetValueOrDefault(path[AtlasFigurePrefix.Length..]) is { } sign) game.signs.SignKit.DrawSign(box, sign);
             return;
         }
         if (QuestionPicture(path) is { IsValid: true } texture) game.Gui.DrawTexture(box, texture, ScaleMode.ScaleToFit);

@@ -37,7 +37,7 @@ public sealed partial class TownWatch
 
     public string WatchFinishedBody()
     {
-        if (game.watchState.watchNote.Length > 0) return Shown(game.watchState.watchNote);
+        if (watchState.watchNote.Length > 0) return Shown(watchState.watchNote);
         if (!WatchInCurriculum) return Shown("留意刚才的观察、减速与进入时机\n接下来由你来开");
         var title = game.curriculum.AutoscuolaTitle(game.curriculum.activeAutoscuolaIndex);
         return TownGame.L("记住刚才的观察、打灯与控速节奏\n现在直接上车完成第 " + WatchLessonNumber + " 课",
@@ -64,11 +64,11 @@ public sealed partial class TownWatch
         ["time"] = WatchTime,
         ["duration"] = WatchDuration,
         ["clock"] = WatchClockText(),
-        ["speed"] = game.watchState.watchSpeed,
+        ["speed"] = watchState.watchSpeed,
         ["paused"] = watchPaused,
         ["complete"] = watchComplete,
         ["reading"] = watchReading,
-        ["note"] = game.watchState.watchNote,
+        ["note"] = watchState.watchNote,
         ["camera"] = watchCamera.ToString(),
         ["road_ready"] = WatchRoadReady,
         ["road_hint"] = WatchRoadHintShown,

@@ -20,6 +20,8 @@ public sealed partial class TownWatch
 
     internal TownWatch(TownGame game) => this.game = game;
 
+    public readonly Watch.TownWatchState watchState = new();
+
     public const string WatchNoTrack = "当前课程版本和车流还没有可用示范。你可以直接自己开。";
     public const string WatchNoMediumTrack = "当前中密度车流还没有已验证的示范。可以看同一节课的标准车流，或按当前车流自己开。";
     public const string WatchUnreadable = "本机示范文件暂时无法读取。可以返回课程或开始自己开。";
@@ -65,7 +67,7 @@ public sealed partial class TownWatch
     public bool WatchRoadReady => game.world?.ResourcesReady != false && watchRoadHoldLeft <= 0f;
 
     /// <summary>The page says that the road is loading and the clock has stopped.</summary>
-    public bool WatchRoadHintShown => game.watchState.watchRoadHintUntil >= 0f && watchWallTime <= game.watchState.watchRoadHintUntil;
+    public bool WatchRoadHintShown => watchState.watchRoadHintUntil >= 0f && watchWallTime <= watchState.watchRoadHintUntil;
 
     static float WatchRoadHoldSeconds()
     {
@@ -103,7 +105,7 @@ public sealed partial class TownWatch
 
     public void BeginRoadWatch(bool standard)
     {
-        var watch = game.watchState;
+        var watch = watchState;
         if (game.page != TownGame.Page.Watching)
         {
             game.curriculum.watchReturnPage = game.page;
@@ -207,7 +209,7 @@ public sealed partial class TownWatch
         }
         // Back reaches the tick from whichever input the frame loop reads, with or without a window.
         if (backPressed && !game.automation) WatchTogglePause();
-        var watch = game.watchState;
+        var watch = watchState;
         if (watchPaused || watchComplete || watch.watchNote.Length > 0)
         {
             watch.watchRoadWaitSince = -1f;
@@ -253,7 +255,7 @@ public sealed partial class TownWatch
     /// </summary>
     public void UpdateWatchRoadHint(bool waiting, float wallTime)
     {
-        var w = game.watchState;
+        var w = watchState;
         if (!waiting)
         {
             w.watchRoadWaitSince = -1f;
@@ -267,7 +269,7 @@ public sealed partial class TownWatch
     public void CaptureWatchInput(TownFrame? frame)
     {
         if (frame is null) return;
-        var w = game.watchState;
+        var w = watchState;
         if (w.watchHudLastTime >= 0f && frame.time < w.watchHudLastTime) w.ResetCues();
         if (w.watchHudLastTime >= 0f && frame.time <= w.watchHudLastTime) return;
         // The reading clock runs at the playback rate: at x2 a 4 s tag lasts 8 s of the drive.
@@ -329,7 +331,7 @@ public sealed partial class TownWatch
     /// <summary>The caption for a frame: the coach's cue while it lasts, else words for what the coach is doing.</summary>
     public (string Zh, string It) WatchActionWords(TownFrame? frame)
     {
-        var w = game.watchState;
+        var w = watchState;
         if (frame is null) return ("准备观看教练示范", "Osserva la dimostrazione");
         if (frame.time <= w.watchHudCueUntil && (w.watchHudCueZh.Length > 0 || w.watchHudCueIt.Length > 0))
             return (w.watchHudCueZh.Length > 0 ? w.watchHudCueZh : "留意教练的动作与口令", w.watchHudCueIt);
@@ -342,18 +344,18 @@ public sealed partial class TownWatch
     }
 
     /// <summary>A look tag is lit while the reading clock has not passed its time.</summary>
-    public bool WatchLookLit(WatchLook look) => game.watchState.watchReadTime <= game.watchState.watchLookUntil[(int)look];
+    public bool WatchLookLit(WatchLook look) => watchState.watchReadTime <= watchState.watchLookUntil[(int)look];
 
     public void ChooseWatchCamera(TownDriveCamera camera)
     {
-        if (watchSession is null || game.watchState.watchNote.Length > 0 || !Enum.IsDefined(camera)) return;
+        if (watchSession is null || watchState.watchNote.Length > 0 || !Enum.IsDefined(camera)) return;
         // The switch happens behind the same dark cover as in the drive.
         game.session.cameraSelection.Request((int)camera, (int)watchCamera, false);
     }
 
     public void WatchTogglePause()
     {
-        if (watchSession is null || watchComplete || game.watchState.watchNote.Length > 0) return;
+        if (watchSession is null || watchComplete || watchState.watchNote.Length > 0) return;
         watchReading = false;
         watchPaused = !watchPaused;
         if (watchPaused) game.coachVoice?.Suspend();
@@ -370,7 +372,7 @@ public sealed partial class TownWatch
 
     public void WatchReadPrompt()
     {
-        if (watchSession is null || game.watchState.watchNote.Length > 0 || watchComplete) return;
+        if (watchSession is null || watchState.watchNote.Length > 0 || watchComplete) return;
         watchReading = true;
         watchPaused = true;
         game.coachVoice?.Suspend();
@@ -379,7 +381,7 @@ public sealed partial class TownWatch
     public void SetWatchSpeed(float rate)
     {
         if (watchSession is null || !TownWatchPlayback.IsSupported(rate)) return;
-        game.watchState.watchSpeed = rate;
+        watchState.watchSpeed = rate;
     }
 
     public void LeaveWatch()
@@ -389,14 +391,14 @@ public sealed partial class TownWatch
         watchTrack = null;
         watchOfferStandard = false;
         game.curriculum.watchStandardOverride = false;
-        game.watchState.watchNote = "";
+        watchState.watchNote = "";
         watchStep = 0;
         watchAccumulator = 0f;
         watchPaused = watchComplete = watchReading = watchViewMenu = false;
         watchCamera = previousCamera;
         game.session.cameraSelection.Reset((int)game.driveCamera);
         watchRoadHoldLeft = 0f;
-        game.watchState.ResetCues();
+        watchState.ResetCues();
         game.SeatDrivePassenger();
     }
 
@@ -436,7 +438,7 @@ public sealed partial class TownWatch
     /// <summary>The clock text, rebuilt only when a shown second changes.</summary>
     public string WatchClockText()
     {
-        var w = game.watchState;
+        var w = watchState;
         int total = (int)MathF.Ceiling(WatchDuration - 0.0001f);
         int elapsed = watchComplete ? total : (int)MathF.Floor(WatchTime + 0.0001f);
         if (elapsed != w.watchHudClockSecond || total != w.watchHudDurationSecond)

@@ -30,7 +30,7 @@ public sealed class WatchPage : ITownPage
     {
         var kit = game.Widgets;
         var gui = kit.Gui;
-        var w = game.watchState;
+        var w = game.watch.watchState;
         if (w.watchNote.Length > 0 && !game.watch.watchComplete)
         {
             DrawUnavailable(game);
@@ -92,7 +92,7 @@ public sealed class WatchPage : ITownPage
     static void DrawHud(TownGame game, float bx, float by)
     {
         var kit = game.Widgets;
-        var w = game.watchState;
+        var w = game.watch.watchState;
         var input = game.shown?.input;
         bool cockpit = game.watch.watchCamera == TownDriveCamera.Cockpit;
         // From the cockpit the caption rides high so that the road ahead stays in view.
@@ -148,7 +148,7 @@ public sealed class WatchPage : ITownPage
     static void DrawCaption(TownGame game, UiRect r, bool card)
     {
         var kit = game.Widgets;
-        var w = game.watchState;
+        var w = game.watch.watchState;
         if (card) kit.RoundBox(r, Bar, 17);
         float x = r.X + 16, width = r.Width - 32;
         kit.Label(new UiRect(x, r.Y + 7, width, 21), game.watch.watchPaused ? "已暂停 · 慢慢看" : "教练提示", 16, HomeSecondary, false, TextAnchor.MiddleLeft);
@@ -206,7 +206,7 @@ public sealed class WatchPage : ITownPage
     static void DrawFinished(TownGame game)
     {
         var kit = game.Widgets;
-        var w = game.watchState;
+        var w = game.watch.watchState;
         if (kit.Gui.IsRepaint)
         {
             kit.RoundBox(new UiRect(-640, -360, 2560, 1440), Scrim, 0);
@@ -231,7 +231,7 @@ public sealed class WatchPage : ITownPage
     static void DrawReading(TownGame game)
     {
         var kit = game.Widgets;
-        var w = game.watchState;
+        var w = game.watch.watchState;
         if (kit.Gui.IsRepaint)
         {
             kit.RoundBox(new UiRect(-640, -360, 2560, 1440), Scrim, 0);
@@ -255,7 +255,7 @@ public sealed class WatchPage : ITownPage
     static void DrawUnavailable(TownGame game)
     {
         var kit = game.Widgets;
-        var w = game.watchState;
+        var w = game.watch.watchState;
         if (kit.Gui.IsRepaint)
         {
             kit.FillScreen(HomePaper);

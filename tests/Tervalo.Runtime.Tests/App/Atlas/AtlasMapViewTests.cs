@@ -131,7 +131,7 @@ public sealed class AtlasMapViewTests
         Assert.Equal(3.5f, game.atlas.atlasZoom);
         Assert.Equal(before.x, after.x, 0.05f);
         Assert.Equal(before.z, after.z, 0.05f);
-        Assert.Equal((float)now, game.atlasState.lastAtlasInteractionMoveTime);
+        Assert.Equal((float)now, game.atlas.atlasState.lastAtlasInteractionMoveTime);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public sealed class AtlasMapViewTests
         Assert.Equal(IslandCentre.x + 0.75f * IslandSpan, game.atlas.atlasFocus.x, 0.01f);
         Assert.Equal(IslandCentre.z + 0.68f * IslandSpan, game.atlas.atlasFocus.z, 0.01f);
         Assert.False(game.atlas.atlasDragging);
-        Assert.True(game.atlasState.atlasForceAerialDirty);
+        Assert.True(game.atlas.atlasState.atlasForceAerialDirty);
     }
 
     [Theory]
@@ -196,11 +196,11 @@ public sealed class AtlasMapViewTests
 
         Wheel(new Vector2(1, 0), box.Center);
         Assert.Equal((2f, 100f, -100f), (game.atlas.atlasZoom, game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
-        Assert.Equal(-10f, game.atlasState.lastAtlasScrollTime);
+        Assert.Equal(-10f, game.atlas.atlasState.lastAtlasScrollTime);
 
         Wheel(new Vector2(0, 1), box.Center); // a notch away from the learner: delta −3, in
         Assert.Equal(2 * MathF.Exp(0.27f), game.atlas.atlasZoom, 4);
-        Assert.Equal((float)now, game.atlasState.lastAtlasScrollTime);
+        Assert.Equal((float)now, game.atlas.atlasState.lastAtlasScrollTime);
 
         // The tiny steps of a smooth pad zoom by the fixed steps; an outsized one is held at e^±0.32.
         Assert.Equal(1.22f, TownAtlas.AtlasWheelFactor(-0.005f));
@@ -244,14 +244,14 @@ public sealed class AtlasMapViewTests
         // The box's centre stays where it was.
         Assert.Equal(100f, game.atlas.atlasFocus.x, 0.01f);
 
-        game.atlasState.atlasForceAerialDirty = false;
+        game.atlas.atlasState.atlasForceAerialDirty = false;
         ui.Frame(Pass, plus, release: true);
         ui.Frame(Pass, plus);
         Assert.False(game.atlas.atlasZoomControlActive);
-        Assert.True(game.atlasState.atlasForceAerialDirty);
-        game.atlasState.atlasForceAerialDirty = false;
+        Assert.True(game.atlas.atlasState.atlasForceAerialDirty);
+        game.atlas.atlasState.atlasForceAerialDirty = false;
         ui.Frame(Pass, plus);
-        Assert.False(game.atlasState.atlasForceAerialDirty);
+        Assert.False(game.atlas.atlasState.atlasForceAerialDirty);
 
         // The readout pill resets to 1×.
         var pill = new Vector2(dock.X + dock.Width - 6 - s - 62 + 29, dock.Y + 4 + s / 2);
@@ -272,21 +272,21 @@ public sealed class AtlasMapViewTests
                 new TownAtlasPlace { id = "b", category = "city", anchor = new TownAnchor { position = new TownPoint(300, 0, 250) } },
             ],
         };
-        foreach (var p in game.atlasDefinition.places) game.atlasPlaceById[p.id!] = p;
-        game.atlasPlacesByCategory["all"] = game.atlasDefinition.places;
-        game.atlasPlacesByCategory["city"] = game.atlasDefinition.places;
+        foreach (var p in game.atlasDefinition.places) game.atlas.atlasPlaceById[p.id!] = p;
+        game.atlas.atlasPlacesByCategory["all"] = game.atlasDefinition.places;
+        game.atlas.atlasPlacesByCategory["city"] = game.atlasDefinition.places;
         game.freeAnchorId = "a";
-        game.atlasState.atlasForceStreetDirty = false;
+        game.atlas.atlasState.atlasForceStreetDirty = false;
 
         game.atlas.FocusAtlasPlace("b");
         Assert.Equal(("b", 300f, 250f, 2.2f), (game.freeAnchorId, game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        Assert.True(game.atlasState.atlasFocusInitialized && game.atlasState.atlasForceStreetDirty);
+        Assert.True(game.atlas.atlasState.atlasFocusInitialized && game.atlas.atlasState.atlasForceStreetDirty);
         game.atlas.FocusAtlasPlace("missing");
         Assert.Equal("a", game.freeAnchorId); // the first place
 
         game.atlas.FitAtlasPlaces();
         Assert.Equal((116f, -190f, 0.91f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        game.atlasState.atlasCategory = "city";
+        game.atlas.atlasState.atlasCategory = "city";
         game.atlas.atlasTopDownMode = true;
         game.atlas.FitAtlasPlaces();
         Assert.Equal((200f, 150f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
@@ -319,10 +319,10 @@ public sealed class AtlasMapViewTests
         Assert.Equal(2 * 1.42f, game.atlas.atlasZoom, 3);
         var under = game.atlas.UnprojectAtlasMapPointForQa(mid);
         Assert.Equal((ground.x, ground.z), (under.x, under.z), new Tolerance(0.05f));
-        game.atlasState.atlasForceAerialDirty = false;
+        game.atlas.atlasState.atlasForceAerialDirty = false;
         Fingers();
         Assert.False(game.atlas.atlasPinching);
-        Assert.True(game.atlasState.atlasForceAerialDirty);
+        Assert.True(game.atlas.atlasState.atlasForceAerialDirty);
     }
 
     /// <summary>The teaching town of the learning map: two zones, a rail crossing and an exploration crest.</summary>
@@ -351,10 +351,10 @@ public sealed class AtlasMapViewTests
     {
         var game = LearningMap();
         Assert.Equal((x, z), (game.atlas.mapFocusPtX(zone), game.atlas.mapFocusPtZ(zone)));
-        game.atlasState.atlasForceAerialDirty = false;
+        game.atlas.atlasState.atlasForceAerialDirty = false;
         game.atlas.SyncLearningMapZoneFocusIfNeeded(zone, false);
         Assert.Equal((x, z, 2f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        Assert.True(game.atlasState.atlasFocusInitialized && game.atlasState.atlasForceAerialDirty);
+        Assert.True(game.atlas.atlasState.atlasFocusInitialized && game.atlas.atlasState.atlasForceAerialDirty);
         Assert.Equal((TownGame.Page.Map, zone), (game.atlas.lastSyncedLearningMapPage, game.atlas.lastSyncedLearningMapZone));
     }
 
@@ -390,12 +390,12 @@ public sealed class AtlasMapViewTests
     public void The_full_town_overview_centres_the_map_at_0_88_and_latches_the_current_zone()
     {
         var game = LearningMap();
-        game.signState.mapZone = "moon";
-        game.atlasState.atlasForceAerialDirty = false;
+        game.signs.signState.mapZone = "moon";
+        game.atlas.atlasState.atlasForceAerialDirty = false;
         game.atlas.ResetLearningMapFullTownOverview();
         Assert.Equal((IslandCentre.x, IslandCentre.z, 0.88f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
         Assert.Equal((TownGame.Page.Map, "school"), (game.atlas.lastSyncedLearningMapPage, game.atlas.lastSyncedLearningMapZone));
-        Assert.True(game.atlasState.atlasForceAerialDirty);
+        Assert.True(game.atlas.atlasState.atlasForceAerialDirty);
         // The page's own sync then keeps the overview.
         game.atlas.SyncLearningMapZoneFocusIfNeeded(game.atlas.CurrentValidLearningMapZone(), false);
         Assert.Equal(0.88f, game.atlas.atlasZoom);

@@ -56,8 +56,8 @@ public sealed class CitySwitchTests : IDisposable
         game.milano.OnEnterMilanoMunicipio("municipio_5", null, true);
 
         Assert.Equal((false, true, 4), (game.citySelectorModalOpen, game.milanoDistrictModalOpen, game.selectedMilanoMunicipioIndex));
-        Assert.Equal(notice, game.milanoState.cityNoticeToast);
-        Assert.Equal((float)(now + 3.2), game.milanoState.cityNoticeToastUntil, 3);
+        Assert.Equal(notice, game.milano.milanoState.cityNoticeToast);
+        Assert.Equal((float)(now + 3.2), game.milano.milanoState.cityNoticeToastUntil, 3);
         Assert.Equal(TownCityId.IsolaScuola, game.activeCity);
         Assert.NotEqual(TownGame.Page.Explore, game.page);
 
@@ -94,13 +94,13 @@ public sealed class CitySwitchTests : IDisposable
     public void Entering_Milan_without_the_map_starts_a_drive_with_traffic_at_the_place()
     {
         var game = Start(withPack: true);
-        game.atlasState.atlasTraffic = false;
+        game.atlas.atlasState.atlasTraffic = false;
         game.page = TownGame.Page.Welcome;
 
         game.milano.OnEnterMilanoMunicipio8("milano.city.castello", false);
 
         Assert.Equal("milano.city.castello", game.freeAnchorId);
-        Assert.True(game.atlasState.atlasTraffic);
+        Assert.True(game.atlas.atlasState.atlasTraffic);
         Assert.Equal(TownGame.Page.Welcome, game.curriculum.experienceBriefOrigin);
         Assert.True(TownMilanoDefinition.IsMilano(game.town));
         Assert.Equal("milano.city.anchor.castello", game.selected!.safe_retry_anchor_id);
@@ -173,6 +173,6 @@ public sealed class CitySwitchTests : IDisposable
         game.milano.ShowCityNoticeToast("x", 5);
         Assert.Equal("x", Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game));
         game.milano.ShowCityNoticeToast("", 5);
-        Assert.Equal(("", -10f), (Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game), game.milanoState.cityNoticeToastUntil));
+        Assert.Equal(("", -10f), (Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game), game.milano.milanoState.cityNoticeToastUntil));
     }
 }

@@ -69,7 +69,7 @@ public sealed class ExplorePageTests : IDisposable
         var b = places.First(p => p.id == "showcase.ztl_corso");
         game.atlas.atlasFocus = a.anchor!.position with { y = 0 };
         b.anchor!.position = a.anchor.position + new TownPoint(pixels / Scale, 0, 0);
-        game.atlasPlacesByCategory["all"] = [a, b];
+        game.atlas.atlasPlacesByCategory["all"] = [a, b];
         return (a, b);
     }
 
@@ -130,7 +130,7 @@ public sealed class ExplorePageTests : IDisposable
         Tap(game.explore.atlasGroupAnchors[1]);
         Assert.Equal(b.id, game.freeAnchorId);
         Assert.Equal(focus, game.atlas.atlasFocus);
-        Assert.True(game.atlasState.atlasForceStreetDirty);
+        Assert.True(game.atlas.atlasState.atlasForceStreetDirty);
     }
 
     [Fact]
@@ -149,11 +149,11 @@ public sealed class ExplorePageTests : IDisposable
     {
         Assert.Equal("showcase.vigile_piazza", game.freeAnchorId);
         game.explore.SelectAtlasCategory("parking");
-        var parking = game.atlasPlacesByCategory["parking"];
+        var parking = game.atlas.atlasPlacesByCategory["parking"];
         Assert.Equal(parking[0].id, game.freeAnchorId);
 
         Tap(TownExplore.FullMapButtonRect.Center);
-        Assert.Equal("all", game.atlasState.atlasCategory);
+        Assert.Equal("all", game.atlas.atlasState.atlasCategory);
         Assert.Equal(parking[0].id, game.freeAnchorId);
     }
 
@@ -171,7 +171,7 @@ public sealed class ExplorePageTests : IDisposable
     public void Redrawing_the_pins_pills_map_and_panel_at_rest_allocates_nothing()
     {
         TwoPlaces(41f);
-        game.atlasPlacesByCategory["all"] = game.atlasDefinition!.places!;
+        game.atlas.atlasPlacesByCategory["all"] = game.atlasDefinition!.places!;
         void Clear()
         {
             ui.Renderer.Quads.Clear();
@@ -216,10 +216,10 @@ public sealed class ExplorePageTests : IDisposable
         Assert.Equal(items.Length, ui.Renderer.Strings.Count(s => s == "已开放"));
         Assert.DoesNotContain("从这里出发", ui.Renderer.Strings);
 
-        game.atlasState.atlasForceStreetDirty = false;
+        game.atlas.atlasState.atlasForceStreetDirty = false;
         Tap(TownExplore.ChecklistButtonRect.Center);
         Assert.False(game.explore.atlasChecklist);
-        Assert.True(game.atlasState.atlasForceStreetDirty);
+        Assert.True(game.atlas.atlasState.atlasForceStreetDirty);
     }
 
     [Theory]
@@ -229,12 +229,12 @@ public sealed class ExplorePageTests : IDisposable
     {
         game.explore.SelectAtlasCategory("priority");
         Tap(TownExplore.TrafficOffRect.Center);
-        Assert.False(game.atlasState.atlasTraffic);
+        Assert.False(game.atlas.atlasState.atlasTraffic);
 
         Tap(what == "street picture" ? TownExplore.StreetPictureRect.Center : TownExplore.StartButtonRect.Center);
 
         Assert.NotNull(game.lesson);
-        Assert.Equal(traffic, game.atlasState.atlasTraffic);
+        Assert.Equal(traffic, game.atlas.atlasState.atlasTraffic);
         Assert.Equal(traffic, game.selected!.participants is { Length: > 0 });
         Assert.Equal(TownGame.Page.Explore, game.curriculum.experienceBriefOrigin);
     }

@@ -37,16 +37,16 @@ public sealed class FreeDriveStartTests : IDisposable
     {
         var game = Start();
         game.curriculum.mode = TownCurriculum.CoachMode.Exam;
-        game.atlasState.atlasCategory = "city";
+        game.atlas.atlasState.atlasCategory = "city";
         game.freeAnchorId = Corso;
 
         game.atlas.OpenExperienceFree();
 
-        Assert.Equal((TownGame.Page.Explore, TownCurriculum.CoachMode.Beginner, "all"), (game.page, game.curriculum.mode, game.atlasState.atlasCategory));
+        Assert.Equal((TownGame.Page.Explore, TownCurriculum.CoachMode.Beginner, "all"), (game.page, game.curriculum.mode, game.atlas.atlasState.atlasCategory));
         Assert.Same(game.atlasDefinition!.world, game.explorationPreview);
-        var place = game.atlasPlaceById[game.freeAnchorId];
+        var place = game.atlas.atlasPlaceById[game.freeAnchorId];
         Assert.Equal((place.anchor!.position.x, place.anchor.position.z, 2.2f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        Assert.True(game.atlasState.atlasFocusInitialized);
+        Assert.True(game.atlas.atlasState.atlasFocusInitialized);
         Assert.Equal("OpenExperienceFree", game.LastTransitionName);
     }
 
@@ -55,13 +55,13 @@ public sealed class FreeDriveStartTests : IDisposable
     {
         var game = Start();
         game.curriculum.mode = TownCurriculum.CoachMode.Exam;
-        game.atlasState.atlasTraffic = false;
+        game.atlas.atlasState.atlasTraffic = false;
         game.atlas.OpenExperienceFree();
         game.atlas.FocusAtlasPlace(Corso);
 
         game.atlas.StartExperienceFree();
 
-        var anchor = game.atlasPlaceById[Corso].anchor!;
+        var anchor = game.atlas.atlasPlaceById[Corso].anchor!;
         Assert.Empty(game.selected!.participants ?? []);
         Assert.True(game.selected.free_drive);
         Assert.Equal((anchor.position.x, anchor.position.z, anchor.heading_degrees), (game.selected.spawn.x, game.selected.spawn.z, game.selected.spawn_heading_degrees));
@@ -81,7 +81,7 @@ public sealed class FreeDriveStartTests : IDisposable
     public void With_traffic_the_fleet_is_built_once_per_place_and_reused()
     {
         var game = Start();
-        game.atlasState.atlasTraffic = true;
+        game.atlas.atlasState.atlasTraffic = true;
         game.atlas.OpenExperienceFree();
         var before = game.session.FreeDriveFleetCount;
         game.atlas.StartExperienceFree();
@@ -107,7 +107,7 @@ public sealed class FreeDriveStartTests : IDisposable
         Assert.Equal("wheel", other.Settings.GetString(TownSettingKeys.SteeringKey, ""));
         Assert.NotEqual(TownGame.Page.Brief, other.page);
         Assert.Equal(TownGame.Page.Welcome, other.curriculum.experienceBriefOrigin);
-        Assert.Equal(other.atlasPlaceById[Corso].anchor!.id, other.selected!.safe_retry_anchor_id);
+        Assert.Equal(other.atlas.atlasPlaceById[Corso].anchor!.id, other.selected!.safe_retry_anchor_id);
     }
 
     [Theory]
@@ -120,12 +120,12 @@ public sealed class FreeDriveStartTests : IDisposable
     {
         var game = Start();
         game.freeAnchorId = Piazza;
-        game.atlasState.atlasTraffic = learnerTraffic;
+        game.atlas.atlasState.atlasTraffic = learnerTraffic;
         game.curriculum.mode = TownCurriculum.CoachMode.Exam;
 
         game.atlas.StartShowcaseDirectTeleport(placeId, TownGame.Page.Welcome, force);
 
-        Assert.Equal((expectedPlace, expectedTraffic), (game.freeAnchorId, game.atlasState.atlasTraffic));
+        Assert.Equal((expectedPlace, expectedTraffic), (game.freeAnchorId, game.atlas.atlasState.atlasTraffic));
         Assert.Equal(expectedTraffic, (game.selected!.participants?.Length ?? 0) > 0);
         Assert.Equal(TownCurriculum.CoachMode.Coach, game.curriculum.mode);
         Assert.Equal("StartShowcaseDirectTeleport", game.LastTransitionName);
@@ -150,7 +150,7 @@ public sealed class FreeDriveStartTests : IDisposable
         game.atlas.StartExperienceFree();
 
         Assert.Equal(Piazza, game.freeAnchorId);
-        Assert.Equal(game.atlasPlaceById[Piazza].anchor!.id, game.selected!.safe_retry_anchor_id);
+        Assert.Equal(game.atlas.atlasPlaceById[Piazza].anchor!.id, game.selected!.safe_retry_anchor_id);
         Assert.False(Tervalo.Core.Milano.TownMilanoDefinition.IsMilano(game.town));
         Assert.Equal(game.atlasDefinition!.world!.content_version, game.town!.content_version);
     }

@@ -50,9 +50,9 @@ public sealed class CameraTransitionTests
         game.session.SelectDrivingCamera(TownDriveCamera.Cockpit);
         Assert.True(game.session.cameraSelection.Active);
         game.session.UpdateCameraSelection(0.1f);
-        Assert.Equal(1, game.driveState.focusedMirror);
+        Assert.Equal(1, game.session.driveState.focusedMirror);
         game.session.UpdateCameraSelection(0.1f);
-        Assert.Equal((-1, TownDriveCamera.Cockpit), (game.driveState.focusedMirror, game.driveCamera));
+        Assert.Equal((-1, TownDriveCamera.Cockpit), (game.session.driveState.focusedMirror, game.driveCamera));
         game.session.SelectDrivingCamera(TownDriveCamera.Overhead);
         Assert.Equal(2, game.session.SelectedCamera);
         game.session.UpdateCameraSelection(0.1f);

@@ -22,7 +22,7 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
 {
     TownGame Start() => ShippedGame.Start(folder);
 
-    static TownTeachingSign Sign(TownGame game, string id) => game.signState.library!.signById[id];
+    static TownTeachingSign Sign(TownGame game, string id) => game.signs.signState.library!.signById[id];
 
     public static TheoryData<string, string?, bool, string> SignYards => new()
     {
@@ -39,11 +39,11 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
     {
         var game = Start();
         game.automation = true;
-        var signs = game.signState.library!;
+        var signs = game.signs.signState.library!;
         signs.highlightedSign = highlighted == null ? null : Sign(game, highlighted);
         var gallery = signs.galleryAllSigns.FirstOrDefault(s => s != null) ?? signs.signCatalog.signs.First(s => s != null);
         if (expected == "gallery") expected = "signs.yard." + gallery.id;
-        if (!library) game.signState.library = null;
+        if (!library) game.signs.signState.library = null;
         var generic = game.catalog.scenarios.First(s => s?.scenario_id == course);
 
         game.session.MapCourse(course);
@@ -51,7 +51,7 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         var driven = game.selectedBase!;
         Assert.Equal((expected, expected, TownGame.Page.Brief), (driven.scenario_id, game.selected!.scenario_id, game.page));
         var shownSign = expected.StartsWith("signs.yard.", StringComparison.Ordinal) ? Sign(game, expected["signs.yard.".Length..]) : null;
-        Assert.Equal(shownSign?.id ?? "", game.showcaseState.activeExhibitId);
+        Assert.Equal(shownSign?.id ?? "", game.knowledge.showcaseState.activeExhibitId);
         if (shownSign != null)
         {
             Assert.Same(shownSign, signs.highlightedSign);
@@ -235,14 +235,14 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         var coach = game.shown!.coach!;
         Assert.NotEqual("", coach.cue_id);
         Assert.Equal((coach.cue_id, game.shown.time), car.Coached[^1]);
-        Assert.Equal((coach.text_it, coach.text_zh), (game.driveState.coachText, game.driveState.coachTranslation));
+        Assert.Equal((coach.text_it, coach.text_zh), (game.session.driveState.coachText, game.session.driveState.coachTranslation));
 
         var free = game.catalog.scenarios.First(s => s is { free_drive: true });
         game.session.MapCourse(free.scenario_id!);
         game.session.Begin(false);
         var posed = car.Coached.Count;
         game.session.Advance(new TownInput(), 0.1f);
-        Assert.Equal(("", ""), (game.driveState.coachText, game.driveState.coachTranslation));
+        Assert.Equal(("", ""), (game.session.driveState.coachText, game.session.driveState.coachTranslation));
         Assert.Equal(posed, car.Coached.Count);
     }
 

@@ -82,11 +82,11 @@ public sealed class DrivingPointerTests
         game.driveInput.PointerDown(Finger, Windscreen.X, Windscreen.Y);
         Assert.Equal(Finger, game.driveInput.HeadFinger);
         foreach (var x in xs) game.driveInput.PointerMove(Finger, x, Windscreen.Y);
-        Assert.Equal(yaw, game.driveState.lookYaw, 3);
-        Assert.Equal((free, lookedLeft), (game.driveState.freeHead, game.controls.look_left));
+        Assert.Equal(yaw, game.session.driveState.lookYaw, 3);
+        Assert.Equal((free, lookedLeft), (game.session.driveState.freeHead, game.controls.look_left));
         game.driveInput.PointerUp(Finger, xs[^1], Windscreen.Y, false);
         // A dragged head stays turned after the finger lifts.
-        Assert.Equal(yaw, game.driveState.lookYaw, 3);
+        Assert.Equal(yaw, game.session.driveState.lookYaw, 3);
     }
 
     [Fact]
@@ -112,14 +112,14 @@ public sealed class DrivingPointerTests
         game.driveInput.PointerDown(Finger, Windscreen.X, 600);
         Assert.Equal((null, 0), (game.driveInput.HeadFinger, game.driveInput.Contacts.Count));
         game.driveInput.PointerUp(Finger, Windscreen.X, 600, false);
-        Assert.Equal(2, game.driveState.focusedMirror);
+        Assert.Equal(2, game.session.driveState.focusedMirror);
         // A cancelled tap leaves the mirror; a tap brings the view back to the road.
         game.driveInput.PointerDown(Finger, Windscreen.X, Windscreen.Y);
         game.driveInput.PointerUp(Finger, Windscreen.X, Windscreen.Y, true);
-        Assert.Equal(2, game.driveState.focusedMirror);
+        Assert.Equal(2, game.session.driveState.focusedMirror);
         game.driveInput.PointerDown(Finger, Windscreen.X, Windscreen.Y);
         game.driveInput.PointerUp(Finger, Windscreen.X, Windscreen.Y, false);
-        Assert.Equal(-1, game.driveState.focusedMirror);
+        Assert.Equal(-1, game.session.driveState.focusedMirror);
     }
 
     /// <summary>Lever gestures from D (907, 530): the release point, the gear engaged (R true) and the candidate while held.</summary>
@@ -150,17 +150,17 @@ public sealed class DrivingPointerTests
     {
         var game = Driving();
         game.driveInput.PointerDown(Finger, 60, 380);
-        Assert.Equal((0, 1), (game.driveState.focusedMirror, game.controls.mirror_view));
+        Assert.Equal((0, 1), (game.session.driveState.focusedMirror, game.controls.mirror_view));
         game.driveInput.PointerMove(Finger, 130, 380);
-        Assert.Equal((1, TownHudAction.MirrorCenter), (game.driveState.focusedMirror, game.driveInput.Contacts[Finger]));
+        Assert.Equal((1, TownHudAction.MirrorCenter), (game.session.driveState.focusedMirror, game.driveInput.Contacts[Finger]));
         game.driveInput.PointerMove(Finger, 200, 380);
         // A slide down into the glance row stays in the mirror row.
         game.driveInput.PointerMove(Finger, 60, 440);
-        Assert.Equal(2, game.driveState.focusedMirror);
+        Assert.Equal(2, game.session.driveState.focusedMirror);
         game.driveInput.PointerDown(Finger + 1, 60, 440);
         Assert.Equal((-1, false), (game.session.CurrentActiveLookDirection(), game.driveInput.Contacts.ContainsKey(Finger)));
         game.driveInput.PointerUp(Finger + 1, 60, 440, false);
-        Assert.Equal((-1, -1), (game.driveState.focusedMirror, game.session.observation.LatchedGlance));
+        Assert.Equal((-1, -1), (game.session.driveState.focusedMirror, game.session.observation.LatchedGlance));
     }
 
     /// <summary>Points around the pedal pads (brake 989..1120, accelerator 1131..1251, y 535..697 and 490..697) and the pad they press.</summary>

@@ -50,15 +50,15 @@ public sealed class LookKeysTests
         var game = Driving();
         Press(game, key);
         Assert.Equal((direction == -1, direction == 1, direction == 2), (game.controls.look_left, game.controls.look_right, game.controls.look_rear));
-        Assert.Equal((yaw, direction, 0), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection(), game.session.observation.LatchedGlance));
+        Assert.Equal((yaw, direction, 0), (game.session.driveState.lookYaw, game.session.CurrentActiveLookDirection(), game.session.observation.LatchedGlance));
         Drive(game, 1f);
-        Assert.Equal((yaw, direction), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
+        Assert.Equal((yaw, direction), (game.session.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
         Drive(game, 0.1f);
         Assert.Equal(0, game.session.CurrentActiveLookDirection());
         var back = MathF.Abs(yaw) / TownDriveSession.LookReturnDegreesPerSecond;
-        Assert.NotEqual(0f, game.driveState.lookYaw);
+        Assert.NotEqual(0f, game.session.driveState.lookYaw);
         Drive(game, back + 0.02f);
-        Assert.Equal(0f, game.driveState.lookYaw);
+        Assert.Equal(0f, game.session.driveState.lookYaw);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class LookKeysTests
         Press(game, KeyboardKey.Q);
         Assert.True(game.controls.look_left);
         Drive(game, 0.9f);
-        Assert.Equal((-75f, -1), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
+        Assert.Equal((-75f, -1), (game.session.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
     }
 
     /// <summary>A mirror key: the mirror it shows; the same key again returns to the road.</summary>
@@ -89,14 +89,14 @@ public sealed class LookKeysTests
     {
         var game = Driving();
         Press(game, key);
-        Assert.Equal((mirror, mirror + 1, true), (game.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
+        Assert.Equal((mirror, mirror + 1, true), (game.session.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
         Drive(game, 3f);
-        Assert.Equal(mirror, game.driveState.focusedMirror);
+        Assert.Equal(mirror, game.session.driveState.focusedMirror);
         Press(game, key);
-        Assert.Equal((-1, 0, false), (game.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
+        Assert.Equal((-1, 0, false), (game.session.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
         Press(game, key);
         Press(game, KeyboardKey.E);
-        Assert.Equal((-1, 75f), (game.driveState.focusedMirror, game.driveState.lookYaw));
+        Assert.Equal((-1, 75f), (game.session.driveState.focusedMirror, game.session.driveState.lookYaw));
     }
 
     /// <summary>
@@ -110,7 +110,7 @@ public sealed class LookKeysTests
     public void The_drawn_head_follows_a_small_step_as_a_critically_damped_spring_of_0_085_s(float dt)
     {
         var game = Driving();
-        game.driveState.lookYaw = 10f;
+        game.session.driveState.lookYaw = 10f;
         var at = 0f;
         var steps = (int)MathF.Round(TownDriveSession.LookSmoothSeconds / dt);
         for (var i = 0; i < steps; i++) at = game.session.RenderLookYaw(dt);
@@ -125,7 +125,7 @@ public sealed class LookKeysTests
     public void A_wide_turn_is_limited_to_300_degrees_a_second_and_a_mirror_or_another_camera_takes_the_yaw_at_once()
     {
         var game = Driving();
-        game.driveState.lookYaw = 180f;
+        game.session.driveState.lookYaw = 180f;
         var before = 0f;
         for (var i = 0; i < 60; i++)
         {
@@ -133,12 +133,12 @@ public sealed class LookKeysTests
             Assert.True(now - before <= TownDriveSession.LookSmoothMaxDegreesPerSecond / 60f + 0.5f, $"frame {i}: {before} to {now}");
             before = now;
         }
-        game.driveState.lookYaw = -75f;
+        game.session.driveState.lookYaw = -75f;
         game.driveCamera = TownDriveCamera.Chase;
         Assert.Equal(-75f, game.session.RenderLookYaw(1f / 60f));
         game.driveCamera = TownDriveCamera.Cockpit;
-        game.driveState.lookYaw = 40f;
-        game.driveState.focusedMirror = 1;
+        game.session.driveState.lookYaw = 40f;
+        game.session.driveState.focusedMirror = 1;
         Assert.Equal((40f, 0f), (game.session.RenderLookYaw(1f / 60f), game.session.visualLookVelocity));
     }
 
@@ -166,10 +166,10 @@ public sealed class LookKeysTests
         var game = Driving();
         game.UseClock(() => 50.0);
         Press(game, KeyboardKey.E);
-        game.driveState.freeHead = true;
-        game.driveState.focusedMirror = 2;
+        game.session.driveState.freeHead = true;
+        game.session.driveState.focusedMirror = 2;
         game.pauseMenu.RecenterPhoneLook(notify);
-        Assert.Equal((0f, 0f, -1, false), (game.driveState.lookYaw, game.driveState.lookUntil, game.driveState.focusedMirror, game.driveState.freeHead));
+        Assert.Equal((0f, 0f, -1, false), (game.session.driveState.lookYaw, game.session.driveState.lookUntil, game.session.driveState.focusedMirror, game.session.driveState.freeHead));
         Assert.Equal(0, game.session.CurrentActiveLookDirection());
         Assert.Equal(notify ? TownPauseMenu.PhoneRecenteredNotice : "", game.session.ShownDrivingNotice);
         Assert.False(game.session.noticeIsMistake);
@@ -182,7 +182,7 @@ public sealed class LookKeysTests
         Press(game, KeyboardKey.Q);
         game.pauseMenu.BeginChoosingControls();
         game.pauseMenu.SaveControlOptions();
-        Assert.Equal((0f, 0), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
+        Assert.Equal((0f, 0), (game.session.driveState.lookYaw, game.session.CurrentActiveLookDirection()));
         Assert.Equal("", game.session.ShownDrivingNotice);
     }
 }

@@ -21,11 +21,11 @@ public sealed class ObservationTests
         var game = Driving();
         game.session.ApplyObservationStep(game.session.observation.PressMirror(Finger, 0));
         Assert.True(game.session.observation.Lift(Finger));
-        Assert.Equal((0, 1, true), (game.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
+        Assert.Equal((0, 1, true), (game.session.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
         var again = game.session.observation.PressMirror(Finger, 0);
         Assert.Equal(TownObservationStep.Recenter, again);
         game.session.ApplyObservationStep(again);
-        Assert.Equal((-1, 0, false), (game.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
+        Assert.Equal((-1, 0, false), (game.session.driveState.focusedMirror, game.controls.mirror_view, game.controls.look_mirror));
     }
 
     /// <summary>Slides along the mirror row from the left mirror (bleed 10): x and the step it gives.</summary>
@@ -78,11 +78,11 @@ public sealed class ObservationTests
         var game = Driving();
         game.session.Look(direction, true);
         Assert.Equal((direction == "left", direction == "right", direction == "rear"), (game.controls.look_left, game.controls.look_right, game.controls.look_rear));
-        Assert.Equal((yaw, blindSpot), (game.driveState.lookYaw, game.pauseMenu.examExitSawBlindSpot));
+        Assert.Equal((yaw, blindSpot), (game.session.driveState.lookYaw, game.pauseMenu.examExitSawBlindSpot));
         Assert.Equal(TownDriveSession.GlanceDirection(direction), game.session.CurrentActiveLookDirection());
         game.controls.look_left = game.controls.look_right = game.controls.look_rear = false;
         game.session.Look(direction, true);
-        Assert.Equal((0f, 0, false), (game.driveState.lookYaw, game.session.CurrentActiveLookDirection(), game.controls.look_left || game.controls.look_right || game.controls.look_rear));
+        Assert.Equal((0f, 0, false), (game.session.driveState.lookYaw, game.session.CurrentActiveLookDirection(), game.controls.look_left || game.controls.look_right || game.controls.look_rear));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class ObservationTests
         game.session.paused = false;
         game.page = TownGame.Page.Brief;
         game.session.Look("left", false);
-        Assert.Equal((false, 0f), (game.controls.look_left, game.driveState.lookYaw));
+        Assert.Equal((false, 0f), (game.controls.look_left, game.session.driveState.lookYaw));
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class ObservationTests
         Assert.Equal(0, game.session.CurrentActiveLookDirection());
         game.session.Look("left", true);
         game.session.ObserveMirror(0, false);
-        Assert.Equal((0, 0, 0, 1), (game.session.observation.LatchedGlance, game.session.CurrentActiveLookDirection(), game.driveState.focusedMirror, game.controls.mirror_view));
+        Assert.Equal((0, 0, 0, 1), (game.session.observation.LatchedGlance, game.session.CurrentActiveLookDirection(), game.session.driveState.focusedMirror, game.controls.mirror_view));
         Assert.True(game.pauseMenu.examExitSawMirror);
     }
 }

@@ -21,7 +21,7 @@ public sealed class TheoryFigureTests
         while (!File.Exists(Path.Combine(root, "Tervalo.slnx"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("outside the repository");
         string Town(string name) => File.ReadAllText(Path.Combine(root, "content", "town", name));
         var game = new TownGame();
-        game.signState.library = TownSignLibrary.Load(Town("tervalo.teaching_town.signs.json"), Town("tervalo.teaching_town.sign_placements.json"),
+        game.signs.signState.library = TownSignLibrary.Load(Town("tervalo.teaching_town.signs.json"), Town("tervalo.teaching_town.sign_placements.json"),
             Town("tervalo.teaching_town.sign_studies.json"), TownJson.Read<TownQuestionCatalog>(Town("tervalo.teaching_town.questions.json")), TownSignTexts.Order);
         // Listed by the scene, but without a window its texture never loads.
         game.theory.questionImages = [new TownQuestionImage { path = "DriveQuestions/q.turn.04.png" }];

@@ -97,7 +97,7 @@ public sealed class ExamVerdictListTests : IDisposable
         }, at);
 
         Assert.Equal(TownGame.Page.Replay, game.page);
-        Assert.Equal(FaultTimes[row] - TownReplay.ReplayJumpLead, game.replayState.replayTime, 0.021f);
+        Assert.Equal(FaultTimes[row] - TownReplay.ReplayJumpLead, game.replay.replayState.replayTime, 0.021f);
         Assert.True(game.session.paused, "the replay waits at the moment");
     }
 

@@ -276,8 +276,8 @@ public sealed class HudStateFillTests : IDisposable
         game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
         var frame = game.shown!;
         frame.coach = new TownCoachState { cue_id = "route.follow", source = "route", text_it = "Prosegui.", text_zh = "继续直行" };
-        game.driveState.coachText = "Prosegui.";
-        game.driveState.coachTranslation = "继续直行";
+        game.session.driveState.coachText = "Prosegui.";
+        game.session.driveState.coachTranslation = "继续直行";
         game.hud.PresentScoringVoice(new TownCoachState { text_it = "Attenzione alla velocità.", text_zh = "注意车速" }, 4f);
         game.hud.FillHudState(frame);
         Assert.Equal(("Attenzione alla velocità.", "注意车速"), (game.hud.hudState.coachIt, game.hud.hudState.coachZh));

@@ -75,8 +75,8 @@ public sealed class AtlasPlacesTests : IDisposable
         EnterMilan(game);
         Assert.Equal(expected, game.freeAnchorId);
         Assert.True(game.atlas.UseMilanoExploreContext && game.atlas.IsMilanoCityActive && game.atlas.atlasUseGoogle2DMap);
-        Assert.Equal(["milano.city.duomo_cordusio", "milano.city.castello"], game.atlasPlacesByCategory["all"].Select(p => p.id));
-        Assert.Equal(2, game.atlasPlacesByCategory["city"].Length);
+        Assert.Equal(["milano.city.duomo_cordusio", "milano.city.castello"], game.atlas.atlasPlacesByCategory["all"].Select(p => p.id));
+        Assert.Equal(2, game.atlas.atlasPlacesByCategory["city"].Length);
         Assert.Equal(0, game.atlas.ShowcasePlaceCount);
 
         BackToIsland(game);
@@ -115,8 +115,8 @@ public sealed class AtlasPlacesTests : IDisposable
         }
         Assert.True(seen.Count > 5, "the pick keeps to a few places: " + string.Join(", ", seen));
 
-        game.atlasState.atlasCategory = "parking";
-        var lone = game.atlasPlacesByCategory["parking"].Single().id;
+        game.atlas.atlasState.atlasCategory = "parking";
+        var lone = game.atlas.atlasPlacesByCategory["parking"].Single().id;
         game.atlas.PickRandomAtlasPlace();
         Assert.Equal(lone, game.freeAnchorId);
         game.atlas.PickRandomAtlasPlace();

@@ -27,7 +27,7 @@ public sealed class CityCatalogTests : IDisposable
         var game = content.Start();
         TownLocale.SetLanguage(language, false, true);
         var island = TownCityCatalog.CityCatalog.First(c => c.Id == "isola_scuola");
-        var signs = game.signState.library!.signCatalog.signs.Length;
+        var signs = game.signs.signState.library!.signCatalog.signs.Length;
         Assert.True(signs > 400 && game.exam.InstalledExamProfileCount > 5, "content loaded");
         Assert.Equal(string.Format(format, Tervalo.Runtime.App.Ui.TownTables.AutoscuolaCurriculum.Length, game.exam.InstalledExamProfileCount, signs),
             TownCityCatalog.CatalogSubtitle(island, game));

@@ -64,8 +64,8 @@ public sealed class DistrictModalPictureTests : IDisposable
             };
             packs.packProgress[TownMapPacks.City] = name switch { "downloading" => 0.37f, "selector-downloading" => 0.125f, "verifying" => 0.96f, _ => installed ? 1 : 0 };
             packs.packDownloadedBytes[TownMapPacks.City] = name == "downloading" ? 1_174_640 : 0;
-            game.milanoState.uninstallConfirmPackId = "";
-            game.milanoState.milanoExamDrawerOpen = name == "drawer";
+            game.milano.milanoState.uninstallConfirmPackId = "";
+            game.milano.milanoState.milanoExamDrawerOpen = name == "drawer";
             if (name.StartsWith("selector", StringComparison.Ordinal))
             {
                 game.milano.OpenCitySelectorModal();
@@ -83,8 +83,8 @@ public sealed class DistrictModalPictureTests : IDisposable
             }
             if (name == "confirm")
             {
-                game.milanoState.uninstallConfirmPackId = TownMilanoDefinition.CityMunicipioId;
-                game.milanoState.uninstallConfirmExpiresAt = (float)game.Now + 60;
+                game.milano.milanoState.uninstallConfirmPackId = TownMilanoDefinition.CityMunicipioId;
+                game.milano.milanoState.uninstallConfirmExpiresAt = (float)game.Now + 60;
             }
         }
 

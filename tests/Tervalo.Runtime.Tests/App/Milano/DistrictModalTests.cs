@@ -191,12 +191,12 @@ public sealed class DistrictModalTests : IDisposable
         {
             game.page = TownGame.Page.Welcome;
             game.milano.OpenMilanoDistrictModal();
-            game.milanoState.milanoExamDrawerOpen = true;
+            game.milano.milanoState.milanoExamDrawerOpen = true;
             Assert.False(Tap(MilanoDistrictModal.RouteChipRect(Sheet, k).Center));
             Assert.Equal(profiles[Math.Min(k, profiles.Length - 1)], game.exam.lastSelectedExamVenueId);
         }
 
-        game.milanoState.examRandom = new Random(7);
+        game.milano.milanoState.examRandom = new Random(7);
         var expected = profiles[new Random(7).Next(0, profiles.Length)];
         game.page = TownGame.Page.Welcome;
         game.milano.OpenMilanoDistrictModal();
@@ -248,14 +248,14 @@ public sealed class DistrictModalTests : IDisposable
         Assert.True(Tap(MilanoDistrictModal.DownloadDriveRect(Sheet).Center));
         Assert.True(packs.hasPendingCustomLatLon);
         Assert.Equal((selector.CurrentSelection.Lat, selector.CurrentSelection.Lon), (packs.pendingCustomLat, packs.pendingCustomLon));
-        Assert.Equal(MilanoDistrictModal.DefaultPlaceId, game.milanoState.autoEnterPlaceId);
+        Assert.Equal(MilanoDistrictModal.DefaultPlaceId, game.milano.milanoState.autoEnterPlaceId);
 
         packs.CancelMunicipioPackDownload(game, "municipio_all");
         packs.packStates[TownMapPacks.City] = TownMapPackState.Failed;
         selector.SelectHub(MilanoGoogleMapSelector.Hubs.First(h => h.Id == "centrale"), null, true, null);
         Assert.True(Tap(MilanoDistrictModal.DownloadDriveRect(Sheet).Center));
         Assert.False(packs.hasPendingCustomLatLon);
-        Assert.Equal(selector.CurrentSelection.PlaceId, game.milanoState.autoEnterPlaceId);
+        Assert.Equal(selector.CurrentSelection.PlaceId, game.milano.milanoState.autoEnterPlaceId);
     }
 
     public static TheoryData<TownMapPackState, float, string, string> SelectorMilanCards() => new()
@@ -290,9 +290,9 @@ public sealed class DistrictModalTests : IDisposable
     {
         Start(TownMapPackState.NotDownloaded, false, service: "https://127.0.0.1:9");
         var sent = packs.manifestRequestsSent;
-        game.milanoState.uninstallConfirmPackId = TownMapPacks.City;
+        game.milano.milanoState.uninstallConfirmPackId = TownMapPacks.City;
         game.milano.OpenCitySelectorModal();
-        Assert.Equal("", game.milanoState.uninstallConfirmPackId);
+        Assert.Equal("", game.milano.milanoState.uninstallConfirmPackId);
         game.milano.OpenMilanoDistrictModal();
         game.milano.OpenCitySelectorModal();
         // The district modal's open already asked at start; within the minute nothing more is sent.

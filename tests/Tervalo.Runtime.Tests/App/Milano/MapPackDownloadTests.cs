@@ -47,7 +47,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         var expected = before.Concat([package.free_drive!.scenario_id]).Concat(package.exam_scenarios!.Select(s => s!.scenario_id)).ToArray();
         Assert.Equal(expected, game.catalog.scenarios.Select(s => s.scenario_id));
         Assert.Contains(game.examPolicy!.profiles!, p => TownMilanoDefinition.IsMilanoExamProfile(p));
-        Assert.Equal("✓ Full Milan city pack installed — ready offline!", game.milanoState.cityNoticeToast);
+        Assert.Equal("✓ Full Milan city pack installed — ready offline!", game.milano.milanoState.cityNoticeToast);
         Assert.Equal(Gzip.LongLength, Packs(game).GetMunicipioPackTotalBytes(game, "municipio_all"));
     }
 
@@ -74,7 +74,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         Assert.Null(packs.milanoCityPackage);
         Assert.False(File.Exists(PackFile));
         Assert.False(File.Exists(PartFile));
-        Assert.Equal("", game.milanoState.autoEnterAfterDownloadPackId);
+        Assert.Equal("", game.milano.milanoState.autoEnterAfterDownloadPackId);
         Assert.DoesNotContain(game.catalog.scenarios, TownMilanoDefinition.IsMilanoScenario);
     }
 
@@ -110,7 +110,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         Assert.True(packs.IsCityPackInstalled(game));
         Assert.Equal(Raw, File.ReadAllBytes(PackFile));
         Assert.False(File.Exists(PartFile));
-        Assert.Equal("", game.milanoState.autoEnterAfterDownloadPackId);
+        Assert.Equal("", game.milano.milanoState.autoEnterAfterDownloadPackId);
     }
 
     [Fact]
@@ -289,7 +289,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
 
         Assert.Equal(TownCityId.IsolaScuola, game.activeCity);
         Assert.Equal("isola", game.Settings.GetString("tervalo.drive.active_city.v1", ""));
-        Assert.Equal("Map pack removed and storage freed", game.milanoState.cityNoticeToast);
+        Assert.Equal("Map pack removed and storage freed", game.milano.milanoState.cityNoticeToast);
         Assert.Equal(TownMapPackState.NotDownloaded, packs.GetCityPackState(game));
         Assert.Empty(Directory.GetFiles(service.PacksFolder, "milano_city.*"));
         Assert.Null(game.atlas.milanoPackage);
@@ -347,7 +347,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
 
         Assert.Equal(TownMapPackState.Failed, packs.GetCityPackState(game));
         Assert.Equal(message, packs.GetMunicipioPackError("municipio_all"));
-        Assert.Equal("", game.milanoState.autoEnterAfterDownloadPackId);
+        Assert.Equal("", game.milano.milanoState.autoEnterAfterDownloadPackId);
         Assert.False(File.Exists(PackFile));
         Assert.False(File.Exists(PartFile));
     }

@@ -73,7 +73,7 @@ sealed class MapCanvasDriver
         Game.UseWidgets(Ui.Kit);
         Game.mapCamera.UseTouchInput(input);
         Game.mapCamera.drivingMapHost = Map;
-        Game.minimapState.drivingMapFocus = new TownPoint(1000, 0, -500);
+        Game.minimap.minimapState.drivingMapFocus = new TownPoint(1000, 0, -500);
         Game.selected = new TownScenarioDefinition { scenario_id = "free", free_drive = freeDrive };
         Game.Canvas.uiScale = scale;
         Game.Canvas.uiOffsetX = offsetX;

@@ -36,9 +36,9 @@ public sealed class DrivingMapCameraTests
         }
         Assert.Equal(expected, game.mapCamera.EffectiveDrivingMapMaxZoom);
         game.mapCamera.SetDrivingMapZoom(1000);
-        Assert.Equal(hasMap ? expected : 1f, game.minimapState.drivingMapZoom);
+        Assert.Equal(hasMap ? expected : 1f, game.minimap.minimapState.drivingMapZoom);
         game.mapCamera.SetDrivingMapZoom(0.01f);
-        Assert.Equal(hasMap ? 0.5f : 1f, game.minimapState.drivingMapZoom);
+        Assert.Equal(hasMap ? 0.5f : 1f, game.minimap.minimapState.drivingMapZoom);
     }
 
     [Theory]
@@ -50,18 +50,18 @@ public sealed class DrivingMapCameraTests
     [InlineData(1040f, 100f, 6f)]
     public void The_scale_is_the_short_side_over_the_span_times_the_limited_zoom(float span, float zoom, float expected)
     {
-        var game = new TownGame { minimapState = { drivingMapZoom = zoom }, mapCamera = { drivingMapHost = new FakeDrivingMap(span, Centre) } };
+        var game = new TownGame { mapCamera = { drivingMapHost = new FakeDrivingMap(span, Centre) }, minimap = { minimapState = { drivingMapZoom = zoom } } };
         Assert.Equal(expected, game.mapCamera.EffectiveDrivingMapScale(), 5);
     }
 
     [Fact]
     public void Without_a_map_the_camera_keeps_still_and_projects_north_up_about_the_origin()
     {
-        var game = new TownGame { minimapState = { drivingMapZoom = 3 } };
+        var game = new TownGame { minimap = { minimapState = { drivingMapZoom = 3 } } };
         game.mapCamera.SetDrivingMapZoom(5, new TownPoint(50, 0, 50));
         game.mapCamera.ZoomDrivingMapAroundScreenPoint(5, BoxCentre);
         game.mapCamera.PanDrivingMapForQa(new Vector2(100, 0));
-        Assert.Equal((3f, default(TownPoint)), (game.minimapState.drivingMapZoom, game.minimapState.drivingMapFocus));
+        Assert.Equal((3f, default(TownPoint)), (game.minimap.minimapState.drivingMapZoom, game.minimap.minimapState.drivingMapFocus));
         Assert.Equal(1f, game.mapCamera.DrivingMapPixelsPerMeter);
         Assert.Equal(new TownPoint(7, 0, 7), game.mapCamera.ClampDrivingMapFocus(new TownPoint(7, 0, 7)));
         Assert.Equal(BoxCentre + new Vector2(10, -20), game.mapCamera.ProjectDrivingMapPointForQa(new TownPoint(10, 5, 20)));
@@ -71,7 +71,7 @@ public sealed class DrivingMapCameraTests
     public static TheoryData<string, Action<TownGame>> FocusMovers => new()
     {
         { "zoom anchored far east", g => g.mapCamera.SetDrivingMapZoom(4, new TownPoint(1e6f, 0, 0)) },
-        { "zoom about a corner", g => { g.minimapState.drivingMapZoom = 0.5f; g.mapCamera.ZoomDrivingMapAroundScreenPoint(0.5f, new Vector2(34, 124)); g.mapCamera.ZoomDrivingMapAroundScreenPoint(0.5f, new Vector2(34, 124)); } },
+        { "zoom about a corner", g => { g.minimap.minimapState.drivingMapZoom = 0.5f; g.mapCamera.ZoomDrivingMapAroundScreenPoint(0.5f, new Vector2(34, 124)); g.mapCamera.ZoomDrivingMapAroundScreenPoint(0.5f, new Vector2(34, 124)); } },
         { "pan far", g => g.mapCamera.PanDrivingMapForQa(new Vector2(-1e7f, 1e7f)) },
         { "anchor not a number", g => g.mapCamera.SetDrivingMapZoom(2, new TownPoint(float.NaN, 0, float.PositiveInfinity)) },
     };
@@ -80,9 +80,9 @@ public sealed class DrivingMapCameraTests
     [MemberData(nameof(FocusMovers))]
     public void The_focus_never_leaves_the_square_of_072_map_sides_about_the_centre(string _, Action<TownGame> move)
     {
-        var game = new TownGame { minimapState = { drivingMapFocus = Centre }, mapCamera = { drivingMapHost = new FakeDrivingMap(1000, Centre) } };
+        var game = new TownGame { mapCamera = { drivingMapHost = new FakeDrivingMap(1000, Centre) }, minimap = { minimapState = { drivingMapFocus = Centre } } };
         move(game);
-        var f = game.minimapState.drivingMapFocus;
+        var f = game.minimap.minimapState.drivingMapFocus;
         Assert.True(float.IsFinite(f.x) && float.IsFinite(f.z), f.ToString());
         Assert.InRange(f.x, 1000 - 720, 1000 + 720);
         Assert.InRange(f.z, -500 - 720, -500 + 720);
@@ -93,31 +93,31 @@ public sealed class DrivingMapCameraTests
     public void Zoom_to_one_without_an_anchor_recentres_exactly_and_with_one_keeps_the_anchor()
     {
         var map = new FakeDrivingMap(1000, Centre);
-        var game = new TownGame { minimapState = { drivingMapZoom = 4, drivingMapFocus = new TownPoint(1200, 0, -300) }, mapCamera = { drivingMapHost = map } };
+        var game = new TownGame { mapCamera = { drivingMapHost = map }, minimap = { minimapState = { drivingMapZoom = 4, drivingMapFocus = new TownPoint(1200, 0, -300) } } };
         game.mapCamera.SetDrivingMapZoom(1.004f);
-        Assert.Equal((1f, Centre), (game.minimapState.drivingMapZoom, game.minimapState.drivingMapFocus));
+        Assert.Equal((1f, Centre), (game.minimap.minimapState.drivingMapZoom, game.minimap.minimapState.drivingMapFocus));
         Assert.Equal(1, map.Prepared);
         var anchor = new TownPoint(1100, 7, -450);
         game.mapCamera.SetDrivingMapZoom(1f, anchor);
-        Assert.Equal((1f, new TownPoint(1100, 0, -450)), (game.minimapState.drivingMapZoom, game.minimapState.drivingMapFocus));
+        Assert.Equal((1f, new TownPoint(1100, 0, -450)), (game.minimap.minimapState.drivingMapZoom, game.minimap.minimapState.drivingMapFocus));
         // Zooming to 1 about a point keeps the focus where that leaves it: only the plain zoom recentres.
-        game.minimapState.drivingMapZoom = 2;
+        game.minimap.minimapState.drivingMapZoom = 2;
         game.mapCamera.ZoomDrivingMapAroundScreenPoint(1, new Vector2(600, 300));
-        Assert.NotEqual(Centre, game.minimapState.drivingMapFocus);
-        Assert.Equal(1f, game.minimapState.drivingMapZoom);
+        Assert.NotEqual(Centre, game.minimap.minimapState.drivingMapFocus);
+        Assert.Equal(1f, game.minimap.minimapState.drivingMapZoom);
         // A zoom that is not a number changes nothing.
         game.mapCamera.SetDrivingMapZoom(float.NaN);
-        Assert.Equal(1f, game.minimapState.drivingMapZoom);
+        Assert.Equal(1f, game.minimap.minimapState.drivingMapZoom);
     }
 
     [Fact]
     public void Zooming_about_a_point_keeps_the_world_under_it()
     {
-        var game = new TownGame { minimapState = { drivingMapFocus = Centre, drivingMapZoom = 2 }, mapCamera = { drivingMapHost = new FakeDrivingMap(4000, Centre) } };
+        var game = new TownGame { mapCamera = { drivingMapHost = new FakeDrivingMap(4000, Centre) }, minimap = { minimapState = { drivingMapFocus = Centre, drivingMapZoom = 2 } } };
         var pivot = new Vector2(700, 250);
         var under = game.mapCamera.UnprojectDrivingMapPointForQa(pivot);
         game.mapCamera.ZoomDrivingMapAroundScreenPoint(5.5f, pivot);
-        Assert.Equal(5.5f, game.minimapState.drivingMapZoom);
+        Assert.Equal(5.5f, game.minimap.minimapState.drivingMapZoom);
         var back = game.mapCamera.ProjectDrivingMapPointForQa(under);
         Assert.True(Vector2.Distance(pivot, back) < 0.01f, back.ToString());
     }
@@ -132,17 +132,17 @@ public sealed class DrivingMapCameraTests
     public void A_wheel_event_over_the_map_zooms_about_the_pointer_by_its_factor(float delta, float factor)
     {
         var run = new MapCanvasDriver();
-        run.Game.minimapState.drivingMapZoom = 2;
+        run.Game.minimap.minimapState.drivingMapZoom = 2;
         var at = new Vector2(300, 500);
         var under = run.Game.mapCamera.UnprojectDrivingMapPointForQa(at);
         run.Wheel(at, delta);
-        Assert.Equal(2 * factor, run.Game.minimapState.drivingMapZoom, 3);
+        Assert.Equal(2 * factor, run.Game.minimap.minimapState.drivingMapZoom, 3);
         Assert.True(Vector2.Distance(at, run.Project(under)) < 0.05f);
         // Over the zoom dock it zooms all the same; outside the map box it does not.
         run.Wheel(new Vector2(500, 610), delta);
-        Assert.Equal(2 * factor * factor, run.Game.minimapState.drivingMapZoom, 3);
+        Assert.Equal(2 * factor * factor, run.Game.minimap.minimapState.drivingMapZoom, 3);
         run.Wheel(new Vector2(1000, 300), delta);
-        Assert.Equal(2 * factor * factor, run.Game.minimapState.drivingMapZoom, 3);
+        Assert.Equal(2 * factor * factor, run.Game.minimap.minimapState.drivingMapZoom, 3);
     }
 
     [Theory]
@@ -163,14 +163,14 @@ public sealed class DrivingMapCameraTests
             var tap = Assert.Single(run.Taps);
             Assert.Equal(end, tap.Canvas);
             Assert.Equal(run.Game.mapCamera.UnprojectDrivingMapPointForQa(end), tap.World);
-            Assert.Equal(Centre, run.Game.minimapState.drivingMapFocus);
+            Assert.Equal(Centre, run.Game.minimap.minimapState.drivingMapFocus);
         }
         else
         {
             Assert.Empty(run.Taps);
-            Assert.Equal(new TownPoint(1000 - dx / 0.5f, 0, -500 + dy / 0.5f), run.Game.minimapState.drivingMapFocus);
+            Assert.Equal(new TownPoint(1000 - dx / 0.5f, 0, -500 + dy / 0.5f), run.Game.minimap.minimapState.drivingMapFocus);
         }
-        Assert.False(run.Game.minimapState.drivingMapDragging);
+        Assert.False(run.Game.minimap.minimapState.drivingMapDragging);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public sealed class DrivingMapCameraTests
         run.Press(new Vector2(x, y));
         run.MoveTo(new Vector2(x + 40, y + 30));
         run.Release();
-        Assert.Equal(Centre, run.Game.minimapState.drivingMapFocus);
+        Assert.Equal(Centre, run.Game.minimap.minimapState.drivingMapFocus);
         Assert.Empty(run.Taps);
         // Without Milan the style strip is map like any other.
         run.Game.mapPacks = Tervalo.Runtime.App.Milano.TownInertMapPacks.Instance;
@@ -211,42 +211,42 @@ public sealed class DrivingMapCameraTests
         // The first finger lands alone: the map takes it as a press.
         run.Finger(1, a);
         run.Frame();
-        Assert.True(run.Game.minimapState.drivingMapDragging);
+        Assert.True(run.Game.minimap.minimapState.drivingMapDragging);
         // The second joins: a pinch, no step yet.
         run.Finger(2, BoxCentre + new Vector2(40, 0));
         run.Frame();
         Assert.True(run.Game.mapCamera.drivingMapPinchTracker.IsPinching);
-        Assert.Equal(1f, run.Game.minimapState.drivingMapZoom);
+        Assert.Equal(1f, run.Game.minimap.minimapState.drivingMapZoom);
         // Spread from 80 to 240 apart in one frame: the step is held to 1.42.
         run.Finger(1, BoxCentre - new Vector2(120, 0));
         run.Finger(2, BoxCentre + new Vector2(120, 0));
         run.Frame();
-        Assert.Equal(1.42f, run.Game.minimapState.drivingMapZoom, 4);
+        Assert.Equal(1.42f, run.Game.minimap.minimapState.drivingMapZoom, 4);
         // The midpoint stayed put, so the world under it did too.
-        Assert.Equal(Centre.x, run.Game.minimapState.drivingMapFocus.x, 2);
+        Assert.Equal(Centre.x, run.Game.minimap.minimapState.drivingMapFocus.x, 2);
         // The fingers move together without spreading: a two-finger pan, the zoom unchanged.
         run.Finger(1, BoxCentre - new Vector2(120, -30));
         run.Finger(2, BoxCentre + new Vector2(120, 30));
         run.Frame();
-        Assert.Equal(1.42f, run.Game.minimapState.drivingMapZoom, 4);
+        Assert.Equal(1.42f, run.Game.minimap.minimapState.drivingMapZoom, 4);
         var scale = run.Game.mapCamera.EffectiveDrivingMapScale();
-        Assert.Equal(-500 + 30 / scale, run.Game.minimapState.drivingMapFocus.z, 2);
+        Assert.Equal(-500 + 30 / scale, run.Game.minimap.minimapState.drivingMapFocus.z, 2);
         // The second finger lifts: the first pans on from where it is.
         run.Lift(2);
         run.Frame();
         Assert.False(run.Game.mapCamera.drivingMapPinchTracker.IsPinching);
-        var before = run.Game.minimapState.drivingMapFocus;
+        var before = run.Game.minimap.minimapState.drivingMapFocus;
         var at = BoxCentre - new Vector2(120, -30);
         run.Finger(1, at + new Vector2(20, 0));
         run.Frame();
-        Assert.Equal(before.x - 20 / scale, run.Game.minimapState.drivingMapFocus.x, 2);
-        Assert.Equal(before.z, run.Game.minimapState.drivingMapFocus.z, 2);
+        Assert.Equal(before.x - 20 / scale, run.Game.minimap.minimapState.drivingMapFocus.x, 2);
+        Assert.Equal(before.z, run.Game.minimap.minimapState.drivingMapFocus.z, 2);
         // The last finger lifts: no tap.
         run.Lift(1);
         run.Frame();
         run.Frame();
         Assert.Empty(run.Taps);
-        Assert.False(run.Game.minimapState.drivingMapDragging);
+        Assert.False(run.Game.minimap.minimapState.drivingMapDragging);
         Assert.False(run.Game.mapCamera.drivingMapPinchTracker.SuppressTap);
     }
 
@@ -254,22 +254,22 @@ public sealed class DrivingMapCameraTests
     public void Two_fingers_pinching_in_zoom_out_by_at_most_07_a_frame_down_to_the_limit()
     {
         var run = new MapCanvasDriver(span: 1040);
-        run.Game.minimapState.drivingMapZoom = 2;
+        run.Game.minimap.minimapState.drivingMapZoom = 2;
         run.Finger(1, BoxCentre - new Vector2(200, 0));
         run.Finger(2, BoxCentre + new Vector2(200, 0));
         run.Frame();
         run.Finger(1, BoxCentre - new Vector2(20, 0));
         run.Finger(2, BoxCentre + new Vector2(20, 0));
         run.Frame();
-        Assert.Equal(1.4f, run.Game.minimapState.drivingMapZoom, 4);
+        Assert.Equal(1.4f, run.Game.minimap.minimapState.drivingMapZoom, 4);
         run.Finger(1, BoxCentre - new Vector2(1, 0));
         run.Finger(2, BoxCentre + new Vector2(1, 0)); // 2 apart counts as 6
         run.Frame();
-        Assert.Equal(0.98f, run.Game.minimapState.drivingMapZoom, 4);
+        Assert.Equal(0.98f, run.Game.minimap.minimapState.drivingMapZoom, 4);
         run.Finger(1, BoxCentre);
         run.Finger(2, BoxCentre);
         run.Frame();
-        Assert.Equal(0.98f, run.Game.minimapState.drivingMapZoom, 4);
+        Assert.Equal(0.98f, run.Game.minimap.minimapState.drivingMapZoom, 4);
         run.Lift(1);
         run.Lift(2);
         run.Frame();
@@ -292,8 +292,8 @@ public sealed class DrivingMapCameraTests
         run.Finger(2, BoxCentre + new Vector2(60, 0));
         run.Frame();
         // The canvas spread went from 100 to 120, whatever the window's pixels.
-        Assert.Equal(1.2f, run.Game.minimapState.drivingMapZoom, 3);
-        Assert.Equal(Centre.x, run.Game.minimapState.drivingMapFocus.x, 1);
-        Assert.Equal(Centre.z, run.Game.minimapState.drivingMapFocus.z, 1);
+        Assert.Equal(1.2f, run.Game.minimap.minimapState.drivingMapZoom, 3);
+        Assert.Equal(Centre.x, run.Game.minimap.minimapState.drivingMapFocus.x, 1);
+        Assert.Equal(Centre.z, run.Game.minimap.minimapState.drivingMapFocus.z, 1);
     }
 }

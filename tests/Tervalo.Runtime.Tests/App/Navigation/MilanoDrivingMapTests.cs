@@ -62,7 +62,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
 
     void Search(string query)
     {
-        game.minimapState.drivingMapSearchQuery = query;
+        game.minimap.minimapState.drivingMapSearchQuery = query;
         game.drivingMap.RefreshDrivingMapSearchResults(false);
     }
 
@@ -109,7 +109,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Search("corso prova");
         Assert.Single(game.drivingMap.drivingMapSearchResults);
         Assert.True(Tap(1199, 481));
-        Assert.Equal("", game.minimapState.drivingMapSearchQuery);
+        Assert.Equal("", game.minimap.minimapState.drivingMapSearchQuery);
         Assert.Empty(game.drivingMap.drivingMapSearchResults);
         Assert.Null(game.navigator.lastDrivingMapSearchRun);
         Assert.DoesNotContain("Corso Prova", Texts());
@@ -174,7 +174,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Assert.StartsWith("milano.custom.m", game.selected.safe_retry_anchor_id);
         Assert.Equal((snap.Position.x, snap.Position.z), (game.selected.spawn.x, game.selected.spawn.z));
         Assert.Equal("Spawned on Corso Prova", game.session.drivingNotice);
-        Assert.Equal("", game.minimapState.drivingMapSearchQuery);
+        Assert.Equal("", game.minimap.minimapState.drivingMapSearchQuery);
         Assert.Empty(game.drivingMap.drivingMapSearchResults);
     }
 

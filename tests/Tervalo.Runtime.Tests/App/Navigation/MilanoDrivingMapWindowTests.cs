@@ -55,7 +55,7 @@ public sealed class MilanoDrivingMapWindowTests : IDisposable
             if (++frames == 20)
             {
                 game.navigator.OpenDrivingMap();
-                game.minimapState.drivingMapSearchQuery = "corso";
+                game.minimap.minimapState.drivingMapSearchQuery = "corso";
                 game.drivingMap.RefreshDrivingMapSearchResults(true);
                 game.drivingMap.SelectDrivingMapSearchEntry(game.drivingMap.drivingMapSearchResults.FirstOrDefault());
             }

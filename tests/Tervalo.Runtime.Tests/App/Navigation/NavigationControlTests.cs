@@ -329,11 +329,11 @@ public sealed class NavigationControlTests : IDisposable
     public void The_card_zoom_stays_in_range_and_rescales_the_card_at_once(float from, float factor, float to)
     {
         var game = new TownGame();
-        game.minimapState.minimapUserZoom = from;
-        game.minimapState.dampedMinimapScale = 2f;
+        game.minimap.minimapState.minimapUserZoom = from;
+        game.minimap.minimapState.dampedMinimapScale = 2f;
         game.minimap.ApplyMinimapUserZoom(from * factor);
-        Assert.Equal(to, game.minimapState.minimapUserZoom, 4);
-        Assert.Equal(2f * to / from, game.minimapState.dampedMinimapScale, 4);
+        Assert.Equal(to, game.minimap.minimapState.minimapUserZoom, 4);
+        Assert.Equal(2f * to / from, game.minimap.minimapState.dampedMinimapScale, 4);
     }
 
     [Theory]

@@ -60,17 +60,17 @@ public sealed class ReplayDamageTests : ReplayFixture
 
         Assert.Throws<InvalidDataException>(() => TownReplayFiles.ReadReplay(bad));
         Assert.False(game.replay.OpenSavedReplayArchive(bad), what);
-        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
+        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replay.replayState.replayLibraryNotice);
         // Without a summary the damaged one cannot be listed; it stops nothing.
         game.replay.RefreshReplayLibrary();
-        Assert.Equal(["good"], game.replayState.savedReplayEntries.Select(e => e.stem));
+        Assert.Equal(["good"], game.replay.replayState.savedReplayEntries.Select(e => e.stem));
         Assert.True(File.Exists(bad), "a damaged archive is left for the learner");
         // Listed by its summary, it still refuses to open.
         File.WriteAllText(Path.Combine(Folder, "bad.replaymeta"), TownJson.Write(new SavedReplayMeta { scenario_id = "town.08", frame_count = 5 }));
         game.replay.RefreshReplayLibrary();
-        Assert.Equal(["bad", "good"], game.replayState.savedReplayEntries.Select(e => e.stem));
+        Assert.Equal(["bad", "good"], game.replay.replayState.savedReplayEntries.Select(e => e.stem));
         Assert.False(game.replay.OpenSavedReplayArchive(bad));
-        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
+        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replay.replayState.replayLibraryNotice);
     }
 
     [Fact]
@@ -173,12 +173,12 @@ public sealed class ReplayDamageTests : ReplayFixture
 
         game.replay.StartReplayLibraryRefresh();
         Assert.True(game.replay.ReplayLibraryPending);
-        Assert.Empty(game.replayState.savedReplayEntries);
-        game.replayState.libraryScan!.ContinueWith(_ => scanThread = Environment.CurrentManagedThreadId).Wait(TimeSpan.FromSeconds(30));
+        Assert.Empty(game.replay.replayState.savedReplayEntries);
+        game.replay.replayState.libraryScan!.ContinueWith(_ => scanThread = Environment.CurrentManagedThreadId).Wait(TimeSpan.FromSeconds(30));
         game.replay.PollReplayLibraryRefresh();
 
         Assert.False(game.replay.ReplayLibraryPending);
-        Assert.Equal(["b", "a"], game.replayState.savedReplayEntries.Select(e => e.stem));
+        Assert.Equal(["b", "a"], game.replay.replayState.savedReplayEntries.Select(e => e.stem));
         // The summaries were rebuilt by the scan and written back.
         Assert.True(File.Exists(Path.Combine(Folder, "a.replaymeta")));
         Assert.NotEqual(Environment.CurrentManagedThreadId, scanThread);

@@ -27,7 +27,7 @@ public abstract class ReplayFixture : ChineseLocaleTest
         // A library scan or a save still running would write into the folder while it is deleted.
         foreach (var game in games)
         {
-            try { game.replayState.libraryScan?.Wait(10_000); } catch (AggregateException) { }
+            try { game.replay.replayState.libraryScan?.Wait(10_000); } catch (AggregateException) { }
             game.replay.replayQueue?.Flush(10_000);
         }
         Directory.Delete(data, recursive: true);

@@ -50,7 +50,7 @@ public sealed class ReplayLibraryTests : ReplayFixture
         // No sidecar, no frames: not listed.
         Archive("e", new SavedReplay { scenario_id = "town.08" }, T0.AddMinutes(9));
         game.replay.RefreshReplayLibrary();
-        var entries = game.replayState.savedReplayEntries;
+        var entries = game.replay.replayState.savedReplayEntries;
         Assert.Equal(["d", "c", "b"], entries.Select(e => e.stem));
         Assert.Equal(("d", TownReplayFiles.FormatUtc(T0.AddMinutes(5))), (entries[0].meta.attempt_id, entries[0].meta.saved_utc));
         // c's sidecar named no course and no frames: rebuilt from the archive and written back.
@@ -61,9 +61,9 @@ public sealed class ReplayLibraryTests : ReplayFixture
         Assert.Equal((0, TownReplayFiles.FormatUtc(T0)), (entries[2].meta.frame_count, entries[2].meta.saved_utc));
 
         Assert.False(game.replay.OpenSavedReplayArchive(damaged));
-        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replayState.replayLibraryNotice);
+        Assert.Equal(TownReplay.ReplayDamagedNotice, game.replay.replayState.replayLibraryNotice);
         Assert.False(game.replay.OpenSavedReplayArchive(Path.Combine(Folder, "gone.json.gz")));
-        Assert.Equal(TownReplay.ReplayMissingNotice, game.replayState.replayLibraryNotice);
+        Assert.Equal(TownReplay.ReplayMissingNotice, game.replay.replayState.replayLibraryNotice);
     }
 
     [Fact]
@@ -88,9 +88,9 @@ public sealed class ReplayLibraryTests : ReplayFixture
 
         var gone = Archive("gone", new SavedReplay { scenario_id = "town.gone", frames = Frames(10, default) }, T0);
         Assert.False(game.replay.OpenSavedReplayArchive(gone));
-        Assert.Equal((TownReplay.ReplayCourseMissingNotice, TownGame.Page.Welcome), (game.replayState.replayLibraryNotice, game.page));
+        Assert.Equal((TownReplay.ReplayCourseMissingNotice, TownGame.Page.Welcome), (game.replay.replayState.replayLibraryNotice, game.page));
         game.replay.RefreshReplayLibrary();
-        Assert.Equal("驾驶回放", Assert.Single(game.replayState.savedReplayEntries).meta is { } m ? game.replay.ReplayEntryTitle(m) : "");
+        Assert.Equal("驾驶回放", Assert.Single(game.replay.replayState.savedReplayEntries).meta is { } m ? game.replay.ReplayEntryTitle(m) : "");
 
         var stored = new SavedReplay
         {
@@ -103,7 +103,7 @@ public sealed class ReplayLibraryTests : ReplayFixture
         foreach (var frame in stored.frames) frame.time += 0.8f;
         var path = Archive("ok", stored, T0);
         Assert.True(game.replay.OpenSavedReplayArchive(path));
-        var s = game.replayState;
+        var s = game.replay.replayState;
         Assert.Equal((TownGame.Page.Replay, TownGame.Page.ReplayLibrary, ReplayCameraMode.Chase, true), (game.page, s.replayReturnPage, s.replayCameraMode, s.replayCameraExplicit));
         Assert.Equal(("town.08", 0.8f), (game.selected?.scenario_id, s.replayTime));
         Assert.Null(game.lesson);
@@ -155,12 +155,12 @@ public sealed class ReplayLibraryTests : ReplayFixture
             scoring_events = [new() { points = 5, time = 1.5f, reason_code = stop, text_zh = "未停车" }],
         };
         Assert.True(game.replay.OpenSavedReplayArchive(Archive("failed", stored, T0)));
-        var events = game.replayState.reviewEvents;
+        var events = game.replay.replayState.reviewEvents;
         Assert.Equal([false, false, true, false], events.Select(e => ReplayPage.IsDecidingFailure(game, e)));
         Assert.Equal([false, true, false, false], events.Select(ReplayPage.IsDeduction));
 
         game.replay.ReturnFromReplay();
-        Assert.Equal((TownGame.Page.ReplayLibrary, 0, false), (game.page, game.replayState.replay.Length, game.replayState.replayFromLibrary));
+        Assert.Equal((TownGame.Page.ReplayLibrary, 0, false), (game.page, game.replay.replayState.replay.Length, game.replay.replayState.replayFromLibrary));
         // Nothing of the stored drive's verdict is left for the next replay to read.
         Assert.Same(TownHudController.EmptyReplayEvaluation, game.hud.CurrentReplayEvaluation());
     }
@@ -185,12 +185,12 @@ public sealed class ReplayLibraryTests : ReplayFixture
     public void Filters_pick_their_kind_and_the_badge_counts_them(string filter, int count)
     {
         var game = Game();
-        game.replayState.savedReplayEntries = [Entry("f", true, true), Entry("x1", false, true), Entry("x2", false, true), Entry("l", false, false)];
-        game.replayState.savedReplayEntriesVersion++;
-        game.replayState.replayLibraryFilter = filter;
+        game.replay.replayState.savedReplayEntries = [Entry("f", true, true), Entry("x1", false, true), Entry("x2", false, true), Entry("l", false, false)];
+        game.replay.replayState.savedReplayEntriesVersion++;
+        game.replay.replayState.replayLibraryFilter = filter;
         var shown = game.replay.EnsureFilteredReplayLibraryEntries();
         Assert.Equal(count, shown.Length);
-        Assert.Equal(count + " 段录像", game.replayState.cachedReplayCountBadge);
+        Assert.Equal(count + " 段录像", game.replay.replayState.cachedReplayCountBadge);
         Assert.Same(shown, game.replay.EnsureFilteredReplayLibraryEntries());
     }
 
@@ -220,11 +220,11 @@ public sealed class ReplayLibraryTests : ReplayFixture
     public void Nine_entries_make_three_pages_and_a_page_step_drops_the_confirmation()
     {
         var game = Game();
-        game.replayState.savedReplayEntries = Enumerable.Range(0, 9).Select(i => Entry("e" + i, false, false)).ToArray();
-        game.replayState.savedReplayEntriesVersion++;
+        game.replay.replayState.savedReplayEntries = Enumerable.Range(0, 9).Select(i => Entry("e" + i, false, false)).ToArray();
+        game.replay.replayState.savedReplayEntriesVersion++;
         Assert.Equal(3, (game.replay.EnsureFilteredReplayLibraryEntries().Length + 3) / 4);
-        game.replayState.replayDeleteConfirmStem = "e1";
+        game.replay.replayState.replayDeleteConfirmStem = "e1";
         game.replay.OnReplayLibraryPageDelta(1);
-        Assert.Equal(("", 1), (game.replayState.replayDeleteConfirmStem, game.replayState.replayLibraryPage));
+        Assert.Equal(("", 1), (game.replay.replayState.replayDeleteConfirmStem, game.replay.replayState.replayLibraryPage));
     }
 }

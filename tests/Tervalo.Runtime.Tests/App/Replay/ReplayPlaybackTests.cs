@@ -16,7 +16,7 @@ public sealed class ReplayPlaybackTests
     static TownGame Playing(params TownFrame[] frames)
     {
         var game = new TownGame();
-        game.replayState.replay = frames;
+        game.replay.replayState.replay = frames;
         game.replay.AutomationSeek(frames[0].time);
         return game;
     }
@@ -31,7 +31,7 @@ public sealed class ReplayPlaybackTests
         Assert.Equal(352f, game.replay.SampleReplayFrame(0, 0.1f).heading_degrees, 3);
         // 7 m apart: the earlier frame until the later one is reached.
         Assert.Equal(4f, game.replay.SampleReplayFrame(1, 1.9f).position.z);
-        Assert.Same(game.replayState.replay[1], game.replay.SampleReplayFrame(1, 1.9f));
+        Assert.Same(game.replay.replayState.replay[1], game.replay.SampleReplayFrame(1, 1.9f));
         Assert.Equal(180f, TownReplay.LerpAngle(170, 190, 0.5f), 3);
     }
 
@@ -44,7 +44,7 @@ public sealed class ReplayPlaybackTests
         Assert.Equal(("near", 2f), (actors[0].id, actors[0].position.z));
         Assert.Equal(("far", 0f), (actors[1].id, actors[1].position.z));
         // The pooled records are reused, never the recorded ones.
-        Assert.NotSame(game.replayState.replay[0].participants[0], actors[0]);
+        Assert.NotSame(game.replay.replayState.replay[0].participants[0], actors[0]);
         Assert.Same(actors, game.replay.SampleReplayFrame(0, 0.7f).participants);
     }
 
@@ -53,13 +53,13 @@ public sealed class ReplayPlaybackTests
     {
         var frames = Enumerable.Range(0, 51).Select(i => Frame(0.1f * i, 0.1f * i)).ToArray();
         var game = Playing(frames);
-        game.replayState.replaySpeed = 2f;
+        game.replay.replayState.replaySpeed = 2f;
         for (var i = 0; i < 10; i++) game.replay.ReplayTick(0.1f);
-        Assert.Equal(2f, game.replayState.replayTime, 3);
+        Assert.Equal(2f, game.replay.replayState.replayTime, 3);
         Assert.Equal(2f, game.shown!.position.z, 2);
         Assert.False(game.session.paused);
         for (var i = 0; i < 30; i++) game.replay.ReplayTick(0.1f);
-        Assert.Equal((5f, true), (game.replayState.replayTime, game.session.paused));
+        Assert.Equal((5f, true), (game.replay.replayState.replayTime, game.session.paused));
         Assert.Same(frames[^1], game.shown);
     }
 

@@ -80,7 +80,7 @@ public sealed class ReplayRoadUserTests : ReplayFixture
         // The frames kept in memory for the feedback page's replay are the saved ones.
         Assert.Equal(saved.frames.Select(static f => TownJson.Write(f)), lesson.Replay.Frames.Select(static f => TownJson.Write(f)));
 
-        game.replayState.replay = saved.frames;
+        game.replay.replayState.replay = saved.frames;
         for (int i = 0; i < saved.frames.Length; i++)
         {
             float time = saved.frames[i].time;

@@ -37,9 +37,9 @@ public sealed class ReplaySaveTests : ReplayFixture
         Drive(game, 60);
         var attempt = game.lesson!.AttemptId!;
         // The 3D sign shown beside the drive is named in its replay.
-        game.showcaseState.activeExhibitId = "it.stop";
+        game.knowledge.showcaseState.activeExhibitId = "it.stop";
         game.replay.RefreshReplayLibrary();
-        Assert.Empty(game.replayState.savedReplayEntries);
+        Assert.Empty(game.replay.replayState.savedReplayEntries);
         using var hold = new ManualResetEventSlim();
         var queue = game.replay.replayQueue;
         queue.Writer = (job, cancelled) =>
@@ -50,13 +50,13 @@ public sealed class ReplaySaveTests : ReplayFixture
         game.replay.SaveCurrentReplayIfAny();
         // Pending: listed with its save time before any file exists.
         game.replay.RefreshReplayLibrary();
-        var pending = Assert.Single(game.replayState.savedReplayEntries);
+        var pending = Assert.Single(game.replay.replayState.savedReplayEntries);
         Assert.Equal((attempt, 1), (pending.stem, queue.PendingCount));
         Assert.False(File.Exists(pending.gzPath));
         hold.Set();
         Assert.True(queue.Flush(30_000));
         game.replay.RefreshReplayLibrary();
-        var saved = Assert.Single(game.replayState.savedReplayEntries);
+        var saved = Assert.Single(game.replay.replayState.savedReplayEntries);
         Assert.Equal((attempt, pending.gzPath), (saved.stem, saved.gzPath));
 
         var replay = ReadWithGzip(saved.gzPath);
@@ -111,7 +111,7 @@ public sealed class ReplaySaveTests : ReplayFixture
 
         // The feedback page's watch button: the attempt's own frames from the first, back to the feedback.
         game.replay.StartReplay();
-        var s = game.replayState;
+        var s = game.replay.replayState;
         Assert.Equal((TownGame.Page.Replay, recorded, TownLessonController.ReplayState, false), (game.page, s.replay.Length, game.lesson.State, s.replayFromLibrary));
         Assert.Equal(s.replay[0].time, s.replayTime);
         game.replay.AutomationSeek(s.replay[^1].time / 2);
@@ -272,7 +272,7 @@ public sealed class ReplaySaveTests : ReplayFixture
         queue.Enqueue(Job(Folder, "after"));
         Assert.True(started.Wait(TimeSpan.FromSeconds(30)));
         game.replay.RefreshReplayLibrary();
-        var entry = Array.Find(game.replayState.savedReplayEntries, e => e.stem == "raced");
+        var entry = Array.Find(game.replay.replayState.savedReplayEntries, e => e.stem == "raced");
         Assert.NotNull(entry);
         // The job is stuck past the delete's wait: the delete marks it and goes on.
         var deleting = Task.Run(() => game.replay.DeleteSavedReplay(entry));
@@ -285,7 +285,7 @@ public sealed class ReplaySaveTests : ReplayFixture
         Assert.False(File.Exists(raced.perfPath));
         Assert.True(File.Exists(Path.Combine(Folder, "after.json.gz")));
         game.replay.RefreshReplayLibrary();
-        Assert.Equal(["after"], game.replayState.savedReplayEntries.Select(e => e.stem));
+        Assert.Equal(["after"], game.replay.replayState.savedReplayEntries.Select(e => e.stem));
     }
 
     [Fact]
@@ -302,7 +302,7 @@ public sealed class ReplaySaveTests : ReplayFixture
         game.replay.replayQueue.Enqueue(Job(Folder, "lost"));
         Assert.True(game.replay.replayQueue.Flush(30_000));
         game.replay.DrainReplayFailures();
-        Assert.Equal((TownReplay.ReplaySaveFailedNotice, TownReplay.ReplaySaveFailedNotice), (game.replayState.replayLibraryNotice, game.notice));
+        Assert.Equal((TownReplay.ReplaySaveFailedNotice, TownReplay.ReplaySaveFailedNotice), (game.replay.replayState.replayLibraryNotice, game.notice));
         Assert.Null(game.replay.replayQueue.TakeFailure());
     }
 

@@ -68,7 +68,7 @@ public sealed class BackAndBackgroundTests : IDisposable
         game.page = TownGame.Page.Brief;
         game.watch.BeginWatch(false);
         Assert.Equal(TownGame.Page.Watching, game.page);
-        Assert.True(game.watch.watchSession != null, game.watchState.watchNote + " " + game.selected?.scenario_id);
+        Assert.True(game.watch.watchSession != null, game.watch.watchState.watchNote + " " + game.selected?.scenario_id);
     }
 
     static void Preparation(TownGame game)
@@ -94,7 +94,7 @@ public sealed class BackAndBackgroundTests : IDisposable
         ["brief opened from the sign map"] = (g => { g.session.MapCourse(Lesson); g.curriculum.experienceBriefOrigin = TownGame.Page.Map; g.page = TownGame.Page.Brief; },
             TownGame.Page.Map, null),
         ["theory"] = (g => g.page = TownGame.Page.Theory, TownGame.Page.Feedback, null),
-        ["replay library opened from the records"] = (g => { g.replayState.replayLibraryBackPage = TownGame.Page.Records; g.page = TownGame.Page.ReplayLibrary; },
+        ["replay library opened from the records"] = (g => { g.replay.replayState.replayLibraryBackPage = TownGame.Page.Records; g.page = TownGame.Page.ReplayLibrary; },
             TownGame.Page.Records, null),
         ["exam information opened from the course list"] = (g => g.exam.OpenExamOralGuide(TownGame.Page.Select), TownGame.Page.Select, null),
         ["sign detail"] = (g => g.page = TownGame.Page.SignDetail, TownGame.Page.SignBook, null),

@@ -54,9 +54,9 @@ public sealed class UnreadableStoresTests : IDisposable
         Assert.Equal(TownSettings.SetAsideNotice, CityNoticeToast.Current(game));
         Assert.Equal(KindOf(fault), RegularFile.KindOf(path + ".corrupt"));
         // Told once, not every frame.
-        var shown = game.milanoState.cityNoticeToastCount;
+        var shown = game.milano.milanoState.cityNoticeToastCount;
         game.FrameLoop.Update(0.016f);
-        Assert.Equal(shown, game.milanoState.cityNoticeToastCount);
+        Assert.Equal(shown, game.milano.milanoState.cityNoticeToastCount);
     }
 
     [Fact]

@@ -95,8 +95,8 @@ public sealed class SignTextsTests : IDisposable
     public void Stepping_the_highlighted_sign_wraps_and_the_book_follows_to_its_page()
     {
         var game = new TownGame();
-        game.signState.library = library;
-        game.signState.family = "agente";
+        game.signs.signState.library = library;
+        game.signs.signState.family = "agente";
         var list = game.signs.SignKit.CurrentBookSigns();
         Assert.Equal(library.signsByFamily["agente"], list);
         library.highlightedSign = list[^1];
@@ -104,13 +104,13 @@ public sealed class SignTextsTests : IDisposable
         Assert.Same(list[0], library.highlightedSign);
         game.signs.SignKit.StepHighlightedSign(-1);
         Assert.Same(list[^1], library.highlightedSign);
-        Assert.Equal((list.Length - 1) / 6, game.signState.bookPage);
-        Assert.Equal((list.Length - 1) / 3 * 240f, game.signState.signBookScrollY);
+        Assert.Equal((list.Length - 1) / 6, game.signs.signState.bookPage);
+        Assert.Equal((list.Length - 1) / 3 * 240f, game.signs.signState.signBookScrollY);
         // A query of spaces filters nothing; "ztl" finds the ZTL signs and not all signs.
-        game.signState.family = "";
-        game.signState.signSearchQuery = "   ";
+        game.signs.signState.family = "";
+        game.signs.signState.signSearchQuery = "   ";
         Assert.Equal(library.galleryAllSigns.Length, game.signs.SignKit.CurrentBookSigns().Length);
-        game.signState.signSearchQuery = "ztl";
+        game.signs.signState.signSearchQuery = "ztl";
         Assert.Equal(["it.sign.ztl", "it.sign.ztl_end", "it.sign.ztl_varco_attivo"], game.signs.SignKit.CurrentBookSigns().Select(s => s.id).Order());
     }
     // Each query's leading results (among themselves in the book's order); no query keeps the book as it is.
@@ -131,8 +131,8 @@ public sealed class SignTextsTests : IDisposable
     public void A_search_ranks_the_signs_that_show_the_query_first(string query, string[] leaders)
     {
         var game = new TownGame();
-        game.signState.library = library;
-        game.signState.signSearchQuery = query;
+        game.signs.signState.library = library;
+        game.signs.signState.signSearchQuery = query;
         var list = game.signs.SignKit.CurrentBookSigns();
         Assert.Equal(leaders.Order(), list.Take(leaders.Length).Select(s => s.id!["it.sign.".Length..]).Order());
         // The ranking orders what the filter keeps and nothing else, and within a rank keeps the book's order.

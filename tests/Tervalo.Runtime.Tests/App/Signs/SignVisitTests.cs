@@ -14,9 +14,9 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
 {
     TownGame Start() => ShippedGame.Start(folder);
 
-    static TownTeachingSign Sign(TownGame game, string id) => game.signState.library!.signById[id];
+    static TownTeachingSign Sign(TownGame game, string id) => game.signs.signState.library!.signById[id];
 
-    static TownSignPlacement FirstPlacement(TownGame game, string signId) => game.signState.library!.GetSignPlacements(signId)[0];
+    static TownSignPlacement FirstPlacement(TownGame game, string signId) => game.signs.signState.library!.GetSignPlacements(signId)[0];
 
     [Fact]
     public void A_visit_starts_a_free_drive_in_front_of_the_stand_that_the_learner_drives_from()
@@ -44,7 +44,7 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
         Assert.Equal(course.safe_retry_anchor_id, course.retry_anchor!.id);
         Assert.Equal(course.spawn, course.retry_anchor.position);
         Assert.Equal((TownCurriculum.CoachMode.Coach, false, TownGame.Page.Map), (game.curriculum.mode, game.curriculum.assistantSteer, game.curriculum.experienceBriefOrigin));
-        Assert.Equal(stop.id, game.showcaseState.activeExhibitId);
+        Assert.Equal(stop.id, game.knowledge.showcaseState.activeExhibitId);
         Assert.True(game.Settings.hasSteeringPreference);
         Assert.Equal("已到达路牌实景前方 · 前方右侧即为「" + stop.title_zh + "」", game.session.drivingNotice);
         Assert.False(game.session.noticeIsMistake);
@@ -70,7 +70,7 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
         var course = game.signs.SignMap.StartSignPlacementVisit(null, bare, TownGame.Page.SignDetail)!;
         Assert.Equal("sign_visit_stand", course.retry_anchor!.id);
         Assert.Equal(game.town!.zones[0].id, course.retry_anchor.zone_id);
-        Assert.Equal("", game.showcaseState.activeExhibitId);
+        Assert.Equal("", game.knowledge.showcaseState.activeExhibitId);
         Assert.Equal("", game.session.drivingNotice);
     }
 
@@ -130,9 +130,9 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
         Assert.True(game.curriculum.mediumTraffic);
         Assert.Equal((TownCurriculum.CoachMode.Beginner, true), (game.curriculum.mode, game.curriculum.assistantSteer));
         Assert.Equal((TownGame.Page.SignDetail, false, -1), (game.curriculum.experienceBriefOrigin, game.curriculum.preferWatch, game.curriculum.activeAutoscuolaIndex));
-        Assert.Equal(stop.id, game.showcaseState.activeExhibitId);
+        Assert.Equal(stop.id, game.knowledge.showcaseState.activeExhibitId);
         Assert.Contains(game.page, new[] { TownGame.Page.Driving, TownGame.Page.Preparation });
-        Assert.Same(stop, game.signState.library!.highlightedSign);
+        Assert.Same(stop, game.signs.signState.library!.highlightedSign);
     }
 
     [Fact]

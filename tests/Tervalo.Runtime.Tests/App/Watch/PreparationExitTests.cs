@@ -195,7 +195,7 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
 
         Assert.True(game.replay.EnsureDemoSavedReplayAndOpenForQa(ReplayCameraMode.Overhead));
 
-        var s = game.replayState;
+        var s = game.replay.replayState;
         Assert.Equal(TownGame.Page.Replay, game.page);
         Assert.True(s.replay.Length > 15);
         Assert.Equal(ReplayCameraMode.Overhead, s.replayCameraMode);

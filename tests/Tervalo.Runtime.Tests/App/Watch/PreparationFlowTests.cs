@@ -120,9 +120,9 @@ public sealed class PreparationFlowTests() : ShippedGameTest("tervalo-prep-")
         Assert.True(game.preparation.watchCompletedPreparation is { completed: true, belt_fastened: true, engine_running: true });
         // Watching never counts as the learner's own preparation.
         Assert.False(game.lesson!.Preparation!.State.completed);
-        Assert.True(game.watch.watchTrack is not null, game.watchState.watchNote);
-        for (int frame = 0; frame < 400 && !game.watch.watchComplete && game.watchState.watchNote.Length == 0; frame++) game.watch.UpdateWatch(0.1f, false);
-        Assert.True(game.watch.watchComplete, game.watchState.watchNote);
+        Assert.True(game.watch.watchTrack is not null, game.watch.watchState.watchNote);
+        for (int frame = 0; frame < 400 && !game.watch.watchComplete && game.watch.watchState.watchNote.Length == 0; frame++) game.watch.UpdateWatch(0.1f, false);
+        Assert.True(game.watch.watchComplete, game.watch.watchState.watchNote);
         Assert.True(game.shown!.preparation is { completed: true });
         // Taking the wheel first asks how to steer (no choice was made yet), then opens the learner's own checklist.
         game.watch.DriveAfterWatch();

@@ -43,7 +43,7 @@ public sealed class WatchControlsTests : ChineseLocaleTest
         game.session.MapCourse(course);
         game.page = TownGame.Page.Brief;
         game.watch.BeginWatch(false);
-        Assert.Equal((TownGame.Page.Watching, ""), (game.page, game.watchState.watchNote));
+        Assert.Equal((TownGame.Page.Watching, ""), (game.page, game.watch.watchState.watchNote));
         return game;
     }
 

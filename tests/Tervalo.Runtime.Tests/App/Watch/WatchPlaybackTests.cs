@@ -42,7 +42,7 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
     {
         game.watch.SetWatchSpeed(rate);
         int frames = (int)(game.watch.WatchDuration / (0.1f * rate)) + 20;
-        for (int i = 0; i < frames && !game.watch.watchComplete && game.watchState.watchNote.Length == 0; i++)
+        for (int i = 0; i < frames && !game.watch.watchComplete && game.watch.watchState.watchNote.Length == 0; i++)
             game.watch.UpdateWatch(0.1f, false);
     }
 
@@ -70,10 +70,10 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
             for (int frame = 0; frame < 700 && game.page == TownGame.Page.Preparation; frame++) game.preparation.UpdatePreparation(0.1f, false);
             Assert.Equal(TownGame.Page.Watching, game.page);
             Assert.True(game.watch.watchTrack is not null,
-                $"{id}{(medium ? " medium" : "")}: {game.watchState.watchNote} (a course or world changed: run dotnet run --project tools/lab -- demopacks content)");
+                $"{id}{(medium ? " medium" : "")}: {game.watch.watchState.watchNote} (a course or world changed: run dotnet run --project tools/lab -- demopacks content)");
             Play(game);
-            if (!game.watch.watchComplete || game.watchState.watchNote.Length > 0)
-                failures.Add($"{id}{(medium ? " medium" : "")}: step {game.watch.watchStep}/{game.watch.watchTrack?.Steps} {game.watchState.watchNote}");
+            if (!game.watch.watchComplete || game.watch.watchState.watchNote.Length > 0)
+                failures.Add($"{id}{(medium ? " medium" : "")}: step {game.watch.watchStep}/{game.watch.watchTrack?.Steps} {game.watch.watchState.watchNote}");
             game.watch.BackFromWatch();
             Assert.Equal(TownGame.Page.Brief, game.page);
         }
@@ -90,7 +90,7 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
         var current = game.town;
         game.town = older;
         game.watch.BeginWatch(false);
-        Assert.Equal((TownGame.Page.Watching, TownWatch.WatchNoTrack), (game.page, game.watchState.watchNote));
+        Assert.Equal((TownGame.Page.Watching, TownWatch.WatchNoTrack), (game.page, game.watch.watchState.watchNote));
         Assert.Null(game.watch.watchSession);
         // Playing does nothing with a note; Back returns to the brief.
         game.watch.UpdateWatch(0.1f, false);
@@ -100,7 +100,7 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
 
         game.town = current;
         game.watch.BeginWatch(false);
-        Assert.Equal("", game.watchState.watchNote);
+        Assert.Equal("", game.watch.watchState.watchNote);
         // At x2 a 0.3 s frame plays 0.2 s of the drive, ten steps.
         game.watch.SetWatchSpeed(2f);
         game.watch.UpdateWatch(0.3f, false);
@@ -129,10 +129,10 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
         game.courses.DemonstrationBytes = name => name == "DriveDemonstrations" ? only : File.ReadAllBytes(Path.Combine(Content, name + ".bytes"));
         game.page = TownGame.Page.Brief;
         game.watch.BeginWatch(false);
-        Assert.Equal((TownGame.Page.Watching, TownWatch.WatchNoMediumTrack, true), (game.page, game.watchState.watchNote, game.watch.watchOfferStandard));
+        Assert.Equal((TownGame.Page.Watching, TownWatch.WatchNoMediumTrack, true), (game.page, game.watch.watchState.watchNote, game.watch.watchOfferStandard));
         Assert.Null(game.watch.watchTrack);
         game.watch.BeginWatch(true);
-        Assert.Equal(("", standard.Steps), (game.watchState.watchNote, game.watch.watchTrack?.Steps));
+        Assert.Equal(("", standard.Steps), (game.watch.watchState.watchNote, game.watch.watchTrack?.Steps));
     }
 
     [Theory]
@@ -161,10 +161,10 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
     public void A_look_tag_lasts_four_seconds_of_reading_time(float rate, float driveSeconds)
     {
         var game = new TownGame();
-        game.watchState.watchSpeed = rate;
+        game.watch.watchState.watchSpeed = rate;
         static TownFrame At(float time, bool look) => new() { time = time, speed = 5f, input = new TownInput { look_left = look, left_signal = look } };
         game.watch.CaptureWatchInput(At(0f, true));
-        Assert.Equal("开启左转向灯", game.watchState.watchHudSignalChange);
+        Assert.Equal("开启左转向灯", game.watch.watchState.watchHudSignalChange);
         for (float t = 0.5f; t < driveSeconds - 0.25f; t += 0.5f)
         {
             game.watch.CaptureWatchInput(At(t, false));
@@ -173,9 +173,9 @@ public sealed class WatchPlaybackTests : ChineseLocaleTest
         game.watch.CaptureWatchInput(At(driveSeconds + 0.25f, false));
         Assert.False(game.watch.WatchLookLit(TownWatch.WatchLook.Left));
         Assert.False(game.watch.WatchLookLit(TownWatch.WatchLook.Right));
-        Assert.Equal("关闭转向灯", game.watchState.watchHudSignalChange);
+        Assert.Equal("关闭转向灯", game.watch.watchState.watchHudSignalChange);
         // An earlier frame (a jump back) resets every cue.
         game.watch.CaptureWatchInput(At(1f, false));
-        Assert.Equal((0f, ""), (game.watchState.watchReadTime, game.watchState.watchHudSignalChange));
+        Assert.Equal((0f, ""), (game.watch.watchState.watchReadTime, game.watch.watchState.watchHudSignalChange));
     }
 }
