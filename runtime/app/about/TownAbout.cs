@@ -11,7 +11,7 @@ public sealed partial class TownAbout
 
     internal TownAbout(TownGame game) => this.game = game;
 
-    public const int ClearReplayWaitMs = 3000;
+    const int ClearReplayWaitMs = 3000;
 
     /// <summary>0 privacy and information, 1 credits and licences.</summary>
     public int aboutTab;
@@ -19,7 +19,7 @@ public sealed partial class TownAbout
     public long aboutReplayBytes;
     public bool aboutReplayDirty = true;
     public bool aboutConfirmClearReplays;
-    public string? fontLicense;
+    string? fontLicense;
     bool fontLicenseLoaded;
     public string? modelCredits;
     public Vector2 theoryScroll;

@@ -16,7 +16,7 @@ namespace Tervalo.Runtime.App.Atlas;
 public sealed partial class TownAtlas
 {
     /// <summary>A release closer than this to its press (squared canvas pixels) is a tap.</summary>
-    public const float AtlasTapSlopSquared = 49f;
+    const float AtlasTapSlopSquared = 49f;
 
     static readonly int AtlasPanHint = Gui.StableHash("atlas-pan");
 

@@ -10,16 +10,16 @@ namespace Tervalo.Runtime.App.Atlas;
 public sealed partial class TownAtlas
 {
     /// <summary>A road still gives its height this far (metres) beyond its edge.</summary>
-    public const float AtlasGroundRoadMargin = 1.5f;
+    const float AtlasGroundRoadMargin = 1.5f;
 
     /// <summary>The grounded pose of one departure place: the anchor on the ground and the car's pitch (nose down positive).</summary>
     public readonly record struct CachedAtlasAnchorPose(TownPoint groundPosition, float pitchDegrees);
 
     public TownDefinition? cachedAtlasPoseTown;
     public readonly Dictionary<string, CachedAtlasAnchorPose> cachedAnchorPoses = new(StringComparer.Ordinal);
-    public bool hasCachedFocusGround;
-    public TownPoint lastFocusGroundSample;
-    public float cachedFocusGroundY;
+    bool hasCachedFocusGround;
+    TownPoint lastFocusGroundSample;
+    float cachedFocusGroundY;
     public TownDefinition? cachedObstacleTown;
     public TownObstacle[] cachedObstacles = [];
 

@@ -21,24 +21,24 @@ public sealed partial class TownAtlas
     public const float AtlasMaxZoom = 24f;
 
     /// <summary>Worlds wider than this (metres) get the larger zoom range and, in Milan, a farther camera.</summary>
-    public const float AtlasLargeWorldSpan = 2200f;
+    const float AtlasLargeWorldSpan = 2200f;
 
     /// <summary>The tilted camera's distance to the focus at zoom 1 on the teaching town, metres.</summary>
-    public const float AtlasBaseAerialDistance = 2650f;
+    const float AtlasBaseAerialDistance = 2650f;
 
     /// <summary>Half the ground height the straight-down view shows at zoom 1 without a renderer, metres.</summary>
-    public const float AtlasFallbackHalfSpan = 825f;
+    const float AtlasFallbackHalfSpan = 825f;
 
     public static readonly UiRect AtlasMapBox = new(40, 198, 820, 410);
     public static readonly UiRect LearningMapBoxRect = new(40, 145, 710, 370);
     public static readonly UiRect AtlasZoomDockRect = new(522, 555, 326, 42);
-    public static readonly UiRect LearningZoomDockRect = new(448, 463, 290, 40);
+    static readonly UiRect LearningZoomDockRect = new(448, 463, 290, 40);
 
     // tan 15° (half the 30° field of view), sin and cos of the 56° pitch of the tilted camera.
     const float AtlasTanHalfFov = 0.2679492f, AtlasPitchSin = 0.82903755f, AtlasPitchCos = 0.5591929f;
 
     /// <summary>The framing of every place of the teaching town.</summary>
-    public static readonly TownPoint AtlasOverviewFocus = new(116, 0, -190);
+    static readonly TownPoint AtlasOverviewFocus = new(116, 0, -190);
 
     public TownPoint atlasFocus;
     public bool atlasTopDownMode;
@@ -46,8 +46,8 @@ public sealed partial class TownAtlas
     public bool atlasWasDragging;
     public bool atlasPinching;
     public bool atlasZoomControlActive;
-    public Vector2 atlasDragStart, atlasDragLast;
-    public readonly TownDrivingMapCamera.MapMultiTouchTracker atlasPinchTracker = new();
+    Vector2 atlasDragStart, atlasDragLast;
+    readonly TownDrivingMapCamera.MapMultiTouchTracker atlasPinchTracker = new();
     public int activeZoomHoldCtrlId;
     public float activeZoomHoldStartTime;
     public int activeZoomHoldStepFrame = -1;
@@ -62,9 +62,9 @@ public sealed partial class TownAtlas
 
     public TownNavigationMap? ActiveAtlasMap => atlasMap;
     public float AtlasMapZoom => atlasZoom;
-    public TownPoint AtlasMapFocus => atlasFocus;
-    public UiRect CurrentAtlasCanvasRect => game.page == TownGame.Page.Map ? LearningMapBoxRect : AtlasMapBox;
-    public bool WasAtlasPrebakedResourceHit => Tervalo.Runtime.Maps.TownAtlasCartography.WasPrebakedResourceHit;
+    TownPoint AtlasMapFocus => atlasFocus;
+    UiRect CurrentAtlasCanvasRect => game.page == TownGame.Page.Map ? LearningMapBoxRect : AtlasMapBox;
+    bool WasAtlasPrebakedResourceHit => Tervalo.Runtime.Maps.TownAtlasCartography.WasPrebakedResourceHit;
     public int MapIdleWarmupStage => game.Warmup.idleMapWarmupStage;
     public bool IsMapIdleWarmupComplete => game.Warmup.idleMapWarmupStage > 6;
 
@@ -206,7 +206,7 @@ public sealed partial class TownAtlas
         return new TownPoint(Math.Clamp(candidate.x, c.x - 0.75f * s, c.x + 0.75f * s), 0, Math.Clamp(candidate.z, c.z - 0.68f * s, c.z + 0.68f * s));
     }
 
-    public void NoteAtlasInteractionMove() => atlasState.lastAtlasInteractionMoveTime = (float)game.Now;
+    void NoteAtlasInteractionMove() => atlasState.lastAtlasInteractionMoveTime = (float)game.Now;
 
     /// <summary>Sets the zoom while the ground point under <paramref name="pivotGui"/> stays under it.</summary>
     public void ZoomAtlasMapAroundScreenPoint(UiRect mapBox, float nextZoom, Vector2 pivotGui, bool topDown)
@@ -297,7 +297,7 @@ public sealed partial class TownAtlas
         return new TownPoint(atlasFocus.x + o.X, 0, atlasFocus.z + o.Y);
     }
 
-    public Vector2 ProjectAtlasMapPointForQa(TownPoint worldPoint)
+    Vector2 ProjectAtlasMapPointForQa(TownPoint worldPoint)
     {
         EnsureAtlasMap();
         return ProjectAtlasGround(worldPoint, CurrentAtlasCanvasRect, atlasFocus, atlasZoom, QaTopDown);
@@ -309,7 +309,7 @@ public sealed partial class TownAtlas
         else if (!atlasState.atlasFocusInitialized) FocusAtlasPlace(game.freeAnchorId);
     }
 
-    public void SetAtlasMapZoomForQa(float zoom, Vector2? anchor = null)
+    void SetAtlasMapZoomForQa(float zoom, Vector2? anchor = null)
     {
         EnsureAtlasMap();
         InitializeAtlasFocusForQa();

@@ -20,7 +20,7 @@ public sealed partial class TownAtlas
     public readonly Atlas.TownAtlasState atlasState = new();
     public readonly Dictionary<string, TownAtlasPlace> atlasPlaceById = new(StringComparer.Ordinal);
     public readonly Dictionary<string, TownAtlasPlace[]> atlasPlacesByCategory = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, TownAtlasPlace> nearestPlaceByMapZone = new(StringComparer.Ordinal);
+    readonly Dictionary<string, TownAtlasPlace> nearestPlaceByMapZone = new(StringComparer.Ordinal);
 
     /// <summary>The category ids in the order of the category pills; "all" holds every place.</summary>
     public static readonly string[] AtlasCategories = ["all", "showcase", "basic", "priority", "city", "parking", "rural"];
@@ -36,8 +36,8 @@ public sealed partial class TownAtlas
 
     public const string DefaultAtlasPlace = "showcase.vigile_piazza";
     public const string DefaultMilanoCityPlace = "milano.city.duomo_cordusio";
-    public const string DefaultMilanoM1Place = "milano.m1.duomo_cordusio";
-    public const string DefaultMilanoM8Place = "milano.m8.motorizzazione_cilea";
+    const string DefaultMilanoM1Place = "milano.m1.duomo_cordusio";
+    const string DefaultMilanoM8Place = "milano.m8.motorizzazione_cilea";
 
     /// <summary>The count badges "0" to "160" of grouped pins.</summary>
     public static readonly string[] AtlasCountLabels = BuildAtlasCountLabels(160);
@@ -49,10 +49,10 @@ public sealed partial class TownAtlas
 
     // One cached map renderer per exploration world (created on demand by the atlas map view); atlasMap is the shown one's.
     public TownNavigationMap? atlasMap;
-    public TownNavigationMap? isolaAtlasMap;
+    TownNavigationMap? isolaAtlasMap;
     public TownNavigationMap? milanoCityAtlasMap;
-    public TownNavigationMap? milanoM1AtlasMap;
-    public TownNavigationMap? milanoM8AtlasMap;
+    TownNavigationMap? milanoM1AtlasMap;
+    TownNavigationMap? milanoM8AtlasMap;
 
     /// <summary>A custom Milan start set by tapping a street on the atlas.</summary>
     public MilanoRoadSnapResult? atlasCustomStreetSnap;
@@ -182,10 +182,10 @@ public sealed partial class TownAtlas
     public TownAtlasPlace[] FilteredAtlasPlaces() =>
         atlasPlacesByCategory.TryGetValue(atlasState.atlasCategory, out var places) ? places : ActiveExplorePlaces;
 
-    public IEnumerable<TownAtlasPlace> AtlasPlaces() => FilteredAtlasPlaces();
+    IEnumerable<TownAtlasPlace> AtlasPlaces() => FilteredAtlasPlaces();
 
     /// <summary>Focuses a place: it becomes the departure place (any custom street start is dropped) and the view centres on it.</summary>
-    public void FocusAtlasPlace(TownAtlasPlace? place)
+    void FocusAtlasPlace(TownAtlasPlace? place)
     {
         if (place?.id is not { } id) return;
         atlasCustomStreetSnap = null;

@@ -18,17 +18,17 @@ public sealed partial class TownExplore
     public readonly TownAtlasPreviews atlasPreview = new();
 
     /// <summary>The aerial picture to draw: the one rendered last, or none before the first.</summary>
-    public Tervalo.Engine.Render.RenderTexture? AtlasAerialImage =>
+    Tervalo.Engine.Render.RenderTexture? AtlasAerialImage =>
         game.atlas.atlasState.aerialRendered ? atlasPreview.atlasActiveAerialTexture ?? atlasPreview.atlasAerialTexture : null;
 
     /// <summary>The street picture of the departure place, or none before the first.</summary>
-    public Tervalo.Engine.Render.RenderTexture? AtlasStreetImage => game.atlas.atlasState.streetRendered ? atlasPreview.atlasStreetTexture : null;
+    Tervalo.Engine.Render.RenderTexture? AtlasStreetImage => game.atlas.atlasState.streetRendered ? atlasPreview.atlasStreetTexture : null;
 
     /// <summary>The aerial camera as last placed, once a picture exists (pins are projected through it).</summary>
     public Camera? AtlasAerialCamera => game.atlas.atlasState.aerialRendered ? atlasPreview.atlasAerialCam : null;
 
     /// <summary>Both pictures drawn again (and shown as missing until then).</summary>
-    public void MarkAtlasPreviewsStale()
+    void MarkAtlasPreviewsStale()
     {
         game.atlas.atlasState.aerialRendered = game.atlas.atlasState.streetRendered = false;
         game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
@@ -78,7 +78,7 @@ public sealed partial class TownExplore
         p.atlasBeacon ??= TownAtlasBeacon.Build(rig.Scene.Root, p.atlasOwnedMeshes, p.atlasOwnedMaterials);
     }
 
-    public void EnsureAtlasPreviewResources()
+    void EnsureAtlasPreviewResources()
     {
         EnsureAtlasAerialPreviewResources();
         EnsureAtlasStreetPreviewResources();
@@ -335,7 +335,7 @@ public sealed partial class TownExplore
     }
 
     /// <summary>Where the street camera stands and what it looks at, for a car at <paramref name="pos"/>.</summary>
-    public TownPoint StreetCameraEye(TownAtlasPlace? place, TownPoint pos, float heading, bool garage, out TownPoint lookAt)
+    TownPoint StreetCameraEye(TownAtlasPlace? place, TownPoint pos, float heading, bool garage, out TownPoint lookAt)
     {
         var f = TownMath.Forward(heading);
         var r = TownMath.Right(heading);

@@ -22,23 +22,23 @@ public sealed partial class TownExplore
 
     internal TownExplore(TownGame game) => this.game = game;
 
-    public readonly TownInput atlasPreviewInput = new();
+    readonly TownInput atlasPreviewInput = new();
 
-    public static readonly UiRect PlacePanelRect = new(884, 198, 354, 410);
+    static readonly UiRect PlacePanelRect = new(884, 198, 354, 410);
     public static readonly UiRect StreetPictureRect = new(898, 210, 326, 110);
     public static readonly UiRect CityPillRect = new(598, 28, 240, 54);
-    public static readonly UiRect ReplayButtonRect = new(846, 28, 162, 54);
+    static readonly UiRect ReplayButtonRect = new(846, 28, 162, 54);
     public static readonly UiRect ChecklistButtonRect = new(1016, 28, 222, 54);
     public static readonly UiRect StartButtonRect = new(1014, 538, 206, 54);
-    public static readonly UiRect RandomButtonRect = new(900, 538, 106, 54);
+    static readonly UiRect RandomButtonRect = new(900, 538, 106, 54);
     public static readonly UiRect TrafficOnRect = new(904, 484, 153, 42), TrafficOffRect = new(1063, 484, 153, 42);
-    public static readonly UiRect TopDownPillRect = new(53, 210, 148, 42);
-    public static readonly UiRect TimePillRect = new(372, 210, 158, 42), WeatherPillRect = new(538, 210, 156, 42);
+    static readonly UiRect TopDownPillRect = new(53, 210, 148, 42);
+    static readonly UiRect TimePillRect = new(372, 210, 158, 42), WeatherPillRect = new(538, 210, 156, 42);
     public static readonly UiRect FullMapButtonRect = new(704, 210, 142, 42);
-    public static readonly UiRect DistrictButtonRect = new(191, 258, 144, 34);
+    static readonly UiRect DistrictButtonRect = new(191, 258, 144, 34);
 
     /// <summary>Pins closer than this (squared, canvas pixels) share one group.</summary>
-    public const float AtlasPinGroupRadiusSquared = 1764f;
+    const float AtlasPinGroupRadiusSquared = 1764f;
 
     static readonly UiColor DepartureHalo = UiColor.FromBytes(0x44, 0xB4, 0x73).WithAlpha(110 / 255f);
     static readonly UiColor StreetRed = UiColor.FromBytes(0xEA, 0x43, 0x35);
@@ -54,7 +54,7 @@ public sealed partial class TownExplore
     readonly UiRect[] atlasLabelCandidates = new UiRect[4];
 
     /// <summary>The place ids of the last drawn pins by group, for scripted checks.</summary>
-    public IEnumerable<string[]> AtlasPinGroupIds() => atlasPinGroups.Select(g => g.Select(p => p.id ?? "").ToArray());
+    IEnumerable<string[]> AtlasPinGroupIds() => atlasPinGroups.Select(g => g.Select(p => p.id ?? "").ToArray());
 
     List<TownAtlasPlace> RentAtlasPinGroup()
     {
@@ -109,7 +109,7 @@ public sealed partial class TownExplore
     }
 
     /// <summary>Milan's 2D tiles are shown: only with the live tiles, which this build does not draw (the baked map stands in).</summary>
-    public bool AtlasShows2DTiles => false;
+    bool AtlasShows2DTiles => false;
 
     (string Title, string Subtitle) ExploreHeaderTexts()
     {
@@ -229,7 +229,7 @@ public sealed partial class TownExplore
     }
 
     /// <summary>A place's pin on the canvas: through the aerial camera as last placed, else the flat map; (−9999, −9999) behind the camera.</summary>
-    public Vector2 ProjectAtlasPlacePoint(TownAtlasPlace place, float fallbackScale)
+    Vector2 ProjectAtlasPlacePoint(TownAtlasPlace place, float fallbackScale)
     {
         var anchor = place.anchor?.position ?? default;
         var box = TownAtlas.AtlasMapBox;
@@ -243,7 +243,7 @@ public sealed partial class TownExplore
         return Tervalo.Runtime.Maps.TownNavigationMap.Project(anchor, box, game.atlas.atlasFocus, fallbackScale);
     }
 
-    public static bool IsAtlasPinAreaClear(Vector2 at) =>
+    static bool IsAtlasPinAreaClear(Vector2 at) =>
         at.X >= TownAtlas.AtlasMapBox.X + 20 && at.X <= TownAtlas.AtlasMapBox.X + TownAtlas.AtlasMapBox.Width - 20
         && at.Y >= TownAtlas.AtlasMapBox.Y + 60 && at.Y <= TownAtlas.AtlasMapBox.Y + TownAtlas.AtlasMapBox.Height - 60;
 
@@ -295,7 +295,7 @@ public sealed partial class TownExplore
     };
 
     /// <summary>The count badge of a group of several places.</summary>
-    public static string AtlasCountLabel(int count) =>
+    static string AtlasCountLabel(int count) =>
         count >= 0 && count < TownAtlas.AtlasCountLabels.Length ? TownAtlas.AtlasCountLabels[count] : count.ToString(CultureInfo.InvariantCulture);
 
     public void DrawAtlasPins(float scale)
@@ -359,7 +359,7 @@ public sealed partial class TownExplore
     }
 
     /// <summary>A group of several zooms in on it; a single place becomes the departure (the view stays).</summary>
-    public void TapAtlasPinGroup(List<TownAtlasPlace> group)
+    void TapAtlasPinGroup(List<TownAtlasPlace> group)
     {
         if (group.Count > 1)
         {
@@ -480,7 +480,7 @@ public sealed partial class TownExplore
     }
 
     /// <summary>The time-of-day pill: sun, setting sun or moon and the mode's label; true on its tap.</summary>
-    public bool DrawTimeOfDayPill(UiRect r, int fontSize)
+    bool DrawTimeOfDayPill(UiRect r, int fontSize)
     {
         if (game.visualStyle is not TownVisualStyle style) return false;
         var clicked = game.Gui.Button(r);
@@ -521,7 +521,7 @@ public sealed partial class TownExplore
     }
 
     /// <summary>The weather pill: sun and cloud, sun or rain cloud and the mode's label; true on its tap.</summary>
-    public bool DrawWeatherModePill(UiRect r, int fontSize)
+    bool DrawWeatherModePill(UiRect r, int fontSize)
     {
         if (game.weather is not TownWeather w) return false;
         var clicked = game.Gui.Button(r);
@@ -580,7 +580,7 @@ public sealed partial class TownExplore
     }
 
     /// <summary>The city's coverage items as cards: two columns up to 8 items, three beyond.</summary>
-    public void DrawAtlasChecklist()
+    void DrawAtlasChecklist()
     {
         var items = game.atlas.ActiveExploreCoverage;
         if (items.Length == 0 || !game.Gui.IsRepaint) return;
@@ -604,7 +604,7 @@ public sealed partial class TownExplore
         }
     }
 
-    public static (int Columns, float Width, float Height, float Pitch, float RowPitch) AtlasChecklistGrid(int count) =>
+    static (int Columns, float Width, float Height, float Pitch, float RowPitch) AtlasChecklistGrid(int count) =>
         count <= 8 ? (2, 590f, 98f, 607f, 109f) : (3, 390f, 108f, 405f, 118f);
 
     /// <summary>The card of item <paramref name="i"/> of <paramref name="count"/>.</summary>
@@ -713,7 +713,7 @@ public sealed partial class TownExplore
         + MathF.Round(snap.HeadingDegrees, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture) + "°";
 
     /// <summary>The municipio of a custom street start in the current language (the snap names it in Chinese).</summary>
-    public static string CustomStreetMunicipioTitle(Core.Milano.MilanoRoadSnapResult snap)
+    static string CustomStreetMunicipioTitle(Core.Milano.MilanoRoadSnapResult snap)
     {
         foreach (var m in TownMilanoDefinition.Municipi)
         {

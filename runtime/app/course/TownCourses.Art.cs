@@ -11,9 +11,9 @@ namespace Tervalo.Runtime.App.Course;
 public sealed partial class TownCourses
 {
     /// <summary>The validated learning presentation; null when it is missing or invalid.</summary>
-    public TownLearningPresentation? learningPresentation;
+    TownLearningPresentation? learningPresentation;
 
-    public const string LearningPresentationResource = "DriveLearningPresentation";
+    const string LearningPresentationResource = "DriveLearningPresentation";
     bool learningPresentationLoaded;
 
     /// <summary>The generic pictures; null until loaded (a missing one is tried again on the next call).</summary>
@@ -90,7 +90,7 @@ public sealed partial class TownCourses
     }
 
     /// <summary>The parking picture of a course, cached per image id (a missing one too); null for none.</summary>
-    public UiTexture? ParkingArtFor(TownScenarioDefinition? course)
+    UiTexture? ParkingArtFor(TownScenarioDefinition? course)
     {
         if (ParkingImageIdFor(course) is not { } imageId) return null;
         if (!parkingPictures.TryGetValue(imageId, out var art))

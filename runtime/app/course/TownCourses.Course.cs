@@ -14,13 +14,13 @@ public sealed partial class TownCourses
     internal TownCourses(TownGame game) => this.game = game;
 
     /// <summary>The category the course page was opened with ("all" from every caller).</summary>
-    public string experienceCategory = "all";
+    string experienceCategory = "all";
 
     /// <summary>The courses of that category, in catalog order.</summary>
     public TownScenarioDefinition[] experienceLessons = [];
 
     /// <summary>The data generation the list was built for; -1 before the first build.</summary>
-    public int experienceFilterGeneration = -1;
+    int experienceFilterGeneration = -1;
 
     /// <summary>The page of the course list, 4 courses a page.</summary>
     public int coursePage;
@@ -130,7 +130,7 @@ public sealed partial class TownCourses
     }
 
     /// <summary>A random mock exam that returns to the records or course page it was started from, else home.</summary>
-    public void OpenExperienceExams() =>
+    void OpenExperienceExams() =>
         game.curriculum.launcher.StartDirectRandomExam(game, game.page is TownGame.Page.Records or TownGame.Page.Select ? game.page : TownGame.Page.Welcome);
 
     /// <summary>The pack resource of a course's demonstration and the notice shown when it is not installed.</summary>

@@ -16,7 +16,7 @@ public sealed partial class TownCurriculum
 
     /// <summary>The lessons a learner has passed, kept apart from the progress records: the store keeps only the
     /// latest attempt of a scenario, and a later unsuccessful drive must not take a passed lesson away.</summary>
-    public const string AutoscuolaPassedPrefKey = "tervalo.drive.autoscuola.passed.v1";
+    const string AutoscuolaPassedPrefKey = "tervalo.drive.autoscuola.passed.v1";
 
     /// <summary>Lesson index being started; -1 when none.</summary>
     public int pendingAutoscuolaIndex = -1;
@@ -62,7 +62,7 @@ public sealed partial class TownCurriculum
 
     static readonly Ui.TownTextMemo<int> LessonTags = new();
 
-    public string AutoscuolaShortTitle(int index) => TownTables.AutoscuolaCurriculum[ClampLesson(index)].Short;
+    string AutoscuolaShortTitle(int index) => TownTables.AutoscuolaCurriculum[ClampLesson(index)].Short;
 
     public string AutoscuolaTitle(int index) => TownTables.AutoscuolaCurriculum[ClampLesson(index)].Title;
 
@@ -134,7 +134,7 @@ public sealed partial class TownCurriculum
 
     /// <summary>Keeps a passed lesson's scenario among the passed lessons (saved with the next flush; nothing
     /// in automation). The attempt saver calls it for every completed attempt before it stores the record.</summary>
-    public void RememberPassedLesson(string? scenarioId)
+    void RememberPassedLesson(string? scenarioId)
     {
         if (scenarioId == null || game.automation || PassedLessons().Contains(scenarioId)) return;
         if (Array.FindIndex(TownTables.AutoscuolaCurriculum, l => l.ScenarioId == scenarioId) < 0) return;

@@ -9,9 +9,9 @@ namespace Tervalo.Runtime.App.Drive;
 public sealed partial class TownDriveInput
 {
     /// <summary>At or below this speed (m/s) the car counts as stopped for a gear change or the parking brake.</summary>
-    public const float ShiftRestSpeedMps = 0.42f;
-    public const float SignalCancelTurnDegrees = 48f;
-    public const float SignalCancelStraightSeconds = 0.24f;
+    const float ShiftRestSpeedMps = 0.42f;
+    const float SignalCancelTurnDegrees = 48f;
+    const float SignalCancelStraightSeconds = 0.24f;
 
     public const string ShiftRefusedNotice = "先停稳，再选 D 或 R";
     public const string ReverseNotice = "R  倒车 · 先观察后方";
@@ -19,17 +19,17 @@ public sealed partial class TownDriveInput
     public const string ParkingBrakeRefusedNotice = "先用脚刹停稳，再拉驻车制动";
     public const string ParkingBrakeOnNotice = "驻车制动已拉起";
     public const string ParkingBrakeOffNotice = "驻车制动已松开";
-    public const string HeadlightsOnNotice = "近光车灯已开启";
-    public const string HeadlightsOffNotice = "近光车灯已关闭";
-    public const string HazardOnNotice = "双闪应急警示灯（Quattro frecce）已开启";
-    public const string HazardOffNotice = "双闪应急警示灯已关闭";
+    const string HeadlightsOnNotice = "近光车灯已开启";
+    const string HeadlightsOffNotice = "近光车灯已关闭";
+    const string HazardOnNotice = "双闪应急警示灯（Quattro frecce）已开启";
+    const string HazardOffNotice = "双闪应急警示灯已关闭";
 
     public readonly TownGearLever gearLever = new();
 
     /// <summary>The gear the lever would select on release while a finger holds it, else -1.</summary>
     public int GearCandidate => gearLever.Finger != null ? gearLever.Candidate : -1;
 
-    public static bool CanShiftAtLowSpeed(float speed) => MathF.Abs(speed) <= ShiftRestSpeedMps || TownDriveTouch.AtRest(speed);
+    static bool CanShiftAtLowSpeed(float speed) => MathF.Abs(speed) <= ShiftRestSpeedMps || TownDriveTouch.AtRest(speed);
 
     /// <summary>R (true) or D (false), only at rest; the change lets go of the accelerator and of every held driving key.</summary>
     public void ChangeGear(bool reverse)
@@ -136,7 +136,7 @@ public sealed partial class TownDriveInput
     }
 
     /// <summary>An angle in degrees to (−180, 180].</summary>
-    public static float WrapDegrees(float degrees)
+    static float WrapDegrees(float degrees)
     {
         var d = degrees % 360f;
         if (d < 0f) d += 360f;
@@ -162,7 +162,7 @@ public sealed partial class TownDriveInput
     /// <summary>The hazard lamps blink at 1.3 Hz of real time while switched on.</summary>
     public static bool HazardLampsLit(bool active, double now) => active && (long)Math.Floor(2.6 * now) % 2 == 0;
 
-    public void ToggleDrivingMinimap()
+    void ToggleDrivingMinimap()
     {
         if (game.drivingHud is not { } hud) return;
         var visible = !hud.MinimapVisible;
@@ -171,7 +171,7 @@ public sealed partial class TownDriveInput
     }
 
     /// <summary>A finger lands on D or R; false when another finger holds the lever already.</summary>
-    public bool BeginGearGesture(int id, float x, float y, Hud.TownHudAction action)
+    bool BeginGearGesture(int id, float x, float y, Hud.TownHudAction action)
     {
         if (game.hud.DrawingHud is { } hud)
         {
@@ -182,10 +182,10 @@ public sealed partial class TownDriveInput
     }
 
     /// <summary>The lever finger moves: the gear a release would select follows it.</summary>
-    public void MoveGearGesture(int id, float x, float y) => gearLever.Move(id, x, y);
+    void MoveGearGesture(int id, float x, float y) => gearLever.Move(id, x, y);
 
     /// <summary>A tap or swipe on the lever ends; a resolved gear is engaged.</summary>
-    public void EndGearGesture(int id, float x, float y, bool canceled)
+    void EndGearGesture(int id, float x, float y, bool canceled)
     {
         var gear = gearLever.End(id, x, y, canceled);
         if (gear >= 0) ChangeGear(gear == 1);

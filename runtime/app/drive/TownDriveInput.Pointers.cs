@@ -32,14 +32,14 @@ public sealed partial class TownDriveInput
     public readonly TownPedalHaptics pedalHaptics = new();
 
     /// <summary>Sideways travel (canvas units) before a windscreen finger turns the head, and the head's degrees per unit.</summary>
-    public const float HeadDragThreshold = 12f;
+    const float HeadDragThreshold = 12f;
     public const float HeadDegreesPerUnit = 0.49f;
-    public const float ParkingBrakeHintSeconds = 2.2f;
+    const float ParkingBrakeHintSeconds = 2.2f;
     public const string ParkingBrakeHint = "手刹 (P) 仍拉着 · 请先点右下「松手刹」再踩油门起步";
 
     internal readonly Dictionary<int, TownHudAction> contacts = new();
     public PedalTouchHold gasFingerHold;
-    public PedalTouchHold brakeFingerHold;
+    PedalTouchHold brakeFingerHold;
     int? headFinger;
     Vector2 headStart;
     float headStartYaw;
@@ -53,19 +53,19 @@ public sealed partial class TownDriveInput
     /// <summary>This frame's pedal demand before the brake wins over the accelerator.</summary>
     public float requestedThrottle => game.session.keys.RequestedThrottle;
 
-    public float requestedBrake => game.session.keys.RequestedBrake;
+    float requestedBrake => game.session.keys.RequestedBrake;
 
-    public static bool IsPedal(TownHudAction a) => a is TownHudAction.Throttle or TownHudAction.Brake;
+    static bool IsPedal(TownHudAction a) => a is TownHudAction.Throttle or TownHudAction.Brake;
 
-    public static int SteerDirection(TownHudAction a) => a switch { TownHudAction.SteerLeft => -1, TownHudAction.SteerRight => 1, _ => 0 };
+    static int SteerDirection(TownHudAction a) => a switch { TownHudAction.SteerLeft => -1, TownHudAction.SteerRight => 1, _ => 0 };
 
-    public static bool IsGear(TownHudAction a) => a is TownHudAction.Drive or TownHudAction.Reverse;
+    static bool IsGear(TownHudAction a) => a is TownHudAction.Drive or TownHudAction.Reverse;
 
-    public static bool IsMirror(TownHudAction a) => a is TownHudAction.MirrorLeft or TownHudAction.MirrorCenter or TownHudAction.MirrorRight;
+    static bool IsMirror(TownHudAction a) => a is TownHudAction.MirrorLeft or TownHudAction.MirrorCenter or TownHudAction.MirrorRight;
 
-    public static bool IsGlance(TownHudAction a) => a is TownHudAction.LookLeft or TownHudAction.LookRight or TownHudAction.LookRear;
+    static bool IsGlance(TownHudAction a) => a is TownHudAction.LookLeft or TownHudAction.LookRight or TownHudAction.LookRear;
 
-    public static int GlanceDirection(TownHudAction a) => a switch
+    static int GlanceDirection(TownHudAction a) => a switch
     {
         TownHudAction.LookLeft => -1,
         TownHudAction.LookRight => 1,
@@ -308,7 +308,7 @@ public sealed partial class TownDriveInput
     }
 
     /// <summary>The HUD control under a canvas point, else one of the car's three mirrors in the 3D cockpit.</summary>
-    public TownHudAction ActionAt(float x, float y)
+    TownHudAction ActionAt(float x, float y)
     {
         if (game.hud.DrawingHud is not { } hud) return TownHudAction.None;
         var action = hud.Hit(new Vector2(x, y));
@@ -349,7 +349,7 @@ public sealed partial class TownDriveInput
     }
 
     /// <summary>Presses a pad at the finger's height; a finger new on the pad starts its hold and tells the haptics.</summary>
-    public void UpdatePedal(int id, TownHudAction action, float x, float y)
+    void UpdatePedal(int id, TownHudAction action, float x, float y)
     {
         if (game.hud.DrawingHud is not { } hud || !IsPedal(action)) return;
         var isBrake = action == TownHudAction.Brake;
@@ -367,7 +367,7 @@ public sealed partial class TownDriveInput
         else pedalHaptics.OnThrottlePress(game.session.touchDrive.Throttle, game.controls.parking_brake);
     }
 
-    public void ClearPedalHoldForFinger(int id)
+    void ClearPedalHoldForFinger(int id)
     {
         if (gasFingerHold.active && gasFingerHold.fingerId == id)
         {

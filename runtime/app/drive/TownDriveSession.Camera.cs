@@ -8,7 +8,7 @@ namespace Tervalo.Runtime.App.Drive;
 // use while looking off the road brings the view back to the road behind the same cover.
 public sealed partial class TownDriveSession
 {
-    public static readonly UiColor CameraCoverColor = new(0.035f, 0.07f, 0.055f);
+    static readonly UiColor CameraCoverColor = new(0.035f, 0.07f, 0.055f);
 
     public readonly TownCameraTransition cameraSelection = new();
 
@@ -74,7 +74,7 @@ public sealed partial class TownDriveSession
     }
 
     /// <summary>A critically damped spring towards <paramref name="target"/> that never overshoots it and moves at most <paramref name="maxSpeed"/>.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float dt) =>
+    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float dt) =>
         Vehicle.TownSpring.SmoothDamp(current, target, ref velocity, smoothTime, maxSpeed, dt);
 
     /// <summary>The cover over the whole window, in window pixels, while a switch runs.</summary>

@@ -20,7 +20,7 @@ public sealed partial class TownDriveSession
 
     // Each feature's own state, at its starting values; the feature's screens read and write it.
     public readonly TownDriveState driveState = new();
-    public readonly TownFrame liveShownFrame = new();
+    readonly TownFrame liveShownFrame = new();
 
     /// <summary>The fleet size <c>--participants N</c> gives every drive (the car's own course traffic otherwise).</summary>
     public int? participantFill;
@@ -31,7 +31,7 @@ public sealed partial class TownDriveSession
     public bool paused;
     public bool briefFromHome;
     public bool startingDirectExam;
-    public bool suppressSessionFleet;
+    bool suppressSessionFleet;
     public string[] linkedQuestions = [];
     public readonly Dictionary<string, bool> answers = new(StringComparer.Ordinal);
     public int questionIndex;
@@ -73,7 +73,7 @@ public sealed partial class TownDriveSession
     public string SelfCoachMode => CoachModeFor(game.selected);
 
     /// <summary>The coach mode a drive of <paramref name="course"/> runs in.</summary>
-    public string CoachModeFor(TownScenarioDefinition? course) => ExaminerFor(course) ? "exam" : game.curriculum.mode.ToString().ToLowerInvariant();
+    string CoachModeFor(TownScenarioDefinition? course) => ExaminerFor(course) ? "exam" : game.curriculum.mode.ToString().ToLowerInvariant();
 
     public int FreeDriveFleetCount => populatedFreeDriveCache.Count;
 
@@ -104,7 +104,7 @@ public sealed partial class TownDriveSession
     }
 
     /// <summary>Builds the drive of <paramref name="scenario"/> on its world and opens its brief; see <see cref="SelectScenario"/>.</summary>
-    public void SelectCourse(TownScenarioDefinition scenario)
+    void SelectCourse(TownScenarioDefinition scenario)
     {
         var start = Stopwatch.GetTimestamp();
         var effective = EffectiveTown(scenario);
@@ -313,7 +313,7 @@ public sealed partial class TownDriveSession
     }
 
     /// <summary>The notice, the armed indicator, the parking-brake hint and the vehicle check the drive starts with; every input released, eyes on the road.</summary>
-    public void ResetDriverInterface()
+    void ResetDriverInterface()
     {
         game.pauseMenu.preparationRule = TownPreparation.PreparationRuleOf(game.selected);
         drivingNotice = "";

@@ -14,7 +14,7 @@ public sealed partial class TownDriveSession
     public const float MaxDriveStep = 0.1f;
     /// <summary>Steps of an input file a frame: 0.1 s of drive, as much as one frame of keys may advance.</summary>
     public const int ScriptedStepsPerFrame = 5;
-    public const string OffRouteNotice = "已偏离指示路线，在安全处重新接回";
+    const string OffRouteNotice = "已偏离指示路线，在安全处重新接回";
 
     internal readonly TownDriveKeys keys = new();
     TownInputScript? scriptedInputs;
@@ -28,7 +28,7 @@ public sealed partial class TownDriveSession
     /// <paramref name="frames"/>: the frames the file lasts at <see cref="ScriptedStepsPerFrame"/> steps a frame.
     /// </summary>
     /// <summary>The largest input file read: a recorded drive of an hour is about 20 MB.</summary>
-    public const long MaxScriptedInputsBytes = 64L << 20;
+    const long MaxScriptedInputsBytes = 64L << 20;
 
     public string? StartScriptedInputs(string path, out long frames)
     {
@@ -124,7 +124,7 @@ public sealed partial class TownDriveSession
     }
 
     /// <summary>Ends the frame's one-shot looks; the repeat request too unless <paramref name="keepRepeat"/>.</summary>
-    public void ClearObservationPulse(bool keepRepeat)
+    void ClearObservationPulse(bool keepRepeat)
     {
         game.controls.mirror_view = 0;
         game.controls.look_left = game.controls.look_right = game.controls.look_rear = game.controls.look_mirror = false;
@@ -172,7 +172,7 @@ public sealed partial class TownDriveSession
     internal readonly Queue<string> recentNotices = new(RecentNoticeCount);
 
     /// <summary>How long a notice stays: a mistake longer than a confirmation.</summary>
-    public const float MistakeNoticeSeconds = 3.5f;
+    const float MistakeNoticeSeconds = 3.5f;
     public const float NoticeSeconds = 2f;
 
     /// <summary>Shows the HUD's notice line: 3.5 s for a mistake, else 2 s.</summary>

@@ -15,19 +15,19 @@ public sealed partial class TownDriveSession
     public const string TunnelLowBeamNotice = "已驶入隧道（Galleria）· 按交规必须立即开启近光灯（点左上车灯标）！";
     public const string DarkLowBeamNotice = "黄昏 / 夜间光线不足 · 请立即开启近光车灯（点左上车灯标）！";
     public const string TunnelLowBeamExplanation = "驶入隧道未按规定及时开启近光车灯（Anabbaglianti）。";
-    public const string DarkLowBeamExplanation = "黄昏或夜间行驶未按规定开启近光车灯（Anabbaglianti）。";
+    const string DarkLowBeamExplanation = "黄昏或夜间行驶未按规定开启近光车灯（Anabbaglianti）。";
     public const string LowBeamVoiceIt = "Accenda subito i proiettori anabbaglianti.";
-    public const string LowBeamDeductionKey = "lights:dark_missing";
+    const string LowBeamDeductionKey = "lights:dark_missing";
     public const string LowBeamReasonCode = "exam_missing_low_beam";
     public const int LowBeamPoints = 5;
-    public const float DarkWarnSeconds = 1.2f;
-    public const float DarkPenaltySeconds = 4.2f;
+    const float DarkWarnSeconds = 1.2f;
+    const float DarkPenaltySeconds = 4.2f;
     public const string RainHeadlightNotice = "正在下小雨 · 按意大利交规请开启近光灯（点左上天气标或按 L），注意湿滑路面控速与车距";
     public const float ScoringVoiceSeconds = 6.5f;
-    public const float DeductionNoticeSeconds = 5.5f;
-    public const int ScoringVoicePriority = 95;
+    const float DeductionNoticeSeconds = 5.5f;
+    const int ScoringVoicePriority = 95;
     /// <summary>The managed heap is sampled on the first and then every 128th measured frame.</summary>
-    public const int MemorySampleFrames = 128;
+    const int MemorySampleFrames = 128;
 
     public float darkNoLightsSeconds;
     public bool darkHeadlightWarned;
@@ -56,7 +56,7 @@ public sealed partial class TownDriveSession
     }
 
     /// <summary>No deduction announced yet: its points, time, voice and the sequences already told.</summary>
-    public void ResetScoringPresentation()
+    void ResetScoringPresentation()
     {
         game.hud.scoringVoice = null;
         game.hud.scoringVoiceUntil = 0;
@@ -83,7 +83,7 @@ public sealed partial class TownDriveSession
         CarInTunnel || (game.visualStyle is TownVisualStyle style && style.EffectiveTimeMode(game.automation) != TownDayTimeMode.Day);
 
     /// <summary>The hazard blink, the door check's looks and the low-beam rule, once per running frame.</summary>
-    public void UpdateDrivingLightingAndHazard(float dt)
+    void UpdateDrivingLightingAndHazard(float dt)
     {
         game.vehicle?.SetHazardFlash(game.hud.hudSwitches.hazard, TownDriveInput.HazardLampsLit(game.hud.hudSwitches.hazard, game.Now));
         NoteExitLooks();

@@ -9,7 +9,7 @@ namespace Tervalo.Runtime.App.Drive;
 public sealed partial class TownDriveSession
 {
     /// <summary>Head yaw (degrees) at a left, right and rear glance.</summary>
-    public const float GlanceYaw = 75f;
+    const float GlanceYaw = 75f;
     public const float TimedLookSeconds = 1.05f;
     /// <summary>How fast a timed look returns the head to the road, degrees a second.</summary>
     public const float LookReturnDegreesPerSecond = 230f;
@@ -85,7 +85,7 @@ public sealed partial class TownDriveSession
     }
 
     /// <summary>A latched glance (-1 left, 1 right, 2 rear) that holds the view until it is released.</summary>
-    public void ObserveGlance(int direction)
+    void ObserveGlance(int direction)
     {
         if (!ObservingAllowed || !TownObservationPanel.ValidGlance(direction)) return;
         var state = driveState;
@@ -100,7 +100,7 @@ public sealed partial class TownDriveSession
         TownHaptics.Light();
     }
 
-    public void ApplyGlancePulseAndYaw(int direction)
+    void ApplyGlancePulseAndYaw(int direction)
     {
         var state = driveState;
         switch (direction)

@@ -44,7 +44,7 @@ public sealed partial class TownDriveSession
     }
 
     /// <summary>The feed the page gives the mixer now.</summary>
-    public TownVehicleSoundFeed VehicleSoundFeed() => TownVehicleSoundFeed.For(new TownVehicleSoundFeed.Scene(
+    TownVehicleSoundFeed VehicleSoundFeed() => TownVehicleSoundFeed.For(new TownVehicleSoundFeed.Scene(
         game.page, paused, game.world?.ResourcesReady == true, game.navigation.DrivingMapOpen || game.steeringPurpose != TownGame.SteeringPurpose.None,
         game.watch.watchPaused, game.watch.watchComplete, game.replay.replayState.replay.Length == 0, game.replay.replayState.replayCameraMode, game.replay.replayState.replayCameraExplicit,
         game.replay.replayState.replayWide, game.automation, game.driveCamera, game.shown?.preparation?.engine_running ?? true,

@@ -12,7 +12,7 @@ namespace Tervalo.Runtime.App.Exam;
 /// </summary>
 public sealed partial class TownExam
 {
-    public const int ExamRollingHistoryMax = TownExamDraw.RollingHistoryMax;
+    const int ExamRollingHistoryMax = TownExamDraw.RollingHistoryMax;
 
     public List<string> recentExamProfileIds = [];
     public bool recentExamHistoryLoaded;
@@ -21,12 +21,12 @@ public sealed partial class TownExam
     public int pendingExamSeed;
     public TownGame.Page examOriginPage = TownGame.Page.Welcome;
     /// <summary>The seed of the last launch (the exam seed of its drive).</summary>
-    public int lastExamSeed;
+    int lastExamSeed;
     /// <summary>Draws made in this run; scripted runs seed each draw from it so they see the same venues.</summary>
-    public int examDrawRound;
+    int examDrawRound;
 
     /// <summary>A fresh random seed; in automation a fixed one per draw.</summary>
-    public int NewExamSeed() => game.automation ? ExamOralAutomationSeed + 31 * examDrawRound++ : TownExamDraw.NewSeed();
+    int NewExamSeed() => game.automation ? ExamOralAutomationSeed + 31 * examDrawRound++ : TownExamDraw.NewSeed();
 
     public string LastSelectedExamVenueId =>
         lastSelectedExamVenueId.Length > 0 ? lastSelectedExamVenueId
@@ -42,7 +42,7 @@ public sealed partial class TownExam
         return true;
     }
 
-    public void RecordDrawnExamProfile(string? profileId)
+    void RecordDrawnExamProfile(string? profileId)
     {
         if (string.IsNullOrEmpty(profileId)) return;
         lastSelectedExamVenueId = profileId;
@@ -81,7 +81,7 @@ public sealed partial class TownExam
     public TownExamProfile? FindExamProfile(string? profileId) =>
         profileId is null ? null : Array.Find(game.examPolicy?.profiles ?? [], p => p?.id == profileId);
 
-    public void StartRandomExam() => StartDirectRandomExam(TownGame.Page.Welcome);
+    void StartRandomExam() => StartDirectRandomExam(TownGame.Page.Welcome);
 
     public void StartDirectRandomExam(TownGame.Page originPage)
     {
@@ -163,7 +163,7 @@ public sealed partial class TownExam
     /// What an earlier drive may have left on that an exam must not start with: the poster, the driving map, the
     /// pause, the oral check's queued answers, a driving-school lesson, the assisted steering and the wish to watch.
     /// </summary>
-    public void ResetExamLaunchSwitches()
+    void ResetExamLaunchSwitches()
     {
         CloseExamPosterModal(pulse: false);
         game.navigation.CloseDrivingMap();

@@ -65,7 +65,7 @@ public sealed partial class TownExam
         PreviewExamVoice(italianText);
     }
 
-    public void PreviewExamVoice(string? italianText)
+    void PreviewExamVoice(string? italianText)
     {
         if (game.coachVoice is not null && !string.IsNullOrEmpty(italianText)) game.coachVoice.PlayPreview(italianText);
     }
@@ -93,7 +93,7 @@ public sealed partial class TownExam
         Pulse(TownHaptics.Light);
     }
 
-    public void OpenExamOralQuiz(TownGame.Page origin)
+    void OpenExamOralQuiz(TownGame.Page origin)
     {
         examOralReturnPage = origin;
         examInfoTab = 1;

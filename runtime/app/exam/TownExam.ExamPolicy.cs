@@ -17,8 +17,8 @@ public sealed partial class TownExam
     internal TownExam(TownGame game) => this.game = game;
 
     public const string AutoveloxScenarioId = "exam.route.autovelox_stradale";
-    public const string AutoveloxAnchorId = "atlas.spawn.showcase.autovelox_stradale";
-    public const string ExamGateSkillId = "it.b.speed.adapt_to_hazard";
+    const string AutoveloxAnchorId = "atlas.spawn.showcase.autovelox_stradale";
+    const string ExamGateSkillId = "it.b.speed.adapt_to_hazard";
     const float BuiltInGateRadius = 4.2f;
     const float AutoveloxLineZ = -292.25f;
 
@@ -56,7 +56,7 @@ public sealed partial class TownExam
     public int InstalledExamProfileCount => game.examPolicy?.profiles?.Length ?? 0;
 
     /// <summary>The current policy when <paramref name="course"/> is an exam copy, else null.</summary>
-    public TownExamPolicy? ExamFor(TownScenarioDefinition? course) =>
+    TownExamPolicy? ExamFor(TownScenarioDefinition? course) =>
         string.IsNullOrEmpty(course?.exam_profile_id) ? null : game.examPolicy;
 
     /// <summary>
@@ -163,7 +163,7 @@ public sealed partial class TownExam
         scenarioId is null ? null : Array.Find(game.catalog.scenarios ?? [], s => s is not null && s.scenario_id == scenarioId);
 
     /// <summary>Registers the speed-camera exam route once, built on an atlas scenario, when the atlas carries it.</summary>
-    public void EnsureAutoveloxExamScenarioRegistered()
+    void EnsureAutoveloxExamScenarioRegistered()
     {
         if (game.catalog?.scenarios is null || game.atlasDefinition?.world is null) return;
         if (FindScenario(AutoveloxScenarioId) is not null) return;

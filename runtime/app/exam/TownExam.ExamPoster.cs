@@ -16,15 +16,15 @@ namespace Tervalo.Runtime.App.Exam;
 public sealed partial class TownExam
 {
     public const string ExamPosterFileName = "tervalo-exam-poster.png";
-    public static readonly UiRect ExamPosterCardRect = new(150, 30, 980, 552);
+    static readonly UiRect ExamPosterCardRect = new(150, 30, 980, 552);
 
     public bool examPosterModalOpen;
-    public bool examPosterBusy;
-    public Texture? examRouteMapTexture;
-    public string examPosterFilePath = "";
+    bool examPosterBusy;
+    Texture? examRouteMapTexture;
+    string examPosterFilePath = "";
     public string examPosterStatus = "";
 
-    public string? ExamPosterFolder => game.Startup.DataFolder ?? game.Engine?.Data.Root;
+    string? ExamPosterFolder => game.Startup.DataFolder ?? game.Engine?.Data.Root;
 
     public void OpenExamPosterModal(TownExamResult result)
     {
@@ -49,7 +49,7 @@ public sealed partial class TownExam
         examRouteMapTexture = null;
     }
 
-    public void BuildExamRouteMapTexture(TownExamResult result)
+    void BuildExamRouteMapTexture(TownExamResult result)
     {
         DisposeExamPoster();
         var pixels = TownExamRouteMap.Build(result.Route, TownExamRouteMap.Positions(result.Frames), !result.Failed);
@@ -65,7 +65,7 @@ public sealed partial class TownExam
     /// when asked, hands exactly that file to the gallery. A failed capture or write reports failure and never
     /// passes on an older poster.
     /// </summary>
-    public void CaptureExamPoster(UiRect card, bool saveToGallery)
+    void CaptureExamPoster(UiRect card, bool saveToGallery)
     {
         if (game.Engine is null || examPosterBusy) return;
         examPosterBusy = true;

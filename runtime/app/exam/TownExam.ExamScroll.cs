@@ -9,13 +9,13 @@ namespace Tervalo.Runtime.App.Exam;
 public sealed partial class TownExam
 {
     /// <summary>A finger that moves farther than this (canvas units) scrolls; the row button under it gets no tap.</summary>
-    public const float ExamScrollDragThreshold = 9f;
+    const float ExamScrollDragThreshold = 9f;
 
-    public long examScrollFrame = -1;
-    public int? examScrollFinger;
-    public float examScrollLastY;
+    long examScrollFrame = -1;
+    int? examScrollFinger;
+    float examScrollLastY;
     /// <summary>Where the followed finger landed, and whether it has moved past the threshold since.</summary>
-    public float examScrollStartY;
+    float examScrollStartY;
     public bool examScrollDragged;
 
     /// <summary>

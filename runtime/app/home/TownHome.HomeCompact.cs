@@ -14,10 +14,10 @@ public sealed partial class TownHome
 
     internal TownHome(TownGame game) => this.game = game;
 
-    public const string HomeNoCourse = "暂无可练课程";
+    const string HomeNoCourse = "暂无可练课程";
     public const string HomeNoTask = "可以在全部课程中查看当前可进入的练习。";
     public const string HomeLongTask = "开始前先看本课任务和需要留意的路况。";
-    public const string HomeUnavailable = "当前暂不可进入";
+    const string HomeUnavailable = "当前暂不可进入";
     const int HomeTaskMaxChars = 43;
     static readonly UiColor HomeBannerPaper = UiColor.FromBytes(225, 243, 233);
     static readonly UiColor HomeBannerBorder = UiColor.FromBytes(188, 227, 204);
@@ -43,10 +43,10 @@ public sealed partial class TownHome
     }
 
     /// <summary>Leaves the watch preference and the exam coach mode before a home practice.</summary>
-    public void SetHomePracticeMode() => game.pauseMenu.HomeActions.SetHomePracticeMode(game);
+    void SetHomePracticeMode() => game.pauseMenu.HomeActions.SetHomePracticeMode(game);
 
     /// <summary>Opens the suggested lesson, to drive or to watch the coach drive it.</summary>
-    public void OpenHomePractice(bool watch)
+    void OpenHomePractice(bool watch)
     {
         game.RefreshHome();
         SetHomePracticeMode();
@@ -57,7 +57,7 @@ public sealed partial class TownHome
         game.curriculum.watchReturnPage = TownGame.Page.Welcome;
     }
 
-    public void OpenHomeShortcut(string? id)
+    void OpenHomeShortcut(string? id)
     {
         SetHomePracticeMode();
         SelectHomeCourse(id);
@@ -78,7 +78,7 @@ public sealed partial class TownHome
     }
 
     /// <summary>The practice card: heading, car picture, course title and place, the task and two actions.</summary>
-    public void DrawHomePractice(UiRect card)
+    void DrawHomePractice(UiRect card)
     {
         var kit = game.Widgets;
         var data = game.Home;
@@ -125,7 +125,7 @@ public sealed partial class TownHome
 
     /// <summary>The course title at the largest size from 40 down to 26 that fits on one line; at 26 a title that
     /// still does not fit breaks after its first "：", ":" or "·" when the rest then fits.</summary>
-    public void HomeCourseTitle(UiRect box, string text)
+    void HomeCourseTitle(UiRect box, string text)
     {
         var kit = game.Widgets;
         if (!kit.Gui.IsRepaint) return;
@@ -171,7 +171,7 @@ public sealed partial class TownHome
     }
 
     /// <summary>The mock-exam banner; true when tapped.</summary>
-    public bool ExamBanner(UiRect r)
+    bool ExamBanner(UiRect r)
     {
         var kit = game.Widgets;
         var click = kit.Gui.Button(r);
@@ -189,7 +189,7 @@ public sealed partial class TownHome
     }
 
     /// <summary>A practice tile with its glyph; tappable only when available.</summary>
-    public bool PracticeTile(UiRect r, HomeGlyph glyph, string titleText, string subtitle, UiColor tint, UiColor iconPaper, bool available)
+    bool PracticeTile(UiRect r, HomeGlyph glyph, string titleText, string subtitle, UiColor tint, UiColor iconPaper, bool available)
     {
         var kit = game.Widgets;
         var click = available && kit.Gui.Button(r);
@@ -205,7 +205,7 @@ public sealed partial class TownHome
     }
 
     /// <summary>One item of the dock; the active item and an unavailable one take no tap.</summary>
-    public bool DockItem(UiRect r, HomeGlyph glyph, string label, bool active, bool available)
+    bool DockItem(UiRect r, HomeGlyph glyph, string label, bool active, bool available)
     {
         var kit = game.Widgets;
         var click = !active && available && kit.Gui.Button(r);
@@ -274,7 +274,7 @@ public sealed partial class TownHome
     }
 
     /// <summary>The wordmark (or the name while it is missing), the practice chip, the motto and three badges.</summary>
-    public void HomeHeader(float x, float width)
+    void HomeHeader(float x, float width)
     {
         var kit = game.Widgets;
         if (!kit.Gui.IsRepaint) return;
@@ -296,7 +296,7 @@ public sealed partial class TownHome
         HeaderBadge(x + width - 125, 125, HomeGlyph.Offline, "离线练车");
     }
 
-    public void HeaderBadge(float x, float width, HomeGlyph glyph, string text)
+    void HeaderBadge(float x, float width, HomeGlyph glyph, string text)
     {
         var kit = game.Widgets;
         if (!kit.Gui.IsRepaint) return;

@@ -21,7 +21,7 @@ public sealed partial class TownHudController
     readonly Tervalo.Engine.Ui.GuiStyle briefMeasure = new() { WordWrap = true };
 
     /// <summary>Height of a text as shown, wrapped at the width in the UI font; at least the size + 8.</summary>
-    public float BriefTextHeight(string? text, float width, int size)
+    float BriefTextHeight(string? text, float width, int size)
     {
         var shown = TownGame.PublicDisplayText(text) ?? "";
         briefMeasure.FontSize = size;
@@ -29,10 +29,10 @@ public sealed partial class TownHudController
         return MathF.Max(h, size + 8);
     }
 
-    public static string BriefList(string[]? values) => values is { Length: > 0 } ? string.Join("\n", values) : "";
+    static string BriefList(string[]? values) => values is { Length: > 0 } ? string.Join("\n", values) : "";
 
     /// <summary>One heading with its text; an empty text adds nothing. The next block's y.</summary>
-    public float BriefBlock(float y, string heading, string content, bool draw)
+    float BriefBlock(float y, string heading, string content, bool draw)
     {
         if (content.Length == 0) return y;
         var h = BriefTextHeight(content, 646, 21);
@@ -47,9 +47,9 @@ public sealed partial class TownHudController
     }
 
     /// <summary>The task and its three lists in content units; the content height.</summary>
-    public float BriefReadingContent(bool draw) => BriefReadingContent(game.selected, draw);
+    float BriefReadingContent(bool draw) => BriefReadingContent(game.selected, draw);
 
-    public float BriefReadingContent(TownScenarioDefinition? course, bool draw)
+    float BriefReadingContent(TownScenarioDefinition? course, bool draw)
     {
         var task = course?.task_zh ?? "";
         var h0 = BriefTextHeight(task, 646, 23);
@@ -119,7 +119,7 @@ public sealed partial class TownHudController
     };
 
     /// <summary>Touch scrolling of the reading area, at most once per rendered frame.</summary>
-    public void ReadBriefScrollTouch(float height)
+    void ReadBriefScrollTouch(float height)
     {
         if (game.Engine is not { } engine || game.Gui.FrameCount == briefReadingFrame) return;
         briefReadingFrame = game.Gui.FrameCount;

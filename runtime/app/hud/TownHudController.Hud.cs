@@ -139,7 +139,7 @@ public sealed partial class TownHudController
     }
 
     /// <summary>How long an assisted drive says what its AUTO lamp means, s of drive time.</summary>
-    public const float AssistHintSeconds = 12f;
+    const float AssistHintSeconds = 12f;
 
     static bool TownLocaleIsItalian => Platform.TownLocale.IsItalian;
 }

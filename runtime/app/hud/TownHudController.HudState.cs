@@ -31,7 +31,7 @@ public sealed partial class TownHudController
     };
 
     /// <summary>Whether the frame's coach cue keeps the scorer's remark off the card.</summary>
-    public static bool CoachCueOutranksPracticeCue(TownCoachState? coach) =>
+    static bool CoachCueOutranksPracticeCue(TownCoachState? coach) =>
         coach != null && (coach.source is "risk" or "failure" or "complete" || CuesAbovePracticeRemark.Contains(coach.cue_id ?? ""));
 
     /// <summary>The scorer's remark while the drive is on screen, it has not run out and the coach's own cue does not outrank it.</summary>
@@ -56,7 +56,7 @@ public sealed partial class TownHudController
     string hudLessonTag = "", hudLessonTitle = "", hudLessonMeta = "";
 
     /// <summary>The exam's next task is the finish: the car is in the finish zone, or stopped and waiting for P.</summary>
-    public static bool ExamTaskAwaitsStop(string? nextTaskZh) =>
+    static bool ExamTaskAwaitsStop(string? nextTaskZh) =>
         nextTaskZh != null && (nextTaskZh.Contains("请点右下角 P", StringComparison.Ordinal) || nextTaskZh.Contains("已到终点区域", StringComparison.Ordinal));
 
     /// <summary>The exam's line under the examiner's Italian: the tasks done and the next one, or the blind-mode reminder.</summary>
@@ -86,7 +86,7 @@ public sealed partial class TownHudController
         return hudExamLatestNotice;
     }
 
-    public static string ExamDeductionNoticeText(string? explanationZh, int points) =>
+    static string ExamDeductionNoticeText(string? explanationZh, int points) =>
         (explanationZh ?? "") + "  \u2212" + points.ToString(CultureInfo.InvariantCulture) + " 训练分";
 
     /// <summary>An exam deduction stays on the notice line this long, s of drive time.</summary>
@@ -144,7 +144,7 @@ public sealed partial class TownHudController
     }
 
     /// <summary>The lesson badge's tag and meta: lesson n of the curriculum's count, and the driving-school mark.</summary>
-    public static (string Tag, string Meta) LessonBadge(int index, int count, DriveLanguage lang)
+    static (string Tag, string Meta) LessonBadge(int index, int count, DriveLanguage lang)
     {
         var n = (index + 1).ToString(CultureInfo.InvariantCulture) + " / " + count.ToString(CultureInfo.InvariantCulture);
         return lang switch

@@ -51,14 +51,14 @@ public sealed partial class TownHudController
     }
 
     /// <summary>Two small bars.</summary>
-    public void DrawPauseMini(float cx, float cy, UiColor color)
+    void DrawPauseMini(float cx, float cy, UiColor color)
     {
         game.Widgets.RoundBox(new UiRect(cx - 5.5f, cy - 6.5f, 3.8f, 13), color, 1.8f);
         game.Widgets.RoundBox(new UiRect(cx + 1.7f, cy - 6.5f, 3.8f, 13), color, 1.8f);
     }
 
     /// <summary>A disc with a play triangle outlined in it.</summary>
-    public void DrawReplayHistoryMini(float cx, float cy, UiColor color, UiColor paper)
+    void DrawReplayHistoryMini(float cx, float cy, UiColor color, UiColor paper)
     {
         var kit = game.Widgets;
         kit.RoundBox(new UiRect(cx - 8.5f, cy - 8.5f, 17, 17), color, 8.5f);

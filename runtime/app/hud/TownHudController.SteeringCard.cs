@@ -15,7 +15,7 @@ public sealed partial class TownHudController
     public bool choosingButtons;
 
     /// <summary>Where the recommendation badge sits under the wheel card's picture: wider in Italian and English.</summary>
-    public static UiRect SteeringBadgeRect(UiRect card, bool latin) =>
+    static UiRect SteeringBadgeRect(UiRect card, bool latin) =>
         latin ? new UiRect(card.X + 14, card.Y + 130, 110, 30) : new UiRect(card.X + 25, card.Y + 130, 88, 30);
 
     public void DrawSteeringOption(UiRect r, bool buttons)

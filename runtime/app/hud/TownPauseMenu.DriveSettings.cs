@@ -15,8 +15,8 @@ public sealed partial class TownPauseMenu
 {
     public static readonly string[] SteeringFeelNames = ["轻柔", "标准", "灵敏"];
     public static readonly UiRect SafeExitPromptRect = new(298, 114, 650, 188);
-    public const string SafeExitVoiceIt = "Prima di aprire la portiera, controlli lo specchietto sinistro e guardi indietro.";
-    public const int SafeExitSkipPoints = 5;
+    const string SafeExitVoiceIt = "Prima di aprire la portiera, controlli lo specchietto sinistro e guardi indietro.";
+    const int SafeExitSkipPoints = 5;
 
     public bool examExitCheckActive;
     public bool examExitSawMirror;
@@ -29,7 +29,7 @@ public sealed partial class TownPauseMenu
     public bool phoneLookSupported;
 
     /// <summary>The view turned by the device's motion; without sensors it never turns the view.</summary>
-    public readonly Tervalo.Runtime.Vehicle.TownPhoneLook phoneLook = new();
+    readonly Tervalo.Runtime.Vehicle.TownPhoneLook phoneLook = new();
 
     public const string PhoneRecenteredNotice = "已将当前手机方向设为正前方";
 
@@ -42,7 +42,7 @@ public sealed partial class TownPauseMenu
     }
 
     /// <summary>Whether a mock exam begins with the oral check: stored and saved at once, with a selection pulse.</summary>
-    public void SetExamPhaseOneEnabled(bool enabled)
+    void SetExamPhaseOneEnabled(bool enabled)
     {
         game.Settings.SetExamPhaseOneEnabled(enabled);
         TownHaptics.Selection();
@@ -137,17 +137,17 @@ public sealed partial class TownPauseMenu
     }
 
     /// <summary>The picture's quality choices: automatic (the governor picks), then the three tiers, lowest first.</summary>
-    public static readonly string[] QualityChoiceNames = ["自动", "流畅", "均衡", "精细"];
-    public static readonly UiRect QualityTray = new(170, 588, 670, 52);
+    static readonly string[] QualityChoiceNames = ["自动", "流畅", "均衡", "精细"];
+    static readonly UiRect QualityTray = new(170, 588, 670, 52);
 
     /// <summary>The segment of a quality choice: −1 automatic, else the tier.</summary>
     public static UiRect QualitySegment(int choice) => new(QualityTray.X + 5 + 166 * (choice + 1), QualityTray.Y + 5, 162, QualityTray.Height - 10);
 
     /// <summary>The quality choice in force: the pinned tier, or −1 when the governor picks.</summary>
-    public int QualityChoice => game.perfGovernor?.PinnedTier ?? -1;
+    int QualityChoice => game.perfGovernor?.PinnedTier ?? -1;
 
     /// <summary>Stores the learner's quality choice and puts it in force at once, also in a drive under way.</summary>
-    public void ChooseQuality(int choice)
+    void ChooseQuality(int choice)
     {
         choice = Math.Clamp(choice, -1, TownPerformanceGovernor.TierHigh);
         game.Settings.SetIntNow(TownRenderQuality.PrefKey, choice);
@@ -178,7 +178,7 @@ public sealed partial class TownPauseMenu
         : choosingPhoneLook ? "横着拿稳手机设为正前方。转动手机只改变视角，点「回正」可重新定中。"
         : "在前窗左右滑动转头，也可以点左右看按钮。转向始终由方向盘或按钮控制。";
 
-    public bool SegmentedOptionButton(UiRect r, string text, bool selected, bool enabled)
+    bool SegmentedOptionButton(UiRect r, string text, bool selected, bool enabled)
     {
         var kit = game.Widgets;
         var wasEnabled = game.Gui.Enabled;
@@ -253,7 +253,7 @@ public sealed partial class TownPauseMenu
 
     public void ClearSafeExit() => examExitCheckActive = examExitSawMirror = examExitSawBlindSpot = examExitCheckCompleted = false;
 
-    public void DrawExamSafeExitOverlay()
+    void DrawExamSafeExitOverlay()
     {
         var kit = game.Widgets;
         var r = SafeExitPromptRect;

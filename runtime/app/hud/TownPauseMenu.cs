@@ -178,7 +178,7 @@ public sealed partial class TownPauseMenu
     }
 
     /// <summary>Chinese → Italian → English → Chinese.</summary>
-    public void CycleAppLanguage() => game.SelectAppLanguage(NextLanguage(TownLocale.Current));
+    void CycleAppLanguage() => game.SelectAppLanguage(NextLanguage(TownLocale.Current));
 
     public static DriveLanguage NextLanguage(DriveLanguage current) => current switch
     {
@@ -527,7 +527,7 @@ public sealed partial class TownPauseMenu
     }
 
     /// <summary>Back to the page the brief was opened from when that is a page of its own (map, atlas, exams, records).</summary>
-    public bool ReturnExperienceBrief()
+    bool ReturnExperienceBrief()
     {
         if (game.curriculum.experienceBriefOrigin is not (TownGame.Page.Map or TownGame.Page.Explore or TownGame.Page.Exams or TownGame.Page.Records)) return false;
         game.coachVoice?.Suspend();

@@ -17,7 +17,7 @@ public sealed partial class TownIntro
     /// Moments of the timeline (seconds, comma-separated) at which the intro holds still for screenshots; Space
     /// or Return moves to the next one, the Back key skips as ever. Unset: the intro plays through.
     /// </summary>
-    public const string IntroHoldVariable = "TERVALO_INTRO_HOLD";
+    const string IntroHoldVariable = "TERVALO_INTRO_HOLD";
 
     float[] openingIntroHolds = [];
     int openingIntroHoldIndex;

@@ -15,7 +15,7 @@ public sealed partial class TownIntro
 
     internal TownIntro(TownGame game) => this.game = game;
 
-    public readonly TownFrame openingIntroFrame = new();
+    readonly TownFrame openingIntroFrame = new();
 
     public const string IntroPlace = "showcase.ztl_corso";
     static readonly TownPoint IntroAnchor = new(1.85f, 0f, 3.6f);
@@ -164,7 +164,7 @@ public sealed partial class TownIntro
         return true;
     }
 
-    public void FinishOpeningIntro()
+    void FinishOpeningIntro()
     {
         game.vehicle?.ResetChassisFeel();
         openingIntroActive = false;
@@ -210,27 +210,27 @@ public sealed partial class TownIntro
     }
 
     /// <summary>The boot check of the intro (tests).</summary>
-    public bool CheckShouldPlayOpeningIntroOnBootForQa() => game.Startup.ShouldPlayOpeningIntroOnBoot();
+    bool CheckShouldPlayOpeningIntroOnBootForQa() => game.Startup.ShouldPlayOpeningIntroOnBoot();
 
     /// <summary>How many intro sound cues have been played since the process started (tests).</summary>
     public int OpeningIntroSfxCount { get; private set; }
 
-    public float OpeningIntroSignedDistanceForQa => openingIntroFrame.signed_distance;
+    float OpeningIntroSignedDistanceForQa => openingIntroFrame.signed_distance;
 
-    public Tervalo.Engine.Scene.Camera? OpeningIntroCameraForQa => game.worldRig?.Camera;
+    Tervalo.Engine.Scene.Camera? OpeningIntroCameraForQa => game.worldRig?.Camera;
 
     /// <summary>The intro camera's culling mask; −1 without a camera.</summary>
-    public int OpeningIntroCameraCullingMaskForQa => game.worldRig?.Camera is { } camera ? camera.CullingMask : -1;
+    int OpeningIntroCameraCullingMaskForQa => game.worldRig?.Camera is { } camera ? camera.CullingMask : -1;
 
     public string CurrentPageNameForQa => game.page.ToString();
 
-    public bool AutomationForQa
+    bool AutomationForQa
     {
         get => game.automation;
         set => game.automation = value;
     }
 
-    public bool ForceAudioForQa
+    bool ForceAudioForQa
     {
         get => game.forceAudioInAutomation;
         set => game.forceAudioInAutomation = value;

@@ -16,7 +16,7 @@ public sealed partial class TownKnowledge
     public TownGame.Page phaseOneReturnPage = TownGame.Page.Welcome;
 
     /// <summary>Whether the check opened on the quiz tab.</summary>
-    public bool phaseOneQuizTab;
+    bool phaseOneQuizTab;
 
     public void OpenPhaseOneTraining(TownGame.Page returnTo, bool startQuiz)
     {

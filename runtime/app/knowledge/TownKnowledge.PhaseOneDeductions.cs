@@ -3,9 +3,9 @@ namespace Tervalo.Runtime.App.Knowledge;
 // The oral vehicle check before an exam: its wrong answers wait here until the exam drive exists to take them.
 public sealed partial class TownKnowledge
 {
-    public const string PhaseOneRuleId = "fase1";
+    const string PhaseOneRuleId = "fase1";
     public const string PhaseOneReasonCode = "exam_phase1_oral_error";
-    public const int PhaseOnePoints = 5;
+    const int PhaseOnePoints = 5;
 
     /// <summary>Wrong answers of the check waiting for the exam: deduction key, Chinese explanation, Italian text.</summary>
     public readonly List<(string Key, string ExplanationZh, string TextIt)> pendingPhaseOneDeductions = [];

@@ -23,19 +23,19 @@ public sealed partial class TownMilano
 
     public readonly TownMilanoState milanoState = new();
 
-    public const float CityNoticeSeconds = 3.2f;
-    public const string MilanoPackageNotLoaded = "当前米兰地图包尚未加载。";
+    const float CityNoticeSeconds = 3.2f;
+    const string MilanoPackageNotLoaded = "当前米兰地图包尚未加载。";
 
-    public static readonly string[] MilanoExamProfileIds = [.. Enumerable.Range(1, 8).Select(i => "exam.milano.m8_0" + i)];
-    public static readonly string[] MilanoM1ExamProfileIds = [.. Enumerable.Range(1, 8).Select(i => "exam.milano.m1_0" + i)];
+    static readonly string[] MilanoExamProfileIds = [.. Enumerable.Range(1, 8).Select(i => "exam.milano.m8_0" + i)];
+    static readonly string[] MilanoM1ExamProfileIds = [.. Enumerable.Range(1, 8).Select(i => "exam.milano.m1_0" + i)];
 
     readonly List<MilanoGoogleHubPin> reusableMunicipioHubs = new(8);
 
 
-    public static string EnterMilanoPackMissing => TownGame.L("请先下载米兰全城离线地图包，完成后即可进入 3D 实景驾驶。",
+    static string EnterMilanoPackMissing => TownGame.L("请先下载米兰全城离线地图包，完成后即可进入 3D 实景驾驶。",
         "Scarica prima il pacchetto mappa di Milano per guidare in 3D.", "Download the Milan map pack first to enter 3D driving.");
 
-    public static string ExamMilanoPackMissing => TownGame.L("请先下载米兰地图包，即可开始对应真题模拟路考。",
+    static string ExamMilanoPackMissing => TownGame.L("请先下载米兰地图包，即可开始对应真题模拟路考。",
         "Scarica prima il pacchetto mappa per avviare l'esame di questa zona.", "Download the Milan map pack first to start its exam route.");
 
     /// <summary>The whole-city package the pack scan loaded (or, without the pack feature, the package loaded by other means).</summary>
@@ -200,7 +200,7 @@ public sealed partial class TownMilano
     }
 
     /// <summary>Whatever municipio is named, the whole city is the active one.</summary>
-    public void SetActiveMilanoMunicipio(string? municipioId)
+    void SetActiveMilanoMunicipio(string? municipioId)
     {
         _ = municipioId;
         game.activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
@@ -273,7 +273,7 @@ public sealed partial class TownMilano
         return [.. reusableMunicipioHubs];
     }
 
-    public static string[] BuildHighlightsForMunicipio(TownMilanoMunicipioSpec municipio) =>
+    static string[] BuildHighlightsForMunicipio(TownMilanoMunicipioSpec municipio) =>
     [
         TownGame.L("全米兰统一 1:1 真实路网", "Tutta Milano 1:1 Unificata", "Unified Full-City 1:1 Map"),
         // No photorealistic tiles are drawn in this build, so the highlight names what the pack does give.
@@ -283,13 +283,13 @@ public sealed partial class TownMilano
         MunicipioHighlight(municipio),
     ];
 
-    public static string CatalogName(TownCityCatalogItem c) => TownCityCatalog.CatalogName(c);
-    public static string CatalogSubtitle(TownCityCatalogItem c) => TownCityCatalog.CatalogSubtitle(c);
-    public static string CatalogHighlights(TownCityCatalogItem c) => TownCityCatalog.CatalogHighlights(c);
-    public static string CatalogBadge(TownCityCatalogItem c) => TownCityCatalog.CatalogBadge(c);
+    static string CatalogName(TownCityCatalogItem c) => TownCityCatalog.CatalogName(c);
+    static string CatalogSubtitle(TownCityCatalogItem c) => TownCityCatalog.CatalogSubtitle(c);
+    static string CatalogHighlights(TownCityCatalogItem c) => TownCityCatalog.CatalogHighlights(c);
+    static string CatalogBadge(TownCityCatalogItem c) => TownCityCatalog.CatalogBadge(c);
     public static string MunicipioName(TownMilanoMunicipioSpec m) => TownGame.L(m.NameZh, m.NameIt, m.NameEn);
-    public static string MunicipioDistricts(TownMilanoMunicipioSpec m) => TownGame.L(m.DistrictsZh, m.DistrictsIt, m.DistrictsEn);
-    public static string MunicipioHighlight(TownMilanoMunicipioSpec m) => TownGame.L(m.HighlightZh, m.HighlightIt, m.HighlightEn);
+    static string MunicipioDistricts(TownMilanoMunicipioSpec m) => TownGame.L(m.DistrictsZh, m.DistrictsIt, m.DistrictsEn);
+    static string MunicipioHighlight(TownMilanoMunicipioSpec m) => TownGame.L(m.HighlightZh, m.HighlightIt, m.HighlightEn);
 
     /// <summary>The city notice for that long from now; an empty message hides the current one at once.</summary>
     public void ShowCityNoticeToast(string? message, float durationSec) => Shell.CityNoticeToast.Show(game, message ?? "", durationSec);

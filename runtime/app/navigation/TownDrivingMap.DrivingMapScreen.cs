@@ -36,7 +36,7 @@ public sealed partial class TownDrivingMap
     static readonly int DrivingMapPlusHash = Gui.StableHash("driving-map-plus");
 
     /// <summary>Rows of the place list on one page.</summary>
-    public const int DrivingMapRowsPerPage = 6;
+    const int DrivingMapRowsPerPage = 6;
 
     /// <summary>The category chips: x, width, label and filter; the distance sort follows them.</summary>
     static readonly (float X, float W, string Zh, string It, string En, string Filter)[] DrivingMapChips =
@@ -615,7 +615,7 @@ public sealed partial class TownDrivingMap
     }
 
     /// <summary>A row of the Milan search: kind badge, title, subtitle and, with a position and a car, its distance.</summary>
-    public bool DrawGoogleSearchEntryRow(UiRect rect, Core.Milano.MilanoSearchEntry entry, bool selectedRow)
+    bool DrawGoogleSearchEntryRow(UiRect rect, Core.Milano.MilanoSearchEntry entry, bool selectedRow)
     {
         var gui = game.Gui;
         var clicked = gui.Button(rect);
@@ -806,7 +806,7 @@ public sealed partial class TownDrivingMap
     }
 
     /// <summary>A category chip; true on the pass in which it was clicked.</summary>
-    public bool DrawFilterChip(UiRect rect, string label, bool active, bool accentSort)
+    bool DrawFilterChip(UiRect rect, string label, bool active, bool accentSort)
     {
         var gui = game.Gui;
         var clicked = gui.Button(rect);
@@ -829,7 +829,7 @@ public sealed partial class TownDrivingMap
     }
 
     /// <summary>A row of the place list: badge, name, subtitle and distance from the car; true when clicked.</summary>
-    public bool DrawGooglePlaceRow(UiRect rect, TownNavigator.NavigationStop stop, bool selectedRow, bool activeNavRow)
+    bool DrawGooglePlaceRow(UiRect rect, TownNavigator.NavigationStop stop, bool selectedRow, bool activeNavRow)
     {
         var gui = game.Gui;
         var clicked = gui.Button(rect);
@@ -858,7 +858,7 @@ public sealed partial class TownDrivingMap
     }
 
     /// <summary>The start button: grey and inert while disabled, blue with a pressed face while enabled.</summary>
-    public bool DrawGoogleStartButton(UiRect rect, string label, bool isEnabled)
+    bool DrawGoogleStartButton(UiRect rect, string label, bool isEnabled)
     {
         var gui = game.Gui;
         var was = gui.Enabled;

@@ -14,7 +14,7 @@ namespace Tervalo.Runtime.App.Navigation;
 public sealed partial class TownDrivingMapCamera
 {
     /// <summary>Presses that move no further than this (squared canvas pixels) stay taps.</summary>
-    public const float DrivingMapTapSlopSquared = 16f;
+    const float DrivingMapTapSlopSquared = 16f;
 
     static readonly int DrivingMapCanvasHint = Gui.StableHash("driving-map-canvas");
 
@@ -24,13 +24,13 @@ public sealed partial class TownDrivingMapCamera
     Action<Vector2>? drivingMapRebaseline;
 
     /// <summary>The fingers of this frame: the engine's, or in tests the input given to <see cref="UseTouchInput"/>.</summary>
-    public InputState? TouchInput => touchInputOverride ?? game.Engine?.Input;
+    InputState? TouchInput => touchInputOverride ?? game.Engine?.Input;
 
     /// <summary>Reads fingers from this input instead of the engine's (tests).</summary>
     public void UseTouchInput(InputState input) => touchInputOverride = input ?? throw new ArgumentNullException(nameof(input));
 
     /// <summary>Canvas coordinates of a touch position (screen pixels, origin bottom left) through the UI pass's canvas fit.</summary>
-    public Vector2 TouchScreenToGui(Vector2 screenTouchPos)
+    Vector2 TouchScreenToGui(Vector2 screenTouchPos)
     {
         var s = MathF.Max(game.Canvas.uiScale, 0.0001f);
         var screenHeight = TouchInput?.ScreenHeight ?? 0;

@@ -12,7 +12,7 @@ namespace Tervalo.Runtime.App.Navigation;
 public sealed partial class TownDrivingMapCamera
 {
     /// <summary>A − or + held this long (seconds) zooms on continuously.</summary>
-    public const double MapZoomHoldDelay = 0.2;
+    const double MapZoomHoldDelay = 0.2;
 
     /// <summary>How near the 1× notch (in slider travel) a press, then a drag, snaps to exactly 1.</summary>
     public const float MapZoomSnapOnPress = 0.022f, MapZoomSnapOnDrag = 0.018f;
@@ -144,7 +144,7 @@ public sealed partial class TownDrivingMapCamera
     }
 
     /// <summary>The part of a slider's rect its knob travels along.</summary>
-    public static UiRect MapZoomTrack(UiRect rect) => new(rect.X + 8, rect.Y, MathF.Max(rect.Width - 16, 12), rect.Height);
+    static UiRect MapZoomTrack(UiRect rect) => new(rect.X + 8, rect.Y, MathF.Max(rect.Width - 16, 12), rect.Height);
 
     /// <summary>Where along the track (0 … 1) a zoom lies.</summary>
     public static float MapZoomSliderPosition(float zoom, float minZoom, float maxZoom)

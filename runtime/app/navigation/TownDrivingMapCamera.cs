@@ -60,14 +60,14 @@ public sealed partial class TownDrivingMapCamera
     public const float DrivingMapSmallWorldSpan = 2200f;
 
     /// <summary>How far the focus may leave the map centre, in map sides.</summary>
-    public const float DrivingMapFocusReach = 0.72f;
+    const float DrivingMapFocusReach = 0.72f;
 
     public IDrivingMapHost drivingMapHost = NoDrivingMap.Instance;
 
     // The zoom, the focus and the drag flags live with the map's other view state (minimapState), which the
     // navigator resets; the press positions and the trackers are the canvas's own.
-    public Vector2 drivingMapDragStart;
-    public Vector2 drivingMapDragLast;
+    Vector2 drivingMapDragStart;
+    Vector2 drivingMapDragLast;
     public readonly MapMultiTouchTracker drivingMapPinchTracker = new();
     public readonly MapMultiTouchTracker minimapPinchTracker = new();
 
@@ -164,13 +164,13 @@ public sealed partial class TownDrivingMapCamera
     }
 
     /// <summary>North-up projection about the box centre: east to the right, north up.</summary>
-    public static Vector2 NorthUpProject(TownPoint point, UiRect box, TownPoint focus, float scale)
+    static Vector2 NorthUpProject(TownPoint point, UiRect box, TownPoint focus, float scale)
     {
         var c = box.Center;
         return new Vector2(c.X + (point.x - focus.x) * scale, c.Y - (point.z - focus.z) * scale);
     }
 
-    public static TownPoint NorthUpUnproject(Vector2 point, UiRect box, TownPoint focus, float scale)
+    static TownPoint NorthUpUnproject(Vector2 point, UiRect box, TownPoint focus, float scale)
     {
         var c = box.Center;
         return new TownPoint(focus.x + (point.X - c.X) / scale, 0, focus.z - (point.Y - c.Y) / scale);
@@ -183,11 +183,11 @@ public sealed partial class TownDrivingMapCamera
     public TownPoint DrivingMapFocus => game.minimap.minimapState.drivingMapFocus;
 
     /// <summary>The focus, or the origin without a map.</summary>
-    public TownPoint EffectiveDrivingMapFocus => drivingMapHost.MapArea is null ? default : game.minimap.minimapState.drivingMapFocus;
+    TownPoint EffectiveDrivingMapFocus => drivingMapHost.MapArea is null ? default : game.minimap.minimapState.drivingMapFocus;
 
     public float DrivingMapPixelsPerMeter => EffectiveDrivingMapScale();
 
-    public UiRect DrivingMapCanvasRect => TownTables.NavigationMapBox;
+    UiRect DrivingMapCanvasRect => TownTables.NavigationMapBox;
 
     public TownPoint UnprojectDrivingMapPointForQa(Vector2 guiPoint) => drivingMapHost.MapArea is null
         ? NorthUpUnproject(guiPoint, TownTables.NavigationMapBox, default, 1f)

@@ -25,27 +25,27 @@ public sealed partial class TownMinimap
     public readonly TownMinimapState minimapState = new();
 
     public UiRect lastMinimapDrawingRect;
-    public UiRect lastMinimapPlusRect;
-    public UiRect lastMinimapMinusRect;
-    public UiRect lastMinimapBadgeRect;
+    UiRect lastMinimapPlusRect;
+    UiRect lastMinimapMinusRect;
+    UiRect lastMinimapBadgeRect;
     public bool lastMinimapBadgeVisible;
-    public UiRect lastMinimapStyleRect;
+    UiRect lastMinimapStyleRect;
     public bool lastMinimapStyleVisible;
 
     /// <summary>The banner drawn in the last pass: 0 none, 1 at the top, 2 under the card.</summary>
     public int LastBannerPlacement { get; private set; }
 
-    public float MinimapUserZoom => minimapState.minimapUserZoom;
+    float MinimapUserZoom => minimapState.minimapUserZoom;
 
-    public bool MinimapHeadingUpMode
+    bool MinimapHeadingUpMode
     {
         get => minimapState.minimapHeadingUp;
         set => minimapState.minimapHeadingUp = value;
     }
 
-    public float DampedMinimapHeading => game.navigator.dampedMapHeading;
+    float DampedMinimapHeading => game.navigator.dampedMapHeading;
 
-    public float DampedMinimapScale => minimapState.dampedMinimapScale;
+    float DampedMinimapScale => minimapState.dampedMinimapScale;
 
     bool HasRoute => game.navigator.navigationPath is { Length: >= 2 };
 
@@ -67,7 +67,7 @@ public sealed partial class TownMinimap
         }
     }
 
-    public void SetMinimapUserZoomForQa(float z) => ApplyMinimapUserZoom(z);
+    void SetMinimapUserZoomForQa(float z) => ApplyMinimapUserZoom(z);
 
     Action<Vector2, Vector2, float>? minimapPinchStep;
 
@@ -87,7 +87,7 @@ public sealed partial class TownMinimap
         }
     }
 
-    public bool IsPointOverMinimapControls(Vector2 p) =>
+    bool IsPointOverMinimapControls(Vector2 p) =>
         Hud.TownDrivingHud.Inside(lastMinimapPlusRect, p) || Hud.TownDrivingHud.Inside(lastMinimapMinusRect, p)
         || (lastMinimapBadgeVisible && Hud.TownDrivingHud.Inside(lastMinimapBadgeRect, p))
         || (lastMinimapStyleVisible && Hud.TownDrivingHud.Inside(lastMinimapStyleRect, p));
@@ -160,7 +160,7 @@ public sealed partial class TownMinimap
         }
     }
 
-    public void DrawMinimapPanel()
+    void DrawMinimapPanel()
     {
         if (game.hud.DrawingHud is not { } hud || game.shown is not { } frame || game.navigator.navigationMap is not { } map)
         {
@@ -387,7 +387,7 @@ public sealed partial class TownMinimap
     static readonly UiColor EmeraldShadowFar = new(0.02f, 0.07f, 0.05f, 0.28f);
     static readonly UiColor EmeraldShadowNear = new(0.02f, 0.07f, 0.05f, 0.16f);
 
-    public void DrawEmeraldSurface(UiRect rect, UiColor fill, UiColor rim, float radius)
+    void DrawEmeraldSurface(UiRect rect, UiColor fill, UiColor rim, float radius)
     {
         var kit = game.Widgets;
         kit.RoundBox(new UiRect(rect.X, rect.Y + 4, rect.Width, rect.Height), EmeraldShadowFar, radius + 1);
@@ -396,7 +396,7 @@ public sealed partial class TownMinimap
         kit.RoundBox(rect.Inset(1.5f), fill, MathF.Max(radius - 1.5f, 2));
     }
 
-    public void DrawWhiteGlyph(UiRect rect, UiTexture? texture, UiColor tint)
+    void DrawWhiteGlyph(UiRect rect, UiTexture? texture, UiColor tint)
     {
         if (!game.Gui.IsRepaint || texture is not { IsValid: true } t)
         {

@@ -24,32 +24,32 @@ public sealed partial class TownNavigator
     internal TownNavigator(TownGame game) => this.game = game;
 
     /// <summary>How far off its route the car may drift before a new route is searched, metres.</summary>
-    public const float RerouteOffRouteMetres = 14f;
+    const float RerouteOffRouteMetres = 14f;
     /// <summary>Seconds between two route searches of the re-routing.</summary>
-    public const float RerouteCooldownSeconds = 2f;
+    const float RerouteCooldownSeconds = 2f;
     /// <summary>The farthest the car may stand from a road for a route to start from it, metres.</summary>
-    public const float RouteStartSearchMetres = 460f;
-    public const float ArrivalRadiusMetres = 9f;
-    public const float ArrivalRemainingMetres = 12f;
+    const float RouteStartSearchMetres = 460f;
+    const float ArrivalRadiusMetres = 9f;
+    const float ArrivalRemainingMetres = 12f;
 
-    public TownDefinition? navigationMapTown;
+    TownDefinition? navigationMapTown;
     public TownNavigationMap? navigationMap;
     public TownNavigationGraph? navigationGraph;
     public TownPoint navigationFocus;
     public int selectedRouteIndex;
-    public bool prevNavigationArrived;
-    public int lastPlayedChimeToken;
-    public float navigationCooldown;
+    bool prevNavigationArrived;
+    int lastPlayedChimeToken;
+    float navigationCooldown;
     public int navigationPage;
-    public bool mapHeadingInitialized;
+    bool mapHeadingInitialized;
     public float dampedMapHeading;
     public bool drivingMapOpen;
     public bool mapResumeOnClose;
     public string? lastDrivingMapSearchRun;
 
     /// <summary>Chimes asked of the car this drive (turns and the arrival), for the dump and the tests.</summary>
-    public int navigationChimeCount;
-    public int navigationArrivalChimeCount;
+    int navigationChimeCount;
+    int navigationArrivalChimeCount;
     /// <summary>Route searches of the re-routing this drive that found a new route.</summary>
     public int navigationRerouteCount;
     /// <summary>The path last handed to the world's guide line (empty: none).</summary>
@@ -60,17 +60,17 @@ public sealed partial class TownNavigator
 
     public bool CanChooseNavigation => game.selected?.free_drive == true;
 
-    public TownNavigationRoute[] ActivePendingRoutes => pendingRoutes;
+    TownNavigationRoute[] ActivePendingRoutes => pendingRoutes;
 
-    public int SelectedPendingRouteIndex => selectedRouteIndex;
+    int SelectedPendingRouteIndex => selectedRouteIndex;
 
     public TownCompiledRoute? ActiveCompiledRoute => compiledRoute;
 
-    public TownNavGuidanceState ActiveNavGuidance => navGuidance;
+    TownNavGuidanceState ActiveNavGuidance => navGuidance;
 
     public TownNavigationMap? ActiveNavigationMap => navigationMap;
 
-    public bool DrivingMapOpen => drivingMapOpen;
+    bool DrivingMapOpen => drivingMapOpen;
 
     /// <summary>The app's one UI font, which covers Chinese and Latin alike, for the map's labels; none before a UI exists.</summary>
     UiFont? NavigationLabelFont => game.Engine?.Gui.Font ?? game.widgets?.Gui.Font;

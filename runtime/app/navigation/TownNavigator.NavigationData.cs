@@ -266,7 +266,7 @@ public sealed partial class TownNavigator
     /// A zone's entrance name. Unknown zones translate their title into Italian and English explicitly: the
     /// names are cached with the world and must not depend on the UI language at build time.
     /// </summary>
-    public static (string zh, string it, string en) ZoneEntryNames(string zoneId, string titleZh)
+    static (string zh, string it, string en) ZoneEntryNames(string zoneId, string titleZh)
     {
         var zh = (titleZh ?? "") + "入口";
         return zoneId switch
@@ -283,7 +283,7 @@ public sealed partial class TownNavigator
         };
     }
 
-    public static (string zh, string it, string en) FeatureNames(string kind) => kind switch
+    static (string zh, string it, string en) FeatureNames(string kind) => kind switch
     {
         "crest" => ("坡顶 · Dosso", "Dosso", "Hill crest"),
         "speed_hump" => ("减速带", "Dosso rallentatore", "Speed hump"),
@@ -293,7 +293,7 @@ public sealed partial class TownNavigator
         _ => ("观景停车区", "Piazzola panoramica", "Scenic turnout"),
     };
 
-    public static string FeatureName(string kind) => FeatureNames(kind).zh;
+    static string FeatureName(string kind) => FeatureNames(kind).zh;
 
     /// <summary>The stops passing the map's category filter, in the shared buffer: read it before the next call.</summary>
     public List<NavigationStop> FilteredNavigationStops()
@@ -340,7 +340,7 @@ public sealed partial class TownNavigator
         };
     }
 
-    public static string CategoryBadgeTitle(string? cat) => cat switch
+    static string CategoryBadgeTitle(string? cat) => cat switch
     {
         "basic" => NavText("驾校训练", "Autoscuola", "Driving School"),
         "priority" => NavText("优先权路口", "Precedenze", "Priority Junction"),

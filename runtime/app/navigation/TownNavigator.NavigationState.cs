@@ -29,7 +29,7 @@ public sealed partial class TownNavigator
     public TownNavigationRoute[] pendingRoutes = [];
     public TownNavigationRoute? pendingRoute;
     public TownCompiledRoute? compiledRoute;
-    public TownPoint[]? compiledSourcePath;
+    TownPoint[]? compiledSourcePath;
     public TownCompiledRoute? pendingCompiledRoute;
     public TownNavGuidanceState navGuidance;
     public float navigationProgress;

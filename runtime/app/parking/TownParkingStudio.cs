@@ -35,7 +35,7 @@ public sealed partial class TownParkingStudio
     }
 
     /// <summary>The picture "DriveParking/" + id, loaded once and cached, a missing one too; null for a bad id.</summary>
-    public UiTexture? ParkingImage(string? id)
+    UiTexture? ParkingImage(string? id)
     {
         // Only a plain image id reaches the resource name: no folders, dots or capitals.
         if (!TownLearningPresentation.ImageId(id)) return null;

@@ -18,7 +18,7 @@ public sealed partial class TownPractice
     public int practicePage;
     public string practiceNotice = "";
     public bool parkingOverview = true;
-    public int parkingStudioFilter, parkingStudioPage;
+    int parkingStudioFilter, parkingStudioPage;
     public TownGame.Page parkingStudioOrigin = TownGame.Page.Welcome;
     public bool briefFromPractice;
 

@@ -15,10 +15,10 @@ public sealed partial class TownPreparation
     public float boardingElapsed;
     public string boardingAction = "";
     public int boardingActionIndex = -1;
-    public float boardingActionTime;
-    public bool boardingAutoAdvance;
-    public bool boardingAutoStartDrive;
-    public float boardingViewDelta;
+    float boardingActionTime;
+    bool boardingAutoAdvance;
+    bool boardingAutoStartDrive;
+    float boardingViewDelta;
 
     /// <summary>The learner's own checklist in the 3D cabin (never while watching the coach, never in a batch run).</summary>
     public bool ImmersivePreparation => game.page == TownGame.Page.Preparation && !preparationWatching && game.Engine is not { Headless: true }
@@ -77,7 +77,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>The walk-in starts beside the open door; the car is put back to its look before the checklist.</summary>
-    public void BeginBoarding()
+    void BeginBoarding()
     {
         boardingStep = 0;
         boardingElapsed = 0f;
@@ -308,7 +308,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>A tap on the seated cabin at a canvas point: a mirror there is confirmed on its own step, else selected.</summary>
-    public void BoardingMirrorTap(System.Numerics.Vector2 canvas)
+    void BoardingMirrorTap(System.Numerics.Vector2 canvas)
     {
         if (!BoardingWorldReady || BoardingBusy || (game.vehicle as Vehicle.TownVehicleViewHost)?.View is not { } car) return;
         var height = Tervalo.Engine.Scene.Camera.ScreenSize().Height;
@@ -326,7 +326,7 @@ public sealed partial class TownPreparation
     /// <summary>The instructor cue voiced for the current item, kept while it is that item's.</summary>
     public TownCoachState? preparationCue;
     public string preparationVoiceId = "";
-    public int preparationVoiceSequence;
+    int preparationVoiceSequence;
 
     /// <summary>
     /// The cue the instructor voices on the checklist: none unless a checklist is live or a watched one plays;

@@ -5,13 +5,13 @@ namespace Tervalo.Runtime.App.Prep;
 // The cabin props' check: once, from the shipped models, with one log line when they are off.
 public sealed partial class TownPreparation
 {
-    public const string CabinPropsResource = "TownAssets/models/DriveCabinProps.glb";
-    public const string DrivingShoeResource = "TownAssets/models/DriveRightFoot.glb";
+    const string CabinPropsResource = "TownAssets/models/DriveCabinProps.glb";
+    const string DrivingShoeResource = "TownAssets/models/DriveRightFoot.glb";
 
     TownCabinProps? cabinProps;
 
     /// <summary>Reads a shipped model's bytes by resource name (tests); null: the engine's resources.</summary>
-    public Func<string, byte[]?>? CabinModelBytes;
+    Func<string, byte[]?>? CabinModelBytes;
 
     public TownCabinProps CabinProps => cabinProps ??= CheckCabinProps();
 

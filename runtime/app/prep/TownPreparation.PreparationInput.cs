@@ -26,16 +26,16 @@ public sealed class PreparationContact
 public sealed partial class TownPreparation
 {
     /// <summary>A brake press longer than this is a momentary hold, not a latching tap.</summary>
-    public const float PreparationBrakeHoldSeconds = 0.42f;
+    const float PreparationBrakeHoldSeconds = 0.42f;
     /// <summary>Canvas units the brake's zone grows on every side, so a finger that slips a little keeps braking.</summary>
-    public const float PreparationBrakeZoneMargin = 12f;
+    const float PreparationBrakeZoneMargin = 12f;
     /// <summary>Travel (canvas units) before a finger on the cabin counts as a drag, and the belt pull it takes.</summary>
-    public const float BoardingDragThreshold = 10f;
-    public const float BoardingBeltPull = 28f;
+    const float BoardingDragThreshold = 10f;
+    const float BoardingBeltPull = 28f;
 
     public readonly Dictionary<int, PreparationContact> preparationContacts = new();
     /// <summary>Unscaled seconds on the page, for how long a finger has been down.</summary>
-    public double preparationInputClock;
+    double preparationInputClock;
 
     static readonly UiRect SeatViewRect = new(630, 140, 178, 44);
     static readonly UiRect WatchPauseRect = new(638, 196, 170, 48);
@@ -43,7 +43,7 @@ public sealed partial class TownPreparation
 
     static bool Inside(UiRect r, Vector2 p) => p.X >= r.X && p.X < r.X + r.Width && p.Y >= r.Y && p.Y < r.Y + r.Height;
 
-    public static bool PreparationPanelAction(string action) =>
+    static bool PreparationPanelAction(string action) =>
         action.StartsWith("boarding_", StringComparison.Ordinal) || action is "slider" or "minus" or "plus" or "confirm" or "extra";
 
     /// <summary>The step a panel control belongs to: the boarding step in the cabin, else the checklist's.</summary>
@@ -70,7 +70,7 @@ public sealed partial class TownPreparation
         }
     }
 
-    public void PreparationPointerDown(int id, Vector2 p)
+    void PreparationPointerDown(int id, Vector2 p)
     {
         if (game.page != TownGame.Page.Preparation || game.session.paused || PreparationHit(p) is not { } contact) return;
         contact.step = PreparationCurrentStep;
@@ -84,7 +84,7 @@ public sealed partial class TownPreparation
         RefreshPreparationBrake();
     }
 
-    public void PreparationPointerMove(int id, Vector2 p)
+    void PreparationPointerMove(int id, Vector2 p)
     {
         if (!preparationContacts.TryGetValue(id, out var contact)) return;
         contact.position = p;
@@ -93,7 +93,7 @@ public sealed partial class TownPreparation
         RefreshPreparationBrake();
     }
 
-    public void PreparationPointerUp(int id, Vector2 p, bool cancelled)
+    void PreparationPointerUp(int id, Vector2 p, bool cancelled)
     {
         if (!preparationContacts.Remove(id, out var contact)) return;
         if (contact.action == "brake" && (cancelled || preparationInputClock - contact.downTime > PreparationBrakeHoldSeconds))
@@ -111,7 +111,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>The control under a canvas point, first match wins; none where nothing answers.</summary>
-    public PreparationContact? PreparationHit(Vector2 p)
+    PreparationContact? PreparationHit(Vector2 p)
     {
         if (ImmersivePreparation) return BoardingHit(p);
         PreparationContact? Hit(string action, int index = -1) => new() { action = action, index = index };
@@ -147,7 +147,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>The boarding page's control under a canvas point; while an action plays only the top bar and the brake answer.</summary>
-    public PreparationContact? BoardingHit(Vector2 p)
+    PreparationContact? BoardingHit(Vector2 p)
     {
         float px = BoardingPage.PadX(game), py = BoardingPage.PadY(game);
         PreparationContact Hit(string action, int index = -1) => new() { action = action, index = index };
@@ -188,7 +188,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>A control released over the control it landed on.</summary>
-    public void PreparationActivate(string action, int index)
+    void PreparationActivate(string action, int index)
     {
         if (ImmersivePreparation && BoardingActivate(action, index)) return;
         switch (action)
@@ -230,7 +230,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>A boarding control; false for one that is not the boarding page's own.</summary>
-    public bool BoardingActivate(string action, int index)
+    bool BoardingActivate(string action, int index)
     {
         if (!action.StartsWith("boarding_", StringComparison.Ordinal)) return false;
         if (action == "boarding_quick")
@@ -272,7 +272,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>A finger dragged on the seated cabin: the seat or the mirror follows it, a pull fastens the belt.</summary>
-    public void BoardingViewportMove(PreparationContact contact, Vector2 p)
+    void BoardingViewportMove(PreparationContact contact, Vector2 p)
     {
         if (BoardingBusy || CurrentPreparationState is not { } s) return;
         var d = p - contact.startPosition;
@@ -298,7 +298,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>A slider's track at canvas x: its 240-unit run starts 12 in from the track's left edge.</summary>
-    public void SetPreparationSlider(int row, float x)
+    void SetPreparationSlider(int row, float x)
     {
         float start = 918 + (ImmersivePreparation ? BoardingPage.PadX(game) : 0f);
         float t = Math.Clamp((x - start - 12f) / 240f, 0f, 1f);

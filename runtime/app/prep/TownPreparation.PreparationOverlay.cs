@@ -10,9 +10,9 @@ namespace Tervalo.Runtime.App.Prep;
 public sealed partial class TownPreparation
 {
     public static readonly UiRect PreparationPanel = new(339, 310, 595, 170);
-    public static readonly UiRect PreparationSeatButton = new(353, 372, 178, 64);
-    public static readonly UiRect PreparationMirrorsButton = new(543, 372, 178, 64);
-    public static readonly UiRect PreparationBeltButton = new(733, 372, 178, 64);
+    static readonly UiRect PreparationSeatButton = new(353, 372, 178, 64);
+    static readonly UiRect PreparationMirrorsButton = new(543, 372, 178, 64);
+    static readonly UiRect PreparationBeltButton = new(733, 372, 178, 64);
     static readonly UiColor PreparationPanelFill = UiColor.FromBytes(250, 253, 251);
 
     /// <summary>The id of the course's first "vehicle_check" rule, or empty: the rule the overlay stands for.</summary>

@@ -24,19 +24,19 @@ public sealed partial class TownPreparation
     public string preparationHintId = "";
     public bool preparationBrakeLatched;
     public bool preparationSpaceHeld;
-    public bool preparationWaitForKeyRelease;
+    bool preparationWaitForKeyRelease;
     public float preparationClock;
 
     /// <summary>The coach demonstrates the checklist on a checklist of its own; watching never counts as the learner's.</summary>
     public bool preparationWatching;
     public bool preparationWatchPaused;
-    public bool preparationStandard;
+    bool preparationStandard;
     public int preparationWatchStage;
     public float preparationWatchTime;
-    public TownPreparationSession? preparationWatchSession;
-    public TownGame.Page preparationEntryPage = TownGame.Page.Brief;
+    TownPreparationSession? preparationWatchSession;
+    TownGame.Page preparationEntryPage = TownGame.Page.Brief;
     /// <summary>The driving camera to restore when the page closes.</summary>
-    public TownDriveCamera preparationEntryCamera = TownDriveCamera.Cockpit;
+    TownDriveCamera preparationEntryCamera = TownDriveCamera.Cockpit;
     /// <summary>The demonstrated checklist's final state, shown in the road demonstration's frames.</summary>
     public TownPreparationState? watchCompletedPreparation;
 
@@ -200,7 +200,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>The step panel's second button: the headrest, back to the seat view, or the doors.</summary>
-    public void PreparationExtra()
+    void PreparationExtra()
     {
         switch (preparationStep)
         {
@@ -320,7 +320,7 @@ public sealed partial class TownPreparation
         (4, "belt", 4.4f), (4, "door", 4.4f), (5, "brake", 4.4f), (5, "engine", 4.4f), (5, "drive", 4.4f), (5, "drive", 4.4f),
     ];
 
-    public void AdvancePreparationWatch(float dt)
+    void AdvancePreparationWatch(float dt)
     {
         if (preparationWatchSession is not { } session || session.State.completed || !BoardingWorldReady) return;
         int stage = Math.Clamp(preparationWatchStage, 0, WatchStages.Length - 1);
@@ -362,7 +362,7 @@ public sealed partial class TownPreparation
     }
 
     /// <summary>The demonstrated checklist is done: its state goes with the road demonstration.</summary>
-    public void CompletePreparationWatch()
+    void CompletePreparationWatch()
     {
         watchCompletedPreparation = preparationWatchSession?.State;
         preparationWatching = false;

@@ -22,18 +22,18 @@ public sealed partial class TownPriority
     public TownPriorityView? priorityView;
     public Texture? priorityTexture;
     public Texture? priorityOverlayTexture;
-    public string priorityOverlayKey = "";
+    string priorityOverlayKey = "";
     /// <summary>The preview camera's projection × world-to-camera when the overlay was built.</summary>
-    public System.Numerics.Matrix4x4 priorityOverlayProjection;
+    System.Numerics.Matrix4x4 priorityOverlayProjection;
     /// <summary>A demonstration was started from the lesson: its return re-freezes the preview.</summary>
     bool priorityRestoreOnReturn;
     public int priorityOverlayBuildCount;
     public bool priorityPreviewDirty;
-    public int priorityPreviewSettle;
+    int priorityPreviewSettle;
     public bool priorityShowDetails;
     public TownGame.Page priorityBack = TownGame.Page.Welcome;
     /// <summary>Whether a road sign can be drawn (the sign screens supply it); null: no sign clues.</summary>
-    public Func<string, bool>? prioritySignDrawable;
+    Func<string, bool>? prioritySignDrawable;
     /// <summary>Draws a road sign's face into a box (the sign screens supply it).</summary>
     public Action<UiRect, string>? priorityDrawSign;
 
@@ -56,7 +56,7 @@ public sealed partial class TownPriority
     }
 
     /// <summary>A sign of the sign catalog whose atlas page is loaded, so its face can be drawn as a clue.</summary>
-    public bool PrioritySignDrawable(string signId)
+    bool PrioritySignDrawable(string signId)
     {
         if (game.signs.signState.library?.signById.GetValueOrDefault(signId) is not { } sign) return false;
         var pages = game.signs.SignKit.Atlases;
@@ -86,7 +86,7 @@ public sealed partial class TownPriority
     }
 
     /// <summary>Replaces the decision store (tests, hosts); later lessons keep it.</summary>
-    public void ConfigurePriorityDecisions(ITownPriorityDecisionStore records) => PriorityLesson.ConfigureDecisions(records);
+    void ConfigurePriorityDecisions(ITownPriorityDecisionStore records) => PriorityLesson.ConfigureDecisions(records);
 
     /// <summary>Opens the scenario named on the command line: its right-of-way lesson when it has a case, else its brief.</summary>
     public void OpenAtStart()
@@ -130,7 +130,7 @@ public sealed partial class TownPriority
         game.page = TownGame.Page.Priority;
     }
 
-    public void BeginPriorityLesson(TownScenarioDefinition course, TownDefinition? world, TownFrame? frame)
+    void BeginPriorityLesson(TownScenarioDefinition course, TownDefinition? world, TownFrame? frame)
     {
         DisposePriorityPreview();
         priorityShowDetails = false;
@@ -210,7 +210,7 @@ public sealed partial class TownPriority
     }
 
     /// <summary>Paints the frozen view again from the lesson's frame, on the third frame from now.</summary>
-    public void RestorePriorityPreview()
+    void RestorePriorityPreview()
     {
         var frozen = PriorityLesson.frozenFrame;
         if (frozen is null) return;

@@ -17,10 +17,10 @@ public sealed partial class TownReplay
     public const string ReplayMissingNotice = "未找到对应的回放录像文件。";
     public const string ReplayDamagedNotice = "回放文件已损坏或为空，无法播放。";
     public const string ReplayCourseMissingNotice = "回放对应的练习场景当前不可用。";
-    public const string ReplayDeleteFailedNotice = "删除回放失败，请稍后再试。";
+    const string ReplayDeleteFailedNotice = "删除回放失败，请稍后再试。";
     public const string ReplayLibraryReadingNotice = "正在读取回放…";
-    public const int ReplayOpenWaitMs = 3000;
-    public const float PlaceTitleReach = 48f;
+    const int ReplayOpenWaitMs = 3000;
+    const float PlaceTitleReach = 48f;
 
     /// <summary>Opens the library from <paramref name="backPage"/>, saving the open drive's replay first.</summary>
     public void OpenReplayLibrary(TownGame.Page backPage)
@@ -147,7 +147,7 @@ public sealed partial class TownReplay
     }
 
     /// <summary>The Chinese title of the atlas place whose anchor lies nearest (under 48 m) to <paramref name="at"/>; "" when none.</summary>
-    public string NearestPlaceTitle(TownPoint at)
+    string NearestPlaceTitle(TownPoint at)
     {
         TownAtlasPlace? best = null;
         var bestDistance = float.MaxValue;
@@ -164,7 +164,7 @@ public sealed partial class TownReplay
         return best != null && bestDistance < PlaceTitleReach ? best.title_zh ?? "" : "";
     }
 
-    public static bool ReplayMatchesFilter(SavedReplayMeta? meta, string filter) => meta != null && filter switch
+    static bool ReplayMatchesFilter(SavedReplayMeta? meta, string filter) => meta != null && filter switch
     {
         "free" => meta.free_drive,
         "exam" => !meta.free_drive && meta.exam_mode,
@@ -350,7 +350,7 @@ public sealed partial class TownReplay
         game.session.UpdateCoach();
     }
 
-    public static bool IsReviewEvent(TownEvent? e) => e != null && e.kind is not ("view_proxy" or "route_checkpoint");
+    static bool IsReviewEvent(TownEvent? e) => e != null && e.kind is not ("view_proxy" or "route_checkpoint");
 
     /// <summary>A stored replay's timeline: its review events and, for a lesson, its practice deductions, from <paramref name="from"/> on, by time.</summary>
     public static TownEvent[] StoredReviewEvents(SavedReplay stored, TownScenarioDefinition course, float from)
@@ -378,7 +378,7 @@ public sealed partial class TownReplay
     }
 
     /// <summary>A practice deduction as a timeline event.</summary>
-    public static TownEvent DeductionEvent(TownPracticePenalty p, bool comprehensive) => new()
+    static TownEvent DeductionEvent(TownPracticePenalty p, bool comprehensive) => new()
     {
         schema_version = 1,
         evaluation_version = p.policy_version ?? "",

@@ -15,8 +15,8 @@ public sealed partial class TownReplay
     internal TownReplay(TownGame game) => this.game = game;
 
     /// <summary>Frames farther apart than this (squared metres) are a jump, never blended.</summary>
-    public const float ReplayTeleportSquared = 36f;
-    public const float ReplayActorBlendReach = 5f;
+    const float ReplayTeleportSquared = 36f;
+    const float ReplayActorBlendReach = 5f;
     public const float ReplayJumpLead = 1.2f;
 
     /// <summary>Replays the attempt just finished from its first frame.</summary>
@@ -115,7 +115,7 @@ public sealed partial class TownReplay
     }
 
     /// <summary>The index of the frame at or before <paramref name="time"/>: the first whose successor is later.</summary>
-    public static int ReplayIndex(TownFrame[] frames, float time)
+    static int ReplayIndex(TownFrame[] frames, float time)
     {
         if (frames.Length <= 1) return 0;
         for (var k = 0; k < frames.Length - 1; k++)

@@ -11,10 +11,10 @@ namespace Tervalo.Runtime.App.Replay;
 public sealed partial class TownReplay
 {
     public readonly Replay.TownReplayState replayState = new();
-    public readonly object replaySaveLock = new();
+    readonly object replaySaveLock = new();
     public double LastSaveReplayMs;
 
-    public const string ReplayNotSavedNotice = "回放仍可在本次练习查看；本地文件未保存：";
+    const string ReplayNotSavedNotice = "回放仍可在本次练习查看；本地文件未保存：";
     public const string ReplaySaveFailedNotice = "驾驶回放未能保存到本机。";
     public const string RecordAndReplayNotSavedNotice = "练习记录和驾驶回放都未能保存到本机。";
 
@@ -22,7 +22,7 @@ public sealed partial class TownReplay
     public string recordFailedAttempt = "";
 
     bool RecordFailed(string? attempt) => recordFailedAttempt.Length > 0 && recordFailedAttempt == attempt;
-    public const int MinReplayFrames = 8;
+    const int MinReplayFrames = 8;
 
     /// <summary>The queue this game's saves go to; the shell's waits use the shared one.</summary>
     public TownReplaySaveQueue replayQueue = TownReplaySaveQueue.Shared;
@@ -42,7 +42,7 @@ public sealed partial class TownReplay
     }
 
     /// <summary>Builds the current attempt's save job and queues it (writes it at once under automation).</summary>
-    public void WriteReplayCore(bool requireMinFrames)
+    void WriteReplayCore(bool requireMinFrames)
     {
         if (game.lesson is not { } controller || game.selected == null || controller.AttemptId is not { Length: > 0 } attempt) return;
         if (game.about.ReplayFolder is not { } folder) return;

@@ -15,10 +15,10 @@ public sealed partial class TownSigns
     public bool atlasAerialRendered => game.atlas.atlasState.aerialRendered;
 
     /// <summary>The camera of the last aerial picture (it only moves when the picture is redrawn); none before the first.</summary>
-    public Camera? atlasAerialCam => game.explore.AtlasAerialCamera;
+    Camera? atlasAerialCam => game.explore.AtlasAerialCamera;
 
     /// <summary>The canvas size the 2 : 1 picture is drawn at so that it covers the box inset by 2 pixels.</summary>
-    public static (float SpanX, float SpanY) LearningMapImageSpan(UiRect box)
+    static (float SpanX, float SpanY) LearningMapImageSpan(UiRect box)
     {
         float w = box.Width - 4, h = box.Height - 4;
         return (MathF.Max(w, 2 * h), MathF.Max(w / 2, h));

@@ -8,7 +8,7 @@ namespace Tervalo.Runtime.App.Signs;
 public sealed partial class TownSigns
 {
     public const string SignYardId = "signs.yard";
-    public const string SignYardTitlePrefix = "驾校识牌 · ";
+    const string SignYardTitlePrefix = "驾校识牌 · ";
 
     /// <summary>Whether the drive is a visit in front of a sign stand, which leaves back to the sign's page.</summary>
     public bool SignVisitDrive => game.selected is { free_drive: true } course

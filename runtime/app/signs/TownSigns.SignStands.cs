@@ -13,7 +13,7 @@ public sealed partial class TownSigns
     public TownTrafficSigns? signStands;
 
     /// <summary>Why the stands could not be made (the drive goes on without them); empty while none failed.</summary>
-    public string SignStandsProblem { get; private set; } = "";
+    string SignStandsProblem { get; set; } = "";
 
     object? signStandsCourse;
 

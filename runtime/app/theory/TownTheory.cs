@@ -10,14 +10,14 @@ public sealed partial class TownTheory
 
     internal TownTheory(TownGame game) => this.game = game;
 
-    public const string AtlasFigurePrefix = "atlas/";
-    public const string CheckedFigures = "available";
+    const string AtlasFigurePrefix = "atlas/";
+    const string CheckedFigures = "available";
 
     /// <summary>The pictures of theory questions the scene ships (figure paths that are not signs).</summary>
     public TownQuestionImage[] questionImages = [];
 
     /// <summary>The loaded picture of a figure path, or null.</summary>
-    public UiTexture? QuestionPicture(string? path)
+    UiTexture? QuestionPicture(string? path)
     {
         var image = path is null ? null : Array.Find(questionImages, i => string.Equals(i.path, path, StringComparison.Ordinal));
         if (image is null) return null;
@@ -30,7 +30,7 @@ public sealed partial class TownTheory
     }
 
     /// <summary>Whether a figure can be shown: "atlas/" + a catalog sign id, or a shipped picture with its texture.</summary>
-    public bool HasQuestionFigure(string? path) =>
+    bool HasQuestionFigure(string? path) =>
         path is not null && (path.StartsWith(AtlasFigurePrefix, StringComparison.Ordinal)
             ? game.signs.signState.library?.HasQuestionFigure(path, _ => false) == true
             : QuestionPicture(path) is { IsValid: true });

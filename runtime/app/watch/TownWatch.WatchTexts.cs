@@ -8,7 +8,7 @@ namespace Tervalo.Runtime.App.Watch;
 public sealed partial class TownWatch
 {
     /// <summary>The demonstration belongs to a lesson of the driving-school curriculum.</summary>
-    public bool WatchInCurriculum => game.curriculum.activeAutoscuolaIndex >= 0 && game.curriculum.activeAutoscuolaIndex < game.curriculum.AutoscuolaLessonCount;
+    bool WatchInCurriculum => game.curriculum.activeAutoscuolaIndex >= 0 && game.curriculum.activeAutoscuolaIndex < game.curriculum.AutoscuolaLessonCount;
 
     string WatchLessonNumber => (game.curriculum.activeAutoscuolaIndex + 1).ToString(CultureInfo.InvariantCulture);
 

@@ -24,8 +24,8 @@ public sealed partial class TownWatch
 
     public const string WatchNoTrack = "当前课程版本和车流还没有可用示范。你可以直接自己开。";
     public const string WatchNoMediumTrack = "当前中密度车流还没有已验证的示范。可以看同一节课的标准车流，或按当前车流自己开。";
-    public const string WatchUnreadable = "本机示范文件暂时无法读取。可以返回课程或开始自己开。";
-    public const string WatchNotCompleted = "示范未能完成本次课程验证。可以返回课程或开始自己开。";
+    const string WatchUnreadable = "本机示范文件暂时无法读取。可以返回课程或开始自己开。";
+    const string WatchNotCompleted = "示范未能完成本次课程验证。可以返回课程或开始自己开。";
 
     /// <summary>Look tags of the watch page, in the order of <see cref="TownWatchState.watchLookUntil"/>.</summary>
     public enum WatchLook { Left = 0, Right = 1, Mirror = 2, Rear = 3 }
@@ -44,14 +44,14 @@ public sealed partial class TownWatch
     public bool watchViewMenu;
     public bool watchOfferStandard;
     public TownDriveCamera watchCamera = TownDriveCamera.Chase;
-    public TownDriveCamera previousCamera = TownDriveCamera.Cockpit;
+    TownDriveCamera previousCamera = TownDriveCamera.Cockpit;
     readonly Dictionary<string, TownDemonstrationLibrary> demonstrationLibraries = new(StringComparer.Ordinal);
 
     /// <summary>Seconds the road is waited for before the page says that it is loading.</summary>
-    public const float WatchRoadHintDelay = 0.75f;
+    const float WatchRoadHintDelay = 0.75f;
 
     /// <summary>How long the loading hint stays after the latest frame that waited, s.</summary>
-    public const float WatchRoadHintHold = 1.5f;
+    const float WatchRoadHintHold = 1.5f;
 
     /// <summary>Holds the road "not ready" for this many seconds from the start of each demonstration, so that a
     /// scripted run sees the page wait for a slow world. A frame counts for at most 0.1 s of it, so a slow machine
@@ -59,7 +59,7 @@ public sealed partial class TownWatch
     public const string WatchRoadHoldVariable = "TERVALO_WATCH_ROAD_HOLD";
 
     /// <summary>Real seconds the watch page has run, summed from its frames: the road wait's clock.</summary>
-    public float watchWallTime;
+    float watchWallTime;
 
     float watchRoadHoldLeft;
 
@@ -253,7 +253,7 @@ public sealed partial class TownWatch
     /// The road wait: the first waiting call starts it; once it has lasted <see cref="WatchRoadHintDelay"/> the hint
     /// shows until <see cref="WatchRoadHintHold"/> after the latest waiting call. A ready road ends the wait.
     /// </summary>
-    public void UpdateWatchRoadHint(bool waiting, float wallTime)
+    void UpdateWatchRoadHint(bool waiting, float wallTime)
     {
         var w = watchState;
         if (!waiting)
@@ -329,7 +329,7 @@ public sealed partial class TownWatch
     }
 
     /// <summary>The caption for a frame: the coach's cue while it lasts, else words for what the coach is doing.</summary>
-    public (string Zh, string It) WatchActionWords(TownFrame? frame)
+    (string Zh, string It) WatchActionWords(TownFrame? frame)
     {
         var w = watchState;
         if (frame is null) return ("准备观看教练示范", "Osserva la dimostrazione");
