@@ -144,7 +144,7 @@ public sealed partial class TownAtlas
     {
         game.replay.SaveCurrentReplayIfAny();
         game.session.ReleaseDrivingInput();
-        game.session.paused = false;
+        game.session.Resume();
         game.navigator.drivingMapOpen = false;
         OpenExperienceFree();
     }

@@ -389,6 +389,9 @@ public sealed partial class TownDriveSession
         game.RecordTransitionTiming(retry ? "BeginRetry" : "BeginDrive", start);
     }
 
+    /// <summary>The instructor's line goes, in both languages.</summary>
+    public void ClearCoachLine() => driveState.coachText = driveState.coachTranslation = "";
+
     public void UpdateCoach()
     {
         if (game.selected?.free_drive == true && game.page == TownGame.Page.Driving)
