@@ -30,7 +30,6 @@ public sealed partial class TownDriveSession
     public bool selectedMedium;
     public bool paused;
     public bool briefFromHome;
-    public bool startingDirectExam;
     public bool suppressSessionFleet;
     public string[] linkedQuestions = [];
     public readonly Dictionary<string, bool> answers = new(StringComparer.Ordinal);
