@@ -89,6 +89,20 @@ public sealed partial class TownDriveSession
         }
     }
 
+    /// <summary>Maps the course from the home; true when its brief opened, whose Back then returns to the home.</summary>
+    public bool MapCourseFromHome(string id)
+    {
+        MapCourse(id);
+        briefFromHome = game.page == TownGame.Page.Brief;
+        return briefFromHome;
+    }
+
+    /// <summary>The next brief is not the home's: its Back leads where its own origin says.</summary>
+    public void ForgetBriefFromHome() => briefFromHome = false;
+
+    /// <summary>The selected course is driven with its standard traffic, not the medium fleet.</summary>
+    public void SelectStandardTraffic() => selectedMedium = false;
+
     /// <summary>
     /// Selects catalog course <paramref name="index"/> and opens its brief. A course whose world or checklist
     /// cannot be resolved is refused here, once, with a notice, and the previous drive stays as it was.
@@ -353,6 +367,13 @@ public sealed partial class TownDriveSession
         answers.Clear();
         questionIndex = 0;
         theoryAnswered = theoryCorrect = false;
+    }
+
+    /// <summary>A drive with no theory after it: no linked questions and no answers.</summary>
+    public void ResetTheory()
+    {
+        linkedQuestions = [];
+        ClearTheoryAnswers();
     }
 
     /// <summary>Starts (or, with <paramref name="retry"/>, restarts) the selected drive on its preparation or driving page.</summary>
