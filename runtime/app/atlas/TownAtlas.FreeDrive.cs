@@ -75,7 +75,8 @@ public sealed partial class TownAtlas
             game.Settings.prefsDirty = true;
         }
         game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-        game.practice.briefFromPractice = game.curriculum.assistantSteer = game.session.briefFromHome = false;
+        game.practice.briefFromPractice = game.curriculum.assistantSteer = false;
+        game.session.ForgetBriefFromHome();
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = TownGame.Page.Explore;
         BeginFreeDriveCourse(course, game.freeAnchorId, traffic);
@@ -95,16 +96,13 @@ public sealed partial class TownAtlas
         if (traffic) course = game.session.GetOrPopulateFreeDriveFleet(world, course, anchorId) ?? course;
         var prepared = game.signs.PrepareSignExercise(course);
         game.selectedBase = game.selected = prepared;
-        game.session.selectedMedium = false;
+        game.session.SelectStandardTraffic();
         game.preparation.ResetPreparationPresentation();
         game.vehicle?.SetCameraObstacles(world, prepared);
         game.lesson = new TownLessonController(world, prepared, game.coachCatalog, game.session.SelfCoachMode, game.motionCatalog, true, null, game.session.ScoringFor(prepared), null);
         game.session.ResetControls();
         game.session.SyncLiveShown();
-        game.session.linkedQuestions = [];
-        game.session.questionIndex = 0;
-        game.session.answers.Clear();
-        game.session.theoryAnswered = game.session.theoryCorrect = false;
+        game.session.ResetTheory();
         game.page = TownGame.Page.Brief;
         if (game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson))
         {
@@ -144,7 +142,7 @@ public sealed partial class TownAtlas
     {
         game.replay.SaveCurrentReplayIfAny();
         game.session.ReleaseDrivingInput();
-        game.session.paused = false;
+        game.session.Resume();
         game.navigator.drivingMapOpen = false;
         OpenExperienceFree();
     }

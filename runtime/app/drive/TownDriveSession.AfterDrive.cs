@@ -8,6 +8,9 @@ public sealed partial class TownDriveSession
     /// <summary>Scroll offset of the feedback page's deduction list; a new attempt starts at its top.</summary>
     public Vector2 feedbackDeductionScroll;
 
+    /// <summary>Scrolls the deduction list (the feedback page's, or the exam verdict's that shares it) to <paramref name="offset"/>.</summary>
+    public void ScrollDeductionsTo(Vector2 offset) => feedbackDeductionScroll = offset;
+
     /// <summary>Ends the finished drive and goes back to the practice library it was opened from, else to the course list.</summary>
     public void ContinueAfterPractice()
     {

@@ -30,7 +30,6 @@ public sealed partial class TownDriveSession
     public bool selectedMedium;
     public bool paused;
     public bool briefFromHome;
-    public bool startingDirectExam;
     bool suppressSessionFleet;
     public string[] linkedQuestions = [];
     public readonly Dictionary<string, bool> answers = new(StringComparer.Ordinal);
@@ -89,6 +88,20 @@ public sealed partial class TownDriveSession
             }
         }
     }
+
+    /// <summary>Maps the course from the home; true when its brief opened, whose Back then returns to the home.</summary>
+    public bool MapCourseFromHome(string id)
+    {
+        MapCourse(id);
+        briefFromHome = game.page == TownGame.Page.Brief;
+        return briefFromHome;
+    }
+
+    /// <summary>The next brief is not the home's: its Back leads where its own origin says.</summary>
+    public void ForgetBriefFromHome() => briefFromHome = false;
+
+    /// <summary>The selected course is driven with its standard traffic, not the medium fleet.</summary>
+    public void SelectStandardTraffic() => selectedMedium = false;
 
     /// <summary>
     /// Selects catalog course <paramref name="index"/> and opens its brief. A course whose world or checklist
@@ -356,6 +369,13 @@ public sealed partial class TownDriveSession
         theoryAnswered = theoryCorrect = false;
     }
 
+    /// <summary>A drive with no theory after it: no linked questions and no answers.</summary>
+    public void ResetTheory()
+    {
+        linkedQuestions = [];
+        ClearTheoryAnswers();
+    }
+
     /// <summary>Starts (or, with <paramref name="retry"/>, restarts) the selected drive on its preparation or driving page.</summary>
     public void Begin(bool retry)
     {
@@ -388,6 +408,9 @@ public sealed partial class TownDriveSession
         UpdateCoach();
         game.RecordTransitionTiming(retry ? "BeginRetry" : "BeginDrive", start);
     }
+
+    /// <summary>The instructor's line goes, in both languages.</summary>
+    public void ClearCoachLine() => driveState.coachText = driveState.coachTranslation = "";
 
     public void UpdateCoach()
     {

@@ -205,6 +205,12 @@ public sealed partial class TownDriveSession
         if (value) game.coachVoice?.Suspend();
     }
 
+    /// <summary>Holds the shown frame's clock, the input left as it is: a replay's pause.</summary>
+    public void Pause() => paused = true;
+
+    /// <summary>Lets the shown frame's clock run again, the input left as it is.</summary>
+    public void Resume() => paused = false;
+
     /// <summary>The end of an attempt: stop the car's input, store the learning record and open the feedback page.</summary>
     public void FinalizeAttemptToFeedback(TownEvaluation? result)
     {

@@ -47,6 +47,9 @@ public sealed partial class TownDriveSession
 
     public void CloseSteeringChoice() => game.steeringPurpose = TownGame.SteeringPurpose.None;
 
+    /// <summary>The wheel's gain follows steering feel <paramref name="feel"/> (an index of <see cref="TownSettings.SteeringFeelValues"/>).</summary>
+    public void ApplySteeringFeel(int feel) => touchDrive.Sensitivity = TownSettings.SteeringFeelValues[feel];
+
     /// <summary>Exam and showroom starts never meet the choice: without one, the wheel is chosen silently. A curriculum
     /// lesson opens its brief, whose own drive asks.</summary>
     public void EnsureExamSteeringInitialized()

@@ -4,7 +4,6 @@ namespace Tervalo.Runtime.App.Drive;
 public sealed class TownDriveState
 {
     public bool assistantSteer = true;
-    public int choosingSteeringFeel = 1;
     public int focusedMirror = -1;
     public bool freeHead;
     public bool movedHead;

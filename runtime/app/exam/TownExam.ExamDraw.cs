@@ -137,7 +137,6 @@ public sealed partial class TownExam
             game.notice = TownGame.L("该考场的路线暂不可用。", "Il percorso di questa sede non è disponibile.", "This venue's route is not available.");
             return;
         }
-        game.session.startingDirectExam = true;
         pendingExamSeed = seed;
         pendingExam = profile;
         var medium = game.curriculum.mediumTraffic;
@@ -150,7 +149,6 @@ public sealed partial class TownExam
         finally
         {
             pendingExam = null;
-            game.session.startingDirectExam = false;
             game.curriculum.mediumTraffic = medium;
         }
         if (game.selected?.scenario_id != profile.scenario_id || game.selected.exam_profile_id != profile.id) return;

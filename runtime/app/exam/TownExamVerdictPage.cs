@@ -242,7 +242,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
         var content = new UiRect(0, 0, 1112, MathF.Max(view.Height, FaultPitch * faults.Length + 6));
         var scroll = game.session.feedbackDeductionScroll;
         if (gui.Enabled) game.exam.ReadExamTouchScroll(view, ref scroll, content.Height);
-        game.session.feedbackDeductionScroll = gui.BeginScrollView(view, scroll, content, ScrollBarMode.Never, ScrollBarMode.Auto, FaultScroll);
+        game.session.ScrollDeductionsTo(gui.BeginScrollView(view, scroll, content, ScrollBarMode.Never, ScrollBarMode.Auto, FaultScroll));
         float? jump = null;
         for (var i = 0; i < faults.Length; i++)
         {

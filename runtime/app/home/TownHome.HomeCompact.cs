@@ -37,9 +37,7 @@ public sealed partial class TownHome
             game.homeDirty = true;
             return false;
         }
-        game.session.MapCourse(id);
-        game.session.briefFromHome = game.page == TownGame.Page.Brief;
-        return game.session.briefFromHome;
+        return game.session.MapCourseFromHome(id);
     }
 
     /// <summary>Leaves the watch preference and the exam coach mode before a home practice.</summary>

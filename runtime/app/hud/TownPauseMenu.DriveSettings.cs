@@ -23,6 +23,8 @@ public sealed partial class TownPauseMenu
     public bool examExitSawBlindSpot;
     public bool examExitCheckCompleted;
     public bool choosingPhoneLook;
+    /// <summary>The steering feel picked on the sheet, stored only when the choice is saved.</summary>
+    public int choosingSteeringFeel = 1;
     public string preparationRule = "";
 
     /// <summary>Whether the device can turn the view with its motion sensors (none on the desktop).</summary>
@@ -93,14 +95,14 @@ public sealed partial class TownPauseMenu
     public void BeginChoosingControls()
     {
         choosingPhoneLook = game.Settings.usePhoneLook;
-        game.session.driveState.choosingSteeringFeel = game.Settings.steeringFeel;
+        choosingSteeringFeel = game.Settings.steeringFeel;
     }
 
     public void SaveControlOptions()
     {
         game.Settings.usePhoneLook = choosingPhoneLook && phoneLookSupported;
-        game.Settings.steeringFeel = Math.Clamp(game.session.driveState.choosingSteeringFeel, 0, SteeringFeelNames.Length - 1);
-        game.session.touchDrive.Sensitivity = TownSettings.SteeringFeelValues[game.Settings.steeringFeel];
+        game.Settings.steeringFeel = Math.Clamp(choosingSteeringFeel, 0, SteeringFeelNames.Length - 1);
+        game.session.ApplySteeringFeel(game.Settings.steeringFeel);
         game.Settings.Store?.SetInt(TownSettingKeys.PhoneLookKey, game.Settings.usePhoneLook ? 1 : 0);
         game.Settings.SetIntNow(TownSettingKeys.SteeringFeelKey, game.Settings.steeringFeel);
         RecenterPhoneLook(false);
@@ -129,9 +131,9 @@ public sealed partial class TownPauseMenu
         }
         for (var i = 0; i < SteeringFeelNames.Length; i++)
         {
-            if (SegmentedOptionButton(new UiRect(310 + 316 * i, 500, 294, 64), SteeringFeelNames[i], game.session.driveState.choosingSteeringFeel == i, true))
+            if (SegmentedOptionButton(new UiRect(310 + 316 * i, 500, 294, 64), SteeringFeelNames[i], choosingSteeringFeel == i, true))
             {
-                game.session.driveState.choosingSteeringFeel = i;
+                choosingSteeringFeel = i;
             }
         }
     }

@@ -381,7 +381,7 @@ public sealed partial class TownPreparation
         if (standard && game.selectedBase is { } basis && game.town is { } world)
         {
             game.selected = basis;
-            game.session.selectedMedium = false;
+            game.session.SelectStandardTraffic();
             game.lesson = new TownLessonController(world, basis, game.coachCatalog, game.session.SelfCoachMode, game.motionCatalog, true, game.session.PreparationFor(basis),
                 game.session.ScoringFor(basis), string.IsNullOrEmpty(basis.exam_profile_id) ? null : game.examPolicy);
             game.session.SyncLiveShown();

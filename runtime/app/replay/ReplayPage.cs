@@ -260,13 +260,14 @@ public sealed class ReplayPage : ITownPage
         {
             TownHaptics.Selection();
             if (game.session.paused && s.replayTime >= end - 0.03f) game.replay.AutomationSeek(first);
-            game.session.paused = !game.session.paused;
+            if (game.session.paused) game.session.Resume();
+            else game.session.Pause();
         }
         if (kit.ReviewButton(new UiRect(232, y, 126, 48), "重播", false))
         {
             TownHaptics.Selection();
             game.replay.AutomationSeek(first);
-            game.session.paused = false;
+            game.session.Resume();
         }
         if (kit.Gui.IsRepaint) kit.SegmentedTray(new UiRect(370, y, 234, 48), 16);
         for (var i = 0; i < Speeds.Length; i++)

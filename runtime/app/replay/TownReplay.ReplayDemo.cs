@@ -34,7 +34,7 @@ public sealed partial class TownReplay
         s.replayOrbitPitch = 18f;
         s.replayOrbitDistance = 6.2f;
         ReplayPage.SelectCamera(game, cameraMode);
-        game.session.paused = false;
+        game.session.Resume();
         return game.page == TownGame.Page.Replay && s.replay.Length > 0;
     }
 

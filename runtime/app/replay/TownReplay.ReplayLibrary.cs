@@ -329,7 +329,7 @@ public sealed partial class TownReplay
         s.replayCameraExplicit = true;
         ResetReplayView(ReplayCameraMode.Chase);
         s.replayLibraryNotice = "";
-        game.session.paused = false;
+        game.session.Resume();
         game.ResetCarWeatherState();
         game.page = TownGame.Page.Replay;
         return true;

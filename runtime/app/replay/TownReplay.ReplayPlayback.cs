@@ -36,7 +36,7 @@ public sealed partial class TownReplay
         game.shown = s.replay.Length > 0 ? s.replay[0].Copy() : new TownFrame();
         s.reviewEvents = LiveReviewEvents(s.replayTime);
         if (game.lesson?.State == TownLessonController.Feedback) game.lesson.BeginReplay();
-        game.session.paused = false;
+        game.session.Resume();
         game.ResetCarWeatherState();
         game.page = TownGame.Page.Replay;
     }
@@ -47,7 +47,7 @@ public sealed partial class TownReplay
         StartReplay();
         var frames = replayState.replay;
         if (frames.Length > 0) AutomationSeek(Math.Clamp(targetTime - ReplayJumpLead, frames[0].time, frames[^1].time));
-        game.session.paused = true;
+        game.session.Pause();
     }
 
     /// <summary>The orbit and view settings a replay starts with.</summary>
@@ -89,7 +89,7 @@ public sealed partial class TownReplay
     public void ReturnFromReplay()
     {
         var s = replayState;
-        game.session.paused = false;
+        game.session.Resume();
         game.ResetCarWeatherState();
         s.replayOrbitDragging = false;
         s.replayPinchLastDist = -1f;
@@ -106,7 +106,7 @@ public sealed partial class TownReplay
         s.replayFromLibrary = false;
         game.session.ReleaseDrivingInput();
         game.coachVoice?.Reset();
-        game.session.driveState.coachText = game.session.driveState.coachTranslation = "";
+        game.session.ClearCoachLine();
         s.replay = [];
         s.replayEvaluation = null;
         if (game.automation) RefreshReplayLibrary();
@@ -137,7 +137,7 @@ public sealed partial class TownReplay
             if (s.replayTime >= frames[^1].time)
             {
                 s.replayTime = frames[^1].time;
-                game.session.paused = true;
+                game.session.Pause();
             }
         }
         PresentReplayAt(s.replayTime);

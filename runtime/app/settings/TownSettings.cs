@@ -74,7 +74,7 @@ public sealed class TownSettings(TownGame game)
         game.drivingHud?.SetMinimapVisible(GetInt(TownSettingKeys.MinimapKey, 1) == 1, true);
         usePhoneLook = GetInt(TownSettingKeys.PhoneLookKey, 0) == 1;
         steeringFeel = Math.Clamp(GetInt(TownSettingKeys.SteeringFeelKey, 1), 0, SteeringFeelValues.Length - 1);
-        game.session.touchDrive.Sensitivity = SteeringFeelValues[steeringFeel];
+        game.session.ApplySteeringFeel(steeringFeel);
     }
 
     /// <summary>The voice and sound switches, then the instructor voice itself.</summary>

@@ -222,7 +222,7 @@ public sealed class TownSignMap(TownGame game)
         game.curriculum.mode = TownCurriculum.CoachMode.Coach;
         game.curriculum.activeAutoscuolaIndex = -1;
         game.practice.briefFromPractice = false;
-        game.session.briefFromHome = false;
+        game.session.ForgetBriefFromHome();
         game.town = def;
         if (sign is not null && S.library is { } lib) lib.highlightedSign = sign;
 
@@ -230,12 +230,12 @@ public sealed class TownSignMap(TownGame game)
         game.selected = prepared;
         game.selectedBase = prepared;
         game.knowledge.showcaseState.activeExhibitId = sign?.id ?? "";
-        game.session.selectedMedium = false;
+        game.session.SelectStandardTraffic();
         game.vehicle?.SetCameraObstacles(def, prepared);
         game.lesson = new TownLessonController(def, prepared, game.coachCatalog, game.session.SelfCoachMode, game.motionCatalog, true, null, game.session.ScoringFor(prepared), null);
         game.session.ResetControls();
         game.session.SyncLiveShown();
-        game.session.linkedQuestions = [];
+        game.session.ResetTheory();
         game.curriculum.preferWatch = false;
         game.session.Begin(false);
         game.signs.signStands?.UpdateVisibility(new Vector3(pose.Position.x, pose.Position.y, pose.Position.z));

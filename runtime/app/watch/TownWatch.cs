@@ -420,7 +420,7 @@ public sealed partial class TownWatch
         LeaveWatch();
         if (standard && game.selectedBase is { } basis && basis != game.selected)
         {
-            game.session.selectedMedium = false;
+            game.session.SelectStandardTraffic();
             game.curriculum.mediumTraffic = false;
             game.session.MapCourse(basis.scenario_id ?? "");
         }

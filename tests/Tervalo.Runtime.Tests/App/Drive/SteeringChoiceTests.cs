@@ -22,7 +22,7 @@ public sealed class SteeringChoiceTests : IDisposable
         var game = content.Start();
         Assert.True(game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson));
         game.hud.choosingButtons = true;
-        game.session.driveState.choosingSteeringFeel = 2;
+        game.pauseMenu.choosingSteeringFeel = 2;
         game.session.ConfirmSteeringChoice();
         Assert.Equal((TownGame.SteeringPurpose.None, "buttons", true), (game.steeringPurpose, Stored, game.drivingHud!.ButtonSteering));
         Assert.Equal((2, 1.25f), (new SettingsStore(content.Config).GetInt(TownSettingKeys.SteeringFeelKey), game.session.touchDrive.Sensitivity));

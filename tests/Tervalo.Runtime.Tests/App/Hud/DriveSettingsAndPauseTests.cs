@@ -54,7 +54,7 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     {
         var game = content.Start();
         game.pauseMenu.BeginChoosingControls();
-        game.session.driveState.choosingSteeringFeel = 2;
+        game.pauseMenu.choosingSteeringFeel = 2;
         game.pauseMenu.choosingPhoneLook = true;
         game.pauseMenu.SaveControlOptions();
         Assert.Equal(1.25f, game.session.touchDrive.Sensitivity);
