@@ -75,7 +75,8 @@ public sealed partial class TownAtlas
             game.Settings.prefsDirty = true;
         }
         game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-        game.practice.briefFromPractice = game.curriculum.assistantSteer = game.session.briefFromHome = false;
+        game.curriculum.assistantSteer = game.session.briefFromHome = false;
+        game.practice.NoteBriefFromElsewhere();
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = TownGame.Page.Explore;
         BeginFreeDriveCourse(course, game.freeAnchorId, traffic);

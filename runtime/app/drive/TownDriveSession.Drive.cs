@@ -129,7 +129,7 @@ public sealed partial class TownDriveSession
         }
         if (!game.automation) game.drive.SaveCurrentReplay(game);
         game.curriculum.NoteScenarioSelected();
-        game.practice.briefFromPractice = false;
+        game.practice.NoteBriefFromElsewhere();
         briefFromHome = false;
         game.curriculum.experienceBriefOrigin = TownGame.Page.Select;
         game.town = effective;

@@ -190,7 +190,8 @@ public sealed partial class TownMilano
         var title = snap.RoadName.Length > 0 ? snap.RoadName : snap.MunicipioTitle;
         if (title.Length > 0) course.title_zh = title;
         game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-        game.curriculum.assistantSteer = game.practice.briefFromPractice = game.session.briefFromHome = false;
+        game.curriculum.assistantSteer = game.session.briefFromHome = false;
+        game.practice.NoteBriefFromElsewhere();
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = origin;
         var built = game.atlas.BeginFreeDriveCourse(course, anchorId, game.atlas.atlasState.atlasTraffic);

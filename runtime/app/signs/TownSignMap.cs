@@ -221,7 +221,7 @@ public sealed class TownSignMap(TownGame game)
         game.curriculum.assistantSteer = false;
         game.curriculum.mode = TownCurriculum.CoachMode.Coach;
         game.curriculum.activeAutoscuolaIndex = -1;
-        game.practice.briefFromPractice = false;
+        game.practice.NoteBriefFromElsewhere();
         game.session.briefFromHome = false;
         game.town = def;
         if (sign is not null && S.library is { } lib) lib.highlightedSign = sign;
