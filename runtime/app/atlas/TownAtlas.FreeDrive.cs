@@ -146,7 +146,7 @@ public sealed partial class TownAtlas
         game.replay.SaveCurrentReplayIfAny();
         game.session.ReleaseDrivingInput();
         game.session.paused = false;
-        game.navigator.drivingMapOpen = false;
+        game.navigator.DropDrivingMap();
         OpenExperienceFree();
     }
 }
