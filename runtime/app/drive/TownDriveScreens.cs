@@ -78,7 +78,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public TownGame.Page PracticeOrigin(TownGame game) => game.practice.parkingStudioOrigin;
 
-    public void DropAboutConfirmation(TownGame game) => game.about.aboutConfirmClearReplays = false;
+    public void DropAboutConfirmation(TownGame game) => game.about.CancelClearReplays();
 
     public void TickPage(TownGame game, TownGame.Page page, float dt, bool backPressed)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
@@ -269,8 +268,7 @@ public sealed partial class TownHome
             kit.Chevron(about.X + 137, 641, HomeMuted);
         }
         if (!click) return;
-        game.page = TownGame.Page.Credits;
-        game.about.theoryScroll = Vector2.Zero;
+        game.about.OpenAbout();
     }
 
     /// <summary>The wordmark (or the name while it is missing), the practice chip, the motto and three badges.</summary>

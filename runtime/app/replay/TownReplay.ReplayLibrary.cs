@@ -263,7 +263,7 @@ public sealed partial class TownReplay
             replayState.replayLibraryNotice = ReplayDeleteFailedNotice;
         }
         replayState.replayDeleteConfirmStem = "";
-        game.about.aboutReplayDirty = true;
+        game.about.NoteReplaysChanged();
         // The list loses the row at once; a scan still running would bring it back, so it gives way.
         replayState.libraryScan = null;
         replayState.savedReplayEntries = Array.FindAll(replayState.savedReplayEntries, e => e.stem != entry.stem || File.Exists(e.gzPath));

@@ -51,7 +51,7 @@ public sealed partial class TownReplay
             var job = BuildReplaySaveJob(folder, attempt, requireMinFrames);
             if (job == null) return;
             replayState.lastSavedAttemptId = attempt;
-            game.about.aboutReplayDirty = true;
+            game.about.NoteReplaysChanged();
             if (game.automation)
             {
                 TownReplayFiles.WriteReplayJobToDisk(job);
@@ -175,6 +175,6 @@ public sealed partial class TownReplay
         replayState.replayLibraryNotice = ReplaySaveFailedNotice;
         game.notice = recordFailedAttempt.Length > 0 && failure.StartsWith(recordFailedAttempt + ": ", StringComparison.Ordinal)
             ? RecordAndReplayNotSavedNotice : ReplaySaveFailedNotice;
-        game.about.aboutReplayDirty = true;
+        game.about.NoteReplaysChanged();
     }
 }
