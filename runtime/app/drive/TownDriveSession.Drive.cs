@@ -5,7 +5,6 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Drive;
 using Tervalo.Runtime.App.Curriculum;
-using Tervalo.Runtime.App.Prep;
 
 namespace Tervalo.Runtime.App.Drive;
 
@@ -315,7 +314,7 @@ public sealed partial class TownDriveSession
     /// <summary>The notice, the armed indicator, the parking-brake hint and the vehicle check the drive starts with; every input released, eyes on the road.</summary>
     public void ResetDriverInterface()
     {
-        game.pauseMenu.preparationRule = TownPreparation.PreparationRuleOf(game.selected);
+        game.pauseMenu.WatchPreparationRuleOf(game.selected);
         drivingNotice = "";
         noticeIsMistake = false;
         noticeUntil = 0f;
