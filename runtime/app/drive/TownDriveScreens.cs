@@ -48,8 +48,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public bool LeaveReplayLibrary(TownGame game)
     {
-        game.replay.replayState.replayDeleteConfirmStem = "";
-        game.page = game.replay.replayState.replayLibraryBackPage;
+        game.replay.LeaveReplayLibrary();
         return true;
     }
 

@@ -38,6 +38,13 @@ public sealed partial class TownReplay
         game.page = TownGame.Page.ReplayLibrary;
     }
 
+    /// <summary>Leaves the library for the page it was opened from, with no deletion left to confirm.</summary>
+    public void LeaveReplayLibrary()
+    {
+        replayState.replayDeleteConfirmStem = "";
+        game.page = replayState.replayLibraryBackPage;
+    }
+
     /// <summary>Rebuilds the list at once: pending jobs first (each stem once), then the folder's archives, newest first.</summary>
     public void RefreshReplayLibrary()
     {

@@ -22,6 +22,15 @@ public sealed partial class TownReplay
     public string recordFailedAttempt = "";
 
     bool RecordFailed(string? attempt) => recordFailedAttempt.Length > 0 && recordFailedAttempt == attempt;
+
+    /// <summary>The attempt's learning record could not be saved: a failed replay of it will say both.</summary>
+    public void NoteRecordFailed(string? attempt) => recordFailedAttempt = attempt ?? "";
+
+    /// <summary>The attempt's learning record was saved (again): a failed replay of it says the replay alone.</summary>
+    public void NoteRecordSaved(string? attempt)
+    {
+        if (recordFailedAttempt == attempt) recordFailedAttempt = "";
+    }
     public const int MinReplayFrames = 8;
 
     /// <summary>The queue this game's saves go to; the shell's waits use the shared one.</summary>
