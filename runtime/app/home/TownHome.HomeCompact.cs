@@ -242,15 +242,13 @@ public sealed partial class TownHome
         if (DockItem(Item(1), HomeGlyph.Courses, "全部课程", false, true))
         {
             SetHomePracticeMode();
-            game.courses.coursePage = 0;
-            game.page = TownGame.Page.Select;
+            game.courses.OpenCourseList();
             return;
         }
         if (DockItem(Item(2), HomeGlyph.Map, "学习地图", false, signs))
         {
             SetHomePracticeMode();
-            game.signs.signState.mapPage = 0;
-            game.page = TownGame.Page.Map;
+            game.signs.OpenLearningMap();
             return;
         }
         if (DockItem(Item(3), HomeGlyph.Signs, "路牌图鉴", false, signs))
