@@ -229,7 +229,7 @@ public sealed class TownSignMap(TownGame game)
         var prepared = game.signs.PrepareSignExercise(course);
         game.selected = prepared;
         game.selectedBase = prepared;
-        game.knowledge.showcaseState.activeExhibitId = sign?.id ?? "";
+        game.knowledge.ShowExhibit(sign?.id ?? "");
         game.session.selectedMedium = false;
         game.vehicle?.SetCameraObstacles(def, prepared);
         game.lesson = new TownLessonController(def, prepared, game.coachCatalog, game.session.SelfCoachMode, game.motionCatalog, true, null, game.session.ScoringFor(prepared), null);
@@ -285,7 +285,7 @@ public sealed class TownSignMap(TownGame game)
         {
             game.curriculum.mediumTraffic = traffic;
         }
-        game.knowledge.showcaseState.activeExhibitId = sign.id ?? "";
+        game.knowledge.ShowExhibit(sign.id ?? "");
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = TownGame.Page.SignDetail;
         S.visitOrigin = TownGame.Page.SignDetail;
@@ -293,7 +293,7 @@ public sealed class TownSignMap(TownGame game)
         // A refused selection keeps the previous drive and its notice; that drive must not start instead.
         if (game.selectedBase?.scenario_id is not { } selectedId
             || (selectedId != targetId && !selectedId.StartsWith(TownSigns.SignYardId + ".", StringComparison.Ordinal))) return;
-        if (game.selected?.HasPriorityCase == true) game.priority.priorityBack = TownGame.Page.SignDetail;
+        if (game.selected?.HasPriorityCase == true) game.priority.ReturnPriorityTo(TownGame.Page.SignDetail);
         else game.curriculum.StartSelfDrive();
     }
 }
