@@ -121,6 +121,9 @@ public sealed partial class TownAtlas
         return true;
     }
 
+    /// <summary>The free drives from here on start with (true) or without the ambient traffic.</summary>
+    public void ChooseFreeDriveTraffic(bool traffic) => atlasState.atlasTraffic = traffic;
+
     /// <summary>Starts a free drive at <paramref name="placeId"/> (a place of the active city, else the current one); the brief returns to <paramref name="origin"/>.</summary>
     public void StartShowcaseDirectTeleport(string? placeId, TownGame.Page origin, bool? forceTraffic = null)
     {

@@ -174,7 +174,7 @@ public sealed partial class TownMilano
             game.notice = MilanoPackageNotLoaded;
             return false;
         }
-        if (forceTraffic is { } traffic) game.atlas.atlasState.atlasTraffic = traffic;
+        if (forceTraffic is { } traffic) game.atlas.ChooseFreeDriveTraffic(traffic);
         if (!game.automation) game.replay.SaveCurrentReplayIfAny();
         var anchorId = MilanoCustomAnchorId(snap);
         TownScenarioDefinition course;
@@ -213,7 +213,7 @@ public sealed partial class TownMilano
     public TownMilanoPackage? EnsureMilanoPackageForMunicipio(string? municipioId)
     {
         game.mapPacks.EnsureMilanoPackageForMunicipio(game, municipioId ?? TownMilanoDefinition.CityMunicipioId);
-        game.atlas.milanoM1Package = null;
+        game.atlas.DropMilanoM1Package();
         return MilanoCityPackage;
     }
 
