@@ -61,10 +61,8 @@ public sealed class TownSignMap(TownGame game)
             ResetLearningMapFullTownOverview();
             return;
         }
-        game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
         var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, game.atlas.atlasTopDownMode, Span);
-        game.atlas.atlasState.atlasForceAerialDirty = true;
-        game.atlas.atlasZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
+        game.atlas.FrameLearningMap(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2), zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom));
     }
 
     /// <summary>
@@ -89,14 +87,7 @@ public sealed class TownSignMap(TownGame game)
     }
 
     /// <summary>Every framing first marks the zone as synced, so the page's own zone sync does not override it.</summary>
-    public void LatchLearningMapSyncState()
-    {
-        game.atlas.EnsureAtlasMap();
-        game.atlas.lastSyncedLearningMapZone = game.atlas.CurrentValidLearningMapZone();
-        game.atlas.lastSyncedLearningMapPage = TownGame.Page.Map;
-        game.atlas.atlasState.atlasFocusInitialized = true;
-        game.atlas.atlasState.atlasForceAerialDirty = true;
-    }
+    public void LatchLearningMapSyncState() => game.atlas.LatchLearningMapSyncState();
 
     public void ResetLearningMapFullTownOverview() => game.atlas.ResetLearningMapFullTownOverview();
 
@@ -152,9 +143,7 @@ public sealed class TownSignMap(TownGame game)
         S.showMapSignPins = true;
         LatchLearningMapSyncState();
         S.lastObservedMapZone = S.mapZone;
-        game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint(placement.position.x, 0, placement.position.z));
-        game.atlas.atlasZoom = 5.6f;
-        game.atlas.atlasState.atlasForceAerialDirty = true;
+        game.atlas.FrameLearningMap(new TownPoint(placement.position.x, 0, placement.position.z), 5.6f);
         S.selectedMapStandIndex = lib.FindStandIndexForPlacement(placement);
         S.selectedMapPoleSignSlot = 0;
         if (sign is not null && S.selectedMapStandIndex >= 0)
