@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.About;
 using Tervalo.Runtime.App.Replay;
 
@@ -29,6 +30,26 @@ public sealed partial class TownAbout
 
     /// <summary>The folder of saved replays in the data folder; null without a data folder.</summary>
     public string? ReplayFolder => (game.Startup.DataFolder ?? game.Engine?.Data.Root) is { } root ? Path.Combine(root, TownReplayCache.FolderName) : null;
+
+    /// <summary>The saved replays changed on disk: their count and size are read again with the next refresh.</summary>
+    public void NoteReplaysChanged() => aboutReplayDirty = true;
+
+    /// <summary>The pending confirmation to clear the saved replays is withdrawn.</summary>
+    public void CancelClearReplays() => aboutConfirmClearReplays = false;
+
+    /// <summary>Opens the about page from the top of its text.</summary>
+    public void OpenAbout()
+    {
+        game.page = TownGame.Page.Credits;
+        theoryScroll = Vector2.Zero;
+    }
+
+    /// <summary>The theory page's statement scrolls from its top again.</summary>
+    public void RewindTheoryScroll() => theoryScroll = Vector2.Zero;
+
+    /// <summary>Opens the theory page's scroll view on the scroll kept here (the one the credits text uses).</summary>
+    public void BeginTheoryScroll(Gui gui, UiRect view, UiRect content) =>
+        theoryScroll = gui.BeginScrollView(view, theoryScroll, content, ScrollBarMode.Never, ScrollBarMode.Auto);
 
     public void RefreshAboutReplayStats()
     {

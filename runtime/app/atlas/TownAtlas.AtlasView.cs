@@ -48,9 +48,6 @@ public sealed partial class TownAtlas
     public bool atlasZoomControlActive;
     Vector2 atlasDragStart, atlasDragLast;
     readonly TownDrivingMapCamera.MapMultiTouchTracker atlasPinchTracker = new();
-    public int activeZoomHoldCtrlId;
-    public float activeZoomHoldStartTime;
-    public int activeZoomHoldStepFrame = -1;
 
     public float atlasZoom
     {

@@ -75,8 +75,9 @@ public sealed partial class TownAtlas
             game.Settings.prefsDirty = true;
         }
         game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-        game.practice.briefFromPractice = game.curriculum.assistantSteer = false;
+        game.curriculum.assistantSteer = false;
         game.session.ForgetBriefFromHome();
+        game.practice.NoteBriefFromElsewhere();
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = TownGame.Page.Explore;
         BeginFreeDriveCourse(course, game.freeAnchorId, traffic);
@@ -118,6 +119,9 @@ public sealed partial class TownAtlas
         return true;
     }
 
+    /// <summary>The free drives from here on start with (true) or without the ambient traffic.</summary>
+    public void ChooseFreeDriveTraffic(bool traffic) => atlasState.atlasTraffic = traffic;
+
     /// <summary>Starts a free drive at <paramref name="placeId"/> (a place of the active city, else the current one); the brief returns to <paramref name="origin"/>.</summary>
     public void StartShowcaseDirectTeleport(string? placeId, TownGame.Page origin, bool? forceTraffic = null)
     {
@@ -143,7 +147,7 @@ public sealed partial class TownAtlas
         game.replay.SaveCurrentReplayIfAny();
         game.session.ReleaseDrivingInput();
         game.session.Resume();
-        game.navigator.drivingMapOpen = false;
+        game.navigator.DropDrivingMap();
         OpenExperienceFree();
     }
 }

@@ -63,6 +63,34 @@ public sealed partial class TownAtlas
         atlasState.atlasForceAerialDirty = true;
     }
 
+    /// <summary>A framing of the learning map's own: its zone counts as synced, so the page's zone sync does not undo it.</summary>
+    public void LatchLearningMapSyncState()
+    {
+        EnsureAtlasMap();
+        lastSyncedLearningMapZone = CurrentValidLearningMapZone();
+        lastSyncedLearningMapPage = TownGame.Page.Map;
+        atlasState.atlasFocusInitialized = true;
+        atlasState.atlasForceAerialDirty = true;
+    }
+
+    /// <summary>Centres the learning map on <paramref name="centre"/> (kept within the map) at <paramref name="zoom"/>, its aerial picture drawn again.</summary>
+    public void FrameLearningMap(TownPoint centre, float zoom)
+    {
+        atlasFocus = ClampAtlasFocus(centre);
+        atlasState.atlasForceAerialDirty = true;
+        atlasZoom = zoom;
+    }
+
+    /// <summary>The straight-down and the tilted camera swap, and the aerial picture is drawn again.</summary>
+    public void ToggleAtlasTopDown()
+    {
+        atlasTopDownMode = !atlasTopDownMode;
+        atlasState.atlasForceAerialDirty = true;
+    }
+
+    /// <summary>A pin took the tap: the press that began on it is no drag of the map.</summary>
+    public void CancelAtlasDrag() => atlasDragging = false;
+
     /// <summary>The whole town at zoom 0.88 around the map's centre.</summary>
     public void ResetLearningMapFullTownOverview()
     {

@@ -242,6 +242,19 @@ public sealed partial class TownAtlas
         return best;
     }
 
+    /// <summary>The active Milan package (none: the island) and its world as the atlas's preview.</summary>
+    public void UseMilanoPackage(TownMilanoPackage? package)
+    {
+        milanoPackage = package;
+        milanoPreview = package?.world;
+    }
+
+    /// <summary>The Municipio 1 package is dropped: the whole-city package stands for every district.</summary>
+    public void DropMilanoM1Package() => milanoM1Package = null;
+
+    /// <summary>The whole city's atlas renderer for its world, built on first use.</summary>
+    public TownNavigationMap? EnsureMilanoCityAtlasMap(TownDefinition world) => milanoCityAtlasMap ??= NewAtlasMap(world);
+
     /// <summary>The whole city's atlas renderer goes with its package.</summary>
     public void DisposeMilanoCityAtlasMap()
     {

@@ -79,8 +79,7 @@ public sealed partial class CoursePage : ITownPage
         g.curriculum.LeaveExamCoaching();
         if (kit.ReviewButton(RecordsButton, "学习记录", false))
         {
-            g.records.recordsPage = 0;
-            g.page = TownGame.Page.Records;
+            g.records.OpenRecords();
             return;
         }
         DrawCoachSwitch();

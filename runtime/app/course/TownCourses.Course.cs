@@ -48,6 +48,13 @@ public sealed partial class TownCourses
         game.RecordTransitionTiming("OpenExperienceCourses", start);
     }
 
+    /// <summary>Opens the course page on the first page of its list.</summary>
+    public void OpenCourseList()
+    {
+        coursePage = 0;
+        game.page = TownGame.Page.Select;
+    }
+
     /// <summary>Rebuilds the course list when the category, the data or the language changed.</summary>
     public void RefreshExperienceCourses()
     {

@@ -1,6 +1,5 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using System.Globalization;
-using System.Numerics;
 using Tervalo.Core.Assessment;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Shell;
@@ -90,7 +89,7 @@ public sealed class TheoryPage : ITownPage
         var gui = kit.Gui;
         var explanation = question.simpleExplanation ?? "";
         var content = new UiRect(0, 0, 1090, MathF.Max(ScrollRect.Height, 330 + 0.55f * explanation.Length));
-        game.about.theoryScroll = gui.BeginScrollView(ScrollRect, game.about.theoryScroll, content, ScrollBarMode.Never, ScrollBarMode.Auto);
+        game.about.BeginTheoryScroll(gui, ScrollRect, content);
         if (gui.IsRepaint)
         {
             var figure = question.image_paths.Length > 0 ? question.image_paths[0] : null;
@@ -140,7 +139,7 @@ public sealed class TheoryPage : ITownPage
         if (kit.ReviewButton(bound ? HandoffNextButton : NextButton, next, false))
         {
             game.session.questionIndex = (game.session.questionIndex + 1) % count;
-            game.about.theoryScroll = Vector2.Zero;
+            game.about.RewindTheoryScroll();
         }
         if (bound && kit.ReviewButton(HandoffOpenButton, TownGame.L("查看关联题", "Apra quesito collegato", "Open Linked Question"), false))
         {

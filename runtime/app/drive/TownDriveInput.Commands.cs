@@ -153,7 +153,7 @@ public sealed partial class TownDriveInput
 
     public void ToggleHazardLights()
     {
-        game.hud.hudSwitches.hazard = !game.hud.hudSwitches.hazard;
+        game.hud.ToggleHazard();
         game.session.vehicleAudio?.PlayStalkClickAudio();
         TownHaptics.Medium();
         game.session.NotifyDriver(game.hud.hudSwitches.hazard ? HazardOnNotice : HazardOffNotice, false);

@@ -48,8 +48,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public bool LeaveReplayLibrary(TownGame game)
     {
-        game.replay.replayState.replayDeleteConfirmStem = "";
-        game.page = game.replay.replayState.replayLibraryBackPage;
+        game.replay.LeaveReplayLibrary();
         return true;
     }
 
@@ -78,7 +77,7 @@ public sealed class TownDriveScreens : ITownDriveScreens
 
     public TownGame.Page PracticeOrigin(TownGame game) => game.practice.parkingStudioOrigin;
 
-    public void DropAboutConfirmation(TownGame game) => game.about.aboutConfirmClearReplays = false;
+    public void DropAboutConfirmation(TownGame game) => game.about.CancelClearReplays();
 
     public void TickPage(TownGame game, TownGame.Page page, float dt, bool backPressed)
     {

@@ -36,7 +36,7 @@ public sealed partial class TownDriveSession
         if (!cameraSelection.Tick(unscaledDelta)) return;
         if (game.page == TownGame.Page.Watching)
         {
-            game.watch.watchCamera = (TownDriveCamera)cameraSelection.Selected;
+            game.watch.ShowFromCamera((TownDriveCamera)cameraSelection.Selected);
             return;
         }
         game.driveCamera = (TownDriveCamera)cameraSelection.Selected;

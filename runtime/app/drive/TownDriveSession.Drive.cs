@@ -5,7 +5,6 @@ using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Drive;
 using Tervalo.Runtime.App.Curriculum;
-using Tervalo.Runtime.App.Prep;
 
 namespace Tervalo.Runtime.App.Drive;
 
@@ -142,7 +141,7 @@ public sealed partial class TownDriveSession
         }
         if (!game.automation) game.drive.SaveCurrentReplay(game);
         game.curriculum.NoteScenarioSelected();
-        game.practice.briefFromPractice = false;
+        game.practice.NoteBriefFromElsewhere();
         briefFromHome = false;
         game.curriculum.experienceBriefOrigin = TownGame.Page.Select;
         game.town = effective;
@@ -328,7 +327,7 @@ public sealed partial class TownDriveSession
     /// <summary>The notice, the armed indicator, the parking-brake hint and the vehicle check the drive starts with; every input released, eyes on the road.</summary>
     void ResetDriverInterface()
     {
-        game.pauseMenu.preparationRule = TownPreparation.PreparationRuleOf(game.selected);
+        game.pauseMenu.WatchPreparationRuleOf(game.selected);
         drivingNotice = "";
         noticeIsMistake = false;
         noticeUntil = 0f;

@@ -241,7 +241,7 @@ public sealed partial class TownDriveSession
             var session = game.account?.GetSession() ?? new AccountSession();
             var record = game.lesson.Progress(session, theoryAnswered, theoryCorrect);
             (game.progress ?? throw new InvalidOperationException("no progress store")).Save(record);
-            if (game.replay.recordFailedAttempt == game.lesson.AttemptId) game.replay.recordFailedAttempt = "";
+            game.replay.NoteRecordSaved(game.lesson.AttemptId);
             var result = game.lesson.Evaluator.Result;
             if (game.curriculum.activeAutoscuolaIndex >= 0 && result.completed && !result.failed) game.curriculum.AdvanceAutoscuolaProgressOnCompletion(game.curriculum.activeAutoscuolaIndex);
             game.practiceDirty = true;
@@ -250,7 +250,7 @@ public sealed partial class TownDriveSession
         }
         catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            game.replay.recordFailedAttempt = game.lesson.AttemptId ?? "";
+            game.replay.NoteRecordFailed(game.lesson.AttemptId);
             game.notice = TownGame.L("练习已完成，但记录未保存：", "Esercitazione completata, ma il registro non è stato salvato: ",
                 "Practice finished, but the record was not saved: ") + ex.Message;
         }

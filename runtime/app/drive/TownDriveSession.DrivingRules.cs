@@ -58,8 +58,7 @@ public sealed partial class TownDriveSession
     /// <summary>No deduction announced yet: its points, time, voice and the sequences already told.</summary>
     void ResetScoringPresentation()
     {
-        game.hud.scoringVoice = null;
-        game.hud.scoringVoiceUntil = 0;
+        game.hud.ClearScoringVoice();
         lastPenaltyPoints = 0;
         lastPenaltyNoticeTime = -100;
         noticedPenaltySequence = noticedExamPenaltySequence = 0;
@@ -68,7 +67,7 @@ public sealed partial class TownDriveSession
     /// <summary>Hazard lights off, the dark count and its warning and deduction forgotten, the exam's door check closed.</summary>
     public void ResetDrivingExtraStates()
     {
-        game.hud.hudSwitches.hazard = false;
+        game.hud.SwitchHazardOff();
         darkNoLightsSeconds = 0;
         darkHeadlightWarned = darkHeadlightPenalized = false;
         game.pauseMenu.ClearSafeExit();
@@ -140,9 +139,9 @@ public sealed partial class TownDriveSession
         var exam = frame.exam;
         var watching = game.pauseMenu.examExitCheckActive || FinishAwaitsParkingBrake(frame) || (exam != null && MathF.Abs(frame.speed) < 0.8f);
         if (!watching) return;
-        if (driveState.focusedMirror == 0 || (game.controls.look_mirror && game.controls.mirror_view == 1)) game.pauseMenu.examExitSawMirror = true;
+        if (driveState.focusedMirror == 0 || (game.controls.look_mirror && game.controls.mirror_view == 1)) game.pauseMenu.SawExitMirror();
         var yaw = driveState.lookYaw;
-        if (game.controls.look_left || game.controls.look_rear || yaw <= -45f || MathF.Abs(yaw) >= 135f) game.pauseMenu.examExitSawBlindSpot = true;
+        if (game.controls.look_left || game.controls.look_rear || yaw <= -45f || MathF.Abs(yaw) >= 135f) game.pauseMenu.SawExitBlindSpot();
     }
 
     /// <summary>Every exam task is done and only the parking brake is still wanted at the finish.</summary>

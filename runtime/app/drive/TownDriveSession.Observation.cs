@@ -74,7 +74,7 @@ public sealed partial class TownDriveSession
             vehicleAudio?.PlayMirrorTickAudio();
             TownHaptics.Selection();
         }
-        if (index == 0) game.pauseMenu.examExitSawMirror = true;
+        if (index == 0) game.pauseMenu.SawExitMirror();
         observation.SetMirror(index);
         state.freeHead = false;
         state.focusedMirror = index;
@@ -108,7 +108,7 @@ public sealed partial class TownDriveSession
             case -1:
                 game.controls.look_left = true;
                 state.lookYaw = -GlanceYaw;
-                game.pauseMenu.examExitSawBlindSpot = true;
+                game.pauseMenu.SawExitBlindSpot();
                 break;
             case 1:
                 game.controls.look_right = true;
@@ -117,7 +117,7 @@ public sealed partial class TownDriveSession
             case 2:
                 game.controls.look_rear = true;
                 state.lookYaw = 180f;
-                game.pauseMenu.examExitSawBlindSpot = true;
+                game.pauseMenu.SawExitBlindSpot();
                 break;
         }
     }

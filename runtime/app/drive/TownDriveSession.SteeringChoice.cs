@@ -10,7 +10,7 @@ public sealed partial class TownDriveSession
     public bool OpenSteeringChoice(TownGame.SteeringPurpose purpose)
     {
         if (purpose == TownGame.SteeringPurpose.None || (purpose != TownGame.SteeringPurpose.Pause && game.Settings.hasSteeringPreference)) return false;
-        game.hud.choosingButtons = game.drivingHud?.ButtonSteering ?? false;
+        game.hud.BeginSteeringChoice(game.drivingHud?.ButtonSteering ?? false);
         game.pauseMenu.BeginChoosingControls();
         game.steeringPurpose = purpose;
         return true;

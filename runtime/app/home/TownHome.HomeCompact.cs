@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
@@ -241,15 +240,13 @@ public sealed partial class TownHome
         if (DockItem(Item(1), HomeGlyph.Courses, "全部课程", false, true))
         {
             SetHomePracticeMode();
-            game.courses.coursePage = 0;
-            game.page = TownGame.Page.Select;
+            game.courses.OpenCourseList();
             return;
         }
         if (DockItem(Item(2), HomeGlyph.Map, "学习地图", false, signs))
         {
             SetHomePracticeMode();
-            game.signs.signState.mapPage = 0;
-            game.page = TownGame.Page.Map;
+            game.signs.OpenLearningMap();
             return;
         }
         if (DockItem(Item(3), HomeGlyph.Signs, "路牌图鉴", false, signs))
@@ -267,8 +264,7 @@ public sealed partial class TownHome
             kit.Chevron(about.X + 137, 641, HomeMuted);
         }
         if (!click) return;
-        game.page = TownGame.Page.Credits;
-        game.about.theoryScroll = Vector2.Zero;
+        game.about.OpenAbout();
     }
 
     /// <summary>The wordmark (or the name while it is missing), the practice chip, the motto and three badges.</summary>

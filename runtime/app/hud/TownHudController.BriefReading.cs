@@ -142,9 +142,8 @@ public sealed partial class TownHudController
     public void OpenLessonCatalog(bool watch)
     {
         if (!watch && game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog)) return;
-        game.courses.coursePage = 0;
         game.curriculum.preferWatch = watch;
-        game.page = TownGame.Page.Select;
+        game.courses.OpenCourseList();
     }
 
     /// <summary>Corner radius and font size of a mode button of a height.</summary>

@@ -17,6 +17,12 @@ public sealed partial class TownHudController
     public readonly TownHudState hudState = new();
     public readonly TownHudSwitches hudSwitches = new();
 
+    /// <summary>The driver's hazard switch, flipped.</summary>
+    public void ToggleHazard() => hudSwitches.hazard = !hudSwitches.hazard;
+
+    /// <summary>A drive begins, or begins again, with the hazard lamps off.</summary>
+    public void SwitchHazardOff() => hudSwitches.hazard = false;
+
     /// <summary>The drawing HUD when the window has one; null with the inert stand-in.</summary>
     public TownDrivingHud? DrawingHud => game.drivingHud as TownDrivingHud;
 

@@ -24,6 +24,13 @@ public sealed partial class TownHudController
         scoringVoiceUntil = game.Now + seconds;
     }
 
+    /// <summary>No scorer's remark is shown until the next deduction.</summary>
+    public void ClearScoringVoice()
+    {
+        scoringVoice = null;
+        scoringVoiceUntil = 0;
+    }
+
     // Coach cues that must stay on the card: a danger, a failure, the end, or a wait the learner must keep.
     static readonly HashSet<string> CuesAbovePracticeRemark = new(StringComparer.Ordinal)
     {

@@ -14,6 +14,9 @@ public sealed partial class TownHudController
     /// <summary>The modal's pending choice: true for the two buttons, false for the wheel.</summary>
     public bool choosingButtons;
 
+    /// <summary>The modal opens on the steering in use: true for the two buttons, false for the wheel.</summary>
+    public void BeginSteeringChoice(bool buttons) => choosingButtons = buttons;
+
     /// <summary>Where the recommendation badge sits under the wheel card's picture: wider in Italian and English.</summary>
     static UiRect SteeringBadgeRect(UiRect card, bool latin) =>
         latin ? new UiRect(card.X + 14, card.Y + 130, 110, 30) : new UiRect(card.X + 25, card.Y + 130, 88, 30);

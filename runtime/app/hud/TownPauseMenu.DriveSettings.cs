@@ -1,11 +1,13 @@
 // locale-check: skip-file (the Chinese labels have catalogue entries; the spoken line is Italian)
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
+using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Settings;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.App.Prep;
 
 namespace Tervalo.Runtime.App.Hud;
 
@@ -252,6 +254,15 @@ public sealed partial class TownPauseMenu
         var rule = Array.Find(result.rules, r => r.rule_id == preparationRule);
         return rule is { satisfied: false };
     }
+
+    /// <summary>The left mirror was looked into: it counts for the door check at the exam's finish.</summary>
+    public void SawExitMirror() => examExitSawMirror = true;
+
+    /// <summary>A left or rear look was made: it counts for the door check at the exam's finish.</summary>
+    public void SawExitBlindSpot() => examExitSawBlindSpot = true;
+
+    /// <summary>The drive starts: the preparation rule <see cref="PreparationPending"/> watches is the course's.</summary>
+    public void WatchPreparationRuleOf(TownScenarioDefinition? course) => preparationRule = TownPreparation.PreparationRuleOf(course);
 
     public void ClearSafeExit() => examExitCheckActive = examExitSawMirror = examExitSawBlindSpot = examExitCheckCompleted = false;
 

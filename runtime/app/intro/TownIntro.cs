@@ -58,7 +58,8 @@ public sealed partial class TownIntro
                 return false;
             }
         }
-        game.citySelectorModalOpen = game.milanoDistrictModalOpen = game.about.aboutConfirmClearReplays = false;
+        game.citySelectorModalOpen = game.milanoDistrictModalOpen = false;
+        game.about.CancelClearReplays();
         game.Back.CloseExitWindow();
         game.notice = "";
         game.coachVoice?.Suspend();

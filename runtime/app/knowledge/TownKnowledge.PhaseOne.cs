@@ -12,6 +12,9 @@ public sealed partial class TownKnowledge
 
     public readonly TownShowcaseState showcaseState = new();
 
+    /// <summary>The sign on show in the drive ("" for none), which the drive's replay records.</summary>
+    public void ShowExhibit(string signId) => showcaseState.activeExhibitId = signId;
+
     /// <summary>Where closing the training check returns to.</summary>
     public TownGame.Page phaseOneReturnPage = TownGame.Page.Welcome;
 

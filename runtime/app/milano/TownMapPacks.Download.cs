@@ -545,9 +545,8 @@ public sealed partial class TownMapPacks
         if (game.activeCity == TownCityId.Milano)
         {
             game.activeCity = TownCityId.IsolaScuola;
-            game.atlas.milanoPackage = null;
-            game.atlas.milanoPreview = null;
-            game.drivingMap.loadedMilanoPackage = null;
+            game.atlas.UseMilanoPackage(null);
+            game.drivingMap.UseMilanoPackage(null);
             SetActiveCitySetting(game, "isola");
         }
         if (game.activeCity == TownCityId.IsolaScuola && game.page == TownGame.Page.Explore) game.explorationPreview = game.atlasDefinition?.world;

@@ -219,9 +219,8 @@ public sealed partial class TownMapPacks : ITownMapPacks
     {
         var package = EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId) ? milanoCityPackage : null;
         game.activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
-        game.atlas.milanoPackage = package;
-        game.atlas.milanoPreview = package?.world;
-        game.drivingMap.loadedMilanoPackage = package;
+        game.atlas.UseMilanoPackage(package);
+        game.drivingMap.UseMilanoPackage(package);
     }
 
     public TownMilanoPackage? EnsureMilanoPackageLoaded(TownGame game)

@@ -174,7 +174,7 @@ public sealed partial class TownMilano
             game.notice = MilanoPackageNotLoaded;
             return false;
         }
-        if (forceTraffic is { } traffic) game.atlas.atlasState.atlasTraffic = traffic;
+        if (forceTraffic is { } traffic) game.atlas.ChooseFreeDriveTraffic(traffic);
         if (!game.automation) game.replay.SaveCurrentReplayIfAny();
         var anchorId = MilanoCustomAnchorId(snap);
         TownScenarioDefinition course;
@@ -190,8 +190,9 @@ public sealed partial class TownMilano
         var title = snap.RoadName.Length > 0 ? snap.RoadName : snap.MunicipioTitle;
         if (title.Length > 0) course.title_zh = title;
         game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-        game.curriculum.assistantSteer = game.practice.briefFromPractice = false;
+        game.curriculum.assistantSteer = false;
         game.session.ForgetBriefFromHome();
+        game.practice.NoteBriefFromElsewhere();
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = origin;
         var built = game.atlas.BeginFreeDriveCourse(course, anchorId, game.atlas.atlasState.atlasTraffic);
@@ -213,7 +214,7 @@ public sealed partial class TownMilano
     public TownMilanoPackage? EnsureMilanoPackageForMunicipio(string? municipioId)
     {
         game.mapPacks.EnsureMilanoPackageForMunicipio(game, municipioId ?? TownMilanoDefinition.CityMunicipioId);
-        game.atlas.milanoM1Package = null;
+        game.atlas.DropMilanoM1Package();
         return MilanoCityPackage;
     }
 

@@ -14,6 +14,9 @@ public sealed partial class TownDrivingMap
     /// <summary>The loaded Milan package (the whole city or a district); filled by the pack loader, or by a test.</summary>
     public TownMilanoPackage? loadedMilanoPackage;
 
+    /// <summary>The Milan package the map's search, pins and street starts use (none off Milan).</summary>
+    public void UseMilanoPackage(TownMilanoPackage? package) => loadedMilanoPackage = package;
+
     /// <summary>Current search results of the driving map's Milan search.</summary>
     public MilanoSearchEntry[] drivingMapSearchResults = [];
 

@@ -61,12 +61,6 @@ public sealed partial class TownDrivingMapCamera
             var dt = Math.Clamp(game.Engine?.Time.UnscaledDeltaTime ?? 0f, 0.004f, 0.05f);
             zoomFactor = MathF.Exp(dt * continuousExpRate);
         }
-        if (isHeld && e.Type == UiEventType.MouseDown)
-        {
-            game.atlas.activeZoomHoldCtrlId = id;
-            game.atlas.activeZoomHoldStartTime = (float)hold.pressedAt;
-            game.atlas.activeZoomHoldStepFrame = (int)hold.lastStepFrame;
-        }
         if (gui.IsRepaint)
         {
             var kit = game.Widgets;

@@ -561,6 +561,9 @@ public sealed partial class TownNavigator
         mapResumeOnClose = false;
     }
 
+    /// <summary>The drive the map was open over has ended: the map is shown no more.</summary>
+    public void DropDrivingMap() => drivingMapOpen = false;
+
     /// <summary>Going to the background: closing the map later must not resume the drive.</summary>
     public void ClearMapResumeOnClose() => mapResumeOnClose = false;
 

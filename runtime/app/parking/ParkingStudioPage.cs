@@ -195,7 +195,7 @@ public sealed partial class ParkingStudioPage : ITownPage
         }
         if (g.selected?.scenario_id != id) return;
         g.curriculum.experienceBriefOrigin = TownGame.Page.Practice;
-        g.practice.briefFromPractice = true;
+        g.practice.NoteBriefFromLibrary();
         if (watch)
         {
             g.curriculum.preferWatch = true;

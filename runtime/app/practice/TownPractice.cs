@@ -167,6 +167,12 @@ public sealed partial class TownPractice
         }
     }
 
+    /// <summary>The brief just opened was opened from the library: its back button and the drive's ways out return here.</summary>
+    public void NoteBriefFromLibrary() => briefFromPractice = true;
+
+    /// <summary>The brief just opened came from elsewhere: none of its ways out returns to the library.</summary>
+    public void NoteBriefFromElsewhere() => briefFromPractice = false;
+
     /// <summary>The caption of the brief's back button by where the brief was opened from.</summary>
     public string BriefBackLabel => briefFromPractice
         ? TownGame.L("返回" + PracticeLibraryTitle, "< " + PracticeLibraryTitle, "< " + PracticeLibraryTitle)

@@ -361,6 +361,9 @@ public sealed partial class TownPreparation
         preparationWatchTime = 0f;
     }
 
+    /// <summary>A road demonstration without a checklist: its frames show no checklist's state.</summary>
+    public void WatchWithoutPreparation() => watchCompletedPreparation = null;
+
     /// <summary>The demonstrated checklist is done: its state goes with the road demonstration.</summary>
     void CompletePreparationWatch()
     {

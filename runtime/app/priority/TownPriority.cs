@@ -229,6 +229,9 @@ public sealed partial class TownPriority
         priorityTexture = null;
     }
 
+    /// <summary>The lesson's Back goes to <paramref name="page"/>.</summary>
+    public void ReturnPriorityTo(TownGame.Page page) => priorityBack = page;
+
     public void ReturnFromPriority()
     {
         game.coachVoice?.Suspend();

@@ -24,6 +24,13 @@ public sealed partial class TownRecords
     /// <summary>The page of the records list, 4 rows a page.</summary>
     public int recordsPage;
 
+    /// <summary>Opens the records page on its first page.</summary>
+    public void OpenRecords()
+    {
+        recordsPage = 0;
+        game.page = TownGame.Page.Records;
+    }
+
     /// <summary>Rebuilds the rows and counts at most once per frame.</summary>
     public void RefreshRecordRows(int frame)
     {

@@ -89,7 +89,7 @@ public sealed partial class TownReplay
             Directory.CreateDirectory(folder);
             TownReplayArchive.Write(gzPath, TownJson.Write(envelope), frames, static f => TownJson.Write(f));
             AtomicFile.WriteAllText(stem + TownReplayFiles.MetaSuffix, TownJson.Write(meta));
-            game.about.aboutReplayDirty = true;
+            game.about.NoteReplaysChanged();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException
                                    or System.Text.Json.JsonException)

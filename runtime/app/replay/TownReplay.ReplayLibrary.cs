@@ -38,6 +38,13 @@ public sealed partial class TownReplay
         game.page = TownGame.Page.ReplayLibrary;
     }
 
+    /// <summary>Leaves the library for the page it was opened from, with no deletion left to confirm.</summary>
+    public void LeaveReplayLibrary()
+    {
+        replayState.replayDeleteConfirmStem = "";
+        game.page = replayState.replayLibraryBackPage;
+    }
+
     /// <summary>Rebuilds the list at once: pending jobs first (each stem once), then the folder's archives, newest first.</summary>
     public void RefreshReplayLibrary()
     {
@@ -263,7 +270,7 @@ public sealed partial class TownReplay
             replayState.replayLibraryNotice = ReplayDeleteFailedNotice;
         }
         replayState.replayDeleteConfirmStem = "";
-        game.about.aboutReplayDirty = true;
+        game.about.NoteReplaysChanged();
         // The list loses the row at once; a scan still running would bring it back, so it gives way.
         replayState.libraryScan = null;
         replayState.savedReplayEntries = Array.FindAll(replayState.savedReplayEntries, e => e.stem != entry.stem || File.Exists(e.gzPath));

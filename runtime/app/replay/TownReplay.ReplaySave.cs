@@ -22,6 +22,16 @@ public sealed partial class TownReplay
     public string recordFailedAttempt = "";
 
     bool RecordFailed(string? attempt) => recordFailedAttempt.Length > 0 && recordFailedAttempt == attempt;
+
+    /// <summary>The attempt's learning record could not be saved: a failed replay of it will say both.</summary>
+    public void NoteRecordFailed(string? attempt) => recordFailedAttempt = attempt ?? "";
+
+    /// <summary>The attempt's learning record was saved (again): a failed replay of it says the replay alone.</summary>
+    public void NoteRecordSaved(string? attempt)
+    {
+        if (recordFailedAttempt == attempt) recordFailedAttempt = "";
+    }
+
     const int MinReplayFrames = 8;
 
     /// <summary>The queue this game's saves go to; the shell's waits use the shared one.</summary>
@@ -51,7 +61,7 @@ public sealed partial class TownReplay
             var job = BuildReplaySaveJob(folder, attempt, requireMinFrames);
             if (job == null) return;
             replayState.lastSavedAttemptId = attempt;
-            game.about.aboutReplayDirty = true;
+            game.about.NoteReplaysChanged();
             if (game.automation)
             {
                 TownReplayFiles.WriteReplayJobToDisk(job);
@@ -175,6 +185,6 @@ public sealed partial class TownReplay
         replayState.replayLibraryNotice = ReplaySaveFailedNotice;
         game.notice = recordFailedAttempt.Length > 0 && failure.StartsWith(recordFailedAttempt + ": ", StringComparison.Ordinal)
             ? RecordAndReplayNotSavedNotice : ReplaySaveFailedNotice;
-        game.about.aboutReplayDirty = true;
+        game.about.NoteReplaysChanged();
     }
 }

@@ -94,8 +94,8 @@ public sealed class TownBackKey(TownGame game)
         game.drive.LeavePracticeLibrary(game);
         if (allCourses)
         {
-            game.courses.coursePage = 0;
-            return GoTo(TownGame.Page.Select);
+            game.courses.OpenCourseList();
+            return true;
         }
         game.homeDirty = true;
         var origin = game.drive.PracticeOrigin(game);

@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Tervalo.Core.Assessment;
-using Tervalo.Core.Signs;
-using Tervalo.Runtime.App.Signs;
 using Tervalo.Core.World;
 
 namespace Tervalo.Runtime.App.Shell;
@@ -33,7 +31,7 @@ public sealed partial class TownStartup
         }
         try
         {
-            game.signs.signState.library = TownSignLibrary.Load(catalogText, placementsText, studiesText, game.questions, TownSignTexts.Order);
+            game.signs.LoadSignLibrary(catalogText, placementsText, studiesText);
         }
         catch (InvalidDataException e)
         {

@@ -77,7 +77,7 @@ public sealed partial class TownStartup(TownGame game)
         game.catalog = Named(scene.lessonsFile, () => TownJson.Read<TownScenarioCatalog>(lessonsText));
         game.catalog.scenarios ??= [];
         game.questions = Text(scene.questionsFile) is { } questions ? Named(scene.questionsFile, () => TownJson.Read<TownQuestionCatalog>(questions)) : new();
-        game.theory.questionImages = [.. (scene.questionImages ?? []).Where(TownSceneReferences.IsSet).Select(p => new Theory.TownQuestionImage { path = p })];
+        game.theory.ListQuestionImages((scene.questionImages ?? []).Where(TownSceneReferences.IsSet));
         if (Text(scene.parkingVariantsFile) is { } parking)
         {
             Append(Named(scene.parkingVariantsFile, () => TownJson.Read<TownScenarioCatalog>(parking)).scenarios);

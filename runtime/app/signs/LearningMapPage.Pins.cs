@@ -119,7 +119,7 @@ public sealed partial class LearningMapPage
             S.selectedMapStandIndex = index;
             S.selectedMapPoleSignSlot = 0;
             if (stand.primarySign is { } sign) S.library!.highlightedSign = sign;
-            game.atlas.atlasDragging = false;
+            game.atlas.CancelAtlasDrag();
             return true;
         }
         if (!game.Gui.IsRepaint) return false;
@@ -162,10 +162,8 @@ public sealed partial class LearningMapPage
         {
             Signs.Haptic();
             Map.LatchLearningMapSyncState();
-            game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint(c.sumWorldX / c.count, 0, c.sumWorldZ / c.count));
-            game.atlas.atlasDragging = false;
-            game.atlas.atlasState.atlasForceAerialDirty = true;
-            game.atlas.atlasZoom = game.atlas.ClampAtlasZoom(BubbleZoom(game.atlas.atlasZoom));
+            game.atlas.CancelAtlasDrag();
+            game.atlas.FrameLearningMap(new TownPoint(c.sumWorldX / c.count, 0, c.sumWorldZ / c.count), game.atlas.ClampAtlasZoom(BubbleZoom(game.atlas.atlasZoom)));
             return true;
         }
         if (!game.Gui.IsRepaint) return false;

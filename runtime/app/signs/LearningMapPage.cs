@@ -81,8 +81,7 @@ public sealed partial class LearningMapPage : ITownPage
         }
         if (Kit.ExperiencePill(new UiRect(52, 157, 138, 36), game.atlas.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
         {
-            game.atlas.atlasTopDownMode = !game.atlas.atlasTopDownMode;
-            game.atlas.atlasState.atlasForceAerialDirty = true;
+            game.atlas.ToggleAtlasTopDown();
         }
         var placements = S.library?.allSignPlacements.Length ?? 0;
         if ((S.library?.allSignStands.Length ?? 0) > 0

@@ -61,10 +61,8 @@ public sealed class TownSignMap(TownGame game)
             ResetLearningMapFullTownOverview();
             return;
         }
-        game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2));
         var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, game.atlas.atlasTopDownMode, Span);
-        game.atlas.atlasState.atlasForceAerialDirty = true;
-        game.atlas.atlasZoom = zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom);
+        game.atlas.FrameLearningMap(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2), zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom));
     }
 
     /// <summary>
@@ -89,14 +87,7 @@ public sealed class TownSignMap(TownGame game)
     }
 
     /// <summary>Every framing first marks the zone as synced, so the page's own zone sync does not override it.</summary>
-    public void LatchLearningMapSyncState()
-    {
-        game.atlas.EnsureAtlasMap();
-        game.atlas.lastSyncedLearningMapZone = game.atlas.CurrentValidLearningMapZone();
-        game.atlas.lastSyncedLearningMapPage = TownGame.Page.Map;
-        game.atlas.atlasState.atlasFocusInitialized = true;
-        game.atlas.atlasState.atlasForceAerialDirty = true;
-    }
+    public void LatchLearningMapSyncState() => game.atlas.LatchLearningMapSyncState();
 
     public void ResetLearningMapFullTownOverview() => game.atlas.ResetLearningMapFullTownOverview();
 
@@ -152,9 +143,7 @@ public sealed class TownSignMap(TownGame game)
         S.showMapSignPins = true;
         LatchLearningMapSyncState();
         S.lastObservedMapZone = S.mapZone;
-        game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint(placement.position.x, 0, placement.position.z));
-        game.atlas.atlasZoom = 5.6f;
-        game.atlas.atlasState.atlasForceAerialDirty = true;
+        game.atlas.FrameLearningMap(new TownPoint(placement.position.x, 0, placement.position.z), 5.6f);
         S.selectedMapStandIndex = lib.FindStandIndexForPlacement(placement);
         S.selectedMapPoleSignSlot = 0;
         if (sign is not null && S.selectedMapStandIndex >= 0)
@@ -221,7 +210,7 @@ public sealed class TownSignMap(TownGame game)
         game.curriculum.assistantSteer = false;
         game.curriculum.mode = TownCurriculum.CoachMode.Coach;
         game.curriculum.activeAutoscuolaIndex = -1;
-        game.practice.briefFromPractice = false;
+        game.practice.NoteBriefFromElsewhere();
         game.session.ForgetBriefFromHome();
         game.town = def;
         if (sign is not null && S.library is { } lib) lib.highlightedSign = sign;
@@ -229,7 +218,7 @@ public sealed class TownSignMap(TownGame game)
         var prepared = game.signs.PrepareSignExercise(course);
         game.selected = prepared;
         game.selectedBase = prepared;
-        game.knowledge.showcaseState.activeExhibitId = sign?.id ?? "";
+        game.knowledge.ShowExhibit(sign?.id ?? "");
         game.session.SelectStandardTraffic();
         game.vehicle?.SetCameraObstacles(def, prepared);
         game.lesson = new TownLessonController(def, prepared, game.coachCatalog, game.session.SelfCoachMode, game.motionCatalog, true, null, game.session.ScoringFor(prepared), null);
@@ -285,7 +274,7 @@ public sealed class TownSignMap(TownGame game)
         {
             game.curriculum.mediumTraffic = traffic;
         }
-        game.knowledge.showcaseState.activeExhibitId = sign.id ?? "";
+        game.knowledge.ShowExhibit(sign.id ?? "");
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = TownGame.Page.SignDetail;
         S.visitOrigin = TownGame.Page.SignDetail;
@@ -293,7 +282,7 @@ public sealed class TownSignMap(TownGame game)
         // A refused selection keeps the previous drive and its notice; that drive must not start instead.
         if (game.selectedBase?.scenario_id is not { } selectedId
             || (selectedId != targetId && !selectedId.StartsWith(TownSigns.SignYardId + ".", StringComparison.Ordinal))) return;
-        if (game.selected?.HasPriorityCase == true) game.priority.priorityBack = TownGame.Page.SignDetail;
+        if (game.selected?.HasPriorityCase == true) game.priority.ReturnPriorityTo(TownGame.Page.SignDetail);
         else game.curriculum.StartSelfDrive();
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class TownSigns
     public TownScenarioDefinition PrepareSignExercise(TownScenarioDefinition candidate)
     {
         ArgumentNullException.ThrowIfNull(candidate);
-        game.knowledge.showcaseState.activeExhibitId = "";
+        game.knowledge.ShowExhibit("");
         var library = signState.library;
         var sign = library?.highlightedSign ?? library?.galleryAllSigns.FirstOrDefault(s => s != null)
             ?? library?.signCatalog.signs?.FirstOrDefault(s => s != null);
@@ -46,7 +46,7 @@ public sealed partial class TownSigns
         }
         if (!yard || sign?.id is not { Length: > 0 } signId) return candidate;
         library!.highlightedSign = sign;
-        game.knowledge.showcaseState.activeExhibitId = signId;
+        game.knowledge.ShowExhibit(signId);
         var course = TownJson.Read<TownScenarioDefinition>(TownJson.Write(candidate));
         course.scenario_id = SignYardId + "." + signId;
         course.scenario_version = candidate.scenario_version + "+" + library.signCatalog.content_version;

@@ -16,6 +16,9 @@ public sealed partial class TownTheory
     /// <summary>The pictures of theory questions the scene ships (figure paths that are not signs).</summary>
     public TownQuestionImage[] questionImages = [];
 
+    /// <summary>The scene's question pictures, by path; each is loaded when first shown.</summary>
+    public void ListQuestionImages(IEnumerable<string> paths) => questionImages = [.. paths.Select(p => new TownQuestionImage { path = p })];
+
     /// <summary>The loaded picture of a figure path, or null.</summary>
     UiTexture? QuestionPicture(string? path)
     {

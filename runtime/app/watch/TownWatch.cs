@@ -99,7 +99,7 @@ public sealed partial class TownWatch
             game.preparation.BeginPreparationWatch(standard);
             return;
         }
-        game.preparation.watchCompletedPreparation = null;
+        game.preparation.WatchWithoutPreparation();
         BeginRoadWatch(standard);
     }
 
@@ -345,6 +345,9 @@ public sealed partial class TownWatch
 
     /// <summary>A look tag is lit while the reading clock has not passed its time.</summary>
     public bool WatchLookLit(WatchLook look) => watchState.watchReadTime <= watchState.watchLookUntil[(int)look];
+
+    /// <summary>The camera switch's cover is opaque: the demonstration is shown from <paramref name="camera"/>.</summary>
+    public void ShowFromCamera(TownDriveCamera camera) => watchCamera = camera;
 
     public void ChooseWatchCamera(TownDriveCamera camera)
     {
