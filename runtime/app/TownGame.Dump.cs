@@ -39,7 +39,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["toasts_shown"] = milano.milanoState.cityNoticeToastCount,
         ["last_toast"] = PublicDisplayText(milano.milanoState.cityNoticeToast),
         ["milano_pack"] = (mapPacks as TownMapPacks)?.DumpState(this),
-        ["atlas"] = atlasDefinition is null ? null : atlas.AtlasDump(),
+        ["atlas"] = atlas is null ? null : atlasView.AtlasDump(),
         ["explore"] = page == Page.Explore ? explore.ExploreDump() : null,
         // The settings file's latest trouble ("None", "SetAside", "Unreadable", "SaveFailed") and whether it is held untouched.
         ["settings_trouble"] = (Settings.Store?.LastTrouble ?? Tervalo.Engine.Storage.SettingsStore.Trouble.None).ToString(),

@@ -33,7 +33,7 @@ public sealed partial class TownGame
     public readonly Navigation.TownDrivingMap drivingMap;
     public readonly Navigation.TownDrivingMapCamera mapCamera;
     public readonly Navigation.TownMinimap minimap;
-    public readonly Atlas.TownAtlas atlas;
+    public readonly Atlas.TownAtlas atlasView;
     public readonly Atlas.TownExplore explore;
     public readonly Drive.TownDriveSession session;
     public readonly Drive.TownDriveInput driveInput;
@@ -64,7 +64,7 @@ public sealed partial class TownGame
     public TownQuestionCatalog questions = new();
     public TownLayoutOverlay? priorityOverlay;
     public TownExplorationDefinition? exploration;
-    public TownAtlasDefinition? atlasDefinition;
+    public TownAtlasDefinition? atlas;
     public TownCoachCatalog? coachCatalog;
     public TownMotionCatalog? motionCatalog;
     public TownPreparationDefinition? preparationDefinition;
@@ -156,7 +156,7 @@ public sealed partial class TownGame
         drivingMap = new(this);
         mapCamera = new(this);
         minimap = new(this);
-        atlas = new(this);
+        atlasView = new(this);
         explore = new(this);
         session = new(this);
         driveInput = new(this);

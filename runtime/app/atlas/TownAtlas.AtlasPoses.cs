@@ -91,7 +91,7 @@ public sealed partial class TownAtlas
         cachedAnchorPoses.Clear();
         hasCachedFocusGround = false;
         var wheelbase = MathF.Max(def.vehicle_parameters?.wheelbase ?? 0f, 2.2f);
-        TownAtlasPlace?[] places = game.atlasDefinition?.places ?? [];
+        TownAtlasPlace?[] places = game.atlas?.places ?? [];
         if (TownMilanoDefinition.IsMilano(def) && game.milano.EnsureMilanoPackageForOverlay(def.world_overlay_id)?.places is { Length: > 0 } milan) places = milan;
         foreach (var place in places)
         {

@@ -76,7 +76,7 @@ public sealed partial class TownAtlas
             else atlasMap = milanoM8AtlasMap ??= NewAtlasMap(world);
             return;
         }
-        if (game.atlasDefinition?.world is { } island) atlasMap = isolaAtlasMap ??= NewAtlasMap(island);
+        if (game.atlas?.world is { } island) atlasMap = isolaAtlasMap ??= NewAtlasMap(island);
     }
 
     /// <summary>Builds a renderer; tests without a window use the map's size only, so they may supply one through this seam.</summary>

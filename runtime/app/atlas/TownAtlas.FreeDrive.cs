@@ -22,7 +22,7 @@ public sealed partial class TownAtlas
         if (game.curriculum.mode == TownCurriculum.CoachMode.Exam) game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
         game.curriculum.assistantSteer = false;
         game.coachVoice?.Suspend();
-        game.explorationPreview = RepointMilanoPackage()?.world ?? game.atlasDefinition?.world;
+        game.explorationPreview = RepointMilanoPackage()?.world ?? game.atlas?.world;
         game.page = TownGame.Page.Explore;
         atlasState.aerialRendered = atlasState.streetRendered = false;
         atlasState.atlasForceAerialDirty = atlasState.atlasForceStreetDirty = true;
@@ -49,7 +49,7 @@ public sealed partial class TownAtlas
     {
         var start = Stopwatch.GetTimestamp();
         var milan = RepointMilanoPackage() is { free_drive: not null } package ? package : null;
-        if (milan is null && game.atlasDefinition is null) return;
+        if (milan is null && game.atlas is null) return;
         if (!game.automation) game.replay.SaveCurrentReplayIfAny();
         var traffic = atlasState.atlasTraffic;
         TownScenarioDefinition course;
@@ -61,12 +61,12 @@ public sealed partial class TownAtlas
         }
         else
         {
-            if (!(game.atlasDefinition!.places ?? []).Any(p => p is not null && string.Equals(p.id, game.freeAnchorId, StringComparison.Ordinal)))
+            if (!(game.atlas!.places ?? []).Any(p => p is not null && string.Equals(p.id, game.freeAnchorId, StringComparison.Ordinal)))
             {
                 // The Milan package went away between the place's choice and this start: the island's default place.
                 SyncActiveCityAtlasPlaces(DefaultAtlasPlace);
             }
-            course = game.atlasDefinition.At(game.freeAnchorId, traffic);
+            course = game.atlas.At(game.freeAnchorId, traffic);
             key = TownSettingKeys.AtlasDeparture;
         }
         if (!game.automation && game.Settings.GetString(key, "") != game.freeAnchorId)

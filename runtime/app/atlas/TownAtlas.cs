@@ -80,15 +80,15 @@ public sealed partial class TownAtlas
 
     public bool IsMilanoActive => MilanoWithPackage;
 
-    public TownDefinition? ActiveExploreWorld => UseMilanoExploreContext ? milanoPackage!.world : game.atlasDefinition?.world;
+    public TownDefinition? ActiveExploreWorld => UseMilanoExploreContext ? milanoPackage!.world : game.atlas?.world;
 
-    public TownScenarioDefinition? ActiveExploreFreeDrive => UseMilanoExploreContext ? milanoPackage!.free_drive : game.atlasDefinition?.free_drive;
+    public TownScenarioDefinition? ActiveExploreFreeDrive => UseMilanoExploreContext ? milanoPackage!.free_drive : game.atlas?.free_drive;
 
     public TownAtlasPlace[] ActiveExplorePlaces =>
-        MilanoWithPackage && milanoPackage!.places is { Length: > 0 } places ? [.. places.OfType<TownAtlasPlace>()] : game.atlasDefinition?.places ?? [];
+        MilanoWithPackage && milanoPackage!.places is { Length: > 0 } places ? [.. places.OfType<TownAtlasPlace>()] : game.atlas?.places ?? [];
 
     public TownAtlasCoverage[] ActiveExploreCoverage =>
-        MilanoWithPackage && milanoPackage!.coverage is { Length: > 0 } coverage ? [.. coverage.OfType<TownAtlasCoverage>()] : game.atlasDefinition?.coverage ?? [];
+        MilanoWithPackage && milanoPackage!.coverage is { Length: > 0 } coverage ? [.. coverage.OfType<TownAtlasCoverage>()] : game.atlas?.coverage ?? [];
 
     public bool IsMilanoCityActive => MilanoWithPackage && TownMilanoDefinition.IsMilanoCity(milanoPackage!.world);
 
@@ -106,7 +106,7 @@ public sealed partial class TownAtlas
         if (text is null) throw new InvalidOperationException(Shell.TownStartupMessages.AtlasMissing);
         var loaded = TownJson.Read<TownAtlasDefinition>(text);
         loaded.Validate(game.baseTown!);
-        game.atlasDefinition = loaded;
+        game.atlas = loaded;
         var freeId = loaded.free_drive?.scenario_id;
         game.catalog.scenarios =
         [
@@ -143,7 +143,7 @@ public sealed partial class TownAtlas
     /// <summary>Rebuilds the indexes for the active city and chooses its departure place (the preferred one when known).</summary>
     public void SyncActiveCityAtlasPlaces(string? preferredPlaceId)
     {
-        if (game.atlasDefinition is null) return;
+        if (game.atlas is null) return;
         var places = ActiveExplorePlaces;
         if (places.Length == 0) return;
         IndexAtlasPlaces(places);
@@ -176,7 +176,7 @@ public sealed partial class TownAtlas
     {
         if (!string.IsNullOrEmpty(id) && atlasPlaceById.TryGetValue(id, out var place)) return place;
         var active = ActiveExplorePlaces;
-        return active.Length > 0 ? active[0] : game.atlasDefinition?.places?.FirstOrDefault();
+        return active.Length > 0 ? active[0] : game.atlas?.places?.FirstOrDefault();
     }
 
     public TownAtlasPlace[] FilteredAtlasPlaces() =>
@@ -228,7 +228,7 @@ public sealed partial class TownAtlas
         if (nearestPlaceByMapZone.TryGetValue(zoneId, out var cached)) return cached;
         TownAtlasPlace? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var place in game.atlasDefinition?.places ?? [])
+        foreach (var place in game.atlas?.places ?? [])
         {
             if (place?.anchor is not { } anchor) continue;
             var d = TownMath.Distance(anchor.position, mapFocus);

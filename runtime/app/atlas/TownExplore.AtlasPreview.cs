@@ -19,19 +19,19 @@ public sealed partial class TownExplore
 
     /// <summary>The aerial picture to draw: the one rendered last, or none before the first.</summary>
     Tervalo.Engine.Render.RenderTexture? AtlasAerialImage =>
-        game.atlas.atlasState.aerialRendered ? atlasPreview.atlasActiveAerialTexture ?? atlasPreview.atlasAerialTexture : null;
+        game.atlasView.atlasState.aerialRendered ? atlasPreview.atlasActiveAerialTexture ?? atlasPreview.atlasAerialTexture : null;
 
     /// <summary>The street picture of the departure place, or none before the first.</summary>
-    Tervalo.Engine.Render.RenderTexture? AtlasStreetImage => game.atlas.atlasState.streetRendered ? atlasPreview.atlasStreetTexture : null;
+    Tervalo.Engine.Render.RenderTexture? AtlasStreetImage => game.atlasView.atlasState.streetRendered ? atlasPreview.atlasStreetTexture : null;
 
     /// <summary>The aerial camera as last placed, once a picture exists (pins are projected through it).</summary>
-    public Camera? AtlasAerialCamera => game.atlas.atlasState.aerialRendered ? atlasPreview.atlasAerialCam : null;
+    public Camera? AtlasAerialCamera => game.atlasView.atlasState.aerialRendered ? atlasPreview.atlasAerialCam : null;
 
     /// <summary>Both pictures drawn again (and shown as missing until then).</summary>
     void MarkAtlasPreviewsStale()
     {
-        game.atlas.atlasState.aerialRendered = game.atlas.atlasState.streetRendered = false;
-        game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
+        game.atlasView.atlasState.aerialRendered = game.atlasView.atlasState.streetRendered = false;
+        game.atlasView.atlasState.atlasForceAerialDirty = game.atlasView.atlasState.atlasForceStreetDirty = true;
     }
 
     bool SoftwareRenderer => game.perfGovernor?.SoftwareRenderer == true;
@@ -47,7 +47,7 @@ public sealed partial class TownExplore
             p.atlasAerialTexture?.Dispose();
             p.atlasAerialTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.AerialWidth, TownAtlasPreviews.AerialHeight, TownAtlasPreviews.TargetSamples(4, SoftwareRenderer), TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.AerialTargetName);
             if (p.atlasActiveAerialTexture is not null && !ReferenceEquals(p.atlasActiveAerialTexture, p.atlasAerialFastTexture)) p.atlasActiveAerialTexture = null;
-            game.atlas.atlasState.aerialRendered = false;
+            game.atlasView.atlasState.aerialRendered = false;
         }
         if (p.atlasAerialFastTexture is null || p.atlasAerialFastTexture.IsDisposed)
         {
@@ -64,7 +64,7 @@ public sealed partial class TownExplore
         if (p.atlasStreetTexture is null || p.atlasStreetTexture.IsDisposed)
         {
             p.atlasStreetTexture = TownAtlasPreviews.MakeTarget(TownAtlasPreviews.StreetWidth, TownAtlasPreviews.StreetHeight, TownAtlasPreviews.TargetSamples(4, SoftwareRenderer), TownAtlasPreviews.FullAnisotropy, TownAtlasPreviews.StreetTargetName);
-            game.atlas.atlasState.streetRendered = false;
+            game.atlasView.atlasState.streetRendered = false;
         }
         if (p.atlasStreetCam is null)
         {
@@ -91,8 +91,8 @@ public sealed partial class TownExplore
         var w = game.weather as TownWeather;
         var weatherMode = w?.Mode ?? TownWeatherMode.Clear;
         var bucket = w is null ? 0 : TownAtlasPreviews.RainBucket(w.RainAmount);
-        var topDown = game.atlas.atlasTopDownMode && game.page is TownGame.Page.Explore or TownGame.Page.Map;
-        return new AtlasPreviewConditions(game.page, game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom, topDown, targetId, time, weatherMode, bucket,
+        var topDown = game.atlasView.atlasTopDownMode && game.page is TownGame.Page.Explore or TownGame.Page.Map;
+        return new AtlasPreviewConditions(game.page, game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z, game.atlasView.atlasZoom, topDown, targetId, time, weatherMode, bucket,
             view?.ChunkLoadVersion ?? 0, view?.ResourcesReady ?? false);
     }
 
@@ -102,9 +102,9 @@ public sealed partial class TownExplore
     {
         get
         {
-            var lastMove = game.atlas.atlasState.lastAtlasInteractionMoveTime;
-            var active = game.atlas.atlasDragging || game.atlas.atlasPinching || game.atlas.atlasZoomControlActive;
-            return (active && (game.Now - lastMove <= 0.065 || lastMove >= lastAtlasPreviewUpdate)) || game.Now - game.atlas.atlasState.lastAtlasScrollTime < 0.09;
+            var lastMove = game.atlasView.atlasState.lastAtlasInteractionMoveTime;
+            var active = game.atlasView.atlasDragging || game.atlasView.atlasPinching || game.atlasView.atlasZoomControlActive;
+            return (active && (game.Now - lastMove <= 0.065 || lastMove >= lastAtlasPreviewUpdate)) || game.Now - game.atlasView.atlasState.lastAtlasScrollTime < 0.09;
         }
     }
 
@@ -113,29 +113,29 @@ public sealed partial class TownExplore
     /// <summary>Each frame on the Explore page: the world made current, then at most the pictures that went stale.</summary>
     public void UpdateAtlas3DPreview(float dt)
     {
-        if (game.atlasDefinition is null || game.vehicle is null || game.EnsureWorldRig() is not { } rig) return;
+        if (game.atlas is null || game.vehicle is null || game.EnsureWorldRig() is not { } rig) return;
         var view = rig.View;
-        game.atlas.EnsureAtlasMap();
+        game.atlasView.EnsureAtlasMap();
         TownAtlasPlace? place;
         string targetId;
         if (game.page == TownGame.Page.Map)
         {
             // The learning map frames a zone; the car parks at the teaching-atlas place nearest to it.
-            targetId = game.atlas.CurrentValidLearningMapZone();
-            game.atlas.SyncLearningMapZoneFocusIfNeeded(targetId, false);
-            place = game.atlas.GetNearestPlaceForMapZone(targetId, game.atlas.ResolveLearningMapZoneFocus(targetId));
+            targetId = game.atlasView.CurrentValidLearningMapZone();
+            game.atlasView.SyncLearningMapZoneFocusIfNeeded(targetId, false);
+            place = game.atlasView.GetNearestPlaceForMapZone(targetId, game.atlasView.ResolveLearningMapZoneFocus(targetId));
         }
         else
         {
-            game.atlas.lastSyncedLearningMapPage = game.page;
-            if (!game.atlas.atlasState.atlasFocusInitialized) game.atlas.FocusAtlasPlace(game.freeAnchorId);
-            place = game.atlas.GetAtlasPlaceOrFirst(game.freeAnchorId);
+            game.atlasView.lastSyncedLearningMapPage = game.page;
+            if (!game.atlasView.atlasState.atlasFocusInitialized) game.atlasView.FocusAtlasPlace(game.freeAnchorId);
+            place = game.atlasView.GetAtlasPlaceOrFirst(game.freeAnchorId);
             targetId = place?.id ?? "";
         }
         var garage = targetId == "garage";
         var batch = AtlasBatchMode;
-        var free = game.atlas.ActiveExploreFreeDrive;
-        var world = (free is not null ? game.session.EffectiveTown(free) : null) ?? game.atlas.ActiveExploreWorld;
+        var free = game.atlasView.ActiveExploreFreeDrive;
+        var world = (free is not null ? game.session.EffectiveTown(free) : null) ?? game.atlasView.ActiveExploreWorld;
         if (world is null) return;
         if (!ReferenceEquals(world, game.town) || !ReferenceEquals(view.Town, world))
         {
@@ -151,29 +151,29 @@ public sealed partial class TownExplore
             game.configuredCourse = default;
             MarkAtlasPreviewsStale();
         }
-        var focus = game.atlas.atlasFocus;
+        var focus = game.atlasView.atlasFocus;
         var ready = view.EnsureAerialOverviewProgressive(focus, batch);
-        if (!ready && !game.atlas.atlasState.aerialRendered && !(batch && view.ResourceError.Length > 0)) return;
+        if (!ready && !game.atlasView.atlasState.aerialRendered && !(batch && view.ResourceError.Length > 0)) return;
         EnsureAtlasPreviewResources();
         var p = atlasPreview;
         if (p.atlasAerialCam is null || p.atlasStreetCam is null) return;
         var now = AtlasPreviewConditionsNow(targetId, view);
-        var aerialStale = TownAtlasPreviews.AerialStale(p.lastAerial, now, game.atlas.atlasState.aerialRendered, game.atlas.atlasState.atlasForceAerialDirty);
+        var aerialStale = TownAtlasPreviews.AerialStale(p.lastAerial, now, game.atlasView.atlasState.aerialRendered, game.atlasView.atlasState.atlasForceAerialDirty);
         var interacting = AtlasInteracting;
         lastAtlasPreviewUpdate = (float)game.Now;
-        var fast = interacting && game.atlas.atlasState.aerialRendered && p.atlasAerialFastTexture is not null;
-        game.atlas.atlasWasDragging = game.atlas.atlasDragging || game.atlas.atlasPinching;
+        var fast = interacting && game.atlasView.atlasState.aerialRendered && p.atlasAerialFastTexture is not null;
+        game.atlasView.atlasWasDragging = game.atlasView.atlasDragging || game.atlasView.atlasPinching;
         var renderAerial = fast
-            ? aerialStale && game.Now - game.atlas.atlasState.lastAerialRenderTime >= TownAtlasPreviews.FastRenderInterval
+            ? aerialStale && game.Now - game.atlasView.atlasState.lastAerialRenderTime >= TownAtlasPreviews.FastRenderInterval
             : aerialStale || p.atlasUsingFastAerial;
         var streetWanted = game.page == TownGame.Page.Explore && !atlasChecklist;
         var renderStreet = streetWanted
-            && TownAtlasPreviews.StreetStale(p.lastStreet, p.lastStreetAnchorId, now, game.atlas.atlasState.streetRendered, game.atlas.atlasState.atlasForceStreetDirty)
+            && TownAtlasPreviews.StreetStale(p.lastStreet, p.lastStreetAnchorId, now, game.atlasView.atlasState.streetRendered, game.atlasView.atlasState.atlasForceStreetDirty)
             && (batch || !renderAerial);
         if (!renderAerial && !renderStreet) return;
 
         var car = (game.vehicle as TownVehicleViewHost)?.EnsureIn(rig.Scene.Root) ?? game.vehicle as TownVehicleView;
-        var pose = game.atlas.GetCachedAnchorPose(game.town, place);
+        var pose = game.atlasView.GetCachedAnchorPose(game.town, place);
         var heading = place?.anchor?.heading_degrees ?? 0f;
         var lamps = TownAtlasPreviews.LampsOn(now.Time, now.RainBucket, garage);
         var input = p.atlasPreviewInput;
@@ -215,20 +215,20 @@ public sealed partial class TownExplore
         var p = atlasPreview;
         var cam = p.atlasAerialCam!;
         var started = Stopwatch.GetTimestamp();
-        var focus = game.atlas.atlasFocus;
-        var groundY = game.atlas.GetCachedFocusGroundElevation(game.town, focus);
+        var focus = game.atlasView.atlasFocus;
+        var groundY = game.atlasView.GetCachedFocusGroundElevation(game.town, focus);
         var target = fast ? p.atlasAerialFastTexture! : p.atlasAerialTexture!;
         cam.TargetTexture = target;
         // The picture under a moving finger leaves out the small things (cars, signs, trees) far from the camera.
         cam.DetailCullDistance = fast ? TownAtlasPreviews.FastDetailCullDistance : 0f;
         cam.CullingMask = ~(1 << TownAtlasPreviews.CockpitLayer) & (garage ? ~(1 << TownAtlasPreviews.GarageRoofLayer) : -1);
         cam.Aspect = 2f;
-        var span = game.atlas.atlasMap?.Span ?? 1650f;
+        var span = game.atlasView.atlasMap?.Span ?? 1650f;
         float distance;
         Quaternion rotation;
         if (now.TopDown)
         {
-            var half = game.atlas.AtlasOrthoHalfHeight(game.atlas.atlasZoom);
+            var half = game.atlasView.AtlasOrthoHalfHeight(game.atlasView.atlasZoom);
             distance = MathF.Max(1.6f * half, 680f);
             cam.Orthographic = true;
             cam.OrthographicSize = half;
@@ -238,7 +238,7 @@ public sealed partial class TownExplore
         }
         else
         {
-            distance = game.atlas.AtlasAerialDistance(game.atlas.atlasZoom);
+            distance = game.atlasView.AtlasAerialDistance(game.atlasView.atlasZoom);
             cam.Orthographic = false;
             cam.FieldOfView = 30f;
             cam.NearClipPlane = Math.Clamp(0.08f * distance, 2f, 64f);
@@ -250,7 +250,7 @@ public sealed partial class TownExplore
         cam.Node.Position = new Vector3(focus.x, groundY, focus.z) - distance * forward;
         if (p.atlasBeacon is { } beacon)
         {
-            var zoneFocus = game.page == TownGame.Page.Map ? game.atlas.ResolveLearningMapZoneFocus(now.TargetId) : default;
+            var zoneFocus = game.page == TownGame.Page.Map ? game.atlasView.ResolveLearningMapZoneFocus(now.TargetId) : default;
             var at = game.page == TownGame.Page.Map ? new Vector3(zoneFocus.x, groundY, zoneFocus.z) : new Vector3(placeGround.x, placeGround.y, placeGround.z);
             beacon.Root.Position = at;
             beacon.Root.LocalScale = new Vector3(Math.Clamp(distance / 280f, 0.44f, 3.4f));
@@ -271,9 +271,9 @@ public sealed partial class TownExplore
         p.renderCamera(cam);
         p.atlasActiveAerialTexture = target;
         p.atlasUsingFastAerial = fast;
-        game.atlas.atlasState.aerialRendered = true;
-        if (!fast) game.atlas.atlasState.atlasForceAerialDirty = false;
-        game.atlas.atlasState.lastAerialRenderTime = (float)game.Now;
+        game.atlasView.atlasState.aerialRendered = true;
+        if (!fast) game.atlasView.atlasState.atlasForceAerialDirty = false;
+        game.atlasView.atlasState.lastAerialRenderTime = (float)game.Now;
         p.lastAerial = now;
         var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (fast)
@@ -323,11 +323,11 @@ public sealed partial class TownExplore
         }
         finally
         {
-            view.EnsureAerialOverviewProgressive(game.atlas.atlasFocus, false);
+            view.EnsureAerialOverviewProgressive(game.atlasView.atlasFocus, false);
             p.atlasBeacon?.FloatHead.SetActive(true);
         }
-        game.atlas.atlasState.streetRendered = true;
-        game.atlas.atlasState.atlasForceStreetDirty = false;
+        game.atlasView.atlasState.streetRendered = true;
+        game.atlasView.atlasState.atlasForceStreetDirty = false;
         p.lastStreet = now;
         p.lastStreetAnchorId = now.TargetId;
         p.streetRenders++;
@@ -341,7 +341,7 @@ public sealed partial class TownExplore
         var r = TownMath.Right(heading);
         var up = new TownPoint(0, 1, 0);
         var low = pos.y < -0.8f || garage;
-        var obstacles = game.atlas.GetCachedObstacles(game.town);
+        var obstacles = game.atlasView.GetCachedObstacles(game.town);
         if (place?.category == "showcase" && !low)
         {
             var eye = pos - f * 5f - r * 1.1f + up * 1.76f;
@@ -357,7 +357,7 @@ public sealed partial class TownExplore
     /// <summary>Everything the pictures made is released (at shutdown).</summary>
     public void DisposeAtlas3DPreview()
     {
-        game.atlas.atlasState.aerialRendered = game.atlas.atlasState.streetRendered = false;
+        game.atlasView.atlasState.aerialRendered = game.atlasView.atlasState.streetRendered = false;
         if (game.Warmup.idleMapWarmupStage > 5) game.Warmup.idleMapWarmupStage = 5;
         atlasPreview.Dispose();
     }
@@ -368,10 +368,10 @@ public sealed partial class TownExplore
         var p = atlasPreview;
         return new()
         {
-            ["aerial_rendered"] = game.atlas.atlasState.aerialRendered,
-            ["aerial_current"] = game.atlas.atlasState.aerialRendered && !game.atlas.atlasState.atlasForceAerialDirty && !p.atlasUsingFastAerial,
-            ["street_current"] = game.atlas.atlasState.streetRendered && !game.atlas.atlasState.atlasForceStreetDirty,
-            ["street_rendered"] = game.atlas.atlasState.streetRendered,
+            ["aerial_rendered"] = game.atlasView.atlasState.aerialRendered,
+            ["aerial_current"] = game.atlasView.atlasState.aerialRendered && !game.atlasView.atlasState.atlasForceAerialDirty && !p.atlasUsingFastAerial,
+            ["street_current"] = game.atlasView.atlasState.streetRendered && !game.atlasView.atlasState.atlasForceStreetDirty,
+            ["street_rendered"] = game.atlasView.atlasState.streetRendered,
             ["aerial_fast"] = p.atlasUsingFastAerial,
             ["aerial_renders"] = p.aerialRenders,
             ["aerial_fast_renders"] = p.aerialFastRenders,

@@ -72,7 +72,7 @@ public sealed partial class TownExplore
         var (title, subtitle) = ExploreHeaderTexts();
         game.ExperienceHeader(title, subtitle, TownGame.Page.Welcome);
         if (game.page != TownGame.Page.Explore) return;
-        game.atlas.EnsureAtlasMap();
+        game.atlasView.EnsureAtlasMap();
         if (DrawCitySwitchHeaderPill(CityPillRect)) return;
         if (kit.ReviewButton(ReplayButtonRect, "历史回放", false))
         {
@@ -82,7 +82,7 @@ public sealed partial class TownExplore
         if (kit.ReviewButton(ChecklistButtonRect, atlasChecklist ? "返回地图" : "路考练习清单", false))
         {
             atlasChecklist = !atlasChecklist;
-            if (!atlasChecklist) game.atlas.atlasState.atlasForceStreetDirty = true;
+            if (!atlasChecklist) game.atlasView.atlasState.atlasForceStreetDirty = true;
         }
         if (atlasChecklist)
         {
@@ -90,11 +90,11 @@ public sealed partial class TownExplore
             return;
         }
         if (DrawCategoryPills()) return;
-        DrawAtlasAerialSurface(TownAtlas.AtlasMapBox, game.atlas.atlasFocus, 22);
-        var span = MathF.Max(game.atlas.atlasMap?.Span ?? 1650f, 1f);
-        DrawAtlasPins(TownAtlas.AtlasMapBox.Height / span * game.atlas.atlasZoom);
+        DrawAtlasAerialSurface(TownAtlas.AtlasMapBox, game.atlasView.atlasFocus, 22);
+        var span = MathF.Max(game.atlasView.atlasMap?.Span ?? 1650f, 1f);
+        DrawAtlasPins(TownAtlas.AtlasMapBox.Height / span * game.atlasView.atlasZoom);
         if (DrawAtlasMapControls()) return;
-        var milan = game.atlas.UseMilanoExploreContext;
+        var milan = game.atlasView.UseMilanoExploreContext;
         if (game.Gui.IsRepaint)
         {
             var hint = new UiRect(52, 561, 452, 34);
@@ -102,9 +102,9 @@ public sealed partial class TownExplore
             kit.Label(new UiRect(62, 561, 432, 34), milan ? "双指缩放 · 拖动 · 点标记或任意空街道放车" : "双指自由缩放 · 拖动查看 · 点标记选起点",
                 14, GreenInk, false, TextAnchor.MiddleLeft);
         }
-        var flat = game.atlas.atlasTopDownMode || AtlasAerialImage is null || AtlasShows2DTiles;
-        game.atlas.DrawAtlasZoomDock(TownAtlas.AtlasZoomDockRect, TownAtlas.AtlasMapBox, flat, "atlas-explore");
-        game.atlas.HandleAtlasSurfaceInput(TownAtlas.AtlasMapBox, flat, exploreOverlayTest ??= IsOverExploreOverlay);
+        var flat = game.atlasView.atlasTopDownMode || AtlasAerialImage is null || AtlasShows2DTiles;
+        game.atlasView.DrawAtlasZoomDock(TownAtlas.AtlasZoomDockRect, TownAtlas.AtlasMapBox, flat, "atlas-explore");
+        game.atlasView.HandleAtlasSurfaceInput(TownAtlas.AtlasMapBox, flat, exploreOverlayTest ??= IsOverExploreOverlay);
         DrawAtlasPlaceDetails();
     }
 
@@ -113,15 +113,15 @@ public sealed partial class TownExplore
 
     (string Title, string Subtitle) ExploreHeaderTexts()
     {
-        if (game.atlas.IsMilanoCityActive)
+        if (game.atlasView.IsMilanoCityActive)
             return (TownGame.L("米兰全城 · 9 大行政区探索", "Milano · 9 Municipi", "Milan · All 9 Districts"),
                 TownGame.L("Duomo · Via Cilea 车管所 · 华人街 · 中央车站 · 点地图任意街道可放车",
                     "Duomo · Via Cilea · Chinatown · Centrale · Tocchi una strada", "Duomo · Via Cilea · Chinatown · Centrale · Tap any street"));
-        if (game.atlas.IsMilanoM1Active)
+        if (game.atlasView.IsMilanoM1Active)
             return (TownGame.L("米兰 Municipio 1 · 自由探索", "Milano Municipio 1 · Esplorazione", "Milan Municipio 1 · Explore"),
                 TownGame.L("Duomo 主教座堂 · 斯福尔扎古堡 · 斯卡拉 · Brera · Area C 收费环线 · ATM 电车",
                     "Duomo · Castello · Scala · Brera · Cerchia Area C · Tram ATM", "Duomo · Castello · Scala · Brera · Area C Ring · ATM Trams"));
-        if (game.atlas.UseMilanoExploreContext)
+        if (game.atlasView.UseMilanoExploreContext)
             return ("米兰 Municipio 8 · 自由探索", "Via Cilea 119 车管所 · 主辅路 Controviali · ATM 有轨电车 · Paolo Sarpi ZTL");
         return ("自由探索", "3D 实景地图选点 · 全城无计分不中断 · 自由探索连通道路");
     }
@@ -132,7 +132,7 @@ public sealed partial class TownExplore
     /// <summary>The map's own controls take these points: the first row, Milan's second row, the dock and the hint.</summary>
     public bool IsOverExploreOverlay(Vector2 p) =>
         (p.Y < 260 && (p.X < 270 || p.X > 368))
-        || (game.atlas.UseMilanoExploreContext && p.Y < 298 && p.X < 438)
+        || (game.atlasView.UseMilanoExploreContext && p.Y < 298 && p.X < 438)
         || TownAtlas.AtlasZoomDockRect.Contains(p)
         || (p.X >= 50 && p.X < 506 && p.Y >= 558 && p.Y < 596);
 
@@ -142,7 +142,7 @@ public sealed partial class TownExplore
         {
             var id = TownAtlas.AtlasCategories[i];
             var box = new UiRect(40 + 172.28f * i, 139, 164.28f, 43);
-            if (!AtlasCategoryPill(box, AtlasCategoryLabel(id), TownAtlas.AtlasCategoryColor(id), game.atlas.atlasState.atlasCategory == id)) continue;
+            if (!AtlasCategoryPill(box, AtlasCategoryLabel(id), TownAtlas.AtlasCategoryColor(id), game.atlasView.atlasState.atlasCategory == id)) continue;
             SelectAtlasCategory(id);
             return true;
         }
@@ -152,25 +152,25 @@ public sealed partial class TownExplore
     /// <summary>A category pill's tap: the filter, the departure moved into it when it lies outside, the category framed.</summary>
     public void SelectAtlasCategory(string id)
     {
-        game.atlas.atlasState.atlasCategory = id;
-        game.atlas.atlasCustomStreetSnap = null;
-        var places = game.atlas.FilteredAtlasPlaces();
+        game.atlasView.atlasState.atlasCategory = id;
+        game.atlasView.atlasCustomStreetSnap = null;
+        var places = game.atlasView.FilteredAtlasPlaces();
         if (places.Length > 0 && !places.Any(p => p?.id == game.freeAnchorId) && places[0]?.id is { } first)
         {
             game.freeAnchorId = first;
-            game.atlas.atlasState.atlasForceStreetDirty = true;
+            game.atlasView.atlasState.atlasForceStreetDirty = true;
         }
-        game.atlas.FitAtlasPlaces();
+        game.atlasView.FitAtlasPlaces();
     }
 
     /// <summary>The first row of map controls (and Milan's second); true when one left the page.</summary>
     bool DrawAtlasMapControls()
     {
         var kit = game.Widgets;
-        if (kit.ExperiencePill(TopDownPillRect, game.atlas.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
+        if (kit.ExperiencePill(TopDownPillRect, game.atlasView.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
         {
-            game.atlas.atlasTopDownMode = !game.atlas.atlasTopDownMode;
-            game.atlas.atlasState.atlasForceAerialDirty = true;
+            game.atlasView.atlasTopDownMode = !game.atlasView.atlasTopDownMode;
+            game.atlasView.atlasState.atlasForceAerialDirty = true;
         }
         if (game.Gui.IsRepaint)
         {
@@ -181,21 +181,21 @@ public sealed partial class TownExplore
         if (game.visualStyle is TownVisualStyle style && DrawTimeOfDayPill(TimePillRect, 17))
         {
             style.CycleTimeMode(game.automation);
-            game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
+            game.atlasView.atlasState.atlasForceAerialDirty = game.atlasView.atlasState.atlasForceStreetDirty = true;
         }
         if (game.weather is TownWeather w && DrawWeatherModePill(WeatherPillRect, 17))
         {
             w.CycleMode(game.automation);
             if (w.Mode == TownWeatherMode.Rain) w.OnSessionStart(false, game.automation);
             else if (!game.automation) w.SetTestRain(null);
-            game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
+            game.atlasView.atlasState.atlasForceAerialDirty = game.atlasView.atlasState.atlasForceStreetDirty = true;
         }
         if (kit.ReviewButton(FullMapButtonRect, "查看全图", false))
         {
-            game.atlas.atlasState.atlasCategory = "all";
-            game.atlas.FitAtlasPlaces();
+            game.atlasView.atlasState.atlasCategory = "all";
+            game.atlasView.FitAtlasPlaces();
         }
-        if (game.atlas.UseMilanoExploreContext && kit.ReviewButton(DistrictButtonRect, "全城谷歌选点 ›", false))
+        if (game.atlasView.UseMilanoExploreContext && kit.ReviewButton(DistrictButtonRect, "全城谷歌选点 ›", false))
         {
             if (!game.automation) TownHaptics.Selection();
             Milano.MilanoDistrictModal.Open(game);
@@ -214,8 +214,8 @@ public sealed partial class TownExplore
         var image = AtlasAerialImage;
         if (image is null)
         {
-            var span = MathF.Max(game.atlas.atlasMap?.Span ?? 1650f, 1f);
-            game.atlas.atlasMap?.Draw(game.Gui, box, fallbackFocus, box.Height / span * game.atlas.atlasZoom, null, null, game.page == TownGame.Page.Map ? fallbackFocus : null);
+            var span = MathF.Max(game.atlasView.atlasMap?.Span ?? 1650f, 1f);
+            game.atlasView.atlasMap?.Draw(game.Gui, box, fallbackFocus, box.Height / span * game.atlasView.atlasZoom, null, null, game.page == TownGame.Page.Map ? fallbackFocus : null);
             return;
         }
         if (!game.Gui.IsRepaint) return;
@@ -235,12 +235,12 @@ public sealed partial class TownExplore
         var box = TownAtlas.AtlasMapBox;
         if (AtlasAerialCamera is { } cam)
         {
-            var y = game.atlas.GetCachedAnchorPose(game.town, place).groundPosition.y;
+            var y = game.atlasView.GetCachedAnchorPose(game.town, place).groundPosition.y;
             var v = cam.WorldToViewportPoint(new Vector3(anchor.x, y, anchor.z));
             if (v.Z <= 0.1f) return new Vector2(-9999, -9999);
             return new Vector2(box.X + v.X * box.Width, box.Y + (1 - v.Y) * box.Height);
         }
-        return Tervalo.Runtime.Maps.TownNavigationMap.Project(anchor, box, game.atlas.atlasFocus, fallbackScale);
+        return Tervalo.Runtime.Maps.TownNavigationMap.Project(anchor, box, game.atlasView.atlasFocus, fallbackScale);
     }
 
     static bool IsAtlasPinAreaClear(Vector2 at) =>
@@ -253,7 +253,7 @@ public sealed partial class TownExplore
         atlasPinGroups.Clear();
         atlasGroupAnchors.Clear();
         atlasPinPositions.Clear();
-        foreach (var place in game.atlas.FilteredAtlasPlaces())
+        foreach (var place in game.atlasView.FilteredAtlasPlaces())
         {
             if (place is null) continue;
             var at = ProjectAtlasPlacePoint(place, scale);
@@ -303,7 +303,7 @@ public sealed partial class TownExplore
         var kit = game.Widgets;
         var gui = game.Gui;
         GroupAtlasPins(scale);
-        var custom = game.atlas.UseMilanoExploreContext && game.atlas.atlasCustomStreetSnap is { Valid: true };
+        var custom = game.atlasView.UseMilanoExploreContext && game.atlasView.atlasCustomStreetSnap is { Valid: true };
         for (var g = 0; g < atlasPinGroups.Count; g++)
         {
             var group = atlasPinGroups[g];
@@ -311,7 +311,7 @@ public sealed partial class TownExplore
             var hit = new UiRect(at.X - 23, at.Y - 23, 46, 46);
             if (gui.Button(hit))
             {
-                game.atlas.atlasDragging = false;
+                game.atlasView.atlasDragging = false;
                 TapAtlasPinGroup(group);
                 return;
             }
@@ -331,7 +331,7 @@ public sealed partial class TownExplore
         }
         if (custom && gui.IsRepaint)
         {
-            var snap = game.atlas.atlasCustomStreetSnap!;
+            var snap = game.atlasView.atlasCustomStreetSnap!;
             var at = ProjectAtlasGroundPoint(snap.Position);
             if (IsAtlasPinAreaClear(at))
             {
@@ -355,7 +355,7 @@ public sealed partial class TownExplore
             if (v.Z <= 0.1f) return new Vector2(-9999, -9999);
             return new Vector2(TownAtlas.AtlasMapBox.X + v.X * TownAtlas.AtlasMapBox.Width, TownAtlas.AtlasMapBox.Y + (1 - v.Y) * TownAtlas.AtlasMapBox.Height);
         }
-        return game.atlas.ProjectAtlasGround(p, TownAtlas.AtlasMapBox, game.atlas.atlasFocus, game.atlas.atlasZoom, true);
+        return game.atlasView.ProjectAtlasGround(p, TownAtlas.AtlasMapBox, game.atlasView.atlasFocus, game.atlasView.atlasZoom, true);
     }
 
     /// <summary>A group of several zooms in on it; a single place becomes the departure (the view stays).</summary>
@@ -369,17 +369,17 @@ public sealed partial class TownExplore
                 x += p.anchor?.position.x ?? 0;
                 z += p.anchor?.position.z ?? 0;
             }
-            game.atlas.atlasFocus = game.atlas.ClampAtlasFocus(new TownPoint(x / group.Count, 0, z / group.Count));
-            game.atlas.atlasZoom = MathF.Min(game.atlas.atlasZoom * 1.75f, game.atlas.EffectiveAtlasMaxZoom);
-            game.atlas.atlasState.atlasForceAerialDirty = true;
+            game.atlasView.atlasFocus = game.atlasView.ClampAtlasFocus(new TownPoint(x / group.Count, 0, z / group.Count));
+            game.atlasView.atlasZoom = MathF.Min(game.atlasView.atlasZoom * 1.75f, game.atlasView.EffectiveAtlasMaxZoom);
+            game.atlasView.atlasState.atlasForceAerialDirty = true;
             return;
         }
         var place = group[0];
-        if (place.id != game.freeAnchorId || game.atlas.atlasCustomStreetSnap is not null)
+        if (place.id != game.freeAnchorId || game.atlasView.atlasCustomStreetSnap is not null)
         {
-            game.atlas.atlasCustomStreetSnap = null;
+            game.atlasView.atlasCustomStreetSnap = null;
             game.freeAnchorId = place.id ?? game.freeAnchorId;
-            game.atlas.atlasState.atlasForceAerialDirty = game.atlas.atlasState.atlasForceStreetDirty = true;
+            game.atlasView.atlasState.atlasForceAerialDirty = game.atlasView.atlasState.atlasForceStreetDirty = true;
         }
     }
 
@@ -463,7 +463,7 @@ public sealed partial class TownExplore
             return true;
         }
         if (!game.Gui.IsRepaint) return false;
-        var milan = game.atlas.IsMilanoActive;
+        var milan = game.atlasView.IsMilanoActive;
         var r = MathF.Min(0.44f * box.Height, 16);
         var cy = box.Y + box.Height / 2;
         kit.RoundBox(new UiRect(box.X, box.Y + 1.5f, box.Width, box.Height), new UiColor(0.04f, 0.18f, 0.09f, 0.07f), r);
@@ -582,7 +582,7 @@ public sealed partial class TownExplore
     /// <summary>The city's coverage items as cards: two columns up to 8 items, three beyond.</summary>
     void DrawAtlasChecklist()
     {
-        var items = game.atlas.ActiveExploreCoverage;
+        var items = game.atlasView.ActiveExploreCoverage;
         if (items.Length == 0 || !game.Gui.IsRepaint) return;
         var kit = game.Widgets;
         var (columns, w, h, pitch, rowPitch) = AtlasChecklistGrid(items.Length);
@@ -619,17 +619,17 @@ public sealed partial class TownExplore
     {
         var kit = game.Widgets;
         var gui = game.Gui;
-        if (game.atlas.UseMilanoExploreContext && game.atlas.atlasCustomStreetSnap is { Valid: true } snap)
+        if (game.atlasView.UseMilanoExploreContext && game.atlasView.atlasCustomStreetSnap is { Valid: true } snap)
         {
             DrawCustomStreetPanel(snap);
             return;
         }
-        var place = game.atlas.GetAtlasPlaceOrFirst(game.freeAnchorId);
+        var place = game.atlasView.GetAtlasPlaceOrFirst(game.freeAnchorId);
         if (place is null) return;
         kit.HomeSurface(PlacePanelRect, UiColor.White, 22, TownGame.HomeKeyline);
         if (gui.Button(StreetPictureRect))
         {
-            game.atlas.StartShowcaseDirectTeleport(place.id ?? "", TownGame.Page.Explore, true);
+            game.atlasView.StartShowcaseDirectTeleport(place.id ?? "", TownGame.Page.Explore, true);
             return;
         }
         if (gui.IsRepaint)
@@ -648,7 +648,7 @@ public sealed partial class TownExplore
             }
             else if (place.anchor is { } anchor)
             {
-                game.atlas.atlasMap?.DrawOrientedMinimap(gui, inner, anchor.position, 2.5f, anchor.heading_degrees, null, null, anchor.position, 0.52f, 14);
+                game.atlasView.atlasMap?.DrawOrientedMinimap(gui, inner, anchor.position, 2.5f, anchor.heading_degrees, null, null, anchor.position, 0.52f, 14);
             }
             var badgeW = TownLocale.IsChinese ? 88f : 112f;
             kit.RoundBox(new UiRect(907, 218, badgeW, 22), new UiColor(0.05f, 0.14f, 0.1f, 0.76f), 11);
@@ -661,11 +661,11 @@ public sealed partial class TownExplore
         DrawTrafficChoice();
         if (kit.ReviewButton(RandomButtonRect, "随机起点", false))
         {
-            game.atlas.PickRandomAtlasPlace();
+            game.atlasView.PickRandomAtlasPlace();
             return;
         }
         var start = place.category == "showcase" ? TownGame.L("一键直达实景", "Teletrasporto", "Quick Teleport") : "从这里出发";
-        if (kit.ReviewButton(StartButtonRect, start, true)) game.atlas.StartShowcaseDirectTeleport(place.id ?? "", TownGame.Page.Explore, null);
+        if (kit.ReviewButton(StartButtonRect, start, true)) game.atlasView.StartShowcaseDirectTeleport(place.id ?? "", TownGame.Page.Explore, null);
     }
 
     void DrawPlaceTexts(TownAtlasPlace place)
@@ -703,8 +703,8 @@ public sealed partial class TownExplore
     {
         var kit = game.Widgets;
         kit.SegmentedTray(new UiRect(900, 480, 320, 50), 16);
-        if (kit.ExperiencePill(TrafficOnRect, "路口有交通", game.atlas.atlasState.atlasTraffic, true)) game.atlas.atlasState.atlasTraffic = true;
-        if (kit.ExperiencePill(TrafficOffRect, "安静练操作", !game.atlas.atlasState.atlasTraffic, true)) game.atlas.atlasState.atlasTraffic = false;
+        if (kit.ExperiencePill(TrafficOnRect, "路口有交通", game.atlasView.atlasState.atlasTraffic, true)) game.atlasView.atlasState.atlasTraffic = true;
+        if (kit.ExperiencePill(TrafficOffRect, "安静练操作", !game.atlasView.atlasState.atlasTraffic, true)) game.atlasView.atlasState.atlasTraffic = false;
     }
 
     /// <summary>The heading line of a custom street start: municipio, "snapped to the road's heading" and the whole degrees.</summary>
@@ -751,7 +751,7 @@ public sealed partial class TownExplore
         DrawTrafficChoice();
         if (kit.ReviewButton(RandomButtonRect, "回预设点", false))
         {
-            game.atlas.atlasCustomStreetSnap = null;
+            game.atlasView.atlasCustomStreetSnap = null;
             return;
         }
         if (kit.ReviewButton(StartButtonRect, "在此放车出发", true)) game.milano.StartMilanoCustomPose(snap, TownGame.Page.Explore);

@@ -201,7 +201,7 @@ public sealed partial class TownDriveSession
         }
         else if (overlay == "tervalo.teaching_atlas")
         {
-            chosen = game.atlasDefinition?.world;
+            chosen = game.atlas?.world;
         }
         else if (overlay == "tervalo.exploration.north_east")
         {
@@ -254,7 +254,7 @@ public sealed partial class TownDriveSession
     /// <summary>Fills the fleet cache for the remembered departure, so the free drive's tap does not build it.</summary>
     public void WarmupDefaultFreeDriveFleet()
     {
-        if (game.freeAnchorId.Length == 0 || game.atlasDefinition?.At(game.freeAnchorId, true) is not { } course) return;
+        if (game.freeAnchorId.Length == 0 || game.atlas?.At(game.freeAnchorId, true) is not { } course) return;
         GetOrPopulateFreeDriveFleet(EffectiveTown(course), course, course.safe_retry_anchor_id ?? "");
     }
 
@@ -274,7 +274,7 @@ public sealed partial class TownDriveSession
     {
         if (scenario == null || scenario.free_drive) return null;
         var overlay = scenario.world_overlay_id ?? "";
-        if (overlay.StartsWith("tervalo.milano.", StringComparison.Ordinal) || overlay == "tervalo.teaching_atlas") return game.atlasDefinition?.scoring_policy;
+        if (overlay.StartsWith("tervalo.milano.", StringComparison.Ordinal) || overlay == "tervalo.teaching_atlas") return game.atlas?.scoring_policy;
         return game.scoringPolicy;
     }
 

@@ -165,7 +165,7 @@ public sealed partial class TownExam
     /// <summary>Registers the speed-camera exam route once, built on an atlas scenario, when the atlas carries it.</summary>
     void EnsureAutoveloxExamScenarioRegistered()
     {
-        if (game.catalog?.scenarios is null || game.atlasDefinition?.world is null) return;
+        if (game.catalog?.scenarios is null || game.atlas?.world is null) return;
         if (FindScenario(AutoveloxScenarioId) is not null) return;
         var baseScenario = FindScenario("daily.se_underpass")
             ?? Array.Find(game.catalog.scenarios, s => s is not null && s.world_overlay_id == "tervalo.teaching_atlas" && !s.free_drive);
@@ -192,7 +192,7 @@ public sealed partial class TownExam
         s.extra_obstacles = [];
         s.extra_placements = [];
         s.teaching_signs = [];
-        if (s.SupportErrors(game.atlasDefinition.world).Length > 0) return;
+        if (s.SupportErrors(game.atlas.world).Length > 0) return;
         game.catalog.scenarios = [.. game.catalog.scenarios, s];
     }
 

@@ -95,7 +95,7 @@ public sealed partial class HomePage
     /// <summary>A landmark the atlas knows; without the city's road snapping, the free-drive anchor.</summary>
     public void LaunchHomeMilanoLandmarkOrLatLon(string placeId, double lat, double lon)
     {
-        if (game.atlas.atlasPlaceById.ContainsKey(placeId))
+        if (game.atlasView.atlasPlaceById.ContainsKey(placeId))
         {
             Actions.StartShowcaseDirectTeleport(game, placeId, TownGame.Page.Welcome, true);
             return;

@@ -32,11 +32,11 @@ public sealed class TownHomeStandInActions : ITownHomeActions
     public void OpenMilanoDistrictModal(TownGame game) => Milano.MilanoDistrictModal.Open(game);
 
     /// <summary>The free-drive card opens the Explore page of the active city.</summary>
-    public void OpenExperienceFree(TownGame game) => game.atlas.OpenExperienceFree();
+    public void OpenExperienceFree(TownGame game) => game.atlasView.OpenExperienceFree();
 
     /// <summary>A showcase tile starts its free drive at once, the brief returning to the page it came from.</summary>
     public void StartShowcaseDirectTeleport(TownGame game, string placeId, TownGame.Page origin, bool forceTraffic) =>
-        game.atlas.StartShowcaseDirectTeleport(placeId, origin, forceTraffic);
+        game.atlasView.StartShowcaseDirectTeleport(placeId, origin, forceTraffic);
 
     public void OpenExperienceCourses(TownGame game, string category) => game.page = TownGame.Page.Select;
 

@@ -46,7 +46,7 @@ public sealed partial class TownIntro
     public bool StartOpeningIntro()
     {
         TownScenarioDefinition? course = game.selected;
-        if (game.atlasDefinition is { } loaded)
+        if (game.atlas is { } loaded)
         {
             try
             {
@@ -65,7 +65,7 @@ public sealed partial class TownIntro
         game.coachVoice?.Suspend();
         openingIntroSavedTown = game.town ?? game.baseTown;
         openingIntroSavedShown = ReferenceEquals(game.shown, openingIntroFrame) ? null : game.shown;
-        var world = (course is null ? null : game.session.EffectiveTown(course)) ?? game.atlasDefinition?.world ?? game.baseTown ?? game.town;
+        var world = (course is null ? null : game.session.EffectiveTown(course)) ?? game.atlas?.world ?? game.baseTown ?? game.town;
         if (world is not null) game.town = world;
         ResetIntroFrame();
         openingIntroActive = true;

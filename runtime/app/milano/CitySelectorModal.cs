@@ -41,7 +41,7 @@ public sealed class CitySelectorModal : ITownPage
     public static void CloseCityModals(TownGame game) => game.citySelectorModalOpen = game.milanoDistrictModalOpen = false;
 
     /// <summary>Milan is the active city only with a Milan package loaded.</summary>
-    public static bool MilanActive(TownGame game) => game.atlas.IsMilanoActive;
+    public static bool MilanActive(TownGame game) => game.atlasView.IsMilanoActive;
 
     public void Draw(TownGame game)
     {

@@ -479,7 +479,7 @@ public sealed partial class TownMapPacks
         SyncActiveMilanoPackageRef(game);
         SetActiveCitySetting(game, "milano");
         if (!game.automation) game.Settings.SetStringDeferred(TownSettingKeys.ActiveMilanoMunicipio, game.activeMilanoMunicipioId);
-        game.atlas.SyncActiveCityAtlasPlaces(null);
+        game.atlasView.SyncActiveCityAtlasPlaces(null);
     }
 
     /// <summary>Milan becomes the active city at a place (or its remembered one); the Explore page opens when asked.</summary>
@@ -487,9 +487,9 @@ public sealed partial class TownMapPacks
     {
         if (!EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId)) return;
         MakeMilanoActive(game);
-        if (!string.IsNullOrEmpty(placeId)) game.atlas.SyncActiveCityAtlasPlaces(placeId);
+        if (!string.IsNullOrEmpty(placeId)) game.atlasView.SyncActiveCityAtlasPlaces(placeId);
         // Through the page's own opener, so its previews, category and focus are those of the city just entered.
-        if (openExploreMap) game.atlas.OpenExperienceFree();
+        if (openExploreMap) game.atlasView.OpenExperienceFree();
         game.homeDirty = true;
     }
 
@@ -535,7 +535,7 @@ public sealed partial class TownMapPacks
         {
             milanoCityPackage = null;
             milanoCityLoadAttempted = true;
-            game.atlas.DisposeMilanoCityAtlasMap();
+            game.atlasView.DisposeMilanoCityAtlasMap();
         }
         packReceipts.Remove(packId);
         packStates[packId] = TownMapPackState.NotDownloaded;
@@ -545,13 +545,13 @@ public sealed partial class TownMapPacks
         if (game.activeCity == TownCityId.Milano)
         {
             game.activeCity = TownCityId.IsolaScuola;
-            game.atlas.UseMilanoPackage(null);
+            game.atlasView.UseMilanoPackage(null);
             game.drivingMap.UseMilanoPackage(null);
             SetActiveCitySetting(game, "isola");
         }
-        if (game.activeCity == TownCityId.IsolaScuola && game.page == TownGame.Page.Explore) game.explorationPreview = game.atlasDefinition?.world;
+        if (game.activeCity == TownCityId.IsolaScuola && game.page == TownGame.Page.Explore) game.explorationPreview = game.atlas?.world;
         RefreshInstalledMapPackCatalog(game);
-        game.atlas.SyncActiveCityAtlasPlaces(null);
+        game.atlasView.SyncActiveCityAtlasPlaces(null);
         game.world?.TrimInactiveCaches();
         game.homeDirty = true;
         Shell.CityNoticeToast.Show(game, RemovedNotice, 2.8f);

@@ -18,7 +18,7 @@ public sealed partial class TownMapPacks
             ["receipt_version"] = receipt?.pack_version,
             ["receipt_sha256_raw"] = receipt?.sha256_raw,
             ["active_city"] = game.activeCity == TownCityId.Milano ? "milano" : "isola",
-            ["milano_active"] = game.atlas.IsMilanoActive,
+            ["milano_active"] = game.atlasView.IsMilanoActive,
             ["milano_scenarios"] = milanoScenarios,
             ["departure"] = game.freeAnchorId,
             ["downloading"] = AnyMilanoPackDownloading,

@@ -68,7 +68,7 @@ public sealed partial class TownMapPacks
                 milanoCityPackage = null;
                 milanoCityLoadAttempted = true;
                 packReceipts.Remove(City);
-                game.atlas.DisposeMilanoCityAtlasMap();
+                game.atlasView.DisposeMilanoCityAtlasMap();
             }
         }
         InspectInstalledPackOnDisk(game, City);

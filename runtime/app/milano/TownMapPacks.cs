@@ -219,7 +219,7 @@ public sealed partial class TownMapPacks : ITownMapPacks
     {
         var package = EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId) ? milanoCityPackage : null;
         game.activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
-        game.atlas.UseMilanoPackage(package);
+        game.atlasView.UseMilanoPackage(package);
         game.drivingMap.UseMilanoPackage(package);
     }
 
@@ -227,7 +227,7 @@ public sealed partial class TownMapPacks : ITownMapPacks
     {
         InitializeMapPacksFromDisk(game, false);
         SyncActiveMilanoPackageRef(game);
-        return game.atlas.milanoPackage;
+        return game.atlasView.milanoPackage;
     }
 
     public void SyncInstalledStatesWithManifest(TownGame game) => SyncPackUpdateState(game, City, milanoCityPackage is not null);

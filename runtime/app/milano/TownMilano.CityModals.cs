@@ -20,7 +20,7 @@ public sealed partial class TownMilano
 
     /// <summary>The whole city's baked map renderer (the Explore page's), built on first use for that world.</summary>
     Tervalo.Runtime.Maps.TownNavigationMap? EnsureMilanoCityAtlasMap(TownDefinition world) =>
-        MilanoCityPackage?.world == world ? game.atlas.EnsureMilanoCityAtlasMap(world) : null;
+        MilanoCityPackage?.world == world ? game.atlasView.EnsureMilanoCityAtlasMap(world) : null;
 
     /// <summary>The transit participants the selector's snaps describe: the whole-city free drive's.</summary>
     public TownParticipantDefinition[]? MilanoSelectorParticipants => MilanoCityPackage?.free_drive?.participants;

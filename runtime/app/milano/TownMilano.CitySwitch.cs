@@ -61,11 +61,11 @@ public sealed partial class TownMilano
         game.activeCity = TownCityId.IsolaScuola;
         StoreActiveCity("isola", false);
         game.homeDirty = true;
-        game.atlas.SyncActiveCityAtlasPlaces(optionalPlaceId);
+        game.atlasView.SyncActiveCityAtlasPlaces(optionalPlaceId);
         if (game.page != TownGame.Page.Explore) return;
-        game.atlas.EnsureAtlasMap();
-        game.atlas.FocusAtlasPlace(game.freeAnchorId);
-        game.atlas.FitAtlasPlaces();
+        game.atlasView.EnsureAtlasMap();
+        game.atlasView.FocusAtlasPlace(game.freeAnchorId);
+        game.atlasView.FitAtlasPlaces();
     }
 
     static string MunicipioToCheck(string? municipioId, string? placeId, bool cityPackInstalled)
@@ -105,9 +105,9 @@ public sealed partial class TownMilano
         game.activeCity = TownCityId.Milano;
         StoreActiveCity("milano", true);
         game.homeDirty = true;
-        game.atlas.SyncActiveCityAtlasPlaces(placeId);
-        if (openExploreMap) game.atlas.OpenExperienceFree();
-        else game.atlas.StartShowcaseDirectTeleport(game.freeAnchorId, game.page == TownGame.Page.Explore ? TownGame.Page.Explore : TownGame.Page.Welcome, true);
+        game.atlasView.SyncActiveCityAtlasPlaces(placeId);
+        if (openExploreMap) game.atlasView.OpenExperienceFree();
+        else game.atlasView.StartShowcaseDirectTeleport(game.freeAnchorId, game.page == TownGame.Page.Explore ? TownGame.Page.Explore : TownGame.Page.Welcome, true);
     }
 
     public void OnEnterMilanoMunicipio8(string? placeId, bool openExploreMap)
@@ -134,7 +134,7 @@ public sealed partial class TownMilano
         game.activeCity = TownCityId.Milano;
         StoreActiveCity("milano", true);
         game.homeDirty = true;
-        game.atlas.SyncActiveCityAtlasPlaces(null);
+        game.atlasView.SyncActiveCityAtlasPlaces(null);
         var profile = profileId.Length == 0 ? null
             : game.examPolicy?.profiles?.FirstOrDefault(p => p is not null && string.Equals(p.id, profileId, StringComparison.Ordinal));
         if (profile is not null) game.exam.StartDirectSpecificExam(profile, TownGame.Page.Welcome);
@@ -169,18 +169,18 @@ public sealed partial class TownMilano
         game.homeDirty = true;
         game.mapPacks.InitializeMapPacksFromDisk(game, false);
         game.mapPacks.SyncActiveMilanoPackageRef(game);
-        if ((game.atlas.milanoPackage ?? MilanoCityPackage) is not { free_drive: not null } package)
+        if ((game.atlasView.milanoPackage ?? MilanoCityPackage) is not { free_drive: not null } package)
         {
             game.notice = MilanoPackageNotLoaded;
             return false;
         }
-        if (forceTraffic is { } traffic) game.atlas.ChooseFreeDriveTraffic(traffic);
+        if (forceTraffic is { } traffic) game.atlasView.ChooseFreeDriveTraffic(traffic);
         if (!game.automation) game.replay.SaveCurrentReplayIfAny();
         var anchorId = MilanoCustomAnchorId(snap);
         TownScenarioDefinition course;
         try
         {
-            course = package.AtPose(snap.Position, snap.HeadingDegrees, anchorId, game.atlas.atlasState.atlasTraffic);
+            course = package.AtPose(snap.Position, snap.HeadingDegrees, anchorId, game.atlasView.atlasState.atlasTraffic);
         }
         catch (ArgumentException refused)
         {
@@ -195,7 +195,7 @@ public sealed partial class TownMilano
         game.practice.NoteBriefFromElsewhere();
         game.curriculum.activeAutoscuolaIndex = -1;
         game.curriculum.experienceBriefOrigin = origin;
-        var built = game.atlas.BeginFreeDriveCourse(course, anchorId, game.atlas.atlasState.atlasTraffic);
+        var built = game.atlasView.BeginFreeDriveCourse(course, anchorId, game.atlasView.atlasState.atlasTraffic);
         if (!built) game.notice = MilanoPackageNotLoaded;
         game.RecordTransitionTiming("StartMilanoCustomPose", start);
         return built;
@@ -214,7 +214,7 @@ public sealed partial class TownMilano
     public TownMilanoPackage? EnsureMilanoPackageForMunicipio(string? municipioId)
     {
         game.mapPacks.EnsureMilanoPackageForMunicipio(game, municipioId ?? TownMilanoDefinition.CityMunicipioId);
-        game.atlas.DropMilanoM1Package();
+        game.atlasView.DropMilanoM1Package();
         return MilanoCityPackage;
     }
 
@@ -231,7 +231,7 @@ public sealed partial class TownMilano
     }
 
     public TownDefinition? ResolveActiveMilanoWorldForSelector() =>
-        MilanoCityPackage?.world ?? EnsureMilanoPackageForMunicipio(TownMilanoDefinition.CityMunicipioId)?.world ?? game.atlas.milanoPackage?.world;
+        MilanoCityPackage?.world ?? EnsureMilanoPackageForMunicipio(TownMilanoDefinition.CityMunicipioId)?.world ?? game.atlasView.milanoPackage?.world;
 
     public static TownExamProfile[] FilterExamProfilesForMunicipio(TownMilanoPackage? pkg, int mNum)
     {

@@ -11,7 +11,7 @@ public sealed partial class TownMilano
     {
         var words = action.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (words.Length == 0) return "no action named";
-        if (game.atlas.RunAtlasScriptAction(words) is { } atlasResult) return atlasResult.Length == 0 ? null : atlasResult;
+        if (game.atlasView.RunAtlasScriptAction(words) is { } atlasResult) return atlasResult.Length == 0 ? null : atlasResult;
         if (game.mapPacks is not TownMapPacks packs) return "the map packs take no actions in this run";
         var city = TownMilanoDefinition.CityMunicipioId;
         var flag = words.Length > 1 ? words[1] : "";

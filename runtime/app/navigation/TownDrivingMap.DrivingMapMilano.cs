@@ -155,7 +155,7 @@ public sealed partial class TownDrivingMap
         game.navigator.drivingMapOpen = false;
         game.navigator.mapResumeOnClose = false;
         game.navigator.StopNavigation();
-        if (!game.milano.StartMilanoCustomPose(snap, TownGame.Page.Welcome, game.atlas.atlasState.atlasTraffic))
+        if (!game.milano.StartMilanoCustomPose(snap, TownGame.Page.Welcome, game.atlasView.atlasState.atlasTraffic))
         {
             // The drive could not be built: the learner stays on the open map of the drive they had.
             game.navigator.drivingMapOpen = true;

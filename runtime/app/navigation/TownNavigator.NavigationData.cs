@@ -229,7 +229,7 @@ public sealed partial class TownNavigator
     {
         if (overlayId == AtlasOverlayId)
         {
-            return game.atlasDefinition?.places;
+            return game.atlas?.places;
         }
         if (Core.Milano.TownMilanoDefinition.IsMilanoOverlayId(overlayId))
         {

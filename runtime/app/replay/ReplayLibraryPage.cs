@@ -154,7 +154,7 @@ public sealed class ReplayLibraryPage : ITownPage
         if (kit.ReviewButton(new UiRect(174, 412, 286, 62), "去自由探索", true))
         {
             s.replayDeleteConfirmStem = "";
-            game.atlas.OpenExperienceFree();
+            game.atlasView.OpenExperienceFree();
             return;
         }
         if (anyReplay && s.replayLibraryFilter != "all" && kit.ReviewButton(new UiRect(478, 412, 236, 62), "查看全部回放", false))

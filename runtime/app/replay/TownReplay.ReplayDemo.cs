@@ -21,9 +21,9 @@ public sealed partial class TownReplay
     /// </summary>
     public bool EnsureDemoSavedReplayAndOpenForQa(ReplayCameraMode cameraMode)
     {
-        if (game.catalog is null || game.world is null || game.vehicle is null || game.atlasDefinition is null) return false;
+        if (game.catalog is null || game.world is null || game.vehicle is null || game.atlas is null) return false;
         RefreshReplayLibrary();
-        if (!Array.Exists(replayState.savedReplayEntries, static e => e.meta.free_drive && e.meta.frame_count > 15)) SynthesizeDemoReplay(game.atlasDefinition);
+        if (!Array.Exists(replayState.savedReplayEntries, static e => e.meta.free_drive && e.meta.frame_count > 15)) SynthesizeDemoReplay(game.atlas);
         OpenReplayLibrary(TownGame.Page.Welcome);
         var entries = replayState.savedReplayEntries;
         var entry = Array.Find(entries, static e => e.meta.free_drive) ?? (entries.Length > 0 ? entries[0] : null);

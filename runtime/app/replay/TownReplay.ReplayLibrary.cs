@@ -150,7 +150,7 @@ public sealed partial class TownReplay
                 if (each != null && string.Equals(each.scenario_id, scenarioId, StringComparison.Ordinal)) return each;
             }
         }
-        return worldOverlayId == TownAtlasDefinition.OverlayId ? game.atlasDefinition?.free_drive : null;
+        return worldOverlayId == TownAtlasDefinition.OverlayId ? game.atlas?.free_drive : null;
     }
 
     /// <summary>The Chinese title of the atlas place whose anchor lies nearest (under 48 m) to <paramref name="at"/>; "" when none.</summary>
@@ -158,7 +158,7 @@ public sealed partial class TownReplay
     {
         TownAtlasPlace? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var place in game.atlasDefinition?.places ?? [])
+        foreach (var place in game.atlas?.places ?? [])
         {
             if (place?.anchor is not { } anchor) continue;
             var d = TownMath.Distance(anchor.position, at);
@@ -195,7 +195,7 @@ public sealed partial class TownReplay
         if (route.Length == 0) return course != null ? TownCourses.PracticeCourseTitle(course) : "自由探索";
         if (TownLocale.IsItalian)
         {
-            foreach (var place in game.atlasDefinition?.places ?? [])
+            foreach (var place in game.atlas?.places ?? [])
             {
                 if (place != null && place.title_zh == route && !string.IsNullOrEmpty(place.title_it)) return place.title_it;
             }

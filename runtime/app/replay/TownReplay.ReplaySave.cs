@@ -167,9 +167,9 @@ public sealed partial class TownReplay
     string SaveRouteTitle(TownScenarioDefinition course, string? examRoute)
     {
         if (!string.IsNullOrEmpty(examRoute)) return examRoute;
-        if (!course.free_drive || game.atlasDefinition == null) return "";
+        if (!course.free_drive || game.atlas == null) return "";
         var anchor = course.safe_retry_anchor_id ?? "";
-        foreach (var place in game.atlasDefinition.places)
+        foreach (var place in game.atlas.places)
         {
             if (place == null) continue;
             if ((place.anchor?.id ?? "") == anchor || (place.id ?? "") == anchor) return place.title_zh ?? "";

@@ -30,7 +30,7 @@ public sealed class TownIdleWarmup(TownGame game)
     /// Nothing left to warm: complete, or without the world view, the atlas or the catalog (then the scheduler
     /// can never run, and the frame loop must still flush deferred settings on these pages).
     /// </summary>
-    public bool HasNothingLeft => IsIdleWarmupComplete || game.world is null || game.atlasDefinition is null || game.catalog is null;
+    public bool HasNothingLeft => IsIdleWarmupComplete || game.world is null || game.atlas is null || game.catalog is null;
 
     /// <summary>The per-frame budget: 1.4 ms on the intro, 1.5 ms on a small device (low RAM, 1–4200 MB or 1–4 cores), else 2.8 ms.</summary>
     public static double BudgetMs(TownGame.Page page, bool lowRam, int memoryMb, int processors)
@@ -47,7 +47,7 @@ public sealed class TownIdleWarmup(TownGame game)
 
     public void Tick(double maxBudgetMs)
     {
-        if (IsIdleWarmupComplete || game.world is not { } world || game.atlasDefinition is not { } atlas || game.catalog is null)
+        if (IsIdleWarmupComplete || game.world is not { } world || game.atlas is not { } atlas || game.catalog is null)
         {
             return;
         }
@@ -110,7 +110,7 @@ public sealed class TownIdleWarmup(TownGame game)
     /// </summary>
     public void TickIdleMapWarmup(ref double remainingBudgetMs)
     {
-        if (game.atlasDefinition is not { } atlas)
+        if (game.atlas is not { } atlas)
         {
             return;
         }
@@ -122,13 +122,13 @@ public sealed class TownIdleWarmup(TownGame game)
             switch (stage)
             {
                 case 0:
-                    game.atlas.EnsureAtlasMap();
+                    game.atlasView.EnsureAtlasMap();
                     break;
                 case 1:
-                    game.atlas.EnsureAtlasPoseCache(world);
+                    game.atlasView.EnsureAtlasPoseCache(world);
                     break;
                 case 2:
-                    _ = game.atlas.GetCachedObstacles(world);
+                    _ = game.atlasView.GetCachedObstacles(world);
                     break;
                 case 3:
                     game.navigator.WarmNavigationGraphCache(world);

@@ -21,5 +21,5 @@ public sealed partial class TownStartup
     }
 
     /// <summary>The teaching atlas, read by name and handed to the atlas feature (which validates and indexes it).</summary>
-    void LoadAtlas(string resource) => game.atlas.LoadAtlas(LoadText(resource));
+    void LoadAtlas(string resource) => game.atlasView.LoadAtlas(LoadText(resource));
 }

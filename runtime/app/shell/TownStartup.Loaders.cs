@@ -166,7 +166,7 @@ public sealed partial class TownStartup
         {
             return null;
         }
-        if (game.atlasDefinition?.world is { } atlasWorld && scenario.world_overlay_id == TownAtlasDefinition.OverlayId)
+        if (game.atlas?.world is { } atlasWorld && scenario.world_overlay_id == TownAtlasDefinition.OverlayId)
         {
             return atlasWorld;
         }

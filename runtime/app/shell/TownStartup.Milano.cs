@@ -42,6 +42,6 @@ public sealed partial class TownStartup
         }
         packs.SyncActiveMilanoPackageRef(game);
         // The atlas offers the active city's places: Milan's once its package is back.
-        if (game.activeCity == TownCityId.Milano) game.atlas.SyncActiveCityAtlasPlaces(null);
+        if (game.activeCity == TownCityId.Milano) game.atlasView.SyncActiveCityAtlasPlaces(null);
     }
 }

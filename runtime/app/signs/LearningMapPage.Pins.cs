@@ -36,7 +36,7 @@ public sealed partial class LearningMapPage
     {
         ClusterCount = 0;
         if (!S.showMapSignPins || S.library is not { allSignStands.Length: > 0 } lib) return;
-        var r = MergeRadius(game.atlas.atlasZoom);
+        var r = MergeRadius(game.atlasView.atlasZoom);
         var stands = lib.allSignStands;
         for (var i = 0; i < stands.Length; i++)
         {
@@ -104,22 +104,22 @@ public sealed partial class LearningMapPage
 
     bool DrawCluster(in SignPinCluster cluster)
     {
-        var single = cluster.count == 1 || game.atlas.atlasZoom >= 4.2f && cluster.containsSelected || game.atlas.atlasZoom >= 6f;
+        var single = cluster.count == 1 || game.atlasView.atlasZoom >= 4.2f && cluster.containsSelected || game.atlasView.atlasZoom >= 6f;
         return single ? Pin(cluster.firstStandIndex, S.library!.allSignStands[cluster.firstStandIndex], cluster.screenAnchor) : Bubble(cluster);
     }
 
     bool Pin(int index, TownSignStandEntry stand, Vector2 a)
     {
         var selected = index == S.selectedMapStandIndex;
-        var d = selected ? 38f : game.atlas.atlasZoom >= 4.2f ? 34f : 30f;
+        var d = selected ? 38f : game.atlasView.atlasZoom >= 4.2f ? 34f : 30f;
         var button = new UiRect(a.X - d / 2 - 4, a.Y - d / 2 - 4, d + 8, d + 8);
-        if (game.Gui.Button(button) && !game.atlas.atlasWasDragging)
+        if (game.Gui.Button(button) && !game.atlasView.atlasWasDragging)
         {
             Signs.Haptic();
             S.selectedMapStandIndex = index;
             S.selectedMapPoleSignSlot = 0;
             if (stand.primarySign is { } sign) S.library!.highlightedSign = sign;
-            game.atlas.CancelAtlasDrag();
+            game.atlasView.CancelAtlasDrag();
             return true;
         }
         if (!game.Gui.IsRepaint) return false;
@@ -158,12 +158,12 @@ public sealed partial class LearningMapPage
     bool Bubble(SignPinCluster c)
     {
         var a = c.screenAnchor;
-        if (game.Gui.Button(new UiRect(a.X - 19, a.Y - 19, 38, 38)) && !game.atlas.atlasWasDragging)
+        if (game.Gui.Button(new UiRect(a.X - 19, a.Y - 19, 38, 38)) && !game.atlasView.atlasWasDragging)
         {
             Signs.Haptic();
             Map.LatchLearningMapSyncState();
-            game.atlas.CancelAtlasDrag();
-            game.atlas.FrameLearningMap(new TownPoint(c.sumWorldX / c.count, 0, c.sumWorldZ / c.count), game.atlas.ClampAtlasZoom(BubbleZoom(game.atlas.atlasZoom)));
+            game.atlasView.CancelAtlasDrag();
+            game.atlasView.FrameLearningMap(new TownPoint(c.sumWorldX / c.count, 0, c.sumWorldZ / c.count), game.atlasView.ClampAtlasZoom(BubbleZoom(game.atlasView.atlasZoom)));
             return true;
         }
         if (!game.Gui.IsRepaint) return false;

@@ -34,11 +34,11 @@ public sealed partial class LearningMapPage : ITownPage
         if (g.page != TownGame.Page.Map) return;
         if (Kit.ReviewButton(new UiRect(1041, 28, 197, 54), "自由练车", false))
         {
-            g.atlas.OpenExperienceFree();
+            g.atlasView.OpenExperienceFree();
             return;
         }
-        g.explorationPreview ??= g.atlasDefinition?.world;
-        S.library?.EnsureSignPlacementsIndexed(g.atlasDefinition, g.town);
+        g.explorationPreview ??= g.atlas?.world;
+        S.library?.EnsureSignPlacementsIndexed(g.atlas, g.town);
         S.mapZone = TownTables.ValidLearningMapZone(S.mapZone);
         if (S.lastObservedMapZone != S.mapZone)
         {
@@ -46,15 +46,15 @@ public sealed partial class LearningMapPage : ITownPage
             S.mapExpansionDistrict = "";
             S.selectedMapStandIndex = -1;
         }
-        Map.SyncLearningMapZoneFocusIfNeeded(string.IsNullOrEmpty(S.mapExpansionDistrict) ? S.mapZone : g.atlas.CurrentValidLearningMapZone(), false);
-        g.explore.DrawAtlasAerialSurface(Box, g.atlas.atlasFocus, 24);
+        Map.SyncLearningMapZoneFocusIfNeeded(string.IsNullOrEmpty(S.mapExpansionDistrict) ? S.mapZone : g.atlasView.CurrentValidLearningMapZone(), false);
+        g.explore.DrawAtlasAerialSurface(Box, g.atlasView.atlasFocus, 24);
         if (Pins()) return;
         Overlay();
-        var topDown = g.atlas.atlasTopDownMode || !g.signs.atlasAerialRendered;
+        var topDown = g.atlasView.atlasTopDownMode || !g.signs.atlasAerialRendered;
         reframe ??= Reframe;
         overOverlay ??= OverOverlay;
-        g.atlas.DrawAtlasZoomDock(TownTables.LearningZoomDockRect, Box, topDown, "learning-map", reframe);
-        g.atlas.HandleAtlasSurfaceInput(Box, topDown, overOverlay);
+        g.atlasView.DrawAtlasZoomDock(TownTables.LearningZoomDockRect, Box, topDown, "learning-map", reframe);
+        g.atlasView.HandleAtlasSurfaceInput(Box, topDown, overOverlay);
         if (ZonePills() || DistrictPills()) return;
         var stands = S.library?.allSignStands ?? [];
         if (S.selectedMapStandIndex >= 0 && S.selectedMapStandIndex < stands.Length) Inspector(stands[S.selectedMapStandIndex]);
@@ -65,7 +65,7 @@ public sealed partial class LearningMapPage : ITownPage
     Action? reframe;
     Func<Vector2, bool>? overOverlay;
 
-    float Scale => game.atlas.atlasZoom * Box.Height / Map.Span;
+    float Scale => game.atlasView.atlasZoom * Box.Height / Map.Span;
 
     /// <summary>A world point on the canvas: through the aerial picture's camera, else north up around the focus.</summary>
     public Vector2 Project(TownPoint p, float worldY = 0) => game.signs.ProjectLearningMapWorldPoint(p, worldY, Scale);
@@ -79,9 +79,9 @@ public sealed partial class LearningMapPage : ITownPage
             Kit.HomeSurface(new UiRect(52, 467, 224, 34), UiColor.White.WithAlpha(240 / 255f), 11, HomeLine);
             Kit.Label(new UiRect(58, 467, 212, 34), SignText("双指自由缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GreenInk, true, TextAnchor.MiddleCenter);
         }
-        if (Kit.ExperiencePill(new UiRect(52, 157, 138, 36), game.atlas.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
+        if (Kit.ExperiencePill(new UiRect(52, 157, 138, 36), game.atlasView.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
         {
-            game.atlas.ToggleAtlasTopDown();
+            game.atlasView.ToggleAtlasTopDown();
         }
         var placements = S.library?.allSignPlacements.Length ?? 0;
         if ((S.library?.allSignStands.Length ?? 0) > 0

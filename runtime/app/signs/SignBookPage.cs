@@ -42,7 +42,7 @@ public sealed class SignBookPage : ITownPage
             }
             return;
         }
-        lib.EnsureSignPlacementsIndexed(g.atlasDefinition, g.town);
+        lib.EnsureSignPlacementsIndexed(g.atlas, g.town);
         if (Signs.SignStudioBackButton(new UiRect(40, 27, 120, 46), SignText("返回", "Indietro", "Back")))
         {
             Signs.StopSignSpeech();

@@ -38,7 +38,7 @@ public sealed partial class SignDetailPage : ITownPage
             }
             return;
         }
-        lib.EnsureSignPlacementsIndexed(g.atlasDefinition, g.town);
+        lib.EnsureSignPlacementsIndexed(g.atlas, g.town);
         var placements = lib.GetSignPlacements(sign.id);
         var n = placements.Count;
         var slot = n == 0 ? 0 : Math.Clamp(S.detailPlacementIndex, 0, n - 1);

@@ -101,7 +101,7 @@ public sealed class TownSignKit(TownGame game)
     public TownTeachingSign[] CurrentBookSigns()
     {
         if (S.library is not { } lib || lib.signCatalog.signs.Length == 0) return None;
-        lib.EnsureSignPlacementsIndexed(game.atlasDefinition, game.town);
+        lib.EnsureSignPlacementsIndexed(game.atlas, game.town);
         var query = (S.signSearchQuery ?? "").Trim();
         var key = (lib.signCatalog, lib.signPlacementsGeneration, S.family ?? "", S.signFilterPlacedOnly, query);
         if (cachedKey == key) return cachedList;

@@ -25,10 +25,10 @@ public sealed class TownSignMap(TownGame game)
     TownSignState S => game.signs.signState;
 
     /// <summary>The ground the map shows across its box's height at zoom 1: the atlas map's span.</summary>
-    public float Span => game.atlas.ActiveAtlasMap?.Span ?? DefaultSpan;
+    public float Span => game.atlasView.ActiveAtlasMap?.Span ?? DefaultSpan;
 
     /// <summary>The roads the map and the visits use: the atlas world's, else the town's.</summary>
-    public TownRoad[] Roads => game.atlasDefinition?.world?.roads ?? game.town?.roads ?? [];
+    public TownRoad[] Roads => game.atlas?.world?.roads ?? game.town?.roads ?? [];
 
     public void OpenFullIsland()
     {
@@ -43,7 +43,7 @@ public sealed class TownSignMap(TownGame game)
     {
         if (S.library is { } lib)
         {
-            lib.EnsureSignPlacementsIndexed(game.atlasDefinition, game.town);
+            lib.EnsureSignPlacementsIndexed(game.atlas, game.town);
             FrameLearningMapWorldBounds(lib.fullWorldMinX, lib.fullWorldMaxX, lib.fullWorldMinZ, lib.fullWorldMaxZ, 95, 1.4f);
         }
         else
@@ -61,8 +61,8 @@ public sealed class TownSignMap(TownGame game)
             ResetLearningMapFullTownOverview();
             return;
         }
-        var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, game.atlas.atlasTopDownMode, Span);
-        game.atlas.FrameLearningMap(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2), zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom));
+        var zoom = FramingZoom(maxX - minX, maxZ - minZ, padM, game.atlasView.atlasTopDownMode, Span);
+        game.atlasView.FrameLearningMap(new TownPoint((minX + maxX) / 2, 0, (minZ + maxZ) / 2), zoom < 0.45f ? 0.45f : MathF.Min(zoom, maxAutoZoom));
     }
 
     /// <summary>
@@ -87,11 +87,11 @@ public sealed class TownSignMap(TownGame game)
     }
 
     /// <summary>Every framing first marks the zone as synced, so the page's own zone sync does not override it.</summary>
-    public void LatchLearningMapSyncState() => game.atlas.LatchLearningMapSyncState();
+    public void LatchLearningMapSyncState() => game.atlasView.LatchLearningMapSyncState();
 
-    public void ResetLearningMapFullTownOverview() => game.atlas.ResetLearningMapFullTownOverview();
+    public void ResetLearningMapFullTownOverview() => game.atlasView.ResetLearningMapFullTownOverview();
 
-    public void SyncLearningMapZoneFocusIfNeeded(string zoneId, bool force) => game.atlas.SyncLearningMapZoneFocusIfNeeded(zoneId, force);
+    public void SyncLearningMapZoneFocusIfNeeded(string zoneId, bool force) => game.atlasView.SyncLearningMapZoneFocusIfNeeded(zoneId, force);
 
     static readonly Dictionary<string, (float MinX, float MaxX, float MinZ, float MaxZ)> FixedDistricts = new(StringComparer.Ordinal)
     {
@@ -111,7 +111,7 @@ public sealed class TownSignMap(TownGame game)
         }
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         var prefix = (id == "southeast" ? "se" : id) + "_";
-        foreach (var place in game.atlasDefinition?.places ?? [])
+        foreach (var place in game.atlas?.places ?? [])
         {
             if (place?.id is { } pid && pid.StartsWith(prefix, StringComparison.Ordinal) && place.anchor is { } a) Take(a.position);
         }
@@ -129,7 +129,7 @@ public sealed class TownSignMap(TownGame game)
     /// <summary>The focus kept on the map (the atlas view's limits around the map's centre).</summary>
     public (float X, float Z) Clamp(float x, float z)
     {
-        var p = game.atlas.ClampAtlasFocus(new TownPoint(x, 0, z));
+        var p = game.atlasView.ClampAtlasFocus(new TownPoint(x, 0, z));
         return (p.x, p.z);
     }
 
@@ -138,12 +138,12 @@ public sealed class TownSignMap(TownGame game)
     {
         if (placement is null || S.library is not { } lib) return;
         game.signs.SignKit.StopSignSpeech();
-        lib.EnsureSignPlacementsIndexed(game.atlasDefinition, game.town);
+        lib.EnsureSignPlacementsIndexed(game.atlas, game.town);
         game.page = TownGame.Page.Map;
         S.showMapSignPins = true;
         LatchLearningMapSyncState();
         S.lastObservedMapZone = S.mapZone;
-        game.atlas.FrameLearningMap(new TownPoint(placement.position.x, 0, placement.position.z), 5.6f);
+        game.atlasView.FrameLearningMap(new TownPoint(placement.position.x, 0, placement.position.z), 5.6f);
         S.selectedMapStandIndex = lib.FindStandIndexForPlacement(placement);
         S.selectedMapPoleSignSlot = 0;
         if (sign is not null && S.selectedMapStandIndex >= 0)
@@ -173,7 +173,7 @@ public sealed class TownSignMap(TownGame game)
 
     /// <summary>The pose search of a visit on a world, with the atlas places as the last resort.</summary>
     public TownSignVisitOutcome TryResolveSignVisitPose(TownDefinition? def, TownSignPlacement? placement, out TownSignVisit.Pose pose) =>
-        TownSignVisit.TryResolveSignVisitPose(def, placement, game.atlasDefinition?.places, out pose);
+        TownSignVisit.TryResolveSignVisitPose(def, placement, game.atlas?.places, out pose);
 
     /// <summary>
     /// A short free drive on the teaching atlas's world that starts in front of the stand, facing the sign, and
@@ -182,7 +182,7 @@ public sealed class TownSignMap(TownGame game)
     /// </summary>
     public TownScenarioDefinition? StartSignPlacementVisit(TownTeachingSign? sign, TownSignPlacement? placement, TownGame.Page origin)
     {
-        if (placement is null || game.atlasDefinition is not { free_drive: { } free } atlas) return null;
+        if (placement is null || game.atlas is not { free_drive: { } free } atlas) return null;
         game.signs.SignKit.StopSignSpeech();
         if (!game.automation) game.replay.SaveCurrentReplayIfAny();
         game.session.EnsureExamSteeringInitialized();

@@ -12,7 +12,7 @@ namespace Tervalo.Runtime.App.Signs;
 public sealed partial class TownSigns
 {
     /// <summary>The aerial picture has been drawn at least once; until then the map shows the baked 2D map.</summary>
-    public bool atlasAerialRendered => game.atlas.atlasState.aerialRendered;
+    public bool atlasAerialRendered => game.atlasView.atlasState.aerialRendered;
 
     /// <summary>The camera of the last aerial picture (it only moves when the picture is redrawn); none before the first.</summary>
     Camera? atlasAerialCam => game.explore.AtlasAerialCamera;
@@ -31,7 +31,7 @@ public sealed partial class TownSigns
     public Vector2 ProjectLearningMapWorldPoint(TownPoint worldPos, float worldY, float fallbackScale)
     {
         var box = TownTables.LearningMapBoxRect;
-        if (atlasAerialCam is not { } cam) return Maps.TownNavigationMap.Project(worldPos, box, game.atlas.atlasFocus, fallbackScale);
+        if (atlasAerialCam is not { } cam) return Maps.TownNavigationMap.Project(worldPos, box, game.atlasView.atlasFocus, fallbackScale);
         var v = cam.WorldToViewportPoint(new Vector3(worldPos.x, worldY, worldPos.z));
         if (v.Z <= 0.1f) return new Vector2(-9999, -9999);
         float w = box.Width - 4, h = box.Height - 4;
@@ -42,22 +42,22 @@ public sealed partial class TownSigns
     /// <summary>The aerial picture shows the learning map's view as it stands (a scripted run waits for it after a zoom or a drag).</summary>
     bool LearningMapAerialCurrentNow()
     {
-        if (!game.atlas.atlasState.aerialRendered || game.atlas.atlasState.atlasForceAerialDirty || game.explore.atlasPreview.atlasUsingFastAerial || game.worldRig is not { } rig) return false;
-        var now = game.explore.AtlasPreviewConditionsNow(game.atlas.CurrentValidLearningMapZone(), rig.View);
+        if (!game.atlasView.atlasState.aerialRendered || game.atlasView.atlasState.atlasForceAerialDirty || game.explore.atlasPreview.atlasUsingFastAerial || game.worldRig is not { } rig) return false;
+        var now = game.explore.AtlasPreviewConditionsNow(game.atlasView.CurrentValidLearningMapZone(), rig.View);
         return !Atlas.TownAtlasPreviews.AerialStale(game.explore.atlasPreview.lastAerial, now, true, false);
     }
 
     /// <summary>The learning map's view for scripted checks: zoom, focus, mode, the aerial picture and where the focus lands.</summary>
     internal Dictionary<string, object?> LearningMapDump()
     {
-        var scale = game.atlas.atlasZoom * TownTables.LearningMapBoxRect.Height / SignMap.Span;
-        var focus = ProjectLearningMapWorldPoint(game.atlas.atlasFocus, 0, scale);
-        var east = ProjectLearningMapWorldPoint(new TownPoint(game.atlas.atlasFocus.x + 100, 0, game.atlas.atlasFocus.z), 0, scale);
+        var scale = game.atlasView.atlasZoom * TownTables.LearningMapBoxRect.Height / SignMap.Span;
+        var focus = ProjectLearningMapWorldPoint(game.atlasView.atlasFocus, 0, scale);
+        var east = ProjectLearningMapWorldPoint(new TownPoint(game.atlasView.atlasFocus.x + 100, 0, game.atlasView.atlasFocus.z), 0, scale);
         return new()
         {
-            ["zoom"] = game.atlas.atlasZoom,
-            ["focus"] = new[] { game.atlas.atlasFocus.x, game.atlas.atlasFocus.z },
-            ["top_down"] = game.atlas.atlasTopDownMode,
+            ["zoom"] = game.atlasView.atlasZoom,
+            ["focus"] = new[] { game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z },
+            ["top_down"] = game.atlasView.atlasTopDownMode,
             ["aerial_rendered"] = atlasAerialRendered,
             ["aerial_renders"] = game.explore.atlasPreview.aerialRenders,
             ["aerial_fast_renders"] = game.explore.atlasPreview.aerialFastRenders,
@@ -65,10 +65,10 @@ public sealed partial class TownSigns
             ["aerial_camera"] = atlasAerialCam is { } cam ? new[] { cam.Node.Position.X, cam.Node.Position.Y, cam.Node.Position.Z } : null,
             ["focus_on_canvas"] = new[] { focus.X, focus.Y },
             ["east_100m_on_canvas"] = new[] { east.X, east.Y },
-            ["dragging"] = game.atlas.atlasDragging,
+            ["dragging"] = game.atlasView.atlasDragging,
             ["district"] = signState.mapExpansionDistrict,
             ["zone"] = signState.mapZone,
-            ["synced_zone"] = game.atlas.lastSyncedLearningMapZone,
+            ["synced_zone"] = game.atlasView.lastSyncedLearningMapZone,
             ["selected_stand"] = signState.selectedMapStandIndex,
         };
     }

@@ -25,7 +25,7 @@ public sealed class AtlasMapViewTests
 
     TownGame Island(TownGame.Page page = TownGame.Page.Explore)
     {
-        var game = new TownGame { page = page, atlas = { atlasMapFactory = _ => null, atlasMapExtentOverride = (IslandCentre, IslandSpan) } };
+        var game = new TownGame { page = page, atlasView = { atlasMapFactory = _ => null, atlasMapExtentOverride = (IslandCentre, IslandSpan) } };
         game.UseWidgets(ui.Kit);
         game.UseClock(() => now);
         return game;
@@ -36,9 +36,9 @@ public sealed class AtlasMapViewTests
         var game = Island();
         var package = MilanoTestPackage.Build();
         game.activeCity = TownCityId.Milano;
-        game.atlas.milanoPackage = package;
-        game.atlas.atlasMapExtentOverride = (new TownPoint(0, 0, 100), 1200);
-        Assert.True(game.atlas.UseMilanoExploreContext);
+        game.atlasView.milanoPackage = package;
+        game.atlasView.atlasMapExtentOverride = (new TownPoint(0, 0, 100), 1200);
+        Assert.True(game.atlasView.UseMilanoExploreContext);
         return game;
     }
 
@@ -69,34 +69,34 @@ public sealed class AtlasMapViewTests
         {
             // A canvas point inside the box, to the ground and back.
             var gui = new Vector2(x + fx * w, y + fy * h);
-            var o = game.atlas.ComputeAtlasGroundOffset(gui, box, zoom, topDown);
+            var o = game.atlasView.ComputeAtlasGroundOffset(gui, box, zoom, topDown);
             var ground = new TownPoint(focus.x + o.X, 5, focus.z + o.Y);
-            var back = game.atlas.ProjectAtlasGround(ground, box, focus, zoom, topDown);
+            var back = game.atlasView.ProjectAtlasGround(ground, box, focus, zoom, topDown);
             Assert.Equal(gui.X, back.X, 0.05f);
             Assert.Equal(gui.Y, back.Y, 0.05f);
         }
-        Assert.Equal(new Vector2(box.X + w / 2, box.Y + h / 2), game.atlas.ProjectAtlasGround(focus, box, focus, zoom, topDown));
+        Assert.Equal(new Vector2(box.X + w / 2, box.Y + h / 2), game.atlasView.ProjectAtlasGround(focus, box, focus, zoom, topDown));
     }
 
     [Fact]
     public void Camera_sizes_follow_the_zoom_and_fall_back_without_a_renderer()
     {
         var game = Island();
-        Assert.Equal(IslandSpan / 2, game.atlas.AtlasOrthoHalfHeight(1), 2);
-        Assert.Equal(IslandSpan / 2 / 4, game.atlas.AtlasOrthoHalfHeight(4), 2);
-        Assert.Equal(IslandSpan / 2 / MathF.Pow(0.5f, 0.68f), game.atlas.AtlasOrthoHalfHeight(0.5f), 1);
-        Assert.Equal(2650f / MathF.Sqrt(0.5f), game.atlas.AtlasAerialDistance(0.5f), 1);
-        Assert.Equal(2650f / MathF.Pow(3, 1.54f), game.atlas.AtlasAerialDistance(3), 1);
-        Assert.Equal(2650f / MathF.Pow(24, 1.54f), game.atlas.AtlasAerialDistance(100), 1); // clamped to the upper bound first
+        Assert.Equal(IslandSpan / 2, game.atlasView.AtlasOrthoHalfHeight(1), 2);
+        Assert.Equal(IslandSpan / 2 / 4, game.atlasView.AtlasOrthoHalfHeight(4), 2);
+        Assert.Equal(IslandSpan / 2 / MathF.Pow(0.5f, 0.68f), game.atlasView.AtlasOrthoHalfHeight(0.5f), 1);
+        Assert.Equal(2650f / MathF.Sqrt(0.5f), game.atlasView.AtlasAerialDistance(0.5f), 1);
+        Assert.Equal(2650f / MathF.Pow(3, 1.54f), game.atlasView.AtlasAerialDistance(3), 1);
+        Assert.Equal(2650f / MathF.Pow(24, 1.54f), game.atlasView.AtlasAerialDistance(100), 1); // clamped to the upper bound first
 
-        game.atlas.atlasMapExtentOverride = null;
-        Assert.Equal(825f, game.atlas.AtlasOrthoHalfHeight(1));
-        Assert.Equal(new TownPoint(5000, 3, 5000), game.atlas.ClampAtlasFocus(new TownPoint(5000, 3, 5000)));
+        game.atlasView.atlasMapExtentOverride = null;
+        Assert.Equal(825f, game.atlasView.AtlasOrthoHalfHeight(1));
+        Assert.Equal(new TownPoint(5000, 3, 5000), game.atlasView.ClampAtlasFocus(new TownPoint(5000, 3, 5000)));
 
         // A Milan world wider than 2200 m puts the camera at 1.42 spans.
         var milan = Milan();
-        milan.atlas.atlasMapExtentOverride = (default, 6000);
-        Assert.Equal(6000 * 1.42f, milan.atlas.CurrentBaseAerialDistance(), 1);
+        milan.atlasView.atlasMapExtentOverride = (default, 6000);
+        Assert.Equal(6000 * 1.42f, milan.atlasView.CurrentBaseAerialDistance(), 1);
     }
 
     [Theory]
@@ -109,52 +109,52 @@ public sealed class AtlasMapViewTests
     {
         var game = milan ? Milan() : Island(page);
         game.page = page;
-        game.atlas.ZoomAtlasMapAroundScreenPoint(TownAtlas.AtlasMapBox, asked, TownAtlas.AtlasMapBox.Center, false);
-        Assert.Equal(expected, game.atlas.AtlasMapZoom);
+        game.atlasView.ZoomAtlasMapAroundScreenPoint(TownAtlas.AtlasMapBox, asked, TownAtlas.AtlasMapBox.Center, false);
+        Assert.Equal(expected, game.atlasView.AtlasMapZoom);
 
         var small = Island(TownGame.Page.Explore);
-        small.atlas.atlasMapExtentOverride = (default, 1800);
-        Assert.Equal(TownAtlas.IsolaAtlasMaxZoom, small.atlas.EffectiveAtlasMaxZoom);
+        small.atlasView.atlasMapExtentOverride = (default, 1800);
+        Assert.Equal(TownAtlas.IsolaAtlasMaxZoom, small.atlasView.EffectiveAtlasMaxZoom);
     }
 
     [Fact]
     public void Zooming_about_a_point_keeps_the_ground_under_it()
     {
         var game = Island();
-        game.atlas.atlasFocus = new TownPoint(100, 0, -100);
-        game.atlas.atlasZoom = 2;
+        game.atlasView.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlasView.atlasZoom = 2;
         var box = TownAtlas.AtlasMapBox;
         var pivot = new Vector2(700, 300);
-        var before = game.atlas.UnprojectAtlasMapPointForQa(pivot);
-        game.atlas.ZoomAtlasMapAroundScreenPoint(box, 3.5f, pivot, false);
-        var after = game.atlas.UnprojectAtlasMapPointForQa(pivot);
-        Assert.Equal(3.5f, game.atlas.atlasZoom);
+        var before = game.atlasView.UnprojectAtlasMapPointForQa(pivot);
+        game.atlasView.ZoomAtlasMapAroundScreenPoint(box, 3.5f, pivot, false);
+        var after = game.atlasView.UnprojectAtlasMapPointForQa(pivot);
+        Assert.Equal(3.5f, game.atlasView.atlasZoom);
         Assert.Equal(before.x, after.x, 0.05f);
         Assert.Equal(before.z, after.z, 0.05f);
-        Assert.Equal((float)now, game.atlas.atlasState.lastAtlasInteractionMoveTime);
+        Assert.Equal((float)now, game.atlasView.atlasState.lastAtlasInteractionMoveTime);
     }
 
     [Fact]
     public void A_drag_pans_the_map_and_stops_at_075_of_the_span_east_and_068_north()
     {
         var game = Island();
-        game.atlas.atlasFocus = IslandCentre;
-        game.atlas.atlasZoom = 0.45f;
+        game.atlasView.atlasFocus = IslandCentre;
+        game.atlasView.atlasZoom = 0.45f;
         var box = TownAtlas.AtlasMapBox;
-        void Pass() => game.atlas.HandleAtlasSurfaceInput(box, true);
+        void Pass() => game.atlasView.HandleAtlasSurfaceInput(box, true);
         var start = new Vector2(450, 400);
         ui.Frame(Pass, start, press: true);
-        Assert.True(game.atlas.atlasDragging);
+        Assert.True(game.atlasView.atlasDragging);
         ui.Frame(Pass, start + new Vector2(-100, 0));
-        var m = game.atlas.ComputeAtlasMetersPerPixel(box, 0.45f, true);
-        Assert.Equal(IslandCentre.x + 100 * m.X, game.atlas.atlasFocus.x, 0.5f);
+        var m = game.atlasView.ComputeAtlasMetersPerPixel(box, 0.45f, true);
+        Assert.Equal(IslandCentre.x + 100 * m.X, game.atlasView.atlasFocus.x, 0.5f);
         // Far past the edge: the focus stops at the limits.
         ui.Frame(Pass, new Vector2(-4000, 4000));
         ui.Frame(Pass, new Vector2(-4000, 4000), release: true);
-        Assert.Equal(IslandCentre.x + 0.75f * IslandSpan, game.atlas.atlasFocus.x, 0.01f);
-        Assert.Equal(IslandCentre.z + 0.68f * IslandSpan, game.atlas.atlasFocus.z, 0.01f);
-        Assert.False(game.atlas.atlasDragging);
-        Assert.True(game.atlas.atlasState.atlasForceAerialDirty);
+        Assert.Equal(IslandCentre.x + 0.75f * IslandSpan, game.atlasView.atlasFocus.x, 0.01f);
+        Assert.Equal(IslandCentre.z + 0.68f * IslandSpan, game.atlasView.atlasFocus.z, 0.01f);
+        Assert.False(game.atlasView.atlasDragging);
+        Assert.True(game.atlasView.atlasState.atlasForceAerialDirty);
     }
 
     [Theory]
@@ -163,44 +163,44 @@ public sealed class AtlasMapViewTests
     public void In_Milan_a_press_released_under_7_px_away_picks_the_street_and_farther_is_a_drag(float moved, bool picks)
     {
         var game = Milan();
-        game.atlas.atlasTopDownMode = true;
-        game.atlas.atlasFocus = new TownPoint(0, 0, 100);
-        game.atlas.atlasZoom = 8;
+        game.atlasView.atlasTopDownMode = true;
+        game.atlasView.atlasFocus = new TownPoint(0, 0, 100);
+        game.atlasView.atlasZoom = 8;
         var box = TownAtlas.AtlasMapBox;
-        void Pass() => game.atlas.HandleAtlasSurfaceInput(box, true);
+        void Pass() => game.atlasView.HandleAtlasSurfaceInput(box, true);
         var at = box.Center;
         ui.Frame(Pass, at, press: true);
         ui.Frame(Pass, at + new Vector2(moved, 0));
         ui.Frame(Pass, at + new Vector2(moved, 0), release: true);
-        Assert.Equal(picks, game.atlas.atlasCustomStreetSnap is { Valid: true });
-        if (picks) Assert.Equal("Corso Prova", game.atlas.atlasCustomStreetSnap!.RoadName);
+        Assert.Equal(picks, game.atlasView.atlasCustomStreetSnap is { Valid: true });
+        if (picks) Assert.Equal("Corso Prova", game.atlasView.atlasCustomStreetSnap!.RoadName);
 
         // Over a control drawn on the map nothing is picked, and off the Explore page neither.
-        game.atlas.atlasCustomStreetSnap = null;
-        ui.Frame(() => game.atlas.HandleAtlasSurfaceInput(box, true, _ => true), at, press: true);
-        ui.Frame(() => game.atlas.HandleAtlasSurfaceInput(box, true, _ => true), at, release: true);
+        game.atlasView.atlasCustomStreetSnap = null;
+        ui.Frame(() => game.atlasView.HandleAtlasSurfaceInput(box, true, _ => true), at, press: true);
+        ui.Frame(() => game.atlasView.HandleAtlasSurfaceInput(box, true, _ => true), at, release: true);
         game.page = TownGame.Page.Welcome;
         ui.Frame(Pass, at, press: true);
         ui.Frame(Pass, at, release: true);
-        Assert.Null(game.atlas.atlasCustomStreetSnap);
+        Assert.Null(game.atlasView.atlasCustomStreetSnap);
     }
 
     [Fact]
     public void The_wheel_zooms_about_the_pointer_and_a_sideways_scroll_changes_nothing()
     {
         var game = Island();
-        game.atlas.atlasFocus = new TownPoint(100, 0, -100);
-        game.atlas.atlasZoom = 2;
+        game.atlasView.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlasView.atlasZoom = 2;
         var box = TownAtlas.AtlasMapBox;
-        void Wheel(Vector2 wheel, Vector2 at) => ui.Gui.RunFrame(new UiInputFrame { Pointer = at, Wheel = wheel }, 1280, 720, () => game.atlas.HandleAtlasSurfaceInput(box, false));
+        void Wheel(Vector2 wheel, Vector2 at) => ui.Gui.RunFrame(new UiInputFrame { Pointer = at, Wheel = wheel }, 1280, 720, () => game.atlasView.HandleAtlasSurfaceInput(box, false));
 
         Wheel(new Vector2(1, 0), box.Center);
-        Assert.Equal((2f, 100f, -100f), (game.atlas.atlasZoom, game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
-        Assert.Equal(-10f, game.atlas.atlasState.lastAtlasScrollTime);
+        Assert.Equal((2f, 100f, -100f), (game.atlasView.atlasZoom, game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z));
+        Assert.Equal(-10f, game.atlasView.atlasState.lastAtlasScrollTime);
 
         Wheel(new Vector2(0, 1), box.Center); // a notch away from the learner: delta −3, in
-        Assert.Equal(2 * MathF.Exp(0.27f), game.atlas.atlasZoom, 4);
-        Assert.Equal((float)now, game.atlas.atlasState.lastAtlasScrollTime);
+        Assert.Equal(2 * MathF.Exp(0.27f), game.atlasView.atlasZoom, 4);
+        Assert.Equal((float)now, game.atlasView.atlasState.lastAtlasScrollTime);
 
         // The tiny steps of a smooth pad zoom by the fixed steps; an outsized one is held at e^±0.32.
         Assert.Equal(1.22f, TownAtlas.AtlasWheelFactor(-0.005f));
@@ -210,9 +210,9 @@ public sealed class AtlasMapViewTests
         Assert.Equal(1f, TownAtlas.AtlasWheelFactor(float.NaN));
 
         // Outside the box the wheel is not the map's.
-        var zoom = game.atlas.atlasZoom;
+        var zoom = game.atlasView.atlasZoom;
         Wheel(new Vector2(0, 1), new Vector2(1000, 100));
-        Assert.Equal(zoom, game.atlas.atlasZoom);
+        Assert.Equal(zoom, game.atlasView.atlasZoom);
     }
 
     [Fact]
@@ -228,43 +228,43 @@ public sealed class AtlasMapViewTests
     public void Releasing_plus_leaves_no_active_control_and_asks_for_one_full_render()
     {
         var game = Island();
-        game.atlas.atlasFocus = new TownPoint(100, 0, -100);
-        game.atlas.atlasZoom = 2;
+        game.atlasView.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlasView.atlasZoom = 2;
         var dock = TownAtlas.AtlasZoomDockRect;
-        void Pass() => game.atlas.DrawAtlasZoomDock(dock, TownAtlas.AtlasMapBox, false, "atlas-explore");
+        void Pass() => game.atlasView.DrawAtlasZoomDock(dock, TownAtlas.AtlasMapBox, false, "atlas-explore");
         var s = dock.Height - 8;
         var plus = new Vector2(dock.X + dock.Width - 6 - s / 2, dock.Y + 4 + s / 2);
 
         ui.Frame(Pass, plus, press: true);
-        Assert.Equal(2 * 1.26f, game.atlas.atlasZoom, 4);
-        Assert.True(game.atlas.atlasZoomControlActive);
+        Assert.Equal(2 * 1.26f, game.atlasView.atlasZoom, 4);
+        Assert.True(game.atlasView.atlasZoomControlActive);
         now += 0.5; // held past 0.2 s: it keeps zooming once a frame
         ui.Frame(Pass, plus);
-        Assert.True(game.atlas.atlasZoom > 2 * 1.26f);
+        Assert.True(game.atlasView.atlasZoom > 2 * 1.26f);
         // The box's centre stays where it was.
-        Assert.Equal(100f, game.atlas.atlasFocus.x, 0.01f);
+        Assert.Equal(100f, game.atlasView.atlasFocus.x, 0.01f);
 
-        game.atlas.atlasState.atlasForceAerialDirty = false;
+        game.atlasView.atlasState.atlasForceAerialDirty = false;
         ui.Frame(Pass, plus, release: true);
         ui.Frame(Pass, plus);
-        Assert.False(game.atlas.atlasZoomControlActive);
-        Assert.True(game.atlas.atlasState.atlasForceAerialDirty);
-        game.atlas.atlasState.atlasForceAerialDirty = false;
+        Assert.False(game.atlasView.atlasZoomControlActive);
+        Assert.True(game.atlasView.atlasState.atlasForceAerialDirty);
+        game.atlasView.atlasState.atlasForceAerialDirty = false;
         ui.Frame(Pass, plus);
-        Assert.False(game.atlas.atlasState.atlasForceAerialDirty);
+        Assert.False(game.atlasView.atlasState.atlasForceAerialDirty);
 
         // The readout pill resets to 1×.
         var pill = new Vector2(dock.X + dock.Width - 6 - s - 62 + 29, dock.Y + 4 + s / 2);
         ui.Frame(Pass, pill, press: true);
         ui.Frame(Pass, pill, release: true);
-        Assert.Equal(1f, game.atlas.atlasZoom);
+        Assert.Equal(1f, game.atlasView.atlasZoom);
     }
 
     [Fact]
     public void Focusing_a_place_centres_it_at_zoom_22_and_framing_all_shows_the_whole_island()
     {
         var game = Island();
-        game.atlasDefinition = new TownAtlasDefinition
+        game.atlas = new TownAtlasDefinition
         {
             places =
             [
@@ -272,26 +272,26 @@ public sealed class AtlasMapViewTests
                 new TownAtlasPlace { id = "b", category = "city", anchor = new TownAnchor { position = new TownPoint(300, 0, 250) } },
             ],
         };
-        foreach (var p in game.atlasDefinition.places) game.atlas.atlasPlaceById[p.id!] = p;
-        game.atlas.atlasPlacesByCategory["all"] = game.atlasDefinition.places;
-        game.atlas.atlasPlacesByCategory["city"] = game.atlasDefinition.places;
+        foreach (var p in game.atlas.places) game.atlasView.atlasPlaceById[p.id!] = p;
+        game.atlasView.atlasPlacesByCategory["all"] = game.atlas.places;
+        game.atlasView.atlasPlacesByCategory["city"] = game.atlas.places;
         game.freeAnchorId = "a";
-        game.atlas.atlasState.atlasForceStreetDirty = false;
+        game.atlasView.atlasState.atlasForceStreetDirty = false;
 
-        game.atlas.FocusAtlasPlace("b");
-        Assert.Equal(("b", 300f, 250f, 2.2f), (game.freeAnchorId, game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        Assert.True(game.atlas.atlasState.atlasFocusInitialized && game.atlas.atlasState.atlasForceStreetDirty);
-        game.atlas.FocusAtlasPlace("missing");
+        game.atlasView.FocusAtlasPlace("b");
+        Assert.Equal(("b", 300f, 250f, 2.2f), (game.freeAnchorId, game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z, game.atlasView.atlasZoom));
+        Assert.True(game.atlasView.atlasState.atlasFocusInitialized && game.atlasView.atlasState.atlasForceStreetDirty);
+        game.atlasView.FocusAtlasPlace("missing");
         Assert.Equal("a", game.freeAnchorId); // the first place
 
-        game.atlas.FitAtlasPlaces();
-        Assert.Equal((116f, -190f, 0.91f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        game.atlas.atlasState.atlasCategory = "city";
-        game.atlas.atlasTopDownMode = true;
-        game.atlas.FitAtlasPlaces();
-        Assert.Equal((200f, 150f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
+        game.atlasView.FitAtlasPlaces();
+        Assert.Equal((116f, -190f, 0.91f), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z, game.atlasView.atlasZoom));
+        game.atlasView.atlasState.atlasCategory = "city";
+        game.atlasView.atlasTopDownMode = true;
+        game.atlasView.FitAtlasPlaces();
+        Assert.Equal((200f, 150f), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z));
         var r = MathF.Min(710f / 295, 310f / 295);
-        Assert.Equal(Math.Clamp(IslandSpan * r / 410, 0.75f, 4.2f), game.atlas.atlasZoom, 4);
+        Assert.Equal(Math.Clamp(IslandSpan * r / 410, 0.75f, 4.2f), game.atlasView.atlasZoom, 4);
     }
 
     [Fact]
@@ -301,28 +301,28 @@ public sealed class AtlasMapViewTests
         var input = new InputState();
         var raw = new RawInput();
         game.mapCamera.UseTouchInput(input);
-        game.atlas.atlasFocus = new TownPoint(100, 0, -100);
-        game.atlas.atlasZoom = 2;
+        game.atlasView.atlasFocus = new TownPoint(100, 0, -100);
+        game.atlasView.atlasZoom = 2;
         var box = TownAtlas.AtlasMapBox;
         void Fingers(params Vector2[] at)
         {
             raw.Clear();
             for (var i = 0; i < at.Length; i++) raw.Contacts.Add((i + 1, at[i]));
             input.Update(raw, ui.Width, ui.Height);
-            ui.Gui.RunFrame(new UiInputFrame(), ui.Width, ui.Height, () => game.atlas.HandleAtlasSurfaceInput(box, false));
+            ui.Gui.RunFrame(new UiInputFrame(), ui.Width, ui.Height, () => game.atlasView.HandleAtlasSurfaceInput(box, false));
         }
         var mid = box.Center;
-        var ground = game.atlas.UnprojectAtlasMapPointForQa(mid);
+        var ground = game.atlasView.UnprojectAtlasMapPointForQa(mid);
         Fingers(mid - new Vector2(50, 0), mid + new Vector2(50, 0));
-        Assert.True(game.atlas.atlasPinching);
+        Assert.True(game.atlasView.atlasPinching);
         Fingers(mid - new Vector2(71, 0), mid + new Vector2(71, 0));
-        Assert.Equal(2 * 1.42f, game.atlas.atlasZoom, 3);
-        var under = game.atlas.UnprojectAtlasMapPointForQa(mid);
+        Assert.Equal(2 * 1.42f, game.atlasView.atlasZoom, 3);
+        var under = game.atlasView.UnprojectAtlasMapPointForQa(mid);
         Assert.Equal((ground.x, ground.z), (under.x, under.z), new Tolerance(0.05f));
-        game.atlas.atlasState.atlasForceAerialDirty = false;
+        game.atlasView.atlasState.atlasForceAerialDirty = false;
         Fingers();
-        Assert.False(game.atlas.atlasPinching);
-        Assert.True(game.atlas.atlasState.atlasForceAerialDirty);
+        Assert.False(game.atlasView.atlasPinching);
+        Assert.True(game.atlasView.atlasState.atlasForceAerialDirty);
     }
 
     /// <summary>The teaching town of the learning map: two zones, a rail crossing and an exploration crest.</summary>
@@ -350,40 +350,40 @@ public sealed class AtlasMapViewTests
     public void A_learning_map_zone_is_framed_at_zoom_2_on_its_own_focus(string zone, float x, float z)
     {
         var game = LearningMap();
-        Assert.Equal((x, z), (game.atlas.mapFocusPtX(zone), game.atlas.mapFocusPtZ(zone)));
-        game.atlas.atlasState.atlasForceAerialDirty = false;
-        game.atlas.SyncLearningMapZoneFocusIfNeeded(zone, false);
-        Assert.Equal((x, z, 2f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        Assert.True(game.atlas.atlasState.atlasFocusInitialized && game.atlas.atlasState.atlasForceAerialDirty);
-        Assert.Equal((TownGame.Page.Map, zone), (game.atlas.lastSyncedLearningMapPage, game.atlas.lastSyncedLearningMapZone));
+        Assert.Equal((x, z), (game.atlasView.mapFocusPtX(zone), game.atlasView.mapFocusPtZ(zone)));
+        game.atlasView.atlasState.atlasForceAerialDirty = false;
+        game.atlasView.SyncLearningMapZoneFocusIfNeeded(zone, false);
+        Assert.Equal((x, z, 2f), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z, game.atlasView.atlasZoom));
+        Assert.True(game.atlasView.atlasState.atlasFocusInitialized && game.atlasView.atlasState.atlasForceAerialDirty);
+        Assert.Equal((TownGame.Page.Map, zone), (game.atlasView.lastSyncedLearningMapPage, game.atlasView.lastSyncedLearningMapZone));
     }
 
     [Fact]
     public void The_zone_sync_leaves_a_framing_alone_until_the_zone_or_the_page_changes_or_it_is_forced()
     {
         var game = LearningMap();
-        game.atlas.SyncLearningMapZoneFocusIfNeeded("school", false);
-        game.atlas.PanAtlasMapForQa(new Vector2(-40, 0));
-        game.atlas.atlasZoom = 5;
-        var panned = game.atlas.atlasFocus;
-        game.atlas.SyncLearningMapZoneFocusIfNeeded("school", false);
-        Assert.Equal((panned, 5f), (game.atlas.atlasFocus, game.atlas.atlasZoom));
+        game.atlasView.SyncLearningMapZoneFocusIfNeeded("school", false);
+        game.atlasView.PanAtlasMapForQa(new Vector2(-40, 0));
+        game.atlasView.atlasZoom = 5;
+        var panned = game.atlasView.atlasFocus;
+        game.atlasView.SyncLearningMapZoneFocusIfNeeded("school", false);
+        Assert.Equal((panned, 5f), (game.atlasView.atlasFocus, game.atlasView.atlasZoom));
 
         // The Explore page was shown in between: the next visit frames the zone again.
-        game.atlas.lastSyncedLearningMapPage = TownGame.Page.Explore;
-        game.atlas.SyncLearningMapZoneFocusIfNeeded("school", false);
-        Assert.Equal((10f, 20f, 2f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
+        game.atlasView.lastSyncedLearningMapPage = TownGame.Page.Explore;
+        game.atlasView.SyncLearningMapZoneFocusIfNeeded("school", false);
+        Assert.Equal((10f, 20f, 2f), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z, game.atlasView.atlasZoom));
 
-        game.atlas.atlasZoom = 5;
-        game.atlas.SyncLearningMapZoneFocusIfNeeded("school", true);
-        Assert.Equal(2f, game.atlas.atlasZoom);
-        game.atlas.SyncLearningMapZoneFocusIfNeeded("parking", false);
-        Assert.Equal((-300f, 400f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
+        game.atlasView.atlasZoom = 5;
+        game.atlasView.SyncLearningMapZoneFocusIfNeeded("school", true);
+        Assert.Equal(2f, game.atlasView.atlasZoom);
+        game.atlasView.SyncLearningMapZoneFocusIfNeeded("parking", false);
+        Assert.Equal((-300f, 400f), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z));
 
         // A zone far outside the map is framed at the view's limit.
         game.baseTown!.zones[1].center = new TownPoint(-9000, 0, 9000);
-        game.atlas.SyncLearningMapZoneFocusIfNeeded("parking", true);
-        Assert.Equal((IslandCentre.x - 0.75f * IslandSpan, IslandCentre.z + 0.68f * IslandSpan), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z), new Tolerance(0.01f));
+        game.atlasView.SyncLearningMapZoneFocusIfNeeded("parking", true);
+        Assert.Equal((IslandCentre.x - 0.75f * IslandSpan, IslandCentre.z + 0.68f * IslandSpan), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z), new Tolerance(0.01f));
     }
 
     [Fact]
@@ -391,14 +391,14 @@ public sealed class AtlasMapViewTests
     {
         var game = LearningMap();
         game.signs.signState.mapZone = "moon";
-        game.atlas.atlasState.atlasForceAerialDirty = false;
-        game.atlas.ResetLearningMapFullTownOverview();
-        Assert.Equal((IslandCentre.x, IslandCentre.z, 0.88f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        Assert.Equal((TownGame.Page.Map, "school"), (game.atlas.lastSyncedLearningMapPage, game.atlas.lastSyncedLearningMapZone));
-        Assert.True(game.atlas.atlasState.atlasForceAerialDirty);
+        game.atlasView.atlasState.atlasForceAerialDirty = false;
+        game.atlasView.ResetLearningMapFullTownOverview();
+        Assert.Equal((IslandCentre.x, IslandCentre.z, 0.88f), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z, game.atlasView.atlasZoom));
+        Assert.Equal((TownGame.Page.Map, "school"), (game.atlasView.lastSyncedLearningMapPage, game.atlasView.lastSyncedLearningMapZone));
+        Assert.True(game.atlasView.atlasState.atlasForceAerialDirty);
         // The page's own sync then keeps the overview.
-        game.atlas.SyncLearningMapZoneFocusIfNeeded(game.atlas.CurrentValidLearningMapZone(), false);
-        Assert.Equal(0.88f, game.atlas.atlasZoom);
+        game.atlasView.SyncLearningMapZoneFocusIfNeeded(game.atlasView.CurrentValidLearningMapZone(), false);
+        Assert.Equal(0.88f, game.atlasView.atlasZoom);
     }
 
     sealed class Tolerance(float within) : IEqualityComparer<(float, float)>

@@ -41,37 +41,37 @@ public sealed class AtlasPoseCacheTests
     [Fact]
     public void A_place_on_a_10_percent_climb_pitches_nose_up_and_an_unknown_place_gets_pitch_0()
     {
-        var game = new TownGame { atlasDefinition = new TownAtlasDefinition { places = [Place("ramp", 300, 50), Place("flat", 10, 0, 90)] } };
+        var game = new TownGame { atlas = new TownAtlasDefinition { places = [Place("ramp", 300, 50), Place("flat", 10, 0, 90)] } };
         var world = World();
 
-        var ramp = game.atlas.GetCachedAnchorPose(world, game.atlasDefinition.places[0]);
+        var ramp = game.atlasView.GetCachedAnchorPose(world, game.atlas.places[0]);
         Assert.Equal(-5.71f, ramp.pitchDegrees, 2);
         Assert.Equal((300f, 5f, 50f), (ramp.groundPosition.x, ramp.groundPosition.y, ramp.groundPosition.z));
-        Assert.Equal(0f, game.atlas.GetCachedAnchorPose(world, game.atlasDefinition.places[1]).pitchDegrees, 3);
+        Assert.Equal(0f, game.atlasView.GetCachedAnchorPose(world, game.atlas.places[1]).pitchDegrees, 3);
 
-        var stranger = game.atlas.GetCachedAnchorPose(world, Place("elsewhere", 300, 80, 180));
+        var stranger = game.atlasView.GetCachedAnchorPose(world, Place("elsewhere", 300, 80, 180));
         Assert.Equal((0f, 8f), (stranger.pitchDegrees, stranger.groundPosition.y));
-        Assert.Equal(3f, game.atlas.GetCachedAnchorPose(world, null).groundPosition.y); // the flat road at the origin
+        Assert.Equal(3f, game.atlasView.GetCachedAnchorPose(world, null).groundPosition.y); // the flat road at the origin
     }
 
     [Fact]
     public void Worlds_over_the_same_arrays_share_the_pose_cache_and_a_new_overlay_version_rebuilds_it()
     {
-        var game = new TownGame { atlasDefinition = new TownAtlasDefinition { places = [Place("ramp", 300, 50)] } };
+        var game = new TownGame { atlas = new TownAtlasDefinition { places = [Place("ramp", 300, 50)] } };
         var world = World();
-        game.atlas.EnsureAtlasPoseCache(world);
-        game.atlas.cachedAnchorPoses["marker"] = default;
+        game.atlasView.EnsureAtlasPoseCache(world);
+        game.atlasView.cachedAnchorPoses["marker"] = default;
 
         var copy = new TownDefinition { roads = world.roads, structures = world.structures, obstacles = world.obstacles, world_overlay_id = "" };
         Assert.True(TownAtlas.SameGeometryTown(world, copy));
-        game.atlas.EnsureAtlasPoseCache(copy);
-        Assert.True(game.atlas.cachedAnchorPoses.ContainsKey("marker"));
+        game.atlasView.EnsureAtlasPoseCache(copy);
+        Assert.True(game.atlasView.cachedAnchorPoses.ContainsKey("marker"));
 
         copy.world_overlay_version = "2";
         Assert.False(TownAtlas.SameGeometryTown(world, copy));
-        game.atlas.EnsureAtlasPoseCache(copy);
-        Assert.False(game.atlas.cachedAnchorPoses.ContainsKey("marker"));
-        Assert.Same(copy, game.atlas.cachedAtlasPoseTown);
+        game.atlasView.EnsureAtlasPoseCache(copy);
+        Assert.False(game.atlasView.cachedAnchorPoses.ContainsKey("marker"));
+        Assert.Same(copy, game.atlasView.cachedAtlasPoseTown);
         Assert.False(TownAtlas.SameGeometryTown(world, null));
     }
 
@@ -84,13 +84,13 @@ public sealed class AtlasPoseCacheTests
     {
         var game = new TownGame();
         var world = World(overlay, roadY);
-        Assert.Equal(expected, game.atlas.GetCachedFocusGroundElevation(world, new TownPoint(10, 0, 0)));
+        Assert.Equal(expected, game.atlasView.GetCachedFocusGroundElevation(world, new TownPoint(10, 0, 0)));
 
         // Moving the road under an unmoved focus shows the cached value until the focus moves more than 0.5 m.
         world.roads[0].points = [new TownPoint(-100, 0, 0), new TownPoint(200, 0, 0)];
         TownSpatialIndex.For(world);
-        Assert.Equal(expected, game.atlas.GetCachedFocusGroundElevation(world, new TownPoint(10.4f, 0, 0.2f)));
-        Assert.Equal(0f, game.atlas.GetCachedFocusGroundElevation(world, new TownPoint(10.6f, 0, 0)));
+        Assert.Equal(expected, game.atlasView.GetCachedFocusGroundElevation(world, new TownPoint(10.4f, 0, 0.2f)));
+        Assert.Equal(0f, game.atlasView.GetCachedFocusGroundElevation(world, new TownPoint(10.6f, 0, 0)));
     }
 
     [Fact]
@@ -98,10 +98,10 @@ public sealed class AtlasPoseCacheTests
     {
         var game = new TownGame();
         var world = World();
-        var first = game.atlas.GetCachedObstacles(world);
-        Assert.Same(first, game.atlas.GetCachedObstacles(new TownDefinition { roads = world.roads, structures = world.structures, obstacles = world.obstacles }));
-        Assert.NotSame(first, game.atlas.GetCachedObstacles(World()));
-        Assert.Empty(game.atlas.GetCachedObstacles(null));
+        var first = game.atlasView.GetCachedObstacles(world);
+        Assert.Same(first, game.atlasView.GetCachedObstacles(new TownDefinition { roads = world.roads, structures = world.structures, obstacles = world.obstacles }));
+        Assert.NotSame(first, game.atlasView.GetCachedObstacles(World()));
+        Assert.Empty(game.atlasView.GetCachedObstacles(null));
     }
 
     [Fact]
@@ -109,19 +109,19 @@ public sealed class AtlasPoseCacheTests
     {
         var world = World();
         world.obstacles = [new TownObstacle { id = "kiosk", center = new TownPoint(50, 0, 20), size = new TownPoint(4, 3, 4) }];
-        var game = new TownGame { atlasDefinition = new TownAtlasDefinition { world = world, places = [Place("ramp", 300, 50)] }, atlas = { atlasMapFactory = _ => null } };
-        Assert.False(game.atlas.IsMapIdleWarmupComplete);
-        for (var i = 0; i < 10 && !game.atlas.IsMapIdleWarmupComplete; i++)
+        var game = new TownGame { atlas = new TownAtlasDefinition { world = world, places = [Place("ramp", 300, 50)] }, atlasView = { atlasMapFactory = _ => null } };
+        Assert.False(game.atlasView.IsMapIdleWarmupComplete);
+        for (var i = 0; i < 10 && !game.atlasView.IsMapIdleWarmupComplete; i++)
         {
             var budget = 1000.0;
             game.Warmup.TickIdleMapWarmup(ref budget);
         }
-        Assert.Equal(7, game.atlas.MapIdleWarmupStage);
-        Assert.Same(world, game.atlas.cachedAtlasPoseTown);
-        Assert.Same(world, game.atlas.cachedObstacleTown);
-        Assert.NotEmpty(game.atlas.cachedObstacles);
+        Assert.Equal(7, game.atlasView.MapIdleWarmupStage);
+        Assert.Same(world, game.atlasView.cachedAtlasPoseTown);
+        Assert.Same(world, game.atlasView.cachedObstacleTown);
+        Assert.NotEmpty(game.atlasView.cachedObstacles);
         // The Explore page's first visit finds the grounded pose ready.
-        Assert.Same(game.atlas.cachedObstacles, game.atlas.GetCachedObstacles(world));
-        Assert.Equal(-5.71f, game.atlas.GetCachedAnchorPose(world, game.atlasDefinition.places[0]).pitchDegrees, 2);
+        Assert.Same(game.atlasView.cachedObstacles, game.atlasView.GetCachedObstacles(world));
+        Assert.Equal(-5.71f, game.atlasView.GetCachedAnchorPose(world, game.atlas.places[0]).pitchDegrees, 2);
     }
 }

@@ -35,7 +35,7 @@ public sealed class CitySwitchTests : IDisposable
                 packs.packStates[TownMapPacks.City] = TownMapPackState.Installed;
             }
             g.mapPacks = packs;
-            g.atlas.atlasMapFactory = _ => null;
+            g.atlasView.atlasMapFactory = _ => null;
         });
         Assert.Equal("", game.fatal);
         game.Settings.hasSteeringPreference = true;
@@ -76,7 +76,7 @@ public sealed class CitySwitchTests : IDisposable
         game.milano.OnEnterMilanoMunicipio("municipio_1", "milano.m1.castello_cairoli", true);
 
         Assert.Equal((TownCityId.Milano, "municipio_all", TownGame.Page.Explore), (game.activeCity, game.activeMilanoMunicipioId, game.page));
-        Assert.True(game.atlas.UseMilanoExploreContext);
+        Assert.True(game.atlasView.UseMilanoExploreContext);
         Assert.StartsWith("milano.city.", game.freeAnchorId);
         Assert.Equal("milano", game.Settings.GetString(TownSettingKeys.ActiveCity, ""));
         Assert.Equal("municipio_all", game.Settings.GetString(TownSettingKeys.ActiveMilanoMunicipio, ""));
@@ -85,22 +85,22 @@ public sealed class CitySwitchTests : IDisposable
         game.milano.OnSwitchToIsolaScuola("showcase.ztl_corso");
         Assert.Equal((TownCityId.IsolaScuola, "showcase.ztl_corso"), (game.activeCity, game.freeAnchorId));
         Assert.Equal("isola", game.Settings.GetString(TownSettingKeys.ActiveCity, ""));
-        Assert.False(game.atlas.UseMilanoExploreContext);
+        Assert.False(game.atlasView.UseMilanoExploreContext);
         // Still on the Explore page: the whole island framed.
-        Assert.Equal((116f, -190f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z));
+        Assert.Equal((116f, -190f), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z));
     }
 
     [Fact]
     public void Entering_Milan_without_the_map_starts_a_drive_with_traffic_at_the_place()
     {
         var game = Start(withPack: true);
-        game.atlas.atlasState.atlasTraffic = false;
+        game.atlasView.atlasState.atlasTraffic = false;
         game.page = TownGame.Page.Welcome;
 
         game.milano.OnEnterMilanoMunicipio8("milano.city.castello", false);
 
         Assert.Equal("milano.city.castello", game.freeAnchorId);
-        Assert.True(game.atlas.atlasState.atlasTraffic);
+        Assert.True(game.atlasView.atlasState.atlasTraffic);
         Assert.Equal(TownGame.Page.Welcome, game.curriculum.experienceBriefOrigin);
         Assert.True(TownMilanoDefinition.IsMilano(game.town));
         Assert.Equal("milano.city.anchor.castello", game.selected!.safe_retry_anchor_id);

@@ -38,9 +38,9 @@ public sealed class ExplorePageTests : IDisposable
         game.UseClock(() => now);
         game.UseWidgets(ui.Kit);
         // No window: the map's size without its renderer.
-        game.atlas.atlasMapFactory = _ => null;
-        game.atlas.atlasMapExtentOverride = (new TownPoint(116, 0, -190), 1519f);
-        game.atlas.OpenExperienceFree();
+        game.atlasView.atlasMapFactory = _ => null;
+        game.atlasView.atlasMapExtentOverride = (new TownPoint(116, 0, -190), 1519f);
+        game.atlasView.OpenExperienceFree();
     }
 
     public void Dispose()
@@ -50,7 +50,7 @@ public sealed class ExplorePageTests : IDisposable
     }
 
     // Without a renderer the pins take the 1650 m fallback span.
-    float Scale => TownAtlas.AtlasMapBox.Height / 1650f * game.atlas.atlasZoom;
+    float Scale => TownAtlas.AtlasMapBox.Height / 1650f * game.atlasView.atlasZoom;
 
     void Draw() => ui.Repaint(game.explore.DrawAtlasFree);
 
@@ -64,12 +64,12 @@ public sealed class ExplorePageTests : IDisposable
     /// <summary>Only two places on the map, the second <paramref name="pixels"/> east of the first at the current scale.</summary>
     (TownAtlasPlace A, TownAtlasPlace B) TwoPlaces(float pixels)
     {
-        var places = game.atlasDefinition!.places!;
+        var places = game.atlas!.places!;
         var a = places.First(p => p.id == "showcase.vigile_piazza");
         var b = places.First(p => p.id == "showcase.ztl_corso");
-        game.atlas.atlasFocus = a.anchor!.position with { y = 0 };
+        game.atlasView.atlasFocus = a.anchor!.position with { y = 0 };
         b.anchor!.position = a.anchor.position + new TownPoint(pixels / Scale, 0, 0);
-        game.atlas.atlasPlacesByCategory["all"] = [a, b];
+        game.atlasView.atlasPlacesByCategory["all"] = [a, b];
         return (a, b);
     }
 
@@ -117,20 +117,20 @@ public sealed class ExplorePageTests : IDisposable
     public void A_tap_on_a_group_zooms_in_on_its_places_and_a_tap_on_one_place_makes_it_the_departure()
     {
         var (a, b) = TwoPlaces(41f);
-        var zoom = game.atlas.atlasZoom;
+        var zoom = game.atlasView.atlasZoom;
         game.explore.GroupAtlasPins(Scale);
         Tap(game.explore.atlasGroupAnchors[0]);
 
-        Assert.Equal(zoom * 1.75f, game.atlas.atlasZoom, 3);
-        Assert.Equal((a.anchor!.position.x + b.anchor!.position.x) / 2, game.atlas.atlasFocus.x, 1);
+        Assert.Equal(zoom * 1.75f, game.atlasView.atlasZoom, 3);
+        Assert.Equal((a.anchor!.position.x + b.anchor!.position.x) / 2, game.atlasView.atlasFocus.x, 1);
         game.explore.GroupAtlasPins(Scale);
         Assert.Equal(2, game.explore.atlasPinGroups.Count);
 
-        var focus = game.atlas.atlasFocus;
+        var focus = game.atlasView.atlasFocus;
         Tap(game.explore.atlasGroupAnchors[1]);
         Assert.Equal(b.id, game.freeAnchorId);
-        Assert.Equal(focus, game.atlas.atlasFocus);
-        Assert.True(game.atlas.atlasState.atlasForceStreetDirty);
+        Assert.Equal(focus, game.atlasView.atlasFocus);
+        Assert.True(game.atlasView.atlasState.atlasForceStreetDirty);
     }
 
     [Fact]
@@ -149,11 +149,11 @@ public sealed class ExplorePageTests : IDisposable
     {
         Assert.Equal("showcase.vigile_piazza", game.freeAnchorId);
         game.explore.SelectAtlasCategory("parking");
-        var parking = game.atlas.atlasPlacesByCategory["parking"];
+        var parking = game.atlasView.atlasPlacesByCategory["parking"];
         Assert.Equal(parking[0].id, game.freeAnchorId);
 
         Tap(TownExplore.FullMapButtonRect.Center);
-        Assert.Equal("all", game.atlas.atlasState.atlasCategory);
+        Assert.Equal("all", game.atlasView.atlasState.atlasCategory);
         Assert.Equal(parking[0].id, game.freeAnchorId);
     }
 
@@ -171,7 +171,7 @@ public sealed class ExplorePageTests : IDisposable
     public void Redrawing_the_pins_pills_map_and_panel_at_rest_allocates_nothing()
     {
         TwoPlaces(41f);
-        game.atlas.atlasPlacesByCategory["all"] = game.atlasDefinition!.places!;
+        game.atlasView.atlasPlacesByCategory["all"] = game.atlas!.places!;
         void Clear()
         {
             ui.Renderer.Quads.Clear();
@@ -180,7 +180,7 @@ public sealed class ExplorePageTests : IDisposable
         var pass = () =>
         {
             var scale = Scale;
-            game.explore.DrawAtlasAerialSurface(TownAtlas.AtlasMapBox, game.atlas.atlasFocus, 22);
+            game.explore.DrawAtlasAerialSurface(TownAtlas.AtlasMapBox, game.atlasView.atlasFocus, 22);
             game.explore.DrawAtlasPins(scale);
             game.explore.AtlasCategoryPill(new UiRect(40, 139, 164, 43), TownExplore.AtlasCategoryLabel("showcase"), TownAtlas.AtlasCategoryColor("showcase"), true);
             game.explore.DrawCitySwitchHeaderPill(TownExplore.CityPillRect);
@@ -211,15 +211,15 @@ public sealed class ExplorePageTests : IDisposable
         Assert.True(game.explore.atlasChecklist);
         Draw();
 
-        var items = game.atlas.ActiveExploreCoverage;
+        var items = game.atlasView.ActiveExploreCoverage;
         Assert.Equal(5, items.Length);
         Assert.Equal(items.Length, ui.Renderer.Strings.Count(s => s == "已开放"));
         Assert.DoesNotContain("从这里出发", ui.Renderer.Strings);
 
-        game.atlas.atlasState.atlasForceStreetDirty = false;
+        game.atlasView.atlasState.atlasForceStreetDirty = false;
         Tap(TownExplore.ChecklistButtonRect.Center);
         Assert.False(game.explore.atlasChecklist);
-        Assert.True(game.atlas.atlasState.atlasForceStreetDirty);
+        Assert.True(game.atlasView.atlasState.atlasForceStreetDirty);
     }
 
     [Theory]
@@ -229,12 +229,12 @@ public sealed class ExplorePageTests : IDisposable
     {
         game.explore.SelectAtlasCategory("priority");
         Tap(TownExplore.TrafficOffRect.Center);
-        Assert.False(game.atlas.atlasState.atlasTraffic);
+        Assert.False(game.atlasView.atlasState.atlasTraffic);
 
         Tap(what == "street picture" ? TownExplore.StreetPictureRect.Center : TownExplore.StartButtonRect.Center);
 
         Assert.NotNull(game.lesson);
-        Assert.Equal(traffic, game.atlas.atlasState.atlasTraffic);
+        Assert.Equal(traffic, game.atlasView.atlasState.atlasTraffic);
         Assert.Equal(traffic, game.selected!.participants is { Length: > 0 });
         Assert.Equal(TownGame.Page.Explore, game.curriculum.experienceBriefOrigin);
     }

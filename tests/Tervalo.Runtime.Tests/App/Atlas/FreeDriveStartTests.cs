@@ -25,7 +25,7 @@ public sealed class FreeDriveStartTests : IDisposable
         var game = ShippedGame.Start(folder, g =>
         {
             g.mapPacks = new TownMapPacks(dataFolder: _ => Path.Combine(folder, "data"));
-            g.atlas.atlasMapFactory = _ => null;
+            g.atlasView.atlasMapFactory = _ => null;
         });
         Assert.Equal("", game.fatal);
         game.Settings.hasSteeringPreference = steeringChosen;
@@ -37,16 +37,16 @@ public sealed class FreeDriveStartTests : IDisposable
     {
         var game = Start();
         game.curriculum.mode = TownCurriculum.CoachMode.Exam;
-        game.atlas.atlasState.atlasCategory = "city";
+        game.atlasView.atlasState.atlasCategory = "city";
         game.freeAnchorId = Corso;
 
-        game.atlas.OpenExperienceFree();
+        game.atlasView.OpenExperienceFree();
 
-        Assert.Equal((TownGame.Page.Explore, TownCurriculum.CoachMode.Beginner, "all"), (game.page, game.curriculum.mode, game.atlas.atlasState.atlasCategory));
-        Assert.Same(game.atlasDefinition!.world, game.explorationPreview);
-        var place = game.atlas.atlasPlaceById[game.freeAnchorId];
-        Assert.Equal((place.anchor!.position.x, place.anchor.position.z, 2.2f), (game.atlas.atlasFocus.x, game.atlas.atlasFocus.z, game.atlas.atlasZoom));
-        Assert.True(game.atlas.atlasState.atlasFocusInitialized);
+        Assert.Equal((TownGame.Page.Explore, TownCurriculum.CoachMode.Beginner, "all"), (game.page, game.curriculum.mode, game.atlasView.atlasState.atlasCategory));
+        Assert.Same(game.atlas!.world, game.explorationPreview);
+        var place = game.atlasView.atlasPlaceById[game.freeAnchorId];
+        Assert.Equal((place.anchor!.position.x, place.anchor.position.z, 2.2f), (game.atlasView.atlasFocus.x, game.atlasView.atlasFocus.z, game.atlasView.atlasZoom));
+        Assert.True(game.atlasView.atlasState.atlasFocusInitialized);
         Assert.Equal("OpenExperienceFree", game.LastTransitionName);
     }
 
@@ -55,13 +55,13 @@ public sealed class FreeDriveStartTests : IDisposable
     {
         var game = Start();
         game.curriculum.mode = TownCurriculum.CoachMode.Exam;
-        game.atlas.atlasState.atlasTraffic = false;
-        game.atlas.OpenExperienceFree();
-        game.atlas.FocusAtlasPlace(Corso);
+        game.atlasView.atlasState.atlasTraffic = false;
+        game.atlasView.OpenExperienceFree();
+        game.atlasView.FocusAtlasPlace(Corso);
 
-        game.atlas.StartExperienceFree();
+        game.atlasView.StartExperienceFree();
 
-        var anchor = game.atlas.atlasPlaceById[Corso].anchor!;
+        var anchor = game.atlasView.atlasPlaceById[Corso].anchor!;
         Assert.Empty(game.selected!.participants ?? []);
         Assert.True(game.selected.free_drive);
         Assert.Equal((anchor.position.x, anchor.position.z, anchor.heading_degrees), (game.selected.spawn.x, game.selected.spawn.z, game.selected.spawn_heading_degrees));
@@ -73,7 +73,7 @@ public sealed class FreeDriveStartTests : IDisposable
 
         game.Settings.FlushDirtySettings();
         Assert.False(game.Settings.prefsDirty);
-        game.atlas.StartExperienceFree();
+        game.atlasView.StartExperienceFree();
         Assert.False(game.Settings.prefsDirty);
     }
 
@@ -81,12 +81,12 @@ public sealed class FreeDriveStartTests : IDisposable
     public void With_traffic_the_fleet_is_built_once_per_place_and_reused()
     {
         var game = Start();
-        game.atlas.atlasState.atlasTraffic = true;
-        game.atlas.OpenExperienceFree();
+        game.atlasView.atlasState.atlasTraffic = true;
+        game.atlasView.OpenExperienceFree();
         var before = game.session.FreeDriveFleetCount;
-        game.atlas.StartExperienceFree();
+        game.atlasView.StartExperienceFree();
         var first = game.selected!.participants;
-        game.atlas.StartExperienceFree();
+        game.atlasView.StartExperienceFree();
         Assert.NotEmpty(game.selected!.participants!);
         Assert.Equal(first!.Length, game.selected.participants!.Length);
         Assert.True(game.session.FreeDriveFleetCount <= before + 1);
@@ -96,18 +96,18 @@ public sealed class FreeDriveStartTests : IDisposable
     public void A_learner_who_never_chose_steering_sees_the_choice_over_the_brief_but_a_direct_start_picks_the_wheel()
     {
         var game = Start(steeringChosen: false);
-        game.atlas.OpenExperienceFree();
-        game.atlas.StartExperienceFree();
+        game.atlasView.OpenExperienceFree();
+        game.atlasView.StartExperienceFree();
         Assert.Equal((TownGame.Page.Brief, TownGame.SteeringPurpose.Lesson), (game.page, game.steeringPurpose));
         game.session.CloseSteeringChoice();
 
         var other = Start(steeringChosen: false);
-        other.atlas.StartShowcaseDirectTeleport(Corso, TownGame.Page.Welcome);
+        other.atlasView.StartShowcaseDirectTeleport(Corso, TownGame.Page.Welcome);
         Assert.True(other.Settings.hasSteeringPreference);
         Assert.Equal("wheel", other.Settings.GetString(TownSettingKeys.SteeringKey, ""));
         Assert.NotEqual(TownGame.Page.Brief, other.page);
         Assert.Equal(TownGame.Page.Welcome, other.curriculum.experienceBriefOrigin);
-        Assert.Equal(other.atlas.atlasPlaceById[Corso].anchor!.id, other.selected!.safe_retry_anchor_id);
+        Assert.Equal(other.atlasView.atlasPlaceById[Corso].anchor!.id, other.selected!.safe_retry_anchor_id);
     }
 
     [Theory]
@@ -120,12 +120,12 @@ public sealed class FreeDriveStartTests : IDisposable
     {
         var game = Start();
         game.freeAnchorId = Piazza;
-        game.atlas.atlasState.atlasTraffic = learnerTraffic;
+        game.atlasView.atlasState.atlasTraffic = learnerTraffic;
         game.curriculum.mode = TownCurriculum.CoachMode.Exam;
 
-        game.atlas.StartShowcaseDirectTeleport(placeId, TownGame.Page.Welcome, force);
+        game.atlasView.StartShowcaseDirectTeleport(placeId, TownGame.Page.Welcome, force);
 
-        Assert.Equal((expectedPlace, expectedTraffic), (game.freeAnchorId, game.atlas.atlasState.atlasTraffic));
+        Assert.Equal((expectedPlace, expectedTraffic), (game.freeAnchorId, game.atlasView.atlasState.atlasTraffic));
         Assert.Equal(expectedTraffic, (game.selected!.participants?.Length ?? 0) > 0);
         Assert.Equal(TownCurriculum.CoachMode.Coach, game.curriculum.mode);
         Assert.Equal("StartShowcaseDirectTeleport", game.LastTransitionName);
@@ -141,28 +141,28 @@ public sealed class FreeDriveStartTests : IDisposable
         packs.packStates[TownMapPacks.City] = TownMapPackState.Installed;
         game.activeCity = TownCityId.Milano;
         packs.SyncActiveMilanoPackageRef(game);
-        game.atlas.SyncActiveCityAtlasPlaces(null);
+        game.atlasView.SyncActiveCityAtlasPlaces(null);
         Assert.StartsWith("milano.city.", game.freeAnchorId);
         // The pack is removed while the place is chosen.
         packs.milanoCityPackage = null;
         packs.packStates.Remove(TownMapPacks.City);
 
-        game.atlas.StartExperienceFree();
+        game.atlasView.StartExperienceFree();
 
         Assert.Equal(Piazza, game.freeAnchorId);
-        Assert.Equal(game.atlas.atlasPlaceById[Piazza].anchor!.id, game.selected!.safe_retry_anchor_id);
+        Assert.Equal(game.atlasView.atlasPlaceById[Piazza].anchor!.id, game.selected!.safe_retry_anchor_id);
         Assert.False(Tervalo.Core.Milano.TownMilanoDefinition.IsMilano(game.town));
-        Assert.Equal(game.atlasDefinition!.world!.content_version, game.town!.content_version);
+        Assert.Equal(game.atlas!.world!.content_version, game.town!.content_version);
     }
 
     [Fact]
     public void Ending_a_free_drive_opens_the_atlas_again()
     {
         var game = Start();
-        game.atlas.StartShowcaseDirectTeleport(Corso, TownGame.Page.Welcome, false);
+        game.atlasView.StartShowcaseDirectTeleport(Corso, TownGame.Page.Welcome, false);
         game.session.paused = true;
         game.navigator.drivingMapOpen = true;
-        game.atlas.FinishFreeExploration();
+        game.atlasView.FinishFreeExploration();
         Assert.Equal((TownGame.Page.Explore, false, false, Corso), (game.page, game.session.paused, game.navigator.drivingMapOpen, game.freeAnchorId));
     }
 }

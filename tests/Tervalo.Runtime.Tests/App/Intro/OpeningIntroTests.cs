@@ -152,7 +152,7 @@ public sealed class OpeningIntroTests : ChineseLocaleTest
     [Fact]
     public void Without_the_showcase_place_the_intro_is_skipped_and_the_page_stays()
     {
-        var game = Start(g => g.atlasDefinition!.places = [.. g.atlasDefinition.places!.Where(p => p?.id != TownIntro.IntroPlace)]);
+        var game = Start(g => g.atlas!.places = [.. g.atlas.places!.Where(p => p?.id != TownIntro.IntroPlace)]);
         Assert.Equal(TownGame.Page.Welcome, game.page);
         Assert.False(game.intro.StartOpeningIntro());
         Assert.Equal((TownGame.Page.Welcome, false, ""), (game.page, game.intro.IsOpeningIntroActive, game.fatal));

@@ -40,15 +40,15 @@ public sealed class AtlasPlacesTests : IDisposable
         packs.packStates[TownMapPacks.City] = TownMapPackState.Installed;
         game.activeCity = TownCityId.Milano;
         packs.SyncActiveMilanoPackageRef(game);
-        game.atlas.SyncActiveCityAtlasPlaces(null);
+        game.atlasView.SyncActiveCityAtlasPlaces(null);
     }
 
     static void BackToIsland(TownGame game)
     {
         game.activeCity = TownCityId.IsolaScuola;
         game.mapPacks.SyncActiveMilanoPackageRef(game);
-        game.atlas.milanoPackage = null;
-        game.atlas.SyncActiveCityAtlasPlaces(null);
+        game.atlasView.milanoPackage = null;
+        game.atlasView.SyncActiveCityAtlasPlaces(null);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class AtlasPlacesTests : IDisposable
         var game = Start(storedIsland: stored);
 
         Assert.Equal(expected, game.freeAnchorId);
-        game.atlas.SyncActiveCityAtlasPlaces(null);
+        game.atlasView.SyncActiveCityAtlasPlaces(null);
         Assert.Equal(expected, game.freeAnchorId);
     }
 
@@ -74,15 +74,15 @@ public sealed class AtlasPlacesTests : IDisposable
 
         EnterMilan(game);
         Assert.Equal(expected, game.freeAnchorId);
-        Assert.True(game.atlas.UseMilanoExploreContext && game.atlas.IsMilanoCityActive && game.atlas.atlasUseGoogle2DMap);
-        Assert.Equal(["milano.city.duomo_cordusio", "milano.city.castello"], game.atlas.atlasPlacesByCategory["all"].Select(p => p.id));
-        Assert.Equal(2, game.atlas.atlasPlacesByCategory["city"].Length);
-        Assert.Equal(0, game.atlas.ShowcasePlaceCount);
+        Assert.True(game.atlasView.UseMilanoExploreContext && game.atlasView.IsMilanoCityActive && game.atlasView.atlasUseGoogle2DMap);
+        Assert.Equal(["milano.city.duomo_cordusio", "milano.city.castello"], game.atlasView.atlasPlacesByCategory["all"].Select(p => p.id));
+        Assert.Equal(2, game.atlasView.atlasPlacesByCategory["city"].Length);
+        Assert.Equal(0, game.atlasView.ShowcasePlaceCount);
 
         BackToIsland(game);
         Assert.Equal("showcase.ztl_corso", game.freeAnchorId);
-        Assert.False(game.atlas.atlasUseGoogle2DMap);
-        Assert.Equal(9, game.atlas.ShowcasePlaceCount);
+        Assert.False(game.atlasView.atlasUseGoogle2DMap);
+        Assert.Equal(9, game.atlasView.ShowcasePlaceCount);
     }
 
     [Fact]
@@ -93,11 +93,11 @@ public sealed class AtlasPlacesTests : IDisposable
 
         game.page = TownGame.Page.Map;
 
-        Assert.Same(game.atlasDefinition!.world, game.atlas.ActiveExploreWorld);
-        Assert.Same(game.atlasDefinition.free_drive, game.atlas.ActiveExploreFreeDrive);
-        Assert.Equal("milano.city.duomo_cordusio", game.atlas.ActiveExplorePlaces[0].id);
+        Assert.Same(game.atlas!.world, game.atlasView.ActiveExploreWorld);
+        Assert.Same(game.atlas.free_drive, game.atlasView.ActiveExploreFreeDrive);
+        Assert.Equal("milano.city.duomo_cordusio", game.atlasView.ActiveExplorePlaces[0].id);
         game.page = TownGame.Page.Explore;
-        Assert.Same(game.atlas.milanoPackage!.world, game.atlas.ActiveExploreWorld);
+        Assert.Same(game.atlasView.milanoPackage!.world, game.atlasView.ActiveExploreWorld);
     }
 
     [Fact]
@@ -109,17 +109,17 @@ public sealed class AtlasPlacesTests : IDisposable
         {
             var before = game.freeAnchorId;
             game.FrameLoop.framesSinceStart += 7;
-            game.atlas.PickRandomAtlasPlace();
+            game.atlasView.PickRandomAtlasPlace();
             Assert.NotEqual(before, game.freeAnchorId);
             seen.Add(game.freeAnchorId);
         }
         Assert.True(seen.Count > 5, "the pick keeps to a few places: " + string.Join(", ", seen));
 
-        game.atlas.atlasState.atlasCategory = "parking";
-        var lone = game.atlas.atlasPlacesByCategory["parking"].Single().id;
-        game.atlas.PickRandomAtlasPlace();
+        game.atlasView.atlasState.atlasCategory = "parking";
+        var lone = game.atlasView.atlasPlacesByCategory["parking"].Single().id;
+        game.atlasView.PickRandomAtlasPlace();
         Assert.Equal(lone, game.freeAnchorId);
-        game.atlas.PickRandomAtlasPlace();
+        game.atlasView.PickRandomAtlasPlace();
         Assert.Equal(lone, game.freeAnchorId);
     }
 
@@ -128,17 +128,17 @@ public sealed class AtlasPlacesTests : IDisposable
     {
         var game = Start();
         var text = File.ReadAllText(Path.Combine(ShippedGame.Content, "DriveAtlas.json"));
-        var stand = game.atlasDefinition!.free_drive!.WithParticipants([]);
+        var stand = game.atlas!.free_drive!.WithParticipants([]);
         game.catalog.scenarios = [stand, .. game.catalog.scenarios.Where(s => s.scenario_id != stand.scenario_id)];
 
-        game.atlas.LoadAtlas(text);
+        game.atlasView.LoadAtlas(text);
 
         var ids = game.catalog.scenarios.Select(s => s.scenario_id).ToList();
         Assert.Single(ids, id => id == stand.scenario_id);
         Assert.DoesNotContain(game.catalog.scenarios, s => ReferenceEquals(s, stand));
         var free = ids.IndexOf(stand.scenario_id);
-        Assert.Equal(game.atlasDefinition!.daily_scenarios[0].scenario_id, ids[free + 1]);
-        Assert.Equal(game.atlasDefinition.motorway_scenarios[^1].scenario_id, ids[free + game.atlasDefinition.daily_scenarios.Length + game.atlasDefinition.motorway_scenarios.Length]);
+        Assert.Equal(game.atlas!.daily_scenarios[0].scenario_id, ids[free + 1]);
+        Assert.Equal(game.atlas.motorway_scenarios[^1].scenario_id, ids[free + game.atlas.daily_scenarios.Length + game.atlas.motorway_scenarios.Length]);
     }
 
     [Fact]

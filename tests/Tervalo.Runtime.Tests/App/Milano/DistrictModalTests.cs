@@ -41,7 +41,7 @@ public sealed class DistrictModalTests : IDisposable
             packs.packStates[TownMapPacks.City] = state;
             g.mapPacks = packs;
             if (withPackage) packs.RefreshInstalledMapPackCatalog(g);
-            g.atlas.atlasMapFactory = _ => null;
+            g.atlasView.atlasMapFactory = _ => null;
         });
         Assert.Equal("", game.fatal);
         game.Settings.hasSteeringPreference = true;

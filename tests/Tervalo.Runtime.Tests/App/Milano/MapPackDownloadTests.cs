@@ -292,7 +292,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         Assert.Equal("Map pack removed and storage freed", game.milano.milanoState.cityNoticeToast);
         Assert.Equal(TownMapPackState.NotDownloaded, packs.GetCityPackState(game));
         Assert.Empty(Directory.GetFiles(service.PacksFolder, "milano_city.*"));
-        Assert.Null(game.atlas.milanoPackage);
+        Assert.Null(game.atlasView.milanoPackage);
         Assert.DoesNotContain(game.catalog.scenarios, TownMilanoDefinition.IsMilanoScenario);
         Assert.Equal(TownAtlas.DefaultAtlasPlace, game.freeAnchorId);
     }

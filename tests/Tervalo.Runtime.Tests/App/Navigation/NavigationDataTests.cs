@@ -125,11 +125,11 @@ public sealed class NavigationDataTests : IDisposable
     [Fact]
     public void Atlas_places_replace_zones_and_an_empty_atlas_falls_back_to_zones()
     {
-        var game = new TownGame { atlasDefinition = new TownAtlasDefinition { places = [] } };
+        var game = new TownGame { atlas = new TownAtlasDefinition { places = [] } };
         var world = NavWorld("tervalo.teaching_atlas");
         Assert.Equal(5, game.navigator.GetOrBuildNavigationWorldData(world).Stops!.Length);
 
-        game.atlasDefinition.places =
+        game.atlas.places =
         [
             new() { id = "p.named", title_zh = "驾校", title_it = "Autoscuola", category = "basic", detail_zh = "细节", anchor = new() { position = P(100, 3) } },
             new() { id = "p.unanchored", title_zh = "环岛" },
@@ -240,7 +240,7 @@ public sealed class NavigationDataTests : IDisposable
     public void The_idle_warm_up_builds_the_atlas_world_then_the_teaching_town_before_the_map_opens()
     {
         var atlasWorld = NavWorld("tervalo.teaching_atlas");
-        var game = new TownGame { atlasDefinition = new TownAtlasDefinition { world = atlasWorld, places = [] }, baseTown = NavWorld() };
+        var game = new TownGame { atlas = new TownAtlasDefinition { world = atlasWorld, places = [] }, baseTown = NavWorld() };
         var budget = 1000.0;
         game.Warmup.TickIdleMapWarmup(ref budget);
         Assert.Empty(game.navigator.cachedNavWorlds);
@@ -272,7 +272,7 @@ public sealed class ShippedNavigationStopsTests : IDisposable
         UseLocale(DriveLanguage.Chinese);
         var game = Tervalo.Runtime.Tests.App.Watch.ShippedGame.Start(folder);
         game.Warmup.RunFullIdleWarmupForQa();
-        var atlas = game.atlasDefinition!;
+        var atlas = game.atlas!;
         Assert.True(game.navigator.IsNavigationGraphCached(atlas.world) && game.navigator.IsNavigationGraphCached(game.baseTown));
         var atlasStops = game.navigator.GetOrBuildNavigationWorldData(atlas.world!).Stops!;
         Assert.Equal(atlas.places.Select(p => p.id), atlasStops.Select(s => s.id));

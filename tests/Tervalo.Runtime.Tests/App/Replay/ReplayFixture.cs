@@ -36,7 +36,7 @@ public abstract class ReplayFixture : ChineseLocaleTest
 
     protected TownGame Game()
     {
-        var game = new TownGame { baseTown = Town, atlasDefinition = Atlas, coachCatalog = Coach, replay = { replayQueue = new TownReplaySaveQueue() } };
+        var game = new TownGame { baseTown = Town, atlas = Atlas, coachCatalog = Coach, replay = { replayQueue = new TownReplaySaveQueue() } };
         game.catalog = new TownScenarioCatalog { scenarios = [.. Lessons.scenarios] };
         game.Startup.DataFolder = data;
         games.Add(game);

@@ -79,7 +79,7 @@ public sealed partial class FeatureBoundaryTests
         ("activeCity", "a value several features share: the course, the lesson, the frame shown, the city and start point driven, the language"),
         ("activeMilanoMunicipioId", "a value several features share: the course, the lesson, the frame shown, the city and start point driven, the language"),
         ("appLogo", "a view or device service the start routine creates; a test may set its own stand-in"),
-        ("atlasDefinition", "content, set once by the start routine (or a test's fixture) before any page reads it"),
+        ("atlas", "content, set once by the start routine (or a test's fixture) before any page reads it"),
         ("automation", "the shell's own state: the page, the notice, the error page, the run's automation switches"),
         ("baseExamProfiles", "content, set once by the start routine (or a test's fixture) before any page reads it"),
         ("baseTown", "content, set once by the start routine (or a test's fixture) before any page reads it"),

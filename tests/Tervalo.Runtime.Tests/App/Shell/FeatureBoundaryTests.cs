@@ -76,12 +76,12 @@ public sealed partial class FeatureBoundaryTests
     {
         string[] writes =
         [
-            "game.navigator.navigationPath = route;", "game.atlas.atlasZoom += 1f;", "game.exam.examOralQuizRound++;",
+            "game.navigator.navigationPath = route;", "game.atlasView.atlasZoom += 1f;", "game.exam.examOralQuizRound++;",
             "game.session.paused ??= true;", "game.replay.replayState.lastSavedAttemptId = \"\";", "game.signs.visited[id] = true;",
         ];
         string[] others =
         [
-            "if (game.navigator.navigationPath == null) return;", "var z = game.atlas.atlasZoom;", "game.exam.Open(x => x == 1);",
+            "if (game.navigator.navigationPath == null) return;", "var z = game.atlasView.atlasZoom;", "game.exam.Open(x => x == 1);",
             "Func<int> f = () => game.session.paused ? 1 : 0;", "game.replay.Save(a >= b);", "game.hud.Fill(x != y);",
         ];
         foreach (var w in writes) Assert.True(WriteThroughFeature().IsMatch(w), w);

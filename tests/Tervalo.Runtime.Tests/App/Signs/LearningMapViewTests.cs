@@ -43,29 +43,29 @@ public sealed class LearningMapViewTests
         var framed = MathF.Max(halfZ * MathF.Sin(56 * MathF.PI / 180), halfX) / MathF.Tan(15 * MathF.PI / 180) * 1.1f;
         var zoom = TownSignMap.FramingZoom(width, depth, pad, false, TownSignMap.DefaultSpan);
         // The atlas view's tilted camera on the teaching town, where the learning map's picture is taken from.
-        var game = new TownGame { page = TownGame.Page.Map, atlas = { atlasMapFactory = _ => null } };
+        var game = new TownGame { page = TownGame.Page.Map, atlasView = { atlasMapFactory = _ => null } };
         var clamped = Math.Clamp(zoom, TownAtlas.AtlasMinZoom, TownAtlas.IsolaAtlasMaxZoom);
-        if (clamped == zoom) Assert.Equal(framed, game.atlas.AtlasAerialDistance(zoom), framed * 0.01f);
+        if (clamped == zoom) Assert.Equal(framed, game.atlasView.AtlasAerialDistance(zoom), framed * 0.01f);
         // A rectangle wider than the farthest view gets that view: the camera stands as far out as it may.
-        else Assert.True(zoom < TownAtlas.AtlasMinZoom && game.atlas.AtlasAerialDistance(zoom) < framed);
+        else Assert.True(zoom < TownAtlas.AtlasMinZoom && game.atlasView.AtlasAerialDistance(zoom) < framed);
     }
 
     [Fact]
     public void Zooming_in_brings_the_bird_s_eye_camera_closer_all_along_the_slider()
     {
         // The dock's slider is logarithmic over the learning map's range, 0.45 to 9.
-        var game = new TownGame { page = TownGame.Page.Map, atlas = { atlasMapFactory = _ => null } };
-        Assert.Equal(TownAtlas.IsolaAtlasMaxZoom, game.atlas.EffectiveAtlasMaxZoom);
+        var game = new TownGame { page = TownGame.Page.Map, atlasView = { atlasMapFactory = _ => null } };
+        Assert.Equal(TownAtlas.IsolaAtlasMaxZoom, game.atlasView.EffectiveAtlasMaxZoom);
         var last = float.MaxValue;
         for (var t = 0f; t <= 1.0001f; t += 0.05f)
         {
-            var zoom = MathF.Exp(MathF.Log(TownAtlas.AtlasMinZoom) + t * (MathF.Log(game.atlas.EffectiveAtlasMaxZoom) - MathF.Log(TownAtlas.AtlasMinZoom)));
-            var d = game.atlas.AtlasAerialDistance(zoom);
+            var zoom = MathF.Exp(MathF.Log(TownAtlas.AtlasMinZoom) + t * (MathF.Log(game.atlasView.EffectiveAtlasMaxZoom) - MathF.Log(TownAtlas.AtlasMinZoom)));
+            var d = game.atlasView.AtlasAerialDistance(zoom);
             Assert.True(d < last, $"zoom {zoom}: {d} m is not closer than {last} m");
             last = d;
         }
-        Assert.Equal(TownAtlas.AtlasMinZoom, game.atlas.ClampAtlasZoom(0.1f));
-        Assert.Equal(TownAtlas.IsolaAtlasMaxZoom, game.atlas.ClampAtlasZoom(100f));
+        Assert.Equal(TownAtlas.AtlasMinZoom, game.atlasView.ClampAtlasZoom(0.1f));
+        Assert.Equal(TownAtlas.IsolaAtlasMaxZoom, game.atlasView.ClampAtlasZoom(100f));
     }
 
     [Theory]

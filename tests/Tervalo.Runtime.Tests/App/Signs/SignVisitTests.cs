@@ -94,7 +94,7 @@ public sealed class SignVisitTests() : ShippedGameTest("tervalo-sign-visit-")
         var game = Start();
         var page = game.page;
         Assert.Null(game.signs.SignMap.StartSignPlacementVisit(null, null, TownGame.Page.Map));
-        game.atlasDefinition = null;
+        game.atlas = null;
         Assert.Null(game.signs.SignMap.StartSignPlacementVisit(null, new TownSignPlacement { id = "x" }, TownGame.Page.Map));
         Assert.Equal(page, game.page);
     }

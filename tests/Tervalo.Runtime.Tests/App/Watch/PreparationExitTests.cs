@@ -208,7 +208,7 @@ public sealed class PreparationExitTests() : ShippedGameTest("tervalo-prep-exit-
         var entry = Assert.Single(s.savedReplayEntries);
         Assert.True(entry.meta is { free_drive: true, exam_mode: false, completed: false });
         Assert.Equal(s.replay.Length, entry.meta.frame_count);
-        Assert.Equal(game.atlasDefinition!.places[0].title_zh, entry.meta.route_title);
+        Assert.Equal(game.atlas!.places[0].title_zh, entry.meta.route_title);
 
         // The stored one is reused.
         Assert.True(game.replay.EnsureDemoSavedReplayAndOpenForQa(ReplayCameraMode.Chase));
