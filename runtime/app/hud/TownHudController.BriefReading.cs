@@ -143,7 +143,7 @@ public sealed partial class TownHudController
     {
         if (!watch && game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog)) return;
         game.courses.coursePage = 0;
-        game.curriculum.preferWatch = watch;
+        game.curriculum.ChooseWatch(watch);
         game.page = TownGame.Page.Select;
     }
 
