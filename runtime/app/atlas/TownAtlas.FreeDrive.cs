@@ -3,7 +3,6 @@ using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Milano;
 using Tervalo.Runtime.App.Settings;
-using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Atlas;
 
@@ -18,9 +17,7 @@ public sealed partial class TownAtlas
     public void OpenExperienceFree()
     {
         var start = Stopwatch.GetTimestamp();
-        game.curriculum.preferWatch = false;
-        if (game.curriculum.mode == TownCurriculum.CoachMode.Exam) game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-        game.curriculum.assistantSteer = false;
+        game.curriculum.EnterExploreMode();
         game.coachVoice?.Suspend();
         game.explorationPreview = RepointMilanoPackage()?.world ?? game.atlas?.world;
         game.page = TownGame.Page.Explore;
@@ -74,12 +71,9 @@ public sealed partial class TownAtlas
             game.Settings.SetStringDeferred(key, game.freeAnchorId);
             game.Settings.prefsDirty = true;
         }
-        game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-        game.curriculum.assistantSteer = false;
+        game.curriculum.PrepareFreeDrive(TownGame.Page.Explore);
         game.session.ForgetBriefFromHome();
         game.practice.NoteBriefFromElsewhere();
-        game.curriculum.activeAutoscuolaIndex = -1;
-        game.curriculum.experienceBriefOrigin = TownGame.Page.Explore;
         BeginFreeDriveCourse(course, game.freeAnchorId, traffic);
         game.RecordTransitionTiming("StartExperienceFree", start);
     }
@@ -113,7 +107,7 @@ public sealed partial class TownAtlas
         }
         else
         {
-            game.curriculum.preferWatch = false;
+            game.curriculum.ChooseWatch(false);
             game.session.Begin(false);
         }
         return true;
@@ -127,17 +121,12 @@ public sealed partial class TownAtlas
     {
         var start = Stopwatch.GetTimestamp();
         game.session.EnsureExamSteeringInitialized();
-        game.curriculum.preferWatch = false;
-        if (game.curriculum.mode == TownCurriculum.CoachMode.Exam)
-        {
-            game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-            game.curriculum.assistantSteer = true;
-        }
+        game.curriculum.EnterPracticeMode();
         game.coachVoice?.Suspend();
         if (forceTraffic is { } traffic) atlasState.atlasTraffic = traffic;
         if (!string.IsNullOrEmpty(placeId) && atlasPlaceById.ContainsKey(placeId)) game.freeAnchorId = placeId;
         StartExperienceFree();
-        game.curriculum.experienceBriefOrigin = origin;
+        game.curriculum.SetBriefOrigin(origin);
         game.RecordTransitionTiming("StartShowcaseDirectTeleport", start);
     }
 

@@ -85,11 +85,11 @@ public sealed partial class CoursePage : ITownPage
         DrawCoachSwitch();
         var current = g.curriculum.ResolveCurrentAutoscuolaIndex();
         if (DrawBanner(current)) return;
-        g.curriculum.autoscuolaStageTab = Math.Clamp(g.curriculum.autoscuolaStageTab, 0, 3);
+        g.curriculum.ShowStageTab(Math.Clamp(g.curriculum.autoscuolaStageTab, 0, 3));
         if (kit.Gui.IsRepaint) kit.SegmentedTray(StageTray, 18);
         for (var i = 0; i < 4; i++)
         {
-            if (kit.ExperiencePill(StagePill(i), g.curriculum.AutoscuolaStageTabLabel(i), g.curriculum.autoscuolaStageTab == i, true)) g.curriculum.autoscuolaStageTab = i;
+            if (kit.ExperiencePill(StagePill(i), g.curriculum.AutoscuolaStageTabLabel(i), g.curriculum.autoscuolaStageTab == i, true)) g.curriculum.ShowStageTab(i);
         }
         var lessons = TownTables.AutoscuolaCurriculum;
         var first = -1;
@@ -113,13 +113,11 @@ public sealed partial class CoursePage : ITownPage
         if (kit.Gui.IsRepaint) kit.SegmentedTray(CoachTray, 18);
         if (kit.ExperiencePill(GuidedPill, TownGame.L("全程中文陪练", "Guida assistita", "Assisted Driving"), game.curriculum.mode == TownCurriculum.CoachMode.Beginner, true))
         {
-            game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-            game.curriculum.assistantSteer = true;
+            game.curriculum.CoachAsBeginner();
         }
         if (kit.ExperiencePill(LessAssistPill, TownGame.L("减少辅助", "Guida autonoma", "Less Assist"), game.curriculum.mode == TownCurriculum.CoachMode.Coach, true))
         {
-            game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-            game.curriculum.assistantSteer = false;
+            game.curriculum.CoachWithoutAssistance();
         }
     }
 

@@ -13,8 +13,7 @@ public sealed class TownCourseHomeActions(ITownHomeActions others) : ITownHomeAc
 
     public void SetHomePracticeMode(TownGame game)
     {
-        game.curriculum.preferWatch = false;
-        game.curriculum.LeaveExamCoaching();
+        game.curriculum.EnterPracticeMode();
     }
 
     public void StartOpeningIntro(TownGame game, bool manualReplay) => others.StartOpeningIntro(game, manualReplay);

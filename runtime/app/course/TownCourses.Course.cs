@@ -31,18 +31,17 @@ public sealed partial class TownCourses
     public void OpenExperienceCourses(string category)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        game.curriculum.preferWatch = false;
-        game.curriculum.LeaveExamCoaching();
+        game.curriculum.EnterPracticeMode();
         game.coachVoice?.Suspend();
         experienceCategory = category ?? "all";
         coursePage = 0;
-        game.curriculum.autoscuolaStageTab = experienceCategory switch
+        game.curriculum.ShowStageTab(experienceCategory switch
         {
             "priority" => 1,
             "parking" => 2,
             "motorway" => 3,
             _ => TownTables.AutoscuolaCurriculum[TownCurriculum.ClampLesson(game.curriculum.ResolveCurrentAutoscuolaIndex())].Stage,
-        };
+        });
         game.page = TownGame.Page.Select;
         RefreshExperienceCourses();
         game.RecordTransitionTiming("OpenExperienceCourses", start);
@@ -107,19 +106,9 @@ public sealed partial class TownCourses
     /// <summary>Opens a catalog course from another page's list, to drive it or to watch the instructor.</summary>
     public void OpenExperienceCourse(string id, bool watch, TownGame.Page origin)
     {
-        var traffic = game.curriculum.mediumTraffic;
-        game.curriculum.mediumTraffic = false;
-        try
-        {
-            game.curriculum.launcher.MapCourse(game, id);
-        }
-        finally
-        {
-            game.curriculum.mediumTraffic = traffic;
-        }
+        game.curriculum.MapCourseInStandardTraffic(id);
         if (game.selected?.scenario_id != id || game.page is not (TownGame.Page.Brief or TownGame.Page.Priority)) return;
-        game.curriculum.experienceBriefOrigin = origin;
-        game.curriculum.preferWatch = watch;
+        game.curriculum.NoteCourseOpened(origin, watch);
         var back = origin;
         if (game.selected.HasPriorityCase)
         {
@@ -133,7 +122,7 @@ public sealed partial class TownCourses
             if (!watch) return;
             game.curriculum.launcher.BeginWatch(game, game.page == TownGame.Page.Watching && game.curriculum.watchStandardOverride);
         }
-        game.curriculum.watchReturnPage = back;
+        game.curriculum.SetWatchReturnPage(back);
     }
 
     /// <summary>A random mock exam that returns to the records or course page it was started from, else home.</summary>

@@ -26,8 +26,7 @@ public sealed partial class TownCourses
     /// <summary>Opens one of those courses on its brief, from the course page (its Back returns there).</summary>
     public void OpenStartCourse(string id)
     {
-        game.curriculum.preferWatch = false;
-        game.curriculum.LeaveExamCoaching();
+        game.curriculum.EnterPracticeMode();
         OpenExperienceCourse(id, false, TownGame.Page.Select);
     }
 }

@@ -17,16 +17,16 @@ public sealed class TownStandInCourseLauncher : ITownCourseLauncher
         game.selected = course;
         game.selectedBase = course;
         game.curriculum.NoteScenarioSelected();
-        game.curriculum.courseRequest = "select";
+        game.curriculum.NoteCourseRequest("select");
         game.page = course.HasPriorityCase ? TownGame.Page.Priority : TownGame.Page.Brief;
     }
 
-    public void StartSelfDrive(TownGame game) => game.curriculum.courseRequest = "drive";
+    public void StartSelfDrive(TownGame game) => game.curriculum.NoteCourseRequest("drive");
 
     /// <summary>Only checks that the course's demonstration pack is installed; a missing one becomes the notice.</summary>
     public void BeginWatch(TownGame game, bool standard)
     {
-        game.curriculum.courseRequest = "watch";
+        game.curriculum.NoteCourseRequest("watch");
         if (game.selected == null) return;
         try
         {
@@ -42,14 +42,14 @@ public sealed class TownStandInCourseLauncher : ITownCourseLauncher
     {
         // No exam policy or no profile: nothing to start.
         if (game.examPolicy == null || game.baseExamProfiles.Length == 0) return;
-        game.curriculum.courseRequest = "exam";
-        game.curriculum.experienceBriefOrigin = origin;
+        game.curriculum.NoteCourseRequest("exam");
+        game.curriculum.SetBriefOrigin(origin);
         game.page = TownGame.Page.Brief;
     }
 
     public void OpenReplayLibrary(TownGame game, TownGame.Page origin)
     {
-        game.curriculum.courseRequest = "replays";
+        game.curriculum.NoteCourseRequest("replays");
         game.page = TownGame.Page.ReplayLibrary;
     }
 }

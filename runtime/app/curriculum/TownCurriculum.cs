@@ -174,6 +174,30 @@ public sealed partial class TownCurriculum
     /// <summary>Scenario selection's part of the curriculum: the drive is a lesson drive only while a lesson start selects it.</summary>
     public void NoteScenarioSelected() => activeAutoscuolaIndex = startingAutoscuolaLesson ? pendingAutoscuolaIndex : -1;
 
+    /// <summary>The coming drive is no driving-school lesson.</summary>
+    public void LeaveLessonDrive() => activeAutoscuolaIndex = -1;
+
+    /// <summary>A drill outside the curriculum: the coming drive is no lesson, and the selection that follows starts none.</summary>
+    public void DriveOutsideCurriculum()
+    {
+        activeAutoscuolaIndex = -1;
+        startingAutoscuolaLesson = false;
+    }
+
+    /// <summary>The curriculum's part of an exam launch: no lesson in progress, pending or being started, and the exam mode.</summary>
+    public void PrepareExamDrive()
+    {
+        activeAutoscuolaIndex = pendingAutoscuolaIndex = -1;
+        startingAutoscuolaLesson = false;
+        EnterExamMode();
+    }
+
+    /// <summary>Notes what a course tap asked of the drive screens.</summary>
+    public void NoteCourseRequest(string request) => courseRequest = request;
+
+    /// <summary>Shows a stage tab of the course page.</summary>
+    public void ShowStageTab(int stage) => autoscuolaStageTab = stage;
+
     /// <summary>The home page's main action.</summary>
     public void StartAutoscuolaCurrentLesson() => StartAutoscuolaLesson(ResolveCurrentAutoscuolaIndex(), TownGame.Page.Welcome);
 
@@ -208,6 +232,26 @@ public sealed partial class TownCurriculum
 
     /// <summary>The watch page's standard-speed override (kept by the watch page).</summary>
     public bool watchStandardOverride;
+
+    /// <summary>The watch's side of <see cref="watchStandardOverride"/>: set as a demonstration starts, cleared as it ends.</summary>
+    public void SetWatchStandard(bool standard) => watchStandardOverride = standard;
+
+    /// <summary>Starts the demonstration of the selected course (one already on keeps its standard traffic); once
+    /// it runs, its Back leads to <paramref name="back"/>.</summary>
+    public void WatchSelected(TownGame.Page back)
+    {
+        launcher.BeginWatch(game, game.page == TownGame.Page.Watching && watchStandardOverride);
+        if (game.page == TownGame.Page.Watching) watchReturnPage = back;
+    }
+
+    /// <summary>Starts the demonstration of the selected right-of-way case from its brief, as every watch starts;
+    /// once it runs, its Back leads to the case's page.</summary>
+    public void WatchPriorityCase()
+    {
+        game.page = TownGame.Page.Brief;
+        launcher.BeginWatch(game, false);
+        if (game.page == TownGame.Page.Watching) watchReturnPage = TownGame.Page.Priority;
+    }
 
     /// <summary>Begins the learner's own drive of the selected course.</summary>
     public void StartSelfDrive()

@@ -128,7 +128,7 @@ public sealed class BriefPage : ITownPage
         if (AssistOffered(game, preparation))
         {
             if (game.pauseMenu.TactileToggleButton(AssistToggle, "", game.curriculum.assistantSteer, 0, 20))
-                game.curriculum.assistantSteer = !game.curriculum.assistantSteer;
+                game.curriculum.ToggleAssistedSteering();
             if (gui.IsRepaint)
             {
                 var ink = game.curriculum.assistantSteer ? GreenInk : HomeInk;

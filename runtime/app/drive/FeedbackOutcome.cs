@@ -165,7 +165,7 @@ public readonly record struct FeedbackOutcome(int LessonIndex, int LessonCount, 
                 game.curriculum.StartAutoscuolaLesson(NextIndex, origin);
                 break;
             case AfterDriveAction.MockExam:
-                game.curriculum.activeAutoscuolaIndex = -1;
+                game.curriculum.LeaveLessonDrive();
                 game.session.LeaveDrive(TownGame.Page.Welcome);
                 game.exam.StartDirectRandomExam(TownGame.Page.Welcome);
                 break;

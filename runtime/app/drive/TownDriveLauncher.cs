@@ -22,7 +22,7 @@ public sealed class TownDriveLauncher : ITownCourseLauncher
         if (game.lesson == null) return;
         // The first own drive asks how to steer; its confirm comes back here.
         if (game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Lesson)) return;
-        game.curriculum.courseRequest = "drive";
+        game.curriculum.NoteCourseRequest("drive");
         game.session.Begin(false);
     }
 

@@ -143,7 +143,7 @@ public sealed partial class TownDriveSession
         game.curriculum.NoteScenarioSelected();
         game.practice.NoteBriefFromElsewhere();
         briefFromHome = false;
-        game.curriculum.experienceBriefOrigin = TownGame.Page.Select;
+        game.curriculum.SetBriefOrigin(TownGame.Page.Select);
         game.town = effective;
         // The sign yard drives the sign on show; its copy is the base the traffic and the demonstration start from.
         scenario = game.signs.PrepareSignExercise(scenario);

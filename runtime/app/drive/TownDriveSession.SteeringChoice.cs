@@ -29,7 +29,7 @@ public sealed partial class TownDriveSession
         switch (purpose)
         {
             case TownGame.SteeringPurpose.Catalog:
-                game.curriculum.preferWatch = false;
+                game.curriculum.ChooseWatch(false);
                 game.page = TownGame.Page.Select;
                 break;
             case TownGame.SteeringPurpose.Lesson:

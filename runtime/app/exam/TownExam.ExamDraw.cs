@@ -2,7 +2,6 @@
 using Tervalo.Core.Milano;
 using Tervalo.Core.Assessment;
 using Tervalo.Runtime.App.Settings;
-using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Exam;
 
@@ -114,7 +113,7 @@ public sealed partial class TownExam
             return;
         }
         pendingExam = null;
-        game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
+        game.curriculum.WatchAsBeginner();
         game.courses.OpenExperienceCourse(profile.scenario_id ?? "", true, TownGame.Page.Welcome);
     }
 
@@ -139,21 +138,18 @@ public sealed partial class TownExam
         }
         pendingExamSeed = seed;
         pendingExam = profile;
-        var medium = game.curriculum.mediumTraffic;
-        game.curriculum.mediumTraffic = false;
         try
         {
             // The selection turns the scenario into its exam copy for this profile and seed.
-            game.session.MapCourse(scenario.scenario_id!);
+            game.curriculum.InStandardTraffic(scenario.scenario_id!, game.session.MapCourse);
         }
         finally
         {
             pendingExam = null;
-            game.curriculum.mediumTraffic = medium;
         }
         if (game.selected?.scenario_id != profile.scenario_id || game.selected.exam_profile_id != profile.id) return;
         lastExamSeed = seed;
-        game.curriculum.experienceBriefOrigin = examOriginPage;
+        game.curriculum.SetBriefOrigin(examOriginPage);
         game.session.Begin(false);
     }
 
@@ -167,11 +163,7 @@ public sealed partial class TownExam
         game.navigation.CloseDrivingMap();
         game.session.SetDrivingPaused(false);
         game.knowledge.pendingPhaseOneDeductions.Clear();
-        game.curriculum.activeAutoscuolaIndex = game.curriculum.pendingAutoscuolaIndex = -1;
-        game.curriculum.startingAutoscuolaLesson = false;
-        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
-        game.curriculum.assistantSteer = false;
-        game.curriculum.preferWatch = false;
+        game.curriculum.PrepareExamDrive();
     }
 
     /// <summary>Flips between the touch wheel and the steer buttons and stores the choice at once.</summary>

@@ -1,7 +1,6 @@
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Ui.TownPalette;
-using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Home;
 
@@ -48,10 +47,10 @@ public sealed partial class TownHome
         game.RefreshHome();
         SetHomePracticeMode();
         if (game.Home.homeCourse is not { } course || !SelectHomeCourse(course.scenario_id)) return;
-        game.curriculum.preferWatch = watch;
+        game.curriculum.ChooseWatch(watch);
         if (!watch) return;
         game.watch.BeginWatch(game.page == TownGame.Page.Watching && game.curriculum.watchStandardOverride);
-        game.curriculum.watchReturnPage = TownGame.Page.Welcome;
+        game.curriculum.SetWatchReturnPage(TownGame.Page.Welcome);
     }
 
     void OpenHomeShortcut(string? id)
@@ -68,9 +67,7 @@ public sealed partial class TownHome
             game.homeDirty = true;
             return;
         }
-        game.curriculum.preferWatch = false;
-        game.curriculum.mode = TownCurriculum.CoachMode.Exam;
-        game.curriculum.assistantSteer = false;
+        game.curriculum.EnterExamMode();
         SelectHomeCourse(App.Home.TownHomePractice.ExamRouteId);
     }
 

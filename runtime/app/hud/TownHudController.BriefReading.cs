@@ -142,7 +142,7 @@ public sealed partial class TownHudController
     public void OpenLessonCatalog(bool watch)
     {
         if (!watch && game.session.OpenSteeringChoice(TownGame.SteeringPurpose.Catalog)) return;
-        game.curriculum.preferWatch = watch;
+        game.curriculum.ChooseWatch(watch);
         game.courses.OpenCourseList();
     }
 

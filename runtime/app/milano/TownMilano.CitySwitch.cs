@@ -6,7 +6,6 @@ using Tervalo.Core.Milano;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Milano;
 using Tervalo.Runtime.App.Settings;
-using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Milano;
 
@@ -155,12 +154,7 @@ public sealed partial class TownMilano
         if (snap is not { Valid: true }) return false;
         var start = Stopwatch.GetTimestamp();
         game.session.EnsureExamSteeringInitialized();
-        game.curriculum.preferWatch = false;
-        if (game.curriculum.mode == TownCurriculum.CoachMode.Exam)
-        {
-            game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-            game.curriculum.assistantSteer = true;
-        }
+        game.curriculum.EnterPracticeMode();
         game.coachVoice?.Suspend();
         var check = MilanoCityPackage is not null ? TownMilanoDefinition.CityMunicipioId
             : "municipio_" + Math.Clamp(snap.MunicipioNumber, 1, 9).ToString(CultureInfo.InvariantCulture);
@@ -189,12 +183,9 @@ public sealed partial class TownMilano
         }
         var title = snap.RoadName.Length > 0 ? snap.RoadName : snap.MunicipioTitle;
         if (title.Length > 0) course.title_zh = title;
-        game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-        game.curriculum.assistantSteer = false;
+        game.curriculum.PrepareFreeDrive(origin);
         game.session.ForgetBriefFromHome();
         game.practice.NoteBriefFromElsewhere();
-        game.curriculum.activeAutoscuolaIndex = -1;
-        game.curriculum.experienceBriefOrigin = origin;
         var built = game.atlasView.BeginFreeDriveCourse(course, anchorId, game.atlasView.atlasState.atlasTraffic);
         if (!built) game.notice = MilanoPackageNotLoaded;
         game.RecordTransitionTiming("StartMilanoCustomPose", start);

@@ -43,11 +43,7 @@ public sealed partial class ParkingStudioPage : ITownPage
         g.parkingStudio.LoadStudioPresentation();
         kit.FillScreen(HomePaper);
         // The studio's drills are never examined: an exam coach becomes the beginner coach with assistance.
-        if (g.curriculum.mode == TownCurriculum.CoachMode.Exam)
-        {
-            g.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-            g.curriculum.assistantSteer = true;
-        }
+        g.curriculum.LeaveExamCoaching();
         filter = Math.Clamp(filter, 0, 3);
         var shown = ParkingStudio.Shown(g.catalog, filter);
         if (kit.ReviewButton(BackRect, TownGame.L("< 返回", "< Indietro", "< Back"), false))
@@ -114,8 +110,8 @@ public sealed partial class ParkingStudioPage : ITownPage
         if (gui.Button(GuidanceRect))
         {
             var on = !Guidance(game);
-            game.curriculum.mode = on ? TownCurriculum.CoachMode.Beginner : TownCurriculum.CoachMode.Coach;
-            game.curriculum.assistantSteer = on;
+            if (on) game.curriculum.CoachAsBeginner();
+            else game.curriculum.CoachWithoutAssistance();
         }
         var guidance = Guidance(game);
         if (!gui.IsRepaint) return;
@@ -175,32 +171,19 @@ public sealed partial class ParkingStudioPage : ITownPage
         }
         notice = "";
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (g.curriculum.mode == TownCurriculum.CoachMode.Exam) g.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-        g.curriculum.assistantSteer = g.curriculum.mode == TownCurriculum.CoachMode.Beginner;
+        g.curriculum.FitAssistanceToCoaching();
         g.session.EnsureExamSteeringInitialized();
         g.coachVoice?.Suspend();
         // A studio drill is no driving-school lesson.
-        g.curriculum.activeAutoscuolaIndex = -1;
-        g.curriculum.startingAutoscuolaLesson = false;
+        g.curriculum.DriveOutsideCurriculum();
         request = (watch ? "watch " : "drive ") + id;
-        var traffic = g.curriculum.mediumTraffic;
-        g.curriculum.mediumTraffic = false;
-        try
-        {
-            g.curriculum.launcher.MapCourse(g, id);
-        }
-        finally
-        {
-            g.curriculum.mediumTraffic = traffic;
-        }
+        g.curriculum.MapCourseInStandardTraffic(id);
         if (g.selected?.scenario_id != id) return;
-        g.curriculum.experienceBriefOrigin = TownGame.Page.Practice;
+        g.curriculum.NoteCourseOpened(TownGame.Page.Practice, watch);
         g.practice.NoteBriefFromLibrary();
         if (watch)
         {
-            g.curriculum.preferWatch = true;
-            g.curriculum.launcher.BeginWatch(g, g.page == TownGame.Page.Watching && g.curriculum.watchStandardOverride);
-            if (g.page == TownGame.Page.Watching) g.curriculum.watchReturnPage = TownGame.Page.Practice;
+            g.curriculum.WatchSelected(TownGame.Page.Practice);
         }
         else
         {

@@ -1,6 +1,5 @@
 // locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using Tervalo.Core.Assessment;
-using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Practice;
 
@@ -49,8 +48,7 @@ public sealed partial class TownPractice
     public void OpenPracticeLibrary(TownPracticeLibraryKind kind)
     {
         parkingStudioOrigin = TownGame.Page.Welcome;
-        game.curriculum.preferWatch = false;
-        game.curriculum.LeaveExamCoaching();
+        game.curriculum.EnterPracticeMode();
         game.coachVoice?.Suspend();
         if (kind != practiceKind)
         {
@@ -84,15 +82,7 @@ public sealed partial class TownPractice
     public void OpenParkingStudio(TownGame.Page origin)
     {
         parkingStudioOrigin = origin;
-        if (game.curriculum.mode == TownCurriculum.CoachMode.Exam)
-        {
-            game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-            game.curriculum.assistantSteer = true;
-        }
-        else
-        {
-            game.curriculum.assistantSteer = game.curriculum.mode == TownCurriculum.CoachMode.Beginner;
-        }
+        game.curriculum.FitAssistanceToCoaching();
         game.coachVoice?.Suspend();
         parkingStudioFilter = 0;
         parkingStudioPage = 0;
@@ -137,33 +127,20 @@ public sealed partial class TownPractice
             practiceNotice = TownGame.L("这节练习当前不可用，请选择另一节。", "Esercizio non disponibile.", "Exercise unavailable.");
             return;
         }
-        game.curriculum.preferWatch = false;
-        game.curriculum.LeaveExamCoaching();
-        var traffic = game.curriculum.mediumTraffic;
-        game.curriculum.experienceBriefOrigin = TownGame.Page.Select;
-        game.curriculum.mediumTraffic = false;
-        try
-        {
-            game.curriculum.launcher.MapCourse(game, id);
-        }
-        finally
-        {
-            game.curriculum.mediumTraffic = traffic;
-        }
+        game.curriculum.EnterPracticeMode();
+        game.curriculum.SetBriefOrigin(TownGame.Page.Select);
+        game.curriculum.MapCourseInStandardTraffic(id);
         if (game.page is not (TownGame.Page.Brief or TownGame.Page.Priority) || game.selected?.scenario_id != id) return;
         briefFromPractice = true;
-        game.curriculum.preferWatch = watch;
+        game.curriculum.ChooseWatch(watch);
         if (game.selected.HasPriorityCase)
         {
             if (!watch) return;
-            game.page = TownGame.Page.Brief;
-            game.curriculum.launcher.BeginWatch(game, false);
-            if (game.page == TownGame.Page.Watching) game.curriculum.watchReturnPage = TownGame.Page.Priority;
+            game.curriculum.WatchPriorityCase();
         }
         else if (watch)
         {
-            game.curriculum.launcher.BeginWatch(game, game.page == TownGame.Page.Watching && game.curriculum.watchStandardOverride);
-            if (game.page == TownGame.Page.Watching) game.curriculum.watchReturnPage = TownGame.Page.Practice;
+            game.curriculum.WatchSelected(TownGame.Page.Practice);
         }
     }
 

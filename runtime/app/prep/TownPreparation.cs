@@ -389,7 +389,7 @@ public sealed partial class TownPreparation
                 game.session.ScoringFor(basis), string.IsNullOrEmpty(basis.exam_profile_id) ? null : game.examPolicy);
             game.session.SyncLiveShown();
         }
-        game.curriculum.preferWatch = false;
+        game.curriculum.ChooseWatch(false);
         game.page = TownGame.Page.Brief;
         game.curriculum.StartSelfDrive();
     }

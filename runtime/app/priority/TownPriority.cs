@@ -243,12 +243,10 @@ public sealed partial class TownPriority
     public void WatchFromPriority()
     {
         if (game.page != TownGame.Page.Priority) return;
-        game.curriculum.preferWatch = true;
+        game.curriculum.ChooseWatch(true);
         // The demonstration starts from the brief, as every watch does; a refused one leaves the brief with its notice.
-        game.page = TownGame.Page.Brief;
-        game.curriculum.launcher.BeginWatch(game, false);
+        game.curriculum.WatchPriorityCase();
         if (game.page != TownGame.Page.Watching) return;
-        game.curriculum.watchReturnPage = TownGame.Page.Priority;
         priorityRestoreOnReturn = true;
     }
 

@@ -103,8 +103,7 @@ public sealed class RecordsPage : ITownPage
         }
         else
         {
-            game.curriculum.preferWatch = false;
-            game.curriculum.LeaveExamCoaching();
+            game.curriculum.EnterPracticeMode();
             game.courses.OpenExperienceCourse(row.Course.scenario_id ?? "", false, TownGame.Page.Records);
         }
         return true;

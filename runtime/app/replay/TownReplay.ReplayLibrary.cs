@@ -316,7 +316,7 @@ public sealed partial class TownReplay
             return false;
         }
         game.coachVoice?.Reset();
-        game.curriculum.activeAutoscuolaIndex = -1;
+        game.curriculum.LeaveLessonDrive();
         game.lesson = null;
         game.selected = course;
         game.selectedBase = course;

@@ -7,7 +7,6 @@ using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Signs.TownSignTexts;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 using Tervalo.Runtime.App.Course;
-using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Signs;
 
@@ -130,12 +129,7 @@ public sealed partial class LearningMapPage
                 if (clicked && lesson.scenario_id is { } id)
                 {
                     // The course is selected as from any list, so its brief starts its own drive.
-                    game.curriculum.preferWatch = false;
-                    if (game.curriculum.mode == TownCurriculum.CoachMode.Exam)
-                    {
-                        game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-                        game.curriculum.assistantSteer = true;
-                    }
+                    game.curriculum.EnterPracticeMode();
                     S.visitOrigin = TownGame.Page.Map;
                     game.courses.OpenExperienceCourse(id, false, TownGame.Page.Map);
                     return;

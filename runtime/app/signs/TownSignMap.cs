@@ -5,7 +5,6 @@ using Tervalo.Core.Signs;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Ui;
 using static Tervalo.Runtime.App.Signs.TownSignTexts;
-using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App.Signs;
 
@@ -205,11 +204,8 @@ public sealed class TownSignMap(TownGame game)
         course.spawn_heading_degrees = pose.HeadingDegrees;
         if (def is null) return null;
 
-        game.curriculum.experienceBriefOrigin = origin;
+        game.curriculum.PrepareFreeDrive(origin);
         S.visitOrigin = origin;
-        game.curriculum.assistantSteer = false;
-        game.curriculum.mode = TownCurriculum.CoachMode.Coach;
-        game.curriculum.activeAutoscuolaIndex = -1;
         game.practice.NoteBriefFromElsewhere();
         game.session.ForgetBriefFromHome();
         game.town = def;
@@ -225,7 +221,7 @@ public sealed class TownSignMap(TownGame game)
         game.session.ResetControls();
         game.session.SyncLiveShown();
         game.session.ResetTheory();
-        game.curriculum.preferWatch = false;
+        game.curriculum.ChooseWatch(false);
         game.session.Begin(false);
         game.signs.signStands?.UpdateVisibility(new Vector3(pose.Position.x, pose.Position.y, pose.Position.z));
 
@@ -262,23 +258,12 @@ public sealed class TownSignMap(TownGame game)
         game.signs.SignKit.StopSignSpeech();
         if (S.library is { } lib) lib.highlightedSign = sign;
         game.session.EnsureExamSteeringInitialized();
-        game.curriculum.mode = TownCurriculum.CoachMode.Beginner;
-        game.curriculum.assistantSteer = true;
-        var traffic = game.curriculum.mediumTraffic;
-        game.curriculum.mediumTraffic = false;
-        try
-        {
-            game.curriculum.launcher.MapCourse(game, targetId);
-        }
-        finally
-        {
-            game.curriculum.mediumTraffic = traffic;
-        }
+        game.curriculum.CoachAsBeginner();
+        game.curriculum.MapCourseInStandardTraffic(targetId);
         game.knowledge.ShowExhibit(sign.id ?? "");
-        game.curriculum.activeAutoscuolaIndex = -1;
-        game.curriculum.experienceBriefOrigin = TownGame.Page.SignDetail;
+        game.curriculum.LeaveLessonDrive();
+        game.curriculum.NoteCourseOpened(TownGame.Page.SignDetail, false);
         S.visitOrigin = TownGame.Page.SignDetail;
-        game.curriculum.preferWatch = false;
         // A refused selection keeps the previous drive and its notice; that drive must not start instead.
         if (game.selectedBase?.scenario_id is not { } selectedId
             || (selectedId != targetId && !selectedId.StartsWith(TownSigns.SignYardId + ".", StringComparison.Ordinal))) return;

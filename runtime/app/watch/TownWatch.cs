@@ -108,14 +108,14 @@ public sealed partial class TownWatch
         var watch = watchState;
         if (game.page != TownGame.Page.Watching)
         {
-            game.curriculum.watchReturnPage = game.page;
+            game.curriculum.SetWatchReturnPage(game.page);
             previousCamera = watchCamera;
             watchCamera = TownDriveCamera.Chase;
         }
         game.coachVoice?.Reset();
         game.session.ReleaseDrivingInput();
         watchOfferStandard = false;
-        game.curriculum.watchStandardOverride = standard;
+        game.curriculum.SetWatchStandard(standard);
         bool medium = game.session.selectedMedium && !standard;
         // Medium traffic is watched with the background traffic its track was recorded in, whatever fleet the
         // learner's own drive would get.
@@ -393,7 +393,7 @@ public sealed partial class TownWatch
         watchSession = null;
         watchTrack = null;
         watchOfferStandard = false;
-        game.curriculum.watchStandardOverride = false;
+        game.curriculum.SetWatchStandard(false);
         watchState.watchNote = "";
         watchStep = 0;
         watchAccumulator = 0f;
@@ -424,10 +424,10 @@ public sealed partial class TownWatch
         if (standard && game.selectedBase is { } basis && basis != game.selected)
         {
             game.session.SelectStandardTraffic();
-            game.curriculum.mediumTraffic = false;
+            game.curriculum.ChooseStandardTraffic();
             game.session.MapCourse(basis.scenario_id ?? "");
         }
-        game.curriculum.preferWatch = false;
+        game.curriculum.ChooseWatch(false);
         game.session.Begin(false);
     }
 

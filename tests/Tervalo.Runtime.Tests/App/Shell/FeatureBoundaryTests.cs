@@ -60,15 +60,11 @@ public sealed partial class FeatureBoundaryTests
     }
 
     [Fact]
-    public void A_features_files_write_no_other_features_member_beyond_the_known_crossings()
+    public void A_features_files_write_no_other_features_member()
     {
         var found = Crossings();
-        var known = new SortedSet<string>(KnownCrossings, StringComparer.Ordinal);
-        var added = found.Except(known).ToList();
-        var gone = known.Except(found).ToList();
-        Assert.True(added.Count == 0,
-            "a feature writes another feature's member; call a method of the owner instead:\n  " + string.Join("\n  ", added));
-        Assert.True(gone.Count == 0, "these crossings are gone; take them off the known list:\n  " + string.Join("\n  ", gone));
+        Assert.True(found.Count == 0,
+            "a feature writes another feature's member; call a method of the owner instead:\n  " + string.Join("\n  ", found));
     }
 
     [Fact]
