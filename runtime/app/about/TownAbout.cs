@@ -18,7 +18,7 @@ public sealed partial class TownAbout
     public int aboutTab;
     public int aboutReplayCount;
     public long aboutReplayBytes;
-    public bool aboutReplayDirty = true;
+    bool aboutReplayDirty = true;
     public bool aboutConfirmClearReplays;
     string? fontLicense;
     bool fontLicenseLoaded;

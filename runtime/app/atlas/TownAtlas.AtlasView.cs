@@ -82,7 +82,7 @@ public sealed partial class TownAtlas
     /// <summary>Builds a renderer; tests without a window use the map's size only, so they may supply one through this seam.</summary>
     public Func<TownDefinition, TownNavigationMap?> atlasMapFactory = world => new TownNavigationMap(world);
 
-    internal TownNavigationMap? NewAtlasMap(TownDefinition world)
+    TownNavigationMap? NewAtlasMap(TownDefinition world)
     {
         try
         {

@@ -44,13 +44,13 @@ public sealed partial class TownAtlas
 
     // The active Milan package and its world, set by the map packs; the Municipio 1 package when one is loaded.
     public TownMilanoPackage? milanoPackage;
-    public TownDefinition? milanoPreview;
-    public TownMilanoPackage? milanoM1Package;
+    TownDefinition? milanoPreview;
+    TownMilanoPackage? milanoM1Package;
 
     // One cached map renderer per exploration world (created on demand by the atlas map view); atlasMap is the shown one's.
     public TownNavigationMap? atlasMap;
     TownNavigationMap? isolaAtlasMap;
-    public TownNavigationMap? milanoCityAtlasMap;
+    TownNavigationMap? milanoCityAtlasMap;
     TownNavigationMap? milanoM1AtlasMap;
     TownNavigationMap? milanoM8AtlasMap;
 

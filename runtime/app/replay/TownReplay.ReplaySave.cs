@@ -19,7 +19,7 @@ public sealed partial class TownReplay
     public const string RecordAndReplayNotSavedNotice = "练习记录和驾驶回放都未能保存到本机。";
 
     /// <summary>The attempt whose learning record failed to save ("" when none), so a failed replay of it says both.</summary>
-    public string recordFailedAttempt = "";
+    string recordFailedAttempt = "";
 
     bool RecordFailed(string? attempt) => recordFailedAttempt.Length > 0 && recordFailedAttempt == attempt;
 
