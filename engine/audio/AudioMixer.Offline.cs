@@ -27,7 +27,7 @@ public sealed partial class AudioMixer
     public void RenderToWavFile(string path, double seconds)
     {
         FramesFor(seconds);
-        Tervalo.Engine.Storage.AtomicWrite.Write(path, stream => RenderToWav(stream, seconds));
+        Tervalo.Core.IO.AtomicFile.Write(path, stream => RenderToWav(stream, seconds));
     }
 
     long FramesFor(double seconds)

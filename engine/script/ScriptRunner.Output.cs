@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Tervalo.Core.IO;
 using Tervalo.Engine.Host;
-using Tervalo.Engine.Storage;
 using Tervalo.Engine.Textures;
 
 namespace Tervalo.Engine.Script;
@@ -53,7 +53,7 @@ public sealed partial class ScriptRunner
         if (!OutputReady(step)) return;
         try
         {
-            AtomicWrite.WriteAllBytes(step.Text, JsonSerializer.SerializeToUtf8Bytes(DumpState(), DumpJson));
+            AtomicFile.WriteAllBytes(step.Text, JsonSerializer.SerializeToUtf8Bytes(DumpState(), DumpJson));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
         {
@@ -71,7 +71,7 @@ public sealed partial class ScriptRunner
         }
         try
         {
-            AtomicWrite.WriteAllBytes(step.Text, JsonSerializer.SerializeToUtf8Bytes(summary, DumpJson));
+            AtomicFile.WriteAllBytes(step.Text, JsonSerializer.SerializeToUtf8Bytes(summary, DumpJson));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
         {

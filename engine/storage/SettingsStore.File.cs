@@ -23,7 +23,7 @@ public sealed partial class SettingsStore
         }
         try
         {
-            AtomicWrite.Write(FilePath, stream =>
+            AtomicFile.Write(FilePath, stream =>
             {
                 var target = SaveStreamWrapper?.Invoke(stream) ?? stream;
                 using var json = new Utf8JsonWriter(target, new JsonWriterOptions { Indented = true });

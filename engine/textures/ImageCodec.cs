@@ -104,5 +104,5 @@ public static class ImageCodec
     }
 
     /// <summary>Encodes the picture as PNG and writes it through a temporary file and a rename.</summary>
-    public static void WritePng(string path, PixelImage image) => Storage.AtomicWrite.WriteAllBytes(path, EncodePng(image));
+    public static void WritePng(string path, PixelImage image) => Tervalo.Core.IO.AtomicFile.WriteAllBytes(path, EncodePng(image));
 }

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Tervalo.Core.IO;
 using Tervalo.Core.Simulation;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
-using Tervalo.Engine.Storage;
 using Tervalo.Engine.Textures;
 using Tervalo.Runtime.World;
 
@@ -78,7 +78,7 @@ public static class TownActorGallery
             var rows = Draw(content, dir);
             var tsv = new StringBuilder("asset_id\tkind\trenderers\tlamp_slots\twheels\tsteer\tclips\tplaceholder\tparts\tmaterials\n");
             foreach (var r in rows) tsv.Append(r).Append('\n');
-            AtomicWrite.WriteAllBytes(Path.Combine(dir, "actors.tsv"), Encoding.UTF8.GetBytes(tsv.ToString()));
+            AtomicFile.WriteAllBytes(Path.Combine(dir, "actors.tsv"), Encoding.UTF8.GetBytes(tsv.ToString()));
             output.WriteLine("gallery: " + rows.Count + " models drawn to " + dir);
             return 0;
         }

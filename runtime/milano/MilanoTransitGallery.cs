@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Tervalo.Core.IO;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
-using Tervalo.Engine.Storage;
 using Tervalo.Engine.Textures;
 using Tervalo.Runtime.Actors;
 using Tervalo.Runtime.World;
@@ -79,7 +79,7 @@ public static class MilanoTransitGallery
             var rows = DrawTransit(content, dir, images);
             var tsv = new StringBuilder("id\tasset_id\tline\tgeneration\ttexts\tfleet\tplate\towned_materials\towned_meshes\n");
             foreach (var r in rows) tsv.Append(r).Append('\n');
-            AtomicWrite.WriteAllBytes(Path.Combine(dir, "transit.tsv"), Encoding.UTF8.GetBytes(tsv.ToString()));
+            AtomicFile.WriteAllBytes(Path.Combine(dir, "transit.tsv"), Encoding.UTF8.GetBytes(tsv.ToString()));
             output.WriteLine("gallery: " + rows.Count + " transit vehicles drawn to " + dir);
             return 0;
         }

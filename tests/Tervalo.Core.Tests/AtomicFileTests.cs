@@ -28,34 +28,70 @@ public class AtomicFileTests
         }
     }
 
+    /// <summary>What the folder holds before a.json is written, and whether that write removes it.</summary>
+    static readonly (string Name, bool Held, bool Removed)[] Temporaries =
+    [
+        // Left by writers of a.json killed mid-write; the random part is lower-case hex.
+        (".a.json." + new string('0', 32) + ".tmp", false, true),
+        (".a.json." + new string('a', 32) + ".tmp", false, true),
+        // Another writer of a.json is still at work on it.
+        (".a.json." + new string('1', 32) + ".tmp", true, false),
+        // Other targets' temporaries, the replay archive's among them, and a name of another pattern.
+        (".b.json." + new string('2', 32) + ".tmp", false, false),
+        ("r.gz." + new string('3', 32) + ".tmp", false, false),
+        (".a.json.notours.tmp", false, false),
+    ];
+
     /// <summary>
-    /// A writer killed mid-write leaves its temporary file; the next writer of the same target removes it, but
-    /// not a temporary another writer still holds open, nor another target's or a file of another pattern.
+    /// A writer killed mid-write leaves its temporary file; the next writer of the same target removes it, and its
+    /// own temporary is gone once it is done, so the folder holds the target and what the table says stays.
     /// </summary>
-    [Fact]
-    public void The_next_writer_removes_stale_temporaries_of_its_own_target()
+    [Theory]
+    [InlineData(nameof(AtomicFile.WriteAllText))]
+    [InlineData(nameof(AtomicFile.WriteAllBytes))]
+    public void The_next_writer_removes_stale_temporaries_of_its_own_target(string write)
     {
         var dir = Directory.CreateTempSubdirectory("tervalo-atomic-");
         try
         {
             string Temp(string name) => Path.Combine(dir.FullName, name);
-            var stale = Temp(".a.json." + new string('0', 32) + ".tmp");
-            var held = Temp(".a.json." + new string('1', 32) + ".tmp");
-            var other = Temp(".b.json." + new string('2', 32) + ".tmp");
-            var foreign = Temp(".a.json.notours.tmp");
-            var replayStale = Temp("r.gz." + new string('3', 32) + ".tmp");
-            foreach (var path in new[] { stale, held, other, foreign, replayStale })
-                File.WriteAllBytes(path, new byte[1000]);
-            using (new FileStream(held, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            foreach (var temporary in Temporaries)
+                File.WriteAllBytes(Temp(temporary.Name), new byte[1000]);
+            var held = Temporaries.Where(t => t.Held)
+                .Select(t => new FileStream(Temp(t.Name), FileMode.Open, FileAccess.ReadWrite, FileShare.None)).ToArray();
+            try
             {
-                AtomicFile.WriteAllText(Temp("a.json"), "new");
+                if (write == nameof(AtomicFile.WriteAllText))
+                    AtomicFile.WriteAllText(Temp("a.json"), "new");
+                else
+                    AtomicFile.WriteAllBytes(Temp("a.json"), "new"u8);
             }
-            Assert.False(File.Exists(stale));
-            Assert.True(File.Exists(held) && File.Exists(other) && File.Exists(foreign));
+            finally
+            {
+                foreach (var stream in held)
+                    stream.Dispose();
+            }
+            Assert.Equal(Temporaries.Where(t => !t.Removed).Select(t => t.Name).Append("a.json").Order(StringComparer.Ordinal),
+                Directory.GetFiles(dir.FullName).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             Assert.Equal("new", File.ReadAllText(Temp("a.json")));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
 
-            TownReplayArchive.Write(Temp("r.gz"), "{\"frames\":[]}", [], _ => "{}");
-            Assert.False(File.Exists(replayStale));
+    /// <summary>The replay archive names its temporaries without the leading dot and clears its own stale ones too.</summary>
+    [Fact]
+    public void A_replay_write_removes_the_stale_temporaries_of_its_archive()
+    {
+        var dir = Directory.CreateTempSubdirectory("tervalo-atomic-");
+        try
+        {
+            var stale = Path.Combine(dir.FullName, "r.gz." + new string('3', 32) + ".tmp");
+            File.WriteAllBytes(stale, new byte[1000]);
+            TownReplayArchive.Write(Path.Combine(dir.FullName, "r.gz"), "{\"frames\":[]}", [], _ => "{}");
+            Assert.False(File.Exists(stale));
         }
         finally
         {

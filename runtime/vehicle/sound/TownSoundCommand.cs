@@ -1,4 +1,4 @@
-using Tervalo.Engine.Storage;
+using Tervalo.Core.IO;
 
 namespace Tervalo.Runtime.Vehicle;
 
@@ -30,12 +30,12 @@ public static class TownSoundCommand
                     if (replay)
                     {
                         var (recorded, verdict) = TownSoundRender.ReadReplay(framesPath);
-                        AtomicWrite.Write(wavPath, stream => summary = TownSoundRender.RenderReplay(recorded, verdict, stream));
+                        AtomicFile.Write(wavPath, stream => summary = TownSoundRender.RenderReplay(recorded, verdict, stream));
                     }
                     else
                     {
                         var frames = TownSoundRender.ReadFrames(framesPath);
-                        AtomicWrite.Write(wavPath, stream => summary = TownSoundRender.RenderDrive(frames, stream));
+                        AtomicFile.Write(wavPath, stream => summary = TownSoundRender.RenderDrive(frames, stream));
                     }
                     output.WriteLine(FormattableString.Invariant(
                         $"sound: {summary!.Seconds:0.00} s from {summary.Frames} {(replay ? "replay frames" : "frames")}, {summary.SfxPlayed} one-shots, {summary.BlinkerEdges} indicator edges, top gear {summary.TopGear}, top {summary.TopRpm:0} rpm"));

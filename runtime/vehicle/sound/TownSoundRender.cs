@@ -1,7 +1,7 @@
+using Tervalo.Core.IO;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Audio;
-using Tervalo.Engine.Storage;
 using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.Vehicle;
@@ -51,7 +51,7 @@ public static class TownSoundRender
         {
             var samples = new float[clip.Samples];
             clip.GetData(samples, 0);
-            AtomicWrite.Write(Path.Combine(folder, file), stream =>
+            AtomicFile.Write(Path.Combine(folder, file), stream =>
             {
                 TownWavFile.WriteHeader(stream, 1, clip.Frequency, samples.Length);
                 TownWavFile.WriteSamples(stream, samples);
@@ -59,7 +59,7 @@ public static class TownSoundRender
             float peak = samples.Length == 0 ? 0f : samples.Max(MathF.Abs);
             index.Add(FormattableString.Invariant($"{file}\t{clip.Name}\t{clip.Samples}\t{Plain(samples[0]):0.######}\t{Plain(samples[^1]):0.######}\t{peak:0.######}"));
         }
-        AtomicWrite.Write(Path.Combine(folder, "clips.tsv"), stream =>
+        AtomicFile.Write(Path.Combine(folder, "clips.tsv"), stream =>
         {
             using var writer = new StreamWriter(stream, leaveOpen: true);
             writer.NewLine = "\n";

@@ -242,12 +242,45 @@ public class TownFrameBufferTests
         RecordGraph.AssertEqual(source, dst);
     }
 
-    [Fact]
-    public void Element_copies_refuse_missing_records()
+    // Replay sampling copies each recorded road user into its pooled one through CopyActorInto.
+    public static TheoryData<string, Action> ElementCopies => new()
     {
-        Assert.Equal("dst", Assert.Throws<ArgumentNullException>(() => TownFrameBuffer.CopyActorInto(new(), null!)).ParamName);
-        Assert.Equal("src", Assert.Throws<ArgumentNullException>(() => TownFrameBuffer.CopySignalInto(null!, new())).ParamName);
-        Assert.Equal("src", Assert.Throws<ArgumentNullException>(() => TownFrameBuffer.CopyRailInto(null!, new())).ParamName);
+        { "actor", () => AssertCopiesEveryField<TownActorState>(TownFrameBuffer.CopyActorInto) },
+        { "signal", () => AssertCopiesEveryField<TownSignalState>(TownFrameBuffer.CopySignalInto) },
+        { "rail", () => AssertCopiesEveryField<TownRailState>(TownFrameBuffer.CopyRailInto) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ElementCopies))]
+    public void Element_copies_overwrite_every_field_of_a_warm_record(string element, Action check)
+    {
+        check();
+        Assert.NotNull(element);
+    }
+
+    // A missing record is a caller's fault: copying nothing would leave the target showing another moment.
+    public static TheoryData<string, Action> MissingRecords => new()
+    {
+        { "src", () => TownFrameBuffer.CopyActorInto(null!, new()) },
+        { "dst", () => TownFrameBuffer.CopyActorInto(new(), null!) },
+        { "src", () => TownFrameBuffer.CopySignalInto(null!, new()) },
+        { "dst", () => TownFrameBuffer.CopySignalInto(new(), null!) },
+        { "src", () => TownFrameBuffer.CopyRailInto(null!, new()) },
+        { "dst", () => TownFrameBuffer.CopyRailInto(new(), null!) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingRecords))]
+    public void Element_copies_refuse_missing_records(string parameter, Action copy) =>
+        Assert.Equal(parameter, Assert.Throws<ArgumentNullException>(copy).ParamName);
+
+    static void AssertCopiesEveryField<T>(Action<T, T> copy) where T : class, new()
+    {
+        var source = RecordGraph.Filled<T>();
+        var target = RecordGraph.Filled<T>(start: 5000);
+        copy(source, target);
+        RecordGraph.AssertEqual(source, target);
+        RecordGraph.AssertEqual(RecordGraph.Filled<T>(), source);
     }
 
     static TownActorState[] Actors(int count, string prefix) =>
