@@ -15,6 +15,16 @@ public sealed partial class TownHudController
     /// <summary>The stored replay's evaluation when one is playing, else the current drive's, else an empty one.</summary>
     public TownEvaluation CurrentReplayEvaluation() => game.replay.replayState.replayEvaluation ?? game.lesson?.Evaluator.Result ?? EmptyReplayEvaluation;
 
+    /// <summary>
+    /// Copies every field of one road user's state into another, in place, so that replay sampling reuses its actor
+    /// objects; nothing when either is missing. The field list is the frame buffer's one copy.
+    /// </summary>
+    public static void CopyActorState(TownActorState? source, TownActorState? destination)
+    {
+        if (source is null || destination is null) return;
+        TownFrameBuffer.CopyActorInto(source, destination);
+    }
+
     /// <summary>Practice deductions, exploration warnings, and exam-training events that cost points (a minus sign).</summary>
     public static bool IsReplayDeductionEvent(TownEvent? e) => e?.kind switch
     {

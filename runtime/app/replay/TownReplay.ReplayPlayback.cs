@@ -2,6 +2,7 @@ using System.Globalization;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
+using Tervalo.Runtime.App.Hud;
 using Tervalo.Runtime.App.Replay;
 using Tervalo.Runtime.Vehicle;
 
@@ -237,7 +238,7 @@ public sealed partial class TownReplay
         {
             var a = from[i];
             var r = result[i];
-            TownFrameBuffer.CopyActorInto(a, r);
+            TownHudController.CopyActorState(a, r);
             if (a.dormant || a.id is not { Length: > 0 } id || !byId.TryGetValue(id, out var j)) continue;
             var b = to[j];
             if (b.dormant || SquaredDistance(a.position, b.position) > ReplayActorBlendReach * ReplayActorBlendReach) continue;

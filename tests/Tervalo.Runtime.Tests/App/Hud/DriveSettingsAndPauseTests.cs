@@ -166,6 +166,19 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     }
 
     [Fact]
+    public void Copying_an_actor_state_copies_every_field()
+    {
+        var source = new Core.Simulation.TownActorState { id = "car.1", speed = 4, heading_degrees = 90, brake_lights = true, transit_stop_index = 3, motion = "turn" };
+        var target = new Core.Simulation.TownActorState();
+        TownHudController.CopyActorState(source, target);
+        foreach (var f in typeof(Core.Simulation.TownActorState).GetFields())
+        {
+            Assert.Equal(f.GetValue(source), f.GetValue(target));
+        }
+        TownHudController.CopyActorState(null, target);
+    }
+
+    [Fact]
     public void The_brief_scrolls_with_its_first_finger_within_the_content()
     {
         var scroll = new TownBriefScroll();
