@@ -45,6 +45,6 @@ public sealed class FreeDriveScriptRunTests : IDisposable
         Assert.Equal(0, (int)atlas["participants"]!);
         Assert.Equal("Coach", (string?)drive["coach_mode"]);
         var settings = File.ReadAllText(Path.Combine(folder, "config", "tervalo", "settings.json"));
-        Assert.Contains("\"tervalo.drive.atlasView.departure.v1\": \"showcase.ztl_corso\"", settings.Replace("\":\"", "\": \""));
+        Assert.Contains("\"tervalo.drive.atlas.departure.v1\": \"showcase.ztl_corso\"", settings.Replace("\":\"", "\": \""));
     }
 }
