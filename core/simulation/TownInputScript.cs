@@ -14,6 +14,9 @@ public sealed class TownInputScript
     public const float StepSeconds = 0.02f;
     public const double MaxSeconds = 3600;
 
+    /// <summary>The largest input file read: a recorded drive of an hour is about 20 MB.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     static readonly TownInput Idle = new();
     readonly List<(long Step, TownInput? Input)> lines;
     int next;

@@ -27,8 +27,12 @@ public sealed class FontFace
         Id = Interlocked.Increment(ref nextId);
     }
 
+    /// <summary>The largest font file read; the CJK collections run to about 30 MB.</summary>
+    public const long MaxFileBytes = 96L << 20;
+
+    /// <summary>Reads a face from disk; a special file or one over <see cref="MaxFileBytes"/> is refused before it is read.</summary>
     public static FontFace Load(string path, bool syntheticBold = false) =>
-        new(System.IO.Path.GetFileNameWithoutExtension(path), System.IO.File.ReadAllBytes(path), path, syntheticBold);
+        new(System.IO.Path.GetFileNameWithoutExtension(path), Tervalo.Core.IO.RegularFile.ReadAllBytes(path, MaxFileBytes), path, syntheticBold);
 
     /// <summary>Same file, thickened: the bold stand-in for a face without a bold cut.</summary>
     public FontFace AsSyntheticBold() => new(Name + " (synthetic bold)", File, Path, true);

@@ -59,6 +59,26 @@ public class SpecialContentTests
         Assert.Contains(content.File("Brand.png"), log.Text);
     }
 
+    [Theory]
+    [MemberData(nameof(SpecialKinds))]
+    [InlineData("a file past the cap")]
+    public void A_font_path_that_is_special_or_huge_is_refused_before_it_is_read(string kind)
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("Face.ttf");
+        if (kind == "a file past the cap")
+        {
+            using var file = File.Create(path);
+            file.SetLength(Text.FontFace.MaxFileBytes + 1);
+        }
+        else PlaceSpecial(kind, path);
+
+        var refused = Assert.Throws<Tervalo.Core.IO.RegularFileException>(() => Text.FontFace.Load(path));
+        Assert.Equal(path, refused.FilePath);
+        // As the host meets it from TERVALO_FONT_REGULAR: an IOException it reports, never a hang or a full memory.
+        Assert.IsAssignableFrom<IOException>(Record.Exception(() => Text.UiFont.Load(new Text.FontPaths([path], []))));
+    }
+
     static byte[] Png(int width, int height) => ImageCodec.EncodePng(new PixelImage(width, height));
 
     public static TheoryData<string, int[], int> Pictures() => new()

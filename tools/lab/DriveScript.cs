@@ -1,3 +1,5 @@
+using Tervalo.Core.IO;
+
 namespace Tervalo.Lab;
 
 /// <summary>A timed input, its time rounded to whole 0.02 s steps; an end line has no input.</summary>
@@ -20,7 +22,13 @@ static class DriveScript
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            // A special file (a FIFO, a device) or a huge one is refused before anything is read.
+            lines = SplitLines(RegularFile.ReadAllText(path, TownInputScript.MaxFileBytes));
+        }
+        catch (RegularFileException ex)
+        {
+            error.WriteLine($"{command}: cannot read {LabDocument.OneLine(path)}: {LabDocument.OneLine(ex.Reason)}");
+            return null;
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -44,6 +52,15 @@ static class DriveScript
         foreach (var (step, input) in parsed.Lines)
             script.Add(new ScriptLine(step, input));
         return script;
+    }
+
+    /// <summary>The lines of a text as <see cref="File.ReadAllLines(string)"/> gives them (\n, \r\n or \r ends a line).</summary>
+    static string[] SplitLines(string text)
+    {
+        var lines = new List<string>();
+        using var reader = new StringReader(text);
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines.ToArray();
     }
 }
 

@@ -27,16 +27,13 @@ public sealed partial class TownDriveSession
     /// Drives the current drive from an input file; the message of a file that cannot be used, else null.
     /// <paramref name="frames"/>: the frames the file lasts at <see cref="ScriptedStepsPerFrame"/> steps a frame.
     /// </summary>
-    /// <summary>The largest input file read: a recorded drive of an hour is about 20 MB.</summary>
-    const long MaxScriptedInputsBytes = 64L << 20;
-
     public string? StartScriptedInputs(string path, out long frames)
     {
         frames = 0;
         string[] text;
         try
         {
-            text = Tervalo.Core.IO.RegularFile.ReadAllText(path, MaxScriptedInputsBytes).Split('\n');
+            text = Tervalo.Core.IO.RegularFile.ReadAllText(path, TownInputScript.MaxFileBytes).Split('\n');
             for (var i = 0; i < text.Length; i++) text[i] = text[i].TrimEnd('\r');
             if (text.Length > 0 && text[^1].Length == 0) text = text[..^1];
         }

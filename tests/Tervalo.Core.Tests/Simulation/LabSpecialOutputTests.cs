@@ -51,4 +51,34 @@ public sealed class LabSpecialOutputTests : IDisposable
         Assert.Equal(RegularFile.Kind.Fifo, RegularFile.KindOf(pipe));
         if (output != pipe) Assert.True(new FileInfo(output).LinkTarget is not null, "the symlink was replaced");
     }
+
+    public static TheoryData<string> SpecialInputs() => new() { "pipe", "device", "file past the cap" };
+
+    [Theory]
+    [MemberData(nameof(SpecialInputs))]
+    public void An_input_file_that_is_special_or_huge_is_refused_before_it_is_read(string standing)
+    {
+        var inputs = Path.Combine(dir, "in.jsonl");
+        switch (standing)
+        {
+            case "pipe":
+                using (var mkfifo = Process.Start("mkfifo", inputs)!) mkfifo.WaitForExit();
+                break;
+            case "device":
+                File.CreateSymbolicLink(inputs, "/dev/zero");
+                break;
+            default:
+                // Sparse: the length passes the cap without the disk holding it.
+                using (var file = File.Create(inputs)) file.SetLength(TownInputScript.MaxFileBytes + 1);
+                break;
+        }
+        var lessons = Path.Combine(ShippedContent.ContentFolder, "town", "tervalo.teaching_town.lessons.json");
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+
+        var code = LabProgram.Run(["drive", Town, lessons, "town.01", "--sim-only", "--inputs", inputs], stdout, stderr);
+
+        Assert.Equal(1, code);
+        Assert.Contains("cannot read " + inputs, stderr.ToString());
+        Assert.Contains(standing == "file past the cap" ? "more than the" : "not a regular file", stderr.ToString());
+    }
 }
