@@ -78,7 +78,11 @@ public sealed partial class TownVehicleView
     public float coachPosedTime { get; private set; }
 
     /// <summary>The unscaled clock of the gestures; tests set their own.</summary>
-    public static Func<float> UnscaledClock { get; set; } = () => (float)FrameClock.Elapsed.TotalSeconds;
+    public static Func<float> UnscaledClock { get; set; } = () => (float)FrameSeconds();
+
+    // Read through a method: the compiler cannot order this part's static initializers after the other part's, so
+    // inside the initializer's lambda it would take the clock field for possibly null.
+    static double FrameSeconds() => FrameClock.Elapsed.TotalSeconds;
 
     public const float CoachCrossFadeSeconds = 0.25f;
     int coachGesture = -1, coachFadeFrom = -1;

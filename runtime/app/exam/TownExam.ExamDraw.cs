@@ -147,7 +147,7 @@ public sealed partial class TownExam
         {
             pendingExam = null;
         }
-        if (game.selected?.scenario_id != profile.scenario_id || game.selected.exam_profile_id != profile.id) return;
+        if (game.selected is not { } chosen || chosen.scenario_id != profile.scenario_id || chosen.exam_profile_id != profile.id) return;
         lastExamSeed = seed;
         game.curriculum.SetBriefOrigin(examOriginPage);
         game.session.Begin(false);

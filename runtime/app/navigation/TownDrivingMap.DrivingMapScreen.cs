@@ -231,7 +231,7 @@ public sealed partial class TownDrivingMap
             ms.drivingMapSearchQuery = typed;
             RefreshDrivingMapSearchResults(false);
         }
-        if (repaint && ms.drivingMapSearchQuery.Length == 0)
+        if (repaint && string.IsNullOrEmpty(ms.drivingMapSearchQuery))
         {
             kit.Label(field, TownNavigator.NavText("搜索米兰街道 / 地标 / 考场 / 电车…", "Cerchi via, luogo, esame o tram a Milano…", "Search Milan street, landmark, ATM…"),
                 14, GMapMuted, false, TextAnchor.MiddleLeft);
