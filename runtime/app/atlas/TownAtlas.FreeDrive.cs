@@ -72,8 +72,6 @@ public sealed partial class TownAtlas
             game.Settings.prefsDirty = true;
         }
         game.curriculum.PrepareFreeDrive(TownGame.Page.Explore);
-        game.session.ForgetBriefFromHome();
-        game.practice.NoteBriefFromElsewhere();
         BeginFreeDriveCourse(course, game.freeAnchorId, traffic);
         game.RecordTransitionTiming("StartExperienceFree", start);
     }

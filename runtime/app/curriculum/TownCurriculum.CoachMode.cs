@@ -93,6 +93,9 @@ public sealed partial class TownCurriculum
         CoachWithoutAssistance();
         activeAutoscuolaIndex = -1;
         experienceBriefOrigin = origin;
+        // Neither the home page nor the practice library opened it: their Back paths do not apply.
+        game.session.ForgetBriefFromHome();
+        game.practice.NoteBriefFromElsewhere();
     }
 
     /// <summary>Whether the courses opened next are watched (the coach's demonstration) or driven.</summary>

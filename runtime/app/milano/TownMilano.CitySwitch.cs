@@ -184,8 +184,6 @@ public sealed partial class TownMilano
         var title = snap.RoadName.Length > 0 ? snap.RoadName : snap.MunicipioTitle;
         if (title.Length > 0) course.title_zh = title;
         game.curriculum.PrepareFreeDrive(origin);
-        game.session.ForgetBriefFromHome();
-        game.practice.NoteBriefFromElsewhere();
         var built = game.atlasView.BeginFreeDriveCourse(course, anchorId, game.atlasView.atlasState.atlasTraffic);
         if (!built) game.notice = MilanoPackageNotLoaded;
         game.RecordTransitionTiming("StartMilanoCustomPose", start);

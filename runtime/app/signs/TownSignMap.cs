@@ -206,8 +206,6 @@ public sealed class TownSignMap(TownGame game)
 
         game.curriculum.PrepareFreeDrive(origin);
         S.visitOrigin = origin;
-        game.practice.NoteBriefFromElsewhere();
-        game.session.ForgetBriefFromHome();
         game.town = def;
         if (sign is not null && S.library is { } lib) lib.highlightedSign = sign;
 
