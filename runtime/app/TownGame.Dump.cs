@@ -66,6 +66,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["priority_notice"] = priority.priorityLesson?.storageNotice ?? "",
         ["priority_result"] = priority.priorityLesson?.decision?.understanding_result ?? "",
         ["priority_overlay_builds"] = priority.priorityOverlayBuildCount,
+        ["priority_preview"] = priority.priorityPreview3D ? "3d" : "picture",
+        ["priority_renders"] = priority.priorityRenders,
         // The lesson's frozen view and where its watch and drive lead.
         ["priority_visible_actors"] = priority.PriorityVisibleActorCount,
         ["priority_clues"] = page == Page.Priority ? priority.PriorityVisibleClues().Select(c => c.SignId).ToArray() : null,

@@ -93,6 +93,8 @@ public sealed partial class TownGame
         if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
         // The atlas pictures of the Explore page and the learning map are drawn into their own targets; the host's scene stays on screen.
         if (page is Page.Explore or Page.Map && Engine is { Headless: false }) explore.UpdateAtlas3DPreview(Engine.Time.UnscaledDeltaTime);
+        // The right-of-way lesson's frozen junction is rendered into its own target too.
+        if (page == Page.Priority) priority.PresentPriorityPreview();
     }
 
     /// <summary>The demonstration camera's step this frame: none while the demonstration stands still (paused, over,

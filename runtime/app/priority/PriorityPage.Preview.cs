@@ -11,7 +11,7 @@ public sealed partial class PriorityPage
         var gui = kit.Gui;
         if (!gui.IsRepaint) return;
         kit.HomeSurface(PreviewFrame, UiColor.White, 20, HomeLine);
-        if (game.priority.priorityTexture is not { } scene || lesson.frozenFrame is null || game.priority.priorityPreviewDirty || game.priority.priorityView is not { } view)
+        if (game.priority.PriorityImage is not { } scene || lesson.frozenFrame is null || game.priority.priorityView is not { } view)
         {
             kit.Label(PreviewRect, "道路准备中…", 24, HomeSecondary, false, TextAnchor.MiddleCenter);
             return;

@@ -21,6 +21,8 @@ public sealed partial class PriorityPage : ITownPage
     public static readonly UiRect BackRect = new(32, 32, 132, 56);
     public static readonly UiRect ConfirmRect = new(820, 442, 428, 54);
     public static readonly UiRect FeedbackRect = new(820, 508, 428, 112);
+    public static readonly UiRect FeedbackTextRect = new(835, 550, 396, 60);
+    public const int FeedbackSmallestSize = 13;
     public static readonly UiRect WatchRect = new(820, 634, 208, 56);
     public static readonly UiRect DriveRect = new(1040, 634, 208, 56);
     public static readonly UiRect DetailsButtonRect = new(32, 596, 146, 51);
@@ -161,15 +163,16 @@ public sealed partial class PriorityPage : ITownPage
     {
         var complete = lesson.Complete;
         var text = lesson.feedback.Length > 0 ? lesson.feedback : "precedenza = 优先通行。先观察路牌、来车方向和各车意图。";
+        // The explanation is read whole at a glance: a long one is set smaller rather than scrolled.
         if (!kit.Gui.IsRepaint)
         {
-            feedbackScroll = ScrollableText(new UiRect(835, 550, 396, 60), text, 19, HomeSecondary, feedbackScroll);
+            feedbackScroll = ScrollableText(FeedbackTextRect, text, 19, HomeSecondary, feedbackScroll, FeedbackSmallestSize);
             return;
         }
         kit.HomeSurface(FeedbackRect, lesson.wrongChoice ? WrongFill : complete ? Mint : UiColor.White, 17, HomeLine);
-        kit.Label(new UiRect(835, 515, 396, 30), TownPriorityLesson.FeedbackHeading(lesson.wrongChoice, complete), 21,
-            lesson.wrongChoice ? ExamInk : complete ? GreenInk : HomeInk, true, TextAnchor.MiddleLeft);
-        feedbackScroll = ScrollableText(new UiRect(835, 550, 396, 60), text, 19, HomeSecondary, feedbackScroll);
+        kit.Label(new UiRect(835, 515, 396, 30), lesson.Heading, 21,
+            lesson.wrongChoice ? ExamInk : complete || lesson.RightFirstTime ? GreenInk : HomeInk, true, TextAnchor.MiddleLeft);
+        feedbackScroll = ScrollableText(FeedbackTextRect, text, 19, HomeSecondary, feedbackScroll, FeedbackSmallestSize);
     }
 
     bool ExplanationAvailable(TownPriorityLesson lesson) => lesson.wrongChoice || lesson.Complete;

@@ -1,8 +1,12 @@
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
+using Tervalo.Engine.Render;
+using Tervalo.Engine.Scene;
 using Tervalo.Engine.Textures;
 using Tervalo.Engine.Ui;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World;
 using Tervalo.Runtime.App.Priority;
 
 namespace Tervalo.Runtime.App.Priority;
@@ -20,7 +24,20 @@ public sealed partial class TownPriority
     public TownPriorityLesson PriorityLesson => priorityLesson ??= new TownPriorityLesson(PrioritySubject);
 
     public TownPriorityView? priorityView;
+    /// <summary>The drawn picture of the junction when the 3D world cannot be drawn (a hidden window).</summary>
     public Texture? priorityTexture;
+    /// <summary>The frozen 3D junction, rendered once by the lesson camera.</summary>
+    RenderTexture? priorityTarget;
+    Camera? priorityCamera;
+    /// <summary>This lesson's preview is the 3D world; false: the drawn picture stands in for it.</summary>
+    public bool priorityPreview3D;
+    /// <summary>The world view holds this lesson's course; a drive configures its own again.</summary>
+    bool priorityWorldConfigured;
+    public const string CameraName = "Frozen priority lesson camera";
+    public const string TargetName = "Priority lesson frozen view";
+
+    /// <summary>The preview image shown in the panel now, or none while it is being prepared.</summary>
+    public ITexture? PriorityImage => priorityPreviewDirty ? null : priorityPreview3D ? priorityTarget : priorityTexture;
     public Texture? priorityOverlayTexture;
     string priorityOverlayKey = "";
     /// <summary>The preview camera's projection × world-to-camera when the overlay was built.</summary>
@@ -124,6 +141,9 @@ public sealed partial class TownPriority
             }
         }
         game.shown = frame;
+        // The 3D junction needs a shown window and a world that could be made; otherwise the drawn picture stands in.
+        priorityPreview3D = frame is not null && game.Engine is { Headless: false } && game.EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0;
+        priorityWorldConfigured = false;
         priorityBack = game.page is TownGame.Page.Priority ? priorityBack : game.page;
         priorityView = TownPriorityView.Frame(course, world, frame);
         BeginPriorityLesson(course, world, frame);
@@ -132,7 +152,7 @@ public sealed partial class TownPriority
 
     void BeginPriorityLesson(TownScenarioDefinition course, TownDefinition? world, TownFrame? frame)
     {
-        DisposePriorityPreview();
+        DropPriorityPictures();
         priorityShowDetails = false;
         var dataRoot = game.Startup.DataFolder ?? game.Engine?.Data.Root;
         PriorityLesson.Begin(course, world, frame, () => dataRoot is null
@@ -166,7 +186,7 @@ public sealed partial class TownPriority
             priorityRestoreOnReturn = false;
             RestorePriorityPreview();
         }
-        if (!priorityPreviewDirty || priorityView is null) return;
+        if (!priorityPreviewDirty || priorityView is null || priorityPreview3D) return;
         if (priorityPreviewSettle-- > 0) return;
         var lesson = PriorityLesson;
         var image = new PixelImage(TownPriorityView.TargetWidth, TownPriorityView.TargetHeight,
@@ -215,18 +235,34 @@ public sealed partial class TownPriority
         var frozen = PriorityLesson.frozenFrame;
         if (frozen is null) return;
         game.shown = frozen.Copy();
+        // A demonstration watched meanwhile set the world up for itself.
+        priorityWorldConfigured = false;
         priorityPreviewDirty = true;
         priorityPreviewSettle = 2;
         PriorityLesson.previewReady = false;
     }
 
-    public void DisposePriorityPreview()
+    /// <summary>Drops the route overlay and the drawn picture; the lesson camera and its target are kept for the next lesson.</summary>
+    void DropPriorityPictures()
     {
         priorityOverlayTexture?.Dispose();
         priorityOverlayTexture = null;
         priorityOverlayKey = "";
         priorityTexture?.Dispose();
         priorityTexture = null;
+    }
+
+    public void DisposePriorityPreview()
+    {
+        DropPriorityPictures();
+        if (priorityCamera is { } cam)
+        {
+            cam.TargetTexture = null;
+            cam.Node.Destroy();
+        }
+        priorityCamera = null;
+        priorityTarget?.Dispose();
+        priorityTarget = null;
     }
 
     /// <summary>The lesson's Back goes to <paramref name="page"/>.</summary>

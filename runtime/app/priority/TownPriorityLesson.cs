@@ -230,8 +230,18 @@ public sealed class TownPriorityLesson
         ? NothingChosen
         : string.Join("  →  ", prefix.Select(id => Actor(id)?.label is { Length: > 0 } label ? label : "?"));
 
-    public static string FeedbackHeading(bool incorrect, bool complete) =>
-        complete ? "判断正确" : incorrect ? "再看一个线索" : "观察后再选择";
+    public static string FeedbackHeading(bool incorrect, bool complete) => FeedbackHeading(incorrect, complete, false);
+
+    /// <summary>The heading; a right pick made without a wrong one before it in this round is praised too.</summary>
+    public static string FeedbackHeading(bool incorrect, bool complete, bool rightFirstTime) =>
+        complete || rightFirstTime && !incorrect ? "判断正确" : incorrect ? "再看一个线索" : "观察后再选择";
+
+    /// <summary>The last confirmed choice was right and no choice of this round was wrong.</summary>
+    public bool RightFirstTime => feedback.Length > 0 && decision is { choices: [.., { valid: true } last] } d
+        && last.round == d.round_count && d.choices.All(c => c.round != d.round_count || c.valid);
+
+    /// <summary>The feedback box's heading now.</summary>
+    public string Heading => FeedbackHeading(wrongChoice, Complete, RightFirstTime);
 
     /// <summary>The record of the attempt as it stands, or null.</summary>
     public TownPriorityDecisionRecord? DecisionSnapshot => decision?.Copy();

@@ -55,7 +55,7 @@ public sealed class TownPriorityView
     }
 
     /// <summary>Moves the case's vehicles of a start frame to where their approaches hold them before the
-    /// conflict, so the frozen junction shows the moment of the decision.</summary>
+    /// conflict, present, so the frozen junction shows the moment of the decision.</summary>
     public static void HoldAtApproaches(TownScenarioDefinition course, TownFrame frame)
     {
         foreach (var approach in course.LocalPriorityFlow?.approaches ?? [])
@@ -72,6 +72,8 @@ public sealed class TownPriorityView
                 if (state is null || state.id != approach.actor_id) continue;
                 state.position = approach.hold_position;
                 state.heading_degrees = approach.heading_degrees;
+                // A vehicle that enters the drive later is already at its approach in the frozen junction.
+                state.dormant = false;
             }
         }
     }
