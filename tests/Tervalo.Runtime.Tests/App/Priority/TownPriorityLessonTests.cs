@@ -49,6 +49,33 @@ public sealed class TownPriorityLessonTests
         lesson.Confirm();
     }
 
+    /// <summary>(picks in order, "reset" pressing the confirm button after a complete order; the heading then).</summary>
+    public static TheoryData<string[], string> Headings => new()
+    {
+        { [], "观察后再选择" },
+        { ["right"], "判断正确" },
+        { ["player"], "再看一个线索" },
+        { ["player", "right"], "观察后再选择" },
+        { ["right", "player"], "判断正确" },
+        { ["player", "right", "player"], "判断正确" },
+        { ["right", "player", "reset"], "观察后再选择" },
+        { ["right", "player", "reset", "right"], "判断正确" },
+        { ["right", "player", "reset", "player", "right"], "观察后再选择" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Headings))]
+    public void A_right_pick_is_praised_only_when_no_pick_of_its_round_was_wrong(string[] picks, string heading)
+    {
+        var lesson = Begin(TownPriorityDecisionStore.InMemory());
+        foreach (var pick in picks)
+        {
+            if (pick == "reset") lesson.Reset();
+            else Choose(lesson, pick);
+        }
+        Assert.Equal(heading, lesson.Heading);
+    }
+
     [Fact]
     public void A_wrong_choice_then_the_right_order_is_understood_after_correction_and_saved()
     {
