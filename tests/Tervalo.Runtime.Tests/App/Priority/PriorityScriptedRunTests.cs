@@ -142,6 +142,39 @@ public sealed class PriorityScriptedRunTests : IDisposable
         Assert.True(Distance(course.priority_flow!.conflict_center) < 60, "on the approach to the junction");
     }
 
+    /// <summary>The share of the panel's pixels in the drawn picture's flat ground and road colours.</summary>
+    static double FlatPictureShare(Picture picture) =>
+        Share(picture, PriorityPage.PreviewRect, new Color(203, 214, 200, 255)) + Share(picture, PriorityPage.PreviewRect, new Color(92, 100, 106, 255));
+
+    [Theory]
+    [InlineData(0, "1280x720")]
+    [InlineData(2, "1920x1080")]
+    public void A_shown_window_previews_the_frozen_3d_junction_and_a_hidden_one_the_drawn_picture(int language, string window)
+    {
+        // A shown window: the world is drawn, so the lesson camera renders the junction once.
+        GameRun.WriteSettings(folder, "{\"ints\": {\"tervalo.drive.language.v1\": " + language + "}}");
+        File.WriteAllText(Path.Combine(folder, "run.txt"), "wait 10\nshot ready.png\ndump ready.json\nwait 3\ndump later.json\n");
+        var (code, stdout, stderr) = GameRun.Run(folder, ["--script", "run.txt", "--data-dir", Path.Combine(folder, "data"), "--open", "priority.01", "--window", window]);
+        Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
+        JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
+        var ready = Dump("ready.json");
+        Assert.Equal(("Priority", "3d", 1), (ready.GetProperty("page").GetString(), ready.GetProperty("priority_preview").GetString(), ready.GetProperty("priority_renders").GetInt32()));
+        // A still page renders nothing more.
+        Assert.Equal(1, Dump("later.json").GetProperty("priority_renders").GetInt32());
+        // Both cars of the case stand in the frozen junction.
+        Assert.Equal(1, ready.GetProperty("world").GetProperty("actors").GetProperty("shown").GetInt32());
+        var shown = Picture.Read(Path.Combine(folder, "ready.png"));
+        Assert.True(FlatPictureShare(shown) < 0.05, "the 3D junction, not the drawn picture: " + FlatPictureShare(shown));
+        // The paths and badges are still drawn over it.
+        Assert.True(Share(shown, PriorityPage.PreviewRect, new Color(0, 137, 85, 255)) > 0.002, "the learner's path and badge");
+        Assert.True(Share(shown, PriorityPage.PreviewRect, new Color(36, 104, 201, 255)) > 0.002, "the other car's path and badge");
+
+        // A hidden window draws no world: the drawn picture stands in.
+        Run(language, "wait 10\nshot flat.png\ndump flat.json\n", "--open", "priority.01", "--window", window);
+        Assert.Equal("picture", Dump("flat.json").GetProperty("priority_preview").GetString());
+        Assert.True(FlatPictureShare(Picture.Read(Path.Combine(folder, "flat.png"))) > 0.5, "the drawn picture");
+    }
+
     static string Root()
     {
         var root = AppContext.BaseDirectory;
