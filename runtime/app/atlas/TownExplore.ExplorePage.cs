@@ -685,17 +685,24 @@ public sealed partial class TownExplore
         var second = TownLocale.IsItalian ? categoryLabel : place.title_it ?? "";
         kit.Label(new UiRect(901, 355, 320, 21), second, 14, GreenInk, true, TextAnchor.MiddleLeft);
         kit.RoundBox(new UiRect(900, 378, 322, 1), TownGame.HomeKeyline, 0);
+        // The chips show the skills' names; a skill without one is left out, never shown by its id.
         var skills = place.skills ?? [];
-        var few = skills.Length < 3;
+        var named = 0;
+        foreach (var skill in skills) if (AtlasSkillNames.Name(skill).Length > 0) named++;
+        var few = named < 3;
         kit.Label(new UiRect(900, 381, 322, few ? 54 : 42), place.detail_zh, latin ? 14 : 15, HomeSecondary, false, TextAnchor.UpperLeft, true);
         var h = few ? 26f : 22f;
-        for (var i = 0; i < Math.Min(4, skills.Length); i++)
+        var i = 0;
+        foreach (var skill in skills)
         {
+            var text = AtlasSkillNames.Name(skill);
+            if (text.Length == 0) continue;
+            if (i == 4) break;
             var r = new UiRect(i % 2 == 0 ? 900 : 1064, (few ? 440 : 426) + (h + 3) * (i / 2), 158, h);
             kit.RoundBox(r, MintBorder, 10);
             kit.RoundBox(r.Inset(1), MintSoft, 9);
-            var text = TownGame.PublicDisplayText(skills[i]);
             kit.Label(r, text, kit.Text.CachedWatchFontSize(text, r, 13, 11), GreenInk, true, TextAnchor.MiddleCenter);
+            i++;
         }
     }
 

@@ -67,6 +67,22 @@ public sealed partial class TownExam
         return eligible.Count > 0 ? eligible : all;
     }
 
+    /// <summary>The venues the teaching town's draw can give: the profiles of no Milan district whose scenario
+    /// the catalog holds, whichever world is active.</summary>
+    public int TeachingTownVenueCount() => DrawableProfiles().Count(p => !TownMilanoDefinition.IsMilanoExamProfile(p));
+
+    /// <summary>The venues a Milan world's draw can give: the district's (every Milan one for the whole city)
+    /// whose scenario the catalog holds.</summary>
+    public int MilanoVenueCount(string? municipioId) =>
+        DrawableProfiles().Count(p => TownMilanoDefinition.IsMilanoExamProfileForMunicipio(p, municipioId));
+
+    /// <summary>The venues the active world's draw can give.</summary>
+    public int ActiveWorldVenueCount() => game.activeCity == TownCityId.Milano && game.mapPacks.AnyMilanoPackageInstalled
+        ? MilanoVenueCount(game.activeMilanoMunicipioId) : TeachingTownVenueCount();
+
+    IEnumerable<TownExamProfile> DrawableProfiles() =>
+        (game.examPolicy?.profiles ?? []).OfType<TownExamProfile>().Where(p => FindScenario(p.scenario_id) is not null);
+
     public TownExamProfile? PickDirectRandomExamProfile(int seed)
     {
         EnsureRecentExamHistoryLoaded();

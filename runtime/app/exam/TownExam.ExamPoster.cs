@@ -15,6 +15,15 @@ namespace Tervalo.Runtime.App.Exam;
 /// </summary>
 public sealed partial class TownExam
 {
+    /// <summary>The poster's footer line with the venues the active world's draw can give.</summary>
+    public static string PosterFooter(int venues)
+    {
+        var n = venues.ToString(CultureInfo.InvariantCulture);
+        return TownGame.L("Tervalo · 练熟意大利 B 照上车准备、机动泊车与 " + n + " 处模拟考场",
+            "Tervalo · Preparazione, manovre e " + n + " percorsi d'esame simulati della patente B",
+            "Tervalo · Category B set-up, manoeuvres and " + n + " mock exam routes");
+    }
+
     public const string ExamPosterFileName = "tervalo-exam-poster.png";
     static readonly UiRect ExamPosterCardRect = new(150, 30, 980, 552);
 
@@ -222,10 +231,7 @@ public sealed partial class TownExam
             game.CardText(r, phases[i], 15, ink, true, TextAnchor.MiddleCenter, false);
         }
         game.RoundBox(new UiRect(178, 484, 924, 76), UiColor.FromBytes(246, 250, 247), 16);
-        var venues = InstalledExamProfileCount.ToString(CultureInfo.InvariantCulture);
-        game.CardText(new UiRect(196, 494, 888, 28), TownGame.L("Tervalo · 练熟意大利 B 照上车准备、机动泊车与 " + venues + " 处模拟考场",
-            "Tervalo · Preparazione, manovre e " + venues + " percorsi d'esame simulati della patente B",
-            "Tervalo · Category B set-up, manoeuvres and " + venues + " mock exam routes"), 15, GreenInk, true, TextAnchor.MiddleLeft, false);
+        game.CardText(new UiRect(196, 494, 888, 28), PosterFooter(ActiveWorldVenueCount()), 15, GreenInk, true, TextAnchor.MiddleLeft, false);
         game.CardText(new UiRect(196, 524, 888, 24), TownGame.L("说明：本成绩单为《Tervalo》驾驶模拟训练反馈，不代表意大利交通部（MIT）官方路考评定结果。",
             "Nota: scheda di allenamento simulato di Tervalo, non un esito ufficiale del Ministero (MIT).",
             "Note: a Tervalo training simulation report, not an official result of the Italian ministry (MIT)."), 13, HomeSecondary, false, TextAnchor.MiddleLeft, false);

@@ -62,12 +62,17 @@ public sealed partial class HomePage
         }
     }
 
-    /// <summary>The sites the exam card promises: in the teaching town the venues the draw can pick (the exam
-    /// document's profiles and the built-in venues whose scenario the catalog holds), 18 with none loaded.</summary>
+    /// <summary>The sites the exam card promises, the venues the draw can pick: in the whole city the Milan
+    /// package's routes (24 with none loaded), in the teaching town the exam document's profiles and the built-in
+    /// venues whose scenario the catalog holds (18 with none loaded).</summary>
     public static int ExamRouteCount(TownGame game, HomeWorld world)
     {
-        if (world == HomeWorld.WholeCity) return 24;
-        var venues = game.exam.EligibleExamProfiles().Count;
+        if (world == HomeWorld.WholeCity)
+        {
+            var routes = game.exam.MilanoVenueCount(TownMilanoDefinition.CityMunicipioId);
+            return routes > 0 ? routes : 24;
+        }
+        var venues = game.exam.TeachingTownVenueCount();
         return venues > 0 ? venues : 18;
     }
 

@@ -15,7 +15,7 @@ public static class TownCityCatalog
     {
         var text = CatalogSubtitle(c);
         if (!text.Contains("{0}", StringComparison.Ordinal)) return text;
-        return string.Format(CultureInfo.InvariantCulture, text, Ui.TownTables.AutoscuolaCurriculum.Length, game.exam.InstalledExamProfileCount,
+        return string.Format(CultureInfo.InvariantCulture, text, Ui.TownTables.AutoscuolaCurriculum.Length, game.exam.TeachingTownVenueCount(),
             game.signs.signState.library?.signCatalog.signs.Length ?? 0);
     }
     public static string CatalogHighlights(TownCityCatalogItem c) => TownGame.L(c.HighlightsZh, c.HighlightsIt, c.HighlightsEn);

@@ -70,22 +70,19 @@ public sealed partial class SignDetailPage : ITownPage
         FamilyPalette(sign.family, out var pillBg, out var pillBorder, out var pillInk, out _, out _);
         var badge = FamilyBadgeLabel(sign.family);
         var bw = Math.Clamp(game.MeasureCardTextWidth(badge, 15, true) + 26, 144, 248);
-        var code = "ID · " + ShortSignCode(sign);
-        var cw = Math.Clamp(game.MeasureCardTextWidth(code, 14, true) + 26, 114, 224);
+        // The family badge, then the map chip; the sign's catalogue id is never shown.
         var cx = 266 + bw + 8;
         if (game.Gui.IsRepaint)
         {
             Kit.RoundBox(new UiRect(266, 31, bw, 38), pillBorder, 19);
             Kit.RoundBox(new UiRect(267, 32, bw - 2, 36), pillBg, 18);
             Kit.Label(new UiRect(276, 31, bw - 20, 38), badge, 15, pillInk, true, TextAnchor.MiddleCenter);
-            Kit.HomeSurface(new UiRect(cx, 31, cw, 38), UiColor.White, 19, HomeKeyline);
-            Kit.Label(new UiRect(cx + 10, 31, cw - 20, 38), code, 14, HomeSecondary, true, TextAnchor.MiddleCenter);
         }
-        if (n > 0 && cx + cw + 168 < 1002)
+        if (n > 0 && cx + 168 < 1002)
         {
             var label = "地图实景 ×" + n.ToString(CultureInfo.InvariantCulture);
             var mw = Math.Clamp(game.MeasureCardTextWidth(label, 14, true) + 26, 122, 180);
-            var chip = new UiRect(cx + cw + 8, 31, mw, 38);
+            var chip = new UiRect(cx, 31, mw, 38);
             var clicked = game.Gui.Button(chip);
             Kit.RoundBox(chip, MintBorder, 19);
             Kit.RoundBox(chip.Inset(1), MintSoft, 18);
