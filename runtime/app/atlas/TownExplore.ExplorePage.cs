@@ -605,9 +605,18 @@ public sealed partial class TownExplore
             var titleRect = new UiRect(card.X + 16, card.Y + 8, card.Width - bw - 40, 30);
             var title = Exam.TownExam.ExamVenueTitle(venue.id, venue.title_zh, lang);
             kit.Label(titleRect, title, kit.Text.CachedWatchFontSize(title, titleRect, columns == 2 ? 21 : 19, 14), TownGame.HomeInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(card.X + 16, card.Y + 41, card.Width - 32, card.Height - 48), venue.summary_zh, columns == 2 ? 17 : 14,
+            kit.Label(new UiRect(card.X + 16, card.Y + 41, card.Width - 32, card.Height - 48), ChecklistVenueDetail(venue, lang), columns == 2 ? 17 : 14,
                 HomeSecondary, false, TextAnchor.UpperLeft, true);
         }
+    }
+
+    /// <summary>A venue's summary as shown; its area where the summary has no translation into the language.</summary>
+    static string ChecklistVenueDetail(Tervalo.Core.Assessment.TownExamProfile venue, DriveLanguage lang)
+    {
+        var summary = venue.summary_zh ?? "";
+        if (lang == DriveLanguage.Chinese) return summary;
+        var shown = TownLocale.TrIn(summary, lang);
+        return shown.Length > 0 && shown != summary ? shown : Exam.TownExam.ExamVenueArea(venue.id, lang);
     }
 
     // The cards end above the canvas's bottom edge (720) with a 12-pixel margin.

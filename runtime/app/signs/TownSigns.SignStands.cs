@@ -1,3 +1,4 @@
+// locale-check: skip-file (the stands' notice stands beside its Italian and English)
 using System.Numerics;
 using Tervalo.Core.Simulation;
 using Tervalo.Runtime.Platform;

@@ -229,6 +229,9 @@ public sealed class ExplorePageTests : IDisposable
             Assert.Contains(TownExam.ExamVenueTitle(venue.id, venue.title_zh, lang), drawn);
         }
         Assert.Equal(venues.Count, drawn.Count(s => s == TownGame.L("已开放", "Disponibile", "Ready")));
+        // Every text of an Italian or English list is in that language, venues without a translated summary too.
+        if (lang != DriveLanguage.Chinese)
+            Assert.DoesNotContain(drawn, s => venues.Any(v => v.summary_zh == s));
         foreach (var group in game.atlas!.coverage!)
         {
             Assert.DoesNotContain(TownCardText.PublicDisplayText(group.title_zh), drawn);
