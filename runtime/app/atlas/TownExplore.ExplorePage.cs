@@ -14,7 +14,8 @@ using Tervalo.Runtime.App.Milano;
 namespace Tervalo.Runtime.App.Atlas;
 
 // The Explore page: header, category pills, the atlas map with grouped pins and its controls, the zoom dock and
-// the place panel with the street picture and the start buttons; the coverage checklist can replace the map.
+// the place panel with the street picture and the start buttons; the list of the city's exam venues can replace
+// the map.
 // Drawn once per UI event; every event recomputes pins and labels from reused lists.
 public sealed partial class TownExplore
 {
@@ -43,7 +44,7 @@ public sealed partial class TownExplore
     static readonly UiColor DepartureHalo = UiColor.FromBytes(0x44, 0xB4, 0x73).WithAlpha(110 / 255f);
     static readonly UiColor StreetRed = UiColor.FromBytes(0xEA, 0x43, 0x35);
 
-    /// <summary>The coverage checklist replaces the map.</summary>
+    /// <summary>The exam venues' list replaces the map.</summary>
     public bool atlasChecklist;
 
     // Reused every event so the page allocates nothing at rest.
@@ -579,39 +580,68 @@ public sealed partial class TownExplore
         return inner;
     }
 
-    /// <summary>The city's coverage items as cards: two columns up to 8 items, three beyond.</summary>
+    /// <summary>
+    /// The exam venues the active city draws from, as cards: two columns up to 8 venues, three up to 15, four
+    /// beyond; the rows shrink so every venue stays on the page.
+    /// </summary>
     void DrawAtlasChecklist()
     {
-        var items = game.atlasView.ActiveExploreCoverage;
-        if (items.Length == 0 || !game.Gui.IsRepaint) return;
+        if (!game.Gui.IsRepaint) return;
+        var venues = game.exam.EligibleExamProfiles();
+        if (venues.Count == 0) return;
         var kit = game.Widgets;
-        var (columns, w, h, pitch, rowPitch) = AtlasChecklistGrid(items.Length);
-        for (var i = 0; i < items.Length; i++)
+        var lang = TownLocale.Current;
+        var (columns, _, _, _, _) = AtlasChecklistGrid(venues.Count);
+        for (var i = 0; i < venues.Count; i++)
         {
-            var item = items[i];
-            var card = AtlasChecklistCard(i, items.Length);
+            var venue = venues[i];
+            var card = AtlasChecklistCard(i, venues.Count);
             kit.HomeSurface(card, UiColor.White, 18, TownGame.HomeKeyline);
             var bw = columns == 2 ? 120f : 92f;
             var badge = new UiRect(card.X + card.Width - bw - 14, card.Y + 10, bw, 26);
             kit.RoundBox(badge, MintBorder, 12);
             kit.RoundBox(badge.Inset(1), MintSoft, 11);
             kit.Label(badge, TownGame.L("已开放", "Disponibile", "Ready"), columns == 2 ? 14 : 13, GreenInk, true, TextAnchor.MiddleCenter);
-            var titleRect = new UiRect(card.X + 16, card.Y + 8, columns == 2 ? 432 : 260, 30);
-            var title = TownGame.PublicDisplayText(item.title_zh);
+            var titleRect = new UiRect(card.X + 16, card.Y + 8, card.Width - bw - 40, 30);
+            var title = Exam.TownExam.ExamVenueTitle(venue.id, venue.title_zh, lang);
             kit.Label(titleRect, title, kit.Text.CachedWatchFontSize(title, titleRect, columns == 2 ? 21 : 19, 14), TownGame.HomeInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(card.X + 16, card.Y + 41, card.Width - 32, card.Height - 48), item.detail_zh, columns == 2 ? 17 : 14,
+            kit.Label(new UiRect(card.X + 16, card.Y + 41, card.Width - 32, card.Height - 48), ChecklistVenueDetail(venue, lang), columns == 2 ? 17 : 14,
                 HomeSecondary, false, TextAnchor.UpperLeft, true);
         }
     }
 
-    static (int Columns, float Width, float Height, float Pitch, float RowPitch) AtlasChecklistGrid(int count) =>
-        count <= 8 ? (2, 590f, 98f, 607f, 109f) : (3, 390f, 108f, 405f, 118f);
+    /// <summary>A venue's summary as shown; its area where the summary has no translation into the language.</summary>
+    static string ChecklistVenueDetail(Tervalo.Core.Assessment.TownExamProfile venue, DriveLanguage lang)
+    {
+        var summary = venue.summary_zh ?? "";
+        if (lang == DriveLanguage.Chinese) return summary;
+        var shown = TownLocale.TrIn(summary, lang);
+        return shown.Length > 0 && shown != summary ? shown : Exam.TownExam.ExamVenueArea(venue.id, lang);
+    }
+
+    // The cards end above the canvas's bottom edge (720) with a 12-pixel margin.
+    const float ChecklistTop = 138f, ChecklistBottom = 708f, ChecklistRowGap = 10f;
+
+    static (int Columns, float Width, float Height, float Pitch, float RowPitch) AtlasChecklistGrid(int count)
+    {
+        var (columns, w, h, pitch, rowPitch) = count <= 8 ? (2, 590f, 98f, 607f, 109f)
+            : count <= 15 ? (3, 390f, 108f, 405f, 118f)
+            : (4, 288f, 108f, 304f, 118f);
+        var rows = Math.Max(1, (count + columns - 1) / columns);
+        var fitPitch = (ChecklistBottom - ChecklistTop + ChecklistRowGap) / rows;
+        if (fitPitch < rowPitch)
+        {
+            rowPitch = fitPitch;
+            h = rowPitch - ChecklistRowGap;
+        }
+        return (columns, w, h, pitch, rowPitch);
+    }
 
     /// <summary>The card of item <paramref name="i"/> of <paramref name="count"/>.</summary>
     public static UiRect AtlasChecklistCard(int i, int count)
     {
         var (columns, w, h, pitch, rowPitch) = AtlasChecklistGrid(count);
-        return new UiRect(40 + pitch * (i % columns), 138 + rowPitch * (i / columns), w, h);
+        return new UiRect(40 + pitch * (i % columns), ChecklistTop + rowPitch * (i / columns), w, h);
     }
 
     /// <summary>The place panel: the street picture and details of the departure place, or the custom street start in red.</summary>

@@ -853,8 +853,23 @@ public sealed partial class TownDrivingMap
         var metres = game.shown is { } frame ? TownNavigator.FlatDistance(frame.position, stop.point) : 0f;
         kit.Label(pill, TownNavigator.FormatDistShort(metres), 12, selectedRow ? GMapBlueDark : GMapMuted, true, TextAnchor.MiddleCenter);
         kit.Label(new UiRect(x + 51, y + 5, w - 125, 23), TownNavigator.StopDisplayName(stop), 16, selectedRow ? GMapBlueDark : GMapInk, true, TextAnchor.MiddleLeft);
-        kit.Label(new UiRect(x + 51, y + 27, w - 125, 18), TownNavigator.StopSecondarySubtitle(stop), 12, GMapMuted, false, TextAnchor.MiddleLeft);
+        var subtitleRect = new UiRect(x + 51, y + 27, w - 125, 18);
+        kit.Label(subtitleRect, PlaceRowSubtitle(stop, subtitleRect.Width), PlaceRowSubtitleSize, GMapMuted, false, TextAnchor.MiddleLeft);
         return clicked;
+    }
+
+    const int PlaceRowSubtitleSize = 12;
+
+    /// <summary>
+    /// A row's second line: the stop's subtitle, or what the stop is when a description would only fit shrunk
+    /// and cut (a sentence does not belong in one small line; the place's own page shows it whole).
+    /// </summary>
+    string PlaceRowSubtitle(TownNavigator.NavigationStop stop, float width)
+    {
+        var subtitle = TownNavigator.StopSecondarySubtitle(stop);
+        if (subtitle.Length == 0 || subtitle != stop.detailZh) return subtitle;
+        return game.Widgets.Text.MeasureCardTextWidth(subtitle, PlaceRowSubtitleSize, false) <= width - 2
+            ? subtitle : TownNavigator.StopKindTitle(stop);
     }
 
     /// <summary>The start button: grey and inert while disabled, blue with a pressed face while enabled.</summary>

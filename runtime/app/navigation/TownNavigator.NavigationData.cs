@@ -28,6 +28,8 @@ public sealed partial class TownNavigator
         public string nameIt = "";
         public string nameEn = "";
         public string category = "urban";
+        /// <summary>What the road there is when the id does not say it ("motorway", "tunnel", "bridge"); else empty.</summary>
+        public string kind = "";
         public string detailZh = "";
         public TownPoint point;
     }
@@ -160,7 +162,8 @@ public sealed partial class TownNavigator
                     name = titleZh,
                     nameIt = place.title_it ?? "",
                     nameEn = titleZh.Length == 0 ? TownTurnByTurn.DescribeLocation(world, snap).en ?? "" : "",
-                    category = place.category ?? "city",
+                    category = PlaceStopCategory(place),
+                    kind = PlaceStopKind(place),
                     detailZh = place.detail_zh ?? "",
                     point = snap,
                 });
@@ -295,6 +298,43 @@ public sealed partial class TownNavigator
 
     static string FeatureName(string kind) => FeatureNames(kind).zh;
 
+    /// <summary>The skill family of a place's first skill ("it.b.motorway.entry" → "motorway"); empty without one.</summary>
+    static (string Family, string Leaf) PlaceSkill(TownAtlasPlace place)
+    {
+        var skill = place.skills is { Length: > 0 } skills ? skills[0] ?? "" : "";
+        var parts = skill.Split('.');
+        return parts.Length >= 4 ? (parts[2], parts[3]) : ("", "");
+    }
+
+    /// <summary>
+    /// A place's map category. The atlas's showcase places are a selection, not a kind of road: they take the
+    /// category their skill teaches, so a motorway or a tunnel is not listed as an urban district.
+    /// </summary>
+    static string PlaceStopCategory(TownAtlasPlace place)
+    {
+        var category = place.category ?? "city";
+        if (category is not "showcase") return category;
+        return PlaceSkill(place).Family switch
+        {
+            "priority" => "priority",
+            "parking" => "parking",
+            "motorway" or "rural" => "rural",
+            "control" or "start" => "basic",
+            _ => "city",
+        };
+    }
+
+    static string PlaceStopKind(TownAtlasPlace place)
+    {
+        var (family, leaf) = PlaceSkill(place);
+        if (family == "motorway") return "motorway";
+        if (leaf.Contains("tunnel", StringComparison.Ordinal)) return "tunnel";
+        return leaf.Contains("bridge", StringComparison.Ordinal) ? "bridge" : "";
+    }
+
+    static bool IsMotorwayStop(NavigationStop stop) =>
+        (stop.id ?? "").StartsWith("motorway", StringComparison.Ordinal) || stop.kind == "motorway";
+
     /// <summary>The stops passing the map's category filter, in the shared buffer: read it before the next call.</summary>
     public List<NavigationStop> FilteredNavigationStops()
     {
@@ -332,10 +372,10 @@ public sealed partial class TownNavigator
         return filter switch
         {
             "training" => cat == "basic" || HasAny(id, "school", "autoscuola", "slalom", "inversione", "depot"),
-            "bridge_tunnel" => HasAny(id, "bridge", "viaduct", "ponte", "tunnel", "underpass", "monte_verde", "narrow"),
+            "bridge_tunnel" => HasAny(id, "bridge", "viaduct", "ponte", "tunnel", "underpass", "monte_verde", "narrow") || stop.kind is "tunnel" or "bridge",
             "waterfront" => HasAny(id, "harbor", "lungomare", "porto", "lake", "canal", "ponte_vecchio", "narrow_bridge", "valley_bridge"),
             "urban" => cat is "priority" or "city",
-            "parking_hwy" => cat is "parking" or "rural" || id.StartsWith("motorway", StringComparison.Ordinal),
+            "parking_hwy" => cat is "parking" or "rural" || IsMotorwayStop(stop),
             _ => true,
         };
     }
@@ -349,6 +389,18 @@ public sealed partial class TownNavigator
         "pin" => NavText("道路选点", "Punto stradale", "Pinned Road"),
         _ => NavText("城市街区", "Zona urbana", "Urban District"),
     };
+
+    /// <summary>The title of what the stop is: its road's kind when it has one, else its category's title.</summary>
+    public static string StopKindTitle(NavigationStop stop)
+    {
+        if (stop.category != "pin")
+        {
+            if (IsMotorwayStop(stop)) return NavText("高速公路", "Autostrada", "Motorway");
+            if (stop.kind == "tunnel") return NavText("隧道", "Galleria", "Tunnel");
+            if (stop.kind == "bridge") return NavText("桥梁", "Ponte", "Bridge");
+        }
+        return CategoryBadgeTitle(stop.category);
+    }
 
     static readonly UiColor StopPinRed = UiColor.FromBytes(0xEA, 0x43, 0x35, 255);
     static readonly UiColor StopWaterTeal = UiColor.FromBytes(0x00, 0x7B, 0x83, 255);
@@ -368,12 +420,12 @@ public sealed partial class TownNavigator
         var cat = stop.category ?? "";
         if (cat == "pin") return StopPinRed;
         if (HasAny(id, "harbor", "lungomare", "lake", "canal")) return StopWaterTeal;
-        if (HasAny(id, "bridge", "viaduct")) return StopCrossingAmber;
-        if (HasAny(id, "ponte", "tunnel", "underpass", "monte_verde")) return StopCrossingAmber;
+        if (HasAny(id, "bridge", "viaduct") || stop.kind == "bridge") return StopCrossingAmber;
+        if (HasAny(id, "ponte", "tunnel", "underpass", "monte_verde") || stop.kind == "tunnel") return StopCrossingAmber;
         if (cat == "basic" || HasAny(id, "school", "autoscuola", "slalom")) return StopSchoolGreen;
         if (cat == "parking") return TownPalette.GMapBlue;
         if (cat == "priority") return StopPriorityRed;
-        if (id.StartsWith("motorway", StringComparison.Ordinal) || cat == "rural") return StopRuralPurple;
+        if (IsMotorwayStop(stop) || cat == "rural") return StopRuralPurple;
         return StopCityBlue;
     }
 
@@ -388,11 +440,11 @@ public sealed partial class TownNavigator
         var latin = TownLocale.IsLatin;
         if (cat == "pin") return "◎";
         if (HasAny(id, "harbor", "lungomare", "lake", "canal")) return latin ? "H" : "港";
-        if (HasAny(id, "tunnel", "underpass", "monte_verde")) return latin ? "T" : "隧";
-        if (HasAny(id, "bridge", "viaduct", "ponte")) return latin ? "B" : "桥";
+        if (HasAny(id, "tunnel", "underpass", "monte_verde") || stop.kind == "tunnel") return latin ? "T" : "隧";
+        if (HasAny(id, "bridge", "viaduct", "ponte") || stop.kind == "bridge") return latin ? "B" : "桥";
         if (cat == "basic" || HasAny(id, "school", "autoscuola", "slalom")) return latin ? "A" : "训";
         if (cat == "parking") return "P";
-        if (id.StartsWith("motorway", StringComparison.Ordinal)) return "A1";
+        if (IsMotorwayStop(stop)) return "A1";
         if (cat == "priority") return latin ? "!" : "让";
         return latin ? "C" : "城";
     }

@@ -66,9 +66,9 @@ public sealed partial class TownNavigator
         }
         if (TownLocale.IsItalian)
         {
-            return CategoryBadgeTitle(stop.category);
+            return StopKindTitle(stop);
         }
-        return string.IsNullOrEmpty(stop.nameIt) ? CategoryBadgeTitle(stop.category) : stop.nameIt;
+        return string.IsNullOrEmpty(stop.nameIt) ? StopKindTitle(stop) : stop.nameIt;
     }
 
     // Halves round to the even neighbour; the quotient is single precision, the rounding double.

@@ -1,3 +1,4 @@
+// locale-check: skip-file (the stands' notice stands beside its Italian and English)
 using System.Numerics;
 using Tervalo.Core.Simulation;
 using Tervalo.Runtime.Platform;
@@ -16,29 +17,18 @@ public sealed partial class TownSigns
     string SignStandsProblem { get; set; } = "";
 
     object? signStandsCourse;
+    /// <summary>The course the missing stands were last told for: once per course, not every frame.</summary>
+    object? signStandsProblemCourse;
+
+    /// <summary>How long the drive's notice line says the stands are missing.</summary>
+    const float SignStandsProblemSeconds = 6f;
 
     /// <summary>Each drawn frame of the 3D drive: the stands are made on first use, set to the course when it
     /// changes, and shown within reach of the shown car.</summary>
     internal void PresentSignStands(TownWorldRig rig, TownFrame frame)
     {
-        if (signStands is null)
-        {
-            if (SignStandsProblem.Length > 0 || signState.library is not { } library || game.Engine is not { } engine) return;
-            try
-            {
-                signStands = TownTrafficSigns.Create(rig.Scene.Root, library, engine.Resources.TryLoadImage);
-            }
-            catch (ArgumentException e)
-            {
-                SignStandsProblem = e.Message;
-                TownLog.Warning("sign stands unavailable: " + e.Message);
-                return;
-            }
-            if (signStands is null) return;
-            // A sign-yard lesson prepared before the stands existed (the first drive of the run) still shows its sign.
-            if (game.selected?.scenario_id?.StartsWith(SignYardId + ".", StringComparison.Ordinal) == true && library.highlightedSign is { } studied)
-                signStands.ShowExhibit(studied, true);
-        }
+        if (signStands is null && game.Engine is { } engine) EnsureSignStands(rig.Scene.Root, engine.Resources.TryLoadImage);
+        if (signStands is null) return;
         if (!ReferenceEquals(signStandsCourse, game.selected) && game.selected is { } course && game.town is { } layout)
         {
             signStandsCourse = game.selected;
@@ -54,6 +44,47 @@ public sealed partial class TownSigns
         }
         signStands.UpdateVisibility(new Vector3(frame.position.x, frame.position.y, frame.position.z));
     }
+
+    /// <summary>
+    /// Makes the stands from the sign atlas pages <paramref name="loadImage"/> reads; true once they exist. A
+    /// missing or broken atlas leaves the drive without stands, and the notice line says why at the start of
+    /// each course rather than leaving the roadsides silently bare.
+    /// </summary>
+    internal bool EnsureSignStands(Tervalo.Engine.Scene.SceneNode root, Func<string, Tervalo.Engine.Textures.PixelImage?> loadImage)
+    {
+        if (signStands is not null) return true;
+        if (signState.library is not { } library) return false;
+        if (SignStandsProblem.Length == 0)
+        {
+            try
+            {
+                signStands = TownTrafficSigns.Create(root, library, loadImage);
+            }
+            catch (ArgumentException e)
+            {
+                SignStandsProblem = e.Message;
+                TownLog.Warning("sign stands unavailable: " + e.Message);
+            }
+        }
+        if (SignStandsProblem.Length > 0)
+        {
+            if (!ReferenceEquals(signStandsProblemCourse, game.selected))
+            {
+                signStandsProblemCourse = game.selected;
+                game.session.NotifyDriver(SignStandsProblemNotice, true, SignStandsProblemSeconds);
+            }
+            return false;
+        }
+        if (signStands is null) return false;
+        // A sign-yard lesson prepared before the stands existed (the first drive of the run) still shows its sign.
+        if (game.selected?.scenario_id?.StartsWith(SignYardId + ".", StringComparison.Ordinal) == true && library.highlightedSign is { } studied)
+            signStands.ShowExhibit(studied, true);
+        return true;
+    }
+
+    /// <summary>The notice line's text while the stands are missing: what is missing, then why.</summary>
+    public string SignStandsProblemNotice =>
+        SignStandsProblem.Length == 0 ? "" : TownGame.L("路牌无法显示：", "Cartelli stradali non disponibili: ", "Road signs unavailable: ") + SignStandsProblem;
 
     /// <summary>What a scripted run's dump reports of the stands: how many there are, how many are shown near the car.</summary>
     public Dictionary<string, object?> SignStandsDump() => new()

@@ -199,16 +199,21 @@ public sealed partial class TownWatch
             if (backPressed) BackFromWatch();
             return;
         }
+        // Back reaches the tick from whichever input the frame loop reads, with or without a window; it leaves
+        // like the page's own Back button, running, paused or finished.
+        if (backPressed && !game.automation)
+        {
+            BackFromWatch();
+            return;
+        }
         if (!game.automation && game.Engine is { } engine)
         {
             var input = engine.Input;
             if (input.GetKeyDown(KeyboardKey.F1) || input.GetKeyDown(KeyboardKey.V)) ChooseWatchCamera(TownDriveCamera.Cockpit);
             if (input.GetKeyDown(KeyboardKey.F2)) ChooseWatchCamera(TownDriveCamera.Chase);
             if (input.GetKeyDown(KeyboardKey.F3)) ChooseWatchCamera(TownDriveCamera.Overhead);
-            if (input.GetKeyDown(KeyboardKey.Space)) backPressed = true;
+            if (input.GetKeyDown(KeyboardKey.Space)) WatchTogglePause();
         }
-        // Back reaches the tick from whichever input the frame loop reads, with or without a window.
-        if (backPressed && !game.automation) WatchTogglePause();
         var watch = watchState;
         if (watchPaused || watchComplete || watch.watchNote.Length > 0)
         {

@@ -8,6 +8,8 @@ using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.App.Watch;
 using Tervalo.Runtime.Tests.Platform;
 using Tervalo.Runtime.App.Atlas;
+using Tervalo.Runtime.App.Exam;
+using Tervalo.Runtime.App.Ui;
 
 namespace Tervalo.Runtime.Tests.App.Atlas;
 
@@ -195,26 +197,46 @@ public sealed class ExplorePageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, 4, 40f, 356f, 590f)]
-    [InlineData(8, 7, 647f, 465f, 590f)]
-    [InlineData(9, 8, 850f, 374f, 390f)]
-    public void The_checklist_takes_two_columns_up_to_eight_items_and_three_beyond(int count, int item, float x, float y, float width)
+    [InlineData(5, 4, 40f, 356f, 590f, 98f)]
+    [InlineData(8, 7, 647f, 465f, 590f, 98f)]
+    [InlineData(9, 8, 850f, 374f, 390f, 108f)]
+    [InlineData(13, 12, 40f, 602f, 390f, 106f)]
+    [InlineData(30, 29, 344f, 645.5f, 288f, 62.5f)]
+    public void The_checklist_takes_two_columns_up_to_eight_items_three_up_to_fifteen_and_its_rows_stay_on_the_canvas(
+        int count, int item, float x, float y, float width, float height)
     {
         var card = TownExplore.AtlasChecklistCard(item, count);
-        Assert.Equal((x, y, width), (card.X, card.Y, card.Width));
+        Assert.Equal((x, y, width, height), (card.X, card.Y, card.Width, card.Height));
+        Assert.True(card.YMax <= 708f, $"the last card ends at {card.YMax}");
     }
 
-    [Fact]
-    public void The_checklist_replaces_the_map_with_one_ready_card_per_item()
+    public static TheoryData<DriveLanguage> Languages => new() { DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_exam_checklist_lists_the_exam_venues_in_full_and_not_the_free_drive_groups(DriveLanguage lang)
     {
+        TownLocale.SetLanguage(lang, persist: false, fromTest: true);
         Tap(TownExplore.ChecklistButtonRect.Center);
         Assert.True(game.explore.atlasChecklist);
         Draw();
 
-        var items = game.atlasView.ActiveExploreCoverage;
-        Assert.Equal(5, items.Length);
-        Assert.Equal(items.Length, ui.Renderer.Strings.Count(s => s == "已开放"));
-        Assert.DoesNotContain("从这里出发", ui.Renderer.Strings);
+        var venues = game.exam.EligibleExamProfiles();
+        Assert.NotEmpty(venues);
+        var drawn = ui.Renderer.Strings.ToList();
+        foreach (var venue in venues)
+        {
+            Assert.Contains(TownExam.ExamVenueTitle(venue.id, venue.title_zh, lang), drawn);
+        }
+        Assert.Equal(venues.Count, drawn.Count(s => s == TownGame.L("已开放", "Disponibile", "Ready")));
+        // Every text of an Italian or English list is in that language, venues without a translated summary too.
+        if (lang != DriveLanguage.Chinese)
+            Assert.DoesNotContain(drawn, s => venues.Any(v => v.summary_zh == s));
+        foreach (var group in game.atlas!.coverage!)
+        {
+            Assert.DoesNotContain(TownCardText.PublicDisplayText(group.title_zh), drawn);
+        }
+        Assert.DoesNotContain(TownCardText.PublicDisplayText("从这里出发"), drawn);
 
         game.atlasView.atlasState.atlasForceStreetDirty = false;
         Tap(TownExplore.ChecklistButtonRect.Center);

@@ -96,6 +96,41 @@ public sealed class DrivingMapScreenTests : IDisposable
         Assert.Equal(0, game.navigator.navigationPage);
     }
 
+    [Theory]
+    [InlineData(DriveLanguage.Chinese)]
+    [InlineData(DriveLanguage.Italian)]
+    [InlineData(DriveLanguage.English)]
+    public void The_shipped_places_rows_draw_every_line_whole_at_ten_pixels_or_more(DriveLanguage language)
+    {
+        UseLocale(language);
+        Drive();
+        var atlas = TownJson.Read<TownAtlasDefinition>(
+            File.ReadAllText(Path.Combine(Tervalo.Runtime.Tests.App.Watch.ShippedGame.Content, "DriveAtlas.json")));
+        var places = atlas.places!;
+        for (var i = 0; i < places.Length; i++) places[i].anchor!.position = P(20 + 12 * i, 0);
+        game.atlas = atlas;
+        var stops = game.navigator.GetOrBuildNavigationWorldData(NavWorld("tervalo.teaching_atlas")).Stops!;
+        Assert.Equal(places.Length, stops.Length);
+        game.navigator.navigationStops.Clear();
+        game.navigator.navigationStops.AddRange(stops);
+
+        var pages = (stops.Length + 5) / 6;
+        for (var page = 0; page < pages; page++)
+        {
+            game.navigator.navigationPage = page;
+            Draw();
+            // The rows' texts: names, subtitles and distances, right of the map.
+            var rows = ui.Renderer.Texts.Where(t => t.Origin.X >= 904 && t.Origin.Y >= 124 && t.Origin.Y < 124 + 57 * 6).ToList();
+            Assert.NotEmpty(rows);
+            foreach (var run in rows)
+            {
+                var drawn = run.Layout.Size * run.Transform.M11;
+                Assert.True(drawn >= 10f, $"'{run.Layout.Text}' at {drawn} px");
+                Assert.False(run.Layout.Text.EndsWith(Tervalo.Runtime.App.Ui.TownCardText.Ellipsis, StringComparison.Ordinal), run.Layout.Text);
+            }
+        }
+    }
+
     [Fact]
     public void One_page_counts_its_places_and_the_chip_filters_the_list_from_page_one()
     {

@@ -229,6 +229,59 @@ public sealed class NavigationDataTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A shipped atlas place (id, category, first skill), then its stop's category, glyph in Chinese and in a
+    /// Latin UI, and what the stop is in Chinese, Italian and English.
+    /// </summary>
+    public static TheoryData<string, string, string, string, string, string, string[]> PlaceKinds => new()
+    {
+        { "showcase.autostrada_a25", "showcase", "it.b.motorway.lane_discipline", "rural", "A1", "A1", ["高速公路", "Autostrada", "Motorway"] },
+        { "showcase.area_servizio", "showcase", "it.b.motorway.exit", "rural", "A1", "A1", ["高速公路", "Autostrada", "Motorway"] },
+        { "showcase.galleria_ovest", "showcase", "it.b.rural.tunnel", "rural", "隧", "T", ["隧道", "Galleria", "Tunnel"] },
+        { "showcase.mercato", "showcase", "it.b.priority.stop", "priority", "让", "!", ["优先权路口", "Precedenze", "Priority Junction"] },
+        { "showcase.vigile_piazza", "showcase", "it.b.urban.officer_signals", "city", "城", "C", ["城市街区", "Zona urbana", "Urban District"] },
+        { "motorway_entry", "rural", "it.b.motorway.entry", "rural", "A1", "A1", ["高速公路", "Autostrada", "Motorway"] },
+        { "hills", "basic", "it.b.control.hill_start", "basic", "训", "A", ["驾校训练", "Autoscuola", "Driving School"] },
+        { "p.untitled", "", "", "city", "城", "C", ["城市街区", "Zona urbana", "Urban District"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlaceKinds))]
+    public void A_place_stop_is_listed_by_the_road_it_teaches_not_as_an_urban_district(
+        string id, string category, string skill, string stopCategory, string zh, string latin, string[] titles)
+    {
+        var game = new TownGame
+        {
+            atlas = new TownAtlasDefinition
+            {
+                places =
+                [
+                    new()
+                    {
+                        id = id, title_zh = "地点", title_it = "Luogo", category = category.Length == 0 ? null : category,
+                        skills = skill.Length == 0 ? [] : [skill], anchor = new() { position = P(100, 3) },
+                    },
+                ],
+            },
+        };
+        var stop = game.navigator.GetOrBuildNavigationWorldData(NavWorld("tervalo.teaching_atlas")).Stops!.Single();
+
+        Assert.Equal(stopCategory, stop.category);
+        var got = new List<string>();
+        var glyphs = new List<string>();
+        foreach (var language in new[] { DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English })
+        {
+            TownLocale.SetLanguage(language, false, true);
+            got.Add(TownNavigator.StopKindTitle(stop));
+            glyphs.Add(TownNavigator.CategoryShortGlyph(stop));
+            if (language == DriveLanguage.Italian) Assert.Equal(titles[1], TownNavigator.StopSecondarySubtitle(stop));
+        }
+        Assert.Equal(titles, got);
+        Assert.Equal([zh, latin, latin], glyphs);
+        Assert.Equal(stopCategory is "priority" or "city", TownNavigator.MatchesCategoryFilter(stop, "urban"));
+        Assert.Equal(stop.kind == "tunnel", TownNavigator.MatchesCategoryFilter(stop, "bridge_tunnel"));
+    }
+
     [Fact]
     public void An_absent_stop_is_map_blue_with_a_dot()
     {

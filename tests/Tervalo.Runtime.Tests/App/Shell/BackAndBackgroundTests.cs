@@ -104,7 +104,7 @@ public sealed class BackAndBackgroundTests : IDisposable
         ["parking studio opened from the sign map"] = (g => Practice(g, TownGame.Page.Map), TownGame.Page.Welcome, null),
         ["end of a drive"] = (g => { Drive(g); g.page = TownGame.Page.End; }, TownGame.Page.Welcome, g => !g.session.paused),
         ["drive pauses"] = (Drive, TownGame.Page.Driving, g => g.session.paused),
-        ["demonstration pauses"] = (Watch, TownGame.Page.Watching, g => g.watch.watchPaused),
+        ["demonstration goes back to its brief"] = (Watch, TownGame.Page.Brief, g => g.watch.watchSession is null),
         ["error page stays"] = (g => { g.fatal = "x"; g.page = TownGame.Page.Error; }, TownGame.Page.Error, null),
     };
 

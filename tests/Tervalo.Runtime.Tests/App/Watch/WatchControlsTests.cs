@@ -52,6 +52,33 @@ public sealed class WatchControlsTests : ChineseLocaleTest
         for (int i = 0; i < count; i++) game.watch.UpdateWatch(seconds, false);
     }
 
+    [Theory]
+    [InlineData("running")]
+    [InlineData("paused")]
+    [InlineData("reading")]
+    [InlineData("finished")]
+    public void Back_leaves_the_demonstration_for_the_brief_in_every_state(string state)
+    {
+        var game = Watching();
+        Frames(game, 3);
+        Assert.True(game.watch.watchStep > 0);
+        switch (state)
+        {
+            case "paused": game.watch.WatchTogglePause(); break;
+            case "reading": game.watch.WatchReadPrompt(); break;
+            case "finished":
+                for (int i = 0; i < 4000 && !game.watch.watchComplete; i++) game.watch.UpdateWatch(0.1f, false);
+                Assert.True(game.watch.watchComplete);
+                break;
+        }
+
+        game.watch.UpdateWatch(0.1f, true);
+
+        Assert.Equal(TownGame.Page.Brief, game.page);
+        Assert.Null(game.watch.watchSession);
+        Assert.False(game.watch.watchPaused);
+    }
+
     [Fact]
     public void While_the_road_is_loading_the_clock_stands_and_after_a_moment_the_page_says_why()
     {
