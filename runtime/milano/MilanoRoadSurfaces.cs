@@ -9,7 +9,7 @@ using Tervalo.Runtime.World.Scenery;
 namespace Tervalo.Runtime.Milano;
 
 /// <summary>
-/// The plain road surface of a Milan world, drawn from its own data: a ground apron under the whole city, every
+/// The plain road surface of a Milan world, drawn from its own data: a paved apron under the whole city, every
 /// road segment as a flat strip of its carriageway's width (stone-paved streets in their own colour), every
 /// junction as a flat plate and every drivable area as a flat rectangle. No markings, curbs or sidewalks. The
 /// pieces go into square cells of 500 m, one mesh per material per cell, and a cell is shown only near the viewer,
@@ -20,7 +20,7 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
     public const float CellSize = 500f;
     public const float ShowDistance = 1150f, HideDistance = 1300f;
     public const string RootName = "MilanoCity_RoadSurfaces";
-    public const string ApronName = "Lombardy_GroundSafetyApron";
+    public const string ApronName = "MilanoCity_BlockApron";
 
     // Lifts above each piece's own height, so coplanar layers never fight: junction plates over roads over areas.
     const float AreaLift = 0.003f, RoadLift = 0.004f, JunctionLift = 0.005f;
@@ -46,7 +46,9 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
         root = new SceneNode(RootName, parent);
         asphalt = TownVisualUtility.Material("MilanoCity_Asphalt_road", new ColorF(0.24f, 0.25f, 0.27f, 1));
         pave = TownVisualUtility.Material("MilanoCity_Pave_road", new ColorF(0.37f, 0.35f, 0.32f, 1));
-        ground = TownVisualUtility.Material("MilanoCity_LombardyGround_ground", new ColorF(0.56f, 0.58f, 0.52f, 1));
+        // The blocks between the streets are paved: no building stands there yet, and a green apron would read as
+        // the island's fields.
+        ground = TownVisualUtility.Material("MilanoCity_Block_paving", new ColorF(0.6f, 0.58f, 0.55f, 1));
         BuildApron(town);
         var builders = new Dictionary<(int, int), (Batch Asphalt, Batch Pave)>();
         (Batch Asphalt, Batch Pave) Cell(float x, float z)
