@@ -105,4 +105,37 @@ public sealed class MilanoWorldViewTests
         view.Dispose();
         Assert.False(TownWorldView.CurrentWorldIsMilano);
     }
+
+    /// <summary>A far cell hidden stays hidden at 1200 m and comes back at 1150 m; the aerial overview shows every cell.</summary>
+    [Fact]
+    public void Road_cells_are_shown_near_the_viewer_with_hysteresis_and_all_in_the_aerial_overview()
+    {
+        var world = new TownDefinition
+        {
+            town_id = TownMilanoDefinition.CityTownId,
+            roads =
+            [
+                new TownRoad { id = "near", width = 8, points = [new(240, 0, 250), new(260, 0, 250)] },
+                new TownRoad { id = "far", width = 8, points = [new(2240, 0, 250), new(2260, 0, 250)] },
+            ],
+        };
+        using var roads = new MilanoRoadSurfaces(world, new SceneNode("bundle"));
+        Assert.Equal((2, 2, 2), (roads.SegmentCount, roads.CellCount, roads.ShownCellCount));
+        int Shown(float x)
+        {
+            roads.UpdateVisibility(new TownPoint(x, 0, 250));
+            return roads.ShownCellCount;
+        }
+        Assert.Equal(2, Shown(1050));
+        Assert.Equal(1, Shown(-200));
+        Assert.Equal(1, Shown(1050));
+        Assert.Equal(2, Shown(1100));
+        Assert.Equal(1, Shown(-200));
+        // Moved less than 4 m: no pass.
+        Assert.Equal(1, Shown(-198));
+        roads.SetAerialOverview(true);
+        Assert.Equal(2, roads.ShownCellCount);
+        roads.SetAerialOverview(false);
+        Assert.Equal(1, roads.ShownCellCount);
+    }
 }
