@@ -1,3 +1,4 @@
+using Tervalo.Core.Milano;
 using Tervalo.Core.World;
 using Tervalo.Engine.Scene;
 using Tervalo.Runtime.Platform;
@@ -8,6 +9,13 @@ public sealed partial class TownWorldView
 {
     public const int MaxCachedDefinitions = 8;
     public const int TotalDefinitionBuildStages = 12;
+
+    /// <summary>The stage holding a Milan world's city scene.</summary>
+    public const int MilanoSceneStage = 11;
+
+    // The base stages: horizon and flora, billboards, roadside infrastructure, police for the island; police and
+    // the city scene for Milan.
+    const int IslandStageMask = 0x780, MilanoStageMask = 0xC00;
 
     /// <summary>The static scenery of one world, built in twelve stages (one scenery module each) under its bundle root.</summary>
     public sealed class DefinitionStaticCache
@@ -22,6 +30,11 @@ public sealed partial class TownWorldView
         public SceneNode BundleRoot { get; }
         public bool ModulesDetected { get; internal set; }
         public bool HasExploration, HasOverlay, HasDaily, HasMotorway, HasWest, HasEast, HasSe;
+
+        /// <summary>The world is the Municipio 8 district, the Municipio 1 district, the whole city of Milan (at most one).</summary>
+        public bool HasMilano, HasMilanoM1, HasMilanoCity;
+
+        public bool IsMilano => HasMilano || HasMilanoM1 || HasMilanoCity;
 
         /// <summary>Horizontal bounds of the roads of each district, for building a district's stage as the car nears it.</summary>
         public RoadBounds DailyBounds, MotorwayBounds, WestBounds, EastBounds, SeBounds;
@@ -105,13 +118,32 @@ public sealed partial class TownWorldView
         if (activeDefinitionCache != null && activeDefinitionCache != cache) activeDefinitionCache.BundleRoot.SetActive(false);
         activeDefinitionCache = cache;
         cache.BundleRoot.SetActive(true);
+        // A Milan world brings its own ground: the island's grass would show through and under its streets.
+        CurrentWorldIsMilano = cache.IsMilano || IsAnyMilanoDefinition(cache.Definition);
+        islandGroundBox.SetActive(!CurrentWorldIsMilano);
     }
+
+    /// <summary>The island's ground box is shown (every world but Milan's).</summary>
+    public bool IslandGroundShown => islandGroundBox.ActiveSelf;
 
     static void EnsureCacheModulesDetected(DefinitionStaticCache cache)
     {
         if (cache.ModulesDetected) return;
         cache.ModulesDetected = true;
-        foreach (var r in cache.Definition.roads ?? [])
+        var definition = cache.Definition;
+        cache.HasMilanoCity = TownMilanoDefinition.IsMilanoCity(definition);
+        if (!cache.HasMilanoCity)
+        {
+            cache.HasMilanoM1 = IsMilanoM1Definition(definition);
+            if (!cache.HasMilanoM1) cache.HasMilano = TownMilanoDefinition.IsMilano(definition);
+        }
+        // A Milan world needs only the police and its own city scene: none of the island's districts or dressing.
+        if (cache.IsMilano)
+        {
+            cache.RequiredStageMask = MilanoStageMask;
+            return;
+        }
+        foreach (var r in definition.roads ?? [])
         {
             var id = r.id ?? "";
             if (id.StartsWith("exploration.", StringComparison.Ordinal)) cache.HasExploration = true;
@@ -122,7 +154,7 @@ public sealed partial class TownWorldView
             if (id.StartsWith("atlas.east_exp.", StringComparison.Ordinal)) { cache.HasEast = true; ExpandRoadBounds(ref cache.EastBounds, r.points); }
             if (id.StartsWith("atlas.se_exp.", StringComparison.Ordinal)) { cache.HasSe = true; ExpandRoadBounds(ref cache.SeBounds, r.points); }
         }
-        var mask = 0x780;
+        var mask = IslandStageMask;
         if (cache.HasExploration) mask |= 1;
         if (cache.HasOverlay) mask |= 2;
         if (cache.HasDaily) mask |= 4;
@@ -200,8 +232,10 @@ public sealed partial class TownWorldView
         if (cache == null) return;
         EnsureCacheModulesDetected(cache);
         if (cache.IsBuildComplete) return;
+        // A Milan world's scene is the ground the car stands on: it comes first, at once.
+        var built = BuildSpecificDefinitionStage(cache, MilanoSceneStage);
         // The horizon and its meadow are one module here, so the horizon brings the meadow with it.
-        var built = BuildSpecificDefinitionStage(cache, 7);
+        built |= BuildSpecificDefinitionStage(cache, 7);
         built |= BuildSpecificDefinitionStage(cache, 0);
         built |= BuildSpecificDefinitionStage(cache, 1);
         if (cache.HasDaily && IsNearBounds(cache.DailyBounds, position, DistrictBuildMargin)) built |= BuildSpecificDefinitionStage(cache, 2);
@@ -248,5 +282,7 @@ public sealed partial class TownWorldView
         foreach (var c in definitionCaches) DisposeDefinitionCache(c);
         definitionCaches.Clear();
         activeDefinitionCache = null;
+        CurrentWorldIsMilano = false;
+        if (!islandGroundBox.IsDestroyed) islandGroundBox.SetActive(true);
     }
 }

@@ -49,6 +49,7 @@ public sealed partial class TownWorldView
             switch (cache.Modules[stage])
             {
                 case TownMotorwayView motorway: motorway.UpdateVisibility(position); break;
+                case Milano.MilanoRoadSurfaces roads: roads.UpdateVisibility(position); break;
             }
         }
     }

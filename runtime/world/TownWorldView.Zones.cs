@@ -183,6 +183,13 @@ public sealed partial class TownWorldView
         UpdateMilanoControlChunksVisibility(frame.position);
         UpdateFallbackCells(frame.position);
         if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
+        // A Milan world is drawn by its own scene: the island's zones are neither needed nor leased there.
+        if (CurrentWorldIsMilano)
+        {
+            prewarmNextEnsure = false;
+            ClearZoneSets();
+            return;
+        }
         if (chapters.Error.Length > 0) { EnterStreamingFallback(); return; }
         var now = Clock();
         var first = prewarmNextEnsure;
@@ -384,8 +391,24 @@ public sealed partial class TownWorldView
             if (!TownAssetSelection.DynamicPlacement(p)) PlaceSlot(p, staticRoot);
     }
 
-    /// <summary>No resource error and every zone needed around the last frame is shown (always, for the fallback city).</summary>
-    public bool ResourcesReady => ResourceError.Length == 0 && (UsingFallback || !missingNeeded);
+    /// <summary>
+    /// No resource error and every zone needed around the last frame is shown (always, for the fallback city); in a
+    /// Milan world, once its city scene is built.
+    /// </summary>
+    public bool ResourcesReady => ResourceError.Length == 0
+        && (CurrentWorldIsMilano ? activeDefinitionCache == null || (activeDefinitionCache.BuiltStageMask & (1 << MilanoSceneStage)) != 0
+            : UsingFallback || !missingNeeded);
+
+    /// <summary>Forgets the needed and leased zones and the pending state of the last pass.</summary>
+    void ClearZoneSets()
+    {
+        neededBuf.Clear();
+        streamingBuf.Clear();
+        lease.Clear();
+        missingNeeded = false;
+        pendingStreaming = false;
+        lastPassValid = false;
+    }
 
     bool missingNeeded;
 

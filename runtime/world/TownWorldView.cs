@@ -47,7 +47,6 @@ public sealed partial class TownWorldView : ITownWorldView
         controlRoot = new SceneNode("Versioned active traffic controls", root);
         actorPool = new TownActorPool(root, visualStyle);
         TownActorView.WarnBadDoorBindings(this.assets);
-        CurrentWorldIsMilano = TownMilanoDefinition.IsMilano(town);
         asphalt = TownVisualUtility.Material("Town asphalt", new ColorF(0.22f, 0.24f, 0.25f, 1));
         paint = TownVisualUtility.Material("Town white paint", new ColorF(0.94f, 0.94f, 0.94f, 1));
         grass = TownVisualUtility.Material("Town ground", new ColorF(0.6f, 0.68f, 0.48f, 1));
@@ -157,7 +156,6 @@ public sealed partial class TownWorldView : ITownWorldView
     {
         ArgumentNullException.ThrowIfNull(definition);
         var sw = Stopwatch.StartNew();
-        CurrentWorldIsMilano = TownMilanoDefinition.IsMilano(definition);
         if (ReferenceEquals(definition, town))
         {
             LastUseDefinitionMilliseconds = sw.Elapsed.TotalMilliseconds;
@@ -171,7 +169,6 @@ public sealed partial class TownWorldView : ITownWorldView
             return;
         }
         town = definition;
-        CurrentWorldIsMilano = TownMilanoDefinition.IsMilano(definition);
         RebuildZoneLookup();
         ClearCourse();
         DeactivateActiveChunks();

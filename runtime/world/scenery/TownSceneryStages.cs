@@ -1,11 +1,12 @@
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Milano;
 
 namespace Tervalo.Runtime.World.Scenery;
 
 /// <summary>Registers the scenery modules of the world caches with a world view, by their build stage.</summary>
 public static class TownSceneryStages
 {
-    public const int Exploration = 0, Overlay = 1, Motorway = 3, HorizonAndMeadow = 7;
+    public const int Exploration = 0, Overlay = 1, Motorway = 3, HorizonAndMeadow = 7, MilanoScene = TownWorldView.MilanoSceneStage;
 
     public static void Register(TownWorldView view, TownSceneryResources? resources)
     {
@@ -20,6 +21,8 @@ public static class TownSceneryStages
                 resources != null ? resources.Model : null));
         view.RegisterStageBuilder(HorizonAndMeadow, (definition, bundleRoot, v) =>
             new TownHorizonMeadowModule(definition, bundleRoot, CacheOf(v, bundleRoot)?.HasSe));
+        // Until the city's own road chunks exist, every Milan world stands on the flat surfaces of its own roads.
+        view.RegisterStageBuilder(MilanoScene, (definition, bundleRoot, _) => new MilanoRoadSurfaces(definition, bundleRoot));
     }
 
     static TownWorldView.DefinitionStaticCache? CacheOf(TownWorldView view, SceneNode bundleRoot) =>

@@ -4,9 +4,10 @@ using Tervalo.Runtime.World.Scenery;
 
 namespace Tervalo.Runtime.World;
 
-// What the world view adds around the Milan worlds. No Milan data ships yet: the counters read 0, the tiles'
-// attribution is the default, and the one live part is the grouping of a Milan world's many traffic controls
-// into 250 m cells shown only near the viewer.
+// What the world view adds around the Milan worlds. A Milan world stands on the flat surfaces of its own roads;
+// no buildings or 3D tiles are built yet: the counters read 0 and the tiles' attribution is the default. The
+// other live part is the grouping of a Milan world's many traffic controls into 250 m cells shown only near the
+// viewer.
 public sealed partial class TownWorldView
 {
     public const float MilanoControlChunkSize = 250f;
@@ -34,6 +35,9 @@ public sealed partial class TownWorldView
 
     public static bool IsMilanoM1Definition(TownDefinition? definition) => TownMilanoWorlds.IsMilanoM1Definition(definition);
     public static bool IsAnyMilanoDefinition(TownDefinition? definition) => TownMilanoWorlds.IsAnyMilanoDefinition(definition);
+
+    /// <summary>The shown Milan world's road surfaces once its city scene is built; none for any other world.</summary>
+    public Milano.MilanoRoadSurfaces? MilanoRoads => activeDefinitionCache?.Modules[MilanoSceneStage] as Milano.MilanoRoadSurfaces;
 
     public IReadOnlyList<ControlChunkCell> MilanoControlChunks => milanoControlChunkList;
     public bool MilanoControlChunksEnabled => milanoControlChunksEnabled;

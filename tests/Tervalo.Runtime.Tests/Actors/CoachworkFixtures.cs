@@ -36,10 +36,10 @@ static class CoachworkFixtures
     public static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 
-    /// <summary>Runs <paramref name="body"/> with the world taken to be Milan (a Milan world view made and dropped), then the teaching town again.</summary>
+    /// <summary>Runs <paramref name="body"/> while a Milan world view is shown; dropping it takes the world back to the teaching town.</summary>
     public static void InMilan(Action body)
     {
-        new TownWorldView(new Core.World.TownDefinition { town_id = "tervalo.milano_m8" }, [], new SceneNode("milan"), null, null).Dispose();
+        var milan = new TownWorldView(new Core.World.TownDefinition { town_id = "tervalo.milano_m8" }, [], new SceneNode("milan"), null, null);
         try
         {
             Assert.True(TownWorldView.CurrentWorldIsMilano);
@@ -47,7 +47,8 @@ static class CoachworkFixtures
         }
         finally
         {
-            new TownWorldView(new Core.World.TownDefinition { town_id = "tervalo.teaching_town" }, [], new SceneNode("town"), null, null).Dispose();
+            milan.Dispose();
         }
+        Assert.False(TownWorldView.CurrentWorldIsMilano);
     }
 }
