@@ -23,8 +23,6 @@ public sealed partial class TownExamSession
     const float DragStandingSpeed = 0.1f;
     /// <summary>Dragging this long costs a deduction, s.</summary>
     const float DragLimitSeconds = 1.25f;
-    /// <summary>Where the drag clock restarts after a deduction, so the next one needs 9.25 s more of dragging.</summary>
-    const float DragHoldOffSeconds = -8f;
     const float PedalReleased = 0.05f;
     /// <summary>The longest step the drag clock advances by, s.</summary>
     const float MaxDragStep = 0.1f;
@@ -122,20 +120,30 @@ public sealed partial class TownExamSession
         float pedal = MathF.Max(input.throttle, input.accelerator_contact);
         if (input.parking_brake && input.brake <= DragBrakeMax && pedal > DragPedalMin && MathF.Abs(frame.speed) <= DragStandingSpeed)
         {
-            dragSeconds += dt;
-            if (dragSeconds >= DragLimitSeconds)
+            // One deduction per application of the parking brake, however long the throttle is held against it.
+            if (!brakeEpisodePenalized)
             {
-                brakeEpisodes++;
-                Deduct(frame, evaluator, "pbrake:" + Number(brakeEpisodes), "", "exam_parking_brake_drag",
-                    "起步前未松开驻车制动，请先松开手刹。", policy.observation_deduction,
-                    "Prima di partire, controlli il traffico e disinserisca il freno di stazionamento.");
-                dragSeconds = DragHoldOffSeconds;
+                dragSeconds += dt;
+                if (dragSeconds >= DragLimitSeconds)
+                {
+                    brakeEpisodes++;
+                    brakeEpisodePenalized = true;
+                    Deduct(frame, evaluator, "pbrake:" + Number(brakeEpisodes), "", "exam_parking_brake_drag",
+                        "起步前未松开驻车制动，请先松开手刹。", policy.observation_deduction,
+                        "Prima di partire, controlli il traffico e disinserisca il freno di stazionamento.");
+                }
             }
         }
-        else if (!input.parking_brake || pedal <= PedalReleased)
+        else if (!input.parking_brake)
         {
-            // A build-up is dropped; a hold-off after a deduction runs out.
-            dragSeconds = MathF.Min(0f, dragSeconds + dt);
+            // Releasing the parking brake ends the episode.
+            dragSeconds = 0f;
+            brakeEpisodePenalized = false;
+        }
+        else if (pedal <= PedalReleased)
+        {
+            // Lifting the foot drops a build-up; the episode lasts while the parking brake stays on.
+            dragSeconds = 0f;
         }
 
         bool reversing = evaluation.correction?.code == "reverse_without_observation";

@@ -41,6 +41,7 @@ public sealed partial class TownExamSession
     int penaltySequenceSeen;
     float dragSeconds;
     int brakeEpisodes;
+    bool brakeEpisodePenalized;
     int reverseEpisodes;
     bool reverseWasActive;
 
@@ -91,6 +92,7 @@ public sealed partial class TownExamSession
         penaltySequenceSeen = 0;
         dragSeconds = 0f;
         brakeEpisodes = 0;
+        brakeEpisodePenalized = false;
         reverseEpisodes = 0;
         reverseWasActive = false;
         state = new TownExamState

@@ -3,7 +3,6 @@ using Tervalo.Engine.Scene;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.World;
-using Tervalo.Runtime.App.Curriculum;
 
 namespace Tervalo.Runtime.App;
 
@@ -36,7 +35,7 @@ public sealed partial class TownGame
         _ => TownDriveCamera.Cockpit,
     };
 
-    internal readonly record struct TownScenarioDefinitionKey(object? Course, object? World);
+    internal readonly record struct TownScenarioDefinitionKey(object? Course, object? World, Drive.TownDriveSession.CourseGuides Guides);
 
     /// <summary>
     /// Once per frame after the update: on the driving page the world is set up for a new attempt (its needed
@@ -52,7 +51,7 @@ public sealed partial class TownGame
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;
-            ConfigureWorld(rig, frame);
+            ConfigureWorld(rig.View, frame);
             rig.View.FrameDeltaTime = Engine!.Time.UnscaledDeltaTime;
             rig.View.Apply(frame, page == Page.Replay);
             // The instructor gestures for the shown frame's cue, live and in replays alike.
@@ -175,18 +174,18 @@ public sealed partial class TownGame
         return worldRig;
     }
 
-    /// <summary>Builds the course in the world once per attempt, and again when the course or its world changes.</summary>
-    internal void ConfigureWorld(TownWorldRig rig, TownFrame frame)
+    /// <summary>Builds the course in the world once per attempt, and again when the course, its world or its guides change.</summary>
+    internal void ConfigureWorld(TownWorldView view, TownFrame frame)
     {
+        if (selected is not { } course || town is not { } layout) return;
+        var guides = session.GuidesFor(course, page == Page.Watching || preparation.preparationWatching, replay.replayState.replayFromLibrary);
         var attempt = (object?)lesson?.AttemptId ?? lesson;
-        var key = new TownScenarioDefinitionKey(selected, town);
-        if (selected is not { } course || town is not { } layout || (ReferenceEquals(attempt, configuredAttempt) && key == configuredCourse)) return;
+        var key = new TownScenarioDefinitionKey(course, layout, guides);
+        if (ReferenceEquals(attempt, configuredAttempt) && key == configuredCourse) return;
         configuredAttempt = attempt;
         configuredCourse = key;
-        rig.View.UseDefinition(layout);
-        // A stored replay shows the drive as it was, without the beginner's hints or parking guide.
-        var guided = curriculum.mode == TownCurriculum.CoachMode.Beginner && !replay.replayState.replayFromLibrary;
-        rig.View.Configure(course, frame, guided, guided);
+        view.UseDefinition(layout);
+        view.Configure(course, frame, guides.Hints, guides.LearnerParking);
         vehicle?.SetCameraObstacles(layout, course);
     }
 
@@ -255,6 +254,9 @@ public sealed partial class TownGame
             ["ready"] = view?.ResourcesReady,
             ["error"] = view?.ResourceError,
             ["participants"] = view?.ActorViewCount,
+            ["route_line"] = view?.RouteLineShown,
+            ["destination_pad"] = view?.DestinationPadShown,
+            ["parking_guide"] = view == null ? null : view.ParkingGuide != null,
             ["signals"] = view?.SignalViewCount,
             ["draw_calls"] = WorldDrawn ? stats.DrawCalls : 0,
             ["triangles"] = WorldDrawn ? stats.Triangles : 0,

@@ -30,6 +30,12 @@ public sealed partial class TownWorldView
 
     public TownParkingGuide? ParkingGuide => parkingGuide;
 
+    /// <summary>The course's route line is shown.</summary>
+    public bool RouteLineShown => routeLine?.ActiveSelf == true;
+
+    /// <summary>The lesson's destination pad is shown.</summary>
+    public bool DestinationPadShown => target?.ActiveSelf == true;
+
     public TownScenarioDefinition? Scenario => scenario;
 
     /// <summary>The mixer the level-crossing bells play through; none keeps the crossings silent.</summary>

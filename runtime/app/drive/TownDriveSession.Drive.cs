@@ -68,6 +68,23 @@ public sealed partial class TownDriveSession
     /// route, not by the one driven before it.</summary>
     bool ExaminerFor(TownScenarioDefinition? course) => game.curriculum.mode == TownCurriculum.CoachMode.Exam || course?.route_id == "route_exam";
 
+    /// <summary>What the world shows to guide a course: the route line with the destination pad, and the learner's
+    /// parking approach guide.</summary>
+    public readonly record struct CourseGuides(bool Hints, bool LearnerParking);
+
+    /// <summary>
+    /// The guides of <paramref name="course"/> as it is shown now, whatever the coaching mode: a drive has the route
+    /// hints unless the course reduces them, and the learner's parking guide; an examiner's drive and a free drive have
+    /// neither; the coach's demonstration has the hints but not the learner's guide; a stored replay shows none.
+    /// </summary>
+    public CourseGuides GuidesFor(TownScenarioDefinition course, bool demonstration, bool storedReplay)
+    {
+        if (storedReplay) return new(false, false);
+        if (demonstration) return new(!course.reduced_hints, false);
+        if (ExaminerFor(course) || course.free_drive) return new(false, false);
+        return new(!course.reduced_hints, true);
+    }
+
     public string SelfCoachMode => CoachModeFor(game.selected);
 
     /// <summary>The coach mode a drive of <paramref name="course"/> runs in.</summary>

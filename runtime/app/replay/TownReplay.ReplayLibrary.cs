@@ -350,7 +350,7 @@ public sealed partial class TownReplay
     {
         if (game.worldRig is { } rig && game.shown is { } frame && rig.View.ResourceError.Length == 0)
         {
-            game.ConfigureWorld(rig, frame);
+            game.ConfigureWorld(rig.View, frame);
             for (var i = 0; i < 8 && !rig.View.ResourcesReady; i++) rig.View.EnsureRegions(frame, true);
             rig.View.Apply(frame, true);
         }

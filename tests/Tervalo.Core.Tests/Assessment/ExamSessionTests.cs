@@ -126,15 +126,18 @@ public class ExamSessionTests
     [InlineData("drag:19", 0)]
     [InlineData("drag:20", 1)]
     [InlineData("drag:20 drag:147", 1)]
-    [InlineData("drag:20 drag:148", 2)]
+    [InlineData("drag:20 drag:600", 1)]
     [InlineData("drag:16 release:1 drag:16", 0)]
+    [InlineData("drag:16 idle:1 drag:16", 0)]
     [InlineData("drag:16 light:10 drag:4", 1)]
-    [InlineData("drag:20 release:127 drag:20", 1)]
-    [InlineData("drag:20 release:128 drag:20", 2)]
-    [InlineData("drag:20 brake:200 drag:20", 1)]
+    [InlineData("drag:20 release:1 drag:19", 1)]
+    [InlineData("drag:20 release:1 drag:20", 2)]
+    [InlineData("drag:20 release:1 drag:20 release:1 drag:20", 3)]
+    [InlineData("drag:20 idle:200 drag:200", 1)]
+    [InlineData("drag:20 brake:200 drag:200", 1)]
     [InlineData("drag:9 long:1 drag:9", 0)]
     [InlineData("drag:10 long:1 drag:9", 1)]
-    public void A_dragged_parking_brake_costs_after_1_25_s_and_again_after_9_25_s_more(string script, int deductions)
+    public void A_dragged_parking_brake_costs_once_per_application_after_1_25_s(string script, int deductions)
     {
         ExamDrive exam = new ExamFixture().Start(P(0, 2));
         TownInput input = exam.Drive.Input;
@@ -146,6 +149,7 @@ public class ExamSessionTests
             {
                 "drag" => (true, 0.5f, 0f),
                 "release" => (false, 0.5f, 0f),
+                "idle" => (true, 0f, 0f),
                 "light" => (true, 0.2f, 0f),
                 "brake" => (true, 0.5f, 0.5f),
                 "long" => (true, 0.5f, 0f),

@@ -110,7 +110,9 @@ public sealed class BoardingRunTests : IDisposable
         // The exam card, the walk-in skipped by a tap, then the quick finish twice: the steps, then the launch.
         File.WriteAllText(Path.Combine(root, "exam.txt"),
             "wait 10\ntap 1042 250\nwait 3\ndump start.json\nwait 40\ntap 640 400\nwait 10\ntap 640 400\nwait 10\ndump seated.json\n"
-            + "tap 995 58\nwait 8\ndump ready.json\ntap 995 58\nwait 8\ndump drive.json\nquit\n");
+            + "tap 995 58\nwait 8\ndump ready.json\ntap 995 58\nwait 8\ndump drive.json\n"
+            // W held 12 s against the parking brake the checklist left on, the car standing.
+            + "hold w 12\nwait 5\ndump held.json\nquit\n");
         var (exit, stdout, stderr) = GameRun.Run(root, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "exam.txt", "--data-dir", Path.Combine(root, "data"), "--content", ShippedContent);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
@@ -122,6 +124,13 @@ public sealed class BoardingRunTests : IDisposable
         Assert.Equal((8, true), (ready.GetProperty("done").GetInt32(), ready.GetProperty("ready").GetBoolean()));
         var drive = Dump("drive.json");
         Assert.Equal(("Driving", JsonValueKind.Null), (drive.GetProperty("page").GetString(), drive.GetProperty("boarding").ValueKind));
+        Assert.True(drive.GetProperty("hud").GetProperty("parking_brake").GetBoolean(), "the drive starts on the parking brake");
+        Assert.Equal(TownPreparation.PreparationDoneNotice, drive.GetProperty("drive_notice").GetString());
+        // The held throttle is one fault, not one every few seconds.
+        var held = Dump("held.json");
+        Assert.Equal((95, 1), (held.GetProperty("hud").GetProperty("practice_score").GetInt32(),
+            held.GetProperty("exam").GetProperty("fault_times").GetArrayLength()));
+        Assert.True(held.GetProperty("hud").GetProperty("parking_brake").GetBoolean());
     }
 
     // The left, centre and right mirror tabs of the checklist page.

@@ -142,4 +142,95 @@ public sealed class BoardingFlowTests() : ShippedGameTest("tervalo-boarding-")
         Assert.Equal(("", "brake"), (game.preparation.boardingAction, game.preparation.preparationHintId));
         Assert.False(State(game).engine_running);
     }
+
+    /// <summary>A drawn mock exam on its venue, on the boarding page.</summary>
+    TownGame ExamBoarding(string profile)
+    {
+        var game = ShippedGame.Start(folder);
+        game.exam.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == profile), 3, TownGame.Page.Welcome);
+        Assert.Equal(TownGame.Page.Preparation, game.page);
+        Assert.True(game.preparation.ImmersivePreparation);
+        return game;
+    }
+
+    /// <summary>Every boarding step by hand, in order, each left to finish its animation; then the start.</summary>
+    static void BoardByHand(TownGame game)
+    {
+        game.preparation.BoardingViewportTap();
+        for (var step = 0; step < 7; step++)
+        {
+            game.preparation.TriggerCurrentBoardingPrimary();
+            Tick(game, 0.8f);
+        }
+        game.preparation.StartBoardingEngineAndDrive();
+        Tick(game, 1.2f);
+        game.preparation.TriggerCurrentBoardingPrimary();
+    }
+
+    static void BoardInOneTap(TownGame game)
+    {
+        game.preparation.QuickFinishBoarding();
+        game.preparation.QuickFinishBoarding();
+    }
+
+    public static TheoryData<string, bool> Boardings => new()
+    {
+        { "exam.motorway.merge", true }, { "exam.motorway.merge", false }, { "exam.route_exam", true }, { "exam.route_exam", false },
+    };
+
+    /// <summary>
+    /// The one-tap preparation leaves the car as the checklist done by hand does: parked on the checked parking
+    /// brake, engine running in D, foot off the brake, and the notice to look first and release the brake to move off.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Boardings))]
+    public void Boarding_in_one_tap_or_step_by_step_leaves_the_car_on_the_checked_parking_brake_in_D(string profile, bool oneTap)
+    {
+        var game = ExamBoarding(profile);
+        if (oneTap) BoardInOneTap(game);
+        else BoardByHand(game);
+        Assert.Equal(TownGame.Page.Driving, game.page);
+        var input = game.lesson!.Simulation.Current.input;
+        var state = game.lesson.Simulation.Current.preparation!;
+        Assert.Equal((true, true, false, 0f), (game.controls.parking_brake, input.parking_brake, game.controls.reverse, input.brake));
+        Assert.True(state.completed && state.parking_brake && state.parking_brake_checked && state.engine_running && !state.brake_held);
+        Assert.Equal("D", state.gear);
+        Assert.Equal(TownPreparation.PreparationDoneNotice, game.session.ShownDrivingNotice);
+        Assert.Equal(100, game.lesson.Exam!.State.score);
+    }
+
+    /// <summary>
+    /// The throttle held against the parking brake with the car standing costs one deduction for as long as it is
+    /// held; releasing and applying the brake again starts a new episode that costs one more.
+    /// </summary>
+    [Fact]
+    public void Holding_the_throttle_against_the_parking_brake_costs_once_per_application()
+    {
+        var game = ExamBoarding("exam.motorway.merge");
+        BoardInOneTap(game);
+        var exam = game.lesson!.Exam!;
+        void Hold(float pedal, float seconds)
+        {
+            game.controls.accelerator_contact = pedal;
+            game.controls.throttle = 0f;
+            for (var t = 0f; t < seconds - 1e-4f; t += 0.05f) game.session.Advance(game.controls, 0.05f);
+        }
+        Hold(0.8f, 35f);
+        Assert.Equal(TownGame.Page.Driving, game.page);
+        Assert.InRange(MathF.Abs(game.lesson.Simulation.Current.speed), 0f, 0.1f);
+        Assert.Equal(95, exam.State.score);
+        // Lifting the foot and pressing again with the brake still on is the same episode.
+        Hold(0f, 1f);
+        Hold(0.8f, 12f);
+        Assert.Equal(95, exam.State.score);
+
+        Hold(0f, 0.5f);
+        game.driveInput.ParkingBrake();
+        Hold(0f, 0.1f);
+        game.driveInput.ParkingBrake();
+        Assert.True(game.controls.parking_brake);
+        Hold(0.8f, 20f);
+        Assert.Equal(90, exam.State.score);
+        Assert.Equal(["exam_parking_brake_drag", "exam_parking_brake_drag"], exam.Events.Select(e => e.reason_code));
+    }
 }
