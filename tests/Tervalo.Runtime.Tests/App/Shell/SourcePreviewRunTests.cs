@@ -6,25 +6,38 @@ using Tervalo.Runtime.App.Shell;
 namespace Tervalo.Runtime.Tests.App.Shell;
 
 /// <summary>
-/// The built game's source-preview label on the pages that fill the canvas to its bottom edge (the checklist, the
-/// cabin boarding, the coach's demonstration), in each language and at several window sizes: it is drawn, it lies
-/// on none of the page's controls or marked panels, and the primary button's face where the footer used to be is
-/// intact. The car explorer tile stays home with its notice in each language.
+/// The built game's source-preview label, drawn only when the scene is a source preview: on a copy of the content
+/// whose scene is one, on the pages that fill the canvas to its bottom edge (the checklist, the cabin boarding, the
+/// coach's demonstration), in each language and at several window sizes, it is drawn, it lies on none of the page's
+/// controls or marked panels, and the primary button's face where the footer used to be is intact. The shipped
+/// scene draws it nowhere. The car explorer tile stays home with its notice in each language.
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class SourcePreviewRunTests : IDisposable
 {
-    readonly string folder = Directory.CreateTempSubdirectory("tervalo-preview-run-").FullName;
+    readonly ContentCopy shipped = new();
+    readonly ContentCopy preview = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public SourcePreviewRunTests() => preview.EditScene(s => s["sourcePreview"] = true);
+
+    public void Dispose()
+    {
+        shipped.Dispose();
+        preview.Dispose();
+    }
 
     static readonly Dictionary<string, string> NoIntro = new() { ["TERVALO_SKIP_INTRO"] = "1" };
 
-    void Run(string script, params string[] extra)
+    string folder = "";
+
+    /// <summary>Runs the script on the preview copy's scene, or on the shipped one.</summary>
+    void Run(string script, bool asPreview, params string[] extra)
     {
+        var content = asPreview ? preview : shipped;
+        folder = content.Root;
         File.WriteAllText(Path.Combine(folder, "run.txt"), script);
         var (exit, stdout, stderr) = GameRun.Run(folder, NoIntro,
-            ["--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"), .. extra]);
+            ["--script", "run.txt", "--headless", "--data-dir", content.Data, "--content", content.Content, .. extra]);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
     }
 
@@ -57,7 +70,7 @@ public sealed class SourcePreviewRunTests : IDisposable
     public void The_label_is_drawn_clear_of_every_control_and_panel_of_the_page(string page, string course, string steps,
         string language, string window, float[] band)
     {
-        Run("wait 30\n" + steps + "shot page.png\ndump page.json\n", "--open", course, "--lang", language, "--window", window);
+        Run("wait 30\n" + steps + "shot page.png\ndump page.json\n", true, "--open", course, "--lang", language, "--window", window);
         var dump = Dump("page.json");
         Assert.Equal(page, dump.GetProperty("page").GetString());
         var label = Rect(dump.GetProperty("source_preview"));
@@ -82,6 +95,35 @@ public sealed class SourcePreviewRunTests : IDisposable
         Assert.True(white > 0.85f, $"the face at {where} is {white:P0} white");
     }
 
+    /// <summary>Pages a source-preview scene labels: the brief, and the exam's cabin boarding with its step tabs.</summary>
+    public static TheoryData<string, string, string, string, string> LabelledPages() => new()
+    {
+        { "Brief", "town.01", "", "en", "1280x720" },
+        { "Preparation", "route_exam", "tap 600 609\nwait 10\ntap 1050 645\nwait 60\n", "zh", "1920x1080" },
+        { "Preparation", "route_exam", "tap 600 609\nwait 10\ntap 1050 645\nwait 60\n", "it", "1280x720" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabelledPages))]
+    public void The_shipped_scene_leaves_out_the_label_a_source_preview_scene_draws(string page, string course, string steps,
+        string language, string window)
+    {
+        var script = "wait 30\n" + steps + "shot page.png\ndump page.json\n";
+        Run(script, true, "--open", course, "--lang", language, "--window", window);
+        Assert.Equal(page, Dump("page.json").GetProperty("page").GetString());
+        var label = Rect(Dump("page.json").GetProperty("source_preview"));
+        var previewInk = Picture.Read(Path.Combine(folder, "page.png")).Count(label, Ink);
+        Assert.True(previewInk > 40, $"the preview's label at {label}: {previewInk} pixels");
+
+        Run(script, false, "--open", course, "--lang", language, "--window", window);
+        var dump = Dump("page.json");
+        Assert.Equal(page, dump.GetProperty("page").GetString());
+        Assert.Equal(JsonValueKind.Null, dump.GetProperty("source_preview").ValueKind);
+        Assert.Equal("TownBundleChapterProvider", dump.GetProperty("world").GetProperty("chapters").GetString());
+        var ink = Picture.Read(Path.Combine(folder, "page.png")).Count(label, Ink);
+        Assert.True(ink * 4 < previewInk, $"where the preview's label was, {ink} pixels of its ink against {previewInk}");
+    }
+
     public static TheoryData<string, string> Languages() => new()
     {
         { "zh", "探索汽车正在制作中，敬请期待。" },
@@ -100,7 +142,7 @@ public sealed class SourcePreviewRunTests : IDisposable
         {
             script.Append($"tap {pages[i].X} {pages[i].Y}\nwait 4\ndump open{i}.json\nkey Escape\nwait 4\ndump back{i}.json\n");
         }
-        Run(script.ToString(), "--lang", language);
+        Run(script.ToString(), false, "--lang", language);
         var tile = Dump("tile.json");
         Assert.Equal(("Welcome", notice, "OpenVehicleShowcase"),
             (tile.GetProperty("page").GetString(), tile.GetProperty("toast").GetString(), tile.GetProperty("transition").GetString()));

@@ -46,7 +46,7 @@ public static class StartupCases
             "Invalid driving-game publication disclosure."),
         new("disclosure with a plain-http support link", c => c.EditJson("DrivePublication.json", p => p["support_url"] = "http://tervalo.example/support"),
             "Public HTTPS privacy and support links are required."),
-        new("scenery bundles without a chunk catalog", c => c.EditScene(s => s["sourcePreview"] = false),
+        new("scenery bundles without a chunk catalog", c => c.EditScene(s => s.Remove("chapterCatalogFile")),
             TownStartupMessages.ChapterCatalogMissing),
         new("scenery bundles from the shipped chunk catalog", Bundles(c => { }), ""),
         new("scenery bundles from a catalog given inline", c =>

@@ -61,27 +61,42 @@ public sealed class StartupTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData("Scenery/Current")]
-    public void A_scene_without_source_preview_streams_verified_bundles_from_its_bundle_folder(string? relative)
+    public void The_shipped_scene_and_one_with_its_own_bundle_folder_stream_verified_bundles_without_source_preview(string? relative)
     {
         if (relative is not null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(content.PathOf(relative))!);
             Directory.Move(content.PathOf("TownBundles/Active"), content.PathOf(relative));
+            // The shipped scene names the default folder's catalog itself.
+            content.EditScene(s =>
+            {
+                s["chapterCatalogFile"] = relative + "/catalog";
+                s["bundleRelativePath"] = relative;
+            });
         }
-        content.EditScene(s =>
-        {
-            s["sourcePreview"] = false;
-            s["chapterCatalogFile"] = (relative ?? "TownBundles/Active") + "/catalog";
-            if (relative is not null) s["bundleRelativePath"] = relative;
-        });
 
         var game = content.Start();
 
-        Assert.Equal(("", TownGame.Page.Welcome), (game.fatal, game.page));
+        Assert.Equal(("", TownGame.Page.Welcome, false), (game.fatal, game.page, game.sourcePreview));
         var bundles = Assert.IsType<Runtime.World.TownBundleChapterProvider>(game.chapters);
         bundles.EnsureLoadedSync("test", ["school"], 0);
         Assert.Equal(("", "loaded", 1), (bundles.Error, bundles.StateOf("school"), bundles.VerifiedLoads));
         bundles.Dispose();
+    }
+
+    [Fact]
+    public void A_source_preview_scene_needs_no_chunk_catalog_and_draws_from_its_own_bindings()
+    {
+        content.EditScene(s =>
+        {
+            s["sourcePreview"] = true;
+            s.Remove("chapterCatalogFile");
+        });
+
+        var game = content.Start();
+
+        Assert.Equal(("", TownGame.Page.Welcome, true), (game.fatal, game.page, game.sourcePreview));
+        Assert.IsType<Runtime.World.TownLocalChapterProvider>(game.chapters);
     }
 
     [Fact]
