@@ -27,16 +27,9 @@ public sealed partial class TownPracticeScorer
                     state.assessed_count++;
                     DeductDynamic("free.signal." + Number(w), frame, reason, penaltyPoints, "indicator", "it.b.manoeuvre.indicators", fallback);
                     break;
-                case "entry_without_fresh_observation" or "signal_without_observation" or "lane_change_without_observation"
-                    or "parking_merge_without_observation" or "rail_without_observation":
-                    state.assessed_count++;
-                    DeductDynamic("free.rule." + Number(w), frame, reason, penaltyPoints, "conduct", "it.b.observation.junction", fallback);
-                    break;
                 default:
                     state.assessed_count++;
-                    DeductDynamic("free.rule." + Number(w), frame, reason,
-                        TownTrafficFailure.IsImmediate(reason) ? seriousPoints : penaltyPoints,
-                        "traffic_rule", "it.b.traffic.priority_and_signals", fallback);
+                    ChargeRuleFault("free.rule." + Number(w), frame, reason, fallback);
                     break;
             }
         }

@@ -9,8 +9,9 @@ public sealed partial class TownPracticeScorer
 
     /// <summary>
     /// Scores one frame, after the evaluator has observed it, and returns a copy of the score state. The
-    /// evaluation and evaluator may be absent. A failed evaluation, a failed pose recovery, a collision outside
-    /// free drive or a frame earlier than the last one changes nothing.
+    /// evaluation and evaluator may be absent. A failed evaluation changes nothing but charging, once, the fault
+    /// that ended a comprehensive lesson; a failed pose recovery, a collision outside free drive or a frame
+    /// earlier than the last one changes nothing.
     /// </summary>
     public TownPracticeScoreState Observe(TownFrame frame, TownEvaluation? evaluation, TownRuleEvaluator? evaluator) =>
         ObserveShared(frame, evaluation, evaluator).Copy();
@@ -22,6 +23,7 @@ public sealed partial class TownPracticeScorer
         if (frame is null || !TownMath.Finite(frame.time) || !TownMath.Finite(frame.position)
             || !TownMath.Finite(frame.heading_degrees) || frame.input is null)
             throw new ArgumentException(TownPracticeScorerTexts.FiniteFrameRequired);
+        ObserveEnding(frame, evaluation);
         // The lesson's own judgement takes over; scoring on would charge faults of a drive that has ended.
         if (evaluation is { failed: true } || frame.movement_recovery_failed || (!freeDrive && frame.collided))
             return state;

@@ -53,6 +53,7 @@ public sealed partial class TownPracticeScorer : ITownPracticeScorer
     int observedRouteErrors;
     int smoothnessStage;
     int observedFreeWarnings;
+    bool endingCharged;
 
     /// <summary>
     /// Builds the scorer of one scenario under a policy and starts the first attempt. Throws the policy's own
@@ -161,6 +162,7 @@ public sealed partial class TownPracticeScorer : ITownPracticeScorer
         observedRouteErrors = 0;
         observedFreeWarnings = 0;
         smoothnessStage = 0;
+        endingCharged = false;
         bool comprehensive = assessOvertaking || assessConduct || assessFreeDriveRules;
         state = new TownPracticeScoreState
         {

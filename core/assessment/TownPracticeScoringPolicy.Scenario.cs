@@ -35,3 +35,17 @@ public sealed partial class TownPracticeScoringPolicy
         return result;
     }
 }
+
+public sealed partial class TownPracticeScoringPolicy
+{
+    /// <summary>
+    /// The policy as an exam run takes it: the declared manoeuvres only. The exam judges route, contacts,
+    /// speed, the parking brake and reversing itself, so the broader assessments would charge them twice.
+    /// </summary>
+    public TownPracticeScoringPolicy ForExamRun()
+    {
+        var copy = TownJson.Read<TownPracticeScoringPolicy>(TownJson.Write(this));
+        copy.assess_overtaking = copy.assess_conduct = copy.assess_free_drive_rules = false;
+        return copy;
+    }
+}

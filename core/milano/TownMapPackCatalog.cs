@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3174703;
-    public const long BaselineRawBytes = 25878442;
-    public const string BaselineSha256Compressed = "19372ad6fceb7198e07c4cff98773ae2ac6c2d8eb42b0d286ca739da93d7bf95";
-    public const string BaselineSha256Raw = "8b1a53398d151fe215ffd1383fee01b69c48ea2ff24af97bb7cb87fbc5531331";
+    public const long BaselineCompressedBytes = 3174844;
+    public const long BaselineRawBytes = 25878567;
+    public const string BaselineSha256Compressed = "a51976225150644216c4c15890778aec5c14ceaec39bff74545c7e04dbf12a56";
+    public const string BaselineSha256Raw = "cd9725911277047631f2585386a9f63c8eebdd3427e66c4b8407878b73129fa0";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -60,6 +60,8 @@ sealed class DriveSetup
             ok &= setup.ExamPolicy is not null;
             if (setup.ExamPolicy is not null && !TryPrepareExam(command, setup, options.Profile, error))
                 return null;
+            // As the game gives an exam run its scoring: the exam judges conduct itself.
+            setup.Scoring = setup.Scoring?.ForExamRun();
         }
         bool checklist = mode == "exam" || TownPreparationDefinition.RequiredFor(setup.Scenario, setup.CoachMode);
         if (checklist)

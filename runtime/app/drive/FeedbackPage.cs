@@ -119,7 +119,8 @@ public sealed class FeedbackPage : ITownPage
     {
         if (score is { active: true, comprehensive: true })
         {
-            var rules = free ? TownGame.L(" · 路权信号 ", " · precedenza e segnali ", " · right of way ") + N(score.rule_deductions) : "";
+            // A lesson's rule faults are the ones that ended it; they are listed whenever there are any.
+            var rules = free || score.rule_deductions > 0 ? TownGame.L(" · 路权信号 ", " · precedenza e segnali ", " · right of way ") + N(score.rule_deductions) : "";
             return TownGame.L("综合评分 ", "Punteggio complessivo ", "Overall score ") + N(score.score) + " / 100"
                 + TownGame.L(" · 已检验 ", " · verificati ", " · checked ") + N(score.assessed_count) + TownGame.L(" 项", "", "")
                 + TownGame.L(" · 扣分 ", " · penalità ", " · deductions ") + N(score.deduction_count) + TownGame.L(" 处（转向示意 ", " (frecce ", " (signalling ")

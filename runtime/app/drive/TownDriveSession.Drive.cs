@@ -291,9 +291,18 @@ public sealed partial class TownDriveSession
     {
         if (scenario == null || scenario.free_drive) return null;
         var overlay = scenario.world_overlay_id ?? "";
-        if (overlay.StartsWith("tervalo.milano.", StringComparison.Ordinal) || overlay == "tervalo.teaching_atlas") return game.atlas?.scoring_policy;
-        return game.scoringPolicy;
+        var policy = overlay.StartsWith("tervalo.milano.", StringComparison.Ordinal) || overlay == "tervalo.teaching_atlas" ? game.atlas?.scoring_policy : game.scoringPolicy;
+        if (policy == null || string.IsNullOrEmpty(scenario.exam_profile_id)) return policy;
+        if (!ReferenceEquals(examScoringSource, policy))
+        {
+            examScoringSource = policy;
+            examScoring = policy.ForExamRun();
+        }
+        return examScoring;
     }
+
+    /// <summary>The exam's form of the last policy an exam run asked for, made once per policy.</summary>
+    TownPracticeScoringPolicy? examScoringSource, examScoring;
 
     /// <summary>The checklist the course needs, or none; a needed checklist that is not loaded is an error.</summary>
     public TownPreparationDefinition? PreparationFor(TownScenarioDefinition? scenario)

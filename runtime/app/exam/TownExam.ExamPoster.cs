@@ -146,10 +146,11 @@ public sealed partial class TownExam
 
     /// <summary>
     /// The conditions row, in order: the Italian-audio-only mode, night or dusk, rain above 0.2, and always last
-    /// the minor faults (in the verdict colour on white).
+    /// the minor faults (in the verdict colour on white). The star of a clean drive is for a passed exam only: a
+    /// failed one counts its minor faults, none included.
     /// </summary>
     public static List<(string Text, UiColor Fill, UiColor Ink)> PosterTags(bool blind, Tervalo.Runtime.World.TownDayTimeMode time, float rain,
-        int deductions, UiColor verdict)
+        int deductions, bool failed, UiColor verdict)
     {
         var tags = new List<(string, UiColor, UiColor)>();
         if (blind) tags.Add((TownGame.L("纯意语盲听真考", "Solo audio italiano", "Italian audio only"), PrimaryFill, UiColor.White));
@@ -157,7 +158,7 @@ public sealed partial class TownExam
             tags.Add((time == Tervalo.Runtime.World.TownDayTimeMode.Night ? TownGame.L("夜间近光实测", "Notte · anabbaglianti", "Night · dipped beams") : TownGame.L("黄昏路况", "Al tramonto", "At dusk"),
                 UiColor.FromBytes(34, 52, 84), UiColor.White));
         if (rain > 0.2f) tags.Add((TownGame.L("雨天湿滑路面", "Asfalto bagnato", "Wet road"), UiColor.FromBytes(46, 108, 156), UiColor.White));
-        tags.Add((deductions > 0 ? TownGame.L("小错 ", "Errori lievi ", "Minor faults ") + deductions.ToString(CultureInfo.InvariantCulture) + TownGame.L(" 处", "", "")
+        tags.Add((deductions > 0 || failed ? TownGame.L("小错 ", "Errori lievi ", "Minor faults ") + deductions.ToString(CultureInfo.InvariantCulture) + TownGame.L(" 处", "", "")
             : TownGame.L("★ 零扣分", "★ Zero penalità", "★ Zero faults"), UiColor.White, verdict));
         return tags;
     }
@@ -207,7 +208,7 @@ public sealed partial class TownExam
             x += w + 8;
         }
         var time = game.visualStyle is Tervalo.Runtime.World.TownVisualStyle style ? style.EffectiveTimeMode(game.automation) : Tervalo.Runtime.World.TownDayTimeMode.Day;
-        foreach (var (text, fill, ink) in PosterTags(game.Settings.examBlindMode, time, game.weather?.RainAmount ?? 0, ex.deduction_count, verdict)) Tag(text, fill, ink);
+        foreach (var (text, fill, ink) in PosterTags(game.Settings.examBlindMode, time, game.weather?.RainAmount ?? 0, ex.deduction_count, failed, verdict)) Tag(text, fill, ink);
 
         game.HomeSurface(new UiRect(708, 138, 394, 272), UiColor.FromBytes(248, 251, 249), 22, TownGame.HomeKeyline);
         game.CardText(new UiRect(724, 148, 186, 26), TownGame.L("实测行驶轨迹复盘", "Traccia percorsa", "Route Driven"), 16, TownGame.HomeInk, true, TextAnchor.MiddleLeft, false);

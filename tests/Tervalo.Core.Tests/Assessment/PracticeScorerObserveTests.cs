@@ -24,7 +24,7 @@ public class PracticeScorerObserveTests
     [Theory]
     [InlineData("earlier than the last frame", false)]
     [InlineData("collided in a lesson", false)]
-    [InlineData("evaluation failed", false)]
+    [InlineData("evaluation interrupted", false)]
     [InlineData("movement recovery failed", false)]
     [InlineData("collided in free drive", true)]
     [InlineData("same time as the last frame", true)]
@@ -38,7 +38,7 @@ public class PracticeScorerObserveTests
         switch (script)
         {
             case "collided in a lesson" or "collided in free drive": frame.collided = true; break;
-            case "evaluation failed": evaluation.failed = true; break;
+            case "evaluation interrupted": evaluation.failed = evaluation.interrupted = true; break;
             case "movement recovery failed": frame.movement_recovery_failed = true; break;
         }
         TownPracticeScoreState returned = scorer.Observe(frame, evaluation, null);
@@ -47,6 +47,46 @@ public class PracticeScorerObserveTests
         Assert.Equal(TownJson.Write(scorer.State), TownJson.Write(returned));
         if (!charged)
             Assert.Equal(before, TownJson.Write(returned));
+    }
+
+    /// <summary>
+    /// The fault that ends a comprehensive lesson is charged once, at its price, with the evaluator's words; the
+    /// contact of that frame and any later frame are not. An exam run or a free drive is not charged.
+    /// </summary>
+    [Theory]
+    [InlineData("lesson", "stop_line_crossed_without_stop", 10, "traffic_rule")]
+    [InlineData("lesson", "signal_without_observation", 5, "conduct")]
+    [InlineData("lesson", "route_abandoned", 5, "traffic_rule")]
+    [InlineData("exam", "stop_line_crossed_without_stop", 0, "")]
+    [InlineData("free drive", "stop_line_crossed_without_stop", 0, "")]
+    public void The_failure_that_ends_a_lesson_is_charged_once(string run, string reason, int points, string category)
+    {
+        var fixture = new ScorerFixture();
+        if (run == "free drive")
+            fixture.FreeDrive();
+        if (run == "exam")
+            fixture.Lesson.Scenario.exam_profile_id = "exam.lesson";
+        fixture.Policy.assess_conduct = true;
+        TownPracticeScorer scorer = fixture.Scorer();
+        scorer.Observe(new TownFrame { time = 10f, position = P(0, -190) }, new TownEvaluation(), null);
+        var failed = new TownEvaluation { failed = true, reason_code = reason, explanation_zh = "在停止线前没有停车。" };
+        scorer.Observe(Contact(10.02f), failed, null);
+        scorer.Observe(Contact(10.04f, "q"), failed, null);
+
+        if (points == 0)
+        {
+            Assert.Equal((0, 100), (scorer.EventCount, scorer.State.score));
+            return;
+        }
+        TownPracticePenalty charged = Assert.Single(scorer.Events);
+        Assert.Equal((reason, points, category, 10.02f, "lesson.failure.1"),
+            (charged.reason_code, charged.points, charged.category, charged.time, charged.requirement_id));
+        Assert.Equal((100 - points, 1, 1), (scorer.State.score, scorer.State.deduction_count, scorer.State.assessed_count));
+        if (category == "traffic_rule")
+            Assert.Equal("在停止线前没有停车。", charged.text_zh);
+        scorer.Reset();
+        scorer.Observe(Contact(0f), failed, null);
+        Assert.Equal((1, 100 - points), (scorer.EventCount, scorer.State.score));
     }
 
     [Fact]

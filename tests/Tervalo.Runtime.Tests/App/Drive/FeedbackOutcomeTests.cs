@@ -215,3 +215,25 @@ public sealed class FeedbackOutcomeTests : IDisposable
         Assert.True(drawn.Contains(stopped) == (eliminated && faults.Length == 0), name);
     }
 }
+
+/// <summary>The second card's score line adds up to the deductions listed under it.</summary>
+[Collection(PlatformStatics.Name)]
+public sealed class FeedbackScoreLineTests : IDisposable
+{
+    public void Dispose() => TownLocale.ClearTestOverride();
+
+    [Theory]
+    [InlineData(false, 0, "综合评分 95 / 100 · 已检验 1 项 · 扣分 1 处（转向示意 0 · 操作规范 1）")]
+    [InlineData(false, 1, "综合评分 85 / 100 · 已检验 2 项 · 扣分 2 处（转向示意 0 · 操作规范 1 · 路权信号 1）")]
+    [InlineData(true, 0, "综合评分 95 / 100 · 已检验 1 项 · 扣分 1 处（转向示意 0 · 操作规范 1 · 路权信号 0）")]
+    public void A_lesson_that_failed_on_a_rule_counts_that_deduction_in_the_breakdown(bool free, int rules, string expected)
+    {
+        TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
+        var score = new TownPracticeScoreState
+        {
+            active = true, comprehensive = true, score = 95 - 10 * rules, assessed_count = 1 + rules, deduction_count = 1 + rules,
+            conduct_deductions = 1, rule_deductions = rules,
+        };
+        Assert.Equal(expected, FeedbackPage.ScoreLine(score, new TownEvaluation(), free));
+    }
+}

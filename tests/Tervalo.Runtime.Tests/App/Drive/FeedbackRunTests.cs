@@ -17,7 +17,8 @@ namespace Tervalo.Runtime.Tests.App.Drive;
 /// <summary>
 /// The built game in each language at two window sizes: lesson 1 passed by the automatic driver's recording, its
 /// feedback leading to lesson 2; lesson 2 driven with the parking brake dragged twice and through the STOP line,
-/// its feedback listing both deductions with their times, a tap on the second opening the replay just before it;
+/// its feedback listing its three deductions with their times and the score they leave, a tap on the second opening
+/// the replay just before it;
 /// Back from the replay returns to the feedback, and Back from the feedback to the course list.
 /// </summary>
 [Trait("Run", "Game")]
@@ -58,8 +59,8 @@ public sealed class FeedbackRunTests : IDisposable
         int language, string window, string next, string retry)
     {
         Assert.Equal(("town.06", "town.04"), (TownTables.AutoscuolaCurriculum[0].ScenarioId, TownTables.AutoscuolaCurriculum[1].ScenarioId));
-        // Conduct is scored, so a dragged parking brake costs points on a lesson.
-        content.EditJson("DriveScoring.json", j => j["assess_conduct"] = JsonValue.Create(true));
+        // The shipped scoring judges conduct, so a dragged parking brake costs points on a lesson.
+        Assert.True(JsonNode.Parse(File.ReadAllText(Path.Combine(content.Content, "DriveScoring.json")))!["assess_conduct"]!.GetValue<bool>());
         using (var gz = new GZipStream(File.OpenRead(Path.Combine(Here(), "town06-autodrive.jsonl.gz")), CompressionMode.Decompress))
         using (var file = File.Create(Path.Combine(content.Root, "town06.jsonl")))
         {
@@ -134,10 +135,13 @@ public sealed class FeedbackRunTests : IDisposable
         var after = failed.GetProperty("after_drive");
         Assert.Equal(retry, after.GetProperty("primary").GetString());
         var deductions = after.GetProperty("deductions").EnumerateArray().ToArray();
-        Assert.Equal(["conduct", "conduct"], deductions.Select(d => d.GetProperty("category").GetString()));
+        // The two drags, then the STOP line that ended the lesson: the score carries all three, and the card says so.
+        Assert.Equal(["conduct", "conduct", "traffic_rule"], deductions.Select(d => d.GetProperty("category").GetString()));
+        Assert.Equal([5, 5, 10], deductions.Select(d => d.GetProperty("points").GetInt32()));
         var times = deductions.Select(d => d.GetProperty("time").GetSingle()).ToArray();
-        Assert.True(times[1] > times[0] + 5, "two moments apart: " + string.Join(", ", times));
-        // Both rows are drawn, each with its badge of points.
+        Assert.True(times[1] > times[0] + 5 && times[2] > times[1], "moments apart, in order: " + string.Join(", ", times));
+        Assert.Equal(new[] { "驾驶评分  80 / 100", "Punteggio guida 80 / 100", "Driving score 80 / 100" }[language], after.GetProperty("score").GetString());
+        // The first two rows are in view, each with its amber badge of points.
         var failedShot = Picture.Read(Path.Combine(content.Root, "failed.png"));
         for (var i = 0; i < 2; i++)
         {

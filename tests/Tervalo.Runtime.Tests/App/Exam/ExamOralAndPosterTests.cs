@@ -49,25 +49,28 @@ public sealed class ExamOralAndPosterTests : IDisposable
         Assert.Equal(5, game.exam.examOralQuizStep);
     }
 
-    /// <summary>(blind mode, time of day, rain, minor faults, the tags in order).</summary>
-    public static TheoryData<bool, Tervalo.Runtime.World.TownDayTimeMode, float, int, string[]> TagCases => new()
+    /// <summary>(blind mode, time of day, rain, minor faults, failed, the tags in order).</summary>
+    public static TheoryData<bool, Tervalo.Runtime.World.TownDayTimeMode, float, int, bool, string[]> TagCases => new()
     {
-        { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0, 0, ["★ 零扣分"] },
-        { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0.2f, 2, ["小错 2 处"] },
-        { false, Tervalo.Runtime.World.TownDayTimeMode.Dusk, 0, 1, ["黄昏路况", "小错 1 处"] },
-        { false, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.6f, 3, ["夜间近光实测", "雨天湿滑路面", "小错 3 处"] },
-        { true, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.21f, 0, ["纯意语盲听真考", "夜间近光实测", "雨天湿滑路面", "★ 零扣分"] },
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0, 0, false, ["★ 零扣分"] },
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0.2f, 2, false, ["小错 2 处"] },
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Dusk, 0, 1, false, ["黄昏路况", "小错 1 处"] },
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.6f, 3, false, ["夜间近光实测", "雨天湿滑路面", "小错 3 处"] },
+        { true, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.21f, 0, false, ["纯意语盲听真考", "夜间近光实测", "雨天湿滑路面", "★ 零扣分"] },
+        // A failed exam never wears the clean drive's star, with faults or eliminated without any.
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0, 4, true, ["小错 4 处"] },
+        { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0, 0, true, ["小错 0 处"] },
     };
 
     [Theory]
     [MemberData(nameof(TagCases))]
     public void The_poster_tags_name_the_audio_mode_the_dark_the_rain_and_the_faults_in_that_order(bool blind,
-        Tervalo.Runtime.World.TownDayTimeMode time, float rain, int faults, string[] expected)
+        Tervalo.Runtime.World.TownDayTimeMode time, float rain, int faults, bool failed, string[] expected)
     {
         TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
         try
         {
-            var tags = TownExam.PosterTags(blind, time, rain, faults, TownPalette.ErrorInk);
+            var tags = TownExam.PosterTags(blind, time, rain, faults, failed, TownPalette.ErrorInk);
             Assert.Equal(expected, tags.Select(t => t.Text));
             // The dark's tag is navy with white text; the faults' tag is white with the verdict's ink.
             if (time != Tervalo.Runtime.World.TownDayTimeMode.Day) Assert.Contains(tags, t => t.Fill == UiColor.FromBytes(34, 52, 84) && t.Ink == UiColor.White);

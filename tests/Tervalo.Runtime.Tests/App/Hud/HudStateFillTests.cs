@@ -87,14 +87,14 @@ public sealed class HudStateFillTests : IDisposable
         return voice;
     }
 
-    /// <summary>What each case should show: the fields that tell the drives apart.</summary>
+    /// <summary>What each case should show: the fields that tell the drives apart (a lesson is scored, a free drive is not).</summary>
     public readonly record struct Shown(bool Raining, bool InTunnel, int TimeOfDay, bool Speaking, bool AwaitingBrake,
         bool VenueBadge, string LessonTag, string CoachZhStart, bool Score);
 
     static readonly Dictionary<string, (Func<HudStateFillTests, TownGame> Arrange, Shown Expected)> Cases = new()
     {
         ["exam"] = (t => t.Exam(), new(false, false, 0, false, false, true, "", "必做 ", true)),
-        ["lesson"] = (t => t.CurriculumLesson(), new(false, false, 0, false, false, false, "第 5 课 / 13", "", false)),
+        ["lesson"] = (t => t.CurriculumLesson(), new(false, false, 0, false, false, false, "第 5 课 / 13", "", true)),
         ["free drive"] = (t => t.FreeDrive(), new(false, false, 0, false, false, false, "", "", false)),
         ["rain"] = (t =>
         {
@@ -121,13 +121,13 @@ public sealed class HudStateFillTests : IDisposable
             style.SetTestTimeOfDay(TownDayTimeMode.Night);
             game.visualStyle = style;
             return game;
-        }, new(false, false, 2, false, false, false, "第 5 课 / 13", "", false)),
+        }, new(false, false, 2, false, false, false, "第 5 课 / 13", "", true)),
         ["speaking"] = (t =>
         {
             var game = t.CurriculumLesson();
             game.coachVoice = PlayingVoice();
             return game;
-        }, new(false, false, 0, true, false, false, "第 5 课 / 13", "", false)),
+        }, new(false, false, 0, true, false, false, "第 5 课 / 13", "", true)),
         ["speaking in free drive"] = (t =>
         {
             var game = t.FreeDrive();
