@@ -38,6 +38,20 @@ public sealed partial class TownAtlas
     }
 
     /// <summary>
+    /// The free drive at <see cref="freeAnchorId"/> as a start would take it: from the Milan package while Milan is
+    /// active with one, else from the teaching atlas; none when the place is not one of that source's (a Milan
+    /// departure is no atlas place, and an atlas place none of the package's).
+    /// </summary>
+    public TownScenarioDefinition? DepartureCourse(bool traffic)
+    {
+        var id = game.freeAnchorId;
+        if (id.Length == 0) return null;
+        static bool Holds(TownAtlasPlace?[]? places, string id) => (places ?? []).Any(p => p is not null && string.Equals(p.id, id, StringComparison.Ordinal));
+        if (RepointMilanoPackage() is { free_drive: not null } milan) return Holds(milan.places, id) ? milan.At(id, traffic) : null;
+        return game.atlas is { } atlas && Holds(atlas.places, id) ? atlas.At(id, traffic) : null;
+    }
+
+    /// <summary>
     /// Starts a free drive at <see cref="freeAnchorId"/> with the learner's traffic choice: the Milan package's
     /// free drive when one is installed and the city is Milano, else the teaching atlas's. A place that vanished
     /// meanwhile (a pack removed) starts at the city's default place.

@@ -269,10 +269,14 @@ public sealed partial class TownDriveSession
 
     /// <summary>The free-drive scenario with its ambient fleet, cached per world and anchor (at most 32 entries).</summary>
     /// <summary>Fills the fleet cache for the remembered departure, so the free drive's tap does not build it.</summary>
+    /// <summary>
+    /// Builds the traffic of a free drive at the departure place of the active city (Milan's when it is restored)
+    /// under the key the start looks it up by, so the first start finds it ready.
+    /// </summary>
     public void WarmupDefaultFreeDriveFleet()
     {
-        if (game.freeAnchorId.Length == 0 || game.atlas?.At(game.freeAnchorId, true) is not { } course) return;
-        GetOrPopulateFreeDriveFleet(EffectiveTown(course), course, course.safe_retry_anchor_id ?? "");
+        if (game.atlasView.DepartureCourse(true) is not { } course) return;
+        GetOrPopulateFreeDriveFleet(EffectiveTown(course), course, game.freeAnchorId);
     }
 
     public TownScenarioDefinition? GetOrPopulateFreeDriveFleet(TownDefinition? world, TownScenarioDefinition? scenario, string anchorKey)

@@ -166,6 +166,16 @@ public sealed class MilanoGoogleMapSelector : IDisposable
         areaPreset = row.Number;
     }
 
+    /// <summary>
+    /// The municipio's view with its first hub (in display order) as the pick, so that the sheet names a place of
+    /// the district just chosen and a start goes there, not to the place picked before.
+    /// </summary>
+    public void SelectMunicipio(TownMilanoMunicipioSpec row, TownDefinition? world, TownParticipantDefinition[]? participants)
+    {
+        FrameMunicipio(row);
+        SelectHub(Array.Find(Hubs, h => h.MunicipioNumber == row.Number), world, false, participants);
+    }
+
     // ---- Layout of the floating controls, relative to the map panel ----
 
     public static UiRect SearchRect(UiRect p) => new(p.X + 16, p.Y + 16, 344, 40);
@@ -212,7 +222,7 @@ public sealed class MilanoGoogleMapSelector : IDisposable
             if (!ChromeButton(kit, DistrictRect(panel, i), DistrictLabels[i], 14, selectedMunicipio == i)) continue;
             Haptic(automation);
             onMunicipioPicked(i + 1);
-            FrameMunicipio(TownMilanoDefinition.Municipi[i]);
+            SelectMunicipio(TownMilanoDefinition.Municipi[i], world, participants);
             return false;
         }
         if (ChromeButton(kit, ZoomInRect(panel), "+", 22, false)) ZoomAbout(MathF.Round(zoom + 1), panel.Center, panel);

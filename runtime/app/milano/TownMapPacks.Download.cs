@@ -482,16 +482,9 @@ public sealed partial class TownMapPacks
         game.atlasView.SyncActiveCityAtlasPlaces(null);
     }
 
-    /// <summary>Milan becomes the active city at a place (or its remembered one); the Explore page opens when asked.</summary>
-    void EnterMilano(TownGame game, string? placeId, bool openExploreMap)
-    {
-        if (!EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId)) return;
-        MakeMilanoActive(game);
-        if (!string.IsNullOrEmpty(placeId)) game.atlasView.SyncActiveCityAtlasPlaces(placeId);
-        // Through the page's own opener, so its previews, category and focus are those of the city just entered.
-        if (openExploreMap) game.atlasView.OpenExperienceFree();
-        game.homeDirty = true;
-    }
+    /// <summary>Milan becomes the active city at a place (or its remembered one): the Explore page when asked, else a free drive there at once.</summary>
+    static void EnterMilano(TownGame game, string? placeId, bool openExploreMap) =>
+        game.milano.OnEnterMilanoMunicipio(TownMilanoDefinition.CityMunicipioId, placeId, openExploreMap);
 
     // ---- Cancel, removal, shutdown ----
 

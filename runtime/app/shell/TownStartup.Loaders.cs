@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tervalo.Core.Assessment;
+using Tervalo.Core.Milano;
 using Tervalo.Core.World;
 
 namespace Tervalo.Runtime.App.Shell;
@@ -158,13 +159,18 @@ public sealed partial class TownStartup
         }
     }
 
-    /// <summary>The world a scenario runs on, as far as start-up knows: the atlas world, the composed
-    /// exploration or right-of-way world, else the base town.</summary>
+    /// <summary>The world a scenario runs on, as far as start-up knows: the installed Milan package's world, the
+    /// atlas world, the composed exploration or right-of-way world, else the base town.</summary>
     TownDefinition? EffectiveTown(TownScenarioDefinition? scenario)
     {
         if (scenario is null)
         {
             return null;
+        }
+        if (TownMilanoDefinition.IsMilanoOverlayId(scenario.world_overlay_id))
+        {
+            // A Milan scenario runs on its package's world only; without that package it cannot be started at all.
+            return game.milano.EnsureMilanoPackageForOverlay(scenario.world_overlay_id)?.world;
         }
         if (game.atlas?.world is { } atlasWorld && scenario.world_overlay_id == TownAtlasDefinition.OverlayId)
         {

@@ -45,6 +45,42 @@ public sealed class MapPackRestartRunTests : IAsyncLifetime
             (string?)pack["departure"]);
     }
 
+    /// <summary>
+    /// A window run, so that the home page's idle warm-up runs: with Milan restored it prepares the Milan
+    /// departure (not an island place) and the home page stays; in automation the start-up support check judges
+    /// the Milan scenarios on the Milan world. The drive then starts at the restored Milan departure.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_window_restart_with_Milan_restored_stays_on_the_home_page_and_then_drives_in_Milan(bool automation)
+    {
+        await service.StartServer();
+        var installer = service.StartGame();
+        service.Install(installer);
+        var run = Path.Combine(service.Folder, "run");
+        Directory.CreateDirectory(run);
+        GameRun.WriteSettings(run, "{\"strings\": {\"tervalo.drive.active_city.v1\": \"milano\"}}");
+        File.WriteAllText(Path.Combine(run, "run.txt"), "wait 600\ndump home.json\nact atlas.teleport\nwait 30\ndump drive.json\nquit\n");
+        string[] args = ["--script", "run.txt", "--window", "1280x720", "--data-dir", service.Data, "--lang", "en", .. automation ? new[] { "--automation" } : []];
+
+        var (exit, stdout, stderr) = GameRun.Run(run, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" }, args);
+
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        var home = JsonNode.Parse(File.ReadAllText(Path.Combine(run, "home.json")))!;
+        Assert.Equal("", (string?)home["error"] ?? "");
+        Assert.Equal("Welcome", (string?)home["page"]);
+        Assert.Equal("milano", (string?)home["milano_pack"]!["active_city"]);
+        var drive = JsonNode.Parse(File.ReadAllText(Path.Combine(run, "drive.json")))!;
+        Assert.Equal("", (string?)drive["error"] ?? "");
+        Assert.Equal(TownAtlas.DefaultMilanoCityPlace, (string?)drive["atlas"]!["departure"]);
+        Assert.Equal("Milano", (string?)drive["atlas"]!["city"]);
+        var place = Packs(installer).milanoCityPackage!.places!.First(p => p!.id == TownAtlas.DefaultMilanoCityPlace)!;
+        var spawn = drive["atlas"]!["spawn"]!.AsArray();
+        Assert.Equal(place.anchor!.position.x, (float)spawn[0]!, 0.5f);
+        Assert.Equal(place.anchor.position.z, (float)spawn[2]!, 0.5f);
+    }
+
     [Fact]
     public async Task A_script_removes_the_installed_pack_while_Milan_is_active_and_the_island_is_stored()
     {
