@@ -31,6 +31,22 @@ public sealed class FeedbackPage : ITownPage
     /// <summary>The "回看 →" of deduction row <paramref name="row"/>, in the list's own coordinates.</summary>
     public static UiRect JumpButton(int row) => new(990, 5 + DeductionPitch * row, 86, 32);
 
+    /// <summary>The smallest size a deduction row's text is set in on one line before it takes two.</summary>
+    public const int DeductionOneLineFloor = 14;
+
+    /// <summary>
+    /// Where and how a deduction row's text is set inside the scroll view: on one line at 18 while it fits there
+    /// at <see cref="DeductionOneLineFloor"/> or more; a longer explanation (Italian and English ones often are)
+    /// takes two lines at 15 within the row's pitch instead of shrinking into one unreadable line.
+    /// </summary>
+    public static (UiRect Rect, int Size, bool Wrap) DeductionTextLayout(TownCardText fitter, int row, string text)
+    {
+        var line = new UiRect(88, 5 + DeductionPitch * row, 892, 32);
+        var fit = fitter.Fit(line, text, 18, false, false);
+        if (fit.FittedSize >= DeductionOneLineFloor && fit.Content == TownGame.PublicDisplayText(text)) return (line, 18, false);
+        return (new UiRect(88, 2 + DeductionPitch * row, 892, DeductionPitch - 3), 15, true);
+    }
+
     public void Draw(TownGame game)
     {
         var kit = game.Widgets;
@@ -208,7 +224,8 @@ public sealed class FeedbackPage : ITownPage
                 kit.RoundBox(badge, severe ? ErrorPaper : AmberPaper, 10);
                 kit.Label(badge, "\u2212" + N(p.points) + TownGame.L(" 分", "", ""), 16, severe ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter);
                 var text = TownReplay.FormatReplayTimestamp(p.time) + "  [" + TownLocale.Tr(TownPauseMenu.PenaltyCategoryLabel(p.category)) + "]  " + TownGame.PublicDisplayText(p.text_zh);
-                kit.Label(new UiRect(88, y, 892, 32), text, 18, HomeInk, false, TextAnchor.MiddleLeft);
+                var (rect, size, wrap) = DeductionTextLayout(kit.Text, i, text);
+                kit.Label(rect, text, size, HomeInk, false, TextAnchor.MiddleLeft, wrap);
             }
             if (kit.ReviewButton(JumpButton(i), TownGame.L("回看 →", "Rivedi →", "Review →"), false)) jump = p.time;
         }
