@@ -21,7 +21,7 @@ done
 for pass in "${passes[@]}"; do
   IFS='|' read -r project filter suffix <<< "$pass"
   name=$(basename "$project" .csproj)$suffix
-  for attempt in 1 2; do
+  for attempt in 1 2 3; do
     rm -rf "${results:?}/$name"
     xvfb-run -a -s "-screen 0 1920x1080x24" \
       dotnet test "$project" -c Release --no-build -nologo ${filter:+--filter "$filter"} \
@@ -29,10 +29,10 @@ for pass in "${passes[@]}"; do
       > "$results/$name.log" 2>&1
     status=$?
     grep -v '^ALSA lib ' "$results/$name.log"
-    # A crash of the test host itself (the native GL driver under load) is reported and run once more;
-    # a failing test is never retried.
-    if [ $status -ne 0 ] && [ $attempt -eq 1 ] && grep -q 'Test host process crashed' "$results/$name.log"; then
-      echo "warning: the test host of $name crashed; running it once more"
+    # A crash of the test host itself (the native GL driver failing inside InitWindow under load) is reported
+    # and the pass run again, at most twice; a failing test is never retried.
+    if [ $status -ne 0 ] && [ $attempt -lt 3 ] && grep -q 'Test host process crashed' "$results/$name.log"; then
+      echo "warning: the test host of $name crashed; running it again"
       continue
     fi
     break
