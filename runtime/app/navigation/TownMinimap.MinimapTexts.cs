@@ -32,6 +32,17 @@ public sealed partial class TownMinimap
     }
 
     /// <summary>A short one-line text drawn character by character, placed in the rect by the anchor's column, centred in height.</summary>
+    /// <summary>The width <see cref="DrawCharRun"/> gives the text.</summary>
+    float CharRunWidth(ReadOnlySpan<char> text, int size, bool bold)
+    {
+        var total = 0f;
+        foreach (var c in text)
+        {
+            total += game.Widgets.Text.MeasureCardTextWidth(RunCharText(c), size, bold);
+        }
+        return total;
+    }
+
     void DrawCharRun(Tervalo.Engine.Ui.UiRect rect, ReadOnlySpan<char> text, int size, Tervalo.Engine.Ui.UiColor color, bool bold, Tervalo.Engine.Ui.TextAnchor anchor)
     {
         if (!game.Gui.IsRepaint || text.IsEmpty)
@@ -40,11 +51,7 @@ public sealed partial class TownMinimap
         }
         var kit = game.Widgets;
         var measure = kit.Text;
-        var total = 0f;
-        foreach (var c in text)
-        {
-            total += measure.MeasureCardTextWidth(RunCharText(c), size, bold);
-        }
+        var total = CharRunWidth(text, size, bold);
         var column = (int)anchor % 3;
         var x = column switch
         {

@@ -345,15 +345,20 @@ public sealed partial class TownMinimap
             kit.RoundBox(new UiRect(card.X + 8, y0 + 10, 52, 52), GMapEmeraldWell, 12);
             DrawWhiteGlyph(new UiRect(card.X + 11, y0 + 13, 46, 46), TownNavigator.ManeuverGlyph(icon), white);
             var bigRect = new UiRect(card.X + 66, y0 + 8, 86, 28);
+            float bigWidth;
             if (arrivedAny)
             {
-                kit.Label(bigRect, TownNavigator.NavText("已到达", "Arrivo", "Arrived"), 20, white, true, TextAnchor.MiddleLeft);
+                var arrived = TownNavigator.NavText("已到达", "Arrivo", "Arrived");
+                kit.Label(bigRect, arrived, 20, white, true, TextAnchor.MiddleLeft);
+                bigWidth = kit.Text.MeasureCardTextWidth(arrived, 20, true);
             }
             else
             {
-                DrawCharRun(bigRect, CardStepDistance(g.distance_to_step_m), 20, white, true, TextAnchor.MiddleLeft);
+                var distance = CardStepDistance(g.distance_to_step_m);
+                DrawCharRun(bigRect, distance, 20, white, true, TextAnchor.MiddleLeft);
+                bigWidth = CharRunWidth(distance, 20, true);
             }
-            kit.Label(new UiRect(card.X + 148, y0 + 10, card.Width - 156, 24), side, 14, GMapMintTint, true, TextAnchor.MiddleRight);
+            kit.Label(CompactSideRect(card, y0, side, bigWidth), side, CompactSideSize, GMapMintTint, true, TextAnchor.MiddleRight);
             kit.Label(new UiRect(card.X + 66, y0 + 38, lineWidth, CompactStreetHeight + grow), line, CompactStreetSize, white, false, TextAnchor.MiddleLeft, grow > 0);
             return;
         }
@@ -386,7 +391,17 @@ public sealed partial class TownMinimap
         kit.Label(new UiRect(x + 82, y + 45, TopStreetWidth, TopStreetHeight + topGrow), topStreet, TopStreetSize, white, true, TextAnchor.MiddleLeft, topGrow > 0);
     }
 
-    const int CompactStreetSize = 13, TopStreetSize = 15;
+    /// <summary>The compact banner's side text: in its own box when it fits there, else from just after the big
+    /// text, so a long action ("Arrivo a destinazione") keeps a size that reads.</summary>
+    UiRect CompactSideRect(UiRect card, float y0, string side, float bigWidth)
+    {
+        var own = new UiRect(card.X + 148, y0 + 10, card.Width - 156, 24);
+        if (game.Widgets.Text.MeasureCardTextWidth(side, CompactSideSize, true) <= own.Width - 2) return own;
+        var left = MathF.Min(own.X, card.X + 66 + MathF.Min(bigWidth, 86) + 8);
+        return new UiRect(left, own.Y, own.XMax - left, own.Height);
+    }
+
+    const int CompactSideSize = 14, CompactStreetSize = 13, TopStreetSize = 15;
     const float CompactStreetHeight = 24, TopStreetHeight = 26, TopStreetWidth = 250;
 
     /// <summary>The top banner's street: the step's, else the destination's name.</summary>

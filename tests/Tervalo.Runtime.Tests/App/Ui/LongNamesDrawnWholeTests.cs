@@ -122,7 +122,8 @@ public sealed class LongNamesDrawnWholeTests : IDisposable
         var game = new TownGame { town = Street() };
         // The course on a straight street: the banner's manoeuvre is the arrival, which carries the course's name.
         game.selected = new TownScenarioDefinition { scenario_id = id, title_zh = source.title_zh, path = [P(10, 0), P(390, 0)] };
-        game.shown = new TownFrame { position = P(300, 0), heading_degrees = 90, speed = 6 };
+        // Far from the end: the distance takes its widest text beside the arrival.
+        game.shown = new TownFrame { position = P(20, 0), heading_degrees = 90, speed = 6 };
         game.page = TownGame.Page.Driving;
         game.navigator.navigationChimeSink = _ => { };
         game.UseWidgets(ui.Kit);
@@ -149,6 +150,8 @@ public sealed class LongNamesDrawnWholeTests : IDisposable
         ui.Repaint(() => game.minimap.DrawGoogleTurnByTurnBanner(card));
         Assert.Equal(2, game.minimap.LastBannerPlacement);
         AssertWhole(Drawn(ui.Renderer.Texts, TownGame.PublicDisplayText(name), name), "banner under the card");
+        var action = TownGame.PublicDisplayText(Tervalo.Runtime.App.Navigation.TownNavigator.StepActionText(game.navigator.navGuidance.current_step!));
+        AssertWhole(Drawn(ui.Renderer.Texts, action, action), "the arrival under the card");
     }
 
     [Theory]
