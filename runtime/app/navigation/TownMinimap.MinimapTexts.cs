@@ -31,7 +31,6 @@ public sealed partial class TownMinimap
         return text;
     }
 
-    /// <summary>A short one-line text drawn character by character, placed in the rect by the anchor's column, centred in height.</summary>
     /// <summary>The width <see cref="DrawCharRun"/> gives the text.</summary>
     float CharRunWidth(ReadOnlySpan<char> text, int size, bool bold)
     {
@@ -43,6 +42,7 @@ public sealed partial class TownMinimap
         return total;
     }
 
+    /// <summary>A short one-line text drawn character by character, placed in the rect by the anchor's column, centred in height.</summary>
     void DrawCharRun(Tervalo.Engine.Ui.UiRect rect, ReadOnlySpan<char> text, int size, Tervalo.Engine.Ui.UiColor color, bool bold, Tervalo.Engine.Ui.TextAnchor anchor)
     {
         if (!game.Gui.IsRepaint || text.IsEmpty)

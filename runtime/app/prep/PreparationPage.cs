@@ -88,7 +88,7 @@ public sealed class PreparationPage : ITownPage
             if (gui.IsRepaint)
             {
                 kit.HomeSurface(r, current ? Mint : UiColor.White, 17, current ? HomeGreen : HomeLine);
-                // Wrapped, and over the tab's upper two thirds: a mirror's name takes three lines in Italian.
+                // Wrapped over the tab's upper two thirds: a mirror's name takes two lines in Italian and English.
                 kit.Label(StepNameRect(i), TownTables.PreparationStepNames[i], 21, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter, true);
                 bool done = TownPreparation.PreparationStepComplete(i, state);
                 kit.Label(new UiRect(r.X + 4, 601, 117, 22), done ? "✓ 已完成" : "待确认", 16, done ? GreenInk : HomeSecondary, false, TextAnchor.MiddleCenter);
