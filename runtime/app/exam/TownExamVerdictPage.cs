@@ -155,8 +155,9 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
                 game.replay.JumpToReplayMoment(jump);
                 return;
             }
-            game.CardText(new UiRect(68, 520, 1144, 34), site + L("  ·  条款：", "  ·  Rif. CdS: ", "  ·  Highway Code: ") + Articles(result.Sources)
-                + L("（模拟训练评定，非官方评分表）", " (simulazione didattica)", " (training simulation)"), 15, HomeSecondary, false, TextAnchor.MiddleLeft, false);
+            var reference = ReferenceLine(site, result);
+            var (referenceRect, referenceSize, wrapped) = ReferenceLineRect(game, reference);
+            game.CardText(referenceRect, reference, referenceSize, HomeSecondary, false, TextAnchor.MiddleLeft, wrapped);
             if (Button(game, new UiRect(44, 582, 404, 78), L("下一场（随机新地点） →", "Nuovo esame casuale →", "Next Random Exam →"), true, wasEnabled))
             {
                 game.exam.StartDirectRandomExam(TownGame.Page.Welcome);
@@ -183,6 +184,28 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             gui.Enabled = wasEnabled;
         }
         if (game.exam.examPosterModalOpen) game.exam.DrawExamPosterModal(result);
+    }
+
+    /// <summary>The site line, the articles of the route and the note that the verdict is a training one.</summary>
+    public static string ReferenceLine(string site, TownExamResult result) =>
+        site + L("  ·  条款：", "  ·  Rif. CdS: ", "  ·  Highway Code: ") + Articles(result.Sources)
+        + L("（模拟训练评定，非官方评分表）", " (simulazione didattica)", " (training simulation)");
+
+    public const int ReferenceLineSize = 15;
+    public static readonly UiRect ReferenceLineBox = new(68, 520, 1144, 34);
+
+    public const int ReferenceLineSmallest = 10;
+
+    /// <summary>Where and how large the reference line goes: its one line when it fits there at its size; else
+    /// wrapped in the gap between the fault list (ends at 512) and the card's bottom edge (564), at the largest
+    /// size down to 10 whose lines fit, so a long list of articles is never shrunk to a size nobody reads.</summary>
+    public static (UiRect Rect, int Size, bool Wrap) ReferenceLineRect(TownGame game, string line)
+    {
+        if (game.MeasureCardTextWidth(line, ReferenceLineSize, false) <= ReferenceLineBox.Width - 2) return (ReferenceLineBox, ReferenceLineSize, false);
+        var rect = new UiRect(ReferenceLineBox.X, 514, ReferenceLineBox.Width, 48);
+        var size = ReferenceLineSize;
+        while (size > ReferenceLineSmallest && game.Widgets.Text.WrappedTextHeight(line, rect.Width, size, false) > rect.Height) size--;
+        return (rect, size, true);
     }
 
     /// <summary>The time of the last failure the rule log holds; else the shown frame's time; else 0.</summary>

@@ -31,6 +31,17 @@ public sealed partial class TownMinimap
         return text;
     }
 
+    /// <summary>The width <see cref="DrawCharRun"/> gives the text.</summary>
+    float CharRunWidth(ReadOnlySpan<char> text, int size, bool bold)
+    {
+        var total = 0f;
+        foreach (var c in text)
+        {
+            total += game.Widgets.Text.MeasureCardTextWidth(RunCharText(c), size, bold);
+        }
+        return total;
+    }
+
     /// <summary>A short one-line text drawn character by character, placed in the rect by the anchor's column, centred in height.</summary>
     void DrawCharRun(Tervalo.Engine.Ui.UiRect rect, ReadOnlySpan<char> text, int size, Tervalo.Engine.Ui.UiColor color, bool bold, Tervalo.Engine.Ui.TextAnchor anchor)
     {
@@ -40,11 +51,7 @@ public sealed partial class TownMinimap
         }
         var kit = game.Widgets;
         var measure = kit.Text;
-        var total = 0f;
-        foreach (var c in text)
-        {
-            total += measure.MeasureCardTextWidth(RunCharText(c), size, bold);
-        }
+        var total = CharRunWidth(text, size, bold);
         var column = (int)anchor % 3;
         var x = column switch
         {
@@ -284,11 +291,15 @@ public sealed partial class TownMinimap
                 var street = CardStreet(step);
                 // Top banner: action, street, the next line; the banner under the card: action and street.
                 kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 146, 28), action, 17, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleRight);
-                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 250, 26), street, 15, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+                var topGrow = StreetLineGrowth(street, TopStreetWidth, TopStreetSize, true, TopStreetHeight);
+                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, TopStreetWidth, TopStreetHeight + topGrow), street, TopStreetSize, Tervalo.Engine.Ui.UiColor.White, true,
+                    Tervalo.Engine.Ui.TextAnchor.MiddleLeft, topGrow > 0);
                 kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 187, 26), CardNextLine(step), 13, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
                 kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 156, 24), action, 14, Tervalo.Engine.Ui.UiColor.White, true, Tervalo.Engine.Ui.TextAnchor.MiddleRight);
-                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 74, 24), street.Length > 0 ? street : action, 13, Tervalo.Engine.Ui.UiColor.White, false,
-                    Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
+                var streetLine = street.Length > 0 ? street : action;
+                var grow = StreetLineGrowth(streetLine, card.Width - 74, CompactStreetSize, false, CompactStreetHeight);
+                kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 74, CompactStreetHeight + grow), streetLine, CompactStreetSize, Tervalo.Engine.Ui.UiColor.White, false,
+                    Tervalo.Engine.Ui.TextAnchor.MiddleLeft, grow > 0);
             }
         }
         finally

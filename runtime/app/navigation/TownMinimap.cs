@@ -319,7 +319,11 @@ public sealed partial class TownMinimap
         var hasNext = !arrivedAny && g.has_next_soon && g.next_step is not null;
         var cueBottom = hud.TopCenterCueBottomY;
         var y = cueBottom > -900f ? MathF.Max(18 - padY, cueBottom + 6) : 18 - padY;
-        var top = (hasNext ? 112 : 82) + y <= 182 - padY;
+        var step = g.current_step;
+        // A street too long for its line (the arrival names the lesson) wraps, and the banner grows to hold it.
+        var topStreet = arrivedAny ? "" : TopBannerStreet(step);
+        var topGrow = StreetLineGrowth(topStreet, TopStreetWidth, TopStreetSize, true, TopStreetHeight);
+        var top = (hasNext ? 112 : 82) + topGrow + y <= 182 - padY;
         LastBannerPlacement = top ? 1 : 2;
         if (!game.Gui.IsRepaint)
         {
@@ -334,20 +338,28 @@ public sealed partial class TownMinimap
             var side = arrivedAny ? DestinationName(TownNavigator.NavText("目的地", "Meta", "Destination"))
                 : g.current_step is { } cs ? TownNavigator.StepActionText(cs) : game.navigator.NavigationCue();
             var street = !arrivedAny && g.current_step is { } st ? CardStreet(st) : "";
-            DrawEmeraldSurface(new UiRect(card.X, y0, card.Width, 72), GMapEmerald, GMapEmeraldRim, 16);
+            var line = street.Length > 0 ? street : side;
+            var lineWidth = card.Width - 74;
+            var grow = StreetLineGrowth(line, lineWidth, CompactStreetSize, false, CompactStreetHeight);
+            DrawEmeraldSurface(new UiRect(card.X, y0, card.Width, 72 + grow), GMapEmerald, GMapEmeraldRim, 16);
             kit.RoundBox(new UiRect(card.X + 8, y0 + 10, 52, 52), GMapEmeraldWell, 12);
             DrawWhiteGlyph(new UiRect(card.X + 11, y0 + 13, 46, 46), TownNavigator.ManeuverGlyph(icon), white);
             var bigRect = new UiRect(card.X + 66, y0 + 8, 86, 28);
+            float bigWidth;
             if (arrivedAny)
             {
-                kit.Label(bigRect, TownNavigator.NavText("已到达", "Arrivo", "Arrived"), 20, white, true, TextAnchor.MiddleLeft);
+                var arrived = TownNavigator.NavText("已到达", "Arrivo", "Arrived");
+                kit.Label(bigRect, arrived, 20, white, true, TextAnchor.MiddleLeft);
+                bigWidth = kit.Text.MeasureCardTextWidth(arrived, 20, true);
             }
             else
             {
-                DrawCharRun(bigRect, CardStepDistance(g.distance_to_step_m), 20, white, true, TextAnchor.MiddleLeft);
+                var distance = CardStepDistance(g.distance_to_step_m);
+                DrawCharRun(bigRect, distance, 20, white, true, TextAnchor.MiddleLeft);
+                bigWidth = CharRunWidth(distance, 20, true);
             }
-            kit.Label(new UiRect(card.X + 148, y0 + 10, card.Width - 156, 24), side, 14, GMapMintTint, true, TextAnchor.MiddleRight);
-            kit.Label(new UiRect(card.X + 66, y0 + 38, card.Width - 74, 24), street.Length > 0 ? street : side, 13, white, false, TextAnchor.MiddleLeft);
+            kit.Label(CompactSideRect(card, y0, side, bigWidth), side, CompactSideSize, GMapMintTint, true, TextAnchor.MiddleRight);
+            kit.Label(new UiRect(card.X + 66, y0 + 38, lineWidth, CompactStreetHeight + grow), line, CompactStreetSize, white, false, TextAnchor.MiddleLeft, grow > 0);
             return;
         }
         var x = padX + 1284 + (padX + 658 - (padX + 1284)) * Math.Clamp(hud.MinimapSlide, 0f, 1f);
@@ -360,28 +372,52 @@ public sealed partial class TownMinimap
             kit.Label(new UiRect(x + 80, y + 43, 252, 24), DestinationName(TownNavigator.NavText("终点", "Destinazione", "Destination")), 15, GMapMintTint, true, TextAnchor.MiddleLeft);
             return;
         }
-        var step = g.current_step;
         var iconKey = step?.icon_key ?? "straight";
         var action = step is null ? game.navigator.NavigationCue() : TownNavigator.StepActionText(step);
-        var streetText = CardStreet(step);
-        if (streetText.Length == 0)
-        {
-            streetText = TownNavigator.StopDisplayName(game.navigator.navigationDestination);
-        }
         if (hasNext && g.next_step is { } next)
         {
-            DrawEmeraldSurface(new UiRect(x + 6, y + 74, 332, 38), GMapEmeraldDeep, UiColor.FromBytes(20, 118, 62), 13);
-            DrawCharRun(new UiRect(x + 18, y + 82, 94, 26), CardThen(g.gap_to_next_m), 13, GMapMintTint, true, TextAnchor.MiddleLeft);
-            DrawWhiteGlyph(new UiRect(x + 114, y + 84, 22, 22), TownNavigator.ManeuverGlyph(next.icon_key), white);
+            var ny = y + topGrow;
+            DrawEmeraldSurface(new UiRect(x + 6, ny + 74, 332, 38), GMapEmeraldDeep, UiColor.FromBytes(20, 118, 62), 13);
+            DrawCharRun(new UiRect(x + 18, ny + 82, 94, 26), CardThen(g.gap_to_next_m), 13, GMapMintTint, true, TextAnchor.MiddleLeft);
+            DrawWhiteGlyph(new UiRect(x + 114, ny + 84, 22, 22), TownNavigator.ManeuverGlyph(next.icon_key), white);
             var nextLine = CardNextLine(next);
-            kit.Label(new UiRect(x + 141, y + 82, 187, 26), nextLine, 13, white, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(x + 141, ny + 82, 187, 26), nextLine, 13, white, true, TextAnchor.MiddleLeft);
         }
-        DrawEmeraldSurface(new UiRect(x, y, 344, 82), GMapEmerald, GMapEmeraldRim, 18);
+        DrawEmeraldSurface(new UiRect(x, y, 344, 82 + topGrow), GMapEmerald, GMapEmeraldRim, 18);
         kit.RoundBox(new UiRect(x + 10, y + 9, 64, 64), GMapEmeraldWell, 15);
         DrawWhiteGlyph(new UiRect(x + 14, y + 13, 56, 56), TownNavigator.ManeuverGlyph(iconKey), white);
         DrawCharRun(new UiRect(x + 82, y + 10, 108, 33), CardStepDistance(g.distance_to_step_m), 25, white, true, TextAnchor.MiddleLeft);
         kit.Label(new UiRect(x + 188, y + 13, 146, 28), action, 17, GMapMintTint, true, TextAnchor.MiddleRight);
-        kit.Label(new UiRect(x + 82, y + 45, 250, 26), streetText, 15, white, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(x + 82, y + 45, TopStreetWidth, TopStreetHeight + topGrow), topStreet, TopStreetSize, white, true, TextAnchor.MiddleLeft, topGrow > 0);
+    }
+
+    /// <summary>The compact banner's side text: in its own box when it fits there, else from just after the big
+    /// text, so a long action ("Arrivo a destinazione") keeps a size that reads.</summary>
+    UiRect CompactSideRect(UiRect card, float y0, string side, float bigWidth)
+    {
+        var own = new UiRect(card.X + 148, y0 + 10, card.Width - 156, 24);
+        if (game.Widgets.Text.MeasureCardTextWidth(side, CompactSideSize, true) <= own.Width - 2) return own;
+        var left = MathF.Min(own.X, card.X + 66 + MathF.Min(bigWidth, 86) + 8);
+        return new UiRect(left, own.Y, own.XMax - left, own.Height);
+    }
+
+    const int CompactSideSize = 14, CompactStreetSize = 13, TopStreetSize = 15;
+    const float CompactStreetHeight = 24, TopStreetHeight = 26, TopStreetWidth = 250;
+
+    /// <summary>The top banner's street: the step's, else the destination's name.</summary>
+    string TopBannerStreet(TownNavStep? step)
+    {
+        var street = CardStreet(step);
+        return street.Length > 0 ? street : TownNavigator.StopDisplayName(game.navigator.navigationDestination);
+    }
+
+    /// <summary>How much taller than its one line a banner's street must be to show whole at its size: 0 when it
+    /// fits the line, else the height of its wrapped lines beyond the line's.</summary>
+    float StreetLineGrowth(string text, float width, int size, bool bold, float lineHeight)
+    {
+        var cards = game.Widgets.Text;
+        if (text.Length == 0 || cards.MeasureCardTextWidth(text, size, bold) <= width - 2) return 0;
+        return MathF.Max(0, MathF.Ceiling(cards.WrappedTextHeight(text, width, size, bold)) - lineHeight);
     }
 
     static readonly UiColor EmeraldShadowFar = new(0.02f, 0.07f, 0.05f, 0.28f);

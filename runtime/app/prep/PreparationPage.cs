@@ -21,6 +21,7 @@ public sealed class PreparationPage : ITownPage
     public static readonly UiRect ConfirmRect = new(864, 428, 372, 48);
     public static readonly UiRect ExtraRect = new(864, 486, 372, 48);
     public static UiRect StepRect(int i) => new(24 + 135 * i, 552, 125, 74);
+    public static UiRect StepNameRect(int i) => new(27 + 135 * i, 553, 119, 48);
 
     static readonly UiColor Shade = UiColor.FromBytes(0, 0, 0, 163);
     static readonly UiColor Cabin = UiColor.FromBytes(48, 56, 60);
@@ -87,10 +88,10 @@ public sealed class PreparationPage : ITownPage
             if (gui.IsRepaint)
             {
                 kit.HomeSurface(r, current ? Mint : UiColor.White, 17, current ? HomeGreen : HomeLine);
-                // Wrapped: a mirror's name is long in Italian.
-                kit.Label(new UiRect(r.X + 4, 556, 117, 38), TownTables.PreparationStepNames[i], 21, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter, true);
+                // Wrapped over the tab's upper two thirds: a mirror's name takes two lines in Italian and English.
+                kit.Label(StepNameRect(i), TownTables.PreparationStepNames[i], 21, current ? GreenInk : HomeInk, true, TextAnchor.MiddleCenter, true);
                 bool done = TownPreparation.PreparationStepComplete(i, state);
-                kit.Label(new UiRect(r.X + 4, 594, 117, 24), done ? "✓ 已完成" : "待确认", 16, done ? GreenInk : HomeSecondary, false, TextAnchor.MiddleCenter);
+                kit.Label(new UiRect(r.X + 4, 601, 117, 22), done ? "✓ 已完成" : "待确认", 16, done ? GreenInk : HomeSecondary, false, TextAnchor.MiddleCenter);
             }
         }
         if (game.preparation.preparationWatching)

@@ -103,6 +103,14 @@ public sealed partial class TownCardText
         return w;
     }
 
+    /// <summary>The height of the displayed text wrapped at the width at that size, from the fit cache (a box
+    /// that lays out its lines before placing them); 0 for a null or empty text.</summary>
+    public float WrappedTextHeight(string? text, float width, int size, bool bold) =>
+        string.IsNullOrEmpty(text) ? 0 : Fit(new UiRect(0, 0, width, MeasureBoxHeight), text, size, bold, true).Layout.Height;
+
+    // Taller than any wrapped text of the UI, so the fit keeps the requested size.
+    const float MeasureBoxHeight = 4096;
+
     /// <summary>The largest size from preferred down to minimum at which the bold wrapped text fits the box;
     /// minimum when none does (also when preferred is below minimum). Not cached.</summary>
     public int WatchFontSize(string? text, UiRect rect, int preferred, int minimum)
