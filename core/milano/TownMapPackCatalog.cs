@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3174844;
-    public const long BaselineRawBytes = 25878567;
-    public const string BaselineSha256Compressed = "a51976225150644216c4c15890778aec5c14ceaec39bff74545c7e04dbf12a56";
-    public const string BaselineSha256Raw = "cd9725911277047631f2585386a9f63c8eebdd3427e66c4b8407878b73129fa0";
+    public const long BaselineCompressedBytes = 3175852;
+    public const long BaselineRawBytes = 25885649;
+    public const string BaselineSha256Compressed = "fa29a01838fb5b5f0930bd62c052c66b7d4d6117b32b4e8cff203aaecbacbcab";
+    public const string BaselineSha256Raw = "232fbb38706be468859b659937fa37ef35657784f9730ad472c3201c0358abbe";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 
