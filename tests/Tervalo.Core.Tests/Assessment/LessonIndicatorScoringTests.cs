@@ -30,7 +30,7 @@ public class LessonIndicatorScoringTests
         { "town.20", Lessons, ["turn right"] },
         { "parking.06", Parking, ["parking_entry right"] },
         { "parking.03", Parking, ["parking_entry right"] },
-        { "maneuver.uturn.01", Maneuvers, [] },
+        { "maneuver.uturn.01", Maneuvers, ["turn left"] },
         { "town.12", Lessons, [] },
         { "transit.01", Urban, [] },
         { "motorway.01", PinnedIds.AtlasResource, ["lane_change left"] },

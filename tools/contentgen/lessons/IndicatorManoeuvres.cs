@@ -31,7 +31,7 @@ static class IndicatorManoeuvres
     {
         var found = new List<(float At, TownPracticeRequirement Requirement)>();
         TownPoint[] path = lesson.path;
-        foreach (TownPracticeRequirement turn in Turns(world, path).Concat(RoundaboutExits(world, path)))
+        foreach (TownPracticeRequirement turn in Turns(world, path).Concat(RoundaboutExits(world, path)).Concat(TurnsInTheRoad(lesson)))
             found.Add((turn.path_start_m, turn));
         foreach (TownRuleDefinition rule in lesson.rules)
         {
@@ -140,6 +140,39 @@ static class IndicatorManoeuvres
                 };
             }
         }
+    }
+
+    /// <summary>
+    /// Turning round in the road: the car leaves the kerb where the route leaves its lane and is done once it runs
+    /// back along the last lane. The exit heading keeps the sign of the whole turn, so a half turn reads as one
+    /// to the side it is made to.
+    /// </summary>
+    static IEnumerable<TownPracticeRequirement> TurnsInTheRoad(TownScenarioDefinition lesson)
+    {
+        TownPoint[] path = lesson.path;
+        if (!Array.Exists(lesson.maneuver_zones ?? [], z => z?.kind == "uturn") || path.Length < 4)
+            yield break;
+        int turn = 1;
+        while (turn < path.Length - 1 && MathF.Abs(TownMath.Angle(TownMath.Heading(path[turn], path[turn + 1]), TownMath.Heading(path[turn - 1], path[turn]))) < 10f)
+            turn++;
+        float hIn = TownMath.Heading(path[turn - 1], path[turn]);
+        float total = 0f;
+        for (int i = turn; i + 1 < path.Length; i++)
+            total += TownMath.Angle(TownMath.Heading(path[i], path[i + 1]), TownMath.Heading(path[i - 1], path[i]));
+        bool right = total > 0f;
+        yield return new TownPracticeRequirement
+        {
+            kind = "turn",
+            direction = right ? "right" : "left",
+            description_zh = right ? "掉头前打右转向灯离开路边，直到驶回车道。" : "掉头前打左转向灯离开路边，直到驶回车道。",
+            prerequisites_zh = "在路边停稳，观察后视镜与盲区并开启转向灯后再起步掉头。",
+            position = path[turn],
+            heading_degrees = hIn,
+            exit_position = path[^2],
+            exit_heading_degrees = hIn + total,
+            path_start_m = Distance(path, turn),
+            path_end_m = Distance(path, path.Length - 2),
+        };
     }
 
     /// <summary>The lane change of a lane-change rule: its indicator points from the lane it leaves to the one it joins.</summary>
