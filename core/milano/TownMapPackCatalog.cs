@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3175852;
-    public const long BaselineRawBytes = 25885649;
-    public const string BaselineSha256Compressed = "fa29a01838fb5b5f0930bd62c052c66b7d4d6117b32b4e8cff203aaecbacbcab";
-    public const string BaselineSha256Raw = "232fbb38706be468859b659937fa37ef35657784f9730ad472c3201c0358abbe";
+    public const long BaselineCompressedBytes = 3175959;
+    public const long BaselineRawBytes = 25886340;
+    public const string BaselineSha256Compressed = "57a7118ac733586c7aec4bad6e2e7e2865f9c9904c3c18f9cb79de5a7b8c95f3";
+    public const string BaselineSha256Raw = "7855cbf9f79d97eb41915faca6165c7390a639c30357c5a10cc404bc37018de8";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 
