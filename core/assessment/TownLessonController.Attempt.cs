@@ -16,6 +16,7 @@ public sealed partial class TownLessonController
         Simulation.Reset(retry);
         coachRecords.Refill();
         correctionRecords.Refill();
+        scoreRecords.Refill();
         Evaluator.Reset();
         Replay.Reset();
         Coach.Reset();

@@ -45,9 +45,11 @@ public sealed partial class TownLessonController
     /// </summary>
     TownFrame? stepFrame;
 
-    // The live frame's new prompts and corrections, made as the attempt starts.
+    // The live frame's new prompts, corrections and scores (each judged manoeuvre changes the score), made as
+    // the attempt starts.
     readonly TownRecordReserve<TownCoachState> coachRecords = new(PromptReserve);
     readonly TownRecordReserve<TownCorrection> correctionRecords = new(PromptReserve);
+    readonly TownRecordReserve<TownPracticeScoreState> scoreRecords = new(PromptReserve);
 
     /// <summary>Prompts (or corrections) an attempt is expected to raise; past them a new one is made as it comes.</summary>
     internal const int PromptReserve = 64;
@@ -66,7 +68,7 @@ public sealed partial class TownLessonController
         // previous one, and keeps its record while the state stays the same.
         TownPracticeScoreState? score = Scoring?.ObserveShared(frame, evaluation, Evaluator);
         frame.practice_score = TownFrameBuffer.CopyPracticeScore(score, frame.practice_score);
-        current.practice_score = TownFrameBuffer.KeepOrCopy(score, current.practice_score);
+        current.practice_score = TownFrameBuffer.KeepOrCopy(score, current.practice_score, scoreRecords);
 
         if (Exam is not null)
         {

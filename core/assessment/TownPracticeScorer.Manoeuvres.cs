@@ -80,7 +80,9 @@ public sealed partial class TownPracticeScorer
                 if (!(TownMath.Distance(car, r.position) <= r.radius))
                     return false;
                 float reach = float.NegativeInfinity;
-                foreach (TownPoint corner in CarCorners(frame))
+                Span<TownPoint> corners = stackalloc TownPoint[4];
+                CarCorners(frame, corners);
+                foreach (TownPoint corner in corners)
                     reach = MathF.Max(reach, Across(corner, r.from_position, r.heading_degrees) * side);
                 return reach >= r.lane_width / 2f;
             }
@@ -118,7 +120,9 @@ public sealed partial class TownPracticeScorer
             || !(Along(frame.position, d.exit_position, d.exit_heading_degrees) >= -1f))
             return false;
         float half = d.corridor_width / 2f;
-        foreach (TownPoint corner in CarCorners(frame))
+        Span<TownPoint> footprint = stackalloc TownPoint[4];
+        CarCorners(frame, footprint);
+        foreach (TownPoint corner in footprint)
         {
             if (!(MathF.Abs(Across(corner, d.exit_position, d.exit_heading_degrees)) <= half))
                 return false;
@@ -139,6 +143,14 @@ public sealed partial class TownPracticeScorer
         return false;
     }
 
-    TownPoint[] CarCorners(TownFrame frame) =>
-        TownMath.Corners(frame.position, frame.heading_degrees, vehicle.width, vehicle.length);
+    /// <summary>The car's corners in the order of <c>TownMath.Corners</c>, without an array: judged every sub-step of a manoeuvre.</summary>
+    void CarCorners(TownFrame frame, Span<TownPoint> corners)
+    {
+        TownPoint f = TownMath.Forward(frame.heading_degrees) * (vehicle.length / 2f);
+        TownPoint r = TownMath.Right(frame.heading_degrees) * (vehicle.width / 2f);
+        corners[0] = frame.position + f + r;
+        corners[1] = frame.position + f - r;
+        corners[2] = frame.position - f - r;
+        corners[3] = frame.position - f + r;
+    }
 }

@@ -37,6 +37,7 @@ sealed partial class TownReplayFrameStore
     TownCorrection? keptCorrection;
     readonly TownRecordReserve<TownCoachState> coachRecords = new(TownLessonController.PromptReserve);
     readonly TownRecordReserve<TownCorrection> correctionRecords = new(TownLessonController.PromptReserve);
+    readonly TownRecordReserve<TownPracticeScoreState> scoreRecords = new(TownLessonController.PromptReserve);
     TownPreparationState? keptPreparation;
     TownPracticeScoreState? keptScore;
     TownExamState? keptExam;
@@ -56,6 +57,7 @@ sealed partial class TownReplayFrameStore
         FreeFrom(0);
         coachRecords.Refill();
         correctionRecords.Refill();
+        scoreRecords.Refill();
     }
 
     public void Add(TownFrame frame, bool key)
@@ -306,7 +308,7 @@ sealed partial class TownReplayFrameStore
         head.coach = Keep(TownFrameBuffer.KeepOrCopy(frame.coach, keptCoach, coachRecords), ref keptCoach);
         head.correction = Keep(TownFrameBuffer.KeepOrCopy(frame.correction, keptCorrection, correctionRecords), ref keptCorrection)!;
         head.preparation = Keep(TownFrameBuffer.KeepOrCopy(frame.preparation, keptPreparation), ref keptPreparation);
-        head.practice_score = Keep(TownFrameBuffer.KeepOrCopy(frame.practice_score, keptScore), ref keptScore);
+        head.practice_score = Keep(TownFrameBuffer.KeepOrCopy(frame.practice_score, keptScore, scoreRecords), ref keptScore);
         head.exam = Keep(TownFrameBuffer.KeepOrCopy(frame.exam, keptExam), ref keptExam);
 
         var chunk = chunks[slot / ChunkFrames];

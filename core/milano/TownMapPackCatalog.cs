@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3174844;
-    public const long BaselineRawBytes = 25878567;
-    public const string BaselineSha256Compressed = "a51976225150644216c4c15890778aec5c14ceaec39bff74545c7e04dbf12a56";
-    public const string BaselineSha256Raw = "cd9725911277047631f2585386a9f63c8eebdd3427e66c4b8407878b73129fa0";
+    public const long BaselineCompressedBytes = 3175959;
+    public const long BaselineRawBytes = 25886340;
+    public const string BaselineSha256Compressed = "57a7118ac733586c7aec4bad6e2e7e2865f9c9904c3c18f9cb79de5a7b8c95f3";
+    public const string BaselineSha256Raw = "7855cbf9f79d97eb41915faca6165c7390a639c30357c5a10cc404bc37018de8";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -16,8 +16,9 @@ public static partial class TownFrameBuffer
         : reserve is null ? src.Copy() : CopyCorrection(src, reserve.Take());
 
     /// <inheritdoc cref="KeepOrCopy(TownCoachState?, TownCoachState?)"/>
-    internal static TownPracticeScoreState? KeepOrCopy(TownPracticeScoreState? src, TownPracticeScoreState? kept) =>
-        src is null ? null : kept is not null && !ReferenceEquals(kept, src) && Same(src, kept) ? kept : src.Copy();
+    internal static TownPracticeScoreState? KeepOrCopy(TownPracticeScoreState? src, TownPracticeScoreState? kept, TownRecordReserve<TownPracticeScoreState>? reserve = null) =>
+        src is null ? null : kept is not null && !ReferenceEquals(kept, src) && Same(src, kept) ? kept
+        : reserve is null ? src.Copy() : CopyPracticeScore(src, reserve.Take());
 
     /// <inheritdoc cref="KeepOrCopy(TownCoachState?, TownCoachState?)"/>
     internal static TownExamState? KeepOrCopy(TownExamState? src, TownExamState? kept) =>

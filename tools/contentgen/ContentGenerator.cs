@@ -34,6 +34,12 @@ public static class ContentGenerator
         exploration.Validate(town);
         documents.Add(Document(PinnedIds.ExplorationResource, exploration));
         TownAtlasDefinition atlas = TeachingAtlas.Build(town, district, exploration);
+        TownPracticeScoringPolicy scoring = TeachingAtlas.ShippedScoring();
+        scoring.requirements = IndicatorManoeuvres.For(CurriculumLessons(town, catalogs.Select(c => c.Document), atlas));
+        scoring.Validate();
+        atlas.scoring_policy = scoring;
+        atlas.Validate(town);
+        documents.Add(Document(PinnedIds.ScoringResource, scoring));
         documents.Add(Document(PinnedIds.AtlasResource, atlas));
         TownScenarioDefinition[] courses =
         [
@@ -59,6 +65,16 @@ public static class ContentGenerator
             _ => throw new ArgumentException("no writer for " + path),
         }));
         return documents;
+    }
+
+    /// <summary>The curriculum's lessons in order, each on the world it is driven on.</summary>
+    static IEnumerable<(TownDefinition, TownScenarioDefinition)> CurriculumLessons(
+        TownDefinition town, IEnumerable<TownScenarioCatalog> catalogs, TownAtlasDefinition atlas)
+    {
+        TownScenarioDefinition[] lessons = [.. catalogs.SelectMany(c => c.scenarios)];
+        foreach (string id in PinnedIds.CurriculumTownLessons)
+            yield return (town, lessons.Single(s => s.scenario_id == id));
+        yield return (atlas.world!, atlas.motorway_scenarios.Single(s => s.scenario_id == Atlas.AtlasPins.CurriculumMotorwayLesson));
     }
 
     /// <summary>The teaching-town layout as built, before it is written.</summary>

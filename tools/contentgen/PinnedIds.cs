@@ -122,6 +122,8 @@ public static class PinnedIds
 
     /// <summary>Resources read by name at start-up.</summary>
     public const string ManeuversResource = "DriveManeuvers.json";
+    /// <summary>The practice scoring policy, with the curriculum's indicator manoeuvres declared from the lesson routes.</summary>
+    public const string ScoringResource = "DriveScoring.json";
 
     public const string PublicationResource = "DrivePublication.json";
 

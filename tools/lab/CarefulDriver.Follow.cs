@@ -15,6 +15,9 @@ sealed partial class CarefulDriver
     /// <summary>Hard braking the driver never exceeds, m/s² (the smoothness measure counts 4.5).</summary>
     const float MaxBrake = 3.6f;
 
+    /// <summary>A car within this of the line's heading runs straight along it, degrees.</summary>
+    const float StraightDegrees = 4f;
+
     /// <summary>A slope steeper than this is a hill start, degrees of pitch.</summary>
     const float HillDegrees = 2f;
 
@@ -42,6 +45,12 @@ sealed partial class CarefulDriver
         input.right_signal = side > 0;
         if (step.IndicatorUntilMerged is { } merge && Merged(merge, step.Space))
             input.left_signal = input.right_signal = false;
+        if (step.IndicatorUntilStraight)
+        {
+            step.Straightened |= MathF.Abs(TownMath.Angle(view.Heading, line.HeadingAt(s))) <= StraightDegrees;
+            if (step.Straightened)
+                input.left_signal = input.right_signal = false;
+        }
         Pedals(input, plan);
         // Waiting on a slope, the parking brake holds the car; it comes off as the accelerator goes down.
         if (plan.Target <= 0.05f && Stationary && MathF.Abs(view.Pitch) > HillDegrees)

@@ -135,7 +135,8 @@ sealed partial class CarefulDriver
             // Back until the car is turned all but the last 30°, forwards through those onto the lane.
             new PlanStep { Kind = StepKind.Lock, Steer = -side, Reverse = true, Indicator = side, UntilHeading = back - side * 30f, HeadingTolerance = 4f },
             new PlanStep { Kind = StepKind.Lock, Steer = side, Indicator = side, UntilHeading = back, HeadingTolerance = 18f, RollOn = true },
-            new PlanStep { Kind = StepKind.Follow, Line = CarefulDriverLine.Through(outLine), StopAtEnd = true },
+            // The turn is done once the car runs straight back along the lane, and the indicator stays on until then.
+            new PlanStep { Kind = StepKind.Follow, Line = CarefulDriverLine.Through(outLine), StopAtEnd = true, Indicator = side, IndicatorUntilStraight = true },
         ];
     }
 

@@ -76,6 +76,9 @@ sealed partial class CarefulDriver : IAutoDriver
         public string[] Views = [];
         /// <summary>Follow: the indicator goes off once the whole car is over this merge rule's line, straight in the lane.</summary>
         public TownRuleDefinition? IndicatorUntilMerged;
+        /// <summary>Follow: the step's indicator goes off once the car runs straight along the line, and stays off.</summary>
+        public bool IndicatorUntilStraight;
+        public bool Straightened;
         /// <summary>Secure and the way out: the bay.</summary>
         public TownParkingSpace? Space;
         /// <summary>AwaitGap: the car stands in a bay with its parking brake on until it moves off.</summary>

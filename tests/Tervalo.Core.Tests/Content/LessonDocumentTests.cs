@@ -6,11 +6,11 @@ namespace Tervalo.Core.Tests.Content;
 public sealed class LessonDocumentTests
 {
     [Fact]
-    public void The_generator_writes_the_catalogs_the_district_the_overlays_the_atlas_the_publication_the_question_bank_and_the_pictures()
+    public void The_generator_writes_the_catalogs_the_district_the_overlays_the_scoring_the_atlas_the_publication_the_question_bank_and_the_pictures()
     {
         string[] written = [.. ContentGenerator.Generate().Select(d => d.RelativePath)];
         Assert.Equal([PinnedIds.LayoutFile, PinnedIds.PriorityLayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PriorityLessonsFile,
-            PinnedIds.ExplorationResource, PinnedIds.AtlasResource, Tervalo.ContentGen.Exam.ExamPolicyDocument.Resource, PinnedIds.PublicationResource,
+            PinnedIds.ExplorationResource, PinnedIds.ScoringResource, PinnedIds.AtlasResource, Tervalo.ContentGen.Exam.ExamPolicyDocument.Resource, PinnedIds.PublicationResource,
             PinnedIds.QuestionsFile, PinnedIds.LearningPresentationResource, PinnedIds.SignCatalogFile, PinnedIds.SignPlacementsFile,
             PinnedIds.SignStudiesFile], written.Where(p => !p.EndsWith(".png", StringComparison.Ordinal)));
     }

@@ -67,8 +67,11 @@ static class TeachingAtlas
         return world;
     }
 
-    /// <summary>The policy shipped as DriveScoring.json, read as the game reads it, so both stay one record.</summary>
-    static TownPracticeScoringPolicy ShippedScoring()
+    /// <summary>
+    /// The policy shipped as DriveScoring.json, read as the game reads it, so both stay one record; the
+    /// generator then declares the curriculum's indicator manoeuvres in it.
+    /// </summary>
+    internal static TownPracticeScoringPolicy ShippedScoring()
     {
         using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("DriveScoring.json")
             ?? throw new InvalidOperationException("DriveScoring.json is not embedded in the generator");

@@ -156,4 +156,73 @@ public sealed class FeedbackRunTests : IDisposable
         Assert.InRange(replay.GetProperty("replay_time").GetSingle(), lead - 0.05f, lead + 0.05f);
         Assert.Equal(("Feedback", "Select"), (Dump("back.json").GetProperty("page").GetString(), Dump("out.json").GetProperty("page").GetString()));
     }
+
+    /// <summary>(language setting, window, the score the card shows): each language once, both sizes among them.</summary>
+    public static TheoryData<int, string, string> UnsignalledCases => new()
+    {
+        { 0, "1920x1080", "驾驶评分  90 / 100" },
+        { 1, "1280x720", "Punteggio guida 90 / 100" },
+        { 2, "1920x1080", "Driving score 90 / 100" },
+    };
+
+    /// <summary>
+    /// Lesson 1 driven as the automatic driver drove it but with the indicators never switched on: pulling in to the
+    /// kerb and pulling out again each cost one signalling deduction, and the feedback lists both at the score they
+    /// leave.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(UnsignalledCases))]
+    public void Lesson_one_driven_without_indicators_lists_a_signalling_deduction_for_pulling_in_and_for_pulling_out(int language, string window, string score)
+    {
+        var lines = new List<string>();
+        using (var gz = new GZipStream(File.OpenRead(Path.Combine(Here(), "town06-autodrive.jsonl.gz")), CompressionMode.Decompress))
+        using (var reader = new StreamReader(gz))
+        {
+            while (reader.ReadLine() is { } line)
+            {
+                var step = JsonNode.Parse(line)!;
+                if (step["input"] is JsonObject input)
+                {
+                    input["left_signal"] = false;
+                    input["right_signal"] = false;
+                }
+                lines.Add(step.ToJsonString());
+            }
+        }
+        File.WriteAllLines(Path.Combine(content.Root, "town06.jsonl"), lines);
+        GameRun.WriteSettings(content.Root, "{\"ints\": {\"" + TownSettingKeys.Language + "\": " + language.ToString(CultureInfo.InvariantCulture)
+            + ", \"" + TownSettingKeys.AutoscuolaPrefKey + "\": 0}, \"strings\": {\"" + TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
+        File.WriteAllText(Path.Combine(content.Root, "run.txt"), $"""
+            wait 3
+            tap 640 250
+            wait 5
+            {Tap(BriefPage.DriveButton)}
+            wait 5
+            inputs town06.jsonl
+            wait 3
+            dump feedback.json
+            shot feedback.png
+
+            """);
+        var (exit, stdout, stderr) = GameRun.Run(content.Root, TimeSpan.FromMinutes(5), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--headless", "--window", window, "--data-dir", content.Data, "--content", content.Content);
+        foreach (var shot in Directory.GetFiles(content.Root, "*.png"))
+            File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "feedback-unsignalled-" + language + "-" + window + "-" + Path.GetFileName(shot)), overwrite: true);
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
+
+        var feedback = Dump("feedback.json");
+        Assert.Equal(("Feedback", "completed"), (feedback.GetProperty("page").GetString(), feedback.GetProperty("evaluation").GetString()));
+        var after = feedback.GetProperty("after_drive");
+        var deductions = after.GetProperty("deductions").EnumerateArray().ToArray();
+        Assert.Equal(["indicator", "indicator"], deductions.Select(d => d.GetProperty("category").GetString()));
+        Assert.Equal([5, 5], deductions.Select(d => d.GetProperty("points").GetInt32()));
+        Assert.Equal(score, after.GetProperty("score").GetString());
+        var shotOf = Picture.Read(Path.Combine(content.Root, "feedback.png"));
+        for (var i = 0; i < 2; i++)
+        {
+            var badge = new UiRect(FeedbackPage.DeductionView.X + 4, FeedbackPage.DeductionView.Y + 5 + FeedbackPage.DeductionPitch * i, 74, 32).Inset(new UiEdges(10, 10, 8, 8));
+            Assert.True(Share(shotOf, badge, TownPalette.AmberPaper) > 0.3f, "deduction badge " + i);
+        }
+    }
 }
