@@ -42,13 +42,9 @@ public sealed partial class TownHudController
         e != null && evaluation != null && e.kind == "failure" && FailedOnTraffic(evaluation)
         && string.Equals(e.reason_code, evaluation.reason_code, StringComparison.Ordinal);
 
-    /// <summary>
-    /// The verdict word of the top card. "BOCCIATO" and "PASSATO" are the exam's words; a practice drive that
-    /// failed, on a rule or otherwise, is one to adjust and try again.
-    /// </summary>
     public static string FeedbackHeading(TownEvaluation evaluation)
     {
-        if (evaluation.exam_training && evaluation.LearnerFailed) return "BOCCIATO";
+        if (FailedOnTraffic(evaluation)) return "BOCCIATO";
         if (evaluation.completed && evaluation.exam_training) return "PASSATO";
         if (evaluation.completed) return "本次任务已完成";
         if (evaluation.interrupted) return "练习暂时中断";

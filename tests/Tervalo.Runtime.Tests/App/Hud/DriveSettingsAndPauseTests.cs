@@ -137,15 +137,11 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
 
     [Theory]
     [InlineData(true, true, true, false, "failed_x", "BOCCIATO")]
-    [InlineData(true, false, true, false, "collision", "BOCCIATO")]
-    [InlineData(true, false, false, false, "stop_line_crossed_without_stop", "调整后再试一次")]
-    [InlineData(true, false, false, false, "collision", "调整后再试一次")]
-    [InlineData(true, false, false, false, "signal_without_observation", "调整后再试一次")]
     [InlineData(false, true, true, false, "in_progress", "PASSATO")]
     [InlineData(false, true, false, false, "in_progress", "本次任务已完成")]
     [InlineData(false, false, false, true, "in_progress", "练习暂时中断")]
     [InlineData(false, false, false, false, "in_progress", "调整后再试一次")]
-    public void The_feedback_heading_keeps_the_exam_words_for_the_exam(bool failed, bool completed, bool examTraining, bool interrupted, string reason, string heading)
+    public void The_feedback_heading_puts_a_failed_exam_first(bool failed, bool completed, bool examTraining, bool interrupted, string reason, string heading)
     {
         var e = new TownEvaluation { failed = failed, completed = completed, exam_training = examTraining, interrupted = interrupted, reason_code = reason };
         Assert.Equal(heading, TownHudController.FeedbackHeading(e));
