@@ -74,15 +74,15 @@ public sealed partial class TownDriveSession
 
     /// <summary>
     /// The guides of <paramref name="course"/> as it is shown now, whatever the coaching mode: a drive has the route
-    /// hints unless the course reduces them, and the learner's parking guide; an examiner's drive and a free drive have
-    /// neither; the coach's demonstration has the hints but not the learner's guide; a stored replay shows none.
+    /// hints unless the course reduces them, and the learner's parking guide unless it is a free drive; an examiner's
+    /// drive has neither; the coach's demonstration has the hints but not the learner's guide; a stored replay shows none.
     /// </summary>
     public CourseGuides GuidesFor(TownScenarioDefinition course, bool demonstration, bool storedReplay)
     {
         if (storedReplay) return new(false, false);
         if (demonstration) return new(!course.reduced_hints, false);
-        if (ExaminerFor(course) || course.free_drive) return new(false, false);
-        return new(!course.reduced_hints, true);
+        if (ExaminerFor(course)) return new(false, false);
+        return new(!course.reduced_hints, !course.free_drive);
     }
 
     public string SelfCoachMode => CoachModeFor(game.selected);

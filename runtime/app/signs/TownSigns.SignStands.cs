@@ -82,9 +82,19 @@ public sealed partial class TownSigns
         return true;
     }
 
-    /// <summary>The notice line's text while the stands are missing: what is missing, then why.</summary>
+    /// <summary>The notice line's text while the stands are missing: what is missing, then why, in the learner's
+    /// language (the construction's own message, with the sign it names, goes to the log).</summary>
     public string SignStandsProblemNotice =>
-        SignStandsProblem.Length == 0 ? "" : TownGame.L("路牌无法显示：", "Cartelli stradali non disponibili: ", "Road signs unavailable: ") + SignStandsProblem;
+        SignStandsProblem.Length == 0 ? "" : TownGame.L("路牌无法显示：", "Cartelli stradali non disponibili: ", "Road signs unavailable: ") + SignStandsReason(SignStandsProblem);
+
+    static string SignStandsReason(string problem)
+    {
+        if (problem.StartsWith(TownTrafficSigns.AssetsMissingMessage, StringComparison.Ordinal))
+            return TownGame.L("路牌图集缺失。", "manca l'atlante dei cartelli.", "the sign atlas is missing.");
+        if (problem.StartsWith(TownTrafficSigns.InvalidAtlasMessage, StringComparison.Ordinal))
+            return TownGame.L("路牌图集已损坏（", "l'atlante dei cartelli è danneggiato (", "the sign atlas is damaged (") + problem[TownTrafficSigns.InvalidAtlasMessage.Length..] + TownGame.L("）。", ").", ").");
+        return TownGame.L("路牌目录有误。", "il catalogo dei cartelli contiene un errore.", "the sign catalogue has an error.");
+    }
 
     /// <summary>What a scripted run's dump reports of the stands: how many there are, how many are shown near the car.</summary>
     public Dictionary<string, object?> SignStandsDump() => new()

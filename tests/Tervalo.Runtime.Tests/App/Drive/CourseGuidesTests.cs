@@ -59,7 +59,7 @@ public sealed class CourseGuidesTests() : ShippedGameTest("tervalo-course-guides
             // mode, kind, route line, destination pad, parking approach guide
             data.Add(mode, Kind.Lesson, true, true, true);
             data.Add(mode, Kind.Exam, false, false, false);
-            data.Add(mode, Kind.FreeDrive, false, false, false);
+            data.Add(mode, Kind.FreeDrive, true, true, false);
             data.Add(mode, Kind.Parking, true, false, true);
             data.Add(mode, Kind.ReducedHints, false, false, true);
             data.Add(mode, Kind.ReducedParking, false, false, true);

@@ -49,7 +49,7 @@ public sealed class DrivingPointerRunTests : IDisposable
             dump reverse.json
             key H
             wait 2
-            drag 1190 650 1190 652 1
+            drag 1190 650 1190 652 0.4
             dump hint.json
             quit
             """);

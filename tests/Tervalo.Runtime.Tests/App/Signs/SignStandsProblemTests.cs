@@ -25,9 +25,10 @@ public sealed class SignStandsProblemTests : ChineseLocaleTest
     /// <summary>A broken atlas: how it is broken, then the message that names it.</summary>
     public static TheoryData<string, DriveLanguage, string> Broken => new()
     {
-        { "no pages", DriveLanguage.Chinese, "路牌无法显示：" + TownTrafficSigns.AssetsMissingMessage },
-        { "no pages", DriveLanguage.Italian, "Cartelli stradali non disponibili: " + TownTrafficSigns.AssetsMissingMessage },
-        { "sign off its page", DriveLanguage.English, "Road signs unavailable: " + TownTrafficSigns.InvalidAtlasMessage + "{0}" },
+        { "no pages", DriveLanguage.Chinese, "路牌无法显示：路牌图集缺失。" },
+        { "no pages", DriveLanguage.Italian, "Cartelli stradali non disponibili: manca l'atlante dei cartelli." },
+        { "sign off its page", DriveLanguage.English, "Road signs unavailable: the sign atlas is damaged ({0})." },
+        { "sign off its page", DriveLanguage.Italian, "Cartelli stradali non disponibili: l'atlante dei cartelli è danneggiato ({0})." },
     };
 
     [Theory]
