@@ -58,9 +58,10 @@ public sealed class MilanoDriveShotRunTests : IAsyncLifetime
         var pixels = picture.Pixels(underCar);
         var mean = (R: pixels.Average(p => p.R), G: pixels.Average(p => p.G), B: pixels.Average(p => p.B));
         Assert.True(picture.Count(underCar, Road) > pixels.Count * 0.9, $"road under the car, mean {mean}");
-        // Either side of the car (the driving-school car's own green body stands between them).
-        Assert.Equal(0, picture.Count(new UiRect(300, 300, 220, 300), Grass));
-        Assert.Equal(0, picture.Count(new UiRect(760, 300, 220, 300), Grass));
+        // Either side of the car, above the gear lever (the driving-school car's green body and the lever's lit
+        // gear are not ground).
+        Assert.Equal(0, picture.Count(new UiRect(240, 290, 280, 190), Grass));
+        Assert.Equal(0, picture.Count(new UiRect(760, 290, 200, 190), Grass));
     }
 
     static bool Road(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 20 && c.R is > 40 and < 200;
