@@ -49,9 +49,24 @@ public sealed partial class TownSimulation
         return count;
     }
 
-    /// <summary>"participant id:control id", built once per pair and cached.</summary>
-    internal string StopKey(int pIdx, int controlIndex) =>
-        stopKeys[pIdx, controlIndex] ??= participantIds[pIdx] + ":" + holdControls[controlIndex].control.id;
+    /// <summary>Whether the participant has halted at the stop line (a hold-control index) since it last forgot.</summary>
+    internal bool HasStopped(int pIdx, int controlIndex) => stopsMade[StopSlot(pIdx, controlIndex)];
+
+    internal void NoteStop(int pIdx, int controlIndex) => stopsMade[StopSlot(pIdx, controlIndex)] = true;
+
+    // Participant and control ids are unique (the scenario and the world are validated), so a flag per
+    // participant index and stop line is the memory a key joining the two ids would give.
+    int StopSlot(int pIdx, int controlIndex) => pIdx * stopColumnCount + holdStopColumns[controlIndex];
+
+    /// <summary>By hold-control index, its place among the stop lines; -1 for the other controls.</summary>
+    static int[] StopLineColumns(int controls, int[] stopLines)
+    {
+        var result = new int[controls];
+        Array.Fill(result, -1);
+        for (int k = 0; k < stopLines.Length; k++)
+            result[stopLines[k]] = k;
+        return result;
+    }
 
     /// <summary>
     /// Whether the control holds the participant now: a signal not showing green, a stop line it has not yet
@@ -62,7 +77,7 @@ public sealed partial class TownSimulation
     {
         if (hc.signalIndex >= 0 && hc.kindCode == 1 && SignalState(hc.signalIndex) is { } signal && signal.vehicle_state != "green")
             return true;
-        if (hc.kindCode == 2 && !actorStops.Contains(StopKey(pIdx, hc.controlIndex)))
+        if (hc.kindCode == 2 && !HasStopped(pIdx, hc.controlIndex))
             return true;
         if (HasCrossingPedestrianNear(hc.control.position))
             return true;
@@ -103,13 +118,12 @@ public sealed partial class TownSimulation
     void ForgetStopLines(int pIdx)
     {
         foreach (int index in holdStopLineIndices)
-            actorStops.Remove(StopKey(pIdx, index));
+            stopsMade[StopSlot(pIdx, index)] = false;
     }
 
     /// <summary>A re-armed participant forgets every stop it made, whatever the line.</summary>
     void ForgetAllStops(int pIdx)
     {
-        string prefix = participantIds[pIdx] + ":";
-        actorStops.RemoveWhere(key => key.StartsWith(prefix, StringComparison.Ordinal));
+        Array.Clear(stopsMade, pIdx * stopColumnCount, stopColumnCount);
     }
 }

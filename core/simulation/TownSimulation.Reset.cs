@@ -14,7 +14,7 @@ public sealed partial class TownSimulation
         actorPaths.Clear();
         Array.Clear(participantActivated);
         Array.Clear(participantActivatedAt);
-        actorStops.Clear();
+        Array.Clear(stopsMade);
 
         TownPoint position = scenario.spawn;
         float heading = scenario.spawn_heading_degrees;

@@ -124,13 +124,12 @@ public sealed partial class TownSimulation
                 return Wait(actor, "traffic_signal");
             if (hc.kindCode == 2)
             {
-                string key = StopKey(pIdx, hc.controlIndex);
-                if (!actorStops.Contains(key))
+                if (!HasStopped(pIdx, hc.controlIndex))
                 {
                     if (!(v <= HaltSpeed))
                         return Wait(actor, "stop_line");
                     // Halted at the line: it may go once nothing else holds it.
-                    actorStops.Add(key);
+                    NoteStop(pIdx, hc.controlIndex);
                 }
             }
             if (HasCrossingPedestrianNear(c))

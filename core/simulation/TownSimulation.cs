@@ -36,8 +36,9 @@ public sealed partial class TownSimulation
     internal readonly Dictionary<long, int[]>? holdControlCells;
     internal readonly int[]? holdCandBuffer;
     internal readonly float maxHoldControlExtent;
-    /// <summary>Per participant and hold control; filled on first use by the participant step.</summary>
-    internal readonly string?[,] stopKeys;
+    /// <summary>The stop memory's column of each hold control: its place among the stop lines, else -1.</summary>
+    internal readonly int[] holdStopColumns;
+    internal readonly int stopColumnCount;
     internal readonly TownParkingSpace[] scenarioParkingRuleSpaces;
     internal readonly string[] participantIds;
     internal readonly TownPoint[][] participantPaths;
@@ -66,7 +67,11 @@ public sealed partial class TownSimulation
     /// <summary>Whether each participant has been activated, and when; by participant index.</summary>
     internal readonly bool[] participantActivated;
     internal readonly float[] participantActivatedAt;
-    internal readonly HashSet<string> actorStops = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Which participant has halted at which stop line, a flag per participant (row) and stop line (column):
+    /// sized once, so noting a stop on a step allocates nothing.
+    /// </summary>
+    internal readonly bool[] stopsMade;
     internal TownActorState[] trafficSnapshot = [];
     internal int crossingPedCount;
     internal bool safePoseKnown;
@@ -139,7 +144,9 @@ public sealed partial class TownSimulation
         participantActivatedAt = new float[count];
         for (int i = 0; i < count; i++)
             PrepareParticipant(i, participants[i], groupIndex, activeGroups);
-        stopKeys = new string?[count, holdControls.Length];
+        holdStopColumns = StopLineColumns(holdControls.Length, holdStopLineIndices);
+        stopColumnCount = holdStopLineIndices.Length;
+        stopsMade = new bool[count * stopColumnCount];
         snapshotArraysByCount = new TownActorState[]?[count + 1];
         snapshotArraysByCount[0] = trafficSnapshot;
         crossingPedPositions = new TownPoint[Math.Max(1, count)];

@@ -7,8 +7,9 @@ namespace Tervalo.Lab;
 /// <c>lab bench step WORLD CATALOG SCENARIO_ID [--participants N] [--steps K]</c>: builds the simulation of
 /// one scenario (with N participants when asked, see <see cref="LabTraffic.WithCount"/>), warms it up for 5 s
 /// of simulated time, then steps it K times (default 2500, 50 s) at 0.02 s with the learner's car idle, and
-/// ends with <c>step: &lt;mean µs&gt; us/step, &lt;bytes&gt; B/step, &lt;N&gt; participants</c>. The bytes are
-/// those this thread allocated, the returned frame copy included.
+/// ends with <c>step: &lt;mean µs&gt; us/step, &lt;bytes&gt; B/step, &lt;N&gt; participants</c>. Every step copies
+/// the new frame into one reused frame, as the game's lesson controller steps; the bytes are those this thread
+/// allocated, that copy included.
 /// </summary>
 static class BenchStep
 {
@@ -56,12 +57,13 @@ static class BenchStep
         }
 
         var idle = new TownInput();
+        TownFrame? frame = null;
         for (int i = 0; i < WarmUpSteps; i++)
-            sim.Step(idle, StepSeconds);
+            sim.Step(idle, StepSeconds, ref frame);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++)
-            sim.Step(idle, StepSeconds);
+            sim.Step(idle, StepSeconds, ref frame);
         TimeSpan elapsed = Stopwatch.GetElapsedTime(start);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 

@@ -53,6 +53,41 @@ public class TownSimulationAllocationTests
         Assert.Equal(0L, allocated);
     }
 
+    public static TheoryData<string, int> BenchFleets => new()
+    {
+        // The exam route as a lesson, as `lab bench step` steps it, and a lesson whose fleet meets many stop
+        // lines in the window: a participant's first halt at a line once built a key for the pair.
+        { "route_exam", 40 },
+        { "route_exam", 300 },
+        { "town.20", 40 },
+        { "town.20", 300 },
+    };
+
+    /// <summary>The bench's own fleet and warm-up, then 30 s of steps: stops made for the first time on the way hold nothing new.</summary>
+    [Theory]
+    [MemberData(nameof(BenchFleets))]
+    public void A_populated_step_after_the_bench_warm_up_allocates_nothing(string id, int participants)
+    {
+        TownDefinition town = ShippedContent.TeachingTown;
+        TownScenarioCatalog catalog = ShippedLessons.Catalog(Tervalo.ContentGen.PinnedIds.LessonsFile);
+        TownScenarioDefinition scenario = (catalog.scenarios ?? []).FirstOrDefault(s => s.scenario_id == id)
+            ?? town.routes!.Single(r => r.id == id).AsScenario(catalog);
+        var sim = new TownSimulation(town, TownParticipantFill.WithCount(town, scenario, participants), null);
+        var idle = new TownInput();
+        TownFrame? frame = null;
+        for (int i = 0; i < 250; i++)
+            sim.Step(idle, Step, ref frame);
+
+        long allocated = Allocated(() =>
+        {
+            for (int i = 0; i < 1500; i++)
+                sim.Step(idle, Step, ref frame);
+        });
+
+        Assert.Equal(participants, sim.Current.participants.Length);
+        Assert.Equal(0L, allocated);
+    }
+
     /// <summary>With the replay recording too: a sample of every road user every 0.1 s goes into reserved room.</summary>
     [Theory]
     [InlineData(0, false)]

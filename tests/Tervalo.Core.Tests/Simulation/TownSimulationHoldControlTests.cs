@@ -57,14 +57,15 @@ public class TownSimulationHoldControlTests
     }
 
     [Fact]
-    public void Stop_keys_join_participant_and_control_ids_once_per_pair()
+    public void A_stop_is_remembered_per_participant_and_stop_line()
     {
-        TownSimulation sim = Lines(3);
-        string key = sim.StopKey(0, 2);
-        Assert.Equal("p:c.2", key);
-        Assert.Same(key, sim.StopKey(0, 2));
-        Assert.Same(key, sim.stopKeys[0, 2]);
-        Assert.Null(sim.stopKeys[0, 1]);
+        TownDefinition town = Road();
+        town.controls = [Control("a", "stop_line", 20f), Control("y", "yield_line", 30f), Control("b", "stop_line", 40f)];
+        TownSimulation sim = Sim(town, Lesson(North("p", 0f), North("q", 0f)));
+        sim.NoteStop(0, 0);
+        sim.NoteStop(1, 2);
+        Assert.Equal((-1, 1), (sim.holdStopColumns[1], sim.holdStopColumns[2]));
+        Assert.Equal((true, false, false, true), (sim.HasStopped(0, 0), sim.HasStopped(0, 2), sim.HasStopped(1, 0), sim.HasStopped(1, 2)));
     }
 
     public static TheoryData<string, string, bool, float, float, float, float, float, bool> Holds => new()
@@ -105,7 +106,7 @@ public class TownSimulationHoldControlTests
         TownSimulation.ActiveHoldControl hc = sim.holdControls.Single(h => h.control.id == id);
         sim.Current.signals[0].vehicle_state = state;
         if (halted)
-            sim.actorStops.Add(sim.StopKey(0, hc.controlIndex));
+            sim.NoteStop(0, hc.controlIndex);
         if (!float.IsNaN(pedX))
         {
             sim.crossingPedPositions[0] = hc.control.position + P(pedX, 0, pedZ);

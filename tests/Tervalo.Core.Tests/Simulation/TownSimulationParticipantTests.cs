@@ -268,10 +268,17 @@ public class TownSimulationParticipantTests
         p.trigger_position = P(0, 0, -90);
         p.initial_progress = 10f;
         TownScenarioDefinition scenario = free ? FreeDrive(town, P(0, 0, -90)) : SimWorlds.Lesson(P(0, 0, -90));
-        scenario.participants = [p];
+        // A second hidden participant that is never triggered, its id extending the first's, and a stop line
+        // beyond both paths: the re-armed one forgets its own stop, the other keeps its own.
+        TownParticipantDefinition other = North("hiddenx", 500f, 590f, speed: 5f);
+        other.hide_until_activation = true;
+        other.activation_distance = 1f;
+        other.trigger_position = P(0, 0, 2000);
+        town.controls = [Control("stop", "stop_line", 1000f)];
+        scenario.participants = [p, other];
         TownSimulation sim = Sim(town, scenario);
-        sim.actorStops.Add("hidden:stop");
-        sim.actorStops.Add("hiddenx:stop");
+        sim.NoteStop(0, 0);
+        sim.NoteStop(1, 0);
         float? rearmedAt = null;
         for (int i = 0; i < 2600; i++)
         {
@@ -287,12 +294,12 @@ public class TownSimulationParticipantTests
             Assert.Equal(45.02f, rearmedAt!.Value, 2);
             Assert.Equal((true, 10f, "not_activated"), (a.dormant, a.path_distance, a.wait_reason));
             Assert.False(sim.TryGetActivatedAt("hidden", out _));
-            Assert.Equal(["hiddenx:stop"], sim.actorStops);
+            Assert.Equal((false, true), (sim.HasStopped(0, 0), sim.HasStopped(1, 0)));
         }
         else
         {
             Assert.False(a.dormant);
-            Assert.Contains("hidden:stop", sim.actorStops);
+            Assert.Equal((true, true), (sim.HasStopped(0, 0), sim.HasStopped(1, 0)));
         }
     }
 }

@@ -44,11 +44,11 @@ public class TownSimulationResetTests
         lesson.participants = [car];
         TownSimulation sim = Sim(Road(), lesson);
         sim.participantProgress[0] = 75f;
-        sim.actorStops.Add("car:c.stop");
+        sim.stopsMade.AsSpan().Fill(true);
         sim.Current.participants[0].speed = 9f;
         sim.Reset(false);
         Assert.Equal(20f, sim.participantProgress[0]);
-        Assert.Empty(sim.actorStops);
+        Assert.DoesNotContain(true, sim.stopsMade);
         Assert.Equal(0f, sim.Current.participants[0].speed);
         Assert.Equal(120f, sim.Current.participants[0].position.z);
     }

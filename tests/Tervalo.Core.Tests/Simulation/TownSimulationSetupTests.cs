@@ -282,7 +282,8 @@ public class TownSimulationSetupTests
         Assert.Equal(grid, sim.holdControlCells is not null);
         Assert.Equal(grid ? count : 0, sim.holdCandBuffer?.Length ?? 0);
         Assert.Equal(grid ? 3f : 0f, sim.maxHoldControlExtent);
-        Assert.Equal(count, sim.stopKeys.GetLength(1));
+        Assert.Equal(count, sim.holdStopColumns.Length);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => i % 3 == 0 ? i / 3 : -1), sim.holdStopColumns);
     }
 
     [Fact]

@@ -257,7 +257,7 @@ public class TownSimulationWaitTests
         Assert.True(held);
         Assert.True(slowest <= 0.05f);
         Assert.InRange(40f - slowestAt, 0f, 0.6f);
-        Assert.Contains("p:stop", sim.actorStops);
+        Assert.True(sim.HasStopped(0, sim.holdControls.Single(h => h.control.id == "stop").controlIndex));
         Assert.True(Actor(sim, "p").position.z > 60f);
     }
 
