@@ -29,44 +29,26 @@ public class TownSimulationAllocationTests
         }
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(40)]
-    [InlineData(300)]
-    public void A_warmed_up_step_into_a_reused_frame_allocates_nothing(int participants)
+    public static TheoryData<string, int, int> Fleets => new()
     {
-        TownScenarioDefinition scenario = TownParticipantFill.WithCount(ShippedContent.TeachingTown, ShippedLessons.Scenario("town.04"), participants);
-        var sim = new TownSimulation(ShippedContent.TeachingTown, scenario, null);
-        var idle = new TownInput();
-        TownFrame? frame = null;
-        // The warm-up covers the first-use allocations (buffers sized once, the first frame graph).
-        for (int i = 0; i < 250; i++)
-            sim.Step(idle, Step, ref frame);
-
-        long allocated = Allocated(() =>
-        {
-            for (int i = 0; i < 500; i++)
-                sim.Step(idle, Step, ref frame);
-        });
-
-        Assert.Equal(participants, sim.Current.participants.Length);
-        Assert.Equal(0L, allocated);
-    }
-
-    public static TheoryData<string, int> BenchFleets => new()
-    {
+        // A lesson with no fleet, a small one and the largest, stepped 500 times after the warm-up.
+        { "town.04", 0, 500 },
+        { "town.04", 40, 500 },
+        { "town.04", 300, 500 },
         // The exam route as a lesson, as `lab bench step` steps it, and a lesson whose fleet meets many stop
-        // lines in the window: a participant's first halt at a line once built a key for the pair.
-        { "route_exam", 40 },
-        { "route_exam", 300 },
-        { "town.20", 40 },
-        { "town.20", 300 },
+        // lines in the window (a participant's first halt at a line once built a key for the pair): 30 s of
+        // steps, so stops made for the first time on the way hold nothing new.
+        { "route_exam", 40, 1500 },
+        { "route_exam", 300, 1500 },
+        { "town.20", 40, 1500 },
+        { "town.20", 300, 1500 },
     };
 
-    /// <summary>The bench's own fleet and warm-up, then 30 s of steps: stops made for the first time on the way hold nothing new.</summary>
+    /// <summary>The bench's warm-up (it covers the first-use allocations: buffers sized once, the first frame
+    /// graph), then steps into one reused frame, as the lesson controller steps.</summary>
     [Theory]
-    [MemberData(nameof(BenchFleets))]
-    public void A_populated_step_after_the_bench_warm_up_allocates_nothing(string id, int participants)
+    [MemberData(nameof(Fleets))]
+    public void A_warmed_up_step_into_a_reused_frame_allocates_nothing(string id, int participants, int steps)
     {
         TownDefinition town = ShippedContent.TeachingTown;
         TownScenarioCatalog catalog = ShippedLessons.Catalog(Tervalo.ContentGen.PinnedIds.LessonsFile);
@@ -80,7 +62,7 @@ public class TownSimulationAllocationTests
 
         long allocated = Allocated(() =>
         {
-            for (int i = 0; i < 1500; i++)
+            for (int i = 0; i < steps; i++)
                 sim.Step(idle, Step, ref frame);
         });
 
