@@ -66,6 +66,7 @@ public sealed partial class EngineHost
             EngineLog.Error(problem);
             return ExitFailure;
         }
+        StartupProfile.Mark("script");
         UiFont font;
         try
         {
@@ -76,6 +77,7 @@ public sealed partial class EngineHost
             EngineLog.Error("the UI font could not be loaded: " + exception.Message);
             return ExitFailure;
         }
+        StartupProfile.Mark("font");
         var host = new EngineHost(options, driver, font);
         if (script is not null)
         {
@@ -131,6 +133,7 @@ public sealed partial class EngineHost
             // What the window really has, as GL reports it (0 is a single sample).
             GraphicsInfo.WindowSamples = Math.Max(1, GraphicsInfo.DefaultFramebufferSamples());
         }
+        StartupProfile.Mark("window");
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("the window could not be opened (no usable display or OpenGL 3.3)");
@@ -147,6 +150,7 @@ public sealed partial class EngineHost
             {
                 EngineLog.Info("no sound device: sound is mixed silently");
             }
+            StartupProfile.Mark("audio");
             context.Time.Start();
             MeasureScreen();
             previousScreenSize = Camera.ScreenSize;

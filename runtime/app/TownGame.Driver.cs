@@ -12,11 +12,13 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     {
         ArgumentNullException.ThrowIfNull(engine);
         Attach(engine, TownEngineServices.Install(engine));
+        StartupProfile.Mark("services");
         Startup.Run();
         // The car's sound is synthesised on a worker, so the first drive never waits for it in one frame.
         Task.Run(Vehicle.TownVehicleView.WarmClips);
         // So is the first drive's set-up: its code and the world's caches are readied while the home page shows.
         Drive.TownDriveWarmup.Start(this);
+        StartupProfile.Mark("warmups");
     }
 
     /// <summary>The per-frame update; F11 toggles full screen (a borderless window over the monitor).</summary>

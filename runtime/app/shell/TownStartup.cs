@@ -4,6 +4,7 @@ using Tervalo.Core.App;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
+using Tervalo.Engine.Host;
 using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App.Shell;
@@ -52,8 +53,11 @@ public sealed partial class TownStartup(TownGame game)
         TownLocale.Initialize(game.automation);
         // Held as an override, so automation's Chinese gives way and nothing is stored.
         if (game.runLanguage is { } language) TownLocale.SetLanguage(language, false, true);
+        StartupProfile.Mark("locale");
         _ = PublicGameRelease;
+        StartupProfile.Mark("publication");
         LoadAppIcon();
+        StartupProfile.Mark("icon");
         var scene = Scene ??= ReadScene();
         game.sourcePreview = scene.sourcePreview;
         if (TownSceneReferences.IsSet(scene.bundleRelativePath))
@@ -74,29 +78,37 @@ public sealed partial class TownStartup(TownGame game)
         });
         game.town = town;
         game.baseTown = town;
+        StartupProfile.Mark("layout");
         game.catalog = Named(scene.lessonsFile, () => TownJson.Read<TownScenarioCatalog>(lessonsText));
         game.catalog.scenarios ??= [];
         game.questions = Text(scene.questionsFile) is { } questions ? Named(scene.questionsFile, () => TownJson.Read<TownQuestionCatalog>(questions)) : new();
+        StartupProfile.Mark("lessons+questions");
         game.theory.ListQuestionImages((scene.questionImages ?? []).Where(TownSceneReferences.IsSet));
         if (Text(scene.parkingVariantsFile) is { } parking)
         {
             Append(Named(scene.parkingVariantsFile, () => TownJson.Read<TownScenarioCatalog>(parking)).scenarios);
         }
         LoadTrafficLab(scene);
+        StartupProfile.Mark("signs");
         LoadUrbanLessons(scene);
         LoadPriorityLessons(scene);
+        StartupProfile.Mark("urban+priority");
         if (TownSceneReferences.IsSet(scene.explorationFile))
         {
             Named(scene.explorationFile, () => LoadExploration(scene.explorationFile!));
         }
+        StartupProfile.Mark("exploration");
         if (TownSceneReferences.IsSet(scene.atlasFile))
         {
             Named(scene.atlasFile, () => LoadAtlas(scene.atlasFile!));
         }
+        StartupProfile.Mark("atlas");
         LoadMilanoPackageAndRegisterScenarios();
+        StartupProfile.Mark("milano");
         LoadManeuvers();
         LoadPreparationDefinition();
         LoadScoringPolicy();
+        StartupProfile.Mark("maneuvers+prep+scoring");
         game.coachCatalog = Named(scene.coachCatalogFile, () =>
         {
             var read = Text(scene.coachCatalogFile) is { } coach ? TownJson.Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
@@ -116,23 +128,30 @@ public sealed partial class TownStartup(TownGame game)
         // Checked after the route scenarios are in: a route repeating a lesson's id would otherwise make the
         // course look-up silently take the first of the two.
         CheckUniqueScenarioIds(game.catalog.scenarios);
+        StartupProfile.Mark("coach+motion+routes");
         LoadExamPolicy();
+        StartupProfile.Mark("exam");
         if (game.automation)
         {
             CheckSupportInAutomation();
         }
+        StartupProfile.Mark("support");
         CreateServices();
+        StartupProfile.Mark("progress");
         ApplyDeviceSettings();
         CreateViews(scene);
+        StartupProfile.Mark("views");
         game.Settings.LoadSteeringPreference();
         game.Settings.LoadControlOptions();
         game.Settings.LoadCoachVoice();
         game.Settings.LoadHapticsOption();
         game.Settings.LoadExamExtraOptions();
+        StartupProfile.Mark("settings");
         if (ShouldPlayOpeningIntroOnBoot())
         {
             game.drive.StartOpeningIntro(game, false);
         }
+        StartupProfile.Mark("intro");
     }
 
     /// <summary>Whether a disclosure is loaded; loads and validates "DrivePublication" on first use (an invalid one throws).</summary>

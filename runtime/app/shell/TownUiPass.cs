@@ -165,8 +165,9 @@ public sealed class TownUiPass(TownGame game)
     {
         if (gui.IsRepaint && game.StartupMs < 0)
         {
-            using var process = System.Diagnostics.Process.GetCurrentProcess();
-            game.StartupMs = (DateTime.Now - process.StartTime).TotalMilliseconds;
+            StartupProfile.Mark("first_frame");
+            game.StartupMs = StartupProfile.SinceProcessStart();
+            if (FrameProfile.Enabled) EngineLog.Info("start-up " + game.StartupMs.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms: " + StartupProfile.Line());
         }
     }
 

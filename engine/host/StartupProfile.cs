@@ -1,0 +1,60 @@
+using System.Diagnostics;
+
+namespace Tervalo.Engine.Host;
+
+/// <summary>
+/// Where the time to the first drawn frame goes: each step's milliseconds, in order, from the process start
+/// (the runtime's own start up to <see cref="Begin"/>) to the first repaint. Read from the dump's
+/// <c>startup_steps</c>, and with <c>TERVALO_FRAME_PROFILE=1</c> logged as one line once the first frame is drawn.
+/// </summary>
+public static class StartupProfile
+{
+    static readonly object Gate = new();
+    static readonly List<KeyValuePair<string, double>> Steps = [];
+    static long lastTicks;
+    static double processMs = -1;
+
+    /// <summary>Milliseconds from the process start to now, as the system's clock tells it.</summary>
+    public static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>The first mark: what came before it is the runtime's start.</summary>
+    public static void Begin()
+    {
+        lock (Gate)
+        {
+            Steps.Clear();
+            processMs = SinceProcessStart();
+            Steps.Add(new("runtime", processMs));
+            lastTicks = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Ends the step called <paramref name="name"/>: the time since the last mark is its.</summary>
+    public static void Mark(string name)
+    {
+        lock (Gate)
+        {
+            if (processMs < 0) return;
+            var now = Stopwatch.GetTimestamp();
+            Steps.Add(new(name, Stopwatch.GetElapsedTime(lastTicks, now).TotalMilliseconds));
+            lastTicks = now;
+        }
+    }
+
+    /// <summary>The steps so far, in order, rounded to a tenth of a millisecond.</summary>
+    public static IReadOnlyList<KeyValuePair<string, double>> Snapshot()
+    {
+        lock (Gate)
+        {
+            return Steps.Select(s => new KeyValuePair<string, double>(s.Key, Math.Round(s.Value, 1))).ToArray();
+        }
+    }
+
+    /// <summary>One line: the steps with their milliseconds.</summary>
+    public static string Line() =>
+        string.Join(", ", Snapshot().Select(s => s.Key + " " + s.Value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)));
+}
