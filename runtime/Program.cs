@@ -50,11 +50,11 @@ public static class Program
                 return EngineHost.ExitBadInput;
             }
         }
-        IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust);
+        IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust, options.ContentDir);
         return EngineHost.Run(options, driver);
     }
 
-    static TownGame NewGame(TownLaunchFlags flags, Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust)
+    static TownGame NewGame(TownLaunchFlags flags, Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust, string? contentDir)
     {
         var game = new TownGame
         {
@@ -63,6 +63,9 @@ public static class Program
         };
         game.priority.openAtStart = flags.Open;
         game.session.participantFill = flags.Participants;
+        // The content is parsed on workers while the window opens.
+        game.Startup.Prefetch = App.Shell.TownContentPrefetch.Begin(
+            contentDir is null ? Tervalo.Engine.Resources.ResourceStore.BesideExecutable().Root : Path.GetFullPath(contentDir));
         return game;
     }
 }

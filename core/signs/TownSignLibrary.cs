@@ -45,16 +45,18 @@ public sealed partial class TownSignLibrary
     /// unique sign ids, the stop sign, every placement naming a catalog sign and only contextual signs on
     /// public roads), merges the studies' extra questions into the bank and builds the look-ups.
     /// </summary>
-    public static TownSignLibrary Load(string? catalogText, string? placementsText, string? studiesText, TownQuestionCatalog bank, Order order)
+    public static TownSignLibrary Load(string? catalogText, string? placementsText, string? studiesText, TownQuestionCatalog bank, Order order,
+        ITownDocumentReader? reader = null)
     {
+        T Read<T>(string text) where T : class => reader is null ? TownJson.Read<T>(text) : reader.Read<T>(text);
         if (catalogText is null || placementsText is null || studiesText is null)
         {
             throw new InvalidOperationException(IncompleteMessage);
         }
         var library = new TownSignLibrary
         {
-            signCatalog = TownJson.Read<TownSignCatalog>(catalogText),
-            studies = TownJson.Read<TownSignStudies>(studiesText),
+            signCatalog = Read<TownSignCatalog>(catalogText),
+            studies = Read<TownSignStudies>(studiesText),
             placementsText = placementsText,
         };
         library.signCatalog.signs ??= [];
@@ -66,7 +68,7 @@ public sealed partial class TownSignLibrary
         CheckCatalog(library.signCatalog);
         library.MergeQuestions(bank);
         library.BuildLookups(order);
-        library.CheckPlacements(TownJson.Read<TownSignPlacements>(placementsText));
+        library.CheckPlacements(Read<TownSignPlacements>(placementsText));
         library.EnsureSignPlacementsIndexed(null, null);
         return library;
     }

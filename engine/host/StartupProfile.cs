@@ -40,8 +40,12 @@ public static class StartupProfile
         {
             if (processMs < 0) return;
             var now = Stopwatch.GetTimestamp();
-            Steps.Add(new(name, Stopwatch.GetElapsedTime(lastTicks, now).TotalMilliseconds));
+            var ms = Stopwatch.GetElapsedTime(lastTicks, now).TotalMilliseconds;
             lastTicks = now;
+            // A step marked again (one per frame before the first is drawn) adds to its first entry.
+            var at = Steps.FindIndex(s => s.Key == name);
+            if (at >= 0) Steps[at] = new(name, Steps[at].Value + ms);
+            else Steps.Add(new(name, ms));
         }
     }
 

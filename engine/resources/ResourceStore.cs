@@ -74,12 +74,71 @@ public sealed class ResourceStore
         {
             return null;
         }
-        var image = ImageCodec.TryDecode(bytes);
+        var image = TakeDecodedAhead(name, bytes, out var decoded) ? decoded : ImageCodec.TryDecode(bytes);
         if (image is null)
         {
             EngineLog.Warning("resources: " + name + " is not a PNG or JPEG picture");
         }
         return image;
+    }
+
+    readonly object aheadLock = new();
+    readonly Dictionary<string, Task<(byte[]? Bytes, PixelImage? Image)>> decodedAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Decodes the named pictures on workers, so that <see cref="TryLoadImage"/> finds them decoded. The load still
+    /// reads and admits the file itself and takes a decode only of the very bytes it read, once.
+    /// </summary>
+    public void DecodeAhead(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        foreach (var name in names)
+        {
+            if (ResourceName.Problem(name) is not null) continue;
+            lock (aheadLock)
+            {
+                if (!decodedAhead.ContainsKey(name)) decodedAhead[name] = Task.Run(() => DecodeFile(name));
+            }
+        }
+    }
+
+    /// <summary>Waits until every decode started ahead has ended (tests).</summary>
+    internal void WaitForDecodesAhead()
+    {
+        Task[] pending;
+        lock (aheadLock) pending = [.. decodedAhead.Values];
+        Task.WaitAll(pending);
+    }
+
+    (byte[]? Bytes, PixelImage? Image) DecodeFile(string name)
+    {
+        try
+        {
+            // The worker reports nothing: a refusal is the load's own to record.
+            var exact = Path.Combine(Root, name);
+            var path = Exists(exact) ? exact : ImageExtensions.Select(e => exact + e).FirstOrDefault(Exists);
+            if (path is null) return (null, null);
+            var bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+            return (bytes, ImageCodec.TryDecode(bytes));
+        }
+        catch (Exception)
+        {
+            return (null, null);
+        }
+    }
+
+    bool TakeDecodedAhead(string name, byte[] bytes, out PixelImage? image)
+    {
+        image = null;
+        Task<(byte[]? Bytes, PixelImage? Image)>? ahead;
+        lock (aheadLock)
+        {
+            if (!decodedAhead.Remove(name, out ahead)) return false;
+        }
+        var (read, decoded) = ahead.GetAwaiter().GetResult();
+        if (read is null || !read.AsSpan().SequenceEqual(bytes)) return false;
+        image = decoded;
+        return true;
     }
 
     /// <summary>A GPU texture of a picture resource named after it, or null (needs the window).</summary>

@@ -12,6 +12,9 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     {
         ArgumentNullException.ThrowIfNull(engine);
         Attach(engine, TownEngineServices.Install(engine));
+        // The pictures of the start routine and the home page decode on workers while the content loads.
+        engine.Resources.DecodeAhead(Shell.TownStartup.FirstFramePictures);
+        preparation.CheckCabinPropsAhead();
         StartupProfile.Mark("services");
         Startup.Run();
         // The car's sound is synthesised on a worker, so the first drive never waits for it in one frame.
@@ -30,6 +33,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
         }
         FrameLoop.Update(Engine?.Time.UnscaledDeltaTime ?? 0f);
         PresentWorld();
+        if (StartupMs < 0) StartupProfile.Mark("first_update");
     }
 
     /// <summary>The UI pass, once per UI event.</summary>

@@ -80,4 +80,40 @@ public class ResourceStoreTests
         Assert.Null(store.TryLoadImage("Broken"));
         Assert.Contains("Broken is not a PNG or JPEG picture", log.Text);
     }
+
+    public static TheoryData<string, Action<string>, byte?> DecodedAheadCases() => new()
+    {
+        // The red pixel's red channel, or null for no picture.
+        { "the file as decoded ahead", _ => { }, 255 },
+        { "the file replaced after the decode ahead", file => File.WriteAllBytes(file, ImageCodec.EncodePng(Picture(40))), 40 },
+        { "the file removed after the decode ahead", File.Delete, null },
+        { "the file damaged after the decode ahead", file => File.WriteAllBytes(file, [0x89, (byte)'P', (byte)'N', (byte)'G', 0, 0]), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DecodedAheadCases))]
+    public void A_picture_decoded_ahead_is_taken_only_for_the_bytes_the_load_reads_and_only_once(string name, Action<string> change, byte? red)
+    {
+        using var content = new TempFolder();
+        File.WriteAllBytes(content.File("Pic.png"), ImageCodec.EncodePng(Picture(255)));
+        var store = new ResourceStore(content.Path);
+        store.DecodeAhead(["Pic", "Missing", "../outside"]);
+        store.WaitForDecodesAhead();
+        change(content.File("Pic.png"));
+
+        var loaded = store.TryLoadImage("Pic");
+
+        Assert.True(red == loaded?.GetPixel(1, 0).R, name);
+        Assert.Null(store.TryLoadImage("Missing"));
+        // A second load decodes the file as it is now.
+        File.WriteAllBytes(content.File("Pic.png"), ImageCodec.EncodePng(Picture(7)));
+        Assert.Equal(7, store.TryLoadImage("Pic")!.GetPixel(1, 0).R);
+    }
+
+    static PixelImage Picture(byte red)
+    {
+        var picture = new PixelImage(2, 3);
+        picture.SetPixel(1, 0, new Raylib_cs.Color(red, (byte)0, (byte)0, (byte)255));
+        return picture;
+    }
 }

@@ -104,8 +104,8 @@ public sealed partial class TownAtlas
     public void LoadAtlas(string? text)
     {
         if (text is null) throw new InvalidOperationException(Shell.TownStartupMessages.AtlasMissing);
-        var loaded = TownJson.Read<TownAtlasDefinition>(text);
-        loaded.Validate(game.baseTown!);
+        var loaded = game.Startup.Read<TownAtlasDefinition>(text);
+        game.Startup.CheckAgainstBase(loaded, read => read.Validate(game.baseTown!));
         game.atlas = loaded;
         var freeId = loaded.free_drive?.scenario_id;
         game.catalog.scenarios =

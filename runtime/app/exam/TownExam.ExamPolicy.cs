@@ -67,7 +67,7 @@ public sealed partial class TownExam
     public void LoadExamPolicy(string? text)
     {
         if (text is null) throw new InvalidOperationException(Shell.TownStartupMessages.ExamMissing);
-        var policy = TownJson.Read<TownExamPolicy>(text);
+        var policy = game.Startup.Read<TownExamPolicy>(text);
         if (policy.profiles is null) throw new ArgumentException(TownExamPolicy.InvalidProfilesMessage, nameof(text));
         EnsureAutoveloxExamScenarioRegistered();
         var working = new List<TownExamProfile?>(policy.profiles);

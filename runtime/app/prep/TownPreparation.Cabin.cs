@@ -13,7 +13,13 @@ public sealed partial class TownPreparation
     /// <summary>Reads a shipped model's bytes by resource name (tests); null: the engine's resources.</summary>
     Func<string, byte[]?>? CabinModelBytes;
 
-    public TownCabinProps CabinProps => cabinProps ??= CheckCabinProps();
+    /// <summary>The check started ahead on a worker; null until then.</summary>
+    Task<TownCabinProps>? cabinPropsAhead;
+
+    /// <summary>The first frame makes the car's sound, which needs the props: the models are read on a worker meanwhile.</summary>
+    public void CheckCabinPropsAhead() => cabinPropsAhead ??= cabinProps is null ? Task.Run(CheckCabinProps) : null;
+
+    public TownCabinProps CabinProps => cabinProps ??= cabinPropsAhead is { } ahead ? ahead.GetAwaiter().GetResult() : CheckCabinProps();
 
     TownCabinProps CheckCabinProps()
     {

@@ -9,8 +9,8 @@ public sealed partial class TownStartup
     void LoadExploration(string resource)
     {
         var text = LoadText(resource) ?? throw new InvalidOperationException(TownStartupMessages.ExplorationMissing);
-        var exploration = TownJson.Read<TownExplorationDefinition>(text);
-        exploration.Validate(game.baseTown);
+        var exploration = Read<TownExplorationDefinition>(text);
+        CheckAgainstBase(exploration, read => read.Validate(game.baseTown));
         game.exploration = exploration;
         Append(exploration.scenarios);
         Append([exploration.exam_route, exploration.free_drive]);

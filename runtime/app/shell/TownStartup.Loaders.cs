@@ -26,7 +26,7 @@ public sealed partial class TownStartup
         {
             throw new InvalidOperationException(TownStartupMessages.TrafficLabIncomplete);
         }
-        if (TownJson.Read<TownScenarioCatalog>(lessons).scenarios is { Length: > 0 } scenarios)
+        if (Read<TownScenarioCatalog>(lessons).scenarios is { Length: > 0 } scenarios)
         {
             Append(scenarios);
         }
@@ -81,7 +81,7 @@ public sealed partial class TownStartup
         {
             throw new InvalidOperationException(TownStartupMessages.PriorityPairIncomplete);
         }
-        var overlay = TownJson.Read<TownLayoutOverlay>(overlayText);
+        var overlay = Read<TownLayoutOverlay>(overlayText);
         TownMapComposition.Validate(game.baseTown, overlay);
         game.priorityOverlay = overlay;
         TownScenarioCatalog? lessons;
@@ -125,7 +125,7 @@ public sealed partial class TownStartup
     void LoadPreparationDefinition()
     {
         var text = LoadText("DrivePreparation") ?? throw new InvalidOperationException(TownStartupMessages.PreparationMissing);
-        var definition = TownJson.Read<TownPreparationDefinition>(text);
+        var definition = Read<TownPreparationDefinition>(text);
         definition.Validate();
         game.preparationDefinition = definition;
     }
@@ -133,7 +133,7 @@ public sealed partial class TownStartup
     void LoadScoringPolicy()
     {
         var text = LoadText("DriveScoring") ?? throw new InvalidOperationException(TownStartupMessages.ScoringMissing);
-        var policy = TownJson.Read<TownPracticeScoringPolicy>(text);
+        var policy = Read<TownPracticeScoringPolicy>(text);
         policy.Validate();
         game.scoringPolicy = policy;
     }

@@ -111,7 +111,7 @@ public sealed partial class TownStartup
             throw new InvalidOperationException(TownStartupMessages.ChapterCatalogMissing);
         }
         // The catalog's own checks name the fault; the bundles themselves are read and verified when a zone is leased.
-        var parsed = TownJson.Read<TownBundleCatalog>(catalog);
+        var parsed = Read<TownBundleCatalog>(catalog);
         // An explicit null list is no bundles, as an absent one is.
         parsed.bundles ??= [];
         return new TownBundleChapterProvider(parsed, StreamedAssets + "/" + game.bundleRelativePath);

@@ -14,7 +14,7 @@ namespace Tervalo.Runtime.App.Shell;
 /// views, applies the device settings and leaves the app on the home page, or on the error page with the
 /// first failure's message. It never throws.
 /// </summary>
-public sealed partial class TownStartup(TownGame game)
+public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
 {
     /// <summary>The scene's references, read from "DriveScene" unless a test gave its own.</summary>
     public TownSceneReferences? Scene { get; set; }
@@ -27,6 +27,9 @@ public sealed partial class TownStartup(TownGame game)
 
     /// <summary>The content folder the scenery bundles lie below; the engine's unless a test gave its own.</summary>
     public string? ContentFolder { get; set; }
+
+    /// <summary>The documents read ahead on workers while the window opened; none in tests that give their own.</summary>
+    public TownContentPrefetch? Prefetch { get; set; }
 
     /// <summary>How long the start routine took, in milliseconds.</summary>
     public double ElapsedMs { get; private set; }
@@ -64,7 +67,7 @@ public sealed partial class TownStartup(TownGame game)
         {
             game.bundleRelativePath = scene.bundleRelativePath!;
         }
-        var layoutText = Text(scene.layoutFile);
+        var layoutText = baseText = Text(scene.layoutFile);
         var lessonsText = Text(scene.lessonsFile);
         if (layoutText is null || lessonsText is null)
         {
@@ -72,21 +75,21 @@ public sealed partial class TownStartup(TownGame game)
         }
         var town = Named(scene.layoutFile, () =>
         {
-            var read = TownJson.Read<TownDefinition>(layoutText);
+            var read = Read<TownDefinition>(layoutText);
             read.Validate();
             return read;
         });
         game.town = town;
         game.baseTown = town;
         StartupProfile.Mark("layout");
-        game.catalog = Named(scene.lessonsFile, () => TownJson.Read<TownScenarioCatalog>(lessonsText));
+        game.catalog = Named(scene.lessonsFile, () => Read<TownScenarioCatalog>(lessonsText));
         game.catalog.scenarios ??= [];
-        game.questions = Text(scene.questionsFile) is { } questions ? Named(scene.questionsFile, () => TownJson.Read<TownQuestionCatalog>(questions)) : new();
+        game.questions = Text(scene.questionsFile) is { } questions ? Named(scene.questionsFile, () => Read<TownQuestionCatalog>(questions)) : new();
         StartupProfile.Mark("lessons+questions");
         game.theory.ListQuestionImages((scene.questionImages ?? []).Where(TownSceneReferences.IsSet));
         if (Text(scene.parkingVariantsFile) is { } parking)
         {
-            Append(Named(scene.parkingVariantsFile, () => TownJson.Read<TownScenarioCatalog>(parking)).scenarios);
+            Append(Named(scene.parkingVariantsFile, () => Read<TownScenarioCatalog>(parking)).scenarios);
         }
         LoadTrafficLab(scene);
         StartupProfile.Mark("signs");
@@ -111,13 +114,13 @@ public sealed partial class TownStartup(TownGame game)
         StartupProfile.Mark("maneuvers+prep+scoring");
         game.coachCatalog = Named(scene.coachCatalogFile, () =>
         {
-            var read = Text(scene.coachCatalogFile) is { } coach ? TownJson.Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
+            var read = Text(scene.coachCatalogFile) is { } coach ? Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
             read.Validate();
             return read;
         });
         game.motionCatalog = Named(scene.motionProfilesFile, () =>
         {
-            var read = Text(scene.motionProfilesFile) is { } motion ? TownJson.Read<TownMotionCatalog>(motion) : new TownMotionCatalog();
+            var read = Text(scene.motionProfilesFile) is { } motion ? Read<TownMotionCatalog>(motion) : new TownMotionCatalog();
             read.Validate();
             return read;
         });
@@ -164,7 +167,7 @@ public sealed partial class TownStartup(TownGame game)
                 game.publicationLoaded = true;
                 if (LoadText(TownGamePublication.ResourceName) is { } text)
                 {
-                    var publication = TownJson.Read<TownGamePublication>(text);
+                    var publication = Read<TownGamePublication>(text);
                     publication.Validate();
                     game.publication = publication;
                 }
@@ -172,6 +175,16 @@ public sealed partial class TownStartup(TownGame game)
             return game.publication is not null;
         }
     }
+
+    /// <summary>The pictures the start routine and the first home frame load: the app icon, the home page's car,
+    /// wordmark and icons, and its three experience cards.</summary>
+    public static readonly string[] FirstFramePictures =
+    [
+        AppIconResource, "DriveHomeCar", "TervaloBrand/Wordmark", "DriveHomeIcons",
+        "DriveExperience/FreeDrive", "DriveExperience/Learn", "DriveExperience/Exam",
+    ];
+
+    const string AppIconResource = "TervaloBrand/AppIcon";
 
     /// <summary>The first repeated scenario id (ordinal) stops start-up.</summary>
     public static void CheckUniqueScenarioIds(IEnumerable<TownScenarioDefinition?> scenarios)
@@ -187,11 +200,11 @@ public sealed partial class TownStartup(TownGame game)
     }
 
     TownSceneReferences ReadScene() =>
-        LoadText(TownSceneReferences.ResourceName) is { } text ? TownJson.Read<TownSceneReferences>(text) : new TownSceneReferences();
+        LoadText(TownSceneReferences.ResourceName) is { } text ? Read<TownSceneReferences>(text) : new TownSceneReferences();
 
     void LoadAppIcon()
     {
-        if (game.Engine?.Resources.TryLoadTexture("TervaloBrand/AppIcon") is { } icon)
+        if (game.Engine?.Resources.TryLoadTexture(AppIconResource) is { } icon)
         {
             game.appLogo = icon;
         }
@@ -275,6 +288,41 @@ public sealed partial class TownStartup(TownGame game)
         game.catalog.scenarios = [.. game.catalog.scenarios, .. scenarios.OfType<TownScenarioDefinition>()];
     }
 
+    /// <summary>A content document, as <see cref="TownJson.Read{T}(string)"/> reads it; parsed ahead when the prefetch has it.</summary>
+    public T Read<T>(string text) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Prefetch is { } prefetch && prefetch.TryTake<T>(text, out var read) ? read : TownJson.Read<T>(text);
+    }
+
+    /// <summary>The base town's text as the start routine read it.</summary>
+    string? baseText;
+
+    /// <summary>Checks a document against the base town; a check the prefetch already ran over the same base is not run again.</summary>
+    public void CheckAgainstBase<T>(T document, Action<T> check) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        ArgumentNullException.ThrowIfNull(check);
+        if (Prefetch is { } prefetch && baseText is { } basis && prefetch.TryTakeCheck(document, basis, out var failure))
+        {
+            failure?.Throw();
+            return;
+        }
+        check(document);
+    }
+
     /// <summary>A document that may parse to nothing (JSON null) without that being a parse error.</summary>
-    static T? ReadOrNull<T>(string text) where T : class => JsonSerializer.Deserialize<T>(text, TownJson.Options);
+    T? ReadOrNull<T>(string text) where T : class
+    {
+        if (Prefetch is not { } prefetch) return JsonSerializer.Deserialize<T>(text, TownJson.Options);
+        try
+        {
+            return prefetch.TryTake<T>(text, out var read) ? read : JsonSerializer.Deserialize<T>(text, TownJson.Options);
+        }
+        catch (JsonException) when (string.Equals(text.Trim(), "null", StringComparison.Ordinal))
+        {
+            // The prefetch reads as a document must be; a plain null is none here.
+            return null;
+        }
+    }
 }

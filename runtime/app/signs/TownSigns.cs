@@ -16,7 +16,7 @@ public sealed partial class TownSigns
 
     /// <summary>Reads the sign catalog, placements and studies, checked against the question bank.</summary>
     public void LoadSignLibrary(string catalogText, string placementsText, string studiesText) =>
-        signState.library = TownSignLibrary.Load(catalogText, placementsText, studiesText, game.questions, TownSignTexts.Order);
+        signState.library = TownSignLibrary.Load(catalogText, placementsText, studiesText, game.questions, TownSignTexts.Order, game.Startup);
 
     /// <summary>Opens the learning map with its list on the first page.</summary>
     public void OpenLearningMap()
