@@ -51,6 +51,7 @@ public static class Program
             }
         }
         IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust, options.ContentDir);
+        StartupProfile.Mark("game");
         return EngineHost.Run(options, driver);
     }
 

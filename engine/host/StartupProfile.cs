@@ -14,11 +14,20 @@ public static class StartupProfile
     static long lastTicks;
     static double processMs = -1;
 
-    /// <summary>Milliseconds from the process start to now, as the system's clock tells it.</summary>
+    static DateTime? processStart;
+
+    /// <summary>
+    /// Milliseconds from the process start to now, as the system's clock tells it. The start is read once: the
+    /// system derives it anew from its boot time at each reading, which wanders by some milliseconds.
+    /// </summary>
     public static double SinceProcessStart()
     {
-        using var process = Process.GetCurrentProcess();
-        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+        if (processStart is not { } start)
+        {
+            using var process = Process.GetCurrentProcess();
+            processStart = start = process.StartTime;
+        }
+        return (DateTime.Now - start).TotalMilliseconds;
     }
 
     /// <summary>The first mark: what came before it is the runtime's start.</summary>

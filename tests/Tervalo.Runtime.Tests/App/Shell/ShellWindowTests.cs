@@ -42,6 +42,11 @@ public sealed class ShellWindowTests : IDisposable
         Assert.Equal(fails ? "Error" : "Welcome", first.GetProperty("page").GetString());
         Assert.Equal(each.Message, first.GetProperty("error").GetString());
         Assert.True(first.GetProperty("startup_ms").GetDouble() > 0, "startup_ms is measured");
+        // The breakdown covers the whole start-up, from the runtime's start to the first drawn frame.
+        var steps = first.GetProperty("startup_steps").EnumerateObject().ToArray();
+        Assert.Equal(("runtime", "first_frame"), (steps[0].Name, steps[^1].Name));
+        Assert.Contains(steps, s => s.Name == "window");
+        Assert.Equal(first.GetProperty("startup_ms").GetDouble(), steps.Sum(s => s.Value.GetDouble()), 10.0);
         var after = Dump("after.json");
         Assert.Equal(first.GetProperty("page").GetString(), after.GetProperty("page").GetString());
         // A second Back quits from the home page and is ignored on the error page.
