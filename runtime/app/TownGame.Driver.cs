@@ -12,7 +12,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     {
         ArgumentNullException.ThrowIfNull(engine);
         Attach(engine, TownEngineServices.Install(engine));
-        // The pictures of the start routine and the home page decode on workers while the content loads.
+        // The home page's pictures decode on workers while the content loads.
         engine.Resources.DecodeAhead(Shell.TownStartup.FirstFramePictures);
         preparation.CheckCabinPropsAhead();
         StartupProfile.Mark("services");

@@ -17,7 +17,9 @@ public sealed partial class TownPreparation
     Task<TownCabinProps>? cabinPropsAhead;
 
     /// <summary>The first frame makes the car's sound, which needs the props: the models are read on a worker meanwhile.</summary>
-    public void CheckCabinPropsAhead() => cabinPropsAhead ??= cabinProps is null ? Task.Run(CheckCabinProps) : null;
+    public void CheckCabinPropsAhead() =>
+        // A thread of its own: the pool's workers are busy with the content at this point of the start.
+        cabinPropsAhead ??= cabinProps is null ? Task.Factory.StartNew(CheckCabinProps, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default) : null;
 
     public TownCabinProps CabinProps => cabinProps ??= cabinPropsAhead is { } ahead ? ahead.GetAwaiter().GetResult() : CheckCabinProps();
 

@@ -176,11 +176,11 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
         }
     }
 
-    /// <summary>The pictures the start routine and the first home frame load: the app icon, the home page's car,
-    /// wordmark and icons, and its three experience cards.</summary>
+    /// <summary>The pictures the first home frame loads: the home page's car, wordmark and icons, and its three
+    /// experience cards. The app icon is not among them: the start routine loads it at once, before a worker would be free.</summary>
     public static readonly string[] FirstFramePictures =
     [
-        AppIconResource, "DriveHomeCar", "TervaloBrand/Wordmark", "DriveHomeIcons",
+        "DriveHomeCar", "TervaloBrand/Wordmark", "DriveHomeIcons",
         "DriveExperience/FreeDrive", "DriveExperience/Learn", "DriveExperience/Exam",
     ];
 
