@@ -9,7 +9,8 @@ public sealed partial class TownSimulation
 
     /// <summary>
     /// In free drive, a hidden participant activated at least 45 s ago starts over, dormant at its initial
-    /// progress, once the learner is 120 m or more from its trigger point, its position and its path start.
+    /// progress in its own record, once the learner is 120 m or more from its trigger point, its position and its
+    /// path start.
     /// </summary>
     partial void RearmFreeTraffic()
     {
@@ -36,7 +37,7 @@ public sealed partial class TownSimulation
             participantActivated[i] = false;
             participantActivatedAt[i] = 0f;
             ForgetAllStops(i);
-            states[i] = NewActor(def, path);
+            StartActor(states[i], def, path);
         }
     }
 
