@@ -42,27 +42,30 @@ public sealed partial class TownSimulation
             }
         }
 
-        TownActorState[] snapshot = trafficSnapshot;
-        float reach = PairReach(lookLead, (actor.width + snapshotMaxWidth) * 0.5f + 0.35f);
-        foreach (int k in SnapshotNear(actor.position, reach))
+        TownPoint at = actor.position;
+        float width = actor.width, bodyLength = actor.length, heading = actor.heading_degrees;
+        int self = participantIdKeys[pIdx];
+        float reach = PairReach(lookLead, (width + snapshotMaxWidth) * 0.5f + 0.35f);
+        float stopGap = minStopGap;
+        foreach (int k in SnapshotNear(at, reach))
         {
-            TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id)
-                || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
+            ref readonly SnapshotBody other = ref snapshotBodies[k];
+            if (other.idKey == self
+                || MathF.Abs(other.position.y - at.y) > TrafficLevelTolerance)
                 continue;
-            TownPoint rel = other.position - actor.position;
+            TownPoint rel = other.position - at;
             float along = TownMath.Dot(rel, fwd);
-            if (!(along > 0f && along <= lookLead) || !(MathF.Abs(TownMath.Dot(rel, right)) < (actor.width + other.width) * 0.5f + 0.35f))
+            if (!(along > 0f && along <= lookLead) || !(MathF.Abs(TownMath.Dot(rel, right)) < (width + other.width) * 0.5f + 0.35f))
                 continue;
-            float h = HeadingDifference(actor.heading_degrees, other.heading_degrees);
+            float h = HeadingDifference(heading, other.heading);
             if (h > CrossingTrafficMinHeading && h < CrossingTrafficMaxHeading && other.speed > CrossingTrafficMinSpeed)
                 continue;
-            float gap = along - (actor.length + other.length) * 0.5f;
-            minStopGap = MathF.Min(minStopGap, MathF.Max(0.2f, gap - 1.8f));
+            float gap = along - (bodyLength + other.length) * 0.5f;
+            stopGap = MathF.Min(stopGap, MathF.Max(0.2f, gap - 1.8f));
             float o;
             if (ambient && h < CrossingTrafficMinHeading && other.speed > SameDirectionMinSpeed)
             {
-                float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd));
+                float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading) * other.speed, fwd));
                 o = FollowSpeed(lead, gap, 1.05f, 2.6f, 2.1f);
             }
             else
@@ -71,6 +74,7 @@ public sealed partial class TownSimulation
             }
             target = MathF.Min(target, o);
         }
+        minStopGap = stopGap;
 
         if (!(MathF.Abs(f.position.y - actor.position.y) > TrafficLevelTolerance))
         {
@@ -178,27 +182,31 @@ public sealed partial class TownSimulation
                 result = MathF.Min(result, MathF.Max(0.2f, distance - 0.3f));
         }
 
-        TownActorState[] snapshot = trafficSnapshot;
-        float reach = PairReach(look, (actor.width + snapshotMaxWidth) * 0.5f + 0.3f);
-        foreach (int k in SnapshotNear(actor.position, reach))
+        TownPoint at = actor.position;
+        float width = actor.width, bodyLength = actor.length;
+        int self = participantIdKeys[pIdx];
+        float reach = PairReach(look, (width + snapshotMaxWidth) * 0.5f + 0.3f);
+        float limit = hardMoveLimit, leadSpeed = leadSpeedAlong;
+        foreach (int k in SnapshotNear(at, reach))
         {
-            TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id)
-                || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
+            ref readonly SnapshotBody other = ref snapshotBodies[k];
+            if (other.idKey == self
+                || MathF.Abs(other.position.y - at.y) > TrafficLevelTolerance)
                 continue;
-            TownPoint rel = other.position - actor.position;
+            TownPoint rel = other.position - at;
             float along = TownMath.Dot(rel, fwd);
-            if (!(along > 0f && along <= look) || !(MathF.Abs(TownMath.Dot(rel, right)) < (actor.width + other.width) * 0.5f + 0.3f))
+            if (!(along > 0f && along <= look) || !(MathF.Abs(TownMath.Dot(rel, right)) < (width + other.width) * 0.5f + 0.3f))
                 continue;
-            float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd));
-            float gap = along - (actor.length + other.length) * 0.5f;
-            hardMoveLimit = MathF.Min(hardMoveLimit, MathF.Max(0f, gap - 1.75f));
+            float gap = along - (bodyLength + other.length) * 0.5f;
+            limit = MathF.Min(limit, MathF.Max(0f, gap - 1.75f));
             if (gap - 2f < result)
             {
                 result = MathF.Max(0.2f, gap - 2f);
-                leadSpeedAlong = lead;
+                leadSpeed = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading) * other.speed, fwd));
             }
         }
+        hardMoveLimit = limit;
+        leadSpeedAlong = leadSpeed;
 
         if (!(MathF.Abs(f.position.y - actor.position.y) > TrafficLevelTolerance))
         {

@@ -50,13 +50,14 @@ public sealed partial class TownSimulation
         TownActorState[] states = Current.participants ?? [];
         int count = 0;
         crossingPedCount = 0;
-        foreach (TownActorState? actor in states)
+        for (int i = 0; i < states.Length; i++)
         {
+            TownActorState? actor = states[i];
             if (actor is null || actor.dormant || count >= snapshotPool.Length)
                 continue;
             TownActorState copy = snapshotPool[count++];
             TownFrameBuffer.CopyActorInto(actor, copy);
-            NoteSnapshotBounds(count - 1, copy);
+            NoteSnapshotBounds(count - 1, i, copy);
             if (copy.kind == "pedestrian" && copy.crossing && copy.state == "moving")
                 crossingPedPositions[crossingPedCount++] = copy.position;
         }

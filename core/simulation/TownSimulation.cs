@@ -144,6 +144,8 @@ public sealed partial class TownSimulation
         participantActivatedAt = new float[count];
         for (int i = 0; i < count; i++)
             PrepareParticipant(i, participants[i], groupIndex, activeGroups);
+        snapshotBodies = new SnapshotBody[count];
+        participantIdKeys = IdKeys(participantIds);
         holdStopColumns = StopLineColumns(holdControls.Length, holdStopLineIndices);
         stopColumnCount = holdStopLineIndices.Length;
         stopsMade = new bool[count * stopColumnCount];
