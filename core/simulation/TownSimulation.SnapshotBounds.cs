@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tervalo.Core.Simulation;
 
 // The snapshot's positions side by side, so the pair scans of a crowded step (each participant against every
@@ -20,6 +22,12 @@ public sealed partial class TownSimulation
     float snapshotMaxLength;
     /// <summary>Scratch bit set of the records one pair scan reads, one bit per snapshot index.</summary>
     readonly ulong[] snapshotNear;
+    /// <summary>The band ahead the scans of the participant now updating share (see <see cref="SnapshotAhead"/>).</summary>
+    readonly ulong[] aheadBand;
+    int aheadBandWords;
+    bool aheadBandValid;
+    float aheadBandAlong, aheadBandLateral;
+    TownPoint aheadBandFrom, aheadBandForward, aheadBandRight;
 
     void NoteSnapshotBounds(int k, int participant, TownActorState copy)
     {
@@ -56,4 +64,51 @@ public sealed partial class TownSimulation
     /// </summary>
     TownNearBits.Indices SnapshotNear(TownPoint from, float reach) =>
         new(snapshotNear, TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z, reach, snapshotNear));
+
+    /// <summary>
+    /// As <see cref="SnapshotNear"/>, passing over as well what lies outside the box around the band a scan ahead
+    /// reads: 0 to <paramref name="along"/> ahead of <paramref name="actor"/> on <paramref name="fwd"/>, less than
+    /// <paramref name="lateral"/> to the side on <paramref name="right"/>, with room for rounding. A record outside
+    /// the band fails the scan's own tests or, past its farthest accepted gap, changes nothing; most of the square
+    /// around a participant lies outside it. The scans of one participant's update share one band, made as wide
+    /// as the widest of them, so the snapshot is gone over once; each keeps only its own square.
+    /// </summary>
+    TownNearBits.Indices SnapshotAhead(TownActorState actor, float reach, TownPoint fwd, TownPoint right, float along, float lateral)
+    {
+        TownPoint from = actor.position;
+        if (!(aheadBandValid && along <= aheadBandAlong && lateral <= aheadBandLateral
+            && from.Equals(aheadBandFrom) && fwd.Equals(aheadBandForward) && right.Equals(aheadBandRight)))
+        {
+            float bandAlong = MathF.Max(along, AmbientLook(actor.speed));
+            float bandLateral = MathF.Max(lateral, (actor.width + snapshotMaxWidth) * 0.5f + WidestPairSlack);
+            float half = MathF.Max(0f, bandAlong) * 0.5f;
+            float side = MathF.Max(0f, bandLateral);
+            float cx = from.x + fwd.x * half, cz = from.z + fwd.z * half;
+            float hx = (half * MathF.Abs(fwd.x) + side * MathF.Abs(right.x)) * 1.001f + 1f;
+            float hz = (half * MathF.Abs(fwd.z) + side * MathF.Abs(right.z)) * 1.001f + 1f;
+            if (!(float.IsFinite(cx) && float.IsFinite(cz) && float.IsFinite(hx) && float.IsFinite(hz)))
+            {
+                aheadBandValid = false;
+                return SnapshotNear(from, reach);
+            }
+            if (!FillFromSnapshotGrid(cx, cz, hx, hz, aheadBand, out aheadBandWords))
+                aheadBandWords = TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z,
+                    float.PositiveInfinity, cx, cz, hx, hz, aheadBand);
+            (aheadBandValid, aheadBandAlong, aheadBandLateral) = (true, bandAlong, bandLateral);
+            (aheadBandFrom, aheadBandForward, aheadBandRight) = (from, fwd, right);
+        }
+        // The scan's own square, with the very test of the near bits.
+        for (int w = 0; w < aheadBandWords; w++)
+        {
+            ulong word = 0;
+            for (ulong rest = aheadBand[w]; rest != 0; rest &= rest - 1)
+            {
+                int k = (w << 6) + BitOperations.TrailingZeroCount(rest);
+                if (!(MathF.Abs(snapshotX[k] - from.x) > reach || MathF.Abs(snapshotZ[k] - from.z) > reach))
+                    word |= rest & (~rest + 1);
+            }
+            snapshotNear[w] = word;
+        }
+        return new(snapshotNear, aheadBandWords);
+    }
 }

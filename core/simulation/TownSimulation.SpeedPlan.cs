@@ -10,6 +10,8 @@ public sealed partial class TownSimulation
     const float SameDirectionMinSpeed = 0.35f;
     const float BendMinPathLength = 4f;
     const float BendThreshold = 28f;
+    /// <summary>The widest side room of the pair scans ahead, beyond the two half widths: the speed plan's.</summary>
+    const float WidestPairSlack = 0.35f;
 
     /// <summary>
     /// The speed a road vehicle should aim for now, starting from <paramref name="baseTarget"/> and only
@@ -45,9 +47,10 @@ public sealed partial class TownSimulation
         TownPoint at = actor.position;
         float width = actor.width, bodyLength = actor.length, heading = actor.heading_degrees;
         int self = participantIdKeys[pIdx];
-        float reach = PairReach(lookLead, (width + snapshotMaxWidth) * 0.5f + 0.35f);
+        float side = (width + snapshotMaxWidth) * 0.5f + WidestPairSlack;
+        float reach = PairReach(lookLead, side);
         float stopGap = minStopGap;
-        foreach (int k in SnapshotNear(at, reach))
+        foreach (int k in SnapshotAhead(actor, reach, fwd, right, lookLead, side))
         {
             ref readonly SnapshotBody other = ref snapshotBodies[k];
             if (other.idKey == self
@@ -55,7 +58,7 @@ public sealed partial class TownSimulation
                 continue;
             TownPoint rel = other.position - at;
             float along = TownMath.Dot(rel, fwd);
-            if (!(along > 0f && along <= lookLead) || !(MathF.Abs(TownMath.Dot(rel, right)) < (width + other.width) * 0.5f + 0.35f))
+            if (!(along > 0f && along <= lookLead) || !(MathF.Abs(TownMath.Dot(rel, right)) < (width + other.width) * 0.5f + WidestPairSlack))
                 continue;
             float h = HeadingDifference(heading, other.heading);
             if (h > CrossingTrafficMinHeading && h < CrossingTrafficMaxHeading && other.speed > CrossingTrafficMinSpeed)
@@ -160,6 +163,9 @@ public sealed partial class TownSimulation
         return -a;
     }
 
+    /// <summary>How far ahead an ambient road vehicle at speed <paramref name="v"/> looks for what to stop for.</summary>
+    static float AmbientLook(float v) => MathF.Max(22f, 1.4f * v + v * v / 3.6f + 10f);
+
     /// <summary>
     /// For ambient road vehicles: the gap to the nearest thing to stop for (a line, a participant or the
     /// learner's car ahead), the speed along its heading of what is ahead, and the most it may travel now.
@@ -171,7 +177,7 @@ public sealed partial class TownSimulation
         float result = float.MaxValue;
         TownFrame f = Current;
         float v = actor.speed;
-        float look = MathF.Max(22f, 1.4f * v + v * v / 3.6f + 10f);
+        float look = AmbientLook(v);
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
@@ -185,9 +191,10 @@ public sealed partial class TownSimulation
         TownPoint at = actor.position;
         float width = actor.width, bodyLength = actor.length;
         int self = participantIdKeys[pIdx];
-        float reach = PairReach(look, (width + snapshotMaxWidth) * 0.5f + 0.3f);
+        float side = (width + snapshotMaxWidth) * 0.5f + 0.3f;
+        float reach = PairReach(look, side);
         float limit = hardMoveLimit, leadSpeed = leadSpeedAlong;
-        foreach (int k in SnapshotNear(at, reach))
+        foreach (int k in SnapshotAhead(actor, reach, fwd, right, look, side))
         {
             ref readonly SnapshotBody other = ref snapshotBodies[k];
             if (other.idKey == self

@@ -50,6 +50,7 @@ public sealed partial class TownSimulation
         TownActorState[] states = Current.participants ?? [];
         int count = 0;
         crossingPedCount = 0;
+        aheadBandValid = false;
         for (int i = 0; i < states.Length; i++)
         {
             TownActorState? actor = states[i];
@@ -70,6 +71,7 @@ public sealed partial class TownSimulation
             snapshotArraysByCount[count] = snapshot;
         }
         trafficSnapshot = snapshot;
+        BuildSnapshotGrid(count);
     }
 
     partial void UpdateParticipants(float dt)

@@ -151,8 +151,9 @@ public sealed partial class TownSimulation
         float halfBodies = (bodyLength + snapshotMaxLength) * 0.5f;
         float c = MathF.Max(0f, v);
         float ahead = road ? halfBodies + MathF.Max(2.48f, c * c / 6.8f + 1.9f) : halfBodies + MathF.Max(2f, v * v / 6f + 1f);
-        float reach = PairReach(ahead, (width + snapshotMaxWidth) * 0.5f + 0.2f);
-        foreach (int k in SnapshotNear(at, reach))
+        float side = (width + snapshotMaxWidth) * 0.5f + 0.2f;
+        float reach = PairReach(ahead, side);
+        foreach (int k in SnapshotAhead(actor, reach, fwd, right, ahead, side))
         {
             ref readonly SnapshotBody other = ref snapshotBodies[k];
             if (other.idKey == self
