@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tervalo.Core.Simulation;
 
@@ -60,20 +61,20 @@ public sealed partial class TownSimulation
 
     /// <summary>
     /// The snapshot indices, ascending, of the records that lie no farther than <paramref name="reach"/> from the
-    /// point on x and on z; the others are passed over. One scan at a time: the set is scratch.
-    /// </summary>
-    TownNearBits.Indices SnapshotNear(TownPoint from, float reach) =>
-        new(snapshotNear, TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z, reach, snapshotNear));
-
-    /// <summary>
-    /// As <see cref="SnapshotNear"/>, passing over as well what lies outside the box around the band a scan ahead
+    /// actor's position on x and on z, passing over as well what lies outside the box around the band a scan ahead
     /// reads: 0 to <paramref name="along"/> ahead of <paramref name="actor"/> on <paramref name="fwd"/>, less than
     /// <paramref name="lateral"/> to the side on <paramref name="right"/>, with room for rounding. A record outside
     /// the band fails the scan's own tests or, past its farthest accepted gap, changes nothing; most of the square
     /// around a participant lies outside it. The scans of one participant's update share one band, made as wide
-    /// as the widest of them, so the snapshot is gone over once; each keeps only its own square.
+    /// as the widest of them, so the snapshot is gone over once; each keeps only its own square. One scan at a time:
+    /// the set is scratch.
     /// </summary>
-    TownNearBits.Indices SnapshotAhead(TownActorState actor, float reach, TownPoint fwd, TownPoint right, float along, float lateral)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    TownNearBits.Indices SnapshotAhead(TownActorState actor, float reach, TownPoint fwd, TownPoint right, float along, float lateral) =>
+        // Built here, in the scan, so the enumerator's fields stay in registers rather than being copied back.
+        new(snapshotNear, FillSnapshotAhead(actor, reach, fwd, right, along, lateral));
+
+    int FillSnapshotAhead(TownActorState actor, float reach, TownPoint fwd, TownPoint right, float along, float lateral)
     {
         TownPoint from = actor.position;
         if (!(aheadBandValid && along <= aheadBandAlong && lateral <= aheadBandLateral
@@ -89,7 +90,7 @@ public sealed partial class TownSimulation
             if (!(float.IsFinite(cx) && float.IsFinite(cz) && float.IsFinite(hx) && float.IsFinite(hz)))
             {
                 aheadBandValid = false;
-                return SnapshotNear(from, reach);
+                return TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z, reach, snapshotNear);
             }
             if (!FillFromSnapshotGrid(cx, cz, hx, hz, aheadBand, out aheadBandWords))
                 aheadBandWords = TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z,
@@ -109,6 +110,6 @@ public sealed partial class TownSimulation
             }
             snapshotNear[w] = word;
         }
-        return new(snapshotNear, aheadBandWords);
+        return aheadBandWords;
     }
 }
