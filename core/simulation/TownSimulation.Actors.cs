@@ -22,31 +22,43 @@ public sealed partial class TownSimulation
 
     static bool IsRoadVehicle(string? kind) => kind is "vehicle" or "tram";
 
+    /// <summary>Every field as a new state has it; never changed, only copied from.</summary>
+    static readonly TownActorState BlankActor = new();
+
     /// <summary>
     /// A fresh state at the participant's starting progress: waiting, dormant when it hides until activation,
     /// with the kind's default box when the definition gives none. Road vehicles stand on the ground.
     /// </summary>
     internal TownActorState NewActor(TownParticipantDefinition def, TownPoint[] path)
     {
+        var actor = new TownActorState();
+        StartActor(actor, def, path);
+        return actor;
+    }
+
+    /// <summary>
+    /// Turns <paramref name="actor"/> into the state <see cref="NewActor"/> would make, field for field, so a
+    /// participant that starts over keeps its record instead of allocating one.
+    /// </summary>
+    void StartActor(TownActorState actor, TownParticipantDefinition def, TownPoint[] path)
+    {
         float start = StartProgress(def, TownMath.Length(path));
         TownPoint position = TownMath.Along(path, start, out float heading);
         if (IsRoadVehicle(def.kind))
             position.y = Ground(position);
-        return new TownActorState
-        {
-            id = def.id,
-            asset_id = def.asset_id,
-            kind = def.kind,
-            state = "waiting",
-            position = position,
-            heading_degrees = heading,
-            path_distance = start,
-            intended_speed = def.speed,
-            dormant = def.hide_until_activation,
-            crossing = false,
-            width = def.width > 0f ? def.width : def.kind switch { "tram" => 2.4f, "pedestrian" => 0.55f, "cyclist" => 0.7f, _ => 1.8f },
-            length = def.length > 0f ? def.length : def.kind switch { "tram" => 12f, "pedestrian" => 0.55f, "cyclist" => 1.8f, _ => 4.2f },
-        };
+        TownFrameBuffer.CopyActorInto(BlankActor, actor);
+        actor.id = def.id;
+        actor.asset_id = def.asset_id;
+        actor.kind = def.kind;
+        actor.state = "waiting";
+        actor.position = position;
+        actor.heading_degrees = heading;
+        actor.path_distance = start;
+        actor.intended_speed = def.speed;
+        actor.dormant = def.hide_until_activation;
+        actor.crossing = false;
+        actor.width = def.width > 0f ? def.width : def.kind switch { "tram" => 2.4f, "pedestrian" => 0.55f, "cyclist" => 0.7f, _ => 1.8f };
+        actor.length = def.length > 0f ? def.length : def.kind switch { "tram" => 12f, "pedestrian" => 0.55f, "cyclist" => 1.8f, _ => 4.2f };
     }
 
     /// <summary>The definition's initial progress kept 5 cm short of the path's end; 0 on a path of 5 cm or less.</summary>

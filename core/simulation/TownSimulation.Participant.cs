@@ -30,6 +30,7 @@ public sealed partial class TownSimulation
         float p = participantProgress[i];
         float startSpeed = actor.speed;
         float startHeading = actor.heading_degrees;
+        aheadBandValid = false;
 
         bool recycled = false;
         if (def.recycle_when_distant && p >= length - ArrivalSlack && path.Length > 0

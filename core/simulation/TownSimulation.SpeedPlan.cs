@@ -10,6 +10,8 @@ public sealed partial class TownSimulation
     const float SameDirectionMinSpeed = 0.35f;
     const float BendMinPathLength = 4f;
     const float BendThreshold = 28f;
+    /// <summary>The widest side room of the pair scans ahead, beyond the two half widths: the speed plan's.</summary>
+    const float WidestPairSlack = 0.35f;
 
     /// <summary>
     /// The speed a road vehicle should aim for now, starting from <paramref name="baseTarget"/> and only
@@ -42,27 +44,31 @@ public sealed partial class TownSimulation
             }
         }
 
-        TownActorState[] snapshot = trafficSnapshot;
-        float reach = PairReach(lookLead, (actor.width + snapshotMaxWidth) * 0.5f + 0.35f);
-        foreach (int k in SnapshotNear(actor.position, reach))
+        TownPoint at = actor.position;
+        float width = actor.width, bodyLength = actor.length, heading = actor.heading_degrees;
+        int self = participantIdKeys[pIdx];
+        float side = (width + snapshotMaxWidth) * 0.5f + WidestPairSlack;
+        float reach = PairReach(lookLead, side);
+        float stopGap = minStopGap;
+        foreach (int k in SnapshotAhead(actor, reach, fwd, right, lookLead, side))
         {
-            TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id)
-                || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
+            ref readonly SnapshotBody other = ref snapshotBodies[k];
+            if (other.idKey == self
+                || MathF.Abs(other.position.y - at.y) > TrafficLevelTolerance)
                 continue;
-            TownPoint rel = other.position - actor.position;
+            TownPoint rel = other.position - at;
             float along = TownMath.Dot(rel, fwd);
-            if (!(along > 0f && along <= lookLead) || !(MathF.Abs(TownMath.Dot(rel, right)) < (actor.width + other.width) * 0.5f + 0.35f))
+            if (!(along > 0f && along <= lookLead) || !(MathF.Abs(TownMath.Dot(rel, right)) < (width + other.width) * 0.5f + WidestPairSlack))
                 continue;
-            float h = HeadingDifference(actor.heading_degrees, other.heading_degrees);
+            float h = HeadingDifference(heading, other.heading);
             if (h > CrossingTrafficMinHeading && h < CrossingTrafficMaxHeading && other.speed > CrossingTrafficMinSpeed)
                 continue;
-            float gap = along - (actor.length + other.length) * 0.5f;
-            minStopGap = MathF.Min(minStopGap, MathF.Max(0.2f, gap - 1.8f));
+            float gap = along - (bodyLength + other.length) * 0.5f;
+            stopGap = MathF.Min(stopGap, MathF.Max(0.2f, gap - 1.8f));
             float o;
             if (ambient && h < CrossingTrafficMinHeading && other.speed > SameDirectionMinSpeed)
             {
-                float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd));
+                float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading) * other.speed, fwd));
                 o = FollowSpeed(lead, gap, 1.05f, 2.6f, 2.1f);
             }
             else
@@ -71,6 +77,7 @@ public sealed partial class TownSimulation
             }
             target = MathF.Min(target, o);
         }
+        minStopGap = stopGap;
 
         if (!(MathF.Abs(f.position.y - actor.position.y) > TrafficLevelTolerance))
         {
@@ -156,6 +163,9 @@ public sealed partial class TownSimulation
         return -a;
     }
 
+    /// <summary>How far ahead an ambient road vehicle at speed <paramref name="v"/> looks for what to stop for.</summary>
+    static float AmbientLook(float v) => MathF.Max(22f, 1.4f * v + v * v / 3.6f + 10f);
+
     /// <summary>
     /// For ambient road vehicles: the gap to the nearest thing to stop for (a line, a participant or the
     /// learner's car ahead), the speed along its heading of what is ahead, and the most it may travel now.
@@ -167,7 +177,7 @@ public sealed partial class TownSimulation
         float result = float.MaxValue;
         TownFrame f = Current;
         float v = actor.speed;
-        float look = MathF.Max(22f, 1.4f * v + v * v / 3.6f + 10f);
+        float look = AmbientLook(v);
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
@@ -178,27 +188,32 @@ public sealed partial class TownSimulation
                 result = MathF.Min(result, MathF.Max(0.2f, distance - 0.3f));
         }
 
-        TownActorState[] snapshot = trafficSnapshot;
-        float reach = PairReach(look, (actor.width + snapshotMaxWidth) * 0.5f + 0.3f);
-        foreach (int k in SnapshotNear(actor.position, reach))
+        TownPoint at = actor.position;
+        float width = actor.width, bodyLength = actor.length;
+        int self = participantIdKeys[pIdx];
+        float side = (width + snapshotMaxWidth) * 0.5f + 0.3f;
+        float reach = PairReach(look, side);
+        float limit = hardMoveLimit, leadSpeed = leadSpeedAlong;
+        foreach (int k in SnapshotAhead(actor, reach, fwd, right, look, side))
         {
-            TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id)
-                || MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance)
+            ref readonly SnapshotBody other = ref snapshotBodies[k];
+            if (other.idKey == self
+                || MathF.Abs(other.position.y - at.y) > TrafficLevelTolerance)
                 continue;
-            TownPoint rel = other.position - actor.position;
+            TownPoint rel = other.position - at;
             float along = TownMath.Dot(rel, fwd);
-            if (!(along > 0f && along <= look) || !(MathF.Abs(TownMath.Dot(rel, right)) < (actor.width + other.width) * 0.5f + 0.3f))
+            if (!(along > 0f && along <= look) || !(MathF.Abs(TownMath.Dot(rel, right)) < (width + other.width) * 0.5f + 0.3f))
                 continue;
-            float lead = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd));
-            float gap = along - (actor.length + other.length) * 0.5f;
-            hardMoveLimit = MathF.Min(hardMoveLimit, MathF.Max(0f, gap - 1.75f));
+            float gap = along - (bodyLength + other.length) * 0.5f;
+            limit = MathF.Min(limit, MathF.Max(0f, gap - 1.75f));
             if (gap - 2f < result)
             {
                 result = MathF.Max(0.2f, gap - 2f);
-                leadSpeedAlong = lead;
+                leadSpeed = MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading) * other.speed, fwd));
             }
         }
+        hardMoveLimit = limit;
+        leadSpeedAlong = leadSpeed;
 
         if (!(MathF.Abs(f.position.y - actor.position.y) > TrafficLevelTolerance))
         {

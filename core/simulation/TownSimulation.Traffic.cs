@@ -9,7 +9,8 @@ public sealed partial class TownSimulation
 
     /// <summary>
     /// In free drive, a hidden participant activated at least 45 s ago starts over, dormant at its initial
-    /// progress, once the learner is 120 m or more from its trigger point, its position and its path start.
+    /// progress in its own record, once the learner is 120 m or more from its trigger point, its position and its
+    /// path start.
     /// </summary>
     partial void RearmFreeTraffic()
     {
@@ -36,7 +37,7 @@ public sealed partial class TownSimulation
             participantActivated[i] = false;
             participantActivatedAt[i] = 0f;
             ForgetAllStops(i);
-            states[i] = NewActor(def, path);
+            StartActor(states[i], def, path);
         }
     }
 
@@ -49,13 +50,15 @@ public sealed partial class TownSimulation
         TownActorState[] states = Current.participants ?? [];
         int count = 0;
         crossingPedCount = 0;
-        foreach (TownActorState? actor in states)
+        aheadBandValid = false;
+        for (int i = 0; i < states.Length; i++)
         {
+            TownActorState? actor = states[i];
             if (actor is null || actor.dormant || count >= snapshotPool.Length)
                 continue;
             TownActorState copy = snapshotPool[count++];
             TownFrameBuffer.CopyActorInto(actor, copy);
-            NoteSnapshotBounds(count - 1, copy);
+            NoteSnapshotBounds(count - 1, i, copy);
             if (copy.kind == "pedestrian" && copy.crossing && copy.state == "moving")
                 crossingPedPositions[crossingPedCount++] = copy.position;
         }
@@ -68,6 +71,7 @@ public sealed partial class TownSimulation
             snapshotArraysByCount[count] = snapshot;
         }
         trafficSnapshot = snapshot;
+        BuildSnapshotGrid(count);
     }
 
     partial void UpdateParticipants(float dt)

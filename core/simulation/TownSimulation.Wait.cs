@@ -67,7 +67,7 @@ public sealed partial class TownSimulation
 
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
         return HoldControlStops(pIdx, actor, road)
-            || TrafficAheadBlocks(actor, road, fwd, right)
+            || TrafficAheadBlocks(pIdx, actor, road, fwd, right)
             || LearnerAheadBlocks(pIdx, actor, road, fwd, right);
     }
 
@@ -141,39 +141,42 @@ public sealed partial class TownSimulation
     }
 
     /// <summary>The first participant of the snapshot ahead in the lane that is too close: a queue, or oncoming.</summary>
-    bool TrafficAheadBlocks(TownActorState actor, bool road, TownPoint fwd, TownPoint right)
+    bool TrafficAheadBlocks(int pIdx, TownActorState actor, bool road, TownPoint fwd, TownPoint right)
     {
         float v = actor.speed;
+        TownPoint at = actor.position;
+        float width = actor.width, bodyLength = actor.length;
+        int self = participantIdKeys[pIdx];
         // Only a record this far ahead can block: the largest gap any of the tests below accepts.
-        float halfBodies = (actor.length + snapshotMaxLength) * 0.5f;
+        float halfBodies = (bodyLength + snapshotMaxLength) * 0.5f;
         float c = MathF.Max(0f, v);
         float ahead = road ? halfBodies + MathF.Max(2.48f, c * c / 6.8f + 1.9f) : halfBodies + MathF.Max(2f, v * v / 6f + 1f);
-        float reach = PairReach(ahead, (actor.width + snapshotMaxWidth) * 0.5f + 0.2f);
-        TownActorState[] snapshot = trafficSnapshot;
-        foreach (int k in SnapshotNear(actor.position, reach))
+        float side = (width + snapshotMaxWidth) * 0.5f + 0.2f;
+        float reach = PairReach(ahead, side);
+        foreach (int k in SnapshotAhead(actor, reach, fwd, right, ahead, side))
         {
-            TownActorState other = snapshot[k];
-            if (string.Equals(other.id, actor.id)
-                || (road && MathF.Abs(other.position.y - actor.position.y) > TrafficLevelTolerance))
+            ref readonly SnapshotBody other = ref snapshotBodies[k];
+            if (other.idKey == self
+                || (road && MathF.Abs(other.position.y - at.y) > TrafficLevelTolerance))
                 continue;
-            TownPoint rel = other.position - actor.position;
+            TownPoint rel = other.position - at;
             float along = TownMath.Dot(rel, fwd);
-            if (!(along > 0f) || !(MathF.Abs(TownMath.Dot(rel, right)) < (actor.width + other.width) * 0.5f + 0.2f))
+            if (!(along > 0f) || !(MathF.Abs(TownMath.Dot(rel, right)) < (width + other.width) * 0.5f + 0.2f))
                 continue;
             bool blocks;
             if (road)
             {
-                float gap = along - (actor.length + other.length) * 0.5f;
-                float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading_degrees) * other.speed, fwd)));
+                float gap = along - (bodyLength + other.length) * 0.5f;
+                float closing = MathF.Max(0f, v - MathF.Max(0f, TownMath.Dot(headingVectors.Forward(other.heading) * other.speed, fwd)));
                 blocks = gap <= 2f || (gap <= 2.48f && other.speed < 0.35f) || closing * closing / 6.8f > gap - 1.9f;
             }
             else
             {
-                blocks = along < (actor.length + other.length) * 0.5f + MathF.Max(2f, v * v / 6f + 1f);
+                blocks = along < (bodyLength + other.length) * 0.5f + MathF.Max(2f, v * v / 6f + 1f);
             }
             if (blocks)
-                return Wait(actor, HeadingDifference(actor.heading_degrees, other.heading_degrees) > OncomingHeadingDifference
-                    ? "oncoming_block" : "queue", other.id ?? "");
+                return Wait(actor, HeadingDifference(actor.heading_degrees, other.heading) > OncomingHeadingDifference
+                    ? "oncoming_block" : "queue", trafficSnapshot[k].id ?? "");
         }
         return false;
     }

@@ -130,6 +130,14 @@ public sealed partial class TownSimulation
         participantGroundMemo = new GroundMemo[count];
         snapshotZ = new float[count];
         snapshotNear = new ulong[(count + 63) >> 6];
+        aheadBand = new ulong[(count + 63) >> 6];
+        if (count >= SnapshotGridMinimumCount)
+        {
+            snapshotCellStart = new int[SnapshotGridMaxSide * SnapshotGridMaxSide + 1];
+            snapshotCellItems = new int[count];
+            snapshotCellOf = new int[count];
+            snapshotLoose = new int[count];
+        }
         participantIds = new string[count];
         participantPaths = new TownPoint[count][];
         participantSegments = new TownPathSegments[count];
@@ -144,6 +152,8 @@ public sealed partial class TownSimulation
         participantActivatedAt = new float[count];
         for (int i = 0; i < count; i++)
             PrepareParticipant(i, participants[i], groupIndex, activeGroups);
+        snapshotBodies = new SnapshotBody[count];
+        participantIdKeys = IdKeys(participantIds);
         holdStopColumns = StopLineColumns(holdControls.Length, holdStopLineIndices);
         stopColumnCount = holdStopLineIndices.Length;
         stopsMade = new bool[count * stopColumnCount];

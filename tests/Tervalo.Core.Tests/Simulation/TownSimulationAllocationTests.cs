@@ -70,6 +70,46 @@ public class TownSimulationAllocationTests
         Assert.Equal(0L, allocated);
     }
 
+    /// <summary>Free-drive traffic left behind starts over 45 s after its activation: three hidden cars far from the
+    /// idle learner, within their activation distance, are re-armed (and at once activated again) twice in 100 s.</summary>
+    [Fact]
+    public void Re_arming_hidden_free_drive_traffic_allocates_nothing()
+    {
+        TownDefinition town = SimWorlds.Road();
+        TownScenarioDefinition scenario = SimWorlds.FreeDrive(town, SimWorlds.P(0, 0, -90));
+        scenario.participants = [.. Enumerable.Range(0, 3).Select(k =>
+        {
+            TownParticipantDefinition p = NpcFixtures.North($"hidden.{k}", 200f + 30f * k, 390f, speed: 5f);
+            p.hide_until_activation = true;
+            p.trigger_position = SimWorlds.P(0, 0, 300);
+            p.activation_distance = 500f;
+            return p;
+        })];
+        var sim = new TownSimulation(town, scenario, null);
+        var idle = new TownInput();
+        TownFrame? frame = null;
+        for (int i = 0; i < 250; i++)
+            sim.Step(idle, Step, ref frame);
+
+        Assert.True(sim.TryGetActivatedAt("hidden.0", out float last));
+        int rearms = 0;
+        long allocated = Allocated(() =>
+        {
+            for (int i = 0; i < 5000; i++)
+            {
+                sim.Step(idle, Step, ref frame);
+                if (sim.TryGetActivatedAt("hidden.0", out float at) && at != last)
+                {
+                    last = at;
+                    rearms++;
+                }
+            }
+        });
+
+        Assert.Equal(2, rearms);
+        Assert.Equal(0L, allocated);
+    }
+
     /// <summary>With the replay recording too: a sample of every road user every 0.1 s goes into reserved room.</summary>
     [Theory]
     [InlineData(0, false)]
