@@ -16,7 +16,7 @@ public enum TextureWrap
 }
 
 /// <summary>
-/// A texture over a <see cref="PixelImage"/> kept on the CPU (rows bottom-up: row 0 is sampled at v = 0), uploaded
+/// A texture over a <see cref="PixelImage"/> kept on the CPU (or read again when needed; rows bottom-up: row 0 is sampled at v = 0), uploaded
 /// on the main thread when first drawn after a change, so workers can build it. <see cref="Textures.Texture"/> is
 /// the GPU-only kind for pictures that never change on the CPU.
 /// </summary>
@@ -36,9 +36,25 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
     {
         ArgumentNullException.ThrowIfNull(image);
         CheckSize(image.Width, image.Height);
-        Image = image;
+        this.image = image;
+        Width = image.Width;
+        Height = image.Height;
         Name = name;
     }
+
+    /// <summary>
+    /// A texture over <paramref name="image"/> that lets the pixels go once they are uploaded and reads them again
+    /// from <paramref name="reread"/> when they are asked for or a new window needs the texture: a large picture
+    /// that never changes on the CPU then lives only in GL.
+    /// </summary>
+    public PixelTexture(PixelImage image, Func<PixelImage?> reread, string name = "Texture")
+        : this(image, name)
+    {
+        this.reread = reread ?? throw new ArgumentNullException(nameof(reread));
+    }
+
+    PixelImage? image;
+    readonly Func<PixelImage?>? reread;
 
     static PixelImage NewImage(int width, int height, byte[]? rgba)
     {
@@ -57,10 +73,21 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
     public string Name { get; set; }
 
     /// <summary>The picture; call <see cref="Apply"/> after changing it.</summary>
-    public PixelImage Image { get; }
+    public PixelImage Image => Volatile.Read(ref image) ?? Reread();
 
-    public int Width => Image.Width;
-    public int Height => Image.Height;
+    /// <summary>Whether the pixels are held on the CPU (a texture made with a reader drops them once uploaded).</summary>
+    public bool HoldsPixels => Volatile.Read(ref image) != null;
+
+    PixelImage Reread()
+    {
+        var again = reread?.Invoke();
+        if (again is null || again.Width != Width || again.Height != Height)
+            throw new InvalidOperationException("The pixels of \"" + Name + "\" could not be read again at " + Width + "x" + Height + ".");
+        return Interlocked.CompareExchange(ref image, again, null) ?? again;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
     public bool Mipmaps { get; set; }
@@ -140,6 +167,7 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         }
         Gl.BindTexture(Gl.TEXTURE_2D, 0);
         dirty = false;
+        if (reread != null) Volatile.Write(ref image, null);
         TextureContent.Changed(glId);
         return glId;
     }

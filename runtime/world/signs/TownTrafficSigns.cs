@@ -143,7 +143,11 @@ public sealed partial class TownTrafficSigns : IDisposable
         var count = library.signCatalog.signs.Max(s => s?.atlas_page ?? 0) + 1;
         var pages = new ITexture?[count];
         for (var i = 0; i < count; i++)
-            pages[i] = loadImage(PagePrefix + i) is { } image ? new PixelTexture(image, "Sign page " + i) { Mipmaps = true } : null;
+        {
+            // A page is 16 MB of pixels: once in GL they go, and are read again only for a new window.
+            var name = PagePrefix + i;
+            pages[i] = loadImage(name) is { } image ? new PixelTexture(image, () => loadImage(name), "Sign page " + i) { Mipmaps = true } : null;
+        }
         return new TownTrafficSigns(parent, library, pages) { ownsPages = true };
     }
 
