@@ -1,3 +1,4 @@
+using Tervalo.Engine.Host;
 using Tervalo.Engine.Textures;
 
 namespace Tervalo.Engine.Render;
@@ -53,6 +54,20 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         this.reread = reread ?? throw new ArgumentNullException(nameof(reread));
     }
 
+    /// <summary>
+    /// A <paramref name="width"/> × <paramref name="height"/> texture whose pixels are read from
+    /// <paramref name="reread"/> only when they are needed, at the latest when it is first drawn, and let go once
+    /// uploaded: pictures made this way are never all on the CPU at once.
+    /// </summary>
+    public PixelTexture(int width, int height, Func<PixelImage?> reread, string name = "Texture")
+    {
+        CheckSize(width, height);
+        this.reread = reread ?? throw new ArgumentNullException(nameof(reread));
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
     PixelImage? image;
     readonly Func<PixelImage?>? reread;
 
@@ -78,13 +93,18 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
     /// <summary>Whether the pixels are held on the CPU (a texture made with a reader drops them once uploaded).</summary>
     public bool HoldsPixels => Volatile.Read(ref image) != null;
 
-    PixelImage Reread()
+    PixelImage Reread() => TryReread()
+        ?? throw new InvalidOperationException("The pixels of \"" + Name + "\" could not be read again at " + Width + "x" + Height + ".");
+
+    PixelImage? TryReread()
     {
         var again = reread?.Invoke();
-        if (again is null || again.Width != Width || again.Height != Height)
-            throw new InvalidOperationException("The pixels of \"" + Name + "\" could not be read again at " + Width + "x" + Height + ".");
+        if (again is null || again.Width != Width || again.Height != Height) return null;
         return Interlocked.CompareExchange(ref image, again, null) ?? again;
     }
+
+    // The reader gave nothing usable: the texture draws as none from then on instead of reading at every draw.
+    bool unreadable;
 
     public int Width { get; }
     public int Height { get; }
@@ -138,6 +158,14 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
             }
             return glId;
         }
+        if (unreadable) return 0;
+        var picture = Volatile.Read(ref image) ?? TryReread();
+        if (picture is null)
+        {
+            unreadable = true;
+            EngineLog.Warning("texture \"" + Name + "\": its pixels could not be read at " + Width + "x" + Height);
+            return 0;
+        }
         Gl.EnsureLoaded();
         if (glId == 0)
         {
@@ -146,7 +174,7 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         }
         Gl.BindTexture(Gl.TEXTURE_2D, glId);
         Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
-        fixed (byte* p = Image.Pixels)
+        fixed (byte* p = picture.Pixels)
             Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
         var wrap = (int)(Wrap == TextureWrap.Repeat ? Gl.REPEAT : Gl.CLAMP_TO_EDGE);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, wrap);

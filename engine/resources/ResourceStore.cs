@@ -82,6 +82,17 @@ public sealed class ResourceStore
         return image;
     }
 
+    /// <summary>The size a picture resource's header states, read without decoding it; null when missing or refused.</summary>
+    public (int Width, int Height)? TryReadImageSize(string name)
+    {
+        var bytes = Read(name, ImageExtensions, out _);
+        if (bytes is null || !ImageCodec.TryReadSize(bytes, out var width, out var height) || (long)width * height > MaxPicturePixels)
+        {
+            return null;
+        }
+        return (width, height);
+    }
+
     /// <summary>A GPU texture of a picture resource named after it, or null (needs the window).</summary>
     public Texture? TryLoadTexture(string name)
     {

@@ -16,7 +16,7 @@ public sealed class TextureKindsTests(GlWindow window)
 {
     const int Size = 64;
 
-    public static TheoryData<string> Kinds => new() { "image texture", "pixel texture", "pixel texture read again", "render texture" };
+    public static TheoryData<string> Kinds => new() { "image texture", "pixel texture", "pixel texture read again", "pixel texture read when drawn", "render texture" };
 
     static PixelImage RedOverBluePicture()
     {
@@ -33,6 +33,9 @@ public sealed class TextureKindsTests(GlWindow window)
         var picture = RedOverBluePicture();
         switch (kind)
         {
+            case "pixel texture read when drawn":
+                var lazy = new PixelTexture(4, 4, RedOverBluePicture, "red over blue") { Filter = Render.TextureFilter.Point };
+                return (lazy, lazy);
             case "pixel texture read again":
                 var reread = new PixelTexture(picture, RedOverBluePicture, "red over blue") { Filter = Render.TextureFilter.Point };
                 return (reread, reread);
@@ -127,6 +130,23 @@ public sealed class TextureKindsTests(GlWindow window)
             reread.Apply();
             Assert.NotEqual(0u, reread.GetGlTexture());
             Assert.False(reread.HoldsPixels);
+
+            // Made with its size only, it reads nothing until it is first drawn.
+            var lazyReads = 0;
+            using var lazy = new PixelTexture(4, 4, () => { lazyReads++; return RedOverBluePicture(); }, "read when drawn");
+            Assert.False(lazy.HoldsPixels);
+            Assert.Equal(0, lazyReads);
+            Assert.NotEqual(0u, lazy.GetGlTexture());
+            Assert.NotEqual(0u, lazy.GetGlTexture());
+            Assert.Equal(1, lazyReads);
+            Assert.False(lazy.HoldsPixels);
+
+            // A reader that gives nothing of the size leaves the texture drawn as none, asked only once.
+            var failedReads = 0;
+            using var unreadable = new PixelTexture(4, 4, () => { failedReads++; return new PixelImage(2, 2); }, "unreadable");
+            Assert.Equal(0u, unreadable.GetGlTexture());
+            Assert.Equal(0u, unreadable.GetGlTexture());
+            Assert.Equal(1, failedReads);
 
             using var wrongSize = new PixelTexture(RedOverBluePicture(), () => new PixelImage(2, 2), "shrunk");
             wrongSize.GetGlTexture();
