@@ -1,3 +1,4 @@
+using Tervalo.Engine.Host;
 using Tervalo.Engine.Textures;
 
 namespace Tervalo.Engine.Render;
@@ -16,7 +17,7 @@ public enum TextureWrap
 }
 
 /// <summary>
-/// A texture over a <see cref="PixelImage"/> kept on the CPU (rows bottom-up: row 0 is sampled at v = 0), uploaded
+/// A texture over a <see cref="PixelImage"/> kept on the CPU (or read again when needed; rows bottom-up: row 0 is sampled at v = 0), uploaded
 /// on the main thread when first drawn after a change, so workers can build it. <see cref="Textures.Texture"/> is
 /// the GPU-only kind for pictures that never change on the CPU.
 /// </summary>
@@ -36,9 +37,39 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
     {
         ArgumentNullException.ThrowIfNull(image);
         CheckSize(image.Width, image.Height);
-        Image = image;
+        this.image = image;
+        Width = image.Width;
+        Height = image.Height;
         Name = name;
     }
+
+    /// <summary>
+    /// A texture over <paramref name="image"/> that lets the pixels go once they are uploaded and reads them again
+    /// from <paramref name="reread"/> when they are asked for or a new window needs the texture: a large picture
+    /// that never changes on the CPU then lives only in GL.
+    /// </summary>
+    public PixelTexture(PixelImage image, Func<PixelImage?> reread, string name = "Texture")
+        : this(image, name)
+    {
+        this.reread = reread ?? throw new ArgumentNullException(nameof(reread));
+    }
+
+    /// <summary>
+    /// A <paramref name="width"/> × <paramref name="height"/> texture whose pixels are read from
+    /// <paramref name="reread"/> only when they are needed, at the latest when it is first drawn, and let go once
+    /// uploaded: pictures made this way are never all on the CPU at once.
+    /// </summary>
+    public PixelTexture(int width, int height, Func<PixelImage?> reread, string name = "Texture")
+    {
+        CheckSize(width, height);
+        this.reread = reread ?? throw new ArgumentNullException(nameof(reread));
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
+    PixelImage? image;
+    readonly Func<PixelImage?>? reread;
 
     static PixelImage NewImage(int width, int height, byte[]? rgba)
     {
@@ -57,10 +88,26 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
     public string Name { get; set; }
 
     /// <summary>The picture; call <see cref="Apply"/> after changing it.</summary>
-    public PixelImage Image { get; }
+    public PixelImage Image => Volatile.Read(ref image) ?? Reread();
 
-    public int Width => Image.Width;
-    public int Height => Image.Height;
+    /// <summary>Whether the pixels are held on the CPU (a texture made with a reader drops them once uploaded).</summary>
+    public bool HoldsPixels => Volatile.Read(ref image) != null;
+
+    PixelImage Reread() => TryReread()
+        ?? throw new InvalidOperationException("The pixels of \"" + Name + "\" could not be read again at " + Width + "x" + Height + ".");
+
+    PixelImage? TryReread()
+    {
+        var again = reread?.Invoke();
+        if (again is null || again.Width != Width || again.Height != Height) return null;
+        return Interlocked.CompareExchange(ref image, again, null) ?? again;
+    }
+
+    // The reader gave nothing usable: the texture draws as none from then on instead of reading at every draw.
+    bool unreadable;
+
+    public int Width { get; }
+    public int Height { get; }
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
     public bool Mipmaps { get; set; }
@@ -111,6 +158,14 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
             }
             return glId;
         }
+        if (unreadable) return 0;
+        var picture = Volatile.Read(ref image) ?? TryReread();
+        if (picture is null)
+        {
+            unreadable = true;
+            EngineLog.Warning("texture \"" + Name + "\": its pixels could not be read at " + Width + "x" + Height);
+            return 0;
+        }
         Gl.EnsureLoaded();
         if (glId == 0)
         {
@@ -119,7 +174,7 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         }
         Gl.BindTexture(Gl.TEXTURE_2D, glId);
         Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
-        fixed (byte* p = Image.Pixels)
+        fixed (byte* p = picture.Pixels)
             Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
         var wrap = (int)(Wrap == TextureWrap.Repeat ? Gl.REPEAT : Gl.CLAMP_TO_EDGE);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, wrap);
@@ -140,6 +195,7 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         }
         Gl.BindTexture(Gl.TEXTURE_2D, 0);
         dirty = false;
+        if (reread != null) Volatile.Write(ref image, null);
         TextureContent.Changed(glId);
         return glId;
     }

@@ -141,6 +141,18 @@ public sealed class ResourceStore
         return true;
     }
 
+    /// <summary>The size a picture resource's header states, read without decoding it; null when missing or refused
+    /// (as <see cref="TryLoadImage"/> would refuse it, so a picture decoded later fits the budget it was counted in).</summary>
+    public (int Width, int Height)? TryReadImageSize(string name)
+    {
+        var bytes = Read(name, ImageExtensions, out var path);
+        if (bytes is null || !ImageCodec.TryReadSize(bytes, out var width, out var height) || !AdmitPicture(path!, width, height))
+        {
+            return null;
+        }
+        return (width, height);
+    }
+
     /// <summary>A GPU texture of a picture resource named after it, or null (needs the window).</summary>
     public Texture? TryLoadTexture(string name)
     {

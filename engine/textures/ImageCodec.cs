@@ -31,7 +31,7 @@ public static class ImageCodec
                 }
             }
             var result = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return PixelImage.FromTopDown(result.Width, result.Height, result.Data);
+            return PixelImage.AdoptTopDown(result.Width, result.Height, result.Data);
         }
         catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
         {

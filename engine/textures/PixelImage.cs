@@ -100,6 +100,26 @@ public sealed class PixelImage
     public static PixelImage FromTopDown(int width, int height, ReadOnlySpan<byte> topDown) =>
         new(width, height, FlipRows(topDown, width, height));
 
+    /// <summary>Takes <paramref name="topDown"/> as the picture's own pixels, turning its rows over in place: a
+    /// decoded file needs no second copy of its size.</summary>
+    public static PixelImage AdoptTopDown(int width, int height, byte[] topDown)
+    {
+        ArgumentNullException.ThrowIfNull(topDown);
+        var stride = width * 4;
+        if (width <= 0 || height <= 0 || topDown.Length != (long)stride * height)
+            throw new ArgumentException($"Expected {(long)stride * height} bytes of RGBA for {width}x{height}, got {topDown.Length}.", nameof(topDown));
+        Span<byte> row = stride <= 16384 ? stackalloc byte[stride] : new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = topDown.AsSpan(top * stride, stride);
+            var b = topDown.AsSpan(bottom * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+        return new PixelImage(width, height, topDown);
+    }
+
     /// <summary>The pixels as top-down RGBA rows (image files, raylib).</summary>
     public byte[] ToTopDown() => FlipRows(Pixels, Width, Height);
 

@@ -27,6 +27,25 @@ public class ImageCodecTests
         Assert.Equal(picture.Pixels, back.Pixels);
     }
 
+    /// <summary>Decoding turns the file's rows over in place: the middle row of an odd count stays, each other row swaps.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_row_of_a_decoded_png_is_where_it_was_drawn(int height)
+    {
+        var picture = new PixelImage(2, height);
+        for (var y = 0; y < height; y++)
+        {
+            picture.SetPixel(0, y, new Color((byte)(y * 40), (byte)(200 - y * 30), (byte)y, (byte)255));
+        }
+
+        var back = ImageCodec.TryDecode(ImageCodec.EncodePng(picture));
+
+        Assert.NotNull(back);
+        Assert.Equal(picture.Pixels, back.Pixels);
+    }
+
     [Theory]
     [InlineData(new byte[] { })]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]

@@ -79,6 +79,10 @@ public class ResourceStoreTests
         Assert.Equal(picture.Pixels, loaded.Pixels);
         Assert.Null(store.TryLoadImage("Broken"));
         Assert.Contains("Broken is not a PNG or JPEG picture", log.Text);
+        // The size comes from the header alone; a file without a whole header, or none, has none.
+        Assert.Equal((2, 3), store.TryReadImageSize("Pic"));
+        Assert.Null(store.TryReadImageSize("Broken"));
+        Assert.Null(store.TryReadImageSize("Missing"));
     }
 
     public static TheoryData<string, Action<string>, byte?> DecodedAheadCases() => new()

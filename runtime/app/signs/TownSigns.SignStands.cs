@@ -27,7 +27,7 @@ public sealed partial class TownSigns
     /// changes, and shown within reach of the shown car.</summary>
     internal void PresentSignStands(TownWorldRig rig, TownFrame frame)
     {
-        if (signStands is null && game.Engine is { } engine) EnsureSignStands(rig.Scene.Root, engine.Resources.TryLoadImage);
+        if (signStands is null && game.Engine is { } engine) EnsureSignStands(rig.Scene.Root, engine.Resources.TryLoadImage, engine.Resources.TryReadImageSize);
         if (signStands is null) return;
         if (!ReferenceEquals(signStandsCourse, game.selected) && game.selected is { } course && game.town is { } layout)
         {
@@ -48,9 +48,11 @@ public sealed partial class TownSigns
     /// <summary>
     /// Makes the stands from the sign atlas pages <paramref name="loadImage"/> reads; true once they exist. A
     /// missing or broken atlas leaves the drive without stands, and the notice line says why at the start of
-    /// each course rather than leaving the roadsides silently bare.
+    /// each course rather than leaving the roadsides silently bare. With <paramref name="readSize"/> the pages are
+    /// decoded as they are first drawn.
     /// </summary>
-    internal bool EnsureSignStands(Tervalo.Engine.Scene.SceneNode root, Func<string, Tervalo.Engine.Textures.PixelImage?> loadImage)
+    internal bool EnsureSignStands(Tervalo.Engine.Scene.SceneNode root, Func<string, Tervalo.Engine.Textures.PixelImage?> loadImage,
+        Func<string, (int Width, int Height)?>? readSize = null)
     {
         if (signStands is not null) return true;
         if (signState.library is not { } library) return false;
@@ -58,7 +60,7 @@ public sealed partial class TownSigns
         {
             try
             {
-                signStands = TownTrafficSigns.Create(root, library, loadImage);
+                signStands = TownTrafficSigns.Create(root, library, loadImage, readSize);
             }
             catch (ArgumentException e)
             {

@@ -135,15 +135,26 @@ public sealed partial class TownTrafficSigns : IDisposable
     /// <summary>
     /// The stands of <paramref name="library"/> under <paramref name="parent"/>, with the atlas pages read from
     /// <paramref name="loadImage"/> (mipmapped, as the faces are seen small and at a slant); null without a library.
+    /// With <paramref name="readSize"/> a page is decoded only when it is first drawn, and let go once in GL.
     /// </summary>
-    public static TownTrafficSigns? Create(SceneNode parent, TownSignLibrary? library, Func<string, Engine.Textures.PixelImage?> loadImage)
+    public static TownTrafficSigns? Create(SceneNode parent, TownSignLibrary? library, Func<string, Engine.Textures.PixelImage?> loadImage,
+        Func<string, (int Width, int Height)?>? readSize = null)
     {
         ArgumentNullException.ThrowIfNull(loadImage);
         if (library is null || library.signCatalog.signs.Length == 0) return null;
         var count = library.signCatalog.signs.Max(s => s?.atlas_page ?? 0) + 1;
         var pages = new ITexture?[count];
         for (var i = 0; i < count; i++)
-            pages[i] = loadImage(PagePrefix + i) is { } image ? new PixelTexture(image, "Sign page " + i) { Mipmaps = true } : null;
+        {
+            // A page is 16 MB of pixels: each is read when first drawn and goes once in GL, so the pages are never
+            // all on the CPU at once; they are read again only for a new window.
+            var name = PagePrefix + i;
+            Func<Engine.Textures.PixelImage?> read = () => loadImage(name);
+            if (readSize is not null)
+                pages[i] = readSize(name) is var (w, h) ? new PixelTexture(w, h, read, "Sign page " + i) { Mipmaps = true } : null;
+            else
+                pages[i] = read() is { } image ? new PixelTexture(image, read, "Sign page " + i) { Mipmaps = true } : null;
+        }
         return new TownTrafficSigns(parent, library, pages) { ownsPages = true };
     }
 

@@ -16,17 +16,29 @@ public sealed class TextureKindsTests(GlWindow window)
 {
     const int Size = 64;
 
-    public static TheoryData<string> Kinds => new() { "image texture", "pixel texture", "render texture" };
+    public static TheoryData<string> Kinds => new() { "image texture", "pixel texture", "pixel texture read again", "pixel texture read when drawn", "render texture" };
 
-    /// <summary>A picture red in its top half and blue in its bottom half, as a texture of the kind.</summary>
-    static (ITexture Texture, IDisposable Owner) RedOverBlue(string kind)
+    static PixelImage RedOverBluePicture()
     {
         var picture = new PixelImage(4, 4);
         for (var y = 0; y < 4; y++)
             for (var x = 0; x < 4; x++)
                 picture.SetPixel(x, y, y >= 2 ? new Color(255, 0, 0, 255) : new Color(0, 0, 255, 255));
+        return picture;
+    }
+
+    /// <summary>A picture red in its top half and blue in its bottom half, as a texture of the kind.</summary>
+    static (ITexture Texture, IDisposable Owner) RedOverBlue(string kind)
+    {
+        var picture = RedOverBluePicture();
         switch (kind)
         {
+            case "pixel texture read when drawn":
+                var lazy = new PixelTexture(4, 4, RedOverBluePicture, "red over blue") { Filter = Render.TextureFilter.Point };
+                return (lazy, lazy);
+            case "pixel texture read again":
+                var reread = new PixelTexture(picture, RedOverBluePicture, "red over blue") { Filter = Render.TextureFilter.Point };
+                return (reread, reread);
             case "image texture":
                 var image = Textures.Texture.FromImage(picture, "red over blue");
                 image.SetFilter(Raylib_cs.TextureFilter.Point);
@@ -92,5 +104,56 @@ public sealed class TextureKindsTests(GlWindow window)
             Assert.True(Red(px.At(Size / 2, Size * 3 / 4)), $"{kind} {what}: the upper half is {px.At(Size / 2, Size * 3 / 4)}");
             Assert.True(Blue(px.At(Size / 2, Size / 4)), $"{kind} {what}: the lower half is {px.At(Size / 2, Size / 4)}");
         }
+    }
+
+    /// <summary>A texture made with a reader holds its pixels only until they are in GL, reads them again when
+    /// asked for them, and drops them again after the next upload; one without a reader keeps them.</summary>
+    [Fact]
+    public void APixelTextureWithAReaderDropsItsPixelsOnceUploaded()
+    {
+        window.Run(() =>
+        {
+            var reads = 0;
+            using var reread = new PixelTexture(RedOverBluePicture(), () => { reads++; return RedOverBluePicture(); }, "read again");
+            using var kept = new PixelTexture(RedOverBluePicture(), "kept");
+            Assert.True(reread.HoldsPixels);
+            Assert.NotEqual(0u, reread.GetGlTexture());
+            Assert.NotEqual(0u, kept.GetGlTexture());
+            Assert.False(reread.HoldsPixels);
+            Assert.True(kept.HoldsPixels);
+            Assert.Equal((4, 4), (reread.Width, reread.Height));
+            Assert.Equal(0, reads);
+
+            Assert.Equal(RedOverBluePicture().Pixels, reread.Pixels);
+            Assert.Equal(1, reads);
+            Assert.True(reread.HoldsPixels);
+            reread.Apply();
+            Assert.NotEqual(0u, reread.GetGlTexture());
+            Assert.False(reread.HoldsPixels);
+
+            // Made with its size only, it reads nothing until it is first drawn.
+            var lazyReads = 0;
+            using var lazy = new PixelTexture(4, 4, () => { lazyReads++; return RedOverBluePicture(); }, "read when drawn");
+            Assert.False(lazy.HoldsPixels);
+            Assert.Equal(0, lazyReads);
+            Assert.NotEqual(0u, lazy.GetGlTexture());
+            Assert.NotEqual(0u, lazy.GetGlTexture());
+            Assert.Equal(1, lazyReads);
+            Assert.False(lazy.HoldsPixels);
+
+            // A reader that gives nothing of the size leaves the texture drawn as none, asked only once.
+            var failedReads = 0;
+            using var unreadable = new PixelTexture(4, 4, () => { failedReads++; return new PixelImage(2, 2); }, "unreadable");
+            Assert.Equal(0u, unreadable.GetGlTexture());
+            Assert.Equal(0u, unreadable.GetGlTexture());
+            Assert.Equal(1, failedReads);
+
+            using var wrongSize = new PixelTexture(RedOverBluePicture(), () => new PixelImage(2, 2), "shrunk");
+            wrongSize.GetGlTexture();
+            Assert.Throws<InvalidOperationException>(() => wrongSize.Image);
+            using var gone = new PixelTexture(RedOverBluePicture(), () => null, "gone");
+            gone.GetGlTexture();
+            Assert.Throws<InvalidOperationException>(() => gone.Image);
+        });
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Signs;
 using Tervalo.Core.Simulation;
@@ -27,15 +28,22 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
     }
 
 
-    /// <summary>The shipped sign content and teaching town, the town's 3D world and its sign stands.</summary>
-    static (TownSignLibrary Library, TownDefinition Town, TownWorldRig Rig, TownTrafficSigns Signs) Open()
+    /// <summary>The shipped sign content and teaching town, the town's 3D world and its sign stands, whose atlas
+    /// pages are read as the game reads them (decoded when first drawn); <paramref name="decoded"/> counts the decodes.</summary>
+    static (TownSignLibrary Library, TownDefinition Town, TownWorldRig Rig, TownTrafficSigns Signs) Open(StrongBox<int>? decoded = null)
     {
         var library = Library();
         var town = TownJson.ReadFile<TownDefinition>(Path.Combine(RepoFiles.Content, "town", "tervalo.teaching_town.json"));
         var provider = TownWorldRig.OpenBundles(RepoFiles.Content, out var error);
         Assert.True(provider != null, error);
         var rig = new TownWorldRig(RepoFiles.Content, provider, town);
-        return (library, town, rig, TownTrafficSigns.Create(rig.Scene.Root, library, new Engine.Resources.ResourceStore(RepoFiles.Content).TryLoadImage)!);
+        var store = new Engine.Resources.ResourceStore(RepoFiles.Content);
+        Engine.Textures.PixelImage? Decode(string name)
+        {
+            if (decoded is not null) decoded.Value++;
+            return store.TryLoadImage(name);
+        }
+        return (library, town, rig, TownTrafficSigns.Create(rig.Scene.Root, library, Decode, store.TryReadImageSize)!);
     }
 
     /// <summary>The zones around the car streamed in, as a car waiting there would see them.</summary>
@@ -57,10 +65,12 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
     {
         gl.Run(() =>
         {
-            var (library, town, rig, signs) = Open();
+            var decoded = new StrongBox<int>();
+            var (library, town, rig, signs) = Open(decoded);
             using var ownRig = rig;
             using var ownSigns = signs;
             Assert.Equal(library.allSignStands.Length, signs.StandCount);
+            Assert.Equal(0, decoded.Value);
 
             // A car on slope_centre.f heading north, 10 m short of the crosswalk stand at (5.7, 8.5).
             var frame = new TownFrame { position = new TownPoint { x = 2.25f, y = 0, z = -2 }, heading_degrees = 0 };
@@ -78,6 +88,12 @@ public sealed class SignStandRenderTests(GlThread gl) : IClassFixture<GlThread>
             SceneRenderer.Render(rig.Scene);
             rig.Scene.EndFrame();
             var shot = Shot.Read(rt, "sign-stand-crosswalk");
+            // The pages drawn were decoded once each and hold no pixels now that they are in GL.
+            var drawnPages = signs.StandNode(stand).GetComponentsInChildren<MeshRenderer>()
+                .Select(r => r.SharedMaterial?.MainTexture).OfType<PixelTexture>().Where(t => t.Name.StartsWith("Sign page", StringComparison.Ordinal)).Distinct().ToList();
+            Assert.NotEmpty(drawnPages);
+            Assert.All(drawnPages, p => Assert.False(p.HoldsPixels, p.Name + " still holds its pixels"));
+            Assert.InRange(decoded.Value, drawnPages.Count, library.signCatalog.signs.Max(s => s?.atlas_page ?? 0) + 1);
             // Where the face projects: the screen point of the stand's face centre, and a box around it.
             var centre = signs.Layouts[stand].Position + new Vector3(0, signs.Layouts[stand].Faces[0].Height, 0);
             var screen = rig.Camera.WorldToScreenPoint(centre);
