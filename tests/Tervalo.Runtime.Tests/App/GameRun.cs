@@ -25,6 +25,14 @@ public static class GameRun
 
     static readonly SemaphoreSlim running = new(Slots, Slots);
 
+    static GameRun()
+    {
+        // A case blocks a pool thread while it waits for a slot and for its game, and each game's pipes are read on
+        // the pool: with too few threads at hand a game's output pipe fills and it stalls until the pool grows.
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Slots + 8), ports);
+    }
+
     /// <summary>Runs with <paramref name="folder"/> as the working folder and <c>folder/config</c> as the settings' home.</summary>
     public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args) =>
         Run(folder, null, args);
