@@ -9,18 +9,29 @@ namespace Tervalo.Runtime.Tests.App;
 /// <summary>
 /// Runs the built game (<c>dotnet tervalo.dll</c> from beside this assembly) with a script, as a user would. A test
 /// class that starts the game carries <c>[Trait("Run", "Game")]</c>: the test script runs those in a pass of their
-/// own, a few games at once.
+/// own, a few games at once, the cases of one class too (see <see cref="GameCasesSideBySide"/>).
 /// </summary>
 public static class GameRun
 {
     /// <summary>
-    /// Games running at once: one per four cores. Each draws with the software renderer on every core; a scripted
-    /// run's clock counts at most a drive step a frame, so the scripts' waits and the game's timers keep in step
-    /// however slow the frames become.
+    /// Games running at once: one per two cores (TERVALO_TEST_GAMES sets another count). A scripted game keeps
+    /// about one core busy on its pages and a little more in a drive, where the software renderer shares its
+    /// frames over the cores; a scripted run's clock counts at most a drive step a frame, so the scripts' waits
+    /// and the game's timers keep in step however slow the frames become.
     /// </summary>
-    public static readonly int Slots = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+    public static readonly int Slots = int.TryParse(Environment.GetEnvironmentVariable("TERVALO_TEST_GAMES"), out var count) && count > 0
+        ? count
+        : Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     static readonly SemaphoreSlim running = new(Slots, Slots);
+
+    static GameRun()
+    {
+        // A case blocks a pool thread while it waits for a slot and for its game, and each game's pipes are read on
+        // the pool: with too few threads at hand a game's output pipe fills and it stalls until the pool grows.
+        ThreadPool.GetMinThreads(out var workers, out var ports);
+        ThreadPool.SetMinThreads(Math.Max(workers, 4 * Slots + 8), ports);
+    }
 
     /// <summary>Runs with <paramref name="folder"/> as the working folder and <c>folder/config</c> as the settings' home.</summary>
     public static (int ExitCode, string Stdout, string Stderr) Run(string folder, params string[] args) =>

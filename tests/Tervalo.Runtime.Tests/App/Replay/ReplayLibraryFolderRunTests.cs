@@ -43,7 +43,8 @@ public sealed class ReplayLibraryFolderRunTests : IDisposable
         Directory.CreateDirectory(settings);
 
         File.WriteAllText(Path.Combine(folder, "run.txt"),
-            "wait 3\ndump home.json\ntap 761 132\nwait 3\ntap 778 55\nwait 3\ntap 511 50\nwait 1\ndump opened.json\nwait 300\ndump library.json\n");
+            "wait 3\ndump home.json\ntap 761 132\nwait 3\ntap 778 55\nwait 3\ntap 511 50\nwait 1\ndump opened.json\n"
+            + "until replay_library_pending false 1800\ndump library.json\n");
         var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--data-dir", Path.Combine(folder, "data"));
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
