@@ -12,6 +12,7 @@
 # TERVALO_FRAME_PROFILE=1 adds lines with the measured frames' time and bytes by section and the peak memory.
 # TERVALO_BENCH_PARTICIPANTS=N fills the course with N participants (`tervalo --participants N`, the fleet of
 # `lab bench step --participants N`) and the car waits while they move; the second line gives the views shown and culled.
+# TERVALO_BENCH_WINDOW=WxH opens the game's window at that size (default 1280x720; the screen is 1920x1080).
 # SCENARIO_ID is one of the thirteen driving-school lessons (the course page's cards).
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
@@ -41,6 +42,10 @@ case "$scenario" in
   motorway.01) tab=1088; start="1116 583" ;;
   *) echo "drive-fps: $scenario is not a lesson of the course page" >&2; exit 2 ;;
 esac
+window="${TERVALO_BENCH_WINDOW:-1280x720}"
+if ! [[ "$window" =~ ^[0-9]+x[0-9]+$ ]]; then
+  echo "drive-fps: TERVALO_BENCH_WINDOW is WxH, not $window" >&2; exit 2
+fi
 case "$camera" in
   cockpit|chase|overhead) ;;
   *) echo "drive-fps: camera is cockpit, chase or overhead, not $camera" >&2; exit 2 ;;
@@ -144,7 +149,7 @@ cd "$work"
 for attempt in 1 2 3; do
   rm -rf "$work/data"
   if TERVALO_SKIP_INTRO=1 TERVALO_DRIVE_CAMERA="$camera" XDG_CONFIG_HOME="$work/config" \
-    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --script run.txt --window 1280x720 --data-dir "$work/data" \
+    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --script run.txt --window "$window" --data-dir "$work/data" \
     ${participants:+--participants "$participants"} \
     >"$work/out.txt" 2>&1; then break; fi
   if [ "$attempt" = 3 ] || ! grep -q "window could not be opened" "$work/out.txt"; then cat "$work/out.txt" >&2; exit 1; fi

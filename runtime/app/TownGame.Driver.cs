@@ -65,5 +65,10 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
 
     public void StopScriptedInputs() => session.StopScriptedInputs();
 
-    public string? RunScriptAction(string action) => milano.RunScriptAction(action);
+    public string? RunScriptAction(string action)
+    {
+        var name = TownRenderQualityOverride.ActionName;
+        if (action == name || action.StartsWith(name + " ", StringComparison.Ordinal)) return OverrideRenderQuality(action[name.Length..]);
+        return milano.RunScriptAction(action);
+    }
 }

@@ -12,6 +12,9 @@ public sealed partial class TownGame
 {
     TownRenderQuality? appliedRenderQuality;
     Action<RenderTexture, RenderTexture?>? gradeHook;
+    TownRenderQualityOverride renderQualityOverride;
+    // The scene's samples the governor set, put back when a measurement's override ends.
+    int? samplesBeforeOverride;
 
     /// <summary>The drawing settings in force (none before the governor's first frame).</summary>
     public TownRenderQuality? RenderQuality => appliedRenderQuality;
@@ -19,11 +22,31 @@ public sealed partial class TownGame
     /// <summary>Every frame with the governor's tier: what changed since the last frame is applied.</summary>
     public void ApplyRenderQuality(TownRenderQuality quality)
     {
+        quality = renderQualityOverride.Apply(quality);
         if (appliedRenderQuality == quality) return;
         appliedRenderQuality = quality;
         PixelTexture.MaxAnisotropy = quality.MaxAnisotropy;
         SceneRenderer.SimpleLighting = quality.SimpleLighting;
         vehicle?.SetMirrorQuality(quality.MirrorSamples, quality.MirrorScale, quality.MirrorFrameInterval);
+    }
+
+    /// <summary>
+    /// A script's <c>act quality KEY=VALUE ...</c>: the settings named replace the tier's until the next such
+    /// action, so a benchmark times each one inside one run. Null when taken, else what was wrong.
+    /// </summary>
+    string? OverrideRenderQuality(string text)
+    {
+        if (TownRenderQualityOverride.Parse(text, out var problem) is not { } o) return problem;
+        renderQualityOverride = o;
+        if (samplesBeforeOverride is { } before) QualitySettings.AntiAliasing = before;
+        samplesBeforeOverride = null;
+        if (o.Msaa is { } samples)
+        {
+            samplesBeforeOverride = QualitySettings.AntiAliasing;
+            QualitySettings.AntiAliasing = samples;
+        }
+        appliedRenderQuality = null;
+        return null;
     }
 
     /// <summary>The drawing camera of the world, every frame before it draws: its grade and cull distances for the tier.</summary>

@@ -33,6 +33,39 @@ public sealed class TownRenderQualityTests
             (q.MaxAnisotropy, q.MirrorSamples, q.MirrorScale, q.MirrorFrameInterval, q.Grade, q.GrassDistance, q.DetailCullDistance, q.RenderScale, q.SimpleLighting, q.MinScreenPixels));
     }
 
+    public static TheoryData<string, TownRenderQualityOverride?> Overrides => new()
+    {
+        { "", new TownRenderQualityOverride() },
+        { "msaa=1 grade=0", new TownRenderQualityOverride(Msaa: 1, Grade: false) },
+        { " light=1  mirror-interval=4 ", new TownRenderQualityOverride(SimpleLighting: true, MirrorFrameInterval: 4) },
+        { "scale=0.5 grass=0 detail=50 min-pixels=6 mirror-samples=1 mirror-scale=0.25",
+            new TownRenderQualityOverride(MirrorSamples: 1, MirrorScale: 0.25f, RenderScale: 0.5f, GrassDistance: 0, DetailCullDistance: 50, MinScreenPixels: 6) },
+        { "msaa=3", null },
+        { "scale=0.1", null },
+        { "mirror-interval=1.5", null },
+        { "shadows=1", null },
+        { "grade", null },
+        { "grass=nan", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overrides))]
+    public void A_measurement_override_reads_its_keys_and_refuses_unknown_keys_and_values(string text, TownRenderQualityOverride? expected)
+    {
+        var parsed = TownRenderQualityOverride.Parse(text, out var problem);
+        Assert.Equal(expected, parsed);
+        Assert.Equal(expected is null, problem is not null);
+    }
+
+    [Fact]
+    public void An_override_changes_the_named_settings_of_the_tier_and_nothing_else()
+    {
+        var balanced = TownRenderQuality.For(TierBalanced, true);
+        Assert.Equal(balanced, new TownRenderQualityOverride().Apply(balanced));
+        var o = TownRenderQualityOverride.Parse("grade=0 light=1 mirror-interval=3", out _)!.Value;
+        Assert.Equal(balanced with { Grade = false, SimpleLighting = true, MirrorFrameInterval = 3 }, o.Apply(balanced));
+    }
+
     [Theory]
     [InlineData("performance", -1, TierPerformance)]
     [InlineData(" High ", 0, TierHigh)]
