@@ -72,6 +72,46 @@ public sealed class Texture : Render.ITexture, IDisposable
         return result;
     }
 
+    /// <summary>
+    /// A texture of the given size whose pixels are not set yet: a large picture is then sent a slice of rows at a
+    /// time (<see cref="UploadTopDownRows"/>), so no frame carries the whole upload or a copy of the picture.
+    /// </summary>
+    public static unsafe Texture CreateUnfilled(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "The texture needs a size.");
+        RequireWindow();
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            throw new InvalidOperationException("The texture \"" + name + "\" could not be created.");
+        }
+        Render.TextureContent.Changed(id);
+        return new Texture(new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, name);
+    }
+
+    /// <summary>
+    /// Replaces the rows from <paramref name="top"/> (counted from the picture's top) with RGBA rows already in
+    /// raylib's order, top row first; the mip chain is not rebuilt (<see cref="GenerateMipmaps"/> does that).
+    /// </summary>
+    public unsafe void UploadTopDownRows(int top, ReadOnlySpan<byte> rows)
+    {
+        EnsureAlive();
+        var stride = Width * 4;
+        if (rows.Length % stride != 0 || top < 0 || top + rows.Length / stride > Height)
+        {
+            throw new ArgumentException("The rows do not fit the texture.", nameof(rows));
+        }
+        if (rows.Length == 0) return;
+        Render.Gl.EnsureLoaded();
+        Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, handle.Id);
+        fixed (byte* data = rows)
+        {
+            Render.Gl.TexSubImage2D(Render.Gl.TEXTURE_2D, 0, 0, top, Width, rows.Length / stride, Render.Gl.RGBA, Render.Gl.UNSIGNED_BYTE, data);
+        }
+        Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, 0);
+        Render.TextureContent.Changed(handle.Id);
+    }
+
     /// <summary>A transparent texture of the given size.</summary>
     public static Texture Create(int width, int height, string name = "", bool mipmaps = false) =>
         FromImage(new PixelImage(width, height), name, mipmaps);

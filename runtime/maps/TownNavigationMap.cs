@@ -102,6 +102,33 @@ public sealed partial class TownNavigationMap : IDisposable
 
     public TownNavigationMap(TownDefinition town, int requestedSize) : this(town, requestedSize, null) { }
 
+    static TownDefinition? preparedTown;
+    static (int Size, TownPoint Center, float BakeSpan) preparedKey;
+
+    /// <summary>
+    /// Main thread, each frame before a Milan world's renderer is made: true once its map texture is ready to be
+    /// taken from the shared cache, else one more step of its bake (pixels on a worker, rows uploaded in slices).
+    /// Other worlds, and a run without a window, bake at construction as before: always true.
+    /// </summary>
+    public static bool PrepareTexture(TownDefinition town, int requestedSize = 0)
+    {
+        ArgumentNullException.ThrowIfNull(town);
+        if (!TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()) return true;
+        if (!ReferenceEquals(town, preparedTown))
+        {
+            TownAtlasCartography.ComputeWorldBounds(town, out var c, out _, out var bake);
+            var size = TextureSizeFor(true, TownAtlasCartography.HasCoastalSea(town), requestedSize, GraphicsInfo.MaxTextureSize(), IsLowRamDevice());
+            preparedKey = (size, c, bake);
+            preparedTown = town;
+        }
+        return TownAtlasCartography.PrepareShared(town, preparedKey.Size, preparedKey.Center, preparedKey.BakeSpan);
+    }
+
+    /// <summary>The world's renderer can be made without baking in the frame: not a Milan world, no window, or its texture prepared.</summary>
+    public static bool TextureReady(TownDefinition? town) =>
+        town is null || !TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()
+        || (ReferenceEquals(town, preparedTown) && TownAtlasCartography.SharedReady(town, preparedKey.Size, preparedKey.Center, preparedKey.BakeSpan));
+
     /// <summary>Builds the renderer; <paramref name="requestedSize"/> ≤ 0 picks the texture size from the world and device.</summary>
     public TownNavigationMap(TownDefinition town, int requestedSize, UiFont? font)
     {

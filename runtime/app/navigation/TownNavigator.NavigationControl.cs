@@ -94,6 +94,14 @@ public sealed partial class TownNavigator
         }
         if (navigationMap is null || !ReferenceEquals(navigationMapTown, world))
         {
+            // A city's map is baked over several frames first; until then the drive has no map to show.
+            if (!TownNavigationMap.PrepareTexture(world))
+            {
+                navigationMap?.Dispose();
+                navigationMap = null;
+                navigationMapTown = null;
+                return;
+            }
             navigationMap?.Dispose();
             navigationMap = new TownNavigationMap(world, 0, font);
             navigationMapTown = world;
