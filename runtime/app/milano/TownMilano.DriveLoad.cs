@@ -3,8 +3,9 @@ using Tervalo.Runtime.Maps;
 
 namespace Tervalo.Runtime.App.Milano;
 
-// A Milan drive opens on a city whose streets and map are built over several frames: the road surfaces with the
-// world's city stage, the map's 64 MB picture baked on a worker and uploaded a slice at a time. Until both are
+// A Milan drive opens on a city whose streets and map are built over several frames: the road surfaces planned on
+// a worker and put in the scene a few cells a frame, the map's 64 MB picture baked on a worker and uploaded a slice
+// at a time. Until both are
 // there the drive's clock waits, and the loading card can show how far it got and what it loads.
 public sealed partial class TownMilano
 {
@@ -22,7 +23,8 @@ public sealed partial class TownMilano
             if (streets && map) return 1f;
             var bake = Tervalo.Runtime.Maps.TownAtlasCartography.PendingSpreadBake?.Progress ?? 0f;
             // The streets are the first fifth; the map's picture the rest.
-            return (streets ? 0.2f : 0f) + 0.8f * (map ? 1f : Math.Min(bake, 0.99f));
+            var roads = (game.world as Tervalo.Runtime.World.TownWorldView)?.MilanoRoads?.Progress ?? 0f;
+            return 0.2f * (streets ? 1f : Math.Min(roads, 0.99f)) + 0.8f * (map ? 1f : Math.Min(bake, 0.99f));
         }
     }
 
