@@ -94,8 +94,11 @@ public sealed partial class TownNavigator
         }
         if (navigationMap is null || !ReferenceEquals(navigationMapTown, world))
         {
-            // A city's map is baked over several frames first; until then the drive has no map to show.
-            if (!TownNavigationMap.PrepareTexture(world))
+            // A city's map is baked over several frames first, its graph built on a worker meanwhile; until then
+            // the drive has no map to show.
+            var mapReady = TownNavigationMap.PrepareTexture(world);
+            if (!mapReady) PrepareNavigationGraph(world);
+            if (!mapReady || !NavigationGraphPrepared(world))
             {
                 navigationMap?.Dispose();
                 navigationMap = null;
