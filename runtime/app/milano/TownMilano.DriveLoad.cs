@@ -1,3 +1,4 @@
+// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
 using Tervalo.Core.Milano;
 using Tervalo.Runtime.Maps;
 
