@@ -163,13 +163,14 @@ public sealed partial class TownNavigationMap : IDisposable
     /// <summary>
     /// Main thread, each frame before a Milan world's renderer is made: true once its layout is built (on a worker)
     /// and its map texture is ready in the shared cache, else one more step of that work (the texture's pixels are
-    /// baked on a worker, its rows uploaded a slice per call). Other worlds, and a run without a window, build at
-    /// construction as before: always true.
+    /// baked on a worker, its rows uploaded a slice per call). Other worlds, a run without a window and one that
+    /// does not <paramref name="spread"/> its work over frames (a batch run) build at construction as before:
+    /// always true.
     /// </summary>
-    public static bool PrepareTexture(TownDefinition town, int requestedSize = 0)
+    public static bool PrepareTexture(TownDefinition town, bool spread, int requestedSize = 0)
     {
         ArgumentNullException.ThrowIfNull(town);
-        if (!TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()) return true;
+        if (!spread || !TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()) return true;
         if (!ReferenceEquals(town, preparedTown))
         {
             preparedTown = town;
@@ -186,8 +187,8 @@ public sealed partial class TownNavigationMap : IDisposable
     }
 
     /// <summary>The world's renderer can be made without building in the frame: not a Milan world, no window, or its layout and texture prepared.</summary>
-    public static bool TextureReady(TownDefinition? town) =>
-        town is null || !TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()
+    public static bool TextureReady(TownDefinition? town, bool spread) =>
+        !spread || town is null || !TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()
         || (ReferenceEquals(town, preparedTown) && preparedLayout is { IsCompleted: true } task
             && (!task.IsCompletedSuccessfully || (preparedSize > 0 && TownAtlasCartography.SharedReady(town, preparedSize, task.Result.Center, task.Result.BakeSpan))));
 

@@ -20,7 +20,7 @@ public sealed partial class TownMilano
         {
             if (game.town is not { } town || !TownMilanoDefinition.IsMilano(town)) return 1f;
             var streets = game.world?.ResourcesReady != false;
-            var map = TownNavigationMap.TextureReady(town);
+            var map = TownNavigationMap.TextureReady(town, game.Engine is { Headless: false });
             if (streets && map) return 1f;
             var bake = Tervalo.Runtime.Maps.TownAtlasCartography.PendingSpreadBake?.Progress ?? 0f;
             // The streets are the first fifth; the map's picture the rest.

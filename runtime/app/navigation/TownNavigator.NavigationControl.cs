@@ -96,7 +96,8 @@ public sealed partial class TownNavigator
         {
             // A city's map is baked over several frames first, its graph built on a worker meanwhile; until then
             // the drive has no map to show.
-            var mapReady = TownNavigationMap.PrepareTexture(world);
+            // A batch run has no frames to spare: there the map is made at once.
+            var mapReady = TownNavigationMap.PrepareTexture(world, game.Engine is { Headless: false });
             if (!mapReady) PrepareNavigationGraph(world);
             if (!mapReady || !NavigationGraphPrepared(world))
             {
