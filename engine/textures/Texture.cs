@@ -72,6 +72,74 @@ public sealed class Texture : Render.ITexture, IDisposable
         return result;
     }
 
+    /// <summary>
+    /// A texture of the given size whose pixels are not set yet, with room for <paramref name="levels"/> mip levels:
+    /// a large picture is then sent a slice of rows at a time (<see cref="UploadTopDownRows"/>), its mip chain too,
+    /// so no frame carries the whole upload or a copy of the picture.
+    /// </summary>
+    public static unsafe Texture CreateUnfilled(int width, int height, string name = "", int levels = 1)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "The texture needs a size.");
+        if (levels < 1 || levels > MipLevels(width, height)) throw new ArgumentOutOfRangeException(nameof(levels));
+        RequireWindow();
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            throw new InvalidOperationException("The texture \"" + name + "\" could not be created.");
+        }
+        if (levels > 1)
+        {
+            Render.Gl.EnsureLoaded();
+            Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, id);
+            for (var level = 1; level < levels; level++)
+                Render.Gl.TexImage2D(Render.Gl.TEXTURE_2D, level, (int)Render.Gl.RGBA8, Math.Max(1, width >> level), Math.Max(1, height >> level), 0,
+                    Render.Gl.RGBA, Render.Gl.UNSIGNED_BYTE, null);
+            Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, 0);
+        }
+        Render.TextureContent.Changed(id);
+        return new Texture(new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, name)
+        {
+            reservedLevels = levels,
+        };
+    }
+
+    int reservedLevels = 1;
+
+    /// <summary>The levels of a full mip chain down to one pixel.</summary>
+    public static int MipLevels(int width, int height) => 1 + (int)Math.Floor(Math.Log2(Math.Max(1, Math.Max(width, height))));
+
+    /// <summary>
+    /// Replaces the rows from <paramref name="top"/> (counted from the picture's top) of mip <paramref name="level"/>
+    /// with RGBA rows already in raylib's order, top row first. The mip chain is not rebuilt.
+    /// </summary>
+    public unsafe void UploadTopDownRows(int level, int top, ReadOnlySpan<byte> rows)
+    {
+        EnsureAlive();
+        if (level < 0 || level >= reservedLevels) throw new ArgumentOutOfRangeException(nameof(level));
+        int w = Math.Max(1, Width >> level), h = Math.Max(1, Height >> level), stride = w * 4;
+        if (rows.Length % stride != 0 || top < 0 || top + rows.Length / stride > h)
+        {
+            throw new ArgumentException("The rows do not fit the texture.", nameof(rows));
+        }
+        if (rows.Length == 0) return;
+        Render.Gl.EnsureLoaded();
+        Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, handle.Id);
+        fixed (byte* data = rows)
+        {
+            Render.Gl.TexSubImage2D(Render.Gl.TEXTURE_2D, level, 0, top, w, rows.Length / stride, Render.Gl.RGBA, Render.Gl.UNSIGNED_BYTE, data);
+        }
+        Render.Gl.BindTexture(Render.Gl.TEXTURE_2D, 0);
+        Render.TextureContent.Changed(handle.Id);
+    }
+
+    /// <summary>Every reserved mip level has been sent: the texture samples its chain from now on.</summary>
+    public void MipLevelsFilled()
+    {
+        EnsureAlive();
+        handle.Mipmaps = reservedLevels;
+        Render.TextureContent.Changed(handle.Id);
+    }
+
     /// <summary>A transparent texture of the given size.</summary>
     public static Texture Create(int width, int height, string name = "", bool mipmaps = false) =>
         FromImage(new PixelImage(width, height), name, mipmaps);

@@ -102,8 +102,107 @@ public sealed partial class TownNavigationMap : IDisposable
 
     public TownNavigationMap(TownDefinition town, int requestedSize) : this(town, requestedSize, null) { }
 
+    /// <summary>
+    /// What a renderer knows of its world apart from the GPU: its square, its controls and, for Milan, its labels,
+    /// badges, landmarks, shields and vector roads with their grids. Built from the world alone, so on any thread.
+    /// </summary>
+    public sealed class Layout
+    {
+        internal Layout(TownDefinition town)
+        {
+            Town = town;
+            IsMilano = TownMilanoDefinition.IsMilano(town);
+            TownAtlasCartography.ComputeWorldBounds(town, out Center, out Span, out BakeSpan);
+            HasCoastalSea = TownAtlasCartography.HasCoastalSea(town);
+            CoastUvX = HasCoastalSea ? (TownAtlasCartography.CoastlineX(Center.z) - Center.x) / MathF.Max(BakeSpan, 1f) + 0.5f : 100f;
+            var found = ExtractControls(town) ?? [];
+            Controls = found;
+            ControlGrid = BuildPointSpatialGrid(found.Length, i => found[i].position.x, i => found[i].position.z, ControlGridCellSize);
+            if (IsMilano)
+            {
+                BuildMilanoMetadata(town, out var labels, out var badges, out var landmarks, out var shields);
+                RoadLabels = labels ?? [];
+                MetroBadges = badges ?? [];
+                Landmarks = landmarks ?? [];
+                RoadShields = shields ?? [];
+                var l = RoadLabels;
+                RoadLabelGrid = BuildPointSpatialGrid(l.Length, i => l[i].pos.x, i => l[i].pos.z, RoadLabelGridCellSize);
+                VectorRoads = BakeSpan > 9000f ? BuildMilanoVectorRoads(town) ?? [] : [];
+                VectorRoadGrid = BuildBoxSpatialGrid(VectorRoads, VectorRoadGridCellSize);
+            }
+            else
+            {
+                RoadLabels = [];
+                MetroBadges = [];
+                Landmarks = [];
+                RoadShields = [];
+                VectorRoads = [];
+            }
+        }
+
+        public readonly TownDefinition Town;
+        public readonly bool IsMilano, HasCoastalSea;
+        public readonly TownPoint Center;
+        public readonly float Span, BakeSpan, CoastUvX;
+        internal readonly ControlOverlay[] Controls;
+        internal readonly Dictionary<long, int[]>? ControlGrid, RoadLabelGrid, VectorRoadGrid;
+        internal readonly MilanoRoadLabel[] RoadLabels;
+        internal readonly MilanoMetroBadge[] MetroBadges;
+        internal readonly MilanoLandmarkPin[] Landmarks;
+        internal readonly MilanoRoadShield[] RoadShields;
+        internal readonly MilanoVectorRoad[] VectorRoads;
+    }
+
+    public static Layout BuildLayout(TownDefinition town) => new(town ?? throw new ArgumentNullException(nameof(town)));
+
+    // The Milan world being prepared, its layout built on a worker and its texture's key.
+    static TownDefinition? preparedTown;
+    static Task<Layout>? preparedLayout;
+    static int preparedSize;
+
+    /// <summary>
+    /// Main thread, each frame before a Milan world's renderer is made: true once its layout is built (on a worker)
+    /// and its map texture is ready in the shared cache, else one more step of that work (the texture's pixels are
+    /// baked on a worker, its rows uploaded a slice per call). Other worlds, a run without a window and one that
+    /// does not <paramref name="spread"/> its work over frames (a batch run) build at construction as before:
+    /// always true.
+    /// </summary>
+    public static bool PrepareTexture(TownDefinition town, bool spread, int requestedSize = 0)
+    {
+        ArgumentNullException.ThrowIfNull(town);
+        if (!spread || !TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()) return true;
+        if (!ReferenceEquals(town, preparedTown))
+        {
+            preparedTown = town;
+            preparedLayout = Task.Run(() => new Layout(town));
+            preparedSize = 0;
+        }
+        if (preparedLayout is not { IsCompleted: true } task) return false;
+        // A layout that failed is built again at construction, where its error surfaces as before.
+        if (!task.IsCompletedSuccessfully) return true;
+        var layout = task.Result;
+        if (preparedSize == 0)
+            preparedSize = TextureSizeFor(true, layout.HasCoastalSea, requestedSize, GraphicsInfo.MaxTextureSize(), IsLowRamDevice());
+        return TownAtlasCartography.PrepareShared(town, preparedSize, layout.Center, layout.BakeSpan);
+    }
+
+    /// <summary>The world's renderer can be made without building in the frame: not a Milan world, no window, or its layout and texture prepared.</summary>
+    public static bool TextureReady(TownDefinition? town, bool spread) =>
+        !spread || town is null || !TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()
+        || (ReferenceEquals(town, preparedTown) && preparedLayout is { IsCompleted: true } task
+            && (!task.IsCompletedSuccessfully || (preparedSize > 0 && TownAtlasCartography.SharedReady(town, preparedSize, task.Result.Center, task.Result.BakeSpan))));
+
+    /// <summary>The layout prepared for <paramref name="town"/>, if its worker finished; else none.</summary>
+    static Layout? PreparedLayoutOf(TownDefinition town) =>
+        ReferenceEquals(town, preparedTown) && preparedLayout is { IsCompletedSuccessfully: true } task ? task.Result : null;
+
     /// <summary>Builds the renderer; <paramref name="requestedSize"/> ≤ 0 picks the texture size from the world and device.</summary>
-    public TownNavigationMap(TownDefinition town, int requestedSize, UiFont? font)
+    public TownNavigationMap(TownDefinition town, int requestedSize, UiFont? font) : this(town, requestedSize, font, null)
+    {
+    }
+
+    /// <summary>Builds the renderer on a layout made before (see <see cref="BuildLayout"/>), or on its own when none is given.</summary>
+    public TownNavigationMap(TownDefinition town, int requestedSize, UiFont? font, Layout? layout)
     {
         ArgumentNullException.ThrowIfNull(town);
         turnScratch = new List<TownPoint>(16);
@@ -116,9 +215,12 @@ public sealed partial class TownNavigationMap : IDisposable
         placedLabelRects = new List<UiRect>(96);
         labelFont = font;
 
-        isMilano = TownMilanoDefinition.IsMilano(town);
-        TownAtlasCartography.ComputeWorldBounds(town, out center, out span, out bakeSpan);
-        hasCoastalSea = TownAtlasCartography.HasCoastalSea(town);
+        layout = layout is not null && ReferenceEquals(layout.Town, town) ? layout : PreparedLayoutOf(town) ?? new Layout(town);
+        isMilano = layout.IsMilano;
+        center = layout.Center;
+        span = layout.Span;
+        bakeSpan = layout.BakeSpan;
+        hasCoastalSea = layout.HasCoastalSea;
 
         var size = TextureSizeFor(isMilano, hasCoastalSea, requestedSize, GraphicsInfo.MaxTextureSize(), IsLowRamDevice());
         // Without a window nothing can be uploaded: the renderer still projects and hit-tests.
@@ -134,36 +236,22 @@ public sealed partial class TownNavigationMap : IDisposable
         }
         TextureSize = size;
 
-        coastUvX = hasCoastalSea ? (TownAtlasCartography.CoastlineX(center.z) - center.x) / MathF.Max(bakeSpan, 1f) + 0.5f : 100f;
+        coastUvX = layout.CoastUvX;
 
         if (gpu && !ShaderDisabled)
         {
             rotateMat = UiMaterial.TryCreate("TownMinimapRotateMat", TownMinimapRotateShader.Fragment, TownMinimapRotateShader.Parameters);
         }
 
-        controls = ExtractControls(town) ?? [];
-        controlGrid = BuildPointSpatialGrid(controls.Length, i => controls[i].position.x, i => controls[i].position.z, ControlGridCellSize);
-
-        if (isMilano)
-        {
-            BuildMilanoMetadata(town, out milanoRoadLabels, out milanoMetroBadges, out milanoLandmarks, out milanoRoadShields);
-            milanoRoadLabels ??= [];
-            milanoMetroBadges ??= [];
-            milanoLandmarks ??= [];
-            milanoRoadShields ??= [];
-            var labels = milanoRoadLabels;
-            milanoRoadLabelGrid = BuildPointSpatialGrid(labels.Length, i => labels[i].pos.x, i => labels[i].pos.z, RoadLabelGridCellSize);
-            milanoVectorRoads = bakeSpan > 9000f ? BuildMilanoVectorRoads(town) ?? [] : [];
-            milanoVectorRoadGrid = BuildBoxSpatialGrid(milanoVectorRoads, VectorRoadGridCellSize);
-        }
-        else
-        {
-            milanoRoadLabels = [];
-            milanoMetroBadges = [];
-            milanoLandmarks = [];
-            milanoRoadShields = [];
-            milanoVectorRoads = [];
-        }
+        controls = layout.Controls;
+        controlGrid = layout.ControlGrid;
+        milanoRoadLabels = layout.RoadLabels;
+        milanoRoadLabelGrid = layout.RoadLabelGrid;
+        milanoMetroBadges = layout.MetroBadges;
+        milanoLandmarks = layout.Landmarks;
+        milanoRoadShields = layout.RoadShields;
+        milanoVectorRoads = layout.VectorRoads;
+        milanoVectorRoadGrid = layout.VectorRoadGrid;
 
         if (gpu) EnsureSprites();
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Scenery;
 
@@ -25,15 +26,21 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
     // Lifts above each piece's own height, so coplanar layers never fight: junction plates over roads over areas.
     const float AreaLift = 0.003f, RoadLift = 0.004f, JunctionLift = 0.005f;
 
+    /// <summary>Cells made visible per pump at most while the surfaces are built in the background.</summary>
+    public const int CellsPerPump = 48;
+
     readonly SceneNode root;
     readonly List<Mesh> meshes = new();
     readonly List<(SceneNode Node, float X, float Z, bool Visible)> cells = new();
     readonly Material asphalt, pave, ground;
+    readonly Task<Plan>? planning;
+    Plan? plan;
+    int committed;
     bool aerial, hasViewer, disposed;
     Vector3 lastViewer;
 
     /// <summary>Road segments drawn.</summary>
-    public int SegmentCount { get; }
+    public int SegmentCount { get; private set; }
 
     public int CellCount => cells.Count;
 
@@ -41,22 +48,127 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
 
     public SceneNode Root => root;
 
-    public MilanoRoadSurfaces(TownDefinition town, SceneNode? parent)
+    /// <summary>Every cell of the plan is in the scene (at once for a surface built in place).</summary>
+    public bool Built { get; private set; }
+
+    /// <summary>How far a background build got, 0 … 1: a tenth for the plan, the rest for the cells put in the scene.</summary>
+    public float Progress => Built ? 1f : plan is null ? 0f : 0.1f + 0.9f * committed / Math.Max(1, plan.Cells.Length);
+
+    /// <summary>Segments from which a live view builds the surfaces in the background: a district's few are built at once.</summary>
+    public const int SpreadFromSegments = 1000;
+
+    /// <summary>The world has enough road segments for its surfaces to be built in the background.</summary>
+    public static bool WorthSpreading(TownDefinition town)
     {
+        var segments = 0;
+        foreach (var road in town.roads ?? [])
+            if (road?.points is { Length: >= 2 } pts && (segments += pts.Length - 1) >= SpreadFromSegments) return true;
+        return false;
+    }
+
+    /// <summary>Builds every surface now.</summary>
+    public MilanoRoadSurfaces(TownDefinition town, SceneNode? parent) : this(town, parent, false)
+    {
+    }
+
+    /// <summary>
+    /// With <paramref name="background"/>, the meshes' data is planned on a worker and each <see cref="Pump"/> puts
+    /// a few cells in the scene (their upload then comes with their first draw); else everything is built now.
+    /// </summary>
+    public MilanoRoadSurfaces(TownDefinition town, SceneNode? parent, bool background)
+    {
+        ArgumentNullException.ThrowIfNull(town);
         root = new SceneNode(RootName, parent);
         asphalt = TownVisualUtility.Material("MilanoCity_Asphalt_road", new ColorF(0.24f, 0.25f, 0.27f, 1));
         pave = TownVisualUtility.Material("MilanoCity_Pave_road", new ColorF(0.37f, 0.35f, 0.32f, 1));
         // The blocks between the streets are paved: no building stands there yet, and a green apron would read as
         // the island's fields.
         ground = TownVisualUtility.Material("MilanoCity_Block_paving", new ColorF(0.6f, 0.58f, 0.55f, 1));
-        BuildApron(town);
+        if (background)
+        {
+            planning = Task.Run(() => PlanFor(town));
+            return;
+        }
+        Take(PlanFor(town));
+        CommitCells(int.MaxValue);
+    }
+
+    /// <summary>Main thread, once a frame: once the plan is there, up to <paramref name="maxCells"/> more cells go into the scene; true once built.</summary>
+    public bool Pump(int maxCells = CellsPerPump)
+    {
+        if (Built || disposed) return Built;
+        if (plan is null)
+        {
+            if (planning is not { IsCompleted: true } task) return false;
+            if (!task.IsCompletedSuccessfully)
+            {
+                // The world's own check at load decides whether it is driven; its surfaces are then simply missing.
+                TownLog.Warning("Milan road surfaces: " + task.Exception?.GetBaseException().Message);
+                Built = true;
+                return true;
+            }
+            Take(task.Result);
+        }
+        var before = cells.Count;
+        CommitCells(maxCells);
+        // The new cells start shown: judge them from the last viewer at once.
+        if (cells.Count > before && hasViewer) UpdateVisibility(lastViewer, true);
+        return Built;
+    }
+
+    /// <summary>Main thread: waits for the plan and puts every remaining cell in the scene now.</summary>
+    public void Finish()
+    {
+        if (Built || disposed) return;
+        if (plan is null) ((IAsyncResult)planning!).AsyncWaitHandle.WaitOne();
+        Pump(int.MaxValue);
+    }
+
+    void Take(Plan made)
+    {
+        plan = made;
+        SegmentCount = made.SegmentCount;
+        if (made.Apron is { } apron) Commit(root, ApronName, apron, ground);
+    }
+
+    void CommitCells(int maxCells)
+    {
+        var p = plan!;
+        for (var n = 0; n < maxCells && committed < p.Cells.Length; n++, committed++)
+        {
+            var c = p.Cells[committed];
+            var node = new SceneNode(string.Create(CultureInfo.InvariantCulture, $"Chunk_{c.X}_{c.Z}"), root);
+            if (c.Asphalt is { } a) Commit(node, "Asphalt", a, asphalt);
+            if (c.Pave is { } b) Commit(node, "Pave", b, pave);
+            cells.Add((node, (c.X + 0.5f) * CellSize, (c.Z + 0.5f) * CellSize, true));
+        }
+        if (committed < p.Cells.Length) return;
+        Built = true;
+        if (!hasViewer) ShownCellCount = cells.Count;
+    }
+
+    /// <summary>One mesh's data, ready to be handed to the GPU.</summary>
+    public sealed record Piece(Vector3[] Vertices, Vector3[] Normals, int[] Triangles);
+
+    /// <summary>The pieces of one 500 m cell; either is absent when the cell has none of that material.</summary>
+    public sealed record Cell(int X, int Z, Piece? Asphalt, Piece? Pave);
+
+    /// <summary>What the surfaces are made of: the apron, the cells in the order their roads come, and the segments counted.</summary>
+    public sealed record Plan(Piece? Apron, Cell[] Cells, int SegmentCount);
+
+    /// <summary>The surfaces' mesh data from the world alone, so on any thread.</summary>
+    public static Plan PlanFor(TownDefinition town)
+    {
+        ArgumentNullException.ThrowIfNull(town);
+        var apron = BuildApron(town);
         var builders = new Dictionary<(int, int), (Batch Asphalt, Batch Pave)>();
-        (Batch Asphalt, Batch Pave) Cell(float x, float z)
+        (Batch Asphalt, Batch Pave) At(float x, float z)
         {
             var key = ((int)MathF.Floor(x / CellSize), (int)MathF.Floor(z / CellSize));
             if (!builders.TryGetValue(key, out var b)) builders[key] = b = (new Batch(), new Batch());
             return b;
         }
+        var segments = 0;
         foreach (var road in town.roads ?? [])
         {
             if (road?.points is not { Length: >= 2 } pts) continue;
@@ -70,16 +182,16 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
                 var l = d.Length();
                 if (l < 0.05f) continue;
                 var fwd = new Vector3(d.X / l, 0, d.Y / l);
-                var cell = Cell((a.X + b.X) / 2, (a.Z + b.Z) / 2);
+                var cell = At((a.X + b.X) / 2, (a.Z + b.Z) / 2);
                 (paved ? cell.Pave : cell.Asphalt).Strip(a - 0.1f * fwd, b + 0.1f * fwd, hw, RoadLift);
-                SegmentCount++;
+                segments++;
             }
         }
         foreach (var j in town.junctions ?? [])
         {
             if (j == null || j.radius < 0.5f) continue;
             var c = TownVisualUtility.V(j.center) + new Vector3(0, JunctionLift, 0);
-            var batch = Cell(c.X, c.Z).Asphalt;
+            var batch = At(c.X, c.Z).Asphalt;
             if (j.inner_radius > 0.35f) batch.Annulus(c, j.inner_radius, j.radius, 24);
             else batch.Annulus(c, 0, j.radius, 14);
         }
@@ -90,20 +202,15 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
             var r = TownMath.Right(area.heading_degrees);
             var c = TownVisualUtility.V(area.center);
             var fwd = new Vector3(f.x, 0, f.z) * (area.size.z / 2);
-            Cell(c.X, c.Z).Asphalt.Strip(c - fwd, c + fwd, area.size.x / 2, AreaLift, new Vector3(r.x, 0, r.z));
+            At(c.X, c.Z).Asphalt.Strip(c - fwd, c + fwd, area.size.x / 2, AreaLift, new Vector3(r.x, 0, r.z));
         }
-        foreach (var ((cx, cz), b) in builders)
-        {
-            var node = new SceneNode(string.Create(CultureInfo.InvariantCulture, $"Chunk_{cx}_{cz}"), root);
-            Commit(node, "Asphalt", b.Asphalt, asphalt);
-            Commit(node, "Pave", b.Pave, pave);
-            cells.Add((node, (cx + 0.5f) * CellSize, (cz + 0.5f) * CellSize, true));
-        }
-        ShownCellCount = cells.Count;
+        var cells = new List<Cell>(builders.Count);
+        foreach (var ((cx, cz), b) in builders) cells.Add(new Cell(cx, cz, b.Asphalt.Piece(), b.Pave.Piece()));
+        return new Plan(apron.Piece(), [.. cells], segments);
     }
 
     /// <summary>One flat quad 1800 m beyond the roads on every side, below the lowest road, so the city never floats.</summary>
-    void BuildApron(TownDefinition town)
+    static Batch BuildApron(TownDefinition town)
     {
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue, minY = 0;
         foreach (var road in town.roads ?? [])
@@ -118,18 +225,15 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
         var y = minY - 0.45f;
         var batch = new Batch();
         batch.Quad(new Vector3(minX, y, minZ), new Vector3(minX, y, maxZ), new Vector3(maxX, y, maxZ), new Vector3(maxX, y, minZ));
-        Commit(root, ApronName, batch, ground);
+        return batch;
     }
 
-    void Commit(SceneNode parent, string name, Batch batch, Material material)
+    void Commit(SceneNode parent, string name, Piece piece, Material material)
     {
-        if (batch.Vertices.Count == 0) return;
-        var mesh = new Mesh(name) { IndexFormat = batch.Vertices.Count > 60000 ? IndexFormat.UInt32 : IndexFormat.UInt16 };
-        mesh.Vertices = batch.Vertices.ToArray();
-        var up = new Vector3[batch.Vertices.Count];
-        Array.Fill(up, Vector3.UnitY);
-        mesh.Normals = up;
-        mesh.SetTriangles(batch.Triangles.ToArray(), 0, false);
+        var mesh = new Mesh(name) { IndexFormat = piece.Vertices.Length > 60000 ? IndexFormat.UInt32 : IndexFormat.UInt16 };
+        mesh.Vertices = piece.Vertices;
+        mesh.Normals = piece.Normals;
+        mesh.SetTriangles(piece.Triangles, 0, false);
         mesh.RecalculateBounds();
         meshes.Add(mesh);
         var node = new SceneNode(name, parent);
@@ -193,6 +297,15 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
     {
         public readonly List<Vector3> Vertices = new();
         public readonly List<int> Triangles = new();
+
+        /// <summary>The batch's arrays; none when it holds nothing.</summary>
+        public Piece? Piece()
+        {
+            if (Vertices.Count == 0) return null;
+            var up = new Vector3[Vertices.Count];
+            Array.Fill(up, Vector3.UnitY);
+            return new Piece([.. Vertices], up, [.. Triangles]);
+        }
 
         /// <summary>Corners in clockwise order seen from above (left-handed, y up), so the quad faces up.</summary>
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)

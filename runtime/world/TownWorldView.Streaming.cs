@@ -40,8 +40,11 @@ public sealed partial class TownWorldView
     object? lastAheadFrame;
     double lastAheadTime = double.NaN;
 
-    /// <summary>Every scenery module of the shown world hears where the car is, so props near it are shown.</summary>
-    void UpdateModuleVisibility(TownPoint position)
+    /// <summary>
+    /// Every scenery module of the shown world hears where the car is, so props near it are shown; a module still
+    /// being built gets its next slice, or with <paramref name="complete"/> (a batch run, a replay) the rest at once.
+    /// </summary>
+    void UpdateModuleVisibility(TownPoint position, bool complete)
     {
         if (activeDefinitionCache is not { } cache) return;
         foreach (var stage in VisibilityStages)
@@ -49,7 +52,11 @@ public sealed partial class TownWorldView
             switch (cache.Modules[stage])
             {
                 case TownMotorwayView motorway: motorway.UpdateVisibility(position); break;
-                case Milano.MilanoRoadSurfaces roads: roads.UpdateVisibility(position); break;
+                case Milano.MilanoRoadSurfaces roads:
+                    if (complete) roads.Finish();
+                    else roads.Pump();
+                    roads.UpdateVisibility(position);
+                    break;
             }
         }
     }

@@ -111,7 +111,8 @@ public sealed partial class TownDriveSession
             if (!paused) game.driveInput.UpdateSignalAutoCancel(step);
             UpdateDrivingLightingAndHazard(step);
             var resourceError = game.world?.ResourceError is { Length: > 0 };
-            var held = paused || resourceError || game.pauseMenu.examExitCheckActive;
+            // A Milan drive's clock starts once its streets and its map are built.
+            var held = paused || resourceError || game.pauseMenu.examExitCheckActive || game.milano.DriveWorldLoading;
             if (!held) Advance(game.controls, step);
             // A repeat asked for while the world could not load is kept until the drive can answer it.
             ClearObservationPulse(!paused && !game.pauseMenu.examExitCheckActive && resourceError);

@@ -28,6 +28,12 @@ public sealed partial class TownMapPacks
             ["stale_city_pack"] = lastMigrationHadStaleCityPack,
             ["legacy_sub_pack"] = lastMigrationHadLegacySubPack,
             ["auto_download"] = lastMigrationAutoDownloadStarted,
+            ["drive_load"] = new Dictionary<string, object?>
+            {
+                ["loading"] = game.milano.DriveWorldLoading,
+                ["fraction"] = game.milano.DriveLoadFraction,
+                ["what"] = game.milano.DriveLoadWhat,
+            },
         };
     }
 }

@@ -94,6 +94,18 @@ public sealed partial class TownNavigator
         }
         if (navigationMap is null || !ReferenceEquals(navigationMapTown, world))
         {
+            // A city's map is baked over several frames first, its graph built on a worker meanwhile; until then
+            // the drive has no map to show.
+            // A batch run has no frames to spare: there the map is made at once.
+            var mapReady = TownNavigationMap.PrepareTexture(world, game.Engine is { Headless: false });
+            if (!mapReady) PrepareNavigationGraph(world);
+            if (!mapReady || !NavigationGraphPrepared(world))
+            {
+                navigationMap?.Dispose();
+                navigationMap = null;
+                navigationMapTown = null;
+                return;
+            }
             navigationMap?.Dispose();
             navigationMap = new TownNavigationMap(world, 0, font);
             navigationMapTown = world;

@@ -72,6 +72,21 @@ public sealed partial class TownNavigator
     public string mapCategoryFilter = "all";
     public bool sortStopsByDistance;
 
+    // A city's graph built on a worker while its map is prepared; the next build of its entry takes it.
+    TownDefinition? preparedGraphTown;
+    Task<TownNavigationGraph>? preparedGraph;
+
+    /// <summary>Starts building the world's graph on a worker, unless it is cached or already under way.</summary>
+    void PrepareNavigationGraph(TownDefinition world)
+    {
+        if (ReferenceEquals(preparedGraphTown, world) || IsNavigationGraphCached(world)) return;
+        preparedGraphTown = world;
+        preparedGraph = Task.Run(() => new TownNavigationGraph(world));
+    }
+
+    /// <summary>No graph of the world is being built on a worker any more (or none was asked for).</summary>
+    bool NavigationGraphPrepared(TownDefinition world) => !ReferenceEquals(preparedGraphTown, world) || preparedGraph is not { IsCompleted: false };
+
     public CachedNavigationWorldEntry GetOrBuildNavigationWorldData(TownDefinition targetTown)
     {
         ArgumentNullException.ThrowIfNull(targetTown);
@@ -88,7 +103,10 @@ public sealed partial class TownNavigator
                 return entry;
             }
         }
-        var graph = new TownNavigationGraph(targetTown);
+        // A graph the worker failed to build is built here again, where its error shows as before.
+        var graph = ReferenceEquals(preparedGraphTown, targetTown) && preparedGraph is { IsCompletedSuccessfully: true } prepared
+            ? prepared.Result : new TownNavigationGraph(targetTown);
+        if (ReferenceEquals(preparedGraphTown, targetTown)) (preparedGraphTown, preparedGraph) = (null, null);
         var built = new CachedNavigationWorldEntry
         {
             TownRef = targetTown,

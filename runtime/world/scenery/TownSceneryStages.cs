@@ -21,8 +21,10 @@ public static class TownSceneryStages
                 resources != null ? resources.Model : null));
         view.RegisterStageBuilder(HorizonAndMeadow, (definition, bundleRoot, v) =>
             new TownHorizonMeadowModule(definition, bundleRoot, CacheOf(v, bundleRoot)?.HasSe));
-        // Until the city's own road chunks exist, every Milan world stands on the flat surfaces of its own roads.
-        view.RegisterStageBuilder(MilanoScene, (definition, bundleRoot, _) => new MilanoRoadSurfaces(definition, bundleRoot));
+        // Until the city's own road chunks exist, every Milan world stands on the flat surfaces of its own roads;
+        // a live view plans a whole city's on a worker and puts them in the scene a few cells a frame.
+        view.RegisterStageBuilder(MilanoScene, (definition, bundleRoot, v) =>
+            new MilanoRoadSurfaces(definition, bundleRoot, !v.BatchMode && MilanoRoadSurfaces.WorthSpreading(definition)));
     }
 
     static TownWorldView.DefinitionStaticCache? CacheOf(TownWorldView view, SceneNode bundleRoot) =>

@@ -138,4 +138,73 @@ public sealed class MilanoWorldViewTests
         roads.SetAerialOverview(false);
         Assert.Equal(1, roads.ShownCellCount);
     }
+    static TownDefinition City() => new()
+    {
+        town_id = TownMilanoDefinition.CityTownId,
+        roads =
+        [
+            new TownRoad { id = "corso", width = 10, points = [new(-700, 0, 20), new(-100, 0, 30), new(900, 0, 60)] },
+            new TownRoad { id = "via_pave", kind = "pave", width = 6, points = [new(40, 0, -600), new(60, 0, 1400)] },
+            new TownRoad { id = "far", width = 8, points = [new(2240, 0, 250), new(2260, 0, 250)] },
+        ],
+        junctions = [new TownJunction { id = "j", center = new(50, 0, 35), radius = 9 }, new TownJunction { id = "r", center = new(600, 0, 50), radius = 14, inner_radius = 6 }],
+        drivable_areas = [new TownDrivableArea { id = "a", center = new(-300, 0, -200), size = new(30, 0, 18), heading_degrees = 30 }],
+    };
+
+    /// <summary>Every mesh under the surfaces' root, by its path, with its positions and indices.</summary>
+    static List<(string Path, System.Numerics.Vector3[] Vertices, int[] Triangles)> Meshes(MilanoRoadSurfaces roads)
+    {
+        var found = new List<(string, System.Numerics.Vector3[], int[])>();
+        void Walk(SceneNode node, string path)
+        {
+            if (node.GetComponent<MeshRenderer>()?.Mesh is { } mesh) found.Add((path, mesh.Vertices, mesh.GetTriangles(0)));
+            for (var i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i), path + "/" + node.GetChild(i).Name);
+        }
+        Walk(roads.Root, roads.Root.Name);
+        return found;
+    }
+
+    /// <summary>Planned on a worker and put in the scene a cell per pump, the surfaces are the ones built at once.</summary>
+    [Fact]
+    public void Road_surfaces_built_in_the_background_a_cell_a_pump_are_the_ones_built_at_once()
+    {
+        var world = City();
+        using var once = new MilanoRoadSurfaces(world, new SceneNode("bundle"));
+        using var spread = new MilanoRoadSurfaces(world, new SceneNode("bundle"), background: true);
+        Assert.True(once.Built);
+        var pumps = 0;
+        while (!spread.Pump(1))
+        {
+            Assert.True(++pumps < 100_000, "the surfaces were never built");
+            if (spread.Progress <= 0f) Thread.Sleep(1);
+            Assert.InRange(spread.Progress, 0f, 0.999f);
+        }
+        Assert.Equal(1f, spread.Progress);
+        Assert.True(once.CellCount > 2);
+        Assert.Equal((once.SegmentCount, once.CellCount, once.ShownCellCount), (spread.SegmentCount, spread.CellCount, spread.ShownCellCount));
+        var a = Meshes(once);
+        var b = Meshes(spread);
+        Assert.Equal(a.Select(m => m.Path), b.Select(m => m.Path));
+        for (var i = 0; i < a.Count; i++)
+        {
+            Assert.Equal(a[i].Vertices, b[i].Vertices);
+            Assert.Equal(a[i].Triangles, b[i].Triangles);
+        }
+    }
+
+    /// <summary>Cells put in the scene after the viewer was placed are judged from it at once: a far one does not show.</summary>
+    [Fact]
+    public void Road_cells_put_in_the_scene_later_are_shown_only_near_the_viewer()
+    {
+        var world = City();
+        using var once = new MilanoRoadSurfaces(world, new SceneNode("bundle"));
+        once.UpdateVisibility(new TownPoint(-650, 0, 20));
+        using var spread = new MilanoRoadSurfaces(world, new SceneNode("bundle"), background: true);
+        spread.UpdateVisibility(new TownPoint(-650, 0, 20));
+        spread.Finish();
+        Assert.True(spread.Built);
+        Assert.True(once.ShownCellCount < once.CellCount);
+        Assert.Equal(once.ShownCellCount, spread.ShownCellCount);
+    }
 }
+
