@@ -55,6 +55,7 @@ public static unsafe partial class SceneRenderer
             sceneRendering = false;
         }
         cams.Clear();
+        EndFirstDrawFrame();
     }
 
     // Cameras drawn outside the scene's own pass (the mirrors, into their targets) are profiled as a section of their own.
