@@ -51,6 +51,7 @@ public sealed partial class TownGame
         // A drive waiting for its world shows its loading card while the rig's asset kit is read on a worker.
         if (wanted && worldRig == null && session.WorldPending && !WorldAssetKitRead())
         {
+            session.loading.Report(0.02f, Drive.TownDriveLoading.RoadsText);
             ShowHostScene();
             return;
         }

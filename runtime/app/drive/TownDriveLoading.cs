@@ -40,8 +40,11 @@ public sealed class TownDriveLoading
     public int CardFrames { get; private set; }
     public int BarFrames { get; private set; }
 
-    /// <summary>The largest fraction the bar showed, over all loadings.</summary>
+    /// <summary>The largest fraction the card showed, over all loadings, and how often a card frame showed more than the one before.</summary>
     public float ShownFraction { get; private set; }
+    public int ProgressSteps { get; private set; }
+
+    float lastDrawnFraction = -1;
 
     public double Seconds => Active ? Stopwatch.GetElapsedTime(started).TotalSeconds : 0;
 
@@ -53,6 +56,7 @@ public sealed class TownDriveLoading
             Active = true;
             started = Stopwatch.GetTimestamp();
             Fraction = 0;
+            lastDrawnFraction = -1;
             Loadings++;
         }
         Label = label;
@@ -82,6 +86,12 @@ public sealed class TownDriveLoading
         var kit = game.Widgets;
         if (!kit.Gui.IsRepaint) return;
         CardFrames++;
+        if (Fraction > lastDrawnFraction)
+        {
+            if (lastDrawnFraction >= 0) ProgressSteps++;
+            lastDrawnFraction = Fraction;
+        }
+        ShownFraction = Math.Max(ShownFraction, Fraction);
         kit.FillScreen(LoadingPaper);
         var card = CardRect;
         kit.HomeSurface(card, UiColor.White, 24, HomeLine);
@@ -89,7 +99,6 @@ public sealed class TownDriveLoading
         kit.Label(new UiRect(card.X + 32, card.Y + 78, card.Width - 64, 30), Label, 19, HomeSecondary, false, TextAnchor.MiddleCenter);
         if (Seconds < BarDelaySeconds) return;
         BarFrames++;
-        ShownFraction = Math.Max(ShownFraction, Fraction);
         var track = BarRect;
         kit.RoundBox(track, HomeLine, track.Height / 2);
         if (Fraction > 0) kit.RoundBox(new UiRect(track.X, track.Y, MathF.Max(track.Height, track.Width * Fraction), track.Height), HomeGreen, track.Height / 2);
@@ -112,5 +121,6 @@ public sealed class TownDriveLoading
         ["card_frames"] = CardFrames,
         ["bar_frames"] = BarFrames,
         ["shown_fraction"] = ShownFraction,
+        ["progress_steps"] = ProgressSteps,
     };
 }
