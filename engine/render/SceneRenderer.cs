@@ -53,9 +53,10 @@ public static unsafe partial class SceneRenderer
         finally
         {
             sceneRendering = false;
+            // Closed even when a camera threw: a frame's spent budget never carries into the next.
+            EndFirstDrawFrame();
         }
         cams.Clear();
-        EndFirstDrawFrame();
     }
 
     // Cameras drawn outside the scene's own pass (the mirrors, into their targets) are profiled as a section of their own.

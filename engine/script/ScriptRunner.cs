@@ -116,6 +116,12 @@ public sealed partial class ScriptRunner
         switch (step.Kind)
         {
             case ScriptStepKind.Wait:
+                // A frame the game does not run for itself passes uncounted (the step's tick stays where it is).
+                if (driver is IScriptClock { HoldsScriptWaits: true } && tick < step.Frames)
+                {
+                    tick--;
+                    return true;
+                }
                 return tick < step.Frames;
             case ScriptStepKind.WaitSeconds:
                 return tick == 0 ? step.Seconds > 0 : DrivesThisFrame(step);

@@ -37,9 +37,10 @@ public sealed class DriveOpenRunTests(ITestOutputHelper output) : IDisposable
     public void Opening_a_drive_spreads_its_world_over_frames_under_the_loading_card_with_the_drive_held(
         string kind, string before, string open, string page, string course)
     {
-        // Three frames after the open the loading is under way whatever the machine: it takes a frame a step.
+        // The frame after the open the loading is under way whatever the machine: it takes a frame a step (and a
+        // script's waits do not count the frames under the card).
         File.WriteAllText(Path.Combine(folder, "run.txt"),
-            "wait 30\n" + before + "stats before.json\n" + open + "\nwait 3\ndump loading.json\nshot loading.png\n"
+            "wait 30\n" + before + "stats before.json\n" + open + "\ndump loading.json\nshot loading.png\n"
             + "until world.ready true 6000\nstats open.json\ndump drive.json\nquit\n");
         GameRun.WriteSettings(folder, """
             {"ints": {"tervalo.drive.timeofday.v1": 0, "tervalo.drive.weather.mode.v1": 1}, "strings": {"tervalo.drive.controls.steering.v1": "wheel",
@@ -52,7 +53,7 @@ public sealed class DriveOpenRunTests(ITestOutputHelper output) : IDisposable
 
         var loading = Dump("loading.json");
         Assert.Equal(page, loading.GetProperty("page").GetString());
-        Assert.True(loading.GetProperty("loading").GetProperty("active").GetBoolean(), kind + ": the card is up three frames in");
+        Assert.True(loading.GetProperty("loading").GetProperty("active").GetBoolean(), kind + ": the card is up from the open on");
         // Not ready: the world is being made, or (its asset kit still being read) not made yet.
         Assert.NotEqual(JsonValueKind.True, loading.GetProperty("world").GetProperty("ready").ValueKind);
         // Under the card the drive stands still: no second of it passed, no fault judged.
