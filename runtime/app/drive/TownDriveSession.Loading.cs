@@ -24,7 +24,7 @@ public sealed partial class TownDriveSession
     bool zonesWide;
 
     /// <summary>The world is being made for the selected course: the shell's streaming waits for the loading's own.</summary>
-    public bool HoldsStreaming => LoadingPage(game.page) && game.Engine is { Headless: false }
+    public bool HoldsStreaming => LoadingPage(game.page) && game.Engine is { Headless: false } && game.world?.ResourceError is not { Length: > 0 }
         && (loadStep is LoadStep.Zones or LoadStep.Stages || !ReferenceEquals(game.selected, loadedCourse) || !ReferenceEquals(game.town, loadedWorld));
 
     /// <summary>A drive begins: while its world is still to be made, the card shows from its first frame and the drive waits.</summary>
