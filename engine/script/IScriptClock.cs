@@ -2,10 +2,11 @@ namespace Tervalo.Engine.Script;
 
 /// <summary>
 /// A driver some of whose frames are not the game's own running (a drive's world being made under its loading
-/// card): a script's <c>wait</c> does not count them, so it waits as long after them as it would without them.
+/// card): a script's <c>wait</c> and <c>waits</c> do not count them, so they wait as long after them as they would
+/// without them.
 /// </summary>
 public interface IScriptClock
 {
-    /// <summary>This frame passes without counting for a <c>wait</c>.</summary>
+    /// <summary>This frame passes without counting for a <c>wait</c> or a <c>waits</c>.</summary>
     bool HoldsScriptWaits { get; }
 }
