@@ -135,6 +135,7 @@ public static unsafe partial class SceneRenderer
                 flipped = null;
                 boundMesh = null;
             }
+            if (!TakeFirstDraw(mat, fbo, out var firstDraw)) continue;
             var lit = mat.Shader.Lit;
             var copies = GatherBatch(span, i, lit, frame, out var leadLightCount);
             var key = SimpleLighting && lit ? mat.SimpleVariantKey() : mat.VariantKey();
@@ -187,6 +188,7 @@ public static unsafe partial class SceneRenderer
                 if (lit) frame.UploadLights(variant, leadLights, leadLightCount);
                 if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
                 gpu.DrawInstanced(it.SubMesh, copies);
+                EndFirstDraw(firstDraw);
                 draws++;
                 tris += it.Mesh.GetIndexCount(it.SubMesh) / 3 * copies;
                 continue;
@@ -212,6 +214,7 @@ public static unsafe partial class SceneRenderer
             }
             if (gpu != boundMesh) { gpu.Bind(); boundMesh = gpu; }
             gpu.Draw(it.SubMesh);
+            EndFirstDraw(firstDraw);
             draws++;
             tris += it.Mesh.GetIndexCount(it.SubMesh) / 3;
         }

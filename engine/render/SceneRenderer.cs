@@ -53,6 +53,8 @@ public static unsafe partial class SceneRenderer
         finally
         {
             sceneRendering = false;
+            // Closed even when a camera threw: a frame's spent budget never carries into the next.
+            EndFirstDrawFrame();
         }
         cams.Clear();
     }

@@ -109,6 +109,9 @@ public sealed partial class ScriptRunner
         return true;
     }
 
+    /// <summary>The game spends this frame loading: waits do not count it.</summary>
+    bool Held => driver is IScriptClock { HoldsScriptWaits: true };
+
     /// <summary>Does this frame's part of the step; false when the step is over and the next may run in this frame.</summary>
     bool Perform(ScriptStep step)
     {
@@ -116,8 +119,15 @@ public sealed partial class ScriptRunner
         switch (step.Kind)
         {
             case ScriptStepKind.Wait:
+                // A frame the game does not run for itself passes uncounted (the step's tick stays where it is).
+                if (Held && tick < step.Frames)
+                {
+                    tick--;
+                    return true;
+                }
                 return tick < step.Frames;
             case ScriptStepKind.WaitSeconds:
+                if (tick > 0 && Held && stepDriven < step.Seconds - TimedStepSlack) return true;
                 return tick == 0 ? step.Seconds > 0 : DrivesThisFrame(step);
             case ScriptStepKind.Tap:
                 if (tick == 0)

@@ -42,19 +42,31 @@ public sealed class Texture : Render.ITexture, IDisposable
     public uint GetGlTexture() => handle.Id;
 
     /// <summary>Uploads <paramref name="image"/>; with <paramref name="mipmaps"/> the full mip chain is built.</summary>
-    public static unsafe Texture FromImage(PixelImage image, string name = "", bool mipmaps = false)
+    public static Texture FromImage(PixelImage image, string name = "", bool mipmaps = false)
     {
         ArgumentNullException.ThrowIfNull(image);
         RequireWindow();
-        var topDown = image.ToTopDown();
+        return FromTopDown(image.ToTopDown(), image.Width, image.Height, name, mipmaps);
+    }
+
+    /// <summary>
+    /// A texture of RGBA pixels whose first row is the top one (<see cref="PixelImage.ToTopDown"/>, made on any
+    /// thread), so the upload itself copies nothing.
+    /// </summary>
+    public static unsafe Texture FromTopDown(byte[] topDown, int width, int height, string name = "", bool mipmaps = false)
+    {
+        ArgumentNullException.ThrowIfNull(topDown);
+        if (width <= 0 || height <= 0 || topDown.Length < (long)width * height * 4)
+            throw new ArgumentException("The pixels do not fill " + width + " × " + height + ".", nameof(topDown));
+        RequireWindow();
         Texture2D texture;
         fixed (byte* data = topDown)
         {
             texture = Raylib.LoadTextureFromImage(new Image
             {
                 Data = data,
-                Width = image.Width,
-                Height = image.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });

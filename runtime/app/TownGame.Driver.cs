@@ -5,7 +5,7 @@ using Tervalo.Runtime.Platform;
 namespace Tervalo.Runtime.App;
 
 // The host's callbacks, each handed to the feature object that owns that part of the frame.
-public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScriptedInputs, IScriptActions
+public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScriptedInputs, Tervalo.Engine.Script.IScriptClock, IScriptActions
 {
     /// <summary>The host's start: installs the device services, then runs the start routine (which never throws).</summary>
     public void Start(EngineContext engine)
@@ -71,4 +71,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
         if (action == name || action.StartsWith(name + " ", StringComparison.Ordinal)) return OverrideRenderQuality(action[name.Length..]);
         return milano.RunScriptAction(action);
     }
+
+    /// <summary>Frames under a drive's loading card do not count for a script's waits.</summary>
+    public bool HoldsScriptWaits => session.loading.Active;
 }

@@ -141,6 +141,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["boarding"] = preparation.ImmersivePreparation ? preparation.BoardingDump() : null,
         ["preparation_pending"] = pauseMenu.PreparationPending(),
         ["world"] = WorldDump(),
+        ["loading"] = session.loading.Dump(),
         ["bundles"] = BundlesDump(),
         ["car_view"] = CarViewDump(),
         ["hud"] = page == Page.Driving ? hud.HudDump() : null,

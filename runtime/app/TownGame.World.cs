@@ -48,9 +48,22 @@ public sealed partial class TownGame
         var boarding = preparation.ImmersivePreparation;
         var checklist = FlatPreparationView;
         var wanted = (page is Page.Driving or Page.Replay or Page.Watching || boarding || checklist) && shown != null && Engine is { Headless: false };
+        // A drive waiting for its world shows its loading card while the rig's asset kit is read on a worker.
+        if (wanted && worldRig == null && session.WorldPending && !WorldAssetKitRead())
+        {
+            session.loading.Report(0.02f, Drive.TownDriveLoading.RoadsText);
+            ShowHostScene();
+            return;
+        }
         if (wanted && EnsureWorldRig() is { } rig && rig.View.ResourceError.Length == 0)
         {
             var frame = shown!;
+            // A course's world is made over frames under the loading card before it is first shown.
+            if (!session.PrepareWorld(rig, frame))
+            {
+                ShowHostScene();
+                return;
+            }
             ConfigureWorld(rig.View, frame);
             rig.View.FrameDeltaTime = Engine!.Time.UnscaledDeltaTime;
             rig.View.Apply(frame, page == Page.Replay);
@@ -85,11 +98,19 @@ public sealed partial class TownGame
             ShowWorldScene(rig);
             return;
         }
+        session.SuspendWorldLoading();
         if (page == Page.Intro && intro.PresentIntroWorld()) return;
-        if (WorldDrawn && Engine is { } engine && hostScene != null) engine.Scene = hostScene;
-        WorldDrawn = false;
-        // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame.
-        if (page is Page.Brief or Page.Preparation && Engine is { Headless: false }) EnsureWorldRig();
+        ShowHostScene();
+        // Made while the brief or the checklist is read, so the first drive does not wait for it in one frame; the
+        // brief then readies the course's world in the background, a step a frame.
+        if (page is Page.Brief or Page.Preparation && Engine is { Headless: false })
+        {
+            // The brief's rig waits for its asset kit, read on a worker; its first frame only makes it.
+            var made = worldRig != null;
+            if ((made || page != Page.Brief || WorldAssetKitRead()) && EnsureWorldRig() is { } briefRig && made && page == Page.Brief
+                && shown is { } briefFrame && briefRig.View.ResourceError.Length == 0)
+                session.PrepareWorld(briefRig, briefFrame);
+        }
         // The atlas pictures of the Explore page and the learning map are drawn into their own targets; the host's scene stays on screen.
         if (page is Page.Explore or Page.Map && Engine is { Headless: false }) explore.UpdateAtlas3DPreview(Engine.Time.UnscaledDeltaTime);
         // The right-of-way lesson's frozen junction is rendered into its own target too.
@@ -120,6 +141,13 @@ public sealed partial class TownGame
         vehicle is { } car && preparation.CurrentPreparationState is { } state
         && car.PresentPreparation(frame, state, preparation.preparationFocus, PreparationViewport(), rig.Scene.Root, rig.Camera);
 
+    /// <summary>Draws the host's own scene again instead of the rig's.</summary>
+    void ShowHostScene()
+    {
+        if (WorldDrawn && Engine is { } engine && hostScene != null) engine.Scene = hostScene;
+        WorldDrawn = false;
+    }
+
     /// <summary>Draws the rig's scene instead of the host's from this frame on.</summary>
     internal void ShowWorldScene(TownWorldRig rig)
     {
@@ -127,6 +155,17 @@ public sealed partial class TownGame
         hostScene = Engine!.Scene;
         Engine.Scene = rig.Scene;
         WorldDrawn = true;
+    }
+
+    Task<TownAssetBinding[]>? worldAssetKit;
+
+    /// <summary>Starts reading the world's asset kit on a worker, once; true when it is read (or the rig is made).</summary>
+    bool WorldAssetKitRead()
+    {
+        if (worldRig != null || WorldProblem.Length > 0 || Engine is not { } engine) return true;
+        var content = engine.Resources.Root;
+        worldAssetKit ??= Task.Run(() => TownAssetKit.Load(content));
+        return worldAssetKit.IsCompleted;
     }
 
     /// <summary>The world rig, made on first use; none (and the reason kept) when it cannot be made.</summary>
@@ -154,7 +193,10 @@ public sealed partial class TownGame
         }
         try
         {
-            worldRig = new TownWorldRig(content, provider, layout, new EngineSettingsStore(engine.Settings));
+            // A kit the worker could not read is read here again, and its failure kept as any other.
+            var assets = worldAssetKit is { IsCompletedSuccessfully: true } read ? read.Result : null;
+            worldAssetKit = null;
+            worldRig = new TownWorldRig(content, provider, layout, new EngineSettingsStore(engine.Settings), assets);
         }
         catch (Exception e)
         {
@@ -251,7 +293,8 @@ public sealed partial class TownGame
             ["overhead_gantries"] = view?.OverheadSignalGantryCount,
             ["pooled_chunks"] = view?.PooledChunkCount,
             ["chunk_version"] = view?.ChunkLoadVersion,
-            ["ready"] = view?.ResourcesReady,
+            // Ready once the needed zones are shown and the drive's loading is over.
+            ["ready"] = view == null ? null : view.ResourcesReady && !session.loading.Active && !session.WorldPending,
             ["error"] = view?.ResourceError,
             ["participants"] = view?.ActorViewCount,
             ["route_line"] = view?.RouteLineShown,

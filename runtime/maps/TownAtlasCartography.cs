@@ -180,11 +180,45 @@ public static partial class TownAtlasCartography
     }
 
     /// <summary>A new texture of the world outside the cache: mipmaps, trilinear, anisotropy 8, mip bias −0.42, clamped.</summary>
+    // One bake begun on a worker ahead of the map that wants it: its world (by reference), size, rounded key and pixels.
+    static (TownDefinition? Town, int Size, int Cx, int Cz, int Span, Task<byte[]> Pixels)? prebake;
+
+    /// <summary>
+    /// Starts baking the map of <paramref name="town"/> on a worker, unless the shared cache or the shipped picture
+    /// already holds it; the <see cref="Bake"/> that asks for the same map takes the pixels.
+    /// </summary>
+    public static void BeginBake(TownDefinition? town, int size, TownPoint center, float bakeSpan)
+    {
+        RoundedKey(center, bakeSpan, out var rcx, out var rcz, out var rSpan);
+        var n = Math.Max(64, size);
+        if (prebake is { } p && ReferenceEquals(p.Town, town) && (p.Size, p.Cx, p.Cz, p.Span) == (n, rcx, rcz, rSpan)) return;
+        foreach (var entry in sharedCache)
+            if (Alive(entry.Texture) && entry.Matches(town, n, rcx, rcz, rSpan)) return;
+        if (n >= 2048 && MatchesPrebakedAtlasWorld(town, rcx, rcz, rSpan)) return;
+        var span = MathF.Max(10f, bakeSpan);
+        // Flipped to the texture's row order there too, so the upload copies nothing on the main thread.
+        prebake = (town, n, rcx, rcz, rSpan, Task.Run(() => new PixelImage(n, n, BakePixels(town, n, center, span)).ToTopDown()));
+    }
+
+    /// <summary>No bake begun ahead is still running.</summary>
+    public static bool BakeReady => prebake is not { Pixels.IsCompleted: false };
+
+    /// <summary>The pixels baked ahead for this map, top row first, when they are (a worker's failure is raised here).</summary>
+    static byte[]? TakeBake(TownDefinition? town, int n, TownPoint center, float span)
+    {
+        RoundedKey(center, span, out var rcx, out var rcz, out var rSpan);
+        if (prebake is not { } p || !ReferenceEquals(p.Town, town) || (p.Size, p.Cx, p.Cz, p.Span) != (n, rcx, rcz, rSpan)) return null;
+        prebake = null;
+        return p.Pixels.GetAwaiter().GetResult();
+    }
+
     public static Texture Bake(TownDefinition? town, int size, TownPoint center, float span)
     {
         var n = Math.Max(64, size);
-        var pixels = BakePixels(town, n, center, MathF.Max(10f, span));
-        var texture = Texture.FromImage(new PixelImage(n, n, pixels), StyleVersion + " / " + (town?.world_overlay_version ?? ""), mipmaps: true);
+        var name = StyleVersion + " / " + (town?.world_overlay_version ?? "");
+        var texture = TakeBake(town, n, center, span) is { } baked
+            ? Texture.FromTopDown(baked, n, n, name, mipmaps: true)
+            : Texture.FromImage(new PixelImage(n, n, BakePixels(town, n, center, MathF.Max(10f, span))), name, mipmaps: true);
         ConfigureMapTexture(texture);
         return texture;
     }

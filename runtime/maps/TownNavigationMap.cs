@@ -196,6 +196,17 @@ public sealed partial class TownNavigationMap : IDisposable
     static Layout? PreparedLayoutOf(TownDefinition town) =>
         ReferenceEquals(town, preparedTown) && preparedLayout is { IsCompletedSuccessfully: true } task ? task.Result : null;
 
+    /// <summary>Starts baking, on a worker, the picture a renderer of <paramref name="town"/> at the device's size will use.</summary>
+    public static void BeginBake(TownDefinition town)
+    {
+        ArgumentNullException.ThrowIfNull(town);
+        // A Milan world's map is baked by its own preparation, spread over frames.
+        if (TownMilanoDefinition.IsMilano(town)) return;
+        TownAtlasCartography.ComputeWorldBounds(town, out var center, out _, out var bakeSpan);
+        var size = TextureSizeFor(TownMilanoDefinition.IsMilano(town), TownAtlasCartography.HasCoastalSea(town), 0, GraphicsInfo.MaxTextureSize(), IsLowRamDevice());
+        TownAtlasCartography.BeginBake(town, size, center, bakeSpan);
+    }
+
     /// <summary>Builds the renderer; <paramref name="requestedSize"/> ≤ 0 picks the texture size from the world and device.</summary>
     public TownNavigationMap(TownDefinition town, int requestedSize, UiFont? font) : this(town, requestedSize, font, null)
     {

@@ -125,12 +125,32 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
     /// <summary>The car view built in a world's scene on first use (the atlas parks it for its street picture).</summary>
     public TownVehicleView? EnsureIn(SceneNode worldRoot) => Ensure(worldRoot);
 
+    Task<Dictionary<string, TownAssetBinding>>? reading;
+
+    /// <summary>Starts reading the car's models on a worker, once; <see cref="FinishLoad"/> builds the car from them.</summary>
+    public void BeginLoad()
+    {
+        if (view != null || failed || reading != null) return;
+        var dir = contentDir;
+        reading = Task.Run(() => TownVehicleAssets.Load(dir));
+    }
+
+    /// <summary>Builds the car once its models are read (see <see cref="BeginLoad"/>); true when it is built or cannot be.</summary>
+    public bool FinishLoad(SceneNode worldRoot)
+    {
+        if (view != null || failed) return true;
+        BeginLoad();
+        if (reading is { IsCompleted: false }) return false;
+        Ensure(worldRoot);
+        return true;
+    }
+
     TownVehicleView? Ensure(SceneNode worldRoot)
     {
         if (view != null || failed) return view;
         try
         {
-            var loaded = TownVehicleAssets.Load(contentDir);
+            var loaded = TakeReading() ?? TownVehicleAssets.Load(contentDir);
             view = TownVehicleAssets.Build(worldRoot, loaded, envelopeLength);
             kit = loaded;
             view.VehicleSfxEnabled = VehicleSfxEnabled;
@@ -149,6 +169,14 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
             TownLog.Warning("learner's car unavailable: " + e.Message);
         }
         return view;
+    }
+
+    /// <summary>The models a worker read, when it is done (a failure there is this thread's to raise).</summary>
+    Dictionary<string, TownAssetBinding>? TakeReading()
+    {
+        if (reading is not { IsCompleted: true } done) return null;
+        reading = null;
+        return done.GetAwaiter().GetResult();
     }
 
     public void Dispose() => view?.Dispose();

@@ -29,12 +29,14 @@ public sealed class TownWorldRig : IDisposable
 
     public const string LearnerStandInAsset = "Npc_It_Autoscuola";
 
-    public TownWorldRig(string contentDir, ITownChapterProvider? provider = null, TownDefinition? town = null, ISettingsStore? settings = null)
+    /// <summary>The rig; <paramref name="assets"/> is the asset kit when it was read already (on a worker), else it is read here.</summary>
+    public TownWorldRig(string contentDir, ITownChapterProvider? provider = null, TownDefinition? town = null, ISettingsStore? settings = null,
+        TownAssetBinding[]? assets = null)
     {
         Scene = new Scene("Teaching town");
         Style = new TownVisualStyle(Scene, null, settings);
         Town = town ?? TownJson.ReadFile<TownDefinition>(Path.Combine(contentDir, "town", "tervalo.teaching_town.json"));
-        Assets = TownAssetKit.Load(contentDir);
+        Assets = assets ?? TownAssetKit.Load(contentDir);
         View = new TownWorldView(Town, Assets, Scene.Root, provider, Style);
         Scenery.TownSceneryStages.Register(View, new Scenery.TownSceneryResources(contentDir));
         var camNode = Scene.CreateNode("Driver camera");

@@ -29,6 +29,43 @@ public class ScriptStateWindowTests
         };
     }
 
+    /// <summary>A game whose frames 3 to 12 are spent loading (its loading card up).</summary>
+    sealed class CardLoader : IEngineDriver, IStateDumpSource, IScriptClock
+    {
+        public int Frames;
+
+        public bool HoldsScriptWaits => Frames is >= 3 and < 13;
+
+        public void Start(EngineContext engine) { }
+
+        public void Frame() => Frames++;
+
+        public void OnGui() { }
+
+        public IReadOnlyDictionary<string, object?> DumpState() => new Dictionary<string, object?> { ["frames"] = Frames };
+    }
+
+    [Fact]
+    public void A_wait_does_not_count_the_frames_the_game_spends_loading()
+    {
+        WindowTests.RequireDisplay();
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("run.txt"), string.Join("\n", "wait 2", "dump " + folder.File("before.json"), "wait 5",
+            "dump " + folder.File("after.json"), "wait 5", "dump " + folder.File("end.json")));
+        var options = WindowTests.Options(folder);
+        options.ScriptPath = folder.File("run.txt");
+
+        var exit = EngineHost.Run(options, new CardLoader());
+
+        Assert.Equal(EngineHost.ExitOk, exit);
+        int FramesIn(string name) => JsonDocument.Parse(File.ReadAllText(folder.File(name))).RootElement.GetProperty("frames").GetInt32();
+        int before = FramesIn("before.json"), after = FramesIn("after.json"), end = FramesIn("end.json");
+        // The same dump and wait of five frames, once over the ten loading frames and once after them: the first
+        // lasted those ten frames longer, since a wait counts only the game's own frames.
+        Assert.True(before <= 3, "the second wait began before the loading: " + before);
+        Assert.Equal(end - after + 10, after - before);
+    }
+
     [Fact]
     public void Until_lasts_while_the_state_differs_and_a_value_that_never_comes_fails_the_run_after_its_frames()
     {

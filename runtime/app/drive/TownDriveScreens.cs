@@ -85,7 +85,8 @@ public sealed class TownDriveScreens : ITownDriveScreens
         if (page == TownGame.Page.Driving)
         {
             game.session.DrivingFrame(dt, backPressed);
-            game.navigation.UpdateNavigation(dt);
+            // The route's map is made by the drive's loading, off the frame.
+            if (!game.session.loading.Active) game.navigation.UpdateNavigation(dt);
         }
         else if (page == TownGame.Page.Replay)
         {

@@ -435,6 +435,7 @@ public sealed partial class TownDriveSession
             game.preparation.CompletePreparationDrive();
         }
         UpdateCoach();
+        BeginLoadingIfNeeded();
         game.RecordTransitionTiming(retry ? "BeginRetry" : "BeginDrive", start);
     }
 

@@ -84,7 +84,8 @@ public sealed partial class TownDriveSession
             if (game.navigation.DrivingMapOpen) game.navigation.CloseDrivingMap();
             else SetDrivingPaused(!paused);
         }
-        if (paused || game.lesson == null) return;
+        // The drive's clock starts once its world is made: no second passes and no fault is judged under the card.
+        if (paused || game.lesson == null || loading.Active) return;
         if (scriptedInputs != null)
         {
             // Exactly the steps the lab takes, so the game judges the file as the lab does; several a frame, so

@@ -27,7 +27,7 @@ public sealed partial class TownPreparation
     /// <summary>Not seated yet, or an action is playing: most controls wait.</summary>
     public bool BoardingBusy => CurrentPreparationState is not { boarded: true } || boardingAction.Length > 0;
 
-    bool BoardingWorldReady => game.world?.ResourcesReady ?? true;
+    bool BoardingWorldReady => (game.world?.ResourcesReady ?? true) && !game.session.loading.Active;
 
     public static bool BoardingDone(int step, TownPreparationState? s) => s != null && step switch
     {

@@ -127,7 +127,9 @@ public sealed class TownFrameLoop(TownGame game)
     bool StreamWorld(TownGame.Page page)
     {
         if (game.shown is not { } shown || game.world is not { } world
-            || page is TownGame.Page.Map or TownGame.Page.Explore or TownGame.Page.Intro)
+            || page is TownGame.Page.Map or TownGame.Page.Explore or TownGame.Page.Intro
+            // While a drive's world is made, its loading asks for the zones itself, in the background.
+            || game.session.HoldsStreaming)
         {
             return true;
         }

@@ -94,6 +94,14 @@ public sealed class TownUiPass(TownGame game)
         {
             TownPaper.FillScreen(gui, TownGame.HomePaper);
         }
+        // A drive whose world is still being made shows its loading card instead of the page.
+        if (game.session.loading.Active && page is TownGame.Page.Driving or TownGame.Page.Watching or TownGame.Page.Preparation)
+        {
+            gui.Enabled = wasEnabled;
+            game.session.loading.Draw(game);
+            NoteFirstFrame(gui);
+            return;
+        }
         try
         {
             game.PageObject(page).Draw(game);

@@ -45,6 +45,39 @@ public sealed partial class TownSigns
         signStands.UpdateVisibility(new Vector3(frame.position.x, frame.position.y, frame.position.z));
     }
 
+    Task<Tervalo.Engine.Textures.PixelImage?[]>? signPages;
+
+    /// <summary>Starts decoding the sign atlas pages on a worker, once, for a drive about to show its stands.</summary>
+    internal void BeginSignStandPages()
+    {
+        if (signStands is not null || signPages is not null || SignStandsProblem.Length > 0 || signState.library is not { } library
+            || game.Engine is not { } engine) return;
+        var count = TownTrafficSigns.PageCount(library);
+        var resources = engine.Resources;
+        signPages = Task.Run(() =>
+        {
+            var pages = new Tervalo.Engine.Textures.PixelImage?[count];
+            for (var i = 0; i < count; i++) pages[i] = resources.TryLoadImage(TownTrafficSigns.PagePrefix + i);
+            return pages;
+        });
+    }
+
+    /// <summary>Makes the stands from the pages the worker decoded (see <see cref="BeginSignStandPages"/>); true when
+    /// they are made or cannot be.</summary>
+    internal bool FinishSignStands(TownWorldRig rig)
+    {
+        if (signStands is not null || SignStandsProblem.Length > 0 || game.Engine is not { } engine) return true;
+        BeginSignStandPages();
+        if (signPages is null) return true;
+        if (!signPages.IsCompleted) return false;
+        var pages = signPages.GetAwaiter().GetResult();
+        signPages = null;
+        EnsureSignStands(rig.Scene.Root, name =>
+            name.StartsWith(TownTrafficSigns.PagePrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(TownTrafficSigns.PagePrefix.Length), out var i)
+            && i >= 0 && i < pages.Length ? pages[i] : engine.Resources.TryLoadImage(name));
+        return true;
+    }
+
     /// <summary>
     /// Makes the stands from the sign atlas pages <paramref name="loadImage"/> reads; true once they exist. A
     /// missing or broken atlas leaves the drive without stands, and the notice line says why at the start of

@@ -64,7 +64,7 @@ public sealed partial class TownWatch
     float watchRoadHoldLeft;
 
     /// <summary>The road around the shown frame is loaded (and not held by <see cref="WatchRoadHoldVariable"/>).</summary>
-    public bool WatchRoadReady => game.world?.ResourcesReady != false && watchRoadHoldLeft <= 0f;
+    public bool WatchRoadReady => game.world?.ResourcesReady != false && !game.session.loading.Active && watchRoadHoldLeft <= 0f;
 
     /// <summary>The page says that the road is loading and the clock has stopped.</summary>
     public bool WatchRoadHintShown => watchState.watchRoadHintUntil >= 0f && watchWallTime <= watchState.watchRoadHintUntil;
@@ -132,6 +132,7 @@ public sealed partial class TownWatch
         game.session.cameraSelection.Reset((int)watchCamera);
         watchRoadHoldLeft = WatchRoadHoldSeconds();
         game.page = TownGame.Page.Watching;
+        game.session.BeginLoadingIfNeeded();
         if (course is null || game.town is not { } world)
         {
             watch.watchNote = WatchNoTrack;

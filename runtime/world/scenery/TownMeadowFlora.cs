@@ -44,25 +44,71 @@ public sealed partial class TownMeadowFlora : IDisposable
         public readonly List<int> FlowerCandidates = new();
     }
 
+    /// <summary>The cell meshes of a world's grass and flowers, made off the main thread.</summary>
+    public sealed record CellMeshes(List<Mesh> Grass, List<Mesh> Flowers);
+
+    // The meshes of one world begun on a worker ahead of its stage: the world (by reference) and the job.
+    static (TownDefinition? Definition, Task<CellMeshes?> Made)? prepared;
+
+    /// <summary>Starts making the meshes of <paramref name="definition"/>'s flora on a worker; the build that asks for
+    /// the same world takes them.</summary>
+    public static void BeginMeshes(TownDefinition? definition)
+    {
+        if (prepared is { } p && ReferenceEquals(p.Definition, definition)) return;
+        prepared = (definition, Task.Run(() => MakeMeshes(definition)));
+    }
+
+    /// <summary>No flora begun ahead is still being made.</summary>
+    public static bool MeshesReady => prepared is not { Made.IsCompleted: false };
+
+    /// <summary>The cells of the world's grass and flowers as meshes, their GL handles made; none without flora.</summary>
+    public static CellMeshes? MakeMeshes(TownDefinition? definition)
+    {
+        var g = BuildGeometry(definition);
+        if (g == null) return null;
+        // The grass and the flowers stand in square cells, so the lower quality tiers leave out the cells far
+        // from the camera and a view (a mirror's short one too) draws only the cells in it: the flowers in one
+        // mesh, which spans the town, were drawn whole by every view.
+        return new CellMeshes(
+            SplitIntoCells(g.GrassVertices, g.GrassNormals, g.GrassUv, g.GrassTriangles, GrassCellSize).ConvertAll(c => CellMesh(GrassCellPrefix + c.Key, c)),
+            SplitIntoCells(g.FlowerVertices, g.FlowerNormals, g.FlowerUv, g.FlowerTriangles, GrassCellSize).ConvertAll(c => CellMesh(FlowerCellPrefix + c.Key, c)));
+    }
+
+    static Mesh CellMesh(string name, FloraCell cell)
+    {
+        var mesh = new Mesh(name);
+        if (cell.Vertices.Count > Mesh.MaxVertices16) mesh.IndexFormat = IndexFormat.UInt32;
+        mesh.Vertices = cell.Vertices.ToArray();
+        mesh.Normals = cell.Normals.ToArray();
+        mesh.Uv = cell.Uv.ToArray();
+        mesh.SetTriangles(cell.Triangles.ToArray(), 0, false);
+        mesh.RecalculateBounds();
+        // A cell is first drawn as the car comes near it (the lower tiers draw only the near cells).
+        mesh.ReserveGpu();
+        return mesh;
+    }
+
     public void BuildCacheMeadowFlora(TownDefinition? definition)
     {
         var sw = Stopwatch.StartNew();
         DisposeCacheMeadowFlora();
-        var g = BuildGeometry(definition);
-        if (g != null)
+        CellMeshes? made;
+        // A course's own copy of a world has that world's scenery.
+        if (prepared is { } p && TownWorldView.SameStaticGeometry(p.Definition, definition))
+        {
+            prepared = null;
+            made = p.Made.GetAwaiter().GetResult();
+        }
+        else made = MakeMeshes(definition);
+        if (made != null)
         {
             meadowFloraRoot = new SceneNode("Meadow grass & wildflowers", parent);
-            // The grass and the flowers stand in square cells, so the lower quality tiers leave out the cells far
-            // from the camera and a view (a mirror's short one too) draws only the cells in it: the flowers in one
-            // mesh, which spans the town, were drawn whole by every view.
             Material? turf = null;
-            foreach (var cell in SplitIntoCells(g.GrassVertices, g.GrassNormals, g.GrassUv, g.GrassTriangles, GrassCellSize))
-                turf = AddMesh(GrassCellPrefix + cell.Key, "Botanical turf blades", new ColorF(0.29f, 0.43f, 0.17f, 1), 0.22f, 0.09f,
-                    cell.Vertices, cell.Normals, cell.Uv, cell.Triangles, turf);
+            foreach (var mesh in made.Grass)
+                turf = AddMesh(mesh, "Botanical turf blades", new ColorF(0.29f, 0.43f, 0.17f, 1), 0.22f, 0.09f, turf);
             Material? blooms = null;
-            foreach (var cell in SplitIntoCells(g.FlowerVertices, g.FlowerNormals, g.FlowerUv, g.FlowerTriangles, GrassCellSize))
-                blooms = AddMesh(FlowerCellPrefix + cell.Key, "Meadow wildflower blooms", new ColorF(0.95f, 0.88f, 0.48f, 1), 0f, 0.14f,
-                    cell.Vertices, cell.Normals, cell.Uv, cell.Triangles, blooms);
+            foreach (var mesh in made.Flowers)
+                blooms = AddMesh(mesh, "Meadow wildflower blooms", new ColorF(0.95f, 0.88f, 0.48f, 1), 0f, 0.14f, blooms);
         }
         LastMeadowFloraBuildMilliseconds = sw.Elapsed.TotalMilliseconds;
     }
@@ -108,18 +154,9 @@ public sealed partial class TownMeadowFlora : IDisposable
         return cells.Values.Select(e => e.Cell).ToList();
     }
 
-    Material AddMesh(string name, string materialName, ColorF color, float groundAo, float gloss, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t,
-        Material? shared = null)
+    Material AddMesh(Mesh mesh, string materialName, ColorF color, float groundAo, float gloss, Material? shared = null)
     {
-        var mesh = new Mesh(name);
-        if (v.Count > Mesh.MaxVertices16) mesh.IndexFormat = IndexFormat.UInt32;
-        mesh.Vertices = v.ToArray();
-        mesh.Normals = n.ToArray();
-        mesh.Uv = uv.ToArray();
-        mesh.SetTriangles(t.ToArray(), 0, false);
-        mesh.RecalculateBounds();
-        // A cell is first drawn as the car comes near it (the lower tiers draw only the near cells).
-        mesh.ReserveGpu();
+        var name = mesh.Name;
         var material = shared;
         if (material == null)
         {

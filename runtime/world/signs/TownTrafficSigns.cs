@@ -142,7 +142,7 @@ public sealed partial class TownTrafficSigns : IDisposable
     {
         ArgumentNullException.ThrowIfNull(loadImage);
         if (library is null || library.signCatalog.signs.Length == 0) return null;
-        var count = library.signCatalog.signs.Max(s => s?.atlas_page ?? 0) + 1;
+        var count = PageCount(library);
         var pages = new ITexture?[count];
         for (var i = 0; i < count; i++)
         {
@@ -157,6 +157,9 @@ public sealed partial class TownTrafficSigns : IDisposable
         }
         return new TownTrafficSigns(parent, library, pages) { ownsPages = true };
     }
+
+    /// <summary>The atlas pages the library's signs are on.</summary>
+    public static int PageCount(TownSignLibrary library) => library.signCatalog.signs.Length == 0 ? 0 : library.signCatalog.signs.Max(s => s?.atlas_page ?? 0) + 1;
 
     /// <summary>The road stands in build order (the exhibit not among them).</summary>
     public TownSignStandLayout[] Layouts { get; }
