@@ -154,12 +154,12 @@ public sealed class GameCasesSideBySide(IMessageSink messageSink) : XunitTestFra
     {
         protected override Task<RunSummary> RunTestMethodsAsync()
         {
-            var arguments = CreateTestClassConstructorArguments();
-            // A test output helper serves one test at a time.
-            if (arguments.Any(a => a is ITestOutputHelper))
+            // A test output helper serves one test at a time: a class that takes one keeps xunit's order.
+            if (Class.Type.GetConstructors().Any(c => c.GetParameters().Any(p => p.ParameterType == typeof(ITestOutputHelper))))
             {
                 return base.RunTestMethodsAsync();
             }
+            var arguments = CreateTestClassConstructorArguments();
             return Together(TestCaseOrderer.OrderTestCases(TestCases).GroupBy(c => c.TestMethod, TestMethodComparer.Instance)
                 .Select(method => (Func<Task<RunSummary>>)(() => new MethodRunner(method.Key, Class, (IReflectionMethodInfo)method.Key.Method, method,
                     DiagnosticMessageSink, MessageBus, new ExceptionAggregator(Aggregator), CancellationTokenSource, arguments).RunAsync()))

@@ -151,6 +151,8 @@ public sealed partial class TownDriveSession
             loading.End();
             return true;
         }
+        // The map's bake and graph step on with the navigation's own preparation, which the card's frames do not draw.
+        game.navigator.PrepareNavigation();
         loading.Report(game.milano.DriveLoadFraction, CityText);
         return true;
     }

@@ -33,7 +33,7 @@ public sealed class MilanoDriveOpenRunTests : IAsyncLifetime
         GameRun.WriteSettings(run, "{\"ints\": {\"tervalo.drive.timeofday.v1\": 0, \"tervalo.drive.weather.mode.v1\": 1}}");
         File.WriteAllText(Path.Combine(run, "run.txt"), string.Join('\n',
             "wait 3", "act atlas.teleport", "wait 40", "stats warm.json",
-            "act city.street 0 0 quiet", "dump opening.json", "wait 2", "dump loading.json", "wait 200", "stats open.json",
+            "act city.street 0 0 quiet", "dump opening.json", "until world.milano_world true 600", "dump loading.json", "wait 200", "stats open.json",
             "until milano_pack.drive_load.loading false 6000", "dump loaded.json", "wait 30", "dump driving.json", "quit", ""));
 
         var (exit, stdout, stderr) = GameRun.Run(run, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
@@ -44,7 +44,7 @@ public sealed class MilanoDriveOpenRunTests : IAsyncLifetime
         var open = Dump("open.json");
         Assert.True(open.GetProperty("max_bytes_per_frame").GetInt64() < MapPictureBytes,
             "a frame of the open allocated " + open.GetProperty("max_bytes_per_frame").GetInt64() + " bytes");
-        // Two frames into the drive the city is still loading and the drive has not moved on.
+        // Once the shown world is the city's, it is still loading under the card and the drive has not moved on.
         var loading = Dump("loading.json");
         Assert.Equal("Driving", loading.GetProperty("page").GetString());
         Assert.True(loading.GetProperty("world").GetProperty("milano_world").GetBoolean());
@@ -53,6 +53,7 @@ public sealed class MilanoDriveOpenRunTests : IAsyncLifetime
         Assert.InRange(load.GetProperty("fraction").GetDouble(), 0, 0.999);
         Assert.NotEqual("", load.GetProperty("what").GetString());
         Assert.Equal(0, loading.GetProperty("drive_time").GetDouble());
+        Assert.True(loading.GetProperty("loading").GetProperty("active").GetBoolean(), "the loading card is up while the city loads");
         var loaded = Dump("loaded.json").GetProperty("milano_pack").GetProperty("drive_load");
         Assert.Equal(1, loaded.GetProperty("fraction").GetDouble());
         Assert.Equal("", loaded.GetProperty("what").GetString());
