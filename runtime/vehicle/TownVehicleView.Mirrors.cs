@@ -157,6 +157,18 @@ public sealed partial class TownVehicleView
     Vector3 MirrorPosition(int i) => mirrorAnchors[i]?.Position
         ?? sprungRoot.TransformPoint(new Vector3(i switch { 0 => -0.85f, 1 => 0f, _ => 0.85f }, 1.1f, 0.15f));
 
+    /// <summary>The farthest from its eye any mirror's frustum reaches (its far plane out to the picture's corners).</summary>
+    public float MirrorReach
+    {
+        get
+        {
+            var reach = 0f;
+            foreach (var m in mirrors)
+                if (m != null) reach = MathF.Max(reach, Actors.TownActorReach.FrustumReach(m));
+            return reach;
+        }
+    }
+
     public static float MirrorFarClipForTier(int tier) => tier >= 2 ? 140f : tier == 1 ? 95f : 68f;
 
     public void SetQualityTier(int tier)
