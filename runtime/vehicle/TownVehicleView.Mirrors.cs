@@ -169,6 +169,17 @@ public sealed partial class TownVehicleView
         }
     }
 
+    /// <summary>
+    /// The mirrors leave out what the drawing camera leaves out: renderers spanning fewer pixels of their own
+    /// picture than its least (a wheel nut, a far walker's hand), which a small mirror picture holds many of in
+    /// a street full of traffic.
+    /// </summary>
+    void FollowDrawingCamera(Camera drawing)
+    {
+        foreach (var m in mirrors)
+            if (m != null) m.MinScreenPixels = drawing.MinScreenPixels;
+    }
+
     public static float MirrorFarClipForTier(int tier) => tier >= 2 ? 140f : tier == 1 ? 95f : 68f;
 
     public void SetQualityTier(int tier)
