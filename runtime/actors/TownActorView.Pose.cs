@@ -34,6 +34,33 @@ public sealed partial class TownActorView
     public bool IsMediumDetail { get; private set; }
     /// <summary>Hidden by distance on the last call.</summary>
     public bool IsCulled { get; private set; }
+
+    float reachRadius, reachSize;
+
+    /// <summary>How far from the view's origin its renderers' boxes can reach, whichever way it turns.</summary>
+    public float ReachRadius => reachRadius;
+
+    /// <summary>The largest size across any of its renderers' boxes can take, whichever way it turns.</summary>
+    public float ReachSize => reachSize;
+
+    /// <summary>
+    /// Measures the renderers about the root: a box with half-diagonal h turned any way stays within √3·h of its
+    /// centre and no wider than 2h, so these bounds hold at every heading the view is later posed at.
+    /// </summary>
+    void MeasureReach()
+    {
+        var origin = root.Position;
+        float radius = 0, size = 0;
+        foreach (var r in root.GetComponentsInChildren<Renderer>(true))
+        {
+            var b = r.Bounds;
+            var h = b.Extents.Length();
+            radius = MathF.Max(radius, Vector3.Distance(b.Center, origin) + 1.7320508f * h);
+            size = MathF.Max(size, 2f * h);
+        }
+        reachRadius = radius;
+        reachSize = size;
+    }
     public Vector3 VisualPosition => visualPos;
     public float VisualYaw => visualYaw;
     public float SmoothedSteer => smoothedSteer;
@@ -44,9 +71,13 @@ public sealed partial class TownActorView
     public int LampWrites { get; private set; }
 
     public void Apply(TownActorState state, float clock, bool replay, TownPoint viewerPos) =>
-        ApplyInternal(state, clock, replay, viewerPos, true);
+        ApplyInternal(state, clock, replay, viewerPos, true, default, false);
 
-    public void Apply(TownActorState state, float clock, bool replay) => ApplyInternal(state, clock, replay, default, false);
+    /// <summary>As seen from <paramref name="viewerPos"/>, hidden as well where no camera of <paramref name="reach"/> draws it.</summary>
+    public void Apply(TownActorState state, float clock, bool replay, TownPoint viewerPos, in TownActorReach reach) =>
+        ApplyInternal(state, clock, replay, viewerPos, true, reach, true);
+
+    public void Apply(TownActorState state, float clock, bool replay) => ApplyInternal(state, clock, replay, default, false, default, false);
 
     public void SetRootActive(bool active)
     {
@@ -55,7 +86,7 @@ public sealed partial class TownActorView
         root.SetActive(active);
     }
 
-    void ApplyInternal(TownActorState state, float clock, bool replay, TownPoint viewerPos, bool hasViewer)
+    void ApplyInternal(TownActorState state, float clock, bool replay, TownPoint viewerPos, bool hasViewer, in TownActorReach reach, bool hasReach)
     {
         if (state.dormant)
         {
@@ -68,7 +99,8 @@ public sealed partial class TownActorView
         var dx = state.position.x - viewerPos.x;
         var dz = state.position.z - viewerPos.z;
         var d2 = dx * dx + dz * dz;
-        IsCulled = culling && d2 > FarCullDistSq;
+        IsCulled = culling && (d2 > FarCullDistSq
+            || (hasReach && reach.Hides(new Vector3(state.position.x, state.position.y, state.position.z), reachRadius, reachSize, IsCulled)));
         if (IsCulled)
         {
             SetRootActive(false);
@@ -433,6 +465,7 @@ public sealed partial class TownActorView
         lastDoorOpen = lastClock = lastSimClock = -1;
         headingMount.LocalRotation = headingMountRest;
         ApplyInstancePalette(id);
+        MeasureReach();
     }
 
     /// <summary>Frees the clip copies, lamp materials and meshes made for this view, then its nodes.</summary>

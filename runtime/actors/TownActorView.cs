@@ -248,6 +248,7 @@ public sealed partial class TownActorView : IDisposable
         }
         if (!IsMilanoTransitVariant) tintSlots.AddRange(CollectTintSlots(searchRoot, lamps, AssetId));
         ApplyInstancePalette(actor.id ?? "");
+        MeasureReach();
     }
 
     static bool SitsAtOrigin(SceneNode? parent)

@@ -66,6 +66,8 @@ public sealed partial class TownGame
             }
             ConfigureWorld(rig.View, frame);
             rig.View.FrameDeltaTime = Engine!.Time.UnscaledDeltaTime;
+            rig.View.ParticipantReach = new Actors.TownActorReach(new System.Numerics.Vector3(frame.position.x, frame.position.y, frame.position.z),
+                rig.Camera.Node.Position, appliedRenderQuality?.DetailCullDistance ?? 0f, vehicle?.MirrorReach ?? 0f);
             rig.View.Apply(frame, page == Page.Replay);
             // The instructor gestures for the shown frame's cue, live and in replays alike.
             vehicle?.ApplyCoach(frame.coach, frame.time);

@@ -26,6 +26,9 @@ public interface ITownVehicleView : IDisposable
     {
     }
 
+    /// <summary>The farthest from the car any of its mirrors draws (0 with none).</summary>
+    float MirrorReach => 0f;
+
     void SetHazardFlash(bool active, bool lit);
 
     void PositionOverviewCamera();

@@ -157,6 +157,29 @@ public sealed partial class TownVehicleView
     Vector3 MirrorPosition(int i) => mirrorAnchors[i]?.Position
         ?? sprungRoot.TransformPoint(new Vector3(i switch { 0 => -0.85f, 1 => 0f, _ => 0.85f }, 1.1f, 0.15f));
 
+    /// <summary>The farthest from its eye any mirror's frustum reaches (its far plane out to the picture's corners).</summary>
+    public float MirrorReach
+    {
+        get
+        {
+            var reach = 0f;
+            foreach (var m in mirrors)
+                if (m != null) reach = MathF.Max(reach, Actors.TownActorReach.FrustumReach(m));
+            return reach;
+        }
+    }
+
+    /// <summary>
+    /// The mirrors leave out what the drawing camera leaves out: renderers spanning fewer pixels of their own
+    /// picture than its least (a wheel nut, a far walker's hand), which a small mirror picture holds many of in
+    /// a street full of traffic.
+    /// </summary>
+    void FollowDrawingCamera(Camera drawing)
+    {
+        foreach (var m in mirrors)
+            if (m != null) m.MinScreenPixels = drawing.MinScreenPixels;
+    }
+
     public static float MirrorFarClipForTier(int tier) => tier >= 2 ? 140f : tier == 1 ? 95f : 68f;
 
     public void SetQualityTier(int tier)

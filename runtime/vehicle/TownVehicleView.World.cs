@@ -42,6 +42,7 @@ public sealed partial class TownVehicleView
         BeginFrame();
         Apply(frame, -1);
         camera.Rect = FullViewport;
+        FollowDrawingCamera(worldCamera);
         PositionCamera(view, lookYaw, refreshMirrors, focusedMirror, false, -1, smoothReturn);
         CopyCamera(worldCamera);
         return true;
@@ -54,6 +55,7 @@ public sealed partial class TownVehicleView
         BeginFrame();
         Apply(frame, -1);
         camera.Rect = FullViewport;
+        FollowDrawingCamera(worldCamera);
         PositionCamera(view, 0, refreshMirrors, -1, true, watchDelta, false);
         CopyCamera(worldCamera);
         return true;

@@ -202,6 +202,12 @@ public sealed partial class TownWorldView
         target?.SetActive(active && parkingGuide is not { ContainsDestination: true });
     }
 
+    /// <summary>
+    /// How far the cameras that draw the next applied frame reach: participants beyond it are hidden unposed.
+    /// Used by that one <see cref="Apply"/> only.
+    /// </summary>
+    public TownActorReach? ParticipantReach { get; set; }
+
     /// <summary>Presents one frame: streaming, participants, level crossings and signal lenses.</summary>
     public void Apply(TownFrame frame, bool replay)
     {
@@ -211,8 +217,15 @@ public sealed partial class TownWorldView
         UpdateNavigationChevrons(frame, replay);
         ApplyDetailLevels(frame);
         TownActorView.FrameDeltaTime = FrameDeltaTime;
+        // The cameras' reach is this frame's alone: a frame applied without it hides views by distance only.
+        var reach = ParticipantReach;
+        ParticipantReach = null;
         foreach (var s in frame.participants ?? [])
-            if (s.id != null && actors.TryGetValue(s.id, out var view)) view.Apply(s, frame.time, replay, frame.position);
+        {
+            if (s.id == null || !actors.TryGetValue(s.id, out var view)) continue;
+            if (reach is { } r) view.Apply(s, frame.time, replay, frame.position, r);
+            else view.Apply(s, frame.time, replay, frame.position);
+        }
         foreach (var v in railViewList)
         {
             TownRailState? state = null;

@@ -201,6 +201,32 @@ public sealed class VehicleViewTests : IDisposable
         Assert.Equal(0, view.LastFrameMirrorRenders);
     }
 
+    [Fact]
+    public void MirrorsLeaveOutWhatTheDrawingCameraLeavesOutAndReachTheirFrustumsCorners()
+    {
+        var seen = new List<float>();
+        TownVehicleView.MirrorRenderer = cam => seen.Add(cam.MinScreenPixels);
+        var world = scene.CreateNode("world");
+        var drawing = scene.CreateNode("drawing camera").AddComponent<Camera>();
+        view.SetQualityTier(0);
+        foreach (var least in new[] { 3f, 0f })
+        {
+            drawing.MinScreenPixels = least;
+            seen.Clear();
+            TownVehicleView.FrameNumber++;
+            Assert.True(view.PresentInWorld(Frame(30, 40, 0), TownDriveCamera.Cockpit, 0, -1, true, false, world, drawing));
+            // Set before the mirrors draw, on every mirror.
+            Assert.NotEmpty(seen);
+            Assert.All(seen, s => Assert.Equal(least, s));
+            Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(least, view.MirrorCamera(i).MinScreenPixels));
+        }
+        // The farthest a mirror draws: past its far plane, out to the picture's corners, and farther on the high tier.
+        var low = view.MirrorReach;
+        Assert.InRange(low, 68f * 1.3f, 68f * 1.6f);
+        view.SetQualityTier(2);
+        Assert.Equal(low * 140f / 68f, view.MirrorReach, 2);
+    }
+
     [Theory]
     // samples, scale, interval, tier: the target sizes and the frames (of eight) on which a mirror renders
     [InlineData(1, 0.5f, 2, 0, 256, 144, 4)]
