@@ -100,8 +100,9 @@ public sealed class ShellWindowTests : IDisposable
             s["chapterCatalogFile"] = "Scenery/Current/Active/catalog";
             s["bundleRelativePath"] = "Scenery/Current/Active";
         });
-        // Long enough for the background loads of the whole streaming set, whichever order they are issued in.
-        File.WriteAllText(Path.Combine(content.Root, "run.txt"), "wait 20\ndump brief.json\nquit\n");
+        // The brief makes the course's world in the background: until the town's eight zones are in, whichever order
+        // their loads are issued in.
+        File.WriteAllText(Path.Combine(content.Root, "run.txt"), "until world.chunk_version 8 3000\ndump brief.json\nquit\n");
 
         var (exit, stdout, stderr) = GameRun.Run(content.Root, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--data-dir", content.Data, "--content", content.Content, "--open", "town.04");
