@@ -127,7 +127,7 @@ public static unsafe partial class SceneRenderer
             var mat = it.Material;
             if (sky != null && mat.IsTransparent)
             {
-                DrawSky(sky, frame);
+                DrawSkyOnce(sky, fbo, frame);
                 sky = null;
                 program = null;
                 blending = null;
@@ -135,9 +135,14 @@ public static unsafe partial class SceneRenderer
                 flipped = null;
                 boundMesh = null;
             }
-            if (!TakeFirstDraw(mat, fbo, out var firstDraw)) continue;
             var lit = mat.Shader.Lit;
             var copies = GatherBatch(span, i, lit, frame, out var leadLightCount);
+            if (!TakeFirstDraw(mat, fbo, copies > 1, out var firstDraw))
+            {
+                // Left for a later frame, the copies too: each is judged again as the loop reaches it.
+                for (var k = 0; k < copies; k++) span[batch[k]].Drawn = false;
+                continue;
+            }
             var key = SimpleLighting && lit ? mat.SimpleVariantKey() : mat.VariantKey();
             var links = ShaderCompiled.Links;
             // A batchable surface is drawn alone and in batches as the view turns: both its programs are linked
@@ -219,7 +224,7 @@ public static unsafe partial class SceneRenderer
             tris += it.Mesh.GetIndexCount(it.SubMesh) / 3;
         }
         Gl.BindVertexArray(0);
-        if (sky != null) DrawSky(sky, frame);
+        if (sky != null) DrawSkyOnce(sky, fbo, frame);
         Gl.DepthMask(1);
         LastStats = new RenderStats(items.Count, culled, draws, tris);
         items.Clear();
@@ -312,6 +317,14 @@ public static unsafe partial class SceneRenderer
     public static bool SimpleLighting { get; set; }
 
     // Where no opaque surface was drawn the depth is still the cleared far plane, which the sky's triangle passes.
+    // The sky is a surface of its own for the first-draw budget: its program is new to every target too.
+    static void DrawSkyOnce(Material sky, uint fbo, FrameUniforms frame)
+    {
+        if (!TakeFirstDraw(sky, fbo, false, out var firstDraw)) return;
+        DrawSky(sky, frame);
+        EndFirstDraw(firstDraw);
+    }
+
     static void DrawSky(Material sky, FrameUniforms frame)
     {
         Gl.DepthFunc(Gl.LEQUAL);

@@ -16,26 +16,28 @@ public static unsafe partial class SceneRenderer
     /// <summary>Surfaces the budget left undrawn in the last whole frame: 0 once every surface in view was drawn once.</summary>
     public static int DeferredFirstDraws { get; private set; }
 
-    static readonly HashSet<(Material, uint)> drawnOnce = [];
+    // A surface drawn in copies at once and alone uses two programs, each compiled at its own first draw.
+    static readonly HashSet<(Material, uint, bool)> drawnOnce = [];
     static double firstDrawSpentMs;
     static int deferredThisFrame;
 
     static bool Budgeted => !double.IsPositiveInfinity(FirstDrawBudgetMs);
 
     /// <summary>
-    /// Whether the surface of <paramref name="material"/> into <paramref name="fbo"/> is drawn now; when it is a
-    /// first draw, <paramref name="started"/> is where its time starts (0 otherwise).
+    /// Whether the surface of <paramref name="material"/> into <paramref name="fbo"/>, drawn in copies
+    /// (<paramref name="instanced"/>) or alone, is drawn now; when it is a first draw, <paramref name="started"/> is
+    /// where its time starts (0 otherwise).
     /// </summary>
-    static bool TakeFirstDraw(Material material, uint fbo, out long started)
+    static bool TakeFirstDraw(Material material, uint fbo, bool instanced, out long started)
     {
         started = 0;
-        if (!Budgeted || drawnOnce.Contains((material, fbo))) return true;
+        if (!Budgeted || drawnOnce.Contains((material, fbo, instanced))) return true;
         if (firstDrawSpentMs >= FirstDrawBudgetMs)
         {
             deferredThisFrame++;
             return false;
         }
-        drawnOnce.Add((material, fbo));
+        drawnOnce.Add((material, fbo, instanced));
         started = Stopwatch.GetTimestamp();
         return true;
     }

@@ -186,4 +186,39 @@ public sealed class BatchedDrawTests(GlWindow window)
         Assert.Equal(1, calls);
         Assert.True(lit > 100, $"lit pixels: {lit}");
     }
+
+    [Fact]
+    public void Under_a_first_draw_budget_a_surface_drawn_in_copies_and_alone_takes_a_frame_for_each_program()
+    {
+        var (frames, budgeted, whole) = window.Run(() =>
+        {
+            var (scene, camera) = Build();
+            using var rt = new RenderTexture(W, H, 24, 1, "Budgeted first draws");
+            camera.TargetTexture = rt;
+            var was = SceneRenderer.Batching;
+            SceneRenderer.Batching = true;
+            try
+            {
+                SceneRenderer.Render(scene);
+                var unbudgeted = Pixels.Read(rt);
+                // Any first draw spends more than this: one new program a frame.
+                SceneRenderer.FirstDrawBudgetMs = 1e-9;
+                var (scene2, camera2) = Build();
+                camera2.TargetTexture = rt;
+                var count = 0;
+                do SceneRenderer.Render(scene2);
+                while (++count < 10 && SceneRenderer.DeferredFirstDraws > 0);
+                return (count, Pixels.Read(rt), unbudgeted);
+            }
+            finally
+            {
+                SceneRenderer.FirstDrawBudgetMs = double.PositiveInfinity;
+                SceneRenderer.Render(new SceneGraph());
+                SceneRenderer.Batching = was;
+            }
+        });
+        // The grey copies share a call, the blue one is drawn alone: two programs, two frames.
+        Assert.Equal(2, frames);
+        Assert.Equal(whole.Data, budgeted.Data);
+    }
 }
