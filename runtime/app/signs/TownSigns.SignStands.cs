@@ -72,9 +72,18 @@ public sealed partial class TownSigns
         if (!signPages.IsCompleted) return false;
         var pages = signPages.GetAwaiter().GetResult();
         signPages = null;
+        // Each decoded page is handed over once: the texture lets its pixels go once they are in GL, and a page read
+        // again (a new window) comes from the file, so the drive holds no page's pixels on the CPU.
         EnsureSignStands(rig.Scene.Root, name =>
-            name.StartsWith(TownTrafficSigns.PagePrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(TownTrafficSigns.PagePrefix.Length), out var i)
-            && i >= 0 && i < pages.Length ? pages[i] : engine.Resources.TryLoadImage(name));
+        {
+            if (name.StartsWith(TownTrafficSigns.PagePrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(TownTrafficSigns.PagePrefix.Length), out var i)
+                && i >= 0 && i < pages.Length && pages[i] is { } page)
+            {
+                pages[i] = null;
+                return page;
+            }
+            return engine.Resources.TryLoadImage(name);
+        });
         return true;
     }
 
