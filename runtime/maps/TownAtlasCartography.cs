@@ -179,7 +179,6 @@ public static partial class TownAtlasCartography
         DestroyTextureSafe(texture);
     }
 
-    /// <summary>A new texture of the world outside the cache: mipmaps, trilinear, anisotropy 8, mip bias −0.42, clamped.</summary>
     // One bake begun on a worker ahead of the map that wants it: its world (by reference), size, rounded key and pixels.
     static (TownDefinition? Town, int Size, int Cx, int Cz, int Span, Task<byte[]> Pixels)? prebake;
 
@@ -195,9 +194,8 @@ public static partial class TownAtlasCartography
         foreach (var entry in sharedCache)
             if (Alive(entry.Texture) && entry.Matches(town, n, rcx, rcz, rSpan)) return;
         if (n >= 2048 && MatchesPrebakedAtlasWorld(town, rcx, rcz, rSpan)) return;
-        var span = MathF.Max(10f, bakeSpan);
-        // Flipped to the texture's row order there too, so the upload copies nothing on the main thread.
-        prebake = (town, n, rcx, rcz, rSpan, Task.Run(() => new PixelImage(n, n, BakePixels(town, n, center, span)).ToTopDown()));
+        // In the texture's row order there too, so the upload copies nothing on the main thread.
+        prebake = (town, n, rcx, rcz, rSpan, Task.Run(() => TopDownPixels(town, n, center, bakeSpan)));
     }
 
     /// <summary>No bake begun ahead is still running.</summary>
@@ -212,6 +210,7 @@ public static partial class TownAtlasCartography
         return p.Pixels.GetAwaiter().GetResult();
     }
 
+    /// <summary>A new texture of the world outside the cache: mipmaps, trilinear, anisotropy 8, mip bias −0.42, clamped.</summary>
     public static Texture Bake(TownDefinition? town, int size, TownPoint center, float span)
     {
         var n = Math.Max(64, size);

@@ -118,11 +118,11 @@ public sealed class ActorReachTests(GlThread gl) : IClassFixture<GlThread>
             using var mirrorTarget = new RenderTexture(256, 144, 16, 1, "mirror");
             mirror.TargetTexture = mirrorTarget;
             var reach = new TownActorReach(Car, Eye, main.DetailCullDistance, TownActorReach.FrustumReach(mirror));
-            var spec = TownTrafficConfiguration.SpecFor(id);
+            var archetype = TownTrafficConfiguration.SpecFor(id);
             var state = new TownActorState
             {
                 id = "reach_1", asset_id = id, kind = kind,
-                length = spec.Length > 0 ? spec.Length : 4.2f, width = spec.Width > 0 ? spec.Width : 1.8f,
+                length = archetype.Length > 0 ? archetype.Length : 4.2f, width = archetype.Width > 0 ? archetype.Width : 1.8f,
             };
             var participants = new SceneNode("Course participants", scene.Root);
             var view = new TownActorView(participants, Binding(id), state, style);
