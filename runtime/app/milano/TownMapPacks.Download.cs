@@ -395,13 +395,12 @@ public sealed partial class TownMapPacks
         }
     }
 
-    /// <summary>The payload written to the staging file, which then replaces the installed file in one rename.</summary>
+    /// <summary>The payload written to the staging file; the commit then puts it in place of the installed file with its receipt.</summary>
     public bool SaveStaged(string part, string json, byte[] raw)
     {
         try
         {
             File.WriteAllBytes(part, raw);
-            MovePartOverJson(part, json);
             return true;
         }
         catch (Exception exception) when (IsIo(exception))
@@ -411,7 +410,10 @@ public sealed partial class TownMapPacks
         }
     }
 
-    /// <summary>The receipt written and the new package put in use, its scenarios published and the learner told.</summary>
+    /// <summary>
+    /// The staged payload and its receipt put in place together and the new package put in use, its scenarios
+    /// published and the learner told; when the payload cannot take its place the installed pack stays in use.
+    /// </summary>
     public void CommitInstalled(TownGame game, string packId, TownMapPackDescriptor descriptor, TownMilanoPackage package, byte[] raw, string rawDigest)
     {
         var receipt = new TownMapPackReceipt
@@ -422,7 +424,11 @@ public sealed partial class TownMapPacks
             raw_bytes = raw.LongLength,
             installed_at_utc = NowStamp(),
         };
-        WriteReceiptSafe(game, packId, receipt);
+        if (!CommitStagedPack(game, packId, receipt))
+        {
+            Fail(game, packId, SaveErrorText(lastStageError));
+            return;
+        }
         packReceipts[packId] = receipt;
         if (packId == City)
         {
