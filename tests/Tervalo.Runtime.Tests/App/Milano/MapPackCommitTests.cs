@@ -92,6 +92,30 @@ public sealed class MapPackCommitTests : IAsyncLifetime
         Assert.Contains(next.catalog.scenarios, s => s.scenario_id == packs.milanoCityPackage.free_drive.scenario_id);
     }
 
+    public static TheoryData<string> UnfinishedLeftovers => ["staged payload cut short", "staged payload gone", "new receipt unreadable"];
+
+    /// <summary>A new receipt that names neither the staged payload nor the installed one is dropped, and the older pair loads.</summary>
+    [Theory]
+    [MemberData(nameof(UnfinishedLeftovers))]
+    public void A_new_receipt_naming_no_payload_on_disk_is_dropped_and_the_older_pack_loads(string leftover)
+    {
+        PutOlderPack();
+        File.WriteAllText(InFolder("milano_city.meta.new"), leftover == "new receipt unreadable"
+            ? "{\"pack_id\": \"milano_ci"
+            : $"{{\"pack_id\": \"milano_city\", \"pack_version\": \"1.2.53\", \"raw_bytes\": {Raw.Length}, \"sha256_raw\": \"{Digest(Raw)}\"}}");
+        if (leftover != "staged payload gone") File.WriteAllBytes(InFolder("milano_city.part"), leftover == "staged payload cut short" ? Raw[..^100] : Raw);
+
+        var game = service.StartGame(service: "", trust: null, before: g => g.mapPacks = new TownMapPacks());
+        var packs = Packs(game);
+
+        Assert.False(File.Exists(InFolder("milano_city.meta.new")));
+        Assert.False(File.Exists(InFolder("milano_city.part")));
+        Assert.Equal(Older.Value, File.ReadAllBytes(InFolder("milano_city.json")));
+        Assert.Equal(Digest(Older.Value), TownJson.Read<TownMapPackReceipt>(File.ReadAllText(InFolder("milano_city.meta.json"))).sha256_raw);
+        Assert.True(packs.IsCityPackInstalled(game));
+        Assert.EndsWith(" (older)", packs.milanoCityPackage!.free_drive!.title_zh);
+    }
+
     public static TheoryData<string> Faults => ["the new receipt cannot be written", "the payload cannot be renamed"];
 
     /// <summary>A step that fails installs nothing: the older pack stays in use, and on disk with the receipt that describes it.</summary>
