@@ -24,7 +24,7 @@ public sealed class MapServiceFaultTests : IAsyncLifetime
     public async Task DisposeAsync() => await service.DisposeAsync();
 
     /// <summary>The small pack listed on <paramref name="baseUrl"/>, as the service would list it; <paramref name="extra"/> goes in as one more member.</summary>
-    static byte[] Manifest(string baseUrl, string extra = "")
+    internal static byte[] Manifest(string baseUrl, string extra = "")
     {
         var manifest = TownMapPackCatalog.CreateBaselineManifest(baseUrl);
         var pack = manifest.packs![0]!;
@@ -34,7 +34,7 @@ public sealed class MapServiceFaultTests : IAsyncLifetime
         return Encoding.UTF8.GetBytes(extra.Length == 0 ? text : text[..^1] + ",\"notes\":" + extra + "}");
     }
 
-    static readonly Dictionary<string, (string Zh, string It, string En)> Expected = new()
+    internal static readonly Dictionary<string, (string Zh, string It, string En)> Expected = new()
     {
         ["another name"] = ("下载失败：地图服务的证书是签发给其他名称的。", "Errore di rete: Il certificato del servizio mappe è intestato a un altro nome.",
             "Network error: The map service's certificate is for another name."),
