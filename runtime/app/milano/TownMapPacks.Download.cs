@@ -80,12 +80,12 @@ public sealed partial class TownMapPacks
     /// service listed nothing. A download that waited on that refresh fails with it rather than going on with
     /// the built-in baseline's digests.
     /// </summary>
-    public string manifestFault = "";
+    public string ManifestFault { get; private set; } = "";
 
     IEnumerable<bool> RefreshManifestRoutine(TownGame game)
     {
         manifestFetchInFlight = true;
-        manifestFault = "";
+        ManifestFault = "";
         game.milano.milanoState.lastManifestFetchTime = (float)game.Now;
         if (ServiceProblem(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl)) is not null)
         {
@@ -98,8 +98,8 @@ public sealed partial class TownMapPacks
         try
         {
             while (!request.IsDone) yield return true;
-            manifestFault = TransferFault(request) ?? TakeManifest(game, request.Body!);
-            if (manifestFault.Length > 0) TownLog.Warning("map pack manifest refresh: " + manifestFault);
+            ManifestFault = TransferFault(request) ?? TakeManifest(game, request.Body!);
+            if (ManifestFault.Length > 0) TownLog.Warning("map pack manifest refresh: " + ManifestFault);
         }
         finally
         {
@@ -257,9 +257,9 @@ public sealed partial class TownMapPacks
                 if (self?.Cancelled == true) yield break;
             }
             while (manifestFetchInFlight);
-            if (!manifestTakenFromService && manifestFault.Length > 0)
+            if (!manifestTakenFromService && ManifestFault.Length > 0)
             {
-                Fail(game, packId, manifestFault);
+                Fail(game, packId, ManifestFault);
                 yield break;
             }
         }
