@@ -72,9 +72,20 @@ public sealed partial class TownMapPacks
         Launch(RefreshManifestRoutine(game), "");
     }
 
+    /// <summary>The time a manifest request may take, headers to last byte (a test shortens it).</summary>
+    internal TimeSpan manifestTimeout = ManifestTimeout;
+
+    /// <summary>
+    /// Why the last manifest refresh gave no manifest, in the learner's language; empty when it gave one or the
+    /// service listed nothing. A download that waited on that refresh fails with it rather than going on with
+    /// the built-in baseline's digests.
+    /// </summary>
+    public string ManifestFault { get; private set; } = "";
+
     IEnumerable<bool> RefreshManifestRoutine(TownGame game)
     {
         manifestFetchInFlight = true;
+        ManifestFault = "";
         game.milano.milanoState.lastManifestFetchTime = (float)game.Now;
         if (ServiceProblem(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl)) is not null)
         {
@@ -82,18 +93,13 @@ public sealed partial class TownMapPacks
             yield break;
         }
         manifestRequestsSent++;
-        var request = HttpGetRequest.Start(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl), ManifestTimeout, ServiceTrust);
+        // The cap and the time-out end a manifest that is too large, never ends or trickles forever.
+        var request = HttpGetRequest.Start(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl), manifestTimeout, ServiceTrust, MaxManifestBytes);
         try
         {
-            while (!request.IsDone)
-            {
-                if (request.BytesReceived > MaxManifestBytes) request.Abort();
-                yield return true;
-            }
-            if (request.Succeeded && request.Body is { Length: > 0 } body && body.LongLength <= MaxManifestBytes)
-            {
-                TakeManifest(game, TownJson.Utf8.GetString(body));
-            }
+            while (!request.IsDone) yield return true;
+            ManifestFault = TransferFault(request) ?? TakeManifest(game, request.Body!);
+            if (ManifestFault.Length > 0) TownLog.Warning("map pack manifest refresh: " + ManifestFault);
         }
         finally
         {
@@ -102,11 +108,25 @@ public sealed partial class TownMapPacks
         }
     }
 
-    void TakeManifest(TownGame game, string text)
+    /// <summary>Why a finished manifest request brought no body to read, in the learner's language; null when it did.</summary>
+    static string? TransferFault(HttpGetRequest request)
+    {
+        if (request.LimitExceeded) return ManifestFaultText(ManifestTooLargeMessage);
+        if (request.CertificateProblem != HttpCertificateProblem.None) return CertificateErrorText(request.CertificateProblem);
+        // A time-out once the headers were in is a body that did not end; before them, a service that did not answer.
+        if (request.Error == HttpGetRequest.TimeoutError && request.Status != 0) return ManifestFaultText(ManifestTimedOutMessage);
+        if (request.Error.Length > 0) return NetworkErrorText(request.Error);
+        if (!request.Succeeded) return NetworkErrorText("HTTP " + request.Status);
+        return request.Body is { Length: > 0 } ? null : ManifestFaultText(ManifestMalformedMessage);
+    }
+
+    /// <summary>The service's manifest merged in and cached; the fault text when it is not a manifest, else empty.</summary>
+    string TakeManifest(TownGame game, byte[] body)
     {
         try
         {
-            if (ParseManifestJson(text) is not { packs.Length: > 0 } parsed) return;
+            if (ParseManifestJson(TownJson.Utf8.GetString(body), out var fault) is not { } parsed) return ManifestFaultText(fault);
+            if (parsed.packs is not { Length: > 0 }) return "";
             mapPackManifest = TownMapPackCatalog.MergeManifest(parsed, LoadSeededBaselineManifest(game));
             manifestTakenFromService = true;
             if (MapPackStorageDir(game) is { } folder)
@@ -118,10 +138,15 @@ public sealed partial class TownMapPacks
             RefreshInstalledMapPackCatalog(game);
             game.homeDirty = true;
         }
+        catch (System.Text.DecoderFallbackException)
+        {
+            return ManifestFaultText(ManifestMalformedMessage);
+        }
         catch (Exception exception) when (IsIo(exception) || exception is ArgumentException)
         {
             TownLog.Warning("map pack manifest refresh: " + exception.Message);
         }
+        return "";
     }
 
     /// <summary>Why an address cannot be fetched: no service set, not https, or not on the service; null when it can.</summary>
@@ -232,6 +257,11 @@ public sealed partial class TownMapPacks
                 if (self?.Cancelled == true) yield break;
             }
             while (manifestFetchInFlight);
+            if (!manifestTakenFromService && ManifestFault.Length > 0)
+            {
+                Fail(game, packId, ManifestFault);
+                yield break;
+            }
         }
         var descriptor = GetDescriptorForPack(game, packId);
         if (descriptor is null || !descriptor.IsValid)
@@ -308,6 +338,7 @@ public sealed partial class TownMapPacks
         }
         var ok = request.Succeeded && request.BodyLength > 0;
         var reason = request.Error.Length > 0 ? request.Error : request.Succeeded ? "" : "HTTP " + request.Status;
+        var certificate = request.CertificateProblem;
         var overCap = request.LimitExceeded;
         var bodyLength = request.BodyLength;
         activeDownloadRequests.Remove(packId);
@@ -319,7 +350,7 @@ public sealed partial class TownMapPacks
         }
         if (!ok)
         {
-            Fail(game, packId, NetworkErrorText(reason));
+            Fail(game, packId, certificate != HttpCertificateProblem.None ? CertificateErrorText(certificate) : NetworkErrorText(reason));
             yield break;
         }
 
