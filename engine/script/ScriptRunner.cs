@@ -208,7 +208,7 @@ public sealed partial class ScriptRunner
                 }
                 return false;
             case ScriptStepKind.Stats:
-                WriteStats(step);
+                TakeStats(step);
                 return false;
             case ScriptStepKind.Until:
                 if (StateReads(step.Path, step.Text))
@@ -246,14 +246,16 @@ public sealed partial class ScriptRunner
     void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image =>
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        WriteShot(step, image);
+        Written(step, () => WriteShot(step, image));
         stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
     });
+
+    void TakeStats(ScriptStep step) => Written(step, () => WriteStats(step));
 
     void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() =>
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        WriteDump(step);
+        Written(step, () => WriteDump(step));
         stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
     });
 
