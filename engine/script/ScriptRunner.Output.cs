@@ -30,6 +30,20 @@ public sealed partial class ScriptRunner
         return true;
     }
 
+    /// <summary>Runs a step's write; whatever it throws (a name the system refuses, a state with no JSON form, a
+    /// driver's dump that breaks) fails the step, so a file that is not there never passes for a good run.</summary>
+    void Written(ScriptStep step, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception exception)
+        {
+            Fail(step, "could not write " + ScriptParser.Quote(step.Text) + ": " + exception.GetType().Name + ": " + exception.Message);
+        }
+    }
+
     void WriteShot(ScriptStep step, PixelImage? image)
     {
         if (!OutputReady(step)) return;

@@ -17,8 +17,8 @@ namespace Tervalo.Engine.Script;
 /// <c>type</c> delivers its text in one frame; <c>shot</c> and <c>dump</c> act at the end of their frame,
 /// after the UI pass, and a <c>shot</c> right after a <c>dump</c> shares its frame; <c>until</c> reads the state as
 /// the previous frame left it, so a game that loads in the background is waited for however fast its frames run, and
-/// a value that never comes fails the run after its frames. After <c>quit</c> or the last step the run ends: exit code 0, or 1 when a shot or dump
-/// failed. Input goes through the host's <see cref="Input.InputInjector"/>, the same path as real input.
+/// a value that never comes fails the run after its frames. After <c>quit</c> or the last step the run ends: exit code 0, or 1 when a step
+/// failed (a shot, dump or stats not written for whatever reason, an <c>until</c> that ran out, an <c>act</c> refused). Input goes through the host's <see cref="Input.InputInjector"/>, the same path as real input.
 /// </summary>
 public sealed partial class ScriptRunner
 {
@@ -42,7 +42,7 @@ public sealed partial class ScriptRunner
         this.driver = driver;
     }
 
-    /// <summary>A shot or dump could not be written; the run ends with exit code 1.</summary>
+    /// <summary>A step failed; the run ends with exit code 1.</summary>
     public bool Failed { get; private set; }
 
     public bool Finished => index >= script.Steps.Count;
@@ -208,7 +208,7 @@ public sealed partial class ScriptRunner
                 }
                 return false;
             case ScriptStepKind.Stats:
-                WriteStats(step);
+                TakeStats(step);
                 return false;
             case ScriptStepKind.Until:
                 if (StateReads(step.Path, step.Text))
@@ -246,14 +246,16 @@ public sealed partial class ScriptRunner
     void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image =>
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        WriteShot(step, image);
+        Written(step, () => WriteShot(step, image));
         stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
     });
+
+    void TakeStats(ScriptStep step) => Written(step, () => WriteStats(step));
 
     void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() =>
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        WriteDump(step);
+        Written(step, () => WriteDump(step));
         stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
     });
 

@@ -47,6 +47,6 @@ public enum ScriptStepKind
     /// <summary><c>until PATH VALUE N</c>: frames until the state's value at PATH reads VALUE, at most N.</summary>
     Until,
 
-    /// <summary><c>act NAME [ARGS]</c>: a named action of the game (<see cref="Host.IScriptActions"/>); one it does not know fails the run.</summary>
+    /// <summary><c>act NAME [ARGS]</c>: a named action of the game (<see cref="Host.IScriptActions"/>); one it does not know or refuses (a number it does not take, see <see cref="ScriptActNumber"/>) fails the run.</summary>
     Act,
 }

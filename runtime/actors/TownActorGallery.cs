@@ -58,13 +58,16 @@ public static class TownActorGallery
             error.WriteLine("tervalo gallery: no content folder " + content);
             return 2;
         }
+        if (MakeOutputFolder(rest[1], out var dir) is { } problem)
+        {
+            error.WriteLine(problem);
+            return 2;
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             error.WriteLine("tervalo gallery: drawing needs a display (run under xvfb-run)");
             return 1;
         }
-        var dir = Path.GetFullPath(rest[1]);
-        Directory.CreateDirectory(dir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Width, Height, "actor gallery");
@@ -85,6 +88,28 @@ public static class TownActorGallery
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Makes the folder a gallery draws into: null when it is one or was made, else the message. What stands in its
+    /// place and is no folder (a file, a pipe, a device) is named and never opened.
+    /// </summary>
+    internal static string? MakeOutputFolder(string path, out string full)
+    {
+        full = path;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var kind = RegularFile.KindOf(full);
+            if (kind is not (RegularFile.Kind.Missing or RegularFile.Kind.Directory))
+                return "tervalo gallery: " + full + " is " + (kind == RegularFile.Kind.Regular ? "a file" : RegularFile.Describe(kind)) + ", not a folder";
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return "tervalo gallery: cannot make the folder " + full + ": " + e.Message;
         }
     }
 

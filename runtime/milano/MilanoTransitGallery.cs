@@ -50,13 +50,16 @@ public static class MilanoTransitGallery
             return 2;
         }
         images |= glyphs;
+        if (TownActorGallery.MakeOutputFolder(rest[1], out var dir) is { } problem)
+        {
+            error.WriteLine(problem);
+            return 2;
+        }
         if (images && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             error.WriteLine("tervalo gallery: drawing needs a display (run under xvfb-run)");
             return 1;
         }
-        var dir = Path.GetFullPath(rest[1]);
-        Directory.CreateDirectory(dir);
         if (images)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

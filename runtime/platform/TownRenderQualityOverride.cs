@@ -6,7 +6,8 @@ namespace Tervalo.Runtime.Platform;
 /// Settings of the tier in force replaced for a measurement, so a benchmark can time each setting's cost inside
 /// one run (a script's <c>act quality KEY=VALUE ...</c>; <c>act quality</c> alone goes back to the tier's own).
 /// Keys: msaa (the scene's samples), grade (0/1), light (1 = vertex lighting), mirror-samples, mirror-scale,
-/// mirror-interval, scale (the 3D picture's), grass and detail (cull distances in metres), min-pixels.
+/// mirror-interval (frames), scale (the 3D picture's), grass and detail (cull distances in metres), min-pixels; each
+/// within its range, so a measurement never runs on a setting no tier could have.
 /// </summary>
 public readonly record struct TownRenderQualityOverride(
     int? Msaa = null,
@@ -22,6 +23,10 @@ public readonly record struct TownRenderQualityOverride(
 {
     /// <summary>The script action's name.</summary>
     public const string ActionName = "quality";
+
+    /// <summary>The largest values taken: a mirror drawn once a second at 60 frames a second, cull distances past
+    /// any world's far end (metres), and a cut-off past which a renderer is as good as never drawn (pixels).</summary>
+    public const float MaxMirrorInterval = 60, MaxCullDistance = 10_000, MaxMinScreenPixels = 100;
 
     /// <summary>
     /// Reads "KEY=VALUE" pairs separated by spaces; the empty text replaces nothing. Null with
@@ -47,11 +52,11 @@ public readonly record struct TownRenderQualityOverride(
                 "light" when v is 0 or 1 => o with { SimpleLighting = v == 1 },
                 "mirror-samples" when v is 1 or 2 or 4 => o with { MirrorSamples = (int)v },
                 "mirror-scale" when v is >= 0.25f and <= 1f => o with { MirrorScale = v },
-                "mirror-interval" when v >= 1 && v == MathF.Floor(v) => o with { MirrorFrameInterval = (int)v },
+                "mirror-interval" when v is >= 1 and <= MaxMirrorInterval && v == MathF.Floor(v) => o with { MirrorFrameInterval = (int)v },
                 "scale" when v is >= 0.25f and <= 1f => o with { RenderScale = v },
-                "grass" when v >= 0 => o with { GrassDistance = v },
-                "detail" when v >= 0 => o with { DetailCullDistance = v },
-                "min-pixels" when v >= 0 => o with { MinScreenPixels = v },
+                "grass" when v is >= 0 and <= MaxCullDistance => o with { GrassDistance = v },
+                "detail" when v is >= 0 and <= MaxCullDistance => o with { DetailCullDistance = v },
+                "min-pixels" when v is >= 0 and <= MaxMinScreenPixels => o with { MinScreenPixels = v },
                 _ => o with { Msaa = -1 },
             };
             if (o.Msaa == -1)

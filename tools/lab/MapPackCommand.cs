@@ -4,8 +4,9 @@ namespace Tervalo.Lab;
 
 /// <summary>
 /// <c>lab mappack serve DIR [--port N] [--root FILE]</c>: serves a map service tree (<c>contentgen milano --out DIR</c>)
-/// over HTTPS on 127.0.0.1 until stdin closes, Ctrl+C or SIGTERM; writes the certificate root to FILE (by default
-/// mappack-root.pem in the current folder) and prints the game's flags for it.
+/// over HTTPS on 127.0.0.1 until it is stopped by Ctrl+C (SIGINT) or SIGTERM, its standard input left unread (a
+/// service started in the background or from a script keeps serving); writes the certificate root to FILE (by
+/// default mappack-root.pem in the current folder) and prints the game's flags for it.
 /// </summary>
 public sealed class MapPackCommand : ILabCommand
 {
@@ -49,15 +50,20 @@ public sealed class MapPackCommand : ILabCommand
         }
         try
         {
+            // Taken before the flags are printed: whoever reads them may stop the service at once.
+            using var stop = new ManualResetEventSlim();
+            void Stop(System.Runtime.InteropServices.PosixSignalContext signal)
+            {
+                signal.Cancel = true;
+                stop.Set();
+            }
+            using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
             LabOutput.WriteAllBytes(rootFile, System.Text.Encoding.ASCII.GetBytes(server.AuthorityPem));
             output.WriteLine($"serving {LabDocument.OneLine(Path.GetFullPath(folder))} at {server.BaseUrl}");
             output.WriteLine($"game flags: --map-service {server.BaseUrl} --map-service-ca {LabDocument.OneLine(Path.GetFullPath(rootFile))}");
+            output.WriteLine("stop with Ctrl+C or SIGTERM");
             output.Flush();
-            using var stop = new ManualResetEventSlim();
-            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
-                signal => { signal.Cancel = true; stop.Set(); });
-            _ = Task.Run(() => { while (Console.In.Read() >= 0) { } stop.Set(); });
             stop.Wait();
             return 0;
         }

@@ -10,6 +10,8 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Tervalo.Core.IO;
+using Tervalo.Core.Milano;
 
 namespace Tervalo.Lab;
 
@@ -17,7 +19,8 @@ namespace Tervalo.Lab;
 /// The map service on this machine: HTTPS on 127.0.0.1 with a certificate made at start (a root of its own and a
 /// server certificate for 127.0.0.1 and localhost signed by it), serving a service tree as written by
 /// <c>contentgen milano</c>. The manifest's pack addresses are rewritten to this server's own address, so the
-/// tree works whatever port it runs on. Requests are counted per path. Paths marked endless answer with a body
+/// tree works whatever port it runs on. Only regular files inside the tree are served (see <see cref="Locate"/>).
+/// Requests are counted per path. Paths marked endless answer with a body
 /// that never ends (a broken or hostile server, for the download's size cap).
 /// </summary>
 public sealed class MapPackServer : IAsyncDisposable
@@ -25,6 +28,8 @@ public sealed class MapPackServer : IAsyncDisposable
     public const string ManifestPath = "/maps/manifest.json";
 
     readonly string root;
+    // The tree's own real path: what a request's real path must lie under.
+    readonly string realRoot;
     readonly WebApplication app;
     readonly ConcurrentDictionary<string, int> requests = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, byte> endless = new(StringComparer.Ordinal);
@@ -32,6 +37,7 @@ public sealed class MapPackServer : IAsyncDisposable
     MapPackServer(string root, WebApplication app, X509Certificate2 authority)
     {
         this.root = root;
+        realRoot = RealPath(root) ?? root;
         this.app = app;
         Authority = authority;
     }
@@ -90,13 +96,29 @@ public sealed class MapPackServer : IAsyncDisposable
             await ServeEndless(context).ConfigureAwait(false);
             return;
         }
-        var file = Path.GetFullPath(Path.Combine(root, path.TrimStart('/')));
-        if (!file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(file))
+        var (status, found) = Locate(path);
+        byte[] bytes = [];
+        if (status == StatusCodes.Status200OK)
         {
-            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            try
+            {
+                bytes = RegularFile.ReadAllBytes(found, MaxFileBytes);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // Changed between the look and the read: gone, or no longer a regular file within the cap.
+                status = exception is FileNotFoundException or DirectoryNotFoundException ? StatusCodes.Status404NotFound : StatusCodes.Status403Forbidden;
+                found = "not served: " + exception.Message;
+            }
+        }
+        if (status != StatusCodes.Status200OK)
+        {
+            // The reason, for whoever reads the answer by hand.
+            context.Response.StatusCode = status;
+            context.Response.ContentType = "text/plain";
+            await context.Response.WriteAsync(found + "\n", context.RequestAborted).ConfigureAwait(false);
             return;
         }
-        var bytes = await File.ReadAllBytesAsync(file, context.RequestAborted).ConfigureAwait(false);
         if (path == ManifestPath)
         {
             bytes = Rewrite(bytes);
@@ -108,6 +130,76 @@ public sealed class MapPackServer : IAsyncDisposable
         }
         context.Response.ContentLength = bytes.Length;
         await context.Response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>The largest file served: the largest pack the game takes.</summary>
+    public const long MaxFileBytes = TownMapPackCatalog.MaxUncompressedPackBytes;
+
+    /// <summary>
+    /// Where a request's path leads: 200 and the file's real path, or the refusal's status and its reason. Only a
+    /// regular file of at most <see cref="MaxFileBytes"/> whose real path (every link followed) lies inside the tree is
+    /// served; a path with dot segments, an encoded slash or a backslash never resolves at all. A pipe or a device is
+    /// looked at, never opened, so it cannot hold a request.
+    /// </summary>
+    (int Status, string FileOrReason) Locate(string path)
+    {
+        var relative = path.TrimStart('/');
+        if (relative.Length == 0 || relative.IndexOfAny(['\\', '\0']) >= 0 || relative.Contains("%2f", StringComparison.OrdinalIgnoreCase)
+            || relative.Split('/').Any(segment => segment is "" or "." or ".."))
+            return (StatusCodes.Status400BadRequest, "not a path in the tree");
+        var real = RealPath(Path.Combine(root, relative));
+        if (real is null || !real.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return (StatusCodes.Status403Forbidden, "outside the served folder");
+        var kind = RegularFile.KindOf(real);
+        if (kind == RegularFile.Kind.Missing)
+            return (StatusCodes.Status404NotFound, "not found");
+        if (kind != RegularFile.Kind.Regular)
+            return (StatusCodes.Status403Forbidden, "not a regular file (" + RegularFile.Describe(kind) + ")");
+        var length = new FileInfo(real).Length;
+        if (length > MaxFileBytes)
+            return (StatusCodes.Status403Forbidden, length + " bytes, more than the " + MaxFileBytes + " served");
+        return (StatusCodes.Status200OK, real);
+    }
+
+    /// <summary>
+    /// <paramref name="path"/> (absolute) with every symbolic link along it followed, as the system would open it;
+    /// the part past the first missing name is kept as written. Null past 40 links (a loop).
+    /// </summary>
+    internal static string? RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var pending = new Stack<string>(full.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse());
+        var rootOfPath = Path.GetPathRoot(full) ?? "/";
+        var current = rootOfPath;
+        var links = 0;
+        while (pending.Count > 0)
+        {
+            var name = pending.Pop();
+            if (name == ".") continue;
+            if (name == "..")
+            {
+                current = Path.GetDirectoryName(current) ?? rootOfPath;
+                continue;
+            }
+            var next = Path.Combine(current, name);
+            var info = new FileInfo(next);
+            if (info.LinkTarget is not { } target)
+            {
+                current = next;
+                if (!info.Exists && !Directory.Exists(next))
+                {
+                    // Nothing there: no link further on can be followed.
+                    while (pending.Count > 0) current = Path.Combine(current, pending.Pop());
+                    return Path.GetFullPath(current);
+                }
+                continue;
+            }
+            if (++links > 40) return null;
+            foreach (var part in target.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries).Reverse())
+                pending.Push(part);
+            if (Path.IsPathRooted(target)) current = Path.GetPathRoot(target) ?? rootOfPath;
+        }
+        return current;
     }
 
     /// <summary>Each pack address keeps its path and takes this server's scheme, host and port; text that is not

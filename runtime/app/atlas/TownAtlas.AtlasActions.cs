@@ -1,7 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Tervalo.Core.Milano;
 using Tervalo.Core.World;
+using Tervalo.Engine.Host;
+using Tervalo.Engine.Script;
 
 namespace Tervalo.Runtime.App.Atlas;
 
@@ -18,7 +19,12 @@ public sealed partial class TownAtlas
     internal string? RunAtlasScriptAction(string[] words)
     {
         string Arg(int i) => words.Length > i ? words[i] : "";
-        static bool Num(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v);
+        string? Num(int i, string argument, double min, double max, out float v)
+        {
+            var problem = ScriptActNumber.Read(words[0], argument, Arg(i), min, max, out double wide);
+            v = (float)wide;
+            return problem;
+        }
         switch (words[0])
         {
             case "atlas.open":
@@ -47,12 +53,30 @@ public sealed partial class TownAtlas
             case "atlas.traffic" when Arg(1) is "on" or "off":
                 atlasState.atlasTraffic = Arg(1) == "on";
                 return "";
-            case "atlas.zoom" when Num(Arg(1), out var zoom):
-                SetAtlasMapZoomForQa(zoom, Num(Arg(2), out var ax) && Num(Arg(3), out var ay) ? new Vector2(ax, ay) : null);
+            case "atlas.zoom":
+            {
+                // The camera's whole range; a world's own ceiling below it still clamps.
+                if (Num(1, "the zoom", AtlasMinZoom, AtlasMaxZoom, out var zoom) is { } problem) return problem;
+                Vector2? anchor = null;
+                if (words.Length > 2)
+                {
+                    var xProblem = Num(2, "the point's x", 0, CanvasFit.CanvasWidth, out var ax);
+                    var yProblem = Num(3, "the point's y", 0, CanvasFit.CanvasHeight, out var ay);
+                    if ((xProblem ?? yProblem) is { } pointProblem) return pointProblem;
+                    anchor = new Vector2(ax, ay);
+                }
+                SetAtlasMapZoomForQa(zoom, anchor);
                 return "";
-            case "atlas.pan" when Num(Arg(1), out var dx) && Num(Arg(2), out var dy):
+            }
+            case "atlas.pan":
+            {
+                // At most a drag across the whole canvas.
+                var dxProblem = Num(1, "dx", -CanvasFit.CanvasWidth, CanvasFit.CanvasWidth, out var dx);
+                var dyProblem = Num(2, "dy", -CanvasFit.CanvasHeight, CanvasFit.CanvasHeight, out var dy);
+                if ((dxProblem ?? dyProblem) is { } problem) return problem;
                 PanAtlasMapForQa(new Vector2(dx, dy));
                 return "";
+            }
             case "city.isola":
                 game.milano.OnSwitchToIsolaScuola(Arg(1));
                 return "";
@@ -62,7 +86,12 @@ public sealed partial class TownAtlas
             case "city.exam":
                 game.milano.OnStartMilanoExamRoute(Arg(1));
                 return "";
-            case "city.street" when Num(Arg(1), out var east) && Num(Arg(2), out var north):
+            case "city.street":
+            {
+                var (west, eastmost, south, northmost) = GreaterMilanoMetres;
+                var eastProblem = Num(1, "east", west, eastmost, out var east);
+                var northProblem = Num(2, "north", south, northmost, out var north);
+                if ((eastProblem ?? northProblem) is { } problem) return problem;
                 game.mapPacks.InitializeMapPacksFromDisk(game, false);
                 game.mapPacks.SyncActiveMilanoPackageRef(game);
                 if (milanoPackage?.world is not { } world) return "no Milan package is loaded";
@@ -71,6 +100,7 @@ public sealed partial class TownAtlas
                 bool? streetTraffic = Arg(3) switch { "traffic" => true, "quiet" => false, _ => null };
                 game.milano.StartMilanoCustomPose(snap, game.page, streetTraffic);
                 return "";
+            }
             case "city.selector":
                 game.milano.OpenCitySelectorModal();
                 return "";
@@ -80,17 +110,35 @@ public sealed partial class TownAtlas
             case "city.close":
                 game.milano.CloseCityModals();
                 return "";
-            case "city.pick" when double.TryParse(Arg(1), NumberStyles.Float, CultureInfo.InvariantCulture, out var lat)
-                                  && double.TryParse(Arg(2), NumberStyles.Float, CultureInfo.InvariantCulture, out var lon):
+            case "city.pick":
+            {
+                var latProblem = ScriptActNumber.Read(words[0], "the latitude", Arg(1), MilanoGeoMath.GreaterMilanoMinLat, MilanoGeoMath.GreaterMilanoMaxLat, out var lat);
+                var lonProblem = ScriptActNumber.Read(words[0], "the longitude", Arg(2), MilanoGeoMath.GreaterMilanoMinLon, MilanoGeoMath.GreaterMilanoMaxLon, out var lon);
+                if ((latProblem ?? lonProblem) is { } problem) return problem;
                 MilanoGeoMath.LatLonToEnu(lat, lon, out var pickEast, out var pickNorth, false);
                 game.milano.EnsureMilanoGoogleMapSelector().SelectPoint(new TownPoint(pickEast, 0, pickNorth), game.milano.ResolveActiveMilanoWorldForSelector(), game.milano.MilanoSelectorParticipants);
                 return "";
+            }
             case "city.hub" when Milano.MilanoGoogleMapSelector.Hubs.FirstOrDefault(h => h.Id == Arg(1)) is { } hub:
                 game.milano.EnsureMilanoGoogleMapSelector().SelectHub(hub, game.milano.ResolveActiveMilanoWorldForSelector(), true, game.milano.MilanoSelectorParticipants);
                 return "";
             default:
                 return words[0].StartsWith("atlas.", StringComparison.Ordinal) || words[0].StartsWith("city.", StringComparison.Ordinal)
                     ? "bad arguments for " + words[0] : null;
+        }
+    }
+
+    /// <summary>Greater Milan's box on the Duomo plane, metres: the streets a scripted start can name.</summary>
+    static (double West, double East, double South, double North) GreaterMilanoMetres
+    {
+        get
+        {
+            MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMinLat, MilanoGeoMath.GreaterMilanoMinLon, out var e0, out var n0, false);
+            MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMaxLat, MilanoGeoMath.GreaterMilanoMaxLon, out var e1, out var n1, false);
+            MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMinLat, MilanoGeoMath.GreaterMilanoMaxLon, out var e2, out var n2, false);
+            MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMaxLat, MilanoGeoMath.GreaterMilanoMinLon, out var e3, out var n3, false);
+            return (Math.Min(Math.Min(e0, e1), Math.Min(e2, e3)), Math.Max(Math.Max(e0, e1), Math.Max(e2, e3)),
+                Math.Min(Math.Min(n0, n1), Math.Min(n2, n3)), Math.Max(Math.Max(n0, n1), Math.Max(n2, n3)));
         }
     }
 

@@ -40,6 +40,8 @@ public sealed class TownRenderQualityTests
         { " light=1  mirror-interval=4 ", new TownRenderQualityOverride(SimpleLighting: true, MirrorFrameInterval: 4) },
         { "scale=0.5 grass=0 detail=50 min-pixels=6 mirror-samples=1 mirror-scale=0.25",
             new TownRenderQualityOverride(MirrorSamples: 1, MirrorScale: 0.25f, RenderScale: 0.5f, GrassDistance: 0, DetailCullDistance: 50, MinScreenPixels: 6) },
+        { "mirror-interval=60 grass=10000 detail=10000 min-pixels=100",
+            new TownRenderQualityOverride(MirrorFrameInterval: 60, GrassDistance: 10000, DetailCullDistance: 10000, MinScreenPixels: 100) },
         { "msaa=3", null },
         { "scale=0.1", null },
         { "mirror-interval=1.5", null },

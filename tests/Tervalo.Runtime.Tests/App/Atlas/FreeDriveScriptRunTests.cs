@@ -20,7 +20,7 @@ public sealed class FreeDriveScriptRunTests : IDisposable
         GameRun.WriteSettings(folder, "{\"strings\": {\"tervalo.drive.controls.steering.v1\": \"wheel\"}}");
         File.WriteAllText(Path.Combine(folder, "run.txt"), string.Join('\n',
             "wait 3", "act atlas.traffic off", "act atlas.open", "wait 2", "dump explore.json",
-            "act atlas.focus showcase.ztl_corso", "act atlas.zoom 100", "dump focused.json",
+            "act atlas.focus showcase.ztl_corso", "act atlas.zoom 24", "dump focused.json",
             "act atlas.start", "wait 20", "dump drive.json", "quit", ""));
 
         var (exit, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--headless");
