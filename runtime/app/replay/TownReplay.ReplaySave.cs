@@ -37,6 +37,16 @@ public sealed partial class TownReplay
     /// <summary>The queue this game's saves go to; the shell's waits use the shared one.</summary>
     public TownReplaySaveQueue replayQueue = TownReplaySaveQueue.Shared;
 
+    /// <summary>Saves handed to this game's queue and not yet finished.</summary>
+    public int PendingSaves => replayQueue.PendingCount;
+
+    /// <summary>Every save of this game's queue stops at <paramref name="point"/> (one of <see cref="TownReplayFiles.SavePoints"/>) until <paramref name="release"/> returns.</summary>
+    public void HoldSavesAt(string point, Action release) =>
+        replayQueue.Checkpoint = reached =>
+        {
+            if (reached == point) release();
+        };
+
     /// <summary>The end of an attempt saves its replay whatever its length.</summary>
     public void WriteReplay() => WriteReplayCore(false);
 

@@ -62,23 +62,38 @@ public static class TownReplayFiles
     public static string FormatUtc(DateTime utc) =>
         DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture);
 
+    /// <summary>The points of a job's write that <see cref="WriteReplayJobToDisk"/> reports as it reaches them.</summary>
+    public static readonly string[] SavePoints = [BeforeArchive, MidFrames, ArchivePublished, SummaryWritten];
+
+    public const string BeforeArchive = "archive";
+    public const string MidFrames = "frames";
+    public const string ArchivePublished = "published";
+    public const string SummaryWritten = "summary";
+
     /// <summary>
     /// Writes one job's files. The archive is written only when none exists under its name; a <paramref name="cancelled"/>
     /// job (its replay was deleted meanwhile) removes the archive it has just made and writes no sidecar. Failures
-    /// propagate once the archive step is done or refused, so the caller can tell the learner.
+    /// propagate once the archive step is done or refused, so the caller can tell the learner. <paramref name="reached"/>
+    /// hears each of <see cref="SavePoints"/> as the write passes it (the middle of the frames only for an archive it writes).
     /// </summary>
-    public static void WriteReplayJobToDisk(PendingReplaySaveJob job, Func<bool>? cancelled = null)
+    public static void WriteReplayJobToDisk(PendingReplaySaveJob job, Func<bool>? cancelled = null, Action<string>? reached = null)
     {
         ArgumentNullException.ThrowIfNull(job);
         cancelled ??= static () => false;
         if (cancelled()) return;
         Directory.CreateDirectory(job.folder);
+        reached?.Invoke(BeforeArchive);
         var made = false;
         if (!File.Exists(job.gzPath))
         {
             try
             {
-                TownReplayArchive.Write(job.gzPath, job.envelopeJson, job.frames, static f => TownJson.Write(f));
+                var middle = Math.Max(1, job.frames.Length / 2);
+                TownReplayArchive.Write(job.gzPath, job.envelopeJson, job.frames, static f => TownJson.Write(f),
+                    reached == null ? null : n =>
+                    {
+                        if (n == middle) reached(MidFrames);
+                    });
                 made = true;
             }
             catch (IOException) when (File.Exists(job.gzPath))
@@ -91,7 +106,9 @@ public static class TownReplayFiles
             if (made) TryDelete(job.gzPath);
             return;
         }
+        reached?.Invoke(ArchivePublished);
         if (job.metaJson.Length > 0) AtomicFile.WriteAllText(job.metaPath, job.metaJson);
+        reached?.Invoke(SummaryWritten);
         if (job.perfJson.Length > 0) AtomicFile.WriteAllText(job.perfPath, job.perfJson);
         PruneOldReplays(job.folder, MaxReplays);
     }
