@@ -100,6 +100,8 @@ public sealed partial class TownReplay
         var recorder = controller.Replay;
         var frames = TownReplayFiles.ExportDetachedReplayFrames(recorder.ShareFrames(), course.free_drive && !game.automation, out var raw, out var thinned);
         if (requireMinFrames && raw < MinReplayFrames) return null;
+        // A drive among hundreds of road users may hold more text than a replay may be read back with.
+        frames = TownReplayFiles.WithinTextBudget(frames, TownReplayFiles.FrameTextBudget, static f => TownJson.Write(f), out var cut);
         var evaluation = controller.Evaluator.Result;
         var exam = controller.Exam;
         var examState = exam?.State;
@@ -117,7 +119,7 @@ public sealed partial class TownReplay
             preparation_version = recorder.preparation_version ?? "",
             scoring_policy_id = recorder.scoring_policy_id ?? "",
             scoring_policy_version = recorder.scoring_policy_version ?? "",
-            truncated = recorder.truncated || thinned,
+            truncated = recorder.truncated || thinned || cut,
             events = controller.Evaluator.Events,
             evaluation = evaluation,
             preparation_events = recorder.PreparationEvents,

@@ -9,7 +9,7 @@ namespace Tervalo.Runtime.Tests.App.Replay;
 /// The built game closed while a drive's replay is still being written: by the script's quit, by the window's close
 /// and by Back twice on home, each with the save held at a point of its write until the game shows its saving card.
 /// The process ends only once the replay is whole, and the next start lists it; no temporary file is left behind.
-/// A free drive of two minutes among 300 road users, quit at once, leaves its whole replay too.
+/// A free drive of two minutes among 300 road users, quit at once, leaves its whole replay too, one the game reads back.
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class ReplayCloseRunTests
@@ -93,16 +93,7 @@ public sealed class ReplayCloseRunTests
         }
         Assert.Contains("closing waits for 1 replay save(s)", stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
-        var stem = AssertWhole(folder);
-
-        // The next start finds it in the library.
-        File.WriteAllText(Path.Combine(folder.Root, "next.txt"), OpenLibrary);
-        var (again, outAgain, errAgain) = GameRun.Run(folder.Root, NoIntro, "--script", "next.txt", "--data-dir", folder.Data);
-        Assert.True(again == 0, "exit code " + again + "\n" + outAgain + errAgain);
-        var library = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Root, "library.json"))).RootElement;
-        Assert.Equal(("ReplayLibrary", 1, ""), (library.GetProperty("page").GetString(), library.GetProperty("replay_entries").GetInt32(),
-            library.GetProperty("replay_notice").GetString()));
-        Assert.Equal(stem, AssertWhole(folder));
+        AssertListedAtNextStart(folder, AssertWhole(folder));
     }
 
     [Fact]
@@ -114,11 +105,27 @@ public sealed class ReplayCloseRunTests
         var (exit, stdout, stderr) = GameRun.Run(folder.Root, TimeSpan.FromMinutes(8), NoIntro,
             "--script", "run.txt", "--open", "exploration.free", "--participants", "300", "--data-dir", folder.Data);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
-        var replay = TownReplayFiles.ReadReplay(Path.Combine(folder.Replays, AssertWhole(folder) + TownReplayFiles.ArchiveSuffix))!;
-        // Thinned to the free drive's frames, every one with all its road users, the drive's two minutes long.
-        Assert.Equal(TownReplayFiles.FreeDriveFrames, replay.frames.Length);
+        var stem = AssertWhole(folder);
+        var replay = TownReplayFiles.ReadReplay(Path.Combine(folder.Replays, stem + TownReplayFiles.ArchiveSuffix))!;
+        // Thinned (to fewer than a free drive's frames, so that it reads back) and marked so, every frame with all its
+        // road users, the drive's two minutes long.
+        Assert.True(replay.truncated);
+        Assert.InRange(replay.frames.Length, 100, TownReplayFiles.FreeDriveFrames);
         Assert.All(replay.frames, f => Assert.Equal(300, f.participants.Length));
         Assert.InRange(TownReplayFiles.Duration(replay.frames), 120f, 200f);
+        AssertListedAtNextStart(folder, stem);
+    }
+
+    /// <summary>The next start lists the one replay in its library, and the folder still holds it whole.</summary>
+    static void AssertListedAtNextStart(Folder folder, string stem)
+    {
+        File.WriteAllText(Path.Combine(folder.Root, "next.txt"), OpenLibrary);
+        var (again, stdout, stderr) = GameRun.Run(folder.Root, NoIntro, "--script", "next.txt", "--data-dir", folder.Data);
+        Assert.True(again == 0, "exit code " + again + "\n" + stdout + stderr);
+        var library = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Root, "library.json"))).RootElement;
+        Assert.Equal(("ReplayLibrary", 1, ""), (library.GetProperty("page").GetString(), library.GetProperty("replay_entries").GetInt32(),
+            library.GetProperty("replay_notice").GetString()));
+        Assert.Equal(stem, AssertWhole(folder));
     }
 
     /// <summary>The folder holds one replay, readable, with its summary of the same frames, and no temporary file; its stem.</summary>
