@@ -68,8 +68,9 @@ public static class TownReplayFiles
     /// </summary>
     public const long FrameTextBudget = TownReplayArchive.MaxTextBytes / 4 * 3;
 
-    // Frames measured to estimate the text of all of them.
-    const int MeasuredFrames = 8;
+    // Frames measured to estimate the text of all of them (the first, the middle, the last): this runs on the main
+    // thread, and the budget's quarter below the cap is margin enough.
+    const int MeasuredFrames = 3;
 
     /// <summary>
     /// The frames whose text fits <paramref name="budgetBytes"/>: all of them, or (a drive full of road users) fewer

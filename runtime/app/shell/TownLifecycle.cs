@@ -119,6 +119,8 @@ public sealed class TownLifecycle(TownGame game)
     /// then (outside automation) wait for replay writes and pause a drive or a demonstration.</summary>
     public void PauseForBackground()
     {
+        // A closing game has stopped already; its card must go on drawing, not wait for the saves it shows.
+        if (Closing) return;
         game.Back.CloseExitWindow();
         game.FrameLoop.ApplySleepTimeout(TownFrameLoop.SystemSetting);
         EdgeGesturesOff();
