@@ -20,6 +20,7 @@ public static partial class TownReplayArchive
     /// Writes <paramref name="envelope"/> with <paramref name="frames"/> in place of its empty frames array to
     /// <paramref name="path"/>, through a temporary file beside it that is moved into place without overwriting.
     /// On any failure the temporary file is removed, the target stays as it was and the error propagates.
+    /// <paramref name="wroteFrame"/>, when given, hears the count of frames written after each one.
     /// </summary>
     /// <remarks>
     /// This runs on a background task of the save queue, so <paramref name="frames"/> must be a snapshot taken
@@ -28,7 +29,8 @@ public static partial class TownReplayArchive
     /// The sequence is copied into an array on entry, so a change to the caller's collection once the write has
     /// begun does not reach the file; the frame records themselves must be detached copies.
     /// </remarks>
-    public static void Write(string path, string envelope, IEnumerable<TownFrame> frames, Func<TownFrame, string> serialize)
+    public static void Write(string path, string envelope, IEnumerable<TownFrame> frames, Func<TownFrame, string> serialize,
+        Action<int>? wroteFrame = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(envelope);
@@ -69,6 +71,7 @@ public static partial class TownReplayArchive
                         }
                         writer.Write(serialize(snapshot[i])
                             ?? throw new InvalidOperationException($"Frame {i} serialised to no text."));
+                        wroteFrame?.Invoke(i + 1);
                     }
                     writer.Write(']');
                     writer.Write(envelope.AsSpan(marker + FramesMarker.Length));

@@ -31,12 +31,23 @@ public sealed partial class EngineHost
     void Loop()
     {
         var s = steps ??= new Steps(this);
-        while (!Raylib.WindowShouldClose())
+        var closing = false;
+        while (true)
         {
+            // A close, whichever way it came, waits for the driver: the frames go on until it is ready.
+            closing = closing || Raylib.WindowShouldClose() || context.QuitRequested
+                || (options.MaxFrames > 0 && context.Time.FrameCount >= options.MaxFrames);
+            if (closing && DriverReadyToClose())
+            {
+                break;
+            }
             context.Time.BeginFrame();
             MeasureScreen();
             RaylibInputReader.Read(raw);
-            runner?.BeforeFrame();
+            if (!closing)
+            {
+                runner?.BeforeFrame();
+            }
             context.Injector.Apply(raw);
             context.Input.Update(raw, context.ScreenWidth, context.ScreenHeight);
             UpdateLifecycle(s);
@@ -74,11 +85,20 @@ public sealed partial class EngineHost
             FrameProfile.End(FrameProfile.Section.Present, mark);
             FrameProfile.FrameDone();
             Guard("scene end of frame", s.EndScene, drawing: false, what: "the");
+        }
+    }
 
-            if (context.QuitRequested || (options.MaxFrames > 0 && context.Time.FrameCount >= options.MaxFrames))
-            {
-                break;
-            }
+    /// <summary>The driver's answer; one that throws is logged and taken as ready, so a fault never holds the close.</summary>
+    bool DriverReadyToClose()
+    {
+        try
+        {
+            return driver.ReadyToClose();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Error("driver callback ReadyToClose failed", exception);
+            return true;
         }
     }
 

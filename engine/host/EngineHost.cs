@@ -12,7 +12,8 @@ namespace Tervalo.Engine.Host;
 
 /// <summary>
 /// Owns the process's one window and runs the frame loop around one <see cref="IEngineDriver"/>.
-/// Escape is the game's Back key, never a quit; closing the window is the shutdown.
+/// Escape is the game's Back key, never a quit; closing the window is the shutdown, once the driver is ready for it
+/// (<see cref="IEngineDriver.ReadyToClose"/>).
 /// Exit codes: 0 after a normal close or quit, 1 when the window cannot open or a script step failed,
 /// 2 for a bad command line or a script that does not parse.
 /// </summary>

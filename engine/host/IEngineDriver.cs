@@ -56,7 +56,14 @@ public interface IEngineDriver
     {
     }
 
-    /// <summary>Once, when the window closes or a quit was asked for, before the window goes away.</summary>
+    /// <summary>
+    /// Asked before every frame once the window was closed or a quit asked for (a script's steps no longer run):
+    /// false keeps the frames going, so that work which must outlive the process (a save) ends while the driver
+    /// says so on screen; true lets the host shut down. A close asked for again meanwhile changes nothing.
+    /// </summary>
+    bool ReadyToClose() => true;
+
+    /// <summary>Once, when the window closes or a quit was asked for and the driver is ready, before the window goes away.</summary>
     void Shutdown()
     {
     }

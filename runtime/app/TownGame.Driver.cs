@@ -16,6 +16,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
         engine.Resources.DecodeAhead(Shell.TownStartup.FirstFramePictures);
         preparation.CheckCabinPropsAhead();
         StartupProfile.Mark("services");
+        Lifecycle.HoldSavesFromEnvironment();
         Startup.Run();
         // The car's sound is synthesised on a worker, so the first drive never waits for it in one frame.
         Task.Run(Vehicle.TownVehicleView.WarmClips);
@@ -31,6 +32,12 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
         {
             Raylib.ToggleBorderlessWindowed();
         }
+        // A closing game only shows its saving card: the drive and the world stand.
+        if (Lifecycle.Closing)
+        {
+            ShowHostScene();
+            return;
+        }
         FrameLoop.Update(Engine?.Time.UnscaledDeltaTime ?? 0f);
         PresentWorld();
         if (StartupMs < 0) StartupProfile.Mark("first_update");
@@ -44,6 +51,8 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     public void PauseChanged(bool paused) => Lifecycle.PauseChanged(paused);
 
     public void LowMemory() => Lifecycle.OnLowMemory();
+
+    public bool ReadyToClose() => Lifecycle.ReadyToClose();
 
     public void Shutdown() => Lifecycle.Shutdown();
 

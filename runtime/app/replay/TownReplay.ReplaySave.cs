@@ -37,6 +37,16 @@ public sealed partial class TownReplay
     /// <summary>The queue this game's saves go to; the shell's waits use the shared one.</summary>
     public TownReplaySaveQueue replayQueue = TownReplaySaveQueue.Shared;
 
+    /// <summary>Saves handed to this game's queue and not yet finished.</summary>
+    public int PendingSaves => replayQueue.PendingCount;
+
+    /// <summary>Every save of this game's queue stops at <paramref name="point"/> (one of <see cref="TownReplayFiles.SavePoints"/>) until <paramref name="release"/> returns.</summary>
+    public void HoldSavesAt(string point, Action release) =>
+        replayQueue.Checkpoint = reached =>
+        {
+            if (reached == point) release();
+        };
+
     /// <summary>The end of an attempt saves its replay whatever its length.</summary>
     public void WriteReplay() => WriteReplayCore(false);
 
@@ -90,6 +100,8 @@ public sealed partial class TownReplay
         var recorder = controller.Replay;
         var frames = TownReplayFiles.ExportDetachedReplayFrames(recorder.ShareFrames(), course.free_drive && !game.automation, out var raw, out var thinned);
         if (requireMinFrames && raw < MinReplayFrames) return null;
+        // A drive among hundreds of road users may hold more text than a replay may be read back with.
+        frames = TownReplayFiles.WithinTextBudget(frames, TownReplayFiles.FrameTextBudget, static f => TownJson.Write(f), out var cut);
         var evaluation = controller.Evaluator.Result;
         var exam = controller.Exam;
         var examState = exam?.State;
@@ -107,7 +119,7 @@ public sealed partial class TownReplay
             preparation_version = recorder.preparation_version ?? "",
             scoring_policy_id = recorder.scoring_policy_id ?? "",
             scoring_policy_version = recorder.scoring_policy_version ?? "",
-            truncated = recorder.truncated || thinned,
+            truncated = recorder.truncated || thinned || cut,
             events = controller.Evaluator.Events,
             evaluation = evaluation,
             preparation_events = recorder.PreparationEvents,

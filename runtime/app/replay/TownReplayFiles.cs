@@ -9,7 +9,8 @@ namespace Tervalo.Runtime.App.Replay;
 /// <summary>
 /// The replay folder's files: an archive per attempt ("<c>id</c>.json.gz", written once, never replaced) with its
 /// summary (".replaymeta") and frame-time evidence ("-performance.json"), both replaced through a temporary file.
-/// Free drives keep at most <see cref="FreeDriveFrames"/> frames; the folder keeps the newest <see cref="MaxReplays"/>.
+/// Free drives keep at most <see cref="FreeDriveFrames"/> frames, and any replay fewer when their text would pass
+/// <see cref="FrameTextBudget"/>; the folder keeps the newest <see cref="MaxReplays"/>.
 /// </summary>
 public static class TownReplayFiles
 {
@@ -39,19 +40,59 @@ public static class TownReplayFiles
         if (source == null || rawCount == 0) return [];
         var n = rawCount;
         if (!allowFreeDriveDownsample || n <= FreeDriveFrames) return source.ToArray();
-        var kept = new TownFrame[FreeDriveFrames];
+        wasDownsampled = true;
+        return Spread(source, FreeDriveFrames);
+    }
+
+    /// <summary><paramref name="count"/> (at least 2, below the source's count) frames spread evenly over the source, the first and the last kept.</summary>
+    static TownFrame[] Spread(IReadOnlyList<TownFrame> source, int count)
+    {
+        var n = source.Count;
+        var kept = new TownFrame[count];
         kept[0] = source[0];
         kept[^1] = source[n - 1];
-        const int steps = FreeDriveFrames - 1;
-        for (var k = 1; k < FreeDriveFrames - 1; k++)
+        var steps = count - 1;
+        for (var k = 1; k < count - 1; k++)
         {
-            // k·(n−1)/899 to the nearest integer; 899 is odd, so there is never an exact half.
+            // k·(n−1)/(count−1) to the nearest integer (for 900 frames 899 is odd, so there is never an exact half).
             var q = (long)k * (n - 1);
             var index = q / steps + (2 * (q % steps) > steps ? 1 : 0);
             kept[k] = source[(int)Math.Clamp(index, 1, n - 2)];
         }
-        wasDownsampled = true;
         return kept;
+    }
+
+    /// <summary>
+    /// The most frame text a saved replay is given: well under the reader's cap (<see cref="TownReplayArchive.MaxTextBytes"/>),
+    /// so that what is saved can always be read back, whatever the envelope's logs add.
+    /// </summary>
+    public const long FrameTextBudget = TownReplayArchive.MaxTextBytes / 4 * 3;
+
+    // Frames measured to estimate the text of all of them (the first, the middle, the last): this runs on the main
+    // thread, and the budget's quarter below the cap is margin enough.
+    const int MeasuredFrames = 3;
+
+    /// <summary>
+    /// The frames whose text fits <paramref name="budgetBytes"/>: all of them, or (a drive full of road users) fewer
+    /// spread evenly with the first and the last kept. The text is estimated from the largest of a few frames
+    /// measured across the drive with a tenth more for the ones between.
+    /// </summary>
+    public static TownFrame[] WithinTextBudget(TownFrame[] frames, long budgetBytes, Func<TownFrame, string> serialize, out bool wasThinned)
+    {
+        ArgumentNullException.ThrowIfNull(frames);
+        ArgumentNullException.ThrowIfNull(serialize);
+        wasThinned = false;
+        if (frames.Length <= 2) return frames;
+        long largest = 0;
+        for (var k = 0; k < MeasuredFrames; k++)
+        {
+            var frame = frames[(int)((long)k * (frames.Length - 1) / (MeasuredFrames - 1))];
+            largest = Math.Max(largest, TownJson.Utf8.GetByteCount(serialize(frame)) + 1);
+        }
+        var perFrame = largest + largest / 10;
+        if (perFrame * frames.Length <= budgetBytes) return frames;
+        wasThinned = true;
+        return Spread(frames, (int)Math.Clamp(budgetBytes / perFrame, 2, frames.Length - 1));
     }
 
     /// <summary>Last minus first frame time, never below 0; 0 with fewer than two frames.</summary>
@@ -62,23 +103,38 @@ public static class TownReplayFiles
     public static string FormatUtc(DateTime utc) =>
         DateTime.SpecifyKind(utc.ToUniversalTime(), DateTimeKind.Utc).ToString("O", CultureInfo.InvariantCulture);
 
+    /// <summary>The points of a job's write that <see cref="WriteReplayJobToDisk"/> reports as it reaches them.</summary>
+    public static readonly string[] SavePoints = [BeforeArchive, MidFrames, ArchivePublished, SummaryWritten];
+
+    public const string BeforeArchive = "archive";
+    public const string MidFrames = "frames";
+    public const string ArchivePublished = "published";
+    public const string SummaryWritten = "summary";
+
     /// <summary>
     /// Writes one job's files. The archive is written only when none exists under its name; a <paramref name="cancelled"/>
     /// job (its replay was deleted meanwhile) removes the archive it has just made and writes no sidecar. Failures
-    /// propagate once the archive step is done or refused, so the caller can tell the learner.
+    /// propagate once the archive step is done or refused, so the caller can tell the learner. <paramref name="reached"/>
+    /// hears each of <see cref="SavePoints"/> as the write passes it (the middle of the frames only for an archive it writes).
     /// </summary>
-    public static void WriteReplayJobToDisk(PendingReplaySaveJob job, Func<bool>? cancelled = null)
+    public static void WriteReplayJobToDisk(PendingReplaySaveJob job, Func<bool>? cancelled = null, Action<string>? reached = null)
     {
         ArgumentNullException.ThrowIfNull(job);
         cancelled ??= static () => false;
         if (cancelled()) return;
         Directory.CreateDirectory(job.folder);
+        reached?.Invoke(BeforeArchive);
         var made = false;
         if (!File.Exists(job.gzPath))
         {
             try
             {
-                TownReplayArchive.Write(job.gzPath, job.envelopeJson, job.frames, static f => TownJson.Write(f));
+                var middle = Math.Max(1, job.frames.Length / 2);
+                TownReplayArchive.Write(job.gzPath, job.envelopeJson, job.frames, static f => TownJson.Write(f),
+                    reached == null ? null : n =>
+                    {
+                        if (n == middle) reached(MidFrames);
+                    });
                 made = true;
             }
             catch (IOException) when (File.Exists(job.gzPath))
@@ -91,7 +147,9 @@ public static class TownReplayFiles
             if (made) TryDelete(job.gzPath);
             return;
         }
+        reached?.Invoke(ArchivePublished);
         if (job.metaJson.Length > 0) AtomicFile.WriteAllText(job.metaPath, job.metaJson);
+        reached?.Invoke(SummaryWritten);
         if (job.perfJson.Length > 0) AtomicFile.WriteAllText(job.perfPath, job.perfJson);
         PruneOldReplays(job.folder, MaxReplays);
     }

@@ -20,7 +20,12 @@ public sealed class TownReplaySaveQueue
     Task tail = Task.CompletedTask;
 
     /// <summary>Writes one job; the tests replace it to hold or fail a write.</summary>
-    public Action<PendingReplaySaveJob, Func<bool>> Writer { get; set; } = TownReplayFiles.WriteReplayJobToDisk;
+    public Action<PendingReplaySaveJob, Func<bool>> Writer { get; set; }
+
+    /// <summary>Hears, on the writing thread, each point of a write the default writer passes (<see cref="TownReplayFiles.SavePoints"/>).</summary>
+    public Action<string>? Checkpoint { get; set; }
+
+    public TownReplaySaveQueue() => Writer = (job, cancelled) => TownReplayFiles.WriteReplayJobToDisk(job, cancelled, point => Checkpoint?.Invoke(point));
 
     /// <summary>Called on the writing thread once a job has finished or failed.</summary>
     public event Action? Written;

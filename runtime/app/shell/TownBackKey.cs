@@ -5,12 +5,11 @@ namespace Tervalo.Runtime.App.Shell;
 /// <summary>
 /// The Back key (the platform's escape key) on every page but the three that read it themselves
 /// (preparation, watching, driving) and the error page, which ignores it. A first Back on the home page arms
-/// a 2-second window and shows the exit prompt; a second one inside it quits after saving.
+/// a 2-second window and shows the exit prompt; a second one inside it quits (the closing saves the replay).
 /// </summary>
 public sealed class TownBackKey(TownGame game)
 {
     public const float ExitWindowSeconds = 2f;
-    public const int QuitReplayWaitMs = 1500;
 
     /// <summary>End of the window for the second Back on the home page, in real seconds; -10: closed.</summary>
     public double welcomeBackExitUntil = -10;
@@ -62,8 +61,6 @@ public sealed class TownBackKey(TownGame game)
         if (game.Now < welcomeBackExitUntil)
         {
             CloseExitWindow();
-            game.drive.SaveCurrentReplay(game);
-            game.drive.WaitForReplayWrites(QuitReplayWaitMs);
             game.Settings.FlushDirtySettings();
             QuitRequested = true;
             game.Engine?.Quit();

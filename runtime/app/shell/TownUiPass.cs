@@ -61,6 +61,11 @@ public sealed class TownUiPass(TownGame game)
         }
         var fit = game.Canvas.Fit;
         gui.Matrix = fit.Matrix;
+        if (game.Lifecycle.Closing)
+        {
+            game.Lifecycle.DrawSavingCard();
+            return;
+        }
         if (page != TownGame.Page.Welcome)
         {
             game.homeWasVisible = false;
