@@ -1,6 +1,11 @@
+using System.Numerics;
 using Tervalo.Core.World;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Milano;
+using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
+using Tervalo.Runtime.Tests.App.Ui;
 using Tervalo.Runtime.Tests.Platform;
 using static Tervalo.Runtime.Tests.App.Milano.MapPackService;
 
@@ -9,6 +14,7 @@ namespace Tervalo.Runtime.Tests.App.Milano;
 /// <summary>
 /// A pack whose geometry is past its bounds, served by the lab's HTTPS map service: the download is refused with the
 /// reason in the learner's language, nothing of it is installed, and an installed pack stays on disk and in use.
+/// The district modal's sheet shows the reason whole.
 /// </summary>
 [Collection(PlatformStatics.Name)]
 public sealed class MapPackGeometryTests : IAsyncLifetime
@@ -114,6 +120,31 @@ public sealed class MapPackGeometryTests : IAsyncLifetime
             Assert.Null(packs.milanoCityPackage);
             Assert.False(File.Exists(PackFile));
             Assert.DoesNotContain(game.catalog.scenarios, TownMilanoDefinition.IsMilanoScenario);
+            AssertSheetShowsWhole(game, MilanoDistrictModal.FailureLine(message + id));
+        }
+    }
+
+    /// <summary>The line drawn on the 1280 × 720 canvas at its size, not shortened, every line of it inside its box.</summary>
+    static void AssertSheetShowsWhole(TownGame game, string line)
+    {
+        var ui = new KitHarness();
+        var modal = new MilanoDistrictModal();
+        game.UseWidgets(ui.Kit);
+        game.page = TownGame.Page.Welcome;
+        game.milano.OpenMilanoDistrictModal();
+        ui.Repaint(() => modal.Draw(game));
+        var run = ui.Renderer.Texts.FirstOrDefault(r => r.Layout.Text == line);
+        Assert.True(run.Layout is not null, "not drawn whole: " + string.Join(" | ", ui.Renderer.Strings));
+        Assert.True(run.Layout.Size * run.Transform.M11 >= 10f, "drawn at " + run.Layout.Size * run.Transform.M11 + " px");
+        Assert.False(line.EndsWith(TownCardText.Ellipsis, StringComparison.Ordinal));
+        var box = run.Clip ?? new UiRect(0, 0, 1280, 720);
+        var top = Vector2.Transform(run.Origin, run.Transform);
+        var bottom = Vector2.Transform(run.Origin + new Vector2(0, run.Layout.Height), run.Transform);
+        Assert.True(top.Y >= box.Y - 1f && bottom.Y <= box.YMax + 1f, $"lines {top.Y}..{bottom.Y} outside {box.Y}..{box.YMax}");
+        for (var i = 0; i < run.Layout.Lines.Count; i++)
+        {
+            var left = Vector2.Transform(run.Origin + new Vector2(run.LineX[i], 0), run.Transform).X;
+            Assert.True(left >= box.X - 0.5f && left + run.Layout.Lines[i].Width * run.Transform.M11 <= box.XMax + 0.5f, $"line {i} outside its box");
         }
     }
 
