@@ -6,7 +6,7 @@ namespace Tervalo.Core.Milano;
 public sealed partial class TownMilanoPackage
 {
     public const string LinePointsPrefix = "Milano package line of more than 10000 points: ";
-    public const string TotalPointsMessage = "Milano package of more than 500000 points in all.";
+    public const string TotalPointsMessage = "Milano package of more than 300000 points in all.";
     public const string PointSpacingPrefix = "Milano package points closer than 0.1 m: ";
 
     /// <summary>
@@ -19,10 +19,11 @@ public sealed partial class TownMilanoPackage
     /// <summary>
     /// The most points a package may hold in all, each footprint or area rectangle (obstacle, structure, drivable
     /// area, parking space, placement, map district) counting as its four corners. The generated whole-city pack
-    /// holds about 167 000 (130 000 on its lines, 9 200 building footprints); three times that leaves room for a
-    /// denser city and keeps the entry within the same order of time.
+    /// holds about 167 000 (130 000 on its lines, 9 200 building footprints); the time and memory of entering Milan
+    /// grow with the points (the city with three times its points took four times as long and 1.6 GB), so the bound
+    /// leaves the city room to grow by most of its size while an entry stays within about twice the city's.
     /// </summary>
-    public const int MaxTotalPoints = 500_000;
+    public const int MaxTotalPoints = 300_000;
 
     /// <summary>
     /// The least distance across the ground between consecutive points of a line. The generated pack's closest are

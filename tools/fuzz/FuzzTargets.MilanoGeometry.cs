@@ -70,7 +70,8 @@ sealed partial class FuzzTargets
             case 3:
             {
                 int cap = TownMilanoPackage.MaxLinePoints;
-                int roads = random.Next(4) switch { 0 => 1 + random.Next(10), 1 => 49, 2 => 50, _ => 51 + random.Next(10) };
+                int full = TownMilanoPackage.MaxTotalPoints / cap;
+                int roads = random.Next(4) switch { 0 => 1 + random.Next(10), 1 => full - 1, 2 => full, _ => full + 1 + random.Next(10) };
                 w.roads = [.. w.roads, .. Enumerable.Range(0, roads).Select(i => new TownRoad
                 {
                     id = "osm_fuzz_" + i, width = 6f, points = [.. Enumerable.Range(0, cap).Select(j => new TownPoint(-3000 + i * 10, 0, -600 + j * 0.125f))],

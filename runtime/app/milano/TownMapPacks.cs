@@ -381,7 +381,7 @@ public sealed partial class TownMapPacks : ITownMapPacks
         [CertificateNameMessage] = ("地图服务的证书是签发给其他名称的。", "Il certificato del servizio mappe è intestato a un altro nome.", CertificateNameMessage),
         [CertificateExpiredMessage] = ("地图服务的证书已过期。", "Il certificato del servizio mappe è scaduto.", CertificateExpiredMessage),
         [CertificateUntrustedMessage] = ("地图服务的证书不受信任。", "Il certificato del servizio mappe non è attendibile.", CertificateUntrustedMessage),
-        [TownMilanoPackage.TotalPointsMessage] = ("米兰地图包的点总数超过 500000。", "Il pacchetto Milano supera in totale i 500000 punti.", TownMilanoPackage.TotalPointsMessage),
+        [TownMilanoPackage.TotalPointsMessage] = ("米兰地图包的点总数超过 300000。", "Il pacchetto Milano supera in totale i 300000 punti.", TownMilanoPackage.TotalPointsMessage),
     };
 
     /// <summary>The checks' messages that end in the id of what broke them: the start in the learner's language, the id as it came.</summary>

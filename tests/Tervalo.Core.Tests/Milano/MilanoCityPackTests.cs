@@ -418,7 +418,7 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
             + w.map_districts.Length);
 
         Assert.InRange(longest, 2, TownMilanoPackage.MaxLinePoints / 10);
-        Assert.InRange(total, 100_000, TownMilanoPackage.MaxTotalPoints / 2);
+        Assert.InRange(total, 100_000, TownMilanoPackage.MaxTotalPoints * 3 / 5);
         Assert.InRange(closest, TownMilanoPackage.MinPointSpacing * 10, 100);
     }
 }

@@ -6,7 +6,7 @@ namespace Tervalo.Core.Tests.Milano;
 public class TownMilanoPackageGeometryTests
 {
     const string LinePoints = "Milano package line of more than 10000 points: ";
-    const string Total = "Milano package of more than 500000 points in all.";
+    const string Total = "Milano package of more than 300000 points in all.";
     const string Spacing = "Milano package points closer than 0.1 m: ";
     const string NorthLane = "milano.city.lane.north";
     const string Canal = "milano.city.water.naviglio_prova";
@@ -36,9 +36,9 @@ public class TownMilanoPackageGeometryTests
             [new TownPedestrianPath { id = "milano.city.crosswalk.1", kind = "crosswalk", points = North(10_001, 0.125f, -30f) }]),
         ("a bus loop of 10001 points", LinePoints + "milano.city.car.1", p => p.free_drive!.participants[0].path = North(10_001, 0.125f, -2f)),
         ("a long road counted before close points", LinePoints + MilanoTestPackage.Avenue, p => p.world!.roads[0].points = North(300_000, 0.001f)),
-        ("51 roads of 10000 points", Total, p => p.world!.roads =
-            [.. p.world.roads, .. Enumerable.Range(0, 51).Select(i => new TownRoad { id = "osm_" + i, width = 6f, points = North(10_000, 0.125f, -500 + i * 10) })]),
-        ("125000 building footprints", Total, p => p.world!.obstacles = [.. p.world.obstacles, .. Enumerable.Range(0, 125_000).Select(Building)]),
+        ("31 roads of 10000 points", Total, p => p.world!.roads =
+            [.. p.world.roads, .. Enumerable.Range(0, 31).Select(i => new TownRoad { id = "osm_" + i, width = 6f, points = North(10_000, 0.125f, -500 + i * 10) })]),
+        ("75000 building footprints", Total, p => p.world!.obstacles = [.. p.world.obstacles, .. Enumerable.Range(0, 75_000).Select(Building)]),
         ("a road point repeated", Spacing + MilanoTestPackage.Avenue, p => p.world!.roads[0].points = [P(0, 0, 0), P(0, 0, 150), P(0, 0, 150), P(0, 0, 300)]),
         ("road points 9 cm apart", Spacing + MilanoTestPackage.Avenue, p => p.world!.roads[0].points = [P(0, 0, 0), P(0, 0, 0.09f), P(0, 0, 300)]),
         ("a road point only raised", Spacing + MilanoTestPackage.Avenue, p => p.world!.roads[0].points = [P(0, 0, 0), P(0, 0, 150), P(0, 2, 150), P(0, 0, 300)]),

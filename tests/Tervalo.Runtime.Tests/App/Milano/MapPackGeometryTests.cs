@@ -150,9 +150,9 @@ public sealed class MapPackGeometryTests : IAsyncLifetime
 
     public static TheoryData<DriveLanguage, string> TotalTexts => new()
     {
-        { DriveLanguage.Chinese, "解析失败：米兰地图包的点总数超过 500000。" },
-        { DriveLanguage.Italian, "Errore file: Il pacchetto Milano supera in totale i 500000 punti." },
-        { DriveLanguage.English, "Parse error: Milano package of more than 500000 points in all." },
+        { DriveLanguage.Chinese, "解析失败：米兰地图包的点总数超过 300000。" },
+        { DriveLanguage.Italian, "Errore file: Il pacchetto Milano supera in totale i 300000 punti." },
+        { DriveLanguage.English, "Parse error: Milano package of more than 300000 points in all." },
     };
 
     /// <summary>The total's refusal in each language; a pack past it is tens of megabytes, so its download is left to the rule's own tests.</summary>
