@@ -58,6 +58,7 @@ public sealed partial class TownMilanoPackage
         TownDefinition? w = world;
         Require(w is not null && w.town_id == id.TownId && w.world_overlay_id == id.OverlayId
             && Same(w.world_overlay_version, content_version), WorldIdentityMessage);
+        ValidateGeometry(w!);
         w!.Validate();
 
         TownScenarioDefinition? free = free_drive;

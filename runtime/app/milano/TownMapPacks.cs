@@ -381,9 +381,25 @@ public sealed partial class TownMapPacks : ITownMapPacks
         [CertificateNameMessage] = ("地图服务的证书是签发给其他名称的。", "Il certificato del servizio mappe è intestato a un altro nome.", CertificateNameMessage),
         [CertificateExpiredMessage] = ("地图服务的证书已过期。", "Il certificato del servizio mappe è scaduto.", CertificateExpiredMessage),
         [CertificateUntrustedMessage] = ("地图服务的证书不受信任。", "Il certificato del servizio mappe non è attendibile.", CertificateUntrustedMessage),
+        [TownMilanoPackage.TotalPointsMessage] = ("米兰地图包的点总数超过 300000。", "Il pacchetto Milano supera in totale i 300000 punti.", TownMilanoPackage.TotalPointsMessage),
     };
 
-    static string Reason(string english) => Reasons.TryGetValue(english, out var t) ? TownGame.L(t.Zh, t.It, t.En) : english;
+    /// <summary>The checks' messages that end in the id of what broke them: the start in the learner's language, the id as it came.</summary>
+    static readonly (string English, string Zh, string It)[] ReasonPrefixes =
+    [
+        (TownMilanoPackage.LinePointsPrefix, "米兰地图包中有超过 10000 个点的线条：", "Linea del pacchetto Milano con più di 10000 punti: "),
+        (TownMilanoPackage.PointSpacingPrefix, "米兰地图包中相邻点间距不足 0.1 米：", "Punti del pacchetto Milano a meno di 0,1 m l'uno dall'altro: "),
+    ];
+
+    static string Reason(string english)
+    {
+        if (Reasons.TryGetValue(english, out var t)) return TownGame.L(t.Zh, t.It, t.En);
+        foreach (var (prefix, zh, it) in ReasonPrefixes)
+        {
+            if (english.StartsWith(prefix, StringComparison.Ordinal)) return TownGame.L(zh, it, prefix) + english[prefix.Length..];
+        }
+        return english;
+    }
 
     public static string SaveErrorText(string reason) => TownGame.L("保存失败：", "Salvataggio fallito: ", "Save error: ") + reason;
 

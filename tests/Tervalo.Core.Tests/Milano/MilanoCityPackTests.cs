@@ -374,4 +374,51 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
         Assert.Equal(packs.Small.world!.roads.Length, package.world!.roads.Length);
         Assert.Empty(package.world.water_bodies);
     }
+
+    /// <summary>
+    /// Every point list of the whole-city payload (any array of points, wherever it lies), each footprint or area
+    /// rectangle as four corners: the generated city stays well inside the geometry bounds a pack is held to, so a
+    /// denser city still has room before the game refuses it.
+    /// </summary>
+    [Fact]
+    public void TheWholeCityKeepsWellInsideTheGeometryBounds()
+    {
+        int longest = 0;
+        long total = 0;
+        double closest = double.PositiveInfinity;
+        void Walk(JsonNode? node)
+        {
+            if (node is JsonObject o)
+            {
+                foreach (var (_, child) in o)
+                    Walk(child);
+            }
+            else if (node is JsonArray a)
+            {
+                if (a.Count > 0 && a.All(e => e is JsonObject p && p.ContainsKey("x") && p.ContainsKey("z") && p.Count <= 3))
+                {
+                    longest = Math.Max(longest, a.Count);
+                    total += a.Count;
+                    for (int i = 1; i < a.Count; i++)
+                        closest = Math.Min(closest, Math.Sqrt(Sq(a[i]!, a[i - 1]!, "x") + Sq(a[i]!, a[i - 1]!, "z")));
+                }
+                else
+                {
+                    foreach (JsonNode? child in a)
+                        Walk(child);
+                }
+            }
+        }
+        static double Sq(JsonNode p, JsonNode q, string axis) => Math.Pow(p[axis]!.GetValue<double>() - q[axis]!.GetValue<double>(), 2);
+
+        JsonNode root = JsonNode.Parse(packs.CityRaw)!;
+        Walk(root);
+        TownDefinition w = packs.City.world!;
+        total += 4L * (w.obstacles.Length + w.structures.Length + w.drivable_areas.Length + w.parking_spaces.Length + w.placements.Length
+            + w.map_districts.Length);
+
+        Assert.InRange(longest, 2, TownMilanoPackage.MaxLinePoints / 10);
+        Assert.InRange(total, 100_000, TownMilanoPackage.MaxTotalPoints * 3 / 5);
+        Assert.InRange(closest, TownMilanoPackage.MinPointSpacing * 10, 100);
+    }
 }
