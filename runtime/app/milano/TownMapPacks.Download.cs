@@ -10,8 +10,8 @@ namespace Tervalo.Runtime.App.Milano;
 // The network side: the manifest refresh and the pack download run as routines stepped once per frame. Each
 // download routine owns a token that a cancel, a removal or a shutdown sets; the routine checks it after every
 // wait and before verifying, saving and installing, so a cancelled download never installs. The body streams
-// to "<id>.part" under a cap, the verified payload replaces "<id>.json" by one rename, and any failure leaves the
-// installed pack on disk and in use.
+// to "<id>.part" under a cap, a worker checks it while the frames poll, the verified payload replaces "<id>.json"
+// by one rename, and any failure leaves the installed pack on disk and in use.
 public sealed partial class TownMapPacks
 {
     sealed class Routine(IEnumerator<bool> steps, string packId)
@@ -332,37 +332,50 @@ public sealed partial class TownMapPacks
             DeleteQuietly(part);
             yield break;
         }
-        byte[] payload;
-        try
+        // Inflating, hashing, reading and validating the whole city take seconds: a worker does them while the
+        // frames go on; the worker gets its own copy of the descriptor, which the checks normalise in place.
+        var check = new StagedCheck();
+        var (cap, listed) = (DownloadCap(descriptor), descriptor.Clone());
+        var work = Task.Run(() => check.Run(part, cap, listed));
+        var shownVerified = false;
+        while (!work.IsCompleted)
         {
-            payload = RegularFile.ReadAllBytes(part, DownloadCap(descriptor));
+            if (check.Verified && !shownVerified)
+            {
+                shownVerified = true;
+                packProgress[packId] = 0.98f;
+            }
+            yield return true;
         }
-        catch (Exception exception) when (IsIo(exception))
-        {
-            Fail(game, packId, SaveErrorText(exception.Message));
-            yield break;
-        }
-        if (!TownMapPackCatalog.UnpackAndVerifyPayload(payload, descriptor, out var raw, out var rawDigest, out var verifyError))
-        {
-            Fail(game, packId, VerifyFailedText(verifyError));
-            yield break;
-        }
-        payload = [];
-        descriptor.compressed_bytes = bodyLength;
-        descriptor.raw_bytes = descriptor.uncompressed_bytes = raw!.LongLength;
-        packTotalBytes[packId] = bodyLength;
-        packProgress[packId] = 0.98f;
-        yield return true;
         if (self?.Cancelled == true)
         {
             DeleteQuietly(part);
             yield break;
         }
-        if (ParseStaged(raw) is not { } package)
+        if (work.IsFaulted)
         {
-            Fail(game, packId, ParseErrorText(lastStageError));
+            TownLog.Error("map pack check failed: " + work.Exception);
+            Fail(game, packId, ParseErrorText(TownText.OneLine(work.Exception!.GetBaseException().Message)));
             yield break;
         }
+        switch (check.Fault)
+        {
+            case StageFault.Read:
+                Fail(game, packId, SaveErrorText(check.Error));
+                yield break;
+            case StageFault.Verify:
+                Fail(game, packId, VerifyFailedText(check.Error));
+                yield break;
+            case StageFault.Parse:
+                Fail(game, packId, ParseErrorText(check.Error));
+                yield break;
+        }
+        var (raw, rawDigest, package) = (check.Raw!, check.RawDigest, check.Package!);
+        descriptor.compressed_bytes = bodyLength;
+        descriptor.raw_bytes = descriptor.uncompressed_bytes = raw.LongLength;
+        packTotalBytes[packId] = bodyLength;
+        packProgress[packId] = 0.98f;
+        if (!shownVerified) yield return true;
         if (self?.Cancelled == true)
         {
             DeleteQuietly(part);
@@ -373,24 +386,82 @@ public sealed partial class TownMapPacks
             Fail(game, packId, SaveErrorText(lastStageError));
             yield break;
         }
+        validatedPackage = package;
         CommitInstalled(game, packId, descriptor, package, raw, rawDigest);
     }
 
     string lastStageError = "";
 
+    enum StageFault { None, Read, Verify, Parse }
+
+    /// <summary>
+    /// The checks of a downloaded pack that a worker runs: the staging file read under the cap, unpacked and
+    /// verified against the descriptor, then read and validated as a package. It touches nothing of the feature;
+    /// the routine takes its result on the main thread once the task has ended.
+    /// </summary>
+    sealed class StagedCheck
+    {
+        /// <summary>Set by the worker once the digests passed, so the sheet can move on while the package is read.</summary>
+        public volatile bool Verified;
+        public StageFault Fault;
+        public string Error = "";
+        public byte[]? Raw;
+        public string RawDigest = "";
+        public TownMilanoPackage? Package;
+
+        public void Run(string part, long cap, TownMapPackDescriptor descriptor)
+        {
+            byte[] payload;
+            try
+            {
+                payload = RegularFile.ReadAllBytes(part, cap);
+            }
+            catch (Exception exception) when (IsIo(exception))
+            {
+                (Fault, Error) = (StageFault.Read, exception.Message);
+                return;
+            }
+            if (!TownMapPackCatalog.UnpackAndVerifyPayload(payload, descriptor, out var raw, out var rawDigest, out var verifyError))
+            {
+                (Fault, Error) = (StageFault.Verify, verifyError);
+                return;
+            }
+            payload = [];
+            Verified = true;
+            if (ReadValidated(raw!, out var error) is not { } package)
+            {
+                (Fault, Error) = (StageFault.Parse, error);
+                return;
+            }
+            (Raw, RawDigest, Package) = (raw, rawDigest, package);
+        }
+    }
+
     /// <summary>The verified payload read and validated as a package; null with <see cref="lastStageError"/> set when it is not one.</summary>
     public TownMilanoPackage? ParseStaged(byte[] raw)
     {
+        if (ReadValidated(raw, out var error) is not { } package)
+        {
+            lastStageError = error;
+            return null;
+        }
+        validatedPackage = package;
+        return package;
+    }
+
+    /// <summary>A payload read and validated as a package; null with the one-line reason when it is not one. Any thread.</summary>
+    static TownMilanoPackage? ReadValidated(byte[] raw, out string error)
+    {
+        error = "";
         try
         {
             var package = TownJson.Read<TownMilanoPackage>(raw) ?? throw new InvalidOperationException("Null package");
             package.Validate();
-            validatedPackage = package;
             return package;
         }
         catch (Exception exception) when (exception is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            lastStageError = TownText.OneLine(exception.Message);
+            error = TownText.OneLine(exception.Message);
             return null;
         }
     }
