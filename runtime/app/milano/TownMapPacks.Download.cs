@@ -27,6 +27,9 @@ public sealed partial class TownMapPacks
     /// <summary>The rename that installs a staged payload (tests put a failing one here).</summary>
     internal Action<string, string> MovePartOverJson = (part, json) => File.Move(part, json, overwrite: true);
 
+    /// <summary>Starts the checks of a finished transfer on a worker (tests hold them back here).</summary>
+    internal Func<Action, Task> StartStagedCheck = work => Task.Run(work);
+
     /// <summary>Steps every running routine once; the frame loop calls it each frame.</summary>
     public void Poll(TownGame game)
     {
@@ -336,7 +339,7 @@ public sealed partial class TownMapPacks
         // frames go on; the worker gets its own copy of the descriptor, which the checks normalise in place.
         var check = new StagedCheck();
         var (cap, listed) = (DownloadCap(descriptor), descriptor.Clone());
-        var work = Task.Run(() => check.Run(part, cap, listed));
+        var work = StartStagedCheck(() => check.Run(part, cap, listed));
         var shownVerified = false;
         while (!work.IsCompleted)
         {
@@ -381,7 +384,19 @@ public sealed partial class TownMapPacks
             DeleteQuietly(part);
             yield break;
         }
-        if (!SaveStaged(part, json, raw))
+        if (!WriteStaged(part, raw))
+        {
+            Fail(game, packId, SaveErrorText(lastStageError));
+            yield break;
+        }
+        // Writing the payload and putting it in use take a frame each.
+        yield return true;
+        if (self?.Cancelled == true)
+        {
+            DeleteQuietly(part);
+            yield break;
+        }
+        if (!ReplaceInstalled(part, json))
         {
             Fail(game, packId, SaveErrorText(lastStageError));
             yield break;
@@ -467,11 +482,26 @@ public sealed partial class TownMapPacks
     }
 
     /// <summary>The payload written to the staging file, which then replaces the installed file in one rename.</summary>
-    public bool SaveStaged(string part, string json, byte[] raw)
+    public bool SaveStaged(string part, string json, byte[] raw) => WriteStaged(part, raw) && ReplaceInstalled(part, json);
+
+    bool WriteStaged(string part, byte[] raw)
     {
         try
         {
             File.WriteAllBytes(part, raw);
+            return true;
+        }
+        catch (Exception exception) when (IsIo(exception))
+        {
+            lastStageError = TownText.OneLine(exception.Message);
+            return false;
+        }
+    }
+
+    bool ReplaceInstalled(string part, string json)
+    {
+        try
+        {
             MovePartOverJson(part, json);
             return true;
         }
