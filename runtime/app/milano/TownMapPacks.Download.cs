@@ -18,10 +18,14 @@ public sealed partial class TownMapPacks
     {
         public readonly IEnumerator<bool> Steps = steps;
         public readonly string PackId = packId;
-        public bool Cancelled;
+        // Read by the checks on their worker too.
+        public volatile bool Cancelled;
     }
 
     readonly List<Routine> routines = [];
+
+    /// <summary>The last checks started on a staging file: a new download waits for them before it streams to that file.</summary>
+    Task stagingWork = Task.CompletedTask;
     readonly Dictionary<string, Routine> downloadRoutines = new(StringComparer.Ordinal);
 
     /// <summary>The rename that installs a staged payload (tests put a failing one here).</summary>
@@ -263,6 +267,13 @@ public sealed partial class TownMapPacks
         }
         var part = Path.Combine(folder, packId + ".part");
         var json = Path.Combine(folder, packId + ".json");
+        // The checks of a download cancelled meanwhile may still be reading or writing the staging file.
+        while (!stagingWork.IsCompleted)
+        {
+            yield return true;
+            self ??= downloadRoutines.TryGetValue(packId, out var behind) ? behind : null;
+            if (self?.Cancelled == true) yield break;
+        }
         HttpGetRequest request;
         try
         {
@@ -335,11 +346,11 @@ public sealed partial class TownMapPacks
             DeleteQuietly(part);
             yield break;
         }
-        // Inflating, hashing, reading and validating the whole city take seconds: a worker does them while the
-        // frames go on; the worker gets its own copy of the descriptor, which the checks normalise in place.
+        // Inflating, hashing, reading, validating and staging the whole city take seconds: a worker does them
+        // while the frames go on; it gets its own copy of the descriptor, which the checks normalise in place.
         var check = new StagedCheck();
-        var (cap, listed) = (DownloadCap(descriptor), descriptor.Clone());
-        var work = StartStagedCheck(() => check.Run(part, cap, listed));
+        var (cap, listed, owner) = (DownloadCap(descriptor), descriptor.Clone(), self);
+        var work = stagingWork = StartStagedCheck(() => check.Run(part, cap, listed, () => owner?.Cancelled == true));
         var shownVerified = false;
         while (!work.IsCompleted)
         {
@@ -372,6 +383,9 @@ public sealed partial class TownMapPacks
             case StageFault.Parse:
                 Fail(game, packId, ParseErrorText(check.Error));
                 yield break;
+            case StageFault.Save:
+                Fail(game, packId, SaveErrorText(check.Error));
+                yield break;
         }
         var (raw, rawDigest, package) = (check.Raw!, check.RawDigest, check.Package!);
         descriptor.compressed_bytes = bodyLength;
@@ -379,18 +393,6 @@ public sealed partial class TownMapPacks
         packTotalBytes[packId] = bodyLength;
         packProgress[packId] = 0.98f;
         if (!shownVerified) yield return true;
-        if (self?.Cancelled == true)
-        {
-            DeleteQuietly(part);
-            yield break;
-        }
-        if (!WriteStaged(part, raw))
-        {
-            Fail(game, packId, SaveErrorText(lastStageError));
-            yield break;
-        }
-        // Writing the payload and putting it in use take a frame each.
-        yield return true;
         if (self?.Cancelled == true)
         {
             DeleteQuietly(part);
@@ -407,12 +409,13 @@ public sealed partial class TownMapPacks
 
     string lastStageError = "";
 
-    enum StageFault { None, Read, Verify, Parse }
+    enum StageFault { None, Read, Verify, Parse, Save }
 
     /// <summary>
     /// The checks of a downloaded pack that a worker runs: the staging file read under the cap, unpacked and
-    /// verified against the descriptor, then read and validated as a package. It touches nothing of the feature;
-    /// the routine takes its result on the main thread once the task has ended.
+    /// verified against the descriptor, read and validated as a package, and the payload written back to the
+    /// staging file for the rename. It touches nothing else of the feature; the routine takes its result on the
+    /// main thread once the task has ended. A download cancelled meanwhile leaves no staging file behind.
     /// </summary>
     sealed class StagedCheck
     {
@@ -424,7 +427,7 @@ public sealed partial class TownMapPacks
         public string RawDigest = "";
         public TownMilanoPackage? Package;
 
-        public void Run(string part, long cap, TownMapPackDescriptor descriptor)
+        public void Run(string part, long cap, TownMapPackDescriptor descriptor, Func<bool> cancelled)
         {
             byte[] payload;
             try
@@ -447,6 +450,21 @@ public sealed partial class TownMapPacks
             {
                 (Fault, Error) = (StageFault.Parse, error);
                 return;
+            }
+            if (cancelled()) return;
+            try
+            {
+                File.WriteAllBytes(part, raw!);
+            }
+            catch (Exception exception) when (IsIo(exception))
+            {
+                (Fault, Error) = (StageFault.Save, TownText.OneLine(exception.Message));
+                return;
+            }
+            finally
+            {
+                // A cancel during the write may have deleted the file before the write made it again.
+                if (cancelled()) DeleteQuietly(part);
             }
             (Raw, RawDigest, Package) = (raw, rawDigest, package);
         }

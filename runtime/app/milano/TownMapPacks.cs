@@ -12,7 +12,8 @@ namespace Tervalo.Runtime.App.Milano;
 /// per-pack state the city screens show, and the network side (manifest refresh, download with verification and
 /// installation, cancel, removal) as routines the frame loop steps once per frame. Main thread only; the work off
 /// it is the HTTP transfer, which streams to the staging file, and the checks of a finished transfer (inflating,
-/// hashing, reading and validating), whose result the routine takes on a later frame.
+/// hashing, reading, validating and writing the payload back to the staging file), whose result the routine takes
+/// on a later frame.
 /// </summary>
 public sealed partial class TownMapPacks : ITownMapPacks
 {

@@ -169,6 +169,39 @@ public sealed class MapPackInstallTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_download_started_again_after_a_cancel_waits_for_the_old_checks_before_it_streams()
+    {
+        var server = await service.StartServer();
+        var game = Start();
+        var packs = Packs(game);
+        HoldChecks(packs);
+        packs.RefreshMapPackManifestAsync(game, true);
+        RunRoutines(game);
+        packs.StartDownloadCityPack(game, false, null, false);
+        PollUntil(game, TownMapPackState.Verifying);
+        var first = held!;
+        packs.CancelMunicipioPackDownload(game, "municipio_all");
+        held = null;
+
+        packs.StartDownloadCityPack(game, false, null, false);
+        for (var frame = 0; frame < 30; frame++) packs.Poll(game);
+
+        // The staging file is the old checks' until they end: nothing streams to it meanwhile.
+        Assert.Equal(1, server.RequestCount(PackPath));
+        Assert.Empty(packs.activeDownloadRequests);
+        Assert.Null(held);
+        first.Start(TaskScheduler.Default);
+        ((IAsyncResult)first).AsyncWaitHandle.WaitOne();
+        PollUntil(game, TownMapPackState.Verifying);
+        Release();
+        RunRoutines(game);
+        Assert.Equal(2, server.RequestCount(PackPath));
+        Assert.Equal(TownMapPackState.Installed, packs.GetCityPackState(game));
+        Assert.Equal(Raw, File.ReadAllBytes(PackFile));
+        Assert.False(File.Exists(PartFile));
+    }
+
+    [Fact]
     public async Task Checks_that_throw_fail_the_download_with_the_reason_and_keep_the_installed_pack()
     {
         await service.StartServer();
