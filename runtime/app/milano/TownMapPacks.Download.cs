@@ -454,7 +454,10 @@ public sealed partial class TownMapPacks
             if (cancelled()) return;
             try
             {
-                File.WriteAllBytes(part, raw!);
+                using var stream = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None);
+                stream.Write(raw);
+                // On disk before the rename: the receipt's flush in the frame would otherwise wait for these bytes.
+                stream.Flush(flushToDisk: true);
             }
             catch (Exception exception) when (IsIo(exception))
             {
