@@ -13,7 +13,9 @@ namespace Tervalo.Engine.Net;
 /// <see cref="Error"/> non-empty; an HTTP status outside 200–299 is a transport success with that status.
 /// A request started with <see cref="StartToFile"/> streams its body to a file under a byte cap and hashes it
 /// as it arrives, so a large download is never held in memory; a body past the cap stops the transfer with
-/// <see cref="SizeLimitError"/> and its file is deleted, as on every other failure.
+/// <see cref="SizeLimitError"/> and its file is deleted, as on every other failure. A body kept in memory may
+/// have a cap too; a declared length past either cap ends the transfer before the body is read.
+/// A server certificate refused by the TLS layer ends the transfer with <see cref="CertificateProblem"/> set.
 /// </summary>
 public sealed class HttpGetRequest : IDisposable
 {
@@ -21,6 +23,11 @@ public sealed class HttpGetRequest : IDisposable
     public const string AbortedError = "Request aborted";
     public const string InvalidUrlError = "Invalid URL";
     public const string SizeLimitError = "Response body exceeds the size limit";
+    public const string CertificateNameError = "The server's certificate is for another name";
+    public const string CertificateExpiredError = "The server's certificate has expired";
+    public const string CertificateUntrustedError = "The server's certificate is not trusted";
+
+    static readonly HttpRequestOptionsKey<HttpCertificateProblem> CertificateProblemKey = new("Tervalo.CertificateProblem");
 
     static readonly HttpClient Client = CreateClient(null);
 
@@ -28,18 +35,24 @@ public sealed class HttpGetRequest : IDisposable
     // never reused under another.
     static readonly ConcurrentDictionary<string, HttpClient> TrustedClients = new(StringComparer.Ordinal);
 
+    // This handler hands the certificate callback the request that opens the connection, so a refusal is noted on
+    // that request and its failure can say why. Acceptance is the system's own (no errors) or the extra root's.
     static HttpClient CreateClient(HttpLoopbackTrust? trust)
     {
-        var handler = new SocketsHttpHandler
+        var handler = new HttpClientHandler
         {
             AutomaticDecompression = System.Net.DecompressionMethods.None,
             AllowAutoRedirect = trust is null,
-            ConnectTimeout = System.Threading.Timeout.InfiniteTimeSpan,
+            ServerCertificateCustomValidationCallback = (message, certificate, chain, errors) =>
+            {
+                var problem = trust is null ? HttpCertificateCheck.Judge(chain, errors) : trust.Judge(certificate, errors);
+                if (problem != HttpCertificateProblem.None)
+                {
+                    message.Options.Set(CertificateProblemKey, problem);
+                }
+                return problem == HttpCertificateProblem.None;
+            },
         };
-        if (trust is not null)
-        {
-            handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) => trust.Accepts(certificate, errors);
-        }
         return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
@@ -58,6 +71,7 @@ public sealed class HttpGetRequest : IDisposable
     bool aborted;
     bool disposed;
     bool limitExceeded;
+    HttpCertificateProblem certificateProblem;
     string bodySha256 = "";
     long bodyLength;
     readonly string? bodyFile;
@@ -84,7 +98,17 @@ public sealed class HttpGetRequest : IDisposable
     /// As <see cref="Start(string, TimeSpan)"/>; <paramref name="trust"/> adds a root certificate for loopback
     /// addresses only (a local test service), with the chain and the host name still checked.
     /// </summary>
-    public static HttpGetRequest Start(string url, TimeSpan timeout, HttpLoopbackTrust? trust) => Begin(url, timeout, trust, null, 0);
+    public static HttpGetRequest Start(string url, TimeSpan timeout, HttpLoopbackTrust? trust) => Begin(url, timeout, trust, null, long.MaxValue);
+
+    /// <summary>
+    /// As <see cref="Start(string, TimeSpan, HttpLoopbackTrust?)"/> with the body held in memory up to
+    /// <paramref name="maxBytes"/>: past it the transfer stops with <see cref="SizeLimitError"/>.
+    /// </summary>
+    public static HttpGetRequest Start(string url, TimeSpan timeout, HttpLoopbackTrust? trust, long maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        return Begin(url, timeout, trust, null, maxBytes);
+    }
 
     /// <summary>
     /// A GET whose body is written to <paramref name="path"/> as it arrives, at most <paramref name="maxBytes"/>
@@ -187,7 +211,7 @@ public sealed class HttpGetRequest : IDisposable
     /// <summary>The file the body streams to; null for a request that keeps its body in memory.</summary>
     public string? BodyFile => bodyFile;
 
-    /// <summary>The streamed body went past its cap (the transfer then failed with <see cref="SizeLimitError"/>).</summary>
+    /// <summary>The body went past its cap (the transfer then failed with <see cref="SizeLimitError"/>).</summary>
     public bool LimitExceeded
     {
         get
@@ -195,6 +219,18 @@ public sealed class HttpGetRequest : IDisposable
             lock (gate)
             {
                 return limitExceeded;
+            }
+        }
+    }
+
+    /// <summary>Why the server's certificate was refused; <see cref="HttpCertificateProblem.None"/> unless that ended the transfer.</summary>
+    public HttpCertificateProblem CertificateProblem
+    {
+        get
+        {
+            lock (gate)
+            {
+                return certificateProblem;
             }
         }
     }
@@ -275,12 +311,17 @@ public sealed class HttpGetRequest : IDisposable
     {
         using var timeout = new CancellationTokenSource(Timeout);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort.Token, timeout.Token);
+        using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+        message.Headers.ExpectContinue = false;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            message.Headers.ExpectContinue = false;
             using var response = await ClientFor(uri, trust).SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             TakeHeaders(response);
+            if (response.Content.Headers.ContentLength > maxBodyBytes)
+            {
+                FailOverCap();
+                return;
+            }
             await using var stream = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
             if (bodyFile is not null)
             {
@@ -292,6 +333,11 @@ public sealed class HttpGetRequest : IDisposable
             int read;
             while ((read = await stream.ReadAsync(chunk, linked.Token).ConfigureAwait(false)) > 0)
             {
+                if (buffer.Length + read > maxBodyBytes)
+                {
+                    FailOverCap();
+                    return;
+                }
                 buffer.Write(chunk, 0, read);
                 Interlocked.Add(ref received, read);
             }
@@ -304,8 +350,31 @@ public sealed class HttpGetRequest : IDisposable
         catch (Exception exception) when (exception is HttpRequestException or IOException or UnauthorizedAccessException
                                               or System.Security.Authentication.AuthenticationException)
         {
+            if (message.Options.TryGetValue(CertificateProblemKey, out var problem))
+            {
+                lock (gate)
+                {
+                    certificateProblem = problem;
+                }
+                Finish(null, problem switch
+                {
+                    HttpCertificateProblem.NameMismatch => CertificateNameError,
+                    HttpCertificateProblem.Expired => CertificateExpiredError,
+                    _ => CertificateUntrustedError,
+                });
+                return;
+            }
             Finish(null, Innermost(exception));
         }
+    }
+
+    void FailOverCap()
+    {
+        lock (gate)
+        {
+            limitExceeded = true;
+        }
+        Finish(null, SizeLimitError);
     }
 
     async Task StreamToFileAsync(Stream stream, CancellationToken token)
@@ -334,7 +403,7 @@ public sealed class HttpGetRequest : IDisposable
         }
         if (LimitExceeded)
         {
-            Finish(null, SizeLimitError);
+            FailOverCap();
             return;
         }
         lock (gate)

@@ -36,21 +36,34 @@ public sealed class HttpLoopbackTrust
     public string Thumbprint { get; }
 
     /// <summary>Whether a server certificate is good: valid as the system sees it, or chained to this root with the right name.</summary>
-    public bool Accepts(X509Certificate? certificate, SslPolicyErrors errors)
+    public bool Accepts(X509Certificate? certificate, SslPolicyErrors errors) => Judge(certificate, errors) == HttpCertificateProblem.None;
+
+    /// <summary>
+    /// What is wrong with a server certificate, or <see cref="HttpCertificateProblem.None"/> when it is good: a
+    /// chain the system refused is built again to this root, and the name fault the system found still counts.
+    /// </summary>
+    public HttpCertificateProblem Judge(X509Certificate? certificate, SslPolicyErrors errors)
     {
         if (errors == SslPolicyErrors.None)
         {
-            return true;
+            return HttpCertificateProblem.None;
         }
-        if (certificate is null || (errors & (SslPolicyErrors.RemoteCertificateNameMismatch | SslPolicyErrors.RemoteCertificateNotAvailable)) != 0)
+        if (certificate is null || (errors & SslPolicyErrors.RemoteCertificateNotAvailable) != 0)
         {
-            return false;
+            return HttpCertificateProblem.Untrusted;
         }
-        using var leaf = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
-        using var chain = new X509Chain();
-        chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
-        chain.ChainPolicy.CustomTrustStore.Add(root);
-        chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
-        return chain.Build(leaf);
+        if ((errors & SslPolicyErrors.RemoteCertificateChainErrors) != 0)
+        {
+            using var leaf = X509CertificateLoader.LoadCertificate(certificate.GetRawCertData());
+            using var chain = new X509Chain();
+            chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
+            chain.ChainPolicy.CustomTrustStore.Add(root);
+            chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+            if (!chain.Build(leaf))
+            {
+                return HttpCertificateCheck.FromChain(chain);
+            }
+        }
+        return (errors & SslPolicyErrors.RemoteCertificateNameMismatch) != 0 ? HttpCertificateProblem.NameMismatch : HttpCertificateProblem.None;
     }
 }

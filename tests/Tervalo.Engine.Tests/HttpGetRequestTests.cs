@@ -138,6 +138,38 @@ public class HttpGetRequestTests
         Assert.NotEqual("", request.Error);
         Assert.Equal(0, request.Status);
         Assert.False(request.TransportSucceeded);
+        Assert.Equal(HttpCertificateProblem.None, request.CertificateProblem);
+    }
+
+    // At the cap, one byte past it with its length declared (refused before the body is read), and a body
+    // without a length that never ends.
+    [Theory]
+    [InlineData(1000, 1000, false, true)]
+    [InlineData(1001, 1000, false, false)]
+    [InlineData(65_536, 200_000, true, false)]
+    public void A_body_kept_in_memory_stops_at_its_cap(int size, long cap, bool endless, bool fits)
+    {
+        var body = new byte[size];
+        using var server = new LoopbackServer(async (stream, token) =>
+        {
+            await LoopbackServer.WriteAsync(stream, endless
+                ? "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"
+                : "HTTP/1.1 200 OK\r\nContent-Length: " + size + "\r\nConnection: close\r\n\r\n");
+            do
+            {
+                await stream.WriteAsync(body, token);
+            }
+            while (endless && !token.IsCancellationRequested);
+        });
+
+        using var request = HttpGetRequest.Start(server.Url("/maps/manifest.json"), Long, null, cap);
+        PollUntil(() => request.IsDone);
+
+        Assert.Equal(fits, request.Succeeded);
+        Assert.Equal(!fits, request.LimitExceeded);
+        Assert.Equal(fits ? "" : HttpGetRequest.SizeLimitError, request.Error);
+        Assert.Equal(fits ? body : null, request.Body);
+        Assert.InRange(request.BytesReceived, 0, cap);
     }
 
     [Theory]

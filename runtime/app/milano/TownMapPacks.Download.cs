@@ -79,9 +79,20 @@ public sealed partial class TownMapPacks
         Launch(RefreshManifestRoutine(game), "");
     }
 
+    /// <summary>The time a manifest request may take, headers to last byte (a test shortens it).</summary>
+    internal TimeSpan manifestTimeout = ManifestTimeout;
+
+    /// <summary>
+    /// Why the last manifest refresh gave no manifest, in the learner's language; empty when it gave one or the
+    /// service listed nothing. A download that waited on that refresh fails with it rather than going on with
+    /// the built-in baseline's digests.
+    /// </summary>
+    public string ManifestFault { get; private set; } = "";
+
     IEnumerable<bool> RefreshManifestRoutine(TownGame game)
     {
         manifestFetchInFlight = true;
+        ManifestFault = "";
         game.milano.milanoState.lastManifestFetchTime = (float)game.Now;
         if (ServiceProblem(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl)) is not null)
         {
@@ -89,18 +100,13 @@ public sealed partial class TownMapPacks
             yield break;
         }
         manifestRequestsSent++;
-        var request = HttpGetRequest.Start(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl), ManifestTimeout, ServiceTrust);
+        // The cap and the time-out end a manifest that is too large, never ends or trickles forever.
+        var request = HttpGetRequest.Start(TownMapPackCatalog.ManifestUrlFor(ServiceBaseUrl), manifestTimeout, ServiceTrust, MaxManifestBytes);
         try
         {
-            while (!request.IsDone)
-            {
-                if (request.BytesReceived > MaxManifestBytes) request.Abort();
-                yield return true;
-            }
-            if (request.Succeeded && request.Body is { Length: > 0 } body && body.LongLength <= MaxManifestBytes)
-            {
-                TakeManifest(game, TownJson.Utf8.GetString(body));
-            }
+            while (!request.IsDone) yield return true;
+            ManifestFault = TransferFault(request) ?? TakeManifest(game, request.Body!);
+            if (ManifestFault.Length > 0) TownLog.Warning("map pack manifest refresh: " + ManifestFault);
         }
         finally
         {
@@ -109,11 +115,25 @@ public sealed partial class TownMapPacks
         }
     }
 
-    void TakeManifest(TownGame game, string text)
+    /// <summary>Why a finished manifest request brought no body to read, in the learner's language; null when it did.</summary>
+    static string? TransferFault(HttpGetRequest request)
+    {
+        if (request.LimitExceeded) return ManifestFaultText(ManifestTooLargeMessage);
+        if (request.CertificateProblem != HttpCertificateProblem.None) return CertificateErrorText(request.CertificateProblem);
+        // A time-out once the headers were in is a body that did not end; before them, a service that did not answer.
+        if (request.Error == HttpGetRequest.TimeoutError && request.Status != 0) return ManifestFaultText(ManifestTimedOutMessage);
+        if (request.Error.Length > 0) return NetworkErrorText(request.Error);
+        if (!request.Succeeded) return NetworkErrorText("HTTP " + request.Status);
+        return request.Body is { Length: > 0 } ? null : ManifestFaultText(ManifestMalformedMessage);
+    }
+
+    /// <summary>The service's manifest merged in and cached; the fault text when it is not a manifest, else empty.</summary>
+    string TakeManifest(TownGame game, byte[] body)
     {
         try
         {
-            if (ParseManifestJson(text) is not { packs.Length: > 0 } parsed) return;
+            if (ParseManifestJson(TownJson.Utf8.GetString(body), out var fault) is not { } parsed) return ManifestFaultText(fault);
+            if (parsed.packs is not { Length: > 0 }) return "";
             mapPackManifest = TownMapPackCatalog.MergeManifest(parsed, LoadSeededBaselineManifest(game));
             manifestTakenFromService = true;
             if (MapPackStorageDir(game) is { } folder)
@@ -125,10 +145,15 @@ public sealed partial class TownMapPacks
             RefreshInstalledMapPackCatalog(game);
             game.homeDirty = true;
         }
+        catch (System.Text.DecoderFallbackException)
+        {
+            return ManifestFaultText(ManifestMalformedMessage);
+        }
         catch (Exception exception) when (IsIo(exception) || exception is ArgumentException)
         {
             TownLog.Warning("map pack manifest refresh: " + exception.Message);
         }
+        return "";
     }
 
     /// <summary>Why an address cannot be fetched: no service set, not https, or not on the service; null when it can.</summary>
@@ -239,6 +264,11 @@ public sealed partial class TownMapPacks
                 if (self?.Cancelled == true) yield break;
             }
             while (manifestFetchInFlight);
+            if (!manifestTakenFromService && ManifestFault.Length > 0)
+            {
+                Fail(game, packId, ManifestFault);
+                yield break;
+            }
         }
         var descriptor = GetDescriptorForPack(game, packId);
         if (descriptor is null || !descriptor.IsValid)
@@ -266,7 +296,6 @@ public sealed partial class TownMapPacks
             yield break;
         }
         var part = Path.Combine(folder, packId + ".part");
-        var json = Path.Combine(folder, packId + ".json");
         // The checks of a download cancelled meanwhile may still be reading or writing the staging file.
         while (!stagingWork.IsCompleted)
         {
@@ -322,6 +351,7 @@ public sealed partial class TownMapPacks
         }
         var ok = request.Succeeded && request.BodyLength > 0;
         var reason = request.Error.Length > 0 ? request.Error : request.Succeeded ? "" : "HTTP " + request.Status;
+        var certificate = request.CertificateProblem;
         var overCap = request.LimitExceeded;
         var bodyLength = request.BodyLength;
         activeDownloadRequests.Remove(packId);
@@ -333,7 +363,7 @@ public sealed partial class TownMapPacks
         }
         if (!ok)
         {
-            Fail(game, packId, NetworkErrorText(reason));
+            Fail(game, packId, certificate != HttpCertificateProblem.None ? CertificateErrorText(certificate) : NetworkErrorText(reason));
             yield break;
         }
 
@@ -398,13 +428,11 @@ public sealed partial class TownMapPacks
             DeleteQuietly(part);
             yield break;
         }
-        if (!ReplaceInstalled(part, json))
-        {
-            Fail(game, packId, SaveErrorText(lastStageError));
-            yield break;
-        }
+        var validatedBefore = validatedPackage;
         validatedPackage = package;
         CommitInstalled(game, packId, descriptor, package, raw, rawDigest);
+        // A commit that failed left the installed package in use, validated as it was.
+        if (!ReferenceEquals(milanoCityPackage, package)) validatedPackage = validatedBefore;
     }
 
     string lastStageError = "";
@@ -502,10 +530,8 @@ public sealed partial class TownMapPacks
         }
     }
 
-    /// <summary>The payload written to the staging file, which then replaces the installed file in one rename.</summary>
-    public bool SaveStaged(string part, string json, byte[] raw) => WriteStaged(part, raw) && ReplaceInstalled(part, json);
-
-    bool WriteStaged(string part, byte[] raw)
+    /// <summary>The payload written to the staging file; the commit then puts it in place of the installed file with its receipt.</summary>
+    public bool SaveStaged(string part, string json, byte[] raw)
     {
         try
         {
@@ -519,21 +545,10 @@ public sealed partial class TownMapPacks
         }
     }
 
-    bool ReplaceInstalled(string part, string json)
-    {
-        try
-        {
-            MovePartOverJson(part, json);
-            return true;
-        }
-        catch (Exception exception) when (IsIo(exception))
-        {
-            lastStageError = TownText.OneLine(exception.Message);
-            return false;
-        }
-    }
-
-    /// <summary>The receipt written and the new package put in use, its scenarios published and the learner told.</summary>
+    /// <summary>
+    /// The staged payload and its receipt put in place together and the new package put in use, its scenarios
+    /// published and the learner told; when the payload cannot take its place the installed pack stays in use.
+    /// </summary>
     public void CommitInstalled(TownGame game, string packId, TownMapPackDescriptor descriptor, TownMilanoPackage package, byte[] raw, string rawDigest)
     {
         var receipt = new TownMapPackReceipt
@@ -544,7 +559,11 @@ public sealed partial class TownMapPacks
             raw_bytes = raw.LongLength,
             installed_at_utc = NowStamp(),
         };
-        WriteReceiptSafe(game, packId, receipt);
+        if (!CommitStagedPack(game, packId, receipt))
+        {
+            Fail(game, packId, SaveErrorText(lastStageError));
+            return;
+        }
         packReceipts[packId] = receipt;
         if (packId == City)
         {

@@ -6,9 +6,11 @@ using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App.Milano;
 
-// The folder scan, the loading of the installed pack and the receipt files. A file is deleted only when it is
-// known bad (a digest, size, parse or validation failure, or a stale version); a file that cannot be read right
-// now is kept and its error recorded, so a passing I/O fault never costs the learner a 25 MB download.
+// The folder scan, the loading of the installed pack, the receipt files and the installation's commit. A file is
+// deleted only when it is known bad (a digest, size, parse or validation failure, or a stale version); a file that
+// cannot be read right now is kept and its error recorded, so a passing I/O fault never costs the learner a 25 MB
+// download. A payload stays while its receipt or the manifest vouches for its digest; a receipt is only ever
+// trusted for the payload whose digest it names.
 public sealed partial class TownMapPacks
 {
     static readonly string[] RetiredPacks = [TownMapPackCatalog.PackIdMilanoM1, TownMapPackCatalog.PackIdMilanoM8];
@@ -43,6 +45,7 @@ public sealed partial class TownMapPacks
         if (folder is not null)
         {
             TryIo(() => Directory.CreateDirectory(folder));
+            if (!activeDownloadRequests.ContainsKey(City)) FinishInterruptedCommit(game, City);
             foreach (var part in SafeList(folder, "*.part")) DeleteQuietly(part);
             foreach (var retired in RetiredPacks) legacy |= DeletePackFilesByPrefix(game, retired);
         }
@@ -61,9 +64,10 @@ public sealed partial class TownMapPacks
         var stale = false;
         if (folder is not null && !activeDownloadRequests.ContainsKey(City))
         {
-            stale = IsCityPackStale(game, seeded);
+            stale = IsCityPackStale(game);
             if (stale)
             {
+                scannedPayload = null;
                 DeletePackFilesByPrefix(game, City);
                 milanoCityPackage = null;
                 milanoCityLoadAttempted = true;
@@ -104,38 +108,56 @@ public sealed partial class TownMapPacks
         return cached;
     }
 
-    /// <summary>A receipt older than the baseline version, or a receipt-less payload that is not the baseline's.</summary>
-    bool IsCityPackStale(TownGame game, TownMapPackManifest seeded)
+    /// <summary>
+    /// Whether the installed city pack is replaced by a new download: the record that vouches for the payload (its
+    /// receipt, else the manifest) is older than the baseline version, or nothing vouches for it and its receipt is
+    /// missing, unreadable or older than the baseline. A payload whose readable receipt names another file and that
+    /// nothing vouches for is left to the load, which deletes it.
+    /// </summary>
+    bool IsCityPackStale(TownGame game)
     {
         var folder = MapPackStorageDir(game)!;
-        if (File.Exists(Path.Combine(folder, City + ".meta.json")) || File.Exists(Path.Combine(folder, City + ".receipt.json")))
-        {
-            var receipt = ReadReceiptSafeFromDisk(game, City);
-            return receipt is null || string.IsNullOrEmpty(receipt.pack_version)
-                || TownMapPackCatalog.CompareVersionStrings(receipt.pack_version, TownMapPackCatalog.BaselinePackVersion) < 0;
-        }
+        var receiptFound = File.Exists(Path.Combine(folder, City + ".meta.json")) || File.Exists(Path.Combine(folder, City + ".receipt.json"));
+        var receipt = receiptFound ? ReadReceiptSafeFromDisk(game, City) : null;
         var json = MapPackJsonPath(game, City)!;
-        if (!File.Exists(json)) return false;
-        var descriptor = seeded.FindPack(City);
+        if (!File.Exists(json)) return receiptFound && (receipt is null || OlderThanBaseline(receipt.pack_version));
         (byte[] Bytes, string Digest) payload;
         try
         {
-            payload = ReadAndHash(json);
+            payload = ReadPayload(json);
         }
         catch (Exception exception) when (IsIo(exception))
         {
             // Not known to be stale: the load below meets the same error and keeps the file with it.
             return false;
         }
-        var stale = descriptor is null || string.IsNullOrEmpty(descriptor.sha256_raw)
-            || !string.Equals(descriptor.sha256_raw, payload.Digest, StringComparison.OrdinalIgnoreCase)
-            || (descriptor.raw_bytes >= 1 && descriptor.raw_bytes != payload.Bytes.LongLength);
-        // A payload that stays is loaded next from these bytes rather than read and hashed a second time.
-        if (!stale) scannedPayload = (json, payload.Bytes, payload.Digest);
-        return stale;
+        if (receipt is not null && Names(receipt.sha256_raw, receipt.raw_bytes, payload)) return OlderThanBaseline(receipt.pack_version);
+        if (GetDescriptorForPack(game, City) is { } descriptor && Names(descriptor.sha256_raw, descriptor.raw_bytes, payload))
+        {
+            return !string.IsNullOrEmpty(descriptor.pack_version) && OlderThanBaseline(descriptor.pack_version);
+        }
+        return receipt is null || OlderThanBaseline(receipt.pack_version);
     }
 
-    /// <summary>The installed payload the stale check of this scan read, for the load that follows it.</summary>
+    static bool OlderThanBaseline(string? version) =>
+        string.IsNullOrEmpty(version) || TownMapPackCatalog.CompareVersionStrings(version, TownMapPackCatalog.BaselinePackVersion) < 0;
+
+    /// <summary>Whether a record's digest and size (a size of 0 or below is not checked) are those of the payload.</summary>
+    static bool Names(string? sha, long raw, (byte[] Bytes, string Digest) payload) =>
+        !string.IsNullOrEmpty(sha) && string.Equals(sha, payload.Digest, StringComparison.OrdinalIgnoreCase)
+        && (raw <= 0 || raw == payload.Bytes.LongLength);
+
+    /// <summary>The payload at <paramref name="path"/> and its digest, read once in a scan and kept for the load that follows.</summary>
+    (byte[] Bytes, string Digest) ReadPayload(string path)
+    {
+        if (scannedPayload is { } held && held.Path == path && held.Bytes.LongLength == new FileInfo(path).Length) return (held.Bytes, held.Digest);
+        scannedPayload = null;
+        var read = ReadAndHash(path);
+        scannedPayload = (path, read.Bytes, read.Digest);
+        return read;
+    }
+
+    /// <summary>The installed payload this scan read and hashed, for the load that follows it.</summary>
     (string Path, byte[] Bytes, string Digest)? scannedPayload;
 
     /// <summary>A payload file read whole under the size cap, its SHA-256 taken chunk by chunk as it comes in.</summary>
@@ -198,14 +220,10 @@ public sealed partial class TownMapPacks
             TownLog.Warning("map pack " + packId + " kept unread: " + exception.Message);
             return;
         }
-        var receiptPath = MapPackReceiptPath(game, packId)!;
-        var receipt = File.Exists(receiptPath) ? ReadReceiptFile(receiptPath) : null;
+        var receipt = ReadReceiptSafeFromDisk(game, packId);
         var descriptor = GetDescriptorForPack(game, packId);
-        bool Matches(string? sha, long raw) => !string.IsNullOrEmpty(sha) && string.Equals(sha, digest, StringComparison.OrdinalIgnoreCase)
-            && (raw <= 0 || raw == bytes.LongLength);
-        var trusted = (receipt is not null && Matches(receipt.sha256_raw, receipt.raw_bytes))
-            || (descriptor is not null && Matches(descriptor.sha256_raw, descriptor.raw_bytes));
-        if (!trusted)
+        var byReceipt = receipt is not null && Names(receipt.sha256_raw, receipt.raw_bytes, (bytes, digest));
+        if (!byReceipt && !(descriptor is not null && Names(descriptor.sha256_raw, descriptor.raw_bytes, (bytes, digest))))
         {
             Untrusted(game, packId);
             return;
@@ -223,8 +241,10 @@ public sealed partial class TownMapPacks
             Untrusted(game, packId);
             return;
         }
-        if (receipt is null || string.IsNullOrEmpty(receipt.sha256_raw))
+        if (!byReceipt)
         {
+            // The manifest vouches for the payload; the receipt (missing, unreadable or naming another file) is
+            // written again from the verified payload.
             receipt = new TownMapPackReceipt
             {
                 pack_id = packId,
@@ -270,6 +290,7 @@ public sealed partial class TownMapPacks
         DeleteQuietly(MapPackJsonPath(game, packId)!);
         DeleteQuietly(MapPackReceiptPath(game, packId)!);
         DeleteQuietly(MapPackPartPath(game, packId)!);
+        DeleteQuietly(NewReceiptPath(game, packId)!);
     }
 
     /// <summary>Deletes every file named "&lt;pack id&gt;.*" directly in the folder; whether any matched.</summary>
@@ -316,6 +337,114 @@ public sealed partial class TownMapPacks
             Directory.CreateDirectory(folder);
             AtomicFile.WriteAllBytes(Path.Combine(folder, packId + ".meta.json"), TownJson.WriteUtf8(receipt, indented: true));
         });
+    }
+
+    // ---- Commit ----
+    //
+    // The staged payload and its receipt are put in place as a pair: the new receipt is written beside the old as
+    // "<id>.meta.new", the payload replaces "<id>.json" in one rename, then the new receipt replaces
+    // "<id>.meta.json" in another. Wherever a crash stops this, the next scan tells by the digests which receipt
+    // describes which file (FinishInterruptedCommit): "<id>.meta.new" naming the staged file or the installed one
+    // finishes the commit, naming neither it is dropped and the older pair is left as it was.
+
+    /// <summary>The steps of a commit, in order; a test stops a commit after one as a crash would.</summary>
+    public enum CommitStep { PayloadStaged, ReceiptStaged, PayloadMoved, ReceiptMoved }
+
+    /// <summary>Called after each step of a commit (tests throw here to stop it).</summary>
+    internal Action<CommitStep>? AfterCommitStep;
+
+    const string NewReceiptSuffix = ".meta.new";
+
+    string? NewReceiptPath(TownGame game, string packId) => MapPackStorageDir(game) is { } d ? Path.Combine(d, packId + NewReceiptSuffix) : null;
+
+    /// <summary>
+    /// Puts the payload staged in "&lt;id&gt;.part" and <paramref name="receipt"/> in place. False, with
+    /// <see cref="lastStageError"/> set, when the payload could not be: the installed pair is then unchanged. A
+    /// receipt that cannot take its place once the payload has is left beside it for the next scan.
+    /// </summary>
+    bool CommitStagedPack(TownGame game, string packId, TownMapPackReceipt receipt)
+    {
+        var part = MapPackPartPath(game, packId);
+        var next = NewReceiptPath(game, packId);
+        if (part is null || next is null)
+        {
+            lastStageError = "no data folder";
+            return false;
+        }
+        AfterCommitStep?.Invoke(CommitStep.PayloadStaged);
+        try
+        {
+            AtomicFile.WriteAllBytes(next, TownJson.WriteUtf8(receipt, indented: true));
+        }
+        catch (Exception exception) when (IsIo(exception))
+        {
+            lastStageError = TownText.OneLine(exception.Message);
+            return false;
+        }
+        AfterCommitStep?.Invoke(CommitStep.ReceiptStaged);
+        try
+        {
+            MovePartOverJson(part, MapPackJsonPath(game, packId)!);
+        }
+        catch (Exception exception) when (IsIo(exception))
+        {
+            lastStageError = TownText.OneLine(exception.Message);
+            DeleteQuietly(next);
+            return false;
+        }
+        AfterCommitStep?.Invoke(CommitStep.PayloadMoved);
+        try
+        {
+            File.Move(next, MapPackReceiptPath(game, packId)!, overwrite: true);
+        }
+        catch (Exception exception) when (IsIo(exception))
+        {
+            TownLog.Warning("map pack " + packId + " receipt left beside the payload for the next start: " + exception.Message);
+        }
+        AfterCommitStep?.Invoke(CommitStep.ReceiptMoved);
+        return true;
+    }
+
+    /// <summary>
+    /// Ends a commit a crash stopped. A new receipt naming the staged payload (the crash came before its rename)
+    /// has the payload renamed in place first; a new receipt naming the installed payload then replaces the old
+    /// receipt. One naming neither (the staged file is gone or was cut short) is dropped, and the staging sweep
+    /// after this drops the staged file: the older pair stays as it was. A file that cannot be read now leaves
+    /// everything for the next start.
+    /// </summary>
+    void FinishInterruptedCommit(TownGame game, string packId)
+    {
+        var next = NewReceiptPath(game, packId)!;
+        if (!File.Exists(next)) return;
+        var json = MapPackJsonPath(game, packId)!;
+        var part = MapPackPartPath(game, packId)!;
+        try
+        {
+            if (ReadReceiptFile(next) is { sha256_raw.Length: > 0 } receipt)
+            {
+                if (!(File.Exists(json) && Names(receipt.sha256_raw, receipt.raw_bytes, ReadPayload(json))) && File.Exists(part))
+                {
+                    var staged = ReadAndHash(part);
+                    if (Names(receipt.sha256_raw, receipt.raw_bytes, staged))
+                    {
+                        File.Move(part, json, overwrite: true);
+                        scannedPayload = (json, staged.Bytes, staged.Digest);
+                    }
+                }
+                if (File.Exists(json) && Names(receipt.sha256_raw, receipt.raw_bytes, ReadPayload(json)))
+                {
+                    File.Move(next, MapPackReceiptPath(game, packId)!, overwrite: true);
+                    TownLog.Warning("map pack " + packId + ": an interrupted installation was finished");
+                    return;
+                }
+            }
+            File.Delete(next);
+            TownLog.Warning("map pack " + packId + ": an interrupted installation was undone");
+        }
+        catch (Exception exception) when (IsIo(exception))
+        {
+            TownLog.Warning("map pack " + packId + " left as it is until the next start: " + exception.Message);
+        }
     }
 
     static string NowStamp() => DateTime.UtcNow.ToString(TownMapPackReceipt.InstalledAtPattern, System.Globalization.CultureInfo.InvariantCulture);

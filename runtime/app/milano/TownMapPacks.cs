@@ -33,6 +33,9 @@ public sealed partial class TownMapPacks : ITownMapPacks
     /// <summary>The largest manifest read: a manifest lists one pack in a kilobyte.</summary>
     public const long MaxManifestBytes = 1 << 20;
 
+    /// <summary>The deepest nesting a manifest may have: its own is three levels (document, pack list, pack).</summary>
+    public const int MaxManifestDepth = 16;
+
     /// <summary>
     /// The service the manifest and the packs come from (https only); empty when none is set, and then every
     /// download fails with a network error that says so.
@@ -178,9 +181,21 @@ public sealed partial class TownMapPacks : ITownMapPacks
         ? TownMapPackCatalog.CreateBaselineManifest(ServiceBaseUrl)
         : TownMapPackCatalog.CreateBaselineManifest();
 
-    public static TownMapPackManifest? ParseManifestJson(string? json)
+    public static TownMapPackManifest? ParseManifestJson(string? json) => ParseManifestJson(json, out _);
+
+    /// <summary>
+    /// As <see cref="ParseManifestJson(string?)"/>; when the text gives no manifest, <paramref name="fault"/> says why
+    /// (<see cref="ManifestTooDeepMessage"/> or <see cref="ManifestMalformedMessage"/>), else it is empty.
+    /// </summary>
+    public static TownMapPackManifest? ParseManifestJson(string? json, out string fault)
     {
+        fault = ManifestMalformedMessage;
         if (string.IsNullOrEmpty(json)) return null;
+        if (NestedTooDeep(json))
+        {
+            fault = ManifestTooDeepMessage;
+            return null;
+        }
         TownMapPackManifest manifest;
         try
         {
@@ -190,11 +205,34 @@ public sealed partial class TownMapPacks : ITownMapPacks
         {
             return null;
         }
+        fault = "";
         foreach (var pack in manifest.packs ?? [])
         {
             pack?.NormalizeByteAliases();
         }
         return manifest;
+    }
+
+    /// <summary>Whether the text opens more than <see cref="MaxManifestDepth"/> levels; text that is not JSON is left to the reader.</summary>
+    static bool NestedTooDeep(string json)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(json));
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType is System.Text.Json.JsonTokenType.StartObject or System.Text.Json.JsonTokenType.StartArray
+                    && reader.CurrentDepth >= MaxManifestDepth)
+                {
+                    return true;
+                }
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // Malformed before it got too deep.
+        }
+        return false;
     }
 
     public TownMapPackManifest CurrentMapPackManifest(TownGame game) => mapPackManifest ??= LoadSeededBaselineManifest(game);
@@ -307,6 +345,26 @@ public sealed partial class TownMapPacks : ITownMapPacks
         ? TownGame.L("下载失败：网络连接异常", "Errore di rete: connessione assente", "Network error: connection failed")
         : TownGame.L("下载失败：", "Errore di rete: ", "Network error: ") + reason;
 
+    /// <summary>A manifest from the service that could not be taken: why, in the learner's language.</summary>
+    public static string ManifestFaultText(string reason) =>
+        TownGame.L("地图清单无效：", "Manifest mappa non valido: ", "Invalid map pack manifest: ") + Reason(reason);
+
+    /// <summary>A refused certificate of the map service, as a network error that says what is wrong with it.</summary>
+    public static string CertificateErrorText(HttpCertificateProblem problem) => NetworkErrorText(Reason(problem switch
+    {
+        HttpCertificateProblem.NameMismatch => CertificateNameMessage,
+        HttpCertificateProblem.Expired => CertificateExpiredMessage,
+        _ => CertificateUntrustedMessage,
+    }));
+
+    public const string ManifestTooLargeMessage = "The manifest exceeds the size limit.";
+    public const string ManifestTooDeepMessage = "The manifest is nested too deeply.";
+    public const string ManifestMalformedMessage = "The manifest is not valid JSON.";
+    public const string ManifestTimedOutMessage = "The manifest did not arrive in full in time.";
+    public const string CertificateNameMessage = "The map service's certificate is for another name.";
+    public const string CertificateExpiredMessage = "The map service's certificate has expired.";
+    public const string CertificateUntrustedMessage = "The map service's certificate is not trusted.";
+
     public static string VerifyFailedText(string reason) => TownGame.L("校验失败：", "Verifica fallita: ", "Verify failed: ") + Reason(reason);
 
     public static string ParseErrorText(string reason) => TownGame.L("解析失败：", "Errore file: ", "Parse error: ") + Reason(reason);
@@ -322,6 +380,13 @@ public sealed partial class TownMapPacks : ITownMapPacks
         [TownMapPackCatalog.RawDigestMessage] = ("SHA-256 校验和不匹配。", "Checksum SHA-256 non corrispondente.", TownMapPackCatalog.RawDigestMessage),
         [TownMilanoPackage.IdentityMessage] = ("米兰地图包版本或标识不匹配。", "Versione o identità del pacchetto Milano non corrispondente.", TownMilanoPackage.IdentityMessage),
         [TownMilanoPackage.WorldIdentityMessage] = ("米兰世界标识不匹配。", "Identità del mondo di Milano non corrispondente.", TownMilanoPackage.WorldIdentityMessage),
+        [ManifestTooLargeMessage] = ("地图清单超出大小上限。", "Il manifest supera il limite di dimensione.", ManifestTooLargeMessage),
+        [ManifestTooDeepMessage] = ("地图清单嵌套层级过深。", "Il manifest ha troppi livelli annidati.", ManifestTooDeepMessage),
+        [ManifestMalformedMessage] = ("地图清单不是有效的 JSON。", "Il manifest non è un JSON valido.", ManifestMalformedMessage),
+        [ManifestTimedOutMessage] = ("地图清单未能按时完整送达。", "Il manifest non è arrivato per intero entro il tempo limite.", ManifestTimedOutMessage),
+        [CertificateNameMessage] = ("地图服务的证书是签发给其他名称的。", "Il certificato del servizio mappe è intestato a un altro nome.", CertificateNameMessage),
+        [CertificateExpiredMessage] = ("地图服务的证书已过期。", "Il certificato del servizio mappe è scaduto.", CertificateExpiredMessage),
+        [CertificateUntrustedMessage] = ("地图服务的证书不受信任。", "Il certificato del servizio mappe non è attendibile.", CertificateUntrustedMessage),
     };
 
     static string Reason(string english) => Reasons.TryGetValue(english, out var t) ? TownGame.L(t.Zh, t.It, t.En) : english;

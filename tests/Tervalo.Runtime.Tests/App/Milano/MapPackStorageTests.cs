@@ -167,6 +167,94 @@ public sealed class MapPackStorageTests : IAsyncLifetime
         }
     }
 
+    const string Offline = "https://127.0.0.1:9";
+
+    /// <summary>The manifest an earlier run fetched and cached, listing a 1.2.53 pack whose payload is <paramref name="listed"/>.</summary>
+    void PutCachedManifest(byte[] listed)
+    {
+        var manifest = TownMapPackCatalog.CreateBaselineManifest(Offline);
+        var pack = manifest.packs![0]!;
+        pack.pack_version = "1.2.53";
+        pack.sha256_raw = TownMapPackCatalog.ComputeSha256Hex(listed);
+        pack.raw_bytes = pack.uncompressed_bytes = listed.LongLength;
+        Put(TownMapPacks.ManifestCacheFile, TownJson.Write(manifest));
+    }
+
+    static byte[] Other => [.. Raw.AsSpan(0, Raw.Length - 2), (byte)'x', .. Raw.AsSpan(Raw.Length - 1)];
+
+    public static TheoryData<string, bool, bool> ReceiptsAndVouchers => new()
+    {
+        // receipt, whether the cached manifest lists the payload, automation
+        { "missing", true, false },
+        { "unreadable", true, false },
+        { "unreadable", true, true },
+        { "another payload's", true, false },
+        { "under its older name", false, false },
+        { "missing", false, true },
+        { "unreadable", false, false },
+    };
+
+    /// <summary>
+    /// Started with no service answering: a payload that its receipt or the cached manifest vouches for stays and
+    /// drives, with a receipt that describes it; one nothing vouches for goes, and is fetched again only outside
+    /// automation.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ReceiptsAndVouchers))]
+    public void A_payload_stays_while_its_receipt_or_the_cached_manifest_vouches_for_it(string receipt, bool listed, bool automation)
+    {
+        Put("milano_city.json", Raw);
+        PutCachedManifest(listed ? Raw : Other);
+        switch (receipt)
+        {
+            case "unreadable":
+                Put("milano_city.meta.json", "{\"pack_id\": \"milano_city\", \"pack_version\": \"1.2.5");
+                break;
+            case "another payload's":
+                // What an update killed between the payload's rename and the receipt's write used to leave.
+                Put("milano_city.meta.json", Receipt("1.2.52", Other));
+                break;
+            case "under its older name":
+                Put("milano_city.receipt.json", Receipt("1.2.52", Raw));
+                break;
+        }
+
+        var game = service.StartGame(service: Offline, trust: null, automation: automation, before: g => g.mapPacks = new TownMapPacks(Offline));
+        var packs = Packs(game);
+
+        var vouched = listed || receipt == "under its older name";
+        Assert.Equal(vouched, File.Exists(InFolder("milano_city.json")));
+        Assert.Equal(vouched, packs.IsCityPackInstalled(game));
+        Assert.Equal(vouched, game.catalog.scenarios.Any(TownMilanoDefinition.IsMilanoScenario));
+        Assert.Equal(!vouched, packs.lastMigrationHadStaleCityPack);
+        Assert.Equal(!vouched && !automation, packs.lastMigrationAutoDownloadStarted);
+        if (vouched)
+        {
+            var held = packs.GetMunicipioPackReceipt("municipio_all")!;
+            Assert.Equal(TownMapPackCatalog.ComputeSha256Hex(Raw), held.sha256_raw);
+            Assert.Equal(Raw.LongLength, held.raw_bytes);
+            Assert.Equal(Raw.LongLength, packs.InstalledMilanoRawBytes(game));
+            if (listed)
+            {
+                // Rewritten from the verified payload with the version the manifest gives it, so no update is shown.
+                Assert.Equal("1.2.53", held.pack_version);
+                Assert.Equal(TownMapPackState.Installed, packs.GetCityPackState(game));
+                var written = TownJson.Read<TownMapPackReceipt>(File.ReadAllText(InFolder("milano_city.meta.json")));
+                Assert.Equal((held.sha256_raw, held.raw_bytes, "1.2.53"), (written.sha256_raw, written.raw_bytes, written.pack_version));
+            }
+            else
+            {
+                Assert.Equal(TownMapPackState.UpdateAvailable, packs.GetCityPackState(game));
+            }
+        }
+        else
+        {
+            Assert.False(File.Exists(InFolder("milano_city.meta.json")));
+        }
+        packs.DisposeMapPackDownloads();
+        RunRoutines(game);
+    }
+
     [Fact]
     public void A_payload_without_receipt_that_matches_the_shipped_manifest_stays_and_gets_a_receipt()
     {
