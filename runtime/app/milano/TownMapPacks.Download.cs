@@ -23,10 +23,10 @@ public sealed partial class TownMapPacks
     }
 
     readonly List<Routine> routines = [];
+    readonly Dictionary<string, Routine> downloadRoutines = new(StringComparer.Ordinal);
 
     /// <summary>The last checks started on a staging file: a new download waits for them before it streams to that file.</summary>
     Task stagingWork = Task.CompletedTask;
-    readonly Dictionary<string, Routine> downloadRoutines = new(StringComparer.Ordinal);
 
     /// <summary>The rename that installs a staged payload (tests put a failing one here).</summary>
     internal Action<string, string> MovePartOverJson = (part, json) => File.Move(part, json, overwrite: true);
