@@ -10,22 +10,29 @@ namespace Tervalo.Runtime.App.Milano;
 // The network side: the manifest refresh and the pack download run as routines stepped once per frame. Each
 // download routine owns a token that a cancel, a removal or a shutdown sets; the routine checks it after every
 // wait and before verifying, saving and installing, so a cancelled download never installs. The body streams
-// to "<id>.part" under a cap, the verified payload replaces "<id>.json" by one rename, and any failure leaves the
-// installed pack on disk and in use.
+// to "<id>.part" under a cap, a worker checks it while the frames poll, the verified payload replaces "<id>.json"
+// by one rename, and any failure leaves the installed pack on disk and in use.
 public sealed partial class TownMapPacks
 {
     sealed class Routine(IEnumerator<bool> steps, string packId)
     {
         public readonly IEnumerator<bool> Steps = steps;
         public readonly string PackId = packId;
-        public bool Cancelled;
+        // Read by the checks on their worker too.
+        public volatile bool Cancelled;
     }
 
     readonly List<Routine> routines = [];
     readonly Dictionary<string, Routine> downloadRoutines = new(StringComparer.Ordinal);
 
+    /// <summary>The last checks started on a staging file: a new download waits for them before it streams to that file.</summary>
+    Task stagingWork = Task.CompletedTask;
+
     /// <summary>The rename that installs a staged payload (tests put a failing one here).</summary>
     internal Action<string, string> MovePartOverJson = (part, json) => File.Move(part, json, overwrite: true);
+
+    /// <summary>Starts the checks of a finished transfer on a worker (tests hold them back here).</summary>
+    internal Func<Action, Task> StartStagedCheck = work => Task.Run(work);
 
     /// <summary>Steps every running routine once; the frame loop calls it each frame.</summary>
     public void Poll(TownGame game)
@@ -289,7 +296,13 @@ public sealed partial class TownMapPacks
             yield break;
         }
         var part = Path.Combine(folder, packId + ".part");
-        var json = Path.Combine(folder, packId + ".json");
+        // The checks of a download cancelled meanwhile may still be reading or writing the staging file.
+        while (!stagingWork.IsCompleted)
+        {
+            yield return true;
+            self ??= downloadRoutines.TryGetValue(packId, out var behind) ? behind : null;
+            if (self?.Cancelled == true) yield break;
+        }
         HttpGetRequest request;
         try
         {
@@ -363,65 +376,156 @@ public sealed partial class TownMapPacks
             DeleteQuietly(part);
             yield break;
         }
-        byte[] payload;
-        try
+        // Inflating, hashing, reading, validating and staging the whole city take seconds: a worker does them
+        // while the frames go on; it gets its own copy of the descriptor, which the checks normalise in place.
+        var check = new StagedCheck();
+        var (cap, listed, owner) = (DownloadCap(descriptor), descriptor.Clone(), self);
+        var work = stagingWork = StartStagedCheck(() => check.Run(part, cap, listed, () => owner?.Cancelled == true));
+        var shownVerified = false;
+        while (!work.IsCompleted)
         {
-            payload = RegularFile.ReadAllBytes(part, DownloadCap(descriptor));
+            if (check.Verified && !shownVerified)
+            {
+                shownVerified = true;
+                packProgress[packId] = 0.98f;
+            }
+            yield return true;
         }
-        catch (Exception exception) when (IsIo(exception))
+        if (self?.Cancelled == true)
         {
-            Fail(game, packId, SaveErrorText(exception.Message));
+            DeleteQuietly(part);
             yield break;
         }
-        if (!TownMapPackCatalog.UnpackAndVerifyPayload(payload, descriptor, out var raw, out var rawDigest, out var verifyError))
+        if (work.IsFaulted)
         {
-            Fail(game, packId, VerifyFailedText(verifyError));
+            TownLog.Error("map pack check failed: " + work.Exception);
+            Fail(game, packId, ParseErrorText(TownText.OneLine(work.Exception!.GetBaseException().Message)));
             yield break;
         }
-        payload = [];
+        switch (check.Fault)
+        {
+            case StageFault.Read:
+                Fail(game, packId, SaveErrorText(check.Error));
+                yield break;
+            case StageFault.Verify:
+                Fail(game, packId, VerifyFailedText(check.Error));
+                yield break;
+            case StageFault.Parse:
+                Fail(game, packId, ParseErrorText(check.Error));
+                yield break;
+            case StageFault.Save:
+                Fail(game, packId, SaveErrorText(check.Error));
+                yield break;
+        }
+        var (raw, rawDigest, package) = (check.Raw!, check.RawDigest, check.Package!);
         descriptor.compressed_bytes = bodyLength;
-        descriptor.raw_bytes = descriptor.uncompressed_bytes = raw!.LongLength;
+        descriptor.raw_bytes = descriptor.uncompressed_bytes = raw.LongLength;
         packTotalBytes[packId] = bodyLength;
         packProgress[packId] = 0.98f;
-        yield return true;
+        if (!shownVerified) yield return true;
         if (self?.Cancelled == true)
         {
             DeleteQuietly(part);
             yield break;
         }
-        if (ParseStaged(raw) is not { } package)
-        {
-            Fail(game, packId, ParseErrorText(lastStageError));
-            yield break;
-        }
-        if (self?.Cancelled == true)
-        {
-            DeleteQuietly(part);
-            yield break;
-        }
-        if (!SaveStaged(part, json, raw))
-        {
-            Fail(game, packId, SaveErrorText(lastStageError));
-            yield break;
-        }
+        var validatedBefore = validatedPackage;
+        validatedPackage = package;
         CommitInstalled(game, packId, descriptor, package, raw, rawDigest);
+        // A commit that failed left the installed package in use, validated as it was.
+        if (!ReferenceEquals(milanoCityPackage, package)) validatedPackage = validatedBefore;
     }
 
     string lastStageError = "";
 
+    enum StageFault { None, Read, Verify, Parse, Save }
+
+    /// <summary>
+    /// The checks of a downloaded pack that a worker runs: the staging file read under the cap, unpacked and
+    /// verified against the descriptor, read and validated as a package, and the payload written back to the
+    /// staging file for the rename. It touches nothing else of the feature; the routine takes its result on the
+    /// main thread once the task has ended. A download cancelled meanwhile leaves no staging file behind.
+    /// </summary>
+    sealed class StagedCheck
+    {
+        /// <summary>Set by the worker once the digests passed, so the sheet can move on while the package is read.</summary>
+        public volatile bool Verified;
+        public StageFault Fault;
+        public string Error = "";
+        public byte[]? Raw;
+        public string RawDigest = "";
+        public TownMilanoPackage? Package;
+
+        public void Run(string part, long cap, TownMapPackDescriptor descriptor, Func<bool> cancelled)
+        {
+            byte[] payload;
+            try
+            {
+                payload = RegularFile.ReadAllBytes(part, cap);
+            }
+            catch (Exception exception) when (IsIo(exception))
+            {
+                (Fault, Error) = (StageFault.Read, exception.Message);
+                return;
+            }
+            if (!TownMapPackCatalog.UnpackAndVerifyPayload(payload, descriptor, out var raw, out var rawDigest, out var verifyError))
+            {
+                (Fault, Error) = (StageFault.Verify, verifyError);
+                return;
+            }
+            payload = [];
+            Verified = true;
+            if (ReadValidated(raw!, out var error) is not { } package)
+            {
+                (Fault, Error) = (StageFault.Parse, error);
+                return;
+            }
+            if (cancelled()) return;
+            try
+            {
+                using var stream = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None);
+                stream.Write(raw);
+                // On disk before the rename: the receipt's flush in the frame would otherwise wait for these bytes.
+                stream.Flush(flushToDisk: true);
+            }
+            catch (Exception exception) when (IsIo(exception))
+            {
+                (Fault, Error) = (StageFault.Save, TownText.OneLine(exception.Message));
+                return;
+            }
+            finally
+            {
+                // A cancel during the write may have deleted the file before the write made it again.
+                if (cancelled()) DeleteQuietly(part);
+            }
+            (Raw, RawDigest, Package) = (raw, rawDigest, package);
+        }
+    }
+
     /// <summary>The verified payload read and validated as a package; null with <see cref="lastStageError"/> set when it is not one.</summary>
     public TownMilanoPackage? ParseStaged(byte[] raw)
     {
+        if (ReadValidated(raw, out var error) is not { } package)
+        {
+            lastStageError = error;
+            return null;
+        }
+        validatedPackage = package;
+        return package;
+    }
+
+    /// <summary>A payload read and validated as a package; null with the one-line reason when it is not one. Any thread.</summary>
+    static TownMilanoPackage? ReadValidated(byte[] raw, out string error)
+    {
+        error = "";
         try
         {
             var package = TownJson.Read<TownMilanoPackage>(raw) ?? throw new InvalidOperationException("Null package");
             package.Validate();
-            validatedPackage = package;
             return package;
         }
         catch (Exception exception) when (exception is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            lastStageError = TownText.OneLine(exception.Message);
+            error = TownText.OneLine(exception.Message);
             return null;
         }
     }

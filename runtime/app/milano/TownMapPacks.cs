@@ -10,8 +10,10 @@ namespace Tervalo.Runtime.App.Milano;
 /// The Milan map pack on the device: the <c>MapPacks</c> folder (the installed payload, its receipt, the staging
 /// file and the manifest cache), the scan of it once per process, the loaded city package and its scenarios, the
 /// per-pack state the city screens show, and the network side (manifest refresh, download with verification and
-/// installation, cancel, removal) as routines the frame loop steps once per frame. Main thread only; the only
-/// work off it is the HTTP transfer itself, which streams to the staging file.
+/// installation, cancel, removal) as routines the frame loop steps once per frame. Main thread only; the work off
+/// it is the HTTP transfer, which streams to the staging file, and the checks of a finished transfer (inflating,
+/// hashing, reading, validating and writing the payload back to the staging file), whose result the routine takes
+/// on a later frame.
 /// </summary>
 public sealed partial class TownMapPacks : ITownMapPacks
 {
@@ -77,7 +79,11 @@ public sealed partial class TownMapPacks : ITownMapPacks
     /// <summary>Manifest requests sent in this run (the refresh's hold-back is visible in the dump).</summary>
     public int manifestRequestsSent;
 
-    public bool CityPackageInstalled => milanoCityPackage is not null && State(City) is TownMapPackState.Installed or TownMapPackState.UpdateAvailable;
+    public bool CityPackageInstalled => milanoCityPackage is not null && Usable(State(City));
+
+    /// <summary>A loaded package stays in use in every state of its update: listed, downloading, verifying.</summary>
+    static bool Usable(TownMapPackState state) =>
+        state is TownMapPackState.Installed or TownMapPackState.UpdateAvailable or TownMapPackState.Downloading or TownMapPackState.Verifying;
 
     public bool AnyMilanoPackageInstalled => CityPackageInstalled;
 
@@ -108,7 +114,7 @@ public sealed partial class TownMapPacks : ITownMapPacks
     public TownMapPackState GetCityPackState(TownGame game) => GetMunicipioPackState(game, TownMilanoDefinition.CityMunicipioId);
 
     public bool IsMunicipioPackInstalled(TownGame game, string? municipioId) =>
-        GetMunicipioPackState(game, municipioId) is TownMapPackState.Installed or TownMapPackState.UpdateAvailable
+        Usable(GetMunicipioPackState(game, municipioId))
         && EnsureMilanoPackageForMunicipio(game, municipioId ?? TownMilanoDefinition.CityMunicipioId);
 
     public bool IsCityPackInstalled(TownGame game) => IsMunicipioPackInstalled(game, TownMilanoDefinition.CityMunicipioId);

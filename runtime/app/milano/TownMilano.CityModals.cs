@@ -18,9 +18,23 @@ public sealed partial class TownMilano
         return milanoGoogleMapSelector = selector;
     }
 
-    /// <summary>The whole city's baked map renderer (the Explore page's), built on first use for that world.</summary>
-    Tervalo.Runtime.Maps.TownNavigationMap? EnsureMilanoCityAtlasMap(TownDefinition world) =>
-        MilanoCityPackage?.world == world ? game.atlasView.EnsureMilanoCityAtlasMap(world) : null;
+    /// <summary>
+    /// The whole city's baked map renderer (the Explore page's), built on first use for that world. Its layout and
+    /// picture are prepared over frames first (a just-installed pack opens on the plain sheet meanwhile); a batch
+    /// run builds it at once.
+    /// </summary>
+    Tervalo.Runtime.Maps.TownNavigationMap? EnsureMilanoCityAtlasMap(TownDefinition world)
+    {
+        if (MilanoCityPackage?.world != world) return null;
+        if (!ReferenceEquals(milanoCityMapWorld, world) && !Tervalo.Runtime.Maps.TownNavigationMap.PrepareTexture(world, game.Engine is { Headless: false }))
+            return null;
+        var map = game.atlasView.EnsureMilanoCityAtlasMap(world);
+        milanoCityMapWorld = map is null ? null : world;
+        return map;
+    }
+
+    // The world whose renderer the selector was handed: no preparation is asked for it again.
+    TownDefinition? milanoCityMapWorld;
 
     /// <summary>The transit participants the selector's snaps describe: the whole-city free drive's.</summary>
     public TownParticipantDefinition[]? MilanoSelectorParticipants => MilanoCityPackage?.free_drive?.participants;
