@@ -129,7 +129,9 @@ public sealed class MapPackServeTests : IDisposable
     [InlineData("INT")]
     public void The_command_serves_with_its_input_closed_until_a_signal_stops_it(string signal)
     {
-        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        // A shell runs a background job with SIGINT ignored, and a child keeps that; env gives the service the
+        // default handling back so the signal reaches it as it would from a terminal.
+        var info = new ProcessStartInfo("env")
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
@@ -137,7 +139,7 @@ public sealed class MapPackServeTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = folder,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "lab.dll"), "mappack", "serve", Tree, "--root", Path.Combine(folder, "root.pem") })
+        foreach (var argument in new[] { "--default-signal=INT", Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", Path.Combine(AppContext.BaseDirectory, "lab.dll"), "mappack", "serve", Tree, "--root", Path.Combine(folder, "root.pem") })
             info.ArgumentList.Add(argument);
         using var lab = Process.Start(info)!;
         var stderr = lab.StandardError.ReadToEndAsync();
