@@ -9,8 +9,8 @@ namespace Tervalo.Core.Simulation;
 public static partial class TownReplayArchive
 {
     /// <summary>
-    /// The most decompressed bytes a replay may hold: the recorder keeps at most 6000 frames, which with a full
-    /// traffic fleet stays well under a quarter of this.
+    /// The most decompressed bytes a replay may hold. A long drive with a large fleet would pass it (300 road users
+    /// for two minutes write about twice this), so the save keeps fewer, evenly spread frames of such a drive.
     /// </summary>
     public const long MaxTextBytes = 128L * 1024 * 1024;
 
