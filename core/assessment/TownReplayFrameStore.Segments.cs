@@ -14,10 +14,11 @@ sealed partial class TownReplayFrameStore
 {
     /// <summary>Frames a segment takes at most, so its reference stays close to them in time.</summary>
     const int SegmentFrames = 128;
-    /// <summary>Words of one road user's record.</summary>
-    static readonly int RecordWords = Unsafe.SizeOf<ActorRecord>() / sizeof(int);
     /// <summary>Words the first mask covers; its top bit says a second mask, for the words after, follows.</summary>
     const int LowWords = 31;
+    /// <summary>Words of one road user's record; the two masks cover 63 at most.</summary>
+    static readonly int RecordWords = Unsafe.SizeOf<ActorRecord>() / sizeof(int) is var words && words <= LowWords + 32
+        ? words : throw new InvalidOperationException("A road user's record has more words than its masks cover.");
     /// <summary>The words per record a new store expects before it has measured any (a moving road user's few).</summary>
     const int FirstWordsPerRecord = 6;
 
