@@ -1,12 +1,13 @@
 namespace Tervalo.Core.Assessment;
 
 /// <summary>
-/// The recorder's kept frames as flat records instead of object graphs: a frame is a head (its own fields) plus
-/// one run of road-user, signal and level-crossing records in a chunk, and becomes a <see cref="TownFrame"/> again
-/// only when it is read out. Storage is reserved in chunks of <see cref="ChunkFrames"/> frames, first
-/// <see cref="FirstChunks"/> of them and then as many again as already held, up to the recorder's capacity; a
-/// removed frame's slot is reused and a reset keeps everything, so between those few reservations storing a
-/// sample allocates nothing, whatever the number of road users. Main thread only.
+/// The recorder's kept frames as flat records instead of object graphs: a frame is a head (its own fields), one
+/// run of signal and level-crossing records in a chunk and its road users' records as the words that differ from
+/// a reference (the segments), and becomes a <see cref="TownFrame"/> again only when it is read out. Storage is
+/// reserved in chunks of <see cref="ChunkFrames"/> frames, first <see cref="FirstChunks"/> of them and then as
+/// many again as already held, up to the recorder's capacity, with a segment of road-user room for each; a
+/// removed frame's slot and its segment are reused and a reset keeps everything, so between those few
+/// reservations storing a sample allocates nothing, whatever the number of road users. Main thread only.
 /// </summary>
 sealed partial class TownReplayFrameStore
 {
@@ -15,7 +16,7 @@ sealed partial class TownReplayFrameStore
     const int FirstChunks = 8;
     static readonly int MaxChunks = (TownReplayRecorder.Capacity + ChunkFrames - 1) / ChunkFrames;
 
-    readonly record struct Chunk(ActorRecord[] Actors, SignalRecord[] Signals, RailRecord[] Rails);
+    readonly record struct Chunk(SignalRecord[] Signals, RailRecord[] Rails);
 
     readonly List<Chunk> chunks = [];
     readonly StringTable strings = new();
@@ -55,6 +56,7 @@ sealed partial class TownReplayFrameStore
         count = 0;
         freeCount = 0;
         FreeFrom(0);
+        ClearSegments();
         coachRecords.Refill();
         correctionRecords.Refill();
         scoreRecords.Refill();
@@ -89,6 +91,7 @@ sealed partial class TownReplayFrameStore
         free[freeCount++] = slot;
         Array.Copy(order, index + 1, order, index, count - index - 1);
         count--;
+        Release(slot);
     }
 
     /// <summary>The oldest frame kept as a periodic sample, or -1 when every frame is a keyframe.</summary>
@@ -170,9 +173,13 @@ sealed partial class TownReplayFrameStore
         var chunk = chunks[slot / ChunkFrames];
         int at = slot % ChunkFrames;
         frame.participants = actorStride == 0 ? [] : new TownActorState[actorStride];
+        if (actorStride > 0)
+        {
+            Unpack(slot);
+        }
         for (int i = 0; i < actorStride; i++)
         {
-            frame.participants[i] = Load(chunk.Actors[at * actorStride + i]);
+            frame.participants[i] = Load(staging[i]);
         }
         frame.signals = signalStride == 0 ? [] : new TownSignalState[signalStride];
         for (int i = 0; i < signalStride; i++)
@@ -215,6 +222,7 @@ sealed partial class TownReplayFrameStore
         order = [];
         free = [];
         freeCount = 0;
+        ShapeSegments();
         strings.Slots(actors * ActorStrings + signals * SignalStrings + rails * RailStrings);
     }
 
@@ -229,7 +237,6 @@ sealed partial class TownReplayFrameStore
         for (int i = 0; i < add; i++)
         {
             chunks.Add(new Chunk(
-                actorStride == 0 ? [] : new ActorRecord[ChunkFrames * actorStride],
                 signalStride == 0 ? [] : new SignalRecord[ChunkFrames * signalStride],
                 railStride == 0 ? [] : new RailRecord[ChunkFrames * railStride]));
         }
@@ -239,6 +246,7 @@ sealed partial class TownReplayFrameStore
         Array.Resize(ref heads, slots);
         Array.Resize(ref order, slots);
         Array.Resize(ref free, slots);
+        ReserveSegments(slots, add);
         FreeFrom(held);
     }
 
@@ -275,6 +283,8 @@ sealed partial class TownReplayFrameStore
 
     void Write(int slot, TownFrame frame, bool key)
     {
+        // Its records leave first: handing a sparse segment's frames on uses the staging records.
+        Release(slot);
         ref Head head = ref heads[slot];
         head = default;
         head.key = key;
@@ -313,10 +323,13 @@ sealed partial class TownReplayFrameStore
 
         var chunk = chunks[slot / ChunkFrames];
         int at = slot % ChunkFrames;
-        var actors = chunk.Actors.AsSpan(at * actorStride, actorStride);
-        for (int i = 0; i < actors.Length; i++)
+        if (actorStride > 0)
         {
-            Store(frame.participants[i], ref actors[i], i * ActorStrings);
+            for (int i = 0; i < actorStride; i++)
+            {
+                Store(frame.participants[i], ref staging[i], i * ActorStrings);
+            }
+            Place(slot);
         }
         int signalKeys = actorStride * ActorStrings;
         var signals = chunk.Signals.AsSpan(at * signalStride, signalStride);

@@ -285,7 +285,9 @@ public sealed partial class TownDriveSession
         if (string.IsNullOrEmpty(anchorKey)) anchorKey = scenario.safe_retry_anchor_id ?? "";
         var key = new FreeDriveFleetKey(world, anchorKey);
         if (populatedFreeDriveCache.TryGetValue(key, out var cached)) return cached;
-        var populated = TownTrafficConfiguration.PopulateAmbientFleet(world, scenario) ?? scenario;
+        var populated = participantFill is { } fill
+            ? TownParticipantFill.WithCount(world, scenario, fill)
+            : TownTrafficConfiguration.PopulateAmbientFleet(world, scenario) ?? scenario;
         if (populatedFreeDriveCache.Count > 31) populatedFreeDriveCache.Clear();
         populatedFreeDriveCache[key] = populated;
         return populated;

@@ -182,6 +182,64 @@ public sealed class ReplayFrameStoreTests
     }
 
     /// <summary>
+    /// A long drive of the fullest fleet, simulated: the recorder fills to its capacity and goes on (a free drive
+    /// dropping its oldest frames, a lesson its oldest samples among frequent keyframes). The room it takes is a
+    /// fraction of the records' whole size (300 road users of 160 bytes, 48 kB a frame), and the frames it keeps
+    /// read back exactly as they were offered.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_long_drive_of_300_road_users_keeps_each_frame_in_a_fraction_of_its_records(bool freeDrive)
+    {
+        const int Participants = 300;
+        const long BytesPerFrame = 10_000;
+        TownDefinition town = Tervalo.Core.Tests.Content.ShippedContent.TeachingTown;
+        TownScenarioCatalog catalog = Tervalo.Core.Tests.Content.ShippedLessons.Catalog(Tervalo.ContentGen.PinnedIds.LessonsFile);
+        TownScenarioDefinition scenario = TownParticipantFill.WithCount(town, catalog.scenarios.Single(static s => s.scenario_id == "town.04"), Participants);
+        var sim = new TownSimulation(town, scenario, null);
+        var idle = new TownInput();
+        TownFrame? frame = null;
+        for (int i = 0; i < 250; i++)
+        {
+            sim.Step(idle, 0.02f, ref frame);
+        }
+        var recordedAs = TownJson.Read<TownScenarioDefinition>(TownJson.Write(scenario));
+        recordedAs.free_drive = freeDrive;
+        var recorder = new TownReplayRecorder(town, recordedAs, null, null);
+        var offered = new Dictionary<float, string>();
+        long allocated = 0;
+        int total = TownReplayRecorder.Capacity + 1500;
+        for (int i = 0; i < total; i++)
+        {
+            for (int k = 0; k < 5; k++)
+            {
+                sim.Step(idle, 0.02f, ref frame);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            recorder.Record(frame!, terminal: false, semantic: !freeDrive && i % 3 == 0);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i % 149 == 0)
+            {
+                offered[frame!.time] = TownJson.Write(frame);
+            }
+        }
+
+        Assert.Equal(TownReplayRecorder.Capacity, recorder.Count);
+        Assert.True(allocated / TownReplayRecorder.Capacity < BytesPerFrame, $"{allocated / TownReplayRecorder.Capacity} bytes a kept frame");
+        int compared = 0;
+        foreach (TownFrame kept in recorder.ExportFrames())
+        {
+            if (offered.TryGetValue(kept.time, out string? json))
+            {
+                Assert.Equal(json, TownJson.Write(kept));
+                compared++;
+            }
+        }
+        Assert.True(compared >= 20, $"{compared} frames compared");
+    }
+
+    /// <summary>
     /// Storing a sample of 300 road users allocates nothing within the first room reserved, and a retry records
     /// into the same room. Road users change their strings between a few objects, as the simulation's do.
     /// </summary>

@@ -98,6 +98,19 @@ public sealed class DriveSelectionTests : ChineseLocaleTest
         Assert.Equal(1, game.session.FreeDriveFleetCount);
     }
 
+    /// <summary>A free drive with traffic takes the fleet size the command line asked for, as a lesson does.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    public void A_free_drive_fleet_has_the_participant_count_asked_for(int count)
+    {
+        var game = Game();
+        game.session.participantFill = count;
+        var course = Copy("free.test", s => s.free_drive = true);
+        var fleet = game.session.GetOrPopulateFreeDriveFleet(Town, course, "anchor");
+        Assert.Equal(count, fleet!.participants?.Length ?? 0);
+    }
+
     [Fact]
     public void Linked_questions_keep_the_known_ids_and_answering_them_all_sets_both_theory_flags()
     {
