@@ -12,6 +12,8 @@ public sealed class FrameStats
     long[] frameBytes = new long[4096];
     int count;
     long lastAllocated = -1;
+    // The script's own time in the frame being sampled next, left out of its frame time.
+    double scriptSeconds;
     // Where the profiled sections stood when the window began, while the frame profile is on.
     FrameProfile.Mark? profileStart = FrameProfile.Enabled ? FrameProfile.Take() : null;
 
@@ -29,11 +31,12 @@ public sealed class FrameStats
                 Array.Resize(ref frameMs, count * 2);
                 Array.Resize(ref frameBytes, count * 2);
             }
-            frameMs[count] = previousFrameSeconds * 1000f;
+            frameMs[count] = (float)Math.Max(0.0, previousFrameSeconds - scriptSeconds) * 1000f;
             frameBytes[count] = allocated - lastAllocated;
             count++;
         }
         lastAllocated = allocated;
+        scriptSeconds = 0;
     }
 
     /// <summary>The frames since the previous window, summarised; the next window starts after this call's own allocations.</summary>
@@ -56,6 +59,10 @@ public sealed class FrameStats
     {
         if (lastAllocated >= 0) lastAllocated += Math.Max(0, bytes);
     }
+
+    /// <summary>Leaves out of the current frame's time what the script's own work took (its steps, a dump
+    /// written, a state compared, a summary serialised), so a window's frame times are the game's.</summary>
+    public void DiscountTime(double seconds) => scriptSeconds += Math.Max(0, seconds);
 }
 
 /// <summary>One window of frames: count, mean, 95th percentile and maximum frame time, bytes allocated per frame.</summary>

@@ -50,6 +50,7 @@ public sealed partial class ScriptRunner
     public void BeforeFrame()
     {
         stats.Sample(engine.Time.RealDeltaTime);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             PlaySteps();
@@ -58,6 +59,7 @@ public sealed partial class ScriptRunner
         {
             // The steps' own work (an input file read, a state compared) is the script's, not the frame's.
             stats.Rebase();
+            stats.DiscountTime(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
         }
     }
 
@@ -242,12 +244,14 @@ public sealed partial class ScriptRunner
 
     // The lambdas live in their own methods: one capturing a parameter of Perform would be allocated on every
     // call of Perform, each frame of a wait included.
-    // Their bytes are the script's, left out of the frame's count.
+    // Their bytes and time are the script's, left out of the frame's count.
     void QueueShot(ScriptStep step) => engine.CaptureScreenAtEndOfFrame(image =>
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Written(step, () => WriteShot(step, image));
         stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
+        stats.DiscountTime(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
     });
 
     void TakeStats(ScriptStep step) => Written(step, () => WriteStats(step));
@@ -255,8 +259,10 @@ public sealed partial class ScriptRunner
     void QueueDump(ScriptStep step) => engine.AtEndOfFrame(() =>
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Written(step, () => WriteDump(step));
         stats.Discount(GC.GetAllocatedBytesForCurrentThread() - before);
+        stats.DiscountTime(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
     });
 
     /// <summary>

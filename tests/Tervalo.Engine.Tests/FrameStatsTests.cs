@@ -39,6 +39,25 @@ public class FrameStatsTests
         Assert.Equal(20, next.max_ms, 3);
     }
 
+    [Fact]
+    public void The_scripts_own_time_is_left_out_of_the_frame_it_fell_in_and_of_no_other()
+    {
+        var stats = new FrameStats();
+        stats.Sample(0f);
+        stats.DiscountTime(0.012);
+        stats.DiscountTime(0.003);
+        stats.Sample(0.030f);
+        stats.Sample(0.020f);
+        stats.DiscountTime(0.5);
+        stats.Sample(0.040f);
+
+        var window = stats.TakeWindow();
+
+        Assert.Equal(3, window.frames);
+        Assert.Equal(20, window.max_ms, 3);
+        Assert.Equal((15 + 20 + 0) / 3.0, window.mean_ms, 3);
+    }
+
     [Theory]
     [InlineData("stats idle.json", "idle.json")]
     [InlineData("stats out/a b.JSON", "out/a b.JSON")]
