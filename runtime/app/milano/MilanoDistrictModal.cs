@@ -366,10 +366,10 @@ public sealed class MilanoDistrictModal : ITownPage
         return Math.Clamp(percent, 1, verifying ? 100 : 99);
     }
 
-    /// <summary>The failure line: the stored message, or the generic one when it is empty, and the retry hint.</summary>
+    /// <summary>The failure line: the stored message (which names the failure itself), or the generic one when it is empty, and the retry hint.</summary>
     public static string FailureLine(string? error) =>
-        TownGame.L("下载失败：", "Errore: ", "Failed: ") + (string.IsNullOrEmpty(error) ? "Network / SHA-256 error" : error) + " · "
-        + TownGame.L("请重试", "Riprovi", "Retry");
+        (string.IsNullOrEmpty(error) ? TownGame.L("下载失败：网络或校验错误", "Errore: download o verifica non riusciti", "Failed: download or check error") : error)
+        + " · " + TownGame.L("请重试", "Riprovi", "Retry");
 
     /// <summary>The downloading line: bytes so far, the total (the larger of the transfer's and the descriptor's) and the percent.</summary>
     public static string DownloadingLine(TownGame game, string q, float progress)

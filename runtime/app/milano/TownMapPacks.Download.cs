@@ -122,7 +122,7 @@ public sealed partial class TownMapPacks
         if (request.CertificateProblem != HttpCertificateProblem.None) return CertificateErrorText(request.CertificateProblem);
         // A time-out once the headers were in is a body that did not end; before them, a service that did not answer.
         if (request.Error == HttpGetRequest.TimeoutError && request.Status != 0) return ManifestFaultText(ManifestTimedOutMessage);
-        if (request.Error.Length > 0) return NetworkErrorText(request.Error);
+        if (request.Error.Length > 0) return UnreachableText(request.Error);
         if (!request.Succeeded) return NetworkErrorText("HTTP " + request.Status);
         return request.Body is { Length: > 0 } ? null : ManifestFaultText(ManifestMalformedMessage);
     }
@@ -286,7 +286,7 @@ public sealed partial class TownMapPacks
         packErrorMessages[packId] = "";
         if (ServiceProblem(descriptor.url) is { } problem)
         {
-            Fail(game, packId, NetworkErrorText(problem));
+            Fail(game, packId, UnreachableText(problem));
             yield break;
         }
         var folder = MapPackStorageDir(game);
@@ -350,7 +350,8 @@ public sealed partial class TownMapPacks
             yield break;
         }
         var ok = request.Succeeded && request.BodyLength > 0;
-        var reason = request.Error.Length > 0 ? request.Error : request.Succeeded ? "" : "HTTP " + request.Status;
+        var transportFailed = request.Error.Length > 0;
+        var reason = transportFailed ? request.Error : request.Succeeded ? "" : "HTTP " + request.Status;
         var certificate = request.CertificateProblem;
         var overCap = request.LimitExceeded;
         var bodyLength = request.BodyLength;
@@ -363,7 +364,8 @@ public sealed partial class TownMapPacks
         }
         if (!ok)
         {
-            Fail(game, packId, certificate != HttpCertificateProblem.None ? CertificateErrorText(certificate) : NetworkErrorText(reason));
+            Fail(game, packId, certificate != HttpCertificateProblem.None ? CertificateErrorText(certificate)
+                : transportFailed ? UnreachableText(reason) : NetworkErrorText(reason));
             yield break;
         }
 
@@ -399,7 +401,7 @@ public sealed partial class TownMapPacks
         if (work.IsFaulted)
         {
             TownLog.Error("map pack check failed: " + work.Exception);
-            Fail(game, packId, ParseErrorText(TownText.OneLine(work.Exception!.GetBaseException().Message)));
+            Fail(game, packId, ParseErrorText(UnreadablePackMessage));
             yield break;
         }
         switch (check.Fault)

@@ -2,6 +2,7 @@
 using Tervalo.Core.Assessment;
 using Tervalo.Core.World;
 using Tervalo.Engine.Net;
+using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.App.Settings;
 
 namespace Tervalo.Runtime.App.Milano;
@@ -345,6 +346,17 @@ public sealed partial class TownMapPacks : ITownMapPacks
         ? TownGame.L("下载失败：网络连接异常", "Errore di rete: connessione assente", "Network error: connection failed")
         : TownGame.L("下载失败：", "Errore di rete: ", "Network error: ") + reason;
 
+    /// <summary>
+    /// A service that cannot be used, for the learner: what failed in their language. The technical reason (a missing
+    /// address, a setting to fix, the transport's own message) is for whoever runs the game, so it goes to the log.
+    /// </summary>
+    public static string UnreachableText(string reason)
+    {
+        TownLog.Warning("map service unreachable: " + reason);
+        return TownGame.L("下载失败：无法连接地图服务", "Errore di rete: il servizio mappe non è raggiungibile",
+            "Network error: the map service cannot be reached");
+    }
+
     /// <summary>A manifest from the service that could not be taken: why, in the learner's language.</summary>
     public static string ManifestFaultText(string reason) =>
         TownGame.L("地图清单无效：", "Manifest mappa non valido: ", "Invalid map pack manifest: ") + Reason(reason);
@@ -357,6 +369,7 @@ public sealed partial class TownMapPacks : ITownMapPacks
         _ => CertificateUntrustedMessage,
     }));
 
+    public const string UnreadablePackMessage = "The map pack could not be read.";
     public const string ManifestTooLargeMessage = "The manifest exceeds the size limit.";
     public const string ManifestTooDeepMessage = "The manifest is nested too deeply.";
     public const string ManifestMalformedMessage = "The manifest is not valid JSON.";
@@ -380,6 +393,7 @@ public sealed partial class TownMapPacks : ITownMapPacks
         [TownMapPackCatalog.RawDigestMessage] = ("SHA-256 校验和不匹配。", "Checksum SHA-256 non corrispondente.", TownMapPackCatalog.RawDigestMessage),
         [TownMilanoPackage.IdentityMessage] = ("米兰地图包版本或标识不匹配。", "Versione o identità del pacchetto Milano non corrispondente.", TownMilanoPackage.IdentityMessage),
         [TownMilanoPackage.WorldIdentityMessage] = ("米兰世界标识不匹配。", "Identità del mondo di Milano non corrispondente.", TownMilanoPackage.WorldIdentityMessage),
+        [UnreadablePackMessage] = ("无法读取地图包。", "Non è stato possibile leggere il pacchetto mappa.", UnreadablePackMessage),
         [ManifestTooLargeMessage] = ("地图清单超出大小上限。", "Il manifest supera il limite di dimensione.", ManifestTooLargeMessage),
         [ManifestTooDeepMessage] = ("地图清单嵌套层级过深。", "Il manifest ha troppi livelli annidati.", ManifestTooDeepMessage),
         [ManifestMalformedMessage] = ("地图清单不是有效的 JSON。", "Il manifest non è un JSON valido.", ManifestMalformedMessage),
@@ -407,9 +421,20 @@ public sealed partial class TownMapPacks : ITownMapPacks
         return english;
     }
 
-    public static string SaveErrorText(string reason) => TownGame.L("保存失败：", "Salvataggio fallito: ", "Save error: ") + reason;
+    // The file system's own messages are English and name paths; the learner reads what failed, the log keeps why.
+    public static string SaveErrorText(string reason)
+    {
+        TownLog.Warning("map pack save failed: " + reason);
+        return TownGame.L("保存失败：地图无法写入本机存储空间", "Salvataggio fallito: non è stato possibile scrivere la mappa su questo dispositivo",
+            "Save error: the map could not be written to this device");
+    }
 
-    public static string ReadErrorText(string reason) => TownGame.L("读取失败：", "Lettura non riuscita: ", "Read error: ") + reason;
+    public static string ReadErrorText(string reason)
+    {
+        TownLog.Warning("map pack read failed: " + reason);
+        return TownGame.L("读取失败：无法读取本机保存的地图", "Lettura non riuscita: non è stato possibile leggere la mappa salvata su questo dispositivo",
+            "Read error: the map saved on this device could not be read");
+    }
 
     public static string InstalledNotice => TownGame.L("✓ 米兰全城地图包下载完成，全城任意街道可放车驾驶！",
         "✓ Mappa di tutta Milano scaricata — pronta offline!", "✓ Full Milan city pack installed — ready offline!");

@@ -76,8 +76,8 @@ public sealed class DistrictModalTests : IDisposable
         { TownMapPackState.Downloading, 0.999f, "", "479 KB / 3.2 MB · 99%", 264 },
         { TownMapPackState.Downloading, 0.125f, "", "60 KB / 3.2 MB · 12%", 264 },
         { TownMapPackState.Verifying, 0.96f, "", "Verifying SHA-256…", 264 },
-        { TownMapPackState.Failed, 0f, "", "Failed: Network / SHA-256 error · Retry", 264 },
-        { TownMapPackState.Failed, 0f, "Verify failed: SHA-256 checksum mismatch.", "Failed: Verify failed: SHA-256 checksum mismatch. · Retry", 264 },
+        { TownMapPackState.Failed, 0f, "", "Failed: download or check error · Retry", 264 },
+        { TownMapPackState.Failed, 0f, "Verify failed: SHA-256 checksum mismatch.", "Verify failed: SHA-256 checksum mismatch. · Retry", 264 },
         { TownMapPackState.Installed, 1f, "", "Ready", 252 },
         { TownMapPackState.UpdateAvailable, 1f, "", "↻ Upd", 252 },
     };
@@ -120,9 +120,9 @@ public sealed class DistrictModalTests : IDisposable
         Assert.Equal(percent, MilanoDistrictModal.ShownPercent(progress, verifying));
 
     [Theory]
-    [InlineData(DriveLanguage.Chinese, "下载失败：Network / SHA-256 error · 请重试")]
-    [InlineData(DriveLanguage.Italian, "Errore: Network / SHA-256 error · Riprovi")]
-    [InlineData(DriveLanguage.English, "Failed: Network / SHA-256 error · Retry")]
+    [InlineData(DriveLanguage.Chinese, "下载失败：网络或校验错误 · 请重试")]
+    [InlineData(DriveLanguage.Italian, "Errore: download o verifica non riusciti · Riprovi")]
+    [InlineData(DriveLanguage.English, "Failed: download or check error · Retry")]
     public void An_empty_error_reads_as_the_generic_failure_in_each_language(DriveLanguage language, string line)
     {
         Start(TownMapPackState.Failed, false, language);

@@ -105,7 +105,8 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         packs.StartDownloadCityPack(game, true, null, false);
         RunRoutines(game);
 
-        Assert.StartsWith("Save error: disk full", packs.GetMunicipioPackError("municipio_all"));
+        // The file system's message is for the log; the learner reads what failed.
+        Assert.Equal("Save error: the map could not be written to this device", packs.GetMunicipioPackError("municipio_all"));
         Assert.Same(old, packs.milanoCityPackage);
         Assert.True(packs.IsCityPackInstalled(game));
         Assert.Equal(Raw, File.ReadAllBytes(PackFile));
@@ -202,17 +203,65 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
         Assert.Equal(0, server.RequestCount(PackPath));
     }
 
-    [Fact]
-    public async Task No_service_set_gives_a_network_error_that_names_the_setting()
+    public static TheoryData<string, DriveLanguage> UnusableServices()
     {
-        var game = service.StartGame(service: "", trust: null, before: g => g.mapPacks = new TownMapPacks());
-        var packs = Packs(game);
+        var data = new TheoryData<string, DriveLanguage>();
+        foreach (var service in new[] { "none", "http service", "foreign pack host" })
+        {
+            foreach (var language in new[] { DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English }) data.Add(service, language);
+        }
+        return data;
+    }
 
-        packs.StartDownloadCityPack(game, false, null, false);
-        RunRoutines(game);
+    [Theory]
+    [MemberData(nameof(UnusableServices))]
+    public async Task A_service_that_cannot_be_used_reads_as_unreachable_in_the_learners_language_and_the_log_says_why(string kind, DriveLanguage language)
+    {
+        var server = await service.StartServer();
+        var log = RecordingLog.Install();
+        try
+        {
+            var game = kind switch
+            {
+                "none" => service.StartGame(language, service: "", trust: null, before: g => g.mapPacks = new TownMapPacks()),
+                "http service" => service.StartGame(language, service: server.BaseUrl.Replace("https://", "http://")),
+                _ => service.StartGame(language),
+            };
+            var packs = Packs(game);
+            if (kind == "foreign pack host")
+            {
+                packs.RefreshMapPackManifestAsync(game, true);
+                RunRoutines(game);
+                packs.GetDescriptorForPack(game, "milano_city")!.url = server.BaseUrl.Replace("127.0.0.1", "localhost") + PackPath;
+            }
 
-        Assert.Equal("Network error: " + TownMapPacks.NoServiceReason, packs.GetMunicipioPackError("municipio_all"));
-        Assert.Contains("--map-service", TownMapPacks.NoServiceReason);
+            packs.StartDownloadCityPack(game, false, null, false);
+            RunRoutines(game);
+
+            var shown = packs.GetMunicipioPackError("municipio_all");
+            Assert.Equal(language switch
+            {
+                DriveLanguage.Chinese => "下载失败：无法连接地图服务",
+                DriveLanguage.Italian => "Errore di rete: il servizio mappe non è raggiungibile",
+                _ => "Network error: the map service cannot be reached",
+            }, shown);
+            Assert.DoesNotContain("--map-service", shown);
+            Assert.DoesNotContain("http", shown, StringComparison.OrdinalIgnoreCase);
+            // The sheet says the failure once, then the retry.
+            Assert.Single(MilanoDistrictModal.FailureLine(shown), c => c is ':' or '：');
+            var reason = kind switch
+            {
+                "none" => TownMapPacks.NoServiceReason,
+                "http service" => TownMapPacks.NotHttpsReason,
+                _ => TownMapPacks.ForeignHostReason,
+            };
+            Assert.Contains(log.Warnings, w => w.Contains(reason, StringComparison.Ordinal));
+            if (kind == "none") Assert.Contains(log.Warnings, w => w.Contains("--map-service", StringComparison.Ordinal));
+        }
+        finally
+        {
+            TownLog.Sink = null!;
+        }
     }
 
     [Fact]

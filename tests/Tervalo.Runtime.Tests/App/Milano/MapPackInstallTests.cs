@@ -202,7 +202,7 @@ public sealed class MapPackInstallTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Checks_that_throw_fail_the_download_with_the_reason_and_keep_the_installed_pack()
+    public async Task Checks_that_throw_fail_the_download_as_unreadable_and_keep_the_installed_pack()
     {
         await service.StartServer();
         var game = Start();
@@ -214,7 +214,8 @@ public sealed class MapPackInstallTests : IAsyncLifetime
         RunRoutines(game);
 
         Assert.Equal(TownMapPackState.UpdateAvailable, packs.GetCityPackState(game));
-        Assert.Equal("Parse error: stack overflow in the road graph", packs.GetMunicipioPackError("municipio_all"));
+        // The exception's own text is for the log, not the learner.
+        Assert.Equal("Parse error: " + TownMapPacks.UnreadablePackMessage, packs.GetMunicipioPackError("municipio_all"));
         Assert.Same(old, packs.milanoCityPackage);
         Assert.Equal(Raw, File.ReadAllBytes(PackFile));
         Assert.False(File.Exists(PartFile));
