@@ -85,4 +85,35 @@ public sealed class MapServiceFaultRunTests : IAsyncLifetime
         Assert.True(picture.Count(Box, Ink) / area > 300, "the message's ink in the box");
         Assert.Equal(0, picture.Count(BelowBox, Ink));
     }
+
+    [Theory]
+    [InlineData("zh", "1280x720", "下载失败：无法连接地图服务")]
+    [InlineData("it", "1280x720", "Errore di rete: il servizio mappe non è raggiungibile")]
+    [InlineData("en", "1280x720", "Network error: the map service cannot be reached")]
+    [InlineData("it", "1920x1080", "Errore di rete: il servizio mappe non è raggiungibile")]
+    public void With_no_service_set_the_sheet_says_the_service_cannot_be_reached_and_names_no_setting(string lang, string window, string error)
+    {
+        var run = Path.Combine(service.Folder, "run");
+        Directory.CreateDirectory(run);
+        var download = MilanoDistrictModal.DownloadOnlyRect(Sheet).Center;
+        File.WriteAllText(Path.Combine(run, "run.txt"), string.Create(CultureInfo.InvariantCulture,
+            $"wait 3\ntap 624 52\nwait 3\ntap {download.X} {download.Y}\nuntil milano_pack.state Failed 3000\nwait 2\nshot fault.png\ndump fault.json\nquit\n"));
+
+        var (exit, stdout, stderr) = GameRun.Run(run, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--window", window, "--lang", lang, "--data-dir", service.Data);
+
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        var shots = Environment.GetEnvironmentVariable("TERVALO_MAP_SHOTS") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "tervalo-map-shots");
+        Directory.CreateDirectory(shots);
+        File.Copy(Path.Combine(run, "fault.png"), Path.Combine(shots, $"map-service-none-{lang}-{window}.png"), overwrite: true);
+        var pack = JsonDocument.Parse(File.ReadAllText(Path.Combine(run, "fault.json"))).RootElement.GetProperty("milano_pack");
+        Assert.Equal(error, pack.GetProperty("error").GetString());
+        // The setting to fix is for whoever runs the game: it is in the log, not on the sheet.
+        Assert.Contains("--map-service", stdout + stderr);
+        var picture = Picture.Read(Path.Combine(run, "fault.png"));
+        var area = MathF.Pow(picture.Image.Width / 1280f, 2);
+        Assert.True(picture.Count(Box, Paper) / area > Box.Width * Box.Height * 0.5f, "the failure box's paper");
+        Assert.True(picture.Count(Box, Ink) / area > 300, "the message's ink in the box");
+        Assert.Equal(0, picture.Count(BelowBox, Ink));
+    }
 }
