@@ -12,6 +12,8 @@ namespace Tervalo.Runtime.Tests.App.Atlas;
 /// The atlas pictures' decisions: what makes a picture stale, when the parked car's lamps are lit, where the
 /// street camera stands beside buildings, the beacon's meshes, and the render settings put back after a failure.
 /// </summary>
+// The render settings are process-wide: a test that sets them runs with no other beside it.
+[Collection(Tervalo.Runtime.Tests.Platform.PlatformStatics.Name)]
 public sealed class AtlasPreviewTests
 {
     static readonly AtlasPreviewConditions Shown = new(TownGame.Page.Explore, 2.25f, 100f, 2.2f, false, "showcase.vigile_piazza",
