@@ -32,22 +32,7 @@ public static partial class TownSignTexts
             (["it.sign.cycle_path_end", "it.sign.cycle_path_beside_footway_end"], ("自行车道到此结束：之后自行车须驶入普通车道与机动车同行，注意其并入，超越时留足侧向距离。", "Qui finisce la pista ciclabile: da qui le biciclette circolano sulla carreggiata insieme ai veicoli; si aspetti che si immettano e, sorpassandole, lasci ampio spazio laterale.", "The cycle path ends here: from now on cyclists ride on the carriageway with the traffic; expect them to join it and leave plenty of room when you pass.", "Finisce la pista ciclabile: le biciclette tornano sulla carreggiata.")),
             (["it.sign.bridleway_end"], ("骑马专用道到此结束：之后马匹和骑手可能走在道路上，遇到时减速、不鸣喇叭并留足距离。", "Qui finisce il percorso riservato ai quadrupedi: da qui cavalli e cavalieri possono trovarsi sulla strada; se li incontra, rallenti, non usi il clacson e lasci ampio spazio.", "The bridleway ends here: from now on horses and riders may be on the road; if you meet them, slow down, do not sound the horn and give them plenty of room.", "Finisce il percorso per i quadrupedi: possono esserci cavalli sulla strada.")),
         });
-        foreach (var kmh in new[] { 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 110 })
-        {
-            map["it.sign.speed_" + kmh + "_end"] = (
-                $"{kmh} 公里/小时限速到此结束：之后恢复该道路的一般限速（城镇内 50 公里/小时，城镇外普通公路 90 公里/小时），另有标志除外。",
-                $"Qui finisce il limite di {kmh} km/h: da qui torna il limite generale della strada (50 km/h nel centro abitato, 90 km/h sulle strade extraurbane secondarie) salvo altri segnali.",
-                $"The {kmh} km/h limit ends here: from now on the road's general limit applies again (50 km/h in a built-up area, 90 km/h on an ordinary road outside) unless signs say otherwise.",
-                $"Finisce il limite di {kmh} km/h: torna il limite generale della strada.");
-        }
-        foreach (var kmh in new[] { 30, 40, 50, 60, 70, 80 })
-        {
-            map["it.sign.min_speed_" + kmh + "_end"] = (
-                $"{kmh} 公里/小时最低限速到此结束：之后不再有最低车速要求，按路况选择安全车速，最高限速照常有效。",
-                $"Qui finisce il limite minimo di {kmh} km/h: da qui non c'è più una velocità minima da rispettare; regoli la velocità secondo le condizioni, restando entro il limite massimo.",
-                $"The {kmh} km/h minimum speed ends here: from now on there is no minimum to keep; choose your speed for the conditions, within the speed limit.",
-                $"Finisce il limite minimo di {kmh} km/h: non c'è più una velocità minima.");
-        }
+        AddSpeedEnds(map);
         return map;
     }
 }

@@ -75,6 +75,36 @@ public sealed class SignScriptedRunTests : IDisposable
         Assert.Equal("Map", Dump("map.json").GetProperty("page").GetString());
         Assert.True(Shot("map.png").CountDifferent(new UiRect(60, 210, 670, 240), MapGround) > 3000, "roads and pins are drawn on the map");
     }
+    /// <summary>The longest end-sign advice of each language stays inside its box on the detail page.</summary>
+    [Theory]
+    [InlineData("zh", 1032, "town_end")]
+    [InlineData("it", 1098, "end_all")]
+    [InlineData("en", 1164, "motor_road_end")]
+    public void An_end_signs_advice_fits_its_box(string language, int switchX, string query)
+    {
+        File.WriteAllText(Path.Combine(folder, "run.txt"), $"""
+            wait 5
+            tap {switchX} 52
+            wait 3
+            tap 489 609
+            wait 3
+            tap 700 49
+            type {query}
+            wait 3
+            tap 230 250
+            wait 3
+            shot detail.png
+            dump detail.json
+            """);
+        var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
+        Assert.Equal("SignDetail", Dump("detail.json").GetProperty("page").GetString());
+        var shot = Shot("detail.png");
+        Assert.True(shot.CountDifferent(new UiRect(82, 490, 460, 60), MintSoft) > 800, "the advice is written in its box");
+        // Below the mint box the card is white down to the buttons: a longer text would spill there.
+        Assert.Equal(0, shot.CountDifferent(new UiRect(70, 582, 496, 12), White));
+    }
+
     /// <summary>
     /// The whole island's stand list on the learning map: the crossings that stand at many kerbs are one row with
     /// its count badge, and the next row is another sign (the stop sign), in each language and window size.
