@@ -75,12 +75,15 @@ public sealed class SignScriptedRunTests : IDisposable
         Assert.Equal("Map", Dump("map.json").GetProperty("page").GetString());
         Assert.True(Shot("map.png").CountDifferent(new UiRect(60, 210, 670, 240), MapGround) > 3000, "roads and pins are drawn on the map");
     }
-    /// <summary>The longest end-sign advice of each language stays inside its box on the detail page.</summary>
+    /// <summary>
+    /// The longest end-sign advice of each language keeps the box's full text size: a longer one is shrunk to fit,
+    /// and its smaller lines then cross the gaps between the rows of full-size lines.
+    /// </summary>
     [Theory]
     [InlineData("zh", 1032, "town_end")]
     [InlineData("it", 1098, "end_all")]
     [InlineData("en", 1164, "motor_road_end")]
-    public void An_end_signs_advice_fits_its_box(string language, int switchX, string query)
+    public void An_end_signs_advice_fits_its_box_at_full_size(string language, int switchX, string query)
     {
         File.WriteAllText(Path.Combine(folder, "run.txt"), $"""
             wait 5
@@ -100,9 +103,11 @@ public sealed class SignScriptedRunTests : IDisposable
         Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
         Assert.Equal("SignDetail", Dump("detail.json").GetProperty("page").GetString());
         var shot = Shot("detail.png");
-        Assert.True(shot.CountDifferent(new UiRect(82, 490, 460, 60), MintSoft) > 800, "the advice is written in its box");
-        // Below the mint box the card is white down to the buttons: a longer text would spill there.
-        Assert.Equal(0, shot.CountDifferent(new UiRect(70, 582, 496, 12), White));
+        static bool Ink(Color c) => c.R < 150 && c.G < 150;
+        Assert.True(shot.Count(new UiRect(82, 487, 472, 7), Ink) > 500, "the first line of advice is written");
+        Assert.True(shot.Count(new UiRect(82, 546, 472, 12), Ink) > 20, "the advice takes the box's four lines");
+        Assert.Equal(0, shot.Count(new UiRect(82, 521, 472, 3), Ink));
+        Assert.Equal(0, shot.Count(new UiRect(82, 542, 472, 3), Ink));
     }
 
     /// <summary>
