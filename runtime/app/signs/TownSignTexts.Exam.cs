@@ -42,6 +42,7 @@ public static partial class TownSignTexts
     {
         if (sign is null) return "";
         if (sign.id is { } id && RuleById.TryGetValue(id, out var rule)) return rule;
+        if (sign.id is { } endId && EndById.TryGetValue(endId, out var end)) return end.RuleIt;
         return sign.family is { } f && RuleByFamily.TryGetValue(f, out var byFamily) ? byFamily : RuleOther;
     }
 
@@ -49,6 +50,7 @@ public static partial class TownSignTexts
     {
         if (sign is null) return "";
         (string Zh, string It, string En) t = sign.id is { } id && AdviceById.TryGetValue(id, out var a) ? a
+            : sign.id is { } endId && EndById.TryGetValue(endId, out var e) ? (e.Zh, e.It, e.En)
             : sign.family is { } f && AdviceByFamily.TryGetValue(f, out var b) ? b : AdviceOther;
         return SignText(t.Zh, t.It, t.En);
     }

@@ -76,6 +76,41 @@ public sealed class SignScriptedRunTests : IDisposable
         Assert.True(Shot("map.png").CountDifferent(new UiRect(60, 210, 670, 240), MapGround) > 3000, "roads and pins are drawn on the map");
     }
     /// <summary>
+    /// The longest end-sign advice of each language keeps the box's full text size: a longer one is shrunk to fit,
+    /// and its smaller lines then cross the gaps between the rows of full-size lines.
+    /// </summary>
+    [Theory]
+    [InlineData("zh", 1032, "town_end")]
+    [InlineData("it", 1098, "end_all")]
+    [InlineData("en", 1164, "motor_road_end")]
+    public void An_end_signs_advice_fits_its_box_at_full_size(string language, int switchX, string query)
+    {
+        File.WriteAllText(Path.Combine(folder, "run.txt"), $"""
+            wait 5
+            tap {switchX} 52
+            wait 3
+            tap 489 609
+            wait 3
+            tap 700 49
+            type {query}
+            wait 3
+            tap 230 250
+            wait 3
+            shot detail.png
+            dump detail.json
+            """);
+        var (code, stdout, stderr) = GameRun.Run(folder, "--script", "run.txt", "--headless", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, "exit code " + code + "\n" + stdout + stderr);
+        Assert.Equal("SignDetail", Dump("detail.json").GetProperty("page").GetString());
+        var shot = Shot("detail.png");
+        static bool Ink(Color c) => c.R < 150 && c.G < 150;
+        Assert.True(shot.Count(new UiRect(82, 487, 472, 7), Ink) > 500, "the first line of advice is written");
+        Assert.True(shot.Count(new UiRect(82, 546, 472, 12), Ink) > 20, "the advice takes the box's four lines");
+        Assert.Equal(0, shot.Count(new UiRect(82, 521, 472, 3), Ink));
+        Assert.Equal(0, shot.Count(new UiRect(82, 542, 472, 3), Ink));
+    }
+
+    /// <summary>
     /// The whole island's stand list on the learning map: the crossings that stand at many kerbs are one row with
     /// its count badge, and the next row is another sign (the stop sign), in each language and window size.
     /// </summary>

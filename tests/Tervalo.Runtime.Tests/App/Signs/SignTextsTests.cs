@@ -54,6 +54,35 @@ public sealed class SignTextsTests : IDisposable
         });
     }
 
+    // The words that say something ends, in each language.
+    public static TheoryData<DriveLanguage, string[]> EndWords => new()
+    {
+        { DriveLanguage.Italian, ["finisce", "finiscono", "termina"] },
+        { DriveLanguage.English, ["ends", "end here"] },
+        { DriveLanguage.Chinese, ["结束", "解除"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndWords))]
+    public void Every_end_sign_says_what_ends_instead_of_its_familys_advice(DriveLanguage language, string[] endWords)
+    {
+        TownLocale.SetLanguage(DriveLanguage.English, false, true);
+        var ends = library.signCatalog.signs.Where(s => s.title_it!.StartsWith("Fine ", StringComparison.Ordinal) || s.title_zh!.StartsWith("解除", StringComparison.Ordinal)
+            || SignEnglishTitle(s).StartsWith("End ", StringComparison.Ordinal) || s.title_it == "Via libera").ToArray();
+        Assert.Superset(new HashSet<string> { "it.sign.speed_30_end", "it.sign.min_speed_30_end", "it.sign.speed_zone_30_end", "it.sign.motorway_end",
+            "it.sign.priority_road_end", "it.sign.no_overtaking_end", "it.sign.end_all", "it.sign.town_end", "it.sign.panel_end" }, ends.Select(s => s.id!).ToHashSet());
+        TownLocale.SetLanguage(language, false, true);
+        Assert.All(ends, s =>
+        {
+            // The same family with no sign of its own gives the family's shared texts.
+            var family = new TownTeachingSign { id = "it.sign.none", family = s.family, title_zh = "无", title_it = "Nessuno" };
+            var advice = SignExamActionText(s);
+            Assert.NotEqual(SignExamActionText(family), advice);
+            Assert.NotEqual(SignShortExamRuleIt(family), SignShortExamRuleIt(s));
+            Assert.True(endWords.Any(w => advice.Contains(w, StringComparison.OrdinalIgnoreCase)), s.id + ": " + advice);
+        });
+    }
+
     /// <summary>A sign, a statement about it and statements on its subject that are not about the sign itself.</summary>
     public static TheoryData<string, string, string[]> StudiedSigns => new()
     {
