@@ -42,7 +42,7 @@ public static partial class TownLocale
         PutBuiltin("驾校识牌", "Campo segnali", "Sign Yard");
         PutBuiltin("同杆标志", "Segnali sullo stesso palo", "Signs on the Same Post");
         PutBuiltin("重置区域", "Reimposta zona", "Reset Area");
-        PutBuiltin("查看全图", "Isola", "Full");
+        PutBuiltin("查看全图", "Tutta la mappa", "Whole map");
         PutBuiltin("3D 俯视", "2D Alto", "Top-Down");
         PutBuiltin("3D 鸟瞰", "Vista 3D", "3D View");
         PutBuiltin("精选实景", "Punti 3D scelti", "Featured 3D Spots");
@@ -50,12 +50,12 @@ public static partial class TownLocale
         PutBuiltin("一键直达实景", "Vada subito al 3D", "Jump to 3D");
 
         // Teaching-town area names.
-        PutBuiltin("全岛总览", "Isola intera", "Full Island");
-        PutBuiltin("生活城区", "Quartiere Sud", "Daily South");
+        PutBuiltin("全岛总览", "Isola Scuola", "Training Island");
+        PutBuiltin("生活城区", "Quartiere residenziale", "Residential Area");
         PutBuiltin("A25 高速", "Autostrada A25", "Motorway A25");
         PutBuiltin("西岸河湖", "Ovest · Lago", "West · Lake");
-        PutBuiltin("东岭隧道", "Est · Galleria", "East · Pass");
-        PutBuiltin("东南海港", "Porto · Mare", "SE Harbour");
+        PutBuiltin("东岭隧道", "Galleria Orientale", "Eastern Ridge Tunnel");
+        PutBuiltin("东南海港", "Porto Sud-Est", "South-East Harbour");
 
         // Featured spots: a title and its description each.
         PutBuiltin("交警指挥路口 · Piazza del Vigile", "Incrocio del vigile · Piazza del Vigile", "Officer-Controlled Junction · Piazza del Vigile");
@@ -132,8 +132,8 @@ public static partial class TownLocale
         PutBuiltin("再按一次返回键退出 Tervalo", "Prema di nuovo Indietro per uscire da Tervalo", "Press Back Again to Exit Tervalo");
 
         // Map and city selection.
-        PutBuiltin("综合全岛", "Isola completa", "Teaching Island");
-        PutBuiltin("综合全岛 ▾", "Isola completa ▾", "Teaching Island ▾");
+        PutBuiltin("综合全岛", "Isola Scuola", "Training Island");
+        PutBuiltin("综合全岛 ▾", "Isola Scuola ▾", "Training Island ▾");
         PutBuiltin("米兰 · 8区", "Milano · M8", "Milan · M8");
         PutBuiltin("米兰 · 8区 ▾", "Milano · M8 ▾", "Milan · M8 ▾");
         PutBuiltin("选择训练地图与城市", "Scelga la mappa e la città di esercitazione", "Choose Map & City");

@@ -49,6 +49,7 @@ public sealed partial class TownAtlas
         atlasPinchStep ??= AtlasPinchStep;
         atlasPinchRebaseline ??= AtlasPinchRebaseline;
         atlasPinchTracker.UpdateTouches(game, mapBox, isOverOverlay, atlasPinchStep, atlasPinchRebaseline);
+        atlasTouchSeen |= atlasPinchTracker.TrackedFingerCount > 0;
         if (atlasPinchTracker.IsPinching)
         {
             atlasPinching = true;

@@ -45,6 +45,11 @@ public sealed partial class TownAtlas
     public bool atlasDragging;
     public bool atlasWasDragging;
     public bool atlasPinching;
+    /// <summary>
+    /// A finger has landed on an atlas map: the map's hints speak of pinching and tapping from then on, and of
+    /// the wheel and clicks until then (the desktop reports no touches, only the mouse).
+    /// </summary>
+    public bool atlasTouchSeen;
     public bool atlasZoomControlActive;
     Vector2 atlasDragStart, atlasDragLast;
     readonly TownDrivingMapCamera.MapMultiTouchTracker atlasPinchTracker = new();

@@ -100,8 +100,7 @@ public sealed partial class TownExplore
         {
             var hint = new UiRect(52, 561, 452, 34);
             kit.RoundBox(hint, UiColor.White.WithAlpha(240 / 255f), 11);
-            kit.Label(new UiRect(62, 561, 432, 34), milan ? "双指缩放 · 拖动 · 点标记或任意空街道放车" : "双指自由缩放 · 拖动查看 · 点标记选起点",
-                14, GreenInk, false, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(62, 561, 432, 34), MapHint(milan, game.atlasView.atlasTouchSeen), 14, GreenInk, false, TextAnchor.MiddleLeft);
         }
         var flat = game.atlasView.atlasTopDownMode || AtlasAerialImage is null || AtlasShows2DTiles;
         game.atlasView.DrawAtlasZoomDock(TownAtlas.AtlasZoomDockRect, TownAtlas.AtlasMapBox, flat, "atlas-explore");
@@ -112,12 +111,24 @@ public sealed partial class TownExplore
     /// <summary>Milan's 2D tiles are shown: only with the live tiles, which this build does not draw (the baked map stands in).</summary>
     bool AtlasShows2DTiles => false;
 
+    /// <summary>The hint under the map: the gestures of a touch screen once a finger was seen, else the mouse's.</summary>
+    public static string MapHint(bool milan, bool touch) => (milan, touch) switch
+    {
+        (true, true) => "双指缩放 · 拖动 · 点标记或任意空街道放车",
+        (true, false) => "滚轮缩放 · 拖动 · 点击标记或任意空街道放车",
+        (false, true) => "双指自由缩放 · 拖动查看 · 点标记选起点",
+        _ => "滚轮缩放 · 拖动查看 · 点击标记选起点",
+    };
+
     (string Title, string Subtitle) ExploreHeaderTexts()
     {
         if (game.atlasView.IsMilanoCityActive)
-            return (TownGame.L("米兰全城 · 9 大行政区探索", "Milano · 9 Municipi", "Milan · All 9 Districts"),
-                TownGame.L("Duomo · Via Cilea 车管所 · 华人街 · 中央车站 · 点地图任意街道可放车",
-                    "Duomo · Via Cilea · Chinatown · Centrale · Tocchi una strada", "Duomo · Via Cilea · Chinatown · Centrale · Tap any street"));
+            return (TownGame.L("米兰全城 · 9 大行政区探索", "Milano · 9 Municipi", "Milan · All 9 Municipi"),
+                game.atlasView.atlasTouchSeen
+                    ? TownGame.L("Duomo · Via Cilea 车管所 · 华人街 · 中央车站 · 轻触任意街道可放车",
+                        "Duomo · Via Cilea · Chinatown · Centrale · Tocchi una strada", "Duomo · Via Cilea · Chinatown · Centrale · Tap any street")
+                    : TownGame.L("Duomo · Via Cilea 车管所 · 华人街 · 中央车站 · 点击任意街道可放车",
+                        "Duomo · Via Cilea · Chinatown · Centrale · Clicchi una strada", "Duomo · Via Cilea · Chinatown · Centrale · Click any street"));
         if (game.atlasView.IsMilanoM1Active)
             return (TownGame.L("米兰 Municipio 1 · 自由探索", "Milano Municipio 1 · Esplorazione", "Milan Municipio 1 · Explore"),
                 TownGame.L("Duomo 主教座堂 · 斯福尔扎古堡 · 斯卡拉 · Brera · Area C 收费环线 · ATM 电车",
@@ -196,7 +207,7 @@ public sealed partial class TownExplore
             game.atlasView.atlasState.atlasCategory = "all";
             game.atlasView.FitAtlasPlaces();
         }
-        if (game.atlasView.UseMilanoExploreContext && kit.ReviewButton(DistrictButtonRect, "全城谷歌选点 ›", false))
+        if (game.atlasView.UseMilanoExploreContext && kit.ReviewButton(DistrictButtonRect, "全城行政区选点 ›", false))
         {
             if (!game.automation) TownHaptics.Selection();
             Milano.MilanoDistrictModal.Open(game);
@@ -473,7 +484,7 @@ public sealed partial class TownExplore
         kit.RoundBox(new UiRect(box.X + 1, box.Y + 1, box.Width - 2, box.Height - 2.2f), fill, MathF.Max(r - 1, 2));
         if (milan) kit.DrawMapPinMini(box.X + 17, cy, PrimaryFill, fill, 7.5f);
         else kit.DrawGlobeMini(box.X + 17, cy, GreenInk, fill, 7.5f);
-        var label = milan ? TownGame.L("米兰全城 · 3D", "Milano · 3D", "Milan · 3D") : TownGame.L("综合全岛", "Isola", "Island");
+        var label = milan ? TownGame.L("米兰全城 · 3D", "Milano · 3D", "Milan · 3D") : TownGame.L("综合全岛", "Isola Scuola", "Training Island");
         var rect = new UiRect(box.X + 29, box.Y, box.Width - 51, box.Height);
         kit.Label(rect, label, kit.Text.CachedWatchFontSize(label, rect, 15, 11), GreenInk, true, TextAnchor.MiddleCenter);
         kit.Chevron(box.X + box.Width - 14, cy - 1.8f, GreenInk);
@@ -759,15 +770,42 @@ public sealed partial class TownExplore
         return snap.MunicipioTitle;
     }
 
-    /// <summary>Speed limit, tram track, restricted zone and the coordinates of a custom street start.</summary>
+    /// <summary>Speed limit, tram track and restricted zone of a custom street start, and the landmark it lies nearest.</summary>
     public static string CustomStreetDetail(Core.Milano.MilanoRoadSnapResult snap) =>
-        string.Format(CultureInfo.InvariantCulture,
-            TownGame.L("限速 {0} km/h{1}{2}\n坐标 ({3:0.0000}, {4:0.0000})", "Limite {0} km/h{1}{2}\nCoordinate ({3:0.0000}, {4:0.0000})",
-                "Limit {0} km/h{1}{2}\nCoordinates ({3:0.0000}, {4:0.0000})"),
+        string.Format(CultureInfo.InvariantCulture, TownGame.L("限速 {0} km/h{1}{2}", "Limite {0} km/h{1}{2}", "Limit {0} km/h{1}{2}"),
             snap.SpeedLimitKph,
             snap.HasTramTrack ? TownGame.L(" · 含 ATM 电车轨", " · binari tram ATM", " · ATM tram track") : "",
-            snap.IsZtlZone ? TownGame.L(" · Area C/ZTL 区域", " · Area C/ZTL", " · Area C/ZTL zone") : "",
-            snap.Latitude, snap.Longitude);
+            snap.IsZtlZone ? TownGame.L(" · Area C/ZTL 区域", " · Area C/ZTL", " · Area C/ZTL zone") : "")
+        + "\n" + CustomStreetLandmarkLine(snap);
+
+    /// <summary>A landmark this close reads "at" it, not a distance from it.</summary>
+    const float AtLandmarkMetres = 100f;
+
+    /// <summary>
+    /// Where a custom street start lies, in words: the distance to the nearest of the city's hubs (the picker's
+    /// pins), 50 m steps below a kilometre and tenths beyond.
+    /// </summary>
+    public static string CustomStreetLandmarkLine(Core.Milano.MilanoRoadSnapResult snap)
+    {
+        MilanoGeoMath.LatLonToEnu(snap.Latitude, snap.Longitude, out var east, out var north, false);
+        MilanoGoogleHubPin? nearest = null;
+        var best = float.MaxValue;
+        foreach (var hub in MilanoHubTable.SelectorHubs)
+        {
+            MilanoGeoMath.LatLonToEnu(hub.Lat, hub.Lon, out var he, out var hn, false);
+            var d = MathF.Sqrt((he - east) * (he - east) + (hn - north) * (hn - north));
+            if (d >= best) continue;
+            best = d;
+            nearest = hub;
+        }
+        if (nearest is null) return "";
+        var name = TownGame.L(nearest.Zh, nearest.It, nearest.En);
+        if (best < AtLandmarkMetres) return string.Format(CultureInfo.InvariantCulture, TownGame.L("就在 {0} 附近", "Presso {0}", "At {0}"), name);
+        var distance = best < 975f
+            ? (MathF.Round(best / 50f) * 50f).ToString("0", CultureInfo.InvariantCulture) + " m"
+            : (MathF.Round(best / 100f) / 10f).ToString("0.0", TownLocale.IsItalian ? CultureInfo.GetCultureInfo("it-IT") : CultureInfo.InvariantCulture) + " km";
+        return string.Format(CultureInfo.InvariantCulture, TownGame.L("距 {0} 约 {1}", "A circa {1} da {0}", "About {1} from {0}"), name, distance);
+    }
 
     void DrawCustomStreetPanel(Core.Milano.MilanoRoadSnapResult snap)
     {
@@ -777,7 +815,7 @@ public sealed partial class TownExplore
         {
             var bar = new UiRect(900, 214, 322, 30);
             kit.RoundBox(bar, StreetRed, 12);
-            kit.Label(bar, TownGame.L("已点选任意街道 · 自选放车起点", "Posizione personalizzata", "Custom Street Spawn"), 13, UiColor.White, true, TextAnchor.MiddleCenter);
+            kit.Label(bar, TownGame.L("已点选任意街道 · 自选放车起点", "Partenza dalla strada scelta", "Start on the chosen street"), 13, UiColor.White, true, TextAnchor.MiddleCenter);
             var name = snap.RoadName.Length > 0 ? snap.RoadName : CustomStreetMunicipioTitle(snap);
             var nameRect = new UiRect(900, 256, 322, 36);
             kit.Label(nameRect, name, kit.Text.CachedWatchFontSize(name, nameRect, 24, 15), TownGame.HomeInk, true, TextAnchor.MiddleLeft);

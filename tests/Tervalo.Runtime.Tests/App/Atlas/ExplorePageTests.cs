@@ -286,10 +286,10 @@ public sealed class ExplorePageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DriveLanguage.Chinese, 90.5f, true, true, "Municipio 8 · 贴合道路朝向 90°", "限速 30 km/h · 含 ATM 电车轨 · Area C/ZTL 区域\n坐标 (45.4861, 9.1630)")]
-    [InlineData(DriveLanguage.English, 91.5f, false, true, "Municipio 8 · road heading 92°", "Limit 30 km/h · Area C/ZTL zone\nCoordinates (45.4861, 9.1630)")]
-    [InlineData(DriveLanguage.Italian, 359.6f, true, false, "Municipio 8 · direzione della strada 360°", "Limite 30 km/h · binari tram ATM\nCoordinate (45.4861, 9.1630)")]
-    public void A_custom_street_start_lists_its_heading_limit_tram_zone_and_coordinates(DriveLanguage language, float heading, bool tram, bool ztl,
+    [InlineData(DriveLanguage.Chinese, 90.5f, true, true, "Municipio 8 · 贴合道路朝向 90°", "限速 30 km/h · 含 ATM 电车轨 · Area C/ZTL 区域\n距 Viale Certosa 约 450 m")]
+    [InlineData(DriveLanguage.English, 91.5f, false, true, "Municipio 8 · road heading 92°", "Limit 30 km/h · Area C/ZTL zone\nAbout 450 m from Viale Certosa")]
+    [InlineData(DriveLanguage.Italian, 359.6f, true, false, "Municipio 8 · direzione della strada 360°", "Limite 30 km/h · binari tram ATM\nA circa 450 m da Piazza Firenze · Certosa")]
+    public void A_custom_street_start_lists_its_heading_limit_tram_zone_and_nearest_landmark(DriveLanguage language, float heading, bool tram, bool ztl,
         string headingLine, string detail)
     {
         TownLocale.SetLanguage(language, persist: false, fromTest: true);
@@ -300,6 +300,59 @@ public sealed class ExplorePageTests : IDisposable
         };
         Assert.Equal(headingLine, TownExplore.CustomStreetHeadingLine(snap));
         Assert.Equal(detail, TownExplore.CustomStreetDetail(snap));
+    }
+
+    /// <summary>
+    /// Where a custom start lies is said by the nearest hub, never by latitude and longitude: "at" a hub within
+    /// 100 m, 50 m steps up to a kilometre, tenths of a kilometre (a decimal comma in Italian) beyond.
+    /// </summary>
+    [Theory]
+    [InlineData(DriveLanguage.English, "linate", 0f, 0f, "At Linate Airport")]
+    [InlineData(DriveLanguage.Chinese, "linate", 60f, -60f, "就在 Linate 机场 附近")]
+    [InlineData(DriveLanguage.Italian, "linate", 0f, 130f, "A circa 150 m da Aeroporto Linate")]
+    [InlineData(DriveLanguage.English, "linate", 960f, 0f, "About 950 m from Linate Airport")]
+    [InlineData(DriveLanguage.English, "linate", 990f, 0f, "About 1.0 km from Linate Airport")]
+    [InlineData(DriveLanguage.Italian, "linate", 1440f, 0f, "A circa 1,4 km da Aeroporto Linate")]
+    [InlineData(DriveLanguage.Chinese, "gratosoglio", 0f, -2260f, "距 Gratosoglio 约 2.3 km")]
+    public void A_custom_start_is_placed_by_its_nearest_landmark(DriveLanguage language, string hub, float east, float north, string line)
+    {
+        TownLocale.SetLanguage(language, persist: false, fromTest: true);
+        var pin = Tervalo.Core.Milano.MilanoHubTable.SelectorHubs.Single(h => h.Id == hub);
+        Tervalo.Core.Milano.MilanoGeoMath.LatLonToEnu(pin.Lat, pin.Lon, out var e, out var n, false);
+        Tervalo.Core.Milano.MilanoGeoMath.EnuToLatLon(e + east, n + north, out var lat, out var lon, false);
+        var snap = new Tervalo.Core.Milano.MilanoRoadSnapResult { Valid = true, Latitude = lat, Longitude = lon };
+
+        Assert.Equal(line, TownExplore.CustomStreetLandmarkLine(snap));
+        Assert.DoesNotMatch(@"\d+\.\d{3}", TownExplore.CustomStreetDetail(snap));
+    }
+
+    /// <summary>
+    /// The map's hint speaks of the wheel and clicks, as on the desktop, until a finger lands on the map; from then
+    /// on of pinching and tapping (the catalog translates the hint).
+    /// </summary>
+    [Fact]
+    public void The_map_hint_names_the_mouse_until_a_finger_touches_the_map()
+    {
+        const string mouse = "滚轮缩放 · 拖动查看 · 点击标记选起点", touch = "双指自由缩放 · 拖动查看 · 点标记选起点";
+        Draw();
+        Assert.Contains(mouse, ui.Renderer.Strings);
+        Assert.DoesNotContain(touch, ui.Renderer.Strings);
+
+        var input = new Tervalo.Engine.Input.InputState();
+        var raw = new Tervalo.Engine.Input.RawInput();
+        game.mapCamera.UseTouchInput(input);
+        // A finger outside the map, then one on it.
+        var finger = 0;
+        foreach (var at in new[] { new Vector2(20, 700), TownAtlas.AtlasMapBox.Center })
+        {
+            raw.Clear();
+            raw.Contacts.Add((++finger, at));
+            input.Update(raw, ui.Width, ui.Height);
+            ui.Frame(game.explore.DrawAtlasFree, default);
+            Draw();
+            Assert.Equal(at != TownAtlas.AtlasMapBox.Center, ui.Renderer.Strings.Contains(mouse));
+        }
+        Assert.Contains(touch, ui.Renderer.Strings);
     }
 
     [Theory]
