@@ -696,7 +696,7 @@ public sealed partial class TownExplore
             kit.RoundBox(915, 225, 8, 8, UiColor.FromBytes(0x3E, 0xE0, 0x84), 4);
             kit.Label(new UiRect(927, 218, badgeW - 22, 22), "3D 街景", 12, UiColor.White, true, TextAnchor.MiddleLeft);
             kit.RoundBox(new UiRect(1068, 287, 148, 25), new UiColor(0.06f, 0.42f, 0.24f, 0.88f), 12.5f);
-            kit.Label(new UiRect(1076, 287, 132, 25), TownGame.L("一键直达实景 ›", "Teletrasporto ›", "Quick Teleport ›"), 12, UiColor.White, true, TextAnchor.MiddleCenter);
+            kit.Label(new UiRect(1076, 287, 132, 25), TownGame.L("一键直达实景 ›", "Vada subito al 3D ›", "Jump to 3D ›"), 12, UiColor.White, true, TextAnchor.MiddleCenter);
         }
         DrawPlaceTexts(place);
         DrawTrafficChoice();
@@ -705,7 +705,7 @@ public sealed partial class TownExplore
             game.atlasView.PickRandomAtlasPlace();
             return;
         }
-        var start = place.category == "showcase" ? TownGame.L("一键直达实景", "Teletrasporto", "Quick Teleport") : "从这里出发";
+        var start = place.category == "showcase" ? TownGame.L("一键直达实景", "Vada subito al 3D", "Jump to 3D") : "从这里出发";
         if (kit.ReviewButton(StartButtonRect, start, true)) game.atlasView.StartShowcaseDirectTeleport(place.id ?? "", TownGame.Page.Explore, null);
     }
 
