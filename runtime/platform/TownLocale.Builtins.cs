@@ -51,7 +51,7 @@ public static partial class TownLocale
 
         // Teaching-town area names.
         PutBuiltin("全岛总览", "Isola Scuola", "Training Island");
-        PutBuiltin("生活城区", "Quartiere residenziale", "Residential Area");
+        PutBuiltin("生活城区", "Borgo", "Borough");
         PutBuiltin("A25 高速", "Autostrada A25", "Motorway A25");
         PutBuiltin("西岸河湖", "Ovest · Lago", "West · Lake");
         PutBuiltin("东岭隧道", "Galleria Orientale", "Eastern Ridge Tunnel");
