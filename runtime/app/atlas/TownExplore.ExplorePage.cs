@@ -714,12 +714,18 @@ public sealed partial class TownExplore
         if (!game.Gui.IsRepaint) return;
         var kit = game.Widgets;
         var latin = !TownLocale.IsChinese;
-        var categoryLabel = TownGame.PublicDisplayText(AtlasCategoryLabel(place.category)) ?? "";
-        var chipW = Math.Clamp((latin ? 7.2f : 13.5f) * categoryLabel.Length + 20, 78, 124);
-        var colour = TownAtlas.AtlasCategoryColor(place.category);
-        var chip = new UiRect(1222 - chipW, 328, chipW, 24);
-        kit.RoundBox(chip, colour.WithAlpha(0.16f), 12);
-        kit.Label(chip, categoryLabel, 12, colour, true, TextAnchor.MiddleCenter);
+        // A place of a kind the filter has no pill for (Milan's centre, stations, districts) carries no chip:
+        // "All places" would name no kind.
+        var filed = Array.IndexOf(TownAtlas.AtlasCategories, place.category) > 0;
+        var categoryLabel = filed ? TownGame.PublicDisplayText(AtlasCategoryLabel(place.category)) ?? "" : "";
+        var chipW = filed ? Math.Clamp((latin ? 7.2f : 13.5f) * categoryLabel.Length + 20, 78, 124) : -8f;
+        if (filed)
+        {
+            var colour = TownAtlas.AtlasCategoryColor(place.category);
+            var chip = new UiRect(1222 - chipW, 328, chipW, 24);
+            kit.RoundBox(chip, colour.WithAlpha(0.16f), 12);
+            kit.Label(chip, categoryLabel, 12, colour, true, TextAnchor.MiddleCenter);
+        }
         var title = TownLocale.IsItalian && place.title_it is { Length: > 0 } it ? it : TownGame.PublicDisplayText(place.title_zh);
         var titleRect = new UiRect(900, 325, 314 - chipW, 31);
         kit.Label(titleRect, title, kit.Text.CachedWatchFontSize(title, titleRect, latin ? 21 : 24, 15), TownGame.HomeInk, true, TextAnchor.MiddleLeft);

@@ -327,6 +327,24 @@ public sealed class ExplorePageTests : IDisposable
     }
 
     /// <summary>
+    /// The place card's chip names the place's kind when the category pills have it; a kind they lack (Milan's
+    /// stations and districts) shows no chip rather than "All places". The pills above draw each name once.
+    /// </summary>
+    [Theory]
+    [InlineData("parking", "停车场")]
+    [InlineData("showcase", "精选实景")]
+    [InlineData("station", null)]
+    [InlineData("centre", null)]
+    public void A_place_card_names_its_kind_only_when_a_pill_has_it(string category, string? chip)
+    {
+        var place = game.atlas!.places!.First(p => p.id == TownAtlas.DefaultAtlasPlace);
+        place.category = category;
+        game.freeAnchorId = place.id!;
+        Draw();
+        Assert.Equal(chip is null ? 1 : 2, ui.Renderer.Strings.Count(s => s == (chip ?? "全部地点")));
+    }
+
+    /// <summary>
     /// The map's hint speaks of the wheel and clicks, as on the desktop, until a finger lands on the map; from then
     /// on of pinching and tapping (the catalog translates the hint).
     /// </summary>
