@@ -66,7 +66,7 @@ public sealed partial class AboutPage
             OpenLink(SupportUrl(game));
             return;
         }
-        if (kit.ReviewButton(IntroRect, TownGame.L("重播开场动画", "Rivedi animazione iniziale", "Replay Opening Intro"), false))
+        if (kit.ReviewButton(IntroRect, TownGame.L("重播开场动画", "Riveda l'introduzione", "Replay Opening Intro"), false))
         {
             game.about.aboutConfirmClearReplays = false;
             game.coachVoice?.Suspend();

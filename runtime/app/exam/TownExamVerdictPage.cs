@@ -151,7 +151,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
                     + L("  ·  考场：", "  ·  ", "  ·  ") + title + L("  ·  平稳度 ", "  ·  Fluidità ", "  ·  Smoothness ")
                     + N((int)Math.Round(result.Evaluation.operation_smoothness * 100, MidpointRounding.ToEven)) + "%", 18, ErrorInk, true, TextAnchor.MiddleLeft, false);
                 game.CardText(new UiRect(96, 358, 956, 38), ExamSevereAdvice(ex.reason_code), 16, HomeInk, false, TextAnchor.UpperLeft, true);
-                if (Button(game, new UiRect(1064, 339, 134, 44), L("回看失误 →", "Rivedi →", "Review →"), false, wasEnabled))
+                if (Button(game, new UiRect(1064, 339, 134, 44), L("回看失误 →", "Riveda →", "Review →"), false, wasEnabled))
                 {
                     game.replay.JumpToReplayMoment(at);
                     return;
@@ -285,7 +285,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.CardText(chip, "−" + N(f.points) + L(" 分", " pt", " pts"), 17, red ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter, false);
             game.CardText(new UiRect(92, y, 908, 32), Timestamp(f.time) + "  ·  " + f.explanation_zh, 17, HomeInk, false, TextAnchor.MiddleLeft, false);
             // A finger that scrolled the list does not also open the replay of the row it lifted from.
-            if (game.ReviewButton(FaultReviewButton(i), L("回看 →", "Rivedi →", "Review →"), false) && !game.exam.examScrollDragged) jump = f.time;
+            if (game.ReviewButton(FaultReviewButton(i), L("回看 →", "Riveda →", "Review →"), false) && !game.exam.examScrollDragged) jump = f.time;
         }
         gui.EndScrollView();
         if (jump is not null) gui.Enabled = enabled;
