@@ -133,29 +133,16 @@ public static partial class TownLocale
 
         // Map and city selection.
         PutBuiltin("综合全岛", "Isola Scuola", "Training Island");
-        PutBuiltin("综合全岛 ▾", "Isola Scuola ▾", "Training Island ▾");
-        PutBuiltin("米兰 · 8区", "Milano · M8", "Milan · M8");
-        PutBuiltin("米兰 · 8区 ▾", "Milano · M8 ▾", "Milan · M8 ▾");
         PutBuiltin("选择训练地图与城市", "Scelga la mappa e la città di esercitazione", "Choose Map & City");
-        PutBuiltin("切换综合教学全岛或真实意大利城市考区（当前已开放综合全岛与米兰 Municipio 8）", "Passa all'isola didattica completa o alle aree d'esame di vere città italiane (ora disponibili: l'isola completa e Milano Municipio 8)", "Switch between the full teaching island and real Italian city exam areas (now open: the full island and Milan Municipio 8)");
         PutBuiltin("已开放实景地图 · 2 个", "Mappe 3D disponibili · 2", "Live 3D Maps · 2");
         PutBuiltin("意大利代表城市 · 敬请期待", "Altre città italiane · Prossimamente", "More Italian Cities · Coming Soon");
         PutBuiltin("当前使用中", "In uso", "In Use");
-        PutBuiltin("当前使用中 · M8", "In uso · M8", "In Use · M8");
-        PutBuiltin("完整教学全岛", "Isola didattica completa", "Complete Teaching Island");
-        PutBuiltin("真实城市实景", "Città reale in 3D", "Real City in 3D");
         PutBuiltin("切换到综合教学全岛 →", "Passa all'isola didattica →", "Switch to Teaching Island →");
         PutBuiltin("继续使用综合教学全岛 →", "Continui sull'isola didattica →", "Stay on Teaching Island →");
-        PutBuiltin("进入米兰分区地图 →", "Apra la mappa dei municipi di Milano →", "Open Milan District Map →");
         PutBuiltin("已开放", "Disponibile", "Open");
-        PutBuiltin("M8 已开放", "M8 disponibile", "M8 Open");
         PutBuiltin("敬请期待", "Prossimamente", "Coming Soon");
         PutBuiltin("综合教学全岛", "Isola didattica", "Teaching Island");
-        PutBuiltin("全套 13 节驾校课程 · 18 座模拟考场 · 500 个路牌与路面标线", "13 lezioni di scuola guida · 18 sedi d'esame simulate · 500 segnali e segnaletica orizzontale", "13 driving-school lessons · 18 mock exam venues · 500 road signs and markings");
         PutBuiltin("老城 ZTL · 海港码头 · 东岭山路 · 西岸总院 · A25 高速", "ZTL del centro storico · Porto · Strade dei colli a est · Ospedale a ovest · Autostrada A25", "Old Town ZTL · Harbour Pier · East Ridge Roads · West Hospital · A25 Motorway");
-        PutBuiltin("米兰 · Municipio 8 实景区", "Milano · Municipio 8 in 3D", "Milan · Municipio 8 in 3D");
-        PutBuiltin("Via Cilea 119 车管所总考场 · 主辅路 Controviali · ATM 有轨电车 · 华人街 ZTL", "Sede d'esame della Motorizzazione di Via Cilea 119 · Controviali · Tram ATM · ZTL di Chinatown", "Via Cilea 119 licensing exam centre · Controviali side roads · ATM trams · Chinatown ZTL");
-        PutBuiltin("8 区已上线 · 其余 1–7 及 9 区正在制作中 · 含 8 条路考真题线", "Municipio 8 disponibile · Municipi 1–7 e 9 in costruzione · 8 percorsi d'esame reali", "Municipio 8 live · Municipi 1–7 and 9 in progress · 8 real exam routes");
 
         // Planned Italian cities, three lines each.
         PutBuiltin("罗马 · EUR 与环形大道", "Roma · EUR e Grande Raccordo Anulare", "Rome · EUR & Ring Road");
@@ -178,37 +165,12 @@ public static partial class TownLocale
         PutBuiltin("跨海长桥侧风限速 · 重型卡车港区 · 环形立交匝道", "Limiti per vento laterale sul lungo ponte in laguna · Porto con mezzi pesanti · Rampe degli svincoli", "Crosswind limits on the long lagoon bridge · Heavy-lorry port area · Interchange loop ramps");
 
         // Milan districts page.
-        PutBuiltin("← 城市列表", "← Città", "← Cities");
-        PutBuiltin("米兰 9 大行政区 · Municipi di Milano", "Milano · 9 Municipi", "Milan's 9 Districts · Municipi di Milano");
-        PutBuiltin("点击环状分区查看各区路考特色；当前开放 Municipio 8 实景与 Via Cilea 119 总考场", "Tocchi un municipio dell'anello per le sue caratteristiche d'esame; ora disponibili il Municipio 8 in 3D e la sede d'esame di Via Cilea 119", "Tap a district on the ring to see its exam features; Municipio 8 in 3D and the Via Cilea 119 exam centre are open now");
-        PutBuiltin("已开放 · APERTO", "APERTO", "LIVE");
-        PutBuiltin("M8 · 已开放实景", "M8 · 3D disponibile", "M8 · 3D Live");
-        PutBuiltin("M8 · 已开放", "M8 · Disponibile", "M8 · Open");
-        PutBuiltin("M1–M7, M9 · 正在制作中", "M1–M7, M9 · In costruzione", "M1–M7, M9 · In Progress");
         PutBuiltin("正在制作中", "In costruzione", "In Progress");
-        PutBuiltin("正在制作中 · In costruzione · In Progress", "In costruzione", "In Progress");
-        PutBuiltin("点选任意分区查看详情 · M8 已全实景开放", "Tocchi un municipio per i dettagli · M8 è tutto in 3D", "Tap any district for details · M8 fully open in 3D");
         PutBuiltin("Controviali 主辅路", "Controviali", "Controviali Side Roads");
-        PutBuiltin("ATM 14/1/19 电车", "Tram ATM 14/1/19", "ATM Trams 14/1/19");
-        PutBuiltin("Pavé 花岗岩石板路", "Pavé in granito", "Granite Pavé");
-        PutBuiltin("Paolo Sarpi Area B / ZTL 电子眼", "Paolo Sarpi Area B / varchi ZTL", "Paolo Sarpi Area B / ZTL Cameras");
-        PutBuiltin("Monte Stella 真实坡道 + A8 高速立交", "Salite reali del Monte Stella + svincolo A8", "Real Monte Stella Slopes + A8 Interchange");
-        PutBuiltin("一键空降地标实景", "Vada subito ai luoghi simbolo in 3D", "Jump to 3D Landmarks");
         PutBuiltin("Via Cilea 119 车管所", "Motorizzazione di Via Cilea 119", "Via Cilea 119 Licensing Office");
-        PutBuiltin("Accursio 主辅路", "Controviali di Accursio", "Accursio Side Roads");
         PutBuiltin("CityLife 三塔", "Le tre torri di CityLife", "CityLife Three Towers");
         PutBuiltin("和平门 Arco", "Arco della Pace", "Arco della Pace");
         PutBuiltin("Paolo Sarpi 华人街", "Chinatown di Paolo Sarpi", "Paolo Sarpi Chinatown");
-        PutBuiltin("Monte Stella 坡道", "Salite del Monte Stella", "Monte Stella Slopes");
-        PutBuiltin("Via Cilea 119 考官抽考线 · 8 条真题", "Percorsi d'esame di Via Cilea 119 · 8 percorsi reali", "Via Cilea 119 Examiner Routes · 8 Real Routes");
-        PutBuiltin("点选真题路线编号直接进入考试准备，或随机抽取考官路线：", "Tocchi il numero di un percorso per andare subito alla preparazione d'esame, oppure estragga un percorso a caso:", "Tap a route number to go straight to exam preparation, or draw an examiner route at random:");
         PutBuiltin("随机抽考", "Estrazione casuale", "Random Draw");
-        PutBuiltin("浏览 3D 卫星图", "Esplori la vista satellitare 3D", "Browse 3D Satellite View");
-        PutBuiltin("直接发车开进 M8", "Parta subito nel M8", "Drive Straight into M8");
-        PutBuiltin("核心片区与地标", "Zone principali e luoghi simbolo", "Key Areas & Landmarks");
-        PutBuiltin("规划路考难点与街景", "Difficoltà d'esame e vie in programma", "Planned Exam Challenges & Streets");
-        PutBuiltin("当前版本优先完整开放包含米兰官方总考场（Via Cilea 119）与华人街在内的 Municipio 8；其余城区将在后续版本分批上线。", "Questa versione apre per primo il Municipio 8 completo, con la sede d'esame ufficiale di Milano (Via Cilea 119) e Chinatown; gli altri municipi arriveranno a tappe nelle prossime versioni.", "This version opens Municipio 8 in full first, including Milan's official exam centre (Via Cilea 119) and Chinatown; the other districts will follow in later versions.");
-        PutBuiltin("查看 M8 详情", "Dettagli M8", "M8 Details");
-        PutBuiltin("一键进入已开放的 Municipio 8 →", "Entri nel Municipio 8 disponibile →", "Enter Open Municipio 8 →");
     }
 }

@@ -22,7 +22,7 @@ public static partial class TownLocale
 
         if (Starts("已到达路牌实景前方"))
         {
-            return it ? "Sei davanti al segnale stradale 3D." : "Arrived right in front of the 3D road sign.";
+            return it ? "È davanti al segnale stradale 3D." : "You are right in front of the 3D road sign.";
         }
         if (text == ProductTitleZh)
         {
@@ -55,7 +55,7 @@ public static partial class TownLocale
         const string trainingNote = "模拟参考（计分为游戏训练反馈，非官方评分表）· ";
         if (Starts(trainingNote))
         {
-            return (it ? "Simulazione didattica (punteggio non ufficiale MIT) · " : "Training simulation (non-official MIT score) · ") + T(text[trainingNote.Length..]);
+            return (it ? "Simulazione didattica (punteggio non ufficiale MIT) · " : "Training simulation (not an official Ministry score) · ") + T(text[trainingNote.Length..]);
         }
         if (Starts("题库 "))
         {
@@ -63,12 +63,12 @@ public static partial class TownLocale
         }
         if (Starts("导航至 "))
         {
-            return (it ? "Naviga verso " : "Navigating to ") + T(text[4..]);
+            return (it ? "Navigazione verso " : "Navigating to ") + T(text[4..]);
         }
         const string posterSaved = "已保存高清成绩单 PNG：";
         if (Starts(posterSaved))
         {
-            return (it ? "Certificato PNG HD salvato: " : "Saved HD certificate PNG: ") + text[posterSaved.Length..];
+            return (it ? "Poster PNG HD salvato: " : "Saved HD poster PNG: ") + text[posterSaved.Length..];
         }
         if (Starts("已选顺序  "))
         {
@@ -128,13 +128,13 @@ public static partial class TownLocale
         if (Ends(RailWaitSuffix))
         {
             return T(text[..^RailWaitSuffix.Length]) + (it
-                ? ". Attendi prima della striscia finché le barriere non sono completamente alzate, il segnale acustico è spento e l'uscita è libera."
+                ? ". Attenda prima della striscia finché le barriere non sono completamente alzate, il segnale acustico è spento e l'uscita è libera."
                 : ". Wait before the stop line until the barriers are fully raised, the alarm stops, and the exit is clear.");
         }
         if (Ends(RetrySafeSuffix) && text.Length > RetrySafeSuffix.Length)
         {
             return T(text[..^RetrySafeSuffix.Length]) + (it
-                ? " Fermati, controlla lo spazio circostante e riprova dal punto sicuro."
+                ? " Si fermi, controlli lo spazio circostante e riprovi dal punto sicuro."
                 : " Stop first, check surrounding clearance, and retry from a safe point.");
         }
         if (Ends("入口") && text.Length >= 3)

@@ -44,7 +44,7 @@ public static partial class TownLocale
         {
             return it
                 ? "Gestione dati e link esterni\nIl dispositivo conserva in automatico gli ultimi " + G(m, 1) + " replay (attuali: " + G(m, 2) + " · " + G(m, 3) + "). Svuotare la cache non cancella i progressi delle lezioni. Le licenze dei modelli aprono il browser esterno."
-                : "Storage & External Links\nAutomatically keeps up to " + G(m, 1) + " recent replays on device (currently " + G(m, 2) + " · " + G(m, 3) + "). Clearing cache preserves your lesson progress. Viewing 3D model licenses opens an external webpage.";
+                : "Storage & External Links\nAutomatically keeps up to " + G(m, 1) + " recent replays on device (currently " + G(m, 2) + " · " + G(m, 3) + "). Clearing cache preserves your lesson progress. Viewing 3D model licences opens an external webpage.";
         }
 
         if (text.Contains('\n'))
@@ -63,32 +63,32 @@ public static partial class TownLocale
         if ((m = RxExamPass.Match(text)).Success)
         {
             return it
-                ? "Complimenti, hai superato la simulazione d'esame Patente B (PASSATO)! Preparazione, manovre e sosta finale completate · Punteggio " + G(m, 1) + " / 100."
-                : "Congratulations, you passed the Italian Patente B mock road exam (PASSATO)! Pre-drive checks, route maneuvers, and final parking completed · Score " + G(m, 1) + " / 100.";
+                ? "Complimenti, ha superato la simulazione d'esame Patente B (IDONEO)! Preparazione, manovre e sosta finale completate · Punteggio " + G(m, 1) + " / 100."
+                : "Congratulations, you passed the Italian Patente B mock road exam (PASSED)! Pre-drive checks, route manoeuvres and final parking completed · Score " + G(m, 1) + " / 100.";
         }
         if ((m = RxExamFailDoor.Match(text)).Success)
         {
             return it
-                ? "Percorso completato e freno di stazionamento inserito, ma con la mancata verifica dell'angolo cieco all'apertura portiera il punteggio scende sotto soglia (" + G(m, 1) + " / 100, richiesto ≥ " + G(m, 2) + "): esito BOCCIATO."
-                : "Route completed and parking brake set, but opening the door without checking the left mirror and blind spot pushed total deductions below the pass mark (" + G(m, 1) + " / 100, need ≥ " + G(m, 2) + "): verdict BOCCIATO.";
+                ? "Percorso completato e freno di stazionamento inserito, ma con la mancata verifica dell'angolo cieco all'apertura portiera il punteggio scende sotto soglia (" + G(m, 1) + " / 100, richiesto ≥ " + G(m, 2) + "): esito NON IDONEO."
+                : "Route completed and parking brake set, but opening the door without checking the left mirror and blind spot pushed total deductions below the pass mark (" + G(m, 1) + " / 100, need ≥ " + G(m, 2) + "): verdict NOT PASSED.";
         }
         if ((m = RxExamFailScore.Match(text)).Success)
         {
             return it
-                ? "Percorso completato e freno di stazionamento inserito, ma le penalità lievi accumulate superano il limite (" + G(m, 1) + " / 100, richiesto ≥ " + G(m, 2) + "): esito finale BOCCIATO."
-                : "Route completed and parking brake set, but accumulated minor deductions lowered your score below the pass mark (" + G(m, 1) + " / 100, need ≥ " + G(m, 2) + "): verdict BOCCIATO.";
+                ? "Percorso completato e freno di stazionamento inserito, ma le penalità lievi accumulate superano il limite (" + G(m, 1) + " / 100, richiesto ≥ " + G(m, 2) + "): esito finale NON IDONEO."
+                : "Route completed and parking brake set, but accumulated minor deductions lowered your score below the pass mark (" + G(m, 1) + " / 100, need ≥ " + G(m, 2) + "): verdict NOT PASSED.";
         }
         if ((m = RxGateSevere.Match(text)).Success)
         {
             return it
-                ? "Velocità eccessiva e mancato rallentamento prima di " + T(m, 1) + " (" + G(m, 2) + " km/h, limite richiesto ≤ " + G(m, 3) + " km/h): pericolo grave, esito immediato BOCCIATO."
-                : "Excessive approach speed without slowing before " + T(m, 1) + " (" + G(m, 2) + " km/h, required ≤ " + G(m, 3) + " km/h): serious safety hazard, immediate BOCCIATO.";
+                ? "Velocità eccessiva e mancato rallentamento prima di " + T(m, 1) + " (" + G(m, 2) + " km/h, limite richiesto ≤ " + G(m, 3) + " km/h): pericolo grave, esito immediato NON IDONEO."
+                : "Excessive approach speed without slowing before " + T(m, 1) + " (" + G(m, 2) + " km/h, required ≤ " + G(m, 3) + " km/h): serious safety hazard, immediately NOT PASSED.";
         }
         if ((m = RxGateMild.Match(text)).Success)
         {
             return it
-                ? "Rallentamento tardivo prima di " + T(m, 1) + " (" + G(m, 2) + " km/h, consigliato ≤ " + G(m, 3) + " km/h): rilascia il gas e prepara il freno in anticipo."
-                : "Late braking before " + T(m, 1) + " (" + G(m, 2) + " km/h, advised ≤ " + G(m, 3) + " km/h): ease off the gas and cover the brake earlier.";
+                ? "Rallentamento tardivo prima di " + T(m, 1) + " (" + G(m, 2) + " km/h, consigliato ≤ " + G(m, 3) + " km/h): rilasci l'acceleratore e prepari il freno in anticipo."
+                : "Late braking before " + T(m, 1) + " (" + G(m, 2) + " km/h, advised ≤ " + G(m, 3) + " km/h): ease off the accelerator and cover the brake earlier.";
         }
         if ((m = RxGateMiss.Match(text)).Success)
         {

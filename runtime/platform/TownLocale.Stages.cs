@@ -80,7 +80,7 @@ public static partial class TownLocale
         }
         if ((m = RxFollowRoute.Match(text)).Success)
         {
-            result = (it ? "Segui il percorso · " : "Follow route · ") + G(m, 1) + " m";
+            result = (it ? "Segua il percorso · " : "Follow route · ") + G(m, 1) + " m";
             return true;
         }
         if ((m = RxRouteReady.Match(text)).Success)

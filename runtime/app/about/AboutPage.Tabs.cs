@@ -46,11 +46,11 @@ public sealed partial class AboutPage
                 else if (cancel) game.about.aboutConfirmClearReplays = false;
             }
         }
-        Section(314, 126, TownGame.L("可选系统权限说明", "Autorizzazioni facoltative", "Optional System Permissions"));
+        Section(314, 126, TownGame.L("文件与权限说明", "File e autorizzazioni", "Files & Permissions"));
         Body(new UiRect(62, 362, 1152, 66), TownGame.L(
-            "手机体感转头看路可在驾驶设置中随时开关，数据仅在本机实时计算；保存路考成绩单海报时仅写入系统相册，不读取私人照片。",
-            "La visuale con movimento del telefono può essere attivata o disattivata in qualsiasi momento nelle impostazioni di guida ed è calcolata in tempo reale solo sul dispositivo; il salvataggio del poster dell'esame scrive solo nella libreria Foto di sistema senza leggere foto personali.",
-            "Motion head-look can be toggled anytime in driving settings and is computed purely in real time on your device; saving a mock-exam scorecard poster only writes to the system Photos library and never reads private photos."));
+            "本应用不需要任何系统权限；保存路考成绩海报时只写入图片文件夹下的 Tervalo 文件夹（~/Pictures/Tervalo），不读取其他图片或文件。",
+            "L'applicazione non richiede autorizzazioni di sistema; il poster dell'esame viene salvato solo nella cartella Tervalo delle Immagini (~/Pictures/Tervalo), senza leggere altre immagini o altri file.",
+            "The app needs no system permissions; saving a mock-exam poster only writes to the Tervalo folder in your Pictures folder (~/Pictures/Tervalo) and never reads other pictures or files."));
         Section(454, 134, TownGame.L("模拟练习说明", "Avvertenza sulla simulazione didattica", "Simulation Practice Disclaimer"));
         Body(new UiRect(62, 502, 1152, 76), TownGame.L(
             "本应用为意大利 Patente B 驾驶与路考情景模拟练习工具，辅助熟悉交通标志、机动点位与意语口令；游戏评分不代表官方考试成绩，亦不替代持证教练实车培训。",
@@ -66,7 +66,7 @@ public sealed partial class AboutPage
             OpenLink(SupportUrl(game));
             return;
         }
-        if (kit.ReviewButton(IntroRect, TownGame.L("重播开场动画", "Rivedi animazione iniziale", "Replay Opening Intro"), false))
+        if (kit.ReviewButton(IntroRect, TownGame.L("重播开场动画", "Riveda l'introduzione", "Replay Opening Intro"), false))
         {
             game.about.aboutConfirmClearReplays = false;
             game.coachVoice?.Suspend();

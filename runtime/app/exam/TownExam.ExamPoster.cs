@@ -153,7 +153,7 @@ public sealed partial class TownExam
         int deductions, bool failed, UiColor verdict)
     {
         var tags = new List<(string, UiColor, UiColor)>();
-        if (blind) tags.Add((TownGame.L("纯意语盲听真考", "Solo audio italiano", "Italian audio only"), PrimaryFill, UiColor.White));
+        if (blind) tags.Add((TownGame.L("纯意语盲听", "Solo audio italiano", "Italian audio only"), PrimaryFill, UiColor.White));
         if (time != Tervalo.Runtime.World.TownDayTimeMode.Day)
             tags.Add((time == Tervalo.Runtime.World.TownDayTimeMode.Night ? TownGame.L("夜间近光实测", "Notte · anabbaglianti", "Night · dipped beams") : TownGame.L("黄昏路况", "Al tramonto", "At dusk"),
                 UiColor.FromBytes(34, 52, 84), UiColor.White));
@@ -185,9 +185,11 @@ public sealed partial class TownExam
         game.RoundBox(new UiRect(200, 156, failed ? 284 : 248, 30), failed ? ErrorInk : PrimaryFill, 10);
         var chip = eliminated ? TownGame.L("ELIMINATO · 严重违章淘汰", "ELIMINATO · INFRAZIONE GRAVE", "ELIMINATED · GRAVE FAULT")
             : failed ? TownGame.L("NON IDONEO · 积分未达标", "NON IDONEO · SOTTO SOGLIA", "NOT PASSED · BELOW 80")
-            : TownGame.L("ESAME SUPERATO · 合格通过", "ESAME SUPERATO · IDONEO", "ESAME SUPERATO · PASSED");
+            : TownGame.L("ESAME SUPERATO · 合格通过", "ESAME SUPERATO · IDONEO", "MOCK EXAM PASSED");
         game.CardText(new UiRect(200, 156, failed ? 284 : 248, 30), chip, 13, UiColor.White, true, TextAnchor.MiddleCenter, false);
-        game.CardText(new UiRect(200, 192, 310, 68), failed ? "BOCCIATO" : "PASSATO", 56, verdict, true, TextAnchor.MiddleLeft, false);
+        var word = TownExamVerdictPage.VerdictWord(failed);
+        var wordRect = new UiRect(200, 192, 310, 68);
+        game.CardText(wordRect, word, game.CachedWatchFontSize(word, wordRect, 56, 34), verdict, true, TextAnchor.MiddleLeft, false);
         game.HomeSurface(new UiRect(522, 158, 148, 102), UiColor.White, 18, failed ? UiColor.FromBytes(232, 182, 188) : MintBorder);
         game.CardText(new UiRect(530, 168, 132, 20), TownGame.L("综合得分", "Punteggio", "Score"), 13, HomeSecondary, true, TextAnchor.MiddleCenter, false);
         var score = ex.score.ToString(CultureInfo.InvariantCulture);
@@ -235,7 +237,7 @@ public sealed partial class TownExam
         game.CardText(new UiRect(196, 494, 888, 28), PosterFooter(ActiveWorldVenueCount()), 15, GreenInk, true, TextAnchor.MiddleLeft, false);
         game.CardText(new UiRect(196, 524, 888, 24), TownGame.L("说明：本成绩单为《Tervalo》驾驶模拟训练反馈，不代表意大利交通部（MIT）官方路考评定结果。",
             "Nota: scheda di allenamento simulato di Tervalo, non un esito ufficiale del Ministero (MIT).",
-            "Note: a Tervalo training simulation report, not an official result of the Italian ministry (MIT)."), 13, HomeSecondary, false, TextAnchor.MiddleLeft, false);
+            "Note: a Tervalo training simulation report, not an official result of the Italian Ministry of Transport (MIT)."), 13, HomeSecondary, false, TextAnchor.MiddleLeft, false);
 
         var y = 604f;
         if (examPosterStatus.Length > 0)

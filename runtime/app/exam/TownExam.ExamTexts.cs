@@ -111,7 +111,7 @@ public sealed partial class TownExam
                     break;
                 }
             }
-            return new(profileId, zh, it, en, fallback ?? zh + " · 实景真题路线", "Percorso d'esame Milano", "Milan Exam Route");
+            return new(profileId, zh, it, en, fallback ?? zh + " · 模拟路考路线", "Percorso d'esame Milano", "Milan Exam Route");
         }
         return new(profileId ?? "", "随机考区", "Zona esame", "Exam Zone", fallback ?? "城内综合路考路线",
             "Percorso d'esame pratico", "Road Exam Route");
@@ -155,10 +155,10 @@ public sealed partial class TownExam
 
     static readonly Dictionary<string, (string It, string En)> ExamHudTasks = new(StringComparer.Ordinal)
     {
-        ["完成上车准备"] = ("Completa la preparazione", "Complete pre-drive checks"),
-        ["已到终点区域 · 请平稳踩刹停稳"] = ("Zona d'arrivo · frena dolcemente fino a fermarti", "Finish zone · brake smoothly to a full stop"),
-        ["已停稳 · 请点右下角 P 拉手刹完成路考"] = ("Veicolo fermo · tocca P in basso a destra per concludere", "Stopped · tap P at bottom-right to finish exam"),
-        ["按路线前往终点，停稳并拉手刹"] = ("Segua il percorso fino all'arrivo, si fermi e inserisca P", "Follow route to finish, stop, and engage P"),
+        ["完成上车准备"] = ("Completi la preparazione", "Complete pre-drive checks"),
+        ["已到终点区域 · 请平稳踩刹停稳"] = ("Zona d'arrivo · freni dolcemente fino a fermarsi", "Finish zone · brake smoothly to a full stop"),
+        ["已停稳 · 请点右下角 P 拉手刹完成路考"] = ("Veicolo fermo · tiri il freno di stazionamento per concludere", "Stopped · apply the parking brake to finish the exam"),
+        ["按路线前往终点，停稳并拉手刹"] = ("Segua il percorso fino all'arrivo, si fermi e tiri il freno di stazionamento", "Follow the route to the finish, stop and apply the parking brake"),
     };
 
     public static string FormatExamHudSubtitle(DriveLanguage lang, bool blindMode, int completedCount, int requiredCount,
@@ -169,9 +169,9 @@ public sealed partial class TownExam
         {
             return lang switch
             {
-                DriveLanguage.English => "Italian Audio · " + counts + (awaitingBrake ? " · Stop & set P" : " · Listen to examiner"),
-                DriveLanguage.Italian => "Solo voce IT · Obiettivi " + counts + (awaitingBrake ? " · Fermati e premi P" : " · Ascolta l'esaminatore"),
-                _ => "纯意语真考 · 必做 " + counts + (awaitingBrake ? " · 终点停稳拉 P" : " · 请听考官意语口令"),
+                DriveLanguage.English => "Italian Audio · " + counts + (awaitingBrake ? " · Stop and apply the parking brake" : " · Listen to the examiner"),
+                DriveLanguage.Italian => "Solo voce IT · Obiettivi " + counts + (awaitingBrake ? " · Si fermi e tiri il freno di stazionamento" : " · Ascolti l'esaminatore"),
+                _ => "纯意语 · 必做 " + counts + (awaitingBrake ? " · 终点停稳拉手刹" : " · 请听考官意语口令"),
             };
         }
         var task = nextTaskZh ?? "";

@@ -140,7 +140,7 @@ public sealed class TownExamOralPage : ITownPage
         g.RoundBox(new UiRect(532, 186, 4, 88), PrimaryFill, 2);
         g.CardText(new UiRect(546, 180, 456, 24), L("考官意大利语原问 · #", "DOMANDA DELL'ESAMINATORE · #", "EXAMINER ITALIAN QUESTION · #") + Two(index + 1), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
         var speaking = g.exam.IsExamOralVoiceSpeaking(oral.QuestionIt);
-        if (DrawOralVoiceButton(new UiRect(1014, 178, 184, 38), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("听考官意语发问", "Ascolti domanda", "Play Italian"), speaking))
+        if (DrawOralVoiceButton(new UiRect(1014, 178, 184, 38), speaking ? L("停止意语朗读", "Fermi l'audio", "Stop Audio") : L("听考官意语发问", "Ascolti domanda", "Play Italian"), speaking))
         {
             g.exam.PlayExamOralVoice(oral.QuestionIt, true);
             Pulse();
@@ -155,8 +155,8 @@ public sealed class TownExamOralPage : ITownPage
         g.RoundBox(new UiRect(518, 514, 692, 82), HomeKeyline, 16);
         g.RoundBox(new UiRect(519, 515, 690, 80), UiColor.FromBytes(246, 250, 248), 15);
         g.CardText(new UiRect(534, 520, 660, 22), L("关键词速记（考官嘴里听到这几个词立刻秒答 · 点词可听发音）",
-            "Parole chiave da cogliere al volo (tocca per ascoltare la pronuncia)",
-            "Italian Keywords to Listen For (tap a chip to hear pronunciation)"), 13, HomeSecondary, true, TextAnchor.MiddleLeft, false);
+            "Parole chiave da cogliere al volo (clicchi per ascoltare la pronuncia)",
+            "Italian Keywords to Listen For (click a chip to hear it spoken)"), 13, HomeSecondary, true, TextAnchor.MiddleLeft, false);
         DrawOralKeywordChip(new UiRect(532, 546, 324, 38), oral.Kw1It, TownExam.OralKeywordChipText(oral.Kw1It, oral.Kw1Zh, oral.Kw1ItNote, oral.Kw1En, lang));
         DrawOralKeywordChip(new UiRect(872, 546, 324, 38), oral.Kw2It, TownExam.OralKeywordChipText(oral.Kw2It, oral.Kw2Zh, oral.Kw2ItNote, oral.Kw2En, lang));
         var enabled = gui.Enabled;
@@ -210,15 +210,15 @@ public sealed class TownExamOralPage : ITownPage
         }
         g.HomeSurface(new UiRect(48, 152, 1184, 136), MintSoft, 22, MintBorder);
         DrawOralCategoryIcon(new UiRect(72, 174, 46, 46), card.Category);
-        g.CardText(new UiRect(132, 166, 840, 24), L("意大利路考官当面抽问 · FASE 1 口试模拟", "ESAMINATORE MOTORIZZAZIONE · PROVA ORALE FASE 1", "ITALIAN ROAD EXAMINER · ORAL CHECK FASE 1"), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
+        g.CardText(new UiRect(132, 166, 840, 24), L("意大利路考官当面抽问 · FASE 1 口试模拟", "ESAMINATORE MOTORIZZAZIONE · PROVA ORALE FASE 1", "ITALIAN ROAD EXAMINER · PHASE 1 ORAL CHECK"), 13, GreenInk, true, TextAnchor.MiddleLeft, false);
         var speaking = g.exam.IsExamOralVoiceSpeaking(card.QuestionIt);
-        if (DrawOralVoiceButton(new UiRect(1004, 168, 204, 44), speaking ? L("停止意语朗读", "Ferma audio", "Stop Audio") : L("重听考官提问", "Riascolta domanda", "Replay Question"), speaking))
+        if (DrawOralVoiceButton(new UiRect(1004, 168, 204, 44), speaking ? L("停止意语朗读", "Fermi l'audio", "Stop Audio") : L("重听考官提问", "Riascolti la domanda", "Replay Question"), speaking))
         {
             g.exam.PlayExamOralVoice(card.QuestionIt, true);
             Pulse();
         }
         g.CardText(new UiRect(132, 196, 856, 42), "\"" + card.QuestionIt + "\"", 22, HeroInk, true, TextAnchor.MiddleLeft, true);
-        g.CardText(new UiRect(132, 242, 1072, 32), Pick(lang, card.PromptZh, "Scegli la risposta corretta da dare all'esaminatore prima della partenza:", card.PromptEn), 16, GreenInk, false, TextAnchor.MiddleLeft, false);
+        g.CardText(new UiRect(132, 242, 1072, 32), Pick(lang, card.PromptZh, "Scelga la risposta corretta da dare all'esaminatore prima della partenza:", card.PromptEn), 16, GreenInk, false, TextAnchor.MiddleLeft, false);
         for (var j = 0; j < 3; j++)
         {
             var n = g.exam.ExamOralAnswerAt(j);
@@ -246,8 +246,8 @@ public sealed class TownExamOralPage : ITownPage
             g.RoundBox(new UiRect(48, 574, 1184, 78), HomeKeyline, 18);
             g.RoundBox(new UiRect(49, 575, 1182, 76), UiColor.White, 17);
             g.CardText(new UiRect(48, 574, 1184, 78), L("请先听考官意语发问，在上方 A / B / C 中点选最准确的回答",
-                "Ascolti la domanda in italiano e tocchi la risposta corretta (A, B o C)",
-                "Listen to the Italian examiner question and tap the right answer (A, B, or C)"), 18, HomeSecondary, true, TextAnchor.MiddleCenter, false);
+                "Ascolti la domanda in italiano e clicchi la risposta corretta (A, B o C)",
+                "Listen to the examiner's Italian question and click the right answer (A, B or C)"), 18, HomeSecondary, true, TextAnchor.MiddleCenter, false);
             return;
         }
         var right = g.exam.examOralQuizCorrect[s];
@@ -272,8 +272,8 @@ public sealed class TownExamOralPage : ITownPage
         g.HomeSurface(new UiRect(120, 112, 1040, 552), UiColor.White, 26, ready ? MintBorder : HomeKeyline);
         g.RoundBox(new UiRect(140, 132, 1000, 128), ready ? MintSoft : UiColor.FromBytes(255, 246, 232), 20);
         g.DrawTricoloreMark(new UiRect(164, 156, 30, 20));
-        g.CardText(new UiRect(206, 152, 560, 26), ready ? L("FASE 1 口试达标 · 准备就绪", "FASE 1 PRONTA · OTTIMO LAVORO", "FASE 1 READY · GREAT JOB")
-            : L("建议再看一遍图卡 · 巩固记忆", "RIPASSO CONSIGLIATO · FASE 1", "REVIEW RECOMMENDED · FASE 1"), 15, ink, true, TextAnchor.MiddleLeft, false);
+        g.CardText(new UiRect(206, 152, 560, 26), ready ? L("FASE 1 口试达标 · 准备就绪", "FASE 1 PRONTA · OTTIMO LAVORO", "PHASE 1 READY · GREAT JOB")
+            : L("建议再看一遍图卡 · 巩固记忆", "RIPASSO CONSIGLIATO · FASE 1", "REVIEW RECOMMENDED · PHASE 1"), 15, ink, true, TextAnchor.MiddleLeft, false);
         g.CardText(new UiRect(164, 186, 680, 54), ready ? L("考官口头抽问顺利过关，可以上车实考！", "Pronto per salire in auto con l'esaminatore!", "Ready to step into the exam car!")
             : L("把错题核心数字记牢，再抽 5 题稳稳拿下！", "Ripassi i dati chiave prima dell'esame su strada", "Review the key facts, then try 5 more!"), 27, HeroInk, true, TextAnchor.MiddleLeft, true);
         g.HomeSurface(new UiRect(916, 148, 204, 96), UiColor.White, 18, ready ? MintBorder : HomeKeyline);
@@ -290,7 +290,7 @@ public sealed class TownExamOralPage : ITownPage
             g.CardText(new UiRect(198, y + 6, 260, 36), TownTables.OralCardTitle(card, lang), 17, HeroInk, true, TextAnchor.MiddleLeft, false);
             g.CardText(new UiRect(468, y + 6, 652, 36), TownTables.OralCardKey(card, lang), 15, right ? GreenInk : ErrorInk, false, TextAnchor.MiddleLeft, true);
         }
-        if (g.ReviewButton(new UiRect(144, 572, 420, 68), L("再抽 5 题练习", "Altre 5 domande orali", "Practice 5 More Qs"), false))
+        if (g.ReviewButton(new UiRect(144, 572, 420, 68), L("再抽 5 题练习", "Altre 5 domande orali", "Practise 5 More Questions"), false))
         {
             g.exam.StartNewExamOralQuiz(true);
             if (!g.automation) TownHaptics.Light();

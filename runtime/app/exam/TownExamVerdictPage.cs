@@ -8,7 +8,7 @@ using static Tervalo.Runtime.App.Ui.TownPalette;
 namespace Tervalo.Runtime.App.Exam;
 
 /// <summary>
-/// The feedback page of an exam drive: the examiner's verdict (PASSATO or BOCCIATO, eliminated or below the
+/// The feedback page of an exam drive: the examiner's verdict (<see cref="VerdictWord"/>, eliminated or below the
 /// mark), the score, every fault with its time, the exam phases, the articles of the route and the ways on.
 /// A drive that is not an exam keeps the feedback page's placeholder.
 /// </summary>
@@ -40,7 +40,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             "Da correggere: quando un pedone si avvicina o entra sulle strisce o nella zona di retromarcia, si fermi e lo lasci passare del tutto.",
             "To correct: when a pedestrian approaches or steps onto the crossing or the reversing area, stop early and let them cross completely."),
         "collision" or "rail_train_contact" => L("纠错要点：保持安全横向与纵向间距，窄路与泊车多看左右后视镜，不确定空间时随时停车修正。",
-            "Da correggere: mantenga le distanze laterali e di sicurezza, controlli spesso gli specchietti nelle strettoie e in manovra, e si fermi a correggere se lo spazio è incerto.",
+            "Da correggere: mantenga le distanze laterali e di sicurezza, controlli spesso gli specchietti nelle strettoie e nel parcheggio, e si fermi a correggere se lo spazio è incerto.",
             "To correct: keep a safe gap to the side and ahead, check both mirrors in narrow streets and when parking, and stop to correct whenever the space is unclear."),
         "stop_line_crossed_without_stop" or "stop_not_established" => L("纠错要点：看到八角形 STOP 与白色停止线，必须先完全刹停至 0 km/h，再看左、看右确认安全后起步。",
             "Da correggere: allo STOP ottagonale con la linea bianca si fermi completamente, guardi a sinistra e a destra e riparta solo in sicurezza.",
@@ -78,6 +78,12 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
 
     static string L(string zh, string it, string en) => TownGame.L(zh, it, en);
 
+    /// <summary>The examiner's word for the result, as the learner reads it: the Italian examiner's IDONEO / NON
+    /// IDONEO (kept in Italian for the Chinese learner, who hears it so), PASSED / NOT PASSED in English.</summary>
+    public static string VerdictWord(bool failed) => failed
+        ? L("NON IDONEO", "NON IDONEO", "NOT PASSED")
+        : L("IDONEO", "IDONEO", "PASSED");
+
     static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     public void Draw(TownGame game, TownExamResult result)
@@ -103,14 +109,16 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.RoundBox(chipRect, eliminated ? ErrorInk : failed ? UiColor.FromBytes(182, 82, 28) : PrimaryFill, 10);
             game.CardText(chipRect, eliminated ? L("ELIMINAZIONE IMMEDIATA · 当场淘汰", "ELIMINAZIONE IMMEDIATA · GRAVE", "IMMEDIATE ELIMINATION · GRAVE FAULT")
                 : failed ? L("PUNTEGGIO INSUFFICIENTE · 终点结算淘汰", "NON IDONEO · SOTTO SOGLIA", "NOT PASSED · BELOW PASS MARK")
-                : "ESAME SUPERATO · IDONEO", 15, UiColor.White, true, TextAnchor.MiddleCenter, false);
+                : L("ESAME SUPERATO · IDONEO", "ESAME SUPERATO · IDONEO", "MOCK EXAM PASSED"), 15, UiColor.White, true, TextAnchor.MiddleCenter, false);
             if (game.TactileButton(new UiRect(618, 34, 300, 44), L("生成成绩海报 · 保存", "Scheda esame · Salva", "Exam Poster · Save"), true, false, lang == DriveLanguage.Chinese ? 18 : 17, 0))
             {
                 gui.Enabled = wasEnabled;
                 game.exam.OpenExamPosterModal(result);
                 return;
             }
-            game.CardText(new UiRect(74, 74, 354, 72), failed ? "BOCCIATO" : "PASSATO", 60, verdict, true, TextAnchor.MiddleLeft, false);
+            var word = VerdictWord(failed);
+            var wordRect = new UiRect(74, 74, 354, 72);
+            game.CardText(wordRect, word, game.CachedWatchFontSize(word, wordRect, 60, 36), verdict, true, TextAnchor.MiddleLeft, false);
             game.CardText(new UiRect(432, 78, 488, 36), eliminated ? L("严重安全违章 · 直接判定淘汰", "Infrazione grave · Esame interrotto", "Serious Fault · Immediate Elimination")
                 : failed ? L("全程完赛 · 小错累计过多未达标", "Percorso concluso · Punteggio sotto 80", "Route Completed · Score Below 80")
                 : L("恭喜通过模拟路考！", "Esame simulato superato!", "Mock Exam Passed!"), 25, HomeInk, true, TextAnchor.MiddleLeft, false);
@@ -122,7 +130,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             [
                 (ex.preparation_completed ? "✓ " : "· ") + L("Fase 1 · 上车准备与点火", "Fase 1 · Preparazione e avviamento", "Phase 1 · Set-up & start"),
                 (eliminated ? "× " : "✓ ") + L("Fase 2–3 · 路线与控速（", "Fase 2–3 · Percorso e velocità (", "Phase 2–3 · Route & speed (") + N(ex.completed_count) + "/" + N(ex.required_count) + L("）", ")", ")"),
-                ex.finish_secured ? "✓ " + L("终点停稳 · 已拉手刹 (P)", "Fermo all'arrivo · freno inserito (P)", "Stopped at finish · brake set (P)")
+                ex.finish_secured ? "✓ " + L("终点停稳 · 已拉手刹", "Arrivo: freno di stazionamento tirato", "Stopped at finish · parking brake on")
                     : eliminated ? "— " + L("因严重违章提前终止", "Interrotto per infrazione grave", "Ended early by a grave fault")
                     : "· " + L("终点驻车手刹", "Freno di stazionamento all'arrivo", "Parking brake at finish"),
             ];
@@ -143,7 +151,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
                     + L("  ·  考场：", "  ·  ", "  ·  ") + title + L("  ·  平稳度 ", "  ·  Fluidità ", "  ·  Smoothness ")
                     + N((int)Math.Round(result.Evaluation.operation_smoothness * 100, MidpointRounding.ToEven)) + "%", 18, ErrorInk, true, TextAnchor.MiddleLeft, false);
                 game.CardText(new UiRect(96, 358, 956, 38), ExamSevereAdvice(ex.reason_code), 16, HomeInk, false, TextAnchor.UpperLeft, true);
-                if (Button(game, new UiRect(1064, 339, 134, 44), L("回看失误 →", "Rivedi →", "Review →"), false, wasEnabled))
+                if (Button(game, new UiRect(1064, 339, 134, 44), L("回看失误 →", "Riveda →", "Review →"), false, wasEnabled))
                 {
                     game.replay.JumpToReplayMoment(at);
                     return;
@@ -188,7 +196,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
 
     /// <summary>The site line, the articles of the route and the note that the verdict is a training one.</summary>
     public static string ReferenceLine(string site, TownExamResult result) =>
-        site + L("  ·  条款：", "  ·  Rif. CdS: ", "  ·  Highway Code: ") + Articles(result.Sources)
+        site + L("  ·  条款：", "  ·  Rif. CdS: ", "  ·  Italian Highway Code (CdS): ") + Articles(result.Sources)
         + L("（模拟训练评定，非官方评分表）", " (simulazione didattica)", " (training simulation)");
 
     public const int ReferenceLineSize = 15;
@@ -277,7 +285,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             game.CardText(chip, "−" + N(f.points) + L(" 分", " pt", " pts"), 17, red ? ErrorInk : ExamInk, true, TextAnchor.MiddleCenter, false);
             game.CardText(new UiRect(92, y, 908, 32), Timestamp(f.time) + "  ·  " + f.explanation_zh, 17, HomeInk, false, TextAnchor.MiddleLeft, false);
             // A finger that scrolled the list does not also open the replay of the row it lifted from.
-            if (game.ReviewButton(FaultReviewButton(i), L("回看 →", "Rivedi →", "Review →"), false) && !game.exam.examScrollDragged) jump = f.time;
+            if (game.ReviewButton(FaultReviewButton(i), L("回看 →", "Riveda →", "Review →"), false) && !game.exam.examScrollDragged) jump = f.time;
         }
         gui.EndScrollView();
         if (jump is not null) gui.Enabled = enabled;

@@ -64,7 +64,7 @@ public sealed partial class HomePage
         return false;
     }
 
-    /// <summary>The city switch: "Milano · 3D" with a map pin while Milan is active, else "Isola" with a globe;
+    /// <summary>The city switch: Milan in 3D with a map pin while Milan is active, else the Training Island with a globe;
     /// a tap opens the city selector.</summary>
     public bool DrawCitySwitchHeaderPill(UiRect box)
     {
@@ -82,7 +82,7 @@ public sealed partial class HomePage
         var cy = box.Y + box.Height / 2;
         if (milan) kit.DrawMapPinMini(box.X + 24, cy + 1, GreenInk, fill, 11);
         else kit.DrawGlobeMini(box.X + 24, cy, GreenInk, fill, 9);
-        var label = milan ? "Milano · 3D" : "Isola";
+        var label = milan ? TownGame.L("米兰 · 3D", "Milano · 3D", "Milan · 3D") : TownGame.L("全岛", "Isola Scuola", "Training Island");
         var rect = new UiRect(box.X + 42, box.Y, box.Width - 70, box.Height);
         kit.Label(rect, label, kit.Text.CachedWatchFontSize(label, rect, 17, 13), GreenInk, true, TextAnchor.MiddleLeft);
         kit.Chevron(box.X + box.Width - 22, cy, HomeSecondary);

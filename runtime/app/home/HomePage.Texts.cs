@@ -77,7 +77,7 @@ public sealed partial class HomePage
     }
 
     static readonly string[] TileTitleZh = ["停车专项", "路牌图鉴", "路考提问", "探索汽车"];
-    static readonly string[] TileTitleIt = ["Parcheggi", "Segnali stradali", "Domande esame", "Esplora l'auto"];
+    static readonly string[] TileTitleIt = ["Parcheggi", "Segnali stradali", "Domande esame", "Esplori l'auto"];
     static readonly string[] TileTitleEn = ["Parking", "Road Signs", "Exam Q&A", "Explore Car"];
     static readonly string[] TileSubZh = ["侧方 · 倒库 · 窄路掉头", "意式路牌 · 考场应对", "轮胎 · 油液 · 灯光证件", "车外车内 · 掀开前机盖"];
     static readonly string[] TileSubIt = ["Ad S · Pettine · Inversione", "Segnali · Cosa fare", "Gomme · Liquidi · Luci", "Esterno · Interni · Cofano"];

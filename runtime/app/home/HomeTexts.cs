@@ -55,7 +55,7 @@ public static class HomeTexts
 
     public static string FreeDetail(HomeWorld world) => world switch
     {
-        HomeWorld.WholeCity => TownGame.L("米兰全城 9 区 · Google 3D 任意街道放车", "Tutta Milano · 9 Municipi + Google 3D", "Full Milan · 9 Districts + Google 3D"),
+        HomeWorld.WholeCity => TownGame.L("米兰全城 9 区 · 3D 任意街道放车", "Tutta Milano · 9 Municipi in 3D", "Full Milan · 9 Municipi in 3D"),
         HomeWorld.MunicipioOne => TownGame.L("米兰 M1 · Duomo 与斯福尔扎古堡", "Milano M1 · Duomo e Castello", "Milan M1 · Duomo & Castello"),
         HomeWorld.MunicipioEight => TownGame.L("米兰 M8 · Via Cilea 与华人街", "Milano M8 · Via Cilea e Sarpi", "Milan M8 · Via Cilea & Sarpi"),
         _ => TownGame.L("全城 3D 实景 · 无计分畅行", "Mappa 3D · Guida libera", "3D Town · Open Drive"),
@@ -64,9 +64,9 @@ public static class HomeTexts
     /// <summary>The free card's badge; Municipio 1 reads like Municipio 8.</summary>
     public static string FreeBadge(HomeWorld world) => world switch
     {
-        HomeWorld.WholeCity => TownGame.L("全城放车 ›", "Tutta Milano ›", "All 9 Zones ›"),
-        HomeWorld.MunicipioOne or HomeWorld.MunicipioEight => TownGame.L("9 区地图 ›", "9 Municipi ›", "9 Zones ›"),
-        _ => TownGame.L("谷歌地图 ›", "Google Map ›", "Google Maps ›"),
+        HomeWorld.WholeCity => TownGame.L("全城放车 ›", "Tutta Milano ›", "All 9 Municipi ›"),
+        HomeWorld.MunicipioOne or HomeWorld.MunicipioEight => TownGame.L("9 区地图 ›", "9 Municipi ›", "9 Municipi ›"),
+        _ => TownGame.L("米兰地图 ›", "Mappa di Milano ›", "Map of Milan ›"),
     };
 
     public static string SchoolTitle => TownGame.L("驾校课程", "Scuola guida", "Driving School");
@@ -79,14 +79,14 @@ public static class HomeTexts
             var stages = N(TownCurriculum.AutoscuolaStageCount);
             var lessons = N(TownTables.AutoscuolaCurriculum.Length);
             return TownGame.L(stages + " 阶 " + lessons + " 课 · 含交警指挥路口与高速 ›",
-                stages + " moduli · Incrocio con Vigile e A25 ›", stages + " Stages · Live Traffic Officer & A25 ›");
+                stages + " moduli · Incrocio con Vigile e A25 ›", stages + " Stages · Traffic Officer & A25 ›");
         }
     }
 
     public static string ExamTitle => TownGame.L("模拟路考", "Esame simulato", "Mock Exam");
     public static string ExamAction => TownGame.L("直接开始考试", "Inizi esame", "Start Exam");
 
-    public static string MapPill => TownGame.L("谷歌地图 · 米兰", "Google Map · MI", "Google Maps");
+    public static string MapPill => TownGame.L("米兰地图", "Mappa di Milano", "Map of Milan");
     public static string LicenceMark => TownGame.L("B照路考", "Patente B", "Patente B");
 
     /// <summary>The driving-school card's detail: lesson n of N with its short title, or graduated.</summary>
@@ -106,8 +106,8 @@ public static class HomeTexts
         var count = TownTables.AutoscuolaCurriculum.Length;
         var n = N(current + 1);
         if (done < count && current == 0 && done == 0) return TownGame.L("开始第 1 课", "Inizi Lezione 1", "Start Lesson 1");
-        if (done < count) return TownGame.L($"继续第 {n} 课", "Continua Lezione " + n, "Continue Lesson " + n);
-        return TownGame.L($"复训第 {n} 课", "Ripeta Lezione " + n, "Practice Lesson " + n);
+        if (done < count) return TownGame.L($"继续第 {n} 课", "Continui Lezione " + n, "Continue Lesson " + n);
+        return TownGame.L($"复训第 {n} 课", "Ripeta Lezione " + n, "Practise Lesson " + n);
     }
 
     /// <summary>The mock-exam card's detail by world and the number of passed exams; <paramref name="routes"/> counts
@@ -119,17 +119,17 @@ public static class HomeTexts
         return world switch
         {
             HomeWorld.WholeCity => passed >= 1
-                ? TownGame.L($"已通过 {p} 场 · 米兰全城 {r} 条真题线", $"Superati: {p} · Tutta Milano {r} percorsi", $"{p} Passed · All Milan {r} Routes")
-                : TownGame.L($"全城 M1–M9 · {r} 条真题考官抽考", $"{r} percorsi · M1–M9 Tutta Milano", $"{r} Routes · Full Milan M1–M9"),
+                ? TownGame.L($"已通过 {p} 场 · 米兰全城 {r} 条模拟考线", $"Superati: {p} · Tutta Milano {r} percorsi", $"{p} Passed · All Milan {r} Routes")
+                : TownGame.L($"全城 M1–M9 · {r} 条模拟考线随机抽考", $"{r} percorsi · M1–M9 Tutta Milano", $"{r} Routes · Full Milan M1–M9"),
             HomeWorld.MunicipioOne => passed <= 0
-                ? TownGame.L("米兰 M1 8 条实景线 · 考官抽考", "8 percorsi M1 · Centro Storico", "8 M1 Routes · Historic Centre")
-                : TownGame.L($"已通过 {p} 场 · 米兰 1 区 8 条真题线", $"Superati: {p} · 8 sedi Milano M1", $"{p} Passed · 8 Milan M1 Sites"),
+                ? TownGame.L("米兰 M1 8 条模拟考线 · 随机抽考", "8 percorsi M1 · Centro Storico", "8 M1 Routes · Historic Centre")
+                : TownGame.L($"已通过 {p} 场 · 米兰 1 区 8 条模拟考线", $"Superati: {p} · 8 sedi Milano M1", $"{p} Passed · 8 Milan M1 Sites"),
             HomeWorld.MunicipioEight => passed <= 0
-                ? TownGame.L("Via Cilea 8 条实景线 · 考官抽考", "8 percorsi M8 · Via Cilea DMV", "8 M8 Routes · Via Cilea Motorizzazione")
-                : TownGame.L($"已通过 {p} 场 · 米兰 8 区 8 条真题线", $"Superati: {p} · 8 sedi Milano M8", $"{p} Passed · 8 Milan M8 Sites"),
+                ? TownGame.L("Via Cilea 8 条模拟考线 · 随机抽考", "8 percorsi M8 · Motorizzazione Via Cilea", "8 M8 Routes · Via Cilea Motorizzazione")
+                : TownGame.L($"已通过 {p} 场 · 米兰 8 区 8 条模拟考线", $"Superati: {p} · 8 sedi Milano M8", $"{p} Passed · 8 Milan M8 Sites"),
             _ => passed >= 1
                 ? TownGame.L($"已通过 {p} 场 · 全岛 {r} 处随机抽考", $"Superati: {p} · {r} sedi isola", $"{p} Passed · {r} Island Sites")
-                : TownGame.L($"全岛 {r} 处随机抽考 · 考官实景评定", $"{r} sedi isola · Esaminatore reale", $"{r} Island Sites · Live Examiner"),
+                : TownGame.L($"全岛 {r} 处随机抽考 · 模拟考官评定", $"{r} sedi isola · Esaminatore simulato", $"{r} Island Sites · Simulated Examiner"),
         };
     }
 
@@ -152,9 +152,9 @@ public static class HomeTexts
         }
         return world switch
         {
-            HomeWorld.WholeCity => TownGame.L("Via Cilea · Duomo · 全城 9 区真题路线", "Tutta Milano M1–M9 · Percorsi d'esame reali", "Full Milan M1–M9 · Real Examiner Routes"),
-            HomeWorld.MunicipioOne => TownGame.L("Duomo 历史中心 · 8 条 M1 真题线", "Centro Storico · 8 percorsi Milano M1", "Historic Centre · 8 Milan M1 Routes"),
-            HomeWorld.MunicipioEight => TownGame.L("Via Cilea 119 总考场 · 8 条米兰真题线", "Via Cilea 119 · 8 percorsi Milano M8", "Via Cilea 119 Motorizzazione · 8 Milan M8 Routes"),
+            HomeWorld.WholeCity => TownGame.L("Via Cilea · Duomo · 全城 9 区模拟考线", "Tutta Milano M1–M9 · Percorsi d'esame simulati", "Full Milan M1–M9 · Mock Exam Routes"),
+            HomeWorld.MunicipioOne => TownGame.L("Duomo 历史中心 · 8 条 M1 模拟考线", "Centro Storico · 8 percorsi Milano M1", "Historic Centre · 8 Milan M1 Routes"),
+            HomeWorld.MunicipioEight => TownGame.L("Via Cilea 119 总考场 · 8 条米兰模拟考线", "Via Cilea 119 · 8 percorsi Milano M8", "Via Cilea 119 Motorizzazione · 8 Milan M8 Routes"),
             _ => TownGame.L("含交警中心 · 老城 ZTL · 山路 · 海港", "Vigile · ZTL · Ponte · Passo · Porto", "Police · ZTL · Bridge · Mountain · Sea"),
         };
     }

@@ -292,7 +292,7 @@ public sealed partial class TownPauseMenu
             HomeActions.OpenVehicleShowcase(game);
             return true;
         }
-        if (game.Gui.IsRepaint) kit.Label(new UiRect(336, 590, 608, 26), "暂停期间车辆与路况静止  ·  按 Esc 可快速继续驾驶", 15, HomeSecondary, false, TextAnchor.MiddleCenter);
+        if (game.Gui.IsRepaint) kit.Label(new UiRect(336, 590, 608, 26), "暂停期间车辆与路况静止  ·  按 Esc 或点击「继续驾驶」恢复", 15, HomeSecondary, false, TextAnchor.MiddleCenter);
         return false;
     }
 
@@ -356,7 +356,7 @@ public sealed partial class TownPauseMenu
             openSteeringChoiceFromPause?.Invoke(game);
             return true;
         }
-        if (kit.TactileButton(new UiRect(336, 432, 294, 64), TownGame.L("继续第 " + n + " 课", "Continua Lezione " + n, "Resume Lesson " + n), true, false, 23, 1))
+        if (kit.TactileButton(new UiRect(336, 432, 294, 64), TownGame.L("继续第 " + n + " 课", "Riprenda Lezione " + n, "Resume Lesson " + n), true, false, 23, 1))
         {
             game.session.SetDrivingPaused(false);
             return true;
@@ -383,8 +383,9 @@ public sealed partial class TownPauseMenu
         }
         if (game.Gui.IsRepaint)
         {
-            kit.Label(new UiRect(336, 574, 608, 26), TownGame.L("暂停期间车辆与路况静止  ·  按 Esc 可快速继续驾驶",
-                "Veicolo e traffico in pausa · Tocchi Continua per riprendere la guida", "Vehicle and traffic paused · Tap Resume to continue driving"),
+            kit.Label(new UiRect(336, 574, 608, 26), TownGame.L("暂停期间车辆与路况静止  ·  按 Esc 或点击「继续第 " + n + " 课」恢复",
+                "Veicolo e traffico in pausa  ·  prema Esc o «Riprenda Lezione " + n + "»",
+                "Vehicle and traffic paused  ·  press Esc or click Resume Lesson " + n),
                 15, HomeSecondary, false, TextAnchor.MiddleCenter);
         }
         return false;
@@ -414,7 +415,7 @@ public sealed partial class TownPauseMenu
         }
         var sizeL = latin ? 18 : 20;
         var sizeM = latin ? 18 : 19;
-        if (kit.TactileButton(new UiRect(336, 296, 294, 62), "▶  " + TownGame.L("继续本场考试", "Continua esame", "Resume Exam"), true, false, 21, 0))
+        if (kit.TactileButton(new UiRect(336, 296, 294, 62), "▶  " + TownGame.L("继续本场考试", "Riprenda l'esame", "Resume Exam"), true, false, 21, 0))
         {
             game.session.SetDrivingPaused(false);
             return true;
@@ -451,24 +452,25 @@ public sealed partial class TownPauseMenu
             return true;
         }
         var voice = game.Settings.coachVoiceEnabled;
-        if (kit.ExperiencePill(new UiRect(336, 500, 294, 44), voice ? TownGame.L("重听考官口令", "Ripeta ordine vocale", "Repeat Examiner Voice")
-                : TownGame.L("开启语音并重听", "Attiva voce esaminatore", "Enable Examiner Voice"), voice, true))
+        if (kit.ExperiencePill(new UiRect(336, 500, 294, 44), voice ? TownGame.L("重听考官口令", "Riascolti l'ordine dell'esaminatore", "Replay the Examiner's Instruction")
+                : TownGame.L("开启语音并重听", "Attivi la voce e riascolti", "Turn On Voice and Replay"), voice, true))
         {
             game.session.SetDrivingPaused(false);
             RepeatCoach();
             return true;
         }
         var blind = game.Settings.examBlindMode;
-        if (kit.ExperiencePill(new UiRect(650, 500, 294, 44), blind ? TownGame.L("纯意语盲听真考 · 已开", "Solo audio IT · Attivo", "IT Audio Only · ON")
-                : TownGame.L("纯意语盲听真考 · 关", "Solo audio IT · Off", "IT Audio Only · OFF"), blind, true))
+        if (kit.ExperiencePill(new UiRect(650, 500, 294, 44), blind ? TownGame.L("纯意语盲听 · 已开", "Solo audio IT · Attivo", "IT Audio Only · ON")
+                : TownGame.L("纯意语盲听 · 关", "Solo audio IT · Off", "IT Audio Only · OFF"), blind, true))
         {
             SetExamBlindMode(!blind);
             return true;
         }
         if (game.Gui.IsRepaint)
         {
-            kit.Label(new UiRect(336, 562, 608, 26), TownGame.L("暂停期间考官计时与周边车流静止  ·  点「继续本场考试」恢复实车路考",
-                "Tempo d'esame e traffico in pausa · Tocchi Continua esame per riprendere", "Exam timer and traffic paused · Tap Resume Exam to continue"),
+            kit.Label(new UiRect(336, 562, 608, 26), TownGame.L("暂停期间考官计时与周边车流静止  ·  按 Esc 或点击「继续本场考试」恢复路考",
+                "Tempo d'esame e traffico in pausa  ·  prema Esc o «Riprenda l'esame»",
+                "Exam timer and traffic paused  ·  press Esc or click Resume Exam"),
                 15, HomeSecondary, false, TextAnchor.MiddleCenter);
         }
         return false;

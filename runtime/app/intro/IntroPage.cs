@@ -87,7 +87,7 @@ public sealed class IntroPage : ITownPage
         gui.DrawRect(new UiRect(68, 569, 3.5f, 12), A(Green, a), 1.5f);
         gui.DrawRect(new UiRect(68, 582, 3.5f, 12), Rgba(0.97f, 0.98f, 0.97f, a));
         gui.DrawRect(new UiRect(68, 595, 3.5f, 12), A(Red, a), 1.5f);
-        kit.Label(new UiRect(82, 566, 554, 18), "FIAT 500 · 1.2 8V FIRE · SIMULAZIONE PATENTE B · SCALA 1:1", 12, Rgba(0.75f, 0.85f, 0.8f, a), true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(82, 566, 554, 18), "FIAT 500 · CAMBIO AUTOMATICO · SIMULAZIONE PATENTE B", 12, Rgba(0.75f, 0.85f, 0.8f, a), true, TextAnchor.MiddleLeft);
         int rpm = (int)MathF.Round(pose.VirtualRpm, MidpointRounding.ToEven);
         int kmh = (int)MathF.Round(pose.SpeedMps * 3.6f, MidpointRounding.ToEven);
         string gear = pose.ForwardDistanceM > 0.01f ? "D1" : pose.EngineRunning ? "N" : pose.VirtualRpm > 10f ? "START" : "ACC";
@@ -121,11 +121,11 @@ public sealed class IntroPage : ITownPage
         kit.Label(new UiRect(lx, 282, 500, 34), TownGame.L("意大利 B 照 3D 实景驾校模拟器", "Scuola guida 3D e percorso d'esame italiano", "3D Italian Patente B Driving Simulator"),
             21, Rgba(0.93f, 0.97f, 0.95f, b), false, TextAnchor.MiddleLeft);
         Pill(game, lx, 332, pose.FeaturePill1Alpha, Rgba(0.08f, 0.74f, 0.39f, 1f),
-            TownGame.L("1:1 实车驾驶 · Fiat 500 声浪同步", "Comandi 1:1 · Fiat 500 1.2 8V FIRE", "1:1 Cockpit · Fiat 500 1.2 8V FIRE"));
+            TownGame.L("3D 驾驶舱 · Fiat 500 自动挡", "Abitacolo 3D · Fiat 500 automatica", "3D Cockpit · Fiat 500 Automatic"));
         Pill(game, lx, 382, pose.FeaturePill2Alpha, Rgba(0.96f, 0.98f, 0.97f, 1f),
             TownGame.L("Corso Centro ZTL · 交警手势实景", "Corso Centro ZTL · Segnaletica e Vigile", "Corso Centro ZTL · Traffic Officer AI"));
         Pill(game, lx, 432, pose.FeaturePill3Alpha, Rgba(0.84f, 0.21f, 0.25f, 1f),
-            TownGame.L("全真路考模拟与离线自由练车", "Esame simulato e guida libera offline", "Mock Patente B Exam & Offline Free Drive"));
+            TownGame.L("模拟路考与离线自由练车", "Esame simulato e guida libera offline", "Mock Patente B Exam & Offline Free Drive"));
     }
 
     static void Pill(TownGame game, float lx, float y, float p, UiColor dot, string text)

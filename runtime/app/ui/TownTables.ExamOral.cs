@@ -391,7 +391,7 @@ public static partial class TownTables
             "Always main beam in town, even by day",
             "近光灯让别人及时看到你；意大利交规要求城外道路白天也开灯，日间行车灯可代替近光（隧道和雨雪雾天除外）。",
             "Gli anabbaglianti rendono visibili; fuori dai centri abitati il Codice li impone anche di giorno, ma possono sostituirli le luci di marcia diurna, salvo in galleria e con pioggia, neve o nebbia.",
-            "Dipped beams make you seen; outside built-up areas the Highway Code requires them even by day, though daytime running lights may replace them except in tunnels, rain, snow or fog."),
+            "Dipped beams make you seen; outside built-up areas the Italian Highway Code (CdS) requires them even by day, though daytime running lights may replace them except in tunnels, rain, snow or fog."),
         // Rear fog light only with visibility under 50 m: art. 153 CdS.
         new(2, "Quando si accende il retronebbia posteriore?",
             "后雾灯开启条件",
@@ -537,7 +537,7 @@ public static partial class TownTables
             "Only the car's purchase invoice is needed",
             "意大利交规要求驾驶时随车携带行驶与驾驶证件，车辆还必须投保 RCA。",
             "Il Codice della Strada chiede di avere con sé i documenti di circolazione e di guida; l'auto deve essere assicurata RCA.",
-            "The Highway Code requires the vehicle and driving documents on board, and the car must carry RCA insurance."),
+            "The Italian Highway Code (CdS) requires the vehicle and driving documents on board, and the car must carry RCA insurance."),
         // Periodic inspection: art. 80 CdS.
         new(3, "Ogni quanto va effettuata la revisione dell'auto?",
             "车辆年检周期（4 + 2）",

@@ -33,17 +33,27 @@ public sealed class TownLocaleCompoundTests
         {
             "管理记录与外部链接\n本机自动保留最近 80 条回放缓存（当前 3 条 · 1.2 MB）。清理缓存不会删除课程进度。查看模型许可会打开外部网页。",
             "Gestione dati e link esterni\nIl dispositivo conserva in automatico gli ultimi 80 replay (attuali: 3 · 1.2 MB). Svuotare la cache non cancella i progressi delle lezioni. Le licenze dei modelli aprono il browser esterno.",
-            "Storage & External Links\nAutomatically keeps up to 80 recent replays on device (currently 3 · 1.2 MB). Clearing cache preserves your lesson progress. Viewing 3D model licenses opens an external webpage."
+            "Storage & External Links\nAutomatically keeps up to 80 recent replays on device (currently 3 · 1.2 MB). Clearing cache preserves your lesson progress. Viewing 3D model licences opens an external webpage."
         },
         {
             "恭喜通过意大利 B 照模拟路考（PASSATO）！已完成上车准备、全部路线机动与终点驻车，最终得分 92 / 100。",
-            "Complimenti, hai superato la simulazione d'esame Patente B (PASSATO)! Preparazione, manovre e sosta finale completate · Punteggio 92 / 100.",
-            "Congratulations, you passed the Italian Patente B mock road exam (PASSATO)! Pre-drive checks, route maneuvers, and final parking completed · Score 92 / 100."
+            "Complimenti, ha superato la simulazione d'esame Patente B (IDONEO)! Preparazione, manovre e sosta finale completate · Punteggio 92 / 100.",
+            "Congratulations, you passed the Italian Patente B mock road exam (PASSED)! Pre-drive checks, route manoeuvres and final parking completed · Score 92 / 100."
+        },
+        {
+            "已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 72 / 100 分，合格需 ≥ 80 分），终点结算判定 BOCCIATO。",
+            "Percorso completato e freno di stazionamento inserito, ma le penalità lievi accumulate superano il limite (72 / 100, richiesto ≥ 80): esito finale NON IDONEO.",
+            "Route completed and parking brake set, but accumulated minor deductions lowered your score below the pass mark (72 / 100, need ≥ 80): verdict NOT PASSED."
+        },
+        {
+            "路口前严重超速未减速（车速 70 km/h，要求 ≤ 30 km/h），存在危险风险，直接判定 BOCCIATO。",
+            "Velocità eccessiva e mancato rallentamento prima di incrocio (70 km/h, limite richiesto ≤ 30 km/h): pericolo grave, esito immediato NON IDONEO.",
+            "Excessive approach speed without slowing before junction (70 km/h, required ≤ 30 km/h): serious safety hazard, immediately NOT PASSED."
         },
         {
             "路口前减速偏晚（42 km/h，建议 ≤ 30 km/h），请提前收油备刹。",
-            "Rallentamento tardivo prima di incrocio (42 km/h, consigliato ≤ 30 km/h): rilascia il gas e prepara il freno in anticipo.",
-            "Late braking before junction (42 km/h, advised ≤ 30 km/h): ease off the gas and cover the brake earlier."
+            "Rallentamento tardivo prima di incrocio (42 km/h, consigliato ≤ 30 km/h): rilasci l'acceleratore e prepari il freno in anticipo.",
+            "Late braking before junction (42 km/h, advised ≤ 30 km/h): ease off the accelerator and cover the brake earlier."
         },
         { "路口  −5 训练分", "incrocio  −5 pt", "junction  −5 pts" },
         { "−5 训练分 ·  路口 ", "−5 pt ·  incrocio ", "−5 pts ·  junction " },
@@ -70,7 +80,7 @@ public sealed class TownLocaleCompoundTests
         { "DOMANDA ESAMINATORE  ·  第 2 / 5 题", "DOMANDA ESAMINATORE  ·  Domanda 2 / 5", "DOMANDA ESAMINATORE  ·  Question 2 / 5" },
         { "第 2 / 8 项 · 路口", "Passo 2 / 8 · incrocio", "Step 2 / 8 · junction" },
         { "下一步：路口（3/8）", "Prossimo: incrocio (3/8)", "Next: junction (3/8)" },
-        { "沿路线行驶 · 350 m", "Segui il percorso · 350 m", "Follow route · 350 m" },
+        { "沿路线行驶 · 350 m", "Segua il percorso · 350 m", "Follow route · 350 m" },
         { "天气·路口", "Meteo·incrocio", "Sky·junction" },
         { "时段·课程", "Ora·Lezioni", "Time·Courses" },
         { "✓ 路口", "✓ incrocio", "✓ junction" },
@@ -97,7 +107,7 @@ public sealed class TownLocaleCompoundTests
         { "练习已完成，但记录未保存：磁盘已满", "Salvataggio locale non riuscito: 磁盘已满", "Local save unavailable: 磁盘已满" },
         {
             "路口。请在线前等待，待栏杆完全抬起、警报结束且出口通畅再通过。",
-            "incrocio. Attendi prima della striscia finché le barriere non sono completamente alzate, il segnale acustico è spento e l'uscita è libera.",
+            "incrocio. Attenda prima della striscia finché le barriere non sono completamente alzate, il segnale acustico è spento e l'uscita è libera.",
             "junction. Wait before the stop line until the barriers are fully raised, the alarm stops, and the exit is clear."
         },
         { "先停车，检查周围空间，再从安全点重试。", "先停车，检查周围空间，再从安全点重试。", "先停车，检查周围空间，再从安全点重试。" },

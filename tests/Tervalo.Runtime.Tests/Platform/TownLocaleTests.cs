@@ -110,7 +110,7 @@ public sealed class TownLocaleTests : IDisposable
     [InlineData(DriveLanguage.Italian, "保存到相册", "Salva in Galleria")]
     [InlineData(DriveLanguage.English, "保存到相册", "Save Poster")]
     [InlineData(DriveLanguage.Italian, "3D 俯视", "2D Alto")]
-    [InlineData(DriveLanguage.English, "已开放 · APERTO", "LIVE")]
+    [InlineData(DriveLanguage.English, "当前使用中", "In Use")]
     [InlineData(DriveLanguage.Italian, "中文", "中文")]
     [InlineData(DriveLanguage.English, "", "")]
     [InlineData(DriveLanguage.English, "Via Cilea 119", "Via Cilea 119")]
@@ -196,11 +196,11 @@ public sealed class TownLocaleTests : IDisposable
     }
 
     [Fact]
-    public void The_built_in_table_has_183_distinct_keys_with_cjk_in_each()
+    public void The_built_in_table_has_145_distinct_keys_with_cjk_in_each()
     {
         var keys = BuiltinKeys();
-        Assert.Equal(183, keys.Count);
-        Assert.Equal(183, keys.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(145, keys.Count);
+        Assert.Equal(145, keys.Distinct(StringComparer.Ordinal).Count());
         Assert.All(keys, k => Assert.True(TownLocale.HasCjkOrFullwidth(k), k));
     }
 

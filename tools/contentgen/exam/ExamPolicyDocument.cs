@@ -54,7 +54,7 @@ public static class ExamPolicyDocument
             content_version = "drive.exam.teaching_town.draft.1",
             review_status = "draft",
             source_verification_status = "unverified",
-            explanation_zh = "模拟路考从 100 分开始，终点停稳并拉起手刹后结算，得分不低于 80 分为通过（PASSATO），否则为未通过（BOCCIATO）。观察不足、偏离路线、碰到可驾驶边界或障碍、控速点减速不足等小错按项扣分；严重超速或碰撞直接判定未通过。本内容为内部训练草稿，未经驾校或主管部门审核，不代表正式考试评分。",
+            explanation_zh = "模拟路考从 100 分开始，终点停稳并拉起手刹后结算，得分不低于 80 分为合格（IDONEO），否则为不合格（NON IDONEO）。观察不足、偏离路线、碰到可驾驶边界或障碍、控速点减速不足等小错按项扣分；严重超速或碰撞直接判定不合格。扣分与合格线由本应用自定，不代表正式考试评分。",
             // Art. 121 CdS sets the practical test; art. 141 the duty to adapt speed. The scores are the app's own.
             source_refs =
             [

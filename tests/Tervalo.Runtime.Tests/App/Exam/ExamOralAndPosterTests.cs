@@ -56,7 +56,7 @@ public sealed class ExamOralAndPosterTests : IDisposable
         { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0.2f, 2, false, ["小错 2 处"] },
         { false, Tervalo.Runtime.World.TownDayTimeMode.Dusk, 0, 1, false, ["黄昏路况", "小错 1 处"] },
         { false, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.6f, 3, false, ["夜间近光实测", "雨天湿滑路面", "小错 3 处"] },
-        { true, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.21f, 0, false, ["纯意语盲听真考", "夜间近光实测", "雨天湿滑路面", "★ 零扣分"] },
+        { true, Tervalo.Runtime.World.TownDayTimeMode.Night, 0.21f, 0, false, ["纯意语盲听", "夜间近光实测", "雨天湿滑路面", "★ 零扣分"] },
         // A failed exam never wears the clean drive's star, with faults or eliminated without any.
         { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0, 4, true, ["小错 4 处"] },
         { false, Tervalo.Runtime.World.TownDayTimeMode.Day, 0, 0, true, ["小错 0 处"] },

@@ -8,9 +8,9 @@ public sealed class ExamTextsTests
 {
     public static TheoryData<string?, string?, string, string, string, string> Venues => new()
     {
-        { "exam.milano.m8_03", null, "Certosa 立交", "Svincolo A8", "A8 Certosa", "米兰真题 03 · Svincolo Certosa 加速匝道汇入 Autostrada A8 高速" },
-        { "exam.milano.m5_02", null, "米兰 M5 考区", "Milano M5", "Milan M5", "米兰 M5 考区 · 实景真题路线" },
-        { "exam.milano.M3_01", "", "米兰 M3 考区", "Milano M3", "Milan M3", "米兰 M3 考区 · 实景真题路线" },
+        { "exam.milano.m8_03", null, "Certosa 立交", "Svincolo A8", "A8 Certosa", "米兰路考 03 · Svincolo Certosa 加速匝道汇入 Autostrada A8 高速" },
+        { "exam.milano.m5_02", null, "米兰 M5 考区", "Milano M5", "Milan M5", "米兰 M5 考区 · 模拟路考路线" },
+        { "exam.milano.M3_01", "", "米兰 M3 考区", "Milano M3", "Milan M3", "米兰 M3 考区 · 模拟路考路线" },
         { "exam.milano.duomo_x", "路线甲", "米兰全城", "Milano Città", "Milan City", "路线甲" },
         { "exam.other", "自定路线", "随机考区", "Zona esame", "Exam Zone", "自定路线" },
         { null, null, "随机考区", "Zona esame", "Exam Zone", "城内综合路考路线" },
@@ -32,9 +32,11 @@ public sealed class ExamTextsTests
         { DriveLanguage.English, false, false, "古石窄桥桥头减速 · 控速 ≤ 25 km/h", "Tasks 2/6 · Narrow Bridge Approach · ≤ 25 km/h" },
         { DriveLanguage.Chinese, false, false, "古石窄桥桥头减速 · 控速 ≤ 25 km/h", "必做 2/6 · 古石窄桥桥头减速 · 控速 ≤ 25 km/h" },
         { DriveLanguage.English, false, false, "完成上车准备", "Tasks 2/6 · Complete pre-drive checks" },
-        { DriveLanguage.Italian, true, true, "anything", "Solo voce IT · Obiettivi 2/6 · Fermati e premi P" },
-        { DriveLanguage.English, true, false, null, "Italian Audio · 2/6 · Listen to examiner" },
-        { DriveLanguage.Chinese, true, true, "x", "纯意语真考 · 必做 2/6 · 终点停稳拉 P" },
+        { DriveLanguage.Italian, false, false, "已停稳 · 请点右下角 P 拉手刹完成路考", "Obiettivi 2/6 · Veicolo fermo · tiri il freno di stazionamento per concludere" },
+        { DriveLanguage.English, false, false, "按路线前往终点，停稳并拉手刹", "Tasks 2/6 · Follow the route to the finish, stop and apply the parking brake" },
+        { DriveLanguage.Italian, true, true, "anything", "Solo voce IT · Obiettivi 2/6 · Si fermi e tiri il freno di stazionamento" },
+        { DriveLanguage.English, true, false, null, "Italian Audio · 2/6 · Listen to the examiner" },
+        { DriveLanguage.Chinese, true, true, "x", "纯意语 · 必做 2/6 · 终点停稳拉手刹" },
     };
 
     [Theory]

@@ -229,7 +229,7 @@ public sealed class HudStateFillTests : IDisposable
         exam.Settings.examBlindMode = true;
         exam.hud.FillHudState(exam.shown!);
         Assert.True(exam.hud.hudState.blindExamMode);
-        Assert.StartsWith("纯意语真考 · 必做 ", exam.hud.hudState.coachZh);
+        Assert.StartsWith("纯意语 · 必做 ", exam.hud.hudState.coachZh);
         exam.automation = true;
         exam.hud.FillHudState(exam.shown!);
         Assert.False(exam.hud.hudState.blindExamMode);
