@@ -554,7 +554,7 @@ public sealed partial class TownDrivingMap
             }
             return;
         }
-        if (active && DrawMapSecondaryButton(DrivingMapEndRect, TownNavigator.NavText("× 结束导航", "× Termina navigazione", "× End Route")))
+        if (active && DrawMapSecondaryButton(DrivingMapEndRect, TownNavigator.NavText("× 结束导航", "× Fine navigazione", "× End Route")))
         {
             game.navigator.StopNavigation();
         }
@@ -793,7 +793,7 @@ public sealed partial class TownDrivingMap
             var w = Math.Clamp(kit.Text.MeasureCardTextWidth(line, 14, true) + 8, 126, 322);
             kit.Label(new UiRect(914, 533, w, 23), line, 14, DrivingMapEtaGreen, true, TextAnchor.MiddleLeft);
             // The destination goes beside the time while it has room, else it leads the line below.
-            var nameBeside = 322 - w >= 64;
+            var nameBeside = kit.Text.MeasureCardTextWidth(name, 13, true) <= 322 - w;
             if (nameBeside)
             {
                 kit.Label(new UiRect(914 + w, 533, 322 - w, 23), name, 13, GMapInk, true, TextAnchor.MiddleRight);
