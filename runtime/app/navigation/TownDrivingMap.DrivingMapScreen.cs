@@ -145,7 +145,7 @@ public sealed partial class TownDrivingMap
             {
                 kit.Label(new UiRect(36, 77, 1024, 31), TownNavigator.NavText("当前任务路线 · 可放大查看路口标线 · 按教练指令驾驶，遵守沿路标志",
                     "Percorso attivo · Ingrandisca per vedere gli incroci · Segua istruttore e segnali",
-                    "Active lesson route · Zoom to inspect junctions · Follow instructor cues & road signs"), latin ? 17 : 20, HomeSecondary, false, TextAnchor.MiddleLeft);
+                    "Active lesson route · Zoom in to see the junctions · Follow the instructor and the signs"), latin ? 17 : 20, HomeSecondary, false, TextAnchor.MiddleLeft);
             }
         }
         if (game.ReviewButton(DrivingMapResumeRect, TownNavigator.NavText("继续驾驶", "Riprenda", "Resume"), true))
@@ -509,7 +509,7 @@ public sealed partial class TownDrivingMap
         kit.RoundBox(new UiRect(916, 248, 310, 1), GMapBorder, 0);
         kit.Label(new UiRect(916, 264, 310, 110), TownNavigator.NavText("蓝色为本次任务路线。\n车头蓝标显示当前位置与朝向。",
             "La linea blu mostra il percorso.\nLa freccia blu indica auto e direzione.",
-            "Blue route shows your lesson path.\nBlue chevron puck shows your car & heading."), latin ? 18 : 21, GMapMuted, false, TextAnchor.UpperLeft, true);
+            "The blue line shows your lesson route.\nThe blue arrow shows your car and its heading."), latin ? 18 : 21, GMapMuted, false, TextAnchor.UpperLeft, true);
         kit.RoundBox(new UiRect(916, 392, 310, 124), MintSoft, 16);
         kit.Label(new UiRect(930, 404, 282, 100), TownNavigator.NavText("课程中保留原任务路线。\n自由练车可以任意点选目的地并对比路线。",
             "Le lezioni seguono il percorso assegnato.\nNella guida libera sceglie Lei la destinazione.",
@@ -753,7 +753,7 @@ public sealed partial class TownDrivingMap
             kit.Label(new UiRect(914, 512, 322, 28), name.Length > 0 ? name : TownNavigator.NavText("选择目的地或点击道路", "Scelga destinazione o strada", "Select destination or road"),
                 17, GMapInk, true, TextAnchor.MiddleLeft);
             var detail = milan && game.navigator.pendingDestination is { detailZh.Length: > 0 } pd ? pd.detailZh
-                : TownNavigator.NavText("支持多条备选路线对比、环岛出口与转向提示", "Confronto percorsi alternativi e guida svolta per svolta", "Compare alternate routes with live turn-by-turn guidance");
+                : TownNavigator.NavText("支持多条备选路线对比、环岛出口与转向提示", "Confronto percorsi alternativi e guida svolta per svolta", "Compare alternative routes, with turn-by-turn guidance");
             kit.Label(new UiRect(914, 542, 322, 26), detail, 12, GMapMuted, false, TextAnchor.MiddleLeft);
             return;
         }
