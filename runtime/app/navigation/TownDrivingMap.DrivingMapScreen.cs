@@ -236,7 +236,7 @@ public sealed partial class TownDrivingMap
             kit.Label(field, TownNavigator.NavText("搜索米兰街道 / 地标 / 考场 / 电车…", "Cerchi via, luogo, esame o tram a Milano…", "Search Milan street, landmark, ATM…"),
                 14, GMapMuted, false, TextAnchor.MiddleLeft);
         }
-        if (game.ReviewButton(new UiRect(742, 26, 152, 44), TownNavigator.NavText("全城选点", "Mappa MI", "All Milano"), false))
+        if (game.ReviewButton(new UiRect(742, 26, 152, 44), TownNavigator.NavText("全城选点", "Mappa MI", "All Milan"), false))
         {
             game.navigator.CloseDrivingMap();
             Milano.MilanoDistrictModal.Open(game);
