@@ -16,31 +16,34 @@ public static partial class TownTurnByTurn
     internal static readonly (string zh, string it, string en) GenericTunnelName = ("隧道", "Galleria", "Tunnel");
     internal static readonly (string zh, string it, string en) GenericRoundaboutName = ("环岛", "Rotatoria", "Roundabout");
 
-    /// <summary>Keyword rules for unlisted ids, first match wins; tested on the invariant lower-cased id.</summary>
+    /// <summary>
+    /// Keyword rules for unlisted ids, first match wins; tested on the invariant lower-cased id. A street name stays
+    /// Italian in English, as the listed streets do; a generic kind of road (tunnel, bridge) is translated.
+    /// </summary>
     static readonly (string[] contains, string[] prefixes, (string zh, string it, string en) name)[] FallbackRules =
     [
         (["motorway", "autostrad"], [], ("环城高速连接线", "Raccordo Autostradale", "Motorway Connector")),
         (["tunnel", "galleria", "sottopasso"], [], ("山岭隧道", "Galleria Stradale", "Road Tunnel")),
         (["viadotto", "ponte", "bridge"], [], ("跨河大桥", "Ponte Stradale", "River Bridge")),
         (["roundabout", "rbt", "rotatori", "ring_"], [], ("环岛广场", "Rotatoria", "Roundabout")),
-        (["lungomare", "porto", "molo", "darsena"], [], ("海港滨海大道", "Lungomare del Porto", "Harbour Boulevard")),
-        (["lungolago", "lago"], [], ("环湖景观大道", "Lungolago", "Lakeshore Drive")),
-        (["lungofiume", "fiume"], [], ("河滨大道", "Lungofiume", "Riverbank Avenue")),
-        (["autoscuola", "school", "scuola", "pista"], [], ("驾校训练大道", "Viale Autoscuola", "Driving School Avenue")),
-        (["stazione"], [], ("火车站大道", "Viale della Stazione", "Station Boulevard")),
-        (["mercato", "market"], [], ("集市商业街", "Via del Mercato", "Market Street")),
-        (["borgo"], [], ("古镇中心街", "Via del Borgo", "Old Town Street")),
-        (["parco", "park", "ulivi"], [], ("公园林荫大道", "Viale del Parco", "Park Boulevard")),
-        (["valle", "colli", "monte", "alpi"], [], ("山谷景观公路", "Strada Panoramica", "Scenic Valley Road")),
-        ([], ["atlas.west_exp."], ("西岸河谷大道", "Viale Valle Ovest", "West Valley Avenue")),
-        ([], ["atlas.east_exp."], ("东城圣乔治街", "Via San Giorgio", "San Giorgio Street")),
-        ([], ["atlas.se_exp."], ("海港新区大道", "Viale Porto Azzurro", "Azure Harbour Avenue")),
-        ([], ["atlas.daily."], ("南城生活大道", "Viale Quartiere Sud", "South District Avenue")),
-        ([], ["priority_district."], ("先行示范街", "Via della Precedenza", "Priority District Street")),
-        ([], ["exploration."], ("北郊环山公路", "Strada Collinare Nord", "North Hill Road")),
+        (["lungomare", "porto", "molo", "darsena"], [], ("海港滨海大道", "Lungomare del Porto", "Lungomare del Porto")),
+        (["lungolago", "lago"], [], ("环湖景观大道", "Lungolago", "Lungolago")),
+        (["lungofiume", "fiume"], [], ("河滨大道", "Lungofiume", "Lungofiume")),
+        (["autoscuola", "school", "scuola", "pista"], [], ("驾校训练大道", "Viale Autoscuola", "Viale Autoscuola")),
+        (["stazione"], [], ("火车站大道", "Viale della Stazione", "Viale della Stazione")),
+        (["mercato", "market"], [], ("集市商业街", "Via del Mercato", "Via del Mercato")),
+        (["borgo"], [], ("古镇中心街", "Via del Borgo", "Via del Borgo")),
+        (["parco", "park", "ulivi"], [], ("公园林荫大道", "Viale del Parco", "Viale del Parco")),
+        (["valle", "colli", "monte", "alpi"], [], ("山谷景观公路", "Strada Panoramica", "Strada Panoramica")),
+        ([], ["atlas.west_exp."], ("西岸河谷大道", "Viale Valle Ovest", "Viale Valle Ovest")),
+        ([], ["atlas.east_exp."], ("东城圣乔治街", "Via San Giorgio", "Via San Giorgio")),
+        ([], ["atlas.se_exp."], ("海港新区大道", "Viale Porto Azzurro", "Viale Porto Azzurro")),
+        ([], ["atlas.daily."], ("南城生活大道", "Viale Quartiere Sud", "Viale Quartiere Sud")),
+        ([], ["priority_district."], ("先行示范街", "Via della Precedenza", "Via della Precedenza")),
+        ([], ["exploration."], ("北郊环山公路", "Strada Collinare Nord", "Strada Collinare Nord")),
     ];
 
-    static readonly (string zh, string it, string en) FallbackOther = ("城市主干道", "Viale Urbano", "City Boulevard");
+    static readonly (string zh, string it, string en) FallbackOther = ("城市主干道", "Viale Urbano", "Main Road");
 
     /// <summary>The name of a road id: the first table that lists it (roads, bridges, tunnels, roundabouts), else the keyword fallback.</summary>
     public static (string zh, string it, string en) DescribeRoad(string? roadId)

@@ -95,9 +95,9 @@ public static partial class TownTurnByTurn
             case TownNavManeuverKind.SlightRight: return ("向右微转", "Si tenga a destra", "Slight right");
             case TownNavManeuverKind.TurnLeft: return ("左转", "Svolti a sinistra", "Turn left");
             case TownNavManeuverKind.TurnRight: return ("右转", "Svolti a destra", "Turn right");
-            case TownNavManeuverKind.SharpLeft: return ("左后急转", "Tornante a sinistra", "Sharp left");
-            case TownNavManeuverKind.SharpRight: return ("右后急转", "Tornante a destra", "Sharp right");
-            case TownNavManeuverKind.UTurn: return ("掉头", "Inversione a U", "Make a U-turn");
+            case TownNavManeuverKind.SharpLeft: return ("左后急转", "Svolti decisamente a sinistra", "Turn sharp left");
+            case TownNavManeuverKind.SharpRight: return ("右后急转", "Svolti decisamente a destra", "Turn sharp right");
+            case TownNavManeuverKind.UTurn: return ("掉头", "Faccia inversione a U", "Make a U-turn");
             case >= TownNavManeuverKind.RoundaboutExit1 and <= TownNavManeuverKind.RoundaboutExit4:
                 int k = roundaboutExit >= 1 ? roundaboutExit : (int)kind - 8;
                 string n = k.ToString(CultureInfo.InvariantCulture);

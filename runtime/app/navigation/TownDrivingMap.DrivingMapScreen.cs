@@ -45,7 +45,7 @@ public sealed partial class TownDrivingMap
         (284, 128, "桥梁隧道", "Ponti/Gall.", "Bridges", "bridge_tunnel"),
         (418, 128, "海港河湖", "Porto/Lago", "Harbour/Lake", "waterfront"),
         (552, 128, "城市路口", "Città/Incroci", "City/Jct", "urban"),
-        (686, 132, "停车高速", "Sosta/Autostr.", "Park/Hwy", "parking_hwy"),
+        (686, 132, "停车高速", "Sosta/Autostr.", "Park/Mway", "parking_hwy"),
     ];
 
     /// <summary>The canvas rect of the primary route callout drawn this pass; width ≤ 4 means none.</summary>
@@ -138,14 +138,14 @@ public sealed partial class TownDrivingMap
             {
                 var sub = latin ? new UiRect(336, 28, 716, 34) : new UiRect(216, 28, 836, 34);
                 kit.Label(sub, TownNavigator.NavText("智能转向导航 · 多路线预计用时 · 点选任意道路或地点即刻出发",
-                    "Stile navigatore · Percorsi multipli e tempi stimati · Tocchi strada o meta",
-                    "Multi-route ETA preview · Turn-by-turn guidance · Tap any road or place"), latin ? 15 : 17, GMapMuted, false, TextAnchor.MiddleLeft);
+                    "Stile navigatore · Percorsi multipli e tempi stimati · Scelga strada o destinazione",
+                    "Several routes with their times · Turn-by-turn guidance · Choose any road or place"), latin ? 15 : 17, GMapMuted, false, TextAnchor.MiddleLeft);
             }
             else
             {
                 kit.Label(new UiRect(36, 77, 1024, 31), TownNavigator.NavText("当前任务路线 · 可放大查看路口标线 · 按教练指令驾驶，遵守沿路标志",
                     "Percorso attivo · Ingrandisca per vedere gli incroci · Segua istruttore e segnali",
-                    "Active lesson route · Zoom to inspect junctions · Follow instructor cues & road signs"), latin ? 17 : 20, HomeSecondary, false, TextAnchor.MiddleLeft);
+                    "Active lesson route · Zoom in to see the junctions · Follow the instructor and the signs"), latin ? 17 : 20, HomeSecondary, false, TextAnchor.MiddleLeft);
             }
         }
         if (game.ReviewButton(DrivingMapResumeRect, TownNavigator.NavText("继续驾驶", "Riprenda", "Resume"), true))
@@ -236,7 +236,7 @@ public sealed partial class TownDrivingMap
             kit.Label(field, TownNavigator.NavText("搜索米兰街道 / 地标 / 考场 / 电车…", "Cerchi via, luogo, esame o tram a Milano…", "Search Milan street, landmark, ATM…"),
                 14, GMapMuted, false, TextAnchor.MiddleLeft);
         }
-        if (game.ReviewButton(new UiRect(742, 26, 152, 44), TownNavigator.NavText("全城选点", "Mappa MI", "All Milano"), false))
+        if (game.ReviewButton(new UiRect(742, 26, 152, 44), TownNavigator.NavText("全城选点", "Mappa MI", "All Milan"), false))
         {
             game.navigator.CloseDrivingMap();
             Milano.MilanoDistrictModal.Open(game);
@@ -350,7 +350,7 @@ public sealed partial class TownDrivingMap
             kit.HomeSurface(hint, UiColor.White.WithAlpha(242f / 255f), 11, GMapBorder);
             var whole = MathF.Abs(ms.drivingMapZoom - 1f) <= 0.03f && TownNavigator.FlatDistance(focus, map.Center) <= 8f;
             kit.Label(hint, whole ? TownNavigator.NavText("自由缩放 · 拖动平移", "Zoom libero · Trascini", "Free zoom · Drag")
-                : TownNavigator.NavText("双指缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GMapMuted, true, TextAnchor.MiddleCenter);
+                : TownNavigator.NavText("滚轮缩放 · 拖动平移", "Rotella: zoom · Trascini", "Wheel zoom · Drag"), 13, GMapMuted, true, TextAnchor.MiddleCenter);
             if (milan)
             {
                 // The road map / satellite switch and the photorealistic 3D toggle choose map tiles; the desktop has
@@ -509,10 +509,10 @@ public sealed partial class TownDrivingMap
         kit.RoundBox(new UiRect(916, 248, 310, 1), GMapBorder, 0);
         kit.Label(new UiRect(916, 264, 310, 110), TownNavigator.NavText("蓝色为本次任务路线。\n车头蓝标显示当前位置与朝向。",
             "La linea blu mostra il percorso.\nLa freccia blu indica auto e direzione.",
-            "Blue route shows your lesson path.\nBlue chevron puck shows your car & heading."), latin ? 18 : 21, GMapMuted, false, TextAnchor.UpperLeft, true);
+            "The blue line shows your lesson route.\nThe blue arrow shows your car and its heading."), latin ? 18 : 21, GMapMuted, false, TextAnchor.UpperLeft, true);
         kit.RoundBox(new UiRect(916, 392, 310, 124), MintSoft, 16);
         kit.Label(new UiRect(930, 404, 282, 100), TownNavigator.NavText("课程中保留原任务路线。\n自由练车可以任意点选目的地并对比路线。",
-            "Le lezioni seguono il percorso assegnato.\nNella guida libera sceglie Lei la meta.",
+            "Le lezioni seguono il percorso assegnato.\nNella guida libera sceglie Lei la destinazione.",
             "Lessons follow their assigned route.\nIn Free Drive you can choose any destination."), latin ? 16 : 19, GreenInk, false, TextAnchor.MiddleLeft, true);
     }
 
@@ -536,7 +536,7 @@ public sealed partial class TownDrivingMap
         }
         DrawDrivingMapRouteSummary(milan);
         var canStart = game.navigator.pendingDestination is not null && game.navigator.pendingRoute is { Found: true };
-        if (DrawGoogleStartButton(DrivingMapStartRect, TownNavigator.NavText("▶ 开始导航", "▶ Avvia percorso", "▶ Start Route"), canStart))
+        if (DrawGoogleStartButton(DrivingMapStartRect, TownNavigator.NavText("▶ 开始导航", "▶ Avvio percorso", "▶ Start Route"), canStart))
         {
             game.navigator.StartNavigation();
             return;
@@ -554,13 +554,13 @@ public sealed partial class TownDrivingMap
             }
             return;
         }
-        if (active && DrawMapSecondaryButton(DrivingMapEndRect, TownNavigator.NavText("× 结束导航", "× Termina navigazione", "× End Route")))
+        if (active && DrawMapSecondaryButton(DrivingMapEndRect, TownNavigator.NavText("× 结束导航", "× Fine navigazione", "× End Route")))
         {
             game.navigator.StopNavigation();
         }
     }
 
-    /// <summary>The emerald "spawn the car here" button under the start button; true when clicked.</summary>
+    /// <summary>The emerald "place the car here" button under the start button; true when clicked.</summary>
     bool DrawSpawnCarButton(float width)
     {
         var gui = game.Gui;
@@ -573,7 +573,7 @@ public sealed partial class TownDrivingMap
             var y = rect.Y + (pressed ? 1 : 0);
             kit.RoundBox(new UiRect(904, y, width, 42), GMapEmeraldDeep, 12);
             kit.RoundBox(new UiRect(905, y + 1, width - 2, 39.5f), pressed ? GMapEmeraldDeep : GMapEmerald, 11);
-            kit.Label(new UiRect(910, y, width - 12, 42), TownNavigator.NavText("⚡ 直接放车到此街道", "⚡ Posizioni l'auto qui", "⚡ Spawn Car Here"), 14, UiColor.White, true,
+            kit.Label(new UiRect(910, y, width - 12, 42), TownNavigator.NavText("⚡ 直接放车到此街道", "⚡ Posizioni l'auto qui", "⚡ Place the car here"), 14, UiColor.White, true,
                 TextAnchor.MiddleCenter);
         }
         return clicked;
@@ -605,10 +605,11 @@ public sealed partial class TownDrivingMap
         if (repaint)
         {
             var n = results.Length.ToString(CultureInfo.InvariantCulture);
-            game.Widgets.Label(new UiRect(904, 465, 240, 32), TownNavigator.NavText("搜索结果 " + n + " 条", n + " risultati", n + " results"), 14, GMapMuted, true,
+            var one = results.Length == 1;
+            game.Widgets.Label(new UiRect(904, 465, 240, 32), TownNavigator.NavText("搜索结果 " + n + " 条", n + (one ? " risultato" : " risultati"), n + (one ? " result" : " results")), 14, GMapMuted, true,
                 TextAnchor.MiddleLeft);
         }
-        if (DrawMapSecondaryButton(new UiRect(1152, 465, 94, 32), TownNavigator.NavText("清除", "Pulisci", "Clear")))
+        if (DrawMapSecondaryButton(new UiRect(1152, 465, 94, 32), TownNavigator.NavText("清除", "Cancella", "Clear")))
         {
             ClearDrivingMapSearch();
         }
@@ -724,7 +725,7 @@ public sealed partial class TownDrivingMap
         else if (game.Gui.IsRepaint)
         {
             var total = count.ToString(CultureInfo.InvariantCulture);
-            game.Widgets.Label(new UiRect(904, y, 342, h), TownNavigator.NavText("共 " + total + " 处地点", "Totale " + total + " luoghi", total + " places"), 14, GMapMuted, false,
+            game.Widgets.Label(new UiRect(904, y, 342, h), TownNavigator.NavText("共 " + total + " 处地点", "Totale " + total + (count == 1 ? " luogo" : " luoghi"), total + (count == 1 ? " place" : " places")), 14, GMapMuted, false,
                 TextAnchor.MiddleCenter);
         }
     }
@@ -752,7 +753,7 @@ public sealed partial class TownDrivingMap
             kit.Label(new UiRect(914, 512, 322, 28), name.Length > 0 ? name : TownNavigator.NavText("选择目的地或点击道路", "Scelga destinazione o strada", "Select destination or road"),
                 17, GMapInk, true, TextAnchor.MiddleLeft);
             var detail = milan && game.navigator.pendingDestination is { detailZh.Length: > 0 } pd ? pd.detailZh
-                : TownNavigator.NavText("支持多条备选路线对比、环岛出口与转向提示", "Confronto percorsi alternativi e guida svolta per svolta", "Compare alternate routes with live turn-by-turn guidance");
+                : TownNavigator.NavText("支持多条备选路线对比、环岛出口与转向提示", "Confronto percorsi alternativi e guida svolta per svolta", "Compare alternative routes, with turn-by-turn guidance");
             kit.Label(new UiRect(914, 542, 322, 26), detail, 12, GMapMuted, false, TextAnchor.MiddleLeft);
             return;
         }
@@ -779,7 +780,7 @@ public sealed partial class TownDrivingMap
                 {
                     var on = game.navigator.selectedRouteIndex == i;
                     kit.RoundBox(tab, on ? GMapBlue : GMapChipBg, 8);
-                    var label = i == 0 ? TownNavigator.NavText("路线 1 (最快)", "Percorso 1", "Route 1 (Fast)")
+                    var label = i == 0 ? TownNavigator.NavText("最快", "Più veloce", "Fastest")
                         : TownNavigator.NavText("路线 ", "Percorso ", "Route ") + (i + 1).ToString(CultureInfo.InvariantCulture);
                     kit.Label(InsetXOf(tab, 4), label, 12, on ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
                 }
@@ -788,11 +789,17 @@ public sealed partial class TownDrivingMap
             {
                 return;
             }
-            var line = TownNavigator.NavText("预计 ", "Stima ", "ETA ") + eta + "  ·  " + distance;
-            var w = Math.Clamp(kit.Text.MeasureCardTextWidth(line, 14, true) + 8, 126, 168);
+            var line = TownNavigator.NavText("预计用时 ", "Tempo stimato ", "Estimated time ") + eta + "  ·  " + distance;
+            var w = Math.Clamp(kit.Text.MeasureCardTextWidth(line, 14, true) + 8, 126, 322);
             kit.Label(new UiRect(914, 533, w, 23), line, 14, DrivingMapEtaGreen, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(914 + w, 533, 322 - w, 23), name, 13, GMapInk, true, TextAnchor.MiddleRight);
-            kit.Label(new UiRect(914, 556, 322, 20), via.Length > 0 ? via : name, 12, GMapMuted, false, TextAnchor.MiddleLeft);
+            // The destination goes beside the time while it has room, else it leads the line below.
+            var nameBeside = kit.Text.MeasureCardTextWidth(name, 13, true) <= 322 - w;
+            if (nameBeside)
+            {
+                kit.Label(new UiRect(914 + w, 533, 322 - w, 23), name, 13, GMapInk, true, TextAnchor.MiddleRight);
+            }
+            var below = via.Length == 0 ? name : nameBeside || name.Length == 0 ? via : name + " · " + via;
+            kit.Label(new UiRect(914, 556, 322, 20), below, 12, GMapMuted, false, TextAnchor.MiddleLeft);
             return;
         }
         if (!repaint)
@@ -800,7 +807,7 @@ public sealed partial class TownDrivingMap
             return;
         }
         kit.Label(new UiRect(914, 507, 322, 24), name, 17, GMapInk, true, TextAnchor.MiddleLeft);
-        kit.Label(new UiRect(914, 532, 322, 23), TownNavigator.NavText("预计 ", "Stima ", "ETA ") + eta + "  ·  " + distance, 15, DrivingMapEtaGreen, true, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(914, 532, 322, 23), TownNavigator.NavText("预计用时 ", "Tempo stimato ", "Estimated time ") + eta + "  ·  " + distance, 15, DrivingMapEtaGreen, true, TextAnchor.MiddleLeft);
         kit.Label(new UiRect(914, 555, 322, 20), via.Length > 0 ? via : TownNavigator.NavText("最佳通行路线", "Percorso consigliato", "Recommended route"), 12, GMapMuted, false,
             TextAnchor.MiddleLeft);
     }

@@ -140,14 +140,14 @@ public sealed partial class TownMinimap
         bool ok;
         if (s < 60)
         {
-            ok = Put(into, ref at, s) && Put(into, ref at, TownNavigator.NavText(" 秒", " s", " sec"));
+            ok = Put(into, ref at, s) && Put(into, ref at, TownNavigator.NavText(" 秒", " s", " s"));
         }
         else
         {
             var m = s / 60;
             var r = TownNavigator.RoundEven((s % 60) / 5f) * 5;
             ok = m <= 3 && r != 0 && r != 60
-                ? Put(into, ref at, m) && Put(into, ref at, TownNavigator.NavText(" 分 ", " min ", "m ")) && Put(into, ref at, r) && Put(into, ref at, TownNavigator.NavText(" 秒", " s", "s"))
+                ? Put(into, ref at, m) && Put(into, ref at, TownNavigator.NavText(" 分 ", " min ", " min ")) && Put(into, ref at, r) && Put(into, ref at, TownNavigator.NavText(" 秒", " s", " s"))
                 : Put(into, ref at, Math.Max(1, TownNavigator.RoundEven(s / 60f))) && Put(into, ref at, TownNavigator.NavText(" 分钟", " min", " min"));
         }
         return ok ? at : -1;
@@ -178,7 +178,7 @@ public sealed partial class TownMinimap
     string CardStopsPrompt(int count) => stopsPromptTexts.Get(count, static n =>
     {
         var s = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return TownNavigator.NavText("◎ 搜索或点选目的地 · " + s + " 处", "◎ Cerchi o tocchi la meta · " + s, "◎ Search / tap destination · " + s);
+        return TownNavigator.NavText("◎ 搜索或点选目的地 · " + s + " 处", "◎ Cerchi o scelga la destinazione · " + s, "◎ Search / choose destination · " + s);
     });
 
     string CardRouteName(string name)
@@ -252,7 +252,7 @@ public sealed partial class TownMinimap
         gui.Color = new Tervalo.Engine.Ui.UiColor(1, 1, 1, 0);
         try
         {
-            var chars = "0123456789.·km " + TownNavigator.NavText(" 秒 分 分钟随后 ", " s min Poi ", " sec m s min Then ");
+            var chars = "0123456789.·km " + TownNavigator.NavText(" 秒 分 分钟随后 ", " s min Poi ", " s min Then ");
             var line = new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width, 40);
             foreach (var size in CardRunSizes)
             {
@@ -267,13 +267,13 @@ public sealed partial class TownMinimap
             var strip = card.Width - 30;
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, strip, 21), TownNavigator.NavText("✓ 已到达目的地", "✓ Destinazione raggiunta", "✓ Arrived at destination"), 14, white, true,
                 Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
-            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, strip, 19), DestinationName(TownNavigator.NavText("目的地", "Meta", "Destination")), 12, white, false,
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, strip, 19), DestinationName(TownNavigator.NavText("目的地", "Destinazione", "Destination")), 12, white, false,
                 Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
-            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 252, 29), TownNavigator.NavText("已到达目的地", "Destinazione raggiunta", "You have arrived"), 21, white, true,
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 252, 29), TownNavigator.NavText("已到达目的地", "Destinazione raggiunta", "Arrived at destination"), 21, white, true,
                 Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
-            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 252, 24), DestinationName(TownNavigator.NavText("终点", "Destinazione", "Destination")), 15, white, true,
+            kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 252, 24), DestinationName(TownNavigator.NavText("目的地", "Destinazione", "Destination")), 15, white, true,
                 Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
-            var arrivedSide = DestinationName(TownNavigator.NavText("目的地", "Meta", "Destination"));
+            var arrivedSide = DestinationName(TownNavigator.NavText("目的地", "Destinazione", "Destination"));
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, 86, 28), TownNavigator.NavText("已到达", "Arrivo", "Arrived"), 20, white, true, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 156, 24), arrivedSide, 14, white, true, Tervalo.Engine.Ui.TextAnchor.MiddleRight);
             kit.Label(new Tervalo.Engine.Ui.UiRect(card.X, card.Y, card.Width - 74, 24), arrivedSide, 13, white, false, Tervalo.Engine.Ui.TextAnchor.MiddleLeft);

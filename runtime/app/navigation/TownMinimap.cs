@@ -263,7 +263,7 @@ public sealed partial class TownMinimap
             kit.RoundBox(new UiRect(l + 7, t, w - 14, 42), UiColor.FromBytes(230, 244, 234), 11);
             kit.RoundBox(new UiRect(l + 7, t, 3.5f, 42), GMapEmerald, 2);
             kit.Label(new UiRect(l + 17, t + 2, w - 30, 21), TownNavigator.NavText("✓ 已到达目的地", "✓ Destinazione raggiunta", "✓ Arrived at destination"), 14, GMapEmerald, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(l + 17, t + 21, w - 30, 19), DestinationName(TownNavigator.NavText("目的地", "Meta", "Destination")), 12, GMapEmeraldDeep, false, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(l + 17, t + 21, w - 30, 19), DestinationName(TownNavigator.NavText("目的地", "Destinazione", "Destination")), 12, GMapEmeraldDeep, false, TextAnchor.MiddleLeft);
             return;
         }
         if (!route && game.navigator.CanChooseNavigation)
@@ -335,7 +335,7 @@ public sealed partial class TownMinimap
         {
             var y0 = card.Y + card.Height + 6;
             var icon = arrivedAny ? "arrive" : g.current_step?.icon_key ?? "straight";
-            var side = arrivedAny ? DestinationName(TownNavigator.NavText("目的地", "Meta", "Destination"))
+            var side = arrivedAny ? DestinationName(TownNavigator.NavText("目的地", "Destinazione", "Destination"))
                 : g.current_step is { } cs ? TownNavigator.StepActionText(cs) : game.navigator.NavigationCue();
             var street = !arrivedAny && g.current_step is { } st ? CardStreet(st) : "";
             var line = street.Length > 0 ? street : side;
@@ -368,8 +368,8 @@ public sealed partial class TownMinimap
             DrawEmeraldSurface(new UiRect(x, y, 344, 82), GMapEmerald, GMapEmeraldRim, 18);
             kit.RoundBox(new UiRect(x + 10, y + 11, 60, 60), GMapEmeraldDeep, 14);
             DrawWhiteGlyph(new UiRect(x + 14, y + 15, 52, 52), TownNavigator.ManeuverGlyph("arrive"), white);
-            kit.Label(new UiRect(x + 80, y + 12, 252, 29), TownNavigator.NavText("已到达目的地", "Destinazione raggiunta", "You have arrived"), 21, white, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(x + 80, y + 43, 252, 24), DestinationName(TownNavigator.NavText("终点", "Destinazione", "Destination")), 15, GMapMintTint, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(x + 80, y + 12, 252, 29), TownNavigator.NavText("已到达目的地", "Destinazione raggiunta", "Arrived at destination"), 21, white, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(x + 80, y + 43, 252, 24), DestinationName(TownNavigator.NavText("目的地", "Destinazione", "Destination")), 15, GMapMintTint, true, TextAnchor.MiddleLeft);
             return;
         }
         var iconKey = step?.icon_key ?? "straight";

@@ -311,7 +311,7 @@ public sealed partial class TownNavigator
         "bridge" => ("桥梁 · Ponte", "Ponte", "Bridge"),
         "narrow_bridge" => ("窄桥让行", "Strettoia sul ponte", "Narrow bridge"),
         "curves_descent" => ("弯道下坡", "Discesa con curve", "Curving descent"),
-        _ => ("观景停车区", "Piazzola panoramica", "Scenic turnout"),
+        _ => ("观景停车区", "Piazzola panoramica", "Viewpoint lay-by"),
     };
 
     static string FeatureName(string kind) => FeatureNames(kind).zh;

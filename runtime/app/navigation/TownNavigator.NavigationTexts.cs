@@ -119,7 +119,7 @@ public sealed partial class TownNavigator
         if (s < 60)
         {
             var n = s.ToString(Invariant);
-            return NavText(n + " 秒", n + " s", n + " sec");
+            return NavText(n + " 秒", n + " s", n + " s");
         }
         var m = s / 60;
         var r = RoundEven((s % 60) / 5f) * 5;
@@ -127,7 +127,7 @@ public sealed partial class TownNavigator
         {
             var ms = m.ToString(Invariant);
             var rs = r.ToString(Invariant);
-            return NavText(ms + " 分 " + rs + " 秒", ms + " min " + rs + " s", ms + "m " + rs + "s");
+            return NavText(ms + " 分 " + rs + " 秒", ms + " min " + rs + " s", ms + " min " + rs + " s");
         }
         var whole = Math.Max(1, RoundEven(s / 60f)).ToString(Invariant);
         return NavText(whole + " 分钟", whole + " min", whole + " min");
@@ -208,12 +208,12 @@ public sealed partial class TownNavigator
     {
         if (navigationArrived)
         {
-            return NavText("已到达导航点", "Destinazione raggiunta", "Destination reached");
+            return NavText("已到达目的地", "Destinazione raggiunta", "Arrived at destination");
         }
         var path = navigationPath;
         if (path is null || path.Length < 2)
         {
-            return NavText("点开地图 · 选择目的地", "Tocchi la mappa · Scelga la meta", "Tap map · Set destination");
+            return NavText("点开地图 · 选择目的地", "Apra la mappa · Scelga la destinazione", "Open the map · Choose a destination");
         }
         EnsureCompiledRoute();
         var along = 0f;
@@ -227,8 +227,8 @@ public sealed partial class TownNavigator
                 if (Math.Abs(angle) > 35f)
                 {
                     var turn = angle > 0
-                        ? NavText("右转", "Destra", "Turn right")
-                        : NavText("左转", "Sinistra", "Turn left");
+                        ? NavText("右转", "Svolti a destra", "Turn right")
+                        : NavText("左转", "Svolti a sinistra", "Turn left");
                     return Ceil(ahead).ToString(Invariant) + " m  " + turn;
                 }
             }
@@ -242,7 +242,7 @@ public sealed partial class TownNavigator
         var remaining = navigationDistance > 0f ? navigationDistance : PathLength(path) - navigationProgress;
         if (remaining < 12f)
         {
-            return NavText("目的地附近", "Vicino alla meta", "Near destination");
+            return NavText("目的地附近", "Vicino alla destinazione", "Near the destination");
         }
         return NavText("沿路线行驶 · ", "Segua il percorso · ", "Follow route · ") + Ceil(remaining).ToString(Invariant) + " m";
     }
@@ -281,7 +281,7 @@ public sealed partial class TownNavigator
                     var n = options.ToString(Invariant);
                     count = NavText(" · 共 " + n + " 条备选路线", " · " + n + " percorsi disponibili", " · " + n + " routes available");
                 }
-                return NavText("预计 " + time + "（" + distance + "）", "Stima " + time + " (" + distance + ")", "ETA " + time + " (" + distance + ")")
+                return NavText("预计用时 " + time + "（" + distance + "）", "Tempo stimato " + time + " (" + distance + ")", "Estimated time " + time + " (" + distance + ")")
                     + via + count;
             }
             case NavStatusKind.Rerouted:
@@ -289,13 +289,13 @@ public sealed partial class TownNavigator
             case NavStatusKind.OffRoad:
                 return NavText("请安全回到道路，再继续导航", "Torni in carreggiata in sicurezza per riprendere", "Return safely to the road to resume navigation");
             case NavStatusKind.TapRoadHint:
-                return NavText("请点道路或练习地点", "Tocchi una strada o un luogo di pratica", "Tap a drivable road or practice stop");
+                return NavText("请在地图上选择可行驶的道路或练习地点", "Scelga sulla mappa una strada percorribile o un luogo di pratica", "Choose a drivable road or practice stop on the map");
             case NavStatusKind.Ended:
                 return NavText("导航已结束", "Navigazione terminata", "Navigation ended");
             default:
-                return NavText("导航仅提供路线与转向参考；STOP、让行和交通信号灯仍需自行观察判断。",
-                    "Il navigatore indica solo la strada: STOP, precedenze e semafori vanno sempre valutati.",
-                    "Navigation only guides the route — always judge STOP, give way and signals yourself.");
+                return NavText("导航仅提供路线与转向参考；STOP 标志、让行标志和交通信号灯仍需自行观察判断。",
+                    "Il navigatore indica solo la strada: i segnali di STOP e di dare precedenza e i semafori li valuti sempre Lei.",
+                    "Navigation only guides the route — always judge STOP and give-way signs and traffic lights yourself.");
         }
     }
 

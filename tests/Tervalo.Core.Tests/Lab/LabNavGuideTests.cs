@@ -17,8 +17,8 @@ public class LabNavGuideTests
     [
         // A straight lesson only arrives; through the central roundabout one exit step, the ring itself silent.
         ["town.01", new[] { "Arrive" }, "Arrive at destination"],
-        ["town.20", new[] { "RoundaboutExit2", "Arrive" }, "\"2nd exit at roundabout\"  东郊路 | Via Orientale | Eastern Road"],
-        ["town.19", new[] { "RoundaboutExit2", "Arrive" }, "\"2nd exit at roundabout\"  古镇省道 | Strada Provinciale del Borgo | Borgo Provincial Road"],
+        ["town.20", new[] { "RoundaboutExit2", "Arrive" }, "\"2nd exit at roundabout\"  东郊路 | Via Orientale | Via Orientale"],
+        ["town.19", new[] { "RoundaboutExit2", "Arrive" }, "\"2nd exit at roundabout\"  古镇省道 | Strada Provinciale del Borgo | Strada Provinciale del Borgo"],
     ];
 
     [Theory]

@@ -11,8 +11,8 @@ public class ManoeuvreLabelTests
     [
         [TownNavManeuverKind.SlightLeft, 0, None, "向左微转", "Si tenga a sinistra", "Slight left", "slight_left", 2],
         [TownNavManeuverKind.TurnRight, 0, None, "右转", "Svolti a destra", "Turn right", "turn_right", 3],
-        [TownNavManeuverKind.SharpLeft, 0, None, "左后急转", "Tornante a sinistra", "Sharp left", "sharp_left", 4],
-        [TownNavManeuverKind.UTurn, 0, None, "掉头", "Inversione a U", "Make a U-turn", "uturn", 4],
+        [TownNavManeuverKind.SharpLeft, 0, None, "左后急转", "Svolti decisamente a sinistra", "Turn sharp left", "sharp_left", 4],
+        [TownNavManeuverKind.UTurn, 0, None, "掉头", "Faccia inversione a U", "Make a U-turn", "uturn", 4],
         // The exit number given wins over the kind's own; without one the kind's number is used.
         [TownNavManeuverKind.RoundaboutExit4, 3, None, "环岛第 3 出口", "3ª uscita alla rotatoria", "3rd exit at roundabout", "roundabout_4", 5],
         [TownNavManeuverKind.RoundaboutExit4, 0, None, "环岛第 4 出口", "4ª uscita alla rotatoria", "4th exit at roundabout", "roundabout_4", 5],

@@ -261,7 +261,7 @@ public class TownNavigationSearchTests
             Road("via_lago", P(0, 700), P(0, 760))));
         var routes = graph.FindRoutes(P(0, 10), 0f, P(0, 750), StartReach, 3);
         Assert.Equal(2, routes.Length);
-        Assert.Equal(("经 火车站大道", "Via Viale della Stazione", "Via Station Boulevard"), (routes[0].summary_zh, routes[0].summary_it, routes[0].summary_en));
+        Assert.Equal(("经 火车站大道", "Via Viale della Stazione", "Via Viale della Stazione"), (routes[0].summary_zh, routes[0].summary_it, routes[0].summary_en));
         Assert.Equal("经 古镇中心街", routes[1].summary_zh);
         Assert.Contains(P(-50, 450), routes[0].points);
         Assert.Contains(P(60, 460), routes[1].points);

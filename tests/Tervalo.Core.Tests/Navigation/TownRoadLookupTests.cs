@@ -197,9 +197,9 @@ public class TownRoadLookupTests
     [
         [true, Radial(30, 19), ("中央环岛 附近", "Vicino a Rotatoria Centrale", "Near Central Roundabout")],
         [true, new TownPoint(Radial(30, 19).x, 4f, Radial(30, 19).z), ("环岛广场 附近", "Vicino a Rotatoria", "Near Roundabout")],
-        [true, P(305, 0), ("中间街 附近", "Vicino a Via di Mezzo", "Near Middle Street")],
+        [true, P(305, 0), ("中间街 附近", "Vicino a Via di Mezzo", "Near Via di Mezzo")],
         [true, P(296, -40), ("红桥 附近", "Vicino a Ponte", "Near Bridge")],
-        [true, P(480, 90), ("中间街 附近", "Vicino a Via di Mezzo", "Near Middle Street")],
+        [true, P(480, 90), ("中间街 附近", "Vicino a Via di Mezzo", "Near Via di Mezzo")],
         [true, P(1800, 50), ("远郊 附近", "Vicino a 远郊", "Near 远郊")],
         [false, P(1800, 50), ("城市道路 附近", "Vicino a Strada Urbana", "Near City Road")],
         [true, P(float.NaN, 0), ("城市道路 附近", "Vicino a Strada Urbana", "Near City Road")],

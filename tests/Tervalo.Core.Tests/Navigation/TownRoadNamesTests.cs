@@ -49,6 +49,32 @@ public class TownRoadNamesTests
                 Assert.False(string.IsNullOrWhiteSpace(zh) || string.IsNullOrWhiteSpace(it) || string.IsNullOrWhiteSpace(en), key);
     }
 
+    /// <summary>The Italian words that begin a street's, bridge's or tunnel's own name.</summary>
+    static readonly string[] NameWords =
+        ["Via", "Viale", "Vicolo", "Corso", "Strada", "Piazzale", "Lungomare", "Lungolago", "Lungofiume", "Circonvallazione",
+         "Anello", "Passo", "Ponte", "Ponticello", "Viadotto", "Galleria", "Autostrada"];
+
+    [Fact]
+    public void A_named_street_bridge_or_tunnel_keeps_its_Italian_name_in_English()
+    {
+        // The banner and the strip read the name the street plate and the examiner say; a half-translated
+        // "Italy Corso" matches neither. Yards, car parks, slip roads and roundabouts are described instead.
+        var named = 0;
+        foreach (var table in AllTables)
+        {
+            foreach (var (key, (_, it, en)) in table)
+            {
+                if (!NameWords.Contains(it.Split(' ')[0], StringComparer.Ordinal))
+                    continue;
+                named++;
+                Assert.True(en == it, $"{key}: English \"{en}\" is not the street's name \"{it}\"");
+            }
+        }
+        Assert.True(named > 150, $"only {named} named roads were checked");
+        Assert.Equal("Central Roundabout", TownTurnByTurn.RoundaboutNames["j_roundabout"].en);
+        Assert.Equal("Car Park Entrance", TownTurnByTurn.RoadNames["lot_entry"].en);
+    }
+
     [Fact]
     public void A_chinese_name_stands_for_one_triple_in_every_table()
     {
@@ -79,7 +105,7 @@ public class TownRoadNamesTests
         var lines = output.TrimEnd('\n').Split('\n');
         var roads = TownJson.ReadFile<TownAtlasDefinition>(atlas).world!.roads;
         Assert.Equal(roads.Length + 1, lines.Length);
-        Assert.Contains("atlas.motorway.main.east\t环城高速\tAutostrada A-Sud\tA-South Motorway\t26.0 m/s", lines);
+        Assert.Contains("atlas.motorway.main.east\t环城高速\tAutostrada A-Sud\tAutostrada A-Sud\t26.0 m/s", lines);
         Assert.Contains("ring_se\t中央环岛\tRotatoria Centrale\tCentral Roundabout\t10.5 m/s", lines);
         Assert.Contains("lot_exit\t停车场出口\tUscita Parcheggio\tCar Park Exit\t6.5 m/s", lines);
     }

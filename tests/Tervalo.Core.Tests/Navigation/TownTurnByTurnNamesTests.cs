@@ -9,16 +9,16 @@ public class TownTurnByTurnNamesTests
     static readonly (string, string, string) CityRoad = ("城市道路", "Strada Urbana", "City Road");
     static readonly (string, string, string) RoadTunnel = ("山岭隧道", "Galleria Stradale", "Road Tunnel");
     static readonly (string, string, string) RiverBridge = ("跨河大桥", "Ponte Stradale", "River Bridge");
-    static readonly (string, string, string) ParkBoulevard = ("公园林荫大道", "Viale del Parco", "Park Boulevard");
-    static readonly (string, string, string) DrivingSchoolAvenue = ("驾校训练大道", "Viale Autoscuola", "Driving School Avenue");
-    static readonly (string, string, string) SouthDistrictAvenue = ("南城生活大道", "Viale Quartiere Sud", "South District Avenue");
-    static readonly (string, string, string) CityBoulevard = ("城市主干道", "Viale Urbano", "City Boulevard");
+    static readonly (string, string, string) ParkBoulevard = ("公园林荫大道", "Viale del Parco", "Viale del Parco");
+    static readonly (string, string, string) DrivingSchoolAvenue = ("驾校训练大道", "Viale Autoscuola", "Viale Autoscuola");
+    static readonly (string, string, string) SouthDistrictAvenue = ("南城生活大道", "Viale Quartiere Sud", "Viale Quartiere Sud");
+    static readonly (string, string, string) CityBoulevard = ("城市主干道", "Viale Urbano", "Main Road");
 
     public static IEnumerable<object?[]> RoadIds() => TestCultures.Each(
     [
         ["ring_se", CentralRoundabout],
-        ["atlas.se_exp.bridge.porto", ("港区钢桁架大桥", "Ponte del Porto", "Harbour Truss Bridge")],
-        ["atlas.daily.tunnel.west", ("西环山岭隧道", "Galleria Ovest", "West Ring Tunnel")],
+        ["atlas.se_exp.bridge.porto", ("港区钢桁架大桥", "Ponte del Porto", "Ponte del Porto")],
+        ["atlas.daily.tunnel.west", ("西环山岭隧道", "Galleria Ovest", "Galleria Ovest")],
         ["j_roundabout", CentralRoundabout],
         [null, CityRoad],
         ["", CityRoad],
@@ -61,7 +61,7 @@ public class TownTurnByTurnNamesTests
     };
 
     static readonly (string, string, string) RedBridge = ("红桥", "Ponte", "Bridge");
-    static readonly (string, string, string) WestRingTunnel = ("西环山岭隧道", "Galleria Ovest", "West Ring Tunnel");
+    static readonly (string, string, string) WestRingTunnel = ("西环山岭隧道", "Galleria Ovest", "Galleria Ovest");
 
     public static IEnumerable<object?[]> PlacesOnRoads() => TestCultures.Each(
     [
@@ -72,7 +72,7 @@ public class TownTurnByTurnNamesTests
         ["r1", -1f, CityBoulevard],
         ["r1", float.NaN, CityBoulevard],
         ["r1", 175f, WestRingTunnel],
-        ["atlas.daily.middle", 60f, ("中间街", "Via di Mezzo", "Middle Street")],
+        ["atlas.daily.middle", 60f, ("中间街", "Via di Mezzo", "Via di Mezzo")],
         ["", 60f, CityRoad],
     ]);
 
@@ -88,9 +88,9 @@ public class TownTurnByTurnNamesTests
 
     public static IEnumerable<object?[]> Structures() => TestCultures.Each(
     [
-        ["atlas.se_exp.bridge.rurale", "红桥", "r1", ("田园溪石桥", "Ponticello di Valle", "Valley Creek Bridge")],
+        ["atlas.se_exp.bridge.rurale", "红桥", "r1", ("田园溪石桥", "Ponticello di Valle", "Ponticello di Valle")],
         ["b.unlisted", "红桥", "r1", RedBridge],
-        ["b.unlisted", "", "atlas.daily.middle", ("中间街", "Via di Mezzo", "Middle Street")],
+        ["b.unlisted", "", "atlas.daily.middle", ("中间街", "Via di Mezzo", "Via di Mezzo")],
         [null, null, null, CityRoad],
     ]);
 
@@ -107,7 +107,7 @@ public class TownTurnByTurnNamesTests
     {
         Assert.Equal(("高架桥", "Ponte", "Bridge"), TownTurnByTurn.DescribeBridge(null));
         Assert.Equal(("隧道", "Galleria", "Tunnel"), TownTurnByTurn.DescribeTunnel(null));
-        Assert.Equal(("东岭隧道", "Galleria Orientale", "Eastern Ridge Tunnel"),
+        Assert.Equal(("东岭隧道", "Galleria Orientale", "Galleria Orientale"),
             TownTurnByTurn.DescribeTunnel(new TownTunnelDefinition { id = "atlas.east_exp.tunnel.orientale", title_zh = "别名" }));
         Assert.Equal(("别名", "Galleria", "Tunnel"), TownTurnByTurn.DescribeTunnel(new TownTunnelDefinition { id = "t.unlisted", title_zh = "别名" }));
         Assert.Equal(CentralRoundabout, TownTurnByTurn.DescribeTunnel(new TownTunnelDefinition { road_id = "ring_nw" }));
@@ -184,7 +184,7 @@ public class TownTurnByTurnNamesTests
 
     public static IEnumerable<object?[]> Vias() => TestCultures.Each(
     [
-        [("中央大街", "Corso Centrale", "Central Corso"), ("经 中央大街", "Via Corso Centrale", "Via Central Corso")],
+        [("中央大街", "Corso Centrale", "Corso Centrale"), ("经 中央大街", "Via Corso Centrale", "Via Corso Centrale")],
         [("中间街", "Via di Mezzo", "Via Media"), ("经 中间街", "Per Via di Mezzo", "Via Media")],
         [("中间街", "VIA di Mezzo", "via Media"), ("经 中间街", "Per VIA di Mezzo", "via Media")],
         [("", "Via di Mezzo", "Middle Street"), ("", "", "")],

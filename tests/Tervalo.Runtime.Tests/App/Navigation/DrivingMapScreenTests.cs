@@ -182,6 +182,44 @@ public sealed class DrivingMapScreenTests : IDisposable
         Assert.Equal(1, game.navigator.selectedRouteIndex);
     }
 
+    public static TheoryData<DriveLanguage, string, string, string> RouteCards => new()
+    {
+        { DriveLanguage.Chinese, "广场", "最快", "预计用时 " },
+        { DriveLanguage.Italian, "Ponte", "Più veloce", "Tempo stimato " },
+        { DriveLanguage.English, "Ponte", "Fastest", "Estimated time " },
+        { DriveLanguage.Chinese, "意大利大道与限行区东段", "最快", "预计用时 " },
+        { DriveLanguage.Italian, "Corso Italia e la ZTL del centro", "Più veloce", "Tempo stimato " },
+        { DriveLanguage.English, "Corso Italia & the Restricted Zone", "Fastest", "Estimated time " },
+    };
+
+    [Theory]
+    [MemberData(nameof(RouteCards))]
+    public void The_route_card_draws_its_tab_time_and_destination_whole_beside_or_under_the_time(DriveLanguage language, string name,
+        string fastest, string time)
+    {
+        UseLocale(language);
+        Drive();
+        game.navigator.PreviewNavigation(new Stop { id = "goal", name = name, nameIt = name, nameEn = name, category = "city", point = P(300, 200) });
+        TownNavigationRoute[] routes = [Route(P(10, 0), P(300, 0), P(300, 200)), Route(P(10, 0), P(150, 0), P(300, 200)), Route(P(10, 0), P(10, 200), P(300, 200))];
+        foreach (var route in routes) route.estimated_seconds = 75;
+        game.navigator.pendingRoutes = routes;
+        game.navigator.pendingRoute = routes[0];
+        Draw();
+        var card = ui.Renderer.Texts.Where(t => t.Origin.X >= 904 && t.Origin.Y >= 502 && t.Origin.Y < 582).ToList();
+
+        void Whole(Func<string, bool> match, float size, string what)
+        {
+            var at = card.FindIndex(t => match(t.Layout.Text));
+            Assert.True(at >= 0, what + " is not in the card: " + string.Join(" | ", card.Select(t => t.Layout.Text)));
+            var run = card[at];
+            Assert.True(run.Layout.Size * run.Transform.M11 >= size, $"{what} '{run.Layout.Text}' shrunk");
+            Assert.False(run.Layout.Text.EndsWith(Tervalo.Runtime.App.Ui.TownCardText.Ellipsis, StringComparison.Ordinal), run.Layout.Text);
+        }
+        Whole(t => t == fastest, 12, "the first tab");
+        Whole(t => t.StartsWith(time, StringComparison.Ordinal) && t.Contains("1 ", StringComparison.Ordinal), 14, "the time");
+        Whole(t => t.Contains(name, StringComparison.Ordinal), 12, "the destination");
+    }
+
     [Fact]
     public void The_destination_label_goes_under_its_point_or_flips_above_a_callout()
     {
@@ -233,8 +271,8 @@ public sealed class DrivingMapScreenTests : IDisposable
         Drive(free: false);
         Draw();
         var texts = ui.Renderer.Strings.ToList();
-        Assert.Contains("Blue route shows your lesson path.\nBlue chevron puck shows your car & heading.", texts);
-        Assert.Contains("Active lesson route · Zoom to inspect junctions · Follow instructor cues & road signs", texts);
+        Assert.Contains("The blue line shows your lesson route.\nThe blue arrow shows your car and its heading.", texts);
+        Assert.Contains("Active lesson route · Zoom in to see the junctions · Follow the instructor and the signs", texts);
         Assert.DoesNotContain("▶ Start Route", texts);
         Assert.DoesNotContain("↕ By distance", texts);
         Assert.True(Tap(616, 94));

@@ -14,7 +14,7 @@ namespace Tervalo.Runtime.Tests.App.Navigation;
 
 /// <summary>
 /// The driving map on a small Milan package set into the game: the package's places as stops, the search rows
-/// with their count, hint and Clear, a result previewed on its road, and "Spawn Car Here" starting a drive from
+/// with their count, hint and Clear, a result previewed on its road, and "Place the car here" starting a drive from
 /// the snapped pose — or refusing without changing the map. World: one avenue north from the origin.
 /// </summary>
 [Collection(PlatformStatics.Name)]
@@ -78,10 +78,10 @@ public sealed class MilanoDrivingMapTests : IDisposable
 
     public static TheoryData<DriveLanguage, string, string[], string[]> Rows => new()
     {
-        { DriveLanguage.English, "CORSO PROVA", ["Corso Prova", "S", "1 results", "Clear"], ["No match. Try Via, Duomo, Sarpi, or Tram 14"] },
+        { DriveLanguage.English, "CORSO PROVA", ["Corso Prova", "S", "1 result", "Clear"], ["No match. Try Via, Duomo, Sarpi, or Tram 14"] },
         { DriveLanguage.Chinese, "corso prova", ["Corso Prova", "路", "Milano · 限速 30 km/h", "搜索结果 1 条", "清除"], [] },
         // The package's Duomo place is the Duomo hub's, so the hub answers for it; the other place answers itself.
-        { DriveLanguage.Italian, "大教堂", ["Piazza del Duomo · Cordusio", "L", "Centro · Milano", "1 risultati", "Pulisci"], ["主街起点"] },
+        { DriveLanguage.Italian, "大教堂", ["Piazza del Duomo · Cordusio", "L", "Centro · Milano", "1 risultato", "Cancella"], ["主街起点"] },
         { DriveLanguage.Chinese, "大教堂", ["Duomo 米兰大教堂 · Cordusio", "标", "Centro · 地标枢纽"], ["主街起点"] },
         { DriveLanguage.Chinese, "主街北段", ["城堡", "考", "主街北段", "搜索结果 1 条"], [] },
         { DriveLanguage.English, "zzz", ["No match. Try Via, Duomo, Sarpi, or Tram 14", "0 results"], ["Corso Prova"] },
@@ -159,12 +159,12 @@ public sealed class MilanoDrivingMapTests : IDisposable
     }
 
     [Fact]
-    public void Spawn_car_here_starts_a_drive_from_the_snapped_pose_and_says_so()
+    public void Place_the_car_here_starts_a_drive_from_the_snapped_pose_and_says_so()
     {
         Drive();
         Search("corso");
         Assert.True(Tap(1000, 149));
-        Assert.Contains("⚡ Spawn Car Here", Texts());
+        Assert.Contains("⚡ Place the car here", Texts());
         Assert.DoesNotContain("× End", ui.Renderer.Strings);
         var snap = game.drivingMap.lastDrivingMapMilanoSnap!;
         Assert.False(Tap(1075, 671));
@@ -187,7 +187,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
         game.navigator.OpenDrivingMap();
         game.navigator.PreviewNavigation(game.navigator.navigationStops.First(s => s.name == "大教堂"));
         var texts = Texts();
-        Assert.Contains("⚡ Spawn Car Here", texts);
+        Assert.Contains("⚡ Place the car here", texts);
         Assert.Contains("× End", texts);
         Assert.DoesNotContain("× End Route", texts);
         Assert.True(Tap(1185, 671));

@@ -12,7 +12,7 @@ namespace Tervalo.Runtime.Tests.App.Navigation;
 
 /// <summary>
 /// The game in a shown window on a small Milan package set into it: a drive from a road pose, the map opened
-/// with a search for the avenue and its result picked, then "Spawn Car Here" tapped. Each language at two window
+/// with a search for the avenue and its result picked, then "Place the car here" tapped. Each language at two window
 /// sizes; the pictures are held by the search row, the blue start button and the emerald spawn button.
 /// </summary>
 [Trait("Run", "Game")]

@@ -98,7 +98,7 @@ public sealed class NavigationControlTests : IDisposable
         drive.Run(0.2f);
         Assert.Equal(searchesBy2s, drive.Game.navigator.navigationRerouteCount);
         Assert.Equal(searchesBy2s > 0 ? TownNavigator.NavStatusKind.Rerouted : TownNavigator.NavStatusKind.None, drive.Game.navigator.navStatusKind);
-        Assert.Equal(searchesBy2s > 0 ? "Route recalculated" : "Navigation only guides the route — always judge STOP, give way and signals yourself.",
+        Assert.Equal(searchesBy2s > 0 ? "Route recalculated" : "Navigation only guides the route — always judge STOP and give-way signs and traffic lights yourself.",
             drive.Game.navigator.ResolveMapFooterMessage());
     }
 

@@ -43,10 +43,10 @@ public sealed class NavigationTextsTests : IDisposable
 
     public static TheoryData<string, (float Seconds, string Zh, string It, string En)> Times => InEachCulture(new[]
     {
-        (0f, "5 秒", "5 s", "5 sec"),
-        (44f, "44 秒", "44 s", "44 sec"),
+        (0f, "5 秒", "5 s", "5 s"),
+        (44f, "44 秒", "44 s", "44 s"),
         (59.6f, "1 分钟", "1 min", "1 min"),
-        (150f, "2 分 30 秒", "2 min 30 s", "2m 30s"),
+        (150f, "2 分 30 秒", "2 min 30 s", "2 min 30 s"),
         (120f, "2 分钟", "2 min", "2 min"),
         (239f, "4 分钟", "4 min", "4 min"),
         (300f, "5 分钟", "5 min", "5 min"),
@@ -115,16 +115,16 @@ public sealed class NavigationTextsTests : IDisposable
         var primary = Route(1240f, 150f, "Via Roma");
         game.navigator.pendingRoutes = [primary, Route(1400f, 0.5f), Route(1500f, 200f)];
         game.navigator.pendingRoute = primary;
-        Assert.Equal("ETA 2m 30s (1.2 km) · Via Roma · 3 routes available", game.navigator.ResolveMapFooterMessage());
+        Assert.Equal("Estimated time 2 min 30 s (1.2 km) · Via Roma · 3 routes available", game.navigator.ResolveMapFooterMessage());
         game.navigator.pendingRoutes = [primary];
         game.navigator.pendingCompiledRoute = new TownCompiledRoute { via_zh = "意大利大道", via_en = "Corso Italia" };
         primary.summary_en = "";
-        Assert.Equal("ETA 2m 30s (1.2 km) · Via Corso Italia", game.navigator.ResolveMapFooterMessage());
+        Assert.Equal("Estimated time 2 min 30 s (1.2 km) · Via Corso Italia", game.navigator.ResolveMapFooterMessage());
         // Without a time of its own an option is timed at 10.5 m/s.
-        Assert.Equal("Alt 2m 15s · 1.4 km", TownNavigator.FormatMapCallout(Route(1400f, 0.5f), false));
+        Assert.Equal("Alt 2 min 15 s · 1.4 km", TownNavigator.FormatMapCallout(Route(1400f, 0.5f), false));
         Assert.Equal("", TownNavigator.FormatMapCallout(new TownNavigationRoute(), true));
         TownLocale.SetLanguage(DriveLanguage.Chinese, false, true);
-        Assert.Equal("预计 2 分 30 秒（1.2 km） · 途经 意大利大道", game.navigator.ResolveMapFooterMessage());
+        Assert.Equal("预计用时 2 分 30 秒（1.2 km） · 途经 意大利大道", game.navigator.ResolveMapFooterMessage());
     }
 
     [Theory]
@@ -179,9 +179,9 @@ public sealed class NavigationTextsTests : IDisposable
     [InlineData(DriveLanguage.English, 0f, "100 m  Turn left")]
     [InlineData(DriveLanguage.English, 150f, "Follow route · 350 m")]
     [InlineData(DriveLanguage.English, 50f, "50 m  Turn left")]
-    [InlineData(DriveLanguage.Italian, 60.5f, "40 m  Sinistra")]
+    [InlineData(DriveLanguage.Italian, 60.5f, "40 m  Svolti a sinistra")]
     [InlineData(DriveLanguage.Chinese, 90f, "10 m  左转")]
-    [InlineData(DriveLanguage.English, 498f, "Near destination")]
+    [InlineData(DriveLanguage.English, 498f, "Near the destination")]
     public void The_cue_announces_the_next_corner_then_the_remaining_distance(DriveLanguage language, float progress, string cue)
     {
         TownLocale.SetLanguage(language, false, true);
@@ -204,9 +204,9 @@ public sealed class NavigationTextsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DriveLanguage.Chinese, "点开地图 · 选择目的地", "已到达导航点")]
-    [InlineData(DriveLanguage.Italian, "Tocchi la mappa · Scelga la meta", "Destinazione raggiunta")]
-    [InlineData(DriveLanguage.English, "Tap map · Set destination", "Destination reached")]
+    [InlineData(DriveLanguage.Chinese, "点开地图 · 选择目的地", "已到达目的地")]
+    [InlineData(DriveLanguage.Italian, "Apra la mappa · Scelga la destinazione", "Destinazione raggiunta")]
+    [InlineData(DriveLanguage.English, "Open the map · Choose a destination", "Arrived at destination")]
     public void Without_a_route_the_cue_invites_a_destination_and_on_arrival_says_so(DriveLanguage language, string noRoute, string arrived)
     {
         TownLocale.SetLanguage(language, false, true);
