@@ -22,7 +22,7 @@ public sealed partial class TownExamSession
         {
             evaluator.FailExam(frame, "", "exam_score_below_threshold",
                 "已完成全程路线并停稳拉手刹，但加上下车开门漏看盲区后累计扣分过多（最终 " + Number(state.score) + " / 100 分，合格需 ≥ "
-                + Number(policy.pass_score) + " 分），终点结算判定 BOCCIATO。");
+                + Number(policy.pass_score) + " 分），终点结算判定 NON IDONEO。");
             Settle(passed: false, severe: false);
         }
         else if (state.passed)

@@ -84,7 +84,7 @@ public sealed partial class TownExamSession
         {
             evaluator.FailExam(frame, gate.id, "exam_unsafe_approach_speed",
                 gate.title_zh + "前严重超速未减速（车速 " + Kmh(speed) + " km/h，要求 ≤ " + Kmh(gate.max_speed_mps)
-                + " km/h），存在危险风险，直接判定 BOCCIATO。");
+                + " km/h），存在危险风险，直接判定 NON IDONEO。");
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class TownExamSession
         }
         if (frame.collided && !evaluation.completed)
         {
-            evaluator.FailExam(frame, frame.collision_id, "collision", "行驶中发生碰撞，属于严重安全错误，直接判定 BOCCIATO。");
+            evaluator.FailExam(frame, frame.collision_id, "collision", "行驶中发生碰撞，属于严重安全错误，直接判定 NON IDONEO。");
         }
         state.finish_secured = evaluation.completed && MathF.Abs(frame.speed) <= StandingSpeed
             && frame.input is { parking_brake: true };
@@ -99,7 +99,7 @@ public sealed partial class TownExamSession
             {
                 evaluator.FailExam(frame, "", "exam_score_below_threshold",
                     "已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 " + Number(state.score) + " / 100 分，合格需 ≥ "
-                    + Number(policy.pass_score) + " 分），终点结算判定 BOCCIATO。");
+                    + Number(policy.pass_score) + " 分），终点结算判定 NON IDONEO。");
                 Settle(passed: false, severe: false);
             }
             else
@@ -119,5 +119,5 @@ public sealed partial class TownExamSession
     }
 
     string PassText() =>
-        "恭喜通过意大利 B 照模拟路考（PASSATO）！已完成上车准备、全部路线机动与终点驻车，最终得分 " + Number(state.score) + " / 100。";
+        "恭喜通过意大利 B 照模拟路考（IDONEO）！已完成上车准备、全部路线机动与终点驻车，最终得分 " + Number(state.score) + " / 100。";
 }

@@ -60,25 +60,27 @@ public static partial class TownLocale
             return string.Join('\n', lines);
         }
 
-        if ((m = RxExamPass.Match(text)).Success)
+        // A result saved while the verdict still read PASSATO / BOCCIATO translates as the same verdict.
+        var verdict = text.Replace("（PASSATO）", "（IDONEO）", StringComparison.Ordinal).Replace("判定 BOCCIATO。", "判定 NON IDONEO。", StringComparison.Ordinal);
+        if ((m = RxExamPass.Match(verdict)).Success)
         {
             return it
                 ? "Complimenti, ha superato la simulazione d'esame Patente B (IDONEO)! Preparazione, manovre e sosta finale completate · Punteggio " + G(m, 1) + " / 100."
                 : "Congratulations, you passed the Italian Patente B mock road exam (PASSED)! Pre-drive checks, route manoeuvres and final parking completed · Score " + G(m, 1) + " / 100.";
         }
-        if ((m = RxExamFailDoor.Match(text)).Success)
+        if ((m = RxExamFailDoor.Match(verdict)).Success)
         {
             return it
                 ? "Percorso completato e freno di stazionamento inserito, ma con la mancata verifica dell'angolo cieco all'apertura portiera il punteggio scende sotto soglia (" + G(m, 1) + " / 100, richiesto ≥ " + G(m, 2) + "): esito NON IDONEO."
                 : "Route completed and parking brake set, but opening the door without checking the left mirror and blind spot pushed total deductions below the pass mark (" + G(m, 1) + " / 100, need ≥ " + G(m, 2) + "): verdict NOT PASSED.";
         }
-        if ((m = RxExamFailScore.Match(text)).Success)
+        if ((m = RxExamFailScore.Match(verdict)).Success)
         {
             return it
                 ? "Percorso completato e freno di stazionamento inserito, ma le penalità lievi accumulate superano il limite (" + G(m, 1) + " / 100, richiesto ≥ " + G(m, 2) + "): esito finale NON IDONEO."
                 : "Route completed and parking brake set, but accumulated minor deductions lowered your score below the pass mark (" + G(m, 1) + " / 100, need ≥ " + G(m, 2) + "): verdict NOT PASSED.";
         }
-        if ((m = RxGateSevere.Match(text)).Success)
+        if ((m = RxGateSevere.Match(verdict)).Success)
         {
             return it
                 ? "Velocità eccessiva e mancato rallentamento prima di " + T(m, 1) + " (" + G(m, 2) + " km/h, limite richiesto ≤ " + G(m, 3) + " km/h): pericolo grave, esito immediato NON IDONEO."

@@ -10,16 +10,16 @@ public static partial class TownLocale
     [GeneratedRegex(@"^管理记录与外部链接\n本机自动保留最近 (\d+) 条回放缓存（当前 (\d+) 条 · ([^）]+)）。清理缓存不会删除课程进度。查看模型许可会打开外部(?:网页|链接)。$")]
     private static partial Regex RxAboutStorage { get; }
 
-    [GeneratedRegex(@"^恭喜通过意大利 B 照模拟路考（PASSATO）！已完成上车准备、全部路线机动与终点驻车，最终得分 (\d+) / 100。$")]
+    [GeneratedRegex(@"^恭喜通过意大利 B 照模拟路考（IDONEO）！已完成上车准备、全部路线机动与终点驻车，最终得分 (\d+) / 100。$")]
     private static partial Regex RxExamPass { get; }
 
-    [GeneratedRegex(@"^已完成全程路线并停稳拉手刹，但加上下车开门漏看盲区后累计扣分过多（最终 (\d+) / 100 分，合格需 ≥ (\d+) 分），终点结算判定 BOCCIATO。$")]
+    [GeneratedRegex(@"^已完成全程路线并停稳拉手刹，但加上下车开门漏看盲区后累计扣分过多（最终 (\d+) / 100 分，合格需 ≥ (\d+) 分），终点结算判定 NON IDONEO。$")]
     private static partial Regex RxExamFailDoor { get; }
 
-    [GeneratedRegex(@"^已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 (\d+) / 100 分，合格需 ≥ (\d+) 分），终点结算判定 BOCCIATO。$")]
+    [GeneratedRegex(@"^已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 (\d+) / 100 分，合格需 ≥ (\d+) 分），终点结算判定 NON IDONEO。$")]
     private static partial Regex RxExamFailScore { get; }
 
-    [GeneratedRegex(@"^(.+)前严重超速未减速（车速 (\d+) km/h，要求 ≤ (\d+) km/h），存在危险风险，直接判定 BOCCIATO。$")]
+    [GeneratedRegex(@"^(.+)前严重超速未减速（车速 (\d+) km/h，要求 ≤ (\d+) km/h），存在危险风险，直接判定 NON IDONEO。$")]
     private static partial Regex RxGateSevere { get; }
 
     [GeneratedRegex(@"^(.+)前减速偏晚（(\d+) km/h，建议 ≤ (\d+) km/h），请提前收油备刹。$")]

@@ -98,7 +98,7 @@ public sealed class TheoryPage : ITownPage
             if (chinese)
                 kit.Label(new UiRect(0, 130, figure != null ? 750 : 1070, 100), question.chineseTranslation, 20, HomeSecondary, false, TextAnchor.UpperLeft, true);
             else
-                kit.Label(new UiRect(0, 182, figure != null ? 750 : 1070, 40), TownGame.L("", "Quesito ministeriale ufficiale Patente B · Scegli Vero o Falso.",
+                kit.Label(new UiRect(0, 182, figure != null ? 750 : 1070, 40), TownGame.L("", "Quesito ministeriale ufficiale Patente B · Scelga Vero o Falso.",
                     "Official Italian Patente B Ministerial Statement · Choose Vero (True) or Falso (False)."), 16, HomeMuted, false, TextAnchor.UpperLeft);
             if (figure != null) game.theory.DrawQuestionFigure(FigureRect, figure);
             var verdict = new UiRect(0, 245, 1060, content.Height - 245);
@@ -106,8 +106,8 @@ public sealed class TheoryPage : ITownPage
             {
                 var right = given == question.correctAnswer;
                 var text = TownGame.L((right ? "理解正确。" : "本题的判断依据是：") + explanation,
-                    right ? "Risposta corretta. Verifica i segnali e la precedenza direttamente nello scenario stradale."
-                        : "Risposta ufficiale: " + (question.correctAnswer ? "Vero. " : "Falso. ") + "Rivedi i segnali e l'ordine di precedenza nello scenario stradale.",
+                    right ? "Risposta corretta. Verifichi i segnali e la precedenza direttamente nello scenario stradale."
+                        : "Risposta ufficiale: " + (question.correctAnswer ? "Vero. " : "Falso. ") + "Riveda i segnali e l'ordine di precedenza nello scenario stradale.",
                     right ? "Correct! Review how this rule applies directly in the road scenario."
                         : "Official answer: " + (question.correctAnswer ? "Vero (True). " : "Falso (False). ") + "Review the road signs and right-of-way sequence in the scenario.");
                 kit.Label(verdict, text, 19, right ? GreenInk : ErrorInk, false, TextAnchor.UpperLeft, true);

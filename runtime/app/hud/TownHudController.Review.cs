@@ -1,4 +1,4 @@
-// locale-check: skip-file (the headings are shown through the catalogue; BOCCIATO and PASSATO are Italian in every language)
+// locale-check: skip-file (the headings are shown through the catalogue; the verdict is IDONEO / NON IDONEO, PASSED / NOT PASSED in English)
 using System.Globalization;
 using Tervalo.Core.Assessment;
 using Tervalo.Core.Simulation;
@@ -44,8 +44,8 @@ public sealed partial class TownHudController
 
     public static string FeedbackHeading(TownEvaluation evaluation)
     {
-        if (FailedOnTraffic(evaluation)) return "BOCCIATO";
-        if (evaluation.completed && evaluation.exam_training) return "PASSATO";
+        if (FailedOnTraffic(evaluation)) return "NON IDONEO";
+        if (evaluation.completed && evaluation.exam_training) return "IDONEO";
         if (evaluation.completed) return "本次任务已完成";
         if (evaluation.interrupted) return "练习暂时中断";
         return "调整后再试一次";

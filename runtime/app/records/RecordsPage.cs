@@ -86,7 +86,7 @@ public sealed class RecordsPage : ITownPage
             kit.RoundBox(surface, r.completed ? MintBorder : HomeKeyline, 19);
             kit.RoundBox(surface.Inset(1), UiColor.White, 18);
             var good = r.exam_recorded ? r.exam_passed : r.completed;
-            var text = r.exam_recorded ? (r.exam_passed ? "PASSATO" : "BOCCIATO") : (r.completed ? "✓ 已练习" : "再试一次");
+            var text = r.exam_recorded ? (r.exam_passed ? "IDONEO" : "NON IDONEO") : (r.completed ? "✓ 已练习" : "再试一次");
             var (rim, fill, ink) = good ? (MintBorder, MintSoft, GreenInk)
                 : r.exam_recorded ? (FailRim, ErrorPaper, ErrorInk) : (OpenRim, OpenFill, ExamInk);
             var badge = new UiRect(57, y + 20, 108, 49);

@@ -227,7 +227,7 @@ public sealed class ReplayPage : ITownPage
     {
         if (e == null) return (null, default, default);
         if (free) return e.kind == "exploration_warning" ? ("路况提醒", MintSoft, GreenInk) : (null, default, default);
-        if (IsDecidingFailure(game, e)) return ("BOCCIATO", ErrorPaper, ErrorInk);
+        if (IsDecidingFailure(game, e)) return ("NON IDONEO", ErrorPaper, ErrorInk);
         if (IsDeduction(e)) return ("扣分提醒", AmberNote, ExamInk);
         return (null, default, default);
     }

@@ -212,7 +212,7 @@ public sealed partial class TownReplay
             + FormatReplayTimestamp(meta.duration_sec);
         if (meta.free_drive) return text;
         if (!meta.exam_mode) return meta.completed ? text + dot + TownGame.PublicDisplayText("✓ 已完成") : text;
-        return text + dot + (meta.exam_passed ? "PASSATO" : TownGame.PublicDisplayText("模拟练习"));
+        return text + dot + (meta.exam_passed ? TownGame.PublicDisplayText("IDONEO") : TownGame.PublicDisplayText("模拟练习"));
     }
 
     /// <summary>The entries of the current filter with their titles, rebuilt only when the list, filter or language changed.</summary>

@@ -73,7 +73,7 @@ public class ExamSessionTests
         ExamDrive mild = new ExamFixture().Start(P(0, 2)).CrossGate(8.49f);
         Assert.Equal("学校前减速偏晚（31 km/h，建议 ≤ 30 km/h），请提前收油备刹。", mild.Exam.Events[0].explanation_zh);
         ExamDrive severe = new ExamFixture().Start(P(0, 2)).CrossGate(11.68f);
-        Assert.Equal("学校前严重超速未减速（车速 42 km/h，要求 ≤ 30 km/h），存在危险风险，直接判定 BOCCIATO。", severe.Result.explanation_zh);
+        Assert.Equal("学校前严重超速未减速（车速 42 km/h，要求 ≤ 30 km/h），存在危险风险，直接判定 NON IDONEO。", severe.Result.explanation_zh);
     }
 
     [Theory]
@@ -211,7 +211,7 @@ public class ExamSessionTests
         exam.Drive.Edit += f => (f.collided, f.collision_id) = (true, "bollard.3");
         exam.Hold(0.02f);
         Assert.Equal(("collision", true, false), (exam.Result.reason_code, exam.Result.failed, exam.Result.interrupted));
-        Assert.Equal("行驶中发生碰撞，属于严重安全错误，直接判定 BOCCIATO。", exam.Result.explanation_zh);
+        Assert.Equal("行驶中发生碰撞，属于严重安全错误，直接判定 NON IDONEO。", exam.Result.explanation_zh);
         Assert.Equal("bollard.3", exam.Drive.EventsOf("failure")[^1].rule_id);
         Assert.Equal(("BOCCIATO", true), (exam.State.verdict_word, exam.State.severe_eliminated));
     }
@@ -247,7 +247,7 @@ public class ExamSessionTests
         Assert.Equal(("PASSATO", true, false, false), (state.verdict_word, state.passed, state.failed, state.severe_eliminated));
         Assert.Equal((true, 4, 4), (state.finish_secured, state.completed_count, state.required_count));
         Assert.True(exam.Result.completed);
-        Assert.Equal("恭喜通过意大利 B 照模拟路考（PASSATO）！已完成上车准备、全部路线机动与终点驻车，最终得分 100 / 100。", exam.Result.explanation_zh);
+        Assert.Equal("恭喜通过意大利 B 照模拟路考（IDONEO）！已完成上车准备、全部路线机动与终点驻车，最终得分 100 / 100。", exam.Result.explanation_zh);
         Assert.Equal("completed", exam.Last.exam!.reason_code);
     }
 
@@ -272,7 +272,7 @@ public class ExamSessionTests
         if (verdict == "BOCCIATO")
         {
             Assert.Equal(("exam_score_below_threshold", true, false), (exam.Result.reason_code, exam.Result.failed, exam.Result.completed));
-            Assert.Equal("已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 92 / 100 分，合格需 ≥ 93 分），终点结算判定 BOCCIATO。", exam.Result.explanation_zh);
+            Assert.Equal("已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 92 / 100 分，合格需 ≥ 93 分），终点结算判定 NON IDONEO。", exam.Result.explanation_zh);
             Assert.Empty(exam.Drive.EventsOf("complete"));
         }
         // Settled: further frames change nothing.
@@ -308,11 +308,11 @@ public class ExamSessionTests
         {
             Assert.Equal((false, true, false), (state.passed, state.failed, state.severe_eliminated));
             Assert.Equal(("exam_score_below_threshold", "exam_score_below_threshold"), (exam.Result.reason_code, state.reason_code));
-            Assert.Equal("已完成全程路线并停稳拉手刹，但加上下车开门漏看盲区后累计扣分过多（最终 87 / 100 分，合格需 ≥ 92 分），终点结算判定 BOCCIATO。", exam.Result.explanation_zh);
+            Assert.Equal("已完成全程路线并停稳拉手刹，但加上下车开门漏看盲区后累计扣分过多（最终 87 / 100 分，合格需 ≥ 92 分），终点结算判定 NON IDONEO。", exam.Result.explanation_zh);
         }
         else
         {
-            Assert.Equal("恭喜通过意大利 B 照模拟路考（PASSATO）！已完成上车准备、全部路线机动与终点驻车，最终得分 " + score + " / 100。", exam.Result.explanation_zh);
+            Assert.Equal("恭喜通过意大利 B 照模拟路考（IDONEO）！已完成上车准备、全部路线机动与终点驻车，最终得分 " + score + " / 100。", exam.Result.explanation_zh);
         }
     }
 

@@ -78,7 +78,7 @@ public sealed class ShippedCatalogCoverageTests : IDisposable
     // The exam session builds these around numbers and a gate title of the exam policy; the templates translate them.
     [Theory]
     [InlineData("中心信号灯路口前减速偏晚（45 km/h，建议 ≤ 30 km/h），请提前收油备刹。")]
-    [InlineData("铁路道口前严重超速未减速（车速 70 km/h，要求 ≤ 30 km/h），存在危险风险，直接判定 BOCCIATO。")]
+    [InlineData("铁路道口前严重超速未减速（车速 70 km/h，要求 ≤ 30 km/h），存在危险风险，直接判定 NON IDONEO。")]
     [InlineData("偏离路线错过了指定控速点（环岛入口）。")]
     [InlineData("已按安全速度接近意大利大道人行横道。")]
     [InlineData("还有必做项目未完成：停车场入口 · 控速 ≤ 15 km/h")]
@@ -86,9 +86,9 @@ public sealed class ShippedCatalogCoverageTests : IDisposable
     [InlineData("还有必做项目未完成：已到终点区域 · 请平稳踩刹停稳")]
     [InlineData("起步前未松开驻车制动，请先松开手刹。  −5 训练分")]
     [InlineData("驾校大道学校路段前减速偏晚（38 km/h，建议 ≤ 30 km/h），请提前收油备刹。  −10 训练分")]
-    [InlineData("已完成全程路线并停稳拉手刹，但加上下车开门漏看盲区后累计扣分过多（最终 76 / 100 分，合格需 ≥ 80 分），终点结算判定 BOCCIATO。")]
-    [InlineData("已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 72 / 100 分，合格需 ≥ 80 分），终点结算判定 BOCCIATO。")]
-    [InlineData("恭喜通过意大利 B 照模拟路考（PASSATO）！已完成上车准备、全部路线机动与终点驻车，最终得分 92 / 100。")]
+    [InlineData("已完成全程路线并停稳拉手刹，但加上下车开门漏看盲区后累计扣分过多（最终 76 / 100 分，合格需 ≥ 80 分），终点结算判定 NON IDONEO。")]
+    [InlineData("已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 72 / 100 分，合格需 ≥ 80 分），终点结算判定 NON IDONEO。")]
+    [InlineData("恭喜通过意大利 B 照模拟路考（IDONEO）！已完成上车准备、全部路线机动与终点驻车，最终得分 92 / 100。")]
     public void Exam_texts_built_around_numbers_and_gate_titles_translate_in_both_languages(string text)
     {
         foreach (var lang in new[] { DriveLanguage.Italian, DriveLanguage.English })

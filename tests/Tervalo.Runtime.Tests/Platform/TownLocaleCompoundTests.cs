@@ -36,15 +36,21 @@ public sealed class TownLocaleCompoundTests
             "Storage & External Links\nAutomatically keeps up to 80 recent replays on device (currently 3 · 1.2 MB). Clearing cache preserves your lesson progress. Viewing 3D model licences opens an external webpage."
         },
         {
-            "恭喜通过意大利 B 照模拟路考（PASSATO）！已完成上车准备、全部路线机动与终点驻车，最终得分 92 / 100。",
+            "恭喜通过意大利 B 照模拟路考（IDONEO）！已完成上车准备、全部路线机动与终点驻车，最终得分 92 / 100。",
             "Complimenti, ha superato la simulazione d'esame Patente B (IDONEO)! Preparazione, manovre e sosta finale completate · Punteggio 92 / 100.",
             "Congratulations, you passed the Italian Patente B mock road exam (PASSED)! Pre-drive checks, route manoeuvres and final parking completed · Score 92 / 100."
         },
         {
-            "已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 72 / 100 分，合格需 ≥ 80 分），终点结算判定 BOCCIATO。",
+            "已完成全程路线并停稳拉手刹，但途中累计小错扣分过多（最终 72 / 100 分，合格需 ≥ 80 分），终点结算判定 NON IDONEO。",
             "Percorso completato e freno di stazionamento inserito, ma le penalità lievi accumulate superano il limite (72 / 100, richiesto ≥ 80): esito finale NON IDONEO.",
             "Route completed and parking brake set, but accumulated minor deductions lowered your score below the pass mark (72 / 100, need ≥ 80): verdict NOT PASSED."
         },
+        {
+            "路口前严重超速未减速（车速 70 km/h，要求 ≤ 30 km/h），存在危险风险，直接判定 NON IDONEO。",
+            "Velocità eccessiva e mancato rallentamento prima di incrocio (70 km/h, limite richiesto ≤ 30 km/h): pericolo grave, esito immediato NON IDONEO.",
+            "Excessive approach speed without slowing before junction (70 km/h, required ≤ 30 km/h): serious safety hazard, immediately NOT PASSED."
+        },
+        // A result saved before the verdict read IDONEO still translates.
         {
             "路口前严重超速未减速（车速 70 km/h，要求 ≤ 30 km/h），存在危险风险，直接判定 BOCCIATO。",
             "Velocità eccessiva e mancato rallentamento prima di incrocio (70 km/h, limite richiesto ≤ 30 km/h): pericolo grave, esito immediato NON IDONEO.",

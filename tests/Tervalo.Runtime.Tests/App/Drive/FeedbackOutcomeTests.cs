@@ -201,7 +201,9 @@ public sealed class FeedbackOutcomeTests : IDisposable
         game.UseWidgets(ui.Kit);
         TownLocale.SetLanguage(language, false, true);
         var drawn = Drawn(() => new TownExamVerdictPage(new FeedbackPage()).Draw(game, Exam(eliminated, passed, faults, 7)));
-        Assert.Contains(passed ? "PASSATO" : "BOCCIATO", drawn);
+        // The verdict word: IDONEO / NON IDONEO, PASSED / NOT PASSED in English.
+        var english = language == DriveLanguage.English;
+        Assert.Contains(passed ? (english ? "PASSED" : "IDONEO") : (english ? "NOT PASSED" : "NON IDONEO"), drawn);
         // A failed exam never promises a pass, whatever stopped it.
         string[] promises = ["即可顺利通过", "sarà PASSATO", "you will pass"];
         if (!passed)

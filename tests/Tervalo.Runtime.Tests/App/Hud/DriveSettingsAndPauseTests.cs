@@ -136,14 +136,14 @@ public sealed class DriveSettingsAndPauseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, true, true, false, "failed_x", "BOCCIATO")]
-    [InlineData(false, true, true, false, "in_progress", "PASSATO")]
+    [InlineData(true, true, true, false, "failed_x", "NON IDONEO")]
+    [InlineData(false, true, true, false, "in_progress", "IDONEO")]
     [InlineData(false, true, false, false, "in_progress", "本次任务已完成")]
     [InlineData(false, false, false, true, "in_progress", "练习暂时中断")]
     [InlineData(false, false, false, false, "in_progress", "调整后再试一次")]
     // A lesson failed on an immediate traffic fault is failed on traffic too; a missed look is not.
-    [InlineData(true, false, false, false, "stop_line_crossed_without_stop", "BOCCIATO")]
-    [InlineData(true, false, false, false, "collision", "BOCCIATO")]
+    [InlineData(true, false, false, false, "stop_line_crossed_without_stop", "NON IDONEO")]
+    [InlineData(true, false, false, false, "collision", "NON IDONEO")]
     [InlineData(true, false, false, false, "signal_without_observation", "调整后再试一次")]
     public void The_feedback_heading_puts_a_failed_exam_first(bool failed, bool completed, bool examTraining, bool interrupted, string reason, string heading)
     {

@@ -206,7 +206,7 @@ public sealed class ReplayLibraryTests : ReplayFixture
         // An unparsable save time falls back to the file's.
         var local = T0.ToLocalTime().ToString("MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(local + "   ·   时长 01:05   ·   ✓ 已完成", TownReplay.BuildReplayEntrySubtitle(Entry("l", false, false, completed: true)));
-        Assert.Equal(local + "   ·   时长 01:05   ·   PASSATO", TownReplay.BuildReplayEntrySubtitle(Entry("x", false, true, passed: true)));
+        Assert.Equal(local + "   ·   时长 01:05   ·   IDONEO", TownReplay.BuildReplayEntrySubtitle(Entry("x", false, true, passed: true)));
         Assert.Equal(local + "   ·   时长 01:05", TownReplay.BuildReplayEntrySubtitle(Entry("f", true, false)));
         TownLocale.SetLanguage(DriveLanguage.Italian, persist: false, fromTest: true);
         Assert.Equal(place.title_it, game.replay.ReplayEntryTitle(Entry("f", true, false, route: place.title_zh!, scenario: "").meta));
