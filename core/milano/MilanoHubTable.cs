@@ -74,7 +74,7 @@ public static class MilanoHubTable
     static readonly Row[] Rows =
     [
         R(45.464098, 9.191926, "duomo_cordusio",
-            new Pin("duomo", 0, "Duomo 大教堂", "Piazza del Duomo", "Duomo Cathedral", 1, Landmarks, Purple, true),
+            new Pin("duomo", 0, "Duomo 大教堂", "Piazza del Duomo", "Milan Cathedral (Duomo)", 1, Landmarks, Purple, true),
             new Hub("hub.duomo", "Duomo 米兰大教堂 · Cordusio", "Piazza del Duomo · Cordusio", "Centro",
                 "duomo piazza del duomo cattedrale cordusio orefici galleria vittorio emanuele centro 大教堂 市中心")),
         R(45.490444, 9.146552, "portello_traiano",
@@ -97,7 +97,7 @@ public static class MilanoHubTable
         R(45.502828, 9.094104, "motorizzazione_cilea",
             new Pin("dmv_via_cilea", 2, "Via Cilea 119 车管所", "Motorizzazione Via Cilea 119", "Via Cilea 119 Motorizzazione", 8, Exam, Green, true),
             new Hub("hub.cilea", "Via Cilea 119 车管所 · Motorizzazione", "Motorizzazione Civile Via Cilea 119", "Gallaratese",
-                "via cilea 119 via ugo cilea motorizzazione civile dmv esame patente 车管所 路考 考场")),
+                "via cilea 119 via francesco cilea motorizzazione civile dmv esame patente 车管所 路考 考场")),
         R(45.478121, 9.123968, "stadio_san_siro",
             new Pin("san_siro", 22, "San Siro 圣西罗", "Stadio San Siro", "San Siro Stadium", 7, Landmarks, Purple, true),
             new Hub("hub.sansiro", "San Siro 圣西罗球场", "Stadio Giuseppe Meazza · San Siro", "San Siro",
@@ -184,7 +184,7 @@ public static class MilanoHubTable
         R(45.493481, 9.144636, "piazzale_accursio",
             new Pin("accursio", 20, "Piazzale Accursio", "Piazzale Accursio", "Piazzale Accursio", 8, Transit, Cyan, false),
             new Hub("hub.accursio", "Piazzale Accursio · Viale Certosa", "Piazzale Accursio · Viale Certosa", "Certosa · Portello",
-                "piazzale accursio viale certosa viale espiniossa garage italia")),
+                "piazzale accursio viale certosa viale espinasse garage italia")),
         R(45.504289, 9.16639, "bovisa_politecnico",
             new Pin("bovisa", 25, "Bovisa 理工北区", "Campus Bovisa", "Bovisa Campus", 9, Landmarks, Purple, false),
             new Hub("hub.bovisa", "Bovisa 理工北区 · Piazzale Bausan", "Campus Bovisa · Piazzale Bausan", "Bovisa",
