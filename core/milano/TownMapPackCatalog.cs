@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3175959;
-    public const long BaselineRawBytes = 25886340;
-    public const string BaselineSha256Compressed = "57a7118ac733586c7aec4bad6e2e7e2865f9c9904c3c18f9cb79de5a7b8c95f3";
-    public const string BaselineSha256Raw = "7855cbf9f79d97eb41915faca6165c7390a639c30357c5a10cc404bc37018de8";
+    public const long BaselineCompressedBytes = 2967498;
+    public const long BaselineRawBytes = 25543484;
+    public const string BaselineSha256Compressed = "a4df09487f1db14abb9c7e95b3a9fc73a40be329fc6aed29e5db4e0804521dad";
+    public const string BaselineSha256Raw = "5eeec0c12a7c8daf63266403357eeac34690fec5b38bbd7a59ed3a278c993dd1";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 
