@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 2967498;
-    public const long BaselineRawBytes = 25543484;
-    public const string BaselineSha256Compressed = "a4df09487f1db14abb9c7e95b3a9fc73a40be329fc6aed29e5db4e0804521dad";
-    public const string BaselineSha256Raw = "5eeec0c12a7c8daf63266403357eeac34690fec5b38bbd7a59ed3a278c993dd1";
+    public const long BaselineCompressedBytes = 2970609;
+    public const long BaselineRawBytes = 25616928;
+    public const string BaselineSha256Compressed = "734d731118b90a77dc9d3ecde0705bbb641c2ac521a13221ca61f089a39cb5bf";
+    public const string BaselineSha256Raw = "a1081ba1a4a4c7aaf77426f7e70a2aecec420e07b9f00694886765a53a4057b3";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -17,8 +17,8 @@ public sealed class MilanoStreetNamesTests
     [InlineData("Via Marco Ulpio Traiano", false)]
     [InlineData("Piazzale Medaglie d'Oro", false)]
     [InlineData("Autostrada A8", false)]
-    [InlineData("G-7", false)]
-    [InlineData("G-1024", false)]
+    [InlineData("Via G-7", false)]
+    [InlineData("Via G-1024", false)]
     [InlineData("", false)]
     [InlineData("Alzaia Grigna", true)]
     [InlineData("Corso Spallanzani", true)]
@@ -27,11 +27,12 @@ public sealed class MilanoStreetNamesTests
     [InlineData("Via Gallaratese", true)]
     [InlineData("Via Traiano", true)]
     [InlineData("via dante", true)]
-    [InlineData("G-", true)]
-    [InlineData("G-012", true)]
-    [InlineData("G-12a", true)]
-    [InlineData("g-12", true)]
-    [InlineData("Strada G-12", true)]
+    [InlineData("Via G-", true)]
+    [InlineData("Via G-012", true)]
+    [InlineData("Via G-12a", true)]
+    [InlineData("via g-12", true)]
+    [InlineData("G-12", true)]
+    [InlineData("Corso G-12", true)]
     public void ANameIsEitherMilansOwnOrMarkedAsGenerated(string name, bool unlisted) =>
         Assert.Equal(unlisted, MilanoStreetNames.Unlisted([name]).Any());
 

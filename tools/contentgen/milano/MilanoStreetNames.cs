@@ -7,8 +7,8 @@ namespace Tervalo.ContentGen.Milano;
 /// Names the drafted streets. The streets of the map's name table go on the grid line nearest their real place
 /// (a ring at a distance and bearing range from the Duomo, or a radial at a bearing and distance range). The grid
 /// is not Milan's street plan, so every other run of a line between main rings or radials takes a generated name,
-/// "G-" and a number, that no one can take for a street of Milan; one run in eleven keeps an unnamed "osm_" id as
-/// a raw export would.
+/// "Via G-" and a number, that no one can take for a street of Milan; one run in eleven keeps an unnamed "osm_" id
+/// as a raw export would.
 /// </summary>
 static class MilanoStreetNames
 {
@@ -121,12 +121,19 @@ static class MilanoStreetNames
     /// <summary>The key of the generated streets' road ids; a number follows.</summary>
     const string GeneratedKey = "generata_";
 
-    /// <summary>The name of the generated street <paramref name="number"/>: letters and digits read the same in every language and fit a map label.</summary>
-    public static string GeneratedName(int number) => "G-" + number.ToString(CultureInfo.InvariantCulture);
+    /// <summary>What a generated street's name starts with; a number follows.</summary>
+    const string GeneratedMark = "Via G-";
 
-    /// <summary>Whether a name has the generated form: "G-" and a number without leading zeros.</summary>
+    /// <summary>
+    /// The name of the generated street <paramref name="number"/>: the street word every Milan name shows in every
+    /// language, then a code no street of Milan has, short enough for a map label.
+    /// </summary>
+    public static string GeneratedName(int number) => GeneratedMark + number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whether a name has the generated form: "Via G-" and a number without leading zeros.</summary>
     public static bool IsGenerated(string name) =>
-        name.Length > 2 && name.StartsWith("G-", StringComparison.Ordinal) && name[2] != '0' && name[2..].All(char.IsAsciiDigit);
+        name.Length > GeneratedMark.Length && name.StartsWith(GeneratedMark, StringComparison.Ordinal)
+        && name[GeneratedMark.Length] != '0' && name[GeneratedMark.Length..].All(char.IsAsciiDigit);
 
     /// <summary>The names neither real nor generated; an empty name is an unnamed export id and passes.</summary>
     public static IEnumerable<string> Unlisted(IEnumerable<string> names) =>
