@@ -33,7 +33,7 @@ public static partial class MilanoRoadNames
         new("bastioni_porta_venezia", "Bastioni P.ta Venezia", 0),
         new("bastioni_porta_volta", "Bastioni P.ta Volta", 0),
         new("bastioni_viale_elvezia", "Viale Elvezia", 0),
-        new("bastioni_conca_naviglio", "Conca del Naviglio", 0),
+        new("bastioni_conca_naviglio", "Via Conca del Naviglio", 0),
         new("bastioni_pagano_triennale", "Viale Gadio", 1),
         new("bastioni_viale_liberta", "Via San Marco", 1),
         new("viale_de_gasperi", "Viale De Gasperi", 0),

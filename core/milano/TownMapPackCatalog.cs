@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 2970609;
-    public const long BaselineRawBytes = 25616928;
-    public const string BaselineSha256Compressed = "734d731118b90a77dc9d3ecde0705bbb641c2ac521a13221ca61f089a39cb5bf";
-    public const string BaselineSha256Raw = "a1081ba1a4a4c7aaf77426f7e70a2aecec420e07b9f00694886765a53a4057b3";
+    public const long BaselineCompressedBytes = 2970601;
+    public const long BaselineRawBytes = 25616948;
+    public const string BaselineSha256Compressed = "bb9cb1d4ca1bda7e8ac1dae25deb4cb624a4145fc0c6666c75b0c1ed143223fb";
+    public const string BaselineSha256Raw = "d6b496c8239e5a847369319bcc6ed7a19c92680c0c44c9c764b6ebfb89db4ed5";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

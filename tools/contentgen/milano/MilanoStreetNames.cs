@@ -46,7 +46,7 @@ static class MilanoStreetNames
         R("bastioni_porta_venezia", "Bastioni P.ta Venezia", 1750, 30, 62),
         R("bastioni_porta_volta", "Bastioni P.ta Volta", 1750, 330, 358),
         R("bastioni_viale_elvezia", "Viale Elvezia", 1750, 305, 330),
-        R("bastioni_conca_naviglio", "Conca del Naviglio", 1750, 205, 228),
+        R("bastioni_conca_naviglio", "Via Conca del Naviglio", 1750, 205, 228),
         R("bastioni_pagano_triennale", "Viale Gadio", 1750, 270, 305),
         R("bastioni_viale_liberta", "Via San Marco", 1750, 358, 30),
         R("viale_de_gasperi", "Viale De Gasperi", 6300, 300, 320),
