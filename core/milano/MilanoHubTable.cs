@@ -82,7 +82,7 @@ public static class MilanoHubTable
             new Hub("hub.traiano", "Via Marco Ulpio Traiano · Portello", "Via Marco Ulpio Traiano", "Portello",
                 "via marco ulpio traiano viale traiano portello casa milan fiera parco industria alfa romeo")),
         R(45.487137, 9.204822, "stazione_centrale",
-            new Pin("centrale", 3, "Centrale 中央车站", "Stazione Centrale", "Central Station", 2, Transit, Cyan, true),
+            new Pin("centrale", 3, "Centrale 中央车站", "Stazione Centrale", "Milano Centrale", 2, Transit, Cyan, true),
             new Hub("hub.centrale", "Stazione Centrale 中央车站", "Stazione Milano Centrale", "Centrale",
                 "stazione centrale piazza duca d'aosta stazione milano centrale 中央车站 火车站")),
         R(45.468207, 9.175885, "santa_maria_grazie_cadorna",
