@@ -145,7 +145,7 @@ public static class MilanoMapPinTables
     [
         new("Duomo di Milano", 45, 0, K("duomo"), Category.Civic, 0),
         new("Motorizzazione Via Cilea", -6639, 3956, K("dmv_via_cilea", "cilea"), Category.Civic, 0),
-        new("Via Traiano", -3339, 2888, K("traiano"), Category.Civic, 0),
+        new("Via Marco Ulpio Traiano", -3339, 2888, K("traiano"), Category.Civic, 0),
         new("Chinatown · Via Sarpi", -1142, 1856, K("paolo_sarpi", "sarpi"), Category.Civic, 0),
         new("Stazione Centrale", 1157, 2412, K("centrale"), Category.Civic, 0),
         new("CityLife · Allianz", -2635, 1522, K("citylife"), Category.Civic, 0),

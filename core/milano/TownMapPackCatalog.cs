@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3175959;
-    public const long BaselineRawBytes = 25886340;
-    public const string BaselineSha256Compressed = "57a7118ac733586c7aec4bad6e2e7e2865f9c9904c3c18f9cb79de5a7b8c95f3";
-    public const string BaselineSha256Raw = "7855cbf9f79d97eb41915faca6165c7390a639c30357c5a10cc404bc37018de8";
+    public const long BaselineCompressedBytes = 2970601;
+    public const long BaselineRawBytes = 25616948;
+    public const string BaselineSha256Compressed = "bb9cb1d4ca1bda7e8ac1dae25deb4cb624a4145fc0c6666c75b0c1ed143223fb";
+    public const string BaselineSha256Raw = "d6b496c8239e5a847369319bcc6ed7a19c92680c0c44c9c764b6ebfb89db4ed5";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

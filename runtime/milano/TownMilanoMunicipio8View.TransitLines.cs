@@ -29,15 +29,15 @@ public sealed partial class TownMilanoMunicipio8View
         new(24, 1, "24 P.ZA FONTANA", "24 VIGENTINO", "ATM 7124", "ATM 7624"),
         new(27, 1, "27 P.ZA FONTANA", "27 V.LE UNGHERIA", "ATM 7127", "ATM 7627"),
         new(31, 2, "31 BICOCCA M5", "31 CINISELLO", "ATM 4931", "ATM 4961"),
-        new(33, 0, "33 P.LE LAGUSTA", "33 LAMBRATE FS M2", "ATM 1533", "ATM 1633"),
+        new(33, 0, "33 P.LE LAGOSTA", "33 LAMBRATE FS M2", "ATM 1533", "ATM 1633"),
     ];
 
     public static readonly AtmBusLineSpec[] AtmBusLineSpecs =
     [
-        new(90, true, "90 CIRCOLARE DX", "90 LOTTO \u00B7 V.LE ISONZO", "90 LOTTO M1 M5", "ATM 712", "ATM 718", "MI 901 AT", "MI 908 AT"),
-        new(91, true, "91 CIRCOLARE SX", "91 V.LE ISONZO \u00B7 LOTTO", "91 ACCURSIO \u00B7 LOTTO", "ATM 739", "ATM 745", "MI 914 AT", "MI 919 AT"),
-        new(92, true, "92 BOVISA FN", "92 BOVISA \u00B7 V.LE ISONZO", "92 V.LE ISONZO M3", "ATM 752", "ATM 758", "MI 922 AT", "MI 927 AT"),
-        new(93, true, "93 LAMBRATE FS", "93 LAMBRATE \u00B7 V.LE OMERO", "93 V.LE OMERO \u00B7 CORVETTO", "ATM 764", "ATM 770", "MI 933 AT", "MI 938 AT"),
+        new(90, true, "90 CIRCOLARE DX", "90 LOTTO \u00B7 V.LE ISONZO", "90 LOTTO M1 M5", "ATM 712", "ATM 718", "GM 901 AT", "GM 908 AT"),
+        new(91, true, "91 CIRCOLARE SX", "91 V.LE ISONZO \u00B7 LOTTO", "91 ACCURSIO \u00B7 LOTTO", "ATM 739", "ATM 745", "GM 914 AT", "GM 919 AT"),
+        new(92, true, "92 BOVISA FN", "92 BOVISA \u00B7 V.LE ISONZO", "92 V.LE ISONZO M3", "ATM 752", "ATM 758", "GM 922 AT", "GM 927 AT"),
+        new(93, true, "93 LAMBRATE FS", "93 LAMBRATE \u00B7 V.LE OMERO", "93 V.LE OMERO \u00B7 CORVETTO", "ATM 764", "ATM 770", "GM 933 AT", "GM 938 AT"),
         new(43, false, "43 P.ZA FIRENZE", "43 FIRENZE \u00B7 PORTA VOLTA", "43 GRECO STAZIONE", "ATM 2061", "ATM 2064", "GL 432 AT", "GL 437 AT"),
         new(45, false, "45 LAMBRATE FS", "45 LAMBRATE \u00B7 SAN DONATO", "45 SAN DONATO M3", "ATM 2045", "ATM 2046", "GL 451 AT", "GL 458 AT"),
         new(47, false, "47 BISCEGLIE M1", "47 BISCEGLIE \u00B7 BARONA", "47 P.ZA TIRANA", "ATM 2047", "ATM 2049", "GL 471 AT", "GL 479 AT"),

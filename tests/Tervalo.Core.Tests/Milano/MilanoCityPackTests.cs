@@ -89,10 +89,11 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
             else
                 Assert.True(Gap(Bearing(mid), p.At) < 15 && distance > p.From - 400 && distance < p.To + 400, p.Key);
         }
-        // Other streets: Italian names with the prefixes of the map, never holding a table key, and a few raw export ids.
-        string[] prefixes = ["via", "viale", "corso", "piazza", "piazzale", "largo", "foro", "bastioni", "ripa", "alzaia", "galleria", "vicolo", "cavalcavia", "svincolo", "autostrada"];
-        Assert.All(roads.Where(r => r.id!.StartsWith("milano.city.", StringComparison.Ordinal) && r.kind != "motorway"), r =>
-            Assert.Contains(r.id!["milano.city.".Length..].Split('_')[0], prefixes));
+        // Every other street carries the generated mark but for a few raw export ids: no invented name that looks like Milan's.
+        Assert.Empty(MilanoStreetNames.Unlisted(roads.Select(r => r.name)));
+        TownRoad[] generated = [.. roads.Where(r => r.id!.StartsWith("milano.city.generata_", StringComparison.Ordinal))];
+        Assert.InRange(generated.Length, roads.Length / 3, roads.Length);
+        Assert.All(generated, r => Assert.True(MilanoStreetNames.IsGenerated(r.name), r.id));
         TownRoad[] osm = [.. roads.Where(r => r.id!.StartsWith("osm_", StringComparison.Ordinal))];
         Assert.InRange(osm.Length, roads.Length / 30, roads.Length / 5);
         Assert.All(osm, r => Assert.Equal("", r.name));

@@ -165,8 +165,8 @@ public sealed class BusLiveryTests
             Assert.InRange(pole.Max(v => v.Y), 4.8f, 4.83f);
             Assert.InRange(pole.Min(v => v.Z), -3.77f, -3.73f);
         }
-        // The plate "MI 901 AT" in dark strokes front and rear.
-        var plateStrokes = "MI 901 AT".Sum(c => K.GetStrokeGlyph(c)?.Length / 4 ?? 0);
+        // The plate "GM 901 AT" in dark strokes front and rear.
+        var plateStrokes = "GM 901 AT".Sum(c => K.GetStrokeGlyph(c)?.Length / 4 ?? 0);
         var dark = Vertices(coachwork, "ATM_Bus_AnthraciteTrim");
         Assert.Equal(2 * 24 * plateStrokes, dark.Count(v => MathF.Abs(v.Y - 0.52f) < 0.04f && MathF.Abs(v.Z) > 4.5f));
         Assert.Equal((8, 7 - 1 + 8), (materials.Count, meshes.Count));

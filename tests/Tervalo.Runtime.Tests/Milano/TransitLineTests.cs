@@ -49,7 +49,7 @@ public sealed class TransitLineTests
         { "bus_atm_district_m10", 54, false, "54 DUOMO M1 M3", "54 DUOMO · LAMBRATE FS", "ATM 2054", "GL 541 AT" },
         { "bus_atm_district_m3_b", 61, false, "61 LARGO MURATORI", "61 MURATORI · SAN BABILA", "ATM 2163", "GL 617 AT" },
         { "bus_atm_district_m3_2", 60, false, "60 SAN BABILA M4", "60 DUOMO · ZARA M3 M5", "ATM 2060", "GL 602 AT" },
-        { "bus_atm_90", 90, true, "90 CIRCOLARE DX", "90 LOTTO · V.LE ISONZO", "ATM 712", "MI 901 AT" },
+        { "bus_atm_90", 90, true, "90 CIRCOLARE DX", "90 LOTTO · V.LE ISONZO", "ATM 712", "GM 901 AT" },
         // Without a district number: FNV-1a of the id, mod 9 (3758806473 → 6 of the first list; 4201835268 → 3 of the second).
         { "bus_atm_district", 67, false, "67 P.LE BARACCA", "67 BAGGIO · BARACCA M1", "ATM 2067", "GL 671 AT" },
         { "BUS_ATM_DISTRICT_ovest_2", 73, false, "73 AEROPORTO LINATE", "73 DUOMO · V.LE CORSICA", "ATM 2173", "GL 734 AT" },
@@ -109,6 +109,14 @@ public sealed class TransitLineTests
         Assert.False(K.TryResolveAtmTramSpec(6, out var none));
         Assert.Equal(default, none);
         Assert.Equal(0xE40C292Cu, K.Fnv1a32("a"));
+    }
+
+    [Fact]
+    public void EveryBusCarriesACurrentItalianPlate()
+    {
+        // Two letters, three digits, two letters; current plates never use I, O, Q or U.
+        var plate = new System.Text.RegularExpressions.Regex("^[A-HJ-NPR-TV-Z]{2} [0-9]{3} [A-HJ-NPR-TV-Z]{2}$");
+        Assert.All(K.AtmBusLineSpecs, s => Assert.All(new[] { s.PlateA, s.PlateB }, p => Assert.Matches(plate, p)));
     }
 
     [Fact]

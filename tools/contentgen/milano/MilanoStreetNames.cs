@@ -1,12 +1,14 @@
+using System.Globalization;
 using Tervalo.Core.Milano;
 
 namespace Tervalo.ContentGen.Milano;
 
 /// <summary>
 /// Names the drafted streets. The streets of the map's name table go on the grid line nearest their real place
-/// (a ring at a distance and bearing range from the Duomo, or a radial at a bearing and distance range);
-/// every other run of a line between main rings or radials takes an Italian street name of its own, and one
-/// run in eleven keeps an unnamed "osm_" id as a raw export would.
+/// (a ring at a distance and bearing range from the Duomo, or a radial at a bearing and distance range). The grid
+/// is not Milan's street plan, so every other run of a line between main rings or radials takes a generated name,
+/// "Via G-" and a number, that no one can take for a street of Milan; one run in eleven keeps an unnamed "osm_" id
+/// as a raw export would.
 /// </summary>
 static class MilanoStreetNames
 {
@@ -24,13 +26,13 @@ static class MilanoStreetNames
         L("viale_certosa", "Viale Certosa", 310, 3300, 5200),
         L("via_paolo_sarpi", "Via Paolo Sarpi", 328, 1750, 2500),
         R("via_cilea", "Via Cilea", 8630, 293, 306),
-        L("via_gallarate", "Via Gallaratese", 303, 5200, 7600),
+        L("via_gallarate", "Via Gallarate", 303, 5200, 7600),
         L("via_dante", "Via Dante", 310, 230, 850),
         L("corso_venezia", "Corso Venezia", 50, 850, 1750),
         L("via_torino", "Via Torino", 224, 230, 850),
         L("via_manzoni", "Via Manzoni", 8, 300, 1750),
-        R("via_montenapoleone", "Via Montenapoleone", 700, 32, 72),
-        R("foro_buonaparte", "Foro Bonaparte", 1050, 292, 330),
+        R("via_montenapoleone", "Via Monte Napoleone", 700, 32, 72),
+        R("foro_buonaparte", "Foro Buonaparte", 1050, 292, 330),
         L("corso_magenta", "Corso Magenta", 270, 850, 1750),
         L("corso_italia", "Corso Italia", 176, 850, 1750),
         L("corso_porta_romana", "Corso di Porta Romana", 152, 850, 1750),
@@ -44,7 +46,7 @@ static class MilanoStreetNames
         R("bastioni_porta_venezia", "Bastioni P.ta Venezia", 1750, 30, 62),
         R("bastioni_porta_volta", "Bastioni P.ta Volta", 1750, 330, 358),
         R("bastioni_viale_elvezia", "Viale Elvezia", 1750, 305, 330),
-        R("bastioni_conca_naviglio", "Conca del Naviglio", 1750, 205, 228),
+        R("bastioni_conca_naviglio", "Via Conca del Naviglio", 1750, 205, 228),
         R("bastioni_pagano_triennale", "Viale Gadio", 1750, 270, 305),
         R("bastioni_viale_liberta", "Via San Marco", 1750, 358, 30),
         R("viale_de_gasperi", "Viale De Gasperi", 6300, 300, 320),
@@ -78,7 +80,7 @@ static class MilanoStreetNames
         R("via_quarenghi", "Via Quarenghi", 7900, 288, 300),
         R("via_natta", "Via Natta", 5600, 302, 316),
         L("via_lampugnano", "Via Lampugnano", 294, 5800, 7600),
-        L("via_traiano", "Via Traiano", 310, 5200, 5800),
+        L("via_traiano", "Via Marco Ulpio Traiano", 310, 5200, 5800),
         R("via_console_marcello", "Via Console Marcello", 5300, 318, 332),
         R("via_salmoiraghi", "Via Salmoiraghi", 5900, 288, 300),
         L("via_harar", "Via Harar", 270, 4400, 5600),
@@ -101,24 +103,41 @@ static class MilanoStreetNames
         L("viale_sarca", "Viale Sarca", 8, 4500, 7000),
     ];
 
-    /// <summary>Words the other streets are named after; none makes a name that holds a key of the table.</summary>
-    static readonly string[] Words =
+    /// <summary>
+    /// Real streets and squares the pack names outside the table: the motorway and those in the places' titles,
+    /// in the form those titles give them.
+    /// </summary>
+    static readonly string[] OtherRealStreets =
     [
-        "giuseppe_verdi", "rossini", "puccini", "bellini", "donizetti", "leopardi", "foscolo", "pascoli", "torquato_tasso", "ariosto",
-        "petrarca", "giotto", "tiziano", "canova", "bernini", "galvani", "enrico_fermi", "marconi", "meucci", "avogadro", "spallanzani",
-        "morgagni", "malpighi", "vespucci", "colombo", "caboto", "marco_polo", "pigafetta", "cavour", "mameli", "pisacane", "bixio",
-        "ruffini", "pellico", "goldoni", "parini", "vincenzo_monti", "tommaseo", "nievo", "verga", "deledda", "pirandello", "svevo",
-        "gozzano", "ungaretti", "montale", "quasimodo", "umberto_saba", "pavese", "calvino", "buzzati", "sciascia", "fogazzaro",
-        "giusti", "poerio", "settembrini", "cimarosa", "paisiello", "scarlatti", "vivaldi", "corelli", "boccherini", "cherubini",
-        "spontini", "mascagni", "leoncavallo", "ponchielli", "catalani", "boito", "respighi", "pizzetti", "malipiero", "olivetti",
-        "pirelli", "breda", "marelli", "borletti", "dei_mille", "delle_rose", "dei_gelsi", "dei_tigli", "degli_ulivi", "dei_platani",
-        "delle_betulle", "dei_castagni", "dei_cipressi", "dei_pioppi", "degli_abeti", "monte_rosa", "monte_bianco", "cervino",
-        "gran_sasso", "adamello", "ortles", "presolana", "grigna", "resegone", "legnone", "lario", "verbano", "ceresio", "sebino",
-        "benaco", "adda", "ticino", "oglio", "lambro", "olona", "seveso", "mincio", "brenta", "piave", "tagliamento", "isonzo",
+        "Autostrada A8", "Piazza del Duomo", "Piazzale Cadorna", "Piazza Freud", "Piazza Sigmund Freud", "Via Cilea", "Piazza Tre Torri",
+        "Piazzale Medaglie d'Oro", "Largo Cairoli", "Piazzale Loreto", "Piazzale Accursio", "Piazzale Bausan", "Via Pietro Borsieri",
+        "Via Borsieri", "Via delle Forze Armate", "Piazzale Corvetto", "Piazza Firenze",
     ];
 
-    static readonly string[] RingPrefixes = ["via", "via", "via", "viale", "piazzale", "largo", "via", "vicolo"];
-    static readonly string[] RadialPrefixes = ["via", "viale", "via", "corso", "via", "ripa", "via", "alzaia"];
+    /// <summary>Milan's real street names as Milan writes them: every name of the table and the others the pack uses.</summary>
+    public static readonly IReadOnlySet<string> RealNames =
+        new HashSet<string>([.. Table.Select(t => t.Display), .. OtherRealStreets], StringComparer.Ordinal);
+
+    /// <summary>The key of the generated streets' road ids; a number follows.</summary>
+    const string GeneratedKey = "generata_";
+
+    /// <summary>What a generated street's name starts with; a number follows.</summary>
+    const string GeneratedMark = "Via G-";
+
+    /// <summary>
+    /// The name of the generated street <paramref name="number"/>: the street word every Milan name shows in every
+    /// language, then a code no street of Milan has, short enough for a map label.
+    /// </summary>
+    public static string GeneratedName(int number) => GeneratedMark + number.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Whether a name has the generated form: "Via G-" and a number without leading zeros.</summary>
+    public static bool IsGenerated(string name) =>
+        name.Length > GeneratedMark.Length && name.StartsWith(GeneratedMark, StringComparison.Ordinal)
+        && name[GeneratedMark.Length] != '0' && name[GeneratedMark.Length..].All(char.IsAsciiDigit);
+
+    /// <summary>The names neither real nor generated; an empty name is an unnamed export id and passes.</summary>
+    public static IEnumerable<string> Unlisted(IEnumerable<string> names) =>
+        names.Where(n => n.Length > 0 && !RealNames.Contains(n) && !IsGenerated(n)).Distinct(StringComparer.Ordinal);
 
     /// <summary>Gives every edge of the grid its name key and display name.</summary>
     public static void Apply(MilanoCityGrid grid)
@@ -128,6 +147,7 @@ static class MilanoStreetNames
         var runs = grid.Edges.Where(e => e.NameKey is null && !e.Osm)
             .GroupBy(e => e.Line + "/" + Run(e), StringComparer.Ordinal)
             .OrderBy(g => g.Key, StringComparer.Ordinal);
+        var number = 0;
         foreach (var run in runs)
         {
             uint h = TownStableHash.Fnv1a(run.Key);
@@ -138,17 +158,13 @@ static class MilanoStreetNames
                     e.Osm = true;
                 continue;
             }
-            string[] prefixes = first.Ring ? RingPrefixes : RadialPrefixes;
-            string prefix = prefixes[(h >> 8) % (uint)prefixes.Length];
-            if (prefix is "ripa" or "alzaia" && first.Radius < MilanoCityGrid.Bastioni)
-                prefix = "via";
-            string key = prefix + "_" + Words[(int)((h >> 12) % (uint)Words.Length)];
-            if (Array.Exists(Table, t => key.Contains(t.Key, StringComparison.Ordinal)))
-                throw new ArgumentException("Generated Milan street name holds a table key: " + key);
+            number++;
+            string key = GeneratedKey + number.ToString(CultureInfo.InvariantCulture);
+            string name = GeneratedName(number);
             foreach (CityEdge e in run)
             {
                 e.NameKey = key;
-                e.DisplayName = Humanise(key);
+                e.DisplayName = name;
             }
         }
     }
@@ -191,13 +207,5 @@ static class MilanoStreetNames
             e.NameKey = p.Key;
             e.DisplayName = p.Display;
         }
-    }
-
-    /// <summary>"via_dei_mille" → "Via dei Mille".</summary>
-    public static string Humanise(string key)
-    {
-        string[] small = ["di", "del", "della", "delle", "dei", "degli", "da", "e", "al", "alla"];
-        string[] parts = key.Split('_', StringSplitOptions.RemoveEmptyEntries);
-        return string.Join(" ", parts.Select((t, i) => i > 0 && small.Contains(t) ? t : char.ToUpperInvariant(t[0]) + t[1..]));
     }
 }

@@ -72,9 +72,9 @@ public sealed class DistrictModalTests : IDisposable
     {
         // state, progress, error, a line the sheet shows, sheet height
         { TownMapPackState.NotDownloaded, 0f, "", "Download Offline Map", 264 },
-        { TownMapPackState.Downloading, 0f, "", "0 KB / 3.2 MB · 1%", 264 },
-        { TownMapPackState.Downloading, 0.999f, "", "479 KB / 3.2 MB · 99%", 264 },
-        { TownMapPackState.Downloading, 0.125f, "", "60 KB / 3.2 MB · 12%", 264 },
+        { TownMapPackState.Downloading, 0f, "", "0 KB / 3.0 MB · 1%", 264 },
+        { TownMapPackState.Downloading, 0.999f, "", "479 KB / 3.0 MB · 99%", 264 },
+        { TownMapPackState.Downloading, 0.125f, "", "60 KB / 3.0 MB · 12%", 264 },
         { TownMapPackState.Verifying, 0.96f, "", "Verifying SHA-256…", 264 },
         { TownMapPackState.Failed, 0f, "", "Failed: download or check error · Retry", 264 },
         { TownMapPackState.Failed, 0f, "Verify failed: SHA-256 checksum mismatch.", "Verify failed: SHA-256 checksum mismatch. · Retry", 264 },
@@ -90,7 +90,7 @@ public sealed class DistrictModalTests : IDisposable
         Start(state, installed);
         packs.packProgress[TownMapPacks.City] = progress;
         if (error.Length > 0) packs.packErrorMessages[TownMapPacks.City] = error;
-        // A transfer of the small pack (0.48 MB) under the built-in listing of 3.2 MB: the larger total is shown.
+        // A transfer of the small pack (0.48 MB) under the built-in listing of 3.0 MB: the larger total is shown.
         if (!installed) packs.packTotalBytes[TownMapPacks.City] = 479_690;
         packs.packDownloadedBytes[TownMapPacks.City] = (long)(progress * 479_690);
 
@@ -260,7 +260,7 @@ public sealed class DistrictModalTests : IDisposable
 
     public static TheoryData<TownMapPackState, float, string, string> SelectorMilanCards() => new()
     {
-        { TownMapPackState.NotDownloaded, 0f, "Full Milan open · 3.2 MB", "↓ Milan 3D" },
+        { TownMapPackState.NotDownloaded, 0f, "Full Milan open · 3.0 MB", "↓ Milan 3D" },
         { TownMapPackState.Downloading, 0.125f, "Downloading 12%", "Downloading" },
         { TownMapPackState.Downloading, 0.135f, "Downloading 14%", "Downloading" },
         { TownMapPackState.Verifying, 0.98f, "Downloading 98%", "Downloading" },

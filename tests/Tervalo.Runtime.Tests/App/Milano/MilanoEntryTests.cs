@@ -129,7 +129,7 @@ public sealed class MilanoEntryTests : IAsyncLifetime
         game.page = TownGame.Page.Welcome;
         game.milano.OpenMilanoDistrictModal();
         var selector = game.milano.EnsureMilanoGoogleMapSelector();
-        Assert.Equal("Duomo Cathedral", PlaceLines(game)[0]);
+        Assert.Equal("Milan Cathedral (Duomo)", PlaceLines(game)[0]);
         Assert.StartsWith("Municipio 1 · Duomo & Historic Core", PlaceLines(game)[1]);
 
         Tap(game, MilanoGoogleMapSelector.DistrictRect(MilanoDistrictModal.MapPanel, 3).Center);
