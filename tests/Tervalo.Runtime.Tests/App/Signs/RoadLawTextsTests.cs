@@ -140,6 +140,19 @@ public sealed class RoadLawTextsTests : IDisposable
         Assert.Equal(picture, TownSignTexts.IsTeachingPicture(library.signById[id]));
 
     [Fact]
+    public void Only_curve_and_obstacle_markers_are_advised_to_follow_the_alignment()
+    {
+        // A family or device without advice of its own falls back on the chevrons' advice, which tells a learner at a
+        // centre line or a speed hump to follow a bend.
+        TownLocale.SetLanguage(DriveLanguage.English, false, true);
+        var alignment = TownSignTexts.SignExamActionText(library.signById["it.sign.chevron_left"]);
+        string[] markers = ["it.sign.chevron_left", "it.sign.chevron_right", "it.sign.obstacle_marker", "it.sign.delineatore_tornante",
+            "it.sign.delineatore_margine_destro", "it.sign.delineatore_margine_sinistro", "it.sign.salvagente_pedonale", "it.sign.dissuasori_sosta"];
+        var advisedSo = library.signCatalog.signs.Where(s => TownSignTexts.SignExamActionText(s) == alignment).Select(s => s.id!).ToHashSet();
+        Assert.Subset(markers.ToHashSet(), advisedSo);
+    }
+
+    [Fact]
     public void A_teaching_picture_says_so_in_its_title_and_no_regulation_sign_does()
     {
         // The title is what the book's card and the search show: a picture must not pass for a regulation sign there.
