@@ -124,7 +124,7 @@ public static class BoardingPage
         bool launch = step == 7 && state.ready_to_drive;
         string label = busy ? "正在完成动作…" : launch ? "准备完成 · 点击立即出发开始路考 →" : step switch
         {
-            0 => done ? "✓ 车门已关严 · 点此继续" : "点此拉上车门 · Chiudi portiera",
+            0 => done ? "✓ 车门已关严 · 点此继续" : "点此拉上车门 · Chiuda la portiera",
             1 => done ? "✓ 手刹已检查 · 点此继续" : "点此检查手刹 · Freno di stazionamento",
             2 => done ? "✓ 座椅与头枕已调好 · 点此继续" : "视野合适 · 点此确认座椅与头枕",
             3 or 4 or 5 => done ? "✓ 此后视镜已确认 · 点此继续" : TownGame.L("镜面清晰 · 点此确认", "Specchio nitido · tocchi per confermare: ", "Mirror clear · tap to confirm: ")
