@@ -28,7 +28,7 @@ public static partial class TownLocale
         PutBuiltin("去学习地图看全岛路牌 →", "Mappa segnali 3D →", "Open 3D Sign Map →");
         PutBuiltin("D.P.R. 495/1992 · 法规与实景", "D.P.R. 495/1992 · Norma e mappa 3D", "D.P.R. 495/1992 · Rule & 3D Map");
         PutBuiltin("法规图解", "Regolamento", "Regulation");
-        PutBuiltin("点选下方位置可直达 3D 路边看牌，或在学习地图定位：", "Tocchi una posizione per ispezionare il segnale 3D su strada o vederlo sulla mappa:", "Tap a stand below to jump right onto the 3D road or highlight it on the map:");
+        PutBuiltin("点选下方位置可直达 3D 路边看牌，或在学习地图定位：", "Scelga una postazione qui sotto per vedere il segnale 3D su strada o sulla mappa:", "Choose a stand below to go to it on the 3D road or show it on the map:");
         PutBuiltin("本标志属意大利道路法规（D.P.R. 495/1992）标准牌面，可在驾校识牌场近距离观察 3D 立牌。", "Segnale ufficiale D.P.R. 495/1992: ispezionabile da vicino nel piazzale segnali 3D dell'autoscuola.", "Official D.P.R. 495/1992 road sign — inspect the full 3D stand up close in the Driving School Sign Yard.");
         PutBuiltin("本图只用于说明相关规则，D.P.R. 495/1992 中没有这一牌面；可在驾校识牌场观察 3D 立牌。", "Questa immagine serve solo a spiegare la regola: il D.P.R. 495/1992 non ha questo segnale. Può osservarla in 3D al campo segnali della scuola guida.", "This picture only explains the rule: D.P.R. 495/1992 has no such sign. You can view it in 3D at the driving school's sign yard.");
         PutBuiltin("牌面辨析 · Vero / Falso", "Verifica visiva · Vero / Falso", "Visual Check · Vero / Falso");

@@ -19,7 +19,7 @@ public static class BoardingPage
 
     static readonly string[] Subtitles =
     [
-        "Portiera · 车门状态", "Freno a mano · 驻车制动", "Sedile e poggiatesta · 座椅与头枕", "Specchio sinistro · 左外后视镜",
+        "Portiera · 车门状态", "Freno di stazionamento · 驻车制动", "Sedile e poggiatesta · 座椅与头枕", "Specchio sinistro · 左外后视镜",
         "Specchio interno · 中央内后视镜", "Specchio destro · 右外后视镜", "Cintura di sicurezza · 安全带", "Avviamento e D · 点火与前进挡",
     ];
 
@@ -124,8 +124,8 @@ public static class BoardingPage
         bool launch = step == 7 && state.ready_to_drive;
         string label = busy ? "正在完成动作…" : launch ? "准备完成 · 点击立即出发开始路考 →" : step switch
         {
-            0 => done ? "✓ 车门已关严 · 点此继续" : "点此拉上车门 · Chiudi portiera",
-            1 => done ? "✓ 手刹已检查 · 点此继续" : "点此检查手刹 · Freno a mano",
+            0 => done ? "✓ 车门已关严 · 点此继续" : "点此拉上车门 · Chiuda la portiera",
+            1 => done ? "✓ 手刹已检查 · 点此继续" : "点此检查手刹 · Freno di stazionamento",
             2 => done ? "✓ 座椅与头枕已调好 · 点此继续" : "视野合适 · 点此确认座椅与头枕",
             3 or 4 or 5 => done ? "✓ 此后视镜已确认 · 点此继续" : TownGame.L("镜面清晰 · 点此确认", "Specchio nitido · tocchi per confermare: ", "Mirror clear · tap to confirm: ")
                 + TownGame.PublicDisplayText(TownPreparation.BoardingNames[step]),

@@ -135,7 +135,7 @@ public sealed partial class PriorityPage : ITownPage
         if (TownLocale.IsItalian && vehicle.intention_it.Length > 0)
         {
             kit.Label(new UiRect(883, box.Y + 7, 353, 29), (passed ? "✓ Già transitato · " : "") + vehicle.intention_it, 19, ink, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(883, box.Y + 35, 353, 24), passed ? "Manovra completata" : "Tocca per scegliere nell'ordine di precedenza",
+            kit.Label(new UiRect(883, box.Y + 35, 353, 24), passed ? "Manovra completata" : "Lo scelga nell'ordine di precedenza",
                 14, HomeSecondary, false, TextAnchor.MiddleLeft);
         }
         else

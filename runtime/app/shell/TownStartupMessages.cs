@@ -9,7 +9,7 @@ public static class TownStartupMessages
     public const string PriorityEmpty = "先行判断课程目录为空。";
     public const string PreparationMissing = "上车准备课程资料缺失或无法读取。";
     public const string ScoringMissing = "转向灯练习评分内容尚未装配。";
-    public const string DuplicateScenarioIds = "Duplicate stable scenario IDs across catalogs.";
+    public const string DuplicateScenarioIds = "同一课程编号出现在多个课程目录中。";
     public const string ChapterCatalogMissing = "本地区块包目录缺失或无法读取。";
     public const string ExplorationMissing = "自由练车地图资料缺失或无法读取。";
     public const string AtlasMissing = "教学地图资料缺失或无法读取。";

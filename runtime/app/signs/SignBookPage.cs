@@ -77,7 +77,7 @@ public sealed class SignBookPage : ITownPage
         if (!game.Gui.IsRepaint) return;
         Kit.DrawTricoloreMark(new UiRect(174, 32, 22, 14));
         Kit.Label(new UiRect(204, 20, 316, 34), SignText("意大利路牌图鉴", "Segnali stradali", "Italian Road Signs"), 29, HeroInk, true, TextAnchor.MiddleLeft);
-        Kit.Label(new UiRect(174, 54, 346, 24), SignText("意大利道路标志 · 点卡看详解", "Segnali stradali italiani · tocchi una scheda", "Italian road signs · tap a card"), 15, HomeSecondary, false, TextAnchor.MiddleLeft);
+        Kit.Label(new UiRect(174, 54, 346, 24), SignText("意大利道路标志 · 点卡看详解", "Segnali stradali italiani · scelga una scheda", "Italian road signs · choose a card"), 15, HomeSecondary, false, TextAnchor.MiddleLeft);
     }
 
     void Search()

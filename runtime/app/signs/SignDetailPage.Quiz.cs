@@ -23,7 +23,7 @@ public sealed partial class SignDetailPage
         {
             Kit.Label(new UiRect(636, 116, 326, 40), SignText("判断练习 · Vero / Falso", "Vero o falso", "True or false · Vero / Falso"), 22, HeroInk, true, TextAnchor.MiddleLeft);
             Kit.RoundBox(new UiRect(966, 120, 126, 34), MintSoft, 17);
-            Kit.Label(new UiRect(974, 120, 110, 34), string.Format(CultureInfo.InvariantCulture, SignText("真题检验 {0} / {1}", "Quiz {0} / {1}", "Quiz {0} / {1}"), qIdx + 1, links.Count), 14, GreenInk, true, TextAnchor.MiddleCenter);
+            Kit.Label(new UiRect(974, 120, 110, 34), string.Format(CultureInfo.InvariantCulture, SignText("练习题 {0} / {1}", "Quiz {0} / {1}", "Quiz {0} / {1}"), qIdx + 1, links.Count), 14, GreenInk, true, TextAnchor.MiddleCenter);
             Kit.RoundBox(new UiRect(636, 168, 572, 206), UiColor.FromBytes(224, 234, 228), 18);
             Kit.RoundBox(new UiRect(637, 169, 570, 204), UiColor.FromBytes(246, 249, 247), 17);
             Kit.Label(new UiRect(654, 179, 430, 26), SignText("意大利语题干 · Patente B", "Enunciato in italiano · Patente B", "Italian Statement · Patente B"), 14, GreenInk, true, TextAnchor.MiddleLeft);

@@ -22,6 +22,7 @@ public static partial class TownSignTexts
         (["it.sign.rail_barriers", "it.sign.rail_no_barriers"], "Moderi la velocità; si fermi se le luci rosse o le barriere sono in funzione."),
         (["it.sign.priority_right"], "Rallenti e dia la precedenza ai veicoli provenienti da destra."),
         (["it.sign.yield"], "Rallenti, controlli l'incrocio e si fermi solo se necessario."),
+        (["it.sign.mark_dosso_artificiale", "it.sign.mark_bande_rumorose"], "Rallenti per tempo e passi a velocità molto ridotta."),
     });
 
     static readonly Dictionary<string, string> RuleByFamily = new(StringComparer.Ordinal)
@@ -34,6 +35,7 @@ public static partial class TownSignTexts
         ["precedenza"] = "Verifichi subito chi passa prima e regoli velocità e controllo degli specchi.",
         ["divieto"] = "Rispetti il divieto imposto dal segnale fin dal punto in cui è installato.",
         ["cantiere"] = "Segnale giallo temporaneo: riduca la velocità vicino al cantiere.",
+        ["orizzontale"] = "Non oltrepassi le strisce continue e si fermi alle strisce di arresto quando è richiesto.",
     };
 
     const string RuleOther = "Segua l'andamento della strada regolando velocità e traiettoria.";

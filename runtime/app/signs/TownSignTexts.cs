@@ -46,7 +46,7 @@ public static partial class TownSignTexts
             "segnale temporaneo di cantiere", "a temporary roadworks sign", C(255, 245, 219), C(238, 208, 142), C(148, 86, 8), C(252, 249, 239), C(214, 142, 16)),
         ["integrativo"] = new("辅助附牌", "Integrativo", "Panel", "辅助附牌", "Integrativi", "Panels", "辅助附牌 · Integrativo", "Pannello integrativo", "Panel · Integrativo",
             "pannello integrativo", "a supplementary panel", C(238, 242, 248), C(196, 208, 224), C(54, 74, 108), C(246, 248, 251), C(84, 106, 142)),
-        ["complementare"] = new("线形诱导", "Complementare", "Marker", "线形诱导", "Complementari", "Markers", "线形诱导 · Complementare", "Segnale complementare", "Marker · Complementare",
+        ["complementare"] = new("辅助设施", "Complementare", "Marker", "辅助设施", "Complementari", "Markers", "辅助设施 · Complementare", "Segnale complementare", "Marker · Complementare",
             "segnale complementare", "a complementary device", C(232, 246, 246), C(174, 218, 218), C(18, 102, 108), C(243, 250, 250), C(24, 138, 144)),
         ["orizzontale"] = new("路面标线", "Orizzontale", "Markings", "路面标线", "Segnaletica orizzontale", "Road markings", "路面标线 · Orizzontale", "Segnaletica orizzontale", "Road marking · Orizzontale",
             "segnale orizzontale", "a road marking", C(236, 240, 246), C(190, 200, 216), C(44, 60, 92), C(246, 248, 251), C(70, 90, 128)),

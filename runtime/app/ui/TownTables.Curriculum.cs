@@ -71,7 +71,7 @@ public static partial class TownTables
             "右侧车位垂直倒车入库", "A pettine, stallo a destra", "Perpendicular Bay on the Right",
             "停稳挂 R 挡兼顾左右后视镜，低速倒车垂直入库",
             "Inserisca la retromarcia, guardi gli specchietti ed entri nello stallo",
-            "Shift to R, check both mirrors, and reverse slowly into the bay"),
+            "Select R, check both mirrors, and reverse slowly into the bay"),
         new(10, 2, "maneuver.uturn.01",
             "窄路三点掉头", "Inversione in 3 tempi", "3-Point Turn",
             "住宅窄路分步三点掉头", "Inversione di marcia in tre tempi", "Narrow-Street 3-Point Turn",

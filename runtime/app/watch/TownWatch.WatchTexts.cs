@@ -41,7 +41,7 @@ public sealed partial class TownWatch
         if (!WatchInCurriculum) return Shown("留意刚才的观察、减速与进入时机\n接下来由你来开");
         var title = game.curriculum.AutoscuolaTitle(game.curriculum.activeAutoscuolaIndex);
         return TownGame.L("记住刚才的观察、打灯与控速节奏\n现在直接上车完成第 " + WatchLessonNumber + " 课",
-            title + "\nTocchi qui sotto per mettersi al volante", title + "\nTap below to take the wheel yourself");
+            title + "\nOra si metta al volante con il pulsante qui sotto", title + "\nNow take the wheel yourself with the button below");
     }
 
     /// <summary>The finished panel's drive button.</summary>

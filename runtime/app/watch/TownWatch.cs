@@ -338,15 +338,15 @@ public sealed partial class TownWatch
     (string Zh, string It) WatchActionWords(TownFrame? frame)
     {
         var w = watchState;
-        if (frame is null) return ("准备观看教练示范", "Osserva la dimostrazione");
+        if (frame is null) return ("准备观看教练示范", "Osservi la dimostrazione");
         if (frame.time <= w.watchHudCueUntil && (w.watchHudCueZh.Length > 0 || w.watchHudCueIt.Length > 0))
             return (w.watchHudCueZh.Length > 0 ? w.watchHudCueZh : "留意教练的动作与口令", w.watchHudCueIt);
-        if (MathF.Abs(frame.speed) < 0.12f) return ("车辆已停稳，留意教练何时观察、何时起步", "Veicolo fermo: osserva prima di ripartire");
-        if (frame.input is not { } input) return ("沿当前路线行驶，留意路牌与周围人车", "Segui il percorso e osserva");
-        if (input.brake > 0.12f) return ("正在踩刹车减速，同时观察前方路况", "Rallenta e osserva la strada");
-        if (input.reverse) return ("正在倒车，留意后视镜与周围空间", "Retromarcia: controlla intorno");
-        if (MathF.Abs(frame.speed) < 2f && input.throttle > 0.05f) return ("正在起步，留意车速和周围的人车", "Partenza: controlla la velocità e la strada");
-        return ("沿当前路线行驶，留意路牌与周围人车", "Segui il percorso e osserva");
+        if (MathF.Abs(frame.speed) < 0.12f) return ("车辆已停稳，留意教练何时观察、何时起步", "Veicolo fermo: osservi quando l'istruttore guarda e riparte");
+        if (frame.input is not { } input) return ("沿当前路线行驶，留意路牌与周围人车", "Lungo il percorso: osservi segnali e traffico");
+        if (input.brake > 0.12f) return ("正在踩刹车减速，同时观察前方路况", "In frenata: osservi la strada davanti");
+        if (input.reverse) return ("正在倒车，留意后视镜与周围空间", "Retromarcia: osservi specchietti e spazio intorno");
+        if (MathF.Abs(frame.speed) < 2f && input.throttle > 0.05f) return ("正在起步，留意车速和周围的人车", "Partenza: osservi la velocità e la strada");
+        return ("沿当前路线行驶，留意路牌与周围人车", "Lungo il percorso: osservi segnali e traffico");
     }
 
     /// <summary>A look tag is lit while the reading clock has not passed its time.</summary>

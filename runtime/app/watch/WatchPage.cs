@@ -241,7 +241,7 @@ public sealed class WatchPage : ITownPage
             kit.RoundBox(new UiRect(297, 280, 686, 158), MintSoft, 16);
             bool italian = Platform.TownLocale.IsItalian && w.watchCaptionIt.Length > 0;
             var main = italian ? w.watchCaptionIt : w.watchCaptionZh;
-            var second = italian ? "Controlla specchietti, indicatore di direzione e velocità prima della manovra." : w.watchCaptionIt;
+            var second = italian ? "Controlli specchietti, indicatore di direzione e velocità prima della manovra." : w.watchCaptionIt;
             var mainRect = new UiRect(315, 288, 650, 72);
             var secondRect = new UiRect(315, 364, 650, 64);
             kit.Label(mainRect, main, kit.Text.CachedWatchFontSize(main, mainRect, 25, 20), HomeInk, true, TextAnchor.UpperLeft, true);

@@ -39,9 +39,9 @@ sealed partial class ExplorationLessons(CourseKit k)
                 "Slowing for the Speed Hump"),
             // D.P.R. 495/1992, art. 179: speed bumps are announced by the "dosso" warning sign.
             // Codice della strada, art. 141: speed is fitted to the state of the road.
-            Task = new("沿东街向东驶出小镇，看到减速丘警告标志后提前减速，以不超过 10 公里/小时的车速平稳通过减速丘，再驶入左弯。",
-                "Percorra Via Orientale verso est uscendo dal paese; al segnale di dosso rallenti per tempo, superi il dosso artificiale a non più di 10 km/h senza scossoni e prosegua nella curva a sinistra.",
-                "Drive east along Via Orientale out of town; at the speed hump warning sign slow down early, cross the speed hump at no more than 10 km/h without a jolt and carry on into the left-hand bend."),
+            Task = new("沿东街向东驶出小镇，看到减速丘警告标志后提前减速，以很低的车速平稳通过减速丘（本课要求不超过 10 公里/小时），再驶入左弯。",
+                "Percorra Via Orientale verso est uscendo dal paese; al segnale di dosso rallenti per tempo, superi il dosso a velocità molto ridotta e senza scossoni (in questa lezione non oltre 10 km/h) e prosegua nella curva a sinistra.",
+                "Drive east along Via Orientale out of town; at the speed hump warning sign slow down early, cross the hump at a very low speed without a jolt (in this lesson no more than 10 km/h) and carry on into the left-hand bend."),
             Explanation = new("减速丘用来强制降低车速，前方有警告标志提示：应在到达前完成减速，通过时不要加速或急刹，过后再平稳提速。",
                 "I dossi artificiali servono a moderare la velocità e sono annunciati dal segnale di dosso: si rallenta prima di arrivarci, sopra non si accelera né si frena di colpo e si riprende velocità con gradualità solo dopo averli superati.",
                 "Speed humps are there to bring speeds down and a warning sign announces them: finish slowing before you reach one, do not accelerate or brake hard on top of it, and pick up speed gently only once you are over it."),

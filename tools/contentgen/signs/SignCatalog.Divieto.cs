@@ -37,9 +37,9 @@ static partial class SignCatalog
         S("end_all", "divieto", FaceShape.EndDisc, "endall", "解除全部禁令", "Via libera", "End of all restrictions",
             "此前各项禁令（限速、禁止超车等）到此结束。", "Termina ogni divieto imposto in precedenza (velocità, sorpasso).", "All earlier restrictions (speed, overtaking) end here."),
         // Art. 116 Reg.: no left turn.
-        S("no_left_turn", "divieto", FaceShape.Ban, "noturn_l", "禁止左转", "Divieto di svolta a sinistra", "No left turn",
+        S("no_left_turn", "divieto", FaceShape.Ban, "noturn_l", "左转禁止（教学示意图）", "Svolta a sinistra vietata (immagine didattica)", "Left turn banned (teaching picture)",
             "前方路口禁止左转。", "Vieta la svolta a sinistra all'intersezione successiva.", "No left turn at the next junction."),
-        S("no_right_turn", "divieto", FaceShape.Ban, "noturn_r", "禁止右转", "Divieto di svolta a destra", "No right turn",
+        S("no_right_turn", "divieto", FaceShape.Ban, "noturn_r", "右转禁止（教学示意图）", "Svolta a destra vietata (immagine didattica)", "Right turn banned (teaching picture)",
             "前方路口禁止右转。", "Vieta la svolta a destra all'intersezione successiva.", "No right turn at the next junction."),
         // Art. 116 Reg., fig. II.51: no horn.
         S("no_horn", "divieto", FaceShape.Ban, "horn", "禁止鸣喇叭", "Divieto di segnalazioni acustiche", "No horn",

@@ -22,7 +22,7 @@ static partial class SignCatalog
         S("ztl", "indicazione", FaceShape.WhitePanel, "ztl", "限行区（ZTL）", "Zona a traffico limitato (ZTL)", "Limited traffic zone (ZTL)",
             "进入限行区 ZTL：未经许可的车辆在规定时段内不得驶入。", "Indica l'inizio di una zona a traffico limitato: senza permesso non può entrare negli orari indicati.", "Start of a limited traffic zone: without a permit you may not enter during the hours shown."),
         // Art. 120 Reg., fig. II.76: parking.
-        S("parking", "indicazione", FaceShape.Blue, "text:P", "停车场", "Parcheggio", "Car Park",
+        S("parking", "indicazione", FaceShape.Blue, "text:P", "停车场标志", "Parcheggio", "Car park",
             "此处允许停放车辆。", "Indica un'area in cui è consentita la sosta.", "Parking is allowed here."),
         S("parking_start", "indicazione", FaceShape.BluePanel, "park_start", "停车区起点", "Inizio zona di parcheggio", "Parking area begins",
             "停车区从此开始。", "Indica l'inizio dell'area di parcheggio.", "The parking area begins here."),

@@ -21,7 +21,7 @@ static partial class SignCatalog
         S("fig_131", "pericolo", FaceShape.Danger, "double_l", "连续弯路（先向左）", "Doppia curva, la prima a sinistra", "Double bend, first to the left",
             "前方连续弯路，第一个弯向左：减速并保持车道。", "Preannuncia due curve, la prima a sinistra: rallenti e resti nella corsia.", "Warns of two bends, the first to the left: slow down and keep to your lane."),
         // Art. 87 Reg., fig. II.8: level crossing with barriers.
-        S("rail_barriers", "pericolo", FaceShape.Danger, "fence", "有栏杆的铁路道口", "Passaggio a livello con barriere", "Level Crossing with Barriers",
+        S("rail_barriers", "pericolo", FaceShape.Danger, "fence", "铁路道口（有栏杆）", "Passaggio a livello con barriere", "Level crossing with barriers",
             "前方有栏杆或半栏杆的铁路道口：减速，信号亮起时停车。", "Preannuncia un passaggio a livello con barriere: rallenti e si fermi se le luci o le barriere sono in funzione.", "Warns of a level crossing with barriers: slow down and stop when the lights or barriers work."),
         // Art. 87 Reg., fig. II.9: level crossing without barriers.
         S("rail_no_barriers", "pericolo", FaceShape.Danger, "train", "无栏杆的铁路道口", "Passaggio a livello senza barriere", "Level crossing without barriers",

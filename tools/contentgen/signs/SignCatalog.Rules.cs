@@ -109,7 +109,7 @@ static partial class SignCatalog
         S("no_overtaking_lorries_end", "divieto", FaceShape.EndDisc, "rendover:lorry", "解除货车禁止超车", "Fine del divieto di sorpasso per i veicoli di massa a pieno carico superiore a 3,5 t", "End of no overtaking by lorries",
             "超过 3.5 吨的载货车辆禁止超车的规定到此结束。", "Termina il divieto di sorpasso per i veicoli per trasporto di cose oltre 3,5 t.", "The overtaking ban for goods vehicles over 3.5 t ends."),
         // Art. 154 CdS: turning round, barred where the road owner's order sets the disc.
-        S("no_u_turn", "divieto", FaceShape.Ban, "ruturn", "禁止掉头", "Divieto di inversione di marcia", "No U-turns",
+        S("no_u_turn", "divieto", FaceShape.Ban, "ruturn", "掉头禁止（教学示意图）", "Inversione di marcia vietata (immagine didattica)", "U-turn banned (teaching picture)",
             "此处禁止掉头。", "Vieta di invertire il senso di marcia.", "You must not turn round here."),
     ];
 

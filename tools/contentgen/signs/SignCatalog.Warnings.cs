@@ -326,8 +326,8 @@ static partial class SignCatalog
         // Art. 179 Reg.: artificial hump, yellow and black.
         S("mark_dosso_artificiale", "complementare", FaceShape.WhitePanel, "w_mark:hump", "人工减速垄", "Dosso artificiale", "Speed hump",
             "黄黑相间的人工减速垄：低速通过。", "Il dosso artificiale a strisce gialle e nere impone di passare lentamente.", "A yellow and black speed hump: go over it slowly."),
-        // Art. 153 Reg.: retroreflective road studs.
-        S("mark_inserti_catarifrangenti", "complementare", FaceShape.WhitePanel, "w_mark:studs", "路面反光道钉", "Dispositivi retroriflettenti integrativi", "Road studs",
+        // Art. 153 Reg.: retroreflective road studs, an aid to the longitudinal markings.
+        S("mark_inserti_catarifrangenti", "orizzontale", FaceShape.WhitePanel, "w_mark:studs", "路面反光道钉", "Dispositivi retroriflettenti integrativi", "Road studs",
             "嵌在标线上的反光道钉，夜间和雨中帮助看清车道。", "I dispositivi retroriflettenti rafforzano le strisce di notte e con la pioggia.", "Reflective studs strengthen the lines at night and in rain."),
         // Art. 173 Reg., fig. II.463: edge delineator posts, red reflector on the right, white on the left.
         S("delineatore_margine_destro", "complementare", FaceShape.WhitePanel, "w_post:r", "右侧路边轮廓标", "Delineatore normale di margine destro", "Edge marker post, right side",

@@ -75,10 +75,10 @@ static partial class SignCatalog
         S("priority_road_end", "precedenza", FaceShape.Diamond, "end", "优先道路结束", "Fine del diritto di precedenza", "End of priority road",
             "优先道路到此结束，恢复一般让行规则。", "Indica la fine della strada con diritto di precedenza: torna la regola generale.", "The priority road ends; the general right-of-way rules apply again."),
         // Art. 113 Reg. with panel model II.7 (art. 105 c. 3): a teaching picture, the bend is drawn inside the diamond.
-        S("fig_188", "precedenza", FaceShape.Diamond, "bend", "优先道路（主路走向）", "Diritto di precedenza con andamento della strada principale", "Priority road with its layout",
+        S("fig_188", "precedenza", FaceShape.Diamond, "bend", "优先道路及主路走向（教学示意图）", "Strada con precedenza e andamento della principale (immagine didattica)", "Priority road and the main road's course (teaching picture)",
             "本道路享有优先权，附牌标出主路的走向。", "Strada con precedenza; il pannello mostra l'andamento della strada principale.", "Priority road; the panel shows which way the main road runs."),
         // Art. 113 Reg.: a teaching picture; the one priority-road sign holds in and out of built-up areas.
-        S("fig_189", "precedenza", FaceShape.Diamond, "dot", "优先道路（城镇内）", "Diritto di precedenza nel centro abitato", "Priority road in town",
+        S("fig_189", "precedenza", FaceShape.Diamond, "dot", "城镇内的优先道路（教学示意图）", "Strada con precedenza nel centro abitato (immagine didattica)", "Priority road in a built-up area (teaching picture)",
             "城镇内本道路享有优先权，各路口支路车辆须让行。", "Nel centro abitato la strada ha la precedenza sulle strade laterali.", "In town this road has priority over the side roads."),
         // Art. 110 Reg.: give way to oncoming traffic in a narrow passage.
         S("yield_oncoming", "precedenza", FaceShape.Ban, "oncoming_yield", "会车让行", "Dare precedenza nei sensi unici alternati", "Give way to oncoming traffic",

@@ -61,7 +61,7 @@ public sealed class KerbRunTests : IDisposable
         var kerb = Dump("kerb.json");
         Assert.Equal(0, kerb.GetProperty("drive_speed").GetDouble());
         Assert.Equal(TownDriveSession.BlockNotice("outside_drivable_surface", false), kerb.GetProperty("drive_notice").GetString());
-        Assert.Equal(("correction.kerb", "L'auto è ferma contro il cordolo. Inserisca la retromarcia (R) per liberarla."),
+        Assert.Equal(("correction.kerb", "Il veicolo ha toccato il cordolo e si è fermato: in avanti non può proseguire. Inserisca la retromarcia (R) e arretri per staccarsi dal cordolo."),
             (kerb.GetProperty("drive_coach").GetString(), kerb.GetProperty("drive_coach_it").GetString()));
         Assert.Equal("in_progress", kerb.GetProperty("evaluation").GetString());
 

@@ -121,8 +121,10 @@ public sealed class RoadLawTextsTests : IDisposable
         var markings = library.signCatalog.signs.Where(s => s.family == "orizzontale").ToList();
         Assert.Contains(markings, s => s.id == "it.sign.mark_striscia_continua");
         Assert.Contains(markings, s => s.id == "it.sign.mark_zebratura_pedonale");
-        // Humps, rumble strips and studs are complementary devices, not markings.
+        // Road studs reinforce the lines and go with them; humps and rumble strips are complementary devices.
+        Assert.Contains(markings, s => s.id == "it.sign.mark_inserti_catarifrangenti");
         Assert.Equal("complementare", library.signById["it.sign.mark_dosso_artificiale"].family);
+        Assert.Equal("complementare", library.signById["it.sign.mark_bande_rumorose"].family);
         Assert.DoesNotContain(library.signCatalog.signs, s => s.family == "complementare" && s.id!.StartsWith("it.sign.mark_striscia", StringComparison.Ordinal));
         Assert.Equal("segnale orizzontale", TownSignTexts.FamilyItalianClause("orizzontale"));
         TownLocale.SetLanguage(DriveLanguage.English, false, true);
@@ -136,6 +138,35 @@ public sealed class RoadLawTextsTests : IDisposable
     [InlineData("it.sign.mark_striscia_continua", false)]
     public void Only_pictures_without_a_regulation_figure_are_called_teaching_pictures(string id, bool picture) =>
         Assert.Equal(picture, TownSignTexts.IsTeachingPicture(library.signById[id]));
+
+    [Fact]
+    public void Only_curve_and_obstacle_markers_are_advised_to_follow_the_alignment()
+    {
+        // A family or device without advice of its own falls back on the chevrons' advice, which tells a learner at a
+        // centre line or a speed hump to follow a bend.
+        TownLocale.SetLanguage(DriveLanguage.English, false, true);
+        var alignment = TownSignTexts.SignExamActionText(library.signById["it.sign.chevron_left"]);
+        string[] markers = ["it.sign.chevron_left", "it.sign.chevron_right", "it.sign.obstacle_marker", "it.sign.delineatore_tornante",
+            "it.sign.delineatore_margine_destro", "it.sign.delineatore_margine_sinistro", "it.sign.salvagente_pedonale", "it.sign.dissuasori_sosta"];
+        var advisedSo = library.signCatalog.signs.Where(s => TownSignTexts.SignExamActionText(s) == alignment).Select(s => s.id!).ToHashSet();
+        Assert.Subset(markers.ToHashSet(), advisedSo);
+    }
+
+    [Fact]
+    public void A_teaching_picture_says_so_in_its_title_and_no_regulation_sign_does()
+    {
+        // The title is what the book's card and the search show: a picture must not pass for a regulation sign there.
+        var marks = new[] { (DriveLanguage.Chinese, "教学示意图"), (DriveLanguage.Italian, "immagine didattica"), (DriveLanguage.English, "teaching picture") };
+        foreach (var (language, mark) in marks)
+        {
+            TownLocale.SetLanguage(language, false, true);
+            foreach (var sign in library.signCatalog.signs)
+            {
+                var title = TownSignTexts.SignPrimaryTitle(sign);
+                Assert.True(title.Contains(mark, StringComparison.Ordinal) == TownSignTexts.IsTeachingPicture(sign), $"{sign.id} ({language}): {title}");
+            }
+        }
+    }
 
     string Text(Source source, string key, DriveLanguage language)
     {

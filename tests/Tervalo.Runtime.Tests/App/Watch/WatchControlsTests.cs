@@ -157,8 +157,8 @@ public sealed class WatchControlsTests : ChineseLocaleTest
     public static TheoryData<DriveLanguage, string, string, string, string> LessonTexts() => new()
     {
         { DriveLanguage.Chinese, "第 5 课 · 教练实车示范", "开始第 5 课", "第 5 课 · 教练示范完成", "\n现在直接上车完成第 5 课" },
-        { DriveLanguage.Italian, "Lezione 5 · Demo istruttore", "Guida Lez. 5", "Lezione 5 · Demo completata", "\nTocchi qui sotto per mettersi al volante" },
-        { DriveLanguage.English, "Lesson 5 · Instructor Demo", "Drive Lesson 5", "Lesson 5 · Demo Complete", "\nTap below to take the wheel yourself" },
+        { DriveLanguage.Italian, "Lezione 5 · Demo istruttore", "Guida Lez. 5", "Lezione 5 · Demo completata", "\nOra si metta al volante con il pulsante qui sotto" },
+        { DriveLanguage.English, "Lesson 5 · Instructor Demo", "Drive Lesson 5", "Lesson 5 · Demo Complete", "\nNow take the wheel yourself with the button below" },
     };
 
     [Theory]
