@@ -184,7 +184,7 @@ public static partial class TownTurnByTurn
                 if (MathF.Abs(t) > 35f && cum[v] - lastGeometricTurn >= 10f)
                 {
                     var kind = ClassifyTurnKind(t, "", "");
-                    var street = outId.Length == 0 ? RoadAheadName : DescribeRoad(outId);
+                    var street = outId.Length == 0 ? RoadAheadName : DescribeRoad(w.Town, outId, -1f);
                     steps.Add(MakeStep(kind, cum[v], pts[v], w.SegHdg[v - 1], w.SegHdg[v], 0, ActionLabels(kind, 0, NoFeature), street));
                     lastGeometricTurn = cum[v];
                 }
@@ -194,7 +194,7 @@ public static partial class TownTurnByTurn
                 float d = IncomingHeadingAt(pts, cum, ids, v, 9f);
                 float e = OutgoingHeadingAt(pts, cum, ids, v, 9f);
                 float t = TownMath.Angle(e, d);
-                var inName = DescribeRoad(inId);
+                var inName = DescribeRoad(w.Town, inId, -1f);
                 var outName = DescribeRoad(w.Town, outId, w.SegAlongA[v]);
                 bool sameName = string.Equals(inName.zh, outName.zh, StringComparison.Ordinal);
                 TownNavManeuverKind? kind = null;

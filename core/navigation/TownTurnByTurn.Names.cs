@@ -77,7 +77,24 @@ public static partial class TownTurnByTurn
                     return DescribeTunnel(tunnel);
             }
         }
-        return DescribeRoad(roadId);
+        return NamedInTown(town, roadId) ?? DescribeRoad(roadId);
+    }
+
+    /// <summary>
+    /// A road the tables do not name but whose town does (a city pack's streets): its own name, the same in every
+    /// language, as street signs write it. Guessing from the id would rename a real street.
+    /// </summary>
+    static (string zh, string it, string en)? NamedInTown(TownDefinition? town, string? roadId)
+    {
+        if (town is null || string.IsNullOrEmpty(roadId) || RoadNames.ContainsKey(roadId) || BridgeNames.ContainsKey(roadId)
+            || TunnelNames.ContainsKey(roadId) || RoundaboutNames.ContainsKey(roadId))
+            return null;
+        foreach (var road in town.roads ?? [])
+        {
+            if (road is not null && road.id == roadId)
+                return road.name is { Length: > 0 } name && !name.Any(c => c >= '\u2E80') ? (name, name, name) : null;
+        }
+        return null;
     }
 
     // Spans may be given in either order along their road.

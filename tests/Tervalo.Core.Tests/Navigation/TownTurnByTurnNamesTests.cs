@@ -86,6 +86,25 @@ public class TownTurnByTurnNamesTests
         Assert.Equal(expected, TownTurnByTurn.DescribeRoad(BridgeAndTunnel(80f, 45f), id, along));
     }
 
+    public static TheoryData<string, string, (string, string, string)> StreetsOfTheTown() => new()
+    {
+        // A city's street keeps the name it carries, in every language, whatever its id would suggest.
+        { "milano.monte_napoleone", "Via Monte Napoleone", ("Via Monte Napoleone", "Via Monte Napoleone", "Via Monte Napoleone") },
+        { "milano.g17", "Via G-17", ("Via G-17", "Via G-17", "Via G-17") },
+        // A road the tables name keeps the tables' three languages; a Chinese-only name is not shown in Italian or English.
+        { "atlas.daily.middle", "Via Sbagliata", ("中间街", "Via di Mezzo", "Via di Mezzo") },
+        { "r9", "城区大道", CityBoulevard },
+    };
+
+    [Theory]
+    [MemberData(nameof(StreetsOfTheTown))]
+    public void A_street_the_tables_do_not_know_is_called_by_its_own_name(string id, string name, (string, string, string) expected)
+    {
+        var town = new TownDefinition { roads = [null!, new TownRoad { id = id, name = name, width = 7f, points = [P(0, 0), P(0, 100)] }] };
+        Assert.Equal(expected, TownTurnByTurn.DescribeRoad(town, id, 20f));
+        Assert.Equal(expected, TownTurnByTurn.DescribeRoad(town, id, -1f));
+    }
+
     public static IEnumerable<object?[]> Structures() => TestCultures.Each(
     [
         ["atlas.se_exp.bridge.rurale", "红桥", "r1", ("田园溪石桥", "Ponticello di Valle", "Ponticello di Valle")],
