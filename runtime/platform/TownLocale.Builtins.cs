@@ -9,7 +9,7 @@ public static partial class TownLocale
     public static void RegisterSignAndMapBuiltinEntries()
     {
         // Sign search, sign book and sign map.
-        PutBuiltin("点选区域查看课程与 3D 路牌分布，支持双指自由缩放平移全岛道路。", "Scelga una zona per lezioni e segnali 3D, o pizzichi e trascini l'intera isola.", "Pick a district for lessons & 3D road signs, or pinch and pan across the full island.");
+        PutBuiltin("点选区域查看课程与 3D 路牌分布，滚轮缩放、拖动平移全岛道路。", "Scelga una zona per lezioni e segnali 3D; con la rotella ingrandisca e trascini per muoversi sull'Isola Scuola.", "Pick a district for lessons and 3D road signs; scroll to zoom and drag to pan across the Training Island.");
         PutBuiltin("搜索中文 / 意语 / 编号 / 30 / ZTL", "Ricerca in cinese / italiano / codice / 30 / ZTL", "Search Chinese / Italian / code / 30 / ZTL");
         PutBuiltin("清空", "Cancella", "Clear");
         PutBuiltin("重置条件", "Azzera filtri", "Reset Filters");

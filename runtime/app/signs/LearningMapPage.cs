@@ -30,7 +30,7 @@ public sealed partial class LearningMapPage : ITownPage
     public void Draw(TownGame g)
     {
         game = g;
-        g.ExperienceHeader("学习地图", "点选区域查看课程与 3D 路牌分布，支持双指自由缩放平移全岛道路。", TownGame.Page.Welcome);
+        g.ExperienceHeader("学习地图", "点选区域查看课程与 3D 路牌分布，滚轮缩放、拖动平移全岛道路。", TownGame.Page.Welcome);
         if (g.page != TownGame.Page.Map) return;
         if (Kit.ReviewButton(new UiRect(1041, 28, 197, 54), "自由练车", false))
         {
@@ -77,7 +77,7 @@ public sealed partial class LearningMapPage : ITownPage
             Kit.HomeSurface(new UiRect(196, 157, 52, 36), UiColor.White.WithAlpha(238 / 255f), 12, HomeLine);
             Kit.Label(new UiRect(196, 157, 52, 36), "N ↑", 15, GreenInk, true, TextAnchor.MiddleCenter);
             Kit.HomeSurface(new UiRect(52, 467, 224, 34), UiColor.White.WithAlpha(240 / 255f), 11, HomeLine);
-            Kit.Label(new UiRect(58, 467, 212, 34), SignText("双指自由缩放 · 拖动平移", "Pizzichi · Trascini", "Pinch · Drag pan"), 13, GreenInk, true, TextAnchor.MiddleCenter);
+            Kit.Label(new UiRect(58, 467, 212, 34), SignText("滚轮缩放 · 拖动平移", "Rotella: zoom · Trascini", "Wheel zoom · Drag"), 13, GreenInk, true, TextAnchor.MiddleCenter);
         }
         if (Kit.ExperiencePill(new UiRect(52, 157, 138, 36), game.atlasView.atlasTopDownMode ? "3D 俯视" : "3D 鸟瞰", true, true))
         {
@@ -92,7 +92,7 @@ public sealed partial class LearningMapPage : ITownPage
             if (!S.showMapSignPins) S.selectedMapStandIndex = -1;
         }
         if (Kit.ReviewButton(new UiRect(516, 157, 106, 36), SignText("重置区域", "Zona", "Zone"), false)) Reframe();
-        if (Kit.ReviewButton(new UiRect(628, 157, 110, 36), SignText("查看全图", "Isola", "Full"), false)) Map.FrameLearningMapFullWorld();
+        if (Kit.ReviewButton(new UiRect(628, 157, 110, 36), SignText("查看全图", "Tutta la mappa", "Whole map"), false)) Map.FrameLearningMapFullWorld();
     }
 
     /// <summary>Frames the current area again: the zone at zoom 2, or the chosen district.</summary>
