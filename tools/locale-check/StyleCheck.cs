@@ -80,7 +80,7 @@ static partial class StyleCheck
     /// A duration written with "m" for minutes ("1m 15s", "2h 5m") or "sec"/"mins": the same line shows "500 m" for
     /// metres, so durations say "min" and "s". A value the code fills in (<see cref="CSharpLiterals.Hole"/>) counts as a number.
     /// </summary>
-    [GeneratedRegex(@"(?<![\w.])(?:\d+|\uFFFC)\s?(?:m\s?(?:\d+|\uFFFC)\s?s|h\s?(?:\d+|\uFFFC)\s?m)\b|(?<![\w.])(?:\d+|\uFFFC)\s?(?:secs?|mins)\b")]
+    [GeneratedRegex(@"(?<![A-Za-z0-9_.])(?:\d+|\uFFFC)\s?(?:m\s?(?:\d+|\uFFFC)\s?s|h\s?(?:\d+|\uFFFC)\s?m)(?![A-Za-z0-9_])|(?<![A-Za-z0-9_.])(?:\d+|\uFFFC)\s?(?:secs?|mins)(?![A-Za-z0-9_])")]
     private static partial Regex MinutesAsM { get; }
 
     /// <summary>One term per concept: the off-table name and the name every text uses instead.</summary>
