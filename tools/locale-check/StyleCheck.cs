@@ -17,19 +17,39 @@ static partial class StyleCheck
     /// Lei form ends in -a ("metti" / "metta"). Words that are also nouns ("premi", "sali", "leggi", "parti") are
     /// left to <see cref="InformalImperative"/>.
     /// </summary>
-    [GeneratedRegex(@"\b(?:tu|ti|tuo|tua|tuoi|tue|(?-i:te)|hai|puoi|devi|vuoi|sai|fai|vai|stai|sii|(?<!essersi\s)fermati|avvicinati|arrestati|immettiti|tieniti|dai precedenza|tocca (?:per|qui)|\w{4,}arti"
+    [GeneratedRegex(@"\b(?:tu|ti|tuo|tua|tuoi|tue|(?-i:te)|hai|puoi|devi|vuoi|sai|fai|vai|stai|sii|(?<!essersi\s)fermati|avvicinati|arrestati|immettiti|tieniti|dai precedenza|(?<!essersi\s)assicurati (?:che|di)|preparati a|ricordati (?:che|di)|tocca (?:per|qui)|\w{4,}arti"
         + @"|scegli|segui|metti|prosegui|procedi|riduci|attendi|scendi|accendi|spegni|apri|esci|tieni|mantieni|chiudi|ripeti|prendi|riprendi|concedi|cedi|inserisci|esegui|raggiungi|rimani|immetti|predisponi|vedi)\b", RegexOptions.IgnoreCase)]
     private static partial Regex InformalWord { get; }
 
     /// <summary>
-    /// Second-person imperatives of -are verbs, recognised where a sentence, clause or button begins: elsewhere they
-    /// read as the third person ("il semaforo torna verde"). Those that are also nouns or adjectives count only
-    /// before what shows them a verb ("Completa la preparazione", not "Completa").
+    /// Second-person imperatives, mostly of -are verbs, whose third person is spelt the same: they count only where a
+    /// sentence, clause or button begins ("il semaforo torna verde" is not one). Those that are also nouns or
+    /// adjectives count only before what shows them a verb ("Completa la preparazione", not "Completa").
     /// </summary>
-    [GeneratedRegex(@"(?:^|[.:;!?·•→▶↓(\n]\s*|,\s+(?=e\s))(?:e\s+)?(Rallenta|Controlla|Usa|Percorri|Segui|Rispetta|Riduci|Leggilo|Esegui|Predisponi|Mantieni|Guarda|Tocca|Ascolta|Ripassa|Osserva|Scegli|Sali|Vai|Vedi|Torna|Riprova|Ripeti|Inizia|Esplora|Trascina|Chiudi|Accelera|Supera|Metti|Procedi|Evita|Frena|Inserisci|Prosegui|Modera|Sfrutta|Scendi|Accendi|Spegni|Allaccia|Premi|Lascia|Concedi|Regola per|Parcheggia|Apri|Scopri|Seleziona"
+    const string Imperatives =
+        "Rallenta|Controlla|Usa|Percorri|Segui|Rispetta|Riduci|Leggilo|Esegui|Predisponi|Mantieni|Guarda|Tocca|Ascolta|Ripassa|Osserva|Scegli|Sali|Vai|Vedi|Torna|Riprova|Ripeti|Inizia|Esplora|Trascina|Chiudi|Accelera|Supera|Metti|Procedi|Evita|Frena|Inserisci|Prosegui|Modera|Sfrutta|Scendi|Accendi|Spegni|Allaccia|Premi|Lascia|Concedi|Regola per|Parcheggia|Apri|Scopri|Seleziona"
         + @"|Scarica|Posiziona|Allinea|Aspetta|Parti(?=\s+da\b)|Passa(?=\s+(?:a|al|alla|all'|ai)\b)|Continua(?=\s+\w)|Completa(?=\s+(?:il|lo|la|l'|i|gli|le)\b)"
-        + @"|Mostra(?=\s+(?:tutti|tutte|il|lo|la|l'|i|gli|le)\b)|Verifica(?=\s+(?:il|lo|la|l'|i|gli|le|che)\b)|Attiva(?=\s+(?:voce|il|lo|la|l'|i|gli|le)\b)|Avvia(?=\s*$|\s+(?:percorso|l'esame|la guida)\b))\b")]
+        + @"|Mostra(?=\s+(?:tutti|tutte|il|lo|la|l'|i|gli|le)\b)|Verifica(?=\s+(?:il|lo|la|l'|i|gli|le|che)\b)|Attiva(?=\s+(?:voce|il|lo|la|l'|i|gli|le)\b)|Avvia(?=\s*$|\s+(?:percorso|l'esame|la guida)\b)";
+
+    /// <summary>An <see cref="Imperatives"/> verb, capitalised, where a sentence, clause or button begins.</summary>
+    [GeneratedRegex(@"(?:^|[.:;!?·•→▶↓(\n]\s*|,\s+(?=e\s))(?:e\s+)?(" + Imperatives + @")\b")]
     private static partial Regex InformalImperative { get; }
+
+    /// <summary>
+    /// An <see cref="Imperatives"/> verb in any case after a mark that starts a new part of a label ("Veicolo fermo ·
+    /// tocca P", "(tocca per ascoltare)"); after a colon a lower-case verb is often a third person ("AUTO: sterza
+    /// l'istruttore"), so those follow <see cref="InformalStep"/>.
+    /// </summary>
+    [GeneratedRegex(@"[·•→▶↓(]\s*(?:e\s+)?(?i:(" + Imperatives + @"))\b")]
+    private static partial Regex InformalAfterMark { get; }
+
+    /// <summary>
+    /// The same imperatives in lower case after a colon or comma, in a list of steps ("…: modera subito la velocità,
+    /// controlla gli specchi"), before the object or adverb they take. Only verbs whose third person no text of the
+    /// app puts there: the examiner and the signs speak with "si" ("si rallenta, si guarda").
+    /// </summary>
+    [GeneratedRegex(@"[:;,]\s(modera|controlla|evita|rallenta|osserva|rispetta|allinea|frena|raddrizza|guarda|lascia|presta|aspetta|completa|scarica|posiziona)\s+(?:subito|sempre|bene|il|lo|la|l'|i|gli|le|un|una|attenzione|prima|dolcemente)\b")]
+    private static partial Regex InformalStep { get; }
 
     /// <summary>
     /// Italian that quotes the Codice della strada or its Regolamento word for word keeps the law's own wording,
@@ -157,7 +177,9 @@ static partial class StyleCheck
         if (language == "it" && !quotedLaw.Any(q => q.Text == text))
         {
             var informal = InformalWord.Match(plain) is { Success: true } w ? w.Value
-                : InformalImperative.Match(plain) is { Success: true } m ? m.Groups[1].Value : null;
+                : InformalImperative.Match(plain) is { Success: true } m ? m.Groups[1].Value
+                : InformalAfterMark.Match(plain) is { Success: true } mark ? mark.Groups[1].Value
+                : InformalStep.Match(plain) is { Success: true } step ? step.Groups[1].Value : null;
             if (informal is not null)
             {
                 found.Add($"informal \"{informal}\" (the learner is addressed as Lei)");
@@ -236,9 +258,15 @@ static partial class StyleCheck
     /// </summary>
     sealed record TextGroup(string Where, List<(string Where, string Language, string Text)> Texts, bool Aligned = true);
 
-    /// <summary>Matches the end of the code before an Italian text chosen against its English one: <c>it ? "…" : "…"</c>.</summary>
-    [GeneratedRegex(@"\b(?:it|isIt|italian|isItalian|IsItalian)\s*\?\s*\(?\s*$")]
-    private static partial Regex ItalianCondition { get; }
+    /// <summary>
+    /// The end of the code before a text the code picks for one language: <c>it ? "…"</c>, <c>IsItalian ? "…"</c>,
+    /// a switch arm <c>DriveLanguage.Italian => "…"</c> or <c>"en" => "…"</c>.
+    /// </summary>
+    [GeneratedRegex(@"(?:\b(?<it>it|isIt|italian|isItalian|IsItalian)\s*\?|(?:\b(?:(?<it>Italian)|(?<en>English))|""(?:(?<it>it)|(?<en>en))"")\s*=>)\s*\(?\s*$")]
+    private static partial Regex LanguageChoice { get; }
+
+    static string? LanguageBefore(string code) =>
+        LanguageChoice.Match(code) is not { Success: true } m ? null : m.Groups["it"].Success ? "it" : "en";
 
     /// <summary>What stands between a text and its translation when the code names them side by side: arguments, fields, assignments.</summary>
     [GeneratedRegex(@"^\s*[,;]\s*(?:[\w.]+\s*[:=]\s*)?$")]
@@ -290,16 +318,18 @@ static partial class StyleCheck
                     ], NextArgument.IsMatch(source[texts[i].End..texts[i + 1].Start]) && NextArgument.IsMatch(source[texts[i + 1].End..texts[i + 2].Start]));
                     i += 2;
                 }
-                else if (i + 1 < texts.Count && IsLatinText(texts[i].Text) && IsLatinText(texts[i + 1].Text)
-                    && ItalianCondition.IsMatch(source[(i == 0 ? 0 : texts[i - 1].End)..texts[i].Start])
-                    && Otherwise.IsMatch(source[texts[i].End..texts[i + 1].Start]))
+                else if (IsLatinText(texts[i].Text) && LanguageBefore(source[(i == 0 ? 0 : texts[i - 1].End)..texts[i].Start]) is { } language)
                 {
-                    yield return new TextGroup($"{relative}:{texts[i].Line}",
-                    [
-                        ($"{relative}:{texts[i].Line}", "it", texts[i].Text),
-                        ($"{relative}:{texts[i + 1].Line}", "en", texts[i + 1].Text),
-                    ]);
-                    i += 1;
+                    // it ? "…" : "…" gives the English its Italian beside it; any other choice stands alone.
+                    var english = language == "it" && i + 1 < texts.Count && IsLatinText(texts[i + 1].Text)
+                        && Otherwise.IsMatch(source[texts[i].End..texts[i + 1].Start]);
+                    List<(string, string, string)> chosen = [($"{relative}:{texts[i].Line}", language, texts[i].Text)];
+                    if (english)
+                    {
+                        chosen.Add(($"{relative}:{texts[i + 1].Line}", "en", texts[i + 1].Text));
+                        i += 1;
+                    }
+                    yield return new TextGroup(chosen[0].Item1, chosen);
                 }
             }
         }

@@ -190,6 +190,7 @@ public sealed class LocaleCheckTests : IDisposable
                 string f = L("真题检验 {0} / {1}", "Quiz {0} / {1}", "Quiz {0}");
                 string g(bool it) => it ? "Complimenti, hai superato l'esame · " + G(m, 1) : "Well done · " + G(m, 1);
                 void Apart() { Event(frame, "第 {0} 区", x); var kind = "tram"; var other = "bus"; }
+                string h => language switch { DriveLanguage.Italian => "Usi la Google Map", DriveLanguage.English => "Tap Resume", _ => "轻触" };
             }
             """);
         Write("content/Doc.json", """{"label_zh": "得分 {0}", "label_it": "Punteggio", "label_en": "Score {0}", "note_zh": "说明", "note_it": "Nota", "note_en": "Note"}""");
@@ -209,10 +210,11 @@ public sealed class LocaleCheckTests : IDisposable
             runtime/Texts.cs:7: duration "…m …s" (durations say "min" and "s"): …m …s
             runtime/Texts.cs:8: raw id "theory.speed" (an id is not a text): Topic theory.speed …
             runtime/Texts.cs:10: informal "hai" (the learner is addressed as Lei): Complimenti, hai superato l'esame · …
+            runtime/Texts.cs:12: vendor name "Google" (a map credit is read from the map's data): Usi la Google Map
             content/DriveLocalization.json:entries[2]: placeholders differ: zh {0} · it none · en {0}: 得分 {0}
             runtime/Texts.cs:9: placeholders differ: zh {0} {1} · it {0} {1} · en {0}: 真题检验 {0} / {1}
             content/Doc.json:$.label: placeholders differ: zh {0} · it none · en {0}: 得分 {0}
-            7 texts break the register, spelling or term rules
+            8 texts break the register, spelling or term rules
             3 texts have other placeholders than their translations
 
             """, output);
