@@ -5,9 +5,11 @@ namespace Tervalo.LocaleCheck;
 
 /// <summary>
 /// The register and spelling of what the learner reads: Italian addresses the learner with the formal "Lei",
-/// English is British, and one concept has one name in each language (<see cref="Terms"/>). Texts are the
-/// catalog's Italian and English, the documents' <c>x_it</c>/<c>x_en</c>, and in C# source every Chinese literal
-/// followed by two Latin ones (the repository's zh, it, en order).
+/// English is British, one concept has one name in each language (<see cref="Terms"/>), no text names a map vendor,
+/// writes "m" for minutes or shows a content id, and a translation has its text's format items. Texts are the
+/// catalog's entries, the documents' <c>x_zh</c>/<c>x_it</c>/<c>x_en</c>, and in C# source, read as the code builds
+/// them (<see cref="CSharpLiterals.Texts"/>), every Chinese text followed by two Latin ones (the repository's zh, it,
+/// en order) and every text the code picks for Italian or English alone.
 /// </summary>
 static partial class StyleCheck
 {
@@ -91,9 +93,9 @@ static partial class StyleCheck
 
     /// <summary>
     /// A vendor's name in a text: a map credit names the source of the data on screen and is read from that data.
-    /// The typeface credits name Google Inc. as the fonts' copyright holder, which is what their licence asks for.
+    /// The typeface credits name Google Inc. (or LLC) as the fonts' copyright holder, as their licence asks.
     /// </summary>
-    [GeneratedRegex(@"\bGoogle\b(?!\s+Inc\.)|\u8C37\u6B4C", RegexOptions.IgnoreCase)]
+    [GeneratedRegex(@"\bGoogle\b(?!\s+(?:Inc\.|LLC))|\u8C37\u6B4C", RegexOptions.IgnoreCase)]
     private static partial Regex Vendor { get; }
 
     /// <summary>
@@ -126,6 +128,10 @@ static partial class StyleCheck
 
     static Regex Word(string pattern) => new(@"\b(?:" + pattern + @")\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
 
+    /// <summary>A web address (the About page's links): its host and path are neither a vendor's name nor an id.</summary>
+    [GeneratedRegex(@"\b(?:https?://|www\.)\S+")]
+    private static partial Regex WebAddress { get; }
+
     /// <summary>Quoted speech («…», “…”) is the speaker's own register and is not checked.</summary>
     [GeneratedRegex(@"«[^»]*»|“[^”]*”")]
     private static partial Regex Quotation { get; }
@@ -136,7 +142,7 @@ static partial class StyleCheck
     /// A text that is an id alone is skipped before any rule (<see cref="IsIdentifier"/>): the code passes such
     /// names beside its texts, and the zh-it-en scan of the source meets many of them.
     /// </summary>
-    [GeneratedRegex(@"(?<![A-Za-z0-9_./:@~\\-])[a-z][a-z0-9_]*(?:\.[a-z0-9_]+)+(?![A-Za-z0-9_/@\\-]|\.[A-Za-z0-9_])")]
+    [GeneratedRegex(@"(?<![A-Za-z0-9_./:@~\-])[a-z][a-z0-9_]*(?:\.[a-z0-9_]+)+(?![A-Za-z0-9_/@\-]|\.[A-Za-z0-9_])")]
     private static partial Regex DottedName { get; }
 
     static readonly HashSet<string> FileTypes = new(StringComparer.Ordinal)
@@ -170,7 +176,8 @@ static partial class StyleCheck
             return found;
         }
         var plain = Quotation.Replace(text, "");
-        if (Vendor.Match(plain) is { Success: true } vendor)
+        var words = WebAddress.Replace(plain, " ");
+        if (Vendor.Match(words) is { Success: true } vendor)
         {
             found.Add($"vendor name \"{vendor.Value}\" (a map credit is read from the map's data)");
         }
@@ -200,7 +207,7 @@ static partial class StyleCheck
         {
             found.Add($"duration \"{Shown(duration.Value)}\" (durations say \"min\" and \"s\")");
         }
-        if (DottedName.Matches(plain).FirstOrDefault(m => IsRawId(m.Value)) is { } id)
+        if (DottedName.Matches(words).FirstOrDefault(m => IsRawId(m.Value)) is { } id)
         {
             found.Add($"raw id \"{id.Value}\" (an id is not a text)");
         }

@@ -31,6 +31,7 @@ public sealed class LocaleCheckRuleTests
         { "en", "Interface typefaces: Roboto (Latin), © Google Inc., Apache License 2.0", null },
         { "it", "Dati mappa: rete generata sulla pianta di Milano", null },
         { "en", "Search a Milan street or place via MilanoGoogleSearchIndex and googleAttribution", null },
+        { "en", "Roboto © Google LLC, see https://fonts.google.com/specimen/Roboto", null },
     };
 
     [Theory]
@@ -132,6 +133,7 @@ public sealed class LocaleCheckRuleTests
         { "en", "Mass over 3.5 t", null },
         { "it", "Poster salvato in ~/Pictures/Tervalo come tervalo-poster.png", null },
         { "en", "Licences at https://tervalo.example.org/licences and www.tervalo.org", null },
+        { "it", "Testo del Regolamento: https://www.normattiva.it/uri-res/N2Ls?urn:nir:presidente.repubblica:decreto:1992-12-16;495", null },
         { "en", "Try another keyword (e.g. 30, ZTL, STOP)", null },
         { "it", "Limite in città, p.es. 50 km/h (art.142)", null },
         { "en", "it.b.urban.officer_signals", null },
