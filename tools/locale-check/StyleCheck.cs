@@ -26,12 +26,14 @@ static partial class StyleCheck
     /// <summary>
     /// Second-person imperatives, mostly of -are verbs, whose third person is spelt the same: they count only where a
     /// sentence, clause or button begins ("il semaforo torna verde" is not one). Those that are also nouns or
-    /// adjectives count only before what shows them a verb ("Completa la preparazione", not "Completa").
+    /// adjectives count only before what shows them a verb ("Completa la preparazione", not "Completa"; "Sei davanti",
+    /// not the number "Sei").
     /// </summary>
     const string Imperatives =
         "Rallenta|Controlla|Usa|Percorri|Segui|Rispetta|Riduci|Leggilo|Esegui|Predisponi|Mantieni|Guarda|Tocca|Ascolta|Ripassa|Osserva|Scegli|Sali|Vai|Vedi|Torna|Riprova|Ripeti|Inizia|Esplora|Trascina|Chiudi|Accelera|Supera|Metti|Procedi|Evita|Frena|Inserisci|Prosegui|Modera|Sfrutta|Scendi|Accendi|Spegni|Allaccia|Premi|Lascia|Concedi|Regola per|Parcheggia|Apri|Scopri|Seleziona"
         + @"|Scarica|Posiziona|Allinea|Aspetta|Parti(?=\s+da\b)|Passa(?=\s+(?:a|al|alla|all'|ai)\b)|Continua(?=\s+\w)|Completa(?=\s+(?:il|lo|la|l'|i|gli|le)\b)"
-        + @"|Mostra(?=\s+(?:tutti|tutte|il|lo|la|l'|i|gli|le)\b)|Verifica(?=\s+(?:il|lo|la|l'|i|gli|le|che)\b)|Attiva(?=\s+(?:voce|il|lo|la|l'|i|gli|le)\b)|Avvia(?=\s*$|\s+(?:percorso|l'esame|la guida)\b)";
+        + @"|Mostra(?=\s+(?:tutti|tutte|il|lo|la|l'|i|gli|le)\b)|Verifica(?=\s+(?:il|lo|la|l'|i|gli|le|che)\b)|Attiva(?=\s+(?:voce|il|lo|la|l'|i|gli|le)\b)|Avvia(?=\s*$|\s+(?:percorso|l'esame|la guida)\b)"
+        + @"|Sei(?=\s+(?:davanti|arrivat[oa]|pront[oa]|quasi|già)\b)";
 
     /// <summary>An <see cref="Imperatives"/> verb, capitalised, where a sentence, clause or button begins.</summary>
     [GeneratedRegex(@"(?:^|[.:;!?·•→▶↓(\n]\s*|,\s+(?=e\s))(?:e\s+)?(" + Imperatives + @")\b")]

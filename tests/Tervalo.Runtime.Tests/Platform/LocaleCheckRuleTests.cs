@@ -59,6 +59,7 @@ public sealed class LocaleCheckRuleTests
         { "Parti da qui", "Parti" },
         { "Mostra tutti i segnali", "Mostra" },
         { "Risposta corretta. Verifica i segnali nello scenario.", "Verifica" },
+        { "Sei davanti al segnale stradale 3D.", "Sei" },
         { "Scarichi prima il pacchetto mappa di Milano per guidare in 3D.", null },
         { "Completa", null },
         { "Preparazione completa · Striscia continua", null },
@@ -69,6 +70,7 @@ public sealed class LocaleCheckRuleTests
         { "Indica la direzione obbligatoria; le leggi della strada valgono anche qui.", null },
         { "Salva in Galleria · Annulla · Conferma", null },
         { "Targa TE 123 AB", null },
+        { "Sei metri prima dell'incrocio. Le sei corsie sono libere.", null },
         { "L'esaminatore dice «Accosta qui, fermati».", null },
         { "Tocchi per ascoltare la pronuncia e si fermi prima della striscia.", null },
     };
