@@ -62,35 +62,38 @@ static partial class StyleCheck
     /// </summary>
     internal static readonly (string Text, string Reason)[] QuotedLaw = [];
 
-    /// <summary>US spellings and terms, with the British form the app uses.</summary>
-    static readonly (Regex Us, string British)[] UsForms =
+    /// <summary>
+    /// US spellings and terms, game jargon and a name a British reader takes for something else, each with the British
+    /// form the app uses.
+    /// </summary>
+    static readonly (Regex Off, string Kind, string British)[] EnglishForms =
     [
-        (Word("cent(?:er|ers|ered|ering)"), "centre"),
-        (Word("colors?|colored|coloring"), "colour"),
-        (Word("tires?"), "tyre"),
-        (Word("maneuver(?:s|ing|ed)?"), "manoeuvre"),
-        (Word("curbs?|curbside"), "kerb"),
-        (Word("crosswalks?"), "zebra crossing / pedestrian crossing"),
-        (Word("yield(?:s|ing|ed)?"), "give way"),
-        (Word("high[ -]beams?|low[ -]beams?"), "main beam / dipped beam"),
-        (Word("DMV"), "Motorizzazione"),
-        (Word("windshields?"), "windscreen"),
-        (Word("defog(?:ging|ger)?"), "demist"),
-        (Word("counter-?clockwise"), "anticlockwise"),
-        (Word("hydroplaning"), "aquaplaning"),
-        (Word("parking lots?"), "car park"),
-        (Word("harbors?"), "harbour"),
-        (Word("licenses"), "licences"),
-        (Word("turn signals?"), "indicator"),
-        (Word("gas pedal|(?-i:Gas)"), "accelerator"),
-        (Word("trucks?"), "lorry"),
-        (Word("speed bumps?"), "speed hump"),
-        (Word("yellow light"), "amber light"),
-        (Word("pressurized|familiarize"), "-ise"),
-        (Word("practice (?:it|them|this|the|your|any|right)"), "practise"),
-        (Word("spawn(?:s|ed|ing)?"), "place the car / start here"),
-        (Word("Hwy"), "motorway / main road"),
-        (new Regex(@"(?<!\bItalian\s)\bHighway Code\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant), "the Italian Highway Code"),
+        (Word("cent(?:er|ers|ered|ering)"), "US", "centre"),
+        (Word("colors?|colored|coloring"), "US", "colour"),
+        (Word("tires?"), "US", "tyre"),
+        (Word("maneuver(?:s|ing|ed)?"), "US", "manoeuvre"),
+        (Word("curbs?|curbside"), "US", "kerb"),
+        (Word("crosswalks?"), "US", "zebra crossing / pedestrian crossing"),
+        (Word("yield(?:s|ing|ed)?"), "US", "give way"),
+        (Word("high[ -]beams?|low[ -]beams?"), "US", "main beam / dipped beam"),
+        (Word("DMV"), "US", "Motorizzazione"),
+        (Word("windshields?"), "US", "windscreen"),
+        (Word("defog(?:ging|ger)?"), "US", "demist"),
+        (Word("counter-?clockwise"), "US", "anticlockwise"),
+        (Word("hydroplaning"), "US", "aquaplaning"),
+        (Word("parking lots?"), "US", "car park"),
+        (Word("harbors?"), "US", "harbour"),
+        (Word("licenses"), "US", "licences"),
+        (Word("turn signals?"), "US", "indicator"),
+        (Word("gas pedal|(?-i:Gas)"), "US", "accelerator"),
+        (Word("trucks?"), "US", "lorry"),
+        (Word("speed bumps?"), "US", "speed hump"),
+        (Word("yellow light"), "US", "amber light"),
+        (Word("pressurized|familiarize"), "US", "-ise"),
+        (Word("practice (?:it|them|this|the|your|any|right)"), "US", "practise"),
+        (Word("spawn(?:s|ed|ing)?"), "game jargon", "place the car / start here"),
+        (Word("Hwy"), "US", "motorway / main road"),
+        (new Regex(@"(?<!\bItalian\s)\bHighway Code\b", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant), "the UK booklet's name", "the Italian Highway Code"),
     ];
 
     /// <summary>
@@ -196,11 +199,11 @@ static partial class StyleCheck
         }
         if (language == "en")
         {
-            foreach (var (us, british) in UsForms)
+            foreach (var (off, kind, british) in EnglishForms)
             {
-                if (us.Match(plain) is { Success: true } m)
+                if (off.Match(plain) is { Success: true } m)
                 {
-                    found.Add($"US \"{m.Value}\" (British: {british})");
+                    found.Add($"{kind} \"{m.Value}\" (British: {british})");
                     break;
                 }
             }

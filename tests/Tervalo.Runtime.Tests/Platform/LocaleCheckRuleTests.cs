@@ -93,11 +93,11 @@ public sealed class LocaleCheckRuleTests
 
     public static TheoryData<string, string?> EnglishRows => new()
     {
-        { "Spawned on ", "Spawned" },
-        { "⚡ Spawn Car Here", "Spawn" },
-        { "Park/Hwy", "Hwy" },
-        { "The Highway Code requires the documents on board.", "Highway Code" },
-        { "Route manoeuvres completed; maneuvers are scored.", "maneuvers" },
+        { "Spawned on ", "game jargon \"Spawned\"" },
+        { "⚡ Spawn Car Here", "game jargon \"Spawn\"" },
+        { "Park/Hwy", "US \"Hwy\"" },
+        { "The Highway Code requires the documents on board.", "the UK booklet's name \"Highway Code\"" },
+        { "Route manoeuvres completed; maneuvers are scored.", "US \"maneuvers\"" },
         { "Place the car here", null },
         { "Under the Italian Highway Code, what is the minimum tread depth?", null },
         { "Motorway and main road", null },
@@ -105,8 +105,12 @@ public sealed class LocaleCheckRuleTests
 
     [Theory]
     [MemberData(nameof(EnglishRows))]
-    public void English_refuses_US_spellings_and_game_jargon(string text, string? reported) =>
-        AssertRule("US", "en", text, reported);
+    public void English_refuses_US_spellings_game_jargon_and_the_UK_booklet_for_the_Italian_code(string text, string? reported)
+    {
+        var findings = StyleCheck.Check("en", text);
+        if (reported is null) Assert.Empty(findings);
+        else Assert.StartsWith(reported + " (British: ", Assert.Single(findings));
+    }
 
     public static TheoryData<string, string, string?> DurationRows => new()
     {

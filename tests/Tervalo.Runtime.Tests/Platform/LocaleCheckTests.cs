@@ -206,7 +206,7 @@ public sealed class LocaleCheckTests : IDisposable
             content/DriveLocalization.json:entries[0].en: US "Hwy" (British: motorway / main road): Route {0} · Hwy
             runtime/Texts.cs:4: vendor name "Google" (a map credit is read from the map's data): Map data © Google
             runtime/Texts.cs:5: informal "tuo" (the learner is addressed as Lei): Controlla il tuo specchietto
-            runtime/Texts.cs:6: US "Spawn" (British: place the car / start here): Spawn the car
+            runtime/Texts.cs:6: game jargon "Spawn" (British: place the car / start here): Spawn the car
             runtime/Texts.cs:7: duration "…m …s" (durations say "min" and "s"): …m …s
             runtime/Texts.cs:8: raw id "theory.speed" (an id is not a text): Topic theory.speed …
             runtime/Texts.cs:10: informal "hai" (the learner is addressed as Lei): Complimenti, hai superato l'esame · …
