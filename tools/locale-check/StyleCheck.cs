@@ -235,9 +235,7 @@ static partial class StyleCheck
             : null;
     }
 
-    public static IEnumerable<string> Findings(string root, IReadOnlyList<string> sources, string catalogPath) =>
-        Report(root, sources, catalogPath).Style;
-
+    /// <summary>The findings of every text in the repository, and apart from them the translations whose format items differ.</summary>
     public static (List<string> Style, List<string> Placeholders) Report(string root, IReadOnlyList<string> sources, string catalogPath)
     {
         var style = new List<string>();
