@@ -7,6 +7,9 @@ results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 dotnet build Tervalo.slnx -c Release -nologo -v q || exit 1
 rc=0
+# The learner's texts: every Chinese text translated, and the register, spelling and term rules kept; a finding
+# fails the run.
+dotnet tools/locale-check/bin/Release/net10.0/locale-check.dll . || rc=1
 # One test pass at a time: each owns the virtual display while its window tests run. The runtime tests that
 # start the built game (trait Run=Game) get a pass of their own, after the rest, so the games they run side by
 # side are not starved by the in-process tests.

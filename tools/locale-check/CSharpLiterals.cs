@@ -14,6 +14,9 @@ public sealed class CSharpLiterals
     int line = 1;
     readonly List<(int Line, string Text)> found = [];
     readonly List<int> stringStarts = [];
+    readonly List<int> pieceStarts = [];
+    readonly List<bool> beforeHole = [];
+    int pieceStart;
 
     CSharpLiterals(string source) => s = source;
 
@@ -49,6 +52,71 @@ public sealed class CSharpLiterals
         }
         return calls;
     }
+
+    /// <summary>Stands for a value the code puts into a text: an interpolation hole or a concatenated operand.</summary>
+    public const char Hole = '\uFFFC';
+
+    /// <summary>
+    /// The texts as the code builds them: an interpolated literal is one text with a <see cref="Hole"/> for each
+    /// hole, and literals joined by <c>+</c>, directly or around one simple operand (a name, a call without
+    /// literals inside), are one text, the operand a hole too. Each text carries the line it starts on and where
+    /// it starts and ends in the source, operands at its ends included.
+    /// </summary>
+    public static List<(int Line, string Text, int Start, int End)> Texts(string source)
+    {
+        var reader = new CSharpLiterals(source);
+        reader.Scan(untilCloseBrace: false);
+        var texts = new List<(int Line, string Text, int Start, int End)>();
+        var k = 0;
+        while (k < reader.found.Count)
+        {
+            var (line, first) = reader.found[k];
+            var text = new StringBuilder(first);
+            var start = reader.pieceStarts[k];
+            var lead = LeadingOperand.Match(source[(k == 0 ? 0 : reader.stringStarts[k - 1])..start]);
+            if (lead.Success)
+            {
+                text.Insert(0, Hole);
+                start -= lead.Length;
+            }
+            while (k + 1 < reader.found.Count)
+            {
+                if (reader.beforeHole[k])
+                {
+                    text.Append(Hole);
+                }
+                else
+                {
+                    var join = Join.Match(source[reader.stringStarts[k]..reader.pieceStarts[k + 1]]);
+                    if (!join.Success)
+                    {
+                        break;
+                    }
+                    if (join.Groups[1].Success)
+                    {
+                        text.Append(Hole);
+                    }
+                }
+                k++;
+                text.Append(reader.found[k].Text);
+            }
+            var end = reader.stringStarts[k];
+            var trail = TrailingOperand.Match(source[end..(k + 1 < reader.found.Count ? reader.pieceStarts[k + 1] : source.Length)]);
+            if (trail.Success)
+            {
+                text.Append(Hole);
+                end += trail.Length;
+            }
+            texts.Add((line, text.ToString(), start, end));
+            k++;
+        }
+        return texts;
+    }
+
+    const string Operand = @"[\w.]+(?:\([^()""]*\))?";
+    static readonly System.Text.RegularExpressions.Regex Join = new(@"^\s*\+\s*(?:(" + Operand + @")\s*\+\s*)?$");
+    static readonly System.Text.RegularExpressions.Regex LeadingOperand = new(Operand + @"\s*\+\s*$");
+    static readonly System.Text.RegularExpressions.Regex TrailingOperand = new(@"^\s*\+\s*" + Operand);
 
     char At(int k) => k < s.Length ? s[k] : '\0';
 
@@ -136,6 +204,7 @@ public sealed class CSharpLiterals
 
     void ReadString()
     {
+        pieceStart = i;
         var dollars = 0;
         var verbatim = false;
         while (s[i] == '$' || s[i] == '@')
@@ -166,10 +235,12 @@ public sealed class CSharpLiterals
         }
     }
 
-    void Emit(int startLine, StringBuilder text)
+    void Emit(int startLine, StringBuilder text, bool holeFollows = false)
     {
         found.Add((startLine, text.ToString()));
         stringStarts.Add(i);
+        pieceStarts.Add(pieceStart);
+        beforeHole.Add(holeFollows);
         text.Clear();
     }
 
@@ -205,11 +276,12 @@ public sealed class CSharpLiterals
                     Advance(2);
                     continue;
                 }
-                Emit(startLine, text);
+                Emit(startLine, text, holeFollows: true);
                 Advance();
                 Scan(untilCloseBrace: true);
                 Advance();
                 startLine = line;
+                pieceStart = i;
                 continue;
             }
             if (interpolated && c == '}' && At(i + 1) == '}')
@@ -260,11 +332,12 @@ public sealed class CSharpLiterals
         {
             if (dollars > 0 && s[i] == '{' && CountRun('{') >= dollars)
             {
-                Emit(startLine, text);
+                Emit(startLine, text, holeFollows: true);
                 Advance(CountRun('{'));
                 Scan(untilCloseBrace: true);
                 Advance(CountRun('}'));
                 startLine = line;
+                pieceStart = i;
                 continue;
             }
             text.Append(s[i]);

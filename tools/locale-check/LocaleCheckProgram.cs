@@ -6,7 +6,8 @@ namespace Tervalo.LocaleCheck;
 /// Lists the Chinese texts of the game (string literals of its C# source, string values of its content
 /// documents) that neither the localisation catalog nor the built-in table translates into both Italian
 /// and English, and that are not fixed pieces of a compound-translation template (<see cref="TemplatePieces"/>);
-/// then the texts that break the register, spelling or term rules (<see cref="StyleCheck"/>).
+/// then the texts that break the register, spelling or term rules, and the translations whose format items differ
+/// from their text's (<see cref="StyleCheck"/>).
 /// Exit code 0 when everything is covered, 1 when something is missing, 2 on a usage error.
 /// </summary>
 public static class LocaleCheckProgram
@@ -49,12 +50,12 @@ public static class LocaleCheckProgram
             {
                 output.WriteLine(difference);
             }
-            var style = StyleCheck.Findings(root, sources, CatalogPath).ToList();
-            foreach (var finding in style)
+            var (style, placeholders) = StyleCheck.Report(root, sources, CatalogPath);
+            foreach (var finding in style.Concat(placeholders))
             {
                 output.WriteLine(finding);
             }
-            if (missing.Count == 0 && differing.Count == 0 && style.Count == 0)
+            if (missing.Count == 0 && differing.Count == 0 && style.Count == 0 && placeholders.Count == 0)
             {
                 output.WriteLine($"all Chinese texts covered ({covered.Count} translated)");
                 return 0;
@@ -70,6 +71,10 @@ public static class LocaleCheckProgram
             if (style.Count > 0)
             {
                 output.WriteLine($"{style.Count} texts break the register, spelling or term rules");
+            }
+            if (placeholders.Count > 0)
+            {
+                output.WriteLine($"{placeholders.Count} texts have other placeholders than their translations");
             }
             return 1;
         }

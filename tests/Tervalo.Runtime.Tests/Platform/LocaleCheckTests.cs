@@ -173,6 +173,53 @@ public sealed class LocaleCheckTests : IDisposable
             """, output);
     }
 
+    [Fact]
+    public void Each_rule_fails_the_check_on_a_planted_text_where_the_code_builds_it()
+    {
+        // Built as the game builds its texts: joined around values, interpolated, chosen by language; the last row's
+        // literals stand apart, so their format items are not compared.
+        Write("runtime/Texts.cs", """
+            // locale-check: skip-file
+            class T
+            {
+                string[] a = ["地图来源", "Fonte della mappa", "Map data © Google"];
+                string[] b = ["请检查后视镜", "Controlla il tuo specchietto", "Check your mirror"];
+                string[] c = ["前往地图", "Apra la mappa", "Spawn the car"];
+                string d = NavText(ms + " 分 " + rs + " 秒", ms + " min " + rs + " s", ms + "m " + rs + "s");
+                string e = NavText($"科目 {id}", $"Argomento {id}", $"Topic theory.speed {id}");
+                string f = L("真题检验 {0} / {1}", "Quiz {0} / {1}", "Quiz {0}");
+                string g(bool it) => it ? "Complimenti, hai superato l'esame · " + G(m, 1) : "Well done · " + G(m, 1);
+                void Apart() { Event(frame, "第 {0} 区", x); var kind = "tram"; var other = "bus"; }
+                string h => language switch { DriveLanguage.Italian => "Usi la Google Map", DriveLanguage.English => "Tap Resume", _ => "轻触" };
+            }
+            """);
+        Write("content/Doc.json", """{"label_zh": "得分 {0}", "label_it": "Punteggio", "label_en": "Score {0}", "note_zh": "说明", "note_it": "Nota", "note_en": "Note"}""");
+        Write(LocaleCheckProgram.CatalogPath, """
+            {"entries": [{"zh": "路线 {0}", "it": "Percorso {0}", "en": "Route {0} · Hwy"}, {"zh": "说明", "it": "Nota", "en": "Note"},
+                         {"zh": "得分 {0}", "it": "Punteggio", "en": "Score {0}"}]}
+            """);
+
+        var (code, output) = Run();
+        Assert.Equal(1, code);
+        Assert.Equal(
+            """
+            content/DriveLocalization.json:entries[0].en: US "Hwy" (British: motorway / main road): Route {0} · Hwy
+            runtime/Texts.cs:4: vendor name "Google" (a map credit is read from the map's data): Map data © Google
+            runtime/Texts.cs:5: informal "tuo" (the learner is addressed as Lei): Controlla il tuo specchietto
+            runtime/Texts.cs:6: game jargon "Spawn" (British: place the car / start here): Spawn the car
+            runtime/Texts.cs:7: duration "…m …s" (durations say "min" and "s"): …m …s
+            runtime/Texts.cs:8: raw id "theory.speed" (an id is not a text): Topic theory.speed …
+            runtime/Texts.cs:10: informal "hai" (the learner is addressed as Lei): Complimenti, hai superato l'esame · …
+            runtime/Texts.cs:12: vendor name "Google" (a map credit is read from the map's data): Usi la Google Map
+            content/DriveLocalization.json:entries[2]: placeholders differ: zh {0} · it none · en {0}: 得分 {0}
+            runtime/Texts.cs:9: placeholders differ: zh {0} {1} · it {0} {1} · en {0}: 真题检验 {0} / {1}
+            content/Doc.json:$.label: placeholders differ: zh {0} · it none · en {0}: 得分 {0}
+            8 texts break the register, spelling or term rules
+            3 texts have other placeholders than their translations
+
+            """, output);
+    }
+
     /// <summary>Term rows that must tell a concept's off-table name from a longer phrase that merely begins with it.</summary>
     public static TheoryData<string, string, string?> TermRows => new()
     {
