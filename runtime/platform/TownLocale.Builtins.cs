@@ -13,7 +13,7 @@ public static partial class TownLocale
         PutBuiltin("搜索中文 / 意语 / 编号 / 30 / ZTL", "Ricerca in cinese / italiano / codice / 30 / ZTL", "Search Chinese / Italian / code / 30 / ZTL");
         PutBuiltin("清空", "Cancella", "Clear");
         PutBuiltin("重置条件", "Azzera filtri", "Reset Filters");
-        PutBuiltin("显示全部路牌", "Mostra tutti i segnali", "Show All Signs");
+        PutBuiltin("显示全部路牌", "Tutti i segnali", "Show All Signs");
         PutBuiltin("未找到匹配的路牌", "Nessun segnale trovato", "No Matching Road Signs");
         PutBuiltin("请换一个中文、意语关键词或数字编号，或点击下方重置条件。", "Provi un'altra parola chiave o numero (es. 30, ZTL, STOP), oppure azzeri i filtri.", "Try another keyword or number (e.g. 30, ZTL, STOP), or reset active filters below.");
         PutBuiltin("地图实景", "In mappa", "3D Map");

@@ -237,8 +237,8 @@ public static class BoardingPage
         kit.RoundBox(box, Shade, 16);
         kit.Label(new UiRect(box.X + 18, box.Y + 6, box.Width - 36, 48), cue?.text_it ?? "", 20, UiColor.White, false, TextAnchor.MiddleLeft, true);
         // In the examiner's Italian-only mode the learner's language is not given: the examiner's words stand alone.
-        string below = game.Settings.examBlindMode && !game.automation ? "纯意语真考模式 · 请听考官意大利语指令完成上车准备"
-            : TownLocale.IsItalian ? "Istruzione dell'esaminatore · Completa i controlli preliminari nell'abitacolo"
+        string below = game.Settings.examBlindMode && !game.automation ? "纯意语模拟考模式 · 请听考官意大利语指令完成上车准备"
+            : TownLocale.IsItalian ? "Istruzione dell'esaminatore · Completi i controlli preliminari nell'abitacolo"
             : cue?.text_zh is { Length: > 0 } zh ? zh : "车辆已停稳，完成准备后再起步";
         kit.Label(new UiRect(box.X + 18, box.Y + 54, box.Width - 36, 34), below, 16, UiColor.FromBytes(214, 230, 222), false, TextAnchor.MiddleLeft, true);
     }

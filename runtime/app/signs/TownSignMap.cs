@@ -243,7 +243,7 @@ public sealed class TownSignMap(TownGame game)
 
     public static string ArrivalNotice(TownTeachingSign sign) => SignText(
         ArrivedNotice + " · 前方右侧即为「" + sign.title_zh + "」",
-        "Sei davanti al segnale 3D: " + sign.title_it,
+        "È davanti al segnale 3D: " + sign.title_it,
         "Arrived at 3D sign stand: " + SignEnglishTitle(sign));
 
     /// <summary>
