@@ -88,6 +88,20 @@ public sealed partial class TownMapPacks : ITownMapPacks
 
     public bool AnyMilanoPackageInstalled => CityPackageInstalled;
 
+    /// <summary>
+    /// The installed pack's own credit, kept in its receipt; a receipt from before packs carried one reads as the
+    /// generated map's. The manifest is not asked: it may already describe the next version.
+    /// </summary>
+    public TownMapPackCredit InstalledCredit =>
+        packReceipts.TryGetValue(City, out var receipt) ? receipt.Credit : TownMapPackCredit.Generated;
+
+    /// <summary>The installed pack's credit in the learner's language.</summary>
+    public static string CreditText(ITownMapPacks? packs)
+    {
+        var credit = packs?.InstalledCredit ?? TownMapPackCredit.Generated;
+        return TownGame.L(credit.Zh, credit.It, credit.En);
+    }
+
     // ---- Paths ----
 
     public string? MapPackStorageDir(TownGame game) => dataRoot(game) is { } root ? Path.Combine(root, FolderName) : null;

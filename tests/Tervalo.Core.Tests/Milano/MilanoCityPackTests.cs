@@ -70,6 +70,11 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
         TownMapPackDescriptor listed = Assert.Single(manifest.packs!)!;
         Assert.Equal((TownMapPackCatalog.DefaultServiceBaseUrl + TownMapPackCatalog.BaselinePackPath, "1.2.52"), (listed.url, listed.pack_version));
         Assert.True(TownMapPackCatalog.UnpackAndVerifyPayload(pack, listed, out _, out _, out string reason), reason);
+        // The listed pack credits itself as the generated map, in each language, as the built-in baseline does.
+        Assert.Equal(TownMapPackCredit.Generated, listed.Credit);
+        Assert.Equal((listed.attribution_zh, listed.attribution_it, listed.attribution_en),
+            (TownMapPackCredit.GeneratedZh, TownMapPackCredit.GeneratedIt, TownMapPackCredit.GeneratedEn));
+        Assert.Equal(listed.Credit, TownMapPackCatalog.CreateBaselineManifest().packs![0]!.Credit);
         Assert.Equal(2, ContentGenProgram.Run(["milano", "--big"], TextWriter.Null, TextWriter.Null));
     }
 
