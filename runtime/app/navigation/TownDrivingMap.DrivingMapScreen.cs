@@ -642,7 +642,7 @@ public sealed partial class TownDrivingMap
         var textWidth = w - 51 - (pill ? 74 : 10);
         kit.Label(new UiRect(x + 51, y + 5, textWidth, 23), SearchEntryText(entry.TitleIt, entry.TitleZh, latin), 15, selectedRow ? GMapBlueDark : GMapInk, true,
             TextAnchor.MiddleLeft);
-        kit.Label(new UiRect(x + 51, y + 27, textWidth, 18), SearchEntryText(entry.SubtitleIt, entry.SubtitleZh, latin), 12, GMapMuted, false, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(x + 51, y + 27, textWidth, 18), SearchSubtitle(entry), 12, GMapMuted, false, TextAnchor.MiddleLeft);
         return clicked;
     }
 

@@ -148,6 +148,8 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
             .. new[] { 2, 3, 4, 5, 6, 7, 9 }.SelectMany(m => new[] { $"m{m}_01", $"m{m}_02" }),
         ];
         Assert.Equal(expected.Select(s => "exam.route.milano_" + s), exams.Select(s => s.scenario_id));
+        // The screens that offer the pack before it is installed quote this count.
+        Assert.Equal(TownMilanoDefinition.CityExamRouteCount, exams.Length);
         TownAnchor cilea = city.places!.First(p => p!.id == "milano.city.motorizzazione_cilea")!.anchor!;
         Assert.All(exams.Take(8), e => Assert.True(TownMath.Distance(e.spawn, cilea.position) < 60f, e.scenario_id));
         Assert.All(exams.Skip(8).Take(8), e => Assert.All(e.path, p => Assert.True(MathF.Sqrt(p.x * p.x + p.z * p.z) < 1750f, e.scenario_id)));
