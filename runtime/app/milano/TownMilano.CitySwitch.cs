@@ -31,7 +31,7 @@ public sealed partial class TownMilano
     readonly List<MilanoGoogleHubPin> reusableMunicipioHubs = new(8);
 
 
-    static string EnterMilanoPackMissing => TownGame.L("请先下载米兰全城离线地图包，完成后即可进入 3D 实景驾驶。",
+    static string EnterMilanoPackMissing => TownGame.L("请先下载米兰全城离线地图包，完成后即可进入 3D 驾驶。",
         "Scarichi prima il pacchetto mappa di Milano per guidare in 3D.", "Download the Milan map pack first to enter 3D driving.");
 
     static string ExamMilanoPackMissing => TownGame.L("请先下载米兰地图包，即可开始对应真题模拟路考。",
