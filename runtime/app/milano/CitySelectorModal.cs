@@ -131,7 +131,8 @@ public sealed class CitySelectorModal : ITownPage
                 : installed ? (TownGame.L("已就绪", "Pronta", "Ready"), PrimaryFill)
                 : (TownGame.L("↓ 全城 · 3D", "↓ Milano 3D", "↓ Milan 3D"), SkyFill);
             kit.RoundBox(412, y + 18, 122, 28, pillFill, 14);
-            kit.Label(new UiRect(412, y + 18, 122, 28), pill, 12, UiColor.White, true, TextAnchor.MiddleCenter);
+            var pillRect = new UiRect(412, y + 18, 122, 28);
+            kit.Label(pillRect, pill, kit.Text.CachedWatchFontSize(pill, pillRect.Inset(6), 12, 9), UiColor.White, true, TextAnchor.MiddleCenter);
             kit.Label(new UiRect(120, y + 72, 408, 44), CatalogSubtitle(item, game), 15, HomeInk, false, TextAnchor.UpperLeft, wrap: true);
             kit.RoundBox(120, y + 120, 408, 36, open ? MintSoft : SkySoft, 10);
             kit.Label(new UiRect(130, y + 122, 388, 32), CatalogHighlights(item), 12, HomeSecondary, true, TextAnchor.MiddleLeft, wrap: true);
