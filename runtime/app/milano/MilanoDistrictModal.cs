@@ -180,7 +180,7 @@ public sealed class MilanoDistrictModal : ITownPage
 
     public static string MissingChipLabel(TownMapPackState state) => state switch
     {
-        TownMapPackState.Downloading => TownGame.L("下载中…", "Scarico…", "Downloading…"),
+        TownMapPackState.Downloading => TownGame.L("下载中…", "Download in corso…", "Downloading…"),
         TownMapPackState.Verifying => TownGame.L("校验中…", "Verifica in corso…", "Checking…"),
         _ => TownGame.L("下载全城离线路网", "Download mappa offline", "Download Offline Map"),
     };
@@ -193,7 +193,7 @@ public sealed class MilanoDistrictModal : ITownPage
         _ => TownGame.L("已就绪", "Pronta", "Ready"),
     };
 
-    /// <summary>What the download gives, with the route count the pack itself declares.</summary>
+    /// <summary>What the download gives, with the generated pack's route count.</summary>
     public static string OfferLines(int routes)
     {
         var n = routes.ToString(CultureInfo.InvariantCulture);
