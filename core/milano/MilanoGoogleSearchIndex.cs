@@ -14,7 +14,10 @@ public enum MilanoSearchKind
     GoogleLivePlace = 4,
 }
 
-/// <summary>One Milan search result: titles in Chinese and Italian, a world position and the normalised texts it is found by.</summary>
+/// <summary>
+/// One Milan search result: titles in Chinese and Italian (the Italian is the place's own name, shown in English too),
+/// a subtitle in each of the three languages, a world position and the normalised texts it is found by.
+/// </summary>
 public sealed class MilanoSearchEntry
 {
     public MilanoSearchKind Kind;
@@ -23,6 +26,7 @@ public sealed class MilanoSearchEntry
     public string TitleIt = "";
     public string SubtitleZh = "";
     public string SubtitleIt = "";
+    public string SubtitleEn = "";
     public string PlaceId = "";
     public int MunicipioNumber = 1;
     public double Lat;
@@ -113,6 +117,7 @@ public sealed class MilanoGoogleSearchIndex
                 TitleIt = hub.TitleIt,
                 SubtitleZh = hub.AreaZh + " · 地标枢纽",
                 SubtitleIt = hub.AreaIt + " · Milano",
+                SubtitleEn = hub.AreaIt + " · Milan",
                 PlaceId = hub.PlaceId,
                 MunicipioNumber = municipio,
                 Lat = hub.Lat,
@@ -150,7 +155,8 @@ public sealed class MilanoGoogleSearchIndex
                 TitleZh = zh,
                 TitleIt = it,
                 SubtitleZh = string.IsNullOrWhiteSpace(detail) ? "Milano · 精选地点" : detail,
-                SubtitleIt = "Milano · " + it,
+                SubtitleIt = "Milano · Luogo in evidenza",
+                SubtitleEn = "Milan · Featured place",
                 PlaceId = id,
                 MunicipioNumber = municipio,
                 Lat = lat,
@@ -187,12 +193,13 @@ public sealed class MilanoGoogleSearchIndex
             }
             MilanoGeoMath.EnuToLatLon(position.x, position.z, out double lat, out double lon, indexedUseM8Origin);
             bool trolley = !tram && key is >= 90 and <= 93;
-            string titleZh, titleIt, subtitle, words;
+            string titleZh, titleIt, subtitle, subtitleIt, subtitleEn, words;
             if (tram)
             {
                 titleZh = "ATM 有轨电车 " + n + " 路 · Tram " + n;
                 titleIt = "ATM Tram " + n;
                 subtitle = "ATM 轨道走廊站点";
+                (subtitleIt, subtitleEn) = ("Fermate del tram ATM", "ATM tram stops");
                 words = "tram atm " + n + " tram" + n + " 电车 有轨电车 " + n + "路";
             }
             else if (trolley)
@@ -200,6 +207,7 @@ public sealed class MilanoGoogleSearchIndex
                 titleZh = "ATM 无轨电车 Filobus " + n + " 路";
                 titleIt = "ATM Filobus " + n;
                 subtitle = "外环无轨电车线";
+                (subtitleIt, subtitleEn) = ("Filobus della circonvallazione esterna", "Outer-ring trolleybus");
                 words = "filobus 无轨电车 trolley atm " + n + " bus" + n + " " + n + "路";
             }
             else
@@ -207,6 +215,7 @@ public sealed class MilanoGoogleSearchIndex
                 titleZh = "ATM 城市公交 Bus " + n + " 路";
                 titleIt = "ATM Autobus " + n;
                 subtitle = "ATM 城市公交站点";
+                (subtitleIt, subtitleEn) = ("Fermate dell'autobus ATM", "ATM bus stops");
                 words = "bus autobus ecobus 公交 atm " + n + " bus" + n + " " + n + "路";
             }
             entries.Add(new MilanoSearchEntry
@@ -216,7 +225,8 @@ public sealed class MilanoGoogleSearchIndex
                 TitleZh = titleZh,
                 TitleIt = titleIt,
                 SubtitleZh = "Milano · " + subtitle,
-                SubtitleIt = "Milano · " + titleIt,
+                SubtitleIt = "Milano · " + subtitleIt,
+                SubtitleEn = "Milan · " + subtitleEn,
                 MunicipioNumber = Municipio(null, position),
                 Lat = lat,
                 Lon = lon,
@@ -281,7 +291,8 @@ public sealed class MilanoGoogleSearchIndex
                 TitleZh = name,
                 TitleIt = name,
                 SubtitleZh = "Milano · 限速 " + limitText + " km/h" + (tram ? " · 含 ATM 电车轨" : ""),
-                SubtitleIt = "Milano · Limite " + limitText + " km/h",
+                SubtitleIt = "Milano · Limite " + limitText + " km/h" + (tram ? " · Binari del tram ATM" : ""),
+                SubtitleEn = "Milan · " + limitText + " km/h limit" + (tram ? " · ATM tram tracks" : ""),
                 MunicipioNumber = municipio,
                 Lat = lat,
                 Lon = lon,
@@ -500,7 +511,8 @@ public sealed class MilanoGoogleSearchIndex
         string t = StripMunicipioPrefix(title);
         string s = StripMunicipioPrefix(subtitle);
         string type = primaryType ?? "";
-        if (s.Length == 0) s = string.IsNullOrWhiteSpace(type) ? "Google Maps · Milano" : "Google Maps · " + type.Replace('_', ' ');
+        // The service's own words, else its place type; it names no one else's map.
+        if (s.Length == 0) s = string.IsNullOrWhiteSpace(type) ? "Milano" : "Milano · " + type.Replace('_', ' ');
         if (t.Length == 0) t = "Milano";
         MilanoGeoMath.LatLonToEnu(lat, lon, out float east, out float north, useM8Origin);
         var position = new TownPoint(east, 0, north);
@@ -517,6 +529,7 @@ public sealed class MilanoGoogleSearchIndex
             TitleIt = t,
             SubtitleZh = s,
             SubtitleIt = s,
+            SubtitleEn = s,
             PlaceId = trimmedId,
             MunicipioNumber = municipio,
             Lat = lat,
@@ -565,6 +578,7 @@ public sealed class MilanoGoogleSearchIndex
         string it = string.IsNullOrWhiteSpace(source.TitleIt) ? zh : source.TitleIt;
         string subZh = string.IsNullOrWhiteSpace(source.SubtitleZh) ? source.SubtitleIt ?? "" : source.SubtitleZh;
         string subIt = string.IsNullOrWhiteSpace(source.SubtitleIt) ? subZh : source.SubtitleIt;
+        string subEn = string.IsNullOrWhiteSpace(source.SubtitleEn) ? subIt : source.SubtitleEn;
         TownPoint position = source.Position;
         if (!source.HasPosition)
         {
@@ -579,6 +593,7 @@ public sealed class MilanoGoogleSearchIndex
             TitleIt = it,
             SubtitleZh = subZh,
             SubtitleIt = subIt,
+            SubtitleEn = subEn,
             PlaceId = source.PlaceId ?? "",
             MunicipioNumber = source.MunicipioNumber,
             Lat = source.Lat,

@@ -84,6 +84,9 @@ public static partial class TownMapPackCatalog
                     uncompressed_bytes = BaselineRawBytes,
                     sha256_compressed = BaselineSha256Compressed,
                     sha256_raw = BaselineSha256Raw,
+                    attribution_zh = TownMapPackCredit.GeneratedZh,
+                    attribution_it = TownMapPackCredit.GeneratedIt,
+                    attribution_en = TownMapPackCredit.GeneratedEn,
                 },
             ],
         };

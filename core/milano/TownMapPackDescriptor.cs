@@ -22,6 +22,15 @@ public sealed class TownMapPackDescriptor
     public string? sha256_compressed;
     /// <summary>Digest of the decompressed payload; required.</summary>
     public string? sha256_raw;
+    /// <summary>
+    /// The credit the map's maker asks for, per language; a map shows it wherever it draws the pack. Older
+    /// manifests have none (see <see cref="TownMapPackCredit"/>).
+    /// </summary>
+    public string? attribution_zh;
+    public string? attribution_it;
+    public string? attribution_en;
+
+    public TownMapPackCredit Credit => TownMapPackCredit.From(attribution_zh, attribution_it, attribution_en);
 
     public const int DigestLength = 64;
 

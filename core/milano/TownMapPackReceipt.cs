@@ -11,4 +11,17 @@ public sealed class TownMapPackReceipt
     public long raw_bytes;
     public string? sha256_raw;
     public string? installed_at_utc;
+    /// <summary>The installed pack's credit as its descriptor gave it, so the map keeps it without the manifest.</summary>
+    public string? attribution_zh;
+    public string? attribution_it;
+    public string? attribution_en;
+
+    public TownMapPackCredit Credit => TownMapPackCredit.From(attribution_zh, attribution_it, attribution_en);
+
+    /// <summary>Takes the descriptor's credit, written as given (none stays none).</summary>
+    public TownMapPackReceipt WithCreditOf(TownMapPackDescriptor? descriptor)
+    {
+        (attribution_zh, attribution_it, attribution_en) = (descriptor?.attribution_zh, descriptor?.attribution_it, descriptor?.attribution_en);
+        return this;
+    }
 }

@@ -28,6 +28,12 @@ public static class TownMilanoDefinition
     public const string M1FreeScenarioId = "milano.m1.free";
     public const string M1DefaultPlaceId = "milano.m1.duomo_cordusio";
 
+    /// <summary>
+    /// The exam routes of the generated city pack (eight from Via Cilea, eight in the centre, two in each other
+    /// municipio); the screens that describe the pack before it is installed quote this, and a test holds it to the pack.
+    /// </summary>
+    public const int CityExamRouteCount = 30;
+
     const string MunicipioPrefix = "municipio_";
     const string SoonZh = "敬请期待", SoonIt = "Prossimamente", SoonEn = "Coming Soon";
     const string ExamProfilePrefix = "exam.milano.";
@@ -100,6 +106,8 @@ public static class TownMilanoDefinition
         return c is >= '1' and <= '9' ? c : '\0';
     }
 
+    static readonly string RoutesText = CityExamRouteCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     static bool Same(string? a, string b) => string.Equals(a, b, StringComparison.Ordinal);
 
     /// <summary>
@@ -116,8 +124,8 @@ public static class TownMilanoDefinition
             "已开放", "Attiva", "Open"),
         new("milano", true, TownCityId.Milano,
             "米兰全城 · 9 大行政区全开放", "Milano · Tutti i 9 Municipi", "Milan · All 9 Municipi",
-            "Duomo · 华人街 · 中央车站 · Navigli · 威尼斯门 · Via Cilea 119 车管所 · 点击地图任意街道放车", "Duomo · Chinatown · Centrale · Navigli · Porta Venezia · Via Cilea 119 · Tocchi una via", "Duomo · Chinatown · Centrale · Navigli · Porta Venezia · Via Cilea 119 · Tap any road",
-            "1–9 区全开放 · 按米兰真实布局生成的全城路网 · 24 条以上生成的路考练习线", "Tutti i 9 Municipi aperti · Rete stradale generata sulla pianta di Milano · Oltre 24 percorsi d'esame di prova", "All 9 Municipi live · Street network generated over Milan's layout · 24+ practice exam routes",
+            "Duomo · 华人街 · 中央车站 · Navigli · 威尼斯门 · Via Cilea 119 车管所 · 点击地图任意街道放车", "Duomo · Chinatown · Centrale · Navigli · Porta Venezia · Via Cilea 119 · Clicchi una via", "Duomo · Chinatown · Centrale · Navigli · Porta Venezia · Via Cilea 119 · Click any road",
+            "1–9 区全开放 · 按米兰真实布局生成的全城路网 · " + RoutesText + " 条生成的路考练习线", "Tutti i 9 Municipi aperti · Rete stradale generata sulla pianta di Milano · " + RoutesText + " percorsi d'esame di prova", "All 9 Municipi open · Street network generated over Milan's layout · " + RoutesText + " practice exam routes",
             "全城开放 · 生成路网", "Tutti i 9 Municipi · Rete generata", "Full City · Generated Map"),
         new("roma", false, TownCityId.IsolaScuola,
             "罗马 · EUR 与环形大道", "Roma · EUR e GRA", "Rome · EUR & Ring",
@@ -126,12 +134,12 @@ public static class TownMilanoDefinition
             SoonZh, SoonIt, SoonEn),
         new("prato_firenze", false, TownCityId.IsolaScuola,
             "普拉托 / 佛罗伦萨", "Prato e Firenze", "Prato & Florence",
-            "规划亮点：普拉托工业区考场 · Viale dei Mille 主干道 · 双城工业辅道", "In arrivo: Motorizzazione Prato · Osmannoro · Viali Fiorentini", "Planned: Prato Motorizzazione · Osmannoro Industrial · Florence Avenues",
+            "规划亮点：Motorizzazione Prato 考场 · Osmannoro 工业区 · 佛罗伦萨 Viali 环城大道", "In arrivo: Motorizzazione Prato · Osmannoro · Viali Fiorentini", "Planned: Prato Motorizzazione · Osmannoro industrial area · Florence's Viali",
             "华人高频考区 · 紧凑老城单行网 · 托斯卡纳省道限速交替", "Sede ad alta frequenza · Sensi unici stretti · Limiti variabili", "High-demand test corridor · Tight one-ways · Extraurban speed shifts",
             SoonZh, SoonIt, SoonEn),
         new("torino", false, TownCityId.IsolaScuola,
             "都灵 · 棋盘主辅林荫道", "Torino · Viali e Controviali", "Turin · Grid Boulevards",
-            "规划亮点：Corso Massimo d'Azeglio · Mirafiori 考区 · 大型电车广场", "In arrivo: Mirafiori · Corso Francia · Piazze con controviali", "Planned: Mirafiori Motorizzazione · Corso Francia · Grand Tram Boulevards",
+            "规划亮点：Mirafiori 考区 · Corso Francia · 带辅路的大广场", "In arrivo: Mirafiori · Corso Francia · Piazze con controviali", "Planned: Mirafiori · Corso Francia · Squares with service roads",
             "全意最规整正交大道与长距离 Controviali 左右转避让", "I viali ortogonali più regolari d'Italia e lunghi controviali, con precedenze nelle svolte a sinistra e a destra", "Italy's most regular grid of avenues and long service roads (controviali), giving way on left and right turns",
             SoonZh, SoonIt, SoonEn),
         new("bologna", false, TownCityId.IsolaScuola,
@@ -141,12 +149,12 @@ public static class TownMilanoDefinition
             SoonZh, SoonIt, SoonEn),
         new("napoli", false, TownCityId.IsolaScuola,
             "那不勒斯 · 海滨坡道与高架", "Napoli · Tangenziale e Colline", "Naples · Hills & Tangenziale",
-            "规划亮点：Vomero 陡坡连续弯 · Mergellina 海滨 · 高密度老城混行", "In arrivo: Vomero · Mergellina · Tangenziale di Napoli", "Planned: Vomero Hills · Mergellina Waterfront · Urban Express",
+            "规划亮点：Vomero 山坡 · Mergellina 海滨 · Tangenziale di Napoli 城市快速路", "In arrivo: Vomero · Mergellina · Tangenziale di Napoli", "Planned: Vomero hills · Mergellina waterfront · Tangenziale di Napoli",
             "复杂坡道半坡起步 · 密集踏板摩托让行 · 海港隧道切换", "Ripartenza in salita · Traffico misto scooter · Gallerie urbane", "Steep hill starts · Dense scooter filtering · Urban tunnels",
             SoonZh, SoonIt, SoonEn),
         new("venezia_padova", false, TownCityId.IsolaScuola,
             "威尼斯梅斯特 / 帕多瓦", "Mestre e Padova", "Venice Mestre & Padova",
-            "规划亮点：Piazzale Roma 桥头 · Marghera 高架环岛 · 电车与机场联络道", "In arrivo: Ponte della Libertà · Mestre · Stanga Padova", "Planned: Liberty Causeway · Mestre Ring · Padova Tangenziale",
+            "规划亮点：Ponte della Libertà 跨海长桥 · Mestre · Padova Stanga 立交", "In arrivo: Ponte della Libertà · Mestre · Stanga Padova", "Planned: Ponte della Libertà causeway · Mestre · Stanga junction, Padova",
             "跨海长桥侧风限速 · 重型卡车港区 · 环形立交匝道", "Vento sul ponte · Area portuale · Grandi svincoli a livelli", "Causeway crosswinds · Port heavy lorries · Multi-level interchanges",
             SoonZh, SoonIt, SoonEn),
     ];
@@ -160,8 +168,8 @@ public static class TownMilanoDefinition
             "全城中心已开放：Area C 环线 · 百年石板路 Pavé · 圣洛伦索柱 · 一键直达", "Aperto ora: Varchi Area C · Pavé storico e sensi unici · Tram 1/2/14/15/16/9", "Open now: Area C Ring · Historic Pavé · ATM Trams · Instant Free Drive"),
         Municipio(2, 35,
             "2 区 · 中央车站 / 东北", "Municipio 2 · Centrale", "Municipio 2 · Centrale",
-            "Central Station 中央车站 · Piazzale Loreto · Viale Monza · Viale Marche", "Stazione Centrale · Piazzale Loreto · Viale Monza · Viale Marche", "Central Station · Piazzale Loreto · Viale Monza · Viale Marche",
-            "全城北东向开放：Piazzale Loreto 多出口大型环岛与中央车站公交/电车走廊", "Aperto ora: Maxi rotatoria Piazzale Loreto e corsie Stazione Centrale", "Open now: Piazzale Loreto mega-roundabout & Centrale Station corridors"),
+            "Stazione Centrale 中央车站 · Piazzale Loreto · Viale Monza · Viale Marche", "Stazione Centrale · Piazzale Loreto · Viale Monza · Viale Marche", "Central Station · Piazzale Loreto · Viale Monza · Viale Marche",
+            "全城北东向开放：Piazzale Loreto 多出口大型环岛与中央车站公交/电车走廊", "Aperto ora: Maxi rotatoria Piazzale Loreto e corsie Stazione Centrale", "Open now: Piazzale Loreto mega-roundabout & Milano Centrale corridors"),
         Municipio(3, 82,
             "3 区 · 大学城 / 威尼斯门", "Municipio 3 · Città Studi", "Municipio 3 · Città Studi",
             "Porta Venezia 威尼斯门 · Città Studi 大学城 · Corso Buenos Aires · Lambrate", "Porta Venezia · Città Studi · Corso Buenos Aires · Lambrate", "Porta Venezia · Città Studi · Corso Buenos Aires · Lambrate",
@@ -170,7 +178,7 @@ public static class TownMilanoDefinition
         Municipio(4, 125,
             "4 区 · 机场线 / 东南", "Municipio 4 · Viale Forlanini", "Municipio 4 · Viale Forlanini",
             "Viale Forlanini · Corvetto · Porta Vittoria · Linate 机场线", "Viale Forlanini · Piazzale Corvetto · Porta Vittoria · Linate", "Viale Forlanini · Corvetto · Porta Vittoria · Linate Airport",
-            "全城东南向开放：Corvetto 立交枢纽与 Viale Corsica 电车快线", "Aperto ora: Cavalcavia Corvetto e direttrice aeroporto Linate", "Open now: Corvetto viaduct & Linate airport corridor"),
+            "全城东南向开放：Corvetto 高架桥与 Linate 机场方向干道", "Aperto ora: Cavalcavia Corvetto e direttrice aeroporto Linate", "Open now: Corvetto viaduct & Linate airport corridor"),
         Municipio(5, 172,
             "5 区 · 罗马门 / 普拉达中心", "Municipio 5 · Porta Romana e Prada", "Municipio 5 · Porta Romana & Prada",
             "Porta Romana 罗马门 · 普拉达中心 Fondazione Prada · Bocconi · Via Ripamonti", "Porta Romana · Fondazione Prada · Bocconi · Via Ripamonti", "Porta Romana · Fondazione Prada · Bocconi · Via Ripamonti",
@@ -184,7 +192,7 @@ public static class TownMilanoDefinition
             "San Siro 圣西罗球场 · Piazzale Lotto · De Angeli · Baggio", "Stadio San Siro · Piazzale Lotto · De Angeli · Baggio", "San Siro Stadium · Piazzale Lotto · De Angeli · Baggio",
             "全城正西开放：San Siro 体育场周边道路网 · M5/电车接驳路口", "Aperto ora: Quadrante San Siro e Tangenziale Ovest", "Open now: San Siro perimeter and West Ring approaches"),
         Municipio(8, 308,
-            "8 区 · 车管所总考场 & 华人街", "Municipio 8 · Via Cilea e Chinatown", "Municipio 8 · Motorizzazione & Chinatown",
+            "8 区 · 车管所总考场 & 华人街", "Municipio 8 · Via Cilea e Chinatown", "Municipio 8 · Via Cilea & Chinatown",
             "Via Cilea 119 车管所 · 唐人街 Chinatown · CityLife · Allianz Cloud · Lampugnano · Quarto Oggiaro", "Motorizzazione Via Cilea 119 · Chinatown · CityLife · Allianz Cloud · Lampugnano · Quarto Oggiaro", "Via Cilea 119 Motorizzazione · Chinatown · CityLife · Allianz Cloud · Lampugnano · Quarto Oggiaro",
             "考场与华人区全开放：Controviali 主辅路 · 14/1/19 电车 · Pavé · A8 立交 · 多条生成的练习路线", "Aperto ora: Motorizzazione Via Cilea · Chinatown · CityLife · Lampugnano · Tram 14/1/19", "Open now: Via Cilea Motorizzazione · Chinatown · CityLife · Lampugnano · Controviali"),
         // The Bicocca theatre is the TAM, Teatro degli Arcimboldi.

@@ -230,9 +230,9 @@ public sealed partial class TownDrivingHud
 
     void DrawGoogleAttributionPill(TownHudState s)
     {
-        if (!s.milanoActive) return;
-        var text = s.googleAttribution.Length > 0 ? s.googleAttribution
-            : s.photorealistic3DActive ? "Google · 3D 实景" : "地图数据 © Google";
+        // The credit is the data's own; with none there is nothing to credit.
+        if (!s.milanoActive || s.googleAttribution.Length == 0) return;
+        var text = s.googleAttribution;
         var n = Bounds(TownHudAction.Navigation);
         if (n.IsEmpty) return;
         var a = new UiRect(n.X, n.Y + n.Height + 5, n.Width, 20);

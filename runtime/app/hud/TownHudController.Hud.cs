@@ -134,9 +134,9 @@ public sealed partial class TownHudController
         var lessonIndex = game.curriculum.activeAutoscuolaIndex;
         FillHudLessonBadge(s, !free && !examRun && lessonIndex >= 0 && lessonIndex < game.curriculum.AutoscuolaLessonCount ? lessonIndex : -1);
         s.milanoActive = game.activeCity == TownCityId.Milano && game.mapPacks.AnyMilanoPackageInstalled;
-        // No photorealistic tiles are streamed yet, so a Milan drive credits the map data.
+        // No photorealistic tiles are streamed yet, so a Milan drive credits the installed pack.
         s.photorealistic3DActive = false;
-        s.googleAttribution = GoogleAttribution(s.milanoActive, s.photorealistic3DActive, null);
+        s.googleAttribution = GoogleAttribution(s.milanoActive, s.photorealistic3DActive, null, s.milanoActive ? Milano.TownMapPacks.CreditText(game.mapPacks) : "");
         if (hud != null)
         {
             hud.PhoneLookControlVisible = s.canRecenter;

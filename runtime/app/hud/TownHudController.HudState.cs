@@ -162,15 +162,15 @@ public sealed partial class TownHudController
         };
     }
 
-    /// <summary>The map credit under the minimap: the 3D tiles' own text made to name Google, else the map data's.</summary>
-    public static string GoogleAttribution(bool milanoActive, bool photorealistic3D, string? tilesCopyright)
+    /// <summary>
+    /// The map credit under the minimap, only in Milan: the 3D tiles' own text while they are drawn, else the
+    /// installed pack's credit (<paramref name="packCredit"/>, in the learner's language). Nothing names a data
+    /// source that did not supply what is on screen.
+    /// </summary>
+    public static string GoogleAttribution(bool milanoActive, bool photorealistic3D, string? tilesCopyright, string packCredit)
     {
-        if (photorealistic3D)
-        {
-            if (string.IsNullOrEmpty(tilesCopyright) || string.Equals(tilesCopyright, "Google", StringComparison.OrdinalIgnoreCase)) return "Google · 3D 实景";
-            return tilesCopyright.StartsWith("Google", StringComparison.OrdinalIgnoreCase) ? tilesCopyright : "Google · " + tilesCopyright;
-        }
-        return milanoActive ? "地图数据 © Google" : "";
+        if (!milanoActive) return "";
+        return photorealistic3D && !string.IsNullOrWhiteSpace(tilesCopyright) ? tilesCopyright.Trim() : packCredit;
     }
 
     /// <summary>What a scripted run's dump reports of the HUD record last filled.</summary>

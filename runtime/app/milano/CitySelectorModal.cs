@@ -72,9 +72,9 @@ public sealed class CitySelectorModal : ITownPage
             kit.RoundBox(99, 75, 42, 42, MintSoft, 12);
             kit.DrawGlobeMini(120, 96, GreenInk, MintSoft, 11);
             kit.Label(new UiRect(154, 69, 940, 34), TownGame.L("选择训练地图与城市", "Scelga città e mappa", "Select City & Map"), 25, HeroInk, true, TextAnchor.MiddleLeft);
-            kit.Label(new UiRect(154, 101, 940, 24), TownGame.L("综合全岛内置免下载 · 真实城市分区支持按需下载并离线保存",
-                "Isola Scuola integrata · Le mappe urbane reali si scaricano su richiesta",
-                "Training Island is built-in · Real city packs download on-demand for offline use"), 14, HomeSecondary, false, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(154, 101, 940, 24), TownGame.L("综合全岛内置免下载 · 城市地图按需下载并离线保存",
+                "Isola Scuola integrata · Le mappe delle città si scaricano su richiesta e restano offline",
+                "Training Island is built in · City maps download on demand and stay offline"), 14, HomeSecondary, false, TextAnchor.MiddleLeft);
         }
         if (DrawModalCloseButton(kit, CloseRect))
         {
@@ -85,7 +85,7 @@ public sealed class CitySelectorModal : ITownPage
         if (kit.Gui.IsRepaint)
         {
             kit.RoundBox(96, 134, 1088, 1, HomeLine, 0);
-            kit.Label(new UiRect(98, 146, 452, 24), TownGame.L("已开放实景地图 · 2 个", "Mappe attive · 2", "Live Maps · 2"), 14, GreenInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(98, 146, 452, 24), OpenMapsLine(), 14, GreenInk, true, TextAnchor.MiddleLeft);
         }
         for (var i = 0; i < 2; i++)
         {
@@ -127,11 +127,12 @@ public sealed class CitySelectorModal : ITownPage
             kit.Label(new UiRect(174, y + 16, 228, 28), CatalogName(item), 20, HeroInk, true, TextAnchor.MiddleLeft);
             kit.Label(new UiRect(174, y + 44, 228, 20), StatusLine(game, isMilan, active, installed, downloading), 13, open ? GreenInk : SkyInk, true, TextAnchor.MiddleLeft);
             var (pill, pillFill) = !isMilan ? (TownGame.L("✓ 内置免下载", "✓ Integrata", "✓ Built-in"), IslandPill)
-                : downloading ? (TownGame.L("下载中…", "Scarica…", "Downloading"), SkyFill)
-                : installed ? (TownGame.L("已就绪", "Offline", "Ready"), PrimaryFill)
+                : downloading ? (TownGame.L("下载中…", "Download in corso…", "Downloading…"), SkyFill)
+                : installed ? (TownGame.L("已就绪", "Pronta", "Ready"), PrimaryFill)
                 : (TownGame.L("↓ 全城 · 3D", "↓ Milano 3D", "↓ Milan 3D"), SkyFill);
             kit.RoundBox(412, y + 18, 122, 28, pillFill, 14);
-            kit.Label(new UiRect(412, y + 18, 122, 28), pill, 12, UiColor.White, true, TextAnchor.MiddleCenter);
+            var pillRect = new UiRect(412, y + 18, 122, 28);
+            kit.Label(pillRect, pill, kit.Text.CachedWatchFontSize(pill, pillRect.Inset(6), 12, 9), UiColor.White, true, TextAnchor.MiddleCenter);
             kit.Label(new UiRect(120, y + 72, 408, 44), CatalogSubtitle(item, game), 15, HomeInk, false, TextAnchor.UpperLeft, wrap: true);
             kit.RoundBox(120, y + 120, 408, 36, open ? MintSoft : SkySoft, 10);
             kit.Label(new UiRect(130, y + 122, 388, 32), CatalogHighlights(item), 12, HomeSecondary, true, TextAnchor.MiddleLeft, wrap: true);
@@ -139,14 +140,14 @@ public sealed class CitySelectorModal : ITownPage
             if (isMilan)
             {
                 DrawVisualActionBar(kit, bar, installed
-                    ? TownGame.L("打开谷歌全城选点 · 任意放车 →", "Apra la mappa Google di Milano · Posizioni →", "Open Milan Google Map · Spawn →")
-                    : TownGame.L("打开谷歌全城选点并下载 →", "Apra Google Maps Milano e scarichi →", "Open Milan Map & Download →"), true, pressed);
+                    ? TownGame.L("打开米兰地图 · 选择出发街道 →", "Apra la mappa di Milano · Scelga da dove partire →", "Open the Milan map · Choose where to start →")
+                    : TownGame.L("打开米兰地图并下载 →", "Apra la mappa di Milano e la scarichi →", "Open the Milan map & download →"), true, pressed);
             }
             else
             {
                 DrawVisualActionBar(kit, bar, active
-                    ? TownGame.L("继续使用综合教学全岛 →", "Continua su Isola Scuola →", "Continue on Training Island →")
-                    : TownGame.L("切换到综合教学全岛 →", "Passa a Isola Scuola →", "Switch to Training Island →"), milanActive, pressed);
+                    ? TownGame.L("继续使用综合教学全岛 →", "Continui su Isola Scuola →", "Continue on Training Island →")
+                    : TownGame.L("切换到综合教学全岛 →", "Passi a Isola Scuola →", "Switch to Training Island →"), milanActive, pressed);
             }
         }
         if (!click) return false;
@@ -168,7 +169,7 @@ public sealed class CitySelectorModal : ITownPage
     {
         if (!isMilan) return active ? TownGame.L("当前使用中 · 内置全岛", "Attiva ora · Integrata", "Currently active · Built-in")
             : TownGame.L("随安装自带 · 100% 免下载", "Integrata · Senza download", "Built-in · Ready Offline");
-        if (active) return TownGame.L("当前使用中 · 米兰全城 + Google 3D", "Attiva ora · Tutta Milano 3D", "Active · Full Milan 3D");
+        if (active) return TownGame.L("当前使用中 · 米兰全城 3D", "Attiva ora · Tutta Milano 3D", "Active · Full Milan 3D");
         var packs = game.mapPacks as TownMapPacks;
         if (downloading)
         {
@@ -176,7 +177,14 @@ public sealed class CitySelectorModal : ITownPage
                 .ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         }
         if (installed) return TownGame.L("已离线缓存 · 全城路网 (", "Tutta Milano offline (", "Full Milan cached (") + FormatMegabytes(packs?.InstalledMilanoRawBytes(game) ?? 0) + ")";
-        return TownGame.L("全城谷歌实景已开放 · 需下载 ", "Tutta Milano aperta · ", "Full Milan open · ") + FormatKilobytesOrMegabytes(OfferedPackBytes(game));
+        return TownGame.L("米兰全城已开放 · 需下载 ", "Tutta Milano aperta · ", "Full Milan open · ") + FormatKilobytesOrMegabytes(OfferedPackBytes(game));
+    }
+
+    /// <summary>The heading over the large cards: how many maps the catalogue opens.</summary>
+    public static string OpenMapsLine()
+    {
+        var n = CityCatalog.Count(c => c.IsOpen).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return TownGame.L("已开放地图 · " + n + " 个", "Mappe disponibili · " + n, "Maps available · " + n);
     }
 
     /// <summary>The whole-city progress as a percent, halves to even.</summary>

@@ -20,6 +20,9 @@ public interface ITownMapPacks : IDisposable
     /// <summary>Selects the whole-city package as the active one and the district "municipio_all".</summary>
     void SyncActiveMilanoPackageRef(TownGame game);
 
+    /// <summary>The credit of the installed city pack, for the maps that draw it.</summary>
+    Tervalo.Core.Milano.TownMapPackCredit InstalledCredit => Tervalo.Core.Milano.TownMapPackCredit.Generated;
+
     /// <summary>Steps the running downloads and manifest refresh; the frame loop calls it once per frame.</summary>
     void Poll(TownGame game)
     {

@@ -44,6 +44,7 @@ public sealed class MilanoDistrictModal : ITownPage
     public static UiRect DownloadOnlyRect(UiRect s) => new(s.X + 14, s.Y + s.Height - 90, s.Width - 28, 38);
     public static UiRect DownloadDriveRect(UiRect s) => new(s.X + 14, s.Y + s.Height - 54, s.Width - 28, 44);
     public static UiRect CancelRect(UiRect s) => new(s.X + s.Width - 96, s.Y + 109, 74, 24);
+    public static UiRect StatusChipRect(UiRect s) => new(s.X + 168, s.Y + 12, 72, 24);
     public static UiRect ExamsToggleRect(UiRect s) => new(s.X + 245, s.Y + 12, 66, 24);
     public static UiRect RemoveRect(UiRect s, bool confirming) => new(s.X + s.Width - 14 - (confirming ? 66 : 42), s.Y + 12, confirming ? 66 : 42, 24);
     public static UiRect SizeChipRect(UiRect s, bool confirming)
@@ -149,8 +150,8 @@ public sealed class MilanoDistrictModal : ITownPage
         {
             kit.RoundBox(x, y + 3, w, h, new UiColor(0, 0, 0, 0.2f), 20);
             kit.HomeSurface(r, UiColor.White.WithAlpha(0.97f), 20, installed ? HomeKeyline : SkyBorder);
-            var title = TownGame.L("米兰 Milano · 全城地图", "Milano · Mappa Unica", "Milan · Full City");
-            var titleRect = new UiRect(x + 14, y + 12, installed ? 168 : 230, 24);
+            var title = TownGame.L("米兰 Milano · 全城地图", "Milano · Tutta la città", "Milan · Whole City");
+            var titleRect = new UiRect(x + 14, y + 12, installed ? 150 : 230, 24);
             kit.Label(titleRect, title, kit.Text.CachedWatchFontSize(title, titleRect, 14, 11), HeroInk, true, TextAnchor.MiddleLeft);
         }
         if (installed)
@@ -166,12 +167,12 @@ public sealed class MilanoDistrictModal : ITownPage
         if (gui.IsRepaint)
         {
             kit.RoundBox(x + 14, y + 50, 8, 8, PinRed, 4);
-            var place = selection.HasSelection ? selection.Title : TownGame.L("点击地图或搜索街道", "Tocchi o cerchi una via", "Tap or search a street");
+            var place = selection.HasSelection ? selection.Title : TownGame.L("点击地图或搜索街道", "Clicchi o cerchi una via", "Click or search for a street");
             var placeRect = new UiRect(x + 28, y + 41, w - 42, 26);
             kit.Label(placeRect, place, kit.Text.CachedWatchFontSize(place, placeRect, 18, 12), HeroInk, true, TextAnchor.MiddleLeft);
             var sub = selection.HasSelection && selection.Subtitle.Length > 0 ? selection.Subtitle
-                : TownGame.L("点击地图任意街道或搜索谷歌地图即可放车", "Tocchi una strada qualsiasi o cerchi su Google Maps per guidare",
-                    "Tap any street or search Google Maps to drive");
+                : TownGame.L("点击地图任意街道或搜索地点，即可在那里放车出发", "Clicchi una strada qualsiasi o cerchi un luogo per partire da lì",
+                    "Click any street or search for a place to start from there");
             kit.Label(new UiRect(x + 14, y + 68, w - 28, 34), sub, 11, HomeSecondary, false, TextAnchor.UpperLeft, wrap: true);
         }
         return installed ? DrawInstalledBody(game, kit, r, t, selection) : DrawMissingBody(game, kit, r, q, state, selection);
@@ -179,10 +180,28 @@ public sealed class MilanoDistrictModal : ITownPage
 
     public static string MissingChipLabel(TownMapPackState state) => state switch
     {
-        TownMapPackState.Downloading => TownGame.L("下载中…", "Scarico…", "Downloading…"),
-        TownMapPackState.Verifying => TownGame.L("校验 SHA…", "Verifica…", "Verify…"),
-        _ => TownGame.L("下载全城离线路网", "Scarica mappa offline", "Download Offline Map"),
+        TownMapPackState.Downloading => TownGame.L("下载中…", "Download in corso…", "Downloading…"),
+        TownMapPackState.Verifying => TownGame.L("校验中…", "Verifica in corso…", "Checking…"),
+        _ => TownGame.L("下载全城离线路网", "Download mappa offline", "Download Offline Map"),
     };
+
+    /// <summary>The installed pack's status, as whole words that fit <see cref="StatusChipRect"/>.</summary>
+    public static string InstalledStatusLabel(TownMapPackState state) => state switch
+    {
+        TownMapPackState.Downloading => TownGame.L("更新中", "Aggiornamento", "Updating"),
+        TownMapPackState.Verifying => TownGame.L("校验中", "Verifica", "Checking"),
+        _ => TownGame.L("已就绪", "Pronta", "Ready"),
+    };
+
+    /// <summary>What the download gives, with the generated pack's route count.</summary>
+    public static string OfferLines(int routes)
+    {
+        var n = routes.ToString(CultureInfo.InvariantCulture);
+        return TownGame.L(
+            "• 一次下载解锁按米兰布局生成的全城路网与 " + n + " 条练习路考线\n• 离线 3D 城市路网，下载后无需联网即可驾驶",
+            "• Un download sblocca la rete stradale generata di tutta Milano e " + n + " percorsi d'esame di prova\n• Rete stradale 3D offline: dopo il download si guida senza connessione",
+            "• One download unlocks Milan's generated street network & " + n + " practice exam routes\n• Offline 3D street network: drive without a connection once downloaded");
+    }
 
     public static bool IsConfirmingRemove(TownGame game, string q) =>
         game.milano.milanoState.uninstallConfirmPackId == q && game.Now < game.milano.milanoState.uninstallConfirmExpiresAt;
@@ -195,14 +214,10 @@ public sealed class MilanoDistrictModal : ITownPage
         var (x, y) = (r.X, r.Y);
         if (gui.IsRepaint)
         {
-            var chip = new UiRect(x + 186, y + 12, 54, 24);
+            var chip = StatusChipRect(r);
             kit.RoundBox(chip, PrimaryFill, 12);
-            kit.Label(chip, state switch
-            {
-                TownMapPackState.Downloading => TownGame.L("更新中", "Agg…", "Upd…"),
-                TownMapPackState.Verifying => TownGame.L("校验…", "Verif…", "Verif…"),
-                _ => TownGame.L("已就绪", "Pronta", "Ready"),
-            }, 11, UiColor.White, true, TextAnchor.MiddleCenter);
+            var status = InstalledStatusLabel(state);
+            kit.Label(chip, status, kit.Text.CachedWatchFontSize(status, chip.Inset(4), 11, 8), UiColor.White, true, TextAnchor.MiddleCenter);
         }
         var open = game.milano.milanoState.milanoExamDrawerOpen;
         var toggle = ExamsToggleRect(r);
@@ -232,7 +247,7 @@ public sealed class MilanoDistrictModal : ITownPage
         {
             kit.RoundBox(sizeRect, update ? SkyBorder : MintBorder, 9);
             kit.RoundBox(sizeRect.X + 1, sizeRect.Y + 1, sizeRect.Width - 2, 22, update ? SkySoft : MintSoft, 8);
-            kit.Label(sizeRect, update ? TownGame.L("↻ 更新", "↻ Agg.", "↻ Upd") : "✓ " + TownCityCatalog.FormatMegabytes(InstalledSize(game, q)), 10,
+            kit.Label(sizeRect, update ? TownGame.L("↻ 更新", "↻ Aggiornare", "↻ Update") : "✓ " + TownCityCatalog.FormatMegabytes(InstalledSize(game, q)), 10,
                 update ? SkyInk : GreenInk, true, TextAnchor.MiddleCenter);
         }
         var remove = RemoveRect(r, confirming);
@@ -305,7 +320,7 @@ public sealed class MilanoDistrictModal : ITownPage
                 game.milano.OnStartMilanoExamRoute(id);
                 return true;
             }
-            if (DrawRandomExamPill(kit, RandomPillRect(r), TownGame.L("随机", "Caso", "Rand")))
+            if (DrawRandomExamPill(kit, RandomPillRect(r), TownGame.L("随机", "Casuale", "Random")))
             {
                 Haptic(game);
                 var list = TownMilano.FilterExamProfilesForMunicipio(game.milano.EnsureMilanoPackageForMunicipio(t), game.selectedMilanoMunicipioIndex + 1);
@@ -325,7 +340,7 @@ public sealed class MilanoDistrictModal : ITownPage
             game.milano.OnEnterMilanoMunicipio(t, placeId, true);
             return true;
         }
-        if (kit.TactileButton(DriveButtonRect(r), TownGame.L("在此放车出发 · 开始驾驶", "Posiziona l'auto e guida", "Spawn & Drive Here"), true, false, 16, 1))
+        if (kit.TactileButton(DriveButtonRect(r), TownGame.L("在此放车出发 · 开始驾驶", "Parta da qui", "Start Here"), true, false, 16, 1))
         {
             Haptic(game);
             SpawnAndDrive(game, t, selection, world);
@@ -401,7 +416,7 @@ public sealed class MilanoDistrictModal : ITownPage
             if (gui.IsRepaint)
             {
                 kit.Label(new UiRect(x + 24, y + 110, w - 124, 20), verifying
-                    ? TownGame.L("正在 SHA-256 校验与解压全城路网…", "Verifica SHA-256…", "Verifying SHA-256…")
+                    ? TownGame.L("正在检查下载的全城地图…", "Controllo della mappa scaricata…", "Checking the downloaded map…")
                     : DownloadingLine(game, q, p), 11, SkyInk, true, TextAnchor.MiddleLeft);
             }
             if (kit.ReviewButton(CancelRect(r), TownGame.L("取消", "Annulla", "Cancel"), false))
@@ -428,10 +443,7 @@ public sealed class MilanoDistrictModal : ITownPage
             else
             {
                 // This build draws no photorealistic tiles, so the second line names what the pack does give.
-                kit.Label(new UiRect(x + 24, y + 110, w - 48, 44), TownGame.L(
-                    "• 一次下载解锁全城 1:1 真实街道与 24+ 考线\n• 离线 3D 城市路网，下载后无需联网即可驾驶",
-                    "• Un download sblocca tutta Milano 1:1 e tutti i percorsi d'esame\n• Rete stradale 3D offline: dopo il download si guida senza connessione",
-                    "• One download unlocks full Milan streets & exam routes\n• Offline 3D street network: drive without a connection once downloaded"),
+                kit.Label(new UiRect(x + 24, y + 110, w - 48, 44), OfferLines(TownMilanoDefinition.CityExamRouteCount),
                     11, HomeSecondary, false, TextAnchor.MiddleLeft, wrap: true);
             }
         }
@@ -439,14 +451,14 @@ public sealed class MilanoDistrictModal : ITownPage
         gui.Enabled = !busy;
         try
         {
-            if (kit.ReviewButton(DownloadOnlyRect(r), TownGame.L("↓ 仅下载全城离线路网（后台缓存）", "↓ Scarica mappa offline di Milano", "↓ Download Full Milan Pack Only"), false))
+            if (kit.ReviewButton(DownloadOnlyRect(r), TownGame.L("↓ 仅下载全城离线路网（后台缓存）", "↓ Solo download della mappa di Milano", "↓ Download Full Milan Pack Only"), false))
             {
                 Haptic(game);
                 packs?.StartDownloadMunicipioPack(game, q, false, null, false);
                 return true;
             }
-            var label = busy ? TownGame.L("正在下载全城实景离线包…", "Download in corso…", "Downloading City Pack…")
-                : TownGame.L("↓ 下载全城地图并在选定位置开跑", "↓ Scarica e guida da qui", "↓ Download & Drive Here");
+            var label = busy ? TownGame.L("正在下载全城离线地图包…", "Download in corso…", "Downloading City Pack…")
+                : TownGame.L("↓ 下载全城地图并在选定位置开跑", "↓ Scarichi e parta da qui", "↓ Download & Start Here");
             if (kit.TactileButton(DownloadDriveRect(r), label, true, false, 16, 1))
             {
                 Haptic(game);

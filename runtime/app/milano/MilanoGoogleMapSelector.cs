@@ -359,7 +359,7 @@ public sealed class MilanoGoogleMapSelector : IDisposable
             {
                 kit.RoundBox(r, kit.IsPressed(r) ? MintSoft : UiColor.White.WithAlpha(0.97f), 10);
                 var title = TownLocale.IsChinese ? entry.TitleZh : entry.TitleIt;
-                var sub = TownLocale.IsChinese ? entry.SubtitleZh : entry.SubtitleIt;
+                var sub = TownDrivingMap.SearchSubtitle(entry);
                 kit.Label(new UiRect(r.X + 12, r.Y + 2, r.Width - 24, 18), title, 13, HeroInk, true, TextAnchor.MiddleLeft);
                 kit.Label(new UiRect(r.X + 12, r.Y + 19, r.Width - 24, 15), sub, 10, HomeSecondary, false, TextAnchor.MiddleLeft);
             }

@@ -560,7 +560,7 @@ public sealed partial class TownMapPacks
             sha256_raw = rawDigest,
             raw_bytes = raw.LongLength,
             installed_at_utc = NowStamp(),
-        };
+        }.WithCreditOf(descriptor);
         if (!CommitStagedPack(game, packId, receipt))
         {
             Fail(game, packId, SaveErrorText(lastStageError));

@@ -252,7 +252,7 @@ public sealed partial class TownMapPacks
                 raw_bytes = bytes.LongLength,
                 sha256_raw = digest,
                 installed_at_utc = NowStamp(),
-            };
+            }.WithCreditOf(descriptor);
             WriteReceiptSafe(game, packId, receipt);
         }
         if (packId == City)

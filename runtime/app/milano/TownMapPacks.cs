@@ -88,6 +88,20 @@ public sealed partial class TownMapPacks : ITownMapPacks
 
     public bool AnyMilanoPackageInstalled => CityPackageInstalled;
 
+    /// <summary>
+    /// The installed pack's own credit, kept in its receipt; a receipt from before packs carried one reads as the
+    /// generated map's. The manifest is not asked: it may already describe the next version.
+    /// </summary>
+    public TownMapPackCredit InstalledCredit =>
+        packReceipts.TryGetValue(City, out var receipt) ? receipt.Credit : TownMapPackCredit.Generated;
+
+    /// <summary>The installed pack's credit in the learner's language.</summary>
+    public static string CreditText(ITownMapPacks? packs)
+    {
+        var credit = packs?.InstalledCredit ?? TownMapPackCredit.Generated;
+        return TownGame.L(credit.Zh, credit.It, credit.En);
+    }
+
     // ---- Paths ----
 
     public string? MapPackStorageDir(TownGame game) => dataRoot(game) is { } root ? Path.Combine(root, FolderName) : null;
@@ -340,7 +354,8 @@ public sealed partial class TownMapPacks : ITownMapPacks
 
     // ---- Texts ----
 
-    public static string InvalidManifestText => TownGame.L("地图清单无效，请稍后重试", "Manifest mappa non valido", "Invalid map pack manifest");
+    public static string InvalidManifestText => TownGame.L("地图清单无效，请稍后重试", "Elenco delle mappe non valido · riprovi più tardi",
+        "The list of maps is not valid · please try again later");
 
     public static string NetworkErrorText(string reason) => reason.Length == 0
         ? TownGame.L("下载失败：网络连接异常", "Errore di rete: connessione assente", "Network error: connection failed")
@@ -358,8 +373,11 @@ public sealed partial class TownMapPacks : ITownMapPacks
     }
 
     /// <summary>A manifest from the service that could not be taken: why, in the learner's language.</summary>
-    public static string ManifestFaultText(string reason) =>
-        TownGame.L("地图清单无效：", "Manifest mappa non valido: ", "Invalid map pack manifest: ") + Reason(reason);
+    public static string ManifestFaultText(string reason)
+    {
+        TownLog.Warning("map manifest refused: " + reason);
+        return TownGame.L("地图清单无效：", "Elenco delle mappe non valido: ", "The list of maps is not valid: ") + Reason(reason);
+    }
 
     /// <summary>A refused certificate of the map service, as a network error that says what is wrong with it.</summary>
     public static string CertificateErrorText(HttpCertificateProblem problem) => NetworkErrorText(Reason(problem switch
@@ -378,47 +396,80 @@ public sealed partial class TownMapPacks : ITownMapPacks
     public const string CertificateExpiredMessage = "The map service's certificate has expired.";
     public const string CertificateUntrustedMessage = "The map service's certificate is not trusted.";
 
-    public static string VerifyFailedText(string reason) => TownGame.L("校验失败：", "Verifica fallita: ", "Verify failed: ") + Reason(reason);
+    /// <summary>A download whose bytes are not the pack listed: what the learner reads; the check's own message goes to the log.</summary>
+    public static string VerifyFailedText(string reason)
+    {
+        TownLog.Warning("map pack check failed: " + reason);
+        return TownGame.L("下载的地图未通过检查：", "La mappa scaricata non ha superato il controllo: ", "The downloaded map failed its check: ") + Reason(reason);
+    }
 
-    public static string ParseErrorText(string reason) => TownGame.L("解析失败：", "Errore file: ", "Parse error: ") + Reason(reason);
+    /// <summary>A pack whose contents break a rule of the game: what the learner reads; the rule's own message goes to the log.</summary>
+    public static string ParseErrorText(string reason)
+    {
+        TownLog.Warning("map pack refused: " + reason);
+        return TownGame.L("地图包有误：", "Il pacchetto mappa contiene un errore: ", "The map pack has an error: ") + Reason(reason);
+    }
 
-    /// <summary>The checks' own fixed messages in the learner's language; any other reason as it came.</summary>
+    /// <summary>The checks' own fixed messages (English, for the log) in the learner's words; any other reason as it came.</summary>
     static readonly Dictionary<string, (string Zh, string It, string En)> Reasons = new(StringComparer.Ordinal)
     {
-        [TownMapPackCatalog.EmptyPayloadMessage] = ("地图包内容为空。", "Il pacchetto mappa è vuoto.", TownMapPackCatalog.EmptyPayloadMessage),
-        [TownMapPackCatalog.InvalidDescriptorMessage] = ("地图包描述无效。", "Descrizione del pacchetto mappa non valida.", TownMapPackCatalog.InvalidDescriptorMessage),
-        [TownMapPackCatalog.CompressedDigestMessage] = ("压缩文件 SHA-256 不匹配。", "SHA-256 del file compresso non corrispondente.", TownMapPackCatalog.CompressedDigestMessage),
-        [TownMapPackCatalog.DecompressedTooLargeMessage] = ("解压后的地图包超出大小上限。", "Il pacchetto mappa decompresso supera il limite di dimensione.", TownMapPackCatalog.DecompressedTooLargeMessage),
-        [TownMapPackCatalog.TooLargeMessage] = ("地图包超出大小上限。", "Il pacchetto mappa supera il limite di dimensione.", TownMapPackCatalog.TooLargeMessage),
-        [TownMapPackCatalog.RawDigestMessage] = ("SHA-256 校验和不匹配。", "Checksum SHA-256 non corrispondente.", TownMapPackCatalog.RawDigestMessage),
-        [TownMilanoPackage.IdentityMessage] = ("米兰地图包版本或标识不匹配。", "Versione o identità del pacchetto Milano non corrispondente.", TownMilanoPackage.IdentityMessage),
-        [TownMilanoPackage.WorldIdentityMessage] = ("米兰世界标识不匹配。", "Identità del mondo di Milano non corrispondente.", TownMilanoPackage.WorldIdentityMessage),
+        [TownMapPackCatalog.EmptyPayloadMessage] = ("地图包内容为空。", "Il pacchetto mappa è vuoto.", "The map pack is empty."),
+        [TownMapPackCatalog.InvalidDescriptorMessage] = ("地图包描述无效。", "La descrizione del pacchetto mappa non è valida.", "The map pack's description is not valid."),
+        [TownMapPackCatalog.CompressedDigestMessage] = ("下载的文件与原件不一致。", "Il file scaricato non corrisponde all'originale.", "The downloaded file does not match the original."),
+        [TownMapPackCatalog.DecompressedTooLargeMessage] = ("展开后的地图包超过大小上限。", "Il pacchetto mappa, una volta aperto, supera la dimensione massima.", "The unpacked map pack is larger than allowed."),
+        [TownMapPackCatalog.TooLargeMessage] = ("地图包超过大小上限。", "Il pacchetto mappa supera la dimensione massima.", "The map pack is larger than allowed."),
+        [TownMapPackCatalog.RawDigestMessage] = ("地图内容与原件不一致。", "Il contenuto della mappa non corrisponde all'originale.", "The map's contents do not match the original."),
+        [TownMilanoPackage.IdentityMessage] = ("米兰地图包版本或标识不匹配。", "Versione o identità del pacchetto Milano non corrispondente.", "The Milan pack's version or identity does not match."),
+        [TownMilanoPackage.WorldIdentityMessage] = ("米兰世界标识不匹配。", "Identità del mondo di Milano non corrispondente.", "The Milan world's identity does not match."),
+        [TownMilanoPackage.FreeDriveMessage] = ("米兰地图包缺少有效的自由驾驶场景。", "Il pacchetto Milano non ha una guida libera valida.", "The Milan pack has no valid free drive."),
+        [TownMilanoPackage.ScoringPolicyMessage] = ("米兰地图包缺少评分规则。", "Il pacchetto Milano non ha le regole di punteggio.", "The Milan pack has no scoring rules."),
+        [TownMilanoPackage.PlacesMessage] = ("米兰地图包的探索地点缺失或重复。", "Luoghi da esplorare del pacchetto Milano mancanti o ripetuti.", "The Milan pack's places to explore are missing or repeated."),
+        [TownMilanoPackage.CityExamCountMessage] = ("米兰全城地图包的路考路线少于 24 条。", "Il pacchetto di tutta Milano ha meno di 24 percorsi d'esame.", "The whole-city Milan pack has fewer than 24 exam routes."),
+        [TownMilanoPackage.DistrictExamCountMessage] = ("米兰分区地图包的路考路线不是 8 条。", "Il pacchetto del municipio non ha 8 percorsi d'esame.", "The municipio pack does not have 8 exam routes."),
+        [TownMilanoPackage.ProfileCountMessage] = ("米兰地图包的路考设置与 8 条路线不符。", "Le impostazioni d'esame del pacchetto Milano non corrispondono agli 8 percorsi.", "The Milan pack's exam settings do not match its 8 routes."),
         [UnreadablePackMessage] = ("无法读取地图包。", "Non è stato possibile leggere il pacchetto mappa.", UnreadablePackMessage),
-        [ManifestTooLargeMessage] = ("地图清单超出大小上限。", "Il manifest supera il limite di dimensione.", ManifestTooLargeMessage),
-        [ManifestTooDeepMessage] = ("地图清单嵌套层级过深。", "Il manifest ha troppi livelli annidati.", ManifestTooDeepMessage),
-        [ManifestMalformedMessage] = ("地图清单不是有效的 JSON。", "Il manifest non è un JSON valido.", ManifestMalformedMessage),
-        [ManifestTimedOutMessage] = ("地图清单未能按时完整送达。", "Il manifest non è arrivato per intero entro il tempo limite.", ManifestTimedOutMessage),
+        [ManifestTooLargeMessage] = ("地图清单超过大小上限。", "L'elenco supera la dimensione massima.", "The list is larger than allowed."),
+        [ManifestTooDeepMessage] = ("地图清单结构无效。", "L'elenco ha una struttura non valida.", "The list has an invalid structure."),
+        [ManifestMalformedMessage] = ("地图清单格式无法读取。", "L'elenco non è leggibile.", "The list cannot be read."),
+        [ManifestTimedOutMessage] = ("地图清单未能按时完整送达。", "L'elenco non è arrivato per intero in tempo.", "The list did not arrive in full in time."),
         [CertificateNameMessage] = ("地图服务的证书是签发给其他名称的。", "Il certificato del servizio mappe è intestato a un altro nome.", CertificateNameMessage),
         [CertificateExpiredMessage] = ("地图服务的证书已过期。", "Il certificato del servizio mappe è scaduto.", CertificateExpiredMessage),
         [CertificateUntrustedMessage] = ("地图服务的证书不受信任。", "Il certificato del servizio mappe non è attendibile.", CertificateUntrustedMessage),
-        [TownMilanoPackage.TotalPointsMessage] = ("米兰地图包的点总数超过 300000。", "Il pacchetto Milano supera in totale i 300000 punti.", TownMilanoPackage.TotalPointsMessage),
+        [TownMilanoPackage.TotalPointsMessage] = ("米兰地图包的点总数超过 300000。", "Il pacchetto Milano supera in totale i 300000 punti.", "The Milan pack has more than 300000 points in all."),
     };
 
-    /// <summary>The checks' messages that end in the id of what broke them: the start in the learner's language, the id as it came.</summary>
-    static readonly (string English, string Zh, string It)[] ReasonPrefixes =
+    /// <summary>
+    /// The checks' messages that end in the id of what broke them: every such message of the Milan package's rules,
+    /// its start in the learner's words and the id as it came.
+    /// </summary>
+    static readonly (string Message, string Zh, string It, string En)[] ReasonPrefixes =
     [
-        (TownMilanoPackage.LinePointsPrefix, "米兰地图包中有超过 10000 个点的线条：", "Linea del pacchetto Milano con più di 10000 punti: "),
-        (TownMilanoPackage.PointSpacingPrefix, "米兰地图包中相邻点间距不足 0.1 米：", "Punti del pacchetto Milano a meno di 0,1 m l'uno dall'altro: "),
+        (TownMilanoPackage.LinePointsPrefix, "米兰地图包中有超过 10000 个点的线条：", "Linea del pacchetto Milano con più di 10000 punti: ", "A line of the Milan pack has more than 10000 points: "),
+        (TownMilanoPackage.PointSpacingPrefix, "米兰地图包中相邻点间距不足 0.1 米：", "Punti del pacchetto Milano a meno di 0,1 m l'uno dall'altro: ", "Points of the Milan pack closer than 0.1 m: "),
+        (TownMilanoPackage.FreeDriveErrorsPrefix, "米兰自由驾驶场景有误：", "Errore nella guida libera del pacchetto Milano: ", "The Milan pack's free drive has an error: "),
+        (TownMilanoPackage.InvalidPlacePrefix, "米兰地图包的探索地点无效：", "Luogo da esplorare del pacchetto Milano non valido: ", "A place to explore of the Milan pack is not valid: "),
+        (TownMilanoPackage.SpawnOffSurfacePrefix, "米兰出发点不在可行驶路面上：", "Punto di partenza del pacchetto Milano fuori dalla carreggiata: ", "A Milan starting point is off the road: "),
+        (TownMilanoPackage.SpawnObstaclePrefix, "米兰出发点与障碍物重叠：", "Punto di partenza del pacchetto Milano sovrapposto a un ostacolo: ", "A Milan starting point overlaps an obstacle: "),
+        (TownMilanoPackage.SpawnParticipantPrefix, "米兰出发点与其他交通参与者重叠：", "Punto di partenza del pacchetto Milano sovrapposto a un altro utente della strada: ", "A Milan starting point overlaps another road user: "),
+        (TownMilanoPackage.RoadObstaclePrefix, "米兰道路穿过障碍物：", "Strada del pacchetto Milano che attraversa un ostacolo: ", "A Milan road crosses an obstacle: "),
+        (TownMilanoPackage.ExamIdentityPrefix, "米兰路考路线的标识或审核状态无效：", "Identità o stato di revisione di un percorso d'esame di Milano non valido: ", "A Milan exam route's identity or review state is not valid: "),
+        (TownMilanoPackage.InvalidProfilePrefix, "米兰路考设置无效：", "Impostazioni d'esame di Milano non valide: ", "Milan exam settings are not valid: "),
+        (TownMilanoPackage.UnknownScenarioPrefix, "米兰路考设置指向不存在的路线：", "Impostazioni d'esame di Milano riferite a un percorso inesistente: ", "Milan exam settings name a route that does not exist: "),
+        (TownMilanoPackage.InvalidGatePrefix, "米兰限速检查点无效：", "Controllo di velocità di Milano non valido: ", "A Milan speed check is not valid: "),
+        (TownMilanoPackage.GateOffRoutePrefix, "米兰限速检查点不在路线上：", "Controllo di velocità di Milano fuori dal percorso: ", "A Milan speed check lies off its route: "),
     ];
 
-    static string Reason(string english)
+    static string Reason(string message)
     {
-        if (Reasons.TryGetValue(english, out var t)) return TownGame.L(t.Zh, t.It, t.En);
-        foreach (var (prefix, zh, it) in ReasonPrefixes)
+        if (Reasons.TryGetValue(message, out var t)) return TownGame.L(t.Zh, t.It, t.En);
+        foreach (var (prefix, zh, it, en) in ReasonPrefixes)
         {
-            if (english.StartsWith(prefix, StringComparison.Ordinal)) return TownGame.L(zh, it, prefix) + english[prefix.Length..];
+            if (message.StartsWith(prefix, StringComparison.Ordinal)) return TownGame.L(zh, it, en) + message[prefix.Length..];
         }
-        return english;
+        // Any other message is a library's own (English, technical): the callers have logged it.
+        return message.StartsWith(TownMapPackCatalog.DecompressFailedPrefix, StringComparison.Ordinal)
+            ? TownGame.L("地图包无法展开。", "Non è stato possibile aprire il pacchetto mappa.", "The map pack could not be unpacked.")
+            : TownGame.L("地图包无法使用。", "Il pacchetto mappa non è utilizzabile.", "The map pack cannot be used.");
     }
 
     // The file system's own messages are English and name paths; the learner reads what failed, the log keeps why.

@@ -31,11 +31,11 @@ public sealed partial class TownMilano
     readonly List<MilanoGoogleHubPin> reusableMunicipioHubs = new(8);
 
 
-    static string EnterMilanoPackMissing => TownGame.L("请先下载米兰全城离线地图包，完成后即可进入 3D 实景驾驶。",
-        "Scarica prima il pacchetto mappa di Milano per guidare in 3D.", "Download the Milan map pack first to enter 3D driving.");
+    static string EnterMilanoPackMissing => TownGame.L("请先下载米兰全城离线地图包，完成后即可进入 3D 驾驶。",
+        "Scarichi prima il pacchetto mappa di Milano per guidare in 3D.", "Download the Milan map pack first to enter 3D driving.");
 
     static string ExamMilanoPackMissing => TownGame.L("请先下载米兰地图包，即可开始对应真题模拟路考。",
-        "Scarica prima il pacchetto mappa per avviare l'esame di questa zona.", "Download the Milan map pack first to start its exam route.");
+        "Scarichi prima il pacchetto mappa per avviare l'esame di questa zona.", "Download the Milan map pack first to start its exam route.");
 
     /// <summary>The whole-city package the pack scan loaded (or, without the pack feature, the package loaded by other means).</summary>
     TownMilanoPackage? MilanoCityPackage => game.mapPacks is TownMapPacks packs ? packs.milanoCityPackage : game.drivingMap.loadedMilanoPackage;
@@ -266,10 +266,10 @@ public sealed partial class TownMilano
 
     static string[] BuildHighlightsForMunicipio(TownMilanoMunicipioSpec municipio) =>
     [
-        TownGame.L("全米兰统一 1:1 真实路网", "Tutta Milano 1:1 Unificata", "Unified Full-City 1:1 Map"),
+        TownGame.L("全米兰统一生成路网", "Tutta Milano in una mappa generata", "All Milan in One Generated Map"),
         // No photorealistic tiles are drawn in this build, so the highlight names what the pack does give.
         TownGame.L("离线 3D 城市路网", "Rete stradale 3D offline", "Offline 3D Street Network"),
-        TownGame.L("全城任意街道一键放车", "Strade 1:1 Reali", "1:1 Street Snap"),
+        TownGame.L("全城任意街道一键放车", "Partenza da qualsiasi via", "Start from Any Street"),
         TownGame.L("ATM 有轨电车与 ZTL 路牌", "Tram ATM e ZTL", "ATM Trams & ZTL"),
         MunicipioHighlight(municipio),
     ];

@@ -3,6 +3,7 @@ using Tervalo.Core.Milano;
 using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App.Navigation;
 
@@ -141,7 +142,7 @@ public sealed partial class TownDrivingMap
 
     /// <summary>
     /// Moves the car to the picked street: a new Milan free drive from the road pose under the pending
-    /// destination. True, with the "Spawned on" notice, only when that drive started.
+    /// destination. True, with the "Car placed on" notice, only when that drive started.
     /// </summary>
     public bool TeleportToSelectedDrivingMapSpot()
     {
@@ -166,7 +167,15 @@ public sealed partial class TownDrivingMap
         if (game.page == TownGame.Page.Brief) game.session.Begin(false);
         if (game.page != TownGame.Page.Driving) return false;
         game.session.SetDrivingPaused(false);
-        game.session.NotifyDriver(TownNavigator.NavText("已将车辆放置到 ", "Auto posizionata in ", "Spawned on ") + name, false, TownDriveSession.NoticeSeconds);
+        game.session.NotifyDriver(TownNavigator.NavText("已将车辆放置到 ", "Auto posizionata in ", "Car placed on ") + name, false, TownDriveSession.NoticeSeconds);
         return true;
     }
+
+    /// <summary>A search row's subtitle in the learner's language; a missing one falls back towards the Chinese.</summary>
+    public static string SearchSubtitle(Core.Milano.MilanoSearchEntry entry) => TownLocale.Current switch
+    {
+        DriveLanguage.English when entry.SubtitleEn.Length > 0 => entry.SubtitleEn,
+        DriveLanguage.English or DriveLanguage.Italian => SearchEntryText(entry.SubtitleIt, entry.SubtitleZh, true),
+        _ => SearchEntryText(entry.SubtitleIt, entry.SubtitleZh, false),
+    };
 }

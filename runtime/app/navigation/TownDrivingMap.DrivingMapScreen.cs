@@ -198,7 +198,7 @@ public sealed partial class TownDrivingMap
         var ms = game.minimap.minimapState;
         if (repaint)
         {
-            kit.Label(new UiRect(34, 20, 234, 46), TownNavigator.NavText("Google 地图", "Google Maps", "Google Maps"), 30, GMapInk, true, TextAnchor.MiddleLeft);
+            kit.Label(new UiRect(34, 20, 234, 46), TownNavigator.NavText("米兰地图", "Mappa di Milano", "Milan Map"), 30, GMapInk, true, TextAnchor.MiddleLeft);
             kit.HomeSurface(new UiRect(276, 23, 456, 44), UiColor.White, 22, GMapBorder);
             kit.RoundBox(new UiRect(290, 38, 13, 13), UiColor.FromBytes(234, 67, 53), 6.5f);
             kit.RoundBox(new UiRect(294, 42, 5, 5), UiColor.White, 2.5f);
@@ -354,10 +354,10 @@ public sealed partial class TownDrivingMap
             if (milan)
             {
                 // The road map / satellite switch and the photorealistic 3D toggle choose map tiles; the desktop has
-                // no tile source, so neither is offered and only the attribution shows.
-                var credit = new UiRect(48, 608, 134, 20);
+                // no tile source, so neither is offered and only the installed pack's own credit shows.
+                var credit = new UiRect(48, 608, 176, 20);
                 kit.RoundBox(credit, UiColor.White.WithAlpha(0.88f), 6);
-                kit.Label(credit, TownNavigator.NavText("地图数据 © Google", "Dati mappa © Google", "Map data © Google"), 10, GMapInk, true, TextAnchor.MiddleCenter);
+                kit.Label(credit, Milano.TownMapPacks.CreditText(game.mapPacks), 10, GMapInk, true, TextAnchor.MiddleCenter);
             }
         }
         if (free && game.navigator.pendingRoutes.Length >= 2)
@@ -643,7 +643,7 @@ public sealed partial class TownDrivingMap
         var textWidth = w - 51 - (pill ? 74 : 10);
         kit.Label(new UiRect(x + 51, y + 5, textWidth, 23), SearchEntryText(entry.TitleIt, entry.TitleZh, latin), 15, selectedRow ? GMapBlueDark : GMapInk, true,
             TextAnchor.MiddleLeft);
-        kit.Label(new UiRect(x + 51, y + 27, textWidth, 18), SearchEntryText(entry.SubtitleIt, entry.SubtitleZh, latin), 12, GMapMuted, false, TextAnchor.MiddleLeft);
+        kit.Label(new UiRect(x + 51, y + 27, textWidth, 18), SearchSubtitle(entry), 12, GMapMuted, false, TextAnchor.MiddleLeft);
         return clicked;
     }
 

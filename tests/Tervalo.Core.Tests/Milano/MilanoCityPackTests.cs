@@ -70,6 +70,11 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
         TownMapPackDescriptor listed = Assert.Single(manifest.packs!)!;
         Assert.Equal((TownMapPackCatalog.DefaultServiceBaseUrl + TownMapPackCatalog.BaselinePackPath, "1.2.52"), (listed.url, listed.pack_version));
         Assert.True(TownMapPackCatalog.UnpackAndVerifyPayload(pack, listed, out _, out _, out string reason), reason);
+        // The listed pack credits itself as the generated map, in each language, as the built-in baseline does.
+        Assert.Equal(TownMapPackCredit.Generated, listed.Credit);
+        Assert.Equal((listed.attribution_zh, listed.attribution_it, listed.attribution_en),
+            (TownMapPackCredit.GeneratedZh, TownMapPackCredit.GeneratedIt, TownMapPackCredit.GeneratedEn));
+        Assert.Equal(listed.Credit, TownMapPackCatalog.CreateBaselineManifest().packs![0]!.Credit);
         Assert.Equal(2, ContentGenProgram.Run(["milano", "--big"], TextWriter.Null, TextWriter.Null));
     }
 
@@ -144,6 +149,8 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
             .. new[] { 2, 3, 4, 5, 6, 7, 9 }.SelectMany(m => new[] { $"m{m}_01", $"m{m}_02" }),
         ];
         Assert.Equal(expected.Select(s => "exam.route.milano_" + s), exams.Select(s => s.scenario_id));
+        // The screens that offer the pack before it is installed quote this count.
+        Assert.Equal(TownMilanoDefinition.CityExamRouteCount, exams.Length);
         TownAnchor cilea = city.places!.First(p => p!.id == "milano.city.motorizzazione_cilea")!.anchor!;
         Assert.All(exams.Take(8), e => Assert.True(TownMath.Distance(e.spawn, cilea.position) < 60f, e.scenario_id));
         Assert.All(exams.Skip(8).Take(8), e => Assert.All(e.path, p => Assert.True(MathF.Sqrt(p.x * p.x + p.z * p.z) < 1750f, e.scenario_id)));

@@ -140,7 +140,8 @@ public sealed class MilanoGoogleSearchIndexTests
         var index = Index(out TownMilanoPackage package);
         // The package's Duomo place has the Duomo hub's place id: one entry, the hub's.
         MilanoSearchEntry duomo = Assert.Single(index.Search("大教堂", null, 24));
-        Assert.Equal((MilanoSearchKind.Landmark, "hub.duomo", "Centro · 地标枢纽", "Centro · Milano"), (duomo.Kind, duomo.Id, duomo.SubtitleZh, duomo.SubtitleIt));
+        Assert.Equal((MilanoSearchKind.Landmark, "hub.duomo", "Centro · 地标枢纽", "Centro · Milano", "Centro · Milan"),
+            (duomo.Kind, duomo.Id, duomo.SubtitleZh, duomo.SubtitleIt, duomo.SubtitleEn));
         Assert.Equal((1, 30), (duomo.MunicipioNumber, duomo.SpeedLimitKph));
         Assert.InRange(duomo.Position.x, 150, 230);
         // The same id in upper case is still the hub's.
@@ -149,8 +150,8 @@ public sealed class MilanoGoogleSearchIndexTests
         Assert.DoesNotContain(again.Search("主街起点", null, 24), e => e.Kind == MilanoSearchKind.Place);
         // Any other place is its own entry at its anchor.
         MilanoSearchEntry castello = index.Search("主街北段", null, 24).Single();
-        Assert.Equal((MilanoSearchKind.Place, "milano.city.castello", "城堡", "城堡", "主街北段", "Milano · 城堡"),
-            (castello.Kind, castello.Id, castello.TitleZh, castello.TitleIt, castello.SubtitleZh, castello.SubtitleIt));
+        Assert.Equal((MilanoSearchKind.Place, "milano.city.castello", "城堡", "城堡", "主街北段", "Milano · Luogo in evidenza", "Milan · Featured place"),
+            (castello.Kind, castello.Id, castello.TitleZh, castello.TitleIt, castello.SubtitleZh, castello.SubtitleIt, castello.SubtitleEn));
         Assert.Equal(new TownPoint(2, 0, 150), castello.Position);
         MilanoGeoMath.EnuToLatLon(2, 150, out double lat, out double lon, false);
         Assert.Equal((lat, lon), (castello.Lat, castello.Lon));
@@ -162,11 +163,15 @@ public sealed class MilanoGoogleSearchIndexTests
         var index = Index(out _);
         MilanoSearchEntry tram = Assert.Single(index.Search("tram 2", null, 24), e => e.Kind == MilanoSearchKind.TransitLine);
         Assert.Equal(("transit.tram.2", "ATM 有轨电车 2 路 · Tram 2", "ATM Tram 2", "Milano · ATM 轨道走廊站点", true), (tram.Id, tram.TitleZh, tram.TitleIt, tram.SubtitleZh, tram.HasTramTrack));
+        Assert.Equal(("Milano · Fermate del tram ATM", "Milan · ATM tram stops"), (tram.SubtitleIt, tram.SubtitleEn));
         Assert.Equal((P(0, 0), 0f), (tram.Position, tram.HeadingDegrees));
         // A bus stands at its first stop; 91 is a trolleybus; a district shuttle and a car are no line.
         MilanoSearchEntry bus = index.Search("bus57", null, 24).Single();
         Assert.Equal(("ATM Autobus 57", "ATM 城市公交 Bus 57 路", 65f), (bus.TitleIt, bus.TitleZh, bus.Position.z));
-        Assert.Equal("ATM Filobus 91", index.Search("filobus", null, 24).Single().TitleIt);
+        Assert.Equal(("Milano · Fermate dell'autobus ATM", "Milan · ATM bus stops"), (bus.SubtitleIt, bus.SubtitleEn));
+        MilanoSearchEntry trolley = index.Search("filobus", null, 24).Single();
+        Assert.Equal(("ATM Filobus 91", "Milano · 外环无轨电车线", "Milano · Filobus della circonvallazione esterna", "Milan · Outer-ring trolleybus"),
+            (trolley.TitleIt, trolley.SubtitleZh, trolley.SubtitleIt, trolley.SubtitleEn));
         Assert.Equal(["transit.bus.57", "transit.bus.91", "transit.tram.2"],
             index.Search("atm", null, 24).Where(e => e.Kind == MilanoSearchKind.TransitLine).Select(e => e.Id).Order());
     }
@@ -191,10 +196,11 @@ public sealed class MilanoGoogleSearchIndexTests
         var index = Index(out _);
         MilanoSearchEntry dante = Assert.Single(index.Search("via dante", null, 24));
         Assert.Equal(("milano.city.road.via_dante_2", "via dante", P(400, 60), 0f), (dante.Id, dante.TitleIt, dante.Position, dante.HeadingDegrees));
-        Assert.Equal(("Milano · 限速 30 km/h", "Milano · Limite 30 km/h", 1), (dante.SubtitleZh, dante.SubtitleIt, dante.MunicipioNumber));
+        Assert.Equal(("Milano · 限速 30 km/h", "Milano · Limite 30 km/h", "Milan · 30 km/h limit", 1), (dante.SubtitleZh, dante.SubtitleIt, dante.SubtitleEn, dante.MunicipioNumber));
         MilanoSearchEntry marzo = index.Search("corso 22", null, 24).Single();
         // 2.5 km east of the Duomo: municipio 3, 50 km/h.
         Assert.Equal(("Milano · 限速 50 km/h · 含 ATM 电车轨", true, 3), (marzo.SubtitleZh, marzo.HasTramTrack, marzo.MunicipioNumber));
+        Assert.Equal(("Milano · Limite 50 km/h · Binari del tram ATM", "Milan · 50 km/h limit · ATM tram tracks"), (marzo.SubtitleIt, marzo.SubtitleEn));
         Assert.Equal(marzo.Id, index.Search("电车 marzo", null, 24).Single().Id);
         MilanoSearchEntry avenue = index.Search("corso prova", null, 24).Single();
         Assert.Equal((MilanoTestPackage.Avenue, 30, P(0, 150)), (avenue.Id, avenue.SpeedLimitKph, avenue.Position));
@@ -318,12 +324,13 @@ public sealed class MilanoGoogleSearchIndexTests
     public void A_live_result_becomes_an_entry_placed_in_the_world()
     {
         MilanoSearchEntry e = MilanoGoogleSearchIndex.CreateLiveEntry("  ", "[M1] · Bar Duomo", " ", 45.4642, 9.1895, "coffee_shop", false);
-        Assert.Equal(("google.45.4642,9.1895", "", "Bar Duomo", "Bar Duomo", "Google Maps · coffee shop"), (e.Id, e.PlaceId, e.TitleZh, e.TitleIt, e.SubtitleZh));
+        Assert.Equal(("google.45.4642,9.1895", "", "Bar Duomo", "Bar Duomo", "Milano · coffee shop"), (e.Id, e.PlaceId, e.TitleZh, e.TitleIt, e.SubtitleZh));
+        Assert.Equal((e.SubtitleZh, e.SubtitleZh), (e.SubtitleIt, e.SubtitleEn));
         Assert.Equal((MilanoSearchKind.GoogleLivePlace, 1, 30, true), (e.Kind, e.MunicipioNumber, e.SpeedLimitKph, e.HasPosition));
         Assert.InRange(MathF.Abs(e.Position.x) + MathF.Abs(e.Position.z), 0, 0.01f);
-        Assert.Equal(("bar duomo", "bar duomo google maps coffee shop coffee_shop"), (e.PrimaryLower, e.AliasesLower));
+        Assert.Equal(("bar duomo", "bar duomo milano coffee shop coffee_shop"), (e.PrimaryLower, e.AliasesLower));
         MilanoSearchEntry far = MilanoGoogleSearchIndex.CreateLiveEntry(null, "", "", 45.5000049, 9.250006, null, false);
-        Assert.Equal(("google.45.5,9.25001", "Milano", "Google Maps · Milano", 50), (far.Id, far.TitleIt, far.SubtitleIt, far.SpeedLimitKph));
+        Assert.Equal(("google.45.5,9.25001", "Milano", "Milano", 50), (far.Id, far.TitleIt, far.SubtitleIt, far.SpeedLimitKph));
         Assert.NotEqual(1, far.MunicipioNumber);
     }
 }

@@ -301,4 +301,33 @@ public class TownMapPackCatalogTests
         d.NormalizeByteAliases();
         Assert.Equal(4, d.uncompressed_bytes);
     }
+
+    /// <summary>What a pack record's credit fields read as: the maker's texts, a blank language filled from another, none the generated map's.</summary>
+    [Theory]
+    [InlineData("地图甲", "Mappa A", "Map A", "地图甲", "Mappa A", "Map A")]
+    [InlineData(" 地图甲 ", " Mappa A ", " Map A ", "地图甲", "Mappa A", "Map A")]
+    [InlineData(null, null, "© Maker", "© Maker", "© Maker", "© Maker")]
+    [InlineData(null, "© Creatore", null, "© Creatore", "© Creatore", "© Creatore")]
+    [InlineData("地图甲", "", "  ", "地图甲", "地图甲", "地图甲")]
+    [InlineData(null, "Mappa A", "Map A", "Map A", "Mappa A", "Map A")]
+    [InlineData(null, null, null, TownMapPackCredit.GeneratedZh, TownMapPackCredit.GeneratedIt, TownMapPackCredit.GeneratedEn)]
+    [InlineData("", " ", "", TownMapPackCredit.GeneratedZh, TownMapPackCredit.GeneratedIt, TownMapPackCredit.GeneratedEn)]
+    public void APacksCreditReadsFromItsRecord(string? zh, string? it, string? en, string shownZh, string shownIt, string shownEn)
+    {
+        var expected = new TownMapPackCredit(shownZh, shownIt, shownEn);
+        Assert.Equal(expected, new TownMapPackDescriptor { attribution_zh = zh, attribution_it = it, attribution_en = en }.Credit);
+        Assert.Equal(expected, new TownMapPackReceipt { attribution_zh = zh, attribution_it = it, attribution_en = en }.Credit);
+    }
+
+    [Fact]
+    public void AMergedPackKeepsTheCreditOfTheRecordItCameFrom()
+    {
+        TownMapPackDescriptor remote = Remote();
+        (remote.attribution_zh, remote.attribution_it, remote.attribution_en) = ("地图甲", "Mappa A", "Map A");
+        TownMapPackDescriptor merged = Assert.Single(TownMapPackCatalog.MergeManifest(Manifest("1.3", remote), null).packs!)!;
+        Assert.Equal(new TownMapPackCredit("地图甲", "Mappa A", "Map A"), merged.Credit);
+        // A remote record that loses to the baseline leaves the baseline's own credit, the generated map's.
+        TownMapPackDescriptor kept = Assert.Single(TownMapPackCatalog.MergeManifest(Manifest("1.3", Remote("0.1")), null).packs!)!;
+        Assert.Equal(TownMapPackCredit.Generated, kept.Credit);
+    }
 }

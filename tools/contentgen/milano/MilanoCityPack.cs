@@ -73,6 +73,10 @@ public static partial class MilanoCityPack
                     uncompressed_bytes = raw.LongLength,
                     sha256_compressed = TownMapPackCatalog.ComputeSha256Hex(gzip),
                     sha256_raw = TownMapPackCatalog.ComputeSha256Hex(raw),
+                    // The pack is generated, and its credit says so wherever a map draws it.
+                    attribution_zh = TownMapPackCredit.GeneratedZh,
+                    attribution_it = TownMapPackCredit.GeneratedIt,
+                    attribution_en = TownMapPackCredit.GeneratedEn,
                 },
             ],
         };

@@ -45,8 +45,8 @@ public sealed class CitySwitchTests : IDisposable
 
     [Theory]
     [InlineData(DriveLanguage.English, "Download the Milan map pack first to enter 3D driving.")]
-    [InlineData(DriveLanguage.Italian, "Scarica prima il pacchetto mappa di Milano per guidare in 3D.")]
-    [InlineData(DriveLanguage.Chinese, "请先下载米兰全城离线地图包，完成后即可进入 3D 实景驾驶。")]
+    [InlineData(DriveLanguage.Italian, "Scarichi prima il pacchetto mappa di Milano per guidare in 3D.")]
+    [InlineData(DriveLanguage.Chinese, "请先下载米兰全城离线地图包，完成后即可进入 3D 驾驶。")]
     public void Entering_a_municipio_without_the_pack_opens_the_district_modal_on_it_with_the_notice_for_32_s(DriveLanguage language, string notice)
     {
         var game = Start(withPack: false);

@@ -299,13 +299,13 @@ public sealed class HudStateFillTests : IDisposable
 
     [Theory]
     [InlineData(false, false, null, "")]
-    [InlineData(true, false, null, "地图数据 © Google")]
-    [InlineData(true, true, "", "Google · 3D 实景")]
-    [InlineData(true, true, "GOOGLE", "Google · 3D 实景")]
-    [InlineData(true, true, "Google 2026 · Airbus", "Google 2026 · Airbus")]
-    [InlineData(true, true, "Airbus", "Google · Airbus")]
-    public void The_map_credit_names_Google(bool milano, bool photo3D, string? tiles, string expected) =>
-        Assert.Equal(expected, TownHudController.GoogleAttribution(milano, photo3D, tiles));
+    [InlineData(true, false, null, "Pack credit")]
+    [InlineData(true, false, "Tile maker", "Pack credit")]
+    [InlineData(true, true, "", "Pack credit")]
+    [InlineData(true, true, "   ", "Pack credit")]
+    [InlineData(true, true, " Tile maker 2026 ", "Tile maker 2026")]
+    public void The_map_credit_names_only_what_is_drawn(bool milano, bool photo3D, string? tiles, string expected) =>
+        Assert.Equal(expected, TownHudController.GoogleAttribution(milano, photo3D, tiles, "Pack credit"));
 
     [Fact]
     public void The_steering_readout_follows_the_front_wheels()

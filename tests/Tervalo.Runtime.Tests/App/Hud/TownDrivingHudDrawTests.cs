@@ -399,12 +399,18 @@ public sealed class TownDrivingHudDrawTests : IDisposable
     [Fact]
     public void In_Milan_the_attribution_follows_the_open_minimap_only()
     {
+        // The pill draws the credit it is given and invents none.
         var s = new TownHudState { milanoActive = true };
-        Assert.Contains("地图数据 © Google", Draw(s));
+        Assert.DoesNotContain(Draw(s), t => t.Contains("©") || t.Contains("Google"));
+        s.googleAttribution = "地图由 Tervalo 生成";
+        Assert.Contains("地图由 Tervalo 生成", Draw(s));
         s.photorealistic3DActive = true;
-        Assert.Contains("Google · 3D 实景", Draw(s));
+        Assert.Contains("地图由 Tervalo 生成", Draw(s));
         hud.SetMinimapVisible(false, true);
-        Assert.DoesNotContain(Draw(s), t => t.Contains("Google"));
+        Assert.DoesNotContain("地图由 Tervalo 生成", Draw(s));
+        hud.SetMinimapVisible(true, true);
+        s.milanoActive = false;
+        Assert.DoesNotContain("地图由 Tervalo 生成", Draw(s));
     }
 
     // limit, top speed, score, weather pill, shown, where (x, y) without bleed

@@ -75,11 +75,11 @@ public sealed class DistrictModalTests : IDisposable
         { TownMapPackState.Downloading, 0f, "", "0 KB / 3.0 MB · 1%", 264 },
         { TownMapPackState.Downloading, 0.999f, "", "479 KB / 3.0 MB · 99%", 264 },
         { TownMapPackState.Downloading, 0.125f, "", "60 KB / 3.0 MB · 12%", 264 },
-        { TownMapPackState.Verifying, 0.96f, "", "Verifying SHA-256…", 264 },
+        { TownMapPackState.Verifying, 0.96f, "", "Checking the downloaded map…", 264 },
         { TownMapPackState.Failed, 0f, "", "Failed: download or check error · Retry", 264 },
-        { TownMapPackState.Failed, 0f, "Verify failed: SHA-256 checksum mismatch.", "Verify failed: SHA-256 checksum mismatch. · Retry", 264 },
+        { TownMapPackState.Failed, 0f, "The downloaded map failed its check: The map's contents do not match the original.", "The downloaded map failed its check: The map's contents do not match the original. · Retry", 264 },
         { TownMapPackState.Installed, 1f, "", "Ready", 252 },
-        { TownMapPackState.UpdateAvailable, 1f, "", "↻ Upd", 252 },
+        { TownMapPackState.UpdateAvailable, 1f, "", "↻ Update", 252 },
     };
 
     [Theory]
@@ -97,6 +97,9 @@ public sealed class DistrictModalTests : IDisposable
         var texts = Texts();
 
         Assert.True(texts.Contains(line), string.Join(" | ", texts));
+        // The sheet promises only what the pack gives and shows no checksum jargon.
+        Assert.DoesNotContain(texts, t => t.Contains("Google", StringComparison.OrdinalIgnoreCase) || t.Contains("1:1", StringComparison.Ordinal)
+            || t.Contains("SHA", StringComparison.Ordinal) || t.Contains("24+", StringComparison.Ordinal));
         Assert.Equal(height, Sheet.Height);
         Assert.Equal(680, Sheet.YMax);
         if (state == TownMapPackState.Verifying)
@@ -261,9 +264,9 @@ public sealed class DistrictModalTests : IDisposable
     public static TheoryData<TownMapPackState, float, string, string> SelectorMilanCards() => new()
     {
         { TownMapPackState.NotDownloaded, 0f, "Full Milan open · 3.0 MB", "↓ Milan 3D" },
-        { TownMapPackState.Downloading, 0.125f, "Downloading 12%", "Downloading" },
-        { TownMapPackState.Downloading, 0.135f, "Downloading 14%", "Downloading" },
-        { TownMapPackState.Verifying, 0.98f, "Downloading 98%", "Downloading" },
+        { TownMapPackState.Downloading, 0.125f, "Downloading 12%", "Downloading…" },
+        { TownMapPackState.Downloading, 0.135f, "Downloading 14%", "Downloading…" },
+        { TownMapPackState.Verifying, 0.98f, "Downloading 98%", "Downloading…" },
         { TownMapPackState.Installed, 1f, "Full Milan cached (", "Ready" },
     };
 
@@ -281,6 +284,9 @@ public sealed class DistrictModalTests : IDisposable
 
         Assert.Contains(texts, t => t.StartsWith(status, StringComparison.Ordinal));
         Assert.Contains(pill, texts);
+        // The open maps are counted from the catalogue, and no card names a map the game does not draw.
+        Assert.Contains("Maps available · " + TownMilanoDefinition.CityCatalog.Count(c => c.IsOpen), texts);
+        Assert.DoesNotContain(texts, t => t.Contains("Google", StringComparison.OrdinalIgnoreCase) || t.Contains("1:1", StringComparison.Ordinal));
         if (state == TownMapPackState.Installed)
             Assert.Contains("Full Milan cached (" + TownCityCatalog.FormatMegabytes(packs.InstalledMilanoRawBytes(game)) + ")", texts);
     }

@@ -125,7 +125,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
 
         var packs = Packs(game);
         Assert.Equal(TownMapPackState.Failed, packs.GetCityPackState(game));
-        Assert.Equal("Verify failed: Map pack exceeds size limit.", packs.GetMunicipioPackError("municipio_all"));
+        Assert.Equal("The downloaded map failed its check: The map pack is larger than allowed.", packs.GetMunicipioPackError("municipio_all"));
         Assert.False(File.Exists(PartFile));
         Assert.InRange(packs.GetMunicipioPackDownloadedBytes("municipio_all"), 1, TownMapPacks.DownloadCap(packs.GetDescriptorForPack(game, "milano_city")!));
     }
@@ -348,14 +348,14 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
 
     public static TheoryData<string, DriveLanguage, string> Messages => new()
     {
-        { "wrong digest", DriveLanguage.English, "Verify failed: SHA-256 checksum mismatch." },
-        { "wrong digest", DriveLanguage.Italian, "Verifica fallita: Checksum SHA-256 non corrispondente." },
-        { "wrong digest", DriveLanguage.Chinese, "校验失败：SHA-256 校验和不匹配。" },
-        { "foreign world", DriveLanguage.English, "Parse error: Milano world identity mismatch." },
-        { "foreign world", DriveLanguage.Italian, "Errore file: Identità del mondo di Milano non corrispondente." },
-        { "foreign world", DriveLanguage.Chinese, "解析失败：米兰世界标识不匹配。" },
-        { "invalid manifest", DriveLanguage.English, "Invalid map pack manifest" },
-        { "invalid manifest", DriveLanguage.Italian, "Manifest mappa non valido" },
+        { "wrong digest", DriveLanguage.English, "The downloaded map failed its check: The map's contents do not match the original." },
+        { "wrong digest", DriveLanguage.Italian, "La mappa scaricata non ha superato il controllo: Il contenuto della mappa non corrisponde all'originale." },
+        { "wrong digest", DriveLanguage.Chinese, "下载的地图未通过检查：地图内容与原件不一致。" },
+        { "foreign world", DriveLanguage.English, "The map pack has an error: The Milan world's identity does not match." },
+        { "foreign world", DriveLanguage.Italian, "Il pacchetto mappa contiene un errore: Identità del mondo di Milano non corrispondente." },
+        { "foreign world", DriveLanguage.Chinese, "地图包有误：米兰世界标识不匹配。" },
+        { "invalid manifest", DriveLanguage.English, "The list of maps is not valid · please try again later" },
+        { "invalid manifest", DriveLanguage.Italian, "Elenco delle mappe non valido · riprovi più tardi" },
         { "invalid manifest", DriveLanguage.Chinese, "地图清单无效，请稍后重试" },
     };
 

@@ -66,17 +66,17 @@ public sealed class MapPackGeometryTests : IAsyncLifetime
         },
     };
 
-    const string LinePointsEn = "Parse error: Milano package line of more than 10000 points: ";
-    const string SpacingEn = "Parse error: Milano package points closer than 0.1 m: ";
+    const string LinePointsEn = "The map pack has an error: A line of the Milan pack has more than 10000 points: ";
+    const string SpacingEn = "The map pack has an error: Points of the Milan pack closer than 0.1 m: ";
 
     public static TheoryData<string, bool, DriveLanguage, string> Refusals => new()
     {
         { "a road of 10001 points", true, DriveLanguage.English, LinePointsEn },
-        { "a road of 10001 points", false, DriveLanguage.Chinese, "解析失败：米兰地图包中有超过 10000 个点的线条：" },
-        { "a lane of 10001 points", true, DriveLanguage.Italian, "Errore file: Linea del pacchetto Milano con più di 10000 punti: " },
+        { "a road of 10001 points", false, DriveLanguage.Chinese, "地图包有误：米兰地图包中有超过 10000 个点的线条：" },
+        { "a lane of 10001 points", true, DriveLanguage.Italian, "Il pacchetto mappa contiene un errore: Linea del pacchetto Milano con più di 10000 punti: " },
         { "a canal outline of 10001 points", false, DriveLanguage.English, LinePointsEn },
-        { "a repeated road point", true, DriveLanguage.Chinese, "解析失败：米兰地图包中相邻点间距不足 0.1 米：" },
-        { "a repeated road point", false, DriveLanguage.Italian, "Errore file: Punti del pacchetto Milano a meno di 0,1 m l'uno dall'altro: " },
+        { "a repeated road point", true, DriveLanguage.Chinese, "地图包有误：米兰地图包中相邻点间距不足 0.1 米：" },
+        { "a repeated road point", false, DriveLanguage.Italian, "Il pacchetto mappa contiene un errore: Punti del pacchetto Milano a meno di 0,1 m l'uno dall'altro: " },
         { "a repeated road point", false, DriveLanguage.English, SpacingEn },
     };
 
@@ -150,9 +150,9 @@ public sealed class MapPackGeometryTests : IAsyncLifetime
 
     public static TheoryData<DriveLanguage, string> TotalTexts => new()
     {
-        { DriveLanguage.Chinese, "解析失败：米兰地图包的点总数超过 300000。" },
-        { DriveLanguage.Italian, "Errore file: Il pacchetto Milano supera in totale i 300000 punti." },
-        { DriveLanguage.English, "Parse error: Milano package of more than 300000 points in all." },
+        { DriveLanguage.Chinese, "地图包有误：米兰地图包的点总数超过 300000。" },
+        { DriveLanguage.Italian, "Il pacchetto mappa contiene un errore: Il pacchetto Milano supera in totale i 300000 punti." },
+        { DriveLanguage.English, "The map pack has an error: The Milan pack has more than 300000 points in all." },
     };
 
     /// <summary>The total's refusal in each language; a pack past it is tens of megabytes, so its download is left to the rule's own tests.</summary>

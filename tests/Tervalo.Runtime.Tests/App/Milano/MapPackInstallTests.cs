@@ -215,7 +215,7 @@ public sealed class MapPackInstallTests : IAsyncLifetime
 
         Assert.Equal(TownMapPackState.UpdateAvailable, packs.GetCityPackState(game));
         // The exception's own text is for the log, not the learner.
-        Assert.Equal("Parse error: " + TownMapPacks.UnreadablePackMessage, packs.GetMunicipioPackError("municipio_all"));
+        Assert.Equal("The map pack has an error: " + TownMapPacks.UnreadablePackMessage, packs.GetMunicipioPackError("municipio_all"));
         Assert.Same(old, packs.milanoCityPackage);
         Assert.Equal(Raw, File.ReadAllBytes(PackFile));
         Assert.False(File.Exists(PartFile));
@@ -259,12 +259,12 @@ public sealed class MapPackInstallTests : IAsyncLifetime
     public static TheoryData<DriveLanguage, bool, string[]> VerifyingSheets => new()
     {
         // language, an installed pack being updated, texts the sheet shows
-        { DriveLanguage.Chinese, false, ["校验 SHA…", "正在 SHA-256 校验与解压全城路网…", "取消", "正在下载全城实景离线包…"] },
-        { DriveLanguage.Italian, false, ["Verifica…", "Verifica SHA-256…", "Annulla", "Download in corso…"] },
-        { DriveLanguage.English, false, ["Verify…", "Verifying SHA-256…", "Cancel", "Downloading City Pack…"] },
-        { DriveLanguage.Chinese, true, ["校验…", "在此放车出发 · 开始驾驶"] },
-        { DriveLanguage.Italian, true, ["Verif…", "Posiziona l'auto e guida"] },
-        { DriveLanguage.English, true, ["Verif…", "Spawn & Drive Here"] },
+        { DriveLanguage.Chinese, false, ["校验中…", "正在检查下载的全城地图…", "取消", "正在下载全城离线地图包…"] },
+        { DriveLanguage.Italian, false, ["Verifica in corso…", "Controllo della mappa scaricata…", "Annulla", "Download in corso…"] },
+        { DriveLanguage.English, false, ["Checking…", "Checking the downloaded map…", "Cancel", "Downloading City Pack…"] },
+        { DriveLanguage.Chinese, true, ["校验中", "在此放车出发 · 开始驾驶"] },
+        { DriveLanguage.Italian, true, ["Verifica", "Parta da qui"] },
+        { DriveLanguage.English, true, ["Checking", "Start Here"] },
     };
 
     [Theory]

@@ -42,14 +42,14 @@ public sealed class MapServiceFaultTests : IAsyncLifetime
             "Network error: The map service's certificate has expired."),
         ["unknown root"] = ("下载失败：地图服务的证书不受信任。", "Errore di rete: Il certificato del servizio mappe non è attendibile.",
             "Network error: The map service's certificate is not trusted."),
-        ["huge"] = ("地图清单无效：地图清单超出大小上限。", "Manifest mappa non valido: Il manifest supera il limite di dimensione.",
-            "Invalid map pack manifest: The manifest exceeds the size limit."),
-        ["endless"] = ("地图清单无效：地图清单超出大小上限。", "Manifest mappa non valido: Il manifest supera il limite di dimensione.",
-            "Invalid map pack manifest: The manifest exceeds the size limit."),
-        ["trickle"] = ("地图清单无效：地图清单未能按时完整送达。", "Manifest mappa non valido: Il manifest non è arrivato per intero entro il tempo limite.",
-            "Invalid map pack manifest: The manifest did not arrive in full in time."),
-        ["too deep"] = ("地图清单无效：地图清单嵌套层级过深。", "Manifest mappa non valido: Il manifest ha troppi livelli annidati.",
-            "Invalid map pack manifest: The manifest is nested too deeply."),
+        ["huge"] = ("地图清单无效：地图清单超过大小上限。", "Elenco delle mappe non valido: L'elenco supera la dimensione massima.",
+            "The list of maps is not valid: The list is larger than allowed."),
+        ["endless"] = ("地图清单无效：地图清单超过大小上限。", "Elenco delle mappe non valido: L'elenco supera la dimensione massima.",
+            "The list of maps is not valid: The list is larger than allowed."),
+        ["trickle"] = ("地图清单无效：地图清单未能按时完整送达。", "Elenco delle mappe non valido: L'elenco non è arrivato per intero in tempo.",
+            "The list of maps is not valid: The list did not arrive in full in time."),
+        ["too deep"] = ("地图清单无效：地图清单结构无效。", "Elenco delle mappe non valido: L'elenco ha una struttura non valida.",
+            "The list of maps is not valid: The list has an invalid structure."),
     };
 
     public static TheoryData<string, DriveLanguage> Faults()

@@ -173,7 +173,7 @@ public sealed class MilanoDrivingMapTests : IDisposable
         Assert.Equal(TownMilano.MilanoCustomAnchorId(snap), game.selected!.safe_retry_anchor_id);
         Assert.StartsWith("milano.custom.m", game.selected.safe_retry_anchor_id);
         Assert.Equal((snap.Position.x, snap.Position.z), (game.selected.spawn.x, game.selected.spawn.z));
-        Assert.Equal("Spawned on Corso Prova", game.session.drivingNotice);
+        Assert.Equal("Car placed on Corso Prova", game.session.drivingNotice);
         Assert.Equal("", game.minimap.minimapState.drivingMapSearchQuery);
         Assert.Empty(game.drivingMap.drivingMapSearchResults);
     }

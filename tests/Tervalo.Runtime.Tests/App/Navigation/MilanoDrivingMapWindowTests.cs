@@ -94,7 +94,7 @@ public sealed class MilanoDrivingMapWindowTests : IDisposable
         Assert.Equal(TownGame.Page.Driving, game.page);
         Assert.False(game.navigator.drivingMapOpen);
         Assert.StartsWith("milano.custom.m", game.selected?.safe_retry_anchor_id);
-        Assert.StartsWith(TownNavigator.NavText("已将车辆放置到 ", "Auto posizionata in ", "Spawned on "), game.session.drivingNotice);
+        Assert.StartsWith(TownNavigator.NavText("已将车辆放置到 ", "Auto posizionata in ", "Car placed on "), game.session.drivingNotice);
 
         var picture = Picture.Read(map);
         static bool Blue(Color p) => Math.Abs(p.R - 26) < 14 && Math.Abs(p.G - 115) < 16 && p.B > 210;
