@@ -134,14 +134,13 @@ public static partial class TownLocale
         // Map and city selection.
         PutBuiltin("综合全岛", "Isola Scuola", "Training Island");
         PutBuiltin("选择训练地图与城市", "Scelga la mappa e la città di esercitazione", "Choose Map & City");
-        PutBuiltin("已开放实景地图 · 2 个", "Mappe 3D disponibili · 2", "Live 3D Maps · 2");
         PutBuiltin("意大利代表城市 · 敬请期待", "Altre città italiane · Prossimamente", "More Italian Cities · Coming Soon");
         PutBuiltin("当前使用中", "In uso", "In Use");
-        PutBuiltin("切换到综合教学全岛 →", "Passa all'isola didattica →", "Switch to Teaching Island →");
-        PutBuiltin("继续使用综合教学全岛 →", "Continui sull'isola didattica →", "Stay on Teaching Island →");
+        PutBuiltin("切换到综合教学全岛 →", "Passi a Isola Scuola →", "Switch to Training Island →");
+        PutBuiltin("继续使用综合教学全岛 →", "Continui su Isola Scuola →", "Continue on Training Island →");
         PutBuiltin("已开放", "Disponibile", "Open");
         PutBuiltin("敬请期待", "Prossimamente", "Coming Soon");
-        PutBuiltin("综合教学全岛", "Isola didattica", "Teaching Island");
+        PutBuiltin("综合教学全岛", "Isola Scuola", "Training Island");
         PutBuiltin("老城 ZTL · 海港码头 · 东岭山路 · 西岸总院 · A25 高速", "ZTL del centro storico · Porto · Strade dei colli a est · Ospedale a ovest · Autostrada A25", "Old Town ZTL · Harbour Pier · East Ridge Roads · West Hospital · A25 Motorway");
 
         // Planned Italian cities, three lines each.

@@ -196,11 +196,11 @@ public sealed class TownLocaleTests : IDisposable
     }
 
     [Fact]
-    public void The_built_in_table_has_145_distinct_keys_with_cjk_in_each()
+    public void The_built_in_table_has_144_distinct_keys_with_cjk_in_each()
     {
         var keys = BuiltinKeys();
-        Assert.Equal(145, keys.Count);
-        Assert.Equal(145, keys.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(144, keys.Count);
+        Assert.Equal(144, keys.Distinct(StringComparer.Ordinal).Count());
         Assert.All(keys, k => Assert.True(TownLocale.HasCjkOrFullwidth(k), k));
     }
 
