@@ -49,7 +49,7 @@ public sealed partial class TownExam
         ["Via Ugo Betti 社区横道控速"] = ("Via Ugo Betti · strisce pedonali di quartiere", "Via Ugo Betti Neighbourhood Crossing"),
         ["Vercellina 入城过渡控速"] = ("Porta Vercellina · ingresso in città", "Vercellina City Entry Slowdown"),
         ["Viale Bligny 城墙控速"] = ("Viale Bligny · lungo i Bastioni", "Viale Bligny City Walls Limit"),
-        ["Via Paolo Sarpi ZTL 门禁入口"] = ("Varco ZTL Via Paolo Sarpi", "Via Paolo Sarpi ZTL Gate"),
+        ["Via Paolo Sarpi ZTL 门禁入口"] = ("Varco ZTL Paolo Sarpi", "ZTL Paolo Sarpi gate"),
         ["A8 东出口减速匝道控速"] = ("Corsia di decelerazione uscita est A8", "A8 East Exit Slip Road"),
         ["大教堂西侧斑马线"] = ("Strisce pedonali lato ovest del Duomo", "Duomo West Zebra Crossing"),
         ["Carrobbio 汇流前减速"] = ("Carrobbio · rallentare prima della confluenza", "Carrobbio Merge Slowdown"),

@@ -31,7 +31,7 @@ public static class HomeTexts
     static readonly ScenePill[] MunicipioEightPills =
     [
         new("车管所", "Via Cilea", "Via Cilea", "milano.m8.motorizzazione_cilea"),
-        new("华人街 ZTL", "Sarpi ZTL", "Sarpi ZTL", "milano.m8.paolo_sarpi_ztl"),
+        new("华人街 ZTL", "ZTL Paolo Sarpi", "ZTL Paolo Sarpi", "milano.m8.paolo_sarpi_ztl"),
         new("CityLife", "CityLife", "CityLife", "milano.m8.citylife_tre_torri"),
     ];
 

@@ -34,7 +34,7 @@ public sealed partial class TownMilano
     static string EnterMilanoPackMissing => TownGame.L("请先下载米兰全城离线地图包，完成后即可进入 3D 驾驶。",
         "Scarichi prima il pacchetto mappa di Milano per guidare in 3D.", "Download the Milan map pack first to enter 3D driving.");
 
-    static string ExamMilanoPackMissing => TownGame.L("请先下载米兰地图包，即可开始对应真题模拟路考。",
+    static string ExamMilanoPackMissing => TownGame.L("请先下载米兰地图包，即可开始对应的模拟路考。",
         "Scarichi prima il pacchetto mappa per avviare l'esame di questa zona.", "Download the Milan map pack first to start its exam route.");
 
     /// <summary>The whole-city package the pack scan loaded (or, without the pack feature, the package loaded by other means).</summary>
