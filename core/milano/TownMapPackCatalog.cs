@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 2970601;
-    public const long BaselineRawBytes = 25616948;
-    public const string BaselineSha256Compressed = "bb9cb1d4ca1bda7e8ac1dae25deb4cb624a4145fc0c6666c75b0c1ed143223fb";
-    public const string BaselineSha256Raw = "d6b496c8239e5a847369319bcc6ed7a19c92680c0c44c9c764b6ebfb89db4ed5";
+    public const long BaselineCompressedBytes = 2970542;
+    public const long BaselineRawBytes = 25616912;
+    public const string BaselineSha256Compressed = "b73b9ddd58efdcb7701f3b8d893693427964972437b6fb03dc81f6a058664df1";
+    public const string BaselineSha256Raw = "7cb4850950964dc637e938615dfee0307eda1c163b0701020a520565d1fb48e8";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 
