@@ -231,6 +231,23 @@ public static class MilanoHubTable
     /// <summary>The picker's 36 pins in display order; the first is the city overview's default.</summary>
     public static readonly MilanoGoogleHubPin[] SelectorHubs = BuildPins();
 
+    /// <summary>The selector hub nearest a point and its distance in metres; null when the table is empty.</summary>
+    public static MilanoGoogleHubPin? NearestHub(double latDeg, double lonDeg, out float metres)
+    {
+        MilanoGeoMath.LatLonToEnu(latDeg, lonDeg, out var east, out var north, false);
+        MilanoGoogleHubPin? nearest = null;
+        metres = float.MaxValue;
+        foreach (var hub in SelectorHubs)
+        {
+            MilanoGeoMath.LatLonToEnu(hub.Lat, hub.Lon, out var he, out var hn, false);
+            var d = MathF.Sqrt((he - east) * (he - east) + (hn - north) * (hn - north));
+            if (d >= metres) continue;
+            metres = d;
+            nearest = hub;
+        }
+        return nearest;
+    }
+
     /// <summary>The search's 36 landmark hubs in table order.</summary>
     public static readonly MilanoBuiltinHub[] BuiltinHubs = BuildHubs();
 

@@ -127,7 +127,7 @@ public static partial class TownLocale
         PutBuiltin("意大利道路警察与交通警员专用的白边红心圆形指挥牌（Paletta）。当警员向本车出示指挥牌示意靠边时，必须开启右转向灯安全减速停靠，并按要求出示驾驶证、行驶证与保险凭证。", "La paletta circolare rossa con il bordo bianco è riservata alla Polizia Stradale e agli agenti del traffico (Paletta). Quando un agente la mostra alla Sua auto per farLa accostare, inserisca la freccia destra, rallenti e si fermi in sicurezza, poi esibisca patente, carta di circolazione e assicurazione se richiesto.", "The round red paddle with a white rim is used only by Italian road police and traffic officers (Paletta). When an officer shows it to your car to pull you over, switch on the right indicator, slow down and stop safely, then show your licence, registration and insurance papers as requested.");
 
         // Result poster and leaving the app.
-        PutBuiltin("保存到相册", "Salva in Galleria", "Save Poster");
+        PutBuiltin("保存到相册", "Salva nella Galleria", "Save to Gallery");
         PutBuiltin("已保存到系统相册 · Pictures/Tervalo", "Salvato nella Galleria · Pictures/Tervalo", "Saved to Gallery · Pictures/Tervalo");
         PutBuiltin("再按一次返回键退出 Tervalo", "Prema di nuovo Indietro per uscire da Tervalo", "Press Back Again to Exit Tervalo");
 
@@ -148,10 +148,8 @@ public static partial class TownLocale
         PutBuiltin("规划亮点：Laurentina 考场 · GRA 多车道立交 · 台伯河桥与环形广场", "In programma: sede d'esame Laurentina · svincoli multicorsia del GRA · ponti sul Tevere e piazze rotonde", "Planned highlights: Laurentina exam centre · multi-lane GRA interchanges · Tiber bridges & circular piazzas");
         PutBuiltin("高密度多环岛辅路 · 历史中心 ZTL · 丘陵坡道起步", "Complanari fitte di rotatorie · ZTL del centro storico · Partenze in salita sui colli", "Side roads dense with roundabouts · Historic-centre ZTL · Hill starts");
         PutBuiltin("普拉托 / 佛罗伦萨", "Prato / Firenze", "Prato / Florence");
-        PutBuiltin("规划亮点：普拉托工业区考场 · Viale dei Mille 主干道 · 双城工业辅道", "In programma: sede d'esame nella zona industriale di Prato · arteria di Viale dei Mille · strade di servizio industriali tra le due città", "Planned highlights: Prato industrial-zone exam centre · Viale dei Mille arterial · industrial service roads between the two cities");
         PutBuiltin("华人高频考区 · 紧凑老城单行网 · 托斯卡纳省道限速交替", "Area d'esame molto scelta dai cinesi · Fitta rete di sensi unici in centro · Limiti alternati sulle provinciali toscane", "Popular exam area for Chinese learners · Tight old-town one-way grid · Alternating limits on Tuscan provincial roads");
         PutBuiltin("都灵 · 棋盘主辅林荫道", "Torino · Viali alberati a scacchiera con controviali", "Turin · Grid of Tree-Lined Avenues & Side Roads");
-        PutBuiltin("规划亮点：Corso Massimo d'Azeglio · Mirafiori 考区 · 大型电车广场", "In programma: Corso Massimo d'Azeglio · area d'esame Mirafiori · grandi piazze del tram", "Planned highlights: Corso Massimo d'Azeglio · Mirafiori exam area · large tram squares");
         PutBuiltin("全意最规整正交大道与长距离 Controviali 左右转避让", "I viali ortogonali più regolari d'Italia e lunghi controviali, con precedenze nelle svolte a sinistra e a destra", "Italy's most regular grid of avenues and long service roads (controviali), giving way on left and right turns");
         PutBuiltin("博洛尼亚 · 环形辅道与双塔", "Bologna · Viali di circonvallazione e Due Torri", "Bologna · Ring Avenues & Two Towers");
         PutBuiltin("规划亮点：Roveri 考区 · 绕城大环岛门廊 · Sirio 电子抓拍门架", "In programma: area d'esame Roveri · grandi rotatorie alle porte dei viali · varchi elettronici Sirio", "Planned highlights: Roveri exam area · large ring-road roundabouts at the city gates · Sirio enforcement gantries");

@@ -793,25 +793,18 @@ public sealed partial class TownExplore
     /// </summary>
     public static string CustomStreetLandmarkLine(Core.Milano.MilanoRoadSnapResult snap)
     {
-        MilanoGeoMath.LatLonToEnu(snap.Latitude, snap.Longitude, out var east, out var north, false);
-        MilanoGoogleHubPin? nearest = null;
-        var best = float.MaxValue;
-        foreach (var hub in MilanoHubTable.SelectorHubs)
-        {
-            MilanoGeoMath.LatLonToEnu(hub.Lat, hub.Lon, out var he, out var hn, false);
-            var d = MathF.Sqrt((he - east) * (he - east) + (hn - north) * (hn - north));
-            if (d >= best) continue;
-            best = d;
-            nearest = hub;
-        }
+        var nearest = MilanoHubTable.NearestHub(snap.Latitude, snap.Longitude, out var best);
         if (nearest is null) return "";
         var name = TownGame.L(nearest.Zh, nearest.It, nearest.En);
         if (best < AtLandmarkMetres) return string.Format(CultureInfo.InvariantCulture, TownGame.L("就在 {0} 附近", "Presso {0}", "At {0}"), name);
-        var distance = best < 975f
-            ? (MathF.Round(best / 50f) * 50f).ToString("0", CultureInfo.InvariantCulture) + " m"
-            : (MathF.Round(best / 100f) / 10f).ToString("0.0", TownLocale.IsItalian ? CultureInfo.GetCultureInfo("it-IT") : CultureInfo.InvariantCulture) + " km";
-        return string.Format(CultureInfo.InvariantCulture, TownGame.L("距 {0} 约 {1}", "A circa {1} da {0}", "About {1} from {0}"), name, distance);
+        return string.Format(CultureInfo.InvariantCulture, TownGame.L("距 {0} 约 {1}", "A circa {1} da {0}", "About {1} from {0}"), name,
+            LandmarkDistance(best, TownLocale.IsItalian));
     }
+
+    /// <summary>50 m steps below a kilometre, tenths of a kilometre beyond (a decimal comma in Italian).</summary>
+    public static string LandmarkDistance(float metres, bool italian) => metres < 975f
+        ? (MathF.Round(metres / 50f) * 50f).ToString("0", CultureInfo.InvariantCulture) + " m"
+        : (MathF.Round(metres / 100f) / 10f).ToString("0.0", italian ? CultureInfo.GetCultureInfo("it-IT") : CultureInfo.InvariantCulture) + " km";
 
     void DrawCustomStreetPanel(Core.Milano.MilanoRoadSnapResult snap)
     {

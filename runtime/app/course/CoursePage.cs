@@ -46,8 +46,8 @@ public sealed partial class CoursePage : ITownPage
         "Scuola guida · Programma " + N(count) + " lezioni", "Driving School · " + N(count) + "-Lesson Curriculum");
 
     public static string SubtitleText(int stages) => TownGame.L("按意大利 B 照实车教学编排 · 点任意一课先看说明再上车，或先看教练示范",
-        "Percorso pratico Patente B in " + N(stages) + " moduli · Tocchi una lezione per leggerne la scheda e guidare, o guardi la demo",
-        "Progressive " + N(stages) + "-stage Patente B road syllabus · Tap any lesson to read its brief and drive, or watch the instructor");
+        "Percorso pratico Patente B in " + N(stages) + " moduli · Scelga una lezione per leggerne la scheda e guidare, o guardi la demo",
+        "Progressive " + N(stages) + "-stage Patente B road syllabus · Choose any lesson to read its brief and drive, or watch the instructor");
 
     /// <summary>The banner's badge: the current lesson, or all lessons done and the one repeated.</summary>
     public static string BadgeText(int current, int done, int count)

@@ -108,7 +108,7 @@ public sealed class TownExamVerdictPage(ITownPage other) : ITownPage
             else game.DrawTricoloreMark(new UiRect(74, 44, 34, 22));
             game.RoundBox(chipRect, eliminated ? ErrorInk : failed ? UiColor.FromBytes(182, 82, 28) : PrimaryFill, 10);
             game.CardText(chipRect, eliminated ? L("ELIMINAZIONE IMMEDIATA · 当场淘汰", "ELIMINAZIONE IMMEDIATA · GRAVE", "IMMEDIATE ELIMINATION · GRAVE FAULT")
-                : failed ? L("PUNTEGGIO INSUFFICIENTE · 终点结算淘汰", "NON IDONEO · SOTTO SOGLIA", "NOT PASSED · BELOW PASS MARK")
+                : failed ? L("NON IDONEO · 积分未达标", "NON IDONEO · SOTTO SOGLIA", "NOT PASSED · BELOW PASS MARK")
                 : L("ESAME SUPERATO · IDONEO", "ESAME SUPERATO · IDONEO", "MOCK EXAM PASSED"), 15, UiColor.White, true, TextAnchor.MiddleCenter, false);
             if (game.TactileButton(new UiRect(618, 34, 300, 44), L("生成成绩海报 · 保存", "Scheda esame · Salva", "Exam Poster · Save"), true, false, lang == DriveLanguage.Chinese ? 18 : 17, 0))
             {

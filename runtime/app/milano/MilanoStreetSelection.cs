@@ -74,9 +74,13 @@ public sealed class MilanoStreetSelection
             TitleZh = TitleIt = TitleEn = s.RoadName;
             return;
         }
-        var at = string.Format(CultureInfo.InvariantCulture, "{0:0.00000}, {1:0.00000}", Lat, Lon);
-        TitleZh = "地图选点 · " + at;
-        TitleIt = "Punto sulla mappa · " + at;
-        TitleEn = "Map point · " + at;
+        // A point off every named road is told by the nearest landmark, never by raw latitude and longitude.
+        TitleZh = "地图选点";
+        TitleIt = "Punto sulla mappa";
+        TitleEn = "Map point";
+        if (MilanoHubTable.NearestHub(Lat, Lon, out var metres) is not { } hub) return;
+        TitleZh += " · 距 " + hub.Zh + " 约 " + Atlas.TownExplore.LandmarkDistance(metres, false);
+        TitleIt += " · a circa " + Atlas.TownExplore.LandmarkDistance(metres, true) + " da " + hub.It;
+        TitleEn += " · about " + Atlas.TownExplore.LandmarkDistance(metres, false) + " from " + hub.En;
     }
 }

@@ -123,7 +123,7 @@ public sealed partial class TownMapPacks
         // A time-out once the headers were in is a body that did not end; before them, a service that did not answer.
         if (request.Error == HttpGetRequest.TimeoutError && request.Status != 0) return ManifestFaultText(ManifestTimedOutMessage);
         if (request.Error.Length > 0) return UnreachableText(request.Error);
-        if (!request.Succeeded) return NetworkErrorText("HTTP " + request.Status);
+        if (!request.Succeeded) return ServiceRefusedText("HTTP " + request.Status);
         return request.Body is { Length: > 0 } ? null : ManifestFaultText(ManifestMalformedMessage);
     }
 
@@ -365,7 +365,7 @@ public sealed partial class TownMapPacks
         if (!ok)
         {
             Fail(game, packId, certificate != HttpCertificateProblem.None ? CertificateErrorText(certificate)
-                : transportFailed ? UnreachableText(reason) : NetworkErrorText(reason));
+                : transportFailed ? UnreachableText(reason) : reason.Length > 0 ? ServiceRefusedText(reason) : NetworkErrorText(reason));
             yield break;
         }
 

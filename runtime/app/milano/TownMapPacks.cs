@@ -372,6 +372,17 @@ public sealed partial class TownMapPacks : ITownMapPacks
             "Network error: the map service cannot be reached");
     }
 
+    /// <summary>
+    /// A service that answered without the file (an HTTP error status): for the learner, that the map was not provided;
+    /// the status itself goes to the log.
+    /// </summary>
+    public static string ServiceRefusedText(string reason)
+    {
+        TownLog.Warning("map service refused the request: " + reason);
+        return TownGame.L("下载失败：地图服务未提供地图", "Errore di rete: il servizio mappe non ha fornito la mappa",
+            "Network error: the map service did not provide the map");
+    }
+
     /// <summary>A manifest from the service that could not be taken: why, in the learner's language.</summary>
     public static string ManifestFaultText(string reason)
     {

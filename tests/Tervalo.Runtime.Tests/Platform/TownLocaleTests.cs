@@ -107,8 +107,8 @@ public sealed class TownLocaleTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DriveLanguage.Italian, "保存到相册", "Salva in Galleria")]
-    [InlineData(DriveLanguage.English, "保存到相册", "Save Poster")]
+    [InlineData(DriveLanguage.Italian, "保存到相册", "Salva nella Galleria")]
+    [InlineData(DriveLanguage.English, "保存到相册", "Save to Gallery")]
     [InlineData(DriveLanguage.Italian, "3D 俯视", "2D Alto")]
     [InlineData(DriveLanguage.English, "当前使用中", "In Use")]
     [InlineData(DriveLanguage.Italian, "中文", "中文")]
@@ -131,7 +131,7 @@ public sealed class TownLocaleTests : IDisposable
         Assert.Equal("Keep the poster", TownLocale.Tr("保存到相册"));
         Assert.Equal("New sentence", TownLocale.Tr("新句子"));
         TownLocale.SetLanguage(DriveLanguage.Italian, false, false);
-        Assert.Equal("Salva in Galleria", TownLocale.Tr("保存到相册"));
+        Assert.Equal("Salva nella Galleria", TownLocale.Tr("保存到相册"));
         Assert.Equal("Frase nuova", TownLocale.Tr("新句子"));
     }
 
@@ -145,7 +145,7 @@ public sealed class TownLocaleTests : IDisposable
         TownLocale.Initialize(false);
         var start = TownLocale.Generation;
         TownLocale.SetLanguage(DriveLanguage.Italian, false, false);
-        Assert.Equal("Salva in Galleria", TownLocale.Tr("保存到相册"));
+        Assert.Equal("Salva nella Galleria", TownLocale.Tr("保存到相册"));
         Assert.Equal("Penalità 3", TownLocale.Tr("扣分 3 处"));
         var warning = Assert.Single(log.Warnings);
         Assert.StartsWith("Localization catalog is invalid; only the built-in texts are translated: ", warning);
@@ -196,11 +196,11 @@ public sealed class TownLocaleTests : IDisposable
     }
 
     [Fact]
-    public void The_built_in_table_has_144_distinct_keys_with_cjk_in_each()
+    public void The_built_in_table_has_142_distinct_keys_with_cjk_in_each()
     {
         var keys = BuiltinKeys();
-        Assert.Equal(144, keys.Count);
-        Assert.Equal(144, keys.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(142, keys.Count);
+        Assert.Equal(142, keys.Distinct(StringComparer.Ordinal).Count());
         Assert.All(keys, k => Assert.True(TownLocale.HasCjkOrFullwidth(k), k));
     }
 

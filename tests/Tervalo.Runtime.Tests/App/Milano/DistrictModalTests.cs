@@ -234,7 +234,10 @@ public sealed class DistrictModalTests : IDisposable
         var ground = TownNavigationMapUnproject(onMap, selector);
         MilanoGeoMath.EnuToLatLon(ground.x, ground.z, out var lat, out var lon, false);
         Assert.Equal((lat, lon), (s.Lat, s.Lon));
-        Assert.StartsWith("Map point · ", Texts().First(t => t.StartsWith("Map point", StringComparison.Ordinal)));
+        // Told by the nearest landmark, never by raw latitude and longitude.
+        var title = Texts().First(t => t.StartsWith("Map point", StringComparison.Ordinal));
+        Assert.Matches(@"^Map point · about \d+(\.\d)? k?m from \S", title);
+        Assert.DoesNotMatch(@"\d+\.\d{3,}", title);
     }
 
     static TownPoint TownNavigationMapUnproject(Vector2 at, MilanoGoogleMapSelector selector) =>

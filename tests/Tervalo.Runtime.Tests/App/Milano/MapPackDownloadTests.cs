@@ -279,7 +279,7 @@ public sealed class MapPackDownloadTests : IAsyncLifetime
 
         Assert.Equal(TownMapPackState.UpdateAvailable, packs.GetCityPackState(game));
         Assert.Equal(1f, packs.GetMunicipioPackProgress("municipio_all"));
-        Assert.Equal("Network error: HTTP 404", packs.GetMunicipioPackError("municipio_all"));
+        Assert.Equal("Network error: the map service did not provide the map", packs.GetMunicipioPackError("municipio_all"));
         Assert.NotNull(packs.milanoCityPackage);
         Assert.True(File.Exists(PackFile));
     }
