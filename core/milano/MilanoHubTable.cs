@@ -1,4 +1,6 @@
 // locale-check: skip-file (every title here stands beside its Italian and English; the rest are search words)
+using System.Globalization;
+
 namespace Tervalo.Core.Milano;
 
 /// <summary>The filter of the Milan start-point picker; a hub has one of the last three.</summary>
@@ -247,6 +249,11 @@ public static class MilanoHubTable
         }
         return nearest;
     }
+
+    /// <summary>A distance from a hub as the learner reads it: 50 m steps below a kilometre, tenths beyond (a decimal comma in Italian).</summary>
+    public static string DistanceText(float metres, bool italian) => metres < 975f
+        ? (MathF.Round(metres / 50f) * 50f).ToString("0", CultureInfo.InvariantCulture) + " m"
+        : (MathF.Round(metres / 100f) / 10f).ToString("0.0", italian ? CultureInfo.GetCultureInfo("it-IT") : CultureInfo.InvariantCulture) + " km";
 
     /// <summary>The search's 36 landmark hubs in table order.</summary>
     public static readonly MilanoBuiltinHub[] BuiltinHubs = BuildHubs();

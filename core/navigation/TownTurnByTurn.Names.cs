@@ -89,12 +89,9 @@ public static partial class TownTurnByTurn
         if (town is null || string.IsNullOrEmpty(roadId) || RoadNames.ContainsKey(roadId) || BridgeNames.ContainsKey(roadId)
             || TunnelNames.ContainsKey(roadId) || RoundaboutNames.ContainsKey(roadId))
             return null;
-        foreach (var road in town.roads ?? [])
-        {
-            if (road is not null && road.id == roadId)
-                return road.name is { Length: > 0 } name && !name.Any(c => c >= '\u2E80') ? (name, name, name) : null;
-        }
-        return null;
+        // The world's shared lookup: a route's compile asks for many roads of a city with thousands.
+        return GetLookup(town).roadById.TryGetValue(roadId, out var road) && road.name is { Length: > 0 } name
+            && !name.Any(c => c >= '\u2E80') ? (name, name, name) : null;
     }
 
     // Spans may be given in either order along their road.

@@ -798,13 +798,8 @@ public sealed partial class TownExplore
         var name = TownGame.L(nearest.Zh, nearest.It, nearest.En);
         if (best < AtLandmarkMetres) return string.Format(CultureInfo.InvariantCulture, TownGame.L("就在 {0} 附近", "Presso {0}", "At {0}"), name);
         return string.Format(CultureInfo.InvariantCulture, TownGame.L("距 {0} 约 {1}", "A circa {1} da {0}", "About {1} from {0}"), name,
-            LandmarkDistance(best, TownLocale.IsItalian));
+            MilanoHubTable.DistanceText(best, TownLocale.IsItalian));
     }
-
-    /// <summary>50 m steps below a kilometre, tenths of a kilometre beyond (a decimal comma in Italian).</summary>
-    public static string LandmarkDistance(float metres, bool italian) => metres < 975f
-        ? (MathF.Round(metres / 50f) * 50f).ToString("0", CultureInfo.InvariantCulture) + " m"
-        : (MathF.Round(metres / 100f) / 10f).ToString("0.0", italian ? CultureInfo.GetCultureInfo("it-IT") : CultureInfo.InvariantCulture) + " km";
 
     void DrawCustomStreetPanel(Core.Milano.MilanoRoadSnapResult snap)
     {

@@ -79,8 +79,8 @@ public sealed class MilanoStreetSelection
         TitleIt = "Punto sulla mappa";
         TitleEn = "Map point";
         if (MilanoHubTable.NearestHub(Lat, Lon, out var metres) is not { } hub) return;
-        TitleZh += " · 距 " + hub.Zh + " 约 " + Atlas.TownExplore.LandmarkDistance(metres, false);
-        TitleIt += " · a circa " + Atlas.TownExplore.LandmarkDistance(metres, true) + " da " + hub.It;
-        TitleEn += " · about " + Atlas.TownExplore.LandmarkDistance(metres, false) + " from " + hub.En;
+        TitleZh += " · 距 " + hub.Zh + " 约 " + MilanoHubTable.DistanceText(metres, false);
+        TitleIt += " · a circa " + MilanoHubTable.DistanceText(metres, true) + " da " + hub.It;
+        TitleEn += " · about " + MilanoHubTable.DistanceText(metres, false) + " from " + hub.En;
     }
 }
