@@ -14,7 +14,7 @@ public sealed partial class TownSimulation
     readonly GroundMemo[] participantGroundMemo;
 
     /// <summary><see cref="Ground"/> at p for participant i, from its memo when p is bit for bit its last query.</summary>
-    float ParticipantGround(int i, TownPoint p)
+    float ParticipantGround(int i, in TownPoint p)
     {
         ref GroundMemo memo = ref participantGroundMemo[i];
         if (memo.known && SameBits(memo.query.x, p.x) && SameBits(memo.query.y, p.y) && SameBits(memo.query.z, p.z))

@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using System.Numerics;
 
 namespace Tervalo.Core.Simulation;
 
@@ -12,6 +12,8 @@ public sealed partial class TownSimulation
     readonly float holdMaxHalfWidth;
     /// <summary>Scratch bit set of the records one scan of a table without a grid reads.</summary>
     readonly ulong[] holdNear;
+    /// <summary>Scratch list of the records one scan reads, in reading order.</summary>
+    readonly int[] holdNearIndices;
 
     static float[] HoldAxis(ActiveHoldControl[] controls, bool x)
     {
@@ -33,66 +35,34 @@ public sealed partial class TownSimulation
     /// The hold records a scan around <paramref name="front"/> with a look-ahead of <paramref name="look"/> reads,
     /// in the order it has always read them: with a grid, those of the gathered cells in cell order; without,
     /// the table in order. Either way a record farther from the front on x or z than any record's reach is
-    /// passed over, as the exact test would pass over it too. One scan at a time: the sets are scratch.
+    /// passed over, as the exact test would pass over it too. The indices go to <see cref="holdNearIndices"/>;
+    /// returns how many. One scan at a time: the list is scratch. The point comes by reference: a point passed
+    /// in registers is put together through memory in a way the processor cannot forward, costing more than the
+    /// scan of a short list.
     /// </summary>
-    HoldIndices HoldsNear(TownPoint front, float look)
+    int HoldsNear(in TownPoint front, float look)
     {
         float reach = look + holdMaxHalfWidth + HoldControlSlack;
+        int[] dst = holdNearIndices;
+        int found = 0;
         if (holdCandBuffer is { } buffer)
-            return new HoldIndices(buffer, GatherHoldControls(front, look, buffer), holdX, holdZ, front, reach);
+        {
+            int count = GatherHoldControls(front, look, buffer);
+            float fx = front.x, fz = front.z;
+            for (int k = 0; k < count; k++)
+            {
+                int j = buffer[k];
+                if (!(MathF.Abs(fx - holdX[j]) > reach || MathF.Abs(fz - holdZ[j]) > reach))
+                    dst[found++] = j;
+            }
+            return found;
+        }
         int words = TownNearBits.Fill(holdX, holdZ, holdControls.Length, front.x, front.z, reach, holdNear);
-        return new HoldIndices(new TownNearBits.Indices(holdNear, words));
-    }
-
-    /// <summary>The indices of <see cref="HoldsNear"/>, for <c>foreach</c>.</summary>
-    ref struct HoldIndices
-    {
-        readonly int[]? gathered;
-        readonly int count;
-        readonly float[] xs = [];
-        readonly float[] zs = [];
-        readonly TownPoint front;
-        readonly float reach;
-        TownNearBits.Indices near;
-        int k = -1;
-        int current;
-
-        internal HoldIndices(int[] gathered, int count, float[] xs, float[] zs, TownPoint front, float reach)
+        for (int w = 0; w < words; w++)
         {
-            this.gathered = gathered;
-            this.count = count;
-            this.xs = xs;
-            this.zs = zs;
-            this.front = front;
-            this.reach = reach;
+            for (ulong rest = holdNear[w]; rest != 0; rest &= rest - 1)
+                dst[found++] = (w << 6) + BitOperations.TrailingZeroCount(rest);
         }
-
-        internal HoldIndices(TownNearBits.Indices near) => this.near = near;
-
-        public readonly HoldIndices GetEnumerator() => this;
-
-        public readonly int Current => current;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool MoveNext()
-        {
-            if (gathered is null)
-            {
-                if (!near.MoveNext())
-                    return false;
-                current = near.Current;
-                return true;
-            }
-            while (++k < count)
-            {
-                int j = gathered[k];
-                if (!(MathF.Abs(front.x - xs[j]) > reach || MathF.Abs(front.z - zs[j]) > reach))
-                {
-                    current = j;
-                    return true;
-                }
-            }
-            return false;
-        }
+        return found;
     }
 }

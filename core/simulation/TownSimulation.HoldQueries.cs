@@ -20,7 +20,7 @@ public sealed partial class TownSimulation
     /// returns how many. Each record lives in one cell, so no index repeats. Without a grid, or when the range
     /// cannot be walked, every index is appended in table order.
     /// </summary>
-    internal int GatherHoldControls(TownPoint front, float lookAhead, int[] dst)
+    internal int GatherHoldControls(in TownPoint front, float lookAhead, int[] dst)
     {
         ArgumentNullException.ThrowIfNull(dst);
         float margin = maxHoldControlExtent + lookAhead + HoldGatherSlack;

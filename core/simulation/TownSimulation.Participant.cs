@@ -165,7 +165,7 @@ public sealed partial class TownSimulation
         actor.path_distance = next;
         float previousHeight = actor.position.y;
         TownPathSegments segments = participantSegments[i];
-        TownPoint position = segments.Along(next, out float h);
+        segments.Along(next, out TownPoint position, out float h);
 
         if (road)
         {

@@ -70,11 +70,11 @@ public sealed partial class TownSimulation
     /// the set is scratch.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    TownNearBits.Indices SnapshotAhead(TownActorState actor, float reach, TownPoint fwd, TownPoint right, float along, float lateral) =>
+    TownNearBits.Indices SnapshotAhead(TownActorState actor, float reach, in TownPoint fwd, in TownPoint right, float along, float lateral) =>
         // Built here, in the scan, so the enumerator's fields stay in registers rather than being copied back.
         new(snapshotNear, FillSnapshotAhead(actor, reach, fwd, right, along, lateral));
 
-    int FillSnapshotAhead(TownActorState actor, float reach, TownPoint fwd, TownPoint right, float along, float lateral)
+    int FillSnapshotAhead(TownActorState actor, float reach, in TownPoint fwd, in TownPoint right, float along, float lateral)
     {
         TownPoint from = actor.position;
         if (!(aheadBandValid && along <= aheadBandAlong && lateral <= aheadBandLateral

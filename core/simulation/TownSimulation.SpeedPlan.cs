@@ -33,9 +33,10 @@ public sealed partial class TownSimulation
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
-        foreach (int j in HoldsNear(front, lookCtl))
+        int holds = HoldsNear(front, lookCtl);
+        for (int q = 0; q < holds; q++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[j];
+            ref readonly ActiveHoldControl hc = ref holdControls[holdNearIndices[q]];
             if (StopAheadAt(in hc, pIdx, actor, front, lookCtl) is { } distance)
             {
                 minStopGap = MathF.Min(minStopGap, distance);
@@ -148,7 +149,7 @@ public sealed partial class TownSimulation
     /// The distance from the front to a hold record that lies ahead within <paramref name="look"/>, across the
     /// participant's lane, heading its way and requiring a stop now; none otherwise.
     /// </summary>
-    float? StopAheadAt(in ActiveHoldControl hc, int pIdx, TownActorState actor, TownPoint front, float look)
+    float? StopAheadAt(in ActiveHoldControl hc, int pIdx, TownActorState actor, in TownPoint front, float look)
     {
         TownPoint c = hc.control.position;
         float reach = look + hc.halfWidthPlusOne + HoldControlSlack;
@@ -181,9 +182,10 @@ public sealed partial class TownSimulation
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
-        foreach (int j in HoldsNear(front, look))
+        int holds = HoldsNear(front, look);
+        for (int q = 0; q < holds; q++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[j];
+            ref readonly ActiveHoldControl hc = ref holdControls[holdNearIndices[q]];
             if (StopAheadAt(in hc, pIdx, actor, front, look) is { } distance)
                 result = MathF.Min(result, MathF.Max(0.2f, distance - 0.3f));
         }

@@ -103,9 +103,10 @@ public sealed partial class TownSimulation
         float look = road ? MathF.Max(0.55f, v * v / 6.8f + 0.2f) : MathF.Max(2f, v * v / 6f + 1f);
         HeadingAxes(actor.heading_degrees, out TownPoint forward, out _);
         TownPoint front = FrontOf(actor, forward);
-        foreach (int j in HoldsNear(front, look))
+        int holds = HoldsNear(front, look);
+        for (int q = 0; q < holds; q++)
         {
-            ref readonly ActiveHoldControl hc = ref holdControls[j];
+            ref readonly ActiveHoldControl hc = ref holdControls[holdNearIndices[q]];
             TownPoint c = hc.control.position;
             float reach = look + hc.halfWidthPlusOne + HoldControlSlack;
             if (MathF.Abs(front.x - c.x) > reach || MathF.Abs(front.z - c.z) > reach
@@ -141,7 +142,7 @@ public sealed partial class TownSimulation
     }
 
     /// <summary>The first participant of the snapshot ahead in the lane that is too close: a queue, or oncoming.</summary>
-    bool TrafficAheadBlocks(int pIdx, TownActorState actor, bool road, TownPoint fwd, TownPoint right)
+    bool TrafficAheadBlocks(int pIdx, TownActorState actor, bool road, in TownPoint fwd, in TownPoint right)
     {
         float v = actor.speed;
         TownPoint at = actor.position;
@@ -182,7 +183,7 @@ public sealed partial class TownSimulation
     }
 
     /// <summary>The learner's car ahead in the lane and too close; non-ambient participants mark it as forcing them to brake.</summary>
-    bool LearnerAheadBlocks(int pIdx, TownActorState actor, bool road, TownPoint fwd, TownPoint right)
+    bool LearnerAheadBlocks(int pIdx, TownActorState actor, bool road, in TownPoint fwd, in TownPoint right)
     {
         TownFrame f = Current;
         float v = actor.speed;

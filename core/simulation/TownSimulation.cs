@@ -116,6 +116,7 @@ public sealed partial class TownSimulation
         holdZ = HoldAxis(holdControls, false);
         holdMaxHalfWidth = MaxHalfWidth(holdControls);
         holdNear = new ulong[(holdControls.Length + 63) >> 6];
+        holdNearIndices = new int[holdControls.Length];
         if (holdControls.Length >= GridMinimumCount)
         {
             holdControlCells = BuildHoldGrid(holdControls, out maxHoldControlExtent);

@@ -33,15 +33,36 @@ public sealed class TownPathSegments
     public int Count => path.Length;
 
     /// <summary><see cref="TownMath.Along"/> of the path.</summary>
-    public TownPoint Along(float distance, out float heading) =>
-        lengths.Length == 0 ? TownMath.Along(path, distance, out heading) : Walk(MathF.Max(0f, distance), out heading);
+    public TownPoint Along(float distance, out float heading)
+    {
+        Along(distance, out TownPoint point, out heading);
+        return point;
+    }
+
+    /// <summary>
+    /// As <see cref="Along(float, out float)"/>, the point written in place: a point returned in registers is put
+    /// together through memory in a way the processor cannot forward to the caller's next read, a stall a
+    /// participant's step would pay every time.
+    /// </summary>
+    public void Along(float distance, out TownPoint point, out float heading)
+    {
+        if (lengths.Length == 0)
+            point = TownMath.Along(path, distance, out heading);
+        else
+            Walk(MathF.Max(0f, distance), out point, out heading);
+    }
 
     /// <summary><see cref="TownMath.AlongPoint"/> of the path.</summary>
-    public TownPoint AlongPoint(float distance) =>
-        lengths.Length == 0 ? TownMath.AlongPoint(path, distance) : Walk(MathF.Max(0f, distance), out _);
+    public TownPoint AlongPoint(float distance)
+    {
+        if (lengths.Length == 0)
+            return TownMath.AlongPoint(path, distance);
+        Walk(MathF.Max(0f, distance), out TownPoint point, out _);
+        return point;
+    }
 
     /// <summary>The walk of <see cref="TownMath.Along"/> for a short path and a distance of 0 or more.</summary>
-    TownPoint Walk(float d, out float heading)
+    void Walk(float d, out TownPoint point, out float heading)
     {
         TownPoint[] p = path;
         int last = p.Length - 1;
@@ -54,11 +75,12 @@ public sealed class TownPathSegments
             {
                 heading = headings[i];
                 TownPoint a = p[i - 1];
-                return a + (p[i] - a) * TownMath.Clamp(d / s, 0f, 1f);
+                point = a + (p[i] - a) * TownMath.Clamp(d / s, 0f, 1f);
+                return;
             }
             d -= s;
         }
         heading = 0f;
-        return p[last];
+        point = p[last];
     }
 }
