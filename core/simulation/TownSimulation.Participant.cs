@@ -183,7 +183,10 @@ public sealed partial class TownSimulation
         {
             actor.heading_degrees = h;
         }
-        actor.position = position;
+        // Field by field: y was just stored on its own, and a wider read of it would wait for that store.
+        actor.position.x = position.x;
+        actor.position.y = position.y;
+        actor.position.z = position.z;
 
         actor.state = actor.speed > MovingSpeed ? "moving" : next < length ? "waiting" : "arrived";
         actor.crossing = actor.kind == "pedestrian" && CrossesRoad(i, def) && next > 0.01f && next < length - 0.01f;

@@ -105,8 +105,8 @@ public sealed partial class TownSimulation
             for (ulong rest = aheadBand[w]; rest != 0; rest &= rest - 1)
             {
                 int k = (w << 6) + BitOperations.TrailingZeroCount(rest);
-                if (!(MathF.Abs(snapshotX[k] - from.x) > reach || MathF.Abs(snapshotZ[k] - from.z) > reach))
-                    word |= rest & (~rest + 1);
+                bool within = !(MathF.Abs(snapshotX[k] - from.x) > reach || MathF.Abs(snapshotZ[k] - from.z) > reach);
+                word |= within ? rest & (~rest + 1) : 0UL;
             }
             snapshotNear[w] = word;
         }

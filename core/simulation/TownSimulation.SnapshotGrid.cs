@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tervalo.Core.Simulation;
 
 // A grid over the snapshot's positions, rebuilt with the snapshot in a crowded step, so a band query reads the
@@ -14,6 +16,9 @@ public sealed partial class TownSimulation
     /// <summary>Null for a fleet too small for a grid.</summary>
     readonly int[]? snapshotCellStart;
     readonly int[] snapshotCellItems = [];
+    /// <summary>The position of each record of <see cref="snapshotCellItems"/>, beside it in cell order, so a query reads on.</summary>
+    readonly float[] snapshotCellX = [];
+    readonly float[] snapshotCellZ = [];
     readonly int[] snapshotCellOf = [];
     /// <summary>Records with a coordinate that is not finite: no cell holds them, every query tests them.</summary>
     readonly int[] snapshotLoose = [];
@@ -70,7 +75,12 @@ public sealed partial class TownSimulation
         {
             int cell = snapshotCellOf[k];
             if (cell >= 0)
-                snapshotCellItems[start[cell]++] = k;
+            {
+                int slot = start[cell]++;
+                snapshotCellItems[slot] = k;
+                snapshotCellX[slot] = snapshotX[k];
+                snapshotCellZ[slot] = snapshotZ[k];
+            }
         }
         // The fill moved each start to its cell's end; shift back.
         for (int c = cells; c > 0; c--)
@@ -97,11 +107,20 @@ public sealed partial class TownSimulation
         int x1 = CellIndex((qx + hx + 1f - snapshotGridMinX) * inverse, snapshotGridNx);
         int z0 = CellIndex((qz - hz - 1f - snapshotGridMinZ) * inverse, snapshotGridNz);
         int z1 = CellIndex((qz + hz + 1f - snapshotGridMinZ) * inverse, snapshotGridNz);
+        int[] items = snapshotCellItems;
+        float[] xs = snapshotCellX, zs = snapshotCellZ;
         for (int row = z0; row <= z1; row++)
         {
             int end = start[row * snapshotGridNx + x1 + 1];
+            if ((uint)end > (uint)items.Length || (uint)end > (uint)xs.Length || (uint)end > (uint)zs.Length)
+                throw new InvalidOperationException();
             for (int j = start[row * snapshotGridNx + x0]; j < end; j++)
-                NoteWithin(snapshotCellItems[j], qx, qz, hx, hz, bits);
+            {
+                // The box test of NoteWithin without a branch: which records of a cell fall inside is not predictable.
+                bool within = !(MathF.Abs(xs[j] - qx) > hx || MathF.Abs(zs[j] - qz) > hz);
+                int k = items[j];
+                bits[k >> 6] |= (within ? 1UL : 0UL) << (k & 63);
+            }
         }
         for (int j = 0; j < snapshotLooseCount; j++)
             NoteWithin(snapshotLoose[j], qx, qz, hx, hz, bits);
@@ -115,6 +134,7 @@ public sealed partial class TownSimulation
     }
 
     /// <summary>The cell of a scaled offset, clamped into the grid (an offset below 0 is cell 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static int CellIndex(float scaled, int cells) =>
         scaled < 0f ? 0 : scaled >= cells - 1 ? cells - 1 : (int)scaled;
 }

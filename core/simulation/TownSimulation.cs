@@ -136,6 +136,8 @@ public sealed partial class TownSimulation
         {
             snapshotCellStart = new int[SnapshotGridMaxSide * SnapshotGridMaxSide + 1];
             snapshotCellItems = new int[count];
+            snapshotCellX = new float[count];
+            snapshotCellZ = new float[count];
             snapshotCellOf = new int[count];
             snapshotLoose = new int[count];
         }
