@@ -21,8 +21,6 @@ public sealed partial class TownSimulation
     /// <summary>Widest and longest body in the snapshot; NaN when one is NaN, so nothing is passed over.</summary>
     float snapshotMaxWidth;
     float snapshotMaxLength;
-    /// <summary>Scratch bit set of the records one pair scan reads, one bit per snapshot index.</summary>
-    readonly ulong[] snapshotNear;
     /// <summary>The band ahead the scans of the participant now updating share (see <see cref="SnapshotAhead"/>).</summary>
     readonly ulong[] aheadBand;
     int aheadBandWords;
@@ -66,50 +64,93 @@ public sealed partial class TownSimulation
     /// <paramref name="lateral"/> to the side on <paramref name="right"/>, with room for rounding. A record outside
     /// the band fails the scan's own tests or, past its farthest accepted gap, changes nothing; most of the square
     /// around a participant lies outside it. The scans of one participant's update share one band, made as wide
-    /// as the widest of them, so the snapshot is gone over once; each keeps only its own square. One scan at a time:
-    /// the set is scratch.
+    /// as the widest of them, so the snapshot is gone over once; each keeps only its own square, tested as it
+    /// reads the band. One scan at a time: the set is scratch.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    TownNearBits.Indices SnapshotAhead(TownActorState actor, float reach, in TownPoint fwd, in TownPoint right, float along, float lateral) =>
+    BandIndices SnapshotAhead(TownActorState actor, float reach, in TownPoint fwd, in TownPoint right, float along, float lateral) =>
         // Built here, in the scan, so the enumerator's fields stay in registers rather than being copied back.
-        new(snapshotNear, FillSnapshotAhead(actor, reach, fwd, right, along, lateral));
+        new(aheadBand, FillSnapshotAhead(actor, reach, fwd, right, along, lateral), snapshotX, snapshotZ,
+            actor.position.x, actor.position.z, reach);
 
+    /// <summary>Makes the band of <see cref="SnapshotAhead"/> current; returns its words.</summary>
     int FillSnapshotAhead(TownActorState actor, float reach, in TownPoint fwd, in TownPoint right, float along, float lateral)
     {
         TownPoint from = actor.position;
-        if (!(aheadBandValid && along <= aheadBandAlong && lateral <= aheadBandLateral
-            && from.Equals(aheadBandFrom) && fwd.Equals(aheadBandForward) && right.Equals(aheadBandRight)))
+        if (aheadBandValid && along <= aheadBandAlong && lateral <= aheadBandLateral
+            && from.Equals(aheadBandFrom) && fwd.Equals(aheadBandForward) && right.Equals(aheadBandRight))
+            return aheadBandWords;
+        float bandAlong = MathF.Max(along, AmbientLook(actor.speed));
+        float bandLateral = MathF.Max(lateral, (actor.width + snapshotMaxWidth) * 0.5f + WidestPairSlack);
+        float half = MathF.Max(0f, bandAlong) * 0.5f;
+        float side = MathF.Max(0f, bandLateral);
+        float cx = from.x + fwd.x * half, cz = from.z + fwd.z * half;
+        float hx = (half * MathF.Abs(fwd.x) + side * MathF.Abs(right.x)) * 1.001f + 1f;
+        float hz = (half * MathF.Abs(fwd.z) + side * MathF.Abs(right.z)) * 1.001f + 1f;
+        if (!(float.IsFinite(cx) && float.IsFinite(cz) && float.IsFinite(hx) && float.IsFinite(hz)))
         {
-            float bandAlong = MathF.Max(along, AmbientLook(actor.speed));
-            float bandLateral = MathF.Max(lateral, (actor.width + snapshotMaxWidth) * 0.5f + WidestPairSlack);
-            float half = MathF.Max(0f, bandAlong) * 0.5f;
-            float side = MathF.Max(0f, bandLateral);
-            float cx = from.x + fwd.x * half, cz = from.z + fwd.z * half;
-            float hx = (half * MathF.Abs(fwd.x) + side * MathF.Abs(right.x)) * 1.001f + 1f;
-            float hz = (half * MathF.Abs(fwd.z) + side * MathF.Abs(right.z)) * 1.001f + 1f;
-            if (!(float.IsFinite(cx) && float.IsFinite(cz) && float.IsFinite(hx) && float.IsFinite(hz)))
-            {
-                aheadBandValid = false;
-                return TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z, reach, snapshotNear);
-            }
-            if (!FillFromSnapshotGrid(cx, cz, hx, hz, aheadBand, out aheadBandWords))
-                aheadBandWords = TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z,
-                    float.PositiveInfinity, cx, cz, hx, hz, aheadBand);
-            (aheadBandValid, aheadBandAlong, aheadBandLateral) = (true, bandAlong, bandLateral);
-            (aheadBandFrom, aheadBandForward, aheadBandRight) = (from, fwd, right);
+            // No band to share: this scan's square alone.
+            aheadBandValid = false;
+            return TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z, reach, aheadBand);
         }
-        // The scan's own square, with the very test of the near bits.
-        for (int w = 0; w < aheadBandWords; w++)
-        {
-            ulong word = 0;
-            for (ulong rest = aheadBand[w]; rest != 0; rest &= rest - 1)
-            {
-                int k = (w << 6) + BitOperations.TrailingZeroCount(rest);
-                bool within = !(MathF.Abs(snapshotX[k] - from.x) > reach || MathF.Abs(snapshotZ[k] - from.z) > reach);
-                word |= within ? rest & (~rest + 1) : 0UL;
-            }
-            snapshotNear[w] = word;
-        }
+        if (!FillFromSnapshotGrid(cx, cz, hx, hz, aheadBand, out aheadBandWords))
+            aheadBandWords = TownNearBits.Fill(snapshotX, snapshotZ, trafficSnapshot.Length, from.x, from.z,
+                float.PositiveInfinity, cx, cz, hx, hz, aheadBand);
+        (aheadBandValid, aheadBandAlong, aheadBandLateral) = (true, bandAlong, bandLateral);
+        (aheadBandFrom, aheadBandForward, aheadBandRight) = (from, fwd, right);
         return aheadBandWords;
+    }
+
+    /// <summary>
+    /// The set indices of a band, ascending, that lie within a square around a point (|x − px| ≤ reach and
+    /// |z − pz| ≤ reach, a NaN counting as within), for <c>foreach</c>.
+    /// </summary>
+    internal ref struct BandIndices
+    {
+        readonly ulong[] bits;
+        readonly int words;
+        readonly float[] xs;
+        readonly float[] zs;
+        readonly float px, pz, reach;
+        int word;
+        ulong rest;
+        int current;
+
+        internal BandIndices(ulong[] bits, int words, float[] xs, float[] zs, float px, float pz, float reach)
+        {
+            this.bits = bits;
+            this.words = words;
+            this.xs = xs;
+            this.zs = zs;
+            this.px = px;
+            this.pz = pz;
+            this.reach = reach;
+            word = -1;
+        }
+
+        public readonly BandIndices GetEnumerator() => this;
+
+        public readonly int Current => current;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                while (rest == 0)
+                {
+                    if (++word >= words)
+                        return false;
+                    rest = bits[word];
+                }
+                int k = (word << 6) + BitOperations.TrailingZeroCount(rest);
+                rest &= rest - 1;
+                if (!(MathF.Abs(xs[k] - px) > reach || MathF.Abs(zs[k] - pz) > reach))
+                {
+                    current = k;
+                    return true;
+                }
+            }
+        }
     }
 }

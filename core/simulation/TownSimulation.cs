@@ -130,7 +130,6 @@ public sealed partial class TownSimulation
         snapshotX = new float[count];
         participantGroundMemo = new GroundMemo[count];
         snapshotZ = new float[count];
-        snapshotNear = new ulong[(count + 63) >> 6];
         aheadBand = new ulong[(count + 63) >> 6];
         if (count >= SnapshotGridMinimumCount)
         {
