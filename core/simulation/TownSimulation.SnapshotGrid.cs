@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Tervalo.Core.Simulation;
 
@@ -109,17 +111,28 @@ public sealed partial class TownSimulation
         int z1 = CellIndex((qz + hz + 1f - snapshotGridMinZ) * inverse, snapshotGridNz);
         int[] items = snapshotCellItems;
         float[] xs = snapshotCellX, zs = snapshotCellZ;
+        // The box test of NoteWithin eight records at a time, on the positions kept in cell order (padded by a
+        // vector's width, the lanes past a row's end masked off): the same subtraction, absolute value and
+        // comparison in every lane, a NaN again counting as within.
+        Vector256<float> vqx = Vector256.Create(qx), vqz = Vector256.Create(qz);
+        Vector256<float> vhx = Vector256.Create(hx), vhz = Vector256.Create(hz);
         for (int row = z0; row <= z1; row++)
         {
             int end = start[row * snapshotGridNx + x1 + 1];
-            if ((uint)end > (uint)items.Length || (uint)end > (uint)xs.Length || (uint)end > (uint)zs.Length)
+            int j = start[row * snapshotGridNx + x0];
+            if ((uint)end > (uint)items.Length || (uint)(end + Vector256<float>.Count) > (uint)xs.Length
+                || (uint)(end + Vector256<float>.Count) > (uint)zs.Length || j < 0)
                 throw new InvalidOperationException();
-            for (int j = start[row * snapshotGridNx + x0]; j < end; j++)
+            for (; j < end; j += Vector256<float>.Count)
             {
-                // The box test of NoteWithin without a branch: which records of a cell fall inside is not predictable.
-                bool within = !(MathF.Abs(xs[j] - qx) > hx || MathF.Abs(zs[j] - qz) > hz);
-                int k = items[j];
-                bits[k >> 6] |= (within ? 1UL : 0UL) << (k & 63);
+                Vector256<float> beyond = Vector256.GreaterThan(Vector256.Abs(Vector256.LoadUnsafe(ref xs[0], (nuint)j) - vqx), vhx)
+                    | Vector256.GreaterThan(Vector256.Abs(Vector256.LoadUnsafe(ref zs[0], (nuint)j) - vqz), vhz);
+                uint inside = ~beyond.ExtractMostSignificantBits() & (0xFFu >> Math.Max(0, j + Vector256<float>.Count - end));
+                for (; inside != 0; inside &= inside - 1)
+                {
+                    int k = items[j + BitOperations.TrailingZeroCount(inside)];
+                    bits[k >> 6] |= 1UL << (k & 63);
+                }
             }
         }
         for (int j = 0; j < snapshotLooseCount; j++)

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Tervalo.Core.Simulation;
 
 /// <summary>
@@ -135,8 +137,8 @@ public sealed partial class TownSimulation
         {
             snapshotCellStart = new int[SnapshotGridMaxSide * SnapshotGridMaxSide + 1];
             snapshotCellItems = new int[count];
-            snapshotCellX = new float[count];
-            snapshotCellZ = new float[count];
+            snapshotCellX = new float[count + Vector256<float>.Count];
+            snapshotCellZ = new float[count + Vector256<float>.Count];
             snapshotCellOf = new int[count];
             snapshotLoose = new int[count];
         }
