@@ -14,6 +14,12 @@ public sealed partial class TownSimulation
     readonly ulong[] holdNear;
     /// <summary>Scratch list of the records one scan reads, in reading order.</summary>
     readonly int[] holdNearIndices;
+    /// <summary>The records within the shared look-ahead of the participant now updating (see <see cref="HoldsNear"/>).</summary>
+    readonly int[] holdShared;
+    int holdSharedCount;
+    bool holdShareValid;
+    float holdShareLook;
+    TownPoint holdShareFront;
 
     static float[] HoldAxis(ActiveHoldControl[] controls, bool x)
     {
@@ -40,11 +46,36 @@ public sealed partial class TownSimulation
     /// in registers is put together through memory in a way the processor cannot forward, costing more than the
     /// scan of a short list.
     /// </summary>
-    int HoldsNear(in TownPoint front, float look)
+    int HoldsNear(in TownPoint front, float look, float sharedLook)
     {
         float reach = look + holdMaxHalfWidth + HoldControlSlack;
         int[] dst = holdNearIndices;
         int found = 0;
+        if (holdCandBuffer is null && look <= sharedLook)
+        {
+            // The scans of one participant's update share one pass over the table, made for the farthest
+            // look-ahead of them; each keeps its own square, in table order, as its own pass would have read it.
+            if (!(holdShareValid && sharedLook <= holdShareLook && front.Equals(holdShareFront)))
+            {
+                float sharedReach = sharedLook + holdMaxHalfWidth + HoldControlSlack;
+                int sharedWords = TownNearBits.Fill(holdX, holdZ, holdControls.Length, front.x, front.z, sharedReach, holdNear);
+                int count = 0;
+                for (int w = 0; w < sharedWords; w++)
+                {
+                    for (ulong rest = holdNear[w]; rest != 0; rest &= rest - 1)
+                        holdShared[count++] = (w << 6) + BitOperations.TrailingZeroCount(rest);
+                }
+                (holdShareValid, holdShareLook, holdShareFront, holdSharedCount) = (true, sharedLook, front, count);
+            }
+            float fx = front.x, fz = front.z;
+            for (int q = 0; q < holdSharedCount; q++)
+            {
+                int j = holdShared[q];
+                if (!(MathF.Abs(holdX[j] - fx) > reach || MathF.Abs(holdZ[j] - fz) > reach))
+                    dst[found++] = j;
+            }
+            return found;
+        }
         if (holdCandBuffer is { } buffer)
         {
             int count = GatherHoldControls(front, look, buffer);

@@ -146,6 +146,47 @@ public sealed partial class TownSimulation
     /// </summary>
     public string PositionBlock(TownPoint position, float heading, out string id, bool traffic)
     {
+        string reason = StaticPositionBlock(in position, heading, out id);
+        if (reason.Length > 0)
+            return reason;
+        if (traffic)
+            return FreeTrafficBlock(position, heading, out id);
+        return "";
+    }
+
+    /// <summary>The last pose <see cref="StaticPositionBlock"/> answered, and its answer.</summary>
+    struct StaticBlockMemo
+    {
+        public bool known;
+        public TownPoint position;
+        public float heading;
+        public string reason;
+        public string id;
+    }
+
+    StaticBlockMemo staticBlockMemo;
+
+    /// <summary>
+    /// The static part of <see cref="PositionBlock"/>: a static obstacle or a corner off the drivable surface. The
+    /// obstacles and the surface are fixed for the drive, and a car that stands asks of the very same pose every
+    /// step, so the last answer is kept for a pose equal bit for bit (never for a NaN).
+    /// </summary>
+    string StaticPositionBlock(in TownPoint position, float heading, out string id)
+    {
+        ref StaticBlockMemo memo = ref staticBlockMemo;
+        if (memo.known && SameBits(memo.position.x, position.x) && SameBits(memo.position.y, position.y)
+            && SameBits(memo.position.z, position.z) && SameBits(memo.heading, heading))
+        {
+            id = memo.id;
+            return memo.reason;
+        }
+        string reason = StaticPositionBlockOnce(position, heading, out id);
+        memo = new StaticBlockMemo { known = true, position = position, heading = heading, reason = reason, id = id };
+        return reason;
+    }
+
+    string StaticPositionBlockOnce(TownPoint position, float heading, out string id)
+    {
         if (TryHitStaticObstacle(position, heading, vehicle.width, vehicle.length, out TownObstacle? hit))
         {
             id = hit!.id ?? "";
@@ -164,8 +205,6 @@ public sealed partial class TownSimulation
                 }
             }
         }
-        if (traffic)
-            return FreeTrafficBlock(position, heading, out id);
         id = "";
         return "";
     }

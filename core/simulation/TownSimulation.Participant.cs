@@ -31,6 +31,7 @@ public sealed partial class TownSimulation
         float startSpeed = actor.speed;
         float startHeading = actor.heading_degrees;
         aheadBandValid = false;
+        holdShareValid = false;
 
         bool recycled = false;
         if (def.recycle_when_distant && p >= length - ArrivalSlack && path.Length > 0

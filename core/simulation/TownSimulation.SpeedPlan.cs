@@ -33,7 +33,7 @@ public sealed partial class TownSimulation
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
-        int holds = HoldsNear(front, lookCtl);
+        int holds = HoldsNear(front, lookCtl, AmbientLook(v));
         for (int q = 0; q < holds; q++)
         {
             ref readonly ActiveHoldControl hc = ref holdControls[holdNearIndices[q]];
@@ -182,7 +182,7 @@ public sealed partial class TownSimulation
         HeadingAxes(actor.heading_degrees, out TownPoint fwd, out TownPoint right);
 
         TownPoint front = FrontOf(actor, fwd);
-        int holds = HoldsNear(front, look);
+        int holds = HoldsNear(front, look, look);
         for (int q = 0; q < holds; q++)
         {
             ref readonly ActiveHoldControl hc = ref holdControls[holdNearIndices[q]];

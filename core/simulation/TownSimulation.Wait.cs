@@ -103,7 +103,7 @@ public sealed partial class TownSimulation
         float look = road ? MathF.Max(0.55f, v * v / 6.8f + 0.2f) : MathF.Max(2f, v * v / 6f + 1f);
         HeadingAxes(actor.heading_degrees, out TownPoint forward, out _);
         TownPoint front = FrontOf(actor, forward);
-        int holds = HoldsNear(front, look);
+        int holds = HoldsNear(front, look, AmbientLook(v));
         for (int q = 0; q < holds; q++)
         {
             ref readonly ActiveHoldControl hc = ref holdControls[holdNearIndices[q]];

@@ -119,6 +119,7 @@ public sealed partial class TownSimulation
         holdMaxHalfWidth = MaxHalfWidth(holdControls);
         holdNear = new ulong[(holdControls.Length + 63) >> 6];
         holdNearIndices = new int[holdControls.Length];
+        holdShared = new int[holdControls.Length];
         if (holdControls.Length >= GridMinimumCount)
         {
             holdControlCells = BuildHoldGrid(holdControls, out maxHoldControlExtent);
