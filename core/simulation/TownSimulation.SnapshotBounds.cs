@@ -55,6 +55,7 @@ public sealed partial class TownSimulation
     /// ahead and within <paramref name="lateral"/> to the side: their sum, with room for the rounding of the
     /// heading's unit vectors. A NaN gives NaN, which passes over nothing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float PairReach(float along, float lateral) => (MathF.Max(0f, along) + MathF.Max(0f, lateral)) * 1.001f + 1f;
 
     /// <summary>

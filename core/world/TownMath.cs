@@ -53,6 +53,7 @@ public static partial class TownMath
     public static TownPoint Right(float heading) => Forward(heading + 90f);
 
     /// <summary>Signed difference a − b wrapped into [−180, 180]; exactly ±180 keeps its sign.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static float Angle(float a, float b)
     {
         // C# % truncates and keeps the sign of the dividend; it returns a difference already inside (−360, 360)
