@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
@@ -92,40 +91,5 @@ internal static class TownNearBits
             Unsafe.Add(ref b0, w) = word;
         }
         return words;
-    }
-
-    /// <summary>The set indices of a bit set, ascending, for <c>foreach</c>.</summary>
-    internal ref struct Indices
-    {
-        readonly ulong[] bits;
-        readonly int words;
-        int word;
-        ulong rest;
-        int current;
-
-        internal Indices(ulong[] bits, int words)
-        {
-            this.bits = bits;
-            this.words = words;
-            word = -1;
-        }
-
-        public readonly Indices GetEnumerator() => this;
-
-        public readonly int Current => current;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool MoveNext()
-        {
-            while (rest == 0)
-            {
-                if (++word >= words)
-                    return false;
-                rest = bits[word];
-            }
-            current = (word << 6) + BitOperations.TrailingZeroCount(rest);
-            rest &= rest - 1;
-            return true;
-        }
     }
 }
