@@ -230,7 +230,9 @@ public sealed partial class TownPerformanceGovernor
         var (msaa, lights, shadows, distance) = tier switch
         {
             TierHigh => (highTierMsaa, 2, baseShadowQuality, baseShadowDistance),
-            TierBalanced => (2, 1, baseShadowQuality, baseShadowDistance * 0.75f),
+            // Multisampling under a software renderer runs the depth test and the writes of every sample on the
+            // CPU: on the middle tier it doubled the frame.
+            TierBalanced => (SoftwareRenderer ? 0 : 2, 1, baseShadowQuality, baseShadowDistance * 0.75f),
             _ => (0, 1, TownShadowMode.Off, 0f),
         };
         if (force || msaa != appliedMsaa || lights != appliedPixelLights || (int)shadows != appliedShadows

@@ -30,7 +30,8 @@ public readonly record struct TownRenderQuality(
 
     /// <summary>
     /// The settings of <paramref name="tier"/> (clamped to 0..2). A software renderer never gets anisotropic
-    /// filtering: Mesa's llvmpipe pays for every tap on the CPU, and it more than halves the frame rate.
+    /// filtering: Mesa's llvmpipe pays for every tap on the CPU, and it more than halves the frame rate. Nor does
+    /// it multisample the mirrors on the middle tier.
     /// </summary>
     public static TownRenderQuality For(int tier, bool softwareRenderer)
     {
@@ -39,7 +40,8 @@ public readonly record struct TownRenderQuality(
         return tier switch
         {
             TownPerformanceGovernor.TierHigh => new(tier, aniso, 2, 1f, 1, true, 0f, 0f, 1f),
-            TownPerformanceGovernor.TierBalanced => new(tier, aniso, 2, 0.5f, 2, true, 120f, 150f, 1f),
+            // A software renderer's mirrors take one sample, like its main picture on this tier.
+            TownPerformanceGovernor.TierBalanced => new(tier, aniso, softwareRenderer ? 1 : 2, 0.5f, 2, true, 120f, 150f, 1f),
             // A draw of a few pixels costs a software renderer as much as a large one: a sign 30 m away still spans
             // a dozen pixels, a bolt or a far pole's cap fewer than three.
             _ => new(tier, aniso, 1, 0.5f, 2, false, 60f, 100f, 0.75f, SimpleLighting: true, MinScreenPixels: 3f),

@@ -21,7 +21,7 @@ public sealed class TownRenderQualityTests
     [InlineData(TierBalanced, false, 4, 2, 0.5f, 2, true, 120f, 150f, 1f, false, 0f)]
     [InlineData(TierPerformance, false, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true, 3f)]
     [InlineData(TierHigh, true, 1, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f)]
-    [InlineData(TierBalanced, true, 1, 2, 0.5f, 2, true, 120f, 150f, 1f, false, 0f)]
+    [InlineData(TierBalanced, true, 1, 1, 0.5f, 2, true, 120f, 150f, 1f, false, 0f)]
     [InlineData(7, false, 8, 2, 1f, 1, true, 0f, 0f, 1f, false, 0f)]
     [InlineData(-3, true, 1, 1, 0.5f, 2, false, 60f, 100f, 0.75f, true, 3f)]
     public void Each_tier_draws_its_settings_and_a_software_renderer_never_filters_anisotropically(int tier, bool software, int aniso,
@@ -123,7 +123,8 @@ public sealed class TownRenderQualityTests
         Assert.Equal((pinned, pinned), (governor.QualityTier, governor.PinnedTier));
         for (var i = 0; i < 600; i++) governor.RecordFrameMs(frameMs, 0.05f);
         Assert.Equal(pinned, governor.QualityTier);
-        Assert.Equal(pinned == TierPerformance, display.AntiAliasing == 0);
+        // A software renderer multisamples the main picture on the high tier only.
+        Assert.Equal(pinned == TierHigh, display.AntiAliasing > 0);
     }
 
     [Fact]
