@@ -2,6 +2,7 @@ using Tervalo.ContentGen;
 
 namespace Tervalo.Core.Tests.Content;
 
+[CasesSideBySide]
 public sealed class ContentRegenerationTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-contentgen-").FullName;
