@@ -16,14 +16,15 @@ public sealed class CasesSideBySideAttribute : Attribute;
 /// <summary>
 /// xunit runs the cases of one class one after the other, and only classes side by side, so a class of many long
 /// cases (a drive each) ends the pass alone on one core. The methods and cases of a class marked
-/// <see cref="CasesSideBySideAttribute"/> start together here, at most one a core over all such classes.
+/// <see cref="CasesSideBySideAttribute"/> start together here, at most one for every two cores over all such
+/// classes: the other classes keep the cores busy at the start, and these take the cores they leave at the end.
 /// </summary>
 public sealed class CasesSideBySide(IMessageSink messageSink) : XunitTestFramework(messageSink)
 {
     protected override ITestFrameworkExecutor CreateExecutor(AssemblyName assemblyName) =>
         new Executor(assemblyName, SourceInformationProvider, DiagnosticMessageSink);
 
-    static readonly SemaphoreSlim cases = new(Environment.ProcessorCount);
+    static readonly SemaphoreSlim cases = new(Math.Max(2, Environment.ProcessorCount / 2));
 
     static async Task<RunSummary> Together(IEnumerable<Func<Task<RunSummary>>> runs, bool gated)
     {
