@@ -17,7 +17,8 @@ public sealed class CasesSideBySideAttribute : Attribute;
 /// xunit runs the cases of one class one after the other, and only classes side by side, so a class of many long
 /// cases (a drive each) ends the pass alone on one core. The methods and cases of a class marked
 /// <see cref="CasesSideBySideAttribute"/> start together here, at most one for every two cores over all such
-/// classes: the other classes keep the cores busy at the start, and these take the cores they leave at the end.
+/// classes. A class that holds a slot of xunit's while its cases wait for one of these keeps the slot idle: mark
+/// only the few long classes that end the pass alone.
 /// </summary>
 public sealed class CasesSideBySide(IMessageSink messageSink) : XunitTestFramework(messageSink)
 {

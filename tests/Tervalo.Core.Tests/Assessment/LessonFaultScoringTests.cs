@@ -9,7 +9,6 @@ namespace Tervalo.Core.Tests.Assessment;
 /// driven at full throttle from its start into a fault of its own: the shipped scoring charges that fault, so
 /// the score, its deductions, the learning record and the event log tell one story, a failed lesson included.
 /// </summary>
-[CasesSideBySide]
 public class LessonFaultScoringTests
 {
     static readonly AccountSession Account = new() { subject_id = "local-draft", is_mock = false };

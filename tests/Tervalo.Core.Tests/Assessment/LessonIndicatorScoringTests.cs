@@ -11,7 +11,6 @@ namespace Tervalo.Core.Tests.Assessment;
 /// on costs one "indicator missing" per declared manoeuvre, and the score, its deductions and the event log
 /// agree.
 /// </summary>
-[CasesSideBySide]
 public class LessonIndicatorScoringTests
 {
     const string Lessons = "town/tervalo.teaching_town.lessons.json";

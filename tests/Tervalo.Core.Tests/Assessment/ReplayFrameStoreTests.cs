@@ -7,7 +7,6 @@ namespace Tervalo.Core.Tests.Assessment;
 /// the frame that was offered, whatever its shape, however the kept list was trimmed, and storing a sample must
 /// allocate nothing once the store is reserved.
 /// </summary>
-[CasesSideBySide]
 public sealed class ReplayFrameStoreTests
 {
     static TownReplayRecorder Recorder(bool freeDrive = false)

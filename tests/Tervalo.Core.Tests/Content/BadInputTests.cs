@@ -9,7 +9,6 @@ namespace Tervalo.Core.Tests.Content;
 /// with exit code 1 or 2 and one short, escaped error line, and never hangs (a generous guard catches a hang;
 /// nothing here is timed).
 /// </summary>
-[CasesSideBySide]
 public sealed class BadInputTests : IDisposable
 {
     static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);

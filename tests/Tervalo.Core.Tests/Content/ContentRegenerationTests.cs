@@ -2,7 +2,6 @@ using Tervalo.ContentGen;
 
 namespace Tervalo.Core.Tests.Content;
 
-[CasesSideBySide]
 public sealed class ContentRegenerationTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-contentgen-").FullName;

@@ -10,7 +10,6 @@ namespace Tervalo.Core.Tests.Content;
 /// controls replay to the same drive through <c>lab drive --inputs</c>, and a drive that runs the stop line
 /// fails with the stop rule's code.
 /// </summary>
-[CasesSideBySide]
 public sealed class LabAutodriveCommandTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-autodrive-").FullName;

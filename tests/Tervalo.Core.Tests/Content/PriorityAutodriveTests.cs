@@ -8,7 +8,6 @@ namespace Tervalo.Core.Tests.Content;
 /// priority.* lesson with real controls only, giving way in the order its case asks, whatever the timing of
 /// the other cars.
 /// </summary>
-[CasesSideBySide]
 public sealed class PriorityAutodriveTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("tervalo-priority-autodrive-").FullName;
