@@ -185,12 +185,10 @@ public sealed class ReplayFrameStoreTests
     /// A long drive of the fullest fleet, simulated: the recorder fills to its capacity and goes on (a free drive
     /// dropping its oldest frames, a lesson its oldest samples among frequent keyframes). The room it takes is a
     /// fraction of the records' whole size (300 road users of 160 bytes, 48 kB a frame), and the frames it keeps
-    /// read back exactly as they were offered.
+    /// read back exactly as they were offered. One simulated drive feeds a free drive's recorder and a lesson's.
     /// </summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_long_drive_of_300_road_users_keeps_each_frame_in_a_fraction_of_its_records(bool freeDrive)
+    [Fact]
+    public void A_long_drive_of_300_road_users_keeps_each_frame_in_a_fraction_of_its_records()
     {
         const int Participants = 300;
         const long BytesPerFrame = 10_000;
@@ -204,11 +202,15 @@ public sealed class ReplayFrameStoreTests
         {
             sim.Step(idle, 0.02f, ref frame);
         }
-        var recordedAs = TownJson.Read<TownScenarioDefinition>(TownJson.Write(scenario));
-        recordedAs.free_drive = freeDrive;
-        var recorder = new TownReplayRecorder(town, recordedAs, null, null);
+        bool[] freeDrives = [true, false];
+        var recorders = freeDrives.Select(freeDrive =>
+        {
+            var recordedAs = TownJson.Read<TownScenarioDefinition>(TownJson.Write(scenario));
+            recordedAs.free_drive = freeDrive;
+            return new TownReplayRecorder(town, recordedAs, null, null);
+        }).ToArray();
         var offered = new Dictionary<float, string>();
-        long allocated = 0;
+        var allocated = new long[recorders.Length];
         int total = TownReplayRecorder.Capacity + 1500;
         for (int i = 0; i < total; i++)
         {
@@ -216,27 +218,35 @@ public sealed class ReplayFrameStoreTests
             {
                 sim.Step(idle, 0.02f, ref frame);
             }
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            recorder.Record(frame!, terminal: false, semantic: !freeDrive && i % 3 == 0);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int r = 0; r < recorders.Length; r++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                recorders[r].Record(frame!, terminal: false, semantic: !freeDrives[r] && i % 3 == 0);
+                allocated[r] += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             if (i % 149 == 0)
             {
                 offered[frame!.time] = TownJson.Write(frame);
             }
         }
 
-        Assert.Equal(TownReplayRecorder.Capacity, recorder.Count);
-        Assert.True(allocated / TownReplayRecorder.Capacity < BytesPerFrame, $"{allocated / TownReplayRecorder.Capacity} bytes a kept frame");
-        int compared = 0;
-        foreach (TownFrame kept in recorder.ExportFrames())
+        for (int r = 0; r < recorders.Length; r++)
         {
-            if (offered.TryGetValue(kept.time, out string? json))
+            string what = freeDrives[r] ? "free drive" : "lesson";
+            var recorder = recorders[r];
+            Assert.Equal(TownReplayRecorder.Capacity, recorder.Count);
+            Assert.True(allocated[r] / TownReplayRecorder.Capacity < BytesPerFrame, $"{what}: {allocated[r] / TownReplayRecorder.Capacity} bytes a kept frame");
+            int compared = 0;
+            foreach (TownFrame kept in recorder.ExportFrames())
             {
-                Assert.Equal(json, TownJson.Write(kept));
-                compared++;
+                if (offered.TryGetValue(kept.time, out string? json))
+                {
+                    Assert.Equal(json, TownJson.Write(kept));
+                    compared++;
+                }
             }
+            Assert.True(compared >= 20, $"{what}: {compared} frames compared");
         }
-        Assert.True(compared >= 20, $"{compared} frames compared");
     }
 
     /// <summary>

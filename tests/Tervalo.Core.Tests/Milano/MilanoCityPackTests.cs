@@ -31,6 +31,7 @@ public sealed class MilanoCityPackFixture : IDisposable
     public void Dispose() => Directory.Delete(Folder, recursive: true);
 }
 
+[CasesSideBySide]
 public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFixture<MilanoCityPackFixture>
 {
     static TownPoint Mid(TownRoad r) => (r.points[0] + r.points[^1]) * 0.5f;

@@ -67,7 +67,10 @@ public static class GameRun
         {
             info.Environment[name] = value;
         }
+        var queued = Stopwatch.StartNew();
         running.Wait();
+        var slot = queued.Elapsed;
+        var ran = Stopwatch.StartNew();
         try
         {
             using var game = Process.Start(info)!;
@@ -83,6 +86,21 @@ public static class GameRun
         finally
         {
             running.Release();
+            Log(folder, slot, ran.Elapsed, args);
+        }
+    }
+
+    /// <summary>
+    /// With TERVALO_TEST_GAME_LOG naming a file, a line for each game run: its folder, how long it waited for a slot
+    /// and how long the game ran, and its arguments, to see where the pass spends its time.
+    /// </summary>
+    static void Log(string folder, TimeSpan slot, TimeSpan ran, string[] args)
+    {
+        if (Environment.GetEnvironmentVariable("TERVALO_TEST_GAME_LOG") is not { Length: > 0 } log) return;
+        var line = FormattableString.Invariant($"{Path.GetFileName(folder)}\t{slot.TotalSeconds:F1}\t{ran.TotalSeconds:F1}\t{string.Join(' ', args)}\n");
+        lock (running)
+        {
+            File.AppendAllText(log, line);
         }
     }
 

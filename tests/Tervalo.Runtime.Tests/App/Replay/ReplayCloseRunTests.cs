@@ -102,8 +102,10 @@ public sealed class ReplayCloseRunTests
         using var folder = new Folder();
         GameRun.WriteSettings(folder.Root, "{\"strings\": {\"" + Tervalo.Runtime.App.Settings.TownSettingKeys.SteeringKey + "\": \"buttons\"}}");
         File.WriteAllText(Path.Combine(folder.Root, "run.txt"), "wait 30\ntap 600 609\nwait 60\nhold W 5\nwaits 120\nquit\n");
+        // Nothing here is judged on the screen: a small hidden window draws the drive's thousand-odd frames cheaply.
         var (exit, stdout, stderr) = GameRun.Run(folder.Root, TimeSpan.FromMinutes(8), NoIntro,
-            "--script", "run.txt", "--open", "exploration.free", "--participants", "300", "--data-dir", folder.Data);
+            "--script", "run.txt", "--open", "exploration.free", "--participants", "300", "--data-dir", folder.Data,
+            "--headless", "--window", "640x360");
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         var stem = AssertWhole(folder);
         var replay = TownReplayFiles.ReadReplay(Path.Combine(folder.Replays, stem + TownReplayFiles.ArchiveSuffix))!;
