@@ -7,10 +7,11 @@ namespace Tervalo.Runtime.App.Drive;
 
 /// <summary>
 /// What a software GL would otherwise do all in the world's first drawn frame, done a piece a frame under the
-/// loading card once the course is set: the code that builds a picture's mip chain (made at its first use, for a
-/// flat picture and for a cube), the HUD's pictures and its first layout, the sky's reflection, then every picture
-/// the world's renderers sample, uploaded within <see cref="BudgetMs"/> a frame (at least one a frame). These are
-/// the uploads the first drawing would make, only earlier: the world is drawn exactly as before.
+/// loading card once the course is set: the code that builds a mip chain (made at its first use, for a flat
+/// picture and for a cube, each in a frame of its own), the HUD's pictures and its first layout, the sky's
+/// reflection, then every picture the world's renderers sample, uploaded within <see cref="BudgetMs"/> a frame (at
+/// least one a frame). These are the uploads the first drawing would make, only earlier: the world is drawn
+/// exactly as before.
 /// </summary>
 public sealed class TownDriveGpuWarmup
 {
@@ -20,14 +21,14 @@ public sealed class TownDriveGpuWarmup
     /// <summary>Pictures of at least this many pixels are uploaded alone in their frame.</summary>
     const long LargePixels = 1024 * 1024;
 
-    enum Step { MipChain, Hud, HudLayout, Reflection, Collect, Upload, Done }
+    enum Step { MipChain, Hud, HudLayout, CubeChain, Reflection, Collect, Upload, Done }
 
     Step step = Step.Done;
     readonly List<ITexture> pending = [];
     int next;
 
-    // The mip chain's code is made once for the GL context; a later window's context makes it again at first use.
-    static bool mipChainMade;
+    // The mip chains' code is made once for the GL context; a later window's context makes it again at first use.
+    static bool mipChainMade, cubeChainMade;
 
     int layoutFrames;
 
@@ -101,8 +102,14 @@ public sealed class TownDriveGpuWarmup
                 }
                 if (LayoutWanted && layoutFrames < 4) return false;
                 LayoutWanted = false;
-                step = Step.Reflection;
+                step = Step.CubeChain;
                 return Advance(game, rig);
+            case Step.CubeChain:
+                step = Step.Reflection;
+                if (cubeChainMade || rig.Style.SkyReflectionProbe is not { IsActiveAndEnabled: true, PendingFaces: > 0 }) return Advance(game, rig);
+                cubeChainMade = true;
+                MakeCubeChainCode();
+                return false;
             case Step.Reflection:
                 step = Step.Collect;
                 if (rig.Style.SkyReflectionProbe is not { IsActiveAndEnabled: true, PendingFaces: > 0 }) return Advance(game, rig);
@@ -129,6 +136,25 @@ public sealed class TownDriveGpuWarmup
                 return true;
             default:
                 return true;
+        }
+    }
+
+    /// <summary>A tiny reflection of nothing, in a scene of its own: GL's code for a cube's mip chain is made with it,
+    /// in a frame before the sky's own reflection is drawn.</summary>
+    static void MakeCubeChainCode()
+    {
+        var scene = new Scene("Cube mip chain warm-up");
+        var node = scene.CreateNode("Reflection");
+        try
+        {
+            var probe = node.AddComponent<ReflectionProbe>();
+            probe.Resolution = 16;
+            probe.RenderProbe();
+            SceneRenderer.Render(scene);
+        }
+        finally
+        {
+            node.DestroyImmediate();
         }
     }
 
