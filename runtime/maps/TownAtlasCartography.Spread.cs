@@ -127,6 +127,128 @@ public static partial class TownAtlasCartography
         return true;
     }
 
+    /// <summary>
+    /// Any other world's map made over frames: its pixels baked (or the shipped picture decoded) on a worker, sent
+    /// a slice of rows a step, then its mip chain made by GL in a step of its own, as <see cref="Bake"/> and the
+    /// shipped picture's load make it at once; the finished texture joins the shared cache.
+    /// </summary>
+    sealed class GpuChainSpread
+    {
+        readonly SharedCartographyCacheEntry entry;
+        readonly Task<(byte[] TopDown, int Width, int Height)?> picture;
+        readonly string name;
+        readonly int size;
+        Texture? texture;
+        int rowsSent;
+        bool chainMade;
+
+        internal GpuChainSpread(TownDefinition town, int size, TownPoint center, float bakeSpan, SharedCartographyCacheEntry entry)
+        {
+            this.entry = entry;
+            this.size = size;
+            var span = MathF.Max(10f, bakeSpan);
+            if (entry.IsPrebakedResource)
+            {
+                name = PrebakedResourceName;
+                picture = Task.Run(() => Resources.TryLoadImage(PrebakedResourceName) is { } image
+                    ? (image.ToTopDown(), image.Width, image.Height) : ((byte[], int, int)?)null);
+                return;
+            }
+            name = StyleVersion + " / " + (town.world_overlay_version ?? "");
+            // The bake begun ahead for this map, if there is one, else a bake of its own.
+            var ahead = prebake is { } p && ReferenceEquals(p.Town, town) && (p.Size, p.Cx, p.Cz, p.Span)
+                == (size, entry.RoundedCenterX, entry.RoundedCenterZ, entry.RoundedBakeSpan) ? p.Pixels : null;
+            if (ahead != null) prebake = null;
+            var pixels = ahead ?? Task.Run(() => TopDownPixels(town, size, center, span));
+            picture = pixels.ContinueWith(t => ((byte[], int, int)?)(t.Result, size, size), TaskContinuationOptions.ExecuteSynchronously);
+        }
+
+        internal bool Matches(TownDefinition town, int n, int rcx, int rcz, int rSpan) =>
+            ReferenceEquals(town, entry.TownRef) && (n, rcx, rcz, rSpan) == (size, entry.RoundedCenterX, entry.RoundedCenterZ, entry.RoundedBakeSpan);
+
+        /// <summary>The worker gave nothing: the map is then made the usual way.</summary>
+        internal bool Failed => picture.IsCompleted && (!picture.IsCompletedSuccessfully || picture.Result is null);
+
+        /// <summary>Main thread: one slice of rows, or the chain, or the cache entry; true once finished.</summary>
+        internal bool Step(int maxRows)
+        {
+            if (!picture.IsCompletedSuccessfully || picture.Result is not { } p) return false;
+            var (pixels, w, h) = p;
+            texture ??= Texture.CreateUnfilled(w, h, name);
+            if (rowsSent < h)
+            {
+                // As many bytes a step as the city's slices: a narrower picture sends more rows.
+                var rows = Math.Min(Math.Max(1, maxRows * 4096 / w), h - rowsSent);
+                texture.UploadTopDownRows(0, rowsSent, pixels.AsSpan(rowsSent * w * 4, rows * w * 4));
+                rowsSent += rows;
+                return false;
+            }
+            if (!chainMade)
+            {
+                texture.GenerateMipmaps();
+                chainMade = true;
+                return false;
+            }
+            ConfigureMapTexture(texture);
+            entry.Texture = texture;
+            entry.Size = entry.IsPrebakedResource ? w : size;
+            entry.LastAccessOrder = ++sharedCacheOrderCounter;
+            if (!entry.IsPrebakedResource)
+            {
+                SharedCacheBakeCount++;
+                EvictUnusedEntriesIfNeeded(2);
+            }
+            sharedCache.Add(entry);
+            texture = null;
+            return true;
+        }
+
+        internal void Abandon()
+        {
+            texture?.Dispose();
+            texture = null;
+        }
+    }
+
+    static GpuChainSpread? chainSpread;
+
+    /// <summary>
+    /// Main thread, once a frame while a view of a world other than Milan's waits for its map: true when
+    /// <see cref="AcquireShared(TownDefinition?, int, TownPoint, float, out bool, out bool)"/> will find the texture
+    /// in the cache (or must make it itself, its worker having failed); else one more step of the work, and false.
+    /// </summary>
+    public static bool PrepareSharedOverFrames(TownDefinition town, int size, TownPoint center, float bakeSpan)
+    {
+        RoundedKey(center, bakeSpan, out var rcx, out var rcz, out var rSpan);
+        var n = Math.Max(64, size);
+        foreach (var e in sharedCache)
+            if (e.Matches(town, n, rcx, rcz, rSpan)) return true;
+        if (chainSpread is { } spread && !spread.Matches(town, n, rcx, rcz, rSpan))
+        {
+            spread.Abandon();
+            chainSpread = null;
+        }
+        if (chainSpread is null)
+        {
+            var entry = new SharedCartographyCacheEntry
+            {
+                RoundedCenterX = rcx, RoundedCenterZ = rcz, RoundedBakeSpan = rSpan,
+                IsPrebakedResource = n >= 2048 && MatchesPrebakedAtlasWorld(town, rcx, rcz, rSpan),
+            };
+            entry.Record(town);
+            chainSpread = new GpuChainSpread(town, n, center, bakeSpan, entry);
+            return false;
+        }
+        if (chainSpread.Failed)
+        {
+            chainSpread = null;
+            return true;
+        }
+        if (!chainSpread.Step(SpreadRowsPerStep)) return false;
+        chainSpread = null;
+        return true;
+    }
+
     /// <summary>The shared cache holds the texture the key names, or the prebaked picture serves it.</summary>
     public static bool SharedReady(TownDefinition? town, int size, TownPoint center, float bakeSpan)
     {

@@ -161,16 +161,22 @@ public sealed partial class TownNavigationMap : IDisposable
     static int preparedSize;
 
     /// <summary>
-    /// Main thread, each frame before a Milan world's renderer is made: true once its layout is built (on a worker)
-    /// and its map texture is ready in the shared cache, else one more step of that work (the texture's pixels are
-    /// baked on a worker, its rows uploaded a slice per call). Other worlds, a run without a window and one that
-    /// does not <paramref name="spread"/> its work over frames (a batch run) build at construction as before:
-    /// always true.
+    /// Main thread, each frame before a world's renderer is made: true once its map texture is ready in the shared
+    /// cache (and for Milan its layout built on a worker), else one more step of that work (the texture's pixels are
+    /// baked on a worker, its rows uploaded a slice per call). A run without a window and one that does not
+    /// <paramref name="spread"/> its work over frames (a batch run) build at construction as before: always true.
     /// </summary>
     public static bool PrepareTexture(TownDefinition town, bool spread, int requestedSize = 0)
     {
         ArgumentNullException.ThrowIfNull(town);
-        if (!spread || !TownMilanoDefinition.IsMilano(town) || !GraphicsInfo.GpuReadyOnThisThread()) return true;
+        if (!spread || !GraphicsInfo.GpuReadyOnThisThread()) return true;
+        if (!TownMilanoDefinition.IsMilano(town))
+        {
+            // Another world's map is small enough to lay out here; its picture is sent over frames all the same.
+            TownAtlasCartography.ComputeWorldBounds(town, out var center, out _, out var bakeSpan);
+            var size = TextureSizeFor(false, TownAtlasCartography.HasCoastalSea(town), requestedSize, GraphicsInfo.MaxTextureSize(), IsLowRamDevice());
+            return TownAtlasCartography.PrepareSharedOverFrames(town, size, center, bakeSpan);
+        }
         if (!ReferenceEquals(town, preparedTown))
         {
             preparedTown = town;

@@ -98,6 +98,7 @@ public sealed class TownDriveLoading
         var kit = game.Widgets;
         if (!kit.Gui.IsRepaint) return;
         CardFrames++;
+        game.session.LayOutUnderCard();
         if (Fraction > lastDrawnFraction)
         {
             if (lastDrawnFraction >= 0) ProgressSteps++;

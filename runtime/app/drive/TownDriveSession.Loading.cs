@@ -15,9 +15,21 @@ public sealed partial class TownDriveSession
     /// <summary>The milliseconds a loading frame spends on surfaces drawn for the first time.</summary>
     public const double LoadingFirstDrawBudgetMs = 30;
 
-    enum LoadStep { Zones, Stages, Car, Signs, Navigation, Course, Picture, Done }
+    enum LoadStep { Zones, Stages, Car, Signs, Navigation, Course, Gpu, Picture, Done }
+
+    readonly TownDriveGpuWarmup gpuWarmup = new();
+
+    /// <summary>In the UI pass, before the card is drawn: what the loading asked the UI to lay out under it.</summary>
+    internal void LayOutUnderCard() => gpuWarmup.LayOutHud(game);
 
     LoadStep loadStep = LoadStep.Done;
+    // The world's camera obstacles, built on a worker, and the world they are of.
+    Task? obstacles;
+    object? obstaclesOf;
+    int navigationFrames;
+
+    // The map's slices and its chain take a few dozen frames; a map that never comes does not hold the drive.
+    const int MaxNavigationFrames = 600;
     object? loadedCourse, loadedWorld;
     int mostDeferred, pictureFrames;
     // The zones were readied for a demonstration, whose streaming wants a wider circle than a drive's.
@@ -53,7 +65,7 @@ public sealed partial class TownDriveSession
             loadedCourse = course;
             loadedWorld = layout;
             loadStep = LoadStep.Zones;
-            mostDeferred = pictureFrames = 0;
+            mostDeferred = pictureFrames = navigationFrames = 0;
             zonesWide = false;
             rig.View.UseDefinition(layout);
         }
@@ -64,9 +76,16 @@ public sealed partial class TownDriveSession
         var view = rig.View;
         if (loadStep == LoadStep.Zones)
         {
-            // The car's models and the sign pages are read on workers while the zones load.
+            // The car's models and the sign pages are read on workers while the zones load, the HUD's pictures painted.
             (game.vehicle as Vehicle.TownVehicleViewHost)?.BeginLoad();
+            game.hud.DrawingHud?.BeginPainting();
             game.signs.BeginSignStandPages();
+            // So are the world's camera obstacles (kept per world) that setting up the course installs.
+            if (!ReferenceEquals(obstaclesOf, layout))
+            {
+                obstaclesOf = layout;
+                obstacles = Task.Run(() => Vehicle.TownVehicleView.GetOrBuildBaseCameraObstacles(layout));
+            }
             // So is the meadow's geometry, the heaviest stage of the scenery.
             if (view.StagePending(layout, World.Scenery.TownSceneryStages.HorizonAndMeadow)) World.Scenery.TownMeadowFlora.BeginMeshes(layout);
             var (ready, wanted) = view.PrepareRegions(frame, wide);
@@ -106,9 +125,13 @@ public sealed partial class TownDriveSession
         {
             // The route's map and graph of the course's world, made before the first frame asks for them.
             loading.Report(0.72f, TownDriveLoading.RoadsText);
+            if (TownDriveGpuWarmup.MakeMipChainCode()) return false;
             Maps.TownNavigationMap.BeginBake(layout);
             if (!Maps.TownAtlasCartography.BakeReady) return false;
+            // The map's picture goes up a slice a frame; a Milan world's map follows its own loading.
             game.navigator.PrepareNavigation();
+            if (game.navigator.navigationMap is null && !Tervalo.Core.Milano.TownMilanoDefinition.IsMilano(layout) && ++navigationFrames < MaxNavigationFrames) return false;
+            navigationFrames = 0;
             loadStep = LoadStep.Course;
             return false;
         }
@@ -117,7 +140,18 @@ public sealed partial class TownDriveSession
         if (loadStep == LoadStep.Course)
         {
             loading.Report(0.75f, TownDriveLoading.CourseText);
+            if (obstacles is { IsCompleted: false }) return false;
             game.ConfigureWorld(view, frame);
+            gpuWarmup.Begin();
+            loadStep = LoadStep.Gpu;
+            return false;
+        }
+        if (loadStep == LoadStep.Gpu)
+        {
+            // What the first drawing would make and upload in one frame, a piece a frame.
+            var (done, total) = gpuWarmup.Pictures;
+            loading.Report(0.76f + (total == 0 ? 0f : 0.04f * done / total), TownDriveLoading.PictureText);
+            if (!gpuWarmup.Advance(game, rig)) return false;
             loadStep = LoadStep.Picture;
             return false;
         }

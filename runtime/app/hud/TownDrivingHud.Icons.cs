@@ -17,9 +17,13 @@ public sealed partial class TownDrivingHud
 
     static readonly Color Ink = new(255, 255, 255, 255);
 
-    public static Texture MakeIcon(TownHudAction action) => PaintIcon(action, 80).Finish("Tervalo HUD " + action);
+    public static Texture MakeIcon(TownHudAction action) => PaintIcon(action, 80).Finish(IconTextureName(action));
 
-    public static Texture MakeWheel() => PaintWheel(320).Finish("Tervalo touch wheel");
+    public static Texture MakeWheel() => PaintWheel(320).Finish(WheelTextureName);
+
+    const string WheelTextureName = "Tervalo touch wheel";
+
+    static string IconTextureName(TownHudAction action) => "Tervalo HUD " + action;
 
     static void Chain(Decal d, float w, params float[] xy)
     {

@@ -134,13 +134,49 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
         cueZh = Style(17, TextAnchor.UpperLeft, false, true);
         hintText = Style(13, TextAnchor.MiddleLeft, false, true);
         if (!paintTextures) return;
-        wheelTexture = MakeWheel();
+        var (wheelPicture, iconPictures) = TakePainted();
+        wheelTexture = wheelPicture.Finish(WheelTextureName);
         wheel = UiTexture.From(wheelTexture);
-        foreach (var action in IconActions)
+        for (var i = 0; i < IconActions.Length; i++)
         {
-            var t = MakeIcon(action);
+            var action = IconActions[i];
+            var t = iconPictures[i].Finish(IconTextureName(action));
             iconTextures[(int)action] = t;
             icons[(int)action] = UiTexture.From(t);
+        }
+    }
+
+    // The wheel and the icons, painted on a worker ahead of the first drive: the frame that first draws the HUD
+    // then only uploads them.
+    Task<(Decal Wheel, Decal[] Icons)>? painting;
+
+    static (Decal Wheel, Decal[] Icons) Paint() => (PaintWheel(320), [.. IconActions.Select(a => PaintIcon(a, 80))]);
+
+    /// <summary>Starts painting the wheel and the icons on a worker, once, ahead of the HUD's first drawing.</summary>
+    public void BeginPainting()
+    {
+        if (paintTextures && !prepared && painting == null) painting = Task.Run(Paint);
+    }
+
+    /// <summary>Nothing is being painted on a worker any more: <see cref="PrepareNow"/> will not wait.</summary>
+    public bool PaintingDone => painting is not { IsCompleted: false };
+
+    /// <summary>Makes the styles and uploads the wheel and icons now (main thread), as the first drawing would.</summary>
+    public void PrepareNow() => Prepare();
+
+    (Decal Wheel, Decal[] Icons) TakePainted()
+    {
+        var task = painting;
+        painting = null;
+        if (task is null) return Paint();
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (ArgumentException)
+        {
+            // A picture the worker could not paint is painted here, where its fault shows as it always did.
+            return Paint();
         }
     }
 
@@ -389,23 +425,38 @@ public sealed partial class TownDrivingHud : ITownDrivingHud
 
     float T => (float)gui.Time;
 
+    UiRect SpeedRect => new(28 - PadX, 16 - PadY, 86, 66);
+
+    void WarmSpeedFigures()
+    {
+        if (speedLabelsLaidOut == Lang) return;
+        // Every speed the dial and every limit the sign shows, at once: accelerating through new figures or
+        // reaching a new limit then lays out nothing mid-drive.
+        speedLabelsLaidOut = Lang;
+        var speedRect = SpeedRect;
+        foreach (var figure in cachedInts)
+        {
+            Warm(speedRect, figure, large);
+            Warm(LimitFigureRect, figure, selector);
+        }
+    }
+
+    /// <summary>What the first drawing lays out (the pictures, every speed figure, the drive's instructor lines),
+    /// done now; in the UI pass, as the drawing's layout depends on its transform.</summary>
+    public void WarmTexts()
+    {
+        Prepare();
+        WarmSpeedFigures();
+        WarmCoachLines();
+    }
+
     static bool WeatherPillShown(TownHudState s) => s.raining || s.inTunnel || s.timeOfDayMode != 0;
 
     void DrawSpeed(TownHudState s)
     {
         var w = s.speedWarning;
-        var speedRect = new UiRect(28 - PadX, 16 - PadY, 86, 66);
-        if (speedLabelsLaidOut != Lang)
-        {
-            // Every speed the dial and every limit the sign shows, at once: accelerating through new figures or
-            // reaching a new limit then lays out nothing mid-drive.
-            speedLabelsLaidOut = Lang;
-            foreach (var figure in cachedInts)
-            {
-                Warm(speedRect, figure, large);
-                Warm(LimitFigureRect, figure, selector);
-            }
-        }
+        var speedRect = SpeedRect;
+        WarmSpeedFigures();
         Frame(new UiRect(24 - PadX, 17 - PadY, 160, 66), 16, w ? UiColor.FromBytes(62, 30, 24, 240) : Shell, w ? Red : Edge);
         var n = DisplayKmh(s.speedKph);
         if (n != displayedSpeed)

@@ -30,14 +30,25 @@ public sealed partial class TownHudController
     public void DrawDrivingHud(TownFrame frame)
     {
         if (DrawingHud is not { } hud) return;
-        if (!ReferenceEquals(game.lesson?.Coach, hudCoachLinesOf))
-        {
-            // The drive's instructor lines are laid out with its first draw, not one by one as they come.
-            hudCoachLinesOf = game.lesson?.Coach;
-            hud.PrepareCoachLines(hudCoachLinesOf?.Lines.Select(static c => (c.text_it ?? "", c.text_zh ?? "")) ?? []);
-        }
+        TakeCoachLines(hud);
         FillHudState(frame);
         hud.Draw(hudState);
+    }
+
+    /// <summary>Lays out what the HUD's first drawing of this drive would, while the loading card still covers it.</summary>
+    public void WarmDrivingHud()
+    {
+        if (DrawingHud is not { } hud) return;
+        TakeCoachLines(hud);
+        hud.WarmTexts();
+    }
+
+    void TakeCoachLines(TownDrivingHud hud)
+    {
+        if (ReferenceEquals(game.lesson?.Coach, hudCoachLinesOf)) return;
+        // The drive's instructor lines are laid out with its first draw, not one by one as they come.
+        hudCoachLinesOf = game.lesson?.Coach;
+        hud.PrepareCoachLines(hudCoachLinesOf?.Lines.Select(static c => (c.text_it ?? "", c.text_zh ?? "")) ?? []);
     }
 
     Tervalo.Core.Assessment.TownCoachScheduler? hudCoachLinesOf;

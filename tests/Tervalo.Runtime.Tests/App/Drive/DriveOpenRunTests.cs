@@ -81,6 +81,40 @@ public sealed class DriveOpenRunTests(ITestOutputHelper output) : IDisposable
             kind + ": a frame of the open allocated " + stats.GetProperty("max_bytes_per_frame").GetInt64() + " B");
     }
 
+    [Fact]
+    public void A_lesson_opened_from_the_home_keeps_every_frame_from_the_brief_to_the_drive_within_8_MB_and_shows_the_loading_bar()
+    {
+        // From the home's lesson card on: the brief readies the world in the background, its drive button opens the
+        // drive under the card, whose bar shows once the wait passes its delay (software GL takes far longer).
+        File.WriteAllText(Path.Combine(folder, "run.txt"),
+            "wait 30\nstats before.json\ntap 640 250\nwait 30\ntap 600 609\nuntil loading.bar_frames 1 6000\nshot bar.png\n"
+            + "until world.ready true 6000\nwait 10\nstats open.json\ndump drive.json\nquit\n");
+        GameRun.WriteSettings(folder, """
+            {"ints": {"tervalo.drive.timeofday.v1": 0, "tervalo.drive.weather.mode.v1": 1}, "strings": {"tervalo.drive.controls.steering.v1": "wheel"}}
+            """);
+        var (exit, stdout, stderr) = GameRun.Run(folder, TimeSpan.FromMinutes(6), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
+            "--script", "run.txt", "--automation", "--lang", "en", "--window", "1280x720", "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
+
+        var drive = Dump("drive.json");
+        Assert.Equal(("Driving", "town.06"), (drive.GetProperty("page").GetString(), drive.GetProperty("course").GetString()));
+        Assert.True(drive.GetProperty("world").GetProperty("drawn").GetBoolean(), drive.GetProperty("world").GetProperty("problem").GetString());
+        Assert.True(drive.GetProperty("loading").GetProperty("bar_frames").GetInt32() > 0, "the bar showed: " + drive.GetProperty("loading"));
+        // Looked at: the bar's track (filled green as far as the loading got) across the card under its label.
+        var shot = Picture.Read(Path.Combine(folder, "bar.png"));
+        var bar = TownDriveLoading.BarRect;
+        var band = new UiRect(bar.X + 8, bar.Y + 4, bar.Width - 16, bar.Height - 8);
+        Assert.True(shot.Count(band, p => Near(p, 209, 220, 214) || Near(p, 22, 168, 87)) > band.Width * band.Height * 0.9, "the bar is drawn on the card");
+
+        var stats = Dump("open.json");
+        output.WriteLine($"brief and open: {stats.GetProperty("frames").GetInt32()} frames, largest frame {stats.GetProperty("max_bytes_per_frame").GetInt64()} B");
+        Assert.True(stats.GetProperty("max_bytes_per_frame").GetInt64() <= MaxFrameBytes,
+            "a frame from the brief to the drive allocated " + stats.GetProperty("max_bytes_per_frame").GetInt64() + " B");
+    }
+
+    static bool Near(Color p, int r, int g, int b) => Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
+
     static bool Dark(Color p) => p.R < 60 && p.G < 60 && p.B < 60;
 
     JsonElement Dump(string name) => JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, name))).RootElement;
