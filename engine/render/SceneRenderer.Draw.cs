@@ -64,6 +64,8 @@ public static unsafe partial class SceneRenderer
     static readonly List<Light> lights = new(256);
     static readonly List<LodGroup> lodGroups = new(4096);
     static int frameStamp;
+    // The programs given this camera's values in the pass being drawn.
+    static readonly HashSet<ShaderVariant> framed = new(256, ReferenceEqualityComparer.Instance);
     static Scene.Scene? walkedScene;
     static long walkedVersion = -1;
 
@@ -119,6 +121,7 @@ public static unsafe partial class SceneRenderer
         bool? flipped = null;
         MeshGpu? boundMesh = null;
         var span = CollectionsMarshal.AsSpan(items);
+        framed.Clear();
         LinkBatches(span);
         for (var i = 0; i < span.Length; i++)
         {
@@ -130,6 +133,8 @@ public static unsafe partial class SceneRenderer
                 DrawSkyOnce(sky, fbo, frame);
                 sky = null;
                 program = null;
+                // The sky's pass binds textures of its own: each program takes the camera's values again.
+                framed.Clear();
                 blending = null;
                 lastCull = null;
                 flipped = null;
@@ -149,12 +154,18 @@ public static unsafe partial class SceneRenderer
             // the first time either is needed, so a batch that forms mid-drive does not stop a frame to link one.
             if (it.Batchable && Batching) ShaderCompiled.For(mat.Shader, key, copies == 1);
             var variant = ShaderCompiled.For(mat.Shader, key, copies > 1);
-            if (ShaderCompiled.Links != links) program = null;
+            if (ShaderCompiled.Links != links)
+            {
+                program = null;
+                framed.Clear();
+            }
             if (variant != program)
             {
                 Gl.UseProgram(variant.Program);
                 program = variant;
-                frame.Apply(variant, mat.Shader);
+                // A program keeps its uniforms: the camera's values go to each program once a pass, not at every
+                // switch back to it (opaque draws nearest first switch programs a few hundred times a pass).
+                if (framed.Add(variant)) frame.Apply(variant, mat.Shader);
                 lastMaterial = null;
             }
             var wide = it.Renderer.WideBlock;
@@ -355,14 +366,20 @@ public static unsafe partial class SceneRenderer
         Span<Plane> planes = stackalloc Plane[6];
         Camera.FrustumPlanes(viewProj, planes);
         var mask = camera.CullingMask;
+        var cull = new Camera.CullPass(camera);
         culled = 0;
-        foreach (var r in renderers)
+        var all = CollectionsMarshal.AsSpan(renderers);
+        for (var i = 0; i < all.Length; i++)
         {
-            if (r.HiddenByLod || (mask & (1 << r.Node.Layer)) == 0) continue;
+            var r = all[i];
+            var layer = r.Node.Layer;
+            if (r.HiddenByLod || (mask & (1 << layer)) == 0) continue;
             var mesh = r.MeshForDraw(camera);
             if (mesh == null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
-            if (!Camera.TestPlanesAabb(planes, b) || camera.CulledByDistance(b, r.Node.Layer, eye) || camera.CulledBySize(b, eye))
+            // The distance first: most of a town lies beyond the detail distance, which is cheaper to tell than
+            // the six planes.
+            if (cull.CulledByDistance(b, layer, eye) || !Camera.TestPlanesAabb(planes, b) || cull.CulledBySize(b, eye))
             {
                 culled++;
                 continue;
