@@ -170,7 +170,10 @@ public static unsafe partial class SceneRenderer
             }
             var wide = it.Renderer.WideBlock;
             var slot = it.Renderer.BlockFor(it.SubMesh);
-            if (mat != lastMaterial || wide != lastBlock || slot != lastSlot || mat.Revision != lastRevision || wide != null || slot != null)
+            // Nothing changes a block while a pass draws: a renderer whose values are the last draw's (a fleet's
+            // copies of one tint, a street's lamps) finds them in the program already.
+            if (mat != lastMaterial || mat.Revision != lastRevision
+                || !MaterialPropertyBlock.SameValues(wide, lastBlock) || !MaterialPropertyBlock.SameValues(slot, lastSlot))
             {
                 ApplyProperties(variant, mat, wide, slot);
                 lastMaterial = mat;
