@@ -55,19 +55,15 @@ public static unsafe partial class SceneRenderer
     // one by one.
     const int MaxMisses = 32;
 
-    // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow them. Every
-    // enabled renderer of the scene is collected before culling: the teaching town with all its zones shown holds
-    // over 4,200, so that list has room for several times as many. The lights and level-of-detail groups are
-    // reserved too: a zone streamed in mid-drive (the garage with its lamps) brings more of them.
+    // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow it.
     static readonly List<DrawItem> items = new(4096);
-    static readonly List<Renderer> renderers = new(16384);
-    static readonly List<Light> lights = new(256);
-    static readonly List<LodGroup> lodGroups = new(4096);
+    // The walk of the scene being drawn (its renderers, lights and level-of-detail groups).
+    static List<Renderer> renderers = [];
+    static List<Light> lights = [];
+    static List<LodGroup> lodGroups = [];
     static int frameStamp;
     // The programs given this camera's values in the pass being drawn.
     static readonly HashSet<ShaderVariant> framed = new(256, ReferenceEqualityComparer.Instance);
-    static Scene.Scene? walkedScene;
-    static long walkedVersion = -1;
 
     static void Draw(Scene.Scene scene, Camera camera, uint fbo, Vector4 rect)
     {
@@ -353,18 +349,13 @@ public static unsafe partial class SceneRenderer
 
     static void Collect(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye, out int culled)
     {
-        // The main camera and the mirrors drawn in its frame walk the same tree: it is walked again only once it
-        // changed. Versions are read before the walk, so a change made meanwhile (a worker's) is walked next time.
-        var version = SceneNode.StructureVersion;
-        if (!ReferenceEquals(walkedScene, scene) || version != walkedVersion)
-        {
-            renderers.Clear();
-            lights.Clear();
-            lodGroups.Clear();
-            Walk(scene.Root);
-            walkedScene = scene;
-            walkedVersion = version;
-        }
+        // The main camera and the mirrors drawn in its frame read the same walk of the tree, made again only once
+        // the tree changed.
+        var walk = scene.Walked;
+        walk.Ensure(scene.Root);
+        renderers = walk.Renderers;
+        lights = walk.Lights;
+        lodGroups = walk.LodGroups;
         foreach (var g in lodGroups) g.Apply(camera);
         Span<Plane> planes = stackalloc Plane[6];
         Camera.FrustumPlanes(viewProj, planes);
@@ -420,26 +411,6 @@ public static unsafe partial class SceneRenderer
             if (a.ShaderKey != b.ShaderKey) return a.ShaderKey.CompareTo(b.ShaderKey);
             return a.MaterialKey.CompareTo(b.MaterialKey);
         });
-    }
-
-    // Index loops: a foreach over the read-only lists would box an enumerator at every node of every frame.
-    static void Walk(SceneNode node)
-    {
-        if (!node.ActiveSelf) return;
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Enabled) continue;
-            switch (c)
-            {
-                case Renderer r: renderers.Add(r); break;
-                case Light l: lights.Add(l); break;
-                case LodGroup g: lodGroups.Add(g); break;
-            }
-        }
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i]);
     }
 
     internal static void ApplyProperties(ShaderVariant v, Material mat, MaterialPropertyBlock? wide, MaterialPropertyBlock? slot)
