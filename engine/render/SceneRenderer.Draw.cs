@@ -55,17 +55,15 @@ public static unsafe partial class SceneRenderer
     // one by one.
     const int MaxMisses = 32;
 
-    // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow them. Every
-    // enabled renderer of the scene is collected before culling: the teaching town with all its zones shown holds
-    // over 4,200, so that list has room for several times as many. The lights and level-of-detail groups are
-    // reserved too: a zone streamed in mid-drive (the garage with its lamps) brings more of them.
+    // Reserved for a busy street seen in a mirror, so the drive's first crowded frame does not grow it.
     static readonly List<DrawItem> items = new(4096);
-    static readonly List<Renderer> renderers = new(16384);
-    static readonly List<Light> lights = new(256);
-    static readonly List<LodGroup> lodGroups = new(4096);
+    // The walk of the scene being drawn (its renderers, lights and level-of-detail groups).
+    static List<Renderer> renderers = [];
+    static List<Light> lights = [];
+    static List<LodGroup> lodGroups = [];
     static int frameStamp;
-    static Scene.Scene? walkedScene;
-    static long walkedVersion = -1;
+    // The programs given this camera's values in the pass being drawn.
+    static readonly HashSet<ShaderVariant> framed = new(256, ReferenceEqualityComparer.Instance);
 
     static void Draw(Scene.Scene scene, Camera camera, uint fbo, Vector4 rect)
     {
@@ -119,6 +117,7 @@ public static unsafe partial class SceneRenderer
         bool? flipped = null;
         MeshGpu? boundMesh = null;
         var span = CollectionsMarshal.AsSpan(items);
+        framed.Clear();
         LinkBatches(span);
         for (var i = 0; i < span.Length; i++)
         {
@@ -130,6 +129,8 @@ public static unsafe partial class SceneRenderer
                 DrawSkyOnce(sky, fbo, frame);
                 sky = null;
                 program = null;
+                // The sky's pass binds textures of its own: each program takes the camera's values again.
+                framed.Clear();
                 blending = null;
                 lastCull = null;
                 flipped = null;
@@ -149,17 +150,26 @@ public static unsafe partial class SceneRenderer
             // the first time either is needed, so a batch that forms mid-drive does not stop a frame to link one.
             if (it.Batchable && Batching) ShaderCompiled.For(mat.Shader, key, copies == 1);
             var variant = ShaderCompiled.For(mat.Shader, key, copies > 1);
-            if (ShaderCompiled.Links != links) program = null;
+            if (ShaderCompiled.Links != links)
+            {
+                program = null;
+                framed.Clear();
+            }
             if (variant != program)
             {
                 Gl.UseProgram(variant.Program);
                 program = variant;
-                frame.Apply(variant, mat.Shader);
+                // A program keeps its uniforms: the camera's values go to each program once a pass, not at every
+                // switch back to it (opaque draws nearest first switch programs a few hundred times a pass).
+                if (framed.Add(variant)) frame.Apply(variant, mat.Shader);
                 lastMaterial = null;
             }
             var wide = it.Renderer.WideBlock;
             var slot = it.Renderer.BlockFor(it.SubMesh);
-            if (mat != lastMaterial || wide != lastBlock || slot != lastSlot || mat.Revision != lastRevision || wide != null || slot != null)
+            // Nothing changes a block while a pass draws: a renderer whose values are the last draw's (a fleet's
+            // copies of one tint, a street's lamps) finds them in the program already.
+            if (mat != lastMaterial || mat.Revision != lastRevision
+                || !MaterialPropertyBlock.SameValues(wide, lastBlock) || !MaterialPropertyBlock.SameValues(slot, lastSlot))
             {
                 ApplyProperties(variant, mat, wide, slot);
                 lastMaterial = mat;
@@ -339,30 +349,31 @@ public static unsafe partial class SceneRenderer
 
     static void Collect(Scene.Scene scene, Camera camera, Matrix4x4 viewProj, Vector3 eye, out int culled)
     {
-        // The main camera and the mirrors drawn in its frame walk the same tree: it is walked again only once it
-        // changed. Versions are read before the walk, so a change made meanwhile (a worker's) is walked next time.
-        var version = SceneNode.StructureVersion;
-        if (!ReferenceEquals(walkedScene, scene) || version != walkedVersion)
-        {
-            renderers.Clear();
-            lights.Clear();
-            lodGroups.Clear();
-            Walk(scene.Root);
-            walkedScene = scene;
-            walkedVersion = version;
-        }
+        // The main camera and the mirrors drawn in its frame read the same walk of the tree, made again only once
+        // the tree changed.
+        var walk = scene.Walked;
+        walk.Ensure(scene.Root);
+        renderers = walk.Renderers;
+        lights = walk.Lights;
+        lodGroups = walk.LodGroups;
         foreach (var g in lodGroups) g.Apply(camera);
         Span<Plane> planes = stackalloc Plane[6];
         Camera.FrustumPlanes(viewProj, planes);
         var mask = camera.CullingMask;
+        var cull = new Camera.CullPass(camera);
         culled = 0;
-        foreach (var r in renderers)
+        var all = CollectionsMarshal.AsSpan(renderers);
+        for (var i = 0; i < all.Length; i++)
         {
-            if (r.HiddenByLod || (mask & (1 << r.Node.Layer)) == 0) continue;
+            var r = all[i];
+            var layer = r.Node.Layer;
+            if (r.HiddenByLod || (mask & (1 << layer)) == 0) continue;
             var mesh = r.MeshForDraw(camera);
             if (mesh == null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
-            if (!Camera.TestPlanesAabb(planes, b) || camera.CulledByDistance(b, r.Node.Layer, eye) || camera.CulledBySize(b, eye))
+            // The distance first: most of a town lies beyond the detail distance, which is cheaper to tell than
+            // the six planes.
+            if (cull.CulledByDistance(b, layer, eye) || !Camera.TestPlanesAabb(planes, b) || cull.CulledBySize(b, eye))
             {
                 culled++;
                 continue;
@@ -400,26 +411,6 @@ public static unsafe partial class SceneRenderer
             if (a.ShaderKey != b.ShaderKey) return a.ShaderKey.CompareTo(b.ShaderKey);
             return a.MaterialKey.CompareTo(b.MaterialKey);
         });
-    }
-
-    // Index loops: a foreach over the read-only lists would box an enumerator at every node of every frame.
-    static void Walk(SceneNode node)
-    {
-        if (!node.ActiveSelf) return;
-        var components = node.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Enabled) continue;
-            switch (c)
-            {
-                case Renderer r: renderers.Add(r); break;
-                case Light l: lights.Add(l); break;
-                case LodGroup g: lodGroups.Add(g); break;
-            }
-        }
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Walk(children[i]);
     }
 
     internal static void ApplyProperties(ShaderVariant v, Material mat, MaterialPropertyBlock? wide, MaterialPropertyBlock? slot)

@@ -27,16 +27,11 @@ public static unsafe partial class SceneRenderer
         // Active cameras by depth, equal depths in scene order (a stable insertion sort of a few items), into a
         // list kept between frames: rendering an unchanged scene allocates nothing.
         var cams = renderCameras;
-        var version = SceneNode.StructureVersion;
-        if (!ReferenceEquals(camerasOf, scene) || version != camerasVersion)
-        {
-            scene.Root.GetComponentsInChildren(sceneCameras);
-            camerasOf = scene;
-            camerasVersion = version;
-        }
+        var walk = scene.Walked;
+        walk.Ensure(scene.Root);
         // Cleared first too: a camera that threw last frame left the list as it was.
         cams.Clear();
-        cams.AddRange(sceneCameras);
+        cams.AddRange(walk.Cameras);
         cams.RemoveAll(IsInactive);
         for (var i = 1; i < cams.Count; i++)
         {
@@ -64,10 +59,6 @@ public static unsafe partial class SceneRenderer
 
     // Main thread only, like all rendering.
     static readonly List<Camera> renderCameras = [];
-    // The scene's cameras in scene order, found again only when its tree changed (SceneNode.StructureVersion).
-    static readonly List<Camera> sceneCameras = [];
-    static Scene.Scene? camerasOf;
-    static long camerasVersion = -1;
     static readonly Predicate<Camera> IsInactive = c => !c.IsActiveAndEnabled;
 
     /// <summary>

@@ -93,35 +93,58 @@ public sealed partial class Camera : NodeComponent
     /// Whether bounds on <paramref name="layer"/> lie beyond this camera's cull distances, measured from
     /// <paramref name="eye"/> to their nearest point.
     /// </summary>
-    public bool CulledByDistance(in Bounds bounds, int layer, Vector3 eye)
-    {
-        var layerDistance = (uint)layer < 32u ? LayerCullDistances[layer] : 0f;
-        var detail = DetailCullDistance;
-        if (layerDistance <= 0f && detail <= 0f) return false;
-        var nearest = Vector3.Clamp(eye, bounds.Min, bounds.Max);
-        var d2 = Vector3.DistanceSquared(nearest, eye);
-        if (layerDistance > 0f && d2 > layerDistance * layerDistance) return true;
-        if (detail <= 0f) return false;
-        var e = bounds.Extents;
-        var size = 2f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
-        var limit = detail * MathF.Max(1f, size / DetailCullSize);
-        return d2 > limit * limit;
-    }
+    public bool CulledByDistance(in Bounds bounds, int layer, Vector3 eye) => new CullPass(this).CulledByDistance(bounds, layer, eye);
 
     /// <summary>
     /// Whether bounds seen from <paramref name="eye"/> span fewer than <see cref="MinScreenPixels"/> pixels of this
     /// camera's picture: the box's diameter over its centre's distance, on a perspective camera only. A box around
     /// the eye is never too small.
     /// </summary>
-    public bool CulledBySize(in Bounds bounds, Vector3 eye)
+    public bool CulledBySize(in Bounds bounds, Vector3 eye) => new CullPass(this).CulledBySize(bounds, eye);
+
+    /// <summary>
+    /// The camera's cull settings read once for a pass over every renderer: the picture's size and the view's
+    /// tangent are not asked for again at each of thousands of boxes.
+    /// </summary>
+    internal readonly struct CullPass
     {
-        var min = MinScreenPixels;
-        if (min <= 0f || Orthographic) return false;
-        var d2 = Vector3.DistanceSquared(bounds.Center, eye);
-        var r2 = bounds.Extents.LengthSquared();
-        if (d2 <= r2) return false;
-        var perMetre = TargetSize.Height * 0.5f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * 0.5f * SceneMath.Deg2Rad);
-        return 4f * r2 * perMetre * perMetre < min * min * d2;
+        readonly float[] layerDistances;
+        readonly float detail;
+        readonly float minPixels;
+        readonly float perMetre;
+
+        public CullPass(Camera camera)
+        {
+            layerDistances = camera.LayerCullDistances;
+            detail = camera.DetailCullDistance;
+            minPixels = camera.Orthographic ? 0f : camera.MinScreenPixels;
+            perMetre = minPixels > 0f
+                ? camera.TargetSize.Height * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * SceneMath.Deg2Rad)
+                : 0f;
+        }
+
+        public bool CulledByDistance(in Bounds bounds, int layer, Vector3 eye)
+        {
+            var layerDistance = (uint)layer < 32u ? layerDistances[layer] : 0f;
+            if (layerDistance <= 0f && detail <= 0f) return false;
+            var nearest = Vector3.Clamp(eye, bounds.Min, bounds.Max);
+            var d2 = Vector3.DistanceSquared(nearest, eye);
+            if (layerDistance > 0f && d2 > layerDistance * layerDistance) return true;
+            if (detail <= 0f) return false;
+            var e = bounds.Extents;
+            var size = 2f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+            var limit = detail * MathF.Max(1f, size / DetailCullSize);
+            return d2 > limit * limit;
+        }
+
+        public bool CulledBySize(in Bounds bounds, Vector3 eye)
+        {
+            if (minPixels <= 0f) return false;
+            var d2 = Vector3.DistanceSquared(bounds.Center, eye);
+            var r2 = bounds.Extents.LengthSquared();
+            if (d2 <= r2) return false;
+            return 4f * r2 * perMetre * perMetre < minPixels * minPixels * d2;
+        }
     }
 
     /// <summary>

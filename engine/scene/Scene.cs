@@ -31,20 +31,18 @@ public sealed class Scene
     /// <summary>Advances self-playing clip players by the frame time.</summary>
     public void Tick(float deltaTime)
     {
-        // A list kept between frames, walked for again only when the tree changed: ticking an unchanged scene
-        // neither allocates nor visits every node.
-        var version = SceneNode.StructureVersion;
-        if (version != tickPlayersVersion)
-        {
-            Root.GetComponentsInChildren(tickPlayers);
-            tickPlayersVersion = version;
-        }
-        foreach (var player in tickPlayers)
+        // The walk kept between frames, made again only when the tree changed: ticking an unchanged scene neither
+        // allocates nor visits every node.
+        var walk = Walked;
+        walk.Ensure(Root);
+        foreach (var player in walk.ClipPlayers)
             if (player.IsActiveAndEnabled) player.Advance(deltaTime);
     }
 
-    readonly List<ClipPlayer> tickPlayers = [];
-    long tickPlayersVersion = -1;
+    SceneWalk? walked;
+
+    /// <summary>The scene's parts as its tick and its renderer find them, walked once per change of the tree.</summary>
+    internal SceneWalk Walked => walked ??= new SceneWalk();
 
     /// <summary>Ends the frame: destroys the nodes whose destroy was asked for during it.</summary>
     public void EndFrame()

@@ -104,19 +104,19 @@ public sealed partial class SceneNode
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set => SetLocal(value, localRotation, localScale);
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set => SetLocal(localPosition, Quaternion.Normalize(value), localScale);
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Invalidate(); }
+        set => SetLocal(localPosition, localRotation, value);
     }
 
     /// <summary>Local rotation as Euler degrees, applied z, then x, then y (heading last).</summary>
@@ -126,10 +126,16 @@ public sealed partial class SceneNode
         set => LocalRotation = SceneMath.Euler(value);
     }
 
-    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    public void SetLocalPose(Vector3 position, Quaternion rotation) => SetLocal(position, Quaternion.Normalize(rotation), localScale);
+
+    // A pose written again unchanged (a parked car's wheels, a waiting walker's root) leaves the subtree's world
+    // matrices and the boxes cached on them as they are: they would be computed again to the same values.
+    void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        if (position == localPosition && rotation == localRotation && scale == localScale) return;
         localPosition = position;
-        localRotation = Quaternion.Normalize(rotation);
+        localRotation = rotation;
+        localScale = scale;
         Invalidate();
     }
 
@@ -163,8 +169,7 @@ public sealed partial class SceneNode
         get => LocalToWorldMatrix.Translation;
         set
         {
-            localPosition = parent == null ? value : parent.InverseTransformPoint(value);
-            Invalidate();
+            SetLocal(parent == null ? value : parent.InverseTransformPoint(value), localRotation, localScale);
         }
     }
 
@@ -173,9 +178,8 @@ public sealed partial class SceneNode
         get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
         set
         {
-            localRotation = parent == null ? Quaternion.Normalize(value)
-                : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
-            Invalidate();
+            SetLocal(localPosition, parent == null ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value), localScale);
         }
     }
 
@@ -190,10 +194,8 @@ public sealed partial class SceneNode
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        localPosition = parent == null ? position : parent.InverseTransformPoint(position);
-        localRotation = parent == null ? Quaternion.Normalize(rotation)
-            : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-        Invalidate();
+        SetLocal(parent == null ? position : parent.InverseTransformPoint(position), parent == null ? Quaternion.Normalize(rotation)
+            : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation), localScale);
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);

@@ -204,6 +204,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["grass_distance"] = RenderQuality?.GrassDistance,
         ["detail_cull_distance"] = RenderQuality?.DetailCullDistance,
         ["min_screen_pixels"] = worldRig?.Camera.MinScreenPixels,
+        // The share of the window's size the 3D picture is shaded at (the governor lowers it on large, slow windows).
+        ["render_scale"] = worldRig?.Camera.RenderScale,
         // Lit surfaces lit at their vertices, as the renderer draws them now.
         ["simple_lighting"] = Tervalo.Engine.Render.SceneRenderer.SimpleLighting,
     };

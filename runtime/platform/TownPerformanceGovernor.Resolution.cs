@@ -63,6 +63,7 @@ public sealed partial class TownPerformanceGovernor
         {
             // A new display or window shape gets a fresh chance at a high refresh rate.
             highRefreshThrottledTo60 = false;
+            ResetRenderScale();
             trackedPhysW = physW;
             trackedPhysH = physH;
             sizeChanged = true;

@@ -49,9 +49,17 @@ public sealed partial class TownPerformanceGovernor
         }
         AverageFrameMs = sampleCount == 0 ? 0f : (float)(rollingSumMs / sampleCount);
         P95FrameMs = ComputeP95ZeroAlloc();
-        if (sampleCount >= MinTierEvalSamples && PinnedTier is null)
+        if (sampleCount >= MinTierEvalSamples)
         {
-            EvaluateTierTransitions(AverageFrameMs, stepSeconds);
+            if (PinnedTier is null)
+            {
+                EvaluateTierTransitions(AverageFrameMs, stepSeconds);
+            }
+            // A step of either kind cleared the window: the scale is judged on frames drawn at the new settings.
+            if (sampleCount >= MinTierEvalSamples)
+            {
+                EvaluateRenderScale(AverageFrameMs, stepSeconds);
+            }
         }
     }
 
@@ -120,7 +128,8 @@ public sealed partial class TownPerformanceGovernor
             return;
         }
         sustainedSlowSeconds = Decay(sustainedSlowSeconds, 1.5f * dt);
-        if (QualityTier < maxAutoRecoveryTier && avg < upwardRecovery)
+        // A picture shaded smaller comes back to full scale before the tier climbs.
+        if (QualityTier < maxAutoRecoveryTier && avg < upwardRecovery && renderScaleLevel == 0)
         {
             recoverySeconds += dt;
             if (recoverySeconds >= UpwardHysteresisSeconds)

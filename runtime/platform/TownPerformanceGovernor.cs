@@ -115,8 +115,16 @@ public sealed partial class TownPerformanceGovernor
     /// <summary>The renderer is Mesa's llvmpipe or softpipe.</summary>
     public bool SoftwareRenderer { get; }
 
-    /// <summary>What the current tier draws.</summary>
-    public TownRenderQuality RenderQuality => TownRenderQuality.For(QualityTier, SoftwareRenderer);
+    /// <summary>What the current tier draws, at the scale the window's size and the frame times allow.</summary>
+    public TownRenderQuality RenderQuality
+    {
+        get
+        {
+            var quality = TownRenderQuality.For(QualityTier, SoftwareRenderer);
+            var scale = CurrentRenderScale(quality.RenderScale);
+            return scale < quality.RenderScale ? quality with { RenderScale = scale } : quality;
+        }
+    }
 
     public int InitialHardwareTier { get; }
 
@@ -222,6 +230,10 @@ public sealed partial class TownPerformanceGovernor
     void ApplyTier(int tier, bool force)
     {
         tier = Math.Clamp(tier, TierPerformance, TierHigh);
+        if (tier != TierPerformance)
+        {
+            ResetRenderScale();
+        }
         if (force && tier > maxAutoRecoveryTier)
         {
             maxAutoRecoveryTier = tier;

@@ -101,6 +101,62 @@ public sealed class HierarchyTests
         Assert.Throws<ArgumentException>(() => other.SetParent(node));
     }
 
+    // Each way of writing a pose, with the value the car had (nothing to redo) or a new one: a child's renderer
+    // box follows every real change, whichever setter made it, and an unchanged write keeps the cached box.
+    [Theory]
+    [InlineData("LocalPosition", true)]
+    [InlineData("LocalRotation", true)]
+    [InlineData("LocalScale", true)]
+    [InlineData("SetLocalPose", true)]
+    [InlineData("Position", true)]
+    [InlineData("Rotation", true)]
+    [InlineData("SetPositionAndRotation", true)]
+    [InlineData("LocalPosition", false)]
+    [InlineData("LocalRotation", false)]
+    [InlineData("LocalScale", false)]
+    [InlineData("SetLocalPose", false)]
+    [InlineData("Position", false)]
+    [InlineData("Rotation", false)]
+    [InlineData("SetPositionAndRotation", false)]
+    public void AChildsBoxFollowsEveryPoseChangeAndAnUnchangedPoseKeepsIt(string setter, bool change)
+    {
+        var town = new SceneNode("Town") { LocalPosition = new Vector3(100, 0, 50), LocalRotation = SceneMath.Euler(new Vector3(0, 30, 0)) };
+        var car = new SceneNode("Car", town) { LocalPosition = new Vector3(3, 0, 4), LocalRotation = SceneMath.Euler(new Vector3(0, 90, 0)) };
+        var wheel = new SceneNode("Wheel", car) { LocalPosition = new Vector3(0.8f, 0.3f, 1.3f) };
+        var renderer = wheel.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Cube();
+        var before = renderer.Bounds;
+        var version = wheel.WorldVersion;
+        var p = car.LocalPosition + (change ? new Vector3(2, 0, 0) : Vector3.Zero);
+        var q = change ? SceneMath.Euler(new Vector3(0, 45, 0)) : car.LocalRotation;
+        var worldP = change ? car.Position + new Vector3(0, 0, 5) : car.Position;
+        var worldQ = change ? SceneMath.Euler(new Vector3(0, 10, 0)) : car.Rotation;
+        switch (setter)
+        {
+            case "LocalPosition": car.LocalPosition = p; break;
+            case "LocalRotation": car.LocalRotation = q; break;
+            case "LocalScale": car.LocalScale = change ? new Vector3(2, 2, 2) : car.LocalScale; break;
+            case "SetLocalPose": car.SetLocalPose(p, q); break;
+            case "Position": car.Position = worldP; break;
+            case "Rotation": car.Rotation = worldQ; break;
+            case "SetPositionAndRotation": car.SetPositionAndRotation(worldP, worldQ); break;
+        }
+        // The box the wheel would have if its matrix were made afresh from the poses now.
+        var local = Matrix4x4.CreateScale(wheel.LocalScale) * Matrix4x4.CreateFromQuaternion(wheel.LocalRotation) * Matrix4x4.CreateTranslation(wheel.LocalPosition);
+        var carM = Matrix4x4.CreateScale(car.LocalScale) * Matrix4x4.CreateFromQuaternion(car.LocalRotation) * Matrix4x4.CreateTranslation(car.LocalPosition);
+        var townM = Matrix4x4.CreateFromQuaternion(town.LocalRotation) * Matrix4x4.CreateTranslation(town.LocalPosition);
+        var fresh = renderer.Mesh.Bounds.Transform(local * carM * townM);
+        Near(fresh.Center, renderer.Bounds.Center);
+        Near(fresh.Extents, renderer.Bounds.Extents);
+        if (change) Assert.NotEqual(before, renderer.Bounds);
+        else
+        {
+            Assert.True(Vector3.Distance(before.Center, renderer.Bounds.Center) < 1e-3f);
+            if (setter is "LocalPosition" or "LocalRotation" or "LocalScale" or "SetLocalPose")
+                Assert.Equal(version, wheel.WorldVersion);
+        }
+    }
+
     [Fact]
     public void HeadingsTurnNorthTowardEast()
     {

@@ -237,3 +237,71 @@ public sealed class TownPerformanceGovernorTests
         Assert.Equal(WindowCapacity, governor.SampleCount);
     }
 }
+
+public sealed class TownPerformanceGovernorScaleTests
+{
+    [Theory]
+    // The lowest tier at 1080 lines: the short side's cap, then halfway, then 540 lines.
+    [InlineData(1920, 1080, TierPerformance, 0.75f, false, 0, 0.7f)]
+    [InlineData(1920, 1080, TierPerformance, 0.75f, false, 1, 0.6f)]
+    [InlineData(1920, 1080, TierPerformance, 0.75f, false, 2, 0.5f)]
+    [InlineData(1920, 1080, TierPerformance, 0.75f, false, 5, 0.5f)]
+    // A 720-line window already shades 540 lines there: nothing smaller.
+    [InlineData(1280, 720, TierPerformance, 0.75f, false, 2, 0.75f)]
+    // Other tiers keep their scale under their cap; switched off, the tier's own scale.
+    [InlineData(1920, 1080, TierBalanced, 1f, false, 2, 1f)]
+    [InlineData(3840, 2160, TierHigh, 1f, false, 0, 1152f / 2160f)]
+    [InlineData(1920, 1080, TierPerformance, 0.75f, true, 2, 0.75f)]
+    [InlineData(0, 0, TierPerformance, 0.75f, false, 2, 0.75f)]
+    public void The_picture_scale_steps_from_the_cap_towards_540_lines(int w, int h, int tier, float tierScale, bool disabled, int level, float expected) =>
+        Assert.Equal(expected, RenderScaleFor(w, h, tier, tierScale, disabled, level), 3);
+
+    [Theory]
+    [InlineData(1920, 1080, false, new[] { 0.7f, 0.6f, 0.5f })]
+    [InlineData(1280, 720, false, new[] { 0.75f })]
+    [InlineData(1920, 1080, true, new[] { 0.75f })]
+    public void Slow_frames_on_a_pinned_lowest_tier_shade_a_smaller_picture_and_headroom_restores_it(int w, int h, bool batch, float[] slowScales)
+    {
+        var display = new FakeDisplay { ScreenWidth = w, ScreenHeight = h, IsBatchMode = batch };
+        var governor = new TownPerformanceGovernor(display, new FakeBridge(display), new ManualClock(),
+            new TownDeviceInfo(16000, 16, 8, false), disableDynamicRes: false, pinnedTier: TierPerformance);
+        var seen = new List<float> { governor.RenderQuality.RenderScale };
+        for (var i = 0; i < 2000; i++)
+        {
+            governor.RecordFrameMs(40f, 0.04f);
+            if (governor.RenderQuality.RenderScale != seen[^1]) seen.Add(governor.RenderQuality.RenderScale);
+        }
+        Assert.Equal(slowScales, seen.ToArray(), new FloatNear());
+        for (var i = 0; i < 2000; i++)
+        {
+            governor.RecordFrameMs(10f, 0.01f);
+        }
+        Assert.Equal((TierPerformance, slowScales[0]), (governor.QualityTier, governor.RenderQuality.RenderScale));
+    }
+
+    [Fact]
+    public void The_tier_climbs_only_once_the_picture_is_back_at_full_scale()
+    {
+        var display = new FakeDisplay();
+        var governor = new TownPerformanceGovernor(display, new FakeBridge(display), new ManualClock(),
+            new TownDeviceInfo(16000, 16, 8, false), disableDynamicRes: false);
+        governor.Pin(TierPerformance);
+        for (var i = 0; i < 400; i++) governor.RecordFrameMs(40f, 0.04f);
+        Assert.Equal(2, governor.RenderScaleLevel);
+        governor.Pin(null);
+        var levels = new List<(int Tier, int Level)>();
+        for (var i = 0; i < 4000 && governor.QualityTier == TierPerformance; i++)
+        {
+            governor.RecordFrameMs(10f, 0.01f);
+            if (levels.Count == 0 || levels[^1] != (governor.QualityTier, governor.RenderScaleLevel))
+                levels.Add((governor.QualityTier, governor.RenderScaleLevel));
+        }
+        Assert.Equal([(TierPerformance, 2), (TierPerformance, 1), (TierPerformance, 0), (TierBalanced, 0)], levels);
+    }
+
+    sealed class FloatNear : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 0.001f;
+        public int GetHashCode(float f) => 0;
+    }
+}
