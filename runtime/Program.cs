@@ -50,6 +50,8 @@ public static class Program
                 return EngineHost.ExitBadInput;
             }
         }
+        // The UI font is read on a worker while the game is made; the host takes it from there, or meets its failure itself.
+        _ = Task.Run(() => Tervalo.Engine.Text.UiFont.Default);
         IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust, options.ContentDir);
         StartupProfile.Mark("game");
         return EngineHost.Run(options, driver);

@@ -31,8 +31,47 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
     /// <summary>The documents read ahead on workers while the window opened; none in tests that give their own.</summary>
     public TownContentPrefetch? Prefetch { get; set; }
 
-    /// <summary>How long the start routine took, in milliseconds.</summary>
+    /// <summary>How long the start routine took, in milliseconds: its steps on the main thread and those read ahead.</summary>
     public double ElapsedMs { get; private set; }
+
+    /// <summary>The content documents' steps begun on a worker by <see cref="ReadContentAhead"/>, until taken up.</summary>
+    Task? contentAhead;
+
+    /// <summary>Whether the content steps run on the worker, timed beside the main thread's steps.</summary>
+    bool readingAhead;
+
+    long stepStarted;
+    double aheadMs;
+
+    /// <summary>The base town as the layout document gave it.</summary>
+    TownDefinition? layoutTown;
+
+    /// <summary>The disclosure was read: a failure after it still finds the app icon loaded.</summary>
+    bool publicationRead;
+
+    /// <summary>
+    /// Begins the content documents' steps (from the disclosure to the atlas) on a worker of their own, while the
+    /// window opens: they need the engine's stores, not its window. <see cref="Run"/> takes them up, so what is
+    /// loaded, in which order, and the failure that stops start-up are as when it reads them itself.
+    /// </summary>
+    public void ReadContentAhead()
+    {
+        if (contentAhead is not null) return;
+        readingAhead = true;
+        contentAhead = Task.Factory.StartNew(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            stepStarted = Stopwatch.GetTimestamp();
+            try
+            {
+                ReadContent();
+            }
+            finally
+            {
+                aheadMs = watch.Elapsed.TotalMilliseconds;
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
 
     public void Run()
     {
@@ -48,64 +87,43 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
             game.page = TownGame.Page.Error;
             TownLog.Error("start-up failed: " + exception);
         }
-        ElapsedMs = watch.Elapsed.TotalMilliseconds;
+        ElapsedMs = watch.Elapsed.TotalMilliseconds + aheadMs;
     }
 
     void RunSteps()
     {
-        TownLocale.Initialize(game.automation);
-        // Held as an override, so automation's Chinese gives way and nothing is stored.
-        if (game.runLanguage is { } language) TownLocale.SetLanguage(language, false, true);
-        StartupProfile.Mark("locale");
-        _ = PublicGameRelease;
-        StartupProfile.Mark("publication");
-        LoadAppIcon();
-        StartupProfile.Mark("icon");
-        var scene = Scene ??= ReadScene();
-        game.sourcePreview = scene.sourcePreview;
-        if (TownSceneReferences.IsSet(scene.bundleRelativePath))
+        try
         {
-            game.bundleRelativePath = scene.bundleRelativePath!;
+            TownLocale.Initialize(game.automation);
+            // Held as an override, so automation's Chinese gives way and nothing is stored.
+            if (game.runLanguage is { } language) TownLocale.SetLanguage(language, false, true);
+            StartupProfile.Mark("locale");
         }
-        var layoutText = baseText = Text(scene.layoutFile);
-        var lessonsText = Text(scene.lessonsFile);
-        if (layoutText is null || lessonsText is null)
+        finally
         {
-            throw new InvalidOperationException(TownStartupMessages.LayoutMissing);
+            // Nothing goes on while the worker still loads into the game, whatever stopped this thread.
+            if (contentAhead is { } waiting) Task.WhenAny(waiting).Wait();
         }
-        var town = Named(scene.layoutFile, () =>
+        if (contentAhead is { } ahead)
         {
-            var read = Read<TownDefinition>(layoutText);
-            read.Validate();
-            return read;
-        });
-        game.town = town;
-        game.baseTown = town;
-        StartupProfile.Mark("layout");
-        game.catalog = Named(scene.lessonsFile, () => Read<TownScenarioCatalog>(lessonsText));
-        game.catalog.scenarios ??= [];
-        game.questions = Text(scene.questionsFile) is { } questions ? Named(scene.questionsFile, () => Read<TownQuestionCatalog>(questions)) : new();
-        StartupProfile.Mark("lessons+questions");
-        game.theory.ListQuestionImages((scene.questionImages ?? []).Where(TownSceneReferences.IsSet));
-        if (Text(scene.parkingVariantsFile) is { } parking)
-        {
-            Append(Named(scene.parkingVariantsFile, () => Read<TownScenarioCatalog>(parking)).scenarios);
+            StartupProfile.Mark("content");
+            contentAhead = null;
+            try
+            {
+                ahead.GetAwaiter().GetResult();
+            }
+            finally
+            {
+                if (publicationRead) LoadAppIcon();
+                StartupProfile.Mark("icon");
+            }
         }
-        LoadTrafficLab(scene);
-        StartupProfile.Mark("signs");
-        LoadUrbanLessons(scene);
-        LoadPriorityLessons(scene);
-        StartupProfile.Mark("urban+priority");
-        if (TownSceneReferences.IsSet(scene.explorationFile))
+        else
         {
-            Named(scene.explorationFile, () => LoadExploration(scene.explorationFile!));
+            ReadContent();
         }
-        StartupProfile.Mark("exploration");
-        if (TownSceneReferences.IsSet(scene.atlasFile))
-        {
-            Named(scene.atlasFile, () => LoadAtlas(scene.atlasFile!));
-        }
-        StartupProfile.Mark("atlas");
+        var scene = Scene!;
+        var town = layoutTown!;
         LoadMilanoPackageAndRegisterScenarios();
         StartupProfile.Mark("milano");
         LoadManeuvers();
@@ -155,6 +173,78 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
             game.drive.StartOpeningIntro(game, false);
         }
         StartupProfile.Mark("intro");
+    }
+
+    /// <summary>Ends a content step: a start-up step on the main thread, a step beside it on the worker.</summary>
+    void Step(string name)
+    {
+        if (!readingAhead)
+        {
+            StartupProfile.Mark(name);
+            return;
+        }
+        var now = Stopwatch.GetTimestamp();
+        StartupProfile.Beside(name, Stopwatch.GetElapsedTime(stepStarted, now).TotalMilliseconds);
+        stepStarted = now;
+    }
+
+    /// <summary>The content documents, from the disclosure to the atlas; the app icon is loaded once the disclosure is read.</summary>
+    void ReadContent()
+    {
+        _ = PublicGameRelease;
+        publicationRead = true;
+        Step("publication");
+        if (!readingAhead)
+        {
+            LoadAppIcon();
+            StartupProfile.Mark("icon");
+        }
+        var scene = Scene ??= ReadScene();
+        game.sourcePreview = scene.sourcePreview;
+        if (TownSceneReferences.IsSet(scene.bundleRelativePath))
+        {
+            game.bundleRelativePath = scene.bundleRelativePath!;
+        }
+        var layoutText = baseText = Text(scene.layoutFile);
+        var lessonsText = Text(scene.lessonsFile);
+        if (layoutText is null || lessonsText is null)
+        {
+            throw new InvalidOperationException(TownStartupMessages.LayoutMissing);
+        }
+        var town = Named(scene.layoutFile, () =>
+        {
+            var read = Read<TownDefinition>(layoutText);
+            read.Validate();
+            return read;
+        });
+        game.town = town;
+        game.baseTown = town;
+        layoutTown = town;
+        Step("layout");
+        game.catalog = Named(scene.lessonsFile, () => Read<TownScenarioCatalog>(lessonsText));
+        game.catalog.scenarios ??= [];
+        game.questions = Text(scene.questionsFile) is { } questions ? Named(scene.questionsFile, () => Read<TownQuestionCatalog>(questions)) : new();
+        Step("lessons+questions");
+        game.theory.ListQuestionImages((scene.questionImages ?? []).Where(TownSceneReferences.IsSet));
+        if (Text(scene.parkingVariantsFile) is { } parking)
+        {
+            Append(Named(scene.parkingVariantsFile, () => Read<TownScenarioCatalog>(parking)).scenarios);
+        }
+        LoadTrafficLab(scene);
+        Step("signs");
+        LoadUrbanLessons(scene);
+        LoadPriorityLessons(scene);
+        Step("urban+priority");
+        if (TownSceneReferences.IsSet(scene.explorationFile))
+        {
+            Named(scene.explorationFile, () => LoadExploration(scene.explorationFile!));
+        }
+        Step("exploration");
+        if (TownSceneReferences.IsSet(scene.atlasFile))
+        {
+            Named(scene.atlasFile, () => LoadAtlas(scene.atlasFile!));
+        }
+        Step("atlas");
     }
 
     /// <summary>Whether a disclosure is loaded; loads and validates "DrivePublication" on first use (an invalid one throws).</summary>
