@@ -59,6 +59,9 @@ public static class Program
 
     static TownGame NewGame(TownLaunchFlags flags, Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust, string? contentDir)
     {
+        // The content is parsed on workers while the game is made and the window opens.
+        var prefetch = App.Shell.TownContentPrefetch.Begin(
+            contentDir is null ? Tervalo.Engine.Resources.ResourceStore.BesideExecutable().Root : Path.GetFullPath(contentDir));
         var game = new TownGame
         {
             automation = flags.Automation, runLanguage = flags.Language,
@@ -66,9 +69,7 @@ public static class Program
         };
         game.priority.openAtStart = flags.Open;
         game.session.participantFill = flags.Participants;
-        // The content is parsed on workers while the window opens.
-        game.Startup.Prefetch = App.Shell.TownContentPrefetch.Begin(
-            contentDir is null ? Tervalo.Engine.Resources.ResourceStore.BesideExecutable().Root : Path.GetFullPath(contentDir));
+        game.Startup.Prefetch = prefetch;
         return game;
     }
 }

@@ -7,14 +7,20 @@ namespace Tervalo.Runtime.App;
 // The host's callbacks, each handed to the feature object that owns that part of the frame.
 public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScriptedInputs, Tervalo.Engine.Script.IScriptClock, IScriptActions
 {
-    /// <summary>Before the window: the home page's pictures decode and the content documents load on workers while it opens.</summary>
+    /// <summary>
+    /// Before the window: the home page's pictures decode and the content documents load on workers while it
+    /// opens, and so is the car's sound synthesised, which the first frame's sound update builds its sources from.
+    /// </summary>
     public void Prepare(EngineContext engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         AttachStores(engine);
         engine.Resources.DecodeAhead(Shell.TownStartup.FirstFramePictures);
         Startup.ReadContentAhead();
+        clipsWarmed ??= Task.Run(Vehicle.TownVehicleView.WarmClips);
     }
+
+    Task? clipsWarmed;
 
     /// <summary>The host's start: installs the device services, then runs the start routine (which never throws).</summary>
     public void Start(EngineContext engine)
@@ -32,15 +38,15 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     int framesBeforeWarmups = 1;
 
     /// <summary>
-    /// Once the first frame is drawn, the car's sound is synthesised on a worker, so the first drive never waits
-    /// for it in one frame, and so is the first drive's set-up: its code and the world's caches are readied while
-    /// the home page shows. Begun any earlier, their garbage and their share of the cores delay that first frame.
+    /// Once the first frame is drawn, the first drive's set-up is readied on a worker: its code and the world's
+    /// caches, while the home page shows. Begun any earlier, its garbage and its share of the cores delay that
+    /// first frame. The car's sound is synthesised on a worker too (before the window, where the host prepared).
     /// </summary>
     void BeginWarmups()
     {
         if (framesBeforeWarmups < 0) return;
         if (framesBeforeWarmups-- > 0) return;
-        Task.Run(Vehicle.TownVehicleView.WarmClips);
+        clipsWarmed ??= Task.Run(Vehicle.TownVehicleView.WarmClips);
         Drive.TownDriveWarmup.Start(this);
     }
 
