@@ -50,6 +50,8 @@ public static class Program
                 return EngineHost.ExitBadInput;
             }
         }
+        // The game's start-up garbage is collected once its first frame is drawn, not while it loads.
+        if (!flags.TestPage) App.Shell.TownStartupHeap.Hold();
         // The UI font is read on a worker while the game is made; the host takes it from there, or meets its failure itself.
         _ = Task.Run(() => Tervalo.Engine.Text.UiFont.Default);
         IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust, options.ContentDir);

@@ -38,7 +38,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     int framesBeforeWarmups = 1;
 
     /// <summary>
-    /// Once the first frame is drawn, the first drive's set-up is readied on a worker: its code and the world's
+    /// Once the first frame is drawn, the collector is let in again (<see cref="Shell.TownStartupHeap"/>) and the first drive's set-up is readied on a worker: its code and the world's
     /// caches, while the home page shows. Begun any earlier, its garbage and its share of the cores delay that
     /// first frame. The car's sound is synthesised on a worker too (before the window, where the host prepared).
     /// </summary>
@@ -46,6 +46,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     {
         if (framesBeforeWarmups < 0) return;
         if (framesBeforeWarmups-- > 0) return;
+        Shell.TownStartupHeap.Release();
         clipsWarmed ??= Task.Run(Vehicle.TownVehicleView.WarmClips);
         Drive.TownDriveWarmup.Start(this);
     }

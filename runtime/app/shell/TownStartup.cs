@@ -305,10 +305,16 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
 
     string? LoadText(string name)
     {
-        var text = TextResource is { } load ? load(name) : game.Engine?.Resources.TryLoadText(name);
+        var text = TextResource is { } load ? load(name) : PrefetchedText(name) ?? game.Engine?.Resources.TryLoadText(name);
         if (text is null) unread.Add(name);
         return text;
     }
+
+    /// <summary>The text the prefetch read for <paramref name="name"/> from the engine's own content folder, so it is not read twice.</summary>
+    string? PrefetchedText(string name) =>
+        Prefetch is { } prefetch && game.Engine?.Resources.Root is { } root
+        && string.Equals(Path.GetFullPath(root), Path.GetFullPath(prefetch.Root), StringComparison.Ordinal)
+        && prefetch.TryText(name, out var text) ? text : null;
 
     /// <summary>The reference of the document a loader refused, when the loader knows it.</summary>
     string? culprit;
