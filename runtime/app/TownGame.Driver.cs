@@ -15,7 +15,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     {
         ArgumentNullException.ThrowIfNull(engine);
         AttachStores(engine);
-        engine.Resources.DecodeAhead(Shell.TownStartup.FirstFramePictures);
+        engine.Resources.DecodeAhead([Shell.TownStartup.AppIconResource, .. Shell.TownStartup.FirstFramePictures]);
         Startup.ReadContentAhead();
         clipsWarmed ??= Task.Run(Vehicle.TownVehicleView.WarmClips);
     }

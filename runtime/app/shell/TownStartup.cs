@@ -267,14 +267,15 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
     }
 
     /// <summary>The pictures the first home frame loads: the home page's car, wordmark and icons, and its three
-    /// experience cards. The app icon is not among them: the start routine loads it at once, before a worker would be free.</summary>
+    /// experience cards. The app icon is not among them: the start routine loads it, decoded ahead only where the
+    /// host prepared before its window opened.</summary>
     public static readonly string[] FirstFramePictures =
     [
         "DriveHomeCar", "TervaloBrand/Wordmark", "DriveHomeIcons",
         "DriveExperience/FreeDrive", "DriveExperience/Learn", "DriveExperience/Exam",
     ];
 
-    const string AppIconResource = "TervaloBrand/AppIcon";
+    public const string AppIconResource = "TervaloBrand/AppIcon";
 
     /// <summary>The first repeated scenario id (ordinal) stops start-up.</summary>
     public static void CheckUniqueScenarioIds(IEnumerable<TownScenarioDefinition?> scenarios)
