@@ -14,7 +14,7 @@ public static class StartupProfile
     static readonly object Gate = new();
     static readonly List<KeyValuePair<string, double>> Steps = [];
     static readonly List<KeyValuePair<string, double>> BesideSteps = [];
-    static long lastTicks;
+    static long lastTicks, beginTicks;
     static double processMs = -1;
 
     static DateTime? processStart;
@@ -42,7 +42,21 @@ public static class StartupProfile
             BesideSteps.Clear();
             processMs = SinceProcessStart();
             Steps.Add(new("runtime", processMs));
-            lastTicks = Stopwatch.GetTimestamp();
+            beginTicks = lastTicks = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>
+    /// Ends the last step, <paramref name="name"/>, and gives the milliseconds from the process start to its end,
+    /// read off the steps' own clock, so the steps add up to it whatever happens on the thread meanwhile; -1 before <see cref="Begin"/>.
+    /// </summary>
+    public static double Finish(string name)
+    {
+        lock (Gate)
+        {
+            if (processMs < 0) return -1;
+            Mark(name);
+            return processMs + Stopwatch.GetElapsedTime(beginTicks, lastTicks).TotalMilliseconds;
         }
     }
 
