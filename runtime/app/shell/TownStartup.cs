@@ -43,15 +43,12 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
     long stepStarted;
     double aheadMs;
 
-    /// <summary>The base town as the layout document gave it.</summary>
-    TownDefinition? layoutTown;
-
     /// <summary>The disclosure was read: a failure after it still finds the app icon loaded.</summary>
     bool publicationRead;
 
     /// <summary>
-    /// Begins the content documents' steps (from the disclosure to the atlas) on a worker of their own, while the
-    /// window opens: they need the engine's stores, not its window. <see cref="Run"/> takes them up, so what is
+    /// Begins the content documents' steps (from the disclosure to the exam policy) on a worker of their own, while
+    /// the window opens: they need the engine's stores, not its window. <see cref="Run"/> takes them up, so what is
     /// loaded, in which order, and the failure that stops start-up are as when it reads them itself.
     /// </summary>
     public void ReadContentAhead()
@@ -123,40 +120,6 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
             ReadContent();
         }
         var scene = Scene!;
-        var town = layoutTown!;
-        LoadMilanoPackageAndRegisterScenarios();
-        StartupProfile.Mark("milano");
-        LoadManeuvers();
-        LoadPreparationDefinition();
-        LoadScoringPolicy();
-        StartupProfile.Mark("maneuvers+prep+scoring");
-        game.coachCatalog = Named(scene.coachCatalogFile, () =>
-        {
-            var read = Text(scene.coachCatalogFile) is { } coach ? Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
-            read.Validate();
-            return read;
-        });
-        game.motionCatalog = Named(scene.motionProfilesFile, () =>
-        {
-            var read = Text(scene.motionProfilesFile) is { } motion ? Read<TownMotionCatalog>(motion) : new TownMotionCatalog();
-            read.Validate();
-            return read;
-        });
-        foreach (var route in town.routes ?? [])
-        {
-            Append([route.AsScenario(game.catalog)]);
-        }
-        // Checked after the route scenarios are in: a route repeating a lesson's id would otherwise make the
-        // course look-up silently take the first of the two.
-        CheckUniqueScenarioIds(game.catalog.scenarios);
-        StartupProfile.Mark("coach+motion+routes");
-        LoadExamPolicy();
-        StartupProfile.Mark("exam");
-        if (game.automation)
-        {
-            CheckSupportInAutomation();
-        }
-        StartupProfile.Mark("support");
         CreateServices();
         StartupProfile.Mark("progress");
         ApplyDeviceSettings();
@@ -188,7 +151,8 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
         stepStarted = now;
     }
 
-    /// <summary>The content documents, from the disclosure to the atlas; the app icon is loaded once the disclosure is read.</summary>
+    /// <summary>The content documents and the installed packs, from the disclosure to the exam policy: everything the
+    /// start routine loads that needs no window. The app icon is loaded once the disclosure is read.</summary>
     void ReadContent()
     {
         _ = PublicGameRelease;
@@ -219,7 +183,6 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
         });
         game.town = town;
         game.baseTown = town;
-        layoutTown = town;
         Step("layout");
         game.catalog = Named(scene.lessonsFile, () => Read<TownScenarioCatalog>(lessonsText));
         game.catalog.scenarios ??= [];
@@ -245,6 +208,39 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
             Named(scene.atlasFile, () => LoadAtlas(scene.atlasFile!));
         }
         Step("atlas");
+        LoadMilanoPackageAndRegisterScenarios();
+        Step("milano");
+        LoadManeuvers();
+        LoadPreparationDefinition();
+        LoadScoringPolicy();
+        Step("maneuvers+prep+scoring");
+        game.coachCatalog = Named(scene.coachCatalogFile, () =>
+        {
+            var read = Text(scene.coachCatalogFile) is { } coach ? Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
+            read.Validate();
+            return read;
+        });
+        game.motionCatalog = Named(scene.motionProfilesFile, () =>
+        {
+            var read = Text(scene.motionProfilesFile) is { } motion ? Read<TownMotionCatalog>(motion) : new TownMotionCatalog();
+            read.Validate();
+            return read;
+        });
+        foreach (var route in town.routes ?? [])
+        {
+            Append([route.AsScenario(game.catalog)]);
+        }
+        // Checked after the route scenarios are in: a route repeating a lesson's id would otherwise make the
+        // course look-up silently take the first of the two.
+        CheckUniqueScenarioIds(game.catalog.scenarios);
+        Step("coach+motion+routes");
+        LoadExamPolicy();
+        Step("exam");
+        if (game.automation)
+        {
+            CheckSupportInAutomation();
+        }
+        Step("support");
     }
 
     /// <summary>Whether a disclosure is loaded; loads and validates "DrivePublication" on first use (an invalid one throws).</summary>
