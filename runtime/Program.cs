@@ -50,6 +50,10 @@ public static class Program
                 return EngineHost.ExitBadInput;
             }
         }
+        // The game's start-up garbage is collected once its first frame is drawn, not while it loads.
+        if (!flags.TestPage) App.Shell.TownStartupHeap.Hold();
+        // The UI font is read on a worker while the game is made; the host takes it from there, or meets its failure itself.
+        _ = Task.Run(() => Tervalo.Engine.Text.UiFont.Default);
         IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust, options.ContentDir);
         StartupProfile.Mark("game");
         return EngineHost.Run(options, driver);
@@ -57,6 +61,9 @@ public static class Program
 
     static TownGame NewGame(TownLaunchFlags flags, Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust, string? contentDir)
     {
+        // The content is parsed on workers while the game is made and the window opens.
+        var prefetch = App.Shell.TownContentPrefetch.Begin(
+            contentDir is null ? Tervalo.Engine.Resources.ResourceStore.BesideExecutable().Root : Path.GetFullPath(contentDir));
         var game = new TownGame
         {
             automation = flags.Automation, runLanguage = flags.Language,
@@ -64,9 +71,7 @@ public static class Program
         };
         game.priority.openAtStart = flags.Open;
         game.session.participantFill = flags.Participants;
-        // The content is parsed on workers while the window opens.
-        game.Startup.Prefetch = App.Shell.TownContentPrefetch.Begin(
-            contentDir is null ? Tervalo.Engine.Resources.ResourceStore.BesideExecutable().Root : Path.GetFullPath(contentDir));
+        game.Startup.Prefetch = prefetch;
         return game;
     }
 }

@@ -108,6 +108,9 @@ public sealed partial class EngineHost
         {
             flags |= ConfigFlags.HiddenWindow;
         }
+        Guard("Prepare", () => driver.Prepare(context), drawing: false);
+        // The sound device needs no window: it opens on a worker while the window does.
+        var audioOpened = Task.Run(context.Audio.OpenDevice);
         // The window opens without samples first: a software renderer shades every sample of a multisampled
         // window on the CPU. Raylib only ever adds configuration flags, so a window with samples can be opened
         // again over one without them, never the other way round.
@@ -138,6 +141,9 @@ public sealed partial class EngineHost
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("the window could not be opened (no usable display or OpenGL 3.3)");
+            // Whether or not the device opened, it closes with the window that never came.
+            Task.WhenAny(audioOpened).Wait();
+            context.Audio.Dispose();
             return ExitFailure;
         }
         try
@@ -147,7 +153,7 @@ public sealed partial class EngineHost
             Raylib.SetTargetFPS(0);
             context.Pacer.TargetFps = options.TargetFps;
             // Without a sound device (a build server, a muted container) the mixer keeps time silently.
-            if (!context.Audio.OpenDevice())
+            if (!audioOpened.GetAwaiter().GetResult())
             {
                 EngineLog.Info("no sound device: sound is mixed silently");
             }

@@ -11,6 +11,14 @@ namespace Tervalo.Engine.Host;
 /// </summary>
 public interface IEngineDriver
 {
+    /// <summary>
+    /// Once, before the window opens: the engine's stores exist but no window, input or GPU yet, so work that
+    /// needs only the stores may begin on workers here and be taken up in <see cref="Start"/>.
+    /// </summary>
+    void Prepare(EngineContext engine)
+    {
+    }
+
     /// <summary>Once, after the window exists and before the first frame.</summary>
     void Start(EngineContext engine)
     {

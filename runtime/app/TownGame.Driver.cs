@@ -7,22 +7,48 @@ namespace Tervalo.Runtime.App;
 // The host's callbacks, each handed to the feature object that owns that part of the frame.
 public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScriptedInputs, Tervalo.Engine.Script.IScriptClock, IScriptActions
 {
+    /// <summary>
+    /// Before the window: the home page's pictures decode and the content documents load on workers while it
+    /// opens, and so is the car's sound synthesised, which the first frame's sound update builds its sources from.
+    /// </summary>
+    public void Prepare(EngineContext engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        AttachStores(engine);
+        engine.Resources.DecodeAhead([Shell.TownStartup.AppIconResource, .. Shell.TownStartup.FirstFramePictures]);
+        Startup.ReadContentAhead();
+        clipsWarmed ??= Task.Run(Vehicle.TownVehicleView.WarmClips);
+    }
+
+    Task? clipsWarmed;
+
     /// <summary>The host's start: installs the device services, then runs the start routine (which never throws).</summary>
     public void Start(EngineContext engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Attach(engine, TownEngineServices.Install(engine));
-        // The home page's pictures decode on workers while the content loads.
+        // The home page's pictures decode on workers while the content loads (begun already when the host prepared).
         engine.Resources.DecodeAhead(Shell.TownStartup.FirstFramePictures);
         preparation.CheckCabinPropsAhead();
         StartupProfile.Mark("services");
         Lifecycle.HoldSavesFromEnvironment();
         Startup.Run();
-        // The car's sound is synthesised on a worker, so the first drive never waits for it in one frame.
-        Task.Run(Vehicle.TownVehicleView.WarmClips);
-        // So is the first drive's set-up: its code and the world's caches are readied while the home page shows.
+    }
+
+    int framesBeforeWarmups = 1;
+
+    /// <summary>
+    /// Once the first frame is drawn, the collector is let in again (<see cref="Shell.TownStartupHeap"/>) and the first drive's set-up is readied on a worker: its code and the world's
+    /// caches, while the home page shows. Begun any earlier, its garbage and its share of the cores delay that
+    /// first frame. The car's sound is synthesised on a worker too (before the window, where the host prepared).
+    /// </summary>
+    void BeginWarmups()
+    {
+        if (framesBeforeWarmups < 0) return;
+        if (framesBeforeWarmups-- > 0) return;
+        Shell.TownStartupHeap.Release();
+        clipsWarmed ??= Task.Run(Vehicle.TownVehicleView.WarmClips);
         Drive.TownDriveWarmup.Start(this);
-        StartupProfile.Mark("warmups");
     }
 
     /// <summary>The per-frame update; F11 toggles full screen (a borderless window over the monitor).</summary>
@@ -38,6 +64,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
             ShowHostScene();
             return;
         }
+        BeginWarmups();
         FrameLoop.Update(Engine?.Time.UnscaledDeltaTime ?? 0f);
         PresentWorld();
         if (StartupMs < 0) StartupProfile.Mark("first_update");

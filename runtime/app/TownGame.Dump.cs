@@ -26,6 +26,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["startup_ms"] = StartupMs,
         ["startup_routine_ms"] = Startup.ElapsedMs,
         ["startup_steps"] = Tervalo.Engine.Host.StartupProfile.Snapshot().ToDictionary(s => s.Key, s => (object?)s.Value),
+        ["startup_beside_steps"] = Tervalo.Engine.Host.StartupProfile.BesideSnapshot().ToDictionary(s => s.Key, s => (object?)s.Value),
         ["scenarios"] = catalog.scenarios.Length,
         ["ui_scale"] = Canvas.uiScale,
         ["refits"] = Canvas.RefitCount,

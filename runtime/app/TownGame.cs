@@ -237,8 +237,14 @@ public sealed partial class TownGame
     /// <summary>Called by the host once the window exists (and by tests without one).</summary>
     internal void Attach(EngineContext engine, TownEngineServices services)
     {
-        Engine = engine;
+        AttachStores(engine);
         Services = services;
+    }
+
+    /// <summary>The host's stores and clock, before its window and services exist.</summary>
+    internal void AttachStores(EngineContext engine)
+    {
+        Engine = engine;
         // The game's settings live in the host's store (a test may have set its own).
         Settings.Store ??= engine.Settings;
         clock = () => engine.Time.UnscaledTime;

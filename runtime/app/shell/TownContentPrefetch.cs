@@ -18,8 +18,9 @@ namespace Tervalo.Runtime.App.Shell;
 /// </summary>
 public sealed class TownContentPrefetch
 {
-    sealed class Entry(Type type, Task<string?> text, Task<(object? Value, ExceptionDispatchInfo? Failure)> parsed)
+    sealed class Entry(string name, Type type, Task<string?> text, Task<(object? Value, ExceptionDispatchInfo? Failure)> parsed)
     {
+        public readonly string Name = name;
         public readonly Type Type = type;
         public readonly Task<string?> Text = text;
         public readonly Task<(object? Value, ExceptionDispatchInfo? Failure)> Parsed = parsed;
@@ -29,7 +30,14 @@ public sealed class TownContentPrefetch
     readonly List<Entry> entries = [];
     readonly Task started;
 
-    TownContentPrefetch(string contentRoot) => started = Task.Run(() => Start(contentRoot));
+    /// <summary>The content folder the documents are read from.</summary>
+    public string Root { get; }
+
+    TownContentPrefetch(string contentRoot)
+    {
+        Root = contentRoot;
+        started = Task.Run(() => Start(contentRoot));
+    }
 
     /// <summary>Starts reading the documents the scene under <paramref name="contentRoot"/> names.</summary>
     public static TownContentPrefetch Begin(string contentRoot) => new(contentRoot);
@@ -131,7 +139,7 @@ public sealed class TownContentPrefetch
         // A store of its own: the game's store keeps its own record of what it refused.
         var text = Task.Run(() => new ResourceStore(contentRoot).TryLoadText(document.Name!));
         var parsed = text.ContinueWith(read => Parse(read, document.Read), TaskScheduler.Default);
-        lock (gate) entries.Add(new Entry(document.Type, text, parsed));
+        lock (gate) entries.Add(new Entry(document.Name!, document.Type, text, parsed));
         return parsed;
     }
 
@@ -173,6 +181,24 @@ public sealed class TownContentPrefetch
             failure = check.Failure;
             return true;
         }
+    }
+
+    /// <summary>
+    /// The text the worker read for the resource <paramref name="name"/> from <see cref="Root"/>; false when it
+    /// read none (not a document of the scene, missing or refused: the caller's own store then reads and records it).
+    /// A store's successful read has no other effect, so taking its text is reading it again.
+    /// </summary>
+    public bool TryText(string name, out string text)
+    {
+        text = null!;
+        started.Wait();
+        Task<string?>? read;
+        lock (gate) read = entries.Find(e => string.Equals(e.Name, name, StringComparison.Ordinal))?.Text;
+        if (read is null) return false;
+        Task.WhenAny(read).Wait();
+        if (read.Status != TaskStatus.RanToCompletion || read.Result is not { } found) return false;
+        text = found;
+        return true;
     }
 
     /// <summary>

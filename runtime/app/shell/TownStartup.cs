@@ -31,8 +31,44 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
     /// <summary>The documents read ahead on workers while the window opened; none in tests that give their own.</summary>
     public TownContentPrefetch? Prefetch { get; set; }
 
-    /// <summary>How long the start routine took, in milliseconds.</summary>
+    /// <summary>How long the start routine took, in milliseconds: its steps on the main thread and those read ahead.</summary>
     public double ElapsedMs { get; private set; }
+
+    /// <summary>The content documents' steps begun on a worker by <see cref="ReadContentAhead"/>, until taken up.</summary>
+    Task? contentAhead;
+
+    /// <summary>Whether the content steps run on the worker, timed beside the main thread's steps.</summary>
+    bool readingAhead;
+
+    long stepStarted;
+    double aheadMs;
+
+    /// <summary>The disclosure was read: a failure after it still finds the app icon loaded.</summary>
+    bool publicationRead;
+
+    /// <summary>
+    /// Begins the content documents' steps (from the disclosure to the exam policy) on a worker of their own, while
+    /// the window opens: they need the engine's stores, not its window. <see cref="Run"/> takes them up, so what is
+    /// loaded, in which order, and the failure that stops start-up are as when it reads them itself.
+    /// </summary>
+    public void ReadContentAhead()
+    {
+        if (contentAhead is not null) return;
+        readingAhead = true;
+        contentAhead = Task.Factory.StartNew(() =>
+        {
+            var watch = Stopwatch.StartNew();
+            stepStarted = Stopwatch.GetTimestamp();
+            try
+            {
+                ReadContent();
+            }
+            finally
+            {
+                aheadMs = watch.Elapsed.TotalMilliseconds;
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
 
     public void Run()
     {
@@ -48,19 +84,85 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
             game.page = TownGame.Page.Error;
             TownLog.Error("start-up failed: " + exception);
         }
-        ElapsedMs = watch.Elapsed.TotalMilliseconds;
+        ElapsedMs = watch.Elapsed.TotalMilliseconds + aheadMs;
     }
 
     void RunSteps()
     {
-        TownLocale.Initialize(game.automation);
-        // Held as an override, so automation's Chinese gives way and nothing is stored.
-        if (game.runLanguage is { } language) TownLocale.SetLanguage(language, false, true);
-        StartupProfile.Mark("locale");
+        try
+        {
+            TownLocale.Initialize(game.automation);
+            // Held as an override, so automation's Chinese gives way and nothing is stored.
+            if (game.runLanguage is { } language) TownLocale.SetLanguage(language, false, true);
+            StartupProfile.Mark("locale");
+        }
+        finally
+        {
+            // Nothing goes on while the worker still loads into the game, whatever stopped this thread.
+            if (contentAhead is { } waiting) Task.WhenAny(waiting).Wait();
+        }
+        if (contentAhead is { } ahead)
+        {
+            StartupProfile.Mark("content");
+            contentAhead = null;
+            try
+            {
+                ahead.GetAwaiter().GetResult();
+            }
+            finally
+            {
+                if (publicationRead) LoadAppIcon();
+                StartupProfile.Mark("icon");
+            }
+        }
+        else
+        {
+            ReadContent();
+        }
+        var scene = Scene!;
+        CreateServices();
+        StartupProfile.Mark("progress");
+        ApplyDeviceSettings();
+        CreateViews(scene);
+        StartupProfile.Mark("views");
+        game.Settings.LoadSteeringPreference();
+        game.Settings.LoadControlOptions();
+        game.Settings.LoadCoachVoice();
+        game.Settings.LoadHapticsOption();
+        game.Settings.LoadExamExtraOptions();
+        StartupProfile.Mark("settings");
+        if (ShouldPlayOpeningIntroOnBoot())
+        {
+            game.drive.StartOpeningIntro(game, false);
+        }
+        StartupProfile.Mark("intro");
+    }
+
+    /// <summary>Ends a content step: a start-up step on the main thread, a step beside it on the worker.</summary>
+    void Step(string name)
+    {
+        if (!readingAhead)
+        {
+            StartupProfile.Mark(name);
+            return;
+        }
+        var now = Stopwatch.GetTimestamp();
+        StartupProfile.Beside(name, Stopwatch.GetElapsedTime(stepStarted, now).TotalMilliseconds);
+        stepStarted = now;
+    }
+
+    /// <summary>The content documents and the installed packs, from the disclosure to the exam policy: everything the
+    /// start routine loads that needs no window. The app icon is loaded once the disclosure is read.</summary>
+    void ReadContent()
+    {
         _ = PublicGameRelease;
-        StartupProfile.Mark("publication");
-        LoadAppIcon();
-        StartupProfile.Mark("icon");
+        publicationRead = true;
+        Step("publication");
+        if (!readingAhead)
+        {
+            LoadAppIcon();
+            StartupProfile.Mark("icon");
+        }
         var scene = Scene ??= ReadScene();
         game.sourcePreview = scene.sourcePreview;
         if (TownSceneReferences.IsSet(scene.bundleRelativePath))
@@ -81,37 +183,37 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
         });
         game.town = town;
         game.baseTown = town;
-        StartupProfile.Mark("layout");
+        Step("layout");
         game.catalog = Named(scene.lessonsFile, () => Read<TownScenarioCatalog>(lessonsText));
         game.catalog.scenarios ??= [];
         game.questions = Text(scene.questionsFile) is { } questions ? Named(scene.questionsFile, () => Read<TownQuestionCatalog>(questions)) : new();
-        StartupProfile.Mark("lessons+questions");
+        Step("lessons+questions");
         game.theory.ListQuestionImages((scene.questionImages ?? []).Where(TownSceneReferences.IsSet));
         if (Text(scene.parkingVariantsFile) is { } parking)
         {
             Append(Named(scene.parkingVariantsFile, () => Read<TownScenarioCatalog>(parking)).scenarios);
         }
         LoadTrafficLab(scene);
-        StartupProfile.Mark("signs");
+        Step("signs");
         LoadUrbanLessons(scene);
         LoadPriorityLessons(scene);
-        StartupProfile.Mark("urban+priority");
+        Step("urban+priority");
         if (TownSceneReferences.IsSet(scene.explorationFile))
         {
             Named(scene.explorationFile, () => LoadExploration(scene.explorationFile!));
         }
-        StartupProfile.Mark("exploration");
+        Step("exploration");
         if (TownSceneReferences.IsSet(scene.atlasFile))
         {
             Named(scene.atlasFile, () => LoadAtlas(scene.atlasFile!));
         }
-        StartupProfile.Mark("atlas");
+        Step("atlas");
         LoadMilanoPackageAndRegisterScenarios();
-        StartupProfile.Mark("milano");
+        Step("milano");
         LoadManeuvers();
         LoadPreparationDefinition();
         LoadScoringPolicy();
-        StartupProfile.Mark("maneuvers+prep+scoring");
+        Step("maneuvers+prep+scoring");
         game.coachCatalog = Named(scene.coachCatalogFile, () =>
         {
             var read = Text(scene.coachCatalogFile) is { } coach ? Read<TownCoachCatalog>(coach) : new TownCoachCatalog();
@@ -131,30 +233,14 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
         // Checked after the route scenarios are in: a route repeating a lesson's id would otherwise make the
         // course look-up silently take the first of the two.
         CheckUniqueScenarioIds(game.catalog.scenarios);
-        StartupProfile.Mark("coach+motion+routes");
+        Step("coach+motion+routes");
         LoadExamPolicy();
-        StartupProfile.Mark("exam");
+        Step("exam");
         if (game.automation)
         {
             CheckSupportInAutomation();
         }
-        StartupProfile.Mark("support");
-        CreateServices();
-        StartupProfile.Mark("progress");
-        ApplyDeviceSettings();
-        CreateViews(scene);
-        StartupProfile.Mark("views");
-        game.Settings.LoadSteeringPreference();
-        game.Settings.LoadControlOptions();
-        game.Settings.LoadCoachVoice();
-        game.Settings.LoadHapticsOption();
-        game.Settings.LoadExamExtraOptions();
-        StartupProfile.Mark("settings");
-        if (ShouldPlayOpeningIntroOnBoot())
-        {
-            game.drive.StartOpeningIntro(game, false);
-        }
-        StartupProfile.Mark("intro");
+        Step("support");
     }
 
     /// <summary>Whether a disclosure is loaded; loads and validates "DrivePublication" on first use (an invalid one throws).</summary>
@@ -177,14 +263,15 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
     }
 
     /// <summary>The pictures the first home frame loads: the home page's car, wordmark and icons, and its three
-    /// experience cards. The app icon is not among them: the start routine loads it at once, before a worker would be free.</summary>
+    /// experience cards. The app icon is not among them: the start routine loads it, decoded ahead only where the
+    /// host prepared before its window opened.</summary>
     public static readonly string[] FirstFramePictures =
     [
         "DriveHomeCar", "TervaloBrand/Wordmark", "DriveHomeIcons",
         "DriveExperience/FreeDrive", "DriveExperience/Learn", "DriveExperience/Exam",
     ];
 
-    const string AppIconResource = "TervaloBrand/AppIcon";
+    public const string AppIconResource = "TervaloBrand/AppIcon";
 
     /// <summary>The first repeated scenario id (ordinal) stops start-up.</summary>
     public static void CheckUniqueScenarioIds(IEnumerable<TownScenarioDefinition?> scenarios)
@@ -215,10 +302,16 @@ public sealed partial class TownStartup(TownGame game) : ITownDocumentReader
 
     string? LoadText(string name)
     {
-        var text = TextResource is { } load ? load(name) : game.Engine?.Resources.TryLoadText(name);
+        var text = TextResource is { } load ? load(name) : PrefetchedText(name) ?? game.Engine?.Resources.TryLoadText(name);
         if (text is null) unread.Add(name);
         return text;
     }
+
+    /// <summary>The text the prefetch read for <paramref name="name"/> from the engine's own content folder, so it is not read twice.</summary>
+    string? PrefetchedText(string name) =>
+        Prefetch is { } prefetch && game.Engine?.Resources.Root is { } root
+        && string.Equals(Path.GetFullPath(root), Path.GetFullPath(prefetch.Root), StringComparison.Ordinal)
+        && prefetch.TryText(name, out var text) ? text : null;
 
     /// <summary>The reference of the document a loader refused, when the loader knows it.</summary>
     string? culprit;

@@ -178,8 +178,8 @@ public sealed class TownUiPass(TownGame game)
     {
         if (gui.IsRepaint && game.StartupMs < 0)
         {
-            StartupProfile.Mark("first_frame");
-            game.StartupMs = StartupProfile.SinceProcessStart();
+            var ms = StartupProfile.Finish("first_frame");
+            game.StartupMs = ms >= 0 ? ms : StartupProfile.SinceProcessStart();
             if (FrameProfile.Enabled) EngineLog.Info("start-up " + game.StartupMs.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " ms: " + StartupProfile.Line());
         }
     }

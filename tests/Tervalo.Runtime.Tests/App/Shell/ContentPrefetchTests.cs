@@ -6,7 +6,8 @@ namespace Tervalo.Runtime.Tests.App.Shell;
 /// <summary>
 /// The start routine with the content read ahead on workers ends exactly as without: the same page, error, file and
 /// reason, the same catalog in the same order. A document read ahead from other text than the routine reads (here
-/// the shipped content under a broken copy) is never taken.
+/// the shipped content under a broken copy) is never taken. So does one whose content steps ran on a worker of
+/// their own before it (while the window opens).
 /// </summary>
 public sealed class ContentPrefetchTests : IDisposable
 {
@@ -45,5 +46,21 @@ public sealed class ContentPrefetchTests : IDisposable
             // Every document and check read ahead was the routine's own: the prefetch reads what start-up reads.
             Assert.Equal(0, prefetch.Untaken);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(StartupCases.Data), MemberType = typeof(StartupCases))]
+    public void A_start_up_whose_content_loaded_on_a_worker_before_it_ends_as_one_without(StartupCases.Case each)
+    {
+        each.Break(content);
+        var plain = Outcome(content.Start());
+
+        var ahead = content.Start(game =>
+        {
+            game.Startup.Prefetch = TownContentPrefetch.Begin(content.Content);
+            game.Startup.ReadContentAhead();
+        });
+
+        Assert.Equal(plain, Outcome(ahead));
     }
 }
