@@ -230,8 +230,8 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
             glGeneration = Gl.Generation;
         }
         Gl.BindTexture(Gl.TEXTURE_2D, glId);
-        Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
-        Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, pixels);
+        // The sampling is set before the pixels: a driver sizes the texture's storage by its filter, so a
+        // mipmapped one gets room for its whole chain at once rather than a copy into a larger one when it is built.
         var wrap = (int)(Wrap == TextureWrap.Repeat ? Gl.REPEAT : Gl.CLAMP_TO_EDGE);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, wrap);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, wrap);
@@ -239,6 +239,8 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         var min = Mipmaps && Filter == TextureFilter.Trilinear ? (int)Gl.LINEAR_MIPMAP_LINEAR : mag;
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, mag);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, min);
+        Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
+        Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, pixels);
         if (Mipmaps)
         {
             Gl.GenerateMipmap(Gl.TEXTURE_2D);
