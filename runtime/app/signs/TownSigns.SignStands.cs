@@ -27,8 +27,7 @@ public sealed partial class TownSigns
     /// changes, and shown within reach of the shown car.</summary>
     internal void PresentSignStands(TownWorldRig rig, TownFrame frame)
     {
-        if (signStands is null && game.Engine is { } engine)
-            EnsureSignStands(() => TownTrafficSigns.Create(rig.Scene.Root, signState.library, engine.Resources.TryLoadUnmanagedImage, engine.Resources.TryReadImageSize));
+        if (signStands is null && game.Engine is { } engine) EnsureSignStandsReadWhenDrawn(rig.Scene.Root, engine.Resources);
         if (signStands is null) return;
         if (!ReferenceEquals(signStandsCourse, game.selected) && game.selected is { } course && game.town is { } layout)
         {
@@ -45,6 +44,10 @@ public sealed partial class TownSigns
         }
         signStands.UpdateVisibility(new Vector3(frame.position.x, frame.position.y, frame.position.z));
     }
+
+    // Apart from the frame's method, whose captured locals would otherwise be allocated at every frame.
+    void EnsureSignStandsReadWhenDrawn(Tervalo.Engine.Scene.SceneNode root, Tervalo.Engine.Resources.ResourceStore resources) =>
+        EnsureSignStands(() => TownTrafficSigns.Create(root, signState.library, resources.TryLoadUnmanagedImage, resources.TryReadImageSize));
 
     Task<Tervalo.Engine.Textures.UnmanagedPixelImage?[]>? signPages;
 
