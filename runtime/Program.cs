@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupProfile.Begin();
+        Tervalo.Engine.Resources.NativeHeap.KeepLargeBlocksMapped();
         // Offline sound renders need neither a window nor an audio device.
         if (args.Length > 0 && args[0] == TownSoundCommand.Name)
             return TownSoundCommand.Run(args[1..], Console.Out, Console.Error);

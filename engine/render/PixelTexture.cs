@@ -68,8 +68,28 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         Name = name;
     }
 
+    /// <summary>
+    /// A <paramref name="width"/> × <paramref name="height"/> texture whose pixels <paramref name="read"/> gives in
+    /// unmanaged memory, at the latest when it is first drawn (or for a new window): each read goes straight to GL
+    /// and is freed after the upload, so a large picture leaves no managed copy behind for the collector.
+    /// </summary>
+    public PixelTexture(int width, int height, Func<UnmanagedPixelImage?> read, string name = "Texture")
+    {
+        CheckSize(width, height);
+        readUnmanaged = read ?? throw new ArgumentNullException(nameof(read));
+        reread = () =>
+        {
+            using var again = read();
+            return again?.ToPixelImage();
+        };
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
     PixelImage? image;
     readonly Func<PixelImage?>? reread;
+    readonly Func<UnmanagedPixelImage?>? readUnmanaged;
 
     static PixelImage NewImage(int width, int height, byte[]? rgba)
     {
@@ -159,13 +179,50 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
             return glId;
         }
         if (unreadable) return 0;
-        var picture = Volatile.Read(ref image) ?? TryReread();
-        if (picture is null)
+        var picture = Volatile.Read(ref image);
+        UnmanagedPixelImage? direct = null;
+        if (picture is null && readUnmanaged is not null)
+        {
+            direct = readUnmanaged();
+            if (direct is not null && (direct.Width != Width || direct.Height != Height))
+            {
+                direct.Dispose();
+                direct = null;
+            }
+        }
+        else
+        {
+            picture ??= TryReread();
+        }
+        if (picture is null && direct is null)
         {
             unreadable = true;
             EngineLog.Warning("texture \"" + Name + "\": its pixels could not be read at " + Width + "x" + Height);
             return 0;
         }
+        try
+        {
+            if (direct is not null)
+            {
+                Upload(direct.Pointer);
+            }
+            else
+            {
+                fixed (byte* p = picture!.Pixels)
+                    Upload(p);
+            }
+        }
+        finally
+        {
+            direct?.Dispose();
+        }
+        if (reread != null) Volatile.Write(ref image, null);
+        TextureContent.Changed(glId);
+        return glId;
+    }
+
+    void Upload(byte* pixels)
+    {
         Gl.EnsureLoaded();
         if (glId == 0)
         {
@@ -173,9 +230,8 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
             glGeneration = Gl.Generation;
         }
         Gl.BindTexture(Gl.TEXTURE_2D, glId);
-        Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
-        fixed (byte* p = picture.Pixels)
-            Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+        // The sampling is set before the pixels: a driver sizes the texture's storage by its filter, so a
+        // mipmapped one gets room for its whole chain at once rather than a copy into a larger one when it is built.
         var wrap = (int)(Wrap == TextureWrap.Repeat ? Gl.REPEAT : Gl.CLAMP_TO_EDGE);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, wrap);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, wrap);
@@ -183,6 +239,8 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         var min = Mipmaps && Filter == TextureFilter.Trilinear ? (int)Gl.LINEAR_MIPMAP_LINEAR : mag;
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, mag);
         Gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, min);
+        Gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
+        Gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, Width, Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, pixels);
         if (Mipmaps)
         {
             Gl.GenerateMipmap(Gl.TEXTURE_2D);
@@ -195,9 +253,6 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
         }
         Gl.BindTexture(Gl.TEXTURE_2D, 0);
         dirty = false;
-        if (reread != null) Volatile.Write(ref image, null);
-        TextureContent.Changed(glId);
-        return glId;
     }
 
     /// <summary>Frees the GL texture; main thread.</summary>

@@ -82,6 +82,29 @@ public sealed class ResourceStore
         return image;
     }
 
+    /// <summary>
+    /// A decoded picture in unmanaged memory (rows from the bottom), admitted as <see cref="TryLoadImage"/> admits
+    /// it, or null: for a large picture that goes to GL once and is then let go.
+    /// </summary>
+    public UnmanagedPixelImage? TryLoadUnmanagedImage(string name)
+    {
+        var bytes = Read(name, ImageExtensions, out var path);
+        if (bytes is null)
+        {
+            return null;
+        }
+        if (ImageCodec.TryReadSize(bytes, out var width, out var height) && !AdmitPicture(path!, width, height))
+        {
+            return null;
+        }
+        var image = ImageCodec.TryDecodeUnmanaged(bytes);
+        if (image is null)
+        {
+            EngineLog.Warning("resources: " + name + " is not a PNG or JPEG picture");
+        }
+        return image;
+    }
+
     readonly object aheadLock = new();
     readonly Dictionary<string, Task<(byte[]? Bytes, PixelImage? Image)>> decodedAhead = new(StringComparer.Ordinal);
 

@@ -39,6 +39,60 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>
+    /// Decodes a PNG or JPEG picture into unmanaged memory, refusing what <see cref="TryDecode"/> refuses: the
+    /// decoder's own buffer becomes the picture, so a large one is never copied into a managed array.
+    /// </summary>
+    public static unsafe UnmanagedPixelImage? TryDecodeUnmanaged(byte[] bytes, int maxSide = 16384)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if ((!IsPng(bytes) && !IsJpeg(bytes)) || !TryReadSize(bytes, out var w, out var h)
+            || w > maxSide || h > maxSide || (long)w * h > PixelImage.MaxPixels)
+        {
+            return null;
+        }
+        byte* pixels = null;
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            int width, height, components;
+            // StbImageSharp allocates its result with Marshal.AllocHGlobal, which the picture frees.
+            pixels = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &width, &height, &components,
+                (int)ColorComponents.RedGreenBlueAlpha);
+            if (pixels is null || width != w || height != h)
+            {
+                return null;
+            }
+            FlipRows(pixels, width, height);
+            var image = new UnmanagedPixelImage(width, height, pixels);
+            pixels = null;
+            return image;
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or EndOfStreamException)
+        {
+            return null;
+        }
+        finally
+        {
+            if (pixels is not null) System.Runtime.InteropServices.Marshal.FreeHGlobal((nint)pixels);
+        }
+    }
+
+    /// <summary>Turns the rows of a top-down picture over in place.</summary>
+    static unsafe void FlipRows(byte* pixels, int width, int height)
+    {
+        var stride = width * 4;
+        Span<byte> row = stride <= 16384 ? stackalloc byte[stride] : new byte[stride];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = new Span<byte>(pixels + (long)top * stride, stride);
+            var b = new Span<byte>(pixels + (long)bottom * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+    }
+
     /// <summary>The size a PNG or JPEG header states, read without decoding; false for anything else.</summary>
     public static bool TryReadSize(byte[] bytes, out int width, out int height)
     {

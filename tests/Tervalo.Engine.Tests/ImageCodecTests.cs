@@ -40,10 +40,36 @@ public class ImageCodecTests
             picture.SetPixel(0, y, new Color((byte)(y * 40), (byte)(200 - y * 30), (byte)y, (byte)255));
         }
 
-        var back = ImageCodec.TryDecode(ImageCodec.EncodePng(picture));
+        var png = ImageCodec.EncodePng(picture);
+        var back = ImageCodec.TryDecode(png);
+        using var unmanaged = ImageCodec.TryDecodeUnmanaged(png);
 
         Assert.NotNull(back);
         Assert.Equal(picture.Pixels, back.Pixels);
+        Assert.NotNull(unmanaged);
+        Assert.Equal((2, height), (unmanaged.Width, unmanaged.Height));
+        Assert.Equal(picture.Pixels, unmanaged.Pixels.ToArray());
+    }
+
+    /// <summary>A large picture decoded into unmanaged memory leaves no copy of its size on the managed heap, and
+    /// its memory goes when it is disposed.</summary>
+    [Fact]
+    public void A_picture_decoded_into_unmanaged_memory_takes_next_to_nothing_from_the_managed_heap()
+    {
+        var picture = new PixelImage(1024, 512);
+        for (var y = 0; y < picture.Height; y += 7) picture.SetPixel(y % picture.Width, y, Red);
+        var png = ImageCodec.EncodePng(picture);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var unmanaged = ImageCodec.TryDecodeUnmanaged(png);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(unmanaged);
+        Assert.True(allocated < picture.Pixels.Length / 16, $"{allocated} managed bytes for a {picture.Pixels.Length}-byte picture");
+        Assert.Equal(picture.Pixels, unmanaged.ToPixelImage().Pixels);
+        unmanaged.Dispose();
+        Assert.True(unmanaged.IsDisposed);
+        Assert.Throws<ObjectDisposedException>(() => unmanaged.Pixels.Length);
     }
 
     [Theory]
@@ -54,6 +80,7 @@ public class ImageCodecTests
     public void Bytes_that_are_no_whole_picture_decode_to_none(byte[] bytes)
     {
         Assert.Null(ImageCodec.TryDecode(bytes));
+        Assert.Null(ImageCodec.TryDecodeUnmanaged(bytes));
     }
 
     [Theory]
@@ -64,6 +91,8 @@ public class ImageCodecTests
     {
         var png = ImageCodec.EncodePng(new PixelImage(width, height));
         Assert.Equal(decoded, ImageCodec.TryDecode(png, maxSide) is not null);
+        using var unmanaged = ImageCodec.TryDecodeUnmanaged(png, maxSide);
+        Assert.Equal(decoded, unmanaged is not null);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed partial class TownSigns
     /// changes, and shown within reach of the shown car.</summary>
     internal void PresentSignStands(TownWorldRig rig, TownFrame frame)
     {
-        if (signStands is null && game.Engine is { } engine) EnsureSignStands(rig.Scene.Root, engine.Resources.TryLoadImage, engine.Resources.TryReadImageSize);
+        if (signStands is null && game.Engine is { } engine) EnsureSignStandsReadWhenDrawn(rig.Scene.Root, engine.Resources);
         if (signStands is null) return;
         if (!ReferenceEquals(signStandsCourse, game.selected) && game.selected is { } course && game.town is { } layout)
         {
@@ -45,7 +45,11 @@ public sealed partial class TownSigns
         signStands.UpdateVisibility(new Vector3(frame.position.x, frame.position.y, frame.position.z));
     }
 
-    Task<Tervalo.Engine.Textures.PixelImage?[]>? signPages;
+    // Apart from the frame's method, whose captured locals would otherwise be allocated at every frame.
+    void EnsureSignStandsReadWhenDrawn(Tervalo.Engine.Scene.SceneNode root, Tervalo.Engine.Resources.ResourceStore resources) =>
+        EnsureSignStands(() => TownTrafficSigns.Create(root, signState.library, resources.TryLoadUnmanagedImage, resources.TryReadImageSize));
+
+    Task<Tervalo.Engine.Textures.UnmanagedPixelImage?[]>? signPages;
 
     /// <summary>Starts decoding the sign atlas pages on a worker, once, for a drive about to show its stands.</summary>
     internal void BeginSignStandPages()
@@ -56,8 +60,8 @@ public sealed partial class TownSigns
         var resources = engine.Resources;
         signPages = Task.Run(() =>
         {
-            var pages = new Tervalo.Engine.Textures.PixelImage?[count];
-            for (var i = 0; i < count; i++) pages[i] = resources.TryLoadImage(TownTrafficSigns.PagePrefix + i);
+            var pages = new Tervalo.Engine.Textures.UnmanagedPixelImage?[count];
+            for (var i = 0; i < count; i++) pages[i] = resources.TryLoadUnmanagedImage(TownTrafficSigns.PagePrefix + i);
             return pages;
         });
     }
@@ -72,18 +76,22 @@ public sealed partial class TownSigns
         if (!signPages.IsCompleted) return false;
         var pages = signPages.GetAwaiter().GetResult();
         signPages = null;
-        // Each decoded page is handed over once: the texture lets its pixels go once they are in GL, and a page read
-        // again (a new window) comes from the file, so the drive holds no page's pixels on the CPU.
-        EnsureSignStands(rig.Scene.Root, name =>
+        // Each decoded page is handed over once and freed once it is in GL; a page read again (a new window) comes
+        // from the file, so the drive holds no page's pixels on the CPU.
+        int? Page(string name) =>
+            name.StartsWith(TownTrafficSigns.PagePrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(TownTrafficSigns.PagePrefix.Length), out var i)
+            && i >= 0 && i < pages.Length ? i : null;
+        Tervalo.Engine.Textures.UnmanagedPixelImage? Load(string name)
         {
-            if (name.StartsWith(TownTrafficSigns.PagePrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(TownTrafficSigns.PagePrefix.Length), out var i)
-                && i >= 0 && i < pages.Length && pages[i] is { } page)
-            {
-                pages[i] = null;
-                return page;
-            }
-            return engine.Resources.TryLoadImage(name);
-        });
+            if (Page(name) is { } i && Interlocked.Exchange(ref pages[i], null) is { } page) return page;
+            return engine.Resources.TryLoadUnmanagedImage(name);
+        }
+        (int, int)? Size(string name) =>
+            Page(name) is { } i && Volatile.Read(ref pages[i]) is { } page ? (page.Width, page.Height) : engine.Resources.TryReadImageSize(name);
+        EnsureSignStands(() => TownTrafficSigns.Create(rig.Scene.Root, signState.library, Load, Size));
+        // Pages of stands that could not be made go now rather than with the collector.
+        if (signStands is null)
+            foreach (var page in pages) page?.Dispose();
         return true;
     }
 
@@ -94,7 +102,11 @@ public sealed partial class TownSigns
     /// decoded as they are first drawn.
     /// </summary>
     internal bool EnsureSignStands(Tervalo.Engine.Scene.SceneNode root, Func<string, Tervalo.Engine.Textures.PixelImage?> loadImage,
-        Func<string, (int Width, int Height)?>? readSize = null)
+        Func<string, (int Width, int Height)?>? readSize = null) =>
+        EnsureSignStands(() => TownTrafficSigns.Create(root, signState.library, loadImage, readSize));
+
+    /// <summary>Makes the stands with <paramref name="create"/> (see the overload above); true once they exist.</summary>
+    bool EnsureSignStands(Func<TownTrafficSigns?> create)
     {
         if (signStands is not null) return true;
         if (signState.library is not { } library) return false;
@@ -102,7 +114,7 @@ public sealed partial class TownSigns
         {
             try
             {
-                signStands = TownTrafficSigns.Create(root, library, loadImage, readSize);
+                signStands = create();
             }
             catch (ArgumentException e)
             {

@@ -158,6 +158,26 @@ public sealed partial class TownTrafficSigns : IDisposable
         return new TownTrafficSigns(parent, library, pages) { ownsPages = true };
     }
 
+    /// <summary>
+    /// The stands of <paramref name="library"/> under <paramref name="parent"/>, each atlas page of the size
+    /// <paramref name="readSize"/> states read from <paramref name="loadPixels"/> in unmanaged memory when first drawn
+    /// and freed once in GL: the 16 MB pages then never wait on the managed heap for a full collection.
+    /// </summary>
+    public static TownTrafficSigns? Create(SceneNode parent, TownSignLibrary? library, Func<string, Engine.Textures.UnmanagedPixelImage?> loadPixels,
+        Func<string, (int Width, int Height)?> readSize)
+    {
+        ArgumentNullException.ThrowIfNull(loadPixels);
+        ArgumentNullException.ThrowIfNull(readSize);
+        if (library is null || library.signCatalog.signs.Length == 0) return null;
+        var pages = new ITexture?[PageCount(library)];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var name = PagePrefix + i;
+            pages[i] = readSize(name) is var (w, h) ? new PixelTexture(w, h, () => loadPixels(name), "Sign page " + i) { Mipmaps = true } : null;
+        }
+        return new TownTrafficSigns(parent, library, pages) { ownsPages = true };
+    }
+
     /// <summary>The atlas pages the library's signs are on.</summary>
     public static int PageCount(TownSignLibrary library) => library.signCatalog.signs.Length == 0 ? 0 : library.signCatalog.signs.Max(s => s?.atlas_page ?? 0) + 1;
 

@@ -16,7 +16,7 @@ public sealed class TextureKindsTests(GlWindow window)
 {
     const int Size = 64;
 
-    public static TheoryData<string> Kinds => new() { "image texture", "pixel texture", "pixel texture read again", "pixel texture read when drawn", "render texture" };
+    public static TheoryData<string> Kinds => new() { "image texture", "pixel texture", "pixel texture read again", "pixel texture read when drawn", "pixel texture read from unmanaged memory", "render texture" };
 
     static PixelImage RedOverBluePicture()
     {
@@ -27,6 +27,8 @@ public sealed class TextureKindsTests(GlWindow window)
         return picture;
     }
 
+    static UnmanagedPixelImage RedOverBlueUnmanaged() => ImageCodec.TryDecodeUnmanaged(ImageCodec.EncodePng(RedOverBluePicture()))!;
+
     /// <summary>A picture red in its top half and blue in its bottom half, as a texture of the kind.</summary>
     static (ITexture Texture, IDisposable Owner) RedOverBlue(string kind)
     {
@@ -36,6 +38,9 @@ public sealed class TextureKindsTests(GlWindow window)
             case "pixel texture read when drawn":
                 var lazy = new PixelTexture(4, 4, RedOverBluePicture, "red over blue") { Filter = Render.TextureFilter.Point };
                 return (lazy, lazy);
+            case "pixel texture read from unmanaged memory":
+                var unmanaged = new PixelTexture(4, 4, RedOverBlueUnmanaged, "red over blue") { Filter = Render.TextureFilter.Point };
+                return (unmanaged, unmanaged);
             case "pixel texture read again":
                 var reread = new PixelTexture(picture, RedOverBluePicture, "red over blue") { Filter = Render.TextureFilter.Point };
                 return (reread, reread);
@@ -147,6 +152,22 @@ public sealed class TextureKindsTests(GlWindow window)
             Assert.Equal(0u, unreadable.GetGlTexture());
             Assert.Equal(0u, unreadable.GetGlTexture());
             Assert.Equal(1, failedReads);
+
+            // An unmanaged reader's picture goes to GL and is freed there; the pixels asked for later are a copy read again.
+            var given = new List<UnmanagedPixelImage>();
+            using var unmanaged = new PixelTexture(4, 4, () => { var u = RedOverBlueUnmanaged(); given.Add(u); return u; }, "unmanaged");
+            Assert.Empty(given);
+            Assert.NotEqual(0u, unmanaged.GetGlTexture());
+            Assert.NotEqual(0u, unmanaged.GetGlTexture());
+            Assert.Single(given);
+            Assert.True(given[0].IsDisposed);
+            Assert.False(unmanaged.HoldsPixels);
+            Assert.Equal(RedOverBluePicture().Pixels, unmanaged.Pixels);
+            Assert.Equal(2, given.Count);
+            Assert.True(given[1].IsDisposed);
+            using var unmanagedShrunk = new PixelTexture(4, 4, () => { var u = ImageCodec.TryDecodeUnmanaged(ImageCodec.EncodePng(new PixelImage(2, 2)))!; given.Add(u); return u; }, "unmanaged shrunk");
+            Assert.Equal(0u, unmanagedShrunk.GetGlTexture());
+            Assert.True(given[^1].IsDisposed);
 
             using var wrongSize = new PixelTexture(RedOverBluePicture(), () => new PixelImage(2, 2), "shrunk");
             wrongSize.GetGlTexture();
