@@ -115,6 +115,9 @@ public sealed partial class TownExplore
     {
         if (game.atlas is null || game.vehicle is null || game.EnsureWorldRig() is not { } rig) return;
         var view = rig.View;
+        // The car's models are read on a worker while the page opens: the pictures wait for them, not the frame.
+        var host = game.vehicle as TownVehicleViewHost;
+        if (!AtlasBatchMode) host?.BeginLoad();
         game.atlasView.EnsureAtlasMap();
         TownAtlasPlace? place;
         string targetId;
@@ -154,6 +157,7 @@ public sealed partial class TownExplore
         var focus = game.atlasView.atlasFocus;
         var ready = view.EnsureAerialOverviewProgressive(focus, batch);
         if (!ready && !game.atlasView.atlasState.aerialRendered && !(batch && view.ResourceError.Length > 0)) return;
+        if (!batch && host?.FinishLoad(rig.Scene.Root) == false) return;
         EnsureAtlasPreviewResources();
         var p = atlasPreview;
         if (p.atlasAerialCam is null || p.atlasStreetCam is null) return;
