@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
+using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
 using Tervalo.Runtime.App.Atlas;
 using Tervalo.Runtime.Vehicle;
@@ -213,6 +214,12 @@ public sealed partial class TownExplore
         });
     }
 
+    /// <summary>The milliseconds a frame spends on surfaces the aerial picture draws for the first time.</summary>
+    const double AerialFirstDrawBudgetMs = 20;
+    // A picture whose surfaces keep being put off is drawn whole after this many frames.
+    const int MaxAerialWarmFrames = 60;
+    int aerialWarmFrames;
+
     void RenderAtlasAerial(TownWorldRig rig, TownVehicleView? car, TownAtlasPlace? place, TownPoint placeGround, bool fast, bool garage, bool rainy,
         in AtlasPreviewConditions now)
     {
@@ -272,6 +279,19 @@ public sealed partial class TownExplore
         // The engine's fog density is per metre of the drive's haze: from hundreds of metres up any of it would wash
         // the island out, so the map is drawn clear (the street picture keeps the haze).
         env.Fog = false;
+        // A world's first picture is drawn within a budget a frame, and again until every surface in it has been
+        // drawn once (its GL code made, its pictures uploaded); only the whole picture, drawn after, is shown.
+        if (!fast && !AtlasBatchMode && !game.atlasView.atlasState.aerialRendered && aerialWarmFrames < MaxAerialWarmFrames
+            && (aerialWarmFrames == 0 || SceneRenderer.DeferredFirstDraws > 0))
+        {
+            aerialWarmFrames++;
+            var budget = SceneRenderer.FirstDrawBudgetMs;
+            SceneRenderer.FirstDrawBudgetMs = AerialFirstDrawBudgetMs;
+            try { p.renderCamera(cam); }
+            finally { SceneRenderer.FirstDrawBudgetMs = budget; }
+            return;
+        }
+        aerialWarmFrames = 0;
         p.renderCamera(cam);
         p.atlasActiveAerialTexture = target;
         p.atlasUsingFastAerial = fast;
