@@ -219,7 +219,8 @@ public sealed partial class TownGame
     }
 
     /// <summary>Builds the course in the world once per attempt, and again when the course, its world or its guides change.</summary>
-    internal void ConfigureWorld(TownWorldView view, TownFrame frame)
+    /// <param name="spread">The controls are left for the caller to build over frames (<see cref="TownWorldView.ContinueConfigure"/>).</param>
+    internal void ConfigureWorld(TownWorldView view, TownFrame frame, bool spread = false)
     {
         if (selected is not { } course || town is not { } layout) return;
         var guides = session.GuidesFor(course, page == Page.Watching || preparation.preparationWatching, replay.replayState.replayFromLibrary);
@@ -229,7 +230,8 @@ public sealed partial class TownGame
         configuredAttempt = attempt;
         configuredCourse = key;
         view.UseDefinition(layout);
-        view.Configure(course, frame, guides.Hints, guides.LearnerParking);
+        if (spread) view.BeginConfigure(course, frame, guides.Hints, guides.LearnerParking);
+        else view.Configure(course, frame, guides.Hints, guides.LearnerParking);
         vehicle?.SetCameraObstacles(layout, course);
     }
 

@@ -62,6 +62,7 @@ public sealed partial class TownWorldView
 
     void ClearCourse()
     {
+        pendingCourse = null;
         parkingGuide?.Dispose();
         parkingGuide = null;
         foreach (var v in railViewList) v.Dispose();
@@ -79,8 +80,38 @@ public sealed partial class TownWorldView
     /// <summary>Builds the course (controls, signals, crossings, placements, participants, hints) and shows <paramref name="frame"/>.</summary>
     public void Configure(TownScenarioDefinition selected, TownFrame frame, bool hints, bool learnerParking)
     {
+        BeginConfigure(selected, frame, hints, learnerParking);
+        FinishConfigure();
+    }
+
+    // A course set up over several calls: the controls still to build, in the order the whole set-up builds them,
+    // and what follows them once they are all in the scene.
+    sealed class PendingCourse(TownScenarioDefinition selected, TownFrame frame, bool hints, bool learnerParking, List<TownControl> controls)
+    {
+        public readonly TownScenarioDefinition Selected = selected;
+        public readonly TownFrame Frame = frame;
+        public readonly bool Hints = hints, LearnerParking = learnerParking;
+        public readonly List<TownControl> Controls = controls;
+        public int Next;
+    }
+
+    PendingCourse? pendingCourse;
+
+    /// <summary>A course set-up begun with <see cref="BeginConfigure"/> still has controls to build.</summary>
+    public bool ConfigurePending => pendingCourse != null;
+
+    /// <summary>How far the pending set-up has built its controls, 0 … 1; 1 when none is pending.</summary>
+    public float ConfigureProgress => pendingCourse is not { } p || p.Controls.Count == 0 ? 1f : (float)p.Next / p.Controls.Count;
+
+    /// <summary>
+    /// Begins setting up the course as <see cref="Configure"/> does, up to its traffic controls, which
+    /// <see cref="ContinueConfigure"/> then builds in the same order a share at a time; the world ends the same.
+    /// </summary>
+    public void BeginConfigure(TownScenarioDefinition selected, TownFrame frame, bool hints, bool learnerParking)
+    {
         ArgumentNullException.ThrowIfNull(selected);
         ArgumentNullException.ThrowIfNull(frame);
+        pendingCourse = null;
         if (BatchMode) CompleteDefinitionCacheBuild(activeDefinitionCache);
         EndAerialOverview();
         ChunkLoadVersion++;
@@ -126,24 +157,47 @@ public sealed partial class TownWorldView
                 catch (InvalidOperationException e) { Latch(e.Message); }
             }
         }
-        BuildControls(selected);
-        BuildLaneChangeMarkings(selected);
-        BuildHints(selected, hints, learnerParking);
-        TownVisualUtility.ReserveGpu(root);
-        Apply(frame, replay: false);
+        pendingCourse = new PendingCourse(selected, frame, hints, learnerParking, ActiveControls(selected));
     }
 
-    void BuildControls(TownScenarioDefinition selected)
+    /// <summary>
+    /// Builds the pending set-up's controls until <paramref name="budgetMs"/> milliseconds or
+    /// <paramref name="budgetBytes"/> allocated bytes are spent (at least one control a call), then, with the last
+    /// of them, the rest of the course; true when the set-up is complete.
+    /// </summary>
+    public bool ContinueConfigure(double budgetMs, long budgetBytes)
+    {
+        if (pendingCourse is not { } p) return true;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        while (p.Next < p.Controls.Count)
+        {
+            var c = p.Controls[p.Next++];
+            try { BuildControl(c); }
+            catch (InvalidOperationException e) { Latch(e.Message); }
+            if (p.Next < p.Controls.Count && (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs
+                || GC.GetAllocatedBytesForCurrentThread() - bytes >= budgetBytes)) return false;
+        }
+        pendingCourse = null;
+        BuildLaneChangeMarkings(p.Selected);
+        BuildHints(p.Selected, p.Hints, p.LearnerParking);
+        TownVisualUtility.ReserveGpu(root);
+        Apply(p.Frame, replay: false);
+        return true;
+    }
+
+    /// <summary>Completes a pending set-up at once.</summary>
+    public void FinishConfigure() => ContinueConfigure(double.PositiveInfinity, long.MaxValue);
+
+    /// <summary>The world's controls the course turns on, in the world's order.</summary>
+    List<TownControl> ActiveControls(TownScenarioDefinition selected)
     {
         var ids = selected.active_control_ids;
         var wanted = ids == null ? null : new HashSet<string>(ids, StringComparer.Ordinal);
+        var list = new List<TownControl>();
         foreach (var c in town.controls ?? [])
-        {
-            var on = wanted == null ? c.default_active : c.id != null && wanted.Contains(c.id);
-            if (!on) continue;
-            try { BuildControl(c); }
-            catch (InvalidOperationException e) { Latch(e.Message); }
-        }
+            if (wanted == null ? c.default_active : c.id != null && wanted.Contains(c.id)) list.Add(c);
+        return list;
     }
 
     /// <summary>Dashes 1.5 m long every 3 m along each lane-change exercise, over the stretch the course path covers.</summary>
@@ -212,6 +266,8 @@ public sealed partial class TownWorldView
     public void Apply(TownFrame frame, bool replay)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        // A world is never shown half set up.
+        if (pendingCourse != null) FinishConfigure();
         parkingGuide?.Apply(frame, replay);
         EnsureRegions(frame, replay);
         UpdateNavigationChevrons(frame, replay);

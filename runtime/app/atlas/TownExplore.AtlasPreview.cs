@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
+using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
 using Tervalo.Runtime.App.Atlas;
 using Tervalo.Runtime.Vehicle;
@@ -115,6 +116,9 @@ public sealed partial class TownExplore
     {
         if (game.atlas is null || game.vehicle is null || game.EnsureWorldRig() is not { } rig) return;
         var view = rig.View;
+        // The car's models are read on a worker while the page opens: the pictures wait for them, not the frame.
+        var host = game.vehicle as TownVehicleViewHost;
+        if (!AtlasBatchMode) host?.BeginLoad();
         game.atlasView.EnsureAtlasMap();
         TownAtlasPlace? place;
         string targetId;
@@ -154,6 +158,7 @@ public sealed partial class TownExplore
         var focus = game.atlasView.atlasFocus;
         var ready = view.EnsureAerialOverviewProgressive(focus, batch);
         if (!ready && !game.atlasView.atlasState.aerialRendered && !(batch && view.ResourceError.Length > 0)) return;
+        if (!batch && host?.FinishLoad(rig.Scene.Root) == false) return;
         EnsureAtlasPreviewResources();
         var p = atlasPreview;
         if (p.atlasAerialCam is null || p.atlasStreetCam is null) return;
@@ -208,6 +213,12 @@ public sealed partial class TownExplore
             if (renderStreet) RenderAtlasStreet(rig, car, place, ground, heading, garage, rainy, now);
         });
     }
+
+    /// <summary>The milliseconds a frame spends on surfaces the aerial picture draws for the first time.</summary>
+    const double AerialFirstDrawBudgetMs = 20;
+    // A picture whose surfaces keep being put off is drawn whole after this many frames.
+    const int MaxAerialWarmFrames = 60;
+    int aerialWarmFrames;
 
     void RenderAtlasAerial(TownWorldRig rig, TownVehicleView? car, TownAtlasPlace? place, TownPoint placeGround, bool fast, bool garage, bool rainy,
         in AtlasPreviewConditions now)
@@ -268,6 +279,19 @@ public sealed partial class TownExplore
         // The engine's fog density is per metre of the drive's haze: from hundreds of metres up any of it would wash
         // the island out, so the map is drawn clear (the street picture keeps the haze).
         env.Fog = false;
+        // A world's first picture is drawn within a budget a frame, and again until every surface in it has been
+        // drawn once (its GL code made, its pictures uploaded); only the whole picture, drawn after, is shown.
+        if (!fast && !AtlasBatchMode && !game.atlasView.atlasState.aerialRendered && aerialWarmFrames < MaxAerialWarmFrames
+            && (aerialWarmFrames == 0 || SceneRenderer.DeferredFirstDraws > 0))
+        {
+            aerialWarmFrames++;
+            var budget = SceneRenderer.FirstDrawBudgetMs;
+            SceneRenderer.FirstDrawBudgetMs = AerialFirstDrawBudgetMs;
+            try { p.renderCamera(cam); }
+            finally { SceneRenderer.FirstDrawBudgetMs = budget; }
+            return;
+        }
+        aerialWarmFrames = 0;
         p.renderCamera(cam);
         p.atlasActiveAerialTexture = target;
         p.atlasUsingFastAerial = fast;

@@ -15,6 +15,10 @@ public sealed partial class TownDriveSession
     /// <summary>The milliseconds a loading frame spends on surfaces drawn for the first time.</summary>
     public const double LoadingFirstDrawBudgetMs = 30;
 
+    /// <summary>What a loading frame spends on the course's controls: milliseconds and allocated bytes.</summary>
+    const double CourseBudgetMs = 20;
+    const long CourseBudgetBytes = 4 << 20;
+
     enum LoadStep { Zones, Stages, Car, Signs, Navigation, Course, Gpu, Picture, Done }
 
     readonly TownDriveGpuWarmup gpuWarmup = new();
@@ -67,6 +71,8 @@ public sealed partial class TownDriveSession
             loadStep = LoadStep.Zones;
             mostDeferred = pictureFrames = navigationFrames = 0;
             zonesWide = false;
+            // A set-up left half-way for another course is not carried into this one.
+            rig.View.FinishConfigure();
             rig.View.UseDefinition(layout);
         }
         var wide = game.page == TownGame.Page.Watching;
@@ -139,9 +145,17 @@ public sealed partial class TownDriveSession
         if (background) return false;
         if (loadStep == LoadStep.Course)
         {
-            loading.Report(0.75f, TownDriveLoading.CourseText);
-            if (obstacles is { IsCompleted: false }) return false;
-            game.ConfigureWorld(view, frame);
+            // The course's controls (a city has thousands) go into the scene a share a frame, in their own order.
+            if (!view.ConfigurePending)
+            {
+                loading.Report(0.73f, TownDriveLoading.CourseText);
+                if (obstacles is { IsCompleted: false }) return false;
+                game.ConfigureWorld(view, frame, spread: true);
+                return false;
+            }
+            var built = view.ContinueConfigure(CourseBudgetMs, CourseBudgetBytes);
+            loading.Report(0.73f + 0.03f * view.ConfigureProgress, TownDriveLoading.CourseText);
+            if (!built) return false;
             gpuWarmup.Begin();
             loadStep = LoadStep.Gpu;
             return false;
@@ -195,6 +209,7 @@ public sealed partial class TownDriveSession
     /// then every surface is drawn at once.</summary>
     internal void SuspendWorldLoading()
     {
+        (game.world as TownWorldView)?.FinishConfigure();
         if (loadStep == LoadStep.Picture) pictureFrames = 0;
         SceneRenderer.FirstDrawBudgetMs = double.PositiveInfinity;
         loading.End();

@@ -74,4 +74,59 @@ public sealed class MilanoHooksTests
         Assert.False(TownWorldView.IsMilanoM1Definition(view.Town));
         Assert.False(TownWorldView.IsAnyMilanoDefinition(null));
     }
+
+    static string Tree(SceneNode n) => n.Name + "(" + string.Join(",", n.Children.Select(Tree)) + ")";
+
+    // Crosswalks and lines of a city grid across several cells, some left off by the course.
+    static TownDefinition Grid() => new()
+    {
+        town_id = "tervalo.milano_m8",
+        controls = Enumerable.Range(0, 90).Select(i => new TownControl
+        {
+            id = "c" + i, kind = i % 3 == 0 ? "crosswalk" : "rule_only", width = 6, default_active = i % 7 != 0,
+            position = new((i % 9) * 180f - 400f, 0, (i / 9) * 130f - 300f),
+        }).ToArray(),
+    };
+
+    [Theory]
+    // milliseconds and bytes a call, the calls it takes (one control at least each), how the set-up ends
+    [InlineData(double.PositiveInfinity, 0L, 77, "continue")]
+    [InlineData(0.0, long.MaxValue, 77, "continue")]
+    [InlineData(double.PositiveInfinity, long.MaxValue, 1, "continue")]
+    [InlineData(0.0, 0L, 0, "apply")]
+    public void ASetUpSpreadOverCallsBuildsTheSameWorldAsOneAtOnce(double ms, long bytes, int calls, string ending)
+    {
+        var course = new TownScenarioDefinition { path = [new(), new(0, 0, 20)] };
+        using var whole = new TownWorldView(Grid(), [], new SceneNode("root"), null, null);
+        whole.Configure(course, new TownFrame(), true, false);
+        using var spread = new TownWorldView(Grid(), [], new SceneNode("root"), null, null);
+        spread.BeginConfigure(course, new TownFrame(), true, false);
+        var made = 0;
+        if (ending == "apply") spread.Apply(new TownFrame(), false);
+        else
+            while (++made > 0 && !spread.ContinueConfigure(ms, bytes))
+            {
+                Assert.True(spread.ConfigurePending);
+                Assert.InRange(spread.ConfigureProgress, 0f, 0.999f);
+            }
+        Assert.Equal(calls, made);
+        Assert.False(spread.ConfigurePending);
+        Assert.Equal(Tree(whole.ControlRoot), Tree(spread.ControlRoot));
+        Assert.Equal(whole.MilanoControlChunks.Select(c => c.root.Name), spread.MilanoControlChunks.Select(c => c.root.Name));
+        Assert.True(spread.RouteLineShown && spread.DestinationPadShown);
+    }
+
+    [Fact]
+    public void ASetUpBegunAgainLeavesNothingOfTheOneBefore()
+    {
+        using var whole = new TownWorldView(Grid(), [], new SceneNode("root"), null, null);
+        var course = new TownScenarioDefinition { path = [new()], active_control_ids = ["c1", "c2"] };
+        whole.Configure(course, new TownFrame(), false, false);
+        using var view = new TownWorldView(Grid(), [], new SceneNode("root"), null, null);
+        view.BeginConfigure(new TownScenarioDefinition { path = [new()] }, new TownFrame(), false, false);
+        view.ContinueConfigure(double.PositiveInfinity, 0);
+        view.BeginConfigure(course, new TownFrame(), false, false);
+        view.FinishConfigure();
+        Assert.Equal(Tree(whole.ControlRoot), Tree(view.ControlRoot));
+    }
 }
