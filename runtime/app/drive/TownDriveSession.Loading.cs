@@ -90,7 +90,7 @@ public sealed partial class TownDriveSession
             if (!ReferenceEquals(obstaclesOf, layout))
             {
                 obstaclesOf = layout;
-                obstacles = Task.Run(() => Vehicle.TownVehicleView.GetOrBuildBaseCameraObstacles(layout));
+                obstacles = BuildObstaclesAhead(layout);
             }
             // So is the meadow's geometry, the heaviest stage of the scenery.
             if (view.StagePending(layout, World.Scenery.TownSceneryStages.HorizonAndMeadow)) World.Scenery.TownMeadowFlora.BeginMeshes(layout);
@@ -186,6 +186,10 @@ public sealed partial class TownDriveSession
         }
         return true;
     }
+
+    // A lambda over the method's own `layout` would make its closure at every call of PrepareWorld, once a frame.
+    static Task BuildObstaclesAhead(Tervalo.Core.World.TownDefinition layout) =>
+        Task.Run(() => Vehicle.TownVehicleView.GetOrBuildBaseCameraObstacles(layout));
 
     /// <summary>What a Milan world still builds once the course is set: its streets, a few cells a frame, and its map.</summary>
     string CityText => game.world?.ResourcesReady == false ? TownDriveLoading.MilanoStreetsText : TownDriveLoading.MilanoMapText;
