@@ -109,8 +109,6 @@ public sealed partial class EngineHost
             flags |= ConfigFlags.HiddenWindow;
         }
         Guard("Prepare", () => driver.Prepare(context), drawing: false);
-        // The sound device needs no window: it opens on a worker while the window does.
-        var audioOpened = Task.Run(context.Audio.OpenDevice);
         // The window opens without samples first: a software renderer shades every sample of a multisampled
         // window on the CPU. Raylib only ever adds configuration flags, so a window with samples can be opened
         // again over one without them, never the other way round.
@@ -141,9 +139,6 @@ public sealed partial class EngineHost
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("the window could not be opened (no usable display or OpenGL 3.3)");
-            // Whether or not the device opened, it closes with the window that never came.
-            Task.WhenAny(audioOpened).Wait();
-            context.Audio.Dispose();
             return ExitFailure;
         }
         try
@@ -153,7 +148,9 @@ public sealed partial class EngineHost
             Raylib.SetTargetFPS(0);
             context.Pacer.TargetFps = options.TargetFps;
             // Without a sound device (a build server, a muted container) the mixer keeps time silently.
-            if (!audioOpened.GetAwaiter().GetResult())
+            // The device opens on the main thread: the sound server's client library keeps per-thread state whose
+            // clean-up runs on that thread's exit, after the library may be gone (a pool thread crashed the process).
+            if (!context.Audio.OpenDevice())
             {
                 EngineLog.Info("no sound device: sound is mixed silently");
             }
