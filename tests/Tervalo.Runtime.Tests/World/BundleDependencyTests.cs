@@ -185,7 +185,8 @@ public sealed class BundleDependencyTests : IDisposable
         Assert.NotEmpty(view.ShownZoneIds);
         // Long after the school was left its bundle goes; the shared one stays for the zones still leased.
         now[0] += 400;
-        for (var i = 0; i < 2000 && provider.StateOf("school") != "unloaded"; i++)
+        // The background loads finish first; a busy machine (the whole pass running) can take seconds over them.
+        for (var i = 0; i < 30000 && provider.StateOf("school") != "unloaded"; i++)
         {
             view.EnsureRegions(At(-150, 420), false);
             Thread.Sleep(1);

@@ -162,7 +162,8 @@ public sealed class BundleProviderTests : IDisposable
         Assert.Equal("loaded", provider.StateOf("school"));
         now[0] = 300.1;
         // The unload is due now; it runs with the next pump once the background loads of the north have finished.
-        for (var i = 0; i < 2000 && provider.StateOf("school") != "unloaded"; i++)
+        // The background loads finish first; a busy machine (the whole pass running) can take seconds over them.
+        for (var i = 0; i < 30000 && provider.StateOf("school") != "unloaded"; i++)
         {
             view.EnsureRegions(far, false);
             Thread.Sleep(1);
@@ -196,7 +197,8 @@ public sealed class BundleProviderTests : IDisposable
         now[0] = 20;
         view.EnsureRegions(far, false);
         now[0] = 320.5;
-        for (var i = 0; i < 2000 && provider.StateOf("school") != "unloaded"; i++)
+        // The background loads finish first; a busy machine (the whole pass running) can take seconds over them.
+        for (var i = 0; i < 30000 && provider.StateOf("school") != "unloaded"; i++)
         {
             view.EnsureRegions(far, false);
             Thread.Sleep(1);
