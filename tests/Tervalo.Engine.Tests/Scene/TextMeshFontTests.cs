@@ -167,6 +167,9 @@ public sealed class TextMeshFontTests(GlWindow window)
         var scene = new SceneGraph();
         var cam = scene.CreateNode("Camera").AddComponent<Camera>();
         var label = scene.CreateNode("Label").AddComponent<TextMesh>();
+        // The shared atlas grows while other tests lay out new glyphs, and every label then rebuilds once: a
+        // source that never moves its glyphs keeps this count to the label's own work.
+        label.Font = new StillGlyphs(TextMesh.DefaultFont);
         string[] texts = ["9", "10", "", "8", "110", "7"];
         foreach (var warm in texts)
         {
@@ -230,5 +233,12 @@ public sealed class TextMeshFontTests(GlWindow window)
         // The room kept for three figures draws nothing of its own: "0" has the bounds it had.
         Assert.Equal(bounds, label.LocalBounds);
     }
-}
 
+    sealed class StillGlyphs(IGlyphSource inner) : IGlyphSource
+    {
+        public Tervalo.Engine.Render.ITexture Atlas => inner.Atlas;
+        public int Version => 0;
+        public float LineHeight(float fontSize) => inner.LineHeight(fontSize);
+        public bool TryGetGlyph(int codepoint, float fontSize, out GlyphQuad glyph) => inner.TryGetGlyph(codepoint, fontSize, out glyph);
+    }
+}
