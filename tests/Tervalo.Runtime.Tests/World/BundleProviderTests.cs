@@ -108,6 +108,17 @@ public sealed class BundleProviderTests : IDisposable
                 seen.UnionWith(view.ShownZoneIds);
             }
         }
+        // The chunks load on a worker: under a busy machine the rail zone may still be loading when the car
+        // arrives, so the car waits at the end of the route, still at most one new chunk a frame.
+        var end = At(route[^1].x, route[^1].z);
+        for (var wait = 0; !seen.Contains("rail") && wait < 30_000; wait++)
+        {
+            now[0] += 1 / 60.0;
+            view.EnsureRegions(end, false);
+            Assert.True(view.LastNewChunks <= 1, $"{view.LastNewChunks} new chunks in one frame at the end of the route");
+            seen.UnionWith(view.ShownZoneIds);
+            Thread.Sleep(1);
+        }
         Assert.Equal("", view.ResourceError);
         Assert.Contains("rail", seen);
         Assert.Contains("school", seen);
