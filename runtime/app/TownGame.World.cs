@@ -210,6 +210,7 @@ public sealed partial class TownGame
         }
         worldRig.View.Audio = engine.Audio;
         worldRig.View.BatchMode = engine.Headless;
+        worldRig.View.MilanoPackageOwner = milano;
         // The real presenter replaces the stand-ins; the shell streams it, reports its errors and disposes it.
         world?.Dispose();
         world = worldRig.View;

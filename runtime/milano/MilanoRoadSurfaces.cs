@@ -16,7 +16,7 @@ namespace Tervalo.Runtime.Milano;
 /// pieces go into square cells of 500 m, one mesh per material per cell, and a cell is shown only near the viewer,
 /// so the many thousand segments of the whole city cost a few draws.
 /// </summary>
-public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
+public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule, ITownProgressiveModule
 {
     public const float CellSize = 500f;
     public const float ShowDistance = 1150f, HideDistance = 1300f;
@@ -47,6 +47,9 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule
     public int ShownCellCount { get; private set; }
 
     public SceneNode Root => root;
+
+    /// <summary>A failed plan only logs: the world's own check at load decides whether it is driven.</summary>
+    public string? Error => null;
 
     /// <summary>Every cell of the plan is in the scene (at once for a surface built in place).</summary>
     public bool Built { get; private set; }

@@ -366,6 +366,22 @@ public sealed partial class TownVisualStyle
         lock (gate) ForgetLocked(sources);
     }
 
+    /// <summary>
+    /// Forgets surfaces made by <see cref="Surface"/> whose owner is gone: the active style keeps them for wet and
+    /// night looks, and would hold them, and their owner's meshes' materials, for the rest of the run.
+    /// </summary>
+    public static void ForgetSurfaces(IReadOnlyCollection<Material> made)
+    {
+        if (made.Count == 0 || activeInstance is not { disposed: false } style) return;
+        lock (style.gate)
+        {
+            var set = new HashSet<Material>(made);
+            style.wetSurfaces.RemoveAll(w => set.Contains(w.Material));
+            style.retroPaintMaterials.RemoveAll(set.Contains);
+            style.warmWindowMaterials.RemoveAll(set.Contains);
+        }
+    }
+
     void ForgetLocked(IEnumerable<Material> sources)
     {
         foreach (var s in sources)

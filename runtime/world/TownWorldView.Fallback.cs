@@ -29,6 +29,12 @@ public sealed partial class TownWorldView
         fallbackCellRoads.Clear();
         fallbackCellNodes.Clear();
         fallbackByCell = Tervalo.Core.Milano.TownMilanoDefinition.IsMilano(town);
+        // The whole city's road chunker draws its roads: stand-in cells beside it would fight its surface.
+        if (fallbackByCell && Tervalo.Core.Milano.TownMilanoDefinition.IsMilanoCity(town) && stageBuilders[MilanoSceneStage] != null)
+        {
+            fallbackByCell = false;
+            return;
+        }
         if (fallbackByCell)
         {
             // Each road segment and junction goes to the cell of its middle; nothing is built until the car is near.

@@ -57,9 +57,26 @@ public sealed partial class TownWorldView
                     else roads.Pump();
                     roads.UpdateVisibility(position);
                     break;
+                case Milano.MilanoCityRoadChunker city:
+                    if (complete) city.Finish();
+                    else city.Pump();
+                    LatchModuleError(city);
+                    city.UpdateVisibility(position);
+                    break;
             }
         }
     }
+
+    // A module whose background build failed is latched once, as a failing builder is, for the error page.
+    void LatchModuleError(ITownProgressiveModule module)
+    {
+        if (module.Error is not { } message || latchedModuleErrors.Contains(module)) return;
+        latchedModuleErrors.Add(module);
+        Latch(message);
+        LastStageError = $"stage {MilanoSceneStage}: {message}";
+    }
+
+    readonly HashSet<ITownProgressiveModule> latchedModuleErrors = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Counts a frame whose look-ahead point lies in a zone not shown (once per frame, however often it is asked).</summary>
     void CheckRoadAhead(TownPoint ahead, TownFrame frame)

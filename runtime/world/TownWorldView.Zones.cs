@@ -396,7 +396,7 @@ public sealed partial class TownWorldView
     /// Milan world, once its city scene is built.
     /// </summary>
     public bool ResourcesReady => ResourceError.Length == 0
-        && (CurrentWorldIsMilano ? activeDefinitionCache == null || ((activeDefinitionCache.BuiltStageMask & (1 << MilanoSceneStage)) != 0 && MilanoRoads is not { Built: false })
+        && (CurrentWorldIsMilano ? activeDefinitionCache == null || ((activeDefinitionCache.BuiltStageMask & (1 << MilanoSceneStage)) != 0 && MilanoScene is not { Built: false })
             : UsingFallback || !missingNeeded);
 
     /// <summary>Forgets the needed and leased zones and the pending state of the last pass.</summary>

@@ -252,6 +252,9 @@ public sealed partial class TownAtlas
     /// <summary>The Municipio 1 package is dropped: the whole-city package stands for every district.</summary>
     public void DropMilanoM1Package() => milanoM1Package = null;
 
+    /// <summary>The Municipio 1 package the atlas loaded, if any.</summary>
+    public TownMilanoPackage? MilanoM1Package => milanoM1Package;
+
     /// <summary>The whole city's atlas renderer for its world, built on first use.</summary>
     public TownNavigationMap? EnsureMilanoCityAtlasMap(TownDefinition world) => milanoCityAtlasMap ??= NewAtlasMap(world);
 

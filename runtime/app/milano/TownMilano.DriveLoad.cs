@@ -24,7 +24,7 @@ public sealed partial class TownMilano
             if (streets && map) return 1f;
             var bake = Tervalo.Runtime.Maps.TownAtlasCartography.PendingSpreadBake?.Progress ?? 0f;
             // The streets are the first fifth; the map's picture the rest.
-            var roads = (game.world as Tervalo.Runtime.World.TownWorldView)?.MilanoRoads?.Progress ?? 0f;
+            var roads = (game.world as Tervalo.Runtime.World.TownWorldView)?.MilanoScene?.Progress ?? 0f;
             return 0.2f * (streets ? 1f : Math.Min(roads, 0.99f)) + 0.8f * (map ? 1f : Math.Min(bake, 0.99f));
         }
     }

@@ -21,10 +21,13 @@ public static class TownSceneryStages
                 resources != null ? resources.Model : null));
         view.RegisterStageBuilder(HorizonAndMeadow, (definition, bundleRoot, v) =>
             new TownHorizonMeadowModule(definition, bundleRoot, CacheOf(v, bundleRoot)?.HasSe));
-        // Until the city's own road chunks exist, every Milan world stands on the flat surfaces of its own roads;
-        // a live view plans a whole city's on a worker and puts them in the scene a few cells a frame.
+        // The district worlds stand on the flat surfaces of their own roads.
+        // The whole city is drawn by its road chunker, with the stop bays of the free drive's buses and trams; a
+        // live view plans it on a worker and puts it in the scene a few chunks a frame.
         view.RegisterStageBuilder(MilanoScene, (definition, bundleRoot, v) =>
-            new MilanoRoadSurfaces(definition, bundleRoot, !v.BatchMode && MilanoRoadSurfaces.WorthSpreading(definition)));
+            Core.Milano.TownMilanoDefinition.IsMilanoCity(definition)
+                ? new MilanoCityRoadChunker(definition, bundleRoot, null, v.MilanoPackageOwner, !v.BatchMode)
+                : new MilanoRoadSurfaces(definition, bundleRoot, !v.BatchMode && MilanoRoadSurfaces.WorthSpreading(definition)));
     }
 
     static TownWorldView.DefinitionStaticCache? CacheOf(TownWorldView view, SceneNode bundleRoot) =>

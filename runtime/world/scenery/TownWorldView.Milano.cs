@@ -4,8 +4,9 @@ using Tervalo.Runtime.World.Scenery;
 
 namespace Tervalo.Runtime.World;
 
-// What the world view adds around the Milan worlds. A Milan world stands on the flat surfaces of its own roads;
-// no buildings or 3D tiles are built yet: the counters read 0 and the tiles' attribution is the default. The
+// What the world view adds around the Milan worlds. The whole city stands on its road chunker, a district world on
+// the flat surfaces of its own roads; no buildings or 3D tiles are built yet: those counters read 0 and the
+// tiles' attribution is the default. The
 // other live part is the grouping of a Milan world's many traffic controls into 250 m cells shown only near the
 // viewer.
 public sealed partial class TownWorldView
@@ -36,8 +37,21 @@ public sealed partial class TownWorldView
     public static bool IsMilanoM1Definition(TownDefinition? definition) => TownMilanoWorlds.IsMilanoM1Definition(definition);
     public static bool IsAnyMilanoDefinition(TownDefinition? definition) => TownMilanoWorlds.IsAnyMilanoDefinition(definition);
 
-    /// <summary>The shown Milan world's road surfaces once its city scene is built; none for any other world.</summary>
+    /// <summary>The shown Milan district world's road surfaces once its city scene is built; none for any other world.</summary>
     public Milano.MilanoRoadSurfaces? MilanoRoads => activeDefinitionCache?.Modules[MilanoSceneStage] as Milano.MilanoRoadSurfaces;
+
+    /// <summary>The shown whole-city world's road chunker once its city scene is built; none for any other world.</summary>
+    public Milano.MilanoCityRoadChunker? CityRoadChunker => activeDefinitionCache?.Modules[MilanoSceneStage] as Milano.MilanoCityRoadChunker;
+
+    /// <summary>The shown Milan world's scene while it is built over several frames; none for any other world.</summary>
+    public ITownProgressiveModule? MilanoScene => activeDefinitionCache?.Modules[MilanoSceneStage] as ITownProgressiveModule;
+
+    /// <summary>The city's road chunks, and how many are shown now; 0 without a chunker.</summary>
+    public int BuiltCityRoadChunkCount => CityRoadChunker?.TotalChunkCount ?? 0;
+    public int ActiveCityRoadChunkCount => CityRoadChunker?.ActiveChunkCount ?? 0;
+
+    /// <summary>Whoever holds the installed Milan packages: the whole city's chunker takes its buses and trams from there.</summary>
+    public Milano.IMilanoPackageOwner? MilanoPackageOwner { get; set; }
 
     public IReadOnlyList<ControlChunkCell> MilanoControlChunks => milanoControlChunkList;
     public bool MilanoControlChunksEnabled => milanoControlChunksEnabled;
