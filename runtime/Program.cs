@@ -21,6 +21,9 @@ public static class Program
         // The district kit's stats and demo run on a world of their own, outside the game.
         if (args.Length > 0 && args[0] == Milano.TownDistrictKitCommand.Name)
             return Milano.TownDistrictKitCommand.Run(args[1..], Console.Out, Console.Error);
+        // The scenery probe builds one module of a world headless and prints what it made.
+        if (args.Length > 0 && args[0] == World.Scenery.TownSceneryCommand.Name)
+            return World.Scenery.TownSceneryCommand.Run(args[1..], Console.Out, Console.Error);
         // The device services log where the engine logs, from the first line on.
         TownLog.Sink = new EnginePlatformLog();
         var options = TownCommandLine.ParseFlags(args, out var flags, out var error, out var help);

@@ -142,6 +142,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["boarding"] = preparation.ImmersivePreparation ? preparation.BoardingDump() : null,
         ["preparation_pending"] = pauseMenu.PreparationPending(),
         ["world"] = WorldDump(),
+        ["milano_city"] = milano.CityRoadsDump(),
         ["loading"] = session.loading.Dump(),
         ["bundles"] = BundlesDump(),
         ["car_view"] = CarViewDump(),

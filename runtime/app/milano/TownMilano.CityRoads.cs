@@ -16,4 +16,23 @@ public sealed partial class TownMilano : IMilanoPackageOwner
             yield return game.atlasView.MilanoM1Package;
         }
     }
+
+    /// <summary>The whole city's road chunks as the world view counts them; none while no 3D world is drawn.</summary>
+    public Dictionary<string, object?>? CityRoadsDump()
+    {
+        if (game.world is not Tervalo.Runtime.World.TownWorldView view) return null;
+        var chunker = view.CityRoadChunker;
+        return new Dictionary<string, object?>
+        {
+            ["built_road_chunks"] = view.BuiltCityRoadChunkCount,
+            ["active_road_chunks"] = view.ActiveCityRoadChunkCount,
+            ["chunker"] = chunker is not null,
+            ["built"] = chunker?.Built,
+            ["road_segments"] = chunker?.BuiltRoadSegmentCount,
+            ["transit_stops"] = chunker?.BuiltTransitStopCount,
+            ["tram_junction_bridges"] = chunker?.BuiltTramJunctionBridgeCount,
+            ["uint32_meshes"] = chunker?.UInt32SubMeshCount,
+            ["max_mesh_vertices"] = chunker?.MaxSubMeshVertexCount,
+        };
+    }
 }

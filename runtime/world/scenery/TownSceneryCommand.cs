@@ -1,0 +1,132 @@
+using System.IO.Compression;
+using System.Text.Json;
+using Tervalo.Core.World;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Milano;
+
+namespace Tervalo.Runtime.World.Scenery;
+
+/// <summary>
+/// <c>tervalo scenery stats WORLD|PACK MODULE</c>: builds one scenery module headless from a world document or a
+/// Milan pack (raw or gzip) and prints, as JSON, the nodes and meshes it made and its counters.
+/// </summary>
+public static class TownSceneryCommand
+{
+    public const string Name = "scenery";
+    public const string Usage = "usage: tervalo scenery stats WORLD|PACK MODULE\n"
+        + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip\n"
+        + "  MODULE: city-roads";
+
+    // A pack unpacks to about 26 MB: the cap leaves room for growth and refuses a gzip bomb.
+    const long MaxRawBytes = 256L << 20;
+
+    sealed class PackHolder
+    {
+        public TownDefinition? world = null;
+        public TownScenarioDefinition? free_drive = null;
+    }
+
+    static readonly Dictionary<string, Func<TownDefinition, TownScenarioDefinition?, Utf8JsonWriter, int>> Modules = new(StringComparer.Ordinal)
+    {
+        ["city-roads"] = CityRoads,
+    };
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args.Count != 3 || args[0] != "stats" || !Modules.TryGetValue(args[2], out var module))
+        {
+            error.WriteLine(Usage);
+            return 2;
+        }
+        TownDefinition town;
+        TownScenarioDefinition? freeDrive;
+        try
+        {
+            var bytes = Unpacked(Tervalo.Core.IO.RegularFile.ReadAllBytes(args[1], TownJson.MaxFileBytes));
+            var holder = TownJson.Read<PackHolder>(bytes);
+            town = holder.world ?? TownJson.Read<TownDefinition>(bytes);
+            freeDrive = holder.free_drive;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or ArgumentException
+                                      or Tervalo.Core.IO.RegularFileException)
+        {
+            error.WriteLine("tervalo scenery: cannot read " + args[1] + ": " + e.Message);
+            return 2;
+        }
+        var buffer = new MemoryStream();
+        int code;
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            code = module(town, freeDrive, json);
+        output.Write(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        output.WriteLine();
+        return code;
+    }
+
+    /// <summary>The bytes themselves, or what a gzip stream holds, refused beyond the cap.</summary>
+    static byte[] Unpacked(byte[] bytes)
+    {
+        if (bytes.Length < 2 || bytes[0] != 0x1f || bytes[1] != 0x8b) return bytes;
+        using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
+        var raw = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = gzip.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (raw.Length + n > MaxRawBytes) throw new InvalidDataException("the unpacked document is larger than " + (MaxRawBytes >> 20) + " MB");
+            raw.Write(chunk, 0, n);
+        }
+        return raw.ToArray();
+    }
+
+    static int CityRoads(TownDefinition town, TownScenarioDefinition? freeDrive, Utf8JsonWriter json)
+    {
+        var parent = new SceneNode("scenery stats");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        using var chunker = new MilanoCityRoadChunker(town, parent, freeDrive);
+        var ms = sw.Elapsed.TotalMilliseconds;
+        json.WriteStartObject();
+        json.WriteString("module", "city-roads");
+        json.WriteString("world", town.town_id);
+        json.WriteBoolean("free_drive", freeDrive is not null);
+        json.WriteNumber("build_ms", Math.Round(ms, 1));
+        json.WriteString("root", chunker.Root.Name);
+        json.WriteNumber("TotalChunkCount", chunker.TotalChunkCount);
+        json.WriteNumber("ActiveChunkCount", chunker.ActiveChunkCount);
+        json.WriteNumber("BuiltRoadSegmentCount", chunker.BuiltRoadSegmentCount);
+        json.WriteNumber("BuiltTransitStopCount", chunker.BuiltTransitStopCount);
+        json.WriteNumber("BuiltTramJunctionBridgeCount", chunker.BuiltTramJunctionBridgeCount);
+        json.WriteNumber("RoadIntrusionCount", chunker.RoadIntrusionCount);
+        json.WriteNumber("MaxSubMeshVertexCount", chunker.MaxSubMeshVertexCount);
+        json.WriteNumber("UInt32SubMeshCount", chunker.UInt32SubMeshCount);
+        json.WriteNumber("materials", chunker.OwnedMaterials.Count);
+        json.WriteNumber("meshes", chunker.OwnedMeshes.Count);
+        json.WriteStartArray("children");
+        for (var i = 0; i < chunker.Root.ChildCount; i++) Node(chunker.Root.GetChild(i), json);
+        json.WriteEndArray();
+        json.WriteEndObject();
+        return 0;
+    }
+
+    // A node with the mesh it draws (vertices, index format, material) and its children.
+    static void Node(SceneNode node, Utf8JsonWriter json)
+    {
+        json.WriteStartObject();
+        json.WriteString("name", node.Name);
+        json.WriteBoolean("active", node.ActiveSelf);
+        if (node.GetComponent<MeshRenderer>() is { Mesh: { } mesh } r)
+        {
+            json.WriteNumber("vertices", mesh.VertexCount);
+            json.WriteNumber("triangles", mesh.GetIndexCount(0) / 3);
+            json.WriteString("index_format", mesh.IndexFormat == IndexFormat.UInt32 ? "UInt32" : "UInt16");
+            json.WriteString("material", r.SharedMaterial?.Name);
+            json.WriteBoolean("casts_shadows", r.ShadowCastingMode != ShadowCastingMode.Off);
+        }
+        if (node.ChildCount > 0)
+        {
+            json.WriteStartArray("children");
+            for (var i = 0; i < node.ChildCount; i++) Node(node.GetChild(i), json);
+            json.WriteEndArray();
+        }
+        json.WriteEndObject();
+    }
+}
