@@ -383,8 +383,6 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
     public void SetAerialOverview(bool active)
     {
         if (active == aerialOverview) return;
-        // The overview is meant to show the whole city: a background build is finished first.
-        if (active) Finish();
         aerialOverview = active;
         if (!overviewRoot.IsDestroyed) overviewRoot.SetActive(active);
         if (hasLastViewer) UpdateVisibility(lastViewerPos, true);

@@ -54,6 +54,7 @@ public sealed partial class TownWorldView
     public void EnsureAerialOverview(TownPoint focus)
     {
         CompleteDefinitionCacheBuild(activeDefinitionCache);
+        MilanoScene?.Finish();
         var wasOn = EnterAerial();
         PlacePriorityDistrictForAerial();
         SyncActiveCacheAerialMode(activeDefinitionCache);
@@ -108,6 +109,14 @@ public sealed partial class TownWorldView
             return false;
         }
         SyncActiveCacheAerialMode(activeDefinitionCache);
+        // A city scene still being put in the scene gets its next slice; the overview waits for the whole of it.
+        if (MilanoScene is { Built: false } scene)
+        {
+            scene.Pump(Milano.MilanoCityRoadChunker.ChunksPerPump);
+            LatchModuleError(scene);
+            progressiveStopwatch.Stop();
+            return false;
+        }
         SetMilanoControlChunksAerial(true);
         if (!bundleMode)
         {
