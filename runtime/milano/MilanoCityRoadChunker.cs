@@ -202,6 +202,7 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
     public static CityPlan Plan(TownDefinition town, TownScenarioDefinition? freeDrive)
     {
         ArgumentNullException.ThrowIfNull(town);
+        PlanFault?.Invoke(town);
         var p = new CityPlan();
         var spatial = TownSpatialIndex.For(town)!;
         var corridor = new HashSet<int>();
@@ -218,6 +219,9 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
         p.Cells.AddRange(p.Builders.Values);
         return p;
     }
+
+    /// <summary>Lets a test make the build fail part-way, after the root and materials exist.</summary>
+    internal static Action<TownDefinition>? PlanFault;
 
     void Take(CityPlan made)
     {
