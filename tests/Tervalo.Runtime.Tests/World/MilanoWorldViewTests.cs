@@ -79,6 +79,12 @@ public sealed class MilanoWorldViewTests
         }
         view.UseDefinition(world);
         for (var i = 0; i < 3; i++) view.EnsureRegions(At(-50, i * 5), false);
+        // The whole city's roads are planned on a worker in a live view: the drive waits for them.
+        for (var i = 0; !view.ResourcesReady && i < 30_000; i++)
+        {
+            Thread.Sleep(1);
+            view.EnsureRegions(At(-50, 10), false);
+        }
 
         Assert.Equal(milan ? [] : ["z"], view.ShownZoneIds);
         Assert.Equal(milan ? [] : ["z"], view.NeededZoneIds);
@@ -87,12 +93,16 @@ public sealed class MilanoWorldViewTests
         Assert.Equal(milan, TownWorldView.CurrentWorldIsMilano);
         Assert.Equal(milan ? 0xC00 : 0x780, view.ActiveDefinitionCache!.RequiredStageMask);
         Assert.True(view.ResourcesReady);
-        Assert.Equal(milan, view.MilanoRoads != null);
+        Assert.Equal(milan, view.MilanoScene != null);
+        // The whole city stands on its road chunker, a district world on the plain surfaces of its roads.
+        var city = townId == TownMilanoDefinition.CityTownId;
+        Assert.Equal(milan && !city, view.MilanoRoads != null);
+        Assert.Equal(city, view.CityRoadChunker != null);
         if (milan)
         {
             // Three segments in the cells of their midpoints: x 0 (cell 0), z 0 and z 800 (cells -1/-1 and -1/1).
-            Assert.Equal(3, view.MilanoRoads!.SegmentCount);
-            Assert.True(view.MilanoRoads.Root.ActiveInHierarchy);
+            Assert.Equal(3, city ? view.CityRoadChunker!.BuiltRoadSegmentCount : view.MilanoRoads!.SegmentCount);
+            Assert.True((city ? view.CityRoadChunker!.Root : view.MilanoRoads!.Root).ActiveInHierarchy);
         }
     }
 
