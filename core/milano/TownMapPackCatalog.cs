@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 2970542;
-    public const long BaselineRawBytes = 25616912;
-    public const string BaselineSha256Compressed = "b73b9ddd58efdcb7701f3b8d893693427964972437b6fb03dc81f6a058664df1";
-    public const string BaselineSha256Raw = "7cb4850950964dc637e938615dfee0307eda1c163b0701020a520565d1fb48e8";
+    public const long BaselineCompressedBytes = 3004750;
+    public const long BaselineRawBytes = 26166807;
+    public const string BaselineSha256Compressed = "074f7213bd3d8fe72583b427c82ac252e76467d2980e5f9784adaec67ff05478";
+    public const string BaselineSha256Raw = "110119c7c87a165a76945c0f5ffdc9917bf0a6406b4eb1d6a990a9dbd95196ae";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 
