@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 3004750;
-    public const long BaselineRawBytes = 26166807;
-    public const string BaselineSha256Compressed = "074f7213bd3d8fe72583b427c82ac252e76467d2980e5f9784adaec67ff05478";
-    public const string BaselineSha256Raw = "110119c7c87a165a76945c0f5ffdc9917bf0a6406b4eb1d6a990a9dbd95196ae";
+    public const long BaselineCompressedBytes = 3004723;
+    public const long BaselineRawBytes = 26166581;
+    public const string BaselineSha256Compressed = "1b21d954b9e7e4a8a94d6acc2cee04086df54c40ca1e8d26283e4e46619017a9";
+    public const string BaselineSha256Raw = "5bb003e21e011afa1074bd05ba6e4c84c5bb8378f28078eaee76418445c4fef4";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -387,7 +387,7 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
     /// <summary>
     /// Kerb-side bays of each kind on the wider streets, each inside its own carriageway on the right of the lane
     /// beside it and off the band every lane's traffic sweeps, clear of the crossings, zebras, controls, stops,
-    /// the exams' starts and one another; the whole city has several times the centre's.
+    /// the exams' starts, the car parks' frontage and one another; the whole city has several times the centre's.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -437,6 +437,9 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
             Assert.All(world.controls, c => Assert.True(Gap(bay, c.position) >= 3f, bay.id + " " + c.id));
             Assert.All(stops, s => Assert.True(Gap(bay, s) >= 15f, bay.id));
             Assert.All(starts, s => Assert.True(Gap(bay, s) >= 10f, bay.id));
+            // A car park's way in along the kerb is left open.
+            Assert.All(world.drivable_areas, a => Assert.False(TownMath.Overlap(bay.center, bay.heading_degrees, bay.width, bay.length,
+                a.center, a.heading_degrees, a.size.x + 4f, a.size.z + 4f), bay.id + " " + a.id));
         }
         TownParkingSpace[] byX = [.. bays.OrderBy(b => b.center.x)];
         for (int i = 0; i < byX.Length; i++)

@@ -27,8 +27,12 @@ static class MilanoCityParking
     /// </summary>
     public const double DrivenHalfWidth = 1.4;
 
-    /// <summary>Clearances from a bay, m: past a crossing's disc, a zebra's centre line, a control, a stop, a start.</summary>
-    public const double JunctionClearance = 4, ZebraClearance = 4, ControlClearance = 5, StopClearance = 15, AnchorClearance = 15;
+    /// <summary>
+    /// Clearances from a bay, m: past a crossing's disc, a zebra's centre line, a control, a stop, a start, and a
+    /// car park, whose way in along the kerb stays open.
+    /// </summary>
+    public const double JunctionClearance = 4, ZebraClearance = 4, ControlClearance = 5, StopClearance = 15, AnchorClearance = 15,
+        CarParkFrontage = 3;
 
     /// <summary>Bays in a row at most, and one street side in this many carries a row.</summary>
     const int RowBays = 8, SideShare = 6;
@@ -96,7 +100,7 @@ static class MilanoCityParking
                 {
                     V2 centre = a + dir * (s + BayLength / 2) + kerb;
                     var bay = new Rect(new V2(V2.Round(centre.X), V2.Round(centre.Z)), heading, BayWidth, BayLength);
-                    if (!Clear(bay, lanes, junctions, zebras, points, reach))
+                    if (!Clear(bay, lanes, junctions, zebras, points, reach) || !OffCarParks(bay, w.drivable_areas))
                         continue;
                     int number = numbers[key] = numbers.GetValueOrDefault(key) + 1;
                     bays.Add(new TownParkingSpace
@@ -142,6 +146,10 @@ static class MilanoCityParking
         }
         return true;
     }
+
+    static bool OffCarParks(Rect bay, TownDrivableArea[] areas) =>
+        Array.TrueForAll(areas, a => !TownMath.Overlap(bay.Centre.ToPoint(), (float)bay.Heading, (float)bay.Width, (float)bay.Length,
+            a.center, a.heading_degrees, a.size.x + 2 * (float)CarParkFrontage, a.size.z + 2 * (float)CarParkFrontage));
 
     /// <summary>A surface car park by a place: its length along the street it opens onto and its depth into the block, m.</summary>
     sealed record CarPark(string Suffix, double Lat, double Lon, double Length, double Depth);
