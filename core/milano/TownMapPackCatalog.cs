@@ -29,10 +29,10 @@ public static partial class TownMapPackCatalog
     public const string BaselinePackVersion = "1.2.52";
     // The sizes and digests of the 1.2.52 file that "contentgen milano" writes and of its payload; the generator
     // writes the same bytes on every run, and a test regenerates the pack and compares.
-    public const long BaselineCompressedBytes = 2970542;
-    public const long BaselineRawBytes = 25616912;
-    public const string BaselineSha256Compressed = "b73b9ddd58efdcb7701f3b8d893693427964972437b6fb03dc81f6a058664df1";
-    public const string BaselineSha256Raw = "7cb4850950964dc637e938615dfee0307eda1c163b0701020a520565d1fb48e8";
+    public const long BaselineCompressedBytes = 3004723;
+    public const long BaselineRawBytes = 26166581;
+    public const string BaselineSha256Compressed = "1b21d954b9e7e4a8a94d6acc2cee04086df54c40ca1e8d26283e4e46619017a9";
+    public const string BaselineSha256Raw = "5bb003e21e011afa1074bd05ba6e4c84c5bb8378f28078eaee76418445c4fef4";
 
     public static string ManifestUrl => ManifestUrlFor(DefaultServiceBaseUrl);
 

@@ -367,6 +367,133 @@ public sealed class MilanoCityPackTests(MilanoCityPackFixture packs) : IClassFix
         Assert.Contains(city.world.map_districts, d => d.id == "milano.city.park.parco_sempione" && d.kind == "park");
     }
 
+    /// <summary>Horizontal distance from a point to a bay's rectangle; 0 inside.</summary>
+    static float Gap(TownParkingSpace bay, TownPoint p)
+    {
+        TownPoint d = p - bay.center;
+        float across = MathF.Abs(TownMath.Dot(d, TownMath.Right(bay.heading_degrees))) - bay.width / 2f;
+        float along = MathF.Abs(TownMath.Dot(d, TownMath.Forward(bay.heading_degrees))) - bay.length / 2f;
+        return MathF.Sqrt(MathF.Pow(MathF.Max(across, 0f), 2) + MathF.Pow(MathF.Max(along, 0f), 2));
+    }
+
+    static bool Overlaps(TownParkingSpace bay, TownPoint a, TownPoint b, float width) =>
+        TownMath.Overlap(bay.center, bay.heading_degrees, bay.width, bay.length,
+            (a + b) * 0.5f, TownMath.Heading(a, b), width, TownMath.Distance(a, b));
+
+    static bool Overlaps(TownDrivableArea area, TownPoint a, TownPoint b, float width) =>
+        TownMath.Overlap(area.center, area.heading_degrees, area.size.x, area.size.z,
+            (a + b) * 0.5f, TownMath.Heading(a, b), width, TownMath.Distance(a, b));
+
+    /// <summary>
+    /// Kerb-side bays of each kind on the wider streets, each inside its own carriageway on the right of the lane
+    /// beside it and off the band every lane's traffic sweeps, clear of the crossings, zebras, controls, stops,
+    /// the exams' starts, the car parks' frontage and one another; the whole city has several times the centre's.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KerbBaysOfEachKindLieAtTheKerbClearOfTheTraffic(bool small)
+    {
+        TownMilanoPackage city = small ? packs.Small : packs.City;
+        TownDefinition world = city.world!;
+        TownParkingSpace[] bays = world.parking_spaces;
+        Assert.InRange(bays.Length, small ? 200 : 3 * packs.Small.world!.parking_spaces.Length, small ? 1000 : 4000);
+        var kinds = bays.GroupBy(b => b.kind!).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(["parallel_blue", "parallel_resident", "parallel_white"], kinds.Keys.Order());
+        Assert.True(kinds["parallel_blue"] > bays.Length / 2, string.Join(", ", kinds));
+        Assert.Equal(bays.Length, bays.Select(b => b.id).Distinct().Count());
+        var lanes = world.lanes.ToDictionary(l => l.id!, StringComparer.Ordinal);
+        var roads = world.roads.ToDictionary(r => r.id!, StringComparer.Ordinal);
+        foreach (TownParkingSpace bay in bays)
+        {
+            Assert.StartsWith("milano.city.parking.", bay.id);
+            Assert.Equal((2f, 5f), (bay.width, bay.length));
+            TownLane lane = lanes[bay.approach_lane_id!];
+            TownRoad road = roads[lane.road_id!];
+            Assert.Equal(MilanoCityWorld.Municipio(bay.center), bay.zone_id);
+            Assert.DoesNotContain(road.kind, new[] { "motorway", "tram", "pave" });
+            // Along the lane, on its right, against the kerb.
+            Assert.True(MathF.Abs(TownMath.Angle(bay.heading_degrees, TownMath.Heading(lane.points[0], lane.points[^1]))) < 0.05f, bay.id);
+            TownPoint toBay = bay.center - road.points[0];
+            float side = TownMath.Dot(toBay, TownMath.Right(TownMath.Heading(lane.points[0], lane.points[^1])));
+            float across = TownMath.Dot(toBay, TownMath.Right(TownMath.Heading(road.points[0], road.points[^1])));
+            Assert.True(side > 0f && MathF.Abs(MathF.Abs(across) + bay.width / 2f - road.width / 2f) < 0.02f, bay.id);
+        }
+        // Every lane's swept band, junction disc, zebra, control, stop and exam start against every bay near it.
+        TownPoint[] stops = [.. city.free_drive!.participants.SelectMany(p => p.transit_stops.Select(s => TownMath.AlongPoint(p.path, s.path_distance)))];
+        TownPoint[] starts = [.. city.exam_scenarios!.Select(s => s!.spawn)];
+        foreach (TownParkingSpace bay in bays)
+        {
+            bool Near(TownPoint a, TownPoint b, float reach)
+            {
+                TownMath.Project([a, b], bay.center, out float lateral, out _);
+                return lateral < reach;
+            }
+            foreach (TownLane lane in world.lanes.Where(l => Near(l.points[0], l.points[^1], 10f)))
+                Assert.False(Overlaps(bay, lane.points[0], lane.points[^1], 2f * (float)MilanoCityParking.DrivenHalfWidth), bay.id + " " + lane.id);
+            Assert.All(world.junctions, j => Assert.True(Gap(bay, j.center) >= j.radius + 3f, bay.id + " " + j.id));
+            foreach (TownPedestrianPath zebra in world.pedestrian_paths.Where(z => Near(z.points[0], z.points[^1], 20f)))
+                Assert.False(Overlaps(bay, zebra.points[0], zebra.points[^1], 4f + 2f), bay.id + " " + zebra.id);
+            Assert.All(world.controls, c => Assert.True(Gap(bay, c.position) >= 3f, bay.id + " " + c.id));
+            Assert.All(stops, s => Assert.True(Gap(bay, s) >= 15f, bay.id));
+            Assert.All(starts, s => Assert.True(Gap(bay, s) >= 10f, bay.id));
+            // A car park's way in along the kerb is left open.
+            Assert.All(world.drivable_areas, a => Assert.False(TownMath.Overlap(bay.center, bay.heading_degrees, bay.width, bay.length,
+                a.center, a.heading_degrees, a.size.x + 4f, a.size.z + 4f), bay.id + " " + a.id));
+        }
+        TownParkingSpace[] byX = [.. bays.OrderBy(b => b.center.x)];
+        for (int i = 0; i < byX.Length; i++)
+        {
+            for (int k = i + 1; k < byX.Length && byX[k].center.x - byX[i].center.x < 6f; k++)
+            {
+                TownParkingSpace a = byX[i], b = byX[k];
+                Assert.False(TownMath.Overlap(a.center, a.heading_degrees, a.width, a.length, b.center, b.heading_degrees, b.width, b.length), a.id + " " + b.id);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Surface car parks by the stations and squares, at least two in the centre's pack: each opens onto the kerb
+    /// of a street and keeps off every carriageway, crossing, zebra, the water and the parks; no building stands on one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CarParksOpenOntoAStreetInABlockOfTheirOwn(bool small)
+    {
+        TownDefinition world = (small ? packs.Small : packs.City).world!;
+        TownDrivableArea[] areas = world.drivable_areas;
+        Assert.InRange(areas.Length, small ? 2 : 6, 12);
+        Assert.Equal(areas.Length, areas.Select(a => a.id).Distinct().Count());
+        Assert.True(packs.Small.world!.drivable_areas.All(a => packs.City.world!.drivable_areas.Any(c => c.id == a.id && c.center == a.center)));
+        foreach (TownDrivableArea area in areas)
+        {
+            Assert.Equal("parking_surface", area.kind);
+            Assert.InRange(area.size.x * area.size.z, 500f, 5000f);
+            Assert.DoesNotContain(world.roads, r => Overlaps(area, r.points[0], r.points[^1], r.width));
+            Assert.Contains(world.roads, r => Overlaps(area, r.points[0], r.points[^1], r.width + 1f));
+            foreach (TownJunction j in world.junctions)
+            {
+                TownPoint d = j.center - area.center;
+                float across = MathF.Abs(TownMath.Dot(d, TownMath.Right(area.heading_degrees))) - area.size.x / 2f;
+                float along = MathF.Abs(TownMath.Dot(d, TownMath.Forward(area.heading_degrees))) - area.size.z / 2f;
+                Assert.True(MathF.Max(across, 0f) * MathF.Max(across, 0f) + MathF.Max(along, 0f) * MathF.Max(along, 0f) > j.radius * j.radius, area.id + " " + j.id);
+            }
+            Assert.DoesNotContain(world.pedestrian_paths, z => Overlaps(area, z.points[0], z.points[^1], 4f));
+            foreach (TownWaterBody w in world.water_bodies)
+            {
+                if (w.points.Length >= 2)
+                    Assert.All(w.points.Skip(1).Zip(w.points), s => Assert.False(Overlaps(area, s.First, s.Second, w.width), area.id + " " + w.id));
+                else
+                    Assert.False(TownMath.Overlap(area.center, area.heading_degrees, area.size.x, area.size.z, w.center, w.heading_degrees, w.size.x, w.size.z), w.id);
+            }
+            Assert.DoesNotContain(world.map_districts, d => TownMath.Overlap(area.center, area.heading_degrees, area.size.x, area.size.z, d.center, d.heading_degrees, d.size.x, d.size.z));
+            Assert.DoesNotContain(world.obstacles, o => TownMath.Overlap(area.center, area.heading_degrees, area.size.x, area.size.z, o.center, o.heading_degrees, o.size.x, o.size.z));
+            // Its middle is ground a car may drive on.
+            Assert.True(TownMath.Drivable(world, area.center), area.id);
+        }
+    }
+
     /// <summary>Only the schema is read: keys it does not know and arrays it leaves out change nothing.</summary>
     [Fact]
     public void APackShapedLikeARawExportLoadsUnchanged()

@@ -42,7 +42,7 @@ public class TownMapPackCatalogTests
         TownMapPackDescriptor city = Assert.Single(a.packs!)!;
         Assert.True(city.IsValid);
         Assert.Equal(Service + "/maps/packs/milano_city-v52.json.gz", city.url);
-        Assert.Equal((2970542L, 25616912L, 25616912L), (city.compressed_bytes, city.raw_bytes, city.uncompressed_bytes));
+        Assert.Equal((3004723L, 26166581L, 26166581L), (city.compressed_bytes, city.raw_bytes, city.uncompressed_bytes));
         Assert.Same(city, a.FindPackForMunicipio("municipio_4"));
         Assert.Null(a.FindPack(""));
         Assert.Equal(Service + "/maps/manifest.json", TownMapPackCatalog.ManifestUrl);

@@ -149,6 +149,8 @@ public static partial class MilanoCityPack
             List<TownExamProfile> profiles = [];
             ExamRoutes(exams, profiles);
             world.anchors = [.. anchors];
+            // The bays keep off the stops and the starts, so they come last.
+            world.parking_spaces = MilanoCityParking.Bays(city, transit, anchors);
             TownAnchor start = places[0].anchor!;
             TownLane startLane = NearestLane(start.position, namedOnly: true);
             var free = new TownScenarioDefinition

@@ -7,7 +7,8 @@ namespace Tervalo.ContentGen.Milano;
 /// <summary>
 /// The whole-city Milan world drawn from the street grid: a road per street between two crossings, a lane each
 /// way with its successors, a junction per crossing, a building per block kept clear of every road, the nine
-/// municipi as zones, the A8 running out to the north-west, the navigli and the Darsena, and the large parks.
+/// municipi as zones, the A8 running out to the north-west, the navigli and the Darsena, the large parks and a
+/// few surface car parks.
 /// </summary>
 sealed class MilanoCityWorld
 {
@@ -110,10 +111,13 @@ sealed class MilanoCityWorld
         bool Inside(V2 p) => p.Length / MilanoCityGrid.Warp(p.Heading) < grid.Extent(p.Heading);
         World.water_bodies = MilanoCityWater.Water(Inside);
         World.map_districts = MilanoCityWater.Districts(Inside);
-        World.obstacles = [.. Buildings().Where(b => MilanoCityWater.Clear(b, World.water_bodies, World.map_districts))];
+        MilanoCityControls.Apply(this);
+        // The car parks keep off the zebras, so they follow the controls; the buildings give way to them.
+        World.drivable_areas = MilanoCityParking.Areas(this, Inside, World.water_bodies, World.map_districts);
+        World.obstacles = [.. Buildings().Where(b => MilanoCityWater.Clear(b, World.water_bodies, World.map_districts)
+            && MilanoCityParking.Clear(b, World.drivable_areas))];
         for (int i = 0; i < World.obstacles.Length; i++)
             World.obstacles[i].id = Prefix + "osm.building_" + (i + 1).ToString(CultureInfo.InvariantCulture);
-        MilanoCityControls.Apply(this);
     }
 
     public static string NodeId(int index) => Prefix + "node." + index.ToString(CultureInfo.InvariantCulture);
