@@ -322,7 +322,16 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
             }
         }
         var before = chunks.Count;
-        CommitChunks(maxChunks);
+        try
+        {
+            CommitChunks(maxChunks);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A mesh the engine refuses: the same end as a failed plan, not the same throw on every frame.
+            Fail(e.Message);
+            return true;
+        }
         // The new chunks start shown: judge them from the last viewer at once.
         if (chunks.Count > before && hasLastViewer) UpdateVisibility(lastViewerPos, true);
         return Built;

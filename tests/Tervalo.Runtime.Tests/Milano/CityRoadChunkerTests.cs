@@ -591,6 +591,39 @@ public sealed class CityRoadChunkerTests
         Assert.NotSame(chunker, Chunker.LastInstance);
     }
 
+    /// <summary>A cell whose triangles name a vertex it lacks: the engine refuses the mesh part-way through the commit.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_refused_while_committing_takes_everything_made_with_it(bool background)
+    {
+        var parent = new SceneNode("static root");
+        var before = Chunker.LastInstance;
+        void Lay(Chunker.CityPlan p)
+        {
+            Chunk(p, 10, 10);
+            var bad = Chunker.GetOrCreateBuilder(p.Builders, 510, 10).Curb;
+            Square(bad, 510, 10);
+            bad.Tris.AddRange([0, 1, 4]);
+        }
+        if (!background)
+        {
+            Assert.Throws<ArgumentException>(() => Build(parent, Lay));
+            Assert.Empty(parent.Children);
+            Assert.Same(before, Chunker.LastInstance);
+            return;
+        }
+        using var chunker = Build(parent, Lay, background: true);
+        chunker.Finish();
+        Assert.True(chunker.Built);
+        Assert.Contains("out of range", chunker.Error);
+        Assert.Empty(parent.Children);
+        Assert.Empty(chunker.OwnedMeshes);
+        Assert.Empty(chunker.OwnedMaterials);
+        Assert.Equal((0, 0), (chunker.TotalChunkCount, chunker.ActiveChunkCount));
+        Assert.True(chunker.Pump(1)); // done: the next frames do nothing
+    }
+
     // ---- primitives -----------------------------------------------------------------------------------------
 
     public static TheoryData<float, Vector3> BoxFrames => new()
