@@ -111,6 +111,13 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
     /// A failure part-way destroys what was made and is raised again.
     /// </summary>
     public MilanoCityRoadChunker(TownDefinition? town, SceneNode? parent, TownScenarioDefinition? freeDrive, IMilanoPackageOwner? owner, bool background)
+        : this(town, parent, freeDrive, owner, background, Plan)
+    {
+    }
+
+    /// <summary>As the public constructor, with the world's plan made by <paramref name="planner"/>: lets tests lay out cells of their own.</summary>
+    internal MilanoCityRoadChunker(TownDefinition? town, SceneNode? parent, TownScenarioDefinition? freeDrive, IMilanoPackageOwner? owner, bool background,
+        Func<TownDefinition, TownScenarioDefinition?, CityPlan> planner)
     {
         rootTransform = new SceneNode(RootName, parent);
         overviewRoot = new SceneNode(OverviewRootName, rootTransform);
@@ -126,11 +133,11 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
             freeDrive ??= ResolveFreeDriveFromScene(town, owner);
             if (background)
             {
-                planning = Task.Run(() => Plan(town, freeDrive));
+                planning = Task.Run(() => planner(town, freeDrive));
             }
             else
             {
-                Take(Plan(town, freeDrive));
+                Take(planner(town, freeDrive));
                 CommitChunks(int.MaxValue);
             }
             LastInstance = this;
@@ -226,6 +233,8 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
     void Take(CityPlan made)
     {
         plan = made;
+        // The cells hold the builders in order now; the dictionary would keep each one's lists alive after its commit.
+        made.Builders.Clear();
         BuiltRoadSegmentCount = made.RoadSegments;
         BuiltTransitStopCount = made.TransitStops;
         BuiltTramJunctionBridgeCount = made.TramJunctionBridges;
@@ -317,7 +326,16 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
             }
         }
         var before = chunks.Count;
-        CommitChunks(maxChunks);
+        try
+        {
+            CommitChunks(maxChunks);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // A mesh the engine refuses: the same end as a failed plan, not the same throw on every frame.
+            Fail(e.Message);
+            return true;
+        }
         // The new chunks start shown: judge them from the last viewer at once.
         if (chunks.Count > before && hasLastViewer) UpdateVisibility(lastViewerPos, true);
         return Built;
