@@ -11,11 +11,15 @@ public sealed partial class MilanoCityRoadChunker
     static readonly Vector3 Up = Vector3.UnitY;
 
     /// <summary>A growing mesh of one material: positions, supplied normals and 32-bit triangle indices.</summary>
-    public sealed class SubMeshAccum
+    /// <remarks>
+    /// A cell's sixteen start empty: most stay so, and reserving a few thousand entries in each would hold about a
+    /// megabyte per cell, near a gigabyte for the whole city, before a single mesh exists.
+    /// </remarks>
+    public sealed class SubMeshAccum(int vertexCapacity = 0)
     {
-        public readonly List<Vector3> Verts = new(2048);
-        public readonly List<Vector3> Norms = new(2048);
-        public readonly List<int> Tris = new(3072);
+        public readonly List<Vector3> Verts = new(vertexCapacity);
+        public readonly List<Vector3> Norms = new(vertexCapacity);
+        public readonly List<int> Tris = new(vertexCapacity * 3 / 2);
 
         public bool HasGeometry => Verts.Count > 0 && Tris.Count > 0;
 

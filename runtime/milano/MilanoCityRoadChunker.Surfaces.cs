@@ -185,13 +185,25 @@ public sealed partial class MilanoCityRoadChunker
     {
         var junctions = town.junctions;
         if (junctions is not { Length: > 0 }) return false;
-        foreach (var i in spatial.JunctionCandidates(x, z))
+        // A point within the pad of a plate lies within the pad of the plate's bounds, which the index lists in
+        // every cell they touch: the cells under the pad's square around the point hold every such plate (one cell
+        // alone misses a plate whose disc ends just short of the cell's border).
+        var pad = MathF.Max(extraPad, 0);
+        if (NearIn(spatial.JunctionCandidates(x, z))) return true;
+        if (pad == 0) return false;
+        return NearIn(spatial.JunctionCandidates(x - pad, z - pad)) || NearIn(spatial.JunctionCandidates(x + pad, z - pad))
+            || NearIn(spatial.JunctionCandidates(x - pad, z + pad)) || NearIn(spatial.JunctionCandidates(x + pad, z + pad));
+
+        bool NearIn(int[] candidates)
         {
-            if ((uint)i >= (uint)junctions.Length || junctions[i] is not { } j) continue;
-            float dx = j.center.x - x, dz = j.center.z - z, reach = j.radius + extraPad;
-            if (dx * dx + dz * dz <= reach * reach) return true;
+            foreach (var i in candidates)
+            {
+                if ((uint)i >= (uint)junctions.Length || junctions[i] is not { } j) continue;
+                float dx = j.center.x - x, dz = j.center.z - z, reach = j.radius + extraPad;
+                if (dx * dx + dz * dz <= reach * reach) return true;
+            }
+            return false;
         }
-        return false;
     }
 
     /// <summary>Every junction plate of at least 0.5 m, with its island when it has one, and its tram tracks joined; returns the pairs joined.</summary>

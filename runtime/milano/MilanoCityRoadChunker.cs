@@ -201,7 +201,7 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
     {
         public readonly Dictionary<long, ChunkBuilder> Builders = new(256);
         public readonly List<ChunkBuilder> Cells = new(256);
-        public readonly SubMeshAccum Apron = new(), OverviewAsphalt = new(), OverviewWater = new(), OverviewGrass = new();
+        public readonly SubMeshAccum Apron = new(4), OverviewAsphalt = new(2048), OverviewWater = new(2048), OverviewGrass = new(2048);
         public int RoadSegments, TransitStops, TramJunctionBridges;
     }
 
@@ -242,6 +242,11 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
         if (made.Apron.HasGeometry)
         {
             var ground = OwnMat(ApronMaterialName, 0.56f, 0.58f, 0.52f);
+            // The style reads "ground" as the island's meadow; under the city's blocks that is the green field a
+            // learner took for no city at all. The apron keeps its own pale stone colour, finished as paving.
+            ground.Color = new ColorF(0.56f, 0.58f, 0.52f, 1);
+            ground.SetFloat("_GrassMode", 0);
+            ground.SetFloat("_Paving", 1);
             BuildSubMeshObject(rootTransform, ApronName, made.Apron, ground);
         }
     }
