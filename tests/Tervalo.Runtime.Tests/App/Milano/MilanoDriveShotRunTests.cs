@@ -8,7 +8,8 @@ namespace Tervalo.Runtime.Tests.App.Milano;
 
 /// <summary>
 /// The built game in a shown window on a data folder that holds the installed small pack: a quiet drive from the
-/// street at the Duomo, seen from behind the car, stands on the city's own road surface.
+/// street at the Duomo, seen from behind the car, stands on the city's own road surface; at Porta Romana the tram
+/// avenue's lines lead to the roundabout's island.
 /// </summary>
 [Trait("Run", "Game")]
 [Collection(Tervalo.Runtime.Tests.Platform.PlatformStatics.Name)]
@@ -35,7 +36,9 @@ public sealed class MilanoDriveShotRunTests : IAsyncLifetime
         // Daylight and clear weather, chosen in the settings: no shower is drawn by chance.
         GameRun.WriteSettings(run, "{\"ints\": {\"tervalo.drive.timeofday.v1\": 0, \"tervalo.drive.weather.mode.v1\": 1}}");
         File.WriteAllText(Path.Combine(run, "run.txt"),
-            "wait 3\nact city.street 0 0 quiet\nwait 40\ndump drive.json\nshot drive.png\nquit\n");
+            "wait 3\nact city.street 0 0 quiet\nwait 40\ndump drive.json\nshot drive.png\n"
+            // Porta Romana's roundabout, on the tram avenue that runs round its island.
+            + "act city.street 745 -1397 quiet\nuntil world.ready true 3000\nwait 40\nshot roundabout.png\nquit\n");
         var (exit, stdout, stderr) = GameRun.Run(run, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1", [TownGame.DriveCameraVariable] = "chase" },
             "--script", "run.txt", "--window", window, "--lang", language, "--automation", "--data-dir", service.Data);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
@@ -62,9 +65,26 @@ public sealed class MilanoDriveShotRunTests : IAsyncLifetime
         // gear are not ground).
         Assert.Equal(0, picture.Count(new UiRect(240, 290, 280, 190), Grass));
         Assert.Equal(0, picture.Count(new UiRect(760, 290, 200, 190), Grass));
+
+        // The whole city stands on its road chunks, only those near the car shown, with its stops built.
+        var city = dump.GetProperty("milano_city");
+        var built = city.GetProperty("built_road_chunks").GetInt32();
+        Assert.InRange(city.GetProperty("active_road_chunks").GetInt32(), 1, built - 1);
+        Assert.True(city.GetProperty("transit_stops").GetInt32() > 0);
+        Assert.True(city.GetProperty("tram_junction_bridges").GetInt32() > 0);
+
+        // Looked at: the tram avenue's yellow lines beside the car, the roundabout's grass island ahead across the road.
+        File.Copy(Path.Combine(run, "roundabout.png"), Path.Combine(AppContext.BaseDirectory, $"milano-roundabout-{language}-{window}.png"), overwrite: true);
+        var roundabout = Picture.Read(Path.Combine(run, "roundabout.png"));
+        Assert.True(roundabout.Count(new UiRect(360, 560, 180, 130), Yellow) > 60, "no tram line left of the car");
+        var island = new UiRect(420, 272, 440, 30);
+        Assert.True(roundabout.Count(island, Grass) > roundabout.Pixels(island).Count / 3, "no island ahead");
     }
+
+    static bool Yellow(Color c) => c.R > 170 && c.G > 140 && c.B < 100;
 
     static bool Road(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 20 && c.R is > 40 and < 200;
 
-    static bool Grass(Color c) => c.G > c.R + 8 && c.G > c.B + 8;
+    // Grass is a saturated green; the pale stone of the ground under the blocks is barely green in the haze.
+    static bool Grass(Color c) => c.G > c.R + 16 && c.G > c.B + 16;
 }
