@@ -28,6 +28,7 @@ public sealed partial class TownMilano : IMilanoPackageOwner
             ["active_road_chunks"] = view.ActiveCityRoadChunkCount,
             ["chunker"] = chunker is not null,
             ["built"] = chunker?.Built,
+            ["aerial_overview"] = chunker?.AerialOverview,
             ["road_segments"] = chunker?.BuiltRoadSegmentCount,
             ["transit_stops"] = chunker?.BuiltTransitStopCount,
             ["tram_junction_bridges"] = chunker?.BuiltTramJunctionBridgeCount,
