@@ -49,7 +49,7 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
         matAtmOrange = null!, matAtmCharcoal = null!, matAtmGlass = null!, matAtmPlate = null!, matOverviewRoad = null!;
 
     // A background build: the plan is made on a worker, then its chunks are committed a few a pump.
-    readonly Task<CityPlan>? planning;
+    readonly TownBackgroundPlan<CityPlan>? planning;
     CityPlan? plan;
     int committedChunks;
 
@@ -133,7 +133,7 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
             freeDrive ??= ResolveFreeDriveFromScene(town, owner);
             if (background)
             {
-                planning = Task.Run(() => planner(town, freeDrive));
+                planning = new TownBackgroundPlan<CityPlan>(() => planner(town, freeDrive));
             }
             else
             {
@@ -182,7 +182,8 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
          matParkingBlue, matParkingYellow, matAtmOrange, matAtmCharcoal, matAtmGlass, matAtmPlate];
 
     /// <summary>
-    /// The free drive of the first of the owner's Milan packages (city, explored, Municipio 1, Municipio 8) that has
+    /// The free drive of the first of the owner's Milan packages (in the owner's order: the game's is the installed
+    /// city, the explored pack, the Municipio 1 pack) that has
     /// a world and a free drive and whose world is <paramref name="town"/> or shares its <c>town_id</c>; none otherwise.
     /// </summary>
     public static TownScenarioDefinition? ResolveFreeDriveFromScene(TownDefinition? town, IMilanoPackageOwner? owner)
@@ -285,27 +286,12 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
     SceneNode? BuildSubMeshObject(SceneNode parent, string name, SubMeshAccum? accum, Material mat)
     {
         if (accum is not { HasGeometry: true }) return null;
-        var mesh = new Mesh(name);
         var count = accum.Verts.Count;
+        var mesh = TownSceneryBuild.Commit(parent, name, [.. accum.Verts], [.. accum.Norms], [.. accum.Tris], mat, MaxUInt16Vertices);
         MaxSubMeshVertexCount = Math.Max(MaxSubMeshVertexCount, count);
-        if (count > MaxUInt16Vertices)
-        {
-            mesh.IndexFormat = IndexFormat.UInt32;
-            UInt32SubMeshCount++;
-        }
-        else mesh.IndexFormat = IndexFormat.UInt16;
-        mesh.Vertices = [.. accum.Verts];
-        mesh.Normals = [.. accum.Norms];
-        mesh.SetTriangles([.. accum.Tris], 0, false);
-        mesh.RecalculateBounds();
+        if (mesh.IndexFormat == IndexFormat.UInt32) UInt32SubMeshCount++;
         ownedMeshes.Add(mesh);
-        var node = new SceneNode(name, parent);
-        var r = node.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = mat;
-        r.ShadowCastingMode = ShadowCastingMode.Off;
-        r.ReceiveShadows = true;
-        return node;
+        return parent.GetChild(parent.ChildCount - 1);
     }
 
     /// <summary>Main thread, once a frame: once the plan is there, up to <paramref name="maxChunks"/> more chunks go into the scene; true once built.</summary>
@@ -314,15 +300,15 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
         if (Built || disposed) return Built;
         if (plan is null)
         {
-            if (planning is not { IsCompleted: true } task) return false;
-            if (!task.IsCompletedSuccessfully)
+            if (planning is null || !planning.TryTake(out var made, out var error)) return false;
+            if (made is null)
             {
-                Fail(task.Exception?.GetBaseException().Message ?? "the city's roads could not be built");
+                Fail(error!);
                 return true;
             }
             try
             {
-                Take(task.Result);
+                Take(made);
             }
             catch (Exception e) when (e is InvalidOperationException or ArgumentException)
             {
@@ -350,7 +336,7 @@ public sealed partial class MilanoCityRoadChunker : IDisposable, ITownAerialModu
     public void Finish()
     {
         if (Built || disposed) return;
-        if (plan is null) ((IAsyncResult)planning!).AsyncWaitHandle.WaitOne();
+        if (plan is null) planning!.Wait();
         Pump(int.MaxValue);
     }
 

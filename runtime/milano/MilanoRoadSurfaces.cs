@@ -33,7 +33,7 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule, ITownPr
     readonly List<Mesh> meshes = new();
     readonly List<(SceneNode Node, float X, float Z, bool Visible)> cells = new();
     readonly Material asphalt, pave, ground;
-    readonly Task<Plan>? planning;
+    readonly TownBackgroundPlan<Plan>? planning;
     Plan? plan;
     int committed;
     bool aerial, hasViewer, disposed;
@@ -89,7 +89,7 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule, ITownPr
         ground = TownVisualUtility.Material("MilanoCity_Block_paving", new ColorF(0.6f, 0.58f, 0.55f, 1));
         if (background)
         {
-            planning = Task.Run(() => PlanFor(town));
+            planning = new TownBackgroundPlan<Plan>(() => PlanFor(town));
             return;
         }
         Take(PlanFor(town));
@@ -102,15 +102,15 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule, ITownPr
         if (Built || disposed) return Built;
         if (plan is null)
         {
-            if (planning is not { IsCompleted: true } task) return false;
-            if (!task.IsCompletedSuccessfully)
+            if (planning is null || !planning.TryTake(out var made, out var error)) return false;
+            if (made is null)
             {
                 // The world's own check at load decides whether it is driven; its surfaces are then simply missing.
-                TownLog.Warning("Milan road surfaces: " + task.Exception?.GetBaseException().Message);
+                TownLog.Warning("Milan road surfaces: " + error);
                 Built = true;
                 return true;
             }
-            Take(task.Result);
+            Take(made);
         }
         var before = cells.Count;
         CommitCells(maxCells);
@@ -123,7 +123,7 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule, ITownPr
     public void Finish()
     {
         if (Built || disposed) return;
-        if (plan is null) ((IAsyncResult)planning!).AsyncWaitHandle.WaitOne();
+        if (plan is null) planning!.Wait();
         Pump(int.MaxValue);
     }
 
@@ -231,21 +231,8 @@ public sealed class MilanoRoadSurfaces : IDisposable, ITownAerialModule, ITownPr
         return batch;
     }
 
-    void Commit(SceneNode parent, string name, Piece piece, Material material)
-    {
-        var mesh = new Mesh(name) { IndexFormat = piece.Vertices.Length > 60000 ? IndexFormat.UInt32 : IndexFormat.UInt16 };
-        mesh.Vertices = piece.Vertices;
-        mesh.Normals = piece.Normals;
-        mesh.SetTriangles(piece.Triangles, 0, false);
-        mesh.RecalculateBounds();
-        meshes.Add(mesh);
-        var node = new SceneNode(name, parent);
-        var r = node.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        r.ShadowCastingMode = ShadowCastingMode.Off;
-        r.ReceiveShadows = true;
-    }
+    void Commit(SceneNode parent, string name, Piece piece, Material material) =>
+        meshes.Add(TownSceneryBuild.Commit(parent, name, piece.Vertices, piece.Normals, piece.Triangles, material, 60000));
 
     /// <summary>A hidden cell is shown within 1150 m of the viewer, a shown one hidden beyond 1300 m; rerun after 4 m.</summary>
     public void UpdateVisibility(TownPoint viewer) => UpdateVisibility(new Vector3(viewer.x, viewer.y, viewer.z), false);

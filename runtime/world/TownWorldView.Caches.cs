@@ -121,6 +121,8 @@ public sealed partial class TownWorldView
         // A Milan world brings its own ground: the island's grass would show through and under its streets.
         CurrentWorldIsMilano = cache.IsMilano || IsAnyMilanoDefinition(cache.Definition);
         islandGroundBox.SetActive(!CurrentWorldIsMilano);
+        // A cached world shown again takes the view's aerial state, whichever it had when it was last shown.
+        SyncActiveCacheAerialMode(cache);
     }
 
     /// <summary>The island's ground box is shown (every world but Milan's).</summary>
@@ -179,6 +181,8 @@ public sealed partial class TownWorldView
         try
         {
             cache.Modules[stage] = builder(cache.Definition, cache.BundleRoot, this);
+            // A module built while the shown world is seen from above starts in the overview.
+            if (cache == activeDefinitionCache && aerialOverview && cache.Modules[stage] is Scenery.ITownAerialModule aerial) aerial.SetAerialOverview(true);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or InvalidDataException or IOException or NullReferenceException or IndexOutOfRangeException)
         {

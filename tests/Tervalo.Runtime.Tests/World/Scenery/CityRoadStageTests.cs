@@ -114,6 +114,31 @@ public sealed class CityRoadStageTests
         Assert.Equal(batch.CityRoadChunker!.OwnedMeshes.Sum(m => m.VertexCount), chunker.OwnedMeshes.Sum(m => m.VertexCount));
     }
 
+    [Fact]
+    public void A_chunker_built_or_shown_again_while_the_view_is_seen_from_above_starts_in_the_overview()
+    {
+        using var view = View(batch: false);
+        var city = City();
+        view.UseDefinition(city);
+        // The atlas preview's first step enters the overview and builds the police stage; the city's own stage is
+        // then built on its own, as any caller may.
+        Assert.False(view.EnsureAerialOverviewProgressive(new TownPoint(10, 0, 20), false));
+        Assert.True(view.BuildSpecificDefinitionStage(view.ActiveDefinitionCache, TownWorldView.MilanoSceneStage));
+        var chunker = view.CityRoadChunker!;
+        Assert.True(chunker.AerialOverview);
+        chunker.Finish();
+        Assert.True(chunker.OverviewRoot.ActiveSelf);
+
+        // Leaving for the island and coming back from above: the cached city takes the overview again.
+        view.EnsureRegions(At(10, 20), false);
+        Assert.False(chunker.AerialOverview);
+        view.UseDefinition(City("tervalo.milano_m8", "tervalo.milano.m8"));
+        view.EnsureAerialOverview(new TownPoint(10, 0, 20));
+        view.UseDefinition(city);
+        Assert.Same(chunker, view.CityRoadChunker);
+        Assert.True(chunker.AerialOverview);
+    }
+
     sealed class Owner(params TownMilanoPackage?[] packages) : IMilanoPackageOwner
     {
         public IEnumerable<TownMilanoPackage?> MilanoPackagesInLookupOrder => packages;
