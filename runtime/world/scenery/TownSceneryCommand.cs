@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Text.Json;
 using Tervalo.Core.World;
 using Tervalo.Engine.Scene;
@@ -16,9 +15,6 @@ public static class TownSceneryCommand
     public const string Usage = "usage: tervalo scenery stats WORLD|PACK MODULE\n"
         + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip\n"
         + "  MODULE: city-roads";
-
-    // A pack unpacks to about 26 MB: the cap leaves room for growth and refuses a gzip bomb.
-    const long MaxRawBytes = 256L << 20;
 
     sealed class PackHolder
     {
@@ -62,20 +58,12 @@ public static class TownSceneryCommand
         return code;
     }
 
-    /// <summary>The bytes themselves, or what a gzip stream holds, refused beyond the cap.</summary>
+    /// <summary>The bytes themselves, or what a gzip stream holds, inflated as the game inflates a downloaded pack.</summary>
     static byte[] Unpacked(byte[] bytes)
     {
         if (bytes.Length < 2 || bytes[0] != 0x1f || bytes[1] != 0x8b) return bytes;
-        using var gzip = new GZipStream(new MemoryStream(bytes), CompressionMode.Decompress);
-        var raw = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = gzip.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (raw.Length + n > MaxRawBytes) throw new InvalidDataException("the unpacked document is larger than " + (MaxRawBytes >> 20) + " MB");
-            raw.Write(chunk, 0, n);
-        }
-        return raw.ToArray();
+        if (!Tervalo.Core.Milano.TownMapPackCatalog.TryInflate(bytes, out var raw, out var reason)) throw new InvalidDataException(reason);
+        return raw!;
     }
 
     static int CityRoads(TownDefinition town, TownScenarioDefinition? freeDrive, Utf8JsonWriter json)
