@@ -283,7 +283,8 @@ public sealed class MilanoLiveSearchClient : IDisposable
     /// <summary>
     /// The places of a reply, in the service's order, or null when the reply is not used: past
     /// <see cref="MaxReplyBytes"/>, not a document, <c>ok</c> not true, or no <c>results</c>. A result without a
-    /// title or outside Greater Milan is dropped, so a used reply may hold no places.
+    /// title or outside Greater Milan is dropped, so a used reply may hold no places; past <see cref="RequestLimit"/>
+    /// kept places the rest is not read.
     /// </summary>
     public static MilanoSearchEntry[]? ParseReply(ReadOnlySpan<byte> body)
     {
@@ -304,7 +305,7 @@ public sealed class MilanoLiveSearchClient : IDisposable
         {
             return null;
         }
-        var entries = new List<MilanoSearchEntry>(results.Length);
+        var entries = new List<MilanoSearchEntry>(RequestLimit);
         foreach (var result in results)
         {
             if (result is null || string.IsNullOrWhiteSpace(result.title) || !MilanoGeoMath.IsPointWithinGreaterMilanoLatLon(result.lat, result.lon))
@@ -315,6 +316,12 @@ public sealed class MilanoLiveSearchClient : IDisposable
                 is { } entry)
             {
                 entries.Add(entry);
+                // The owner shows at most as many live places as were asked for; a service that sends thousands
+                // would cost a frame to turn into entries and to merge.
+                if (entries.Count == RequestLimit)
+                {
+                    break;
+                }
             }
         }
         return [.. entries];

@@ -19,13 +19,15 @@ sealed partial class FuzzTargets
         {"id":"p.4","title":"   ","lat":45.47,"lon":9.18}]}
         """;
 
+    const string SearchReplyPlace = """{"title":"Brera","lat":45.472,"lon":9.187}""";
+
     /// <summary>Positions at, inside and just past the Greater Milan box, and numbers a double cannot hold.</summary>
     static readonly string[] SearchReplyNumbers = ["45.36", "45.56", "45.35999", "45.56001", "9.02", "9.32", "9.01999", "9.32001", "-0", "0", "1e308", "1e400", "-1e400", "4.5e1", "45"];
 
     string SearchReply(FuzzMutator mutate, Random random, int index)
     {
         int cap = MilanoLiveSearchClient.MaxReplyBytes;
-        byte[] bytes = random.Next(7) switch
+        byte[] bytes = random.Next(8) switch
         {
             0 => mutate.Bytes(Encoding.UTF8.GetBytes(SearchReplySeed)),
             1 => Encoding.UTF8.GetBytes(SearchReplySeed)[..random.Next(SearchReplySeed.Length)],
@@ -33,6 +35,8 @@ sealed partial class FuzzTargets
             3 => Encoding.UTF8.GetBytes(SearchReplySeed.Replace("45.4642", SearchReplyNumbers[random.Next(SearchReplyNumbers.Length)], StringComparison.Ordinal)
                 .Replace("9.02", SearchReplyNumbers[random.Next(SearchReplyNumbers.Length)], StringComparison.Ordinal)),
             4 => Encoding.UTF8.GetBytes(SearchReplySeed.Replace("\"count\":4", "\"count\":" + new string('[', random.Next(1, 400)), StringComparison.Ordinal)),
+            5 => Encoding.UTF8.GetBytes(SearchReplySeed.Replace("\"results\":[",
+                "\"results\":[" + string.Concat(Enumerable.Repeat(SearchReplyPlace + ",", random.Next(1, 4000))), StringComparison.Ordinal)),
             _ => Encoding.UTF8.GetBytes(mutate.Text(SearchReplySeed)),
         };
         File.WriteAllBytes(Path.Combine(work, $"{SearchReplyTarget}.{index}.json"), bytes);
@@ -42,6 +46,8 @@ sealed partial class FuzzTargets
             throw new FuzzFailure(SearchReplyTarget, $"a reply of {bytes.Length} bytes, past the cap, was used");
         if (entries is null)
             return "refused";
+        if (entries.Length > MilanoLiveSearchClient.RequestLimit)
+            throw new FuzzFailure(SearchReplyTarget, $"{entries.Length} places used, more than were asked for");
         foreach (MilanoSearchEntry e in entries)
         {
             if (e is null || e.Kind != MilanoSearchKind.GoogleLivePlace || string.IsNullOrWhiteSpace(e.TitleIt) || !e.HasPosition)

@@ -275,6 +275,9 @@ public sealed class LiveSearchClientTests : IDisposable
         { "a place without a position is outside", Reply("""{"title":"Nowhere"}"""), [] },
         { "a byte order mark", "\uFEFF" + Reply("""{"title":"Brera","lat":45.472,"lon":9.187}"""), ["Brera"] },
         { "unknown keys", """{"ok":true,"extra":{"a":[1,2]},"results":[{"title":"Brera","lat":45.472,"lon":9.187,"rating":4.5}]}""", ["Brera"] },
+        { "no more places than were asked for", Reply(string.Join(",", Enumerable.Range(0, 12).Select(i => i == 1
+            ? """{"title":"Out","lat":41.9,"lon":12.5}""" : $$$"""{"title":"P{{{i}}}","lat":45.46,"lon":9.19}"""))),
+            ["P0", "P2", "P3", "P4", "P5", "P6", "P7", "P8"] },
         { "ok missing", """{"results":[]}""", null },
         { "results null", """{"ok":true,"results":null}""", null },
         { "a position as text", Reply("""{"title":"Brera","lat":"45.472","lon":9.187}"""), null },
