@@ -121,10 +121,12 @@ public sealed partial class MilanoGoogleTileProvider
         Array.Sort(files, (a, b) => a.LastAccessTimeUtc.CompareTo(b.LastAccessTimeUtc));
         foreach (var file in files)
         {
+            // Delete forgets the size it read, so it is taken first.
+            var length = file.Length;
             try
             {
                 file.Delete();
-                total -= file.Length;
+                total -= length;
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
