@@ -151,7 +151,7 @@ public sealed partial class MilanoGoogleTileProvider
                 if (entry is null || string.IsNullOrEmpty(entry.resource)) continue;
                 var style = string.IsNullOrEmpty(entry.style) ? "roadmap" : entry.style;
                 var lang = string.IsNullOrEmpty(entry.lang) ? ChineseLang : entry.lang;
-                starterTiles[MakeKey(style, lang, entry.z, entry.x, entry.y)] = entry;
+                starterTiles[new MilanoTileId(style, lang, entry.z, entry.x, entry.y)] = entry;
             }
         }
         catch (Exception exception) when (exception is JsonException or ArgumentException or IOException or NotSupportedException or InvalidOperationException)

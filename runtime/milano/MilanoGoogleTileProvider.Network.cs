@@ -11,7 +11,7 @@ public sealed partial class MilanoGoogleTileProvider
     /// Queues a download unless the zoom is outside the drawn levels, downloads are not allowed, the queue is full,
     /// the key is already in flight, or the tile lies more than one tile outside Greater Milan.
     /// </summary>
-    bool TryQueueTileDownload(string key, string style, string lang, int z, int x, int y, bool allowed)
+    bool TryQueueTileDownload(MilanoTileId key, string style, string lang, int z, int x, int y, bool allowed)
     {
         if (z < MinZoomLevel || z > MaxZoomLevel || !allowed || inFlight.Count >= MaxConcurrentRequests || inFlightKeys.Contains(key))
             return false;
@@ -26,7 +26,7 @@ public sealed partial class MilanoGoogleTileProvider
             TileEndpointBase, Uri.EscapeDataString(style), Uri.EscapeDataString(lang), z, x, y);
 
     // No failure is recorded when nothing is sent, so the tile is asked for again at its next lookup.
-    bool StartTileDownload(string key, string style, string lang, int z, int x, int y)
+    bool StartTileDownload(MilanoTileId key, string style, string lang, int z, int x, int y)
     {
         if (TileEndpointBase.Length == 0) return false;
         if (services.IsBatchMode() && !AllowLiveTilesInBatchMode) return false;

@@ -49,7 +49,11 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
     /// <summary>One record of the memory cache: a texture, or a failed download that is not asked again before <see cref="RetryAfterTime"/>.</summary>
     public sealed class CachedTile
     {
-        public string Key = "";
+        public MilanoTileId Id;
+
+        /// <summary>The tile key, as <see cref="MakeKey"/> writes it.</summary>
+        public string Key => Id.ToString();
+
         public ITexture? Texture;
         public int LastUsedFrame;
         public bool Failed;
@@ -59,18 +63,19 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
     /// <summary>One running download; the language travels in the key and the address only.</summary>
     sealed class InFlightTile
     {
-        public string Key = "";
+        public MilanoTileId Key;
         public string Style = "";
         public int Z, X, Y;
         public string DiskPath = "";
         public HttpGetRequest Request = null!;
     }
 
-    readonly Dictionary<string, StarterTileEntry> starterTiles = new(64, StringComparer.Ordinal);
-    readonly Dictionary<string, CachedTile> memory = new(MaxMemoryTiles, StringComparer.Ordinal);
+    readonly Dictionary<MilanoTileId, StarterTileEntry> starterTiles = new(64);
+    // Keyed by the parts, not the joined text, so that a lookup of a loaded tile allocates nothing.
+    readonly Dictionary<MilanoTileId, CachedTile> memory = new(MaxMemoryTiles);
     readonly List<CachedTile> recency = new(MaxMemoryTiles);
     readonly List<InFlightTile> inFlight = new(MaxConcurrentRequests);
-    readonly HashSet<string> inFlightKeys = new(StringComparer.Ordinal);
+    readonly HashSet<MilanoTileId> inFlightKeys = new();
     readonly string diskCacheFolder = "";
     readonly string serviceBaseUrl;
     readonly HttpLoopbackTrust? trust;
@@ -150,7 +155,7 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
     {
         if (disposed) return null;
         var mayDownload = allowNetwork && enqueueDownload;
-        var key = MakeKey(style, lang, z, x, y);
+        var key = new MilanoTileId(style, lang, z, x, y);
         if (memory.TryGetValue(key, out var cached))
         {
             cached.LastUsedFrame = frameCounter;
@@ -181,7 +186,7 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
         }
         else if (!string.Equals(lang, ChineseLang, StringComparison.Ordinal))
         {
-            var chineseKey = MakeKey(style, ChineseLang, z, x, y);
+            var chineseKey = new MilanoTileId(style, ChineseLang, z, x, y);
             if (starterTiles.TryGetValue(chineseKey, out var chinese))
             {
                 entry = chinese;
@@ -291,7 +296,7 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
     const string ChineseLang = "zh-CN";
     const string SatelliteStyle = "satellite";
 
-    void StoreInMemoryCache(string key, ITexture texture)
+    void StoreInMemoryCache(MilanoTileId key, ITexture texture)
     {
         ReplaceRecord(key, texture);
         while (recency.Count >= MaxMemoryTiles)
@@ -303,24 +308,24 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
             }
             var evicted = recency[oldest];
             recency.RemoveAt(oldest);
-            memory.Remove(evicted.Key);
+            memory.Remove(evicted.Id);
             if (evicted.Texture is not null) services.Textures.Destroy(evicted.Texture);
         }
-        Add(new CachedTile { Key = key, Texture = texture, LastUsedFrame = frameCounter });
+        Add(new CachedTile { Id = key, Texture = texture, LastUsedFrame = frameCounter });
     }
 
-    void StoreFailedTile(string key)
+    void StoreFailedTile(MilanoTileId key)
     {
         ReplaceRecord(key, null);
         Add(new CachedTile
         {
-            Key = key, Failed = true, LastUsedFrame = frameCounter,
+            Id = key, Failed = true, LastUsedFrame = frameCounter,
             RetryAfterTime = services.Clock.RealtimeSinceStartup + FailureRetrySeconds,
         });
     }
 
     // One record per key in the map and the list: a new one takes the old one's place in both.
-    void ReplaceRecord(string key, ITexture? keep)
+    void ReplaceRecord(MilanoTileId key, ITexture? keep)
     {
         if (!memory.Remove(key, out var old)) return;
         recency.Remove(old);
@@ -329,12 +334,13 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
 
     void Add(CachedTile record)
     {
-        memory[record.Key] = record;
+        memory[record.Id] = record;
         recency.Add(record);
     }
 
     /// <summary>The memory cache's record of a key, for the surfaces that show what is loaded; none when absent.</summary>
-    public CachedTile? PeekCached(string key) => memory.TryGetValue(key, out var record) ? record : null;
+    public CachedTile? PeekCached(string style, string lang, int z, int x, int y) =>
+        memory.TryGetValue(new MilanoTileId(style, lang, z, x, y), out var record) ? record : null;
 
     public void Dispose()
     {
@@ -362,6 +368,12 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
         if (gridTexture is not null) services.Textures.Destroy(gridTexture);
         gridTexture = null;
     }
+}
+
+/// <summary>A tile's identity: style, label language, zoom and slippy indices (x west to east, y north to south).</summary>
+public readonly record struct MilanoTileId(string Style, string Lang, int Z, int X, int Y)
+{
+    public override string ToString() => MilanoGoogleTileProvider.MakeKey(Style, Lang, Z, X, Y);
 }
 
 /// <summary>Makes and destroys the provider's textures (RGBA 8-bit, bilinear); main thread only.</summary>

@@ -73,6 +73,7 @@ public sealed class MapTileProviderTests : IDisposable
             var texture = provider.GetOrLoadExactTile("roadmap", "zh-CN", Z, X, Y, true, true);
             Assert.NotNull(texture);
             Assert.Equal(TileServer.TileSide, texture.Width);
+            Assert.Equal("roadmap|zh-CN|12|2152|1466", provider.PeekCached("roadmap", "zh-CN", Z, X, Y)!.Key);
             var file = Path.Combine(CacheFolder, "roadmap_zh-CN_12_2152_1466.png");
             Assert.Equal(server.Served[0], File.ReadAllBytes(file));
             // Written through a temporary file and a rename: nothing but the tile is left.
@@ -147,7 +148,7 @@ public sealed class MapTileProviderTests : IDisposable
         using var batch = Provider(batch: true);
         Assert.Null(batch.GetOrLoadExactTile("roadmap", "it", Z, X, Y, true, true));
         Assert.Equal(0, batch.ActiveDownloads);
-        Assert.Null(batch.PeekCached(MilanoGoogleTileProvider.MakeKey("roadmap", "it", Z, X, Y)));
+        Assert.Null(batch.PeekCached("roadmap", "it", Z, X, Y));
         try
         {
             MilanoGoogleTileProvider.AllowLiveTilesInBatchMode = true;
@@ -191,7 +192,7 @@ public sealed class MapTileProviderTests : IDisposable
         using var provider = Provider(server);
         provider.GetOrLoadExactTile("roadmap", "it", Z, X, Y, true, true);
         Complete(provider);
-        var record = provider.PeekCached(MilanoGoogleTileProvider.MakeKey("roadmap", "it", Z, X, Y));
+        var record = provider.PeekCached("roadmap", "it", Z, X, Y);
         Assert.NotNull(record);
         Assert.Equal(!accepted, record.Failed);
         Assert.Equal(accepted, record.Texture is not null);
@@ -207,11 +208,10 @@ public sealed class MapTileProviderTests : IDisposable
         // A 200 with a body that is no picture fails as a server error does.
         await using var server = await TileServer.StartAsync(_ => (status, Encoding.ASCII.GetBytes(new string('x', 200))));
         using var provider = Provider(server);
-        var key = MilanoGoogleTileProvider.MakeKey("roadmap", "en", Z, X, Y);
         clock.Now = 100;
         provider.GetOrLoadExactTile("roadmap", "en", Z, X, Y, true, true);
         Complete(provider);
-        Assert.Equal(115f, provider.PeekCached(key)!.RetryAfterTime);
+        Assert.Equal(115f, provider.PeekCached("roadmap", "en", Z, X, Y)!.RetryAfterTime);
         foreach (var now in (float[])[110, 114.99f])
         {
             clock.Now = now;
@@ -227,7 +227,7 @@ public sealed class MapTileProviderTests : IDisposable
         clock.Now = 125;
         File.WriteAllBytes(provider.GetDiskTilePath("roadmap", "en", Z, X, Y), TileServer.Png(7));
         Assert.NotNull(provider.GetOrLoadExactTile("roadmap", "en", Z, X, Y, true, true));
-        Assert.False(provider.PeekCached(key)!.Failed);
+        Assert.False(provider.PeekCached("roadmap", "en", Z, X, Y)!.Failed);
         Assert.Equal(2, server.Requests.Count);
     }
 
@@ -335,8 +335,8 @@ public sealed class MapTileProviderTests : IDisposable
         Assert.NotNull(provider.GetOrLoadExactTile("roadmap", "it", 15, 17256, 11700, false, false));
         Assert.Equal(256, provider.LoadedTextureCount);
         Assert.Equal([made[1]], textures.Destroyed);
-        Assert.Null(provider.PeekCached(MilanoGoogleTileProvider.MakeKey("roadmap", "it", 15, 17001, 11700)));
-        Assert.NotNull(provider.PeekCached(MilanoGoogleTileProvider.MakeKey("roadmap", "it", 15, 17000, 11700)));
+        Assert.Null(provider.PeekCached("roadmap", "it", 15, 17001, 11700));
+        Assert.NotNull(provider.PeekCached("roadmap", "it", 15, 17000, 11700));
     }
 
     [Fact]
@@ -349,13 +349,13 @@ public sealed class MapTileProviderTests : IDisposable
 
         Assert.NotNull(provider.GetOrLoadExactTile("roadmap", "it", Z, X, Y, true, true));
         Assert.Equal(1, provider.ActiveDownloads);
-        Assert.NotNull(provider.PeekCached(MilanoGoogleTileProvider.MakeKey("roadmap", "zh-CN", Z, X, Y))?.Texture);
-        Assert.Null(provider.PeekCached(MilanoGoogleTileProvider.MakeKey("roadmap", "it", Z, X, Y)));
+        Assert.NotNull(provider.PeekCached("roadmap", "zh-CN", Z, X, Y)?.Texture);
+        Assert.Null(provider.PeekCached("roadmap", "it", Z, X, Y));
 
         // Satellite imagery has no labels: the Chinese starter serves every language and nothing is downloaded.
         Assert.NotNull(provider.GetOrLoadExactTile("satellite", "en", Z, X, Y, true, true));
         Assert.Equal(1, provider.ActiveDownloads);
-        Assert.NotNull(provider.PeekCached(MilanoGoogleTileProvider.MakeKey("satellite", "en", Z, X, Y))?.Texture);
+        Assert.NotNull(provider.PeekCached("satellite", "en", Z, X, Y)?.Texture);
 
         // An entry without style or language is a Chinese road map.
         Assert.NotNull(provider.GetOrLoadExactTile("roadmap", "zh-CN", Z, X + 1, Y, true, true));
