@@ -630,3 +630,37 @@ public sealed class MapTileProviderTests : IDisposable
         }
     }
 }
+
+/// <summary>The provider's own GPU textures in a real window: made from a cached tile and the grid, gone after dispose.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class MapTileProviderWindowTests(Tervalo.Runtime.Tests.World.GlThread gl) : IClassFixture<Tervalo.Runtime.Tests.World.GlThread>
+{
+    [Fact]
+    public void Tile_and_grid_textures_are_made_on_the_window_and_released_by_dispose()
+    {
+        var data = Directory.CreateTempSubdirectory("tervalo-tiles-gl-").FullName;
+        try
+        {
+            gl.Run(() =>
+            {
+                var provider = new MilanoGoogleTileProvider(null, null, data, new MilanoTileProviderServices { NetworkReachable = () => true });
+                var image = new PixelImage(8, 4);
+                image.SetPixel(0, 0, new Raylib_cs.Color(10, 20, 30, 255));
+                File.WriteAllBytes(provider.GetDiskTilePath("roadmap", "it", 12, 2152, 1466), ImageCodec.EncodePng(image));
+                var tile = Assert.IsType<Texture>(provider.GetOrLoadExactTile("roadmap", "it", 12, 2152, 1466, false, false));
+                var grid = Assert.IsType<Texture>(provider.EnsureGridFallbackTexture());
+                Assert.Equal((8, 4), (tile.Width, tile.Height));
+                Assert.Equal(new Raylib_cs.Color(10, 20, 30, 255), tile.ReadPixels().GetPixel(0, 0));
+                Assert.Equal(new Raylib_cs.Color(232, 235, 238, 255), grid.ReadPixels().GetPixel(5, 0));
+                provider.Dispose();
+                Assert.False(tile.IsAlive);
+                Assert.False(grid.IsAlive);
+                return 0;
+            });
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
