@@ -338,7 +338,7 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
         recency.Add(record);
     }
 
-    /// <summary>The memory cache's record of a key, for the surfaces that show what is loaded; none when absent.</summary>
+    /// <summary>The memory cache's record of a tile (texture or failure), for QA; none when absent.</summary>
     public CachedTile? PeekCached(string style, string lang, int z, int x, int y) =>
         memory.TryGetValue(new MilanoTileId(style, lang, z, x, y), out var record) ? record : null;
 
