@@ -13,6 +13,8 @@ sealed class MapPackFront
     /// <summary>The bytes a short body keeps.</summary>
     public const int ShortBodyBytes = 10;
 
+    static readonly byte[] InjectedFailure = "injected failure\n"u8.ToArray();
+
     readonly MapPackServeOptions options;
     readonly Action<string> arrived;
     readonly int[] failuresLeft;
@@ -44,7 +46,8 @@ sealed class MapPackFront
             {
                 context.Response.StatusCode = StatusCodes.Status500InternalServerError;
                 context.Response.ContentType = "text/plain";
-                await context.Response.WriteAsync("injected failure\n", context.RequestAborted).ConfigureAwait(false);
+                context.Response.ContentLength = InjectedFailure.Length;
+                await counted.WriteAsync(InjectedFailure, context.RequestAborted).ConfigureAwait(false);
                 return;
             }
             bool shortBody = options.ShortBodies.Exists(p => path.StartsWith(p, StringComparison.Ordinal));
@@ -76,9 +79,10 @@ sealed class MapPackFront
             // Half the body goes out under a length that promises it all (one byte more when there is none to cut).
             var sent = body[..(body.Length / 2)];
             context.Response.ContentLength = Math.Max(body.Length, sent.Length + 1);
+            // Ending short of the length makes the server send what was written and close the connection; an
+            // abort here would drop output not yet on the socket.
             await counted.WriteAsync(sent, context.RequestAborted).ConfigureAwait(false);
             await counted.FlushAsync(context.RequestAborted).ConfigureAwait(false);
-            context.Abort();
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
