@@ -20,7 +20,7 @@ namespace Tervalo.Lab;
 /// server certificate for 127.0.0.1 and localhost signed by it), serving a service tree as written by
 /// <c>contentgen milano</c>. The manifest's pack addresses are rewritten to this server's own address, so the
 /// tree works whatever port it runs on. Only regular files inside the tree are served (see <see cref="Locate"/>), and
-/// the place search (<see cref="MapPackSearch"/>). Requests are counted per path; <see cref="MapPackFront"/> logs them
+/// the place search (<see cref="MapPackSearch"/>) and the painted tiles (<see cref="MapPackTiles"/>). Requests are counted per path; <see cref="MapPackFront"/> logs them
 /// and injects faults. Paths marked endless answer with a body
 /// that never ends (a broken or hostile server, for the download's size cap).
 /// </summary>
@@ -35,6 +35,7 @@ public sealed class MapPackServer : IAsyncDisposable
     readonly ConcurrentDictionary<string, int> requests = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, byte> endless = new(StringComparer.Ordinal);
     readonly MapPackFront front;
+    readonly MapPackTiles tiles = new();
 
     MapPackServer(string root, WebApplication app, X509Certificate2 authority, MapPackServeOptions? options)
     {
@@ -101,6 +102,15 @@ public sealed class MapPackServer : IAsyncDisposable
             context.Response.ContentType = "application/json; charset=utf-8";
             context.Response.ContentLength = reply.Length;
             await context.Response.Body.WriteAsync(reply, context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+        if (path == MapPackTiles.EndpointPath)
+        {
+            var (code, type, tile) = tiles.Answer(context.Request.Query, Locate);
+            context.Response.StatusCode = code;
+            context.Response.ContentType = type;
+            context.Response.ContentLength = tile.Length;
+            await context.Response.Body.WriteAsync(tile, context.RequestAborted).ConfigureAwait(false);
             return;
         }
         if (endless.ContainsKey(path))

@@ -416,4 +416,111 @@ public sealed class MapPackSearchServeTests : IDisposable
         Assert.Equal(new[] { "/a", "/b" }, options.ShortBodies);
         Assert.Equal(new[] { "/api/milano-map-tile" }, options.Truncated);
     }
+
+    /// <summary>Writes the small pack's service tree as contentgen does; the painted tiles come from its pack.</summary>
+    static readonly Lazy<string> PackTree = new(() =>
+    {
+        var tree = Directory.CreateTempSubdirectory("tervalo-tiles-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(tree, true);
+        Assert.Equal(0, Tervalo.ContentGen.ContentGenProgram.Run(["milano", "--small", "--out", tree], TextWriter.Null, TextWriter.Null));
+        return tree;
+    });
+
+    /// <summary>The slippy tile holding the world's origin (the Duomo) at <paramref name="z"/>.</summary>
+    static (int X, int Y) OriginTile(int z)
+    {
+        MilanoGeoMath.LatLonToTileFraction(MilanoGeoMath.DuomoLatDeg, MilanoGeoMath.DuomoLonDeg, z, out double x, out double y);
+        return ((int)x, (int)y);
+    }
+
+    static SkiaSharp.SKBitmap Tile(byte[] png)
+    {
+        var bitmap = SkiaSharp.SKBitmap.Decode(png);
+        Assert.NotNull(bitmap);
+        Assert.Equal((MapPackTiles.TileSize, MapPackTiles.TileSize), (bitmap.Width, bitmap.Height));
+        return bitmap;
+    }
+
+    /// <summary>The share of pixels in rows [<paramref name="from"/>, <paramref name="to"/>) that are not <paramref name="ground"/>.</summary>
+    static double Painted(SkiaSharp.SKBitmap tile, SkiaSharp.SKColor ground, int from, int to)
+    {
+        var painted = 0;
+        for (var row = from; row < to; row++)
+        {
+            for (var column = 0; column < tile.Width; column++)
+                painted += tile.GetPixel(column, row) == ground ? 0 : 1;
+        }
+        return painted / (double)((to - from) * tile.Width);
+    }
+
+    [Fact]
+    public async Task A_tile_is_painted_from_the_trees_pack_where_the_place_lies_north_up()
+    {
+        await using var server = await MapPackServer.StartAsync(PackTree.Value);
+        using var client = Client(server);
+        var (x, y) = OriginTile(12);
+
+        using var response = await client.GetAsync(MapPackTiles.EndpointPath + "?style=roadmap&lang=zh-CN&z=12&x=" + x + "&y=" + y);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+        using var city = Tile(await response.Content.ReadAsByteArrayAsync());
+        // Twenty kilometres east, past the small pack: the bare ground of the canvas.
+        using var away = Tile((await Get(client, MapPackTiles.EndpointPath + "?style=roadmap&lang=it&z=12&x=" + (x + 3) + "&y=" + y)).Body);
+        Assert.Equal(0, Painted(away, away.GetPixel(0, 0), 0, MapPackTiles.TileSize));
+        // Open ground round the city, at the tile's top right corner.
+        var ground = city.GetPixel(MapPackTiles.TileSize - 1, 0);
+        // The origin lies near the tile's foot: the city fills its lower quarter, little of its upper one.
+        MilanoGeoMath.LatLonToTileFraction(MilanoGeoMath.DuomoLatDeg, MilanoGeoMath.DuomoLonDeg, 12, out _, out double fy);
+        Assert.InRange(fy - y, 0.75, 1.0);
+        double top = Painted(city, ground, 0, 64), bottom = Painted(city, ground, 192, 256);
+        Assert.True(bottom > 0.3 && bottom > 4 * top, $"top {top:0.00}, bottom {bottom:0.00}");
+        // The same tile in another language is the same picture: the painter draws no text.
+        Assert.Equal(await response.Content.ReadAsByteArrayAsync(),
+            (await Get(client, MapPackTiles.EndpointPath + "?style=roadmap&lang=en&z=12&x=" + x + "&y=" + y)).Body);
+    }
+
+    public static TheoryData<string, string, int> TileRequests()
+    {
+        var (x, y) = OriginTile(15);
+        string At(int z, int tx, int ty) => "z=" + z + "&x=" + tx + "&y=" + ty;
+        return new()
+        {
+            { "the Duomo at z15", "style=roadmap&lang=zh-CN&" + At(15, x, y), 200 },
+            { "the last index of z11", "style=roadmap&lang=en&" + At(11, 2047, 2047), 200 },
+            { "zoom 10", "style=roadmap&lang=en&" + At(10, x >> 5, y >> 5), 400 },
+            { "zoom 20", "style=roadmap&lang=en&" + At(20, x << 5, y << 5), 400 },
+            { "x past the zoom's grid", "style=roadmap&lang=en&" + At(11, 2048, 0), 400 },
+            { "a negative y", "style=roadmap&lang=en&z=11&x=0&y=-1", 400 },
+            { "an unknown style", "style=terrain&lang=en&" + At(15, x, y), 400 },
+            { "an unknown language", "style=roadmap&lang=de&" + At(15, x, y), 400 },
+            { "no y", "style=roadmap&lang=en&z=15&x=" + x, 400 },
+            { "z given twice", "style=roadmap&lang=en&z=15&" + At(15, x, y), 400 },
+            { "the satellite style, not painted here", "style=satellite&lang=en&" + At(15, x, y), 404 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(TileRequests))]
+    public async Task A_tile_request_is_answered_or_refused_by_its_parameters(string name, string query, int status)
+    {
+        _ = name;
+        await using var server = await MapPackServer.StartAsync(PackTree.Value);
+        using var client = Client(server);
+
+        var (code, body) = await Get(client, MapPackTiles.EndpointPath + "?" + query);
+
+        Assert.Equal(status, code);
+        if (status == 200)
+            Tile(body).Dispose();
+    }
+
+    [Fact]
+    public async Task A_tree_without_a_pack_answers_tiles_with_503()
+    {
+        await using var server = await MapPackServer.StartAsync(Tree);
+        using var client = Client(server);
+        var (x, y) = OriginTile(15);
+
+        Assert.Equal(503, (await Get(client, MapPackTiles.EndpointPath + "?style=roadmap&lang=en&z=15&x=" + x + "&y=" + y)).Status);
+    }
 }
