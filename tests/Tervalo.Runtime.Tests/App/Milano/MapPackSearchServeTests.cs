@@ -333,31 +333,35 @@ public sealed class MapPackSearchServeTests : IDisposable
     [Fact]
     public async Task The_delay_is_taken_before_each_answer()
     {
-        var waits = new List<TimeSpan>();
+        var waited = new TaskCompletionSource<TimeSpan>(TaskCreationOptions.RunContinuationsAsynchronously);
         var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var options = new MapPackServeOptions
         {
             DelayMs = 250,
             Wait = (delay, _) =>
             {
-                lock (waits) waits.Add(delay);
+                waited.TrySetResult(delay);
                 return release.Task;
             },
         };
         await using var server = await MapPackServer.StartAsync(Tree, options: options);
         using var client = Client(server);
-
-        var answer = Get(client, "/maps/good.json");
-        for (var spins = 0; server.RequestCount("/maps/good.json") == 0; spins++)
+        try
         {
-            Assert.True(spins < 60_000, "the request never reached the server");
-            await Task.Delay(1);
-        }
-        lock (waits) Assert.Equal(new[] { TimeSpan.FromMilliseconds(250) }, waits);
-        Assert.False(answer.IsCompleted, "answered before the delay ended");
-        release.SetResult();
+            var answer = Get(client, "/maps/good.json");
 
-        Assert.Equal(200, (await answer).Status);
+            // A guard against a request that never arrives, not a measure of speed.
+            Assert.Equal(TimeSpan.FromMilliseconds(250), await waited.Task.WaitAsync(TimeSpan.FromMinutes(1)));
+            Assert.False(answer.IsCompleted, "answered before the delay ended");
+            release.SetResult();
+
+            var (status, body) = await answer.WaitAsync(TimeSpan.FromMinutes(1));
+            Assert.Equal((200, Good), (status, Encoding.UTF8.GetString(body)));
+        }
+        finally
+        {
+            release.TrySetResult();
+        }
     }
 
     public static TheoryData<string> BadFlags() => new()
@@ -421,7 +425,16 @@ public sealed class MapPackSearchServeTests : IDisposable
     static readonly Lazy<string> PackTree = new(() =>
     {
         var tree = Directory.CreateTempSubdirectory("tervalo-tiles-").FullName;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(tree, true);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(tree, true);
+            }
+            catch (IOException)
+            {
+            }
+        };
         Assert.Equal(0, Tervalo.ContentGen.ContentGenProgram.Run(["milano", "--small", "--out", tree], TextWriter.Null, TextWriter.Null));
         return tree;
     });
@@ -522,5 +535,24 @@ public sealed class MapPackSearchServeTests : IDisposable
         var (x, y) = OriginTile(15);
 
         Assert.Equal(503, (await Get(client, MapPackTiles.EndpointPath + "?style=roadmap&lang=en&z=15&x=" + x + "&y=" + y)).Status);
+    }
+
+    [Fact]
+    public async Task Eight_tiles_painted_at_once_are_the_tiles_painted_one_by_one()
+    {
+        await using var server = await MapPackServer.StartAsync(PackTree.Value);
+        using var client = Client(server);
+        var (x, y) = OriginTile(14);
+        string[] targets = [.. Enumerable.Range(0, 8).Select(i => MapPackTiles.EndpointPath + "?style=roadmap&lang=it&z=14&x=" + (x - 2 + i % 4) + "&y=" + (y - 1 + i / 4))];
+
+        var together = await Task.WhenAll(targets.Select(t => Get(client, t)));
+
+        for (var i = 0; i < targets.Length; i++)
+        {
+            var alone = await Get(client, targets[i]);
+            Assert.Equal((200, 200), (alone.Status, together[i].Status));
+            Assert.Equal(alone.Body, together[i].Body);
+        }
+        Assert.Equal(targets.Length, together.Select(t => Convert.ToHexString(t.Body)).Distinct().Count());
     }
 }
