@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tervalo.Lab;
 
 /// <summary>
-/// <c>lab mappack serve DIR [--port N] [--root FILE]</c>: serves a map service tree (<c>contentgen milano --out DIR</c>)
+/// <c>lab mappack serve DIR [--port N] [--root FILE]</c> and the log and fault flags of <see cref="MapPackServeOptions"/>: serves a map service tree (<c>contentgen milano --out DIR</c>)
 /// over HTTPS on 127.0.0.1 until it is stopped by Ctrl+C (SIGINT) or SIGTERM, its standard input left unread (a
 /// service started in the background or from a script keeps serving); writes the certificate root to FILE (by
 /// default mappack-root.pem in the current folder) and prints the game's flags for it.
@@ -12,7 +12,7 @@ public sealed class MapPackCommand : ILabCommand
 {
     public string Name => "mappack";
 
-    public string Usage => "serve DIR [--port N] [--root FILE]";
+    public string Usage => "serve DIR [--port N] [--root FILE] " + MapPackServeOptions.Usage;
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -21,6 +21,7 @@ public sealed class MapPackCommand : ILabCommand
         var folder = args[1];
         var port = 0;
         var rootFile = "mappack-root.pem";
+        var options = new MapPackServeOptions();
         for (var i = 2; i < args.Count; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Count
@@ -31,6 +32,8 @@ public sealed class MapPackCommand : ILabCommand
                 rootFile = args[++i];
                 continue;
             }
+            if (options.TryTake(args, ref i))
+                continue;
             return UsageError(error);
         }
         if (!Directory.Exists(folder))
@@ -38,10 +41,22 @@ public sealed class MapPackCommand : ILabCommand
             error.WriteLine($"lab {Name}: no folder {LabDocument.OneLine(folder)}");
             return 2;
         }
+        if (options.LogFile is { } log)
+        {
+            try
+            {
+                using (File.Open(log, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"lab {Name}: cannot write the log: {LabDocument.OneLine(ex.Message)}");
+                return 2;
+            }
+        }
         MapPackServer server;
         try
         {
-            server = MapPackServer.StartAsync(folder, port).GetAwaiter().GetResult();
+            server = MapPackServer.StartAsync(folder, port, options).GetAwaiter().GetResult();
         }
         catch (IOException ex)
         {

@@ -19,8 +19,9 @@ namespace Tervalo.Lab;
 /// The map service on this machine: HTTPS on 127.0.0.1 with a certificate made at start (a root of its own and a
 /// server certificate for 127.0.0.1 and localhost signed by it), serving a service tree as written by
 /// <c>contentgen milano</c>. The manifest's pack addresses are rewritten to this server's own address, so the
-/// tree works whatever port it runs on. Only regular files inside the tree are served (see <see cref="Locate"/>).
-/// Requests are counted per path. Paths marked endless answer with a body
+/// tree works whatever port it runs on. Only regular files inside the tree are served (see <see cref="Locate"/>), and
+/// the place search (<see cref="MapPackSearch"/>) and the painted tiles (<see cref="MapPackTiles"/>). Requests are counted per path; <see cref="MapPackFront"/> logs them
+/// and injects faults. Paths marked endless answer with a body
 /// that never ends (a broken or hostile server, for the download's size cap).
 /// </summary>
 public sealed class MapPackServer : IAsyncDisposable
@@ -33,9 +34,12 @@ public sealed class MapPackServer : IAsyncDisposable
     readonly WebApplication app;
     readonly ConcurrentDictionary<string, int> requests = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, byte> endless = new(StringComparer.Ordinal);
+    readonly MapPackFront front;
+    readonly MapPackTiles tiles = new();
 
-    MapPackServer(string root, WebApplication app, X509Certificate2 authority)
+    MapPackServer(string root, WebApplication app, X509Certificate2 authority, MapPackServeOptions? options)
     {
+        front = new MapPackFront(options, path => requests.AddOrUpdate(path, 1, (_, n) => n + 1));
         this.root = root;
         realRoot = RealPath(root) ?? root;
         this.app = app;
@@ -57,8 +61,8 @@ public sealed class MapPackServer : IAsyncDisposable
     /// <summary>Answers <paramref name="path"/> with an endless body from now on.</summary>
     public void MakeEndless(string path) => endless[path] = 0;
 
-    /// <summary>Starts serving <paramref name="folder"/> on 127.0.0.1; port 0 takes a free one.</summary>
-    public static async Task<MapPackServer> StartAsync(string folder, int port = 0)
+    /// <summary>Starts serving <paramref name="folder"/> on 127.0.0.1; port 0 takes a free one; <paramref name="options"/> adds a log and faults.</summary>
+    public static async Task<MapPackServer> StartAsync(string folder, int port = 0, MapPackServeOptions? options = null)
     {
         var root = Path.GetFullPath(folder);
         if (!Directory.Exists(root))
@@ -68,8 +72,8 @@ public sealed class MapPackServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port, l => l.UseHttps(serverCertificate)));
         var app = builder.Build();
-        var server = new MapPackServer(root, app, authority);
-        app.Run(server.Serve);
+        var server = new MapPackServer(root, app, authority, options);
+        app.Run(context => server.front.Handle(context, server.Serve));
         await app.StartAsync().ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.BaseUrl = "https://127.0.0.1:" + new Uri(address).Port;
@@ -85,10 +89,28 @@ public sealed class MapPackServer : IAsyncDisposable
     async Task Serve(HttpContext context)
     {
         var path = context.Request.Path.Value ?? "/";
-        requests.AddOrUpdate(path, 1, (_, n) => n + 1);
         if (!HttpMethods.IsGet(context.Request.Method))
         {
             context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+        if (path == MapPackSearch.EndpointPath)
+        {
+            var (code, json) = MapPackSearch.Answer(context.Request.Query, Locate);
+            var reply = System.Text.Encoding.UTF8.GetBytes(json);
+            context.Response.StatusCode = code;
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength = reply.Length;
+            await context.Response.Body.WriteAsync(reply, context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+        if (path == MapPackTiles.EndpointPath)
+        {
+            var (code, type, tile) = tiles.Answer(context.Request.Query, Locate);
+            context.Response.StatusCode = code;
+            context.Response.ContentType = type;
+            context.Response.ContentLength = tile.Length;
+            await context.Response.Body.WriteAsync(tile, context.RequestAborted).ConfigureAwait(false);
             return;
         }
         if (endless.ContainsKey(path))

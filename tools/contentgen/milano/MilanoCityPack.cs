@@ -51,10 +51,11 @@ public static partial class MilanoCityPack
         return buffer.ToArray();
     }
 
-    /// <summary>The service tree: the manifest and the pack it lists, under <paramref name="serviceBaseUrl"/>.</summary>
+    /// <summary>The service tree: the manifest and the pack it lists, under <paramref name="serviceBaseUrl"/>, and the search's place list.</summary>
     public static IReadOnlyList<GeneratedDocument> Documents(bool small, string serviceBaseUrl)
     {
-        (byte[] raw, byte[] gzip) = Payload(Build(small));
+        TownMilanoPackage package = Build(small);
+        (byte[] raw, byte[] gzip) = Payload(package);
         var manifest = new TownMapPackManifest
         {
             schema_version = 1,
@@ -81,7 +82,7 @@ public static partial class MilanoCityPack
             ],
         };
         byte[] json = TownJson.WriteUtf8(manifest, indented: true);
-        return [new GeneratedDocument(ManifestFile, [.. json, (byte)'\n']), new GeneratedDocument(PackFile, gzip)];
+        return [new GeneratedDocument(ManifestFile, [.. json, (byte)'\n']), new GeneratedDocument(PackFile, gzip), MilanoSearchPlaces.Document(package)];
     }
 
     /// <summary>Every Chinese text the pack puts on screen, with its Italian and English.</summary>
