@@ -5,6 +5,7 @@ using Tervalo.Core.World;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Maps;
+using Tervalo.Runtime.Milano;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 using Tervalo.Runtime.App.Navigation;
@@ -42,8 +43,14 @@ public sealed class MilanoGoogleMapSelector : IDisposable
 
     public string mapStyle = "roadmap";
 
-    /// <summary>The desktop has no Milan tile service: the selector owns no tile provider.</summary>
-    public IMilanoGoogleTileProvider? tileProvider => null;
+    readonly MilanoGoogleTileProvider tileProvider;
+    readonly MilanoLiveSearchClient liveSearch;
+
+    /// <summary>The picker's tile provider, lent to the driving maps and the Explore page in Milan.</summary>
+    public MilanoGoogleTileProvider SharedTileProvider => tileProvider;
+
+    /// <summary>The picker's live place search.</summary>
+    public MilanoLiveSearchClient LiveSearch => liveSearch;
 
     public MilanoStreetSelection CurrentSelection { get; } = new();
 
@@ -66,7 +73,16 @@ public sealed class MilanoGoogleMapSelector : IDisposable
     readonly List<UiRect> placedLabels = new(40);
     static readonly int CanvasHint = Gui.StableHash("milano-selector-canvas");
 
-    public MilanoGoogleMapSelector() => ResetView();
+    /// <summary>A picker with no map service: tiles come from the caches only and no search is sent.</summary>
+    public MilanoGoogleMapSelector() : this(null) { }
+
+    public MilanoGoogleMapSelector(MilanoMapServices? services)
+    {
+        services ??= MilanoMapServices.None;
+        tileProvider = new MilanoGoogleTileProvider(services.ServiceBaseUrl, services.Trust, services.DataFolder, services.Tiles);
+        liveSearch = services.NewSearchClient();
+        ResetView();
+    }
 
     public bool IsDisposed => disposed;
 
@@ -471,6 +487,8 @@ public sealed class MilanoGoogleMapSelector : IDisposable
     public void Dispose()
     {
         disposed = true;
+        liveSearch.Dispose();
+        tileProvider.Dispose();
         searchIndex = null;
         searchResults = [];
         mapSource = null;

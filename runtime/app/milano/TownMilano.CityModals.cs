@@ -12,10 +12,28 @@ public sealed partial class TownMilano
     public MilanoGoogleMapSelector EnsureMilanoGoogleMapSelector()
     {
         if (milanoGoogleMapSelector is { IsDisposed: false } selector) return selector;
-        selector = new MilanoGoogleMapSelector();
+        selector = new MilanoGoogleMapSelector(MapServices());
         selector.mapSource = EnsureMilanoCityAtlasMap;
         selector.PlacesOf = () => MilanoCityPackage?.places;
         return milanoGoogleMapSelector = selector;
+    }
+
+    /// <summary>The map service of the installed packs, the data folder and the content's starter tiles.</summary>
+    public Tervalo.Runtime.Milano.MilanoMapServices MapServices()
+    {
+        var resources = game.Engine?.Resources;
+        return new Tervalo.Runtime.Milano.MilanoMapServices
+        {
+            ServiceBaseUrl = (game.mapPacks as TownMapPacks)?.ServiceBaseUrl,
+            Trust = (game.mapPacks as TownMapPacks)?.ServiceTrust,
+            DataFolder = game.Startup.DataFolder ?? game.Engine?.Data.Root,
+            Tiles = new Tervalo.Runtime.Milano.MilanoTileProviderServices
+            {
+                TextResource = name => resources?.TryLoadText(name),
+                BytesResource = name => resources?.TryLoadBytes(name),
+                IsBatchMode = () => game.Engine is null or { Headless: true },
+            },
+        };
     }
 
     /// <summary>
