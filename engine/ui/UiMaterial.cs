@@ -32,12 +32,21 @@ public sealed class UiMaterial : IDisposable
     readonly int[] parameterIds;
     readonly int[] locations;
     readonly Vector4[] values;
+    readonly SharedProgram program;
     Shader shader;
+
+    /// <summary>A compiled program and how many materials still draw through it.</summary>
+    sealed class SharedProgram(Shader shader)
+    {
+        public readonly Shader Shader = shader;
+        public int Users = 1;
+    }
 
     UiMaterial(string name, Shader shader, string[] parameters)
     {
         Name = name;
         this.shader = shader;
+        program = new SharedProgram(shader);
         parameterIds = new int[parameters.Length];
         locations = new int[parameters.Length];
         values = new Vector4[parameters.Length];
@@ -46,6 +55,18 @@ public sealed class UiMaterial : IDisposable
             parameterIds[i] = PropertyToId(parameters[i]);
             locations[i] = Raylib.GetShaderLocation(shader, parameters[i]);
         }
+    }
+
+    // A sibling: the same program and parameter locations, its own values.
+    UiMaterial(string name, UiMaterial source)
+    {
+        Name = name;
+        shader = source.shader;
+        program = source.program;
+        program.Users++;
+        parameterIds = source.parameterIds;
+        locations = source.locations;
+        values = new Vector4[source.values.Length];
     }
 
     public string Name { get; }
@@ -90,6 +111,17 @@ public sealed class UiMaterial : IDisposable
         return new UiMaterial(name, program, [.. parameters]);
     }
 
+    /// <summary>
+    /// A material over this one's program with its own parameter values (all zero), so that many quads in one
+    /// frame can each keep their values without compiling the program again. The program is unloaded when the
+    /// last material over it is disposed. None once this one is disposed.
+    /// </summary>
+    public UiMaterial? CreateSibling(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return IsAlive ? new UiMaterial(name, this) : null;
+    }
+
     public bool HasParameter(int id) => Array.IndexOf(parameterIds, id) >= 0;
 
     /// <summary>Sets a declared parameter; an id the program does not declare changes nothing.</summary>
@@ -109,7 +141,8 @@ public sealed class UiMaterial : IDisposable
 
     public void Dispose()
     {
-        if (shader.Id != 0 && Raylib.IsWindowReady()) Raylib.UnloadShader(shader);
+        if (shader.Id == 0) return;
         shader = default;
+        if (--program.Users == 0 && Raylib.IsWindowReady()) Raylib.UnloadShader(program.Shader);
     }
 }

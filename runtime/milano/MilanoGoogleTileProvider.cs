@@ -367,6 +367,7 @@ public sealed partial class MilanoGoogleTileProvider : IDisposable
         memory.Clear();
         if (gridTexture is not null) services.Textures.Destroy(gridTexture);
         gridTexture = null;
+        DisposeClipMaterials();
     }
 }
 
