@@ -217,6 +217,7 @@ public sealed partial class MilanoGoogleTileProvider : IMilanoGoogleTileProvider
             gui.DrawTextureWithMaterial(box, grid, first);
 
             var slot = 1;
+            var gridTint = GridTint(style);
             var inverse = new Vector4(1f / tilePxX, 1f / tilePxY, 0, 0);
             for (var y = minY; y <= maxY; y++)
             {
@@ -230,11 +231,14 @@ public sealed partial class MilanoGoogleTileProvider : IMilanoGoogleTileProvider
                     {
                         drawn = UiTexture.From(texture);
                         uv = found;
+                        gui.Color = UiColor.White;
                     }
                     else
                     {
+                        // The program multiplies by the tint, so the grid takes the style's tint as in plain quads.
                         drawn = grid;
                         uv = new UiRect(0, 0, 1, 1);
+                        gui.Color = gridTint;
                     }
                     material.SetFloat(PropMode, 1);
                     material.SetVector(PropBoxSizePx, boxSize);
@@ -250,6 +254,7 @@ public sealed partial class MilanoGoogleTileProvider : IMilanoGoogleTileProvider
 
             if ((cornerRadiusPx > 0.5f || vignetteStrength > 0.001f) && AcquireClipMat(slot) is { } rim)
             {
+                gui.Color = UiColor.White;
                 rim.SetFloat(PropMode, 2);
                 rim.SetVector(PropBoxSizePx, boxSize);
                 rim.SetVector(PropPivotUv, pivot);
