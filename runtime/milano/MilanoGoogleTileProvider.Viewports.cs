@@ -223,6 +223,10 @@ public sealed partial class MilanoGoogleTileProvider : IMilanoGoogleTileProvider
             {
                 for (var x = minX; x <= maxX; x++)
                 {
+                    // The quad covers the box, but only the tile's own screen bounds can show it: a scissor there
+                    // spares the program every other pixel of the box.
+                    var visible = IntersectRect(TileScreenBounds(box, pivotY, x - centerFracX, y - centerFracY, tilePxX, tilePxY, cos, sin), box);
+                    if (visible.Width <= 0 || visible.Height <= 0) continue;
                     if (AcquireClipMat(slot) is not { } material) break;
                     slot++;
                     UiTexture drawn;
@@ -248,7 +252,9 @@ public sealed partial class MilanoGoogleTileProvider : IMilanoGoogleTileProvider
                     material.SetVector(PropCenterTileFrac, new Vector4((float)(centerFracX - x), (float)(centerFracY - y), 0, 0));
                     material.SetVector(PropTilePixelsInv, inverse);
                     material.SetVector(PropSubUv, MemoryOrderSubUv(drawn, uv));
+                    gui.BeginClip(visible, -visible.Position);
                     gui.DrawTextureWithMaterial(box, drawn, material);
+                    gui.EndClip();
                 }
             }
 
@@ -268,6 +274,29 @@ public sealed partial class MilanoGoogleTileProvider : IMilanoGoogleTileProvider
         {
             gui.Color = saved;
         }
+    }
+
+    /// <summary>
+    /// The screen rectangle around a tile whose north-west corner lies (<paramref name="u"/>, <paramref name="v"/>)
+    /// tiles from the centre, turned by the heading about the pivot; a pixel wider on every side.
+    /// </summary>
+    public static UiRect TileScreenBounds(UiRect box, float pivotY, double u, double v, float tilePxX, float tilePxY, float cos, float sin)
+    {
+        var px = box.X + box.Width / 2;
+        var py = box.Y + box.Height * pivotY;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var dx = (float)((u + (corner & 1)) * tilePxX);
+            var dy = (float)((v + (corner >> 1)) * tilePxY);
+            var sx = px + cos * dx + sin * dy;
+            var sy = py - sin * dx + cos * dy;
+            minX = MathF.Min(minX, sx);
+            maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy);
+            maxY = MathF.Max(maxY, sy);
+        }
+        return new UiRect(minX - 1, minY - 1, maxX - minX + 2, maxY - minY + 2);
     }
 
     /// <summary>

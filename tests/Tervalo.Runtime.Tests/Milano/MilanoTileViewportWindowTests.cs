@@ -96,6 +96,10 @@ public sealed class MilanoTileViewportWindowTests(GlThread gl) : IClassFixture<G
             Assert.Equal(0.5f, duomo.Values[7].Y, 4);
             Assert.Equal(1f / 256, duomo.Values[8].X, 6);
             Assert.All(rounded, q => Assert.Equal(Box, q.Quad.Rect));
+            // Each tile's quad is cut to the tile's own bounds (a pixel wider), the others to the whole box.
+            Assert.Equal(new UiRect(181, 51, 258, 258), duomo.Quad.Clip);
+            Assert.Equal(new UiRect(30, 20, 153, 33), rounded[1].Quad.Clip);
+            Assert.Null(rounded[0].Quad.Clip);
 
             // A later repaint reuses the same materials slot by slot; a wider view grows the pool.
             var again = fixture.Repaint(g => p.DrawSlippyViewport(g, Box, lat, lon, Z, "roadmap", "zh-CN", false, 20f, 0.045f));
