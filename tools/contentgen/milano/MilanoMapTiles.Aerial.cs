@@ -28,7 +28,7 @@ public sealed partial class MilanoMapTiles
     /// <summary>Each surface's colour from above: the base, and the one the slow variation leans to.</summary>
     static (SKColor A, SKColor B) AerialColours(Surface surface) => surface switch
     {
-        Surface.Field => (new(122, 128, 90), new(140, 132, 100)),
+        Surface.Field => (new(118, 130, 88), new(132, 138, 96)),
         Surface.Town => (new(138, 134, 124), new(150, 142, 128)),
         Surface.Paving => (new(172, 164, 148), new(160, 154, 142)),
         Surface.Grass => (new(88, 112, 64), new(104, 118, 70)),

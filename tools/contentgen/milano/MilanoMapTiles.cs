@@ -58,8 +58,11 @@ public sealed partial class MilanoMapTiles
         public double Length => Along[^1];
     }
 
-    /// <summary>A label kept at one zoom: where it sits in global pixels, its box there, and how it is drawn.</summary>
-    readonly record struct PlacedLabel(string Text, bool IsPlace, byte Tier, string Category, double X, double Y, float Angle, float Size,
+    /// <summary>
+    /// A label kept at one zoom: its anchor in global pixels (the zoom's whole map, y down), its reading angle in
+    /// degrees, its text size and width, and its box there.
+    /// </summary>
+    public readonly record struct PlacedLabel(string Text, bool IsPlace, byte Tier, string Category, double X, double Y, float Angle, float Size,
         float Width, double Left, double Top, double Right, double Bottom);
 
     /// <param name="world">The Milan world of the pack.</param>
@@ -174,6 +177,9 @@ public sealed partial class MilanoMapTiles
     static float PlaceSize(int z) => z <= 12 ? 12f : z <= 14 ? 13f : 14f;
 
     static float StreetSize(int z, byte tier) => (z >= 17 ? 13f : z >= 15 ? 12f : 11f) + (tier == 0 ? 0.5f : 0f);
+
+    /// <summary>The labels of the whole map at zoom <paramref name="z"/> in <paramref name="lang"/>, in the order they were kept.</summary>
+    public IReadOnlyList<PlacedLabel> Labels(int z, string lang) => Placed(z, lang);
 
     /// <summary>The labels kept at zoom <paramref name="z"/> in <paramref name="lang"/>, placed once and then reused.</summary>
     PlacedLabel[] Placed(int z, string lang) =>
