@@ -1,34 +1,38 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Microsoft.AspNetCore.Http;
-using Tervalo.Core.Maps;
+using Tervalo.ContentGen.Milano;
+using Tervalo.Core.IO;
 using Tervalo.Core.Milano;
 
 namespace Tervalo.Lab;
 
 /// <summary>
 /// The map service's tiles: <c>GET /api/milano-map-tile?style=&amp;lang=&amp;z=&amp;x=&amp;y=</c> paints the slippy
-/// tile (x west to east, y north to south) from the pack the tree's manifest lists, in the street-map style of
-/// <c>lab bake</c>, 256 pixels a side, as a PNG. The pack is read once per version of its file. The roadmap style
-/// is painted; the painter draws no text, so the language is checked but changes no pixel.
+/// tile (x west to east, y north to south) from the pack the tree's manifest lists, 256 pixels a side, with
+/// <see cref="MilanoMapTiles"/>: the roadmap as a PNG in the street-map style of <c>lab bake</c> with street and
+/// place names in <c>lang</c>, the satellite style as a painted aerial JPEG without labels. Place names come from
+/// the tree's place list (written from the same pack); without one only streets are named. The pack and the list
+/// are read once per version of their files.
 /// </summary>
 public sealed class MapPackTiles
 {
     public const string EndpointPath = "/api/milano-map-tile";
-    public const int TileSize = 256;
+    public const int TileSize = MilanoMapTiles.TileSize;
     public const int MinZoom = 11;
     public const int MaxZoom = 19;
 
-    static readonly string[] Languages = ["it", "en", "zh-CN"];
+    static readonly string[] Languages = [MilanoMapTiles.Italian, MilanoMapTiles.English, MilanoMapTiles.Chinese];
     static readonly string[] Parameters = ["style", "lang", "z", "x", "y"];
 
     readonly Lock packLock = new();
-    (string Path, long Length, DateTime Written, TownDefinition World, IReadOnlyDictionary<string, TownRoad> Roads)? pack;
+    (string Path, long Length, DateTime Written, TownDefinition World)? pack;
+    (string Pack, string Places, MilanoMapTiles Painter)? painter;
 
     /// <summary>
-    /// The reply: 200 and the PNG bytes; 400 for a parameter missing, given twice or malformed (a style other than
-    /// roadmap or satellite, a language other than it, en or zh-CN, a zoom outside 11 to 19, an index outside 0 to
-    /// 2^z − 1); 404 for the satellite style, which is not painted here; 503 when the tree has no readable Milan pack.
+    /// The reply: 200 and the PNG (roadmap) or JPEG (satellite) bytes; 400 for a parameter missing, given twice or
+    /// malformed (a style other than roadmap or satellite, a language other than it, en or zh-CN, a zoom outside
+    /// 11 to 19, an index outside 0 to 2^z − 1); 503 when the tree has no readable Milan pack. A tile past the
+    /// pack's area is the plain ground.
     /// </summary>
     public (int Status, string ContentType, byte[] Body) Answer(IQueryCollection query, Func<string, (int Status, string FileOrReason)> locate)
     {
@@ -40,41 +44,60 @@ public sealed class MapPackTiles
         string style = query["style"].ToString();
         if (style is not ("roadmap" or "satellite"))
             return Text(StatusCodes.Status400BadRequest, "style is not roadmap or satellite");
-        if (Array.IndexOf(Languages, query["lang"].ToString()) < 0)
+        string lang = query["lang"].ToString();
+        if (Array.IndexOf(Languages, lang) < 0)
             return Text(StatusCodes.Status400BadRequest, "lang is not one of it, en, zh-CN");
         if (!TryIndex(query["z"].ToString(), MinZoom, MaxZoom, out int z))
             return Text(StatusCodes.Status400BadRequest, "z is not a zoom from 11 to 19");
         if (!TryIndex(query["x"].ToString(), 0, (1 << z) - 1, out int x) || !TryIndex(query["y"].ToString(), 0, (1 << z) - 1, out int y))
             return Text(StatusCodes.Status400BadRequest, "x or y is not a tile index at this zoom");
-        if (style == "satellite")
-            return Text(StatusCodes.Status404NotFound, "the satellite style is not painted here");
-        if (World(locate, out string reason) is not { } loaded)
+        if (Painter(locate, out string reason) is not { } tiles)
             return Text(StatusCodes.Status503ServiceUnavailable, "no Milan pack: " + reason);
-        return (StatusCodes.Status200OK, "image/png", Paint(loaded.World, loaded.Roads, z, x, y));
+        return style == "satellite"
+            ? (StatusCodes.Status200OK, "image/jpeg", tiles.Satellite(z, x, y))
+            : (StatusCodes.Status200OK, "image/png", tiles.Roadmap(z, x, y, lang));
     }
 
-    /// <summary>The tile painted: its centre and its west-east width in the world's metres, the bake's rows turned north up.</summary>
-    public static byte[] Paint(TownDefinition world, IReadOnlyDictionary<string, TownRoad> roads, int z, int x, int y)
+    /// <summary>The painter of the current pack and place list, made again when either file changes.</summary>
+    MilanoMapTiles? Painter(Func<string, (int, string)> locate, out string reason)
     {
-        bool m8 = MilanoGeoMath.IsM8OriginTown(world);
-        MilanoGeoMath.TileFractionToLatLon(x + 0.5, y + 0.5, z, out double lat, out double lon);
-        MilanoGeoMath.TileFractionToLatLon(x, y + 0.5, z, out _, out double west);
-        MilanoGeoMath.TileFractionToLatLon(x + 1, y + 0.5, z, out _, out double east);
-        MilanoGeoMath.LatLonToEnu(lat, lon, out float centreEast, out float centreNorth, m8);
-        MilanoGeoMath.LatLonToEnu(lat, west, out float westEast, out _, m8);
-        MilanoGeoMath.LatLonToEnu(lat, east, out float eastEast, out _, m8);
-        float span = MathF.Max(10f, eastEast - westEast);
-        TownColor32[] pixels = TownAtlasCartography.BakeMilanoGoogleMapsPixels(world, TileSize, new TownPoint(centreEast, 0f, centreNorth), span, roads, 1);
-        byte[] rgba = MemoryMarshal.AsBytes(pixels.AsSpan()).ToArray();
-        int stride = TileSize * 4;
-        var northUp = new byte[rgba.Length];
-        for (int row = 0; row < TileSize; row++)
-            Buffer.BlockCopy(rgba, row * stride, northUp, (TileSize - 1 - row) * stride, stride);
-        return PngEncoder.Encode(TileSize, TileSize, northUp);
+        if (World(locate, out reason) is not { } loaded)
+            return null;
+        var (placesStatus, placesFile) = locate(MapPackSearch.PlaceListPath);
+        string placesVersion = "";
+        MilanoSearchPlaceList? list = null;
+        if (placesStatus == StatusCodes.Status200OK)
+        {
+            try
+            {
+                var info = new FileInfo(placesFile);
+                placesVersion = placesFile + "|" + info.Length + "|" + info.LastWriteTimeUtc.Ticks;
+                lock (packLock)
+                {
+                    if (painter is { } same && same.Pack == loaded.Version && same.Places == placesVersion)
+                        return same.Painter;
+                }
+                list = TownJson.Read<MilanoSearchPlaceList>(RegularFile.ReadAllBytes(placesFile, MapPackSearch.MaxPlaceListBytes));
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                // An unreadable list names no places; the streets are still named from the pack.
+                placesVersion = "";
+                list = null;
+            }
+        }
+        lock (packLock)
+        {
+            if (painter is { } same && same.Pack == loaded.Version && same.Places == placesVersion)
+                return same.Painter;
+            var made = new MilanoMapTiles(loaded.World, MilanoMapTiles.PlacesOf(list));
+            painter = (loaded.Version, placesVersion, made);
+            return made;
+        }
     }
 
     /// <summary>The Milan world of the pack the manifest lists first, kept while its file is unchanged.</summary>
-    (TownDefinition World, IReadOnlyDictionary<string, TownRoad> Roads)? World(Func<string, (int, string)> locate, out string reason)
+    (TownDefinition World, string Version)? World(Func<string, (int, string)> locate, out string reason)
     {
         reason = "";
         var (status, manifestFile) = locate(MapPackServer.ManifestPath);
@@ -107,17 +130,17 @@ public sealed class MapPackTiles
         var info = new FileInfo(packFile);
         lock (packLock)
         {
+            string version = packFile + "|" + info.Length + "|" + info.LastWriteTimeUtc.Ticks;
             if (pack is { } kept && kept.Path == packFile && kept.Length == info.Length && kept.Written == info.LastWriteTimeUtc)
-                return (kept.World, kept.Roads);
+                return (kept.World, version);
             var error = new StringWriter();
             if (LabDocument.TryReadWorld("mappack", packFile, error) is not { } world || !TownMilanoDefinition.IsMilano(world))
             {
                 reason = error.ToString().Trim() is { Length: > 0 } why ? why : "not a Milan pack";
                 return null;
             }
-            var roads = TownAtlasCartography.RoadsById(world);
-            pack = (packFile, info.Length, info.LastWriteTimeUtc, world, roads);
-            return (world, roads);
+            pack = (packFile, info.Length, info.LastWriteTimeUtc, world);
+            return (world, version);
         }
     }
 

@@ -487,44 +487,227 @@ public sealed class MapPackSearchServeTests : IDisposable
         Assert.InRange(fy - y, 0.75, 1.0);
         double top = Painted(city, ground, 0, 64), bottom = Painted(city, ground, 192, 256);
         Assert.True(bottom > 0.3 && bottom > 4 * top, $"top {top:0.00}, bottom {bottom:0.00}");
-        // The same tile in another language is the same picture: the painter draws no text.
-        Assert.Equal(await response.Content.ReadAsByteArrayAsync(),
-            (await Get(client, MapPackTiles.EndpointPath + "?style=roadmap&lang=en&z=12&x=" + x + "&y=" + y)).Body);
     }
 
-    public static TheoryData<string, string, int> TileRequests()
+    /// <summary>The tree's places and where each lies in the tile (x, y) at zoom z, in the tile's pixels.</summary>
+    static (MilanoSearchPlace Place, double X, double Y)[] PlacesInTile(int z, int x, int y)
+    {
+        var list = TownJson.Read<MilanoSearchPlaceList>(File.ReadAllBytes(Path.Combine(PackTree.Value, MilanoSearchPlaces.File)));
+        return [.. list.places.Where(p => p.kind == "place").Select(p =>
+        {
+            MilanoGeoMath.LatLonToTileFraction(p.lat, p.lon, z, out double fx, out double fy);
+            return (p, (fx - x) * MapPackTiles.TileSize, (fy - y) * MapPackTiles.TileSize);
+        })];
+    }
+
+    [Theory]
+    [InlineData("zh-CN", "it")]
+    [InlineData("zh-CN", "en")]
+    [InlineData("it", "en")]
+    public async Task Two_languages_of_a_city_tile_differ_only_beside_the_places_whose_titles_differ(string one, string other)
+    {
+        await using var server = await MapPackServer.StartAsync(PackTree.Value);
+        using var client = Client(server);
+        // Zoom 12 names places only: every difference is a title.
+        var (x, y) = OriginTile(12);
+        string At(string lang) => MapPackTiles.EndpointPath + "?style=roadmap&lang=" + lang + "&z=12&x=" + x + "&y=" + y;
+
+        using var a = Tile((await Get(client, At(one))).Body);
+        using var b = Tile((await Get(client, At(other))).Body);
+
+        string Title(MilanoSearchPlace p, string lang) => lang switch { "it" => p.title_it, "en" => p.title_en, _ => p.title_zh };
+        var places = PlacesInTile(12, x, y);
+        var changed = places.Where(p => Title(p.Place, one) != Title(p.Place, other)).ToArray();
+        Assert.NotEmpty(changed);
+        int differing = 0, outside = 0;
+        for (int row = 0; row < a.Height; row++)
+        {
+            for (int column = 0; column < a.Width; column++)
+            {
+                if (a.GetPixel(column, row) == b.GetPixel(column, row))
+                    continue;
+                differing++;
+                // A title is set right of its dot, its box a line high; the dot is the same in both.
+                if (!places.Any(p => Math.Abs(row - p.Y) <= 12 && column >= p.X - 8 && column <= p.X + 420))
+                    outside++;
+            }
+        }
+        Assert.Equal(0, outside);
+        Assert.True(differing > 100, $"{differing} pixels differ");
+        // The Duomo's title is in the picture in both languages: ink beside its dot.
+        var duomo = places.Single(p => p.Place.id.EndsWith("duomo_cordusio", StringComparison.Ordinal));
+        Assert.All(new[] { a, b }, tile => Assert.True(Ink(tile, (int)duomo.X + 8, (int)duomo.X + 60, (int)duomo.Y - 7, (int)duomo.Y + 7) > 20));
+    }
+
+    /// <summary>Dark pixels in the box (inclusive), clipped to the tile: the labels' ink, which no ground colour reaches.</summary>
+    static int Ink(SkiaSharp.SKBitmap tile, int left, int right, int top, int bottom)
+    {
+        int ink = 0;
+        for (int row = Math.Max(0, top); row <= Math.Min(tile.Height - 1, bottom); row++)
+        {
+            for (int column = Math.Max(0, left); column <= Math.Min(tile.Width - 1, right); column++)
+            {
+                var c = tile.GetPixel(column, row);
+                ink += 0.299 * c.Red + 0.587 * c.Green + 0.114 * c.Blue < 120 ? 1 : 0;
+            }
+        }
+        return ink;
+    }
+
+    public static TheoryData<string, string, int, string?> TileRequests()
     {
         var (x, y) = OriginTile(15);
         string At(int z, int tx, int ty) => "z=" + z + "&x=" + tx + "&y=" + ty;
         return new()
         {
-            { "the Duomo at z15", "style=roadmap&lang=zh-CN&" + At(15, x, y), 200 },
-            { "the last index of z11", "style=roadmap&lang=en&" + At(11, 2047, 2047), 200 },
-            { "zoom 10", "style=roadmap&lang=en&" + At(10, x >> 5, y >> 5), 400 },
-            { "zoom 20", "style=roadmap&lang=en&" + At(20, x << 5, y << 5), 400 },
-            { "x past the zoom's grid", "style=roadmap&lang=en&" + At(11, 2048, 0), 400 },
-            { "a negative y", "style=roadmap&lang=en&z=11&x=0&y=-1", 400 },
-            { "an unknown style", "style=terrain&lang=en&" + At(15, x, y), 400 },
-            { "an unknown language", "style=roadmap&lang=de&" + At(15, x, y), 400 },
-            { "no y", "style=roadmap&lang=en&z=15&x=" + x, 400 },
-            { "z given twice", "style=roadmap&lang=en&z=15&" + At(15, x, y), 400 },
-            { "the satellite style, not painted here", "style=satellite&lang=en&" + At(15, x, y), 404 },
+            { "the Duomo at z15 in Chinese", "style=roadmap&lang=zh-CN&" + At(15, x, y), 200, "image/png" },
+            { "the Duomo at z15 in Italian", "style=roadmap&lang=it&" + At(15, x, y), 200, "image/png" },
+            { "the last index of z11", "style=roadmap&lang=en&" + At(11, 2047, 2047), 200, "image/png" },
+            { "the satellite style, a painted aerial picture", "style=satellite&lang=en&" + At(15, x, y), 200, "image/jpeg" },
+            { "satellite at z19", "style=satellite&lang=zh-CN&" + At(19, x << 4, y << 4), 200, "image/jpeg" },
+            { "zoom 10", "style=roadmap&lang=en&" + At(10, x >> 5, y >> 5), 400, null },
+            { "zoom 20", "style=roadmap&lang=en&" + At(20, x << 5, y << 5), 400, null },
+            { "x past the zoom's grid", "style=roadmap&lang=en&" + At(11, 2048, 0), 400, null },
+            { "a negative y", "style=roadmap&lang=en&z=11&x=0&y=-1", 400, null },
+            { "an unknown style", "style=terrain&lang=en&" + At(15, x, y), 400, null },
+            { "an unknown language", "style=roadmap&lang=de&" + At(15, x, y), 400, null },
+            { "satellite in an unknown language", "style=satellite&lang=fr&" + At(15, x, y), 400, null },
+            { "no y", "style=roadmap&lang=en&z=15&x=" + x, 400, null },
+            { "z given twice", "style=roadmap&lang=en&z=15&" + At(15, x, y), 400, null },
         };
     }
 
     [Theory]
     [MemberData(nameof(TileRequests))]
-    public async Task A_tile_request_is_answered_or_refused_by_its_parameters(string name, string query, int status)
+    public async Task A_tile_request_is_answered_or_refused_by_its_parameters(string name, string query, int status, string? type)
     {
         _ = name;
         await using var server = await MapPackServer.StartAsync(PackTree.Value);
         using var client = Client(server);
 
-        var (code, body) = await Get(client, MapPackTiles.EndpointPath + "?" + query);
+        using var response = await client.GetAsync(MapPackTiles.EndpointPath + "?" + query);
+        byte[] body = await response.Content.ReadAsByteArrayAsync();
 
-        Assert.Equal(status, code);
-        if (status == 200)
-            Tile(body).Dispose();
+        Assert.Equal(status, (int)response.StatusCode);
+        if (type is null)
+            return;
+        Assert.Equal(type, response.Content.Headers.ContentType?.MediaType);
+        // The bytes are what the type says: PNG's signature or JPEG's start of image.
+        Assert.True(type == "image/png" ? body is [0x89, (byte)'P', (byte)'N', (byte)'G', ..] : body is [0xFF, 0xD8, 0xFF, ..]);
+        Tile(body).Dispose();
+    }
+
+    [Fact]
+    public async Task A_satellite_tile_shows_the_city_in_aerial_colours_and_open_country_past_the_pack()
+    {
+        await using var server = await MapPackServer.StartAsync(PackTree.Value);
+        using var client = Client(server);
+        var (x, y) = OriginTile(15);
+        string At(string style, int tx) => MapPackTiles.EndpointPath + "?style=" + style + "&lang=it&z=15&x=" + tx + "&y=" + y;
+
+        using var aerial = Tile((await Get(client, At("satellite", x))).Body);
+        using var map = Tile((await Get(client, At("roadmap", x))).Body);
+        using var away = Tile((await Get(client, At("satellite", x + 40))).Body);
+
+        static double Brightness(SkiaSharp.SKBitmap tile) =>
+            Enumerable.Range(0, tile.Width * tile.Height).Average(i => tile.GetPixel(i % tile.Width, i / tile.Width) is var c ? (c.Red + c.Green + c.Blue) / 3.0 : 0);
+        // The street map is a light picture; from above the city is asphalt, roofs and stone, far darker.
+        Assert.True(Brightness(map) > 200 && Brightness(aerial) < 170, $"map {Brightness(map):0}, aerial {Brightness(aerial):0}");
+        // Past the small pack, fields: greener than they are red or blue, with no street or roof in them.
+        double green = 0, red = 0, blue = 0;
+        for (int i = 0; i < away.Width * away.Height; i++)
+        {
+            var c = away.GetPixel(i % away.Width, i / away.Width);
+            (red, green, blue) = (red + c.Red, green + c.Green, blue + c.Blue);
+        }
+        Assert.True(green > red && green > blue, $"r {red}, g {green}, b {blue}");
+    }
+
+    [Theory]
+    [InlineData(14, "zh-CN")]
+    [InlineData(15, "it")]
+    [InlineData(16, "en")]
+    public async Task A_label_across_a_tile_edge_is_drawn_on_both_sides_of_it(int z, string lang)
+    {
+        await using var server = await MapPackServer.StartAsync(PackTree.Value);
+        using var client = Client(server);
+        var tiles = Painter();
+        // A label lying flat whose text reaches at least 12 px into each of two tiles side by side.
+        const int Size = MapPackTiles.TileSize;
+        var (label, edge) = tiles.Labels(z, lang)
+            .Where(l => Math.Abs(l.Angle) < 12 && l.Y - Math.Floor(l.Y / Size) * Size is > 10 and < Size - 10)
+            .Select(l => (Label: l, Edge: Math.Floor((l.Right - 14) / Size) * Size))
+            .First(p => p.Edge - 12 > (p.Label.IsPlace ? p.Label.X + 8 : p.Label.Left + 2) && p.Edge > 0);
+        int column = (int)(edge / Size), row = (int)Math.Floor(label.Y / Size);
+        int band = (int)Math.Floor(label.Y - row * (double)Size);
+        string At(int tx) => MapPackTiles.EndpointPath + "?style=roadmap&lang=" + lang + "&z=" + z + "&x=" + tx + "&y=" + row;
+
+        using var west = Tile((await Get(client, At(column - 1))).Body);
+        using var east = Tile((await Get(client, At(column))).Body);
+
+        // The text runs on over the edge: ink in the last columns of the west tile and the first of the east one.
+        Assert.True(Ink(west, Size - 10, Size - 1, band - 8, band + 8) > 0, label.Text + " stops before the edge");
+        Assert.True(Ink(east, 0, 9, band - 8, band + 8) > 0, label.Text + " is missing past the edge");
+    }
+
+    /// <summary>The painter over the small pack's world and places, as the server makes it.</summary>
+    static MilanoMapTiles Painter() => SmallPainter.Value;
+
+    static readonly Lazy<MilanoMapTiles> SmallPainter = new(() =>
+    {
+        string pack = Directory.GetFiles(Path.Combine(PackTree.Value, "maps", "packs"), "*.json.gz").Single();
+        var world = LabDocument.TryReadWorld("test", pack, TextWriter.Null);
+        Assert.NotNull(world);
+        var list = TownJson.Read<MilanoSearchPlaceList>(File.ReadAllBytes(Path.Combine(PackTree.Value, MilanoSearchPlaces.File)));
+        return new MilanoMapTiles(world, MilanoMapTiles.PlacesOf(list));
+    });
+
+    [Theory]
+    [InlineData(12, "zh-CN")]
+    [InlineData(13, "it")]
+    [InlineData(14, "en")]
+    [InlineData(16, "zh-CN")]
+    [InlineData(19, "it")]
+    public void The_labels_of_a_zoom_never_overlap_and_a_street_repeats_its_name_only_far_apart(int z, string lang)
+    {
+        var labels = Painter().Labels(z, lang);
+
+        Assert.NotEmpty(labels);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                var (a, b) = (labels[i], labels[j]);
+                Assert.False(a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom, $"{a.Text} overlaps {b.Text}");
+                if (!a.IsPlace && a.Text == b.Text)
+                    Assert.True(Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y)) >= MilanoMapTiles.SameNameSpacingPx, a.Text);
+            }
+        }
+    }
+
+    public static TheoryData<int, bool, bool, bool> ZoomRules() => new()
+    {
+        // zoom, major streets named, minor streets named, generated codes named
+        { 12, false, false, false },
+        { 13, true, false, false },
+        { 15, true, true, false },
+        { 16, true, true, true },
+    };
+
+    /// <summary>The generated streets' code names, "Via G-" and a number.</summary>
+    static bool Generated(string name) => name.StartsWith("Via G-", StringComparison.Ordinal) && name[6..].All(char.IsAsciiDigit);
+
+    [Theory]
+    [MemberData(nameof(ZoomRules))]
+    public void Streets_are_named_from_the_zoom_their_rank_needs(int z, bool major, bool minor, bool generated)
+    {
+        var streets = Painter().Labels(z, "it").Where(l => !l.IsPlace).ToArray();
+
+        Assert.Equal(major, streets.Any(l => l.Tier == 0));
+        Assert.Equal(minor, streets.Any(l => l.Tier == 1 && !Generated(l.Text)));
+        Assert.Equal(generated, streets.Any(l => Generated(l.Text)));
+        // Places are named at every zoom, in the language asked for.
+        Assert.Contains(Painter().Labels(z, "zh-CN"), l => l.IsPlace && l.Text.Contains("米兰大教堂", StringComparison.Ordinal));
     }
 
     [Fact]
