@@ -496,12 +496,14 @@ public sealed partial class TownNavigator
     /// <summary>At shutdown: the map's texture released and the world cache emptied.</summary>
     public void DisposeNavigation()
     {
+        navigationMap?.SetMilanoGoogleTileSource(null, false, null, null);
         navigationMap?.Dispose();
         navigationMap = null;
         navigationMapTown = null;
         navigationTown = null;
         cachedNavWorlds.Clear();
         SetGuideLine(null);
+        game.drivingMap.DisposeDrivingLiveSearch();
     }
 
     /// <summary>Opens the full map over a running drive and pauses it; harmless twice, off Driving or before a frame.</summary>
