@@ -98,20 +98,23 @@ public sealed partial class TownDrivingMap
         if (!game.automation) TownHaptics.Selection();
     }
 
-    /// <summary>The 3D switch's label, the same in every language.</summary>
-    internal static string Photorealistic3DLabel(bool on) => on ? "Google 3D · 开" : "Google 3D · 关";
+    /// <summary>The photorealistic 3D switch's label.</summary>
+    internal static string Photorealistic3DLabel(bool on) => on
+        ? TownNavigator.NavText("实景 3D · 开", "3D realistico · attivo", "Photoreal 3D · on")
+        : TownNavigator.NavText("实景 3D · 关", "3D realistico · spento", "Photoreal 3D · off");
 
     /// <summary>
-    /// The credit of what a Milan map shows: with tiles drawn, the tiles' own attribution (the Google texts
-    /// when the tiles name Google, else the source they name, in the learner's language); without tiles, the
-    /// installed pack's credit. <paramref name="compact"/> is the minimap's short form.
+    /// The credit of what a Milan map shows, read from the data on screen: with tiles drawn, the tiles' own
+    /// attribution (a bare source name as "Map data © name", a sentence as it stands, in the learner's language);
+    /// without tiles, the installed pack's credit. <paramref name="compact"/> is the minimap's short form of a name.
     /// </summary>
     public static string MilanoMapCredit(bool tilesDrawn, string? tileAttribution, string packCredit, bool compact)
     {
         if (!tilesDrawn) return packCredit;
         var named = (tileAttribution ?? "").Trim();
-        if (named.Length == 0 || string.Equals(named, "Google", StringComparison.OrdinalIgnoreCase))
-            return compact ? "© Google" : TownNavigator.NavText("地图数据 © Google", "Dati mappa © Google", "Map data © Google");
+        if (named.Length == 0) return packCredit;
+        if (!named.Any(char.IsWhiteSpace))
+            return (compact ? "© " : TownNavigator.NavText("地图数据 © ", "Dati mappa © ", "Map data © ")) + named;
         return TownGame.PublicDisplayText(named) ?? named;
     }
 
@@ -120,12 +123,19 @@ public sealed partial class TownDrivingMap
     {
         var provider = MilanoTileProvider;
         var tiles = map is { HasMilanoGoogleTiles: true } && provider is not null;
-        return MilanoMapCredit(tiles, provider?.AttributionText, Milano.TownMapPacks.CreditText(game.mapPacks), compact);
+        var attribution = tiles ? provider!.AttributionText : null;
+        var pack = Milano.TownMapPacks.CreditText(game.mapPacks);
+        if (string.Equals(attribution, creditSource, StringComparison.Ordinal) && string.Equals(pack, creditPack, StringComparison.Ordinal)
+            && compact == creditCompact && TownLocale.Current == creditLanguage && creditText is not null)
+            return creditText;
+        (creditSource, creditPack, creditCompact, creditLanguage) = (attribution, pack, compact, TownLocale.Current);
+        return creditText = MilanoMapCredit(tiles, attribution, pack, compact);
     }
 
-    /// <summary>Whether the tiles credit Google (the Milan texts that name the service follow).</summary>
-    internal bool MilanoTilesNameGoogle =>
-        MilanoTileProvider is { } provider && string.Equals(provider.AttributionText.Trim(), "Google", StringComparison.OrdinalIgnoreCase);
+    // The last credit built, so a repaint does not build its text again.
+    string? creditSource, creditPack, creditText;
+    bool creditCompact;
+    DriveLanguage creditLanguage;
 
     /// <summary>The offline place index, rebuilt only when the world or the number of its roads, places or participants changes.</summary>
     MilanoGoogleSearchIndex EnsureMilanoSearchIndex(TownDefinition? world, TownAtlasPlace?[]? places, TownParticipantDefinition[]? participants)
