@@ -29,7 +29,7 @@ public sealed partial class TownMinimap
     UiRect lastMinimapMinusRect;
     UiRect lastMinimapBadgeRect;
     public bool lastMinimapBadgeVisible;
-    UiRect lastMinimapStyleRect;
+    internal UiRect lastMinimapStyleRect;
     public bool lastMinimapStyleVisible;
 
     /// <summary>The banner drawn in the last pass: 0 none, 1 at the top, 2 under the card.</summary>
