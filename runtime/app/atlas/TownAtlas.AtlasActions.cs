@@ -169,6 +169,8 @@ public sealed partial class TownAtlas
             ["pinching"] = atlasPinching,
             ["zoom_control_active"] = atlasZoomControlActive,
             ["aerial_dirty"] = atlasState.atlasForceAerialDirty,
+            ["google_2d"] = atlasUseGoogle2DMap,
+            ["milano_style"] = game.milano.milanoGoogleMapSelector?.mapStyle,
             ["map_span"] = atlasMap?.Span,
             ["custom_street"] = atlasCustomStreetSnap is { } s ? new Dictionary<string, object?>
             {

@@ -286,8 +286,9 @@ public sealed partial class TownExplore
             tiles.DrawEnuViewport(game.Gui, inner, fallbackFocus, metres, m8, game.drivingMap.MilanoSatelliteStyle ? "satellite" : "roadmap",
                 game.drivingMap.MilanoLiveNetworkAllowed, innerRadius);
             if (!game.Gui.IsRepaint) return;
-            var credit = Navigation.TownDrivingMap.MilanoMapCredit(true, tiles.AttributionText, Milano.TownMapPacks.CreditText(game.mapPacks), false);
-            var chip = new UiRect(box.X + 12, box.Y + box.Height - 62, Math.Clamp(kit.Text.MeasureCardTextWidth(credit, 10, true) + 14, 158, inner.Width - 24), 20);
+            // The tiles' credit once any tile is held, else the pack's; the chip sits clear above the hint bar.
+            var credit = Navigation.TownDrivingMap.MilanoMapCredit(tiles.LoadedTextureCount > 0, tiles.AttributionText, Milano.TownMapPacks.CreditText(game.mapPacks), false);
+            var chip = new UiRect(box.X + 12, box.Y + box.Height - 72, Math.Clamp(kit.Text.MeasureCardTextWidth(credit, 10, true) + 14, 158, inner.Width - 24), 20);
             kit.RoundBox(chip, UiColor.White.WithAlpha(0.9f), 6);
             kit.Label(new UiRect(box.X + 18, chip.Y, chip.Width - 12, 20), credit, 10, UiColor.FromBytes(0x2D, 0x3A, 0x48), true, TextAnchor.MiddleLeft);
             return;

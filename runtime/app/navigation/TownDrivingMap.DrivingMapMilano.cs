@@ -118,11 +118,14 @@ public sealed partial class TownDrivingMap
         return TownGame.PublicDisplayText(named) ?? named;
     }
 
-    /// <summary>The credit of a navigation map as drawn now: its tiles' when it has them, else the pack's.</summary>
+    /// <summary>
+    /// The credit of a navigation map as drawn now: its tiles' once the provider holds any (a cached, starter or
+    /// downloaded tile), else the pack's, whose picture is then all there is.
+    /// </summary>
     internal string MilanoMapCreditFor(TownNavigationMap? map, bool compact)
     {
         var provider = MilanoTileProvider;
-        var tiles = map is { HasMilanoGoogleTiles: true } && provider is not null;
+        var tiles = map is { HasMilanoGoogleTiles: true } && provider is { LoadedTextureCount: > 0 };
         var attribution = tiles ? provider!.AttributionText : null;
         var pack = Milano.TownMapPacks.CreditText(game.mapPacks);
         if (string.Equals(attribution, creditSource, StringComparison.Ordinal) && string.Equals(pack, creditPack, StringComparison.Ordinal)

@@ -334,9 +334,10 @@ public sealed class MilanoMapTilesTests : IDisposable
         Drive(openMap: false);
         game.drivingHud = new TownDrivingHud(ui.Gui, paintTextures: false);
         game.navigator.UpdateNavigation(1f / 60f);
-        var provider = game.milano.EnsureMilanoGoogleMapSelector().SharedTileProvider;
-        var credit = TownDrivingMap.MilanoMapCredit(true, provider.AttributionText, "", false);
-        var compact = TownDrivingMap.MilanoMapCredit(true, provider.AttributionText, "", true);
+        // No tile is held yet (none cached, no starter here, nothing downloaded): the pack's credit stands.
+        Assert.Equal(0, game.milano.EnsureMilanoGoogleMapSelector().SharedTileProvider.LoadedTextureCount);
+        var credit = Tervalo.Runtime.App.Milano.TownMapPacks.CreditText(game.mapPacks);
+        var compact = credit;
 
         ui.Repaint(game.minimap.DrawDrivingMinimap);
         var card = ui.Renderer.Strings.ToList();
