@@ -154,8 +154,8 @@ public sealed partial class TownNavigationMap
     {
         if (TilesActive)
         {
-            var style = getGoogleStyle?.Invoke() ?? "roadmap";
-            var allow = getAllowGoogleNetwork?.Invoke() ?? true;
+            var style = MilanoGoogleStyle;
+            var allow = MilanoGoogleNetworkAllowed;
             milanoGoogleTiles!.DrawOrientedEnuViewport(gui!, box, focus, scale, heading, pivot, corner, milanoUseM8Origin, style, allow, tileVignette);
             return style;
         }

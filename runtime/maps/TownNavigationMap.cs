@@ -361,6 +361,18 @@ public sealed partial class TownNavigationMap : IDisposable
 
     bool TilesActive => isMilano && milanoGoogleTiles is not null;
 
+    /// <summary>A Milan world's map with the tile provider attached: its base is the tiles, not the baked picture.</summary>
+    public bool HasMilanoGoogleTiles => TilesActive;
+
+    /// <summary>The attached tile provider (none when detached).</summary>
+    public IMilanoGoogleTileProvider? MilanoGoogleTiles => milanoGoogleTiles;
+
+    /// <summary>The style the tiles are drawn in now ("roadmap" without a getter).</summary>
+    public string MilanoGoogleStyle => getGoogleStyle?.Invoke() ?? "roadmap";
+
+    /// <summary>Whether the tiles may be downloaded now (true without a getter).</summary>
+    public bool MilanoGoogleNetworkAllowed => getAllowGoogleNetwork?.Invoke() ?? true;
+
     // ---- Projections ----
 
     /// <summary>North-up: (box centre x + (p.x − focus.x)·scale, box centre y − (p.z − focus.z)·scale).</summary>

@@ -5,7 +5,7 @@ namespace Tervalo.Runtime.Platform;
 /// <summary>
 /// The device services over the engine, installed once the window is open: the desktop platform behind
 /// <see cref="TownNative"/> (with the engine's window as its display), the settings store and text resources
-/// behind <see cref="TownLocale"/>, and the mixer's voice audio for the instructor.
+/// behind <see cref="TownLocale"/> and the Milan 3D switch, and the mixer's voice audio for the instructor.
 /// </summary>
 public sealed class TownEngineServices
 {
@@ -29,7 +29,10 @@ public sealed class TownEngineServices
         var display = new EngineRenderHost(engine);
         var platform = new TownDesktopPlatform(new TownDesktopPlatformOptions { Display = display });
         TownNative.Platform = platform;
-        TownLocale.Attach(new EngineSettingsStore(engine.Settings), new EngineTextResources(engine.Resources));
+        var settings = new EngineSettingsStore(engine.Settings);
+        TownLocale.Attach(settings, new EngineTextResources(engine.Resources));
+        // The photorealistic 3D switch is read and kept in the same store, so it survives a restart.
+        Tervalo.Runtime.Milano.MilanoPhotorealisticTilesView.AttachSettings(settings);
         platform.ConfigureStartup();
         return new TownEngineServices(display, platform, new EngineVoiceAudio(engine.Audio, engine.Resources));
     }

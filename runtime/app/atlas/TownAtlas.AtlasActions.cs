@@ -13,6 +13,7 @@ namespace Tervalo.Runtime.App.Atlas;
 //   act city.isola [place] | act city.milano <municipio> [place] [explore] | act city.exam [profile]
 //   act city.street <east> <north> [traffic|quiet]
 //   act city.selector | act city.district | act city.close | act city.pick <lat> <lon> | act city.hub <hub id>
+//   act atlas.source (the Milan map source's next step) and the driving map's own (map.*)
 public sealed partial class TownAtlas
 {
     /// <summary>Runs an atlas or city action: null when the name is not one of them, "" when done, else why not.</summary>
@@ -52,6 +53,9 @@ public sealed partial class TownAtlas
                 return "";
             case "atlas.traffic" when Arg(1) is "on" or "off":
                 atlasState.atlasTraffic = Arg(1) == "on";
+                return "";
+            case "atlas.source" when UseMilanoExploreContext:
+                game.explore.CycleAtlasMapSource();
                 return "";
             case "atlas.zoom":
             {
@@ -123,6 +127,7 @@ public sealed partial class TownAtlas
                 game.milano.EnsureMilanoGoogleMapSelector().SelectHub(hub, game.milano.ResolveActiveMilanoWorldForSelector(), true, game.milano.MilanoSelectorParticipants);
                 return "";
             default:
+                if (game.drivingMap.RunDrivingMapScriptAction(words) is { } mapResult) return mapResult;
                 return words[0].StartsWith("atlas.", StringComparison.Ordinal) || words[0].StartsWith("city.", StringComparison.Ordinal)
                     ? "bad arguments for " + words[0] : null;
         }
@@ -164,6 +169,8 @@ public sealed partial class TownAtlas
             ["pinching"] = atlasPinching,
             ["zoom_control_active"] = atlasZoomControlActive,
             ["aerial_dirty"] = atlasState.atlasForceAerialDirty,
+            ["google_2d"] = atlasUseGoogle2DMap,
+            ["milano_style"] = game.milano.milanoGoogleMapSelector?.mapStyle,
             ["map_span"] = atlasMap?.Span,
             ["custom_street"] = atlasCustomStreetSnap is { } s ? new Dictionary<string, object?>
             {

@@ -10,6 +10,7 @@ using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Weather;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 using Tervalo.Runtime.App.Milano;
+using Tervalo.Runtime.Milano;
 
 namespace Tervalo.Runtime.App.Atlas;
 
@@ -108,8 +109,9 @@ public sealed partial class TownExplore
         DrawAtlasPlaceDetails();
     }
 
-    /// <summary>Milan's 2D tiles are shown: only with the live tiles, which this build does not draw (the baked map stands in).</summary>
-    bool AtlasShows2DTiles => false;
+    /// <summary>Milan's 2D tiles are shown: in the Milan context with the 2D map chosen (or no aerial picture yet) and the picker's tiles alive.</summary>
+    bool AtlasShows2DTiles => game.atlasView.UseMilanoExploreContext && (game.atlasView.atlasUseGoogle2DMap || AtlasAerialImage is null)
+        && game.drivingMap.MilanoTileProvider is not null;
 
     /// <summary>The hint under the map: the gestures of a touch screen once a finger was seen, else the mouse's.</summary>
     public static string MapHint(bool milan, bool touch) => (milan, touch) switch
@@ -207,13 +209,64 @@ public sealed partial class TownExplore
             game.atlasView.atlasState.atlasCategory = "all";
             game.atlasView.FitAtlasPlaces();
         }
-        if (game.atlasView.UseMilanoExploreContext && kit.ReviewButton(DistrictButtonRect, "全城行政区选点 ›", false))
+        if (!game.atlasView.UseMilanoExploreContext) return false;
+        if (kit.ExperiencePill(MapSourcePillRect, MapSourceLabel(game.atlasView.atlasUseGoogle2DMap, MilanoSatellite),
+                game.atlasView.atlasUseGoogle2DMap, true))
+        {
+            CycleAtlasMapSource();
+        }
+        var on = MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
+        if (kit.ExperiencePill(Photorealistic3DPillRect, Navigation.TownDrivingMap.Photorealistic3DLabel(on), on, true))
+        {
+            MilanoPhotorealisticTilesView.Photorealistic3DEnabled = !on;
+            game.atlasView.atlasState.atlasForceAerialDirty = game.atlasView.atlasState.atlasForceStreetDirty = true;
+            if (!game.automation) TownHaptics.Selection();
+        }
+        if (kit.ReviewButton(DistrictButtonRect, "全城行政区选点 ›", false))
         {
             if (!game.automation) TownHaptics.Selection();
             Milano.MilanoDistrictModal.Open(game);
             return true;
         }
+        var satellite = MilanoSatellite;
+        if (kit.ExperiencePill(StylePillRect, satellite ? "地图/卫星·卫" : "地图/卫星·图", satellite && game.atlasView.atlasUseGoogle2DMap, true))
+        {
+            game.atlasView.atlasUseGoogle2DMap = true;
+            game.milano.EnsureMilanoGoogleMapSelector().SetMapStyle(satellite ? "roadmap" : "satellite");
+            if (!game.automation) TownHaptics.Selection();
+        }
         return false;
+    }
+
+    static readonly UiRect MapSourcePillRect = new(270, 210, 96, 42);
+    static readonly UiRect Photorealistic3DPillRect = new(53, 258, 132, 34);
+    static readonly UiRect StylePillRect = new(341, 258, 92, 34);
+
+    bool MilanoSatellite => game.drivingMap.MilanoSatelliteStyle;
+
+    /// <summary>The map-source pill's label: the 3D aerial picture, or the 2D tiles in their style.</summary>
+    public static string MapSourceLabel(bool tiles2D, bool satellite) => !tiles2D ? "3D 航拍" : satellite ? "2D·卫星" : "2D·地图";
+
+    /// <summary>3D aerial → 2D road map → 2D satellite → 3D aerial; the aerial picture is drawn again when it comes back.</summary>
+    public void CycleAtlasMapSource()
+    {
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
+        if (!game.atlasView.atlasUseGoogle2DMap)
+        {
+            game.atlasView.atlasUseGoogle2DMap = true;
+            selector.SetMapStyle("roadmap");
+        }
+        else if (MilanoSatellite)
+        {
+            game.atlasView.atlasUseGoogle2DMap = false;
+            selector.SetMapStyle("roadmap");
+            game.atlasView.atlasState.atlasForceAerialDirty = true;
+        }
+        else
+        {
+            selector.SetMapStyle("satellite");
+        }
+        if (!game.automation) TownHaptics.Selection();
     }
 
     /// <summary>The map surface: the aerial picture covering the box, or the baked map until the first picture exists.</summary>
@@ -224,6 +277,22 @@ public sealed partial class TownExplore
         var inner = box.Inset(2);
         var innerRadius = MathF.Max(radius - 2, 4);
         var image = AtlasAerialImage;
+        if (game.atlasView.UseMilanoExploreContext && (game.atlasView.atlasUseGoogle2DMap || image is null) && game.drivingMap.MilanoTileProvider is { } tiles)
+        {
+            var span = MathF.Max(game.atlasView.atlasMap?.Span ?? 1650f, 1f);
+            var metres = inner.Width / MathF.Max(game.atlasView.atlasZoom * box.Height / span, 0.0001f);
+            var m8 = MilanoGeoMath.IsM8OriginTown(game.atlasView.ActiveExploreWorld);
+            // The viewports tick the downloads on layout events; the page has no other tile surface.
+            tiles.DrawEnuViewport(game.Gui, inner, fallbackFocus, metres, m8, game.drivingMap.MilanoSatelliteStyle ? "satellite" : "roadmap",
+                game.drivingMap.MilanoLiveNetworkAllowed, innerRadius);
+            if (!game.Gui.IsRepaint) return;
+            // The tiles' credit once any tile is held, else the pack's; the chip sits clear above the hint bar.
+            var credit = Navigation.TownDrivingMap.MilanoMapCredit(tiles.LoadedTextureCount > 0, tiles.AttributionText, Milano.TownMapPacks.CreditText(game.mapPacks), false);
+            var chip = new UiRect(box.X + 12, box.Y + box.Height - 72, Math.Clamp(kit.Text.MeasureCardTextWidth(credit, 10, true) + 14, 158, inner.Width - 24), 20);
+            kit.RoundBox(chip, UiColor.White.WithAlpha(0.9f), 6);
+            kit.Label(new UiRect(box.X + 18, chip.Y, chip.Width - 12, 20), credit, 10, UiColor.FromBytes(0x2D, 0x3A, 0x48), true, TextAnchor.MiddleLeft);
+            return;
+        }
         if (image is null)
         {
             var span = MathF.Max(game.atlasView.atlasMap?.Span ?? 1650f, 1f);
@@ -245,6 +314,12 @@ public sealed partial class TownExplore
     {
         var anchor = place.anchor?.position ?? default;
         var box = TownAtlas.AtlasMapBox;
+        if (AtlasShows2DTiles)
+        {
+            // On the tiles: their own Web Mercator frame, the one they are drawn in.
+            return Tervalo.Runtime.Milano.MilanoGoogleTileProvider.EnuToOrientedViewportPixel(box, game.atlasView.atlasFocus, fallbackScale, 0f, 0.5f,
+                MilanoGeoMath.IsM8OriginTown(game.atlasView.ActiveExploreWorld), anchor);
+        }
         if (AtlasAerialCamera is { } cam)
         {
             var y = game.atlasView.GetCachedAnchorPose(game.town, place).groundPosition.y;

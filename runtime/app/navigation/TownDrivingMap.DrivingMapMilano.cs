@@ -3,13 +3,15 @@ using Tervalo.Core.Milano;
 using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.App.Drive;
+using Tervalo.Runtime.Maps;
+using Tervalo.Runtime.Milano;
 using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App.Navigation;
 
-// The driving map's Milan side: the package it reads places from, the local place search, a search result
-// framed and previewed, and the car moved straight to the picked street. There are no map tiles and no live
-// search on the desktop, so the tile seam does nothing and the results are the package's own.
+// The driving map's Milan side: the package it reads places from, the picker's map tiles lent to the navigation
+// map, the place search (the offline index merged with the map service's live answers), a search result framed
+// and previewed, and the car moved straight to the picked street.
 public sealed partial class TownDrivingMap
 {
     /// <summary>The loaded Milan package (the whole city or a district); filled by the pack loader, or by a test.</summary>
@@ -39,10 +41,104 @@ public sealed partial class TownDrivingMap
         return game.selected?.participants;
     }
 
-    /// <summary>The map tiles follow the navigation world; the desktop has no tile source, so there is nothing to hand over.</summary>
+    /// <summary>
+    /// The driving map's own live place search, on the packs' map service; made on first use (the service is
+    /// known once the packs are set up) and disposed with the navigation.
+    /// </summary>
+    public MilanoLiveSearchClient? drivingLiveSearchClient;
+
+    public MilanoLiveSearchClient DrivingLiveSearchClient => drivingLiveSearchClient ??= game.milano.MapServices().NewSearchClient();
+
+    /// <summary>
+    /// Live map requests are allowed outside automation; a scripted or headless run asks only when live tiles
+    /// are allowed in batch mode (the provider and the search client still refuse a headless run on their own).
+    /// </summary>
+    internal bool MilanoLiveNetworkAllowed => !game.automation || MilanoGoogleTileProvider.AllowLiveTilesInBatchMode;
+
+    /// <summary>
+    /// Lends the picker's tile provider to the navigation map of a Milan world, with the picker's style and the
+    /// network rule read at each draw; any other world's map draws its baked picture, so it is detached.
+    /// </summary>
     internal void SyncMilanoTileSourceToNavigationMap(TownDefinition? targetTown)
     {
+        if (game.navigator.navigationMap is not { } map) return;
+        if (!TownMilanoDefinition.IsMilano(targetTown))
+        {
+            map.SetMilanoGoogleTileSource(null, false, null, null);
+            return;
+        }
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
+        map.SetMilanoGoogleTileSource(selector.SharedTileProvider, false, milanoTileStyle ??= MilanoTileStyle, milanoTileNetwork ??= () => MilanoLiveNetworkAllowed);
     }
+
+    // Made once, so the map's getters are the same delegates draw after draw.
+    Func<string>? milanoTileStyle;
+    Func<bool>? milanoTileNetwork;
+
+    string MilanoTileStyle() => game.milano.milanoGoogleMapSelector is { IsDisposed: false } selector ? selector.mapStyle : "roadmap";
+
+    /// <summary>The picker's tile provider while it is alive (the source of the tiles' credit).</summary>
+    internal MilanoGoogleTileProvider? MilanoTileProvider =>
+        game.milano.milanoGoogleMapSelector is { IsDisposed: false } selector && !selector.SharedTileProvider.IsDisposed ? selector.SharedTileProvider : null;
+
+    /// <summary>The map style the Milan maps draw: "satellite" or "roadmap".</summary>
+    internal bool MilanoSatelliteStyle => string.Equals(MilanoTileStyle(), "satellite", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Switches the picker's style, which every Milan map surface reads.</summary>
+    internal void SetMilanoMapStyle(string style)
+    {
+        game.milano.EnsureMilanoGoogleMapSelector().SetMapStyle(style);
+        if (!game.automation) TownHaptics.Selection();
+    }
+
+    /// <summary>Flips the photorealistic 3D switch, kept in the settings at once; a tiles view reads it at its next tick.</summary>
+    internal void ToggleMilanoPhotorealistic3D()
+    {
+        MilanoPhotorealisticTilesView.Photorealistic3DEnabled = !MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
+        if (!game.automation) TownHaptics.Selection();
+    }
+
+    /// <summary>The photorealistic 3D switch's label.</summary>
+    internal static string Photorealistic3DLabel(bool on) => on
+        ? TownNavigator.NavText("实景 3D · 开", "3D realistico · attivo", "Photoreal 3D · on")
+        : TownNavigator.NavText("实景 3D · 关", "3D realistico · spento", "Photoreal 3D · off");
+
+    /// <summary>
+    /// The credit of what a Milan map shows, read from the data on screen: with tiles drawn, the tiles' own
+    /// attribution (a bare source name as "Map data © name", a sentence as it stands, in the learner's language);
+    /// without tiles, the installed pack's credit. <paramref name="compact"/> is the minimap's short form of a name.
+    /// </summary>
+    public static string MilanoMapCredit(bool tilesDrawn, string? tileAttribution, string packCredit, bool compact)
+    {
+        if (!tilesDrawn) return packCredit;
+        var named = (tileAttribution ?? "").Trim();
+        if (named.Length == 0) return packCredit;
+        if (!named.Any(char.IsWhiteSpace))
+            return (compact ? "© " : TownNavigator.NavText("地图数据 © ", "Dati mappa © ", "Map data © ")) + named;
+        return TownGame.PublicDisplayText(named) ?? named;
+    }
+
+    /// <summary>
+    /// The credit of a navigation map as drawn now: its tiles' once the provider holds any (a cached, starter or
+    /// downloaded tile), else the pack's, whose picture is then all there is.
+    /// </summary>
+    internal string MilanoMapCreditFor(TownNavigationMap? map, bool compact)
+    {
+        var provider = MilanoTileProvider;
+        var tiles = map is { HasMilanoGoogleTiles: true } && provider is { LoadedTextureCount: > 0 };
+        var attribution = tiles ? provider!.AttributionText : null;
+        var pack = Milano.TownMapPacks.CreditText(game.mapPacks);
+        if (string.Equals(attribution, creditSource, StringComparison.Ordinal) && string.Equals(pack, creditPack, StringComparison.Ordinal)
+            && compact == creditCompact && TownLocale.Current == creditLanguage && creditText is not null)
+            return creditText;
+        (creditSource, creditPack, creditCompact, creditLanguage) = (attribution, pack, compact, TownLocale.Current);
+        return creditText = MilanoMapCredit(tiles, attribution, pack, compact);
+    }
+
+    // The last credit built, so a repaint does not build its text again.
+    string? creditSource, creditPack, creditText;
+    bool creditCompact;
+    DriveLanguage creditLanguage;
 
     /// <summary>The offline place index, rebuilt only when the world or the number of its roads, places or participants changes.</summary>
     MilanoGoogleSearchIndex EnsureMilanoSearchIndex(TownDefinition? world, TownAtlasPlace?[]? places, TownParticipantDefinition[]? participants)
@@ -53,7 +149,10 @@ public sealed partial class TownDrivingMap
         return milanoSearchIndex;
     }
 
-    /// <summary>Searches again when the query changed since the last run (or when forced); empty outside Milan.</summary>
+    /// <summary>
+    /// Ticks the live search with the query and searches again when the query changed since the last run, an
+    /// answer has just arrived, or when forced; the live places lead the merged list. Empty outside Milan.
+    /// </summary>
     public void RefreshDrivingMapSearchResults(bool force)
     {
         if (!game.mapCamera.DrivingMapMilanMode || loadedMilanoPackage is null)
@@ -62,19 +161,29 @@ public sealed partial class TownDrivingMap
             return;
         }
         var query = game.minimap.minimapState.drivingMapSearchQuery ?? "";
-        if (!force && string.Equals(query, game.navigator.lastDrivingMapSearchRun, StringComparison.Ordinal)) return;
+        var live = DrivingLiveSearchClient.TickAndGet(query, MilanoGoogleTileProvider.ActiveGoogleLang(), (float)game.Now, MilanoLiveNetworkAllowed, out var completedNow);
+        if (!force && !completedNow && string.Equals(query, game.navigator.lastDrivingMapSearchRun, StringComparison.Ordinal)) return;
         game.navigator.lastDrivingMapSearchRun = query;
         var world = game.navigator.navigationTown ?? game.town;
         var places = game.milano.EnsureMilanoPackageForOverlay(world?.world_overlay_id)?.places;
-        drivingMapSearchResults = EnsureMilanoSearchIndex(world, places, ResolveMilanoTransitParticipants()).Search(query, game.shown?.position, DrivingMapSearchMax);
+        var local = EnsureMilanoSearchIndex(world, places, ResolveMilanoTransitParticipants()).Search(query, game.shown?.position, DrivingMapSearchMax);
+        drivingMapSearchResults = live.Length > 0 ? MilanoGoogleSearchIndex.MergeLiveResults(live, local, DrivingMapSearchMax, false) : local;
     }
 
-    /// <summary>Drops the query, its last run and its results.</summary>
+    /// <summary>Drops the query, its last run and its results, and the live search's waiting text.</summary>
     void ClearDrivingMapSearchResults()
     {
         game.minimap.minimapState.drivingMapSearchQuery = "";
         game.navigator.lastDrivingMapSearchRun = null;
         drivingMapSearchResults = [];
+        drivingLiveSearchClient?.ResetPending();
+    }
+
+    /// <summary>Disposes the live search (at shutdown).</summary>
+    internal void DisposeDrivingLiveSearch()
+    {
+        drivingLiveSearchClient?.Dispose();
+        drivingLiveSearchClient = null;
     }
 
     /// <summary>The Milan road snap of a map point, or none when the point lies on no road.</summary>

@@ -9,6 +9,7 @@ using Tervalo.Runtime.App.Ui;
 using Tervalo.Runtime.Platform;
 using static Tervalo.Runtime.App.Ui.TownPalette;
 using Tervalo.Runtime.App.Course;
+using Tervalo.Runtime.Milano;
 
 namespace Tervalo.Runtime.App.Navigation;
 
@@ -351,14 +352,10 @@ public sealed partial class TownDrivingMap
             var whole = MathF.Abs(ms.drivingMapZoom - 1f) <= 0.03f && TownNavigator.FlatDistance(focus, map.Center) <= 8f;
             kit.Label(hint, whole ? TownNavigator.NavText("自由缩放 · 拖动平移", "Zoom libero · Trascini", "Free zoom · Drag")
                 : TownNavigator.NavText("滚轮缩放 · 拖动平移", "Rotella: zoom · Trascini", "Wheel zoom · Drag"), 13, GMapMuted, true, TextAnchor.MiddleCenter);
-            if (milan)
-            {
-                // The road map / satellite switch and the photorealistic 3D toggle choose map tiles; the desktop has
-                // no tile source, so neither is offered and only the installed pack's own credit shows.
-                var credit = new UiRect(48, 608, 176, 20);
-                kit.RoundBox(credit, UiColor.White.WithAlpha(0.88f), 6);
-                kit.Label(credit, Milano.TownMapPacks.CreditText(game.mapPacks), 10, GMapInk, true, TextAnchor.MiddleCenter);
-            }
+        }
+        if (milan)
+        {
+            DrawDrivingMapMilanControls(map);
         }
         if (free && game.navigator.pendingRoutes.Length >= 2)
         {
@@ -376,6 +373,40 @@ public sealed partial class TownDrivingMap
         }
         DrawDrivingMapZoomDock(map);
         game.mapCamera.HandleDrivingMapCanvasInput(scale);
+    }
+
+    static readonly UiRect MilanStyleRect = new(48, 174, 124, 34);
+    static readonly UiRect MilanRoadmapHalf = new(51, 177, 59, 28);
+    static readonly UiRect MilanSatelliteHalf = new(110, 177, 59, 28);
+    static readonly UiRect Milan3DToggleRect = new(178, 174, 128, 34);
+
+    /// <summary>
+    /// Milan's map controls over the canvas: the road map / satellite switch, the photorealistic 3D toggle and the
+    /// credit of what the map shows. The canvas treats their strip as an overlay in Milan mode, where they are drawn.
+    /// </summary>
+    void DrawDrivingMapMilanControls(TownNavigationMap map)
+    {
+        var gui = game.Gui;
+        var kit = game.Widgets;
+        var repaint = gui.IsRepaint;
+        if (gui.Button(MilanRoadmapHalf)) SetMilanoMapStyle("roadmap");
+        if (gui.Button(MilanSatelliteHalf)) SetMilanoMapStyle("satellite");
+        if (gui.Button(Milan3DToggleRect)) ToggleMilanoPhotorealistic3D();
+        if (!repaint) return;
+        var satellite = MilanoSatelliteStyle;
+        kit.HomeSurface(MilanStyleRect, UiColor.White, 17, GMapBorder);
+        kit.RoundBox(satellite ? MilanSatelliteHalf : MilanRoadmapHalf, GMapBlue, 14);
+        kit.Label(MilanRoadmapHalf, TownNavigator.NavText("地图", "Mappa", "Map"), 12, satellite ? GMapInk : UiColor.White, true, TextAnchor.MiddleCenter);
+        kit.Label(MilanSatelliteHalf, TownNavigator.NavText("卫星", "Sat.", "Sat"), 12, satellite ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
+        var on = MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
+        kit.HomeSurface(Milan3DToggleRect, on ? GMapBlue : UiColor.White, 17, on ? GMapBlueDark : GMapBorder);
+        kit.Label(Milan3DToggleRect, Photorealistic3DLabel(on), 12, on ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
+        // The credit names the source of what is drawn; a longer name than the Google line gets a wider pill.
+        var credit = MilanoMapCreditFor(map, false);
+        var width = Math.Clamp(kit.Text.MeasureCardTextWidth(credit, 10, true) + 16, 134, 420);
+        var pill = new UiRect(48, 608, width, 20);
+        kit.RoundBox(pill, UiColor.White.WithAlpha(0.88f), 6);
+        kit.Label(pill, credit, 10, GMapInk, true, TextAnchor.MiddleCenter);
     }
 
     /// <summary>
@@ -662,6 +693,11 @@ public sealed partial class TownDrivingMap
 
     void DrawDrivingMapPlaceList(bool milan)
     {
+        // A live answer still on its way lands in the cache while the list shows (the query was cleared or blank).
+        if (drivingLiveSearchClient is { HasPendingOrInFlight: true })
+        {
+            RefreshDrivingMapSearchResults(false);
+        }
         var stops = game.navigator.FilteredNavigationStops();
         var count = stops.Count;
         var pageCount = Math.Max(1, (count + DrivingMapRowsPerPage - 1) / DrivingMapRowsPerPage);

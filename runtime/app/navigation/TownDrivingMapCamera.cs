@@ -210,6 +210,9 @@ public sealed partial class TownDrivingMapCamera
         game.minimap.minimapState.drivingMapFocus = ClampDrivingMapFocus(new TownPoint(focus.x - deltaPx.X / scale, 0, focus.z + deltaPx.Y / scale));
     }
 
+    /// <summary>Chooses a previewed route option, as its chip does.</summary>
+    public void SelectRouteOptionForQa(int index) => game.navigator.SelectPendingRouteIndex(index);
+
     /// <summary>The camera for scripted checks.</summary>
     internal Dictionary<string, object?> DrivingMapCameraDump()
     {

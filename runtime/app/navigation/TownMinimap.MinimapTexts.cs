@@ -181,6 +181,9 @@ public sealed partial class TownMinimap
         return TownNavigator.NavText("◎ 搜索或点选目的地 · " + s + " 处", "◎ Cerchi o scelga la destinazione · " + s, "◎ Search / choose destination · " + s);
     });
 
+    /// <summary>The Milan card's prompt: the whole city's search.</summary>
+    internal static string CardMilanPrompt() => TownNavigator.NavText("◎ 搜索米兰地图 · 全米兰", "◎ Cerchi sulla mappa · Milano", "◎ Search the map · Milano");
+
     string CardRouteName(string name)
     {
         if (!ReferenceEquals(name, routeNameSource))

@@ -29,7 +29,7 @@ public sealed partial class TownMinimap
     UiRect lastMinimapMinusRect;
     UiRect lastMinimapBadgeRect;
     public bool lastMinimapBadgeVisible;
-    UiRect lastMinimapStyleRect;
+    internal UiRect lastMinimapStyleRect;
     public bool lastMinimapStyleVisible;
 
     /// <summary>The banner drawn in the last pass: 0 none, 1 at the top, 2 under the card.</summary>
@@ -237,15 +237,53 @@ public sealed partial class TownMinimap
                 kit.Label(b, TownDrivingMapCamera.FormatZoomReadout(ms.minimapUserZoom), 11, UiColor.White, true, TextAnchor.MiddleCenter);
             }
         }
-        // No Milan map pack is installed here, so the card offers no map-style switch.
-        lastMinimapStyleVisible = false;
-        lastMinimapStyleRect = default;
         var bottom = draw.Y + draw.Height;
+        if (game.mapCamera.DrivingMapMilanMode)
+        {
+            DrawMinimapMilanStyle(map, draw, bottom);
+        }
+        else
+        {
+            lastMinimapStyleVisible = false;
+            lastMinimapStyleRect = default;
+        }
         DrawMinimapStatus(panel, bottom + 4, route);
         if (TurnBannerShown)
         {
             DrawGoogleTurnByTurnBanner(card);
         }
+    }
+
+    /// <summary>Milan's map-style button at the card's lower right and the credit of what the card shows at its lower left.</summary>
+    void DrawMinimapMilanStyle(TownNavigationMap map, UiRect draw, float bottom)
+    {
+        var gui = game.Gui;
+        var kit = game.Widgets;
+        var rect = new UiRect(draw.X + draw.Width - 40, bottom - 26, 34, 20);
+        lastMinimapStyleRect = rect;
+        lastMinimapStyleVisible = true;
+        var satellite = game.drivingMap.MilanoSatelliteStyle;
+        if (gui.Button(rect))
+        {
+            game.milano.EnsureMilanoGoogleMapSelector().SetMapStyle(satellite ? "roadmap" : "satellite");
+            minimapState.lastMinimapControlPressFrame = UiFrame;
+            if (!game.automation) TownHaptics.Selection();
+            satellite = !satellite;
+        }
+        if (!gui.IsRepaint)
+        {
+            return;
+        }
+        kit.RoundBox(new UiRect(rect.X, rect.Y + 1, rect.Width, rect.Height), new UiColor(0, 0, 0, 0.2f), 6);
+        kit.RoundBox(rect, satellite ? GMapBlue : UiColor.White.WithAlpha(0.94f), 6);
+        kit.Label(rect, satellite ? TownNavigator.NavText("卫", "Sat", "Sat") : TownNavigator.NavText("图", "Map", "Map"), 11,
+            satellite ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
+        // A source named at more length than "© Google" widens the pill, short of the style button.
+        var credit = game.drivingMap.MilanoMapCreditFor(map, true);
+        var width = Math.Clamp(kit.Text.MeasureCardTextWidth(credit, 9, true) + 10, 58, MathF.Max(58, draw.Width - 52));
+        var pill = new UiRect(draw.X + 6, bottom - 20, width, 15);
+        kit.RoundBox(pill, UiColor.White.WithAlpha(0.86f), 4);
+        kit.Label(pill, credit, 9, GMapInk, true, TextAnchor.MiddleCenter);
     }
 
     void DrawMinimapStatus(UiRect panel, float t, bool route)
@@ -269,7 +307,8 @@ public sealed partial class TownMinimap
         if (!route && game.navigator.CanChooseNavigation)
         {
             kit.RoundBox(new UiRect(l + 7, t + 2, w - 14, 32), GMapChipBg, 10);
-            kit.Label(new UiRect(l + 15, t + 2, w - 30, 32), CardStopsPrompt(game.navigator.navigationStops.Count), 13, GMapBlueDark, true, TextAnchor.MiddleCenter);
+            var prompt = game.mapCamera.DrivingMapMilanMode ? CardMilanPrompt() : CardStopsPrompt(game.navigator.navigationStops.Count);
+            kit.Label(new UiRect(l + 15, t + 2, w - 30, 32), prompt, 13, GMapBlueDark, true, TextAnchor.MiddleCenter);
             return;
         }
         if (!route)

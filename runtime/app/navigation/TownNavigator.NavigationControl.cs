@@ -496,12 +496,14 @@ public sealed partial class TownNavigator
     /// <summary>At shutdown: the map's texture released and the world cache emptied.</summary>
     public void DisposeNavigation()
     {
+        navigationMap?.SetMilanoGoogleTileSource(null, false, null, null);
         navigationMap?.Dispose();
         navigationMap = null;
         navigationMapTown = null;
         navigationTown = null;
         cachedNavWorlds.Clear();
         SetGuideLine(null);
+        game.drivingMap.DisposeDrivingLiveSearch();
     }
 
     /// <summary>Opens the full map over a running drive and pauses it; harmless twice, off Driving or before a frame.</summary>
@@ -603,7 +605,7 @@ public sealed partial class TownNavigator
         ["cue"] = NavigationCue(),
         // Where the first stops lie on the open map's canvas, so a script can tap one.
         ["stop_canvas"] = drivingMapOpen && navigationMap is not null
-            ? navigationStops.Take(8).Select(s => TownNavigationMap.Project(s.point, NavigationMapBox, game.minimap.minimapState.drivingMapFocus, DrivingMapSelectionScale()))
+            ? navigationStops.Take(8).Select(s => navigationMap.ProjectMapPoint(s.point, NavigationMapBox, game.minimap.minimapState.drivingMapFocus, DrivingMapSelectionScale()))
                 .Select(p => new[] { MathF.Round(p.X), MathF.Round(p.Y) }).ToArray()
             : null,
         ["stop_ids"] = navigationStops.Take(8).Select(s => s.id).ToArray(),
@@ -617,5 +619,12 @@ public sealed partial class TownNavigator
         ["minimap_heading"] = dampedMapHeading,
         ["map_texture"] = navigationMap?.Texture?.Width ?? 0,
         ["map_program"] = navigationMap?.HasRotateMaterial ?? false,
+        // The Milan tiles lent to this map, the style and network rule they are drawn with, and the credit shown.
+        ["milano_tiles"] = navigationMap?.HasMilanoGoogleTiles ?? false,
+        ["milano_style"] = navigationMap is { HasMilanoGoogleTiles: true } tiled ? tiled.MilanoGoogleStyle : null,
+        ["milano_tiles_network"] = navigationMap is { HasMilanoGoogleTiles: true } net ? net.MilanoGoogleNetworkAllowed : null,
+        ["milano_credit"] = game.mapCamera.DrivingMapMilanMode ? game.drivingMap.MilanoMapCreditFor(navigationMap, false) : null,
+        ["milano_3d"] = Tervalo.Runtime.Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled,
+        ["milano_live_search_pending"] = game.drivingMap.drivingLiveSearchClient?.HasPendingOrInFlight ?? false,
     };
 }
