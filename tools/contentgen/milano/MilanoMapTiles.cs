@@ -115,17 +115,25 @@ public sealed partial class MilanoMapTiles
         return (new TownPoint(centreEast, 0f, centreNorth), MathF.Max(10f, eastEast - westEast));
     }
 
+    /// <summary>Painted round every tile and cut away: the painter leaves out a generated building whose middle lies
+    /// outside its picture, so without it a building across a tile edge would end at the edge on one side.</summary>
+    const float MarginMeters = 48f;
+    const int MaxMarginPx = 192;
+
     /// <summary>The street-map painting of the tile, rows turned north up, in a bitmap to draw on.</summary>
     SKBitmap Ground(int z, int x, int y)
     {
         var (centre, span) = Frame(z, x, y);
-        TownColor32[] pixels = TownAtlasCartography.BakeMilanoGoogleMapsPixels(world, TileSize, centre, span, roads, 1);
+        int margin = Math.Clamp((int)MathF.Ceiling(MarginMeters * TileSize / span), 16, MaxMarginPx);
+        int size = TileSize + 2 * margin;
+        TownColor32[] pixels = TownAtlasCartography.BakeMilanoGoogleMapsPixels(world, size, centre, span * size / TileSize, roads, 1);
         ReadOnlySpan<byte> rgba = MemoryMarshal.AsBytes(pixels.AsSpan());
         var bitmap = new SKBitmap(new SKImageInfo(TileSize, TileSize, SKColorType.Rgba8888, SKAlphaType.Premul));
         Span<byte> target = bitmap.GetPixelSpan();
         int stride = TileSize * 4;
+        // The painter's rows run south to north: row (margin + r) from the bottom is the tile's row r from the top.
         for (int row = 0; row < TileSize; row++)
-            rgba.Slice(row * stride, stride).CopyTo(target.Slice((TileSize - 1 - row) * stride, stride));
+            rgba.Slice(((margin + row) * size + margin) * 4, stride).CopyTo(target.Slice((TileSize - 1 - row) * stride, stride));
         return bitmap;
     }
 

@@ -650,6 +650,41 @@ public sealed class MapPackSearchServeTests : IDisposable
         Assert.True(Ink(east, 0, 9, band - 8, band + 8) > 0, label.Text + " is missing past the edge");
     }
 
+    /// <summary>On the lossless roadmap; the satellite style paints the same ground, and its JPEG blocks end at the edge.</summary>
+    [Theory]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(19)]
+    public async Task Two_tiles_side_by_side_join_as_smoothly_as_the_columns_inside_each(int z)
+    {
+        await using var server = await MapPackServer.StartAsync(PackTree.Value);
+        using var client = Client(server);
+        var (x, y) = OriginTile(z);
+        string At(int tx, int ty) => MapPackTiles.EndpointPath + "?style=roadmap&lang=it&z=" + z + "&x=" + tx + "&y=" + ty;
+        const int Last = MapPackTiles.TileSize - 1;
+
+        static double Step(SkiaSharp.SKColor a, SkiaSharp.SKColor b) =>
+            Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
+        double seam = 0, inside = 0;
+        // Four pairs round the Duomo's block, joined east-west and north-south.
+        foreach (var (dx, dy) in new[] { (1, 0), (0, 1), (1, 1), (2, 1) })
+        {
+            using var here = Tile((await Get(client, At(x + dx - 1, y + dy - 1))).Body);
+            using var east = Tile((await Get(client, At(x + dx, y + dy - 1))).Body);
+            using var south = Tile((await Get(client, At(x + dx - 1, y + dy))).Body);
+            for (int i = 0; i <= Last; i++)
+            {
+                seam += Step(here.GetPixel(Last, i), east.GetPixel(0, i)) + Step(here.GetPixel(i, Last), south.GetPixel(i, 0));
+                inside += (Step(here.GetPixel(Last - 1, i), here.GetPixel(Last, i)) + Step(east.GetPixel(0, i), east.GetPixel(1, i))
+                    + Step(here.GetPixel(i, Last - 1), here.GetPixel(i, Last)) + Step(south.GetPixel(i, 0), south.GetPixel(i, 1))) / 2;
+            }
+        }
+
+        // A building, road or label that stopped at the edge on one side would stand out against the tiles' own texture.
+        Assert.True(seam < 1.25 * inside + 1000, $"across the edges {seam:0}, inside {inside:0}");
+    }
+
     /// <summary>The painter over the small pack's world and places, as the server makes it.</summary>
     static MilanoMapTiles Painter() => SmallPainter.Value;
 
