@@ -12,10 +12,12 @@ using Tervalo.Lab;
 namespace Tervalo.Runtime.Tests.App.Milano;
 
 /// <summary>
-/// The lab map service's place search, its request log and its injected faults, on the real server over HTTPS on
-/// 127.0.0.1: the search folds case and accents, keeps to its limit and refuses bad parameters; every request
-/// leaves one log line; a failing prefix answers 500 exactly N times; a short body is 10 bytes; a cut body promises
-/// more than it sends; the delay is taken before the answer; a malformed flag is refused with the usage text.
+/// The lab map service's place search, its painted tiles, its request log and its injected faults, on the real
+/// server over HTTPS on 127.0.0.1: the search folds case and accents, keeps to its limit and refuses bad parameters;
+/// a tile carries its names in the language asked for, joins its neighbours without a seam and, in the satellite
+/// style, is an aerial JPEG; every request leaves one log line; a failing prefix answers 500 exactly N times; a short
+/// body is 10 bytes; a cut body promises more than it sends; the delay is taken before the answer; a malformed flag
+/// is refused with the usage text.
 /// </summary>
 public sealed class MapPackSearchServeTests : IDisposable
 {
