@@ -731,6 +731,21 @@ public sealed class MapPackSearchServeTests : IDisposable
         { 16, true, true, true },
     };
 
+    [Fact]
+    public void Parks_and_water_are_named_in_the_language_asked_for_once_they_are_wide_enough()
+    {
+        static bool Chinese(string text) => text.Any(c => c is >= '\u4E00' and <= '\u9FFF');
+        string[] Areas(int z, string lang) => [.. Painter().Labels(z, lang).Where(l => l.Tier == MilanoMapTiles.AreaTier).Select(l => l.Text)];
+
+        Assert.Contains(Areas(16, "zh-CN"), Chinese);
+        Assert.All(new[] { "it", "en" }, lang =>
+        {
+            Assert.NotEmpty(Areas(16, lang));
+            Assert.DoesNotContain(Areas(16, lang), Chinese);
+        });
+        Assert.Empty(Areas(MilanoMapTiles.AreaZoom - 1, "it"));
+    }
+
     /// <summary>The generated streets' code names, "Via G-" and a number.</summary>
     static bool Generated(string name) => name.StartsWith("Via G-", StringComparison.Ordinal) && name[6..].All(char.IsAsciiDigit);
 
