@@ -37,6 +37,14 @@ public sealed partial class MilanoMapTiles
     static readonly SKColor StreetInk = new(92, 100, 112);
     static readonly SKColor MajorStreetInk = new(70, 76, 86);
     static readonly SKColor Halo = new(255, 255, 255, 235);
+    static readonly SKColor ParkInk = new(33, 112, 58);
+    static readonly SKColor WaterInk = new(36, 94, 170);
+
+    /// <summary>The tier of park and water names, drawn level and centred on the area.</summary>
+    public const byte AreaTier = 2;
+
+    /// <summary>The first zoom that names parks and water.</summary>
+    public const int AreaZoom = 13;
 
     readonly TownDefinition world;
     readonly IReadOnlyDictionary<string, TownRoad> roads;
@@ -44,7 +52,11 @@ public sealed partial class MilanoMapTiles
     readonly MilanoTileFonts fonts;
     readonly StreetChain[] streets;
     readonly PlaceName[] places;
+    readonly AreaName[] areas;
     readonly ConcurrentDictionary<(int Z, string Lang), Lazy<PlacedLabel[]>> placed = new();
+
+    /// <summary>A park or a stretch of water with a name: its three titles, its middle and its least width in metres.</summary>
+    sealed record AreaName(string Zh, string It, string En, double Lat, double Lon, bool Water, float Width);
 
     /// <summary>A named place: its three titles, its point and what kind of place it is.</summary>
     public sealed record PlaceName(string Zh, string It, string En, double Lat, double Lon, string Category);
@@ -75,6 +87,7 @@ public sealed partial class MilanoMapTiles
         roads = TownAtlasCartography.RoadsById(world);
         m8 = MilanoGeoMath.IsM8OriginTown(world);
         streets = StreetNames(world, m8);
+        areas = AreaNames(world, m8);
         this.places = [.. places];
     }
 
@@ -115,17 +128,25 @@ public sealed partial class MilanoMapTiles
         return (new TownPoint(centreEast, 0f, centreNorth), MathF.Max(10f, eastEast - westEast));
     }
 
+    /// <summary>Painted round every tile and cut away: the painter leaves out a generated building whose middle lies
+    /// outside its picture, so without it a building across a tile edge would end at the edge on one side.</summary>
+    const float MarginMeters = 48f;
+    const int MaxMarginPx = 192;
+
     /// <summary>The street-map painting of the tile, rows turned north up, in a bitmap to draw on.</summary>
     SKBitmap Ground(int z, int x, int y)
     {
         var (centre, span) = Frame(z, x, y);
-        TownColor32[] pixels = TownAtlasCartography.BakeMilanoGoogleMapsPixels(world, TileSize, centre, span, roads, 1);
+        int margin = Math.Clamp((int)MathF.Ceiling(MarginMeters * TileSize / span), 16, MaxMarginPx);
+        int size = TileSize + 2 * margin;
+        TownColor32[] pixels = TownAtlasCartography.BakeMilanoGoogleMapsPixels(world, size, centre, span * size / TileSize, roads, 1);
         ReadOnlySpan<byte> rgba = MemoryMarshal.AsBytes(pixels.AsSpan());
         var bitmap = new SKBitmap(new SKImageInfo(TileSize, TileSize, SKColorType.Rgba8888, SKAlphaType.Premul));
         Span<byte> target = bitmap.GetPixelSpan();
         int stride = TileSize * 4;
+        // The painter's rows run south to north: row (margin + r) from the bottom is the tile's row r from the top.
         for (int row = 0; row < TileSize; row++)
-            rgba.Slice(row * stride, stride).CopyTo(target.Slice((TileSize - 1 - row) * stride, stride));
+            rgba.Slice(((margin + row) * size + margin) * 4, stride).CopyTo(target.Slice((TileSize - 1 - row) * stride, stride));
         return bitmap;
     }
 
@@ -140,6 +161,9 @@ public sealed partial class MilanoMapTiles
             float lx = (float)(label.X - left), ly = (float)(label.Y - top);
             if (label.IsPlace)
                 DrawPlace(canvas, label, lx, ly);
+            else if (label.Tier == AreaTier)
+                fonts.Draw(canvas, label.Text, lx - label.Width / 2f, ly + 0.36f * label.Size, label.Size, false,
+                    label.Category == "water" ? WaterInk : ParkInk, Halo, 3f);
             else
                 DrawStreet(canvas, label, lx, ly);
         }
@@ -209,6 +233,20 @@ public sealed partial class MilanoMapTiles
             TryKeep(label, kept, grid);
         }
         double scale = TileSize * Math.Pow(2, z);
+        double metresPerPx = MilanoGeoMath.MetersPerPixelAtLat(MilanoGeoMath.DuomoLatDeg, z, TileSize);
+        foreach (AreaName a in areas)
+        {
+            string text = (lang switch { Italian => a.It, English => a.En, _ => a.Zh }).Trim();
+            float size = PlaceSize(z) - 1f;
+            float width = fonts.Measure(text, size, false);
+            // Named once it is wide enough on screen to hold its name.
+            if (z < AreaZoom || text.Length == 0 || a.Width / metresPerPx < 0.8 * width)
+                continue;
+            MilanoGeoMath.LatLonToTileFraction(a.Lat, a.Lon, z, out double tx, out double ty);
+            double px = tx * TileSize, py = ty * TileSize;
+            TryKeep(new PlacedLabel(text, false, AreaTier, a.Water ? "water" : "park", px, py, 0f, size, width,
+                px - width / 2 - 1, py - 0.6 * size, px + width / 2 + 1, py + 0.6 * size), kept, grid);
+        }
         foreach (StreetChain s in streets)
         {
             if (z < (MilanoStreetNames.IsGenerated(s.Name) ? GeneratedStreetZoom : s.Tier == 0 ? MajorStreetZoom : MinorStreetZoom))
@@ -288,6 +326,44 @@ public sealed partial class MilanoMapTiles
         };
         // A title missing in one language is shown as the Italian one, the city's own.
         return (string.IsNullOrWhiteSpace(text) ? p.It : text)?.Trim() ?? "";
+    }
+
+    /// <summary>
+    /// The parks and the water of the world that carry a Chinese title, with the Italian and English the pack's
+    /// texts give it (the Italian title of the water itself first): a park at its middle, a canal halfway along.
+    /// </summary>
+    static AreaName[] AreaNames(TownDefinition world, bool m8)
+    {
+        var renderings = new Dictionary<string, (string It, string En)>(StringComparer.Ordinal);
+        foreach (var (zh, it, en) in MilanoCityPack.Texts())
+            renderings.TryAdd(zh, (it, en));
+        var found = new List<AreaName>();
+        void Add(string? zh, string? ownItalian, TownPoint at, bool water, float width)
+        {
+            if (string.IsNullOrWhiteSpace(zh))
+                return;
+            // Without a rendering the Italian title stands for both Latin-script languages, as the city writes it.
+            string italian = string.IsNullOrWhiteSpace(ownItalian) ? (renderings.TryGetValue(zh, out var r) ? r.It : zh) : ownItalian;
+            string english = renderings.TryGetValue(zh, out var e) ? e.En : italian;
+            var (it, en) = (italian, english);
+            MilanoGeoMath.EnuToLatLon(at.x, at.z, out double lat, out double lon, m8);
+            found.Add(new AreaName(zh, it, en, lat, lon, water, width));
+        }
+        foreach (TownMapDistrict? d in world.map_districts ?? [])
+        {
+            if (d?.kind is "park" or "valley")
+                Add(d.title_zh, null, d.center, false, MathF.Min(d.size.x, d.size.z));
+        }
+        foreach (TownWaterBody? w in world.water_bodies ?? [])
+        {
+            if (w is null)
+                continue;
+            bool line = w.kind is "river" or "canal" && w.points is { Length: >= 2 };
+            // A canal's name runs along it, so its length is what must hold the name.
+            TownPoint at = line ? TownMath.AlongPoint(w.points, TownMath.Length(w.points) / 2f) : w.center;
+            Add(w.title_zh, w.title_it, at, true, line ? TownMath.Length(w.points) / 3f : MathF.Min(w.size.x, w.size.z));
+        }
+        return [.. found];
     }
 
     /// <summary>

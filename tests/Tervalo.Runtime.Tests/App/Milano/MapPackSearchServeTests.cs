@@ -12,10 +12,12 @@ using Tervalo.Lab;
 namespace Tervalo.Runtime.Tests.App.Milano;
 
 /// <summary>
-/// The lab map service's place search, its request log and its injected faults, on the real server over HTTPS on
-/// 127.0.0.1: the search folds case and accents, keeps to its limit and refuses bad parameters; every request
-/// leaves one log line; a failing prefix answers 500 exactly N times; a short body is 10 bytes; a cut body promises
-/// more than it sends; the delay is taken before the answer; a malformed flag is refused with the usage text.
+/// The lab map service's place search, its painted tiles, its request log and its injected faults, on the real
+/// server over HTTPS on 127.0.0.1: the search folds case and accents, keeps to its limit and refuses bad parameters;
+/// a tile carries its names in the language asked for, joins its neighbours without a seam and, in the satellite
+/// style, is an aerial JPEG; every request leaves one log line; a failing prefix answers 500 exactly N times; a short
+/// body is 10 bytes; a cut body promises more than it sends; the delay is taken before the answer; a malformed flag
+/// is refused with the usage text.
 /// </summary>
 public sealed class MapPackSearchServeTests : IDisposable
 {
@@ -650,6 +652,41 @@ public sealed class MapPackSearchServeTests : IDisposable
         Assert.True(Ink(east, 0, 9, band - 8, band + 8) > 0, label.Text + " is missing past the edge");
     }
 
+    /// <summary>On the lossless roadmap; the satellite style paints the same ground, and its JPEG blocks end at the edge.</summary>
+    [Theory]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(19)]
+    public async Task Two_tiles_side_by_side_join_as_smoothly_as_the_columns_inside_each(int z)
+    {
+        await using var server = await MapPackServer.StartAsync(PackTree.Value);
+        using var client = Client(server);
+        var (x, y) = OriginTile(z);
+        string At(int tx, int ty) => MapPackTiles.EndpointPath + "?style=roadmap&lang=it&z=" + z + "&x=" + tx + "&y=" + ty;
+        const int Last = MapPackTiles.TileSize - 1;
+
+        static double Step(SkiaSharp.SKColor a, SkiaSharp.SKColor b) =>
+            Math.Abs(a.Red - b.Red) + Math.Abs(a.Green - b.Green) + Math.Abs(a.Blue - b.Blue);
+        double seam = 0, inside = 0;
+        // Four pairs round the Duomo's block, joined east-west and north-south.
+        foreach (var (dx, dy) in new[] { (1, 0), (0, 1), (1, 1), (2, 1) })
+        {
+            using var here = Tile((await Get(client, At(x + dx - 1, y + dy - 1))).Body);
+            using var east = Tile((await Get(client, At(x + dx, y + dy - 1))).Body);
+            using var south = Tile((await Get(client, At(x + dx - 1, y + dy))).Body);
+            for (int i = 0; i <= Last; i++)
+            {
+                seam += Step(here.GetPixel(Last, i), east.GetPixel(0, i)) + Step(here.GetPixel(i, Last), south.GetPixel(i, 0));
+                inside += (Step(here.GetPixel(Last - 1, i), here.GetPixel(Last, i)) + Step(east.GetPixel(0, i), east.GetPixel(1, i))
+                    + Step(here.GetPixel(i, Last - 1), here.GetPixel(i, Last)) + Step(south.GetPixel(i, 0), south.GetPixel(i, 1))) / 2;
+            }
+        }
+
+        // A building, road or label that stopped at the edge on one side would stand out against the tiles' own texture.
+        Assert.True(seam < 1.25 * inside + 1000, $"across the edges {seam:0}, inside {inside:0}");
+    }
+
     /// <summary>The painter over the small pack's world and places, as the server makes it.</summary>
     static MilanoMapTiles Painter() => SmallPainter.Value;
 
@@ -693,6 +730,21 @@ public sealed class MapPackSearchServeTests : IDisposable
         { 15, true, true, false },
         { 16, true, true, true },
     };
+
+    [Fact]
+    public void Parks_and_water_are_named_in_the_language_asked_for_once_they_are_wide_enough()
+    {
+        static bool Chinese(string text) => text.Any(c => c is >= '\u4E00' and <= '\u9FFF');
+        string[] Areas(int z, string lang) => [.. Painter().Labels(z, lang).Where(l => l.Tier == MilanoMapTiles.AreaTier).Select(l => l.Text)];
+
+        Assert.Contains(Areas(16, "zh-CN"), Chinese);
+        Assert.All(new[] { "it", "en" }, lang =>
+        {
+            Assert.NotEmpty(Areas(16, lang));
+            Assert.DoesNotContain(Areas(16, lang), Chinese);
+        });
+        Assert.Empty(Areas(MilanoMapTiles.AreaZoom - 1, "it"));
+    }
 
     /// <summary>The generated streets' code names, "Via G-" and a number.</summary>
     static bool Generated(string name) => name.StartsWith("Via G-", StringComparison.Ordinal) && name[6..].All(char.IsAsciiDigit);
