@@ -368,4 +368,22 @@ public sealed class MilanoMapTilesTests : IDisposable
         Assert.DoesNotContain("◎ Search the map · Milano", ui.Renderer.Strings);
         Assert.Contains(ui.Renderer.Strings, s => s.StartsWith("◎ Search / choose destination · ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_Explore_map_source_steps_from_the_3D_picture_to_the_road_map_to_satellite_and_back()
+    {
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
+        game.atlasView.atlasUseGoogle2DMap = false;
+        game.atlasView.atlasState.atlasForceAerialDirty = false;
+        var seen = new List<(bool, string, string)>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.explore.CycleAtlasMapSource();
+            var tiles = game.atlasView.atlasUseGoogle2DMap;
+            seen.Add((tiles, selector.mapStyle, Tervalo.Runtime.App.Atlas.TownExplore.MapSourceLabel(tiles, game.drivingMap.MilanoSatelliteStyle)));
+        }
+        Assert.Equal([(true, "roadmap", "2D·地图"), (true, "satellite", "2D·卫星"), (false, "roadmap", "3D 航拍")], seen);
+        // Back on the 3D picture, it is drawn again.
+        Assert.True(game.atlasView.atlasState.atlasForceAerialDirty);
+    }
 }
