@@ -334,16 +334,16 @@ public sealed class MilanoMapTilesTests : IDisposable
         Drive(openMap: false);
         game.drivingHud = new TownDrivingHud(ui.Gui, paintTextures: false);
         game.navigator.UpdateNavigation(1f / 60f);
-        // No tile is held yet (none cached, no starter here, nothing downloaded): the pack's credit stands.
+        // No tile is held yet (none cached, no starter here, nothing downloaded): the driving map credits the pack,
+        // and the card leaves that to the HUD's line under it.
         Assert.Equal(0, game.milano.EnsureMilanoGoogleMapSelector().SharedTileProvider.LoadedTextureCount);
         var credit = Tervalo.Runtime.App.Milano.TownMapPacks.CreditText(game.mapPacks);
-        var compact = credit;
 
         ui.Repaint(game.minimap.DrawDrivingMinimap);
         var card = ui.Renderer.Strings.ToList();
         Assert.True(game.minimap.lastMinimapStyleVisible);
         Assert.Contains("Map", card);
-        Assert.Contains(compact, card);
+        Assert.DoesNotContain(credit, card);
         Assert.Contains("◎ Search the map · Milano", card);
         // The style button flips the picker's style, and its press never opens the full map.
         var button = game.minimap.lastMinimapStyleRect;
