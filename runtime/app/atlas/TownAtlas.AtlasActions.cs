@@ -171,6 +171,7 @@ public sealed partial class TownAtlas
             ["aerial_dirty"] = atlasState.atlasForceAerialDirty,
             ["google_2d"] = atlasUseGoogle2DMap,
             ["milano_style"] = game.milano.milanoGoogleMapSelector?.mapStyle,
+            ["milano_3d"] = Tervalo.Runtime.Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled,
             ["map_span"] = atlasMap?.Span,
             ["custom_street"] = atlasCustomStreetSnap is { } s ? new Dictionary<string, object?>
             {

@@ -254,7 +254,7 @@ public sealed partial class TownMinimap
         }
     }
 
-    /// <summary>Milan's map-style button at the card's lower right and the credit of what the card shows at its lower left.</summary>
+    /// <summary>Milan's map-style button at the card's lower right and the credit of its tiles at its lower left.</summary>
     void DrawMinimapMilanStyle(TownNavigationMap map, UiRect draw, float bottom)
     {
         var gui = game.Gui;
@@ -278,7 +278,12 @@ public sealed partial class TownMinimap
         kit.RoundBox(rect, satellite ? GMapBlue : UiColor.White.WithAlpha(0.94f), 6);
         kit.Label(rect, satellite ? TownNavigator.NavText("卫", "Sat", "Sat") : TownNavigator.NavText("图", "Map", "Map"), 11,
             satellite ? UiColor.White : GMapInk, true, TextAnchor.MiddleCenter);
-        // A source named at more length than "© Google" widens the pill, short of the style button.
+        // The card credits its tiles once it holds any; until then the HUD's line under it credits the pack. A
+        // source named at more length than a bare name widens the pill, short of the style button.
+        if (!map.HasMilanoGoogleTiles || game.drivingMap.MilanoTileProvider is not { LoadedTextureCount: > 0 })
+        {
+            return;
+        }
         var credit = game.drivingMap.MilanoMapCreditFor(map, true);
         var width = Math.Clamp(kit.Text.MeasureCardTextWidth(credit, 9, true) + 10, 58, MathF.Max(58, draw.Width - 52));
         var pill = new UiRect(draw.X + 6, bottom - 20, width, 15);

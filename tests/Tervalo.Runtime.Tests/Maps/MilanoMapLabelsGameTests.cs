@@ -13,7 +13,7 @@ namespace Tervalo.Runtime.Tests.Maps;
 
 /// <summary>
 /// The game on the generated small Milan pack round the Duomo: a drive from a road pose on Via Senato, then the
-/// driving map opened about the car at about 0.8 px/m. Its street names, metro badges and landmarks are placed by
+/// driving map opened about the car at about 0.8 px/m, in the satellite style. Its street names, metro badges and landmarks are placed by
 /// the map's label pass, apart, and show as ink in the picture.
 /// </summary>
 [Trait("Run", "Game")]
@@ -41,6 +41,9 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
             TownLocale.SetLanguage(language, false, true);
             game.mapPacks = new InstalledMilanPacks();
             game.activeCity = TownCityId.Milano;
+            // The Milan maps draw the picker's tiles: road-map tiles carry their own names, so the map's label pass
+            // runs over the satellite style.
+            game.milano.EnsureMilanoGoogleMapSelector().SetMapStyle("satellite");
             // A fresh pack per run: the map's texture cache knows a world by its identity, and each run has its own window.
             game.drivingMap.loadedMilanoPackage = MilanoCityPack.Build(small: true);
             MilanoRoadSnapper.SnapToNearestRoad(game.drivingMap.loadedMilanoPackage.world, 600, 600, null, out var snap);

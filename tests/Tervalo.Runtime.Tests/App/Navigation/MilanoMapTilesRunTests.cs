@@ -39,7 +39,7 @@ public sealed class MilanoMapTilesRunTests : IAsyncLifetime
             "act map.open", "wait 10", "dump map.json", "shot map.png",
             "act map.style satellite", "act map.3d off", "wait 5", "dump satellite.json", "shot satellite.png",
             "act map.close", "act atlas.open", "wait 20", "dump explore.json", "shot explore.png",
-            "act atlas.source", "wait 5", "dump explore-3d.json", "shot explore-3d.png", "quit", ""));
+            "tap 119 275", "wait 2", "act atlas.source", "wait 5", "dump explore-3d.json", "shot explore-3d.png", "quit", ""));
         var (exit, stdout, stderr) = GameRun.Run(run, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--script", "run.txt", "--window", window, "--lang", language, "--automation", "--data-dir", service.Data);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
@@ -72,12 +72,14 @@ public sealed class MilanoMapTilesRunTests : IAsyncLifetime
         var explore = JsonDocument.Parse(File.ReadAllText(Path.Combine(run, "explore.json"))).RootElement;
         Assert.Equal("Explore", explore.GetProperty("page").GetString());
         Assert.True(explore.GetProperty("atlas").GetProperty("google_2d").GetBoolean());
+        Assert.False(explore.GetProperty("atlas").GetProperty("milano_3d").GetBoolean());
         var explore3D = JsonDocument.Parse(File.ReadAllText(Path.Combine(run, "explore-3d.json"))).RootElement;
         // From the satellite 2D map the next step is the 3D aerial picture, back on the road map.
         Assert.False(explore3D.GetProperty("atlas").GetProperty("google_2d").GetBoolean());
         Assert.Equal("roadmap", explore3D.GetProperty("atlas").GetProperty("milano_style").GetString());
-        // The switch was saved at once, in the run's settings.
-        var settings = File.ReadAllText(Path.Combine(run, "config", "tervalo", "settings.json"));
-        Assert.Contains("\"tervalo.drive.milano.3dtiles.v1\": 0", settings.Replace("\":0", "\": 0", StringComparison.Ordinal));
+        // The 3D pill of the Explore page turned the switch back on, saved at once in the run's settings.
+        Assert.True(explore3D.GetProperty("atlas").GetProperty("milano_3d").GetBoolean());
+        var settings = File.ReadAllText(Path.Combine(run, "config", "tervalo", "settings.json")).Replace("\":1", "\": 1", StringComparison.Ordinal);
+        Assert.Contains("\"tervalo.drive.milano.3dtiles.v1\": 1", settings);
     }
 }

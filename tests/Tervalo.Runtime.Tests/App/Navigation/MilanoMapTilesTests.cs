@@ -334,16 +334,16 @@ public sealed class MilanoMapTilesTests : IDisposable
         Drive(openMap: false);
         game.drivingHud = new TownDrivingHud(ui.Gui, paintTextures: false);
         game.navigator.UpdateNavigation(1f / 60f);
-        // No tile is held yet (none cached, no starter here, nothing downloaded): the pack's credit stands.
+        // No tile is held yet (none cached, no starter here, nothing downloaded): the driving map credits the pack,
+        // and the card leaves that to the HUD's line under it.
         Assert.Equal(0, game.milano.EnsureMilanoGoogleMapSelector().SharedTileProvider.LoadedTextureCount);
         var credit = Tervalo.Runtime.App.Milano.TownMapPacks.CreditText(game.mapPacks);
-        var compact = credit;
 
         ui.Repaint(game.minimap.DrawDrivingMinimap);
         var card = ui.Renderer.Strings.ToList();
         Assert.True(game.minimap.lastMinimapStyleVisible);
         Assert.Contains("Map", card);
-        Assert.Contains(compact, card);
+        Assert.DoesNotContain(credit, card);
         Assert.Contains("◎ Search the map · Milano", card);
         // The style button flips the picker's style, and its press never opens the full map.
         var button = game.minimap.lastMinimapStyleRect;
@@ -367,5 +367,23 @@ public sealed class MilanoMapTilesTests : IDisposable
         Assert.False(game.minimap.lastMinimapStyleVisible);
         Assert.DoesNotContain("◎ Search the map · Milano", ui.Renderer.Strings);
         Assert.Contains(ui.Renderer.Strings, s => s.StartsWith("◎ Search / choose destination · ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_Explore_map_source_steps_from_the_3D_picture_to_the_road_map_to_satellite_and_back()
+    {
+        var selector = game.milano.EnsureMilanoGoogleMapSelector();
+        game.atlasView.atlasUseGoogle2DMap = false;
+        game.atlasView.atlasState.atlasForceAerialDirty = false;
+        var seen = new List<(bool, string, string)>();
+        for (var i = 0; i < 3; i++)
+        {
+            game.explore.CycleAtlasMapSource();
+            var tiles = game.atlasView.atlasUseGoogle2DMap;
+            seen.Add((tiles, selector.mapStyle, Tervalo.Runtime.App.Atlas.TownExplore.MapSourceLabel(tiles, game.drivingMap.MilanoSatelliteStyle)));
+        }
+        Assert.Equal([(true, "roadmap", "2D·地图"), (true, "satellite", "2D·卫星"), (false, "roadmap", "3D 航拍")], seen);
+        // Back on the 3D picture, it is drawn again.
+        Assert.True(game.atlasView.atlasState.atlasForceAerialDirty);
     }
 }
