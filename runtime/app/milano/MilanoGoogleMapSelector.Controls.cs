@@ -209,9 +209,7 @@ public sealed partial class MilanoGoogleMapSelector
             var preset = AreaJumpPresets[i];
             if (Hit(gui, r, DistrictHint))
             {
-                JumpToArea(i, world);
-                var number = preset.HubId.Length > 0 && FindHubById(preset.HubId) is { } hub ? hub.MunicipioNumber : 1;
-                onMunicipioPicked?.Invoke(number);
+                onMunicipioPicked?.Invoke(JumpToArea(i, preset, world));
                 Haptic(automationMode);
             }
             if (!repaint) continue;
@@ -319,20 +317,23 @@ public sealed partial class MilanoGoogleMapSelector
     /// <summary>The 3D switch names no vendor: the tiles' credit is the attribution's.</summary>
     static string Toggle3DLabel(bool on) => on ? "3D 实景·开" : "3D 实景·关";
 
-    /// <summary>District shortcut <paramref name="i"/>: the overview, or its hub chosen in place and the view moved to the shortcut.</summary>
-    public void JumpToArea(int i, TownDefinition? world)
+    /// <summary>
+    /// District shortcut <paramref name="index"/>: the overview, or its hub chosen in place and the view moved to
+    /// the shortcut. Returns the municipio to report: the hub's, or 1 when the shortcut names no hub that exists.
+    /// </summary>
+    public int JumpToArea(int index, in AreaJumpPreset preset, TownDefinition? world)
     {
-        if (i < 0 || i >= AreaJumpPresets.Length) return;
-        var preset = AreaJumpPresets[i];
-        selectedAreaJumpIndex = i;
+        selectedAreaJumpIndex = index;
         if (preset.HubId.Length == 0)
         {
             RecenterWholeMilano();
-            return;
+            return 1;
         }
-        if (FindHubById(preset.HubId) is { } hub) SelectHub(hub, world, false, null);
+        var hub = FindHubById(preset.HubId);
+        if (hub is not null) SelectHub(hub, world, false, null);
         SetCenterClamped(preset.Lat, preset.Lon);
         zoom = ClampZoom(preset.Zoom);
+        return hub?.MunicipioNumber ?? 1;
     }
 
     /// <summary>The result list; true when a row was picked (the panel ends for this event).</summary>

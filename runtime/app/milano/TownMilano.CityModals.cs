@@ -83,7 +83,10 @@ public sealed partial class TownMilano
             ["query"] = selector.CurrentSearchQuery,
             ["dropdown_open"] = selector.IsSearchDropdownOpen,
             ["results"] = selector.SearchResultsCountForQa,
-            ["result_titles"] = selector.CurrentSearchResultsForQa.Select(r => r.TitleZh).ToArray(),
+            ["results_top"] = selector.CurrentSearchResultsForQa.Select(r => new Dictionary<string, object?>
+            {
+                ["kind"] = r.Kind.ToString(), ["title_zh"] = r.TitleZh, ["subtitle_zh"] = r.SubtitleZh, ["place_id"] = r.PlaceId,
+            }).ToArray(),
             ["has_selection"] = s.HasSelection,
             ["title"] = s.Title,
             ["title_zh"] = s.TitleZh,
