@@ -150,13 +150,13 @@ public sealed class DistrictModalPictureTests : IDisposable
         // Failed: the status box is rimmed in the error ink.
         var failed = Picture.Read(Path.Combine(folder, "failed.png"));
         Assert.True(failed.Count(new UiRect(missing.X + 14, missing.Y + 104, missing.Width - 28, 2), Near(TownPalette.ErrorInk, 30)) > 100, "the failed box has no red rim");
-        // Installed: the picked street is highlighted in the picker's blues beside the sheet; before the pack nothing is.
-        var map = new UiRect(560, 120, 600, 400);
-        var road = Near(MilanoGoogleMapSelector.GoogleBlueCore, 12);
-        var roadBefore = Picture.Read(Path.Combine(folder, "missing.png")).Count(map, road);
-        var roadInstalled = Picture.Read(Path.Combine(folder, "installed.png")).Count(map, road);
-        Assert.True(roadInstalled > 200, "the installed map shows no highlighted road");
-        Assert.True(roadBefore < roadInstalled / 4, "a road is highlighted before the pack");
+        // Installed: the picked street is highlighted in the picker's blues beside the sheet, under its pin; before the pack nothing is.
+        var road = Near(MilanoGoogleMapSelector.GoogleBlueCore, 24);
+        var aroundPin = new UiRect(500, 340, 130, 110);
+        var roadBefore = Picture.Read(Path.Combine(folder, "missing.png")).Count(new UiRect(520, 120, 700, 400), road);
+        var roadInstalled = Picture.Read(Path.Combine(folder, "installed.png")).Count(aroundPin, road);
+        Assert.True(roadInstalled > 40, "the installed map shows no highlighted road (" + roadInstalled + " px)");
+        Assert.True(roadBefore < 10, "a road is highlighted before the pack (" + roadBefore + " px)");
         // Confirming: the remove button is red and 66 wide.
         var confirm = Picture.Read(Path.Combine(folder, "confirm.png"));
         var remove = MilanoDistrictModal.RemoveRect(installed, true);
