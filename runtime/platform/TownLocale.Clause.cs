@@ -177,6 +177,10 @@ public static partial class TownLocale
         {
             return G(m, 1) + (it ? " sul palo" : " on post");
         }
+        if (TryTranslatePickerPiece(text, it, map, depth, out var picker))
+        {
+            return picker;
+        }
         return TranslateFixedAndPrefixed(text, it, map, depth);
     }
 

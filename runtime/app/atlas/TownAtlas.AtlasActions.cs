@@ -14,6 +14,7 @@ namespace Tervalo.Runtime.App.Atlas;
 //   act city.street <east> <north> [traffic|quiet]
 //   act city.selector | act city.district | act city.close | act city.pick <lat> <lon> | act city.hub <hub id>
 //   act atlas.source (the Milan map source's next step) and the driving map's own (map.*)
+//   act picker.view <lat> <lon> <zoom> [roadmap|satellite] | act picker.search <text> | act picker.pick <index> | act picker.clear
 public sealed partial class TownAtlas
 {
     /// <summary>Runs an atlas or city action: null when the name is not one of them, "" when done, else why not.</summary>
@@ -119,16 +120,38 @@ public sealed partial class TownAtlas
                 var latProblem = ScriptActNumber.Read(words[0], "the latitude", Arg(1), MilanoGeoMath.GreaterMilanoMinLat, MilanoGeoMath.GreaterMilanoMaxLat, out var lat);
                 var lonProblem = ScriptActNumber.Read(words[0], "the longitude", Arg(2), MilanoGeoMath.GreaterMilanoMinLon, MilanoGeoMath.GreaterMilanoMaxLon, out var lon);
                 if ((latProblem ?? lonProblem) is { } problem) return problem;
-                MilanoGeoMath.LatLonToEnu(lat, lon, out var pickEast, out var pickNorth, false);
-                game.milano.EnsureMilanoGoogleMapSelector().SelectPoint(new TownPoint(pickEast, 0, pickNorth), game.milano.ResolveActiveMilanoWorldForSelector(), game.milano.MilanoSelectorParticipants);
+                game.milano.EnsureMilanoGoogleMapSelector().SelectArbitraryLatLon(lat, lon, game.milano.ResolveActiveMilanoWorldForSelector(), game.milano.MilanoSelectorParticipants);
                 return "";
             }
-            case "city.hub" when Milano.MilanoGoogleMapSelector.Hubs.FirstOrDefault(h => h.Id == Arg(1)) is { } hub:
+            case "city.hub" when Milano.MilanoGoogleMapSelector.FindHubById(Arg(1)) is { } hub:
                 game.milano.EnsureMilanoGoogleMapSelector().SelectHub(hub, game.milano.ResolveActiveMilanoWorldForSelector(), true, game.milano.MilanoSelectorParticipants);
+                return "";
+            case "picker.view":
+            {
+                var latProblem = ScriptActNumber.Read(words[0], "the latitude", Arg(1), -90, 90, out var lat);
+                var lonProblem = ScriptActNumber.Read(words[0], "the longitude", Arg(2), -180, 180, out var lon);
+                var zoomProblem = Num(3, "the zoom", Milano.MilanoGoogleMapSelector.MinZoom, Milano.MilanoGoogleMapSelector.MaxZoom, out var viewZoom);
+                if ((latProblem ?? lonProblem ?? zoomProblem) is { } problem) return problem;
+                if (words.Length > 4 && Arg(4) is not ("roadmap" or "satellite")) return "picker.view takes the style roadmap or satellite";
+                game.milano.EnsureMilanoGoogleMapSelector().SetViewForQa(lat, lon, viewZoom, Arg(4));
+                return "";
+            }
+            case "picker.search":
+                game.milano.EnsureMilanoGoogleMapSelector().SetSearchQueryForQa(string.Join(' ', words.Skip(1)), game.milano.ResolveActiveMilanoWorldForSelector(), null, null, game);
+                return "";
+            case "picker.pick":
+            {
+                if (ScriptActNumber.Read(words[0], "the result", Arg(1), 0, 63, out var index) is { } problem) return problem;
+                return game.milano.EnsureMilanoGoogleMapSelector().PickSearchResultForQa((int)index, game.milano.ResolveActiveMilanoWorldForSelector(), null, game)
+                    ? "" : "no search result " + Arg(1);
+            }
+            case "picker.clear":
+                game.milano.EnsureMilanoGoogleMapSelector().ClearSearchForQa();
                 return "";
             default:
                 if (game.drivingMap.RunDrivingMapScriptAction(words) is { } mapResult) return mapResult;
                 return words[0].StartsWith("atlas.", StringComparison.Ordinal) || words[0].StartsWith("city.", StringComparison.Ordinal)
+                    || words[0].StartsWith("picker.", StringComparison.Ordinal)
                     ? "bad arguments for " + words[0] : null;
         }
     }
@@ -170,7 +193,7 @@ public sealed partial class TownAtlas
             ["zoom_control_active"] = atlasZoomControlActive,
             ["aerial_dirty"] = atlasState.atlasForceAerialDirty,
             ["google_2d"] = atlasUseGoogle2DMap,
-            ["milano_style"] = game.milano.milanoGoogleMapSelector?.mapStyle,
+            ["milano_style"] = game.milano.milanoGoogleMapSelector?.MapStyle,
             ["milano_3d"] = Tervalo.Runtime.Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled,
             ["map_span"] = atlasMap?.Span,
             ["custom_street"] = atlasCustomStreetSnap is { } s ? new Dictionary<string, object?>

@@ -21,8 +21,10 @@ public sealed class MilanoDistrictModal : ITownPage
 {
     public static readonly UiRect Card = new(34, 22, 1212, 676);
     public static readonly UiRect MapPanel = new(40, 28, 1200, 664);
-    public static readonly UiRect BackToCitiesRect = MilanoGoogleMapSelector.BackRect(MapPanel);
-    public static readonly UiRect CloseRect = MilanoGoogleMapSelector.CloseRect(MapPanel);
+    /// <summary>The picker's controls over the map panel, with its back and close buttons.</summary>
+    public static readonly MilanoGoogleMapSelector.Layout MapLayout = MilanoGoogleMapSelector.Layout.For(MapPanel, true, true);
+    public static readonly UiRect BackToCitiesRect = MapLayout.BackToCities;
+    public static readonly UiRect CloseRect = MapLayout.Close;
     public const float InstalledSheetHeight = 252, DrawerSheetHeight = 344, MissingSheetHeight = 264;
     public const float RemoveConfirmSeconds = 4.5f;
     public const string DefaultPlaceId = "milano.city.duomo_cordusio";
@@ -105,6 +107,8 @@ public sealed class MilanoDistrictModal : ITownPage
     Func<bool>? overlay;
     Action<int>? municipioPicked;
     Action? backToCities, close;
+    MilanoPickerDrawText? drawText;
+    MilanoPickerDrawRoundBox? drawRoundBox;
     TownGame? host;
 
     void DrawModal(TownGame game, TownWidgets kit)
@@ -115,6 +119,7 @@ public sealed class MilanoDistrictModal : ITownPage
         game.mapPacks.SyncActiveMilanoPackageRef(game);
         kit.HomeSurface(Card, HomePaper, 24, HomeKeyline);
         kit.Gui.MarkSurface(Card);
+        // The place sheet lies over the map: no label under it and no map input on it.
         excluded[0] = CurrentSheet(game);
         overlay ??= () => DrawMilanoInspectorPanel(host!, host!.Widgets, CurrentSheet(host!), TownMilanoDefinition.Municipi[FocusedIndex(host!)]);
         municipioPicked ??= n => host!.selectedMilanoMunicipioIndex = Math.Clamp(n - 1, 0, 8);
@@ -125,10 +130,20 @@ public sealed class MilanoDistrictModal : ITownPage
             host.citySelectorModalOpen = true;
         };
         close ??= () => CitySelectorModal.CloseCityModals(host!);
+        // Bold, shrunk to fit and translated from the Chinese source text.
+        drawText ??= (r, text, size, color, anchor) =>
+        {
+            var widgets = host!.Widgets;
+            widgets.Label(r, text, widgets.Text.CachedWatchFontSize(TownGame.PublicDisplayText(text), r, size, Math.Max(7, size - 3)), color, true, anchor);
+        };
+        drawRoundBox ??= (r, color, radius) => host!.Widgets.RoundBox(r, color, radius);
         var selector = game.milano.EnsureMilanoGoogleMapSelector();
-        var index = game.selectedMilanoMunicipioIndex;
-        selector.DrawViewport(kit, MapPanel, game.milano.ResolveActiveMilanoWorldForSelector(), ref index, game.automation,
-            game.milano.MilanoSelectorParticipants, municipioPicked, excluded, overlay, backToCities, close);
+        var before = game.selectedMilanoMunicipioIndex;
+        var index = before;
+        selector.DrawViewport(kit.Gui, MapPanel, game.milano.ResolveActiveMilanoWorldForSelector(), ref index, game.automation, "",
+            municipioPicked, null, drawText, drawRoundBox, game, kit.Gui.Font, excluded, overlay, backToCities, close);
+        // A tap or a result writes the index; a shortcut reports its municipio through the callback only.
+        if (index != before) game.selectedMilanoMunicipioIndex = index;
     }
 
     /// <summary>

@@ -1,86 +1,69 @@
-// locale-check: skip-file (every Chinese text here stands beside its Italian and English)
-using System.Globalization;
 using Tervalo.Core.Milano;
 using Tervalo.Runtime.Platform;
 
 namespace Tervalo.Runtime.App.Milano;
 
 /// <summary>
-/// What the Milan map selector has picked: a hub or search result (with its departure place id) or a free street
-/// point (empty place id), in WGS-84 degrees, with its titles and, when it lies on a road of the loaded world,
-/// the road snap. The subtitle is kept in the three languages so a language switch needs no new pick.
+/// The start point chosen on the Milan picker: a hub, a search result or a tapped point, in WGS-84 degrees, with
+/// its titles and, when a world is loaded, the snap to its nearest drivable road. One instance, owned by the
+/// picker and changed in place; callers read it, never keep it.
 /// </summary>
 public sealed class MilanoStreetSelection
 {
     public bool HasSelection;
+
+    /// <summary>The point; after a tap it is the snapped road point.</summary>
     public double Lat;
     public double Lon;
+
+    /// <summary>Municipio 1 to 9 of the point (0 before any choice).</summary>
+    public int MunicipioNumber;
+
+    /// <summary>"municipio_all" once a point is chosen: every start is in the whole-city pack.</summary>
+    public string MunicipioId = "municipio_1";
     public string TitleZh = "";
     public string TitleIt = "";
     public string TitleEn = "";
-    public string SubtitleZh = "";
-    public string SubtitleIt = "";
-    public string SubtitleEn = "";
 
-    /// <summary>A departure place id of the package, or empty for a free street point.</summary>
+    /// <summary>One line in Chinese source text; the caller translates it for display.</summary>
+    public string SubtitleZh = "";
+
+    /// <summary>Map-pack place id of a hub or search result; empty for a free tap.</summary>
     public string PlaceId = "";
+
+    /// <summary>The choice was a named place (a hub, a landmark, a place or a live result).</summary>
+    public bool HasLandmarkPin;
+
+    /// <summary>Where the named place is; for a tap, the tapped point before snapping.</summary>
+    public double LandmarkLat;
+    public double LandmarkLon;
     public bool HasRoadSnap;
     public MilanoRoadSnapResult? Snap;
+    public bool HasTramTrack;
+    public string NearbyTransitSummary = "";
 
     /// <summary>The snap when it is usable.</summary>
     public MilanoRoadSnapResult? ValidSnap => HasRoadSnap && Snap is { Valid: true } s ? s : null;
 
+    /// <summary>The title in the UI language: Italian, English, else Chinese (an empty one falls back to Chinese).</summary>
     public string Title => TownLocale.Current switch
     {
-        DriveLanguage.Italian => TitleIt,
-        DriveLanguage.English => TitleEn,
+        DriveLanguage.Italian when TitleIt.Length > 0 => TitleIt,
+        DriveLanguage.English when TitleEn.Length > 0 => TitleEn,
         _ => TitleZh,
     };
 
-    public string Subtitle => TownLocale.Current switch
-    {
-        DriveLanguage.Italian => SubtitleIt,
-        DriveLanguage.English => SubtitleEn,
-        _ => SubtitleZh,
-    };
+    /// <summary>The subtitle as the learner reads it.</summary>
+    public string Subtitle => TownLocale.Tr(SubtitleZh);
 
+    /// <summary>Forgets the choice (tests and a fresh start only; the picker always holds its last choice).</summary>
     public void Clear()
     {
-        HasSelection = HasRoadSnap = false;
-        Lat = Lon = 0;
-        TitleZh = TitleIt = TitleEn = SubtitleZh = SubtitleIt = SubtitleEn = PlaceId = "";
+        HasSelection = HasRoadSnap = HasLandmarkPin = HasTramTrack = false;
+        Lat = Lon = LandmarkLat = LandmarkLon = 0;
+        MunicipioNumber = 0;
+        MunicipioId = "municipio_1";
+        TitleZh = TitleIt = TitleEn = SubtitleZh = PlaceId = NearbyTransitSummary = "";
         Snap = null;
-    }
-
-    /// <summary>Takes the snap when it is valid; the subtitle then describes the road's district, limit and transit lines.</summary>
-    public void ApplySnap(MilanoRoadSnapResult? snap)
-    {
-        HasRoadSnap = snap is { Valid: true };
-        Snap = HasRoadSnap ? snap : null;
-        if (Snap is not { } s) return;
-        var row = TownMilanoDefinition.FindMunicipio(s.MunicipioId);
-        var limit = s.SpeedLimitKph.ToString(CultureInfo.InvariantCulture) + " km/h";
-        var transit = s.NearbyTransitSummary.Length > 0 ? " · " + s.NearbyTransitSummary : "";
-        SubtitleZh = (row?.NameZh ?? s.MunicipioTitle) + " · 限速 " + limit + transit;
-        SubtitleIt = (row?.NameIt ?? s.MunicipioTitle) + " · Limite " + limit + transit;
-        SubtitleEn = (row?.NameEn ?? s.MunicipioTitle) + " · Limit " + limit + transit;
-    }
-
-    /// <summary>The titles of a free street point: the snapped road's name, else the coordinates.</summary>
-    public void TitleFreePoint()
-    {
-        if (ValidSnap is { RoadName.Length: > 0 } s)
-        {
-            TitleZh = TitleIt = TitleEn = s.RoadName;
-            return;
-        }
-        // A point off every named road is told by the nearest landmark, never by raw latitude and longitude.
-        TitleZh = "地图选点";
-        TitleIt = "Punto sulla mappa";
-        TitleEn = "Map point";
-        if (MilanoHubTable.NearestHub(Lat, Lon, out var metres) is not { } hub) return;
-        TitleZh += " · 距 " + hub.Zh + " 约 " + MilanoHubTable.DistanceText(metres, false);
-        TitleIt += " · a circa " + MilanoHubTable.DistanceText(metres, true) + " da " + hub.It;
-        TitleEn += " · about " + MilanoHubTable.DistanceText(metres, false) + " from " + hub.En;
     }
 }

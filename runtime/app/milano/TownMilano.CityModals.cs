@@ -13,8 +13,6 @@ public sealed partial class TownMilano
     {
         if (milanoGoogleMapSelector is { IsDisposed: false } selector) return selector;
         selector = new MilanoGoogleMapSelector(MapServices());
-        selector.mapSource = EnsureMilanoCityAtlasMap;
-        selector.PlacesOf = () => MilanoCityPackage?.places;
         return milanoGoogleMapSelector = selector;
     }
 
@@ -35,24 +33,6 @@ public sealed partial class TownMilano
             },
         };
     }
-
-    /// <summary>
-    /// The whole city's baked map renderer (the Explore page's), built on first use for that world. Its layout and
-    /// picture are prepared over frames first (a just-installed pack opens on the plain sheet meanwhile); a batch
-    /// run builds it at once.
-    /// </summary>
-    Tervalo.Runtime.Maps.TownNavigationMap? EnsureMilanoCityAtlasMap(TownDefinition world)
-    {
-        if (MilanoCityPackage?.world != world) return null;
-        if (!ReferenceEquals(milanoCityMapWorld, world) && !Tervalo.Runtime.Maps.TownNavigationMap.PrepareTexture(world, game.Engine is { Headless: false }))
-            return null;
-        var map = game.atlasView.EnsureMilanoCityAtlasMap(world);
-        milanoCityMapWorld = map is null ? null : world;
-        return map;
-    }
-
-    // The world whose renderer the selector was handed: no preparation is asked for it again.
-    TownDefinition? milanoCityMapWorld;
 
     /// <summary>The transit participants the selector's snaps describe: the whole-city free drive's.</summary>
     public TownParticipantDefinition[]? MilanoSelectorParticipants => MilanoCityPackage?.free_drive?.participants;
@@ -83,7 +63,7 @@ public sealed partial class TownMilano
         milanoGoogleMapSelector = null;
     }
 
-    /// <summary>What a scripted run's dump reports of the district modal: the sheet and the map selector's pick.</summary>
+    /// <summary>What a scripted run's dump reports of the district modal: the sheet, the picker's view and search, and its pick.</summary>
     public Dictionary<string, object?> DistrictDump()
     {
         var selector = EnsureMilanoGoogleMapSelector();
@@ -94,15 +74,36 @@ public sealed partial class TownMilano
             ["sheet_height"] = sheet.Height,
             ["exam_drawer"] = milanoState.milanoExamDrawerOpen,
             ["municipio_index"] = game.selectedMilanoMunicipioIndex,
-            ["zoom"] = selector.zoom,
-            ["focus"] = new[] { selector.focus.x, selector.focus.z },
+            ["center_lat"] = selector.CenterLat,
+            ["center_lon"] = selector.CenterLon,
+            ["zoom"] = selector.Zoom,
+            ["style"] = selector.MapStyle,
+            ["category"] = selector.Category.ToString(),
+            ["area_jump"] = selector.SelectedAreaJumpIndex,
+            ["query"] = selector.CurrentSearchQuery,
+            ["dropdown_open"] = selector.IsSearchDropdownOpen,
+            ["results"] = selector.SearchResultsCountForQa,
+            ["results_top"] = selector.CurrentSearchResultsForQa.Select(r => new Dictionary<string, object?>
+            {
+                ["kind"] = r.Kind.ToString(), ["title_zh"] = r.TitleZh, ["subtitle_zh"] = r.SubtitleZh, ["place_id"] = r.PlaceId,
+            }).ToArray(),
             ["has_selection"] = s.HasSelection,
             ["title"] = s.Title,
+            ["title_zh"] = s.TitleZh,
+            ["subtitle_zh"] = s.SubtitleZh,
+            ["subtitle"] = s.Subtitle,
             ["place_id"] = s.PlaceId,
+            ["municipio_number"] = s.MunicipioNumber,
+            ["municipio_id"] = s.MunicipioId,
             ["lat"] = s.Lat,
             ["lon"] = s.Lon,
+            ["has_landmark_pin"] = s.HasLandmarkPin,
+            ["landmark"] = s.HasLandmarkPin ? new[] { s.LandmarkLat, s.LandmarkLon } : null,
             ["has_road_snap"] = s.HasRoadSnap,
             ["snap"] = s.ValidSnap is { } snap ? new[] { snap.Position.x, snap.Position.z } : null,
+            ["road"] = s.ValidSnap?.RoadName,
+            ["has_tram_track"] = s.HasTramTrack,
+            ["transit"] = s.NearbyTransitSummary,
             ["remove_confirm"] = milanoState.uninstallConfirmPackId,
             ["pending_street"] = game.mapPacks is TownMapPacks { hasPendingCustomLatLon: true } packs ? new[] { packs.pendingCustomLat, packs.pendingCustomLon } : null,
         };

@@ -75,7 +75,7 @@ public sealed partial class TownDrivingMap
     Func<string>? milanoTileStyle;
     Func<bool>? milanoTileNetwork;
 
-    string MilanoTileStyle() => game.milano.milanoGoogleMapSelector is { IsDisposed: false } selector ? selector.mapStyle : "roadmap";
+    string MilanoTileStyle() => game.milano.milanoGoogleMapSelector is { IsDisposed: false } selector ? selector.MapStyle : "roadmap";
 
     /// <summary>The picker's tile provider while it is alive (the source of the tiles' credit).</summary>
     internal MilanoGoogleTileProvider? MilanoTileProvider =>

@@ -77,9 +77,9 @@ public sealed class DistrictModalPictureTests : IDisposable
             {
                 // A street off the Duomo, picked on the installed world and framed close.
                 MilanoGeoMath.LatLonToEnu(45.4655, 9.1860, out var east, out var north, false);
-                selector.SelectPoint(new TownPoint(east, 0, north), package.world, package.free_drive?.participants);
-                selector.focus = new TownPoint(east + 250, 0, north + 120);
-                selector.zoom = 15.2f;
+                selector.SelectArbitraryLatLon(45.4655, 9.1860, package.world, package.free_drive?.participants);
+                MilanoGeoMath.EnuToLatLon(east + 250, north + 120, out var viewLat, out var viewLon, false);
+                selector.SetViewForQa(viewLat, viewLon, 15.2f, "roadmap");
             }
             if (name == "confirm")
             {
@@ -150,12 +150,13 @@ public sealed class DistrictModalPictureTests : IDisposable
         // Failed: the status box is rimmed in the error ink.
         var failed = Picture.Read(Path.Combine(folder, "failed.png"));
         Assert.True(failed.Count(new UiRect(missing.X + 14, missing.Y + 104, missing.Width - 28, 2), Near(TownPalette.ErrorInk, 30)) > 100, "the failed box has no red rim");
-        // Installed: the baked street map, not the plain sheet, lies beside the sheet.
-        var map = new UiRect(560, 120, 600, 400);
-        var plain = Picture.Read(Path.Combine(folder, "missing.png")).Count(map, Near(MilanoGoogleMapSelector.MapWell, 3));
-        var baked = Picture.Read(Path.Combine(folder, "installed.png")).Count(map, Near(MilanoGoogleMapSelector.MapWell, 3));
-        Assert.True(plain > 0.8 * map.Width * map.Height, "the map before the pack is not the plain sheet");
-        Assert.True(baked < 0.5 * plain, "the installed map shows no streets");
+        // Installed: the picked street is highlighted in the picker's blues beside the sheet, under its pin; before the pack nothing is.
+        var road = Near(MilanoGoogleMapSelector.GoogleBlueCore, 24);
+        var aroundPin = new UiRect(500, 340, 130, 110);
+        var roadBefore = Picture.Read(Path.Combine(folder, "missing.png")).Count(new UiRect(520, 120, 700, 400), road);
+        var roadInstalled = Picture.Read(Path.Combine(folder, "installed.png")).Count(aroundPin, road);
+        Assert.True(roadInstalled > 40, "the installed map shows no highlighted road (" + roadInstalled + " px)");
+        Assert.True(roadBefore < 10, "a road is highlighted before the pack (" + roadBefore + " px)");
         // Confirming: the remove button is red and 66 wide.
         var confirm = Picture.Read(Path.Combine(folder, "confirm.png"));
         var remove = MilanoDistrictModal.RemoveRect(installed, true);

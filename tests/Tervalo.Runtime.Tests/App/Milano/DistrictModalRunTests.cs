@@ -42,12 +42,12 @@ public sealed class DistrictModalRunTests : IAsyncLifetime
     {
         var milanCard = CitySelectorModal.LargeCard(1).Center;
         var run = Run("wait 3\n" + Tap(new Vector2(624, 52)) + "dump open.json\n"
-            // The home's info button lies under the map: the tap picks a map point and the page stays.
+            // The home's info button lies under the picker's map/satellite switch: the switch takes the tap and the page stays.
             + Tap(new Vector2(996, 52)) + "dump inert.json\n"
             // A wheel notch towards the map zooms in; the search box finds a hub and a tap on the result picks it.
             + "wheel 900 400 -3\nwait 2\ndump wheel.json\n"
-            + Tap(MilanoGoogleMapSelector.SearchRect(MilanoDistrictModal.MapPanel).Center) + "type centrale\nwait 3\nshot search.png\n"
-            + Tap(MilanoGoogleMapSelector.SearchResultRect(MilanoDistrictModal.MapPanel, 0).Center) + "dump found.json\n"
+            + Tap(MilanoDistrictModal.MapLayout.SearchBox.Center) + "type centrale\nwait 3\nshot search.png\n"
+            + Tap(MilanoGoogleMapSelector.DropdownRowRect(MilanoGoogleMapSelector.DropdownRect(MilanoDistrictModal.MapPanel, 1), 0).Center) + "dump found.json\n"
             + "key Escape\nwait 2\ndump back1.json\n"
             + "act city.selector\nwait 2\n" + Tap(milanCard) + "dump district.json\n"
             + Tap(MilanoDistrictModal.BackToCitiesRect.Center) + "dump cities.json\n"
@@ -63,14 +63,14 @@ public sealed class DistrictModalRunTests : IAsyncLifetime
         Assert.Equal((false, true, "Welcome", false), State("open.json"));
         Assert.Equal((false, true, "Welcome", false), State("inert.json"));
         var picked = Dump(run, "inert.json").GetProperty("district");
-        Assert.True(picked.GetProperty("has_selection").GetBoolean());
-        Assert.Equal("", picked.GetProperty("place_id").GetString());
+        Assert.Equal("satellite", picked.GetProperty("style").GetString());
+        Assert.Equal("roadmap", Dump(run, "open.json").GetProperty("district").GetProperty("style").GetString());
         var overview = Dump(run, "open.json").GetProperty("district").GetProperty("zoom").GetSingle();
         Assert.True(Dump(run, "wheel.json").GetProperty("district").GetProperty("zoom").GetSingle() > overview);
         var found = Dump(run, "found.json").GetProperty("district");
         Assert.Contains("Central", found.GetProperty("title").GetString());
         Assert.Equal("milano.city.stazione_centrale", found.GetProperty("place_id").GetString());
-        Assert.True(found.GetProperty("zoom").GetSingle() >= MilanoGoogleMapSelector.HubZoom);
+        Assert.Equal(MilanoGoogleMapSelector.OtherResultZoom, found.GetProperty("zoom").GetSingle());
         Assert.Equal((false, false, "Welcome", false), State("back1.json"));
         Assert.Equal((false, true, "Welcome", false), State("district.json"));
         Assert.Equal((true, false, "Welcome", false), State("cities.json"));
@@ -87,10 +87,8 @@ public sealed class DistrictModalRunTests : IAsyncLifetime
         File.WriteAllText(ca, server.AuthorityPem);
         // A point a little north-west of the Duomo, tapped on the city overview the modal opens on.
         const double lat = 45.4655, lon = 9.1860;
-        MilanoGeoMath.LatLonToEnu(MilanoGoogleMapSelector.OverviewLat, MilanoGoogleMapSelector.OverviewLon, out var fe, out var fn, false);
-        MilanoGeoMath.LatLonToEnu(lat, lon, out var east, out var north, false);
-        var at = TownNavigationMap.Project(new TownPoint(east, 0, north), MilanoDistrictModal.MapPanel, new TownPoint(fe, 0, fn),
-            MilanoGoogleMapSelector.ScaleAt(MilanoGoogleMapSelector.OverviewZoom));
+        var at = Tervalo.Runtime.Milano.MilanoGoogleTileProvider.LatLonToViewportPixel(MilanoDistrictModal.MapPanel, MilanoGoogleMapSelector.CityCenterLat,
+            MilanoGoogleMapSelector.CityCenterLon, MilanoGoogleMapSelector.DefaultCityZoom, lat, lon);
         Assert.False(MilanoDistrictModal.SheetRect(MilanoDistrictModal.MissingSheetHeight).Contains(at));
 
         var run = Run("wait 3\nact mappack.refresh force\nwait 20\n" + Tap(new Vector2(624, 52)) + Tap(at) + "dump picked.json\n"

@@ -97,8 +97,10 @@ public sealed class DistrictModalTests : IDisposable
         var texts = Texts();
 
         Assert.True(texts.Contains(line), string.Join(" | ", texts));
-        // The sheet promises only what the pack gives and shows no checksum jargon.
-        Assert.DoesNotContain(texts, t => t.Contains("Google", StringComparison.OrdinalIgnoreCase) || t.Contains("1:1", StringComparison.Ordinal)
+        // The sheet promises only what the pack gives and shows no checksum jargon (the credit line is the map's own).
+        var sheetTexts = ui.Renderer.Texts.Where(t => Sheet.Contains(t.Origin)).Select(t => t.Layout.Text).ToList();
+        Assert.NotEmpty(sheetTexts);
+        Assert.DoesNotContain(sheetTexts, t => t.Contains("Google", StringComparison.OrdinalIgnoreCase) || t.Contains("1:1", StringComparison.Ordinal)
             || t.Contains("SHA", StringComparison.Ordinal) || t.Contains("24+", StringComparison.Ordinal));
         Assert.Equal(height, Sheet.Height);
         Assert.Equal(680, Sheet.YMax);
@@ -212,36 +214,40 @@ public sealed class DistrictModalTests : IDisposable
     {
         Start(TownMapPackState.NotDownloaded, false);
         var selector = game.milano.EnsureMilanoGoogleMapSelector();
-        var start = selector.focus;
+        var start = (selector.CenterLat, selector.CenterLon);
+        var map = MilanoDistrictModal.MapPanel;
         // The sheet's status box holds no control.
         var inSheet = new Vector2(Sheet.X + 200, Sheet.Y + 130);
         ui.Frame(() => modal.Draw(game), inSheet, press: true);
         ui.Frame(() => modal.Draw(game), inSheet + new Vector2(80, -60));
         ui.Frame(() => modal.Draw(game), inSheet + new Vector2(80, -60), release: true);
-        Assert.Equal(start, selector.focus);
+        Assert.Equal(start, (selector.CenterLat, selector.CenterLon));
 
         var onMap = new Vector2(900, 400);
         ui.Frame(() => modal.Draw(game), onMap, press: true);
         ui.Frame(() => modal.Draw(game), onMap + new Vector2(-100, 0));
         ui.Frame(() => modal.Draw(game), onMap + new Vector2(-100, 0), release: true);
-        Assert.Equal(start.x + 100 / selector.Scale, selector.focus.x, 1f);
+        // The ground that was in the middle followed the pointer 100 px to the left.
+        var moved = selector.LatLonToGui(start.CenterLat, start.CenterLon, map);
+        Assert.Equal(map.Center.X - 100, moved.X, 0.5f);
+        Assert.Equal(map.Center.Y, moved.Y, 0.5f);
 
         Assert.True(Tap(onMap));
         var s = selector.CurrentSelection;
         Assert.True(s.HasSelection);
         Assert.Equal("", s.PlaceId);
         Assert.False(s.HasRoadSnap);
-        var ground = TownNavigationMapUnproject(onMap, selector);
-        MilanoGeoMath.EnuToLatLon(ground.x, ground.z, out var lat, out var lon, false);
-        Assert.Equal((lat, lon), (s.Lat, s.Lon));
-        // Told by the nearest landmark, never by raw latitude and longitude.
-        var title = Texts().First(t => t.StartsWith("Map point", StringComparison.Ordinal));
-        Assert.Matches(@"^Map point · about \d+(\.\d)? k?m from \S", title);
-        Assert.DoesNotMatch(@"\d+\.\d{3,}", title);
+        Assert.False(s.HasLandmarkPin);
+        selector.GuiToLatLon(onMap, map, out var lat, out var lon);
+        Assert.Equal(lat, s.Lat, 1e-9);
+        Assert.Equal(lon, s.Lon, 1e-9);
+        // Told by the nearest landmark, never by raw latitude and longitude; the line under it asks for the pack.
+        var texts = Texts();
+        var hub = MilanoGoogleMapSelector.FindNearestHub(lat, lon)!;
+        Assert.Contains(hub.En, texts);
+        Assert.DoesNotMatch(@"\d+\.\d{3,}", s.Title);
+        Assert.StartsWith("Coordinates (", s.Subtitle);
     }
-
-    static TownPoint TownNavigationMapUnproject(Vector2 at, MilanoGoogleMapSelector selector) =>
-        Tervalo.Runtime.Maps.TownNavigationMap.Unproject(at, MilanoDistrictModal.MapPanel, selector.focus, selector.Scale);
 
     [Fact]
     public void Download_and_drive_keeps_a_free_point_pending_and_a_place_clears_it()
@@ -249,7 +255,8 @@ public sealed class DistrictModalTests : IDisposable
         // A service that refuses, answered on the transfer's own task: the download is still running when the tap returns.
         Start(TownMapPackState.NotDownloaded, false, service: "https://127.0.0.1:9");
         var selector = game.milano.EnsureMilanoGoogleMapSelector();
-        selector.SelectPoint(new TownPoint(-282, 0, 125), null, null);
+        MilanoGeoMath.EnuToLatLon(-282, 125, out var pointLat, out var pointLon, false);
+        selector.SelectArbitraryLatLon(pointLat, pointLon, null, null);
 
         Assert.True(Tap(MilanoDistrictModal.DownloadDriveRect(Sheet).Center));
         Assert.True(packs.hasPendingCustomLatLon);

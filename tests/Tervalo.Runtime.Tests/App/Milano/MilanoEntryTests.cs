@@ -89,8 +89,7 @@ public sealed class MilanoEntryTests : IAsyncLifetime
             if (path == "named place") selector.SelectHub(NamedHub(), null, true, null);
             if (path == "street point")
             {
-                MilanoGeoMath.LatLonToEnu(StreetLat, StreetLon, out var e, out var n, false);
-                selector.SelectPoint(new TownPoint(e, 0, n), null, null);
+                selector.SelectArbitraryLatLon(StreetLat, StreetLon, null, null);
             }
             Assert.Equal(place ?? "", selector.CurrentSelection.PlaceId);
             Tap(game, MilanoDistrictModal.DownloadDriveRect(MilanoDistrictModal.CurrentSheet(game)).Center);
@@ -121,7 +120,7 @@ public sealed class MilanoEntryTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_municipio_of_the_district_bar_becomes_the_pick_and_the_sheet_names_it()
+    public async Task A_district_shortcut_becomes_the_pick_and_the_sheet_names_it()
     {
         await service.StartServer();
         var game = Start();
@@ -130,17 +129,20 @@ public sealed class MilanoEntryTests : IAsyncLifetime
         game.milano.OpenMilanoDistrictModal();
         var selector = game.milano.EnsureMilanoGoogleMapSelector();
         Assert.Equal("Milan Cathedral (Duomo)", PlaceLines(game)[0]);
-        Assert.StartsWith("Municipio 1 · Duomo & Historic Core", PlaceLines(game)[1]);
+        // The snapped road's line: its limit and the road it took.
+        Assert.Matches(@" · Limit \d+ km/h.* · Snapped to \S", PlaceLines(game)[1]);
 
-        Tap(game, MilanoGoogleMapSelector.DistrictRect(MilanoDistrictModal.MapPanel, 3).Center);
+        // The fourth shortcut is Via Cilea, the exam hub of Municipio 8.
+        Tap(game, MilanoGoogleMapSelector.DistrictButtonRect(MilanoDistrictModal.MapLayout.DistrictBar, 3).Center);
 
-        Assert.Equal(3, game.selectedMilanoMunicipioIndex);
+        Assert.Equal(7, game.selectedMilanoMunicipioIndex);
         var pick = selector.CurrentSelection;
-        var hub = MilanoGoogleMapSelector.Hubs.First(h => h.MunicipioNumber == 4);
-        Assert.Equal((hub.PlaceId, hub.Lat, hub.Lon), (pick.PlaceId, pick.Lat, pick.Lon));
+        var hub = MilanoGoogleMapSelector.FindHubById("dmv_via_cilea")!;
+        Assert.Equal((hub.PlaceId, hub.Lat, hub.Lon), (pick.PlaceId, pick.LandmarkLat, pick.LandmarkLon));
+        Assert.Equal(15.1f, selector.Zoom);
         var lines = PlaceLines(game);
         Assert.Equal(hub.En, lines[0]);
-        Assert.DoesNotContain(lines, t => t.Contains("Duomo", StringComparison.Ordinal) || t.Contains("Municipio 1", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, t => t.Contains("Duomo", StringComparison.Ordinal));
     }
 
     /// <summary>The sheet's place title and the line under it, as drawn now.</summary>
@@ -155,18 +157,18 @@ public sealed class MilanoEntryTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Each_municipio_of_the_bar_picks_one_of_its_own_hubs_inside_the_map_and_clear_of_the_sheet()
+    public void Each_municipio_focus_picks_one_of_its_own_hubs_inside_the_map_and_clear_of_the_sheet()
     {
         var selector = new MilanoGoogleMapSelector();
+        var map = MilanoDistrictModal.MapPanel;
         foreach (var row in TownMilanoDefinition.Municipi)
         {
-            selector.SelectMunicipio(row, null, null);
+            selector.FocusMunicipio(row.Number, null);
             var pick = selector.CurrentSelection;
             Assert.True(pick.HasSelection);
             Assert.Equal(row.Number, MilanoGoogleMapSelector.Hubs.Single(h => h.PlaceId == pick.PlaceId && h.Lat == pick.Lat).MunicipioNumber);
-            MilanoGeoMath.LatLonToEnu(pick.Lat, pick.Lon, out var e, out var n, false);
-            var at = Tervalo.Runtime.Maps.TownNavigationMap.Project(new TownPoint(e, 0, n), MilanoDistrictModal.MapPanel, selector.focus, selector.Scale);
-            Assert.True(MilanoDistrictModal.MapPanel.Contains(at), row.Id + " picks a hub outside the map at " + at);
+            var at = selector.LatLonToGui(pick.Lat, pick.Lon, map);
+            Assert.True(map.Contains(at), row.Id + " picks a hub outside the map at " + at);
             Assert.False(MilanoDistrictModal.SheetRect(MilanoDistrictModal.DrawerSheetHeight).Contains(at), row.Id + " picks a hub under the sheet at " + at);
         }
     }

@@ -295,7 +295,7 @@ public sealed class MilanoMapTilesTests : IDisposable
         var selector = game.milano.EnsureMilanoGoogleMapSelector();
         selector.SetMapStyle(before);
         TapMap(x, y);
-        Assert.Equal(after, selector.mapStyle);
+        Assert.Equal(after, selector.MapStyle);
         Assert.Equal(!flipped, MilanoPhotorealisticTilesView.Photorealistic3DEnabled);
         Assert.Equal(flipped ? 0 : null, StoredSwitch());
         var texts = MapTexts();
@@ -348,7 +348,7 @@ public sealed class MilanoMapTilesTests : IDisposable
         // The style button flips the picker's style, and its press never opens the full map.
         var button = game.minimap.lastMinimapStyleRect;
         ui.Tap(() => { game.minimap.DrawDrivingMinimap(); return false; }, new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2));
-        Assert.Equal("satellite", game.milano.milanoGoogleMapSelector!.mapStyle);
+        Assert.Equal("satellite", game.milano.milanoGoogleMapSelector!.MapStyle);
         Assert.True(game.Gui.FrameCount - game.minimap.minimapState.lastMinimapControlPressFrame <= 2);
         ui.Repaint(game.minimap.DrawDrivingMinimap);
         Assert.Contains("Sat", ui.Renderer.Strings);
@@ -380,7 +380,7 @@ public sealed class MilanoMapTilesTests : IDisposable
         {
             game.explore.CycleAtlasMapSource();
             var tiles = game.atlasView.atlasUseGoogle2DMap;
-            seen.Add((tiles, selector.mapStyle, Tervalo.Runtime.App.Atlas.TownExplore.MapSourceLabel(tiles, game.drivingMap.MilanoSatelliteStyle)));
+            seen.Add((tiles, selector.MapStyle, Tervalo.Runtime.App.Atlas.TownExplore.MapSourceLabel(tiles, game.drivingMap.MilanoSatelliteStyle)));
         }
         Assert.Equal([(true, "roadmap", "2D·地图"), (true, "satellite", "2D·卫星"), (false, "roadmap", "3D 航拍")], seen);
         // Back on the 3D picture, it is drawn again.
