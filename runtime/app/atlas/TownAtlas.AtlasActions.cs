@@ -192,7 +192,7 @@ public sealed partial class TownAtlas
             ["pinching"] = atlasPinching,
             ["zoom_control_active"] = atlasZoomControlActive,
             ["aerial_dirty"] = atlasState.atlasForceAerialDirty,
-            ["google_2d"] = atlasUseGoogle2DMap,
+            ["tiles_2d"] = atlasUseGoogle2DMap,
             ["milano_style"] = game.milano.milanoGoogleMapSelector?.MapStyle,
             ["milano_3d"] = Tervalo.Runtime.Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled,
             ["map_span"] = atlasMap?.Span,

@@ -106,10 +106,8 @@ public sealed partial class MilanoGoogleMapSelector
             RefreshSearchResults(activeWorldOrNull, null, null, touchOwner, network);
         }
 
-        if (gui.IsRepaint)
-        {
-            tileProvider.DrawSlippyViewport(gui, mapPanel, centerLat, centerLon, zoom, mapStyle, MilanoGoogleTileProvider.ActiveGoogleLang(), network, 20, 0.045f);
-        }
+        // Every event: the layout event completes the tile downloads, the repaint draws.
+        tileProvider.DrawSlippyViewport(gui, mapPanel, centerLat, centerLon, zoom, mapStyle, MilanoGoogleTileProvider.ActiveGoogleLang(), network, 20, 0.045f);
         PlaceHubsAndLabels(gui, mapPanel, externalExcludedRects);
 
         if (gui.IsRepaint)

@@ -71,11 +71,11 @@ public sealed class MilanoMapTilesRunTests : IAsyncLifetime
         // The Explore page of the city: the picker's style kept, the map source stepping on from the 2D map.
         var explore = JsonDocument.Parse(File.ReadAllText(Path.Combine(run, "explore.json"))).RootElement;
         Assert.Equal("Explore", explore.GetProperty("page").GetString());
-        Assert.True(explore.GetProperty("atlas").GetProperty("google_2d").GetBoolean());
+        Assert.True(explore.GetProperty("atlas").GetProperty("tiles_2d").GetBoolean());
         Assert.False(explore.GetProperty("atlas").GetProperty("milano_3d").GetBoolean());
         var explore3D = JsonDocument.Parse(File.ReadAllText(Path.Combine(run, "explore-3d.json"))).RootElement;
         // From the satellite 2D map the next step is the 3D aerial picture, back on the road map.
-        Assert.False(explore3D.GetProperty("atlas").GetProperty("google_2d").GetBoolean());
+        Assert.False(explore3D.GetProperty("atlas").GetProperty("tiles_2d").GetBoolean());
         Assert.Equal("roadmap", explore3D.GetProperty("atlas").GetProperty("milano_style").GetString());
         // The 3D pill of the Explore page turned the switch back on, saved at once in the run's settings.
         Assert.True(explore3D.GetProperty("atlas").GetProperty("milano_3d").GetBoolean());

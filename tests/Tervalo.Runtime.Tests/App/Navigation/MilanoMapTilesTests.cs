@@ -386,4 +386,41 @@ public sealed class MilanoMapTilesTests : IDisposable
         // Back on the 3D picture, it is drawn again.
         Assert.True(game.atlasView.atlasState.atlasForceAerialDirty);
     }
+
+    public static TheoryData<string, bool> MapActions => new()
+    {
+        { "map.style satellite", true },
+        { "map.style sepia", false },
+        { "map.3d off", true },
+        { "map.3d maybe", false },
+        { "map.route 1", true },
+        { "map.route 3", false },
+        { "map.route one", false },
+        { "map.search duomo", true },
+        { "map.search", false },
+        { "map.close", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(MapActions))]
+    public void A_scripted_map_action_runs_or_says_why_not(string action, bool runs)
+    {
+        AttachStore(null);
+        Drive();
+        var problem = game.RunScriptAction(action);
+        Assert.Equal(runs, problem is null);
+        if (!runs) Assert.False(string.IsNullOrWhiteSpace(problem));
+        if (action == "map.style satellite") Assert.Equal("satellite", game.milano.milanoGoogleMapSelector!.MapStyle);
+        if (action == "map.3d off") Assert.Equal(0, StoredSwitch());
+        if (action == "map.close") Assert.False(game.navigator.drivingMapOpen);
+    }
+
+    [Fact]
+    public void The_map_opens_from_a_script_only_on_a_drive()
+    {
+        Assert.NotNull(game.RunScriptAction("map.open"));
+        Drive(openMap: false);
+        Assert.Null(game.RunScriptAction("map.open"));
+        Assert.True(game.navigator.drivingMapOpen);
+    }
 }
