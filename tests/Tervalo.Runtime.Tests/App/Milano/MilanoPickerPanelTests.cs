@@ -428,6 +428,19 @@ public sealed class MilanoPickerPanelTests : IDisposable
         Assert.Equal(2, TownHaptics.PulseCount);
     }
 
+    [Theory]
+    [InlineData(MilanoSearchKind.Landmark, false, "★", 142, 68, 173)]
+    [InlineData(MilanoSearchKind.Place, false, "★", 26, 115, 232)]
+    [InlineData(MilanoSearchKind.TransitLine, true, "T", 217, 130, 14)]
+    [InlineData(MilanoSearchKind.TransitLine, false, "B", 18, 137, 167)]
+    [InlineData(MilanoSearchKind.Street, false, "路", 26, 115, 232)]
+    [InlineData(MilanoSearchKind.GoogleLivePlace, false, "G", 24, 128, 56)]
+    public void Each_result_kind_has_its_badge(MilanoSearchKind kind, bool tram, string letter, byte r, byte g, byte b)
+    {
+        var (shown, color) = MilanoGoogleMapSelector.Badge(new MilanoSearchEntry { Kind = kind, HasTramTrack = tram });
+        Assert.Equal((letter, UiColor.FromBytes(r, g, b)), (shown, color));
+    }
+
     [Fact]
     public void A_pinch_zooms_by_the_log_of_its_spread_about_its_midpoint_and_pans_with_it()
     {
