@@ -232,16 +232,13 @@ public sealed partial class MilanoGoogleMapSelector
                 if (r.Width > 1) occupiedLabelRects.Add(r);
             }
         }
-        var s = CurrentSelection;
-        if (s.HasSelection)
+        if (CurrentSelection.HasSelection)
         {
             var b = SelectionPinPixel(map);
             if (map.Contains(b)) occupiedLabelRects.Add(new UiRect(b.X - 14, b.Y - 28, 28, 32));
         }
         var pointer = gui.MousePosition;
-        var hubs = Hubs;
-        scratchPoints.Clear();
-        foreach (var hub in hubs)
+        foreach (var hub in Hubs)
         {
             var shown = category == MilanoHubCategory.All ? zoom >= ShowAllHubsZoom || hub.DefaultShowAtCityZoom : hub.Category == category;
             var p = LatLonToGui(hub.Lat, hub.Lon, map);
@@ -253,8 +250,7 @@ public sealed partial class MilanoGoogleMapSelector
         for (var i = 0; i < listedHubs.Count; i++)
         {
             var (hub, p, _, _) = listedHubs[i];
-            var wanted = allLabels || Vector2.Distance(pointer, p) <= HoverRadius
-                || (s.HasSelection && Math.Abs(s.Lat - hub.Lat) <= 0.0004 && Math.Abs(s.Lon - hub.Lon) <= 0.0004);
+            var wanted = allLabels || Vector2.Distance(pointer, p) <= HoverRadius || IsSelectedHub(hub);
             if (!wanted) continue;
             if (!TryPlaceFixedRightHubLabelRect(p, EstimateHubLabelWidth(HubTitle(hub)), LabelHeight, map, occupiedLabelRects, out var label)) continue;
             listedHubs[i] = (hub, p, true, label);
@@ -267,10 +263,11 @@ public sealed partial class MilanoGoogleMapSelector
         }
     }
 
+    /// <summary>The chosen point lies within 0.0004° of the hub in latitude and longitude.</summary>
     bool IsSelectedHub(MilanoGoogleHubPin hub)
     {
         var s = CurrentSelection;
-        return s.HasSelection && s.HasLandmarkPin && Math.Abs(s.LandmarkLat - hub.Lat) <= 0.0004 && Math.Abs(s.LandmarkLon - hub.Lon) <= 0.0004;
+        return s.HasSelection && Math.Abs(s.Lat - hub.Lat) <= 0.0004 && Math.Abs(s.Lon - hub.Lon) <= 0.0004;
     }
 
     static UiRect Disc(Vector2 c, float diameter) => new(c.X - diameter / 2, c.Y - diameter / 2, diameter, diameter);

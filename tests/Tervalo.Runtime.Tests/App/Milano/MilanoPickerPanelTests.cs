@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tervalo.Core.Milano;
+using Tervalo.Engine.Input;
 using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App;
 using Tervalo.Runtime.App.Milano;
 using Tervalo.Runtime.Milano;
 using Tervalo.Runtime.Platform;
@@ -25,6 +27,7 @@ public sealed class MilanoPickerPanelTests : IDisposable
     readonly List<int> picked = [];
     readonly List<bool> toggled = [];
     Func<bool>? overlay;
+    TownGame? owner;
     bool automation;
     int municipio = -1, backs, closes;
 
@@ -49,7 +52,7 @@ public sealed class MilanoPickerPanelTests : IDisposable
         var index = municipio;
         var ended = picker.DrawViewport(ui.Gui, Map, null, ref index, automation, "", n => picked.Add(n), on => toggled.Add(on),
             (r, text, size, color, anchor) => ui.Kit.Label(r, text, size, color, true, anchor), (r, color, radius) => ui.Kit.RoundBox(r, color, radius),
-            null, null, sheet, overlay, () => backs++, () => closes++);
+            owner, null, sheet, overlay, () => backs++, () => closes++);
         municipio = index;
         return ended;
     }
@@ -423,6 +426,51 @@ public sealed class MilanoPickerPanelTests : IDisposable
         Tap(MilanoGoogleMapSelector.DropdownRowRect(MilanoGoogleMapSelector.DropdownRect(Map, 6), 0).Center);
         Assert.Equal(first.TitleZh, picker.CurrentSelection.TitleZh);
         Assert.Equal(2, TownHaptics.PulseCount);
+    }
+
+    [Theory]
+    [InlineData(MilanoSearchKind.Landmark, false, "★", 142, 68, 173)]
+    [InlineData(MilanoSearchKind.Place, false, "★", 26, 115, 232)]
+    [InlineData(MilanoSearchKind.TransitLine, true, "T", 217, 130, 14)]
+    [InlineData(MilanoSearchKind.TransitLine, false, "B", 18, 137, 167)]
+    [InlineData(MilanoSearchKind.Street, false, "路", 26, 115, 232)]
+    [InlineData(MilanoSearchKind.GoogleLivePlace, false, "G", 24, 128, 56)]
+    public void Each_result_kind_has_its_badge(MilanoSearchKind kind, bool tram, string letter, byte r, byte g, byte b)
+    {
+        var (shown, color) = MilanoGoogleMapSelector.Badge(new MilanoSearchEntry { Kind = kind, HasTramTrack = tram });
+        Assert.Equal((letter, UiColor.FromBytes(r, g, b)), (shown, color));
+    }
+
+    [Fact]
+    public void A_pinch_zooms_by_the_log_of_its_spread_about_its_midpoint_and_pans_with_it()
+    {
+        var game = new TownGame();
+        game.UseWidgets(ui.Kit);
+        var input = new InputState();
+        var raw = new RawInput();
+        game.mapCamera.UseTouchInput(input);
+        owner = game;
+        picker.SetViewForQa(45.47, 9.18, 14f, null);
+        var before = picker.CurrentSelection.TitleZh;
+        void Fingers(Vector2 mid, float spread)
+        {
+            raw.Clear();
+            raw.Contacts.Add((1, mid - new Vector2(spread / 2, 0)));
+            raw.Contacts.Add((2, mid + new Vector2(spread / 2, 0)));
+            input.Update(raw, 1280, 720);
+            ui.Gui.RunFrame(new UiInputFrame { Pointer = new Vector2(5, 5) }, 1280, 720, () => Draw());
+        }
+        var start = new Vector2(800, 420);
+        picker.GuiToLatLon(start, Map, out var lat, out var lon);
+        Fingers(start, 100);
+        Assert.Equal(14f, picker.Zoom);
+        // Spread by 1.2 while the midpoint moves 30 px left: the ground under the fingers follows them.
+        Fingers(start - new Vector2(30, 0), 120);
+        Assert.Equal(14f + MathF.Log2(1.2f), picker.Zoom, 0.0001f);
+        var after = picker.LatLonToGui(lat, lon, Map);
+        Assert.Equal(start.X - 30, after.X, 0.05f);
+        Assert.Equal(start.Y, after.Y, 0.05f);
+        Assert.Equal(before, picker.CurrentSelection.TitleZh);
     }
 
     [Theory]
