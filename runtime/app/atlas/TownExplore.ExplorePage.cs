@@ -240,7 +240,8 @@ public sealed partial class TownExplore
 
     static readonly UiRect MapSourcePillRect = new(270, 210, 96, 42);
     static readonly UiRect Photorealistic3DPillRect = new(53, 258, 132, 34);
-    static readonly UiRect StylePillRect = new(341, 258, 92, 34);
+    // Wide enough that its two-part label reads at the pill's own size in every language.
+    static readonly UiRect StylePillRect = new(341, 258, 124, 34);
 
     bool MilanoSatellite => game.drivingMap.MilanoSatelliteStyle;
 

@@ -111,12 +111,13 @@ public sealed class MilanoMapLabelsGameTests : IDisposable
         // The drive's minimap runs the label pass in its compact style: the car and its corner controls are kept clear.
         Assert.True(run.MinimapReservations >= 4, $"{run.MinimapReservations} reservations on the minimap");
         var picture = Picture.Read(shot);
-        // The base map is pale, so that dark pixels in a label's rectangle are its ink.
+        // The satellite ground is dark (here, with no tile held, its tinted grid), so light pixels in a label's
+        // rectangle are its letters.
         var mapBox = new UiRect(60, 200, 760, 380);
-        Assert.True(picture.Count(mapBox, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.8 * mapBox.Width * mapBox.Height, "the base map is drawn");
+        Assert.True(picture.Count(mapBox, p => p.R < 110 && p.G < 110 && p.B < 110) > 0.8 * mapBox.Width * mapBox.Height, "the satellite ground is drawn");
         foreach (var r in run.Labels)
         {
-            Assert.True(picture.Count(r, p => (p.R < 150 && p.G < 150 && p.B < 150) || p.R - p.B > 120) > 6, r + " shows no ink");
+            Assert.True(picture.Count(r, p => (p.R > 190 && p.G > 190 && p.B > 190) || p.R - p.B > 120) > 6, r + " shows no ink");
             foreach (var other in run.Labels)
                 Assert.False(!ReferenceEquals(r, other) && r != other && r.X < other.XMax && other.X < r.XMax && r.Y < other.YMax && other.Y < r.YMax);
         }

@@ -91,9 +91,16 @@ public sealed partial class MilanoMapTiles
         this.places = [.. places];
     }
 
-    /// <summary>The places of a search list (its streets are labelled from the world's roads instead).</summary>
+    /// <summary>
+    /// The places of a search list (its streets are labelled from the world's roads instead). A place the
+    /// start-point picker pins as a hub is drawn at the hub's point, so the pin covers the tile's dot and the name
+    /// reads beside the pin instead of under it.
+    /// </summary>
     public static IEnumerable<PlaceName> PlacesOf(MilanoSearchPlaceList? list) =>
-        (list?.places ?? []).Where(p => p is { kind: "place" }).Select(p => new PlaceName(p.title_zh, p.title_it, p.title_en, p.lat, p.lon, p.primary_type));
+        (list?.places ?? []).Where(p => p is { kind: "place" }).Select(p =>
+            Array.Find(MilanoHubTable.SelectorHubs, h => h.PlaceId == p.id) is { } hub
+                ? new PlaceName(p.title_zh, p.title_it, p.title_en, hub.Lat, hub.Lon, p.primary_type)
+                : new PlaceName(p.title_zh, p.title_it, p.title_en, p.lat, p.lon, p.primary_type));
 
     /// <summary>The roadmap tile with its labels in <paramref name="lang"/> (zh-CN, it or en), as a PNG.</summary>
     public byte[] Roadmap(int z, int x, int y, string lang)
@@ -169,6 +176,9 @@ public sealed partial class MilanoMapTiles
         }
     }
 
+    /// <summary>From a place's point to its name: clear of the picker's 17 px hub pin drawn over the point.</summary>
+    const float PlaceTextOffset = 11f;
+
     void DrawPlace(SKCanvas canvas, PlacedLabel label, float x, float y)
     {
         var (dot, ink) = PlaceColours(label.Category);
@@ -176,7 +186,7 @@ public sealed partial class MilanoMapTiles
             canvas.DrawCircle(x, y, 5f, rim);
         using (var fill = new SKPaint { Color = dot, IsAntialias = true })
             canvas.DrawCircle(x, y, 3.6f, fill);
-        fonts.Draw(canvas, label.Text, x + 8f, y + 0.36f * label.Size, label.Size, true, ink, Halo, 3f);
+        fonts.Draw(canvas, label.Text, x + PlaceTextOffset, y + 0.36f * label.Size, label.Size, true, ink, Halo, 3f);
     }
 
     void DrawStreet(SKCanvas canvas, PlacedLabel label, float x, float y)
@@ -229,7 +239,7 @@ public sealed partial class MilanoMapTiles
             MilanoGeoMath.LatLonToTileFraction(p.Lat, p.Lon, z, out double tx, out double ty);
             double px = tx * TileSize, py = ty * TileSize;
             var label = new PlacedLabel(text, true, 0, p.Category, px, py, 0f, size, width,
-                px - 6, py - 0.7 * size, px + 8 + width + 2, py + 0.7 * size);
+                px - PlaceTextOffset, py - 0.7 * size, px + PlaceTextOffset + width + 2, py + 0.7 * size);
             TryKeep(label, kept, grid);
         }
         double scale = TileSize * Math.Pow(2, z);
