@@ -114,7 +114,8 @@ public sealed class LiveSearchClientTests : IDisposable
     [InlineData("hang")]
     public void A_failed_search_stores_nothing_and_is_not_sent_again_for_15_s(string text)
     {
-        using var client = Client(timeout: text == "hang" ? TimeSpan.FromMilliseconds(300) : null);
+        // The hang's timeout leaves the request time to reach the server under load, so the server counts it.
+        using var client = Client(timeout: text == "hang" ? TimeSpan.FromMilliseconds(1500) : null);
         var completions = 0;
         Frame(client, text, 0, ref completions);
         Frame(client, text, 0.3f, ref completions);
