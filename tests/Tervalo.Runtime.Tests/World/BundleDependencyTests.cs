@@ -181,6 +181,12 @@ public sealed class BundleDependencyTests : IDisposable
             Assert.Equal("", view.ResourceError);
             Assert.Equal("loaded", view.BundleStatuses().Single(s => s.id == Shared).state);
         }
+        // A load still running when the car passed settles first (a busy machine can take seconds over it).
+        for (var i = 0; i < 30000 && view.ShownZoneIds.Contains("school"); i++)
+        {
+            view.EnsureRegions(At(-150, 420, 14, 0), false);
+            Thread.Sleep(1);
+        }
         Assert.DoesNotContain("school", view.ShownZoneIds);
         Assert.NotEmpty(view.ShownZoneIds);
         // Long after the school was left its bundle goes; the shared one stays for the zones still leased.

@@ -59,7 +59,7 @@ public sealed partial class MilanoMapTiles
     sealed record AreaName(string Zh, string It, string En, double Lat, double Lon, bool Water, float Width);
 
     /// <summary>A named place: its three titles, its point and what kind of place it is.</summary>
-    public sealed record PlaceName(string Zh, string It, string En, double Lat, double Lon, string Category);
+    public sealed record PlaceName(string Zh, string It, string En, double Lat, double Lon, string Category, bool Hub = false);
 
     /// <summary>
     /// A named street as one line: its segments joined end to end, in Web-Mercator units of the whole world (the
@@ -93,13 +93,13 @@ public sealed partial class MilanoMapTiles
 
     /// <summary>
     /// The places of a search list (its streets are labelled from the world's roads instead). A place the
-    /// start-point picker pins as a hub is drawn at the hub's point, so the pin covers the tile's dot and the name
-    /// reads beside the pin instead of under it.
+    /// start-point picker pins as a hub is drawn at the hub's point with the hub's own short title, so the pin
+    /// covers the tile's dot, the name reads beside the pin, and the picker's label, when it shows, covers it.
     /// </summary>
     public static IEnumerable<PlaceName> PlacesOf(MilanoSearchPlaceList? list) =>
         (list?.places ?? []).Where(p => p is { kind: "place" }).Select(p =>
             Array.Find(MilanoHubTable.SelectorHubs, h => h.PlaceId == p.id) is { } hub
-                ? new PlaceName(p.title_zh, p.title_it, p.title_en, hub.Lat, hub.Lon, p.primary_type)
+                ? new PlaceName(hub.Zh, hub.It, hub.En, hub.Lat, hub.Lon, p.primary_type, true)
                 : new PlaceName(p.title_zh, p.title_it, p.title_en, p.lat, p.lon, p.primary_type));
 
     /// <summary>The roadmap tile with its labels in <paramref name="lang"/> (zh-CN, it or en), as a PNG.</summary>
@@ -176,6 +176,8 @@ public sealed partial class MilanoMapTiles
         }
     }
 
+    const float HubPlaceSize = 11f;
+
     /// <summary>From a place's point to its name: clear of the picker's 17 px hub pin drawn over the point.</summary>
     const float PlaceTextOffset = 11f;
 
@@ -234,7 +236,8 @@ public sealed partial class MilanoMapTiles
             string text = Title(p, lang);
             if (text.Length == 0)
                 continue;
-            float size = PlaceSize(z);
+            // A hub's name at the size of the picker's label, which covers it whole when it shows.
+            float size = p.Hub ? HubPlaceSize : PlaceSize(z);
             float width = fonts.Measure(text, size, true);
             MilanoGeoMath.LatLonToTileFraction(p.Lat, p.Lon, z, out double tx, out double ty);
             double px = tx * TileSize, py = ty * TileSize;
