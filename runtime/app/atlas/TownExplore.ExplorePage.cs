@@ -278,7 +278,9 @@ public sealed partial class TownExplore
         var inner = box.Inset(2);
         var innerRadius = MathF.Max(radius - 2, 4);
         var image = AtlasAerialImage;
-        if (game.atlasView.UseMilanoExploreContext && (game.atlasView.atlasUseGoogle2DMap || image is null) && game.drivingMap.MilanoTileProvider is { } tiles)
+        // The picker is made on first use: its tiles are the city's 2D map here too.
+        if (game.atlasView.UseMilanoExploreContext && (game.atlasView.atlasUseGoogle2DMap || image is null)
+            && game.milano.EnsureMilanoGoogleMapSelector().SharedTileProvider is { IsDisposed: false } tiles)
         {
             var span = MathF.Max(game.atlasView.atlasMap?.Span ?? 1650f, 1f);
             var metres = inner.Width / MathF.Max(game.atlasView.atlasZoom * box.Height / span, 0.0001f);

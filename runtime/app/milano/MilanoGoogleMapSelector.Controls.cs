@@ -143,6 +143,7 @@ public sealed partial class MilanoGoogleMapSelector
             {
                 ClearSearch();
                 gui.ClearKeyboardFocus();
+                Haptic(automationMode);
             }
             if (repaint)
             {

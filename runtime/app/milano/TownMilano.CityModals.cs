@@ -81,6 +81,10 @@ public sealed partial class TownMilano
             ["category"] = selector.Category.ToString(),
             ["area_jump"] = selector.SelectedAreaJumpIndex,
             ["query"] = selector.CurrentSearchQuery,
+            ["tiles_downloading"] = selector.SharedTileProvider.ActiveDownloads,
+            ["tiles_loaded"] = selector.SharedTileProvider.LoadedTextureCount,
+            ["tiles_starter"] = selector.SharedTileProvider.StarterTileCount,
+            ["tiles_credit"] = selector.SharedTileProvider.AttributionText,
             ["dropdown_open"] = selector.IsSearchDropdownOpen,
             ["results"] = selector.SearchResultsCountForQa,
             ["results_top"] = selector.CurrentSearchResultsForQa.Select(r => new Dictionary<string, object?>

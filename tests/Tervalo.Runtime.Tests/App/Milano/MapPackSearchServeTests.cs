@@ -758,8 +758,9 @@ public sealed class MapPackSearchServeTests : IDisposable
         Assert.Equal(major, streets.Any(l => l.Tier == 0));
         Assert.Equal(minor, streets.Any(l => l.Tier == 1 && !Generated(l.Text)));
         Assert.Equal(generated, streets.Any(l => Generated(l.Text)));
-        // Places are named at every zoom, in the language asked for.
-        Assert.Contains(Painter().Labels(z, "zh-CN"), l => l.IsPlace && l.Text.Contains("米兰大教堂", StringComparison.Ordinal));
+        // Places are named at every zoom, in the language asked for; the Duomo, a picker hub, by the hub's title.
+        Assert.Contains(Painter().Labels(z, "zh-CN"), l => l.IsPlace && l.Text == "Duomo 大教堂");
+        Assert.Contains(Painter().Labels(z, "it"), l => l.IsPlace && l.Text == "Piazza del Duomo");
     }
 
     [Fact]
