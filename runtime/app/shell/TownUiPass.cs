@@ -109,7 +109,9 @@ public sealed class TownUiPass(TownGame game)
         }
         try
         {
-            game.PageObject(page).Draw(game);
+            // The district modal's card and scrim cover the page whole and it takes no input meanwhile: drawing it
+            // would cost a third of the picker's frame for nothing seen.
+            if (!game.milanoDistrictModalOpen) game.PageObject(page).Draw(game);
         }
         finally
         {

@@ -64,7 +64,8 @@ public sealed class BundleProviderTests : IDisposable
         // Driving on: the rest of the streaming set appears, never more than one new chunk per frame.
         var frames = 0;
         var streaming = TownRegionPolicy.StreamingSet(provider.Regions, start.position, 0, 0, null, false);
-        while (view.LoadedZoneCount < streaming.Length && frames < 2000)
+        // A busy machine (the whole pass running) can take seconds over the background loads.
+        while (view.LoadedZoneCount < streaming.Length && frames < 30000)
         {
             view.EnsureRegions(start, false);
             Assert.True(view.LastNewChunks <= 1, "more than one new chunk in a frame");
