@@ -53,9 +53,10 @@ public sealed class SignVisitScriptedRunTests : IDisposable
         wait 3
         shot map.png
         tap 1000 238
-        wait 3
+        waits 1
         tap 600 609
-        waits 2
+        until page Driving 3000
+        waits 1
         dump lesson.json
         quit
         """;
