@@ -56,13 +56,14 @@ public sealed partial class MilanoPhotorealisticTilesView
     void DispatchPendingDownloads()
     {
         if (!NetworkAllowed) return;
-        if (pendingCandidates.Count == 0 || activeDownloads.Count >= MaxConcurrentDownloads) return;
+        if (pendingCandidates.Count == 0) return;
         pendingCandidates.Sort(ComparePriority);
+        // The whole list is walked: a cache hit needs no request, so twelve held downloads must not starve it.
         foreach (var node in pendingCandidates)
         {
-            if (activeDownloads.Count >= MaxConcurrentDownloads) break;
             if (node.State is NodeState.Queued or NodeState.Downloading or NodeState.Decoding || node.Uri.Length == 0) continue;
             if (!node.IsJson && TryStartDiskCachedDecode(node)) continue;
+            if (activeDownloads.Count >= MaxConcurrentDownloads) continue;
             var url = ResolveFullUrl(node.Uri);
             if (url.Length == 0)
             {

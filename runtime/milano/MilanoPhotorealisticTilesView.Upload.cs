@@ -30,6 +30,8 @@ public sealed partial class MilanoPhotorealisticTilesView
         }
     }
 
+    internal int CopyrightEntryCount => uniqueCopyrights.Count;
+
     void DrainPreparedUploads()
     {
         var uploads = 0;
