@@ -11,7 +11,7 @@ public sealed partial class MilanoPhotorealisticTilesView
     /// when the node has no bounds), else a bare tile adopted. Text that is not an object adds nothing; text the
     /// reader refuses, or a bounding volume or transform with a value that is no number, throws.
     /// </summary>
-    internal static void ParseTilesetJsonIntoNode(string? text, TileNode node)
+    public static void ParseTilesetJsonIntoNode(string? text, TileNode node)
     {
         if (string.IsNullOrWhiteSpace(text)) return;
         if (MilanoMiniJson.Deserialize(text) is not Dictionary<string, object?> doc) return;

@@ -90,7 +90,7 @@ sealed partial class FuzzTargets
 
     string Read(string name) => File.ReadAllText(Path.Combine(content, name));
 
-    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", "milano", GeometryTarget, "tv3d", SearchReplyTarget, TileBodyTarget, .. StoreNames];
+    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", "milano", GeometryTarget, "tv3d", SearchReplyTarget, TileBodyTarget, TilesetTarget, PhotoTileTarget, .. StoreNames];
 
     /// <summary>Runs case <paramref name="index"/> of target <paramref name="name"/>; returns a short outcome word.</summary>
     public string Run(string name, FuzzMutator mutate, Random random, int index)
@@ -181,6 +181,8 @@ sealed partial class FuzzTargets
                 return Tv3d(mutate, random, index);
             case SearchReplyTarget: return SearchReply(mutate, random, index);
             case TileBodyTarget: return TileBody(mutate, random, index);
+            case TilesetTarget: return TilesetJson(mutate, random, index);
+            case PhotoTileTarget: return PhotoTile(mutate, random, index);
             default:
             {
                 string text = mutate.Text(gameScripts[0]);
