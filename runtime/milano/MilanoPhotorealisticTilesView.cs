@@ -4,6 +4,9 @@ using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
 
+// The tiles benchmark drives the view through its test seams (the fake service, pool and queue).
+[assembly: System.Runtime.CompilerServices.InternalsVisibleTo("Tervalo.Bench")]
+
 namespace Tervalo.Runtime.Milano;
 
 /// <summary>
@@ -200,6 +203,17 @@ public sealed partial class MilanoPhotorealisticTilesView : IDisposable
     internal IReadOnlyList<TileNode> PendingCandidates => pendingCandidates;
     internal int FrameCounter => frameCounter;
     internal bool RootFetchStarted => rootFetchStarted;
+
+    /// <summary>Hands a prepared tile to the next tick, as a pool task does.</summary>
+    internal void EnqueuePrepared(PreparedTile tile) => preparedQueue.Enqueue(tile);
+
+    /// <summary>Releases a resident tile as eviction does.</summary>
+    internal void ReleaseResident(TileNode node)
+    {
+        residentGpuTiles.Remove(node);
+        DestroyNodeGpuAssets(node);
+        node.State = NodeState.Unloaded;
+    }
 
     /// <summary>Sets the learner's switch and applies it to this view at once.</summary>
     public void SetEnabled(bool enabled)
