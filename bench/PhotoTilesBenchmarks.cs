@@ -52,7 +52,7 @@ public class PhotoTilesBenchmarks
         return total;
     }
 
-    [GlobalSetup(Target = nameof(UploadTwentyFourAndTraverse))]
+    [GlobalSetup(Targets = [nameof(UploadTwentyFourAndTraverse), nameof(TraverseOnly)])]
     public void SetupTick()
     {
         View.AttachSettings(null);
@@ -91,7 +91,7 @@ public class PhotoTilesBenchmarks
                 Node = node, WorldBounds = template.WorldBounds, Copyright = "Google",
                 Primitives = [.. template.Primitives.Select(p => new View.PreparedPrimitive
                 {
-                    Vertices = p.Vertices, UVs = p.UVs, Triangles = p.Triangles, ImageBytes = p.ImageBytes, Image = p.Image is { } image ? Copy(image) : null,
+                    Vertices = p.Vertices, UVs = p.UVs, MeshBounds = p.MeshBounds, Triangles = p.Triangles, ImageBytes = p.ImageBytes, Image = p.Image is { } image ? Copy(image) : null,
                 })],
             });
         }
@@ -108,9 +108,18 @@ public class PhotoTilesBenchmarks
         return view.VisibleTileCount;
     }
 
+    [Benchmark]
+    [InvocationCount(1)]
+    [IterationCount(40)]
+    public int TraverseOnly()
+    {
+        Step();
+        return view.VisibleTileCount;
+    }
+
     void Step() => view.Tick(new TownPoint(0, 2, 0), 60f, 1080f);
 
-    [GlobalCleanup(Target = nameof(UploadTwentyFourAndTraverse))]
+    [GlobalCleanup(Targets = [nameof(UploadTwentyFourAndTraverse), nameof(TraverseOnly)])]
     public void CleanupTick() => view.Dispose();
 
     sealed class Instant(byte[]? body) : View.ITileRequest

@@ -103,9 +103,25 @@ public sealed partial class MilanoPhotorealisticTilesView
             var size = new Vector3(max.X - min.X, MathF.Max(2f, max.Y - min.Y), max.Z - min.Z);
             prepared.WorldBounds = new Bounds(center, size);
         }
-        // Pictures are decoded here, not on the main thread: it only hands the pixels to the GPU.
-        foreach (var prim in prepared.Primitives) prim.Image = DecodeTileImage(prim.ImageBytes);
+        foreach (var prim in prepared.Primitives)
+        {
+            prim.MeshBounds = BoundsOf(prim.Vertices);
+            // Pictures are decoded here, not on the main thread: it only hands the pixels to the GPU.
+            prim.Image = DecodeTileImage(prim.ImageBytes);
+        }
         return prepared;
+    }
+
+    static Bounds BoundsOf(Vector3[] vertices)
+    {
+        var lo = vertices[0];
+        var hi = vertices[0];
+        foreach (var v in vertices)
+        {
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+        return Bounds.FromMinMax(lo, hi);
     }
 
     static void ClipToRoads(List<PreparedPrimitive> kept, TownDefinition world, ref Vector3 min, ref Vector3 max)

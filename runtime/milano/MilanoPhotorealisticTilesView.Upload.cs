@@ -81,7 +81,7 @@ public sealed partial class MilanoPhotorealisticTilesView
             mesh.Vertices = prim.Vertices;
             mesh.Uv = prim.UVs;
             mesh.SetTriangles(prim.Triangles, 0, false);
-            mesh.RecalculateBounds();
+            mesh.Bounds = prim.MeshBounds;
             node.Meshes.Add(mesh);
             ITexture? texture = prim.Image is { } image ? CreateTexture(image, prim.ImageBytes, "TV3D_Tex_" + i) : null;
             // The pixels now belong to the texture.

@@ -99,6 +99,9 @@ public sealed partial class MilanoPhotorealisticTilesView : IDisposable
         public int[] Triangles = [];
         public byte[] ImageBytes = [];
 
+        /// <summary>The box of <see cref="Vertices"/>, worked out on the pool so the upload does not walk them again.</summary>
+        public Bounds MeshBounds;
+
         /// <summary>The decoded texture picture (RGBA), or none: no image, not PNG or JPEG, or past the size cap.</summary>
         public Tervalo.Engine.Textures.PixelImage? Image;
     }
