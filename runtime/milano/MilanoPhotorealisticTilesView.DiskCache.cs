@@ -85,8 +85,14 @@ public sealed partial class MilanoPhotorealisticTilesView
     /// <summary>Starts decoding a cached tile on the pool; false when the cache has none for the node.</summary>
     bool TryStartDiskCachedDecode(TileNode node)
     {
+        if (node.DiskCacheMissed) return false;
         var path = CachePathFor(node.CacheKey);
-        if (path.Length == 0 || !File.Exists(path)) return false;
+        if (path.Length == 0) return false;
+        if (!File.Exists(path))
+        {
+            node.DiskCacheMissed = true;
+            return false;
+        }
         node.State = NodeState.Decoding;
         var world = town;
         var offset = duomoToTownOffset;

@@ -63,6 +63,8 @@ public sealed partial class MilanoPhotorealisticTilesView
         node.State = NodeState.Ready;
         node.WorldBounds = prepared.WorldBounds;
         node.LastVisibleFrame = frameCounter;
+        // Its file is in the cache now: a tile evicted later is read from there again.
+        node.DiskCacheMissed = false;
         if (prepared.Primitives.Length == 0) return;
         // A node evicted and loaded again starts from nothing.
         DestroyNodeGpuAssets(node);

@@ -81,6 +81,9 @@ public sealed partial class MilanoPhotorealisticTilesView : IDisposable
         public int LastVisibleFrame;
         public bool VisibleThisFrame;
         public float LastDistanceMeters;
+
+        /// <summary>The disk cache was looked at and had no file: not asked again (a stat each frame) until the tile loads.</summary>
+        internal bool DiskCacheMissed;
     }
 
     /// <summary>One request in flight for a node; the flag is the node's at dispatch.</summary>

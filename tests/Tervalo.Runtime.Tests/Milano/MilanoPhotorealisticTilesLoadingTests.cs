@@ -249,6 +249,11 @@ public sealed class MilanoPhotorealisticTilesLoadingTests
         Assert.Equal(tiles == remaining ? [] : [(true, remaining)], rig.Syncs);
         rig.Tick(0, 0, 700);
         Assert.Equal(remaining, rig.View.LoadedTileCount);
+
+        // Back again, the released tiles come from the disk cache, not the network.
+        rig.Settle(3, 0, 0, 20);
+        Assert.Equal(tiles, rig.View.LoadedTileCount);
+        Assert.Equal([PhotoTilesRig.Base + RootTilesetPath], rig.Service.Requests);
     }
 
     [Fact]
@@ -339,6 +344,30 @@ public sealed class MilanoPhotorealisticTilesLoadingTests
         Assert.True(go.IsDestroyed);
         Assert.Equal(0, rig.View.LoadedTileCount);
         Assert.True(rig.View.Root.IsDestroyed);
+    }
+
+    [Fact]
+    public void Disposing_aborts_the_requests_in_flight_and_releases_every_tile_and_later_results_are_dropped()
+    {
+        using var rig = new PhotoTilesRig(Flat("t/a.tv3d", "t/b.tv3d"));
+        rig.Service.Hold("t/b.tv3d");
+        rig.Settle(3, 0, 0, 20);
+        var a = rig.Node("t/a.tv3d");
+        var go = a.Go!;
+        Assert.Equal((1, 1), (rig.View.LoadedTileCount, rig.View.ActiveDownloadCount));
+        // Finished requests were released when polled.
+        Assert.All(rig.Service.Started.Where(r => r.IsDone), r => Assert.True(r.Disposed));
+
+        rig.View.Dispose();
+        var held = rig.Service.Started.Single(r => !r.Disposed || r.Aborted);
+        Assert.True(held.Aborted && held.Disposed);
+        Assert.True(go.IsDestroyed);
+        Assert.Null(a.Go);
+        Assert.Equal((0, 0), (rig.View.LoadedTileCount, rig.View.ActiveDownloadCount));
+        rig.Service.Release("t/b.tv3d");
+        rig.Tick(0, 0, 20);
+        Assert.Equal(NodeState.Downloading, rig.Node("t/b.tv3d").State);
+        Assert.Equal(3, rig.Service.Requests.Count);
     }
 
     public static TheoryData<string[], string> Credits => new()

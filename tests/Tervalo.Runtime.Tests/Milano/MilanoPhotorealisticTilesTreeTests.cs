@@ -367,6 +367,7 @@ sealed class FakeTileService
 {
     public readonly Dictionary<string, byte[]?> Bodies = new(StringComparer.Ordinal);
     public readonly List<string> Requests = [];
+    public readonly List<Request> Started = [];
     readonly HashSet<string> held = new(StringComparer.Ordinal);
     readonly HashSet<string> failing = new(StringComparer.Ordinal);
 
@@ -391,7 +392,9 @@ sealed class FakeTileService
     public MilanoPhotorealisticTilesView.ITileRequest Start(string url)
     {
         Requests.Add(url);
-        return new Request(this, Path(url));
+        var request = new Request(this, Path(url));
+        Started.Add(request);
+        return request;
     }
 
     byte[]? BodyOf(string path)
@@ -401,9 +404,10 @@ sealed class FakeTileService
         return path.EndsWith(".tv3d", StringComparison.Ordinal) || path.Contains(".tv3d&", StringComparison.Ordinal) ? PhotoTilesRig.Mesh() : null;
     }
 
-    sealed class Request(FakeTileService service, string path) : MilanoPhotorealisticTilesView.ITileRequest
+    public sealed class Request(FakeTileService service, string path) : MilanoPhotorealisticTilesView.ITileRequest
     {
         public bool Aborted;
+        public bool Disposed;
 
         public bool IsDone => Aborted || !service.held.Contains(path);
 
@@ -413,8 +417,6 @@ sealed class FakeTileService
 
         public void Abort() => Aborted = true;
 
-        public void Dispose()
-        {
-        }
+        public void Dispose() => Disposed = true;
     }
 }
