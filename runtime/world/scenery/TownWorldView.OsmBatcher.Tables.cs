@@ -55,12 +55,18 @@ public sealed partial class TownWorldView
         }
 
         /// <summary>Geometry being collected for one layer of one chunk, positions local to the chunk.</summary>
+        /// <remarks>
+        /// Streams start small and grow: the city's chunks hold a few buildings each on average, and room for 1024
+        /// vertices in every stream of every chunk would hold most of a gigabyte until the last chunk is committed.
+        /// </remarks>
         public sealed class MeshStream
         {
-            public readonly List<Vector3> verts = new(1024);
-            public readonly List<Vector3> norms = new(1024);
-            public readonly List<Vector2> uvs = new(1024);
-            public readonly List<int> tris = new(1536);
+            public const int InitialVertexCapacity = 64;
+
+            public readonly List<Vector3> verts = new(InitialVertexCapacity);
+            public readonly List<Vector3> norms = new(InitialVertexCapacity);
+            public readonly List<Vector2> uvs = new(InitialVertexCapacity);
+            public readonly List<int> tris = new(InitialVertexCapacity * 3 / 2);
 
             public bool HasGeometry => verts.Count > 0;
 
