@@ -14,7 +14,7 @@ public static class TownSceneryCommand
     public const string Name = "scenery";
     public const string Usage = "usage: tervalo scenery stats WORLD|PACK MODULE\n"
         + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip\n"
-        + "  MODULE: city-roads";
+        + "  MODULE: city-roads, buildings";
 
     sealed class PackHolder
     {
@@ -25,6 +25,7 @@ public static class TownSceneryCommand
     static readonly Dictionary<string, Func<TownDefinition, TownScenarioDefinition?, Utf8JsonWriter, int>> Modules = new(StringComparer.Ordinal)
     {
         ["city-roads"] = CityRoads,
+        ["buildings"] = Buildings,
     };
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
@@ -90,6 +91,32 @@ public static class TownSceneryCommand
         json.WriteNumber("meshes", chunker.OwnedMeshes.Count);
         json.WriteStartArray("children");
         for (var i = 0; i < chunker.Root.ChildCount; i++) Node(chunker.Root.GetChild(i), json);
+        json.WriteEndArray();
+        json.WriteEndObject();
+        return 0;
+    }
+
+    static int Buildings(TownDefinition town, TownScenarioDefinition? freeDrive, Utf8JsonWriter json)
+    {
+        var parent = new SceneNode("scenery stats");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        using var batcher = new TownWorldView.MilanoOsmScaleBatcher(town, parent, null);
+        var ms = sw.Elapsed.TotalMilliseconds;
+        json.WriteStartObject();
+        json.WriteString("module", "buildings");
+        json.WriteString("world", town.town_id);
+        json.WriteNumber("build_ms", Math.Round(ms, 1));
+        json.WriteString("root", batcher.Root.Name);
+        json.WriteNumber("TotalChunkCount", batcher.TotalChunkCount);
+        json.WriteNumber("ActiveChunkCount", batcher.ActiveChunkCount);
+        json.WriteNumber("BuiltOsmBuildingCount", batcher.BuiltOsmBuildingCount);
+        json.WriteNumber("ExcludedFootprintCount", batcher.ExcludedFootprintCount);
+        json.WriteNumber("SkippedRoadOverlapCount", batcher.SkippedRoadOverlapCount);
+        json.WriteNumber("RoadIntrusionCount", batcher.RoadIntrusionCount);
+        json.WriteNumber("materials", batcher.OwnedMaterials.Count);
+        json.WriteNumber("meshes", batcher.OwnedMeshes.Count);
+        json.WriteStartArray("children");
+        for (var i = 0; i < batcher.Root.ChildCount; i++) Node(batcher.Root.GetChild(i), json);
         json.WriteEndArray();
         json.WriteEndObject();
         return 0;

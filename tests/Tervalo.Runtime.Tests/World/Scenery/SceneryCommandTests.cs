@@ -81,6 +81,35 @@ public sealed class SceneryCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_buildings_module_prints_its_chunks_and_what_it_left_out()
+    {
+        static TownObstacle Osm(int n, float x, float z) => new()
+        {
+            id = $"milano.city.osm.building_{n}", kind = "building", center = new(x, 6, z), size = new(10, 12, 10),
+        };
+        var pack = Pack();
+        // Two beside the street in two 250 m cells, one across it.
+        pack.world!.obstacles = [Osm(1, 60, 100), Osm(2, 60, 400), Osm(3, 20, 200)];
+        var path = Path.Combine(folder, "buildings.json");
+        File.WriteAllBytes(path, TownJson.WriteUtf8(pack));
+
+        var (code, output, error) = Run("stats", path, "buildings");
+        Assert.True(code == 0, error);
+        var json = JsonDocument.Parse(output).RootElement;
+        Assert.Equal("Milano_TrueScale_OSM_Chunks", json.GetProperty("root").GetString());
+        Assert.Equal(2, json.GetProperty("TotalChunkCount").GetInt32());
+        Assert.Equal(2, json.GetProperty("BuiltOsmBuildingCount").GetInt32());
+        Assert.Equal(1, json.GetProperty("SkippedRoadOverlapCount").GetInt32());
+        // The pack's roads span under 2.4 km: no filter, nothing excluded.
+        Assert.Equal(0, json.GetProperty("ExcludedFootprintCount").GetInt32());
+        var children = json.GetProperty("children").EnumerateArray().Select(c => c.GetProperty("name").GetString()).ToArray();
+        Assert.Equal("Milano_TrueScale_GroundSafetyPlane", children[0]);
+        Assert.Equal(2, children.Count(n => n!.StartsWith("MilanoOsmChunk_", StringComparison.Ordinal)));
+        // The ground plane and each chunk's layers.
+        Assert.True(json.GetProperty("meshes").GetInt32() >= 1 + 2 * 3);
+    }
+
+    [Fact]
     public void Bad_input_gets_a_message_and_the_usage_code()
     {
         var broken = Path.Combine(folder, "broken.json");
@@ -92,7 +121,7 @@ public sealed class SceneryCommandTests : IDisposable
             (["stats", broken, "city-roads"], "cannot read " + broken),
             (["stats", cut, "city-roads"], "Decompress failed"),
             (["stats", Path.Combine(folder, "missing.json"), "city-roads"], "cannot read"),
-            (["stats", broken, "buildings"], "usage: tervalo scenery"),
+            (["stats", broken, "bridges"], "usage: tervalo scenery"),
             (["stats", broken], "usage: tervalo scenery"),
         ];
         foreach (var (args, message) in cases)
