@@ -45,6 +45,7 @@ public sealed class TownWorldRig : IDisposable
         Camera.NearClipPlane = 0.2f;
         Camera.FarClipPlane = 1600;
         Camera.CullingMask = ~(1 << 11);
+        View.MainCamera = Camera;
     }
 
     public Scene Scene { get; }

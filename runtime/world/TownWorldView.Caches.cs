@@ -42,6 +42,10 @@ public sealed partial class TownWorldView
         public int BuiltStageMask { get; internal set; }
         internal readonly IDisposable?[] Modules = new IDisposable?[TotalDefinitionBuildStages];
 
+        /// <summary>A Milan world's batched OSM buildings and streamed 3D tiles, made with its city scene.</summary>
+        public MilanoOsmScaleBatcher? MilanoBuildings { get; internal set; }
+        public Milano.MilanoPhotorealisticTilesView? MilanoTiles { get; internal set; }
+
         /// <summary>Every chunk made for this world, shown or hidden, with its detail roots; reused when its zone comes back.</summary>
         internal readonly Dictionary<string, PooledChunk> ChunkPool = new(StringComparer.Ordinal);
 
@@ -181,6 +185,7 @@ public sealed partial class TownWorldView
         try
         {
             cache.Modules[stage] = builder(cache.Definition, cache.BundleRoot, this);
+            if (stage == MilanoSceneStage && cache.IsMilano) BuildMilanoBuildingsAndTiles(cache);
             // A module built while the shown world is seen from above starts in the overview.
             if (cache == activeDefinitionCache && aerialOverview && cache.Modules[stage] is Scenery.ITownAerialModule aerial) aerial.SetAerialOverview(true);
         }
@@ -277,6 +282,11 @@ public sealed partial class TownWorldView
         cache.ChunkPool.Clear();
         foreach (var m in cache.Modules) m?.Dispose();
         Array.Clear(cache.Modules);
+        // The tiles first: their last callbacks must find the buildings still there.
+        cache.MilanoTiles?.Dispose();
+        cache.MilanoTiles = null;
+        cache.MilanoBuildings?.Dispose();
+        cache.MilanoBuildings = null;
         if (activeDefinitionCache == cache) activeDefinitionCache = null;
         if (!cache.BundleRoot.IsDestroyed) cache.BundleRoot.DestroyImmediate();
     }

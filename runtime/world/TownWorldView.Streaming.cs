@@ -65,6 +65,7 @@ public sealed partial class TownWorldView
                     break;
             }
         }
+        UpdateMilanoBuildings(position, complete);
     }
 
     // A module whose background build failed is latched once, as a failing builder is, for the error page.

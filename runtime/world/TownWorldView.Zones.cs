@@ -180,6 +180,7 @@ public sealed partial class TownWorldView
         else EnsureCacheStagesForLiveFrame(activeDefinitionCache, frame.position, allowBackgroundStage: !prewarmNextEnsure);
         EndAerialOverview();
         UpdateModuleVisibility(frame.position, BatchMode || replay);
+        TickMilanoPhotorealisticTiles(frame.position, 0);
         UpdateMilanoControlChunksVisibility(frame.position);
         UpdateFallbackCells(frame.position);
         if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
@@ -396,7 +397,8 @@ public sealed partial class TownWorldView
     /// Milan world, once its city scene is built.
     /// </summary>
     public bool ResourcesReady => ResourceError.Length == 0
-        && (CurrentWorldIsMilano ? activeDefinitionCache == null || ((activeDefinitionCache.BuiltStageMask & (1 << MilanoSceneStage)) != 0 && MilanoScene is not { Built: false })
+        && (CurrentWorldIsMilano ? activeDefinitionCache == null || ((activeDefinitionCache.BuiltStageMask & (1 << MilanoSceneStage)) != 0 && MilanoScene is not { Built: false }
+                && MilanoBuildings is not { Built: false })
             : UsingFallback || !missingNeeded);
 
     /// <summary>Forgets the needed and leased zones and the pending state of the last pass.</summary>

@@ -218,7 +218,8 @@ public sealed partial class TownExplore
         var on = MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
         if (kit.ExperiencePill(Photorealistic3DPillRect, Navigation.TownDrivingMap.Photorealistic3DLabel(on), on, true))
         {
-            MilanoPhotorealisticTilesView.Photorealistic3DEnabled = !on;
+            if (game.world is Tervalo.Runtime.World.TownWorldView view) view.SetPhotorealistic3DEnabled(!on);
+            else MilanoPhotorealisticTilesView.Photorealistic3DEnabled = !on;
             game.atlasView.atlasState.atlasForceAerialDirty = game.atlasView.atlasState.atlasForceStreetDirty = true;
             if (!game.automation) TownHaptics.Selection();
         }
@@ -310,6 +311,16 @@ public sealed partial class TownExplore
             ? new UiRect((1 - boxAspect / imageAspect) / 2, 0, boxAspect / imageAspect, 1)
             : new UiRect(0, (1 - imageAspect / boxAspect) / 2, 1, imageAspect / boxAspect);
         game.Gui.DrawTextureWithTexCoords(inner, UiTexture.From(image), uv, false, innerRadius);
+        // The 3D tiles drawn into the picture are credited at its top right.
+        if (game.atlasView.UseMilanoExploreContext && game.world is Tervalo.Runtime.World.TownWorldView { Photorealistic3DActive: true } view)
+        {
+            var notice = view.LoadedMilano3DTileCount > 0 ? view.ActiveMilanoTilesCopyright : "";
+            var text = string.IsNullOrWhiteSpace(notice) || notice == "Google" ? "Google · 3D" : Milano.MilanoGoogleMapSelector.Live3DCredit(notice.Trim());
+            var w = Math.Clamp(6.8f * text.Length + 16, 112, 340);
+            var chip = new UiRect(box.X + box.Width - w - 12, box.Y + 12, w, 20);
+            kit.RoundBox(chip, new UiColor(0.08f, 0.12f, 0.14f, 0.78f), 6);
+            kit.Label(new UiRect(chip.X + 6, chip.Y, chip.Width - 12, 20), text, 10, UiColor.White, false, TextAnchor.MiddleCenter);
+        }
     }
 
     /// <summary>A place's pin on the canvas: through the aerial camera as last placed, else the flat map; (−9999, −9999) behind the camera.</summary>

@@ -145,9 +145,11 @@ public sealed partial class TownHudController
         var lessonIndex = game.curriculum.activeAutoscuolaIndex;
         FillHudLessonBadge(s, !free && !examRun && lessonIndex >= 0 && lessonIndex < game.curriculum.AutoscuolaLessonCount ? lessonIndex : -1);
         s.milanoActive = game.activeCity == TownCityId.Milano && game.mapPacks.AnyMilanoPackageInstalled;
-        // No photorealistic tiles are streamed yet, so a Milan drive credits the installed pack.
-        s.photorealistic3DActive = false;
-        s.googleAttribution = GoogleAttribution(s.milanoActive, s.photorealistic3DActive, null, s.milanoActive ? Milano.TownMapPacks.CreditText(game.mapPacks) : "");
+        // The 3D tiles' credit once some are loaded; until then (offline, or the switch off) the pack supplied all.
+        var view = game.world as Tervalo.Runtime.World.TownWorldView;
+        s.photorealistic3DActive = s.milanoActive && view?.Photorealistic3DActive == true;
+        var tilesCredit = s.photorealistic3DActive && view!.LoadedMilano3DTileCount > 0 ? view.ActiveMilanoTilesCopyright : null;
+        s.googleAttribution = GoogleAttribution(s.milanoActive, s.photorealistic3DActive, tilesCredit, s.milanoActive ? Milano.TownMapPacks.CreditText(game.mapPacks) : "");
         if (hud != null)
         {
             hud.PhoneLookControlVisible = s.canRecenter;

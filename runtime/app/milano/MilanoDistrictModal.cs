@@ -140,7 +140,10 @@ public sealed class MilanoDistrictModal : ITownPage
         var selector = game.milano.EnsureMilanoGoogleMapSelector();
         var before = game.selectedMilanoMunicipioIndex;
         var index = before;
-        selector.DrawViewport(kit.Gui, MapPanel, game.milano.ResolveActiveMilanoWorldForSelector(), ref index, game.automation, "",
+        // The streamed 3D tiles are credited once some are held and shown.
+        var live3D = game.world is Tervalo.Runtime.World.TownWorldView { Photorealistic3DActive: true, LoadedMilano3DTileCount: > 0 } view
+            ? view.ActiveMilanoTilesCopyright : "";
+        selector.DrawViewport(kit.Gui, MapPanel, game.milano.ResolveActiveMilanoWorldForSelector(), ref index, game.automation, live3D,
             municipioPicked, null, drawText, drawRoundBox, game, kit.Gui.Font, excluded, overlay, backToCities, close);
         // A tap or a result writes the index; a shortcut reports its municipio through the callback only.
         if (index != before) game.selectedMilanoMunicipioIndex = index;

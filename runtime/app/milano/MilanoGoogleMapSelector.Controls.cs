@@ -64,10 +64,14 @@ public sealed partial class MilanoGoogleMapSelector
     /// </summary>
     public string AttributionLine(string? live3DCopyright)
     {
-        if (!string.IsNullOrEmpty(live3DCopyright) && live3DCopyright != "Google") return "Google · " + TownLocale.Tr(live3DCopyright);
+        if (!string.IsNullOrEmpty(live3DCopyright) && live3DCopyright != "Google") return Live3DCredit(TownLocale.Tr(live3DCopyright));
         var source = tileProvider.AttributionText;
         return TownLocale.Tr(string.IsNullOrEmpty(source) || source == "Google" ? MapDataCredit("Google") : source);
     }
+
+    /// <summary>The 3D tiles' notice behind "Google · ", unless it already begins with Google (the tiles' own notice does).</summary>
+    public static string Live3DCredit(string notice) =>
+        notice.StartsWith("Google", StringComparison.OrdinalIgnoreCase) ? notice : "Google · " + notice;
 
     /// <summary>Width of the attribution box for a text: 7.2 px a character and 16, held to 128 to 360.</summary>
     public static float AttributionWidth(string text) => Math.Clamp(7.2f * text.Length + 16, 128, 360);

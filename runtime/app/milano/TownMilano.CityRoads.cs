@@ -34,6 +34,19 @@ public sealed partial class TownMilano : IMilanoPackageOwner
             ["tram_junction_bridges"] = chunker?.BuiltTramJunctionBridgeCount,
             ["uint32_meshes"] = chunker?.UInt32SubMeshCount,
             ["max_mesh_vertices"] = chunker?.MaxSubMeshVertexCount,
+            // The OSM buildings and the photorealistic 3D tiles of any Milan world.
+            ["buildings"] = view.MilanoBuildings is { } b ? b.BuiltOsmBuildingCount : null,
+            ["buildings_built"] = view.MilanoBuildings?.Built,
+            ["building_chunks"] = view.BuiltOsmChunkCount,
+            ["active_building_chunks"] = view.ActiveOsmChunkCount,
+            ["buildings_skipped_for_roads"] = view.MilanoBuildings?.SkippedRoadOverlapCount,
+            ["buildings_excluded"] = view.MilanoBuildings?.ExcludedFootprintCount,
+            ["photorealistic_3d"] = view.Photorealistic3DActive,
+            ["has_tiles"] = view.MilanoTiles?.HasLoadedTiles == true,
+            ["tiles_loaded"] = view.LoadedMilano3DTileCount,
+            ["tiles_visible"] = view.VisibleMilano3DTileCount,
+            ["tiles_downloading"] = view.MilanoTiles?.ActiveDownloadCount ?? 0,
+            ["tiles_credit"] = view.ActiveMilanoTilesCopyright,
         };
     }
 }

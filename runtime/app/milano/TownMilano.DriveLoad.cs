@@ -24,7 +24,9 @@ public sealed partial class TownMilano
             if (streets && map) return 1f;
             var bake = Tervalo.Runtime.Maps.TownAtlasCartography.PendingSpreadBake?.Progress ?? 0f;
             // The streets are the first fifth; the map's picture the rest.
-            var roads = (game.world as Tervalo.Runtime.World.TownWorldView)?.MilanoScene?.Progress ?? 0f;
+            // The streets and their buildings share it evenly.
+            var view = game.world as Tervalo.Runtime.World.TownWorldView;
+            var roads = 0.5f * ((view?.MilanoScene?.Progress ?? 0f) + (view?.MilanoBuildings?.Progress ?? (view?.MilanoScene?.Progress ?? 0f)));
             return 0.2f * (streets ? 1f : Math.Min(roads, 0.99f)) + 0.8f * (map ? 1f : Math.Min(bake, 0.99f));
         }
     }
@@ -32,6 +34,9 @@ public sealed partial class TownMilano
     /// <summary>What the shown Milan world is loading now, in the learner's language; empty once it is built.</summary>
     public string DriveLoadWhat =>
         !DriveWorldLoading ? ""
-        : game.world?.ResourcesReady == false ? TownGame.L("正在铺设米兰街道…", "Costruzione delle strade di Milano…", "Building Milan's streets…")
+        : game.world?.ResourcesReady == false
+            ? (game.world as Tervalo.Runtime.World.TownWorldView)?.MilanoScene is not { Built: false }
+                ? TownGame.L("正在建造米兰的建筑…", "Costruzione degli edifici di Milano…", "Raising Milan's buildings…")
+                : TownGame.L("正在铺设米兰街道…", "Costruzione delle strade di Milano…", "Building Milan's streets…")
         : TownGame.L("正在绘制米兰城市地图…", "Disegno della mappa di Milano…", "Drawing the Milan city map…");
 }

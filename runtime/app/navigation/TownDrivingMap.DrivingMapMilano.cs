@@ -91,10 +91,12 @@ public sealed partial class TownDrivingMap
         if (!game.automation) TownHaptics.Selection();
     }
 
-    /// <summary>Flips the photorealistic 3D switch, kept in the settings at once; a tiles view reads it at its next tick.</summary>
+    /// <summary>Flips the photorealistic 3D switch, kept in the settings at once and applied to the world's tiles now.</summary>
     internal void ToggleMilanoPhotorealistic3D()
     {
-        MilanoPhotorealisticTilesView.Photorealistic3DEnabled = !MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
+        var on = !MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
+        if (game.world is Tervalo.Runtime.World.TownWorldView view) view.SetPhotorealistic3DEnabled(on);
+        else MilanoPhotorealisticTilesView.Photorealistic3DEnabled = on;
         if (!game.automation) TownHaptics.Selection();
     }
 

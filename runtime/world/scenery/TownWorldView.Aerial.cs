@@ -38,6 +38,9 @@ public sealed partial class TownWorldView
         return false;
     }
 
+    /// <summary>Without a camera the overview's tiles are chosen as if seen from this high above the focus.</summary>
+    public const float AerialTilesHeightOffset = 320f;
+
     /// <summary>Zones the last aerial pass added (at most two a frame on the progressive path).</summary>
     public int LastAerialNewChunks { get; private set; }
 
@@ -55,6 +58,7 @@ public sealed partial class TownWorldView
     {
         CompleteDefinitionCacheBuild(activeDefinitionCache);
         MilanoScene?.Finish();
+        MilanoBuildings?.Finish();
         var wasOn = EnterAerial();
         PlacePriorityDistrictForAerial();
         SyncActiveCacheAerialMode(activeDefinitionCache);
@@ -62,6 +66,7 @@ public sealed partial class TownWorldView
         LastAerialNewChunks = 0;
         if (UsingFallback || TownMilanoWorlds.IsAnyMilanoDefinition(town))
         {
+            TickMilanoPhotorealisticTiles(focus, AerialTilesHeightOffset);
             aerialNeeded = [];
             return;
         }
@@ -117,9 +122,17 @@ public sealed partial class TownWorldView
             progressiveStopwatch.Stop();
             return false;
         }
+        if (MilanoBuildings is { Built: false } buildings)
+        {
+            buildings.Pump();
+            LatchModuleError(buildings);
+            progressiveStopwatch.Stop();
+            return false;
+        }
         SetMilanoControlChunksAerial(true);
         if (!bundleMode)
         {
+            TickMilanoPhotorealisticTiles(focus, AerialTilesHeightOffset);
             aerialNeeded = [];
             progressiveStopwatch.Stop();
             return true;
@@ -169,6 +182,7 @@ public sealed partial class TownWorldView
         if (cache == null || cache != activeDefinitionCache) return;
         foreach (var m in cache.Modules)
             if (m is ITownAerialModule aerial) aerial.SetAerialOverview(aerialOverview);
+        cache.MilanoBuildings?.SetAerialOverview(aerialOverview);
     }
 
     /// <summary>Near details within 58 m of the focus, far ones beyond, rerun only when the focus moved over 2 m or a chunk came.</summary>
@@ -203,8 +217,11 @@ public sealed partial class TownWorldView
         navGuideDirty = true;
         if (!dynamicRoot.ActiveSelf) dynamicRoot.SetActive(true);
         foreach (var c in definitionCaches)
+        {
             foreach (var m in c.Modules)
                 if (m is ITownAerialModule aerial) aerial.SetAerialOverview(false);
+            c.MilanoBuildings?.SetAerialOverview(false);
+        }
         SetMilanoControlChunksAerial(false);
     }
 }

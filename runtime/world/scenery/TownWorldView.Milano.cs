@@ -5,9 +5,8 @@ using Tervalo.Runtime.World.Scenery;
 namespace Tervalo.Runtime.World;
 
 // What the world view adds around the Milan worlds. The whole city stands on its road chunker, a district world on
-// the flat surfaces of its own roads; no buildings or 3D tiles are built yet: those counters read 0 and the
-// tiles' attribution is the default. The
-// other live part is the grouping of a Milan world's many traffic controls into 250 m cells shown only near the
+// the flat surfaces of its own roads; both get the batched OSM buildings and the streamed 3D tiles, which the
+// buildings under them give way to. The other live part is the grouping of a Milan world's many traffic controls into 250 m cells shown only near the
 // viewer.
 public sealed partial class TownWorldView
 {
@@ -56,12 +55,81 @@ public sealed partial class TownWorldView
     public IReadOnlyList<ControlChunkCell> MilanoControlChunks => milanoControlChunkList;
     public bool MilanoControlChunksEnabled => milanoControlChunksEnabled;
 
-    /// <summary>The attribution of the 3D tiles; the default while no tile view exists.</summary>
-    public string ActiveMilanoTilesCopyright => "Google";
-    public int LoadedMilano3DTileCount => 0;
-    public int VisibleMilano3DTileCount => 0;
-    public int BuiltBuildingCount => 0;
-    public int RoadIntrusionCount => 0;
+    /// <summary>The shown Milan world's batched OSM buildings; none for any other world or before its city scene.</summary>
+    public MilanoOsmScaleBatcher? MilanoBuildings => activeDefinitionCache?.MilanoBuildings;
+
+    /// <summary>The shown Milan world's photorealistic 3D tiles; none for any other world or before its city scene.</summary>
+    public Milano.MilanoPhotorealisticTilesView? MilanoTiles => activeDefinitionCache?.MilanoTiles;
+
+    /// <summary>The tiles' attribution; the default while no tile view exists.</summary>
+    public string ActiveMilanoTilesCopyright => MilanoTiles?.CopyrightNotice ?? "Google";
+    public int LoadedMilano3DTileCount => MilanoTiles?.LoadedTileCount ?? 0;
+    public int VisibleMilano3DTileCount => MilanoTiles?.VisibleTileCount ?? 0;
+
+    /// <summary>A Milan world is shown and the learner's 3D switch is on.</summary>
+    public bool Photorealistic3DActive => CurrentWorldIsMilano && Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
+
+    /// <summary>The shown world's buildings: the batcher's, with the Municipio 8 scene's own when it has one.</summary>
+    public int BuiltBuildingCount
+    {
+        get
+        {
+            CompleteDefinitionCacheBuild(activeDefinitionCache);
+            MilanoBuildings?.Finish();
+            return (MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + (activeDefinitionCache?.Modules[MilanoSceneStage] as Milano.TownMilanoMunicipio8View)?.BuiltBuildingCount ?? 0;
+        }
+    }
+
+    public int RoadIntrusionCount
+    {
+        get
+        {
+            CompleteDefinitionCacheBuild(activeDefinitionCache);
+            return MilanoBuildings?.RoadIntrusionCount ?? 0;
+        }
+    }
+
+    public int BuiltOsmBuildingCount => MilanoBuildings?.BuiltOsmBuildingCount ?? 0;
+    public int BuiltOsmChunkCount => MilanoBuildings?.TotalChunkCount ?? 0;
+    public int ActiveOsmChunkCount => MilanoBuildings?.ActiveChunkCount ?? 0;
+
+    /// <summary>Written when a Milan world's city scene makes its building batcher.</summary>
+    public static int LastBuiltBuildingCount { get; private set; }
+    public static int LastRoadIntrusionCount { get; private set; }
+
+    /// <summary>Where the 3D tiles come from and are cached; none: nothing is requested.</summary>
+    public Milano.MilanoMapServices? MilanoMapServices { get; set; }
+
+    /// <summary>The camera the tiles are chosen for; none: the focus raised by the aerial offset (else 2.5 m).</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>
+    /// Sets the learner's 3D switch (saved at once) and applies it to the tiles of every cached world, so the
+    /// buildings under loaded tiles step back or return in the same frame.
+    /// </summary>
+    public void SetPhotorealistic3DEnabled(bool enabled)
+    {
+        Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled = enabled;
+        foreach (var c in definitionCaches) c.MilanoTiles?.SetEnabled(enabled);
+    }
+
+    /// <summary>Each frame: the shown world's tiles stream around the camera (or the focus, raised).</summary>
+    public void TickMilanoPhotorealisticTiles(TownPoint focus, float aerialHeightOffset)
+    {
+        if (MilanoTiles is not { } tiles) return;
+        TownPoint viewer;
+        float fov = 56f, height = 1080f;
+        if (MainCamera is { Node.IsDestroyed: false } cam)
+        {
+            var p = cam.Node.Position;
+            viewer = new TownPoint(p.X, p.Y, p.Z);
+            fov = Math.Clamp(cam.FieldOfView, 25f, 95f);
+            var h = cam.TargetSize.Height;
+            if (h >= 1) height = h;
+        }
+        else viewer = new TownPoint(focus.x, focus.y + (aerialHeightOffset > 0 ? aerialHeightOffset : 2.5f), focus.z);
+        tiles.Tick(viewer, fov, height);
+    }
 
     /// <summary>Called by each course set-up after the control nodes went: cells only for a Milan world of over 64 controls.</summary>
     public void ResetMilanoControlChunks(TownDefinition? definition)

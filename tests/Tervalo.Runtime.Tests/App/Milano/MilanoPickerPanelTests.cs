@@ -271,6 +271,7 @@ public sealed class MilanoPickerPanelTests : IDisposable
         Assert.Equal("地图数据 © Google", picker.AttributionLine(""));
         Assert.Equal("地图数据 © Google", picker.AttributionLine("Google"));
         Assert.Equal("Google · Data SIO", picker.AttributionLine("Data SIO"));
+        Assert.Equal("Google · Data SIO", picker.AttributionLine("Google · Data SIO"));
         Assert.Contains("地图数据 © Google", Texts());
 
         var services = new MilanoMapServices
