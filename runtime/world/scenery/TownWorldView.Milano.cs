@@ -76,7 +76,7 @@ public sealed partial class TownWorldView
         {
             CompleteDefinitionCacheBuild(activeDefinitionCache);
             MilanoBuildings?.Finish();
-            return (MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + (activeDefinitionCache?.Modules[MilanoSceneStage] as Milano.TownMilanoMunicipio8View)?.BuiltBuildingCount ?? 0;
+            return (MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + ((activeDefinitionCache?.Modules[MilanoSceneStage] as Milano.TownMilanoMunicipio8View)?.BuiltBuildingCount ?? 0);
         }
     }
 
