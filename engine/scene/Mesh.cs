@@ -137,9 +137,39 @@ public sealed partial class Mesh
         if (triangles.Length % 3 != 0)
             throw new ArgumentException("The index count must be a multiple of 3.", "triangles");
         var n = vertices.Length;
+        // The range is found a vector at a time (tile meshes carry millions of indices); the scan for the
+        // offending index runs only when there is one.
+        if (triangles.IsEmpty || (IndexRange(triangles) is var (min, max) && min >= 0 && max < n)) return;
         foreach (var i in triangles)
             if ((uint)i >= (uint)n)
                 throw new ArgumentException($"Index {i} is out of range for {n} vertices.", "triangles");
+    }
+
+    static (int Min, int Max) IndexRange(ReadOnlySpan<int> values)
+    {
+        int min = int.MaxValue, max = int.MinValue, at = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && values.Length >= 2 * System.Numerics.Vector<int>.Count)
+        {
+            var vmin = new System.Numerics.Vector<int>(int.MaxValue);
+            var vmax = new System.Numerics.Vector<int>(int.MinValue);
+            for (; at + System.Numerics.Vector<int>.Count <= values.Length; at += System.Numerics.Vector<int>.Count)
+            {
+                var v = new System.Numerics.Vector<int>(values[at..]);
+                vmin = System.Numerics.Vector.Min(vmin, v);
+                vmax = System.Numerics.Vector.Max(vmax, v);
+            }
+            for (var k = 0; k < System.Numerics.Vector<int>.Count; k++)
+            {
+                min = Math.Min(min, vmin[k]);
+                max = Math.Max(max, vmax[k]);
+            }
+        }
+        for (; at < values.Length; at++)
+        {
+            min = Math.Min(min, values[at]);
+            max = Math.Max(max, values[at]);
+        }
+        return (min, max);
     }
 
     /// <summary>Sets the triangle list of one sub-mesh, checking every index against the vertex count.</summary>
@@ -149,6 +179,18 @@ public sealed partial class Mesh
         CheckTriangles(triangles, subMesh);
         subMeshes[subMesh] = (int[])triangles.Clone();
         if (calculateBounds) RecalculateBounds();
+        Changed();
+    }
+
+    /// <summary>
+    /// As <see cref="SetTriangles"/> without the copy: the mesh keeps <paramref name="triangles"/>, as it keeps
+    /// its vertices, so the caller must not change it afterwards. For large meshes built once (streamed tiles).
+    /// </summary>
+    public void AdoptTriangles(int[] triangles, int subMesh)
+    {
+        ArgumentNullException.ThrowIfNull(triangles);
+        CheckTriangles(triangles, subMesh);
+        subMeshes[subMesh] = triangles;
         Changed();
     }
 

@@ -82,7 +82,8 @@ public sealed partial class MilanoPhotorealisticTilesView
             };
             mesh.Vertices = prim.Vertices;
             mesh.Uv = prim.UVs;
-            mesh.SetTriangles(prim.Triangles, 0, false);
+            // The prepared indices were made for this mesh alone: the mesh keeps them without a copy.
+            mesh.AdoptTriangles(prim.Triangles, 0);
             mesh.Bounds = prim.MeshBounds;
             node.Meshes.Add(mesh);
             ITexture? texture = prim.Image is { } image ? CreateTexture(image, prim.ImageBytes, "TV3D_Tex_" + i) : null;

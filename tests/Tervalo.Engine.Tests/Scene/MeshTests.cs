@@ -26,6 +26,28 @@ public sealed class MeshTests
         Assert.Throws<ArgumentException>(() => m.SetTriangles(new[] { 0, 1 }, 0));
     }
 
+    // Long index lists are checked a vector at a time: a bad index in the vector part, in the tail, negative or at
+    // the very end is still found, and both setters refuse it.
+    [Theory]
+    [InlineData(0, 300)]
+    [InlineData(37, 300)]
+    [InlineData(298, -1)]
+    [InlineData(299, 300)]
+    [InlineData(151, int.MinValue)]
+    public void AnOutOfRangeIndexAnywhereInALongListIsRefused(int at, int bad)
+    {
+        var m = new Mesh { Vertices = new Vector3[300] };
+        var triangles = Enumerable.Range(0, 300).ToArray();
+        m.AdoptTriangles(triangles, 0);
+        Assert.Same(triangles, m.SubMeshIndices(0));
+        var broken = (int[])triangles.Clone();
+        broken[at] = bad;
+        Assert.Equal($"Index {bad} is out of range for 300 vertices. (Parameter 'triangles')",
+            Assert.Throws<ArgumentException>(() => m.SetTriangles(broken, 0)).Message);
+        Assert.Throws<ArgumentException>(() => m.AdoptTriangles(broken, 0));
+        Assert.Same(triangles, m.SubMeshIndices(0));
+    }
+
     [Fact]
     public void SubMeshesNormalsAndBoundsAreRecalculated()
     {
