@@ -229,8 +229,12 @@ public static partial class Milano3DTiles
         const double pad = 2e-7;
         foreach (double v in (double[])[west * r - pad, south * r - pad, east * r + pad, north * r + pad])
             w.WriteNumberValue(Math.Round(v, 9));
+        // A region is placed by its corners, which the Earth's curve lowers below the Duomo's plane, while its middle
+        // may lie nearer the Duomo: its top is raised by the lowering at the farthest corner, so it still holds the roofs.
+        double fx = Math.Max(Math.Abs(b.MinX), Math.Abs(b.MaxX)), fz = Math.Max(Math.Abs(b.MinZ), Math.Abs(b.MaxZ));
+        double bulge = (fx * fx + fz * fz) / (2 * MilanoGeoMath.Wgs84B);
         Number(w, MilanoGeoMath.DuomoEllipsoidHeightMeters + b.MinY - VolumeMargin);
-        Number(w, MilanoGeoMath.DuomoEllipsoidHeightMeters + b.MaxY + VolumeMargin);
+        Number(w, MilanoGeoMath.DuomoEllipsoidHeightMeters + b.MaxY + VolumeMargin + bulge);
         w.WriteEndArray();
         w.WriteEndObject();
     }
