@@ -129,7 +129,9 @@ public sealed class Milano3DTilesContentTests(Milano3DTilesTreeFixture tree) : I
             Assert.Equal(Milano3DTiles.CoarseError, t.Parent!.Error);
         });
         Assert.All(tiles.Where(t => t.Error == Milano3DTiles.FineError), t => Assert.DoesNotContain(tiles, c => c.Parent == t));
-        Assert.True(Milano3DTiles.FineError is > 0 and <= 0.95 && Milano3DTiles.CoarseError is > 7.5 and <= 10.5);
+        // The game never refines at 0.95 m or finer and never draws a mesh coarser than 10.5 m that has children; above
+        // 7.5 m a refined coarse tile is not requested.
+        Assert.All(meshes, t => Assert.True(tiles.Any(c => c.Parent == t) ? t.Error is > 7.5 and <= 10.5 : t.Error is > 0 and <= 0.95, t.Content));
     }
 
     [Fact]
