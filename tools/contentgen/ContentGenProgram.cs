@@ -4,7 +4,7 @@ namespace Tervalo.ContentGen;
 
 /// <summary>
 /// <c>contentgen [--out DIR]</c>: writes the generated documents, by default into the repository's content folder.
-/// <c>contentgen milano [--out DIR] [--small]</c>: writes the Milan map service tree (manifest and pack), by default
+/// <c>contentgen milano [--out DIR] [--small]</c>: writes the Milan map service tree (manifest, pack, place list and 3D tileset), by default
 /// into the repository's out/service folder: the pack is served, never shipped with the game.
 /// </summary>
 public static class ContentGenProgram

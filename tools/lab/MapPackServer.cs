@@ -20,7 +20,8 @@ namespace Tervalo.Lab;
 /// server certificate for 127.0.0.1 and localhost signed by it), serving a service tree as written by
 /// <c>contentgen milano</c>. The manifest's pack addresses are rewritten to this server's own address, so the
 /// tree works whatever port it runs on. Only regular files inside the tree are served (see <see cref="Locate"/>), and
-/// the place search (<see cref="MapPackSearch"/>) and the painted tiles (<see cref="MapPackTiles"/>). Requests are counted per path; <see cref="MapPackFront"/> logs them
+/// the place search (<see cref="MapPackSearch"/>), the painted tiles (<see cref="MapPackTiles"/>) and the photo-mesh tileset
+/// (<see cref="MapPack3DTiles"/>). Requests are counted per path; <see cref="MapPackFront"/> logs them
 /// and injects faults. Paths marked endless answer with a body
 /// that never ends (a broken or hostile server, for the download's size cap).
 /// </summary>
@@ -36,12 +37,14 @@ public sealed class MapPackServer : IAsyncDisposable
     readonly ConcurrentDictionary<string, byte> endless = new(StringComparer.Ordinal);
     readonly MapPackFront front;
     readonly MapPackTiles tiles = new();
+    readonly MapPack3DTiles tileset;
 
     MapPackServer(string root, WebApplication app, X509Certificate2 authority, MapPackServeOptions? options)
     {
         front = new MapPackFront(options, path => requests.AddOrUpdate(path, 1, (_, n) => n + 1));
         this.root = root;
         realRoot = RealPath(root) ?? root;
+        tileset = new MapPack3DTiles(root, options);
         this.app = app;
         Authority = authority;
     }
@@ -116,6 +119,15 @@ public sealed class MapPackServer : IAsyncDisposable
         if (endless.ContainsKey(path))
         {
             await ServeEndless(context).ConfigureAwait(false);
+            return;
+        }
+        if (path == MapPack3DTiles.EndpointPath)
+        {
+            var (code, type, body) = tileset.Answer(context.Request.Query, Locate, BaseUrl);
+            context.Response.StatusCode = code;
+            context.Response.ContentType = type;
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body, context.RequestAborted).ConfigureAwait(false);
             return;
         }
         var (status, found) = Locate(path);

@@ -51,7 +51,7 @@ public static partial class MilanoCityPack
         return buffer.ToArray();
     }
 
-    /// <summary>The service tree: the manifest and the pack it lists, under <paramref name="serviceBaseUrl"/>, and the search's place list.</summary>
+    /// <summary>The service tree: the manifest and the pack it lists, under <paramref name="serviceBaseUrl"/>, the search's place list and the 3D tileset.</summary>
     public static IReadOnlyList<GeneratedDocument> Documents(bool small, string serviceBaseUrl)
     {
         TownMilanoPackage package = Build(small);
@@ -82,7 +82,9 @@ public static partial class MilanoCityPack
             ],
         };
         byte[] json = TownJson.WriteUtf8(manifest, indented: true);
-        return [new GeneratedDocument(ManifestFile, [.. json, (byte)'\n']), new GeneratedDocument(PackFile, gzip), MilanoSearchPlaces.Document(package)];
+        // The photo-mesh tiles are the pack's own buildings, so they carry the pack's credit.
+        return [new GeneratedDocument(ManifestFile, [.. json, (byte)'\n']), new GeneratedDocument(PackFile, gzip), MilanoSearchPlaces.Document(package),
+            .. Milano3DTiles.Documents(package.world!, TownMapPackCredit.GeneratedEn)];
     }
 
     /// <summary>Every Chinese text the pack puts on screen, with its Italian and English.</summary>
