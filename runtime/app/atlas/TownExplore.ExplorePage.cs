@@ -315,7 +315,7 @@ public sealed partial class TownExplore
         if (game.atlasView.UseMilanoExploreContext && game.world is Tervalo.Runtime.World.TownWorldView { Photorealistic3DActive: true } view)
         {
             var notice = view.LoadedMilano3DTileCount > 0 ? view.ActiveMilanoTilesCopyright : "";
-            var text = string.IsNullOrWhiteSpace(notice) || notice == "Google" ? "Google · 3D" : Milano.MilanoGoogleMapSelector.Live3DCredit(notice.Trim());
+            var text = string.IsNullOrWhiteSpace(notice) || notice == "Google" ? "Google · 3D" : Milano.MilanoGoogleMapSelector.Live3DCredit(Milano.MilanoTilesCredit.Shown(notice));
             var w = Math.Clamp(6.8f * text.Length + 16, 112, 340);
             var chip = new UiRect(box.X + box.Width - w - 12, box.Y + 12, w, 20);
             kit.RoundBox(chip, new UiColor(0.08f, 0.12f, 0.14f, 0.78f), 6);

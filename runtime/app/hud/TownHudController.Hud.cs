@@ -148,7 +148,7 @@ public sealed partial class TownHudController
         // The 3D tiles' credit once some are loaded; until then (offline, or the switch off) the pack supplied all.
         var view = game.world as Tervalo.Runtime.World.TownWorldView;
         s.photorealistic3DActive = s.milanoActive && view?.Photorealistic3DActive == true;
-        var tilesCredit = s.photorealistic3DActive && view!.LoadedMilano3DTileCount > 0 ? view.ActiveMilanoTilesCopyright : null;
+        var tilesCredit = s.photorealistic3DActive && view!.LoadedMilano3DTileCount > 0 ? Milano.MilanoTilesCredit.Shown(view.ActiveMilanoTilesCopyright) : null;
         s.googleAttribution = GoogleAttribution(s.milanoActive, s.photorealistic3DActive, tilesCredit, s.milanoActive ? Milano.TownMapPacks.CreditText(game.mapPacks) : "");
         if (hud != null)
         {

@@ -64,7 +64,7 @@ public sealed partial class MilanoGoogleMapSelector
     /// </summary>
     public string AttributionLine(string? live3DCopyright)
     {
-        if (!string.IsNullOrEmpty(live3DCopyright) && live3DCopyright != "Google") return Live3DCredit(TownLocale.Tr(live3DCopyright));
+        if (!string.IsNullOrEmpty(live3DCopyright) && live3DCopyright != "Google") return Live3DCredit(MilanoTilesCredit.Shown(live3DCopyright));
         var source = tileProvider.AttributionText;
         return TownLocale.Tr(string.IsNullOrEmpty(source) || source == "Google" ? MapDataCredit("Google") : source);
     }
