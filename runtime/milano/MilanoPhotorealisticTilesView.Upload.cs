@@ -43,6 +43,7 @@ public sealed partial class MilanoPhotorealisticTilesView
                 node.State = NodeState.Failed;
                 node.RetryCount++;
                 node.NextRetryTime = now + DecodeRetrySeconds;
+                node.LastError = prepared.Error;
                 continue;
             }
             UploadTileToGpu(prepared);

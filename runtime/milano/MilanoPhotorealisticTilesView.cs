@@ -82,6 +82,9 @@ public sealed partial class MilanoPhotorealisticTilesView : IDisposable
         public bool VisibleThisFrame;
         public float LastDistanceMeters;
 
+        /// <summary>Why the last decode of the node's content failed; kept for logs and checks, never shown.</summary>
+        public string LastError = "";
+
         /// <summary>The disk cache was looked at and had no file: not asked again (a stat each frame) until the tile loads.</summary>
         internal bool DiskCacheMissed;
     }

@@ -27,6 +27,8 @@ sealed class MapPackService : IAsyncDisposable
 
     public static byte[] Raw => Small.Value.Raw;
 
+    public static TownMilanoPackage SmallPackage => Small.Value.Package;
+
     public static byte[] Gzip => Small.Value.Gzip;
 
     public const string PackPath = "/maps/packs/milano_city-v52.json.gz";
@@ -74,6 +76,20 @@ sealed class MapPackService : IAsyncDisposable
         Directory.CreateDirectory(Path.Combine(Tree, "maps", "packs"));
         File.WriteAllText(Path.Combine(Tree, "maps", "manifest.json"), manifest.ToJsonString());
         File.WriteAllBytes(Path.Combine(Tree, packPath.TrimStart('/')), body);
+    }
+
+    static readonly Lazy<IReadOnlyList<Tervalo.ContentGen.GeneratedDocument>> SmallTiles3D = new(() =>
+        Milano3DTiles.Documents(Small.Value.Package.world!, Tervalo.Core.Milano.TownMapPackCredit.GeneratedEn));
+
+    /// <summary>The small pack's 3D tileset (made once per run) written into the tree, as <c>contentgen milano</c> writes it.</summary>
+    public void WriteTiles3D()
+    {
+        foreach (var file in SmallTiles3D.Value)
+        {
+            var path = Path.Combine(Tree, file.RelativePath.Replace('/', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, file.Bytes);
+        }
     }
 
     public async Task<MapPackServer> StartServer()
