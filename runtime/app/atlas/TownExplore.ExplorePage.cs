@@ -272,6 +272,9 @@ public sealed partial class TownExplore
     }
 
     /// <summary>The map surface: the aerial picture covering the box, or the baked map until the first picture exists.</summary>
+    // On the Explore page, below the second row of map pills (258 + 34 on the canvas), which would cover a chip at the top.
+    const float ExploreTilesCreditTop = 100;
+
     public void DrawAtlasAerialSurface(UiRect box, TownPoint fallbackFocus, float radius)
     {
         var kit = game.Widgets;
@@ -311,13 +314,13 @@ public sealed partial class TownExplore
             ? new UiRect((1 - boxAspect / imageAspect) / 2, 0, boxAspect / imageAspect, 1)
             : new UiRect(0, (1 - imageAspect / boxAspect) / 2, 1, imageAspect / boxAspect);
         game.Gui.DrawTextureWithTexCoords(inner, UiTexture.From(image), uv, false, innerRadius);
-        // The 3D tiles drawn into the picture are credited at its top right.
+        // The 3D tiles drawn into the picture are credited at its right, under the two rows of map pills.
         if (game.atlasView.UseMilanoExploreContext && game.world is Tervalo.Runtime.World.TownWorldView { Photorealistic3DActive: true } view)
         {
             var notice = view.LoadedMilano3DTileCount > 0 ? view.ActiveMilanoTilesCopyright : "";
             var text = string.IsNullOrWhiteSpace(notice) || notice == "Google" ? "Google · 3D" : Milano.MilanoGoogleMapSelector.Live3DCredit(Milano.MilanoTilesCredit.Shown(notice));
             var w = Math.Clamp(6.8f * text.Length + 16, 112, 340);
-            var chip = new UiRect(box.X + box.Width - w - 12, box.Y + 12, w, 20);
+            var chip = new UiRect(box.X + box.Width - w - 12, box.Y + (box == TownAtlas.AtlasMapBox ? ExploreTilesCreditTop : 12), w, 20);
             kit.RoundBox(chip, new UiColor(0.08f, 0.12f, 0.14f, 0.78f), 6);
             kit.Label(new UiRect(chip.X + 6, chip.Y, chip.Width - 12, 20), text, 10, UiColor.White, false, TextAnchor.MiddleCenter);
         }
