@@ -50,14 +50,16 @@ public sealed class Milano3DTilesRunTests : IAsyncLifetime
         File.WriteAllText(Path.Combine(run, "run.txt"), Drive + string.Join('\n',
             "dump buildings.json", "shot buildings.png",
             "act map.3d on", "until milano_city.has_tiles true 1800", "wait 60", "dump tiles.json", "shot tiles.png",
-            "act map.3d off", "wait 20", "dump off.json", "shot off.png", "quit", ""));
+            "act map.3d off", "wait 20", "dump off.json", "shot off.png",
+            "act map.3d on", "wait 20", "act atlas.open", "wait 30", "act atlas.source", "wait 30", "act atlas.source", "wait 60",
+            "shot explore.png", "quit", ""));
         var environment = new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1", ["TERVALO_DRIVE_CAMERA"] = "chase" };
         var (exit, stdout, stderr) = GameRun.Run(run, TimeSpan.FromMinutes(4), environment,
             "--script", "run.txt", "--window", window, "--lang", language, "--automation", "--data-dir", service.Data,
             "--map-service", server.BaseUrl, "--map-service-ca", pem);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
-        foreach (var name in new[] { "buildings", "tiles", "off" })
+        foreach (var name in new[] { "buildings", "tiles", "off", "explore" })
             File.Copy(Path.Combine(run, name + ".png"), Path.Combine(AppContext.BaseDirectory, $"milano-3dtiles-{name}-{language}-{window}.png"), overwrite: true);
 
         JsonElement City(string file)
@@ -88,6 +90,10 @@ public sealed class Milano3DTilesRunTests : IAsyncLifetime
         // The buildings' ochre catches a few such pixels at most.
         Assert.True(Facades("buildings.png") * 20 < withTiles, "tile facades before the tiles were on");
         Assert.True(Facades("off.png") * 20 < withTiles, "tile facades left after the switch went off");
+
+        // The Explore page's 3D picture carries the tiles' credit on a dark chip at its right, under the map pills.
+        var chip = Picture.Read(Path.Combine(run, "explore.png")).Count(new UiRect(725, 303, 100, 14), c => Math.Max(c.R, Math.Max(c.G, c.B)) < 80);
+        Assert.True(chip > 0.4f * 100 * 14 * canvas * canvas, "no credit chip on the Explore page's 3D picture");
 
         // Cached under the digests of their keys, the old folders gone; only the service's own paths were asked.
         var cache = Path.Combine(service.Data, "milano_3dtiles_v2");
