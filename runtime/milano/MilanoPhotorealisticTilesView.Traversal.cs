@@ -48,10 +48,15 @@ public sealed partial class MilanoPhotorealisticTilesView
         }
     }
 
-    static void SetSubtreeVisible(TileNode node, bool visible)
+    // Reused by every subtree walk of a tick: the walks run on the main thread one at a time, and a stack made per
+    // call cost far subtrees an allocation each frame.
+    readonly Stack<TileNode> subtreeWalk = new(64);
+
+    void SetSubtreeVisible(TileNode node, bool visible)
     {
         // A list rather than recursion: a deep tree from the service must not exhaust the stack here.
-        var stack = new Stack<TileNode>();
+        var stack = subtreeWalk;
+        stack.Clear();
         stack.Push(node);
         while (stack.Count > 0)
         {
