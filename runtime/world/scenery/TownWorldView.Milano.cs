@@ -75,7 +75,11 @@ public sealed partial class TownWorldView
         get
         {
             CompleteDefinitionCacheBuild(activeDefinitionCache);
-            MilanoBuildings?.Finish();
+            if (MilanoBuildings is { } batcher)
+            {
+                batcher.Finish();
+                LastBuiltBuildingCount = batcher.BuiltOsmBuildingCount;
+            }
             return (MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + ((activeDefinitionCache?.Modules[MilanoSceneStage] as Milano.TownMilanoMunicipio8View)?.BuiltBuildingCount ?? 0);
         }
     }
