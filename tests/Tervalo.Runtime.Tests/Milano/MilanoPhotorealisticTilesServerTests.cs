@@ -142,6 +142,18 @@ public sealed class MilanoPhotorealisticTilesServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Once_the_tiles_round_the_camera_are_in_a_tick_allocates_nothing()
+    {
+        await Start();
+        Until(() => view!.LoadedTileCount > 0, "a tile loaded");
+        Settle();
+        for (var i = 0; i < 10; i++) view!.Tick(Camera, 60f, 1080f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) view!.Tick(Camera, 60f, 1080f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public async Task Links_to_another_origin_or_over_plain_http_send_nothing_there_and_fail_their_nodes_for_good()
     {
         await Start(o => o.ForeignLinks = true);
