@@ -51,12 +51,30 @@ public sealed partial class MilanoPhotorealisticTilesView
         public void Dispose() => request.Dispose();
     }
 
-    bool NetworkAllowed => (!services.Tiles.IsBatchMode() || AllowNetworkInBatchMode) && services.Tiles.NetworkReachable();
+    // The device's reachability is asked at most once a second: the system's answer lists every network interface,
+    // which cost a frame over a millisecond and 140 KB when asked on every tick.
+    const float ReachabilityRecheckSeconds = 1f;
+    float reachabilityCheckedAt = float.NegativeInfinity;
+    bool lastReachable;
+
+    bool NetworkAllowed
+    {
+        get
+        {
+            if (services.Tiles.IsBatchMode() && !AllowNetworkInBatchMode) return false;
+            if (!(now - reachabilityCheckedAt < ReachabilityRecheckSeconds))
+            {
+                lastReachable = services.Tiles.NetworkReachable();
+                reachabilityCheckedAt = now;
+            }
+            return lastReachable;
+        }
+    }
 
     void DispatchPendingDownloads()
     {
-        if (!NetworkAllowed) return;
         if (pendingCandidates.Count == 0) return;
+        if (!NetworkAllowed) return;
         pendingCandidates.Sort(ComparePriority);
         // The whole list is walked: a cache hit needs no request, so twelve held downloads must not starve it.
         foreach (var node in pendingCandidates)

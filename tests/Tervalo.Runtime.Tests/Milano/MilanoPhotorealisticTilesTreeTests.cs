@@ -262,6 +262,7 @@ sealed class PhotoTilesRig : IDisposable
     public readonly SceneNode Parent = new("Photo tiles test root");
     public bool Batch;
     public bool Reachable = true;
+    public int ReachabilityAsked;
     public readonly MilanoPhotorealisticTilesView View;
 
     public string Data => Path.Combine(Folder, "data");
@@ -280,7 +281,7 @@ sealed class PhotoTilesRig : IDisposable
             new MilanoMapServices
             {
                 ServiceBaseUrl = service, DataFolder = Data,
-                Tiles = new MilanoTileProviderServices { Clock = Clock, IsBatchMode = () => Batch, NetworkReachable = () => Reachable },
+                Tiles = new MilanoTileProviderServices { Clock = Clock, IsBatchMode = () => Batch, NetworkReachable = () => { ReachabilityAsked++; return Reachable; } },
             });
         View.StartRequest = (url, _) => Service.Start(url);
         View.RunOnPool = work => work();
