@@ -66,25 +66,7 @@ public sealed class MapPackSearchServeTests : IDisposable
     void WritePlaces(MilanoSearchPlaceList list) =>
         File.WriteAllBytes(Path.Combine(Tree, MilanoSearchPlaces.File), TownJson.WriteUtf8(list));
 
-    static HttpClient Client(MapPackServer server)
-    {
-        var authority = server.Authority;
-        var handler = new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, certificate, _, _) =>
-                {
-                    using var chain = new X509Chain();
-                    chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
-                    chain.ChainPolicy.CustomTrustStore.Add(authority);
-                    chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
-                    return certificate is X509Certificate2 c && chain.Build(c);
-                },
-            },
-        };
-        return new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
-    }
+    static HttpClient Client(MapPackServer server) => MapPackService.TrustingClient(server);
 
     static async Task<(int Status, byte[] Body)> Get(HttpClient client, string target)
     {

@@ -1,3 +1,5 @@
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
 using System.Text.Json.Nodes;
 using Tervalo.ContentGen.Milano;
 using Tervalo.Core.World;
@@ -90,6 +92,27 @@ sealed class MapPackService : IAsyncDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, file.Bytes);
         }
+    }
+
+    /// <summary>An HTTP client that trusts the server's own root certificate, and nothing else.</summary>
+    public static HttpClient TrustingClient(MapPackServer server)
+    {
+        var authority = server.Authority;
+        var handler = new SocketsHttpHandler
+        {
+            SslOptions = new SslClientAuthenticationOptions
+            {
+                RemoteCertificateValidationCallback = (_, certificate, _, _) =>
+                {
+                    using var chain = new X509Chain();
+                    chain.ChainPolicy.TrustMode = X509ChainTrustMode.CustomRootTrust;
+                    chain.ChainPolicy.CustomTrustStore.Add(authority);
+                    chain.ChainPolicy.RevocationMode = X509RevocationMode.NoCheck;
+                    return certificate is X509Certificate2 c && chain.Build(c);
+                },
+            },
+        };
+        return new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
     }
 
     public async Task<MapPackServer> StartServer()
