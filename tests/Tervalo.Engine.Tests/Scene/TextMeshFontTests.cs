@@ -171,18 +171,25 @@ public sealed class TextMeshFontTests(GlWindow window)
         // source that never moves its glyphs keeps this count to the label's own work.
         label.Font = new StillGlyphs(TextMesh.DefaultFont);
         string[] texts = ["9", "10", "", "8", "110", "7"];
+        long Cycle()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                label.Text = texts[i % texts.Length];
+                label.MeshForDraw(cam);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         foreach (var warm in texts)
         {
             label.Text = warm;
             label.MeshForDraw(cam);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-        {
-            label.Text = texts[i % texts.Length];
-            label.MeshForDraw(cam);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A window can catch the runtime's one-off work (a method recompiled hot, a first-use initialiser reached
+        // while another test runs); a label that allocates per change does so in every window.
+        var first = Cycle();
+        Assert.True(first == 0 || Cycle() == 0, first + " B in 60 changes, and again in the next 60");
 
         label.Text = "";
         Assert.Null(label.MeshForDraw(cam));
