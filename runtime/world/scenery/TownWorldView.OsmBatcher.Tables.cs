@@ -10,12 +10,12 @@ public sealed partial class TownWorldView
     public sealed partial class MilanoOsmScaleBatcher
     {
         /// <summary>One material: name, linear colour, glossiness, metallic.</summary>
-        public readonly record struct MaterialSpec(string Name, float R, float G, float B, float Glossiness, float Metallic);
+        public readonly record struct SurfaceLook(string Name, float R, float G, float B, float Glossiness, float Metallic);
 
-        public static readonly MaterialSpec UnderlaySpec = new("refinedtown_stone_milano_urban_underlay", 0.54f, 0.53f, 0.49f, 0.08f, 0);
+        public static readonly SurfaceLook UnderlayLook = new("refinedtown_stone_milano_urban_underlay", 0.54f, 0.53f, 0.49f, 0.08f, 0);
 
         /// <summary>The wall palette; the last entry is the glass of the towers.</summary>
-        public static readonly MaterialSpec[] WallSpecs =
+        public static readonly SurfaceLook[] WallLooks =
         [
             new("refinedtown_lime_milano_giallo", 0.89f, 0.78f, 0.55f, 0.13f, 0),
             new("refinedtown_ivory_milano_crema", 0.91f, 0.88f, 0.81f, 0.14f, 0),
@@ -25,10 +25,10 @@ public sealed partial class TownWorldView
             new("urban_window_milano_curtain_tower", 0.36f, 0.48f, 0.58f, 0.86f, 0.28f),
         ];
 
-        public static readonly MaterialSpec CeppoSpec = new("refinedtown_stone_milano_ceppo", 0.62f, 0.60f, 0.56f, 0.16f, 0);
-        public static readonly MaterialSpec ShuttersSpec = new("urban_window_milano_shutters", 0.18f, 0.22f, 0.26f, 0.72f, 0.18f);
-        public static readonly MaterialSpec CoppiSpec = new("refinedtown_roof_milano_coppi", 0.66f, 0.36f, 0.26f, 0.18f, 0);
-        public static readonly MaterialSpec ArdesiaSpec = new("refinedtown_stone_milano_ardesia", 0.33f, 0.35f, 0.38f, 0.22f, 0.04f);
+        public static readonly SurfaceLook CeppoLook = new("refinedtown_stone_milano_ceppo", 0.62f, 0.60f, 0.56f, 0.16f, 0);
+        public static readonly SurfaceLook ShuttersLook = new("urban_window_milano_shutters", 0.18f, 0.22f, 0.26f, 0.72f, 0.18f);
+        public static readonly SurfaceLook CoppiLook = new("refinedtown_roof_milano_coppi", 0.66f, 0.36f, 0.26f, 0.18f, 0);
+        public static readonly SurfaceLook ArdesiaLook = new("refinedtown_stone_milano_ardesia", 0.33f, 0.35f, 0.38f, 0.22f, 0.04f);
 
         /// <summary>A chunk's layers in emission order: node name and shadow flags; the stream and material follow the same order.</summary>
         public static readonly (string Name, bool Casts, bool Receives)[] Layers =
@@ -41,15 +41,15 @@ public sealed partial class TownWorldView
             ("SlateRoofs", false, true),
         ];
 
-        Material CreateOwnedMaterial(MaterialSpec spec)
+        Material CreateOwnedMaterial(SurfaceLook look)
         {
-            var color = new ColorF(spec.R, spec.G, spec.B, 1);
-            var m = TownVisualUtility.Material(spec.Name, color);
+            var color = new ColorF(look.R, look.G, look.B, 1);
+            var m = TownVisualUtility.Material(look.Name, color);
             // The style's keyword rows recolour by name; these buildings keep their own colours.
             m.Color = color;
             m.EnableInstancing = true;
-            if (m.HasProperty("_Glossiness")) m.SetFloat("_Glossiness", spec.Glossiness);
-            if (m.HasProperty("_Metallic")) m.SetFloat("_Metallic", spec.Metallic);
+            if (m.HasProperty("_Glossiness")) m.SetFloat("_Glossiness", look.Glossiness);
+            if (m.HasProperty("_Metallic")) m.SetFloat("_Metallic", look.Metallic);
             ownedMaterials.Add(m);
             return m;
         }

@@ -118,8 +118,8 @@ public sealed partial class TownWorldView
                     LastActiveOsmChunkCount = 0;
                     return;
                 }
-                layerMaterials = [.. Array.ConvertAll(WallSpecs, CreateOwnedMaterial), CreateOwnedMaterial(CeppoSpec),
-                    CreateOwnedMaterial(ShuttersSpec), CreateOwnedMaterial(CoppiSpec), CreateOwnedMaterial(ArdesiaSpec)];
+                layerMaterials = [.. Array.ConvertAll(WallLooks, CreateOwnedMaterial), CreateOwnedMaterial(CeppoLook),
+                    CreateOwnedMaterial(ShuttersLook), CreateOwnedMaterial(CoppiLook), CreateOwnedMaterial(ArdesiaLook)];
                 float originX = MathF.Floor(minX / ChunkSizeMeters) * ChunkSizeMeters, originZ = MathF.Floor(minZ / ChunkSizeMeters) * ChunkSizeMeters;
                 if (background) planning = new TownBackgroundPlan<BuildingPlan>(() => Plan(town, originX, originZ));
                 else
@@ -137,7 +137,7 @@ public sealed partial class TownWorldView
 
         void BuildGroundPlane(float minX, float maxX, float minZ, float maxZ, float minY)
         {
-            var material = CreateOwnedMaterial(UnderlaySpec);
+            var material = CreateOwnedMaterial(UnderlayLook);
             float w = MathF.Max(maxX - minX, 1600) + 7600, d = MathF.Max(maxZ - minZ, 1600) + 7600;
             float hw = w * 0.5f, hd = d * 0.5f;
             Vector3[] corners = [new(-hw, 0, -hd), new(-hw, 0, hd), new(hw, 0, hd), new(hw, 0, -hd)];
