@@ -6,7 +6,7 @@ namespace Tervalo.Runtime.World.Scenery;
 /// <summary>Registers the scenery modules of the world caches with a world view, by their build stage.</summary>
 public static class TownSceneryStages
 {
-    public const int Exploration = 0, Overlay = 1, Motorway = 3, HorizonAndMeadow = 7, MilanoScene = TownWorldView.MilanoSceneStage;
+    public const int Exploration = 0, Overlay = 1, Daily = 2, Motorway = 3, West = 4, HorizonAndMeadow = 7, MilanoScene = TownWorldView.MilanoSceneStage;
 
     public static void Register(TownWorldView view, TownSceneryResources? resources)
     {
@@ -18,6 +18,9 @@ public static class TownSceneryStages
             new TownOverlayRoadView(definition, bundleRoot, v.SharedAsphalt, v.SharedPaint, v.SharedGrass));
         view.RegisterStageBuilder(Motorway, (definition, bundleRoot, v) =>
             new TownMotorwayView(definition, bundleRoot, v.SharedAsphalt, v.SharedPaint, v.SharedGrass, v.SharedStyle,
+                resources != null ? resources.Model : null));
+        view.RegisterStageBuilder(West, (definition, bundleRoot, v) =>
+            new TownWestExpansionView(definition, bundleRoot, v.SharedAsphalt, v.SharedPaint, v.SharedGrass, v.SharedStyle,
                 resources != null ? resources.Model : null));
         view.RegisterStageBuilder(HorizonAndMeadow, (definition, bundleRoot, v) =>
             new TownHorizonMeadowModule(definition, bundleRoot, CacheOf(v, bundleRoot)?.HasSe));
