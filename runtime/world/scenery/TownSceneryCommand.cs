@@ -28,6 +28,8 @@ public static class TownSceneryCommand
     {
         ["city-roads"] = CityRoads,
         ["buildings"] = Buildings,
+        ["daily"] = (town, _, json) => District("daily", town, json, (parent, materials, models) =>
+            new TownDailyDistrictView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
         ["west"] = (town, _, json) => District("west", town, json, (parent, materials, models) =>
             new TownWestExpansionView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
     };

@@ -50,6 +50,22 @@ public sealed class DistrictSceneryStatsTests : IDisposable
     }
 
     [Fact]
+    public void A_daily_district_with_an_unknown_model_fails_with_the_missing_model_message()
+    {
+        var world = new TownDefinition
+        {
+            roads = [new TownRoad { id = TownDailyDistrictView.Prefix + "viale", width = 7, points = [new(0, 0, -420), new(0, 0, -480)] }],
+            placements = [new TownPlacement { id = TownDailyDistrictView.Prefix + "kiosk", asset_id = "Daily_NoSuchModel", position = new(20, 0, -450) }],
+        };
+        var path = Path.Combine(folder, "daily.json");
+        File.WriteAllBytes(path, TownJson.WriteUtf8(world));
+        var error = new StringWriter();
+
+        Assert.Equal(1, TownSceneryCommand.Run(["stats", path, "daily"], new StringWriter(), error));
+        Assert.Contains("Missing daily district model: Daily_NoSuchModel", error.ToString());
+    }
+
+    [Fact]
     public void The_usage_names_the_district_modules()
     {
         var error = new StringWriter();
