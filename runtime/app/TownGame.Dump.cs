@@ -145,6 +145,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["milano_city"] = milano.CityRoadsDump(),
         ["loading"] = session.loading.Dump(),
         ["bundles"] = BundlesDump(),
+        ["districts"] = DistrictsDump(),
         ["car_view"] = CarViewDump(),
         ["hud"] = page == Page.Driving ? hud.HudDump() : null,
         ["driving_map_camera"] = page == Page.Driving ? mapCamera.DrivingMapCameraDump() : null,
@@ -211,6 +212,17 @@ public sealed partial class TownGame : IStateDumpSource
         // Lit surfaces lit at their vertices, as the renderer draws them now.
         ["simple_lighting"] = Tervalo.Engine.Render.SceneRenderer.SimpleLighting,
     };
+
+    /// <summary>The teaching-town districts built for the shown world: root, meshes, placed and shown props, aerial overview.</summary>
+    object[]? DistrictsDump() => worldRig?.View.ActiveDefinitionCache?.Modules.OfType<Tervalo.Runtime.World.Scenery.TownDistrictModule>()
+        .Select(d => (object)new Dictionary<string, object?>
+    {
+        ["root"] = d.Root.Name,
+        ["meshes"] = d.Meshes.Count,
+        ["props"] = d.Props.Count,
+        ["shown_props"] = d.ShownPropCount,
+        ["aerial"] = d.AerialOverview,
+    }).ToArray();
 
     /// <summary>Each scenery bundle's lease: its state, how many owners hold it, its operation count and its failure.</summary>
     object[]? BundlesDump() => (worldRig?.View.BundleStatuses() ?? (chapters as Tervalo.Runtime.World.TownBundleChapterProvider)?.Snapshot())

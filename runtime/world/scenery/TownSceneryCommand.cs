@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tervalo.Core.World;
+using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
 using Tervalo.Runtime.Milano;
 
@@ -7,14 +8,15 @@ namespace Tervalo.Runtime.World.Scenery;
 
 /// <summary>
 /// <c>tervalo scenery stats WORLD|PACK MODULE</c>: builds one scenery module headless from a world document or a
-/// Milan pack (raw or gzip) and prints, as JSON, the nodes and meshes it made and its counters.
+/// Milan pack (raw or gzip) and prints, as JSON, the nodes and meshes it made and its counters. The teaching town's
+/// districts take their prop models from the content beside the executable.
 /// </summary>
 public static class TownSceneryCommand
 {
     public const string Name = "scenery";
     public const string Usage = "usage: tervalo scenery stats WORLD|PACK MODULE\n"
         + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip\n"
-        + "  MODULE: city-roads, buildings";
+        + "  MODULE: city-roads, buildings, daily, west";
 
     sealed class PackHolder
     {
@@ -26,7 +28,71 @@ public static class TownSceneryCommand
     {
         ["city-roads"] = CityRoads,
         ["buildings"] = Buildings,
+        ["daily"] = (town, _, json) => District("daily", town, json, (parent, materials, models) =>
+            new TownDailyDistrictView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
+        ["west"] = (town, _, json) => District("west", town, json, (parent, materials, models) =>
+            new TownWestExpansionView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
     };
+
+    /// <summary>The presenter's shared road materials, as the districts are lent them.</summary>
+    readonly record struct SharedMaterials(Material Asphalt, Material White, Material Grass);
+
+    static int District(string name, TownDefinition town, Utf8JsonWriter json,
+        Func<SceneNode, SharedMaterials, Func<string, SceneNode?>, TownDistrictModule> build)
+    {
+        var parent = new SceneNode("scenery stats");
+        var shared = new SharedMaterials(TownVisualUtility.Material("Town asphalt", new(0.22f, 0.24f, 0.25f, 1)),
+            TownVisualUtility.Material("Town white paint", new(0.94f, 0.94f, 0.94f, 1)), TownVisualUtility.Material("Town ground", new(0.6f, 0.68f, 0.48f, 1)));
+        var models = new TownSceneryResources(Path.Combine(AppContext.BaseDirectory, "content"));
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        using var module = build(parent, shared, models.Model);
+        var ms = sw.Elapsed.TotalMilliseconds;
+        json.WriteStartObject();
+        json.WriteString("module", name);
+        json.WriteString("world", town.town_id);
+        json.WriteNumber("build_ms", Math.Round(ms, 1));
+        json.WriteString("root", module.Root.Name);
+        json.WriteStartArray("materials");
+        foreach (var m in module.OwnedMaterials) json.WriteStringValue(m.Name);
+        json.WriteEndArray();
+        json.WriteStartArray("meshes");
+        foreach (var mesh in module.Meshes)
+        {
+            json.WriteStartObject();
+            json.WriteString("name", mesh.Name);
+            json.WriteNumber("vertices", mesh.VertexCount);
+            json.WriteString("index_format", mesh.IndexFormat == IndexFormat.UInt32 ? "UInt32" : "UInt16");
+            if (DrawnBy(module.Root, mesh) is { } r)
+            {
+                json.WriteString("material", r.SharedMaterial?.Name);
+                json.WriteBoolean("casts_shadows", r.ShadowCastingMode != ShadowCastingMode.Off);
+                json.WriteBoolean("receives_shadows", r.ReceiveShadows);
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("props");
+        for (var i = 0; i < module.Props.Count; i++)
+        {
+            var p = module.Props[i];
+            json.WriteStartObject();
+            json.WriteString("name", p.root.Name);
+            json.WriteString("asset", module.PropAssets[i]);
+            json.WriteNumber("show_m", Math.Round(MathF.Sqrt(p.showRangeSqr), 2));
+            json.WriteNumber("hide_m", Math.Round(MathF.Sqrt(p.hideRangeSqr), 2));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
+        return 0;
+    }
+
+    static MeshRenderer? DrawnBy(SceneNode root, Mesh mesh)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+            if (root.GetChild(i).GetComponent<MeshRenderer>() is { } r && r.Mesh == mesh) return r;
+        return null;
+    }
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -52,8 +118,17 @@ public static class TownSceneryCommand
         }
         var buffer = new MemoryStream();
         int code;
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        try
+        {
+            using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
             code = module(town, freeDrive, json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A district that cannot be built (a missing model) says why, as the game's error page would.
+            error.WriteLine("tervalo scenery: " + e.Message);
+            return 1;
+        }
         output.Write(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
         output.WriteLine();
         return code;

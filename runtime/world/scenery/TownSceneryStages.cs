@@ -19,6 +19,9 @@ public static class TownSceneryStages
         view.RegisterStageBuilder(Motorway, (definition, bundleRoot, v) =>
             new TownMotorwayView(definition, bundleRoot, v.SharedAsphalt, v.SharedPaint, v.SharedGrass, v.SharedStyle,
                 resources != null ? resources.Model : null));
+        view.RegisterStageBuilder(Daily, (definition, bundleRoot, v) =>
+            new TownDailyDistrictView(definition, bundleRoot, v.SharedAsphalt, v.SharedPaint, v.SharedGrass, v.SharedStyle,
+                resources != null ? resources.Model : null));
         view.RegisterStageBuilder(West, (definition, bundleRoot, v) =>
             new TownWestExpansionView(definition, bundleRoot, v.SharedAsphalt, v.SharedPaint, v.SharedGrass, v.SharedStyle,
                 resources != null ? resources.Model : null));

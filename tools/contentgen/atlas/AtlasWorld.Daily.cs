@@ -104,7 +104,10 @@ sealed partial class AtlasWorld
 
     const double ParkAisleX = -10;
 
-    /// <summary>The park's bays east of the aisle, the fuel station's stop before the east road and the market's before the wide road.</summary>
+    /// <summary>
+    /// The park's bays east of the aisle, the fuel station's stop before the east road and the market's before the wide
+    /// road, then the quarter's car parks and props.
+    /// </summary>
     void AddDailyFacilities()
     {
         for (int i = 0; i < ParkBays; i++)
@@ -124,6 +127,8 @@ sealed partial class AtlasWorld
         // Leaving the forecourt onto the east road, and the market street onto the wide road.
         Control("atlas.daily.fuel.stop", "stop_line", "atlas.daily.fuel_exit.f", P(143.6, -475.5), 6f, "Sign_IT_Stop");
         Control("atlas.daily.market.stop", "stop_line", "atlas.daily.market.r", P(MarketStopX, -452.75), 4.1f, "Sign_IT_Stop");
+        AddDailyAreas();
+        AddDailyProps();
     }
 
     public const int ParkBays = 12;

@@ -71,7 +71,7 @@ public abstract partial class TownDistrictModule : IDisposable, ITownAerialModul
         }
         catch (Exception e)
         {
-            TownLog.Error(Label + "build failed: " + e.Message);
+            TownLog.Error(root.Name + ": the district could not be built: " + e.Message);
             Dispose();
             throw;
         }
@@ -174,6 +174,8 @@ public abstract partial class TownDistrictModule : IDisposable, ITownAerialModul
         {
             disposed = true;
             TownSceneryTeardown.Destroy(root, meshes);
+            // The visual style keeps every surface it was told of for wet and night looks; a gone district's would stay.
+            TownVisualStyle.ForgetSurfaces(ownedMaterials);
         }
         meshes.Clear();
         ownedMaterials.Clear();
