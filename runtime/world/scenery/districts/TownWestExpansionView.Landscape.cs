@@ -33,7 +33,7 @@ public sealed partial class TownWestExpansionView
     /// The rolling foothills along the district's western edge: a height-field grid, three rock outcrops, two
     /// hilltop farmhouses and clusters of cypresses and stone pines on the slopes.
     /// </summary>
-    static void BuildWesternTuscanFoothills(GeoBatch hillGrass, GeoBatch hillRock, GeoBatch masonry, GeoBatch curbs, GeoBatch terracotta,
+    internal static void BuildWesternTuscanFoothills(GeoBatch hillGrass, GeoBatch hillRock, GeoBatch masonry, GeoBatch curbs, GeoBatch terracotta,
         GeoBatch darkFoliage, GeoBatch midFoliage, GeoBatch timber)
     {
         var grid = new Vector3[FoothillColumns, FoothillRows];
@@ -112,7 +112,7 @@ public sealed partial class TownWestExpansionView
     }
 
     /// <summary>The single trees of the district, each left out where it would stand in the water or by a drivable surface.</summary>
-    static void BuildWestRegionalTrees(TownDefinition town, GeoBatch darkFoliage, GeoBatch midFoliage, GeoBatch timber)
+    internal static void BuildWestRegionalTrees(TownDefinition town, GeoBatch darkFoliage, GeoBatch midFoliage, GeoBatch timber)
     {
         foreach (var t in RegionalTrees)
         {
@@ -127,7 +127,7 @@ public sealed partial class TownWestExpansionView
         !IsInsideWestWater(x, z) && !TownMath.DrivableWithMargin(town, new TownPoint(x, 0, z), 3.8f);
 
     /// <summary>A Tuscan cypress of three tapering tiers on a short trunk: 9.45 m tall at scale 1.</summary>
-    static void AddBatchedCypress(GeoBatch foliage, GeoBatch timber, Vector3 basePos, float scale)
+    internal static void AddBatchedCypress(GeoBatch foliage, GeoBatch timber, Vector3 basePos, float scale)
     {
         var s = scale;
         timber.RaisedCylinder(basePos, 0.24f * s, 0.18f * s, 1.55f * s, 6);
@@ -137,7 +137,7 @@ public sealed partial class TownWestExpansionView
     }
 
     /// <summary>An umbrella stone pine: a tall trunk under a wide flat canopy, 7.55 m tall at scale 1.</summary>
-    static void AddBatchedStonePine(GeoBatch foliage, GeoBatch timber, Vector3 basePos, float scale)
+    internal static void AddBatchedStonePine(GeoBatch foliage, GeoBatch timber, Vector3 basePos, float scale)
     {
         var s = scale;
         timber.RaisedCylinder(basePos, 0.34f * s, 0.24f * s, 4.8f * s, 7);
@@ -150,7 +150,7 @@ public sealed partial class TownWestExpansionView
     /// A small moored sailboat: hull, cabin, mast, a sail of one triangle drawn from both sides, and a ring of foam
     /// where the hull meets the water.
     /// </summary>
-    static void BuildLakeSailboat(GeoBatch sail, GeoBatch timber, GeoBatch foam, Vector3 pos, float headingDeg, float scale)
+    internal static void BuildLakeSailboat(GeoBatch sail, GeoBatch timber, GeoBatch foam, Vector3 pos, float headingDeg, float scale)
     {
         var s = scale;
         var f = TownDistrictBatch.ForwardOf(headingDeg);

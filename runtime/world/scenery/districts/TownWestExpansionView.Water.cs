@@ -30,7 +30,7 @@ public sealed partial class TownWestExpansionView
     internal readonly record struct WaterWall(WaterWallKind kind, int segment, Vector3 a, Vector3 b, float width, float topY, float botY, bool capStart,
         bool capEnd);
 
-    static void BuildWaterAndEmbankments(GeoBatch deepWater, GeoBatch shallowWater, GeoBatch foam, GeoBatch embankment, GeoBatch piazzas,
+    internal static void BuildWaterAndEmbankments(GeoBatch deepWater, GeoBatch shallowWater, GeoBatch foam, GeoBatch embankment, GeoBatch piazzas,
         GeoBatch bankGrass, GeoBatch timber, GeoBatch sail)
     {
         var river = SubdivideRiverCurve(RiverSubdivisions);
