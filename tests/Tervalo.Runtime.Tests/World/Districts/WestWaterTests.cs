@@ -109,4 +109,25 @@ public sealed class WestWaterTests
             Assert.InRange(start.a.Z, east ? 451 : 432, east ? 458 : 439);
         }
     }
+
+    [Fact]
+    public void TheRiverAndLakeSurfacesFaceTheSkyJustBelowTheRoad()
+    {
+        GeoBatch deep = new(), shallow = new(), foam = new();
+        BuildWaterAndEmbankments(deep, shallow, foam, new(), new(), new(), new(), new());
+        foreach (var b in (GeoBatch[])[deep, shallow])
+        {
+            Assert.NotEmpty(b.triangles);
+            for (var i = 0; i < b.triangles.Count; i += 3)
+            {
+                var a = b.vertices[b.triangles[i]];
+                var n = Vector3.Cross(b.vertices[b.triangles[i + 1]] - a, b.vertices[b.triangles[i + 2]] - a);
+                Assert.True(n.Y > 0, $"a water face at {a} looks down");
+            }
+            Assert.All(b.vertices, v => Assert.InRange(v.Y, -0.05f, -0.044f));
+        }
+        // The shallow ring reaches the shore and the deep centre stays inside it.
+        Assert.Contains(shallow.vertices, v => MathF.Abs(v.X - (LakeCenter.X + 76 * 1.06f)) < 0.01f);
+        Assert.DoesNotContain(deep.vertices, v => v.Z > 400 && v.X > LakeCenter.X + 0.8f * 76 * 1.06f);
+    }
 }
