@@ -408,37 +408,37 @@ public sealed partial class TownWestExpansionView
             var n = Vector3.Normalize(right[k] + right[k + 1]);
             var step = axis[k + 1] - axis[k];
             var psi = MathF.Atan2(step.X, step.Z) * 180 / MathF.PI;
-            void At(GeoBatch batch, float sx, float sy, float sz, Vector3 centre) => batch.OrientedBox(centre, new Vector3(sx, sy, sz), psi);
+            void Piece(GeoBatch batch, float sx, float sy, float sz, Vector3 centre) => batch.OrientedBox(centre, new Vector3(sx, sy, sz), psi);
 
             foreach (var s in BridgeSides)
             {
-                At(darkMetal, 0.09f, 0.22f, 0.34f, m + 4.94f * s * n + 0.72f * up);
-                At(yellow, 0.04f, 0.16f, 0.28f, m + 4.9f * s * n + 0.72f * up);
+                Piece(darkMetal, 0.09f, 0.22f, 0.34f, m + 4.94f * s * n + 0.72f * up);
+                Piece(yellow, 0.04f, 0.16f, 0.28f, m + 4.9f * s * n + 0.72f * up);
             }
             if (k % 2 == 1)
                 foreach (var s in BridgeSides)
                 {
-                    At(warmLights, 0.28f, 0.09f, 2.8f, m + 1.65f * s * n + 4.94f * up);
-                    At(warmLights, 0.08f, 0.14f, 0.42f, m + 4.96f * s * n + 1.15f * up);
+                    Piece(warmLights, 0.28f, 0.09f, 2.8f, m + 1.65f * s * n + 4.94f * up);
+                    Piece(warmLights, 0.08f, 0.14f, 0.42f, m + 4.96f * s * n + 1.15f * up);
                 }
             if (k is 8 or 16)
             {
                 var e = m - 4.92f * n + 2.15f * up;
-                At(darkMetal, 0.14f, 0.74f, 1.56f, e);
-                At(greenLed, 0.05f, 0.62f, 1.42f, e + 0.06f * n);
-                At(whiteLed, 0.02f, 0.44f, 0.24f, e + 0.095f * n);
+                Piece(darkMetal, 0.14f, 0.74f, 1.56f, e);
+                Piece(greenLed, 0.05f, 0.62f, 1.42f, e + 0.06f * n);
+                Piece(whiteLed, 0.02f, 0.44f, 0.24f, e + 0.095f * n);
                 DrawWestTextVertical(whiteLed, e + 0.105f * n + 0.02f * up, "EXIT", psi + 90, 0.14f, 0.24f, 0.026f);
-                At(darkMetal, 0.1f, 1.68f, 1.05f, m - 4.98f * n + 0.92f * up);
-                At(greenLed, 0.04f, 0.08f, 1.02f, m - 4.93f * n + 1.72f * up);
+                Piece(darkMetal, 0.1f, 1.68f, 1.05f, m - 4.98f * n + 0.92f * up);
+                Piece(greenLed, 0.04f, 0.08f, 1.02f, m - 4.93f * n + 1.72f * up);
             }
             if (k is 5 or 12 or 19)
             {
                 var sos = m + 4.9f * n + 1.48f * up;
-                At(orange, 0.22f, 0.98f, 0.68f, sos);
-                At(white, 0.04f, 0.26f, 0.56f, sos - 0.1f * n + 0.3f * up);
+                Piece(orange, 0.22f, 0.98f, 0.68f, sos);
+                Piece(white, 0.04f, 0.26f, 0.56f, sos - 0.1f * n + 0.3f * up);
                 DrawWestTextVertical(red, sos - 0.13f * n + 0.3f * up, "SOS", psi - 90, 0.1f, 0.18f, 0.024f);
-                At(darkMetal, 0.04f, 0.42f, 0.38f, sos - 0.11f * n - 0.12f * up);
-                At(whiteLed, 0.12f, 0.08f, 0.46f, sos + 0.54f * up - 0.06f * n);
+                Piece(darkMetal, 0.04f, 0.42f, 0.38f, sos - 0.11f * n - 0.12f * up);
+                Piece(whiteLed, 0.12f, 0.08f, 0.46f, sos + 0.54f * up - 0.06f * n);
             }
         }
 
@@ -453,17 +453,17 @@ public sealed partial class TownWestExpansionView
         var rt = TownDistrictBatch.RightOf(roadHeadingDeg);
         var up = Vector3.UnitY;
         var p = mouthPos;
-        void At(GeoBatch batch, float sx, float sy, float sz, Vector3 centre) => batch.OrientedBox(centre, new Vector3(sx, sy, sz), roadHeadingDeg);
+        void Piece(GeoBatch batch, float sx, float sy, float sz, Vector3 centre) => batch.OrientedBox(centre, new Vector3(sx, sy, sz), roadHeadingDeg);
         foreach (var s in BridgeSides)
         {
-            At(stone, 2.75f, 6.75f, 2.45f, p + 6.45f * s * rt + 3.35f * up);
+            Piece(stone, 2.75f, 6.75f, 2.45f, p + 6.45f * s * rt + 3.35f * up);
             stone.ExtrudeWall(p + 7.2f * s * rt, p + 10.2f * s * rt - 5.6f * f, 1.1f, 3.65f, -0.14f, true, true);
-            At(stone, 3.6f, 4.9f, 2.4f, p + 9.4f * s * rt + 2.35f * up + 0.4f * f);
+            Piece(stone, 3.6f, 4.9f, 2.4f, p + 9.4f * s * rt + 2.35f * up + 0.4f * f);
             AddGuardrailRun(steel, p + 6.15f * s * rt - 12.5f * f, p + 6.05f * s * rt - 2.2f * f);
-            At(yellow, 0.24f, 1.35f, 0.12f, p + 5.18f * s * rt + 1.65f * up - 0.96f * f);
+            Piece(yellow, 0.24f, 1.35f, 0.12f, p + 5.18f * s * rt + 1.65f * up - 0.96f * f);
         }
-        At(stone, 16.8f, 1.56f, 2.45f, p + 5.95f * up);
-        At(stone, 17.6f, 0.38f, 2.85f, p + 6.86f * up);
-        At(stone, 1.45f, 1.02f, 0.48f, p + 5.58f * up - 1.15f * f);
+        Piece(stone, 16.8f, 1.56f, 2.45f, p + 5.95f * up);
+        Piece(stone, 17.6f, 0.38f, 2.85f, p + 6.86f * up);
+        Piece(stone, 1.45f, 1.02f, 0.48f, p + 5.58f * up - 1.15f * f);
     }
 }
