@@ -302,7 +302,7 @@ internal static partial class DistrictProps
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f]) Pane(glass, V(s * 0.995f, 1.7f, 1.62f), V(s, 0, 0), 0.7f, 0.6f);
         var trim = root.Child("Daily_DeliveryVan.trim").Part(Trim);
         trim.Box(V(0, 0.45f, 2.57f), V(2.0f, 0.24f, 0.1f));
-        trim.Box(V(0, 0.45f, -2.57f), V(2.0f, 0.24f, 0.1f));
+        trim.Box(V(0, 0.45f, -2.58f), V(2.0f, 0.24f, 0.1f));
         Pane(trim, V(0, 1.36f, -2.64f), -Vector3.UnitZ, 0.03f, 1.8f);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f]) trim.Box(V(s * 1.0f, 1.55f, 2.0f), V(0.08f, 0.22f, 0.12f));
         var lamps = root.Child("Daily_DeliveryVan.lamps");
