@@ -4,9 +4,10 @@ namespace Tervalo.AssetGen;
 
 /// <summary>
 /// The districts' furniture, vehicles, landmarks and direction signs, loaded as "DriveDistricts/" + id. Authored in
-/// metres, origin at the foot, facing +z: buildings show their fronts at +z, signs their faces at −z (to traffic
-/// driving along +z). The solid ones keep to the footprint boxes the obstacle rules give their ids, and the two
-/// vehicles to their contact shadows; the parked car's paintable parts are the nodes named "Daily_car…".
+/// metres, origin at the foot, facing +z: buildings and the tunnel portal show their fronts at +z, signs their
+/// faces at −z (to traffic driving along +z). The solid ones keep to the footprint boxes the obstacle rules give
+/// their ids, and the two vehicles to their contact shadows; the parked car's paintable parts are the nodes named
+/// "Daily_car…".
 /// </summary>
 internal static partial class DistrictProps
 {
@@ -582,7 +583,10 @@ internal static partial class DistrictProps
         return root;
     }
 
-    /// <summary>A concrete tunnel portal 22 m wide and 9.6 m tall whose opening (12 × 6 m, chamfered) matches the bore.</summary>
+    /// <summary>
+    /// A concrete tunnel portal 22 m wide and 9.6 m tall, its face and wing walls at +z (outwards, to the approach),
+    /// its opening (12 × 6 m, chamfered) matching the hill's bore, and a 3 m collar behind that meets the hill's end.
+    /// </summary>
     static ModelNode TunnelPortal()
     {
         var root = Root("Daily_TunnelPortal");
@@ -595,14 +599,16 @@ internal static partial class DistrictProps
             Vector2[] haunch = [new(s * 6f, 4.6f), new(s * 6f, 6f), new(s * 4.6f, 6f)];
             Prism(wall, haunch, -0.6f, 0.6f, caps: true, bottom: true);
             // Wing walls splay from the headwall's ends towards the approach.
-            wall.Box(V(s * 11.68f, 2.2f, -2.69f), V(0.6f, 4.4f, 4.4f), -s * 18f);
+            wall.Box(V(s * 11.68f, 2.2f, 2.69f), V(0.6f, 4.4f, 4.4f), s * 18f);
+            wall.Box(V(s * 7f, 3.5f, -2.1f), V(2f, 7f, 3f));
         }
-        wall.Box(V(0, 9.3f, -0.1f), V(22.4f, 0.6f, 1.6f));
+        wall.Box(V(0, 6.7f, -2.1f), V(16f, 1.4f, 3f));
+        wall.Box(V(0, 9.3f, 0.1f), V(22.4f, 0.6f, 1.6f));
         var plate = root.Child("Daily_TunnelPortal.plate");
-        plate.Part(PanelWhite).Box(V(0, 7.6f, -0.65f), V(5.0f, 0.9f, 0.06f));
-        Legend(plate.Part(LetterDark), V(0, 7.6f, -0.69f), -Vector3.UnitZ, 8, 0.5f);
+        plate.Part(PanelWhite).Box(V(0, 7.6f, 0.65f), V(5.0f, 0.9f, 0.06f));
+        Legend(plate.Part(LetterDark), V(0, 7.6f, 0.69f), Vector3.UnitZ, 8, 0.5f);
         var lamps = root.Child("Daily_TunnelPortal.lamps").Part(TunnelLight);
-        foreach (var x in (ReadOnlySpan<float>)[-4.5f, 4.5f]) lamps.Box(V(x, 6.4f, -0.7f), V(0.6f, 0.25f, 0.2f));
+        foreach (var x in (ReadOnlySpan<float>)[-4.5f, 4.5f]) lamps.Box(V(x, 6.4f, 0.7f), V(0.6f, 0.25f, 0.2f));
         return root;
     }
 
