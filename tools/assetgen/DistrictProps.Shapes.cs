@@ -100,6 +100,27 @@ internal static partial class DistrictProps
         if (caps) { Cap(p, profile, z0, -Vector3.UnitZ); Cap(p, profile, z1, Vector3.UnitZ); }
     }
 
+    /// <summary>A convex profile in the z-y plane (x of each point is z) extruded across from x0 to x1, ends closed.</summary>
+    static void PrismAcross(MeshPart p, ReadOnlySpan<Vector2> profile, float x0, float x1)
+    {
+        var centre = Vector2.Zero;
+        foreach (var q in profile) centre += q;
+        centre /= profile.Length;
+        for (var i = 0; i < profile.Length; i++)
+        {
+            var a = profile[i];
+            var b = profile[(i + 1) % profile.Length];
+            var e = b - a;
+            var n2 = Vector2.Normalize(new Vector2(e.Y, -e.X));
+            if (Vector2.Dot(n2, (a + b) / 2 - centre) < 0) n2 = -n2;
+            p.Quad(new Vector3(x0, a.Y, a.X), new Vector3(x1, a.Y, a.X), new Vector3(x1, b.Y, b.X), new Vector3(x0, b.Y, b.X), new Vector3(0, n2.Y, n2.X));
+        }
+        foreach (var (x, n) in new[] { (x0, -Vector3.UnitX), (x1, Vector3.UnitX) })
+            for (var i = 1; i + 1 < profile.Length; i++)
+                p.Triangle(new Vector3(x, profile[0].Y, profile[0].X), new Vector3(x, profile[i].Y, profile[i].X),
+                    new Vector3(x, profile[i + 1].Y, profile[i + 1].X), n);
+    }
+
     static void Cap(MeshPart p, ReadOnlySpan<Vector2> profile, float z, Vector3 n)
     {
         for (var i = 1; i + 1 < profile.Length; i++)

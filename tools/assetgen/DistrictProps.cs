@@ -238,14 +238,21 @@ internal static partial class DistrictProps
         var root = Root("Daily_ParkedCar");
         var body = root.Child("Daily_car_body").Part(CarBody);
         body.Box(V(0, 0.62f, 0), V(1.76f, 0.6f, 3.96f));
-        body.Box(V(0, 1.16f, -0.3f), V(1.56f, 0.5f, 2.1f));
+        // The cabin in side view (z, y): a raked windscreen, a flat roof and a steep hatch.
+        PrismAcross(body, [new(-1.35f, 0.92f), new(0.85f, 0.92f), new(0.3f, 1.42f), new(-1.2f, 1.42f)], -0.78f, 0.78f);
         var glass = root.Child("Daily_ParkedCar.glass").Part(CarGlass);
-        Pane(glass, V(0, 1.16f, 0.765f), Vector3.UnitZ, 1.4f, 0.4f);
-        Pane(glass, V(0, 1.16f, -1.365f), -Vector3.UnitZ, 1.36f, 0.38f);
+        var screen = Vector3.Normalize(V(0, 0.55f, 0.5f));
+        glass.Quad(V(-0.68f, 0.99f, 0.8f) + screen * 0.01f, V(0.68f, 0.99f, 0.8f) + screen * 0.01f,
+            V(0.68f, 1.36f, 0.39f) + screen * 0.01f, V(-0.68f, 1.36f, 0.39f) + screen * 0.01f, screen);
+        var hatch = Vector3.Normalize(V(0, -0.15f, -0.5f));
+        glass.Quad(V(-0.66f, 1.05f, -1.33f) + hatch * 0.01f, V(0.66f, 1.05f, -1.33f) + hatch * 0.01f,
+            V(0.66f, 1.37f, -1.23f) + hatch * 0.01f, V(-0.66f, 1.37f, -1.23f) + hatch * 0.01f, hatch);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            Pane(glass, V(s * 0.795f, 1.17f, 0.02f), V(s, 0, 0), 0.95f, 0.38f);
-            Pane(glass, V(s * 0.795f, 1.17f, -0.92f), V(s, 0, 0), 0.7f, 0.38f);
+            var x = s * 0.79f;
+            var n = V(s, 0, 0);
+            glass.Quad(V(x, 0.98f, -1.27f), V(x, 0.98f, -0.3f), V(x, 1.36f, -0.3f), V(x, 1.36f, -1.15f), n);
+            glass.Quad(V(x, 0.98f, -0.2f), V(x, 0.98f, 0.72f), V(x, 1.36f, 0.3f), V(x, 1.36f, -0.2f), n);
         }
         var trim = root.Child("Daily_ParkedCar.trim").Part(Trim);
         trim.Box(V(0, 0.42f, 2.0f), V(1.72f, 0.2f, 0.1f));
