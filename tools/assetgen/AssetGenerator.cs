@@ -51,6 +51,7 @@ internal static class AssetGenerator
             entries.Add(AssetKit.Entry(asset));
         }
         foreach (var (path, root) in MotorwayProps.All()) files[path + ".glb"] = GlbWriter.Write(root, faces);
+        foreach (var (path, root) in DistrictProps.All()) files[path + ".glb"] = GlbWriter.Write(root, faces);
         CountrysideBake.Add(files, Path.Combine(Path.GetDirectoryName(layoutPath)!, "..", "DriveExploration.json"));
         manifest.assets = entries.ToArray();
         files[$"{KitFolder}/bindings.json"] = TownJson.WriteUtf8(manifest, indented: true);
