@@ -119,14 +119,15 @@ sealed partial class AtlasWorld
                      (-15.0, -485.0, 270f), (10.0, -543.0, 0f),
                  })
             DailyProp($"bench.{++n}", "Daily_Bench", x, z, h, 1);
+        // Lamps along both boulevard verges and the park promenade, their arms over the way they light.
         n = 0;
-        foreach ((double x, double z) in new[]
+        foreach ((double x, double z, float h) in new[]
                  {
-                     (-200.0, -396.0), (-110.0, -396.0), (-40.0, -396.0), (20.0, -396.0), (50.0, -396.0),
-                     (-250.0, -382.0), (-170.0, -382.0), (-90.0, -382.0), (-10.0, -382.0), (70.0, -382.0), (130.0, -382.0),
-                     (-370.5, -525.0), (-370.5, -575.0),
+                     (-200.0, -396.0, 0f), (-110.0, -396.0, 0f), (-40.0, -396.0, 0f), (20.0, -396.0, 0f), (50.0, -396.0, 0f),
+                     (-250.0, -382.0, 180f), (-170.0, -382.0, 180f), (-90.0, -382.0, 180f), (-10.0, -382.0, 180f), (70.0, -382.0, 180f),
+                     (130.0, -382.0, 180f), (-370.5, -525.0, 90f), (-370.5, -575.0, 90f),
                  })
-            DailyProp($"lamp.{++n}", "Daily_Lamp", x, z, 0, 0.5);
+            DailyProp($"lamp.{++n}", "Daily_Lamp", x, z, h, 0.5);
         DailyProp("park.cafe.1", "Daily_CafeSet", -354, -568, 0, 1.5);
         DailyProp("park.cafe.2", "Daily_CafeSet", -347, -576, 0, 1.5);
 

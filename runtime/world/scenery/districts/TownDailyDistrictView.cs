@@ -200,9 +200,14 @@ public sealed partial class TownDailyDistrictView : TownDistrictModule
         node.GetComponent<MeshRenderer>()!.SharedMaterial = material;
     }
 
+    /// <summary>The two own surfaces are not in the shared list, so the visual style is told of them here.</summary>
     public override void Dispose()
     {
         base.Dispose();
+        var made = new List<Material>(2);
+        if (paving != null) made.Add(paving);
+        if (curbStone != null) made.Add(curbStone);
+        if (made.Count > 0) TownVisualStyle.ForgetSurfaces(made);
         paving = curbStone = null;
     }
 }
