@@ -175,9 +175,11 @@ public sealed partial class TownWorldView
         var placements = town.placements;
         if (!ReferenceEquals(placements, fixedPropsFrom))
         {
-            // Once per layout, with the course: grouped by zone.
+            // Once per layout, with the course: grouped by zone. The motorway's and the districts' props are their
+            // scenery modules' own.
             fixedProps.Clear();
-            foreach (var group in (placements ?? []).Where(p => p.zone_id != null && !TownAssetSelection.DynamicPlacement(p)).GroupBy(p => p.zone_id!))
+            foreach (var group in (placements ?? []).Where(p => p.zone_id != null && !TownAssetSelection.DynamicPlacement(p)
+                    && !Scenery.TownDistrictModule.IsModulePlacement(p.id)).GroupBy(p => p.zone_id!))
                 fixedProps[group.Key] = group.Select(p => new FixedProp { Placement = p }).ToArray();
             fixedPropsFrom = placements;
         }

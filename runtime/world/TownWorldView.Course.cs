@@ -124,9 +124,9 @@ public sealed partial class TownWorldView
         if (!HasAllZoneChunks)
         {
             var disabled = new HashSet<string>(selected.disabled_placement_ids ?? [], StringComparer.Ordinal);
-            // The motorway's props are its scenery module's own.
+            // The motorway's and the districts' props are their scenery modules' own.
             foreach (var p in town.placements ?? [])
-                if (p.id == null || (!disabled.Contains(p.id) && !p.id.StartsWith(Scenery.TownMotorwayView.Prefix, StringComparison.Ordinal)))
+                if (p.id == null || (!disabled.Contains(p.id) && !Scenery.TownDistrictModule.IsModulePlacement(p.id)))
                     PlaceSlot(p, controlRoot);
             var block = Own(TownVisualUtility.Material("Fallback collision reference", new ColorF(0.65f, 0.58f, 0.47f, 1)));
             var skip = new HashSet<string>(selected.disabled_obstacle_ids ?? [], StringComparer.Ordinal);

@@ -47,6 +47,15 @@ public abstract partial class TownDistrictModule : IDisposable, ITownAerialModul
         }
     }
 
+    /// <summary>
+    /// Whether a placement belongs to a scenery module (the motorway or a district), which places and culls it
+    /// itself; the course and the zone chunks leave those out, or they would be drawn twice.
+    /// </summary>
+    public static bool IsModulePlacement(string? id) =>
+        id != null && (id.StartsWith(TownMotorwayView.Prefix, StringComparison.Ordinal) || id.StartsWith("atlas.daily.", StringComparison.Ordinal)
+            || id.StartsWith("atlas.west_exp.", StringComparison.Ordinal) || id.StartsWith("atlas.east_exp.", StringComparison.Ordinal)
+            || id.StartsWith("atlas.se_exp.", StringComparison.Ordinal));
+
     /// <summary>The district's root label, before the world's version.</summary>
     public abstract string Label { get; }
 
