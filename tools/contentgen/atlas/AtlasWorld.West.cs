@@ -96,11 +96,12 @@ sealed partial class AtlasWorld
             hill_height = 14.8f,
         });
 
-        // The causeway: the viaduct's deck spans x −292…−128; the lake shores meet it at both abutments.
+        // The causeway: the viaduct's deck spans x −292…−128 and its approach guardrails run on to −301 and −119;
+        // the bridge is the whole structure, which reaches past the lake's shore on both sides.
         WNode("lk_e", -100, 445, LaneEnd.Centre, 6);
         WNode("an_s", -318, 445);
         WRoad("strada_lago_causeway", "north", "bridge", WestNode + "gl_ne", WestNode + "lk_e", [P(-335, 445), P(-100, 445)]);
-        Bridge("ponte_lago", "strada_lago_causeway", "viaduct", -335, -292, -128, 13.6f);
+        Bridge("ponte_lago", "strada_lago_causeway", "viaduct", -335, -301, -119, 13.6f);
 
         // Round the lake: south past the lakeside car park, up the east shore, west along the north shore and
         // back down to the causeway west of the viaduct.
