@@ -1,5 +1,6 @@
 using Tervalo.Core.Milano;
 using Tervalo.Core.Navigation;
+using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Runtime.World.Scenery;
 
@@ -75,5 +76,18 @@ public sealed class WestAtlasContentTests
         Assert.True(route.Found, id);
         Assert.Equal(destination.x, route.points[^1].x, 1f);
         Assert.Equal(destination.z, route.points[^1].z, 1f);
+    }
+
+    [Fact]
+    public void TheFreeDrivesAmbientFleetCirclesTheDistrictOverBothRiverBridges()
+    {
+        TownScenarioDefinition fleet = TownTrafficConfiguration.PopulateAmbientFleet(World, Atlas.free_drive)!;
+        TownParticipantDefinition[] west = [.. fleet.participants!.Where(p => p.id!.StartsWith("ambient.urban.west_exp.", StringComparison.Ordinal))];
+        Assert.Equal(2, west.Length);
+        TownPoint[] loop = west[0].path!;
+        // The loop goes out through the west tunnel and crosses the river at both ends of the outer avenue.
+        Assert.Contains(loop, p => MathF.Abs(p.z - 150f) < 3f && p.x < -445f);
+        Assert.Contains(loop, p => MathF.Abs(p.z + 150f) < 3f && p.x < -440f);
+        Assert.Contains(loop, p => MathF.Abs(p.x + 598.2f) < 1f);
     }
 }
