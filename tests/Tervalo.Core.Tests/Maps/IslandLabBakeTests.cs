@@ -26,7 +26,7 @@ public sealed class IslandLabBakeTests : IDisposable
         string png = Path.Combine(folder, "atlas.png");
         var first = RunLab("bake", AtlasPath, "--size", "512", "--png", png);
         Assert.Equal(0, first.Code);
-        Assert.Contains("512x512 center=123.0,-205.5 span=2795.0", first.Output);
+        Assert.Contains("512x512 center=115.0,-205.5 span=2795.0", first.Output);
         var again = RunLab("bake", AtlasPath, "--size", "512", "--png", png);
         var single = RunLab("bake", AtlasPath, "--size", "512", "--threads", "1", "--png", png);
         Assert.NotEmpty(Digest(first.Output));
@@ -42,7 +42,7 @@ public sealed class IslandLabBakeTests : IDisposable
         var (code, output, error) = RunLab("bake", copy, "--size", "2048", "--prebake");
         Assert.Equal(1, code);
         Assert.Equal("", output);
-        Assert.Contains("road count (93 < 190); sea (no road atlas.se_exp.lungomare_nord); centre (123.0, -205.5, not 111.2, -198.5 ± 0.5); span (2795.0, not 2872.2 ± 1); nothing written", error);
+        Assert.Contains("road count (129 < 190); sea (no road atlas.se_exp.lungomare_nord); centre (115.0, -205.5, not 111.2, -198.5 ± 0.5); span (2795.0, not 2872.2 ± 1); nothing written", error);
         Assert.False(File.Exists(Path.Combine(folder, TownAtlasCartography.PrebakedResourceName + ".png")));
     }
 

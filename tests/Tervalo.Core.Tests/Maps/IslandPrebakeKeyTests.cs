@@ -16,7 +16,7 @@ public sealed class IslandPrebakeKeyTests
         var atlas = TownJson.ReadFile<TownAtlasDefinition>(Path.Combine(ShippedContent.ContentFolder, PinnedIds.AtlasResource)).world!;
         TownAtlasCartography.ComputeWorldBounds(atlas, out var center, out _, out float bakeSpan);
         var (rcx, rcz, rSpan) = TownAtlasCartography.RoundedKey(center, bakeSpan);
-        Assert.Equal((1230, -2055, 27950), (rcx, rcz, rSpan));
+        Assert.Equal((1150, -2055, 27950), (rcx, rcz, rSpan));
         Assert.Equal(["road count", "sea", "centre", "span"], TownAtlasCartography.PrebakedKeyFailures(atlas, rcx, rcz, rSpan));
         Assert.False(TownAtlasCartography.MatchesPrebakedAtlasWorld(atlas, rcx, rcz, rSpan));
     }

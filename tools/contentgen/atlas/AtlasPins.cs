@@ -91,8 +91,7 @@ public static class AtlasPins
     /// <summary>Pinned places whose districts come later, left out until their roads exist.</summary>
     public static readonly string[] LaterPlaces =
     [
-        "showcase.west_police_academy", "showcase.ponte_stretto_lago", "showcase.east_tornanti_galleria",
-        "showcase.porto_lungomare", "west_ponte_vecchio", "west_lake_tunnel", "west_autoscuola_hq", "west_slalom_pad",
+        "showcase.west_police_academy", "showcase.east_tornanti_galleria", "showcase.porto_lungomare",
         "east_viaduct", "east_monte_verde", "east_stazione_est", "se_lungomare", "se_valley_bridge", "se_harbor", "tram",
     ];
 

@@ -132,6 +132,33 @@ static class AtlasPlaces
             new("在双向四车道的宽阔大道上南行，限速每小时 70 公里。",
                 "Percorra verso sud il Viale Largo, a due corsie per senso di marcia, con limite di 70 km/h.",
                 "Drive south along Viale Largo, two lanes each way, limited to 70 km/h.")),
+        // Art. 39 and 145: where a narrow bridge's signs say so, give way to oncoming traffic.
+        new("showcase.ponte_stretto_lago", "showcase", "town.22", ["it.b.urban.narrowing_roadworks"],
+            new("西河单行窄桥", "Il Ponte Stretto", "The Narrow Bridge"),
+            new("沿窄桥街西行驶向只容一车通过的窄桥：减速，在让行线前让对向来车先过桥。",
+                "Percorra verso ovest Via dello Stretto fino al ponte stretto, dove passa un veicolo alla volta: rallenti e alla linea di precedenza lasci passare prima chi arriva dal senso opposto.",
+                "Drive west along Via dello Stretto to the narrow bridge, where only one vehicle passes at a time: slow down and, at the give-way line, let oncoming traffic cross first.")),
+        new("west_ponte_vecchio", "city", "town.04", ["it.b.urban.speed_and_turns"],
+            new("西河古拱桥", "Il Ponte Vecchio", "The Ponte Vecchio"),
+            new("沿古拱桥路西行，经石拱古桥过河，驶向对岸的驾校校区。",
+                "Percorra verso ovest la strada del Ponte Vecchio, attraversi il fiume sul ponte ad archi in pietra e raggiunga il campus dell'autoscuola sull'altra riva.",
+                "Drive west along the Ponte Vecchio road, cross the river on the stone arch bridge and reach the driving-school campus on the far bank.")),
+        // Art. 152: dipped headlights in tunnels.
+        new("west_lake_tunnel", "rural", "daily.05", ["it.b.rural.tunnel"],
+            new("湖畔山岭隧道", "La Galleria del Lago", "The Lake Tunnel"),
+            new("沿南湖路东行，绕过湖岸，经湖上栈桥驶入弯道隧道：进隧道前打开近光灯，隧道内保持车距。",
+                "Percorra verso est Via del Lago Sud, giri intorno al lago e, passato il ponte sul lago, entri nella galleria in curva: accenda gli anabbaglianti prima dell'imbocco e in galleria mantenga la distanza.",
+                "Drive east along Via del Lago Sud, round the lake and, past the lake bridge, enter the curved tunnel: switch on dipped headlights before the entrance and keep your distance inside.")),
+        new("west_autoscuola_hq", "basic", "town.01", ["it.b.start.preparation"],
+            new("驾校总部", "La sede dell'autoscuola", "The Driving School Headquarters"),
+            new("从驾校北路出发：调整座椅和后视镜，系好安全带，再平稳起步。",
+                "Parta da Via della Scuola Nord: regoli sedile e specchietti, allacci la cintura e poi parta senza strappi.",
+                "Start from Via della Scuola Nord: adjust the seat and mirrors, fasten the seat belt and then move off smoothly.")),
+        new("west_slalom_pad", "basic", "town.02", ["it.b.start.straight_and_bends"],
+            new("绕桩训练场", "La pista dello slalom", "The Slalom Ground"),
+            new("沿西丘路东行，左转进入单向绕桩训练道，低速绕过锥桶，在停车框内停稳。",
+                "Percorra verso est Via dei Colli Ovest, svolti a sinistra nella pista a senso unico dello slalom, giri piano intorno ai coni e si fermi nel riquadro di arresto.",
+                "Drive east along Via dei Colli Ovest, turn left onto the one-way slalom track, weave slowly round the cones and stop inside the stop box.")),
         // Art. 176: no reversing or U-turns on motorway carriageways.
         new("motorway_entry", "rural", "motorway.01", ["it.b.motorway.entry"],
             new("高速公路西段", "L'autostrada, tratto ovest", "The Motorway, Western Stretch"),
@@ -140,7 +167,7 @@ static class AtlasPlaces
                 "Accelerate in the driving lane of the eastbound carriageway; reversing and U-turns are forbidden on the motorway.")),
     ];
 
-    /// <summary>The pose of the tunnel approach, which no code names.</summary>
+    /// <summary>The poses of the places whose poses no code names.</summary>
     static readonly (string Id, float X, float Z, float Heading)[] OwnPoses =
     [
         ("showcase.galleria_ovest", AtlasPins.WestTunnelX + 2.25f, -100f, 0f),
@@ -148,6 +175,11 @@ static class AtlasPlaces
         ("showcase.distributore", 147.75f, -350f, 180f),
         ("showcase.mercato", 60f, -452.75f, 270f),
         ("showcase.area_servizio", -60f, -827.75f, 90f),
+        ("showcase.ponte_stretto_lago", -470f, -388.25f, 270f),
+        ("west_ponte_vecchio", -375f, 152.25f, 270f),
+        ("west_lake_tunnel", -163.2f, 360.2f, 90f),
+        ("west_autoscuola_hq", -566.5f, 238.4f, 90f),
+        ("west_slalom_pad", -562.2f, 37.8f, 90f),
     ];
 
     public static (float X, float Z, float Heading) PoseOf(string id)

@@ -34,12 +34,15 @@ sealed partial class AtlasWorld
         AddWestTunnel();
         AddDailyRoads();
         AddMotorwayRoads();
+        AddWestRoads();
         lanes = b.DeriveLanes();
         RenameOutLanes();
         lanes.AddRange(fixedLanes);
+        KeepWestLanesLast();
         AddDailyFacilities();
         AddServiceArea();
         AddMotorwayProps();
+        AddWestFacilities();
         AddSections();
         return new AtlasDistrict
         {
@@ -53,6 +56,7 @@ sealed partial class AtlasWorld
             Areas = [.. areas],
             Anchors = [.. anchors],
             Obstacles = [.. obstacles],
+            Bridges = [.. bridges],
             Tunnels = [.. tunnels],
             Sections = [.. sections],
             MapDistricts = [.. districts],

@@ -107,7 +107,8 @@ public sealed class DrivingMapScreenTests : IDisposable
         var atlas = TownJson.Read<TownAtlasDefinition>(
             File.ReadAllText(Path.Combine(Tervalo.Runtime.Tests.App.Watch.ShippedGame.Content, "DriveAtlas.json")));
         var places = atlas.places!;
-        for (var i = 0; i < places.Length; i++) places[i].anchor!.position = P(20 + 12 * i, 0);
+        // Spread along the fixture's 300 m road, however many places the atlas has.
+        for (var i = 0; i < places.Length; i++) places[i].anchor!.position = P(10 + 280f * i / Math.Max(1, places.Length - 1), 0);
         game.atlas = atlas;
         var stops = game.navigator.GetOrBuildNavigationWorldData(NavWorld("tervalo.teaching_atlas")).Stops!;
         Assert.Equal(places.Length, stops.Length);
