@@ -213,7 +213,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["simple_lighting"] = Tervalo.Engine.Render.SceneRenderer.SimpleLighting,
     };
 
-    /// <summary>The teaching-town districts built for the shown world: root, meshes, placed and shown props, aerial overview.</summary>
+    /// <summary>The teaching-town districts built for the shown world: root, meshes, placed props and the shown ones by name, aerial overview.</summary>
     object[]? DistrictsDump() => worldRig?.View.ActiveDefinitionCache?.Modules.OfType<Tervalo.Runtime.World.Scenery.TownDistrictModule>()
         .Select(d => (object)new Dictionary<string, object?>
     {
@@ -221,6 +221,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["meshes"] = d.Meshes.Count,
         ["props"] = d.Props.Count,
         ["shown_props"] = d.ShownPropCount,
+        ["active_props"] = d.Props.Where(p => p.active && !p.root.IsDestroyed).Select(p => p.root.Name).ToArray(),
         ["aerial"] = d.AerialOverview,
     }).ToArray();
 

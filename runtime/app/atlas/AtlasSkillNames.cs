@@ -27,6 +27,8 @@ public static class AtlasSkillNames
         ["it.b.control.hill_start"] = ("坡道起步", "Partenza in salita", "Hill start"),
         ["it.b.start.straight_and_bends"] = ("直道与弯道", "Rettilinei e curve", "Straights and bends"),
         ["it.b.motorway.entry"] = ("驶入高速", "Immissione in autostrada", "Joining the motorway"),
+        ["it.b.urban.narrowing_roadworks"] = ("窄路与施工区", "Strettoie e cantieri", "Narrowings and roadworks"),
+        ["it.b.start.preparation"] = ("出发前准备", "Preparazione alla guida", "Getting ready to drive"),
         // The Milan places.
         ["pave"] = ("石板路面", "Pavé", "Cobbled streets"),
         ["tram"] = ("有轨电车", "Tram", "Trams"),
