@@ -51,8 +51,7 @@ public sealed partial class TownWorldView
         {
             switch (cache.Modules[stage])
             {
-                case TownMotorwayView motorway: motorway.UpdateVisibility(position); break;
-                case Scenery.TownDistrictModule district: district.UpdateVisibility(position); break;
+                case TownDistrictModule district: district.UpdateVisibility(position); break;
                 case Milano.MilanoRoadSurfaces roads:
                     if (complete) roads.Finish();
                     else roads.Pump();

@@ -11,53 +11,39 @@ namespace Tervalo.Runtime.World.Scenery;
 /// median, lines, delineators and guardrails along the carriageway at z ≈ −820, pads, bay lines, and the placed
 /// props, shown and hidden by distance from the learner's car with a 35 m hysteresis.
 /// </summary>
-public sealed partial class TownMotorwayView : IDisposable, ITownAerialModule
+public sealed partial class TownMotorwayView : TownDistrictModule
 {
     public const string Prefix = "atlas.motorway.";
+    public const string RootLabel = "Small motorway and service area";
 
-    public record struct VisibleProp(SceneNode root, Vector3 position, float showRangeSqr, float hideRangeSqr, bool active);
-
-    readonly SceneNode root;
-    readonly List<Mesh> meshes = new();
-    readonly List<Material> owned = new();
-    readonly List<VisibleProp> props = new();
-    bool aerialOverview, visibilityInitialized;
-    Vector3 lastVisibilityPos;
-
-    public SceneNode Root => root;
-    public IReadOnlyList<Mesh> Meshes => meshes;
-    public IReadOnlyList<VisibleProp> Props => props;
-    public int VisibilityPasses { get; private set; }
+    public override string Label => RootLabel;
+    public override string DistrictPrefix => Prefix;
 
     /// <summary>Props now shown, and among them the sign gantries over the carriageways.</summary>
-    public int ShownPropCount => CountShown(null);
-    public int ShownGantryCount => CountShown(GantryAsset);
+    public int ShownGantryCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < props.Count; i++)
+                if (props[i].active && propAssets[i] == GantryAsset) n++;
+            return n;
+        }
+    }
 
     public const string GantryAsset = "Motorway_Gantry";
 
-    readonly List<string> propAssets = new();
-
-    int CountShown(string? assetId)
-    {
-        var n = 0;
-        for (var i = 0; i < props.Count; i++)
-            if (props[i].active && (assetId == null || propAssets[i] == assetId)) n++;
-        return n;
-    }
-
     /// <param name="templates">Finds a prop model by its resource name ("DriveMotorway/…", "DriveDistricts/…", "TownVisuals/OliveTree").</param>
     public TownMotorwayView(TownDefinition town, SceneNode parent, Material asphalt, Material white, Material grass, TownVisualStyle? style,
-        Func<string, SceneNode?>? templates = null, Action<string>? logError = null)
+        Func<string, SceneNode?>? templates = null, Action<string>? logError = null) : base(RootLabel, town, parent, versionedRoot: false)
     {
         ArgumentNullException.ThrowIfNull(town);
-        root = new SceneNode("Small motorway and service area");
-        root.SetParent(parent, false);
         TownVisualUtility.Box(root, "Motorway landscape", new Vector3(90, -0.2f, -795), new Vector3(1540, 0.2f, 480), grass, 0);
         var paving = TownVisualUtility.Material("Motorway paving", new(0.65f, 0.64f, 0.56f, 1));
         var rail = TownVisualUtility.Material("Motorway guardrail", new(0.52f, 0.57f, 0.60f, 1));
         paving.EnableInstancing = rail.EnableInstancing = true;
-        owned.Add(paving);
-        owned.Add(rail);
+        ownedMaterials.Add(paving);
+        ownedMaterials.Add(rail);
         var asphaltBatch = new TownMotorwayMeshBatch();
         var whiteBatch = new TownMotorwayMeshBatch();
         var railBatch = new TownMotorwayMeshBatch();
@@ -191,11 +177,7 @@ public sealed partial class TownMotorwayView : IDisposable, ITownAerialModule
             node.SetActive(true);
             TownVisualUtility.RemoveImportedColliders(node);
             style?.Apply(node);
-            var e = PropExtent(node);
-            var (show, hide) = Ranges(e, p.asset_id);
-            props.Add(new VisibleProp(node, node.Position, show, hide, false));
-            propAssets.Add(p.asset_id);
-            node.SetActive(false);
+            RegisterProp(node, p.asset_id, PropExtent(node), PropRange(p.asset_id));
         }
     }
 
@@ -210,48 +192,4 @@ public sealed partial class TownMotorwayView : IDisposable, ITownAerialModule
         return (b?.Extents ?? new Vector3(0.5f)).Length();
     }
 
-    public void SetAerialOverview(bool active)
-    {
-        if (active == aerialOverview) return;
-        aerialOverview = active;
-        if (!active)
-        {
-            visibilityInitialized = false;
-            return;
-        }
-        for (var i = 0; i < props.Count; i++)
-        {
-            var p = props[i];
-            if (!p.root.ActiveSelf) p.root.SetActive(true);
-            props[i] = p with { active = true };
-        }
-    }
-
-    public void UpdateVisibility(TownPoint player) => UpdateVisibility(TownVisualUtility.V(player));
-
-    public void UpdateVisibility(Vector3 player)
-    {
-        if (aerialOverview) return;
-        if (visibilityInitialized && Vector3.DistanceSquared(player, lastVisibilityPos) < 9) return;
-        lastVisibilityPos = player;
-        visibilityInitialized = true;
-        VisibilityPasses++;
-        for (var i = 0; i < props.Count; i++)
-        {
-            var p = props[i];
-            var d2 = Vector3.DistanceSquared(player, p.position);
-            var next = p.active ? d2 < p.hideRangeSqr : d2 < p.showRangeSqr;
-            if (next == p.active) continue;
-            p.root.SetActive(next);
-            props[i] = p with { active = next };
-        }
-    }
-
-    public void Dispose()
-    {
-        TownSceneryTeardown.Destroy(root, meshes);
-        owned.Clear();
-        props.Clear();
-        propAssets.Clear();
-    }
 }

@@ -120,7 +120,7 @@ public static class TownSceneryCommand
         int code;
         try
         {
-            using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+            using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
             code = module(town, freeDrive, json);
         }
         catch (InvalidOperationException e)

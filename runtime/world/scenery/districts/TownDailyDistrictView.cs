@@ -182,24 +182,6 @@ public sealed partial class TownDailyDistrictView : TownDistrictModule
         return (v, t);
     }
 
-    /// <summary>
-    /// One of the district's two batch meshes under the root: normals from the faces, bounds from the vertices, and
-    /// 32-bit indices beyond 65,535 vertices (a town with thousands of bays would overflow 16-bit ones).
-    /// </summary>
-    void CommitMesh(PaintBatch batch, string name, Material material)
-    {
-        var mesh = new Mesh(name);
-        if (batch.vertices.Count > Mesh.MaxVertices16) mesh.IndexFormat = IndexFormat.UInt32;
-        mesh.Vertices = batch.vertices.ToArray();
-        mesh.SetTriangles(batch.triangles.ToArray(), 0, false);
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        meshes.Add(mesh);
-        var node = TownVisualUtility.MeshObject(name, mesh);
-        node.SetParent(root, false);
-        node.GetComponent<MeshRenderer>()!.SharedMaterial = material;
-    }
-
     /// <summary>The two own surfaces are not in the shared list, so the visual style is told of them here.</summary>
     public override void Dispose()
     {

@@ -62,9 +62,9 @@ public abstract partial class TownDistrictModule : IDisposable, ITownAerialModul
     /// <summary>The id prefix of the world elements the district draws.</summary>
     public abstract string DistrictPrefix { get; }
 
-    protected TownDistrictModule(string label, TownDefinition? town, SceneNode parent)
+    protected TownDistrictModule(string label, TownDefinition? town, SceneNode parent, bool versionedRoot = true)
     {
-        root = new SceneNode(label + (town?.world_overlay_version ?? ""));
+        root = new SceneNode(versionedRoot ? label + (town?.world_overlay_version ?? "") : label);
         root.SetParent(parent, false);
     }
 
@@ -106,12 +106,24 @@ public abstract partial class TownDistrictModule : IDisposable, ITownAerialModul
     }
 
     /// <summary>
-    /// One non-empty batch as one mesh on one child of the root: 32-bit indices beyond 65,535 vertices, normals
-    /// from the faces, bounds from the vertices. An empty batch makes nothing.
+    /// One non-empty batch as one mesh on one child of the root, with its shadow settings. An empty batch makes nothing.
     /// </summary>
     protected SceneNode? CommitBatch(TownDistrictBatch batch, string name, Material material, ShadowCastingMode cast, bool receiveShadows = true)
     {
         if (batch.vertices.Count == 0) return null;
+        var node = CommitMesh(batch, name, material);
+        var renderer = node.GetComponent<MeshRenderer>()!;
+        renderer.ShadowCastingMode = cast;
+        renderer.ReceiveShadows = receiveShadows;
+        return node;
+    }
+
+    /// <summary>
+    /// A batch as one mesh on one child of the root, empty or not: 32-bit indices beyond 65,535 vertices, normals
+    /// from the faces, bounds from the vertices.
+    /// </summary>
+    protected SceneNode CommitMesh(TownDistrictBatch batch, string name, Material material)
+    {
         var mesh = new Mesh(name);
         if (batch.vertices.Count > Mesh.MaxVertices16) mesh.IndexFormat = IndexFormat.UInt32;
         mesh.Vertices = batch.vertices.ToArray();
@@ -121,10 +133,7 @@ public abstract partial class TownDistrictModule : IDisposable, ITownAerialModul
         meshes.Add(mesh);
         var node = TownVisualUtility.MeshObject(name, mesh);
         node.SetParent(root, false);
-        var renderer = node.GetComponent<MeshRenderer>()!;
-        renderer.SharedMaterial = material;
-        renderer.ShadowCastingMode = cast;
-        renderer.ReceiveShadows = receiveShadows;
+        node.GetComponent<MeshRenderer>()!.SharedMaterial = material;
         return node;
     }
 
