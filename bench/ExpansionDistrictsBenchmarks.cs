@@ -26,6 +26,7 @@ public class ExpansionDistrictsBenchmarks
     Material asphalt = null!, white = null!, grass = null!;
     TownDistrictModule? built, live;
     Vector3 viewer;
+    Func<string, SceneNode?>? templates;
     int step;
 
     [GlobalSetup]
@@ -38,7 +39,8 @@ public class ExpansionDistrictsBenchmarks
         grass = TownVisualUtility.Material("Bench grass", new(0.3f, 0.5f, 0.2f, 1));
         var resources = new TownSceneryResources(content);
         var sw = Stopwatch.StartNew();
-        live = Make(resources.Model);
+        templates = resources.Model;
+        live = Make(templates);
         Console.WriteLine($"// {District}: first build {sw.Elapsed.TotalMilliseconds:0.0} ms, {live.Meshes.Count} meshes, {live.Props.Count} props, "
             + $"{live.Meshes.Count(m => m.VertexCount > Mesh.MaxVertices16)} with 32-bit indices");
         foreach (var m in live.Meshes) Console.WriteLine($"//   {m.Name}: {m.VertexCount} vertices");
@@ -49,11 +51,11 @@ public class ExpansionDistrictsBenchmarks
         ? new TownDailyDistrictView(atlas, parent, asphalt, white, grass, null, templates)
         : new TownWestExpansionView(atlas, parent, asphalt, white, grass, null, templates);
 
-    /// <summary>The whole constructor without prop templates: the geometry every district builds.</summary>
+    /// <summary>The whole constructor, its prop models already loaded (the game keeps them once read).</summary>
     [Benchmark]
     public int Construct()
     {
-        built = Make(null);
+        built = Make(templates);
         return built.Meshes.Count;
     }
 

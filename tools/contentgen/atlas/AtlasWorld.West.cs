@@ -262,10 +262,10 @@ sealed partial class AtlasWorld
             c.conflict_radius = 3f;
         }
 
-        // The sign school's pad, the slalom ground within its lane cones and the lakeside car park's aisle.
+        // The sign school's pad, the slalom ground within its lane cones and the lakeside car park with its six bays.
         areas.Add(WestArea("showcase_pad", "practice_pad", P(-547, -14.5), 20.8, 65));
         areas.Add(WestArea("slalom_ground", "practice_pad", P(-550, 90), 22, 70));
-        areas.Add(WestArea("lago_parking", "parking_surface", P(-194, 347.25), 46, 21.5));
+        areas.Add(WestArea("lago_parking", "parking_surface", P(-199, 347.25), 56, 21.5));
 
         // Lakeside bays, entered from the south road; the sign school's row, entered from the pad's east side.
         string[] lakeKinds = ["perpendicular_paid", "perpendicular_paid", "perpendicular_paid", "perpendicular_paid", "perpendicular_disabled", "perpendicular_charging"];
