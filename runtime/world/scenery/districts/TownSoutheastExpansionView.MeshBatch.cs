@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Tervalo.Runtime.World.Scenery.TownWestExpansionView;
+using static Tervalo.Runtime.World.Scenery.TownWestExpansionView.GeoBatch;
 
 namespace Tervalo.Runtime.World.Scenery;
 
