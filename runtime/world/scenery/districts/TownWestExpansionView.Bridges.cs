@@ -198,18 +198,19 @@ public sealed partial class TownWestExpansionView
         BridgeLine(white, -557, -392.18f, -513, -392.18f, 0.12f, 0.025f);
 
         // East approach, north lane (westbound): give-way teeth and line, the warning triangle, 30 and RALLENTARE.
+        // Give-way teeth and the painted triangle point at the driver who must yield, here one coming from the east.
         ReadOnlySpan<float> teeth = stackalloc float[] { -1.65f, -0.99f, -0.33f, 0.33f, 0.99f, 1.65f };
         foreach (var a in teeth)
         {
             var z = -388.25f + a;
-            white.OutwardTri(new Vector3(-504.45f, 0.027f, z), new Vector3(-503.65f, 0.027f, z - 0.24f), new Vector3(-503.65f, 0.027f, z + 0.24f),
+            white.OutwardTri(new Vector3(-503.65f, 0.027f, z), new Vector3(-504.45f, 0.027f, z - 0.24f), new Vector3(-504.45f, 0.027f, z + 0.24f),
                 Vector3.UnitY);
         }
         for (var i = 0; i < 5; i++)
             BridgeLine(white, -503.25f, -389.9f + 0.72f * i, -503.25f, -389.46f + 0.72f * i, 0.26f, 0.026f);
-        BridgeLine(white, -499.8f, -388.2f, -497.2f, -389.1f, 0.16f, 0.027f);
-        BridgeLine(white, -499.8f, -388.2f, -497.2f, -387.3f, 0.16f, 0.027f);
-        BridgeLine(white, -497.2f, -389.1f, -497.2f, -387.3f, 0.22f, 0.027f);
+        BridgeLine(white, -497.2f, -388.2f, -499.8f, -389.1f, 0.16f, 0.027f);
+        BridgeLine(white, -497.2f, -388.2f, -499.8f, -387.3f, 0.16f, 0.027f);
+        BridgeLine(white, -499.8f, -389.1f, -499.8f, -387.3f, 0.22f, 0.027f);
         AddWestSpeedRoundel(white, red, new Vector3(-488.5f, 0, -388.1f), "30", 270, 0.026f);
         DrawWestTextFlat(white, new Vector3(-480, 0, -388.1f), "RALLENTARE", 270, 0.38f, 1.4f, 0.085f, 0.027f);
 

@@ -190,12 +190,16 @@ public sealed class WestBridgesTests
     }
 
     [Fact]
-    public void TheNarrowBridgePaintsRedOnlyInItsRoundelsAndSignsBothEnds()
+    public void TheNarrowBridgeMarksItsApproachesForTheDriverWhoMustYield()
     {
         GeoBatch warm = new(), emb = new(), white = new(), red = new(), yellow = new(), dark = new(), foam = new();
         TownWestExpansionView.BuildPonteStrettoNarrow(warm, emb, white, red, yellow, dark, foam);
         Assert.True(red.vertices.Count > 0);
         Assert.All(red.vertices, v => Assert.True(v.X < -486 && v.X > -491 || v.X < -578 && v.X > -583, $"{v}"));
+        // The give-way teeth point east, at the westbound driver who must yield: one apex east, two base corners west.
+        var teeth = white.vertices.Where(v => MathF.Abs(v.Y - 0.027f) < 1e-4f && v.X > -504.5f && v.X < -503.6f).ToList();
+        Assert.Equal(6, teeth.Count(v => v.X > -504));
+        Assert.Equal(12, teeth.Count(v => v.X < -504));
         var boards = Solids(dark);
         Assert.Equal(4, boards.Count);
         Assert.All(boards, s => Assert.True(s.Size.X < s.Size.Z, "a board stands across the road, facing along it"));
