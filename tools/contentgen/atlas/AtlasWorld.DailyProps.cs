@@ -22,6 +22,8 @@ sealed partial class AtlasWorld
         // From the boulevard's south kerb (z −393.5) to behind the second row, up to the shop's frontage.
         DailyArea("supermarket.car_park", -250.5, -435.75, 63f, 83.5f);
         DailyArea("fuel.forecourt", 96, -402.75, 48f, 17.5f);
+        // The park's twelve bays east of its aisle, on asphalt of their own.
+        DailyArea("park.car_park", -4, -589.15, 5.4f, 32f);
 
         // Two rows either side of one aisle, each bay open towards it.
         int n = 0;
@@ -29,8 +31,8 @@ sealed partial class AtlasWorld
             for (int i = 0; i < SupermarketBaysPerRow; i++)
                 DailyBay($"supermarket.bay.{++n:00}", "perpendicular", SupermarketBayX + BayPitch * i, z, 2.6f, 5f, heading);
         // The loading bays on the shop's rear apron, closed at both ends.
-        DailyBay("supermarket.loading.1", "parallel", -189.5, -445, 3f, 11f, 0);
-        DailyBay("supermarket.loading.2", "parallel", -189.5, -457.5, 3f, 11f, 0);
+        DailyBay("supermarket.loading.1", "parallel", -189.5, -445, 3f, 11f, 0, RearApronTop);
+        DailyBay("supermarket.loading.2", "parallel", -189.5, -457.5, 3f, 11f, 0, RearApronTop);
     }
 
     void DailyArea(string id, double x, double z, float sizeX, float sizeZ) =>
@@ -43,13 +45,16 @@ sealed partial class AtlasWorld
             heading_degrees = 0,
         });
 
-    void DailyBay(string id, string kind, double x, double z, float width, float length, float heading) =>
+    /// <summary>The top of the paved service apron behind the supermarket, where its loading bays and van stand.</summary>
+    const double RearApronTop = 0.024;
+
+    void DailyBay(string id, string kind, double x, double z, float width, float length, float heading, double y = 0) =>
         parking.Add(new TownParkingSpace
         {
             id = DailyPrefix + id,
             zone_id = "school",
             kind = kind,
-            center = P(x, z).ToPoint(),
+            center = P(x, z, y).ToPoint(),
             width = width,
             length = length,
             heading_degrees = heading,
@@ -148,9 +153,9 @@ sealed partial class AtlasWorld
             DailyProp($"supermarket.car.{++n}", "Daily_ParkedCar", SupermarketBayX + BayPitch * i, north ? -428 : -444, north ? 0 : 180, 1,
                 onPaving: true);
         }
-        DailyProp("supermarket.van", "Daily_DeliveryVan", -189.5, -451, 0, 1, onPaving: true);
-        DailyProp("depot.van.1", "Daily_DeliveryVan", 80, -612, 90, 1, onPaving: true);
-        DailyProp("depot.van.2", "Daily_DeliveryVan", 136, -613, 90, 1, onPaving: true);
+        DailyProp("supermarket.van", "Daily_DeliveryVan", -189.5, -451, 0, 1, y: RearApronTop);
+        DailyProp("depot.van.1", "Daily_DeliveryVan", 80, -612, 90, 1);
+        DailyProp("depot.van.2", "Daily_DeliveryVan", 136, -613, 90, 1);
 
         // Trees: cypresses by the church and on the south hill, olives in the gardens and on the east hill, pines in the park.
         n = 0;
@@ -169,7 +174,8 @@ sealed partial class AtlasWorld
     /// asphalt, <paramref name="onPaving"/>). Throws when it would stand within <paramref name="clearance"/> of a
     /// road or junction; <paramref name="lanesInside"/> exempts the tunnel's own road, which runs through it.
     /// </summary>
-    void DailyProp(string id, string asset, double x, double z, float heading, double clearance, bool onPaving = false, bool lanesInside = false)
+    void DailyProp(string id, string asset, double x, double z, float heading, double clearance, bool onPaving = false, bool lanesInside = false,
+        double? y = null)
     {
         var at = P(x, z);
         foreach (RoadDraft r in b.Roads)
@@ -186,7 +192,7 @@ sealed partial class AtlasWorld
             id = DailyPrefix + id,
             zone_id = "school",
             asset_id = asset,
-            position = P(x, z, onPaving ? 0 : GroundY(x, z)).ToPoint(),
+            position = P(x, z, y ?? (onPaving ? 0 : GroundY(x, z))).ToPoint(),
             scale = new TownPoint(1f, 1f, 1f),
             heading_degrees = heading,
         });

@@ -189,15 +189,21 @@ public abstract partial class TownDistrictModule
         }
     }
 
-    /// <summary>Paints a car's body through one per-renderer override, so every parked car keeps sharing its materials.</summary>
+    /// <summary>
+    /// Paints a car's body through one per-renderer override, so every parked car keeps sharing its materials. The
+    /// body is named as a car part either on its node (the shipped models) or on its material (imported fleets).
+    /// </summary>
     static void Paint(SceneNode car, ColorF colour)
     {
         var block = new MaterialPropertyBlock();
         block.SetColor("_Color", colour);
         foreach (var r in car.GetComponentsInChildren<Renderer>(true))
-            if (r.SharedMaterial is { } m && (m.Name.StartsWith("Daily_car", StringComparison.Ordinal) || m.Name.Contains("TV_NpcPaint", StringComparison.Ordinal)))
+            if (r.SharedMaterial is { } m && (IsCarPaint(r.Node.Name) || IsCarPaint(m.Name)))
                 r.SetPropertyBlock(block);
     }
+
+    static bool IsCarPaint(string name) =>
+        name.StartsWith("Daily_car", StringComparison.Ordinal) || name.Contains("TV_NpcPaint", StringComparison.Ordinal);
 
     /// <summary>Half the diagonal of the world box around the renderers of a prop's active nodes; a 1 m cube without any.</summary>
     public static float PropBoundingRadius(SceneNode node)

@@ -131,6 +131,21 @@ public sealed class DistrictPlacementTests
         Assert.All(renderers, r => Assert.NotEqual(colour, r.SharedMaterial!.Color));
     }
 
+    /// <summary>The shipped car names its body on the node: that part, and only it, takes the palette colour.</summary>
+    [Fact]
+    public void The_shipped_parked_car_takes_its_colour_on_its_body_only()
+    {
+        var resources = new TownSceneryResources(Path.Combine(AppContext.BaseDirectory, "content"));
+        using var probe = Probe(Daily, resources.Model, Place(Daily + "car", "Daily_ParkedCar"));
+
+        var block = new MaterialPropertyBlock();
+        var painted = probe.Props[0].root.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => { r.GetPropertyBlock(block); return block.HasValue("_Color"); })
+            .Select(r => r.Node.Name).ToArray();
+        Assert.NotEmpty(painted);
+        Assert.All(painted, n => Assert.StartsWith("Daily_car", n));
+    }
+
     [Theory]
     [InlineData("Daily_ParkedCar")]
     [InlineData("Daily_DeliveryVan")]
