@@ -20,8 +20,8 @@ sealed partial class AtlasWorld
     /// <summary>Width of the district's two-way streets; their lanes lie 2.2 m either side of the centre.</summary>
     const float WestStreet = 8.8f;
 
-    /// <summary>Width of the narrow bridge and its approaches: one 3.5 m lane each way.</summary>
-    const float WestNarrow = 7f;
+    /// <summary>Width of the narrow bridge and its approaches: one lane each way, the asphalt inside the bridge's parapets.</summary>
+    const float WestNarrow = 6.4f;
 
     /// <summary>The Galleria del Lago's bore: the circle its road follows and the arc between its mouths.</summary>
     static readonly V2 GalleriaCentre = new(-350, 358.8);
