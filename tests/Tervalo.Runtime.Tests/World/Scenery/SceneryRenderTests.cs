@@ -168,6 +168,44 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         Assert.True(Grass(meadow.At(W / 2f, H * 0.2f)), $"meadow in the lower view, got {meadow.At(W / 2f, H * 0.2f)}");
     }
 
+    /// <summary>
+    /// The west district from above: the river south of Ponte Vecchio and the lake beside its viaduct read as water,
+    /// the old bridge as stone over it, the bank beside the river as grass.
+    /// </summary>
+    [Fact]
+    public void TheWestDistrictShowsItsRiverBridgeAndLakeFromAbove()
+    {
+        var shots = gl.Run(() =>
+        {
+            using var rig = AtlasRig();
+            var list = new Dictionary<string, Shot>();
+            var points = new Dictionary<string, Vector3>();
+            Vector3 Screen(Vector3 world) => rig.Camera.WorldToViewportPoint(world) * new Vector3(W, H, 1);
+            Settle(rig, At(-400, 150, 270));
+            Assert.Equal("", rig.View.ResourceError);
+            Assert.Contains(rig.View.ActiveDefinitionCache!.Modules, m => m is Tervalo.Runtime.World.Scenery.TownWestExpansionView);
+            Look(rig, new Vector3(-420, 70, 95), new Vector3(-445, 0, 140));
+            rig.Camera.NearClipPlane = 1;
+            rig.Camera.FarClipPlane = 1500;
+            points["river"] = Screen(new Vector3(-442, -0.046f, 112));
+            points["bridge"] = Screen(new Vector3(-445, 0.3f, 150));
+            points["bank"] = Screen(new Vector3(-420, 0, 112));
+            list["river"] = Render(rig, "scenery-west-river-bridge");
+            Look(rig, new Vector3(-210, 120, 330), new Vector3(-210, 0, 445));
+            points["lake"] = Screen(new Vector3(-225, -0.046f, 430));
+            list["lake"] = Render(rig, "scenery-west-lake");
+            return (list, points);
+        });
+        var (views, at) = shots;
+        (int R, int G, int B) Px(string view, string point) => views[view].At(at[point].X, at[point].Y);
+        static bool Water((int R, int G, int B) c) => c.B > c.R + 40 && c.B >= c.G;
+        static bool Grass((int R, int G, int B) c) => c.G > c.R + 20 && c.G > c.B + 10;
+        Assert.True(Water(Px("river", "river")), $"the river south of the old bridge, got {Px("river", "river")}");
+        Assert.False(Water(Px("river", "bridge")), $"the old bridge's stone deck over the river, got {Px("river", "bridge")}");
+        Assert.True(Grass(Px("river", "bank")), $"the grass beside the river, got {Px("river", "bank")}");
+        Assert.True(Water(Px("lake", "lake")), $"the lake south of its viaduct, got {Px("lake", "lake")}");
+    }
+
     [Fact]
     public void RainFallsAndTheWipersSweepSeenFromTheCockpitAndTheChaseCamera()
     {
