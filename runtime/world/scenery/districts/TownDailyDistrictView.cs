@@ -31,6 +31,9 @@ public sealed partial class TownDailyDistrictView : TownDistrictModule
 
     Material? paving, curbStone;
 
+    /// <summary>The district's two own surfaces, which it keeps in fields of their own rather than the shared list.</summary>
+    public override IReadOnlyList<Material> OwnedMaterials => paving != null && curbStone != null ? [paving, curbStone] : [];
+
     /// <summary>A paved pedestrian slab: heading 0, centre and size in metres (x east, y thickness, z north).</summary>
     public readonly record struct PavedSlab(string Name, Vector3 Center, Vector3 Size);
 

@@ -33,7 +33,8 @@ public abstract partial class TownDistrictModule : IDisposable, ITownAerialModul
     public IReadOnlyList<VisibleProp> Props => props;
     public IReadOnlyList<string> PropAssets => propAssets;
     public IReadOnlyList<Mesh> Meshes => meshes;
-    public IReadOnlyList<Material> OwnedMaterials => ownedMaterials;
+    /// <summary>Every material the district made, in the order it made them.</summary>
+    public virtual IReadOnlyList<Material> OwnedMaterials => ownedMaterials;
     public bool AerialOverview => aerialOverview;
     public int VisibilityPasses { get; private set; }
 
