@@ -18,7 +18,7 @@ namespace Tervalo.Bench;
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
 public class ExpansionDistrictsBenchmarks
 {
-    [Params("daily", "west")]
+    [Params("daily", "west", "east")]
     public string District = "west";
 
     TownDefinition atlas = new();
@@ -47,9 +47,12 @@ public class ExpansionDistrictsBenchmarks
         viewer = live.Props.Count > 0 ? live.Props[0].position : Vector3.Zero;
     }
 
-    TownDistrictModule Make(Func<string, SceneNode?>? templates) => District == "daily"
-        ? new TownDailyDistrictView(atlas, parent, asphalt, white, grass, null, templates)
-        : new TownWestExpansionView(atlas, parent, asphalt, white, grass, null, templates);
+    TownDistrictModule Make(Func<string, SceneNode?>? templates) => District switch
+    {
+        "daily" => new TownDailyDistrictView(atlas, parent, asphalt, white, grass, null, templates),
+        "east" => new TownEastExpansionView(atlas, parent, asphalt, white, grass, null, templates),
+        _ => new TownWestExpansionView(atlas, parent, asphalt, white, grass, null, templates),
+    };
 
     /// <summary>The whole constructor, its prop models already loaded (the game keeps them once read).</summary>
     [Benchmark]

@@ -16,7 +16,7 @@ public static class TownSceneryCommand
     public const string Name = "scenery";
     public const string Usage = "usage: tervalo scenery stats WORLD|PACK MODULE\n"
         + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip\n"
-        + "  MODULE: city-roads, buildings, daily, west";
+        + "  MODULE: city-roads, buildings, daily, west, east";
 
     sealed class PackHolder
     {
@@ -32,6 +32,8 @@ public static class TownSceneryCommand
             new TownDailyDistrictView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
         ["west"] = (town, _, json) => District("west", town, json, (parent, materials, models) =>
             new TownWestExpansionView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
+        ["east"] = (town, _, json) => District("east", town, json, (parent, materials, models) =>
+            new TownEastExpansionView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
     };
 
     /// <summary>The presenter's shared road materials, as the districts are lent them.</summary>
