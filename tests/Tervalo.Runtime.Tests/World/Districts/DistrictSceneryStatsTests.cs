@@ -4,7 +4,7 @@ using Tervalo.Runtime.World.Scenery;
 
 namespace Tervalo.Runtime.Tests.World.Districts;
 
-/// <summary><c>tervalo scenery stats WORLD west</c>: the district built headless from a world file, as JSON.</summary>
+/// <summary><c>tervalo scenery stats WORLD west|east</c>: the district built headless from a world file, as JSON.</summary>
 [Collection(nameof(Tervalo.Runtime.Tests.Actors.ActorFrameTime))]
 public sealed class DistrictSceneryStatsTests : IDisposable
 {
@@ -50,6 +50,44 @@ public sealed class DistrictSceneryStatsTests : IDisposable
     }
 
     [Fact]
+    public void A_world_with_one_east_road_prints_the_east_root_its_own_materials_and_the_props_whose_models_exist()
+    {
+        var world = new TownDefinition
+        {
+            town_id = "tervalo.fixture",
+            world_overlay_version = "fixture-8",
+            roads = [new TownRoad { id = TownEastExpansionView.Prefix + "valle", width = 7, points = [new(600, 0, 0), new(600, 0, 80)] }],
+            placements =
+            [
+                new TownPlacement { id = TownEastExpansionView.Prefix + "lost", asset_id = "Daily_NoSuchModel", position = new(610, 0, 30) },
+                new TownPlacement { id = TownEastExpansionView.Prefix + "bench", asset_id = "Daily_Bench", position = new(620, 0, 20), scale = new(1, 1, 1) },
+            ],
+        };
+        var path = Path.Combine(folder, "east.json");
+        File.WriteAllBytes(path, TownJson.WriteUtf8(world));
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = TownSceneryCommand.Run(["stats", path, "east"], output, error);
+
+        Assert.True(code == 0, error.ToString());
+        var json = JsonDocument.Parse(output.ToString()).RootElement;
+        Assert.Equal("east", json.GetProperty("module").GetString());
+        Assert.Equal(TownEastExpansionView.RootLabel + "fixture-8", json.GetProperty("root").GetString());
+        var materials = json.GetProperty("materials").EnumerateArray().Select(m => m.GetString()).ToArray();
+        Assert.Equal(23, materials.Distinct().Count());
+        Assert.All(materials, m => Assert.StartsWith("East ", m));
+        var meshes = json.GetProperty("meshes").EnumerateArray().ToArray();
+        Assert.True(meshes.Length <= 27, $"{meshes.Length} meshes");
+        Assert.All(meshes, m => Assert.Equal(m.GetProperty("vertices").GetInt32() > 65_535 ? "UInt32" : "UInt16", m.GetProperty("index_format").GetString()));
+        Assert.All(meshes, m => Assert.True(m.GetProperty("receives_shadows").GetBoolean()));
+        // An unknown model is left out and the district still prints, the bench after it included.
+        var prop = Assert.Single(json.GetProperty("props").EnumerateArray());
+        Assert.Equal(TownEastExpansionView.Prefix + "bench", prop.GetProperty("name").GetString());
+        Assert.Equal(prop.GetProperty("show_m").GetDouble() + 35, prop.GetProperty("hide_m").GetDouble(), 0.02);
+    }
+
+    [Fact]
     public void A_daily_district_with_an_unknown_model_fails_with_the_missing_model_message()
     {
         var world = new TownDefinition
@@ -69,7 +107,7 @@ public sealed class DistrictSceneryStatsTests : IDisposable
     public void The_usage_names_the_district_modules()
     {
         var error = new StringWriter();
-        Assert.Equal(2, TownSceneryCommand.Run(["stats", "x.json", "east"], new StringWriter(), error));
-        Assert.Contains("daily, west", error.ToString());
+        Assert.Equal(2, TownSceneryCommand.Run(["stats", "x.json", "southeast"], new StringWriter(), error));
+        Assert.Contains("daily, west, east", error.ToString());
     }
 }
