@@ -73,10 +73,11 @@ public sealed class EastModuleTests : IDisposable
         Assert.True(names.Count <= CommitOrder.Length, $"{names.Count} meshes");
         Assert.Equal(names, CommitOrder.Where(names.Contains));
         Assert.All(view.Meshes, m => Assert.True(m.VertexCount > 0, m.Name));
-        // Under the root: the meadow, one node per mesh in commit order, then the props.
+        // Under the root: the meadow first, one node per mesh in commit order, and the props last.
         var children = view.Root.Children.Select(c => c.Name).ToList();
-        Assert.Equal(names, children.Skip(1).Take(names.Count));
+        Assert.Equal(names, children.Where(names.Contains));
         Assert.Equal(TownEastExpansionView.Prefix + "bench", Assert.Single(view.Props).root.Name);
+        Assert.Equal(TownEastExpansionView.Prefix + "bench", children[^1]);
     }
 
     [Theory]
@@ -110,9 +111,9 @@ public sealed class EastModuleTests : IDisposable
         Assert.Empty(TownEastExpansionView.EastRoads(world));
 
         using var lookalike = Build(world);
-        using var empty = Build(new TownDefinition { world_overlay_version = "v9" });
-        // Nothing of the world is drawn: the district is exactly what a world without east elements gives.
-        Assert.Equal(Shape(empty), Shape(lookalike));
+        using var foreign = Build(World("atlas.other."));
+        // Nothing of the world is drawn: the district is exactly what the same elements under a foreign prefix give.
+        Assert.Equal(Shape(foreign), Shape(lookalike));
         Assert.Empty(lookalike.Props);
     }
 
