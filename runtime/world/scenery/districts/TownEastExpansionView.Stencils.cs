@@ -6,10 +6,10 @@ namespace Tervalo.Runtime.World.Scenery;
 
 public sealed partial class TownEastExpansionView
 {
-    static void DrawPlaneGlyph(GeoBatch batch, Vector3 center, Vector3 uAxis, Vector3 vAxis, Vector3 normal, char ch, float w, float h, float stroke) { }
-    static void DrawRoadWord3D(GeoBatch batch, Vector3 roadCenter, Vector3 right, Vector3 forward3D, float yOff, string word, float charW,
+    internal static void DrawPlaneGlyph(GeoBatch batch, Vector3 center, Vector3 uAxis, Vector3 vAxis, Vector3 normal, char ch, float w, float h, float stroke) { }
+    internal static void DrawRoadWord3D(GeoBatch batch, Vector3 roadCenter, Vector3 right, Vector3 forward3D, float yOff, string word, float charW,
         float charLen, float stroke, float gap) { }
-    static void DrawSpeedCircleStencil3D(GeoBatch whitePaint, GeoBatch redDecal, Vector3 laneCenter, Vector3 right, Vector3 forward3D,
+    internal static void DrawSpeedCircleStencil3D(GeoBatch whitePaint, GeoBatch redDecal, Vector3 laneCenter, Vector3 right, Vector3 forward3D,
         string digits, float radiusX, float radiusZ) { }
-    static void DrawYieldLineAndAdvanceTriangle(GeoBatch whitePaint, Vector3 lineCenter, Vector3 forward3D, float laneWidth, bool withAdvanceTriangle) { }
+    internal static void DrawYieldLineAndAdvanceTriangle(GeoBatch whitePaint, Vector3 lineCenter, Vector3 forward3D, float laneWidth, bool withAdvanceTriangle) { }
 }
