@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
