@@ -72,11 +72,22 @@ public sealed partial class TownEastExpansionView
         if (!(r > IslandMinInnerRadius)) return;
         var c = TownVisualUtility.V(junction.center);
         var y = c.Y;
-        travertine.RaisedRing(c, r - 0.45f, r, y + 0.11f, y - 0.04f, 48);
-        paving.RaisedRing(c, r - 1.65f, r - 0.45f, y + 0.14f, y + 0.02f, 48);
-        travertine.RaisedRing(c, r - 2.05f, r - 1.65f, y + 0.34f, y + 0.08f, 36);
+        IslandRing(travertine, c, r - 0.45f, r, y + 0.11f, y - 0.04f, 48);
+        IslandRing(paving, c, r - 1.65f, r - 0.45f, y + 0.14f, y + 0.02f, 48);
+        IslandRing(travertine, c, r - 2.05f, r - 1.65f, y + 0.34f, y + 0.08f, 36);
         FlatDisc(hillGrass, c, r - 2.02f, y + 0.33f, 36);
         whitePaint.Ring(c, r + 0.12f, r + 0.26f, y + 0.015f, 48);
+    }
+
+    /// <summary>
+    /// A raised ring whose radii stop at the centre: on a small island a negative radius would fold the ring
+    /// through the centre onto the far side. A ring left with no width is not drawn.
+    /// </summary>
+    static void IslandRing(GeoBatch batch, Vector3 c, float innerR, float outerR, float topY, float botY, int segs)
+    {
+        innerR = MathF.Max(0, innerR);
+        outerR = MathF.Max(0, outerR);
+        if (outerR > innerR) batch.RaisedRing(c, innerR, outerR, topY, botY, segs);
     }
 
     /// <summary>A flat disc facing up; a radius that is not positive draws nothing.</summary>
