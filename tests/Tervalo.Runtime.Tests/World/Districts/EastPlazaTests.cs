@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tervalo.Core.World;
+using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Tests.World.Scenery;
 using Tervalo.Runtime.World.Scenery;
 using GeoBatch = Tervalo.Runtime.World.Scenery.TownEastExpansionView.GeoBatch;
 
@@ -159,5 +161,27 @@ public sealed class EastPlazaTests
         Assert.Contains(strips, s => MathF.Abs(s.along - 2.5f) < Eps);
         Assert.Equal(rearClosed, strips.Any(s => MathF.Abs(s.along + 2.5f) < Eps));
         Assert.Equal(2, strips.Count(s => MathF.Abs(MathF.Abs(s.across) - 1.25f) < Eps && MathF.Abs(s.length - 5) < Eps));
+    }
+
+    [Fact]
+    public void Only_east_areas_get_a_slab_and_it_lies_just_under_the_area()
+    {
+        var town = new TownDefinition
+        {
+            drivable_areas =
+            [
+                new TownDrivableArea { id = "atlas.east_exp.piazzale", center = new(600, 1.2f, 100), size = new(20, 0, 12), heading_degrees = 15 },
+                new TownDrivableArea { id = "atlas.daily.piazzale", center = new(600, 0, 40), size = new(20, 0, 12) },
+                new TownDrivableArea { id = "Atlas.east_exp.upper", center = new(600, 0, 60), size = new(20, 0, 12) },
+                new TownDrivableArea { id = null, center = new(600, 0, 80), size = new(20, 0, 12) },
+            ],
+        };
+        using var view = new TownEastExpansionView(town, new SceneNode("bundle"), SceneryWorlds.Asphalt, SceneryWorlds.White, SceneryWorlds.Grass, null,
+            _ => null);
+        var slabs = view.Root.Children.Where(c => c.Name.Contains("piazzale", StringComparison.Ordinal) || c.Name.Contains("upper", StringComparison.Ordinal)).ToList();
+        var slab = Assert.Single(slabs);
+        Assert.Equal("atlas.east_exp.piazzale", slab.Name);
+        Assert.Equal(1.2f - 0.044f, slab.LocalPosition.Y, Eps);
+        Assert.Equal(1.2f - 0.014f, slab.LocalPosition.Y + slab.LocalScale.Y / 2, Eps);
     }
 }
