@@ -179,7 +179,8 @@ public sealed partial class TownDailyDistrictView : TownDistrictModule
         for (var k = 0; k < HillockSpokes; k++)
         {
             int i = 3 * k, n = k == HillockSpokes - 1 ? 0 : 3 * (k + 1);
-            foreach (var x in (ReadOnlySpan<int>)[i, n, n + 1, i, n + 1, i + 1, i + 1, n + 1, n + 2, i + 1, n + 2, i + 2, i + 2, n + 2, apex])
+            // Each face listed so that it looks up and out of the hill: the engine draws front faces only.
+            foreach (var x in (ReadOnlySpan<int>)[i, n + 1, n, i, i + 1, n + 1, i + 1, n + 2, n + 1, i + 1, i + 2, n + 2, i + 2, apex, n + 2])
                 t[j++] = x;
         }
         return (v, t);

@@ -85,6 +85,23 @@ public sealed class DailyDistrictViewTests
         }
     }
 
+    /// <summary>The engine draws front faces only: every face of a hill must look up, or the hill is seen from inside.</summary>
+    [Fact]
+    public void EveryHillockFaceLooksUpAndOut()
+    {
+        foreach (var h in TownDailyDistrictView.Hillocks)
+        {
+            var (v, t) = TownDailyDistrictView.HillockMound(h.Center, h.BaseRadius, h.TopHeight);
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                var n = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                var mid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3 - h.Center;
+                Assert.True(n.Y > 0, $"{h.Name} face {i / 3} looks down");
+                Assert.True(n.X * mid.X + n.Z * mid.Z >= -1e-3f, $"{h.Name} face {i / 3} looks into the hill");
+            }
+        }
+    }
+
     static TownParkingSpace Bay(string kind, float y = 0, string id = "atlas.daily.bay.1") =>
         new() { id = id, kind = kind, center = new(10, y, -320), width = 2.5f, length = 5, heading_degrees = 0 };
 
