@@ -158,7 +158,7 @@ public sealed partial class TownEastExpansionView
     }
 
     /// <summary>Delineator posts on both margins of the nine valley roads, clear of drivable surfaces and the speed cameras.</summary>
-    static void PlaceValleyDelineators(TownDefinition town, TownRoad[] eastRoads, GeoBatch whitePaint, GeoBatch blackBatch, GeoBatch redPropBatch)
+    internal static void PlaceValleyDelineators(TownDefinition town, TownRoad[] eastRoads, GeoBatch whitePaint, GeoBatch blackBatch, GeoBatch redPropBatch)
     {
         foreach (var road in eastRoads)
         {
