@@ -171,6 +171,9 @@ public sealed partial class TownEastExpansionView
             var sw = MathF.Max(0, road.sidewalk_width);
             var offset = road.width / 2 + sw + (sw > 0.1f ? 0.34f : 0.82f);
             if (length - 12 < 12) continue;
+            // Posts keep off every other drivable surface; their own road's margin, 0.82 m out, is where they belong and
+            // would otherwise fall inside that road's 0.95 m clearance on every road without a sidewalk.
+            var surroundings = WithoutRoad(town, road);
             for (var k = 0; ; k++)
             {
                 var d = 12 + spacing * k;
@@ -180,11 +183,25 @@ public sealed partial class TownEastExpansionView
                 foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
                 {
                     var post = sample.Position + sample.Right * (s * offset);
-                    if (TownMath.DrivableWithMargin(town, new TownPoint(post.X, 0, post.Z), 0.95f) || IsNearSpeedCamera(post)) continue;
+                    if (TownMath.DrivableWithMargin(surroundings, new TownPoint(post.X, 0, post.Z), 0.95f) || IsNearSpeedCamera(post)) continue;
                     AddMarginDelineatorPost(whitePaint, blackBatch, redPropBatch, post, sample.Forward, s > 0);
                 }
             }
         }
+    }
+
+    /// <summary>The drivable surfaces of the world less one road (the same instance when the world does not hold it).</summary>
+    static TownDefinition WithoutRoad(TownDefinition town, TownRoad road)
+    {
+        if (town.roads == null || Array.IndexOf(town.roads, road) < 0) return town;
+        return new TownDefinition
+        {
+            roads = town.roads.Where(r => !ReferenceEquals(r, road)).ToArray(),
+            junctions = town.junctions,
+            drivable_areas = town.drivable_areas,
+            parking_spaces = town.parking_spaces,
+            structures = town.structures,
+        };
     }
 
     static bool IsNearSpeedCamera(Vector3 p)

@@ -223,13 +223,18 @@ public sealed class EastFurnitureTests
         Assert.True(want.SequenceEqual(built), $"{name}: expected {string.Join(" ", want)}, built {string.Join(" ", built)}");
     }
 
-    [Fact]
-    public void A_post_on_a_drivable_surface_is_left_out()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(70)]
+    public void A_post_on_another_drivable_surface_is_left_out_but_its_own_road_keeps_it(int farRoads)
     {
-        var road = Road(Valley, 6, 1, 0, (0, 0), (0, 24));
-        var neighbour = Road("atlas.east_exp.other", 6, 0, 0, (8, 0), (8, 24));
-        var posts = Posts(new TownDefinition { roads = [neighbour] }, road);
-        Assert.Equal(-4.34f, Assert.Single(posts).X, Eps);
+        // Without a sidewalk the post stands 0.82 m beyond its own road's edge, inside that road's 0.95 m clearance.
+        var road = Road(Valley, 6, 0, 0, (0, 0), (0, 24));
+        var neighbour = Road("atlas.east_exp.other", 6, 0, 0, (7.5f, 0), (7.5f, 24));
+        // Enough roads to send the drivable test through the spatial index.
+        var far = Enumerable.Range(0, farRoads).Select(i => Road($"far.{i}", 6, 0, 0, (1000 + 20 * i, 0), (1000 + 20 * i, 30)));
+        var posts = Posts(new TownDefinition { roads = [road, neighbour, .. far] }, road);
+        Assert.Equal(-3.82f, Assert.Single(posts).X, Eps);
     }
 
     public static TheoryData<string, Vector3[], float, Vector3, Vector3> SamplerCases => new()
