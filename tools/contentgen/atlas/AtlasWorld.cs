@@ -35,10 +35,12 @@ sealed partial class AtlasWorld
         AddDailyRoads();
         AddMotorwayRoads();
         AddWestRoads();
+        AddEastRoads();
         lanes = b.DeriveLanes();
         RenameOutLanes();
         lanes.AddRange(fixedLanes);
         KeepWestLanesLast();
+        KeepEastLanesLast();
         AddDailyFacilities();
         AddServiceArea();
         AddMotorwayProps();
