@@ -202,7 +202,7 @@ static class AtlasPlaces
         ("west_lake_tunnel", -163.2f, 360.2f, 90f),
         ("west_autoscuola_hq", -566.5f, 238.4f, 90f),
         ("west_slalom_pad", -562.2f, 37.8f, 90f),
-        ("showcase.east_tornanti_galleria", 580f, 147.8f, 90f),
+        ("showcase.east_tornanti_galleria", 596f, 147.8f, 90f),
         ("east_viaduct", 418f, 337.8f, 90f),
         ("east_monte_verde", 548f, 502.8f, 90f),
         ("east_stazione_est", 747.8f, 20f, 180f),

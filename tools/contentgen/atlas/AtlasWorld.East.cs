@@ -23,7 +23,12 @@ sealed partial class AtlasWorld
 
     /// <summary>The hill pass's embankment, rising off the stone bridge's bank and down to the tunnel's south end.</summary>
     static readonly (double X, double Y)[] PassProfile =
-        [(566, 0), (590, 0), (610, 0.6), (630, 1.3), (650, 1.6), (670, 1.6), (690, 1.3), (710, 0.6), (730, 0), (750, 0)];
+        [(582, 0), (590, 0), (610, 0.6), (630, 1.3), (650, 1.6), (670, 1.6), (690, 1.3), (710, 0.6), (730, 0), (734, 0)];
+
+    /// <summary>The two rings: the lane's radius and the outer edge, where the arms end.</summary>
+    const double RingLaneRadius = 12, RingOuterRadius = 16, RingInnerRadius = 8;
+
+    static readonly V2 SanGiorgioCentre = new(566, 150), AlpinaCentre = new(750, 150);
 
     void AddEastRoads()
     {
@@ -42,9 +47,9 @@ sealed partial class AtlasWorld
 
         // The two crossings of the gorge.
         ENode("vp_e", 566, 340, LaneEnd.Centre, 6);
-        ENode("sg_e", 566, 150, LaneEnd.Centre, 6);
+        RingNodes("sg", SanGiorgioCentre);
         ERoad("viadotto_panoramico", EastNode + "vw_m", EastNode + "vp_e", Profiled(340, ViaductProfile));
-        ERoad("ponte_san_giorgio", EastNode + "vw_s", EastNode + "sg_e", SanGiorgioDeck());
+        ERoad("ponte_san_giorgio", EastNode + "vw_s", EastNode + "sg_w", SanGiorgioDeck());
         EBridge("viadotto_panoramico", "viaduct", 431.5, 548.5, 11.1f);
         EBridge("ponte_san_giorgio", "stone_arch", 438, 522, 11.4f);
 
@@ -52,15 +57,17 @@ sealed partial class AtlasWorld
         ENode("mv_w", 540, 505, LaneEnd.Corner);
         ENode("mv_e", 702, 505, LaneEnd.Corner);
         ENode("vo_n", 750, 340, LaneEnd.Centre, 6);
-        ENode("vo_s", 750, 150, LaneEnd.Centre, 6);
+        RingNodes("al", AlpinaCentre);
         ENode("st_end", 750, -40);
-        ERoad("corso_sg_nord_s", EastNode + "sg_e", EastNode + "vp_e", [P(566, 150), P(566, 340)]);
+        ERoad("corso_sg_nord_s", EastNode + "sg_n", EastNode + "vp_e", [P(566, 166), P(566, 340)]);
         ERoad("via_monte_verde_west", EastNode + "vp_e", EastNode + "mv_w", Polyline.Rounded([P(566, 340), P(566, 420), P(540, 460), P(540, 505)], 12));
         ERoad("monte_verde_ridge", EastNode + "mv_w", EastNode + "mv_e", [P(540, 505), P(556, 505), P(686, 505), P(702, 505)], oneWay: false, kind: "tunnel_road");
         ERoad("viale_orientale_n2", EastNode + "mv_e", EastNode + "vo_n", Polyline.Rounded([P(702, 505), P(750, 505), P(750, 340)], 14));
-        ERoad("viale_orientale_tunnel", EastNode + "vo_n", EastNode + "vo_s", [P(750, 340), P(750, 325), P(750, 195), P(750, 150)], kind: "tunnel_road");
-        ERoad("passo_delle_colline", EastNode + "sg_e", EastNode + "vo_s", Profiled(150, PassProfile));
-        ERoad("viale_orientale_stazione", EastNode + "vo_s", EastNode + "st_end", [P(750, 150), P(750, -40)]);
+        ERoad("viale_orientale_tunnel", EastNode + "vo_n", EastNode + "al_n", [P(750, 340), P(750, 325), P(750, 195), P(750, 166)], kind: "tunnel_road");
+        ERoad("passo_delle_colline", EastNode + "sg_e", EastNode + "al_w", Profiled(150, PassProfile));
+        ERoad("viale_orientale_stazione", EastNode + "al_s", EastNode + "st_end", [P(750, 134), P(750, -40)]);
+        Ring("san_giorgio", "sg", SanGiorgioCentre);
+        Ring("alpina", "al", AlpinaCentre);
         ETunnel("monte_verde", "monte_verde_ridge", 16, 146, 40f, 16f);
         ETunnel("orientale", "viale_orientale_tunnel", 15, 145, 40f, 16f);
 
@@ -73,9 +80,11 @@ sealed partial class AtlasWorld
         EJunction("viadotto_west", b[EastNode + "vw_m"], 7f, "valley_west_n", "valley_west_m", "viadotto_panoramico");
         EJunction("san_giorgio_west", b[EastNode + "vw_s"], 7f, "tie_south", "valley_west_m", "valley_west_s", "ponte_san_giorgio");
         EJunction("viadotto_east", b[EastNode + "vp_e"], 7f, "viadotto_panoramico", "corso_sg_nord_s", "via_monte_verde_west");
-        EJunction("san_giorgio_east", b[EastNode + "sg_e"], 7f, "ponte_san_giorgio", "corso_sg_nord_s", "passo_delle_colline");
+        b.Junction(East + "roundabout.san_giorgio", "school", "roundabout", SanGiorgioCentre, (float)RingOuterRadius, (float)RingInnerRadius,
+            [.. new[] { "ponte_san_giorgio", "corso_sg_nord_s", "passo_delle_colline" }.Select(r => East + r)]);
         EJunction("orientale_north", b[EastNode + "vo_n"], 7f, "viale_orientale_n2", "viale_orientale_tunnel");
-        EJunction("orientale_south", b[EastNode + "vo_s"], 7f, "viale_orientale_tunnel", "passo_delle_colline", "viale_orientale_stazione");
+        b.Junction(East + "roundabout.alpina", "school", "roundabout", AlpinaCentre, (float)RingOuterRadius, (float)RingInnerRadius,
+            [.. new[] { "viale_orientale_tunnel", "passo_delle_colline", "viale_orientale_stazione" }.Select(r => East + r)]);
     }
 
     /// <summary>An east-west road along <paramref name="z"/> through the given (x, height) stations.</summary>
@@ -104,8 +113,35 @@ sealed partial class AtlasWorld
         for (double x = 496; x < 522; x += 3)
             points.Add(P(x, 150, Math.Round(Deck(x), 3)));
         points.Add(P(522, 150));
-        points.Add(P(566, 150));
+        points.Add(P(SanGiorgioCentre.X - RingOuterRadius, 150));
         return points;
+    }
+
+    /// <summary>A ring's four arm nodes on its outer edge, west, south, east and north of its centre.</summary>
+    void RingNodes(string prefix, V2 centre)
+    {
+        ENode(prefix + "_w", centre.X - RingOuterRadius, centre.Z, LaneEnd.Ring, 0);
+        ENode(prefix + "_s", centre.X, centre.Z - RingOuterRadius, LaneEnd.Ring, 0);
+        ENode(prefix + "_e", centre.X + RingOuterRadius, centre.Z, LaneEnd.Ring, 0);
+        ENode(prefix + "_n", centre.X, centre.Z + RingOuterRadius, LaneEnd.Ring, 0);
+    }
+
+    /// <summary>The ring's quarter arcs between its arms, driven anticlockwise seen from above.</summary>
+    void Ring(string name, string prefix, V2 centre)
+    {
+        foreach ((string arc, string from, string to, double fromDeg, double toDeg) in new[]
+        {
+            ("ne", "_e", "_n", 0.0, 90.0), ("nw", "_n", "_w", 90.0, 180.0), ("sw", "_w", "_s", 180.0, 270.0), ("se", "_s", "_e", 270.0, 360.0),
+        })
+        {
+            string id = East + "roundabout." + name + "." + arc;
+            b.Road(new RoadDraft
+            {
+                Id = id, Zone = "north", Kind = "roundabout_arc", Name = TownRoadNames.Roads[id].it,
+                From = EastNode + prefix + from, To = EastNode + prefix + to, Width = (float)(RingOuterRadius - RingInnerRadius),
+                OneWay = true, HasLanes = false, Points = Polyline.Arc(centre, RingLaneRadius, fromDeg, toDeg, 6),
+            });
+        }
     }
 
     void ERoad(string id, string from, string to, List<V2> points, bool oneWay = false, string kind = "street") =>
@@ -146,6 +182,46 @@ sealed partial class AtlasWorld
             hill_radius = hillRadius,
             hill_height = hillHeight,
         });
+    }
+
+    /// <summary>
+    /// Each ring's lanes: a quarter arc per ring road, the arms' entry lanes running on to the ring's lane at
+    /// their arm and the exit lanes starting from it, so a car goes round and leaves at any arm that has a road.
+    /// </summary>
+    void AddEastRingLanes()
+    {
+        foreach ((string name, string prefix, V2 centre) in new[] { ("san_giorgio", "sg", SanGiorgioCentre), ("alpina", "al", AlpinaCentre) })
+        {
+            (string Arc, string From, string To, double FromDeg)[] quarters =
+                [("ne", "_e", "_n", 0), ("nw", "_n", "_w", 90), ("sw", "_w", "_s", 180), ("se", "_s", "_e", 270)];
+            var ring = new List<LaneDraft>();
+            foreach ((string arc, string from, string to, double fromDeg) in quarters)
+            {
+                string road = East + "roundabout." + name + "." + arc;
+                ring.Add(new LaneDraft
+                {
+                    Id = road + ".f", Road = b.Roads.First(r => r.Id == road), Forward = true,
+                    From = EastNode + prefix + from, To = EastNode + prefix + to,
+                    Points = Polyline.Arc(centre, RingLaneRadius, fromDeg, fromDeg + 90, 6), Width = 4.5f,
+                });
+            }
+            for (int i = 0; i < ring.Count; i++)
+            {
+                LaneDraft quarter = ring[i], next = ring[(i + 1) % ring.Count];
+                double armDeg = quarters[i].FromDeg;
+                V2 onRing = Polyline.OnCircle(centre, RingLaneRadius, armDeg);
+                foreach (LaneDraft entry in lanes.Where(l => l.To == quarter.From))
+                {
+                    entry.Points.Add(onRing);
+                    entry.Successors = [quarter.Id];
+                }
+                LaneDraft? exit = lanes.FirstOrDefault(l => l.From == next.From);
+                if (exit is not null)
+                    exit.Points.Insert(0, Polyline.OnCircle(centre, RingLaneRadius, armDeg + 90));
+                quarter.Successors = exit is null ? [next.Id] : [exit.Id, next.Id];
+            }
+            lanes.AddRange(ring);
+        }
     }
 
     /// <summary>The district's lanes follow every lane the atlas had before it, so those keep their places.</summary>

@@ -41,6 +41,7 @@ sealed partial class AtlasWorld
         lanes.AddRange(fixedLanes);
         KeepWestLanesLast();
         KeepEastLanesLast();
+        AddEastRingLanes();
         AddDailyFacilities();
         AddServiceArea();
         AddMotorwayProps();
