@@ -224,6 +224,62 @@ sealed partial class AtlasWorld
         }
     }
 
+    /// <summary>
+    /// What the district puts on its roads once the lanes exist: the give-way lines at the rings' entries, the
+    /// station's car park with its bays, and trees, lamps and signs beside the roads.
+    /// </summary>
+    void AddEastFacilities()
+    {
+        EYield("san_giorgio.yield.w", "ponte_san_giorgio.f", P(550, 147.8));
+        EYield("san_giorgio.yield.n", "corso_sg_nord_s.r", P(563.8, 166));
+        EYield("san_giorgio.yield.e", "passo_delle_colline.r", P(582, 152.2));
+        EYield("alpina.yield.w", "passo_delle_colline.f", P(734, 147.8));
+        EYield("alpina.yield.n", "viale_orientale_tunnel.f", P(747.8, 166));
+        EYield("alpina.yield.s", "viale_orientale_stazione.r", P(752.2, 134));
+
+        // The station's car park west of the Viale Orientale, its bays entered from the southbound lane.
+        areas.Add(new TownDrivableArea
+        {
+            id = East + "area.stazione_parking", kind = "parking_surface", center = P(732, 20).ToPoint(),
+            size = new TownPoint(20f, 0.2f, 32f), heading_degrees = 0f,
+        });
+        string[] kinds = ["perpendicular", "perpendicular", "perpendicular_disabled", "perpendicular_charging"];
+        for (int i = 0; i < kinds.Length; i++)
+            parking.Add(new TownParkingSpace
+            {
+                id = East + "parking.stazione." + kinds[i] + "." + (i + 1), zone_id = "school", kind = kinds[i],
+                approach_lane_id = East + "viale_orientale_stazione.f", center = P(728.6, 9 + 6 * i).ToPoint(),
+                width = kinds[i] == "perpendicular_disabled" ? 2.85f : 2.75f, length = 5.2f, heading_degrees = 90f,
+            });
+
+        int n = 0;
+        foreach (double z in new[] { 200.0, 260.0, 400.0, 460.0 })
+            EastProp($"tree.valle_ovest.{++n}", "Daily_Cypress", 396, z);
+        EastProp("lamp.stazione.1", "Daily_Lamp", 743, 8);
+        EastProp("lamp.stazione.2", "Daily_Lamp", 743, 32);
+        EastProp("sign.parking.stazione", "Daily_Sign_Parking", 743.5, 40);
+    }
+
+    void EYield(string id, string lane, V2 near)
+    {
+        TownControl c = Control(East + id, "yield_line", East + lane, near, EastStreet / 2, "Sign_IT_Yield");
+        c.entry_offset = 2.5f;
+    }
+
+    void EastProp(string id, string asset, double x, double z)
+    {
+        var at = P(x, z);
+        // A prop on a road would stand in the car's way, and a tree on one would be left out of the world.
+        foreach (RoadDraft r in b.Roads)
+            if (DistanceTo(r.Points, at) < r.Width / 2 + 1.5)
+                throw new InvalidOperationException($"East prop {id} stands on {r.Id}");
+        placements.Add(new TownPlacement
+        {
+            id = East + "prop." + id, zone_id = "school", asset_id = asset, position = at.ToPoint(),
+            scale = new TownPoint(1f, 1f, 1f), heading_degrees = 0f,
+        });
+    }
+
     /// <summary>The district's lanes follow every lane the atlas had before it, so those keep their places.</summary>
     void KeepEastLanesLast() => lanes = [.. lanes.Where(l => !l.Id.StartsWith(East, StringComparison.Ordinal)),
         .. lanes.Where(l => l.Id.StartsWith(East, StringComparison.Ordinal))];

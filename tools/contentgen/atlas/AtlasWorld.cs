@@ -46,6 +46,7 @@ sealed partial class AtlasWorld
         AddServiceArea();
         AddMotorwayProps();
         AddWestFacilities();
+        AddEastFacilities();
         AddSections();
         return new AtlasDistrict
         {
