@@ -78,4 +78,51 @@ public sealed class EastAtlasContentTests
         TownTunnelDefinition tunnel = World.tunnels.Single(t => t.id == Prefix + "tunnel.orientale");
         Assert.Equal(130f, tunnel.end_m - tunnel.start_m, 0.01f);
     }
+    /// <summary>The river's course through the valley, north to south, near enough its spline for a 20 m clearance.</summary>
+    static readonly (float X, float Z)[] RiverCourse =
+    [
+        (475, 548), (477.5f, 495), (486, 425), (490, 360), (490, 340), (487, 265), (480, 175), (480, 150), (481.5f, 85), (484, 20),
+        (485, -35), (485, -80),
+    ];
+
+    static float DistanceToRiver(float x, float z)
+    {
+        float best = float.MaxValue;
+        for (int i = 1; i < RiverCourse.Length; i++)
+        {
+            (float ax, float az) = RiverCourse[i - 1];
+            (float bx, float bz) = RiverCourse[i];
+            float dx = bx - ax, dz = bz - az;
+            float t = Math.Clamp(((x - ax) * dx + (z - az) * dz) / (dx * dx + dz * dz), 0f, 1f);
+            best = MathF.Min(best, MathF.Sqrt(MathF.Pow(x - ax - t * dx, 2) + MathF.Pow(z - az - t * dz, 2)));
+        }
+        return best;
+    }
+
+    [Fact]
+    public void TheDistrictsRoadsMeetTheGorgeOnlyWithinTheirBridges()
+    {
+        var wet = new List<string>();
+        foreach (TownRoad road in World.roads.Where(r => r.id!.StartsWith(Prefix, StringComparison.Ordinal)))
+        {
+            TownBridgeDefinition[] spans = [.. World.bridges.Where(b => b.road_id == road.id)];
+            float walked = 0f;
+            for (int i = 1; i < road.points.Length; i++)
+            {
+                TownPoint a = road.points[i - 1], b = road.points[i];
+                float length = TownMath.Distance(a, b);
+                for (float d = 0f; d < length; d += 1f)
+                {
+                    TownPoint p = a + (b - a) * (d / length);
+                    float along = walked + d;
+                    if (DistanceToRiver(p.x, p.z) < 20f + road.width / 2 && !spans.Any(s => along >= s.start_m && along <= s.end_m))
+                        wet.Add($"{road.id} at {along:0} m ({p.x:0.#}, {p.z:0.#})");
+                }
+                walked += length;
+            }
+        }
+        Assert.Empty(wet);
+        // Both crossings are bridges of their own roads, so the far bank is reached at all.
+        Assert.Equal(2, World.bridges.Count(b => b.id!.StartsWith(Prefix + "bridge.", StringComparison.Ordinal)));
+    }
 }
