@@ -159,6 +159,28 @@ static class AtlasPlaces
             new("沿西丘路东行，左转进入单向绕桩训练道，低速绕过锥桶，在停车框内停稳。",
                 "Percorra verso est Via dei Colli Ovest, svolti a sinistra nella pista a senso unico dello slalom, giri piano intorno ai coni e si fermi nel riquadro di arresto.",
                 "Drive east along Via dei Colli Ovest, turn left onto the one-way slalom track, weave slowly round the cones and stop inside the stop box.")),
+        // Art. 141: adapt the speed to the road's layout, its slopes and its bends.
+        new("showcase.east_tornanti_galleria", "showcase", "daily.05", ["it.b.start.straight_and_bends", "it.b.rural.tunnel"],
+            new("丘陵山口与隧道", "Il passo e la galleria", "The Hill Pass and the Tunnel"),
+            new("从圣乔治石拱桥东行上丘陵山口路，沿路堤减速过坡，再驶入北南走向的东岭隧道：进隧道前打开近光灯。",
+                "Dal Ponte San Giorgio salga verso est sul Passo delle Colline, moderi la velocità lungo il rilevato e poi entri nella Galleria Orientale: accenda gli anabbaglianti prima dell'imbocco.",
+                "From the Ponte San Giorgio climb east onto the Passo delle Colline, ease off along the embankment and then enter the Galleria Orientale: switch on dipped headlights before the entrance.")),
+        new("east_viaduct", "rural", "daily.05", ["it.b.start.straight_and_bends"],
+            new("全景高架桥", "Il Viadotto Panoramico", "The Panoramic Viaduct"),
+            new("从西谷公路东行驶上全景高架桥，跨过东河峡谷，匀速行驶，到对岸再减速。",
+                "Dalla Strada della Valle Ovest salga verso est sul Viadotto Panoramico, attraversi la gola del fiume a velocità costante e rallenti sull'altra riva.",
+                "From the Strada della Valle Ovest drive east up onto the Panoramic Viaduct, cross the river gorge at a steady speed and slow down on the far bank.")),
+        // Art. 152: dipped headlights in tunnels.
+        new("east_monte_verde", "rural", "daily.05", ["it.b.rural.tunnel"],
+            new("翠峰隧道", "La Galleria Monte Verde", "The Monte Verde Tunnel"),
+            new("沿翠峰西路东行驶入翠峰隧道：进隧道前打开近光灯，隧道内保持车距，不得掉头。",
+                "Percorra verso est Via Monte Verde Ovest ed entri nella Galleria Monte Verde: accenda gli anabbaglianti prima dell'imbocco, mantenga la distanza e non faccia inversione.",
+                "Drive east along Via Monte Verde Ovest into the Monte Verde Tunnel: switch on dipped headlights before the entrance, keep your distance and do not turn round.")),
+        new("east_stazione_est", "city", "town.04", ["it.b.urban.speed_and_turns"],
+            new("东站", "La Stazione Est", "The East Station"),
+            new("沿东岭大道南行驶向车站，降低车速，留意路边的行人和停靠的车辆。",
+                "Percorra verso sud il Viale Orientale verso la stazione, rallenti e faccia attenzione ai pedoni e ai veicoli in sosta a bordo strada.",
+                "Drive south along the Viale Orientale towards the station, slow down and watch for pedestrians and parked vehicles by the road.")),
         // Art. 176: no reversing or U-turns on motorway carriageways.
         new("motorway_entry", "rural", "motorway.01", ["it.b.motorway.entry"],
             new("高速公路西段", "L'autostrada, tratto ovest", "The Motorway, Western Stretch"),
@@ -180,6 +202,10 @@ static class AtlasPlaces
         ("west_lake_tunnel", -163.2f, 360.2f, 90f),
         ("west_autoscuola_hq", -566.5f, 238.4f, 90f),
         ("west_slalom_pad", -562.2f, 37.8f, 90f),
+        ("showcase.east_tornanti_galleria", 596f, 147.8f, 90f),
+        ("east_viaduct", 418f, 337.8f, 90f),
+        ("east_monte_verde", 548f, 502.8f, 90f),
+        ("east_stazione_est", 747.8f, 20f, 180f),
     ];
 
     public static (float X, float Z, float Heading) PoseOf(string id)

@@ -35,14 +35,18 @@ sealed partial class AtlasWorld
         AddDailyRoads();
         AddMotorwayRoads();
         AddWestRoads();
+        AddEastRoads();
         lanes = b.DeriveLanes();
         RenameOutLanes();
         lanes.AddRange(fixedLanes);
         KeepWestLanesLast();
+        KeepEastLanesLast();
+        AddEastRingLanes();
         AddDailyFacilities();
         AddServiceArea();
         AddMotorwayProps();
         AddWestFacilities();
+        AddEastFacilities();
         AddSections();
         return new AtlasDistrict
         {

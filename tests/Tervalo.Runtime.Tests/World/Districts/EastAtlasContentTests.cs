@@ -1,0 +1,128 @@
+using Tervalo.Core.Milano;
+using Tervalo.Core.Navigation;
+using Tervalo.Core.World;
+
+namespace Tervalo.Runtime.Tests.World.Districts;
+
+/// <summary>
+/// The shipped atlas's east district: its places stand on its roads, a car gets there from the town, the
+/// viaduct's road climbs to its deck and back down before the west abutment, and the Galleria Orientale's floor
+/// stays flat, on the points the simulation drives (roads and lanes alike).
+/// </summary>
+public sealed class EastAtlasContentTests
+{
+    const string Prefix = "atlas.east_exp.";
+
+    static readonly TownAtlasDefinition Atlas =
+        TownJson.ReadFile<TownAtlasDefinition>(Path.Combine(RepoFiles.Content, "DriveAtlas.json"));
+
+    static TownDefinition World => Atlas.world!;
+
+    public static TheoryData<string> EastPlaces() =>
+        ["east_viaduct", "east_monte_verde", "east_stazione_est", "showcase.east_tornanti_galleria"];
+
+    static TownPoint AnchorOf(string id) => Atlas.places.Single(p => p.id == id).anchor!.position;
+
+    [Theory]
+    [MemberData(nameof(EastPlaces))]
+    public void EachEastPlaceSnapsToADistrictRoadAndIsReachedFromTheTown(string id)
+    {
+        TownPoint at = AnchorOf(id);
+        Assert.True(MilanoRoadSnapper.SnapToNearestRoad(World, at.x, at.z, out MilanoRoadSnapResult snap));
+        Assert.True(snap.Valid);
+        Assert.StartsWith(Prefix, snap.RoadId, StringComparison.Ordinal);
+        Assert.InRange(snap.SnapDistanceMeters, 0f, 18f);
+
+        var graph = new TownNavigationGraph(World);
+        TownAnchor from = Atlas.places.Single(p => p.id == "showcase.vigile_piazza").anchor!;
+        Assert.True(graph.SnapDestination(at, out TownPoint destination, 18f));
+        TownNavigationRoute route = graph.Find(from.position, from.heading_degrees, destination, 24f);
+        Assert.True(route.Found, id);
+        Assert.Equal(destination.x, route.points[^1].x, 1f);
+        Assert.Equal(destination.z, route.points[^1].z, 1f);
+    }
+
+    /// <summary>Every east road and lane point, densified to 1 m so a height between two stations is seen too.</summary>
+    static IEnumerable<TownPoint> DrivenPoints()
+    {
+        IEnumerable<TownPoint[]> lines = World.roads.Where(r => r.id!.StartsWith(Prefix, StringComparison.Ordinal)).Select(r => r.points)
+            .Concat(World.lanes.Where(l => l.id!.StartsWith(Prefix, StringComparison.Ordinal)).Select(l => l.points));
+        foreach (TownPoint[] line in lines)
+        {
+            for (int i = 1; i < line.Length; i++)
+            {
+                TownPoint a = line[i - 1], b = line[i];
+                float length = TownMath.Distance(a, b);
+                for (float d = 0f; d < length; d += 1f)
+                    yield return a + (b - a) * (d / length);
+                yield return b;
+            }
+        }
+    }
+
+    [Fact]
+    public void TheViaductClimbsToItsDeckAndIsDownBeforeTheWestAbutment()
+    {
+        TownPoint[] viaduct = [.. DrivenPoints().Where(p => p.x >= 418f && p.x <= 560f && MathF.Abs(p.z - 340f) < 10f)];
+        Assert.NotEmpty(viaduct);
+        Assert.True(viaduct.Max(p => p.y) >= 3.2f);
+        Assert.All(viaduct.Where(p => p.x <= 426f), p => Assert.InRange(p.y, -0.16f, 0.16f));
+    }
+
+    [Fact]
+    public void TheNorthSouthBoreIsFlat()
+    {
+        TownPoint[] bore = [.. DrivenPoints().Where(p => MathF.Abs(p.x - 750f) < 6f && p.z >= 198f && p.z <= 322f)];
+        Assert.True(bore.Length > 100);
+        Assert.All(bore, p => Assert.InRange(p.y, -0.16f, 0.16f));
+        TownTunnelDefinition tunnel = World.tunnels.Single(t => t.id == Prefix + "tunnel.orientale");
+        Assert.Equal(130f, tunnel.end_m - tunnel.start_m, 0.01f);
+    }
+    /// <summary>The river's course through the valley, north to south, near enough its spline for a 20 m clearance.</summary>
+    static readonly (float X, float Z)[] RiverCourse =
+    [
+        (475, 548), (477.5f, 495), (486, 425), (490, 360), (490, 340), (487, 265), (480, 175), (480, 150), (481.5f, 85), (484, 20),
+        (485, -35), (485, -80),
+    ];
+
+    static float DistanceToRiver(float x, float z)
+    {
+        float best = float.MaxValue;
+        for (int i = 1; i < RiverCourse.Length; i++)
+        {
+            (float ax, float az) = RiverCourse[i - 1];
+            (float bx, float bz) = RiverCourse[i];
+            float dx = bx - ax, dz = bz - az;
+            float t = Math.Clamp(((x - ax) * dx + (z - az) * dz) / (dx * dx + dz * dz), 0f, 1f);
+            best = MathF.Min(best, MathF.Sqrt(MathF.Pow(x - ax - t * dx, 2) + MathF.Pow(z - az - t * dz, 2)));
+        }
+        return best;
+    }
+
+    [Fact]
+    public void TheDistrictsRoadsMeetTheGorgeOnlyWithinTheirBridges()
+    {
+        var wet = new List<string>();
+        foreach (TownRoad road in World.roads.Where(r => r.id!.StartsWith(Prefix, StringComparison.Ordinal)))
+        {
+            TownBridgeDefinition[] spans = [.. World.bridges.Where(b => b.road_id == road.id)];
+            float walked = 0f;
+            for (int i = 1; i < road.points.Length; i++)
+            {
+                TownPoint a = road.points[i - 1], b = road.points[i];
+                float length = TownMath.Distance(a, b);
+                for (float d = 0f; d < length; d += 1f)
+                {
+                    TownPoint p = a + (b - a) * (d / length);
+                    float along = walked + d;
+                    if (DistanceToRiver(p.x, p.z) < 20f + road.width / 2 && !spans.Any(s => along >= s.start_m && along <= s.end_m))
+                        wet.Add($"{road.id} at {along:0} m ({p.x:0.#}, {p.z:0.#})");
+                }
+                walked += length;
+            }
+        }
+        Assert.Empty(wet);
+        // Both crossings are bridges of their own roads, so the far bank is reached at all.
+        Assert.Equal(2, World.bridges.Count(b => b.id!.StartsWith(Prefix + "bridge.", StringComparison.Ordinal)));
+    }
+}
