@@ -78,7 +78,8 @@ public sealed partial class TownGame : IStateDumpSource
         ["drive_state"] = lesson?.State,
         ["drive_time"] = shown?.time,
         ["drive_speed"] = shown?.speed,
-        ["drive_position"] = shown == null ? null : new[] { shown.position.x, shown.position.z },
+        // x and z first, as readers index them; the height last, so a script can follow the car up a ramp.
+        ["drive_position"] = shown == null ? null : new[] { shown.position.x, shown.position.z, shown.position.y },
         ["evaluation"] = lesson == null ? null : lesson.Evaluator.Result.failed ? "failed" : lesson.Evaluator.Result.completed ? "completed" : "in_progress",
         ["reason"] = lesson?.Evaluator.Result.reason_code,
         ["practice_score"] = lesson?.Scoring?.State.score,

@@ -91,6 +91,7 @@ internal static partial class DistrictProps
         yield return ("DriveDistricts/Daily_Pump", Pump());
         yield return ("DriveDistricts/Daily_HillBorgo", HillBorgo());
         yield return ("DriveDistricts/Daily_BellTower", BellTower());
+        yield return ("DriveDistricts/East_CampanileShaft", CampanileShaft());
         yield return ("DriveDistricts/Daily_Church", Church());
         yield return ("DriveDistricts/Daily_TunnelHill", TunnelHill());
         yield return ("DriveDistricts/Daily_TunnelPortal", TunnelPortal());
@@ -482,6 +483,25 @@ internal static partial class DistrictProps
     }
 
     /// <summary>A brick campanile 4.4 m square and 27 m tall: clocks, an open belfry with its bell, a tiled spire.</summary>
+    /// <summary>The east borgo's bell tower up to its crown, which the district draws from 15.67 m up.</summary>
+    static ModelNode CampanileShaft()
+    {
+        var root = Root("East_CampanileShaft");
+        root.Child("East_CampanileShaft.shaft").Part(Brick).Box(V(0, 7.835f, 0), V(4.4f, 15.67f, 4.4f));
+        var stone = root.Child("East_CampanileShaft.stone").Part(Travertine);
+        stone.Box(V(0, 0.6f, 0), V(5.0f, 1.2f, 5.0f));
+        foreach (var y in (ReadOnlySpan<float>)[5.4f, 10.8f]) stone.Box(V(0, y, 0), V(4.6f, 0.3f, 4.6f));
+        // A door and two slit windows on each face the piazza sees.
+        var dark = root.Child("East_CampanileShaft.openings").Part(Trim);
+        dark.Box(V(0, 1.9f, 2.22f), V(1.3f, 2.6f, 0.08f));
+        foreach (var y in (ReadOnlySpan<float>)[8.1f, 13.2f])
+        {
+            dark.Box(V(0, y, 2.22f), V(0.5f, 1.6f, 0.08f));
+            dark.Box(V(-2.22f, y, 0), V(0.08f, 1.6f, 0.5f));
+        }
+        return root;
+    }
+
     static ModelNode BellTower()
     {
         var root = Root("Daily_BellTower");

@@ -162,9 +162,9 @@ static class AtlasPlaces
         // Art. 141: adapt the speed to the road's layout, its slopes and its bends.
         new("showcase.east_tornanti_galleria", "showcase", "daily.05", ["it.b.start.straight_and_bends", "it.b.rural.tunnel"],
             new("丘陵山口与隧道", "Il passo e la galleria", "The Hill Pass and the Tunnel"),
-            new("从圣乔治石拱桥东行上丘陵山口路，沿路堤减速过坡，再驶入北南走向的东岭隧道：进隧道前打开近光灯。",
-                "Dal Ponte San Giorgio salga verso est sul Passo delle Colline, moderi la velocità lungo il rilevato e poi entri nella Galleria Orientale: accenda gli anabbaglianti prima dell'imbocco.",
-                "From the Ponte San Giorgio climb east onto the Passo delle Colline, ease off along the embankment and then enter the Galleria Orientale: switch on dipped headlights before the entrance.")),
+            new("从阿尔卑斯环岛东行上丘陵山口路，过两处回头弯前减速，下坡到东岭大道后南行驶入东岭隧道：进隧道前打开近光灯。",
+                "Dalla Rotatoria Alpina salga verso est sul Passo delle Colline, rallenti prima dei due tornanti, scenda sul Viale Orientale ed entri verso sud nella Galleria Orientale: accenda gli anabbaglianti prima dell'imbocco.",
+                "From the Rotatoria Alpina climb east onto the Passo delle Colline, slow down before its two hairpins, come down to the Viale Orientale and enter the Galleria Orientale southbound: switch on dipped headlights before the entrance.")),
         new("east_viaduct", "rural", "daily.05", ["it.b.start.straight_and_bends"],
             new("全景高架桥", "Il Viadotto Panoramico", "The Panoramic Viaduct"),
             new("从西谷公路东行驶上全景高架桥，跨过东河峡谷，匀速行驶，到对岸再减速。",
@@ -202,9 +202,9 @@ static class AtlasPlaces
         ("west_lake_tunnel", -163.2f, 360.2f, 90f),
         ("west_autoscuola_hq", -566.5f, 238.4f, 90f),
         ("west_slalom_pad", -562.2f, 37.8f, 90f),
-        ("showcase.east_tornanti_galleria", 596f, 147.8f, 90f),
-        ("east_viaduct", 418f, 337.8f, 90f),
-        ("east_monte_verde", 548f, 502.8f, 90f),
+        ("showcase.east_tornanti_galleria", 596f, 337.8f, 90f),
+        ("east_viaduct", 428f, 337.8f, 90f),
+        ("east_monte_verde", 552f, 502.8f, 90f),
         ("east_stazione_est", 747.8f, 20f, 180f),
     ];
 
@@ -252,7 +252,8 @@ static class AtlasPlaces
     {
         var near = new V2(pose.X, pose.Z);
         TownAnchor? best = null;
-        double bestGap = 0.5;
+        double bestGap = 0.5, nearestGap = double.MaxValue;
+        string? nearest = null;
         foreach (TownLane lane in world.lanes)
         {
             List<V2> points = [.. lane.points.Select(CourseKit.At)];
@@ -260,6 +261,8 @@ static class AtlasPlaces
             V2 at = Polyline.At(points, s);
             double heading = CourseKit.HeadingAt(points, s);
             double gap = V2.Distance(at, near);
+            if (gap < nearestGap)
+                (nearestGap, nearest) = (gap, $"{lane.id} at {gap:0.00} m heading {heading:0}");
             if (gap > bestGap || Math.Abs(Angle(heading, pose.Heading)) > 30)
                 continue;
             bestGap = gap;
@@ -272,7 +275,7 @@ static class AtlasPlaces
                 heading_degrees = V2.Round(heading),
             };
         }
-        return best ?? throw new ArgumentException($"Atlas pose {id} lies on no lane");
+        return best ?? throw new ArgumentException($"Atlas pose {id} lies on no lane (nearest: {nearest})");
     }
 
     static double Angle(double a, double b) => ((a - b) % 360 + 540) % 360 - 180;

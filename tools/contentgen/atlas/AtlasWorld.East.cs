@@ -5,10 +5,13 @@ namespace Tervalo.ContentGen.Atlas;
 
 // The east valley on its meadow (x 382…814, z −83…551), reached from the hill road along x 310. The Fiume
 // Orientale runs north to south near x 480 in its gorge and is crossed only on the panoramic viaduct along z 340
-// and the Ponte San Giorgio along z 150; the west bank's valley road links the two crossings and the town. On the
-// far bank the Galleria Monte Verde runs east-west through its massif about (621, 505) and the Galleria Orientale
-// north-south about (750, 260), both 130 m long on flat floors, and the hill pass climbs on its embankment from
-// the stone bridge to the Galleria Orientale's south end. The raised roads carry their heights in their points.
+// and the Ponte San Giorgio along z 150; the west bank's valley road along x 420 links the two crossings and the
+// town. Each crossing ends at a ring on the far bank, the Rotatoria Alpina (572, 340) and the Rotatoria San Giorgio
+// (572, 150). From the Alpina the hill pass climbs east on its embankment round two hairpins to the Viale Orientale
+// (x 750), and a road bends north to the Galleria Monte Verde, east-west through its massif about (621, 505); the
+// Galleria Orientale runs north-south about (750, 260), both 130 m long on flat floors. The borgo lies east of the
+// San Giorgio, the station quarter south of it. The roads run where the valley's fixed furniture, paint and
+// structures stand, and the raised roads carry their heights in their points.
 sealed partial class AtlasWorld
 {
     const string East = "atlas.east_exp.";
@@ -19,57 +22,114 @@ sealed partial class AtlasWorld
 
     /// <summary>The viaduct deck's height at its piers, the ends resting on the abutments at x 440 and 540.</summary>
     static readonly (double X, double Y)[] ViaductProfile =
-        [(410, 0), (426, 0), (431.5, 0.1), (442, 0.9), (458, 2.7), (474, 3.6), (490, 3.8), (506, 3.6), (522, 2.7), (538, 0.9), (548.5, 0.1), (554, 0), (566, 0)];
+        [(420, 0), (426, 0), (431.5, 0.1), (442, 0.9), (458, 2.7), (474, 3.6), (490, 3.8), (506, 3.6), (522, 2.7), (538, 0.9), (548.5, 0.1), (554, 0), (556, 0)];
 
-    /// <summary>The hill pass's embankment, rising off the stone bridge's bank and down to the tunnel's south end.</summary>
-    static readonly (double X, double Y)[] PassProfile =
-        [(582, 0), (590, 0), (610, 0.6), (630, 1.3), (650, 1.6), (670, 1.6), (690, 1.3), (710, 0.6), (730, 0), (734, 0)];
+    /// <summary>
+    /// The hill pass's height by distance along it: off the ring, up to the first hairpin, round it, on up to the
+    /// crest on the second, then down along z 440 to the Viale Orientale.
+    /// </summary>
+    static readonly (double S, double Y)[] PassProfile =
+        [(0, 0), (10, 0), (88, 2.2), (157.1, 3.0), (221.1, 3.9), (265.1, 4.1), (309.1, 3.3), (433.1, 0), (450, 0)];
 
     /// <summary>The two rings: the lane's radius and the outer edge, where the arms end.</summary>
     const double RingLaneRadius = 12, RingOuterRadius = 16, RingInnerRadius = 8;
 
-    static readonly V2 SanGiorgioCentre = new(566, 150), AlpinaCentre = new(750, 150);
+    static readonly V2 SanGiorgioCentre = new(572, 150), AlpinaCentre = new(572, 340);
 
     void AddEastRoads()
     {
-        // The west bank: two ties off the hill road and the valley road between them and south of them.
-        ENode("vw_n", 410, 510, LaneEnd.Centre, 6);
-        ENode("vw_m", 410, 340, LaneEnd.Centre, 6);
-        ENode("vw_s", 410, 150, LaneEnd.Centre, 6);
-        ENode("vw_end", 410, -40);
+        // The west bank: two ties off the hill road and the valley road along x 420 between and south of them.
         ENode("tie_n", 310, 510, LaneEnd.Centre, 6);
         ENode("tie_s", 310, 160, LaneEnd.Centre, 6);
-        ERoad("tie_north", EastNode + "tie_n", EastNode + "vw_n", [P(310, 510), P(410, 510)]);
-        ERoad("tie_south", EastNode + "tie_s", EastNode + "vw_s", Polyline.Rounded([P(310, 160), P(330, 150), P(410, 150)], 8));
-        ERoad("valley_west_n", EastNode + "vw_n", EastNode + "vw_m", [P(410, 510), P(410, 340)]);
-        ERoad("valley_west_m", EastNode + "vw_m", EastNode + "vw_s", [P(410, 340), P(410, 150)]);
-        ERoad("valley_west_s", EastNode + "vw_s", EastNode + "vw_end", [P(410, 150), P(410, -40)]);
+        ENode("vw_n", 420, 530, LaneEnd.Centre, 6);
+        ENode("vw_m", 420, 340, LaneEnd.Centre, 6);
+        ENode("vw_s", 420, 150, LaneEnd.Centre, 6);
+        ENode("vw_end", 420, -40, LaneEnd.Corner);
+        ENode("vw_seam", 420, -80, LaneEnd.DeadEnd);
+        ERoad("tie_north", EastNode + "tie_n", EastNode + "vw_n", Polyline.Rounded([P(310, 510), P(360, 510), P(385, 530), P(420, 530)], 10));
+        ERoad("tie_south", EastNode + "tie_s", EastNode + "vw_s", Polyline.Rounded([P(310, 160), P(330, 150), P(420, 150)], 8));
+        ERoad("valley_west_n", EastNode + "vw_n", EastNode + "vw_m", [P(420, 530), P(420, 340)]);
+        ERoad("valley_west_m", EastNode + "vw_m", EastNode + "vw_s", [P(420, 340), P(420, 150)]);
+        ERoad("valley_west_s", EastNode + "vw_s", EastNode + "vw_end", [P(420, 150), P(420, -40)]);
+        ERoad("valley_west_seam", EastNode + "vw_end", EastNode + "vw_seam", [P(420, -40), P(420, -80)]);
 
-        // The two crossings of the gorge.
-        ENode("vp_e", 566, 340, LaneEnd.Centre, 6);
+        // The two crossings of the gorge, each ending at its ring on the far bank.
+        RingNodes("al", AlpinaCentre);
         RingNodes("sg", SanGiorgioCentre);
-        ERoad("viadotto_panoramico", EastNode + "vw_m", EastNode + "vp_e", Profiled(340, ViaductProfile));
+        ERoad("viadotto_panoramico", EastNode + "vw_m", EastNode + "al_w", Profiled(340, ViaductProfile));
         ERoad("ponte_san_giorgio", EastNode + "vw_s", EastNode + "sg_w", SanGiorgioDeck());
         EBridge("viadotto_panoramico", "viaduct", 431.5, 548.5, 11.1f);
         EBridge("ponte_san_giorgio", "stone_arch", 438, 522, 11.4f);
-
-        // The far bank: north to the Galleria Monte Verde, through it and down the Viale Orientale.
-        ENode("mv_w", 540, 505, LaneEnd.Corner);
-        ENode("mv_e", 702, 505, LaneEnd.Corner);
-        ENode("vo_n", 750, 340, LaneEnd.Centre, 6);
-        RingNodes("al", AlpinaCentre);
-        ENode("st_end", 750, -40);
-        ERoad("corso_sg_nord_s", EastNode + "sg_n", EastNode + "vp_e", [P(566, 166), P(566, 340)]);
-        ERoad("via_monte_verde_west", EastNode + "vp_e", EastNode + "mv_w", Polyline.Rounded([P(566, 340), P(566, 420), P(540, 460), P(540, 505)], 12));
-        ERoad("monte_verde_ridge", EastNode + "mv_w", EastNode + "mv_e", [P(540, 505), P(556, 505), P(686, 505), P(702, 505)], oneWay: false, kind: "tunnel_road");
-        ERoad("viale_orientale_n2", EastNode + "mv_e", EastNode + "vo_n", Polyline.Rounded([P(702, 505), P(750, 505), P(750, 340)], 14));
-        ERoad("viale_orientale_tunnel", EastNode + "vo_n", EastNode + "al_n", [P(750, 340), P(750, 325), P(750, 195), P(750, 166)], kind: "tunnel_road");
-        ERoad("passo_delle_colline", EastNode + "sg_e", EastNode + "al_w", Profiled(150, PassProfile));
-        ERoad("viale_orientale_stazione", EastNode + "al_s", EastNode + "st_end", [P(750, 134), P(750, -40)]);
-        Ring("san_giorgio", "sg", SanGiorgioCentre);
         Ring("alpina", "al", AlpinaCentre);
-        ETunnel("monte_verde", "monte_verde_ridge", 16, 146, 40f, 16f);
-        ETunnel("orientale", "viale_orientale_tunnel", 15, 145, 40f, 16f);
+        Ring("san_giorgio", "sg", SanGiorgioCentre);
+
+        // The Corso San Giorgio Nord between the rings, the Via del Mercato Vecchio off it round to the Via del Borgo.
+        ENode("cn_m", 572, 255, LaneEnd.Centre, 6);
+        ENode("vm_c", 656, 255, LaneEnd.Centre, 6);
+        ENode("vm_e", 690, 255, LaneEnd.Corner);
+        ERoad("corso_sg_nord_s", EastNode + "sg_n", EastNode + "cn_m", [P(572, 166), P(572, 255)]);
+        ERoad("corso_sg_nord_n", EastNode + "cn_m", EastNode + "al_s", [P(572, 255), P(572, 324)]);
+        ERoad("via_mercato_w", EastNode + "cn_m", EastNode + "vm_c", [P(572, 255), P(656, 255)]);
+        ERoad("via_mercato_m", EastNode + "vm_c", EastNode + "vm_e", [P(656, 255), P(690, 255)]);
+
+        // North from the Rotatoria Alpina round the bend to the Galleria Monte Verde, through it to the Viale Orientale.
+        ENode("mv_w", 550, 505, LaneEnd.Corner);
+        ENode("vo_n", 750, 505, LaneEnd.Corner);
+        ENode("vo_pass", 750, 440, LaneEnd.Centre, 6);
+        ENode("vo_tn", 750, 325, LaneEnd.Corner);
+        ENode("vo_ts", 750, 195, LaneEnd.Corner);
+        ENode("vo_b", 750, 150, LaneEnd.Centre, 6);
+        ERoad("via_monte_verde_west", EastNode + "al_n", EastNode + "mv_w", MonteVerdeWestRoad());
+        ERoad("monte_verde_ridge", EastNode + "mv_w", EastNode + "vo_n", [P(550, 505), P(556, 505), P(686, 505), P(750, 505)], kind: "tunnel_road");
+        ERoad("viale_orientale_n1", EastNode + "vo_n", EastNode + "vo_pass", [P(750, 505), P(750, 440)]);
+        ERoad("viale_orientale_n2", EastNode + "vo_pass", EastNode + "vo_tn", [P(750, 440), P(750, 325)]);
+        ERoad("viale_orientale_tunnel", EastNode + "vo_tn", EastNode + "vo_ts", [P(750, 325), P(750, 195)], kind: "tunnel_road");
+        ERoad("viale_orientale_borgo", EastNode + "vo_ts", EastNode + "vo_b", [P(750, 195), P(750, 150)]);
+        ERoad("passo_delle_colline", EastNode + "al_e", EastNode + "vo_pass", HillPassRoad());
+        ETunnel("monte_verde", "monte_verde_ridge", 6, 136, 40f, 16f);
+        ETunnel("orientale", "viale_orientale_tunnel", 0, 130, 40f, 16f);
+
+        // The borgo: the Via del Borgo Antico from the Rotatoria San Giorgio east to the Viale Orientale, the Via del
+        // Campanile across it past the old town's car park down to the Via dell'Autoscuola Est.
+        ENode("vb_c", 656, 150, LaneEnd.Centre, 6);
+        ENode("vb_m", 690, 150, LaneEnd.Centre, 6);
+        ENode("vc_p", 656, 100, LaneEnd.Centre, 6);
+        ENode("bp_end", 692, 100, LaneEnd.DeadEnd);
+        ENode("va_c", 656, 50, LaneEnd.Centre, 6);
+        ENode("va_yard", 656, 16, LaneEnd.DeadEnd);
+        ENode("va_w", 572, 50, LaneEnd.Centre, 6);
+        ENode("va_e", 750, 50, LaneEnd.Centre, 6);
+        ERoad("via_borgo_w", EastNode + "sg_e", EastNode + "vb_c", [P(588, 150), P(656, 150)]);
+        ERoad("via_borgo_m", EastNode + "vb_c", EastNode + "vb_m", [P(656, 150), P(690, 150)]);
+        ERoad("via_borgo_e", EastNode + "vb_m", EastNode + "vo_b", [P(690, 150), P(750, 150)]);
+        ERoad("via_mercato_e", EastNode + "vm_e", EastNode + "vb_m", [P(690, 255), P(690, 150)]);
+        ERoad("via_campanile_n", EastNode + "vm_c", EastNode + "vb_c", [P(656, 255), P(656, 150)]);
+        ERoad("via_campanile_m", EastNode + "vb_c", EastNode + "vc_p", [P(656, 150), P(656, 100)]);
+        ERoad("via_campanile_s", EastNode + "vc_p", EastNode + "va_c", [P(656, 100), P(656, 50)]);
+        Road(East + "borgo_parking_aisle", "north", "street", TownRoadNames.Roads[East + "borgo_parking_aisle"].it,
+            EastNode + "vc_p", EastNode + "bp_end", [P(656, 100), P(692, 100)], 6.4f);
+        ERoad("corso_stazione_n", EastNode + "sg_s", EastNode + "va_w", [P(572, 134), P(572, 50)]);
+        ERoad("via_autoscuola_w", EastNode + "va_w", EastNode + "va_c", [P(572, 50), P(656, 50)]);
+        ERoad("via_autoscuola_e", EastNode + "va_c", EastNode + "va_e", [P(656, 50), P(750, 50)]);
+        ERoad("autoscuola_entry", EastNode + "va_c", EastNode + "va_yard", [P(656, 50), P(656, 16)]);
+
+        // The station quarter: the Corso della Stazione down to the Viale della Stazione, the forecourt's one-way
+        // loop past the bus platform, and the Viale Orientale's last stretch past the station's car park round into
+        // the Viale della Stazione.
+        ENode("vs_w", 572, -62, LaneEnd.Corner);
+        ENode("vs_lw", 600, -62, LaneEnd.Centre, 6);
+        ENode("vs_m", 655, -62, LaneEnd.Corner);
+        ENode("vs_le", 710, -62, LaneEnd.Centre, 6);
+        ENode("vo_s", 750, -62, LaneEnd.Corner);
+        ERoad("viale_orientale_stazione", EastNode + "vo_b", EastNode + "va_e", [P(750, 150), P(750, 50)]);
+        ERoad("corso_stazione_s", EastNode + "va_w", EastNode + "vs_w", [P(572, 50), P(572, -62)]);
+        ERoad("viale_stazione_w1", EastNode + "vs_w", EastNode + "vs_lw", [P(572, -62), P(600, -62)]);
+        ERoad("viale_stazione_w2", EastNode + "vs_lw", EastNode + "vs_m", [P(600, -62), P(655, -62)]);
+        ERoad("viale_stazione_e1", EastNode + "vs_m", EastNode + "vs_le", [P(655, -62), P(710, -62)]);
+        ERoad("viale_stazione_e2", EastNode + "vs_le", EastNode + "vo_s", [P(710, -62), P(750, -62)]);
+        ERoad("stazione_forecourt_loop", EastNode + "vs_lw", EastNode + "vs_le",
+            Polyline.Rounded([P(600, -62), P(600, -32), P(710, -32), P(710, -62)], 8), oneWay: true);
+        ERoad("viale_orientale_seam", EastNode + "va_e", EastNode + "vo_s", [P(750, 50), P(750, -62)]);
 
         // The ties meet the hill road where its own stretches meet, so the junctions list those stretches too.
         b.Junction(East + "junction.tie_north", "school", "priority", b[EastNode + "tie_n"], 7f, 0f,
@@ -79,16 +139,73 @@ sealed partial class AtlasWorld
         EJunction("valley_north", b[EastNode + "vw_n"], 7f, "tie_north", "valley_west_n");
         EJunction("viadotto_west", b[EastNode + "vw_m"], 7f, "valley_west_n", "valley_west_m", "viadotto_panoramico");
         EJunction("san_giorgio_west", b[EastNode + "vw_s"], 7f, "tie_south", "valley_west_m", "valley_west_s", "ponte_san_giorgio");
-        EJunction("viadotto_east", b[EastNode + "vp_e"], 7f, "viadotto_panoramico", "corso_sg_nord_s", "via_monte_verde_west");
-        b.Junction(East + "roundabout.san_giorgio", "school", "roundabout", SanGiorgioCentre, (float)RingOuterRadius, (float)RingInnerRadius,
-            [.. new[] { "ponte_san_giorgio", "corso_sg_nord_s", "passo_delle_colline" }.Select(r => East + r)]);
-        EJunction("orientale_north", b[EastNode + "vo_n"], 7f, "viale_orientale_n2", "viale_orientale_tunnel");
         b.Junction(East + "roundabout.alpina", "school", "roundabout", AlpinaCentre, (float)RingOuterRadius, (float)RingInnerRadius,
-            [.. new[] { "viale_orientale_tunnel", "passo_delle_colline", "viale_orientale_stazione" }.Select(r => East + r)]);
+            [.. new[] { "viadotto_panoramico", "corso_sg_nord_n", "passo_delle_colline", "via_monte_verde_west" }.Select(r => East + r)]);
+        b.Junction(East + "roundabout.san_giorgio", "school", "roundabout", SanGiorgioCentre, (float)RingOuterRadius, (float)RingInnerRadius,
+            [.. new[] { "ponte_san_giorgio", "corso_sg_nord_s", "via_borgo_w", "corso_stazione_n" }.Select(r => East + r)]);
+        EJunction("corso_mercato", b[EastNode + "cn_m"], 7f, "corso_sg_nord_s", "corso_sg_nord_n", "via_mercato_w");
+        EJunction("mercato_campanile", b[EastNode + "vm_c"], 7f, "via_mercato_w", "via_mercato_m", "via_campanile_n");
+        EJunction("orientale_pass", b[EastNode + "vo_pass"], 7f, "viale_orientale_n1", "viale_orientale_n2", "passo_delle_colline");
+        EJunction("borgo_campanile", b[EastNode + "vb_c"], 7f, "via_borgo_w", "via_borgo_m", "via_campanile_n", "via_campanile_m");
+        EJunction("borgo_mercato", b[EastNode + "vb_m"], 7f, "via_borgo_m", "via_borgo_e", "via_mercato_e");
+        EJunction("orientale_borgo", b[EastNode + "vo_b"], 7f, "viale_orientale_borgo", "via_borgo_e", "viale_orientale_stazione");
+        EJunction("campanile_parking", b[EastNode + "vc_p"], 6f, "via_campanile_m", "via_campanile_s", "borgo_parking_aisle");
+        EJunction("autoscuola", b[EastNode + "va_c"], 7f, "via_campanile_s", "via_autoscuola_w", "via_autoscuola_e", "autoscuola_entry");
+        EJunction("stazione_corso", b[EastNode + "va_w"], 7f, "corso_stazione_n", "corso_stazione_s", "via_autoscuola_w");
+        EJunction("orientale_autoscuola", b[EastNode + "va_e"], 7f, "viale_orientale_stazione", "via_autoscuola_e", "viale_orientale_seam");
+        EJunction("forecourt_west", b[EastNode + "vs_lw"], 7f, "viale_stazione_w1", "viale_stazione_w2", "stazione_forecourt_loop");
+        EJunction("forecourt_east", b[EastNode + "vs_le"], 7f, "viale_stazione_e1", "viale_stazione_e2", "stazione_forecourt_loop");
     }
 
     /// <summary>An east-west road along <paramref name="z"/> through the given (x, height) stations.</summary>
     static List<V2> Profiled(double z, (double X, double Y)[] profile) => [.. profile.Select(p => P(p.X, z, p.Y))];
+
+    /// <summary>
+    /// North off the Rotatoria Alpina, across to x 528 and round the bend at (548, 485) onto the Galleria Monte
+    /// Verde's axis; straight where the "40" warnings are painted (x 572 at z 368, x 528 at z 478).
+    /// </summary>
+    static List<V2> MonteVerdeWestRoad()
+    {
+        List<V2> points = Polyline.Rounded([P(572, 356), P(572, 400), P(528, 450), P(528, 485)], 15);
+        points.AddRange(Polyline.Arc(new V2(548, 485), 20, 180, 90, 10).Skip(1));
+        points.Add(P(550, 505));
+        return points;
+    }
+
+    /// <summary>
+    /// The hill pass: east along z 340 off the Rotatoria Alpina, round the first hairpin about (676, 362), west along
+    /// z 384, round the second about (612, 412) and east along z 440, its heights from <see cref="PassProfile"/>.
+    /// </summary>
+    static List<V2> HillPassRoad()
+    {
+        var plan = new List<V2> { P(588, 340), P(676, 340) };
+        plan.AddRange(Polyline.Arc(new V2(676, 362), 22, -90, 90, 10).Skip(1));
+        plan.Add(P(612, 384));
+        plan.AddRange(Polyline.Arc(new V2(612, 412), 28, 270, 90, 10).Skip(1));
+        plan.Add(P(750, 440));
+        List<V2> dense = Polyline.Densify(plan, 4);
+        var points = new List<V2>(dense.Count);
+        double s = 0;
+        for (int i = 0; i < dense.Count; i++)
+        {
+            if (i > 0)
+                s += V2.Distance(dense[i - 1], dense[i]);
+            points.Add(P(dense[i].X, dense[i].Z, Math.Round(PassHeight(s), 3)));
+        }
+        return points;
+    }
+
+    static double PassHeight(double s)
+    {
+        for (int i = 1; i < PassProfile.Length; i++)
+            if (s <= PassProfile[i].S)
+            {
+                (double s0, double y0) = PassProfile[i - 1];
+                (double s1, double y1) = PassProfile[i];
+                return y0 + (y1 - y0) * (s - s0) / (s1 - s0);
+            }
+        return 0;
+    }
 
     /// <summary>
     /// The stone bridge's road, sampled every 3 m on its ramps: flat off x 438…522, level at 1.8 m over x 471…493
@@ -105,7 +222,7 @@ sealed partial class AtlasWorld
             double t = Math.Clamp(x < 471 ? (x - 438) / 33 : (x - 522) / -29, 0, 1);
             return 1.8 * t * t * (3 - 2 * t);
         }
-        var points = new List<V2> { P(410, 150), P(438, 150) };
+        var points = new List<V2> { P(420, 150), P(438, 150) };
         for (double x = 441; x < 471; x += 3)
             points.Add(P(x, 150, Math.Round(Deck(x), 3)));
         points.Add(P(471, 150, 1.8));
@@ -152,7 +269,7 @@ sealed partial class AtlasWorld
     void EJunction(string id, V2 centre, float radius, params string[] roads) =>
         b.Junction(East + "junction." + id, "school", "priority", centre, radius, 0f, [.. roads.Select(r => East + r)]);
 
-    /// <summary>A bridge on a road drawn west to east from x 410, spanning between two x.</summary>
+    /// <summary>A bridge on a road drawn west to east from the valley road at x 420, spanning between two x.</summary>
     void EBridge(string id, string kind, double westX, double eastX, float deck)
     {
         string bridgeId = East + "bridge." + id;
@@ -162,8 +279,8 @@ sealed partial class AtlasWorld
             road_id = East + id,
             kind = kind,
             title_zh = TownRoadNames.Bridges[bridgeId].zh,
-            start_m = V2.Round(westX - 410),
-            end_m = V2.Round(eastX - 410),
+            start_m = V2.Round(westX - 420),
+            end_m = V2.Round(eastX - 420),
             deck_width = deck,
         });
     }
@@ -225,39 +342,86 @@ sealed partial class AtlasWorld
     }
 
     /// <summary>
-    /// What the district puts on its roads once the lanes exist: the give-way lines at the rings' entries, the
-    /// station's car park with its bays, and trees, lamps and signs beside the roads.
+    /// What the district puts on its roads once the lanes exist: the give-way lines at the rings' entries (each
+    /// just before the valley's own painted line there), crossings by the piazza and the station, the car parks with
+    /// their bays, the driving school's yard, and trees, lamps and signs beside the roads.
     /// </summary>
     void AddEastFacilities()
     {
-        EYield("san_giorgio.yield.w", "ponte_san_giorgio.f", P(550, 147.8));
-        EYield("san_giorgio.yield.n", "corso_sg_nord_s.r", P(563.8, 166));
-        EYield("san_giorgio.yield.e", "passo_delle_colline.r", P(582, 152.2));
-        EYield("alpina.yield.w", "passo_delle_colline.f", P(734, 147.8));
-        EYield("alpina.yield.n", "viale_orientale_tunnel.f", P(747.8, 166));
-        EYield("alpina.yield.s", "viale_orientale_stazione.r", P(752.2, 134));
+        EYield("alpina.yield.w", "viadotto_panoramico.f", P(551.95, 337.8));
+        EYield("alpina.yield.e", "passo_delle_colline.r", P(592.05, 342.2));
+        EYield("alpina.yield.n", "via_monte_verde_west.r", P(569.8, 360.05));
+        EYield("alpina.yield.s", "corso_sg_nord_n.f", P(574.2, 319.95));
+        EYield("san_giorgio.yield.w", "ponte_san_giorgio.f", P(551.95, 147.8));
+        EYield("san_giorgio.yield.e", "via_borgo_w.r", P(592.05, 152.2));
+        EYield("san_giorgio.yield.n", "corso_sg_nord_s.r", P(569.8, 170.05));
+        EYield("san_giorgio.yield.s", "corso_stazione_n.f", P(574.2, 129.95));
+        ECrosswalk("borgo.crosswalk", "via_borgo_w", P(612, 150));
+        ECrosswalk("stazione.crosswalk", "viale_stazione_w2", P(640, -62));
 
         // The station's car park west of the Viale Orientale, its bays entered from the southbound lane.
         areas.Add(new TownDrivableArea
         {
-            id = East + "area.stazione_parking", kind = "parking_surface", center = P(732, 20).ToPoint(),
-            size = new TownPoint(20f, 0.2f, 32f), heading_degrees = 0f,
+            id = East + "area.stazione_parking", kind = "parking_surface", center = P(735, 20).ToPoint(),
+            size = new TownPoint(22f, 0.2f, 32f), heading_degrees = 0f,
         });
         string[] kinds = ["perpendicular", "perpendicular", "perpendicular_disabled", "perpendicular_charging"];
         for (int i = 0; i < kinds.Length; i++)
             parking.Add(new TownParkingSpace
             {
                 id = East + "parking.stazione." + kinds[i] + "." + (i + 1), zone_id = "school", kind = kinds[i],
-                approach_lane_id = East + "viale_orientale_stazione.f", center = P(728.6, 9 + 6 * i).ToPoint(),
+                approach_lane_id = East + "viale_orientale_seam.f", center = P(738.6, 9 + 6 * i).ToPoint(),
                 width = kinds[i] == "perpendicular_disabled" ? 2.85f : 2.75f, length = 5.2f, heading_degrees = 90f,
             });
 
+        // The old town's car park either side of its aisle, and the driving school's practice yard.
+        areas.Add(new TownDrivableArea
+        {
+            id = East + "area.borgo_parking", kind = "parking_surface", center = P(674, 100).ToPoint(),
+            size = new TownPoint(36f, 0.2f, 24f), heading_degrees = 0f,
+        });
+        for (int i = 0; i < 8; i++)
+            foreach ((string side, double z, string lane) in new[] { ("north", 105.8, "borgo_parking_aisle.f"), ("south", 94.2, "borgo_parking_aisle.r") })
+            {
+                string kind = i == 0 && side == "north" ? "perpendicular_disabled" : "perpendicular";
+                parking.Add(new TownParkingSpace
+                {
+                    id = East + "parking.borgo." + side + "." + (i + 1), zone_id = "school", kind = kind,
+                    approach_lane_id = East + lane, center = P(666 + 2.9 * i, z).ToPoint(),
+                    width = kind == "perpendicular_disabled" ? 2.85f : 2.75f, length = 5.2f, heading_degrees = 0f,
+                });
+            }
+        areas.Add(new TownDrivableArea
+        {
+            id = East + "area.autoscuola_yard", kind = "practice_pad", center = P(656, 8).ToPoint(),
+            size = new TownPoint(36f, 0.2f, 24f), heading_degrees = 0f,
+        });
+
         int n = 0;
         foreach (double z in new[] { 200.0, 260.0, 400.0, 460.0 })
-            EastProp($"tree.valle_ovest.{++n}", "Daily_Cypress", 396, z);
-        EastProp("lamp.stazione.1", "Daily_Lamp", 743, 8);
-        EastProp("lamp.stazione.2", "Daily_Lamp", 743, 32);
-        EastProp("sign.parking.stazione", "Daily_Sign_Parking", 743.5, 40);
+            EastProp($"tree.valle_ovest.{++n}", "Daily_Cypress", 406, z);
+        EastProp("campanile.shaft", "East_CampanileShaft", 626.5, 127);
+        EastProp("lamp.piazza.1", "Daily_Lamp", 596, 140);
+        EastProp("lamp.piazza.2", "Daily_Lamp", 636, 140);
+        EastProp("sign.parking.borgo", "Daily_Sign_Parking", 662.5, 114);
+        EastProp("sign.school.autoscuola", "Daily_Sign_School", 663, 40);
+        EastProp("lamp.stazione.1", "Daily_Lamp", 724.5, 8);
+        EastProp("lamp.stazione.2", "Daily_Lamp", 724.5, 32);
+        EastProp("sign.parking.stazione", "Daily_Sign_Parking", 743, 40);
+        EastProp("shelter.stazione", "Daily_Shelter", 655, -20.5, 180, 0.105);
+        EastProp("bench.stazione.1", "Daily_Bench", 630, -20.5, 180, 0.105);
+        EastProp("bench.stazione.2", "Daily_Bench", 680, -20.5, 180, 0.105);
+    }
+
+    void ECrosswalk(string id, string road, V2 at)
+    {
+        foreach ((string suffix, string lane) in new[] { ("", road + ".f"), (".back", road + ".r") })
+        {
+            TownControl c = Control(East + id + suffix, "crosswalk", East + lane, at, EastStreet, "Sign_IT_PedestrianCrossing");
+            c.entry_offset = 2f;
+            c.conflict_points = [at.ToPoint()];
+            c.conflict_radius = 3f;
+        }
     }
 
     void EYield(string id, string lane, V2 near)
@@ -266,9 +430,9 @@ sealed partial class AtlasWorld
         c.entry_offset = 2.5f;
     }
 
-    void EastProp(string id, string asset, double x, double z)
+    void EastProp(string id, string asset, double x, double z, float heading = 0f, double y = 0)
     {
-        var at = P(x, z);
+        var at = P(x, z, y);
         // A prop on a road would stand in the car's way, and a tree on one would be left out of the world.
         foreach (RoadDraft r in b.Roads)
             if (DistanceTo(r.Points, at) < r.Width / 2 + 1.5)
@@ -276,7 +440,7 @@ sealed partial class AtlasWorld
         placements.Add(new TownPlacement
         {
             id = East + "prop." + id, zone_id = "school", asset_id = asset, position = at.ToPoint(),
-            scale = new TownPoint(1f, 1f, 1f), heading_degrees = 0f,
+            scale = new TownPoint(1f, 1f, 1f), heading_degrees = heading,
         });
     }
 

@@ -47,8 +47,8 @@ public sealed partial class TownEastExpansionView
         var pB = center + a * o;
         var f = flankHalfSpan;
 
-        // A point t along from portal A, at a lateral offset and a height.
-        Vector3 InTube(float t, float lateral, float h) => pA + a * t + n * lateral + up * (baseY + h);
+        // A point t along from portal A, at a lateral offset and a height above the floor (pA already stands on it).
+        Vector3 InTube(float t, float lateral, float h) => pA + a * t + n * lateral + up * h;
         // A point at an along-offset from the centre.
         Vector3 FromCentre(float along, float lateral, float h) => center + a * along + n * lateral + up * h;
         void Box(GeoBatch batch, Vector3 c, float along, float height, float across) =>

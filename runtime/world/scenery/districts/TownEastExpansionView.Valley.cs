@@ -18,12 +18,12 @@ public sealed partial class TownEastExpansionView
     };
 
     /// <summary>The two speed cameras; delineator posts keep clear of them.</summary>
-    static readonly Vector3[] SpeedCameras = [new(426.65f, 0, 314), new(757.15f, 0, 408)];
+    internal static readonly Vector3[] SpeedCameras = [new(426.65f, 0, 314), new(757.15f, 0, 408)];
 
     /// <summary>Pass heights above this get guardrails from the elevated roads, so no delineator posts.</summary>
     const float PassPostMaxHeight = 1.22f;
 
-    static readonly (Vector3 center, Vector3 forward)[] FiftyCircles =
+    internal static readonly (Vector3 center, Vector3 forward)[] FiftyCircles =
     [
         (new(422.25f, 0, 296), Vector3.UnitZ), (new(417.75f, 0, 326), -Vector3.UnitZ), (new(422.25f, 0, 392), Vector3.UnitZ),
         (new(417.75f, 0, 456), -Vector3.UnitZ), (new(752.45f, 0, 390), Vector3.UnitZ), (new(747.55f, 0, 424), -Vector3.UnitZ),
@@ -31,7 +31,7 @@ public sealed partial class TownEastExpansionView
         (new(752.2f, 0, 184.5f), Vector3.UnitZ), (new(427.5f, 0, 337.7f), Vector3.UnitX), (new(552.5f, 0, 342.3f), -Vector3.UnitX),
     ];
 
-    static readonly (Vector3 center, Vector3 forward, float laneWidth, bool advance)[] YieldLines =
+    internal static readonly (Vector3 center, Vector3 forward, float laneWidth, bool advance)[] YieldLines =
     [
         (new(552.2f, 0, 337.7f), Vector3.UnitX, 4.2f, false), (new(591.8f, 0, 342.1f), -Vector3.UnitX, 4.0f, true),
         (new(569.8f, 0, 359.8f), -Vector3.UnitZ, 4.2f, true), (new(574.35f, 0, 320.2f), Vector3.UnitZ, 4.2f, true),

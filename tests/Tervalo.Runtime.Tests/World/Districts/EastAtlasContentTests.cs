@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tervalo.Core.Milano;
 using Tervalo.Core.Navigation;
 using Tervalo.Core.World;
+using Tervalo.Runtime.World.Scenery;
 
 namespace Tervalo.Runtime.Tests.World.Districts;
 
@@ -124,5 +126,66 @@ public sealed class EastAtlasContentTests
         Assert.Empty(wet);
         // Both crossings are bridges of their own roads, so the far bank is reached at all.
         Assert.Equal(2, World.bridges.Count(b => b.id!.StartsWith(Prefix + "bridge.", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The lane a painted mark lies in: an east lane whose nearest point is within half a lane of it, running its way.</summary>
+    static bool InAnEastLane(Vector3 mark, Vector3 forward)
+    {
+        foreach (TownLane lane in World.lanes.Where(l => l.id!.StartsWith(Prefix, StringComparison.Ordinal)))
+        {
+            for (int i = 1; i < lane.points.Length; i++)
+            {
+                TownPoint a = lane.points[i - 1], b = lane.points[i];
+                float dx = b.x - a.x, dz = b.z - a.z, length2 = dx * dx + dz * dz;
+                if (length2 < 1e-6f)
+                    continue;
+                float t = Math.Clamp(((mark.X - a.x) * dx + (mark.Z - a.z) * dz) / length2, 0f, 1f);
+                float gx = mark.X - a.x - t * dx, gz = mark.Z - a.z - t * dz;
+                float along = (dx * forward.X + dz * forward.Z) / MathF.Sqrt(length2);
+                if (gx * gx + gz * gz <= 1.2f * 1.2f && along > 0.9f)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    public static TheoryData<string, Vector3, Vector3> ValleyPaint()
+    {
+        var data = new TheoryData<string, Vector3, Vector3>();
+        foreach ((Vector3 centre, Vector3 forward) in TownEastExpansionView.FiftyCircles)
+            data.Add("50", centre, forward);
+        foreach ((Vector3 centre, Vector3 forward, _, _) in TownEastExpansionView.YieldLines)
+            data.Add("yield", centre, forward);
+        data.Add("40", new(574.15f, 0, 368), Vector3.UnitZ);
+        data.Add("40", new(525.85f, 0, 478), -Vector3.UnitZ);
+        return data;
+    }
+
+    /// <summary>The valley's speed circles and give-way lines are painted at fixed places: each must fall in a lane that runs its way.</summary>
+    [Theory]
+    [MemberData(nameof(ValleyPaint))]
+    public void TheValleysFixedPaintLiesInALaneRunningItsWay(string mark, Vector3 centre, Vector3 forward) =>
+        Assert.True(InAnEastLane(centre, forward), $"{mark} at ({centre.X}, {centre.Z}) lies in no east lane heading ({forward.X}, {forward.Z})");
+
+    /// <summary>The cabinets, the laybys' SOS pillars and the chevron boards stand beside the roads, never on them, and near enough to be seen.</summary>
+    [Fact]
+    public void TheValleysFixedFurnitureStandsBesideTheRoads()
+    {
+        var sites = new List<(string What, float X, float Z)>();
+        foreach (Vector3 camera in TownEastExpansionView.SpeedCameras)
+            sites.Add(("speed camera", camera.X, camera.Z));
+        sites.Add(("layby", 714, 514.2f));
+        sites.Add(("layby", 760.8f, 172));
+        foreach ((float cx, float cz, float r, float from, float step, int count) in new[] { (676f, 362f, 27.48f, -72f, 18f, 9), (612f, 412f, 33.48f, 108f, 18f, 9) })
+            for (int i = 0; i < count; i++)
+            {
+                float a = (from + step * i) * MathF.PI / 180f;
+                sites.Add(("chevron", cx + r * MathF.Cos(a), cz + r * MathF.Sin(a)));
+            }
+        foreach ((string what, float x, float z) in sites)
+        {
+            Assert.False(TownMath.Drivable(World, new TownPoint(x, 0, z)), $"{what} at ({x:0.#}, {z:0.#}) stands on the road");
+            Assert.True(TownMath.DrivableWithMargin(World, new TownPoint(x, 0, z), 8f), $"{what} at ({x:0.#}, {z:0.#}) stands far from any road");
+        }
     }
 }

@@ -19,9 +19,9 @@ public sealed class EastTunnelTests
         public readonly bool EastWest;
         public readonly float Flank;
 
-        public Built(bool first)
+        public Built(bool first, float y = 0)
         {
-            Centre = first ? new(621, 0, 505) : new(750, 0, 260);
+            Centre = first ? new(621, y, 505) : new(750, y, 260);
             EastWest = first;
             Flank = first ? 37 : 48;
             TownEastExpansionView.BuildTunnelVaultAndMassif(Centre, EastWest, Length, HalfRoad, Flank, first ? 17.6f : 16.8f, Grass, Rock,
@@ -46,6 +46,26 @@ public sealed class EastTunnelTests
     static Vector3 Mid(IEnumerable<Vector3> pts) => pts.Aggregate(Vector3.Zero, (s, v) => s + v) / pts.Count();
 
     public static TheoryData<bool> BothTunnels => new() { true, false };
+
+    /// <summary>A tunnel on raised ground is the same tunnel lifted: no fitting counts the floor's height twice.</summary>
+    [Theory]
+    [MemberData(nameof(BothTunnels))]
+    public void ATunnelOnRaisedGroundIsTheSameTunnelLifted(bool first)
+    {
+        GeoBatch[] low = new Built(first).All, high = new Built(first, 2).All;
+        for (int b = 0; b < low.Length; b++)
+        {
+            Assert.Equal(low[b].VertexCount, high[b].VertexCount);
+            for (int i = 0; i < low[b].vertices.Count; i++)
+                Assert.Equal(low[b].vertices[i] + new Vector3(0, 2, 0), high[b].vertices[i], new Vector3Comparer(1e-3f));
+        }
+    }
+
+    sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
 
     [Theory]
     [MemberData(nameof(BothTunnels))]

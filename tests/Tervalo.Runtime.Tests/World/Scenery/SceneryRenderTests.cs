@@ -206,6 +206,48 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         Assert.True(Water(Px("lake", "lake")), $"the lake south of its viaduct, got {Px("lake", "lake")}");
     }
 
+    /// <summary>
+    /// The east valley: from above, the river reads as water in its gorge beside the meadow and the viaduct's deck
+    /// crosses it; inside the Galleria Monte Verde a ceiling light shines and the vault, not the sky, is overhead.
+    /// </summary>
+    [Fact]
+    public void TheEastValleyShowsItsGorgeUnderTheViaductAndALitTunnel()
+    {
+        var shots = gl.Run(() =>
+        {
+            using var rig = AtlasRig();
+            var list = new Dictionary<string, Shot>();
+            var points = new Dictionary<string, Vector3>();
+            Vector3 Screen(Vector3 world) => rig.Camera.WorldToViewportPoint(world) * new Vector3(W, H, 1);
+            Settle(rig, At(600, 502.8f, 90));
+            Assert.Equal("", rig.View.ResourceError);
+            Assert.Contains(rig.View.ActiveDefinitionCache!.Modules, m => m is Tervalo.Runtime.World.Scenery.TownEastExpansionView);
+            rig.Camera.NearClipPlane = 0.3f;
+            rig.Camera.FarClipPlane = 1500;
+            Look(rig, new Vector3(600, 1.3f, 502.8f), new Vector3(640, 2.6f, 505));
+            points["light"] = Screen(new Vector3(613.5f, 4.94f, 505));
+            points["vault"] = Screen(new Vector3(609.25f, 5.5f, 505));
+            list["tunnel"] = Render(rig, "scenery-east-tunnel");
+            Look(rig, new Vector3(470, 70, 290), new Vector3(482, 0, 330));
+            points["river"] = Screen(new Vector3(488.5f, -0.046f, 300));
+            points["deck"] = Screen(new Vector3(488, 3.8f, 340));
+            points["meadow"] = Screen(new Vector3(445, 0, 300));
+            list["gorge"] = Render(rig, "scenery-east-gorge-viaduct");
+            return (list, points);
+        });
+        var (views, at) = shots;
+        (int R, int G, int B) Px(string view, string point) => views[view].At(at[point].X, at[point].Y);
+        static bool Water((int R, int G, int B) c) => c.B > c.R + 40 && c.B >= c.G;
+        static bool Grass((int R, int G, int B) c) => c.G > c.R + 20 && c.G > c.B + 10;
+        static bool Sky((int R, int G, int B) c) => c.B > c.R + 40 && c.B > 150;
+        Assert.True(Water(Px("gorge", "river")), $"the river in its gorge south of the viaduct, got {Px("gorge", "river")}");
+        Assert.False(Water(Px("gorge", "deck")), $"the viaduct's deck over the river, got {Px("gorge", "deck")}");
+        Assert.True(Grass(Px("gorge", "meadow")), $"the meadow between the valley road and the gorge, got {Px("gorge", "meadow")}");
+        var light = Px("tunnel", "light");
+        Assert.True(light.R > 200 && light.G > 190, $"a ceiling light ahead in the tunnel, got {light}");
+        Assert.False(Sky(Px("tunnel", "vault")), $"the tunnel's vault overhead, got {Px("tunnel", "vault")}");
+    }
+
     [Fact]
     public void RainFallsAndTheWipersSweepSeenFromTheCockpitAndTheChaseCamera()
     {
