@@ -7,7 +7,8 @@ namespace Tervalo.Runtime.Tests.World.Districts;
 
 /// <summary>
 /// A district whose placement names a model the game does not have: the daily district stops its drive on the
-/// error page with the id and leaves nothing of itself behind; the west district leaves the prop out and is drawn.
+/// error page with the id and leaves nothing of itself behind; the west district leaves the prop out silently and
+/// the east one logs its id, and both are drawn.
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class DistrictMissingModelRunTests : IDisposable
@@ -26,7 +27,9 @@ public sealed class DistrictMissingModelRunTests : IDisposable
         placement["asset_id"] = Unknown;
     });
 
-    JsonElement Teleport(string place)
+    JsonElement Teleport(string place) => TeleportLogged(place).Dump;
+
+    (JsonElement Dump, string Log) TeleportLogged(string place)
     {
         File.WriteAllText(Path.Combine(content.Root, "run.txt"),
             $"wait 3\nact atlas.teleport {place} quiet\nwait 240\ndump out.json\nquit\n");
@@ -34,7 +37,7 @@ public sealed class DistrictMissingModelRunTests : IDisposable
             "--script", "run.txt", "--window", "640x360", "--data-dir", content.Data, "--content", content.Content);
         Assert.True(exit == 0, "exit code " + exit + "\n" + stdout + stderr);
         Assert.DoesNotContain("Unhandled exception", stderr);
-        return JsonDocument.Parse(File.ReadAllText(Path.Combine(content.Root, "out.json"))).RootElement;
+        return (JsonDocument.Parse(File.ReadAllText(Path.Combine(content.Root, "out.json"))).RootElement, stdout + stderr);
     }
 
     static JsonElement? Module(JsonElement dump, string root)
@@ -58,17 +61,28 @@ public sealed class DistrictMissingModelRunTests : IDisposable
         Assert.Null(Module(dump, "Daily destinations / "));
     }
 
-    [Fact]
-    public void A_missing_west_model_is_left_out_and_the_west_district_is_drawn()
+    public static TheoryData<string, string, string, string?> SkippingDistricts => new()
     {
-        BreakFirstPlacement("atlas.west_exp.");
+        { "atlas.west_exp.", "west_ponte_vecchio", "West Autoscuola, River & Lake / ", null },
+        { "atlas.east_exp.", "east_viaduct", "East Valley & Tunnels / ", "Missing East district model: " },
+    };
 
-        var dump = Teleport("west_ponte_vecchio");
+    [Theory]
+    [MemberData(nameof(SkippingDistricts))]
+    public void A_missing_model_is_logged_and_left_out_and_the_district_is_drawn(string prefix, string place, string root, string? logged)
+    {
+        BreakFirstPlacement(prefix);
+
+        var (dump, log) = TeleportLogged(place);
 
         Assert.Equal("Driving", dump.GetProperty("page").GetString());
-        var west = Module(dump, "West Autoscuola, River & Lake / ");
-        Assert.NotNull(west);
-        Assert.True(west.Value.GetProperty("meshes").GetInt32() > 20);
-        Assert.True(west.Value.GetProperty("active_props").GetArrayLength() > 0, "props near the car are shown");
+        if (logged is null)
+            Assert.DoesNotContain(Unknown, log);
+        else
+            Assert.Contains(logged + Unknown, log);
+        var district = Module(dump, root);
+        Assert.NotNull(district);
+        Assert.True(district.Value.GetProperty("meshes").GetInt32() > 20);
+        Assert.True(district.Value.GetProperty("active_props").GetArrayLength() > 0, "props near the car are shown");
     }
 }
