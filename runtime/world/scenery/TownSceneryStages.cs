@@ -6,7 +6,7 @@ namespace Tervalo.Runtime.World.Scenery;
 /// <summary>Registers the scenery modules of the world caches with a world view, by their build stage.</summary>
 public static class TownSceneryStages
 {
-    public const int Exploration = 0, Overlay = 1, Daily = 2, Motorway = 3, West = 4, East = 5, HorizonAndMeadow = 7, MilanoScene = TownWorldView.MilanoSceneStage;
+    public const int Exploration = 0, Overlay = 1, Daily = 2, Motorway = 3, West = 4, East = 5, Southeast = 6, HorizonAndMeadow = 7, MilanoScene = TownWorldView.MilanoSceneStage;
 
     public static void Register(TownWorldView view, TownSceneryResources? resources)
     {
@@ -27,6 +27,9 @@ public static class TownSceneryStages
                 resources != null ? resources.Model : null));
         view.RegisterStageBuilder(East, (definition, bundleRoot, v) =>
             new TownEastExpansionView(definition, bundleRoot, v.SharedAsphalt, v.SharedPaint, v.SharedGrass, v.SharedStyle,
+                resources != null ? resources.Model : null));
+        view.RegisterStageBuilder(Southeast, (definition, bundleRoot, v) =>
+            new TownSoutheastExpansionView(definition, bundleRoot, v.SharedAsphalt, v.SharedPaint, v.SharedGrass, v.SharedStyle,
                 resources != null ? resources.Model : null));
         view.RegisterStageBuilder(HorizonAndMeadow, (definition, bundleRoot, v) =>
             new TownHorizonMeadowModule(definition, bundleRoot, CacheOf(v, bundleRoot)?.HasSe));

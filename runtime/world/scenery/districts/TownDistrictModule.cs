@@ -97,6 +97,19 @@ public abstract partial class TownDistrictModule : IDisposable, ITownAerialModul
         return m;
     }
 
+    /// <summary>A surface material with the water look: its wave scale as the water mode, gloss and a little metal.</summary>
+    protected Material MakeWaveWater(string name, ColorF color, float glossiness, float waveScale)
+    {
+        var m = MakeSurface(name, color);
+        m.SetFloat("_WaterMode", waveScale);
+        m.SetFloat("_Glossiness", glossiness);
+        m.SetFloat("_Metallic", 0.08f);
+        m.SetFloat("_DetailStrength", 0.04f);
+        m.SetFloat("_MacroStrength", 0.03f);
+        m.SetFloat("_GroundAO", 0);
+        return m;
+    }
+
     protected Material MakeEmissive(string name, ColorF baseCol, ColorF emissionCol)
     {
         var m = new Material(TownVisualUtility.LiveSurface, name) { EnableInstancing = true };

@@ -33,9 +33,9 @@ public sealed partial class TownEastExpansionView : TownDistrictModule
     void Build(TownDefinition town, Material asphalt, Material white, Material grass, TownVisualStyle? style, Func<string, SceneNode?>? templates)
     {
         var eastRoads = EastRoads(town);
-        var riverShallows = MakeWater("East river bank turquoise shallows", new(0.11f, 0.44f, 0.54f, 1), 0.78f, 0.78f);
-        var riverCore = MakeWater("East river deep cerulean core", new(0.06f, 0.28f, 0.44f, 1), 0.83f, 1f);
-        var riverCurrent = MakeWater("East river sunlit current", new(0.17f, 0.51f, 0.63f, 1), 0.85f, 1f);
+        var riverShallows = MakeWaveWater("East river bank turquoise shallows", new(0.11f, 0.44f, 0.54f, 1), 0.78f, 0.78f);
+        var riverCore = MakeWaveWater("East river deep cerulean core", new(0.06f, 0.28f, 0.44f, 1), 0.83f, 1f);
+        var riverCurrent = MakeWaveWater("East river sunlit current", new(0.17f, 0.51f, 0.63f, 1), 0.85f, 1f);
         var gorgeStoneMat = MakeSurface("East gorge rusticated stone", new(0.62f, 0.58f, 0.51f, 1));
         var travertineMat = MakeSurface("East travertine & viaduct concrete", new(0.76f, 0.73f, 0.67f, 1));
         var romanesqueStone = MakeSurface("East Romanesque bridge stone", new(0.71f, 0.57f, 0.45f, 1));
@@ -111,17 +111,4 @@ public sealed partial class TownEastExpansionView : TownDistrictModule
     /// <summary>The east district's placement pass: the shared one, a missing model logged and left out.</summary>
     void PopulatePlacements(TownDefinition town, TownVisualStyle? style, Func<string, SceneNode?>? templates) =>
         SpawnDistrictPlacements(town, style, templates);
-
-    /// <summary>A surface material with the water look: its wave scale as the water mode, gloss and a little metal.</summary>
-    Material MakeWater(string name, ColorF color, float glossiness, float waveScale)
-    {
-        var m = MakeSurface(name, color);
-        m.SetFloat("_WaterMode", waveScale);
-        m.SetFloat("_Glossiness", glossiness);
-        m.SetFloat("_Metallic", 0.08f);
-        m.SetFloat("_DetailStrength", 0.04f);
-        m.SetFloat("_MacroStrength", 0.03f);
-        m.SetFloat("_GroundAO", 0);
-        return m;
-    }
 }
