@@ -16,7 +16,7 @@ public static class TownSceneryCommand
     public const string Name = "scenery";
     public const string Usage = "usage: tervalo scenery stats WORLD|PACK MODULE\n"
         + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip\n"
-        + "  MODULE: city-roads, buildings, daily, west, east";
+        + "  MODULE: city-roads, buildings, daily, west, east, se";
 
     sealed class PackHolder
     {
@@ -34,6 +34,8 @@ public static class TownSceneryCommand
             new TownWestExpansionView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
         ["east"] = (town, _, json) => District("east", town, json, (parent, materials, models) =>
             new TownEastExpansionView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
+        ["se"] = (town, _, json) => District("se", town, json, (parent, materials, models) =>
+            new TownSoutheastExpansionView(town, parent, materials.Asphalt, materials.White, materials.Grass, null, models)),
     };
 
     /// <summary>The presenter's shared road materials, as the districts are lent them.</summary>
@@ -71,6 +73,16 @@ public static class TownSceneryCommand
                 json.WriteBoolean("receives_shadows", r.ReceiveShadows);
             }
             json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        // The ground the district lays under everything: its own boxes, not its batches, area slabs or props.
+        json.WriteStartArray("ground");
+        for (var i = 0; i < module.Root.ChildCount; i++)
+        {
+            var child = module.Root.GetChild(i);
+            if (child.Name.StartsWith(module.DistrictPrefix, StringComparison.Ordinal) || module.Props.Any(p => p.root == child)) continue;
+            if (child.GetComponent<MeshRenderer>() is { } r && module.Meshes.Contains(r.Mesh!)) continue;
+            json.WriteStringValue(child.Name);
         }
         json.WriteEndArray();
         json.WriteStartArray("props");
