@@ -221,7 +221,7 @@ public sealed partial class TownSoutheastExpansionView
         crispWhite.Box(groundPos + u * 1.24f, P(0.86f, 0.86f, 0.06f), facingDeg, false);
         signalRed.Box(groundPos + u * 1.72f + f * 0.05f, P(0.98f, 0.1f, 0.34f), facingDeg, false);
         signalRed.Box(groundPos + u * 1.63f - f * 0.01f, P(0.92f, 0.12f, 0.08f), facingDeg, false);
-        // Read from in front of the board, the text runs toward the station's left side.
+        // Written along −r, so it reads left to right for someone standing in front of the board.
         DrawReliefText(crispWhite, groundPos + u * 1.63f + f * 0.045f, -r, u, f, "SOS", 0.09f, 0.09f, 0.018f, 0.025f, 0.016f);
 
         var ring = groundPos + u * 1.21f + f * 0.085f;
