@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tervalo.Core.World;
-using Tervalo.Engine.Render;
 
 namespace Tervalo.Runtime.World.Scenery;
 
