@@ -8,13 +8,13 @@ public sealed partial class TownSoutheastExpansionView
     static Vector2 GlyphAt(float x, float y) => new(x, y);
 
     // The octagon shared by "0" and "O".
-    static readonly Vector2[][] SeRing =
+    static readonly Vector2[][] SeGlyphRing =
     [
         [GlyphAt(-0.55f, 1), GlyphAt(0.55f, 1), GlyphAt(1, 0.55f), GlyphAt(1, -0.55f), GlyphAt(0.55f, -1), GlyphAt(-0.55f, -1), GlyphAt(-1, -0.55f), GlyphAt(-1, 0.55f), GlyphAt(-0.55f, 1)],
     ];
 
     // "R" is this bowl and its leg.
-    static readonly Vector2[][] SeP =
+    static readonly Vector2[][] SeGlyphP =
     [
         [GlyphAt(-1, -1), GlyphAt(-1, 1), GlyphAt(0.62f, 1), GlyphAt(1, 0.56f), GlyphAt(0.62f, 0.06f)],
         [GlyphAt(-1, 0.06f), GlyphAt(0.62f, 0.06f)],
@@ -27,8 +27,8 @@ public sealed partial class TownSoutheastExpansionView
     /// </summary>
     static readonly Dictionary<char, Vector2[][]> SeGlyphs = new()
     {
-        ['0'] = SeRing,
-        ['O'] = SeRing,
+        ['0'] = SeGlyphRing,
+        ['O'] = SeGlyphRing,
         ['1'] = [[GlyphAt(-0.45f, 0.58f), GlyphAt(0.08f, 1), GlyphAt(0.08f, -1)], [GlyphAt(-0.55f, -1), GlyphAt(0.62f, -1)]],
         ['2'] = [[GlyphAt(-0.92f, 0.58f), GlyphAt(-0.45f, 1), GlyphAt(0.52f, 1), GlyphAt(0.95f, 0.52f), GlyphAt(-0.95f, -1), GlyphAt(1, -1)]],
         ['3'] =
@@ -55,8 +55,8 @@ public sealed partial class TownSoutheastExpansionView
         ['I'] = [[GlyphAt(-0.55f, 1), GlyphAt(0.55f, 1)], [GlyphAt(0, -1), GlyphAt(0, 1)], [GlyphAt(-0.55f, -1), GlyphAt(0.55f, -1)]],
         ['M'] = [[GlyphAt(-1, -1), GlyphAt(-1, 1), GlyphAt(0, -0.15f), GlyphAt(1, 1), GlyphAt(1, -1)]],
         ['N'] = [[GlyphAt(-1, -1), GlyphAt(-1, 1), GlyphAt(1, -1), GlyphAt(1, 1)]],
-        ['P'] = SeP,
-        ['R'] = [.. SeP, [GlyphAt(0.18f, 0.06f), GlyphAt(1, -1)]],
+        ['P'] = SeGlyphP,
+        ['R'] = [.. SeGlyphP, [GlyphAt(0.18f, 0.06f), GlyphAt(1, -1)]],
         ['S'] =
         [
             [

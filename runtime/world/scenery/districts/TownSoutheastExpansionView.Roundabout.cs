@@ -11,7 +11,7 @@ public sealed partial class TownSoutheastExpansionView
     public const string JunctionCollarsMesh = "SE junction asphalt collars";
 
     /// <summary>Bay lines: width and lift above the bay.</summary>
-    public const float BayLineWidth = 0.11f, BayLineLift = 0.018f;
+    public const float MarkedBayLineWidth = 0.11f, MarkedBayLineLift = 0.018f;
 
     /// <summary>Give-way rows at the main roundabout's four entries: entry point (x, z), approach heading, lane width.</summary>
     static readonly (float x, float z, float heading, float lane)[] HarborRoundaboutEntries =
@@ -34,7 +34,7 @@ public sealed partial class TownSoutheastExpansionView
         foreach (var j in town.junctions ?? [])
         {
             if (j?.id == null || !j.id.StartsWith(Prefix, StringComparison.Ordinal)) continue;
-            AddJunctionSurface(j, collars, curbs, paving, islandGrass);
+            AddDistrictJunctionSurface(j, collars, curbs, paving, islandGrass);
         }
         CommitBatch(collars, JunctionCollarsMesh, asphalt, ShadowCastingMode.Off);
 
@@ -42,7 +42,7 @@ public sealed partial class TownSoutheastExpansionView
         {
             if (bay?.id == null || !bay.id.StartsWith(Prefix, StringComparison.Ordinal)) continue;
             if (bay.id.Contains("lungomare.", StringComparison.Ordinal)) continue;
-            PaintBayLines(bay, bay.id.Contains("autoscuola.", StringComparison.Ordinal) ? yellowPaint : whitePaint);
+            PaintDistrictBayLines(bay, bay.id.Contains("autoscuola.", StringComparison.Ordinal) ? yellowPaint : whitePaint);
         }
 
         foreach (var (x, z, heading, lane) in HarborRoundaboutEntries)
@@ -58,7 +58,7 @@ public sealed partial class TownSoutheastExpansionView
     /// disc, each standing on the junction's own height. On an island too small for all three the inner rings stop at
     /// the centre instead of turning inside out.
     /// </summary>
-    internal static void AddJunctionSurface(TownJunction j, MeshBatch collars, MeshBatch curbs, MeshBatch paving, MeshBatch islandGrass)
+    internal static void AddDistrictJunctionSurface(TownJunction j, MeshBatch collars, MeshBatch curbs, MeshBatch paving, MeshBatch islandGrass)
     {
         var c = TownVisualUtility.V(j.center);
         var y = c.Y;
@@ -84,17 +84,17 @@ public sealed partial class TownSoutheastExpansionView
     /// A bay's painted outline on its own height: both sides, and a "parallel" bay both ends; any other kind only the
     /// end its heading points to, left open to drive in.
     /// </summary>
-    internal static void PaintBayLines(TownParkingSpace bay, MeshBatch paint)
+    internal static void PaintDistrictBayLines(TownParkingSpace bay, MeshBatch paint)
     {
         var c = TownVisualUtility.V(bay.center);
         var f = TownDistrictBatch.ForwardOf(bay.heading_degrees);
         var r = TownDistrictBatch.RightOf(bay.heading_degrees);
-        float w = bay.width / 2, l = bay.length / 2, y = c.Y + BayLineLift;
-        paint.Strip(c + r * w - f * l, c + r * w + f * l, BayLineWidth, y);
-        paint.Strip(c - r * w - f * l, c - r * w + f * l, BayLineWidth, y);
-        paint.Strip(c + f * l - r * w, c + f * l + r * w, BayLineWidth, y);
+        float w = bay.width / 2, l = bay.length / 2, y = c.Y + MarkedBayLineLift;
+        paint.Strip(c + r * w - f * l, c + r * w + f * l, MarkedBayLineWidth, y);
+        paint.Strip(c - r * w - f * l, c - r * w + f * l, MarkedBayLineWidth, y);
+        paint.Strip(c + f * l - r * w, c + f * l + r * w, MarkedBayLineWidth, y);
         if (string.Equals(bay.kind, "parallel", StringComparison.Ordinal))
-            paint.Strip(c - f * l - r * w, c - f * l + r * w, BayLineWidth, y);
+            paint.Strip(c - f * l - r * w, c - f * l + r * w, MarkedBayLineWidth, y);
     }
 
     /// <summary>

@@ -48,7 +48,7 @@ public sealed class SeRoundaboutTests
         var c = new Vector3(3000, y, 3000);
         var j = new TownJunction { id = "atlas.se_exp.junction.j", center = new(c.X, c.Y, c.Z), radius = 14, inner_radius = inner };
         MeshBatch collars = new(), curbs = new(), paving = new(), grass = new();
-        TownSoutheastExpansionView.AddJunctionSurface(j, collars, curbs, paving, grass);
+        TownSoutheastExpansionView.AddDistrictJunctionSurface(j, collars, curbs, paving, grass);
 
         Assert.Equal(14, collars.vertices.Max(v => Radius(v, c)), Eps);
         Assert.Equal(y - 0.04f, collars.vertices.Min(v => v.Y), Eps);
@@ -112,7 +112,7 @@ public sealed class SeRoundaboutTests
             id = "atlas.se_exp.piazza.bay.1", kind = kind, center = new(c.X, c.Y, c.Z), width = 2.5f, length = 5, heading_degrees = heading,
         };
         var paint = new MeshBatch();
-        TownSoutheastExpansionView.PaintBayLines(bay, paint);
+        TownSoutheastExpansionView.PaintDistrictBayLines(bay, paint);
         var f = TownDistrictBatch.ForwardOf(heading);
         var r = TownDistrictBatch.RightOf(heading);
         Assert.Equal(4 * lines, paint.VertexCount);
