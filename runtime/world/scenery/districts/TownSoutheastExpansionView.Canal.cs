@@ -11,7 +11,7 @@ public sealed partial class TownSoutheastExpansionView
 {
     /// <summary>The harbour's outer line: the breakwater's face, which the shore follows between the coves.</summary>
     public const float HarborShoreX = 819.5f;
-    /// <summary>South of this z the open coast is held at least at <see cref="SouthCoastMinX"/>, clear of the ferry terminal.</summary>
+    /// <summary>South of this z the open coast never comes in closer than <see cref="SouthCoastMinX"/>, whatever its swell.</summary>
     const float SouthCoastClampZ = -590f, SouthCoastMinX = 868f;
     /// <summary>How far each cove's smooth blend has to climb from the harbour line to meet the open coast at its far end.</summary>
     const float NorthCoveRise = 30.33899f, SouthCoveRise = 71.04999f;
