@@ -119,7 +119,7 @@ public sealed partial class TownSoutheastExpansionView
             var ci = center + normalDir * (reliefDepth / 2) + rightDir * TextCellOffset(i, text.Length, charW, spacing);
             EmitGlyphStrokes(text[i], (p, q) => batch.Beam(
                 ci + rightDir * (p.X * charW / 2) + upDir * (p.Y * charH / 2),
-                ci + rightDir * (q.X * charW / 2) + upDir * (q.Y * charH / 2), stroke, reliefDepth));
+                ci + rightDir * (q.X * charW / 2) + upDir * (q.Y * charH / 2), stroke, reliefDepth, normalDir));
         }
     }
 

@@ -87,13 +87,26 @@ public sealed partial class TownSoutheastExpansionView
         /// <summary>A closed box from a to b; level beams have their width horizontal.</summary>
         public void Beam(Vector3 a, Vector3 b, float width, float height)
         {
+            var d = b - a;
+            // A vertical beam has no side from world up; north then serves as the reference, so its width lies along x.
+            var up = Vector3.Cross(Vector3.UnitY, d).LengthSquared() < 1e-8f * d.LengthSquared() ? Vector3.Cross(d, Vector3.Cross(Vector3.UnitZ, d)) : Vector3.UnitY;
+            Beam(a, b, width, height, up);
+        }
+
+        /// <summary>
+        /// A box beam from a to b whose height runs along <paramref name="up"/> (made square to the beam) and whose width
+        /// lies across both: lettering raised from an upright face passes the face's normal, so every stroke keeps its
+        /// width in the face and its depth out of it, whatever way the face is turned.
+        /// </summary>
+        public void Beam(Vector3 a, Vector3 b, float width, float height, Vector3 up)
+        {
             var ab = b - a;
             var len = ab.Length();
             if (len < 0.001f) return;
             var d = ab / len;
-            var side = Vector3.Cross(Vector3.UnitY, d);
-            // A vertical beam has no side from world up; north then serves as the reference.
-            side = side.LengthSquared() < 1e-8f ? Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, d)) : Vector3.Normalize(side);
+            var side = Vector3.Cross(up, d);
+            if (side.LengthSquared() < 1e-8f) return;
+            side = Vector3.Normalize(side);
             var top = Vector3.Cross(d, side);
             var w = side * (width / 2);
             var v = top * (height / 2);

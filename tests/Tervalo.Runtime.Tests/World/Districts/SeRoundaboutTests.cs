@@ -279,7 +279,12 @@ public sealed class SeRoundaboutTests
 
         // The lungomare's bays are left to its own builder, the school's are yellow, the rest white.
         const string white = "SE white parking & court lines", yellow = "SE Zona Esami & transit yellow markings";
-        Assert.Empty(Near(view, white, LungomareBay, 4));
+        // Near a lungomare bay the white is exactly what the lungomare's own painter lays there, and no yellow.
+        var lungomare = new TownDefinition { parking_spaces = [Bay("atlas.se_exp.lungomare.angled.2", LungomareBay)] };
+        var alone = new MeshBatch();
+        TownSoutheastExpansionView.BuildLungomareTransitCycleAndParking(lungomare, new(), new(), new(), new(), new(), new(), new(), new(), new(),
+            new(), new(), new(), alone, new(), new(), new(), new(), new());
+        Assert.Equal(alone.vertices.Count(v => Radius(v, LungomareBay) < 4), Near(view, white, LungomareBay, 4).Count);
         Assert.Empty(Near(view, yellow, LungomareBay, 4));
         Assert.Equal(12, Near(view, yellow, SchoolBay, 4).Count);
         Assert.Empty(Near(view, white, SchoolBay, 4));
