@@ -18,7 +18,7 @@ namespace Tervalo.Bench;
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
 public class ExpansionDistrictsBenchmarks
 {
-    [Params("daily", "west", "east")]
+    [Params("daily", "west", "east", "se")]
     public string District = "west";
 
     TownDefinition atlas = new();
@@ -51,6 +51,7 @@ public class ExpansionDistrictsBenchmarks
     {
         "daily" => new TownDailyDistrictView(atlas, parent, asphalt, white, grass, null, templates),
         "east" => new TownEastExpansionView(atlas, parent, asphalt, white, grass, null, templates),
+        "se" => new TownSoutheastExpansionView(atlas, parent, asphalt, white, grass, null, templates),
         _ => new TownWestExpansionView(atlas, parent, asphalt, white, grass, null, templates),
     };
 
