@@ -62,6 +62,8 @@ public sealed class SeModuleTests : IDisposable
             view.OwnedMaterials.Where(m => m.Shader == Tervalo.Runtime.World.TownVisualUtility.LiveSurface).Select(m => m.Name));
         Assert.Equal(Slabs, Children(view.Root).Take(3).Select(n => n.Name));
         Assert.Single(view.Props);
+        // The fixed harbour alone fills most batches; with the roundabout's collars the district stays within 40 meshes.
+        Assert.InRange(view.Meshes.Count, 30, 40);
     }
 
     /// <summary>Every area whose id begins with the prefix, and only those, gets its asphalt slab, turned with the area.</summary>
@@ -93,14 +95,18 @@ public sealed class SeModuleTests : IDisposable
         world.placements = [.. world.placements!, new TownPlacement { id = TownSoutheastExpansionView.Prefix + "lost", asset_id = "SE_NoSuchModel", position = new(540, 0, -260) }];
         var parent = new SceneNode("bundle");
         SceneNode? root = null;
+        var childrenWhenPlacing = 0;
 
         var e = Assert.Throws<InvalidOperationException>(() => Build(world, parent, name =>
         {
             root ??= parent.GetChild(0);
+            childrenWhenPlacing = Math.Max(childrenWhenPlacing, root.ChildCount);
             return Templates(name);
         }));
 
         Assert.Equal("Missing Southeast district model: SE_NoSuchModel", e.Message);
+        // The placement pass runs after every batch was committed: slabs, area slabs and meshes all stood by then.
+        Assert.True(childrenWhenPlacing >= 3 + 2 + 30, $"{childrenWhenPlacing} nodes when the props were placed");
         Assert.Equal(0, parent.ChildCount);
         Assert.True(root!.IsDestroyed);
         Assert.Contains(log.Warnings, w => w.StartsWith(TownSoutheastExpansionView.RootLabel + "v9: ", StringComparison.Ordinal));
