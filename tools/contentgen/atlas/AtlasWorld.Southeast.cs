@@ -168,8 +168,8 @@ sealed partial class AtlasWorld
         // stand by the columns at z −276.6 and −298.6.
         areas.Add(new TownDrivableArea
         {
-            id = Southeast + "area.lungomare_nord_sosta", kind = "parking_surface", center = P(660.6, -309).ToPoint(),
-            size = new TownPoint(10.6f, 0.2f, 64f), heading_degrees = 0f,
+            id = Southeast + "area.lungomare_nord_sosta", kind = "parking_surface", center = P(659.4, -309).ToPoint(),
+            size = new TownPoint(8.2f, 0.2f, 64f), heading_degrees = 0f,
         });
         double[] angledZ = [-283, -290, -297, -304, -311, -318, -325, -332];
         for (int i = 0; i < angledZ.Length; i++)
@@ -198,6 +198,18 @@ sealed partial class AtlasWorld
                 approach_lane_id = Southeast + "lungomare_sud.r", center = P(656.6, -480 + 7 * i).ToPoint(),
                 width = 2.4f, length = 6f, heading_degrees = 0f,
             });
+
+        // The ferry's three boarding lanes between the check-in booths, and the waiting lanes along the south quay.
+        areas.Add(new TownDrivableArea
+        {
+            id = Southeast + "area.imbarco", kind = "parking_surface", center = P(792, -595).ToPoint(),
+            size = new TownPoint(20f, 0.2f, 15f), heading_degrees = 0f,
+        });
+        areas.Add(new TownDrivableArea
+        {
+            id = Southeast + "area.attesa_traghetti", kind = "parking_surface", center = P(756.25, -586.5).ToPoint(),
+            size = new TownPoint(44.5f, 0.2f, 8f), heading_degrees = 0f,
+        });
 
         // The harbour driving school's practice yard at the end of its street.
         areas.Add(new TownDrivableArea

@@ -81,6 +81,24 @@ public sealed class SeAtlasContentTests
         Assert.Equal(-347.5f, Along(road.points, tunnel.end_m).z, 0.1f);
     }
 
+    [Fact]
+    public void ACarDrivesSouthThroughTheUnderpassWithoutBeingStopped()
+    {
+        TownScenarioDefinition free = Atlas.At("se_lungomare", false);
+        free.spawn = new TownPoint(417.75f, 0f, -196f);
+        free.spawn_heading_degrees = 180f;
+        var sim = new TownSimulation(World, free, null);
+        TownFrame f = sim.Current;
+        for (int i = 0; i < 3000 && f.position.z > -352f; i++)
+        {
+            f = sim.Step(new TownInput { throttle = 0.5f }, 0.02f);
+            Assert.Equal("", f.movement_block_reason);
+            if (f.position.z is < -225f and > -348f)
+                Assert.True(f.speed >= 5f && MathF.Abs(f.position.x - 417.75f) < 1f, $"speed {f.speed:0.0} at ({f.position.x:0.0}, {f.position.z:0.0})");
+        }
+        Assert.True(f.position.z <= -352f, $"the car stopped at z {f.position.z:0.0}");
+    }
+
     static TownPoint Along(TownPoint[] line, float distance)
     {
         for (int i = 1; i < line.Length; i++)
@@ -179,4 +197,68 @@ public sealed class SeAtlasContentTests
         Assert.Equal(("water_hazard_boundary", Prefix + "stream_valle"), (f.movement_block_reason, f.movement_block_id));
         Assert.InRange(Nearest(WaterLine("stream"), f.position.x, f.position.z).Gap, 5f, 9f);
     }
+
+    /// <summary>Whether a mark lies in a south-east lane whose nearest point is within 1.2 m of it, running its way.</summary>
+    static bool InASeLane(float x, float z, float heading)
+    {
+        float fx = MathF.Sin(heading * MathF.PI / 180f), fz = MathF.Cos(heading * MathF.PI / 180f);
+        foreach (TownLane lane in World.lanes.Where(l => l.id!.StartsWith(Prefix, StringComparison.Ordinal)))
+        {
+            for (int i = 1; i < lane.points.Length; i++)
+            {
+                TownPoint a = lane.points[i - 1], b = lane.points[i];
+                float dx = b.x - a.x, dz = b.z - a.z, length2 = dx * dx + dz * dz;
+                if (length2 < 1e-6f)
+                    continue;
+                float t = Math.Clamp(((x - a.x) * dx + (z - a.z) * dz) / length2, 0f, 1f);
+                float gx = x - a.x - t * dx, gz = z - a.z - t * dz;
+                if (gx * gx + gz * gz <= 1.2f * 1.2f && (dx * fx + dz * fz) / MathF.Sqrt(length2) > 0.9f)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Marks the district paints at fixed places, each with the heading of the traffic it is written for.</summary>
+    public static TheoryData<string, float, float, float> HarbourPaint() => new()
+    {
+        { "ring entry from the north", 647.5f, -374.2f, 180f },
+        { "ring entry from the south", 652.5f, -405.8f, 0f },
+        { "ring entry from the west", 634.2f, -392.4f, 90f },
+        { "ring entry from the quay", 665.2f, -388.0f, 270f },
+        { "northbound bus stop", 653.3f, -208f, 0f },
+        { "northbound BUS", 653.25f, -258f, 0f },
+        { "southbound bus stop", 646.7f, -472f, 180f },
+        { "southbound BUS", 646.75f, -492.5f, 180f },
+        { "ferry arrow", 773.5f, -597.1f, 90f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HarbourPaint))]
+    public void TheHarboursFixedPaintLiesInALaneRunningItsWay(string mark, float x, float z, float heading) =>
+        Assert.True(InASeLane(x, z, heading), $"{mark} at ({x}, {z}) lies in no south-east lane heading {heading}");
+
+    /// <summary>Where the seafront's furniture stands, and the far ends of the ferry's boarding and waiting lanes.</summary>
+    public static TheoryData<string, float, float, bool> SeafrontSites() => new()
+    {
+        { "northbound shelter", 657.48f, -208f, false },
+        { "southbound shelter", 642.52f, -472f, false },
+        { "parking meter", 665.95f, -317.5f, false },
+        { "parking meter", 662.65f, -455.5f, false },
+        { "charging column", 665.95f, -298.6f, false },
+        { "charging column", 665.95f, -276.6f, false },
+        { "check-in booth", 796.8f, -584.5f, false },
+        { "check-in booth", 796.8f, -605.5f, false },
+        { "customs booth", 804.6f, -595f, false },
+        { "boarding lane 1", 795f, -590f, true },
+        { "boarding lane 3", 795f, -600f, true },
+        { "waiting lane 1", 740f, -583.58f, true },
+        { "waiting lane 3", 770f, -587.62f, true },
+        { "darsena lay-by", 664f, -505f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeafrontSites))]
+    public void TheSeafrontsFurnitureStandsBesideTheRoadsAndItsLanesAreDrivable(string what, float x, float z, bool drivable) =>
+        Assert.True(TownMath.Drivable(World, new TownPoint(x, 0, z)) == drivable, $"{what} at ({x}, {z}) is {(drivable ? "not " : "")}drivable");
 }
