@@ -29,6 +29,7 @@ public static class AtlasSkillNames
         ["it.b.motorway.entry"] = ("驶入高速", "Immissione in autostrada", "Joining the motorway"),
         ["it.b.urban.narrowing_roadworks"] = ("窄路与施工区", "Strettoie e cantieri", "Narrowings and roadworks"),
         ["it.b.start.preparation"] = ("出发前准备", "Preparazione alla guida", "Getting ready to drive"),
+        ["it.b.urban.bus_lane"] = ("公交专用道", "Corsie riservate ai bus", "Bus lanes"),
         // The Milan places.
         ["pave"] = ("石板路面", "Pavé", "Cobbled streets"),
         ["tram"] = ("有轨电车", "Tram", "Trams"),

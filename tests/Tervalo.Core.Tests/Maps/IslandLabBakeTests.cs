@@ -42,7 +42,7 @@ public sealed class IslandLabBakeTests : IDisposable
         var (code, output, error) = RunLab("bake", copy, "--size", "2048", "--prebake");
         Assert.Equal(1, code);
         Assert.Equal("", output);
-        Assert.Contains("road count (176 < 190); sea (no road atlas.se_exp.lungomare_nord); centre (115.0, -205.5, not 111.2, -198.5 ± 0.5); span (2795.0, not 2872.2 ± 1); nothing written", error);
+        Assert.Contains("the prebake key does not hold: centre (115.0, -205.5, not 111.2, -198.5 ± 0.5); span (2795.0, not 2872.2 ± 1); nothing written", error);
         Assert.False(File.Exists(Path.Combine(folder, TownAtlasCartography.PrebakedResourceName + ".png")));
     }
 

@@ -17,7 +17,7 @@ public sealed class IslandPrebakeKeyTests
         TownAtlasCartography.ComputeWorldBounds(atlas, out var center, out _, out float bakeSpan);
         var (rcx, rcz, rSpan) = TownAtlasCartography.RoundedKey(center, bakeSpan);
         Assert.Equal((1150, -2055, 27950), (rcx, rcz, rSpan));
-        Assert.Equal(["road count", "sea", "centre", "span"], TownAtlasCartography.PrebakedKeyFailures(atlas, rcx, rcz, rSpan));
+        Assert.Equal(["centre", "span"], TownAtlasCartography.PrebakedKeyFailures(atlas, rcx, rcz, rSpan));
         Assert.False(TownAtlasCartography.MatchesPrebakedAtlasWorld(atlas, rcx, rcz, rSpan));
     }
 

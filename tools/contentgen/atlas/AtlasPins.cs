@@ -91,7 +91,7 @@ public static class AtlasPins
     /// <summary>Pinned places whose districts come later, left out until their roads exist.</summary>
     public static readonly string[] LaterPlaces =
     [
-        "showcase.west_police_academy", "showcase.porto_lungomare", "se_lungomare", "se_valley_bridge", "se_harbor", "tram",
+        "showcase.west_police_academy", "tram",
     ];
 
     /// <summary>Traffic police posts the roadside dressing stands beside the district's roads, off the carriageway.</summary>

@@ -181,6 +181,27 @@ static class AtlasPlaces
             new("沿东岭大道南行驶向车站，降低车速，留意路边的行人和停靠的车辆。",
                 "Percorra verso sud il Viale Orientale verso la stazione, rallenti e faccia attenzione ai pedoni e ai veicoli in sosta a bordo strada.",
                 "Drive south along the Viale Orientale towards the station, slow down and watch for pedestrians and parked vehicles by the road.")),
+        // Art. 145: at a give-way line, vehicles already on the roundabout go first; Art. 7: a reserved lane is for buses.
+        new("showcase.porto_lungomare", "showcase", "town.19", ["it.b.priority.roundabout", "it.b.urban.bus_lane"],
+            new("海滨大道与海港环岛", "Il lungomare e la rotatoria del porto", "The Seafront and the Harbour Roundabout"),
+            new("沿滨海路北行，经港区钢桁架大桥过运河，驶近海港环岛：在让行线前让环岛内车辆先行，不得驶入公交专用道。",
+                "Percorra verso nord il Lungomare, attraversi il canale sul Ponte del Porto e si avvicini alla Rotatoria del Porto: alla linea di precedenza lasci passare i veicoli già nella rotatoria e non entri nella corsia riservata ai bus.",
+                "Drive north along the Lungomare, cross the canal on the Ponte del Porto and approach the Harbour Roundabout: at the give-way line let the vehicles already on the roundabout go first, and keep out of the bus lane.")),
+        new("se_lungomare", "city", "town.04", ["it.b.urban.speed_and_turns"],
+            new("滨海路南行", "Il Lungomare verso sud", "The Lungomare Southbound"),
+            new("沿滨海路南行，经过公交车站和人行横道：降低车速，留意从海滨步道过街的行人和骑车人。",
+                "Percorra verso sud il Lungomare, oltre la fermata dell'autobus e gli attraversamenti: rallenti e faccia attenzione ai pedoni e ai ciclisti che attraversano dalla passeggiata.",
+                "Drive south along the Lungomare past the bus stop and the crossings: slow down and watch for pedestrians and cyclists crossing from the promenade.")),
+        new("se_harbor", "city", "town.04", ["it.b.urban.speed_and_turns"],
+            new("海港码头", "Il molo del porto", "The Harbour Quay"),
+            new("从海港环岛向东驶入码头路，低速驶向码头边缘，在路尽头停稳并观察后再掉头。",
+                "Dalla Rotatoria del Porto entri verso est in Via del Molo, proceda piano verso il bordo della banchina e a fine strada si fermi e osservi prima di invertire la marcia.",
+                "From the Harbour Roundabout turn east into Via del Molo, drive slowly towards the edge of the quay and at the end of the road stop and look before you turn round.")),
+        new("se_valley_bridge", "rural", "daily.05", ["it.b.start.straight_and_bends"],
+            new("溪谷小桥", "Il Ponticello di Valle", "The Valley Bridge"),
+            new("沿海港谷路西行，经田园溪石桥过溪：桥面狭窄，减速靠右行驶，留意对向来车。",
+                "Percorra verso ovest Via della Valle e attraversi il torrente sul Ponticello di Valle: il ponte è stretto, rallenti, tenga la destra e faccia attenzione ai veicoli che arrivano di fronte.",
+                "Drive west along Via della Valle and cross the stream on the Valley Bridge: the bridge is narrow, so slow down, keep to the right and watch for oncoming vehicles.")),
         // Art. 176: no reversing or U-turns on motorway carriageways.
         new("motorway_entry", "rural", "motorway.01", ["it.b.motorway.entry"],
             new("高速公路西段", "L'autostrada, tratto ovest", "The Motorway, Western Stretch"),
@@ -206,6 +227,10 @@ static class AtlasPlaces
         ("east_viaduct", 428f, 337.8f, 90f),
         ("east_monte_verde", 552f, 502.8f, 90f),
         ("east_stazione_est", 747.8f, 20f, 180f),
+        ("showcase.porto_lungomare", 652.5f, -570f, 0f),
+        ("se_lungomare", 647.5f, -220f, 180f),
+        ("se_harbor", 675.2f, -391.8f, 90f),
+        ("se_valley_bridge", 384f, -703.2f, 270f),
     ];
 
     public static (float X, float Z, float Heading) PoseOf(string id)

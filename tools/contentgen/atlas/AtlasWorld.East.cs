@@ -45,7 +45,7 @@ sealed partial class AtlasWorld
         ENode("vw_m", 420, 340, LaneEnd.Centre, 6);
         ENode("vw_s", 420, 150, LaneEnd.Centre, 6);
         ENode("vw_end", 420, -40, LaneEnd.Corner);
-        ENode("vw_seam", 420, -80, LaneEnd.DeadEnd);
+        ENode("vw_seam", 420, -80, LaneEnd.Corner);
         ERoad("tie_north", EastNode + "tie_n", EastNode + "vw_n", Polyline.Rounded([P(310, 510), P(360, 510), P(385, 530), P(420, 530)], 10));
         ERoad("tie_south", EastNode + "tie_s", EastNode + "vw_s", Polyline.Rounded([P(310, 160), P(330, 150), P(420, 150)], 8));
         ERoad("valley_west_n", EastNode + "vw_n", EastNode + "vw_m", [P(420, 530), P(420, 340)]);

@@ -36,17 +36,21 @@ sealed partial class AtlasWorld
         AddMotorwayRoads();
         AddWestRoads();
         AddEastRoads();
+        AddSoutheastRoads();
         lanes = b.DeriveLanes();
         RenameOutLanes();
         lanes.AddRange(fixedLanes);
         KeepWestLanesLast();
         KeepEastLanesLast();
         AddEastRingLanes();
+        KeepSoutheastLanesLast();
+        AddSoutheastRingLanes();
         AddDailyFacilities();
         AddServiceArea();
         AddMotorwayProps();
         AddWestFacilities();
         AddEastFacilities();
+        AddSoutheastFacilities();
         AddSections();
         return new AtlasDistrict
         {
@@ -60,6 +64,7 @@ sealed partial class AtlasWorld
             Areas = [.. areas],
             Anchors = [.. anchors],
             Obstacles = [.. obstacles],
+            Water = [.. water],
             Bridges = [.. bridges],
             Tunnels = [.. tunnels],
             Sections = [.. sections],

@@ -82,7 +82,7 @@ public sealed class AtlasPlacesTests : IDisposable
         BackToIsland(game);
         Assert.Equal("showcase.ztl_corso", game.freeAnchorId);
         Assert.False(game.atlasView.atlasUseGoogle2DMap);
-        Assert.Equal(11, game.atlasView.ShowcasePlaceCount);
+        Assert.Equal(12, game.atlasView.ShowcasePlaceCount);
     }
 
     [Fact]
