@@ -6,9 +6,9 @@ using Tervalo.Runtime.Tests.App.Shell;
 namespace Tervalo.Runtime.Tests.World.Districts;
 
 /// <summary>
-/// A district whose placement names a model the game does not have: the daily district stops its drive on the
-/// error page with the id and leaves nothing of itself behind; the west district leaves the prop out silently and
-/// the east one logs its id, and both are drawn.
+/// A district whose placement names a model the game does not have: the daily and south-east districts stop the
+/// drive on the error page with the id and leave nothing of themselves behind; the west district leaves the prop out
+/// silently and the east one logs its id, and both are drawn.
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class DistrictMissingModelRunTests : IDisposable
@@ -49,16 +49,23 @@ public sealed class DistrictMissingModelRunTests : IDisposable
         return null;
     }
 
-    [Fact]
-    public void A_missing_daily_model_stops_on_the_error_page_and_leaves_no_daily_district()
+    public static TheoryData<string, string, string, string> FailingDistricts => new()
     {
-        BreakFirstPlacement("atlas.daily.");
+        { "atlas.daily.", "daily_fuel", "Daily destinations / ", "Missing daily district model: " },
+        { "atlas.se_exp.", "se_harbor", "Southeast Harbor, Canal & Valley / ", "Missing Southeast district model: " },
+    };
 
-        var dump = Teleport("daily_fuel");
+    [Theory]
+    [MemberData(nameof(FailingDistricts))]
+    public void A_missing_model_stops_on_the_error_page_and_leaves_no_district(string prefix, string place, string root, string error)
+    {
+        BreakFirstPlacement(prefix);
+
+        var dump = Teleport(place);
 
         Assert.Equal("Error", dump.GetProperty("page").GetString());
-        Assert.Equal("Missing daily district model: " + Unknown, dump.GetProperty("error").GetString());
-        Assert.Null(Module(dump, "Daily destinations / "));
+        Assert.Equal(error + Unknown, dump.GetProperty("error").GetString());
+        Assert.Null(Module(dump, root));
     }
 
     public static TheoryData<string, string, string, string?> SkippingDistricts => new()

@@ -248,6 +248,56 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         Assert.False(Sky(Px("tunnel", "vault")), $"the tunnel's vault overhead, got {Px("tunnel", "vault")}");
     }
 
+    /// <summary>
+    /// The south-east harbour: from above, the canal and the harbour basin read as water, the canal street's arch
+    /// bridge as a deck over it and the plain as grass; in the underpass a ceiling strip shines under the dark soffit
+    /// beside its grey walls.
+    /// </summary>
+    [Fact]
+    public void TheHarbourShowsItsCanalBasinAndBridgeFromAboveAndALitUnderpass()
+    {
+        var shots = gl.Run(() =>
+        {
+            using var rig = AtlasRig();
+            var list = new Dictionary<string, Shot>();
+            var points = new Dictionary<string, Vector3>();
+            Vector3 Screen(Vector3 world) => rig.Camera.WorldToViewportPoint(world) * new Vector3(W, H, 1);
+            Settle(rig, At(417.75f, -240, 180));
+            Assert.Equal("", rig.View.ResourceError);
+            Assert.Contains(rig.View.ActiveDefinitionCache!.Modules, m => m is Tervalo.Runtime.World.Scenery.TownSoutheastExpansionView);
+            rig.Camera.NearClipPlane = 0.3f;
+            rig.Camera.FarClipPlane = 1500;
+            Look(rig, new Vector3(520, 130, -120), new Vector3(560, 0, -260));
+            points["canal"] = Screen(new Vector3(525, -0.05f, -420));
+            points["deck"] = Screen(new Vector3(485, 0.3f, -180));
+            points["basin"] = Screen(new Vector3(750, -0.05f, -300));
+            points["plain"] = Screen(new Vector3(470, 0, -300));
+            list["harbour"] = Render(rig, "scenery-se-harbour");
+            Look(rig, new Vector3(440, 12, -195), new Vector3(420, 2, -235));
+            Render(rig, "scenery-se-underpass-portal");
+            Look(rig, new Vector3(417.75f, 1.3f, -240), new Vector3(417.75f, 2.4f, -300));
+            points["led"] = Screen(new Vector3(417.75f, 4.944f, -256.5f));
+            points["soffit"] = Screen(new Vector3(420, 4.99f, -252.75f));
+            points["wall"] = Screen(new Vector3(415.2f, 2.5f, -262));
+            list["underpass"] = Render(rig, "scenery-se-underpass");
+            return (list, points);
+        });
+        var (views, at) = shots;
+        (int R, int G, int B) Px(string view, string point) => views[view].At(at[point].X, at[point].Y);
+        static bool Water((int R, int G, int B) c) => c.B > c.R + 40 && c.B >= c.G;
+        static bool Grass((int R, int G, int B) c) => c.G > c.R + 20 && c.G > c.B + 10;
+        static bool Sky((int R, int G, int B) c) => c.B > c.R + 40 && c.B > 150;
+        Assert.True(Water(Px("harbour", "canal")), $"the canal's southward reach, got {Px("harbour", "canal")}");
+        Assert.False(Water(Px("harbour", "deck")), $"the canal street's bridge deck, got {Px("harbour", "deck")}");
+        Assert.True(Water(Px("harbour", "basin")), $"the harbour basin, got {Px("harbour", "basin")}");
+        Assert.True(Grass(Px("harbour", "plain")), $"the plain west of the canal, got {Px("harbour", "plain")}");
+        var led = Px("underpass", "led");
+        Assert.True(led.R > 200 && led.G > 190, $"a ceiling strip ahead in the underpass, got {led}");
+        Assert.False(Sky(Px("underpass", "soffit")), $"the underpass's soffit overhead, got {Px("underpass", "soffit")}");
+        var wall = Px("underpass", "wall");
+        Assert.True(wall.R > 60 && Math.Abs(wall.R - wall.B) < 40, $"the underpass's grey wall beside the lane, got {wall}");
+    }
+
     [Fact]
     public void RainFallsAndTheWipersSweepSeenFromTheCockpitAndTheChaseCamera()
     {
