@@ -301,44 +301,47 @@ sealed partial class AtlasWorld
         });
     }
 
-    /// <summary>
-    /// Each ring's lanes: a quarter arc per ring road, the arms' entry lanes running on to the ring's lane at
-    /// their arm and the exit lanes starting from it, so a car goes round and leaves at any arm that has a road.
-    /// </summary>
+    /// <summary>Each ring's lanes, its quarter arcs anticlockwise from the east arm.</summary>
     void AddEastRingLanes()
     {
+        (string Arc, string From, string To, double FromDeg)[] quarters =
+            [("ne", "_e", "_n", 0), ("nw", "_n", "_w", 90), ("sw", "_w", "_s", 180), ("se", "_s", "_e", 270)];
         foreach ((string name, string prefix, V2 centre) in new[] { ("san_giorgio", "sg", SanGiorgioCentre), ("alpina", "al", AlpinaCentre) })
+            AddRingLanes(centre, RingLaneRadius,
+                [.. quarters.Select(q => (East + "roundabout." + name + "." + q.Arc, EastNode + prefix + q.From, EastNode + prefix + q.To, q.FromDeg))]);
+    }
+
+    /// <summary>
+    /// A ring's lanes: a quarter arc per ring road, the arms' entry lanes running on to the ring's lane at their
+    /// arm and the exit lanes starting from it, so a car goes round and leaves at any arm that has a road.
+    /// </summary>
+    void AddRingLanes(V2 centre, double laneRadius, (string Road, string From, string To, double FromDeg)[] quarters)
+    {
+        var ring = new List<LaneDraft>();
+        foreach ((string road, string from, string to, double fromDeg) in quarters)
         {
-            (string Arc, string From, string To, double FromDeg)[] quarters =
-                [("ne", "_e", "_n", 0), ("nw", "_n", "_w", 90), ("sw", "_w", "_s", 180), ("se", "_s", "_e", 270)];
-            var ring = new List<LaneDraft>();
-            foreach ((string arc, string from, string to, double fromDeg) in quarters)
+            ring.Add(new LaneDraft
             {
-                string road = East + "roundabout." + name + "." + arc;
-                ring.Add(new LaneDraft
-                {
-                    Id = road + ".f", Road = b.Roads.First(r => r.Id == road), Forward = true,
-                    From = EastNode + prefix + from, To = EastNode + prefix + to,
-                    Points = Polyline.Arc(centre, RingLaneRadius, fromDeg, fromDeg + 90, 6), Width = 4.5f,
-                });
-            }
-            for (int i = 0; i < ring.Count; i++)
-            {
-                LaneDraft quarter = ring[i], next = ring[(i + 1) % ring.Count];
-                double armDeg = quarters[i].FromDeg;
-                V2 onRing = Polyline.OnCircle(centre, RingLaneRadius, armDeg);
-                foreach (LaneDraft entry in lanes.Where(l => l.To == quarter.From))
-                {
-                    entry.Points.Add(onRing);
-                    entry.Successors = [quarter.Id];
-                }
-                LaneDraft? exit = lanes.FirstOrDefault(l => l.From == next.From);
-                if (exit is not null)
-                    exit.Points.Insert(0, Polyline.OnCircle(centre, RingLaneRadius, armDeg + 90));
-                quarter.Successors = exit is null ? [next.Id] : [exit.Id, next.Id];
-            }
-            lanes.AddRange(ring);
+                Id = road + ".f", Road = b.Roads.First(r => r.Id == road), Forward = true, From = from, To = to,
+                Points = Polyline.Arc(centre, laneRadius, fromDeg, fromDeg + 90, 6), Width = 4.5f,
+            });
         }
+        for (int i = 0; i < ring.Count; i++)
+        {
+            LaneDraft quarter = ring[i], next = ring[(i + 1) % ring.Count];
+            double armDeg = quarters[i].FromDeg;
+            V2 onRing = Polyline.OnCircle(centre, laneRadius, armDeg);
+            foreach (LaneDraft entry in lanes.Where(l => l.To == quarter.From))
+            {
+                entry.Points.Add(onRing);
+                entry.Successors = [quarter.Id];
+            }
+            LaneDraft? exit = lanes.FirstOrDefault(l => l.From == next.From);
+            if (exit is not null)
+                exit.Points.Insert(0, Polyline.OnCircle(centre, laneRadius, armDeg + 90));
+            quarter.Successors = exit is null ? [next.Id] : [exit.Id, next.Id];
+        }
+        lanes.AddRange(ring);
     }
 
     /// <summary>

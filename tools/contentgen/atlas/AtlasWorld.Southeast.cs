@@ -114,40 +114,9 @@ sealed partial class AtlasWorld
             });
     }
 
-    /// <summary>
-    /// The ring's lanes: a quarter arc per ring road; the arms' entry lanes run on to the ring's lane at their arm and
-    /// the exit lanes start from it, so a car goes round and leaves at any arm.
-    /// </summary>
-    void AddSoutheastRingLanes()
-    {
-        var ring = new List<LaneDraft>();
-        foreach ((string arc, string from, string to, double fromDeg) in HarborQuarters)
-        {
-            string road = Southeast + arc;
-            ring.Add(new LaneDraft
-            {
-                Id = road + ".f", Road = b.Roads.First(r => r.Id == road), Forward = true,
-                From = SoutheastNode + from, To = SoutheastNode + to,
-                Points = Polyline.Arc(HarborRingCentre, RingLaneRadius, fromDeg, fromDeg + 90, 6), Width = 4.5f,
-            });
-        }
-        for (int i = 0; i < ring.Count; i++)
-        {
-            LaneDraft quarter = ring[i], next = ring[(i + 1) % ring.Count];
-            double armDeg = HarborQuarters[i].FromDeg;
-            V2 onRing = Polyline.OnCircle(HarborRingCentre, RingLaneRadius, armDeg);
-            foreach (LaneDraft entry in lanes.Where(l => l.To == quarter.From))
-            {
-                entry.Points.Add(onRing);
-                entry.Successors = [quarter.Id];
-            }
-            LaneDraft? exit = lanes.FirstOrDefault(l => l.From == next.From);
-            if (exit is not null)
-                exit.Points.Insert(0, Polyline.OnCircle(HarborRingCentre, RingLaneRadius, armDeg + 90));
-            quarter.Successors = exit is null ? [next.Id] : [exit.Id, next.Id];
-        }
-        lanes.AddRange(ring);
-    }
+    /// <summary>The ring's lanes, its quarter arcs anticlockwise from the east arm.</summary>
+    void AddSoutheastRingLanes() => AddRingLanes(HarborRingCentre, RingLaneRadius,
+        [.. HarborQuarters.Select(q => (Southeast + q.Arc, SoutheastNode + q.From, SoutheastNode + q.To, q.FromDeg))]);
 
     /// <summary>
     /// What the district puts on its roads once the lanes exist: the give-way lines at the ring's entries, the
