@@ -363,11 +363,7 @@ sealed partial class AtlasWorld
         ECrosswalk("stazione.crosswalk", "viale_stazione_w2", P(640, -62));
 
         // The station's car park west of the Viale Orientale, its bays entered from the southbound lane.
-        areas.Add(new TownDrivableArea
-        {
-            id = East + "area.stazione_parking", kind = "parking_surface", center = P(735, 20).ToPoint(),
-            size = new TownPoint(22f, 0.2f, 32f), heading_degrees = 0f,
-        });
+        areas.Add(DistrictArea(East, "stazione_parking", "parking_surface", P(735, 20), 22, 32));
         string[] kinds = ["perpendicular", "perpendicular", "perpendicular_disabled", "perpendicular_charging"];
         for (int i = 0; i < kinds.Length; i++)
             parking.Add(new TownParkingSpace
@@ -378,11 +374,7 @@ sealed partial class AtlasWorld
             });
 
         // The old town's car park either side of its aisle, and the driving school's practice yard.
-        areas.Add(new TownDrivableArea
-        {
-            id = East + "area.borgo_parking", kind = "parking_surface", center = P(674, 100).ToPoint(),
-            size = new TownPoint(36f, 0.2f, 24f), heading_degrees = 0f,
-        });
+        areas.Add(DistrictArea(East, "borgo_parking", "parking_surface", P(674, 100), 36, 24));
         for (int i = 0; i < 8; i++)
             foreach ((string side, double z, string lane) in new[] { ("north", 105.8, "borgo_parking_aisle.f"), ("south", 94.2, "borgo_parking_aisle.r") })
             {
@@ -394,11 +386,7 @@ sealed partial class AtlasWorld
                     width = kind == "perpendicular_disabled" ? 2.85f : 2.75f, length = 5.2f, heading_degrees = 0f,
                 });
             }
-        areas.Add(new TownDrivableArea
-        {
-            id = East + "area.autoscuola_yard", kind = "practice_pad", center = P(656, 8).ToPoint(),
-            size = new TownPoint(36f, 0.2f, 24f), heading_degrees = 0f,
-        });
+        areas.Add(DistrictArea(East, "autoscuola_yard", "practice_pad", P(656, 8), 36, 24));
 
         int n = 0;
         foreach (double z in new[] { 200.0, 260.0, 400.0, 460.0 })

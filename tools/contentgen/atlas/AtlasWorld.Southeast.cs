@@ -135,11 +135,7 @@ sealed partial class AtlasWorld
 
         // Angled bays east of the northbound lane, where the cycle track swings out to x 667.55; the charging bays
         // stand by the columns at z −276.6 and −298.6.
-        areas.Add(new TownDrivableArea
-        {
-            id = Southeast + "area.lungomare_nord_sosta", kind = "parking_surface", center = P(659.4, -309).ToPoint(),
-            size = new TownPoint(8.2f, 0.2f, 64f), heading_degrees = 0f,
-        });
+        areas.Add(DistrictArea(Southeast, "lungomare_nord_sosta", "parking_surface", P(659.4, -309), 8.2, 64));
         double[] angledZ = [-283, -290, -297, -304, -311, -318, -325, -332];
         for (int i = 0; i < angledZ.Length; i++)
             parking.Add(new TownParkingSpace
@@ -150,16 +146,8 @@ sealed partial class AtlasWorld
             });
 
         // Parallel bays east of the northbound lane south of the ring, and the darsena's lay-by at the truss bridge.
-        areas.Add(new TownDrivableArea
-        {
-            id = Southeast + "area.lungomare_sud_sosta", kind = "parking_surface", center = P(657.2, -456).ToPoint(),
-            size = new TownPoint(4.4f, 0.2f, 60f), heading_degrees = 0f,
-        });
-        areas.Add(new TownDrivableArea
-        {
-            id = Southeast + "area.darsena", kind = "parking_surface", center = P(659.7, -496).ToPoint(),
-            size = new TownPoint(9.4f, 0.2f, 20f), heading_degrees = 0f,
-        });
+        areas.Add(DistrictArea(Southeast, "lungomare_sud_sosta", "parking_surface", P(657.2, -456), 4.4, 60));
+        areas.Add(DistrictArea(Southeast, "darsena", "parking_surface", P(659.7, -496), 9.4, 20));
         for (int i = 0; i < 6; i++)
             parking.Add(new TownParkingSpace
             {
@@ -169,23 +157,11 @@ sealed partial class AtlasWorld
             });
 
         // The ferry's three boarding lanes between the check-in booths, and the waiting lanes along the south quay.
-        areas.Add(new TownDrivableArea
-        {
-            id = Southeast + "area.imbarco", kind = "parking_surface", center = P(792, -595).ToPoint(),
-            size = new TownPoint(20f, 0.2f, 15f), heading_degrees = 0f,
-        });
-        areas.Add(new TownDrivableArea
-        {
-            id = Southeast + "area.attesa_traghetti", kind = "parking_surface", center = P(756.25, -586.5).ToPoint(),
-            size = new TownPoint(44.5f, 0.2f, 8f), heading_degrees = 0f,
-        });
+        areas.Add(DistrictArea(Southeast, "imbarco", "parking_surface", P(792, -595), 20, 15));
+        areas.Add(DistrictArea(Southeast, "attesa_traghetti", "parking_surface", P(756.25, -586.5), 44.5, 8));
 
         // The harbour driving school's practice yard at the end of its street.
-        areas.Add(new TownDrivableArea
-        {
-            id = Southeast + "area.autoscuola_porto", kind = "practice_pad", center = P(344, -595).ToPoint(),
-            size = new TownPoint(32f, 0.2f, 24f), heading_degrees = 0f,
-        });
+        areas.Add(DistrictArea(Southeast, "autoscuola_porto", "practice_pad", P(344, -595), 32, 24));
         for (int i = 0; i < 4; i++)
             parking.Add(new TownParkingSpace
             {

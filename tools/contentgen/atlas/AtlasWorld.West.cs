@@ -354,14 +354,8 @@ sealed partial class AtlasWorld
         c.entry_offset = 2.5f;
     }
 
-    static TownDrivableArea WestArea(string id, string kind, V2 centre, double across, double along) => new()
-    {
-        id = West + "area." + id,
-        kind = kind,
-        center = centre.ToPoint(),
-        size = new TownPoint(V2.Round(across), 0.2f, V2.Round(along)),
-        heading_degrees = 0f,
-    };
+    static TownDrivableArea WestArea(string id, string kind, V2 centre, double across, double along) =>
+        DistrictArea(West, id, kind, centre, across, along);
 
     void WestBay(string id, string kind, V2 centre, float width, float length, float heading, string? approach) =>
         parking.Add(new TownParkingSpace

@@ -80,6 +80,16 @@ sealed partial class AtlasWorld
             Sidewalk = sidewalk, OneWay = oneWay, HasLanes = lanes,
         });
 
+    /// <summary>A district's drivable area "PREFIXarea.NAME", square to the axes, its sizes across (x) and along (z).</summary>
+    static TownDrivableArea DistrictArea(string prefix, string name, string kind, V2 centre, double across, double along) => new()
+    {
+        id = prefix + "area." + name,
+        kind = kind,
+        center = centre.ToPoint(),
+        size = new TownPoint(V2.Round(across), 0.2f, V2.Round(along)),
+        heading_degrees = 0f,
+    };
+
     /// <summary>A lane of its own beside a road's centreline, for roads of more than one lane each way.</summary>
     void FixedLane(string id, RoadDraft road, bool forward, double offset, float width)
     {
