@@ -15,33 +15,17 @@ public sealed class EastAtlasContentTests
 {
     const string Prefix = "atlas.east_exp.";
 
-    static readonly TownAtlasDefinition Atlas =
-        TownJson.ReadFile<TownAtlasDefinition>(Path.Combine(RepoFiles.Content, "DriveAtlas.json"));
-
-    static TownDefinition World => Atlas.world!;
+    static TownDefinition World => ShippedAtlasPlaces.World;
 
     public static TheoryData<string> EastPlaces() =>
         ["east_viaduct", "east_monte_verde", "east_stazione_est", "showcase.east_tornanti_galleria"];
-
-    static TownPoint AnchorOf(string id) => Atlas.places.Single(p => p.id == id).anchor!.position;
 
     [Theory]
     [MemberData(nameof(EastPlaces))]
     public void EachEastPlaceSnapsToADistrictRoadAndIsReachedFromTheTown(string id)
     {
-        TownPoint at = AnchorOf(id);
-        Assert.True(MilanoRoadSnapper.SnapToNearestRoad(World, at.x, at.z, out MilanoRoadSnapResult snap));
-        Assert.True(snap.Valid);
-        Assert.StartsWith(Prefix, snap.RoadId, StringComparison.Ordinal);
-        Assert.InRange(snap.SnapDistanceMeters, 0f, 18f);
-
-        var graph = new TownNavigationGraph(World);
-        TownAnchor from = Atlas.places.Single(p => p.id == "showcase.vigile_piazza").anchor!;
-        Assert.True(graph.SnapDestination(at, out TownPoint destination, 18f));
-        TownNavigationRoute route = graph.Find(from.position, from.heading_degrees, destination, 24f);
-        Assert.True(route.Found, id);
-        Assert.Equal(destination.x, route.points[^1].x, 1f);
-        Assert.Equal(destination.z, route.points[^1].z, 1f);
+        ShippedAtlasPlaces.AssertOnDistrictRoad(id, Prefix);
+        ShippedAtlasPlaces.AssertReachedFromTheTown(id);
     }
 
     /// <summary>Every east road and lane point, densified to 1 m so a height between two stations is seen too.</summary>

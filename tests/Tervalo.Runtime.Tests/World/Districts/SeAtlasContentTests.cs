@@ -15,10 +15,9 @@ public sealed class SeAtlasContentTests
 {
     const string Prefix = "atlas.se_exp.";
 
-    static readonly TownAtlasDefinition Atlas =
-        TownJson.ReadFile<TownAtlasDefinition>(Path.Combine(RepoFiles.Content, "DriveAtlas.json"));
+    static TownAtlasDefinition Atlas => ShippedAtlasPlaces.Atlas;
 
-    static TownDefinition World => Atlas.world!;
+    static TownDefinition World => ShippedAtlasPlaces.World;
 
     static IEnumerable<TownRoad> SeRoads => World.roads.Where(r => r.id!.StartsWith(Prefix, StringComparison.Ordinal));
 
@@ -28,19 +27,8 @@ public sealed class SeAtlasContentTests
     [MemberData(nameof(SePlaces))]
     public void EachSePlaceSnapsToADistrictRoadAndIsReachedFromTheTown(string id)
     {
-        TownPoint at = Atlas.places.Single(p => p.id == id).anchor!.position;
-        Assert.True(MilanoRoadSnapper.SnapToNearestRoad(World, at.x, at.z, out MilanoRoadSnapResult snap));
-        Assert.True(snap.Valid);
-        Assert.StartsWith(Prefix, snap.RoadId, StringComparison.Ordinal);
-        Assert.InRange(snap.SnapDistanceMeters, 0f, 18f);
-
-        var graph = new TownNavigationGraph(World);
-        TownAnchor from = Atlas.places.Single(p => p.id == "showcase.vigile_piazza").anchor!;
-        Assert.True(graph.SnapDestination(at, out TownPoint destination, 18f));
-        TownNavigationRoute route = graph.Find(from.position, from.heading_degrees, destination, 24f);
-        Assert.True(route.Found, id);
-        Assert.Equal(destination.x, route.points[^1].x, 1f);
-        Assert.Equal(destination.z, route.points[^1].z, 1f);
+        ShippedAtlasPlaces.AssertOnDistrictRoad(id, Prefix);
+        ShippedAtlasPlaces.AssertReachedFromTheTown(id);
     }
 
     /// <summary>The point of a polyline nearest to (x, z) and the distance along the line to it.</summary>

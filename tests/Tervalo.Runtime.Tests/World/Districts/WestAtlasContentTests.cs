@@ -14,25 +14,19 @@ public sealed class WestAtlasContentTests
 {
     const string Prefix = "atlas.west_exp.";
 
-    static readonly TownAtlasDefinition Atlas =
-        TownJson.ReadFile<TownAtlasDefinition>(Path.Combine(RepoFiles.Content, "DriveAtlas.json"));
+    static TownAtlasDefinition Atlas => ShippedAtlasPlaces.Atlas;
 
-    static TownDefinition World => Atlas.world!;
+    static TownDefinition World => ShippedAtlasPlaces.World;
 
     public static TheoryData<string> WestPlaces() =>
         ["west_ponte_vecchio", "west_lake_tunnel", "west_autoscuola_hq", "west_slalom_pad", "showcase.ponte_stretto_lago"];
-
-    static TownPoint AnchorOf(string id) => Atlas.places.Single(p => p.id == id).anchor!.position;
 
     [Theory]
     [MemberData(nameof(WestPlaces))]
     public void EachWestPlaceSnapsToADistrictRoadAndStandsOnDryLand(string id)
     {
-        TownPoint at = AnchorOf(id);
-        Assert.True(MilanoRoadSnapper.SnapToNearestRoad(World, at.x, at.z, out MilanoRoadSnapResult snap));
-        Assert.True(snap.Valid);
-        Assert.StartsWith(Prefix, snap.RoadId, StringComparison.Ordinal);
-        Assert.InRange(snap.SnapDistanceMeters, 0f, 18f);
+        ShippedAtlasPlaces.AssertOnDistrictRoad(id, Prefix);
+        TownPoint at = ShippedAtlasPlaces.AnchorOf(id);
         Assert.False(TownWestExpansionView.IsInsideWestWater(at.x, at.z));
     }
 
@@ -69,13 +63,7 @@ public sealed class WestAtlasContentTests
     [MemberData(nameof(WestPlaces))]
     public void ACarFindsAWayFromTheTownToEachWestPlace(string id)
     {
-        var graph = new TownNavigationGraph(World);
-        TownAnchor from = Atlas.places.Single(p => p.id == "showcase.vigile_piazza").anchor!;
-        Assert.True(graph.SnapDestination(AnchorOf(id), out TownPoint destination, 18f));
-        TownNavigationRoute route = graph.Find(from.position, from.heading_degrees, destination, 24f);
-        Assert.True(route.Found, id);
-        Assert.Equal(destination.x, route.points[^1].x, 1f);
-        Assert.Equal(destination.z, route.points[^1].z, 1f);
+        ShippedAtlasPlaces.AssertReachedFromTheTown(id);
     }
 
     [Fact]
