@@ -89,6 +89,11 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         return shot;
     }
 
+    // How a rendered pixel reads: water blue, grass green, open sky.
+    static bool Water((int R, int G, int B) c) => c.B > c.R + 40 && c.B >= c.G;
+    static bool Grass((int R, int G, int B) c) => c.G > c.R + 20 && c.G > c.B + 10;
+    static bool Sky((int R, int G, int B) c) => c.B > c.R + 40 && c.B > 150;
+
     static TownFrame At(float x, float z, float heading, float y = 0) =>
         new() { position = new TownPoint(x, y, z), heading_degrees = heading };
 
@@ -156,7 +161,6 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         var (views, at) = shots;
         (int R, int G, int B) Px(string view, string point) => views[view].At(at[point].X, at[point].Y);
         static bool Grey((int R, int G, int B) c) => Math.Abs(c.R - c.G) < 28 && Math.Abs(c.G - c.B) < 28 && c.R is > 12 and < 200;
-        static bool Grass((int R, int G, int B) c) => c.G > c.R + 20 && c.G > c.B + 10;
         Assert.True(Grey(Px("district-above", "district junction")), $"asphalt at the district's centre junction, got {Px("district-above", "district junction")}");
         var panel = Px("motorway", "gantry panel");
         Assert.True(panel.G > panel.R * 1.4 && panel.G > panel.B, $"the gantry's green panel over the lanes, got {panel}");
@@ -198,8 +202,6 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         });
         var (views, at) = shots;
         (int R, int G, int B) Px(string view, string point) => views[view].At(at[point].X, at[point].Y);
-        static bool Water((int R, int G, int B) c) => c.B > c.R + 40 && c.B >= c.G;
-        static bool Grass((int R, int G, int B) c) => c.G > c.R + 20 && c.G > c.B + 10;
         Assert.True(Water(Px("river", "river")), $"the river south of the old bridge, got {Px("river", "river")}");
         Assert.False(Water(Px("river", "bridge")), $"the old bridge's stone deck over the river, got {Px("river", "bridge")}");
         Assert.True(Grass(Px("river", "bank")), $"the grass beside the river, got {Px("river", "bank")}");
@@ -237,9 +239,6 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         });
         var (views, at) = shots;
         (int R, int G, int B) Px(string view, string point) => views[view].At(at[point].X, at[point].Y);
-        static bool Water((int R, int G, int B) c) => c.B > c.R + 40 && c.B >= c.G;
-        static bool Grass((int R, int G, int B) c) => c.G > c.R + 20 && c.G > c.B + 10;
-        static bool Sky((int R, int G, int B) c) => c.B > c.R + 40 && c.B > 150;
         Assert.True(Water(Px("gorge", "river")), $"the river in its gorge south of the viaduct, got {Px("gorge", "river")}");
         Assert.False(Water(Px("gorge", "deck")), $"the viaduct's deck over the river, got {Px("gorge", "deck")}");
         Assert.True(Grass(Px("gorge", "meadow")), $"the meadow between the valley road and the gorge, got {Px("gorge", "meadow")}");
@@ -284,9 +283,6 @@ public sealed class SceneryRenderTests(GlThread gl) : IClassFixture<GlThread>
         });
         var (views, at) = shots;
         (int R, int G, int B) Px(string view, string point) => views[view].At(at[point].X, at[point].Y);
-        static bool Water((int R, int G, int B) c) => c.B > c.R + 40 && c.B >= c.G;
-        static bool Grass((int R, int G, int B) c) => c.G > c.R + 20 && c.G > c.B + 10;
-        static bool Sky((int R, int G, int B) c) => c.B > c.R + 40 && c.B > 150;
         Assert.True(Water(Px("harbour", "canal")), $"the canal's southward reach, got {Px("harbour", "canal")}");
         Assert.False(Water(Px("harbour", "deck")), $"the canal street's bridge deck, got {Px("harbour", "deck")}");
         Assert.True(Water(Px("harbour", "basin")), $"the harbour basin, got {Px("harbour", "basin")}");
