@@ -41,7 +41,7 @@ public sealed class LookCameraRunTests : IDisposable
 
             """);
         // A glance holds for a second and then turns back by itself; a mirror key again leaves the mirror.
-        foreach (var (key, dump, _) in Glances) script.Append($"key {key}\nwaits 0.5\ndump {dump}.json\nwaits 2.5\n");
+        foreach (var (key, dump, _) in Glances) script.Append($"key {key}\nwaits 0.8\ndump {dump}.json\nwaits 2.5\n");
         foreach (var (key, dump, _) in Mirrors) script.Append($"key {key}\nwaits 0.8\ndump {dump}.json\nkey {key}\nwaits 0.8\n");
         script.Append("""
             dump back.json
@@ -76,7 +76,7 @@ public sealed class LookCameraRunTests : IDisposable
         {
             var look = Look(dump);
             Assert.Equal(yaw, look.GetProperty("yaw").GetSingle());
-            // Half a second in, the eased head has swung most of the way.
+            // Most of the second's hold in, the eased head (300°/s at most, and slow frames ease less) has swung most of the way.
             Assert.True(Apart(Yaw(look), yaw) < MathF.Abs(yaw) / 3f, $"{dump}: the camera looks {Yaw(look)}° from the car's heading, not {yaw}°");
             Assert.Equal(resting, Fov(look), 0.5f);
         }
