@@ -353,6 +353,7 @@ public sealed partial class TownVehicleView : ITownVehicleView
         lampMaterials.Clear();
         DisposeNeedle();
         DisposeCabin();
+        DisposeEngineBay();
         cameraPostFx.Detach();
         if (!camera.Node.IsDestroyed) camera.Node.DestroyImmediate();
         if (!root.IsDestroyed) root.DestroyImmediate();
