@@ -7,7 +7,6 @@ using Tervalo.Engine.Scene;
 using Tervalo.Runtime.Platform;
 using Tervalo.Runtime.Tests.World;
 using Tervalo.Runtime.Vehicle;
-using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.Tests.Vehicle.Bay;
 
