@@ -383,7 +383,7 @@ public static unsafe partial class SceneRenderer
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = r.MaterialAt(s) ?? (r is TextMesh t && s == 0 ? t.DefaultMaterial : null);
-                if (mat == null || mat.Shader.Kind != ShaderKind.Surface || mesh.GetIndexCount(s) == 0) continue;
+                if (mat == null || mat.IsDestroyed || mat.Shader.Kind != ShaderKind.Surface || mesh.GetIndexCount(s) == 0) continue;
                 items.Add(new DrawItem
                 {
                     Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, Queue = mat.RenderQueue, Distance = dist,
@@ -427,9 +427,11 @@ public static unsafe partial class SceneRenderer
                 if (slot != null && slot.TryGet(p.Name, out var sv)) tex = sv.Texture;
                 else if (wide != null && wide.TryGet(p.Name, out var wv)) tex = wv.Texture;
                 else if (mat.TryGet(p.Name, out var mv)) tex = mv.Texture;
+                // The unit first: a texture's first upload binds it and then unbinds it on the active unit, which
+                // would leave the previous parameter's unit empty.
+                Gl.ActiveTexture(Gl.TEXTURE0 + (uint)unit);
                 var id = tex?.GetGlTexture() ?? 0;
                 if (id == 0) id = PixelTexture.White.GetGlTexture();
-                Gl.ActiveTexture(Gl.TEXTURE0 + (uint)unit);
                 Gl.BindTexture(Gl.TEXTURE_2D, id);
                 var stLoc = v.ScaleOffsetLocations[i];
                 if (stLoc >= 0)
