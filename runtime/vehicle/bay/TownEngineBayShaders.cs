@@ -16,8 +16,8 @@ public static class TownEngineBayShaders
     public const string SurfaceName = "EngineBaySurface";
     public const string VesselName = "EngineBayVessel";
 
-    /// <summary>The box of the bay frame the cutout removes from the underbody: |x| below, y and z between.</summary>
-    public const float CutoutHalfWidth = 0.68f, CutoutMinY = 0.56f, CutoutMaxY = 1.05f, CutoutMinZ = 0.62f, CutoutMaxZ = 1.38f;
+    /// <summary>The box of the bay frame the cutout removes from the underbody: |x| below, y and z between; the floor under the bay (top 0.59) stays.</summary>
+    public const float CutoutHalfWidth = 0.68f, CutoutMinY = 0.6f, CutoutMaxY = 1.05f, CutoutMinZ = 0.62f, CutoutMaxZ = 1.38f;
 
     static readonly Lock RegistrationLock = new();
     static bool registered;
