@@ -282,6 +282,9 @@ public sealed class EngineBayAssemblyTests : IDisposable
         Assert.False(view.SottoscoccaCutoutActive);
         Assert.Empty(view.engineBayAssets);
         Assert.All(generated.OfType<PixelTexture>(), t => Assert.True(t.IsDisposed, t.Name));
+        Assert.All(generated.OfType<Material>(), m => Assert.True(m.IsDestroyed, m.Name));
+        Assert.All(generated.OfType<Mesh>(), m => Assert.Equal(0, m.VertexCount));
+        Assert.Equal(generated.Count, generated.OfType<PixelTexture>().Count() + generated.OfType<Material>().Count() + generated.OfType<Mesh>().Count());
         Assert.True(bay.IsDestroyed);
         Assert.True(under.IsDestroyed);
         Assert.Null(view.EngineBayRoot);
