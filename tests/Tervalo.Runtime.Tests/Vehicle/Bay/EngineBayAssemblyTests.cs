@@ -252,6 +252,27 @@ public sealed class EngineBayAssemblyTests : IDisposable
         Assert.Same(bodyOwn, body.SharedMaterial);
         Assert.Equal(ShadowCastingMode.On, body.ShadowCastingMode);
         Assert.Contains(cut, view.engineBayAssets);
+        // The cutout reads bay coordinates from the world position: a point 1 m ahead of the bay origin is z = 1.
+        var ahead = new Vector4(view.EngineBayRoot!.TransformPoint(new Vector3(0.2f, 0.5f, 1)), 1);
+        Assert.Equal(0.2f, Vector4.Dot(cut.GetVector("_BayRow0"), ahead), 4);
+        Assert.Equal(0.5f, Vector4.Dot(cut.GetVector("_BayRow1"), ahead), 4);
+        Assert.Equal(1f, Vector4.Dot(cut.GetVector("_BayRow2"), ahead), 4);
+    }
+
+    [Fact]
+    public void ABayBuiltUnderAnOpenBonnetFitsTheClosedBonnetAndLeavesItOpen()
+    {
+        var atRest = View(FixtureCar());
+        atRest.EnsureEngineBay3D();
+        var view = View(FixtureCar());
+        view.BindHoodControlOnce();
+        view.SetHoodOpen(0.5f);
+        var open = view.HoodControlNode!.LocalRotation;
+        view.EnsureEngineBay3D();
+        Assert.Equal(open, view.HoodControlNode.LocalRotation);
+        var socket = Named(view.HoodUnderAssembly!, "HoodPropRodSocket").LocalPosition;
+        Assert.True(Vector3.Distance(Named(atRest.HoodUnderAssembly!, "HoodPropRodSocket").LocalPosition, socket) < 1e-4f, $"socket at {socket}");
+        Assert.Equal(Named(atRest.EngineBayRoot!, "PropRodRubberTip").LocalPosition, Named(view.EngineBayRoot!, "PropRodRubberTip").LocalPosition);
     }
 
     [Fact]
