@@ -3,6 +3,7 @@ using Tervalo.Core.Simulation;
 using Tervalo.Engine.Physics;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.Tests.World;
 using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.World;
 
@@ -330,6 +331,26 @@ public sealed class EngineBayAssemblyTests : IDisposable
         view.UpdateArticulatedHoodProps(true, 1);
         Assert.True(view.SottoscoccaCutoutActive);
         Assert.NotSame(panOwn[0], pan.SharedMaterial);
+    }
+
+    [Fact]
+    public void TheShippedCarsBonnetLiftsOverABayOnItsHingeAndItsUnderbodyIsCutAway()
+    {
+        var kit = TownVehicleAssets.Load(RepoFiles.Content);
+        var view = TownVehicleAssets.Build(parent, kit, 4.2f);
+        views.Add(view);
+        view.EnsureEngineBay3D();
+        Assert.NotNull(view.HoodUnderAssembly);
+        var closed = HoodPanelHeight(view);
+        view.SetHoodOpen(1);
+        Assert.True(HoodPanelHeight(view) > closed + 0.1f, "the bonnet lifts");
+        view.UpdateArticulatedHoodProps(true, 1);
+        Assert.True(view.SottoscoccaCutoutActive);
+        var cut = view.ExteriorTransform!.GetComponentsInChildren<Renderer>(true)
+            .Count(r => r.SharedMaterials.Any(m => m?.Name.StartsWith("SottoscoccaBayCutout_", StringComparison.Ordinal) == true));
+        Assert.True(cut > 0, "some underbody renderer shows the cutout");
+        var tyre = view.PhaseOnePartWorldPoint("pneumatici");
+        Assert.True(Vector3.Distance(view.Root.TransformPoint(new Vector3(-0.697f, 0.297f, view.bayAnchorZ + 0.78835f)), tyre) < 0.15f, $"tyre box at {tyre}");
     }
 
     [Theory]
