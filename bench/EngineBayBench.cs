@@ -14,7 +14,7 @@ namespace Tervalo.Bench;
 [MemoryDiagnoser]
 public class EngineBayBenchmarks
 {
-    /// <summary>The fourteen textures the bay's materials take, in the order the build paints them.</summary>
+    /// <summary>Every texture the bay's materials take, in the order the build paints them.</summary>
     [Benchmark]
     public int Textures()
     {

@@ -127,7 +127,11 @@ public static class TownEngineBayGallery
             // The closed car first, from the bonnet camera: the picture the open bay is told apart from.
             Shoot("bay.closed.png", bonnetEye, centre);
 
-            view.EngineBayRoot!.SetActive(true);
+            // Shown as the inspections show them: the bay root, its parts' group and the tyre's hit box.
+            var bay = view.EngineBayRoot!;
+            bay.SetActive(true);
+            bay.FindDeep(TownVehicleView.BayGroupName)?.SetActive(true);
+            bay.FindDeep(TownVehicleView.PhaseOneTargetPrefix + "pneumatici")?.SetActive(true);
             view.SetHoodOpen(1);
             view.UpdateArticulatedHoodProps(true, 1);
             started = Stopwatch.GetTimestamp();
@@ -158,7 +162,7 @@ public static class TownEngineBayGallery
             ground.SetActive(true);
 
             var table = new StringBuilder("node\tmesh\tvertices\ttriangles\tindex_format\tmaterial\tshader\tcollider\n");
-            var rows = Rows(view.EngineBayRoot!, table);
+            var rows = Rows(bay, table);
             if (view.HoodUnderAssembly is { } under) rows += Rows(under, table);
             table.Append("first_frame_ms\t").Append(firstFrameMs.ToString("F1", CultureInfo.InvariantCulture)).Append('\n');
             table.Append("build_ms\t").Append(buildMs.ToString("F1", CultureInfo.InvariantCulture)).Append('\n');
