@@ -53,6 +53,25 @@ public sealed class Material : PropertyBag
 
     public bool IsTransparent => RenderQueue > 2500;
 
+    /// <summary>Set by <see cref="Destroy"/>: the renderer no longer draws the material.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>
+    /// Ends the material's use: the scene stops drawing it and its textures are let go, so they can be freed
+    /// while a renderer still holds the material. A second call does nothing.
+    /// </summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        List<string>? textures = null;
+        foreach (var kv in Values)
+            if (kv.Value.Type == ShaderPropertyType.Texture) (textures ??= []).Add(kv.Key);
+        if (textures != null)
+            foreach (var name in textures) Values.Remove(name);
+        Revision++;
+    }
+
     /// <summary>True when the shader declares the parameter.</summary>
     public bool HasProperty(string name) => shader.HasProperty(name);
 

@@ -383,7 +383,7 @@ public static unsafe partial class SceneRenderer
             for (var s = 0; s < mesh.SubMeshCount; s++)
             {
                 var mat = r.MaterialAt(s) ?? (r is TextMesh t && s == 0 ? t.DefaultMaterial : null);
-                if (mat == null || mat.Shader.Kind != ShaderKind.Surface || mesh.GetIndexCount(s) == 0) continue;
+                if (mat == null || mat.IsDestroyed || mat.Shader.Kind != ShaderKind.Surface || mesh.GetIndexCount(s) == 0) continue;
                 items.Add(new DrawItem
                 {
                     Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, Queue = mat.RenderQueue, Distance = dist,
