@@ -70,7 +70,7 @@ public static class TownEngineBayGallery
         }
         try
         {
-            var rows = Draw(content, dir);
+            var rows = Draw(content, dir, error);
             if (rows < 0)
             {
                 error.WriteLine("tervalo gallery: the kit in " + content + " has no learner's car (" + TownVehicleViewHost.ExteriorId + ")");
@@ -89,7 +89,7 @@ public static class TownEngineBayGallery
     /// Draws the pictures and writes the table into <paramref name="dir"/> with a window already open; returns the
     /// table's node rows, or −1 when the kit has no exterior model of the learner's car.
     /// </summary>
-    public static int Draw(string content, string dir)
+    public static int Draw(string content, string dir, TextWriter? warnings = null)
     {
         TownShaders.EnsureRegistered();
         var kit = TownVehicleAssets.Load(content);
@@ -120,6 +120,9 @@ public static class TownEngineBayGallery
             var started = Stopwatch.GetTimestamp();
             view.EnsureEngineBay3D();
             var buildMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            // The bay degrades silently in the game; the gallery says why its pictures show a shut bonnet.
+            if (view.HoodControlNode == null)
+                warnings?.WriteLine("tervalo gallery: the car model has no \"control_hood\": the bonnet stays shut over the bay");
 
             var centre = view.EngineBayCenterWorld();
             var bonnetEye = centre + forward * 1.25f + up * 1.05f;
@@ -145,7 +148,12 @@ public static class TownEngineBayGallery
             {
                 var point = view.PhaseOnePartWorldPoint(id);
                 view.UpdatePrecisionSelectionHalo(true, id, 0, crest);
-                if (id == "pneumatici") Shoot("item." + id + ".png", point - right * 1.1f + forward * 0.75f + up * 0.45f, point);
+                // The tyre views steer the front wheels to −24°, the turn the halo and the tread rig take.
+                if (id == "pneumatici")
+                {
+                    Steer(-24);
+                    Shoot("item." + id + ".png", point - right * 1.1f + forward * 0.75f + up * 0.45f, point);
+                }
                 else Shoot("item." + id + ".png", point + forward * 0.42f + up * 0.5f - right * 0.12f, point);
             }
             view.UpdatePrecisionSelectionHalo(false, "", 0, 0);
@@ -155,6 +163,7 @@ public static class TownEngineBayGallery
             var tread = tyre + forward * 0.24f + up * 0.2f;
             Shoot("tyre.png", tread - right * 0.55f + forward * 0.3f + up * 0.12f, tread);
             view.ShowMacroTireTreadRig(false);
+            Steer(0);
 
             // From below with the ground taken away: the underbody and the hole cut in it over the bay.
             ground.SetActive(false);
@@ -175,6 +184,12 @@ public static class TownEngineBayGallery
             style.SetTestTimeOfDay(null);
             view.Dispose();
             scene.EndFrame();
+        }
+
+        void Steer(float degrees)
+        {
+            view.Rotate("control_wheel_steer_FL", degrees);
+            view.Rotate("control_wheel_steer_FR", degrees);
         }
 
         void Shoot(string name, Vector3 eye, Vector3 target)

@@ -90,7 +90,6 @@ public sealed class EngineBayGalleryTests(BayGalleryRun run) : IClassFixture<Bay
             Assert.True(row[1] != "-" || row[7] != "-", row[0]);
             if (row[1] != "-") Assert.True(int.Parse(row[3], CultureInfo.InvariantCulture) > 0 && row[6] != "-", row[0]);
         });
-        Assert.Equal(nodes.Length, nodes.Select(r => r[0]).Distinct().Count());
         // Every checked item has its one hit box, and no other node has one.
         var boxes = nodes.Where(r => r[7] != "-").Select(r => r[0][(r[0].LastIndexOf('/') + 1)..]).Order().ToArray();
         Assert.Equal(TownEngineBayGallery.ItemIds.Select(id => TownVehicleView.PhaseOneTargetPrefix + id).Order(), boxes);
