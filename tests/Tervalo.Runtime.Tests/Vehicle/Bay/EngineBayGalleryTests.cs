@@ -109,7 +109,7 @@ public sealed class EngineBayGalleryTests(BayGalleryRun run) : IClassFixture<Bay
 
         Assert.True(shut.G > shut.R + 20 && shut.G > shut.B + 20, "the closed bonnet is not mint: " + shut);
         Assert.True(Math.Abs(bay.R - shut.R) + Math.Abs(bay.G - shut.G) + Math.Abs(bay.B - shut.B) > 60,
-            "the open bay's centre " + bay + " is the closed bonnet's " + shut);
+            "the open bay's centre " + bay + " is the closed bonnet's " + shut + " (a car model without \"control_hood\" never opens)");
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class EngineBayGalleryTests(BayGalleryRun run) : IClassFixture<Bay
     {
         Assert.Equal(0, HaloPixels(run.Picture("bay.closed.png")));
         foreach (var id in TownEngineBayGallery.ItemIds)
-            Assert.True(HaloPixels(run.Picture("item." + id + ".png")) > 60, "no halo round " + id);
+            Assert.True(HaloPixels(run.Picture("item." + id + ".png")) > 60, "no halo round " + id + " (hidden under a bonnet that did not open?)");
     }
 }
 
