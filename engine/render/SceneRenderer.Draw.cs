@@ -427,9 +427,11 @@ public static unsafe partial class SceneRenderer
                 if (slot != null && slot.TryGet(p.Name, out var sv)) tex = sv.Texture;
                 else if (wide != null && wide.TryGet(p.Name, out var wv)) tex = wv.Texture;
                 else if (mat.TryGet(p.Name, out var mv)) tex = mv.Texture;
+                // The unit first: a texture's first upload binds it and then unbinds it on the active unit, which
+                // would leave the previous parameter's unit empty.
+                Gl.ActiveTexture(Gl.TEXTURE0 + (uint)unit);
                 var id = tex?.GetGlTexture() ?? 0;
                 if (id == 0) id = PixelTexture.White.GetGlTexture();
-                Gl.ActiveTexture(Gl.TEXTURE0 + (uint)unit);
                 Gl.BindTexture(Gl.TEXTURE_2D, id);
                 var stLoc = v.ScaleOffsetLocations[i];
                 if (stLoc >= 0)

@@ -215,7 +215,7 @@ public static class TownEngineBayShaders
                 if (_Mode > 0.5) {
                     float d = clamp(length(vUv - vec2(0.5)) * 2.0, 0.0, 1.0);
                     float f = 1.0 - d * d * (3.0 - 2.0 * d);
-                    fragColor = vec4(_Color.rgb, _Color.a * f * f * fog);
+                    fragColor = vec4(_Color.rgb, _Color.a * f * fog);
                     return;
                 }
                 vec3 n = normalize(vNormal);

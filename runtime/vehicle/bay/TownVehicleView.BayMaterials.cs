@@ -149,7 +149,7 @@ public sealed partial class TownVehicleView
     }
 
     /// <summary>Destroys one generated asset (a mesh, material or texture); each only once.</summary>
-    static void DestroyBayAsset(object asset)
+    internal static void DestroyBayAsset(object asset)
     {
         switch (asset)
         {
