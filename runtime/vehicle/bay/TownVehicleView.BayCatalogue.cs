@@ -131,10 +131,10 @@ public sealed partial class TownVehicleView
             l.CapDecalRMm > 0, l.CapDecalRMm * 0.001f);
     }
 
-    /// <summary>A tube mesh of the catalogue; <paramref name="spec"/> names its parameter row when the mesh name adds a suffix.</summary>
-    internal static Mesh BayTubeMesh(string name, Vector3[] path, string? spec = null)
+    /// <summary>A tube mesh of the catalogue; <paramref name="row"/> names its parameter row when the mesh name adds a suffix.</summary>
+    internal static Mesh BayTubeMesh(string name, Vector3[] path, string? row = null)
     {
-        var t = BayTubes[spec ?? name];
+        var t = BayTubes[row ?? name];
         return BuildTubePathMesh(name, path, t.RadiusMm * 0.001f, t.Steps, t.Sides, t.RibAmp, t.RibCycles, t.Loop, t.AO);
     }
 

@@ -40,19 +40,19 @@ public sealed class BayCatalogueTests : IDisposable
     [Fact]
     public void EveryNodeIsPlacedOnTheExteriorLayerWithTheGroupsInTableOrder()
     {
-        // Bay shell 22, front end 13, engine 22, intake 9, hose and exhaust 8, belt drive 6, fuses 5, coolant 9, oil 5,
+        // Bay shell 22, front end 13, engine 23, intake 9, hose and exhaust 8, belt drive 6, fuses 5, coolant 9, oil 5,
         // brake 14, washer 9, battery 20.
-        Assert.Equal(142, group.ChildCount);
+        Assert.Equal(143, group.ChildCount);
         Assert.All(group.Children, n => Assert.Equal(TownVehicleView.ExteriorLayer, n.Layer));
-        Assert.Equal(142, view.engineBayAssets.Count);
+        Assert.Equal(143, view.engineBayAssets.Count);
         var firsts = new (string name, int index)[]
         {
-            ("ContouredEngineBayTub", 0), ("RadiatorMicroFinCore", 22), ("EngineBlockContactAO", 35), ("FiltroAriaHousing", 57),
-            ("UpperRadiatorHose", 66), ("AlternatorCopperStator", 74), ("FuseBoxContactAO", 80), ("CoolantContactAO", 85),
-            ("DipstickSteelGuideTube", 94), ("BrakeContactAO", 99), ("WasherContactAO", 113), ("BatteryContactAO", 122),
+            ("ContouredEngineBayTub", 0), ("RadiatorMicroFinCore", 22), ("EngineBlockContactAO", 35), ("FiltroAriaHousing", 58),
+            ("UpperRadiatorHose", 67), ("AlternatorCopperStator", 75), ("FuseBoxContactAO", 81), ("CoolantContactAO", 86),
+            ("DipstickSteelGuideTube", 95), ("BrakeContactAO", 100), ("WasherContactAO", 114), ("BatteryContactAO", 123),
         };
         foreach (var (name, index) in firsts) Assert.Equal(name, group.GetChild(index).Name);
-        Assert.Equal("ChassisGroundStudBolt", group.GetChild(141).Name);
+        Assert.Equal("ChassisGroundStudBolt", group.GetChild(142).Name);
         // The sides repeat left then right, and the valve cover bolts alternate front and rear.
         Assert.True(group.GetChild(1).Name == "BodyInnerFenderApronR" && group.GetChild(11).Name == "BodyInnerFenderApronL");
         var bolts = group.Children.Where(n => n.Name.StartsWith("ValveCoverBolt", StringComparison.Ordinal)).Select(n => n.Name[^1]);
@@ -170,7 +170,7 @@ public sealed class BayCatalogueTests : IDisposable
     public void EveryOtherNodeHasAMeshOfItsOwn()
     {
         var meshes = group.Children.Select(MeshOf).ToArray();
-        Assert.Equal(142 - 14 - 3 - 2, meshes.Distinct().Count());
+        Assert.Equal(143 - 14 - 3 - 2, meshes.Distinct().Count());
         Assert.Equal(6, Nodes("StrutMountStud").Select(MeshOf).Distinct().Count());
         Assert.Equal(4, Nodes("AirboxSpringLatchClip").Select(MeshOf).Distinct().Count());
     }
