@@ -81,11 +81,12 @@ internal static partial class AssetKit
         root.Child("rear_bumper_anchor", new(0, 0.42f, -half));
         var body = root.Child("body");
         var paint = body.Part(Mint);
-        // Lower body, rounded off by a narrower nose and tail, then bonnet and boot lids.
-        paint.Box(new(0, 0.55f, 0), new(1.62f, 0.6f, CarLength - 0.3f));
-        paint.Box(new(0, 0.52f, half - 0.1f), new(1.5f, 0.5f, 0.2f));
+        // Lower body up to the bulkhead, rounded off by a narrower tail, then the boot lid. The front is hollow over
+        // the engine bay (see FrontBody): wings, scuttle, nose and the underbody floor, closed by the bonnet.
+        var bulkhead = BayFrameZ + BonnetSlices[0][0];
+        paint.Box(new(0, 0.55f, (bulkhead - (half - 0.15f)) / 2), new(1.62f, 0.6f, bulkhead + half - 0.15f));
         paint.Box(new(0, 0.55f, -half + 0.1f), new(1.5f, 0.56f, 0.2f));
-        paint.Box(new(0, 0.87f, 1.05f), new(1.5f, 0.1f, 1.05f));
+        FrontBody(root, paint, half);
         paint.Box(new(0, 0.9f, -1.45f), new(1.5f, 0.16f, 0.5f));
         paint.Box(new(0, 0.88f, -0.5f), new(1.56f, 0.12f, 1.9f));
         // Roof and pillars.
@@ -113,7 +114,7 @@ internal static partial class AssetKit
         door.Part(Mint).Box(new(0, 0.6f, -0.5f), new(0.02f, 0.56f, 1.0f));
         door.Part(CarChrome).Box(new(-0.015f, 0.78f, -0.85f), new(0.012f, 0.025f, 0.12f));
         door.Part(CarGlass).Quad(new(0.07f, 0.94f, 0.04f), new(0.07f, 0.94f, -1f), new(0.15f, 1.44f, -1f), new(0.15f, 1.44f, -0.45f), Vector3.Normalize(new Vector3(-1, 0.15f, 0)));
-        body.Part(CarChrome).Box(new(0, 0.7f, half + 0.005f), new(0.5f, 0.025f, 0.02f));
+        body.Part(CarChrome).Box(new(0, 0.535f, half + 0.005f), new(0.5f, 0.025f, 0.02f));
         // Road wheels: the front pair turn on knuckles.
         foreach (var (name, x, z) in new[] { ("FL", -1f, 1f), ("FR", 1f, 1f), ("RL", -1f, -1f), ("RR", 1f, -1f) })
         {
@@ -130,14 +131,15 @@ internal static partial class AssetKit
         // Lamps, each its own renderer so the view can light it.
         foreach (var (side, x) in new[] { ("L", -1f), ("R", 1f) })
         {
-            root.Child("FRONT_LIGHT_" + side).Part(LampClear).Disc(new(x * 0.56f, 0.74f, half - 0.1f), Vector3.UnitZ, 0.09f, 16);
+            // The headlamps sit on the nose's face, below the bonnet's front edge.
+            root.Child("FRONT_LIGHT_" + side).Part(LampClear).Disc(new(x * 0.56f, 0.64f, half + 0.006f), Vector3.UnitZ, 0.075f, 16);
             root.Child("FRONT_LIGHT_POSITION_" + side).Part(LampClear).Box(new(x * 0.5f, 0.5f, half + 0.005f), new(0.14f, 0.04f, 0.02f));
             root.Child("LIGHT_BRAKE_" + side).Part(LampRed).Box(new(x * 0.66f, 0.86f, -half + 0.01f), new(0.12f, 0.1f, 0.03f));
             root.Child("FANALE_POSTERIORE_" + side).Part(LampRed).Box(new(x * 0.66f, 0.74f, -half + 0.01f), new(0.12f, 0.12f, 0.03f));
             root.Child("Side_lights_" + side).Part(LampAmber).Box(new(x * 0.815f, 0.68f, 1.12f), new(0.02f, 0.03f, 0.07f));
         }
         root.Child("batch_Zadov500_Exterior_LOD1_CAR_Vetro_Fanali_ANTERIORI").Part(LampCover)
-            .Box(new(0, 0.72f, half - 0.06f), new(1.36f, 0.24f, 0.02f));
+            .Box(new(0, 0.64f, half + 0.014f), new(1.36f, 0.18f, 0.008f));
         // Wing mirrors: plastic housing, painted cap (on the mirror layer) and the live glass facing the driver.
         foreach (var (x, glassName, cap, housing, u) in new[]
                  {
@@ -153,6 +155,166 @@ internal static partial class AssetKit
             UvQuad(g, new(0, 0, 0.008f), new(0.09f, 0, 0), new(0, 0.05f, 0), -Vector3.UnitZ, u.B, u.A);
         }
         return new Asset("Zadov500_Exterior_LOD1", "vehicles", root, WheelRadius: CarWheelRadius, Wheelbase: CarWheelbase);
+    }
+
+    /// <summary>
+    /// The underside of the bonnet the engine bay is built to, as the vehicle view holds it: per slice the z in the bay
+    /// frame, the half width, and the height at the lateral fractions 0, 0.35, 0.7 and the edge.
+    /// </summary>
+    static readonly float[][] BonnetSlices =
+    [
+        [0.65f, 0.655f, 0.9675f, 0.9672f, 0.964f, 0.946f], [0.72f, 0.678f, 0.9672f, 0.9665f, 0.958f, 0.912f],
+        [0.78f, 0.688f, 0.967f, 0.9655f, 0.944f, 0.882f], [0.84f, 0.685f, 0.9665f, 0.961f, 0.931f, 0.862f],
+        [0.9f, 0.676f, 0.9414f, 0.936f, 0.9135f, 0.844f], [0.96f, 0.664f, 0.9162f, 0.911f, 0.896f, 0.831f],
+        [1.02f, 0.65f, 0.891f, 0.886f, 0.8752f, 0.819f], [1.08f, 0.632f, 0.8658f, 0.861f, 0.8545f, 0.8095f],
+        [1.14f, 0.606f, 0.8406f, 0.8362f, 0.83f, 0.8015f], [1.2f, 0.518f, 0.8154f, 0.8128f, 0.8025f, 0.796f],
+        [1.25f, 0.462f, 0.7944f, 0.7925f, 0.783f, 0.775f], [1.29f, 0.422f, 0.7776f, 0.776f, 0.768f, 0.759f],
+        [1.33f, 0.285f, 0.7608f, 0.76f, 0.757f, 0.7535f],
+    ];
+
+    /// <summary>Where the bay frame starts in the model: the bay puts the front-left wheel 0.78835 ahead of it.</summary>
+    const float BayFrameZ = CarWheelbase / 2 - 0.78835f;
+
+    /// <summary>The bonnet's hinge on its rear edge, where the bay expects it (0.615455 into the bay frame).</summary>
+    static readonly Vector3 HoodHinge = new(0, 0.975f, BayFrameZ + 0.615455f);
+
+    /// <summary>The bonnet's skin thickness and the half width it reaches over the wings.</summary>
+    const float BonnetSkin = 0.02f, BonnetHalfWidth = 0.75f;
+
+    /// <summary>The inner face of the wings and the outer face of the body beside the bay.</summary>
+    const float WingInnerX = 0.69f, WingOuterX = 0.81f;
+
+    static readonly Look Underbody = new("car_sottoscocca underbody", new(0.078f, 0.08f, 0.084f, 1), Roughness: 0.9f);
+
+    /// <summary>The bonnet underside's height at bay z <paramref name="zBay"/> and lateral position <paramref name="x"/>:
+    /// slices interpolated along z, the fractions across; past the edge the height stays the edge's.</summary>
+    static float BonnetUnderside(float zBay, float x)
+    {
+        var s = BonnetSlices;
+        zBay = Math.Clamp(zBay, s[0][0], s[^1][0]);
+        var i = 0;
+        while (i < s.Length - 2 && zBay > s[i + 1][0]) i++;
+        var t = Math.Clamp((zBay - s[i][0]) / MathF.Max(1e-4f, s[i + 1][0] - s[i][0]), 0, 1);
+        float Col(int c) => s[i][c] + (s[i + 1][c] - s[i][c]) * t;
+        var a = MathF.Min(MathF.Abs(x) / Col(1), 1);
+        if (a <= 0.35f) return Col(2) + (Col(3) - Col(2)) * a / 0.35f;
+        if (a <= 0.7f) return Col(3) + (Col(4) - Col(3)) * (a - 0.35f) / 0.35f;
+        return Col(4) + (Col(5) - Col(4)) * Math.Clamp((a - 0.7f) * 4, 0, 1);
+    }
+
+    /// <summary>Lateral positions across the bonnet at bay z: the slice's fractions out to its half width, then the overhang.</summary>
+    static float[] BonnetColumns(float zBay)
+    {
+        var s = BonnetSlices;
+        var z = Math.Clamp(zBay, s[0][0], s[^1][0]);
+        var i = 0;
+        while (i < s.Length - 2 && z > s[i + 1][0]) i++;
+        var hw = s[i][1] + (s[i + 1][1] - s[i][1]) * Math.Clamp((z - s[i][0]) / (s[i + 1][0] - s[i][0]), 0, 1);
+        float[] u = [0, 0.175f, 0.35f, 0.525f, 0.7f, 0.85f, 0.95f, 1f];
+        var cols = new List<float> { -BonnetHalfWidth };
+        for (var k = u.Length - 1; k >= 0; k--) cols.Add(-u[k] * hw);
+        for (var k = 1; k < u.Length; k++) cols.Add(u[k] * hw);
+        cols.Add(BonnetHalfWidth);
+        return cols.ToArray();
+    }
+
+    /// <summary>The bonnet's bay-frame rows: from the hinge over every slice to the nose.</summary>
+    static float[] BonnetRows() => [HoodHinge.Z - BayFrameZ, .. BonnetSlices.Select(r => r[0])];
+
+    /// <summary>
+    /// A closed slab between two grids of points (rows along z, columns along x): the upper face looks up, the lower
+    /// down, and the four rims outward. Every quad carries its own normal, so the writer winds it.
+    /// </summary>
+    static void Slab(MeshPart p, Vector3[,] upper, Vector3[,] lower)
+    {
+        int rows = upper.GetLength(0), cols = upper.GetLength(1);
+        void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 hint)
+        {
+            var n = Vector3.Cross(c - a, d - b);
+            if (n.LengthSquared() < 1e-12f) return;
+            n = Vector3.Normalize(n);
+            p.Quad(a, b, c, d, Vector3.Dot(n, hint) < 0 ? -n : n);
+        }
+        for (var r = 0; r + 1 < rows; r++)
+            for (var c = 0; c + 1 < cols; c++)
+            {
+                Face(upper[r, c], upper[r, c + 1], upper[r + 1, c + 1], upper[r + 1, c], Vector3.UnitY);
+                Face(lower[r, c], lower[r, c + 1], lower[r + 1, c + 1], lower[r + 1, c], -Vector3.UnitY);
+            }
+        for (var c = 0; c + 1 < cols; c++)
+        {
+            Face(upper[0, c], upper[0, c + 1], lower[0, c + 1], lower[0, c], -Vector3.UnitZ);
+            Face(upper[rows - 1, c], upper[rows - 1, c + 1], lower[rows - 1, c + 1], lower[rows - 1, c], Vector3.UnitZ);
+        }
+        for (var r = 0; r + 1 < rows; r++)
+        {
+            Face(upper[r, 0], upper[r + 1, 0], lower[r + 1, 0], lower[r, 0], -Vector3.UnitX);
+            Face(upper[r, cols - 1], upper[r + 1, cols - 1], lower[r + 1, cols - 1], lower[r, cols - 1], Vector3.UnitX);
+        }
+    }
+
+    /// <summary>A slab over z rows and x columns whose top follows <paramref name="top"/> and whose bottom is flat.</summary>
+    static void Block(MeshPart p, float[] zs, float[] xs, Func<float, float, float> top, float bottom)
+    {
+        var upper = new Vector3[zs.Length, xs.Length];
+        var lower = new Vector3[zs.Length, xs.Length];
+        for (var r = 0; r < zs.Length; r++)
+            for (var c = 0; c < xs.Length; c++)
+            {
+                upper[r, c] = new(xs[c], top(zs[r], xs[c]), zs[r]);
+                lower[r, c] = new(xs[c], bottom, zs[r]);
+            }
+        Slab(p, upper, lower);
+    }
+
+    /// <summary>
+    /// The front of the body around the engine bay, which stays clear (|x| under the wings' inner face, from the
+    /// underbody floor to the bonnet): the wings beside it, the scuttle from the windscreen's foot to the bonnet's
+    /// hinge, the nose in front of it and the dark underbody floor beneath it; then the bonnet on its hinge.
+    /// </summary>
+    static void FrontBody(ModelNode root, MeshPart paint, float half)
+    {
+        var bayRear = BayFrameZ + BonnetSlices[0][0];
+        var bayFront = BayFrameZ + BonnetSlices[^1][0];
+        const float floorTop = 0.59f, nose = 0.75f, wingEnd = 1.635f;
+        float WingTop(float z, float _) => BonnetUnderside(z - BayFrameZ, BonnetHalfWidth) - 0.004f;
+        // Wings, from the bulkhead to the front corner, their tops just under the bonnet's overhang.
+        var wingRows = BonnetSlices.Select(s => s[0] + BayFrameZ).Where(z => z < wingEnd).Append(wingEnd).ToArray();
+        var cornerRows = new[] { wingEnd, bayFront };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Block(paint, wingRows, side < 0 ? [-WingOuterX, -WingInnerX] : [WingInnerX, WingOuterX], WingTop, 0.25f);
+            Block(paint, cornerRows, side < 0 ? [-BonnetHalfWidth, -WingInnerX] : [WingInnerX, BonnetHalfWidth], WingTop, 0.27f);
+        }
+        // Nose: the panel in front of the bay, its top under the bonnet's front edge so the bonnet lifts clear of it.
+        paint.Box(new(0, (0.27f + nose) / 2, (bayFront + half) / 2), new(2 * BonnetHalfWidth, nose - 0.27f, half - bayFront));
+        // Scuttle: level with the windscreen's foot, rising to sit just under the bonnet's rear edge at the hinge.
+        var hingeRow = BonnetColumns(BonnetSlices[0][0]);
+        float windscreenFoot = 0.56f, scuttleRear = 0.525f;
+        Block(paint, [scuttleRear, windscreenFoot, HoodHinge.Z, bayRear], hingeRow, (z, x) =>
+        {
+            var under = BonnetUnderside(BonnetSlices[0][0], x) - 0.005f;
+            return 0.92f + (under - 0.92f) * Math.Clamp((z - windscreenFoot) / (HoodHinge.Z - windscreenFoot), 0, 1);
+        }, 0.82f);
+        // The floor beneath the bay, a dark underbody part of its own.
+        root.Child("Sottoscocca_front").Part(Underbody)
+            .Box(new(0, (0.25f + floorTop) / 2, (bayRear + bayFront) / 2), new(2 * WingInnerX, floorTop - 0.25f, bayFront - bayRear));
+        // The bonnet, hinged at its rear edge: a painted skin whose underside follows the slices the bay is built to.
+        var rows = BonnetRows();
+        var cols = BonnetColumns(rows[0]).Length;
+        var under = new Vector3[rows.Length, cols];
+        var over = new Vector3[rows.Length, cols];
+        for (var r = 0; r < rows.Length; r++)
+        {
+            var xs = BonnetColumns(rows[r]);
+            for (var c = 0; c < cols; c++)
+            {
+                var y = BonnetUnderside(rows[r], xs[c]);
+                under[r, c] = new Vector3(xs[c], y, rows[r] + BayFrameZ) - HoodHinge;
+                over[r, c] = under[r, c] + new Vector3(0, BonnetSkin, 0);
+            }
+        }
+        Slab(root.Child("control_hood", HoodHinge).Child("cofano_livrea").Part(Mint), over, under);
     }
 
     static Asset CarCockpit()
