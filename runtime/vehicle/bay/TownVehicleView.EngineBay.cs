@@ -411,11 +411,7 @@ public sealed partial class TownVehicleView
         if (active && engineBayRoot is { IsDestroyed: false } bay)
         {
             BindSottoscoccaCutoutOnce();
-            // Rows of the world-to-bay transform: row i dotted with (world point, 1) gives bay coordinate i.
-            var m = bay.WorldToLocalMatrix;
-            var row0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-            var row1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-            var row2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var (row0, row1, row2) = TownEngineBayShaders.BayRows(bay.WorldToLocalMatrix);
             foreach (var b in sottoscoccaBindings)
                 for (var i = 0; i < b.cutoutMats.Length; i++)
                     if (b.cutoutMats[i] is { } cm && !ReferenceEquals(cm, b.origMats[i]) && cm.HasProperty("_BayRow0"))
