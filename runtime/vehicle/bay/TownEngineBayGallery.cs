@@ -160,8 +160,9 @@ public static class TownEngineBayGallery
 
             view.ShowMacroTireTreadRig(true);
             var tyre = view.MacroTireRoot!.Position;
-            var tread = tyre + forward * 0.24f + up * 0.2f;
-            Shoot("tyre.png", tread - right * 0.55f + forward * 0.3f + up * 0.12f, tread);
+            // From ahead and outside the front-left wing, low: the tread's front arc under the wheel arch.
+            var tread = tyre + forward * 0.22f + up * 0.05f;
+            Shoot("tyre.png", tread - right * 0.85f + forward * 0.55f + up * 0.05f, tread);
             view.ShowMacroTireTreadRig(false);
             Steer(0);
 
