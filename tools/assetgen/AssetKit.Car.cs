@@ -186,36 +186,34 @@ internal static partial class AssetKit
 
     static readonly Look Underbody = new("car_sottoscocca underbody", new(0.078f, 0.08f, 0.084f, 1), Roughness: 0.9f);
 
-    /// <summary>The bonnet underside's height at bay z <paramref name="zBay"/> and lateral position <paramref name="x"/>:
-    /// slices interpolated along z, the fractions across; past the edge the height stays the edge's.</summary>
-    static float BonnetUnderside(float zBay, float x)
+    /// <summary>The slice row at bay z <paramref name="zBay"/>, every column interpolated between its neighbours (clamped to the table).</summary>
+    static float[] BonnetSliceAt(float zBay)
     {
         var s = BonnetSlices;
         zBay = Math.Clamp(zBay, s[0][0], s[^1][0]);
         var i = 0;
         while (i < s.Length - 2 && zBay > s[i + 1][0]) i++;
         var t = Math.Clamp((zBay - s[i][0]) / MathF.Max(1e-4f, s[i + 1][0] - s[i][0]), 0, 1);
-        float Col(int c) => s[i][c] + (s[i + 1][c] - s[i][c]) * t;
-        var a = MathF.Min(MathF.Abs(x) / Col(1), 1);
-        if (a <= 0.35f) return Col(2) + (Col(3) - Col(2)) * a / 0.35f;
-        if (a <= 0.7f) return Col(3) + (Col(4) - Col(3)) * (a - 0.35f) / 0.35f;
-        return Col(4) + (Col(5) - Col(4)) * Math.Clamp((a - 0.7f) * 4, 0, 1);
+        return s[i].Select((v, c) => v + (s[i + 1][c] - v) * t).ToArray();
+    }
+
+    /// <summary>The bonnet underside's height at bay z <paramref name="zBay"/> and lateral position <paramref name="x"/>:
+    /// the fractions across the slice; past its edge the height stays the edge's.</summary>
+    static float BonnetUnderside(float zBay, float x)
+    {
+        var s = BonnetSliceAt(zBay);
+        var a = MathF.Min(MathF.Abs(x) / s[1], 1);
+        if (a <= 0.35f) return s[2] + (s[3] - s[2]) * a / 0.35f;
+        if (a <= 0.7f) return s[3] + (s[4] - s[3]) * (a - 0.35f) / 0.35f;
+        return s[4] + (s[5] - s[4]) * Math.Clamp((a - 0.7f) * 4, 0, 1);
     }
 
     /// <summary>Lateral positions across the bonnet at bay z: the slice's fractions out to its half width, then the overhang.</summary>
     static float[] BonnetColumns(float zBay)
     {
-        var s = BonnetSlices;
-        var z = Math.Clamp(zBay, s[0][0], s[^1][0]);
-        var i = 0;
-        while (i < s.Length - 2 && z > s[i + 1][0]) i++;
-        var hw = s[i][1] + (s[i + 1][1] - s[i][1]) * Math.Clamp((z - s[i][0]) / (s[i + 1][0] - s[i][0]), 0, 1);
+        var hw = BonnetSliceAt(zBay)[1];
         float[] u = [0, 0.175f, 0.35f, 0.525f, 0.7f, 0.85f, 0.95f, 1f];
-        var cols = new List<float> { -BonnetHalfWidth };
-        for (var k = u.Length - 1; k >= 0; k--) cols.Add(-u[k] * hw);
-        for (var k = 1; k < u.Length; k++) cols.Add(u[k] * hw);
-        cols.Add(BonnetHalfWidth);
-        return cols.ToArray();
+        return [-BonnetHalfWidth, .. u.Reverse().Select(f => -f * hw), .. u.Skip(1).Select(f => f * hw), BonnetHalfWidth];
     }
 
     /// <summary>The bonnet's bay-frame rows: from the hinge over every slice to the nose.</summary>
@@ -290,7 +288,7 @@ internal static partial class AssetKit
         paint.Box(new(0, (0.27f + nose) / 2, (bayFront + half) / 2), new(2 * BonnetHalfWidth, nose - 0.27f, half - bayFront));
         // Scuttle: level with the windscreen's foot, rising to sit just under the bonnet's rear edge at the hinge.
         var hingeRow = BonnetColumns(BonnetSlices[0][0]);
-        float windscreenFoot = 0.56f, scuttleRear = 0.525f;
+        const float windscreenFoot = 0.56f, scuttleRear = 0.525f;
         Block(paint, [scuttleRear, windscreenFoot, HoodHinge.Z, bayRear], hingeRow, (z, x) =>
         {
             var under = BonnetUnderside(BonnetSlices[0][0], x) - 0.005f;

@@ -59,11 +59,11 @@ public sealed class TireTreadMeshTests
         }
         foreach (var rib in new[] { 0, 2, 4 })
             Assert.Equal(111.9375f, blocks[rib].Max(b => b.end), 3);
-        // The staggered ribs start 45 % of a pitch later, so they end one block short of 114°.
+        // The staggered ribs start 45 % of a pitch later; their 16th block would have ended at 116.15°, past the arc.
         foreach (var rib in new[] { 1, 3 })
         {
             Assert.Equal(-36f + 0.45f * 9.375f, blocks[rib].Min(b => b.start), 3);
-            Assert.True(blocks[rib].Max(b => b.end) < 114f - 9.375f + 0.45f * 9.375f + 0.01f);
+            Assert.InRange(blocks[rib].Max(b => b.end) + 9.375f, 116.1f, 116.2f);
         }
     }
 
