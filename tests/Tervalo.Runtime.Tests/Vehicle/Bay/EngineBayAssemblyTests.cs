@@ -216,6 +216,13 @@ public sealed class EngineBayAssemblyTests : IDisposable
         var point = id == "olio"
             ? Named(view.EngineBayRoot!, TownVehicleView.PhaseOneTargetPrefix + "olio").GetComponent<BoxCollider>()!.Bounds.Center
             : view.PhaseOnePartWorldPoint(id);
+        if (id != "olio")
+        {
+            // The anchor stands a little above its part's origin.
+            var part = Named(view.EngineBayRoot!, TownVehicleView.PhaseOneTargetPrefix + id).Position;
+            Assert.InRange(point.Y - part.Y, 0.005f, 0.023f);
+            Assert.True(new Vector2(point.X - part.X, point.Z - part.Z).Length() < 1e-4f, id);
+        }
         view.UpdatePrecisionSelectionHalo(true, id, 0, 0.7f);
         var halo = view.EngineHighlightRing!;
         Assert.True(halo.ActiveSelf);
