@@ -59,7 +59,7 @@ public sealed class TransitGalleryPictureTests : IDisposable
             var ink = 0;
             for (var y = (int)(cy - half); y <= cy + half; y++)
                 for (var x = (int)(cx - half); x <= cx + half; x++)
-                    if (p[x, y] is var c && c.G < 30 && c.R < 30) ink++;
+                    if (p[x, y] is var c && c.R > 170 && c.G > 170 && c.B > 170) ink++;
             Assert.True(ink > 3, $"glyph {k} (row {row}, column {col}) has {ink} inked pixels");
         }
     }
