@@ -112,7 +112,7 @@ public sealed partial class TownVehicleView
         bay.SetActive(false);
     }
 
-    /// <summary>The 13 painted textures, then every bay material in table order, each kept by name.</summary>
+    /// <summary>The 14 painted textures, then every bay material in table order, each kept by name.</summary>
     void BuildBayMaterials()
     {
         var assets = engineBayAssets;
