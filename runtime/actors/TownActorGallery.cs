@@ -54,29 +54,7 @@ public static class TownActorGallery
             return 2;
         }
         content ??= Path.Combine(AppContext.BaseDirectory, "content");
-        if (!Directory.Exists(content))
-        {
-            error.WriteLine("tervalo gallery: no content folder " + content);
-            return 2;
-        }
-        if (MakeOutputFolder(rest[1], out var dir) is { } problem)
-        {
-            error.WriteLine(problem);
-            return 2;
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            error.WriteLine("tervalo gallery: drawing needs a display (run under xvfb-run)");
-            return 1;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "actor gallery");
-        if (!Raylib.IsWindowReady())
-        {
-            error.WriteLine("tervalo gallery: the window could not be opened");
-            return 1;
-        }
+        if (OpenWindow(content, rest[1], "actor gallery", Width, Height, error, out var dir) is { } failed) return failed;
         try
         {
             var rows = Draw(content, dir);
@@ -90,6 +68,39 @@ public static class TownActorGallery
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// What every gallery needs before it draws: the content folder, the output folder made, a display and the hidden
+    /// window open. Null when ready, else the exit code, the reason written to <paramref name="error"/>.
+    /// </summary>
+    internal static int? OpenWindow(string content, string output, string title, int width, int height, TextWriter error, out string dir)
+    {
+        dir = output;
+        if (!Directory.Exists(content))
+        {
+            error.WriteLine("tervalo gallery: no content folder " + content);
+            return 2;
+        }
+        if (MakeOutputFolder(output, out dir) is { } problem)
+        {
+            error.WriteLine(problem);
+            return 2;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            error.WriteLine("tervalo gallery: drawing needs a display (run under xvfb-run)");
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("tervalo gallery: the window could not be opened");
+            return 1;
+        }
+        return null;
     }
 
     /// <summary>

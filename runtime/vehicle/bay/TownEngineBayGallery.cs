@@ -45,29 +45,7 @@ public static class TownEngineBayGallery
             return 2;
         }
         content ??= Path.Combine(AppContext.BaseDirectory, "content");
-        if (!Directory.Exists(content))
-        {
-            error.WriteLine("tervalo gallery: no content folder " + content);
-            return 2;
-        }
-        if (TownActorGallery.MakeOutputFolder(rest[1], out var dir) is { } problem)
-        {
-            error.WriteLine(problem);
-            return 2;
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            error.WriteLine("tervalo gallery: drawing needs a display (run under xvfb-run)");
-            return 1;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "engine bay gallery");
-        if (!Raylib.IsWindowReady())
-        {
-            error.WriteLine("tervalo gallery: the window could not be opened");
-            return 1;
-        }
+        if (TownActorGallery.OpenWindow(content, rest[1], "engine bay gallery", Width, Height, error, out var dir) is { } failed) return failed;
         try
         {
             var rows = Draw(content, dir, error);
