@@ -224,13 +224,13 @@ public static class TownEngineBayShaders
                 float ndv = clamp(dot(n, v), 0.0, 1.0);
                 float rim = pow(1.0 - ndv, max(_FresnelPower, 0.01));
                 vec3 light = tvAmbient(n);
-                float spec = 0.0;
+                float glint = 0.0;
                 for (int i = 0; i < tv_LightCount; i++) {
                     vec3 l;
                     float atten = tvLightAt(i, vWorldPos, l);
                     // Light passes into the frosted wall: a wrapped diffuse, so the back wall glows too.
                     light += tv_LightColor[i].rgb * atten * clamp(dot(n, l) * 0.6 + 0.4, 0.0, 1.0);
-                    spec += atten * pow(max(dot(n, normalize(l + v)), 0.0), _SpecPower) * max(tv_LightColor[i].r, max(tv_LightColor[i].g, tv_LightColor[i].b));
+                    glint += atten * pow(max(dot(n, normalize(l + v)), 0.0), _SpecPower) * max(tv_LightColor[i].r, max(tv_LightColor[i].g, tv_LightColor[i].b));
                 }
                 vec3 c = _Color.rgb * light;
                 float alpha = _Color.a;
@@ -243,8 +243,8 @@ public static class TownEngineBayShaders
                     c = mix(c, scale.rgb * light, scale.a);
                     alpha = max(alpha, scale.a);
                 }
-                c += _RimTint.rgb * rim * 0.55 + vec3(spec * _SpecStrength);
-                alpha = clamp(alpha + rim * _RimTint.a * 0.45 + spec * _SpecStrength, 0.0, 1.0);
+                c += _RimTint.rgb * rim * 0.55 + vec3(glint * _SpecStrength);
+                alpha = clamp(alpha + rim * _RimTint.a * 0.45 + glint * _SpecStrength, 0.0, 1.0);
                 fragColor = vec4(mix(tv_FogColor.rgb, c, fog), alpha);
             }
             """;
