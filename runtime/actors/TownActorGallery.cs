@@ -87,6 +87,12 @@ public static class TownActorGallery
             error.WriteLine(problem);
             return 2;
         }
+        return OpenHiddenWindow(title, width, height, error);
+    }
+
+    /// <summary>A display and the gallery's hidden window: null when open, else the exit code, the reason written.</summary>
+    internal static int? OpenHiddenWindow(string title, int width, int height, TextWriter error)
+    {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             error.WriteLine("tervalo gallery: drawing needs a display (run under xvfb-run)");

@@ -55,22 +55,7 @@ public static class MilanoTransitGallery
             error.WriteLine(problem);
             return 2;
         }
-        if (images && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            error.WriteLine("tervalo gallery: drawing needs a display (run under xvfb-run)");
-            return 1;
-        }
-        if (images)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(Width, Height, "transit gallery");
-            if (!Raylib.IsWindowReady())
-            {
-                error.WriteLine("tervalo gallery: the window could not be opened");
-                return 1;
-            }
-        }
+        if (images && TownActorGallery.OpenHiddenWindow("transit gallery", Width, Height, error) is { } failed) return failed;
         try
         {
             if (glyphs)
