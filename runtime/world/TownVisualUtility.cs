@@ -105,6 +105,7 @@ public static class TownVisualUtility
 
     public static SceneNode? AttachVehicleContactShadow(SceneNode parent, float width, float length, float y)
     {
+        TownShaders.EnsureRegistered();
         var shader = Shader.Find(TownShaders.ContactShadow);
         if (shader == null) return null;
         if (contactShadowMesh == null)

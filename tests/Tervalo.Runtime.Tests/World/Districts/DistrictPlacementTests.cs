@@ -151,8 +151,6 @@ public sealed class DistrictPlacementTests
     [InlineData("Daily_DeliveryVan")]
     public void A_vehicle_stands_in_a_wrapper_turned_by_its_heading_while_the_model_keeps_its_own_pose(string asset)
     {
-        // The contact shadow needs the town's shaders; run alone, nothing else has registered them.
-        TownShaders.EnsureRegistered();
         using var probe = Probe(West, _ => Template(asset, new Vector3(0.9f, 0.7f, 2.2f), "Daily_car_body"),
             Place(West + "bay.3", asset, 40, -12, heading: 90));
         var wrapper = Assert.Single(probe.Props).root;
