@@ -125,7 +125,7 @@ public sealed partial class TownVehicleView
         for (var i = 1; i <= steps; i++)
         {
             var ti = tangents[i];
-            var turned = Vector3.Transform(normals[i - 1], ShortestRotation(tangents[i - 1], ti));
+            var turned = Vector3.Transform(normals[i - 1], FromTo(tangents[i - 1], ti));
             normals[i] = NormalizeOrZero(turned - ti * Vector3.Dot(turned, ti));
         }
         for (var i = 0; i <= steps; i++) binormals[i] = NormalizeOrZero(Vector3.Cross(tangents[i], normals[i]));
@@ -305,19 +305,6 @@ public sealed partial class TownVehicleView
     {
         var len = v.Length();
         return len <= 1e-5f ? Vector3.Zero : v / len;
-    }
-
-    /// <summary>The shortest rotation taking unit direction a to unit direction b.</summary>
-    static Quaternion ShortestRotation(Vector3 a, Vector3 b)
-    {
-        var axis = Vector3.Cross(a, b);
-        var sin = axis.Length();
-        var cos = Vector3.Dot(a, b);
-        if (sin > 1e-7f) return Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos));
-        if (cos >= 0) return Quaternion.Identity;
-        // Opposite directions: any half turn about an axis perpendicular to a will do.
-        var across = NormalizeOrZero(Vector3.Cross(a, MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
-        return across == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(across, MathF.PI);
     }
 
     /// <summary>Fills a mesh from arrays sized by the generator: 32-bit indices when needed, normals, bounds.</summary>

@@ -216,7 +216,7 @@ public sealed partial class TownVehicleView
                 var clip = MakeBayMeshObject(under, "AcousticRetainerClip", clipMesh, nylon, ExteriorLayer, ToHoodLocal(clipPositions[i]), Vector3.Zero,
                     null, false, true);
                 var normal = i < clipNormals.Length ? hood.InverseTransformDirection(bay.TransformDirection(clipNormals[i])) : bayDown;
-                if (normal.LengthSquared() > 1e-12f) clip.LocalRotation = FromToRotation(Vector3.UnitY, Vector3.Normalize(normal));
+                if (normal.LengthSquared() > 1e-12f) clip.LocalRotation = FromTo(Vector3.UnitY, normal);
                 // One mesh for all clips: the asset list keeps it once.
                 var last = engineBayAssets.LastIndexOf(clipMesh);
                 if (last > engineBayAssets.IndexOf(clipMesh)) engineBayAssets.RemoveAt(last);
@@ -566,19 +566,6 @@ public sealed partial class TownVehicleView
     {
         var world = engineBayRoot is { IsDestroyed: false } bay ? bay.TransformPoint(bayPoint) : root.TransformPoint(bayPoint + new Vector3(0, 0, bayAnchorZ));
         return hoodControlNode is { IsDestroyed: false } hood ? hood.InverseTransformPoint(world) : world;
-    }
-
-    /// <summary>The shortest rotation taking direction <paramref name="from"/> to <paramref name="to"/> (both unit).</summary>
-    static Quaternion FromToRotation(Vector3 from, Vector3 to)
-    {
-        var d = Vector3.Dot(from, to);
-        if (d > 0.999999f) return Quaternion.Identity;
-        if (d < -0.999999f)
-        {
-            var side = Vector3.Cross(MathF.Abs(from.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, from);
-            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(side), MathF.PI);
-        }
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(Math.Clamp(d, -1f, 1f)));
     }
 
     /// <summary>Spherical interpolation between two unit directions (straight blend when nearly parallel).</summary>
