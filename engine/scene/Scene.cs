@@ -28,7 +28,7 @@ public sealed class Scene
     /// <summary>The first node of this name anywhere in the scene, depth first, inactive ones included.</summary>
     public SceneNode? Find(string name) => Root.FindDeep(name);
 
-    /// <summary>Advances self-playing clip players by the frame time.</summary>
+    /// <summary>Advances self-playing clip players by the frame time, then runs the active late hooks.</summary>
     public void Tick(float deltaTime)
     {
         // The walk kept between frames, made again only when the tree changed: ticking an unchanged scene neither
@@ -37,6 +37,9 @@ public sealed class Scene
         walk.Ensure(Root);
         foreach (var player in walk.ClipPlayers)
             if (player.IsActiveAndEnabled) player.Advance(deltaTime);
+        var hooks = walk.LateHooks;
+        for (var i = 0; i < hooks.Count; i++)
+            if (hooks[i].IsActiveAndEnabled) hooks[i].Run?.Invoke();
     }
 
     SceneWalk? walked;

@@ -15,6 +15,7 @@ internal sealed class SceneWalk
     public readonly List<LodGroup> LodGroups = new(4096);
     public readonly List<Camera> Cameras = new(16);
     public readonly List<ClipPlayer> ClipPlayers = new(256);
+    public readonly List<LateHook> LateHooks = new(8);
     long version = -1;
 
     /// <summary>Walks <paramref name="root"/> again when the tree changed since the last walk.</summary>
@@ -28,6 +29,7 @@ internal sealed class SceneWalk
         LodGroups.Clear();
         Cameras.Clear();
         ClipPlayers.Clear();
+        LateHooks.Clear();
         Walk(root);
         version = now;
     }
@@ -48,6 +50,7 @@ internal sealed class SceneWalk
                 case LodGroup g: LodGroups.Add(g); break;
                 case Camera cam: Cameras.Add(cam); break;
                 case ClipPlayer p: ClipPlayers.Add(p); break;
+                case LateHook h: LateHooks.Add(h); break;
             }
         }
         var children = node.Children;

@@ -39,5 +39,6 @@ public sealed partial class TownGame
         table[Page.Exams] = new Exam.TownExamOralPage();
         table[Page.Replay] = new Replay.ReplayPage();
         table[Page.ReplayLibrary] = new Replay.ReplayLibraryPage();
+        table[Page.VehicleShowcase] = new Showcase.VehicleShowcasePage();
     }
 }

@@ -62,6 +62,9 @@ public sealed partial class TownGame
     public static string L(string zh, string it, string en) =>
         TownLocale.IsItalian ? it : TownLocale.IsEnglish ? en : zh;
 
+    /// <summary>The explorer's and the phase-one check's pick of a text held in three languages.</summary>
+    public static string ExpTr(string zh, string it, string en) => L(zh, it, en);
+
     /// <summary>A Chinese source text as shown: unchanged in Chinese (or null), else translated.</summary>
     public static string? PublicDisplayText(string? text) =>
         text is null || TownLocale.IsChinese ? text : TownLocale.Tr(text);

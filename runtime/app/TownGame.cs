@@ -56,6 +56,7 @@ public sealed partial class TownGame
     public readonly Knowledge.TownKnowledge knowledge;
     public readonly Theory.TownTheory theory;
     public readonly Parking.TownParkingStudio parkingStudio;
+    public readonly Showcase.TownShowcase showroom;
 
     // Content, set by the start routine.
     public TownDefinition? town;
@@ -179,6 +180,8 @@ public sealed partial class TownGame
         knowledge = new(this);
         theory = new(this);
         parkingStudio = new(this);
+        showroom = new(this);
+        showcase = showroom;
         var stopwatch = Stopwatch.StartNew();
         clock = () => stopwatch.Elapsed.TotalSeconds;
         Canvas = new TownCanvas(this);

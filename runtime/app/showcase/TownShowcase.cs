@@ -1,0 +1,57 @@
+using System.Numerics;
+using Tervalo.Engine.Ui;
+using Tervalo.Runtime.App.Knowledge;
+
+namespace Tervalo.Runtime.App.Showcase;
+
+/// <summary>
+/// The car explorer: a visit's origin and preparation, the four modes and the spot of each, the eased camera
+/// values handed to the vehicle view each frame, the viewport's drag, pinch, wheel and tap, Italian read-aloud,
+/// sound demonstrations and the scenic backdrops. Everything runs in unscaled time: a drive may stand paused under it.
+/// </summary>
+public sealed partial class TownShowcase : ITownShowcase
+{
+    readonly TownGame game;
+
+    internal TownShowcase(TownGame game) => this.game = game;
+
+    /// <summary>The identity hint of the viewport's pointer control.</summary>
+    public const int ShowcaseControlHint = 916217;
+
+    public TownGame.Page showcaseReturn = TownGame.Page.Welcome;
+    public bool showcaseCabin;
+    public bool showcaseSessionOpen;
+    public int explorerMode;
+    public int explorerExteriorIndex, explorerHoodPartIndex, explorerTireTopicIndex, explorerCabinIndex;
+    public bool showcaseHoodTargetOpen;
+    public float showcaseHoodOpenAmount;
+    public bool explorerCamSnapNext;
+    public float showcaseYaw = 148f, showcasePitch = 18f, showcaseDistance = 4.8f;
+    public float showcaseTargetYaw = 148f, showcaseTargetPitch = 18f, showcaseTargetDistance = 4.8f;
+    public float explorerBayOrbit, explorerBayOrbitTarget = 8f, explorerBayZoom = 1f, explorerBayZoomTarget = 1f;
+    public float explorerTireOrbit, explorerTireOrbitTarget, explorerTireZoom = 1f, explorerTireZoomTarget = 1f;
+    public float explorerCabinYaw = -9f, explorerCabinPitch = 13f, explorerCabinFov = 56f;
+    public float explorerCabinTargetYaw = -9f, explorerCabinTargetPitch = 13f, explorerCabinTargetFov = 56f;
+    public Vector2 explorerPointerStart;
+    public bool explorerPointerMoved;
+    public float explorerPinchLastDist = -1f;
+    public string explorerSpeakingText = "";
+    public float explorerSpeakingUntil;
+
+    // Where the page drew its card title, subtitle and audio buttons in its latest pass, for the layout checks.
+    public UiRect LastExplorerTitleRect, LastExplorerSubTitleRect, LastExplorerVoiceButtonRect, LastExplorerSoundButtonRect;
+
+    public int activeCarShowcaseBackdropIndex;
+    public bool showcaseUsingScenicBackdrop = true;
+
+    /// <summary>The unscaled time in seconds every explorer time is read from (a test sets the game's clock).</summary>
+    public float Now => (float)game.Now;
+
+    bool ITownShowcase.CloseVehicleShowcase(TownGame g)
+    {
+        CloseVehicleShowcase();
+        return true;
+    }
+
+    bool ITownShowcase.ClosePhaseOneCheck(TownGame g) => TownInertShowcase.Instance.ClosePhaseOneCheck(g);
+}
