@@ -66,6 +66,9 @@ public interface ITownVehicleView : IDisposable
     bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
         bool wideOverhead, SceneNode worldRoot, Camera worldCamera);
 
+    /// <summary>The car explorer's view of the car, its camera handed to the world's.</summary>
+    bool PresentShowcase(SceneNode worldRoot, Camera worldCamera) => false;
+
     /// <summary>Poses the instructor or examiner beside the learner for the coach's <paramref name="cue"/> at <paramref name="clock"/> (the frame's time).</summary>
     void ApplyCoach(TownCoachState? cue, float clock)
     {
@@ -127,6 +130,8 @@ public sealed class TownInertVehicleView : ITownVehicleView
 
     public bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
         bool wideOverhead, SceneNode worldRoot, Camera worldCamera) => false;
+
+    public bool PresentShowcase(SceneNode worldRoot, Camera worldCamera) => false;
 
     public void SetCameraObstacles(TownDefinition? town, TownScenarioDefinition? course)
     {

@@ -63,6 +63,17 @@ public sealed partial class TownVehicleView
 
     static readonly System.Numerics.Vector4 FullViewport = new(0, 0, 1, 1);
 
+    /// <summary>The car explorer's view: the car stands as the explorer placed it and its camera, placed by the
+    /// explorer's upkeep earlier in the frame, is handed to the world's camera.</summary>
+    public bool PresentShowcase(SceneNode worldRoot, Camera worldCamera)
+    {
+        Attach(worldRoot);
+        BeginFrame();
+        camera.Rect = FullViewport;
+        CopyCamera(worldCamera);
+        return true;
+    }
+
     public bool PresentPreparation(TownFrame frame, Core.Assessment.TownPreparationState state, int focus, System.Numerics.Vector4 viewport,
         SceneNode worldRoot, Camera worldCamera)
     {

@@ -110,6 +110,9 @@ public sealed class TownVehicleViewHost(string contentDir, float envelopeLength)
     public bool PresentWatching(TownFrame frame, TownDriveCamera camera, bool refreshMirrors, float watchDelta, SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentWatching(frame, camera, refreshMirrors, watchDelta, worldRoot, worldCamera);
 
+    public bool PresentShowcase(SceneNode worldRoot, Camera worldCamera) =>
+        Ensure(worldRoot) is { } v && v.PresentShowcase(worldRoot, worldCamera);
+
     public bool PresentReplay(TownFrame frame, float clock, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist,
         bool wideOverhead, SceneNode worldRoot, Camera worldCamera) =>
         Ensure(worldRoot) is { } v && v.PresentReplay(frame, clock, mode, orbitYaw, orbitPitch, orbitDist, wideOverhead, worldRoot, worldCamera);
