@@ -13,7 +13,7 @@ public sealed partial class VehicleShowcasePage
 
     void DrawExplorerExteriorMode(UiRect card, UiRect strip, UiRect zoomPill)
     {
-        DrawExplorerZoomOverlay(zoomPill, ExpTr("360° 拖动看车", "Trascina 360°", "Drag 360°"));
+        DrawExplorerZoomOverlay(zoomPill, ExpTr("360° 拖动看车", "Trascini 360°", "Drag 360°"));
         var spots = TownTables.ExplorerExteriorSpots;
         var picked = DrawSpotStrip(strip, spots.Length, TownTables.ExteriorSpotIndex(S.explorerExteriorIndex),
             i => ExpTr(spots[i].pillZh, spots[i].pillIt, spots[i].pillEn), i => spots[i].accent);
@@ -38,7 +38,7 @@ public sealed partial class VehicleShowcasePage
         DrawExplorerTwinAudioRow(x, card.Y + 70, w, spot.italianSpeech, 0, index, spot.accent);
 
         var by = card.YMax - 13 - 48;
-        if (game.TactileButton(new UiRect(x, by, w, 48), ExpTr("掀开前机盖看里面 →", "Apri il cofano anteriore →", "Open Front Hood →"), true, false, 17, 0))
+        if (game.TactileButton(new UiRect(x, by, w, 48), ExpTr("掀开前机盖看里面 →", "Apra il cofano anteriore →", "Open Front Hood →"), true, false, 17, 0))
         {
             S.ApplyExplorerModeSelection(1, false);
             MediumPulse();
@@ -50,7 +50,7 @@ public sealed partial class VehicleShowcasePage
 
     void DrawExplorerInsideCabinMode(UiRect card, UiRect strip, UiRect zoomPill)
     {
-        DrawExplorerZoomOverlay(zoomPill, ExpTr("360° 车内环顾", "Guarda a 360°", "Look around 360°"));
+        DrawExplorerZoomOverlay(zoomPill, ExpTr("360° 车内环顾", "Guardi a 360°", "Look around 360°"));
         var spots = TownTables.ExplorerCabinSpots;
         var picked = DrawSpotStrip(strip, spots.Length, TownTables.CabinSpotIndex(S.explorerCabinIndex),
             i => ExpTr(spots[i].pillZh, spots[i].pillIt, spots[i].pillEn), i => spots[i].accent);

@@ -73,7 +73,7 @@ public sealed partial class VehicleShowcasePage
         game.RoundBox(new UiRect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2.5f), fill, MathF.Max(2, radius - 1));
         var cy = r.Y + r.Height / 2;
         game.Widgets.DrawSpeakerMini(r.X + 1 + 16, cy, GreenInk, speaking);
-        var label = speaking ? ExpTr("朗读中", "Audio...", "Playing") : ExpTr("听意语", "Ascolta", "Listen");
+        var label = speaking ? ExpTr("朗读中", "Audio...", "Playing") : ExpTr("听意语", "Ascolti", "Listen");
         game.CardText(new UiRect(r.X + 30, r.Y, r.Width - 34, r.Height), label, 13, GreenInk, true, TextAnchor.MiddleLeft, false);
         return click;
     }
@@ -89,7 +89,7 @@ public sealed partial class VehicleShowcasePage
             border = accent;
             fill = UiColor.Lerp(UiColor.White, accent, 0.2f);
             ink = UiColor.Lerp(HomeInk, accent, 0.45f);
-            label = ExpTr("播放中 · 点按停止", "In ascolto · Tocca stop", "Playing · Tap to stop");
+            label = ExpTr("播放中 · 点按停止", "In ascolto · Tocchi stop", "Playing · Tap to stop");
         }
         else
         {

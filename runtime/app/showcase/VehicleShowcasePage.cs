@@ -140,7 +140,7 @@ public sealed partial class VehicleShowcasePage : ITownPage
             return;
         }
         game.DrawTricoloreMark(new UiRect(L + 130, T + 21, 24, 16));
-        game.CardText(new UiRect(L + 162, T + 8, 250, 42), ExpTr("探索汽车", "Esplora l'auto", "Explore Car"), 24, HomeInk, true, TextAnchor.MiddleLeft, false);
+        game.CardText(new UiRect(L + 162, T + 8, 250, 42), ExpTr("探索汽车", "Esplori l'auto", "Explore Car"), 24, HomeInk, true, TextAnchor.MiddleLeft, false);
         DrawModeTabs();
 
         var mode = Math.Clamp(S.explorerMode, 0, 3);
@@ -179,7 +179,7 @@ public sealed partial class VehicleShowcasePage : ITownPage
             {
                 0 => ExpTr("车外外观", "Esterno", "Exterior"),
                 1 => ExpTr("掀开前盖", "Cofano aperto", "Open Hood"),
-                2 => ExpTr("轮胎细节", "Pneumatici", "Tires"),
+                2 => ExpTr("轮胎细节", "Pneumatici", "Tyres"),
                 _ => ExpTr("坐进车内", "Abitacolo", "Inside Cabin"),
             };
             var active = Math.Clamp(S.explorerMode, 0, 3) == i;
