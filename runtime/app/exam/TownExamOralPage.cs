@@ -332,7 +332,7 @@ public sealed class TownExamOralPage : ITownPage
         game.Stroke(cx - 8, cy - 1.5f, 9.5f, -6.5f, 2.3f, PrimaryFill);
         game.Stroke(cx - 1.5f, cy - 1.5f, 0, -4.5f, 1.8f, GreenInk);
         game.CardText(new UiRect(r.X + 37, r.Y + 1, r.Width - 46, inner.Height),
-            Pick(lang, "掀开前机盖看 3D 实车 →", "Apri cofano 3D →", "Open 3D Hood →"),
+            Pick(lang, "掀开前机盖看 3D 实车 →", "Apra cofano 3D →", "Open 3D Hood →"),
             lang == DriveLanguage.Chinese ? 16 : 15, GreenInk, true, TextAnchor.MiddleCenter, false);
         return tapped;
     }

@@ -50,7 +50,7 @@ public sealed class WireHoodShortcutTests : IDisposable
     public static TheoryData<DriveLanguage, string> Labels => new()
     {
         { DriveLanguage.Chinese, "掀开前机盖看 3D 实车 →" },
-        { DriveLanguage.Italian, "Apri cofano 3D →" },
+        { DriveLanguage.Italian, "Apra cofano 3D →" },
         { DriveLanguage.English, "Open 3D Hood →" },
     };
 
