@@ -49,6 +49,7 @@ public sealed partial class TownGame : IStateDumpSource
         ["watch_paused"] = watch.watchPaused,
         ["exit_window_until"] = Back.welcomeBackExitUntil,
         ["transition"] = LastTransitionName,
+        ["transition_ms"] = LastTransitionMs,
         ["course"] = selected?.scenario_id,
         ["course_request"] = curriculum.courseRequest,
         ["steering_choice"] = steeringPurpose.ToString(),

@@ -101,8 +101,13 @@ public sealed class TownExamOralPage : ITownPage
                 return;
             }
         }
-        // The bonnet shortcut (964, 94, 268, 44) opens the car showroom with the bonnet up; it is drawn once the
-        // showroom exists, since until then it would lead nowhere.
+        if (DrawOralHoodShortcutButton(new UiRect(964, 94, 268, 44), lang))
+        {
+            // The explorer speaks for itself: the card's question must not keep playing over it.
+            g.exam.StopExamOralVoice();
+            g.showroom.OpenCarExplorerHood(TownGame.Page.Exams);
+            return;
+        }
         var cat = g.exam.examOralCategory;
         g.CardText(new UiRect(50, 150, 268, 24), Two(4 * cat + 1) + "–" + Two(4 * cat + 4) + " · " + TownTables.OralCatLabel(cat, lang), 14, HomeSecondary, true, TextAnchor.MiddleLeft, false);
         g.CardText(new UiRect(320, 150, 156, 24), L("已学 ", "Studiate ", "Learned ") + N(g.exam.CountExamOralSeen()) + L(" / 16 问", " / 16", " / 16"), 14, GreenInk, true, TextAnchor.MiddleRight, false);
@@ -309,6 +314,26 @@ public sealed class TownExamOralPage : ITownPage
         game.HomeSurface(r, game.IsPressed(r) ? Mint : UiColor.White, 15, HomeKeyline);
         game.Widgets.ChevronLeft(r.X + 19, r.Y + r.Height / 2, GreenInk);
         game.CardText(new UiRect(r.X + 26, r.Y, r.Width - 32, r.Height), L("返回", "Indietro", "Back"), 18, HomeInk, true, TextAnchor.MiddleCenter, false);
+        return tapped;
+    }
+
+    /// <summary>The shortcut to the explorer with the bonnet open: a small car with its bonnet up beside the label.</summary>
+    bool DrawOralHoodShortcutButton(UiRect r, DriveLanguage lang)
+    {
+        var tapped = gui.Button(r);
+        game.RoundBox(new UiRect(r.X, r.Y + 2, r.Width, r.Height), new UiColor(0.04f, 0.18f, 0.09f, 0.07f), 15);
+        game.RoundBox(r, MintBorder, 15);
+        var inner = new UiRect(r.X + 1, r.Y + 1, r.Width - 2, r.Height - 2.5f);
+        game.RoundBox(inner, game.IsPressed(r) ? Mint : MintSoft, 14);
+        float cx = r.X + 23, cy = inner.Y + inner.Height / 2 + 2;
+        game.RoundBox(new UiRect(cx - 10, cy - 1, 20, 6.5f), GreenInk, 2.5f);
+        game.RoundBox(new UiRect(cx - 7.5f, cy + 3.5f, 4.5f, 4.5f), GreenInk, 2.2f);
+        game.RoundBox(new UiRect(cx + 3, cy + 3.5f, 4.5f, 4.5f), GreenInk, 2.2f);
+        game.Stroke(cx - 8, cy - 1.5f, 9.5f, -6.5f, 2.3f, PrimaryFill);
+        game.Stroke(cx - 1.5f, cy - 1.5f, 0, -4.5f, 1.8f, GreenInk);
+        game.CardText(new UiRect(r.X + 37, r.Y + 1, r.Width - 46, inner.Height),
+            Pick(lang, "掀开前机盖看 3D 实车 →", "Apra cofano 3D →", "Open 3D Hood →"),
+            lang == DriveLanguage.Chinese ? 16 : 15, GreenInk, true, TextAnchor.MiddleCenter, false);
         return tapped;
     }
 
