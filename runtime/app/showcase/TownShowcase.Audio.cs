@@ -55,10 +55,10 @@ public sealed partial class TownShowcase
             (1, _) => ("hood_battery_starter", TownGame.ExpTr("试听车声 · 起动机点火", "Suono · Avviamento 12V", "Sound · 12V Starter")),
             (2, 0) => ("tire_wet_vs_dry", TownGame.ExpTr("试听车声 · 干湿路面对比", "Suono · Asciutto/bagnato", "Sound · Dry vs Wet")),
             (2, 1) => ("tire_pressure_roll", TownGame.ExpTr("试听车声 · 测胎压与滚动", "Suono · Valvola e gomma", "Sound · Gauge & Roll")),
-            (2, _) => ("tire_curb_thud", TownGame.ExpTr("试听车声 · 蹭路肩闷响", "Suono · Urto cordolo", "Sound · Curb Impact")),
+            (2, _) => ("tire_curb_thud", TownGame.ExpTr("试听车声 · 蹭路肩闷响", "Suono · Urto cordolo", "Sound · Kerb Impact")),
             (_, 0) => ("cabin_horn_clacson", TownGame.ExpTr("试听车声 · 双音喇叭", "Suono · Clacson", "Sound · Horn Clacson")),
             (_, 1) => ("cabin_ignition_cluster", TownGame.ExpTr("试听车声 · 点火怠速", "Suono · Avvio 780 giri", "Sound · 780 RPM Idle")),
-            (_, 2) => ("cabin_handbrake_dualogic", TownGame.ExpTr("试听车声 · 手刹挂挡", "Suono · Freno e D/R", "Sound · Handbrake D/R")),
+            (_, 2) => ("cabin_handbrake_dualogic", TownGame.ExpTr("试听车声 · 手刹挂挡", "Suono · Freno e D/R", "Sound · Parking Brake D/R")),
             (_, 3) => ("cabin_pedals_blip", TownGame.ExpTr("试听车声 · 油门刹车", "Suono · Gas e freno", "Sound · Rev & Brake")),
             _ => ("blinker_cadence", TownGame.ExpTr("试听车声 · 双闪嘀嗒", "Suono · 4 frecce", "Sound · Hazard Tick")),
         };
