@@ -107,13 +107,13 @@ public sealed partial class TownShowcase
     public void HandleExplorerViewportInput(UiRect topBar, UiRect rightCard, UiRect bottomStrip, UiRect extraControl, UiRect sceneBar)
     {
         if (game.automation) return;
-        bool Blocked(Vector2 p) => topBar.Contains(p) || rightCard.Contains(p) || bottomStrip.Contains(p) || extraControl.Contains(p) || sceneBar.Contains(p);
+        var panels = new Panels(topBar, rightCard, bottomStrip, extraControl, sceneBar);
 
         var input = TouchInput;
         var touches = input?.Touches;
         if (touches is { Count: >= 2 })
         {
-            PinchExplorer(touches[0], touches[1], Blocked);
+            PinchExplorer(touches[0], touches[1], panels);
             return;
         }
         explorerPinchLastDist = -1f;
@@ -125,7 +125,7 @@ public sealed partial class TownShowcase
         switch (e.Type)
         {
             case UiEventType.MouseDown:
-                if (e.Button != 0 || Blocked(p)) return;
+                if (e.Button != 0 || panels.Block(p)) return;
                 gui.HotControl = id;
                 explorerPointerStart = p;
                 explorerPointerMoved = false;
@@ -143,7 +143,7 @@ public sealed partial class TownShowcase
                 e.Use();
                 break;
             case UiEventType.ScrollWheel:
-                if (Blocked(p)) return;
+                if (panels.Block(p)) return;
                 ZoomExplorer(0.22f * e.Delta.Y);
                 e.Use();
                 break;
@@ -151,16 +151,23 @@ public sealed partial class TownShowcase
     }
 
     /// <summary>Two fingers zoom by their spread; the first frame of a pinch only records it, a finger on a panel stops it.</summary>
-    void PinchExplorer(Touch first, Touch second, Func<Vector2, bool> blocked)
+    void PinchExplorer(Touch first, Touch second, in Panels panels)
     {
         // A press that became a pinch is no tap when its finger lifts.
         explorerPointerMoved = true;
         Vector2 a = TouchToCanvas(first), b = TouchToCanvas(second);
-        if (blocked(a) || blocked(b)) return;
+        if (panels.Block(a) || panels.Block(b)) return;
         var d = Vector2.Distance(a, b);
         if (!float.IsFinite(d)) return;
         if (explorerPinchLastDist > 1f) ZoomExplorer(-0.009f * (d - explorerPinchLastDist));
         explorerPinchLastDist = d;
+    }
+
+    /// <summary>The page's panels over the view: a point on any of them is theirs, not the viewport's.</summary>
+    readonly record struct Panels(UiRect TopBar, UiRect RightCard, UiRect BottomStrip, UiRect ExtraControl, UiRect SceneBar)
+    {
+        public bool Block(Vector2 p) =>
+            TopBar.Contains(p) || RightCard.Contains(p) || BottomStrip.Contains(p) || ExtraControl.Contains(p) || SceneBar.Contains(p);
     }
 
     /// <summary>A finger's window position in canvas units through the UI pass's canvas fit.</summary>
