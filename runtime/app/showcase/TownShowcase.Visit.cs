@@ -101,13 +101,15 @@ public sealed partial class TownShowcase
             car?.SetShowcasePeopleHidden(false);
             if (game.shown is { } shown) car?.Apply(shown, -1);
         }
-        // The route hints come back only for a learner's own guided course; home and exam drives keep them off.
-        var hints = showcaseReturn != TownGame.Page.Welcome && !game.session.Examiner
-            && game.curriculum.mode == Curriculum.TownCurriculum.CoachMode.Beginner && game.selected is { reduced_hints: false };
-        WorldView?.Hints(hints);
+        WorldView?.Hints(HintsAfterLeaving);
         game.page = showcaseReturn;
         game.session.ReleaseDrivingInput();
     }
+
+    /// <summary>Whether leaving shows the world's route hints again: only for a beginner's own course without an
+    /// examiner and with full hints; a visit from home leaves the stationary course without them.</summary>
+    public bool HintsAfterLeaving => showcaseReturn != TownGame.Page.Welcome && !game.session.Examiner
+        && game.curriculum.mode == Curriculum.TownCurriculum.CoachMode.Beginner && game.selected is { reduced_hints: false };
 
     /// <summary>Prepares a visit from <paramref name="origin"/>.</summary>
     public void PrepareExplorerSession(TownGame.Page origin)
