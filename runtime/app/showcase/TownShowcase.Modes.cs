@@ -154,7 +154,8 @@ public sealed partial class TownShowcase
         WorldView?.Hints(false);
         if (showcaseUsingScenicBackdrop && game.shown is { } shown) KeepBackdropWorld(shown);
 
-        var step = float.IsFinite(dt) ? Math.Clamp(dt, 0f, MaxEasedFrame) : 0f;
+        // A broken frame time counts as no time: it would otherwise poison every eased value for good.
+        var step = float.IsNaN(dt) ? 0f : Math.Clamp(dt, 0f, MaxEasedFrame);
         var hoodGoal = explorerMode == 1 && showcaseHoodTargetOpen ? 1f : 0f;
         if (game.automation && explorerCamSnapNext) showcaseHoodOpenAmount = hoodGoal;
         else showcaseHoodOpenAmount = MoveTowards(showcaseHoodOpenAmount, hoodGoal, step / HoodSwingSeconds);
