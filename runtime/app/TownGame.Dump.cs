@@ -102,6 +102,7 @@ public sealed partial class TownGame : IStateDumpSource
             ["mirror"] = session.driveState.focusedMirror,
             ["direction"] = session.CurrentActiveLookDirection(),
         },
+        ["showcase"] = page == Page.VehicleShowcase ? showroom.ShowcaseDump() : null,
         ["phase_one_return"] = page == Page.PhaseOneCheck ? knowledge.phaseOneReturnPage.ToString() : null,
         ["driving_notice"] = session.NoticeShowing ? session.drivingNotice : "",
         ["exam_score"] = shown?.exam?.score,

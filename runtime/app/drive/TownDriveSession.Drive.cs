@@ -92,6 +92,12 @@ public sealed partial class TownDriveSession
 
     public int FreeDriveFleetCount => populatedFreeDriveCache.Count;
 
+    /// <summary>Whether a course selected now is built bare: no traffic, no replay recording, no instructor figure.</summary>
+    public bool SessionFleetSuppressed => suppressSessionFleet;
+
+    /// <summary>Builds the courses selected from now on bare (true) or as drives (false); see <see cref="SessionFleetSuppressed"/>.</summary>
+    public void SuppressSessionFleet(bool suppressed) => suppressSessionFleet = suppressed;
+
     public void MapCourse(string id)
     {
         var scenarios = game.catalog.scenarios ?? [];

@@ -37,8 +37,8 @@ public sealed partial class HomePage
                     game.RecordTransitionTiming("OpenExamOralGuide", start);
                     break;
                 default:
+                    // The explorer records its own opening, as it does from the pause menu.
                     Actions.OpenVehicleShowcase(game);
-                    game.RecordTransitionTiming("OpenVehicleShowcase", start);
                     break;
             }
             return;

@@ -3,7 +3,7 @@ using Tervalo.Runtime.App.Settings;
 namespace Tervalo.Runtime.App.Home;
 
 /// <summary>
-/// Until the atlas, curriculum, exam, practice, sign and showroom features exist, each home action opens the
+/// Until the atlas, curriculum, exam, practice and sign features exist, each home action opens the
 /// page that feature shows first (its placeholder) or the modal it opens, so the home page can be used and
 /// checked end to end.
 /// </summary>
@@ -55,9 +55,8 @@ public sealed class TownHomeStandInActions : ITownHomeActions
 
     public void OpenExamOralGuide(TownGame game, TownGame.Page origin) => game.page = TownGame.Page.Exams;
 
-    /// <summary>Until the car explorer exists its tile says so and the learner stays on the page they were on.</summary>
-    public void OpenVehicleShowcase(TownGame game) => Shell.CityNoticeToast.Show(game, VehicleShowcaseNotReady, NoticeSeconds);
+    /// <summary>The car tile and the pause menu open the car explorer, which records its own transition.</summary>
+    public void OpenVehicleShowcase(TownGame game) => game.showroom.OpenVehicleShowcase();
 
-    public const string VehicleShowcaseNotReady = "探索汽车正在制作中，敬请期待。";
     public const float NoticeSeconds = 3.6f;
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tervalo.Engine.Ui;
 using Tervalo.Runtime.App.Knowledge;
+using Tervalo.Runtime.Vehicle;
+using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.App.Showcase;
 
@@ -46,6 +48,36 @@ public sealed partial class TownShowcase : ITownShowcase
 
     /// <summary>The unscaled time in seconds every explorer time is read from (a test sets the game's clock).</summary>
     public float Now => (float)game.Now;
+
+    /// <summary>The built 3D car, if any: the explorer's rig, camera and studio live on it.</summary>
+    TownVehicleView? Car => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
+
+    /// <summary>The 3D world presenter, if it exists (not the stand-in).</summary>
+    TownWorldView? WorldView => game.world as TownWorldView;
+
+    /// <summary>What a scripted run's dump reports of the explorer.</summary>
+    public Dictionary<string, object?> ShowcaseDump()
+    {
+        var camera = Car?.camera;
+        return new()
+        {
+            ["mode"] = explorerMode,
+            ["spot"] = CurrentSpotIndex,
+            ["hood"] = new Dictionary<string, object?> { ["target"] = showcaseHoodTargetOpen, ["amount"] = showcaseHoodOpenAmount },
+            ["backdrop"] = new Dictionary<string, object?> { ["id"] = ActiveCarShowcaseBackdropId, ["index"] = activeCarShowcaseBackdropIndex },
+            ["origin"] = showcaseReturn.ToString(),
+            ["scenic"] = showcaseUsingScenicBackdrop,
+            ["session_open"] = showcaseSessionOpen,
+            ["camera"] = camera == null ? null : new Dictionary<string, object?>
+            {
+                ["position"] = Xyz(camera.Node.Position),
+                ["forward"] = Xyz(camera.Node.Forward),
+                ["fov"] = camera.FieldOfView,
+            },
+        };
+    }
+
+    static float[] Xyz(Vector3 v) => [v.X, v.Y, v.Z];
 
     bool ITownShowcase.CloseVehicleShowcase(TownGame g)
     {

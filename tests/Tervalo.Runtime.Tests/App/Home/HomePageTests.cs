@@ -60,8 +60,8 @@ public sealed class HomePageTests : IDisposable
     }
 
     [Theory]
-    [InlineData("car tile", 1091, 609, TownHomeStandInActions.VehicleShowcaseNotReady)]
-    public void A_feature_not_built_yet_keeps_the_learner_home_and_says_so(string what, float x, float y, string notice)
+    [InlineData("car tile", 1091, 609, Tervalo.Runtime.App.Showcase.TownShowcase.ShowroomSceneMissing)]
+    public void A_feature_without_its_content_keeps_the_learner_home_and_says_so(string what, float x, float y, string notice)
     {
         Assert.False(TapLeaves(new Vector2(x, y)), what + " left the home page");
         Assert.Equal(notice, Tervalo.Runtime.App.Shell.CityNoticeToast.Current(game));

@@ -36,7 +36,7 @@ public class DriverObjectTests
         { "fullWorldBounds", g => (g.signs.signState.fullWorldMinX, g.signs.signState.fullWorldMaxX, g.signs.signState.fullWorldMinZ, g.signs.signState.fullWorldMaxZ), (-600f, 835f, -945f, 560f) },
         { "parkingOverview", g => g.practice.parkingOverview, true },
         { "phaseOneSelectedPart", g => g.knowledge.showcaseState.phaseOneSelectedPart, "refrigerante" },
-        { "showcaseYaw", g => (g.knowledge.showcaseState.showcaseYaw, g.knowledge.showcaseState.explorerCabinYaw, g.knowledge.showcaseState.explorerCabinFov), (148f, -9f, 56f) },
+        { "showcaseYaw", g => (g.showroom.showcaseYaw, g.showroom.explorerCabinYaw, g.showroom.explorerCabinFov), (148f, -9f, 56f) },
     };
 
     [Theory]

@@ -10,7 +10,7 @@ namespace Tervalo.Runtime.Tests.App.Shell;
 /// whose scene is one, on the pages that fill the canvas to its bottom edge (the checklist, the cabin boarding, the
 /// coach's demonstration), in each language and at several window sizes, it is drawn, it lies on none of the page's
 /// controls or marked panels, and the primary button's face where the footer used to be is intact. The shipped
-/// scene draws it nowhere. The car explorer tile stays home with its notice in each language.
+/// scene draws it nowhere. The car explorer tile opens the explorer and Back leads home, in each language.
 /// </summary>
 [Trait("Run", "Game")]
 public sealed class SourcePreviewRunTests : IDisposable
@@ -124,36 +124,29 @@ public sealed class SourcePreviewRunTests : IDisposable
         Assert.True(ink * 4 < previewInk, $"where the preview's label was, {ink} pixels of its ink against {previewInk}");
     }
 
-    public static TheoryData<string, string> Languages() => new()
-    {
-        { "zh", "探索汽车正在制作中，敬请期待。" },
-        { "it", "«Esplora l'auto» è in costruzione: sarà disponibile a breve." },
-        { "en", "Explore Car is still being built — coming soon." },
-    };
+    public static TheoryData<string> Languages() => new() { "zh", "it", "en" };
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void The_car_tile_stays_home_with_its_notice_and_each_page_from_home_goes_back(string language, string notice)
+    public void The_car_tile_opens_the_explorer_and_each_page_from_home_goes_back(string language)
     {
-        // Tiles, cards and the info button; each page's Back (Escape) must lead home again.
-        (float X, float Y)[] pages = [(761, 132), (188, 609), (489, 609), (790, 609), (996, 52)];
-        var script = new System.Text.StringBuilder("wait 5\ntap 1091 609\nwait 3\nshot tile.png\ndump tile.json\nwaits 4\ndump after.json\n");
+        // The car tile, the other tiles, the cards and the info button; each page's Back (Escape) must lead home again.
+        (float X, float Y)[] pages = [(1091, 609), (761, 132), (188, 609), (489, 609), (790, 609), (996, 52)];
+        var script = new System.Text.StringBuilder("wait 5\n");
         for (var i = 0; i < pages.Length; i++)
         {
             script.Append($"tap {pages[i].X} {pages[i].Y}\nwait 4\ndump open{i}.json\nkey Escape\nwait 4\ndump back{i}.json\n");
         }
         Run(script.ToString(), false, "--lang", language);
-        var tile = Dump("tile.json");
-        Assert.Equal(("Welcome", notice, "OpenVehicleShowcase"),
-            (tile.GetProperty("page").GetString(), tile.GetProperty("toast").GetString(), tile.GetProperty("transition").GetString()));
-        var shot = Picture.Read(Path.Combine(folder, "tile.png"));
-        var toast = new UiRect(500, 660, 280, 24);
-        Assert.True(shot.Count(toast, c => c.R < 40 && c.G < 50 && c.B < 45) > toast.Width * toast.Height * 0.4f, "the notice's dark box");
-        Assert.Equal(("Welcome", ""), (Dump("after.json").GetProperty("page").GetString(), Dump("after.json").GetProperty("toast").GetString()));
+        var car = Dump("open0.json");
+        Assert.Equal(("VehicleShowcase", "", "OpenVehicleShowcase", "Welcome"),
+            (car.GetProperty("page").GetString(), car.GetProperty("toast").GetString(), car.GetProperty("transition").GetString(),
+                car.GetProperty("showcase").GetProperty("origin").GetString()));
         for (var i = 0; i < pages.Length; i++)
         {
             Assert.NotEqual("Welcome", Dump($"open{i}.json").GetProperty("page").GetString());
             Assert.Equal("Welcome", Dump($"back{i}.json").GetProperty("page").GetString());
         }
+        Assert.Equal(JsonValueKind.Null, Dump("back0.json").GetProperty("showcase").ValueKind);
     }
 }
