@@ -305,9 +305,9 @@ public sealed partial class TownVehicleView
         if (showcasePeopleVisibility.Count > 0) return;
         if (coachMount == null || coachMount is { IsDestroyed: false, ActiveSelf: true }) HidePeopleSubtree(coach);
         HidePeopleSubtree(hands);
-        if (cachedShowcaseRightFoot is not { IsDestroyed: false }) cachedShowcaseRightFoot = TownVisualUtility.Find(root, "DriveRightFoot(Clone)");
+        if (cachedShowcaseRightFoot is not { IsDestroyed: false }) cachedShowcaseRightFoot = TownVisualUtility.Find(root, TownCabinProps.FootNode);
         HidePeopleSubtree(cachedShowcaseRightFoot);
-        if (cachedShowcaseMovingBelt is not { IsDestroyed: false }) cachedShowcaseMovingBelt = TownVisualUtility.Find(root, "Moving three point seatbelt");
+        if (cachedShowcaseMovingBelt is not { IsDestroyed: false }) cachedShowcaseMovingBelt = TownVisualUtility.Find(root, BeltNodeName);
         HidePeopleSubtree(cachedShowcaseMovingBelt);
         HidePeopleSubtree(cabinTorso);
         HidePeopleSubtree(leftThigh);
