@@ -35,9 +35,10 @@ public sealed class StudioRigTests : IDisposable
         TownVisualUtility.Box(car, "Fixture body", new Vector3(0, 0.6f, 0), new Vector3(1.7f, 0.7f, 3.6f), paint, 0);
         TownVisualUtility.Box(car, "LIGHT_HEAD_L", new Vector3(-0.6f, 0.7f, 1.8f), new Vector3(0.2f, 0.1f, 0.05f), paint, 0);
         _ = new SceneNode("anchor_instructor_seat_contact", car) { LocalPosition = new Vector3(0.36f, 0.45f, 0) };
-        var foot = TownVisualUtility.Box(car, TownCabinProps.FootNode, new Vector3(-0.4f, 0.3f, 0.9f), new Vector3(0.1f, 0.1f, 0.26f), paint, 0);
+        // The foot hangs under the belt's node, so two of the hidden subtrees overlap.
+        var belt = TownVisualUtility.Box(car, TownVehicleView.BeltNodeName, new Vector3(-0.36f, 0.9f, 0), new Vector3(0.05f, 0.6f, 0.02f), paint, 0);
+        var foot = TownVisualUtility.Box(belt, TownCabinProps.FootNode, new Vector3(-0.04f, -0.6f, 0.9f), new Vector3(0.1f, 0.1f, 0.26f), paint, 0);
         TownVisualUtility.Box(foot, "Fixture sole", new Vector3(0, -0.05f, 0), new Vector3(0.1f, 0.02f, 0.26f), paint, 0);
-        TownVisualUtility.Box(car, TownVehicleView.BeltNodeName, new Vector3(-0.36f, 0.9f, 0), new Vector3(0.05f, 0.6f, 0.02f), paint, 0);
         return car;
     }
 
@@ -283,7 +284,7 @@ public sealed class StudioRigTests : IDisposable
         var coach = view.Root.FindDeep("Fixture coach(Clone)") ?? view.Root.FindDeep("Fixture coach")!;
         var hands = view.Root.FindDeep("Fixture hands(Clone)") ?? view.Root.FindDeep("Fixture hands")!;
         var figures = Renderers(coach).Concat(Renderers(hands)).Concat(Renderers(view.Root.FindDeep(TownCabinProps.FootNode)!))
-            .Concat(Renderers(view.Root.FindDeep(TownVehicleView.BeltNodeName)!)).ToList();
+            .Concat(Renderers(view.Root.FindDeep(TownVehicleView.BeltNodeName)!)).Distinct().ToList();
         var body = view.Root.FindDeep("Fixture body")!.GetComponent<Renderer>()!;
         // One part is off before the hide (a belt side not worn), and one sits on a node switched off.
         var alreadyOff = Renderers(coach)[1];
@@ -294,7 +295,11 @@ public sealed class StudioRigTests : IDisposable
         view.SetShowcasePeopleHidden(true);
         Assert.All(figures, r => Assert.False(r.Enabled));
         Assert.True(body.Enabled);
+        // A second hide (the intro asks every frame) walks nothing again: a part shown meanwhile is left as it is.
+        var shownMeanwhile = Renderers(hands)[1];
+        shownMeanwhile.Enabled = true;
         view.SetShowcasePeopleHidden(true);
+        Assert.True(shownMeanwhile.Enabled);
         view.SetShowcasePeopleHidden(false);
         Assert.All(figures, r => Assert.Equal(before[r], r.Enabled));
         Assert.False(alreadyOff.Enabled);
