@@ -80,6 +80,7 @@ public sealed partial class TownVehicleView
     public void ApplyBoarding(TownPreparationState state, float elapsed, string? action, float progress, int step, float dt)
     {
         ArgumentNullException.ThrowIfNull(state);
+        SetShowcaseStudioActive(false, false, 0);
         ResetChassisFeel();
         var seat = TownCabinMotion.EnterSeat(elapsed);
         PoseBoardingCabin(state, elapsed, action ?? "", progress, seat);

@@ -72,6 +72,7 @@ public sealed partial class TownVehicleView
 
     public void PositionCamera(TownDriveCamera view, float lookYaw, bool refreshMirrors, int focusedMirror, bool frameCoach, float watchDelta, bool smoothReturn)
     {
+        SetShowcaseStudioActive(false, false, 0);
         UpdateCabinIllumination(appliedFrame?.input?.headlights == true, hazardLit, false);
         var focused = focusedMirror is >= 0 and < 3 && mirrorGlassRenderers[focusedMirror] != null;
         var effective = !frameCoach && (MathF.Abs(lookYaw) > 0.5f || focused) ? TownDriveCamera.Cockpit : view;
@@ -222,6 +223,7 @@ public sealed partial class TownVehicleView
 
     public void PositionOverviewCamera()
     {
+        SetShowcaseStudioActive(false, false, 0);
         ResetChassisFeel();
         camera.NearClipPlane = 0.035f;
         camera.FarClipPlane = 2800f;

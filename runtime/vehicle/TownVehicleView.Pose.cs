@@ -94,6 +94,12 @@ public sealed partial class TownVehicleView
         ApplySpeedometerNeedle(MathF.Abs(f.speed) * 3.6f, true);
         ApplyLabels(speedText, input, leftLit, rightLit);
         var headlights = input?.headlights ?? false;
+        // The explorer's rig writes its own lamp colours: a switch either way makes this frame write them again.
+        if (explorerLiveRigActive != wasExplorerRigActive)
+        {
+            wasExplorerRigActive = explorerLiveRigActive;
+            lampCacheValid = false;
+        }
         ApplyLamps(input, headlights);
         if (repeaterSlots.Count > 0 && (!lampCacheValid || leftLit != lastLeftRepeaterLit || rightLit != lastRightRepeaterLit))
         {
@@ -102,7 +108,8 @@ public sealed partial class TownVehicleView
             foreach (var r in repeaterSlots)
                 SetEmission(r.renderer, (r.left ? leftLit : rightLit) ? new ColorF(1.32f, 0.5f, 0.04f, 1) : new ColorF(0, 0, 0, 1));
         }
-        lampCacheValid = true;
+        // While the rig runs its colours replace these, so the cache would lie about what the lamps show.
+        if (!explorerLiveRigActive) lampCacheValid = true;
         UpdateCabinIllumination(headlights, hazardLit, false);
         SyncWorldTrafficMaterials();
         ApplyPreparation(f.preparation);

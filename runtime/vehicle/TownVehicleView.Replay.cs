@@ -40,6 +40,7 @@ public sealed partial class TownVehicleView
     public void PositionReplayCamera(TownFrame frame, ReplayCameraMode mode, float orbitYaw, float orbitPitch, float orbitDist, bool wideOverhead)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        SetShowcaseStudioActive(false, false, 0);
         wasChasing = wasOverhead = inspectingGlass = returningFromMirror = false;
         SuspendMirrorUpdates();
         watchChaseActive = false;
@@ -155,6 +156,7 @@ public sealed partial class TownVehicleView
     public void PositionReplayCamera(TownFrame frame, bool wide)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        SetShowcaseStudioActive(false, false, 0);
         ResetChassisFeel();
         var c = TownVisualUtility.V(frame.position);
         SetTopView(c + Flat(frame.heading_degrees) * Math.Clamp(LookAhead(frame.speed, frame.input?.reverse == true), -1.4f, 1.4f), 0, wide ? 25 : 7.8f);

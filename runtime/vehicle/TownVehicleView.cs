@@ -344,6 +344,7 @@ public sealed partial class TownVehicleView : ITownVehicleView
         lampMaterials.Clear();
         DisposeNeedle();
         DisposeCabin();
+        DisposeShowcaseStudio();
         DisposeEngineBay();
         cameraPostFx.Detach();
         if (!camera.Node.IsDestroyed) camera.Node.DestroyImmediate();

@@ -46,12 +46,32 @@ public sealed partial class TownIntro
         rig.View.Apply(frame, true);
         rig.Style.SetIntroTimeOfDay(pose.TimeOfDay);
         game.vehicle?.SetHazardFlash(pose.HazardLit, pose.HazardLit);
-        bool carDrawn = game.vehicle?.PresentInWorld(frame, TownDriveCamera.Chase, 0f, -1, true, true, rig.Scene.Root, rig.Camera) == true;
-        rig.LearnerStandIn(carDrawn ? null : frame);
-        PlaceIntroCrane(rig.Camera, frame, pose);
+        // The car places its own camera for the crane, lights its studio and hands the pose to the drawing camera.
+        if (IntroCar(rig.Scene.Root) is { } car)
+        {
+            car.PresentOpeningIntro(frame, pose, rig.Scene.Root, rig.Camera);
+            rig.LearnerStandIn(null);
+        }
+        else
+        {
+            bool carDrawn = game.vehicle?.PresentInWorld(frame, TownDriveCamera.Chase, 0f, -1, true, true, rig.Scene.Root, rig.Camera) == true;
+            rig.LearnerStandIn(carDrawn ? null : frame);
+            PlaceIntroCrane(rig.Camera, frame, pose);
+        }
         game.ShowWorldScene(rig);
         return true;
     }
+
+    /// <summary>The learner's 3D car, built under <paramref name="worldRoot"/> on first use; none when it cannot be.</summary>
+    TownVehicleView? IntroCar(Tervalo.Engine.Scene.SceneNode worldRoot) => game.vehicle switch
+    {
+        TownVehicleViewHost host => host.EnsureIn(worldRoot),
+        TownVehicleView view => view,
+        _ => null,
+    };
+
+    /// <summary>The 3D car when it is built already (the intro's end does not build it).</summary>
+    TownVehicleView? BuiltIntroCar() => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
 
     /// <summary>The crane's camera and look-at offsets are in the car's own frame (x right, y up, z forward).</summary>
     static void PlaceIntroCrane(Tervalo.Engine.Scene.Camera camera, TownFrame frame, TownOpeningPose pose)
@@ -78,6 +98,7 @@ public sealed partial class TownIntro
         // No cue at full gain puts the car's sound back to its own level.
         game.session.vehicleAudio?.PlayOpeningIntroCue(TownOpeningCueFlags.None, 1f);
         game.vehicle?.SetHazardFlash(false, false);
+        BuiltIntroCar()?.EndOpeningIntroRig();
         openingIntroScenario = null;
     }
 
