@@ -46,9 +46,7 @@ public sealed partial class VehicleShowcasePage
             var chip = new UiRect(x + (cw + 6) * slot, card.Y + (firstLine ? 11 : 50), cw, 34);
             var p = parts[i];
             if (!ExplorerSpotPill(chip, ExpTr(p.chipZh, p.chipIt, p.chipEn), i == current, p.color, true)) continue;
-            // A part chosen with the bonnet shut swings it open, so the part can be seen.
-            if (!s.showcaseHoodTargetOpen) s.showcaseHoodTargetOpen = true;
-            PickHoodPart(i);
+            ChooseHoodChip(i);
             current = Math.Clamp(s.explorerHoodPartIndex, 0, parts.Length - 1);
         }
 
@@ -90,6 +88,13 @@ public sealed partial class VehicleShowcasePage
             ExpTr("1. 怎么看", "1. Dove guardare", "1. Where to Look"), ExpTr(topic.spotZh, topic.spotIt, topic.spotEn),
             ExpTr("2. 为什么重要", "2. Perché è importante", "2. Why It Matters"), ExpTr(topic.roleZh, topic.roleIt, topic.roleEn),
             ExpTr("3. 路考必记标准", "3. Regola d'esame", "3. Exam Standard"), ExpTr(topic.checkZh, topic.checkIt, topic.checkEn));
+    }
+
+    /// <summary>A part chip chosen: with the bonnet shut it swings open first, so the part can be seen.</summary>
+    internal void ChooseHoodChip(int index)
+    {
+        if (!S.showcaseHoodTargetOpen) S.showcaseHoodTargetOpen = true;
+        PickHoodPart(index);
     }
 
     /// <summary>
