@@ -46,7 +46,7 @@ public sealed class CalloutLayoutTests
         { "same point at the top edge", 88, new(300, MinY), new(301, MinY + 2), Arrangement.Apart },
         { "same point at the bottom edge", 114, new(300, MaxY), new(300, MaxY), Arrangement.Apart },
         { "side by side at the left edge", 88, new(MinX + 30, 300), new(MinX + 100, 300), Arrangement.Apart },
-        { "side by side at the right edge", 114, new(MaxX - 150, 300), new(MaxX - 40, 300), Arrangement.Apart },
+        { "side by side at the right edge", 114, new(MaxX - 156, 300), new(MaxX - 40, 300), Arrangement.SideBySide },
         { "beyond the right edge", 88, new(MaxX + 25, 250), new(MaxX + 20, 251), Arrangement.Apart },
     };
 
