@@ -22,15 +22,15 @@ public sealed partial class VehicleShowcasePage
     {
         var s = S;
         var wasOpen = s.showcaseHoodTargetOpen;
-        var toggleText = wasOpen ? ExpTr("合上前盖", "Chiudi cofano", "Close Hood") : ExpTr("掀开前盖", "Apri cofano", "Open Hood");
+        var toggleText = wasOpen ? ExpTr("合上前盖", "Chiuda cofano", "Close Hood") : ExpTr("掀开前盖", "Apra cofano", "Open Hood");
         if (game.TactileButton(hoodToggleRect, toggleText, !wasOpen, false, 17, 0))
         {
             s.showcaseHoodTargetOpen = !wasOpen;
             TownHaptics.Medium();
         }
         DrawExplorerZoomOverlay(hintPill, s.showcaseHoodTargetOpen
-            ? ExpTr("左右拖动转视角 · 直接点 3D 储液壶认识部件", "Trascina · Tocca i serbatoi 3D per i dettagli", "Drag to orbit · Tap any 3D tank to inspect")
-            : ExpTr("前机盖已合上 · 点左侧「掀开前盖」查看内部", "Cofano chiuso · Tocca Apri cofano a sinistra", "Hood closed · Tap Open Hood on the left"));
+            ? ExpTr("左右拖动转视角 · 直接点 3D 储液壶认识部件", "Trascini · Tocchi i serbatoi 3D per i dettagli", "Drag to orbit · Tap any 3D tank to inspect")
+            : ExpTr("前机盖已合上 · 点左侧「掀开前盖」查看内部", "Cofano chiuso · Tocchi «Apra cofano» a sinistra", "Hood closed · Tap Open Hood on the left"));
 
         game.HomeSurface(card, HoodTyreCardFill, 22, HomeKeyline);
         float x = card.X + 14, w = card.Width - 28;
@@ -63,7 +63,7 @@ public sealed partial class VehicleShowcasePage
     internal void DrawExplorerTiresMode(UiRect card, UiRect zoomPill)
     {
         var s = S;
-        DrawExplorerZoomOverlay(zoomPill, ExpTr("拖动细看胎纹凹槽", "Trascina sul battistrada", "Drag to inspect tread"));
+        DrawExplorerZoomOverlay(zoomPill, ExpTr("拖动细看胎纹凹槽", "Trascini sul battistrada", "Drag to inspect tread"));
 
         game.HomeSurface(card, HoodTyreCardFill, 22, HomeKeyline);
         float x = card.X + 14, w = card.Width - 28;
