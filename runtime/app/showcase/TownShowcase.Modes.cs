@@ -172,13 +172,14 @@ public sealed partial class TownShowcase
         explorerCabinPitch += k * (explorerCabinTargetPitch - explorerCabinPitch);
         explorerCabinFov += k * (explorerCabinTargetFov - explorerCabinFov);
 
-        if (Car is { } car)
-        {
-            car.ConfigureExplorerLiveRig(true, explorerMode, CurrentSpotIndex);
-            car.SetExplorerInspection(explorerMode, showcaseHoodOpenAmount, HighlightedPartId, explorerTireTopicIndex, Now);
-            car.PositionExplorerCamera(explorerMode, showcaseYaw, showcasePitch, showcaseDistance, explorerBayOrbit, explorerBayZoom,
-                explorerTireTopicIndex, explorerTireOrbit, explorerTireZoom, explorerCabinYaw, explorerCabinPitch, explorerCabinFov, step, explorerCamSnapNext);
-        }
+        // The car is made with the world's first drawn frame, which may come after the visit was prepared: the
+        // figures are hidden and the camera snaps once it exists.
+        if (Car is not { } car) return;
+        if (!car.ShowcasePeopleHidden) car.SetShowcasePeopleHidden(true);
+        car.ConfigureExplorerLiveRig(true, explorerMode, CurrentSpotIndex);
+        car.SetExplorerInspection(explorerMode, showcaseHoodOpenAmount, HighlightedPartId, explorerTireTopicIndex, Now);
+        car.PositionExplorerCamera(explorerMode, showcaseYaw, showcasePitch, showcaseDistance, explorerBayOrbit, explorerBayZoom,
+            explorerTireTopicIndex, explorerTireOrbit, explorerTireZoom, explorerCabinYaw, explorerCabinPitch, explorerCabinFov, step, explorerCamSnapNext);
         explorerCamSnapNext = false;
     }
 
