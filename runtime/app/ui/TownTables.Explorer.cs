@@ -182,7 +182,7 @@ public static partial class TownTables
     public static readonly HoodPartDetail[] ExplorerHoodParts =
     [
         new("refrigerante", UiColor.FromBytes(218, 68, 108), 8f, new Vector2(-52f, -34f),
-            "冷却液", "Liquido di raffreddamento", "Coolant",
+            "冷却液", "Raffreddamento", "Coolant",
             "冷却液膨胀壶（粉红）", "Vaschetta liquido di raffreddamento", "Coolant Reservoir (Pink)",
             "Liquido di raffreddamento", "Vaschetta del liquido di raffreddamento del motore",
             "机舱左侧半透明圆壶，里面装有醒目的粉红色防冻冷却液，壶盖带高压蒸汽警示图标。",
