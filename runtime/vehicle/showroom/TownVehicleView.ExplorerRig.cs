@@ -244,7 +244,8 @@ public sealed partial class TownVehicleView
     public void SetExplorerInspection(int explorerMode, float hoodOpen01, string? highlightedPartId, int tireTopicIndex, float pulseTime)
     {
         BindHoodControlOnce();
-        var h = float.IsFinite(hoodOpen01) ? Clamp01(hoodOpen01) : 0f;
+        // An opening that is no number would turn the bonnet by NaN and build the bay for it: it counts as shut.
+        var h = float.IsNaN(hoodOpen01) ? 0f : Clamp01(hoodOpen01);
         h = h * h * (3 - 2 * h);
         var tyres = explorerMode == 2;
         if (!tyres && h <= 0.015f)
