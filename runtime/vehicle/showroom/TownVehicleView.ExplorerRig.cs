@@ -33,7 +33,7 @@ public sealed partial class TownVehicleView
     /// </summary>
     public Func<double> ExplorerRigClock { get; set; } = static () => Stopwatch.GetElapsedTime(ExplorerClockStart).TotalSeconds;
 
-    /// <summary>The amber optics in the front lamps (for tests and the dump).</summary>
+    /// <summary>The amber optics in the front lamps (tests read their state).</summary>
     public TownTurnLamps TurnLamps => turnLamps;
 
     /// <summary>The wiper sweep the rig last posed (0 at rest … 1).</summary>
