@@ -33,7 +33,7 @@ public sealed partial class TownVehicleView
     /// </summary>
     public Func<double> ExplorerRigClock { get; set; } = static () => Stopwatch.GetElapsedTime(ExplorerClockStart).TotalSeconds;
 
-    /// <summary>The amber optics in the front lamps (for tests and the dump).</summary>
+    /// <summary>The amber optics in the front lamps (tests read their state).</summary>
     public TownTurnLamps TurnLamps => turnLamps;
 
     /// <summary>The wiper sweep the rig last posed (0 at rest … 1).</summary>
@@ -244,7 +244,8 @@ public sealed partial class TownVehicleView
     public void SetExplorerInspection(int explorerMode, float hoodOpen01, string? highlightedPartId, int tireTopicIndex, float pulseTime)
     {
         BindHoodControlOnce();
-        var h = float.IsFinite(hoodOpen01) ? Clamp01(hoodOpen01) : 0f;
+        // An opening that is no number would turn the bonnet by NaN and build the bay for it: it counts as shut.
+        var h = float.IsNaN(hoodOpen01) ? 0f : Clamp01(hoodOpen01);
         h = h * h * (3 - 2 * h);
         var tyres = explorerMode == 2;
         if (!tyres && h <= 0.015f)
