@@ -39,7 +39,7 @@ public sealed partial class TownGame
         car.SyncAudioListener();
         if (newAttempt) carWeather.ResetWeatherState();
         var live = !session.paused && world?.ResourcesReady == true;
-        carWeather.UpdateWeatherEffects(Engine?.Time.UnscaledDeltaTime ?? 0f, w.RainAmount, w.EffectiveOutdoorRain, live, false);
+        carWeather.UpdateWeatherEffects(Engine?.Time.UnscaledDeltaTime ?? 0f, w.RainAmount, w.EffectiveOutdoorRain, live, page == Page.VehicleShowcase);
     }
 
     /// <summary>Dry glass, parked wipers and a silent rain loop, for the next drive after leaving this one.</summary>

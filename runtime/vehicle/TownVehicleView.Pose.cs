@@ -108,8 +108,10 @@ public sealed partial class TownVehicleView
             foreach (var r in repeaterSlots)
                 SetEmission(r.renderer, (r.left ? leftLit : rightLit) ? new ColorF(1.32f, 0.5f, 0.04f, 1) : new ColorF(0, 0, 0, 1));
         }
-        // While the rig runs its colours replace these, so the cache would lie about what the lamps show.
+        // While the rig runs its colours replace these, so the cache would lie about what the lamps show; and the
+        // rig writes its own again on its next run.
         if (!explorerLiveRigActive) lampCacheValid = true;
+        else lastExplorerLampStateKey = -1;
         UpdateCabinIllumination(headlights, hazardLit, false);
         SyncWorldTrafficMaterials();
         ApplyPreparation(f.preparation);

@@ -63,6 +63,8 @@ public sealed partial class TownIntro
         game.Back.CloseExitWindow();
         game.notice = "";
         game.coachVoice?.Suspend();
+        // A showroom sound still playing would sound over the intro's own cues.
+        game.session.vehicleAudio?.StopShowcaseSoundDemo();
         openingIntroSavedTown = game.town ?? game.baseTown;
         openingIntroSavedShown = ReferenceEquals(game.shown, openingIntroFrame) ? null : game.shown;
         var world = (course is null ? null : game.session.EffectiveTown(course)) ?? game.atlas?.world ?? game.baseTown ?? game.town;

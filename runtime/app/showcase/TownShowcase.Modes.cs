@@ -141,6 +141,11 @@ public sealed partial class TownShowcase
         return d > 180f ? d - 360f : d;
     }
 
+    Func<double>? rigClock;
+
+    /// <summary>The car the visit has posed; another one (made after the preparation) is posed on its first frame.</summary>
+    Vehicle.TownVehicleView? preparedCar;
+
     /// <summary>The per-frame upkeep while the page is shown, with the unscaled frame time.</summary>
     public void UpdateShowcaseCamera(float dt)
     {
@@ -172,10 +177,23 @@ public sealed partial class TownShowcase
         explorerCabinPitch += k * (explorerCabinTargetPitch - explorerCabinPitch);
         explorerCabinFov += k * (explorerCabinTargetFov - explorerCabinFov);
 
-        // The car is made with the world's first drawn frame, which may come after the visit was prepared: the
-        // figures are hidden and the camera snaps once it exists.
-        if (Car is not { } car) return;
+        // The car is made with the world's first drawn frame, which may come after the visit was prepared: its
+        // figures are hidden once it exists, and a new car's camera snaps to its first goal by itself.
+        if (Car is not { } car)
+        {
+            explorerCamSnapNext = false;
+            return;
+        }
+        if (!ReferenceEquals(car, preparedCar))
+        {
+            // A car made after the visit was prepared missed the backdrop's pose: it stands where the frame is now.
+            preparedCar = car;
+            if (game.shown is { } frame) car.Apply(frame, -1);
+        }
         if (!car.ShowcasePeopleHidden) car.SetShowcasePeopleHidden(true);
+        // The rig's blinks and sweeps run on the game's clock, as every other explorer time does.
+        rigClock ??= () => game.Now;
+        if (!ReferenceEquals(car.ExplorerRigClock, rigClock)) car.ExplorerRigClock = rigClock;
         car.ConfigureExplorerLiveRig(true, explorerMode, CurrentSpotIndex);
         car.SetExplorerInspection(explorerMode, showcaseHoodOpenAmount, HighlightedPartId, explorerTireTopicIndex, Now);
         car.PositionExplorerCamera(explorerMode, showcaseYaw, showcasePitch, showcaseDistance, explorerBayOrbit, explorerBayZoom,

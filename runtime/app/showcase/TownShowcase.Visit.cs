@@ -230,6 +230,7 @@ public sealed partial class TownShowcase
         }
         game.signs.signStands?.UpdateVisibility(viewer);
         Car?.Apply(shown, -1);
+        preparedCar = Car;
         explorerCamSnapNext = true;
     }
 }

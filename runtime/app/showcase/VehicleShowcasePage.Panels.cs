@@ -11,12 +11,18 @@ public sealed partial class VehicleShowcasePage
     static readonly UiColor StripFill = new(0.98f, 0.995f, 0.985f, 0.95f);
     static readonly UiColor CardFill = new(0.99f, 1f, 0.995f, 0.97f);
 
+    // Made once: a lambda over the pass's locals would be a new closure every pass.
+    static readonly Func<int, string> ExteriorPill = i => ExpTr(TownTables.ExplorerExteriorSpots[i].pillZh, TownTables.ExplorerExteriorSpots[i].pillIt, TownTables.ExplorerExteriorSpots[i].pillEn);
+    static readonly Func<int, UiColor> ExteriorAccent = i => TownTables.ExplorerExteriorSpots[i].accent;
+    static readonly Func<int, string> CabinPill = i => ExpTr(TownTables.ExplorerCabinSpots[i].pillZh, TownTables.ExplorerCabinSpots[i].pillIt, TownTables.ExplorerCabinSpots[i].pillEn);
+    static readonly Func<int, UiColor> CabinAccent = i => TownTables.ExplorerCabinSpots[i].accent;
+
     void DrawExplorerExteriorMode(UiRect card, UiRect strip, UiRect zoomPill)
     {
         DrawExplorerZoomOverlay(zoomPill, ExpTr("360° 拖动看车", "Trascini 360°", "Drag 360°"));
         var spots = TownTables.ExplorerExteriorSpots;
         var picked = DrawSpotStrip(strip, spots.Length, TownTables.ExteriorSpotIndex(S.explorerExteriorIndex),
-            i => ExpTr(spots[i].pillZh, spots[i].pillIt, spots[i].pillEn), i => spots[i].accent);
+            ExteriorPill, ExteriorAccent);
         if (picked >= 0)
         {
             S.SelectExteriorSpot(picked, false);
@@ -53,7 +59,7 @@ public sealed partial class VehicleShowcasePage
         DrawExplorerZoomOverlay(zoomPill, ExpTr("360° 车内环顾", "Guardi a 360°", "Look around 360°"));
         var spots = TownTables.ExplorerCabinSpots;
         var picked = DrawSpotStrip(strip, spots.Length, TownTables.CabinSpotIndex(S.explorerCabinIndex),
-            i => ExpTr(spots[i].pillZh, spots[i].pillIt, spots[i].pillEn), i => spots[i].accent);
+            CabinPill, CabinAccent);
         if (picked >= 0)
         {
             S.SelectCabinSpot(picked, false);

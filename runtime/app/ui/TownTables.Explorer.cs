@@ -320,7 +320,7 @@ public static partial class TownTables
             "Colour rule: RED warning light = danger or parking brake on, stop safely immediately! AMBER = check soon; GREEN = active light."),
         new(UiColor.FromBytes(198, 122, 28), 27f, 29f, 56f,
             "D/R 挡与手刹", "Cambio e freno", "Gear & Parking Brake",
-            "自动挡位 (D/R/P) 与驻车手刹", "Selettore D/R/P e freno di stazionamento", "D/R/P Gear & Parking Brake",
+            "自动挡位 (D/R) 与驻车手刹", "Selettore D/R e freno di stazionamento", "D/R Gear & Parking Brake",
             "Cambio automatico D/R e freno di stazionamento", "Selettore di marcia avanti e retromarcia e freno di stazionamento",
             "D 挡前进，R 挡倒车（必须在车完全停稳且右脚踩住刹车时才能切换 D 和 R！）。两座椅之间是驻车手刹拉杆。",
             "D per marciare avanti, R per la retromarcia (cambiare solo a veicolo fermo col freno premuto). Tra i sedili c'è il freno di stazionamento.",

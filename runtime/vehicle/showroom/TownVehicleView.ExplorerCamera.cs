@@ -83,7 +83,7 @@ public sealed partial class TownVehicleView
     {
         explorerExteriorCamValid = false;
         camera.ResetProjectionMatrix();
-        var blink = ExplorerFrac(1.55f * UnscaledClock()) < 0.58f;
+        var blink = ExplorerBlink(ExplorerRigClock());
         UpdateCabinIllumination(true, explorerActiveSubIndex == 4 && blink, true);
         camera.CullingMask = ExplorerCabinCameraMask;
         var aspect = CurrentCameraAspect();

@@ -47,10 +47,13 @@ public sealed partial class TownVehicleView
     /// <summary>Switches the live rig on for a mode and spot, or off, giving the drive's presentation back.</summary>
     public void ConfigureExplorerLiveRig(bool active, int mode, int subIndex)
     {
+        // The explorer configures the rig every frame; the lamps are written again only when what they show may
+        // have changed, so an unchanged spot costs no lamp writes.
+        var changed = active != explorerLiveRigActive || mode != explorerActiveMode || subIndex != explorerActiveSubIndex;
         explorerLiveRigActive = active;
         explorerActiveMode = mode;
         explorerActiveSubIndex = subIndex;
-        lastExplorerLampStateKey = -1;
+        if (changed || !active) lastExplorerLampStateKey = -1;
         if (active) return;
         explorerWiperPhase = 0;
         explorerExteriorCamValid = false;

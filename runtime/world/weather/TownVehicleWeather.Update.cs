@@ -36,7 +36,14 @@ public sealed partial class TownVehicleWeather
         var step = Math.Clamp(dt, 0f, 0.1f);
         if (cabinWeatherRoot!.ActiveSelf == showcaseActive) cabinWeatherRoot.SetActive(!showcaseActive);
 
-        var headlights = showcaseActive ? timeOfDay > 0.2f : host.HasAppliedFrame && host.HeadlightsOn;
+        // In the showroom the explorer's rig lights the beams for the spot on show.
+        if (!showcaseActive) UpdateBeams(rainAmount, timeOfDay, tunnel);
+        UpdateWipersAndRain(step, rainAmount, outdoorRain, activeMotion, showcaseActive);
+    }
+
+    void UpdateBeams(float rainAmount, float timeOfDay, bool tunnel)
+    {
+        var headlights = host.HasAppliedFrame && host.HeadlightsOn;
         var k = Clamp01(MathF.Max(timeOfDay, tunnel ? 0.82f : 0));
         var intensity = MathF.Max(0.85f + 0.8f * Clamp01(rainAmount), 0.85f + 1.6f * k);
         var range = 34 + 22 * k;
@@ -56,6 +63,10 @@ public sealed partial class TownVehicleWeather
             if (pool) headlightPoolMaterial!.Color = new ColorF(1, 1, 1, Clamp01(MathF.Max(k, 0.7f * rainAmount)));
         }
 
+    }
+
+    void UpdateWipersAndRain(float step, float rainAmount, float outdoorRain, bool activeMotion, bool showcaseActive)
+    {
         var before = wiperPhase;
         var raining = outdoorRain > 0.1f && !showcaseActive;
         if (activeMotion && (before > 0.001f || raining))

@@ -86,7 +86,9 @@ public sealed class WireHoodShortcutTests : IDisposable
         Assert.Contains(ui.Renderer.Strings, s => s == label);
         ui.Frame(Pass, at, press: true);
         ui.Frame(Pass, at, release: true);
-        Assert.Equal(TownGame.Page.VehicleShowcase, game.page);
+        // The explorer was asked for the open bonnet, to come back here; without a course to stand the car in (this
+        // game has no content) it says so and stays on the page.
+        Assert.Equal((1, TownGame.Page.Exams), (game.showroom.explorerMode, game.showroom.showcaseReturn));
         Assert.False(game.coachVoice.IsSpeaking);
     }
 

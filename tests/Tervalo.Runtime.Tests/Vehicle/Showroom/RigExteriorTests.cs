@@ -137,10 +137,15 @@ public sealed class RigExteriorTests : IDisposable
         Mark();
         Frame(0.6);
         Assert.True(Marked(RepeaterNames[0]), "rewritten while dark");
-        // Configuring, even the same spot, forces the next write (the drive may have written lamps meanwhile).
+        // The explorer configures the same spot every frame: that alone writes nothing.
         view.ConfigureExplorerLiveRig(true, 0, 1);
+        Frame(0.605);
+        Assert.True(Marked(RepeaterNames[0]), "rewritten when the same spot was configured again");
+        // A drive frame applied meanwhile wrote its own lamps: the rig's next run writes them again.
+        view.Apply(new Tervalo.Core.Simulation.TownFrame(), -1);
+        Mark();
         Frame(0.61);
-        Assert.False(Marked(RepeaterNames[0]), "kept after the rig was configured again");
+        Assert.False(Marked(RepeaterNames[0]), "kept after a drive frame was applied");
         // The cabin forgets the exterior's state: coming back writes again.
         view.ConfigureExplorerLiveRig(true, 3, 0);
         Frame(0.62);

@@ -172,6 +172,25 @@ public sealed class VehicleWeatherTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InTheShowroomTheBeamsStayAsTheExplorerSetThem(bool lit)
+    {
+        // A lit drive frame at night would light both beams; in the showroom the explorer's spot decides.
+        var car = new Car { HeadlightsOn = true };
+        TownRainShader.EnsureRegistered();
+        using var w = new TownVehicleWeather(car) { TimeOfDaySource = () => 1f };
+        w.UpdateWeatherEffects(1f / 60, 0, 0, false, true);
+        w.BeamLeft!.Enabled = lit;
+        w.BeamRight!.Enabled = lit;
+        w.UpdateWeatherEffects(1f / 60, 0, 0, false, true);
+        Assert.Equal(lit, w.BeamLeft.Enabled);
+        Assert.Equal(lit, w.BeamRight.Enabled);
+        w.UpdateWeatherEffects(1f / 60, 0, 0, false, false);
+        Assert.True(w.BeamLeft.Enabled && w.BeamRight.Enabled);
+    }
+
     public static TheoryData<float, float, bool, bool> PoolCases => new()
     {
         // time of day, rain, headlights, pool shown
