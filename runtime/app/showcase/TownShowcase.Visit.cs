@@ -199,20 +199,20 @@ public sealed partial class TownShowcase
     public void ApplyCarShowcaseBackdropPose(int index)
     {
         if (game.shown is not { } shown) return;
-        var spec = TownTables.CarShowcaseBackdrops[BackdropIndex(index)];
+        var backdropRow = TownTables.CarShowcaseBackdrops[BackdropIndex(index)];
         var ground = game.town ?? game.atlas?.world;
-        var y = ground != null ? Atlas.TownAtlas.AtlasGroundElevation(ground, spec.Position) : spec.Position.y;
-        var position = new TownPoint(spec.Position.x, y, spec.Position.z);
+        var y = ground != null ? Atlas.TownAtlas.AtlasGroundElevation(ground, backdropRow.Position) : backdropRow.Position.y;
+        var position = new TownPoint(backdropRow.Position.x, y, backdropRow.Position.z);
         shown.position = position;
         shown.pitch_degrees = 0;
         shown.steer_angle = 0;
-        shown.heading_degrees = spec.HeadingDegrees;
+        shown.heading_degrees = backdropRow.HeadingDegrees;
         shown.speed = 0;
         // The live frame too, so a frame copied from the simulation later does not put the car back.
         if (game.lesson?.Simulation?.Current is { } live)
         {
             live.position = position;
-            live.heading_degrees = spec.HeadingDegrees;
+            live.heading_degrees = backdropRow.HeadingDegrees;
             live.pitch_degrees = 0;
         }
         if (ground != null && game.selected != null) game.vehicle?.SetCameraObstacles(ground, game.selected);

@@ -111,13 +111,13 @@ public sealed class VisitTests() : ShippedGameTest("tervalo-visit-")
         // The flags the bare mapping used are the learner's again.
         Assert.Equal((false, true), (game.session.SessionFleetSuppressed, game.curriculum.mediumTraffic));
 
-        var spec = TownTables.CarShowcaseBackdrops[backdrop];
-        var ground = TownAtlas.AtlasGroundElevation(game.atlas.world, spec.Position);
-        var expected = new TownPoint(spec.Position.x, ground, spec.Position.z);
-        Assert.Equal((expected, spec.HeadingDegrees, 0f, 0f, 0f), (game.shown.position, game.shown.heading_degrees, game.shown.speed, game.shown.pitch_degrees, game.shown.steer_angle));
+        var backdropRow = TownTables.CarShowcaseBackdrops[backdrop];
+        var ground = TownAtlas.AtlasGroundElevation(game.atlas.world, backdropRow.Position);
+        var expected = new TownPoint(backdropRow.Position.x, ground, backdropRow.Position.z);
+        Assert.Equal((expected, backdropRow.HeadingDegrees, 0f, 0f, 0f), (game.shown.position, game.shown.heading_degrees, game.shown.speed, game.shown.pitch_degrees, game.shown.steer_angle));
         // The simulation's own frame stands there too, so the next copy of it does not move the car back.
         Assert.Equal(expected, game.lesson!.Simulation.Current.position);
-        Assert.Equal(spec.Id, s.ActiveCarShowcaseBackdropId);
+        Assert.Equal(backdropRow.Id, s.ActiveCarShowcaseBackdropId);
 
         s.CloseVehicleShowcase();
         Assert.Equal((TownGame.Page.Welcome, false, false), (game.page, s.showcaseSessionOpen, s.HintsAfterLeaving));
@@ -135,8 +135,8 @@ public sealed class VisitTests() : ShippedGameTest("tervalo-visit-")
         Assert.Same(lesson, game.lesson);
 
         game.showroom.SelectCarShowcaseBackdrop(1);
-        var spec = TownTables.CarShowcaseBackdrops[1];
-        Assert.Equal((spec.Position.x, spec.Position.z), (game.shown!.position.x, game.shown.position.z));
+        var backdropRow = TownTables.CarShowcaseBackdrops[1];
+        Assert.Equal((backdropRow.Position.x, backdropRow.Position.z), (game.shown!.position.x, game.shown.position.z));
         Assert.True(game.showroom.explorerCamSnapNext);
     }
 
@@ -185,8 +185,8 @@ public sealed class VisitTests() : ShippedGameTest("tervalo-visit-")
 
         game.shown = new Tervalo.Core.Simulation.TownFrame { speed = 9, pitch_degrees = 4, steer_angle = 12 };
         game.showroom.ApplyCarShowcaseBackdropPose(-5);
-        var spec = TownTables.CarShowcaseBackdrops[0];
-        Assert.Equal((new TownPoint(spec.Position.x, y, spec.Position.z), spec.HeadingDegrees, 0f, 0f, 0f),
+        var backdropRow = TownTables.CarShowcaseBackdrops[0];
+        Assert.Equal((new TownPoint(backdropRow.Position.x, y, backdropRow.Position.z), backdropRow.HeadingDegrees, 0f, 0f, 0f),
             (game.shown.position, game.shown.heading_degrees, game.shown.speed, game.shown.pitch_degrees, game.shown.steer_angle));
         Assert.True(game.showroom.explorerCamSnapNext);
     }
