@@ -105,6 +105,7 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     {
         var name = TownRenderQualityOverride.ActionName;
         if (action == name || action.StartsWith(name + " ", StringComparison.Ordinal)) return OverrideRenderQuality(action[name.Length..]);
+        if (showroom.RunScriptAction(action.Split(' ', StringSplitOptions.RemoveEmptyEntries)) is { } shown) return shown.Length == 0 ? null : shown;
         return milano.RunScriptAction(action);
     }
 
