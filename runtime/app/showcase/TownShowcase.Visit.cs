@@ -127,7 +127,7 @@ public sealed partial class TownShowcase
             if (showcaseUsingScenicBackdrop && game.atlas?.world is { } atlasWorld && game.world is { } view
                 && view.WarmupDefinitionStep(atlasWorld, WorldWarmupBudgetMs))
             {
-                // Not ready yet: the upkeep finishes the switch over the next frames.
+                // Ready at once; otherwise the upkeep finishes the switch over the next frames.
                 MakeCurrentWorld(atlasWorld);
             }
             ApplyCarShowcaseBackdropPose(activeCarShowcaseBackdropIndex);
