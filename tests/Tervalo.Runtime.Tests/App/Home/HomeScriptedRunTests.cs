@@ -45,8 +45,8 @@ public sealed class HomeScriptedRunTests : IDisposable
         ("mock-exam card", 1042, 250, "Driving", false, -2),
         ("parking tile", 188, 609, "Practice", false, 1),
         ("exam questions tile", 790, 609, "Exams", false, 1),
-        // The car explorer is not built: its tile shows a notice and the learner stays home.
-        ("car tile", 1091, 609, "Welcome", false, 0),
+        // The car tile opens the car explorer; Back returns home.
+        ("car tile", 1091, 609, "VehicleShowcase", false, 1),
         ("info button", 996, 52, "Credits", false, 1),
         ("map pill", 624, 52, "Welcome", true, 1),
         ("free badge", 350, 132, "Welcome", true, 1),

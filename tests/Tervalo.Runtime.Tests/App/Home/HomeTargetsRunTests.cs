@@ -58,7 +58,8 @@ public sealed class HomeTargetsRunTests : IDisposable
         new("home", "parking tile", 188, 609, "Practice", "", "Welcome"),
         new("home", "sign tile", 489, 609, "SignBook", "", "Welcome"),
         new("home", "exam questions tile", 790, 609, "Exams", "", "Welcome"),
-        new("home", "car tile", 1091, 609, "Welcome", "", "Welcome", Toast: true),
+        // The car explorer opens on its backdrop; its back button is where the other pages have theirs.
+        new("home", "car tile", 1091, 609, "VehicleShowcase", "", "Welcome"),
         new("course", "back", 109, 55, "Welcome", "", "Welcome"),
         new("course", "records", 778, 55, "Records", "", "Welcome"),
         new("course", "coaching on", 962, 55, "Select", "", "Welcome"),
