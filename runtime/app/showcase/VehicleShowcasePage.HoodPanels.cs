@@ -103,11 +103,7 @@ public sealed partial class VehicleShowcasePage
     /// </summary>
     void PickHoodPart(int index)
     {
-        var s = S;
-        var parts = TownTables.ExplorerHoodParts;
-        index = Math.Clamp(index, 0, parts.Length - 1);
-        s.SelectHoodPart(index);
-        s.explorerBayOrbitTarget = parts[index].focusOrbitDeg;
+        S.SelectHoodPart(index);
         TownHaptics.Selection();
     }
 
