@@ -104,6 +104,7 @@ public sealed partial class TownGame : IStateDumpSource
         },
         ["showcase"] = page == Page.VehicleShowcase ? showroom.ShowcaseDump() : null,
         ["phase_one_return"] = page == Page.PhaseOneCheck ? knowledge.phaseOneReturnPage.ToString() : null,
+        ["phase_one"] = page == Page.PhaseOneCheck ? knowledge.PhaseOneDump() : null,
         ["driving_notice"] = session.NoticeShowing ? session.drivingNotice : "",
         ["exam_score"] = shown?.exam?.score,
         ["low_beam"] = new Dictionary<string, object?>

@@ -40,5 +40,6 @@ public sealed partial class TownGame
         table[Page.Replay] = new Replay.ReplayPage();
         table[Page.ReplayLibrary] = new Replay.ReplayLibraryPage();
         table[Page.VehicleShowcase] = new Showcase.VehicleShowcasePage();
+        table[Page.PhaseOneCheck] = new Knowledge.PhaseOneCheckPage();
     }
 }

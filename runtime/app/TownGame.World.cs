@@ -47,7 +47,7 @@ public sealed partial class TownGame
         // The coach's demonstration is drawn in the same world, from the camera the watch page chose.
         var boarding = preparation.ImmersivePreparation;
         var checklist = FlatPreparationView;
-        var wanted = (page is Page.Driving or Page.Replay or Page.Watching or Page.VehicleShowcase || boarding || checklist) && shown != null && Engine is { Headless: false };
+        var wanted = (page is Page.Driving or Page.Replay or Page.Watching or Page.VehicleShowcase or Page.PhaseOneCheck || boarding || checklist) && shown != null && Engine is { Headless: false };
         // A drive waiting for its world shows its loading card while the rig's asset kit is read on a worker.
         if (wanted && worldRig == null && session.WorldPending && !WorldAssetKitRead())
         {
@@ -81,7 +81,7 @@ public sealed partial class TownGame
             var live = driving && !session.paused;
             rig.Camera.Rect = checklist ? PreparationViewport() : new System.Numerics.Vector4(0, 0, 1, 1);
             var carDrawn = page == Page.Replay
-                || (page == Page.VehicleShowcase ? vehicle?.PresentShowcase(rig.Scene.Root, rig.Camera) == true
+                || (page is Page.VehicleShowcase or Page.PhaseOneCheck ? vehicle?.PresentShowcase(rig.Scene.Root, rig.Camera) == true
                     : boarding ? preparation.PresentBoardingView(rig, frame)
                     : checklist ? PresentPreparationView(rig, frame)
                     : page == Page.Watching ? vehicle?.PresentWatching(frame, view, rig.View.ResourcesReady, WatchCameraStep(rig), rig.Scene.Root, rig.Camera) == true

@@ -8,7 +8,7 @@ public interface ITownShowcase
     bool ClosePhaseOneCheck(TownGame game);
 }
 
-/// <summary>Until the showroom exists, leaving it goes home; the check goes back to where it was opened from.</summary>
+/// <summary>Until the showroom exists, leaving it goes home; the check leaves as it always does.</summary>
 public sealed class TownInertShowcase : ITownShowcase
 {
     public static readonly TownInertShowcase Instance = new();
@@ -19,9 +19,5 @@ public sealed class TownInertShowcase : ITownShowcase
         return true;
     }
 
-    public bool ClosePhaseOneCheck(TownGame game)
-    {
-        game.page = game.knowledge.phaseOneReturnPage;
-        return true;
-    }
+    public bool ClosePhaseOneCheck(TownGame game) => game.knowledge.ClosePhaseOneCheck();
 }

@@ -1,9 +1,7 @@
 namespace Tervalo.Runtime.App.Knowledge;
 
-/// <summary>The phase-one vehicle check's quiz state and the sign on show, at their starting values.</summary>
+/// <summary>The sign on show in the drive, which the drive's replay records.</summary>
 public sealed class TownShowcaseState
 {
-    public string phaseOneSelectedPart = "refrigerante";
-    public int phaseOneChosenOption = -1;
     public string activeExhibitId = "";
 }

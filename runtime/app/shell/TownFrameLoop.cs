@@ -90,6 +90,7 @@ public sealed class TownFrameLoop(TownGame game)
             var mark = Tervalo.Engine.Host.FrameProfile.Begin();
             game.drive.TickPage(game, page, dt, back);
             if (page == TownGame.Page.VehicleShowcase) game.showroom.UpdateShowcaseCamera(dt);
+            if (page == TownGame.Page.PhaseOneCheck) game.knowledge.UpdatePhaseOneCamera(dt);
             Tervalo.Engine.Host.FrameProfile.EndNested(Tervalo.Engine.Host.FrameProfile.Section.Simulation, Tervalo.Engine.Host.FrameProfile.Section.Update, mark);
         }
         game.session.PresentCoachVoice(dt);

@@ -85,5 +85,5 @@ public sealed partial class TownShowcase : ITownShowcase
         return true;
     }
 
-    bool ITownShowcase.ClosePhaseOneCheck(TownGame g) => TownInertShowcase.Instance.ClosePhaseOneCheck(g);
+    bool ITownShowcase.ClosePhaseOneCheck(TownGame g) => g.knowledge.ClosePhaseOneCheck();
 }

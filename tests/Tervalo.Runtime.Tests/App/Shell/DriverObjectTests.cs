@@ -35,7 +35,7 @@ public class DriverObjectTests
         { "mapZone", g => g.signs.signState.mapZone, "school" },
         { "fullWorldBounds", g => (g.signs.signState.fullWorldMinX, g.signs.signState.fullWorldMaxX, g.signs.signState.fullWorldMinZ, g.signs.signState.fullWorldMaxZ), (-600f, 835f, -945f, 560f) },
         { "parkingOverview", g => g.practice.parkingOverview, true },
-        { "phaseOneSelectedPart", g => g.knowledge.showcaseState.phaseOneSelectedPart, "refrigerante" },
+        { "phaseOneSelectedPart", g => g.knowledge.phaseOneSelectedPart, "refrigerante" },
         { "showcaseYaw", g => (g.showroom.showcaseYaw, g.showroom.explorerCabinYaw, g.showroom.explorerCabinFov), (148f, -9f, 56f) },
     };
 
