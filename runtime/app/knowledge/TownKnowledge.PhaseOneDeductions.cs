@@ -24,4 +24,9 @@ public sealed partial class TownKnowledge
         }
         pendingPhaseOneDeductions.Clear();
     }
+
+    /// <summary>Queues a wrong gate answer to <paramref name="question"/> for the exam whose gate is open.</summary>
+    internal void QueuePhaseOneDeduction(Ui.TownTables.PhaseOneQuestion question)
+    {
+    }
 }
