@@ -65,7 +65,7 @@ public static partial class TownLocale
         }
         if ((m = RxPhase1Wrong.Match(text)).Success)
         {
-            result = (it ? "Fase 1: risposta errata alla verifica orale (" : "Fase 1: incorrect answer on pre-drive oral check (") + T(m, 1) + ")";
+            result = (it ? "Fase 1: risposta errata alla verifica orale (" : "Phase 1: incorrect answer on pre-drive oral check (") + T(m, 1) + ")";
             return true;
         }
         if ((m = RxBoardingStep.Match(text)).Success)

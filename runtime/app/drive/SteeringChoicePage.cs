@@ -78,7 +78,7 @@ public sealed class SteeringChoicePage : ITownPage
         if (kit.ReviewButton(ConfirmButton, ConfirmLabel(game), true)) game.session.ConfirmSteeringChoice();
     }
 
-    public static string ExamPhaseOneLabel => TownGame.L("考前 Fase 1 抽查", "Fase 1 prima dell'esame", "Fase 1 before exams");
+    public static string ExamPhaseOneLabel => TownGame.L("考前 Fase 1 抽查", "Fase 1 prima dell'esame", "Phase 1 before exams");
 
     public static string ConfirmLabel(TownGame game) => game.steeringPurpose switch
     {

@@ -29,7 +29,7 @@ public sealed class PhaseOneDeductionTextTests : IDisposable
         for (var i = 0; i < PhaseOneQuestions.Length; i++)
         {
             data.Add(DriveLanguage.Italian, i, "Fase 1: risposta errata alla verifica orale (");
-            data.Add(DriveLanguage.English, i, "Fase 1: incorrect answer on pre-drive oral check (");
+            data.Add(DriveLanguage.English, i, "Phase 1: incorrect answer on pre-drive oral check (");
         }
         return data;
     }
