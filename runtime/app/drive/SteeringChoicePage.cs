@@ -20,6 +20,7 @@ public sealed class SteeringChoicePage : ITownPage
     public static readonly UiRect WheelCard = TownHudController.SteeringWheelCardRect;
     public static readonly UiRect ButtonsCard = TownHudController.SteeringButtonsCardRect;
     public static readonly UiRect ConfirmButton = new(868, 606, 368, 78);
+    public static readonly UiRect ExamPhaseOneToggle = new(556, 26, 224, 54);
 
     static readonly DriveLanguage[] Languages = [DriveLanguage.Chinese, DriveLanguage.Italian, DriveLanguage.English];
     static readonly string[] LanguageLabels = ["中文", "IT", "EN"];
@@ -69,8 +70,15 @@ public sealed class SteeringChoicePage : ITownPage
                 "Once stopped you can switch between D and R without holding the brake. The map at the top right shows the route; change the controls from the pause menu."),
                 17, HomeSecondary, false, TextAnchor.MiddleLeft, true);
         }
+        // Whether every mock exam opens with the examiner's oral vehicle check: a setting of how exams are driven.
+        if (kit.ExperiencePill(ExamPhaseOneToggle, ExamPhaseOneLabel, game.Settings.examPhaseOneEnabled, true))
+        {
+            game.knowledge.SetExamPhaseOneEnabled(!game.Settings.examPhaseOneEnabled);
+        }
         if (kit.ReviewButton(ConfirmButton, ConfirmLabel(game), true)) game.session.ConfirmSteeringChoice();
     }
+
+    public static string ExamPhaseOneLabel => TownGame.L("考前 Fase 1 抽查", "Fase 1 prima dell'esame", "Phase 1 before exams");
 
     public static string ConfirmLabel(TownGame game) => game.steeringPurpose switch
     {

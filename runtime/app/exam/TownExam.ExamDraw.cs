@@ -166,6 +166,8 @@ public sealed partial class TownExam
         if (game.selected is not { } chosen || chosen.scenario_id != profile.scenario_id || chosen.exam_profile_id != profile.id) return;
         lastExamSeed = seed;
         game.curriculum.SetBriefOrigin(examOriginPage);
+        // With the gate switched on the examiner's oral check comes first, and its last step begins the drive.
+        if (game.knowledge.TryBeginExamPhaseOneGate(seed)) return;
         game.session.Begin(false);
     }
 

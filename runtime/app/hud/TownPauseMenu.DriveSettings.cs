@@ -45,13 +45,6 @@ public sealed partial class TownPauseMenu
         if (notify) game.session.NotifyDriver(PhoneRecenteredNotice, false, 2);
     }
 
-    /// <summary>Whether a mock exam begins with the oral check: stored and saved at once, with a selection pulse.</summary>
-    void SetExamPhaseOneEnabled(bool enabled)
-    {
-        game.Settings.SetExamPhaseOneEnabled(enabled);
-        TownHaptics.Selection();
-    }
-
     public void EnableCoachVoice(bool enabled)
     {
         game.Settings.coachVoiceEnabled = enabled;

@@ -198,21 +198,33 @@ public sealed partial class TownShowcase
     /// <summary>Stands the car at a backdrop, on the ground, and refreshes the world around it.</summary>
     public void ApplyCarShowcaseBackdropPose(int index)
     {
-        if (game.shown is not { } shown) return;
         var backdropRow = TownTables.CarShowcaseBackdrops[BackdropIndex(index)];
+        if (!StandCarAt(backdropRow.Position, backdropRow.HeadingDegrees)) return;
+        preparedCar = Car;
+        explorerCamSnapNext = true;
+    }
+
+    /// <summary>
+    /// Stands the shown car at rest at <paramref name="spot"/>'s x and z, on the ground of the current world (the
+    /// atlas world when none; the spot's own y without either), heading <paramref name="headingDegrees"/>, and
+    /// refreshes the world around it. False when no car is shown.
+    /// </summary>
+    public bool StandCarAt(TownPoint spot, float headingDegrees)
+    {
+        if (game.shown is not { } shown) return false;
         var ground = game.town ?? game.atlas?.world;
-        var y = ground != null ? Atlas.TownAtlas.AtlasGroundElevation(ground, backdropRow.Position) : backdropRow.Position.y;
-        var position = new TownPoint(backdropRow.Position.x, y, backdropRow.Position.z);
+        var y = ground != null ? Atlas.TownAtlas.AtlasGroundElevation(ground, spot) : spot.y;
+        var position = new TownPoint(spot.x, y, spot.z);
         shown.position = position;
         shown.pitch_degrees = 0;
         shown.steer_angle = 0;
-        shown.heading_degrees = backdropRow.HeadingDegrees;
+        shown.heading_degrees = headingDegrees;
         shown.speed = 0;
         // The live frame too, so a frame copied from the simulation later does not put the car back.
         if (game.lesson?.Simulation?.Current is { } live)
         {
             live.position = position;
-            live.heading_degrees = backdropRow.HeadingDegrees;
+            live.heading_degrees = headingDegrees;
             live.pitch_degrees = 0;
         }
         if (ground != null && game.selected != null) game.vehicle?.SetCameraObstacles(ground, game.selected);
@@ -230,7 +242,6 @@ public sealed partial class TownShowcase
         }
         game.signs.signStands?.UpdateVisibility(viewer);
         Car?.Apply(shown, -1);
-        preparedCar = Car;
-        explorerCamSnapNext = true;
+        return true;
     }
 }

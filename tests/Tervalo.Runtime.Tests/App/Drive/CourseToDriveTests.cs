@@ -138,38 +138,44 @@ public sealed class CourseToDriveTests() : ShippedGameTest("tervalo-course-to-dr
         Assert.Equal(TownGame.Page.Driving, game.page);
     }
 
-    static readonly (string, string, string) WrongTyres = ("fase1:pneumatici", "Fase 1 考前机舱/车辆问答答错（轮胎）", "Ripassi i controlli preliminari del veicolo prima della partenza.");
-    static readonly (string, string, string) WrongOil = ("fase1:olio", "Fase 1 考前机舱/车辆问答答错（机油）", "Ripassi i controlli preliminari del veicolo prima della partenza.");
+    static TownKnowledge.PendingPhaseOneDeduction WrongTyres(TownKnowledge.PhaseOneExamTag exam) =>
+        new("fase1:pneumatici", "Fase 1 考前机舱/车辆问答答错（轮胎）", "Ripassi i controlli preliminari del veicolo prima della partenza.", exam);
+    static TownKnowledge.PendingPhaseOneDeduction WrongOil(TownKnowledge.PhaseOneExamTag exam) =>
+        new("fase1:olio", "Fase 1 考前机舱/车辆问答答错（机油）", "Ripassi i controlli preliminari del veicolo prima della partenza.", exam);
 
     /// <summary>
-    /// The oral check's wrong answers wait for an exam drive: its start takes 5 points for each (a key once), a
-    /// retry starts without them, a drive without an exam leaves them waiting, and a new launch drops them.
+    /// The oral check's wrong answers wait for their exam drive: its start takes 5 points for each (a key once), a
+    /// retry starts without them, and a drive of another course, an exam among them, drops them.
     /// </summary>
     [Fact]
     public void Wrong_oral_check_answers_cost_the_exam_drive_five_points_each_and_a_retry_drops_them()
     {
         var game = Start();
         game.automation = true;
-        game.knowledge.pendingPhaseOneDeductions.AddRange([WrongTyres, WrongOil, WrongTyres]);
+        var routeExam = new TownKnowledge.PhaseOneExamTag("route_exam", 3);
+        game.knowledge.pendingPhaseOneDeductions.AddRange([WrongTyres(routeExam), WrongOil(routeExam), WrongTyres(routeExam)]);
         game.session.MapCourse("town.08");
         game.session.Begin(false);
-        Assert.Equal(3, game.knowledge.pendingPhaseOneDeductions.Count);
+        Assert.Empty(game.knowledge.pendingPhaseOneDeductions);
 
         // A launch drops answers left from before it; the check held at the exam's start queues its own, and
         // the drive begun after the check takes them.
+        game.knowledge.pendingPhaseOneDeductions.AddRange([WrongTyres(routeExam), WrongOil(routeExam), WrongTyres(routeExam)]);
         game.exam.LaunchDirectExamProfile(game.examPolicy!.profiles!.First(p => p.id == "exam.route_exam"), 3, TownGame.Page.Welcome);
         Assert.Empty(game.knowledge.pendingPhaseOneDeductions);
         Assert.Equal(100, game.lesson!.Exam!.State.score);
-        game.knowledge.pendingPhaseOneDeductions.AddRange([WrongTyres, WrongOil, WrongTyres]);
+        var thisExam = new TownKnowledge.PhaseOneExamTag(game.selected!.scenario_id!, game.selected.exam_seed);
+        Assert.Equal(routeExam, thisExam);
+        game.knowledge.pendingPhaseOneDeductions.AddRange([WrongTyres(thisExam), WrongOil(thisExam), WrongTyres(thisExam)]);
         game.session.Begin(false);
         var exam = game.lesson!.Exam!;
         Assert.Empty(game.knowledge.pendingPhaseOneDeductions);
         Assert.Equal(90, exam.State.score);
         var events = exam.Events.Where(e => e.reason_code == TownKnowledge.PhaseOneReasonCode).ToArray();
-        Assert.Equal([("fase1", 5, WrongTyres.Item2), ("fase1", 5, WrongOil.Item2)], events.Select(e => (e.rule_id, e.points, e.explanation_zh)));
+        Assert.Equal([("fase1", 5, WrongTyres(thisExam).ExplanationZh), ("fase1", 5, WrongOil(thisExam).ExplanationZh)], events.Select(e => (e.rule_id, e.points, e.explanation_zh)));
         Assert.Equal(90, game.lesson.Simulation.Current.exam!.score);
 
-        game.knowledge.pendingPhaseOneDeductions.Add(WrongOil);
+        game.knowledge.pendingPhaseOneDeductions.Add(WrongOil(thisExam));
         game.session.Begin(true);
         Assert.Empty(game.knowledge.pendingPhaseOneDeductions);
         Assert.Equal(100, game.lesson.Exam!.State.score);

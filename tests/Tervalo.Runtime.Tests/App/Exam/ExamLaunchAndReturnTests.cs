@@ -34,7 +34,7 @@ public sealed class ExamLaunchAndReturnTests : IDisposable
         ["exit check"] = new(g => g.pauseMenu.examExitCheckActive = g.pauseMenu.examExitSawMirror = g.pauseMenu.examExitSawBlindSpot = g.pauseMenu.examExitCheckCompleted = true,
             g => !(g.pauseMenu.examExitCheckActive || g.pauseMenu.examExitSawMirror || g.pauseMenu.examExitSawBlindSpot || g.pauseMenu.examExitCheckCompleted), true, false),
         ["brake pedal"] = new(g => g.controls.brake = 1, g => g.controls.brake == 0, true, false),
-        ["phase-one queue"] = new(g => g.knowledge.pendingPhaseOneDeductions.Add(("fase1:olio", "答错", "Ripassi")), g => g.knowledge.pendingPhaseOneDeductions.Count == 0, false, true),
+        ["phase-one queue"] = new(g => g.knowledge.pendingPhaseOneDeductions.Add(new("fase1:olio", "答错", "Ripassi", new("route_exam", 7))), g => g.knowledge.pendingPhaseOneDeductions.Count == 0, false, true),
         ["driving-school lesson"] = new(g => (g.curriculum.activeAutoscuolaIndex, g.curriculum.pendingAutoscuolaIndex, g.curriculum.startingAutoscuolaLesson) = (4, 5, true),
             g => (g.curriculum.activeAutoscuolaIndex, g.curriculum.pendingAutoscuolaIndex, g.curriculum.startingAutoscuolaLesson) == (-1, -1, false), false, true),
         ["coach mode"] = new(g => g.curriculum.mode = TownCurriculum.CoachMode.Beginner, g => g.curriculum.mode == TownCurriculum.CoachMode.Exam, false, true),

@@ -28,7 +28,7 @@ public sealed class BackdropGroundTests
     }
 
     /// <summary>What is wrong with a car standing at (x, z) with <paramref name="heading"/>: empty when it stands well.</summary>
-    static List<string> Problems(TownDefinition world, float x, float z, float heading)
+    internal static List<string> Problems(TownDefinition world, float x, float z, float heading)
     {
         var problems = new List<string>();
         var centre = new TownPoint(x, 0, z);
