@@ -63,28 +63,39 @@ public sealed partial class TownKnowledge
         var pointers = input.Pointers;
         if (pointers.Count == 0)
         {
-            // A press whose release this frame never reported (focus lost) must not drag forever.
+            // A release this step never saw (the page was not stepped that frame) must not leave a drag behind.
             phaseOneDragFinger = null;
             return;
         }
-        var pointer = pointers[0];
-        var p = fit.ScreenToCanvas(pointer.Position);
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return;
-
-        if (pointer.Phase == TouchPhase.Began)
+        // Only the first finger starts a drag; the dragging finger is followed wherever the list puts it, so its
+        // release is seen even while a later finger still rests on the screen.
+        var first = pointers[0];
+        if (first.Phase == TouchPhase.Began)
         {
-            if (!InPhaseOneDragArea(p, canvas.uiBleedX, canvas.uiBleedY)) return;
-            phaseOneDragFinger = pointer.FingerId;
-            phaseOneDragStart = p;
+            var start = fit.ScreenToCanvas(first.Position);
+            if (!InPhaseOneDragArea(start, canvas.uiBleedX, canvas.uiBleedY)) return;
+            phaseOneDragFinger = first.FingerId;
+            phaseOneDragStart = start;
             phaseOneDragStartOrbit = phaseOneOrbitDeg;
             phaseOneDragged = false;
             return;
         }
-        if (phaseOneDragFinger != pointer.FingerId) return;
+        if (phaseOneDragFinger is not { } finger) return;
+        var index = -1;
+        for (var i = 0; i < pointers.Count && index < 0; i++)
+        {
+            if (pointers[i].FingerId == finger) index = i;
+        }
+        if (index < 0)
+        {
+            phaseOneDragFinger = null;
+            return;
+        }
+        var pointer = pointers[index];
         switch (pointer.Phase)
         {
             case TouchPhase.Moved or TouchPhase.Stationary:
-                UpdatePhaseOneOrbit(p);
+                UpdatePhaseOneOrbit(fit.ScreenToCanvas(pointer.Position));
                 break;
             case TouchPhase.Ended or TouchPhase.Canceled:
                 phaseOneDragFinger = null;
@@ -101,6 +112,7 @@ public sealed partial class TownKnowledge
 
     void UpdatePhaseOneOrbit(Vector2 p)
     {
+        if (!float.IsFinite(p.X)) return;
         var dx = p.X - phaseOneDragStart.X;
         if (MathF.Abs(dx) > PhaseOneTapSlop) phaseOneDragged = true;
         if (!phaseOneDragged) return;
