@@ -109,8 +109,7 @@ public sealed partial class TownVehicleView
         var theta = Rad(Math.Clamp(bayOrbitDeg, -26f, 26f) - 10f);
         var r = z * (1.42f + 0.42f * narrow);
         var eye = root.TransformPoint(new Vector3(r * MathF.Sin(theta), 1.54f + 0.08f * z + 0.14f * narrow, cz + r * MathF.Cos(theta)));
-        var right = NormalizeOrZero(Vector3.Cross(Vector3.UnitY, NormalizeOrZero(c - eye)));
-        var target = c + right * ((0.92f + 0.12f * Clamp01((z - 0.82f) / 0.42f)) * (0.39f - 0.05f * narrow)) + Vector3.UnitY * 0.015f;
+        var target = AimBeside(eye, c, (0.92f + 0.12f * Clamp01((z - 0.82f) / 0.42f)) * (0.39f - 0.05f * narrow), 0.015f);
         return (eye, target, 42f);
     }
 
@@ -125,10 +124,16 @@ public sealed partial class TownVehicleView
         var z = Math.Clamp(tireZoom, 0.84f, 1.24f) * (1 + 0.34f * narrow);
         var h = tireTopic switch { 1 => 0.36f, 2 => 0.39f, _ => 0.49f };
         var eye = root.TransformPoint(new Vector3(1.05f * z * MathF.Sin(theta) - 0.68f, h + 0.05f * narrow, pz + 0.97f * z * MathF.Cos(theta)));
-        var right = NormalizeOrZero(Vector3.Cross(Vector3.UnitY, NormalizeOrZero(p - eye)));
-        var target = p + right * (0.16f - 0.06f * narrow) + Vector3.UnitY * (tireTopic == 1 ? -0.02f : 0.03f);
+        var target = AimBeside(eye, p, 0.16f - 0.06f * narrow, tireTopic == 1 ? -0.02f : 0.03f);
         return (eye, target, 38f);
     }
+
+    /// <summary>
+    /// An aim point <paramref name="side"/> metres right of <paramref name="focus"/> as seen from <paramref name="eye"/>
+    /// and <paramref name="lift"/> above it, so the focus sits left of the screen centre, clear of the page's panel.
+    /// </summary>
+    static Vector3 AimBeside(Vector3 eye, Vector3 focus, float side, float lift) =>
+        focus + NormalizeOrZero(Vector3.Cross(Vector3.UnitY, NormalizeOrZero(focus - eye))) * side + Vector3.UnitY * lift;
 
     /// <summary>The exterior orbit about a point above the car, pulled in front of any obstacle box between them.</summary>
     (Vector3 Camera, Vector3 Target, float Fov) ExplorerExteriorGoal(float extYaw, float extPitch, float extDistance)

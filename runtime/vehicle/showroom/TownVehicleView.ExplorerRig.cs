@@ -256,9 +256,7 @@ public sealed partial class TownVehicleView
             // A closed bonnet needs no bay: it is neither built nor shown until the bonnet opens or the tyres are looked at.
             if (hoodControlNode is { IsDestroyed: false } closed) closed.LocalRotation = hoodControlRest;
             UpdateArticulatedHoodProps(false, 0);
-            var steer = explorerMode == 3 ? appliedFrame?.steer_angle ?? 0f : 0f;
-            Rotate("control_wheel_steer_FL", steer);
-            Rotate("control_wheel_steer_FR", steer);
+            SteerFrontWheels(explorerMode == 3 ? appliedFrame?.steer_angle ?? 0f : 0f);
             HideRigNode(macroTireRoot);
             HideRigNode(engineHighlightRing);
             HideRigNode(engineBayRoot);
@@ -273,38 +271,50 @@ public sealed partial class TownVehicleView
         else SetHoodOpenAngle(h * hoodOpenSignedAngle);
         var showHoodBay = h > 0.018f;
         UpdateArticulatedHoodProps(showHoodBay, h);
-        if (engineBayRoot is { IsDestroyed: false } bay)
-        {
-            if (!bay.ActiveSelf) bay.SetActive(true);
-            if (!ReferenceEquals(explorerBayFor, bay))
-            {
-                explorerBayFor = bay;
-                explorerBayGroup = ChildNamed(bay, BayGroupName);
-                explorerTyreTarget = ChildNamed(bay, PhaseOneTargetPrefix + "pneumatici");
-            }
-            ShowRigNode(explorerBayGroup, showHoodBay);
-            ShowRigNode(explorerTyreTarget, tyres);
-        }
+        ShowBayRig(showHoodBay, tyres);
 
         bool halo;
         string haloId;
         int topic;
         if (tyres)
         {
-            Rotate("control_wheel_steer_FL", ExplorerTyreSteerDeg);
-            Rotate("control_wheel_steer_FR", ExplorerTyreSteerDeg);
+            SteerFrontWheels(ExplorerTyreSteerDeg);
             ShowMacroTireTreadRig(true);
             (halo, haloId, topic) = (true, "pneumatici", tireTopicIndex);
         }
         else
         {
             ShowMacroTireTreadRig(false);
-            Rotate("control_wheel_steer_FL", 0);
-            Rotate("control_wheel_steer_FR", 0);
+            SteerFrontWheels(0);
             halo = explorerMode == 1 && h > 0.45f && !string.IsNullOrEmpty(highlightedPartId) && highlightedPartId != "pneumatici";
             (haloId, topic) = (halo ? highlightedPartId! : "", 0);
         }
         UpdatePrecisionSelectionHalo(halo, haloId, topic, pulseTime);
+    }
+
+    /// <summary>Turns both front wheels' steering controls to <paramref name="degrees"/> (a missing control stays as it is).</summary>
+    void SteerFrontWheels(float degrees)
+    {
+        Rotate("control_wheel_steer_FL", degrees);
+        Rotate("control_wheel_steer_FR", degrees);
+    }
+
+    /// <summary>
+    /// Shows the built bay root and, under it, the bonnet's group and the tyre's hit box as asked, each changed only
+    /// when it differs; the two children are looked up once per built bay.
+    /// </summary>
+    void ShowBayRig(bool hoodGroup, bool tyreTarget)
+    {
+        if (engineBayRoot is not { IsDestroyed: false } bay) return;
+        if (!bay.ActiveSelf) bay.SetActive(true);
+        if (!ReferenceEquals(explorerBayFor, bay))
+        {
+            explorerBayFor = bay;
+            explorerBayGroup = ChildNamed(bay, BayGroupName);
+            explorerTyreTarget = ChildNamed(bay, PhaseOneTargetPrefix + "pneumatici");
+        }
+        ShowRigNode(explorerBayGroup, hoodGroup);
+        ShowRigNode(explorerTyreTarget, tyreTarget);
     }
 
     static void HideRigNode(SceneNode? node)
