@@ -18,6 +18,7 @@ public sealed class PauseMenuTests : IDisposable
     public void Dispose()
     {
         TownLocale.ClearTestOverride();
+        TownLocale.ResetForTests();
         content.Dispose();
     }
 
@@ -89,17 +90,22 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_oral_check_page_not_built_yet_is_left_by_its_back_button_for_the_paused_drive()
+    public void The_oral_check_page_is_left_by_its_back_button_for_the_paused_drive()
     {
-        TownLocale.SetLanguage(DriveLanguage.Italian, false, true);
         var game = Paused(g => g.exam.StartDirectSpecificExam(g.examPolicy!.profiles!.First(), TownGame.Page.Welcome));
         Assert.True(TapMenu(game, Centre(650, 370, 294, 54)));
-        var page = new Tervalo.Runtime.App.Shell.TownPlaceholderPage(TownGame.Page.PhaseOneCheck);
+        // The page is read in Italian, with the shipped translations.
+        TownLocale.LoadCatalogJson(File.ReadAllText(content.PathOf("DriveLocalization.json")));
+        TownLocale.SetLanguage(DriveLanguage.Italian, false, true);
+        var page = game.PageObject(TownGame.Page.PhaseOneCheck);
+        Assert.IsType<Tervalo.Runtime.App.Knowledge.PhaseOneCheckPage>(page);
         ui.Repaint(() => page.Draw(game));
-        Assert.Contains("返回", ui.Renderer.Strings);
+        // "返回" in the page's language, on the real page's header.
+        Assert.Contains("Indietro", ui.Renderer.Strings);
+        Assert.Contains("Fase 1 · Vano motore in 3D e domande dell'esaminatore", ui.Renderer.Strings);
         // As a learner uses it: not an automated run, where Back is left to the script.
         game.automation = false;
-        var back = Tervalo.Runtime.App.Shell.TownPlaceholderPage.BackRect;
+        var back = Tervalo.Runtime.App.Knowledge.PhaseOneCheckPage.BackRect(0, 0);
         ui.Tap(() => { if (game.page == TownGame.Page.PhaseOneCheck) page.Draw(game); return false; }, Centre(back.X, back.Y, back.Width, back.Height));
         Assert.Equal(TownGame.Page.Driving, game.page);
     }
