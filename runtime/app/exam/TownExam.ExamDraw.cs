@@ -180,7 +180,7 @@ public sealed partial class TownExam
         CloseExamPosterModal(pulse: false);
         game.navigation.CloseDrivingMap();
         game.session.SetDrivingPaused(false);
-        game.knowledge.pendingPhaseOneDeductions.Clear();
+        game.knowledge.ResetPhaseOneForExamLaunch();
         game.curriculum.PrepareExamDrive();
     }
 

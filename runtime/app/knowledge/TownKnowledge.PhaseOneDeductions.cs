@@ -30,6 +30,13 @@ public sealed partial class TownKnowledge
     /// <summary>The exam of the gate opened last.</summary>
     PhaseOneExamTag phaseOneGateExam;
 
+    /// <summary>An exam launching starts with no gate open and no answer of an earlier check waiting.</summary>
+    public void ResetPhaseOneForExamLaunch()
+    {
+        pendingPhaseOneDeductions.Clear();
+        phaseOneIsExamGate = false;
+    }
+
     /// <summary>
     /// Records each waiting answer as a 5-point deduction of its exam, in order, and empties the queue. Answers of
     /// another exam than the selected one are dropped (another course has begun since their gate); without the

@@ -42,6 +42,8 @@ public sealed partial class TownKnowledge
     public void UpdatePhaseOneCamera(float dt)
     {
         if (PhaseOneCar is not { } car) return;
+        // A car made after the page opened (the gate can open before any drive was drawn) hides its figures here.
+        if (!car.ShowcasePeopleHidden) car.SetShowcasePeopleHidden(true);
         ReadPhaseOneViewportInput();
         car.SetPhaseOneInspection(true, phaseOneCameraPreset, phaseOneSelectedPart, (float)game.Now);
         car.PositionPhaseOneCamera(phaseOneCameraPreset, phaseOneOrbitDeg);

@@ -168,6 +168,19 @@ public sealed class TownLookupTablesTests
         Assert.Equal(("spie", 2), (horn.partId, horn.preset));
         Assert.All(TownTables.PhaseOneQuestions.Where(q => q.partId == "pneumatici"), q => Assert.Equal(1, q.preset));
         Assert.Equal(TownTables.PhaseOneParts.Take(5).Select(p => p.id), TownTables.ExplorerHoodParts.Select(h => h.id));
+        // The exam's gate draws one question of the first five and one of the rest: the bonnet's, then the others'.
+        Assert.All(TownTables.PhaseOneQuestions.Take(5), q => Assert.Equal(0, q.preset));
+        Assert.All(TownTables.PhaseOneQuestions.Skip(5), q => Assert.NotEqual(0, q.preset));
+    }
+
+    [Theory]
+    [InlineData("batteria", "12V 蓄电池")]
+    [InlineData("refrigerante", "冷却液膨胀壶")]
+    [InlineData("pneumatici", "轮胎花纹深度与冷态胎压")]
+    public void A_parts_pill_shows_its_chinese_name_up_to_the_first_bracket(string id, string label)
+    {
+        var index = Array.FindIndex(TownTables.PhaseOneParts, p => p.id == id);
+        Assert.Equal(label, Tervalo.Runtime.App.Knowledge.PhaseOneCheckPage.ShortPartNames[index]);
     }
 
     [Theory]
