@@ -98,7 +98,8 @@ public sealed partial class PhaseOneCheckPage
                     game.CardText(new UiRect(r.X + 19, r.Y, w - 23, h), text, 13, UiColor.White, true, TextAnchor.MiddleLeft, false);
                 }
             }
-            if (gui.Button(r)) K.SelectPhaseOnePart(p.id, false);
+            // A drag that began on a label orbited the view: its release over the label selects nothing.
+            if (gui.Button(r) && !K.phaseOneDragged) K.SelectPhaseOnePart(p.id, false);
         }
     }
 

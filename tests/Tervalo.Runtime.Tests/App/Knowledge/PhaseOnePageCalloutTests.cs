@@ -115,4 +115,29 @@ public sealed class PhaseOnePageCalloutTests
         Assert.Contains(other, rig.Texts);
         Assert.Equal(5, rig.Texts.Count);
     }
+
+    [Theory]
+    [InlineData(false, "batteria")]
+    [InlineData(true, "lavavetri")]
+    public void A_label_selects_its_part_when_tapped_but_not_at_the_end_of_a_drag_over_the_view(bool dragged, string expected)
+    {
+        using var rig = new PhaseOnePageRig(DriveLanguage.Chinese);
+        rig.K.phaseOneSelectedPart = "lavavetri";
+        Vector2[] anchors = [new(150, 200), new(400, 200), new(650, 200), new(250, 450), new(550, 450), default, default, default];
+        bool[] seen = [true, true, true, true, true, false, false, false];
+        var battery = Layout(new() { [0] = anchors[0], [1] = anchors[1], [2] = anchors[2], [3] = anchors[3], [4] = anchors[4] },
+            PhaseOneCheckPage.CalloutWidth, 0, 0)[4];
+        var at = new Vector2(battery.X + battery.Width / 2, battery.Y + battery.Height / 2);
+        void Pass()
+        {
+            rig.Page.Attach(rig.Game);
+            rig.Page.DrawCallouts(anchors, seen);
+        }
+        rig.Ui.Frame(Pass, at);
+        rig.Ui.Frame(Pass, at, press: true);
+        // The viewport's step has seen the pointer travel past the tap slop before the release reaches the label.
+        rig.K.phaseOneDragged = dragged;
+        rig.Ui.Frame(Pass, at, release: true);
+        Assert.Equal(expected, rig.K.phaseOneSelectedPart);
+    }
 }
