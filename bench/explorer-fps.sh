@@ -9,7 +9,8 @@
 #   explorer-fps: mode <i> <name>: <fps> fps, p95 <ms> ms, <bytes> B/frame
 #   explorer-fps: OpenVehicleShowcase <ms> ms, OpenCarExplorerHood <ms> ms
 #   explorer-fps: phase one preset <i> <name>: <fps> fps, p95 <ms> ms, <bytes> B/frame
-#   explorer-fps: OpenPhaseOneTraining <ms> ms first (the bay is built), <ms> ms again
+#   explorer-fps: OpenPhaseOneTraining <ms> ms first (the bay is built), <ms> ms again; worst frame of the opening's
+#     first frames <ms> ms / <MB> MB, again <ms> ms / <MB> MB
 # Usage: bench/explorer-fps.sh
 # TERVALO_QUALITY=performance|balanced|high (or 0..2) pins the quality tier; without it the governor picks.
 # TERVALO_BENCH_WINDOW=WxH opens the game's window at that size (default 1280x720; the screen is 1920x1080).
@@ -73,8 +74,10 @@ printf '{"ints":{},"floats":{},"strings":{"tervalo.drive.controls.steering.v1":"
   echo "wait 20"
   echo "tap 1220 45"
   echo "wait 5"
+  echo "stats $work/p1before.json"
   echo "tap 797 397"
   echo "wait 2"
+  echo "stats $work/p1first.json"
   echo "dump $work/p1open.json"
   for i in 0 1 2; do
     echo "tap $((137 + 228 * i)) 668"
@@ -86,8 +89,10 @@ printf '{"ints":{},"floats":{},"strings":{"tervalo.drive.controls.steering.v1":"
   done
   echo "tap 93 50"
   echo "wait 5"
+  echo "stats $work/p1between.json"
   echo "tap 797 397"
   echo "wait 2"
+  echo "stats $work/p1second.json"
   echo "dump $work/p1again.json"
   echo "quit"
 } > "$work/phase1.txt"
@@ -149,8 +154,12 @@ for i, name in enumerate(presets):
     shown = (load("p1state%d.json" % i).get("phase_one") or {}).get("preset")
     if shown is not None and shown != i:
         print("explorer-fps: preset %d's window ran in preset %s" % (i, shown), file=sys.stderr)
-print("explorer-fps: %s first (the bay is built), %s again" % (timing(first, "OpenPhaseOneTraining"),
-      timing(load("p1again.json"), "OpenPhaseOneTraining").replace("OpenPhaseOneTraining ", "")), flush=True)
+def worst(name):
+    stats = load(name)
+    return "%.1f ms / %.2f MB" % (stats.get("max_ms", 0), stats.get("max_bytes_per_frame", 0) / 1e6)
+print("explorer-fps: %s first (the bay is built), %s again; worst frame of the opening's first frames %s, again %s" % (
+      timing(first, "OpenPhaseOneTraining"), timing(load("p1again.json"), "OpenPhaseOneTraining").replace("OpenPhaseOneTraining ", ""),
+      worst("p1first.json"), worst("p1second.json")), flush=True)
 quality = opened.get("quality") or {}
 print("explorer-fps: tier %s, %s on %d cores" % (quality.get("label", "?"), quality.get("renderer", "?"),
       len(os.sched_getaffinity(0))), file=sys.stderr)
