@@ -12,7 +12,6 @@ public sealed partial class PhaseOneCheckPage
 {
     internal const float CalloutHeight = 32f;
 
-    static readonly UiColor CalloutDarkFill = new(0.07f, 0.13f, 0.11f, 0.88f);
     static readonly UiColor IdleLeader = UiColor.White.WithAlpha(0.72f);
 
     /// <summary>Where each part's label sits from its anchor: the bonnet's five are spread round the bay.</summary>
@@ -84,19 +83,7 @@ public sealed partial class PhaseOneCheckPage
                 var lineY = a.Y >= r.Y + h / 2 ? r.Y + h : r.Y;
                 game.Stroke(lineX, lineY, a.X - lineX, a.Y - lineY, selected ? 2.2f : 1.5f, selected ? p.badgeColor : IdleLeader);
                 kit.DiscAt(a.X, a.Y, 8, p.badgeColor);
-                var text = CalloutText(p.id);
-                if (selected)
-                {
-                    game.RoundBox(new UiRect(r.X - 2, r.Y - 2, w + 4, h + 4), UiColor.White, 13);
-                    game.RoundBox(r, p.badgeColor, 11);
-                    game.CardText(r, text, 14, UiColor.White, true, TextAnchor.MiddleCenter, false);
-                }
-                else
-                {
-                    game.RoundBox(r, CalloutDarkFill, 11);
-                    kit.Disc(r.X + 7, r.Y + h / 2 - 4.5f, 9, p.badgeColor);
-                    game.CardText(new UiRect(r.X + 19, r.Y, w - 23, h), text, 13, UiColor.White, true, TextAnchor.MiddleLeft, false);
-                }
+                Showcase.VehicleShowcasePage.DrawPartLabel(game, r, p.badgeColor, CalloutText(p.id), selected);
             }
             // A drag that began on a label orbited the view: its release over the label selects nothing.
             if (gui.Button(r) && !K.phaseOneDragged) K.SelectPhaseOnePart(p.id, false);

@@ -77,19 +77,25 @@ public sealed partial class VehicleShowcasePage
             game.Stroke(lineX, lineY, a.X - lineX, a.Y - lineY, active ? 2.2f : 1.5f, active ? p.color : UiColor.White.WithAlpha(0.7f));
             kit.DiscAt(a.X, a.Y, 8, p.color);
             var chip = ExpTr(p.chipZh, p.chipIt, p.chipEn);
-            if (active)
-            {
-                game.RoundBox(new UiRect(pill.X - 2, pill.Y - 2, pw + 4, HoodCalloutHeight + 4), UiColor.White, 13);
-                game.RoundBox(pill, p.color, 11);
-                game.CardText(pill, chip, 14, UiColor.White, true, TextAnchor.MiddleCenter, false);
-            }
-            else
-            {
-                game.RoundBox(pill, CalloutDarkPill, 11);
-                kit.Disc(pill.X + 7, pill.Y + HoodCalloutHeight / 2 - 4.5f, 9, p.color);
-                game.CardText(new UiRect(pill.X + 19, pill.Y, pw - 23, HoodCalloutHeight), chip, 13, UiColor.White, true, TextAnchor.MiddleLeft, false);
-            }
+            DrawPartLabel(game, pill, p.color, chip, active);
             if (gui.Button(pill)) PickHoodPart(i);
+        }
+    }
+
+    /// <summary>A part's label over the 3D view: the selected one filled in its colour inside a white frame, the others dark with a dot of it.</summary>
+    internal static void DrawPartLabel(TownGame game, UiRect label, UiColor color, string text, bool selected)
+    {
+        if (selected)
+        {
+            game.RoundBox(new UiRect(label.X - 2, label.Y - 2, label.Width + 4, label.Height + 4), UiColor.White, 13);
+            game.RoundBox(label, color, 11);
+            game.CardText(label, text, 14, UiColor.White, true, TextAnchor.MiddleCenter, false);
+        }
+        else
+        {
+            game.RoundBox(label, CalloutDarkPill, 11);
+            game.Widgets.Disc(label.X + 7, label.Y + label.Height / 2 - 4.5f, 9, color);
+            game.CardText(new UiRect(label.X + 19, label.Y, label.Width - 23, label.Height), text, 13, UiColor.White, true, TextAnchor.MiddleLeft, false);
         }
     }
 
