@@ -105,7 +105,9 @@ public sealed partial class TownGame : IEngineDriver, Tervalo.Engine.Script.IScr
     {
         var name = TownRenderQualityOverride.ActionName;
         if (action == name || action.StartsWith(name + " ", StringComparison.Ordinal)) return OverrideRenderQuality(action[name.Length..]);
-        if (showroom.RunScriptAction(action.Split(' ', StringSplitOptions.RemoveEmptyEntries)) is { } shown) return shown.Length == 0 ? null : shown;
+        var words = action.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (showroom.RunScriptAction(words) is { } shown) return shown.Length == 0 ? null : shown;
+        if (knowledge.RunScriptAction(words) is { } check) return check.Length == 0 ? null : check;
         return milano.RunScriptAction(action);
     }
 

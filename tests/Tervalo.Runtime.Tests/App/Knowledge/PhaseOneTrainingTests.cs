@@ -113,6 +113,21 @@ public sealed class PhaseOneTrainingTests() : ShippedGameTest("tervalo-phase-one
         Assert.Equal(TownGame.Page.Welcome, game.page);
     }
 
+    [Theory]
+    [InlineData("phaseone.training", false)]
+    [InlineData("phaseone.training 2", false)]
+    [InlineData("phaseone.training 1 1", false)]
+    [InlineData("phaseone.training 1", true)]
+    public void A_scripts_action_opens_the_training_from_the_page_on_show_on_its_quiz(string action, bool opens)
+    {
+        var game = ShippedGame.Start(folder);
+        var error = game.RunScriptAction(action);
+        Assert.Equal(opens, error is null);
+        Assert.Equal(opens ? TownGame.Page.PhaseOneCheck : TownGame.Page.Welcome, game.page);
+        if (!opens) return;
+        Assert.Equal((TownGame.Page.Welcome, true, "daily.01"), (game.knowledge.phaseOneReturnPage, game.knowledge.phaseOneQuizTab, game.selected!.scenario_id));
+    }
+
     [Fact]
     public void The_stationary_pose_stands_on_paved_ground_of_the_atlas_world_clear_of_anything_solid()
     {
