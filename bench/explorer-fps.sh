@@ -14,7 +14,7 @@
 # Usage: bench/explorer-fps.sh
 # TERVALO_QUALITY=performance|balanced|high (or 0..2) pins the quality tier; without it the governor picks.
 # TERVALO_BENCH_WINDOW=WxH opens the game's window at that size (default 1280x720; the screen is 1920x1080).
-# TERVALO_FRAME_PROFILE=1 adds a line a mode with the measured frames' time by section.
+# TERVALO_FRAME_PROFILE=1 adds a line a mode and a preset with the measured frames' time by section.
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
 frames=300
@@ -151,6 +151,10 @@ for i, name in enumerate(presets):
     mean = stats.get("mean_ms", 0)
     print("explorer-fps: phase one preset %d %s: %.1f fps, p95 %.1f ms, %d B/frame" % (
           i, name, 1000.0 / mean if mean > 0 else 0, stats.get("p95_ms", 0), round(stats.get("bytes_per_frame", 0))), flush=True)
+    profile = stats.get("profile")
+    if profile:
+        print("explorer-fps: preset %d profile ms/frame: " % i + ", ".join("%s %.2f" % (k, profile[k]) for k in sections)
+              + "; max %.1f ms, max %d B in a frame" % (stats["max_ms"], stats["max_bytes_per_frame"]), file=sys.stderr)
     shown = (load("p1state%d.json" % i).get("phase_one") or {}).get("preset")
     if shown is not None and shown != i:
         print("explorer-fps: preset %d's window ran in preset %s" % (i, shown), file=sys.stderr)

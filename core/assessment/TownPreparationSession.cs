@@ -29,6 +29,9 @@ public sealed partial class TownPreparationSession
 
     public TownPreparationState State => state.Copy();
 
+    /// <summary>Whether the engine runs, read without copying the state (the car's sound asks every frame).</summary>
+    public bool EngineRunning => state.engine_running;
+
     public TownPreparationEvent[] Events => events.Select(e => e.Copy()).ToArray();
 
     public int EventCount => events.Count;

@@ -48,7 +48,7 @@ public sealed partial class TownDriveSession
         game.page, paused, game.world?.ResourcesReady == true, game.navigation.DrivingMapOpen || game.steeringPurpose != TownGame.SteeringPurpose.None,
         game.watch.watchPaused, game.watch.watchComplete, game.replay.replayState.replay.Length == 0, game.replay.replayState.replayCameraMode, game.replay.replayState.replayCameraExplicit,
         game.replay.replayState.replayWide, game.automation, game.driveCamera, game.shown?.preparation?.engine_running ?? true,
-        game.preparation.CurrentPreparationState?.engine_running == true, game.preparation.preparationWatching && game.preparation.preparationWatchPaused,
+        game.preparation.PreparationEngineRunning, game.preparation.preparationWatching && game.preparation.preparationWatchPaused,
         game.intro.openingIntroActive, game.intro.openingIntroPose.EngineRunning));
 
     /// <summary>One frame of the car's sound, after the weather's tick; dt is the unscaled frame time.</summary>

@@ -45,6 +45,9 @@ public sealed partial class TownPreparation
 
     public TownPreparationState? CurrentPreparationState => ActivePreparation?.State;
 
+    /// <summary>The checklist in progress has started the engine; no copy of its state is made.</summary>
+    public bool PreparationEngineRunning => ActivePreparation?.EngineRunning == true;
+
     /// <summary>Opens the checklist page on the seat step.</summary>
     public void EnterPreparation()
     {

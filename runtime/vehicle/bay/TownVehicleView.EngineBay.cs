@@ -31,6 +31,8 @@ public sealed partial class TownVehicleView
 
     SceneNode? engineBayRoot;
     SceneNode? macroTireRoot;
+    /// <summary>The front-left wheel the tread rig stands on, found once rather than every frame it is shown.</summary>
+    SceneNode? macroTireWheel;
     SceneNode? engineHighlightRing;
     SceneNode? hoodControlNode;
     SceneNode? hoodUnderAssembly;

@@ -63,7 +63,8 @@ public sealed partial class TownVehicleView
             return;
         }
         macroTireRoot.SetActive(true);
-        var at = TownVisualUtility.Find(root, "wheel_FL") is { } wheel
+        if (macroTireWheel is not { IsDestroyed: false }) macroTireWheel = TownVisualUtility.Find(root, "wheel_FL");
+        var at = macroTireWheel is { } wheel
             ? wheel.Position
             : root.TransformPoint(MacroTireFallback + new Vector3(0, 0, bayAnchorZ));
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MacroTireSteerDeg * MathF.PI / 180f);
