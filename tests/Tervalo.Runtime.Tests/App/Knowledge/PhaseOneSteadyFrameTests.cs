@@ -11,6 +11,8 @@ using Tervalo.Runtime.Tests.Platform;
 using Tervalo.Runtime.Vehicle;
 using Tervalo.Runtime.World;
 
+using Tervalo.Runtime.Tests.Vehicle.Showroom;
+
 namespace Tervalo.Runtime.Tests.App.Knowledge;
 
 /// <summary>
@@ -63,16 +65,7 @@ public sealed class PhaseOneSteadyFrameTests : IDisposable
         TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
     }
 
-    static SceneNode FixtureCar()
-    {
-        var body = new SceneNode("Steady frame fixture car");
-        var paint = TownVisualUtility.Material("Steady frame fixture paint", new ColorF(0.4f, 0.5f, 0.6f, 1));
-        TownVisualUtility.Box(body, "Steady frame fixture body", new Vector3(0, 0.6f, 0), new Vector3(1.7f, 0.7f, 3.6f), paint, 0);
-        var hinge = new SceneNode("control_hood", body) { LocalPosition = new Vector3(0, 0.92f, 1.2f) };
-        TownVisualUtility.Box(hinge, "Steady frame fixture bonnet", new Vector3(0, 0, 0.45f), new Vector3(1.3f, 0.03f, 0.9f), paint, 0);
-        _ = new SceneNode("wheel_FL", body) { LocalPosition = new Vector3(-0.71f, 0.31f, 1.36f) };
-        return body;
-    }
+    static SceneNode FixtureCar() => BayFixtureCar.Build("Steady frame");
 
     static SceneNode FixtureCabin()
     {

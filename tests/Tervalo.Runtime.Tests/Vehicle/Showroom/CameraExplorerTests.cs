@@ -37,16 +37,7 @@ public sealed class CameraExplorerTests : IDisposable
         TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
     }
 
-    static SceneNode FixtureCar()
-    {
-        var car = new SceneNode("Explorer fixture car");
-        var paint = TownVisualUtility.Material("Explorer fixture paint", new ColorF(0.5f, 0.4f, 0.6f, 1));
-        TownVisualUtility.Box(car, "Explorer fixture body", new Vector3(0, 0.6f, 0), new Vector3(1.7f, 0.7f, 3.6f), paint, 0);
-        var hinge = new SceneNode("control_hood", car) { LocalPosition = new Vector3(0, 0.92f, 1.2f) };
-        TownVisualUtility.Box(hinge, "Explorer fixture bonnet", new Vector3(0, 0, 0.45f), new Vector3(1.3f, 0.03f, 0.9f), paint, 0);
-        _ = new SceneNode("wheel_FL", car) { LocalPosition = new Vector3(-0.71f, 0.31f, 1.36f) };
-        return car;
-    }
+    static SceneNode FixtureCar() => BayFixtureCar.Build("Explorer");
 
     SceneNode Car => view.Root;
     Vector3 CameraInCar => Car.InverseTransformPoint(view.camera.Node.Position);

@@ -34,16 +34,7 @@ public sealed class PhaseOneRigCameraTests : IDisposable
         TownCabinPoseSampler.Default = TownCabinPoseSampler.Rest;
     }
 
-    static SceneNode FixtureCar()
-    {
-        var car = new SceneNode("Phase one fixture car");
-        var paint = TownVisualUtility.Material("Phase one fixture paint", new ColorF(0.4f, 0.5f, 0.6f, 1));
-        TownVisualUtility.Box(car, "Phase one fixture body", new Vector3(0, 0.6f, 0), new Vector3(1.7f, 0.7f, 3.6f), paint, 0);
-        var hinge = new SceneNode("control_hood", car) { LocalPosition = new Vector3(0, 0.92f, 1.2f) };
-        TownVisualUtility.Box(hinge, "Phase one fixture bonnet", new Vector3(0, 0, 0.45f), new Vector3(1.3f, 0.03f, 0.9f), paint, 0);
-        _ = new SceneNode("wheel_FL", car) { LocalPosition = new Vector3(-0.71f, 0.31f, 1.36f) };
-        return car;
-    }
+    static SceneNode FixtureCar() => BayFixtureCar.Build("Phase one");
 
     static SceneNode FixtureCabin()
     {
