@@ -93,8 +93,16 @@ public sealed class PhaseOneSteadyFrameTests : IDisposable
         // The page really poses the rig each frame: the camera is the preset's.
         Assert.Equal(preset == 2 ? TownVehicleView.PhaseOneCabinCameraMask : TownVehicleView.PhaseOneOutsideCameraMask, car.camera.CullingMask);
 
+        // Work the runtime does once (a method compiled again when it grows hot) can fall in one window; a frame
+        // that allocates falls in both.
+        var first = AllocatedOver200Frames();
+        if (first != 0) Assert.Equal(0, AllocatedOver200Frames());
+    }
+
+    long AllocatedOver200Frames()
+    {
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 200; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
