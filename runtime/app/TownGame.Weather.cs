@@ -43,5 +43,5 @@ public sealed partial class TownGame
     }
 
     /// <summary>Dry glass, parked wipers and a silent rain loop, for the next drive after leaving this one.</summary>
-    public void ResetCarWeatherState() => ((vehicle as TownVehicleViewHost)?.View ?? vehicle as TownVehicleView)?.Weather.ResetWeatherState();
+    public void ResetCarWeatherState() => BuiltCar?.Weather.ResetWeatherState();
 }

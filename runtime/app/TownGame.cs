@@ -87,6 +87,9 @@ public sealed partial class TownGame
     public ITownWeather? weather;
     public ITownWorldView? world;
     public ITownVehicleView? vehicle;
+
+    /// <summary>The built 3D car behind <see cref="vehicle"/>, if any: its rig, cameras and figures.</summary>
+    public Tervalo.Runtime.Vehicle.TownVehicleView? BuiltCar => (vehicle as Tervalo.Runtime.Vehicle.TownVehicleViewHost)?.View ?? vehicle as Tervalo.Runtime.Vehicle.TownVehicleView;
     public ITownDrivingHud? drivingHud;
     public TownCoachVoice? coachVoice;
     public int worldCullingMask = -1;

@@ -64,7 +64,7 @@ public sealed partial class TownDriveSession
         audio.RootWorldHeight = game.shown?.position.y ?? 0f;
         audio.UpdateVehicleAudio(dt, game.shown, feed.View, feed.EngineRunning, feed.ActiveRoad, feed.PlayerInteractive,
             game.weather?.RoadWetness ?? 0f, game.coachVoice?.IsSpeaking == true);
-        var car = (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
+        var car = game.BuiltCar;
         if (car != null) car.WiperSound = audio.cabinSound;
         // The car's pose feeds the relay from the frame it shows. A replay passes its clock instead, which keeps
         // the cabin relay quiet while the cluster still ticks; without a 3D car the shown frame feeds it.

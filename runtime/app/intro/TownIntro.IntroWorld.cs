@@ -71,7 +71,7 @@ public sealed partial class TownIntro
     };
 
     /// <summary>The 3D car when it is built already (the intro's end does not build it).</summary>
-    TownVehicleView? BuiltIntroCar() => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
+    TownVehicleView? BuiltIntroCar() => game.BuiltCar;
 
     /// <summary>The crane's camera and look-at offsets are in the car's own frame (x right, y up, z forward).</summary>
     static void PlaceIntroCrane(Tervalo.Engine.Scene.Camera camera, TownFrame frame, TownOpeningPose pose)

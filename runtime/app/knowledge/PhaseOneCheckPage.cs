@@ -64,7 +64,7 @@ public sealed partial class PhaseOneCheckPage : ITownPage
     internal static UiRect PresetRect(int i, float bx, float by) => new(28 - bx + 228 * i, 642 + by, 218, 52);
 
     /// <summary>The car's view, whose camera the labels project with; none before a car is loaded.</summary>
-    TownVehicleView? PageVehicleView => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
+    TownVehicleView? PageVehicleView => game.BuiltCar;
 
     /// <summary>The page's UI pass; a press on back or skip leaves the page and ends the pass at once.</summary>
     public void DrawPhaseOneCheck(TownGame game)

@@ -24,7 +24,7 @@ public sealed partial class TownKnowledge
     const int PhaseOneBonnetQuestions = 5;
 
     /// <summary>The built 3D car, if any: the inspection rig, its camera and the figures live on it.</summary>
-    TownVehicleView? Car => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
+    TownVehicleView? Car => game.BuiltCar;
 
     /// <summary>The 3D world presenter, if it exists (not the stand-in).</summary>
     TownWorldView? WorldView => game.world as TownWorldView;

@@ -34,14 +34,12 @@ public sealed partial class TownKnowledge
     /// <summary>Casts taps through this camera instead of the car's (tests).</summary>
     internal void UsePhaseOneTapCamera(Camera camera) => phaseOneCameraOverride = camera ?? throw new ArgumentNullException(nameof(camera));
 
-    TownVehicleView? PhaseOneCar => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
-
-    Camera? PhaseOneCamera => phaseOneCameraOverride ?? PhaseOneCar?.camera;
+    Camera? PhaseOneCamera => phaseOneCameraOverride ?? Car?.camera;
 
     /// <summary>The page's step each frame (unscaled frame time): the viewport input, then the rig's pose and camera.</summary>
     public void UpdatePhaseOneCamera(float dt)
     {
-        if (PhaseOneCar is not { } car) return;
+        if (Car is not { } car) return;
         // A car made after the page opened (the gate can open before any drive was drawn) hides its figures here.
         if (!car.ShowcasePeopleHidden) car.SetShowcasePeopleHidden(true);
         ReadPhaseOneViewportInput();

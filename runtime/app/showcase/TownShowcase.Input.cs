@@ -98,7 +98,7 @@ public sealed partial class TownShowcase
     Camera? tapCameraOverride;
 
     /// <summary>The camera the car's 3D view is drawn with, when the car exists (in tests the one given to <see cref="UseTapCamera"/>).</summary>
-    Camera? VehicleCamera => tapCameraOverride ?? ((game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView)?.camera;
+    Camera? VehicleCamera => tapCameraOverride ?? game.BuiltCar?.camera;
 
     /// <summary>Casts taps through this camera instead of the car's (tests).</summary>
     internal void UseTapCamera(Camera camera) => tapCameraOverride = camera ?? throw new ArgumentNullException(nameof(camera));

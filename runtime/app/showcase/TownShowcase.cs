@@ -50,7 +50,7 @@ public sealed partial class TownShowcase : ITownShowcase
     public float Now => (float)game.Now;
 
     /// <summary>The built 3D car, if any: the explorer's rig, camera and studio live on it.</summary>
-    TownVehicleView? Car => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
+    TownVehicleView? Car => game.BuiltCar;
 
     /// <summary>The 3D world presenter, if it exists (not the stand-in).</summary>
     TownWorldView? WorldView => game.world as TownWorldView;

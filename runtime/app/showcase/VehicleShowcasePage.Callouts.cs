@@ -38,7 +38,7 @@ public sealed partial class VehicleShowcasePage
 
     internal static float TireCalloutWidth => TownLocale.IsLatin ? 156f : 148f;
 
-    TownVehicleView? CalloutCar => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
+    TownVehicleView? CalloutCar => game.BuiltCar;
 
     internal void DrawExplorerHoodCalloutPills(float minX, float minY, float maxX, float maxY)
     {

@@ -113,7 +113,7 @@ public sealed partial class VehicleShowcasePage : ITownPage
     }
 
     /// <summary>The car's view, whose camera the callouts project with; none before a car is loaded.</summary>
-    TownVehicleView? PageVehicleView => (game.vehicle as TownVehicleViewHost)?.View ?? game.vehicle as TownVehicleView;
+    TownVehicleView? PageVehicleView => game.BuiltCar;
 
     void SelectionPulse()
     {
