@@ -102,6 +102,7 @@ public sealed partial class TownGame : IStateDumpSource
             ["mirror"] = session.driveState.focusedMirror,
             ["direction"] = session.CurrentActiveLookDirection(),
         },
+        ["roadside"] = Tervalo.Runtime.World.Roadside.TownRoadsideDump.Dump(world as Tervalo.Runtime.World.TownWorldView),
         ["showcase"] = page == Page.VehicleShowcase ? showroom.ShowcaseDump() : null,
         ["phase_one_return"] = page == Page.PhaseOneCheck ? knowledge.phaseOneReturnPage.ToString() : null,
         ["phase_one"] = page == Page.PhaseOneCheck ? knowledge.PhaseOneDump() : null,

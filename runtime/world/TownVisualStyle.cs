@@ -121,6 +121,7 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
         lastProbeTimeMode = TownDayTimeMode.Day;
         CurrentTimeOfDay = 0;
         timeMode = (TownDayTimeMode)Math.Clamp(settings?.GetInt(TimeOfDayPrefKey, 0) ?? 0, 0, 2);
+        Roadside.TownStreetscape.UpdateLighting(0, 0);
         if (timeMode != TownDayTimeMode.Day) SetWeather(0, 0, false);
     }
 
@@ -236,6 +237,7 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
         var fogClear = DesktopFogBase * (d + 1.12f * k + 1.18f * n);
         env.FogDensity = fogClear + oc * (DesktopCloudyFog - fogClear);
         ApplyTimeDependentMaterials(t, wet);
+        Roadside.TownStreetscape.UpdateLighting(t, oc);
         RefreshProbe(mode, oc);
     }
 
@@ -290,6 +292,7 @@ public sealed partial class TownVisualStyle : ITownVisualStyle
         reflectionProbeHost = null;
         skyReflectionProbe = null;
         DropAllStyled();
+        Roadside.TownStreetscape.DisposeSharedAssets();
         clouds.Dispose();
     }
 }

@@ -52,6 +52,7 @@ public sealed partial class TownWorldView
             switch (cache.Modules[stage])
             {
                 case TownDistrictModule district: district.UpdateVisibility(position); break;
+                case Roadside.TownRoadsideBillboards billboards: billboards.UpdateVisibility(position); break;
                 case Milano.MilanoRoadSurfaces roads:
                     if (complete) roads.Finish();
                     else roads.Pump();

@@ -339,6 +339,9 @@ public sealed partial class TownWorldView
         node.SetParent(staticRoot, false);
         node.Name = binding.asset_id ?? node.Name;
         if (!binding.world_space && zoneById.TryGetValue(zoneId, out var zone)) node.LocalPosition = TownVisualUtility.V(zone.center);
+        // Dressed once, when first made (a pooled chunk keeps its dressing), and before the styling, which swaps
+        // the templates' standard materials.
+        Roadside.TownStreetscape.Plant(town, zoneId, node);
         // A worker's styled copy is only registered here, with the styled copies it made.
         visualStyle?.Apply(node);
         // The road markings share the view's white paint, as every other marking of the world does.

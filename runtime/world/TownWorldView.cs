@@ -208,6 +208,7 @@ public sealed partial class TownWorldView : ITownWorldView
         ClearCourse();
         ClearZones();
         DisposeAllDefinitionCaches();
+        Roadside.TownStreetscape.DisposeSharedAssets();
         chapters.Release(VisibleCityOwner, Clock());
         chapters.Dispose();
         if (!root.IsDestroyed) root.DestroyImmediate();

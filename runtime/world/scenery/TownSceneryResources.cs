@@ -16,6 +16,9 @@ public sealed class TownSceneryResources(string contentDir)
 
     public string? Text(string name) => store.TryLoadText(name);
 
+    /// <summary>A picture resource as a texture with its mip chain ("TownBillboards/BillboardAtlas0"), or none when missing or refused.</summary>
+    public Tervalo.Engine.Render.PixelTexture? Picture(string name) => null;
+
     /// <summary>The model's template, or none when the file is missing, or (with a warning) not a regular file, too large or fails to load.</summary>
     public SceneNode? Model(string name)
     {

@@ -1,12 +1,13 @@
 using Tervalo.Engine.Scene;
 using Tervalo.Runtime.Milano;
+using Tervalo.Runtime.World;
 
 namespace Tervalo.Runtime.World.Scenery;
 
 /// <summary>Registers the scenery modules of the world caches with a world view, by their build stage.</summary>
 public static class TownSceneryStages
 {
-    public const int Exploration = 0, Overlay = 1, Daily = 2, Motorway = 3, West = 4, East = 5, Southeast = 6, HorizonAndMeadow = 7, MilanoScene = TownWorldView.MilanoSceneStage;
+    public const int Exploration = 0, Overlay = 1, Daily = 2, Motorway = 3, West = 4, East = 5, Southeast = 6, HorizonAndMeadow = 7, Billboards = 8, MilanoScene = TownWorldView.MilanoSceneStage;
 
     public static void Register(TownWorldView view, TownSceneryResources? resources)
     {
@@ -33,6 +34,10 @@ public static class TownSceneryStages
                 resources != null ? resources.Model : null));
         view.RegisterStageBuilder(HorizonAndMeadow, (definition, bundleRoot, v) =>
             new TownHorizonMeadowModule(definition, bundleRoot, CacheOf(v, bundleRoot)?.HasSe));
+        // Every world but Milan's: the catalogue decides which billboards stand in it.
+        view.RegisterStageBuilder(Billboards, (definition, bundleRoot, _) =>
+            new Roadside.TownRoadsideBillboards(definition, bundleRoot, resources != null ? resources.Text : null, resources != null ? resources.Picture : null));
+        if (resources != null) Roadside.TownStreetscape.TemplateSource = resources.Model;
         // The district worlds stand on the flat surfaces of their own roads.
         // The whole city is drawn by its road chunker, with the stop bays of the free drive's buses and trams; a
         // live view plans it on a worker and puts it in the scene a few chunks a frame.
