@@ -33,7 +33,7 @@ public static partial class TownStreetscape
 
     // The chunk roots the planting filled. Pooled chunks keep their lamps while hidden, so the shared meshes and
     // materials may go only once every one of these is destroyed.
-    static readonly List<SceneNode> plantedRoots = new();
+    internal static readonly List<SceneNode> plantedRoots = new();
 
     /// <summary>Sets the lamps' lighting from the time of day (0 day, 0.5 dusk, 1 night) and the overcast, each clamped to 0..1.</summary>
     public static void UpdateLighting(float timeOfDay, float overcast)
