@@ -509,3 +509,69 @@ public sealed class StreetlampTests : IDisposable
         public int GetHashCode((float, float) obj) => 0;
     }
 }
+
+/// <summary>
+/// One lamp beside a small street, drawn offscreen by day and by night (PNGs in $TERVALO_WORLD_SHOTS): the cast-iron
+/// pole reads dark against the sky, the lantern hangs over the kerb and at night a warm pool lights the carriageway.
+/// </summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed class StreetlampRenderTests(GlThread gl) : IClassFixture<GlThread>
+{
+    const int W = 640, H = 360;
+
+    [Fact]
+    public void By_night_the_lamp_lights_a_warm_pool_on_the_road_and_by_day_it_stands_dark_against_the_sky()
+    {
+        var shots = gl.Run(() =>
+        {
+            var scene = new Scene("streetlamp");
+            var style = new TownVisualStyle(scene);
+            try
+            {
+                // A 6 m road along z centred on x = 0, a 2 m pavement on its east side and the lamp behind it, facing west.
+                var street = scene.CreateNode("street");
+                TownVisualUtility.Box(street, "road", new Vector3(0, -0.05f, 0), new Vector3(6, 0.1f, 80), TownVisualUtility.Material("Lamp test road asphalt", new(0.13f, 0.14f, 0.16f, 1)), 0);
+                TownVisualUtility.Box(street, "pavement", new Vector3(4, 0.075f, 0), new Vector3(2, 0.15f, 80), TownVisualUtility.Material("Lamp test pavement paving", new(0.6f, 0.55f, 0.48f, 1)), 0);
+                TownVisualUtility.Box(street, "verge", new Vector3(12, -0.05f, 0), new Vector3(14, 0.1f, 80), TownVisualUtility.Material("Lamp test verge", new(0.3f, 0.4f, 0.18f, 1)), 0);
+                TownStreetscape.EnsureSharedAssets();
+                var lamp = TownStreetscape.SpawnItalianStreetlamp(street, "Lampione stradale test 0", new Vector3(5.42f, 0, 0), 270, 6, 2, 0.42f, 0.15f)!;
+                var camera = scene.CreateNode("camera").AddComponent<Camera>();
+                camera.FieldOfView = 60;
+                camera.NearClipPlane = 0.2f;
+                camera.FarClipPlane = 400;
+                camera.Node.Position = new Vector3(-2.5f, 1.7f, -13);
+                camera.Node.LookAt(new Vector3(3f, 2.6f, 0));
+                var result = new List<(string Mode, Shot Shot, Vector3 Pool, Vector3 Road, Vector3 Pole, Vector3 Sky)>();
+                foreach (var mode in new[] { TownDayTimeMode.Day, TownDayTimeMode.Night })
+                {
+                    style.SetTestTimeOfDay(mode);
+                    using var rt = new RenderTexture(W, H, 24, 1, "streetlamp");
+                    camera.TargetTexture = rt;
+                    SceneRenderer.Render(scene);
+                    scene.EndFrame();
+                    var shot = Shot.Read(rt, "streetlamp-" + mode);
+                    // The road pool's centre lies 1.22 m in from the kerb; the road 14 m further along is outside it.
+                    result.Add((mode.ToString(), shot, camera.WorldToScreenPoint(lamp.TransformPoint(new Vector3(0, 0, 3.64f))),
+                        camera.WorldToScreenPoint(new Vector3(1.78f, 0, 14)), camera.WorldToScreenPoint(lamp.TransformPoint(new Vector3(0, 3.2f, 0))),
+                        camera.WorldToScreenPoint(lamp.TransformPoint(new Vector3(0, 3.2f, 0)) + new Vector3(0, 0, 30) + new Vector3(2, 6, 0))));
+                    camera.TargetTexture = null;
+                }
+                return result;
+            }
+            finally
+            {
+                style.Dispose();
+            }
+        });
+        static int Sum((int R, int G, int B) c) => c.R + c.G + c.B;
+        var day = shots.Single(s => s.Mode == "Day");
+        var night = shots.Single(s => s.Mode == "Night");
+        var pole = day.Shot.At(day.Pole.X, day.Pole.Y);
+        var sky = day.Shot.At(day.Sky.X, day.Sky.Y);
+        Assert.True(Sum(pole) + 150 < Sum(sky), $"by day the pole {pole} is dark against the sky {sky}");
+        var pool = night.Shot.At(night.Pool.X, night.Pool.Y);
+        var road = night.Shot.At(night.Road.X, night.Road.Y);
+        Assert.True(Sum(pool) > Sum(road) + 30, $"at night the pool {pool} is brighter than the road beyond it {road}");
+        Assert.True(pool.R - pool.B > road.R - road.B + 8, $"the night pool {pool} is warmer than the road beyond it {road}");
+    }
+}
