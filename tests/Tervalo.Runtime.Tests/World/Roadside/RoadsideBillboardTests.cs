@@ -84,7 +84,8 @@ public sealed class RoadsideBillboardTests
     [InlineData(0, 0f, 0f, 0L)]
     [InlineData(1, 0.5f, 0.25f, (1L << 32) + (2048L << 16) + 1024)]
     [InlineData(3, 1f, 1f, (3L << 32) + (4096L << 16) + 4096)]
-    // Halfway cells round to the even one: 1.5 → 2 and 2.5 → 2, never 3.
+    // Halfway cells round to the even one: 2.5 → 2 and 1.5 → 2, never 3.
+    [InlineData(0, 2.5f / 4096, 1.5f / 4096, (2L << 16) + 2)]
     [InlineData(0, 1.5f / 4096, 2.5f / 4096, (2L << 16) + 2)]
     public void A_poster_key_packs_the_page_and_the_rectangles_corner(int page, float u, float v, long key) =>
         Assert.Equal(key, TownRoadsideBillboards.PackPosterKey(page, [u, v, 0.3f, 0.7f]));
