@@ -224,19 +224,13 @@ internal sealed class StreetscapeWalk
     }
 
     /// <summary>
-    /// A flowerbed behind every sixth tree, 2.4 m beyond it. It keeps 5 m from the zone's other trees: the tree
-    /// it follows always stands nearer, and counting it would leave every verge without a bed.
+    /// A flowerbed behind every sixth tree, 2.4 m beyond it. It keeps 5 m from the zone's other trees without a
+    /// test: they all stand 8 m or more from the tree it follows. That tree itself is nearer, by design.
     /// </summary>
     void TryFlowerbed(TownRoad road, int roadIndex, float station, int side, float heading, TownPoint bed, Action<StreetscapeItem> emit)
     {
         if (!TownMath.TreeClearLocal(bed, ctx) || TownMath.AnyCloser(lamps, bed, 2.8f))
             return;
-        float rSq = 5f * 5f;
-        for (int i = 0; i < trees.Count - 1; i++)
-        {
-            if (TownMath.DistSqXZ(trees[i], bed) < rSq)
-                return;
-        }
         emit(new StreetscapeItem(StreetscapeItemKind.Flowerbed, road, roadIndex, station, side, bed, heading, trees.Count, false));
     }
 }
