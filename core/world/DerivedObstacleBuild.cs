@@ -32,6 +32,13 @@ internal sealed class DerivedObstacleBuild
     /// </summary>
     public void TryAddSynth(TownObstacle candidate)
     {
+        if (Accepts(candidate))
+            list.Add(candidate);
+    }
+
+    /// <summary>Whether <see cref="TryAddSynth"/> would append the box.</summary>
+    public bool Accepts(TownObstacle candidate)
+    {
         // Two rectangles whose centres lie farther apart than their half-diagonals cannot overlap; the skip keeps
         // the exact test for the few authored boxes nearby (a city's thousands of buildings made it per tree).
         float candidateReach = Hypot(candidate.size.x / 2f, candidate.size.z / 2f) / 2f;
@@ -46,10 +53,8 @@ internal sealed class DerivedObstacleBuild
             if (MathF.Abs(o.center.y - candidate.center.y) <= (o.size.y + candidate.size.y) / 2f
                 && TownMath.Overlap(candidate.center, candidate.heading_degrees, candidate.size.x / 2f, candidate.size.z / 2f,
                     o.center, o.heading_degrees, o.size.x, o.size.z))
-                return;
+                return false;
         }
-        if (TownMath.SynthesizedOverlapsDrivable(town, candidate))
-            return;
-        list.Add(candidate);
+        return !TownMath.SynthesizedOverlapsDrivable(town, candidate);
     }
 }

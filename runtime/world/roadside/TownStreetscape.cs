@@ -17,13 +17,7 @@ public static partial class TownStreetscape
 
     // The lamps (shared meshes and materials, glow, lighting) are in TownStreetscape.Lamps.cs and .LampMeshes.cs.
 
-    // ---- Planting ----
-
-    /// <summary>Finds an object template by resource path ("TownVisuals/OliveTree", "DriveDistricts/Daily_Cypress", …).</summary>
-    public static Func<string, SceneNode?>? TemplateSource { get; set; }
-
-    /// <summary>Dresses the streets of zone <paramref name="region"/> of <paramref name="town"/> under the chunk root <paramref name="parent"/>.</summary>
-    public static void Plant(TownDefinition? town, string region, SceneNode parent) { }
+    // ---- Planting (TownStreetscape.Planting.cs) ----
 
     /// <summary>Empties the template cache and the position buffers (with the shared lamp assets).</summary>
     static partial void ClearPlantingState();
