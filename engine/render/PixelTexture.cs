@@ -143,6 +143,13 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
 
     int appliedAniso = 1;
 
+    /// <summary>Level-of-detail bias of a mipmapped texture (negative: sharper at a distance); 0 leaves the driver's.</summary>
+    public float MipBias { get; set; }
+
+    float appliedBias;
+
+    float EffectiveBias => Mipmaps ? MipBias : 0f;
+
     int EffectiveAniso => Mipmaps ? Math.Clamp(AnisoLevel, 1, Math.Max(1, MaxAnisotropy)) : 1;
 
     public bool IsDisposed { get; private set; }
@@ -175,6 +182,14 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
                 Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, wanted);
                 Gl.BindTexture(Gl.TEXTURE_2D, 0);
                 appliedAniso = wanted;
+            }
+            var bias = EffectiveBias;
+            if (bias != appliedBias)
+            {
+                Gl.BindTexture(Gl.TEXTURE_2D, glId);
+                Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_LOD_BIAS, bias);
+                Gl.BindTexture(Gl.TEXTURE_2D, 0);
+                appliedBias = bias;
             }
             return glId;
         }
@@ -246,10 +261,13 @@ public sealed unsafe class PixelTexture : ITexture, IDisposable
             Gl.GenerateMipmap(Gl.TEXTURE_2D);
             appliedAniso = EffectiveAniso;
             if (appliedAniso > 1) Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_MAX_ANISOTROPY, appliedAniso);
+            appliedBias = EffectiveBias;
+            if (appliedBias != 0) Gl.TexParameterf(Gl.TEXTURE_2D, Gl.TEXTURE_LOD_BIAS, appliedBias);
         }
         else
         {
             appliedAniso = 1;
+            appliedBias = 0;
         }
         Gl.BindTexture(Gl.TEXTURE_2D, 0);
         dirty = false;

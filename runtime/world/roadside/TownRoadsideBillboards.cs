@@ -70,7 +70,7 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
     const string RegisteredLiveSurfaceName = "Tervalo/TownLiveSurface";
     const string BuiltinUnlitTexturedName = "Unlit/Texture";
 
-    /// <summary>Mip bias the poster pages ask for; the texture class has no such setting yet, so pages sample at the default bias.</summary>
+    /// <summary>Mip bias of the poster pages: slogans stay legible a little further down the road.</summary>
     internal const float PosterMipBias = -0.32f;
 
     /// <summary>
@@ -222,6 +222,7 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
         page.Wrap = TextureWrap.Clamp;
         page.Filter = MipLevelCount(page) < 2 ? TextureFilter.Bilinear : TextureFilter.Trilinear;
         page.AnisoLevel = 8;
+        if (MipLevelCount(page) > 1) page.MipBias = PosterMipBias;
     }
 
     static int MipLevelCount(PixelTexture page) =>

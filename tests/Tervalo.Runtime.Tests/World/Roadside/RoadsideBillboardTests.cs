@@ -277,15 +277,16 @@ public sealed class RoadsideBillboardTests
     }
 
     [Theory]
-    [InlineData(true, TextureFilter.Trilinear)]
-    [InlineData(false, TextureFilter.Bilinear)]
-    public void Poster_pages_clamp_and_filter_by_their_mip_chain(bool mipmaps, TextureFilter filter)
+    [InlineData(true, TextureFilter.Trilinear, -0.32f)]
+    [InlineData(false, TextureFilter.Bilinear, 0f)]
+    public void Poster_pages_clamp_and_filter_by_their_mip_chain(bool mipmaps, TextureFilter filter, float bias)
     {
         var page = Page(mipmaps: mipmaps);
         using var module = new TownRoadsideBillboards(null, new SceneNode("Scenery"), _ => Catalog(1, Site("a")), _ => page);
         Assert.Equal(TextureWrap.Clamp, page.Wrap);
         Assert.Equal(filter, page.Filter);
         Assert.Equal(8, page.AnisoLevel);
+        Assert.Equal(bias, page.MipBias);
     }
 
     [Fact]
