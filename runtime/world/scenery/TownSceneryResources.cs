@@ -16,8 +16,19 @@ public sealed class TownSceneryResources(string contentDir)
 
     public string? Text(string name) => store.TryLoadText(name);
 
-    /// <summary>A picture resource as a texture with its mip chain ("TownBillboards/BillboardAtlas0"), or none when missing or refused.</summary>
-    public Tervalo.Engine.Render.PixelTexture? Picture(string name) => null;
+    readonly Dictionary<string, Tervalo.Engine.Render.PixelTexture?> pictures = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A picture resource as a texture with its mip chain ("TownBillboards/BillboardAtlas0"), or none when missing or
+    /// refused (the store checks its size); each is loaded once and shared, since every world's scenery asks again.
+    /// </summary>
+    public Tervalo.Engine.Render.PixelTexture? Picture(string name)
+    {
+        if (pictures.TryGetValue(name, out var cached) && cached is not { IsDisposed: true }) return cached;
+        var texture = store.TryLoadImage(name) is { } image ? new Tervalo.Engine.Render.PixelTexture(image, name) { Mipmaps = true } : null;
+        pictures[name] = texture;
+        return texture;
+    }
 
     /// <summary>The model's template, or none when the file is missing, or (with a warning) not a regular file, too large or fails to load.</summary>
     public SceneNode? Model(string name)
