@@ -162,6 +162,23 @@ public sealed partial class TownRoadsideBillboards
         EmitPosterFace(parent, "RightWingBack", right, 152, 0.136f, wp, hp, outline, frontPage, frontUv);
     }
 
+    /// <summary>
+    /// The arch cornice's 24 stones from the left springing over the top: 0.2 m outside the arch's half-ellipse
+    /// (half-width <paramref name="w"/>/2, rise <paramref name="rise"/>) about the springing point at height
+    /// <paramref name="e"/>. A half-circle of radius rise + 0.2 when the arch is one; on a wider arch a circle would
+    /// stand inside the outline and cut across both posters, so the stones follow the ellipse and land on the pier caps.
+    /// </summary>
+    internal static (Vector3 From, Vector3 To)[] ArchCornice(float w, float rise, float e)
+    {
+        var rx = w / 2f + 0.2f;
+        var ry = rise + 0.2f;
+        Vector3 At(float theta) => V(rx * MathF.Cos(theta), e + ry * MathF.Sin(theta), 0);
+        var stones = new (Vector3, Vector3)[24];
+        for (var k = 0; k < 24; k++)
+            stones[k] = (At(MathF.PI - MathF.PI * k / 24f), At(MathF.PI - MathF.PI * (k + 1) / 24f));
+        return stones;
+    }
+
     void BuildItalianArchLightbox(SceneNode parent, float w, float h, float clearY, Material frameMat, Material accentMat,
         int frontPage, float[] frontUv, int backPage, float[] backUv)
     {
@@ -180,12 +197,12 @@ public sealed partial class TownRoadsideBillboards
         stone.Box(V(0, (c + 0.1f) / 2f, 0), V(w + 0.8f, MathF.Max(0.18f, c - 0.26f), 0.68f), 0);
         stone.Box(V(0, c - 0.04f, 0), V(w + 0.92f, 0.09f, 0.78f), 0);
         foreach (var sg in sides) stone.Box(V(sg * pierX, e + 0.045f, 0), V(0.34f, 0.11f, 0.54f), 0);
-        var radius = rise + 0.2f;
-        for (var k = 0; k < 24; k++)
+        foreach (var (from, to) in ArchCornice(w, rise, e))
         {
-            var a0 = MathF.PI - MathF.PI * k / 24f;
-            var a1 = MathF.PI - MathF.PI * (k + 1) / 24f;
-            stone.Beam(V(radius * MathF.Cos(a0), e + radius * MathF.Sin(a0), 0), V(radius * MathF.Cos(a1), e + radius * MathF.Sin(a1), 0), 0.56f, 0.14f);
+            // A steep beam takes +z as its up, which would turn the stone's section a quarter turn and sink the
+            // springings into the cabinet: those stones are given their sizes swapped to stay 0.56 deep.
+            var steep = MathF.Abs(Vector3.Normalize(to - from).Y) > 0.94f;
+            stone.Beam(from, to, steep ? 0.14f : 0.56f, steep ? 0.56f : 0.14f);
         }
         stone.Box(V(0, c + h + 0.22f, 0), V(0.32f, 0.28f, 0.62f), 0);
 
