@@ -321,7 +321,7 @@ public sealed partial class TownRoadsideBillboards
     }
 
     /// <summary>The builder's mesh as child <paramref name="name"/> of <paramref name="parent"/>; nothing for an empty builder or no material.</summary>
-    void EmitMesh(SceneNode parent, string name, BillboardMeshBuilder builder, Material? mat, bool castShadows)
+    internal void EmitMesh(SceneNode parent, string name, BillboardMeshBuilder builder, Material? mat, bool castShadows)
     {
         if (builder is null || builder.VertexCount == 0 || mat is null) return;
         var mesh = builder.ToMesh(parent.Name + "_" + name);
@@ -338,7 +338,7 @@ public sealed partial class TownRoadsideBillboards
     /// A flat poster face: a fan from its centre over <paramref name="contourCw"/>, the page's rectangle cut to the
     /// outline. Nothing when the page is out of range or has no material.
     /// </summary>
-    void EmitPosterFace(SceneNode parent, string name, Vector3 pivotCenter, float faceNormalYawDeg, float normalOffset, float width, float height,
+    internal void EmitPosterFace(SceneNode parent, string name, Vector3 pivotCenter, float faceNormalYawDeg, float normalOffset, float width, float height,
         Vector2[] contourCw, int atlasPage, float[] uvRect)
     {
         if (atlasPage < 0 || atlasPage >= posterMaterials.Length || posterMaterials[atlasPage] is not { } material) return;

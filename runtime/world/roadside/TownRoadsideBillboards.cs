@@ -399,7 +399,7 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
 
     static uint Channel255(float v) => (uint)Math.Clamp(MathF.Round(v * 255f, MidpointRounding.ToEven), 0f, 255f);
 
-    Material CreateArchitecturalSurface(string name, ColorF color, float metallic, float glossiness)
+    internal Material CreateArchitecturalSurface(string name, ColorF color, float metallic, float glossiness)
     {
         var m = TownVisualUtility.Material(name, color);
         if (m.HasProperty("_Metallic")) m.SetFloat("_Metallic", metallic);
@@ -409,7 +409,7 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
     }
 
     /// <summary>Painted metal shared by colour and metalness; alpha and gloss do not split the cache, the first site's win.</summary>
-    Material GetPaintedMetalMaterial(string? hex, ColorF fallback, float metallic, float glossiness)
+    internal Material GetPaintedMetalMaterial(string? hex, ColorF fallback, float metallic, float glossiness)
     {
         var colour = ParseHexColor(hex, fallback);
         var metal = (uint)Math.Clamp(MathF.Round(metallic * 100f, MidpointRounding.ToEven), 0f, 100f);
@@ -421,7 +421,7 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
     }
 
     /// <summary>Accent lights by colour: the colour lifted toward white and glowing; painted metal without a poster shader.</summary>
-    Material GetAccentGlowMaterial(string? hex, ColorF fallback, Shader? unlitShader)
+    internal Material GetAccentGlowMaterial(string? hex, ColorF fallback, Shader? unlitShader)
     {
         var colour = ParseHexColor(hex, fallback);
         var key = (Channel255(colour.R) << 16) | (Channel255(colour.G) << 8) | Channel255(colour.B);
@@ -449,20 +449,9 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
         var kind = ParseShape(site.shape);
         var frame = GetPaintedMetalMaterial(site.frame_hex, new ColorF(0.14f, 0.19f, 0.26f, 1f), 0.62f, 0.56f);
         var accent = GetPaintedMetalMaterial(site.accent_hex, new ColorF(0.92f, 0.60f, 0.12f, 1f), 0.48f, 0.62f);
-        var pages = posterMaterials.Length;
-        if (pages == 0) return;
-        var frontPage = Math.Clamp(site.atlas_page, 0, pages - 1);
-        var frontUv = site.uv ?? [];
-        var backPage = frontPage;
-        var backUv = frontUv;
-        if (site.back_uv is { Length: >= 4 })
-        {
-            backUv = site.back_uv;
-            if (site.back_atlas_page >= 0 && site.back_atlas_page < pages) backPage = site.back_atlas_page;
-        }
-        var w = MathF.Max(site.width_m, 1.2f);
-        var h = MathF.Max(site.height_m, 1.2f);
-        var c = MathF.Max(site.clearance_y_m, 0.25f);
+        if (posterMaterials.Length == 0) return;
+        var (frontPage, frontUv, backPage, backUv) = ResolvePosters(site, posterMaterials.Length);
+        var (w, h, c) = SiteSize(site);
         Material Led() => GetAccentGlowMaterial(site.accent_hex, new ColorF(0.96f, 0.68f, 0.18f, 1f), unlitShader);
         switch (kind)
         {
@@ -478,4 +467,34 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
             case BillboardShapeKind.AlpineTimberStone: BuildAlpineTimberStone(siteRoot, w, h, c, frame, accent, frontPage, frontUv, backPage, backUv); break;
         }
     }
+
+    /// <summary>
+    /// The front page (clamped to the pages) and rectangle, and the back's: its own rectangle when it has one, on its
+    /// own page when that is in range, else on the front page.
+    /// </summary>
+    internal static (int FrontPage, float[] FrontUv, int BackPage, float[] BackUv) ResolvePosters(BillboardSite site, int pages)
+    {
+        var frontPage = Math.Clamp(site.atlas_page, 0, Math.Max(pages - 1, 0));
+        var frontUv = site.uv ?? [];
+        var backPage = frontPage;
+        var backUv = frontUv;
+        if (site.back_uv is { Length: >= 4 })
+        {
+            backUv = site.back_uv;
+            if (site.back_atlas_page >= 0 && site.back_atlas_page < pages) backPage = site.back_atlas_page;
+        }
+        return (frontPage, frontUv, backPage, backUv);
+    }
+
+    /// <summary>Poster width and height (at least 1.2 m) and the lower edge's clearance (at least 0.25 m).</summary>
+    internal static (float Width, float Height, float Clearance) SiteSize(BillboardSite site) =>
+        (MathF.Max(site.width_m, 1.2f), MathF.Max(site.height_m, 1.2f), MathF.Max(site.clearance_y_m, 0.25f));
+
+    internal int PosterPageCount => posterMaterials.Length;
+    internal Material? PosterMaterial(int page) => (uint)page < (uint)posterMaterials.Length ? posterMaterials[page] : null;
+    internal Material? LuminaireMaterial => luminaireGlowMat;
+    internal Material? ConcreteMaterial => concreteMat;
+    internal IReadOnlyList<Material> OwnedMaterials => ownedMaterials;
+    internal IReadOnlyList<Mesh> OwnedMeshes => ownedMeshes;
+    internal IReadOnlyList<SceneNode> SiteRoots => siteRoots;
 }

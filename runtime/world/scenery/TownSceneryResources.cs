@@ -21,11 +21,12 @@ public sealed class TownSceneryResources(string contentDir)
     /// <summary>
     /// A picture resource as a texture with its mip chain ("TownBillboards/BillboardAtlas0"), or none when missing or
     /// refused (the store checks its size); each is loaded once and shared, since every world's scenery asks again.
+    /// The pixels go once uploaded and are read again only for a new window.
     /// </summary>
     public Tervalo.Engine.Render.PixelTexture? Picture(string name)
     {
         if (pictures.TryGetValue(name, out var cached) && cached is not { IsDisposed: true }) return cached;
-        var texture = store.TryLoadImage(name) is { } image ? new Tervalo.Engine.Render.PixelTexture(image, name) { Mipmaps = true } : null;
+        var texture = store.TryLoadImage(name) is { } image ? new Tervalo.Engine.Render.PixelTexture(image, () => store.TryLoadImage(name), name) { Mipmaps = true } : null;
         pictures[name] = texture;
         return texture;
     }
