@@ -38,7 +38,7 @@ public static class BillboardCatalogDocument
         new("central", "AlpineTimberStone", "res_com", 0.5f, -1, 4.4f, 0.8f, "forno", "pizzeria", "#3A2A1E", "#C7A76C"),
         new("central", "DiamondSlope", "school_res", 0.55f, -1, 4.0f, 1.2f, "prova_guida", "distanza", "#20313F", "#F28C28"),
         new("central", "VWingChevron", "rb_e_branch", 0.5f, -1, 5.4f, 1.4f, "ferramenta", "non_bere", "#2B3A4A", "#E0A030"),
-        new("central", "TriPrismTower", "parking_rb", 0.45f, 1, 2.2f, 0.8f, "casco", "fiori", "#1E2A36", "#56B4E0"),
+        new("central", "TriPrismTower", "parking_rb", 0.45f, -1, 2.2f, 0.8f, "casco", "fiori", "#1E2A36", "#56B4E0"),
         new("central", "MegapylonT", "rb_outer_link", 0.5f, -1, 10.6f, 4.2f, "mercato_coperto", "cintura", "#283848", "#E8A33D"),
         new("central", "CantileverGantry", "rb_n_branch", 0.45f, 1, 8.0f, 3.6f, "autoscuola_patente", "telefono", "#33414E", "#F2C230"),
         new("central", "CityDigitalTotem", "slope_centre", 0.5f, 1, 1.5f, 0.45f, "teoria", "casco", "#F0EDE5", "#1D5C8C"),
@@ -96,7 +96,7 @@ public static class BillboardCatalogDocument
             float height = MathF.Round(PosterHeight(plan.Shape, plan.Width, front), 2);
             var footprint = BillboardFootprint.Of(plan.Shape, plan.Width, height, plan.Clearance);
             var faults = new Dictionary<string, int>(StringComparer.Ordinal);
-            var (foot, yaw) = Locate(plan, road, footprint, surveys, sites, faults)
+            var (foot, yaw) = Locate(plan, central ? town : atlasWorld, road, footprint, surveys, sites, faults)
                 ?? throw new ArgumentException($"no room for the {plan.Shape} billboard planned on {plan.Road}; most spots were "
                     + string.Join("; ", faults.OrderByDescending(f => f.Value).ThenBy(f => f.Key, StringComparer.Ordinal).Take(4).Select(f => $"{f.Key} ({f.Value})")));
             serials[plan.Region] = serials.GetValueOrDefault(plan.Region) + 1;
@@ -146,7 +146,7 @@ public static class BillboardCatalogDocument
     /// The first spot, walking along the road from the planned place in both directions and outward from the
     /// kerb, where the footprint passes every survey and keeps its distance from the sites already placed.
     /// </summary>
-    static (TownPoint Foot, float Yaw)? Locate(Plan plan, TownRoad road, BillboardFootprint footprint, BillboardSiteSurvey[] surveys,
+    static (TownPoint Foot, float Yaw)? Locate(Plan plan, TownDefinition world, TownRoad road, BillboardFootprint footprint, BillboardSiteSurvey[] surveys,
         List<BillboardSite> placed, Dictionary<string, int> faults)
     {
         float length = TownMath.Length(road.points);
@@ -173,6 +173,12 @@ public static class BillboardCatalogDocument
                     faults["near another billboard"] = faults.GetValueOrDefault("near another billboard") + 1;
                     continue;
                 }
+                // By a corner the front would face the crossing road: the planned one must be the nearest.
+                if (NearestRoad(world, foot) != road)
+                {
+                    faults["nearer another road"] = faults.GetValueOrDefault("nearer another road") + 1;
+                    continue;
+                }
                 string? fault = surveys.Select(v => v.Fault(footprint, foot, yaw)).FirstOrDefault(f => f is not null);
                 if (fault is null)
                     return (foot, yaw);
@@ -182,6 +188,25 @@ public static class BillboardCatalogDocument
             }
         }
         return null;
+    }
+
+    /// <summary>The road whose carriageway edge is nearest to the point (rails aside).</summary>
+    static TownRoad? NearestRoad(TownDefinition world, TownPoint p)
+    {
+        TownRoad? best = null;
+        float bestEdge = float.MaxValue;
+        foreach (TownRoad r in world.roads)
+        {
+            if (r.points is not { Length: >= 2 } || r.kind == "railway")
+                continue;
+            TownMath.Project(r.points, p, out float lateral, out _);
+            if (lateral - r.width / 2f < bestEdge)
+            {
+                bestEdge = lateral - r.width / 2f;
+                best = r;
+            }
+        }
+        return best;
     }
 
     static float Normalize(float degrees)
