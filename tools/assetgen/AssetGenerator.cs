@@ -43,6 +43,13 @@ internal static class AssetGenerator
             faces[id] = Png.Encode(canvas.Size, canvas.Size, canvas.Pixels);
             files[$"{KitFolder}/faces/{id}.png"] = faces[id];
         }
+        // The district speed signs show the sign art's faces; the 50 is painted the same way but is no kit sign.
+        foreach (var (_, face) in DistrictProps.SpeedSigns)
+        {
+            if (faces.ContainsKey(face)) continue;
+            var canvas = FacePainter.Paint(face);
+            faces[face] = Png.Encode(canvas.Size, canvas.Size, canvas.Pixels);
+        }
         var manifest = new TownAssetManifest();
         var entries = new List<TownAssetManifestEntry>();
         foreach (var asset in AssetKit.All())

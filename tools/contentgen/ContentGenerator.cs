@@ -64,6 +64,7 @@ public static class ContentGenerator
             Core.Signs.TownSignStudies st => Document(path, st),
             _ => throw new ArgumentException("no writer for " + path),
         }));
+        documents.AddRange(Roadside.BillboardCatalogDocument.Documents(town, atlas.world!, Document));
         documents.AddRange(Milano.MilanoStarterTiles.Documents(Milano.MilanoCityPack.Build(small: false)));
         return documents;
     }

@@ -12,7 +12,7 @@ public sealed class LessonDocumentTests
         Assert.Equal([PinnedIds.LayoutFile, PinnedIds.PriorityLayoutFile, .. ShippedLessons.CatalogFiles, PinnedIds.PriorityLessonsFile,
             PinnedIds.ExplorationResource, PinnedIds.ScoringResource, PinnedIds.AtlasResource, Tervalo.ContentGen.Exam.ExamPolicyDocument.Resource, PinnedIds.PublicationResource,
             PinnedIds.QuestionsFile, PinnedIds.LearningPresentationResource, PinnedIds.SignCatalogFile, PinnedIds.SignPlacementsFile,
-            PinnedIds.SignStudiesFile, Tervalo.ContentGen.Milano.MilanoStarterTiles.IndexFile], written.Where(p => !p.EndsWith(".png", StringComparison.Ordinal)));
+            PinnedIds.SignStudiesFile, Tervalo.ContentGen.Roadside.BillboardCatalogDocument.CatalogPath, Tervalo.ContentGen.Milano.MilanoStarterTiles.IndexFile], written.Where(p => !p.EndsWith(".png", StringComparison.Ordinal)));
     }
 
     /// <summary>Every Chinese text of the lessons that a screen shows, with the part after the colon of parking titles.</summary>
