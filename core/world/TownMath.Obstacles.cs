@@ -53,8 +53,8 @@ public static partial class TownMath
         var build = new DerivedObstacleBuild(town);
         AddStructureObstacles(build);
         AddPlacementObstacles(build);
-        if (!string.IsNullOrEmpty(town.world_overlay_id))
-            SynthesizeStreetscapeTrees(town, build.TryAddSynth);
+        // Every world's verge trees are solid: the street planting shows them in the base town too.
+        SynthesizeStreetscapeTrees(town, build.TryAddSynth);
         AddRoundaboutFountain(build);
         AddDistrictObstacles(build);
         return build.list;

@@ -2,8 +2,8 @@ namespace Tervalo.Core.World;
 
 // The street dressing of a world's zones: sign posts near both ends of each dressed street, lamp posts on
 // alternating sides, verge trees and the odd flowerbed. The presentation plants it and the obstacle list makes
-// the trees solid, so both read this one walk; every tree off the drivable surface becomes a trunk obstacle
-// on overlay worlds. Sign and lamp posts are walked whatever the presentation can show, since the trees keep
+// the trees solid, so both read this one walk; every tree off the drivable surface becomes a trunk obstacle,
+// in the base town as on overlay worlds, so no tree shown is one the car passes through. Sign and lamp posts are walked whatever the presentation can show, since the trees keep
 // clear of them.
 public static partial class TownMath
 {

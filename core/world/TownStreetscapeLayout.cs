@@ -79,8 +79,8 @@ public sealed class TownStreetscapeLayout
         this.town = town;
         ctx = new TreeSynthesisContext(town);
         walk = new StreetscapeWalk(town, ctx);
-        // Trunks are made only on overlay worlds, for the zones the world lists.
-        if (!string.IsNullOrEmpty(town.world_overlay_id) && town.roads is { Length: > 0 })
+        // Trunks are made for the zones the world lists.
+        if (town.roads is { Length: > 0 })
         {
             foreach (TownZone? zone in town.zones ?? [])
             {

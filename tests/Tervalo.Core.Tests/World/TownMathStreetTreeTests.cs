@@ -147,12 +147,13 @@ public class TownMathStreetTreeTests
     }
 
     [Fact]
-    public void Worlds_without_an_overlay_id_zones_or_roads_get_no_trees()
+    public void Worlds_without_zones_or_roads_get_no_trees_and_the_base_town_gets_solid_ones()
     {
         TownDefinition town = Overlay(Street(60f));
         Assert.Equal(2, TownMath.Obstacles(town).Count);
+        // A world without an overlay shows its verge trees as well, so they are solid there too.
         town.world_overlay_id = "";
-        Assert.Empty(TownMath.Obstacles(town));
+        Assert.Equal(2, TownMath.Obstacles(town).Count);
         town = Overlay(Street(60f));
         town.zones = [];
         Assert.Empty(TownMath.Obstacles(town));

@@ -65,7 +65,7 @@ public class TownStreetscapeLayoutTests
 
     [Theory]
     [InlineData("ov", "z", true)]
-    [InlineData("", "z", false)] // worlds without an overlay get no trunks
+    [InlineData("", "z", true)] // the base town's trees are solid too
     [InlineData("ov", "unlisted", false)] // nor zones the world does not list
     public void Trees_are_solid_only_where_the_obstacle_list_has_their_trunks(string overlay, string zone, bool solid)
     {

@@ -411,7 +411,6 @@ public sealed class StreetPlantingTests : IDisposable
             trees += planted.Count;
             root.DestroyImmediate();
         }
-        if (name == "teaching town") Assert.Equal(0, trees); // the base town holds no trunks, so its verges show none
-        else Assert.True(trees > 20, $"{trees} trees");
+        Assert.True(trees > 20, $"{trees} trees");
     }
 }
