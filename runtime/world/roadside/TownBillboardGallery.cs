@@ -84,7 +84,7 @@ public static class TownBillboardGallery
                 frame_hex = model?.frame_hex ?? "#1F3A5F", accent_hex = model?.accent_hex ?? "#E8A317",
             };
         }
-        return new BillboardCatalog { version = "gallery", atlas_count = Math.Max(shipped?.atlas_count ?? 4, 1), sites = sites };
+        return new BillboardCatalog { version = "gallery", atlas_count = shipped is { atlas_count: >= 1 } ? shipped.atlas_count : 4, sites = sites };
     }
 
     static (float W, float H, float C) DefaultSize(BillboardShapeKind kind) => kind switch
