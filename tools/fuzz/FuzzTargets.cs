@@ -90,7 +90,7 @@ sealed partial class FuzzTargets
 
     string Read(string name) => File.ReadAllText(Path.Combine(content, name));
 
-    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", "milano", GeometryTarget, "tv3d", SearchReplyTarget, TileBodyTarget, TilesetTarget, PhotoTileTarget, .. StoreNames];
+    public static readonly string[] Names = ["world", "catalog", "document", "replay", "inputs", "script", "pack", "model", "picture", "milano", GeometryTarget, "tv3d", SearchReplyTarget, TileBodyTarget, TilesetTarget, PhotoTileTarget, BillboardTarget, .. StoreNames];
 
     /// <summary>Runs case <paramref name="index"/> of target <paramref name="name"/>; returns a short outcome word.</summary>
     public string Run(string name, FuzzMutator mutate, Random random, int index)
@@ -99,6 +99,7 @@ sealed partial class FuzzTargets
             return stored;
         switch (name)
         {
+            case BillboardTarget: return Billboards(mutate, random, index);
             case "world":
             {
                 string path = Write($"world.{index}.json", mutate.Text(worldText));

@@ -73,6 +73,9 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
     /// <summary>Mip bias of the poster pages: slogans stay legible a little further down the road.</summary>
     internal const float PosterMipBias = -0.32f;
 
+    /// <summary>The most poster pages a catalogue may name.</summary>
+    public const int MaxPageCount = 64;
+
     /// <summary>
     /// Builds every admitted site of the catalogue at once under a new root attached to <paramref name="parent"/>.
     /// <paramref name="text"/> and <paramref name="picture"/> find resources by name; missing ones are counted, never thrown.
@@ -108,6 +111,15 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
         }
 
         pageCount = catalog is { atlas_count: >= 1 } ? catalog.atlas_count : 4;
+        if (pageCount > MaxPageCount)
+        {
+            // Each page is a slot and a texture lookup: a count past any real atlas is a broken file, not a request.
+            EngineLog.Warning("billboards: " + CatalogResource + " names " + pageCount.ToString(CultureInfo.InvariantCulture) + " poster pages, more than "
+                + MaxPageCount.ToString(CultureInfo.InvariantCulture));
+            NullResourceCount = 1;
+            pageCount = 4;
+            return;
+        }
 
         posterShader = findShader(LiveSurfaceShaderName) ?? findShader(RegisteredLiveSurfaceName) ?? findShader(BuiltinUnlitTexturedName);
         var missing = posterShader is null ? 1 : 0;

@@ -16,6 +16,7 @@ public sealed class RoadsideCatalogFaultTests
     [InlineData("{ \"atlas_count\": \"four\" }")]
     [InlineData("{ \"sites\": [ { \"x\": 1e400 } ] }")]
     [InlineData("{ \"atlas_count\": 2, \"atlas_count\": 3 }")]
+    [InlineData("{ \"atlas_count\": 2147483647, \"sites\": [] }")] // a page count past any atlas, not a huge allocation
     public void A_broken_catalogue_is_logged_once_and_builds_nothing(string text)
     {
         var log = new StringWriter();
