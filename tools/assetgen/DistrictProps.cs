@@ -867,21 +867,23 @@ internal static partial class DistrictProps
     /// <summary>An Italian indication sign on a galvanised pole: its face at −z, its lower edge 2.2 m up.</summary>
     /// <summary>
     /// A round Italian speed-limit sign, 0.6 m across with its centre at 2.4 m, on a galvanised pole: the face is
-    /// the sign art's picture (white disc, red ring, black figures) on a disc toward −z, backed by a grey plate.
+    /// the sign art's picture (white disc, red ring, black figures) on a disc toward +z, backed by a grey plate.
+    /// The planting turns each sign by the heading of the traffic it greets plus 180 degrees, which brings +z round
+    /// to face that traffic.
     /// </summary>
     static ModelNode SpeedSign(string id, string face)
     {
         var root = Root(id);
-        const float radius = 0.3f, centreY = 2.4f, z = -0.05f;
+        const float radius = 0.3f, centreY = 2.4f, z = 0.05f;
         root.Child(id + ".pole").Part(Steel).Cylinder(V(0, 0, 0), V(0, centreY + radius - 0.04f, 0), 0.03f, 0.03f, 8);
         root.Child(id + ".face").Part(new Look(id + " speed limit face", Vector4.One, Texture: face, AlphaMask: true, Roughness: 0.6f))
-            .Disc(V(0, centreY, z), -Vector3.UnitZ, radius, 32);
+            .Disc(V(0, centreY, z), Vector3.UnitZ, radius, 32);
         var back = root.Child(id + ".back").Part(SignBack);
-        back.Disc(V(0, centreY, z + 0.012f), Vector3.UnitZ, radius, 32);
-        back.Cylinder(V(0, centreY, z + 0.012f), V(0, centreY, z + 0.002f), radius, radius, 32, caps: false);
+        back.Disc(V(0, centreY, z - 0.012f), -Vector3.UnitZ, radius, 32);
+        back.Cylinder(V(0, centreY, z - 0.012f), V(0, centreY, z - 0.002f), radius, radius, 32, caps: false);
         // The clamps that hold the plate to the pole.
         foreach (var dy in (ReadOnlySpan<float>)[-0.16f, 0.16f])
-            root.Child(id + ".clamp" + (dy < 0 ? "Low" : "High")).Part(Steel).Box(V(0, centreY + dy, -0.02f), V(0.1f, 0.04f, 0.05f));
+            root.Child(id + ".clamp" + (dy < 0 ? "Low" : "High")).Part(Steel).Box(V(0, centreY + dy, 0.02f), V(0.1f, 0.04f, 0.05f));
         return root;
     }
 

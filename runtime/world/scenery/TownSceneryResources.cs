@@ -31,10 +31,14 @@ public sealed class TownSceneryResources(string contentDir)
         return texture;
     }
 
-    /// <summary>The model's template, or none when the file is missing, or (with a warning) not a regular file, too large or fails to load.</summary>
+    /// <summary>
+    /// The model's template, or none when the file is missing, or (with a warning) not a regular file, too large or
+    /// fails to load. A template the engine has destroyed since is imported again: handing it out would leave every
+    /// caller (the street planting among them) with nothing to copy from for the rest of the run.
+    /// </summary>
     public SceneNode? Model(string name)
     {
-        if (models.TryGetValue(name, out var cached)) return cached;
+        if (models.TryGetValue(name, out var cached) && cached is not { IsDestroyed: true }) return cached;
         SceneNode? root = null;
         var path = Path.Combine(store.Root, name + ".glb");
         if (Tervalo.Core.IO.RegularFile.KindOf(path) != Tervalo.Core.IO.RegularFile.Kind.Missing)

@@ -16,9 +16,13 @@ public sealed class BillboardCatalogContentTests
 {
     static readonly string Folder = Path.Combine(ShippedContent.ContentFolder, "TownBillboards");
 
+    static string CatalogText => File.ReadAllText(Path.Combine(Folder, "BillboardCatalog.json"));
+
+    // Read as the billboard module reads it: a key given twice or a number beyond its range is refused there.
     static readonly Lazy<BillboardCatalog> Shipped = new(() =>
-        JsonSerializer.Deserialize<BillboardCatalog>(File.ReadAllText(Path.Combine(Folder, "BillboardCatalog.json")),
-            new JsonSerializerOptions { IncludeFields = true }) ?? throw new InvalidDataException("empty billboard catalogue"));
+        JsonSerializer.Deserialize<BillboardCatalog>(CatalogText, TownJson.Options) ?? throw new InvalidDataException("empty billboard catalogue"));
+
+    static readonly JsonSerializerOptions Lenient = new() { IncludeFields = true };
 
     static readonly Lazy<TownDefinition> AtlasWorld = new(() =>
         TownJson.ReadFile<TownAtlasDefinition>(Path.Combine(ShippedContent.ContentFolder, PinnedIds.AtlasResource)).world!);
@@ -51,6 +55,32 @@ public sealed class BillboardCatalogContentTests
         Assert.Equal(Enumerable.Range(1, Sites.Length), Sites.Select(s => s.serial));
         Assert.All(Sites, s => Assert.True(s.width_m >= 1.2f && s.height_m >= 1.2f && s.clearance_y_m >= 0.25f, s.id));
         Assert.All(Sites, s => Assert.False(string.IsNullOrEmpty(s.title_zh), s.id));
+    }
+
+    [Fact]
+    public void The_games_strict_reading_and_a_lenient_one_give_the_same_catalogue()
+    {
+        BillboardCatalog lenient = JsonSerializer.Deserialize<BillboardCatalog>(CatalogText, Lenient)!;
+        Assert.Equal(JsonSerializer.Serialize(lenient, TownJson.Options), JsonSerializer.Serialize(Catalog, TownJson.Options));
+    }
+
+    // Faults a lenient reading lets through and the game's refuses, made in the shipped text's first site.
+    public static TheoryData<string, string, string> StrictFaults() => new()
+    {
+        { "a key given twice", "\"serial\": 1,", "\"serial\": 1, \"serial\": 2," },
+        { "a float beyond its range", "\"width_m\": 4.2,", "\"width_m\": 1e39," },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrictFaults))]
+    public void A_catalogue_fault_the_game_refuses_is_refused_by_this_reading_too(string fault, string shipped, string faulty)
+    {
+        string text = CatalogText;
+        int at = text.IndexOf(shipped, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"{fault}: the first site has no {shipped}");
+        text = string.Concat(text.AsSpan(0, at), faulty, text.AsSpan(at + shipped.Length));
+        Assert.NotNull(JsonSerializer.Deserialize<BillboardCatalog>(text, Lenient));
+        Assert.ThrowsAny<JsonException>(() => JsonSerializer.Deserialize<BillboardCatalog>(text, TownJson.Options));
     }
 
     [Fact]

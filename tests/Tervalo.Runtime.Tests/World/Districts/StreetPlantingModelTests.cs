@@ -9,7 +9,8 @@ namespace Tervalo.Runtime.Tests.World.Districts;
 /// <summary>
 /// The models the street planting sets along the streets, as shipped. The planting tints every material whose
 /// name lacks a trunk keyword, so the trunks, stones and soil must carry one and the foliage none; the speed
-/// signs stand on a galvanised pole and show the sign art's round face toward −z, like the other district signs.
+/// signs stand on a galvanised pole and show the sign art's round face toward +z, which the planting's turn of
+/// the heading plus 180 degrees brings round to the traffic the sign greets, and their grey plate toward −z.
 /// </summary>
 public sealed class StreetPlantingModelTests
 {
@@ -64,7 +65,7 @@ public sealed class StreetPlantingModelTests
 
     [Theory]
     [MemberData(nameof(SpeedSigns))]
-    public void A_speed_sign_shows_its_round_face_toward_minus_z_on_a_galvanised_pole(string path, string limit)
+    public void A_speed_sign_shows_its_round_face_toward_plus_z_on_a_galvanised_pole(string path, string limit)
     {
         using var model = Load(path);
         var renderers = model.Root.GetComponentsInChildren<MeshRenderer>();
@@ -74,7 +75,16 @@ public sealed class StreetPlantingModelTests
 
         var face = Assert.Single(renderers, r => r.SharedMaterial?.MainTexture is not null);
         Vector3 normal = face.Mesh!.Normals.Aggregate(Vector3.Zero, (a, n) => a + n);
-        Assert.True(normal.Z < -0.9f * normal.Length(), $"the {limit} face looks along {normal}");
+        Assert.True(normal.Z > 0.9f * normal.Length(), $"the {limit} face looks along {normal}");
+        // The triangles are wound to show the same side, and the plate stands behind the face, looking back.
+        Vector3[] v = face.Mesh.Vertices;
+        int[] t = face.Mesh.Triangles;
+        for (int i = 0; i < t.Length; i += 3)
+            Assert.True(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Z > 0f, $"the {limit} face's triangle {i / 3} is wound toward −z");
+        var back = Assert.Single(renderers, r => r.Node.Name.EndsWith(".back", StringComparison.Ordinal));
+        Assert.True(back.Bounds.Max.Z < face.Bounds.Min.Z, $"the {limit} plate at {back.Bounds.Center.Z} is not behind the face at {face.Bounds.Center.Z}");
+        Vector3 plate = back.Mesh!.Normals.Where(n => MathF.Abs(n.Z) > 0.9f).Aggregate(Vector3.Zero, (a, n) => a + n);
+        Assert.True(plate.Z < 0f, $"the {limit} plate looks along {plate}");
         Bounds b = face.Bounds;
         Assert.InRange(b.Size.X, 0.55f, 0.65f);
         Assert.InRange(b.Size.Y, 0.55f, 0.65f);
