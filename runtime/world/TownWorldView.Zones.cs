@@ -335,13 +335,13 @@ public sealed partial class TownWorldView
             Latch("Garage roof node missing");
             return;
         }
-        var node = TakeChunkCopy(zoneId, binding, out var furnished, out var prepared);
+        var node = TakeChunkCopy(zoneId, binding, out var furnished, out var planted, out var prepared);
         node.SetParent(staticRoot, false);
         node.Name = binding.asset_id ?? node.Name;
         if (!binding.world_space && zoneById.TryGetValue(zoneId, out var zone)) node.LocalPosition = TownVisualUtility.V(zone.center);
         // Dressed once, when first made (a pooled chunk keeps its dressing), and before the styling, which swaps
-        // the templates' standard materials.
-        Roadside.TownStreetscape.Plant(town, zoneId, node);
+        // the templates' standard materials; a worker's copy was dressed and styled there.
+        if (!planted) Roadside.TownStreetscape.Plant(town, zoneId, node);
         // A worker's styled copy is only registered here, with the styled copies it made.
         visualStyle?.Apply(node);
         // The road markings share the view's white paint, as every other marking of the world does.
@@ -423,6 +423,12 @@ public sealed partial class TownWorldView
     /// <summary>Destroys every chunk, shown or pooled, of every world.</summary>
     void ClearZones()
     {
+        // Waited for, so a planted copy is destroyed before the shared lamp assets may be released.
+        foreach (var copy in chunkCopies.Values)
+        {
+            copy.Wait();
+            copy.Abandon();
+        }
         chunkCopies.Clear();
         foreach (var n in activeChunks.Values)
             if (!n.IsDestroyed) n.DestroyImmediate();
