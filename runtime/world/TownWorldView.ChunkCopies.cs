@@ -273,7 +273,7 @@ public sealed partial class TownWorldView
                 spareCopies[zoneId] = copy;
                 return made.Node;
             }
-            copy.Abandon();
+            AbandonCopy(copy);
         }
         furnished = false;
         planted = false;
@@ -284,11 +284,34 @@ public sealed partial class TownWorldView
     /// <summary>Drops the copies of zones that left the lease; a copy still running is left to finish and be collected.</summary>
     void DropChunkCopiesOutside(List<string> leased)
     {
+        for (var i = abandonedCopies.Count - 1; i >= 0; i--)
+            if (abandonedCopies[i].IsCompleted) abandonedCopies.RemoveAt(i);
         if (chunkCopies.Count == 0) return;
         staleBuf.Clear();
         foreach (var z in chunkCopies.Keys)
             if (!leased.Contains(z)) staleBuf.Add(z);
         foreach (var z in staleBuf)
-            if (chunkCopies.Remove(z, out var copy)) copy.Abandon();
+            if (chunkCopies.Remove(z, out var copy)) AbandonCopy(copy);
+    }
+
+    /// <summary>Copies given up while still running; each destroys its chunk when done.</summary>
+    readonly List<ChunkCopy> abandonedCopies = new();
+
+    void AbandonCopy(ChunkCopy copy)
+    {
+        copy.Abandon();
+        if (!copy.IsCompleted) abandonedCopies.Add(copy);
+    }
+
+    /// <summary>
+    /// Gives up every copy and waits for those still running, so no planted copy outlives the chunks and the shared
+    /// lamp assets may be released after.
+    /// </summary>
+    void AbandonChunkCopies()
+    {
+        foreach (var copy in chunkCopies.Values) AbandonCopy(copy);
+        chunkCopies.Clear();
+        foreach (var copy in abandonedCopies) copy.Wait();
+        abandonedCopies.Clear();
     }
 }

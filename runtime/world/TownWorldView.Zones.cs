@@ -423,13 +423,7 @@ public sealed partial class TownWorldView
     /// <summary>Destroys every chunk, shown or pooled, of every world.</summary>
     void ClearZones()
     {
-        // Waited for, so a planted copy is destroyed before the shared lamp assets may be released.
-        foreach (var copy in chunkCopies.Values)
-        {
-            copy.Wait();
-            copy.Abandon();
-        }
-        chunkCopies.Clear();
+        AbandonChunkCopies();
         foreach (var n in activeChunks.Values)
             if (!n.IsDestroyed) n.DestroyImmediate();
         foreach (var cache in definitionCaches)
