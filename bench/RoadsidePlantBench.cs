@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Tervalo.Core.World;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Roadside;
 using Tervalo.Runtime.World.Scenery;
 
@@ -12,6 +13,10 @@ namespace Tervalo.Bench;
 /// main-thread call, so its time is a hitch; goal ≤ 4 ms): the teaching town with the exploration overlay (its
 /// trees are solid there) and the shipped atlas, the shipped templates loaded and the world's layout made once,
 /// as the first chunk of the world does. The setup prints the first call, which also lays the zone out.
+/// A streamed chunk is planted and styled on its copy's worker instead: <see cref="ShowPlantedOnFrame"/> is what the
+/// frame paid for the planting before (planting, then the style's pass over the chunk the planting changed),
+/// <see cref="ShowPlantedByWorker"/> what it pays now (the style's pass finding the chunk as the worker left it),
+/// and <see cref="PlantOnWorker"/> the worker's share.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 12, invocationCount: 1)]
@@ -23,6 +28,7 @@ public class RoadsidePlantBenchmarks
     TownDefinition town = new();
     string zone = "";
     SceneNode? root;
+    TownVisualStyle? style;
 
     [GlobalSetup]
     public void Setup()
@@ -46,16 +52,65 @@ public class RoadsidePlantBenchmarks
         var sw = Stopwatch.StartNew();
         TownStreetscape.Plant(town, zone, first);
         Console.WriteLine($"// {World}: zone {zone}, first planting {sw.Elapsed.TotalMilliseconds:0.00} ms, {first.ChildCount} objects");
+        style = new TownVisualStyle(new Scene());
+        style.Apply(first);
     }
 
-    [IterationSetup]
+    [GlobalCleanup]
+    public void End() => style?.Dispose();
+
+    [IterationSetup(Targets = [nameof(Plant), nameof(PlantOnWorker)])]
     public void Fresh() => root = new SceneNode("Bench chunk");
+
+    /// <summary>A chunk as its copy's worker leaves it without planting: styled.</summary>
+    [IterationSetup(Target = nameof(ShowPlantedOnFrame))]
+    public void FreshStyled()
+    {
+        Fresh();
+        style!.StyleCopy(root!);
+    }
+
+    /// <summary>A chunk as its copy's worker leaves it now: planted, then styled.</summary>
+    [IterationSetup(Target = nameof(ShowPlantedByWorker))]
+    public void FreshPlanted()
+    {
+        Fresh();
+        TownStreetscape.PreparePlanting(town);
+        TownStreetscape.PlantPrepared(town, zone, root!);
+        style!.StyleCopy(root!);
+    }
 
     /// <summary>One planting of the zone into a fresh chunk root.</summary>
     [Benchmark]
     public int Plant()
     {
         TownStreetscape.Plant(town, zone, root!);
+        return root!.ChildCount;
+    }
+
+    /// <summary>The worker's planting of a prepared zone.</summary>
+    [Benchmark]
+    public int PlantOnWorker()
+    {
+        TownStreetscape.PlantPrepared(town, zone, root!);
+        return root!.ChildCount;
+    }
+
+    /// <summary>The frame's share of showing a styled chunk that it plants: the planting and the style's pass it causes.</summary>
+    [Benchmark]
+    public int ShowPlantedOnFrame()
+    {
+        TownStreetscape.Plant(town, zone, root!);
+        style!.Apply(root!);
+        return root!.ChildCount;
+    }
+
+    /// <summary>The frame's share of showing a chunk its worker planted and styled: the style's pass, finding nothing to do.</summary>
+    [Benchmark]
+    public int ShowPlantedByWorker()
+    {
+        TownStreetscape.PreparePlanting(town);
+        style!.Apply(root!);
         return root!.ChildCount;
     }
 

@@ -15,6 +15,7 @@ public sealed partial class TownWorldView
     /// </summary>
     sealed class ChunkCopy(string zoneId) : IThreadPoolWorkItem
     {
+        public readonly string ZoneId = zoneId;
         public readonly string SlotsName = DynamicSlotsPrefix + zoneId;
         public TownAssetBinding? Binding;
         /// <summary>The copy's position in the world's root (the zone's centre), and the view's shared paint.</summary>
@@ -25,8 +26,13 @@ public sealed partial class TownWorldView
         public FixedProp[]? Props;
         /// <summary>The node of course-dependent props, made before the copy is styled so the styling counts it.</summary>
         public SceneNode? Slots;
+        /// <summary>The world whose street planting the copy gets, prepared on the main thread; none for no planting.</summary>
+        public TownDefinition? Town;
+        /// <summary>Whether the copy was planted, so the frame that shows it must not plant it again.</summary>
+        public bool Planted;
         PooledChunk? made;
         bool done = true;
+        bool abandoned;
 
         public bool IsCompleted => Volatile.Read(ref done);
 
@@ -35,26 +41,49 @@ public sealed partial class TownWorldView
         {
             Binding = binding;
             Slots = null;
+            Planted = false;
             made = null;
             done = false;
+            abandoned = false;
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
 
         public void Execute()
         {
             PooledChunk? chunk;
+            SceneNode? node = null;
             // A template unloaded under the copy makes it fail; the chunk is then made on the main thread when shown.
             try
             {
-                var node = CopyChunk(Binding!, this);
+                node = CopyChunk(Binding!, this, n => node = n);
                 chunk = new PooledChunk(node, DetailsOf(node, Binding!), Slots ?? new SceneNode(SlotsName, node));
             }
-            catch (Exception) { chunk = null; }
+            catch (Exception)
+            {
+                chunk = null;
+                // Destroyed, so a planting it got does not keep the shared lamp assets alive.
+                node?.DestroyImmediate();
+            }
             lock (this)
             {
                 made = chunk;
                 done = true;
+                if (abandoned) made?.Node.DestroyImmediate();
                 Monitor.PulseAll(this);
+            }
+        }
+
+        /// <summary>
+        /// Gives up the copy: nothing will show it, so it is destroyed, now or when it is made (a planted copy is
+        /// counted among the planted chunks while it lives).
+        /// </summary>
+        public void Abandon()
+        {
+            lock (this)
+            {
+                if (done) made?.Node.DestroyImmediate();
+                else abandoned = true;
+                made = null;
             }
         }
 
@@ -77,6 +106,8 @@ public sealed partial class TownWorldView
             Style = null;
             Props = null;
             Slots = null;
+            Town = null;
+            Planted = false;
             made = null;
         }
     }
@@ -119,9 +150,10 @@ public sealed partial class TownWorldView
     /// The part of making a chunk that touches only the new copy and its meshes' GL handles, so it can run off the main
     /// thread.
     /// </summary>
-    static SceneNode CopyChunk(TownAssetBinding binding, ChunkCopy? job = null)
+    static SceneNode CopyChunk(TownAssetBinding binding, ChunkCopy? job = null, Action<SceneNode>? made = null)
     {
         var node = SceneNode.Instantiate(binding.prefab!);
+        made?.Invoke(node);
         TownVisualUtility.RemoveImportedColliders(node);
         PrepareWindows(node, binding);
         if (job?.Props is { } props) Furnish(node, job, props);
@@ -137,6 +169,9 @@ public sealed partial class TownWorldView
     static void Furnish(SceneNode node, ChunkCopy job, FixedProp[] props)
     {
         if (job.Centre is { } centre) node.LocalPosition = TownVisualUtility.V(centre);
+        // Planted here, before the styling, so the styling covers the planted templates and the frame that shows
+        // the chunk finds it styled as it is; first of the added children, as on a chunk planted on the main thread.
+        if (job.Town != null) job.Planted = Roadside.TownStreetscape.PlantPrepared(job.Town, job.ZoneId, node);
         if (props.Length > 0)
         {
             var group = new SceneNode(FixedPropsNode);
@@ -211,6 +246,8 @@ public sealed partial class TownWorldView
             job.Paint = paint;
             job.Style = visualStyle;
             job.Centre = !binding.world_space && zoneById.TryGetValue(zoneId, out var zone) ? zone.center : null;
+            // What the worker's planting needs of the main thread: templates, shared lamp assets, lighting.
+            job.Town = Roadside.TownStreetscape.PreparePlanting(town) ? town : null;
         }
         job.Start(binding);
         chunkCopies[zoneId] = job;
@@ -223,17 +260,23 @@ public sealed partial class TownWorldView
     /// for a zone the car has reached), else a copy made here; <paramref name="furnished"/> when the worker also placed,
     /// styled and painted it, and <paramref name="prepared"/> the worker's chunk with its details and slots node.
     /// </summary>
-    SceneNode TakeChunkCopy(string zoneId, TownAssetBinding binding, out bool furnished, out PooledChunk? prepared)
+    SceneNode TakeChunkCopy(string zoneId, TownAssetBinding binding, out bool furnished, out bool planted, out PooledChunk? prepared)
     {
-        if (chunkCopies.Remove(zoneId, out var copy) && copy.Binding == binding && copy.Wait() is { Node.IsDestroyed: false } made)
+        if (chunkCopies.Remove(zoneId, out var copy))
         {
-            furnished = copy.Props != null;
-            prepared = made;
-            copy.Clear();
-            spareCopies[zoneId] = copy;
-            return made.Node;
+            if (copy.Binding == binding && copy.Wait() is { Node.IsDestroyed: false } made)
+            {
+                furnished = copy.Props != null;
+                planted = copy.Planted;
+                prepared = made;
+                copy.Clear();
+                spareCopies[zoneId] = copy;
+                return made.Node;
+            }
+            AbandonCopy(copy);
         }
         furnished = false;
+        planted = false;
         prepared = null;
         return CopyChunk(binding);
     }
@@ -241,10 +284,34 @@ public sealed partial class TownWorldView
     /// <summary>Drops the copies of zones that left the lease; a copy still running is left to finish and be collected.</summary>
     void DropChunkCopiesOutside(List<string> leased)
     {
+        for (var i = abandonedCopies.Count - 1; i >= 0; i--)
+            if (abandonedCopies[i].IsCompleted) abandonedCopies.RemoveAt(i);
         if (chunkCopies.Count == 0) return;
         staleBuf.Clear();
         foreach (var z in chunkCopies.Keys)
             if (!leased.Contains(z)) staleBuf.Add(z);
-        foreach (var z in staleBuf) chunkCopies.Remove(z);
+        foreach (var z in staleBuf)
+            if (chunkCopies.Remove(z, out var copy)) AbandonCopy(copy);
+    }
+
+    /// <summary>Copies given up while still running; each destroys its chunk when done.</summary>
+    readonly List<ChunkCopy> abandonedCopies = new();
+
+    void AbandonCopy(ChunkCopy copy)
+    {
+        copy.Abandon();
+        if (!copy.IsCompleted) abandonedCopies.Add(copy);
+    }
+
+    /// <summary>
+    /// Gives up every copy and waits for those still running, so no planted copy outlives the chunks and the shared
+    /// lamp assets may be released after.
+    /// </summary>
+    void AbandonChunkCopies()
+    {
+        foreach (var copy in chunkCopies.Values) AbandonCopy(copy);
+        chunkCopies.Clear();
+        foreach (var copy in abandonedCopies) copy.Wait();
+        abandonedCopies.Clear();
     }
 }

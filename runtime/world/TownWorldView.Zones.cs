@@ -335,13 +335,13 @@ public sealed partial class TownWorldView
             Latch("Garage roof node missing");
             return;
         }
-        var node = TakeChunkCopy(zoneId, binding, out var furnished, out var prepared);
+        var node = TakeChunkCopy(zoneId, binding, out var furnished, out var planted, out var prepared);
         node.SetParent(staticRoot, false);
         node.Name = binding.asset_id ?? node.Name;
         if (!binding.world_space && zoneById.TryGetValue(zoneId, out var zone)) node.LocalPosition = TownVisualUtility.V(zone.center);
         // Dressed once, when first made (a pooled chunk keeps its dressing), and before the styling, which swaps
-        // the templates' standard materials.
-        Roadside.TownStreetscape.Plant(town, zoneId, node);
+        // the templates' standard materials; a worker's copy was dressed and styled there.
+        if (!planted) Roadside.TownStreetscape.Plant(town, zoneId, node);
         // A worker's styled copy is only registered here, with the styled copies it made.
         visualStyle?.Apply(node);
         // The road markings share the view's white paint, as every other marking of the world does.
@@ -423,7 +423,7 @@ public sealed partial class TownWorldView
     /// <summary>Destroys every chunk, shown or pooled, of every world.</summary>
     void ClearZones()
     {
-        chunkCopies.Clear();
+        AbandonChunkCopies();
         foreach (var n in activeChunks.Values)
             if (!n.IsDestroyed) n.DestroyImmediate();
         foreach (var cache in definitionCaches)

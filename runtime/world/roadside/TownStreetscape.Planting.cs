@@ -69,51 +69,129 @@ public static partial class TownStreetscape
             if (town?.roads == null || region == null || parent == null || parent.IsDestroyed) return;
             var olive = LoadTemplate(OliveTemplate);
             if (olive == null) return;
-            var cypress = LoadTemplate(CypressTemplate);
-            var pine = LoadTemplate(PineTemplate);
-            var bed = LoadTemplate(FlowerBedTemplate);
-            var speed30 = LoadTemplate(Speed30Template);
-            var speed50 = LoadTemplate(Speed50Template);
+            var templates = new PlantingTemplates(olive, LoadTemplate(CypressTemplate), LoadTemplate(PineTemplate), LoadTemplate(FlowerBedTemplate),
+                LoadTemplate(Speed30Template), LoadTemplate(Speed50Template));
             EnsureSharedAssets();
-            float timeOfDay = TownVisualStyle.CurrentTimeOfDay, rain = TownWeather.CurrentRain;
-            if (MathF.Abs(timeOfDay - cachedTimeOfDay) > 0.001f || MathF.Abs(rain - cachedOvercast) > 0.02f)
-                UpdateLighting(timeOfDay, rain);
+            RefreshLighting();
             var cache = GetSpatialCache(town);
             ClearBuffers();
-            var sign = Zone30Ids.Contains(region) ? speed30 : speed50;
-            // Every post and tree of the layout is walked, whichever templates are here, so the trees stand where
-            // the world's trunks are; a kind without its template or assets is only not shown.
-            bool lamps = sharedFixtureMesh != null && sharedIronMaterial != null;
-            var placed = new List<PlantedObject>();
-            foreach (var item in cache.Layout.Zone(region).Items)
+            PlantZone(cache, region, templates, parent, plantedBuffer, signPostsBuffer, lampPostsBuffer, offFrame: false);
+            ClearBuffers();
+        }
+    }
+
+    /// <summary>
+    /// What a planting off the drawing thread needs from it, done ahead on that thread: the templates loaded into
+    /// the cache, the shared lamp meshes and materials made (materials register with the drawing thread's style)
+    /// and the lamps' lighting brought up to date. False when <see cref="PlantPrepared"/> would place nothing: no
+    /// world, no roads or no olive template.
+    /// </summary>
+    internal static bool PreparePlanting(TownDefinition? town)
+    {
+        lock (Gate)
+        {
+            if (town?.roads == null || LoadTemplate(OliveTemplate) == null) return false;
+            LoadTemplate(CypressTemplate);
+            LoadTemplate(PineTemplate);
+            LoadTemplate(FlowerBedTemplate);
+            LoadTemplate(Speed30Template);
+            LoadTemplate(Speed50Template);
+            EnsureSharedAssets();
+            RefreshLighting();
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Plant"/> for a chunk nothing draws yet, from any thread, after <see cref="PreparePlanting"/>: the
+    /// same objects from the cached templates and the shared lamp assets as they are, never loading a template,
+    /// making a material or writing one's parameters. The world's layout is made here when it is the first, outside
+    /// the gate, and the gate is held one object at a time, so the drawing thread never waits long for it.
+    /// False, having placed nothing, when the preparation is missing (the olive template is not cached): the
+    /// chunk is then to be planted by <see cref="Plant"/>.
+    /// </summary>
+    internal static bool PlantPrepared(TownDefinition? town, string region, SceneNode parent)
+    {
+        if (town?.roads == null || region == null || parent == null || parent.IsDestroyed) return false;
+        PlantingTemplates templates;
+        lock (Gate)
+        {
+            if (Cached(OliveTemplate) is not { } olive) return false;
+            templates = new PlantingTemplates(olive, Cached(CypressTemplate), Cached(PineTemplate), Cached(FlowerBedTemplate),
+                Cached(Speed30Template), Cached(Speed50Template));
+        }
+        var cache = GetSpatialCache(town);
+        cache.Layout.Zone(region);
+        PlantZone(cache, region, templates, parent, new List<TownPoint>(), new List<TownPoint>(), new List<TownPoint>(), offFrame: true);
+        return true;
+    }
+
+    /// <summary>The templates of one planting, the olive always there.</summary>
+    readonly record struct PlantingTemplates(SceneNode Olive, SceneNode? Cypress, SceneNode? Pine, SceneNode? Bed, SceneNode? Speed30, SceneNode? Speed50);
+
+    /// <summary>The cached template at a path while it lives; never loads one.</summary>
+    static SceneNode? Cached(string path) => templateCache.TryGetValue(path, out var cached) && !cached.IsDestroyed ? cached : null;
+
+    /// <summary>Brings the lamps' lighting to the style's time of day and the weather's rain when they have moved on.</summary>
+    static void RefreshLighting()
+    {
+        float timeOfDay = TownVisualStyle.CurrentTimeOfDay, rain = TownWeather.CurrentRain;
+        if (MathF.Abs(timeOfDay - cachedTimeOfDay) > 0.001f || MathF.Abs(rain - cachedOvercast) > 0.02f)
+            UpdateLighting(timeOfDay, rain);
+    }
+
+    /// <summary>
+    /// Places the zone's layout under <paramref name="parent"/>. Off the frame the gate is taken per object, and the
+    /// root is counted as planted before its first lamp, so a disposal meanwhile keeps the shared lamp assets it uses.
+    /// </summary>
+    static void PlantZone(TownSpatialCache cache, string region, in PlantingTemplates t, SceneNode parent, List<TownPoint> planted,
+        List<TownPoint> signPosts, List<TownPoint> lampPosts, bool offFrame)
+    {
+        var items = cache.Layout.Zone(region).Items;
+        var sign = Zone30Ids.Contains(region) ? t.Speed30 : t.Speed50;
+        bool lamps;
+        lock (Gate)
+        {
+            lamps = sharedFixtureMesh != null && sharedIronMaterial != null;
+            if (offFrame && items.Count > 0) RegisterPlantedRoot(parent);
+        }
+        // Every post and tree of the layout is walked, whichever templates are here, so the trees stand where
+        // the world's trunks are; a kind without its template or assets is only not shown.
+        var placed = new List<PlantedObject>();
+        foreach (var item in items)
+        {
+            lock (Gate)
             {
                 SceneNode? node = null;
                 switch (item.Kind)
                 {
                     case StreetscapeItemKind.Sign when sign != null:
                         node = PlaceSign(sign, item, parent);
-                        signPostsBuffer.Add(item.Point);
+                        signPosts.Add(item.Point);
                         break;
                     case StreetscapeItemKind.Lamp when lamps:
                         node = PlaceLamp(item, parent);
-                        if (node != null) lampPostsBuffer.Add(item.Point);
+                        if (node != null) lampPosts.Add(item.Point);
                         break;
                     // A tree the car could drive through is not shown: only trees the world holds as trunks.
                     case StreetscapeItemKind.Tree when item.Solid:
-                        node = PlaceTree(TreeTemplate(item.Index, olive, cypress, pine), item, parent, out var kindName);
+                        node = PlaceTree(TreeTemplate(item.Index, t.Olive, t.Cypress, t.Pine), item, parent, out var kindName);
                         node.Name = kindName + " verge " + item.Road.id + " " + item.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                        plantedBuffer.Add(item.Point);
+                        planted.Add(item.Point);
                         break;
-                    case StreetscapeItemKind.Flowerbed when bed != null:
-                        node = PlaceFlowerbed(bed, item, parent);
+                    case StreetscapeItemKind.Flowerbed when t.Bed != null:
+                        node = PlaceFlowerbed(t.Bed, item, parent);
                         break;
                 }
                 if (node != null)
                     placed.Add(new PlantedObject(item.Kind, node.Name, node.Position, node.Rotation, node.LocalScale));
             }
-            ClearBuffers();
+        }
+        lock (Gate)
+        {
             cache.Planted[region] = placed.ToArray();
             if (placed.Count > 0) RegisterPlantedRoot(parent);
+            else if (offFrame) plantedRoots.Remove(parent);
         }
     }
 
@@ -163,8 +241,12 @@ public static partial class TownStreetscape
     /// <summary>The planting cache of a world, made on first use.</summary>
     internal static TownSpatialCache GetSpatialCache(TownDefinition town)
     {
-        lock (Gate) return spatialCaches.GetValue(town, static t => new TownSpatialCache(t));
+        // Its own lock: the first layout of a world takes long, and may be made off the frame while the frame
+        // calls into the gate.
+        lock (SpatialGate) return spatialCaches.GetValue(town, static t => new TownSpatialCache(t));
     }
+
+    static readonly object SpatialGate = new();
 
     internal static bool IsStreetscapeRoad(TownRoad? road, string region)
     {
