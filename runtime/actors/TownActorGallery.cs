@@ -72,6 +72,30 @@ public static class TownActorGallery
     }
 
     /// <summary>
+    /// A gallery's command line, <c>SUBCOMMAND DIR [--content DIR]</c>, read and its window opened: null when ready to
+    /// draw, else the exit code (2 with <paramref name="usage"/> for a wrong line), the reason written to <paramref name="error"/>.
+    /// </summary>
+    internal static int? Begin(IReadOnlyList<string> args, Func<string, bool> handles, string usage, string title, int width, int height,
+        TextWriter error, out string content, out string dir)
+    {
+        string? given = null;
+        var rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--content" && i + 1 < args.Count) given = args[++i];
+            else rest.Add(args[i]);
+        }
+        content = given ?? Path.Combine(AppContext.BaseDirectory, "content");
+        dir = rest.Count > 1 ? rest[1] : "";
+        if (rest.Count != 2 || !handles(rest[0]))
+        {
+            error.WriteLine(usage);
+            return 2;
+        }
+        return OpenWindow(content, rest[1], title, width, height, error, out dir);
+    }
+
+    /// <summary>
     /// What every gallery needs before it draws: the content folder, the output folder made, a display and the hidden
     /// window open. Null when ready, else the exit code, the reason written to <paramref name="error"/>.
     /// </summary>

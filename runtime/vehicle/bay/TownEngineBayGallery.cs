@@ -32,20 +32,7 @@ public static class TownEngineBayGallery
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        string? content = null;
-        var rest = new List<string>();
-        for (var i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--content" && i + 1 < args.Count) content = args[++i];
-            else rest.Add(args[i]);
-        }
-        if (rest.Count != 2 || !Handles(rest[0]))
-        {
-            error.WriteLine(Usage);
-            return 2;
-        }
-        content ??= Path.Combine(AppContext.BaseDirectory, "content");
-        if (TownActorGallery.OpenWindow(content, rest[1], "engine bay gallery", Width, Height, error, out var dir) is { } failed) return failed;
+        if (TownActorGallery.Begin(args, Handles, Usage, "engine bay gallery", Width, Height, error, out var content, out var dir) is { } failed) return failed;
         try
         {
             var rows = Draw(content, dir, error);

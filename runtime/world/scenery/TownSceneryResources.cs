@@ -18,6 +18,9 @@ public sealed class TownSceneryResources(string contentDir)
 
     readonly Dictionary<string, Tervalo.Engine.Render.PixelTexture?> pictures = new(StringComparer.Ordinal);
 
+    /// <summary>Starts decoding the named pictures on workers, so their first <see cref="Picture"/> only takes the result.</summary>
+    public void DecodeAhead(IEnumerable<string> names) => store.DecodeAhead(names);
+
     /// <summary>
     /// A picture resource as a texture with its mip chain ("TownBillboards/BillboardAtlas0"), or none when missing or
     /// refused (the store checks its size); each is loaded once and shared, since every world's scenery asks again.

@@ -37,7 +37,12 @@ public static class TownSceneryStages
         // Every world but Milan's: the catalogue decides which billboards stand in it.
         view.RegisterStageBuilder(Billboards, (definition, bundleRoot, _) =>
             new Roadside.TownRoadsideBillboards(definition, bundleRoot, resources != null ? resources.Text : null, resources != null ? resources.Picture : null));
-        if (resources != null) Roadside.TownStreetscape.TemplateSource = resources.Model;
+        if (resources != null)
+        {
+            Roadside.TownStreetscape.TemplateSource = resources.Model;
+            // The poster pages are the stage's one slow read: decoded while the world is still being set up.
+            resources.DecodeAhead(Enumerable.Range(0, 4).Select(i => Roadside.TownRoadsideBillboards.AtlasResourcePrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
         // The district worlds stand on the flat surfaces of their own roads.
         // The whole city is drawn by its road chunker, with the stop bays of the free drive's buses and trams; a
         // live view plans it on a worker and puts it in the scene a few chunks a frame.

@@ -259,7 +259,7 @@ public sealed class ZoneStreamingTests
     }
 
     /// <summary>Passes until the zone is shown, a few a millisecond apart; the main thread's bytes of the pass that showed it.</summary>
-    static long ShowStreamed(TownWorldView view, string zoneId)
+    internal static long ShowStreamed(TownWorldView view, string zoneId)
     {
         for (var pass = 0; pass < 5000; pass++)
         {

@@ -213,20 +213,7 @@ public sealed class StreetPlantingWorkerTests : IDisposable
 
     static TownFrame At(float x) => new() { position = new TownPoint { x = x } };
 
-    /// <summary>Passes of a car creeping forward in the west zone until the zone is shown; the main thread's bytes of the showing pass.</summary>
-    static long ShowStreamed(TownWorldView view, string zoneId)
-    {
-        for (var pass = 0; pass < 5000; pass++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            view.EnsureRegions(At(-49 + (pass % 2) * 3), false);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (view.ShownZoneIds.Contains(zoneId)) return bytes;
-            Thread.Sleep(1);
-        }
-        Assert.Fail(zoneId + " was not shown in 5,000 passes");
-        return 0;
-    }
+    static long ShowStreamed(TownWorldView view, string zoneId) => ZoneStreamingTests.ShowStreamed(view, zoneId);
 
     /// <summary>
     /// A zone streamed in while driving is planted on the worker that copies its chunk, before the styling: the frame
