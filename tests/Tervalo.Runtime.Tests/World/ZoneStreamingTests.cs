@@ -32,7 +32,7 @@ public sealed class ZoneStreamingTests
     /// Zones whose chunks are local but which the provider holds back, as a bundle still loading does; once a
     /// replacement is set, its zone is handed out as it, as a bundle unloaded and loaded again is.
     /// </summary>
-    sealed class HeldBackProvider(TownAssetBinding[] assets) : ITownChapterProvider
+    internal sealed class HeldBackProvider(TownAssetBinding[] assets) : ITownChapterProvider
     {
         readonly TownLocalChapterProvider local = new(assets);
         public readonly HashSet<string> Held = new();

@@ -168,33 +168,6 @@ public sealed class StreetPlantingWorkerTests : IDisposable
         Assert.Equal(0, copy.ChildCount);
     }
 
-    /// <summary>Zones whose chunks are local but which the provider holds back, as a bundle still loading does.</summary>
-    sealed class HeldBackProvider(TownAssetBinding[] assets) : ITownChapterProvider
-    {
-        readonly TownLocalChapterProvider local = new(assets);
-        public readonly HashSet<string> Held = new();
-        public TownAssetBinding? Replacement;
-        public string DeliveryMode => local.DeliveryMode;
-        public string Error => "";
-        public bool IsStreaming => false;
-        public string[] AvailableZoneIds => local.AvailableZoneIds;
-        public TownChapterRegion[] Regions => local.Regions;
-        public void Request(string owner, IReadOnlyList<string>? zoneIds, double now) { }
-        public void EnsureLoadedSync(string owner, IReadOnlyList<string>? zoneIds, double now) { }
-        public void Release(string owner, double now) { }
-        public void Pump(double now) { }
-        public bool Loading => false;
-        public bool TryGetZone(string zoneId, out TownAssetBinding? binding)
-        {
-            binding = null;
-            if (Held.Contains(zoneId)) return false;
-            if (Replacement == null || zoneId != Replacement.zone_id) return local.TryGetZone(zoneId, out binding);
-            binding = Replacement;
-            return true;
-        }
-        public void Dispose() { }
-    }
-
     static TownAssetBinding Chunk(TownZone zone, int boxes = 4)
     {
         var prefab = new SceneNode("Town_Zone_" + zone.id);
@@ -227,7 +200,7 @@ public sealed class StreetPlantingWorkerTests : IDisposable
         var town = World();
         TownZone west = town.zones[0], east = town.zones[1];
         TownAssetBinding[] assets = [Chunk(west), Chunk(east)];
-        var provider = new HeldBackProvider(assets) { Held = { "e" } };
+        var provider = new ZoneStreamingTests.HeldBackProvider(assets) { Held = { "e" } };
         var mainThread = Environment.CurrentManagedThreadId;
         var sourceThreads = new HashSet<int>();
         S.TemplateSource = path =>
@@ -286,7 +259,7 @@ public sealed class StreetPlantingWorkerTests : IDisposable
         var town = World();
         TownZone west = town.zones[0], east = town.zones[1];
         TownAssetBinding[] assets = [Chunk(west), Chunk(east, 40)];
-        var provider = new HeldBackProvider(assets) { Held = { "e" } };
+        var provider = new ZoneStreamingTests.HeldBackProvider(assets) { Held = { "e" } };
         var view = new TownWorldView(town, assets, new SceneNode("root"), provider, null);
         view.Configure(new TownScenarioDefinition { path = [new()] }, At(-50), false, false);
         provider.Held.Clear();
