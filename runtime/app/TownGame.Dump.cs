@@ -101,6 +101,8 @@ public sealed partial class TownGame : IStateDumpSource
             ["camera_fov"] = WorldDrawn ? worldRig?.Camera.FieldOfView : null,
             ["mirror"] = session.driveState.focusedMirror,
             ["direction"] = session.CurrentActiveLookDirection(),
+            // Seconds a timed look still holds (negative once it has begun turning back), so a slow run can tell the two apart.
+            ["hold_left"] = session.driveState.lookUntil > 0f && shown != null ? session.driveState.lookUntil - shown.time : null,
         },
         ["roadside"] = Tervalo.Runtime.World.Roadside.TownRoadsideDump.Dump(world as Tervalo.Runtime.World.TownWorldView),
         ["showcase"] = page == Page.VehicleShowcase ? showroom.ShowcaseDump() : null,

@@ -75,7 +75,12 @@ public sealed class LookCameraRunTests : IDisposable
         foreach (var (_, dump, yaw) in Glances)
         {
             var look = Look(dump);
-            Assert.Equal(yaw, look.GetProperty("yaw").GetSingle());
+            // A loaded machine's long frames can carry the dump past the hold; the head has then turned back by the
+            // return rate for the time since (and at most one step more), and no further.
+            var past = MathF.Max(0f, -look.GetProperty("hold_left").GetSingle());
+            var turnedBack = past > 0f ? (past + 0.05f) * TownDriveSession.LookReturnDegreesPerSecond : 0f;
+            Assert.Equal(0f, Apart(look.GetProperty("yaw").GetSingle(), yaw), turnedBack + 0.01f);
+            Assert.True(past < 0.5f, $"{dump}: the dump came {past} s after the hold");
             // Most of the second's hold in, the eased head (300°/s at most, and slow frames ease less) has swung most of the way.
             Assert.True(Apart(Yaw(look), yaw) < MathF.Abs(yaw) / 3f, $"{dump}: the camera looks {Yaw(look)}° from the car's heading, not {yaw}°");
             Assert.Equal(resting, Fov(look), 0.5f);
