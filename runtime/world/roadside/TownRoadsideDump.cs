@@ -2,14 +2,14 @@ using Tervalo.Core.World;
 
 namespace Tervalo.Runtime.World.Roadside;
 
-/// <summary>The state dump's "roadside" section: the shown world's billboards and what each planted zone holds.</summary>
+/// <summary>The state dump's "roadside" section: the shown world's billboards, markings and furniture, and what each planted zone holds.</summary>
 public static class TownRoadsideDump
 {
     public static Dictionary<string, object?>? Dump(TownWorldView? view) =>
-        view == null ? null : Dump(view.RoadsideBillboards, view.Town);
+        view == null ? null : Dump(view.RoadsideBillboards, view.Town, view.BuiltRoadsideInfrastructure);
 
     /// <summary>The section from a billboard module (none: its counts are null) and the world whose planted zones are listed.</summary>
-    internal static Dictionary<string, object?> Dump(TownRoadsideBillboards? billboards, TownDefinition? town)
+    internal static Dictionary<string, object?> Dump(TownRoadsideBillboards? billboards, TownDefinition? town, TownRoadsideInfrastructure? infrastructure = null)
     {
         var zones = new SortedDictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (zone, placed) in TownStreetscape.PlantedZones(town) ?? new Dictionary<string, PlantedObject[]>())
@@ -26,8 +26,20 @@ public static class TownRoadsideDump
             ["DistinctPosterCount"] = billboards?.DistinctPosterCount,
             ["NullResourceCount"] = billboards?.NullResourceCount,
             ["ShownSiteCount"] = billboards?.ShownSiteCount,
+            ["MarkingSiteCount"] = infrastructure?.MarkingSiteCount,
+            ["RoadsidePropCount"] = infrastructure?.RoadsidePropCount,
+            ["regions_shown"] = infrastructure == null ? null : ShownRegions(infrastructure),
             ["zones"] = zones,
         };
+    }
+
+    /// <summary>The names of the infrastructure regions shown now, in region order.</summary>
+    static List<string> ShownRegions(TownRoadsideInfrastructure infrastructure)
+    {
+        var names = new List<string>();
+        for (var r = 0; r < TownRoadsideInfrastructure.RegionCount; r++)
+            if (infrastructure.IsRegionShown(r)) names.Add(TownRoadsideInfrastructure.RegionNames[r]);
+        return names;
     }
 
     /// <summary>Name and world position (x, y, z, rounded to the centimetre) of each object of the kind, in planting order.</summary>
