@@ -210,6 +210,20 @@ public sealed partial class TownRoadsideInfrastructure
     /// </summary>
     internal static readonly Dictionary<(float X, float Z), (float X, float Z)> MovedItems = new()
     {
+        // The Daily district's wide road runs along x = -80, 14 m wide: the bar stood 5 m beyond its east kerb; it
+        // now lies across the middle of the northbound half.
+        [(-68f, -402f)] = (-76.5f, -402f),
+        // The "ZONA 30" street of the Daily district runs along z = -540, not -550: its roundels, word and cushions
+        // move 10 m north with it.
+        [(-212f, -551.6f)] = (-212f, -541.6f),
+        [(-202f, -551.6f)] = (-202f, -541.6f),
+        [(-190f, -550f)] = (-190f, -540f),
+        [(-162f, -550f)] = (-162f, -540f),
+        [(-142f, -548.4f)] = (-142f, -538.4f),
+        // The supermarket car park ends at x = -219: the charging column stood 1.6 m inside it.
+        [(-220.6f, -430f)] = (-218.2f, -430f),
+        // The service area's bays reach z = -933.5: the charging column stood on one of them.
+        [(329f, -933.2f)] = (329f, -934.2f),
     };
 
     /// <summary>Where an item of the tables stands in the shipped layout: its own position unless it was moved.</summary>
