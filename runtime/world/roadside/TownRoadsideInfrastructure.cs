@@ -50,6 +50,9 @@ public sealed partial class TownRoadsideInfrastructure : IDisposable, ITownAeria
     readonly Shader? liveSurface;
     SceneNode? padRoot;
 
+    /// <summary>Which regions' contents were built (the road ids decide); a region not built keeps an empty root.</summary>
+    readonly bool[] regionBuilt = new bool[RegionCount];
+
     /// <summary>Vertices committed per region (rows) and palette batch (columns); the pad's are not counted.</summary>
     internal readonly int[,] RegionBatchVertexCounts = new int[RegionCount, 19];
 
@@ -109,14 +112,24 @@ public sealed partial class TownRoadsideInfrastructure : IDisposable, ITownAeria
         }
 
         if (town == null) return;
+        regionBuilt[RegCentral] = true;
         BuildCentralCoreInfrastructure(batches[RegCentral], town, hasAtlas, hasDaily);
         if (hasAtlas)
         {
+            regionBuilt[RegNorth] = regionBuilt[RegRing] = true;
             BuildNorthPriorityAndExploration(batches[RegNorth], town, hasDaily);
             BuildRingAndExtraurbanCorridors(batches[RegRing], town, hasDaily);
         }
-        if (hasDaily) BuildDailyDistrictInfrastructure(batches[RegDaily], town);
-        if (hasMotorway) BuildMotorwayInfrastructure(batches[RegMotorway], town, hasDaily);
+        if (hasDaily)
+        {
+            regionBuilt[RegDaily] = true;
+            BuildDailyDistrictInfrastructure(batches[RegDaily], town);
+        }
+        if (hasMotorway)
+        {
+            regionBuilt[RegMotorway] = true;
+            BuildMotorwayInfrastructure(batches[RegMotorway], town, hasDaily);
+        }
 
         for (var r = 0; r < RegionCount; r++)
         {
@@ -270,6 +283,9 @@ public sealed partial class TownRoadsideInfrastructure : IDisposable, ITownAeria
 
     /// <summary>Region <paramref name="region"/>'s root; none without a definition.</summary>
     internal SceneNode? RegionRoot(int region) => (uint)region < RegionCount ? regionRoots[region] : null;
+
+    /// <summary>Whether region <paramref name="region"/>'s contents were built.</summary>
+    internal bool IsRegionBuilt(int region) => (uint)region < RegionCount && regionBuilt[region];
 
     /// <summary>The test pad's root; none for a world's module.</summary>
     internal SceneNode? PadRoot => padRoot;
