@@ -50,11 +50,18 @@ internal static class InfrastructureFurnitureFixture
         return list;
     }
 
+    // Summed in double: a few thousand vertices 40 m out would otherwise lose the sub-millimetre answer.
     public static Vector3 Mean(GeoBatch batch, int start, int count)
     {
-        var sum = Vector3.Zero;
-        for (var i = start; i < start + count; i++) sum += batch.vertices[i];
-        return sum / count;
+        double x = 0, y = 0, z = 0;
+        for (var i = start; i < start + count; i++)
+        {
+            var v = batch.vertices[i];
+            x += v.X;
+            y += v.Y;
+            z += v.Z;
+        }
+        return new Vector3((float)(x / count), (float)(y / count), (float)(z / count));
     }
 
     /// <summary>A point (x across, y up, z along) of the frame of an item at p facing h.</summary>
@@ -194,15 +201,16 @@ public sealed class InfrastructureFurnitureTests
 
     static Matrix4x4 Spread(List<Vector3> vs, Vector3 mean)
     {
-        var s = new float[3, 3];
+        var s = new double[3, 3];
         foreach (var v in vs)
         {
             var d = v - mean;
-            float[] e = [d.X, d.Y, d.Z];
+            double[] e = [d.X, d.Y, d.Z];
             for (var r = 0; r < 3; r++)
             for (var c = 0; c < 3; c++) s[r, c] += e[r] * e[c] / vs.Count;
         }
-        return new Matrix4x4(s[0, 0], s[0, 1], s[0, 2], 0, s[1, 0], s[1, 1], s[1, 2], 0, s[2, 0], s[2, 1], s[2, 2], 0, 0, 0, 0, 1);
+        float F(int r, int c) => (float)s[r, c];
+        return new Matrix4x4(F(0, 0), F(0, 1), F(0, 2), 0, F(1, 0), F(1, 1), F(1, 2), 0, F(2, 0), F(2, 1), F(2, 2), 0, 0, 0, 0, 1);
     }
 
     /// <summary>Each round post's first ring vertex lies on the world +x side of its axis, however the item is turned.</summary>
@@ -401,6 +409,48 @@ public sealed class InfrastructureFurnitureTests
         Assert.All(text, c => Assert.NotNull(GetGlyphSegments(c)));
         var b = InfrastructureFurnitureFixture.Build(item, P, 0f);
         Assert.Equal(otherVertices + faces * InfrastructureFurnitureFixture.Strokes(text) * 24, Batch(b, batch).vertices.Count);
+    }
+
+    /// <summary>
+    /// Each text lies on its face: every stroke within half a stroke of the face's plane (normal given in the item
+    /// frame, across and along), reading left to right from in front of it. The pharmacy's faces look along the road.
+    /// A second face's text follows the first's in its batch.
+    /// </summary>
+    [Theory]
+    [InlineData("gantry", "ledAmber", 0, 0, "ZTL VARCO ATTIVO", 0f, -1f, 0.19f, 0.04f)]
+    [InlineData("gantry", "ledAmber", 0, 1, "ZTL VARCO ATTIVO", 0f, 1f, 0.19f, 0.04f)]
+    [InlineData("cantilever", "ledAmber", 0, 0, "ZTL ATTIVO", 0f, -1f, 0.162f, 0.04f)]
+    [InlineData("cantilever", "ledAmber", 0, 1, "ZTL ATTIVO", 0f, 1f, 0.162f, 0.04f)]
+    [InlineData("parcometro", "ledWhite", 24, 0, "P", 0f, 1f, 0.162f, 0.028f)]
+    [InlineData("parcometro", "ledWhite", 24, 1, "P", 0f, -1f, 0.162f, 0.028f)]
+    [InlineData("ev", "ledWhite", 0, 0, "EV", 0f, 1f, 0.175f, 0.024f)]
+    [InlineData("shelter", "whiteProp", 0, 0, "BUS", 0f, 1f, 0.95f, 0.022f)]
+    [InlineData("farmacia", "ledGreen", 48, 0, "FARMACIA", 1f, 0f, 0.07f, 0.02f)]
+    [InlineData("farmacia", "ledGreen", 48, 1, "FARMACIA", -1f, 0f, 0.07f, 0.02f)]
+    [InlineData("carabinieri", "municipalBlue", 24, 0, "CARABINIERI", 0f, 1f, 0.178f, 0.015f)]
+    [InlineData("carabinieri", "municipalBlue", 24, 1, "CARABINIERI", 0f, -1f, 0.178f, 0.015f)]
+    [InlineData("ospedale", "ledWhite", 0, 0, "OSPEDALE", 0f, 1f, 0.18f, 0.02f)]
+    public void LetteringLiesOnItsFace(string item, string batch, int start, int textsBefore, string text, float nx, float nz, float offset, float stroke)
+    {
+        const float h = 212f;
+        var b = InfrastructureFurnitureFixture.Build(item, P, h);
+        var n = Right(h) * nx + Forward(h) * nz;
+        var strokes = InfrastructureFurnitureFixture.Strokes(text);
+        Assert.True(strokes > 0, text);
+        var verts = Batch(b, batch).vertices.GetRange(start + textsBefore * strokes * 24, strokes * 24);
+        // An upright stroke's square section keeps world axes, so its corners reach half a diagonal off the plane.
+        Assert.All(verts, v => Assert.True(MathF.Abs(Vector3.Dot(v - P, n) - offset) <= stroke * 0.7072f + 1e-4f, $"{v} off the face"));
+        if (text.Length > 1)
+        {
+            // Read from in front, the first letter is on the left: toward the face's own right t.
+            var t = new Vector3(n.Z, 0f, -n.X);
+            var first = InfrastructureFurnitureFixture.Strokes(text[..1]) * 24;
+            var last = InfrastructureFurnitureFixture.Strokes(text[^1..]) * 24;
+            var lead = verts.Take(first).Aggregate(Vector3.Add) / first;
+            var tail = verts.TakeLast(last).Aggregate(Vector3.Add) / last;
+            var run = Vector3.Dot(lead - tail, t);
+            Assert.True(run > (text.Length - 2) * 1.34f * 0.05f, $"{text} runs {run} m along the face's right");
+        }
     }
 
     /// <summary>"CARABINIERI" is never fitted to its 0.88 m lightbox: 10 advances of 1.34 × 0.062 plus one cell, about 0.89 m.</summary>
