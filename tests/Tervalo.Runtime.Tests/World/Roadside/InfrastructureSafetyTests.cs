@@ -383,13 +383,14 @@ public sealed class InfrastructureSafetyTests
         m.BuildCantiereStradaleShowcase(site, pos, heading, 16.5f, 3.2f);
         var signZ = -(16.5f / 2f - 2.2f) - 0.062f;
         Assert.All(site.darkMetal.vertices.Select(v => Local(v, pos, heading)).Where(l => l.Y > 0.5f),
-            l => Assert.InRange(l.Z, signZ - 0.012f - 1e-3f, signZ + 0.012f + 1e-3f));
+            l => Assert.InRange(l.Z, signZ - 0.012f * MathF.Sqrt(2f) - 1e-3f, signZ + 0.012f * MathF.Sqrt(2f) + 1e-3f));
     }
 
     /// <summary>Lettering split equally between the planes ±<paramref name="offset"/> along f, within the stroke and the character height.</summary>
     static void AssertOnFaces(List<Vector3> local, float offset, float stroke, float centreY, float charH)
     {
-        var tol = stroke / 2f + 1e-3f;
+        // An upright stroke's square section keeps to the world axes, not the face: its corners reach half a diagonal out.
+        var tol = stroke / 2f * MathF.Sqrt(2f) + 1e-3f;
         Assert.All(local, l =>
         {
             Assert.InRange(MathF.Abs(l.Z), offset - tol, offset + tol);
