@@ -323,6 +323,8 @@ public sealed partial class TownRoadsideBillboards : IDisposable, ITownAerialMod
         if (disposed) return;
         disposed = true;
         TownSceneryTeardown.Destroy(root, ownedMeshes);
+        // The visual style keeps every surface it was told of for wet and night looks; a gone module's would stay.
+        TownVisualStyle.ForgetSurfaces(ownedMaterials);
         foreach (var m in ownedMaterials) m.Destroy();
         ownedMaterials.Clear();
         paintCache.Clear();

@@ -33,12 +33,12 @@ public static class TownRoadsideDump
         };
     }
 
-    /// <summary>The names of the infrastructure regions shown now, in region order.</summary>
+    /// <summary>The names of the infrastructure regions built and shown now, in region order (an unbuilt region's root is empty).</summary>
     static List<string> ShownRegions(TownRoadsideInfrastructure infrastructure)
     {
         var names = new List<string>();
         for (var r = 0; r < TownRoadsideInfrastructure.RegionCount; r++)
-            if (infrastructure.IsRegionShown(r)) names.Add(TownRoadsideInfrastructure.RegionNames[r]);
+            if (infrastructure.IsRegionBuilt(r) && infrastructure.IsRegionShown(r)) names.Add(TownRoadsideInfrastructure.RegionNames[r]);
         return names;
     }
 

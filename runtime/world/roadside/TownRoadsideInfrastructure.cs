@@ -46,7 +46,7 @@ public sealed partial class TownRoadsideInfrastructure : IDisposable, ITownAeria
     public int RoadsidePropCount { get; private set; }
 
     // The palette's materials in its order, shared by every region; empty without a definition.
-    readonly Material[] paletteMaterials = [];
+    Material[] paletteMaterials = [];
     readonly Shader? liveSurface;
     SceneNode? padRoot;
 
@@ -83,7 +83,21 @@ public sealed partial class TownRoadsideInfrastructure : IDisposable, ITownAeria
 
         root = new SceneNode(RootName, parent);
         if (!builds) return;
+        try
+        {
+            Build(town);
+        }
+        catch
+        {
+            // The stage records the failure and goes on: what was made so far must not outlive it.
+            Dispose();
+            throw;
+        }
+    }
 
+    /// <summary>The regions' batches filled and committed, after the palette's materials; the pad makes only the materials.</summary>
+    void Build(TownDefinition? town)
+    {
         var batches = new RegionPaletteBatches[RegionCount];
         if (town != null)
         {
@@ -262,6 +276,8 @@ public sealed partial class TownRoadsideInfrastructure : IDisposable, ITownAeria
     public void Dispose()
     {
         TownSceneryTeardown.Destroy(root, ownedMeshes);
+        // The visual style keeps every surface it was told of for wet and night looks; a gone module's would stay.
+        TownVisualStyle.ForgetSurfaces(ownedMaterials);
         foreach (var m in ownedMaterials) m.Destroy();
         ownedMaterials.Clear();
     }
