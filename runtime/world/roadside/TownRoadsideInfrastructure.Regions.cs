@@ -204,56 +204,121 @@ public sealed partial class TownRoadsideInfrastructure
     internal static readonly DelineatorRun[] MotorwayDelineators =
         [new("atlas.motorway.west.link", 24f, 1.35f), new("atlas.motorway.east.link", 24f, 1.35f)];
 
+    /// <summary>Where a moved item stands instead, and its heading when the new street runs another way.</summary>
+    internal readonly record struct Move(float X, float Z, float? Heading = null);
+
     /// <summary>
     /// Items of the tables that the shipped layout puts in the wrong place, keyed by their position in the table
-    /// (x, z), with where they stand instead. Each move is the smallest that clears the fault it names.
+    /// (x, z), with where they stand instead. Each move is the smallest that clears the fault it names; a cluster
+    /// moves whole, keeping its spacing along the street, its sides and its headings relative to the street.
     /// </summary>
-    internal static readonly Dictionary<(float X, float Z), (float X, float Z)> MovedItems = new()
+    internal static readonly Dictionary<(float X, float Z), Move> MovedItems = new()
     {
         // The Daily district's wide road runs along x = -80, 14 m wide: the bar stood 5 m beyond its east kerb; it
         // now lies across the middle of the northbound half.
-        [(-68f, -402f)] = (-76.5f, -402f),
+        [(-68f, -402f)] = new(-76.5f, -402f),
         // The "ZONA 30" street of the Daily district runs along z = -540, not -550: its roundels, word and cushions
         // move 10 m north with it.
-        [(-212f, -551.6f)] = (-212f, -541.6f),
-        [(-202f, -551.6f)] = (-202f, -541.6f),
-        [(-190f, -550f)] = (-190f, -540f),
-        [(-162f, -550f)] = (-162f, -540f),
-        [(-142f, -548.4f)] = (-142f, -538.4f),
+        [(-212f, -551.6f)] = new(-212f, -541.6f),
+        [(-202f, -551.6f)] = new(-202f, -541.6f),
+        [(-190f, -550f)] = new(-190f, -540f),
+        [(-162f, -550f)] = new(-162f, -540f),
+        [(-142f, -548.4f)] = new(-142f, -538.4f),
         // The supermarket car park ends at x = -219: the charging column stood 1.6 m inside it.
-        [(-220.6f, -430f)] = (-218.2f, -430f),
+        [(-220.6f, -430f)] = new(-218.2f, -430f),
         // The service area's bays reach z = -933.5: the charging column stood on one of them.
-        [(329f, -933.2f)] = (329f, -934.2f),
+        [(329f, -933.2f)] = new(329f, -934.2f),
+        // The clinic's street is not in the layout (the clinic stands on it): its bays and signs move to the
+        // nearest street, the depot's (z = -600, 9 m, a dead end at x = 70), turned to run west, the old west
+        // side becoming the north side. Bays lie against the kerb (4.5 - width/2 off the centre line), the
+        // signs and the column 1.35 m beyond it, facing the road; x = table z + 682 keeps the spacing and leaves
+        // 7.6 m to the dead end and 21 m to the junction with the east street.
+        [(44.2f, -568f)] = new(114f, -596.875f, 270f),
+        [(44.2f, -576f)] = new(106f, -596.875f, 270f),
+        [(44.2f, -595.5f)] = new(86.5f, -596.875f, 270f),
+        [(44.2f, -604f)] = new(78f, -596.875f, 270f),
+        [(55.4f, -572f)] = new(110f, -603.2f, 90f),
+        [(59f, -572f)] = new(110f, -605.85f, 0f),
+        [(32.2f, -560.5f)] = new(121.5f, -594.15f, 180f),
+        [(32.2f, -586f)] = new(96f, -594.15f, 180f),
+        // The park's street west of the district is not in the layout either: its bays move to the nearest
+        // street, the west one (x = -290, 9 m), on the same side and heading, 36 m north so that the row ends
+        // 14 m short of the junction at z = -540; the meter stands beside the middle bay, facing the road, 3 m
+        // clear of the delineator post at z = -500.
+        [(-385.5f, -530f)] = new(-293.1f, -494f),
+        [(-385.5f, -539f)] = new(-293.1f, -503f),
+        [(-385.5f, -558f)] = new(-293.1f, -522f),
+        [(-368.5f, -539f)] = new(-295.85f, -503f, 90f),
+        // The camera and the works showcase stood beside a link along z = -640 east of the district that the layout
+        // lacks, 25 m and more from any road: they move straight south to the nearest road of their region, the
+        // eastbound motorway (z = -826, 7 m), keeping their headings and their distance beyond the kerb (2.1 m and
+        // 3.7 m), clear of the service area's lanes that join at x = 431.
+        [(365f, -646.6f)] = new(365f, -831.6f),
+        [(390f, -648.2f)] = new(390f, -833.2f),
     };
 
-    /// <summary>Where an item of the tables stands in the shipped layout: its own position unless it was moved.</summary>
-    internal static (float X, float Z) PlacedAt(in InfraItem item) =>
-        MovedItems.TryGetValue((item.X, item.Z), out var moved) ? moved : (item.X, item.Z);
+    /// <summary>Where an item of the tables stands in the shipped layout: its own place unless it was moved.</summary>
+    internal static (float X, float Z, float Heading) PlacedAt(in InfraItem item) =>
+        MovedItems.TryGetValue((item.X, item.Z), out var moved) ? (moved.X, moved.Z, moved.Heading ?? item.Heading) : (item.X, item.Z, item.Heading);
+
+    /// <summary>
+    /// How far from a drivable surface furniture still serves a road: a pavement, a verge and the depth of a
+    /// shelter or a works showcase. A piece whose road the world lacks stands tens of metres from any.
+    /// </summary>
+    internal const float FurnitureReach = 12f;
+
+    /// <summary>
+    /// Whether the world's roads reach an item standing at (x, z) with heading <paramref name="heading"/>: a
+    /// kerb-side bay or bus box with its inner side (left of its heading) on drivable ground, a perpendicular bay
+    /// opening onto it, any other marking on it, furniture within <see cref="FurnitureReach"/> of it. A world built
+    /// from part of the layout (the explored roads without the atlas streets) leaves the rest unpainted.
+    /// </summary>
+    internal static bool SiteReached(TownDefinition town, in InfraItem item, float x, float z, float heading)
+    {
+        var c = new TownPoint(x, 0f, z);
+        if (!item.IsMarking)
+            return TownMath.DrivableWithMargin(town, c, FurnitureReach);
+        if (TownMath.Drivable(town, c))
+            return true;
+        switch (item.Kind)
+        {
+            case InfraKind.ParallelBlueBay or InfraKind.ParallelYellowBay or InfraKind.ParallelDisabledBay
+                or InfraKind.ParallelPinkBay or InfraKind.ParallelEvBay or InfraKind.BusBox:
+                var inner = Right(heading) * (-item.A / 2f);
+                return TownMath.Drivable(town, new TownPoint(x + inner.X, 0f, z + inner.Z));
+            case InfraKind.PerpendicularBlueBay or InfraKind.PerpendicularYellowBay or InfraKind.PerpendicularDisabledBay
+                or InfraKind.PerpendicularPinkBay or InfraKind.PerpendicularEvBay:
+                var mouth = Forward(heading) * (-item.B / 2f);
+                return TownMath.Drivable(town, new TownPoint(x + mouth.X, 0f, z + mouth.Z));
+            default:
+                return false;
+        }
+    }
 
     internal void BuildCentralCoreInfrastructure(RegionPaletteBatches b, TownDefinition town, bool hasAtlas, bool hasDaily) =>
-        PlaceItems(b, CentralItems, hasAtlas, hasDaily);
+        PlaceItems(b, town, CentralItems, hasAtlas, hasDaily);
 
     internal void BuildNorthPriorityAndExploration(RegionPaletteBatches b, TownDefinition town, bool hasDaily)
     {
-        PlaceItems(b, NorthItems, true, hasDaily);
+        PlaceItems(b, town, NorthItems, true, hasDaily);
         PlaceDelineators(town, b, NorthDelineators, hasDaily);
     }
 
     internal void BuildRingAndExtraurbanCorridors(RegionPaletteBatches b, TownDefinition town, bool hasDaily)
     {
-        PlaceItems(b, RingItems, true, hasDaily);
+        PlaceItems(b, town, RingItems, true, hasDaily);
         PlaceDelineators(town, b, RingDelineators, hasDaily);
     }
 
     internal void BuildDailyDistrictInfrastructure(RegionPaletteBatches b, TownDefinition town)
     {
-        PlaceItems(b, DailyItems, true, true);
+        PlaceItems(b, town, DailyItems, true, true);
         PlaceDelineators(town, b, DailyDelineators, true);
     }
 
     internal void BuildMotorwayInfrastructure(RegionPaletteBatches b, TownDefinition town, bool hasDaily)
     {
-        PlaceItems(b, MotorwayItems, true, hasDaily);
+        PlaceItems(b, town, MotorwayItems, true, hasDaily);
         PlaceDelineators(town, b, MotorwayDelineators, hasDaily);
     }
 
@@ -263,10 +328,15 @@ public sealed partial class TownRoadsideInfrastructure
             PlaceMarginDelineatorsAlongRoad(town, b, run.RoadId, run.Spacing, run.ExtraMargin, true, hasDaily);
     }
 
-    void PlaceItems(RegionPaletteBatches b, InfraItem[] items, bool hasAtlas, bool hasDaily)
+    /// <summary>Places the items the world's roads reach; the others are neither built nor counted.</summary>
+    internal void PlaceItems(RegionPaletteBatches b, TownDefinition town, InfraItem[] items, bool hasAtlas, bool hasDaily)
     {
         foreach (var item in items)
-            PlaceItem(b, item, hasAtlas, hasDaily);
+        {
+            var (x, z, h) = PlacedAt(item);
+            if (SiteReached(town, item, x, z, h))
+                PlaceItem(b, item, x, z, h, hasAtlas, hasDaily);
+        }
     }
 
     /// <summary>The furniture's foot: the table's height, the ground under it, or that ground raised to a floor.</summary>
@@ -277,12 +347,10 @@ public sealed partial class TownRoadsideInfrastructure
         _ => ResolveGroundY(x, z, hasAtlas, hasDaily),
     };
 
-    void PlaceItem(RegionPaletteBatches b, in InfraItem it, bool hasAtlas, bool hasDaily)
+    void PlaceItem(RegionPaletteBatches b, in InfraItem it, float x, float z, float h, bool hasAtlas, bool hasDaily)
     {
-        var (x, z) = PlacedAt(it);
         var c = new Vector3(x, 0f, z);
         var y = it.PaintMm / 1000f;
-        var h = it.Heading;
         if (!it.IsMarking)
             c.Y = StandY(it.Stand, x, z, hasAtlas, hasDaily);
         switch (it.Kind)

@@ -8,9 +8,10 @@ using Infra = Tervalo.Runtime.World.Roadside.TownRoadsideInfrastructure;
 namespace Tervalo.Runtime.Tests.World.Roadside;
 
 /// <summary>
-/// The region tables against the shipped worlds that build them: every marking painted on a carriageway (a kerb-side
-/// bay or bus box may instead lie along a road's edge, its inner side on the carriageway; a perpendicular bay may open
-/// onto one), every piece of furniture off the carriageway by a small margin and out of every structure.
+/// The region tables against the shipped worlds that build them: every item reached by the world's roads, so none is
+/// left out (a marking on a carriageway, a kerb-side bay or bus box with its inner side on one, a perpendicular bay
+/// opening onto one, furniture near one), every piece of furniture off the carriageway by a small margin and out of
+/// every structure, and the moved rows against their kerbs, clear of junctions and of each other.
 /// </summary>
 public sealed class InfrastructureContentAuditTests(ITestOutputHelper output)
 {
@@ -27,18 +28,9 @@ public sealed class InfrastructureContentAuditTests(ITestOutputHelper output)
         [Infra.NorthDelineators, Infra.RingDelineators, Infra.DailyDelineators, Infra.MotorwayDelineators];
 
     // The worlds whose streets the tables follow. The exploration world also builds the North and Ring regions (its
-    // roads are explored ones) without the atlas streets their markings lie on, so it is not audited here.
+    // roads are explored ones) without the atlas streets most of their items lie on; what it places of them is
+    // checked with the region builders.
     public static TheoryData<string> Worlds => new() { "teaching town", "atlas" };
-
-    /// <summary>
-    /// Kerb-side bays whose street the shipped atlas world lacks altogether (no road within 25 m), left in place until
-    /// the layout gives them one; each must still be at fault, so the list cannot outlive the fix.
-    /// </summary>
-    static readonly (float X, float Z)[] AwaitingStreet =
-    [
-        (44.2f, -568f), (44.2f, -576f), (44.2f, -595.5f), (44.2f, -604f), (55.4f, -572f),
-        (-385.5f, -530f), (-385.5f, -539f), (-385.5f, -558f),
-    ];
 
     static TownDefinition World(string name) => name switch
     {
@@ -74,27 +66,22 @@ public sealed class InfrastructureContentAuditTests(ITestOutputHelper output)
 
     static bool Drivable(TownDefinition town, Vector3 p) => TownMath.Drivable(town, new TownPoint(p.X, 0f, p.Z));
 
-    /// <summary>What is wrong with an item standing at (x, z) in this world, or null when nothing is.</summary>
-    internal static string? Fault(TownDefinition town, in Infra.InfraItem item, float x, float z)
+    /// <summary>What is wrong with an item standing at (x, z) with heading <paramref name="heading"/> in this world, or null when nothing is.</summary>
+    internal static string? Fault(TownDefinition town, in Infra.InfraItem item, float x, float z, float heading)
     {
+        if (!Infra.SiteReached(town, item, x, z, heading))
+            return item.Kind switch
+            {
+                Infra.InfraKind.ParallelBlueBay or Infra.InfraKind.ParallelYellowBay or Infra.InfraKind.ParallelDisabledBay
+                    or Infra.InfraKind.ParallelPinkBay or Infra.InfraKind.ParallelEvBay or Infra.InfraKind.BusBox => "a kerb-side bay whose inner side is on no carriageway",
+                Infra.InfraKind.PerpendicularBlueBay or Infra.InfraKind.PerpendicularYellowBay or Infra.InfraKind.PerpendicularDisabledBay
+                    or Infra.InfraKind.PerpendicularPinkBay or Infra.InfraKind.PerpendicularEvBay => "a bay opening onto no carriageway",
+                <= Infra.InfraKind.Cushion => "a marking on no carriageway",
+                _ => $"furniture farther than {Infra.FurnitureReach} m from any drivable ground",
+            };
+        if (item.IsMarking) return null;
         var c = new Vector3(x, 0f, z);
-        var f = Infra.Forward(item.Heading);
-        var r = Infra.Right(item.Heading);
-        switch (item.Kind)
-        {
-            case Infra.InfraKind.ParallelBlueBay or Infra.InfraKind.ParallelYellowBay or Infra.InfraKind.ParallelDisabledBay
-                or Infra.InfraKind.ParallelPinkBay or Infra.InfraKind.ParallelEvBay or Infra.InfraKind.BusBox:
-                var halfBay = item.A / 2f;
-                if (Drivable(town, c) || town.roads.Any(road => road?.points is { Length: >= 2 } && road.kind != "railway"
-                        && Lateral(road.points, x, z) - halfBay <= road.width / 2f + 0.12f))
-                    return null;
-                return "a kerb-side bay whose inner side is on no carriageway";
-            case Infra.InfraKind.PerpendicularBlueBay or Infra.InfraKind.PerpendicularYellowBay or Infra.InfraKind.PerpendicularDisabledBay
-                or Infra.InfraKind.PerpendicularPinkBay or Infra.InfraKind.PerpendicularEvBay:
-                return Drivable(town, c) || Drivable(town, c - f * (item.B / 2f)) ? null : "a bay opening onto no carriageway";
-            case <= Infra.InfraKind.Cushion:
-                return Drivable(town, c) ? null : "a marking on no carriageway";
-        }
+        var r = Infra.Right(heading);
         // The arch spans the road: its two posts are what stands on the ground.
         Vector3[] feet = item.Kind == Infra.InfraKind.ZtlArch ? [c - r * (item.A / 2f), c + r * (item.A / 2f)] : [c];
         foreach (var foot in feet)
@@ -119,11 +106,8 @@ public sealed class InfrastructureContentAuditTests(ITestOutputHelper output)
             if (!built[region]) continue;
             foreach (var item in Regions[region].Items)
             {
-                var (x, z) = Infra.PlacedAt(item);
-                var fault = Fault(town, item, x, z);
-                if (worldName == "atlas" && AwaitingStreet.Contains((x, z)))
-                    Assert.True(fault is not null, $"{item.Kind} at ({x}, {z}) has its street now: take it off the waiting list");
-                else if (fault is not null)
+                var (x, z, h) = Infra.PlacedAt(item);
+                if (Fault(town, item, x, z, h) is { } fault)
                     faults.Add($"{Regions[region].Name} {item.Kind} at ({x}, {z}): {fault}");
             }
         }
@@ -140,9 +124,118 @@ public sealed class InfrastructureContentAuditTests(ITestOutputHelper output)
         {
             var items = all.Where(i => (i.X, i.Z) == from).ToList();
             var item = Assert.Single(items);
-            Assert.True(Fault(town, item, from.X, from.Z) is not null, $"{item.Kind} at {from} stood well where the table puts it");
-            Assert.Null(Fault(town, item, to.X, to.Z));
+            Assert.True(Fault(town, item, from.X, from.Z, item.Heading) is not null, $"{item.Kind} at {from} stood well where the table puts it");
+            Assert.Null(Fault(town, item, to.X, to.Z, to.Heading ?? item.Heading));
         }
+    }
+
+    static bool IsKerbSideBay(Infra.InfraKind k) => k is Infra.InfraKind.ParallelBlueBay or Infra.InfraKind.ParallelYellowBay
+        or Infra.InfraKind.ParallelDisabledBay or Infra.InfraKind.ParallelPinkBay or Infra.InfraKind.ParallelEvBay;
+
+    static bool IsBay(Infra.InfraKind k) => IsKerbSideBay(k) || k is Infra.InfraKind.PerpendicularBlueBay or Infra.InfraKind.PerpendicularYellowBay
+        or Infra.InfraKind.PerpendicularDisabledBay or Infra.InfraKind.PerpendicularPinkBay or Infra.InfraKind.PerpendicularEvBay;
+
+    /// <summary>The road whose centre line is nearest (x, z), that nearest point and the direction of its segment.</summary>
+    static (TownRoad Road, Vector3 Point, Vector3 Along) NearestRoad(TownDefinition town, float x, float z)
+    {
+        (TownRoad, Vector3, Vector3) best = default;
+        var bestD = float.MaxValue;
+        var p = new Vector3(x, 0f, z);
+        foreach (var road in town.roads)
+        {
+            if (road?.points is not { Length: >= 2 } pts || road.kind == "railway") continue;
+            for (var i = 0; i + 1 < pts.Length; i++)
+            {
+                var a = new Vector3(pts[i].x, 0f, pts[i].z);
+                var d = new Vector3(pts[i + 1].x, 0f, pts[i + 1].z) - a;
+                if (d.LengthSquared() < 1e-6f) continue;
+                var q = a + d * Math.Clamp(Vector3.Dot(p - a, d) / d.LengthSquared(), 0f, 1f);
+                if (Vector3.Distance(p, q) < bestD) (bestD, best) = (Vector3.Distance(p, q), (road, q, Vector3.Normalize(d)));
+            }
+        }
+        return best;
+    }
+
+    static Vector3 At(float x, float z) => new(x, 0f, z);
+
+    [Fact]
+    public void A_moved_row_lies_against_its_kerb_keeps_its_spacing_and_has_its_furniture_on_the_pavement_facing_the_road()
+    {
+        var town = SceneryWorlds.Atlas;
+        var moved = Regions.SelectMany(r => r.Items).Where(i => Infra.MovedItems.ContainsKey((i.X, i.Z))).ToList();
+        var bays = moved.Where(i => IsKerbSideBay(i.Kind)).ToList();
+        Assert.NotEmpty(bays);
+        foreach (var bay in bays)
+        {
+            var (bx, bz, bh) = Infra.PlacedAt(bay);
+            var (road, centre, along) = NearestRoad(town, bx, bz);
+            var side = At(bx, bz) - centre;
+            // Along the street, on the right of its heading, its outer side on the kerb line.
+            Assert.True(MathF.Abs(Vector3.Dot(Infra.Forward(bh), along)) > 0.999f, $"{bay.Kind} at ({bx}, {bz}) does not run along {road.id}");
+            Assert.True(Vector3.Dot(Infra.Right(bh), side) > 0f, $"{bay.Kind} at ({bx}, {bz}) lies on the left of its heading");
+            Assert.True(MathF.Abs(side.Length() + bay.A / 2f - road.width / 2f) < 0.05f,
+                $"{bay.Kind} at ({bx}, {bz}): outer side {side.Length() + bay.A / 2f:0.###} m out, {road.id}'s kerb {road.width / 2f} m");
+            foreach (var item in moved.Where(i => Vector3.Distance(At(i.X, i.Z), At(bay.X, bay.Z)) < 50f))
+            {
+                var (x, z, h) = Infra.PlacedAt(item);
+                // Distances along the street are the table's, turned with the street.
+                var was = Vector3.Dot(At(item.X, item.Z) - At(bay.X, bay.Z), Infra.Forward(bay.Heading));
+                var now = Vector3.Dot(At(x, z) - At(bx, bz), Infra.Forward(bh));
+                Assert.True(MathF.Abs(was - now) < 0.01f, $"{item.Kind} at ({x}, {z}) is {now:0.##} m along from the bay at ({bx}, {bz}), was {was:0.##} m");
+                if (item.IsMarking) continue;
+                var (itemRoad, foot, _) = NearestRoad(town, x, z);
+                var toRoad = foot - At(x, z);
+                Assert.Same(road, itemRoad);
+                Assert.InRange(toRoad.Length(), road.width / 2f + 0.3f, road.width / 2f + 3f);
+                Assert.True(Vector3.Dot(Infra.Forward(h), Vector3.Normalize(toRoad)) > 0.999f, $"{item.Kind} at ({x}, {z}) does not face {road.id}");
+            }
+        }
+    }
+
+    /// <summary>A bay's or a piece of furniture's ground outline; furniture as a 1.2 m square about its foot.</summary>
+    static (Vector3 C, Vector3 F, Vector3 R, float HalfW, float HalfL) Outline(in Infra.InfraItem item, float x, float z, float h) =>
+        IsBay(item.Kind) ? (At(x, z), Infra.Forward(h), Infra.Right(h), item.A / 2f, item.B / 2f) : (At(x, z), Infra.Forward(h), Infra.Right(h), 0.6f, 0.6f);
+
+    static bool Overlap((Vector3 C, Vector3 F, Vector3 R, float HalfW, float HalfL) a, (Vector3 C, Vector3 F, Vector3 R, float HalfW, float HalfL) b)
+    {
+        // Separating axes of two rectangles: the sides of each.
+        foreach (var axis in new[] { a.F, a.R, b.F, b.R })
+        {
+            float Reach((Vector3 C, Vector3 F, Vector3 R, float HalfW, float HalfL) o) =>
+                MathF.Abs(Vector3.Dot(o.R, axis)) * o.HalfW + MathF.Abs(Vector3.Dot(o.F, axis)) * o.HalfL;
+            if (MathF.Abs(Vector3.Dot(b.C - a.C, axis)) >= Reach(a) + Reach(b)) return false;
+        }
+        return true;
+    }
+
+    [Fact]
+    public void No_moved_bay_or_furniture_stands_on_a_junction_a_crossing_or_another_item()
+    {
+        var town = SceneryWorlds.Atlas;
+        var placed = Regions.SelectMany(r => r.Items).Where(i => IsBay(i.Kind) || !i.IsMarking)
+            .Select(i => { var (x, z, h) = Infra.PlacedAt(i); return (Item: i, Outline: Outline(i, x, z, h)); }).ToList();
+        var posts = Delineators.SelectMany(d => d).SelectMany(run => Infra.FindRoad(town, run.RoadId) is { } road
+            ? Infra.DelineatorPosts(town, road, run.Spacing, run.ExtraMargin) : []).ToList();
+        var crossings = (town.pedestrian_paths ?? []).Where(p => p?.kind == "crosswalk" && p.points is { Length: >= 2 }).ToList();
+        var faults = new List<string>();
+        foreach (var (item, outline) in placed.Where(p => Infra.MovedItems.ContainsKey((p.Item.X, p.Item.Z))))
+        {
+            var name = $"{item.Kind} at ({outline.C.X}, {outline.C.Z})";
+            var corners = new[] { -1f, 1f }.SelectMany(u => new[] { -1f, 1f }, (u, v) => outline.C + outline.R * (u * outline.HalfW) + outline.F * (v * outline.HalfL)).ToArray();
+            foreach (var j in town.junctions ?? [])
+                if (corners.Append(outline.C).Any(c => Vector3.Distance(c, At(j.center.x, j.center.z)) <= j.radius + 0.5f))
+                    faults.Add($"{name} on junction {j.id}");
+            foreach (var cw in crossings)
+                if (corners.Append(outline.C).Any(c => Lateral(cw.points, c.X, c.Z) < 3f))
+                    faults.Add($"{name} on crossing {cw.id}");
+            foreach (var (other, o) in placed)
+                if (other != item && Overlap(outline, o))
+                    faults.Add($"{name} overlaps {other.Kind} at ({o.C.X}, {o.C.Z})");
+            foreach (var post in posts.Where(p => Vector3.Distance(p.Position, outline.C) < outline.HalfW + outline.HalfL + 1f))
+                if (Overlap(outline, (post.Position, Infra.Forward(post.Heading), Infra.Right(post.Heading), 0.5f, 0.5f)))
+                    faults.Add($"{name} stands on the delineator post at ({post.Position.X:0.##}, {post.Position.Z:0.##})");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

@@ -192,13 +192,96 @@ public sealed class InfrastructureRegionTests
         Assert.True(runs.Length == 0 || posts > 0, "the region's named roads carry no posts");
     }
 
+    /// <summary>
+    /// The explored world builds North and Ring from its "exploration." roads, but not the atlas streets most of
+    /// their markings and the Ring's camera and works lie on: 13 markings and 2 pieces of furniture that would
+    /// stand on bare ground.
+    /// </summary>
+    [Fact]
+    public void The_explored_world_paints_only_what_its_roads_reach_and_still_stands_its_posts()
+    {
+        var town = SceneryWorlds.Exploration;
+        using var module = EmptyModule();
+        var b = new Infra.RegionPaletteBatches();
+        module.BuildNorthPriorityAndExploration(b, town, false);
+        module.BuildRingAndExtraurbanCorridors(b, town, false);
+
+        var posts = Infra.NorthDelineators.Concat(Infra.RingDelineators)
+            .Sum(r => Infra.FindRoad(town, r.RoadId) is { } road ? Infra.DelineatorPosts(town, road, r.Spacing, r.ExtraMargin).Count : 0);
+        Assert.True(posts > 0, "the explored roads carry no delineator post");
+        Assert.Equal((11 + 9 - 13, 1 + 2 - 2 + posts), (module.MarkingSiteCount, module.RoadsidePropCount));
+        // Every painted corner lies on the world's drivable ground; lettering may run a little past a kerb, while a
+        // stranded marking lies tens of metres from any road.
+        var off = new[] { b.whiteMark, b.redMark, b.yellowMark, b.cushionPad }.SelectMany(m => m.vertices)
+            .Where(v => !TownMath.DrivableWithMargin(town, new TownPoint(v.X, 0f, v.Z), 1f)).Distinct().ToList();
+        Assert.True(off.Count == 0, $"{off.Count} painted vertices off the explored roads, e.g. {string.Join(" ", off.Take(5))}");
+        Assert.True(b.whiteMark.VertexCount > 0, "nothing painted at all");
+    }
+
+    static Dictionary<string, (Infra.InfraItem Item, TownDefinition Town, bool Reached)> ReachCases
+    {
+        get
+        {
+            // A 9 m street along z = 0 from x = 0 to 100, and a car park from x = 200 to 220 and z = 0 to 20.
+            var world = new TownDefinition
+            {
+                roads = [new TownRoad { id = "s", kind = "street", width = 9f, points = [new(0, 0, 0), new(100, 0, 0)] }],
+                drivable_areas = [new TownDrivableArea { id = "lot", center = new TownPoint(210, 0, 10), size = new TownPoint(20, 0, 20) }],
+            };
+            return new()
+            {
+                // Parallel bays heading east lie south of the street, heading west north of it: the inner side is the left.
+                ["kerb-side bay inside the kerb"] = (new(Infra.InfraKind.ParallelBlueBay, 50, -3.4f, 90, 2.2f, 6.6f), world, true),
+                ["kerb-side bay just outside the kerb"] = (new(Infra.InfraKind.ParallelBlueBay, 50, -5.6f, 90, 2.2f, 6.6f), world, true),
+                ["kerb-side bay a bay's width off the kerb"] = (new(Infra.InfraKind.ParallelBlueBay, 50, -6.9f, 90, 2.2f, 6.6f), world, false),
+                ["kerb-side bay facing the wrong way off the kerb"] = (new(Infra.InfraKind.ParallelBlueBay, 50, -5.6f, 270, 2.2f, 6.6f), world, false),
+                ["bus box north of the street heading west"] = (new(Infra.InfraKind.BusBox, 50, 5.6f, 270, 2.2f, 20f), world, true),
+                // A perpendicular bay heading north opens south, onto the street; turned, it opens away from it.
+                ["perpendicular bay opening onto the street"] = (new(Infra.InfraKind.PerpendicularEvBay, 50, 7.4f, 0, 2.9f, 5.8f), world, true),
+                ["perpendicular bay turned away from the street"] = (new(Infra.InfraKind.PerpendicularEvBay, 50, 7.4f, 180, 2.9f, 5.8f), world, false),
+                ["perpendicular bay opening onto the car park"] = (new(Infra.InfraKind.PerpendicularPinkBay, 210, -2.5f, 180, 2.9f, 5.8f), world, true),
+                ["roundel on the street"] = (new(Infra.InfraKind.Roundel, 99, 2f, 90, Text: "30"), world, true),
+                ["roundel past the street's end"] = (new(Infra.InfraKind.Roundel, 106, 0f, 90, Text: "30"), world, false),
+                ["cushion on the car park"] = (new(Infra.InfraKind.Cushion, 210, 10f, 0, 6f, 1.8f), world, true),
+                // Furniture is reached within 12 m of a drivable surface, carriageway edge or car park.
+                ["meter on the pavement"] = (new(Infra.InfraKind.Parcometro, 50, -5.85f, 0), world, true),
+                ["camera 12 m beyond the kerb"] = (new(Infra.InfraKind.Autovelox, 50, -16.4f, 0), world, true),
+                ["camera 13 m beyond the kerb"] = (new(Infra.InfraKind.Autovelox, 50, -17.5f, 0), world, false),
+                ["column 11 m from the car park"] = (new(Infra.InfraKind.EvStation, 231, 10f, 270), world, true),
+                ["works far from anything"] = (new(Infra.InfraKind.Cantiere, 160, 60f, 90, 16f, 3f), world, false),
+                ["any item of a world without surfaces"] = (new(Infra.InfraKind.ZtlArch, 0, 0, 0, 11.5f), new TownDefinition(), false),
+            };
+        }
+    }
+
+    public static TheoryData<string> Reaches => new(ReachCases.Keys);
+
+    [Theory]
+    [MemberData(nameof(Reaches))]
+    public void An_item_is_reached_by_the_surface_it_belongs_on(string name)
+    {
+        var (item, town, reached) = ReachCases[name];
+        Assert.True(Infra.SiteReached(town, item, item.X, item.Z, item.Heading) == reached, $"{name}: reached should be {reached}");
+        // The builder places exactly what is reached, and counts it.
+        using var module = EmptyModule();
+        var b = new Infra.RegionPaletteBatches();
+        module.PlaceItems(b, town, [item], true, false);
+        Assert.Equal(reached ? 1 : 0, item.IsMarking ? module.MarkingSiteCount : module.RoadsidePropCount);
+        Assert.Equal(reached, b.InPaletteOrder().Any(g => g.VertexCount > 0));
+    }
+
     static int MeshNodes(SceneNode root, int region) =>
         root.FindDeep(Infra.RegionRootPrefix + Infra.RegionNames[region])!.GetComponentsInChildren<MeshRenderer>(true).Count;
 
     [Fact]
     public void Daily_roads_alone_build_every_region_but_the_motorway()
     {
-        var town = Town(Road("atlas.daily.only", (-60, -420), (-60, -560)), Road("town.main", (0, 0), (0, 50)));
+        // A paved apron under the whole layout reaches every item of the tables, so only the road ids decide.
+        var town = new TownDefinition
+        {
+            roads = [Road("atlas.daily.only", (-60, -420), (-60, -560)), Road("town.main", (0, 0), (0, 50))],
+            drivable_areas = [new TownDrivableArea { id = "apron", center = new TownPoint(0, 0, -300), size = new TownPoint(2000, 0, 2000) }],
+        };
         var parent = new SceneNode("parent");
         using var module = new Infra(town, parent);
         foreach (var region in new[] { Infra.RegCentral, Infra.RegNorth, Infra.RegRing, Infra.RegDaily })

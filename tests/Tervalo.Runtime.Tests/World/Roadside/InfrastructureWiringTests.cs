@@ -170,9 +170,12 @@ public sealed class InfrastructureRegionCountTests
     {
         // roads kept, markings, furniture items without the delineator posts, regions with contents
         { "centre", 39, 11, [true, false, false, false, false] },
-        { "centre and exploration", 39 + 11 + 9, 11 + 1 + 2, [true, true, true, false, false] },
-        { "centre, exploration and daily", 39 + 11 + 9 + 31, 11 + 1 + 2 + 11, [true, true, true, true, false] },
-        { "centre, exploration and motorway", 39 + 11 + 9 + 11, 11 + 1 + 2 + 7, [true, true, true, false, true] },
+        // Without the atlas streets the Ring's items stand on (its ring roads, and the daily district's northern
+        // street), those items are not placed: all 11 without either (its named roads are gone too, so the region
+        // stays empty), the 4 on the ring roads without those.
+        { "centre and exploration", 39 + 11, 11 + 1, [true, true, false, false, false] },
+        { "centre, exploration and daily", 39 + 11 + 5 + 31, 11 + 1 + 2 + 11, [true, true, true, true, false] },
+        { "centre, exploration and motorway", 39 + 11 + 11, 11 + 1 + 7, [true, true, false, false, true] },
         { "all", 101, 32, [true, true, true, true, true] },
     };
 
