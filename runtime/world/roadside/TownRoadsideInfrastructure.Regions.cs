@@ -334,8 +334,10 @@ public sealed partial class TownRoadsideInfrastructure
         foreach (var item in items)
         {
             var (x, z, h) = PlacedAt(item);
-            if (SiteReached(town, item, x, z, h))
-                PlaceItem(b, item, x, z, h, hasAtlas, hasDaily);
+            // A table height is the pavement at the item's own spot; at a moved one the ground decides.
+            var placed = item.Stand.Kind == StandKind.Fixed && MovedItems.ContainsKey((item.X, item.Z)) ? item with { Stand = Stand.Ground } : item;
+            if (SiteReached(town, placed, x, z, h))
+                PlaceItem(b, placed, x, z, h, hasAtlas, hasDaily);
         }
     }
 
@@ -446,7 +448,8 @@ public sealed partial class TownRoadsideInfrastructure
         var pairs = new List<DelineatorPair>();
         var pts = road.points;
         // A spacing that does not advance would never leave the first segment.
-        if (pts is not { Length: >= 2 } || !(spacingMeters > 0f)) return pairs;
+        // Under a decimetre is no row of posts, and a step lost in a float's rounding would never end the walk.
+        if (pts is not { Length: >= 2 } || !(spacingMeters >= 0.1f)) return pairs;
         var travelled = 0f;
         var due = 2f;
         var minGap2 = spacingMeters * spacingMeters * 0.25f;

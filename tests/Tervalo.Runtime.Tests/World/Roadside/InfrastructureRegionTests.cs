@@ -41,6 +41,7 @@ public sealed class InfrastructureRegionTests
         // A spacing that never advances must not hang the walk.
         { "zero spacing", [(0, 0), (0, 100)], 0f, [] },
         { "negative spacing", [(0, 0), (0, 100)], -5f, [] },
+        { "spacing lost in rounding", [(0, 0), (0, 100)], 1e-7f, [] },
     };
 
     [Theory]
