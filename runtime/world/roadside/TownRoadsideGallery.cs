@@ -108,7 +108,7 @@ public static class TownRoadsideGallery
         var style = new TownVisualStyle(scene);
         style.SetTestTimeOfDay(TownDayTimeMode.Day);
         var asphalt = TownVisualUtility.Material("Gallery pad asphalt", new ColorF(0.13f, 0.14f, 0.16f, 1));
-        var concrete = TownVisualUtility.Material("Gallery ground", new ColorF(0.42f, 0.44f, 0.45f, 1));
+        var paving = TownVisualUtility.Material("Gallery pad paving", new ColorF(0.59f, 0.55f, 0.48f, 1));
         var camera = scene.CreateNode("Gallery camera").AddComponent<Camera>();
         using var rt = new RenderTexture(Width, Height, 24, 1, "roadside gallery");
         camera.TargetTexture = rt;
@@ -120,7 +120,7 @@ public static class TownRoadsideGallery
             {
                 using var pad = new GalleryPad(scene, paint);
                 var (centre, size) = Extent(pad.Module.PadRoot!);
-                using (Ground(scene, asphalt, centre, MathF.Max(size.X, size.Z) * 3f + 20f))
+                using (Ground(scene, asphalt, new Vector3(centre.X, 0f, centre.Z), MathF.Max(size.X, size.Z) * 3f + 20f))
                     TopDown(id + ".png", centre, MathF.Max(size.Z * 0.5f, size.X * 0.5f * Height / Width) * 1.3f + 0.5f);
                 Row(table, id, "marking", pad.Module.MarkingSiteCount, pad.Module.RoadsidePropCount, pad.VertexCounts);
             }
@@ -131,23 +131,22 @@ public static class TownRoadsideGallery
             {
                 using var pad = new GalleryPad(scene, build);
                 var (centre, size) = Extent(pad.Module.PadRoot!);
-                using var ground = Ground(scene, concrete, new Vector3(centre.X, 0f, centre.Z), MathF.Max(size.X, size.Z) * 4f + 20f);
-                // Far enough back for the whole item to fit the 40° lens with a margin.
-                var reach = MathF.Max(MathF.Max(size.Y * 1.7f, MathF.Max(size.X, size.Z) * 1.1f), 2.5f) + MathF.Min(size.X, size.Z) * 0.5f;
+                using var ground = Ground(scene, paving, new Vector3(centre.X, 0f, centre.Z), MathF.Max(size.X, size.Z) * 4f + 20f);
                 var front = Vector3.Normalize(new Vector3(side, 0.14f, 1f));
                 var back = new Vector3(-front.X, front.Y, -front.Z);
+                var (frontEye, backEye) = (Fit(front, centre, size), Fit(back, centre, size));
                 foreach (var mode in new[] { TownDayTimeMode.Day, TownDayTimeMode.Night })
                 {
                     style.SetTestTimeOfDay(mode);
                     var time = mode.ToString().ToLowerInvariant();
-                    Shoot(id + ".front." + time + ".png", centre + front * reach, centre);
-                    Shoot(id + ".back." + time + ".png", centre + back * reach, centre);
+                    Shoot(id + ".front." + time + ".png", frontEye, centre);
+                    Shoot(id + ".back." + time + ".png", backEye, centre);
                 }
                 style.SetTestTimeOfDay(TownDayTimeMode.Day);
                 Row(table, id, "furniture", pad.Module.MarkingSiteCount, pad.Module.RoadsidePropCount, pad.VertexCounts);
             }
 
-            drawn += Regions(content, scene, table, warnings, (name, centre, halfHeight) => TopDown(name, centre, halfHeight, 1500f));
+            drawn += Regions(content, scene, table, warnings, (name, centre, halfHeight) => TopDown(name, centre, halfHeight, 60f));
             AtomicFile.WriteAllBytes(Path.Combine(dir, TableName), Encoding.UTF8.GetBytes(table.ToString()));
             return drawn;
         }
@@ -155,6 +154,7 @@ public static class TownRoadsideGallery
         {
             camera.TargetTexture = null;
             style.SetTestTimeOfDay(null);
+            style.Dispose();
             scene.EndFrame();
         }
 
@@ -177,6 +177,26 @@ public static class TownRoadsideGallery
             camera.Node.Position = eye;
             camera.Node.LookAt(target);
             Render(name);
+        }
+
+        // The nearest eye along the direction from which the item's box lies inside the picture with a margin.
+        Vector3 Fit(Vector3 direction, Vector3 centre, Vector3 size)
+        {
+            camera.NearClipPlane = 0.1f;
+            var eye = centre + direction * 400f;
+            for (var reach = 400f; reach > 1f; reach *= 0.96f)
+            {
+                camera.Node.Position = centre + direction * reach;
+                camera.Node.LookAt(centre);
+                for (var k = 0; k < 8; k++)
+                {
+                    var corner = centre + new Vector3((k & 1) == 0 ? -0.5f : 0.5f, (k & 2) == 0 ? -0.5f : 0.5f, (k & 4) == 0 ? -0.5f : 0.5f) * size;
+                    var v = camera.WorldToViewportPoint(corner);
+                    if (v.Z < 0.5f || v.X is < 0.06f or > 0.94f || v.Y is < 0.06f or > 0.94f) return eye;
+                }
+                eye = camera.Node.Position;
+            }
+            return eye;
         }
 
         void Render(string name)
@@ -209,8 +229,11 @@ public static class TownRoadsideGallery
         }
 
         var drawn = 0;
-        var ground = TownVisualUtility.Material("Gallery plain ground", new ColorF(0.36f, 0.4f, 0.34f, 1));
+        var ground = TownVisualUtility.Material("Gallery plain asphalt", new ColorF(0.13f, 0.14f, 0.16f, 1));
         var module = new TownRoadsideInfrastructure(town, scene.Root);
+        // From high up the style's haze would wash out a region's far side.
+        var fog = scene.Environment.CaptureFog();
+        scene.Environment.Fog = false;
         try
         {
             module.SetAerialOverview(true);
@@ -246,6 +269,7 @@ public static class TownRoadsideGallery
         }
         finally
         {
+            scene.Environment.RestoreFog(fog);
             module.Dispose();
             scene.EndFrame();
         }
