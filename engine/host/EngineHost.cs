@@ -114,6 +114,13 @@ public sealed partial class EngineHost
         // again over one without them, never the other way round.
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // A virtual display whose last client left resets itself for a moment: try again until it answers.
+        for (var attempt = 0; attempt < 40 && !Raylib.IsWindowReady(); attempt++)
+        {
+            Thread.Sleep(50);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
         GraphicsInfo.WindowSamples = 1;
         if (Raylib.IsWindowReady() && !GraphicsInfo.IsSoftwareRenderer(GraphicsInfo.RendererName()))
         {

@@ -60,7 +60,8 @@ public class HostCloseWindowTests
         var driver = new SlowToClose(quitAt, notReady, throws);
         using var log = new LogCapture();
 
-        Assert.Equal(0, EngineHost.Run(options, driver));
+        var exit = EngineHost.Run(options, driver);
+        Assert.True(exit == 0, name + ": exit " + exit + "\n" + log.Text);
 
         Assert.True((beforeClose + notReady, notReady, notReady + 1, 1) == (driver.Frames, driver.ClosingFrames, driver.Asks, driver.Shutdowns), name);
         Assert.Equal(driver.Frames, driver.FramesAtShutdown);
