@@ -255,6 +255,23 @@ public sealed partial class TownRoadsideInfrastructure
         // 3.7 m), clear of the service area's lanes that join at x = 431.
         [(365f, -646.6f)] = new(365f, -831.6f),
         [(390f, -648.2f)] = new(390f, -833.2f),
+        // The motorway's gores stood in the eastbound slow lane (z -829.5 ... -826). Each nose now lies on the ramp,
+        // 0.55 m inside its edge, where that edge leaves the carriageway's (z = -829.5), and the gore runs along the
+        // middle of the opening triangle. The west entry ramp meets the carriageway at x = -461.7 coming from the
+        // west-south-west: the gore points back up the ramp.
+        [(-456f, -828.6f)] = new(-461.7f, -830.05f, 261f),
+        // The deceleration lane runs beside the carriageway to x = 130 and then bends away south.
+        [(36f, -828.4f)] = new(140f, -830.05f, 92f),
+        // The service area's departure hooks into its acceleration lane at x = 437 from the south-west.
+        [(444f, -828.6f)] = new(437f, -830.05f, 247f),
+        // The westbound carriageway ends at x = -540 and feeds its exit whole; the only place two ramps part is the
+        // link junction at (-560, -760), where the entry leaves the exit's line towards the south-west.
+        [(-538f, -811.4f)] = new(-562.8f, -765.6f, 206.5f),
+        // The yield rows lay across the slow lane: they belong across the acceleration lanes (z = -831.25, due east).
+        [(-212f, -828.2f)] = new(-212f, -831.25f, 90f),
+        [(548f, -828f)] = new(548f, -831.25f, 90f),
+        // The motorway's own SOS box stands at (-130, -835.5): the pillar moves 30 m on along the verge.
+        [(-125f, -833.8f)] = new(-95f, -833.8f),
     };
 
     /// <summary>Where an item of the tables stands in the shipped layout: its own place unless it was moved.</summary>

@@ -79,7 +79,9 @@ public sealed class InfrastructureContentAuditTests(ITestOutputHelper output)
                 <= Infra.InfraKind.Cushion => "a marking on no carriageway",
                 _ => $"furniture farther than {Infra.FurnitureReach} m from any drivable ground",
             };
-        if (item.IsMarking) return null;
+        if (item.IsMarking) return MotorwayLaneFault(town, item, x, z, heading);
+        if (item.Kind == Infra.InfraKind.Sos && NearestMotorwaySosBox(town, x, z) is { } box && Vector3.Distance(box, At(x, z)) < SosBoxClearance)
+            return $"an SOS pillar {Vector3.Distance(box, At(x, z)):0.#} m from the motorway's SOS box at ({box.X}, {box.Z})";
         var c = new Vector3(x, 0f, z);
         var r = Infra.Right(heading);
         // The arch spans the road: its two posts are what stands on the ground.
@@ -93,6 +95,49 @@ public sealed class InfrastructureContentAuditTests(ITestOutputHelper output)
         }
         return null;
     }
+
+    /// <summary>How far our SOS pillars keep from the motorway view's own SOS boxes, so two never stand side by side.</summary>
+    const float SosBoxClearance = 15f;
+
+    /// <summary>The lanes of the carriageways the learner drives through on the motorway (not its ramps and auxiliary lanes).</summary>
+    static IEnumerable<TownLane> MotorwayThroughLanes(TownDefinition town)
+    {
+        var through = (town.roads ?? []).Where(r => r?.kind == "motorway" && r.id?.StartsWith("atlas.motorway.", StringComparison.Ordinal) == true)
+            .Select(r => r.id).ToHashSet();
+        return (town.lanes ?? []).Where(l => l?.points is { Length: >= 2 } && through.Contains(l.road_id));
+    }
+
+    static TownLane? ThroughLaneAt(TownDefinition town, Vector3 p) =>
+        MotorwayThroughLanes(town).FirstOrDefault(l => Lateral(l.points, p.X, p.Z) < l.width / 2f);
+
+    /// <summary>
+    /// A gore or a yield row painted over a motorway through lane: a gore's nose and its four corners, a yield row's
+    /// centre and both ends of its row of teeth must lie off every through lane.
+    /// </summary>
+    static string? MotorwayLaneFault(TownDefinition town, in Infra.InfraItem item, float x, float z, float heading)
+    {
+        var c = At(x, z);
+        var f = Infra.Forward(heading);
+        var r = Infra.Right(heading);
+        (string Part, Vector3 P)[] points = item.Kind switch
+        {
+            Infra.InfraKind.Gore =>
+            [
+                ("nose", c), ("nose corner", c - r * (item.B / 2f)), ("nose corner", c + r * (item.B / 2f)),
+                ("tail corner", c + f * item.A - r * (item.C / 2f)), ("tail corner", c + f * item.A + r * (item.C / 2f)),
+            ],
+            Infra.InfraKind.YieldRow => [("centre", c), ("row end", c - r * (item.A / 2f)), ("row end", c + r * (item.A / 2f))],
+            _ => [],
+        };
+        foreach (var (part, p) in points)
+            if (ThroughLaneAt(town, p) is { } lane)
+                return $"its {part} at ({p.X:0.##}, {p.Z:0.##}) lies in the through lane {lane.id}";
+        return null;
+    }
+
+    static Vector3? NearestMotorwaySosBox(TownDefinition town, float x, float z) =>
+        (town.placements ?? []).Where(p => p?.asset_id == "Motorway_SOS").Select(p => (Vector3?)At(p.position.x, p.position.z))
+            .OrderBy(p => Vector3.Distance(p!.Value, At(x, z))).FirstOrDefault();
 
     [Theory]
     [MemberData(nameof(Worlds))]
@@ -236,6 +281,17 @@ public sealed class InfrastructureContentAuditTests(ITestOutputHelper output)
                     faults.Add($"{name} stands on the delineator post at ({post.Position.X:0.##}, {post.Position.Z:0.##})");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_motorway_checks_see_both_carriageways_lanes_and_the_motorways_own_sos_boxes()
+    {
+        // Without them the gore, yield and SOS checks would pass on any placement.
+        var town = SceneryWorlds.Atlas;
+        Assert.Equal(4, MotorwayThroughLanes(town).Count());
+        Assert.Equal(4, town.placements.Count(p => p?.asset_id == "Motorway_SOS"));
+        var motorwayItems = Infra.MotorwayItems.Where(i => i.Kind is Infra.InfraKind.Gore or Infra.InfraKind.YieldRow or Infra.InfraKind.Sos).ToList();
+        Assert.Equal(10, motorwayItems.Count);
     }
 
     [Fact]
