@@ -219,7 +219,11 @@ public static class TownBillboardGallery
     }
 
     /// <summary>The centre and size of what the renderers under a node cover, in world space.</summary>
-    static (Vector3 Centre, Vector3 Size) Extent(SceneNode node)
+    static (Vector3 Centre, Vector3 Size) Extent(SceneNode node) =>
+        RendererBounds(node) is { } a ? (a.Center, a.Size) : (node.Position + new Vector3(0, 2, 0), new Vector3(4, 4, 4));
+
+    /// <summary>The world bounds of every renderer under a node; none when it has none.</summary>
+    internal static Bounds? RendererBounds(SceneNode node)
     {
         Bounds? all = null;
         foreach (var r in node.GetComponentsInChildren<Renderer>())
@@ -231,6 +235,6 @@ public static class TownBillboardGallery
             }
             else all = r.Bounds;
         }
-        return all is { } a ? (a.Center, a.Size) : (node.Position + new Vector3(0, 2, 0), new Vector3(4, 4, 4));
+        return all;
     }
 }

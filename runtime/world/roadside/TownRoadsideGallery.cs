@@ -337,18 +337,6 @@ public static class TownRoadsideGallery
     }
 
     /// <summary>The centre and size of what the renderers under a node cover, in world space.</summary>
-    static (Vector3 Centre, Vector3 Size) Extent(SceneNode node)
-    {
-        Bounds? all = null;
-        foreach (var r in node.GetComponentsInChildren<Renderer>())
-        {
-            if (all is { } b)
-            {
-                b.Encapsulate(r.Bounds);
-                all = b;
-            }
-            else all = r.Bounds;
-        }
-        return all is { } a ? (a.Center, a.Size) : (node.Position + new Vector3(0, 1, 0), new Vector3(2, 2, 2));
-    }
+    static (Vector3 Centre, Vector3 Size) Extent(SceneNode node) =>
+        TownBillboardGallery.RendererBounds(node) is { } a ? (a.Center, a.Size) : (node.Position + new Vector3(0, 1, 0), new Vector3(2, 2, 2));
 }
