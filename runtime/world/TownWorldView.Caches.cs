@@ -123,8 +123,8 @@ public sealed partial class TownWorldView
         activeDefinitionCache = cache;
         cache.BundleRoot.SetActive(true);
         // A Milan world brings its own ground: the island's grass would show through and under its streets.
-        CurrentWorldIsMilano = cache.IsMilano || IsAnyMilanoDefinition(cache.Definition);
-        islandGroundBox.SetActive(!CurrentWorldIsMilano);
+        CurrentWorldIsMilano = showsMilano = cache.IsMilano || IsAnyMilanoDefinition(cache.Definition);
+        islandGroundBox.SetActive(!showsMilano);
         // A cached world shown again takes the view's aerial state, whichever it had when it was last shown.
         SyncActiveCacheAerialMode(cache);
     }
@@ -296,7 +296,7 @@ public sealed partial class TownWorldView
         foreach (var c in definitionCaches) DisposeDefinitionCache(c);
         definitionCaches.Clear();
         activeDefinitionCache = null;
-        CurrentWorldIsMilano = false;
+        CurrentWorldIsMilano = showsMilano = false;
         if (!islandGroundBox.IsDestroyed) islandGroundBox.SetActive(true);
     }
 }

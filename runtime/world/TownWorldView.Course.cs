@@ -49,6 +49,10 @@ public sealed partial class TownWorldView
     /// <summary>True while the shown world is the Milan world; read when a participant's view is built or leased.</summary>
     public static bool CurrentWorldIsMilano { get; private set; }
 
+    // This view's own answer: the static is the last bound world of any view, and a second view (a test beside the
+    // game's) must not stream or skip zones by another's world.
+    bool showsMilano;
+
     public TownActorPool ActorPool => actorPool;
     public IReadOnlyCollection<TownActorView> ActorViews => actors.Values;
     public IReadOnlyList<TownRailCrossingView> RailViews => railViewList;

@@ -15,7 +15,7 @@ public sealed partial class TownWorldView
     /// </summary>
     public (int Ready, int Wanted) PrepareRegions(TownFrame frame, bool replay)
     {
-        if (BatchMode || UsingFallback || CurrentWorldIsMilano || chapters.Error.Length > 0) return (0, 0);
+        if (BatchMode || UsingFallback || showsMilano || chapters.Error.Length > 0) return (0, 0);
         var regions = Regions();
         var nearAhead = TownRegionPolicy.ProjectAhead(frame.position, frame.speed, frame.heading_degrees,
             TownRegionPolicy.ImmediateAdvanceSeconds, TownRegionPolicy.MaxImmediateAdvance);

@@ -185,7 +185,7 @@ public sealed partial class TownWorldView
         UpdateFallbackCells(frame.position);
         if (!HasAllZoneChunks || streamingFallback) { prewarmNextEnsure = false; return; }
         // A Milan world is drawn by its own scene: the island's zones are neither needed nor leased there.
-        if (CurrentWorldIsMilano)
+        if (showsMilano)
         {
             prewarmNextEnsure = false;
             ClearZoneSets();
@@ -400,7 +400,7 @@ public sealed partial class TownWorldView
     /// Milan world, once its city scene is built.
     /// </summary>
     public bool ResourcesReady => ResourceError.Length == 0
-        && (CurrentWorldIsMilano ? activeDefinitionCache == null || ((activeDefinitionCache.BuiltStageMask & (1 << MilanoSceneStage)) != 0 && MilanoScene is not { Built: false }
+        && (showsMilano ? activeDefinitionCache == null || ((activeDefinitionCache.BuiltStageMask & (1 << MilanoSceneStage)) != 0 && MilanoScene is not { Built: false }
                 && MilanoBuildings is not { Built: false })
             : UsingFallback || !missingNeeded);
 

@@ -67,7 +67,7 @@ public sealed partial class TownWorldView
     public int VisibleMilano3DTileCount => MilanoTiles?.VisibleTileCount ?? 0;
 
     /// <summary>A Milan world is shown and the learner's 3D switch is on.</summary>
-    public bool Photorealistic3DActive => CurrentWorldIsMilano && Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
+    public bool Photorealistic3DActive => showsMilano && Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
 
     /// <summary>The shown world's buildings: the batcher's, with the Municipio 8 scene's own when it has one.</summary>
     public int BuiltBuildingCount
