@@ -275,8 +275,13 @@ public sealed partial class TownRoadsideInfrastructure
     };
 
     /// <summary>Where an item of the tables stands in the shipped layout: its own place unless it was moved.</summary>
-    internal static (float X, float Z, float Heading) PlacedAt(in InfraItem item) =>
-        MovedItems.TryGetValue((item.X, item.Z), out var moved) ? (moved.X, moved.Z, moved.Heading ?? item.Heading) : (item.X, item.Z, item.Heading);
+    internal static (float X, float Z, float Heading) PlacedAt(in InfraItem item) => PlacedAt(item, out _);
+
+    static (float X, float Z, float Heading) PlacedAt(in InfraItem item, out bool moved)
+    {
+        moved = MovedItems.TryGetValue((item.X, item.Z), out var to);
+        return moved ? (to.X, to.Z, to.Heading ?? item.Heading) : (item.X, item.Z, item.Heading);
+    }
 
     /// <summary>
     /// How far from a drivable surface furniture still serves a road: a pavement, a verge and the depth of a
@@ -350,9 +355,9 @@ public sealed partial class TownRoadsideInfrastructure
     {
         foreach (var item in items)
         {
-            var (x, z, h) = PlacedAt(item);
+            var (x, z, h) = PlacedAt(item, out var moved);
             // A table height is the pavement at the item's own spot; at a moved one the ground decides.
-            var placed = item.Stand.Kind == StandKind.Fixed && MovedItems.ContainsKey((item.X, item.Z)) ? item with { Stand = Stand.Ground } : item;
+            var placed = moved && item.Stand.Kind == StandKind.Fixed ? item with { Stand = Stand.Ground } : item;
             if (SiteReached(town, placed, x, z, h))
                 PlaceItem(b, placed, x, z, h, hasAtlas, hasDaily);
         }
@@ -464,8 +469,8 @@ public sealed partial class TownRoadsideInfrastructure
     {
         var pairs = new List<DelineatorPair>();
         var pts = road.points;
-        // A spacing that does not advance would never leave the first segment.
-        // Under a decimetre is no row of posts, and a step lost in a float's rounding would never end the walk.
+        // Under a decimetre is no row of posts, and a spacing that does not advance (or is lost in a float's
+        // rounding) would never end the walk.
         if (pts is not { Length: >= 2 } || !(spacingMeters >= 0.1f)) return pairs;
         var travelled = 0f;
         var due = 2f;
