@@ -274,6 +274,8 @@ public sealed class ZoneStreamingTests
         return 0;
     }
 
+    const int Buildings = 240;
+
     /// <summary>
     /// A zone streamed in while driving is copied from its template off the frame: the frame that shows it makes a
     /// fraction of what copying it there would, and the chunk is the same, its windows' outer faces drawn and its
@@ -283,7 +285,9 @@ public sealed class ZoneStreamingTests
     public void A_streamed_chunk_is_copied_off_the_frame_that_shows_it()
     {
         TownZone west = Zone("w"), east = Zone("e", 250);
-        var chunk = Chunk(east, Street("e", 60));
+        // A street big enough that the frame's few hundred bytes stand well clear of half its copy, even with a
+        // one-off of the runtime's (some tens of KB, seen once on a loaded machine) landing on that frame.
+        var chunk = Chunk(east, Street("e", Buildings));
         chunk.detail_roots = [new Core.Streaming.TownDetailRoot { node = "Town_Zone_e__Windows", show_within_m = 240, hide_beyond_m = 280 }];
         var provider = new HeldBackProvider([Chunk(west), chunk]) { Held = { "e" } };
         using var view = new TownWorldView(new TownDefinition { zones = [west, east] }, [Chunk(west), chunk], new SceneNode("root"), provider, null);
@@ -293,7 +297,7 @@ public sealed class ZoneStreamingTests
         provider.Held.Clear();
         var onFrame = ShowStreamed(view, "e");
         Assert.Equal(0, view.PendingChunkCopies);
-        var template = Street("e", 60);
+        var template = Street("e", Buildings);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var inline = SceneNode.Instantiate(template);
         TownVisualUtility.RemoveImportedColliders(inline);
