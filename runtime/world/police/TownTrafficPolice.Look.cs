@@ -101,7 +101,7 @@ public sealed partial class TownTrafficPolice
     Shader? lookSurface;
 
     /// <summary>The materials, the property blocks and the shared meshes (after the shader was resolved).</summary>
-    void BuildLook(Shader liveSurface)
+    internal void BuildLook(Shader liveSurface)
     {
         lookSurface = liveSurface;
         navyUniformMat = MakeSurface("Police Vigile & Stradale navy tunic", new ColorF(0.07f, 0.11f, 0.21f, 1f), 0.26f, 0.04f);
