@@ -142,7 +142,7 @@ public sealed partial class TownTrafficPolice : IDisposable, ITownTrafficPolice,
     }
 
     /// <summary>Which catalogue the world gets: its town and overlay ids, then its road and anchor ids (all ordinal).</summary>
-    void DetectWorldCapabilities(TownDefinition town)
+    internal void DetectWorldCapabilities(TownDefinition town)
     {
         hasFullAtlas = false;
         hasDaily = false;
@@ -194,6 +194,7 @@ public sealed partial class TownTrafficPolice : IDisposable, ITownTrafficPolice,
     internal IReadOnlyList<OfficerRig> Officers => allOfficers;
     internal IReadOnlyList<Mesh> OwnedMeshes => ownedMeshes;
     internal IReadOnlyList<Material> OwnedMaterials => ownedMaterials;
+    internal SharedOfficerMeshes Meshes => meshes;
 
     public bool TryGetStationPose(string? stationId, out Vector3 worldPos, out float facingDeg)
     {
