@@ -403,7 +403,7 @@ public sealed class PoliceStationTests
         var st = module.CreateStation("fixture", new Vector3(4000, 0, 4000), 0f);
         var meshesBefore = module.OwnedMeshes.Count;
         var plaqueMat = withMaterial ? Mat(module, "badgeRedMat") : null;
-        module.SpawnPedana(st.root, Vector3.Zero, 0f, plaqueMat, code, plaqueMat);
+        module.SpawnPedana(st.root, Vector3.Zero, 0f, Mat(module, "dynamicLedMat"), code, plaqueMat);
         var podium = st.root.GetChild(0);
         Assert.Equal(plaque ? 8 : 6, podium.ChildCount);
         Assert.Equal(plaque ? 2 : 0, module.OwnedMeshes.Count - meshesBefore);
@@ -679,12 +679,11 @@ public sealed class PoliceStationTests
     [Fact]
     public void A_move_under_3_m_changes_nothing_and_the_move_that_brings_it_to_3_m_tests_every_station_again()
     {
-        // One station just outside the show distance, one just inside the hide distance, both hidden / shown as set.
+        // Seen from a, one hidden station 1.5 m beyond the show distance and one shown station right at the hide distance.
         using var module = StationsAt(0f, 1066.5f);
         var a = new Vector3(521.5f, 0, 0);
-        module.UpdateVisibility(new Vector3(10000, 0, 0));
-        module.UpdateVisibility(new Vector3(10000, 0, 4));
-        Assert.Equal([false, false], Shown(module));
+        module.UpdateVisibility(new Vector3(1066.5f, 0, 0));
+        Assert.Equal([false, true], Shown(module));
         module.UpdateVisibility(a);
         Assert.Equal([false, true], Shown(module));
 
