@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Tervalo.Core.Milano;
 using Tervalo.Core.Simulation;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.World.Scenery;
 
 namespace Tervalo.Runtime.World.Police;
 
@@ -98,7 +100,7 @@ public sealed partial class TownTrafficPolice : IDisposable, ITownTrafficPolice,
     public int OfficerCount => allOfficers.Count;
     public IReadOnlyList<string> StationIds => stationIds;
 
-    public TownTrafficPolice(TownDefinition? town, SceneNode parent) : this(town, parent, () => TownVisualUtility.LiveSurface)
+    public TownTrafficPolice(TownDefinition? town, SceneNode parent) : this(town, parent, RegisteredLiveSurface)
     {
     }
 
@@ -106,23 +108,165 @@ public sealed partial class TownTrafficPolice : IDisposable, ITownTrafficPolice,
     internal TownTrafficPolice(TownDefinition? town, SceneNode parent, Func<Shader> findLiveSurface)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        // TODO(stations): the whole construction order; the look (materials, blocks, shared meshes) is
-        // BuildLook, the catalogue BuildAllStations, the first pose PoseAllStationsInitial.
+        ArgumentNullException.ThrowIfNull(findLiveSurface);
+        // The emissive materials need the live surface: looked up before the root is attached or any material made,
+        // so a missing shader fails the build without leaving anything nobody would dispose.
+        var liveSurface = town != null
+            ? findLiveSurface() ?? throw new InvalidOperationException(MissingLiveSurfaceMessage)
+            : null;
+
         root = new SceneNode(RootName, parent);
+        if (town == null || liveSurface == null) return;
+
+        DetectWorldCapabilities(town);
+        try
+        {
+            BuildLook(liveSurface);
+            BuildAllStations(town);
+            PoseAllStationsInitial();
+        }
+        catch
+        {
+            // The stage records the failure and goes on: what was made so far must not outlive it.
+            Dispose();
+            throw;
+        }
     }
 
-    public bool TryGetStationPose(string? stationId, out Vector3 worldPos, out float facingDeg) =>
-        throw new NotImplementedException();
+    internal const string MissingLiveSurfaceMessage = "Missing TownLiveSurface shader in Resources.";
+
+    static Shader RegisteredLiveSurface()
+    {
+        TownShaders.EnsureRegistered();
+        return TownVisualUtility.LiveSurface;
+    }
+
+    /// <summary>Which catalogue the world gets: its town and overlay ids, then its road and anchor ids (all ordinal).</summary>
+    internal void DetectWorldCapabilities(TownDefinition town)
+    {
+        hasFullAtlas = false;
+        hasDaily = false;
+        if (string.Equals(town.town_id, TownMilanoDefinition.M1TownId, StringComparison.Ordinal)
+            || string.Equals(town.world_overlay_id, TownMilanoDefinition.M1OverlayId, StringComparison.Ordinal))
+        {
+            hasMilanoM1 = true;
+            hasMilano = true;
+        }
+        else
+        {
+            hasMilanoM1 = false;
+            hasMilano = TownMilanoDefinition.IsMilano(town);
+        }
+
+        foreach (var road in town.roads ?? [])
+        {
+            if (road?.id is not { Length: > 0 } id) continue;
+            if (id.StartsWith("atlas.", StringComparison.Ordinal)) hasFullAtlas = true;
+            if (id.StartsWith("atlas.daily.", StringComparison.Ordinal)) hasDaily = true;
+            if (id.StartsWith("milano.m1.", StringComparison.Ordinal))
+            {
+                hasMilanoM1 = true;
+                hasMilano = true;
+            }
+            else if (id.StartsWith("milano.m8.", StringComparison.Ordinal))
+            {
+                hasMilano = true;
+            }
+        }
+
+        if (hasMilanoM1) return;
+        foreach (var anchor in town.anchors ?? [])
+        {
+            if (anchor?.id is not { } id || !id.StartsWith("milano.m1.", StringComparison.Ordinal)) continue;
+            hasMilanoM1 = true;
+            hasMilano = true;
+            return;
+        }
+    }
+
+    internal SceneNode Root => root;
+    internal bool HasFullAtlas => hasFullAtlas;
+    internal bool HasDaily => hasDaily;
+    internal bool HasMilano => hasMilano;
+    internal bool HasMilanoM1 => hasMilanoM1;
+    internal bool AerialOverview => aerialOverview;
+    internal IReadOnlyList<StationRuntime> Stations => stations;
+    internal IReadOnlyList<OfficerRig> Officers => allOfficers;
+    internal IReadOnlyList<Mesh> OwnedMeshes => ownedMeshes;
+    internal IReadOnlyList<Material> OwnedMaterials => ownedMaterials;
+    internal SharedOfficerMeshes Meshes => meshes;
+
+    public bool TryGetStationPose(string? stationId, out Vector3 worldPos, out float facingDeg)
+    {
+        if (!string.IsNullOrEmpty(stationId) && stationIndexById.TryGetValue(stationId, out var index))
+        {
+            var st = stations[index];
+            worldPos = st.position;
+            facingDeg = st.facingDeg;
+            return true;
+        }
+        worldPos = Vector3.Zero;
+        facingDeg = 0f;
+        return false;
+    }
 
     public bool TryGetOfficerJointRotations(int officerIndex, out TrafficAgentGesture currentGesture,
-        out Quaternion shoulderL, out Quaternion shoulderR, out Quaternion elbowL, out Quaternion elbowR) =>
-        throw new NotImplementedException();
+        out Quaternion shoulderL, out Quaternion shoulderR, out Quaternion elbowL, out Quaternion elbowR)
+    {
+        if ((uint)officerIndex < (uint)allOfficers.Count)
+        {
+            var o = allOfficers[officerIndex];
+            currentGesture = o.currentGesture;
+            shoulderL = o.shoulderL.LocalRotation;
+            shoulderR = o.shoulderR.LocalRotation;
+            elbowL = o.elbowL.LocalRotation;
+            elbowR = o.elbowR.LocalRotation;
+            return true;
+        }
+        currentGesture = TrafficAgentGesture.ViaLibera;
+        shoulderL = shoulderR = elbowL = elbowR = Quaternion.Identity;
+        return false;
+    }
 
-    public void SetAerialOverview(bool active) { }
+    /// <summary>The overview shows every station; leaving it lets the next distance pass decide afresh, wherever the viewer is.</summary>
+    public void SetAerialOverview(bool active)
+    {
+        if (active == aerialOverview) return;
+        aerialOverview = active;
+        visibilityInitialized = false;
+        if (!active) return;
+        foreach (var st in stations)
+        {
+            st.active = true;
+            if (st.root is { IsDestroyed: false, ActiveSelf: false } node) node.SetActive(true);
+        }
+    }
 
     public void UpdateVisibility(TownPoint viewerPos) => UpdateVisibility(new Vector3(viewerPos.x, viewerPos.y, viewerPos.z));
 
-    public void UpdateVisibility(Vector3 vp) { }
+    /// <summary>
+    /// Shows a hidden station within 520 m and hides a shown one beyond 545 m (horizontal), keeping the state between
+    /// the two; runs again only once the viewer has moved 3 m.
+    /// </summary>
+    public void UpdateVisibility(Vector3 vp)
+    {
+        if (aerialOverview) return;
+        if (visibilityInitialized && Vector3.DistanceSquared(lastVisibilityViewerPos, vp) < 9f) return;
+        lastVisibilityViewerPos = vp;
+        visibilityInitialized = true;
+        for (var i = 0; i < stations.Count; i++)
+        {
+            var st = stations[i];
+            if (st.root is not { IsDestroyed: false } node) continue;
+            var dx = vp.X - st.position.X;
+            var dz = vp.Z - st.position.Z;
+            var limit = st.active ? StationHideDistanceSqr : StationShowDistanceSqr;
+            var show = dx * dx + dz * dz <= limit;
+            if (show == st.active) continue;
+            st.active = show;
+            node.SetActive(show);
+        }
+    }
 
     /// <summary>A station node "PoliceStation_" + id under the root, registered in creation order.</summary>
     internal StationRuntime CreateStation(string id, Vector3 worldPos, float facingDeg)
@@ -337,7 +481,27 @@ public sealed partial class TownTrafficPolice : IDisposable, ITownTrafficPolice,
         AttachPart(parent, "MountainPullout_Parapet", CommitMesh(parapet, "Police_MtnPulloutParapet"), stonePadMat, true, true);
     }
 
-    void PoseAllStationsInitial() { }
+    /// <summary>Every officer and beacon as at time 0, so a station shown before its first tick is already posed.</summary>
+    void PoseAllStationsInitial()
+    {
+        foreach (var st in stations)
+        {
+            foreach (var o in st.officers) UpdateOfficerJoints(o, 0f);
+            foreach (var c in st.cruisers) UpdateCruiserStrobe(c, 0f);
+        }
+    }
 
-    public void Dispose() { }
+    /// <summary>Destroys the root with every station, the meshes and the materials; the build counters stay. Safe to repeat.</summary>
+    public void Dispose()
+    {
+        TownSceneryTeardown.Destroy(root, ownedMeshes);
+        // The visual style keeps every surface it was told of for wet and night looks; a gone module's would stay.
+        TownVisualStyle.ForgetSurfaces(ownedMaterials);
+        foreach (var m in ownedMaterials) m.Destroy();
+        ownedMaterials.Clear();
+        stations.Clear();
+        stationIndexById.Clear();
+        stationIds.Clear();
+        allOfficers.Clear();
+    }
 }
