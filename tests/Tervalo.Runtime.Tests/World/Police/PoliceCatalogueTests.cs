@@ -151,6 +151,7 @@ public sealed class PoliceCatalogueTests
         { 5, TrafficAgentGesture.ViaLibera },
         { 6, TrafficAgentGesture.AttenzioneGiallo },
         { 7, TrafficAgentGesture.SvoltaSinistra },
+        { 17, TrafficAgentGesture.AttenzioneGiallo }, // the lungomare's podium: from ViaLibera, one period on
     };
 
     [Theory]
@@ -188,6 +189,9 @@ public sealed class PoliceCatalogueTests
         roads = [Road(roadPrefix + "outer", 9000, 9000, 9000, 9000 + span)],
         anchors = anchors,
     };
+
+    /// <summary>A compact Milan world of one north-running road along x.</summary>
+    static TownDefinition Through(string roadId, float x) => new() { town_id = "fixture.milan", roads = [Road(roadId, x, -400, x, 400)] };
 
     public static TheoryData<string, TownDefinition, string, Vector3> MilanStations => new()
     {
@@ -230,6 +234,10 @@ public sealed class PoliceCatalogueTests
         // M1 compact: resolved from S with the station's floor and kept at that height.
         { "M1 compact", MilanSpan("milano.m1.", 2000), "milano_m1_cadorna_stradale", 6, new(-2f, 0, 1.4f) },
         { "M1 real", MilanSpan("milano.m1.", 2500), "milano_m1_cadorna_stradale", 6, new(-2f, 0.04f, 1.4f) },
+        // A road through the station's point pushes it 6.63 m east: an M8 offset still starts from the compact point
+        // (and is pushed west of the road), an M1 offset from the pushed station.
+        { "M8 compact, pushed", Through("milano.m8.corso", -98), "milano_lotto_qt8_stradale", 6, new(-11.96f, 0.04f, 1.6f) },
+        { "M1 compact, pushed", Through("milano.m1.corso", -548), "milano_m1_cadorna_stradale", 6, new(-1.8f, 0, 1.4f) },
         // The Paolo Sarpi officer stands on foot 2 cm up.
         { "M8 foot patrol", MilanSpan("milano.m8.", 2000), "milano_paolo_sarpi_ztl_ghisa", 5, new(0, 0.02f, 0) },
     };
@@ -305,21 +313,14 @@ public sealed class PoliceCatalogueContentTests
     public static TheoryData<string, string[]> FarStations => new()
     {
         { "town", [] },
-        // The west, east and south-east districts are not laid yet, so their seven stations stand in open country
-        // 140-400 m from any road. When those districts come this list must shrink to nothing.
-        {
-            "atlas",
-            [
-                "west_gesture_academy", "west_bridge_patrol", "west_lake_belvedere_patrol", "east_hairpin_stradale", "east_tunnel_stradale",
-                "se_porto_marina_dogana", "se_lungomare_vigile",
-            ]
-        },
-        { "small Milan", [] },
+        // The west, east and south-east districts have their roads now, so their seven stations no longer stand in
+        // open country. A station that strays over 40 m means a catalogue point or a district road has moved.
+        { "atlas", [] },
     };
 
     [Theory]
     [MemberData(nameof(FarStations))]
-    public void Only_the_stations_of_the_districts_still_to_come_stand_over_40_m_from_a_road(string world, string[] far)
+    public void Every_station_stands_within_40_m_of_a_road_of_its_world(string world, string[] far)
     {
         var town = World(world);
         using var module = new P(town, new SceneNode("content"));
