@@ -105,6 +105,7 @@ public sealed partial class TownGame : IStateDumpSource
             ["hold_left"] = session.driveState.lookUntil > 0f && shown != null ? session.driveState.lookUntil - shown.time : null,
         },
         ["roadside"] = Tervalo.Runtime.World.Roadside.TownRoadsideDump.Dump(world as Tervalo.Runtime.World.TownWorldView),
+        ["police"] = Tervalo.Runtime.World.Police.TownPoliceDump.Dump(world as Tervalo.Runtime.World.TownWorldView),
         ["showcase"] = page == Page.VehicleShowcase ? showroom.ShowcaseDump() : null,
         ["phase_one_return"] = page == Page.PhaseOneCheck ? knowledge.phaseOneReturnPage.ToString() : null,
         ["phase_one"] = page == Page.PhaseOneCheck ? knowledge.PhaseOneDump() : null,

@@ -293,6 +293,7 @@ public sealed partial class TownWorldView
                 if (r.id == v.Id) { state = r; break; }
             v.Apply(state, frame, replay);
         }
+        TickTrafficPolice(frame.position);
         signalStateById.Clear();
         foreach (var s in frame.signals ?? [])
             if (!string.IsNullOrEmpty(s.id)) signalStateById[s.id] = s;

@@ -54,6 +54,7 @@ public sealed partial class TownWorldView
                 case TownDistrictModule district: district.UpdateVisibility(position); break;
                 case Roadside.TownRoadsideBillboards billboards: billboards.UpdateVisibility(position); break;
                 case Roadside.TownRoadsideInfrastructure infrastructure: infrastructure.UpdateVisibility(position); break;
+                case Police.TownTrafficPolice police: police.UpdateVisibility(position); break;
                 case Milano.MilanoRoadSurfaces roads:
                     if (complete) roads.Finish();
                     else roads.Pump();

@@ -1,9 +1,25 @@
+using Tervalo.Core.World;
+
 namespace Tervalo.Runtime.World;
 
 public sealed partial class TownWorldView
 {
-    /// <summary>The shown world's traffic police; none while the world has no stations.</summary>
-    public ITownTrafficPolice? TrafficPolice { get; private set; }
+    /// <summary>The shown world's traffic police, its scenery finished first; none before a world is shown or when its build failed.</summary>
+    public ITownTrafficPolice? TrafficPolice
+    {
+        get
+        {
+            CompleteDefinitionCacheBuild(activeDefinitionCache);
+            return BuiltTrafficPolice;
+        }
+    }
+
+    /// <summary>The police module when its stage has been built, without building anything (the per-frame tick and the state dump).</summary>
+    internal Police.TownTrafficPolice? BuiltTrafficPolice =>
+        activeDefinitionCache?.Modules[Scenery.TownSceneryStages.TrafficPolice] as Police.TownTrafficPolice;
+
+    /// <summary>The officers and beacons posed for this frame at the view's clock, for a viewer at <paramref name="viewer"/>.</summary>
+    void TickTrafficPolice(TownPoint viewer) => BuiltTrafficPolice?.Tick((float)Clock(), viewer);
 
     /// <summary>The shown world's roadside billboards; none before its stage is built and in Milan.</summary>
     public Roadside.TownRoadsideBillboards? RoadsideBillboards => activeDefinitionCache?.Modules[Scenery.TownSceneryStages.Billboards] as Roadside.TownRoadsideBillboards;

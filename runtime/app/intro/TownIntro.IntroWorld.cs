@@ -19,6 +19,9 @@ public sealed partial class TownIntro
     /// </summary>
     const string IntroHoldVariable = "TERVALO_INTRO_HOLD";
 
+    /// <summary>Seconds the traffic police are ahead of the intro's timeline.</summary>
+    internal const float IntroPoliceTimeOffset = 1.2f;
+
     float[] openingIntroHolds = [];
     int openingIntroHoldIndex;
 
@@ -44,6 +47,8 @@ public sealed partial class TownIntro
             return false;
         var pose = openingIntroPose;
         rig.View.Apply(frame, true);
+        // The officers follow the intro's own timeline, 1.2 s ahead of it.
+        rig.View.BuiltTrafficPolice?.Tick(pose.Elapsed + IntroPoliceTimeOffset, frame.position);
         rig.Style.SetIntroTimeOfDay(pose.TimeOfDay);
         game.vehicle?.SetHazardFlash(pose.HazardLit, pose.HazardLit);
         // The car places its own camera for the crane, lights its studio and hands the pose to the drawing camera.

@@ -7,7 +7,7 @@ namespace Tervalo.Runtime.World.Scenery;
 /// <summary>Registers the scenery modules of the world caches with a world view, by their build stage.</summary>
 public static class TownSceneryStages
 {
-    public const int Exploration = 0, Overlay = 1, Daily = 2, Motorway = 3, West = 4, East = 5, Southeast = 6, HorizonAndMeadow = 7, Billboards = 8, RoadsideInfrastructure = 9, MilanoScene = TownWorldView.MilanoSceneStage;
+    public const int Exploration = 0, Overlay = 1, Daily = 2, Motorway = 3, West = 4, East = 5, Southeast = 6, HorizonAndMeadow = 7, Billboards = 8, RoadsideInfrastructure = 9, TrafficPolice = 10, MilanoScene = TownWorldView.MilanoSceneStage;
 
     public static void Register(TownWorldView view, TownSceneryResources? resources)
     {
@@ -39,6 +39,8 @@ public static class TownSceneryStages
             new Roadside.TownRoadsideBillboards(definition, bundleRoot, resources != null ? resources.Text : null, resources != null ? resources.Picture : null));
         // Every world but Milan's: the markings and furniture of the regions the world's roads reach.
         view.RegisterStageBuilder(RoadsideInfrastructure, (definition, bundleRoot, _) => new Roadside.TownRoadsideInfrastructure(definition, bundleRoot));
+        // Every world, Milan's too: the world's ids choose the teaching town's or a municipio's stations.
+        view.RegisterStageBuilder(TrafficPolice, (definition, bundleRoot, _) => new Police.TownTrafficPolice(definition, bundleRoot));
         if (resources != null)
         {
             Roadside.TownStreetscape.TemplateSource = resources.Model;

@@ -62,6 +62,8 @@ public sealed partial class TownWorldView
         var wasOn = EnterAerial();
         PlacePriorityDistrictForAerial();
         SyncActiveCacheAerialMode(activeDefinitionCache);
+        // The officers near the overview's focus keep moving; the overview shows every station.
+        TickTrafficPolice(focus);
         SetMilanoControlChunksAerial(true);
         LastAerialNewChunks = 0;
         if (UsingFallback || TownMilanoWorlds.IsAnyMilanoDefinition(town))
@@ -110,10 +112,12 @@ public sealed partial class TownWorldView
         {
             WarmupDefinitionStep(cache.Definition, Math.Max(0.5, 3.2 - progressiveStopwatch.Elapsed.TotalMilliseconds));
             SyncActiveCacheAerialMode(cache);
+            TickTrafficPolice(focus);
             progressiveStopwatch.Stop();
             return false;
         }
         SyncActiveCacheAerialMode(activeDefinitionCache);
+        TickTrafficPolice(focus);
         // A city scene still being put in the scene gets its next slice; the overview waits for the whole of it.
         if (MilanoScene is { Built: false } scene)
         {
