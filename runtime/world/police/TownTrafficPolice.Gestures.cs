@@ -37,6 +37,22 @@ public sealed partial class TownTrafficPolice
 
     void ITownTrafficPolice.Tick(float time, Vector3 viewer) => Tick(time, new TownPoint { x = viewer.X, y = viewer.Y, z = viewer.Z });
 
+    /// <summary>An empty module with its materials, blocks and shared meshes built: the gallery stands single officers and cars on it.</summary>
+    internal static TownTrafficPolice WithLookOnly(SceneNode parent)
+    {
+        var module = new TownTrafficPolice(null, parent);
+        try
+        {
+            module.BuildLook(TownVisualUtility.LiveSurface);
+        }
+        catch
+        {
+            module.Dispose();
+            throw;
+        }
+        return module;
+    }
+
     /// <summary>The collar blocks by gesture value, as cycling officers' collars are given them.</summary>
     internal MaterialPropertyBlock[] CollarBlocksByGesture => gestureCollarBlocks;
 
