@@ -117,8 +117,8 @@ public static class TownPoliceGallery
                 var st = Alone(label);
                 var o = pad.SpawnOfficer(st, Vector3.Zero, 0f, uniform, TownTrafficPolice.OfficerBehavior.CheckpointPatrol, TrafficAgentGesture.Alt, 0f, true, null);
                 pad.UpdateOfficerJoints(o, 0f);
-                shoot("uniform." + label + ".front.png", officerCentre + new Vector3(0.9f, 0.35f, 4.2f), officerCentre, Vector3.UnitY);
-                shoot("uniform." + label + ".back.png", officerCentre + new Vector3(-0.9f, 0.35f, -4.2f), officerCentre, Vector3.UnitY);
+                shoot("uniform." + label + ".front.png", officerCentre + new Vector3(0.7f, 0.3f, 3.4f), officerCentre, Vector3.UnitY);
+                shoot("uniform." + label + ".back.png", officerCentre + new Vector3(-0.7f, 0.3f, -3.4f), officerCentre, Vector3.UnitY);
                 if (uniform != TownTrafficPolice.UniformKind.PoliziaStradale) continue;
 
                 // The paddle lies in its wrist's x-z plane: each face is seen along the wrist's ±y with the wrist's +z
@@ -138,15 +138,15 @@ public static class TownPoliceGallery
             pad.SpawnCruiser(car, Vector3.Zero, 0f, 0f);
             var carCentre = new Vector3(0f, 0.75f, 0f);
             // The car's left flank looks along −x, its right along +x; its front is at +z.
-            shoot("car.left.png", carCentre + new Vector3(-8.5f, 0.6f, 0f), carCentre, Vector3.UnitY);
-            shoot("car.right.png", carCentre + new Vector3(8.5f, 0.6f, 0f), carCentre, Vector3.UnitY);
+            shoot("car.left.png", carCentre + new Vector3(-6.8f, 0.5f, 0f), carCentre, Vector3.UnitY);
+            shoot("car.right.png", carCentre + new Vector3(6.8f, 0.5f, 0f), carCentre, Vector3.UnitY);
 
             foreach (var g in Enum.GetValues<TrafficAgentGesture>())
             {
                 var st = Alone("gesture_" + g);
                 var o = pad.SpawnOfficer(st, Vector3.Zero, 0f, TownTrafficPolice.UniformKind.VigileUrbano, TownTrafficPolice.OfficerBehavior.AcademyHold, g, 0f, true, null);
                 pad.UpdateOfficerJoints(o, 0f);
-                shoot("gesture." + g.ToString().ToLowerInvariant() + ".png", officerCentre + new Vector3(0.6f, 0.3f, 4.4f), officerCentre, Vector3.UnitY);
+                shoot("gesture." + g.ToString().ToLowerInvariant() + ".png", officerCentre + new Vector3(0.5f, 0.3f, 3.6f), officerCentre, Vector3.UnitY);
             }
         }
         finally
@@ -197,9 +197,9 @@ public static class TownPoliceGallery
                 // Without a road near, the station is seen from its front.
                 if (toRoad.LengthSquared() < 0.01f) toRoad = new Vector2(MathF.Sin(facing * SceneMath.Deg2Rad), MathF.Cos(facing * SceneMath.Deg2Rad));
                 toRoad = Vector2.Normalize(toRoad);
-                var direction = Vector3.Normalize(new Vector3(toRoad.X, 0.28f, toRoad.Y));
+                var direction = Vector3.Normalize(new Vector3(toRoad.X, 0.22f, toRoad.Y));
                 using var ground = Ground(scene, groundMat, new Vector3(centre.X, MathF.Min(0f, at.Y), centre.Z), MathF.Max(size.X, size.Z) * 4f + 40f);
-                var eye = centre + direction * MathF.Max(4f, 1.25f * size.Length() / (2f * MathF.Tan(20f * SceneMath.Deg2Rad)));
+                var eye = centre + direction * MathF.Max(4f, 0.8f * size.Length() / (2f * MathF.Tan(20f * SceneMath.Deg2Rad)));
                 shoot(StationShot(id), eye, centre, Vector3.UnitY);
                 drawn++;
             }

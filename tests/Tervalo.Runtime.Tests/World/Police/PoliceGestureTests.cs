@@ -3,6 +3,7 @@ using System.Reflection;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Police;
 using OfficerBehavior = Tervalo.Runtime.World.Police.TownTrafficPolice.OfficerBehavior;
 using P = Tervalo.Runtime.World.Police.TownTrafficPolice;
@@ -569,5 +570,71 @@ public sealed class PoliceGestureTests
 
         Assert.Equal(0, allocated);
         Assert.False(Posed(far));
+    }
+}
+
+/// <summary>
+/// The gestures on a built module: the teaching town's catalogue on a fixture world of two streets, ticked from the
+/// piazza, read back through the module's own queries and the podium collars.
+/// </summary>
+public sealed class PoliceGestureWorldTests
+{
+    static P Built()
+    {
+        var town = new TownDefinition
+        {
+            town_id = "fixture.gestures",
+            roads =
+            [
+                new TownRoad { id = "main_street", kind = "street", width = 6f, points = [new(-60, 0, 0), new(60, 0, 0)] },
+                new TownRoad { id = "cross_street", kind = "street", width = 6f, points = [new(0, 0, -60), new(0, 0, 60)] },
+            ],
+        };
+        return new P(town, new SceneNode("parent"), () =>
+        {
+            TownShaders.EnsureRegistered();
+            return TownVisualUtility.LiveSurface;
+        });
+    }
+
+    static ColorF CollarOf(P module, string stationId)
+    {
+        var collar = module.Root.Find("PoliceStation_" + stationId)!.FindDeep("Pedana_PhaseCollar")!.GetComponent<MeshRenderer>()!;
+        var into = new MaterialPropertyBlock();
+        collar.GetPropertyBlock(into);
+        return into.GetColor("_Color");
+    }
+
+    public static TheoryData<float, TrafficAgentGesture, TrafficAgentGesture> PostSignals => new()
+    {
+        // time → the piazza's signal (start Alt, phase 0), the ZTL gate's (start Alt, phase 7.9 = two periods on)
+        { 0f, TrafficAgentGesture.Alt, TrafficAgentGesture.ViaLibera },
+        { 4f, TrafficAgentGesture.SvoltaSinistra, TrafficAgentGesture.AttenzioneGiallo },
+        { 8f, TrafficAgentGesture.ViaLibera, TrafficAgentGesture.Alt },
+    };
+
+    [Theory]
+    [MemberData(nameof(PostSignals))]
+    public void The_podium_officers_show_their_signals_with_matching_joints_and_collars(float time, TrafficAgentGesture piazza, TrafficAgentGesture gate)
+    {
+        using var module = Built();
+        Assert.Equal("piazza_vigile_center", module.StationIds[0]);
+        Assert.Equal("ztl_varco_vigile", module.StationIds[1]);
+        Assert.True(module.TryGetStationPose("piazza_vigile_center", out var at, out _));
+
+        module.Tick(time, new TownPoint(at.X, at.Y, at.Z));
+
+        foreach (var (officer, id, phase, expected) in new[] { (0, "piazza_vigile_center", 0f, piazza), (1, "ztl_varco_vigile", 7.9f, gate) })
+        {
+            Assert.True(module.TryGetOfficerJointRotations(officer, out var shown, out var sl, out var sr, out var el, out var er));
+            Assert.Equal(expected, shown);
+            var t = phase + time;
+            P.EvaluateGestureRotations(expected, MathF.Sin(2.15f * t), MathF.Sin(1.45f * t), out _, out _, out var esl, out var eel, out _, out var esr, out var eer, out _);
+            foreach (var (actual, pose, joint) in new[] { (sl, esl, "shoulder L"), (sr, esr, "shoulder R"), (el, eel, "elbow L"), (er, eer, "elbow R") })
+                Assert.True(1f - MathF.Abs(Quaternion.Dot(actual, pose)) < 1e-4f, id + " " + joint + " at " + time + " s: " + actual + ", expected " + pose);
+            Assert.Equal(module.CollarBlocksByGesture[(int)expected].GetColor("_Color"), CollarOf(module, id));
+        }
+        // The four signals' collars are told apart.
+        Assert.Equal(4, module.CollarBlocksByGesture.Select(b => b.GetColor("_Color")).Distinct().Count());
     }
 }
