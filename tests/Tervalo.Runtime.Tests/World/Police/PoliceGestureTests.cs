@@ -579,7 +579,7 @@ public sealed class PoliceGestureTests
 /// </summary>
 public sealed class PoliceGestureWorldTests
 {
-    static P Built()
+    static P Built(out SceneNode parent)
     {
         var town = new TownDefinition
         {
@@ -590,16 +590,17 @@ public sealed class PoliceGestureWorldTests
                 new TownRoad { id = "cross_street", kind = "street", width = 6f, points = [new(0, 0, -60), new(0, 0, 60)] },
             ],
         };
-        return new P(town, new SceneNode("parent"), () =>
+        parent = new SceneNode("parent");
+        return new P(town, parent, () =>
         {
             TownShaders.EnsureRegistered();
             return TownVisualUtility.LiveSurface;
         });
     }
 
-    static ColorF CollarOf(P module, string stationId)
+    static ColorF CollarOf(SceneNode parent, string stationId)
     {
-        var collar = module.Root.Find("PoliceStation_" + stationId)!.FindDeep("Pedana_PhaseCollar")!.GetComponent<MeshRenderer>()!;
+        var collar = parent.FindDeep("PoliceStation_" + stationId)!.FindDeep("Pedana_PhaseCollar")!.GetComponent<MeshRenderer>()!;
         var into = new MaterialPropertyBlock();
         collar.GetPropertyBlock(into);
         return into.GetColor("_Color");
@@ -617,7 +618,7 @@ public sealed class PoliceGestureWorldTests
     [MemberData(nameof(PostSignals))]
     public void The_podium_officers_show_their_signals_with_matching_joints_and_collars(float time, TrafficAgentGesture piazza, TrafficAgentGesture gate)
     {
-        using var module = Built();
+        using var module = Built(out var parent);
         Assert.Equal("piazza_vigile_center", module.StationIds[0]);
         Assert.Equal("ztl_varco_vigile", module.StationIds[1]);
         Assert.True(module.TryGetStationPose("piazza_vigile_center", out var at, out _));
@@ -632,7 +633,7 @@ public sealed class PoliceGestureWorldTests
             P.EvaluateGestureRotations(expected, MathF.Sin(2.15f * t), MathF.Sin(1.45f * t), out _, out _, out var esl, out var eel, out _, out var esr, out var eer, out _);
             foreach (var (actual, pose, joint) in new[] { (sl, esl, "shoulder L"), (sr, esr, "shoulder R"), (el, eel, "elbow L"), (er, eer, "elbow R") })
                 Assert.True(1f - MathF.Abs(Quaternion.Dot(actual, pose)) < 1e-4f, id + " " + joint + " at " + time + " s: " + actual + ", expected " + pose);
-            Assert.Equal(module.CollarBlocksByGesture[(int)expected].GetColor("_Color"), CollarOf(module, id));
+            Assert.Equal(module.CollarBlocksByGesture[(int)expected].GetColor("_Color"), CollarOf(parent, id));
         }
         // The four signals' collars are told apart.
         Assert.Equal(4, module.CollarBlocksByGesture.Select(b => b.GetColor("_Color")).Distinct().Count());
