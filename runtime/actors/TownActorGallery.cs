@@ -20,7 +20,7 @@ namespace Tervalo.Runtime.Actors;
 public static class TownActorGallery
 {
     public const string Name = "gallery";
-    public const string Usage = "usage: tervalo gallery actors|bay|billboards|roadside DIR [--content DIR]";
+    public const string Usage = "usage: tervalo gallery actors|bay|billboards|roadside|police DIR [--content DIR]";
     const int Width = 960, Height = 600;
 
     /// <summary>The road users' models the courses name: drawn as their placeholder when the kit lacks one.</summary>
@@ -43,6 +43,7 @@ public static class TownActorGallery
         if (args.Count > 0 && Vehicle.TownEngineBayGallery.Handles(args[0])) return Vehicle.TownEngineBayGallery.Run(args, output, error);
         if (args.Count > 0 && World.Roadside.TownBillboardGallery.Handles(args[0])) return World.Roadside.TownBillboardGallery.Run(args, output, error);
         if (args.Count > 0 && World.Roadside.TownRoadsideGallery.Handles(args[0])) return World.Roadside.TownRoadsideGallery.Run(args, output, error);
+        if (args.Count > 0 && World.Police.TownPoliceGallery.Handles(args[0])) return World.Police.TownPoliceGallery.Run(args, output, error);
         string? content = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Count; i++)
