@@ -157,6 +157,10 @@ public sealed partial class TownTrafficPolice
     Material MakeSurface(string name, ColorF color, float smoothness, float metallic)
     {
         var m = TownVisualUtility.Material(name, color);
+        // The style's keyword rows are the town's surfaces: "ground" would make the contact shadow a lawn under the
+        // car. The police keep their own colours and no grass pattern.
+        m.Color = color;
+        if (m.HasProperty("_GrassMode")) m.SetFloat("_GrassMode", 0);
         m.EnableInstancing = true;
         if (m.HasProperty("_Glossiness")) m.SetFloat("_Glossiness", smoothness);
         if (m.HasProperty("_Metallic")) m.SetFloat("_Metallic", metallic);

@@ -92,8 +92,9 @@ public sealed class PoliceModelTests(PoliceLookFixture look) : IClassFixture<Pol
         else
         {
             Assert.NotEqual(TownShaders.LiveSurface, m.Shader.Name);
-            // The shared factory may retune a colour by the name's keywords; what counts is that it was given this one.
-            Assert.Equal(TownVisualUtility.Material(name, colour).Color, m.Color);
+            // The town's keyword rows do not retune the police: "ground contact AO" stays a dark shadow, not a lawn.
+            Assert.Equal(colour, m.Color);
+            if (m.HasProperty("_GrassMode")) Assert.Equal(0f, m.GetFloat("_GrassMode"));
             Assert.Equal(smoothness, m.GetFloat("_Glossiness"));
             Assert.Equal(metallic, m.GetFloat("_Metallic"));
         }
