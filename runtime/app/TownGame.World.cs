@@ -212,6 +212,7 @@ public sealed partial class TownGame
         worldRig.View.Audio = engine.Audio;
         worldRig.View.BatchMode = engine.Headless;
         worldRig.View.MilanoPackageOwner = milano;
+        worldRig.View.PoliceClock = () => Now;
         // The 3D tiles come from the same map service as the 2D tiles and keep their disk cache beside them.
         worldRig.View.MilanoMapServices = milano.MapServices();
         // The real presenter replaces the stand-ins; the shell streams it, reports its errors and disposes it.

@@ -18,8 +18,14 @@ public sealed partial class TownWorldView
     internal Police.TownTrafficPolice? BuiltTrafficPolice =>
         activeDefinitionCache?.Modules[Scenery.TownSceneryStages.TrafficPolice] as Police.TownTrafficPolice;
 
-    /// <summary>The officers and beacons posed for this frame at the view's clock, for a viewer at <paramref name="viewer"/>.</summary>
-    void TickTrafficPolice(TownPoint viewer) => BuiltTrafficPolice?.Tick((float)Clock(), viewer);
+    /// <summary>
+    /// The clock the officers are posed by each frame: the game sets its unscaled time, so a page that also ticks
+    /// them (the car explorer's backdrops) poses them at the same moment; the view's own clock until then.
+    /// </summary>
+    public Func<double>? PoliceClock { get; set; }
+
+    /// <summary>The officers and beacons posed for this frame, for a viewer at <paramref name="viewer"/>.</summary>
+    void TickTrafficPolice(TownPoint viewer) => BuiltTrafficPolice?.Tick((float)(PoliceClock ?? Clock)(), viewer);
 
     /// <summary>The shown world's roadside billboards; none before its stage is built and in Milan.</summary>
     public Roadside.TownRoadsideBillboards? RoadsideBillboards => activeDefinitionCache?.Modules[Scenery.TownSceneryStages.Billboards] as Roadside.TownRoadsideBillboards;

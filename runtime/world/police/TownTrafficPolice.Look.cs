@@ -157,10 +157,13 @@ public sealed partial class TownTrafficPolice
     Material MakeSurface(string name, ColorF color, float smoothness, float metallic)
     {
         var m = TownVisualUtility.Material(name, color);
-        // The style's keyword rows are the town's surfaces: "ground" would make the contact shadow a lawn under the
-        // car. The police keep their own colours and no grass pattern.
-        m.Color = color;
-        if (m.HasProperty("_GrassMode")) m.SetFloat("_GrassMode", 0);
+        // The style reads "ground" as a lawn, which would lay a green mat under the patrol car: the contact shadow
+        // keeps its own dark colour and no grass pattern. Every other keyword row (warm glass, white) stands.
+        if (m.HasProperty("_GrassMode") && m.GetFloat("_GrassMode") > 0)
+        {
+            m.Color = color;
+            m.SetFloat("_GrassMode", 0);
+        }
         m.EnableInstancing = true;
         if (m.HasProperty("_Glossiness")) m.SetFloat("_Glossiness", smoothness);
         if (m.HasProperty("_Metallic")) m.SetFloat("_Metallic", metallic);

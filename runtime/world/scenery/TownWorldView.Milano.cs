@@ -89,7 +89,7 @@ public sealed partial class TownWorldView
         get
         {
             CompleteDefinitionCacheBuild(activeDefinitionCache);
-            return MilanoBuildings?.RoadIntrusionCount ?? 0;
+            return (BuiltTrafficPolice?.RoadLaneIntrusionCount ?? 0) + (MilanoBuildings?.RoadIntrusionCount ?? 0);
         }
     }
 

@@ -92,9 +92,13 @@ public sealed class PoliceModelTests(PoliceLookFixture look) : IClassFixture<Pol
         else
         {
             Assert.NotEqual(TownShaders.LiveSurface, m.Shader.Name);
-            // The town's keyword rows do not retune the police: "ground contact AO" stays a dark shadow, not a lawn.
-            Assert.Equal(colour, m.Color);
+            // The shared factory may retune a colour by the name's keywords; what counts is that it was given this
+            // one. A row that would make a lawn ("ground contact AO") keeps the dark shadow it was given instead.
+            var styled = TownVisualUtility.Material(name, colour);
+            var lawn = styled.HasProperty("_GrassMode") && styled.GetFloat("_GrassMode") > 0;
+            Assert.Equal(lawn ? colour : styled.Color, m.Color);
             if (m.HasProperty("_GrassMode")) Assert.Equal(0f, m.GetFloat("_GrassMode"));
+            Assert.Equal(name == "Police ground contact AO", lawn);
             Assert.Equal(smoothness, m.GetFloat("_Glossiness"));
             Assert.Equal(metallic, m.GetFloat("_Metallic"));
         }
