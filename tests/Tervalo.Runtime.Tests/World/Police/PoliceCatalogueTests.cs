@@ -265,6 +265,127 @@ public sealed class PoliceCatalogueTests
         var centre = deck.Bounds.Center;
         Assert.True(MathF.Abs(centre.X - 1.8f) < 1e-3f && MathF.Abs(centre.Z - 1.4f) < 1e-3f, $"deck centred at {centre}");
     }
+    /// <summary>
+    /// An atlas world with two parallel roads 6 m wide, the lower one's upper edge at <paramref name="edge"/>. The
+    /// upper road stands so that an item of this margin starting between them is pushed back and forth by the two
+    /// and, after the last pass, lands <paramref name="gap"/> metres clear of the lower road's edge (negative: on it).
+    /// </summary>
+    static TownDefinition Squeezed(bool northRunning, float edge, float along, float margin, float gap)
+    {
+        float a = edge - 3f, b = a + 6f + PushLanding + margin + gap;
+        TownRoad Lane(string id, float c) => northRunning ? Road(id, c, along - 15, c, along + 15) : Road(id, along - 15, c, along + 15, c);
+        return new() { town_id = "fixture", roads = [Road("atlas.north.1", 5000, 5000, 5000, 5100), Lane("squeeze.a", a), Lane("squeeze.b", b)] };
+    }
+
+    const float PushLanding = 0.03f;
+
+    public static TheoryData<string, bool, float, float, float, float, int> Squeezes => new()
+    {
+        // case, north-running pair, edge, along, the squeezed item's margin, its gap to the edge → intrusions.
+        // An audit of radius r counts a gap under r − 0.01, so each pair of rows holds r between its two gaps.
+        // The bridge patrol stands on foot with a wider footprint than an officer's: 0.45 holds, 0.35 or 0.62 do not.
+        { "bridge patrol 0.40 clear", true, -482f, -382.2f, 2.4f, 0.40f, 1 },
+        { "bridge patrol 0.50 clear", true, -482f, -382.2f, 2.4f, 0.50f, 0 },
+        // Its two cones (margin 1.8) land 0.6 m further out than the patrol; the patrol itself stands on the road.
+        { "bridge cones 0.15 clear", true, -482f, -382.2f, 1.8f, 0.15f, 3 },
+        { "bridge cones 0.25 clear", true, -482f, -382.2f, 1.8f, 0.25f, 1 },
+        // An officer on foot and a checkpoint's: 0.35.
+        { "corso patrol 0.30 clear", true, 54.2f, -5.85f, 1.15f, 0.30f, 1 },
+        { "corso patrol 0.40 clear", true, 54.2f, -5.85f, 1.15f, 0.40f, 0 },
+        // The motorway's spotter (margin 3.5) between east-running roads; its partner lands 0.3 m further out and
+        // the car stands south of the lower road's centre line, so it is pushed clear.
+        { "motorway spotter 0.30 clear", false, -834.9f, -116.6f, 3.5f, 0.30f, 1 },
+        { "motorway spotter 0.40 clear", false, -834.9f, -116.6f, 3.5f, 0.40f, 0 },
+        // A podium post and the academy's four podiums: 0.62.
+        { "lungomare podium 0.55 clear", true, 660.5f, -254f, 3.2f, 0.55f, 1 },
+        { "lungomare podium 0.65 clear", true, 660.5f, -254f, 3.2f, 0.65f, 0 },
+        { "academy podiums 0.55 clear", true, -554.8f, -10f, 2.6f, 0.55f, 4 },
+        { "academy podiums 0.65 clear", true, -554.8f, -10f, 2.6f, 0.65f, 0 },
+        // The dogana's car (yaw 282, corners 2.03 and 2.43 m west of its centre): the body circle of 0.95 and the
+        // corners' circles of 0.1 count one by one as the edge slips from under the body to past the far corner.
+        { "dogana car 0.9 clear", true, 773.1f, -604.6f, 4.2f, 0.9f, 3 },
+        { "dogana car 1.0 clear", true, 773.1f, -604.6f, 4.2f, 1.0f, 2 },
+        { "dogana car 2.2 clear", true, 773.1f, -604.6f, 4.2f, 2.2f, 1 },
+        { "dogana car 2.6 clear", true, 773.1f, -604.6f, 4.2f, 2.6f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Squeezes))]
+    public void An_item_squeezed_between_two_roads_counts_by_its_own_footprint(string why, bool northRunning, float edge, float along,
+        float margin, float gap, int intrusions)
+    {
+        using var module = Build(Squeezed(northRunning, edge, along, margin, gap));
+        Assert.True(intrusions == module.RoadLaneIntrusionCount, $"{why}: {module.RoadLaneIntrusionCount} intrusions");
+    }
+
+    static TownDefinition Unpushed() => Remote("atlas.north.1");
+
+    /// <summary>The node at "Name" or "Name#k" (the k-th child of that name) under the station.</summary>
+    static SceneNode Item(P module, string station, string path)
+    {
+        var parts = path.Split('#');
+        var k = parts.Length > 1 ? int.Parse(parts[1]) : 0;
+        return module.Root.Find("PoliceStation_" + station)!.Children.Where(c => c.Name == parts[0]).ElementAt(k);
+    }
+
+    static float YawOf(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        var deg = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        return deg < 0 ? deg + 360f : deg;
+    }
+
+    public static TheoryData<string, string, Vector3, float> DistrictItems => new()
+    {
+        // station, node → world position, yaw. With no road near, each item stands at its own table point; the
+        // checkpoints' at the station's height + 0.04, the hairpin's (station at 1.88) + 0.02, the tunnel's cones + 0.05.
+        { "west_lake_belvedere_patrol", "Officer_9_PoliziaStradale", new(-185.6f, 0.04f, 355.6f), 345f },
+        { "west_lake_belvedere_patrol", "Cruiser_PoliziaStradale", new(-181.6f, 0.04f, 353.4f), 76f },
+        { "extraurban_autovelox_checkpoint", "Officer_11_PoliziaStradale", new(-124.8f, 0.04f, -300.1f), 276f },
+        { "extraurban_autovelox_checkpoint", "Cruiser_PoliziaStradale", new(-122.8f, 0.04f, -302.5f), 76f },
+        { "extraurban_autovelox_checkpoint", "SafetyCone#3", new(-120.7f, 0.04f, -298.7f), 0f },
+        { "se_porto_marina_dogana", "Officer_16_VigileUrbano", new(771.2f, 0.04f, -602.6f), 295f },
+        { "se_porto_marina_dogana", "Cruiser_PoliziaStradale", new(773.6f, 0.04f, -604.6f), 282f },
+        { "motorway_a25_stradale", "Officer_18_PoliziaStradale", new(-119.2f, 0.04f, -834.9f), 290f },
+        { "motorway_a25_stradale", "Cruiser_PoliziaStradale", new(-114.2f, 0.04f, -838f), 76f },
+        { "east_hairpin_stradale", "Officer_13_PoliziaStradale", new(653f, 1.9f, 331.9f), 302f },
+        { "east_hairpin_stradale", "Cruiser_PoliziaStradale", new(657.2f, 1.9f, 330.3f), 282f },
+        { "east_hairpin_stradale", "SafetyCone#2", new(657.4f, 1.9f, 332.7f), 0f },
+        { "east_tunnel_stradale", "Officer_14_PoliziaStradale", new(705.5f, 0.05f, 497.5f), 75f },
+        { "east_tunnel_stradale", "SafetyCone#0", new(703.65f, 0.05f, 498.6f), 0f },
+        { "east_tunnel_stradale", "SafetyCone#2", new(707.35f, 0.05f, 498.6f), 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DistrictItems))]
+    public void An_unpushed_district_item_stands_at_its_table_point_and_height_with_its_yaw(string station, string path, Vector3 world,
+        float yaw)
+    {
+        using var module = Build(Unpushed());
+        Assert.True(module.TryGetStationPose(station, out var s, out _));
+        var node = Item(module, station, path);
+        var at = s + node.LocalPosition;
+        Assert.True(Vector3.Distance(world, at) < 0.02f, $"{station}/{path} at {at}");
+        var turn = MathF.Abs(YawOf(node.LocalRotation) - yaw);
+        Assert.True(MathF.Min(turn, 360f - turn) < 0.05f, $"{station}/{path} yaw {YawOf(node.LocalRotation)}");
+    }
+
+    public static TheoryData<int, float> OfficerPhases => new()
+    {
+        // officer index → its phase offset in seconds
+        { 10, 0f },    // the speed check's officer with the paddle
+        { 11, 0.9f },  // and its spotter
+        { 15, 0.35f }, // the dogana's state officer
+        { 16, 2.1f },  // and its municipal one
+    };
+
+    [Theory]
+    [MemberData(nameof(OfficerPhases))]
+    public void A_checkpoint_officer_keeps_its_own_phase(int officer, float phase)
+    {
+        using var module = Build(Unpushed());
+        Assert.Equal(phase, module.Officers[officer].phaseOffsetSec);
+    }
 }
 
 /// <summary>

@@ -361,4 +361,65 @@ public sealed class PolicePlacementTests
         module.AuditCruiserFootprint(World(North(0, 4)), new Vector3(offset, 0, 0), yaw);
         Assert.Equal(added, module.RoadLaneIntrusionCount);
     }
+    /// <summary>A module whose placement flags are those a world of this one far road would give.</summary>
+    static P ModuleOf(string roadId)
+    {
+        var module = Module();
+        module.DetectWorldCapabilities(World(Road(roadId, 6, new(5000, 0, 5000), new(5000, 0, 5100))));
+        return module;
+    }
+
+    public static TheoryData<string, string, Vector2, float, float> TerrainFloors => new()
+    {
+        // case, flagging road, point, min floor → floor
+        { "no atlas: flat ground", "corso", new(200, -300), -1f, 0f },
+        { "atlas: the south-west rise", "atlas.north.1", new(200, -300), -1f, -0.08f },
+        { "atlas: the south-east rise", "atlas.north.1", new(600, -800), -1f, -0.1f },
+        { "atlas: a hill's crown stays flat", "atlas.north.1", new(-458, -475), -1f, -0.08f },
+        { "daily: the hill's crown", "atlas.daily.1", new(-458, -475), -1f, 5.87f },
+        { "atlas: a daily slab is not there", "atlas.north.1", new(-224.2f, -402), 0f, 0f },
+        { "daily: the slab's top", "atlas.daily.1", new(-224.2f, -402), 0f, 0.0715f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TerrainFloors))]
+    public void The_floor_follows_the_atlas_terrain_and_the_daily_hills_and_slabs_only_in_their_worlds(string why, string roadId,
+        Vector2 at, float minFloor, float floor)
+    {
+        using var module = ModuleOf(roadId);
+        var p = module.ResolveSafeRoadsidePoint(World(), at, 1f, minFloor);
+        Assert.True(MathF.Abs(floor - p.Y) < 1e-4f, $"{why}: floor {p.Y}, expected {floor}");
+    }
+
+    [Fact]
+    public void The_map_span_falls_back_to_every_roads_points_when_the_index_is_out_of_step()
+    {
+        var town = World(Road("a", 6, new(-1200, 0, 0), new(1100, 0, 10)), Road("b", 6, new(0, 0, -300), new(0, 0, 500)),
+            Road("far dot", 6, new TownPoint(9000, 0, 9000)), null!);
+        Assert.Equal(2300f, P.ComputeMilanoRoadSpanXZ(town));
+        // An index whose road list no longer matches the world's: the roads' own points, a lone one too, give the span.
+        var index = TownSpatialIndex.For(town)!;
+        typeof(TownSpatialIndex).GetField(nameof(TownSpatialIndex.Roads))!.SetValue(index, index.Roads[..2]);
+        Assert.Same(index, TownSpatialIndex.For(town));
+        Assert.Equal(10200f, P.ComputeMilanoRoadSpanXZ(town));
+    }
+
+    [Fact]
+    public void A_real_scale_point_takes_twelve_passes_where_a_town_point_takes_four()
+    {
+        // A wedge that frees the point on its eighth pass.
+        var wedge = World(North(0, 2), Road("slant", 2, new(3, 0, 0), new(24, 0, 100)));
+        var start = new Vector3(1.5f, 0, 5);
+        var seventh = P.PushOutOfRoads(wedge, start, 1f, 7);
+        var twelfth = P.PushOutOfRoads(wedge, start, 1f, 12);
+        Assert.True(P.IsIntrudingAnyRoad(wedge, null, seventh, 1f));
+        Assert.False(P.IsIntrudingAnyRoad(wedge, null, twelfth, 1f));
+        // Freed by its own pushes: no ring search, just the pushed point at the road's height and the lift.
+        var real = P.ResolveMilanoRoadsidePoint(wedge, start, 1f, 0.14f);
+        Near(twelfth with { Y = 0.14f }, real, 1e-4f);
+        using var module = Module();
+        var town = module.ResolveSafeRoadsidePoint(wedge, new Vector2(start.X, start.Z), 1f, 0f);
+        Near(P.PushOutOfRoads(wedge, start, 1f, 4), town, 1e-4f);
+        Assert.True(P.IsIntrudingAnyRoad(wedge, null, town, 1f));
+    }
 }
