@@ -1,4 +1,5 @@
 using System.Numerics;
+using RoadsideFont = Tervalo.Runtime.World.Roadside.TownRoadsideInfrastructure;
 
 namespace Tervalo.Runtime.World.Police;
 
@@ -317,65 +318,18 @@ public sealed partial class TownTrafficPolice
     }
 
     /// <summary>A new array of 4 × k segment ends for the character, or null when it has no glyph.</summary>
-    /// <remarks>Units are half a character across and half a character up. The letters and the digits 0–3 and 5
-    /// match the roadside markings' font stroke for stroke; this font adds 4 and 6–9 and has no '+'.</remarks>
+    /// <remarks>Units are half a character across and half a character up. The letters, '-' and the digits 0–3 and 5
+    /// are the roadside markings' font's; this font adds 4 and 6–9 and has no '+'.</remarks>
     internal static float[]? GetGlyphSegments(char c) => c switch
     {
-        '-' => GlyphChains([-0.7f, 0f, 0.7f, 0f]),
-        '0' or 'O' => GlyphChains([-0.55f, 1f, 0.55f, 1f, 1f, 0.55f, 1f, -0.55f, 0.55f, -1f, -0.55f, -1f, -1f, -0.55f, -1f, 0.55f, -0.55f, 1f]),
-        '1' => GlyphChains([-0.45f, 0.55f, 0.1f, 1f, 0.1f, -1f], [-0.55f, -1f, 0.65f, -1f]),
-        '2' => GlyphChains([-0.85f, 0.6f, -0.35f, 1f, 0.5f, 1f, 0.95f, 0.55f, -0.95f, -1f, 0.95f, -1f]),
-        '3' => GlyphChains([-0.85f, 0.75f, -0.3f, 1f, 0.55f, 1f, 0.95f, 0.55f, 0.35f, 0.05f],
-            [-0.15f, 0.05f, 0.35f, 0.05f, 0.95f, -0.5f, 0.5f, -1f, -0.4f, -1f, -0.9f, -0.7f]),
-        '4' => GlyphChains([-0.85f, 1f, -0.85f, -0.05f, 0.95f, -0.05f], [0.45f, 1f, 0.45f, -1f]),
-        '5' => GlyphChains([0.9f, 1f, -0.85f, 1f, -0.9f, 0.1f, 0.45f, 0.1f, 0.95f, -0.4f, 0.45f, -1f, -0.5f, -1f, -0.95f, -0.65f]),
-        '6' => GlyphChains([0.8f, 0.8f, 0.3f, 1f, -0.5f, 1f, -0.95f, 0.3f, -0.95f, -0.55f, -0.45f, -1f, 0.45f, -1f, 0.95f, -0.5f, 0.45f, 0.05f, -0.95f, 0.05f]),
-        '7' => GlyphChains([-0.95f, 1f, 0.95f, 1f, -0.25f, -1f]),
-        '8' => GlyphChains([-0.5f, 1f, 0.5f, 1f, 0.9f, 0.55f, 0.5f, 0.05f], [-0.5f, 0.05f, 0.5f, 0.05f],
+        '+' => null,
+        '4' => RoadsideFont.Strokes([-0.85f, 1f, -0.85f, -0.05f, 0.95f, -0.05f], [0.45f, 1f, 0.45f, -1f]),
+        '6' => RoadsideFont.Strokes([0.8f, 0.8f, 0.3f, 1f, -0.5f, 1f, -0.95f, 0.3f, -0.95f, -0.55f, -0.45f, -1f, 0.45f, -1f, 0.95f, -0.5f, 0.45f, 0.05f, -0.95f, 0.05f]),
+        '7' => RoadsideFont.Strokes([-0.95f, 1f, 0.95f, 1f, -0.25f, -1f]),
+        '8' => RoadsideFont.Strokes([-0.5f, 1f, 0.5f, 1f, 0.9f, 0.55f, 0.5f, 0.05f], [-0.5f, 0.05f, 0.5f, 0.05f],
             [0.5f, 0.05f, 0.95f, -0.5f, 0.5f, -1f, -0.5f, -1f, -0.95f, -0.5f, -0.5f, 0.05f, -0.9f, 0.55f, -0.5f, 1f]),
-        '9' => GlyphChains([-0.95f, 0.5f, -0.45f, 1f, 0.45f, 1f, 0.95f, 0.45f, 0.95f, -0.5f, 0.45f, -1f, -0.45f, -1f],
+        '9' => RoadsideFont.Strokes([-0.95f, 0.5f, -0.45f, 1f, 0.45f, 1f, 0.95f, 0.45f, 0.95f, -0.5f, 0.45f, -1f, -0.45f, -1f],
             [0.95f, -0.05f, -0.45f, -0.05f, -0.95f, 0.5f]),
-        'A' => GlyphChains([-1f, -1f, -0.2f, 1f], [1f, -1f, 0.2f, 1f], [-0.2f, 1f, 0.2f, 1f], [-0.65f, -0.15f, 0.65f, -0.15f]),
-        'B' => GlyphChains([-1f, -1f, -1f, 1f, 0.65f, 1f, 0.95f, 0.5f, 0.65f, 0f], [-1f, 0f, 0.65f, 0f, 0.95f, -0.5f, 0.65f, -1f], [-1f, -1f, 0.65f, -1f]),
-        'C' => GlyphChains([0.9f, 0.7f, 0.4f, 1f, -0.5f, 1f, -1f, 0.5f, -1f, -0.5f, -0.5f, -1f, 0.4f, -1f, 0.9f, -0.7f]),
-        'D' => GlyphChains([-1f, -1f, -1f, 1f, 0.4f, 1f, 1f, 0.45f, 1f, -0.45f, 0.4f, -1f, -1f, -1f]),
-        'E' => GlyphChains([-1f, -1f, -1f, 1f, 0.95f, 1f], [-1f, 0f, 0.65f, 0f], [-1f, -1f, 0.95f, -1f]),
-        'F' => GlyphChains([-1f, -1f, -1f, 1f, 0.95f, 1f], [-1f, 0.05f, 0.65f, 0.05f]),
-        'G' => GlyphChains([0.9f, 0.7f, 0.4f, 1f, -0.5f, 1f, -1f, 0.5f, -1f, -0.5f, -0.5f, -1f, 0.85f, -1f, 0.85f, 0f], [0.1f, 0f, 0.85f, 0f]),
-        'H' => GlyphChains([-1f, -1f, -1f, 1f], [1f, -1f, 1f, 1f], [-1f, 0f, 1f, 0f]),
-        'I' => GlyphChains([0f, -1f, 0f, 1f], [-0.55f, 1f, 0.55f, 1f], [-0.55f, -1f, 0.55f, -1f]),
-        'L' => GlyphChains([-0.9f, 1f, -0.9f, -1f, 0.95f, -1f]),
-        'M' => GlyphChains([-1f, -1f, -1f, 1f, 0f, -0.1f, 1f, 1f, 1f, -1f]),
-        'N' => GlyphChains([-1f, -1f, -1f, 1f, 1f, -1f, 1f, 1f]),
-        'P' => GlyphChains([-1f, -1f, -1f, 1f, 0.65f, 1f, 1f, 0.55f, 0.65f, 0.05f, -1f, 0.05f]),
-        'R' => GlyphChains([-1f, -1f, -1f, 1f, 0.65f, 1f, 1f, 0.55f, 0.65f, 0.05f, -1f, 0.05f], [0.15f, 0.05f, 1f, -1f]),
-        'S' => GlyphChains([0.9f, 0.75f, 0.4f, 1f, -0.55f, 1f, -0.95f, 0.55f, -0.5f, 0.08f, 0.5f, -0.08f, 0.95f, -0.55f, 0.45f, -1f, -0.45f, -1f, -0.95f, -0.7f]),
-        'T' => GlyphChains([-1f, 1f, 1f, 1f], [0f, -1f, 0f, 1f]),
-        'U' => GlyphChains([-1f, 1f, -1f, -0.55f, -0.5f, -1f, 0.5f, -1f, 1f, -0.55f, 1f, 1f]),
-        'V' => GlyphChains([-1f, 1f, 0f, -1f, 1f, 1f]),
-        'X' => GlyphChains([-1f, -1f, 1f, 1f], [-1f, 1f, 1f, -1f]),
-        'Y' => GlyphChains([-1f, 1f, 0f, 0f], [1f, 1f, 0f, 0f, 0f, -1f]),
-        'Z' => GlyphChains([-1f, 1f, 1f, 1f, -1f, -1f, 1f, -1f]),
-        _ => null,
+        _ => RoadsideFont.GetGlyphSegments(c),
     };
-
-    /// <summary>Polylines (x, y, x, y …) flattened into segments: a chain of k points gives k − 1 segments.</summary>
-    static float[] GlyphChains(params float[][] chains)
-    {
-        var count = 0;
-        foreach (var chain in chains) count += chain.Length / 2 - 1;
-        var segs = new float[count * 4];
-        var o = 0;
-        foreach (var chain in chains)
-        {
-            for (var p = 0; p + 3 < chain.Length; p += 2)
-            {
-                segs[o++] = chain[p];
-                segs[o++] = chain[p + 1];
-                segs[o++] = chain[p + 2];
-                segs[o++] = chain[p + 3];
-            }
-        }
-        return segs;
-    }
 }

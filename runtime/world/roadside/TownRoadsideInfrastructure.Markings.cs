@@ -332,7 +332,7 @@ public sealed partial class TownRoadsideInfrastructure
     };
 
     /// <summary>Chains of points (x, y, x, y …) as strokes: a chain of k points gives k − 1 strokes.</summary>
-    static float[] Strokes(params float[][] chains)
+    internal static float[] Strokes(params float[][] chains)
     {
         var count = 0;
         foreach (var chain in chains) count += chain.Length / 2 - 1;
