@@ -74,6 +74,27 @@ public static class TownActorGallery
     }
 
     /// <summary>
+    /// A gallery that only draws: its line read and window opened (<see cref="Begin"/>), its pictures drawn by
+    /// <paramref name="draw"/> (content folder, output folder, warnings), the count reported as "gallery: N
+    /// <paramref name="drawnWhat"/> drawn to DIR", the window closed whatever happens.
+    /// </summary>
+    internal static int RunDrawing(IReadOnlyList<string> args, Func<string, bool> handles, string usage, string title, int width, int height,
+        TextWriter output, TextWriter error, Func<string, string, TextWriter, int> draw, string drawnWhat)
+    {
+        if (Begin(args, handles, usage, title, width, height, error, out var content, out var dir) is { } failed) return failed;
+        try
+        {
+            var drawn = draw(content, dir, error);
+            output.WriteLine("gallery: " + drawn + " " + drawnWhat + " drawn to " + dir);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
     /// A gallery's command line, <c>SUBCOMMAND DIR [--content DIR]</c>, read and its window opened: null when ready to
     /// draw, else the exit code (2 with <paramref name="usage"/> for a wrong line), the reason written to <paramref name="error"/>.
     /// </summary>

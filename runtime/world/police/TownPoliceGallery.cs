@@ -34,20 +34,8 @@ public static class TownPoliceGallery
     /// <summary>The name of a station's picture.</summary>
     public static string StationShot(string stationId) => "station." + stationId + ".png";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
-    {
-        if (TownActorGallery.Begin(args, Handles, Usage, "police gallery", Width, Height, error, out var content, out var dir) is { } failed) return failed;
-        try
-        {
-            var drawn = Draw(content, dir, error);
-            output.WriteLine("gallery: " + drawn + " police pictures drawn to " + dir);
-            return 0;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error) =>
+        TownActorGallery.RunDrawing(args, Handles, Usage, "police gallery", Width, Height, output, error, Draw, "police pictures");
 
     /// <summary>Draws the pictures into <paramref name="dir"/> with a window already open; returns the pictures drawn.</summary>
     public static int Draw(string content, string dir, TextWriter? warnings = null)

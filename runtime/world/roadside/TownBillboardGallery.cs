@@ -36,20 +36,8 @@ public static class TownBillboardGallery
     /// <summary>The gallery's site id of each shape: its name in lower case.</summary>
     public static string SiteId(BillboardShapeKind kind) => kind.ToString().ToLowerInvariant();
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
-    {
-        if (TownActorGallery.Begin(args, Handles, Usage, "billboard gallery", Width, Height, error, out var content, out var dir) is { } failed) return failed;
-        try
-        {
-            var drawn = Draw(content, dir, error);
-            output.WriteLine("gallery: " + drawn + " billboards drawn to " + dir);
-            return 0;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error) =>
+        TownActorGallery.RunDrawing(args, Handles, Usage, "billboard gallery", Width, Height, output, error, Draw, "billboards");
 
     /// <summary>The gallery's ten sites in shape order, standing along +x, every front face looking north.</summary>
     public static BillboardCatalog Catalog(BillboardCatalog? shipped)

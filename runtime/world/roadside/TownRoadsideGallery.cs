@@ -85,20 +85,8 @@ public static class TownRoadsideGallery
     /// <summary>The name of a region's aerial picture.</summary>
     public static string RegionShot(int region) => "region." + TownRoadsideInfrastructure.RegionNames[region] + ".png";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
-    {
-        if (TownActorGallery.Begin(args, Handles, Usage, "roadside gallery", Width, Height, error, out var content, out var dir) is { } failed) return failed;
-        try
-        {
-            var drawn = Draw(content, dir, error);
-            output.WriteLine("gallery: " + drawn + " roadside pictures drawn to " + dir);
-            return 0;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error) =>
+        TownActorGallery.RunDrawing(args, Handles, Usage, "roadside gallery", Width, Height, output, error, Draw, "roadside pictures");
 
     /// <summary>Draws the pictures and writes the table into <paramref name="dir"/> with a window already open; returns the pictures drawn.</summary>
     public static int Draw(string content, string dir, TextWriter? warnings = null)
