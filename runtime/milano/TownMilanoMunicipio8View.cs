@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
@@ -58,12 +59,19 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
     readonly Material? asphalt, paint, grass;
     readonly ITownVisualStyle? visualStyle;
 
+    // The Chinatown box and the district centres the district, stop, apron and block builders read; the zones may move them.
+    public float chinatownMinX = 612, chinatownMaxX = 944, chinatownMinZ = -82, chinatownMaxZ = 98;
+    public Vector2 cityLifeCenterXZ = new(238, -206), sempioneCenterXZ = new(560, -260), gallarateseCenterXZ = new(-660, 340), portelloCenterXZ = new(-60, 240);
+
+    /// <summary>The live-surface shader, found before anything of the scene exists.</summary>
+    readonly Shader? liveSurface;
+
     public TownMilanoMunicipio8View(TownDefinition? town, SceneNode? parent, Material? asphalt, Material? paint, Material? grass, ITownVisualStyle? visualStyle)
         : this(town, parent, asphalt, paint, grass, visualStyle, null) { }
 
-    /// <summary>As above, with <paramref name="builders"/> run where the scene's own builders run: after the regions exist, before the flush.</summary>
+    /// <summary>As above, with <paramref name="builders"/> run after the scene's own builders, before the flush.</summary>
     internal TownMilanoMunicipio8View(TownDefinition? town, SceneNode? parent, Material? asphalt, Material? paint, Material? grass,
-        ITownVisualStyle? visualStyle, Action<TownMilanoMunicipio8View>? builders)
+        ITownVisualStyle? visualStyle, Action<TownMilanoMunicipio8View>? builders, Func<Shader>? findLiveSurface = null)
     {
         this.town = town;
         this.asphalt = asphalt;
@@ -81,11 +89,14 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
         placedParkingBaySites = new SpatialFootprintGrid(512);
         LastBuiltChinatownBuildingCount = LastBuiltAtmStopCount = LastRoadIntrusionCount = 0;
         LastBuiltBuildingCount = LastBuiltStreetLampCount = LastBuiltMetroEntranceCount = 0;
+        liveSurface = (findLiveSurface ?? (() => TownVisualUtility.LiveSurface))();
         var version = town?.world_overlay_version;
         root = new SceneNode("Milano Municipio 8 / " + (string.IsNullOrEmpty(version) ? "v1" : version), parent);
         roadIndex = GetOrCreateSpatialIndex(town) ?? new RoadSpatialIndex(town);
         ComputeWorldBoundsAndDistrictZones(town);
         InitRegions();
+        CreateMaterials();
+        RunBuilders(town);
         builders?.Invoke(this);
         FlushAllRegions();
         RoadIntrusionCount = AuditPlacedFootprints(town);
@@ -93,6 +104,13 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
         LastBuiltBuildingCount = BuiltBuildingCount;
         LastBuiltStreetLampCount = BuiltStreetLampCount;
         LastBuiltMetroEntranceCount = BuiltMetroEntranceCount;
+    }
+
+    /// <summary>The builders in their fixed order: each claims ground that the later ones keep clear of.</summary>
+    void RunBuilders(TownDefinition? town)
+    {
+        BuildMunicipio8AtmBusStops(town);
+        BuildWestMotorizzazioneAndGallaratese(town);
     }
 
     public TownDefinition? Town => town;
