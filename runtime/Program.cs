@@ -38,6 +38,8 @@ public static class Program
             Console.Error.WriteLine(TownCommandLine.Usage);
             return EngineHost.ExitBadInput;
         }
+        // A district package is read and checked before any window opens: a bad one ends the run here.
+        if (!App.Milano.TownMilanoDistrictRun.TryReadForRun(options, Console.Error, out var district)) return EngineHost.ExitBadInput;
         // The drive advances by at most this much a frame; scripted holds count the same time.
         options.ScriptFrameLimitSeconds = TownDriveSession.MaxDriveStep;
         Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust = null;
@@ -58,12 +60,13 @@ public static class Program
         if (!flags.TestPage) App.Shell.TownStartupHeap.Hold();
         // The UI font is read on a worker while the game is made; the host takes it from there, or meets its failure itself.
         _ = Task.Run(() => Tervalo.Engine.Text.UiFont.Default);
-        IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust, options.ContentDir);
+        IEngineDriver driver = flags.TestPage ? new TownTestPageDriver() : NewGame(flags, mapServiceTrust, options.ContentDir, district);
         StartupProfile.Mark("game");
         return EngineHost.Run(options, driver);
     }
 
-    static TownGame NewGame(TownLaunchFlags flags, Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust, string? contentDir)
+    static TownGame NewGame(TownLaunchFlags flags, Tervalo.Engine.Net.HttpLoopbackTrust? mapServiceTrust, string? contentDir,
+        Tervalo.Core.Milano.TownMilanoPackage? district)
     {
         // The content is parsed on workers while the game is made and the window opens.
         var prefetch = App.Shell.TownContentPrefetch.Begin(
@@ -76,6 +79,7 @@ public static class Program
         game.priority.openAtStart = flags.Open;
         game.session.participantFill = flags.Participants;
         game.Startup.Prefetch = prefetch;
+        if (district is not null) App.Milano.TownMilanoDistrictRun.Hold(game, district);
         return game;
     }
 }

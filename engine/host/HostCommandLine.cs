@@ -1,9 +1,13 @@
 namespace Tervalo.Engine.Host;
 
-/// <summary>The game's command line: <c>tervalo [--script FILE] [--data-dir DIR] [--headless]</c>.</summary>
+/// <summary>The game's command line: <c>tervalo [--script FILE] [--data-dir DIR] [--headless] [--milano-district FILE]</c>.</summary>
 public static class HostCommandLine
 {
-    public const string Usage = "usage: tervalo [--script FILE] [--data-dir DIR] [--headless]";
+    public const string MilanoDistrictFlag = "--milano-district";
+    public const string Usage = "usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [" + MilanoDistrictFlag + " FILE]";
+
+    /// <summary>A district package is only driven by a script: no page offers it to a learner.</summary>
+    public const string MilanoDistrictNeedsScript = MilanoDistrictFlag + " is for scripted runs: give --script FILE too";
 
     /// <summary>The options, or null with <paramref name="error"/> set; <paramref name="help"/> for --help.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error, out bool help)
@@ -25,6 +29,9 @@ public static class HostCommandLine
                 case "--data-dir":
                     options.DataDir = Value(args, ref i, ref error);
                     break;
+                case MilanoDistrictFlag:
+                    options.MilanoDistrictPath = Value(args, ref i, ref error);
+                    break;
                 case "--help" or "-h":
                     help = true;
                     return options;
@@ -36,6 +43,11 @@ public static class HostCommandLine
             {
                 return null;
             }
+        }
+        if (options.MilanoDistrictPath is not null && options.ScriptPath is null)
+        {
+            error = MilanoDistrictNeedsScript;
+            return null;
         }
         return options;
     }

@@ -17,6 +17,9 @@ public sealed class HostOptions
     /// <summary>A script to play (see <see cref="Script.ScriptParser"/>), or null for an interactive run.</summary>
     public string? ScriptPath { get; set; }
 
+    /// <summary>A generated Milan district package (raw or gzip JSON) to drive in this scripted run, or null.</summary>
+    public string? MilanoDistrictPath { get; set; }
+
     /// <summary>The data folder; null: <c>TERVALO_DATA_DIR</c> or the XDG data folder.</summary>
     public string? DataDir { get; set; }
 

@@ -93,7 +93,9 @@ public sealed partial class TownAtlas
                 return "";
             case "city.street":
             {
-                var (west, eastmost, south, northmost) = GreaterMilanoMetres;
+                // The numbers are metres in the frame of the world the street is looked up on: the district package's
+                // own origin at 45.49 N 9.135 E, else the city's Duomo plane.
+                var (west, eastmost, south, northmost) = GreaterMilanoMetres(MilanoGeoMath.IsM8OriginTown((milanoM8Package ?? milanoPackage)?.world));
                 var eastProblem = Num(1, "east", west, eastmost, out var east);
                 var northProblem = Num(2, "north", south, northmost, out var north);
                 if ((eastProblem ?? northProblem) is { } problem) return problem;
@@ -156,18 +158,18 @@ public sealed partial class TownAtlas
         }
     }
 
-    /// <summary>Greater Milan's box on the Duomo plane, metres: the streets a scripted start can name.</summary>
-    static (double West, double East, double South, double North) GreaterMilanoMetres
+    /// <summary>
+    /// Greater Milan's box in metres, the streets a scripted start can name: on the Duomo plane, or from the
+    /// Municipio 8 origin for a world in that frame.
+    /// </summary>
+    internal static (double West, double East, double South, double North) GreaterMilanoMetres(bool m8Origin)
     {
-        get
-        {
-            MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMinLat, MilanoGeoMath.GreaterMilanoMinLon, out var e0, out var n0, false);
-            MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMaxLat, MilanoGeoMath.GreaterMilanoMaxLon, out var e1, out var n1, false);
-            MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMinLat, MilanoGeoMath.GreaterMilanoMaxLon, out var e2, out var n2, false);
-            MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMaxLat, MilanoGeoMath.GreaterMilanoMinLon, out var e3, out var n3, false);
-            return (Math.Min(Math.Min(e0, e1), Math.Min(e2, e3)), Math.Max(Math.Max(e0, e1), Math.Max(e2, e3)),
-                Math.Min(Math.Min(n0, n1), Math.Min(n2, n3)), Math.Max(Math.Max(n0, n1), Math.Max(n2, n3)));
-        }
+        MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMinLat, MilanoGeoMath.GreaterMilanoMinLon, out var e0, out var n0, m8Origin);
+        MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMaxLat, MilanoGeoMath.GreaterMilanoMaxLon, out var e1, out var n1, m8Origin);
+        MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMinLat, MilanoGeoMath.GreaterMilanoMaxLon, out var e2, out var n2, m8Origin);
+        MilanoGeoMath.LatLonToEnu(MilanoGeoMath.GreaterMilanoMaxLat, MilanoGeoMath.GreaterMilanoMinLon, out var e3, out var n3, m8Origin);
+        return (Math.Min(Math.Min(e0, e1), Math.Min(e2, e3)), Math.Max(Math.Max(e0, e1), Math.Max(e2, e3)),
+            Math.Min(Math.Min(n0, n1), Math.Min(n2, n3)), Math.Max(Math.Max(n0, n1), Math.Max(n2, n3)));
     }
 
     /// <summary>What a scripted run's dump reports of the atlas view and the free-drive start.</summary>

@@ -44,6 +44,9 @@ public sealed partial class TownAtlas
 
     // The active Milan package and its world, set by the map packs; the Municipio 1 package when one is loaded.
     public TownMilanoPackage? milanoPackage;
+
+    /// <summary>The generated Municipio 8 package a scripted run drives (--milano-district): the run's active Milan package.</summary>
+    public TownMilanoPackage? milanoM8Package;
     TownDefinition? milanoPreview;
     TownMilanoPackage? milanoM1Package;
 

@@ -276,6 +276,14 @@ public sealed partial class TownMapPacks : ITownMapPacks
 
     public void SyncActiveMilanoPackageRef(TownGame game)
     {
+        // A scripted run's district package stays the active one for the whole run, whatever the city pack does.
+        if (game.atlasView.milanoM8Package is { } district)
+        {
+            game.activeMilanoMunicipioId = TownMilanoDistrictRun.MunicipioId;
+            game.atlasView.UseMilanoPackage(district);
+            game.drivingMap.UseMilanoPackage(district);
+            return;
+        }
         var package = EnsureMilanoPackageForMunicipio(game, TownMilanoDefinition.CityMunicipioId) ? milanoCityPackage : null;
         game.activeMilanoMunicipioId = TownMilanoDefinition.CityMunicipioId;
         game.atlasView.UseMilanoPackage(package);

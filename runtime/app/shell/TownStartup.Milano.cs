@@ -40,6 +40,8 @@ public sealed partial class TownStartup
         {
             game.activeCity = TownCityId.IsolaScuola;
         }
+        // A scripted run given a district package drives in Milan on it.
+        if (game.atlasView.milanoM8Package is not null) game.activeCity = TownCityId.Milano;
         packs.SyncActiveMilanoPackageRef(game);
         // The atlas offers the active city's places: Milan's once its package is back.
         if (game.activeCity == TownCityId.Milano) game.atlasView.SyncActiveCityAtlasPlaces(null);

@@ -35,7 +35,7 @@ public class TownCommandLineTests
     {
         Assert.Null(TownCommandLine.Parse(["--test-page", "--fullscreen"], out _, out var error, out _));
         Assert.Equal("unknown argument \"--fullscreen\"", error);
-        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--automation] [--lang zh|it|en] [--participants N] [--map-service URL] [--map-service-ca FILE] [--test-page]", TownCommandLine.Usage);
+        Assert.Equal("usage: tervalo [--script FILE] [--data-dir DIR] [--headless] [--milano-district FILE] [--content DIR] [--window WxH] [--open SCENARIO_ID] [--automation] [--lang zh|it|en] [--participants N] [--map-service URL] [--map-service-ca FILE] [--test-page]", TownCommandLine.Usage);
     }
 
     [Theory]

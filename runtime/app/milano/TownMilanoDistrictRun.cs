@@ -1,0 +1,125 @@
+using Tervalo.Core.IO;
+using Tervalo.Core.Milano;
+using Tervalo.Core.World;
+using Tervalo.Engine.Host;
+using Tervalo.Runtime.Milano;
+using Tervalo.Runtime.World;
+
+namespace Tervalo.Runtime.App.Milano;
+
+/// <summary>
+/// A generated Municipio 8 package driven by a scripted run (<c>--milano-district FILE</c>): read and checked before
+/// the window opens, then held by the atlas as the run's active Milan package. It lives in memory only: the map-pack
+/// scan deletes district packs from <c>MapPacks</c>, and nothing here writes to the data folder.
+/// </summary>
+public static class TownMilanoDistrictRun
+{
+    public const string MunicipioId = "municipio_8";
+
+    /// <summary>A package that passes its own rules for another district or for the whole city.</summary>
+    public const string NotDistrictPrefix = "Not a Municipio 8 district package: municipio_id ";
+
+    public const string NullPackageMessage = "Deserialized null TownMilanoPackage.";
+
+    /// <summary>
+    /// The package in <paramref name="path"/>, raw or gzip JSON, under the city pack's caps (96 MiB on the file and on
+    /// the inflated payload), checked by its district rules; null with the first fault in <paramref name="error"/>.
+    /// </summary>
+    public static TownMilanoPackage? Read(string path, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAllBytes(path, TownMapPackCatalog.MaxUncompressedPackBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or RegularFileException)
+        {
+            error = "cannot read " + path + ": " + TownText.OneLine(exception.Message);
+            return null;
+        }
+        if (bytes.Length == 0)
+        {
+            error = TownMapPackCatalog.EmptyPayloadMessage;
+            return null;
+        }
+        if (TownMapPackCatalog.IsGzipPayload(bytes))
+        {
+            // The inflater counts what it makes, so a small bomb stops at the cap.
+            if (!TownMapPackCatalog.TryInflate(bytes, out var inflated, out error)) return null;
+            bytes = inflated!;
+        }
+        TownMilanoPackage? package;
+        try
+        {
+            package = TownJson.Read<TownMilanoPackage>(bytes);
+            if (package is null)
+            {
+                error = NullPackageMessage;
+                return null;
+            }
+            package.Validate();
+        }
+        catch (Exception exception) when (exception is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            error = TownText.OneLine(exception.Message);
+            return null;
+        }
+        if (!string.Equals(package.municipio_id, MunicipioId, StringComparison.Ordinal))
+        {
+            error = NotDistrictPrefix + "\"" + package.municipio_id + "\"";
+            return null;
+        }
+        error = "";
+        return package;
+    }
+
+    /// <summary>
+    /// The package the command line names, for <c>Program</c>: true with null when none is named, true with the
+    /// package when it reads and passes, false after writing the fault to <paramref name="stderr"/> (exit 2).
+    /// </summary>
+    public static bool TryReadForRun(HostOptions options, TextWriter stderr, out TownMilanoPackage? package)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(stderr);
+        package = null;
+        if (options.MilanoDistrictPath is not { } path) return true;
+        package = Read(path, out var error);
+        if (package is not null) return true;
+        stderr.WriteLine("tervalo: " + HostCommandLine.MilanoDistrictFlag + " " + path + ": " + error);
+        return false;
+    }
+
+    /// <summary>The run's district package becomes the active Milan package; the city pack does not replace it.</summary>
+    public static void Hold(TownGame game, TownMilanoPackage package)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(package);
+        game.atlasView.milanoM8Package = package;
+    }
+
+    /// <summary>The Municipio 8 scene of the shown world, when its stage built one.</summary>
+    public static TownMilanoMunicipio8View? ShownScene(TownGame game) =>
+        (game.world as TownWorldView)?.ActiveDefinitionCache?.Modules[TownWorldView.MilanoSceneStage] as TownMilanoMunicipio8View;
+
+    /// <summary>The dump's <c>milano_district</c> section: the held package, and the shown scene's root, live regions and counters.</summary>
+    public static Dictionary<string, object?> Dump(TownMilanoPackage? package, TownMilanoMunicipio8View? scene) => new()
+    {
+        ["package"] = package is null ? null : new Dictionary<string, object?>
+        {
+            ["content_version"] = package.content_version,
+            ["municipio"] = package.municipio_id,
+            ["town"] = package.world?.town_id,
+        },
+        ["root"] = scene?.root.Name,
+        ["active_regions"] = scene?.Regions.Where(r => r is { active: true }).Select(r => r!.root.Name).ToArray(),
+        ["counters"] = scene is null ? null : new Dictionary<string, object?>
+        {
+            ["built_buildings"] = scene.BuiltBuildingCount,
+            ["landmarks"] = scene.LandmarkCount,
+            ["metro_entrances"] = scene.BuiltMetroEntranceCount,
+            ["road_intrusions"] = scene.RoadIntrusionCount,
+            ["atm_stops"] = TownMilanoMunicipio8View.LastBuiltAtmStopCount,
+        },
+    };
+}
