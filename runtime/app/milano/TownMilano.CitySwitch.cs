@@ -214,13 +214,16 @@ public sealed partial class TownMilano
     /// </summary>
     public TownMilanoPackage? EnsureMilanoPackageForOverlay(string? overlayId)
     {
+        // A scripted run's district package answers for its own overlay.
+        if (game.atlasView.milanoM8Package is { world: { } district } held && string.Equals(district.world_overlay_id, overlayId, StringComparison.Ordinal))
+            return held;
         if (!TownMilanoDefinition.IsMilanoOverlayId(overlayId) || EnsureMilanoPackageForMunicipio(TownMilanoDefinition.CityMunicipioId) is not { world: { } world } package)
             return null;
         return string.Equals(world.world_overlay_id, overlayId, StringComparison.Ordinal) ? package : null;
     }
 
     public TownDefinition? ResolveActiveMilanoWorldForSelector() =>
-        MilanoCityPackage?.world ?? EnsureMilanoPackageForMunicipio(TownMilanoDefinition.CityMunicipioId)?.world ?? game.atlasView.milanoPackage?.world;
+        game.atlasView.milanoM8Package?.world ?? MilanoCityPackage?.world ?? EnsureMilanoPackageForMunicipio(TownMilanoDefinition.CityMunicipioId)?.world ?? game.atlasView.milanoPackage?.world;
 
     public static TownExamProfile[] FilterExamProfilesForMunicipio(TownMilanoPackage? pkg, int mNum)
     {
