@@ -6,6 +6,8 @@ namespace Tervalo.ContentGen;
 /// <c>contentgen [--out DIR]</c>: writes the generated documents, by default into the repository's content folder.
 /// <c>contentgen milano [--out DIR] [--small]</c>: writes the Milan map service tree (manifest, pack, place list and 3D tileset), by default
 /// into the repository's out/service folder: the pack is served, never shipped with the game.
+/// <c>contentgen milano-district m8 [--compact] [--out DIR]</c>: writes a generated Municipio 8 district package, by
+/// default into the repository's out/district folder, for scripted runs; never shipped either.
 /// </summary>
 public static class ContentGenProgram
 {
@@ -15,6 +17,8 @@ public static class ContentGenProgram
     {
         if (args.Count > 0 && args[0] == "milano")
             return RunMilano(args.Skip(1).ToArray(), output, error);
+        if (args.Count > 0 && args[0] == "milano-district")
+            return RunMilanoDistrict(args.Skip(1).ToArray(), output, error);
         string? outDir = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -78,6 +82,56 @@ public static class ContentGenProgram
             return 1;
         }
         return Write(documents, outDir, output, error);
+    }
+
+    const string DistrictUsage = "usage: contentgen milano-district m8 [--compact] [--out DIR]";
+
+    static int RunMilanoDistrict(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        string? outDir = null;
+        bool compact = false;
+        if (args.Count == 0 || args[0] != "m8")
+        {
+            error.WriteLine(DistrictUsage);
+            return 2;
+        }
+        for (int i = 1; i < args.Count; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Count)
+                outDir = args[++i];
+            else if (args[i] == "--compact")
+                compact = true;
+            else
+            {
+                error.WriteLine(DistrictUsage);
+                return 2;
+            }
+        }
+        outDir ??= RepositoryFolder() is { } root ? Path.Combine(root, "out", "district") : null;
+        if (outDir is null)
+        {
+            error.WriteLine("contentgen: no repository (Tervalo.slnx) above the current folder; pass --out DIR");
+            return 2;
+        }
+        Core.Milano.TownMilanoPackage package;
+        try
+        {
+            package = Milano.MilanoDistrictPack.Build(compact);
+        }
+        catch (ArgumentException ex)
+        {
+            error.WriteLine("contentgen: generated district package is invalid: " + ex.Message);
+            return 1;
+        }
+        (byte[] raw, byte[] gzip) = Milano.MilanoDistrictPack.Payload(package);
+        int code = Write([new GeneratedDocument(Milano.MilanoDistrictPack.FileName(compact), gzip)], outDir, output, error);
+        if (code == 0)
+        {
+            Core.World.TownDefinition w = package.world!;
+            output.WriteLine($"raw {raw.Length} bytes, gzip {gzip.Length} bytes; roads {w.roads.Length}, lanes {w.lanes.Length}, junctions {w.junctions.Length}, "
+                + $"controls {w.controls.Length}, obstacles {w.obstacles.Length}, anchors {w.anchors.Length}, places {package.places!.Length}, exam routes {package.exam_scenarios!.Length}");
+        }
+        return code;
     }
 
     static int Write(IReadOnlyList<GeneratedDocument> documents, string outDir, TextWriter output, TextWriter error)
