@@ -57,12 +57,26 @@ public sealed class MilanoDistrictRunGameTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(Data, TownMapPacks.FolderName)));
     }
 
-    [Fact]
-    public void A_good_package_is_driven_from_Via_Cilea_and_the_dump_reports_the_district()
+    /// <summary>The small test package (its avenue named Via Cilea) and the generated true-scale one, with a point on their Via Cilea.</summary>
+    [Theory]
+    [InlineData("fixture", 3f, 120f, "1.2.52-test")]
+    [InlineData("generated", -3198.28f, 1426.6f, "1.2.52")]
+    public void A_good_package_is_driven_from_Via_Cilea_and_the_dump_reports_the_district(string source, float east, float north, string version)
     {
-        var file = WritePackage("m8game-district.json", DistrictTestPackage.Build(), gzip: false);
+        string file;
+        if (source == "fixture")
+        {
+            file = WritePackage("m8game-district.json", DistrictTestPackage.Build(), gzip: false);
+        }
+        else
+        {
+            file = Path.Combine(folder, "m8game-" + Tervalo.ContentGen.Milano.MilanoDistrictPack.FileName(false));
+            var generated = Tervalo.ContentGen.Milano.MilanoDistrictPack.Build(false);
+            File.WriteAllBytes(file, Tervalo.ContentGen.Milano.MilanoDistrictPack.Payload(generated).Gzip);
+        }
         File.WriteAllText(Path.Combine(folder, "run.txt"), string.Join('\n',
-            "wait 3", "dump start.json", "act city.street 3 120 quiet", "until world.ready true 3000", "wait 20", "dump drive.json", "quit", ""));
+            "wait 3", "dump start.json", FormattableString.Invariant($"act city.street {east} {north} quiet"), "until world.ready true 3000", "wait 20",
+            "dump drive.json", "quit", ""));
 
         var (exit, stdout, stderr) = GameRun.Run(folder, new Dictionary<string, string> { ["TERVALO_SKIP_INTRO"] = "1" },
             "--milano-district", file, "--script", "run.txt", "--window", "1280x720", "--lang", "en", "--automation", "--data-dir", Data);
@@ -75,11 +89,12 @@ public sealed class MilanoDistrictRunGameTests : IDisposable
         Assert.Equal("Driving", drive.GetProperty("page").GetString());
         Assert.Equal("", drive.GetProperty("error").GetString());
         Assert.True(drive.GetProperty("world").GetProperty("milano_world").GetBoolean());
+        // The car stands on the street nearest the point, on the district's own world.
         var spawn = drive.GetProperty("atlas").GetProperty("spawn").EnumerateArray().Select(v => v.GetSingle()).ToArray();
-        Assert.InRange(spawn[2], 115, 125);
+        Assert.True(MathF.Sqrt((spawn[0] - east) * (spawn[0] - east) + (spawn[2] - north) * (spawn[2] - north)) < 40, $"spawn at {spawn[0]}, {spawn[2]}");
         var district = drive.GetProperty("milano_district");
         var package = district.GetProperty("package");
-        Assert.Equal((MilanoTestPackageVersion, "municipio_8"), (package.GetProperty("content_version").GetString(), package.GetProperty("municipio").GetString()));
+        Assert.Equal((version, "municipio_8"), (package.GetProperty("content_version").GetString(), package.GetProperty("municipio").GetString()));
         // The scene's own fields are null until the shown world carries a Municipio 8 scene, then they name it.
         if (district.GetProperty("root").ValueKind != JsonValueKind.Null)
         {
@@ -91,6 +106,4 @@ public sealed class MilanoDistrictRunGameTests : IDisposable
         var packs = Path.Combine(Data, TownMapPacks.FolderName);
         Assert.Empty(Directory.Exists(packs) ? Directory.GetFiles(packs, "*", SearchOption.AllDirectories) : []);
     }
-
-    const string MilanoTestPackageVersion = Tervalo.Core.Tests.Milano.MilanoTestPackage.Version;
 }
