@@ -73,8 +73,8 @@ static class MilanoDistrictCompact
         TownAnchor start = places[0].anchor!;
         (TownScenarioDefinition[] exams, TownExamProfile[] profiles) = net.ExamRoutes(start,
             ["portello", "certosa", "firenze", "sempione", "lotto", "bonola", "niccolini_west", "lampugnano"]);
-        w.anchors = [.. MilanoDistrictCut.KeywordAnchors(words, m8: true), .. net.Anchors];
-        w.map_districts = [.. MilanoDistrictCut.KeywordDistricts(words, m8: true)];
+        w.anchors = [.. MilanoDistrictCut.KeywordAnchors(words), .. net.Anchors];
+        w.map_districts = [.. MilanoDistrictCut.KeywordDistricts(words)];
         w.zones = [new TownZone { id = MilanoDistrictPack.MunicipioId, title_zh = "米兰 8 区", center = new TownPoint(0, 0, 75), size = new TownPoint(2200, 80, 1400) }];
 
         var clear = new MilanoDistrictClearance(w);
