@@ -75,7 +75,7 @@ static class MilanoDistrictCompact
             ["portello", "certosa", "firenze", "sempione", "lotto", "bonola", "niccolini_west", "lampugnano"]);
         w.anchors = [.. MilanoDistrictCut.KeywordAnchors(words), .. net.Anchors];
         w.map_districts = [.. MilanoDistrictCut.KeywordDistricts(words)];
-        w.zones = [new TownZone { id = MilanoDistrictPack.MunicipioId, title_zh = "米兰 8 区", center = new TownPoint(0, 0, 75), size = new TownPoint(2200, 80, 1400) }];
+        w.zones = [new TownZone { id = MilanoDistrictPack.MunicipioId, title_zh = TownMilanoDefinition.FindMunicipio(MilanoDistrictPack.MunicipioId)!.NameZh, center = new TownPoint(0, 0, 75), size = new TownPoint(2200, 80, 1400) }];
 
         var clear = new MilanoDistrictClearance(w);
         var obstacles = new List<TownObstacle>
