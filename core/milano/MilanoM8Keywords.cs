@@ -24,4 +24,11 @@ public static class MilanoM8Keywords
     // Bus stops not named above.
     public const string Canonica = "canonica", Rosmini = "rosmini", Niccolini = "niccolini", Volta = "volta", Baiamonti = "baiamonti",
         Procaccini = "procaccini", Firenze = "firenze", Lotto = "lotto";
+
+    /// <summary>The words a district world carries an anchor and a map district for: every place word above.</summary>
+    public static readonly string[] Places =
+    [
+        Motorizzazione, Cilea, Bonola, MolinoDorino, SanLeonardo, CityLife, ArcoDellaPace, Sempione, MonteStella, Trenno, SanSiro,
+        Monumentale, Accursio, Portello, Canonica, Rosmini, Niccolini, Volta, Baiamonti, Procaccini, Firenze, Lotto,
+    ];
 }

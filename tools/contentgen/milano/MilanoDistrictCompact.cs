@@ -1,8 +1,109 @@
+using System.Globalization;
+using Tervalo.ContentGen.Town;
+using Tervalo.Core.Assessment;
 using Tervalo.Core.Milano;
 
 namespace Tervalo.ContentGen.Milano;
 
+/// <summary>
+/// The compact package: the district scene's fixed layout under 2400 m, its streets laid where the scene's stops,
+/// exam centre and metro entrances stand, so each stop and the exam portal find a road beside them. West to east:
+/// Via Cilea with the exam centre's access road, Gallaratese, Viale Certosa and Corso Sempione through Piazza
+/// Firenze, Lotto, and the Chinatown round Via Paolo Sarpi on z = 20.
+/// </summary>
 static class MilanoDistrictCompact
 {
-    public static TownMilanoPackage Build() => throw new NotImplementedException();
+    const string Prefix = MilanoDistrictPack.Prefix;
+
+    /// <summary>The crossings and street ends, x and z.</summary>
+    static readonly (string Id, double X, double Z)[] Nodes =
+    [
+        ("cilea_west", -1000, 300), ("cilea", -860, 300), ("natta", -800, 300), ("lampugnano", -380, 300), ("portello", -60, 300), ("certosa", 160, 300),
+        ("motorizzazione", -860, 405), ("quarenghi", -800, 385), ("bonola", -380, 385),
+        ("firenze", 160, 99), ("sempione", 392.6, -55.3), ("arco", 560, -250), ("lotto", -60, -138),
+        ("niccolini_west", 625, -57), ("sarpi_west", 625, 20), ("procaccini_west", 625, 124),
+        ("niccolini_east", 874, -57), ("sarpi_east", 874, 20), ("procaccini_east", 874, 124),
+    ];
+
+    /// <summary>The streets: key of the road ids, the name on the map, kind, width, from, to.</summary>
+    static readonly (string Key, string Name, string Kind, double Width, string From, string To)[] Streets =
+    [
+        ("via_cilea", "Via Cilea", "arterial", 10, "cilea_west", "cilea"),
+        ("via_cilea", "Via Cilea", "arterial", 10, "cilea", "natta"),
+        ("via_cilea", "Via Cilea", "residential", 8, "cilea", "motorizzazione"),
+        ("via_gallarate", "Via Gallarate", "arterial", 12, "natta", "lampugnano"),
+        ("via_natta", "Via Natta", "residential", 8, "natta", "quarenghi"),
+        ("via_quarenghi", "Via Quarenghi", "residential", 8, "quarenghi", "bonola"),
+        ("via_lampugnano", "Via Lampugnano", "residential", 8, "lampugnano", "bonola"),
+        ("via_traiano", "Via Marco Ulpio Traiano", "arterial", 12, "lampugnano", "portello"),
+        ("viale_certosa", "Viale Certosa", "tram", 12, "portello", "certosa"),
+        ("viale_certosa", "Viale Certosa", "tram", 12, "certosa", "firenze"),
+        ("corso_sempione", "Corso Sempione", "tram", 12, "firenze", "sempione"),
+        ("corso_sempione", "Corso Sempione", "tram", 12, "sempione", "arco"),
+        ("via_domodossola", "Via Domodossola", "residential", 10, "portello", "lotto"),
+        ("via_domodossola", "Via Domodossola", "residential", 10, "lotto", "sempione"),
+        ("via_niccolini", "Via Niccolini", "residential", 8, "sempione", "niccolini_west"),
+        ("via_niccolini", "Via Niccolini", "residential", 8, "niccolini_west", "niccolini_east"),
+        ("via_canonica", "Via Luigi Canonica", "tram", 10, "niccolini_west", "sarpi_west"),
+        ("via_canonica", "Via Luigi Canonica", "tram", 10, "sarpi_west", "procaccini_west"),
+        ("via_paolo_sarpi", "Via Paolo Sarpi", "pave", 9, "sarpi_west", "sarpi_east"),
+        ("via_bramante", "Via Bramante", "tram", 10, "niccolini_east", "sarpi_east"),
+        ("via_bramante", "Via Bramante", "tram", 10, "sarpi_east", "procaccini_east"),
+        ("via_procaccini", "Via Procaccini", "tram", 10, "procaccini_west", "procaccini_east"),
+    ];
+
+    /// <summary>Explore places of the city pack that the compact district holds, each at a point its anchor finds the nearest lane from.</summary>
+    static readonly (string Suffix, double X, double Z)[] PlacePoints =
+    [
+        ("motorizzazione_cilea", -862, 370), ("portello_traiano", -200, 300), ("piazzale_accursio", 160, 220), ("citylife_tre_torri", 200, -90),
+        ("arco_della_pace", 480, -160), ("paolo_sarpi_chinatown", 740, 20),
+    ];
+
+    public static TownMilanoPackage Build()
+    {
+        var net = new MilanoDistrictNet(Prefix);
+        foreach ((string id, double x, double z) in Nodes)
+            net.Node(id, new V2(x, z));
+        foreach ((string key, string name, string kind, double width, string from, string to) in Streets)
+            net.Street(key, name, kind, width, from, to);
+        TownDefinition w = net.World();
+        var words = MilanoDistrictPlaces.All.ToDictionary(k => k.Word, k => new V2(k.CompactX, k.CompactZ), StringComparer.Ordinal);
+
+        TownAtlasPlace[] places = [.. PlacePoints.Select(p => net.Place(MilanoCityPlaces.All.First(c => c.Id == "milano.city." + p.Suffix), new V2(p.X, p.Z)))];
+        TownAnchor start = places[0].anchor!;
+        (TownScenarioDefinition[] exams, TownExamProfile[] profiles) = net.ExamRoutes(start,
+            ["portello", "certosa", "firenze", "sempione", "lotto", "bonola", "niccolini_west", "lampugnano"]);
+        w.anchors = [.. MilanoDistrictCut.KeywordAnchors(words), .. net.Anchors];
+        w.map_districts = [.. MilanoDistrictCut.KeywordDistricts(words)];
+        w.zones = [new TownZone { id = MilanoDistrictPack.MunicipioId, title_zh = TownMilanoDefinition.FindMunicipio(MilanoDistrictPack.MunicipioId)!.NameZh, center = new TownPoint(0, 0, 75), size = new TownPoint(2200, 80, 1400) }];
+
+        var clear = new MilanoDistrictClearance(w);
+        var obstacles = new List<TownObstacle>
+        {
+            new() { id = Prefix + "obs.motorizzazione_cilea", kind = "landmark", center = new TownPoint(-815, 3, 452), size = new TownPoint(12, 6, 12), heading_degrees = 0 },
+        };
+        // Chinatown's shop houses along Sarpi, Canonica and Niccolini: only those clear of every road.
+        int n = 0;
+        for (double x = 640; x <= 860; x += 26)
+        {
+            foreach (double z in new[] { -88.0, -26, 2, 41, 66, 98 })
+            {
+                var b = new TownObstacle
+                {
+                    kind = "building",
+                    center = new TownPoint(V2.Round(x), 8, V2.Round(z)),
+                    size = new TownPoint(18, 16, 12),
+                    heading_degrees = 0,
+                };
+                if (!clear.IsClear(b, 0.5f))
+                    continue;
+                b.id = Prefix + "osm.building_" + (++n).ToString(CultureInfo.InvariantCulture);
+                obstacles.Add(b);
+            }
+        }
+        w.obstacles = [.. obstacles];
+
+        TownScenarioDefinition free = net.FreeDrive(start);
+        return MilanoDistrictPack.Package(w, free, places, exams, profiles, MilanoDistrictPack.ShippedScoring());
+    }
 }

@@ -106,7 +106,7 @@ static class MilanoDistrictCut
                 && !landmarks.Any(l => TownMath.Overlap(l.center, l.heading_degrees, l.size.x + 2 * Clearance, l.size.z + 2 * Clearance,
                     o.center, o.heading_degrees, o.size.x, o.size.z))),
         ];
-        w.map_districts = [.. w.map_districts.Where(d => InCut(d.center, words)), .. KeywordDistricts(words, m8: false)];
+        w.map_districts = [.. w.map_districts.Where(d => InCut(d.center, words)), .. KeywordDistricts(words)];
 
         // The free drive and the places keep to the cut; the drive starts at the exam centre.
         TownScenarioDefinition free = pkg.free_drive!;
@@ -114,7 +114,7 @@ static class MilanoDistrictCut
         free.participants = [.. free.participants.Where(p => p.path.All(q => lanePoints.Contains(q) || junctions.Any(j => TownMath.Distance(j.center, q) <= j.radius)))];
         TownAtlasPlace[] places = [.. cityPlaces.Where(p => p.id == TownMilanoDefinition.DefaultPlaceId), .. cityPlaces.Where(p => p.id != TownMilanoDefinition.DefaultPlaceId && OnLane(lanes, p.anchor!.position))];
         var anchorIds = new HashSet<string>(places.Select(p => p.anchor!.id!).Concat(exams.Select(s => s.safe_retry_anchor_id).OfType<string>()), StringComparer.Ordinal);
-        w.anchors = [.. KeywordAnchors(words, m8: false), .. w.anchors.Where(a => anchorIds.Contains(a.id!))];
+        w.anchors = [.. KeywordAnchors(words), .. w.anchors.Where(a => anchorIds.Contains(a.id!))];
         TownLane startLane = lanes.MinBy(l => Lateral(l, cileaPlace.position))!;
         free.title_zh = MilanoDistrictPack.FreeTitleZh;
         free.safe_retry_anchor_id = cileaPlace.id;
@@ -236,7 +236,7 @@ static class MilanoDistrictCut
         return list;
     }
 
-    internal static IEnumerable<TownAnchor> KeywordAnchors(Dictionary<string, V2> words, bool m8) =>
+    internal static IEnumerable<TownAnchor> KeywordAnchors(Dictionary<string, V2> words) =>
         MilanoDistrictPlaces.All.Select(k => new TownAnchor
         {
             id = Prefix + "anchor.district_" + k.Word,
@@ -246,7 +246,7 @@ static class MilanoDistrictCut
             heading_degrees = 0,
         });
 
-    internal static IEnumerable<TownMapDistrict> KeywordDistricts(Dictionary<string, V2> words, bool m8) =>
+    internal static IEnumerable<TownMapDistrict> KeywordDistricts(Dictionary<string, V2> words) =>
         MilanoDistrictPlaces.All.Select(k => new TownMapDistrict
         {
             id = Prefix + "district." + k.Word,

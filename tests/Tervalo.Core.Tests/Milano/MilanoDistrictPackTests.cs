@@ -1,0 +1,241 @@
+using Tervalo.ContentGen;
+using Tervalo.ContentGen.Milano;
+using Tervalo.Core.Milano;
+
+namespace Tervalo.Core.Tests.Milano;
+
+/// <summary>The two generated Municipio 8 packages, built once per run, with their payloads.</summary>
+public sealed class MilanoDistrictPackFixture
+{
+    public readonly TownMilanoPackage TrueScale = MilanoDistrictPack.Build(compact: false);
+    public readonly TownMilanoPackage Compact = MilanoDistrictPack.Build(compact: true);
+
+    public TownMilanoPackage Of(bool compact) => compact ? Compact : TrueScale;
+}
+
+public sealed class MilanoDistrictPackTests(MilanoDistrictPackFixture packs) : IClassFixture<MilanoDistrictPackFixture>
+{
+    public static TheoryData<bool> Layouts => [false, true];
+
+    static TownMilanoPackage Copy(TownMilanoPackage p) => TownJson.Read<TownMilanoPackage>(TownJson.Utf8.GetString(TownJson.WriteUtf8(p)));
+
+    /// <summary>The road extent as the district scene measures it: every road point grown by half the width and the pavement.</summary>
+    static float Span(TownDefinition w)
+    {
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        foreach (TownRoad r in w.roads)
+        {
+            float pad = MathF.Max(0, r.width * 0.5f + MathF.Max(0, r.sidewalk_width));
+            foreach (TownPoint p in r.points)
+                (minX, maxX, minZ, maxZ) = (MathF.Min(minX, p.x - pad), MathF.Max(maxX, p.x + pad), MathF.Min(minZ, p.z - pad), MathF.Max(maxZ, p.z + pad));
+        }
+        return MathF.Max(maxX - minX, maxZ - minZ);
+    }
+
+    [Theory, MemberData(nameof(Layouts))]
+    public void EachPackageIsADistrictPackThatValidatesWithTheExamCentreFirstAndEightRoutes(bool compact)
+    {
+        TownMilanoPackage p = packs.Of(compact);
+        p.Validate();
+        Assert.Equal(("municipio_8", TownMilanoDefinition.TownId, TownMilanoDefinition.OverlayId, MilanoCityPack.ContentVersion),
+            (p.municipio_id, p.world!.town_id, p.world.world_overlay_id, p.world.world_overlay_version));
+        Assert.Equal(TownMilanoDefinition.DefaultPlaceId, p.places![0]!.id);
+        Assert.True(TownMath.Drivable(p.world, p.places[0]!.anchor!.position));
+        Assert.Equal([.. Enumerable.Range(1, 8).Select(i => "exam.route.milano_m8_0" + i)], p.exam_scenarios!.Select(s => s!.scenario_id));
+        Assert.Equal(TownMilanoDefinition.FreeScenarioId, p.free_drive!.scenario_id);
+        // Every road of a district world carries the district's prefix, so the road/obstacle rule covers all of them.
+        Assert.All(p.world.roads, r => Assert.StartsWith("milano.m8.", r.id));
+        // A fraction of the city pack's 3.2 MB, and no models or textures.
+        (byte[] raw, byte[] gzip) = MilanoDistrictPack.Payload(p);
+        Assert.InRange(gzip.Length, 1, 1_000_000);
+        Assert.DoesNotContain(".glb", TownJson.Utf8.GetString(raw), StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(".png", TownJson.Utf8.GetString(raw), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void TheTrueScaleSpanReachesTheSceneThresholdAndTheCompactOneStaysUnder()
+    {
+        Assert.True(Span(packs.TrueScale.world!) >= 2400, "true scale " + Span(packs.TrueScale.world!));
+        Assert.True(Span(packs.Compact.world!) < 2400, "compact " + Span(packs.Compact.world!));
+    }
+
+    [Theory, MemberData(nameof(Layouts))]
+    public void ARebuildWritesTheSameBytes(bool compact) =>
+        Assert.Equal(MilanoDistrictPack.Payload(packs.Of(compact)).Gzip, MilanoDistrictPack.Payload(MilanoDistrictPack.Build(compact)).Gzip);
+
+    public static TheoryData<bool, string, string> Breakages => new()
+    {
+        { false, "seven_routes", "Expected 8 distinct Milano exam scenarios." },
+        { true, "seven_routes", "Expected 8 distinct Milano exam scenarios." },
+        { false, "town_id", "Milano world identity mismatch." },
+        { true, "town_id", "Milano world identity mismatch." },
+        { true, "city_identity", "Milano world identity mismatch." },
+    };
+
+    [Theory, MemberData(nameof(Breakages))]
+    public void ABrokenCopyFailsWithTheDistrictRule(bool compact, string breakage, string message)
+    {
+        TownMilanoPackage p = Copy(packs.Of(compact));
+        switch (breakage)
+        {
+            case "seven_routes":
+                p.exam_scenarios = p.exam_scenarios![..7];
+                break;
+            case "town_id":
+                p.world!.town_id = "tervalo.milano_m1";
+                break;
+            default:
+                p.world!.town_id = TownMilanoDefinition.CityTownId;
+                p.world.world_overlay_id = TownMilanoDefinition.CityOverlayId;
+                break;
+        }
+        Assert.Equal(message, Assert.Throws<ArgumentException>(p.Validate).Message);
+    }
+
+    /// <summary>
+    /// Every footprint against every road piece with its pavement, every junction disc and every bay, by the
+    /// district scene's 2.25 m margin: the segment as a box with square ends grown by the margin, overlapped
+    /// exactly with the footprint.
+    /// </summary>
+    [Theory, MemberData(nameof(Layouts))]
+    public void EveryFootprintKeepsClearOfEveryRoadJunctionAndBay(bool compact)
+    {
+        TownDefinition w = packs.Of(compact).world!;
+        const float margin = 2.25f;
+        var intruders = new List<string>();
+        TownObstacle[] osm = [.. w.obstacles.Where(o => o.id!.Contains(".osm.", StringComparison.Ordinal) || o.id.Contains(".obs.", StringComparison.Ordinal))];
+        Assert.Contains(osm, o => o.id!.Contains(".osm.", StringComparison.Ordinal));
+        foreach (TownObstacle o in osm)
+        {
+            float reach = 0.5f * MathF.Sqrt(o.size.x * o.size.x + o.size.z * o.size.z) + margin;
+            foreach (TownRoad r in w.roads)
+            {
+                float across = r.width + 2 * MathF.Max(0, r.sidewalk_width) + 2 * margin;
+                for (int i = 1; i < r.points.Length; i++)
+                {
+                    TownPoint a = r.points[i - 1], b = r.points[i];
+                    TownPoint mid = (a + b) * 0.5f;
+                    float length = TownMath.Distance(a, b);
+                    if (TownMath.Distance(mid, o.center) > reach + length / 2 + across)
+                        continue;
+                    if (TownMath.Overlap(mid, TownMath.Heading(a, b), across, length + across, o.center, o.heading_degrees, o.size.x, o.size.z))
+                        intruders.Add(o.id + " / " + r.id);
+                }
+            }
+            foreach (TownJunction j in w.junctions)
+            {
+                if (TownMath.Overlap(j.center, 0, 2 * (j.radius + margin), 2 * (j.radius + margin), o.center, o.heading_degrees, o.size.x, o.size.z)
+                    && TownMath.Distance(j.center, o.center) < j.radius + margin + reach)
+                    intruders.Add(o.id + " / " + j.id);
+            }
+            foreach (TownParkingSpace s in w.parking_spaces)
+            {
+                if (TownMath.Overlap(s.center, s.heading_degrees, s.width + 2 * margin, s.length + 2 * margin, o.center, o.heading_degrees, o.size.x, o.size.z))
+                    intruders.Add(o.id + " / " + s.id);
+            }
+        }
+        Assert.Empty(intruders);
+    }
+
+    [Theory, MemberData(nameof(Layouts))]
+    public void EveryLookupWordHasAnAnchorAndAMapDistrictAtItsPlace(bool compact)
+    {
+        TownDefinition w = packs.Of(compact).world!;
+        foreach (string word in MilanoM8Keywords.Places)
+        {
+            TownAnchor anchor = Assert.Single(w.anchors, a => a.id!.EndsWith(".district_" + word, StringComparison.Ordinal));
+            // The scene takes the first anchor whose id holds the word: the district's own comes first.
+            Assert.Same(anchor, w.anchors.First(a => a.id!.Contains(word, StringComparison.OrdinalIgnoreCase)));
+            TownMapDistrict district = Assert.Single(w.map_districts, d => d.id!.EndsWith(".district." + word, StringComparison.Ordinal));
+            Assert.Equal(anchor.position, district.center);
+        }
+        TownPoint At(string word) => w.anchors.First(a => a.id!.EndsWith(".district_" + word, StringComparison.Ordinal)).position;
+        if (compact)
+        {
+            Assert.Equal(new TownPoint(698, 0, -34.8f), At(MilanoM8Keywords.Canonica));
+            Assert.Equal(new TownPoint(-860, 0, 390), At(MilanoM8Keywords.Motorizzazione));
+        }
+        else
+        {
+            // The real points in the Municipio 8 frame: the exam centre of Via Cilea 119 and Piazzale Accursio.
+            MilanoGeoMath.LatLonToEnu(45.502828, 9.094104, out float e, out float n, useM8Origin: true);
+            Assert.InRange(TownMath.Distance(At(MilanoM8Keywords.Motorizzazione), new TownPoint(e, 0, n)), 0, 0.05f);
+            MilanoGeoMath.LatLonToEnu(45.493481, 9.144636, out e, out n, useM8Origin: true);
+            Assert.InRange(TownMath.Distance(At(MilanoM8Keywords.Accursio), new TownPoint(e, 0, n)), 0, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void TheTrueScaleCutHasTheStreetsAndLandmarksTheSceneLooksFor()
+    {
+        TownDefinition w = packs.TrueScale.world!;
+        foreach (string key in new[] { "via_paolo_sarpi", "via_canonica", "viale_certosa", "corso_sempione", "via_cilea", "a8_main", "a8_ramp" })
+            Assert.Contains(w.roads, r => r.id!.StartsWith("milano.m8." + key, StringComparison.Ordinal));
+        Assert.Contains(w.roads, r => r.kind == "tram");
+        Assert.All(w.bridges, b => Assert.Contains(w.roads, r => r.id == b.road_id && r.id!.Contains("a8_", StringComparison.Ordinal)));
+        Assert.NotEmpty(w.bridges);
+        // The exam centre's placeholder, a hero obstacle with its heading, stands within the portal's 48 m reach of a road.
+        TownObstacle exam = w.obstacles.First(o => o.id!.Contains(MilanoM8Keywords.Motorizzazione, StringComparison.Ordinal) && !o.id.Contains(".osm.", StringComparison.Ordinal));
+        Assert.Equal("milano.m8.obs.motorizzazione_cilea", exam.id);
+        Assert.NotEqual(0f, exam.heading_degrees);
+        Assert.Contains(w.roads, r =>
+        {
+            TownMath.Project(r.points, exam.center, out float lateral, out _);
+            return lateral < 48;
+        });
+        // The city's Municipio 8 streets are there, well over the compact layout's count.
+        Assert.InRange(w.roads.Length, 2900, 4000);
+    }
+
+    /// <summary>The compact layout's fixed points: each has a transit street beside it, within the scene's 42 m snap.</summary>
+    public static TheoryData<string, float, float> CompactPoints => new()
+    {
+        { "stop canonica", 698, -34.8f }, { "stop rosmini", 784, -15.2f }, { "stop niccolini", 696, -79.2f }, { "stop volta", 889.2f, 54 },
+        { "stop baiamonti", 844, 109.2f }, { "stop procaccini", 652, 109.2f }, { "stop sempione", 426, -92 }, { "stop firenze", 264, 22 },
+        { "stop lotto", -52, -138 }, { "stop accursio", 138, 232 }, { "stop motorizzazione", -846, 354 }, { "stop bonola", -522, 380 },
+        { "exam portal", -860, 390 },
+    };
+
+    [Theory, MemberData(nameof(CompactPoints))]
+    public void EachCompactStopAndThePortalHaveAStreetBeside(string what, float x, float z)
+    {
+        TownDefinition w = packs.Compact.world!;
+        var at = new TownPoint(x, 0, z);
+        float nearest = w.roads.Where(r => r.width >= 5.2f).Min(r =>
+        {
+            TownMath.Project(r.points, at, out float lateral, out _);
+            return lateral;
+        });
+        Assert.True(nearest < 42, what + " is " + nearest + " m from a street");
+    }
+
+    [Fact]
+    public void CompactSarpiRunsOnItsLineThroughTheChinatownBox()
+    {
+        TownRoad sarpi = Assert.Single(packs.Compact.world!.roads, r => r.id!.Contains(MilanoM8Keywords.PaoloSarpi, StringComparison.Ordinal));
+        Assert.Equal([new TownPoint(625, 0, 20), new TownPoint(874, 0, 20)], sarpi.points);
+        Assert.Contains(packs.Compact.world!.obstacles, o => o.id!.Contains(".osm.", StringComparison.Ordinal)
+            && o.center.x is >= 612 and <= 944 && o.center.z is >= -82 and <= 98);
+    }
+
+    [Fact]
+    public void TheCommandWritesTheCompactPackageAndRefusesBadArguments()
+    {
+        string dir = Directory.CreateTempSubdirectory("tervalo-m8pack-").FullName;
+        try
+        {
+            var output = new StringWriter();
+            Assert.Equal(0, ContentGenProgram.Run(["milano-district", "m8", "--compact", "--out", dir], output, TextWriter.Null));
+            string file = Path.Combine(dir, "milano_m8-compact.json.gz");
+            Assert.Equal(MilanoDistrictPack.Payload(packs.Compact).Gzip, File.ReadAllBytes(file));
+            Assert.Contains(file, output.ToString(), StringComparison.Ordinal);
+            Assert.Contains("exam routes 8", output.ToString(), StringComparison.Ordinal);
+            foreach (string[] bad in new[] { new[] { "milano-district" }, ["milano-district", "m1"], ["milano-district", "m8", "--small"], ["milano-district", "m8", "--out"] })
+                Assert.Equal(2, ContentGenProgram.Run(bad, TextWriter.Null, TextWriter.Null));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
