@@ -37,7 +37,8 @@ public sealed class TownDistrictDemo
     {
         var d = new TownDistrictDemo();
         demo = d;
-        return new TownMilanoMunicipio8View(town, parent, null, null, null, null, v => d.Run(v));
+        // The demo fills the district alone: the scene's own stops and landmarks would take the ground it claims.
+        return new TownMilanoMunicipio8View(town, parent, null, null, null, null, v => d.Run(v), runOwnBuilders: false);
     }
 
     Material Own(TownMilanoMunicipio8View view, string name, ColorF color)

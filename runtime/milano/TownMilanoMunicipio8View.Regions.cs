@@ -159,12 +159,13 @@ public sealed partial class TownMilanoMunicipio8View
         }
     }
 
-    /// <summary>Releases the district's nodes, meshes and materials and empties the placement grids; the road index stays cached with its world.</summary>
+    /// <summary>Releases the district's nodes, meshes and materials and empties the placement grids, once; the road index stays cached with its world.</summary>
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         TownSceneryTeardown.Destroy(root, ownedMeshes);
+        foreach (var m in ownedMaterials) m.Destroy();
         ownedMaterials.Clear();
         placedFootprints.Clear();
         placedTreeSites.Clear();

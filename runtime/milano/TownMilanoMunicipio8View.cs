@@ -69,10 +69,21 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
     public TownMilanoMunicipio8View(TownDefinition? town, SceneNode? parent, Material? asphalt, Material? paint, Material? grass, ITownVisualStyle? visualStyle)
         : this(town, parent, asphalt, paint, grass, visualStyle, null) { }
 
-    /// <summary>As above, with <paramref name="builders"/> run after the scene's own builders, before the flush.</summary>
+    /// <summary>What a scene that cannot find its live-surface shader fails with.</summary>
+    public const string MissingLiveSurfaceMessage = "Missing TownLiveSurface shader in Resources.";
+
+    /// <summary>
+    /// As above, with <paramref name="builders"/> run after the scene's own builders, before the flush. A caller
+    /// that fills the district itself (the kit's demo) turns the scene's own builders off with
+    /// <paramref name="runOwnBuilders"/>, so its claims do not meet theirs. <paramref name="batchMode"/> tells the
+    /// style that the process runs headless (the clear-sky look then ignores the learner's time of day).
+    /// </summary>
     internal TownMilanoMunicipio8View(TownDefinition? town, SceneNode? parent, Material? asphalt, Material? paint, Material? grass,
-        ITownVisualStyle? visualStyle, Action<TownMilanoMunicipio8View>? builders, Func<Shader>? findLiveSurface = null)
+        ITownVisualStyle? visualStyle, Action<TownMilanoMunicipio8View>? builders, Func<Shader?>? findLiveSurface = null,
+        bool runOwnBuilders = true, bool batchMode = false)
     {
+        // Found before anything exists: a missing shader leaves no node, mesh, material or counter behind.
+        liveSurface = (findLiveSurface ?? DefaultLiveSurface)() ?? throw new InvalidOperationException(MissingLiveSurfaceMessage);
         this.town = town;
         this.asphalt = asphalt;
         this.paint = paint;
@@ -89,21 +100,36 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
         placedParkingBaySites = new SpatialFootprintGrid(512);
         LastBuiltChinatownBuildingCount = LastBuiltAtmStopCount = LastRoadIntrusionCount = 0;
         LastBuiltBuildingCount = LastBuiltStreetLampCount = LastBuiltMetroEntranceCount = 0;
-        liveSurface = (findLiveSurface ?? (() => TownVisualUtility.LiveSurface))();
         var version = town?.world_overlay_version;
         root = new SceneNode("Milano Municipio 8 / " + (string.IsNullOrEmpty(version) ? "v1" : version), parent);
-        roadIndex = GetOrCreateSpatialIndex(town) ?? new RoadSpatialIndex(town);
-        ComputeWorldBoundsAndDistrictZones(town);
-        InitRegions();
-        CreateMaterials();
-        RunBuilders(town);
-        builders?.Invoke(this);
-        FlushAllRegions();
-        RoadIntrusionCount = AuditPlacedFootprints(town);
-        LastRoadIntrusionCount = RoadIntrusionCount;
-        LastBuiltBuildingCount = BuiltBuildingCount;
-        LastBuiltStreetLampCount = BuiltStreetLampCount;
-        LastBuiltMetroEntranceCount = BuiltMetroEntranceCount;
+        try
+        {
+            roadIndex = GetOrCreateSpatialIndex(town) ?? new RoadSpatialIndex(town);
+            ComputeWorldBoundsAndDistrictZones(town);
+            InitRegions();
+            CreateMaterials();
+            if (runOwnBuilders) RunBuilders(town);
+            builders?.Invoke(this);
+            FlushAllRegions();
+            RoadIntrusionCount = AuditPlacedFootprints(town);
+            LastRoadIntrusionCount = RoadIntrusionCount;
+            LastBuiltBuildingCount = BuiltBuildingCount;
+            LastBuiltStreetLampCount = BuiltStreetLampCount;
+            LastBuiltMetroEntranceCount = BuiltMetroEntranceCount;
+            (visualStyle as TownVisualStyle)?.SetWeather(0, 0, batchMode);
+        }
+        catch
+        {
+            // The caller gets no scene to dispose: what was made so far goes here, and the error goes on unchanged.
+            Dispose();
+            throw;
+        }
+    }
+
+    static Shader? DefaultLiveSurface()
+    {
+        TownShaders.EnsureRegistered();
+        return TownVisualUtility.LiveSurface;
     }
 
     /// <summary>The builders in their fixed order: each claims ground that the later ones keep clear of.</summary>
@@ -116,43 +142,13 @@ public sealed partial class TownMilanoMunicipio8View : IDisposable, ITownAerialM
     public TownDefinition? Town => town;
 
     /// <summary>
-    /// The world's extent and, for the scene, its zones. No landmark zones are laid out yet: both zone lists stay
-    /// empty. Without roads the extent is the compact district's default.
+    /// Adds the world view's batched OSM buildings and their road intrusions to the last build's totals; counts
+    /// of 0 or less change nothing.
     /// </summary>
-    public void ComputeWorldBoundsAndDistrictZones(TownDefinition? town)
+    public static void RegisterBatchedOsmMetrics(int osmBuiltBuildings, int osmRoadIntrusions)
     {
-        protectedZones.Clear();
-        greenParkZones.Clear();
-        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-        float minY = float.MaxValue, maxY = float.MinValue;
-        foreach (var road in town?.roads ?? [])
-        {
-            if (road?.points == null) continue;
-            var pad = MathF.Max(0, road.width * 0.5f + MathF.Max(0, road.sidewalk_width));
-            foreach (var p in road.points)
-            {
-                minX = MathF.Min(minX, p.x - pad); maxX = MathF.Max(maxX, p.x + pad);
-                minZ = MathF.Min(minZ, p.z - pad); maxZ = MathF.Max(maxZ, p.z + pad);
-                minY = MathF.Min(minY, p.y); maxY = MathF.Max(maxY, p.y);
-            }
-        }
-        var b = new WorldBounds();
-        var any = minX <= maxX;
-        if (any) (b.minX, b.maxX, b.minZ, b.maxZ, b.minY, b.maxY) = (minX, maxX, minZ, maxZ, minY, maxY);
-        else (b.minX, b.maxX, b.minZ, b.maxZ, b.minY, b.maxY) = (-1050, 1050, -600, 750, 0, 14);
-        b.spanX = b.maxX - b.minX;
-        b.spanZ = b.maxZ - b.minZ;
-        b.maxSpan = MathF.Max(b.spanX, b.spanZ);
-        b.centerX = (b.minX + b.maxX) * 0.5f;
-        b.centerZ = (b.minZ + b.maxZ) * 0.5f;
-        b.isTrueScale = b.maxSpan >= TrueScaleSpan;
-        var r2 = 0f;
-        if (any)
-            foreach (var road in town!.roads)
-                foreach (var p in road?.points ?? [])
-                    r2 = MathF.Max(r2, (p.x - b.centerX) * (p.x - b.centerX) + (p.z - b.centerZ) * (p.z - b.centerZ));
-        b.maxCornerRadius = MathF.Sqrt(r2);
-        bounds = b;
+        if (osmBuiltBuildings > 0) LastBuiltBuildingCount += osmBuiltBuildings;
+        if (osmRoadIntrusions > 0) LastRoadIntrusionCount += osmRoadIntrusions;
     }
 
     static readonly (string Name, float X, float Z, float Show, float Hide)[] LegacyRegions =

@@ -46,6 +46,12 @@ public sealed partial class TownWorldView
         public MilanoOsmScaleBatcher? MilanoBuildings { get; internal set; }
         public Milano.MilanoPhotorealisticTilesView? MilanoTiles { get; internal set; }
 
+        /// <summary>The Municipio 8 district's own scenery, made with the city scene beside the road surfaces; none for other worlds.</summary>
+        public Milano.TownMilanoMunicipio8View? Municipio8Scene { get; internal set; }
+
+        /// <summary>The batcher's counts were added to the scene's totals (once, when its build completed).</summary>
+        internal bool Municipio8MetricsRegistered;
+
         /// <summary>Every chunk made for this world, shown or hidden, with its detail roots; reused when its zone comes back.</summary>
         internal readonly Dictionary<string, PooledChunk> ChunkPool = new(StringComparer.Ordinal);
 
@@ -287,6 +293,8 @@ public sealed partial class TownWorldView
         cache.MilanoTiles = null;
         cache.MilanoBuildings?.Dispose();
         cache.MilanoBuildings = null;
+        cache.Municipio8Scene?.Dispose();
+        cache.Municipio8Scene = null;
         if (activeDefinitionCache == cache) activeDefinitionCache = null;
         if (!cache.BundleRoot.IsDestroyed) cache.BundleRoot.DestroyImmediate();
     }

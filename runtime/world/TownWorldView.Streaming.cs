@@ -68,6 +68,8 @@ public sealed partial class TownWorldView
                     break;
             }
         }
+        // The aerial overview has ended before this pass: the district's regions follow the viewer again.
+        cache.Municipio8Scene?.UpdateVisibility(position);
         UpdateMilanoBuildings(position, complete);
     }
 

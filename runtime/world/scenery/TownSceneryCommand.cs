@@ -15,8 +15,9 @@ public static class TownSceneryCommand
 {
     public const string Name = "scenery";
     public const string Usage = "usage: tervalo scenery stats WORLD|PACK MODULE\n"
-        + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip\n"
-        + "  MODULE: city-roads, buildings, daily, west, east, se";
+        + "  WORLD|PACK: a world document, or a Milan pack (its world and free drive), as JSON or gzip;\n"
+        + "    for m8 also fixture:none (no world), fixture:2400 (true scale) or fixture:legacy (compact district)\n"
+        + "  MODULE: city-roads, buildings, daily, west, east, se, m8";
 
     sealed class PackHolder
     {
@@ -108,16 +109,26 @@ public static class TownSceneryCommand
         return null;
     }
 
+    const string Municipio8Module = "m8";
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        if (args.Count != 3 || args[0] != "stats" || !Modules.TryGetValue(args[2], out var module))
+        Func<TownDefinition, TownScenarioDefinition?, Utf8JsonWriter, int>? module = null;
+        if (args.Count != 3 || args[0] != "stats" || (args[2] != Municipio8Module && !Modules.TryGetValue(args[2], out module)))
         {
             error.WriteLine(Usage);
             return 2;
         }
-        TownDefinition town;
-        TownScenarioDefinition? freeDrive;
-        try
+        var fixture = args[2] == Municipio8Module ? Municipio8Fixture(args[1]) : null;
+        if (args[1].StartsWith("fixture:", StringComparison.Ordinal) && fixture == null)
+        {
+            error.WriteLine(Usage);
+            return 2;
+        }
+        TownDefinition? town = null;
+        TownScenarioDefinition? freeDrive = null;
+        if (fixture != null) town = fixture.Value.Town;
+        else try
         {
             var bytes = Unpacked(Tervalo.Core.IO.RegularFile.ReadAllBytes(args[1], TownJson.MaxFileBytes));
             var holder = TownJson.Read<PackHolder>(bytes);
@@ -135,7 +146,7 @@ public static class TownSceneryCommand
         try
         {
             using var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-            code = module(town, freeDrive, json);
+            code = module == null ? Municipio8(town, json) : module(town!, freeDrive, json);
         }
         catch (InvalidOperationException e)
         {
@@ -146,6 +157,120 @@ public static class TownSceneryCommand
         output.Write(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
         output.WriteLine();
         return code;
+    }
+
+    /// <summary>The kit's worlds by name: none at all, the 2.4 km true-scale fixture, the compact district; null for any other argument.</summary>
+    static (TownDefinition? Town, string Name)? Municipio8Fixture(string arg) => arg switch
+    {
+        "fixture:none" => (null, arg),
+        "fixture:2400" => (TownDistrictKitFixtures.TrueScale(), arg),
+        "fixture:legacy" => (TownDistrictKitFixtures.Legacy(), arg),
+        _ => null,
+    };
+
+    /// <summary>
+    /// The Municipio 8 scene as the world view builds it (without the view's road materials or style): its root,
+    /// regions, materials in order, every mesh node per region, its counters and a geometry hash per region.
+    /// </summary>
+    static int Municipio8(TownDefinition? town, Utf8JsonWriter json)
+    {
+        var parent = new SceneNode("scenery stats");
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        using var scene = new TownMilanoMunicipio8View(town, parent, null, null, null, null);
+        var ms = sw.Elapsed.TotalMilliseconds;
+        json.WriteStartObject();
+        json.WriteString("module", Municipio8Module);
+        json.WriteString("world", town?.town_id);
+        json.WriteNumber("build_ms", Math.Round(ms, 1));
+        json.WriteString("root", scene.root.Name);
+        json.WriteString("layout", scene.bounds.isTrueScale ? "true_scale" : "compact");
+        json.WriteNumber("max_span_m", Math.Round(scene.bounds.maxSpan, 2));
+        json.WriteStartArray("regions");
+        for (var i = 0; i < scene.regionCount; i++)
+        {
+            if (scene.regions[i] is not { } r) continue;
+            json.WriteStartObject();
+            json.WriteNumber("index", i);
+            json.WriteString("name", r.root.Name);
+            json.WriteStartArray("anchor");
+            json.WriteNumberValue(Math.Round(r.anchor.X, 2));
+            json.WriteNumberValue(Math.Round(r.anchor.Y, 2));
+            json.WriteNumberValue(Math.Round(r.anchor.Z, 2));
+            json.WriteEndArray();
+            json.WriteNumber("show_m", Math.Round(MathF.Sqrt(r.showRangeSqr), 2));
+            json.WriteNumber("hide_m", Math.Round(MathF.Sqrt(r.hideRangeSqr), 2));
+            json.WriteBoolean("always_visible", r.alwaysVisible);
+            json.WriteBoolean("active", r.active && r.root.ActiveSelf);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteStartArray("materials");
+        foreach (var m in scene.ownedMaterials) json.WriteStringValue(m.Name);
+        json.WriteEndArray();
+        json.WriteStartArray("meshes");
+        for (var i = 0; i < scene.regionCount; i++)
+        {
+            if (scene.regions[i] is not { } r) continue;
+            for (var c = 0; c < r.root.ChildCount; c++)
+            {
+                var node = r.root.GetChild(c);
+                if (node.GetComponent<MeshRenderer>() is not { Mesh: { } mesh } renderer) continue;
+                json.WriteStartObject();
+                json.WriteString("name", node.Name);
+                json.WriteNumber("region", i);
+                json.WriteNumber("vertices", mesh.VertexCount);
+                json.WriteNumber("triangles", mesh.GetIndexCount(0) / 3);
+                json.WriteString("index_format", mesh.IndexFormat == IndexFormat.UInt32 ? "UInt32" : "UInt16");
+                json.WriteString("material", renderer.SharedMaterial?.Name);
+                json.WriteBoolean("casts_shadows", renderer.ShadowCastingMode != ShadowCastingMode.Off);
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
+        json.WriteStartObject("counters");
+        json.WriteNumber("BuildingCount", scene.BuildingCount);
+        json.WriteNumber("BuiltBuildingCount", scene.BuiltBuildingCount);
+        json.WriteNumber("BuiltStreetLampCount", scene.BuiltStreetLampCount);
+        json.WriteNumber("BuiltMetroEntranceCount", scene.BuiltMetroEntranceCount);
+        json.WriteNumber("LandmarkCount", scene.LandmarkCount);
+        json.WriteNumber("RoadIntrusionCount", scene.RoadIntrusionCount);
+        json.WriteNumber("LastBuiltChinatownBuildingCount", TownMilanoMunicipio8View.LastBuiltChinatownBuildingCount);
+        json.WriteNumber("LastBuiltAtmStopCount", TownMilanoMunicipio8View.LastBuiltAtmStopCount);
+        json.WriteNumber("LastRoadIntrusionCount", TownMilanoMunicipio8View.LastRoadIntrusionCount);
+        json.WriteNumber("LastBuiltBuildingCount", TownMilanoMunicipio8View.LastBuiltBuildingCount);
+        json.WriteNumber("LastBuiltStreetLampCount", TownMilanoMunicipio8View.LastBuiltStreetLampCount);
+        json.WriteNumber("LastBuiltMetroEntranceCount", TownMilanoMunicipio8View.LastBuiltMetroEntranceCount);
+        json.WriteEndObject();
+        json.WriteStartObject("geometry_sha256");
+        for (var i = 0; i < scene.regionCount; i++)
+            if (scene.regions[i] is { } r) json.WriteString(r.root.Name, RegionGeometryHash(r));
+        json.WriteEndObject();
+        json.WriteEndObject();
+        return 0;
+    }
+
+    /// <summary>SHA-256 over the region's mesh vertices (x, y, z as little-endian floats) and indices, node by node; equal for equal builds.</summary>
+    internal static string RegionGeometryHash(TownMilanoMunicipio8View.RegionBucket region)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        Span<byte> word = stackalloc byte[4];
+        for (var c = 0; c < region.root.ChildCount; c++)
+        {
+            if (region.root.GetChild(c).GetComponent<MeshRenderer>() is not { Mesh: { } mesh }) continue;
+            foreach (var v in mesh.Vertices)
+            {
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(word, v.X); hash.AppendData(word);
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(word, v.Y); hash.AppendData(word);
+                System.Buffers.Binary.BinaryPrimitives.WriteSingleLittleEndian(word, v.Z); hash.AppendData(word);
+            }
+            for (var sub = 0; sub < mesh.SubMeshCount; sub++)
+                foreach (var index in mesh.GetTriangles(sub))
+                {
+                    System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(word, index);
+                    hash.AppendData(word);
+                }
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
     /// <summary>The bytes themselves, or what a gzip stream holds, inflated as the game inflates a downloaded pack.</summary>

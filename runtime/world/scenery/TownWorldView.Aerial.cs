@@ -186,6 +186,7 @@ public sealed partial class TownWorldView
         if (cache == null || cache != activeDefinitionCache) return;
         foreach (var m in cache.Modules)
             if (m is ITownAerialModule aerial) aerial.SetAerialOverview(aerialOverview);
+        cache.Municipio8Scene?.SetAerialOverview(aerialOverview);
         cache.MilanoBuildings?.SetAerialOverview(aerialOverview);
     }
 
@@ -224,6 +225,7 @@ public sealed partial class TownWorldView
         {
             foreach (var m in c.Modules)
                 if (m is ITownAerialModule aerial) aerial.SetAerialOverview(false);
+            c.Municipio8Scene?.SetAerialOverview(false);
             c.MilanoBuildings?.SetAerialOverview(false);
         }
         SetMilanoControlChunksAerial(false);

@@ -69,27 +69,31 @@ public sealed partial class TownWorldView
     /// <summary>A Milan world is shown and the learner's 3D switch is on.</summary>
     public bool Photorealistic3DActive => showsMilano && Milano.MilanoPhotorealisticTilesView.Photorealistic3DEnabled;
 
+    /// <summary>The shown Municipio 8 world's district scene; none for any other world, before its city scene or when it failed.</summary>
+    public Milano.TownMilanoMunicipio8View? Municipio8Scene => activeDefinitionCache?.Municipio8Scene;
+
     /// <summary>The shown world's buildings: the batcher's, with the Municipio 8 scene's own when it has one.</summary>
     public int BuiltBuildingCount
     {
         get
         {
             CompleteDefinitionCacheBuild(activeDefinitionCache);
-            if (MilanoBuildings is { } batcher)
+            if (activeDefinitionCache is { MilanoBuildings: { } batcher } cache)
             {
                 batcher.Finish();
-                LastBuiltBuildingCount = batcher.BuiltOsmBuildingCount;
+                PublishMilanoBuildingTotals(cache, batcher);
             }
-            return (MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + ((activeDefinitionCache?.Modules[MilanoSceneStage] as Milano.TownMilanoMunicipio8View)?.BuiltBuildingCount ?? 0);
+            return (MilanoBuildings?.BuiltOsmBuildingCount ?? 0) + (Municipio8Scene?.BuiltBuildingCount ?? 0);
         }
     }
 
+    /// <summary>The shown world's pieces standing on a road: police posts, batched buildings and the Municipio 8 scene's footprints.</summary>
     public int RoadIntrusionCount
     {
         get
         {
             CompleteDefinitionCacheBuild(activeDefinitionCache);
-            return (BuiltTrafficPolice?.RoadLaneIntrusionCount ?? 0) + (MilanoBuildings?.RoadIntrusionCount ?? 0);
+            return (BuiltTrafficPolice?.RoadLaneIntrusionCount ?? 0) + (MilanoBuildings?.RoadIntrusionCount ?? 0) + (Municipio8Scene?.RoadIntrusionCount ?? 0);
         }
     }
 
@@ -97,7 +101,8 @@ public sealed partial class TownWorldView
     public int BuiltOsmChunkCount => MilanoBuildings?.TotalChunkCount ?? 0;
     public int ActiveOsmChunkCount => MilanoBuildings?.ActiveChunkCount ?? 0;
 
-    /// <summary>Written when a Milan world's city scene makes its building batcher.</summary>
+    /// <summary>Written when a Milan world's city scene makes its building batcher and when the batcher's build completes;
+    /// in the Municipio 8 district they are the scene's totals with the batcher's counts added.</summary>
     public static int LastBuiltBuildingCount { get; private set; }
     public static int LastRoadIntrusionCount { get; private set; }
 
