@@ -100,7 +100,7 @@ public static class TownMilanoDistrictRun
 
     /// <summary>The Municipio 8 scene of the shown world, when its stage built one.</summary>
     public static TownMilanoMunicipio8View? ShownScene(TownGame game) =>
-        (game.world as TownWorldView)?.ActiveDefinitionCache?.Modules[TownWorldView.MilanoSceneStage] as TownMilanoMunicipio8View;
+        (game.world as TownWorldView)?.Municipio8Scene;
 
     /// <summary>The dump's <c>milano_district</c> section: the held package, and the shown scene's root, live regions and counters.</summary>
     public static Dictionary<string, object?> Dump(TownMilanoPackage? package, TownMilanoMunicipio8View? scene) => new()
