@@ -287,4 +287,21 @@ public sealed class WestDistrictTests
         Assert.Equal(2, Footprints(v, 0.65f, 0.65f).Count(f => MathF.Abs(f.cz - CompactPortal.Z) < 1e-3f));
         Assert.Equal(3, Footprints(v, 0.65f, 0.45f).Count);
     }
+
+    public static TheoryData<string> KitWorlds => new() { "compact", "true scale" };
+
+    [Theory]
+    [MemberData(nameof(KitWorlds))]
+    public void TheExamCentreStandsWholeAndClearOfTheRoadsInTheKitWorlds(string world)
+    {
+        var town = world == "compact" ? TownDistrictKitFixtures.Legacy() : TownDistrictKitFixtures.TrueScale();
+        using var v = new View(town, null, null, null, null, null);
+        (float W, float L, int N)[] pieces = [(23.2f, 11.2f, 1), (8.5f, 15f, 1), (0.65f, 0.65f, 2), (0.65f, 0.45f, 3)];
+        foreach (var (w, l, n) in pieces)
+        {
+            var placed = Footprints(v, w, l);
+            Assert.Equal(n, placed.Count);
+            Assert.All(placed, f => Assert.True(View.HasRoadOrJunctionClearance(town, f.cx, f.cz, f.halfW, f.halfL, View.MinimumClearanceMargin, f.headingDeg)));
+        }
+    }
 }
