@@ -179,6 +179,13 @@ internal static class Municipio8Figures
         var processPeak = process.PeakWorkingSet64;
         var kept = GC.GetTotalMemory(true) - baseline;
         var made = Describe(scene);
+        // The first frame's streaming from the package's Via Cilea departure: the draw calls left near the exam centre.
+        if (Array.Find(town?.anchors ?? [], a => a.id?.EndsWith("motorizzazione_cilea", StringComparison.Ordinal) == true) is { } cilea)
+        {
+            scene.UpdateVisibility(cilea.position);
+            made += string.Format(CultureInfo.InvariantCulture, "; at Via Cilea ({0:0}, {1:0}) {2} regions shown, {3} draw calls",
+                cilea.position.x, cilea.position.z, scene.regions.Count(r => r is { active: true }), DrawCalls(scene));
+        }
         scene.Dispose();
         return string.Format(CultureInfo.InvariantCulture,
             "{0}: {1:0} ms, allocated {2:0.0} MB, managed peak +{3:0.0} MB, kept {4:0.0} MB, process working set {8:0} MB before, peak {5:0} MB{6}; {7}",
@@ -217,6 +224,15 @@ internal static class Municipio8Figures
             scene.regionCount, scene.bounds.isTrueScale ? "true scale" : "compact", scene.ownedMaterials.Count, renderers.Count, wide, largest,
             subMeshes, vertices, triangles, drawn, scene.BuiltBuildingCount, TownMilanoMunicipio8View.LastBuiltAtmStopCount,
             scene.BuiltMetroEntranceCount, scene.LandmarkCount, scene.RoadIntrusionCount);
+    }
+
+    /// <summary>Mesh renderers active in the hierarchy, a draw per sub-mesh.</summary>
+    static int DrawCalls(TownMilanoMunicipio8View scene)
+    {
+        var drawn = 0;
+        foreach (var r in scene.root.GetComponentsInChildren<MeshRenderer>())
+            if (r.Mesh is { } mesh && r.Node.ActiveInHierarchy) drawn += mesh.SubMeshCount;
+        return drawn;
     }
 
     /// <summary>Linux keeps the peak resident set (VmHWM) until a 5 is written to clear_refs.</summary>
