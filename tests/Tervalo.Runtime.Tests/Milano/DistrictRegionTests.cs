@@ -11,7 +11,8 @@ namespace Tervalo.Runtime.Tests.Milano;
 [Collection(DistrictStatics.Name)]
 public sealed class DistrictRegionTests
 {
-    static TownMilanoMunicipio8View View(TownDefinition? town) => new(town, null, null, null, null, null);
+    // Regions and batches on an empty canvas: the district's own builders would add their meshes.
+    static TownMilanoMunicipio8View View(TownDefinition? town) => new(town, null, null, null, null, null, null, runOwnBuilders: false);
 
     [Theory]
     [InlineData(-400, 0, 0)]
