@@ -11,7 +11,18 @@ public sealed class SiteClaimingTests
 {
     static TownPoint P(float x, float z, float y = 0) => new(x, y, z);
 
-    static View NewView(TownDefinition? town) => new(town, null, null, null, null, null);
+    // The district's own builders claim ground while it is built; these checks start from empty placement grids.
+    static View NewView(TownDefinition? town)
+    {
+        var view = new View(town, null, null, null, null, null);
+        view.placedFootprints.Clear();
+        view.placedTreeSites.Clear();
+        view.placedLampSites.Clear();
+        view.placedParkOrWaterExclusion.Clear();
+        view.placedParkingBaySites.Clear();
+        view.LandmarkCount = view.BuildingCount = view.BuiltBuildingCount = 0;
+        return view;
+    }
 
     static View.PlacedFootprint Fp(float cx, float cz, float half) => new() { cx = cx, cz = cz, halfW = half, halfL = half };
 
