@@ -11,7 +11,8 @@ namespace Tervalo.Runtime.Tests.Milano;
 [Collection(DistrictStatics.Name)]
 public sealed class DistrictRegionTests
 {
-    static TownMilanoMunicipio8View View(TownDefinition? town) => new(town, null, null, null, null, null);
+    // Regions and batches on an empty canvas: the district's own builders would add their meshes.
+    static TownMilanoMunicipio8View View(TownDefinition? town) => new(town, null, null, null, null, null, null, runOwnBuilders: false);
 
     [Theory]
     [InlineData(-400, 0, 0)]
@@ -67,12 +68,14 @@ public sealed class DistrictRegionTests
         first.OrientedBox(Vector3.Zero, Vector3.One, 0, false);
         view.Flat(0, mat).FlatStrip(Vector3.Zero, new Vector3(0, 0, 5), 2, 0);
         var before = view.ownedMeshes.Count;
-        view.FlushAllRegions();
         var region0 = view.regions[0]!;
-        Assert.Equal(["Region_0_Cell_0_0_Flat_Probe stone", "Region_0_Cell_0_0_Solid_Probe stone"], region0.root.Children.Select(c => c.Name));
-        var flat = region0.root.Children[0].GetComponent<MeshRenderer>()!;
+        // The district's builders may already have flushed meshes into this cell; the probe's come after them.
+        var built = region0.root.Children.Count;
+        view.FlushAllRegions();
+        Assert.Equal(["Region_0_Cell_0_0_Flat_Probe stone", "Region_0_Cell_0_0_Solid_Probe stone"], region0.root.Children.Skip(built).Select(c => c.Name));
+        var flat = region0.root.Children[built].GetComponent<MeshRenderer>()!;
         Assert.Equal(ShadowCastingMode.Off, flat.ShadowCastingMode);
-        Assert.Equal(ShadowCastingMode.On, region0.root.Children[1].GetComponent<MeshRenderer>()!.ShadowCastingMode);
+        Assert.Equal(ShadowCastingMode.On, region0.root.Children[built + 1].GetComponent<MeshRenderer>()!.ShadowCastingMode);
         // The horizon's batch stayed empty: it makes no mesh, and the region keeps its own node.
         Assert.Empty(view.regions[12]!.root.Children);
         Assert.Equal(before + 2, view.ownedMeshes.Count);

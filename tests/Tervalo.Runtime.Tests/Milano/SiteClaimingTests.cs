@@ -11,7 +11,8 @@ public sealed class SiteClaimingTests
 {
     static TownPoint P(float x, float z, float y = 0) => new(x, y, z);
 
-    static View NewView(TownDefinition? town) => new(town, null, null, null, null, null);
+    // The kit's services on an empty canvas: the district's own builders would claim ground first.
+    static View NewView(TownDefinition? town) => new(town, null, null, null, null, null, null, runOwnBuilders: false);
 
     static View.PlacedFootprint Fp(float cx, float cz, float half) => new() { cx = cx, cz = cz, halfW = half, halfL = half };
 

@@ -15,7 +15,7 @@ namespace Tervalo.Runtime.Tests.Milano.Municipio8;
 [Collection(DistrictStatics.Name)]
 public sealed class SceneFrameTests
 {
-    static View Build(TownDefinition? town) => new(town, null, null, null, null, null);
+    static View Build(TownDefinition? town, bool runOwnBuilders = true) => new(town, null, null, null, null, null, null, runOwnBuilders: runOwnBuilders);
 
     static TownRoad Road(string id, float width, float sidewalk, params TownPoint[] points) =>
         new() { id = id, kind = "urban", width = width, sidewalk_width = sidewalk, points = points };
@@ -283,20 +283,27 @@ public sealed class SceneFrameTests
             View.LastBuiltChinatownBuildingCount = 5;
             v.BuiltStreetLampCount = 6;
             v.BuiltMetroEntranceCount = 7;
-        });
+        }, runOwnBuilders: false);
         Assert.Equal((3, 3, 1), (counted.BuildingCount, counted.BuiltBuildingCount, counted.LandmarkCount));
         Assert.Equal((3, 6, 7, 4, 5), (View.LastBuiltBuildingCount, View.LastBuiltStreetLampCount, View.LastBuiltMetroEntranceCount,
             View.LastBuiltAtmStopCount, View.LastBuiltChinatownBuildingCount));
         View.LastRoadIntrusionCount = 9;
 
-        Build(null);
+        // The next build starts every counter again: what it publishes is its own count, whatever the last one left.
+        View.LastBuiltStreetLampCount = View.LastBuiltMetroEntranceCount = 99;
+        Build(null, runOwnBuilders: false);
         Assert.Equal((0, 0, 0, 0, 0, 0), (View.LastBuiltBuildingCount, View.LastRoadIntrusionCount, View.LastBuiltStreetLampCount,
             View.LastBuiltMetroEntranceCount, View.LastBuiltAtmStopCount, View.LastBuiltChinatownBuildingCount));
+        var own = Build(null);
+        Assert.Equal((own.BuiltBuildingCount, own.RoadIntrusionCount, own.BuiltMetroEntranceCount),
+            (View.LastBuiltBuildingCount, View.LastRoadIntrusionCount, View.LastBuiltMetroEntranceCount));
+        Assert.True(own.BuiltBuildingCount > 0);
+        var (buildings, intrusions) = (View.LastBuiltBuildingCount, View.LastRoadIntrusionCount);
         View.RegisterBatchedOsmMetrics(5, 2);
-        Assert.Equal((5, 2), (View.LastBuiltBuildingCount, View.LastRoadIntrusionCount));
+        Assert.Equal((buildings + 5, intrusions + 2), (View.LastBuiltBuildingCount, View.LastRoadIntrusionCount));
         View.RegisterBatchedOsmMetrics(0, -3);
         View.RegisterBatchedOsmMetrics(-1, 0);
-        Assert.Equal((5, 2), (View.LastBuiltBuildingCount, View.LastRoadIntrusionCount));
+        Assert.Equal((buildings + 5, intrusions + 2), (View.LastBuiltBuildingCount, View.LastRoadIntrusionCount));
     }
 
     [Fact]
@@ -326,7 +333,7 @@ public sealed class SceneFrameTests
             materials.AddRange(v.ownedMaterials);
             meshes.AddRange(v.ownedMeshes);
             throw new InvalidOperationException("probe failure");
-        }));
+        }, runOwnBuilders: false));
         Assert.Equal("probe failure", e.Message);
         Assert.Equal(0, parent.ChildCount);
         Assert.True(seen!.root.IsDestroyed);
