@@ -72,7 +72,7 @@ public class Municipio8BuildBench
 
 /// <summary>
 /// The scene's per-frame streaming on the true-scale package (goal ≤ 0.05 ms, 0 B): a viewer walking across the
-/// world in 5 m steps, so every call passes the 4 m gate and judges every region (regions switch on and off on the
+/// world in 5 m steps, so every call but the one at the turn passes the 4 m gate and judges every region (regions switch on and off on the
 /// way), and a viewer standing still, whose calls stop at the gate.
 /// </summary>
 [MemoryDiagnoser]
