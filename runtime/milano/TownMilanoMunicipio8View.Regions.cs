@@ -2,6 +2,7 @@ using System.Numerics;
 using Tervalo.Core.World;
 using Tervalo.Engine.Render;
 using Tervalo.Engine.Scene;
+using Tervalo.Runtime.World;
 using Tervalo.Runtime.World.Scenery;
 
 namespace Tervalo.Runtime.Milano;
@@ -165,6 +166,8 @@ public sealed partial class TownMilanoMunicipio8View
         if (disposed) return;
         disposed = true;
         TownSceneryTeardown.Destroy(root, ownedMeshes);
+        // The active style holds the surfaces for its wet and night looks: it must let them go with the scene.
+        TownVisualStyle.ForgetSurfaces(ownedMaterials);
         foreach (var m in ownedMaterials) m.Destroy();
         ownedMaterials.Clear();
         placedFootprints.Clear();
