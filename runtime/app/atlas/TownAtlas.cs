@@ -46,7 +46,7 @@ public sealed partial class TownAtlas
     public TownMilanoPackage? milanoPackage;
 
     /// <summary>The generated Municipio 8 package a scripted run drives (--milano-district): the run's active Milan package.</summary>
-    public TownMilanoPackage? milanoM8Package;
+    public TownMilanoPackage? milanoM8Package { get; internal set; }
     TownDefinition? milanoPreview;
     TownMilanoPackage? milanoM1Package;
 
@@ -251,6 +251,9 @@ public sealed partial class TownAtlas
         milanoPackage = package;
         milanoPreview = package?.world;
     }
+
+    /// <summary>A generated district package given for one scripted run: the run's Milan package, never stored.</summary>
+    public void HoldMilanoDistrictPackage(TownMilanoPackage package) => milanoM8Package = package;
 
     /// <summary>The Municipio 1 package is dropped: the whole-city package stands for every district.</summary>
     public void DropMilanoM1Package() => milanoM1Package = null;

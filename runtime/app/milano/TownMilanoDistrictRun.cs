@@ -95,7 +95,7 @@ public static class TownMilanoDistrictRun
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(package);
-        game.atlasView.milanoM8Package = package;
+        game.atlasView.HoldMilanoDistrictPackage(package);
     }
 
     /// <summary>The Municipio 8 scene of the shown world, when its stage built one.</summary>
