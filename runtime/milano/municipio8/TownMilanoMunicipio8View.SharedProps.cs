@@ -97,7 +97,7 @@ public sealed partial class TownMilanoMunicipio8View
     /// <summary>
     /// The measures of a courtyard house of <paramref name="widthX"/> × <paramref name="depthZ"/> and
     /// <paramref name="storeys"/> storeys (at least one). A one-storey house has no upper walls and no galleries: its
-    /// ground storey alone reaches 3.7 m, and its roofs still stand at 3.35 m per storey.
+    /// ground storey alone reaches 3.7 m, and its roofs rest on that top rather than at 3.35 m, where the walls would poke through them.
     /// </summary>
     internal readonly record struct RinghieraLayout(float WingDepth, float CrossOffset, float SideOffset, float SideLength, float UpperHeight,
         float RoofBaseY, int Bays, float GalleryLength, int GalleryStoreys)
@@ -114,7 +114,7 @@ public sealed partial class TownMilanoMunicipio8View
                 SideOffset: (widthX - w) / 2,
                 SideLength: MathF.Max(2, depthZ - 2 * w),
                 UpperHeight: MathF.Max(0, StoreyHeight * n - GroundTop),
-                RoofBaseY: StoreyHeight * n,
+                RoofBaseY: MathF.Max(StoreyHeight * n, GroundTop),
                 Bays: Math.Max(3, (int)MathF.Floor((widthX - 4) / 4.2f)),
                 GalleryLength: MathF.Max(4, widthX - 2 * w),
                 GalleryStoreys: n - 1);

@@ -92,8 +92,8 @@ public sealed class SharedPropsTests
     [InlineData(40f, 25.1f, 6, 7.781f, 9.538f, 24.438f, 8, 5, 16.4f, 20.1f)]
     [InlineData(40f, 25.2f, 6, 7.8f, 9.6f, 24.4f, 8, 5, 16.4f, 20.1f)]
     [InlineData(12f, 12f, 4, 5.8f, 2f, 4f, 3, 3, 9.7f, 13.4f)]
-    [InlineData(34f, 22f, 1, 6.82f, 8.36f, 20.36f, 7, 0, 0f, 3.35f)]
-    [InlineData(34f, 22f, 0, 6.82f, 8.36f, 20.36f, 7, 0, 0f, 3.35f)]
+    [InlineData(34f, 22f, 1, 6.82f, 8.36f, 20.36f, 7, 0, 0f, 3.7f)]
+    [InlineData(34f, 22f, 0, 6.82f, 8.36f, 20.36f, 7, 0, 0f, 3.7f)]
     public void CourtyardLayoutFollowsItsSizeAndStoreys(float w, float d, int n, float wing, float side, float gallery, int bays, int galleryStoreys,
         float upper, float roof)
     {
@@ -125,8 +125,8 @@ public sealed class SharedPropsTests
         Assert.Equal(20 * 2 * 7 * (storeys - 1), e.Of(v.warmWindow).Count);
         Assert.Equal(2 * e.Of(v.warmWindow).Count, e.Of(v.shutterGreen).Count);
         var roofs = e.Of(v.slateRoof);
-        Near(3.35f * storeys, roofs.Min(p => p.Y));
-        Near(3.35f * storeys + 2.35f, roofs.Max(p => p.Y));
+        Near(MathF.Max(3.35f * storeys, 3.7f), roofs.Min(p => p.Y));
+        Near(MathF.Max(3.35f * storeys, 3.7f) + 2.35f, roofs.Max(p => p.Y));
         var walls = e.Of(v.gialloMilano);
         var rest = e.All.Except(roofs).ToList();
         if (storeys == 1)
