@@ -40,9 +40,12 @@ public sealed partial class TownMilanoMunicipio8View
             plan.portalMinHalfSpan, 5.25f, 1.15f, travertineCream, ministryBlue, ExamPortalHeader, ExamPortalSub);
         foreach (var (at, top, sub) in plan.totems)
             BuildExamLaneTotem(town, ResolveRegion(at.X, at.Y), at.X, at.Y, top, sub);
+        // At true scale the fountain beside the exam centre claims its ground before the metro entrances; the compact
+        // layout has it after them.
+        if (bounds.isTrueScale) BuildVedovellaFountain(town, ResolveRegion(plan.fountain.X, plan.fountain.Y), plan.fountain.X, plan.fountain.Y);
         foreach (var (at, station) in plan.metro)
             BuildMilanMetroEntrance(town, ResolveRegion(at.X, at.Y), at.X, at.Y, 0, station, metroRed, "M1");
-        BuildVedovellaFountain(town, ResolveRegion(plan.fountain.X, plan.fountain.Y), plan.fountain.X, plan.fountain.Y);
+        if (!bounds.isTrueScale) BuildVedovellaFountain(town, ResolveRegion(plan.fountain.X, plan.fountain.Y), plan.fountain.X, plan.fountain.Y);
         foreach (var c in plan.courtyards)
             BuildCasaDiRinghieraCourtyard(town, ResolveRegion(c.At.X, c.At.Y), c.At.X, c.At.Y, c.WidthX, c.DepthZ, 0, c.Storeys, c.Wall, c.Roof);
         foreach (var (at, spread, count) in plan.trees)
