@@ -17,6 +17,8 @@ static class MilanoDistrictCut
 
     /// <summary>A street within this distance of a landmark stays in the cut, m.</summary>
     const double LandmarkReach = 350;
+    /// <summary>The courtyard ring the scene lays round Bonola reaches 170 m from it, a block's half beyond.</summary>
+    const double GallarateseReach = 230;
 
     /// <summary>Every footprint keeps this far off a road's kerb, a junction's disc, a car park and a bay, m: above the scene audit's 2.25.</summary>
     public const float Clearance = 2.6f;
@@ -101,8 +103,10 @@ static class MilanoDistrictCut
         [
             .. landmarks,
             .. w.obstacles.Where(o => InCut(o.center, words) && clear.IsClear(o)
-                // The exam centre's own buildings stand where the city's block did.
+                // The exam centre's own buildings stand where the city's block did, and the Gallaratese courtyards
+                // round Bonola where the city's blocks did.
                 && V2.Distance(At(o.center), At(exam.center)) > 110
+                && V2.Distance(At(o.center), words[MilanoM8Keywords.Bonola]) > GallarateseReach
                 && !landmarks.Any(l => TownMath.Overlap(l.center, l.heading_degrees, l.size.x + 2 * Clearance, l.size.z + 2 * Clearance,
                     o.center, o.heading_degrees, o.size.x, o.size.z))),
         ];

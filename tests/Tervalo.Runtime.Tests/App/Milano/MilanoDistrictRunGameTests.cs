@@ -95,13 +95,10 @@ public sealed class MilanoDistrictRunGameTests : IDisposable
         var district = drive.GetProperty("milano_district");
         var package = district.GetProperty("package");
         Assert.Equal((version, "municipio_8"), (package.GetProperty("content_version").GetString(), package.GetProperty("municipio").GetString()));
-        // The scene's own fields are null until the shown world carries a Municipio 8 scene, then they name it.
-        if (district.GetProperty("root").ValueKind != JsonValueKind.Null)
-        {
-            Assert.StartsWith("Milano Municipio 8 / ", district.GetProperty("root").GetString());
-            Assert.NotEmpty(district.GetProperty("active_regions").EnumerateArray());
-            Assert.Equal(0, district.GetProperty("counters").GetProperty("road_intrusions").GetInt32());
-        }
+        // The shown world carries its Municipio 8 scene, clear of the roads.
+        Assert.Equal("Milano Municipio 8 / " + version, district.GetProperty("root").GetString());
+        Assert.NotEmpty(district.GetProperty("active_regions").EnumerateArray());
+        Assert.Equal(0, district.GetProperty("counters").GetProperty("road_intrusions").GetInt32());
         // The pack folder holds nothing of the district.
         var packs = Path.Combine(Data, TownMapPacks.FolderName);
         Assert.Empty(Directory.Exists(packs) ? Directory.GetFiles(packs, "*", SearchOption.AllDirectories) : []);

@@ -1,0 +1,49 @@
+using Tervalo.ContentGen.Milano;
+using Tervalo.Core.World;
+using Tervalo.Runtime.World;
+using View = Tervalo.Runtime.Milano.TownMilanoMunicipio8View;
+
+namespace Tervalo.Runtime.Tests.Milano.Municipio8;
+
+/// <summary>
+/// The scene on the two generated district worlds a scripted run drives: everything it places keeps clear of the
+/// roads, the west district stands whole, every stop is built, and the courtyards stand on open ground rather than
+/// inside the world's own building blocks (which the OSM batcher draws beside the scene).
+/// </summary>
+[Collection(DistrictStatics.Name)]
+public sealed class GeneratedDistrictSceneTests
+{
+    static readonly Lazy<TownDefinition> TrueScale = new(() => MilanoDistrictPack.Build(compact: false).world!);
+    static readonly Lazy<TownDefinition> Compact = new(() => MilanoDistrictPack.Build(compact: true).world!);
+
+    public GeneratedDistrictSceneTests() => TownShaders.EnsureRegistered();
+
+    public static TheoryData<bool> Layouts => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_scene_on_a_generated_world_is_whole_and_clear_of_its_roads(bool trueScale)
+    {
+        var town = trueScale ? TrueScale.Value : Compact.Value;
+        var view = new View(town, null, null, null, null, null);
+        try
+        {
+            Assert.Equal(trueScale, view.bounds.isTrueScale);
+            Assert.Equal(0, view.RoadIntrusionCount);
+            Assert.Equal(12, View.LastBuiltAtmStopCount);
+            // The exam centre's two buildings and the eight Gallaratese courtyards; three metro entrances.
+            Assert.Equal((10, 3), (view.BuiltBuildingCount, view.BuiltMetroEntranceCount));
+            // Twelve stops, three entrances, the fountain, the portal's pier, three lane totems, the two exam buildings.
+            Assert.Equal(22, view.LandmarkCount);
+            var osm = (town.obstacles ?? []).Where(o => o.id?.Contains(".osm.", StringComparison.Ordinal) == true).ToList();
+            var inside = view.placedFootprints.items.Where(fp => fp.halfW > 10 && osm.Any(o =>
+                TownMath.Overlap(new TownPoint(fp.cx, 0, fp.cz), fp.headingDeg, 2 * fp.halfW, 2 * fp.halfL, o.center, o.heading_degrees, o.size.x, o.size.z)))
+                .Select(fp => $"({fp.cx:0}, {fp.cz:0})").ToList();
+            Assert.True(inside.Count == 0, "buildings inside the world's blocks at " + string.Join(", ", inside));
+        }
+        finally
+        {
+            view.Dispose();
+        }
+    }
+}
